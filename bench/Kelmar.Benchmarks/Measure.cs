@@ -1,0 +1,75 @@
+using System.Diagnostics;
+
+namespace Kelmar.Benchmarks;
+
+/// <summary>The ways a figure is taken. Each warms its work up first, so that optimised code is what is timed.</summary>
+static class Measure
+{
+    const int Samples = 21;
+    static readonly TimeSpan WarmUpTime = TimeSpan.FromSeconds(1);
+    static readonly TimeSpan SampleTime = TimeSpan.FromMilliseconds(20);
+
+    /// <summary>The median time of one call, in milliseconds.</summary>
+    public static double Milliseconds(Action work)
+    {
+        WarmUp(work);
+        return Median(() => Sample(work));
+    }
+
+    /// <summary>How many times as long the work takes as the baseline. The two alternate, so drift hits both.</summary>
+    public static double Ratio(Action work, Action baseline)
+    {
+        WarmUp(work);
+        WarmUp(baseline);
+        return Median(() => Sample(work) / Sample(baseline));
+    }
+
+    /// <summary>The time, in milliseconds, within which the given percentage of calls end.</summary>
+    public static double Percentile(double percent, int calls, Action work)
+    {
+        WarmUp(work);
+        var times = new double[calls];
+        for (int i = 0; i < calls; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            work();
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+
+        Array.Sort(times);
+        return times[(int)Math.Ceiling(calls * percent / 100) - 1];
+    }
+
+    /// <summary>The managed bytes that one call allocates on this thread.</summary>
+    public static double Bytes(Action work, int calls = 200)
+    {
+        WarmUp(work);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < calls; i++)
+            work();
+
+        return (double)(GC.GetAllocatedBytesForCurrentThread() - before) / calls;
+    }
+
+    static void WarmUp(Action work) => Repeat(work, WarmUpTime);
+
+    static double Sample(Action work) => Repeat(work, SampleTime);
+
+    static double Repeat(Action work, TimeSpan duration)
+    {
+        long start = Stopwatch.GetTimestamp();
+        int calls = 0;
+        TimeSpan elapsed;
+        do
+        {
+            work();
+            calls++;
+            elapsed = Stopwatch.GetElapsedTime(start);
+        }
+        while (elapsed < duration);
+
+        return elapsed.TotalMilliseconds / calls;
+    }
+
+    static double Median(Func<double> sample) => Enumerable.Range(0, Samples).Select(_ => sample()).Order().ElementAt(Samples / 2);
+}
