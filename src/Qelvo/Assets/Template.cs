@@ -1,0 +1,21 @@
+namespace Qelvo;
+
+/// <summary>A tree of scene objects that is not part of the scene and never wakes. Its clones do.</summary>
+public sealed class Template : Asset
+{
+    /// <param name="root">A tree begun with <see cref="SceneObject.CreateDormant"/>.</param>
+    public Template(SceneObject root)
+    {
+        if (!root.IsDormant)
+            throw new ArgumentException("A template's objects must be dormant.", nameof(root));
+
+        Root = root;
+        Name = root.Name;
+    }
+
+    public SceneObject Root { get; }
+
+    public SceneObject Instantiate(Transform? parent = null) => Root.Clone(parent);
+
+    protected override void OnDestroy() => Root.DestroyNow();
+}

@@ -1,0 +1,126 @@
+using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
+
+namespace Qelvo;
+
+/// <summary>The frame loop. A host makes one, on the thread that becomes the main thread, and runs its frames.</summary>
+public sealed class Engine : IDisposable
+{
+    static Engine? current;
+
+    readonly int mainThread = Environment.CurrentManagedThreadId;
+    readonly ConcurrentQueue<Action> posted = new();
+    readonly Stack<(EngineSystem System, Action Forget)> created = new();
+    EngineSystem[] systems = [];
+
+    /// <param name="clock">Where all time comes from.</param>
+    /// <param name="longestFrame">Game time advances by at most this much in a frame, however long the host stalled.</param>
+    public Engine(IClock clock, float longestFrame = float.PositiveInfinity)
+    {
+        if (current is not null)
+            throw new InvalidOperationException("An engine is already running.");
+
+        current = this;
+        Time.Reset(clock, longestFrame);
+    }
+
+    public static Engine Current => current ?? throw new InvalidOperationException("No engine is running.");
+
+    public static bool IsRunning => current is not null;
+
+    public static bool IsMainThread => current?.mainThread == Environment.CurrentManagedThreadId;
+
+    /// <summary>The exit code that was asked for, or none while the host should go on running frames.</summary>
+    public int? ExitCode { get; private set; }
+
+    /// <summary>The running engine's instance of a system. Only the main thread may be the first to ask.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static T Get<T>() where T : EngineSystem, new() => Slot<T>.Instance ?? Current.Create<T>();
+
+    /// <summary>Runs an action on the main thread at the start of the next frame. Any thread may call this.</summary>
+    public static void Post(Action action) => current?.posted.Enqueue(action);
+
+    /// <summary>Asks the host to stop after this frame.</summary>
+    public static void Quit(int exitCode = 0) => Current.ExitCode ??= exitCode;
+
+    public void RunFrame()
+    {
+        var updates = Get<UpdateScheduler>();
+        var routines = Get<RoutineScheduler>();
+
+        Time.BeginFrame();
+        Notify(static system => system.OnBeginFrame());
+        RunPosted();
+        updates.RunStarts();
+        while (Time.TryBeginFixedStep())
+        {
+            updates.RunFixedUpdates();
+            Notify(static system => system.OnAfterFixedUpdate());
+        }
+
+        updates.RunStarts();
+        updates.RunUpdates();
+        Get<DelayedCalls>().RunDue();
+        routines.Resume(atEndOfFrame: false);
+        updates.RunStarts();
+        Notify(static system => system.OnAnimate());
+        updates.RunLateUpdates();
+        updates.RunStarts();
+        Notify(static system => system.OnAfterLateUpdate());
+        Notify(static system => system.OnRender());
+        routines.Resume(atEndOfFrame: true);
+        Get<DestructionQueue>().Flush();
+        Notify(static system => system.OnEndFrame());
+    }
+
+    /// <summary>Tells the components that the player has left the application, or is back.</summary>
+    public void SetPaused(bool paused) =>
+        Get<Hierarchy>().Announce(paused, static (component, value) => component.OnPause(value));
+
+    /// <summary>Tells the components that the application ends, destroys every scene object and shuts the systems down.</summary>
+    public void Dispose()
+    {
+        if (current != this)
+            return;
+
+        var hierarchy = Get<Hierarchy>();
+        hierarchy.Announce(0, static (component, _) => component.OnQuit());
+        hierarchy.DestroyRoots(includeKept: true);
+        Get<DestructionQueue>().Flush();
+
+        while (created.TryPop(out var entry))
+        {
+            Guarded.Run(entry.System, static system => system.OnShutDown());
+            entry.Forget();
+        }
+
+        EngineLog.ForgetListeners();
+        current = null;
+    }
+
+    T Create<T>() where T : EngineSystem, new()
+    {
+        var system = Slot<T>.Instance = new T();
+        created.Push((system, static () => Slot<T>.Instance = null));
+        systems = [.. systems.Append(system).OrderBy(each => each.Order)];
+        return system;
+    }
+
+    void Notify(Action<EngineSystem> hook)
+    {
+        foreach (var system in systems)
+            Guarded.Run(system, hook);
+    }
+
+    void RunPosted()
+    {
+        // What these actions post in turn waits for the next frame.
+        for (int left = posted.Count; left > 0 && posted.TryDequeue(out var action); left--)
+            Guarded.Run(action, static each => each());
+    }
+
+    static class Slot<T> where T : EngineSystem
+    {
+        public static T? Instance;
+    }
+}

@@ -1,0 +1,99 @@
+namespace Qelvo;
+
+/// <summary>The frame's time, in seconds. All of it comes from the host's clock.</summary>
+public static class Time
+{
+    public const float FixedDelta = 0.02f;
+    const int DefaultFrameRate = 60;
+    const float Smoothing = 0.2f;
+
+    static IClock clock = new SystemClock();
+    static float longestFrame;
+    static float frameDelta;
+    static double origin;
+    static double frameStart;
+    static double gameTime;
+    static double fixedTime;
+    static double loadTime;
+
+    /// <summary>The scaled length of this frame; <see cref="FixedDelta"/> during a fixed update.</summary>
+    public static float Delta { get; private set; }
+
+    public static float UnscaledDelta { get; private set; }
+
+    /// <summary>A running average of <see cref="Delta"/>.</summary>
+    public static float SmoothDelta { get; private set; }
+
+    /// <summary>The scaled time at the start of this frame.</summary>
+    public static float GameTime => (float)gameTime;
+
+    /// <summary>The unscaled time at the start of this frame.</summary>
+    public static float UnscaledTime => (float)PreciseUnscaledTime;
+
+    /// <summary>The unscaled time at this very moment.</summary>
+    public static float RealTime => (float)(clock.Seconds - origin);
+
+    /// <summary>The scaled time since the last scene was loaded.</summary>
+    public static float SinceLoad => (float)(gameTime - loadTime);
+
+    public static int FrameCount { get; private set; }
+
+    /// <summary>How fast game time runs. Zero stops it; a negative value or one that is no number is refused.</summary>
+    public static float Scale
+    {
+        get;
+        set
+        {
+            if (float.IsFinite(value) && value >= 0)
+                field = value;
+            else
+                EngineLog.Error($"The time scale cannot be {value}.");
+        }
+    } = 1;
+
+    /// <summary>The frames a second that a real-time host aims at.</summary>
+    public static int TargetFrameRate { get; set; } = DefaultFrameRate;
+
+    public static DateTime UtcNow => clock.UtcNow;
+
+    public static DateTime Now => clock.UtcNow.ToLocalTime();
+
+    internal static double PreciseGameTime => gameTime;
+
+    internal static double PreciseUnscaledTime => frameStart - origin;
+
+    internal static void Reset(IClock hostClock, float longestHostFrame)
+    {
+        clock = hostClock;
+        longestFrame = longestHostFrame;
+        origin = frameStart = clock.Seconds;
+        gameTime = fixedTime = loadTime = 0;
+        Delta = UnscaledDelta = SmoothDelta = frameDelta = 0;
+        FrameCount = 0;
+        Scale = 1;
+        TargetFrameRate = DefaultFrameRate;
+    }
+
+    internal static void BeginFrame()
+    {
+        double now = clock.Seconds;
+        UnscaledDelta = (float)(now - frameStart);
+        frameStart = now;
+        Delta = frameDelta = MathF.Min(UnscaledDelta, longestFrame) * Scale;
+        SmoothDelta = FrameCount == 0 ? Delta : Scalar.Lerp(SmoothDelta, Delta, Smoothing);
+        gameTime += Delta;
+        FrameCount++;
+    }
+
+    internal static bool TryBeginFixedStep()
+    {
+        bool isDue = fixedTime + FixedDelta <= gameTime;
+        if (isDue)
+            fixedTime += FixedDelta;
+
+        Delta = isDue ? FixedDelta : frameDelta;
+        return isDue;
+    }
+
+    internal static void MarkLoad() => loadTime = gameTime;
+}

@@ -1,0 +1,46 @@
+using System.Diagnostics;
+
+namespace Qelvo;
+
+/// <summary>The log. Any thread may write to it.</summary>
+public static class EngineLog
+{
+    static bool isNotifying;
+
+    /// <summary>Raised for the main thread's records. What a listener itself logs is written out but not announced.</summary>
+    public static event Action<LogRecord>? Logged;
+
+    /// <summary>Receives every record, on the thread that logged it.</summary>
+    public static Action<LogRecord> Output { get; set; } = WriteToConsole;
+
+    public static void Info(string? text) => Write(LogKind.Information, text);
+
+    public static void Warning(string? text) => Write(LogKind.Warning, text);
+
+    public static void Error(string? text) => Write(LogKind.Error, text);
+
+    public static void Assertion(string? text) => Write(LogKind.Assertion, text);
+
+    public static void Exception(Exception exception) =>
+        Write(LogKind.Exception, $"{exception.GetType().Name}: {exception.Message}", exception.StackTrace);
+
+    public static void WriteToConsole(LogRecord record) => Console.WriteLine(record.ToString());
+
+    internal static void ForgetListeners() => Logged = null;
+
+    static void Write(LogKind kind, string? text, string? stack = null)
+    {
+        var listeners = Engine.IsMainThread && !isNotifying ? Logged : null;
+        stack ??= listeners is null ? "" : new StackTrace(skipFrames: 2).ToString();
+        var record = new LogRecord(text ?? "", stack, kind);
+        Output(record);
+        if (listeners is null)
+            return;
+
+        isNotifying = true;
+        foreach (var listener in Delegate.EnumerateInvocationList(listeners))
+            Guarded.Run(record, listener);
+
+        isNotifying = false;
+    }
+}

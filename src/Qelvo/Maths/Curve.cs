@@ -1,0 +1,73 @@
+namespace Qelvo;
+
+/// <summary>A value over time: cubic pieces between keys. With no keys it is 0 everywhere.</summary>
+[Serialized]
+public sealed class Curve
+{
+    public CurveWrap Wrap;
+
+    public Curve() { }
+
+    public Curve(params CurveKey[] keys) => Keys = keys;
+
+    /// <summary>In order of time.</summary>
+    [Serialized]
+    public CurveKey[] Keys { get; set => field = [.. value.OrderBy(key => key.Time)]; } = [];
+
+    /// <summary>The time of the last key.</summary>
+    public float EndTime => Keys is [.., var last] ? last.Time : 0;
+
+    public static Curve Linear(float startTime, float startValue, float endTime, float endValue) =>
+        Through(new(startTime, startValue), new(endTime, endValue));
+
+    public static Curve EaseInOut(float startTime, float startValue, float endTime, float endValue) =>
+        new(new CurveKey(startTime, startValue), new CurveKey(endTime, endValue));
+
+    /// <summary>Straight lines through points (time, value) that are given in order.</summary>
+    public static Curve Through(params ReadOnlySpan<Vector2> points)
+    {
+        var keys = new CurveKey[points.Length];
+        for (int i = 0; i < keys.Length; i++)
+        {
+            keys[i] = new CurveKey(points[i].X, points[i].Y);
+            if (i > 0 && points[i] - points[i - 1] is { X: > 0 } step)
+                keys[i - 1].OutSlope = keys[i].InSlope = step.Y / step.X;
+        }
+
+        return new Curve(keys);
+    }
+
+    public float Evaluate(float time)
+    {
+        var keys = Keys;
+        if (keys.Length == 0)
+            return 0;
+
+        float start = keys[0].Time, length = EndTime - start;
+        time = Wrap switch
+        {
+            CurveWrap.Loop => start + Scalar.Repeat(time - start, length),
+            CurveWrap.PingPong => start + Scalar.PingPong(time - start, length),
+            _ => time,
+        };
+        if (!(time > start))
+            return keys[0].Value;
+
+        for (int i = 1; i < keys.Length; i++)
+        {
+            if (time < keys[i].Time)
+                return Between(keys[i - 1], keys[i], time);
+        }
+
+        return keys[^1].Value;
+    }
+
+    static float Between(in CurveKey from, in CurveKey to, float time)
+    {
+        if (float.IsInfinity(from.OutSlope) || float.IsInfinity(to.InSlope))
+            return from.Value;
+
+        float span = to.Time - from.Time, t = (time - from.Time) / span, rest = 1 - t;
+        return from.Value + (to.Value - from.Value) * t * t * (3 - 2 * t) + span * t * rest * (from.OutSlope * rest - to.InSlope * t);
+    }
+}

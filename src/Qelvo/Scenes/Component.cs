@@ -1,0 +1,171 @@
+namespace Qelvo;
+
+/// <summary>A piece of behaviour or data on a scene object. An exception in a callback is logged and ends only that callback.</summary>
+public abstract partial class Component : EngineObject
+{
+    bool enabled = true;
+    Stage stage;
+    List<Routine>? routines;
+
+    enum Stage : byte
+    {
+        Asleep,
+        Waking,
+        Awake,
+        Dying,
+        Notified,
+    }
+
+    // Set by the add, which is the only way into a scene.
+    public SceneObject SceneObject { get; private set; } = null!;
+
+    public Transform Transform => SceneObject.Transform;
+
+    /// <summary>The name of the scene object.</summary>
+    public sealed override string Name { get => SceneObject.Name; set => SceneObject.Name = value; }
+
+    [Serialized]
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            enabled = value;
+            if (SceneObject is not null)
+                Reconcile();
+        }
+    }
+
+    /// <summary>True from <see cref="OnEnable"/> until <see cref="OnDisable"/>.</summary>
+    public bool IsActiveAndEnabled { get; private set; }
+
+    internal bool HasWoken { get; private set; }
+
+    internal UpdateScheduler.Ticket Schedule;
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+
+    public Component? GetComponent(string typeName) => SceneObject.GetComponent(typeName);
+
+    public T? GetComponentInParents<T>() where T : class => SceneObject.GetComponentInParents<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        SceneObject.GetComponentInChildren<T>(includeInactive);
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class =>
+        SceneObject.GetComponentsInChildren<T>(includeInactive);
+
+    /// <summary>Runs a routine up to its first wait. It ends early when the object is deactivated or this component destroyed.</summary>
+    public Routine StartRoutine(IEnumerator<Wait> steps)
+    {
+        var routine = new Routine(steps, routines ??= []);
+        if (SceneObject.IsActiveInHierarchy && stage < Stage.Notified)
+        {
+            routine.Start();
+        }
+        else
+        {
+            EngineLog.Error($"A routine cannot start on the inactive object '{Name}'.");
+            routine.Stop();
+        }
+
+        return routine;
+    }
+
+    public void StopAllRoutines()
+    {
+        while (routines is [.., var last])
+            last.Stop();
+    }
+
+    /// <summary>Calls a method of this component by name after some game time, even if it is inactive or disabled by then.</summary>
+    public void CallLater(string method, float seconds) => Engine.Get<DelayedCalls>().Add(this, method, seconds);
+
+    /// <summary>Cancels the pending calls of one method, or all of them.</summary>
+    public void CancelCalls(string? method = null) => Engine.Get<DelayedCalls>().Cancel(this, method);
+
+    public override void DestroyNow()
+    {
+        if (stage >= Stage.Dying || SceneObject.IsBeingDestroyed)
+            return;
+
+        stage = Stage.Dying;
+        Reconcile();
+        NotifyDestroyed();
+        MarkDestroyed();
+        SceneObject.Remove(this);
+    }
+
+    /// <summary>Runs once, when the object is first active, whether or not the component is enabled.</summary>
+    protected virtual void OnWake() { }
+
+    protected virtual void OnEnable() { }
+
+    /// <summary>Runs once, before the first update.</summary>
+    protected internal virtual void OnStart() { }
+
+    protected internal virtual void OnFixedUpdate() { }
+
+    protected internal virtual void OnUpdate() { }
+
+    protected internal virtual void OnLateUpdate() { }
+
+    protected virtual void OnDisable() { }
+
+    /// <summary>Runs once, if the component ever woke.</summary>
+    protected virtual void OnDestroy() { }
+
+    protected internal virtual void OnPause(bool paused) { }
+
+    protected internal virtual void OnQuit() { }
+
+    /// <summary>The object or one of its ancestors has a new parent. Runs after any enabling or disabling that this caused.</summary>
+    protected internal virtual void OnParentChanged() { }
+
+    /// <summary>The object is on another layer. Runs on components that have not woken, too.</summary>
+    protected internal virtual void OnLayerChanged() { }
+
+    internal void AttachTo(SceneObject owner) =>
+        SceneObject = SceneObject is null ? owner : throw new InvalidOperationException($"{this} is on a scene object already.");
+
+    /// <summary>Makes whichever callbacks bring the component in line with its flags and its object's. Safe to repeat.</summary>
+    internal void Reconcile()
+    {
+        if (stage == Stage.Asleep && SceneObject is { IsActiveInHierarchy: true, IsBeingDestroyed: false })
+            Wake();
+
+        bool shouldRun = stage == Stage.Awake && enabled && SceneObject is { IsActiveInHierarchy: true, IsBeingDestroyed: false };
+        if (!SceneObject.IsActiveInHierarchy)
+            StopAllRoutines();
+
+        if (shouldRun == IsActiveAndEnabled)
+            return;
+
+        IsActiveAndEnabled = shouldRun;
+        Engine.Get<UpdateScheduler>().Refresh(this);
+        Guarded.Run(this, shouldRun ? static component => component.OnEnable() : static component => component.OnDisable());
+    }
+
+    internal void NotifyDestroyed()
+    {
+        if (stage == Stage.Notified)
+            return;
+
+        stage = Stage.Notified;
+        if (HasWoken)
+            Guarded.Run(this, static component => component.OnDestroy());
+
+        StopAllRoutines();
+    }
+
+    internal void MarkDestroyed() => IsDestroyed = true;
+
+    void Wake()
+    {
+        stage = Stage.Waking;
+        HasWoken = true;
+        Guarded.Run(this, static component => component.OnWake());
+        if (stage == Stage.Waking)
+            stage = Stage.Awake;
+    }
+}

@@ -1,0 +1,21 @@
+namespace Qelvo;
+
+/// <summary>The objects that wait for the end of a frame to be destroyed.</summary>
+sealed class DestructionQueue : EngineSystem
+{
+    readonly Queue<EngineObject> thisFrame = new();
+    readonly PriorityQueue<EngineObject, double> later = new();
+
+    public void Add(EngineObject target) => thisFrame.Enqueue(target);
+
+    public void Add(EngineObject target, float delay) => later.Enqueue(target, Time.PreciseGameTime + (delay > 0 ? delay : 0));
+
+    public void Flush()
+    {
+        while (later.TryPeek(out _, out double due) && due <= Time.PreciseGameTime)
+            thisFrame.Enqueue(later.Dequeue());
+
+        while (thisFrame.TryDequeue(out var target))
+            Guarded.Run(target, static each => each.DestroyNow());
+    }
+}

@@ -1,0 +1,88 @@
+using System.Reflection;
+
+namespace Qelvo;
+
+/// <summary>Calls a component's method by name, private ones too, with at most one argument.</summary>
+public static class NamedCall
+{
+    const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    static readonly Dictionary<(Type, string), Candidate[]> Known = [];
+
+    /// <summary>
+    /// Prefers a method that takes the argument to one that takes none. A method that is a routine is started.
+    /// An exception inside it is logged.
+    /// </summary>
+    /// <returns>Whether there is such a method.</returns>
+    public static bool TryInvoke(Component target, string method, object? argument = null)
+    {
+        if (Choose(CandidatesOf(target.GetType(), method), argument) is not { } chosen)
+            return false;
+
+        try
+        {
+            object? result = chosen.Parameter is null
+                ? chosen.Invoker.Invoke(target)
+                : chosen.Invoker.Invoke(target, Convert(argument, chosen.Parameter));
+            if (result is IEnumerator<Wait> steps)
+                target.StartRoutine(steps);
+        }
+        catch (Exception exception)
+        {
+            EngineLog.Exception(exception);
+        }
+
+        return true;
+    }
+
+    /// <summary>The parameter types of the methods of a name; none stands for a method without a parameter.</summary>
+    public static IEnumerable<Type?> ParametersOf(Type type, string method) => CandidatesOf(type, method).Select(each => each.Parameter);
+
+    static Candidate? Choose(Candidate[] candidates, object? argument)
+    {
+        Candidate? best = null;
+        int bestFit = 0;
+        foreach (var candidate in candidates)
+        {
+            int fit = Fit(candidate.Parameter, argument);
+            if (fit > bestFit)
+                (best, bestFit) = (candidate, fit);
+        }
+
+        return best;
+    }
+
+    static int Fit(Type? parameter, object? argument) =>
+        parameter is null ? 2
+        : argument is null ? (parameter.IsValueType ? 0 : 1)
+        : parameter.IsInstanceOfType(argument) ? 4
+        : argument.GetType().IsPrimitive && (parameter.IsPrimitive || parameter.IsEnum) ? 3
+        : 0;
+
+    static object? Convert(object? argument, Type parameter) =>
+        argument is null || parameter.IsInstanceOfType(argument) ? argument
+        : parameter.IsEnum ? Enum.ToObject(parameter, System.Convert.ToInt64(argument))
+        : System.Convert.ChangeType(argument, parameter);
+
+    static Candidate[] CandidatesOf(Type type, string method)
+    {
+        if (!Known.TryGetValue((type, method), out var candidates))
+            Known[(type, method)] = candidates = [.. Discover(type, method)];
+
+        return candidates;
+    }
+
+    static IEnumerable<Candidate> Discover(Type type, string name)
+    {
+        for (var owner = type; owner is not null && owner != typeof(Component); owner = owner.BaseType)
+        {
+            foreach (var method in owner.GetMethods(Declared).Where(each => each.Name == name && !each.IsGenericMethod))
+            {
+                if (method.GetParameters() is { Length: <= 1 } parameters)
+                    yield return new Candidate(MethodInvoker.Create(method), parameters.FirstOrDefault()?.ParameterType);
+            }
+        }
+    }
+
+    sealed record Candidate(MethodInvoker Invoker, Type? Parameter);
+}

@@ -1,0 +1,107 @@
+namespace Qelvo;
+
+/// <summary>A method that runs across frames. Its <c>finally</c> blocks run however it ends.</summary>
+public sealed class Routine : Operation
+{
+    // Lets twenty frames of 0.05 s count as one second, whichever way they round.
+    internal const double TimeTolerance = 1e-6;
+
+    readonly Stack<IEnumerator<Wait>> nesting = new();
+    readonly List<Routine> siblings;
+    Wait wait;
+    int waitingSinceFrame;
+    bool isAdvancing;
+    bool hasEnded;
+
+    internal Routine(IEnumerator<Wait> steps, List<Routine> siblings)
+    {
+        nesting.Push(steps);
+        this.siblings = siblings;
+        siblings.Add(this);
+    }
+
+    public override bool IsDone => hasEnded;
+
+    public void Stop()
+    {
+        if (hasEnded)
+            return;
+
+        hasEnded = true;
+        siblings.Remove(this);
+
+        // A routine that stops itself is unwound once it reaches its next wait.
+        if (!isAdvancing)
+            Unwind();
+    }
+
+    internal void Start()
+    {
+        Advance();
+        if (!hasEnded)
+            Engine.Get<RoutineScheduler>().Add(this);
+    }
+
+    internal void Resume(bool atEndOfFrame)
+    {
+        bool hasItsTurn = wait.What == Wait.Kind.EndOfFrame ? atEndOfFrame : !atEndOfFrame && waitingSinceFrame != Time.FrameCount;
+        if (!hasEnded && hasItsTurn)
+            Advance(onlyIfWaitIsOver: true);
+    }
+
+    void Advance(bool onlyIfWaitIsOver = false)
+    {
+        isAdvancing = true;
+        try
+        {
+            if (!onlyIfWaitIsOver || IsWaitOver())
+                RunToNextWait();
+        }
+        catch (Exception exception)
+        {
+            EngineLog.Exception(exception);
+            Stop();
+        }
+
+        isAdvancing = false;
+        if (hasEnded)
+            Unwind();
+    }
+
+    void RunToNextWait()
+    {
+        while (!hasEnded && nesting.TryPeek(out var steps))
+        {
+            if (!steps.MoveNext())
+            {
+                nesting.Pop().Dispose();
+                continue;
+            }
+
+            wait = steps.Current;
+            waitingSinceFrame = Time.FrameCount;
+            if (wait.Subject is IEnumerator<Wait> nested && wait.What == Wait.Kind.Nested)
+                nesting.Push(nested);
+            else if (wait.Subject is null || !IsWaitOver())
+                return;
+        }
+
+        Stop();
+    }
+
+    bool IsWaitOver() => wait.What switch
+    {
+        Wait.Kind.GameTime => !(Time.PreciseGameTime + TimeTolerance < wait.Deadline),
+        Wait.Kind.UnscaledTime => !(Time.PreciseUnscaledTime + TimeTolerance < wait.Deadline),
+        Wait.Kind.Condition => wait.Subject is Func<bool> condition && condition(),
+        Wait.Kind.Operation => wait.Subject is Operation { IsDone: true },
+        _ => true,
+    };
+
+    void Unwind()
+    {
+        wait = default;
+        while (nesting.TryPop(out var steps))
+            Guarded.Run(steps, static each => each.Dispose());
+    }
+}

@@ -1,0 +1,190 @@
+namespace Qelvo;
+
+/// <summary>A node of the scene: a name, a place in the hierarchy and the components that give it behaviour.</summary>
+public sealed partial class SceneObject : EngineObject
+{
+    LinkedListNode<SceneObject>? rootEntry;
+    bool isDormantRoot;
+
+    public SceneObject(string name = "Object", Transform? parent = null) : this(name, parent, dormant: false) { }
+
+    SceneObject(string name, Transform? parent, bool dormant)
+    {
+        Name = name;
+        isDormantRoot = dormant;
+        Transform = new Transform();
+        Attach(Transform);
+        if (parent is null)
+            OnParentChanged();
+        else
+            Transform.SetParent(parent, keepWorldPose: false);
+    }
+
+    public override string Name { get; set; }
+
+    public Transform Transform { get; }
+
+    /// <exception cref="ArgumentException">The tag is not defined.</exception>
+    public string Tag { get; set => field = Tags.Require(value); } = Tags.None;
+
+    public int Layer
+    {
+        get;
+        set
+        {
+            if (!Layers.IsValid(value))
+            {
+                EngineLog.Error($"'{Name}' cannot be put on layer {value}: layers run from 0 to {Layers.Count - 1}.");
+                return;
+            }
+
+            if (field == value)
+                return;
+
+            field = value;
+            foreach (var component in components)
+                component.OnLayerChanged();
+        }
+    }
+
+    /// <summary>The object's own flag. It takes part in the scene only while its ancestors' flags are set too.</summary>
+    public bool IsActive { get; private set; } = true;
+
+    public bool IsActiveInHierarchy { get; private set; }
+
+    /// <summary>Whether this top-level object and its children survive the loading of another scene.</summary>
+    public bool KeepAcrossLoads { get; set; }
+
+    /// <summary>Whether the object belongs to a tree outside the scene, such as a template's.</summary>
+    public bool IsDormant => Transform.Root.SceneObject.isDormantRoot;
+
+    internal bool IsBeingDestroyed { get; private set; }
+
+    /// <summary>Begins a tree that is no part of the scene and whose components do not wake.</summary>
+    public static SceneObject CreateDormant(string name) => new(name, parent: null, dormant: true);
+
+    /// <summary>Brings dormant trees into the scene. All of them can be found before the first component wakes.</summary>
+    public static void Admit(params ReadOnlySpan<SceneObject> roots)
+    {
+        using var affected = ScratchList<Component>.Rent();
+        foreach (var root in roots)
+        {
+            root.isDormantRoot = false;
+            root.UpdateRootEntry();
+            root.SpreadActivity(affected.Items);
+        }
+
+        Reconcile(affected.Items);
+    }
+
+    public void SetActive(bool active)
+    {
+        if (IsActive == active)
+            return;
+
+        IsActive = active;
+        RefreshActivity();
+    }
+
+    /// <summary>Makes a deep copy in the scene, with this object's local pose.</summary>
+    public SceneObject Clone(Transform? parent = null)
+    {
+        var copy = CloneDormant();
+        if (parent is null)
+            Admit(copy);
+        else
+            copy.Transform.SetParent(parent, keepWorldPose: false);
+
+        return copy;
+    }
+
+    /// <summary>Makes a deep copy at the top of the scene, placed before it wakes.</summary>
+    public SceneObject Clone(Vector3 position, Quaternion rotation)
+    {
+        var copy = CloneDormant();
+        copy.Transform.SetLocalPose(position, rotation);
+        Admit(copy);
+        return copy;
+    }
+
+    /// <summary>Makes a deep copy that wakes only once it is admitted or given a parent in the scene.</summary>
+    public SceneObject CloneDormant() =>
+        IsDestroyed ? throw new InvalidOperationException($"'{Name}' has been destroyed.") : Cloner.Clone(this);
+
+    public override void DestroyNow()
+    {
+        if (IsBeingDestroyed)
+            return;
+
+        using var objects = ScratchList<SceneObject>.Rent();
+        using var doomed = ScratchList<Component>.Rent();
+        Condemn(objects.Items, doomed.Items);
+
+        // The whole tree stays alive for its own callbacks, which often reach a sibling or a child.
+        Reconcile(doomed.Items);
+        foreach (var component in doomed.Items)
+            component.NotifyDestroyed();
+
+        foreach (var component in doomed.Items)
+            component.MarkDestroyed();
+
+        foreach (var each in objects.Items)
+            (each.IsDestroyed, each.IsActiveInHierarchy) = (true, false);
+
+        Transform.Detach();
+        UpdateRootEntry();
+    }
+
+    internal void OnParentChanged()
+    {
+        if (Transform.Parent is not null)
+            isDormantRoot = false;
+
+        UpdateRootEntry();
+        RefreshActivity();
+    }
+
+    static void Reconcile(List<Component> affected)
+    {
+        foreach (var component in affected)
+            component.Reconcile();
+    }
+
+    void Condemn(List<SceneObject> objects, List<Component> doomed)
+    {
+        IsBeingDestroyed = true;
+        objects.Add(this);
+        doomed.AddRange(components);
+        foreach (var child in Transform.Children)
+            child.SceneObject.Condemn(objects, doomed);
+    }
+
+    void UpdateRootEntry()
+    {
+        bool isRoot = Transform.Parent is null && !isDormantRoot && !IsDestroyed;
+        if (isRoot && rootEntry?.List is null)
+            Engine.Get<Hierarchy>().Roots.AddLast(rootEntry ??= new(this));
+        else if (!isRoot)
+            rootEntry?.List?.Remove(rootEntry);
+    }
+
+    // Flags first, callbacks second: a callback may change the tree again, and each component then catches up by itself.
+    void RefreshActivity()
+    {
+        using var affected = ScratchList<Component>.Rent();
+        SpreadActivity(affected.Items);
+        Reconcile(affected.Items);
+    }
+
+    void SpreadActivity(List<Component> affected)
+    {
+        bool active = IsActive && !IsDestroyed && (Transform.Parent?.SceneObject.IsActiveInHierarchy ?? !isDormantRoot);
+        if (active == IsActiveInHierarchy)
+            return;
+
+        IsActiveInHierarchy = active;
+        affected.AddRange(components);
+        foreach (var child in Transform.Children)
+            child.SceneObject.SpreadActivity(affected);
+    }
+}

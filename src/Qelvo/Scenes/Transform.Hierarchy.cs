@@ -1,0 +1,118 @@
+using System.Runtime.InteropServices;
+
+namespace Qelvo;
+
+public sealed partial class Transform
+{
+    Transform? parent;
+    List<Transform>? children;
+
+    /// <summary>Setting it keeps the world pose.</summary>
+    public Transform? Parent { get => parent; set => SetParent(value); }
+
+    public Transform Root => parent?.Root ?? this;
+
+    /// <summary>The children in order. Take a copy before a walk that moves or destroys any.</summary>
+    public ReadOnlySpan<Transform> Children => CollectionsMarshal.AsSpan(children);
+
+    public int ChildCount => children?.Count ?? 0;
+
+    public int SiblingIndex
+    {
+        get => parent?.children?.IndexOf(this) ?? 0;
+        set
+        {
+            if (parent?.children is { } siblings && siblings.Remove(this))
+                siblings.Insert(Scalar.Clamp(value, 0, siblings.Count), this);
+        }
+    }
+
+    public Transform GetChild(int index) =>
+        (uint)index < ChildCount ? Children[index] : throw new ArgumentException($"'{Name}' has no child {index}.");
+
+    /// <summary>Finds a child by name, or a descendant by a path such as "arm/hand", inactive ones too.</summary>
+    public Transform? Find(string? path) => string.IsNullOrEmpty(path) ? this : Follow(path);
+
+    /// <summary>Whether this is the given transform or lies below it.</summary>
+    public bool IsWithin(Transform ancestor) => this == ancestor || (parent?.IsWithin(ancestor) ?? false);
+
+    public void SetParent(Transform? newParent, bool keepWorldPose = true)
+    {
+        if (newParent == parent)
+            return;
+
+        if (WhyNotUnder(newParent) is { } reason)
+        {
+            EngineLog.Error($"The parent of '{Name}' cannot be changed: {reason}.");
+            return;
+        }
+
+        if (keepWorldPose)
+            AdoptSpaceOf(newParent);
+
+        Detach();
+        parent = newParent;
+        if (parent is not null)
+            (parent.children ??= []).Add(this);
+
+        Invalidate();
+        SceneObject.OnParentChanged();
+        AnnounceNewParent();
+    }
+
+    internal void Detach()
+    {
+        // From the back: pools hand out and take back their newest children.
+        parent?.children?.RemoveAt(parent.children.LastIndexOf(this));
+        parent = null;
+    }
+
+    string? WhyNotUnder(Transform? newParent) =>
+        SceneObject.IsBeingDestroyed ? "it has been destroyed"
+        : newParent is null ? null
+        : newParent.SceneObject.IsBeingDestroyed ? $"'{newParent.Name}' has been destroyed"
+        : newParent.IsWithin(this) ? $"'{newParent.Name}' lies within it"
+        : null;
+
+    void AdoptSpaceOf(Transform? newParent)
+    {
+        var (position, turn, world) = (Position, Rotation, LocalToWorld);
+        localPosition = newParent?.InverseTransformPoint(position) ?? position;
+        localRotation = newParent is null ? turn : (Quaternion.Conjugate(newParent.Rotation) * turn).Normalized();
+
+        var local = newParent is null ? world : world * newParent.WorldToLocal;
+        var axes = local * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(localRotation));
+        var scale = new Vector3(axes.M11, axes.M22, axes.M33);
+
+        // Rounding must not creep into the scale of an object that is pooled and re-parented for hours.
+        if (!scale.IsNear(localScale))
+            localScale = scale;
+    }
+
+    void AnnounceNewParent()
+    {
+        if (!SceneObject.IsActiveInHierarchy)
+            return;
+
+        using var below = ScratchList<Component>.Rent();
+        SceneObject.GetComponentsInChildren(below.Items);
+        foreach (var component in below.Items)
+        {
+            if (component.IsActiveAndEnabled)
+                Guarded.Run(component, static each => each.OnParentChanged());
+        }
+    }
+
+    Transform? Follow(ReadOnlySpan<char> path)
+    {
+        int slash = path.IndexOf('/');
+        var first = slash < 0 ? path : path[..slash];
+        foreach (var child in Children)
+        {
+            if (first.SequenceEqual(child.Name) && (slash < 0 ? child : child.Follow(path[(slash + 1)..])) is { } found)
+                return found;
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,211 @@
+namespace Qelvo;
+
+/// <summary>The position, rotation and scale of a scene object, and its place among its parent's children.</summary>
+public sealed partial class Transform : Component
+{
+    Vector3 localPosition;
+    Quaternion localRotation = Quaternion.Identity;
+    Vector3 localScale = Vector3.One;
+    Matrix4x4 localToWorld;
+    Quaternion rotation;
+    int version;
+
+    // While a transform is stale so are its descendants, which lets a second change stop at once.
+    bool isStale = true;
+
+    internal Transform() { }
+
+    /// <summary>
+    /// Raised when the world pose changes, and not again until somebody has read it. A handler should only take note,
+    /// and read the pose when it next needs it; this is how spatial indexes pass over what stands still.
+    /// </summary>
+    public event Action? Moved;
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            if (localPosition == value)
+                return;
+
+            localPosition = value;
+            Invalidate();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            if (localRotation == value)
+                return;
+
+            localRotation = value.Normalized();
+            Invalidate();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            if (localScale == value)
+                return;
+
+            localScale = value;
+            Invalidate();
+        }
+    }
+
+    public Vector3 LocalEulerAngles { get => localRotation.ToEuler(); set => LocalRotation = Rotations.Euler(value); }
+
+    public Vector3 Position
+    {
+        get => LocalToWorld.Translation;
+        set => LocalPosition = parent?.InverseTransformPoint(value) ?? value;
+    }
+
+    public Quaternion Rotation
+    {
+        get
+        {
+            Refresh();
+            return rotation;
+        }
+        set => LocalRotation = parent is null ? value : Quaternion.Conjugate(parent.Rotation) * value;
+    }
+
+    public Vector3 EulerAngles { get => Rotation.ToEuler(); set => Rotation = Rotations.Euler(value); }
+
+    /// <summary>The scale along the object's own axes with its ancestors' included; only approximate under a skew.</summary>
+    public Vector3 WorldScale
+    {
+        get
+        {
+            var axes = LocalToWorld * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(Rotation));
+            return new Vector3(axes.M11, axes.M22, axes.M33);
+        }
+    }
+
+    public Vector3 Forward { get => Rotation.Rotate(Vectors.Forward); set => Rotation = Rotations.Look(value, Vectors.Up, Rotation); }
+
+    public Vector3 Right => Rotation.Rotate(Vectors.Right);
+
+    public Vector3 Up => Rotation.Rotate(Vectors.Up);
+
+    /// <summary>For row vectors, as everywhere in System.Numerics: <c>Vector3.Transform(point, LocalToWorld)</c>.</summary>
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            Refresh();
+            return localToWorld;
+        }
+    }
+
+    /// <summary>An axis whose scale is zero maps to zero.</summary>
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            var fromParent = Matrix4x4.CreateTranslation(-localPosition)
+                * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(localRotation))
+                * Matrix4x4.CreateScale(localScale.Reciprocal());
+            return parent is null ? fromParent : parent.WorldToLocal * fromParent;
+        }
+    }
+
+    /// <summary>Differs from an earlier reading whenever the world pose may have changed since.</summary>
+    public int Version
+    {
+        get
+        {
+            Refresh();
+            return version;
+        }
+    }
+
+    /// <summary>The cheapest way to pose a bone. The rotation must be of unit length.</summary>
+    public void SetLocalPose(Vector3 position, Quaternion unitRotation)
+    {
+        localPosition = position;
+        localRotation = unitRotation;
+        Invalidate();
+    }
+
+    /// <summary>Puts the object at its parent's origin, unturned and unscaled.</summary>
+    public void ResetLocal()
+    {
+        localScale = Vector3.One;
+        SetLocalPose(Vector3.Zero, Quaternion.Identity);
+    }
+
+    public void LookAt(Vector3 target) => LookAt(target, Vectors.Up);
+
+    public void LookAt(Vector3 target, Vector3 up) => Rotation = Rotations.Look(target - Position, up, Rotation);
+
+    /// <summary>Moves along the object's own axes.</summary>
+    public void Translate(Vector3 offset) => Position += TransformDirection(offset);
+
+    /// <summary>Turns about the object's own axes.</summary>
+    public void Rotate(Vector3 eulerAngles) => LocalRotation = localRotation * Rotations.Euler(eulerAngles);
+
+    /// <summary>Orbits a world axis through a world point, turning as it goes.</summary>
+    public void RotateAround(Vector3 point, Vector3 axis, float degrees)
+    {
+        var turn = Rotations.AngleAxis(degrees, axis);
+        Position = point + turn.Rotate(Position - point);
+        Rotation = turn * Rotation;
+    }
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+
+    public Vector3 TransformVector(Vector3 local) => Vector3.TransformNormal(local, LocalToWorld);
+
+    public Vector3 TransformDirection(Vector3 local) => Rotation.Rotate(local);
+
+    public Vector3 InverseTransformPoint(Vector3 world) => FromParentSpace((parent?.InverseTransformPoint(world) ?? world) - localPosition);
+
+    public Vector3 InverseTransformVector(Vector3 world) => FromParentSpace(parent?.InverseTransformVector(world) ?? world);
+
+    public Vector3 InverseTransformDirection(Vector3 world) => Quaternion.Conjugate(Rotation).Rotate(world);
+
+    public override void DestroyNow() => EngineLog.Error($"The transform of '{Name}' goes only with its object.");
+
+    Vector3 FromParentSpace(Vector3 vector) => Quaternion.Conjugate(localRotation).Rotate(vector) * localScale.Reciprocal();
+
+    void Invalidate()
+    {
+        if (isStale)
+            return;
+
+        isStale = true;
+        Moved?.Invoke();
+        foreach (var child in Children)
+            child.Invalidate();
+    }
+
+    void Refresh()
+    {
+        if (isStale)
+            Recompute();
+    }
+
+    void Recompute()
+    {
+        localToWorld = Matrices.Compose(localPosition, localRotation, localScale);
+        rotation = localRotation;
+        if (parent is not null)
+        {
+            parent.Refresh();
+            localToWorld *= parent.localToWorld;
+            rotation = parent.rotation * localRotation;
+        }
+
+        isStale = false;
+        version++;
+    }
+}

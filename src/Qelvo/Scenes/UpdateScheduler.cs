@@ -1,0 +1,187 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Qelvo;
+
+/// <summary>Calls the starts and updates, in the order of enabling. A component is listed only for what its class overrides.</summary>
+sealed class UpdateScheduler : EngineSystem
+{
+    static readonly Dictionary<Type, Callbacks> Overridden = [];
+
+    readonly Queue<Component> starting = new();
+    readonly Roster<FixedUpdate> fixedUpdates = new();
+    readonly Roster<Update> updates = new();
+    readonly Roster<LateUpdate> lateUpdates = new();
+
+    [Flags]
+    enum Callbacks
+    {
+        Start = 1,
+        FixedUpdate = 2,
+        Update = 4,
+        LateUpdate = 8,
+    }
+
+    interface IPhase
+    {
+        static abstract ref int Place(Component component);
+
+        static abstract void Run(Component component);
+    }
+
+    /// <summary>Lists or unlists a component that has just been enabled or disabled.</summary>
+    public void Refresh(Component component)
+    {
+        var callbacks = CallbacksOf(component.GetType());
+        if (callbacks == 0)
+            return;
+
+        bool running = component.IsActiveAndEnabled;
+        if (running && !component.Schedule.HasStarted)
+        {
+            starting.Enqueue(component);
+            return;
+        }
+
+        fixedUpdates.Include(component, running && callbacks.HasFlag(Callbacks.FixedUpdate));
+        updates.Include(component, running && callbacks.HasFlag(Callbacks.Update));
+        lateUpdates.Include(component, running && callbacks.HasFlag(Callbacks.LateUpdate));
+    }
+
+    public void RunStarts()
+    {
+        while (starting.TryDequeue(out var component))
+        {
+            if (!component.IsActiveAndEnabled || component.Schedule.HasStarted)
+                continue;
+
+            component.Schedule.HasStarted = true;
+            Refresh(component);
+            Guarded.Run(component, static each => each.OnStart());
+        }
+    }
+
+    public void RunFixedUpdates() => fixedUpdates.Run();
+
+    public void RunUpdates() => updates.Run();
+
+    public void RunLateUpdates() => lateUpdates.Run();
+
+    static Callbacks CallbacksOf(Type type)
+    {
+        if (!Overridden.TryGetValue(type, out var callbacks))
+        {
+            Overridden[type] = callbacks = IfOverridden(type, nameof(Component.OnStart), Callbacks.Start)
+                | IfOverridden(type, nameof(Component.OnFixedUpdate), Callbacks.FixedUpdate)
+                | IfOverridden(type, nameof(Component.OnUpdate), Callbacks.Update)
+                | IfOverridden(type, nameof(Component.OnLateUpdate), Callbacks.LateUpdate);
+        }
+
+        return callbacks;
+    }
+
+    static Callbacks IfOverridden(Type type, string method, Callbacks callback) =>
+        type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic, [])?.DeclaringType == typeof(Component) ? 0 : callback;
+
+    /// <summary>What the scheduler keeps on each component. A place is an index plus one, so that zero means "not listed".</summary>
+    public struct Ticket
+    {
+        public bool HasStarted;
+        public int FixedUpdatePlace;
+        public int UpdatePlace;
+        public int LateUpdatePlace;
+    }
+
+    // The phases are structs so that each roster's loop is compiled with a direct virtual call in it.
+    struct FixedUpdate : IPhase
+    {
+        public static ref int Place(Component component) => ref component.Schedule.FixedUpdatePlace;
+
+        public static void Run(Component component) => component.OnFixedUpdate();
+    }
+
+    struct Update : IPhase
+    {
+        public static ref int Place(Component component) => ref component.Schedule.UpdatePlace;
+
+        public static void Run(Component component) => component.OnUpdate();
+    }
+
+    struct LateUpdate : IPhase
+    {
+        public static ref int Place(Component component) => ref component.Schedule.LateUpdatePlace;
+
+        public static void Run(Component component) => component.OnLateUpdate();
+    }
+
+    sealed class Roster<TPhase> where TPhase : struct, IPhase
+    {
+        readonly List<Component?> members = [];
+        bool hasGaps;
+        int next;
+
+        public void Include(Component component, bool included)
+        {
+            ref int place = ref TPhase.Place(component);
+            if (included && place == 0)
+            {
+                members.Add(component);
+                place = members.Count;
+            }
+            else if (!included && place != 0)
+            {
+                members[place - 1] = null;
+                place = 0;
+                hasGaps = true;
+            }
+        }
+
+        public void Run()
+        {
+            if (hasGaps)
+                CloseGaps();
+
+            // Whoever joins during the pass waits for the next one.
+            int end = members.Count;
+            for (next = 0; next < end;)
+            {
+                try
+                {
+                    RunUpTo(end);
+                }
+                catch (Exception exception)
+                {
+                    EngineLog.Exception(exception);
+                }
+            }
+        }
+
+        // Kept apart from the try block, which would force the loop's variables out of their registers.
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        void RunUpTo(int end)
+        {
+            for (int i = next; i < end; i++)
+            {
+                next = i + 1;
+                if (members[i] is { } component)
+                    TPhase.Run(component);
+            }
+        }
+
+        void CloseGaps()
+        {
+            int kept = 0;
+            for (int i = 0; i < members.Count; i++)
+            {
+                if (members[i] is not { } component)
+                    continue;
+
+                members[kept++] = component;
+                TPhase.Place(component) = kept;
+            }
+
+            members.RemoveRange(kept, members.Count - kept);
+            hasGaps = false;
+        }
+    }
+}

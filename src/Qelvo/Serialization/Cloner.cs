@@ -1,0 +1,88 @@
+using System.Collections;
+
+namespace Qelvo;
+
+/// <summary>Copies a tree of scene objects. References into the tree lead into the copy; all others stay as they are.</summary>
+sealed class Cloner
+{
+    readonly Dictionary<EngineObject, EngineObject> copies = [];
+    readonly List<(Component Source, Component Copy)> components = [];
+
+    public static SceneObject Clone(SceneObject source)
+    {
+        var cloner = new Cloner();
+        var root = SceneObject.CreateDormant(source.Name + "(Clone)");
+        cloner.CopyStructure(source, root);
+        foreach (var (original, copy) in cloner.components)
+            cloner.CopyMembers(original, copy);
+
+        return root;
+    }
+
+    static bool IsImmutable(Type type) => type.IsPrimitive || type.IsEnum || type == typeof(string);
+
+    void CopyStructure(SceneObject source, SceneObject copy)
+    {
+        copy.Tag = source.Tag;
+        copy.Layer = source.Layer;
+        copy.SetActive(source.IsActive);
+        copy.Transform.SetLocalPose(source.Transform.LocalPosition, source.Transform.LocalRotation);
+        copy.Transform.LocalScale = source.Transform.LocalScale;
+        copies[source] = copy;
+        copies[source.Transform] = copy.Transform;
+
+        foreach (var component in source.Components[1..])
+        {
+            var twin = copy.AddComponent(component.GetType());
+            copies[component] = twin;
+            components.Add((component, twin));
+        }
+
+        foreach (var child in source.Transform.Children)
+            CopyStructure(child.SceneObject, new SceneObject(child.Name, copy.Transform));
+    }
+
+    object CopyMembers(object source, object target)
+    {
+        var members = SerializedMember.Of(source.GetType());
+        for (int i = 0; i < members.Count; i++)
+            members[i].SetValue(target, Copy(members[i].GetValue(source)));
+
+        return target;
+    }
+
+    object? Copy(object? value) => value switch
+    {
+        null => null,
+        EngineObject reference => copies.GetValueOrDefault(reference, reference),
+        Vector2 or Vector3 or Vector4 or Quaternion or Matrix4x4 or Color => value,
+        _ when IsImmutable(value.GetType()) => value,
+        Array array => CopyArray(array),
+        IList list => CopyList(list),
+
+        // A boxed struct is a copy already; only the references inside it remain to be mapped.
+        ValueType => CopyMembers(value, value),
+        _ => CopyMembers(value, Activator.CreateInstance(value.GetType(), nonPublic: true)!),
+    };
+
+    Array CopyArray(Array source)
+    {
+        var copy = (Array)source.Clone();
+        if (source.GetType().GetElementType() is { } element && IsImmutable(element))
+            return copy;
+
+        for (int i = 0; i < copy.Length; i++)
+            copy.SetValue(Copy(source.GetValue(i)), i);
+
+        return copy;
+    }
+
+    IList CopyList(IList source)
+    {
+        var copy = (IList)Activator.CreateInstance(source.GetType())!;
+        foreach (object? item in source)
+            copy.Add(Copy(item));
+
+        return copy;
+    }
+}

@@ -1,0 +1,40 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Qelvo;
+
+/// <summary>A field or property that templates set and clones copy. <see cref="NonSerializedAttribute"/> exempts a public field.</summary>
+public sealed record SerializedMember(string Name, Type Type, Func<object, object?> GetValue, Action<object, object?> SetValue)
+{
+    const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    static readonly ConcurrentDictionary<Type, SerializedMember[]> Known = new();
+
+    /// <summary>The members of a type, its base types' first.</summary>
+    public static IReadOnlyList<SerializedMember> Of(Type type) => Known.GetOrAdd(type, Discover);
+
+    /// <summary>The element type of an array or a list, or none for any other type.</summary>
+    public static Type? ElementOf(Type type) =>
+        type.IsSZArray ? type.GetElementType()
+        : type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? type.GenericTypeArguments[0]
+        : null;
+
+    static SerializedMember[] Discover(Type type) =>
+    [
+        .. type.BaseType is { } baseType ? Of(baseType) : [],
+        .. type.GetFields(Declared).Where(IsSerialized)
+            .Select(field => new SerializedMember(field.Name, field.FieldType, field.GetValue, field.SetValue)),
+        .. type.GetProperties(Declared).Where(IsMarked)
+            .Select(property => new SerializedMember(property.Name, property.PropertyType, property.GetValue, property.SetValue)),
+    ];
+
+    static bool IsMarked(MemberInfo member) => member.IsDefined(typeof(SerializedAttribute), inherit: false);
+
+    static bool IsSerialized(FieldInfo field) =>
+        IsMarked(field) || (field is { IsPublic: true, IsInitOnly: false } && !field.IsDefined(typeof(NonSerializedAttribute)) && IsData(field.FieldType));
+
+    static bool IsData(Type type) =>
+        ElementOf(type) is { } element
+            ? IsData(element)
+            : type.IsValueType || type == typeof(string) || type.IsAssignableTo(typeof(EngineObject)) || type.IsDefined(typeof(SerializedAttribute));
+}

@@ -1,0 +1,41 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Qelvo;
+
+/// <summary>The types that scripts and templates may name: the public types of the engine and of the assemblies added.</summary>
+public static class TypeRegistry
+{
+    static readonly ConcurrentDictionary<string, Type> ByName = new();
+    static readonly ConcurrentDictionary<Type, string> Names = new();
+
+    static TypeRegistry() => Add(typeof(TypeRegistry).Assembly, nameof(Qelvo));
+
+    public static IEnumerable<Type> Types => Names.Keys;
+
+    /// <summary>
+    /// Registers an assembly's public types under their full names, and those in or below <paramref name="impliedNamespace"/>
+    /// also without their namespace. A nested type is "Outer.Inner" or "Outer+Inner". A later type takes a name from an earlier one.
+    /// </summary>
+    public static void Add(Assembly assembly, string impliedNamespace)
+    {
+        foreach (var type in assembly.GetExportedTypes())
+        {
+            string fullName = type.FullName ?? type.Name;
+            string space = type.Namespace + ".";
+            string name = space.StartsWith(impliedNamespace + ".", StringComparison.Ordinal) ? fullName[space.Length..] : fullName;
+            if (!Names.TryAdd(type, name.Replace('+', '.')))
+                continue;
+
+            foreach (string spelling in (ReadOnlySpan<string>)[fullName, name])
+                ByName[spelling] = ByName[spelling.Replace('+', '.')] = type;
+        }
+    }
+
+    public static Type? Find(string? name) => name is null ? null : ByName.GetValueOrDefault(name);
+
+    public static bool Contains(Type type) => Names.ContainsKey(type);
+
+    /// <summary>The shortest name that scripts know a type by.</summary>
+    public static string NameOf(Type type) => Names.GetValueOrDefault(type, type.Name);
+}
