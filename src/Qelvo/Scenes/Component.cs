@@ -125,6 +125,12 @@ public abstract partial class Component : EngineObject
     /// <summary>The object is on another layer. Runs on components that have not woken, too.</summary>
     protected internal virtual void OnLayerChanged() { }
 
+    /// <summary>A collider of this object, or of its rigid body, has come to touch another, and one of the two is a trigger.</summary>
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+
+    /// <summary>A contact has ended, other than by the destruction of one of its colliders.</summary>
+    protected internal virtual void OnTriggerExit(Collider other) { }
+
     internal void AttachTo(SceneObject owner) =>
         SceneObject = SceneObject is null ? owner : throw new InvalidOperationException($"{this} is on a scene object already.");
 

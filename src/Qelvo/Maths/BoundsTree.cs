@@ -1,0 +1,318 @@
+namespace Qelvo;
+
+/// <summary>
+/// A spatial index of items that come, move and go. Queries allocate nothing and append every item that may touch the
+/// region: boxes are stored with some slack, so the exact test is the caller's.
+/// </summary>
+public sealed class BoundsTree<T>
+{
+    const int None = -1;
+
+    // An item that stays within its slack moves without touching the tree.
+    const float RelativeSlack = 0.1f;
+    const float LeastSlack = 0.001f;
+
+    // Beyond this, surface areas would overflow.
+    const float Farthest = 1e15f;
+
+    Node[] nodes = new Node[16];
+    int used;
+    int firstFree = None;
+    int root = None;
+
+    /// <summary>The exact test of a ray cast.</summary>
+    public interface IRayProbe
+    {
+        /// <summary>Tests one item and returns how much of the ray is still of interest: less than before after a hit.</summary>
+        float Test(T item, float length);
+    }
+
+    public int Count { get; private set; }
+
+    /// <summary>Adds an item and returns the handle by which it is moved and removed.</summary>
+    public int Add(T item, Bounds bounds)
+    {
+        int leaf = Allocate();
+        nodes[leaf] = new Node { Item = item, Box = Box.Of(bounds).WithSlack(), Left = None, Right = None };
+        Attach(leaf);
+        Count++;
+        return leaf;
+    }
+
+    public void Move(int handle, Bounds bounds)
+    {
+        var box = Box.Of(bounds);
+        var loose = box.WithSlack();
+        var stored = nodes[handle].Box;
+        if (stored.Contains(box) && stored.Area <= 4 * loose.Area)
+            return;
+
+        Detach(handle);
+        nodes[handle].Box = loose;
+        Attach(handle);
+    }
+
+    public void Remove(int handle)
+    {
+        Detach(handle);
+        Release(handle);
+        Count--;
+    }
+
+    public void Query(Bounds bounds, List<T> found)
+    {
+        if (root != None)
+            Collect(root, Box.Of(bounds), found);
+    }
+
+    public void Query(in Frustum frustum, List<T> found)
+    {
+        if (root != None)
+            Collect(root, frustum, found);
+    }
+
+    /// <summary>Offers the probe the items along a ray, nearer boxes first, until it has no interest in what is left.</summary>
+    public void Cast<TProbe>(Vector3 origin, Vector3 direction, float length, ref TProbe probe)
+        where TProbe : IRayProbe, allows ref struct
+    {
+        var line = new Line(origin, direction);
+        length = Math.Min(length, float.MaxValue);
+        if (root != None && line.Entry(nodes[root].Box) <= length)
+            Cast(root, line, length, ref probe);
+    }
+
+    float Cast<TProbe>(int index, in Line line, float length, ref TProbe probe)
+        where TProbe : IRayProbe, allows ref struct
+    {
+        ref var node = ref nodes[index];
+        if (node.IsLeaf)
+            return probe.Test(node.Item, length);
+
+        int near = node.Left, far = node.Right;
+        float nearEntry = line.Entry(nodes[near].Box), farEntry = line.Entry(nodes[far].Box);
+        if (farEntry < nearEntry)
+            (near, far, nearEntry, farEntry) = (far, near, farEntry, nearEntry);
+
+        if (nearEntry <= length)
+            length = Cast(near, line, length, ref probe);
+
+        return farEntry <= length ? Cast(far, line, length, ref probe) : length;
+    }
+
+    void Collect(int index, in Box box, List<T> found)
+    {
+        ref var node = ref nodes[index];
+        if (!node.Box.Overlaps(box))
+            return;
+
+        if (node.IsLeaf)
+        {
+            found.Add(node.Item);
+            return;
+        }
+
+        Collect(node.Left, box, found);
+        Collect(node.Right, box, found);
+    }
+
+    void Collect(int index, in Frustum frustum, List<T> found)
+    {
+        ref var node = ref nodes[index];
+        if (!frustum.Intersects(Bounds.FromMinMax(node.Box.Min, node.Box.Max)))
+            return;
+
+        if (node.IsLeaf)
+        {
+            found.Add(node.Item);
+            return;
+        }
+
+        Collect(node.Left, frustum, found);
+        Collect(node.Right, frustum, found);
+    }
+
+    void Attach(int leaf)
+    {
+        if (root == None)
+        {
+            root = leaf;
+            nodes[leaf].Parent = None;
+            return;
+        }
+
+        int sibling = FindSibling(nodes[leaf].Box);
+        int pair = Allocate();
+        nodes[pair] = new Node { Left = sibling, Right = leaf };
+        Replace(nodes[sibling].Parent, sibling, pair);
+        nodes[sibling].Parent = nodes[leaf].Parent = pair;
+        RepairUpwards(pair);
+    }
+
+    void Detach(int leaf)
+    {
+        int pair = nodes[leaf].Parent;
+        if (pair == None)
+        {
+            root = None;
+            return;
+        }
+
+        int above = nodes[pair].Parent;
+        Replace(above, pair, nodes[pair].Other(leaf));
+        Release(pair);
+        RepairUpwards(above);
+    }
+
+    int FindSibling(in Box box)
+    {
+        int index = root;
+        while (!nodes[index].IsLeaf)
+        {
+            int left = nodes[index].Left, right = nodes[index].Right;
+            float leftGrowth = nodes[left].Box.GrowthFor(box), rightGrowth = nodes[right].Box.GrowthFor(box);
+
+            // Pools park thousands of items on one spot. Giving ties to the lower side keeps them from forming a chain.
+            bool goLeft = leftGrowth == rightGrowth ? nodes[left].Height <= nodes[right].Height : leftGrowth < rightGrowth;
+            index = goLeft ? left : right;
+        }
+
+        return index;
+    }
+
+    void RepairUpwards(int index)
+    {
+        for (; index != None; index = nodes[index].Parent)
+        {
+            Rotate(index);
+            Refit(index);
+        }
+    }
+
+    /// <summary>Swaps a child with one of its nephews when that makes a box smaller.</summary>
+    void Rotate(int index)
+    {
+        int left = nodes[index].Left, right = nodes[index].Right;
+        float leftGain = BestSwap(left, right, out int leftNephew), rightGain = BestSwap(right, left, out int rightNephew);
+        if (leftGain <= 0 && rightGain <= 0)
+            return;
+
+        var (child, nephew) = leftGain > rightGain ? (left, leftNephew) : (right, rightNephew);
+        int sibling = nodes[nephew].Parent;
+        Replace(index, child, nephew);
+        Replace(sibling, nephew, child);
+        Refit(sibling);
+    }
+
+    float BestSwap(int child, int sibling, out int nephew)
+    {
+        nephew = None;
+        ref var pair = ref nodes[sibling];
+        if (pair.IsLeaf)
+            return 0;
+
+        float withLeft = nodes[child].Box.Join(nodes[pair.Left].Box).Area;
+        float withRight = nodes[child].Box.Join(nodes[pair.Right].Box).Area;
+        nephew = withLeft < withRight ? pair.Right : pair.Left;
+        return pair.Box.Area - Math.Min(withLeft, withRight);
+    }
+
+    void Refit(int index)
+    {
+        ref var node = ref nodes[index];
+        node.Box = nodes[node.Left].Box.Join(nodes[node.Right].Box);
+        node.Height = 1 + Math.Max(nodes[node.Left].Height, nodes[node.Right].Height);
+    }
+
+    void Replace(int parent, int child, int replacement)
+    {
+        nodes[replacement].Parent = parent;
+        if (parent == None)
+            root = replacement;
+        else if (nodes[parent].Left == child)
+            nodes[parent].Left = replacement;
+        else
+            nodes[parent].Right = replacement;
+    }
+
+    int Allocate()
+    {
+        if (firstFree != None)
+        {
+            int index = firstFree;
+            firstFree = nodes[index].Parent;
+            return index;
+        }
+
+        if (used == nodes.Length)
+            Array.Resize(ref nodes, used * 2);
+
+        return used++;
+    }
+
+    void Release(int index)
+    {
+        nodes[index] = new Node { Parent = firstFree };
+        firstFree = index;
+    }
+
+    struct Node
+    {
+        public Box Box;
+        public int Parent, Left, Right, Height;
+        public T Item;
+
+        public readonly bool IsLeaf => Left == None;
+
+        public readonly int Other(int child) => Left == child ? Right : Left;
+    }
+
+    readonly record struct Box(Vector3 Min, Vector3 Max)
+    {
+        public float Area
+        {
+            get
+            {
+                var size = Max - Min;
+                return size.X * size.Y + size.Y * size.Z + size.Z * size.X;
+            }
+        }
+
+        // One coordinate that is not a number would otherwise spread to the root and hide every item.
+        public static Box Of(Bounds bounds) => new(Finite(bounds.Min), Finite(bounds.Max));
+
+        public Box WithSlack()
+        {
+            var slack = (Max - Min) * RelativeSlack + new Vector3(LeastSlack);
+            return new Box(Min - slack, Max + slack);
+        }
+
+        public Box Join(in Box other) => new(Vector3.MinNative(Min, other.Min), Vector3.MaxNative(Max, other.Max));
+
+        public float GrowthFor(in Box other) => Join(other).Area - Area;
+
+        public bool Contains(in Box other) =>
+            Vector3.LessThanOrEqualAll(Min, other.Min) && Vector3.LessThanOrEqualAll(other.Max, Max);
+
+        public bool Overlaps(in Box other) =>
+            Vector3.LessThanOrEqualAll(Min, other.Max) && Vector3.LessThanOrEqualAll(other.Min, Max);
+
+        static Vector3 Finite(Vector3 point) =>
+            Vector3.MinNumber(Vector3.MaxNumber(point, new Vector3(-Farthest)), new Vector3(Farthest));
+    }
+
+    readonly struct Line(Vector3 origin, Vector3 direction)
+    {
+        // Kept finite, since zero times infinity is not a number.
+        readonly Vector3 inverse = Vector3.Clamp(Vector3.One / direction, new Vector3(-1e20f), new Vector3(1e20f));
+
+        /// <summary>The distance at which the line enters the box, or infinity.</summary>
+        public float Entry(in Box box)
+        {
+            Vector3 toMin = (box.Min - origin) * inverse, toMax = (box.Max - origin) * inverse;
+            Vector3 near = Vector3.MinNative(toMin, toMax), far = Vector3.MaxNative(toMin, toMax);
+            float entry = float.MaxNative(float.MaxNative(near.X, near.Y), float.MaxNative(near.Z, 0));
+            float exit = float.MinNative(float.MinNative(far.X, far.Y), far.Z);
+            return entry <= exit ? entry : float.PositiveInfinity;
+        }
+    }
+}

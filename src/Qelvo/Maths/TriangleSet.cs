@@ -1,0 +1,49 @@
+namespace Qelvo;
+
+/// <summary>Triangles that do not move, indexed for rays and regions.</summary>
+sealed class TriangleSet
+{
+    readonly BoundsTree<int> tree = new();
+    readonly Triangle[] triangles;
+
+    public TriangleSet(Triangle[] triangles)
+    {
+        this.triangles = triangles;
+        for (int i = 0; i < triangles.Length; i++)
+            tree.Add(i, triangles[i].Bounds);
+    }
+
+    public int Count => triangles.Length;
+
+    public ref readonly Triangle this[int index] => ref triangles[index];
+
+    /// <summary>Replaces the list's content by the indices of the triangles that may touch a region.</summary>
+    public void Near(Bounds region, List<int> indices)
+    {
+        indices.Clear();
+        tree.Query(region, indices);
+    }
+
+    /// <summary>Finds the first front face along a ray, at a distance counted in lengths of its direction.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float length, out float distance)
+    {
+        var probe = new Probe(triangles, origin, direction);
+        tree.Cast(origin, direction, length, ref probe);
+        distance = probe.Distance ?? 0;
+        return probe.Distance.HasValue;
+    }
+
+    struct Probe(Triangle[] triangles, Vector3 origin, Vector3 direction) : BoundsTree<int>.IRayProbe
+    {
+        public float? Distance;
+
+        public float Test(int index, float length)
+        {
+            if (!triangles[index].Raycast(origin, direction, out float distance) || distance > length)
+                return length;
+
+            Distance = distance;
+            return distance;
+        }
+    }
+}

@@ -1,0 +1,64 @@
+namespace Qelvo;
+
+/// <summary>A shape that rays hit and that can touch others. It follows its transform and pushes nothing.</summary>
+public abstract class Collider : Component
+{
+    readonly Action invalidate;
+
+    private protected Collider() => invalidate = Invalidate;
+
+    /// <summary>A trigger reports what enters and leaves it, provided that one of the two has a rigid body.</summary>
+    [Serialized]
+    public bool IsTrigger { get; set => Reshape(ref field, value); }
+
+    /// <summary>The least box along the world's axes that holds the shape.</summary>
+    public abstract Bounds Bounds { get; }
+
+    /// <summary>The nearest rigid body on this object or an ancestor.</summary>
+    public RigidBody? Body => GetComponentInParents<RigidBody>();
+
+    internal ColliderIndex.Ticket Ticket;
+
+    /// <summary>Whether only flat rays hit this shape, in place of ordinary ones.</summary>
+    internal virtual bool IsFlat => false;
+
+    /// <summary>Fixes the shape in the world for the tests that follow, and returns its bounds.</summary>
+    internal virtual Bounds Settle() => Bounds;
+
+    /// <summary>Where a ray enters. The length is only a hint: the caller drops a hit beyond it.</summary>
+    internal abstract bool Raycast(in Ray ray, float length, out float distance);
+
+    /// <summary>Offers this shape's own solid to the other's test. Two meshes never touch, and flat shapes touch nothing.</summary>
+    internal virtual bool Overlaps(Collider other) => false;
+
+    internal virtual bool Overlaps(in OrientedBox box) => false;
+
+    internal virtual bool Overlaps(in Capsule capsule) => false;
+
+    internal void Invalidate()
+    {
+        if (IsActiveAndEnabled)
+            Engine.Get<ColliderIndex>().Invalidate(this);
+    }
+
+    protected override void OnEnable()
+    {
+        Transform.Moved += invalidate;
+        Invalidate();
+    }
+
+    protected override void OnDisable()
+    {
+        Transform.Moved -= invalidate;
+        Engine.Get<ColliderIndex>().Remove(this);
+    }
+
+    private protected void Reshape<T>(ref T setting, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(setting, value))
+            return;
+
+        setting = value;
+        Invalidate();
+    }
+}

@@ -1,0 +1,70 @@
+namespace Qelvo;
+
+/// <summary>Where the enabled colliders are. A change is only noted, and worked in when somebody next asks.</summary>
+sealed class ColliderIndex : EngineSystem
+{
+    readonly BoundsTree<Collider> solids = new();
+    readonly BoundsTree<Collider> flats = new();
+    readonly List<Collider> stale = [];
+    readonly TriggerContacts contacts = Engine.Get<TriggerContacts>();
+
+    public BoundsTree<Collider> Solids => Refreshed(solids);
+
+    public BoundsTree<Collider> Flats => Refreshed(flats);
+
+    public void Invalidate(Collider collider)
+    {
+        contacts.Review(collider);
+        if (collider.Ticket.IsStale)
+            return;
+
+        collider.Ticket.IsStale = true;
+        stale.Add(collider);
+    }
+
+    public void Remove(Collider collider)
+    {
+        contacts.Review(collider);
+        if (collider.Ticket.Handle is int handle)
+            TreeOf(collider).Remove(handle);
+
+        collider.Ticket.Handle = null;
+    }
+
+    public void Refresh()
+    {
+        foreach (var collider in stale)
+        {
+            collider.Ticket.IsStale = false;
+            if (!collider.IsActiveAndEnabled)
+                continue;
+
+            if (collider.Ticket.Handle is int handle)
+                TreeOf(collider).Move(handle, collider.Settle());
+            else
+                collider.Ticket.Handle = TreeOf(collider).Add(collider, collider.Settle());
+        }
+
+        stale.Clear();
+    }
+
+    // Without this, a scene in which nobody casts a ray would hold on to its destroyed colliders.
+    protected internal override void OnEndFrame() => stale.RemoveAll(static collider => !collider.IsAlive());
+
+    BoundsTree<Collider> TreeOf(Collider collider) => collider.IsFlat ? flats : solids;
+
+    BoundsTree<Collider> Refreshed(BoundsTree<Collider> tree)
+    {
+        Refresh();
+        return tree;
+    }
+
+    /// <summary>What the index and the contacts keep on each collider.</summary>
+    public struct Ticket
+    {
+        public int? Handle;
+        public bool IsStale;
+        public bool AwaitsReview;
+        public HashSet<Collider>? Touching;
+    }
+}

@@ -1,0 +1,68 @@
+namespace Qelvo;
+
+/// <summary>
+/// Ray casts against the enabled colliders, triggers included, as they stand at the moment of the call.
+/// A ray does not hit a collider that it starts in.
+/// </summary>
+public static class Rays
+{
+    /// <summary>Finds the nearest hit.</summary>
+    public static bool Cast(Ray ray, out RayHit hit, float length = float.PositiveInfinity, int mask = Layers.Everything) =>
+        Search(Engine.Get<ColliderIndex>().Solids, ray, length, mask, all: null, out hit);
+
+    /// <summary>Finds every hit, nearest first.</summary>
+    public static List<RayHit> CastAll(Ray ray, float length = float.PositiveInfinity, int mask = Layers.Everything)
+    {
+        var hits = new List<RayHit>();
+        CastAll(ray, hits, length, mask);
+        return hits;
+    }
+
+    /// <summary>Replaces a list's content by every hit, nearest first.</summary>
+    public static void CastAll(Ray ray, List<RayHit> hits, float length = float.PositiveInfinity, int mask = Layers.Everything)
+    {
+        hits.Clear();
+        Search(Engine.Get<ColliderIndex>().Solids, ray, length, mask, hits, out _);
+        hits.Sort(static (a, b) => (a.Distance, a.Collider.Id).CompareTo((b.Distance, b.Collider.Id)));
+    }
+
+    /// <summary>
+    /// Finds the nearest <see cref="FlatBoxShape"/> in the world's x and y. Here a ray does hit a shape that it starts in,
+    /// so one without a direction tests a point.
+    /// </summary>
+    public static bool CastFlat(
+        Vector2 origin, Vector2 direction, out RayHit hit, float length = float.PositiveInfinity, int mask = Layers.Everything)
+    {
+        var ray = new Ray(new Vector3(origin, 0), new Vector3(direction, 0));
+        return Search(Engine.Get<ColliderIndex>().Flats, ray, length, mask, all: null, out hit);
+    }
+
+    static bool Search(BoundsTree<Collider> colliders, Ray ray, float length, int mask, List<RayHit>? all, out RayHit nearest)
+    {
+        var probe = new Probe(ray, mask, all);
+        colliders.Cast(ray.Origin, ray.Direction, length, ref probe);
+        nearest = probe.Nearest ?? default;
+        return probe.Nearest.HasValue;
+    }
+
+    struct Probe(Ray ray, int mask, List<RayHit>? all) : BoundsTree<Collider>.IRayProbe
+    {
+        public RayHit? Nearest;
+
+        public float Test(Collider collider, float length)
+        {
+            if (!Layers.IsIn(collider.SceneObject.Layer, mask) || !collider.Raycast(ray, length, out float distance) || distance > length)
+                return length;
+
+            var hit = new RayHit(collider, ray.PointAt(distance), distance);
+            if (all is not null)
+            {
+                all.Add(hit);
+                return length;
+            }
+
+            Nearest = hit;
+            return distance;
+        }
+    }
+}
