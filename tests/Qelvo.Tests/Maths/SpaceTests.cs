@@ -1,0 +1,75 @@
+using CsCheck;
+
+namespace Qelvo.Tests;
+
+public sealed class SpaceTests
+{
+    [Fact]
+    public void Yaw_90_faces_plus_x_and_positive_pitch_looks_down()
+    {
+        AssertNear(Vectors.Right, Rotations.Euler(0, 90, 0).Rotate(Vectors.Forward));
+        AssertNear(Vectors.Down, Rotations.Euler(90, 0, 0).Rotate(Vectors.Forward));
+        AssertNear(new Vector3(45, 270, 0), Rotations.Look(new Vector3(-1, -1, 0)).ToEuler());
+        AssertNear(new Vector3(0, 180, 0), Rotations.FromTo(Vectors.Right, Vectors.Left).ToEuler());
+    }
+
+    [Fact]
+    public void Euler_angles_read_back_as_the_same_rotation_within_a_turn()
+    {
+        var angle = Gen.OneOf(Gen.Int[-8, 8].Select(steps => steps * 45f), Gen.Int[-36000, 36000].Select(steps => steps / 100f));
+        Gen.Select(angle, angle, angle).Sample((x, y, z) =>
+        {
+            var rotation = Rotations.Euler(x, y, z);
+            var read = rotation.ToEuler();
+            return Rotations.Angle(rotation, Rotations.Euler(read)) < 0.1f
+                && Vector3.GreaterThanOrEqualAll(read, Vector3.Zero) && Vector3.LessThanAll(read, new Vector3(360));
+        }, iter: 5000);
+    }
+
+    [Fact]
+    public void A_child_follows_its_parent_and_keeps_its_world_pose_when_it_leaves()
+    {
+        using var host = new HeadlessHost();
+        var parent = new SceneObject().Transform;
+        var child = new SceneObject("child", parent).Transform;
+        child.LocalPosition = new Vector3(0, 0, 1);
+        AssertNear(new Vector3(0, 0, 1), child.Position);
+        int moves = 0;
+        child.Moved += () => moves++;
+
+        parent.Position = new Vector3(10, 0, 0);
+        parent.EulerAngles = new Vector3(0, 90, 0);
+        parent.LocalScale = new Vector3(2);
+        Assert.Equal(1, moves);
+        AssertNear(new Vector3(12, 0, 0), child.Position);
+
+        child.Parent = null;
+        child.Forward = Vector3.Zero;
+        AssertNear(new Vector3(12, 0, 0), child.LocalPosition);
+        AssertNear(new Vector3(2), child.LocalScale);
+        AssertNear(Vectors.Right, child.Forward);
+
+        parent.LocalScale = Vector3.Zero;
+        child.Parent = parent;
+        Assert.True(child.Position.IsFinite());
+    }
+
+    [Fact]
+    public void Smoothing_is_the_same_at_any_frame_rate_and_takes_the_short_way_round()
+    {
+        static float After(int steps)
+        {
+            float angle = 350, velocity = 0;
+            for (int i = 0; i < steps; i++)
+                angle = Scalar.SmoothDampAngle(angle, 10, ref velocity, smoothTime: 1, delta: 1f / steps);
+
+            return angle;
+        }
+
+        // 20 degrees away, a critically damped spring has 20 (1 + 2) / e² left after one smooth time.
+        Assert.All([1, 10, 100], steps => Assert.Equal(370 - 8.1201, After(steps), 0.01));
+    }
+
+    static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"Expected {expected} but got {actual}.");
+}

@@ -1,0 +1,194 @@
+namespace Qelvo.Tests;
+
+public sealed class LifeCycleTests : IDisposable
+{
+    readonly HeadlessHost host = new();
+    readonly List<string> calls = [];
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void A_frame_calls_back_in_order()
+    {
+        var probe = AddProbe(new SceneObject());
+        Assert.Equal(["wake", "enable"], calls);
+        probe.StartRoutine(Steps());
+        probe.SceneObject.Destroy();
+        calls.Clear();
+
+        host.Step(0.03f);
+
+        Assert.Equal(["start", "fixed", "update", "routine", "late", "end of frame", "disable", "destroy"], calls);
+        Assert.False(probe.IsAlive());
+
+        IEnumerator<Wait> Steps()
+        {
+            yield return Wait.NextFrame;
+            calls.Add("routine");
+            yield return Wait.EndOfFrame;
+            calls.Add("end of frame");
+        }
+    }
+
+    [Fact]
+    public void Wake_and_start_wait_for_the_hierarchy_and_run_once()
+    {
+        var parent = new SceneObject();
+        parent.SetActive(false);
+        AddProbe(new SceneObject("child", parent.Transform));
+        host.Step(0);
+        Assert.Empty(calls);
+
+        parent.SetActive(true);
+        parent.SetActive(false);
+        host.Step(0);
+        parent.SetActive(true);
+        parent.SetActive(true);
+        host.Step(0);
+
+        Assert.Equal(["wake", "enable", "disable", "enable", "start", "update", "late"], calls);
+    }
+
+    [Fact]
+    public void A_component_that_deactivates_its_object_while_waking_holds_its_siblings_back()
+    {
+        var target = SceneObject.CreateDormant("target");
+        AddProbe(target, "wake", () => target.SetActive(false));
+        AddProbe(target);
+
+        SceneObject.Admit(target);
+
+        Assert.Equal(["wake"], calls);
+    }
+
+    [Fact]
+    public void An_exception_ends_only_its_own_callback()
+    {
+        AddProbe(new SceneObject(), "update", () => throw new InvalidOperationException("broken"));
+        AddProbe(new SceneObject());
+
+        host.Step(0);
+
+        Assert.Equal(2, calls.Count(call => call == "update"));
+        Assert.Equal(2, calls.Count(call => call == "late"));
+        Assert.Contains("broken", Assert.Single(host.Errors));
+    }
+
+    [Fact]
+    public void Destruction_takes_the_children_and_whatever_their_callbacks_destroy()
+    {
+        var (parent, other) = (new SceneObject("parent"), new SceneObject("other"));
+        var child = new SceneObject("child", parent.Transform);
+        AddProbe(child, "destroy", () =>
+        {
+            other.Destroy();
+            parent.DestroyNow();
+        });
+        parent.Destroy();
+        parent.Destroy();
+        Assert.True(child.IsAlive());
+
+        host.Step();
+
+        Assert.All([parent, child, other], each => Assert.False(each.IsAlive()));
+        Assert.Single(calls, "destroy");
+        Assert.Empty(SceneObject.Roots);
+        Assert.Equal("child", child.Name);
+    }
+
+    [Fact]
+    public void A_clone_is_deep_and_its_references_lead_into_itself()
+    {
+        var outsider = new SceneObject();
+        var template = new Template(SceneObject.CreateDormant("gate"));
+        var door = new SceneObject("door", template.Root.Transform);
+        var links = door.Add(new Links { Objects = [template.Root, outsider], Curve = Curve.Linear(0, 0, 1, 4) });
+        links.Calls = [new BoundCall { Target = links, Method = "Note" }];
+
+        var clone = template.Instantiate();
+        var copy = clone.GetComponentInChildren<Links>()!;
+        copy.Calls[0].Invoke(7);
+
+        Assert.Equal("gate(Clone)", clone.Name);
+        Assert.Equal([clone, outsider], copy.Objects);
+        Assert.Equal((0f, 7f), (links.Noted, copy.Noted));
+        Assert.NotSame(links.Curve, copy.Curve);
+        Assert.Equal(1, copy.Curve.Evaluate(0.25f), 5);
+        Assert.Same(copy.SceneObject, SceneObject.Find("door"));
+    }
+
+    [Theory]
+    [InlineData("b/c", true)]
+    [InlineData("/a/b/c", true)]
+    [InlineData("/b/c", false)]
+    [InlineData("a/c", false)]
+    [InlineData("hidden", false)]
+    public void Find_follows_paths_of_active_objects(string path, bool found)
+    {
+        var b = new SceneObject("b", new SceneObject("a").Transform);
+        var c = new SceneObject("c", b.Transform);
+        new SceneObject("hidden", b.Transform).SetActive(false);
+
+        Assert.Same(found ? c : null, SceneObject.Find(path));
+        Assert.NotNull(b.Transform.Find("hidden"));
+    }
+
+    [Fact]
+    public void Calls_by_name_arrive_later_on_the_main_thread()
+    {
+        var links = new SceneObject("receiver").AddComponent<Links>();
+        var sender = new Thread(() => SceneObject.PostMessage("receiver", "Hear", "hello"));
+        sender.Start();
+        sender.Join();
+        links.CallLater("Reset", 1);
+        links.Noted = 3;
+        Assert.Null(links.Heard);
+
+        host.Step(0.9f);
+        Assert.Equal(("hello", 3f), (links.Heard, links.Noted));
+        links.SceneObject.SetActive(false);
+        host.Step(0.1f);
+        Assert.Equal(0, links.Noted);
+    }
+
+    Probe AddProbe(SceneObject target, string? when = null, Action? act = null) => target.Add(new Probe(call =>
+    {
+        calls.Add(call);
+        if (call == when)
+            act?.Invoke();
+    }));
+
+    sealed class Probe(Action<string> report) : Component
+    {
+        protected override void OnWake() => report("wake");
+
+        protected override void OnEnable() => report("enable");
+
+        protected override void OnStart() => report("start");
+
+        protected override void OnFixedUpdate() => report("fixed");
+
+        protected override void OnUpdate() => report("update");
+
+        protected override void OnLateUpdate() => report("late");
+
+        protected override void OnDisable() => report("disable");
+
+        protected override void OnDestroy() => report("destroy");
+    }
+
+    sealed class Links : Component
+    {
+        public List<SceneObject> Objects = [];
+        public BoundCall[] Calls = [];
+        public Curve Curve = new();
+        public float Noted;
+        public string? Heard;
+
+        void Note(float value) => Noted = value;
+
+        void Hear(string text) => Heard = text;
+
+        void Reset() => Noted = 0;
+    }
+}
