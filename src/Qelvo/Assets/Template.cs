@@ -18,4 +18,7 @@ public sealed class Template : Asset
     public SceneObject Instantiate(Transform? parent = null) => Root.Clone(parent);
 
     protected override void OnDestroy() => Root.DestroyNow();
+
+    [ContentKind(".template.json")]
+    static Template Read(ContentFile file) => new(ObjectReader.Read(file));
 }

@@ -135,6 +135,16 @@ public sealed partial class SceneObject : EngineObject
         UpdateRootEntry();
     }
 
+    /// <summary>Admits the children of this dormant, unmoved object as top-level objects.</summary>
+    internal void AdmitChildren()
+    {
+        var roots = Array.ConvertAll(Transform.Children.ToArray(), child => child.SceneObject);
+        foreach (var root in roots)
+            root.Transform.Detach();
+
+        Admit(roots);
+    }
+
     internal void OnParentChanged()
     {
         if (Transform.Parent is not null)

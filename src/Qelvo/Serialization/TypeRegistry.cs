@@ -13,12 +13,17 @@ public static class TypeRegistry
 
     public static IEnumerable<Type> Types => Names.Keys;
 
+    internal static IReadOnlyList<Assembly> Assemblies { get; private set; } = [];
+
     /// <summary>
     /// Registers an assembly's public types under their full names, and those in or below <paramref name="impliedNamespace"/>
     /// also without their namespace. A nested type is "Outer.Inner" or "Outer+Inner". A later type takes a name from an earlier one.
     /// </summary>
     public static void Add(Assembly assembly, string impliedNamespace)
     {
+        lock (Names)
+            Assemblies = [.. Assemblies.Append(assembly).Distinct()];
+
         foreach (var type in assembly.GetExportedTypes())
         {
             string fullName = type.FullName ?? type.Name;

@@ -1,0 +1,41 @@
+using System.IO.Compression;
+
+namespace Qelvo;
+
+/// <summary>The content files of a zip archive.</summary>
+sealed class ArchiveStore : ContentStore
+{
+    readonly string path;
+    ZipArchive? archive;
+
+    public ArchiveStore(string path)
+    {
+        this.path = path;
+        archive = ZipFile.OpenRead(path);
+        try
+        {
+            Index(archive.Entries.Where(entry => entry.Name != "").Select(entry => (entry.FullName, (long)entry.Crc32)));
+        }
+        catch (InvalidDataException)
+        {
+            Close();
+            throw;
+        }
+    }
+
+    public override byte[] Read(string storedName)
+    {
+        using var reopened = archive is null ? ZipFile.OpenRead(path) : null;
+        var entry = (archive ?? reopened)?.GetEntry(storedName) ?? throw new FileNotFoundException($"{path} no longer holds it");
+        using var stream = entry.Open();
+        using var bytes = new MemoryStream();
+        stream.CopyTo(bytes);
+        return bytes.ToArray();
+    }
+
+    public override void Close()
+    {
+        archive?.Dispose();
+        archive = null;
+    }
+}

@@ -1,0 +1,54 @@
+namespace Qelvo;
+
+/// <summary>An open archive of content files, whose assets are known by their file names without folder and ending.</summary>
+/// <remarks>A load that meets a mistake in the content logs it and gives none.</remarks>
+public sealed class Bundle
+{
+    readonly ContentStore store;
+    readonly ILookup<string, ContentStore.Entry> byName;
+    bool isOpen = true;
+
+    Bundle(ContentStore store)
+    {
+        this.store = store;
+        byName = Listed.ToLookup(entry => ContentPath.NameOf(entry.Path), StringComparer.OrdinalIgnoreCase);
+        ContentLibrary.Current.Mount(store);
+    }
+
+    /// <summary>The assets' paths in lower case, with folder and ending.</summary>
+    public IReadOnlyList<string> Names => field ??= [.. Listed.Select(entry => entry.Path.ToLowerInvariant())];
+
+    IEnumerable<ContentStore.Entry> Listed => store.Entries.Where(entry => entry.IsListed);
+
+    /// <summary>Opens an archive, or a folder of content as if it were one. A missing one gives none; a damaged one is logged too.</summary>
+    public static Bundle? Open(string path)
+    {
+        try
+        {
+            return Directory.Exists(path) ? new(new FolderStore(path)) : File.Exists(path) ? new(new ArchiveStore(path)) : null;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"{path}: expected a bundle: {e.Message}");
+            return null;
+        }
+    }
+
+    public bool Contains(string name) => Find(name).Any();
+
+    /// <summary>The asset of that name, or of that entry of <see cref="Names"/>; none when it is of another type.</summary>
+    public T? Load<T>(string name) where T : Asset => ContentLibrary.Current.Load<T>(Find(name)).FirstOrDefault();
+
+    public T[] LoadAll<T>() where T : Asset => isOpen ? [.. ContentLibrary.Current.Load<T>(Listed)] : [];
+
+    /// <summary>Closes the bundle. Assets of other bundles can still refer to its files.</summary>
+    /// <param name="destroyAssets">Also destroys what was loaded from it, in use or not.</param>
+    public void Unload(bool destroyAssets = false)
+    {
+        isOpen = false;
+        ContentLibrary.Current.Unmount(store, destroyAssets);
+    }
+
+    IEnumerable<ContentStore.Entry> Find(string name) =>
+        !isOpen ? [] : store.Find(name) is { IsListed: true } entry ? [entry] : byName[name];
+}

@@ -1,0 +1,43 @@
+using System.Text;
+
+namespace Qelvo;
+
+/// <summary>A file that is being read into an asset.</summary>
+public sealed class ContentFile(string path, byte[] bytes)
+{
+    ContentNode? root;
+
+    /// <summary>From the content's root, with its ending.</summary>
+    public string Path => path;
+
+    /// <summary>Without folder and ending.</summary>
+    public string Name => ContentPath.NameOf(path);
+
+    public byte[] Bytes => bytes;
+    public string Text => Encoding.UTF8.GetString(Utf8);
+
+    /// <summary>The file as JSON, which may have comments and trailing commas.</summary>
+    public ContentNode Root => root ??= ContentNode.Parse(this);
+
+    /// <summary>Further assets that the file gives, which others reach as "file#name".</summary>
+    public List<Asset> Parts { get; } = [];
+
+    /// <summary>Where the file came from, which is the first place to look for the files that it names.</summary>
+    internal ContentStore? Store { get; init; }
+
+    /// <summary>While objects are being read from the file: the one whose components are, where object paths start.</summary>
+    internal SceneObject? Owner { get; set; }
+
+    internal ReadOnlySpan<byte> Utf8 => bytes.AsSpan(bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.Preamble.Length : 0);
+
+    public ContentException Error(string fault) => new(path, fault);
+
+    /// <summary>Loads an asset that this file names outside JSON, where <see cref="ContentNode.As{T}"/> would do it.</summary>
+    public T Load<T>(string reference) where T : Asset => (T)ContentLibrary.Current.Follow(this, reference, typeof(T), path);
+
+    /// <summary>The bytes of another file that this one names.</summary>
+    public byte[] ReadBytes(string reference) => ContentLibrary.Current.ReadBytes(this, reference);
+
+    /// <summary>A value of this file, seen as a file of its own.</summary>
+    internal ContentFile Within(ContentNode node) => new(path, bytes) { root = node, Store = Store };
+}

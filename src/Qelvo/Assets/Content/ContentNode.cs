@@ -1,0 +1,128 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Qelvo;
+
+/// <summary>A JSON value in a content file that knows where it stands, so that a mistake in it can be pointed at.</summary>
+public sealed class ContentNode
+{
+    readonly int offset;
+    readonly string text;
+    readonly List<ContentNode> children = [];
+
+    ContentNode(ContentFile file, int offset, string key, JsonValueKind kind, string text) =>
+        (File, this.offset, Key, Kind, this.text) = (file, offset, key, kind, text);
+
+    public ContentFile File { get; }
+    public JsonValueKind Kind { get; }
+
+    /// <summary>The name that the value has in its object; empty in an array.</summary>
+    public string Key { get; }
+
+    public bool IsObject => Kind == JsonValueKind.Object;
+    public bool IsArray => Kind == JsonValueKind.Array;
+    public bool IsText => Kind == JsonValueKind.String;
+    public bool IsNumber => Kind == JsonValueKind.Number;
+    public bool IsNull => Kind == JsonValueKind.Null;
+
+    /// <summary>The members of an object, in order; a name may repeat.</summary>
+    public IReadOnlyList<ContentNode> Members => IsObject ? children : throw Expected("an object");
+
+    public IReadOnlyList<ContentNode> Items => IsArray ? children : throw Expected("an array");
+    public string Text => IsText ? text : throw Expected("a text");
+    public double Number => IsNumber ? double.Parse(text, CultureInfo.InvariantCulture) : throw Expected("a number");
+
+    /// <summary>The file, line and column.</summary>
+    public string Place
+    {
+        get
+        {
+            var before = File.Utf8[..offset];
+            return $"{File.Path}({before.Count((byte)'\n') + 1},{offset - before.LastIndexOf((byte)'\n')})";
+        }
+    }
+
+    /// <summary>A number as it was written, which keeps every digit of a 64-bit one.</summary>
+    internal string Digits => text;
+
+    /// <summary>The member of that name, whatever its case, or none.</summary>
+    public ContentNode? this[string key] => Members.FirstOrDefault(member => member.Key.Equals(key, StringComparison.OrdinalIgnoreCase));
+
+    public ContentNode Required(string key) => this[key] ?? throw Error($"expected a member \"{key}\"");
+
+    /// <summary>Reads the value as anything that a serialised member can be, an asset reference included.</summary>
+    public T As<T>() => (T)As(typeof(T))!;
+
+    public object? As(Type type) => ValueReader.Read(this, type);
+
+    /// <summary>Sets the serialised members of <paramref name="target"/> that this object names, passing over <paramref name="except"/>.</summary>
+    public void Fill(object target, params string[] except) => ValueReader.Fill(this, target, except);
+
+    /// <summary>Refuses an object that has any other member, which is most often a misspelling.</summary>
+    public void Allow(params string[] keys)
+    {
+        if (Members.FirstOrDefault(member => !keys.Contains(member.Key, StringComparer.OrdinalIgnoreCase)) is { } stray)
+            throw stray.Error($"\"{stray.Key}\" is unknown here; expected one of {string.Join(", ", keys)}");
+    }
+
+    public ContentException Error(string fault) => new(Place, fault);
+
+    public ContentException Expected(string what) => Error($"expected {what}{(Key == "" ? "" : $" for \"{Key}\"")}, found {this}");
+
+    /// <summary>This value and everything within it.</summary>
+    public IEnumerable<ContentNode> Walk() => children.SelectMany(child => child.Walk()).Prepend(this);
+
+    public override string ToString() => Kind switch
+    {
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => $"an array of {children.Count}",
+        JsonValueKind.String => $"\"{text}\"",
+        _ => text,
+    };
+
+    internal static ContentNode Parse(ContentFile file)
+    {
+        var reader = new Utf8JsonReader(file.Utf8, new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        try
+        {
+            reader.Read();
+            var root = Read(ref reader, file, "");
+            reader.Read(); // Fails if anything follows.
+            return root;
+        }
+        catch (JsonException e)
+        {
+            string fault = e.Message.Split(" LineNumber:")[0];
+            throw new ContentException($"{file.Path}({e.LineNumber + 1},{e.BytePositionInLine + 1})", $"expected JSON: {fault}", e);
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new ContentException(file.Path, $"expected UTF-8 text: {e.Message}", e);
+        }
+    }
+
+    static ContentNode Read(ref Utf8JsonReader reader, ContentFile file, string key)
+    {
+        var (kind, text) = reader.TokenType switch
+        {
+            JsonTokenType.StartObject => (JsonValueKind.Object, ""),
+            JsonTokenType.StartArray => (JsonValueKind.Array, ""),
+            JsonTokenType.String => (JsonValueKind.String, reader.GetString() ?? ""),
+            JsonTokenType.Number => (JsonValueKind.Number, System.Text.Encoding.UTF8.GetString(reader.ValueSpan)),
+            JsonTokenType.True => (JsonValueKind.True, "true"),
+            JsonTokenType.False => (JsonValueKind.False, "false"),
+            _ => (JsonValueKind.Null, "null"),
+        };
+        var node = new ContentNode(file, (int)reader.TokenStartIndex, key, kind, text);
+        while ((node.IsObject || node.IsArray) && reader.Read() && reader.TokenType is not (JsonTokenType.EndObject or JsonTokenType.EndArray))
+            node.children.Add(Read(ref reader, file, node.IsObject ? ReadKey(ref reader) : ""));
+        return node;
+    }
+
+    static string ReadKey(ref Utf8JsonReader reader)
+    {
+        string key = reader.GetString() ?? "";
+        reader.Read();
+        return key;
+    }
+}

@@ -1,0 +1,45 @@
+using System.Buffers.Binary;
+
+namespace Qelvo;
+
+/// <summary>Lists the files that a content file needs, without an engine and without loading any of them.</summary>
+public static class ContentReferences
+{
+    /// <summary>In a JSON asset, every text that ends like an asset file is a reference; in a model, every address of a file is.</summary>
+    /// <returns>Each file's path from the content's root, and the place that names it.</returns>
+    /// <exception cref="ContentException">The file is not well formed, or a reference leaves the content.</exception>
+    public static IEnumerable<(string Path, string Place)> Of(ContentFile file) => ContentKind.Of(file.Path) switch
+    {
+        { Ending: ".gltf" } => InModel(file),
+        { Ending: ".glb" } => InModel(new ContentFile(file.Path, JsonChunk(file))),
+        { IsJson: true, Ending: not ".json" } =>
+            from node in file.Root.Walk()
+            where node.IsText
+            let path = ContentPath.Split(node.Text).File
+            where ContentPath.IsAsset(path) && !path.Contains("://")
+            select Resolve(node, path),
+        _ => [],
+    };
+
+    /// <summary>A model's address of a file as a reference: it is escaped, and starts in the model's folder.</summary>
+    internal static string FromAddress(string address) => "./" + Uri.UnescapeDataString(address);
+
+    static IEnumerable<(string, string)> InModel(ContentFile model) =>
+        from node in model.Root.Walk()
+        where node is { Key: "uri", IsText: true } && !node.Text.StartsWith("data:", StringComparison.Ordinal)
+        select Resolve(node, FromAddress(node.Text));
+
+    static (string, string) Resolve(ContentNode node, string path) =>
+        (ContentPath.Resolve(node.File.Path, path) ?? throw node.Expected("a path within the content"), node.Place);
+
+    static byte[] JsonChunk(ContentFile model)
+    {
+        const int LengthAt = 12, Start = 20;
+        byte[] bytes = model.Bytes;
+        bool hasHeader = bytes.Length >= Start && bytes.AsSpan().StartsWith("glTF"u8);
+        uint length = hasHeader ? BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(LengthAt)) : 0;
+        return hasHeader && length <= bytes.Length - Start
+            ? bytes[Start..(Start + (int)length)]
+            : throw model.Error("expected a binary glTF model");
+    }
+}

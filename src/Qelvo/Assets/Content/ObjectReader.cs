@@ -1,0 +1,123 @@
+namespace Qelvo;
+
+/// <summary>Reads the tree of dormant objects that a template or a scene describes.</summary>
+sealed class ObjectReader
+{
+    const string From = "from", Children = "children";
+
+    // Members are filled once the whole tree stands, so that they can refer to objects further down the file.
+    readonly List<(Component Component, ContentNode Members)> unfilled = [];
+
+    /// <summary>Reads an object and all within it.</summary>
+    public static SceneObject Read(ContentFile file)
+    {
+        var reader = new ObjectReader();
+        var root = reader.Create(file.Root, file.Name, parent: null);
+        foreach (var (component, members) in reader.unfilled)
+        {
+            file.Owner = component.SceneObject;
+            members.Fill(component);
+        }
+
+        return root;
+    }
+
+    // An object that has a layer of its own keeps it.
+    static void MoveToLayer(SceneObject root, int layer)
+    {
+        int old = root.Layer;
+        foreach (var each in root.GetComponentsInChildren<Transform>(includeInactive: true).Where(each => each.SceneObject.Layer == old))
+            each.SceneObject.Layer = layer;
+    }
+
+    static Type ComponentType(ContentNode member) =>
+        TypeRegistry.Find(member.Key) is { IsAbstract: false } type && type.IsSubclassOf(typeof(Component)) && type != typeof(Transform)
+            ? type
+            : throw member.Error(
+                $"\"{member.Key}\" is unknown here; expected a component type or name, from, position, rotation, scale, layer, tag, active, children");
+
+    SceneObject Create(ContentNode node, string name, Transform? parent)
+    {
+        var source = node[From]?.As<Template?>();
+        var created = source?.Root.CloneDormant() ?? SceneObject.CreateDormant(name);
+        created.Name = name;
+        if (parent is not null)
+        {
+            created.Transform.SetParent(parent, keepWorldPose: false);
+            if (created.Layer == 0)
+                MoveToLayer(created, parent.SceneObject.Layer);
+        }
+
+        Apply(node, created);
+        return created;
+    }
+
+    void Apply(ContentNode node, SceneObject target)
+    {
+        foreach (var member in node.Members.Where(member => member.Key is not (From or Children)))
+            ApplyMember(member, target);
+        if (node[Children] is { } children)
+            ApplyChildren(children, target.Transform);
+    }
+
+    void ApplyMember(ContentNode member, SceneObject target)
+    {
+        switch (member.Key)
+        {
+            case "name":
+                target.Name = member.Text;
+                break;
+            case "position":
+                target.Transform.LocalPosition = member.As<Vector3>();
+                break;
+            case "rotation":
+                target.Transform.LocalRotation = member.As<Quaternion>();
+                break;
+            case "scale":
+                target.Transform.LocalScale = member.As<Vector3>();
+                break;
+            case "layer":
+                MoveToLayer(target, ShortForms.Layer(member));
+                break;
+            case "tag":
+                target.Tag = Tags.IsDefined(member.Text) ? member.Text : throw member.Expected("a defined tag");
+                break;
+            case "active":
+                target.SetActive(member.As<bool>());
+                break;
+            default:
+                ApplyComponents(member, target, ComponentType(member));
+                break;
+        }
+    }
+
+    void ApplyComponents(ContentNode node, SceneObject target, Type type)
+    {
+        var inherited = target.Components.ToArray().Where(component => component.GetType() == type).ToList();
+        if (node.IsNull)
+        {
+            inherited.ForEach(component => component.DestroyNow());
+            return;
+        }
+
+        foreach (var (i, members) in (node.IsArray ? node.Items : [node]).Index())
+            unfilled.Add((inherited.ElementAtOrDefault(i) ?? target.AddComponent(type), members));
+    }
+
+    void ApplyChildren(ContentNode children, Transform parent)
+    {
+        // Looked up before any is added, so that a repeated name makes a second child.
+        foreach (var (node, inherited) in children.Members.Select(node => (node, parent.Find(node.Key)?.SceneObject)).ToList())
+        {
+            if (inherited is null && (node.IsNull || node.Key.Contains('/')))
+                throw node.Error($"expected \"{parent.Name}\" to have a child \"{node.Key}\"");
+
+            if (node.IsNull || node[From] is not null)
+                inherited?.DestroyNow();
+            if (inherited.IsAlive())
+                Apply(node, inherited);
+            else if (!node.IsNull)
+                Create(node, node.Key, parent);
+        }
+    }
+}

@@ -1,0 +1,74 @@
+namespace Qelvo;
+
+/// <summary>Reads a reference to an asset, a scene object or a component.</summary>
+static class ReferenceReader
+{
+    public static EngineObject Read(ContentNode node, Type type)
+    {
+        if (type.IsAssignableTo(typeof(Asset)))
+            return node.IsText && NamesFile(node.Text) ? Follow(node, node.Text, type) : ReadInline(node, type);
+
+        if (!NamesFile(node.Text))
+            return InTree(node, node.Text, type);
+
+        return type == typeof(EngineObject)
+            ? Follow(node, node.Text, typeof(Asset))
+            : Select(node, ((Template)Follow(node, node.Text, typeof(Template))).Root, type);
+    }
+
+    /// <summary>Finds "path" or "path:Component" among the objects of the file that is being read.</summary>
+    public static EngineObject InTree(ContentNode node, string reference, Type type)
+    {
+        var owner = node.File.Owner?.Transform ?? throw node.Expected("the path of a template file");
+        string[] parts = reference.Split(':', 2);
+        var found = Find(owner, parts[0]) ?? throw node.Error($"there is no object \"{parts[0]}\" in this file");
+        if (parts is [_, var typeName])
+            type = TypeRegistry.Find(typeName) is { } named && named.IsAssignableTo(type) ? named : throw node.Expected($"a kind of {type.Name}");
+        return Select(node, found.SceneObject, type);
+    }
+
+    static bool NamesFile(string text) => ContentPath.IsAsset(ContentPath.Split(text).File);
+
+    static Asset Follow(ContentNode node, string reference, Type type) => ContentLibrary.Current.Follow(node.File, reference, type, node.Place);
+
+    static Asset ReadInline(ContentNode node, Type type)
+    {
+        if (ShortForms.Read(node, type) is Asset named)
+            return named;
+
+        var asset = node.IsObject ? ContentKind.Inline(type)?.Read(node.File.Within(node)) : null;
+        if (asset is null || !type.IsInstanceOfType(asset))
+            throw node.Expected($"the path of a {type.Name} file, with its ending,");
+
+        node.File.Parts.Add(asset);
+        return asset;
+    }
+
+    static EngineObject Select(ContentNode node, SceneObject found, Type type) =>
+        type.IsInstanceOfType(found) ? found : found.GetComponent(type) ?? throw node.Error($"expected \"{found.Name}\" to have a {type.Name}");
+
+    // Nearest first: below the owner, then below each of its ancestors.
+    static Transform? Find(Transform owner, string path)
+    {
+        if (path is "" or ['.' or '/', ..])
+            return Walk(path.StartsWith('/') ? owner.Root : owner, path);
+
+        for (var scope = owner; scope is not null; scope = scope.Parent)
+        {
+            if ((scope.Find(path) ?? FindBelow(scope, path)) is { } found)
+                return found;
+        }
+
+        return owner.Root.Name == path ? owner.Root : null;
+    }
+
+    static Transform? FindBelow(Transform scope, string path) =>
+        scope.SceneObject.GetComponentsInChildren<Transform>(includeInactive: true).Select(each => each.Find(path)).FirstOrDefault(found => found is not null);
+
+    static Transform? Walk(Transform start, string path) => path.Split('/').Aggregate((Transform?)start, (at, step) => step switch
+    {
+        "." => at,
+        ".." => at?.Parent,
+        _ => at?.Find(step),
+    });
+}

@@ -1,0 +1,121 @@
+namespace Qelvo;
+
+/// <summary>Turns content files into assets, each once, and follows their references from one bundle to another.</summary>
+public sealed class ContentLibrary : EngineSystem
+{
+    readonly List<ContentStore> open = [];
+
+    // The newest copy of every file that a bundle has shown. It stays after the bundle closes, so references to it still lead somewhere.
+    readonly Dictionary<string, ContentStore.Entry> catalogue = new(StringComparer.OrdinalIgnoreCase);
+    readonly HashSet<string> reading = new(StringComparer.OrdinalIgnoreCase);
+    readonly LoadedAssets loaded = new();
+    FolderStore? builtIn;
+
+    internal static ContentLibrary Current => Engine.Get<ContentLibrary>();
+
+    /// <summary>Destroys the loaded assets that nothing refers to any more; they are read afresh when next asked for.</summary>
+    public static void UnloadUnused() => Current.loaded.LetGo();
+
+    protected internal override void OnEndFrame() => loaded.DestroyUnused();
+
+    protected internal override void OnShutDown() => open.ForEach(store => store.Close());
+
+    internal void Mount(ContentStore store)
+    {
+        open.Add(store);
+        foreach (var entry in store.Entries)
+        {
+            // An update has arrived, and any asset may hold the old file's through a reference.
+            if (catalogue.TryGetValue(entry.Path, out var known) && known.Stamp != entry.Stamp)
+                loaded.Forget();
+            catalogue[entry.Path] = entry;
+        }
+    }
+
+    internal void Unmount(ContentStore store, bool destroyAssets)
+    {
+        open.Remove(store);
+        store.Close();
+        if (destroyAssets)
+            loaded.DestroyFrom(store);
+    }
+
+    internal ContentStore BuiltIn()
+    {
+        string folder = Path.Join(Device.PackageFolder, BuiltInResources.FolderName);
+        if (builtIn?.Folder == folder)
+            builtIn.Refresh();
+        else
+            builtIn = new FolderStore(folder);
+        return builtIn;
+    }
+
+    /// <summary>The listed files of the open bundles, newest first, and then the built-in ones.</summary>
+    internal IEnumerable<ContentStore.Entry> Available() =>
+        Enumerable.Reverse(open).Append(BuiltIn()).SelectMany(store => store.Entries).Where(entry => entry.IsListed);
+
+    /// <summary>Those of the files that give a <typeparamref name="T"/>; a mistake in one is logged.</summary>
+    internal IEnumerable<T> Load<T>(IEnumerable<ContentStore.Entry> entries) where T : Asset =>
+        entries.Where(entry => ContentKind.Of(entry.Path)?.MayGive(typeof(T)) == true).Select(TryLoad).OfType<T>();
+
+    /// <summary>The asset that a file names at <paramref name="place"/>.</summary>
+    internal Asset Follow(ContentFile from, string reference, Type wanted, string place)
+    {
+        var (path, part) = ContentPath.Split(reference);
+        var entry = Locate(from, path, place);
+        if (reading.Contains(entry.Path))
+            throw new ContentException(place, $"\"{path}\" refers back to this file");
+
+        var asset = Load(entry);
+        return loaded.PartsOf(asset).Prepend(asset).FirstOrDefault(each => wanted.IsInstanceOfType(each) && (part is null || each.Name == part))
+            ?? throw new ContentException(place, $"expected a {wanted.Name}, which \"{reference}\" does not give");
+    }
+
+    internal byte[] ReadBytes(ContentFile from, string reference) => Locate(from, reference, from.Path).Open().Bytes;
+
+    ContentStore.Entry Locate(ContentFile from, string reference, string place) =>
+        (ContentPath.Resolve(from.Path, reference) is { } path
+            ? from.Store?.Find(path) ?? catalogue.GetValueOrDefault(path) ?? BuiltIn().Find(path)
+            : null)
+        ?? throw new ContentException(place, $"there is no file \"{reference}\"");
+
+    Asset? TryLoad(ContentStore.Entry entry)
+    {
+        try
+        {
+            return Load(entry);
+        }
+        catch (ContentException e)
+        {
+            EngineLog.Error(e.Message);
+            return null;
+        }
+    }
+
+    Asset Load(ContentStore.Entry entry)
+    {
+        if (loaded.Find(entry) is { } asset)
+            return asset;
+
+        var kind = ContentKind.Of(entry.Path) ?? throw new ContentException(entry.Path, "no asset is read from files with this ending");
+        reading.Add(entry.Path);
+        try
+        {
+            var file = entry.Open();
+            asset = kind.Read(file);
+            if (asset.Name == "")
+                asset.Name = file.Name;
+            loaded.Add(entry, asset, file.Parts);
+            return asset;
+        }
+        catch (Exception e) when (e is not ContentException)
+        {
+            // Each decoder has its own exceptions for a damaged file, and none of them names it.
+            throw new ContentException(entry.Path, e.Message, e);
+        }
+        finally
+        {
+            reading.Remove(entry.Path);
+        }
+    }
+}

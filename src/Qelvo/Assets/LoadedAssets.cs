@@ -1,0 +1,69 @@
+using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
+
+namespace Qelvo;
+
+/// <summary>Remembers the asset that each file gave, and leaves it to the collector to tell which are no longer used.</summary>
+sealed class LoadedAssets
+{
+    readonly Dictionary<string, WeakReference<Asset>> byPath = new(StringComparer.OrdinalIgnoreCase);
+    readonly ConditionalWeakTable<Asset, Origin> origins = [];
+    readonly HashSet<Asset> held = [];
+    readonly ConcurrentQueue<Asset> unused = [];
+
+    public Asset? Find(ContentStore.Entry entry)
+    {
+        if (!byPath.TryGetValue(entry.Path, out var weak) || !weak.TryGetTarget(out var asset) || !asset.IsAlive())
+            return null;
+
+        held.Add(asset);
+        return asset;
+    }
+
+    public void Add(ContentStore.Entry entry, Asset asset, IReadOnlyList<Asset> parts)
+    {
+        byPath[entry.Path] = new WeakReference<Asset>(asset);
+        held.Add(asset);
+        origins.TryAdd(asset, new Origin(asset, entry.Store, parts, unused));
+        foreach (var part in parts.Where(part => !origins.TryGetValue(part, out _)))
+            origins.Add(part, new Origin(part, entry.Store, [], unused));
+    }
+
+    public IReadOnlyList<Asset> PartsOf(Asset asset) => origins.TryGetValue(asset, out var origin) ? origin.Parts : [];
+
+    /// <summary>Makes later loads read their files again; the assets live on for those who hold them.</summary>
+    public void Forget() => byPath.Clear();
+
+    public void LetGo()
+    {
+        held.Clear();
+        GC.Collect();
+    }
+
+    public void DestroyUnused()
+    {
+        while (unused.TryDequeue(out var asset))
+            asset.DestroyNow();
+    }
+
+    public void DestroyFrom(ContentStore store)
+    {
+        foreach (var (asset, _) in origins.Where(pair => pair.Value.Store == store).ToList())
+            asset.DestroyNow();
+        Forget();
+    }
+
+    /// <summary>Lives exactly as long as its asset is reachable, and then hands the asset back to be destroyed.</summary>
+    sealed class Origin(Asset asset, ContentStore store, IReadOnlyList<Asset> parts, ConcurrentQueue<Asset> unused)
+    {
+        public ContentStore Store => store;
+        public IReadOnlyList<Asset> Parts => parts;
+
+        ~Origin()
+        {
+            // A template holds only memory, and its objects may be in use without it.
+            if (asset is not Template)
+                unused.Enqueue(asset);
+        }
+    }
+}

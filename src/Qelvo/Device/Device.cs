@@ -1,0 +1,56 @@
+using System.Runtime.InteropServices;
+
+namespace Qelvo;
+
+/// <summary>Facts about the device and its folders, which a host or a test may set.</summary>
+/// <remarks>A folder that nobody sets is a temporary one that is deleted with the engine.</remarks>
+public static class Device
+{
+    /// <summary>The number that games know Android by.</summary>
+    public const int Android = 11;
+
+    static State Now => Engine.Get<State>();
+
+    public static int Platform { get => Now.Platform; set => Now.Platform = value; }
+    public static DeviceLanguage Language { get => Now.Language; set => Now.Language = value; }
+    public static Reachability Reachability { get => Now.Reachability; set => Now.Reachability = value; }
+    public static GraphicsFacts Graphics { get => Now.Graphics; set => Now.Graphics = value; }
+
+    public static string Name { get => Now.Name ??= Environment.MachineName; set => Now.Name = value; }
+    public static string Model { get => Now.Model ??= MachineFacts.Model(); set => Now.Model = value; }
+    public static string OperatingSystem { get => Now.System ??= RuntimeInformation.OSDescription; set => Now.System = value; }
+    public static string Processor { get => Now.Processor ??= MachineFacts.Processor(); set => Now.Processor = value; }
+    public static int ProcessorCount { get => Now.Cores ??= Environment.ProcessorCount; set => Now.Cores = value; }
+    public static int ProcessorMegahertz { get => Now.Megahertz ??= MachineFacts.ProcessorMegahertz(); set => Now.Megahertz = value; }
+    public static int MemoryMegabytes { get => Now.Memory ??= MachineFacts.MemoryMegabytes(); set => Now.Memory = value; }
+
+    /// <summary>The same in every run by this user on this machine.</summary>
+    public static string UniqueId { get => Now.UniqueId ??= MachineFacts.UniqueId(); set => Now.UniqueId = value; }
+
+    /// <summary>Where the player's data lives between runs.</summary>
+    public static string PersistentFolder { get => Now.Persistent ??= Now.Temporary(); set => Now.Persistent = Create(value); }
+
+    public static string CacheFolder { get => Now.Cache ??= Now.Temporary(); set => Now.Cache = Create(value); }
+
+    /// <summary>The read-only files that the game was installed with.</summary>
+    public static string PackageFolder { get => Now.Package ??= Now.Temporary(); set => Now.Package = Path.GetFullPath(value); }
+
+    static string Create(string folder) => Directory.CreateDirectory(folder).FullName;
+
+    sealed class State : EngineSystem
+    {
+        public int Platform = Android;
+        public DeviceLanguage Language = DeviceLanguage.English;
+        public Reachability Reachability = Reachability.LocalNetwork;
+        public GraphicsFacts Graphics = new();
+        public string? Name, Model, System, Processor, UniqueId, Persistent, Cache, Package;
+        public int? Cores, Megahertz, Memory;
+
+        DirectoryInfo? scratch;
+
+        public string Temporary() =>
+            (scratch ??= Directory.CreateTempSubdirectory("qelvo-")).CreateSubdirectory(Path.GetRandomFileName()).FullName;
+
+        protected internal override void OnShutDown() => scratch?.Delete(recursive: true);
+    }
+}

@@ -1,0 +1,65 @@
+using System.Net.NetworkInformation;
+using System.Runtime.InteropServices;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Qelvo;
+
+/// <summary>Asks the operating system about the machine.</summary>
+public static class MachineFacts
+{
+    internal static string Model() => FirstLine("/sys/devices/virtual/dmi/id/product_name") ?? "Desktop";
+
+    internal static string Processor() => ProcessorField("model name") ?? RuntimeInformation.ProcessArchitecture.ToString();
+
+    internal static int ProcessorMegahertz() => float.TryParse(ProcessorField("cpu MHz"), out float megahertz) ? (int)megahertz : 0;
+
+    internal static int MemoryMegabytes() => (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes >> 20);
+
+    // Hashed, because this id is sent to servers and the machine's own is meant to stay private.
+    internal static string UniqueId()
+    {
+        string machine = FirstLine("/etc/machine-id") ?? Environment.MachineName;
+        return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes($"qelvo:{machine}:{Environment.UserName}")), 0, 16);
+    }
+
+    /// <summary>A local network when any interface is up; the loopback counts, since a game's servers may run on this machine.</summary>
+    public static Reachability ProbeNetwork() =>
+        NetworkInterface.GetAllNetworkInterfaces().Any(link => link.OperationalStatus != OperationalStatus.Down)
+            ? Reachability.LocalNetwork
+            : Reachability.None;
+
+    /// <summary>The language of a locale name such as "en", "zh_TW.UTF-8" or "zh-Hans-CN".</summary>
+    public static DeviceLanguage LanguageOf(string locale) => locale.ToLowerInvariant().Split('_', '-', '.') switch
+    {
+        ["zh", "hans" or "cn" or "sg", ..] => DeviceLanguage.ChineseSimplified,
+        ["zh", "hant" or "tw" or "hk" or "mo", ..] => DeviceLanguage.ChineseTraditional,
+        ["zh", ..] => DeviceLanguage.Chinese,
+        ["ar", ..] => DeviceLanguage.Arabic,
+        ["en" or "c" or "posix", ..] => DeviceLanguage.English,
+        ["id" or "in", ..] => DeviceLanguage.Indonesian,
+        ["ja", ..] => DeviceLanguage.Japanese,
+        ["ko", ..] => DeviceLanguage.Korean,
+        ["th", ..] => DeviceLanguage.Thai,
+        ["vi", ..] => DeviceLanguage.Vietnamese,
+        _ => DeviceLanguage.Unknown,
+    };
+
+    static string? ProcessorField(string name) =>
+        Lines("/proc/cpuinfo").FirstOrDefault(line => line.StartsWith(name, StringComparison.Ordinal))?.Split(':', 2)[^1].Trim();
+
+    static string? FirstLine(string path) => Lines(path).FirstOrDefault(line => line.Length > 0);
+
+    static string[] Lines(string path)
+    {
+        try
+        {
+            return File.ReadAllLines(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Only Linux has these files, and every caller has another answer.
+            return [];
+        }
+    }
+}

@@ -1,0 +1,93 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Qelvo;
+
+/// <summary>Keeps the preferences in a file of the persistent folder, rewritten at the end of each frame that changed them.</summary>
+sealed class PreferenceStore : EngineSystem
+{
+    const string FileName = "preferences.json";
+
+    static readonly JsonSerializerOptions Format = new()
+    {
+        WriteIndented = true,
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+        RespectNullableAnnotations = true,
+        RespectRequiredConstructorParameters = true,
+    };
+
+    readonly Dictionary<string, object> values = [];
+    readonly string path = Path.Join(Device.PersistentFolder, FileName);
+    bool changed;
+
+    public PreferenceStore()
+    {
+        if (File.Exists(path))
+            Load();
+    }
+
+    public object? Get(string key) => values.GetValueOrDefault(key);
+
+    public void Set(string key, object? value)
+    {
+        changed |= !Equals(Get(key), value);
+        if (value is null)
+            values.Remove(key);
+        else
+            values[key] = value;
+    }
+
+    public void Clear()
+    {
+        values.Clear();
+        changed = true;
+    }
+
+    protected internal override void OnEndFrame() => Save();
+
+    protected internal override void OnShutDown() => Save();
+
+    void Load()
+    {
+        try
+        {
+            var stored = JsonSerializer.Deserialize<Stored>(File.ReadAllBytes(path), Format) ?? throw new JsonException("It is empty.");
+            Take(stored.Integers);
+            Take(stored.Floats);
+            Take(stored.Texts);
+        }
+        catch (JsonException e)
+        {
+            string aside = path + ".damaged";
+            File.Move(path, aside, overwrite: true);
+            EngineLog.Error($"The preferences are damaged and were set aside as {aside}: {e.Message}");
+        }
+    }
+
+    void Save()
+    {
+        if (!changed)
+            return;
+
+        changed = false;
+        try
+        {
+            AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(new Stored(All<int>(), All<float>(), All<string>()), Format));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"The preferences could not be saved to {path}: {e.Message}");
+        }
+    }
+
+    void Take<T>(Dictionary<string, T> stored) where T : notnull
+    {
+        foreach (var (key, value) in stored)
+            values[key] = value;
+    }
+
+    Dictionary<string, T> All<T>() => values.Where(pair => pair.Value is T).ToDictionary(pair => pair.Key, pair => (T)pair.Value);
+
+    sealed record Stored(Dictionary<string, int> Integers, Dictionary<string, float> Floats, Dictionary<string, string> Texts);
+}

@@ -1,0 +1,194 @@
+namespace Qelvo;
+
+/// <summary>Takes input from a host or a test and turns it into the snapshots that <see cref="Input"/> shows.</summary>
+/// <remarks>
+/// What is fed appears from the next frame on. A press and its release never share a frame: the release, and all that
+/// was fed after it, waits for the following one.
+/// </remarks>
+public sealed class InputFeed : EngineSystem
+{
+    const int LeftButton = 0, MouseFinger = 0;
+
+    // Each step gives false to be tried again in the next frame.
+    readonly Queue<Func<bool>> pending = [];
+    readonly WheelPinch pinch;
+    string ownClipboard = "";
+    int? leadingFinger;
+
+    public InputFeed()
+    {
+        pinch = new WheelPinch(Fingers);
+        ReadClipboard = () => ownClipboard;
+        WriteClipboard = text => ownClipboard = text;
+    }
+
+    /// <summary>Says whether something that scrolls lies at a screen position; elsewhere the wheel pinches.</summary>
+    public Func<Vector2, bool>? WheelClaim { get; set; }
+
+    public Func<string> ReadClipboard { get; set; }
+    public Action<string> WriteClipboard { get; set; }
+
+    // Everything else in the frame reads the snapshot.
+    protected internal override int Order => int.MinValue;
+
+    internal Fingers Fingers { get; } = new();
+    internal Switches<int> Buttons { get; } = new();
+    internal Switches<Key> Keys { get; } = new();
+    internal List<Key> KeyStrokes { get; } = [];
+    internal Gyroscope Gyroscope { get; } = new();
+    internal Vector2 Pointer { get; private set; }
+    internal Vector2 PointerDelta { get; private set; }
+    internal float Wheel { get; private set; }
+    internal string TypedText { get; private set; } = "";
+    internal string Composition { get; private set; } = "";
+    internal bool HasFocus { get; private set; } = true;
+    internal bool WantsText { get; set; }
+
+    /// <summary>Moves the mouse to a screen position, in pixels from the bottom left.</summary>
+    public void MovePointer(Vector2 position) => pending.Enqueue(() => ApplyMove(position));
+
+    /// <summary>Presses or releases a mouse button: 0 left, which is also touch 0; 1 right; 2 middle.</summary>
+    public void SetButton(int button, bool down) => pending.Enqueue(() => ApplyButton(button, down));
+
+    /// <summary>Clicks the left button at a position, which takes two frames.</summary>
+    public void Click(Vector2 position)
+    {
+        MovePointer(position);
+        SetButton(LeftButton, true);
+        SetButton(LeftButton, false);
+    }
+
+    /// <summary>Reports a real finger. The first one down also works the left button.</summary>
+    public void SetTouch(int id, Vector2 position, TouchPhase phase) => pending.Enqueue(() => ApplyTouch(id, position, phase));
+
+    /// <summary>Turns the wheel; away from the user is positive.</summary>
+    public void TurnWheel(float notches) => Post(() =>
+    {
+        Wheel += notches;
+        if (WheelClaim?.Invoke(Pointer) != true)
+            pinch.Turn(notches);
+    });
+
+    /// <summary>Presses or releases a key; pressing a held key is a repeat.</summary>
+    public void SetKey(Key key, bool down) => pending.Enqueue(() => ApplyKey(key, down));
+
+    /// <summary>Presses and releases a key, which takes two frames.</summary>
+    public void Tap(Key key)
+    {
+        SetKey(key, true);
+        SetKey(key, false);
+    }
+
+    /// <summary>Enters finished text, which ends any composition.</summary>
+    public void Type(string text) => Post(() => (TypedText, Composition) = (TypedText + text, ""));
+
+    /// <summary>Sets the text that an input method is still composing.</summary>
+    public void Compose(string text) => Post(() => Composition = text);
+
+    public void SetFocus(bool focused) => Post(() =>
+    {
+        HasFocus = focused;
+        if (!focused)
+            LetGo();
+    });
+
+    protected internal override void OnBeginFrame()
+    {
+        Fingers.BeginFrame();
+        Buttons.BeginFrame();
+        Keys.BeginFrame();
+        KeyStrokes.Clear();
+        (PointerDelta, Wheel, TypedText) = (Vector2.Zero, 0, "");
+
+        while (pending.TryPeek(out var step) && step())
+            pending.Dequeue();
+        pinch.Advance(Pointer);
+    }
+
+    void Post(Action change) => pending.Enqueue(() =>
+    {
+        change();
+        return true;
+    });
+
+    bool ApplyMove(Vector2 position)
+    {
+        // A press or a release is seen where it happened.
+        if (Buttons.HasChanged(LeftButton))
+            return false;
+
+        PointAt(position);
+        if (leadingFinger is null)
+            Fingers.Set(MouseFinger, position, TouchPhase.Moved);
+        return true;
+    }
+
+    bool ApplyButton(int button, bool down)
+    {
+        if (Buttons.HasChanged(button) || (button == LeftButton && EndsPinch()))
+            return false;
+
+        if (Buttons.Set(button, down) && button == LeftButton)
+            Fingers.Set(MouseFinger, Pointer, down ? TouchPhase.Began : TouchPhase.Ended);
+        return true;
+    }
+
+    bool ApplyTouch(int id, Vector2 position, TouchPhase phase)
+    {
+        if (Fingers.HasChanged(id) || EndsPinch())
+            return false;
+
+        Fingers.Set(id, position, phase);
+        if (phase == TouchPhase.Began)
+        {
+            Pointer = position;
+            if (Buttons.Set(LeftButton, true))
+                leadingFinger = id;
+            return true;
+        }
+
+        PointAt(position);
+        if (id == leadingFinger && phase is TouchPhase.Ended or TouchPhase.Cancelled)
+        {
+            Buttons.Set(LeftButton, false);
+            leadingFinger = null;
+        }
+
+        return true;
+    }
+
+    bool ApplyKey(Key key, bool down)
+    {
+        // Readers take a frame's key strokes before its text, so a stroke that followed text waits.
+        if (Keys.HasChanged(key) || (down && TypedText.Length > 0))
+            return false;
+
+        Keys.Set(key, down);
+        if (down)
+            KeyStrokes.Add(key);
+        return true;
+    }
+
+    bool EndsPinch()
+    {
+        bool wasActive = pinch.IsActive;
+        pinch.Stop();
+        return wasActive;
+    }
+
+    void PointAt(Vector2 position)
+    {
+        PointerDelta += position - Pointer;
+        Pointer = position;
+    }
+
+    // The releases go to whichever window took the focus.
+    void LetGo()
+    {
+        pinch.Stop();
+        Fingers.CancelAll();
+        Buttons.ReleaseAll();
+        Keys.ReleaseAll();
+        leadingFinger = null;
+    }
+}

@@ -1,0 +1,56 @@
+namespace Qelvo;
+
+/// <summary>Replaces everything that is not kept across loads with the objects of a scene file.</summary>
+public static class SceneLoader
+{
+    /// <summary>Gives a scene's name when its components have woken and before they start.</summary>
+    public static event Action<string>? Loaded { add => Loads.Loaded += value; remove => Loads.Loaded -= value; }
+
+    /// <summary>The name of the scene loaded last; empty before the first.</summary>
+    public static string ActiveScene => Loads.ActiveScene;
+
+    static LoadQueue Loads => Engine.Get<LoadQueue>();
+
+    /// <summary>Loads a scene of an open bundle or, failing that, a built-in one. Loads take place in the order asked for.</summary>
+    public static SceneLoad Load(string name)
+    {
+        var file = ContentLibrary.Current.Available().FirstOrDefault(entry =>
+            Path.GetFileName(entry.Path).Equals(name + Scene.Ending, StringComparison.OrdinalIgnoreCase));
+        var load = new SceneLoad(file);
+        if (file is null)
+            EngineLog.Error($"There is no scene \"{name}\" in the open bundles or the built-in resources.");
+        else
+            Loads.Waiting.Enqueue(load);
+        return load;
+    }
+
+    sealed class LoadQueue : EngineSystem
+    {
+        public Action<string>? Loaded { get; set; }
+        public Queue<SceneLoad> Waiting { get; } = [];
+        public string ActiveScene { get; private set; } = "";
+
+        protected internal override void OnBeginFrame()
+        {
+            if (!Waiting.TryPeek(out var load))
+                return;
+
+            var scene = load.Advance();
+            if (load.IsDone)
+                Waiting.Dequeue();
+            if (scene is not null)
+                Enter(scene);
+        }
+
+        void Enter(Scene scene)
+        {
+            Engine.Get<Hierarchy>().DestroyRoots(includeKept: false);
+            Engine.Get<DestructionQueue>().Flush();
+            ActiveScene = scene.Name;
+            Time.MarkLoad();
+            scene.Instantiate();
+            foreach (var listener in Delegate.EnumerateInvocationList(Loaded))
+                Guarded.Run(listener, each => each(scene.Name));
+        }
+    }
+}

@@ -1,0 +1,126 @@
+using System.Net;
+using System.Text;
+
+namespace Qelvo;
+
+/// <summary>One HTTP request, or the reading of a "file:" URL, done off the main thread; a routine sends it and waits for it.</summary>
+/// <remarks>Nothing is thrown for a bad URL or a failed transfer: the call ends with an <see cref="Error"/>.</remarks>
+public sealed class WebCall : Operation, IDisposable
+{
+    internal const string BinaryType = "application/octet-stream";
+    const string FormType = "application/x-www-form-urlencoded";
+    const string FileScheme = "file:";
+    const int ChunkSize = 16 * 1024;
+
+    static readonly HttpClient Client = new(new SocketsHttpHandler { AutomaticDecompression = DecompressionMethods.All, UseCookies = false })
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
+
+    readonly HttpMethod method;
+    readonly HttpContent? body;
+    readonly CancellationTokenSource stop = new();
+    Task<Answer>? transfer;
+    volatile float received;
+
+    WebCall(HttpMethod method, string url, HttpContent? body) => (this.method, Url, this.body) = (method, url, body);
+
+    public string Url { get; }
+
+    /// <summary>Real seconds that the whole call may take, or 0 for no limit. Set it before sending.</summary>
+    public float TimeLimit { get; set; }
+
+    public override bool IsDone => transfer is { IsCompleted: true };
+
+    public override float Progress => IsDone ? 1 : received;
+
+    /// <summary>The HTTP status; 0 while there is no answer.</summary>
+    public int Status => Outcome.Status;
+
+    /// <summary>No whole answer came, as against an answer with an error status.</summary>
+    public bool IsNetworkError => IsDone && Status == 0;
+
+    /// <summary>What went wrong, for a network error or a status from 400 up; otherwise none.</summary>
+    public string? Error => Outcome.Error;
+
+    public byte[] Bytes => Outcome.Bytes;
+
+    /// <summary>The answer as UTF-8, without a byte-order mark.</summary>
+    public string Text => Encoding.UTF8.GetString(Bytes).TrimStart('\uFEFF');
+
+    Answer Outcome => transfer is { IsCompleted: true } ? transfer.Result : Answer.None;
+
+    public static WebCall Get(string url) => new(HttpMethod.Get, url, null);
+
+    /// <summary>Posts a text percent-escaped, as a form.</summary>
+    public static WebCall Post(string url, string text) =>
+        new(HttpMethod.Post, url, Content(Encoding.UTF8.GetBytes(Uri.EscapeDataString(text)), FormType));
+
+    public static WebCall Post(string url, WebForm form) => new(HttpMethod.Post, url, form.ToContent());
+
+    public static WebCall Put(string url, string text) => Put(url, Encoding.UTF8.GetBytes(text));
+
+    public static WebCall Put(string url, byte[] bytes) => new(HttpMethod.Put, url, Content(bytes, BinaryType));
+
+    /// <summary>Starts the call, unless it has been started.</summary>
+    public WebCall Send()
+    {
+        transfer ??= Task.Run(Transfer);
+        return this;
+    }
+
+    /// <summary>Abandons the call if it is under way. An answer that has come stays readable.</summary>
+    public void Dispose() => stop.Cancel();
+
+    static ByteArrayContent Content(byte[] bytes, string type) => new(bytes) { Headers = { ContentType = new(type) } };
+
+    async Task<Answer> Transfer()
+    {
+        using var limit = CancellationTokenSource.CreateLinkedTokenSource(stop.Token);
+        try
+        {
+            if (TimeLimit > 0)
+                limit.CancelAfter(TimeSpan.FromSeconds(TimeLimit));
+
+            return Url.StartsWith(FileScheme, StringComparison.OrdinalIgnoreCase)
+                ? new Answer((int)HttpStatusCode.OK, await File.ReadAllBytesAsync(LocalPath(Url), limit.Token))
+                : await Exchange(new Uri(Url), limit.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            return Answer.None with { Error = stop.IsCancellationRequested ? "The request was abandoned" : "The request timed out" };
+        }
+        catch (Exception e)
+        {
+            // Nobody awaits this task, so whatever ended it must reach the caller as its outcome.
+            return Answer.None with { Error = e.Message };
+        }
+    }
+
+    // Not through Uri, which takes "file:///" in front of a rooted path for a network share. Nor are escapes undone:
+    // callers append a name that they have confined to a folder, and "%2e%2e" must not lead out of it afterwards.
+    static string LocalPath(string url) => (OperatingSystem.IsWindows() ? "" : "/") + url[FileScheme.Length..].TrimStart('/');
+
+    async Task<Answer> Exchange(Uri uri, CancellationToken token)
+    {
+        using var request = new HttpRequestMessage(method, uri) { Content = body };
+        using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token);
+        await using var stream = await response.Content.ReadAsStreamAsync(token);
+
+        using var bytes = new MemoryStream();
+        byte[] chunk = new byte[ChunkSize];
+        while (await stream.ReadAsync(chunk, token) is > 0 and int count)
+        {
+            bytes.Write(chunk, 0, count);
+            received = (float)bytes.Length / response.Content.Headers.ContentLength ?? 0;
+        }
+
+        int status = (int)response.StatusCode;
+        return new Answer(status, bytes.ToArray(), status >= (int)HttpStatusCode.BadRequest ? $"HTTP {status} {response.ReasonPhrase}" : null);
+    }
+
+    sealed record Answer(int Status, byte[] Bytes, string? Error = null)
+    {
+        public static readonly Answer None = new(0, []);
+    }
+}
