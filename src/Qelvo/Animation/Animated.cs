@@ -1,0 +1,14 @@
+namespace Qelvo;
+
+/// <summary>A component that moves on in the frame's animation stage, between the routines and the late update.</summary>
+public abstract class Animated : Component
+{
+    /// <summary>The place in the animation system's list, or -1.</summary>
+    internal int Slot { get; set; } = -1;
+
+    internal abstract void Advance(float delta);
+
+    protected override void OnEnable() => Engine.Get<AnimationSystem>().Add(this);
+
+    protected override void OnDisable() => Engine.Get<AnimationSystem>().Remove(this);
+}

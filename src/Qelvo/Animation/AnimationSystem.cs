@@ -1,0 +1,52 @@
+namespace Qelvo;
+
+/// <summary>Advances every enabled <see cref="Animated"/> component, then makes the calls that their clips passed.</summary>
+sealed class AnimationSystem : EngineSystem
+{
+    readonly List<Animated?> members = [];
+    readonly Queue<(SceneObject Target, ClipEvent Event)> due = [];
+
+    public void Add(Animated member)
+    {
+        member.Slot = members.Count;
+        members.Add(member);
+    }
+
+    // Only the slot is emptied, since a clip may switch an object off in the middle of the walk.
+    public void Remove(Animated member)
+    {
+        if (member.Slot >= 0)
+            members[member.Slot] = null;
+
+        member.Slot = -1;
+    }
+
+    /// <summary>Holds a call back until all is posed, so that its receiver is free to play, stop and destroy.</summary>
+    public void Post(SceneObject target, ClipEvent clipEvent) => due.Enqueue((target, clipEvent));
+
+    protected internal override void OnAnimate()
+    {
+        int kept = 0;
+        for (int i = 0; i < members.Count; i++)
+        {
+            if (members[i] is not { } member)
+                continue;
+
+            if (kept != i)
+            {
+                members[i] = null;
+                members[member.Slot = kept] = member;
+            }
+
+            kept++;
+            Guarded.Run(member, static each => each.Advance(Time.Delta));
+        }
+
+        members.RemoveRange(kept, members.Count - kept);
+        while (due.TryDequeue(out var call))
+        {
+            if (call.Target.IsAlive())
+                call.Target.SendMessage(call.Event.Method, call.Event.Argument);
+        }
+    }
+}

@@ -1,0 +1,11 @@
+namespace Qelvo;
+
+/// <summary>A call by name on the animated object's components, made when playback passes a time.</summary>
+/// <param name="Time">Seconds into the clip.</param>
+/// <param name="Method">The method's name; an event without one calls nothing.</param>
+/// <param name="Argument">Nothing, an integer, a float or a text.</param>
+public sealed record ClipEvent(float Time, string Method, object? Argument = null)
+{
+    /// <summary>When set, the one object that gets the call, of all that share the clip.</summary>
+    public SceneObject? OnlyFor { get; init; }
+}

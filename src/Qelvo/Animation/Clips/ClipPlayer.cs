@@ -1,0 +1,240 @@
+namespace Qelvo;
+
+/// <summary>Plays named clips on an object and its children, one at a time or fading from one to the next.</summary>
+public sealed class ClipPlayer : Animated
+{
+    public const float DefaultFade = 0.3f;
+
+    readonly List<ClipState> playing = [];
+    readonly Queue<(ClipState State, float Fade)> queued = [];
+    readonly MissingNames missing = new("clip");
+    List<ClipState>? states;
+    Rig? rig;
+
+    /// <summary>The clips that the player starts out with, each under its own name. Later, use <see cref="AddClip"/>.</summary>
+    [Serialized]
+    public List<Clip> Clips { get; set; } = [];
+
+    [Serialized]
+    public Clip? DefaultClip { get; set; }
+
+    /// <summary>Whether the default clip starts each time the object is activated.</summary>
+    [Serialized]
+    public bool PlayOnEnable { get; set; } = true;
+
+    /// <summary>A state for every clip, in the order added. Walk it by index in per-frame code.</summary>
+    public IReadOnlyList<ClipState> States => StateList;
+
+    public bool IsPlayingAny => playing.Exists(static state => state.Enabled);
+
+    List<ClipState> StateList => states ??= FirstStates();
+
+    public ClipState? this[string? name] => GetState(name);
+
+    public ClipState? GetState(string? name)
+    {
+        foreach (var state in StateList)
+        {
+            if (state.Name == name)
+                return state;
+        }
+
+        return null;
+    }
+
+    public Clip? GetClip(string? name) => GetState(name)?.Clip;
+
+    public bool IsPlaying(string? name) => GetState(name) is { IsPlaying: true };
+
+    /// <summary>Adds a clip, in place of any that has the name.</summary>
+    public ClipState AddClip(Clip clip, string? name = null)
+    {
+        var state = new ClipState(name ?? clip.Name, clip);
+        RemoveClip(state.Name);
+        StateList.Add(state);
+        if (state.Name == clip.Name)
+            Clips.Add(clip);
+
+        return state;
+    }
+
+    public void RemoveClip(string name)
+    {
+        if (GetState(name) is not { } state)
+            return;
+
+        Stop(state);
+        StateList.Remove(state);
+        if (name == state.Clip.Name)
+            Clips.Remove(state.Clip);
+    }
+
+    /// <summary>Plays the default clip; false when there is none.</summary>
+    public bool Play()
+    {
+        foreach (var state in StateList)
+        {
+            if (state.Clip == DefaultClip)
+                return Play(state.Name);
+        }
+
+        return DefaultClip is not null && Play(AddClip(DefaultClip).Name);
+    }
+
+    /// <summary>Plays a clip from its state's time and stops the others; false when there is no such clip.</summary>
+    public bool Play(string? name) => CrossFade(name, 0);
+
+    /// <summary>Fades a clip in from its state's time and the others out; false when there is no such clip.</summary>
+    public bool CrossFade(string? name, float seconds = DefaultFade)
+    {
+        if (Require(name) is not { } state)
+            return false;
+
+        queued.Clear();
+        FadeIn(state, seconds);
+        return true;
+    }
+
+    /// <summary>Fades to a clip as the present one, or its lap, ends. Playing or stopping anything empties the queue.</summary>
+    public bool CrossFadeQueued(string? name, float seconds = DefaultFade)
+    {
+        if (Require(name) is not { } state)
+            return false;
+
+        queued.Enqueue((state, seconds));
+        return true;
+    }
+
+    /// <summary>Stops and rewinds the clips that play. The pose stays as it is.</summary>
+    public void Stop()
+    {
+        foreach (var state in playing)
+            state.Stop();
+
+        playing.Clear();
+        queued.Clear();
+    }
+
+    public void Stop(string? name)
+    {
+        if (GetState(name) is { } state)
+            Stop(state);
+    }
+
+    /// <summary>Poses the object now, from the playing clips' times.</summary>
+    public void Sample()
+    {
+        if (playing is [{ Enabled: true } only])
+        {
+            only.Bound?.Pose(only.Time);
+            return;
+        }
+
+        foreach (var state in playing)
+        {
+            if (state.Enabled)
+                state.Bound?.Blend(state.Time, state.Weight);
+        }
+
+        rig?.FinishBlend(towardsRest: false);
+    }
+
+    internal override void Advance(float delta)
+    {
+        if (queued.Count > 0)
+            StartQueued(delta);
+
+        foreach (var state in playing)
+        {
+            if (state.Enabled)
+                state.Advance(SceneObject, delta);
+        }
+
+        Sample();
+        for (int i = playing.Count - 1; i >= 0; i--)
+        {
+            if (playing[i].IsOver)
+                StopAt(i);
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (PlayOnEnable && playing.Count == 0)
+            Play();
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        if (!SceneObject.IsActiveInHierarchy)
+            Stop();
+    }
+
+    List<ClipState> FirstStates()
+    {
+        var clips = DefaultClip is null ? Clips : Clips.Append(DefaultClip);
+        return [.. clips.DistinctBy(clip => clip.Name).Select(clip => new ClipState(clip.Name, clip))];
+    }
+
+    ClipState? Require(string? name)
+    {
+        var state = GetState(name);
+        if (state is null)
+            missing.Report(this, name);
+
+        return state;
+    }
+
+    void FadeIn(ClipState next, float seconds)
+    {
+        for (int i = playing.Count - 1; i >= 0; i--)
+        {
+            if (playing[i] == next)
+                continue;
+
+            if (seconds > 0 && playing[i].Enabled)
+                playing[i].FadeTo(0, seconds);
+            else
+                StopAt(i);
+        }
+
+        if (!next.IsStarted)
+        {
+            next.Bound ??= (rig ??= new Rig(SceneObject)).Bind(next.Clip);
+            next.Start();
+            playing.Add(next);
+        }
+
+        next.Enabled = true;
+        next.FadeTo(1, playing.Count > 1 ? seconds : 0);
+    }
+
+    void StartQueued(float delta)
+    {
+        var (next, fade) = queued.Peek();
+        foreach (var state in playing)
+        {
+            // A clip cannot fade into itself, and one shorter than the fade must first be seen.
+            if (!state.IsFadingOut && (state == next || state.Remaining > MathF.Max(MathF.Min(fade, state.Length / 2), delta)))
+                return;
+        }
+
+        queued.Dequeue();
+        FadeIn(next, fade);
+    }
+
+    void Stop(ClipState state)
+    {
+        state.Stop();
+        playing.Remove(state);
+        queued.Clear();
+    }
+
+    void StopAt(int index)
+    {
+        playing[index].Stop();
+        playing.RemoveAt(index);
+    }
+}

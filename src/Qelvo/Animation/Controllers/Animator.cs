@@ -1,0 +1,128 @@
+namespace Qelvo;
+
+/// <summary>Runs a <see cref="StateController"/> on an object. Disabling it pauses; deactivating the object starts it over.</summary>
+public sealed class Animator : Animated
+{
+    /// <summary>Stands for the first layer that has the state.</summary>
+    public const int AnyLayer = -1;
+
+    readonly HashSet<int> triggers = [];
+    readonly Dictionary<int, int> integers = [];
+    readonly MissingNames missing = new("state");
+    RunningLayer[]? layers;
+    Rig? rig;
+
+    /// <summary>Setting another controller starts it in its first states.</summary>
+    [Serialized]
+    public StateController? Controller
+    {
+        get;
+        set
+        {
+            if (field != value)
+                layers = null;
+
+            field = value;
+        }
+    }
+
+    [Serialized]
+    public float Speed { get; set; } = 1;
+
+    public bool IsInitialized => Controller is not null && SceneObject.IsActiveInHierarchy;
+
+    internal Rig Rig => rig ??= new Rig(SceneObject);
+
+    RunningLayer[] Layers => layers ??= StartLayers();
+
+    /// <summary>The number that stands for a state's or parameter's name. It is the same in every run, and 0 for no name.</summary>
+    public static int Hash(string? name)
+    {
+        int hash = 0;
+        foreach (char letter in name.AsSpan())
+            hash = (hash ^ letter) * 16777619;
+
+        return hash;
+    }
+
+    public void SetTrigger(string? name) => SetTrigger(Hash(name));
+
+    /// <summary>Sets a trigger, which stays set until a transition uses it.</summary>
+    public void SetTrigger(int hash) => triggers.Add(hash);
+
+    public void ResetTrigger(string? name) => triggers.Remove(Hash(name));
+
+    public void SetInteger(string? name, int value) => SetInteger(Hash(name), value);
+
+    public void SetInteger(int hash, int value) => integers[hash] = value;
+
+    public int GetInteger(string? name) => integers.GetValueOrDefault(Hash(name));
+
+    /// <summary>Jumps to a state; false when there is none of that name.</summary>
+    public bool Play(string? state, int layer = AnyLayer, float normalizedTime = 0)
+    {
+        bool found = !string.IsNullOrEmpty(state) && Play(Hash(state), layer, normalizedTime);
+        if (!found)
+            missing.Report(this, state);
+
+        return found;
+    }
+
+    /// <summary>Jumps to a state by its hash; 0 stands for the layer's first state.</summary>
+    public bool Play(int stateHash, int layer = AnyLayer, float normalizedTime = 0)
+    {
+        for (int i = 0; i < Layers.Length; i++)
+        {
+            var candidate = Layers[i].Layer;
+            var state = stateHash == 0 && candidate.States.Count > 0 ? candidate.States[0] : candidate.Find(stateHash);
+            if (state is not null && (layer < 0 || layer == i))
+            {
+                Layers[i].Enter(state, normalizedTime, 0);
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    public string? StateName(int layer = 0) => LayerAt(layer)?.State?.Name;
+
+    /// <summary>The laps that the layer's state has played: it goes on counting past 1. An unknown layer gives 0.</summary>
+    public float NormalizedTime(int layer = 0) => LayerAt(layer)?.NormalizedTime ?? 0;
+
+    /// <summary>Starts over and looks up the animated objects afresh, after the tree has changed.</summary>
+    public void Rebind()
+    {
+        (rig, layers) = (null, null);
+        ClearParameters();
+    }
+
+    internal bool IsTriggered(string name) => triggers.Contains(Hash(name));
+
+    internal override void Advance(float delta)
+    {
+        foreach (var layer in Layers)
+            layer.Advance(delta * Speed);
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        if (SceneObject.IsActiveInHierarchy)
+            return;
+
+        ClearParameters();
+        foreach (var layer in layers ?? [])
+            layer.Restart();
+    }
+
+    RunningLayer[] StartLayers() => Controller is null ? [] : [.. Controller.Layers.Select(layer => new RunningLayer(layer, this))];
+
+    RunningLayer? LayerAt(int index) => (uint)index < Layers.Length ? Layers[index] : null;
+
+    void ClearParameters()
+    {
+        triggers.Clear();
+        integers.Clear();
+    }
+}

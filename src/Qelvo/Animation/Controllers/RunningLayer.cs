@@ -1,0 +1,87 @@
+namespace Qelvo;
+
+/// <summary>Where one layer of a controller stands in one animator.</summary>
+sealed class RunningLayer(ControllerLayer layer, Animator animator)
+{
+    ControllerState? leaving;
+    float time, leavingTime, fade, faded;
+    bool justEntered = true;
+
+    public ControllerLayer Layer => layer;
+
+    public ControllerState? State { get; private set; } = layer.States.Count > 0 ? layer.States[0] : null;
+
+    public float NormalizedTime => State is null ? 0 : time / State.Length;
+
+    public void Restart()
+    {
+        if (State is not null)
+            Enter(layer.States[0], 0, 0);
+    }
+
+    public void Enter(ControllerState next, float normalizedTime, float fadeSeconds)
+    {
+        // A state cut off in mid-fade joins the next blend with no weight, which returns what it moved to rest.
+        Bound(leaving)?.Blend(0, 0);
+        (leaving, leavingTime) = (State, time);
+        (State, time) = (next, normalizedTime * next.Length);
+        (fade, faded, justEntered) = (fadeSeconds, 0, true);
+    }
+
+    public void Advance(float delta)
+    {
+        TakeTransition();
+        if (State is not { } state)
+            return;
+
+        float to = time + delta * state.Speed;
+        state.Clip?.PostEvents(animator.SceneObject, time, to, state.Clip.Loop, justEntered);
+        (time, justEntered) = (to, false);
+        if (leaving is null)
+        {
+            Bound(state)?.Pose(ClipTime(state, time));
+            return;
+        }
+
+        faded += MathF.Abs(delta);
+        leavingTime += delta * leaving.Speed;
+        float weight = faded < fade ? faded / fade : 1;
+        Bound(leaving)?.Blend(ClipTime(leaving, leavingTime), 1 - weight);
+        Bound(state)?.Blend(ClipTime(state, time), weight);
+        if (weight == 1)
+            leaving = null;
+
+        animator.Rig.FinishBlend(towardsRest: true);
+    }
+
+    static float ClipTime(ControllerState state, float time) => state.Clip is { Loop: true } clip ? clip.Wrap(time) : time;
+
+    BoundClip? Bound(ControllerState? state) => state?.Clip is { } clip ? animator.Rig.Bind(clip) : null;
+
+    void TakeTransition()
+    {
+        for (int i = 0; i < layer.Transitions.Count; i++)
+        {
+            var way = layer.Transitions[i];
+            if (!IsOpen(way) || layer.Find(Animator.Hash(way.To)) is not { } next)
+                continue;
+
+            if (way.Trigger is not null)
+                animator.ResetTrigger(way.Trigger);
+
+            Enter(next, 0, way.Fade);
+            return;
+        }
+    }
+
+    bool IsOpen(StateTransition way)
+    {
+        // From any state, only a trigger leads back into the present one: a parameter would restart it every frame.
+        bool leadsFromHere = way.From is null ? way.Trigger is not null || way.To != State?.Name : way.From == State?.Name;
+        float? after = way.After ?? (way.Trigger is null && way.Parameter is null ? 1 : null);
+        return leadsFromHere
+            && (after is null || NormalizedTime >= after)
+            && (way.Trigger is null || animator.IsTriggered(way.Trigger))
+            && (way.Parameter is null || animator.GetInteger(way.Parameter) == way.Value);
+    }
+}

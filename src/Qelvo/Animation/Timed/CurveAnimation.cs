@@ -1,0 +1,30 @@
+namespace Qelvo;
+
+/// <summary>Moves and turns its own object along curves, measured from where the object stood when it first moved.</summary>
+public sealed class CurveAnimation : TimedAnimation
+{
+    (Vector3 Position, Quaternion Rotation)? origin;
+
+    [Serialized]
+    public List<MotionCurve> Curves { get; set; } = [];
+
+    public MotionCurve? FindCurve(string name) => Curves.Find(curve => curve.Name == name);
+
+    public override void Apply()
+    {
+        Vector3 offset = default, angles = default;
+        float progress = Progress;
+        foreach (var curve in Curves)
+        {
+            float value = curve.Curve.Evaluate(progress) * curve.ValueScale;
+            if (curve.Axis <= MotionAxis.Z)
+                offset[(int)curve.Axis] += value;
+            else
+                angles[curve.Axis - MotionAxis.Pitch] += value;
+        }
+
+        var (position, rotation) = origin ??= (Transform.LocalPosition, Transform.LocalRotation);
+        Transform.LocalPosition = position + offset;
+        Transform.LocalRotation = rotation * Rotations.Euler(angles);
+    }
+}

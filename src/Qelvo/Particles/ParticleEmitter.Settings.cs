@@ -1,0 +1,77 @@
+namespace Qelvo;
+
+public sealed partial class ParticleEmitter
+{
+    /// <summary>Whether it starts over each time its object is activated.</summary>
+    [Serialized] public bool PlayOnEnable { get; set; } = true;
+
+    [Serialized] public float StartDelay { get; set; }
+
+    /// <summary>The seconds for which it emits; in a loop, the time between bursts.</summary>
+    [Serialized] public float Duration { get; set; } = 1;
+
+    [Serialized] public bool Loop { get; set; }
+
+    /// <summary>Switched off, it runs on without making particles.</summary>
+    [Serialized] public bool EmissionEnabled { get; set; } = true;
+
+    /// <summary>Particles a second.</summary>
+    [Serialized] public float Rate { get; set; }
+
+    /// <summary>Particles made at once at the start of each duration.</summary>
+    [Serialized] public int Burst { get; set; }
+
+    [Serialized] public int MaxParticles { get; set; } = 1000;
+
+    /// <summary>Whether particles stay behind when the object moves, as a trail does.</summary>
+    [Serialized] public bool WorldSpace { get; set; }
+
+    [Serialized] public EmitterShape Shape { get; set; }
+
+    [Serialized] public float Radius { get; set; }
+
+    [Serialized] public Vector3 BoxSize { get; set; } = Vector3.One;
+
+    /// <summary>The widest angle from straight up, in degrees.</summary>
+    [Serialized] public float Spread { get; set; } = 25;
+
+    [Serialized] public float StartLifetime { get; set; } = 1;
+
+    [Serialized] public float StartSize { get; set; } = 1;
+
+    [Serialized] public float StartSpeed { get; set; } = 1;
+
+    /// <summary>The fraction by which a particle's lifetime, size and speed may each fall short of the start values.</summary>
+    [Serialized] public float Variation { get; set; }
+
+    /// <summary>The fastest turn, in degrees a second either way. Particles that spin are born at any angle.</summary>
+    [Serialized] public float Spin { get; set; }
+
+    /// <summary>The multiple of the earth's pull.</summary>
+    [Serialized] public float Gravity { get; set; }
+
+    /// <summary>An acceleration throughout a particle's life.</summary>
+    [Serialized] public Vector3 Force { get; set; }
+
+    /// <summary>A velocity added to a particle's own throughout its life.</summary>
+    [Serialized] public Vector3 Velocity { get; set; }
+
+    /// <summary>The rate at which particles lose speed.</summary>
+    [Serialized] public float Drag { get; set; }
+
+    /// <summary>Colours spread evenly over a particle's life.</summary>
+    [Serialized] public List<Color> Colors { get; set; } = [];
+
+    /// <summary>Size factors spread evenly over a particle's life.</summary>
+    [Serialized] public List<float> Sizes { get; set; } = [];
+
+    /// <summary>The lowest and highest speed over which the three lists below are spread.</summary>
+    [Serialized] public Vector2 SpeedRange { get; set; } = Vector2.UnitY;
+
+    [Serialized] public List<float> SizeBySpeed { get; set; } = [];
+
+    [Serialized] public List<Color> ColorBySpeed { get; set; } = [];
+
+    /// <summary>Degrees a second.</summary>
+    [Serialized] public List<float> RotationBySpeed { get; set; } = [];
+}

@@ -1,0 +1,78 @@
+namespace Qelvo;
+
+/// <summary>A path shaped by node objects. Its parameter is the fraction of its length, so equal steps are equally long.</summary>
+public sealed class Spline : Component
+{
+    readonly SplineShape shape = new();
+
+    [Serialized]
+    public SplineMode Mode { get; set; }
+
+    /// <summary>Whether the path returns from the last node to the first.</summary>
+    [Serialized]
+    public bool Closed { get; set; }
+
+    /// <summary>The short way to write a path in a template: local positions, which turn into nodes on first use.</summary>
+    [Serialized]
+    public List<Vector3> Points { get; set; } = [];
+
+    [Serialized]
+    List<Transform> nodes = [];
+
+    public IReadOnlyList<Transform> Nodes => NodeList;
+
+    public float Length => Shape.Length;
+
+    /// <summary>The path as the nodes stand now.</summary>
+    internal SplineShape Shape
+    {
+        get
+        {
+            shape.Fit(NodeList, Mode, Closed);
+            return shape;
+        }
+    }
+
+    List<Transform> NodeList
+    {
+        get
+        {
+            foreach (var point in Points)
+                MakeNode().LocalPosition = point;
+
+            Points.Clear();
+            return nodes;
+        }
+    }
+
+    /// <summary>Appends a node, as a child object at a world position.</summary>
+    public Transform AddNode(Vector3 position)
+    {
+        _ = NodeList;
+        var node = MakeNode();
+        node.Position = position;
+        return node;
+    }
+
+    /// <summary>Destroys the nodes.</summary>
+    public void ClearNodes()
+    {
+        foreach (var node in nodes)
+            node.SceneObject.Destroy();
+
+        nodes.Clear();
+        Points.Clear();
+    }
+
+    public Vector3 PositionAt(float fraction) => Shape.At(fraction).Position;
+
+    /// <summary>The way the path runs, of unit length; zero where it has no length.</summary>
+    public Vector3 DirectionAt(float fraction) => Shape.At(fraction).Direction;
+
+    Transform MakeNode()
+    {
+        var node = new SceneObject($"Node {nodes.Count}", Transform).Transform;
+        nodes.Add(node);
+        return node;
+    }
+}
