@@ -1,0 +1,105 @@
+using static Qelvo.Tests.ClipPlayerTests;
+
+namespace Qelvo.Tests;
+
+public sealed class AnimatorTests : IDisposable
+{
+    const float RestX = -4;
+
+    readonly HeadlessHost host = new();
+    readonly Animator animator;
+    Transform arm;
+
+    public AnimatorTests()
+    {
+        animator = new SceneObject("Model").AddComponent<Animator>();
+        arm = new SceneObject("Arm", animator.Transform).Transform;
+        arm.LocalPosition = new Vector3(RestX, 0, 0);
+        animator.Controller = new StateController("door", new ControllerLayer(
+            [new("Empty"), new("Open", Slide("open", 0, 10)), new("Held", Slide("held", 20, 20))],
+            [
+                new(null, "Open") { Trigger = "start" },
+                new("Open", "Empty"),
+                new(null, "Held") { Parameter = "mode", Value = 2, Fade = 1 },
+            ]));
+    }
+
+    float X => arm.LocalPosition.X;
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void A_trigger_plays_a_state_once_and_an_empty_state_restores_the_object()
+    {
+        animator.SetTrigger(Animator.Hash("start"));
+        host.StepFrames(2, 0.25f);
+        Assert.Equal(5, X);
+
+        host.StepFrames(3, 0.25f);
+        Assert.Equal(("Empty", RestX), (animator.StateName(), X));
+    }
+
+    [Fact]
+    public void A_parameter_fades_to_its_state_and_stays_there()
+    {
+        animator.SetInteger("mode", 2);
+        host.Step(0.5f);
+        Assert.Equal((RestX + 20) / 2, X);
+
+        host.StepFrames(2, 0.5f);
+        Assert.Equal((20, 1.5f), (X, animator.NormalizedTime()));
+    }
+
+    [Fact]
+    public void Disabling_pauses_and_deactivating_starts_over()
+    {
+        animator.Speed = 0.5f;
+        animator.Play("Open", normalizedTime: 0.5f);
+        animator.Enabled = false;
+        host.Step(3);
+        animator.Enabled = true;
+        host.Step(0.5f);
+        Assert.Equal(7.5f, X);
+
+        animator.SceneObject.SetActive(false);
+        animator.SceneObject.SetActive(true);
+        host.Step();
+        Assert.Equal(("Empty", RestX), (animator.StateName(), X));
+    }
+
+    [Fact]
+    public void An_override_replaces_a_clip_and_leaves_the_original_alone()
+    {
+        var original = animator.Controller!;
+        animator.Controller = original.Overriding("open", Slide("wide", 0, 100));
+        animator.Play("Open");
+        host.Step(0.5f);
+
+        Assert.Equal(50, X);
+        Assert.Equal(["open", "held"], original.Clips.Select(clip => clip.Name));
+    }
+
+    [Fact]
+    public void Rebinding_finds_a_replaced_child()
+    {
+        animator.Play("Held");
+        host.Step();
+        arm.SceneObject.DestroyNow();
+        arm = new SceneObject("Arm", animator.Transform).Transform;
+        animator.Rebind();
+        animator.Play("Held");
+        host.Step();
+
+        Assert.Equal(20, X);
+    }
+
+    [Fact]
+    public void An_unknown_state_or_layer_changes_nothing()
+    {
+        Assert.False(animator.Play("Shut"));
+        Assert.False(animator.Play("Shut"));
+        Assert.Single(host.Log);
+        Assert.False(animator.Play("Open", layer: 1));
+        Assert.Equal(("Empty", 0), (animator.StateName(), animator.NormalizedTime(3)));
+    }
+}

@@ -1,0 +1,170 @@
+namespace Qelvo.Tests;
+
+public sealed class ClipPlayerTests : IDisposable
+{
+    readonly HeadlessHost host = new();
+    readonly ClipPlayer player;
+    readonly Receiver receiver;
+    readonly Transform arm;
+
+    public ClipPlayerTests()
+    {
+        var model = new SceneObject("Model");
+        arm = new SceneObject("Arm", model.Transform).Transform;
+        receiver = model.AddComponent<Receiver>();
+        player = model.AddComponent<ClipPlayer>();
+        player.AddClip(Slide("swing", 0, 10));
+        player.AddClip(Slide("idle", 100, 100)).Loop = true;
+    }
+
+    ClipState Swing => player.States[0];
+
+    float X => arm.LocalPosition.X;
+
+    public void Dispose() => host.Dispose();
+
+    /// <summary>A clip of one second that moves "Arm" along x.</summary>
+    internal static Clip Slide(string name, float from, float to) =>
+        new(name, [new ClipTrack("Arm", ClipTrack.Position, [(0, new Vector4(from, 0, 0, 0)), (1, new Vector4(to, 0, 0, 0))])]);
+
+    [Theory]
+    [InlineData(false, 1, 0, 0.25f, 2.5f, true)]
+    [InlineData(false, 1, 0.5f, 0.25f, 7.5f, true)]
+    [InlineData(false, 2, 0, 0.75f, 10, false)]
+    [InlineData(false, -1, 1, 0.25f, 7.5f, true)]
+    [InlineData(false, -1, 1, 1.25f, 0, false)]
+    [InlineData(false, 0, 0.5f, 5, 5, true)]
+    [InlineData(true, 1, 0, 2.25f, 2.5f, true)]
+    [InlineData(true, -1, 0.5f, 0.75f, 7.5f, true)]
+    public void A_clip_runs_from_its_time_at_its_speed(bool loop, float speed, float start, float seconds, float x, bool playing)
+    {
+        (Swing.Loop, Swing.Speed, Swing.Time) = (loop, speed, start);
+        player.Play("swing");
+        host.Step(seconds);
+
+        Assert.Equal(x, X, 1e-3f);
+        Assert.Equal(playing, player.IsPlaying("swing"));
+        Assert.Equal(playing ? x / 10 : 0, Swing.Time, 1e-3f);
+    }
+
+    [Fact]
+    public void A_cross_fade_blends_and_then_stops_the_old_clip()
+    {
+        player.Play("idle");
+        player.CrossFade("swing", 0.4f);
+        host.Step(0.1f);
+        Assert.Equal(0.75f * 100 + 0.25f * 1, X, 1e-3f);
+
+        host.Step(0.4f);
+        Assert.Equal(5, X, 1e-3f);
+        Assert.False(player.IsPlaying("idle"));
+    }
+
+    [Fact]
+    public void Rotations_blend_the_short_way_whatever_their_signs()
+    {
+        Clip Turned(string name, Quaternion turn) => new(name, [new ClipTrack("Arm", ClipTrack.Quaternion, [(1, turn.AsVector4())])]);
+        player.AddClip(Turned("a", Rotations.Euler(0, 20, 0)));
+        player.AddClip(Turned("b", -Rotations.Euler(0, 60, 0)));
+        player.Play("a");
+        player.CrossFade("b", 0.5f);
+        host.Step(0.25f);
+
+        Assert.Equal(40, arm.LocalEulerAngles.Y, 0.01f);
+    }
+
+    [Theory]
+    [InlineData("idle", 100)]
+    [InlineData("swing", 5)]
+    public void A_queued_clip_follows_the_present_one(string next, float x)
+    {
+        player.CrossFade("swing");
+        player.CrossFadeQueued(next);
+        host.StepFrames(4, 0.125f);
+        Assert.Equal(5, X, 1e-3f);
+
+        host.StepFrames(8, 0.125f);
+        Assert.Equal(x, X, 1e-3f);
+        Assert.True(player.IsPlaying(next));
+    }
+
+    [Theory]
+    [InlineData(false, 1, "start 7 end")]
+    [InlineData(false, -1, "end 7 start")]
+    [InlineData(true, 1, "start 7 end start 7")]
+    public void Events_are_called_once_a_lap_in_order(bool loop, float speed, string calls)
+    {
+        Swing.Clip.AddEvent(new ClipEvent(1, "Say", "end"));
+        Swing.Clip.AddEvent(new ClipEvent(0, "Say", "start"));
+        Swing.Clip.AddEvent(new ClipEvent(0.5f, "Count", 7));
+        Swing.Clip.AddEvent(new ClipEvent(0.5f, "Say", "other") { OnlyFor = new SceneObject() });
+        (Swing.Loop, Swing.Speed) = (loop, speed);
+        player.Play("swing");
+        host.StepFrames(7, 0.25f);
+
+        Assert.Equal(calls, string.Join(' ', receiver.Heard));
+    }
+
+    [Fact]
+    public void An_event_at_the_end_can_start_the_next_clip()
+    {
+        Swing.Clip.AddEvent(new ClipEvent(1, "Rest"));
+        player.Play("swing");
+        host.StepFrames(2, 1);
+
+        Assert.Equal(100, X);
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
+    public void An_unknown_clip_changes_nothing_and_is_reported_once()
+    {
+        player.Play("idle");
+
+        Assert.False(player.Play("dance"));
+        Assert.False(player.CrossFade("dance"));
+        Assert.True(player.IsPlaying("idle"));
+        Assert.Single(host.Log);
+    }
+
+    [Fact]
+    public void A_clone_moves_its_own_bones_and_starts_over_when_activated()
+    {
+        player.DefaultClip = Swing.Clip;
+        var clone = player.SceneObject.Clone();
+        host.Step(0.5f);
+        clone.SetActive(false);
+        clone.SetActive(true);
+        host.Step(0.25f);
+
+        Assert.Equal(2.5f, clone.Transform.GetChild(0).LocalPosition.X, 1e-3f);
+        Assert.Equal(0, X);
+    }
+
+    [Theory]
+    [InlineData(0.05f, 5)]
+    [InlineData(0.15f, 15)]
+    [InlineData(2.2f, 30)]
+    [InlineData(9, 40)]
+    public void A_clip_can_be_sampled_between_uneven_keys_without_a_player(float time, float x)
+    {
+        var clip = new Clip("uneven", [
+            new ClipTrack("", ClipTrack.Position, [(0, new(0)), (0.1f, new(10)), (0.2f, new(20)), (4.2f, new(40))]),
+            new ClipTrack("Missing", ClipTrack.Scale, [(0, new(2))]),
+        ]);
+        clip.Sample(arm.SceneObject, time);
+
+        Assert.Equal(x, X, 1e-3f);
+    }
+
+    sealed class Receiver : Component
+    {
+        public List<object> Heard { get; } = [];
+
+        public void Say(string text) => Heard.Add(text);
+
+        public void Count(int number) => Heard.Add(number);
+
+        public void Rest() => GetComponent<ClipPlayer>()?.Play("idle");
+    }
+}

@@ -1,0 +1,49 @@
+namespace Qelvo.Tests;
+
+public sealed class TimedAnimationTests : IDisposable
+{
+    readonly HeadlessHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void A_flight_follows_its_scaled_curves_pauses_ends_and_restarts()
+    {
+        var original = new SceneObject().AddComponent<CurveAnimation>();
+        original.Curves.Add(new() { Axis = MotionAxis.Z, Curve = Curve.Linear(0, 0, 1, 1) });
+        original.Curves.Add(new() { Name = "height", Axis = MotionAxis.Y, Curve = Curve.Through(new(0, 0), new(0.5f, 1), new(1, 0)) });
+        var flight = original.SceneObject.Clone().GetComponent<CurveAnimation>()!;
+        flight.FindCurve("height")!.ValueScale = 6;
+        flight.Duration = 2;
+
+        host.Step(1);
+        flight.Pause();
+        host.Step(5);
+        Assert.Equal(new Vector3(0, 6, 0.5f), flight.Transform.Position);
+        Assert.Equal(1, original.FindCurve("height")!.ValueScale);
+
+        flight.Resume();
+        host.Step(5);
+        Assert.Equal((true, Vector3.UnitZ), (flight.HasEnded, flight.Transform.Position));
+
+        flight.Restart();
+        Assert.Equal((false, Vector3.Zero), (flight.HasEnded, flight.Transform.Position));
+
+        (flight.AutoDestruct, flight.Duration) = (true, 0);
+        host.Step();
+        Assert.Equal((false, Vector3.UnitZ), (flight.IsAlive(), flight.Transform.Position));
+    }
+
+    [Fact]
+    public void A_timer_shows_its_children_for_its_stretch_of_time()
+    {
+        var timer = new SceneObject().Add(new TimerAnimation { Delay = 1, Duration = 1 });
+        var flash = new SceneObject("Flash", timer.Transform);
+
+        foreach (bool shown in new[] { false, true, false })
+        {
+            host.Step(0.7f);
+            Assert.Equal(shown, flash.IsActive);
+        }
+    }
+}

@@ -1,0 +1,63 @@
+namespace Qelvo.Tests;
+
+public sealed class SplineTests : IDisposable
+{
+    readonly HeadlessHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    [Theory]
+    [InlineData(SplineMode.Linear, 6)]
+    [InlineData(SplineMode.Hermite, 6)]
+    [InlineData(SplineMode.BSpline, 4)]
+    public void An_arch_runs_from_end_to_end_and_follows_a_moved_node(SplineMode mode, float height)
+    {
+        var spline = Make(mode, new(0, 0, 0), new(5, 6, 0), new(10, 0, 0));
+        AssertNear(new(0, 0, 0), spline.PositionAt(0));
+        AssertNear(new(5, height, 0), spline.PositionAt(0.5f));
+        AssertNear(new(10, 0, 0), spline.PositionAt(1));
+
+        spline.Nodes[1].Position = new Vector3(5, 0, 0);
+        Assert.Equal(10, spline.Length, 1e-3f);
+    }
+
+    [Fact]
+    public void The_inner_nodes_of_a_Bezier_piece_are_handles()
+    {
+        var spline = Make(SplineMode.Bezier, new(0, 0, 0), new(0, 4, 0), new(8, 4, 0), new(8, 0, 0));
+
+        AssertNear(new(4, 3, 0), spline.PositionAt(0.5f));
+        AssertNear(Vector3.UnitY, spline.DirectionAt(0));
+    }
+
+    [Theory]
+    [InlineData(false, 0, 1, 2.5f, 1)]
+    [InlineData(false, 0.5f, 1, 7.5f, 1)]
+    [InlineData(false, 0, 5, 2.5f, 1)]
+    [InlineData(true, 0, 5, 7.5f, -1)]
+    public void A_follower_keeps_an_even_pace_over_uneven_nodes(bool pingPong, float offset, float seconds, float x, float facing)
+    {
+        var spline = Make(SplineMode.Linear, new(0, 0, 0), new(1, 0, 0), new(10, 0, 0));
+        var walker = new SceneObject().Add(new SplineFollower { Spline = spline, Speed = 0.25f, Offset = offset, PingPong = pingPong });
+        host.Step(seconds);
+
+        AssertNear(new(x, 0, 0), walker.Transform.Position);
+        AssertNear(new(facing, 0, 0), walker.Transform.Forward);
+    }
+
+    [Fact]
+    public void A_spline_without_length_is_a_point()
+    {
+        foreach (var mode in Enum.GetValues<SplineMode>())
+        {
+            AssertNear(Vector3.Zero, Make(mode).PositionAt(0.5f));
+            AssertNear(Vector3.One, Make(mode, Vector3.One).PositionAt(0.5f));
+            AssertNear(Vector3.One, Make(mode, Vector3.One, Vector3.One).PositionAt(0.5f));
+        }
+    }
+
+    static Spline Make(SplineMode mode, params Vector3[] points) => new SceneObject().Add(new Spline { Mode = mode, Points = [.. points] });
+
+    static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 0.01f, $"Expected {expected}, found {actual}.");
+}
