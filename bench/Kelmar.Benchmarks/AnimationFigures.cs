@@ -1,0 +1,75 @@
+namespace Kelmar.Benchmarks;
+
+static class AnimationFigures
+{
+    const int Bones = 10;
+    const int Keys = 31;
+    const float Frame = 1f / 60;
+
+    [Figure("animation-scaling", "x", AtMost = 4.5)]
+    static double Scaling()
+    {
+        // One engine runs at a time, so the two sizes take turns and the median ratio is kept.
+        return Enumerable.Range(0, 3).Select(_ => FrameTime(2000) / FrameTime(500)).Order().ElementAt(1);
+    }
+
+    [Figure("animation-frame", "ms", AtMost = 3)]
+    static double ThousandModels() => FrameTime(1000);
+
+    [Figure("animation-bytes", "bytes", AtMost = 0)]
+    static double Bytes()
+    {
+        using var host = new HeadlessHost();
+        var army = MakeArmy(100);
+        new SceneObject().Add(new ParticleEmitter { Rate = 500, Loop = true, MaxParticles = 400, Colors = [Color.Red, Color.Clear] });
+        return Measure.Bytes(() => Fight(host, army));
+    }
+
+    static double FrameTime(int models)
+    {
+        using var host = new HeadlessHost();
+        var army = MakeArmy(models);
+        return Measure.Milliseconds(() => Fight(host, army));
+    }
+
+    // Each model changes its clip every two seconds, so about one in seven is cross-fading at any time.
+    static void Fight(HeadlessHost host, ClipPlayer[] army)
+    {
+        const int Period = 120;
+        for (int i = Time.FrameCount % Period; i < army.Length; i += Period)
+            army[i].CrossFade(army[i].IsPlaying("run") ? "attack" : "run");
+
+        host.Step(Frame);
+    }
+
+    static ClipPlayer[] MakeArmy(int count)
+    {
+        var model = SceneObject.CreateDormant("Soldier");
+        var paths = new List<string>();
+        var parent = model.Transform;
+        for (int i = 0; i < Bones; i++)
+        {
+            parent = new SceneObject("Bone", parent).Transform;
+            paths.Add(string.Join('/', Enumerable.Repeat("Bone", i + 1)));
+        }
+
+        var run = MakeClip("run", paths);
+        model.Add(new ClipPlayer { Clips = [run, MakeClip("attack", paths)], DefaultClip = run });
+        var army = Enumerable.Range(0, count).Select(_ => model.Clone().GetOrAddComponent<ClipPlayer>()).ToArray();
+        foreach (var player in army)
+            player.States[0].NormalizedTime = Chance.Value;
+
+        return army;
+    }
+
+    static Clip MakeClip(string name, List<string> paths)
+    {
+        ClipTrack Track(string path, string property, Func<Vector4> value) =>
+            new(path, property, Enumerable.Range(0, Keys).Select(key => (key / (Keys - 1f), value())));
+
+        var turns = paths.Select(path => Track(path, ClipTrack.Quaternion, () => Rotations.Euler(Chance.Value * 90, 0, 0).AsVector4()));
+        var clip = new Clip(name, [Track(paths[0], ClipTrack.Position, () => new Vector4(Chance.Value)), .. turns]) { Loop = true };
+        clip.AddEvent(new ClipEvent(0.5f, "OnStep", 1));
+        return clip;
+    }
+}
