@@ -1,0 +1,74 @@
+namespace Qelvo.Tests;
+
+public sealed class AnimationContentTests : IDisposable
+{
+    readonly HeadlessHost host = new();
+    readonly DirectoryInfo folder = Directory.CreateTempSubdirectory();
+
+    public void Dispose()
+    {
+        host.Dispose();
+        folder.Delete(recursive: true);
+    }
+
+    [Fact]
+    public void A_written_clip_drives_transforms_members_and_active_flags()
+    {
+        Write("wave.clip.json", """
+            { "tracks": {
+                "rotation": { "0": [0, 0, 0], "1": [0, 360, 0] },
+                "Glow:scale": { "blend": "smooth", "0": 1, "1": 33 },
+                "Glow:active": { "0": false, "0.2": true },
+                "Glow:ParticleEmitter.rate": { "0": 0, "1": 40 },
+                "Glow:ParticleEmitter.force": { "blend": "step", "0": [1, 2, 3], "1": [0, 0, 0] } },
+              "events": [[0.5, "A", 3], [0.1, "B", 3.0], [1, "C", "text"], [1, "D"]] }
+            """);
+        Write("flag.template.json", """
+            { "ClipPlayer": { "defaultClip": "wave.clip.json" },
+              "children": { "Glow": { "active": false, "ParticleEmitter": { "colors": ["#ff0000", "#ffffff00"], "shape": "ring" } } } }
+            """);
+        var flag = Load<Template>("flag")!.Root.Clone();
+        host.Step(0.25f);
+
+        var glow = flag.GetComponentInChildren<ParticleEmitter>()!;
+        Assert.Equal(90, flag.Transform.EulerAngles.Y, 0.01f);
+        Assert.Equal((new Vector3(6), 10, new Vector3(1, 2, 3)), (glow.Transform.LocalScale, glow.Rate, glow.Force));
+        Assert.Equal<object?>([3f, 3, "text", null], flag.GetComponent<ClipPlayer>()!.GetClip("wave")!.Events.Select(each => each.Argument));
+    }
+
+    [Fact]
+    public void A_written_controller_runs_each_of_its_layers()
+    {
+        Write("rise.clip.json", """{ "tracks": { "position": { "0": [0, 0, 0], "1": [0, 8, 0] } } }""");
+        Write("marker.controller.json", """
+            { "states": { "Wait": null, "Rise": { "clip": "rise.clip.json", "speed": 2 } },
+              "transitions": [{ "to": "Rise", "trigger": "start" }],
+              "layers": [{ "states": { "Small": null, "Big": { "tracks": { "scale": { "0": 3 } } } } }] }
+            """);
+        var animator = new SceneObject().Add(new Animator { Controller = Load<StateController>("marker") });
+        animator.SetTrigger("start");
+        animator.Play("Big");
+        host.Step(0.25f);
+
+        Assert.Equal((new Vector3(0, 4, 0), new Vector3(3)), (animator.Transform.Position, animator.Transform.LocalScale));
+    }
+
+    [Theory]
+    [InlineData("clip", """{ "tracks": { "Arm:postion": { "0": [0, 0, 0] } } }""", "postion")]
+    [InlineData("clip", """{ "tracks": { "Animator.sped": { "0": 1 } } }""", "Animator.sped")]
+    [InlineData("clip", """{ "tracks": { "position": { "soon": [0, 0, 0] } } }""", "a time in seconds")]
+    [InlineData("clip", """{ "tracks": { "position": { "0": [0, 0] } } }""", "3 numbers")]
+    [InlineData("clip", """{ "tracks": { "position": {} } }""", "a key")]
+    [InlineData("controller", """{ "states": { "A": null }, "transitions": [{ "to": "B" }] }""", "a state's name")]
+    public void A_mistake_is_reported_with_its_place(string kind, string json, string fault)
+    {
+        Write($"bad.{kind}.json", json);
+
+        Assert.Null(Load<Asset>("bad"));
+        Assert.Matches($@"bad\.{kind}\.json\(1,\d+\).*{fault}", Assert.Single(host.Errors));
+    }
+
+    void Write(string name, string text) => File.WriteAllText(Path.Combine(folder.FullName, name), text);
+
+    T? Load<T>(string name) where T : Asset => Bundle.Open(folder.FullName)!.Load<T>(name);
+}
