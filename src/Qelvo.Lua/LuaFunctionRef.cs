@@ -1,0 +1,71 @@
+namespace Qelvo.Lua;
+
+/// <summary>A Lua function that managed code can call. An error inside it is logged and never reaches the caller.</summary>
+public sealed class LuaFunctionRef : LuaRef
+{
+    internal LuaFunctionRef(LuaStack lua, int position) : base(lua, position)
+    {
+    }
+
+    /// <summary>Calls the function and returns its results: null when there are none or it failed.</summary>
+    public object?[]? Call(params ReadOnlySpan<object?> arguments)
+    {
+        if (!CanCall(arguments.Length))
+            return null;
+
+        using var scope = Open();
+        foreach (object? argument in arguments)
+            scope.Lua.Push(argument);
+
+        scope.Lua.CallAndReport(arguments.Length, AllResults);
+        return scope.TakeValues();
+    }
+
+    /// <summary>Calls the function and drops its results. Unlike <see cref="Call"/>, no form of this allocates.</summary>
+    public void Invoke()
+    {
+        if (!CanCall(0))
+            return;
+
+        using var scope = Open();
+        scope.Lua.CallAndReport(arguments: 0, results: 0);
+    }
+
+    public void Invoke<T1>(T1 first)
+    {
+        if (!CanCall(1))
+            return;
+
+        using var scope = Open();
+        scope.Lua.CallAndReport(scope.Lua.Push(first), results: 0);
+    }
+
+    public void Invoke<T1, T2>(T1 first, T2 second)
+    {
+        if (!CanCall(2))
+            return;
+
+        using var scope = Open();
+        scope.Lua.CallAndReport(scope.Lua.Push(first, second), results: 0);
+    }
+
+    public void Invoke<T1, T2, T3>(T1 first, T2 second, T3 third)
+    {
+        if (!CanCall(3))
+            return;
+
+        using var scope = Open();
+        scope.Lua.CallAndReport(scope.Lua.Push(first, second, third), results: 0);
+    }
+
+    public void Invoke<T1, T2, T3, T4>(T1 first, T2 second, T3 third, T4 fourth)
+    {
+        if (!CanCall(4))
+            return;
+
+        using var scope = Open();
+        scope.Lua.CallAndReport(scope.Lua.Push(first, second, third, fourth), results: 0);
+    }
+
+    bool CanCall(int arguments) => IsUsable(arguments + 4, "Invalid call function!");
+}

@@ -1,0 +1,67 @@
+namespace Qelvo.Lua;
+
+/// <summary>A handle that keeps a Lua value alive until it is disposed of, on the main thread, or finalised.</summary>
+/// <remarks>
+/// An object that holds a closure that holds the object is a cycle which neither collector sees: dispose of the handle when
+/// its holder is destroyed.
+/// </remarks>
+public abstract class LuaRef : IDisposable
+{
+    const int Released = 0;
+
+    int reference;
+
+    private protected LuaRef(LuaStack lua, int position)
+    {
+        State = lua.State;
+        lua.Reserve(1);
+        lua_pushvalue(lua.Thread, position);
+        reference = luaL_ref(lua.Thread, Registry);
+    }
+
+    ~LuaRef()
+    {
+        if (reference != Released)
+            State.QueueRelease(reference);
+    }
+
+    /// <summary>False once the handle is released or its state is closed.</summary>
+    public bool IsHeld => reference != Released && State.IsOpen;
+
+    private protected LuaState State { get; }
+
+    public void Dispose()
+    {
+        if (IsHeld)
+            luaL_unref(State.RunningThread, Registry, reference);
+
+        reference = Released;
+        GC.SuppressFinalize(this);
+    }
+
+    internal void PushOnto(LuaStack lua)
+    {
+        if (IsHeld && lua.State == State)
+            lua.PushReference(reference);
+        else
+            lua_pushnil(lua.Thread);
+    }
+
+    /// <summary>Whether the handle can be used with so many more values on the stack. Logs the reason if not.</summary>
+    private protected bool IsUsable(int slots, string complaint)
+    {
+        if (IsHeld && State.Stack.TryReserve(slots))
+            return true;
+
+        EngineLog.Error(IsHeld ? LuaStack.Overflow : complaint);
+        return false;
+    }
+
+    /// <summary>Begins a stretch of work with the value on top of the stack.</summary>
+    private protected StackScope Open()
+    {
+        var scope = new StackScope(State.Stack);
+        PushOnto(scope.Lua);
+        return scope;
+    }
+}

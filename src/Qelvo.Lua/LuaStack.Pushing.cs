@@ -1,0 +1,130 @@
+using System.Buffers;
+using System.Runtime.CompilerServices;
+using System.Text;
+
+namespace Qelvo.Lua;
+
+// Every push returns how many values it pushed, so that an export can end with it.
+public readonly unsafe partial struct LuaStack
+{
+    public int PushNil() => Push<object?>(null);
+
+    /// <summary>Pushes any value as one: null and a destroyed object as nil, bytes as a string, a vector as a copy.</summary>
+    public int Push<T>(T value)
+    {
+        Reserve(1);
+        if (!typeof(T).IsValueType) PushObject(value);
+        else if (typeof(T) == typeof(bool)) lua_pushboolean(Thread, (bool)(object)value! ? 1 : 0);
+        else if (typeof(T) == typeof(int)) lua_pushnumber(Thread, (int)(object)value!);
+        else if (typeof(T) == typeof(uint)) lua_pushnumber(Thread, (uint)(object)value!);
+        else if (typeof(T) == typeof(long)) lua_pushnumber(Thread, (long)(object)value!);
+        else if (typeof(T) == typeof(ulong)) lua_pushnumber(Thread, (ulong)(object)value!);
+        else if (typeof(T) == typeof(float)) lua_pushnumber(Thread, (float)(object)value!);
+        else if (typeof(T) == typeof(double)) lua_pushnumber(Thread, (double)(object)value!);
+        else if (IsStoredInPlace<T>()) PushInPlace(value);
+        else PushObject(value);
+
+        return 1;
+    }
+
+    public int Push<T1, T2>(T1 first, T2 second) => Push(first) + Push(second);
+
+    public int Push<T1, T2, T3>(T1 first, T2 second, T3 third) => Push(first, second) + Push(third);
+
+    public int Push<T1, T2, T3, T4>(T1 first, T2 second, T3 third, T4 fourth) => Push(first, second) + Push(third, fourth);
+
+    /// <summary>Pushes a vector as three numbers.</summary>
+    public int PushXyz(Vector3 vector) => Push(vector.X, vector.Y, vector.Z);
+
+    /// <summary>Pushes the value, or gives no result at all, rather than nil, for null or a destroyed object.</summary>
+    public int PushIfAny<T>(T value) => value is null || (!typeof(T).IsValueType && IsDestroyed(value)) ? 0 : Push(value);
+
+    /// <summary>Pushes a string of exactly these bytes.</summary>
+    public int PushBytes(ReadOnlySpan<byte> bytes)
+    {
+        Reserve(1);
+        PushString(bytes);
+        return 1;
+    }
+
+    /// <summary>Pushes a new table that holds the items under the keys 1 to n.</summary>
+    public int PushArray<T>(IEnumerable<T> items)
+    {
+        PushTable();
+        int key = 0;
+        foreach (var item in items)
+            SetField(++key, item);
+
+        return 1;
+    }
+
+    /// <summary>Pushes a handle's or a helper's value. The caller has reserved the slot.</summary>
+    internal void PushReference(int reference) => lua_rawgeti(Thread, Registry, reference);
+
+    /// <summary>Pushes bytes as a string. The caller has reserved the slot.</summary>
+    internal void PushString(ReadOnlySpan<byte> bytes)
+    {
+        fixed (byte* start = bytes)
+            lua_pushlstring(Thread, start, (nuint)bytes.Length);
+    }
+
+    static bool IsStoredInPlace<T>() =>
+        !RuntimeHelpers.IsReferenceOrContainsReferences<T>() && !typeof(T).IsPrimitive && !typeof(T).IsEnum
+        && default(T) is not null;
+
+    void PushInPlace<T>(T value)
+    {
+        var (number, metatable) = State.Metatables.OfInstances(this, typeof(T));
+        var data = (UserData*)lua_newuserdata(Thread, (nuint)(sizeof(UserData) + Unsafe.SizeOf<T>()));
+        *data = new UserData { Mark = UserData.ValueMark, Index = number };
+        Unsafe.Write(data + 1, value);
+        PushReference(metatable);
+        lua_setmetatable(Thread, -2);
+    }
+
+    void PushObject(object? value)
+    {
+        switch (value)
+        {
+            case null:
+            case EngineObject when IsDestroyed(value):
+                lua_pushnil(Thread);
+                break;
+            case string text:
+                PushText(text);
+                break;
+            case byte[] bytes:
+                PushString(bytes);
+                break;
+            case bool flag:
+                lua_pushboolean(Thread, flag ? 1 : 0);
+                break;
+            case nint pointer:
+                lua_pushlightuserdata(Thread, pointer);
+                break;
+            case char character:
+                lua_pushnumber(Thread, character);
+                break;
+            case IConvertible number when value.GetType().IsPrimitive:
+                lua_pushnumber(Thread, number.ToDouble(null));
+                break;
+            case LuaRef handle:
+                handle.PushOnto(this);
+                break;
+            case NativeFunction function:
+                Trampoline.Push(Thread, State.TrampolineFor(function));
+                break;
+            default:
+                // This copies a boxed structure, and leaves an object as it is.
+                State.Objects.Push(this, RuntimeHelpers.GetObjectValue(value));
+                break;
+        }
+    }
+
+    void PushText(string text)
+    {
+        byte[] buffer = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(text.Length));
+        PushString(buffer.AsSpan(0, Encoding.UTF8.GetBytes(text, buffer)));
+        ArrayPool<byte>.Shared.Return(buffer);
+    }
+}

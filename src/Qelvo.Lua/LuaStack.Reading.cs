@@ -1,0 +1,235 @@
+using System.Runtime.CompilerServices;
+using System.Text;
+
+namespace Qelvo.Lua;
+
+// The lenient readers convert as Lua does: what is missing or of another kind reads as 0, null or false.
+// Those with a fallback are for optional arguments: it is used only when the call ends before the position.
+public readonly unsafe partial struct LuaStack
+{
+    public double DoubleAt(int position) => lua_tonumber(Thread, position);
+
+    public float FloatAt(int position) => (float)DoubleAt(position);
+
+    public float FloatAt(int position, float fallback) => Has(position) ? FloatAt(position) : fallback;
+
+    public int IntAt(int position) => (int)LongAt(position);
+
+    public int IntAt(int position, int fallback) => Has(position) ? IntAt(position) : fallback;
+
+    public uint UIntAt(int position) => (uint)LongAt(position);
+
+    public long LongAt(int position) => (long)DoubleAt(position);
+
+    public ulong ULongAt(int position) => DoubleAt(position) is var number and >= 0 ? (ulong)number : (ulong)LongAt(position);
+
+    public bool BoolAt(int position) => lua_toboolean(Thread, position) != 0;
+
+    public bool BoolAt(int position, bool fallback) => Has(position) ? BoolAt(position) : fallback;
+
+    /// <summary>A string, or a number as its text.</summary>
+    public string? TextAt(int position)
+    {
+        if (KindAt(position) != LuaKind.Number)
+            return KindAt(position) == LuaKind.String ? Encoding.UTF8.GetString(SpanAt(position)) : null;
+
+        // Lua converts in place, which would change the caller's value or a key that a traversal still needs.
+        lua_pushvalue(Thread, position);
+        string text = Encoding.UTF8.GetString(SpanAt(-1));
+        Pop();
+        return text;
+    }
+
+    public string? TextAt(int position, string? fallback) => Has(position) ? TextAt(position) : fallback;
+
+    public byte[]? BytesAt(int position) => KindAt(position) == LuaKind.String ? SpanAt(position).ToArray() : null;
+
+    /// <summary>Two numbers, from the position on.</summary>
+    public Vector2 Vector2At(int position) => new(FloatAt(position), FloatAt(position + 1));
+
+    /// <summary>Three numbers, from the position on.</summary>
+    public Vector3 Vector3At(int position) => new(FloatAt(position), FloatAt(position + 1), FloatAt(position + 2));
+
+    /// <summary>Four numbers, from the position on.</summary>
+    public Quaternion QuaternionAt(int position) => new(Vector3At(position), FloatAt(position + 3));
+
+    /// <summary>An enumeration value, or its number.</summary>
+    public T EnumAt<T>(int position) where T : struct, Enum => At<T>(position);
+
+    public LuaFunctionRef? FunctionAt(int position) => Optional<LuaFunctionRef>(position);
+
+    public LuaTableRef? TableAt(int position) => Optional<LuaTableRef>(position);
+
+    /// <summary>The object at the position: null for nil or a destroyed one. Anything of another class is a failure.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public T? Optional<T>(int position) where T : class =>
+        AnyAt(position) is { } value ? value as T ?? throw Mismatch(position, typeof(T)) : null;
+
+    /// <summary>The object at the position. Nil, a destroyed one and anything of another class are failures.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public T Required<T>(int position) where T : class => AnyAt(position) as T ?? throw Mismatch(position, typeof(T));
+
+    /// <summary>A vector, colour or other structure that is passed as one value. Anything else is a failure.</summary>
+    public T Value<T>(int position) where T : struct => ValueAt<T>(position);
+
+    /// <summary>Whatever is there: a bool, a double, a string, a new handle, the object behind a user data, or null.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public object? AnyAt(int position)
+    {
+        var data = UserDataAt(position);
+        if (data == null || data->Mark != UserData.ObjectMark)
+            return PlainAt(position);
+
+        object? value = State.Objects[data->Index];
+        return IsDestroyed(value) ? null : value;
+    }
+
+    /// <summary>Takes the values from the position to the top off the stack: null when there are none.</summary>
+    public object?[]? Rest(int position)
+    {
+        if (!Has(position))
+            return null;
+
+        var values = new object?[Count - position + 1];
+        for (int i = 0; i < values.Length; i++)
+            values[i] = AnyAt(position + i);
+
+        Truncate(position - 1);
+        return values;
+    }
+
+    /// <summary>The lenient read of any type.</summary>
+    public T? At<T>(int position)
+    {
+        if (!typeof(T).IsValueType)
+            return (T?)ReferenceAt(position, typeof(T));
+
+        if (typeof(T) == typeof(float)) return (T)(object)FloatAt(position);
+        if (typeof(T) == typeof(double)) return (T)(object)DoubleAt(position);
+        if (typeof(T) == typeof(bool)) return (T)(object)BoolAt(position);
+        if (typeof(T) == typeof(ulong)) return (T)(object)ULongAt(position);
+        if (typeof(T) == typeof(nint))
+            return (T)(object)(KindAt(position) == LuaKind.Pointer ? (nint)lua_touserdata(Thread, position) : 0);
+
+        if (!typeof(T).IsPrimitive && !(typeof(T).IsEnum && KindAt(position) != LuaKind.UserData))
+            return default(T) is null ? NullableAt<T>(position) : ValueAt<T>(position);
+
+        // Every narrower integer and every enumeration is the low bytes of the 64-bit one.
+        long integer = LongAt(position);
+        return Unsafe.As<long, T>(ref integer);
+    }
+
+    /// <summary>The read that fails on what is missing or does not convert.</summary>
+    /// <remarks>A number may be a numeric text, a flag may be a number, and a text or an object may be nil.</remarks>
+    public T? Strict<T>(int position)
+    {
+        if (typeof(T) == typeof(bool) && KindAt(position) == LuaKind.Number)
+            return (T)(object)(DoubleAt(position) != 0);
+
+        bool fits =
+            typeof(T) == typeof(bool) ? KindAt(position) == LuaKind.Boolean
+            : typeof(T) == typeof(nint) ? KindAt(position) == LuaKind.Pointer
+            : typeof(T).IsPrimitive ? IsNumeric(position)
+            : typeof(T).IsEnum ? IsNumeric(position) || KindAt(position) == LuaKind.UserData
+            : typeof(T) == typeof(string) ? KindAt(position) is LuaKind.String or LuaKind.Number or LuaKind.Nil
+            : typeof(T) == typeof(byte[]) ? KindAt(position) is LuaKind.String or LuaKind.Nil
+            : KindAt(position) != LuaKind.Missing;
+        return fits ? At<T>(position) : throw Mismatch(position, typeof(T));
+    }
+
+    internal bool IsNumeric(int position) => lua_isnumber(Thread, position) != 0;
+
+    /// <summary>The bytes of a string, valid while it stays on the stack.</summary>
+    internal ReadOnlySpan<byte> SpanAt(int position)
+    {
+        nuint length;
+        byte* bytes = lua_tolstring(Thread, position, &length);
+        return new ReadOnlySpan<byte>(bytes, (int)length);
+    }
+
+    /// <summary>The type of what stands behind a user data of ours, destroyed or not.</summary>
+    internal Type? TypeAt(int position)
+    {
+        var data = UserDataAt(position);
+        return data == null ? null
+            : data->Mark == UserData.ValueMark ? State.Metatables.TypeOf(data->Index)
+            : State.Objects[data->Index]?.GetType();
+    }
+
+    /// <summary>Changes the structure that a user data holds.</summary>
+    internal void Overwrite<T>(int position, T value) where T : struct
+    {
+        if (TypeAt(position) != typeof(T))
+            throw Mismatch(position, typeof(T));
+
+        var data = UserDataAt(position);
+        if (data->Mark == UserData.ValueMark)
+            Unsafe.Write(data + 1, value);
+        else
+            Unsafe.Unbox<T>(State.Objects[data->Index]!) = value;
+    }
+
+    internal LuaException Mismatch(int position, Type expected)
+    {
+        string found = TypeAt(position) is not { } type ? KindAt(position).ToString().ToLowerInvariant()
+            : AnyAt(position) is null ? "a destroyed " + type.Name
+            : type.Name;
+        string subject = position > 0 ? $"Argument {position}" : "The value";
+        return new LuaException($"{subject} should be {expected.Name}, but is {found}.");
+    }
+
+    static bool IsDestroyed(object? value) => value is EngineObject engineObject && !engineObject.IsAlive();
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    UserData* UserDataAt(int position)
+    {
+        if (KindAt(position) != LuaKind.UserData)
+            return null;
+
+        var data = (UserData*)lua_touserdata(Thread, position);
+        return data->Mark is UserData.ObjectMark or UserData.ValueMark ? data : null;
+    }
+
+    T ValueAt<T>(int position)
+    {
+        if (TypeAt(position) != typeof(T))
+            throw Mismatch(position, typeof(T));
+
+        var data = UserDataAt(position);
+        return data->Mark == UserData.ValueMark ? Unsafe.Read<T>(data + 1) : (T)State.Objects[data->Index]!;
+    }
+
+    T? NullableAt<T>(int position) => AnyAt(position) switch
+    {
+        null => default,
+        T value => value,
+        double number when Nullable.GetUnderlyingType(typeof(T)) is { IsPrimitive: true } type =>
+            (T)Convert.ChangeType(number, type),
+        _ => throw Mismatch(position, typeof(T)),
+    };
+
+    object? ReferenceAt(int position, Type type)
+    {
+        if (type == typeof(string))
+            return TextAt(position);
+
+        if (type == typeof(byte[]))
+            return BytesAt(position);
+
+        return AnyAt(position) is not { } value ? null : type.IsInstanceOfType(value) ? value : throw Mismatch(position, type);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    object? PlainAt(int position) => KindAt(position) switch
+    {
+        LuaKind.Boolean => BoolAt(position),
+        LuaKind.Number => DoubleAt(position),
+        LuaKind.String => TextAt(position),
+        LuaKind.Table => new LuaTableRef(this, position),
+        LuaKind.Function => new LuaFunctionRef(this, position),
+        LuaKind.Pointer when At<nint>(position) is not 0 and var pointer => pointer,
+        LuaKind.UserData when TypeAt(position) is { } type =>
+            RuntimeHelpers.Box(ref *(byte*)(UserDataAt(position) + 1), type.TypeHandle),
+        _ => null,
+    };
+}

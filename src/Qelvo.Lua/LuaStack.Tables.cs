@@ -1,0 +1,115 @@
+using System.Reflection;
+
+namespace Qelvo.Lua;
+
+// Tables on the stack are read and written raw: no metamethod runs.
+public readonly partial struct LuaStack
+{
+    /// <summary>Pushes a new empty table, for <see cref="SetField{T}(string, T)"/> to fill.</summary>
+    public int PushTable()
+    {
+        Reserve(1);
+        lua_createtable(Thread, 0, 0);
+        return 1;
+    }
+
+    /// <summary>Pushes the global table of a dotted name, making whichever of its parts are missing.</summary>
+    public void NewTable(string name)
+    {
+        Reserve(3);
+        lua_pushvalue(Thread, GlobalTable);
+        foreach (string part in name.Split('.'))
+        {
+            PushField(-1, part);
+            if (IsNil(-1))
+            {
+                Pop();
+                PushTable();
+                lua_pushvalue(Thread, -1);
+                PopIntoField(-3, part);
+            }
+
+            lua_remove(Thread, -2);
+            if (KindAt(-1) != LuaKind.Table)
+            {
+                Pop();
+                throw new LuaException($"'{part}' of '{name}' is not a table.");
+            }
+        }
+    }
+
+    /// <summary>Sets a field of the table on top of the stack.</summary>
+    public void SetField<T>(string key, T value)
+    {
+        Push(value);
+        PopIntoField(-2, key);
+    }
+
+    /// <summary>Sets an element of the table on top of the stack.</summary>
+    public void SetField<T>(int key, T value)
+    {
+        int table = TablePosition(-1);
+        Push(value);
+        lua_rawseti(Thread, table, key);
+    }
+
+    /// <summary>Stores a function under its own name in the table on top of the stack.</summary>
+    public void addMember(NativeFunction function) => SetField(function.Method.Name, function);
+
+    /// <summary>Adds every static <c>int Name(LuaStack)</c> of the class, but those marked as not exported.</summary>
+    public void AddMembers(Type family)
+    {
+        foreach (var method in family.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            if (IsExport(method))
+                addMember(method.CreateDelegate<NativeFunction>());
+        }
+    }
+
+    /// <summary>Reads the elements 1 to n of a table with the lenient reader. Anything but a table is a failure.</summary>
+    public List<T?> ListAt<T>(int position)
+    {
+        int table = TablePosition(position);
+        int length = LengthAt(table);
+        var items = new List<T?>();
+        Reserve(1);
+        for (int key = 1; key <= length; key++)
+        {
+            lua_rawgeti(Thread, table, key);
+            items.Add(At<T>(-1));
+            Pop();
+        }
+
+        return items;
+    }
+
+    internal int LengthAt(int table) => (int)lua_objlen(Thread, table);
+
+    internal void PushField(int position, string key)
+    {
+        int table = TablePosition(position);
+        Push(key);
+        lua_rawget(Thread, table);
+    }
+
+    // The compiler starts the names of local functions with a bracket.
+    static bool IsExport(MethodInfo method) =>
+        method.ReturnType == typeof(int) && !method.IsGenericMethod && !method.Name.StartsWith('<')
+        && method.GetParameters() is [var only] && only.ParameterType == typeof(LuaStack)
+        && !method.IsDefined(typeof(NotExportedAttribute));
+
+    void PopIntoField(int position, string key)
+    {
+        int table = TablePosition(position);
+        Push(key);
+        lua_insert(Thread, -2);
+        lua_rawset(Thread, table);
+    }
+
+    // Raw access takes the table on trust, so every position is checked here first.
+    int TablePosition(int position)
+    {
+        int absolute = position < 0 ? Count + position + 1 : position;
+        return absolute > 0 && KindAt(absolute) == LuaKind.Table ? absolute : throw Mismatch(position, typeof(LuaTableRef));
+    }
+}

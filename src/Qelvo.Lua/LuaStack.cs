@@ -1,0 +1,135 @@
+using System.Runtime.CompilerServices;
+using System.Text;
+
+namespace Qelvo.Lua;
+
+/// <summary>The arguments and results of one call from Lua. Positions count from 1; -1 is the top.</summary>
+/// <remarks>It is valid only during that call: keep a <see cref="LuaFunctionRef"/> or <see cref="LuaTableRef"/> instead.</remarks>
+public readonly unsafe partial struct LuaStack
+{
+    internal const string Overflow = "Lua stack overflow";
+
+    // Lua enters every native function with this many slots to spare.
+    const int GuaranteedSlots = 20;
+
+    // What the binding's own steps may push above a reservation, the probe of the next reservation included.
+    const int WorkingSlots = 6;
+
+    internal LuaStack(LuaState state, nint thread)
+    {
+        State = state;
+        Thread = thread;
+    }
+
+    public LuaState State { get; }
+
+    /// <summary>The height of the stack: on entry, the number of arguments.</summary>
+    public int Count => lua_gettop(Thread);
+
+    internal nint Thread { get; }
+
+    /// <summary>Whether the call has an argument at the position, even a nil.</summary>
+    public bool Has(int position) => Count >= position;
+
+    public LuaKind KindAt(int position) => lua_type(Thread, position);
+
+    /// <summary>Whether the argument is nil or missing.</summary>
+    public bool IsNil(int position) => KindAt(position) <= LuaKind.Nil;
+
+    public void Pop() => lua_settop(Thread, -2);
+
+    internal void Truncate(int height) => lua_settop(Thread, height);
+
+    internal void Reserve(int slots)
+    {
+        if (!TryReserve(slots))
+            throw new LuaException(Overflow);
+    }
+
+    internal bool TryReserve(int slots) => Count + slots + WorkingSlots <= GuaranteedSlots || Probe(slots + WorkingSlots);
+
+    /// <summary>Pushes the compiled chunk, or else the compiler's message.</summary>
+    internal bool TryCompile(ReadOnlySpan<byte> source, string name)
+    {
+        // The @ makes messages show the name as a file's, not as a quoted piece of source.
+        fixed (byte* bytes = source, chunkName = Encoding.UTF8.GetBytes($"@{name}\0"))
+            return luaL_loadbuffer(Thread, bytes, (nuint)source.Length, chunkName) == 0;
+    }
+
+    /// <summary>Calls the function below the arguments. A failure leaves no results and gives its text with a traceback.</summary>
+    internal string? Call(int arguments, int results) => Call(arguments, results, out int status) ?? Unknown(status);
+
+    /// <summary>Calls the function below the arguments. A failure leaves no results, is logged and reaches the hook.</summary>
+    internal bool CallAndReport(int arguments, int results)
+    {
+        string? message = Call(arguments, results, out int status);
+        if (Unknown(status) is not { } unknown)
+            return true;
+
+        EngineLog.Error(message is null ? unknown : "DoCall error:" + message);
+        LuaState.customerFailAction?.Invoke(LuaState.CallError, message ?? unknown);
+        return false;
+    }
+
+    /// <summary>Calls a function of the prelude, and throws if it fails.</summary>
+    internal void CallHelper(int arguments, int results)
+    {
+        if (lua_pcall(Thread, arguments, results, 0) == 0)
+            return;
+
+        string? message = TextAt(-1);
+        Pop();
+        throw new LuaException(message ?? Overflow);
+    }
+
+    /// <summary>The calls that led to the running native function, under the heading "lua".</summary>
+    internal string Traceback()
+    {
+        const string Heading = "lua";
+        const int CallerLevel = 2;
+        PushReference(State.Prelude.Traceback);
+        string? text = lua_pcall(Thread, Push(Heading, CallerLevel), 1, 0) == 0 ? TextAt(-1) : null;
+        Pop();
+        return text ?? Heading;
+    }
+
+    static string? Unknown(int status) => status == 0 ? null : "Unknown Lua Error:" + status;
+
+    string? Call(int arguments, int results, out int status)
+    {
+        const int RuntimeError = 2;
+        int function = Count - arguments;
+        if (!State.CanCallDeeper)
+        {
+            Truncate(function - 1);
+            status = RuntimeError;
+            return Overflow;
+        }
+
+        PushReference(State.Prelude.Traceback);
+        lua_insert(Thread, function);
+        status = lua_pcall(Thread, arguments, results, function);
+        lua_remove(Thread, function);
+        if (status == 0)
+            return null;
+
+        string? message = TextAt(-1);
+        Pop();
+        return message;
+    }
+
+    // Growing the stack raises an error at Lua's limit, so a protected unpack of that many nils tries it first.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    bool Probe(int slots)
+    {
+        PushReference(State.Prelude.Unpack);
+        lua_pushvalue(Thread, GlobalTable);
+        lua_pushnumber(Thread, 1);
+        lua_pushnumber(Thread, slots);
+        if (lua_pcall(Thread, 3, 0, 0) == 0)
+            return true;
+
+        Pop();
+        return false;
+    }
+}

@@ -1,0 +1,110 @@
+namespace Qelvo.Lua;
+
+/// <summary>A Lua table that managed code can read and write, as a script would: its metamethods apply.</summary>
+/// <remarks>A released handle and a metamethod that raises are logged, and read as a missing member.</remarks>
+public sealed class LuaTableRef : LuaRef
+{
+    internal LuaTableRef(LuaStack lua, int position) : base(lua, position)
+    {
+    }
+
+    /// <summary>The number of elements under the keys 1 to n.</summary>
+    public int Length
+    {
+        get
+        {
+            if (!IsUsable())
+                return 0;
+
+            using var scope = Open();
+            return scope.Lua.LengthAt(-1);
+        }
+    }
+
+    /// <summary>The number of keys.</summary>
+    public int Count
+    {
+        get
+        {
+            int count = 0;
+            Traverse(_ => count++);
+            return count;
+        }
+    }
+
+    /// <summary>Reads a member leniently. A function or a table that is something else reads as null.</summary>
+    public T? Get<T>(string key) => Read<string, T>(key);
+
+    /// <inheritdoc cref="Get{T}(string)"/>
+    public T? Get<T>(int key) => Read<int, T>(key);
+
+    public int GetIntValue(int key) => Get<int>(key);
+
+    public float GetFloatValue(string key) => Get<float>(key);
+
+    public LuaFunctionRef? GetFunction(string key) => Get<LuaFunctionRef>(key);
+
+    public void Set<T>(string key, T value) => Write(key, value);
+
+    public void Set<T>(int key, T value) => Write(key, value);
+
+    /// <summary>A copy of the entries in Lua's order, each key and value as a bool, double, string, handle or object.</summary>
+    public List<(object? Key, object? Value)> Pairs() => Pairs<object, object>();
+
+    /// <summary>A copy of the entries in Lua's order, read leniently: as texts, for instance, numbers are Lua's own.</summary>
+    public List<(TKey? Key, TValue? Value)> Pairs<TKey, TValue>()
+    {
+        List<(TKey?, TValue?)> pairs = [];
+        Traverse(lua => pairs.Add((ValueOrEmpty<TKey>(lua, -2), ValueOrEmpty<TValue>(lua, -1))));
+        return pairs;
+    }
+
+    static T? ValueOrEmpty<T>(LuaStack lua, int position)
+    {
+        bool isOtherKind = typeof(T) == typeof(LuaFunctionRef) ? lua.KindAt(position) != LuaKind.Function
+            : typeof(T) == typeof(LuaTableRef) && lua.KindAt(position) != LuaKind.Table;
+        return isOtherKind || lua.IsNil(position) ? default : lua.At<T>(position);
+    }
+
+    bool IsUsable() => IsUsable(4, "Invalid table reference!");
+
+    T? Read<TKey, T>(TKey key)
+    {
+        if (!IsUsable())
+            return default;
+
+        using var scope = Open();
+        var lua = scope.Lua;
+        lua.Push(key);
+        lua_rawget(lua.Thread, -2);
+        if (lua.IsNil(-1) && lua_getmetatable(lua.Thread, -2) != 0)
+        {
+            lua.PushReference(State.Prelude.GetMember);
+            if (!lua.CallAndReport(lua.Push(this, key), results: 1))
+                return default;
+        }
+
+        return ValueOrEmpty<T>(lua, -1);
+    }
+
+    void Write<TKey, T>(TKey key, T value)
+    {
+        if (!IsUsable())
+            return;
+
+        using var scope = new StackScope(State.Stack);
+        scope.Lua.PushReference(State.Prelude.SetMember);
+        scope.Lua.CallAndReport(scope.Lua.Push(this, key, value), results: 0);
+    }
+
+    void Traverse(Action<LuaStack> visit)
+    {
+        if (!IsUsable())
+            return;
+
+        using var scope = Open();
+        var lua = scope.Lua;
+        for (lua.PushNil(); lua_next(lua.Thread, -2) != 0; lua.Pop())
+            visit(lua);
+    }
+}

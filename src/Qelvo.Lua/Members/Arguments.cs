@@ -1,0 +1,111 @@
+using System.Collections;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Qelvo.Lua;
+
+/// <summary>Turns what a script passes into what a member takes: beyond the strict read, delegates and lists.</summary>
+static class Arguments
+{
+    /// <summary>The cost of a conversion that does not exist.</summary>
+    public const int Impossible = 1000;
+
+    const int Exact = 0, Close = 2, Loose = 4, LastResort = 8;
+
+    static readonly MethodInfo GenericRead = typeof(Arguments).GetMethod(nameof(Read), 1, [typeof(LuaStack), typeof(int)])!;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static T? Read<T>(LuaStack lua, int position)
+    {
+        if (typeof(T) == typeof(bool) && lua.IsNil(position))
+            return default;
+
+        return !typeof(T).IsValueType && Adapt(lua, position, typeof(T)) is T adapted ? adapted : lua.Strict<T>(position);
+    }
+
+    public static object? Read(LuaStack lua, int position, Type type) =>
+        GenericRead.MakeGenericMethod(type).Invoke(null, BindingFlags.DoNotWrapExceptions, null, [lua, position], null);
+
+    public static T?[] ReadRest<T>(LuaStack lua, int position)
+    {
+        var values = new T?[Math.Max(0, lua.Count - position + 1)];
+        for (int i = 0; i < values.Length; i++)
+            values[i] = Read<T>(lua, position + i);
+
+        return values;
+    }
+
+    /// <summary>The item type of an array, a list or an interface that a list has; otherwise null.</summary>
+    public static Type? ItemTypeOf(Type type) =>
+        type.IsSZArray ? type.GetElementType()
+        : type.GenericTypeArguments is [var item] && type.IsAssignableFrom(typeof(List<>).MakeGenericType(item)) ? item
+        : null;
+
+    /// <summary>How far the value at the position is from the type: 0 when it is one.</summary>
+    public static int Cost(LuaStack lua, int position, Type type)
+    {
+        if (type == typeof(object))
+            return LastResort;
+
+        if (type.IsGenericType && Nullable.GetUnderlyingType(type) is { } underlying)
+            return lua.IsNil(position) ? Exact : Cost(lua, position, underlying);
+
+        return lua.KindAt(position) switch
+        {
+            LuaKind.Nil => !type.IsValueType ? Exact : type == typeof(bool) ? Loose : Impossible,
+            LuaKind.Boolean => type == typeof(bool) ? Exact : Impossible,
+            LuaKind.Number => NumberCost(lua.DoubleAt(position), type),
+            LuaKind.String when type == typeof(string) => Exact,
+            LuaKind.String when type == typeof(byte[]) => Close,
+            LuaKind.String when type.IsPrimitive && type != typeof(bool) && lua.IsNumeric(position) => LastResort,
+            LuaKind.Function => type == typeof(LuaFunctionRef) ? Exact : type.IsSubclassOf(typeof(Delegate)) ? Close : Impossible,
+            LuaKind.Table => type == typeof(LuaTableRef) ? Exact : ItemTypeOf(type) is not null ? Close : Impossible,
+            LuaKind.UserData when lua.TypeAt(position) is { } actual =>
+                actual == type ? Exact : actual.IsAssignableTo(type) ? Close : Impossible,
+            _ => Impossible,
+        };
+    }
+
+    // A whole number prefers an integer parameter, and any other a floating one, which loses nothing of it.
+    static int NumberCost(double number, Type type)
+    {
+        bool isWhole = double.IsInteger(number);
+        if (type == typeof(float) || type == typeof(double))
+            return isWhole ? Close : Exact;
+
+        if (type == typeof(string) || type == typeof(bool))
+            return LastResort;
+
+        if (!type.IsPrimitive && !type.IsEnum)
+            return Impossible;
+
+        return !isWhole ? LastResort : type == typeof(int) || type == typeof(long) ? Exact : Loose;
+    }
+
+    static object? Adapt(LuaStack lua, int position, Type type) => lua.KindAt(position) switch
+    {
+        LuaKind.Function when type.IsSubclassOf(typeof(MulticastDelegate)) =>
+            ScriptDelegates.Wrap(new LuaFunctionRef(lua, position), type),
+        LuaKind.Table when ItemTypeOf(type) is { } item => ReadList(lua, position, item, type.IsArray),
+        _ => null,
+    };
+
+    static object ReadList(LuaStack lua, int table, Type itemType, bool asArray)
+    {
+        var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(itemType))!;
+        lua.Reserve(1);
+        for (int key = 1; key <= lua.LengthAt(table); key++)
+        {
+            lua_rawgeti(lua.Thread, table, key);
+            list.Add(Read(lua, lua.Count, itemType));
+            lua.Pop();
+        }
+
+        if (!asArray)
+            return list;
+
+        var array = Array.CreateInstance(itemType, list.Count);
+        list.CopyTo(array, 0);
+        return array;
+    }
+}

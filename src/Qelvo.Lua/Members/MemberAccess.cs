@@ -1,0 +1,71 @@
+using System.Collections;
+
+namespace Qelvo.Lua;
+
+/// <summary>The native halves of import and of the metamethods that the prelude gives every managed value.</summary>
+static class MemberAccess
+{
+    static int Import(LuaStack lua)
+    {
+        string name = lua.Required<string>(1);
+        return lua.Push(ScriptTypes.Find(name) ?? throw new LuaException($"There is no class '{name}' to import."));
+    }
+
+    /// <summary>Gives the method of a name, or nil and the function that reads the member, or nothing.</summary>
+    static int FindReader(LuaStack lua)
+    {
+        var (type, isStatic) = Receiver(lua);
+        string name = lua.Required<string>(2);
+        if (!isStatic && type.IsAssignableTo(typeof(IList)) && (name is "Count" or "count" or "Length" or "length"))
+            return lua.PushNil() + lua.Push<NativeFunction>(CountItems);
+
+        // The exact spelling goes first: a class may have both a field "size" and a method "Size".
+        foreach (string spelling in Spellings(name))
+        {
+            if (TypeMembers.Getter(type, spelling, isStatic) is { } getter)
+                return lua.PushNil() + lua.Push(getter);
+
+            if (TypeMembers.Method(type, spelling, isStatic) is { } method)
+                return lua.Push(method);
+        }
+
+        return 0;
+    }
+
+    static int FindWriter(LuaStack lua)
+    {
+        var (type, isStatic) = Receiver(lua);
+        string name = lua.Required<string>(2);
+        var setter = Spellings(name).Select(spelling => TypeMembers.Setter(type, spelling, isStatic)).FirstOrDefault(Exists);
+        return lua.Push(setter ?? throw new LuaException($"{type.Name} has no member '{name}' that can be set."));
+
+        static bool Exists(NativeFunction? setter) => setter is not null;
+    }
+
+    static int Construct(LuaStack lua)
+    {
+        var type = lua.Required<Type>(1);
+        return (TypeMembers.Constructor(type) ?? throw new LuaException($"Scripts cannot make a {type.Name}."))(lua);
+    }
+
+    static int Describe(LuaStack lua) => lua.Push(lua.AnyAt(1)?.ToString() ?? "null");
+
+    static int CountItems(LuaStack lua) => lua.Push(lua.Required<IList>(1).Count);
+
+    // A managed list keeps its own numbering, from 0.
+    static int GetItem(LuaStack lua) => lua.Push(lua.Required<IList>(1)[lua.Strict<int>(2)]);
+
+    static int SetItem(LuaStack lua)
+    {
+        var list = lua.Required<IList>(1);
+        list[lua.Strict<int>(2)] = Arguments.Read(lua, 3, Arguments.ItemTypeOf(list.GetType()) ?? typeof(object));
+        return 0;
+    }
+
+    static (Type Type, bool IsStatic) Receiver(LuaStack lua) =>
+        lua.AnyAt(1) is Type type ? (type, true) : (lua.TypeAt(1) ?? throw lua.Mismatch(1, typeof(object)), false);
+
+    static string[] Spellings(string name) => name is [var first, .. var rest]
+        ? [name, (char.IsUpper(first) ? char.ToLowerInvariant(first) : char.ToUpperInvariant(first)) + rest]
+        : [];
+}

@@ -1,0 +1,105 @@
+using System.Linq.Expressions;
+using System.Reflection;
+using static System.Linq.Expressions.Expression;
+
+namespace Qelvo.Lua;
+
+/// <summary>Compiles the use of a member into a native function, so that a call neither reflects nor boxes.</summary>
+static class MemberCompiler
+{
+    static readonly ParameterExpression Lua = Parameter(typeof(LuaStack), "lua");
+
+    public static NativeFunction Getter(MemberInfo member) =>
+        Compile([], [Push(MakeMemberAccess(IsStatic(member) ? null : ReadReceiver(member), member))]);
+
+    public static NativeFunction Setter(MemberInfo member)
+    {
+        var receiver = IsStatic(member) ? null : Variable(member.DeclaringType!);
+        var target = MakeMemberAccess(receiver, member);
+        return Compile(member, receiver, [], [Assign(target, Read(target.Type, 2))], []);
+    }
+
+    /// <summary>The function's results are the method's, then the values of its out and ref parameters.</summary>
+    public static NativeFunction Call(MethodBase method)
+    {
+        var receiver = method is MethodInfo { IsStatic: false } ? Variable(method.DeclaringType!) : null;
+        List<ParameterExpression> arguments = [];
+        List<ParameterExpression> results = [];
+        List<Expression> steps = [];
+        int position = LeadingValues(method);
+        foreach (var parameter in method.GetParameters())
+        {
+            var argument = Variable(ValueType(parameter));
+            arguments.Add(argument);
+            if (!parameter.IsOut)
+                steps.Add(Assign(argument, ReadParameter(parameter, ++position)));
+
+            if (parameter.ParameterType.IsByRef && !parameter.IsIn)
+                results.Add(argument);
+        }
+
+        Expression call = method is MethodInfo plain ? Expression.Call(receiver, plain, arguments) : New((ConstructorInfo)method, arguments);
+        if (call.Type != typeof(void))
+        {
+            results.Insert(0, Variable(call.Type));
+            call = Assign(results[0], call);
+        }
+
+        return Compile(method, receiver, arguments.Union(results), [.. steps, call], results);
+    }
+
+    /// <summary>How many values come before the arguments: the object of a method, or the class being constructed.</summary>
+    public static int LeadingValues(MethodBase method) => method.IsStatic ? 0 : 1;
+
+    public static bool TakesTheRest(ParameterInfo parameter) => parameter.IsDefined(typeof(ParamArrayAttribute));
+
+    public static Type ValueType(ParameterInfo parameter) =>
+        parameter.ParameterType.IsByRef ? parameter.ParameterType.GetElementType()! : parameter.ParameterType;
+
+    static bool IsStatic(MemberInfo member) =>
+        member is FieldInfo { IsStatic: true } || (member is PropertyInfo property && property.GetAccessors()[0].IsStatic);
+
+    static NativeFunction Compile(
+        MemberInfo member, ParameterExpression? receiver, IEnumerable<ParameterExpression> variables, List<Expression> steps,
+        List<ParameterExpression> results)
+    {
+        if (receiver is not null)
+        {
+            variables = variables.Append(receiver);
+            steps.Insert(0, Assign(receiver, ReadReceiver(member)));
+
+            // The member worked on a copy of the structure, and may have changed it.
+            if (receiver.Type.IsValueType)
+                steps.Add(Expression.Call(Lua, nameof(LuaStack.Overwrite), [receiver.Type], Constant(1), receiver));
+        }
+
+        return Compile(variables, [.. steps, .. results.Select(Push), Constant(results.Count)]);
+    }
+
+    static NativeFunction Compile(IEnumerable<ParameterExpression> variables, Expression[] steps) =>
+        Lambda<NativeFunction>(Block(variables, steps), Lua).Compile();
+
+    static MethodCallExpression ReadReceiver(MemberInfo member)
+    {
+        var type = member.DeclaringType!;
+        return Expression.Call(Lua, type.IsValueType ? nameof(LuaStack.Value) : nameof(LuaStack.Required), [type], Constant(1));
+    }
+
+    static Expression ReadParameter(ParameterInfo parameter, int position)
+    {
+        var type = ValueType(parameter);
+        if (TakesTheRest(parameter))
+            return Expression.Call(typeof(Arguments), nameof(Arguments.ReadRest), [type.GetElementType()!], Lua, Constant(position));
+
+        if (!parameter.HasDefaultValue)
+            return Read(type, position);
+
+        Expression fallback = parameter.DefaultValue is { } value ? Convert(Constant(value), type) : Default(type);
+        return Condition(Expression.Call(Lua, nameof(LuaStack.IsNil), null, Constant(position)), fallback, Read(type, position));
+    }
+
+    static MethodCallExpression Read(Type type, int position) =>
+        Expression.Call(typeof(Arguments), nameof(Arguments.Read), [type], Lua, Constant(position));
+
+    static MethodCallExpression Push(Expression value) => Expression.Call(Lua, nameof(LuaStack.Push), [value.Type], value);
+}

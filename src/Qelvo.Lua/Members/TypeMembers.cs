@@ -1,0 +1,70 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Qelvo.Lua;
+
+/// <summary>Finds the public members of a type by name, each as a native function that is made once for the process.</summary>
+static class TypeMembers
+{
+    static readonly ConcurrentDictionary<MemberInfo, NativeFunction> Getters = [];
+    static readonly ConcurrentDictionary<MemberInfo, NativeFunction> Setters = [];
+    static readonly ConcurrentDictionary<(Type Type, string Name, bool IsStatic), NativeFunction?> Methods = [];
+    static readonly ConcurrentDictionary<Type, NativeFunction?> Constructors = [];
+
+    public static NativeFunction? Getter(Type type, string name, bool isStatic)
+    {
+        if (isStatic && type.GetNestedType(name) is { } nested && ScriptTypes.IsReachable(type))
+            return lua => lua.Push(nested);
+
+        if (!isStatic && type.IsEnum && name == "Value")
+            return static lua => lua.Push(Convert.ToDouble(lua.Required<Enum>(1)));
+
+        return Variable(type, name, isStatic) is { } member and (FieldInfo or PropertyInfo { GetMethod.IsPublic: true })
+            ? Getters.GetOrAdd(member, MemberCompiler.Getter)
+            : null;
+    }
+
+    public static NativeFunction? Setter(Type type, string name, bool isStatic) =>
+        Variable(type, name, isStatic) is { } member && IsWritable(member) ? Setters.GetOrAdd(member, MemberCompiler.Setter) : null;
+
+    public static NativeFunction? Method(Type type, string name, bool isStatic) =>
+        Methods.GetOrAdd((type, name, isStatic), static key =>
+        {
+            var own = Named(key.Type, key.Name, key.IsStatic).OfType<MethodInfo>();
+            return MethodGroup.Of(key.IsStatic ? own : own.Concat(ScriptTypes.Extensions(key.Type, key.Name)));
+        });
+
+    // A component exists only on an object, which makes it.
+    public static NativeFunction? Constructor(Type type) => Constructors.GetOrAdd(type, static type =>
+        ScriptTypes.IsReachable(type) && !type.IsAbstract && !type.IsAssignableTo(typeof(Component))
+        && !type.IsAssignableTo(typeof(Delegate))
+            ? MethodGroup.Of(type.GetConstructors())
+            : null);
+
+    static bool IsWritable(MemberInfo member) =>
+        member is FieldInfo { IsInitOnly: false, IsLiteral: false, IsSpecialName: false } or PropertyInfo { SetMethod.IsPublic: true };
+
+    static MemberInfo? Variable(Type type, string name, bool isStatic) => Named(type, name, isStatic).FirstOrDefault(member =>
+        member switch
+        {
+            FieldInfo field => ScriptTypes.CanCross(field.FieldType),
+            PropertyInfo property => property.GetIndexParameters() is [] && !property.PropertyType.IsByRef
+                && ScriptTypes.CanCross(property.PropertyType),
+            _ => false,
+        });
+
+    // The most derived class comes first, so that a member hides its base's of the same name.
+    static IEnumerable<MemberInfo> Named(Type type, string name, bool isStatic)
+    {
+        var flags = BindingFlags.Public | BindingFlags.DeclaredOnly | (isStatic ? BindingFlags.Static : BindingFlags.Instance);
+        for (var level = type; level is not null; level = level.BaseType)
+        {
+            if (!ScriptTypes.IsReachable(level))
+                continue;
+
+            // Reflection takes a trailing star for a wildcard.
+            foreach (var member in level.GetMember(name, flags).Where(member => member.Name == name))
+                yield return member;
+        }
+    }
+}

@@ -1,0 +1,138 @@
+using System.Runtime.InteropServices;
+
+namespace Qelvo.Lua;
+
+/// <summary>The part of Lua's C interface that is safe to call from managed code.</summary>
+/// <remarks>
+/// A Lua error that unwinds through a managed frame ends the process. So nothing that runs a metamethod or raises by design
+/// is declared here, and neither is lua_checkstack, which raises when the whole stack is full.
+/// </remarks>
+static unsafe class LuaApi
+{
+    public const int Registry = -10000;
+    public const int GlobalTable = -10002;
+    public const int FirstUpvalue = -10003;
+    public const int AllResults = -1;
+    public const int CollectCommand = 2;
+    public const int CountCommand = 3;
+
+    const string Library = "libluajit-5.1.so.2";
+
+    /// <summary>Loads Lua with its symbols visible to the whole process, which is where native modules look for them.</summary>
+    public static void Load()
+    {
+        const int BindNow = 0x2, Global = 0x100;
+        if (dlopen(Library, BindNow | Global) == 0)
+            throw new DllNotFoundException($"{Library} is not installed.");
+    }
+
+    // These are short and never call back, so they skip the switch of the collector's mode, which costs more than they do.
+    [DllImport(Library), SuppressGCTransition]
+    public static extern int lua_gettop(nint thread);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern void lua_settop(nint thread, int position);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern void lua_pushvalue(nint thread, int position);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern void lua_insert(nint thread, int position);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern void lua_remove(nint thread, int position);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern LuaKind lua_type(nint thread, int position);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern int lua_isnumber(nint thread, int position);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern int lua_toboolean(nint thread, int position);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern double lua_tonumber(nint thread, int position);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern void* lua_touserdata(nint thread, int position);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern nuint lua_objlen(nint thread, int position);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern void lua_pushnil(nint thread);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern void lua_pushboolean(nint thread, int value);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern void lua_pushnumber(nint thread, double value);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern void lua_pushlightuserdata(nint thread, nint pointer);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern void lua_rawget(nint thread, int table);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern void lua_rawgeti(nint thread, int table, int key);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern void lua_rawset(nint thread, int table);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern void lua_rawseti(nint thread, int table, int key);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern int lua_next(nint thread, int table);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern int lua_getmetatable(nint thread, int position);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern int lua_setmetatable(nint thread, int position);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern int luaL_ref(nint thread, int table);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern void luaL_unref(nint thread, int table, int reference);
+
+    // These can run scripts or Lua's collector.
+    [DllImport(Library)]
+    public static extern nint luaL_newstate();
+
+    [DllImport(Library)]
+    public static extern void luaL_openlibs(nint thread);
+
+    [DllImport(Library)]
+    public static extern void lua_close(nint thread);
+
+    [DllImport(Library)]
+    public static extern int lua_gc(nint thread, int command, int argument);
+
+    [DllImport(Library)]
+    public static extern int luaL_loadbuffer(nint thread, byte* source, nuint length, byte* name);
+
+    [DllImport(Library)]
+    public static extern int lua_pcall(nint thread, int arguments, int results, int handler);
+
+    [DllImport(Library)]
+    public static extern byte* lua_tolstring(nint thread, int position, nuint* length);
+
+    [DllImport(Library)]
+    public static extern void lua_pushlstring(nint thread, byte* bytes, nuint length);
+
+    [DllImport(Library)]
+    public static extern void lua_pushcclosure(nint thread, delegate* unmanaged<nint, int> function, int upvalues);
+
+    [DllImport(Library)]
+    public static extern void lua_createtable(nint thread, int elements, int fields);
+
+    [DllImport(Library)]
+    public static extern void* lua_newuserdata(nint thread, nuint size);
+
+    [DllImport("libdl.so.2")]
+    static extern nint dlopen([MarshalAs(UnmanagedType.LPUTF8Str)] string file, int mode);
+}

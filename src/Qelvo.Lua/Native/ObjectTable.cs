@@ -1,0 +1,113 @@
+using System.Runtime.CompilerServices;
+
+namespace Qelvo.Lua;
+
+/// <summary>Keeps the managed objects that Lua holds alive, and gives each of them one user data.</summary>
+/// <remarks>
+/// The user data have no finalisers, which would call into managed code from inside any allocation. They stand in a weak
+/// table by slot, and a slot whose entry has gone is free.
+/// </remarks>
+sealed unsafe class ObjectTable(int weakTable)
+{
+    const int FirstSweep = 1024;
+    const int SlotsPerStep = 128;
+
+    readonly List<object?> objects = [null];
+    readonly Dictionary<object, int> slots = new(new Identity());
+    readonly Stack<int> freeSlots = [];
+    int sweepAt = FirstSweep;
+    int cursor;
+
+    public object? this[int slot] => objects[slot];
+
+    public void Push(LuaStack lua, object value)
+    {
+        nint thread = lua.Thread;
+        bool known = slots.TryGetValue(value, out int slot);
+        if (known && TryPushExisting(thread, slot))
+            return;
+
+        int metatable = lua.State.Metatables.Of(lua, value);
+        if (!known)
+            slot = Add(thread, value);
+
+        *(UserData*)lua_newuserdata(thread, (nuint)sizeof(UserData)) = new() { Mark = UserData.ObjectMark, Index = slot };
+        lua_rawgeti(thread, Registry, metatable);
+        lua_setmetatable(thread, -2);
+        lua_rawgeti(thread, Registry, weakTable);
+        lua_pushvalue(thread, -2);
+        lua_rawseti(thread, -2, slot);
+        lua.Pop();
+    }
+
+    /// <summary>Lets go of every object whose user data Lua has collected.</summary>
+    public void Sweep(nint thread)
+    {
+        Sweep(thread, objects.Count);
+        sweepAt = Math.Max(FirstSweep, slots.Count * 2);
+    }
+
+    /// <summary>Does a small part of a sweep, so that objects are let go in time even when no new ones come.</summary>
+    public void SweepStep(nint thread) => Sweep(thread, Math.Min(SlotsPerStep, objects.Count));
+
+    public void Clear()
+    {
+        objects.Clear();
+        slots.Clear();
+    }
+
+    bool TryPushExisting(nint thread, int slot)
+    {
+        lua_rawgeti(thread, Registry, weakTable);
+        lua_rawgeti(thread, -1, slot);
+        lua_remove(thread, -2);
+        if (lua_type(thread, -1) != LuaKind.Nil)
+            return true;
+
+        lua_settop(thread, -2);
+        return false;
+    }
+
+    int Add(nint thread, object value)
+    {
+        if (slots.Count >= sweepAt)
+            Sweep(thread);
+
+        if (!freeSlots.TryPop(out int slot))
+        {
+            slot = objects.Count;
+            objects.Add(null);
+        }
+
+        objects[slot] = value;
+        return slots[value] = slot;
+    }
+
+    void Sweep(nint thread, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            cursor = (cursor + 1) % objects.Count;
+            if (objects[cursor] is not { } value)
+                continue;
+
+            if (TryPushExisting(thread, cursor))
+            {
+                lua_settop(thread, -2);
+                continue;
+            }
+
+            slots.Remove(value);
+            objects[cursor] = null;
+            freeSlots.Push(cursor);
+        }
+    }
+
+    // Equal enumeration values share a user data too, so that scripts can compare them and use them as keys.
+    sealed class Identity : IEqualityComparer<object>
+    {
+        public new bool Equals(object? a, object? b) => a == b || (a is Enum && a.Equals(b));
+
+        public int GetHashCode(object value) => value is Enum ? value.GetHashCode() : RuntimeHelpers.GetHashCode(value);
+    }
+}

@@ -1,0 +1,55 @@
+namespace Qelvo.Lua;
+
+/// <summary>Runs prelude.lua in a new state, and keeps the registry references of the helpers that it returns.</summary>
+sealed class Prelude
+{
+    const string FileName = "prelude.lua";
+
+    public Prelude(LuaStack lua)
+    {
+        if (!lua.TryCompile(ReadSource(), FileName))
+            throw new LuaException(lua.TextAt(-1) ?? FileName);
+
+        lua.PushTable();
+        lua.AddMembers(typeof(ScriptLoading));
+        lua.AddMembers(typeof(MemberAccess));
+        lua.CallHelper(arguments: 1, results: 1);
+
+        Traceback = Keep("traceback");
+        Unpack = Keep("unpack");
+        GetMember = Keep("getMember");
+        SetMember = Keep("setMember");
+        OpenModule = Keep("openModule");
+        NewMetatable = Keep("newMetatable");
+        UserDataBySlot = Keep("userDataBySlot");
+        lua.Pop();
+
+        int Keep(string name)
+        {
+            lua.PushField(-1, name);
+            return luaL_ref(lua.Thread, Registry);
+        }
+    }
+
+    public int Traceback { get; }
+
+    public int Unpack { get; }
+
+    public int GetMember { get; }
+
+    public int SetMember { get; }
+
+    public int OpenModule { get; }
+
+    public int NewMetatable { get; }
+
+    public int UserDataBySlot { get; }
+
+    static byte[] ReadSource()
+    {
+        using var stream = typeof(Prelude).Assembly.GetManifestResourceStream(FileName)!;
+        var source = new byte[stream.Length];
+        stream.ReadExactly(source);
+        return source;
+    }
+}

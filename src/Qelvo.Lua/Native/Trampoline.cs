@@ -1,0 +1,44 @@
+using System.Runtime.InteropServices;
+
+namespace Qelvo.Lua;
+
+/// <summary>The one way from Lua into managed code, and the guard that lets no exception out.</summary>
+sealed unsafe class Trampoline(LuaState state, NativeFunction body)
+{
+    readonly LuaState state = state;
+
+    public static void Push(nint thread, GCHandle<Trampoline> target)
+    {
+        lua_pushlightuserdata(thread, GCHandle<Trampoline>.ToIntPtr(target));
+        lua_pushcclosure(thread, &Enter, 1);
+    }
+
+    [UnmanagedCallersOnly]
+    static int Enter(nint thread)
+    {
+        var target = GCHandle<Trampoline>.FromIntPtr((nint)lua_touserdata(thread, FirstUpvalue)).Target;
+        var state = target.state;
+        nint caller = state.RunningThread;
+        state.RunningThread = thread;
+        int results = target.Run(new LuaStack(state, thread));
+        state.RunningThread = caller;
+
+        // Some exports hand back their last argument by counting a result that they did not push, and there may be none.
+        return results > 0 ? Math.Min(results, lua_gettop(thread)) : 0;
+    }
+
+    int Run(LuaStack lua)
+    {
+        try
+        {
+            return body(lua);
+        }
+        catch (Exception failure)
+        {
+            lua.Truncate(0);
+            EngineLog.Error(failure.ToString());
+            EngineLog.Error(lua.Traceback());
+            return 0;
+        }
+    }
+}

@@ -1,0 +1,138 @@
+namespace Qelvo.Lua.Tests;
+
+public sealed class ExportTests : LuaTest
+{
+    public ExportTests()
+    {
+        State.Stack.NewTable("game.cs");
+        State.Stack.AddMembers(typeof(Family));
+        State.Stack.Pop();
+        State.Run("cs = game.cs");
+        State.Globals.Set("box", new SceneObject("Box"));
+    }
+
+    [Fact]
+    public void A_family_adds_its_exports_to_what_the_table_already_holds()
+    {
+        State.Run("cs.own = 1 cs.Echo = 2");
+        State.Stack.NewTable("game.cs");
+        State.Stack.AddMembers(typeof(Family));
+        State.Stack.Pop();
+
+        Assert.Equal(true, Evaluate("cs.own == 1 and type(cs.Echo) == 'function' and cs.Hidden == nil and cs.Helper == nil"));
+    }
+
+    [Theory]
+    [InlineData("cs.Lenient()", "0 0 nil false 7")]
+    [InlineData("cs.Lenient({}, print, true, nil, nil)", "0 0 nil false 0")]
+    [InlineData("cs.Lenient(-10.7, '2.5', 12, 0, 3)", "-10 2.5 12 true 3")]
+    [InlineData("cs.Lenient(2^32 + 5, 0, '城\\0!')", "5 0 城\0! false 7")]
+    [InlineData("cs.Strict('4', 0, nil)", "4 false nil")]
+    [InlineData("cs.Echo(1, 'a', nil, true, box)", "1 a nil true Box (SceneObject)")]
+    [InlineData("cs.Last(1, 2)", "2")]
+    [InlineData("cs.Last()", "")]
+    [InlineData("cs.Name(nil)", "")]
+    [InlineData("unpack(cs.Doubled({ 1, 2, '3' }))", "2 4 6")]
+    [InlineData("coroutine.wrap(function() return cs.Name(box) end)()", "Box")]
+    [InlineData("select('#', cs.Echo(unpack({}, 1, 5000)))", "5000")]
+    public void Arguments_and_results_cross_as_the_readers_promise(string call, string expected)
+    {
+        var results = State.Run("return " + call) ?? [];
+
+        Assert.Equal(expected, string.Join(' ', results.Select(result => result is bool flag ? flag ? "true" : "false" : result ?? "nil")));
+    }
+
+    [Theory]
+    [InlineData("return cs.Name(5)", "Argument 1 should be SceneObject, but is number")]
+    [InlineData("return cs.Name(box.transform)", "but is Transform")]
+    [InlineData("return cs.Length(nil)", "should be Vector3, but is nil")]
+    [InlineData("return cs.Length(io.stdout)", "but is userdata")]
+    [InlineData("return cs.Length(import('Color').Red)", "but is Color")]
+    [InlineData("return cs.Doubled('text')", "but is string")]
+    [InlineData("return cs.Strict()", "Argument 1")]
+    [InlineData("return cs.Strict(1, nil)", "Argument 2")]
+    [InlineData("return cs.Strict(1, true, {})", "Argument 3")]
+    [InlineData("return cs.Throw()", "on purpose")]
+    public void A_failure_is_logged_twice_and_gives_no_results(string script, string reason) => AssertFails(script, reason);
+
+    [Fact]
+    public void An_object_has_one_value_until_it_is_destroyed()
+    {
+        var box = State.Globals.Get<SceneObject>("box")!;
+        Assert.Equal(true, Evaluate("rawequal(box, cs.Echo(box))"));
+
+        box.DestroyNow();
+        State.Globals.Set("again", box);
+
+        Assert.Equal(true, Evaluate("again == nil and select('#', cs.Name(box)) == 0"));
+        AssertFails("return box.name", "a destroyed SceneObject");
+    }
+
+    [Fact]
+    public void Recursion_through_managed_code_ends_in_a_logged_failure()
+    {
+        State.Run("local function down() cs.Back(down) end down()");
+
+        Assert.Equal("DoCall error:Lua stack overflow", Assert.Single(TakeErrors()));
+    }
+
+    [Fact]
+    public void An_export_that_fills_the_last_of_the_stack_fails_alone()
+    {
+        State.Run("local function down() cs.Many() cs.Back(math.random) return 1 + down() end assert(not pcall(down))");
+
+        Assert.Contains(TakeErrors(), error => error.Contains("Lua stack overflow"));
+    }
+
+    [Fact]
+    public void A_script_may_close_its_own_state()
+    {
+        var results = State.Run("local before = cs.Name(box) cs.Close() collectgarbage() return before .. cs.Name(box)");
+
+        Assert.Equal(["BoxBox"], results);
+        Assert.Throws<LuaException>(() => State.Run(""));
+    }
+
+    static class Family
+    {
+        static int Lenient(LuaStack lua)
+        {
+            var read = (lua.IntAt(1), lua.FloatAt(2), lua.TextAt(3), lua.BoolAt(4), lua.IntAt(5, 7));
+            return lua.Push(read.Item1, read.Item2, read.Item3, read.Item4) + lua.Push(read.Item5);
+        }
+
+        static int Strict(LuaStack lua) => lua.Push(lua.Strict<int>(1), lua.Strict<bool>(2), lua.Strict<string>(3));
+
+        static int Echo(LuaStack lua) => (lua.Rest(1) ?? []).Sum(value => lua.Push(value));
+
+        static int Last(LuaStack lua) => 1;
+
+        static int Name(LuaStack lua) => lua.PushIfAny(lua.Optional<SceneObject>(1)?.Name);
+
+        static int Length(LuaStack lua) => lua.Push(lua.Value<Vector3>(1).Length());
+
+        static int Doubled(LuaStack lua) => lua.PushArray(lua.ListAt<int>(1).Select(item => item * 2));
+
+        static int Many(LuaStack lua) => Enumerable.Range(0, 30).Sum(lua.Push);
+
+        static int Throw(LuaStack lua) => throw new InvalidOperationException($"{lua.Push(1)} on purpose");
+
+        static int Back(LuaStack lua)
+        {
+            using var function = lua.Required<LuaFunctionRef>(1);
+            function.Invoke();
+            return 0;
+        }
+
+        static int Close(LuaStack lua)
+        {
+            lua.State.Dispose();
+            return 0;
+        }
+
+        [NotExported]
+        static int Hidden(LuaStack lua) => 0;
+
+        static int Helper(LuaStack lua, int position) => position;
+    }
+}

@@ -1,0 +1,48 @@
+namespace Qelvo.Lua.Tests;
+
+/// <summary>One of every kind of member that scripts can reach.</summary>
+public class Gadget(int size)
+{
+    public const int Limit = 9;
+
+    public int size = size;
+    public Mood mood;
+    public LuaFunctionRef? onDone;
+    public Func<int, float>? scale;
+
+    public Gadget() : this(1) { }
+
+    public enum Mood { Calm, Wild = 5 }
+
+    public static string Motto { get; set; } = "";
+
+    public List<int> Marks { get; } = [4, 5];
+
+    public string Kind(int value) => "int";
+
+    public string Kind(float value) => "float";
+
+    public string Kind(string value) => "text";
+
+    public string Kind(Vector3 value) => "vector";
+
+    public string Kind(Component value) => "component";
+
+    public string Kind(Transform value) => "transform";
+
+    public string Kind(int first, bool second, int third = 3) => $"{second}{third}";
+
+    public int Sum(List<int> items, params int[] more) => items.Sum() + more.Sum();
+
+    public bool Halve(int value, out int half) => (half = value / 2) * 2 == value;
+
+    public float Scaled() => scale?.Invoke(size) ?? 0;
+
+    public FileInfo Foreign() => new("x");
+
+    public IEnumerator<Wait> Grow()
+    {
+        yield return Wait.NextFrame;
+        size++;
+    }
+}

@@ -1,0 +1,112 @@
+using System.Runtime.CompilerServices;
+
+namespace Qelvo.Lua.Tests;
+
+public sealed class HandleTests : LuaTest
+{
+    [Fact]
+    public void A_call_gives_every_result_and_an_error_gives_none()
+    {
+        var function = Make<LuaFunctionRef>("function(a, bytes) if not a then error('no') end return a * 2, nil, #bytes end");
+
+        Assert.Equal([6.0, null, 3.0], function.Call(3L, new byte[] { 0, 255, 0 }));
+        Assert.Null(function.Call());
+
+        var report = Assert.Single(Reports);
+        Assert.Equal(4003, report.Code);
+        Assert.Matches("^script:1: no\nstack traceback:", report.Text);
+        Assert.Equal(["DoCall error:" + report.Text], TakeErrors());
+
+        Make<LuaFunctionRef>("function() error({}) end").Invoke();
+        Assert.Equal(["Unknown Lua Error:2"], TakeErrors());
+
+        Assert.Null(function.Call(new object?[10_000]));
+        Assert.Equal(["Lua stack overflow"], TakeErrors());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_handle_that_is_released_or_has_lost_its_state_only_logs(bool closeState)
+    {
+        var function = Make<LuaFunctionRef>("function() return 1 end");
+        var table = Make<LuaTableRef>("{ 1 }");
+        if (closeState)
+            State.Dispose();
+
+        function.Dispose();
+        table.Dispose();
+
+        Assert.Null(function.Call());
+        Assert.Equal(0, table.GetIntValue(1));
+        Assert.Equal(["Invalid call function!", "Invalid table reference!"], TakeErrors());
+    }
+
+    [Fact]
+    public void A_table_is_read_through_its_metatable_and_walked_raw()
+    {
+        var table = Make<LuaTableRef>("setmetatable({ 10, 20, name = 'x' }, { __index = { step = 1.5, run = print } })");
+        table.Set(3, 30);
+
+        Assert.Equal((3, 4, 20, 1.5f), (table.Length, table.Count, table.GetIntValue(2), table.GetFloatValue("step")));
+        Assert.NotNull(table.GetFunction("run"));
+        Assert.Null(table.GetFunction("name"));
+        Assert.Equal([("1", "10"), ("2", "20"), ("3", "30"), ("name", "x")], table.Pairs<string, string>().Order());
+    }
+
+    [Fact]
+    public void Metamethods_that_raise_are_logged()
+    {
+        var table = Make<LuaTableRef>("setmetatable({}, { __index = function() error('read') end, __newindex = error })");
+
+        Assert.Null(table.Get<string>("a"));
+        table.Set("a", 1);
+
+        Assert.Equal(2, TakeErrors().Count);
+    }
+
+    [Fact]
+    public void Dropped_references_are_freed_on_both_sides()
+    {
+        State.Run("alive = setmetatable({}, { __mode = 'k' })");
+        var held = DropReferences(5000);
+
+        for (int round = 0; round < 2; round++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            State.Collect();
+        }
+
+        Assert.Null(Evaluate("next(alive)"));
+        Assert.DoesNotContain(held, reference => reference.IsAlive);
+    }
+
+    [Fact]
+    public void Objects_that_Lua_keeps_outlive_the_reuse_of_slots()
+    {
+        Export("make", lua => lua.Push(new Gadget(lua.IntAt(1))));
+
+        State.Run("""
+            local kept = {}
+            for i = 1, 20000 do
+              local gadget = make(i)
+              if i % 100 == 0 then kept[i] = gadget end
+            end
+            for i, gadget in pairs(kept) do assert(gadget.size == i) end
+            """);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    List<WeakReference> DropReferences(int count)
+    {
+        using var wrap = Make<LuaFunctionRef>("function(o) local f = function() return o end alive[f] = true return f end");
+        return [.. Enumerable.Range(0, count).Select(size => new Gadget(size)).Select(gadget =>
+        {
+            wrap.Call(gadget);
+            return new WeakReference(gadget);
+        })];
+    }
+
+    T Make<T>(string expression) => Assert.IsType<T>(Evaluate(expression));
+}

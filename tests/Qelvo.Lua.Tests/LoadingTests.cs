@@ -1,0 +1,73 @@
+using System.Text;
+
+namespace Qelvo.Lua.Tests;
+
+public sealed class LoadingTests : LuaTest
+{
+    static readonly Dictionary<string, string> Scripts = new()
+    {
+        ["a.b"] = "return 1, 2",
+        ["empty"] = "",
+        ["broken"] = "return return",
+        ["failing"] = "error('boom')",
+    };
+
+    public LoadingTests() =>
+        LuaState.customerfileLoader = name => Scripts.TryGetValue(name, out string? text) ? Encoding.UTF8.GetBytes(text) : null;
+
+    [Theory]
+    [InlineData("require('a.b') == 1 and loadfile('a.b')() == 1 and select(2, dofile('a.b')) == 2")]
+    [InlineData("select('#', loadfile('missing')) + select('#', dofile('missing')) + select('#', dofile('empty')) == 0")]
+    [InlineData("dofile('broken'):find('^broken:1:') ~= nil")]
+    [InlineData("not select(2, pcall(require, 'missing')):find(\"'%./\")")]
+    [InlineData("not pcall(require, 'ffi') and newproxy == nil")]
+    public void Scripts_come_from_the_loader_alone(string claim)
+    {
+        Assert.Equal(true, Evaluate(claim));
+        Assert.Empty(Reports);
+    }
+
+    [Fact]
+    public void A_module_that_does_not_compile_is_reported_and_fails_in_Lua()
+    {
+        Assert.Equal(false, Evaluate("pcall(require, 'broken')"));
+
+        var report = Assert.Single(Reports);
+        Assert.Equal(4001, report.Code);
+        Assert.Equal(["Loader:" + report.Text], TakeErrors());
+    }
+
+    [Fact]
+    public void A_file_that_fails_under_dofile_is_reported_twice()
+    {
+        Assert.Null(State.Run("return dofile('failing')"));
+
+        Assert.Equal([4003, 4002], Reports.Select(report => report.Code));
+        Assert.Contains("boom", Assert.Single(TakeErrors()));
+    }
+
+    [Theory]
+    [InlineData("missing", "not found")]
+    [InlineData("broken", "broken:1:")]
+    [InlineData("failing", "failing:1: boom")]
+    public void Running_a_bad_file_throws_with_the_reason(string name, string reason) =>
+        Assert.Contains(reason, Assert.Throws<LuaException>(() => State.RunFile(name)).Message);
+
+    [Fact]
+    public void Print_joins_its_arguments_and_may_raise()
+    {
+        State.Run("print() print('a', 1, nil) assert(not pcall(print, setmetatable({}, { __tostring = error })))");
+
+        Assert.Equal(["LUA: a|1|nil"], Host.Log.Select(record => record.Text));
+    }
+
+    [Fact]
+    public void Native_modules_open_as_globals()
+    {
+        State.OpenModule("cjson");
+        State.OpenModule("bit");
+
+        Assert.Equal("[6]", Evaluate("require('cjson').encode({ bit.bxor(cjson.decode('[5]')[1], 3) })"));
+        Assert.Contains("not installed", Assert.Throws<LuaException>(() => State.OpenModule("absent")).Message);
+    }
+}

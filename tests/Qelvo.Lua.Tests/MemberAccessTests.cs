@@ -1,0 +1,51 @@
+namespace Qelvo.Lua.Tests;
+
+public sealed class MemberAccessTests : LuaTest
+{
+    public MemberAccessTests() => State.Run("""
+        Gadget, V, Color = import('Gadget'), import('Vector3'), import('Color')
+        g, o = Gadget(2), import('SceneObject')('Box')
+        """);
+
+    [Theory]
+    [InlineData("g.Size = 7 return g.size + Gadget().size + Gadget.Limit", 17.0)]
+    [InlineData("Gadget.motto = 'hi' return Gadget.Motto", "hi")]
+    [InlineData("return g.nothing", null)]
+    [InlineData("return g:Kind(1) .. g:Kind(1.5) .. g:kind('1') .. g:Kind(V(1, 2, 3)) .. g:Kind(o.transform)", "intfloattextvectortransform")]
+    [InlineData("return g:Kind(1, true) .. g:Kind(1, nil, 4)", "True3False4")]
+    [InlineData("return g:Sum({ 1, 2 }) + g:Sum(g.marks, 10, 20)", 42.0)]
+    [InlineData("return select(2, g:Halve(9))", 4.0)]
+    [InlineData("g.marks[1] = 8 return g.marks.Count + #g.marks + g.marks[0] + g.marks[1]", 16.0)]
+    [InlineData("g.scale = function(n) return n * 1.5 end return g:Scaled()", 3.0)]
+    [InlineData("g.onDone = print return g.onDone == print", true)]
+    [InlineData("g.mood = 5 return g.mood == Gadget.Mood.Wild and tostring(g.mood) .. g.mood.value", "Wild5")]
+    [InlineData("g.mood = import('Gadget.Mood').Wild return ({ [Gadget.Mood.Wild] = 1 })[g.mood]", 1.0)]
+    [InlineData("return -(V(1, 2, 3) + V(1, 0, 1)) * 2 / 4 == V(-1, -1, -2) and (2 * V(0, 3, 0)):Normalized().y", 1.0)]
+    [InlineData("local p = o.transform.position p.x = 5 return p.x - o.transform.position.x", 5.0)]
+    [InlineData("o.transform.localPosition = V(0, 4, 0) return o:GetComponent(import('Transform')).position.y", 4.0)]
+    [InlineData("return (Color(1, 0.5, 0) * 0.5).g + import('ByteColor')(1, 2, 3).a + import('Quaternion').identity.w", 256.25)]
+    [InlineData("return g.GetType or g:Foreign().Delete or Gadget.Assembly or getmetatable(g) or nil", null)]
+    public void Scripts_reach_public_members(string script, object? expected) => Assert.Equal(expected, State.Run(script)?[0]);
+
+    [Theory]
+    [InlineData("return import('System.IO.File')", "no class")]
+    [InlineData("g.nothing = 1", "no member 'nothing'")]
+    [InlineData("Gadget.Limit = 1", "no member 'Limit'")]
+    [InlineData("g.size = 'many'", "should be Int32")]
+    [InlineData("return g.Halve(o, 1)", "should be Gadget")]
+    [InlineData("return g:Halve()", "fit none")]
+    [InlineData("return g:Kind(print)", "fit none")]
+    [InlineData("return g.marks[2]", "out of range")]
+    [InlineData("return V(1, 2, 3) + 1", "should be Vector3")]
+    [InlineData("return import('Transform')()", "cannot make")]
+    public void Misuse_is_a_logged_failure(string script, string reason) => AssertFails(script, reason);
+
+    [Fact]
+    public void A_script_starts_a_routine()
+    {
+        State.Run("o.transform:StartRoutine(g:Grow())");
+        Host.StepFrames(2);
+
+        Assert.Equal(3.0, Evaluate("g.size"));
+    }
+}
