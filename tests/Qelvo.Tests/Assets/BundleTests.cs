@@ -1,0 +1,121 @@
+using System.Runtime.CompilerServices;
+
+namespace Qelvo.Tests;
+
+public sealed class BundleTests : ContentFixture
+{
+    const string Map = """{ "type": "Chart", "legend": "Texts/Legend.txt" }""";
+
+    [Fact]
+    public void Assets_are_found_by_bare_name_and_type_and_carried_files_are_not_listed()
+    {
+        var bundle = Open(("Maps/North.asset.json", Map), (".carried/texts/legend.txt", "\uFEFFhills"));
+
+        Assert.Equal(["maps/north.asset.json"], bundle.Names);
+        Assert.True(bundle.Contains("NORTH") && !bundle.Contains("legend"));
+        Assert.Null(bundle.Load<Template>("north"));
+        var chart = Load<Chart>(bundle, "north");
+        Assert.Equal(("North", "hills"), (chart.Name, chart.Legend?.Text));
+        Assert.Same(chart, Assert.Single(bundle.LoadAll<DataAsset>()));
+
+        bundle.Unload(destroyAssets: true);
+        Assert.False(chart.IsAlive() || chart.Legend.IsAlive() || bundle.Contains("north"));
+    }
+
+    [Fact]
+    public void References_lead_into_a_bundle_opened_later_even_once_it_is_closed_and_follow_its_updates()
+    {
+        var maps = Open(("north.asset.json", Map), ("south.asset.json", Map));
+        Open(("texts/legend.txt", "old")).Unload();
+        Assert.Equal("old", Load<Chart>(maps, "north").Legend?.Text);
+        Assert.Same(Load<Chart>(maps, "north").Legend, Load<Chart>(maps, "south").Legend);
+
+        Open(("texts/legend.txt", "new"));
+        Assert.Equal("new", Load<Chart>(maps, "north").Legend?.Text);
+    }
+
+    [Fact]
+    public void A_damaged_bundle_is_logged_and_a_missing_one_is_not()
+    {
+        string path = Path.Join(Device.CacheFolder, "cut.uab");
+        Assert.Null(Bundle.Open(path));
+        File.WriteAllText(path, "PK");
+        Assert.Null(Bundle.Open(path));
+        Assert.StartsWith(path, Assert.Single(Host.Errors));
+    }
+
+    [Fact]
+    public void Only_assets_that_nothing_refers_to_are_unloaded()
+    {
+        var bundle = Open(("north.asset.json", Map), ("south.asset.json", Map), ("texts/legend.txt", "hills"));
+        var kept = Load<Chart>(bundle, "north");
+        var dropped = LoadAndDrop(bundle, "south");
+
+        ContentLibrary.UnloadUnused();
+        Host.StepUntil(() => dropped.Value);
+
+        Assert.True(kept.IsAlive() && kept.Legend.IsAlive());
+        Assert.Same(kept, Load<Chart>(bundle, "north"));
+        Assert.True(Load<Chart>(bundle, "south").IsAlive());
+    }
+
+    [Fact]
+    public void A_scene_replaces_the_old_one_and_is_announced_between_its_wakes_and_its_starts()
+    {
+        AtomicFile.Write(Path.Join(Device.PackageFolder, "builtin/Login.scene.json"), """{ "children": { "Old": { "Herald": {} } } }""");
+        Open(("scenes/Fief.scene.json", """{ "children": { "First": { "Herald": {} }, "Last": {} } }"""));
+        var news = new SceneObject("Kept") { KeepAcrossLoads = true }.AddComponent<Herald.News>().Lines;
+        SceneLoader.Loaded += name => news.Add("loaded " + name);
+
+        SceneLoader.Load("login");
+        var load = SceneLoader.Load("fief");
+        Assert.Empty(news);
+        Host.StepUntil(() => load.IsDone);
+
+        Assert.Equal(["Old wakes among 2", "loaded Login", "Old starts", "Old ends", "First wakes among 3", "loaded Fief", "First starts"], news);
+        Assert.Equal("Fief", SceneLoader.ActiveScene);
+    }
+
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("broken")]
+    public void A_scene_that_cannot_be_loaded_leaves_the_old_one(string name)
+    {
+        Open(("broken.scene.json", """{ "objects": {} }"""));
+        var old = new SceneObject();
+
+        var load = SceneLoader.Load(name);
+        Host.StepUntil(() => load.IsDone);
+
+        Assert.True(load.Failed && old.IsAlive());
+        Assert.Contains(name, Assert.Single(Host.Errors));
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    StrongBox<bool> LoadAndDrop(Bundle bundle, string name) => Load<Chart>(bundle, name).WasDestroyed;
+}
+
+public sealed class Chart : DataAsset
+{
+    public TextResource? Legend;
+
+    public StrongBox<bool> WasDestroyed { get; } = new();
+
+    protected override void OnDestroy() => WasDestroyed.Value = true;
+}
+
+public sealed class Herald : Component
+{
+    protected override void OnWake() => Tell($"wakes among {SceneObject.Roots.Count}");
+
+    protected override void OnStart() => Tell("starts");
+
+    protected override void OnDestroy() => Tell("ends");
+
+    void Tell(string what) => SceneObject.FindComponent<News>()?.Lines.Add($"{Name} {what}");
+
+    public sealed class News : Component
+    {
+        public List<string> Lines { get; } = [];
+    }
+}

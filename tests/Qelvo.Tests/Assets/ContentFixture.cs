@@ -1,0 +1,39 @@
+using System.IO.Compression;
+using System.Text;
+
+namespace Qelvo.Tests;
+
+/// <summary>An engine, and bundles made on the spot from the texts of their files.</summary>
+public abstract class ContentFixture : IDisposable
+{
+    protected ContentFixture() => TypeRegistry.Add(typeof(ContentFixture).Assembly, "Qelvo.Tests");
+
+    protected HeadlessHost Host { get; } = new();
+
+    public void Dispose() => Host.Dispose();
+
+    protected static Bundle Open(params (string Path, string Text)[] files) =>
+        Open([.. files.Select(file => (file.Path, Encoding.UTF8.GetBytes(file.Text)))]);
+
+    protected static Bundle Open(params (string Path, byte[] Bytes)[] files)
+    {
+        string path = Path.Join(Device.CacheFolder, Path.GetRandomFileName());
+        using (var archive = ZipFile.Open(path, ZipArchiveMode.Create))
+        {
+            foreach (var (name, bytes) in files)
+            {
+                using var entry = archive.CreateEntry(name).Open();
+                entry.Write(bytes);
+            }
+        }
+
+        return Bundle.Open(path)!;
+    }
+
+    protected T Load<T>(Bundle bundle, string name) where T : Asset
+    {
+        var asset = bundle.Load<T>(name);
+        Assert.Empty(Host.Errors);
+        return Assert.IsType<T>(asset);
+    }
+}

@@ -1,0 +1,114 @@
+namespace Qelvo.Tests;
+
+public sealed class TemplateFileTests : ContentFixture
+{
+    [Fact]
+    public void Every_kind_of_value_has_a_short_form()
+    {
+        Layers.Define(9, "Walls");
+        var root = Read("""
+            { // Comments and trailing commas are welcome.
+              "position": [1, 2, 3], "rotation": [0, 90, 0], "scale": 2, "layer": "Walls",
+              "Gatehouse": {
+                "enabled": false, "hitPoints": 9007199254740993, "tint": "#ff000080", "day": "friday", "mask": ["Walls", 0],
+                "area": [1, 2, 3, 4], "swing": [[0, 0], [2, 10]], "guards": [{ "rank": "sergeant" }, ["cook", 3]], "words": "one",
+              },
+              "children": { "Door": {} },
+            }
+            """).Instantiate();
+
+        var gate = root.GetComponent<Gatehouse>()!;
+        Assert.True(root.Transform.TransformPoint(Vectors.Forward).IsNear(new(3, 2, 3)));
+        Assert.Equal((false, 9007199254740993, DayOfWeek.Friday, 513), (gate.Enabled, gate.HitPoints, gate.Day, gate.Mask));
+        Assert.Equal((new Color(1, 0, 0, 128 / 255f), new Rect(1, 2, 3, 4), 2.5f), (gate.Tint, gate.Area, gate.Swing.Evaluate(0.5f)));
+        Assert.Equal([("sergeant", 1), ("cook", 3)], gate.Guards.Select(guard => (guard.Rank, guard.Count)));
+        Assert.Equal(["one"], gate.Words);
+        Assert.Equal(9, root.Transform.GetChild(0).SceneObject.Layer);
+    }
+
+    [Fact]
+    public void References_find_the_nearest_object_and_follow_the_clone()
+    {
+        var root = Read("""
+            { "children": {
+                "West": { "Gatehouse": { "door": "Door", "twin": "East", "opened": "../East:Gatehouse.Open" }, "children": { "Door": {} } },
+                "East": { "Gatehouse": { "door": "Door", "twin": "." }, "children": { "Arch": { "children": { "Door": {} } } } } } }
+            """).Instantiate();
+
+        var (west, east) = (root.GetComponentsInChildren<Gatehouse>()[0], root.GetComponentsInChildren<Gatehouse>()[1]);
+        Assert.Same(root.Transform.Find("West/Door")!.SceneObject, west.Door);
+        Assert.Same(root.Transform.Find("East/Arch/Door")!.SceneObject, east.Door);
+        Assert.Equal([east, east], [west.Twin, east.Twin]);
+        west.Opened!.Invoke();
+        Assert.True(east.IsOpen);
+    }
+
+    [Fact]
+    public void An_object_starts_from_another_template_and_changes_only_its_own_copy()
+    {
+        var bundle = Open(
+            ("walls/plain.template.json", """
+                { "Gatehouse": { "hitPoints": 5, "day": "Monday", "door": "Door" },
+                  "children": { "Arch": { "children": { "Door": {} } }, "Flag": {} } }
+                """),
+            ("walls/grand.template.json", """
+                { "from": "./plain.template.json", "Gatehouse": [{ "hitPoints": 9 }, {}],
+                  "children": { "Arch/Door": { "active": false }, "Flag": null, "Torch": {}, "Torch": { "from": "walls/plain.template.json" } } }
+                """));
+
+        var grand = Load<Template>(bundle, "grand").Instantiate();
+        var gates = grand.GetComponents<Gatehouse>();
+        Assert.Equal("grand(Clone)", grand.Name);
+        Assert.Equal([(9, DayOfWeek.Monday), (0, DayOfWeek.Sunday)], gates.Select(gate => ((int)gate.HitPoints, gate.Day)));
+        Assert.False(gates[0].Door!.IsActive);
+        Assert.Equal(["Arch", "Torch", "Torch"], grand.Transform.Children.ToArray().Select(child => child.Name));
+        Assert.True(Load<Template>(bundle, "plain").Root.GetComponent<Gatehouse>() is { HitPoints: 5, Door.IsActive: true });
+    }
+
+    [Theory]
+    [InlineData("""  "position": [1, 2]""", "(2,15): expected 3 numbers for \"position\", found an array of 2")]
+    [InlineData("""  "position" [1]""", "(2,14): expected JSON")]
+    [InlineData("""  "Gatehous": {}""", "(2,15): \"Gatehous\" is unknown here; expected a component type")]
+    [InlineData("""  "layer": "Nowhere" """, "(2,12): expected a layer's name")]
+    [InlineData("""  "from": "gate.template.json" """, "(2,11): \"gate.template.json\" refers back")]
+    [InlineData("""  "from": "../../gate.template.json" """, "(2,11): there is no file")]
+    [InlineData("""  "Gatehouse": { "hp": 1 }""", "(2,24): Gatehouse has no member \"hp\"; expected one of Enabled, HitPoints")]
+    [InlineData("""  "Gatehouse": { "mask": 1.5 }""", "(2,26): expected a whole number")]
+    [InlineData("""  "Gatehouse": { "day": "Someday" }""", "(2,25): expected one of Sunday, Monday")]
+    [InlineData("""  "Gatehouse": { "tint": "red" }""", "(2,26): expected \"#rrggbb\"")]
+    [InlineData("""  "Gatehouse": { "door": "Door" }""", "(2,26): there is no object \"Door\"")]
+    public void A_mistake_gives_none_and_one_error_with_its_place(string line, string error)
+    {
+        Assert.Null(Open(("gate.template.json", $"{{\n{line}\n}}")).Load<Template>("gate"));
+        Assert.StartsWith("gate.template.json" + error, Assert.Single(Host.Errors));
+        Assert.Empty(SceneObject.Roots);
+    }
+
+    Template Read(string text) => Load<Template>(Open(("gate.template.json", text)), "gate");
+}
+
+public sealed class Gatehouse : Component
+{
+    public long HitPoints;
+    public int Mask;
+    public Color Tint;
+    public DayOfWeek Day;
+    public Rect Area;
+    public Curve Swing = new();
+    public List<Guard> Guards = [];
+    public string[] Words = [];
+    public SceneObject? Door;
+    public Gatehouse? Twin;
+    public BoundCall? Opened;
+
+    public bool IsOpen { get; private set; }
+
+    public void Open() => IsOpen = true;
+
+    [Serialized]
+    public sealed class Guard
+    {
+        public string Rank = "";
+        public int Count = 1;
+    }
+}

@@ -1,0 +1,78 @@
+namespace Qelvo.Tests;
+
+public sealed class DeviceTests : IDisposable
+{
+    readonly string folder = Directory.CreateTempSubdirectory().FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Theory]
+    [InlineData("../x", null)]
+    [InlineData(@"a\..\..\x", null)]
+    [InlineData("/etc/passwd", null)]
+    [InlineData(@"\x", null)]
+    [InlineData("C:x", null)]
+    [InlineData("", null)]
+    [InlineData(@"a\b..c", "/data/a/b..c")]
+    public void A_name_cannot_leave_its_folder(string name, string? path) => Assert.Equal(path, Folders.Confine("/data", name));
+
+    [Theory]
+    [InlineData("zh_CN.UTF-8", DeviceLanguage.ChineseSimplified)]
+    [InlineData("zh-Hant-CN", DeviceLanguage.ChineseTraditional)]
+    [InlineData("zh", DeviceLanguage.Chinese)]
+    [InlineData("de_DE", DeviceLanguage.Unknown)]
+    public void A_locale_gives_its_language(string locale, DeviceLanguage language) => Assert.Equal(language, MachineFacts.LanguageOf(locale));
+
+    [Fact]
+    public void A_failed_replace_leaves_the_old_file_and_nothing_else()
+    {
+        string path = Path.Join(folder, "list");
+        AtomicFile.Write(path, "old");
+
+        Assert.Throws<IOException>(() => AtomicFile.Write(path, stream =>
+        {
+            stream.WriteByte(1);
+            throw new IOException("The disk is full.");
+        }));
+        Assert.Equal("old", File.ReadAllText(Assert.Single(Directory.GetFiles(folder))));
+    }
+
+    [Fact]
+    public void Preferences_are_on_disk_when_the_frame_ends_and_keep_their_kinds()
+    {
+        string survivor = Directory.CreateDirectory(Path.Join(folder, "survivor")).FullName;
+        using (var host = Start(folder))
+        {
+            Preferences.SetInt("level", 3);
+            Preferences.SetFloat("volume", 1);
+            Preferences.SetText("name", "Ærin\n");
+            host.Step();
+            File.Copy(Path.Join(folder, "preferences.json"), Path.Join(survivor, "preferences.json"));
+        }
+
+        using var next = Start(survivor);
+        Assert.Equal((3, 1f, "Ærin\n"), (Preferences.GetInt("level"), Preferences.GetFloat("volume"), Preferences.GetText("name")));
+        Assert.Equal(-1, Preferences.GetInt("volume", -1));
+    }
+
+    [Theory]
+    [InlineData("{\"integers\": {\"lev")]
+    [InlineData("{}")]
+    [InlineData("null")]
+    public void Damaged_preferences_are_set_aside(string content)
+    {
+        File.WriteAllText(Path.Join(folder, "preferences.json"), content);
+        using var host = Start(folder);
+
+        Assert.False(Preferences.Has("level"));
+        Assert.Single(host.Errors);
+        Assert.Equal(content, File.ReadAllText(Path.Join(folder, "preferences.json.damaged")));
+    }
+
+    static HeadlessHost Start(string data)
+    {
+        var host = new HeadlessHost();
+        Device.PersistentFolder = data;
+        return host;
+    }
+}

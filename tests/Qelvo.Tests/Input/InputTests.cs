@@ -1,0 +1,100 @@
+namespace Qelvo.Tests;
+
+public sealed class InputTests : IDisposable
+{
+    readonly HeadlessHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void A_drag_fed_within_one_frame_is_seen_to_begin_and_to_end_where_it_did()
+    {
+        Input.Feed.MovePointer(new(10, 20));
+        Input.Feed.SetButton(0, true);
+        Input.Feed.MovePointer(new(15, 20));
+        Input.Feed.SetButton(0, false);
+        Assert.Equal(0, Input.TouchCount);
+
+        host.Step();
+        Assert.Equal(new Touch(0, new(10, 20), default, TouchPhase.Began), Input.GetTouch(0));
+        Assert.True(Input.WasButtonPressed(0) && Input.IsButtonHeld(0));
+
+        host.Step();
+        Assert.Equal(new Touch(0, new(15, 20), new(5, 0), TouchPhase.Ended), Input.GetTouch(0));
+        Assert.True(Input.WasButtonReleased(0) && !Input.WasButtonPressed(0));
+        Assert.Equal(0.5f, Input.Axis("Mouse X"));
+
+        host.Step();
+        Assert.Equal(0, Input.TouchCount);
+    }
+
+    [Theory]
+    [InlineData(1, 60)]
+    [InlineData(-1, -60)]
+    [InlineData(-10, -600)] // More than one closing of the fingers can do.
+    public void The_wheel_pinches_without_pressing_anything(float notches, float spread)
+    {
+        Input.Feed.MovePointer(new(400, 300));
+        Input.Feed.TurnWheel(notches);
+
+        float total = 0;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            host.Step();
+            Assert.False(Input.IsButtonHeld(0));
+            if (Input.Touches is [{ FromWheel: true } left, { FromWheel: true } right])
+                total += right.Delta.X - left.Delta.X;
+        }
+
+        Assert.Equal(spread, total, 0.01f);
+        Assert.Equal((0, new Vector2(400, 300)), (Input.TouchCount, Input.PointerPosition));
+    }
+
+    [Fact]
+    public void A_list_can_claim_the_wheel_and_a_press_cuts_a_pinch_short()
+    {
+        Input.Feed.WheelClaim = position => position.X < 100;
+        Input.Feed.TurnWheel(1);
+        host.Step();
+        Assert.Equal((1f, 0), (Input.Wheel, Input.TouchCount));
+
+        Input.Feed.MovePointer(new(200, 0));
+        Input.Feed.TurnWheel(5);
+        host.Step();
+        Assert.Equal(2, Input.TouchCount);
+
+        Input.Feed.SetButton(0, true);
+        host.StepFrames(2);
+        Assert.True(Input.Touches is [{ Id: 0, Phase: TouchPhase.Began }]);
+    }
+
+    [Fact]
+    public void The_first_real_finger_works_the_button_and_losing_the_focus_lets_go_of_everything()
+    {
+        Input.Feed.SetTouch(1, new(1, 1), TouchPhase.Began);
+        Input.Feed.SetTouch(2, new(9, 9), TouchPhase.Began);
+        Input.Feed.SetTouch(2, new(8, 8), TouchPhase.Ended);
+        Input.Feed.SetKey(Key.W, true);
+        host.StepFrames(3);
+        Assert.True(Input.Touches is [{ Id: 1, Phase: TouchPhase.Stationary }] && Input.IsButtonHeld(0) && Input.IsKeyHeld(Key.W));
+        Assert.Equal(new Vector2(8, 8), Input.PointerPosition);
+
+        Input.Feed.SetFocus(false);
+        host.Step();
+        Assert.True(Input.Touches is [{ Phase: TouchPhase.Cancelled }] && Input.WasButtonReleased(0) && Input.WasKeyReleased(Key.W));
+    }
+
+    [Fact]
+    public void Text_and_key_strokes_keep_their_order()
+    {
+        Input.Feed.Compose("ni");
+        Input.Feed.Type("你");
+        Input.Feed.Type("!");
+        Input.Feed.Tap(Key.Backspace);
+
+        host.Step();
+        Assert.Equal(("你!", "", 0), (Input.TypedText, Input.Composition, Input.KeyStrokes.Length));
+        host.Step();
+        Assert.True(Input.TypedText == "" && Input.KeyStrokes is [Key.Backspace]);
+    }
+}

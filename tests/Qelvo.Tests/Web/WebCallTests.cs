@@ -1,0 +1,97 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using System.Text.RegularExpressions;
+
+namespace Qelvo.Tests;
+
+public sealed class WebCallTests : IDisposable
+{
+    readonly HeadlessHost host = new();
+    readonly TcpListener server = new(IPAddress.Loopback, 0);
+
+    public WebCallTests() => server.Start();
+
+    string Url => $"http://{server.LocalEndpoint}/path";
+
+    public void Dispose()
+    {
+        server.Dispose();
+        host.Dispose();
+    }
+
+    [Fact]
+    public void Bodies_go_in_the_form_that_their_kind_asks_for()
+    {
+        var form = new WebForm();
+        form.Add("z", "a&b");
+        form.Add("a", 7);
+
+        Assert.Matches("(?s)^POST /path.*x-www-form-urlencoded.*\r\n\r\n%7B%22a%22%3A%20%C3%A9%7D$", Exchange(WebCall.Post(Url, "{\"a\": é}")));
+        Assert.Matches("(?s)^PUT .*\r\n\r\n{ }$", Exchange(WebCall.Put(Url, "{ }")));
+        Assert.EndsWith("\r\n\r\nz=a%26b&a=7", Exchange(WebCall.Post(Url, form)));
+
+        form.AddBinary("img", [.. "raw"u8]);
+        Assert.Matches(
+            "(?s)multipart/form-data.*name=\"z\".*a&b.*name=\"img\"; filename=\"img.dat\".*\r\n\r\nraw\r\n", Exchange(WebCall.Post(Url, form)));
+    }
+
+    [Theory]
+    [InlineData("200 OK\r\nContent-Length: 2", 200, null)]
+    [InlineData("404 Not Found\r\nContent-Length: 2", 404, "HTTP 404 Not Found")]
+    public void An_error_status_is_an_answer(string head, int status, string? error)
+    {
+        var call = WebCall.Get(Url);
+        Exchange(call, head);
+        Assert.Equal((false, status, error, "ok"), (call.IsNetworkError, call.Status, call.Error, call.Text));
+    }
+
+    [Fact]
+    public void A_cut_answer_a_silent_server_and_a_bad_url_are_network_errors()
+    {
+        var (cut, silent) = (WebCall.Get(Url), WebCall.Get(Url));
+        Exchange(cut, "200 OK\r\nContent-Length: 50");
+        silent.TimeLimit = 0.05f;
+
+        foreach (var call in new[] { cut, silent, WebCall.Get("no url"), WebCall.Get("file:///nowhere/x"), WebCall.Get("/etc/passwd") })
+            Assert.True(Finish(call) is { IsNetworkError: true, Error: not null, Bytes: [] }, call.Url);
+    }
+
+    [Theory]
+    [InlineData("file://")]
+    [InlineData("file:///")]
+    public void A_file_url_reads_the_path_as_it_stands(string prefix)
+    {
+        string path = Path.Join(Device.CacheFolder, "a %2e#.txt");
+        File.WriteAllText(path, "local");
+        Assert.Equal("local", Finish(WebCall.Get(prefix + path)).Text);
+    }
+
+    WebCall Finish(WebCall call)
+    {
+        call.Send();
+        host.StepUntil(() => call.IsDone);
+        return call;
+    }
+
+    /// <summary>Answers the call, and gives the request that it made.</summary>
+    string Exchange(WebCall call, string head = "200 OK\r\nContent-Length: 2")
+    {
+        call.Send();
+        string request = "";
+        using (var client = server.AcceptTcpClient())
+        {
+            var stream = client.GetStream();
+            while (!request.EndsWith("\r\n\r\n", StringComparison.Ordinal))
+                request += (char)checked((byte)stream.ReadByte());
+            byte[] body = new byte[int.Parse("0" + Regex.Match(request, @"Content-Length: (\d+)").Groups[1].Value)];
+            if (body.Length > 0)
+                stream.ReadExactly(body);
+            request += Encoding.UTF8.GetString(body);
+            stream.Write(Encoding.UTF8.GetBytes($"HTTP/1.1 {head}\r\nConnection: close\r\n\r\nok"));
+        }
+
+        Finish(call);
+        return request;
+    }
+}
