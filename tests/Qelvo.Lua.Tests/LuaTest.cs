@@ -16,7 +16,7 @@ public abstract class LuaTest : IDisposable
 
     protected List<(int Code, string Text)> Reports { get; } = [];
 
-    public void Dispose()
+    public virtual void Dispose()
     {
         int height = State.IsOpen ? State.Stack.Count : 0;
         var errors = TakeErrors();

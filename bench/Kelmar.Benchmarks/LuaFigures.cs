@@ -1,0 +1,108 @@
+using Google.Protobuf;
+using Google.Protobuf.Reflection;
+using Qelvo.Lua;
+using static Google.Protobuf.Reflection.FieldDescriptorProto.Types;
+using FieldKind = Google.Protobuf.Reflection.FieldDescriptorProto.Types.Type;
+
+namespace Kelmar.Benchmarks;
+
+public static class LuaFigures
+{
+    const string ExportCall = "cs.Place(marker, i, 2, 3)";
+    const string MemberCall = "marker:Place(i, 2, 3)";
+    const string NativeCall = "native(marker, i, 2, 3)";
+
+    [Figure("export-call", "x", AtMost = 3)]
+    static double ExportCallTime() => WithState(state => Measure.Ratio(Loop(state, ExportCall), Loop(state, NativeCall)));
+
+    [Figure("export-call-bytes", "B", AtMost = 0)]
+    static double ExportCallBytes() => WithState(state => Measure.Bytes(Loop(state, ExportCall)));
+
+    [Figure("member-call", "x", AtMost = 8)]
+    static double MemberCallTime() => WithState(state => Measure.Ratio(Loop(state, MemberCall), Loop(state, NativeCall)));
+
+    [Figure("member-call-bytes", "B", AtMost = 0)]
+    static double MemberCallBytes() => WithState(state => Measure.Bytes(Loop(state, MemberCall)));
+
+    [Figure("script-call-bytes", "B", AtMost = 0)]
+    static double ScriptCallBytes() => WithState(state =>
+    {
+        var update = Function(state, "function(frame, time, realTime, delta) total = frame + time + realTime + delta end");
+        return Measure.Bytes(() => update.Invoke(1, 2f, 3f, 4f));
+    });
+
+    [Figure("protobuf-decode", "x", AtMost = 2)]
+    static double ProtobufDecode() => WithState(state =>
+    {
+        state.OpenModule("protobuf_c", ProtobufModule.Open);
+        state.OpenModule("cjson");
+        state.Globals.Set("schema", ArmySchema());
+        state.Run("""
+            protobuf_c.load(schema)
+            local army = { troops = {} }
+            for i = 1, 100 do
+              army.troops[i] = { id = 1e12 + i, name = "Troop " .. i, level = i, speed = i / 4, skills = { 101, 102, 103, i } }
+            end
+            bytes, json = protobuf_c.encode("Army", army), cjson.encode(army)
+            assert(protobuf_c.decode("Army", bytes).troops[100].skills[4] == 100)
+            """);
+        return Measure.Ratio(
+            Function(state, "function() protobuf_c.decode('Army', bytes) end").Invoke,
+            Function(state, "function() cjson.decode(json) end").Invoke);
+    });
+
+    static int Place(LuaStack lua)
+    {
+        lua.Required<Marker>(1).Position = lua.Vector3At(2);
+        return 0;
+    }
+
+    static double WithState(Func<LuaState, double> measure)
+    {
+        using var host = new HeadlessHost();
+        using var state = new LuaState();
+        Qelvo.TypeRegistry.Add(typeof(LuaFigures).Assembly, nameof(Kelmar));
+        state.Stack.NewTable("cs");
+        state.Stack.addMember(Place);
+        state.Stack.Pop();
+        state.Globals.Set("marker", new SceneObject().AddComponent<Marker>());
+
+        // lua_status has the signature of a C function for Lua and returns 0, so it is the emptiest one there can be.
+        state.Run("native = assert(package.loadlib('libluajit-5.1.so.2', 'lua_status'))");
+        double value = measure(state);
+        return host.Errors is [var error, ..] ? throw new InvalidOperationException(error) : value;
+    }
+
+    static Action Loop(LuaState state, string call) => Function(state, $"function() for i = 1, 1000 do {call} end end").Invoke;
+
+    static LuaFunctionRef Function(LuaState state, string source) => (LuaFunctionRef)state.Run("return " + source)![0]!;
+
+    static byte[] ArmySchema()
+    {
+        var troops = Field(1, "troops", FieldKind.Message, Label.Repeated);
+        troops.TypeName = ".Troop";
+        var troop = new DescriptorProto
+        {
+            Name = "Troop",
+            Field =
+            {
+                Field(1, "id", FieldKind.Int64), Field(2, "name", FieldKind.String), Field(3, "level", FieldKind.Int32),
+                Field(4, "speed", FieldKind.Float), Field(5, "skills", FieldKind.Int32, Label.Repeated),
+            },
+        };
+        var army = new DescriptorProto { Name = "Army", Field = { troops } };
+        return new FileDescriptorSet { File = { new FileDescriptorProto { Name = "army.proto", MessageType = { troop, army } } } }
+            .ToByteArray();
+
+        static FieldDescriptorProto Field(int number, string name, FieldKind kind, Label label = Label.Optional) =>
+            new() { Number = number, Name = name, Type = kind, Label = label };
+    }
+
+    /// <summary>A component whose own work costs nothing, so that the crossing is what is timed.</summary>
+    public sealed class Marker : Component
+    {
+        public Vector3 Position { get; set; }
+
+        public void Place(float x, float y, float z) => Position = new Vector3(x, y, z);
+    }
+}

@@ -1,0 +1,216 @@
+using Google.Protobuf;
+using Google.Protobuf.Reflection;
+using static Google.Protobuf.WireFormat;
+
+namespace Qelvo.Lua;
+
+/// <summary>Builds the tables of one message straight from its bytes.</summary>
+sealed class MessageDecoder(LuaStack lua, byte[] bytes)
+{
+    const int MostPresizedFields = 16;
+    const int SlotsPerLevel = 4;
+    const int LevelsPerReservation = 8;
+
+    readonly CodedInputStream input = new(bytes);
+    int depth;
+    int reservedDepth;
+
+    nint Thread => lua.Thread;
+
+    public int Push(MessageLayout layout)
+    {
+        lua.Reserve(SlotsPerLevel);
+        PushEmpty(layout);
+        ReadFields(layout, bytes.Length, endTag: 0);
+        return 1;
+    }
+
+    static LuaException Truncated() => new("The message is cut short.");
+
+    void PushEmpty(MessageLayout layout)
+    {
+        lua_createtable(Thread, 0, Math.Min(layout.Fields.Length, MostPresizedFields));
+        lua.PushReference(layout.Metatable);
+        lua_setmetatable(Thread, -2);
+        foreach (var list in layout.Lists)
+        {
+            lua.PushReference(list.Key);
+            lua_createtable(Thread, 0, 0);
+            lua_rawset(Thread, -3);
+        }
+    }
+
+    /// <summary>Fills the table on top of the stack, up to an offset or, for a group, to its end tag.</summary>
+    void ReadFields(MessageLayout layout, long end, uint endTag)
+    {
+        Descend();
+        int table = lua.Count;
+        uint tag = 0;
+        while (input.Position < end && (tag = input.ReadTag()) != endTag)
+        {
+            var field = layout.Find(GetTagFieldNumber(tag));
+            if (field?.Wire == GetTagWireType(tag))
+                ReadField(field, table, end);
+            else if (field is { CanBePacked: true } && GetTagWireType(tag) == WireType.LengthDelimited)
+                ReadPacked(field, table, end);
+            else
+                input.SkipLastField();
+        }
+
+        if (input.Position > end || (endTag != 0 && tag != endTag))
+            throw Truncated();
+
+        depth--;
+    }
+
+    void Descend()
+    {
+        if (++depth > ProtobufModule.DeepestNesting)
+            throw new LuaException("The message is nested too deeply.");
+
+        // A reservation costs more than a small message does, so each covers several levels.
+        if (depth > reservedDepth)
+        {
+            lua.Reserve(SlotsPerLevel * LevelsPerReservation);
+            reservedDepth += LevelsPerReservation;
+        }
+    }
+
+    void ReadField(FieldLayout field, int table, long end)
+    {
+        if (field.IsRepeated)
+        {
+            field.PushFrom(lua, table);
+            ReadElement(field, end);
+            lua.Pop();
+            return;
+        }
+
+        foreach (string rival in field.Rivals)
+            lua.SetField<object?>(rival, null);
+
+        lua.PushReference(field.Key);
+        if (field.IsMessage)
+            MergeMessage(field, table, end);
+        else
+            PushScalar(field.Type);
+
+        lua_rawset(Thread, table);
+    }
+
+    void ReadElement(FieldLayout field, long end)
+    {
+        if (field.IsMessage)
+        {
+            PushEmpty(field.Message);
+            ReadNested(field, end);
+        }
+        else
+        {
+            PushScalar(field.Type);
+        }
+
+        if (field.IsMap)
+            StoreEntry(field.Message.Fields[0], field.Message.Fields[1]);
+        else
+            lua_rawseti(Thread, -2, lua.LengthAt(-2) + 1);
+    }
+
+    void ReadPacked(FieldLayout field, int table, long outerEnd)
+    {
+        long end = ReadEnd(outerEnd);
+        field.PushFrom(lua, table);
+        for (int key = lua.LengthAt(-1) + 1; input.Position < end; key++)
+        {
+            PushScalar(field.Type);
+            lua_rawseti(Thread, -2, key);
+        }
+
+        if (input.Position > end)
+            throw Truncated();
+
+        lua.Pop();
+    }
+
+    // A singular message that comes twice is one message, sent in two pieces.
+    void MergeMessage(FieldLayout field, int table, long end)
+    {
+        field.PushFrom(lua, table);
+        if (lua.IsNil(-1))
+        {
+            lua.Pop();
+            PushEmpty(field.Message);
+        }
+
+        ReadNested(field, end);
+    }
+
+    void ReadNested(FieldLayout field, long end)
+    {
+        if (field.Type == FieldType.Group)
+            ReadFields(field.Message, end, MakeTag(field.Number, WireType.EndGroup));
+        else
+            ReadFields(field.Message, ReadEnd(end), endTag: 0);
+    }
+
+    long ReadEnd(long outerEnd)
+    {
+        int length = input.ReadLength();
+        return length >= 0 && input.Position + length <= outerEnd ? input.Position + length : throw Truncated();
+    }
+
+    // A map travels as a list of messages of a key and a value. One of those is on top of the stack, and the map below it.
+    void StoreEntry(FieldLayout key, FieldLayout value)
+    {
+        int entry = lua.Count;
+        PushOrDefault(key, entry);
+        PushOrDefault(value, entry);
+        lua_rawset(Thread, entry - 1);
+        lua.Pop();
+    }
+
+    void PushOrDefault(FieldLayout field, int table)
+    {
+        field.PushFrom(lua, table);
+        if (!lua.IsNil(-1))
+            return;
+
+        lua.Pop();
+        if (field.IsMessage)
+            PushEmpty(field.Message);
+        else
+            lua.Push(FieldDefaults.Of(field.Descriptor));
+    }
+
+    void PushScalar(FieldType type)
+    {
+        switch (type)
+        {
+            case FieldType.Int32 or FieldType.Enum: lua_pushnumber(Thread, input.ReadInt32()); break;
+            case FieldType.UInt32: lua_pushnumber(Thread, input.ReadUInt32()); break;
+            case FieldType.SInt32: lua_pushnumber(Thread, input.ReadSInt32()); break;
+            case FieldType.Fixed32: lua_pushnumber(Thread, input.ReadFixed32()); break;
+            case FieldType.SFixed32: lua_pushnumber(Thread, input.ReadSFixed32()); break;
+            case FieldType.Float: lua_pushnumber(Thread, input.ReadFloat()); break;
+            case FieldType.Double: lua_pushnumber(Thread, input.ReadDouble()); break;
+            case FieldType.Int64: WideIntegers.Push(lua, input.ReadInt64()); break;
+            case FieldType.UInt64: WideIntegers.Push(lua, input.ReadUInt64()); break;
+            case FieldType.SInt64: WideIntegers.Push(lua, input.ReadSInt64()); break;
+            case FieldType.Fixed64: WideIntegers.Push(lua, input.ReadFixed64()); break;
+            case FieldType.SFixed64: WideIntegers.Push(lua, input.ReadSFixed64()); break;
+            case FieldType.Bool: lua_pushboolean(Thread, input.ReadBool() ? 1 : 0); break;
+            default: PushString(); break;
+        }
+    }
+
+    // Skipping the field checks its length, and leaves its bytes to be pushed from where they lie.
+    void PushString()
+    {
+        const byte LastLengthByte = 0x7F;
+        int start = (int)input.Position;
+        input.SkipLastField();
+        var delimited = bytes.AsSpan(start..(int)input.Position);
+        int lengthBytes = delimited.IndexOfAnyInRange((byte)0, LastLengthByte) + 1;
+        lua.PushString(delimited[lengthBytes..]);
+    }
+}

@@ -1,0 +1,37 @@
+using Google.Protobuf.Reflection;
+
+namespace Qelvo.Lua;
+
+/// <summary>What one Lua state keeps of a message type, so that each message costs only its own fields.</summary>
+sealed class MessageLayout
+{
+    readonly Dictionary<int, FieldLayout> byNumber;
+
+    public MessageLayout(LuaStack lua, MessageDescriptor message, Func<MessageDescriptor, MessageLayout> layoutOf)
+    {
+        lua.Reserve(3);
+        Fields = [.. message.Fields.InFieldNumberOrder().Select(field => new FieldLayout(lua, field, layoutOf))];
+        Lists = Array.FindAll(Fields, field => field.IsRepeated);
+        byNumber = Fields.ToDictionary(field => field.Number);
+
+        lua.PushTable();
+        lua.Push("__index");
+        lua.PushTable();
+        foreach (var field in Fields.Where(field => !field.IsRepeated && !field.IsMessage))
+            lua.SetField(field.Descriptor.Name, FieldDefaults.Of(field.Descriptor));
+
+        lua_rawset(lua.Thread, -3);
+        Metatable = luaL_ref(lua.Thread, Registry);
+    }
+
+    /// <summary>The fields in the order of their numbers, which is the order they are written in.</summary>
+    public FieldLayout[] Fields { get; }
+
+    /// <summary>The repeated fields, maps included.</summary>
+    public FieldLayout[] Lists { get; }
+
+    /// <summary>The registry reference of the metatable that holds the defaults.</summary>
+    public int Metatable { get; }
+
+    public FieldLayout? Find(int number) => byNumber.TryGetValue(number, out var field) ? field : null;
+}
