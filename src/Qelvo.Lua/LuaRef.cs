@@ -2,8 +2,8 @@ namespace Qelvo.Lua;
 
 /// <summary>A handle that keeps a Lua value alive until it is disposed of, on the main thread, or finalised.</summary>
 /// <remarks>
-/// An object that holds a closure that holds the object is a cycle which neither collector sees: dispose of the handle when
-/// its holder is destroyed.
+/// An object that holds a closure that holds the object is a cycle which neither collector sees. Destroying an engine object
+/// breaks it; any other holder must dispose of the handle.
 /// </remarks>
 public abstract class LuaRef : IDisposable
 {

@@ -37,7 +37,8 @@ public readonly unsafe partial struct LuaStack
     public int PushXyz(Vector3 vector) => Push(vector.X, vector.Y, vector.Z);
 
     /// <summary>Pushes the value, or gives no result at all, rather than nil, for null or a destroyed object.</summary>
-    public int PushIfAny<T>(T value) => value is null || (!typeof(T).IsValueType && IsDestroyed(value)) ? 0 : Push(value);
+    public int PushIfAny<T>(T value) =>
+        value is null || (!typeof(T).IsValueType && Tombstone.IsDestroyed(value)) ? 0 : Push(value);
 
     /// <summary>Pushes a string of exactly these bytes.</summary>
     public int PushBytes(ReadOnlySpan<byte> bytes)
@@ -87,7 +88,7 @@ public readonly unsafe partial struct LuaStack
         switch (value)
         {
             case null:
-            case EngineObject when IsDestroyed(value):
+            case EngineObject when Tombstone.IsDestroyed(value):
                 lua_pushnil(Thread);
                 break;
             case string text:

@@ -81,7 +81,7 @@ public readonly unsafe partial struct LuaStack
             return PlainAt(position);
 
         object? value = State.Objects[data->Index];
-        return IsDestroyed(value) ? null : value;
+        return Tombstone.IsDestroyed(value) ? null : value;
     }
 
     /// <summary>Takes the values from the position to the top off the stack: null when there are none.</summary>
@@ -153,7 +153,7 @@ public readonly unsafe partial struct LuaStack
         var data = UserDataAt(position);
         return data == null ? null
             : data->Mark == UserData.ValueMark ? State.Metatables.TypeOf(data->Index)
-            : State.Objects[data->Index]?.GetType();
+            : State.Objects.TypeAt(data->Index);
     }
 
     /// <summary>Changes the structure that a user data holds.</summary>
@@ -177,8 +177,6 @@ public readonly unsafe partial struct LuaStack
         string subject = position > 0 ? $"Argument {position}" : "The value";
         return new LuaException($"{subject} should be {expected.Name}, but is {found}.");
     }
-
-    static bool IsDestroyed(object? value) => value is EngineObject engineObject && !engineObject.IsAlive();
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     UserData* UserDataAt(int position)

@@ -14,6 +14,11 @@ loadfile, dofile, import = native.LoadFile, native.DoFile, native.Import
 
 -- Through these a script could write to any address, or have a finaliser raise an error inside any allocation.
 newproxy, package.preload.ffi = nil, nil
+local fileMetatable, fileMethods = getmetatable(io.stdout), {}
+for name, method in pairs(fileMetatable) do
+  fileMethods[name] = name:sub(1, 2) ~= "__" and method or nil
+end
+fileMetatable.__index, fileMetatable.__metatable = fileMethods, false
 
 local function withoutWorkingFolder(path)
   local patterns = {}

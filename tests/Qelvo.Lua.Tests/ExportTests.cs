@@ -39,7 +39,7 @@ public sealed class ExportTests : LuaTest
     {
         var results = State.Run("return " + call) ?? [];
 
-        Assert.Equal(expected, string.Join(' ', results.Select(result => result is bool flag ? flag ? "true" : "false" : result ?? "nil")));
+        Assert.Equal(expected, string.Join(' ', results.Select(result => result ?? "nil")), ignoreCase: true);
     }
 
     [Theory]

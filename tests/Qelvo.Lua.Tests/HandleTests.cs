@@ -71,15 +71,28 @@ public sealed class HandleTests : LuaTest
         State.Run("alive = setmetatable({}, { __mode = 'k' })");
         var held = DropReferences(5000);
 
-        for (int round = 0; round < 2; round++)
-        {
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-            State.Collect();
-        }
+        CollectBothSides();
 
         Assert.Null(Evaluate("next(alive)"));
         Assert.DoesNotContain(held, reference => reference.IsAlive);
+    }
+
+    [Fact]
+    public void Destruction_breaks_the_cycle_of_a_component_and_its_handler()
+    {
+        State.Run("""
+            local holder = import('SceneObject')():AddComponent('HandleTests.Holder')
+            holder.handler = function() return holder end
+            alive = setmetatable({ holder.handler }, { __mode = 'v' })
+            stale = holder
+            holder.sceneObject:DestroyNow()
+            """);
+        Host.Step();
+
+        CollectBothSides();
+
+        Assert.Null(Evaluate("alive[1]"));
+        AssertFails("return stale.name", "a destroyed Holder");
     }
 
     [Fact]
@@ -108,5 +121,20 @@ public sealed class HandleTests : LuaTest
         })];
     }
 
+    void CollectBothSides()
+    {
+        for (int round = 0; round < 2; round++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            State.Collect();
+        }
+    }
+
     T Make<T>(string expression) => Assert.IsType<T>(Evaluate(expression));
+
+    public sealed class Holder : Component
+    {
+        public LuaFunctionRef? handler;
+    }
 }

@@ -20,11 +20,23 @@ public sealed class LoadingTests : LuaTest
     [InlineData("select('#', loadfile('missing')) + select('#', dofile('missing')) + select('#', dofile('empty')) == 0")]
     [InlineData("dofile('broken'):find('^broken:1:') ~= nil")]
     [InlineData("not select(2, pcall(require, 'missing')):find(\"'%./\")")]
-    [InlineData("not pcall(require, 'ffi') and newproxy == nil")]
     public void Scripts_come_from_the_loader_alone(string claim)
     {
         Assert.Equal(true, Evaluate(claim));
         Assert.Empty(Reports);
+    }
+
+    [Theory]
+    [InlineData("require('ffi').cast('int*', 0)[0] = 1")]
+    [InlineData("getmetatable(newproxy(true)).__gc = error")]
+    [InlineData("getmetatable(io.tmpfile()).__gc = error")]
+    [InlineData("io.tmpfile().__index.__gc = error")]
+    public void Scripts_get_neither_raw_memory_nor_finalisers(string attack)
+    {
+        Assert.Throws<LuaException>(() => State.Run(attack));
+
+        State.Collect();
+        Assert.Equal("x", Evaluate("(function(f) f:write('x') f:seek('set') return f:read('*a') end)(io.tmpfile())"));
     }
 
     [Fact]

@@ -1,6 +1,6 @@
 namespace Qelvo.Lua.Tests;
 
-/// <summary>A fresh engine and Lua state for each test, which fails if it leaves errors in the log or values on the stack.</summary>
+/// <summary>A fresh engine and state for each test, which fails if it leaves errors in the log or values on the stack.</summary>
 public abstract class LuaTest : IDisposable
 {
     protected LuaTest()

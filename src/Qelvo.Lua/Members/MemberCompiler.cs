@@ -38,7 +38,9 @@ static class MemberCompiler
                 results.Add(argument);
         }
 
-        Expression call = method is MethodInfo plain ? Expression.Call(receiver, plain, arguments) : New((ConstructorInfo)method, arguments);
+        Expression call = method is MethodInfo plain
+            ? Expression.Call(receiver, plain, arguments)
+            : New((ConstructorInfo)method, arguments);
         if (call.Type != typeof(void))
         {
             results.Insert(0, Variable(call.Type));
@@ -89,7 +91,7 @@ static class MemberCompiler
     {
         var type = ValueType(parameter);
         if (TakesTheRest(parameter))
-            return Expression.Call(typeof(Arguments), nameof(Arguments.ReadRest), [type.GetElementType()!], Lua, Constant(position));
+            return Read(type.GetElementType()!, position, nameof(Arguments.ReadRest));
 
         if (!parameter.HasDefaultValue)
             return Read(type, position);
@@ -98,8 +100,8 @@ static class MemberCompiler
         return Condition(Expression.Call(Lua, nameof(LuaStack.IsNil), null, Constant(position)), fallback, Read(type, position));
     }
 
-    static MethodCallExpression Read(Type type, int position) =>
-        Expression.Call(typeof(Arguments), nameof(Arguments.Read), [type], Lua, Constant(position));
+    static MethodCallExpression Read(Type type, int position, string reader = nameof(Arguments.Read)) =>
+        Expression.Call(typeof(Arguments), reader, [type], Lua, Constant(position));
 
     static MethodCallExpression Push(Expression value) => Expression.Call(Lua, nameof(LuaStack.Push), [value.Type], value);
 }

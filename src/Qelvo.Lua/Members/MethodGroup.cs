@@ -47,6 +47,7 @@ sealed class MethodGroup(Overload[] overloads)
     LuaException NoneFits(LuaStack lua)
     {
         var given = Enumerable.Range(1, lua.Count).Select(position => lua.TypeAt(position)?.Name ?? $"{lua.KindAt(position)}");
-        return new LuaException($"The arguments ({string.Join(", ", given)}) fit none of: {string.Join<Overload>("; ", overloads)}");
+        string offered = string.Join<Overload>("; ", overloads);
+        return new LuaException($"The arguments ({string.Join(", ", given)}) fit none of: {offered}");
     }
 }

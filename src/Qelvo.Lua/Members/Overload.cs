@@ -32,7 +32,8 @@ sealed class Overload
         !method.ContainsGenericParameters && method.GetParameters().All(parameter => ScriptTypes.CanCross(parameter.ParameterType))
         && (method is not MethodInfo { ReturnType: var result } || (!result.IsByRef && ScriptTypes.CanCross(result)));
 
-    public bool Takes(int count) => count - leading >= required && (count - leading <= argumentTypes.Length || restType is not null);
+    public bool Takes(int count) =>
+        count - leading >= required && (count - leading <= argumentTypes.Length || restType is not null);
 
     /// <summary>How far the arguments are from what this overload takes: 0 for an exact fit.</summary>
     public int Cost(LuaStack lua, int count)
@@ -45,5 +46,6 @@ sealed class Overload
     }
 
     public override string ToString() =>
-        $"{method.DeclaringType?.Name}{(leading > 0 ? ':' : '.')}{method.Name}({string.Join(", ", argumentTypes.Select(type => type.Name))})";
+        $"{method.DeclaringType?.Name}{(leading > 0 ? ':' : '.')}{method.Name}"
+        + $"({string.Join(", ", argumentTypes.Select(type => type.Name))})";
 }

@@ -42,7 +42,8 @@ static class TypeMembers
             : null);
 
     static bool IsWritable(MemberInfo member) =>
-        member is FieldInfo { IsInitOnly: false, IsLiteral: false, IsSpecialName: false } or PropertyInfo { SetMethod.IsPublic: true };
+        member is FieldInfo { IsInitOnly: false, IsLiteral: false, IsSpecialName: false }
+            or PropertyInfo { SetMethod.IsPublic: true };
 
     static MemberInfo? Variable(Type type, string name, bool isStatic) => Named(type, name, isStatic).FirstOrDefault(member =>
         member switch

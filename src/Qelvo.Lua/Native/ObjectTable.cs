@@ -18,7 +18,11 @@ sealed unsafe class ObjectTable(int weakTable)
     int sweepAt = FirstSweep;
     int cursor;
 
+    int SlotsInUse => objects.Count - freeSlots.Count;
+
     public object? this[int slot] => objects[slot];
+
+    public Type? TypeAt(int slot) => objects[slot] is Tombstone tombstone ? tombstone.Type : objects[slot]?.GetType();
 
     public void Push(LuaStack lua, object value)
     {
@@ -40,11 +44,11 @@ sealed unsafe class ObjectTable(int weakTable)
         lua.Pop();
     }
 
-    /// <summary>Lets go of every object whose user data Lua has collected.</summary>
+    /// <summary>Lets go of every object that is destroyed, or whose user data Lua has collected.</summary>
     public void Sweep(nint thread)
     {
         Sweep(thread, objects.Count);
-        sweepAt = Math.Max(FirstSweep, slots.Count * 2);
+        sweepAt = Math.Max(FirstSweep, SlotsInUse * 2);
     }
 
     /// <summary>Does a small part of a sweep, so that objects are let go in time even when no new ones come.</summary>
@@ -70,7 +74,7 @@ sealed unsafe class ObjectTable(int weakTable)
 
     int Add(nint thread, object value)
     {
-        if (slots.Count >= sweepAt)
+        if (SlotsInUse >= sweepAt)
             Sweep(thread);
 
         if (!freeSlots.TryPop(out int slot))
@@ -91,16 +95,27 @@ sealed unsafe class ObjectTable(int weakTable)
             if (objects[cursor] is not { } value)
                 continue;
 
-            if (TryPushExisting(thread, cursor))
+            if (!IsHeldByLua(thread, cursor))
             {
-                lua_settop(thread, -2);
-                continue;
+                slots.Remove(value);
+                objects[cursor] = null;
+                freeSlots.Push(cursor);
             }
-
-            slots.Remove(value);
-            objects[cursor] = null;
-            freeSlots.Push(cursor);
+            else if (value is EngineObject && Tombstone.IsDestroyed(value))
+            {
+                slots.Remove(value);
+                objects[cursor] = new Tombstone(value.GetType());
+            }
         }
+    }
+
+    bool IsHeldByLua(nint thread, int slot)
+    {
+        bool isHeld = TryPushExisting(thread, slot);
+        if (isHeld)
+            lua_settop(thread, -2);
+
+        return isHeld;
     }
 
     // Equal enumeration values share a user data too, so that scripts can compare them and use them as keys.

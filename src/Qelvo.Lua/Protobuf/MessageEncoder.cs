@@ -157,7 +157,8 @@ sealed class MessageEncoder(LuaStack lua)
 
     int EnumNumber(FieldLayout field, int value) => lua.KindAt(value) != LuaKind.String
         ? Integer<int>(field, value)
-        : field.Descriptor.EnumType.FindValueByName(lua.TextAt(value))?.Number ?? throw field.Fault($"has no value {lua.TextAt(value)}");
+        : field.Descriptor.EnumType.FindValueByName(lua.TextAt(value))?.Number
+            ?? throw field.Fault($"has no value {lua.TextAt(value)}");
 
     ByteString Text(FieldLayout field, int value) => lua.KindAt(value) switch
     {

@@ -56,7 +56,8 @@ public sealed class ProtobufModule
     /// <script>decode(name, bytes): table</script>
     int Decode(LuaStack lua) => new MessageDecoder(lua, RequiredBytes(lua, 2)).Push(LayoutAt(lua, 1));
 
-    static byte[] RequiredBytes(LuaStack lua, int position) => lua.BytesAt(position) ?? throw lua.Mismatch(position, typeof(string));
+    static byte[] RequiredBytes(LuaStack lua, int position) =>
+        lua.BytesAt(position) ?? throw lua.Mismatch(position, typeof(string));
 
     void Add(IEnumerable<MessageDescriptor> messages)
     {
@@ -70,7 +71,8 @@ public sealed class ProtobufModule
     MessageLayout LayoutAt(LuaStack lua, int position)
     {
         string name = lua.Required<string>(position);
-        return LayoutOf(descriptors.GetValueOrDefault(name) ?? throw new LuaException($"No message '{name}' is loaded."), lua.State);
+        var message = descriptors.GetValueOrDefault(name) ?? throw new LuaException($"No message '{name}' is loaded.");
+        return LayoutOf(message, lua.State);
     }
 
     MessageLayout LayoutOf(MessageDescriptor message, LuaState state)
