@@ -5,6 +5,14 @@ public abstract class DataAsset : Asset
 {
     const string TypeKey = "type";
 
+    /// <summary>A deep copy of the serialised members, which shares the assets that they refer to.</summary>
+    public DataAsset Copy()
+    {
+        var copy = Cloner.Clone(this);
+        copy.Name = Name;
+        return copy;
+    }
+
     [ContentKind(".asset.json")]
     static DataAsset Read(ContentFile file)
     {

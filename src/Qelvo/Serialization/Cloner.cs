@@ -19,6 +19,9 @@ sealed class Cloner
         return root;
     }
 
+    public static DataAsset Clone(DataAsset source) =>
+        (DataAsset)new Cloner().CopyMembers(source, Activator.CreateInstance(source.GetType(), nonPublic: true)!);
+
     static bool IsImmutable(Type type) => type.IsPrimitive || type.IsEnum || type == typeof(string);
 
     void CopyStructure(SceneObject source, SceneObject copy)

@@ -1,0 +1,27 @@
+namespace Kelmar.Foundation;
+
+/// <summary>Tells the engine the client's types, layers and tags. A host does this before it loads any content.</summary>
+public static class ClientRegistration
+{
+    public const string UICameraTag = "UICamera";
+    public const string NpcTag = "NPC";
+
+    // These two are found by name, so only the content depends on their numbers.
+    const int UILayer = 5;
+    const int InvisibleLayer = 31;
+
+    public static void Register()
+    {
+        TypeRegistry.Add(System.Reflection.Assembly.Load("Qelvo.UI"), nameof(Qelvo));
+        TypeRegistry.Add(typeof(ClientRegistration).Assembly, nameof(Kelmar));
+
+        foreach (var layer in Enum.GetValues<EnumDefines.ELayer>())
+            Layers.Define((int)layer, layer.ToString());
+
+        Layers.Define(UILayer, "UI");
+        Layers.Define(InvisibleLayer, "Invisible");
+
+        Tags.Define(UICameraTag);
+        Tags.Define(NpcTag);
+    }
+}

@@ -1,0 +1,40 @@
+namespace Kelmar.Foundation;
+
+/// <summary>The logging front of the core libraries: three replaceable sinks, with standard output while one is unset.</summary>
+public static class Log
+{
+    public delegate void LogOut(object? msg);
+
+    public static LogOut? LogDebugCallback { get; set; }
+
+    public static LogOut? LogWarningCallback { get; set; }
+
+    public static LogOut? LogErrorCallback { get; set; }
+
+    public static void LogDebug(object? msg) => Write(LogDebugCallback, msg);
+
+    public static void LogWarning(object? msg) => Write(LogWarningCallback, msg);
+
+    public static void LogError(object? msg) => Write(LogErrorCallback, msg);
+
+    /// <summary>Sends all three levels to the engine's log.</summary>
+    public static void BindToEngine()
+    {
+        LogDebugCallback = msg => EngineLog.Info($"{msg}");
+        LogWarningCallback = msg => EngineLog.Warning($"{msg}");
+        LogErrorCallback = msg => EngineLog.Error($"{msg}");
+    }
+
+    static void Write(LogOut? sink, object? msg)
+    {
+        if (sink is not null)
+        {
+            sink(msg);
+            return;
+        }
+
+#pragma warning disable RS0030 // Tools use the list models with no engine running.
+        Console.WriteLine(msg);
+#pragma warning restore RS0030
+    }
+}

@@ -1,0 +1,9 @@
+namespace Kelmar.Foundation;
+
+/// <summary>The templates of the player's avatars, by avatar number.</summary>
+public static class PlayerAvatarDef
+{
+    public const int ms_MaxPlayerCont = 6;
+
+    public static readonly string[] ms_strAvatars = [.. Enumerable.Range(0, ms_MaxPlayerCont).Select(i => $"player/player{i}Prefab")];
+}

@@ -1,0 +1,124 @@
+namespace Kelmar.Foundation;
+
+/// <summary>The process-wide event bus: synchronous, on the main thread, with one handler signature for each message.</summary>
+public static class MessageHelper
+{
+    // A stored array is never changed, so a broadcast walks a snapshot without copying it.
+    // Its element type is the message's handler type.
+    static readonly Dictionary<MessageName, Delegate[]> _messageTable = [];
+
+    public static void AddListener(MessageName message, MessageHandler handler) => Add(message, handler);
+
+    public static void AddListener<T>(MessageName message, MessageHandler<T> handler) => Add(message, handler);
+
+    public static void AddListener<T1, T2>(MessageName message, MessageHandler<T1, T2> handler) => Add(message, handler);
+
+    public static void AddListener<T1, T2, T3>(MessageName message, MessageHandler<T1, T2, T3> handler) => Add(message, handler);
+
+    public static void AddListener<T1, T2, T3, T4>(MessageName message, MessageHandler<T1, T2, T3, T4> handler) =>
+        Add(message, handler);
+
+    public static void RemoveListener(MessageName message, MessageHandler handler) => Remove(message, handler);
+
+    public static void RemoveListener<T>(MessageName message, MessageHandler<T> handler) => Remove(message, handler);
+
+    public static void RemoveListener<T1, T2>(MessageName message, MessageHandler<T1, T2> handler) => Remove(message, handler);
+
+    public static void RemoveListener<T1, T2, T3>(MessageName message, MessageHandler<T1, T2, T3> handler) =>
+        Remove(message, handler);
+
+    public static void RemoveListener<T1, T2, T3, T4>(MessageName message, MessageHandler<T1, T2, T3, T4> handler) =>
+        Remove(message, handler);
+
+    public static void Broadcast(MessageName message)
+    {
+        foreach (var handler in LiveHandlers<MessageHandler>(message))
+            handler();
+    }
+
+    public static void Broadcast<T>(MessageName message, T arg)
+    {
+        foreach (var handler in LiveHandlers<MessageHandler<T>>(message))
+            handler(arg);
+    }
+
+    public static void Broadcast<T1, T2>(MessageName message, T1 arg1, T2 arg2)
+    {
+        foreach (var handler in LiveHandlers<MessageHandler<T1, T2>>(message))
+            handler(arg1, arg2);
+    }
+
+    public static void Broadcast<T1, T2, T3>(MessageName message, T1 arg1, T2 arg2, T3 arg3)
+    {
+        foreach (var handler in LiveHandlers<MessageHandler<T1, T2, T3>>(message))
+            handler(arg1, arg2, arg3);
+    }
+
+    public static void Broadcast<T1, T2, T3, T4>(MessageName message, T1 arg1, T2 arg2, T3 arg3, T4 arg4)
+    {
+        foreach (var handler in LiveHandlers<MessageHandler<T1, T2, T3, T4>>(message))
+            handler(arg1, arg2, arg3, arg4);
+    }
+
+    static void Add<THandler>(MessageName message, THandler handler) where THandler : Delegate
+    {
+        var stored = _messageTable.GetValueOrDefault(message, []);
+        if (stored.Length == 0)
+            _messageTable[message] = new[] { handler };
+        else if (stored is THandler[] handlers)
+            _messageTable[message] = (THandler[])[.. handlers, handler];
+        else
+            Report($"Pre-Adding listener for message-{message} failed, since type should be {TypeOf(stored[0])} " +
+                   $"but you gave {TypeOf(handler)}");
+    }
+
+    static void Remove<THandler>(MessageName message, THandler handler) where THandler : Delegate
+    {
+        if (!_messageTable.TryGetValue(message, out var stored))
+        {
+            ReportRemoval(message, "this type has not been added before!");
+        }
+        else if (stored.Length == 0)
+        {
+            _messageTable.Remove(message);
+            ReportRemoval(message, "it is null!");
+        }
+        else if (stored is not THandler[] handlers)
+        {
+            ReportRemoval(message, $"supported type is {TypeOf(stored[0])} but you try to remove type {TypeOf(handler)}!");
+        }
+        else if (Array.LastIndexOf(handlers, handler) is >= 0 and var index)
+        {
+            if (handlers.Length == 1)
+                _messageTable.Remove(message);
+            else
+                _messageTable[message] = (THandler[])[.. handlers.AsSpan(0, index), .. handlers.AsSpan(index + 1)];
+        }
+    }
+
+    static THandler[] LiveHandlers<THandler>(MessageName message) where THandler : Delegate
+    {
+        if (!_messageTable.TryGetValue(message, out var stored) || stored.Length == 0)
+            return [];
+
+        if (stored is not THandler[] handlers)
+        {
+            Report($"Broadcasting message-{message} failed, since handler type mis-match!");
+            return [];
+        }
+
+        if (!Array.TrueForAll(stored, IsLive))
+            _messageTable[message] = handlers = Array.FindAll(handlers, IsLive);
+
+        return handlers;
+    }
+
+    static bool IsLive(Delegate handler) => handler.Target is not EngineObject target || target.IsAlive();
+
+    static string TypeOf(Delegate handler) => handler.GetType().Name;
+
+    static void ReportRemoval(MessageName message, string reason) =>
+        Report($"Pre-Removing listener for message-{message} failed, since {reason}");
+
+    static void Report(string misuse) => EngineLog.Exception(new InvalidOperationException("[MessageHelper] " + misuse));
+}

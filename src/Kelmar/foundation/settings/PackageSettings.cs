@@ -1,0 +1,57 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Kelmar.Foundation;
+
+/// <summary>The secrets and developer addresses of a package. None has a default: what is not set is off.</summary>
+/// <remarks>Internal, so that the scripts, which reach every public type, cannot read them.</remarks>
+sealed class PackageSettings
+{
+    public const string FileName = "settings.json";
+
+    static readonly JsonSerializerOptions Format = new()
+    {
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        RespectNullableAnnotations = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    };
+
+    /// <summary>The settings of the running package, read on first use.</summary>
+    public static PackageSettings Current => field ??= Load(Path.Combine(Device.PackageFolder, FileName));
+
+    /// <summary>Ends the text whose digest signs a statistics request.</summary>
+    public string? SigningSalt { get; init; }
+
+    /// <summary>What a developer marker must decrypt to.</summary>
+    public string? DeveloperToken { get; init; }
+
+    /// <summary>The RSA private key that opens a developer marker, in XML key-value form.</summary>
+    public string? DeveloperKey { get; init; }
+
+    /// <summary>The controller on the developers' network that hands out the marker.</summary>
+    public string? IntranetHost { get; init; }
+
+    /// <summary>Receives the forwarded log in developer mode.</summary>
+    public string? LogHost { get; init; }
+
+    public string[] RemoteControlHosts { get; init; } = [];
+
+    public string? SpeechAppId { get; init; }
+
+    /// <summary>Keys the cipher of the text bundles where the native library is absent.</summary>
+    public string? ScriptKey { get; init; }
+
+    static PackageSettings Load(string path)
+    {
+        try
+        {
+            return File.Exists(path) ? JsonSerializer.Deserialize<PackageSettings>(File.ReadAllText(path), Format) ?? new() : new();
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"Cannot read {path}: {e.Message}");
+            return new();
+        }
+    }
+}

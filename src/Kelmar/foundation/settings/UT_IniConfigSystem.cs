@@ -1,0 +1,56 @@
+using System.Globalization;
+using System.Text;
+using System.Text.RegularExpressions;
+
+namespace Kelmar.Foundation;
+
+/// <summary>Settings by section and key, from the ini files that the scripts ask for.</summary>
+public sealed partial class UT_IniConfigSystem : Singleton<UT_IniConfigSystem>
+{
+    // The game server's reader thread reads this without a lock, so a published table is never changed.
+    volatile Dictionary<(string Section, string Key), string> m_kItems = [];
+
+    [GeneratedRegex(@"(?<=^\[)\w+(?=\]$)")]
+    private static partial Regex SectionLine { get; }
+
+    [GeneratedRegex(@"(?<Key>^\w+)\s*=\s*(?<Value>.*)")]
+    private static partial Regex EntryLine { get; }
+
+    /// <summary>Adds a file's entries to those already loaded; the later value of a key wins.</summary>
+    public void Load(string file)
+    {
+        if (ResourceMgr.SyncLoadAssetFromTextBundle("ini.uab", file + ".ini") is not { } bytes)
+            return;
+
+        var merged = new Dictionary<(string, string), string>(m_kItems);
+        using var reader = new StreamReader(new MemoryStream(bytes), Encoding.ASCII, detectEncodingFromByteOrderMarks: true);
+        string section = "";
+        while (reader.ReadLine() is { } line)
+        {
+            if (SectionLine.Match(line) is { Success: true } header)
+                section = header.Value;
+            else if (section != "" && EntryLine.Match(line) is { Success: true } entry)
+                merged[(section, entry.Groups["Key"].Value)] = entry.Groups["Value"].Value.Trim();
+        }
+
+        m_kItems = merged;
+    }
+
+    public bool Get(string section, string key, out string value)
+    {
+        bool found = m_kItems.TryGetValue((section, key), out string? stored);
+        value = stored ?? "";
+        return found;
+    }
+
+    /// <summary>The key's integer, or the default when it is absent or no integer.</summary>
+    public int GetIntValue(string section, string key, int defaultValue) => Parse(section, key, defaultValue);
+
+    /// <summary>The key's number, or the default when it is absent or no number.</summary>
+    public float GetFloatValue(string section, string key, float defaultValue) => Parse(section, key, defaultValue);
+
+    static T Parse<T>(string section, string key, T defaultValue) where T : struct, IParsable<T> =>
+        Instance().Get(section, key, out string text) && T.TryParse(text, CultureInfo.InvariantCulture, out var value)
+            ? value
+            : defaultValue;
+}

@@ -1,0 +1,41 @@
+namespace Kelmar.Foundation;
+
+/// <summary>Empties and copies folders.</summary>
+public static class Utils
+{
+    /// <summary>Empties a folder and keeps it.</summary>
+    public static void DeleteAllInDirectory(string dir)
+    {
+        if (!Directory.Exists(dir))
+            return;
+
+        foreach (string file in Directory.GetFiles(dir))
+            File.Delete(file);
+
+        foreach (string folder in Directory.GetDirectories(dir))
+            Directory.Delete(folder, recursive: true);
+    }
+
+    /// <summary>Copies a folder's own visible files. The callback hears each one's position in percent, so never 100.</summary>
+    public static bool CopyDirectoryNonRecursive(string sourceDir, string targetDir, Action<int>? callback = null)
+    {
+        if (!Directory.Exists(sourceDir))
+        {
+            Log.LogError($"Source Directory: {sourceDir} Not Exist !");
+            return false;
+        }
+
+        Directory.CreateDirectory(targetDir);
+        var files = new DirectoryInfo(sourceDir).GetFiles();
+        for (int i = 0; i < files.Length; i++)
+        {
+            if (files[i].Attributes.HasFlag(FileAttributes.Hidden))
+                continue;
+
+            files[i].CopyTo(Path.Combine(targetDir, files[i].Name), overwrite: true);
+            callback?.Invoke(i * 100 / files.Length);
+        }
+
+        return true;
+    }
+}

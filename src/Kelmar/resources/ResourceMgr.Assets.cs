@@ -1,0 +1,150 @@
+using UabGroup = Kelmar.Resources.UabResourceMap.UabGroup;
+
+namespace Kelmar.Resources;
+
+public static partial class ResourceMgr
+{
+    static readonly CacheObjectDictionary _cache = [];
+
+    public delegate void AfterLoadAssetFromBundle<in T>(T asset);
+
+    /// <summary>A template's root object, or a live clone of it. A redirected path always gives a clone.</summary>
+    public static SceneObject? SyncLoadResource(string resPath, bool instantiate = true, bool addToCache = false)
+    {
+        if (FindRedirect(resPath) is not { } redirect)
+        {
+            var root = SyncLoadResourceBase<Template>(resPath, instantiate: false, addToCache)?.Root;
+            return instantiate ? root?.Clone() : root;
+        }
+
+        var template = SyncLoadAssetFromStreamingFolder<Template>(redirect);
+        if (template is null)
+            EngineLog.Error($"instantiate error, bundle: {redirect.BundleName}, asset: {redirect.RedirectAssetPath.ToLowerInvariant()}");
+
+        return template?.Instantiate();
+    }
+
+    /// <summary>A text asset's text, which is empty when there is no such asset.</summary>
+    public static string SyncLoadText(string resPath) => LoadRedirectable<TextResource>(resPath, addToCache: false)?.Text ?? "";
+
+    public static Clip? SyncLoadAnimationClip(string animPath, bool addToCache = false) =>
+        SyncLoadResourceBase<Clip>(animPath, instantiate: false, addToCache);
+
+    /// <summary>An asset of any type, or a copy of it. The callback runs for one taken from a bundle, not from the cache.</summary>
+    public static T? SyncLoadResourceBase<T>(
+        string resPath, bool instantiate = false, bool addToCache = false, AfterLoadAssetFromBundle<T>? afterLoadFunc = null)
+        where T : Asset
+    {
+        if (LoadResource(new Request<T>(resPath.ToLowerInvariant(), addToCache, afterLoadFunc)) is { } asset)
+            return instantiate ? (T)CopyOf(asset) : asset;
+
+        EngineLog.Error("SyncLoadResource failed: " + resPath);
+        return null;
+    }
+
+    /// <summary>The text of an asset that is built into the application, or null.</summary>
+    public static string? SyncLoadTextFromResourcesFolder(string resPath, bool outputLogWhenFailed = true)
+    {
+        string? text = BuiltInResources.Load<TextResource>(resPath)?.Text;
+        if (text is not null)
+            EngineLog.Info($"Load {resPath} from build in resources folder Succeed!");
+        else if (outputLogWhenFailed)
+            EngineLog.Error($"Load {resPath} from build in resources folder Failed!");
+
+        return text;
+    }
+
+    static Asset CopyOf(Asset asset) => asset switch
+    {
+        Template template => new Template(template.Root.CloneDormant()),
+        DataAsset data => data.Copy(),
+
+        // Nobody changes loaded pictures, sounds, clips or texts.
+        _ => asset,
+    };
+
+    static T? LoadRedirectable<T>(string path, bool addToCache) where T : Asset => FindRedirect(path) is { } redirect
+        ? SyncLoadAssetFromStreamingFolder<T>(redirect)
+        : SyncLoadResourceBase<T>(path, instantiate: false, addToCache);
+
+    static T? LoadResource<T>(Request<T> request) where T : Asset
+    {
+        var asset = FindCached(request.Key) is { } cached
+            ? cached as T
+            : LoadFromAny(_uabResMap?.GetRelatedBundles(request.Key), LoadFromStreamingFolder, request);
+        return asset ?? TryLoadFromFallback(request);
+    }
+
+    static T? TryLoadFromFallback<T>(Request<T> request) where T : Asset => LoadFromAny(_uabResMap?.FallbackRes, packaged: false, request);
+
+    static T? LoadFromAny<T>(IReadOnlyList<UabGroup>? groups, bool packaged, Request<T> request) where T : Asset
+    {
+        for (int i = 0; i < groups?.Count; i++)
+        {
+            if (LoadFromGroup(groups[i], packaged, request) is { } asset)
+                return asset;
+        }
+
+        return null;
+    }
+
+    static T? LoadFromGroup<T>(UabGroup group, bool packaged, Request<T> request) where T : Asset
+    {
+        if (_bundleCache.TryGetValue(group.UabName, out var cached))
+            return LoadFromBundle(cached.GetObject(), group, request);
+
+        if (LoaderOf(group.UabName, packaged).LoadBundle() is not { } bundle)
+            return null;
+
+        LoadDependentBundle(group.UabName, group.DependentUabName, packaged);
+        var asset = LoadFromBundle(bundle, group, request);
+        if (BundleCacheEnabled)
+        {
+            _bundleCache[group.UabName] = new CacheBundle(bundle, CacheType.Always);
+        }
+        else
+        {
+            bundle.Unload();
+            UnLoadDependentBundle(group.UabName, group.DependentUabName);
+        }
+
+        return asset;
+    }
+
+    static T? LoadFromBundle<T>(Bundle bundle, UabGroup group, Request<T> request) where T : Asset
+    {
+        string name = UabResourceMap.GetAssetNameInBundle(request.Key);
+        if (!bundle.Contains(name))
+            return null;
+
+        var asset = bundle.Load<T>(name);
+        if (asset is null)
+            EngineLog.Info($"Load {request.Key} From Bundle {group.UabName} Failed ");
+        else
+            OnLoadAssetFromBundle(asset, group, request);
+
+        return asset;
+    }
+
+    static void OnLoadAssetFromBundle<T>(T asset, UabGroup group, Request<T> request) where T : Asset
+    {
+        if (request.AddToCache)
+            _cache.TryAdd(request.Key, new CacheGameObject(asset, CacheType.Normal));
+
+        request.AfterLoad?.Invoke(asset);
+        _uabResMap?.AddRuntimeResMap(request.Key, group);
+    }
+
+    // A script can destroy an asset that it was handed; the next load then reads it anew.
+    static EngineObject? FindCached(string key)
+    {
+        var asset = _cache.GetValueOrDefault(key)?.GetObject();
+        if (asset.IsAlive())
+            return asset;
+
+        _cache.Remove(key);
+        return null;
+    }
+
+    readonly record struct Request<T>(string Key, bool AddToCache, AfterLoadAssetFromBundle<T>? AfterLoad);
+}

@@ -1,0 +1,124 @@
+namespace Kelmar.Resources;
+
+public static partial class ResourceMgr
+{
+    const string _sceneDepName = "_deptex" + PathProvider.BundleExtension;
+
+    static readonly CacheBundleDictionary _bundleCache = [];
+
+    // The bundles whose dependencies have been opened.
+    static readonly HashSet<string> _bundleDepLoaded = [];
+
+    /// <summary>Opens a scene's bundles and starts loading it. A scene that the list lacks is looked for in the application.</summary>
+    public static Operation AsyncLoadScene(string sceneName)
+    {
+        LoadSceneBundle(sceneName);
+        return SceneLoader.Load(sceneName);
+    }
+
+    /// <summary>Frees what only the previous scene used.</summary>
+    public static void OnSceneLoaded(int level = 0) => ContentLibrary.UnloadUnused();
+
+    /// <summary>Forgets the cached assets and closes the scene bundles; asset and shader bundles stay open.</summary>
+    public static void ClearCachedAsset()
+    {
+        ClearCachedLoadedAsset();
+        ClearCachedBundle(CacheType.Normal);
+    }
+
+    public static void ClearCachedLoadedAsset() => _cache.Clear();
+
+    /// <summary>Closes the bundles of the kinds up to the level. What was loaded from them stays.</summary>
+    public static void ClearCachedBundle(CacheType level)
+    {
+        foreach (var (key, cached) in _bundleCache)
+        {
+            if (cached.GetCacheType() <= level)
+                CloseBundle(key);
+        }
+
+        if (level > CacheType.Normal)
+            _bundleDepLoaded.Clear();
+    }
+
+    /// <summary>Closes the text bundles and the bundles of the kinds up to the given one, and frees unused assets.</summary>
+    public static void Release(CacheType cacheType)
+    {
+        CloseTextBundles();
+        DropAssetsAndBundles(cacheType);
+    }
+
+    /// <summary>Closes everything and destroys every asset of the open bundles, in use or not.</summary>
+    public static void DoDispose()
+    {
+        foreach (var cached in _bundleCache.Values)
+            cached.GetObject().Unload(destroyAssets: true);
+
+        _bundleCache.Clear();
+        Release(CacheType.Persistent);
+    }
+
+    static void DropAssetsAndBundles(CacheType level)
+    {
+        ClearCachedBundle(level);
+        ClearCachedLoadedAsset();
+        ContentLibrary.UnloadUnused();
+    }
+
+    static string PersistentPath(string bundleName) => Path.Join(GetPathProvider().UabRootPath, bundleName);
+
+    static AssetBundleLoader LoaderOf(string bundleName, bool packaged, bool quiet = false) => new(
+        packaged ? Path.Join(Device.PackageFolder, GetPathProvider().UabFilesDirName, bundleName) : PersistentPath(bundleName),
+        packaged,
+        quiet);
+
+    static void CloseBundle(string key)
+    {
+        if (_bundleCache.Remove(key, out var cached))
+            cached.GetObject().Unload();
+    }
+
+    static void LoadDependentBundle(string bundleName, IReadOnlyList<string> depBundles, bool loadFromStreaming)
+    {
+        if (!_bundleDepLoaded.Add(bundleName))
+            return;
+
+        foreach (string name in depBundles)
+        {
+            if (!_bundleCache.ContainsKey(name) && LoaderOf(name, loadFromStreaming).LoadBundle() is { } bundle)
+                _bundleCache.Add(name, bundle, CacheType.Always);
+        }
+    }
+
+    static void UnLoadDependentBundle(string bundleName, IReadOnlyList<string> depBundles)
+    {
+        if (!_bundleDepLoaded.Remove(bundleName))
+            return;
+
+        foreach (string name in depBundles)
+            CloseBundle(name);
+    }
+
+    static void LoadSceneBundle(string sceneName)
+    {
+        if (_uabResMap?.GetSceneBundle(sceneName) is not { } bundleName)
+        {
+            EngineLog.Info($"can not find bundle contained [{sceneName}] ");
+            return;
+        }
+
+        LoadOneSceneBundle(PersistentPath(bundleName));
+        LoadOneSceneBundle(PersistentPath(bundleName.Replace(PathProvider.BundleExtension, _sceneDepName)));
+    }
+
+    static void LoadOneSceneBundle(string path)
+    {
+        if (_bundleCache.ContainsKey(path) || !File.Exists(path))
+            return;
+
+        if (new AssetBundleLoader(path, loadfromStreaming: false).LoadBundle() is { } bundle)
+            _bundleCache.Add(path, bundle, CacheType.Normal);
+        else
+            EngineLog.Error("Load scene ab failed: " + path);
+    }
+}

@@ -1,0 +1,109 @@
+namespace Kelmar.Resources;
+
+/// <summary>Tells which bundles hold an asset, a scene, the shaders and the fonts.</summary>
+public sealed class UabResourceMap
+{
+    readonly Dictionary<string, UabGroup> _resMap = [];
+    readonly Dictionary<(string Build, int Index), UabGroup> _buildsMap = [];
+    readonly UabGroup[] _retContainer = new UabGroup[1];
+    List<UabBuildBatch> _uabBuilds = [];
+    Dictionary<string, string> _sceneMap = [];
+    List<uint> _usedFonts = [];
+
+    public string? CodeVersion { get; set; }
+
+    public string? ResVersion { get; set; }
+
+    /// <summary>The bundles that are searched for what its own build does not hold.</summary>
+    public List<UabGroup> FallbackRes { get; set; } = [];
+
+    public static string GetAssetNameInBundle(string assetResPath) => assetResPath[(assetResPath.LastIndexOf('/') + 1)..];
+
+    /// <summary>Reads both lists. A list that cannot be read changes nothing, and only the bundle list counts as a failure.</summary>
+    public bool LoadMapFile(string resListPath, string codeListPath)
+    {
+        var code = new CodeInfoFile();
+        if (File.Exists(codeListPath) && TryRead(code.Load, codeListPath))
+            CodeVersion = code.Version;
+
+        var list = new UabInfoFile();
+        if (!TryRead(list.Load, resListPath))
+            return false;
+
+        _resMap.Clear();
+        _buildsMap.Clear();
+        _uabBuilds = [.. list.UabMap.Values];
+        _sceneMap = list.SceneUabMap;
+        _usedFonts = list.UsedFonts;
+        ResVersion = list.Header.Version;
+        FallbackRes = GetUabGroupByType(AssetType.Fallback);
+        return true;
+    }
+
+    /// <summary>The bundles to try for a lower-case path, or null. The next call may overwrite the answer.</summary>
+    public IReadOnlyList<UabGroup>? GetRelatedBundles(string assetResPath)
+    {
+        if (!_resMap.TryGetValue(assetResPath, out var group))
+        {
+            var builds = ClosestBuilds(assetResPath);
+            if (builds.Count != 1)
+                return builds.Count == 0 ? null : GroupsOf(builds, assetResPath);
+
+            group = GroupOf(builds[0], builds[0].IndexOf(assetResPath));
+        }
+
+        _retContainer[0] = group;
+        return _retContainer;
+    }
+
+    /// <summary>Remembers where a path was first found.</summary>
+    public void AddRuntimeResMap(string assetResPath, UabGroup uabGroup) => _resMap.TryAdd(assetResPath, uabGroup);
+
+    public string? GetSceneBundle(string sceneName) => _sceneMap.GetValueOrDefault(sceneName.ToLowerInvariant());
+
+    public List<string> GetUabNamesByType(AssetType assetType) =>
+        [.. BuildsOf(assetType).SelectMany(build => build.BundleNames().Concat(build.DependencyNames()))];
+
+    public List<UabGroup> GetUabGroupByType(AssetType assetType) =>
+        [.. BuildsOf(assetType).SelectMany(build => Enumerable.Range(0, (int)build.UabCount), GroupOf)];
+
+    /// <summary>Whether the font bundle at that position among the font builds' bundles is to be preloaded.</summary>
+    public bool IsFontUsed(int index) => _usedFonts.Count == 0 || _usedFonts.Contains((uint)index);
+
+    static bool TryRead(Func<string, bool> load, string path)
+    {
+        try
+        {
+            return load(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.LogError($"Cannot read {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    IEnumerable<UabBuildBatch> BuildsOf(AssetType assetType) => _uabBuilds.Where(build => build.AssetType == assetType);
+
+    List<UabBuildBatch> ClosestBuilds(string path)
+    {
+        var builds = _uabBuilds.FindAll(build =>
+            build is { UabCount: > 0, SourcePath.Length: > 0 } && path.StartsWith(build.SourcePath, StringComparison.OrdinalIgnoreCase));
+        int? longest = builds.Max(build => (int?)build.SourcePath.Length);
+        builds.RemoveAll(build => build.SourcePath.Length < longest);
+        return builds;
+    }
+
+    List<UabGroup> GroupsOf(List<UabBuildBatch> builds, string path) => builds.ConvertAll(build => GroupOf(build, build.IndexOf(path)));
+
+    UabGroup GroupOf(UabBuildBatch build, int index)
+    {
+        if (!_buildsMap.TryGetValue((build.Name, index), out var group))
+            _buildsMap[(build.Name, index)] = group = new UabGroup(build.BundleName(index), [.. build.DependencyNames()]);
+
+        return group;
+    }
+
+    /// <summary>One bundle of a build, and the bundles that it depends on.</summary>
+    public sealed record UabGroup(string UabName, IReadOnlyList<string> DependentUabName);
+}

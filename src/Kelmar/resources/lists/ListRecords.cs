@@ -1,0 +1,55 @@
+namespace Kelmar.Resources;
+
+/// <summary>What the code list and the bundle list have in common.</summary>
+static class ListRecords
+{
+    /// <summary>A record's fields. A wrong number of them is logged and gives null.</summary>
+    public static string[]? Split(string line, int required, string kind)
+    {
+        string[] fields = line.Split('|');
+        if (fields.Length == required)
+            return fields;
+
+        Log.LogError($"{kind} Item length mismatch, required [{required}], current [{fields.Length}], line content [{line}]");
+        return null;
+    }
+
+    /// <summary>Lists come from the network, and the downloaders write and delete the files that they name.</summary>
+    public static string Confined(string name) =>
+        Folders.IsConfined(name) ? name : throw new FormatException($"The name [{name}] leaves the bundle folder.");
+
+    public static void Put<T>(List<T> items, T item) where T : CodeItem
+    {
+        int index = items.FindIndex(other => other.Name.Equals(item.Name, StringComparison.OrdinalIgnoreCase));
+        if (index >= 0)
+            items[index] = item;
+        else
+            items.Add(item);
+    }
+
+    /// <summary>The first record of each name.</summary>
+    public static Dictionary<string, T> ByName<T>(List<T> items, StringComparer names) where T : CodeItem
+    {
+        var byName = new Dictionary<string, T>(items.Count, names);
+        foreach (var item in items)
+            byName.TryAdd(item.Name, item);
+
+        return byName;
+    }
+
+    /// <summary>The records whose names the others lack.</summary>
+    public static List<T> Without<T>(List<T> items, List<T> others, StringComparer names) where T : CodeItem
+    {
+        var known = ByName(others, names);
+        return items.FindAll(item => !known.ContainsKey(item.Name));
+    }
+
+    /// <summary>For each local record, the first online one with exactly its name and checksum.</summary>
+    public static IEnumerable<T> Unchanged<T>(List<T>? local, List<T>? online) where T : CodeItem
+    {
+        var offered = (online ?? []).DistinctBy(Identity).ToDictionary(Identity);
+        return (local ?? []).Select(item => offered.GetValueOrDefault(Identity(item))).OfType<T>();
+    }
+
+    public static (string Name, string Checksum) Identity(CodeItem item) => (item.Name, item.Checksum);
+}

@@ -1,0 +1,51 @@
+namespace Kelmar.Resources;
+
+/// <summary>A build: the bundles among which the assets under one source path are spread.</summary>
+public sealed class UabBuildBatch
+{
+    public string Name { get; set; } = "";
+
+    /// <summary>How the paths of its assets start. An empty one matches no path.</summary>
+    public string SourcePath { get; set; } = "";
+
+    public uint UabCount { get; set; }
+
+    public uint DepTexUabCount { get; set; }
+
+    public uint DepModelUabCount { get; set; }
+
+    public AssetType AssetType { get; set; }
+
+    public uint PreLoad { get; set; }
+
+    /// <summary>Reads a record. A wrong number of fields gives null; a bad number or name throws.</summary>
+    public static UabBuildBatch? Load(string line) => ListRecords.Split(line, 7, "Uab") is not { } fields ? null : new UabBuildBatch
+    {
+        Name = ListRecords.Confined(fields[0]),
+        SourcePath = fields[1],
+        UabCount = uint.Parse(fields[2]),
+        DepTexUabCount = uint.Parse(fields[3]),
+        DepModelUabCount = uint.Parse(fields[4]),
+        AssetType = (AssetType)uint.Parse(fields[5]),
+        PreLoad = uint.Parse(fields[6]),
+    };
+
+    public static string Save(UabBuildBatch build) => string.Join(
+        '|', build.Name, build.SourcePath, build.UabCount, build.DepTexUabCount, build.DepModelUabCount, (uint)build.AssetType, build.PreLoad);
+
+    /// <summary>Which of the main bundles holds the asset of a lower-case path. The build must have some.</summary>
+    public int IndexOf(string assetPath) => (int)(HashCollection.BkdrHash(assetPath) % UabCount);
+
+    public string BundleName(int index) => $"{Name}_{index}{PathProvider.BundleExtension}";
+
+    public string TextureBundleName(int index) => $"{Name}_tex_{index}{PathProvider.BundleExtension}";
+
+    public string ModelBundleName(int index) => $"{Name}_model_{index}{PathProvider.BundleExtension}";
+
+    public IEnumerable<string> BundleNames() => Names(UabCount, BundleName);
+
+    /// <summary>The bundles that every main bundle of the build depends on.</summary>
+    public IEnumerable<string> DependencyNames() => Names(DepTexUabCount, TextureBundleName).Concat(Names(DepModelUabCount, ModelBundleName));
+
+    static IEnumerable<string> Names(uint count, Func<int, string> name) => Enumerable.Range(0, (int)count).Select(name);
+}

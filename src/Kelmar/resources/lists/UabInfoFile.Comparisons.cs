@@ -1,0 +1,65 @@
+namespace Kelmar.Resources;
+
+public sealed partial class UabInfoFile
+{
+    /// <summary>The online files that are new, or whose CRC or checksum has changed.</summary>
+    public static List<UabItem> DiffToDownload(UabInfoFile? localItem, UabInfoFile onlineItem)
+    {
+        var held = localItem?.ToDictionary() ?? [];
+        return onlineItem.UabList.FindAll(
+            item => !held.TryGetValue(item.Name, out var local) || local.CRC != item.CRC || local.Checksum != item.Checksum);
+    }
+
+    public static List<UabItem> DiffToRemove(UabInfoFile? localItem, UabInfoFile onlineItem) =>
+        ListRecords.Without(localItem?.UabList ?? [], onlineItem.UabList, StringComparer.Ordinal);
+
+    /// <summary>The base files that the others lack. With no others, it is the base list itself and no copy.</summary>
+    public static List<UabItem> Diff(List<UabItem> baseItems, List<UabItem> cmpItems, bool cmpCheckSum)
+    {
+        if (cmpItems.Count == 0)
+            return baseItems;
+
+        if (!cmpCheckSum)
+            return ListRecords.Without(baseItems, cmpItems, StringComparer.Ordinal);
+
+        var known = cmpItems.Select(ListRecords.Identity).ToHashSet();
+        return baseItems.FindAll(item => !known.Contains(ListRecords.Identity(item)));
+    }
+
+    /// <summary>The online files that are held unchanged, in local order.</summary>
+    public static List<UabItem> Intersection(List<UabItem>? local, List<UabItem>? online) =>
+        [.. ListRecords.Unchanged(local, online).DistinctBy(item => item.Name)];
+
+    /// <summary>Whether any bundle of the builds of one type was added, removed or changed.</summary>
+    public static bool IsDifferent(UabInfoFile localItem, UabInfoFile onlineItem, AssetType assetType) =>
+        !localItem.FilesOf(assetType).ToHashSet().SetEquals(onlineItem.FilesOf(assetType));
+
+    /// <summary>
+    /// The latest list with the files, scenes and builds that only the old one has, and without batches or used fonts.
+    /// It shares its scenes and builds with the latest list, which gains the old ones too.
+    /// </summary>
+    public static UabInfoFile Merge(UabInfoFile latest, UabInfoFile old)
+    {
+        foreach (var (scene, bundle) in old.SceneUabMap)
+            latest.SceneUabMap.TryAdd(scene, bundle);
+
+        foreach (var (name, build) in old.UabMap)
+            latest.UabMap.TryAdd(name, build);
+
+        return new UabInfoFile
+        {
+            Header = latest.Header,
+            UabList = [.. latest.UabList, .. DiffToRemove(old, latest)],
+            SceneUabMap = latest.SceneUabMap,
+            UabMap = latest.UabMap,
+        };
+    }
+
+    IEnumerable<(string, string)> FilesOf(AssetType assetType) =>
+        from build in UabMap.Values
+        where build.AssetType == assetType
+        let prefix = build.Name + "_"
+        from item in UabList
+        where item.Name.StartsWith(prefix, StringComparison.OrdinalIgnoreCase)
+        select ListRecords.Identity(item);
+}

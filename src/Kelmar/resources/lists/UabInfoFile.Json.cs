@@ -1,0 +1,97 @@
+using System.Text.Json;
+
+namespace Kelmar.Resources;
+
+public sealed partial class UabInfoFile
+{
+    /// <summary>Adds what the text describes. A malformed text is logged and may have been read in part.</summary>
+    public bool Decode(string content)
+    {
+        using var document = Parse(content);
+        if (document?.RootElement is not { ValueKind: JsonValueKind.Object } root)
+        {
+            Log.LogError($"Decode {FilePath} Failed!");
+            return false;
+        }
+
+        try
+        {
+            Header = UabInfoHeader.Load(root.GetProperty("Header"));
+            ReadBuilds(root.GetProperty("Builds"));
+            ReadFiles(root.GetProperty("Files"));
+            ReadOptionalTables(root);
+            return true;
+        }
+        catch (Exception e) when (e is FormatException or OverflowException or KeyNotFoundException or InvalidOperationException)
+        {
+            Log.LogError("Decode UabInfoFile Exception: " + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>The bytes of the list file, with the given files as its entries.</summary>
+    public byte[] Encode(List<UabItem> list) => JsonSerializer.SerializeToUtf8Bytes(new
+    {
+        Header = UabInfoHeader.Save(Header),
+        Files = list.Select(item => item.ToString()),
+        Builds = UabMap.Values.Select(UabBuildBatch.Save),
+        Scenes = SceneUabMap,
+        Batches,
+        UsedFonts = UsedFonts.Select(position => position.ToString()),
+    });
+
+    static JsonDocument? Parse(string content)
+    {
+        try
+        {
+            return JsonDocument.Parse(content);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    void ReadBuilds(JsonElement records)
+    {
+        foreach (var record in records.EnumerateArray())
+        {
+            var build = UabBuildBatch.Load(record.ToString()) ?? throw new FormatException($"[{record}] is not a build.");
+            if (!UabMap.TryAdd(build.Name, build))
+                throw new FormatException($"The build [{build.Name}] is listed twice.");
+        }
+    }
+
+    void ReadFiles(JsonElement records)
+    {
+        var names = UabList.Select(item => item.Name).ToHashSet();
+        names.EnsureCapacity(UabList.EnsureCapacity(UabList.Count + records.GetArrayLength()));
+        foreach (var record in records.EnumerateArray())
+        {
+            if (UabItem.ParseLine(record.ToString()) is not { } item)
+                Log.LogWarning("found wrong line when loading uab list.");
+            else if (names.Add(item.Name))
+                UabList.Add(item);
+            else
+                Log.LogWarning($"found repeated file [{item.Name}] when loading uab list.");
+        }
+    }
+
+    void ReadOptionalTables(JsonElement root)
+    {
+        if (root.TryGetProperty("Scenes", out var scenes) && scenes.ValueKind == JsonValueKind.Object)
+        {
+            foreach (var scene in scenes.EnumerateObject())
+                SceneUabMap[scene.Name] = ListRecords.Confined(scene.Value.ToString());
+        }
+
+        if (root.TryGetProperty("Batches", out var batches) && batches.ValueKind == JsonValueKind.Object)
+        {
+            foreach (var batch in batches.EnumerateObject())
+                Batches[batch.Name] = uint.Parse(batch.Value.ToString());
+        }
+
+        if (root.TryGetProperty("UsedFonts", out var fonts) && fonts.ValueKind == JsonValueKind.Array)
+            UsedFonts.AddRange(fonts.EnumerateArray().Select(position => uint.Parse(position.ToString())));
+    }
+}

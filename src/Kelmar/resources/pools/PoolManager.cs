@@ -1,0 +1,85 @@
+namespace ZUrezuv;
+
+/// <summary>The process-wide object pools, by name.</summary>
+public sealed class PoolManager
+{
+    static PoolManager? _instance;
+
+    readonly Dictionary<string, SpawnPool> _arPool = [];
+    readonly Dictionary<string, Action<SpawnPool>> _arCreatedDelegates = [];
+
+    public static PoolManager Instance() => _instance ??= new PoolManager();
+
+    /// <summary>Creates a pool of the template at a folder and a name.</summary>
+    public SpawnPool? Create(string? strPoolName, string strPath, string strRes, PoolOption? pOption = null, bool bDontDestory = false) =>
+        Create(strPoolName, ResourceMgr.SyncLoadResource($"{strPath}/{strRes}", instantiate: false), pOption, bDontDestory);
+
+    /// <summary>Creates a pool, or returns the one of that name as it is. A new pool without an option throws.</summary>
+    public SpawnPool? Create(string? strPoolName, SceneObject? pObject, PoolOption? pOption = null, bool bDontDestory = false)
+    {
+        if (string.IsNullOrEmpty(strPoolName) || !pObject.IsAlive())
+        {
+            EngineLog.Error("Create Memory Pool Failed ");
+            return null;
+        }
+
+        if (Find(strPoolName) is { } existing)
+            return existing;
+
+        var pool = new SceneObject(strPoolName).AddComponent<SpawnPool>();
+        pool.Initialize(strPoolName, pOption, pObject, bDontDestory);
+        _arPool[strPoolName] = pool;
+        _arCreatedDelegates.GetValueOrDefault(strPoolName)?.Invoke(pool);
+        return pool;
+    }
+
+    public void Delete(string? strPoolName)
+    {
+        if (strPoolName is not null && _arPool.Remove(strPoolName, out var pool))
+            pool.Dispose();
+    }
+
+    public void Delete(SpawnPool? pPool)
+    {
+        if (pPool.IsAlive())
+            Delete(pPool.GetName());
+    }
+
+    /// <summary>An instance from the named pool; null when there is no such pool.</summary>
+    public SceneObject? Spawn(string? strPoolName, Vector3 pos, Quaternion rot, Transform? pParent = null) =>
+        Find(strPoolName)?.Spawn(pos, rot, pParent);
+
+    /// <exception cref="KeyNotFoundException">No pool has the name.</exception>
+    public void Despawn(string? strPoolName, SceneObject? pInstance)
+    {
+        if (!string.IsNullOrEmpty(strPoolName) && pInstance.IsAlive())
+            _arPool[strPoolName].Despawn(pInstance);
+    }
+
+    /// <summary>Destroys every pool's free instances and forgets the pools. Their objects stay in the scene.</summary>
+    public void Clear()
+    {
+        foreach (var pool in _arPool.Values)
+            pool.Clear();
+
+        _arPool.Clear();
+    }
+
+    /// <summary>Sets the one callback that hears of the creation of a pool of that name.</summary>
+    public void AddPoolCreatedDelegate(string? strPoolName, Action<SpawnPool>? pDelegate)
+    {
+        if (!string.IsNullOrEmpty(strPoolName) && pDelegate is not null)
+            _arCreatedDelegates[strPoolName] = pDelegate;
+    }
+
+    public void RemovePoolCreatedDelegate(string? strPoolName) => _arCreatedDelegates.Remove(strPoolName ?? "");
+
+    // The name may have passed to a newer pool.
+    internal void Forget(SpawnPool pool)
+    {
+        if (_arPool.GetValueOrDefault(pool.GetName()) == pool)
+            _arPool.Remove(pool.GetName());
+    }
+
+    SpawnPool? Find(string? name) => name is not null && _arPool.TryGetValue(name, out var pool) && pool.IsAlive() ? pool : null;
+}

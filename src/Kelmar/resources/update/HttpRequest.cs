@@ -1,0 +1,146 @@
+using System.Text;
+
+namespace ZTR;
+
+/// <summary>One HTTP exchange as a routine: up to three tries, of which only status 200 is a success.</summary>
+/// <param name="uri">The whole address.</param>
+/// <param name="method">How it is asked.</param>
+/// <param name="param">The body: text or a <see cref="WebForm"/> to post, text or bytes to put.</param>
+/// <param name="timeout">The limit of each try, in seconds.</param>
+public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? param = null, int timeout = 10) : IDisposable
+{
+    const int tryCount = 3;
+    const float retryInterval = 3;
+    const int StatusOk = 200;
+
+    WebCall? request;
+
+    public enum RequestMethod
+    {
+        GET,
+        POST,
+        PUT,
+    }
+
+    /// <summary>Sending has ended, well or not.</summary>
+    public bool Done { get; private set; }
+
+    public bool Success { get; private set; }
+
+    /// <summary>The answer as text; empty unless there was a success.</summary>
+    public string Text { get; private set; } = "";
+
+    public byte[] Data { get; private set; } = [];
+
+    /// <summary>What went wrong in the last try.</summary>
+    public string? Error => request is null ? "Failed to create Request" : request.Error;
+
+    /// <summary>What follows the address's last slash, query included; null, with an error logged, when that is no file name.</summary>
+    public string? FileName
+    {
+        get
+        {
+            string name = uri[(uri.LastIndexOf('/') + 1)..];
+            if (uri.Contains('/') && Folders.IsConfined(name))
+                return name;
+
+            EngineLog.Error("illegal url, download failed. " + uri);
+            return null;
+        }
+    }
+
+    public IEnumerator<Wait> Send()
+    {
+        for (int i = 0; i < tryCount && CreateRequest() is { } call; i++)
+        {
+            yield return Wait.For(call.Send());
+            if (!call.IsNetworkError && call.Status == StatusOk)
+            {
+                (Data, Text, Success) = (call.Bytes, call.Text, true);
+                break;
+            }
+
+            EngineLog.Error($"http request fail! url: [ {uri} ], err: [ {call.Error} ], code: [ {call.Status} ]");
+            yield return Wait.Seconds(retryInterval);
+        }
+
+        Done = true;
+    }
+
+    /// <summary>Sends, and keeps the answer as a file. If that cannot be written, the answer is still there to be read.</summary>
+    public IEnumerator<Wait> Download(string targetDir) => Fetch(targetDir, preferLocal: false);
+
+    /// <summary>Takes the answer from the file of an earlier download, however old, and downloads it otherwise.</summary>
+    public IEnumerator<Wait> DownloadOrLoadFromLocal(string targetDir) => Fetch(targetDir, preferLocal: true);
+
+    public virtual void Dispose() => request?.Dispose();
+
+    protected virtual WebCall? CreateGetRequest() => WebCall.Get(uri);
+
+    protected virtual WebCall? CreatePutRequest() => param switch
+    {
+        string text => WebCall.Put(uri, text),
+        byte[] bytes => WebCall.Put(uri, bytes),
+        _ => null,
+    };
+
+    protected virtual WebCall? CreatePostRequest() => param switch
+    {
+        string text => WebCall.Post(uri, text),
+        WebForm form => WebCall.Post(uri, form),
+        _ => null,
+    };
+
+    static bool TryFile(Action access)
+    {
+        try
+        {
+            access();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Exception(e);
+            return false;
+        }
+    }
+
+    WebCall? CreateRequest()
+    {
+        request?.Dispose();
+        request = method switch
+        {
+            RequestMethod.GET => CreateGetRequest(),
+            RequestMethod.POST => CreatePostRequest(),
+            RequestMethod.PUT => CreatePutRequest(),
+            _ => null,
+        };
+        request?.TimeLimit = timeout;
+        return request;
+    }
+
+    IEnumerator<Wait> Fetch(string targetDir, bool preferLocal)
+    {
+        if (Folders.Confine(targetDir, FileName) is not { } path)
+        {
+            Done = true;
+            yield break;
+        }
+
+        if (preferLocal && File.Exists(path) && TryFile(() => ReadLocal(path)))
+            yield break;
+
+        yield return Wait.For(Send());
+        if (Success)
+            TryFile(() => AtomicFile.Write(path, Data));
+    }
+
+    void ReadLocal(string path)
+    {
+        Data = File.ReadAllBytes(path);
+        if (Path.GetExtension(path).ToLowerInvariant() is ".txt" or ".log")
+            Text = Encoding.UTF8.GetString(Data);
+
+        Success = true;
+    }
+}
