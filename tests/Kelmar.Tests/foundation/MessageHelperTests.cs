@@ -1,0 +1,87 @@
+using static Kelmar.Foundation.MessageHelper;
+using static Kelmar.Foundation.MessageName;
+
+namespace Kelmar.Tests.Foundation;
+
+public class MessageHelperTests
+{
+    [Fact]
+    public void Handlers_run_in_order_and_a_removal_takes_the_last_copy() => Fresh.Run(() =>
+    {
+        string heard = "";
+        MessageHandler<int, string> a = (n, text) => heard += $"a{n}{text} ", b = (_, _) => heard += "b ";
+        AddListener(MN_Click, a);
+        AddListener(MN_Budui_Refresh, b);
+        AddListener(MN_Click, a);
+        Broadcast(MN_Click, 1, "x");
+        RemoveListener(MN_Click, a);
+        Broadcast(MN_Click, 2, "y");
+        Broadcast(MN_Drag);
+
+        Assert.Equal("a1x b a1x a2y b ", heard);
+        Assert.Empty(Sandbox.Logged);
+    });
+
+    [Fact]
+    public void What_a_handler_changes_holds_from_the_next_broadcast() => Fresh.Run(() =>
+    {
+        string heard = "";
+        MessageHandler second = () => heard += "2", third = () => heard += "3";
+        AddListener(MN_Click, First);
+        AddListener(MN_Click, second);
+        Broadcast(MN_Click);
+        Broadcast(MN_Click);
+        Assert.Equal("123", heard);
+
+        void First()
+        {
+            heard += "1";
+            RemoveListener(MN_Click, First);
+            RemoveListener(MN_Click, second);
+            AddListener(MN_Click, third);
+        }
+    });
+
+    [Fact]
+    public void Handlers_of_destroyed_components_are_dropped() => Fresh.Run(() =>
+    {
+        var (gone, kept) = (new SceneObject().AddComponent<Ear>(), new SceneObject().AddComponent<Ear>());
+        AddListener(MN_Drag, gone.Hear);
+        AddListener(MN_Drag, kept.Hear);
+        gone.DestroyNow();
+        Broadcast(MN_Drag);
+        Assert.Equal((0, 1), (gone.Heard, kept.Heard));
+
+        kept.DestroyNow();
+        Broadcast(MN_Drag);
+        RemoveListener(MN_Drag, kept.Hear);
+        RemoveListener(MN_Drag, kept.Hear);
+        AssertErrorsEnd("since it is null!", "since this type has not been added before!");
+    });
+
+    [Fact]
+    public void Another_signature_is_logged_and_changes_nothing() => Fresh.Run(() =>
+    {
+        int calls = 0;
+        AddListener<int>(MN_Pressed, _ => calls++);
+        AddListener(MN_Pressed, () => calls += 10);
+        RemoveListener<bool>(MN_Pressed, _ => { });
+        Broadcast(MN_Pressed, true);
+        Broadcast(MN_Pressed, 1);
+
+        Assert.Equal(1, calls);
+        AssertErrorsEnd(
+            "[MessageHelper] Pre-Adding listener for message-MN_Pressed failed, since type should be MessageHandler`1 but you gave MessageHandler",
+            "supported type is MessageHandler`1 but you try to remove type MessageHandler`1!",
+            "[MessageHelper] Broadcasting message-MN_Pressed failed, since handler type mis-match!");
+    });
+
+    static void AssertErrorsEnd(params string[] endings) => Assert.Equal(endings, Sandbox.Errors, (end, error) => error.EndsWith(end));
+
+    sealed class Ear : Component
+    {
+        public int Heard { get; private set; }
+
+        public void Hear() => Heard++;
+    }
+}

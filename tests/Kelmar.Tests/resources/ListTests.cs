@@ -1,0 +1,156 @@
+using System.Text;
+
+namespace Kelmar.Tests.Resources;
+
+public class ListTests
+{
+    const string Full = """
+        {"Header":{"Version":"7","CreateTime":"t","MachineInfo":"m"},"Files":["ui_0.uab|1|aa|10|2"],"Builds":["ui|UI/|4|1|2|9|0"],"Scenes":{"town":"town.uab"},"Batches":{"ui_0.uab":1},"UsedFonts":["3"]}
+        """;
+
+    [Theory]
+    [InlineData("7,lua.uab|aa|5000000000|1,pb.uab|bb|2|3", 2)]
+    [InlineData("7,", 0)]
+    public void A_code_list_is_saved_as_it_was_read(string text, int records) => Fresh.Run(() =>
+    {
+        var list = new CodeInfoFile();
+        Assert.True(list.Load(Encoding.UTF8.GetBytes(text)));
+        Assert.Equal(("7", records), (list.Version, list.CodeItems.Count));
+        list.SaveAs(Device.CacheFolder + "/code");
+        Assert.Equal(Encoding.UTF8.GetBytes(text), File.ReadAllBytes(Device.CacheFolder + "/code"));
+    });
+
+    [Theory]
+    [InlineData("7,a|b|1|1,", "Code Item length mismatch, required [4], current [1], line content []")]
+    [InlineData("7,a|b|x|1", "Decode Codeinfo file exception: ")]
+    [InlineData("7,a|b|1|1,../a|b|1|1", "Decode Codeinfo file exception: ")]
+    [InlineData("7,/etc/a|b|1|1", "Decode Codeinfo file exception: ")]
+    public void A_malformed_code_list_gives_nothing(string text, string error) => Fresh.Run(() =>
+    {
+        var list = new CodeInfoFile();
+        Assert.False(list.Decode(text));
+        Assert.Empty(list.CodeItems);
+        Assert.StartsWith(error, Assert.Single(Sandbox.Errors));
+    });
+
+    [Fact]
+    public void Code_lists_compare_names_in_any_case_except_when_intersected()
+    {
+        CodeInfoFile local = Code("1,A|x|0|0,b|x|0|0,old|x|0|0,same|x|0|1"), online = Code("2,same|x|0|2,a|x|0|0,b|y|0|0,new|x|0|0");
+        Assert.Equal("b new", Names(CodeInfoFile.DiffToDownload(local, online)));
+        Assert.Equal("old", Names(CodeInfoFile.DiffToRemove(local, online)));
+        Assert.Equal("2,same|x|0|2,a|x|0|0,b|y|0|0,new|x|0|0,old|x|0|0", CodeInfoFile.Merge(online, local).Encode());
+        Assert.Equal([online.CodeItems[0]], CodeInfoFile.Intersection(local.CodeItems, online.CodeItems));
+        Assert.Same(online.CodeItems, CodeInfoFile.DiffToDownload(null, online));
+    }
+
+    [Fact]
+    public void A_bundle_list_is_saved_as_it_was_read_with_each_update_in_its_place() => Fresh.Run(() =>
+    {
+        var list = new UabInfoFile();
+        Assert.True(list.Decode(Full));
+        Assert.True(list.UabMap["ui"] is { UabCount: 4, DepTexUabCount: 1, DepModelUabCount: 2, AssetType: AssetType.UI });
+
+        list.UpdateAndSave(UabItem.ParseLine("b.uab|0|b|0|0")!, Device.CacheFolder + "/list");
+        list.UpdateAndSave(UabItem.ParseLine("UI_0.uab|5|cc|6|7")!, list.FilePath);
+        Assert.Equal(Full.Replace("ui_0.uab|1|aa|10|2", "UI_0.uab|5|cc|6|7\",\"b.uab|0|b|0|0"), File.ReadAllText(list.FilePath));
+    });
+
+    [Theory]
+    [InlineData("}", "", "Decode  Failed!")]
+    [InlineData("\"Header\"", "\"Head\"")]
+    [InlineData("\"Files\"", "\"Lines\"")]
+    [InlineData("|9|0", "|9")]
+    [InlineData("|9|0", "|9|0\",\"ui|x|1|0|0|0|0")]
+    [InlineData("|10|", "|ten|")]
+    [InlineData("ui_0.uab|", "../ui_0.uab|")]
+    [InlineData("ui_0.uab|", "C:ui_0.uab|")]
+    [InlineData("town.uab", "/town.uab")]
+    public void A_malformed_bundle_list_fails(string good, string bad, string error = "Decode UabInfoFile Exception: ") => Fresh.Run(() =>
+    {
+        Assert.False(new UabInfoFile().Decode(Full.Replace(good, bad)));
+        Assert.StartsWith(error, Sandbox.Errors[^1]);
+    });
+
+    [Fact]
+    public void Short_and_repeated_file_records_are_skipped() => Fresh.Run(() =>
+    {
+        var list = Bundles("a|1|first|0|0", "b|1", "a|1|second|0|0");
+        Assert.Equal("first", Assert.Single(list.UabList).Checksum);
+        Assert.Equal(2, Sandbox.Host.Log.Count(record => record.Kind == LogKind.Warning));
+    });
+
+    [Fact]
+    public void Bundle_lists_compare_by_exact_name_and_content()
+    {
+        var local = Bundles("ui_0|1|a|0|0", "crc|1|a|0|0", "font_0|1|a|0|0", "Case|1|a|0|0");
+        var online = Bundles("case|1|a|0|0", "font_0|1|b|0|0", "crc|2|a|0|0", "ui_0|1|a|0|9");
+        Assert.Equal("case font_0 crc", Names(UabInfoFile.DiffToDownload(local, online)));
+        Assert.Equal("Case", Names(UabInfoFile.DiffToRemove(local, online)));
+        Assert.Equal("case font_0", Names(UabInfoFile.Diff(online.UabList, local.UabList, cmpCheckSum: true)));
+        Assert.Equal("case", Names(UabInfoFile.Diff(online.UabList, local.UabList, cmpCheckSum: false)));
+        Assert.Equal([online.UabList[3], online.UabList[2]], UabInfoFile.Intersection(local.UabList, online.UabList));
+        Assert.True(UabInfoFile.IsDifferent(local, online, AssetType.Font));
+        Assert.False(UabInfoFile.IsDifferent(local, online, AssetType.UI));
+
+        local.SceneUabMap["old"] = "old.uab";
+        online.Batches["crc"] = 1;
+        var merged = UabInfoFile.Merge(online, local);
+        Assert.Equal("case font_0 crc ui_0 Case", Names(merged.UabList));
+        Assert.Equal(("old.uab", 0), (merged.SceneUabMap["old"], merged.Batches.Count));
+    }
+
+    [Theory]
+    [InlineData(UabInfoFile.BatchCompare.BeforeBatch, "0 1")]
+    [InlineData(UabInfoFile.BatchCompare.CurrentBatch, "1")]
+    [InlineData(UabInfoFile.BatchCompare.NextBatch, "2")]
+    [InlineData(UabInfoFile.BatchCompare.AfterBatch, "2 3")]
+    [InlineData(UabInfoFile.BatchCompare.BeforeNextBatch, "0 1 2")]
+    public void A_batch_query_selects_only_files_with_a_batch(UabInfoFile.BatchCompare rule, string expected)
+    {
+        var list = Bundles([.. "0 1 2 3 none".Split().Select(name => name + "|0|a|0|0")]);
+        Assert.Same(list.UabList, list.GetUabsWithBatch(list.UabList, 1, rule));
+        list.Batches = new() { ["0"] = 0, ["1"] = 1, ["2"] = 2, ["3"] = 3 };
+        Assert.Equal(expected, Names(list.GetUabsWithBatch(list.UabList, 1, rule)));
+    }
+
+    [Fact]
+    public void A_path_goes_to_the_builds_with_the_longest_prefix_until_it_has_been_found() => Fresh.Run(() =>
+    {
+        string listPath = Device.CacheFolder + "/list", codePath = Device.CacheFolder + "/code";
+        File.WriteAllText(codePath, "12,");
+        File.WriteAllText(listPath, """
+            {"Header":{"Version":3},"Files":[],"Builds":["wide|a|1|0|0|0|0","x|AB|4|1|1|0|0","y|ab|3|0|0|0|0","empty|abc|0|0|0|0|0","rest||2|0|0|15|0"]}
+            """);
+        var map = new UabResourceMap();
+        Assert.True(map.LoadMapFile(listPath, codePath));
+        Assert.Equal(("3", "12"), (map.ResVersion, map.CodeVersion));
+
+        // "abc" hashes to 1677554.
+        var groups = map.GetRelatedBundles("abc")!;
+        Assert.Equal(["x_2.uab", "y_2.uab"], groups.Select(group => group.UabName));
+        Assert.Equal(["x_tex_0.uab", "x_model_0.uab"], groups[0].DependentUabName);
+        Assert.Null(map.GetRelatedBundles("other"));
+
+        map.AddRuntimeResMap("abc", map.FallbackRes[1]);
+        File.WriteAllText(listPath, "damaged");
+        Assert.False(map.LoadMapFile(listPath, codePath));
+        Assert.Equal("rest_1.uab", Assert.Single(map.GetRelatedBundles("abc")!).UabName);
+    });
+
+    static string Names(IEnumerable<CodeItem> items) => string.Join(' ', items.Select(item => item.Name));
+
+    static CodeInfoFile Code(string text)
+    {
+        var list = new CodeInfoFile();
+        Assert.True(list.Decode(text));
+        return list;
+    }
+
+    static UabInfoFile Bundles(params string[] files)
+    {
+        var list = new UabInfoFile();
+        Assert.True(list.Decode($$"""{"Header":{},"Builds":["ui||1|0|0|9|0","font||1|0|0|5|0"],"Files":["{{string.Join("\",\"", files)}}"]}"""));
+        return list;
+    }
+}

@@ -1,0 +1,79 @@
+using ZUrezuv;
+
+namespace Kelmar.Tests.Resources;
+
+public class PoolTests
+{
+    static PoolManager Pools => PoolManager.Instance();
+
+    [Fact]
+    public void Preloaded_and_returned_instances_are_handed_out_last_first() => Fresh.Run(() =>
+    {
+        Sandbox.Serve("map/Flag.template.json", """{ "scale": 3 }""");
+        var pool = Pools.Create("flags", "Map", "flag", new PoolOption(2, 1, true))!;
+        Assert.Same(pool, Pools.Create("flags", new SceneObject()));
+        Assert.All(pool.Transform.Children.ToArray(), child => Assert.False(child.SceneObject.IsActive));
+
+        var parent = new SceneObject().Transform;
+        parent.Position = Vector3.One;
+        var first = Pools.Spawn("flags", new Vector3(5, 0, 0), Quaternion.Identity, parent)!;
+        var second = pool.Spawn()!;
+        Assert.Equal((true, new Vector3(5, 0, 0), Vector3.One), (first.IsActive, first.Transform.Position, first.Transform.LocalScale));
+        Assert.Equal(1, pool.Transform.ChildCount);
+
+        Pools.Despawn("flags", second);
+        Pools.Despawn("flags", first);
+        Assert.False(first.IsActive);
+        Assert.Same(first, pool.Spawn(parent));
+
+        Pools.Delete("flags");
+        Sandbox.Host.Step();
+        Assert.Equal((true, false, false), (first.IsAlive(), second.IsAlive(), pool.IsAlive()));
+    });
+
+    [Fact]
+    public void Callbacks_stand_in_for_switching_on_and_off() => Fresh.Run(() =>
+    {
+        string trace = "";
+        Pools.AddPoolCreatedDelegate("p", created => trace += created.GetName());
+        var pool = Create(new PoolOption(1, 0, false, _ => trace += "+", _ => trace += "-", _ => trace += "*"));
+        var instance = pool.Spawn()!;
+        pool.Despawn(instance);
+        Assert.Equal(("*p+-", true), (trace, instance.IsActive));
+    });
+
+    [Fact]
+    public void A_free_instance_that_died_with_its_parent_is_not_handed_out() => Fresh.Run(() =>
+    {
+        var pool = Create(new PoolOption(0, 0, false));
+        var parent = new SceneObject();
+        pool.Despawn(pool.Spawn(parent.Transform));
+        parent.DestroyNow();
+        Assert.True(pool.Spawn().IsAlive());
+    });
+
+    [Fact]
+    public void A_dying_pool_takes_only_its_own_name_with_it() => Fresh.Run(() =>
+    {
+        var old = Create(new PoolOption(0, 0, false));
+        Pools.Clear();
+        var newer = Create(new PoolOption(0, 0, false));
+        old.SceneObject.DestroyNow();
+        Assert.NotNull(Pools.Spawn("p", Vector3.Zero, Quaternion.Identity));
+
+        newer.SceneObject.DestroyNow();
+        Assert.Null(Pools.Spawn("p", Vector3.Zero, Quaternion.Identity));
+        Assert.Throws<KeyNotFoundException>(() => Pools.Despawn("p", new SceneObject()));
+    });
+
+    [Fact]
+    public void A_pool_needs_a_name_an_option_and_room() => Fresh.Run(() =>
+    {
+        Assert.Null(Pools.Create("", new SceneObject(), new PoolOption(0, 0, false)));
+        Assert.Equal("Initialize Failed", Assert.Throws<ArgumentException>(() => Create(null)).Message);
+        Assert.Null(Create(new PoolOption(1, 0, true)).Spawn());
+        Assert.Equal(["Create Memory Pool Failed ", "Spawn Failed Not Free Item"], Sandbox.Errors);
+    });
+
+    static SpawnPool Create(PoolOption? option) => Pools.Create("p", SceneObject.CreateDormant("item"), option)!;
+}
