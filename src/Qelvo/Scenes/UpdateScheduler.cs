@@ -12,6 +12,7 @@ sealed class UpdateScheduler : EngineSystem
     readonly Roster<FixedUpdate> fixedUpdates = new();
     readonly Roster<Update> updates = new();
     readonly Roster<LateUpdate> lateUpdates = new();
+    readonly Roster<RepaintPass> repaints = new();
 
     [Flags]
     enum Callbacks
@@ -20,6 +21,7 @@ sealed class UpdateScheduler : EngineSystem
         FixedUpdate = 2,
         Update = 4,
         LateUpdate = 8,
+        Repaint = 16,
     }
 
     interface IPhase
@@ -46,6 +48,7 @@ sealed class UpdateScheduler : EngineSystem
         fixedUpdates.Include(component, running && callbacks.HasFlag(Callbacks.FixedUpdate));
         updates.Include(component, running && callbacks.HasFlag(Callbacks.Update));
         lateUpdates.Include(component, running && callbacks.HasFlag(Callbacks.LateUpdate));
+        repaints.Include(component, running && callbacks.HasFlag(Callbacks.Repaint));
     }
 
     public void RunStarts()
@@ -67,6 +70,8 @@ sealed class UpdateScheduler : EngineSystem
 
     public void RunLateUpdates() => lateUpdates.Run();
 
+    public void RunRepaints() => repaints.Run();
+
     static Callbacks CallbacksOf(Type type)
     {
         if (!Overridden.TryGetValue(type, out var callbacks))
@@ -74,7 +79,8 @@ sealed class UpdateScheduler : EngineSystem
             Overridden[type] = callbacks = IfOverridden(type, nameof(Component.OnStart), Callbacks.Start)
                 | IfOverridden(type, nameof(Component.OnFixedUpdate), Callbacks.FixedUpdate)
                 | IfOverridden(type, nameof(Component.OnUpdate), Callbacks.Update)
-                | IfOverridden(type, nameof(Component.OnLateUpdate), Callbacks.LateUpdate);
+                | IfOverridden(type, nameof(Component.OnLateUpdate), Callbacks.LateUpdate)
+                | IfOverridden(type, nameof(Component.OnRepaint), Callbacks.Repaint);
         }
 
         return callbacks;
@@ -90,6 +96,7 @@ sealed class UpdateScheduler : EngineSystem
         public int FixedUpdatePlace;
         public int UpdatePlace;
         public int LateUpdatePlace;
+        public int RepaintPlace;
     }
 
     // The phases are structs so that each roster's loop is compiled with a direct virtual call in it.
@@ -112,6 +119,13 @@ sealed class UpdateScheduler : EngineSystem
         public static ref int Place(Component component) => ref component.Schedule.LateUpdatePlace;
 
         public static void Run(Component component) => component.OnLateUpdate();
+    }
+
+    struct RepaintPass : IPhase
+    {
+        public static ref int Place(Component component) => ref component.Schedule.RepaintPlace;
+
+        public static void Run(Component component) => component.OnRepaint();
     }
 
     sealed class Roster<TPhase> where TPhase : struct, IPhase

@@ -1,0 +1,148 @@
+namespace Qelvo;
+
+/// <summary>Draws what lies along its object's forward axis. The object's scale has no effect on it.</summary>
+public sealed class Camera : Component
+{
+    /// <summary>Cameras draw in rising order of depth.</summary>
+    public float Depth;
+    public int CullingMask = Layers.Everything;
+    public ClearMode Clear;
+    public Color Background = Color.Black;
+    public bool Orthographic;
+
+    /// <summary>The vertical angle in degrees.</summary>
+    public float FieldOfView = 60;
+
+    /// <summary>Half the height that an orthographic camera sees.</summary>
+    public float OrthographicSize = 5;
+    public float NearClip = 0.3f;
+    public float FarClip = 1000;
+
+    /// <summary>The part of the target that it fills, in shares of the whole.</summary>
+    public Rect Viewport = Rect.Unit;
+
+    /// <summary>Raised for every camera before it renders.</summary>
+    public static event Action<Camera>? BeforeRender
+    {
+        add => Engine.Get<Listeners>().BeforeRender += value;
+        remove => Engine.Get<Listeners>().BeforeRender -= value;
+    }
+
+    /// <summary>The first enabled camera that carries the main camera's tag.</summary>
+    public static Camera? Main => Graphics.Current.Cameras.Find(static camera => camera.SceneObject.Tag == Tags.MainCamera);
+
+    /// <summary>The enabled cameras in the order they draw in. The list changes as they come and go.</summary>
+    public static IReadOnlyList<Camera> All => Graphics.Current.Cameras;
+
+    /// <summary>The texture it draws into, or none for the screen.</summary>
+    public TargetTexture? Target { get => field.IsAlive() ? field : null; set; }
+
+    public PixelArea PixelArea
+    {
+        get
+        {
+            var whole = PixelArea.Of(Target);
+            var size = new Vector2(whole.Width, whole.Height);
+            Vector2 min = Vector2.Round(Viewport.Min * size), max = Vector2.Round(Viewport.Max * size);
+            return new PixelArea((int)min.X, (int)min.Y, Math.Max(1, (int)(max.X - min.X)), Math.Max(1, (int)(max.Y - min.Y)));
+        }
+    }
+
+    public int PixelWidth => PixelArea.Width;
+
+    public int PixelHeight => PixelArea.Height;
+
+    public float Aspect => (float)PixelWidth / PixelHeight;
+
+    public Matrix4x4 WorldToView =>
+        Matrix4x4.CreateTranslation(-Transform.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(Transform.Rotation));
+
+    /// <summary>From view space to clip space, whose depth runs from -1 to 1.</summary>
+    public Matrix4x4 Projection
+    {
+        get
+        {
+            var half = HalfSizeAt(1);
+            float range = FarClip - NearClip, middle = (FarClip + NearClip) / range;
+            var matrix = Matrix4x4.CreateScale(1 / half.X, 1 / half.Y, 1);
+            matrix.Z = Orthographic ? new(0, 0, 2 / range, 0) : new(0, 0, middle, 1);
+            matrix.W = Orthographic ? new(0, 0, -middle, 1) : new(0, 0, -2 * FarClip * NearClip / range, 0);
+            return matrix;
+        }
+    }
+
+    public Matrix4x4 WorldToClip => WorldToView * Projection;
+
+    public Frustum Frustum => new(WorldToClip);
+
+    /// <summary>The place in the view from (0, 0) to (1, 1); z is the distance in front, negative behind.</summary>
+    public Vector3 WorldToViewport(Vector3 world)
+    {
+        var local = Transform.InverseTransformDirection(world - Transform.Position);
+        var half = HalfSizeAt(local.Z);
+        var place = half.Y == 0 ? Vector2.Zero : new Vector2(local.X, local.Y) / half;
+        return new Vector3((place + Vector2.One) / 2, local.Z);
+    }
+
+    public Vector3 ViewportToWorld(Vector3 viewport)
+    {
+        var place = (new Vector2(viewport.X, viewport.Y) * 2 - Vector2.One) * HalfSizeAt(viewport.Z);
+        return Transform.Position + Transform.TransformDirection(new Vector3(place, viewport.Z));
+    }
+
+    public Vector3 ViewportToScreen(Vector3 viewport)
+    {
+        var area = PixelArea;
+        return new Vector3(area.X + viewport.X * area.Width, area.Y + viewport.Y * area.Height, viewport.Z);
+    }
+
+    public Vector3 ScreenToViewport(Vector3 screen)
+    {
+        var area = PixelArea;
+        return new Vector3((screen.X - area.X) / area.Width, (screen.Y - area.Y) / area.Height, screen.Z);
+    }
+
+    public Vector3 WorldToScreen(Vector3 world) => ViewportToScreen(WorldToViewport(world));
+
+    public Vector3 ScreenToWorld(Vector3 screen) => ViewportToWorld(ScreenToViewport(screen));
+
+    /// <summary>The ray through a place in the view, starting on the near plane.</summary>
+    public Ray ViewportToRay(Vector2 viewport)
+    {
+        // Worked out in the camera's own space: far from the origin, two near world points give a poor direction.
+        var sideways = Orthographic ? Vector2.Zero : (viewport * 2 - Vector2.One) * HalfSizeAt(1);
+        return new Ray(ViewportToWorld(new Vector3(viewport, NearClip)), Transform.TransformDirection(new Vector3(sideways, 1)));
+    }
+
+    public Ray ScreenToRay(Vector2 screen) => ViewportToRay(ScreenToViewport(new Vector3(screen, 0)).AsVector2());
+
+    /// <summary>Draws now, even while disabled.</summary>
+    public void Render()
+    {
+        foreach (var listener in Delegate.EnumerateInvocationList(Engine.Get<Listeners>().BeforeRender))
+            Guarded.Run(this, listener);
+
+        foreach (var component in SceneObject.Components)
+        {
+            if (component.IsActiveAndEnabled)
+                Guarded.Run(component, static each => each.OnBeforeRender());
+        }
+
+        var pass = new RenderPass(Target, PixelArea, Clear, Background);
+        new View(this, pass, WorldToClip, Transform.Position, CullingMask).Render();
+        if (GetComponent<PostEffect>() is { IsActiveAndEnabled: true } effect)
+            effect.Apply(this);
+    }
+
+    protected override void OnEnable() => Graphics.Current.Cameras.Add(this);
+
+    protected override void OnDisable() => Graphics.Current.Cameras.Remove(this);
+
+    Vector2 HalfSizeAt(float distance) =>
+        new Vector2(Aspect, 1) * (Orthographic ? OrthographicSize : distance * MathF.Tan(float.DegreesToRadians(FieldOfView) / 2));
+
+    sealed class Listeners : EngineSystem
+    {
+        public Action<Camera>? BeforeRender;
+    }
+}

@@ -1,0 +1,21 @@
+namespace Qelvo;
+
+/// <summary>One sub-mesh drawn with one material.</summary>
+public readonly ref struct DrawCommand
+{
+    public required Mesh Mesh { get; init; }
+
+    public int SubMesh { get; init; }
+
+    public required Material Material { get; init; }
+
+    /// <summary>The material's shader, or what stands in for it.</summary>
+    public required Shader Shader { get; init; }
+
+    public required Matrix4x4 ObjectToWorld { get; init; }
+
+    /// <summary>For a skinned mesh, each bone's matrix from the mesh's space to the world.</summary>
+    public ReadOnlySpan<Matrix4x4> Bones { get; init; }
+
+    public PropertyBlock? Overrides { get; init; }
+}

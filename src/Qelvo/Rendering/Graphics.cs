@@ -1,0 +1,133 @@
+namespace Qelvo;
+
+/// <summary>Draws each frame: the cameras in depth order, then the repaint pass. Without a device only the pixels are missing.</summary>
+public sealed class Graphics : EngineSystem
+{
+    static readonly Comparison<Camera> ByDepth = (a, b) => (a.Depth, a.Id).CompareTo((b.Depth, b.Id));
+
+    readonly List<Camera> cameras = [];
+    ImageTexture? white;
+    Material? copying;
+    int drawCalls;
+    int triangles;
+
+    public static Graphics Current => Engine.Get<Graphics>();
+
+    public IGraphicsDevice? Device { get; set; }
+
+    public IImageCodec? Codec { get; set; }
+
+    /// <summary>The draw calls of the last finished frame.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>The triangles of the last finished frame.</summary>
+    public int Triangles { get; private set; }
+
+    internal TemporaryTargets Temporaries { get; } = new();
+
+    internal ImageTexture White => white.IsAlive() ? white : white = new ImageTexture(1, 1) { Name = "White" };
+
+    internal List<Camera> Cameras
+    {
+        get
+        {
+            cameras.Sort(ByDepth);
+            return cameras;
+        }
+    }
+
+    Mesh Square { get; } = new()
+    {
+        Positions = [new(0, 0, 0), new(0, 1, 0), new(1, 1, 0), new(1, 0, 0)],
+        UVs = [new(0, 0), new(0, 1), new(1, 1), new(1, 0)],
+        Triangles = [0, 1, 2, 0, 2, 3],
+    };
+
+    /// <summary>Stretches a texture over a target, or over the screen, through a material if one is given.</summary>
+    public static void Blit(Texture source, TargetTexture? target, Material? material = null) =>
+        Current.Blit(source, new RenderPass(target, PixelArea.Of(target)), material);
+
+    internal void Blit(Texture source, in RenderPass pass, Material? material)
+    {
+        material ??= copying ??= new Material(Shader.BuiltIn("Hidden/Copy"));
+        material.MainTexture = source;
+        Device?.BeginPass(pass);
+        Draw(Square, material);
+    }
+
+    internal void Draw(Mesh mesh, Material material)
+    {
+        if (material.ShaderInUse is { } shader)
+            Draw(new DrawCommand { Mesh = mesh, Material = material, Shader = shader, ObjectToWorld = Matrix4x4.Identity });
+    }
+
+    internal void Draw(in DrawCommand command)
+    {
+        int indices = command.Mesh.GetTriangles(command.SubMesh).Length;
+        if (indices == 0)
+            return;
+
+        drawCalls++;
+        triangles += indices / 3;
+        Device?.Draw(command);
+    }
+
+    /// <summary>Reads an area whose y counts from the top. What lies outside the source is black.</summary>
+    internal ImageTexture ReadBack(TargetTexture? source, Rect fromTop)
+    {
+        var whole = PixelArea.Of(source);
+        var texture = new ImageTexture((int)fromTop.Width, (int)fromTop.Height) { Wrap = TextureWrap.Clamp };
+        var wanted = new PixelArea((int)fromTop.X, whole.Height - (int)fromTop.Y - texture.Height, texture.Width, texture.Height);
+        var area = wanted.Within(whole);
+        var pixels = texture.EditPixels();
+        pixels.Fill(Color.Black);
+        if (area.IsEmpty || Device is null)
+            return texture;
+
+        var read = new ByteColor[area.Width * area.Height];
+        Device.ReadPixels(source, area, read);
+        for (int y = 0; y < area.Height; y++)
+        {
+            var row = pixels[((area.Y - wanted.Y + y) * texture.Width + area.X - wanted.X)..];
+            for (int x = 0; x < area.Width; x++)
+                row[x] = read[y * area.Width + x] with { A = byte.MaxValue };
+        }
+
+        return texture;
+    }
+
+    protected internal override void OnRender()
+    {
+        // Callbacks may enable and disable cameras.
+        using var ordered = ScratchList<Camera>.Rent();
+        ordered.Items.AddRange(Cameras);
+        if (!IsScreenCleared())
+            Device?.BeginPass(new RenderPass(null, PixelArea.Of(null), ClearMode.Color, Color.Black));
+
+        foreach (var camera in ordered.Items)
+        {
+            if (camera.IsActiveAndEnabled)
+                Guarded.Run(camera, static each => each.Render());
+        }
+
+        Engine.Get<RendererIndex>().AnnounceVisibility();
+        Engine.Get<RepaintCanvas>().RunPass();
+    }
+
+    protected internal override void OnEndFrame()
+    {
+        (DrawCalls, Triangles, drawCalls, triangles) = (drawCalls, triangles, 0, 0);
+        Temporaries.EndFrame();
+    }
+
+    bool IsScreenCleared()
+    {
+        foreach (var camera in cameras)
+        {
+            if (camera is { Clear: ClearMode.Color, Target: null } && camera.Viewport == Rect.Unit)
+                return true;
+        }
+
+        return false;
+    }
+}

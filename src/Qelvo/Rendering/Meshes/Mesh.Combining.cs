@@ -1,0 +1,75 @@
+using System.Runtime.InteropServices;
+
+namespace Qelvo;
+
+public sealed partial class Mesh
+{
+    /// <summary>
+    /// Makes one mesh of several, each moved by its matrix, with their vertices in the order given. Bone weights and
+    /// bind poses are left to the caller, who knows how the bone lists join.
+    /// </summary>
+    /// <param name="mergeSubMeshes">False gives each part a sub-mesh of its own.</param>
+    public static Mesh Combine(IReadOnlyList<MeshPlacement> parts, bool mergeSubMeshes = true)
+    {
+        var combined = new Mesh
+        {
+            Positions = Join(parts, mesh => mesh.Positions, Vector3.Zero, Vector3.Transform),
+            Normals = Join(parts, mesh => mesh.Normals, Vector3.UnitY, TurnNormal),
+            UVs = Join(parts, mesh => mesh.UVs, Vector2.Zero),
+            UV2s = Join(parts, mesh => mesh.UV2s, Vector2.Zero),
+            Colors = Join(parts, mesh => mesh.Colors, Color.White),
+        };
+
+        var indices = new List<int>();
+        int firstVertex = 0;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            AppendTriangles(indices, parts[i], firstVertex);
+            firstVertex += parts[i].Mesh.VertexCount;
+            if (mergeSubMeshes && i < parts.Count - 1)
+                continue;
+
+            combined.SetTriangles(CollectionsMarshal.AsSpan(indices), mergeSubMeshes ? 0 : i);
+            indices.Clear();
+        }
+
+        return combined;
+    }
+
+    static T[] Join<T>(
+        IReadOnlyList<MeshPlacement> parts, Func<Mesh, ReadOnlySpan<T>> read, T absent, Func<T, Matrix4x4, T>? place = null)
+    {
+        if (parts.All(part => read(part.Mesh).IsEmpty))
+            return [];
+
+        var joined = new T[parts.Sum(part => part.Mesh.VertexCount)];
+        int next = 0;
+        foreach (var (mesh, matrix) in parts)
+        {
+            var values = read(mesh);
+            for (int i = 0; i < mesh.VertexCount; i++)
+                joined[next++] = i >= values.Length ? absent : place is null ? values[i] : place(values[i], matrix);
+        }
+
+        return joined;
+    }
+
+    static Vector3 TurnNormal(Vector3 normal, Matrix4x4 matrix)
+    {
+        var turned = Vector3.TransformNormal(normal, matrix);
+        return turned == Vector3.Zero ? normal : Vector3.Normalize(turned);
+    }
+
+    static void AppendTriangles(List<int> indices, MeshPlacement part, int firstVertex)
+    {
+        // A mirrored part would face inwards unless its winding were turned too.
+        int swap = part.Matrix.GetDeterminant() < 0 ? 1 : 0;
+        var triangles = part.Mesh.Triangles;
+        for (int i = 0; i < triangles.Length; i += 3)
+        {
+            indices.Add(firstVertex + triangles[i]);
+            indices.Add(firstVertex + triangles[i + 1 + swap]);
+            indices.Add(firstVertex + triangles[i + 2 - swap]);
+        }
+    }
+}

@@ -1,0 +1,198 @@
+using System.Runtime.InteropServices;
+
+namespace Qelvo;
+
+/// <summary>
+/// Triangles with their vertex data. Assigning an array copies it, and the change shows in the next frame drawn.
+/// An array shorter than the positions counts as absent.
+/// </summary>
+public sealed partial class Mesh : Asset
+{
+    readonly MeshBuffer<Vector3> positions = new();
+    readonly MeshBuffer<Vector3> normals = new();
+    readonly MeshBuffer<Vector2> uvs = new();
+    readonly MeshBuffer<Vector2> uv2s = new();
+    readonly MeshBuffer<Color> colors = new();
+    readonly MeshBuffer<BoneWeight> boneWeights = new();
+    readonly MeshBuffer<Matrix4x4> bindPoses = new();
+    readonly List<MeshBuffer<int>> subMeshes = [new()];
+    readonly int[] versions = new int[(int)MeshData.Triangles + 1];
+    Bounds? bounds;
+    int? verticesUsed;
+
+    public int VertexCount => positions.Items.Length;
+
+    public ReadOnlySpan<Vector3> Positions
+    {
+        get => positions.Items;
+        set
+        {
+            Write(positions, value, MeshData.Positions);
+            RecalculateBounds();
+        }
+    }
+
+    public ReadOnlySpan<Vector3> Normals { get => normals.Items; set => Write(normals, value, MeshData.Normals); }
+
+    public ReadOnlySpan<Vector2> UVs { get => uvs.Items; set => Write(uvs, value, MeshData.UVs); }
+
+    public ReadOnlySpan<Vector2> UV2s { get => uv2s.Items; set => Write(uv2s, value, MeshData.UV2s); }
+
+    public ReadOnlySpan<Color> Colors { get => colors.Items; set => Write(colors, value, MeshData.Colors); }
+
+    public ReadOnlySpan<BoneWeight> BoneWeights
+    {
+        get => boneWeights.Items;
+        set => Write(boneWeights, value, MeshData.BoneWeights);
+    }
+
+    /// <summary>For each bone, the matrix from the mesh's space to the bone's own in the rest pose.</summary>
+    public ReadOnlySpan<Matrix4x4> BindPoses { get => bindPoses.Items; set => bindPoses.Set(value); }
+
+    /// <summary>The vertex indices of all sub-meshes, three to a triangle. Assigning them leaves one sub-mesh.</summary>
+    public ReadOnlySpan<int> Triangles
+    {
+        get => subMeshes.Count == 1 ? subMeshes[0].Items : JoinSubMeshes();
+        set
+        {
+            SubMeshCount = 1;
+            SetTriangles(value, 0);
+        }
+    }
+
+    public int SubMeshCount
+    {
+        get => subMeshes.Count;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThan(value, 1);
+            while (subMeshes.Count < value)
+                subMeshes.Add(new());
+
+            subMeshes.RemoveRange(value, subMeshes.Count - value);
+            TrianglesChanged();
+        }
+    }
+
+    /// <summary>The box around the positions. One that is assigned holds until the positions change.</summary>
+    public Bounds Bounds
+    {
+        get => bounds ??= Bounds.Around(Positions);
+        set => SetBounds(value);
+    }
+
+    /// <summary>False while a triangle names a vertex that is not there, as happens halfway through a rebuild.</summary>
+    public bool IsDrawable => VertexCount > 0 && (verticesUsed ??= CountVerticesUsed()) <= VertexCount;
+
+    /// <summary>The enabled renderers that show this mesh, whose bounds follow it.</summary>
+    internal HashSet<Renderer> Users { get; } = [];
+
+    /// <summary>A number that changes whenever the array does.</summary>
+    public int VersionOf(MeshData data) => versions[(int)data];
+
+    public ReadOnlySpan<int> GetTriangles(int subMesh) => subMeshes[subMesh].Items;
+
+    /// <summary>Replaces the triangles of a sub-mesh, adding sub-meshes up to it where they are missing.</summary>
+    public void SetTriangles(ReadOnlySpan<int> indices, int subMesh)
+    {
+        if (indices.Length % 3 != 0)
+            throw new ArgumentException($"A triangle has three indices, but {indices.Length} were given.", nameof(indices));
+
+        SubMeshCount = Math.Max(SubMeshCount, subMesh + 1);
+        subMeshes[subMesh].Set(indices);
+    }
+
+    public void Clear()
+    {
+        Positions = Normals = [];
+        UVs = UV2s = [];
+        Colors = [];
+        BoneWeights = [];
+        BindPoses = [];
+        Triangles = [];
+    }
+
+    public void RecalculateBounds() => SetBounds(null);
+
+    /// <summary>Gives each vertex the mean normal of its triangles, weighted by their areas.</summary>
+    public void RecalculateNormals()
+    {
+        var points = Positions;
+        var triangles = Triangles;
+        Normals = points;
+        var sums = normals.Items;
+        sums.Clear();
+        for (int i = 0; i < triangles.Length; i += 3)
+        {
+            int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
+            var face = Vector3.Cross(points[b] - points[a], points[c] - points[a]);
+            sums[a] += face;
+            sums[b] += face;
+            sums[c] += face;
+        }
+
+        foreach (ref var sum in sums)
+            sum = sum == Vector3.Zero ? Vector3.UnitY : Vector3.Normalize(sum);
+    }
+
+    public Mesh Copy()
+    {
+        var copy = new Mesh
+        {
+            Name = Name,
+            Positions = Positions,
+            Normals = Normals,
+            UVs = UVs,
+            UV2s = UV2s,
+            Colors = Colors,
+            BoneWeights = BoneWeights,
+            BindPoses = BindPoses,
+            Bounds = Bounds,
+        };
+        for (int i = 0; i < SubMeshCount; i++)
+            copy.SetTriangles(GetTriangles(i), i);
+
+        return copy;
+    }
+
+    protected override void OnDestroy() => Graphics.Current.Device?.Release(this);
+
+    void Write<T>(MeshBuffer<T> buffer, ReadOnlySpan<T> values, MeshData data)
+    {
+        buffer.Set(values);
+        versions[(int)data]++;
+    }
+
+    void TrianglesChanged()
+    {
+        versions[(int)MeshData.Triangles]++;
+        verticesUsed = null;
+    }
+
+    void SetBounds(Bounds? value)
+    {
+        bounds = value;
+        foreach (var user in Users)
+            user.InvalidateBounds();
+    }
+
+    int CountVerticesUsed()
+    {
+        // Read without sign, a negative index is beyond every mesh.
+        long used = 0;
+        foreach (var subMesh in subMeshes)
+            foreach (uint index in MemoryMarshal.Cast<int, uint>(subMesh.Items))
+                used = Math.Max(used, index + 1L);
+
+        return (int)Math.Min(used, int.MaxValue);
+    }
+
+    int[] JoinSubMeshes()
+    {
+        var all = new List<int>();
+        foreach (var subMesh in subMeshes)
+            all.AddRange(subMesh.Items);
+
+        return [.. all];
+    }
+}

@@ -1,0 +1,144 @@
+namespace Qelvo;
+
+/// <summary>Shows a mesh with a list of materials: one for each sub-mesh, and any further one for the whole mesh again.</summary>
+public abstract class Renderer : Component
+{
+    /// <summary>Within one render queue, lower orders are drawn first.</summary>
+    public int SortingOrder;
+
+    internal RendererIndex.Ticket Ticket;
+
+    readonly Action invalidateBounds;
+    Material?[] materials = [];
+    List<Material>? ownMaterials;
+    Bounds? bounds;
+
+    protected Renderer() => invalidateBounds = InvalidateBounds;
+
+    /// <summary>Raised for each camera that sees it, before it is drawn.</summary>
+    public event Action<Camera>? BeforeDraw;
+
+    /// <summary>The materials as they are, which other renderers may use too. Slots may be empty.</summary>
+    [Serialized]
+    public Material?[] SharedMaterials { get => materials; set => materials = [.. value]; }
+
+    public Material? SharedMaterial
+    {
+        get => materials.Length > 0 ? materials[0] : null;
+        set
+        {
+            if (materials.Length == 0)
+                materials = [value];
+            else
+                materials[0] = value;
+        }
+    }
+
+    /// <summary>The materials, each replaced on first access by a copy that only this renderer uses.</summary>
+    public Material?[] Materials
+    {
+        get
+        {
+            for (int slot = 0; slot < materials.Length; slot++)
+                Own(slot);
+
+            return materials;
+        }
+        set => SharedMaterials = value;
+    }
+
+    /// <summary>The first material, replaced on first access by a copy that only this renderer uses.</summary>
+    public Material? Material { get => materials.Length > 0 ? Own(0) : null; set => SharedMaterial = value; }
+
+    /// <summary>Values that replace the materials' for this renderer alone.</summary>
+    public PropertyBlock Overrides => OverridesIfAny ??= new();
+
+    /// <summary>The box round it in the world.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            if (!IsActiveAndEnabled)
+                return ComputeBounds();
+
+            if (bounds is null)
+            {
+                // The transform reports its next move only once its pose has been read.
+                _ = Transform.LocalToWorld;
+                bounds = ComputeBounds();
+            }
+
+            return bounds.Value;
+        }
+    }
+
+    /// <summary>Whether some camera saw it in the last frame drawn.</summary>
+    public bool IsVisible { get; internal set; }
+
+    internal PropertyBlock? OverridesIfAny { get; private set; }
+
+    internal virtual ReadOnlySpan<Matrix4x4> BoneMatrices => [];
+
+    /// <summary>From the mesh's space to the world.</summary>
+    protected internal virtual Matrix4x4 DrawMatrix => Transform.LocalToWorld;
+
+    /// <summary>The mesh to draw for a camera that sees it.</summary>
+    protected internal abstract Mesh? MeshFor(Camera camera);
+
+    protected abstract Bounds ComputeBounds();
+
+    /// <summary>Says that <see cref="ComputeBounds"/> has a new answer, for another reason than a move of the object.</summary>
+    protected internal void InvalidateBounds()
+    {
+        bounds = null;
+        if (IsActiveAndEnabled)
+            Engine.Get<RendererIndex>().Invalidate(this);
+    }
+
+    protected override void OnEnable()
+    {
+        Transform.Moved += invalidateBounds;
+        InvalidateBounds();
+    }
+
+    protected override void OnDisable()
+    {
+        Transform.Moved -= invalidateBounds;
+        Engine.Get<RendererIndex>().Remove(this);
+    }
+
+    internal void AnnounceDraw(Camera camera)
+    {
+        foreach (var component in SceneObject.Components)
+        {
+            if (component.IsActiveAndEnabled)
+                Guarded.Run(component, camera, static (each, viewer) => each.OnBeforeDraw(viewer));
+        }
+
+        if (BeforeDraw is { } listeners)
+            Guarded.Run(camera, listeners);
+    }
+
+    internal void AnnounceVisibility()
+    {
+        foreach (var component in SceneObject.Components)
+        {
+            if (component is { HasWoken: true, IsDestroyed: false })
+                Guarded.Run(component, IsVisible ? static each => each.OnBecameVisible() : static each => each.OnBecameInvisible());
+        }
+    }
+
+    Material? Own(int slot)
+    {
+        ownMaterials ??= [];
+        if (materials[slot] is { } shared && !ownMaterials.Contains(shared))
+        {
+            ForgetReplacedCopies(ownMaterials);
+            ownMaterials.Add(materials[slot] = new Material(shared));
+        }
+
+        return materials[slot];
+    }
+
+    void ForgetReplacedCopies(List<Material> copies) => copies.RemoveAll(copy => !materials.Contains(copy));
+}

@@ -1,0 +1,93 @@
+namespace Qelvo;
+
+/// <summary>Where the enabled renderers are, and which of them the cameras see. A move is worked in at the next cull.</summary>
+sealed class RendererIndex : EngineSystem
+{
+    readonly BoundsTree<Renderer> tree = new();
+    readonly List<Renderer> stale = [];
+
+    // Those that were visible in the last frame or have been seen in this one.
+    readonly List<Renderer> watched = [];
+
+    public void Invalidate(Renderer renderer)
+    {
+        if (renderer.Ticket.IsStale)
+            return;
+
+        renderer.Ticket.IsStale = true;
+        stale.Add(renderer);
+    }
+
+    public void Remove(Renderer renderer)
+    {
+        if (renderer.Ticket.Handle is int handle)
+            tree.Remove(handle);
+
+        renderer.Ticket.Handle = null;
+    }
+
+    public void Cull(in Frustum frustum, int mask, List<Renderer> seen)
+    {
+        Refresh();
+        tree.Query(frustum, seen);
+        int kept = 0;
+        for (int i = 0; i < seen.Count; i++)
+        {
+            var renderer = seen[i];
+            if (!Layers.IsIn(renderer.SceneObject.Layer, mask) || !frustum.Intersects(renderer.Bounds))
+                continue;
+
+            if (!renderer.Ticket.WasSeen && !renderer.IsVisible)
+                watched.Add(renderer);
+
+            renderer.Ticket.WasSeen = true;
+            seen[kept++] = renderer;
+        }
+
+        seen.RemoveRange(kept, seen.Count - kept);
+    }
+
+    public void AnnounceVisibility()
+    {
+        // Without this, a scene with no camera would hold on to its destroyed renderers.
+        Refresh();
+
+        using var changed = ScratchList<Renderer>.Rent();
+        foreach (var renderer in watched)
+        {
+            if (renderer.IsVisible != renderer.Ticket.WasSeen)
+                changed.Items.Add(renderer);
+
+            (renderer.IsVisible, renderer.Ticket.WasSeen) = (renderer.Ticket.WasSeen, false);
+        }
+
+        watched.RemoveAll(static renderer => !renderer.IsVisible);
+        foreach (var renderer in changed.Items)
+            renderer.AnnounceVisibility();
+    }
+
+    void Refresh()
+    {
+        foreach (var renderer in stale)
+        {
+            renderer.Ticket.IsStale = false;
+            if (!renderer.IsActiveAndEnabled)
+                continue;
+
+            if (renderer.Ticket.Handle is int handle)
+                tree.Move(handle, renderer.Bounds);
+            else
+                renderer.Ticket.Handle = tree.Add(renderer, renderer.Bounds);
+        }
+
+        stale.Clear();
+    }
+
+    /// <summary>What the index keeps on each renderer.</summary>
+    public struct Ticket
+    {
+        public int? Handle;
+        public bool IsStale;
+        public bool WasSeen;
+    }
+}

@@ -1,0 +1,123 @@
+using System.Runtime.InteropServices;
+
+namespace Qelvo;
+
+/// <summary>Shows a line through points as a band that turns its face to the camera.</summary>
+public sealed class RibbonRenderer : Renderer
+{
+    public Color StartColor = Color.White;
+    public Color EndColor = Color.White;
+
+    /// <summary>Joins the last point to the first.</summary>
+    public bool Loop;
+
+    /// <summary>Repeats the texture once for each unit of length, instead of stretching it over the line.</summary>
+    public bool TileTexture;
+
+    readonly Mesh mesh = new() { Name = "Ribbon" };
+    readonly MeshBuilder builder = new();
+
+    [Serialized]
+    List<Vector3> points = [];
+
+    [Serialized]
+    public float StartWidth { get; set => Reshape(ref field, value); } = 1;
+
+    [Serialized]
+    public float EndWidth { get; set => Reshape(ref field, value); } = 1;
+
+    /// <summary>Whether the points are in the world's space or the object's.</summary>
+    [Serialized]
+    public bool WorldSpace { get; set => Reshape(ref field, value); } = true;
+
+    public ReadOnlySpan<Vector3> Points
+    {
+        get => CollectionsMarshal.AsSpan(points);
+        set
+        {
+            PointCount = value.Length;
+            value.CopyTo(CollectionsMarshal.AsSpan(points));
+        }
+    }
+
+    /// <summary>Points added by raising it start at the origin.</summary>
+    public int PointCount
+    {
+        get => points.Count;
+        set
+        {
+            while (points.Count < value)
+                points.Add(Vector3.Zero);
+
+            points.RemoveRange(value, points.Count - value);
+            InvalidateBounds();
+        }
+    }
+
+    protected internal override Matrix4x4 DrawMatrix => Matrix4x4.Identity;
+
+    int Stops => Loop ? points.Count + 1 : points.Count;
+
+    public void SetPoint(int index, Vector3 point)
+    {
+        points[index] = point;
+        InvalidateBounds();
+    }
+
+    protected internal override Mesh? MeshFor(Camera camera)
+    {
+        if (points.Count < 2)
+            return null;
+
+        float length = 0, covered = 0;
+        for (int i = 1; i < Stops; i++)
+            length += Vector3.Distance(PointAt(i - 1), PointAt(i));
+
+        builder.Clear();
+        for (int i = 0; i < Stops; i++)
+        {
+            covered += i == 0 ? 0 : Vector3.Distance(PointAt(i - 1), PointAt(i));
+            float share = length > 0 ? covered / length : 0, u = TileTexture ? covered : share;
+            var side = SideAt(i, camera) * float.Lerp(StartWidth, EndWidth, share) / 2;
+            var color = Color.Lerp(StartColor, EndColor, share);
+            builder.AddVertex(PointAt(i) - side, new Vector2(u, 0), color);
+            builder.AddVertex(PointAt(i) + side, new Vector2(u, 1), color);
+            if (i > 0)
+                builder.AddQuad(2 * i - 2, 2 * i - 1, 2 * i + 1, 2 * i);
+        }
+
+        builder.WriteTo(mesh);
+        return mesh;
+    }
+
+    protected override Bounds ComputeBounds()
+    {
+        var box = Bounds.Around(Points).Transformed(WorldSpace ? Matrix4x4.Identity : Transform.LocalToWorld);
+        return box with { Extents = box.Extents + new Vector3(Math.Max(Math.Abs(StartWidth), Math.Abs(EndWidth))) };
+    }
+
+    protected override void OnDestroy() => mesh.DestroyNow();
+
+    Vector3 PointAt(int stop)
+    {
+        var point = points[Loop ? (stop + points.Count) % points.Count : Math.Clamp(stop, 0, points.Count - 1)];
+        return WorldSpace ? point : Transform.TransformPoint(point);
+    }
+
+    /// <summary>The way to the band's upper edge, lengthened at a corner (to twice at most) so that the band keeps its width.</summary>
+    Vector3 SideAt(int stop, Camera camera)
+    {
+        var point = PointAt(stop);
+        var sight = camera.Orthographic ? camera.Transform.Forward : point - camera.Transform.Position;
+        var before = Vector3.Cross(sight, point - PointAt(stop - 1)).Normalized();
+        var after = Vector3.Cross(sight, PointAt(stop + 1) - point).Normalized();
+        var side = (before + after).Normalized();
+        return side / Math.Max(0.5f, Math.Max(Vector3.Dot(side, before), Vector3.Dot(side, after)));
+    }
+
+    void Reshape<T>(ref T setting, T value)
+    {
+        setting = value;
+        InvalidateBounds();
+    }
+}

@@ -1,0 +1,85 @@
+namespace Qelvo;
+
+/// <summary>The picture that the cameras draw, which the host fits into its window. Input uses the same pixels.</summary>
+public static class Screen
+{
+    public static int Width => State.Width;
+
+    public static int Height => State.Height;
+
+    public static Vector2 Size => new(Width, Height);
+
+    /// <summary>What the application last asked for. The window is the screen, and only the player resizes it.</summary>
+    public static bool FullScreen { get => State.FullScreen; set => State.FullScreen = value; }
+
+    /// <summary>Where the picture stands in the window, as large as it fits with its shape kept.</summary>
+    public static PixelArea AreaInWindow
+    {
+        get
+        {
+            var state = State;
+            float scale = Math.Min((float)state.WindowWidth / Width, (float)state.WindowHeight / Height);
+            int width = Math.Max(1, (int)MathF.Round(Width * scale)), height = Math.Max(1, (int)MathF.Round(Height * scale));
+            return new PixelArea((state.WindowWidth - width) / 2, (state.WindowHeight - height) / 2, width, height);
+        }
+    }
+
+    static ScreenState State => Engine.Get<ScreenState>();
+
+    /// <summary>Changes the render size and leaves the window as it is.</summary>
+    public static void SetResolution(int width, int height)
+    {
+        Resize(width, height);
+        State.Density = (float)Height / AreaInWindow.Height;
+    }
+
+    public static void SetResolution(int width, int height, bool fullScreen)
+    {
+        SetResolution(width, height);
+        FullScreen = fullScreen;
+    }
+
+    /// <summary>For hosts. The picture takes the window's new shape, and keeps the share of its pixels that it had.</summary>
+    public static void SetWindowSize(int width, int height)
+    {
+        var state = State;
+        if (width < 1 || height < 1 || (width, height) == (state.WindowWidth, state.WindowHeight))
+            return;
+
+        (state.WindowWidth, state.WindowHeight) = (width, height);
+        Resize((int)MathF.Round(width * state.Density), (int)MathF.Round(height * state.Density));
+    }
+
+    /// <summary>The screen point under a window pixel; both count from the bottom left.</summary>
+    public static Vector2 FromWindow(Vector2 point)
+    {
+        var area = AreaInWindow;
+        return (point - new Vector2(area.X, area.Y)) * Size / new Vector2(area.Width, area.Height);
+    }
+
+    /// <summary>Copies what was last drawn into a new opaque texture.</summary>
+    public static ImageTexture Capture() => Capture(new Rect(0, 0, Width, Height));
+
+    /// <summary>Copies an area, whose y counts from the top, of what was last drawn.</summary>
+    public static ImageTexture Capture(Rect area) => Graphics.Current.ReadBack(null, area);
+
+    /// <summary>Writes the frame to a PNG file as soon as it has been drawn.</summary>
+    public static void SaveScreenshot(string path) => State.Screenshots.Enqueue(path);
+
+    static void Resize(int width, int height) =>
+        (State.Width, State.Height) = (Math.Clamp(width, 1, Texture.LargestSide), Math.Clamp(height, 1, Texture.LargestSide));
+
+    sealed class ScreenState : EngineSystem
+    {
+        public readonly Queue<string> Screenshots = [];
+        public int Width = 1280, Height = 720, WindowWidth = 1280, WindowHeight = 720;
+        public float Density = 1;
+        public bool FullScreen;
+
+        protected internal override void OnEndFrame()
+        {
+            while (Screenshots.TryDequeue(out string? path))
+                File.WriteAllBytes(path, Capture().EncodePng());
+        }
+    }
+}

@@ -1,0 +1,31 @@
+namespace Qelvo;
+
+/// <summary>What a shader file says, with its includes in place.</summary>
+public sealed class ShaderSource
+{
+    internal ShaderSource() { }
+
+    /// <summary>The file and those it includes. The code's #line directives number them in this order.</summary>
+    public List<string> Files { get; } = [];
+
+    /// <summary>Each name that the file gives, in order, with the preprocessor lines that belong to it.</summary>
+    public OrderedDictionary<string, string> Names { get; } = [];
+
+    public List<string> Keywords { get; } = [];
+
+    public List<ShaderUniform> Uniforms { get; } = [];
+
+    public RenderState State { get; internal set; } = RenderState.Opaque;
+
+    public int RenderQueue { get; internal set; } = RenderQueues.Opaque;
+
+    /// <summary>The lowest global level of detail at which the shader is used.</summary>
+    public int Detail { get; internal set; }
+
+    /// <summary>The shader to use below that level.</summary>
+    public string? Fallback { get; internal set; }
+
+    public string VertexCode { get; internal set; } = "";
+
+    public string FragmentCode { get; internal set; } = "";
+}

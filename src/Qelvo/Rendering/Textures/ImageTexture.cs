@@ -1,0 +1,77 @@
+namespace Qelvo;
+
+/// <summary>A texture whose pixels can be read and written. They run row by row from the bottom left.</summary>
+public sealed class ImageTexture : Texture
+{
+    readonly ByteColor[] pixels;
+
+    /// <summary>Makes a white texture.</summary>
+    public ImageTexture(int width, int height) : base(width, height)
+    {
+        pixels = new ByteColor[width * height];
+        Array.Fill(pixels, ByteColor.White);
+    }
+
+    /// <summary>Takes over the image's array.</summary>
+    public ImageTexture(Image image) : base(image.Width, image.Height)
+    {
+        ArgumentOutOfRangeException.ThrowIfNotEqual(image.Pixels.Length, Width * Height);
+        pixels = image.Pixels;
+    }
+
+    /// <summary>One white pixel.</summary>
+    public static ImageTexture White => Graphics.Current.White;
+
+    public ReadOnlySpan<ByteColor> Pixels => pixels;
+
+    /// <summary>Whether smaller copies are kept for drawing it from afar.</summary>
+    public bool Mipmaps { get; set; }
+
+    /// <summary>A number that changes whenever the pixels do.</summary>
+    public int Version { get; private set; }
+
+    static IImageCodec Codec =>
+        Graphics.Current.Codec ?? throw new InvalidOperationException("This host has no image codec; set Graphics.Current.Codec.");
+
+    /// <summary>Makes a texture of a PNG or JPEG file.</summary>
+    /// <exception cref="InvalidDataException">The bytes are no whole image.</exception>
+    public static ImageTexture Decode(ReadOnlySpan<byte> file) => new(Codec.Decode(file));
+
+    public byte[] EncodePng() => Codec.EncodePng(new Image(Width, Height, pixels));
+
+    public byte[] EncodeJpeg(int quality = 75) => Codec.EncodeJpeg(new Image(Width, Height, pixels), quality);
+
+    /// <summary>The pixel at a place, which the wrap mode brings inside the texture.</summary>
+    public Color GetPixel(int x, int y) => pixels[IndexOf(x, y)];
+
+    public void SetPixel(int x, int y, Color color) => EditPixels()[IndexOf(x, y)] = color;
+
+    public void SetPixels(ReadOnlySpan<ByteColor> values)
+    {
+        ArgumentOutOfRangeException.ThrowIfNotEqual(values.Length, pixels.Length);
+        values.CopyTo(EditPixels());
+    }
+
+    /// <summary>The pixels for writing in place. Ask again for the changes of a later frame.</summary>
+    public Span<ByteColor> EditPixels()
+    {
+        Version++;
+        return pixels;
+    }
+
+    /// <summary>The colour at a texture coordinate, mixed from the four nearest pixel centres.</summary>
+    public Color Sample(float u, float v)
+    {
+        float x = u * Width - 0.5f, y = v * Height - 0.5f;
+        int left = (int)MathF.Floor(x), bottom = (int)MathF.Floor(y);
+        return Color.Lerp(
+            Color.Lerp(GetPixel(left, bottom), GetPixel(left + 1, bottom), x - left),
+            Color.Lerp(GetPixel(left, bottom + 1), GetPixel(left + 1, bottom + 1), x - left),
+            y - bottom);
+    }
+
+    int IndexOf(int x, int y) => Confine(y, Height) * Width + Confine(x, Width);
+
+    int Confine(int place, int length) =>
+        Wrap == TextureWrap.Clamp ? Math.Clamp(place, 0, length - 1) : (place % length + length) % length;
+}

@@ -1,0 +1,88 @@
+using System.Runtime.InteropServices;
+
+namespace Qelvo;
+
+/// <summary>One look at the scene, a camera's own or one made for it such as a reflection: culls, sorts and draws.</summary>
+readonly record struct View(Camera Camera, RenderPass Pass, Matrix4x4 WorldToClip, Vector3 Eye, int Mask, Renderer? Skipped = null)
+{
+    public void Render()
+    {
+        // Rented, because a callback may render another view in the middle of this one.
+        using var seen = ScratchList<Renderer>.Rent();
+        using var items = ScratchList<Item>.Rent();
+        Engine.Get<RendererIndex>().Cull(new Frustum(WorldToClip), Mask, seen.Items);
+        foreach (var renderer in seen.Items)
+            renderer.AnnounceDraw(Camera);
+
+        foreach (var renderer in seen.Items)
+        {
+            if (renderer.IsActiveAndEnabled && renderer != Skipped)
+                Collect(renderer, items.Items);
+        }
+
+        var sorted = CollectionsMarshal.AsSpan(items.Items);
+        sorted.Sort();
+
+        var graphics = Graphics.Current;
+        RenderGlobals.Publish(WorldToClip, Eye, withFog: !Camera.Orthographic);
+        graphics.Device?.BeginPass(Pass);
+        foreach (ref readonly var item in sorted)
+            Draw(item, graphics);
+    }
+
+    void Collect(Renderer renderer, List<Item> items)
+    {
+        if (renderer.MeshFor(Camera) is not { IsDestroyed: false, IsDrawable: true } mesh)
+            return;
+
+        var offset = renderer.Bounds.Center - Eye;
+        float distance = Camera.Orthographic ? Vector3.Dot(offset, Camera.Transform.Forward) : offset.LengthSquared();
+        var materials = renderer.SharedMaterials;
+        for (int slot = 0; slot < materials.Length; slot++)
+        {
+            if (materials[slot] is { IsDestroyed: false, ShaderInUse: { } shader } material)
+                items.Add(new Item(renderer, mesh, slot, material, shader, distance));
+        }
+    }
+
+    static void Draw(in Item item, Graphics graphics)
+    {
+        // A material beyond the sub-meshes draws the whole mesh again.
+        bool isExtra = item.Slot >= item.Mesh.SubMeshCount;
+        int end = isExtra ? item.Mesh.SubMeshCount : item.Slot + 1;
+        for (int subMesh = isExtra ? 0 : item.Slot; subMesh < end; subMesh++)
+        {
+            graphics.Draw(new DrawCommand
+            {
+                Mesh = item.Mesh,
+                SubMesh = subMesh,
+                Material = item.Material,
+                Shader = item.Shader,
+                ObjectToWorld = item.Renderer.DrawMatrix,
+                Bones = graphics.Device is null ? [] : item.Renderer.BoneMatrices,
+                Overrides = item.Renderer.OverridesIfAny,
+            });
+        }
+    }
+
+    readonly struct Item(Renderer renderer, Mesh mesh, int slot, Material material, Shader shader, float distance) : IComparable<Item>
+    {
+        // Opaque things go by shader, which saves switching, and then from near to far, which saves shading hidden pixels.
+        readonly (int Queue, int Order, int Shader, float Distance, int Renderer, int Slot) key =
+            material.RenderQueue > RenderQueues.LastOpaque
+                ? (material.RenderQueue, renderer.SortingOrder, 0, -distance, renderer.Id, slot)
+                : (material.RenderQueue, renderer.SortingOrder, shader.Id, distance, renderer.Id, slot);
+
+        public Renderer Renderer => renderer;
+
+        public Mesh Mesh => mesh;
+
+        public int Slot => key.Slot;
+
+        public Material Material => material;
+
+        public Shader Shader => shader;
+
+        public int CompareTo(Item other) => key.CompareTo(other.key);
+    }
+}
