@@ -1,0 +1,12 @@
+namespace Kelmar.Script;
+
+/// <summary>Fills the global table <c>cs</c>, through which the scripts drive the client.</summary>
+public static class LogicExport2Lua
+{
+    public static void Reg(LuaStack lua)
+    {
+        // The order of the families matters: where two export one name, scripts get the later one's.
+        lua.NewTable("cs");
+        lua.Pop();
+    }
+}

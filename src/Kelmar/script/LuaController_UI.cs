@@ -1,0 +1,24 @@
+namespace Kelmar.Script;
+
+/// <summary>Runs the scripts in a scene without the game's shell, so that screens can be tried on their own.</summary>
+public sealed class LuaController_UI : Component
+{
+    int frame;
+
+    public static LuaController_UI? Instance { get; private set; }
+
+    protected override void OnWake()
+    {
+        Instance = this;
+        ScriptMgr.Instance().Init("bootstrap_ui");
+    }
+
+    protected override void OnUpdate()
+    {
+        // Whoever started the scripts drives them; a second driver would update them twice a frame.
+        if (Instance == this)
+            ScriptMgr.Instance().Update(++frame, Time.GameTime, Time.RealTime, Time.Delta);
+    }
+
+    protected override void OnQuit() => ScriptMgr.Release();
+}

@@ -1,0 +1,79 @@
+namespace Kelmar.Script;
+
+// None of these fails: an entry function that the scripts lack is not called, and an error inside one is logged.
+public sealed partial class ScriptMgr
+{
+    readonly List<int> m_unregisterKeys = [];
+    readonly Lock unregisterLock = new();
+    int m_luaKey = 1;
+
+    /// <summary>Gives the scripts their frame, then frees what native code has finished with since the last one.</summary>
+    public void Update(int frame, float time, float realTime, float delta)
+    {
+        m_updateFunc?.Invoke(frame, time, realTime, delta);
+        m_scriptState?.DrainReleased();
+        foreach (int key in TakeUnregisterKeys())
+            m_uiUnregisterFunc?.Invoke(key);
+    }
+
+    /// <summary>Calls an entry function by name and returns its first result. A number comes back as a double.</summary>
+    public object? CallLua(string functionName, params ReadOnlySpan<object?> args)
+    {
+        if (!mapLuaFunction.TryGetValue(functionName, out var function))
+        {
+            function = m_scriptEntry?.GetFunction(functionName);
+            if (function is null)
+                return null;
+
+            mapLuaFunction[functionName] = function;
+        }
+
+        return function.Call(args)?[0];
+    }
+
+    /// <summary>Asks the scripts for a row, by the table's name and the row's id. The caller disposes of it.</summary>
+    public LuaTableRef? FindCsvItem(params ReadOnlySpan<object?> args) => CallLua("FindCsvItem", args) as LuaTableRef;
+
+    public void PollSCMessage(int msgType, byte[]? data) => m_pollFunc?.Invoke(msgType, data);
+
+    public void ProcessMsg_BattleServer(int msgType, byte[]? data) => m_processBattleServerFunc?.Invoke(msgType, data);
+
+    public void OnUiEvent(params ReadOnlySpan<object?> args) => m_uiEventFunc?.Call(args);
+
+    public void OnAnimationEvent(params ReadOnlySpan<object?> args) => m_animationEventFunc?.Call(args);
+
+    /// <summary>A listener key that has never been given out, in this Lua state or an earlier one.</summary>
+    public int GetFreeKey() => m_luaKey++;
+
+    /// <summary>Has the next frame tell the scripts that a listener is gone. Any thread may call this.</summary>
+    public void AddUnregisterItem(int key)
+    {
+        lock (unregisterLock)
+            m_unregisterKeys.Add(key);
+    }
+
+    public string? LuaTraceback() => m_traceFunc is null ? "" : m_traceFunc.Call()?[0] as string;
+
+    /// <summary>Runs both collectors in full: the managed one first, since its garbage keeps Lua values alive.</summary>
+    public void GC()
+    {
+        System.GC.Collect();
+        System.GC.WaitForPendingFinalizers();
+        m_scriptState?.Collect();
+    }
+
+    /// <summary>The kilobytes that Lua has in use.</summary>
+    public int LuaGCCount() => m_scriptState?.KilobytesInUse ?? 0;
+
+    public int GetLuaTop() => m_scriptState?.Stack.Count ?? 0;
+
+    int[] TakeUnregisterKeys()
+    {
+        lock (unregisterLock)
+        {
+            int[] keys = m_unregisterKeys.ToArray();
+            m_unregisterKeys.Clear();
+            return keys;
+        }
+    }
+}

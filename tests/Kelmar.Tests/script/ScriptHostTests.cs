@@ -1,0 +1,124 @@
+using Kelmar.Foundation;
+using Kelmar.Script;
+using Qelvo.Lua;
+
+namespace Kelmar.Tests;
+
+public sealed class ScriptHostTests
+{
+    const string Recorder = """
+        calls = {}
+        local function recorder(name)
+          return function(...) calls[#calls + 1] = table.concat({ name, ... }, " ") end
+        end
+        return { Init = recorder("Init"), Update = recorder("Update"), unreg_event_listener = recorder("unreg") }
+        """;
+
+    static ScriptMgr Host => ScriptMgr.Instance();
+
+    [Theory]
+    [InlineData("", Recorder, "", true)]
+    [InlineData("error('early')", Recorder, "4001 early", true)]
+    [InlineData("", "return { Init = function() error('late') end, Update = print }", "4003 late", true)]
+    [InlineData("", "return return", "4001 boot:1:", false)]
+    [InlineData("", "", "4001 must return a table", false)]
+    [InlineData("", "return 5", "4001 must return a table", false)]
+    [InlineData("", "return { Update = print }", "4001 must return a table", false)]
+    public void Start_up_reports_each_failure_once(string init, string bootstrap, string report, bool runs) => Fresh.Run(() =>
+    {
+        List<string> reports = [];
+        Host.ScriptFailed += (code, text) => reports.Add($"{(int)code} {text}");
+        Sandbox.ServeTexts("lua.uab", ("init.lua", init), ("boot.lua", bootstrap));
+
+        Assert.True(Host.Init("boot"));
+
+        Assert.Equal(report == "" ? 0 : 1, reports.Count);
+        Assert.Equal(reports.Count, Sandbox.Errors.Count);
+        Assert.All(reports, text => Assert.Matches("(?s)^" + report.Insert(4, ".*"), text));
+        Host.Update(1, 0, 0, 0);
+        Assert.Equal(runs, Sandbox.Logged.Contains("LUA: 1|0|0|0") || Host.State!.Run("return calls and calls[2]")?[0] is not null);
+    });
+
+    [Fact]
+    public void A_second_start_keeps_only_the_key_counter() => Scripts.Run(() =>
+    {
+        var old = Scripts.Get<LuaFunctionRef>("print")!;
+        Scripts.Do("cs.left = true function entry.Lan() return 'old' end");
+        Assert.Equal((1, "old"), (Host.GetFreeKey(), UTF8String.Lan("key")));
+        Host.initialized = true;
+
+        Scripts.Serve("second", "return { Init = print, Lan = string.upper }");
+        Host.Init("second");
+
+        Assert.Equal((2, "KEY", false, 0), (Host.GetFreeKey(), UTF8String.Lan("key"), Host.initialized, Host.GetLuaTop()));
+        Scripts.Do("assert(cs.left == nil and cjson.encode and bit.band and protobuf_c.decode)");
+        Assert.Null(old.Call());
+        Assert.Equal(["Invalid call function!"], Scripts.TakeErrors());
+    });
+
+    [Fact]
+    public void An_override_goes_before_the_bundle_and_dots_stay_in_names() => Scripts.Run(() =>
+    {
+        Sandbox.ServeTexts("lua.uab", ("ui.shop.lua", "return 'bundle'"), ("both.lua", "return 'bundle'"));
+        Scripts.Serve("both", "return 'override'");
+
+        Scripts.Do("same(require('ui.shop'), 'bundle') same(require('both'), 'override')");
+    });
+
+    [Fact]
+    public void Listener_keys_are_unregistered_in_order_after_the_next_update() => Fresh.Run(() =>
+    {
+        Sandbox.ServeTexts("lua.uab", ("init.lua", ""), ("bootstrap_ui.lua", Recorder));
+        new SceneObject().AddComponent<LuaController_UI>();
+        Host.AddUnregisterItem(3);
+        Host.AddUnregisterItem(1);
+
+        Sandbox.Host.StepFrames(2, seconds: 0.25f);
+
+        Assert.Equal(
+            ["Init, Update 1 0.25 0.25 0.25, unreg 3, unreg 1, Update 2 0.5 0.5 0.25"],
+            Host.State!.Run("return table.concat(calls, ', ')"));
+    });
+
+    [Fact]
+    public void Entry_functions_get_their_arguments_and_may_come_late_or_never() => Scripts.Run(() =>
+    {
+        Scripts.Do("""
+            function entry.pollMessage(id, payload) received = id .. payload end
+            function entry.FindCsvItem(name, id) return { fStepX = #name + id } end
+            """);
+        Host.PollSCMessage(19, [0, 255]);
+        Scripts.Do(@"same(received, '19\0\255')");
+        Assert.Equal(5.0f, Host.FindCsvItem("abc", 2L)?.GetFloatValue("fStepX"));
+
+        Scripts.Serve("bare", "bare = { Init = print } return bare");
+        Host.Init("bare");
+        Host.PollSCMessage(1, []);
+        Host.OnUiEvent(1, 0);
+        Assert.Equal((null, ""), (Host.CallLua("late"), Host.LuaTraceback()));
+
+        Scripts.Do("function bare.late() return 7, 8 end");
+        Assert.Equal(7.0, Host.CallLua("late"));
+    });
+
+    [Fact]
+    public void After_start_up_an_error_is_only_logged() => Scripts.Run(() =>
+    {
+        int reports = 0;
+        Host.ScriptFailed += (_, _) => reports++;
+        Scripts.Do("entry.Update = error");
+
+        Host.ClearErrorHandler();
+        Scripts.Step();
+
+        Assert.Single(Scripts.TakeErrors());
+        Assert.Equal(0, reports);
+    });
+
+    [Theory]
+    [InlineData("import('absent')")]
+    [InlineData("near({ 1, 2 }, { 1, 2.1 })")]
+    [InlineData("near(nil, 0)")]
+    public void The_fixture_fails_on_a_logged_error_or_a_missed_check(string script) =>
+        Assert.ThrowsAny<Exception>(() => Scripts.Run(script));
+}
