@@ -21,4 +21,7 @@ public sealed class Template : Asset
 
     [ContentKind(".template.json")]
     static Template Read(ContentFile file) => new(ObjectReader.Read(file));
+
+    [ContentKind(".gltf", ".glb")]
+    static Template ReadModel(ContentFile file) => new ModelReader(file).Read();
 }

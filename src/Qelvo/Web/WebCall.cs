@@ -69,10 +69,27 @@ public sealed class WebCall : Operation, IDisposable
         return this;
     }
 
+    /// <summary>The answer as a new texture; when it is no image, that is logged and gives none.</summary>
+    public ImageTexture? ToTexture() => Decode(bytes => ImageTexture.Decode(bytes));
+
     /// <summary>Abandons the call if it is under way. An answer that has come stays readable.</summary>
     public void Dispose() => stop.Cancel();
 
     static ByteArrayContent Content(byte[] bytes, string type) => new(bytes) { Headers = { ContentType = new(type) } };
+
+    T? Decode<T>(Func<byte[], T> decode) where T : Asset
+    {
+        try
+        {
+            return decode(Bytes);
+        }
+        catch (InvalidDataException e)
+        {
+            // A query may hold a signature or a session.
+            EngineLog.Error($"{Url.Split('?')[0]}: {e.Message}");
+            return null;
+        }
+    }
 
     async Task<Answer> Transfer()
     {

@@ -33,7 +33,7 @@ public abstract class ContentFixture : IDisposable
     protected T Load<T>(Bundle bundle, string name) where T : Asset
     {
         var asset = bundle.Load<T>(name);
-        Assert.Empty(Host.Errors);
+        Assert.True(Host.Errors is [], string.Join('\n', Host.Errors));
         return Assert.IsType<T>(asset);
     }
 }

@@ -5,7 +5,7 @@ namespace Qelvo;
 /// <summary>Lists the files that a content file needs, without an engine and without loading any of them.</summary>
 public static class ContentReferences
 {
-    /// <summary>In a JSON asset, every text that ends like an asset file is a reference; in a model, every address of a file is.</summary>
+    /// <summary>In a JSON asset, every text that ends like an asset file is a reference; models and shaders have their own.</summary>
     /// <returns>Each file's path from the content's root, and the place that names it.</returns>
     /// <exception cref="ContentException">The file is not well formed, or a reference leaves the content.</exception>
     public static IEnumerable<(string Path, string Place)> Of(ContentFile file) => ContentKind.Of(file.Path) switch
@@ -18,16 +18,22 @@ public static class ContentReferences
             let path = ContentPath.Split(node.Text).File
             where ContentPath.IsAsset(path) && !path.Contains("://")
             select Resolve(node, path),
+        _ when Path.GetExtension(file.Path).ToLowerInvariant() is ".shader" or ".glsl" => InShader(file),
         _ => [],
     };
 
-    /// <summary>A model's address of a file as a reference: it is escaped, and starts in the model's folder.</summary>
-    internal static string FromAddress(string address) => "./" + Uri.UnescapeDataString(address);
+    // Includes with a bare name are the engine's own.
+    static IEnumerable<(string, string)> InShader(ContentFile shader) =>
+        from line in shader.Text.Split('\n').Index()
+        let words = line.Item.Split('"')
+        where words is [var directive, ['.', ..], ..] && directive.Trim() == "#include"
+        let place = $"{shader.Path}({line.Index + 1})"
+        select (ContentPath.Resolve(shader.Path, words[1]) ?? throw new ContentException(place, "expected a path within the content"), place);
 
     static IEnumerable<(string, string)> InModel(ContentFile model) =>
         from node in model.Root.Walk()
         where node is { Key: "uri", IsText: true } && !node.Text.StartsWith("data:", StringComparison.Ordinal)
-        select Resolve(node, FromAddress(node.Text));
+        select Resolve(node, "./" + Uri.UnescapeDataString(node.Text));
 
     static (string, string) Resolve(ContentNode node, string path) =>
         (ContentPath.Resolve(node.File.Path, path) ?? throw node.Expected("a path within the content"), node.Place);

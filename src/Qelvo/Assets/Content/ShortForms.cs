@@ -14,6 +14,7 @@ static class ShortForms
         [typeof(Bounds)] = node => ReadBounds(node),
         [typeof(Curve)] = ReadCurve,
         [typeof(BoundCall)] = ReadCall,
+        [typeof(Shader)] = node => Shader.Find(node.Text) ?? throw node.Expected("the name of a built-in shader or the path of a shader file"),
     };
 
     /// <summary>None when the value is not in a short form. A type gets one of its own by converting implicitly from a number or a text.</summary>

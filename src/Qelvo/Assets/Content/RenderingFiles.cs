@@ -1,0 +1,92 @@
+using System.Text;
+
+namespace Qelvo;
+
+/// <summary>Reads images, shaders and materials.</summary>
+static class RenderingFiles
+{
+    internal const string DefaultShader = "Lit";
+
+    /// <summary>Sides that are powers of two mark an image as made for the scene, so it gets mipmaps.</summary>
+    [ContentKind(".png", ".jpg", ".jpeg")]
+    internal static ImageTexture ReadImage(ContentFile file)
+    {
+        var texture = ImageTexture.Decode(file.Bytes);
+        texture.Mipmaps = BitOperations.IsPow2(texture.Width) && BitOperations.IsPow2(texture.Height);
+        return texture;
+    }
+
+    [ContentKind(".texture.json")]
+    static ImageTexture ReadTexture(ContentFile file)
+    {
+        var root = file.Root;
+        root.Allow("image", "wrap", "filter", "mipmaps");
+        string image = root.Required("image").Text;
+        var texture = ReadImage(new ContentFile(image, file.ReadBytes(image)));
+        texture.Wrap = root["wrap"]?.As<TextureWrap>() ?? texture.Wrap;
+        texture.Filter = root["filter"]?.As<TextureFilter>() ?? texture.Filter;
+        texture.Mipmaps = root["mipmaps"]?.As<bool>() ?? texture.Mipmaps;
+        return texture;
+    }
+
+    [ContentKind(".shader")]
+    static Shader ReadShader(ContentFile file) =>
+        Shader.Parse(file.Text, file.Path, name => name.StartsWith('.') ? Encoding.UTF8.GetString(file.ReadBytes(name)) : null);
+
+    [ContentKind(".material.json")]
+    static Material ReadMaterial(ContentFile file)
+    {
+        var material = file.Root["from"]?.As<Material?>() is { } source
+            ? new Material(source) { Name = "" }
+            : new Material(Shader.Find(DefaultShader)) { Name = "" };
+        foreach (var member in file.Root.Members.Where(member => member.Key != "from"))
+            Apply(member, material);
+        return material;
+    }
+
+    static void Apply(ContentNode member, Material material)
+    {
+        switch (member.Key)
+        {
+            case "shader":
+                material.Shader = member.As<Shader>();
+                break;
+            case "queue":
+                material.RenderQueue = member.As<int>();
+                break;
+            case "keywords":
+                member.As<List<string>>().ForEach(keyword => material.SetKeyword(keyword, true));
+                break;
+            case "color":
+                material.Color = member.As<Color>();
+                break;
+            case "texture":
+                material.MainTexture = member.As<Texture>();
+                break;
+            case "tiling":
+                material.MainTextureScale = member.As<Vector2>();
+                break;
+            case "offset":
+                material.MainTextureOffset = member.As<Vector2>();
+                break;
+            case ['_', ..]:
+                SetProperty(member, material);
+                break;
+            default:
+                throw member.Error(
+                    $"\"{member.Key}\" is unknown here; expected a \"_Property\" or from, shader, queue, keywords, color, texture, tiling, offset");
+        }
+    }
+
+    static void SetProperty(ContentNode value, Material material)
+    {
+        if (value.IsNumber)
+            material.SetFloat(value.Key, value.As<float>());
+        else if (value is { IsText: true, Text: ['#', ..] })
+            material.SetColor(value.Key, value.As<Color>());
+        else if (value.IsArray)
+            material.SetVector(value.Key, new Vector4([.. value.As<float[]>(), 0, 0, 0, 0]));
+        else
+            material.SetTexture(value.Key, value.As<Texture>());
+    }
+}

@@ -1,0 +1,116 @@
+namespace Qelvo.Tests;
+
+public sealed class ModelFileTests : ContentFixture
+{
+    // One triangle that faces +z, with a corner on +x; its node follows a bone that stands at x = 2, turned a quarter about y.
+    const string Model = """
+        {
+          "asset": { "version": "2.0" }, "scene": 0, "scenes": [{ "nodes": [0, 1, 2] }],
+          "nodes": [
+            { "name": "Arm", "translation": [2, 0, 0], "rotation": [0, 0.70710678, 0, 0.70710678] },
+            { "name": "Skin", "mesh": 0, "skin": 0 },
+            { "name": "Sign", "mesh": 1 }
+          ],
+          "skins": [{ "joints": [0], "inverseBindMatrices": 4 }],
+          "meshes": [
+            { "name": "Body", "primitives": [{ "attributes": { "POSITION": 0, "JOINTS_0": 2, "WEIGHTS_0": 3 }, "material": 0 }] },
+            { "name": "Board", "primitives": [
+              { "attributes": { "POSITION": 0, "TEXCOORD_0": 1 }, "material": 0 }, { "attributes": { "POSITION": 0 } } ] }
+          ],
+          "materials": [{ "name": "Paint", "alphaMode": "BLEND", "pbrMetallicRoughness": { "baseColorFactor": [1, 0.214, 0, 0.5] } }],
+          "accessors": [
+            { "bufferView": 0, "componentType": 5126, "count": 3, "type": "VEC3", "min": [0, 0, 0], "max": [1, 1, 0] },
+            { "bufferView": 1, "componentType": 5126, "count": 3, "type": "VEC2" },
+            { "bufferView": 2, "componentType": 5121, "count": 3, "type": "VEC4" },
+            { "bufferView": 3, "componentType": 5126, "count": 3, "type": "VEC4" },
+            { "bufferView": 4, "componentType": 5126, "count": 1, "type": "MAT4" }
+          ],
+          "bufferViews": [
+            { "buffer": 0, "byteOffset": 0, "byteLength": 36, "byteStride": 12 }, { "buffer": 0, "byteOffset": 36, "byteLength": 24 },
+            { "buffer": 0, "byteOffset": 60, "byteLength": 12 }, { "buffer": 0, "byteOffset": 72, "byteLength": 48 },
+            { "buffer": 0, "byteOffset": 120, "byteLength": 64 }
+          ],
+          "buffers": [{ "uri": "the%20data.bin", "byteLength": 184 }]
+        }
+        """;
+
+    static readonly float[] Data =
+    [
+        0, 0, 0, 1, 0, 0, 0, 1, 0,
+        0, 0, 1, 0, 0, 0.25f,
+        0, 0, 0,
+        1, 0, 0, 0, 1, 0, 0, 0, 1, 0, 0, 0,
+        0, 0, 1, 0, 0, 1, 0, 0, -1, 0, 0, 0, 0, 0, -2, 1,
+    ];
+
+    [Fact]
+    public void A_model_is_mirrored_so_that_it_looks_as_it_was_made()
+    {
+        var root = Load<Template>(OpenModel(), "knight").Instantiate().Transform;
+
+        var arm = root.Find("Arm")!;
+        Assert.True(arm.TransformPoint(Vectors.Forward).IsNear(new(-3, 0, 0)));
+
+        var sign = root.Find("Sign")!.GetComponent<ModelRenderer>()!;
+        var mesh = sign.Mesh!;
+        Assert.Equal(new Vector3(-1, 0, 0), mesh.Positions[1]);
+        Assert.Equal([0, 2, 1], mesh.GetTriangles(0).ToArray());
+        Assert.Equal([3, 5, 4], mesh.GetTriangles(1).ToArray());
+        Assert.True(mesh.Normals[0].IsNear(Vectors.Forward));
+        Assert.Equal((6, 0.75f), (mesh.UVs.Length, mesh.UVs[2].Y));
+
+        var skin = root.Find("Skin")!.GetComponent<SkinRenderer>()!;
+        var atRest = skin.Mesh!.BindPoses[0] * Assert.Single(skin.Bones)!.LocalToWorld;
+        Assert.Same(arm, skin.Bones[0]);
+        Assert.True(Vector3.Transform(new Vector3(1, 2, 3), atRest).IsNear(new(1, 2, 3)));
+
+        Assert.Same(sign.SharedMaterial, skin.SharedMaterial);
+        Assert.Equal("Lit/Transparent", skin.SharedMaterial!.Shader!.Name);
+        Assert.Equal(0.5f, skin.SharedMaterial.Color.G, 0.001f);
+    }
+
+    [Fact]
+    public void A_template_borrows_parts_of_a_model_and_writes_materials_in_place()
+    {
+        OpenModel();
+        var bundle = Open(
+            ("glow.shader", "#pragma name \"Glow\"\n#include \"./glow.glsl\"\n#pragma vertex\nvoid main() {}\n#pragma fragment\nvoid main() {}"),
+            ("glow.glsl", "uniform float _Power = 2;"),
+            ("post.template.json", """
+                { "ModelRenderer": { "mesh": "models/knight.gltf#Board", "sharedMaterials": [
+                    { "from": "models/knight.gltf#Paint", "tiling": [2, 3], "_Rim": "#00ff00", "keywords": "GREY" },
+                    { "shader": "glow.shader" }, { "shader": "Unlit/Texture" } ] } }
+                """));
+
+        var renderer = Load<Template>(bundle, "post").Root.GetComponent<ModelRenderer>()!;
+        var (paint, glow, unlit) = (renderer.SharedMaterials[0]!, renderer.SharedMaterials[1]!, renderer.SharedMaterials[2]!);
+        Assert.Equal("Board", renderer.Mesh?.Name);
+        Assert.Equal((0.5f, new Vector2(2, 3), Color.Green), (paint.Color.A, paint.MainTextureScale, paint.GetColor("_Rim")));
+        Assert.Equal(["GREY"], paint.Keywords);
+        Assert.Equal((2f, "Unlit/Texture"), (glow.GetFloat("_Power"), unlit.Shader?.Name));
+    }
+
+    [Fact]
+    public void A_binary_model_names_its_outside_files_too()
+    {
+        byte[] json = [.. """{"images":[{"uri":"../skin.png"},{"uri":"data:image/png;base64,"}]}"""u8];
+        byte[] glb = [.. "glTF"u8, .. new byte[8], .. BitConverter.GetBytes(json.Length), .. "JSON"u8, .. json, 0, 1];
+
+        Assert.Equal("art/skin.png", Assert.Single(ContentReferences.Of(new ContentFile("art/models/x.glb", glb))).Path);
+    }
+
+    [Theory]
+    [InlineData("x.glb")]
+    [InlineData("x.gltf")]
+    [InlineData("x.png")]
+    [InlineData("x.shader")]
+    public void A_broken_file_gives_none_and_one_error_that_names_it(string path)
+    {
+        Assert.Null(Open((path, "rubbish")).Load<Asset>("x"));
+        Assert.StartsWith(path, Assert.Single(Host.Errors));
+    }
+
+    static Bundle OpenModel() => Open(
+        ("models/knight.gltf", System.Text.Encoding.UTF8.GetBytes(Model)),
+        ("models/the data.bin", [.. Data.SelectMany(BitConverter.GetBytes)]));
+}
