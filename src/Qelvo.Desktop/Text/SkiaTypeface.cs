@@ -1,0 +1,84 @@
+using HarfBuzzSharp;
+using SkiaSharp;
+using SkiaSharp.HarfBuzz;
+
+namespace Qelvo.Desktop;
+
+/// <summary>A face that HarfBuzz shapes and Skia draws.</summary>
+sealed class SkiaTypeface : ITypeface
+{
+    const float ItalicSlant = -0.2f;
+
+    readonly HarfBuzzSharp.Font shaper;
+    readonly HarfBuzzSharp.Buffer buffer = new();
+    readonly SKFont font;
+    readonly SKPaint ink = new() { IsAntialias = true, Color = SKColors.White };
+    readonly float emsPerUnit;
+    readonly bool isBold;
+
+    public SkiaTypeface(SKTypeface typeface)
+    {
+        Name = typeface.FamilyName;
+        isBold = typeface.IsBold;
+        emsPerUnit = 1f / typeface.UnitsPerEm;
+
+        using var blob = typeface.OpenStream(out int index).ToHarfBuzzBlob();
+        using var face = new Face(blob, index);
+        shaper = new HarfBuzzSharp.Font(face);
+        shaper.SetScale(typeface.UnitsPerEm, typeface.UnitsPerEm);
+        shaper.SetFunctionsOpenType();
+
+        // Slight hinting sharpens horizontal strokes and leaves widths alone, so one layout serves every window size.
+        font = new SKFont(typeface)
+        {
+            Hinting = SKFontHinting.Slight,
+            Edging = SKFontEdging.Antialias,
+            Subpixel = true,
+            EmbeddedBitmaps = false,
+        };
+    }
+
+    public string Name { get; }
+
+    public bool Covers(int codePoint) => shaper.TryGetNominalGlyph(codePoint, out _);
+
+    public void Shape(ReadOnlySpan<char> text, int start, int length, bool rightToLeft, List<ShapedGlyph> glyphs)
+    {
+        buffer.ClearContents();
+        buffer.AddUtf16(text, start, length);
+        buffer.Direction = rightToLeft ? Direction.RightToLeft : Direction.LeftToRight;
+        buffer.GuessSegmentProperties();
+        shaper.Shape(buffer);
+
+        var infos = buffer.GetGlyphInfoSpan();
+        var places = buffer.GetGlyphPositionSpan();
+        for (int i = 0; i < infos.Length; i++)
+        {
+            var offset = new Vector2(places[i].XOffset, places[i].YOffset) * emsPerUnit;
+            glyphs.Add(new ShapedGlyph((int)infos[i].Codepoint, (int)infos[i].Cluster, places[i].XAdvance * emsPerUnit, offset));
+        }
+    }
+
+    public GlyphImage Rasterise(int glyph, float size, float penFraction, FontStyle style)
+    {
+        font.Size = size;
+        font.Embolden = style.HasFlag(FontStyle.Bold) && !isBold;
+        font.SkewX = style.HasFlag(FontStyle.Italic) ? ItalicSlant : 0;
+
+        ReadOnlySpan<ushort> glyphs = [(ushort)glyph];
+        font.MeasureText(glyphs, out var bounds);
+        if (bounds.IsEmpty)
+            return GlyphImage.Blank;
+
+        bounds.Right += penFraction;
+        var box = SKRectI.Ceiling(bounds, outwards: true);
+        using var bitmap = new SKBitmap(new SKImageInfo(box.Width, box.Height, SKColorType.Alpha8));
+        using var canvas = new SKCanvas(bitmap);
+        using var builder = new SKTextBlobBuilder();
+        builder.AddRun(glyphs, font);
+        using var run = builder.Build();
+        canvas.Clear();
+        canvas.DrawText(run, penFraction - box.Left, -box.Top, ink);
+        return new GlyphImage(box.Left, -box.Top, box.Width, box.Height, bitmap.Bytes);
+    }
+}

@@ -1,0 +1,51 @@
+namespace Qelvo.UI;
+
+/// <summary>Measures groups of widgets.</summary>
+public static class WidgetBounds
+{
+    /// <summary>The box around the widgets on and below a transform, in that transform's own space.</summary>
+    public static Bounds Relative(Transform content, bool includeInactive = false) => Relative(content, content, includeInactive);
+
+    /// <summary>
+    /// The box around the widgets on and below the content, in another transform's space; a point at the origin when there are
+    /// none. A clipping panel inside the content counts as its window, whatever it holds.
+    /// </summary>
+    public static Bounds Relative(Transform space, Transform content, bool includeInactive = false)
+    {
+        Bounds? bounds = null;
+        Gather(content, isTop: true, space.WorldToLocal, includeInactive, ref bounds);
+        return bounds ?? default;
+    }
+
+    /// <summary>The least shift that puts a rectangle inside an area or, on an axis where it is the larger, over all of it.</summary>
+    public static Vector2 Constrain(Vector2 min, Vector2 max, Vector2 areaMin, Vector2 areaMax)
+    {
+        Vector2 alignMin = areaMin - min, alignMax = areaMax - max;
+        return Vector2.Clamp(Vector2.Zero, Vector2.Min(alignMin, alignMax), Vector2.Max(alignMin, alignMax));
+    }
+
+    static void Gather(Transform node, bool isTop, in Matrix4x4 toSpace, bool includeInactive, ref Bounds? bounds)
+    {
+        if (!includeInactive && !node.SceneObject.IsActive)
+            return;
+
+        if (!isTop && node.GetComponent<Panel>() is { Clips: true } panel)
+        {
+            Include(panel, toSpace, ref bounds);
+            return;
+        }
+
+        if (node.GetComponent<Widget>() is { Enabled: true } widget)
+            Include(widget, toSpace, ref bounds);
+
+        foreach (var child in node.Children)
+            Gather(child, isTop: false, toSpace, includeInactive, ref bounds);
+    }
+
+    static void Include(Frame frame, in Matrix4x4 toSpace, ref Bounds? bounds)
+    {
+        var corners = frame.WorldCorners.Transformed(toSpace);
+        for (int i = 0; i < Corners.Count; i++)
+            bounds = bounds?.Including(corners[i]) ?? new Bounds(corners[i], Vector3.Zero);
+    }
+}

@@ -1,0 +1,68 @@
+namespace Qelvo.UI;
+
+public sealed partial class Panel
+{
+    [Serialized] Vector4 clipRegion = new(0, 0, 300, 200);
+    [Serialized] Vector2 clipOffset;
+
+    /// <summary>Raised when the clip region or its offset changes.</summary>
+    public event Action<Panel>? ClipMoved;
+
+    [Serialized] public Clipping Clipping { get; set; }
+
+    /// <summary>The width of the fade at the left and right edges, and at the top and bottom.</summary>
+    [Serialized] public Vector2 ClipSoftness { get; set; }
+
+    /// <summary>The mask, whose alpha is stretched over the clip region.</summary>
+    [Serialized] public Texture? ClipTexture { get; set; }
+
+    /// <summary>The window before the offset: centre x and y, width and height.</summary>
+    public Vector4 ClipRegion
+    {
+        get => clipRegion;
+        set => MoveClip(value, clipOffset);
+    }
+
+    /// <summary>Shifts the window. Scrolling moves the panel one way and this the other, so no widget has to move.</summary>
+    public Vector2 ClipOffset
+    {
+        get => clipOffset;
+        set => MoveClip(clipRegion, value);
+    }
+
+    /// <summary>The rectangle of the panel, with the offset, as centre x and y, width and height.</summary>
+    public Vector4 FinalClipRegion => HasOwnRect ? clipRegion + new Vector4(clipOffset, 0, 0) : ToRegion(LocalRect);
+
+    /// <summary>The window as shaders take it: centre x and y, half the width and half the height.</summary>
+    public Vector4 ClipRange => FinalClipRegion * new Vector4(1, 1, 0.5f, 0.5f);
+
+    public bool Clips => Clipping is Clipping.Soft or Clipping.TextureMask;
+
+    /// <summary>How many panels clip what this one draws, itself included.</summary>
+    public int ClipCount => (Clips ? 1 : 0) + (ParentPanel?.ClipCount ?? 0);
+
+    Rect ClipWindow => new(
+        clipRegion.X + clipOffset.X - clipRegion.Z / 2, clipRegion.Y + clipOffset.Y - clipRegion.W / 2, clipRegion.Z, clipRegion.W);
+
+    // The window follows the anchors and the transform stays, since scrolling owns that.
+    private protected override void MoveSides(float? left, float? right, float? bottom, float? top)
+    {
+        var window = ClipWindow;
+        var size = Vector2.Max(Vector2.Zero, new Vector2(right - left ?? window.Width, top - bottom ?? window.Height));
+        var wanted = new Rect(left ?? right - size.X ?? window.Min.X, bottom ?? top - size.Y ?? window.Min.Y, size.X, size.Y);
+        var region = ToRegion(wanted) - new Vector4(clipOffset, 0, 0);
+        if (Vector4.Distance(region, clipRegion) > AnchorTolerance)
+            ClipRegion = region;
+    }
+
+    static Vector4 ToRegion(Rect rect) => new(rect.Center, rect.Width, rect.Height);
+
+    void MoveClip(Vector4 region, Vector2 offset)
+    {
+        if (region == clipRegion && offset == clipOffset)
+            return;
+
+        (clipRegion, clipOffset) = (region, offset);
+        ClipMoved?.Invoke(this);
+    }
+}

@@ -1,0 +1,221 @@
+using System.Runtime.InteropServices;
+
+namespace Qelvo.UI;
+
+public sealed partial class Panel
+{
+    // Under a perspective camera no size is the right one, so text is drawn fine enough to bear some enlarging.
+    const float PerspectiveDensity = 2;
+
+    readonly List<Widget> widgets = [];
+    List<Widget> inHierarchyOrder = [];
+    List<Widget> collected = [];
+    List<DrawCall> drawCalls = [];
+    List<DrawCall> formerDrawCalls = [];
+    int collectedVersion = -1;
+    bool mustRebuild;
+    SettledValue density;
+    Camera? gridCamera;
+
+    /// <summary>The active widgets in the order in which they were last drawn.</summary>
+    public IReadOnlyList<Widget> Widgets => widgets;
+
+    public IReadOnlyList<DrawCall> DrawCalls => drawCalls;
+
+    /// <summary>The render queue of the first draw call. By default it follows on from the panel below.</summary>
+    public int StartingQueue { get; private set; }
+
+    /// <summary>When above 0, the one render queue of all the panel's draw calls, whatever its depth.</summary>
+    [Serialized] public int ExplicitQueue { get; set; }
+
+    /// <summary>Pixels of the screen for each unit of the panel.</summary>
+    internal float Density { get; private set; } = 1;
+
+    internal bool IsOnPixelGrid => gridCamera is not null;
+
+    /// <summary>Has the widgets sorted and shared out among draw calls again before the next drawing.</summary>
+    public void RebuildDrawCalls() => mustRebuild = true;
+
+    /// <summary>Has every widget filled again before the next drawing.</summary>
+    public void SetDirty()
+    {
+        foreach (var widget in widgets)
+            widget.MarkChanged();
+    }
+
+    internal void Arrange()
+    {
+        CollectWidgets();
+        FollowAnchors();
+        foreach (var widget in inHierarchyOrder)
+        {
+            widget.FollowAnchors();
+            widget.ReportSize();
+        }
+    }
+
+    internal void RefreshWidgets()
+    {
+        CollectWidgets();
+        MeasureDensity();
+        foreach (var widget in inHierarchyOrder)
+            widget.Refresh(this);
+    }
+
+    /// <summary>Readies the draw calls, using render queues from the given one upwards. Returns the next free queue.</summary>
+    internal int Submit(int firstQueue)
+    {
+        if (mustRebuild)
+            FillDrawCalls();
+
+        int queue = StartingQueue = ExplicitQueue > 0 ? ExplicitQueue : firstQueue;
+        var (position, clips) = (PositionOnGrid(), new ClipStack(this));
+        ClearCustomWidgetRenderQueue();
+        foreach (var call in drawCalls)
+        {
+            while (TrySetCustomWidgetRenderQueue(call.FirstDepth, queue) is >= 0 and int taken)
+                queue += taken;
+
+            call.UpdateMesh(Toolkit.Buffers);
+            call.Place(Transform, position, ExplicitQueue > 0 ? ExplicitQueue : queue, clips);
+            queue++;
+        }
+
+        queue = SetCustomWidgetRenderQueue(queue);
+        return ExplicitQueue > 0 ? firstQueue : queue;
+    }
+
+    void CollectWidgets()
+    {
+        if (collectedVersion == Toolkit.HierarchyVersion)
+            return;
+
+        collectedVersion = Toolkit.HierarchyVersion;
+        collected.Clear();
+        Collect(Transform);
+        if (CollectionsMarshal.AsSpan(collected).SequenceEqual(CollectionsMarshal.AsSpan(inHierarchyOrder)))
+            return;
+
+        // Those that have gone must not hold on to a draw call that no longer knows them.
+        foreach (var widget in inHierarchyOrder)
+        {
+            if (!widget.IsActiveAndEnabled || widget.Panel != this)
+                widget.LeavePanel(this);
+        }
+
+        (inHierarchyOrder, collected) = (collected, inHierarchyOrder);
+        mustRebuild = true;
+    }
+
+    void Collect(Transform node)
+    {
+        foreach (var component in node.SceneObject.Components)
+        {
+            if (component is Widget { IsActiveAndEnabled: true } widget)
+            {
+                widget.JoinPanel(this);
+                collected.Add(widget);
+            }
+        }
+
+        foreach (var child in node.Children)
+        {
+            if (child.SceneObject.IsActive && child.GetComponent<Panel>() is not { Enabled: true })
+                Collect(child);
+        }
+    }
+
+    void MeasureDensity()
+    {
+        var camera = Toolkit.CameraFor(SceneObject.Layer);
+        float atRest = 1 / Root?.PixelSizeAdjustment ?? 1;
+        gridCamera = camera is { Orthographic: true } ? camera : null;
+        float seen = camera is null ? atRest
+            : gridCamera is null ? PerspectiveDensity
+            : MathF.Abs(Transform.WorldScale.Y) * camera.PixelHeight / (2 * camera.OrthographicSize);
+
+        // A screen that opens by zooming in starts out with the glyphs it will end with.
+        Density = density.Follow(seen, initial: atRest);
+    }
+
+    Vector3 PositionOnGrid()
+    {
+        if (gridCamera is not { } camera)
+            return Transform.Position;
+
+        var onScreen = camera.WorldToScreen(Transform.Position);
+        var miss = new Vector2(MathF.Floor(onScreen.X + 0.49f) - onScreen.X, MathF.Floor(onScreen.Y + 0.49f) - onScreen.Y);
+        return Transform.Position + camera.Transform.TransformDirection(new Vector3(miss, 0)) * (2 * camera.OrthographicSize / camera.PixelHeight);
+    }
+
+    void FillDrawCalls()
+    {
+        mustRebuild = false;
+        SortWidgets();
+        (formerDrawCalls, drawCalls) = (drawCalls, formerDrawCalls);
+        foreach (var widget in widgets)
+        {
+            if (widget.Batch is not { } batch)
+            {
+                widget.DrawCall = null;
+                continue;
+            }
+
+            if (drawCalls.Count == 0 || drawCalls[^1].Batch != batch)
+                drawCalls.Add(TakeDrawCall(batch, widget.DrawCall));
+
+            drawCalls[^1].Add(widget);
+        }
+
+        foreach (var call in drawCalls)
+            call.EndAdding();
+
+        Release(formerDrawCalls);
+    }
+
+    void SortWidgets()
+    {
+        widgets.Clear();
+        widgets.AddRange(inHierarchyOrder);
+        NumberWidgets();
+        widgets.Sort(static (a, b) => (a.Depth, a.IsText, a.Order).CompareTo((b.Depth, b.IsText, b.Order)));
+        NumberWidgets();
+    }
+
+    void NumberWidgets()
+    {
+        for (int i = 0; i < widgets.Count; i++)
+            widgets[i].Order = i;
+    }
+
+    // The one that the widget had is preferred, for the sake of its mesh and of what was set on its material.
+    DrawCall TakeDrawCall(Batch batch, DrawCall? preferred)
+    {
+        DrawCall? found = null;
+        foreach (var call in formerDrawCalls)
+        {
+            if (call.Batch == batch && (found is null || call == preferred))
+                found = call;
+        }
+
+        return found is not null && formerDrawCalls.Remove(found) ? found : new DrawCall(batch, Toolkit.DrawCallHolder);
+    }
+
+    void ReleaseWidgets()
+    {
+        foreach (var widget in inHierarchyOrder)
+            widget.LeavePanel(this);
+
+        inHierarchyOrder.Clear();
+        widgets.Clear();
+        Release(drawCalls);
+    }
+
+    static void Release(List<DrawCall> calls)
+    {
+        foreach (var call in calls)
+            call.Release();
+
+        calls.Clear();
+    }
+}

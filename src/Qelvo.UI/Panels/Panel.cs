@@ -1,0 +1,92 @@
+namespace Qelvo.UI;
+
+/// <summary>Draws the widgets below it, down to the next panel, in as few draw calls as their order allows.</summary>
+public sealed partial class Panel : Frame
+{
+    [Serialized] bool mGreyed;
+
+    /// <summary>Greater is on top. Panels of equal depth are drawn outer first, then in the order they were made.</summary>
+    [Serialized]
+    public int Depth
+    {
+        get;
+        set
+        {
+            if (field != value)
+                Toolkit.PanelOrderChanged();
+
+            field = value;
+        }
+    }
+
+    [Serialized] public override float Alpha { get; set; } = 1;
+
+    /// <summary>A change spreads to the widgets that are active now; later ones keep their own state.</summary>
+    public override bool Greyed
+    {
+        get => mGreyed;
+        set
+        {
+            if (mGreyed != value)
+                SetGrey(value);
+
+            mGreyed = value;
+        }
+    }
+
+    public Panel? ParentPanel => EnclosingPanel;
+
+    /// <summary>The clip window, or the screen for a panel that neither clips nor is anchored.</summary>
+    public override Rect LocalRect => HasOwnRect
+        ? ClipWindow
+        : ScreenCorners(Toolkit.CameraFor(SceneObject.Layer), keepInSafeArea: false).Transformed(Transform.WorldToLocal).Extent;
+
+    private protected override bool HasOwnRect => Clips || IsAnchored;
+
+    int Nesting => ParentPanel is { } outer ? outer.Nesting + 1 : 0;
+
+    /// <summary>The panel that draws an object. If asked, one is made on the object's topmost ancestor when there is none.</summary>
+    public static Panel? Find(Transform transform, bool create = false)
+    {
+        var node = transform;
+        while (node.GetComponent<Panel>() is not { Enabled: true } && node.Parent is not null)
+            node = node.Parent;
+
+        return node.GetComponent<Panel>() ?? (create ? node.SceneObject.AddComponent<Panel>() : null);
+    }
+
+    public static int CompareDrawOrder(Panel a, Panel b) => (a.Depth, a.Nesting, a.Id).CompareTo((b.Depth, b.Nesting, b.Id));
+
+    public static void SetAllGrey(bool grey)
+    {
+        foreach (var panel in Engine.Get<WidgetSystem>().Panels)
+            panel.SetGrey(grey);
+    }
+
+    /// <summary>Greys the active widgets below, those of nested panels too, without changing the panel's own state.</summary>
+    public void SetGrey(bool grey)
+    {
+        foreach (var widget in GetComponentsInChildren<Widget>())
+            widget.Greyed = grey;
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        Toolkit.Panels.Add(this);
+    }
+
+    protected override void OnStart()
+    {
+        // A template may ask for a grey panel.
+        if (mGreyed)
+            SetGrey(true);
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        Toolkit.Panels.Remove(this);
+        ReleaseWidgets();
+    }
+}

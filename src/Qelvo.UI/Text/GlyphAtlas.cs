@@ -1,0 +1,122 @@
+namespace Qelvo.UI;
+
+/// <summary>The one texture that holds the glyphs of every font and size in use, so that all labels can share a draw call.</summary>
+sealed class GlyphAtlas
+{
+    const int FirstSide = 1024, UsualSide = 2048, LargestSide = 4096;
+    const int SolidSide = 4;
+
+    readonly Dictionary<GlyphKey, Slot> slots = [];
+    readonly List<Shelf> shelves = [];
+    int emptiedInFrame = -1;
+
+    public GlyphAtlas()
+    {
+        Texture = NewTexture(FirstSide);
+        Empty();
+    }
+
+    public ImageTexture Texture { get; private set; }
+
+    /// <summary>Changes when the atlas has run full and started afresh, which makes every slot handed out before it useless.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>A spot of full coverage.</summary>
+    public Rect SolidUv => new(SolidSide / 2f / Texture.Width, SolidSide / 2f / Texture.Width, 0, 0);
+
+    public Slot Get(GlyphKey key)
+    {
+        if (!slots.TryGetValue(key, out var slot))
+        {
+            slot = Add(key.Face.Rasterise(key.Glyph, key.PixelSize, key.PenFraction, key.Style));
+            slots[key] = slot;
+        }
+
+        return slot;
+    }
+
+    static ImageTexture NewTexture(int side) => new(side, side) { Name = "Glyphs", Wrap = TextureWrap.Clamp };
+
+    // Each glyph gets a clear pixel all round, which its quad includes: filtering then fades it out and never reaches a neighbour.
+    Slot Add(GlyphImage image)
+    {
+        int width = image.Width + 2, height = image.Height + 2;
+        if (image.Width == 0 || Math.Max(width, height) > FirstSide / 2)
+            return default;
+
+        (int X, int Y)? place;
+        while ((place = Reserve(width, height)) is null)
+            MakeRoom();
+
+        var (x, y) = place.Value;
+        var pixels = Texture.EditPixels();
+        for (int row = 0; row < image.Height; row++)
+        {
+            var target = pixels.Slice((y + image.Height - row) * Texture.Width + x + 1, image.Width);
+            for (int column = 0; column < target.Length; column++)
+                target[column] = Ink(image.Coverage[row * image.Width + column]);
+        }
+
+        float side = Texture.Width;
+        return new Slot(
+            new Rect(image.Left - 1, image.Top - image.Height - 1, width, height), new Rect(x / side, y / side, width / side, height / side));
+    }
+
+    (int X, int Y)? Reserve(int width, int height)
+    {
+        // Heights are rounded up, so that glyphs of about one size share a shelf.
+        height = (height + 3) & ~3;
+        foreach (var shelf in shelves)
+        {
+            if (shelf.Height == height && shelf.Used + width <= Texture.Width)
+                return shelf.Take(width);
+        }
+
+        int top = shelves is [.., var last] ? last.Bottom + last.Height : SolidSide + 1;
+        if (top + height > Texture.Height)
+            return null;
+
+        shelves.Add(new Shelf(top, height));
+        return shelves[^1].Take(width);
+    }
+
+    // At the usual size most of a full atlas is glyphs of screens long gone. It grows further only if one frame fills it.
+    void MakeRoom()
+    {
+        if (Texture.Width < UsualSide || (emptiedInFrame == Time.FrameCount && Texture.Width < LargestSide))
+        {
+            Texture.Destroy();
+            Texture = NewTexture(Texture.Width * 2);
+        }
+
+        emptiedInFrame = Time.FrameCount;
+        Empty();
+    }
+
+    void Empty()
+    {
+        Version++;
+        slots.Clear();
+        shelves.Clear();
+        var pixels = Texture.EditPixels();
+        pixels.Fill(Ink(0));
+        for (int row = 0; row < SolidSide; row++)
+            pixels.Slice(row * Texture.Width, SolidSide).Fill(Ink(byte.MaxValue));
+    }
+
+    static ByteColor Ink(byte coverage) => new(255, 255, 255, coverage);
+
+    /// <param name="Box">In pixels from the pen.</param>
+    public readonly record struct Slot(Rect Box, Rect Uv);
+
+    sealed record Shelf(int Bottom, int Height)
+    {
+        public int Used { get; private set; }
+
+        public (int X, int Y) Take(int width)
+        {
+            Used += width;
+            return (Used - width, Bottom);
+        }
+    }
+}

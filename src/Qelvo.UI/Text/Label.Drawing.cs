@@ -1,0 +1,60 @@
+namespace Qelvo.UI;
+
+public sealed partial class Label
+{
+    SettledValue density;
+    (float Density, int AtlasVersion) printedFor;
+
+    internal override bool IsText => true;
+
+    protected override Texture DrawTexture => Toolkit.Glyphs.Texture;
+
+    private protected override void Watch(float pixelsPerUnit, float panelPixelsPerUnit) =>
+        Change(ref printedFor, (density.Follow(pixelsPerUnit, panelPixelsPerUnit), Toolkit.Glyphs.Version));
+
+    protected override void Fill(Geometry geometry)
+    {
+        var printer = new GlyphPrinter(geometry, Toolkit.Glyphs, Layout.FontSize, printedFor.Density)
+        {
+            Window = PrintWindow(),
+            Gradient = Gradient ? new TextGradient(GradientBottom, mGradientMiddle, GradientTop, MiddleShare) : null,
+        };
+
+        var origin = TextOrigin;
+        for (int line = FirstLine; line < FirstLine + layout.ShownLines; line++)
+            Print(layout.Lines[line], origin - new Vector2(0, line * layout.LineHeight + layout.FontSize * TextLayout.BaselineRatio), printer);
+
+        AddEffects(geometry);
+    }
+
+    // Text is cut off only when it is too wide: accents and italic overhangs may always leave the rectangle.
+    Rect? PrintWindow()
+    {
+        const float Endless = 1e6f;
+        return TextSize.X > Width + 0.5f ? new Rect(LocalRect.Min.X, -Endless, Width, 2 * Endless) : null;
+    }
+
+    void Print(in TextLine line, Vector2 baseline, in GlyphPrinter printer)
+    {
+        foreach (ref var letter in layout.Text.Letters[line.Start..line.VisibleEnd])
+        {
+            var color = letter.Style.Color is { } own ? own with { A = own.A * Tint.A } : Tint;
+            var pen = baseline + new Vector2(letter.Left, 0);
+            if (letter.Style.Underlined)
+                printer.Underline(pen, letter.Width, color);
+
+            if (letter.Face is not { } face)
+                continue;
+
+            // The first letter of a right-to-left cluster has the right end of it.
+            if (letter.IsRightToLeft)
+                pen.X += letter.Width - letter.Advance * layout.FontSize;
+
+            foreach (var glyph in layout.Text.GlyphsOf(letter))
+            {
+                printer.Print(face, glyph.Glyph, letter.Style.Font, pen + glyph.Offset * layout.FontSize, color);
+                pen.X += glyph.Advance * layout.FontSize;
+            }
+        }
+    }
+}

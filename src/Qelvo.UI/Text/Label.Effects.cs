@@ -1,0 +1,137 @@
+namespace Qelvo.UI;
+
+public sealed partial class Label
+{
+    const float Diagonal = 0.707f;
+
+    static readonly Vector2[] Once = [Vector2.Zero];
+    static readonly Vector2[] Straight = [new(-1, 0), new(1, 0), new(0, -1), new(0, 1)];
+    static readonly Vector2[] Slanted = [new(-1, -1), new(-1, 1), new(1, -1), new(1, 1)];
+    static readonly Vector2[] Ring = [.. Slanted.Select(step => step * Diagonal), .. Straight];
+    static readonly Vector2[] Square = [.. Once, .. Slanted, .. Straight];
+
+    Color mGradientMiddle;
+    GradientType mGradientType;
+    int mGradientMiddlePos;
+    Color mOutlineColor;
+
+    public enum GradientType
+    {
+        Two,
+        Three,
+    }
+
+    public enum Shadow
+    {
+        None,
+        Simple,
+        Complex,
+    }
+
+    public enum Outline
+    {
+        None,
+        Simple,
+        Complex,
+    }
+
+    [Serialized] public bool Gradient { get; set => Change(ref field, value); }
+
+    [Serialized] public Color GradientTop { get; set => Change(ref field, value); } = Color.White;
+
+    [Serialized] public Color GradientBottom { get; set => Change(ref field, value); } = Color.White;
+
+    [Serialized] public GradientType applyMiddleGradient { get => mGradientType; set => Change(ref mGradientType, value); }
+
+    [Serialized] public Color gradientMiddle { get => mGradientMiddle; set => ChangeGradient(ref mGradientMiddle, value); }
+
+    /// <summary>The height of the middle colour in each glyph, in percent from its bottom.</summary>
+    [Serialized] public int gradientMiddlePos { get => mGradientMiddlePos; set => ChangeGradient(ref mGradientMiddlePos, value); }
+
+    /// <summary>Ignored while the label has a separate shadow or outline.</summary>
+    [Serialized] public LabelEffect Effect { get; set => Change(ref field, value); }
+
+    [Serialized] public Color EffectColor { get; set => Change(ref field, value); } = Color.Black;
+
+    /// <summary>A shadow falls this far to the right and down.</summary>
+    [Serialized] public Vector2 EffectDistance { get; set => Change(ref field, value); } = Vector2.One;
+
+    [Serialized] public Shadow mShadowStyle { get; set => Change(ref field, value); }
+
+    [Serialized] public Color mShadowColor { get; set => Change(ref field, value); }
+
+    [Serialized] public Vector2 mShadowDistance { get; set => Change(ref field, value); }
+
+    /// <summary>How far the complex shadow spreads.</summary>
+    [Serialized] public float mShadowFactor { get; set => Change(ref field, value); }
+
+    [Serialized] public Outline mOutlineStyle { get; set => Change(ref field, value); }
+
+    [Serialized] public Color OutlineColor { get => mOutlineColor; set => Change(ref mOutlineColor, value); }
+
+    [Serialized] public Vector2 mOutlineDistance { get; set => Change(ref field, value); }
+
+    /// <summary>The second effect surrounds the first as well as the text.</summary>
+    [Serialized] public bool mComplex { get; set => Change(ref field, value); }
+
+    [Serialized] public bool mOutlineBeforeShadow { get; set => Change(ref field, value); }
+
+    float? MiddleShare => mGradientType == GradientType.Three ? Math.Clamp(mGradientMiddlePos * 0.01f, 0, 1) : null;
+
+    void ChangeGradient<T>(ref T stored, T value)
+    {
+        if (Gradient)
+            Change(ref stored, value);
+        else
+            stored = value;
+    }
+
+    void AddEffects(Geometry geometry)
+    {
+        if (mShadowStyle == Shadow.None && mOutlineStyle == Outline.None)
+        {
+            AddSingleEffect(geometry);
+            return;
+        }
+
+        int text = mOutlineBeforeShadow ? AddOutline(geometry, 0) : AddShadow(geometry, 0);
+        int start = mComplex ? 0 : text;
+        _ = mOutlineBeforeShadow ? AddShadow(geometry, start) : AddOutline(geometry, start);
+    }
+
+    void AddSingleEffect(Geometry geometry)
+    {
+        if (Effect == LabelEffect.Shadow)
+            AddCopies(geometry, 0, Once, Vector2.Zero, EffectDistance * new Vector2(1, -1), EffectColor);
+        else if (Effect is LabelEffect.Outline or LabelEffect.Fixed)
+            AddCopies(geometry, 0, Effect == LabelEffect.Fixed ? Ring : Slanted, EffectDistance, Vector2.Zero, EffectColor);
+    }
+
+    int AddShadow(Geometry geometry, int start) => mShadowStyle == Shadow.None
+        ? start
+        : AddCopies(geometry, start, mShadowStyle == Shadow.Simple ? Once : Square, new Vector2(mShadowFactor), mShadowDistance, mShadowColor);
+
+    int AddOutline(Geometry geometry, int start) => mOutlineStyle == Outline.None
+        ? start
+        : AddCopies(geometry, start, mOutlineStyle == Outline.Simple ? Straight : Ring, mOutlineDistance, Vector2.Zero, mOutlineColor);
+
+    /// <summary>Puts a moved copy of the vertices from the start onwards under them for each step. Returns where they now start.</summary>
+    int AddCopies(Geometry geometry, int start, Vector2[] steps, Vector2 stride, Vector2 offset, Color color)
+    {
+        foreach (var step in steps)
+        {
+            int end = geometry.Count;
+            for (int i = start; i < end; i++)
+            {
+                var vertex = geometry.Vertices[i];
+                geometry.Add(vertex);
+                var tint = color with { A = color.A * Tint.A * MathF.Min(vertex.Color.A, 1) };
+                geometry.Vertices[i] = new WidgetVertex(vertex.Position + offset + step * stride, vertex.Uv, tint);
+            }
+
+            start = end;
+        }
+
+        return start;
+    }
+}

@@ -1,0 +1,127 @@
+namespace Qelvo.UI;
+
+/// <summary>A widget that shows text.</summary>
+public sealed partial class Label : Widget
+{
+    const int LargestFontSize = 512;
+
+    static bool mAllowItalic = true;
+
+    readonly TextLayout layout = new(new ShapedText());
+    (string Text, bool Markup, Font? Font, FontStyle Style)? shapedFrom;
+    TextBox? brokenFor;
+    (int Width, TextAlignment Alignment, Pivot Pivot)? alignedFor;
+
+    [Serialized, System.Diagnostics.CodeAnalysis.AllowNull]
+    public string Text { get; set => Change(ref field, value ?? ""); } = "";
+
+    /// <summary>None means the system's font.</summary>
+    [Serialized] public Font? Font { get; set => Change(ref field, value); }
+
+    [Serialized] public int FontSize { get; set => Change(ref field, Math.Clamp(value, 1, LargestFontSize)); } = 20;
+
+    [Serialized] public FontStyle Style { get; set => Change(ref field, value); }
+
+    [Serialized] public TextAlignment Alignment { get; set => Change(ref field, value); }
+
+    [Serialized] public Overflow Overflow { get; set => Change(ref field, value); }
+
+    /// <summary>Whether tags such as [rrggbb] and [url=target] are followed. Switch it off for what players type.</summary>
+    [Serialized] public bool Markup { get; set => Change(ref field, value); } = true;
+
+    [Serialized] public bool Wrap { get; set => Change(ref field, value); } = true;
+
+    /// <summary>0 sets no limit.</summary>
+    [Serialized] public int MaxLines { get; set => Change(ref field, value); }
+
+    /// <summary>Extra room between letters and between lines.</summary>
+    [Serialized] public Vector2 Spacing { get; set => Change(ref field, value); }
+
+    /// <summary>The size of the text that is shown.</summary>
+    public Vector2 TextSize => Lines.Size;
+
+    /// <summary>The distance from one line to the next.</summary>
+    public float LineHeight => Lines.LineHeight;
+
+    /// <summary>The font size after any shrinking.</summary>
+    public int ShownFontSize => (int)Lines.FontSize;
+
+    private protected override bool HasFixedWidth => base.HasFixedWidth && Overflow != Overflow.Resize;
+
+    private protected override bool HasFixedHeight => base.HasFixedHeight && Overflow is not (Overflow.Resize or Overflow.ResizeHeight);
+
+    private protected override Vector2 ContentSize => new(MathF.Ceiling(TextSize.X), MathF.Ceiling(TextSize.Y));
+
+    /// <summary>The text, shaped and broken into lines. Each step is done again only when what it depends on has changed.</summary>
+    TextLayout Lines
+    {
+        get
+        {
+            if (shapedFrom != (Text, Markup, Font, Style))
+            {
+                (shapedFrom, brokenFor) = ((Text, Markup, Font, Style), null);
+                layout.Text.Shape(Text, Markup, Font, Style);
+            }
+
+            var room = new Vector2(HasFixedWidth ? Width : float.PositiveInfinity, HasFixedHeight ? Height : float.PositiveInfinity);
+            BreakFor(new TextBox(room, FontSize, Spacing, Wrap, MaxLines, Overflow == Overflow.Shrink));
+            return layout;
+        }
+    }
+
+    /// <summary>The lines, with every letter in its place.</summary>
+    TextLayout Layout
+    {
+        get
+        {
+            var lines = Lines;
+            if (alignedFor != (Width, Alignment, Pivot))
+            {
+                alignedFor = (Width, Alignment, Pivot);
+                lines.Align(Width, Alignment, Pivot.Fraction().X);
+            }
+
+            return lines;
+        }
+    }
+
+    /// <summary>Whether labels that start from now on may keep their style and letter spacing.</summary>
+    public static void AllowItalic(bool allow) => mAllowItalic = allow;
+
+    /// <summary>Makes the text plain and unspaced. Widely spaced text grows, to cover about as much as before.</summary>
+    public void DisableItalic()
+    {
+        Style = FontStyle.Normal;
+        if (Spacing.X > 3)
+            FontSize = FontSize * 6 / 5;
+
+        Spacing = Spacing with { X = 0 };
+    }
+
+    public override void MakePixelPerfect()
+    {
+        base.MakePixelPerfect();
+        if (Overflow is Overflow.Resize or Overflow.ResizeHeight)
+            return;
+
+        var overflow = Overflow;
+        Overflow = Overflow.Resize;
+        (Width, Height) = (Width, Height);
+        Overflow = overflow;
+    }
+
+    protected override void OnStart()
+    {
+        if (!mAllowItalic)
+            DisableItalic();
+    }
+
+    void BreakFor(TextBox box)
+    {
+        if (brokenFor == box)
+            return;
+
+        (brokenFor, alignedFor) = (box, null);
+        layout.Break(box);
+    }
+}

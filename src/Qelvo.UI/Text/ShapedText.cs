@@ -1,0 +1,105 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Qelvo.UI;
+
+/// <summary>A text without its markup, turned into glyphs. It is independent of the font size and of where lines end.</summary>
+sealed class ShapedText
+{
+    readonly List<char> characters = [];
+    readonly List<Letter> letters = [];
+    readonly List<ShapedGlyph> glyphs = [];
+    MarkupReader? markup;
+
+    public ReadOnlySpan<char> Characters => CollectionsMarshal.AsSpan(characters);
+
+    public Span<Letter> Letters => CollectionsMarshal.AsSpan(letters);
+
+    public int Length => letters.Count;
+
+    public ReadOnlySpan<ShapedGlyph> GlyphsOf(in Letter letter) =>
+        CollectionsMarshal.AsSpan(glyphs).Slice(letter.FirstGlyph, letter.GlyphCount);
+
+    public void Shape(string text, bool hasMarkup, Font? font, FontStyle style)
+    {
+        Parse(text, hasMarkup, style);
+        ChooseFaces(font);
+        glyphs.Clear();
+        foreach (var paragraph in Characters.Split('\n'))
+        {
+            TextDirection.Resolve(Characters[paragraph], Letters[paragraph]);
+            ShapeParagraph(paragraph.Start.Value, paragraph.End.Value);
+        }
+
+        for (int i = 1; i < Length; i++)
+            Letters[i].MayStartLine = Letters[i].StartsCluster && LineBreaks.IsAllowedBefore(Characters, i);
+    }
+
+    void Parse(string text, bool hasMarkup, FontStyle style)
+    {
+        characters.Clear();
+        letters.Clear();
+        var reader = hasMarkup && text.Contains('[') ? markup ??= new MarkupReader() : null;
+        reader?.Begin(style);
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (reader?.ReadTag(text.AsSpan(i)) is > 0 and int tagLength)
+            {
+                i += tagLength - 1;
+            }
+            else if (!char.IsControl(text[i]) || text[i] is '\n' or '\t')
+            {
+                characters.Add(text[i] == '\t' ? ' ' : text[i]);
+                letters.Add(new Letter { SourceIndex = i, Style = reader?.Style ?? new LetterStyle(style) });
+            }
+        }
+    }
+
+    // A whole grapheme takes one face, so that a mark is placed by the font that drew the letter under it.
+    void ChooseFaces(Font? font)
+    {
+        var typefaces = Engine.Get<Typefaces>();
+        for (int start = 0, length; start < Length; start += length)
+        {
+            length = StringInfo.GetNextTextElementLength(Characters[start..]);
+            Rune.DecodeFromUtf16(Characters[start..], out var rune, out _);
+            bool isInvisible = rune.Value == '\n' || Rune.GetUnicodeCategory(rune) == UnicodeCategory.Format;
+            int codePoint = isInvisible ? ' ' : rune.Value;
+            var face = font?.Face is { } own && own.Covers(codePoint)
+                ? own
+                : typefaces.Find(codePoint, Letters[start].Style.Font.HasFlag(FontStyle.Bold));
+
+            Letters[start].StartsGrapheme = true;
+            foreach (ref var letter in Letters.Slice(start, length))
+                letter.Face = face;
+        }
+    }
+
+    void ShapeParagraph(int start, int end)
+    {
+        while (start < end)
+        {
+            int runEnd = start + 1;
+            while (runEnd < end && Letters[runEnd].Face == Letters[start].Face && Letters[runEnd].Level == Letters[start].Level)
+                runEnd++;
+
+            ShapeRun(start, runEnd);
+            start = runEnd;
+        }
+    }
+
+    void ShapeRun(int start, int end)
+    {
+        int first = glyphs.Count;
+        Letters[start].Face?.Shape(Characters, start, end - start, Letters[start].IsRightToLeft, glyphs);
+        for (int i = first; i < glyphs.Count; i++)
+        {
+            ref var letter = ref Letters[glyphs[i].Cluster];
+            if (letter.GlyphCount++ == 0)
+                letter.FirstGlyph = i;
+
+            letter.Advance += glyphs[i].Advance;
+        }
+    }
+}

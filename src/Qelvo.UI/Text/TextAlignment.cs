@@ -1,0 +1,12 @@
+namespace Qelvo.UI;
+
+/// <summary>Where the lines of a label sit across its width.</summary>
+public enum TextAlignment
+{
+    /// <summary>On the side of the pivot.</summary>
+    Automatic,
+    Left,
+    Center,
+    Right,
+    Justified,
+}

@@ -1,0 +1,199 @@
+using System.Runtime.InteropServices;
+
+namespace Qelvo.UI;
+
+/// <summary>Breaks shaped text into lines and places its letters. X runs from the box's left edge and y down from the text's top.</summary>
+sealed class TextLayout(ShapedText text)
+{
+    /// <summary>How far below the top of its line the baseline is: this centres capitals and Chinese characters alike.</summary>
+    public const float BaselineRatio = 0.86f;
+
+    // Leaves room for stacked Thai and Vietnamese marks.
+    const float LineHeightRatio = 1.32f;
+    const float Tolerance = 0.01f;
+
+    readonly List<TextLine> lines = [];
+    readonly List<int> visualOrder = [];
+    TextBox box;
+    bool splitsWord;
+
+    public ShapedText Text => text;
+
+    public ReadOnlySpan<TextLine> Lines => CollectionsMarshal.AsSpan(lines);
+
+    /// <summary>The size in use, which is below the one asked for when the text was shrunk.</summary>
+    public float FontSize { get; private set; }
+
+    public float LineHeight => MathF.Max(1, MathF.Round(FontSize * LineHeightRatio) + box.Spacing.Y * FontSize / box.FontSize);
+
+    /// <summary>How many lines the box has room for; at least one.</summary>
+    public int LineCapacity
+    {
+        get
+        {
+            float room = 1 + MathF.Max(0, box.Size.Y - FontSize + Tolerance) / LineHeight;
+            return (int)MathF.Min(room, box.MaxLines > 0 ? box.MaxLines : 1e6f);
+        }
+    }
+
+    public int ShownLines => Math.Min(lines.Count, LineCapacity);
+
+    /// <summary>The size of the lines that are shown.</summary>
+    public Vector2 Size { get; private set; }
+
+    public void Break(TextBox room)
+    {
+        box = room;
+        int size = box.FontSize;
+        BreakAt(size);
+        while (box.Shrink && size > 1 && !Fits())
+            BreakAt(--size);
+    }
+
+    /// <summary>Places every letter in a box of the given width. The pivot's x settles the automatic alignment.</summary>
+    public void Align(float width, TextAlignment alignment, float pivot)
+    {
+        foreach (ref var line in CollectionsMarshal.AsSpan(lines))
+        {
+            float slack = width - line.Width;
+            int gaps = alignment == TextAlignment.Justified && line.Wrapped ? CountGaps(line) : 0;
+            line.Left = gaps > 0 ? 0 : slack * SlackBefore(line, alignment, pivot);
+            Place(line, gaps > 0 ? slack / gaps : 0);
+        }
+    }
+
+    public bool IsRightToLeft(in TextLine line) => line.Start < line.End && text.Letters[line.Start].InRightToLeftParagraph;
+
+    bool Fits() => !splitsWord && lines.Count <= LineCapacity && Size.X <= box.Size.X + Tolerance && Size.Y <= box.Size.Y + Tolerance;
+
+    void BreakAt(int fontSize)
+    {
+        FontSize = fontSize;
+        splitsWord = false;
+        lines.Clear();
+        foreach (var paragraph in text.Characters.Split('\n'))
+        {
+            int start = paragraph.Start.Value, end = paragraph.End.Value;
+            do
+                start = AddLine(start, end);
+            while (start < end);
+        }
+
+        float width = 0;
+        foreach (var line in Lines[..ShownLines])
+            width = MathF.Max(width, line.Width);
+
+        Size = new Vector2(width, FontSize + (ShownLines - 1) * LineHeight);
+    }
+
+    int AddLine(int start, int paragraphEnd)
+    {
+        int end = box.Wrap ? FindLineEnd(start, paragraphEnd) : paragraphEnd;
+        bool wrapped = end < paragraphEnd;
+        int visibleEnd = end;
+        while (box.Wrap && visibleEnd > start && IsSpace(visibleEnd - 1) && (wrapped || Measure(start, visibleEnd) > box.Size.X))
+            visibleEnd--;
+
+        lines.Add(new TextLine(start, visibleEnd, end, Measure(start, visibleEnd), wrapped));
+        return end;
+    }
+
+    int FindLineEnd(int start, int paragraphEnd)
+    {
+        float width = 0;
+        int wordStart = start;
+        for (int i = start; i < paragraphEnd; i++)
+        {
+            if (text.Letters[i].MayStartLine)
+                wordStart = i;
+
+            width += WidthOf(i, start);
+            if (width <= box.Size.X + Tolerance || i == start || IsSpace(i) || !text.Letters[i].StartsCluster)
+                continue;
+
+            if (wordStart > start)
+                return wordStart;
+
+            // A word that no readable size would fit is better split than shrunk to dots.
+            splitsWord |= FontSize * 2 > box.FontSize;
+            return i;
+        }
+
+        return paragraphEnd;
+    }
+
+    float Measure(int start, int end)
+    {
+        float width = 0;
+        for (int i = start; i < end; i++)
+            width += WidthOf(i, start);
+
+        return width;
+    }
+
+    float WidthOf(int index, int lineStart) => text.Letters[index].Advance * FontSize + (index > lineStart ? SpacingAt(index) : 0);
+
+    // Spacing would tear joined Arabic letters apart.
+    float SpacingAt(int index) =>
+        text.Letters[index] is { StartsCluster: true, IsRightToLeft: false } ? box.Spacing.X * FontSize / box.FontSize : 0;
+
+    bool IsSpace(int index) => WritingSystems.IsBreakingSpace(text.Characters[index]);
+
+    int CountGaps(in TextLine line)
+    {
+        int gaps = 0;
+        for (int i = line.Start + 1; i < line.VisibleEnd; i++)
+            gaps += text.Letters[i].MayStartLine ? 1 : 0;
+
+        return gaps;
+    }
+
+    float SlackBefore(in TextLine line, TextAlignment alignment, float pivot) => alignment switch
+    {
+        TextAlignment.Left => 0,
+        TextAlignment.Center => 0.5f,
+        TextAlignment.Right => 1,
+        TextAlignment.Justified => IsRightToLeft(line) ? 1 : 0,
+
+        // A single line stays beside whatever it captions; running text starts on the side it is read from.
+        _ => pivot == 0 && lines.Count > 1 && IsRightToLeft(line) ? 1 : pivot,
+    };
+
+    void Place(in TextLine line, float gap)
+    {
+        var letters = text.Letters;
+        visualOrder.Clear();
+        for (int i = line.Start; i < line.VisibleEnd; i++)
+        {
+            if (letters[i].StartsCluster)
+                visualOrder.Add(i);
+        }
+
+        TextDirection.Reorder(CollectionsMarshal.AsSpan(visualOrder), letters);
+        float pen = line.Left;
+        foreach (int index in visualOrder)
+        {
+            float lead = index == line.Start ? 0 : SpacingAt(index) + (letters[index].MayStartLine ? gap : 0);
+            float width = letters[index].Advance * FontSize;
+            PlaceCluster(letters[index..line.VisibleEnd], letters[index].IsRightToLeft ? pen : pen + lead, width);
+            pen += lead + width;
+        }
+
+        foreach (ref var hanging in letters[line.VisibleEnd..line.End])
+            (hanging.Left, hanging.Width) = (IsRightToLeft(line) ? line.Left : pen, 0);
+    }
+
+    // The letters of a ligature share its width, so that the caret can stand between them.
+    static void PlaceCluster(Span<Letter> letters, float left, float width)
+    {
+        int count = 1;
+        while (count < letters.Length && !letters[count].StartsCluster)
+            count++;
+
+        for (int i = 0; i < count; i++)
+        {
+            letters[i].Width = width / count;
+            letters[i].Left = left + letters[i].Width * (letters[0].IsRightToLeft ? count - 1 - i : i);
+        }
+    }
+}

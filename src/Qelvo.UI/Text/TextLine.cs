@@ -1,0 +1,9 @@
+namespace Qelvo.UI;
+
+/// <summary>A line of laid-out text.</summary>
+/// <param name="VisibleEnd">The end without the spaces that hang over the edge of a wrapped line.</param>
+/// <param name="End">The end without the line feed.</param>
+record struct TextLine(int Start, int VisibleEnd, int End, float Width, bool Wrapped)
+{
+    public float Left { get; set; }
+}

@@ -1,0 +1,114 @@
+namespace Qelvo.UI;
+
+/// <summary>Turns all panels into draw calls, after the late updates of each frame.</summary>
+public sealed class WidgetSystem : EngineSystem
+{
+    const int FirstQueue = 3000;
+    const int MostFillPasses = 4;
+
+    bool panelsSorted;
+    (int Width, int Height) screen;
+    GlyphAtlas? glyphs;
+    SceneObject? drawCallHolder;
+
+    /// <summary>
+    /// The share of the screen's half-width, and of the lower half of its height, that is clear of the display's cut-out.
+    /// Frames that are marked <see cref="Frame.inSafeArea"/> anchor to that part.
+    /// </summary>
+    public Func<Vector2> SafeArea { get; set; } = static () => Vector2.One;
+
+    internal List<ScreenRoot> Roots { get; } = [];
+
+    internal List<Panel> Panels { get; } = [];
+
+    internal MeshBuffers Buffers { get; } = new();
+
+    internal GlyphAtlas Glyphs => glyphs ??= new GlyphAtlas();
+
+    /// <summary>The renderers of draw calls live apart from the screens, whose children are counted and laid out.</summary>
+    internal Transform DrawCallHolder =>
+        (drawCallHolder.IsAlive() ? drawCallHolder : drawCallHolder = new SceneObject("Draw Calls") { KeepAcrossLoads = true }).Transform;
+
+    /// <summary>Changes when any frame is enabled, disabled or given another parent.</summary>
+    internal int HierarchyVersion { get; private set; }
+
+    /// <summary>Changes with the size of the screen or the scale of a root.</summary>
+    internal int ScreenVersion { get; private set; }
+
+    /// <summary>Within one pass each frame is anchored once.</summary>
+    internal int Pass { get; private set; }
+
+    // Whatever else runs at this point may still move widgets.
+    protected override int Order => 100;
+
+    /// <summary>The camera that shows the interface on a layer: an orthographic one if there is any, and then the topmost.</summary>
+    public Camera? CameraFor(int layer)
+    {
+        Camera? best = null;
+        foreach (var camera in Camera.All)
+        {
+            if ((camera.CullingMask & (1 << layer)) != 0 && (best is null || Rank(camera).CompareTo(Rank(best)) > 0))
+                best = camera;
+        }
+
+        return best;
+
+        static (bool, bool, float) Rank(Camera camera) => (camera.Target is null, camera.Orthographic, camera.Depth);
+    }
+
+    internal void HierarchyChanged()
+    {
+        HierarchyVersion++;
+        panelsSorted = false;
+    }
+
+    internal void PanelOrderChanged() => panelsSorted = false;
+
+    internal void ScreenChanged() => ScreenVersion++;
+
+    internal void BeginPass() => Pass++;
+
+    protected override void OnAfterLateUpdate()
+    {
+        FitScreens();
+        BeginPass();
+
+        // Handlers of size and clip changes may enable and disable panels.
+        for (int i = 0; i < Panels.Count; i++)
+            Guarded.Run(Panels[i], static panel => panel.Arrange());
+
+        RefreshWidgets();
+        if (!panelsSorted)
+            Panels.Sort(Panel.CompareDrawOrder);
+
+        panelsSorted = true;
+        for (int i = 0, queue = FirstQueue; i < Panels.Count; i++)
+            queue = Panels[i].Submit(queue);
+    }
+
+    void FitScreens()
+    {
+        if (screen != (Screen.Width, Screen.Height))
+        {
+            screen = (Screen.Width, Screen.Height);
+            ScreenChanged();
+        }
+
+        foreach (var root in Roots)
+            root.Fit();
+    }
+
+    // When the glyph atlas starts afresh partway, the labels before that point must be filled again.
+    void RefreshWidgets()
+    {
+        for (int pass = 0; pass < MostFillPasses; pass++)
+        {
+            int? atlasVersion = glyphs?.Version;
+            for (int i = 0; i < Panels.Count; i++)
+                Guarded.Run(Panels[i], static panel => panel.RefreshWidgets());
+
+            if (atlasVersion == glyphs?.Version)
+                return;
+        }
+    }
+}

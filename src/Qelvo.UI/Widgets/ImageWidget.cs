@@ -1,0 +1,103 @@
+namespace Qelvo.UI;
+
+/// <summary>What sprites and pictures share: stretching, slicing, filling and the gradient.</summary>
+public abstract class ImageWidget : Widget
+{
+    ImageRegion? filledRegion;
+
+    [Serialized] public ImageMode Mode { get; set => Change(ref field, value); } = ImageMode.Sliced;
+
+    [Serialized] public float FillAmount { get; set => Change(ref field, value > 0 ? MathF.Min(value, 1) : 0); } = 1;
+
+    [Serialized] public FillDirection FillDirection { get; set => Change(ref field, value); }
+
+    [Serialized] public bool InvertFill { get; set => Change(ref field, value); }
+
+    [Serialized] public bool Gradient { get; set => Change(ref field, value); }
+
+    [Serialized] public Color GradientTop { get; set => Change(ref field, value); } = Color.White;
+
+    [Serialized] public Color GradientBottom { get; set => Change(ref field, value); } = Color.White;
+
+    /// <summary>The part of the rectangle that the image is squeezed into: left, bottom, right and top, from 0 to 1.</summary>
+    public Vector4 DrawRegion { get; set => Change(ref field, value); } = new(0, 0, 1, 1);
+
+    private protected abstract ImageRegion? Region { get; }
+
+    private protected override Vector2 ContentSize =>
+        Region is { } region ? Vector2.Round(region.Size * region.UnitsPerPixel) : base.ContentSize;
+
+    public override void MakePixelPerfect()
+    {
+        base.MakePixelPerfect();
+        if (Region is not null)
+            (Width, Height) = ((int)ContentSize.X, (int)ContentSize.Y);
+    }
+
+    private protected override void Watch(float pixelsPerUnit, float panelPixelsPerUnit) => Change(ref filledRegion, Region);
+
+    protected override void Fill(Geometry geometry)
+    {
+        if (filledRegion is not { } region)
+            return;
+
+        var rect = Geometry.Part(LocalRect, new Vector2(DrawRegion.X, DrawRegion.Y), new Vector2(DrawRegion.Z, DrawRegion.W));
+        if (Mode == ImageMode.Filled && FillDirection == FillDirection.Radial)
+            AddSector(geometry, rect, region.Uv);
+        else if (Mode == ImageMode.Simple || region.Border == Vector4.Zero)
+            geometry.AddCroppedQuad(rect, region.Uv, Tint, Tint, ShownPart(rect));
+        else
+            AddSlices(geometry, rect, region);
+
+        if (!Gradient)
+            return;
+
+        foreach (ref var vertex in geometry.Vertices)
+            vertex.Color *= Color.Lerp(GradientBottom, GradientTop, (vertex.Position.Y - rect.Min.Y) / rect.Height);
+    }
+
+    Rect ShownPart(Rect rect)
+    {
+        if (Mode != ImageMode.Filled)
+            return rect;
+
+        var share = FillDirection == FillDirection.Horizontal ? new Vector2(FillAmount, 1) : new Vector2(1, FillAmount);
+        return InvertFill ? Geometry.Part(rect, Vector2.One - share, Vector2.One) : Geometry.Part(rect, Vector2.Zero, share);
+    }
+
+    void AddSlices(Geometry geometry, Rect rect, ImageRegion region)
+    {
+        Vector2 low = new(region.Border.X, region.Border.Y), high = new(region.Border.Z, region.Border.W);
+
+        // A rectangle smaller than its borders shrinks them.
+        var scale = Vector2.Min(new Vector2(region.UnitsPerPixel), rect.Size / Vector2.Max(low + high, Vector2.One));
+        var texel = region.Uv.Size / region.Size;
+        ReadOnlySpan<Vector2> cuts = [rect.Min, rect.Min + low * scale, rect.Max - high * scale, rect.Max];
+        ReadOnlySpan<Vector2> uvs = [region.Uv.Min, region.Uv.Min + low * texel, region.Uv.Max - high * texel, region.Uv.Max];
+        for (int cell = 0; cell < 9; cell++)
+            geometry.AddCroppedQuad(Cell(cuts, cell), Cell(uvs, cell), Tint, Tint, ShownPart(rect));
+    }
+
+    static Rect Cell(ReadOnlySpan<Vector2> cuts, int cell)
+    {
+        var (row, column) = Math.DivRem(cell, 3);
+        return Rect.FromMinMax(new Vector2(cuts[column].X, cuts[row].Y), new Vector2(cuts[column + 1].X, cuts[row + 1].Y));
+    }
+
+    // One quad for each quarter turn: the centre, where the sweep enters, the corner if it gets that far, and where it leaves.
+    void AddSector(Geometry geometry, Rect rect, Rect uv)
+    {
+        for (float start = 0; start < FillAmount; start += 0.25f)
+        {
+            float end = MathF.Min(start + 0.25f, FillAmount);
+            foreach (var point in (ReadOnlySpan<Vector2>)[new(0.5f), Rim(start), Rim(MathF.Min(start + 0.125f, end)), Rim(end)])
+                geometry.Add(new WidgetVertex(rect.Min + rect.Size * point, uv.Min + uv.Size * point, Tint));
+        }
+    }
+
+    Vector2 Rim(float turns)
+    {
+        var (x, y) = float.SinCosPi(InvertFill ? -2 * turns : 2 * turns);
+        return new Vector2(0.5f) + new Vector2(x, y) / (2 * MathF.Max(MathF.Abs(x), MathF.Abs(y)));
+    }
+}

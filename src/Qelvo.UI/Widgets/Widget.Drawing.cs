@@ -1,0 +1,139 @@
+namespace Qelvo.UI;
+
+public partial class Widget
+{
+    Panel? drawnBy;
+    bool changed = true;
+    float filledAlpha;
+    float placedDensity;
+    Matrix4x4 toPanel;
+    Batch? batch;
+
+    /// <summary>Replaces the toolkit's own shader. The draw call works on a copy, which follows changes to this one.</summary>
+    [Serialized] public Material? Material { get; set; }
+
+    /// <summary>The draw call that holds the widget; none while it shows nothing.</summary>
+    public DrawCall? DrawCall { get; internal set; }
+
+    /// <summary>What was last drawn, in the widget's own space.</summary>
+    public Geometry Geometry { get; } = new();
+
+    /// <summary>The place among the widgets of the panel, from the bottom.</summary>
+    internal int Order { get; set; }
+
+    /// <summary>What the widget must share with its neighbours to share their draw call; none while it shows nothing.</summary>
+    internal Batch? Batch => batch;
+
+    /// <summary>The texture that the geometry refers to. Without one nothing is drawn.</summary>
+    protected virtual Texture? DrawTexture => null;
+
+    /// <summary>The colour to draw with: the widget's own, faded by the frames above.</summary>
+    protected Color Tint => Color with { A = filledAlpha };
+
+    /// <summary>Text is rasterised for the pixel grid, so it is moved onto the grid whole; pictures are stretched to it.</summary>
+    internal virtual bool IsText => false;
+
+    /// <summary>Orders two widgets as they were last drawn: the greater is on top.</summary>
+    public static int CompareDrawOrder(Widget a, Widget b)
+    {
+        if (a.Panel != b.Panel)
+            return a.Panel is null ? -1 : b.Panel is null ? 1 : Panel.CompareDrawOrder(a.Panel, b.Panel);
+
+        return a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order);
+    }
+
+    /// <summary>Has the geometry filled again before the next drawing.</summary>
+    public void MarkChanged() => changed = true;
+
+    /// <summary>Adds the widget's quads, in its own space.</summary>
+    protected virtual void Fill(Geometry geometry)
+    {
+    }
+
+    /// <summary>Runs in every frame in which the widget can be seen, to notice changes that no property announces.</summary>
+    private protected virtual void Watch(float pixelsPerUnit, float panelPixelsPerUnit)
+    {
+    }
+
+    internal void JoinPanel(Panel panel)
+    {
+        if (drawnBy != panel)
+            (drawnBy, DrawCall, batch) = (panel, null, null);
+    }
+
+    internal void LeavePanel(Panel panel)
+    {
+        if (drawnBy == panel)
+            (drawnBy, DrawCall, batch) = (null, null, null);
+    }
+
+    /// <summary>Brings the geometry up to date, and tells the panel or the draw call what that means for them.</summary>
+    internal void Refresh(Panel panel)
+    {
+        float alpha = FinalAlpha;
+        Batch? wanted = null;
+        if (alpha > LeastVisibleAlpha && DrawTexture.IsAlive())
+        {
+            var matrix = MatrixTo(panel.Transform);
+            Watch(panel.Density * new Vector3(matrix.M21, matrix.M22, matrix.M23).Length(), panel.Density);
+            if (Refill(alpha) || matrix != toPanel || placedDensity != panel.Density)
+                DrawCall?.MarkChanged();
+
+            (toPanel, placedDensity) = (matrix, panel.Density);
+            var material = Material.IsAlive() ? Material : null;
+            wanted = Geometry.Count > 0 ? new Batch(material, DrawTexture, material?.Shader, IsText, greyed) : null;
+        }
+
+        if (wanted != batch)
+            panel.RebuildDrawCalls();
+
+        batch = wanted;
+    }
+
+    /// <summary>Writes the vertices in the panel's space.</summary>
+    internal void Emit(MeshBuffers mesh)
+    {
+        var matrix = toPanel;
+        bool onGrid = drawnBy is { IsOnPixelGrid: true } && matrix.M12 == 0 && matrix.M21 == 0;
+        if (onGrid && IsText)
+            matrix.Translation = SnapToPixel(matrix.Translation);
+
+        // Below a pixel for each unit, snapping would make thin lines vanish.
+        bool snapEach = onGrid && !IsText && placedDensity >= 1 && MathF.Abs(matrix.M11) == 1;
+        foreach (ref var vertex in Geometry.Vertices)
+        {
+            var position = Vector3.Transform(new Vector3(vertex.Position, 0), matrix);
+            mesh.Add(snapEach ? SnapToPixel(position) : position, vertex.Uv, vertex.Color);
+        }
+    }
+
+    bool Refill(float alpha)
+    {
+        if (!changed && alpha == filledAlpha)
+            return false;
+
+        (changed, filledAlpha) = (false, alpha);
+        Geometry.Clear();
+        Fill(Geometry);
+        return true;
+    }
+
+    // Halves round up here and down for the panel's origin, so that a screen with an odd size is covered to both edges.
+    Vector3 SnapToPixel(Vector3 point) => new(
+        MathF.Floor(point.X * placedDensity + 0.51f) / placedDensity, MathF.Floor(point.Y * placedDensity + 0.51f) / placedDensity, point.Z);
+
+    // Built from local values: by way of world space, rounding would make every widget of a scrolling panel seem to move.
+    Matrix4x4 MatrixTo(Transform ancestor)
+    {
+        var matrix = Matrix4x4.Identity;
+        for (var step = Transform; step is not null && step != ancestor; step = step.Parent)
+        {
+            if (step.LocalScale != Vector3.One || !step.LocalRotation.IsIdentity)
+                matrix *= Matrix4x4.CreateScale(step.LocalScale) * Matrix4x4.CreateFromQuaternion(step.LocalRotation);
+
+            matrix.Translation += step.LocalPosition;
+        }
+
+        return matrix;
+    }
+}

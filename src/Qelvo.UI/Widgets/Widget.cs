@@ -1,0 +1,146 @@
+namespace Qelvo.UI;
+
+/// <summary>A sized, coloured rectangle that a panel draws in order of depth. This class alone draws nothing.</summary>
+public partial class Widget : Frame
+{
+    internal const float LeastVisibleAlpha = 0.001f;
+    private protected const int Unset = -1;
+    const int DefaultSize = 100;
+
+    [Serialized] int width = Unset;
+    [Serialized] int height = Unset;
+    [Serialized] Pivot pivot = Pivot.Center;
+    [Serialized] bool greyed;
+    Vector2? reportedSize;
+
+    /// <summary>Raised before drawing, in a frame in which the size has changed.</summary>
+    public event Action<Widget>? Resized;
+
+    /// <summary>Until it is given one, a widget has the width of its content.</summary>
+    public int Width
+    {
+        get => HasFixedWidth ? width : (int)ContentSize.X;
+        set => Change(ref width, Math.Max(0, value));
+    }
+
+    /// <summary>Until it is given one, a widget has the height of its content.</summary>
+    public int Height
+    {
+        get => HasFixedHeight ? height : (int)ContentSize.Y;
+        set => Change(ref height, Math.Max(0, value));
+    }
+
+    public Vector2 Size => new(Width, Height);
+
+    /// <summary>Changing the pivot moves the transform, so that the rectangle stays where it is.</summary>
+    public Pivot Pivot
+    {
+        get => pivot;
+        set
+        {
+            if (pivot == value)
+                return;
+
+            var shift = new Vector3((value.Fraction() - pivot.Fraction()) * Size, 0) * Transform.LocalScale;
+            Transform.LocalPosition += Vector3.Transform(shift, Transform.LocalRotation);
+            Change(ref pivot, value);
+        }
+    }
+
+    /// <summary>Greater is on top. At equal depth text is above pictures, and otherwise later in the hierarchy is on top.</summary>
+    [Serialized]
+    public int Depth
+    {
+        get;
+        set
+        {
+            if (field != value)
+                drawnBy?.RebuildDrawCalls();
+
+            field = value;
+        }
+    }
+
+    [Serialized] public Color Color { get; set => Change(ref field, value); } = Color.White;
+
+    public override float Alpha
+    {
+        get => Color.A;
+        set => Color = Color with { A = value };
+    }
+
+    public override bool Greyed
+    {
+        get => greyed;
+        set
+        {
+            if (greyed != value)
+                drawnBy?.RebuildDrawCalls();
+
+            greyed = value;
+        }
+    }
+
+    public override Rect LocalRect
+    {
+        get
+        {
+            var size = Size;
+            var min = -pivot.Fraction() * size;
+            return Rect.FromMinMax(min, min + size);
+        }
+    }
+
+    public Panel? Panel => EnclosingPanel;
+
+    private protected virtual bool HasFixedWidth => width != Unset;
+
+    private protected virtual bool HasFixedHeight => height != Unset;
+
+    /// <summary>The whole-numbered size that the content would like.</summary>
+    private protected virtual Vector2 ContentSize => new(DefaultSize);
+
+    /// <summary>Moves to whole units, drops any scale, and takes the size of the content if there is any.</summary>
+    public virtual void MakePixelPerfect()
+    {
+        Transform.LocalPosition = Vector3.Round(Transform.LocalPosition);
+        Transform.LocalScale = Vector3.CopySign(Vector3.One, Transform.LocalScale);
+    }
+
+    /// <summary>Stores a value that affects the look. The present value again changes nothing.</summary>
+    protected void Change<T>(ref T stored, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(stored, value))
+            return;
+
+        stored = value;
+        MarkChanged();
+    }
+
+    private protected override void MoveSides(float? left, float? right, float? bottom, float? top)
+    {
+        // Rounding up leaves no gap at the edge of the screen.
+        if (right - left is { } across)
+            Width = (int)MathF.Ceiling(across - AnchorTolerance);
+        if (top - bottom is { } tall)
+            Height = (int)MathF.Ceiling(tall - AnchorTolerance);
+
+        var (place, rect, fraction) = (Transform.LocalPosition, LocalRect, pivot.Fraction());
+        var wanted = new Vector3(
+            left + (right - left) * fraction.X ?? left - rect.Min.X ?? right - rect.Max.X ?? place.X,
+            bottom + (top - bottom) * fraction.Y ?? bottom - rect.Min.Y ?? top - rect.Max.Y ?? place.Y,
+            place.Z);
+
+        if (Vector3.Distance(wanted, place) > AnchorTolerance)
+            Transform.LocalPosition = wanted;
+    }
+
+    internal void ReportSize()
+    {
+        if (Resized is null || reportedSize == Size)
+            return;
+
+        reportedSize = Size;
+        Resized(this);
+    }
+}

@@ -1,0 +1,18 @@
+namespace Qelvo;
+
+/// <summary>One face of a font: turns characters into placed glyphs, and glyphs into pixels.</summary>
+public interface ITypeface
+{
+    string Name { get; }
+
+    bool Covers(int codePoint);
+
+    /// <summary>
+    /// Appends the glyphs of a run of one script and direction, from left to right. The rest of the text is context: it decides
+    /// how the letters at the ends of the run join.
+    /// </summary>
+    void Shape(ReadOnlySpan<char> text, int start, int length, bool rightToLeft, List<ShapedGlyph> glyphs);
+
+    /// <summary>Draws a glyph of the given size in pixels, with the pen a fraction of a pixel to the right.</summary>
+    GlyphImage Rasterise(int glyph, float size, float penFraction, FontStyle style);
+}

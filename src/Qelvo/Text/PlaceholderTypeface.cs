@@ -1,0 +1,36 @@
+namespace Qelvo;
+
+/// <summary>Draws every character as an empty box, half the font size wide.</summary>
+sealed class PlaceholderTypeface : ITypeface
+{
+    const int Space = 0, Box = 1;
+    const float Advance = 0.5f;
+
+    public string Name => "Placeholder";
+
+    public bool Covers(int codePoint) => true;
+
+    public void Shape(ReadOnlySpan<char> text, int start, int length, bool rightToLeft, List<ShapedGlyph> glyphs)
+    {
+        for (int n = 0; n < length; n++)
+        {
+            int i = rightToLeft ? start + length - 1 - n : start + n;
+            if (i == start || !char.IsLowSurrogate(text[i]))
+                glyphs.Add(new ShapedGlyph(char.IsWhiteSpace(text[i]) ? Space : Box, i, Advance, Vector2.Zero));
+        }
+    }
+
+    public GlyphImage Rasterise(int glyph, float size, float penFraction, FontStyle style)
+    {
+        if (glyph == Space)
+            return GlyphImage.Blank;
+
+        int width = Math.Max(1, (int)(size * 0.4f)), height = Math.Max(1, (int)(size * 0.7f));
+        var coverage = new byte[width * height];
+        Array.Fill(coverage, byte.MaxValue);
+        for (int row = 1; row < height - 1 && width > 2; row++)
+            coverage.AsSpan(row * width + 1, width - 2).Clear();
+
+        return new GlyphImage((int)(size * 0.05f), height, width, height, coverage);
+    }
+}
