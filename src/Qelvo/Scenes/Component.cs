@@ -119,7 +119,7 @@ public abstract partial class Component : EngineObject
 
     protected internal virtual void OnQuit() { }
 
-    /// <summary>The object or one of its ancestors has a new parent. Runs after any enabling or disabling that this caused.</summary>
+    /// <summary>The object or an ancestor has a new parent or place among its siblings. Runs after any enabling or disabling.</summary>
     protected internal virtual void OnParentChanged() { }
 
     /// <summary>The object is on another layer. Runs on components that have not woken, too.</summary>

@@ -22,8 +22,11 @@ public sealed partial class Transform
         get => parent?.children?.IndexOf(this) ?? 0;
         set
         {
-            if (parent?.children is { } siblings && siblings.Remove(this))
-                siblings.Insert(Scalar.Clamp(value, 0, siblings.Count), this);
+            if (parent?.children is not { } siblings || !siblings.Remove(this))
+                return;
+
+            siblings.Insert(Scalar.Clamp(value, 0, siblings.Count), this);
+            AnnounceNewParent();
         }
     }
 

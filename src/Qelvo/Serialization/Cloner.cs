@@ -49,7 +49,10 @@ sealed class Cloner
     {
         var members = SerializedMember.Of(source.GetType());
         for (int i = 0; i < members.Count; i++)
-            members[i].SetValue(target, Copy(members[i].GetValue(source)));
+        {
+            if (!members[i].IsShorthand)
+                members[i].SetValue(target, Copy(members[i].GetValue(source)));
+        }
 
         return target;
     }

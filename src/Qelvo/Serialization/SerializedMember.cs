@@ -10,6 +10,9 @@ public sealed record SerializedMember(string Name, Type Type, Func<object, objec
 
     static readonly ConcurrentDictionary<Type, SerializedMember[]> Known = new();
 
+    /// <summary>A property with only a setter: a short way for templates to set other members, which are what clones copy.</summary>
+    public bool IsShorthand { get; private init; }
+
     /// <summary>The members of a type, its base types' first.</summary>
     public static IReadOnlyList<SerializedMember> Of(Type type) => Known.GetOrAdd(type, Discover);
 
@@ -25,8 +28,14 @@ public sealed record SerializedMember(string Name, Type Type, Func<object, objec
         .. type.GetFields(Declared).Where(IsSerialized)
             .Select(field => new SerializedMember(field.Name, field.FieldType, field.GetValue, field.SetValue)),
         .. type.GetProperties(Declared).Where(IsMarked)
-            .Select(property => new SerializedMember(property.Name, property.PropertyType, property.GetValue, property.SetValue)),
+            .Select(FromProperty),
     ];
+
+    static SerializedMember FromProperty(PropertyInfo property) =>
+        new(property.Name, property.PropertyType, property.CanRead ? property.GetValue : _ => null, property.SetValue)
+        {
+            IsShorthand = !property.CanRead,
+        };
 
     static bool IsMarked(MemberInfo member) => member.IsDefined(typeof(SerializedAttribute), inherit: false);
 
