@@ -45,8 +45,10 @@ public sealed class WidgetSystem : EngineSystem
     public Camera? CameraFor(int layer)
     {
         Camera? best = null;
-        foreach (var camera in Camera.All)
+        var cameras = Camera.All;
+        for (int i = 0; i < cameras.Count; i++)
         {
+            var camera = cameras[i];
             if ((camera.CullingMask & (1 << layer)) != 0 && (best is null || Rank(camera).CompareTo(Rank(best)) > 0))
                 best = camera;
         }

@@ -23,6 +23,7 @@ public sealed class ScreenRoot : Component
     protected override void OnEnable()
     {
         Engine.Get<WidgetSystem>().Roots.Add(this);
+        Engine.Get<WidgetSystem>().HierarchyChanged();
         Fit();
     }
 

@@ -35,7 +35,7 @@ public sealed class Atlas(Texture texture) : Asset
         if (atlas.Density <= 0)
             throw file.Root.Required("density").Expected("a number above 0");
 
-        foreach (var (name, node) in file.Root.Required("sprites").Members)
+        foreach (var node in file.Root.Required("sprites").Members)
         {
             float[] numbers = node.As<float[]>();
             var border = numbers switch
@@ -45,7 +45,7 @@ public sealed class Atlas(Texture texture) : Asset
                 [_, _, > 0, > 0, var left, var bottom, var right, var top] => new Vector4(left, bottom, right, top),
                 _ => throw node.Expected("x, y, width and height, followed by no, one or four border widths"),
             };
-            atlas.Sprites[name] = new AtlasEntry(new Rect(numbers[0], numbers[1], numbers[2], numbers[3]), border);
+            atlas.Sprites[node.Key] = new AtlasEntry(new Rect(numbers[0], numbers[1], numbers[2], numbers[3]), border);
         }
 
         return atlas;

@@ -38,11 +38,13 @@ public partial class Widget : Frame
         get => pivot;
         set
         {
-            if (pivot == value)
-                return;
+            // An object initialiser runs before there is a transform to move.
+            if (pivot != value && SceneObject is not null)
+            {
+                var shift = new Vector3((value.Fraction() - pivot.Fraction()) * Size, 0) * Transform.LocalScale;
+                Transform.LocalPosition += Transform.LocalRotation.Rotate(shift);
+            }
 
-            var shift = new Vector3((value.Fraction() - pivot.Fraction()) * Size, 0) * Transform.LocalScale;
-            Transform.LocalPosition += Vector3.Transform(shift, Transform.LocalRotation);
             Change(ref pivot, value);
         }
     }

@@ -50,5 +50,8 @@ void main()
 #ifdef OPAQUE
     color.a = 1.0;
 #endif
+#ifndef LIT
+    color.rgb = greyedIfAsked(color.rgb);
+#endif
     outColor = vec4(mix(color.rgb, FogColor, fogAmount(uvAndFog.z)), color.a * shareInsidePanel());
 }

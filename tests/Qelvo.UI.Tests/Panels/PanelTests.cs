@@ -1,0 +1,153 @@
+namespace Qelvo.UI.Tests;
+
+public sealed class PanelTests : WidgetFixture
+{
+    [Fact]
+    public void Neighbours_in_depth_share_a_draw_call_unless_one_is_greyed()
+    {
+        Add(new Label { Text = "on top" });
+        var (first, second) = (AddSprite(), AddSprite());
+        Host.Step();
+        Assert.Equal(["Unlit/Transparent Colored", "Unlit/Text"], Panel.DrawCalls.Select(call => call.DynamicMaterial.Shader!.Name));
+
+        second.Greyed = true;
+        Host.Step();
+        Assert.Equal([0, 1, 0], Panel.DrawCalls.Select(call => call.DynamicMaterial.GetFloat("_Greyed")));
+
+        first.Greyed = true;
+        Host.Step();
+        Assert.Same(first.DrawCall, second.DrawCall);
+        Assert.Equal(8, first.DrawCall!.Mesh.VertexCount);
+    }
+
+    [Fact]
+    public void A_panel_greys_only_the_widgets_that_are_active_then()
+    {
+        var (nested, inactive) = (AddSprite(parent: Add(new Panel())), AddSprite());
+        inactive.SceneObject.SetActive(false);
+        Panel.Greyed = true;
+        inactive.SceneObject.SetActive(true);
+        Assert.Equal((true, false), (nested.Greyed, inactive.Greyed));
+
+        Panel.SetAllGrey(false);
+        Assert.Equal((false, true), (nested.Greyed, Panel.Greyed));
+    }
+
+    [Fact]
+    public void Neither_present_values_nor_scrolling_rebuild_a_mesh()
+    {
+        var list = Add(new Panel { Clipping = Clipping.Soft });
+        var (label, sprite) = (Add(new Label { Text = "12" }, list), AddSprite(parent: list));
+        sprite.Transform.LocalPosition = new Vector3(13.3f, 7.1f, 0);
+        Host.StepFrames(3);
+        int[] before = Versions();
+
+        (label.Text, label.Color, sprite.Greyed, sprite.SpriteName) = (12.ToString(), Color.White, false, "plain");
+        list.Transform.LocalPosition = new Vector3(0, 31.7f, 0);
+        list.ClipOffset = new Vector2(0, -31.7f);
+        Host.Step();
+        Assert.Equal(before, Versions());
+
+        label.Text = "13";
+        Host.Step();
+        Assert.Equal([true, false], before.Zip(Versions(), (a, b) => a == b));
+
+        int[] Versions() => [.. list.DrawCalls.Select(call => call.Mesh.VersionOf(MeshData.Positions))];
+    }
+
+    [Fact]
+    public void Widgets_follow_changes_of_the_hierarchy()
+    {
+        var (moved, staying, other) = (AddSprite(), AddSprite(), Add(new Panel { Depth = -1 }));
+        Host.Step();
+        staying.Transform.SiblingIndex = 0;
+        Host.Step();
+        Assert.Equal([staying, moved], Panel.Widgets);
+
+        moved.Transform.SetParent(other.Transform);
+        Host.Step();
+        Assert.Equal((4, 3000, 3001), (staying.DrawCall!.Mesh.VertexCount, moved.DrawCall!.RenderQueue, staying.DrawCall.RenderQueue));
+
+        other.Enabled = false;
+        Host.Step();
+        Assert.Same(staying.DrawCall, moved.DrawCall);
+
+        Root.SceneObject.Destroy();
+        Host.Step();
+        Assert.Empty(SceneObject.FindComponents<Renderer>(includeInactive: true));
+        Assert.Empty(Host.Errors);
+    }
+
+    [Fact]
+    public void Alpha_multiplies_down_through_panels_and_widgets()
+    {
+        var sprite = AddSprite(parent: Add(new Widget { Alpha = 0.5f }, Add(new Panel())));
+        Panel.Alpha = 0.5f;
+        Host.Step();
+        Assert.Equal(0.25f, sprite.DrawCall!.Mesh.Colors[0].A);
+
+        Panel.Alpha = 0;
+        Host.Step();
+        Assert.Null(sprite.DrawCall);
+    }
+
+    [Fact]
+    public void The_dynamic_material_keeps_its_own_values_and_follows_the_given_one()
+    {
+        var given = new Material(Shader.Find("Unlit/Transparent Colored Edge Glow"));
+        var picture = Add(new Picture { Texture = ImageTexture.White, Material = given }, Add(new Panel { Clipping = Clipping.Soft }));
+        Host.Step();
+        picture.DrawCall!.DynamicMaterial.SetFloat("_AlphaCutoff", 0.5f);
+        picture.Panel!.RebuildDrawCalls();
+        Host.Step();
+        Assert.Equal(0.5f, picture.DrawCall.DynamicMaterial.GetFloat("_AlphaCutoff"));
+
+        given.SetFloat("_GlowWidth", 9);
+        Host.Step();
+        Assert.Equal(9, picture.DrawCall.DynamicMaterial.GetFloat("_GlowWidth"));
+        Assert.Equal("Hidden/Unlit/Transparent Colored Edge Glow 1", picture.DrawCall.DynamicMaterial.Shader!.Name);
+    }
+
+    [Fact]
+    public void Three_nested_clips_become_two_windows()
+    {
+        var outer = Add(new Panel { Clipping = Clipping.Soft, ClipRegion = new(50, 0, 100, 400) });
+        var middle = Add(new Panel { Clipping = Clipping.Soft, ClipRegion = new(0, 0, 400, 100) }, outer);
+        var inner = Add(new Panel { Clipping = Clipping.Soft, ClipRegion = new(10, 0, 40, 80), ClipSoftness = new(4, 0) }, middle);
+        var sprite = AddSprite(parent: inner);
+        Host.Step();
+
+        var material = sprite.DrawCall!.DynamicMaterial;
+        Assert.Equal(("Hidden/Unlit/Transparent Colored 2", 3), (material.Shader!.Name, inner.ClipCount));
+        Assert.Equal(new Vector4(-0.5f, 0, 1 / 20f, 1 / 40f), material.GetVector("_ClipRange0"));
+        Assert.Equal(new Vector4(5, 1000, 0, 1), material.GetVector("_ClipArgs0"));
+        Assert.True(Vector4.Distance(new(-1, 0, 1 / 50f, 1 / 50f), material.GetVector("_ClipRange1")) < 1e-4);
+        Assert.True(sprite.IsVisibleAt(Root.Transform.TransformPoint(new(5, 0, 0))));
+        Assert.False(sprite.IsVisibleAt(Root.Transform.TransformPoint(new(-5, 0, 0))));
+    }
+
+    [Fact]
+    public void Custom_widgets_take_queues_between_the_draw_calls()
+    {
+        var (sprite, label, above) = (AddSprite(depth: 0), Add(new Label { Text = "a", Depth = 5 }), AddSprite(parent: Add(new Panel())));
+        Model[] models = [new(depth: 9, Id: 1, Queues: 3), new(depth: 5, Id: 3, Queues: 1), new(depth: 5, Id: 2, Queues: 2)];
+        Array.ForEach(models, Panel.AddCustomWidget);
+        Host.Step();
+
+        Assert.Equal([3005, 3003, 3001], models.Select(model => model.Queue));
+        Assert.Equal([3000, 3004, 3008], new Widget[] { sprite, label, above }.Select(widget => widget.DrawCall!.RenderQueue));
+    }
+
+    sealed record Model(int depth, int Id, int Queues) : ICustomWidget
+    {
+        public int? Queue { get; private set; }
+
+        public bool IsRenderQueueSet() => Queue is not null;
+
+        public void ClearSetRenderQueueState() => Queue = null;
+
+        public void SetRenderQueue(int queue) => Queue = queue;
+
+        public int GetRenderQueueCount() => Queues;
+    }
+}

@@ -1,0 +1,179 @@
+using Qelvo.Desktop;
+
+namespace Qelvo.UI.Tests;
+
+public sealed class LabelTests : WidgetFixture
+{
+    [Theory]
+    [InlineData("one two three", 75, "one two |three")]
+    [InlineData("unbreakable", 50, "unbre|akabl|e")]
+    [InlineData("a\n\nb", 50, "a\n|\n|b")]
+    [InlineData("well-known -5", 70, "well-|known |-5")]
+    [InlineData("攻城略地。再战", 40, "攻城略|地。再战")]
+    [InlineData("これは「城」だ", 40, "これは|「城」だ")]
+    [InlineData("성을 공격하라", 50, "성을 |공격하라")]
+    [InlineData("กองทหารโจมตี", 90, "กองทหาร|โจมตี")]
+    public void Lines_end_where_the_language_allows(string text, int width, string expected)
+    {
+        var label = Add(new Label { Text = text, Width = width, Overflow = Overflow.ResizeHeight });
+        var lines = Enumerable.Range(0, text.Length).GroupBy(i => label.CaretRect(i).Y, i => text[i]);
+        Assert.Equal(expected, string.Join('|', lines.Select(line => string.Concat(line))));
+    }
+
+    // Capitals stand for Hebrew letters, which run from right to left like Arabic ones but never share a glyph.
+    [Theory]
+    [InlineData("ABC DE", "ED CBA")]
+    [InlineData("go ABC now", "go CBA now")]
+    [InlineData("AB 1,250 CD", "DC 1,250 BA")]
+    [InlineData("AB lv 12!", "!lv 12 BA")]
+    [InlineData("AB 50%", "50% BA")]
+    [InlineData("AB xy (z)", "xy (z) BA")]
+    [InlineData("xy AB 12 z", "xy 12 BA z")]
+    public void Mixed_directions_are_ordered_for_reading(string text, string expected)
+    {
+        var label = Add(new Label { Text = string.Concat(text.Select(c => char.IsUpper(c) ? (char)('א' + c - 'A') : c)) });
+        var rects = new List<Rect>();
+        Assert.Equal(expected, string.Concat(Enumerable.Range(0, text.Length).OrderBy(LeftOf).Select(i => text[i])));
+
+        float LeftOf(int index)
+        {
+            label.SelectionRects(index, index + 1, rects);
+            return rects.Single().X;
+        }
+    }
+
+    [Theory]
+    [InlineData(Overflow.Shrink, 45, 20, 10, 8)]
+    [InlineData(Overflow.Clamp, 45, 20, 20, 4)]
+    [InlineData(Overflow.Resize, 90, 20, 20, 8)]
+    [InlineData(Overflow.ResizeHeight, 45, 46, 20, 8)]
+    public void Each_overflow_rule_deals_with_too_much_text(Overflow overflow, int width, int height, int fontSize, int glyphs)
+    {
+        var label = Add(new Label { Text = "abcd efgh", Width = 45, Height = 20, Overflow = overflow });
+        Host.Step();
+        Assert.Equal((width, height, fontSize, glyphs), (label.Width, label.Height, label.ShownFontSize, Quads(label).Length));
+    }
+
+    [Theory]
+    [InlineData("a[ff0000]b[00ff00]c[-]d[-]e[-]f", "wrgrww")]
+    [InlineData("[b][u][/u]a[/b]", "w")]
+    [InlineData("[ff00]a[", "wwwwwwww")]
+    [InlineData("[[ff0000]]", "wr")]
+    [InlineData("[ 0000ff]", "wwwwwwww")]
+    public void Colour_tags_nest_and_broken_ones_are_text(string text, string colors)
+    {
+        var label = Add(new Label { Text = text });
+        Host.Step();
+        var shown = label.Geometry.Vertices.ToArray().Chunk(4).Select(quad => quad[0].Color);
+        Assert.Equal(colors, string.Concat(shown.Select(color => color == Color.Red ? 'r' : color == Color.Green ? 'g' : 'w')));
+    }
+
+    [Theory]
+    [InlineData(-20, 13, null)]
+    [InlineData(20, 13, "map:3,4")]
+    [InlineData(0, -13, "map:3,4")]
+    [InlineData(28, -13, null)]
+    [InlineData(0, 60, null)]
+    public void A_link_is_found_on_each_of_its_lines(float x, float y, string? link)
+    {
+        var label = Add(new Label { Text = "go [url=map:3,4]to the[/url]", Width = 60 });
+        Assert.Equal(link, label.LinkAt(label.Transform.TransformPoint(new(x, y, 0))));
+    }
+
+    [Fact]
+    public void A_text_field_s_line_scrolls_to_its_caret_and_is_cut_at_the_edges()
+    {
+        var label = Add(new Label { Text = "0123456789", Overflow = Overflow.Clamp, Wrap = false, Pivot = Pivot.Left, Width = 45 });
+        label.Reveal(10);
+        Host.Step();
+        Assert.Equal((45, 7), (label.CaretRect(10).X, label.IndexAt(new(13, 0))));
+        Assert.All(Quads(label), quad => Assert.True(quad.X >= 0 && quad.XMax <= 45));
+
+        var rects = new List<Rect>();
+        label.SelectionRects(8, 2, rects);
+        AssertNear(new Rect(0, -13, 25, 26), Assert.Single(rects));
+
+        label.Text = "01";
+        Assert.Equal(20, label.CaretRect(2).X);
+    }
+
+    [Fact]
+    public void Character_places_give_two_points_for_each_drawn_one()
+    {
+        var label = Add(new Label { Text = "a b", Width = 20, Height = 20, Overflow = Overflow.Clamp, Alignment = TextAlignment.Left });
+        Assert.Equal([new(0, -10, 0), new(10, -10, 0), new(10, -10, 0), new(0, -36, 0), new(10, -36, 0)], label.PrintCharList());
+    }
+
+    [Theory]
+    [InlineData(false, false, "s oooo t")]
+    [InlineData(true, false, "oooo s t")]
+    [InlineData(false, true, "oooo oooo s t")]
+    [InlineData(true, true, "sssss oooo t")]
+    public void Shadow_and_outline_lie_under_the_text_in_their_order(bool outlineFirst, bool complex, string layers)
+    {
+        var label = Add(new Label { Text = "x", Effect = LabelEffect.Fixed, mOutlineBeforeShadow = outlineFirst, mComplex = complex });
+        (label.mShadowStyle, label.mShadowColor, label.mShadowDistance) = (Label.Shadow.Simple, Color.Red, new(3, -3));
+        (label.mOutlineStyle, label.OutlineColor, label.mOutlineDistance) = (Label.Outline.Simple, Color.Blue, new(1, 2));
+        Host.Step();
+
+        var quads = label.Geometry.Vertices.ToArray().Chunk(4).Select(quad => quad[0]).ToArray();
+        Assert.Equal(layers.Replace(" ", ""), string.Concat(quads.Select(v => v.Color == Color.Red ? 's' : v.Color == Color.Blue ? 'o' : 't')));
+        Assert.Contains(new Vector2(3, -3), quads.Select(vertex => vertex.Position - quads[^1].Position));
+        Assert.Contains(new Vector2(0, 2), quads.Select(vertex => vertex.Position - quads[^1].Position));
+    }
+
+    [Fact]
+    public void Three_colours_split_each_glyph()
+    {
+        var label = Add(new Label { Text = "x", Gradient = true, GradientBottom = Color.Red, gradientMiddle = Color.Green });
+        (label.applyMiddleGradient, label.gradientMiddlePos) = (Label.GradientType.Three, 25);
+        Host.Step();
+        Assert.Equal(3, Quads(label)[1].Height / Quads(label)[0].Height, 0.001);
+        Assert.Equal([Color.Red, Color.Green, Color.White], label.Geometry.Vertices.ToArray().Select(v => v.Color).Distinct());
+    }
+
+    [Fact]
+    public void Forbidding_italics_affects_only_later_labels()
+    {
+        var early = Add(new Label { Style = FontStyle.Italic });
+        Host.Step();
+        Label.AllowItalic(false);
+        var late = Add(new Label { Style = FontStyle.Italic, Spacing = new(4, 2), FontSize = 24 });
+        Host.Step();
+        Label.AllowItalic(true);
+        Assert.Equal((FontStyle.Italic, FontStyle.Normal, 28, new Vector2(0, 2)), (early.Style, late.Style, late.FontSize, late.Spacing));
+    }
+
+    [Fact]
+    public void Glyphs_have_a_texel_for_each_pixel_at_any_window_size_and_outlive_a_full_atlas()
+    {
+        Engine.Get<Typefaces>().Source = SystemTypefaces.Shared;
+        var label = Add(new Label { Text = "Sharp" });
+        label.Transform.LocalPosition = new Vector3(0.3f, 0.7f, 0);
+        Host.Step();
+        var size = label.Size;
+        Screen.SetResolution(1100, 825);
+        Host.StepFrames(3);
+        Add(new Label { FontSize = 150, Text = string.Concat(Enumerable.Range(0x4E00, 40).Select(c => (char)c)) });
+        Host.Step();
+
+        var (mesh, texture) = (label.DrawCall!.Mesh, label.DrawCall.DynamicMaterial.MainTexture!);
+        Assert.Equal((size, 2048, 1), (label.Size, texture.Width, Panel.DrawCalls.Count));
+        Assert.Equal((mesh.UVs[2].X - mesh.UVs[0].X) * texture.Width, (mesh.Positions[2].X - mesh.Positions[0].X) * 1.375f, 0.01);
+        Assert.All(mesh.Positions[..20].ToArray(), point => Assert.Equal(MathF.Round(point.Y * 1.375f), point.Y * 1.375f, 0.01));
+    }
+
+    [Fact]
+    public void The_system_s_fonts_cover_all_nine_languages_and_join_Arabic()
+    {
+        Engine.Get<Typefaces>().Source = SystemTypefaces.Shared;
+        Add(new Label { Text = "进攻 進攻 Attack โจมตี こうげき 공격 Tấn công Serang هجوم" });
+        Host.Step();
+        Assert.Empty(Host.Log);
+        Assert.True(Add(new Label { Text = "ببب" }).Width < 2 * Add(new Label { Text = "ب" }).Width);
+
+        Add(new Label { Text = "\U0010FFFD \U0010FFFD", Font = new Font([1, 2, 3]) { Name = "Torn" } });
+        Host.Step();
+        Assert.Collection(Host.Log, font => Assert.Contains("Torn", font.Text), glyph => Assert.Contains("U+10FFFD", glyph.Text));
+    }
+}

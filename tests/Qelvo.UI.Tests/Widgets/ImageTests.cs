@@ -1,0 +1,65 @@
+namespace Qelvo.UI.Tests;
+
+public sealed class ImageTests : WidgetFixture
+{
+    [Fact]
+    public void A_sliced_sprite_keeps_its_border_until_it_is_smaller_than_that()
+    {
+        var sprite = Add(new Sprite { Atlas = Atlas, SpriteName = "frame", Width = 100, Height = 10, Pivot = Pivot.Center });
+        Host.Step();
+
+        Assert.Equal(6, Quads(sprite).Length);
+        AssertNear(new Rect(-50, -5, 10, 5), Quads(sprite)[0]);
+        AssertNear(new Rect(-40, -5, 80, 5), Quads(sprite)[1]);
+        Assert.True(Vector2.Distance(new(0.5f, 0.2f), sprite.Geometry.Vertices[0].Uv) < 1e-5);
+    }
+
+    [Theory]
+    [InlineData(FillDirection.Horizontal, false, 0.25f, 200, -15, 0)]
+    [InlineData(FillDirection.Vertical, true, 0.25f, 200, 0, 7.5f)]
+    [InlineData(FillDirection.Radial, false, 0.25f, 200, 10, 5)]
+    [InlineData(FillDirection.Radial, true, 0.5f, 400, -10, 0)]
+    [InlineData(FillDirection.Radial, false, 7, 800, 0, 0)]
+    public void A_filled_image_shows_its_share(FillDirection direction, bool invert, float amount, float area, float x, float y)
+    {
+        var sprite = AddSprite();
+        (sprite.Mode, sprite.FillDirection, sprite.InvertFill, sprite.FillAmount) = (ImageMode.Filled, direction, invert, amount);
+        Host.Step();
+
+        var points = sprite.Geometry.Vertices.ToArray().Select(vertex => vertex.Position).ToArray();
+        Assert.Equal(area, points.Chunk(4).Sum(q => MathF.Abs(Vector2.Cross(q[2] - q[0], q[3] - q[1])) / 2), 0.01);
+        Assert.True(Vector2.Distance(new(x, y), (points.Aggregate(Vector2.Min) + points.Aggregate(Vector2.Max)) / 2) < 0.01);
+    }
+
+    [Fact]
+    public void A_missing_sprite_logs_once_and_draws_nothing()
+    {
+        Add(new Sprite { Atlas = Atlas, SpriteName = "ghost" });
+        Add(new Sprite { Atlas = Atlas, SpriteName = "ghost" });
+        Host.StepFrames(2);
+        Assert.Empty(Panel.DrawCalls);
+        Assert.Contains("ghost", Assert.Single(Host.Log).Text);
+    }
+
+    [Fact]
+    public void A_picture_follows_its_texture_and_can_take_its_size()
+    {
+        var picture = Add(new Picture { Texture = new ImageTexture(64, 32), Width = 5, Height = 5 });
+        picture.Transform.LocalScale = new Vector3(-3, 3, 3);
+        picture.MakePixelPerfect();
+        Host.Step();
+        Assert.Equal((new Vector2(64, 32), new Vector3(-1, 1, 1)), (picture.Size, picture.Transform.LocalScale));
+
+        picture.Texture!.DestroyNow();
+        Host.Step();
+        Assert.Null(picture.DrawCall);
+    }
+
+    [Fact]
+    public void Hexadecimal_colours_are_read_from_the_first_character()
+    {
+        Assert.Equal(new Color(1, 0, 0.2f), HexColor.ParseRgb("Ff0033 and more"));
+        Assert.Equal(new Color(1, 0, 0, 128 / 255f), HexColor.ParseRgba("ffzz0080"));
+        Assert.ThrowsAny<ArgumentException>(() => HexColor.ParseRgb("fff"));
+    }
+}
