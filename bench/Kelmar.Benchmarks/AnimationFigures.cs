@@ -6,12 +6,9 @@ static class AnimationFigures
     const int Keys = 31;
     const float Frame = 1f / 60;
 
+    // One engine runs at a time, so the two sizes take turns and the median ratio is kept.
     [Figure("animation-scaling", "x", AtMost = 4.5)]
-    static double Scaling()
-    {
-        // One engine runs at a time, so the two sizes take turns and the median ratio is kept.
-        return Enumerable.Range(0, 3).Select(_ => FrameTime(2000) / FrameTime(500)).Order().ElementAt(1);
-    }
+    static double Scaling() => Enumerable.Range(0, 3).Select(_ => FrameTime(2000) / FrameTime(500)).Order().ElementAt(1);
 
     [Figure("animation-frame", "ms", AtMost = 3)]
     static double ThousandModels() => FrameTime(1000);
@@ -21,7 +18,10 @@ static class AnimationFigures
     {
         using var host = new HeadlessHost();
         var army = MakeArmy(100);
-        new SceneObject().Add(new ParticleEmitter { Rate = 500, Loop = true, MaxParticles = 400, Colors = [Color.Red, Color.Clear] });
+        var fire = new SceneObject("Fire");
+        fire.Add(new ParticleEmitter { Rate = 500, Loop = true, MaxParticles = 400, Colors = [Color.Red, Color.Clear] });
+        fire.AddComponent<ParticleRenderer>();
+        new SceneObject().AddComponent<Camera>().Transform.Position = new Vector3(0, 0, -10);
         return Measure.Bytes(() => Fight(host, army));
     }
 

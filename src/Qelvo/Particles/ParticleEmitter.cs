@@ -1,6 +1,6 @@
 namespace Qelvo;
 
-/// <summary>Makes particles and moves them; a particle renderer beside it draws them.</summary>
+/// <summary>Makes particles and moves them; a <see cref="ParticleRenderer"/> beside it draws them.</summary>
 /// <remarks>The object's scale stretches the shape they are born in, but not their size or speed.</remarks>
 public sealed partial class ParticleEmitter : Animated
 {
@@ -18,6 +18,9 @@ public sealed partial class ParticleEmitter : Animated
     public int Count { get; private set; }
 
     public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, Count);
+
+    /// <summary>From the particles' space to the world.</summary>
+    internal Matrix4x4 ToWorld => WorldSpace ? Matrix4x4.Identity : Matrices.Compose(Transform.Position, Transform.Rotation, Vector3.One);
 
     /// <summary>Starts from the delay, unless it is playing already.</summary>
     public void Play(bool withChildren = true) => ForFamily(withChildren, static emitter => emitter.Begin());
@@ -46,11 +49,14 @@ public sealed partial class ParticleEmitter : Animated
 
     internal override void Advance(float delta)
     {
-        if (Count > 0)
-            MoveParticles(delta);
+        if (Count == 0 && !IsPlaying)
+            return;
 
+        MoveParticles(delta);
         if (IsPlaying)
             RunEmission(delta);
+
+        GetComponent<ParticleRenderer>()?.Show(this);
     }
 
     protected override void OnEnable()

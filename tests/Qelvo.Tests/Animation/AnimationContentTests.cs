@@ -1,20 +1,11 @@
 namespace Qelvo.Tests;
 
-public sealed class AnimationContentTests : IDisposable
+public sealed class AnimationContentTests : ContentFixture
 {
-    readonly HeadlessHost host = new();
-    readonly DirectoryInfo folder = Directory.CreateTempSubdirectory();
-
-    public void Dispose()
-    {
-        host.Dispose();
-        folder.Delete(recursive: true);
-    }
-
     [Fact]
     public void A_written_clip_drives_transforms_members_and_active_flags()
     {
-        Write("wave.clip.json", """
+        var bundle = Open(("wave.clip.json", """
             { "tracks": {
                 "rotation": { "0": [0, 0, 0], "1": [0, 360, 0] },
                 "Glow:scale": { "blend": "smooth", "0": 1, "1": 33 },
@@ -22,13 +13,12 @@ public sealed class AnimationContentTests : IDisposable
                 "Glow:ParticleEmitter.rate": { "0": 0, "1": 40 },
                 "Glow:ParticleEmitter.force": { "blend": "step", "0": [1, 2, 3], "1": [0, 0, 0] } },
               "events": [[0.5, "A", 3], [0.1, "B", 3.0], [1, "C", "text"], [1, "D"]] }
-            """);
-        Write("flag.template.json", """
+            """), ("flag.template.json", """
             { "ClipPlayer": { "defaultClip": "wave.clip.json" },
               "children": { "Glow": { "active": false, "ParticleEmitter": { "colors": ["#ff0000", "#ffffff00"], "shape": "ring" } } } }
-            """);
-        var flag = Load<Template>("flag")!.Root.Clone();
-        host.Step(0.25f);
+            """));
+        var flag = Load<Template>(bundle, "flag").Instantiate();
+        Host.Step(0.25f);
 
         var glow = flag.GetComponentInChildren<ParticleEmitter>()!;
         Assert.Equal(90, flag.Transform.EulerAngles.Y, 0.01f);
@@ -39,16 +29,15 @@ public sealed class AnimationContentTests : IDisposable
     [Fact]
     public void A_written_controller_runs_each_of_its_layers()
     {
-        Write("rise.clip.json", """{ "tracks": { "position": { "0": [0, 0, 0], "1": [0, 8, 0] } } }""");
-        Write("marker.controller.json", """
+        var bundle = Open(("rise.clip.json", """{ "tracks": { "position": { "0": [0, 0, 0], "1": [0, 8, 0] } } }"""), ("marker.controller.json", """
             { "states": { "Wait": null, "Rise": { "clip": "rise.clip.json", "speed": 2 } },
               "transitions": [{ "to": "Rise", "trigger": "start" }],
               "layers": [{ "states": { "Small": null, "Big": { "tracks": { "scale": { "0": 3 } } } } }] }
-            """);
-        var animator = new SceneObject().Add(new Animator { Controller = Load<StateController>("marker") });
+            """));
+        var animator = new SceneObject().Add(new Animator { Controller = Load<StateController>(bundle, "marker") });
         animator.SetTrigger("start");
         animator.Play("Big");
-        host.Step(0.25f);
+        Host.Step(0.25f);
 
         Assert.Equal((new Vector3(0, 4, 0), new Vector3(3)), (animator.Transform.Position, animator.Transform.LocalScale));
     }
@@ -62,13 +51,7 @@ public sealed class AnimationContentTests : IDisposable
     [InlineData("controller", """{ "states": { "A": null }, "transitions": [{ "to": "B" }] }""", "a state's name")]
     public void A_mistake_is_reported_with_its_place(string kind, string json, string fault)
     {
-        Write($"bad.{kind}.json", json);
-
-        Assert.Null(Load<Asset>("bad"));
-        Assert.Matches($@"bad\.{kind}\.json\(1,\d+\).*{fault}", Assert.Single(host.Errors));
+        Assert.Null(Open(($"bad.{kind}.json", json)).Load<Asset>("bad"));
+        Assert.Matches($@"bad\.{kind}\.json\(1,\d+\).*{fault}", Assert.Single(Host.Errors));
     }
-
-    void Write(string name, string text) => File.WriteAllText(Path.Combine(folder.FullName, name), text);
-
-    T? Load<T>(string name) where T : Asset => Bundle.Open(folder.FullName)!.Load<T>(name);
 }

@@ -35,6 +35,22 @@ public sealed class TimedAnimationTests : IDisposable
     }
 
     [Fact]
+    public void A_page_bends_and_scrolls_without_touching_the_mesh_and_material_it_shares()
+    {
+        var (mesh, material) = (new Mesh { Positions = [Vector3.Zero, Vector3.UnitX] }, new Material(Shader.Find("Unlit/Texture")));
+        var page = new SceneObject().Add(new ModelRenderer { Mesh = mesh, SharedMaterial = material });
+        var cache = page.SceneObject.Add(new PointCache { Points = [new(0), new(1), new(0), new(3), new(0), new(9)] });
+        page.SceneObject.Add(new TextureScroll { Duration = 0.5f, Loop = true });
+        host.Step(0.75f);
+
+        Assert.Equal((new Vector3(6), new Vector2(0.5f, 0)), (page.Mesh!.Positions[1], page.SharedMaterial!.MainTextureOffset));
+        Assert.Equal((Vector3.UnitX, Vector2.Zero), (mesh.Positions[1], material.MainTextureOffset));
+
+        cache.Rewind(forwards: false);
+        Assert.Equal(new Vector3(9), page.Mesh.Positions[1]);
+    }
+
+    [Fact]
     public void A_timer_shows_its_children_for_its_stretch_of_time()
     {
         var timer = new SceneObject().Add(new TimerAnimation { Delay = 1, Duration = 1 });

@@ -85,5 +85,20 @@ public sealed class ParticleEmitterTests : IDisposable
         Assert.Equal(new Color(0.75f, 0, 0, 0.75f), emitter.ColorOf(particle));
     }
 
+    [Fact]
+    public void A_trail_is_seen_after_its_emitter_has_left_the_view()
+    {
+        new SceneObject().AddComponent<Camera>().Transform.Position = new Vector3(0, 0, -10);
+        var emitter = Add(new() { Burst = 3, StartSpeed = 0, WorldSpace = true });
+        var renderer = emitter.SceneObject.AddComponent<ParticleRenderer>();
+        host.Step();
+        emitter.Transform.Position = new Vector3(500, 0, 0);
+        host.Step();
+        Assert.True(renderer.IsVisible);
+
+        host.Step(1);
+        Assert.False(renderer.IsVisible);
+    }
+
     static ParticleEmitter Add(ParticleEmitter emitter, Transform? parent = null) => new SceneObject("Effect", parent).Add(emitter);
 }

@@ -56,6 +56,27 @@ public sealed class SplineTests : IDisposable
         }
     }
 
+    [Fact]
+    public void An_arrow_is_laid_along_the_cut_spline_with_its_head_in_proportion()
+    {
+        static Mesh Spike(float length) => new() { Positions = [new(-1, 0, 0), new(0, 0, length), new(1, 0, 0)], Triangles = [0, 1, 2] };
+        var spline = Make(SplineMode.BSpline, new(0, 0, 0), new(10, 0, 0), new(20, 0, 0));
+        var arrow = spline.SceneObject.Add(
+            new SplineMesh { Spline = spline, BodyMesh = Spike(1), EndMesh = Spike(3), SegmentCount = 3, CrossSection = new(4, 1), End = 0.5f });
+        host.Step();
+
+        var mesh = arrow.GetComponent<ModelRenderer>()!.Mesh!;
+        Assert.Equal(Enumerable.Range(0, 9), mesh.Triangles.ToArray());
+        AssertNear(new(2, 0, 0), mesh.Positions[1]);
+        AssertNear(new(4, 0, 4), mesh.Positions[6]);
+        AssertNear(new(10, 0, 0), mesh.Positions[7]);
+        AssertNear(Vector3.UnitY, mesh.Normals[0]);
+
+        arrow.End = 0;
+        arrow.Rebuild();
+        Assert.Equal(0, mesh.VertexCount);
+    }
+
     static Spline Make(SplineMode mode, params Vector3[] points) => new SceneObject().Add(new Spline { Mode = mode, Points = [.. points] });
 
     static void AssertNear(Vector3 expected, Vector3 actual) =>

@@ -1,0 +1,79 @@
+using System.Runtime.InteropServices;
+
+namespace Qelvo;
+
+/// <summary>Bends copies of a mesh along a spline, for its object's renderer. It builds when it starts and on request.</summary>
+/// <remarks>The base meshes lie along +z, and keep their texture coordinates.</remarks>
+public sealed class SplineMesh : Component
+{
+    readonly List<Vector3> positions = [];
+    readonly List<Vector2> uvs = [];
+    readonly List<int> triangles = [];
+
+    [Serialized] public Spline? Spline { get; set; }
+
+    [Serialized] public Mesh? BodyMesh { get; set; }
+
+    /// <summary>Takes the place of the last segment, and is as much longer than the others as it is than the body.</summary>
+    [Serialized] public Mesh? EndMesh { get; set; }
+
+    [Serialized] public int SegmentCount { get; set; } = 20;
+
+    /// <summary>The scale of the meshes' width and height.</summary>
+    [Serialized] public Vector2 CrossSection { get; set; } = Vector2.One;
+
+    /// <summary>The fraction of the spline at which the mesh starts.</summary>
+    [Serialized] public float Start { get; set; }
+
+    [Serialized] public float End { get; set; } = 1;
+
+    /// <summary>The share of its stretch that each body segment fills: below 1 there are gaps.</summary>
+    [Serialized] public float Connectivity { get; set; } = 1;
+
+    public void Rebuild()
+    {
+        positions.Clear();
+        uvs.Clear();
+        triangles.Clear();
+        if (Spline.IsAlive() && Spline.Length > 0 && SegmentCount > 0 && End > Start)
+            AddSegments(Spline.Shape);
+
+        var bent = SceneObject.GetOrAddComponent<ModelRenderer>().OwnMesh();
+        bent.Clear();
+        bent.Positions = CollectionsMarshal.AsSpan(positions);
+        bent.UVs = CollectionsMarshal.AsSpan(uvs);
+        bent.Triangles = CollectionsMarshal.AsSpan(triangles);
+        bent.RecalculateNormals();
+    }
+
+    protected internal override void OnStart() => Rebuild();
+
+    void AddSegments(SplineShape shape)
+    {
+        int bodies = EndMesh is null ? SegmentCount : SegmentCount - 1;
+        float bodyDepth = BodyMesh?.Bounds.Size.Z ?? 0;
+        float endShare = EndMesh is null ? 0 : bodyDepth > 0 ? EndMesh.Bounds.Size.Z / bodyDepth : 1;
+        float step = (End - Start) / MathF.Max(bodies + endShare, 1e-5f);
+        for (int i = 0; BodyMesh is not null && i < bodies; i++)
+            AddSegment(BodyMesh, shape, Start + i * step, step * Connectivity);
+
+        if (EndMesh is not null)
+            AddSegment(EndMesh, shape, Start + bodies * step, step * endShare);
+    }
+
+    void AddSegment(Mesh source, SplineShape shape, float from, float stretch)
+    {
+        foreach (int index in source.Triangles)
+            triangles.Add(positions.Count + index);
+
+        var bounds = source.Bounds;
+        for (int i = 0; i < source.VertexCount; i++)
+        {
+            var vertex = source.Positions[i];
+            var (centre, direction) = shape.At(from + stretch * Scalar.InverseLerp(bounds.Min.Z, bounds.Max.Z, vertex.Z));
+            var across = new Vector3(vertex.AsVector2() * CrossSection, 0);
+            positions.Add(Transform.InverseTransformPoint(centre + Vector3.Transform(across, Rotations.Look(direction))));
+            uvs.Add(i < source.UVs.Length ? source.UVs[i] : default);
+        }
+    }
+}
