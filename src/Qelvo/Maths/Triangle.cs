@@ -9,9 +9,23 @@ readonly record struct Triangle(Vector3 A, Vector3 B, Vector3 C) : IPolyhedron
     /// <summary>Points out of the front, and is twice the area long.</summary>
     public Vector3 Perpendicular => Vector3.Cross(B - A, C - A);
 
-    public Vector3 Normal => Perpendicular.Normalized();
+    public Vector3 Normal => Perpendicular is var p && p.Length() > 0 ? p / p.Length() : Vector3.Zero;
 
     public Bounds Bounds => Bounds.FromMinMax(Vector3.Min(A, Vector3.Min(B, C)), Vector3.Max(A, Vector3.Max(B, C)));
+
+    /// <summary>The triangles of every sub-mesh; none while the indices do not fit the vertices.</summary>
+    public static Triangle[] AllOf(Mesh mesh)
+    {
+        var all = new List<Triangle>();
+        var positions = mesh.Positions;
+        for (int subMesh = 0; mesh.IsDrawable && subMesh < mesh.SubMeshCount; subMesh++)
+        {
+            for (var rest = mesh.GetTriangles(subMesh); rest.Length >= 3; rest = rest[3..])
+                all.Add(new Triangle(positions[rest[0]], positions[rest[1]], positions[rest[2]]));
+        }
+
+        return [.. all];
+    }
 
     public Segment Edge(int index) => index switch { 0 => new(A, B), 1 => new(B, C), _ => new(C, A) };
 

@@ -7,6 +7,7 @@ sealed class ColliderIndex : EngineSystem
     readonly BoundsTree<Collider> flats = new();
     readonly List<Collider> stale = [];
     readonly TriggerContacts contacts = Engine.Get<TriggerContacts>();
+    bool holdsRemoved;
 
     public BoundsTree<Collider> Solids => Refreshed(solids);
 
@@ -29,6 +30,7 @@ sealed class ColliderIndex : EngineSystem
             TreeOf(collider).Remove(handle);
 
         collider.Ticket.Handle = null;
+        holdsRemoved |= collider.Ticket.IsStale;
     }
 
     public void Refresh()
@@ -46,10 +48,15 @@ sealed class ColliderIndex : EngineSystem
         }
 
         stale.Clear();
+        holdsRemoved = false;
     }
 
     // Without this, a scene in which nobody casts a ray would hold on to its destroyed colliders.
-    protected internal override void OnEndFrame() => stale.RemoveAll(static collider => !collider.IsAlive());
+    protected internal override void OnEndFrame()
+    {
+        if (holdsRemoved)
+            Refresh();
+    }
 
     BoundsTree<Collider> TreeOf(Collider collider) => collider.IsFlat ? flats : solids;
 

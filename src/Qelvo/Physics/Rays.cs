@@ -51,7 +51,8 @@ public static class Rays
 
         public float Test(Collider collider, float length)
         {
-            if (!Layers.IsIn(collider.SceneObject.Layer, mask) || !collider.Raycast(ray, length, out float distance) || distance > length)
+            if (!Layers.IsIn(collider.SceneObject.Layer, mask)
+                || !collider.Raycast(ray, length, out float distance) || distance > length)
                 return length;
 
             var hit = new RayHit(collider, ray.PointAt(distance), distance);

@@ -17,7 +17,8 @@ public abstract class RoundShape : Collider
 
     internal override Bounds Settle() => (solid = Place()).Bounds;
 
-    internal override bool Raycast(in Ray ray, float length, out float distance) => solid.Raycast(ray.Origin, ray.Direction, out distance);
+    internal override bool Raycast(in Ray ray, float length, out float distance) =>
+        solid.Raycast(ray.Origin, ray.Direction, out distance);
 
     internal override bool Overlaps(Collider other) => other.Overlaps(solid);
 

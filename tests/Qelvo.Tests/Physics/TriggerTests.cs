@@ -1,0 +1,78 @@
+using static Qelvo.Tests.Props;
+
+namespace Qelvo.Tests;
+
+public sealed class TriggerTests : IDisposable
+{
+    readonly HeadlessHost host = new();
+    readonly List<string> news = [];
+
+    public void Dispose() => host.Dispose();
+
+    // The walker comes along the diagonal of x and z, where the bounds meet well before round or turned shapes do.
+    [Theory]
+    [InlineData(typeof(BoxShape), typeof(BoxShape), 1.207f)]
+    [InlineData(typeof(BoxShape), typeof(CapsuleShape), 1.207f)]
+    [InlineData(typeof(SphereShape), typeof(CapsuleShape), 1)]
+    [InlineData(typeof(MeshShape), typeof(SphereShape), 1.207f)]
+    [InlineData(typeof(MeshShape), typeof(BoxShape), 1.207f)]
+    public void Both_sides_hear_once_when_the_shapes_meet_and_part(Type zoneShape, Type walkerShape, float touchesAt)
+    {
+        var zone = Listening("Zone");
+        zone.Add(new ModelRenderer { Mesh = Cube() });
+        ((Collider)zone.AddComponent(zoneShape)).IsTrigger = true;
+        var walker = Listening("Walker");
+        walker.AddComponent(walkerShape);
+        walker.AddComponent<RigidBody>();
+        walker.Transform.EulerAngles = new Vector3(0, 45, 0);
+
+        Assert.Empty(MoveTo(touchesAt + 0.01f));
+        Assert.Equal(["Walker met Zone", "Zone met Walker"], MoveTo(touchesAt - 0.01f));
+        Assert.Empty(MoveTo(touchesAt - 0.1f));
+        Assert.Equal(["Walker left Zone", "Zone left Walker"], MoveTo(touchesAt + 0.01f));
+
+        string[] MoveTo(float distance)
+        {
+            walker.Transform.Position = new Vector3(1, 0, 1).Normalized() * distance;
+            return Step();
+        }
+    }
+
+    [Fact]
+    public void A_contact_needs_a_trigger_and_a_body_and_ends_quietly_only_by_destruction()
+    {
+        var zone = Listening("Zone").Add(new BoxShape { IsTrigger = true });
+        var walker = Listening("Walker");
+        var foot = new SceneObject("Foot", walker.Transform).AddComponent<SphereShape>();
+        Listening("Wall").AddComponent<BoxShape>();
+        Assert.Empty(Step());
+
+        walker.AddComponent<RigidBody>();
+        Assert.Equal(["Walker met Zone", "Zone met Foot"], Step());
+
+        foot.Enabled = false;
+        Assert.Equal(["Walker left Zone", "Zone left Foot"], Step());
+
+        foot.Enabled = true;
+        Assert.Equal(2, Step().Length);
+        zone.SceneObject.DestroyNow();
+        Assert.Empty(Step());
+        Assert.Empty(host.Errors);
+    }
+
+    SceneObject Listening(string name) => At(Vector3.Zero, name).Add(new Listener(news)).SceneObject;
+
+    string[] Step()
+    {
+        news.Clear();
+        host.Step();
+        return [.. news.Order()];
+    }
+
+    sealed class Listener(List<string> news) : Component
+    {
+        protected override void OnTriggerEnter(Collider other) => news.Add($"{Name} met {other.Name}");
+
+        protected override void OnTriggerExit(Collider other) => news.Add($"{Name} left {other.Name}");
+    }
+}
