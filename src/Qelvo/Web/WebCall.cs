@@ -62,6 +62,10 @@ public sealed class WebCall : Operation, IDisposable
 
     public static WebCall Put(string url, byte[] bytes) => new(HttpMethod.Put, url, Content(bytes, BinaryType));
 
+    /// <summary>A new sound made of the answer.</summary>
+    /// <exception cref="InvalidDataException">The answer is not a sound file.</exception>
+    public Sound ToSound() => Sound.Decode(Url, Bytes);
+
     /// <summary>Starts the call, unless it has been started.</summary>
     public WebCall Send()
     {

@@ -1,0 +1,106 @@
+using System.Runtime.InteropServices;
+
+namespace Qelvo;
+
+/// <summary>
+/// Adds up the sources that are playing. A sound device pulls the result on a thread of its own, so a slow frame does
+/// not break the sound; without a device the frame clock moves the sounds on, and they end on time.
+/// </summary>
+public sealed class Mixer : EngineSystem
+{
+    public const int OutputRate = 48_000;
+
+    readonly Lock gate = new();
+
+    // Only the main thread changes the list, so it may read it without the lock.
+    readonly List<Voice> voices = [];
+    float listenerVolume = 1;
+
+    public static Mixer Current => Engine.Get<Mixer>();
+
+    /// <summary>The master volume, from 0 to 1.</summary>
+    public static float ListenerVolume
+    {
+        get => Current.listenerVolume;
+        set => Current.listenerVolume = value > 0 ? Math.Min(value, 1) : 0;
+    }
+
+    /// <summary>Set by a host while its device calls <see cref="Mix"/>.</summary>
+    public bool HasDevice { get; set; }
+
+    /// <summary>Fills a buffer with the next left and right samples in turn. Any thread may call this.</summary>
+    public void Mix(Span<float> output)
+    {
+        output.Clear();
+        lock (gate)
+        {
+            foreach (var voice in voices)
+                voice.MixInto(MemoryMarshal.Cast<float, Vector2>(output), OutputRate);
+        }
+
+        foreach (ref float sample in output)
+            sample = float.IsNaN(sample) ? 0 : Math.Clamp(sample, -1, 1);
+    }
+
+    internal bool IsPlaying(Voice voice)
+    {
+        lock (gate)
+            return voice.IsListed && !voice.HasEnded;
+    }
+
+    internal void Add(Voice voice)
+    {
+        voice.TargetGain = voice.Source.GainFor(Camera.Main?.Transform) * listenerVolume;
+        voice.SkipGlide();
+        voice.IsListed = true;
+        lock (gate)
+            voices.Add(voice);
+    }
+
+    internal void Remove(Voice voice)
+    {
+        if (!voice.IsListed)
+            return;
+
+        voice.IsListed = false;
+        lock (gate)
+            voices.Remove(voice);
+    }
+
+    internal void StopAll(Sound sound)
+    {
+        for (int i = voices.Count - 1; i >= 0; i--)
+        {
+            if (voices[i].Source.Sound == sound)
+                voices[i].Source.Stop();
+        }
+    }
+
+    protected internal override void OnBeginFrame()
+    {
+        if (HasDevice)
+            return;
+
+        foreach (var voice in voices)
+            voice.Skip(Time.UnscaledDelta);
+    }
+
+    protected internal override void OnEndFrame()
+    {
+        if (voices.Count == 0)
+            return;
+
+        var listener = Camera.Main?.Transform;
+        lock (gate)
+        {
+            for (int i = voices.Count - 1; i >= 0; i--)
+            {
+                var voice = voices[i];
+                if (voice.HasEnded)
+                    voice.Source.Stop();
+                else
+                    voice.TargetGain = voice.Source.GainFor(listener) * listenerVolume;
+            }
+        }
+    }
+}

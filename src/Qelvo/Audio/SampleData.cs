@@ -1,0 +1,30 @@
+namespace Qelvo;
+
+/// <summary>Decoded sound: frames of one sample for each channel, between -1 and 1.</summary>
+sealed class SampleData
+{
+    // A damaged header must not claim all the memory. This is over twenty minutes of stereo.
+    const int MostSamples = 1 << 27;
+    const int MostChannels = 8;
+    const int HighestRate = 384_000;
+
+    public SampleData(long frames, int channels, int rate)
+    {
+        if (channels is < 1 or > MostChannels || rate is < 1 or > HighestRate || frames < 0 || frames > MostSamples / channels)
+            throw new InvalidDataException($"a sound cannot have {frames} frames of {channels} channels at {rate} Hz");
+
+        (Frames, Channels, Rate) = ((int)frames, channels, rate);
+        Samples = new float[frames * channels];
+    }
+
+    public int Frames { get; }
+
+    public int Channels { get; }
+
+    public int Rate { get; }
+
+    public float[] Samples { get; }
+
+    /// <summary>Ends when the last sample is in place. A long sound starts to play while its tail is still being decoded.</summary>
+    public Task Filling { get; set; } = Task.CompletedTask;
+}

@@ -1,0 +1,70 @@
+namespace Qelvo;
+
+/// <summary>One playing of a sound. The mixer's lock guards it, since the sound device reads it on a thread of its own.</summary>
+sealed class Voice(SoundSource source)
+{
+    // A gain takes this long to cross from 0 to 1. A jump would be heard as a click.
+    const float GlideSeconds = 0.01f;
+
+    double frame;
+    Vector2 gain;
+
+    public SoundSource Source => source;
+
+    public SampleData? Data { get; private set; }
+
+    public bool Loops { get; set; }
+
+    /// <summary>Whether the mixer holds this voice.</summary>
+    public bool IsListed { get; set; }
+
+    /// <summary>The left and right gains to glide to.</summary>
+    public Vector2 TargetGain { get; set; }
+
+    public bool HasEnded => Data is null || frame >= Data.Frames;
+
+    public void Rewind(SampleData? data)
+    {
+        Data = data;
+        frame = 0;
+    }
+
+    public void SkipGlide() => gain = TargetGain;
+
+    public void Skip(double seconds)
+    {
+        if (Data is not null)
+            Advance(Data, seconds * Data.Rate);
+    }
+
+    /// <summary>Adds the next frames to a stereo output, resampling by straight interpolation.</summary>
+    public void MixInto(Span<Vector2> output, int outputRate)
+    {
+        if (Data is not { } data)
+            return;
+
+        double step = (double)data.Rate / outputRate;
+        var glide = new Vector2(1 / (GlideSeconds * outputRate));
+        for (int i = 0; i < output.Length && frame < data.Frames; i++)
+        {
+            int current = (int)frame;
+            int next = current + 1 < data.Frames ? current + 1 : Loops ? 0 : current;
+            gain += Vector2.ClampNative(TargetGain - gain, -glide, glide);
+            output[i] += Vector2.Lerp(Stereo(data, current), Stereo(data, next), (float)(frame - current)) * gain;
+            Advance(data, step);
+        }
+    }
+
+    void Advance(SampleData data, double frames)
+    {
+        frame += frames;
+        if (Loops && frame >= data.Frames && data.Frames > 0)
+            frame %= data.Frames;
+    }
+
+    static Vector2 Stereo(SampleData data, int frame)
+    {
+        int first = frame * data.Channels;
+        return new Vector2(data.Samples[first], data.Samples[data.Channels > 1 ? first + 1 : first]);
+    }
+}
