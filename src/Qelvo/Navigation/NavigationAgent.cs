@@ -1,0 +1,126 @@
+namespace Qelvo;
+
+/// <summary>Walks its object to a destination over the navigation mesh. Without one it leaves the object alone.</summary>
+public sealed class NavigationAgent : Component
+{
+    /// <summary>How far beside the mesh the agent still counts as on it. Agents do not avoid one another.</summary>
+    public float Radius = 0.5f;
+
+    public float Speed = 3.5f;
+    public float Acceleration = 8;
+
+    /// <summary>In degrees a second.</summary>
+    public float AngularSpeed = 120;
+
+    /// <summary>How high above the ground the object's origin is carried.</summary>
+    public float BaseOffset;
+
+    /// <summary>Whether the agent plans again when the mesh changes. Otherwise it gives up where its way is barred.</summary>
+    public bool AutoRepath = true;
+
+    Vector3? destination;
+    NavigationPath path = NavigationPath.Invalid;
+    NavigationMesh? plannedOn;
+    bool isUnderWay;
+    int nextCorner;
+    float pace;
+
+    /// <summary>Setting it plans a path. The object's own position until then.</summary>
+    public Vector3 Destination
+    {
+        get => destination ?? Transform.Position;
+        set
+        {
+            destination = value;
+            Plan();
+        }
+    }
+
+    /// <summary>A stopped agent stands still and keeps its path.</summary>
+    public bool IsStopped { get; set; }
+
+    public bool HasPath => nextCorner < path.Corners.Count;
+
+    public bool IsOnMesh => IsActiveAndEnabled && Navigation.IsOnMesh(Feet, Math.Max(Radius, NavigationMesh.Tolerance));
+
+    Vector3 Feet => Transform.Position - Vectors.Up * BaseOffset;
+
+    /// <summary>The way from here to a point, without setting off. A disabled agent finds none.</summary>
+    public NavigationPath FindPath(Vector3 target) => IsActiveAndEnabled ? Navigation.FindPath(Feet, target) : NavigationPath.Invalid;
+
+    protected override void OnDisable()
+    {
+        destination = null;
+        GiveUp();
+    }
+
+    protected internal override void OnUpdate()
+    {
+        if (!isUnderWay)
+            return;
+
+        var mesh = Engine.Get<NavigationWorld>().Mesh;
+        if (AutoRepath && mesh != plannedOn)
+            Plan();
+
+        if (IsStopped || !HasPath || mesh is null)
+            pace = 0;
+        else
+            Walk(mesh, Time.Delta);
+    }
+
+    void Plan()
+    {
+        (path, nextCorner) = (FindPath(Destination), 0);
+        plannedOn = Engine.Get<NavigationWorld>().Mesh;
+        isUnderWay = true;
+    }
+
+    void GiveUp() => (path, isUnderWay, pace) = (NavigationPath.Invalid, false, 0);
+
+    void Walk(NavigationMesh mesh, float seconds)
+    {
+        var from = Feet;
+        float braking = MathF.Sqrt(2 * Math.Max(0, Acceleration) * RemainingDistance(from));
+        pace = Math.Max(0, Math.Min(Math.Min(Speed, braking), pace + Acceleration * seconds));
+        var to = mesh.Raise(Advance(from, pace * seconds));
+        if (mesh != plannedOn && !Navigation.IsOnMesh(to))
+        {
+            GiveUp();
+            return;
+        }
+
+        var facing = Rotations.Look((to - from) with { Y = 0 }, Vectors.Up, Transform.Rotation);
+        Transform.Rotation = Rotations.RotateTowards(Transform.Rotation, facing, AngularSpeed * seconds);
+        Transform.Position = to + Vectors.Up * BaseOffset;
+
+        // At the end of a partial path the agent goes on waiting for the way to open.
+        if (!HasPath && path.Status == PathStatus.Complete)
+            GiveUp();
+    }
+
+    /// <summary>Moves a point along the path, measuring from above so that slopes do not slow it.</summary>
+    Vector3 Advance(Vector3 point, float distance)
+    {
+        for (; HasPath; nextCorner++)
+        {
+            var corner = path.Corners[nextCorner];
+            float gap = Vector2.Distance(point.XZ(), corner.XZ());
+            if (gap > distance)
+                return Vectors.Lerp(point, corner, distance / gap);
+
+            (point, distance) = (corner, distance - gap);
+        }
+
+        return point;
+    }
+
+    float RemainingDistance(Vector3 point)
+    {
+        float distance = 0;
+        for (int i = nextCorner; i < path.Corners.Count; point = path.Corners[i++])
+            distance += Vector2.Distance(point.XZ(), path.Corners[i].XZ());
+
+        return distance;
+    }
+}

@@ -1,0 +1,92 @@
+namespace Qelvo;
+
+/// <summary>
+/// Bakes the navigation mesh of a box around itself from every <see cref="NavigationSource"/>: when it starts, and on
+/// request. The mesh has one level, so nothing walks beneath a source.
+/// </summary>
+public sealed class NavigationBaker : Component
+{
+    /// <summary>In world units, along the world's axes.</summary>
+    public Vector3 Size = new(200, 50, 200);
+
+    /// <summary>How far paths keep from walls, drops and obstacles.</summary>
+    public float WalkerRadius = 0.5f;
+
+    public float WalkerHeight = 2;
+    public float StepHeight = 0.4f;
+
+    /// <summary>In degrees.</summary>
+    public float SteepestSlope = 45;
+
+    Baking? latest;
+    Ground? baked;
+
+    /// <summary>The baker that was enabled last, if any still is.</summary>
+    public static NavigationBaker? Current => World.Bakers.LastOrDefault();
+
+    static NavigationWorld World => Engine.Get<NavigationWorld>();
+
+    /// <summary>Takes the sources as they stand and bakes on a worker. The old mesh serves until the new one is there.</summary>
+    public Operation Bake()
+    {
+        var triangles = SourceTriangles();
+        var box = new Bounds(Transform.Position, Vector3.Abs(Size));
+        var walker = new WalkerSettings(Math.Max(0, WalkerRadius), WalkerHeight, StepHeight, SteepestSlope);
+        var baking = latest = new Baking();
+        Task.Run(() => new Ground(triangles, box, walker)).ContinueWith(work => Engine.Post(() => Finish(baking, work)));
+        return baking;
+    }
+
+    protected override void OnEnable()
+    {
+        World.Bakers.Add(this);
+        if (baked is not null)
+            World.Ground = baked;
+    }
+
+    protected internal override void OnStart()
+    {
+        if (latest is null)
+            Bake();
+    }
+
+    protected override void OnDisable()
+    {
+        World.Bakers.Remove(this);
+        World.Ground = Current?.baked;
+    }
+
+    static List<Triangle> SourceTriangles()
+    {
+        var triangles = new List<Triangle>();
+        foreach (var model in World.Sources.SelectMany(source => source.GetComponentsInChildren<ModelRenderer>()).Distinct())
+        {
+            var toWorld = model.WorldSpace ? Matrix4x4.Identity : model.Transform.LocalToWorld;
+            if (model.Mesh.IsAlive())
+                triangles.AddRange(Triangle.AllOf(model.Mesh).Select(triangle => triangle.Transformed(toWorld)));
+        }
+
+        return triangles;
+    }
+
+    void Finish(Baking baking, Task<Ground> work)
+    {
+        baking.End();
+        if (baking != latest || !this.IsAlive())
+            return;
+
+        // A failure is thrown here, where the engine logs it.
+        baked = work.GetAwaiter().GetResult();
+        if (Current == this)
+            World.Ground = baked;
+    }
+
+    sealed class Baking : Operation
+    {
+        bool isDone;
+
+        public override bool IsDone => isDone;
+
+        public void End() => isDone = true;
+    }
+}

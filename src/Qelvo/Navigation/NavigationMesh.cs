@@ -1,0 +1,134 @@
+using NetTopologySuite.Geometries;
+using NetTopologySuite.Triangulate.Polygon;
+
+namespace Qelvo;
+
+/// <summary>
+/// The ground less its carved obstacles, as connected triangles at height zero. Edge 3t + i leaves corner i of
+/// triangle t, and has the triangle on its right.
+/// </summary>
+sealed class NavigationMesh
+{
+    public const int None = -1;
+
+    /// <summary>A point this near a triangle lies in it.</summary>
+    public const float Tolerance = 0.002f;
+
+    readonly TriangleSet triangles;
+    readonly int[] opposites;
+    readonly int[] islands;
+    readonly List<int> nearby = [];
+
+    public NavigationMesh(Ground ground, IEnumerable<Geometry> holes)
+    {
+        Ground = ground;
+        var outline = Outlines.Difference(ground.Outline, Outlines.Union(holes));
+        triangles = new TriangleSet([.. Triangulate(outline)]);
+        opposites = PairEdges();
+        islands = NumberIslands();
+    }
+
+    public Ground Ground { get; }
+
+    public Segment Edge(int edge) => triangles[edge / 3].Edge(edge % 3);
+
+    /// <summary>The same edge in the neighbouring triangle, or <see cref="None"/> at the mesh's border.</summary>
+    public int Opposite(int edge) => opposites[edge];
+
+    /// <summary>The triangles that a point lies in or on. The list is reused by the next query.</summary>
+    public List<int> Touching(Vector3 point)
+    {
+        triangles.Near(new Bounds(point, new Vector3(2 * Tolerance)), nearby);
+        for (int i = nearby.Count - 1; i >= 0; i--)
+        {
+            if (triangles[nearby[i]].DistanceTo(point) > Tolerance)
+                nearby.RemoveAt(i);
+        }
+
+        return nearby;
+    }
+
+    /// <summary>Finds the place on the mesh nearest to a point, within a reach aside and a walker's height above or below.</summary>
+    public Place? Locate(Vector3 point, float reach)
+    {
+        if (!point.IsFinite())
+            return null;
+
+        var flat = point with { Y = 0 };
+        Place? best = null;
+        float least = reach;
+        triangles.Near(new Bounds(flat, new Vector3(2 * reach)), nearby);
+        foreach (int triangle in nearby)
+        {
+            var place = ClosestIn(triangle, flat);
+            float distance = Vector3.Distance(place.Point, flat);
+            if (distance <= least && Math.Abs(Raise(place.Point).Y - point.Y) <= Ground.Walker.Height)
+                (best, least) = (place, distance);
+        }
+
+        return best;
+    }
+
+    /// <summary>Lifts a point of the mesh to the height of the ground.</summary>
+    public Vector3 Raise(Vector3 point) => point with { Y = Ground.HeightAt(point) ?? point.Y };
+
+    public NavigationPath FindPath(Place start, Place target)
+    {
+        bool reachable = islands[start.Triangle] == islands[target.Triangle];
+        var end = reachable ? target : NearestOnIsland(islands[start.Triangle], target.Point);
+        return new PathSearch(this, end).From(start.Point) is { } corners
+            ? new NavigationPath(reachable ? PathStatus.Complete : PathStatus.Partial, corners.ConvertAll(Raise))
+            : NavigationPath.Invalid;
+    }
+
+    Place ClosestIn(int triangle, Vector3 point) => new(triangle, triangles[triangle].ClosestPoint(point));
+
+    Place NearestOnIsland(int island, Vector3 point) => Enumerable.Range(0, triangles.Count)
+        .Where(triangle => islands[triangle] == island)
+        .Select(triangle => ClosestIn(triangle, point))
+        .MinBy(place => Vector3.DistanceSquared(place.Point, point));
+
+    // The triangulator winds its triangles clockwise.
+    static IEnumerable<Triangle> Triangulate(Geometry outline) => outline.IsEmpty
+        ? []
+        : new ConstrainedDelaunayTriangulator(outline).GetTriangles()
+            .Select(t => new Triangle(Flat(t.GetCoordinate(0)), Flat(t.GetCoordinate(1)), Flat(t.GetCoordinate(2))));
+
+    static Vector3 Flat(Coordinate point) => new((float)point.X, 0, (float)point.Y);
+
+    int[] PairEdges()
+    {
+        var all = Enumerable.Range(0, triangles.Count * 3);
+        var byEnds = new Dictionary<Segment, int>();
+        foreach (int edge in all)
+            byEnds[Edge(edge)] = edge;
+
+        return [.. all.Select(Edge).Select(edge => byEnds.GetValueOrDefault(new Segment(edge.End, edge.Start), None))];
+    }
+
+    int[] NumberIslands()
+    {
+        int[] numbers = [.. Enumerable.Repeat(None, triangles.Count)];
+        var open = new Stack<int>();
+        for (int seed = 0; seed < numbers.Length; seed++)
+        {
+            for (open.Push(seed); open.TryPop(out int triangle);)
+            {
+                if (numbers[triangle] != None)
+                    continue;
+
+                numbers[triangle] = seed;
+                foreach (int edge in opposites.AsSpan(triangle * 3, 3))
+                {
+                    if (edge != None)
+                        open.Push(edge / 3);
+                }
+            }
+        }
+
+        return numbers;
+    }
+
+    /// <summary>A point of the mesh, at height zero, with the triangle it lies in.</summary>
+    public readonly record struct Place(int Triangle, Vector3 Point);
+}

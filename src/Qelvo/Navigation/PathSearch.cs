@@ -1,0 +1,112 @@
+namespace Qelvo;
+
+/// <summary>
+/// Finds the shortest way across a navigation mesh. Such a way is a taut string that bends only at the mesh's corners,
+/// so this is an A* search from corner to corner, which learns what each one sees by narrowing a view through the
+/// triangles. Searching triangles first and tightening afterwards would often pass an obstacle on its longer side.
+/// </summary>
+sealed class PathSearch(NavigationMesh mesh, NavigationMesh.Place goal)
+{
+    readonly Dictionary<Vector3, (Vector3 Previous, float Cost)> reached = [];
+    readonly HashSet<Vector3> settled = [];
+    readonly PriorityQueue<Vector3, float> open = new();
+    readonly Stack<View> views = new();
+
+    /// <summary>The corners from the start to the goal, or null when there is no way.</summary>
+    public List<Vector3>? From(Vector3 start)
+    {
+        reached[start] = (start, 0);
+        open.Enqueue(start, 0);
+        while (open.TryDequeue(out var corner, out _))
+        {
+            if (corner == goal.Point)
+                return Retrace(start);
+
+            if (settled.Add(corner))
+                LookAround(corner);
+        }
+
+        return null;
+    }
+
+    void LookAround(Vector3 eye)
+    {
+        foreach (int triangle in mesh.Touching(eye))
+        {
+            if (triangle == goal.Triangle)
+                Reach(eye, goal.Point);
+
+            for (int edge = triangle * 3; edge < triangle * 3 + 3; edge++)
+            {
+                var (left, right) = mesh.Edge(edge);
+                Reach(eye, left);
+                Open(eye, new View(edge, left, right));
+            }
+        }
+
+        while (views.TryPop(out var view))
+            LookThrough(eye, view);
+    }
+
+    void LookThrough(Vector3 eye, View view)
+    {
+        int entry = mesh.Opposite(view.Edge);
+        int triangle = entry / 3;
+        if (triangle == goal.Triangle && view.Shows(eye, goal.Point))
+            Reach(eye, goal.Point);
+
+        int leftExit = triangle * 3 + (entry + 1) % 3, rightExit = triangle * 3 + (entry + 2) % 3;
+        var apex = mesh.Edge(rightExit).Start;
+        bool withinLeft = Rightness(eye, view.Left, apex) >= 0, withinRight = Rightness(eye, view.Right, apex) <= 0;
+        if (withinLeft && withinRight)
+            Reach(eye, apex);
+
+        if (withinLeft)
+            Open(eye, new View(leftExit, view.Left, withinRight ? apex : view.Right));
+
+        if (withinRight)
+            Open(eye, new View(rightExit, withinLeft ? apex : view.Left, view.Right));
+    }
+
+    void Open(Vector3 eye, View view)
+    {
+        if (mesh.Opposite(view.Edge) != NavigationMesh.None && Rightness(eye, view.Left, view.Right) > 0)
+            views.Push(view);
+    }
+
+    void Reach(Vector3 from, Vector3 point)
+    {
+        float cost = reached[from].Cost + Vector3.Distance(from, point);
+        if (settled.Contains(point) || (reached.TryGetValue(point, out var known) && known.Cost <= cost))
+            return;
+
+        reached[point] = (from, cost);
+        open.Enqueue(point, cost + Vector3.Distance(point, goal.Point));
+    }
+
+    /// <summary>Walks back from the goal, leaving out corners that the way merely brushes.</summary>
+    List<Vector3> Retrace(Vector3 start)
+    {
+        List<Vector3> corners = [goal.Point];
+        for (var corner = reached[goal.Point].Previous; corner != start; corner = reached[corner].Previous)
+        {
+            var shortcut = new Segment(reached[corner].Previous, corners[^1]);
+            if (Vector3.Distance(shortcut.ClosestPoint(corner), corner) > NavigationMesh.Tolerance)
+                corners.Add(corner);
+        }
+
+        corners.Add(start);
+        corners.Reverse();
+        return corners;
+    }
+
+    /// <summary>Positive when a point lies to the right of the line from the eye through a mark.</summary>
+    static double Rightness(Vector3 eye, Vector3 mark, Vector3 point) =>
+        ((double)mark.Z - eye.Z) * ((double)point.X - eye.X) - ((double)mark.X - eye.X) * ((double)point.Z - eye.Z);
+
+    /// <summary>What the eye sees through an edge: the wedge between the lines through two marks.</summary>
+    readonly record struct View(int Edge, Vector3 Left, Vector3 Right)
+    {
+        public bool Shows(Vector3 eye, Vector3 point) => Rightness(eye, Left, point) >= 0 && Rightness(eye, Right, point) <= 0;
+    }
+}

@@ -1,0 +1,202 @@
+using static Qelvo.Tests.Props;
+
+namespace Qelvo.Tests;
+
+public sealed class NavigationTests : IDisposable
+{
+    static readonly Vector3 West = new(-8, 0, 0), East = new(8, 0, 0);
+
+    readonly HeadlessHost host = new();
+    readonly NavigationBaker baker;
+
+    public NavigationTests()
+    {
+        baker = new SceneObject().AddComponent<NavigationBaker>();
+
+        // Two tiles with a crack between them: 20 by 20 in all.
+        Build(Square(), new Vector3(-5.01f, 0, 0), new Vector3(10, 1, 20));
+        Build(Square(), new Vector3(5.01f, 0, 0), new Vector3(10, 1, 20));
+    }
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void A_path_goes_round_the_near_end_of_a_carved_obstacle_and_straight_again_once_it_is_gone()
+    {
+        Bake();
+        var obstacle = Block(new Vector3(0, 0, 1), new Vector3(2, 1, 8));
+
+        var path = Navigation.FindPath(West, East);
+        Assert.Equal(PathStatus.Complete, path.Status);
+        Assert.Equal((West, East), (path.Corners[0], path.Corners[^1]));
+        Assert.All(path.Corners.Skip(1).SkipLast(1), corner => Assert.InRange(corner.Z, -3.51f, -3.3f));
+        Assert.Equal(2 + 2 * MathF.Sqrt(7 * 7 + 3.5f * 3.5f), Length(path), 0.1f);
+
+        obstacle.Enabled = false;
+        Assert.Equal([West, East], Navigation.FindPath(West, East).Corners);
+    }
+
+    [Fact]
+    public void A_barred_path_is_partial_and_one_off_the_mesh_or_the_baked_box_is_invalid()
+    {
+        Assert.Equal(PathStatus.Invalid, Navigation.FindPath(West, East).Status);
+        baker.Size = new Vector3(40, 10, 10);
+        Bake();
+        Block(Vector3.Zero, new Vector3(2, 1, 30));
+
+        var path = Navigation.FindPath(West, East);
+        Assert.Equal(PathStatus.Partial, path.Status);
+        AssertNear(new Vector3(-1.5f, 0, 0), path.Corners[^1]);
+
+        Vector3[] offMesh = [new(-30, 0, 0), new(-8, 0, 8), new(-8, 9, 0), new(float.NaN)];
+        Assert.All(offMesh, point => Assert.Same(NavigationPath.Invalid, Navigation.FindPath(West, point)));
+        Assert.All(offMesh, point => Assert.Same(NavigationPath.Invalid, Navigation.FindPath(point, West)));
+
+        baker.SceneObject.DestroyNow();
+        Assert.False(Navigation.IsOnMesh(West));
+        Assert.Empty(host.Log);
+    }
+
+    [Theory]
+    [InlineData(0.3f, 2, PathStatus.Complete)]
+    [InlineData(1, 2, PathStatus.Partial)]
+    [InlineData(1, 0, PathStatus.Partial)]
+    public void A_step_is_walked_over_but_a_wall_or_a_fence_is_not(float height, float thickness, PathStatus status)
+    {
+        Build(Cube(), new Vector3(2, height / 2, 0), new Vector3(thickness, height, 22));
+        Bake();
+
+        Assert.Equal(status, Navigation.FindPath(West, East).Status);
+    }
+
+    [Fact]
+    public void A_terrace_is_reached_by_its_ramp()
+    {
+        Build(Cube(), new Vector3(7, 1.5f, 0), new Vector3(6, 3, 20));
+        var ramp = Build(Square(), new Vector3(2, 1.5f, 7), new Vector3(5, 1, 3));
+        ramp.EulerAngles = new Vector3(0, 0, float.RadiansToDegrees(MathF.Atan2(3, 4)));
+        Bake();
+
+        var path = Navigation.FindPath(West, East with { Y = 3 });
+
+        Assert.Equal(PathStatus.Complete, path.Status);
+        AssertNear(East with { Y = 3 }, path.Corners[^1]);
+        Assert.All(path.Corners.Where(corner => corner.X is > 1 and < 4.1f), corner => Assert.InRange(corner.Z, 5.9f, 8.1f));
+        Assert.Contains(path.Corners, corner => corner.Z > 5.9f);
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    [InlineData(4, true)]
+    public void Paths_among_random_obstacles_stay_on_the_mesh_and_no_detour_is_shorter(int seed, bool onGrid)
+    {
+        Bake();
+        var random = new Random(seed);
+        for (int i = 0; i < 25; i++)
+        {
+            var obstacle = Block(Spot(), onGrid ? Vector3.One : random.NextVector(0.5f, 3));
+            obstacle.Shape = onGrid ? ObstacleShape.Box : (ObstacleShape)(i % 2);
+            obstacle.Transform.EulerAngles = new Vector3(0, onGrid ? 0 : random.Next(360), 0);
+        }
+
+        var spots = Enumerable.Range(0, 200).Select(_ => Spot()).Where(spot => Navigation.IsOnMesh(spot)).Take(16).ToList();
+        var paths = spots.Select(from => spots.ConvertAll(to => Navigation.FindPath(from, to))).ToList();
+        Assert.Contains(paths[0], path => path.Corners.Count > 3);
+        foreach (var (from, to) in spots.Index().SelectMany(a => spots.Index().Select(b => (a.Index, b.Index))))
+        {
+            var path = paths[from][to];
+            Assert.NotEqual(PathStatus.Invalid, path.Status);
+            foreach (var (a, b) in path.Corners.Zip(path.Corners.Skip(1)))
+                Assert.All(Enumerable.Range(0, 20), i => Assert.True(Navigation.IsOnMesh(Vectors.Lerp(a, b, i / 20f), 0.01f)));
+
+            var detours = paths[from].Zip(paths[to])
+                .Where(legs => (legs.First.Status, legs.Second.Status) is (PathStatus.Complete, PathStatus.Complete));
+            Assert.All(detours, legs => Assert.True(Length(path) <= Length(legs.First) + Length(legs.Second) + 0.01f));
+        }
+
+        Vector3 Spot() => random.NextVector(-9, 9) with { Y = 0 } is var spot && onGrid ? Vector3.Round(spot) : spot;
+    }
+
+    [Fact]
+    public void An_obstacle_carves_only_at_rest_and_on_the_ground()
+    {
+        Bake();
+        var obstacle = At(West).Add(new NavigationObstacle { Carve = true, TimeToStationary = 0.12f });
+        host.Step();
+        Assert.False(Navigation.IsOnMesh(West));
+
+        obstacle.Transform.Position = East;
+        host.StepFrames(3);
+        Assert.True(Navigation.IsOnMesh(West) && Navigation.IsOnMesh(East));
+        host.Step();
+        Assert.False(Navigation.IsOnMesh(East));
+
+        obstacle.Center = new Vector3(0, 5, 0);
+        Assert.True(Navigation.IsOnMesh(East));
+    }
+
+    [Fact]
+    public void An_agent_speeds_up_turns_halts_on_request_and_arrives()
+    {
+        Bake();
+        var agent = At(West + Vectors.Up).Add(new NavigationAgent { Speed = 2, Acceleration = 4, AngularSpeed = 90, BaseOffset = 1 });
+        Assert.True(agent.IsOnMesh);
+        agent.Destination = East;
+
+        host.StepFrames(50, 0.01f);
+        AssertNear(new Vector3(-7.5f, 1, 0), agent.Transform.Position, within: 0.02f);
+        Assert.Equal(45, agent.Transform.EulerAngles.Y, 1f);
+        host.StepFrames(20);
+        agent.IsStopped = true;
+        host.StepFrames(20);
+        AssertNear(new Vector3(-5.5f, 1, 0), agent.Transform.Position, within: 0.02f);
+
+        agent.IsStopped = false;
+        host.StepFrames(150);
+        AssertNear(East + Vectors.Up, agent.Transform.Position);
+        Assert.False(agent.HasPath);
+    }
+
+    [Theory]
+    [InlineData(true, 8)]
+    [InlineData(false, -1.5f)]
+    public void An_agent_whose_way_is_barred_plans_again_or_gives_up(bool autoRepath, float endsAt)
+    {
+        Bake();
+        var agent = At(West).Add(new NavigationAgent { AutoRepath = autoRepath });
+        agent.Destination = East;
+        host.StepFrames(5);
+        Block(Vector3.Zero, new Vector3(2, 1, 8));
+
+        for (int frame = 0; frame < 200; frame++)
+        {
+            host.Step();
+            Assert.True(Navigation.IsOnMesh(agent.Transform.Position, within: 0.01f));
+        }
+
+        AssertNear(new Vector3(endsAt, 0, 0), agent.Transform.Position, within: 0.2f);
+    }
+
+    void Bake()
+    {
+        var baking = baker.Bake();
+        Assert.False(baking.IsDone);
+        host.StepUntil(() => baking.IsDone);
+        Assert.Empty(host.Errors);
+    }
+
+    static Transform Build(Mesh mesh, Vector3 position, Vector3 scale)
+    {
+        var part = At(position);
+        part.Transform.LocalScale = scale;
+        part.Add(new ModelRenderer { Mesh = mesh });
+        return part.AddComponent<NavigationSource>().Transform;
+    }
+
+    static NavigationObstacle Block(Vector3 position, Vector3 size) =>
+        At(position).Add(new NavigationObstacle { Shape = ObstacleShape.Box, Size = size, Carve = true });
+
+    static float Length(NavigationPath path) => path.Corners.Zip(path.Corners.Skip(1), Vector3.Distance).Sum();
+}
