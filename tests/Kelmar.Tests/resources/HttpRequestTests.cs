@@ -1,0 +1,91 @@
+using static ZTR.HttpRequest.RequestMethod;
+
+namespace Kelmar.Tests.Resources;
+
+public class HttpRequestTests
+{
+    [Theory]
+    [InlineData(new[] { 200 }, true)]
+    [InlineData(new[] { 500, 200 }, true)]
+    [InlineData(new[] { 201, 404, 404 }, false)]
+    public void Only_200_is_a_success_and_each_failure_costs_three_seconds(int[] statuses, bool success) => Fresh.Run(() =>
+    {
+        var answers = new Queue<int>(statuses);
+        using var server = new CannedWebServer(_ => (answers.Dequeue(), "答"));
+        using var request = new HttpRequest(server.Url + "/a", GET, timeout: 60);
+        new SceneObject().AddComponent<Caller>().StartRoutine(request.Send());
+
+        // Game time stands still while an answer is awaited.
+        for (int failures = 1; failures <= statuses.Count(status => status != 200); failures++)
+        {
+            Sandbox.Host.StepUntil(() => Sandbox.Errors.Count == failures, seconds: 0);
+            Sandbox.Host.Step(2.9f);
+            Assert.Equal((false, failures), (request.Done, server.Requests.Count));
+            Sandbox.Host.Step(0.2f);
+        }
+
+        Sandbox.Host.StepUntil(() => request.Done, seconds: 0);
+        Assert.Equal((success, success ? "答" : "", statuses.Length), (request.Success, request.Text, server.Requests.Count));
+        Assert.Equal(success, request.Error is null);
+        Assert.All(Sandbox.Errors, error => Assert.StartsWith($"http request fail! url: [ {server.Url}/a ], err: [ ", error));
+    });
+
+    [Theory]
+    [InlineData(POST, "a=b", "a%3Db")]
+    [InlineData(PUT, "{é}", "{é}")]
+    [InlineData(PUT, new byte[] { 65 }, "A")]
+    [InlineData(POST, new byte[] { 65 }, null)]
+    [InlineData(PUT, null, null)]
+    public void A_body_is_sent_only_with_a_method_that_takes_its_kind(HttpRequest.RequestMethod method, object? body, string? sent) =>
+        Fresh.Run(() =>
+        {
+            using var server = new CannedWebServer(_ => (200, ""));
+            using var request = new HttpRequest(server.Url, method, body);
+            Sandbox.Finish(request.Send());
+
+            Assert.Equal(sent is null ? [] : [new($"{method}", "/", sent)], server.Requests);
+            Assert.Equal((true, sent is null ? "Failed to create Request" : null), (request.Done, request.Error));
+        });
+
+    [Theory]
+    [InlineData("a.TXT", "body")]
+    [InlineData("a.png?v=1", "")]
+    public void A_download_is_kept_and_then_served_without_the_network(string name, string text) => Fresh.Run(() =>
+    {
+        using var server = new CannedWebServer(_ => (200, "body"));
+        string folder = Device.CacheFolder + "/new";
+        using HttpRequest first = new($"{server.Url}/x/{name}", GET), second = new($"{server.Url}/x/{name}", GET);
+        Sandbox.Finish(first.DownloadOrLoadFromLocal(folder));
+        Sandbox.Finish(second.DownloadOrLoadFromLocal(folder));
+
+        Assert.Equal([$"{folder}/{name}"], Directory.GetFiles(folder));
+        Assert.Equal((true, text, 1), (second.Success, second.Text, server.Requests.Count));
+        Assert.Equal("body"u8, second.Data);
+    });
+
+    [Fact]
+    public void A_failed_write_leaves_no_file_behind() => Fresh.Run(() =>
+    {
+        using var server = new CannedWebServer(_ => (200, "body"));
+        Directory.CreateDirectory(Device.CacheFolder + "/taken");
+        using var request = new HttpRequest(server.Url + "/taken", GET);
+        Sandbox.Finish(request.Download(Device.CacheFolder));
+
+        Assert.Single(Sandbox.Errors);
+        Assert.Empty(Directory.GetFiles(Device.CacheFolder, "*", SearchOption.AllDirectories));
+    });
+
+    [Theory]
+    [InlineData("plain")]
+    [InlineData("http://host/folder/")]
+    [InlineData(@"http://host/..\x")]
+    public void An_address_without_a_safe_file_name_is_not_fetched(string url) => Fresh.Run(() =>
+    {
+        using var request = new HttpRequest(url, GET);
+        Sandbox.Finish(request.Download(Device.CacheFolder));
+        Assert.False(request.Success);
+        Assert.Equal(["illegal url, download failed. " + url], Sandbox.Errors);
+    });
+
+    sealed class Caller : Component;
+}

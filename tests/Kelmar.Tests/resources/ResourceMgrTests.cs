@@ -1,0 +1,207 @@
+using System.Text;
+using static Kelmar.Resources.ResourceMgr;
+
+namespace Kelmar.Tests.Resources;
+
+public class ResourceMgrTests
+{
+    const string Empty = "{}";
+
+    static PathProvider Paths => new(Device.PersistentFolder, "", "en");
+
+    [Fact]
+    public void Nothing_loads_before_the_lists_are_read() => Fresh.Run(() =>
+    {
+        Assert.Null(SyncLoadResource("UI/Box"));
+        Assert.Equal("", SyncLoadText("UI/Words"));
+        Assert.Equal(["SyncLoadResource failed: UI/Box", "SyncLoadResource failed: UI/Words"], Sandbox.Errors);
+        Assert.Null(SyncLoadAssetFromTextBundle("lua.uab", "init.lua"));
+        Assert.False(OnUpdated());
+        Assert.Equal(InitStatus.InitMissListFail, Init(Paths, null, false));
+    });
+
+    [Theory]
+    [InlineData(true, InitStatus.InitRecoverSucceed)]
+    [InlineData(false, InitStatus.InitLoadListFail)]
+    public void A_damaged_list_is_replaced_from_the_package(bool packaged, InitStatus expected) => Fresh.Run(() =>
+    {
+        File.WriteAllText(Paths.UabListPath, "{ damaged");
+        if (packaged)
+            File.WriteAllText(Device.PackageFolder + "/uab_en.list", List("5"));
+
+        Assert.Equal(expected, Init(Paths, null, false));
+        Assert.Equal(packaged ? "5" : null, GetUabResourceMap().ResVersion);
+        Assert.Equal(-1, Preferences.GetInt("EXTRACTED", 0));
+    });
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_template_loads_from_its_hashed_bundle_with_its_dependencies(bool fromPackage) => Fresh.Run(() =>
+    {
+        string root = fromPackage ? Device.PackageFolder : Device.PersistentFolder;
+
+        // "ui/box" hashes to 754738420.
+        Pack("ui_0.uab", root, ("ui/Box.template.json", """{ "from": "parts/base.template.json" }"""));
+        Pack("ui_model_0.uab", root, ("parts/base.template.json", """{ "children": { "Lid": {} } }"""));
+        LoadFromStreamingFolder = fromPackage;
+        Start("ui|ui/|4|0|1|9|0");
+
+        var template = SyncLoadResource("UI/Box", instantiate: false)!;
+        var clone = SyncLoadResource("ui/BOX")!;
+        Assert.True(template.IsDormant);
+        Assert.True(clone.Transform.Find("Lid")!.SceneObject.IsActiveInHierarchy);
+        Assert.Empty(Sandbox.Errors);
+    });
+
+    [Fact]
+    public void What_its_own_build_lacks_or_holds_as_another_type_comes_from_the_fallback() => Fresh.Run(() =>
+    {
+        Pack("ui_0.uab", ("ui/a.template.json", Empty));
+        Pack("rest_1.uab", ("x/a.txt", "A"), ("x/b.txt", "B"));
+        File.WriteAllText(Paths.UabRootPath + "/rest_0.uab", "not an archive");
+        Start("ui|ui/|1|0|0|9|0", "rest||2|0|0|15|0");
+
+        Assert.Equal(("A", "B"), (SyncLoadText("ui/a"), SyncLoadText("nowhere/b")));
+        Assert.Contains("Load ui/a From Bundle ui_0.uab Failed ", Sandbox.Logged);
+        Assert.Contains($"Load assetbundle failed. -- {Paths.UabRootPath}/rest_0.uab", Sandbox.Errors);
+        Assert.Equal("rest_1.uab", GetUabResourceMap().GetRelatedBundles("nowhere/b")![0].UabName);
+    });
+
+    [Fact]
+    public void A_cached_asset_skips_the_callback_until_it_is_cleared_or_destroyed() => Fresh.Run(() =>
+    {
+        Sandbox.Serve("ui/a.txt", "A");
+        int loads = 0;
+        Load("ui/a");
+        Load("UI/A");
+        Assert.Equal(1, loads);
+
+        ClearCachedAsset();
+        Load("ui/a").DestroyNow();
+        Assert.True(Load("ui/a").IsAlive());
+        Assert.Equal(3, loads);
+
+        TextResource Load(string path) => SyncLoadResourceBase<TextResource>(path, addToCache: true, afterLoadFunc: _ => loads++)!;
+    });
+
+    [Theory]
+    [InlineData(true, "old")]
+    [InlineData(false, "new")]
+    public void A_bundle_stays_open_across_scenes_only_while_caching_is_on(bool caching, string expected) => Fresh.Run(() =>
+    {
+        Pack("ui_0.uab", ("ui/a.txt", "old"));
+        Start("ui|ui/|1|0|0|9|0");
+        BundleCacheEnabled = caching;
+        SyncLoadText("ui/a");
+        Pack("ui_0.uab", ("ui/a.txt", "new"));
+        ClearCachedAsset();
+        Assert.Equal(expected, SyncLoadText("ui/a"));
+
+        Reload();
+        Assert.Equal("new", SyncLoadText("ui/a"));
+    });
+
+    [Fact]
+    public void An_updated_list_is_read_only_when_announced_and_a_damaged_one_changes_nothing() => Fresh.Run(() =>
+    {
+        Start();
+        File.WriteAllText(Paths.UabListPath, "[]");
+        Assert.True(OnUpdated());
+        BundleListUpdated = true;
+        Assert.False(OnUpdated());
+        Assert.Equal("1", GetUabResourceMap().ResVersion);
+
+        File.WriteAllText(Paths.UabListPath, List("2"));
+        Assert.True(OnUpdated());
+        Assert.Equal(("2", false), (GetUabResourceMap().ResVersion, BundleListUpdated));
+    });
+
+    [Fact]
+    public void A_redirect_matches_exactly_and_always_gives_a_clone() => Fresh.Run(() =>
+    {
+        AtomicFile.Write(Device.PackageFolder + "/builtin/AssetsRedirectMap.json", """
+            { "BundleName": "brand", "Mapping": [
+                { "Original": "UI/Logo", "Redirect": "Brand/Other" },
+                { "Original": "UI/Logo", "Redirect": "Brand/Ignored" },
+                { "Original": "UI/Lost", "Redirect": "Brand/Lost" } ] }
+            """);
+        Pack("brand.uab", Device.PackageFolder, ("brand/Other.template.json", Empty));
+        Start();
+
+        Assert.Equal("Other(Clone)", SyncLoadResource("UI/Logo", instantiate: false)?.Name);
+        Assert.Null(SyncLoadResource("ui/logo"));
+        Assert.Null(SyncLoadResource("UI/Lost"));
+        Assert.Equal(["SyncLoadResource failed: ui/logo", "instantiate error, bundle: brand, asset: brand/lost"], Sandbox.Errors);
+    });
+
+    [Fact]
+    public void A_scene_loads_from_its_two_bundles() => Fresh.Run(() =>
+    {
+        Pack("town.uab", ("scenes/Town.scene.json", """{ "children": { "Gate": { "from": "parts/gate.template.json" } } }"""));
+        Pack("town_deptex.uab", ("parts/gate.template.json", """{ "children": { "Door": {} } }"""));
+        Start();
+
+        var loading = AsyncLoadScene("Town");
+        Sandbox.Host.StepUntil(() => loading.IsDone);
+        Assert.Empty(Sandbox.Errors);
+        Assert.NotNull(SceneObject.Find("Gate/Door"));
+    });
+
+    [Fact]
+    public void Text_entries_are_decrypted_on_every_read() => Fresh.Run(() =>
+    {
+        Pack("lua.uab", ("Init.lua", "abc"), ("folder/", ""));
+        File.WriteAllText(Paths.UabRootPath + "/csv.uab", "not an archive");
+        Start();
+        Assert.Equal("abc"u8.ToArray(), SyncLoadAssetFromTextBundle("lua.uab", "init.LUA"));
+
+        SetRunTimeDecryptFunc((bytes, length) => Array.Reverse(bytes, 0, length));
+        for (int i = 0; i < 2; i++)
+            Assert.Equal("cba"u8.ToArray(), SyncLoadAssetFromTextBundle("lua.uab", "Init.lua"));
+
+        foreach (var (bundle, entry) in new[] { ("lua.uab", "x"), ("lua.uab", "folder/"), ("pb.uab", "x"), ("csv.uab", "x") })
+            Assert.Null(SyncLoadAssetFromTextBundle(bundle, entry));
+
+        string[] starts =
+        [
+            "Runtime decryption method is missing", "x not find in zip file", "Load asset failed: x",
+            "folder/ is not a valid file", "Load asset failed: folder/", "TextBundle not exist ", "TextBundle cannot be opened ",
+        ];
+        Assert.Equal(starts, Sandbox.Errors, (start, error) => error.StartsWith(start));
+    });
+
+    [Fact]
+    public void A_data_asset_is_copied_on_request() => Fresh.Run(() =>
+    {
+        var served = Sandbox.Serve("map/chunk", new Chunk { Heights = [1, 2] });
+        var copy = SyncLoadResourceBase<Chunk>("Map/Chunk", instantiate: true)!;
+        Assert.Same(served, SyncLoadResourceBase<Chunk>("Map/Chunk"));
+        Assert.NotSame(served.Heights, copy.Heights);
+        Assert.Equal([1, 2], copy.Heights);
+    });
+
+    static string List(string version, params string[] builds) => Json.Write(new Dictionary<string, object?>
+    {
+        ["Header"] = new Dictionary<string, object?> { ["Version"] = version },
+        ["Files"] = new List<object?>(),
+        ["Builds"] = new List<object?>(builds),
+        ["Scenes"] = new Dictionary<string, object?> { ["town"] = "town.uab" },
+    });
+
+    static void Start(params string[] builds)
+    {
+        File.WriteAllText(Paths.UabListPath, List("1", builds));
+        Assert.Equal(InitStatus.InitSucceed, Init(Paths, null, false));
+    }
+
+    static void Pack(string bundle, params (string Name, string Text)[] files) => Pack(bundle, Device.PersistentFolder, files);
+
+    static void Pack(string bundle, string root, params (string Name, string Text)[] files) =>
+        Sandbox.WriteArchive($"{root}/dlcs/{bundle}", [.. files.Select(file => (file.Name, Encoding.UTF8.GetBytes(file.Text)))]);
+
+    sealed class Chunk : DataAsset
+    {
+        public List<int> Heights = [];
+    }
+}
