@@ -12,7 +12,7 @@ public static class ClientRegistration
 
     public static void Register()
     {
-        TypeRegistry.Add(System.Reflection.Assembly.Load("Qelvo.UI"), nameof(Qelvo));
+        TypeRegistry.Add(typeof(Qelvo.UI.Widget).Assembly, nameof(Qelvo));
         TypeRegistry.Add(typeof(ClientRegistration).Assembly, nameof(Kelmar));
 
         foreach (var layer in Enum.GetValues<EnumDefines.ELayer>())

@@ -24,11 +24,20 @@ public static partial class ResourceMgr
         return template?.Instantiate();
     }
 
+    public static ImageTexture? SyncLoadTexture(string texturePath, bool addToCache = false) =>
+        LoadRedirectable<ImageTexture>(texturePath, addToCache);
+
     /// <summary>A text asset's text, which is empty when there is no such asset.</summary>
     public static string SyncLoadText(string resPath) => LoadRedirectable<TextResource>(resPath, addToCache: false)?.Text ?? "";
 
+    public static Material? SyncLoadMaterial(string mtlPath, bool addToCache = false) =>
+        SyncLoadResourceBase<Material>(mtlPath, instantiate: false, addToCache);
+
     public static Clip? SyncLoadAnimationClip(string animPath, bool addToCache = false) =>
         SyncLoadResourceBase<Clip>(animPath, instantiate: false, addToCache);
+
+    public static Sound? SyncLoadAudioClip(string resPath, bool addToCache = false) =>
+        SyncLoadResourceBase<Sound>(resPath, instantiate: false, addToCache, static sound => sound.Load());
 
     /// <summary>An asset of any type, or a copy of it. The callback runs for one taken from a bundle, not from the cache.</summary>
     public static T? SyncLoadResourceBase<T>(
@@ -57,6 +66,8 @@ public static partial class ResourceMgr
     static Asset CopyOf(Asset asset) => asset switch
     {
         Template template => new Template(template.Root.CloneDormant()),
+        Material material => new Material(material),
+        Mesh mesh => mesh.Copy(),
         DataAsset data => data.Copy(),
 
         // Nobody changes loaded pictures, sounds, clips or texts.

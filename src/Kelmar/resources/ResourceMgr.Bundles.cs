@@ -55,6 +55,9 @@ public static partial class ResourceMgr
             cached.GetObject().Unload(destroyAssets: true);
 
         _bundleCache.Clear();
+        _shaderLoadCache.Clear();
+        _shaderCache.Clear();
+        _fontCache.Clear();
         Release(CacheType.Persistent);
     }
 

@@ -57,6 +57,12 @@ public static partial class ResourceMgr
         BundleListUpdated = ShaderUpdated = FontUpdated = false;
 
         var status = ReadLists(pathProvider, nativeOs, useObb);
+        if (status > InitStatus.InitMissListFail)
+        {
+            SyncLoadAllShaders();
+            SyncLoadAllFonts();
+        }
+
         InitAssetsRedirectMap();
         return status;
     }
@@ -77,6 +83,12 @@ public static partial class ResourceMgr
             return Fail("[Before Initialize Finish]: Reload Uab list Failed!");
 
         _cache.Clear();
+        if (FontUpdated)
+            SyncLoadAllFonts();
+
+        if (ShaderUpdated)
+            SyncLoadAllShaders();
+
         BundleListUpdated = ShaderUpdated = FontUpdated = false;
         return true;
 
@@ -94,6 +106,8 @@ public static partial class ResourceMgr
             return;
 
         DropAssetsAndBundles(CacheType.Persistent);
+        SyncLoadAllFonts();
+        SyncLoadAllShaders();
     }
 
     static bool LoadMap() => _pathProvider is { } paths && GetUabResourceMap().LoadMapFile(paths.UabListPath, paths.CodeListPath);

@@ -181,6 +181,24 @@ public class ResourceMgrTests
         Assert.Equal([1, 2], copy.Heights);
     });
 
+    [Fact]
+    public void Packed_shaders_are_matched_by_file_name_and_the_rest_are_the_engines() => Fresh.Run(() =>
+    {
+        const string Source = "#pragma name \"Packed\"\n#pragma vertex\nvoid main() {}\n#pragma fragment\nvoid main() {}\n";
+        Pack("fx_1.uab", Device.PackageFolder, ("shaders/Fx-Soft Glow.shader", Source), ("shaders/late.shader", Source));
+        Start("fx||2|0|0|6|0");
+        Assert.StartsWith("Load assetbundle failed. -- ", Assert.Single(Sandbox.Errors));
+
+        Release(CacheType.Always);
+        Assert.Equal("Packed", FindShader("Hidden/Fx/Soft Glow")?.Name);
+        Assert.Equal("Lit", FindShader("Lit")?.Name);
+
+        ClearCachedBundle(CacheType.Persistent);
+        Assert.NotNull(FindShader("hidden/fx/soft glow"));
+        Assert.Null(FindShader("Late"));
+        Assert.Equal("Shader lookup error: Late", Sandbox.Errors[^1]);
+    });
+
     static string List(string version, params string[] builds) => Json.Write(new Dictionary<string, object?>
     {
         ["Header"] = new Dictionary<string, object?> { ["Version"] = version },

@@ -5,6 +5,8 @@ public sealed class myRectagle2D
 {
     public const int ms_nPoints = 4;
 
+    const float OutlineWidth = 0.05f;
+
     readonly Vector3[] m_arrPointsLocal;
     readonly Vector3[] m_arrPointsGlobal;
     readonly myEdge[] m_arrEdge = [new(), new(), new(), new()];
@@ -41,6 +43,18 @@ public sealed class myRectagle2D
     public Vector3[] GetPointArrayGlobal() => m_arrPointsGlobal;
 
     public void SetDebugColor(Color kClr) => m_kClrDebug = kClr;
+
+    /// <summary>Shows the outline for this frame.</summary>
+    public void DrawDebugRectangle()
+    {
+        var outline = new SceneObject(nameof(myRectagle2D)).AddComponent<RibbonRenderer>();
+        outline.SharedMaterial = new Material(Shader.Find("Legacy Shaders/Particles/Alpha Blended"));
+        outline.Points = m_arrPointsGlobal;
+        outline.Loop = true;
+        outline.StartColor = outline.EndColor = m_kClrDebug;
+        outline.StartWidth = outline.EndWidth = OutlineWidth;
+        outline.SceneObject.Destroy();
+    }
 
     void RebuildEdges()
     {

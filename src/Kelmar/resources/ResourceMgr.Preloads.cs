@@ -1,0 +1,102 @@
+using Qelvo.UI;
+
+namespace Kelmar.Resources;
+
+public static partial class ResourceMgr
+{
+    const string ShaderEnding = ".shader";
+
+    static readonly string[] UIShaders =
+    [
+        "Unlit/Text",
+        "Hidden/Unlit/Text 1",
+        "Hidden/Unlit/Text (TextureClip)",
+        "Hidden/Unlit/Text 2",
+        "Unlit/Transparent Colored",
+        "Hidden/Unlit/Transparent Colored 1",
+        "Hidden/Unlit/Transparent Colored (TextureClip)",
+        "Hidden/Unlit/Transparent Colored 2",
+    ];
+
+    static readonly Dictionary<string, ShaderNames> _shaderLoadCache = [];
+    static readonly Dictionary<string, Shader?> _shaderCache = new(StringComparer.OrdinalIgnoreCase);
+    static readonly Dictionary<string, Font> _fontCache = [];
+
+    /// <summary>The packed shader whose file name spells the name, or else the engine's own. A miss is remembered too.</summary>
+    public static Shader? FindShader(string shaderName)
+    {
+        if (_shaderLoadCache.Count == 0)
+            return Shader.Find(shaderName);
+
+        if (_shaderCache.TryGetValue(shaderName, out var known))
+            return known;
+
+        string trimmed = Strip(shaderName.ToLowerInvariant(), " ", "/", "-", "hidden", "legacyshaders");
+        if (!_shaderLoadCache.TryGetValue(trimmed, out var packed))
+            return _shaderCache[shaderName] = Shader.Find(shaderName);
+
+        if (_bundleCache.TryGetValue(packed.ShaderUabName, out var bundle))
+            return _shaderCache[shaderName] = bundle.GetObject().Load<Shader>(packed.ShaderFileName);
+
+        EngineLog.Error("Shader lookup error: " + shaderName);
+        return null;
+    }
+
+    /// <summary>The preloaded font of exactly that name, or null.</summary>
+    public static Font? FindFont(string fontName) => _fontCache.GetValueOrDefault(fontName);
+
+    static void SyncLoadAllShaders()
+    {
+        _shaderCache.Clear();
+        _shaderLoadCache.Clear();
+        foreach (string bundleName in GetUabResourceMap().GetUabNamesByType(AssetType.Shader))
+        {
+            CloseBundle(bundleName);
+            if (PreloaderOf(bundleName, quiet: false).LoadBundle() is not { } bundle)
+                continue;
+
+            _bundleCache.Add(bundleName, bundle, CacheType.Persistent);
+            foreach (string asset in bundle.Names.Where(name => name.EndsWith(ShaderEnding, StringComparison.Ordinal)))
+            {
+                string fileName = UabResourceMap.GetAssetNameInBundle(asset[..^ShaderEnding.Length]);
+                var names = new ShaderNames(fileName, Strip(fileName, " ", "-"), bundleName);
+                _shaderLoadCache.TryAdd(names.TrimShaderName, names);
+            }
+        }
+
+        PreLoadUIShader();
+    }
+
+    static void PreLoadUIShader()
+    {
+        foreach (string name in UIShaders)
+            FindShader(name);
+    }
+
+    static void SyncLoadAllFonts()
+    {
+        _fontCache.Clear();
+        var map = GetUabResourceMap();
+        foreach (string bundleName in map.GetUabNamesByType(AssetType.Font).Where((_, position) => map.IsFontUsed(position)))
+        {
+            using var loader = PreloaderOf(bundleName, quiet: true);
+            foreach (var font in loader.LoadAll<Font>() ?? [])
+            {
+                if (_fontCache.TryAdd(font.Name, font))
+                    EngineLog.Info($"Preload fonts from {loader.BundlePath} font name {font.Name} ");
+            }
+        }
+    }
+
+    // The first screen needs shaders and fonts, so the package stands in for a bundle that has not arrived.
+    static AssetBundleLoader PreloaderOf(string bundleName, bool quiet) =>
+        LoaderOf(bundleName, packaged: LoadFromStreamingFolder || !File.Exists(PersistentPath(bundleName)), quiet);
+
+    static string Strip(string text, params ReadOnlySpan<string> parts)
+    {
+        foreach (string part in parts)
+            text = text.Replace(part, "");
+
+        return text;
+    }
+}
