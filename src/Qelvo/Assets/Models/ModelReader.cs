@@ -3,7 +3,7 @@ using Gltf = SharpGLTF.Schema2;
 namespace Qelvo;
 
 /// <summary>Makes a template of a glTF model: a root named after the file, and an object for each node of its scene.</summary>
-/// <remarks>The meshes, materials and textures become parts of the file.</remarks>
+/// <remarks>The meshes, materials, textures and clips become parts of the file.</remarks>
 sealed class ModelReader(ContentFile file)
 {
     readonly Gltf.ModelRoot model = Parse(file);
@@ -17,6 +17,7 @@ sealed class ModelReader(ContentFile file)
             AddObject(node, root.Transform);
         foreach (var (node, transform) in nodes.Where(pair => pair.Key.Mesh is not null))
             AddRenderer(node, transform.SceneObject);
+        file.Parts.AddRange(ModelClips.AddPlayer(model, root, nodes));
         return new Template(root);
     }
 

@@ -1,0 +1,90 @@
+using System.Text.Json.Nodes;
+using SharpGLTF.Animations;
+using Gltf = SharpGLTF.Schema2;
+
+namespace Qelvo;
+
+/// <summary>Makes clips of a model's animations. Each loops, unless its extras hold <c>"loop": false</c>.</summary>
+sealed class ModelClips
+{
+    const float CurveSamplesPerSecond = 30;
+    const int MostCurveSamples = 10_000;
+
+    readonly Dictionary<Gltf.Node, Transform> nodes;
+    readonly Dictionary<Transform, string> paths;
+    readonly (Gltf.Node Node, Gltf.PropertyPath Property)[] moved;
+
+    ModelClips(Gltf.ModelRoot model, SceneObject root, Dictionary<Gltf.Node, Transform> nodes)
+    {
+        this.nodes = nodes;
+        paths = new() { [root.Transform] = "" };
+        NameBelow(root.Transform);
+        moved = [.. model.LogicalAnimations.SelectMany(animation => animation.Channels).Where(MovesANode).Select(TargetOf).Distinct()];
+    }
+
+    /// <summary>Gives the root a player with the model's clips, if it has any. The one called "idle" plays by default.</summary>
+    public static IEnumerable<Clip> AddPlayer(Gltf.ModelRoot model, SceneObject root, Dictionary<Gltf.Node, Transform> nodes)
+    {
+        if (model.LogicalAnimations.Count == 0)
+            return [];
+
+        var clips = model.LogicalAnimations.Select(new ModelClips(model, root, nodes).Convert).ToList();
+        root.Add(new ClipPlayer { Clips = clips, DefaultClip = clips.Find(clip => clip.Name == "idle") });
+        return clips;
+    }
+
+    static (Gltf.Node, Gltf.PropertyPath) TargetOf(Gltf.AnimationChannel channel) => (channel.TargetNode, channel.TargetNodePath);
+
+    static ClipTrack Track<T>(string path, string property, Gltf.IAnimationSampler<T>? sampler, Func<T, Vector4> convert, Vector4 rest)
+    {
+        if (sampler is null)
+            return new ClipTrack(path, property, [(0, rest)]);
+
+        var keys = sampler.InterpolationMode == Gltf.AnimationInterpolationMode.CUBICSPLINE
+            ? Resample(sampler.CreateCurveSampler(), sampler.GetCubicKeys().Last().Key)
+            : sampler.GetLinearKeys();
+        var blend = sampler.InterpolationMode == Gltf.AnimationInterpolationMode.STEP ? KeyBlend.Step : KeyBlend.Linear;
+        return new ClipTrack(path, property, keys.Select(key => (key.Item1, convert(key.Item2))), blend);
+    }
+
+    static IEnumerable<(float, T)> Resample<T>(ICurveSampler<T> curve, float end)
+    {
+        int steps = Math.Clamp((int)MathF.Ceiling(end * CurveSamplesPerSecond), 1, MostCurveSamples);
+        return Enumerable.Range(0, steps + 1).Select(step => end * step / steps).Select(time => (time, curve.GetPoint(time)));
+    }
+
+    bool MovesANode(Gltf.AnimationChannel channel) =>
+        channel.TargetNode is { } node && nodes.ContainsKey(node)
+        && channel.TargetNodePath is Gltf.PropertyPath.translation or Gltf.PropertyPath.rotation or Gltf.PropertyPath.scale;
+
+    // Tracks find their objects by path, so a node that its name would not lead to gets a name that does.
+    void NameBelow(Transform parent)
+    {
+        foreach (var child in parent.Children)
+        {
+            if (parent.Find(child.Name) != child)
+                child.Name = $"{child.Name.Replace('/', '_')} {child.SiblingIndex}";
+
+            paths[child] = paths[parent].Length == 0 ? child.Name : $"{paths[parent]}/{child.Name}";
+            NameBelow(child);
+        }
+    }
+
+    // Every clip gets a track for all that any of them moves, or legs would stay in mid-stride when a run gives way to a bow.
+    Clip Convert(Gltf.Animation animation)
+    {
+        var channels = animation.Channels.Where(MovesANode).ToLookup(TargetOf);
+        var tracks = moved.Select(target => Convert(channels[target].FirstOrDefault(), nodes[target.Node], target.Property));
+        bool once = animation.Extras is JsonObject extras && extras["loop"]?.GetValueKind() == System.Text.Json.JsonValueKind.False;
+        return new Clip(animation.Name ?? $"Clip{animation.LogicalIndex}", tracks) { Loop = !once };
+    }
+
+    ClipTrack Convert(Gltf.AnimationChannel? channel, Transform target, Gltf.PropertyPath property) => property switch
+    {
+        Gltf.PropertyPath.translation => Track(paths[target], ClipTrack.Position, channel?.GetTranslationSampler(),
+            position => ModelSpace.ToOurs(position).AsVector4(), target.LocalPosition.AsVector4()),
+        Gltf.PropertyPath.rotation => Track(paths[target], ClipTrack.Quaternion, channel?.GetRotationSampler(),
+            rotation => ModelSpace.ToOurs(rotation).AsVector4(), target.LocalRotation.AsVector4()),
+        _ => Track(paths[target], ClipTrack.Scale, channel?.GetScaleSampler(), scale => scale.AsVector4(), target.LocalScale.AsVector4()),
+    };
+}

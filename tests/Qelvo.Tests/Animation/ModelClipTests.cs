@@ -1,0 +1,45 @@
+namespace Qelvo.Tests;
+
+public sealed class ModelClipTests : ContentFixture
+{
+    // Two bones of one name. "idle" slides the second to x = 4; "die" turns the first a quarter about y.
+    const string Model = """
+        {
+          "asset": { "version": "2.0" }, "scene": 0, "scenes": [{ "nodes": [0, 1] }],
+          "nodes": [{ "name": "Bone" }, { "name": "Bone", "translation": [0, 7, 0] }],
+          "animations": [
+            { "name": "idle", "samplers": [{ "input": 0, "output": 1 }],
+              "channels": [{ "sampler": 0, "target": { "node": 1, "path": "translation" } }] },
+            { "name": "die", "extras": { "loop": false }, "samplers": [{ "input": 0, "output": 2 }],
+              "channels": [{ "sampler": 0, "target": { "node": 0, "path": "rotation" } }] }
+          ],
+          "accessors": [
+            { "bufferView": 0, "componentType": 5126, "count": 2, "type": "SCALAR", "min": [0], "max": [1] },
+            { "bufferView": 1, "componentType": 5126, "count": 2, "type": "VEC3" },
+            { "bufferView": 2, "componentType": 5126, "count": 2, "type": "VEC4" }
+          ],
+          "bufferViews": [
+            { "buffer": 0, "byteOffset": 0, "byteLength": 8 }, { "buffer": 0, "byteOffset": 8, "byteLength": 24 },
+            { "buffer": 0, "byteOffset": 32, "byteLength": 32 }
+          ],
+          "buffers": [{ "uri": "keys.bin", "byteLength": 64 }]
+        }
+        """;
+
+    static readonly float[] Keys = [0, 1, 0, 0, 0, 4, 0, 0, 0, 0, 0, 1, 0, 0.70710678f, 0, 0.70710678f];
+
+    [Fact]
+    public void A_model_plays_its_clips_mirrored_and_each_puts_back_what_the_others_moved()
+    {
+        var bundle = Open(("knight.gltf", System.Text.Encoding.UTF8.GetBytes(Model)), ("keys.bin", [.. Keys.SelectMany(BitConverter.GetBytes)]));
+        var player = Load<Template>(bundle, "knight").Instantiate().GetComponent<ClipPlayer>()!;
+        var (first, second) = (player.Transform.GetChild(0), player.Transform.GetChild(1));
+        Host.Step(1.5f);
+        Assert.Equal(new Vector3(-2, 0, 0), second.Position);
+
+        player.Play("die");
+        Host.Step(1.5f);
+        Assert.True(first.Forward.IsNear(Vectors.Left));
+        Assert.Equal((new Vector3(0, 7, 0), false), (second.Position, player.IsPlayingAny));
+    }
+}
