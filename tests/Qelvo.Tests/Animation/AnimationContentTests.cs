@@ -30,7 +30,7 @@ public sealed class AnimationContentTests : ContentFixture
     public void A_written_controller_runs_each_of_its_layers()
     {
         var bundle = Open(("rise.clip.json", """{ "tracks": { "position": { "0": [0, 0, 0], "1": [0, 8, 0] } } }"""), ("marker.controller.json", """
-            { "states": { "Wait": null, "Rise": { "clip": "rise.clip.json", "speed": 2 } },
+            { "states": { "Wait": null, "Rise": { "clip": "rise.clip.json", "speed": -1 } },
               "transitions": [{ "to": "Rise", "trigger": "start" }],
               "layers": [{ "states": { "Small": null, "Big": { "tracks": { "scale": { "0": 3 } } } } }] }
             """));
@@ -39,7 +39,7 @@ public sealed class AnimationContentTests : ContentFixture
         animator.Play("Big");
         Host.Step(0.25f);
 
-        Assert.Equal((new Vector3(0, 4, 0), new Vector3(3)), (animator.Transform.Position, animator.Transform.LocalScale));
+        Assert.Equal((new Vector3(0, 6, 0), new Vector3(3)), (animator.Transform.Position, animator.Transform.LocalScale));
     }
 
     [Theory]

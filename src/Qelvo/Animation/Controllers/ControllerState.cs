@@ -6,4 +6,9 @@ public sealed record ControllerState(string Name, Clip? Clip = null, float Speed
     public int Hash { get; } = Animator.Hash(Name);
 
     internal float Length => Clip is { Length: > 0 } ? Clip.Length : 1;
+
+    /// <summary>At a negative speed, the state's time counts back from the clip's end.</summary>
+    internal float Directed(float time) => Speed < 0 ? Length - time : time;
+
+    internal float ClipTime(float time) => Clip is { Loop: true } ? Clip.Wrap(Directed(time)) : Directed(time);
 }

@@ -34,27 +34,25 @@ sealed class RunningLayer(ControllerLayer layer, Animator animator)
         if (State is not { } state)
             return;
 
-        float to = time + delta * state.Speed;
-        state.Clip?.PostEvents(animator.SceneObject, time, to, state.Clip.Loop, justEntered);
+        float to = time + delta * MathF.Abs(state.Speed);
+        state.Clip?.PostEvents(animator.SceneObject, state.Directed(time), state.Directed(to), state.Clip.Loop, justEntered);
         (time, justEntered) = (to, false);
         if (leaving is null)
         {
-            Bound(state)?.Pose(ClipTime(state, time));
+            Bound(state)?.Pose(state.ClipTime(time));
             return;
         }
 
         faded += MathF.Abs(delta);
-        leavingTime += delta * leaving.Speed;
+        leavingTime += delta * MathF.Abs(leaving.Speed);
         float weight = faded < fade ? faded / fade : 1;
-        Bound(leaving)?.Blend(ClipTime(leaving, leavingTime), 1 - weight);
-        Bound(state)?.Blend(ClipTime(state, time), weight);
+        Bound(leaving)?.Blend(leaving.ClipTime(leavingTime), 1 - weight);
+        Bound(state)?.Blend(state.ClipTime(time), weight);
         if (weight == 1)
             leaving = null;
 
         animator.Rig.FinishBlend(towardsRest: true);
     }
-
-    static float ClipTime(ControllerState state, float time) => state.Clip is { Loop: true } clip ? clip.Wrap(time) : time;
 
     BoundClip? Bound(ControllerState? state) => state?.Clip is { } clip ? animator.Rig.Bind(clip) : null;
 
