@@ -1,7 +1,7 @@
 namespace Qelvo;
 
 /// <summary>A box collider. A size of zero along one axis makes it a rectangle that is hit from either side.</summary>
-public sealed class BoxShape : Collider
+public class BoxShape : Collider
 {
     OrientedBox solid;
 

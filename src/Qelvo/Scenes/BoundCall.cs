@@ -7,9 +7,18 @@ public sealed class BoundCall
     public Component? Target;
     public string Method = "";
 
+    readonly Action? handler;
+
+    public BoundCall() { }
+
+    /// <summary>Lets a handler written in code take its turn among a template's. A clone does not get it.</summary>
+    public BoundCall(Action handler) => this.handler = handler;
+
     public void Invoke(object? argument = null)
     {
-        if (Target.IsAlive() && !NamedCall.TryInvoke(Target, Method, argument))
+        if (handler is not null)
+            Guarded.Run(handler, static call => call());
+        else if (Target.IsAlive() && !NamedCall.TryInvoke(Target, Method, argument))
             EngineLog.Error($"{Target} has no method '{Method}' to call.");
     }
 }

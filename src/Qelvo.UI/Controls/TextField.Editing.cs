@@ -1,0 +1,119 @@
+namespace Qelvo.UI;
+
+public sealed partial class TextField
+{
+    bool hasFocus;
+    int focusFrame;
+
+    public void OnSelect(bool isSelected)
+    {
+        if (isSelected == hasFocus)
+            return;
+
+        (hasFocus, Input.WantsText, focusFrame, composition) = (isSelected, isSelected, Time.FrameCount, "");
+        Guarded.Run(onFocus, isSelected, static (handlers, focused) => handlers?.Invoke(focused));
+        editor.MoveTo(editor.Text.Length, extend: false);
+        if (hasFocus && SelectAllOnFocus)
+            editor.SelectAll();
+
+        Redraw();
+    }
+
+    public void OnPress(bool isPressed)
+    {
+        if (isPressed && !(SelectAllOnFocus && focusFrame == Time.FrameCount))
+            MoveToPointer(extend: Input.IsShiftHeld);
+    }
+
+    public void OnDrag(Vector2 delta) => MoveToPointer(extend: true);
+
+    public void OnDoubleClick()
+    {
+        editor.SelectAll();
+        Redraw();
+    }
+
+    public void OnInput(string text)
+    {
+        string before = editor.Text;
+        composition = Input.Composition;
+        editor.Insert(text, Kind, Limit);
+        Commit(before);
+    }
+
+    public void OnKey(Key key)
+    {
+        // While it composes, the keys belong to the input method.
+        if (composition.Length > 0)
+            return;
+
+        string before = editor.Text;
+        Edit(key, Input.IsControlHeld);
+        if (Destination(key, Input.IsControlHeld) is { } index)
+            editor.MoveTo(index, extend: Input.IsShiftHeld);
+
+        Commit(before);
+    }
+
+    public void OnSubmit()
+    {
+        if (composition.Length > 0)
+            return;
+
+        if (Kind == TextKind.Paragraphs && !Input.IsControlHeld)
+        {
+            OnInput("\n");
+            return;
+        }
+
+        onSubmit.Invoke(SceneObject);
+        IsSelected = false;
+    }
+
+    void Edit(Key key, bool control)
+    {
+        switch (key)
+        {
+            case Key.Backspace:
+                editor.Delete(editor.Previous(word: control));
+                break;
+            case Key.Delete:
+                editor.Delete(editor.Next(word: control));
+                break;
+            case Key.A when control:
+                editor.SelectAll();
+                break;
+            case Key.C or Key.X when control && editor.HasSelection && Kind != TextKind.Password:
+                Input.Clipboard = editor.Selection;
+                if (key == Key.X)
+                    editor.Delete(editor.Caret);
+                break;
+            case Key.V when control:
+                editor.Insert(Input.Clipboard, Kind, Limit);
+                break;
+            case Key.Escape:
+                IsSelected = false;
+                break;
+        }
+    }
+
+    int? Destination(Key key, bool byWord) => key switch
+    {
+        Key.Left => editor.HasSelection && !Input.IsShiftHeld ? editor.SelectionStart : editor.Previous(byWord),
+        Key.Right => editor.HasSelection && !Input.IsShiftHeld ? editor.SelectionEnd : editor.Next(byWord),
+        Key.Home => editor.Text.AsSpan(0, editor.Caret).LastIndexOf('\n') + 1,
+        Key.End => editor.Text.IndexOf('\n', editor.Caret) is >= 0 and int end ? end : editor.Text.Length,
+        Key.Up or Key.Down when Label.IsAlive() =>
+            Label.IndexAt(Label.CaretRect(editor.Caret).Center + new Vector2(0, key == Key.Up ? Label.LineHeight : -Label.LineHeight)),
+        _ => null,
+    };
+
+    void MoveToPointer(bool extend)
+    {
+        if (EventDispatcher.CurrentPointer is not { } pointer || !Label.IsAlive())
+            return;
+
+        editor.MoveTo(Label.IndexAt(pointer.PositionIn(Label.Transform)), extend);
+        Redraw();
+    }
+}

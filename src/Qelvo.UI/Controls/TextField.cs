@@ -1,0 +1,140 @@
+namespace Qelvo.UI;
+
+/// <summary>Lets the player edit the text of a label.</summary>
+public sealed partial class TextField : Control, IEventReceiver
+{
+    const char PasswordDot = '•';
+
+    /// <summary>By default the first on or below the object.</summary>
+    public Label? Label;
+
+    public TextKind Kind;
+
+    /// <summary>The most characters that the player may enter; 0 for any number.</summary>
+    public int Limit;
+
+    /// <summary>Shown faintly while the field is empty and not being edited.</summary>
+    public string Placeholder = "";
+
+    public bool SelectAllOnFocus;
+
+    public Color SelectionColor = new(0.35f, 0.6f, 1, 0.4f);
+
+    public List<BoundCall> onChange = [], onSubmit = [];
+
+    /// <summary>Called first thing when the field gains (true) or loses the keyboard.</summary>
+    public Action<bool>? onFocus;
+
+    readonly TextEditor editor = new();
+    TextMarks? marks;
+    string composition = "";
+    float? alphaUnderPlaceholder;
+
+    /// <summary>The field that has the keyboard.</summary>
+    public static TextField? Focused => EventDispatcher.Selected?.GetComponent<TextField>() is { IsSelected: true } text ? text : null;
+
+    [Serialized]
+    public string Value
+    {
+        get => editor.Text;
+        set
+        {
+            string before = editor.Text;
+            if (before == (value ?? ""))
+                return;
+
+            editor.Reset(value ?? "");
+            if (!SceneObject.IsDormant)
+                Commit(before);
+        }
+    }
+
+    /// <summary>Whether it has the keyboard.</summary>
+    public bool IsSelected
+    {
+        get => hasFocus;
+        set
+        {
+            if (value != hasFocus)
+                EventDispatcher.Selected = value ? SceneObject : null;
+        }
+    }
+
+    protected override void OnWake()
+    {
+        base.OnWake();
+        Label ??= GetComponentInChildren<Label>();
+        if (Label is null)
+            return;
+
+        (Label.Markup, Label.Overflow, Label.Wrap) = (false, LabelOverflow.Clamp, Kind == TextKind.Paragraphs);
+        marks = new TextMarks(Label);
+        Redraw();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!hasFocus)
+            return;
+
+        if (composition != Input.Composition)
+        {
+            composition = Input.Composition;
+            Redraw();
+        }
+
+        marks?.Blink();
+    }
+
+    protected override void OnDisable()
+    {
+        IsSelected = false;
+
+        // Events no longer reach this component, so it takes note of the loss itself.
+        OnSelect(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        onChange.Clear();
+        onSubmit.Clear();
+        onFocus = null;
+    }
+
+    void Commit(string before)
+    {
+        Redraw();
+        if (editor.Text != before)
+            onChange.Invoke(SceneObject);
+    }
+
+    void Redraw()
+    {
+        if (marks is null || !Label.IsAlive())
+            return;
+
+        bool showsPlaceholder = !hasFocus && editor.Text.Length == 0;
+        string text = editor.Text.Insert(editor.Caret, composition);
+        Label.Text = showsPlaceholder ? Placeholder : Kind == TextKind.Password ? new string(PasswordDot, text.Length) : text;
+        Fade(Label, showsPlaceholder);
+
+        int caret = editor.Caret + composition.Length;
+        Label.Reveal(hasFocus ? caret : 0);
+        if (!hasFocus)
+            marks.Hide();
+        else if (composition.Length > 0)
+            marks.ShowSelection(editor.Caret, caret, SelectionColor);
+        else if (editor.HasSelection)
+            marks.ShowSelection(editor.SelectionStart, editor.SelectionEnd, SelectionColor);
+        else
+            marks.ShowCaret(caret, Label.Color);
+    }
+
+    void Fade(Label label, bool isFaint)
+    {
+        if (isFaint && alphaUnderPlaceholder is null)
+            (alphaUnderPlaceholder, label.Alpha) = (label.Alpha, label.Alpha / 2);
+        else if (!isFaint && alphaUnderPlaceholder is { } alpha)
+            (alphaUnderPlaceholder, label.Alpha) = (null, alpha);
+    }
+}

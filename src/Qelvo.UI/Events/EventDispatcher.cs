@@ -1,0 +1,83 @@
+namespace Qelvo.UI;
+
+/// <summary>Sends the player's input to the colliders that its camera shows, those of widgets and of 3D objects alike.</summary>
+/// <remarks>The dispatchers work as one: a press goes to the first that hits something, the camera drawn last first.</remarks>
+public class EventDispatcher : Component
+{
+    /// <summary>The layers that can be hit, of those that the camera shows.</summary>
+    public int Mask = Layers.Everything;
+
+    readonly List<RayHit> hits = [];
+
+    /// <summary>Raised before a press or a release is delivered to an object. Independent dispatchers do not raise it.</summary>
+    public static event Action<SceneObject, bool>? Pressing
+    {
+        add => Shared.Pressing += value;
+        remove => Shared.Pressing -= value;
+    }
+
+    /// <summary>Raised at the start of the first frame at a new screen size.</summary>
+    public static event Action? ScreenResized
+    {
+        add => Engine.Get<EventRouting>().ScreenResized += value;
+        remove => Engine.Get<EventRouting>().ScreenResized -= value;
+    }
+
+    /// <summary>The object that receives the events that hit nothing.</summary>
+    public static SceneObject? FallThrough { get => Shared.FallThrough; set => Shared.FallThrough = value; }
+
+    /// <summary>The object that has the keyboard. Changing it tells the old one and the new one.</summary>
+    public static SceneObject? Selected { get => Shared.Selected; set => Shared.Selected = value; }
+
+    /// <summary>The object under the mouse while no button is held.</summary>
+    public static SceneObject? Hovered => Shared.Hovered;
+
+    /// <summary>The pointer whose event is being delivered; none between events.</summary>
+    public static Pointer? CurrentPointer => Engine.Get<EventRouting>().CurrentPointer;
+
+    /// <summary>The camera of the latest event. It is kept between events and while its dispatcher is disabled.</summary>
+    public static Camera? CurrentCamera => Shared.Camera.IsAlive() ? Shared.Camera : null;
+
+    /// <summary>Where a pointer last hit a collider.</summary>
+    public static Vector3 LastWorldHit => Shared.LastWorldHit;
+
+    public Camera? Camera => GetComponent<Camera>();
+
+    /// <summary>An independent dispatcher hears every press for itself, whatever the others hit.</summary>
+    protected internal virtual bool IsIndependent => false;
+
+    static EventRouter Shared => Engine.Get<EventRouting>().Shared;
+
+    /// <summary>Whether a collider of the ordinary dispatchers lies at a screen position.</summary>
+    public static bool HitsAt(Vector2 screenPosition) => Shared.FindHit(screenPosition) is not null;
+
+    /// <summary>Whether a pointer is holding an object.</summary>
+    public static bool IsPressed(SceneObject target) => Shared.IsPressed(target);
+
+    /// <summary>The step of a release that delivers the click. A double click follows whether it does or not.</summary>
+    protected internal virtual void DeliverClick(SceneObject target, Pointer pointer) =>
+        target.Notify(static receiver => receiver.OnClick());
+
+    protected override void OnEnable() => Engine.Get<EventRouting>().Add(this);
+
+    protected override void OnDisable() => Engine.Get<EventRouting>().Remove(this);
+
+    /// <summary>The nearest collider at a screen position; among widgets, the one drawn on top.</summary>
+    internal PointerHit? FindHit(Vector2 screenPosition)
+    {
+        if (Camera is not { IsActiveAndEnabled: true } camera)
+            return null;
+
+        Rays.CastAll(camera.ScreenToRay(screenPosition), hits, camera.FarClip - camera.NearClip, Mask & camera.CullingMask);
+        PointerHit? best = null;
+        foreach (var hit in hits)
+        {
+            var candidate = new PointerHit(hit.Collider.SceneObject, hit.Point, this);
+            if (candidate.IsVisible && (best is not { } rival || candidate.Covers(rival)))
+                best = candidate;
+        }
+
+        hits.Clear();
+        return best;
+    }
+}

@@ -1,0 +1,48 @@
+namespace Qelvo.UI;
+
+/// <summary>Places the children of its object, in its first frame and then on request.</summary>
+public abstract class Layout : Component
+{
+    public ChildOrder Order;
+
+    /// <summary>Whether inactive children are left out, so that they leave no gaps.</summary>
+    public bool HideInactive = true;
+
+    /// <summary>The point of the whole arrangement that lies on the object's position.</summary>
+    public Pivot Pivot = Pivot.TopLeft;
+
+    /// <summary>Set to have the children placed before the frame is drawn.</summary>
+    public bool RepositionNow
+    {
+        get;
+        set
+        {
+            field = value;
+            Enabled |= value;
+        }
+    } = true;
+
+    /// <summary>Places the children at once.</summary>
+    public void Reposition()
+    {
+        RepositionNow = false;
+        using var children = ScratchList<Transform>.Rent();
+        Arrange(ChildOrders.Collect(Transform, Order, HideInactive, children.Items));
+        GetComponentInParents<ScrollView>()?.OnContentChanged();
+    }
+
+    protected abstract void Arrange(List<Transform> children);
+
+    protected override void OnLateUpdate()
+    {
+        if (RepositionNow)
+            Reposition();
+    }
+
+    /// <summary>Puts a child at a distance to the right of and below the top left of an arrangement of some size.</summary>
+    protected void Place(Transform child, Vector2 fromTopLeft, Vector2 size)
+    {
+        var pivot = Pivot.Fraction();
+        child.LocalPosition = new Vector3(fromTopLeft.X - size.X * pivot.X, size.Y * (1 - pivot.Y) - fromTopLeft.Y, child.LocalPosition.Z);
+    }
+}

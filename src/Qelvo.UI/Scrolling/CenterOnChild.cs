@@ -1,0 +1,90 @@
+namespace Qelvo.UI;
+
+/// <summary>Makes the scroll view above it come to rest with one of this object's children in the middle of the window.</summary>
+public sealed class CenterOnChild : Component
+{
+    const float FlickSpeed = 250, FlingSeconds = 0.12f;
+
+    public float SpringStrength = 10;
+
+    /// <summary>Called with the chosen child as the view sets out for it.</summary>
+    public Action<SceneObject>? onCenter;
+
+    ScrollView? view;
+    bool needsCentering;
+
+    public SceneObject? Centered { get; private set; }
+
+    /// <summary>Centres the child that is nearest to the middle.</summary>
+    public void Recenter() => CenterOn(Nearest(Vector2.Zero));
+
+    public void CenterOn(Transform? child)
+    {
+        if (!view.IsAlive() || !child.IsAlive())
+            return;
+
+        needsCentering = false;
+        PanelSpring.Begin(view.SceneObject, view.Transform.LocalPosition + new Vector3(WayToMiddle(view, child), 0), SpringStrength);
+        Centered = child.SceneObject;
+        onCenter?.Invoke(Centered);
+    }
+
+    protected override void OnEnable()
+    {
+        view = GetComponentInParents<ScrollView>();
+        view?.Snap = this;
+        needsCentering = true;
+    }
+
+    // Not at the start: the children are laid out later in that frame.
+    protected override void OnUpdate()
+    {
+        if (needsCentering && GetComponent<Layout>() is not { IsActiveAndEnabled: true, RepositionNow: true })
+        {
+            needsCentering = false;
+            Recenter();
+        }
+    }
+
+    protected override void OnDisable() => view?.Snap = null;
+
+    protected override void OnDestroy() => onCenter = null;
+
+    /// <summary>Chooses the child at which a fling would end; a flick turns at least one page.</summary>
+    internal void Settle(Vector2 velocity)
+    {
+        var nearest = Nearest(velocity * FlingSeconds);
+        if (nearest?.SceneObject == Centered && velocity.Length() > FlickSpeed)
+            Step(velocity);
+        else
+            CenterOn(nearest);
+    }
+
+    /// <summary>Centres the neighbour that a movement of the content in a direction brings in.</summary>
+    internal void Step(Vector2 direction)
+    {
+        var current = Centered.IsAlive() ? Centered.Transform : Nearest(Vector2.Zero);
+        if (view.IsAlive() && current is not null)
+            CenterOn(Nearest(WayToMiddle(view, current), direction) ?? current);
+    }
+
+    static Vector2 WayToMiddle(ScrollView view, Transform child) =>
+        view.Along(view.Panel.LocalRect.Center - view.Transform.InverseTransformPoint(child.Position).XY());
+
+    /// <summary>The child nearest to the middle after a movement; given a direction, of those that need more movement that way.</summary>
+    Transform? Nearest(Vector2 movement, Vector2? direction = null)
+    {
+        if (!view.IsAlive())
+            return null;
+
+        (Transform? Child, float Distance) best = (null, float.MaxValue);
+        foreach (var child in Transform.Children)
+        {
+            var way = WayToMiddle(view, child) - movement;
+            if (child.SceneObject.IsActive && way.Length() < best.Distance && (direction is null || Vector2.Dot(way, direction.Value) > 0))
+                best = (child, way.Length());
+        }
+
+        return best.Child;
+    }
+}

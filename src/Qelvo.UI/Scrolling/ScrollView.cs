@@ -1,0 +1,147 @@
+namespace Qelvo.UI;
+
+/// <summary>Scrolls the widgets below its panel past the panel's clip window. A <see cref="DragForwarder"/> brings it the drags.</summary>
+public sealed partial class ScrollView : Component
+{
+    const float LeastSquaredCorrection = 0.1f, Negligible = 0.01f;
+
+    public ScrollMovement Movement = ScrollMovement.Vertical;
+
+    /// <summary>The share of a drag that is followed along each axis under <see cref="ScrollMovement.Custom"/>.</summary>
+    public Vector2 CustomMovement = Vector2.UnitX;
+
+    /// <summary>Where the content starts, and where content that is smaller than the window stays.</summary>
+    public Pivot ContentPivot = Pivot.TopLeft;
+
+    /// <summary>Off, the content has no ends.</summary>
+    public bool RestrictWithinPanel = true;
+
+    public bool DisableDragIfFits;
+
+    public Action? onDragStarted, onDragFinished, onStoppedMoving;
+
+    /// <summary>
+    /// Called when the content is pulled back within its bounds, once for each axis:
+    /// true if its start had been pulled into view, false for its end.
+    /// </summary>
+    public Action<bool>? onMove2Bounds;
+
+    public Panel Panel => field ??= SceneObject.GetOrAddComponent<Panel>();
+
+    /// <summary>The bounds of the content, in the panel's space.</summary>
+    public Bounds Bounds => WidgetBounds.Relative(Transform);
+
+    public bool CanMoveHorizontally => Axes.X != 0;
+
+    public bool CanMoveVertically => Axes.Y != 0;
+
+    /// <summary>Whether the window shows all of the content along the directions of movement.</summary>
+    public bool Fits => Vector2.LessThanOrEqualAll(Along(Bounds.Size.XY() - Panel.LocalRect.Size), new Vector2(Negligible));
+
+    /// <summary>Chooses where the content comes to rest, in place of momentum and the bounds.</summary>
+    internal CenterOnChild? Snap { get; set; }
+
+    Vector2 Axes => Movement switch
+    {
+        ScrollMovement.Horizontal => Vector2.UnitX,
+        ScrollMovement.Vertical => Vector2.UnitY,
+        ScrollMovement.Custom => CustomMovement,
+        _ => Vector2.One,
+    };
+
+    /// <summary>The clip window without its soft edge, which would fade the first and the last item.</summary>
+    Rect Window => Panel.Clipping == Clipping.Soft
+        ? Rect.FromMinMax(Panel.LocalRect.Min + Panel.ClipSoftness, Panel.LocalRect.Max - Panel.ClipSoftness)
+        : Panel.LocalRect;
+
+    public void MoveRelative(Vector3 offset) => Panel.Slide(offset);
+
+    /// <summary>Puts the content back at its start.</summary>
+    public void ResetPosition() => SetDragAmount(ContentPivot.Fraction().X, 1 - ContentPivot.Fraction().Y);
+
+    /// <summary>How far the content is scrolled from the left and from the top, 0 to 1 in hundredths.</summary>
+    public void GetDragAmount(out float x, out float y)
+    {
+        var (content, window) = (Bounds, Panel.LocalRect);
+        x = Amount(window.X - content.Min.X, content.Size.X - window.Width);
+        y = Amount(content.Max.Y - window.YMax, content.Size.Y - window.Height);
+    }
+
+    /// <summary>Scrolls at once to a share of the way from the left and from the top.</summary>
+    public void SetDragAmount(float x, float y)
+    {
+        Halt();
+
+        // Recycled items show only a part of their list at a time, so the goal recedes until its end has come into view.
+        for (int tries = 0; tries < MostJumps && Along(Alignment(Bounds, new Vector2(x, 1 - y))) is var jump && jump.Length() > Negligible; tries++)
+        {
+            Move(jump);
+            if (!RestrictWithinPanel)
+                break;
+        }
+    }
+
+    /// <summary>Brings the content back within the window, at once or by a spring; false if it was there already.</summary>
+    public bool RestrictWithinBounds(bool instant, bool horizontal = true, bool vertical = true)
+    {
+        var correction = CorrectionOnBothAxes() * new Vector2(horizontal ? 1 : 0, vertical ? 1 : 0);
+        if (correction.LengthSquared() <= LeastSquaredCorrection)
+            return false;
+
+        if (horizontal)
+            onMove2Bounds?.Invoke(correction.X <= 0);
+        if (vertical)
+            onMove2Bounds?.Invoke(correction.Y > 0);
+
+        if (instant)
+        {
+            Halt();
+            Move(correction);
+        }
+        else
+        {
+            isGliding = isReturning = true;
+        }
+
+        return true;
+    }
+
+    /// <summary>Closes a gap that a change of the content has opened, unless the content is on the move anyway.</summary>
+    public void OnContentChanged()
+    {
+        if (Snap is null && !IsMoving && Bounds.Size != Vector3.Zero)
+            Move(Correction());
+    }
+
+    protected override void OnStart() => OnContentChanged();
+
+    protected override void OnDestroy() => (onDragStarted, onDragFinished, onStoppedMoving, onMove2Bounds) = (null, null, null, null);
+
+    /// <summary>Drops what an offset has along an axis on which the content does not move.</summary>
+    internal Vector2 Along(Vector2 offset) => new(CanMoveHorizontally ? offset.X : 0, CanMoveVertically ? offset.Y : 0);
+
+    static float Amount(float scrolled, float range) =>
+        MathF.Abs(range) < Negligible ? 0 : Scalar.Clamp01(MathF.Round(scrolled / range, 2, MidpointRounding.ToEven));
+
+    void Move(Vector2 offset)
+    {
+        if (offset != Vector2.Zero)
+            MoveRelative(new Vector3(offset, 0));
+    }
+
+    Vector2 Correction() => RestrictWithinPanel ? Along(CorrectionOnBothAxes()) : Vector2.Zero;
+
+    Vector2 CorrectionOnBothAxes()
+    {
+        var (content, window) = (Bounds, Window);
+        var resting = Alignment(content, ContentPivot.Fraction());
+        Vector2 least = window.Max - content.Max.XY(), most = window.Min - content.Min.XY();
+        return new Vector2(Choose(least.X, most.X, resting.X), Choose(least.Y, most.Y, resting.Y));
+
+        static float Choose(float least, float most, float resting) =>
+            (least <= most ? Scalar.Clamp(0, least, most) : resting) is var offset && MathF.Abs(offset) > Negligible ? offset : 0;
+    }
+
+    /// <summary>The offset that puts a point of the content, as shares from its bottom left, on the same point of the window.</summary>
+    Vector2 Alignment(Bounds content, Vector2 point) => Window.Min + Window.Size * point - (content.Min.XY() + content.Size.XY() * point);
+}

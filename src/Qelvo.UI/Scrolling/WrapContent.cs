@@ -1,0 +1,120 @@
+namespace Qelvo.UI;
+
+/// <summary>Shows a long list through a few children, by moving those that scroll out of the panel to the other end.</summary>
+/// <remarks>It needs two lines of children more than the window shows.</remarks>
+public sealed class WrapContent : Component
+{
+    /// <summary>The size of a cell.</summary>
+    public int itemWidth, itemHeight;
+
+    /// <summary>Cells in a line.</summary>
+    public int itemCount;
+
+    /// <summary>The lines that exist; equal values mean no limit. A vertical list counts 0, -1, -2 from its top.</summary>
+    public int minIndex, maxIndex;
+
+    public bool HideInactive;
+
+    /// <summary>Fills an item that has been placed: its object, its place among the children, its index in the list.</summary>
+    public Action<SceneObject, int, int>? onInitializeItem;
+
+    List<Transform> children = [];
+    ScrollView? view;
+
+    bool IsHorizontal => view is { Movement: ScrollMovement.Horizontal };
+
+    int LineSize => IsHorizontal ? itemWidth : itemHeight;
+
+    /// <summary>Collects and sorts the children afresh, lays them out and fills them.</summary>
+    public void ReInitialze()
+    {
+        view?.Panel.ClipMoved -= OnClipMoved;
+        view = GetComponentInParents<ScrollView>();
+        view?.Panel.ClipMoved += OnClipMoved;
+
+        children = ChildOrders.Collect(Transform, IsHorizontal ? ChildOrder.Horizontal : ChildOrder.Vertical, HideInactive);
+        ResetChildPositions();
+        Wrap();
+    }
+
+    /// <summary>Lays the children out from the start of the list and fills them.</summary>
+    public void ResetChildPositions()
+    {
+        for (int i = 0; i < children.Count; i++)
+        {
+            int line = itemCount > 0 ? i / itemCount : 0;
+            Place(i, IsHorizontal ? line * itemWidth : -line * itemHeight);
+        }
+    }
+
+    public void UpdateAllItems()
+    {
+        for (int i = 0; i < children.Count; i++)
+            UpdateItem(i);
+    }
+
+    /// <summary>Moves the children that are far from the window to where they will be needed.</summary>
+    public void Wrap()
+    {
+        int band = itemCount > 0 ? children.Count / itemCount * LineSize : 0;
+        if (!view.IsAlive() || band <= 0)
+            return;
+
+        view.RestrictWithinPanel = minIndex != maxIndex;
+        float middle = AlongAxis(Transform.InverseTransformPoint(view.Panel.WorldCorners.Center));
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (!children[i].IsAlive())
+                continue;
+
+            float start = AlongAxis(children[i].LocalPosition), position = start;
+            while (MathF.Abs(position - middle) > band / 2f && Exists(position + MathF.CopySign(band, middle - position)))
+                position += MathF.CopySign(band, middle - position);
+
+            if (position != start)
+                Place(i, position);
+        }
+    }
+
+    /// <summary>Both indexes are 0 for an object that is not one of the items.</summary>
+    public void FindChildIndex(SceneObject? item, out int childIndex, out int realIndex)
+    {
+        int found = item.IsAlive() ? children.IndexOf(item.Transform) : -1;
+        (childIndex, realIndex) = found < 0 ? (0, 0) : (found, RealIndexOf(children[found]));
+    }
+
+    protected override void OnStart() => ReInitialze();
+
+    protected override void OnDestroy()
+    {
+        view?.Panel.ClipMoved -= OnClipMoved;
+        onInitializeItem = null;
+    }
+
+    static int CellAt(float position, int size) => size == 0 ? 0 : Scalar.RoundToInt(position / size);
+
+    void OnClipMoved(Panel panel) => Wrap();
+
+    float AlongAxis(Vector3 position) => IsHorizontal ? position.X : position.Y;
+
+    bool Exists(float position) => minIndex == maxIndex || (CellAt(position, LineSize) is int line && line >= minIndex && line <= maxIndex);
+
+    int RealIndexOf(Transform item) =>
+        CellAt(item.LocalPosition.X, itemWidth) + (maxIndex - CellAt(item.LocalPosition.Y, itemHeight)) * itemCount;
+
+    void Place(int index, float position)
+    {
+        if (!children[index].IsAlive())
+            return;
+
+        int column = itemCount > 0 ? index % itemCount : 0;
+        children[index].LocalPosition = IsHorizontal ? new Vector3(position, 0, 0) : new Vector3(column * itemWidth, position, 0);
+        UpdateItem(index);
+    }
+
+    void UpdateItem(int index)
+    {
+        if (children[index].IsAlive())
+            onInitializeItem?.Invoke(children[index].SceneObject, index, RealIndexOf(children[index]));
+    }
+}

@@ -1,0 +1,9 @@
+namespace Qelvo.UI;
+
+/// <summary>What a tween does when it reaches its end.</summary>
+public enum TweenStyle
+{
+    Once,
+    Loop,
+    PingPong,
+}

@@ -1,0 +1,16 @@
+namespace Qelvo;
+
+/// <summary>Treats a list of bound calls as an event that both templates and code can add to.</summary>
+public static class BoundCalls
+{
+    public static void Add(this List<BoundCall> calls, Action handler) => calls.Add(new BoundCall(handler));
+
+    /// <summary>Runs the calls in order. What they do to the list counts from the next time.</summary>
+    public static void Invoke(this List<BoundCall> calls, object? argument = null)
+    {
+        using var snapshot = ScratchList<BoundCall>.Rent();
+        snapshot.Items.AddRange(calls);
+        foreach (var call in snapshot.Items)
+            call.Invoke(argument);
+    }
+}
