@@ -1,0 +1,100 @@
+namespace Qelvo.UI.Tests;
+
+public sealed class TextFieldTests : PlayedScreen
+{
+    TextField Field => Find<TextField>("Field");
+
+    string Shown => Find<Label>("Text").Text;
+
+    /// <summary>Between the bars stands either a text to type or, in angle brackets, keys to strike together.</summary>
+    [Theory]
+    [InlineData("", "ac|<Left>|b|<End>|d|<Home>|<Delete>", "bcd")]
+    [InlineData("", "a👍🏽é|<Backspace>|<Backspace>", "a")]
+    [InlineData("", "one two|<LeftControl+Backspace>|six", "one six")]
+    [InlineData("", "abc|<LeftShift+Left>|<LeftShift+Left>|<LeftControl+X>|<Home>|<LeftControl+V>", "bca")]
+    [InlineData("", "old|<LeftControl+A>|new\nline\u0007", "new line")]
+    [InlineData("\"limit\": 3", "城👍🏽|abc|<Home>|x", "城👍🏽a")]
+    [InlineData("\"kind\": \"Integer\"", "-1a2.5-|<Home>|7", "-125")]
+    [InlineData("\"kind\": \"Decimal\"", "1.2.3", "1.23")]
+    [InlineData("\"kind\": \"Paragraphs\"", "a|<Return>|b", "a\nb")]
+    [InlineData("\"value\": \"old\", \"selectAllOnFocus\": true", "new", "new")]
+    public void Typing_edits_the_text(string settings, string script, string expected)
+    {
+        ShowField(settings);
+        Click(0, 0);
+
+        foreach (string step in script.Split('|'))
+            Enter(step);
+
+        Assert.Equal((expected, expected), (Field.Value, Shown));
+    }
+
+    [Fact]
+    public void Focus_changes_and_submission_are_reported_in_order()
+    {
+        ShowField("\"placeholder\": \"Name\"");
+        List<string> heard = [];
+        Field.onFocus = focused => heard.Add($"focus {focused}");
+        Field.onChange.Add(() => heard.Add(Field.Value));
+        Field.onSubmit.Add(() => heard.Add("submit"));
+        Assert.Equal("Name", Shown);
+
+        Click(0, 0);
+        Assert.Equal((Field, true, ""), (TextField.Focused, Input.WantsText, Shown));
+        Enter("a");
+        Enter("<Left>");
+        Enter("<Return>");
+        Enter("lost");
+        Field.IsSelected = true;
+        Field.SceneObject.SetActive(false);
+
+        Assert.Equal(["focus True", "a", "submit", "focus False", "focus True", "focus False"], heard);
+        Assert.Equal((null, false), (TextField.Focused, Input.WantsText));
+    }
+
+    [Fact]
+    public void Composed_text_is_shown_but_counts_only_once_it_is_finished()
+    {
+        ShowField("\"value\": \"a\"");
+        Field.IsSelected = true;
+
+        Input.Feed.Compose("cheng");
+        Run(0.05f);
+        Enter("<Backspace>");
+        Assert.Equal(("a", "acheng"), (Field.Value, Shown));
+        Enter("城");
+
+        Assert.Equal(("a城", "a城"), (Field.Value, Shown));
+    }
+
+    [Fact]
+    public void A_password_is_neither_shown_nor_copied()
+    {
+        ShowField("\"kind\": \"Password\", \"value\": \"key\", \"selectAllOnFocus\": true");
+        Click(0, 0);
+
+        Enter("<LeftControl+C>");
+
+        Assert.Equal(("•••", ""), (Shown, Input.Clipboard));
+    }
+
+    void ShowField(string settings) => Show($$"""
+        "Field": { "Widget": { "width": 300 }, "TextField": { {{settings}} }, "children": { "Text": { "Label": { "width": 280 } } } }
+        """);
+
+    void Enter(string step)
+    {
+        if (step is ['<', .. var chord, '>'])
+        {
+            var keys = chord.Split('+').Select(Enum.Parse<Key>).ToList();
+            keys.ForEach(key => Input.Feed.SetKey(key, true));
+            keys.ForEach(key => Input.Feed.SetKey(key, false));
+        }
+        else
+        {
+            Input.Feed.Type(step);
+        }
+
+        Run(0.05f);
+    }
+}

@@ -1,0 +1,174 @@
+namespace Qelvo.UI.Tests;
+
+/// <summary>The window is 200 by 300 and the rows are 100 high.</summary>
+public sealed class ScrollViewTests : PlayedScreen
+{
+    const string Column = """ "GridLayout": { "arrangement": "Vertical" } """;
+
+    int clicks, stops;
+
+    ScrollView View => Find<ScrollView>("View");
+
+    float Scrolled => View.Transform.InverseTransformPoint(Find("Items").Transform.Position).Y - View.Panel.ClipOffset.Y - 100;
+
+    [Fact]
+    public void Content_follows_the_finger_and_stays_when_the_finger_rests_before_lifting()
+    {
+        ShowList(20);
+        Assert.Equal(0, Scrolled, 0.01f);
+
+        Drag(0, -100, 30, 170);
+        Run(0.4f);
+        Release();
+        Run(1);
+
+        Assert.Equal(170, Scrolled, 0.1f);
+        Assert.Equal((0f, 0, 1), (View.Transform.LocalPosition.X, clicks, stops));
+        View.GetDragAmount(out float x, out float y);
+        Assert.Equal((0, 0.1f), (x, y));
+    }
+
+    [Fact]
+    public void A_fling_coasts_and_a_tap_catches_it_without_clicking()
+    {
+        ShowList(20);
+
+        Drag(0, -100, 0, 200);
+        Release();
+        Run(0.2f);
+        Click(0, 0);
+        float caught = Scrolled;
+        Run(1);
+
+        // 1,200 units a second, dying away at 3 a second, for a quarter of a second.
+        Assert.InRange(caught, 380, 420);
+        Assert.Equal((caught, 0, 1), (Scrolled, clicks, stops));
+        Click(0, 0);
+        Assert.Equal(1, clicks);
+    }
+
+    [Theory]
+    [InlineData(-200, 0, true)]
+    [InlineData(200, 100, false)]
+    public void Content_resists_beyond_an_end_and_springs_back_with_one_report(float pull, float rest, bool atStart)
+    {
+        ShowList(4);
+        List<bool> reports = [];
+        View.onMove2Bounds = reports.Add;
+
+        Drag(0, -pull / 2, 0, pull);
+        Assert.InRange(MathF.Abs(Scrolled - rest), 30, 100);
+        Release();
+        Run(2);
+
+        Assert.Equal(rest, Scrolled, 0.05f);
+        Assert.Equal([atStart], reports);
+        Assert.Equal(1, stops);
+    }
+
+    [Fact]
+    public void The_wheel_eases_the_list_along_up_to_its_end_and_pinches_only_elsewhere()
+    {
+        ShowList(6);
+
+        Wheel(0, 0, -2);
+        Assert.InRange(Scrolled, 1, 90);
+        Assert.Equal(0, Input.TouchCount);
+        Run(1);
+        Assert.Equal(180, Scrolled, 0.05f);
+
+        Wheel(0, 0, -10);
+        Run(1);
+        Assert.Equal((300, 2), (MathF.Round(Scrolled), stops));
+
+        Wheel(400, 0, 1);
+        Assert.Equal(2, Input.TouchCount);
+    }
+
+    [Fact]
+    public void A_list_that_shrinks_closes_the_gap_and_can_refuse_drags_once_it_fits()
+    {
+        ShowList(6);
+        View.SetDragAmount(0, 1);
+        View.DisableDragIfFits = true;
+        for (int i = 2; i < 6; i++)
+            Find($"Row{i}").SetActive(false);
+
+        Find<GridLayout>("Items").RepositionNow = true;
+        Drag(0, 0, 0, 100);
+
+        Assert.Equal(0, Scrolled, 0.05f);
+    }
+
+    [Fact]
+    public void Centring_turns_one_page_for_a_flick_or_a_notch_and_returns_from_a_nudge()
+    {
+        ShowList(6, Column + """, "CenterOnChild": {} """);
+        List<string> centred = [];
+        Find<CenterOnChild>("Items").onCenter = child => centred.Add(child.Name);
+        Run(2);
+
+        Drag(0, 0, 0, 30, frames: 30);
+        Release();
+        Run(2);
+        Drag(0, 0, 0, 12, frames: 1);
+        Release();
+        Run(2);
+        Wheel(0, 0, -1);
+        Run(2);
+
+        Assert.Equal(["Row0", "Row1", "Row2"], centred);
+        Assert.Equal(0, Root.Transform.InverseTransformPoint(Find("Row2").Transform.Position).Y, 0.05f);
+    }
+
+    [Fact]
+    public void Ten_children_show_a_hundred_items_from_end_to_end()
+    {
+        ShowList(10, """ "WrapContent": { "itemWidth": 200, "itemHeight": 100, "itemCount": 2, "minIndex": -49 } """);
+        var wrap = Find<WrapContent>("Items");
+        var shown = new int[10];
+        wrap.onInitializeItem = (_, slot, index) => shown[slot] = index;
+        wrap.ReInitialze();
+        Assert.Equal(Enumerable.Range(0, 10), shown);
+
+        Wheel(0, 0, -100);
+        Run(2);
+        Assert.Equal(Enumerable.Range(90, 10), shown.Order());
+        Assert.Equal(4700, Scrolled, 0.05f);
+        wrap.FindChildIndex(Find("Row3"), out int slot, out int index);
+        Assert.Equal((3, 93), (slot, index));
+        wrap.FindChildIndex(Root, out slot, out index);
+        Assert.Equal((0, 0), (slot, index));
+
+        View.ResetPosition();
+        Assert.Equal(Enumerable.Range(0, 10), shown);
+        Assert.Equal(0, Scrolled, 0.05f);
+    }
+
+    [Fact]
+    public void Dragging_and_coasting_allocate_nothing()
+    {
+        ShowList(20);
+        Drag(0, -100, 0, 100);
+        Release();
+        Run(0.2f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Run(0.3f);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(View.IsMoving);
+    }
+
+    void ShowList(int rows, string layout = Column)
+    {
+        var items = Enumerable.Range(0, rows).Select(i => $$""" "Row{{i}}": { "Widget": { "width": 200 }, "Button": {}, "DragForwarder": {} } """);
+        Show($$"""
+            "Back": { "Widget": { "width": 200, "height": 300 }, "DragForwarder": {}, "children": {
+              "View": { "Panel": { "depth": 1, "clipping": "Soft", "clipRegion": [0, 0, 200, 300], "clipSoftness": 0 }, "ScrollView": {},
+                "children": { "Items": { {{layout}}, "children": { {{string.Join(',', items)}} } } } } } }
+            """);
+        View.onStoppedMoving = () => stops++;
+        Root.GetComponentsInChildren<Button>().ForEach(button => button.onClick.Add(() => clicks++));
+    }
+}

@@ -1,0 +1,54 @@
+namespace Qelvo.UI.Tests;
+
+public sealed class TweenTests : IDisposable
+{
+    readonly HeadlessHost host = new();
+    readonly SceneObject target = new();
+
+    public void Dispose() => host.Dispose();
+
+    [Theory]
+    [InlineData(TweenStyle.Once, Easing.None, new float[] { 0, 25, 75, 100, 100 }, 1)]
+    [InlineData(TweenStyle.Once, Easing.InOut, new[] { 0, 15.625f, 84.375f, 100, 100 }, 1)]
+    [InlineData(TweenStyle.Loop, Easing.None, new float[] { 0, 25, 75, 25, 75 }, 0)]
+    [InlineData(TweenStyle.PingPong, Easing.None, new float[] { 0, 25, 75, 75, 25, 25, 75 }, 0)]
+    public void A_tween_waits_for_its_delay_and_plays_in_its_style(TweenStyle style, Easing easing, float[] positions, int ends)
+    {
+        Time.Scale = 0;
+        var tween = target.Add(new PositionTween { To = new Vector3(100, 0, 0), Delay = 0.75f, Style = style, Easing = easing });
+        int finished = 0;
+        tween.onFinished.Add(() => finished++);
+
+        foreach (float expected in positions)
+        {
+            host.Step(0.5f);
+            Assert.Equal(expected, target.Transform.LocalPosition.X, 0.01f);
+        }
+
+        Assert.Equal((ends, ends == 0), (finished, tween.Enabled));
+    }
+
+    [Fact]
+    public void Beginning_again_reuses_the_tween_from_where_it_is_and_no_duration_means_at_once()
+    {
+        var tween = ScaleTween.Begin(target, 1, new Vector3(3));
+        host.Step(0.5f);
+        Assert.Same(tween, ScaleTween.Begin(target, 1, Vector3.Zero));
+        host.Step(0.5f);
+        Assert.Equal(Vector3.One, target.Transform.LocalScale);
+
+        ScaleTween.BeginEaseInOut(target, 0, new Vector3(5));
+        Assert.Equal((new Vector3(5), false), (target.Transform.LocalScale, tween.Enabled));
+    }
+
+    [Fact]
+    public void A_turn_across_zero_takes_the_short_way()
+    {
+        target.Transform.LocalEulerAngles = new Vector3(0, 350, 0);
+
+        RotationTween.BeginEaseInOut(target, 1, Rotations.Euler(0, 30, 0));
+        host.Step(0.5f);
+
+        Assert.Equal(10, target.Transform.LocalEulerAngles.Y, 0.01f);
+    }
+}
