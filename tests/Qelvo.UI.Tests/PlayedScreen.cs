@@ -1,23 +1,20 @@
-using System.Text;
+using Qelvo.Tests;
 
 namespace Qelvo.UI.Tests;
 
 /// <summary>A screen read from template text and worked with a mouse. A unit is a pixel, and the origin is the middle.</summary>
-public abstract class PlayedScreen : IDisposable
+public abstract class PlayedScreen : ContentFixture, IDisposable
 {
     protected const float FrameTime = 1 / 60f;
 
     protected PlayedScreen() => TypeRegistry.Add(typeof(Widget).Assembly, "Qelvo.UI");
 
-    protected HeadlessHost Host { get; } = new();
-
     protected SceneObject Root { get; private set; } = null!;
 
-    public void Dispose()
+    void IDisposable.Dispose()
     {
         var errors = Host.Errors;
-        Host.Dispose();
-        GC.SuppressFinalize(this);
+        Dispose();
         Assert.Empty(errors);
     }
 
@@ -26,12 +23,12 @@ public abstract class PlayedScreen : IDisposable
     protected void Show(string children)
     {
         string text = $$"""
-            { "layer": "UI", "ScreenRoot": { "manualWidth": {{Screen.Width}}, "manualHeight": {{Screen.Height}} }, "Panel": {},
+            { "layer": 5, "ScreenRoot": { "manualWidth": {{Screen.Width}}, "manualHeight": {{Screen.Height}} }, "Panel": {},
               "children": {
                 "Camera": { "Camera": { "orthographic": true, "orthographicSize": 1, "nearClip": -10, "farClip": 10 }, "EventDispatcher": {} },
                 {{children}} } }
             """;
-        Root = new ContentFile("screen.template.json", Encoding.UTF8.GetBytes(text)).Load<Template>().Instantiate();
+        Root = Load<Template>(Open(("screen.template.json", text)), "screen").Instantiate();
         Run(0.05f);
     }
 

@@ -67,7 +67,7 @@ public sealed partial class TextField : Control, IEventReceiver
         if (Label is null)
             return;
 
-        (Label.Markup, Label.Overflow, Label.Wrap) = (false, LabelOverflow.Clamp, Kind == TextKind.Paragraphs);
+        (Label.Markup, Label.Overflow, Label.Wrap) = (false, Overflow.Clamp, Kind == TextKind.Paragraphs);
         marks = new TextMarks(Label);
         Redraw();
     }

@@ -68,6 +68,19 @@ public sealed class CenterOnChild : Component
             CenterOn(Nearest(WayToMiddle(view, current), direction) ?? current);
     }
 
+    /// <summary>The way back for content that has been pulled beyond having its first or last child in the middle.</summary>
+    internal Vector2 Correction(ScrollView scrolled)
+    {
+        Vector2 least = new(float.MaxValue), most = new(float.MinValue);
+        foreach (var child in Transform.Children)
+        {
+            if (child.SceneObject.IsActive && WayToMiddle(scrolled, child) is var way)
+                (least, most) = (Vector2.Min(least, way), Vector2.Max(most, way));
+        }
+
+        return least.X <= most.X ? Vector2.Clamp(Vector2.Zero, least, most) : Vector2.Zero;
+    }
+
     static Vector2 WayToMiddle(ScrollView view, Transform child) =>
         view.Along(view.Panel.LocalRect.Center - view.Transform.InverseTransformPoint(child.Position).XY());
 

@@ -2,7 +2,6 @@ namespace Qelvo.UI;
 
 public sealed partial class ScrollView : IScrollable
 {
-    const int MostJumps = 10_000;
     const float WheelStrength = 16, CatchingSpeed = 150;
 
     /// <summary>How fast a fling dies away; it travels its speed divided by this.</summary>

@@ -3,7 +3,8 @@ namespace Qelvo.UI;
 /// <summary>Scrolls the widgets below its panel past the panel's clip window. A <see cref="DragForwarder"/> brings it the drags.</summary>
 public sealed partial class ScrollView : Component
 {
-    const float LeastSquaredCorrection = 0.1f, Negligible = 0.01f;
+    const float LeastSquaredCorrection = 0.1f, Negligible = 0.05f;
+    const int MostJumps = 10_000;
 
     public ScrollMovement Movement = ScrollMovement.Vertical;
 
@@ -73,10 +74,11 @@ public sealed partial class ScrollView : Component
         Halt();
 
         // Recycled items show only a part of their list at a time, so the goal recedes until its end has come into view.
-        for (int tries = 0; tries < MostJumps && Along(Alignment(Bounds, new Vector2(x, 1 - y))) is var jump && jump.Length() > Negligible; tries++)
+        for (int jumps = RestrictWithinPanel ? MostJumps : 1; jumps > 0; jumps--)
         {
+            var jump = Along(Alignment(Bounds, new Vector2(x, 1 - y)));
             Move(jump);
-            if (!RestrictWithinPanel)
+            if (jump.Length() <= Negligible)
                 break;
         }
     }
@@ -129,7 +131,7 @@ public sealed partial class ScrollView : Component
             MoveRelative(new Vector3(offset, 0));
     }
 
-    Vector2 Correction() => RestrictWithinPanel ? Along(CorrectionOnBothAxes()) : Vector2.Zero;
+    Vector2 Correction() => RestrictWithinPanel ? Snap?.Correction(this) ?? Along(CorrectionOnBothAxes()) : Vector2.Zero;
 
     Vector2 CorrectionOnBothAxes()
     {

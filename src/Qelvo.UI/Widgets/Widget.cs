@@ -11,9 +11,9 @@ public partial class Widget : Frame
     [Serialized] int height = Unset;
     [Serialized] Pivot pivot = Pivot.Center;
     [Serialized] bool greyed;
-    Vector2? reportedSize;
+    Rect? reportedRect;
 
-    /// <summary>Raised before drawing, in a frame in which the size has changed.</summary>
+    /// <summary>Raised before drawing, in a frame in which the size or the pivot has changed.</summary>
     public event Action<Widget>? Resized;
 
     /// <summary>Until it is given one, a widget has the width of its content.</summary>
@@ -139,10 +139,10 @@ public partial class Widget : Frame
 
     internal void ReportSize()
     {
-        if (Resized is null || reportedSize == Size)
+        if (Resized is null || reportedRect == LocalRect)
             return;
 
-        reportedSize = Size;
+        reportedRect = LocalRect;
         Resized(this);
     }
 }

@@ -94,7 +94,12 @@ public sealed class ControlTests : PlayedScreen
 
         Assert.Equal(["Gem"], heard);
         Assert.Equal(("Bag", Vector3.Zero), (gem.Transform.Parent?.Name, gem.Transform.LocalPosition));
-        Assert.True(EventDispatcher.HitsAt(OnScreen(0, 0)));
+
+        Drag(0, 0, 300, 0);
+        Assert.NotEqual("Bag", gem.Transform.Parent?.Name);
+        Root.Destroy();
+        Release();
+        Assert.False(gem.IsAlive());
     }
 
     [Fact]

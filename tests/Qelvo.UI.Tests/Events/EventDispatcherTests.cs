@@ -111,7 +111,7 @@ public sealed class EventDispatcherTests : PlayedScreen
     {
         Show(TwoBoxes);
         Record(Find("A"));
-        Find<Camera>("Camera").CullingMask = Layers.Mask("UI");
+        Find<Camera>("Camera").CullingMask = 1 << Root.Layer;
         var eye = new SceneObject("Eye");
         eye.Transform.Position = new Vector3(0, 0, -100);
         eye.Add(new Camera { Depth = -1, CullingMask = 1 });
