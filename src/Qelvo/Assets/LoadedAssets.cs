@@ -6,14 +6,14 @@ namespace Qelvo;
 /// <summary>Remembers the asset that each file gave, and leaves it to the collector to tell which are no longer used.</summary>
 sealed class LoadedAssets
 {
-    readonly Dictionary<string, WeakReference<Asset>> byPath = new(StringComparer.OrdinalIgnoreCase);
+    readonly Dictionary<(string Path, long Stamp), WeakReference<Asset>> byFile = [];
     readonly ConditionalWeakTable<Asset, Origin> origins = [];
     readonly HashSet<Asset> held = [];
     readonly ConcurrentQueue<Asset> unused = [];
 
     public Asset? Find(ContentStore.Entry entry)
     {
-        if (!byPath.TryGetValue(entry.Path, out var weak) || !weak.TryGetTarget(out var asset) || !asset.IsAlive())
+        if (!byFile.TryGetValue(KeyOf(entry), out var weak) || !weak.TryGetTarget(out var asset) || !asset.IsAlive())
             return null;
 
         held.Add(asset);
@@ -22,7 +22,7 @@ sealed class LoadedAssets
 
     public void Add(ContentStore.Entry entry, Asset asset, IReadOnlyList<Asset> parts)
     {
-        byPath[entry.Path] = new WeakReference<Asset>(asset);
+        byFile[KeyOf(entry)] = new WeakReference<Asset>(asset);
         held.Add(asset);
         origins.TryAdd(asset, new Origin(asset, entry.Store, parts, unused));
         foreach (var part in parts.Where(part => !origins.TryGetValue(part, out _)))
@@ -32,7 +32,7 @@ sealed class LoadedAssets
     public IReadOnlyList<Asset> PartsOf(Asset asset) => origins.TryGetValue(asset, out var origin) ? origin.Parts : [];
 
     /// <summary>Makes later loads read their files again; the assets live on for those who hold them.</summary>
-    public void Forget() => byPath.Clear();
+    public void Forget() => byFile.Clear();
 
     public void LetGo()
     {
@@ -52,6 +52,9 @@ sealed class LoadedAssets
             asset.DestroyNow();
         Forget();
     }
+
+    // Bundles that carry the same file share its asset, but an updated copy is not mistaken for the package's.
+    static (string, long) KeyOf(ContentStore.Entry entry) => (entry.Path.ToLowerInvariant(), entry.Stamp);
 
     /// <summary>Lives exactly as long as its asset is reachable, and then hands the asset back to be destroyed.</summary>
     sealed class Origin(Asset asset, ContentStore store, IReadOnlyList<Asset> parts, ConcurrentQueue<Asset> unused)

@@ -35,6 +35,14 @@ public sealed class BundleTests : ContentFixture
     }
 
     [Fact]
+    public void A_built_in_copy_of_a_file_does_not_hide_a_newer_one_in_a_bundle()
+    {
+        AtomicFile.Write(Path.Join(Device.PackageFolder, "builtin/Texts/Legend.txt"), "old");
+        Assert.Equal("old", BuiltInResources.Load<TextResource>("texts/legend")?.Text);
+        Assert.Equal("new", Load<TextResource>(Open(("texts/legend.txt", "new")), "legend").Text);
+    }
+
+    [Fact]
     public void A_damaged_bundle_is_logged_and_a_missing_one_is_not()
     {
         string path = Path.Join(Device.CacheFolder, "cut.uab");
