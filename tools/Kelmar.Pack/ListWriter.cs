@@ -1,0 +1,52 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Kelmar.Pack;
+
+/// <summary>Writes the bundle list and the code list of each language for a set of files.</summary>
+/// <remarks>A list's version is a digest of what it says, so a package that holds only some bundles never passes for up to date.</remarks>
+sealed class ListWriter(PackSettings settings, PackPlan plan)
+{
+    const int VersionDigits = 8;
+
+    /// <returns>The version of the bundle lists.</returns>
+    public string Write(OutputFolder folder, IReadOnlyList<PackedFile> files)
+    {
+        var bundles = BundleList([.. files.Where(file => !file.Plan.IsText)]);
+        foreach (string language in settings.Languages.Select(language => language.ToString()))
+        {
+            var names = new PathProvider("", "", language);
+            folder.Write(names.UabListFileName, bundles.Encode(bundles.UabList));
+            folder.Write(names.CodeListFileName, CodeList(files.Where(file => file.Plan.IsText && (file.Plan.Language ?? language) == language)));
+        }
+
+        return bundles.Header.Version;
+    }
+
+    static string VersionOf(byte[] list) => Convert.ToHexStringLower(SHA256.HashData(list))[..VersionDigits];
+
+    static string CodeList(IEnumerable<PackedFile> files)
+    {
+        var list = new CodeInfoFile { CodeItems = [.. files.Select(file => file.ToCodeItem())] };
+        list.Version = VersionOf(Encoding.UTF8.GetBytes(list.Encode()));
+        return list.Encode();
+    }
+
+    UabInfoFile BundleList(IReadOnlyList<PackedFile> files)
+    {
+        var list = new UabInfoFile { UabList = [.. files.Select(file => file.Item)] };
+        var groups = files.Select(file => file.Plan.Group).ToHashSet();
+        foreach (var build in plan.Builds.Where(build => groups.Contains(build.Name)))
+            list.UabMap[build.Name] = build;
+        foreach (var (scene, bundle) in plan.Scenes.Where(scene => groups.Contains(scene.Key)))
+            list.SceneUabMap[scene] = bundle.FileName;
+        foreach (var (bundle, _) in files)
+        {
+            if (settings.BatchOf(bundle.Group) is { } batch)
+                list.Batches[bundle.FileName] = batch;
+        }
+
+        list.Header.Version = VersionOf(list.Encode(list.UabList));
+        return list;
+    }
+}

@@ -1,0 +1,164 @@
+namespace Kelmar.Pack;
+
+/// <summary>Works out which file goes into which bundle, and finds the mistakes, before anything is written.</summary>
+sealed class PackPlan
+{
+    const string AssetFolder = "assets";
+
+    readonly PackSettings settings;
+    readonly Dictionary<string, ContentFile> assets;
+    readonly List<string> mistakes = [];
+
+    /// <exception cref="PackException">The content has mistakes.</exception>
+    public PackPlan(ContentTree content, PackSettings settings, ScriptCipher cipher)
+    {
+        this.settings = settings;
+        assets = content.ReadFolder(AssetFolder);
+
+        var byBuild = assets.Values.Where(file => ContentPath.IsAsset(file.Path) && !IsScene(file))
+            .ToLookup(file => settings.BuildOf(ResourcePath(file)));
+        foreach (var build in settings.Builds)
+            PlanBuild(build, byBuild[build]);
+        foreach (var scene in assets.Values.Where(IsScene))
+            PlanScene(scene);
+        foreach (string folder in content.TopFolders.Where(IsTextBundle))
+            PlanTextBundle(folder, content.ReadFolder(folder).Values, cipher);
+        PlanBuiltIn(content.ReadFolder(BuiltInResources.FolderName));
+
+        mistakes.AddRange(settings.UnknownGroups(Bundles.Select(bundle => bundle.Group)).Select(error => error.Message));
+        mistakes.AddRange(Clashes(Bundles, bundle => bundle.FileName).Select(clash => $"Two bundles would be named {clash.Key}."));
+        if (mistakes.Count > 0)
+            throw new PackException(mistakes.Distinct());
+    }
+
+    public List<BundlePlan> Bundles { get; } = [];
+    public List<UabBuildBatch> Builds { get; } = [];
+
+    /// <summary>Each scene's own bundle, by the scene's name in lower case.</summary>
+    public Dictionary<string, BundlePlan> Scenes { get; } = [];
+
+    /// <summary>The package's built-in folder, which is written as loose files.</summary>
+    public BundlePlan BuiltIn { get; } = new("", BuiltInResources.FolderName);
+
+    static string ResourcePath(ContentFile file) => ContentPath.WithoutEnding(file.Path).ToLowerInvariant();
+
+    static bool IsScene(ContentFile file) => file.Path.EndsWith(Scene.Ending, StringComparison.OrdinalIgnoreCase);
+
+    static bool IsTexture(ContentFile file) => Path.GetExtension(file.Path).ToLowerInvariant() is ".png" or ".jpg" or ".jpeg";
+
+    static bool IsModel(ContentFile file) => Path.GetExtension(file.Path).ToLowerInvariant() is ".glb" or ".gltf" or ".bin";
+
+    static bool IsTextBundle(string folder) => folder.Split('@') is ["lua" or "pb" or "ini" or "csv"] or ["csv", _];
+
+    static string? DependencyBundle(UabBuildBatch build, ContentFile file)
+    {
+        int hash = HashCollection.BkdrHash(ResourcePath(file));
+        return IsTexture(file) && build.DepTexUabCount > 0 ? build.TextureBundleName(hash % (int)build.DepTexUabCount)
+            : IsModel(file) && build.DepModelUabCount > 0 ? build.ModelBundleName(hash % (int)build.DepModelUabCount)
+            : null;
+    }
+
+    static IEnumerable<IGrouping<string, T>> Clashes<T>(IEnumerable<T> items, Func<T, string> name) =>
+        items.GroupBy(name, StringComparer.OrdinalIgnoreCase).Where(group => group.Count() > 1);
+
+    void PlanBuild(BuildSettings build, IEnumerable<ContentFile> files)
+    {
+        var needed = Needs(files, assets);
+        var record = new UabBuildBatch
+        {
+            Name = build.Name,
+            SourcePath = build.Source,
+            AssetType = build.Type,
+            UabCount = (uint)build.Bundles,
+            DepTexUabCount = needed.Any(IsTexture) ? (uint)build.TextureBundles : 0,
+            DepModelUabCount = needed.Any(IsModel) ? (uint)build.ModelBundles : 0,
+        };
+        Builds.Add(record);
+
+        var bundles = record.BundleNames().Concat(record.DependencyNames()).ToDictionary(name => name, name => AddBundle(new(build.Name, name)));
+        foreach (var own in files.GroupBy(file => record.BundleName(record.IndexOf(ResourcePath(file)))))
+        {
+            RefuseNamesakes(own, own.Key);
+            foreach (var file in own)
+                bundles[own.Key].Add(file);
+            foreach (var file in Needs(own, assets).Except(own))
+                bundles[DependencyBundle(record, file) ?? own.Key].Carry(file);
+        }
+    }
+
+    BundlePlan AddBundle(BundlePlan bundle)
+    {
+        Bundles.Add(bundle);
+        return bundle;
+    }
+
+    void RefuseNamesakes(IEnumerable<ContentFile> files, string bundle) => mistakes.AddRange(
+        from clash in Clashes(files, file => file.Name)
+        select $"{string.Join(" and ", clash.Select(file => file.Path))}: assets of {bundle} cannot share the name \"{clash.Key}\"");
+
+    void PlanScene(ContentFile scene)
+    {
+        string name = scene.Name.ToLowerInvariant();
+        var bundle = Scenes[name] = AddBundle(new BundlePlan(name, $"scene_{name}{PathProvider.BundleExtension}"));
+        bundle.Add(scene);
+
+        var textures = new BundlePlan(name, $"scene_{name}_deptex{PathProvider.BundleExtension}");
+        foreach (var file in Needs([scene], assets))
+            (IsTexture(file) ? textures : bundle).Carry(file);
+        if (textures.Entries.Count > 0)
+            AddBundle(textures);
+    }
+
+    void PlanTextBundle(string name, IEnumerable<ContentFile> files, ScriptCipher cipher)
+    {
+        var bundle = AddBundle(new BundlePlan(name, name + PathProvider.BundleExtension, IsText: true));
+        if (bundle.Language is { } language && !settings.Languages.Any(known => known.ToString() == language))
+            mistakes.Add($"{name}: \"{language}\" is not among the languages of {PackSettings.FileName}");
+
+        foreach (var file in files)
+        {
+            cipher.Apply(file.Bytes, file.Bytes.Length);
+            bundle.Add(file);
+        }
+    }
+
+    void PlanBuiltIn(Dictionary<string, ContentFile> files)
+    {
+        foreach (var file in files.Values)
+            BuiltIn.Add(file);
+        foreach (var file in Needs(files.Values, files.UnionBy(assets, pair => pair.Key, files.Comparer).ToDictionary(files.Comparer)))
+            BuiltIn.Carry(file);
+    }
+
+    /// <summary>Every file that these refer to, directly or not.</summary>
+    HashSet<ContentFile> Needs(IEnumerable<ContentFile> files, Dictionary<string, ContentFile> among)
+    {
+        HashSet<ContentFile> needed = [];
+        Queue<ContentFile> unread = new(files);
+        while (unread.TryDequeue(out var file))
+        {
+            foreach (var (path, place) in ReferencesOf(file))
+            {
+                if (!among.TryGetValue(path, out var target))
+                    mistakes.Add($"{place}: there is no file \"{path}\"");
+                else if (needed.Add(target))
+                    unread.Enqueue(target);
+            }
+        }
+
+        return needed;
+    }
+
+    List<(string Path, string Place)> ReferencesOf(ContentFile file)
+    {
+        try
+        {
+            return [.. ContentReferences.Of(file)];
+        }
+        catch (ContentException e)
+        {
+            mistakes.Add(e.Message);
+            return [];
+        }
+    }
+}
