@@ -2,6 +2,7 @@ using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text;
 using Kelmar.Pack;
+using Qelvo.Tests;
 
 namespace Kelmar.Tests;
 
@@ -27,8 +28,7 @@ public sealed class PackerTests : IDisposable
         Write("assets/Abc.template.json", """{ "from": "Art/hut.gltf", "children": { "Logo": { "from": "Start/Logo.template.json" } } }""");
         Write("assets/Art/hut.gltf", """{ "asset": { "version": "2.0" }, "scenes": [{ "nodes": [0] }], "nodes": [{ "name": "Roof" }] }""");
         Write("assets/Art/stone.material.json", """{ "texture": "./stone.png" }""");
-        File.WriteAllBytes(Content("assets/Art/stone.png"), Convert.FromBase64String(
-            "iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAADUlEQVR42mP4z8DwHwAFAAH/VscvDQAAAABJRU5ErkJggg=="));
+        AtomicFile.Write(Content("assets/Art/stone.png"), OnePixelCodec.Png);
         Write("assets/Spare/notice.txt", "spare");
         Write("assets/Scenes/Fief.scene.json", """{ "children": { "Keep": { "from": "abc.template.json" } } }""");
         Write("builtin/AssetsRedirectMap.json", """{ "BundleName": "start_0", "Mapping": [{ "Original": "Old/Sign", "Redirect": "Start/Logo" }] }""");
@@ -165,13 +165,4 @@ public sealed class PackerTests : IDisposable
             .SelectMany(folder => Directory.GetFiles(folder, "*", SearchOption.AllDirectories)).Order(StringComparer.Ordinal)
             .Select(path => (Path.GetRelativePath(root, path), Checksum.Calculate(path))),
     ];
-
-    sealed class OnePixelCodec : IImageCodec
-    {
-        public Image Decode(ReadOnlySpan<byte> file) => new(1, 1, [ByteColor.White]);
-
-        public byte[] EncodePng(Image image) => throw new NotSupportedException();
-
-        public byte[] EncodeJpeg(Image image, int quality) => throw new NotSupportedException();
-    }
 }

@@ -1,3 +1,6 @@
+using System.Text;
+using ReadContext = SharpGLTF.Schema2.ReadContext;
+
 namespace Qelvo.Tests;
 
 public sealed class ModelFileTests : ContentFixture
@@ -17,7 +20,9 @@ public sealed class ModelFileTests : ContentFixture
             { "name": "Board", "primitives": [
               { "attributes": { "POSITION": 0, "TEXCOORD_0": 1 }, "material": 0 }, { "attributes": { "POSITION": 0 } } ] }
           ],
-          "materials": [{ "name": "Paint", "alphaMode": "BLEND", "pbrMetallicRoughness": { "baseColorFactor": [1, 0.214, 0, 0.5] } }],
+          "materials": [{ "name": "Paint", "alphaMode": "BLEND",
+            "pbrMetallicRoughness": { "baseColorFactor": [1, 0.214, 0, 0.5], "baseColorTexture": { "index": 0 } } }],
+          "textures": [{ "source": 0, "sampler": 0 }], "samplers": [{ "wrapS": 33071 }], "images": [{ "uri": "../paint.png" }],
           "accessors": [
             { "bufferView": 0, "componentType": 5126, "count": 3, "type": "VEC3", "min": [0, 0, 0], "max": [1, 1, 0] },
             { "bufferView": 1, "componentType": 5126, "count": 3, "type": "VEC2" },
@@ -43,10 +48,14 @@ public sealed class ModelFileTests : ContentFixture
         0, 0, 1, 0, 0, 1, 0, 0, -1, 0, 0, 0, 0, 0, -2, 1,
     ];
 
-    [Fact]
-    public void A_model_is_mirrored_so_that_it_looks_as_it_was_made()
+    public ModelFileTests() => Graphics.Current.Codec = new OnePixelCodec();
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_model_is_mirrored_so_that_it_looks_as_it_was_made(bool binary)
     {
-        var root = Load<Template>(OpenModel(), "knight").Instantiate().Transform;
+        var root = Load<Template>(binary ? OpenBinaryModel() : OpenModel(), "knight").Instantiate().Transform;
 
         var arm = root.Find("Arm")!;
         Assert.True(arm.TransformPoint(Vectors.Forward).IsNear(new(-3, 0, 0)));
@@ -67,6 +76,7 @@ public sealed class ModelFileTests : ContentFixture
         Assert.Same(sign.SharedMaterial, skin.SharedMaterial);
         Assert.Equal("Lit/Transparent", skin.SharedMaterial!.Shader!.Name);
         Assert.Equal(0.5f, skin.SharedMaterial.Color.G, 0.001f);
+        Assert.Equal(TextureWrap.Clamp, skin.SharedMaterial.MainTexture?.Wrap);
     }
 
     [Fact]
@@ -110,7 +120,14 @@ public sealed class ModelFileTests : ContentFixture
         Assert.StartsWith(path, Assert.Single(Host.Errors));
     }
 
-    static Bundle OpenModel() => Open(
-        ("models/knight.gltf", System.Text.Encoding.UTF8.GetBytes(Model)),
-        ("models/the data.bin", [.. Data.SelectMany(BitConverter.GetBytes)]));
+    static byte[] Buffer => [.. Data.SelectMany(BitConverter.GetBytes)];
+
+    static Bundle OpenModel() =>
+        Open(("models/knight.gltf", Encoding.UTF8.GetBytes(Model)), ("models/the data.bin", Buffer), ("paint.png", OnePixelCodec.Png));
+
+    static Bundle OpenBinaryModel()
+    {
+        var files = ReadContext.Create(name => name.EndsWith(".png", StringComparison.Ordinal) ? OnePixelCodec.Png : Buffer);
+        return Open(("knight.glb", files.ReadSchema2(new MemoryStream(Encoding.UTF8.GetBytes(Model))).WriteGLB().ToArray()));
+    }
 }
