@@ -4,7 +4,7 @@ using System.Text;
 namespace Kelmar.Pack;
 
 /// <summary>Writes the bundle list and the code list of each language for a set of files.</summary>
-/// <remarks>A list's version is a digest of what it says, so a package that holds only some bundles never passes for up to date.</remarks>
+/// <remarks>A list's version is a digest of it, so a package with only some of the bundles never passes for up to date.</remarks>
 sealed class ListWriter(PackSettings settings, PackPlan plan)
 {
     const int VersionDigits = 8;
@@ -17,7 +17,8 @@ sealed class ListWriter(PackSettings settings, PackPlan plan)
         {
             var names = new PathProvider("", "", language);
             folder.Write(names.UabListFileName, bundles.Encode(bundles.UabList));
-            folder.Write(names.CodeListFileName, CodeList(files.Where(file => file.Plan.IsText && (file.Plan.Language ?? language) == language)));
+            var texts = files.Where(file => file.Plan.IsText && (file.Plan.Language ?? language) == language);
+            folder.Write(names.CodeListFileName, CodeList(texts));
         }
 
         return bundles.Header.Version;

@@ -75,7 +75,8 @@ sealed class PackPlan
         };
         Builds.Add(record);
 
-        var bundles = record.BundleNames().Concat(record.DependencyNames()).ToDictionary(name => name, name => AddBundle(new(build.Name, name)));
+        var bundles = record.BundleNames().Concat(record.DependencyNames())
+            .ToDictionary(name => name, name => AddBundle(new(build.Name, name)));
         foreach (var own in files.GroupBy(file => record.BundleName(record.IndexOf(ResourcePath(file)))))
         {
             RefuseNamesakes(own, own.Key);

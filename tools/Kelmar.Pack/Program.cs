@@ -11,7 +11,7 @@ static class Program
             Description = "The content folder. Further ones are laid over it.",
             Arity = ArgumentArity.OneOrMore,
         }.AcceptExistingOnly();
-        var package = new Option<DirectoryInfo>("--package") { Description = "Receives what is installed with the client.", Required = true };
+        var package = new Option<DirectoryInfo>("--package") { Description = "Receives the files to install.", Required = true };
         var cdn = new Option<DirectoryInfo>("--cdn") { Description = "Receives what the client downloads.", Required = true };
 
         var command = new RootCommand("Packs a game's content for Kelmar.") { content, package, cdn };

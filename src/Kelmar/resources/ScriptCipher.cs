@@ -4,7 +4,7 @@ using System.Text;
 
 namespace Kelmar.Resources;
 
-/// <summary>Stands in for the native library "encryption": the packer scrambles text-bundle entries with it, the client undoes that.</summary>
+/// <summary>Stands in for the native library "encryption": the packer scrambles text bundles, the client undoes it.</summary>
 /// <remarks>
 /// An entry keeps its length, which leaves no room for a nonce or a tag, and the key ships with the game. So this keeps
 /// scripts from casual reading and promises no more.

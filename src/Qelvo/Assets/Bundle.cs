@@ -20,7 +20,7 @@ public sealed class Bundle
 
     IEnumerable<ContentStore.Entry> Listed => store.Entries.Where(entry => entry.IsListed);
 
-    /// <summary>Opens an archive, or a folder of content as if it were one. A missing one gives none; a damaged one is logged too.</summary>
+    /// <summary>Opens an archive, or a folder as if it were one. A missing one gives none; a damaged one is logged too.</summary>
     public static Bundle? Open(string path)
     {
         try

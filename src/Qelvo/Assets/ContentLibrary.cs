@@ -67,7 +67,8 @@ public sealed class ContentLibrary : EngineSystem
             throw new ContentException(place, $"\"{path}\" refers back to this file");
 
         var asset = Load(entry);
-        return loaded.PartsOf(asset).Prepend(asset).FirstOrDefault(each => wanted.IsInstanceOfType(each) && (part is null || each.Name == part))
+        var offered = loaded.PartsOf(asset).Prepend(asset);
+        return offered.FirstOrDefault(each => wanted.IsInstanceOfType(each) && (part is null || each.Name == part))
             ?? throw new ContentException(place, $"expected a {wanted.Name}, which \"{reference}\" does not give");
     }
 

@@ -31,7 +31,7 @@ public static class Json
     /// <summary>The members of a text that holds a JSON object; otherwise none.</summary>
     public static Dictionary<string, object?>? ParseMap(string? text) => Parse(text) as Dictionary<string, object?>;
 
-    /// <summary>Writes any dictionary as an object and any other sequence as an array; what JSON has no form for goes as its text.</summary>
+    /// <summary>Writes a dictionary as an object, another sequence as an array, and what JSON has no form for as its text.</summary>
     public static string Write(object? value)
     {
         using var stream = new MemoryStream();

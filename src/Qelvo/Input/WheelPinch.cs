@@ -45,8 +45,9 @@ sealed class WheelPinch(Fingers fingers)
 
     void Spread()
     {
-        float step = MathF.Abs(remaining) <= LeastStep ? remaining : MathF.CopySign(MathF.Max(MathF.Abs(remaining) / 3, LeastStep), remaining);
-        step = MathF.Max(step, LeastReach - reach);
+        // A third of the way in each frame, so that the zoom eases out.
+        float most = MathF.Max(MathF.Abs(remaining) / 3, LeastStep);
+        float step = MathF.Max(Math.Clamp(remaining, -most, most), LeastReach - reach);
         reach += step;
         remaining -= step;
         Place(TouchPhase.Moved);

@@ -12,7 +12,8 @@ public sealed class WebCall : Operation, IDisposable
     const string FileScheme = "file:";
     const int ChunkSize = 16 * 1024;
 
-    static readonly HttpClient Client = new(new SocketsHttpHandler { AutomaticDecompression = DecompressionMethods.All, UseCookies = false })
+    static readonly HttpClient Client = new(
+        new SocketsHttpHandler { AutomaticDecompression = DecompressionMethods.All, UseCookies = false })
     {
         Timeout = Timeout.InfiniteTimeSpan,
     };
@@ -137,7 +138,8 @@ public sealed class WebCall : Operation, IDisposable
         }
 
         int status = (int)response.StatusCode;
-        return new Answer(status, bytes.ToArray(), status >= (int)HttpStatusCode.BadRequest ? $"HTTP {status} {response.ReasonPhrase}" : null);
+        string? error = response.StatusCode >= HttpStatusCode.BadRequest ? $"HTTP {status} {response.ReasonPhrase}" : null;
+        return new Answer(status, bytes.ToArray(), error);
     }
 
     sealed record Answer(int Status, byte[] Bytes, string? Error = null)

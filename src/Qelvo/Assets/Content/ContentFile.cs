@@ -28,7 +28,8 @@ public sealed class ContentFile(string path, byte[] bytes)
     /// <summary>While objects are being read from the file: the one whose components are, where object paths start.</summary>
     internal SceneObject? Owner { get; set; }
 
-    internal ReadOnlySpan<byte> Utf8 => bytes.AsSpan(bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.Preamble.Length : 0);
+    internal ReadOnlySpan<byte> Utf8 =>
+        bytes.AsSpan(bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.Preamble.Length : 0);
 
     public ContentException Error(string fault) => new(path, fault);
 

@@ -55,19 +55,21 @@ public sealed class ContentNode
 
     public object? As(Type type) => ValueReader.Read(this, type);
 
-    /// <summary>Sets the serialised members of <paramref name="target"/> that this object names, passing over <paramref name="except"/>.</summary>
+    /// <summary>Sets the target's serialised members that this object names, all but <paramref name="except"/>.</summary>
     public void Fill(object target, params string[] except) => ValueReader.Fill(this, target, except);
 
     /// <summary>Refuses an object that has any other member, which is most often a misspelling.</summary>
     public void Allow(params string[] keys)
     {
         if (Members.FirstOrDefault(member => !keys.Contains(member.Key, StringComparer.OrdinalIgnoreCase)) is { } stray)
-            throw stray.Error($"\"{stray.Key}\" is unknown here; expected one of {string.Join(", ", keys)}");
+            throw stray.Unknown($"one of {string.Join(", ", keys)}");
     }
 
     public ContentException Error(string fault) => new(Place, fault);
 
     public ContentException Expected(string what) => Error($"expected {what}{(Key == "" ? "" : $" for \"{Key}\"")}, found {this}");
+
+    internal ContentException Unknown(string expected) => Error($"\"{Key}\" is unknown here; expected {expected}");
 
     /// <summary>This value and everything within it.</summary>
     public IEnumerable<ContentNode> Walk() => children.SelectMany(child => child.Walk()).Prepend(this);
@@ -114,10 +116,13 @@ public sealed class ContentNode
             _ => (JsonValueKind.Null, "null"),
         };
         var node = new ContentNode(file, (int)reader.TokenStartIndex, key, kind, text);
-        while ((node.IsObject || node.IsArray) && reader.Read() && reader.TokenType is not (JsonTokenType.EndObject or JsonTokenType.EndArray))
+        while ((node.IsObject || node.IsArray) && ReadsChild(ref reader))
             node.children.Add(Read(ref reader, file, node.IsObject ? ReadKey(ref reader) : ""));
         return node;
     }
+
+    static bool ReadsChild(ref Utf8JsonReader reader) =>
+        reader.Read() && reader.TokenType is not (JsonTokenType.EndObject or JsonTokenType.EndArray);
 
     static string ReadKey(ref Utf8JsonReader reader)
     {

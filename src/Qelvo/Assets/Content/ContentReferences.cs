@@ -28,7 +28,8 @@ public static class ContentReferences
         let words = line.Item.Split('"')
         where words is [var directive, ['.', ..], ..] && directive.Trim() == "#include"
         let place = $"{shader.Path}({line.Index + 1})"
-        select (ContentPath.Resolve(shader.Path, words[1]) ?? throw new ContentException(place, "expected a path within the content"), place);
+        let path = ContentPath.Resolve(shader.Path, words[1])
+        select (path ?? throw new ContentException(place, "expected a path within the content"), place);
 
     static IEnumerable<(string, string)> InModel(ContentFile model) =>
         from node in model.Root.Walk()

@@ -33,8 +33,7 @@ sealed class ObjectReader
     static Type ComponentType(ContentNode member) =>
         TypeRegistry.Find(member.Key) is { IsAbstract: false } type && type.IsSubclassOf(typeof(Component)) && type != typeof(Transform)
             ? type
-            : throw member.Error(
-                $"\"{member.Key}\" is unknown here; expected a component type or name, from, position, rotation, scale, layer, tag, active, children");
+            : throw member.Unknown("a component type or name, from, position, rotation, scale, layer, tag, active, children");
 
     SceneObject Create(ContentNode node, string name, Transform? parent)
     {

@@ -22,14 +22,16 @@ static class ReferenceReader
         var owner = node.File.Owner?.Transform ?? throw node.Expected("the path of a template file");
         string[] parts = reference.Split(':', 2);
         var found = Find(owner, parts[0]) ?? throw node.Error($"there is no object \"{parts[0]}\" in this file");
-        if (parts is [_, var typeName])
-            type = TypeRegistry.Find(typeName) is { } named && named.IsAssignableTo(type) ? named : throw node.Expected($"a kind of {type.Name}");
-        return Select(node, found.SceneObject, type);
+        var named = parts is [_, var typeName] ? TypeRegistry.Find(typeName) : type;
+        return named?.IsAssignableTo(type) == true
+            ? Select(node, found.SceneObject, named)
+            : throw node.Expected($"a kind of {type.Name}");
     }
 
     static bool NamesFile(string text) => ContentPath.IsAsset(ContentPath.Split(text).File);
 
-    static Asset Follow(ContentNode node, string reference, Type type) => ContentLibrary.Current.Follow(node.File, reference, type, node.Place);
+    static Asset Follow(ContentNode node, string reference, Type type) =>
+        ContentLibrary.Current.Follow(node.File, reference, type, node.Place);
 
     static Asset ReadInline(ContentNode node, Type type)
     {
@@ -45,7 +47,9 @@ static class ReferenceReader
     }
 
     static EngineObject Select(ContentNode node, SceneObject found, Type type) =>
-        type.IsInstanceOfType(found) ? found : found.GetComponent(type) ?? throw node.Error($"expected \"{found.Name}\" to have a {type.Name}");
+        type.IsInstanceOfType(found)
+            ? found
+            : found.GetComponent(type) ?? throw node.Error($"expected \"{found.Name}\" to have a {type.Name}");
 
     // Nearest first: below the owner, then below each of its ancestors.
     static Transform? Find(Transform owner, string path)
@@ -63,7 +67,9 @@ static class ReferenceReader
     }
 
     static Transform? FindBelow(Transform scope, string path) =>
-        scope.SceneObject.GetComponentsInChildren<Transform>(includeInactive: true).Select(each => each.Find(path)).FirstOrDefault(found => found is not null);
+        scope.SceneObject.GetComponentsInChildren<Transform>(includeInactive: true)
+            .Select(each => each.Find(path))
+            .FirstOrDefault(found => found is not null);
 
     static Transform? Walk(Transform start, string path) => path.Split('/').Aggregate((Transform?)start, (at, step) => step switch
     {

@@ -73,8 +73,7 @@ static class RenderingFiles
                 SetProperty(member, material);
                 break;
             default:
-                throw member.Error(
-                    $"\"{member.Key}\" is unknown here; expected a \"_Property\" or from, shader, queue, keywords, color, texture, tiling, offset");
+                throw member.Unknown("a \"_Property\" or from, shader, queue, keywords, color, texture, tiling, offset");
         }
     }
 

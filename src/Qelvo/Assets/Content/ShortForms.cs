@@ -14,10 +14,11 @@ static class ShortForms
         [typeof(Bounds)] = node => ReadBounds(node),
         [typeof(Curve)] = ReadCurve,
         [typeof(BoundCall)] = ReadCall,
-        [typeof(Shader)] = node => Shader.Find(node.Text) ?? throw node.Expected("the name of a built-in shader or the path of a shader file"),
+        [typeof(Shader)] = node => Shader.Find(node.Text) ?? throw node.Expected("a built-in shader's name or a shader file"),
     };
 
-    /// <summary>None when the value is not in a short form. A type gets one of its own by converting implicitly from a number or a text.</summary>
+    /// <summary>None when the value is not in a short form.</summary>
+    /// <remarks>A type gets one of its own by converting implicitly from a number or a text.</remarks>
     public static object? Read(ContentNode node, Type type)
     {
         if (Readers.TryGetValue(type, out var read))

@@ -47,7 +47,8 @@ static class ValueReader
     static SerializedMember Match(IReadOnlyList<SerializedMember> members, ContentNode value, Type owner) =>
         members.LastOrDefault(member => member.Name == value.Key)
         ?? members.LastOrDefault(member => member.Name.Equals(value.Key, StringComparison.OrdinalIgnoreCase))
-        ?? throw value.Error($"{owner.Name} has no member \"{value.Key}\"; expected one of {string.Join(", ", members.Select(m => m.Name))}");
+        ?? throw value.Error(
+            $"{owner.Name} has no member \"{value.Key}\"; expected one of {string.Join(", ", members.Select(m => m.Name))}");
 
     static void Set(object target, SerializedMember member, ContentNode node)
     {
@@ -62,7 +63,8 @@ static class ValueReader
     }
 
     static object Create(ContentNode node, Type type) =>
-        (type.IsAbstract ? null : Activator.CreateInstance(type, nonPublic: true)) ?? throw node.Error($"a {type.Name} cannot be written here");
+        (type.IsAbstract ? null : Activator.CreateInstance(type, nonPublic: true))
+        ?? throw node.Error($"a {type.Name} cannot be written here");
 
     static object ReadEnumeration(ContentNode node, Type type) =>
         node.IsNumber ? Enum.ToObject(type, node.As<long>())

@@ -40,7 +40,8 @@ static class ModelMeshes
         foreach (var (i, primitive) in source.Primitives.Index())
         {
             // Their front faces wind the other way.
-            mesh.SetTriangles([.. primitive.GetTriangleIndices().SelectMany(face => new[] { first + face.A, first + face.C, first + face.B })], i);
+            var corners = primitive.GetTriangleIndices().SelectMany(face => new[] { face.A, face.C, face.B });
+            mesh.SetTriangles([.. corners.Select(corner => first + corner)], i);
             first += VertexCount(primitive);
         }
     }
@@ -49,7 +50,8 @@ static class ModelMeshes
     {
         var joints = Gather(source, "JOINTS_0", data => data.AsVector4Array(), Vector4.Zero);
         var weights = Gather(source, "WEIGHTS_0", data => data.AsVector4Array(), Vector4.UnitX);
-        mesh.BoneWeights = [.. joints.Zip(weights, (bones, shares) => new BoneWeight((int)bones.X, (int)bones.Y, (int)bones.Z, (int)bones.W, shares))];
+        mesh.BoneWeights =
+            [.. joints.Zip(weights, (bones, shares) => new BoneWeight((int)bones.X, (int)bones.Y, (int)bones.Z, (int)bones.W, shares))];
         mesh.BindPoses = [.. Enumerable.Range(0, skin.JointsCount).Select(i => ModelSpace.ToOurs(skin.GetJoint(i).InverseBindMatrix))];
     }
 }

@@ -43,7 +43,8 @@ sealed class ModelReader(ContentFile file)
         Renderer renderer = node.Skin is { } skin
             ? new SkinRenderer { Mesh = mesh, Bones = [.. skin.Joints.Select(joint => nodes[joint])] }
             : new ModelRenderer { Mesh = mesh };
-        renderer.SharedMaterials = [.. node.Mesh.Primitives.Select(each => Part((object?)each.Material ?? model, () => Convert(each.Material)))];
+        renderer.SharedMaterials =
+            [.. node.Mesh.Primitives.Select(each => Part((object?)each.Material ?? model, () => Convert(each.Material)))];
         target.Add(renderer);
     }
 
@@ -71,7 +72,9 @@ sealed class ModelReader(ContentFile file)
         var texture = RenderingFiles.ReadImage(new ContentFile(file.Path, source.PrimaryImage.Content.Content.ToArray()));
         texture.Name = source.Name ?? source.PrimaryImage.Name ?? "";
         texture.Wrap = source.Sampler?.WrapS == Gltf.TextureWrapMode.CLAMP_TO_EDGE ? TextureWrap.Clamp : TextureWrap.Repeat;
-        texture.Filter = source.Sampler?.MagFilter == Gltf.TextureInterpolationFilter.NEAREST ? TextureFilter.Nearest : TextureFilter.Smooth;
+        texture.Filter = source.Sampler?.MagFilter == Gltf.TextureInterpolationFilter.NEAREST
+            ? TextureFilter.Nearest
+            : TextureFilter.Smooth;
         return texture;
     }
 
