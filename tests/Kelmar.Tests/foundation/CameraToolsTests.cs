@@ -57,6 +57,12 @@ public class CameraToolsTests
         AssertNear(new(0.5f, 0.75f, 10), GetViewportPosition(new Vector3(0, 0, 5)));
         AssertNear(new(0, 0.5f, 0), GetUIPosition(new Vector3(0, 0, 5), ui));
 
+        Assert.Equal(Vector3.Zero, GetClampedUIPosition(new Vector3(0, 0, 50), Rect.Unit));
+        ui.SceneObject.AddComponent<Qelvo.UI.EventDispatcher>();
+        Input.Feed.Click(Screen.Size / 2);
+        Sandbox.Host.StepFrames(2);
+        AssertNear(new(0, 0.8f, 0), GetClampedUIPosition(new Vector3(0, 0, 50), new Rect(0.1f, 0.1f, 0.8f, 0.8f)));
+
         main.Enabled = false;
         Assert.Equal(Vector3.Zero, GetUIPosition(new Vector3(0, 0, 5), ui));
     });

@@ -199,6 +199,18 @@ public class ResourceMgrTests
         Assert.Equal("Shader lookup error: Late", Sandbox.Errors[^1]);
     });
 
+    [Fact]
+    public void Only_the_used_font_bundles_are_preloaded_and_a_missing_one_is_no_error() => Fresh.Run(() =>
+    {
+        Pack("fonts_0.uab", ("fonts/Unused.ttf", ""));
+        Pack("fonts_2.uab", ("fonts/Title.ttf", ""));
+        File.WriteAllText(Paths.UabListPath, """{"Header":{},"Files":[],"Builds":["fonts||3|0|0|5|0"],"UsedFonts":[1,"2"]}""");
+        Init(Paths, null, false);
+
+        Assert.Equal(["Title", null, null], "Title title Unused".Split().Select(name => FindFont(name)?.Name));
+        Assert.Empty(Sandbox.Errors);
+    });
+
     static string List(string version, params string[] builds) => Json.Write(new Dictionary<string, object?>
     {
         ["Header"] = new Dictionary<string, object?> { ["Version"] = version },

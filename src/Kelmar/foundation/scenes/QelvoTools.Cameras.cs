@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Qelvo.UI;
 
 namespace Kelmar.Foundation;
 
@@ -64,6 +65,19 @@ public static partial class QelvoTools
         : Vector3.Zero;
 
     public static Vector3 GetViewportPosition(Vector3 world_pos) => EnabledMainCamera?.WorldToViewport(world_pos) ?? Vector3.Zero;
+
+    /// <summary>Where a widget covers a point of the world, kept inside a part of the view of the last UI event's camera.</summary>
+    public static Vector3 GetClampedUIPosition(Vector3 world_pos, Rect viewportRectBound)
+    {
+        var ui = EventDispatcher.CurrentCamera;
+        if (EnabledMainCamera is not { } main || !ui.IsAlive())
+            return Vector3.Zero;
+
+        var point = ui.ScreenToViewport(main.WorldToScreen(world_pos) with { Z = 0 });
+        point.X = Scalar.Clamp(point.X, viewportRectBound.X, viewportRectBound.XMax);
+        point.Y = Scalar.Clamp(point.Y, viewportRectBound.Y, viewportRectBound.YMax);
+        return ui.ViewportToWorld(point);
+    }
 
     static Ray? PointerRay() => Camera.Main?.ScreenToRay(Input.PointerPosition);
 
