@@ -19,7 +19,8 @@ public static partial class ResourceMgr
 
         var template = SyncLoadAssetFromStreamingFolder<Template>(redirect);
         if (template is null)
-            EngineLog.Error($"instantiate error, bundle: {redirect.BundleName}, asset: {redirect.RedirectAssetPath.ToLowerInvariant()}");
+            EngineLog.Error(
+                $"instantiate error, bundle: {redirect.BundleName}, asset: {redirect.RedirectAssetPath.ToLowerInvariant()}");
 
         return template?.Instantiate();
     }
@@ -86,7 +87,8 @@ public static partial class ResourceMgr
         return asset ?? TryLoadFromFallback(request);
     }
 
-    static T? TryLoadFromFallback<T>(Request<T> request) where T : Asset => LoadFromAny(_uabResMap?.FallbackRes, packaged: false, request);
+    static T? TryLoadFromFallback<T>(Request<T> request) where T : Asset =>
+        LoadFromAny(_uabResMap?.FallbackRes, packaged: false, request);
 
     static T? LoadFromAny<T>(IReadOnlyList<UabGroup>? groups, bool packaged, Request<T> request) where T : Asset
     {

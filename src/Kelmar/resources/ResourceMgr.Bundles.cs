@@ -9,7 +9,9 @@ public static partial class ResourceMgr
     // The bundles whose dependencies have been opened.
     static readonly HashSet<string> _bundleDepLoaded = [];
 
-    /// <summary>Opens a scene's bundles and starts loading it. A scene that the list lacks is looked for in the application.</summary>
+    /// <summary>
+    /// Opens a scene's bundles and starts loading it. A scene that the list lacks is looked for in the application.
+    /// </summary>
     public static Operation AsyncLoadScene(string sceneName)
     {
         LoadSceneBundle(sceneName);

@@ -88,13 +88,15 @@ public sealed class UabResourceMap
     List<UabBuildBatch> ClosestBuilds(string path)
     {
         var builds = _uabBuilds.FindAll(build =>
-            build is { UabCount: > 0, SourcePath.Length: > 0 } && path.StartsWith(build.SourcePath, StringComparison.OrdinalIgnoreCase));
+            build is { UabCount: > 0, SourcePath.Length: > 0 }
+            && path.StartsWith(build.SourcePath, StringComparison.OrdinalIgnoreCase));
         int? longest = builds.Max(build => (int?)build.SourcePath.Length);
         builds.RemoveAll(build => build.SourcePath.Length < longest);
         return builds;
     }
 
-    List<UabGroup> GroupsOf(List<UabBuildBatch> builds, string path) => builds.ConvertAll(build => GroupOf(build, build.IndexOf(path)));
+    List<UabGroup> GroupsOf(List<UabBuildBatch> builds, string path) =>
+        builds.ConvertAll(build => GroupOf(build, build.IndexOf(path)));
 
     UabGroup GroupOf(UabBuildBatch build, int index)
     {

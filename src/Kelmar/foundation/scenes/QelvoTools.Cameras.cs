@@ -16,7 +16,8 @@ public static partial class QelvoTools
     public static bool GetPickByNpc(out Vector3 kPick, [NotNullWhen(true)] out SceneObject? kNpc) =>
         Pick((int)EnumDefines.ELayer.NPC, NearPickReach, out kPick, out kNpc);
 
-    public static bool GetPickedGameObject(int layer, [NotNullWhen(true)] out SceneObject? go) => Pick(layer, FarPickReach, out _, out go);
+    public static bool GetPickedGameObject(int layer, [NotNullWhen(true)] out SceneObject? go) =>
+        Pick(layer, FarPickReach, out _, out go);
 
     public static bool GetPickByPlane(out Vector3 kPick, float planeHeight)
     {

@@ -9,9 +9,11 @@ public static partial class QelvoTools
     public static Bounds CalcLocalBound(SceneObject? go) =>
         Union(Below<ModelRenderer>(go).Select(renderer => renderer.Mesh).OfType<Mesh>().Select(mesh => mesh.Bounds));
 
-    /// <summary>The distinct shared materials of the renderers before the first missing one; null when there are no renderers.</summary>
+    /// <summary>
+    /// The distinct shared materials of the renderers before the first missing one; null when there are no renderers.
+    /// </summary>
     public static List<Material>? FindAllSharedMaterials(IReadOnlyList<Renderer?>? renderers) => renderers is { Count: > 0 }
-        ? [.. renderers.TakeWhile(renderer => renderer.IsAlive()).Select(renderer => renderer?.SharedMaterial).OfType<Material>().Distinct()]
+        ? [.. renderers.TakeWhile(each => each.IsAlive()).Select(each => each?.SharedMaterial).OfType<Material>().Distinct()]
         : null;
 
     static Bounds Union(IEnumerable<Bounds> boxes) => boxes.DefaultIfEmpty().Aggregate((all, box) => all.Including(box));

@@ -41,7 +41,8 @@ public static partial class QelvoTools
     }
 
     // Internal: through these a script could reach any private member, and from there all of .NET.
-    internal static object? GetProperty(object? go, string fieldName) => go?.GetType().GetProperty(fieldName, OwnMembers)?.GetValue(go);
+    internal static object? GetProperty(object? go, string fieldName) =>
+        go?.GetType().GetProperty(fieldName, OwnMembers)?.GetValue(go);
 
     internal static object? GetField(object? go, string fieldName) => go?.GetType().GetField(fieldName, OwnMembers)?.GetValue(go);
 

@@ -64,7 +64,8 @@ public static partial class QelvoTools
     }
 
     /// <summary>A random point at height 0 within a cone of the given degrees about a direction.</summary>
-    public static Vector3 GetRandomPositionFromPoint(Vector3 pointPos, Vector3 orientation, float angle, float fValidNpcInteractDistance)
+    public static Vector3 GetRandomPositionFromPoint(
+        Vector3 pointPos, Vector3 orientation, float angle, float fValidNpcInteractDistance)
     {
         float yaw = YawOf(orientation) + Chance.Range(-angle / 2, angle / 2);
         return pointPos with { Y = 0 } + Rotations.Euler(0, yaw, 0).Rotate(Vectors.Forward) * RandomReach(fValidNpcInteractDistance);

@@ -92,7 +92,9 @@ public static class T_GameObjectHelper
             SetLayer(parent.SceneObject.Layer, child, recursion);
     }
 
-    /// <summary>Despite its name, <paramref name="recursion"/> stops at the direct children; without it all descendants are set.</summary>
+    /// <summary>
+    /// Despite its name, <paramref name="recursion"/> stops at the direct children; without it all descendants are set.
+    /// </summary>
     public static void SetLayer(int targetLayer, Transform? child, bool recursion)
     {
         foreach (var node in GetChildren(child, direct: recursion, level: 1) ?? [])

@@ -35,7 +35,8 @@ public static class TkFileUtil
         if (!Directory.Exists(filename))
             return File.Exists(filename) ? [Slashed(filename)] : [];
 
-        return [.. Directory.GetFiles(filename).Select(Slashed), .. Directory.GetDirectories(filename).SelectMany(GetFilesInDirectory)];
+        return [.. Directory.GetFiles(filename).Select(Slashed),
+            .. Directory.GetDirectories(filename).SelectMany(GetFilesInDirectory)];
     }
 
     /// <summary>The ticks by which the second file is newer. A missing file is older than any other.</summary>

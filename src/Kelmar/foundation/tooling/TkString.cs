@@ -15,7 +15,8 @@ public static class TkString
 
     public static string FromList(List<string>? list, string seperator) => string.Join(seperator, list ?? []);
 
-    public static string? GetToken(string? str, int index, params char[] separator) => str?.Split(separator).ElementAtOrDefault(index);
+    public static string? GetToken(string? str, int index, params char[] separator) =>
+        str?.Split(separator).ElementAtOrDefault(index);
 
     public static string? Reverse(string? s) => s is null ? null : string.Concat(s.Reverse());
 

@@ -5,7 +5,8 @@ namespace Kelmar.Foundation;
 /// <summary>Flags by bit number, least significant first. A number out of range reads as unset.</summary>
 public static class BitOperator
 {
-    public static bool GetBitFlag(byte[]? btArray, int iIndex) => Holds(btArray, iIndex) && GetBitFlag(btArray[iIndex / 8], iIndex % 8);
+    public static bool GetBitFlag(byte[]? btArray, int iIndex) =>
+        Holds(btArray, iIndex) && GetBitFlag(btArray[iIndex / 8], iIndex % 8);
 
     public static bool GetBitFlag(int nValue, int iIndex) => iIndex is >= 0 and < 32 && (nValue & (1 << iIndex)) != 0;
 

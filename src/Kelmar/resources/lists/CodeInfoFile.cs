@@ -36,11 +36,13 @@ public sealed class CodeInfoFile
     };
 
     /// <summary>The online records that are held unchanged, in local order. Here letter case counts.</summary>
-    public static List<CodeItem> Intersection(List<CodeItem>? local, List<CodeItem>? online) => [.. ListRecords.Unchanged(local, online)];
+    public static List<CodeItem> Intersection(List<CodeItem>? local, List<CodeItem>? online) =>
+        [.. ListRecords.Unchanged(local, online)];
 
-    public static CodeItem? ParseLine(string piece) => ListRecords.Split(piece, 4, "Code") is [var name, var checksum, var size, var version]
-        ? new CodeItem { Name = ListRecords.Confined(name), Checksum = checksum, Size = long.Parse(size), Version = int.Parse(version) }
-        : null;
+    public static CodeItem? ParseLine(string piece) =>
+        ListRecords.Split(piece, 4, "Code") is [var name, var checksum, var size, var version]
+            ? new() { Name = ListRecords.Confined(name), Checksum = checksum, Size = long.Parse(size), Version = int.Parse(version) }
+            : null;
 
     /// <summary>Appends a file's records. A file that cannot be read throws.</summary>
     public bool Load(string path)

@@ -31,7 +31,9 @@ public sealed class UabBuildBatch
     };
 
     public static string Save(UabBuildBatch build) => string.Join(
-        '|', build.Name, build.SourcePath, build.UabCount, build.DepTexUabCount, build.DepModelUabCount, (uint)build.AssetType, build.PreLoad);
+        '|',
+        build.Name, build.SourcePath, build.UabCount, build.DepTexUabCount, build.DepModelUabCount,
+        (uint)build.AssetType, build.PreLoad);
 
     /// <summary>Which of the main bundles holds the asset of a lower-case path. The build must have some.</summary>
     public int IndexOf(string assetPath) => (int)(HashCollection.BkdrHash(assetPath) % UabCount);
@@ -45,7 +47,8 @@ public sealed class UabBuildBatch
     public IEnumerable<string> BundleNames() => Names(UabCount, BundleName);
 
     /// <summary>The bundles that every main bundle of the build depends on.</summary>
-    public IEnumerable<string> DependencyNames() => Names(DepTexUabCount, TextureBundleName).Concat(Names(DepModelUabCount, ModelBundleName));
+    public IEnumerable<string> DependencyNames() =>
+        Names(DepTexUabCount, TextureBundleName).Concat(Names(DepModelUabCount, ModelBundleName));
 
     static IEnumerable<string> Names(uint count, Func<int, string> name) => Enumerable.Range(0, (int)count).Select(name);
 }

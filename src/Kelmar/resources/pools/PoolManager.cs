@@ -11,7 +11,8 @@ public sealed class PoolManager
     public static PoolManager Instance() => _instance ??= new PoolManager();
 
     /// <summary>Creates a pool of the template at a folder and a name.</summary>
-    public SpawnPool? Create(string? strPoolName, string strPath, string strRes, PoolOption? pOption = null, bool bDontDestory = false) =>
+    public SpawnPool? Create(
+        string? strPoolName, string strPath, string strRes, PoolOption? pOption = null, bool bDontDestory = false) =>
         Create(strPoolName, ResourceMgr.SyncLoadResource($"{strPath}/{strRes}", instantiate: false), pOption, bDontDestory);
 
     /// <summary>Creates a pool, or returns the one of that name as it is. A new pool without an option throws.</summary>

@@ -35,7 +35,9 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
     /// <summary>What went wrong in the last try.</summary>
     public string? Error => request is null ? "Failed to create Request" : request.Error;
 
-    /// <summary>What follows the address's last slash, query included; null, with an error logged, when that is no file name.</summary>
+    /// <summary>
+    /// What follows the address's last slash, query included; null, with an error logged, when that is no file name.
+    /// </summary>
     public string? FileName
     {
         get
