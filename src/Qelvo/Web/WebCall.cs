@@ -63,10 +63,6 @@ public sealed class WebCall : Operation, IDisposable
 
     public static WebCall Put(string url, byte[] bytes) => new(HttpMethod.Put, url, Content(bytes, BinaryType));
 
-    /// <summary>A new sound made of the answer.</summary>
-    /// <exception cref="InvalidDataException">The answer is not a sound file.</exception>
-    public Sound ToSound() => Sound.Decode(Url, Bytes);
-
     /// <summary>Starts the call, unless it has been started.</summary>
     public WebCall Send()
     {
@@ -76,6 +72,9 @@ public sealed class WebCall : Operation, IDisposable
 
     /// <summary>The answer as a new texture; when it is no image, that is logged and gives none.</summary>
     public ImageTexture? ToTexture() => Decode(bytes => ImageTexture.Decode(bytes));
+
+    /// <summary>The answer as a new sound; when it cannot be decoded, that is logged and gives none.</summary>
+    public Sound? ToSound() => Decode(bytes => Sound.Decode("Downloaded", bytes));
 
     /// <summary>Abandons the call if it is under way. An answer that has come stays readable.</summary>
     public void Dispose() => stop.Cancel();
