@@ -7,7 +7,7 @@ public abstract class WidgetFixture : ContentFixture
 {
     protected WidgetFixture()
     {
-        TypeRegistry.Add(typeof(Widget).Assembly, "Qelvo.UI");
+        TypeRegistry.Add(typeof(Widget).Assembly, nameof(Qelvo));
         Screen.SetResolution(800, 600);
         Camera = new SceneObject("Camera").Add(new Camera { Orthographic = true, OrthographicSize = 1 });
         Camera.Transform.Position = new Vector3(0, 0, -5);

@@ -5,6 +5,7 @@ public partial class Widget
     Panel? drawnBy;
     bool changed = true;
     float filledAlpha;
+    Vector2 filledSize;
     float placedDensity;
     Matrix4x4 toPanel;
     Batch? batch;
@@ -109,10 +110,11 @@ public partial class Widget
 
     bool Refill(float alpha)
     {
-        if (!changed && alpha == filledAlpha)
+        var size = Size;
+        if (!changed && alpha == filledAlpha && size == filledSize)
             return false;
 
-        (changed, filledAlpha) = (false, alpha);
+        (changed, filledAlpha, filledSize) = (false, alpha, size);
         Geometry.Clear();
         Fill(Geometry);
         return true;

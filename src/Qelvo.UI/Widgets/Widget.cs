@@ -20,14 +20,14 @@ public partial class Widget : Frame
     public int Width
     {
         get => HasFixedWidth ? width : (int)ContentSize.X;
-        set => Change(ref width, Math.Max(0, value));
+        set => width = Math.Max(0, value);
     }
 
     /// <summary>Until it is given one, a widget has the height of its content.</summary>
     public int Height
     {
         get => HasFixedHeight ? height : (int)ContentSize.Y;
-        set => Change(ref height, Math.Max(0, value));
+        set => height = Math.Max(0, value);
     }
 
     public Vector2 Size => new(Width, Height);

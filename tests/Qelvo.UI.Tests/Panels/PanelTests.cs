@@ -43,6 +43,7 @@ public sealed class PanelTests : WidgetFixture
         int[] before = Versions();
 
         (label.Text, label.Color, sprite.Greyed, sprite.SpriteName) = (12.ToString(), Color.White, false, "plain");
+        sprite.Width = 40;
         list.Transform.LocalPosition = new Vector3(0, 31.7f, 0);
         list.ClipOffset = new Vector2(0, -31.7f);
         Host.Step();
