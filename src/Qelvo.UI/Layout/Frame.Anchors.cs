@@ -2,7 +2,7 @@ namespace Qelvo.UI;
 
 public abstract partial class Frame
 {
-    /// <summary>Anchored places pass through world space, and what they lose there must not count as movement.</summary>
+    /// <summary>What an anchored place loses to rounding must not count as movement.</summary>
     private protected const float AnchorTolerance = 0.02f;
 
     bool anchorsDue = true;
@@ -66,54 +66,53 @@ public abstract partial class Frame
 
     void ApplyAnchors()
     {
-        Span<Corners?> targets = [CornersOf(LeftAnchor), CornersOf(RightAnchor), CornersOf(BottomAnchor), CornersOf(TopAnchor)];
-        var toSpace = (this is Panel ? Transform : Transform.Parent)?.WorldToLocal ?? Matrix4x4.Identity;
+        var space = this is Panel ? Transform : Transform.Parent;
         MoveSides(
-            Locate(LeftAnchor, targets[0], toSpace, axis: 0), Locate(RightAnchor, targets[1], toSpace, axis: 0),
-            Locate(BottomAnchor, targets[2], toSpace, axis: 1), Locate(TopAnchor, targets[3], toSpace, axis: 1));
+            Locate(LeftAnchor, space, axis: 0), Locate(RightAnchor, space, axis: 0),
+            Locate(BottomAnchor, space, axis: 1), Locate(TopAnchor, space, axis: 1));
     }
 
-    static float? Locate(Anchor anchor, Corners? target, in Matrix4x4 toSpace, int axis)
+    float? Locate(Anchor anchor, Transform? space, int axis)
     {
-        if (target?.Transformed(toSpace).Extent is not { } rect)
+        if (!anchor.hasTarget || (anchor.Target is not null && !anchor.Target.IsAlive()))
             return null;
 
-        // A space that is scaled to nothing has no places in it.
+        var rect = (anchor.Target is { } target ? CornersOf(target, space) : SurroundingCorners(space)).Extent;
         float place = float.Lerp(rect.Min[axis], rect.Max[axis], anchor.Relative) + anchor.Offset;
+
+        // A space that is scaled to nothing has no places in it, so the anchors are tried again later.
+        anchorsDue |= !float.IsFinite(place);
         return float.IsFinite(place) ? place : null;
     }
 
-    Corners? CornersOf(Anchor anchor)
+    Corners SurroundingCorners(Transform? space)
     {
-        if (!anchor.hasTarget || anchor.Target is not null && !anchor.Target.IsAlive())
-            return null;
+        var around = Parent;
+        while (around is { HasOwnRect: false })
+            around = around.Parent;
 
-        if (anchor.Target is not { } target)
-        {
-            var around = Parent;
-            while (around is { HasOwnRect: false })
-                around = around.Parent;
+        return around?.CornersIn(space) ?? ScreenCorners(ViewCamera, inSafeArea, space);
+    }
 
-            return around?.WorldCorners ?? ScreenCorners(Toolkit.CameraFor(SceneObject.Layer), inSafeArea);
-        }
-
+    Corners CornersOf(Transform target, Transform? space)
+    {
         var frame = On(target);
         if (frame is { HasOwnRect: true })
         {
             frame.FollowAnchors();
-            return frame.WorldCorners;
+            return frame.CornersIn(space);
         }
 
         if (target.GetComponent<Camera>() is { } camera)
-            return ScreenCorners(camera, inSafeArea);
+            return ScreenCorners(camera, inSafeArea, space);
 
         return frame is not null || target.GetComponent<ScreenRoot>() is not null
-            ? ScreenCorners(Toolkit.CameraFor(SceneObject.Layer), inSafeArea)
-            : new Corners(target.Position, target.Position, target.Position, target.Position);
+            ? ScreenCorners(ViewCamera, inSafeArea, space)
+            : default(Corners).Transformed(target.MatrixTo(space));
     }
 
     /// <summary>What a camera sees at this frame's distance. Without a camera, what the root is scaled for.</summary>
-    private protected Corners ScreenCorners(Camera? camera, bool keepInSafeArea)
+    private protected Corners ScreenCorners(Camera? camera, bool keepInSafeArea, Transform? space)
     {
         var (center, rotation) = (Root?.Transform.Position ?? Vector3.Zero, Quaternion.Identity);
         var half = new Vector2((float)Screen.Width / Screen.Height, 1);
@@ -128,6 +127,11 @@ public abstract partial class Frame
 
         var share = keepInSafeArea && camera is not { Orthographic: false } ? Toolkit.SafeArea() : Vector2.One;
         var view = Rect.FromMinMax(-half * share, new Vector2(half.X * share.X, half.Y));
-        return Corners.Of(view).Transformed(Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(center));
+        var corners = Corners.Of(view).Transformed(Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(center));
+        if (space is null)
+            return corners;
+
+        Matrix4x4.Invert(space.LocalToWorld, out var toSpace);
+        return corners.Transformed(toSpace);
     }
 }

@@ -42,6 +42,13 @@ public abstract partial class Frame : Component
 
     private protected Panel? EnclosingPanel => Parent as Panel ?? Parent?.EnclosingPanel;
 
+    /// <summary>A root is scaled for an orthographic camera, so a scene's camera that also sees its layer does not count.</summary>
+    private protected Camera? ViewCamera =>
+        Toolkit.CameraFor(SceneObject.Layer) is { } camera && (camera.Orthographic || Root is null) ? camera : null;
+
+    /// <summary>The corners in the space of another transform; none stands for the world.</summary>
+    public Corners CornersIn(Transform? space) => Corners.Of(LocalRect).Transformed(Transform.MatrixTo(space));
+
     /// <summary>Whether something drawn by this frame at a point would be seen, given the alpha and the clipping panels.</summary>
     public bool IsVisibleAt(Vector3 worldPoint)
     {

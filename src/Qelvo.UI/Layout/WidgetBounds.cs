@@ -13,7 +13,7 @@ public static class WidgetBounds
     public static Bounds Relative(Transform space, Transform content, bool includeInactive = false)
     {
         Bounds? bounds = null;
-        Gather(content, isTop: true, space.WorldToLocal, includeInactive, ref bounds);
+        Gather(content, isTop: true, space, includeInactive, ref bounds);
         return bounds ?? default;
     }
 
@@ -24,27 +24,27 @@ public static class WidgetBounds
         return Vector2.Clamp(Vector2.Zero, Vector2.Min(alignMin, alignMax), Vector2.Max(alignMin, alignMax));
     }
 
-    static void Gather(Transform node, bool isTop, in Matrix4x4 toSpace, bool includeInactive, ref Bounds? bounds)
+    static void Gather(Transform node, bool isTop, Transform space, bool includeInactive, ref Bounds? bounds)
     {
         if (!includeInactive && !node.SceneObject.IsActive)
             return;
 
         if (!isTop && node.GetComponent<Panel>() is { Clips: true } panel)
         {
-            Include(panel, toSpace, ref bounds);
+            Include(panel, space, ref bounds);
             return;
         }
 
         if (node.GetComponent<Widget>() is { Enabled: true } widget)
-            Include(widget, toSpace, ref bounds);
+            Include(widget, space, ref bounds);
 
         foreach (var child in node.Children)
-            Gather(child, isTop: false, toSpace, includeInactive, ref bounds);
+            Gather(child, isTop: false, space, includeInactive, ref bounds);
     }
 
-    static void Include(Frame frame, in Matrix4x4 toSpace, ref Bounds? bounds)
+    static void Include(Frame frame, Transform space, ref Bounds? bounds)
     {
-        var corners = frame.WorldCorners.Transformed(toSpace);
+        var corners = frame.CornersIn(space);
         for (int i = 0; i < Corners.Count; i++)
             bounds = bounds?.Including(corners[i]) ?? new Bounds(corners[i], Vector3.Zero);
     }

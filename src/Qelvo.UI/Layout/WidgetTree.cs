@@ -19,7 +19,7 @@ public static class WidgetTree
         if (parent.IsAlive())
         {
             child.Transform.ResetLocal();
-            ChangeLayer(child, child.Layer, parent.Layer);
+            child.MoveToLayer(parent.Layer);
             child.Transform.SetParent(parent.Transform, keepWorldPose: false);
         }
         else
@@ -28,16 +28,5 @@ public static class WidgetTree
         }
 
         return child;
-    }
-
-    // Parts that were put on a layer of their own keep it.
-    static void ChangeLayer(SceneObject node, int from, int to)
-    {
-        if (node.Layer != from || from == to)
-            return;
-
-        node.Layer = to;
-        foreach (var child in node.Transform.Children)
-            ChangeLayer(child.SceneObject, from, to);
     }
 }

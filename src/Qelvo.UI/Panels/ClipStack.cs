@@ -52,7 +52,7 @@ readonly struct ClipStack
 
     static Rect Intersect(Rect window, Panel outer, Panel space)
     {
-        var other = outer.WorldCorners.Transformed(space.Transform.WorldToLocal).Extent;
+        var other = outer.CornersIn(space.Transform).Extent;
         return Rect.FromMinMax(Vector2.Max(window.Min, other.Min), Vector2.Min(window.Max, other.Max));
     }
 }

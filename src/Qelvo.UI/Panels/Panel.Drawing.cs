@@ -47,8 +47,11 @@ public sealed partial class Panel
     {
         CollectWidgets();
         FollowAnchors();
-        foreach (var widget in inHierarchyOrder)
+
+        // A handler of the size may switch this panel off, which empties the list.
+        for (int i = 0; i < inHierarchyOrder.Count; i++)
         {
+            var widget = inHierarchyOrder[i];
             widget.FollowAnchors();
             widget.ReportSize();
         }
@@ -127,7 +130,7 @@ public sealed partial class Panel
 
     void MeasureDensity()
     {
-        var camera = Toolkit.CameraFor(SceneObject.Layer);
+        var camera = ViewCamera;
         float atRest = 1 / Root?.PixelSizeAdjustment ?? 1;
         gridCamera = camera is { Orthographic: true } ? camera : null;
         float seen = camera is null ? atRest
@@ -145,7 +148,8 @@ public sealed partial class Panel
 
         var onScreen = camera.WorldToScreen(Transform.Position);
         var miss = new Vector2(MathF.Floor(onScreen.X + 0.49f) - onScreen.X, MathF.Floor(onScreen.Y + 0.49f) - onScreen.Y);
-        return Transform.Position + camera.Transform.TransformDirection(new Vector3(miss, 0)) * (2 * camera.OrthographicSize / camera.PixelHeight);
+        float pixel = 2 * camera.OrthographicSize / camera.PixelHeight;
+        return Transform.Position + camera.Transform.TransformDirection(new Vector3(miss * pixel, 0));
     }
 
     void FillDrawCalls()

@@ -37,9 +37,7 @@ public sealed partial class Panel : Frame
     public Panel? ParentPanel => EnclosingPanel;
 
     /// <summary>The clip window, or the screen for a panel that neither clips nor is anchored.</summary>
-    public override Rect LocalRect => HasOwnRect
-        ? ClipWindow
-        : ScreenCorners(Toolkit.CameraFor(SceneObject.Layer), keepInSafeArea: false).Transformed(Transform.WorldToLocal).Extent;
+    public override Rect LocalRect => HasOwnRect ? ClipWindow : ScreenCorners(ViewCamera, keepInSafeArea: false, Transform).Extent;
 
     private protected override bool HasOwnRect => Clips || IsAnchored;
 

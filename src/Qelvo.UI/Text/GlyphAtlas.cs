@@ -58,8 +58,8 @@ sealed class GlyphAtlas
         }
 
         float side = Texture.Width;
-        return new Slot(
-            new Rect(image.Left - 1, image.Top - image.Height - 1, width, height), new Rect(x / side, y / side, width / side, height / side));
+        var box = new Rect(image.Left - 1, image.Top - image.Height - 1, width, height);
+        return new Slot(box, new Rect(x / side, y / side, width / side, height / side));
     }
 
     (int X, int Y)? Reserve(int width, int height)

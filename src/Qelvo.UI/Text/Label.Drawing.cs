@@ -20,9 +20,9 @@ public sealed partial class Label
             Gradient = Gradient ? new TextGradient(GradientBottom, mGradientMiddle, GradientTop, MiddleShare) : null,
         };
 
-        var origin = TextOrigin;
+        var firstBaseline = TextOrigin - new Vector2(0, layout.FontSize * TextLayout.BaselineRatio);
         for (int line = FirstLine; line < FirstLine + layout.ShownLines; line++)
-            Print(layout.Lines[line], origin - new Vector2(0, line * layout.LineHeight + layout.FontSize * TextLayout.BaselineRatio), printer);
+            Print(layout.Lines[line], firstBaseline - new Vector2(0, line * layout.LineHeight), printer);
 
         AddEffects(geometry);
     }

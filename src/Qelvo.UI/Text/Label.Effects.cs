@@ -107,13 +107,17 @@ public sealed partial class Label
             AddCopies(geometry, 0, Effect == LabelEffect.Fixed ? Ring : Slanted, EffectDistance, Vector2.Zero, EffectColor);
     }
 
-    int AddShadow(Geometry geometry, int start) => mShadowStyle == Shadow.None
-        ? start
-        : AddCopies(geometry, start, mShadowStyle == Shadow.Simple ? Once : Square, new Vector2(mShadowFactor), mShadowDistance, mShadowColor);
+    int AddShadow(Geometry geometry, int start)
+    {
+        var steps = mShadowStyle switch { Shadow.Simple => Once, Shadow.Complex => Square, _ => [] };
+        return AddCopies(geometry, start, steps, new Vector2(mShadowFactor), mShadowDistance, mShadowColor);
+    }
 
-    int AddOutline(Geometry geometry, int start) => mOutlineStyle == Outline.None
-        ? start
-        : AddCopies(geometry, start, mOutlineStyle == Outline.Simple ? Straight : Ring, mOutlineDistance, Vector2.Zero, mOutlineColor);
+    int AddOutline(Geometry geometry, int start)
+    {
+        var steps = mOutlineStyle switch { Outline.Simple => Straight, Outline.Complex => Ring, _ => [] };
+        return AddCopies(geometry, start, steps, mOutlineDistance, Vector2.Zero, mOutlineColor);
+    }
 
     /// <summary>Puts a moved copy of the vertices from the start onwards under them for each step. Returns where they now start.</summary>
     int AddCopies(Geometry geometry, int start, Vector2[] steps, Vector2 stride, Vector2 offset, Color color)

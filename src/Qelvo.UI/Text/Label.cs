@@ -101,7 +101,7 @@ public sealed partial class Label : Widget
     public override void MakePixelPerfect()
     {
         base.MakePixelPerfect();
-        if (Overflow is Overflow.Resize or Overflow.ResizeHeight)
+        if (!HasFixedHeight)
             return;
 
         var overflow = Overflow;

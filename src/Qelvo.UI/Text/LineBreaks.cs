@@ -3,7 +3,8 @@ namespace Qelvo.UI;
 /// <summary>Decides where a line may end.</summary>
 static class LineBreaks
 {
-    const string NeverFirst = "!%),.:;?]}’”…‥、。々〉》」』】〕〗〙〜・ーゝゞヽヾ！％），．：；？］｝～ぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶๆฯ";
+    const string NeverFirst = "!%),.:;?]}’”…‥、。々〉》」』】〕〗〙〜・ーゝゞヽヾ！％），．：；？］｝～"
+        + "ぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶๆฯ";
     const string NeverLast = "([{‘“〈《「『【〔〖〘（［｛＄￥";
     const string ThaiLeadingVowels = "เแโใไ";
     const string ThaiFinalSigns = "ะำๆฯ์";

@@ -75,7 +75,7 @@ public partial class Widget
         Batch? wanted = null;
         if (alpha > LeastVisibleAlpha && DrawTexture.IsAlive())
         {
-            var matrix = MatrixTo(panel.Transform);
+            var matrix = Transform.MatrixToAncestor(panel.Transform);
             Watch(panel.Density * new Vector3(matrix.M21, matrix.M22, matrix.M23).Length(), panel.Density);
             if (Refill(alpha) || matrix != toPanel || placedDensity != panel.Density)
                 DrawCall?.MarkChanged();
@@ -120,22 +120,8 @@ public partial class Widget
         return true;
     }
 
+    Vector3 SnapToPixel(Vector3 point) => new(SnapToPixel(point.X), SnapToPixel(point.Y), point.Z);
+
     // Halves round up here and down for the panel's origin, so that a screen with an odd size is covered to both edges.
-    Vector3 SnapToPixel(Vector3 point) => new(
-        MathF.Floor(point.X * placedDensity + 0.51f) / placedDensity, MathF.Floor(point.Y * placedDensity + 0.51f) / placedDensity, point.Z);
-
-    // Built from local values: by way of world space, rounding would make every widget of a scrolling panel seem to move.
-    Matrix4x4 MatrixTo(Transform ancestor)
-    {
-        var matrix = Matrix4x4.Identity;
-        for (var step = Transform; step is not null && step != ancestor; step = step.Parent)
-        {
-            if (step.LocalScale != Vector3.One || !step.LocalRotation.IsIdentity)
-                matrix *= Matrix4x4.CreateScale(step.LocalScale) * Matrix4x4.CreateFromQuaternion(step.LocalRotation);
-
-            matrix.Translation += step.LocalPosition;
-        }
-
-        return matrix;
-    }
+    float SnapToPixel(float place) => MathF.Floor(place * placedDensity + 0.51f) / placedDensity;
 }

@@ -86,6 +86,13 @@ public sealed partial class SceneObject : EngineObject
         RefreshActivity();
     }
 
+    /// <summary>Puts this object, and those below it that share its layer, on another layer.</summary>
+    public void MoveToLayer(int newLayer)
+    {
+        if (Layer != newLayer)
+            MoveToLayer(Layer, newLayer);
+    }
+
     /// <summary>Makes a deep copy in the scene, with this object's local pose.</summary>
     public SceneObject Clone(Transform? parent = null)
     {
@@ -196,5 +203,14 @@ public sealed partial class SceneObject : EngineObject
         affected.AddRange(components);
         foreach (var child in Transform.Children)
             child.SceneObject.SpreadActivity(affected);
+    }
+
+    void MoveToLayer(int oldLayer, int newLayer)
+    {
+        if (Layer == oldLayer)
+            Layer = newLayer;
+
+        foreach (var child in Transform.Children)
+            child.SceneObject.MoveToLayer(oldLayer, newLayer);
     }
 }

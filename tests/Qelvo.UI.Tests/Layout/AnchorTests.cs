@@ -96,6 +96,18 @@ public sealed class AnchorTests : WidgetFixture
         Assert.Equal(1, moves);
     }
 
+    [Theory]
+    [InlineData(100000, 1)]
+    [InlineData(0, 0)]
+    public void Anchors_are_exact_inside_a_widget_that_is_parked_far_away_or_scaled_to_nothing(float height, float scale)
+    {
+        var plate = Add(new Widget { Width = 123, Height = 45 });
+        (plate.Transform.Position, plate.Transform.LocalScale) = (new Vector3(0, height, 0), new Vector3(scale));
+        var inner = Add(new Widget { Anchors = "fill 3", AnchorMode = AnchorMode.OnEnable }, plate);
+        Host.Step();
+        Assert.Equal((new Vector2(117, 39), new Vector3(123, 45, 0)), (inner.Size, WidgetBounds.Relative(plate.Transform).Size));
+    }
+
     [Fact]
     public void A_new_pivot_leaves_the_rectangle_in_place()
     {

@@ -22,14 +22,6 @@ sealed class ObjectReader
         return root;
     }
 
-    // An object that has a layer of its own keeps it.
-    static void MoveToLayer(SceneObject root, int layer)
-    {
-        int old = root.Layer;
-        foreach (var each in root.GetComponentsInChildren<Transform>(includeInactive: true).Where(each => each.SceneObject.Layer == old))
-            each.SceneObject.Layer = layer;
-    }
-
     static Type ComponentType(ContentNode member) =>
         TypeRegistry.Find(member.Key) is { IsAbstract: false } type && type.IsSubclassOf(typeof(Component)) && type != typeof(Transform)
             ? type
@@ -44,7 +36,7 @@ sealed class ObjectReader
         {
             created.Transform.SetParent(parent, keepWorldPose: false);
             if (created.Layer == 0)
-                MoveToLayer(created, parent.SceneObject.Layer);
+                created.MoveToLayer(parent.SceneObject.Layer);
         }
 
         Apply(node, created);
@@ -76,7 +68,7 @@ sealed class ObjectReader
                 target.Transform.LocalScale = member.As<Vector3>();
                 break;
             case "layer":
-                MoveToLayer(target, ShortForms.Layer(member));
+                target.MoveToLayer(ShortForms.Layer(member));
                 break;
             case "tag":
                 target.Tag = Tags.IsDefined(member.Text) ? member.Text : throw member.Expected("a defined tag");
