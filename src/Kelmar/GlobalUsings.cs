@@ -5,4 +5,6 @@ global using Kelmar.Shell;
 global using Qelvo;
 global using Qelvo.Lua;
 global using ZTR;
+global using ZTR.Game;
 global using ZUrezuv;
+global using ConfigSystem = Kelmar.Foundation.ConfigSystem;

@@ -12,14 +12,14 @@ public static partial class ResourceMgr
     /// <summary>
     /// Opens a scene's bundles and starts loading it. A scene that the list lacks is looked for in the application.
     /// </summary>
-    public static Operation AsyncLoadScene(string sceneName)
+    public static SceneLoad AsyncLoadScene(string sceneName)
     {
         LoadSceneBundle(sceneName);
         return SceneLoader.Load(sceneName);
     }
 
     /// <summary>Frees what only the previous scene used.</summary>
-    public static void OnSceneLoaded(int level = 0) => ContentLibrary.UnloadUnused();
+    public static void OnSceneLoaded() => ContentLibrary.UnloadUnused();
 
     /// <summary>Forgets the cached assets and closes the scene bundles; asset and shader bundles stay open.</summary>
     public static void ClearCachedAsset()

@@ -9,6 +9,12 @@ public sealed class LuaController_UI : Component
 
     protected override void OnWake()
     {
+        if (Game.Exists)
+        {
+            EngineLog.Error("can not load in Game mode");
+            return;
+        }
+
         Instance = this;
         ScriptMgr.Instance().Init("bootstrap_ui");
     }

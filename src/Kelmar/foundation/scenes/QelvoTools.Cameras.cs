@@ -65,6 +65,8 @@ public static partial class QelvoTools
         ? uiCamera.ScreenToWorld(main.WorldToScreen(world_pos) with { Z = 0 })
         : Vector3.Zero;
 
+    public static Vector3 GetUIPosition(Vector3 world_pos) => GetUIPosition(world_pos, Game.Exists ? Game.Instance().UiCamera : null);
+
     public static Vector3 GetViewportPosition(Vector3 world_pos) => EnabledMainCamera?.WorldToViewport(world_pos) ?? Vector3.Zero;
 
     /// <summary>Where a widget covers a point of the world, kept inside a part of the view of the last UI event's camera.</summary>

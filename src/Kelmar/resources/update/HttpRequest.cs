@@ -7,8 +7,9 @@ namespace ZTR;
 /// <param name="method">How it is asked.</param>
 /// <param name="param">The body: text or a <see cref="WebForm"/> to post, text or bytes to put.</param>
 /// <param name="timeout">The limit of each try, in seconds.</param>
-public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? param = null, int timeout = 10) : IDisposable
+public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? param = null, int timeout = HttpRequest.DefaultTimeout) : IDisposable
 {
+    const int DefaultTimeout = 10;
     const int tryCount = 3;
     const float retryInterval = 3;
     const int StatusOk = 200;
@@ -50,6 +51,12 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
             return null;
         }
     }
+
+    public static HttpRequest Get(string uri) => new(uri, RequestMethod.GET);
+
+    public static HttpRequest Post(string uri, string text, int timeout = DefaultTimeout) => new(uri, RequestMethod.POST, text, timeout);
+
+    public static HttpRequest Put(string uri, string text) => new(uri, RequestMethod.PUT, text);
 
     public IEnumerator<Wait> Send()
     {

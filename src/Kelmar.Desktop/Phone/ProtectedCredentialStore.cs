@@ -1,0 +1,48 @@
+using System.Security.Cryptography;
+using Kelmar.Foundation;
+using Microsoft.AspNetCore.DataProtection;
+
+namespace Kelmar.Desktop;
+
+/// <summary>Keeps each credential encrypted in a file of its own, in a folder that only its owner can enter.</summary>
+public sealed class ProtectedCredentialStore(string folder) : ICredentialStore
+{
+    // Made on first use: loading the key ring would slow down every start, and most starts read no credential.
+    IDataProtectionProvider Provider => field ??= DataProtectionProvider.Create(
+        CreateOwnerOnly(folder).CreateSubdirectory("keys"), builder => builder.SetApplicationName("Kelmar"));
+
+    public string? Read(string key)
+    {
+        if (!File.Exists(PathOf(key)))
+            return null;
+
+        try
+        {
+            return Provider.CreateProtector(key).Unprotect(File.ReadAllText(PathOf(key)));
+        }
+        catch (Exception e) when (e is CryptographicException or IOException)
+        {
+            EngineLog.Warning($"The stored credential '{key}' cannot be read: {e.Message}");
+            return null;
+        }
+    }
+
+    public void Write(string key, string value) => AtomicFile.Write(PathOf(key), Provider.CreateProtector(key).Protect(value));
+
+    public void Delete(string key)
+    {
+        if (File.Exists(PathOf(key)))
+            File.Delete(PathOf(key));
+    }
+
+    static DirectoryInfo CreateOwnerOnly(string path)
+    {
+        var directory = Directory.CreateDirectory(path);
+        if (!OperatingSystem.IsWindows())
+            directory.UnixFileMode = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+
+        return directory;
+    }
+
+    string PathOf(string key) => Path.Combine(folder, Uri.EscapeDataString(key) + ".credential");
+}

@@ -1,0 +1,74 @@
+namespace Kelmar.Resources;
+
+/// <summary>Chooses among the CDN roots, and remembers across runs which one is in use and which have failed.</summary>
+public sealed class CdnStrategy
+{
+    const string CDN_SERIALIZED_KEY = "CdnInfoNew";
+
+    readonly OrderedDictionary<string, CdnState> roots = [];
+    string? current;
+
+    public void SetCdn(IEnumerable<string> urls)
+    {
+        var saved = LoadFromLocal();
+        foreach (string url in urls)
+        {
+            roots[url] = (CdnState?)saved?.Integer(url) ?? CdnState.Available;
+            if (roots[url] == CdnState.InUse)
+                current = url;
+        }
+
+        Save();
+    }
+
+    /// <summary>The root in use, chosen now if none is; none when there are no roots.</summary>
+    public string? GetCdn(bool forceDoRandom)
+    {
+        if (current is null && forceDoRandom)
+            current = RandomCdn();
+        else if (current is null)
+            RoundFind();
+
+        return current;
+    }
+
+    /// <summary>Marks the root in use as failed and takes the next. When none is left, it stays in use.</summary>
+    public string SwitchCdn()
+    {
+        if (current is null)
+            return "";
+
+        roots[current] = CdnState.OutOfService;
+        RoundFind();
+        Save();
+        EngineLog.Info("switch cdn: " + current);
+        return current;
+    }
+
+    public void RoundFind()
+    {
+        if ((Find(CdnState.InUse) ?? Find(CdnState.Available)) is { } url)
+            roots[current = url] = CdnState.InUse;
+    }
+
+    /// <summary>Once every root has failed, all are forgiven.</summary>
+    static JsonMap? LoadFromLocal()
+    {
+        var saved = JsonMap.Parse(Preferences.GetText(CDN_SERIALIZED_KEY, ""));
+        if (saved is null || saved.Members.Keys.Any(url => saved.Integer(url) != (int)CdnState.OutOfService))
+            return saved;
+
+        Preferences.Delete(CDN_SERIALIZED_KEY);
+        return null;
+    }
+
+    string? RandomCdn() => roots.Count == 0 ? null : roots.GetAt(Chance.Range(0, roots.Count)).Key;
+
+    string? Find(CdnState state) => roots.FirstOrDefault(root => root.Value == state).Key;
+
+    void Save()
+    {
+        if (roots.Count > 0)
+            Preferences.SetText(CDN_SERIALIZED_KEY, Json.Write(roots.ToDictionary(root => root.Key, root => (object?)(int)root.Value)));
+    }
+}

@@ -1,0 +1,80 @@
+namespace Kelmar.Resources;
+
+public partial class HotBytesDownloader
+{
+    // What is to be removed is only logged: no file is ever deleted.
+    List<CodeItem> codeToRemove = [];
+    List<CodeItem> codeToDownload = [];
+    List<UabItem> bundlesToRemove = [];
+    List<UabItem> bundlesToDownload = [];
+
+    public virtual void BuildRemoveAndDownloadList()
+    {
+        CompareCode();
+        if (ResourceMgr.BundleListUpdated)
+            CompareBundles();
+        else
+            EngineLog.Info("No Res Item To Update");
+
+        TotalDownloadableSize = codeToDownload.Concat(bundlesToDownload).Sum(record => record.Size);
+        DebugOutput();
+    }
+
+    public void DebugOutput()
+    {
+        Describe("To Remove Code item Count: ", codeToRemove);
+        Describe("To Download Code item Count: ", codeToDownload);
+        Describe("To Remove Res item Count: ", bundlesToRemove);
+        Describe(bundlesToDownload.Count == 0 ? "To Download Res Item Count: " : "To Download Res item Count: ", bundlesToDownload);
+    }
+
+    static void Describe(string header, IReadOnlyList<CodeItem> records) => EngineLog.Info(
+        records.Count == 0 ? header + "0" : $"{header}{records.Count}. -----{string.Concat(records.Select(record => record + "\n"))}");
+
+    static CodeInfoFile LoadLocalCodeList()
+    {
+        var list = new CodeInfoFile();
+        if (!File.Exists(Paths.CodeListPath) || list.Load(Paths.CodeListPath))
+            return list;
+
+        EngineLog.Error("Local Code list collapse, download all codes");
+        return new CodeInfoFile();
+    }
+
+    static string ChecksumOnDisk(string name)
+    {
+        string path = Path.Combine(Paths.UabRootPath, name);
+        if (!File.Exists(path))
+            return "none";
+
+        string checksum = Checksum.Calculate(path);
+        EngineLog.Info($"{path} {checksum}");
+        return checksum;
+    }
+
+    // Code goes by the files themselves, not by the local list, so that one altered on the device is fetched again.
+    void CompareCode()
+    {
+        localCode = LoadLocalCodeList();
+        codeToRemove = CodeInfoFile.DiffToRemove(localCode, onlineCode);
+        foreach (var record in localCode.CodeItems)
+            record.Checksum = ChecksumOnDisk(record.Name);
+
+        codeToDownload = CodeInfoFile.DiffToDownload(localCode, onlineCode);
+    }
+
+    void CompareBundles()
+    {
+        bundlesToRemove = UabInfoFile.DiffToRemove(localBundles, onlineBundles);
+        bundlesToDownload = UabInfoFile.DiffToDownload(localBundles, onlineBundles);
+
+        // Only ever set: after a failed run the local list looks current although the new fonts and shaders were never loaded.
+        ResourceMgr.FontUpdated |= UabInfoFile.IsDifferent(localBundles, onlineBundles, AssetType.Font);
+        ResourceMgr.ShaderUpdated |= UabInfoFile.IsDifferent(localBundles, onlineBundles, AssetType.Shader);
+
+        ResourceMgr.ClearCachedBundle(ResourceMgr.ShaderUpdated ? CacheType.Persistent : CacheType.Always);
+        ContentLibrary.UnloadUnused();
+        ResourceMgr.BundleCacheEnabled = false;
+        ResourceMgr.LoadFromStreamingFolder = false;
+    }
+}

@@ -1,0 +1,221 @@
+using System.Net.Http.Headers;
+
+namespace Kelmar.Resources;
+
+/// <summary>
+/// Downloads one file in the background: it resumes a partial file, checks length and MD5, and tries three times.
+/// The main thread polls <see cref="IsDone"/>; before that, only <see cref="DownloadedLength"/> means anything.
+/// </summary>
+/// <param name="batchDownload">Leave the verified file under its partial name, for the batch downloader to move.</param>
+public sealed class HttpDownloader2(string url, string downloadFileName, string? checksum, long totalLength, bool batchDownload)
+    : IHttpDownloader, IDisposable
+{
+    public const string PartialEnding = ".download";
+
+    const int BUFFER_SIZE = 4096;
+    const int MAX_TRY_COUNT = 3;
+    const int ReceiveBufferSize = 1 << 16;
+    static readonly TimeSpan TRY_INTERVAL = TimeSpan.FromSeconds(3);
+    static readonly TimeSpan TIMEOUT = TimeSpan.FromSeconds(15);
+    static readonly HttpClient Client = new(new SocketsHttpHandler { MaxResponseDrainSize = 0 }) { Timeout = TIMEOUT };
+
+    readonly CancellationTokenSource stop = new();
+
+    // Held while a file changes, so that nothing changes once Stop has returned.
+    readonly Lock files = new();
+    Task? worker;
+
+    public string DownloadFileName => downloadFileName;
+
+    public string DownloadFileFullPath { get; private set; } = "";
+
+    public string? FileChecksum => checksum;
+
+    /// <summary>When given as 0, it is asked of the server.</summary>
+    public long TotalLength { get; private set; } = totalLength;
+
+    public long DownloadedLength { get => Volatile.Read(ref field); private set => Volatile.Write(ref field, value); }
+
+    public bool IsDone => worker is { IsCompleted: true };
+
+    public bool IsStop => stop.IsCancellationRequested;
+
+    public bool Success { get; private set; }
+
+    /// <summary>The failure of the last attempt.</summary>
+    public CLIENT_INIT_ERROR_STATE DownloadError { get; private set; }
+
+    string PartialPath => DownloadFileFullPath + PartialEnding;
+
+    public void DownloadAsync(string directory)
+    {
+        DownloadFileFullPath = Path.Combine(directory, downloadFileName);
+        worker = Task.Run(Work);
+    }
+
+    /// <summary>Ends the download and keeps the partial file, for a later download to resume.</summary>
+    public void Stop()
+    {
+        lock (files)
+            stop.Cancel();
+    }
+
+    public void Dispose() => Stop();
+
+    async Task Work()
+    {
+        try
+        {
+            if (TotalLength != 0 || await TryAskForLength())
+                await Download();
+        }
+        catch (OperationCanceledException) when (IsStop)
+        {
+            DownloadError = CLIENT_INIT_ERROR_STATE.AbortDownload;
+        }
+        catch (Exception e)
+        {
+            DownloadError = CLIENT_INIT_ERROR_STATE.DownloadAsyncException;
+            EngineLog.Error($"DownloadAsync file [{downloadFileName}] failed, caught exception. Message -> {e.Message}\n, StackTrace -> {e.StackTrace}\n");
+        }
+    }
+
+    async Task<bool> TryAskForLength()
+    {
+        try
+        {
+            using var response = await Client.SendAsync(new HttpRequestMessage(HttpMethod.Head, url), stop.Token);
+            TotalLength = response.EnsureSuccessStatusCode().Content.Headers.ContentLength ?? 0;
+            return true;
+        }
+        catch (Exception e) when (!IsStop)
+        {
+            Fail(CLIENT_INIT_ERROR_STATE.WebExceptionToDownload, "web exception", e);
+            return false;
+        }
+    }
+
+    async Task Download()
+    {
+        for (int attempt = 1; attempt <= MAX_TRY_COUNT && !Success; attempt++)
+        {
+            DownloadError = CLIENT_INIT_ERROR_STATE.None;
+            await CompletePartialFile();
+            if (Verify())
+            {
+                Success = batchDownload || TryMoveIntoPlace();
+                continue;
+            }
+
+            EngineLog.Error("error code: " + DownloadError);
+            EngineLog.Info($"Download file {url} failed, try time: {attempt}.");
+            await Task.Delay(TRY_INTERVAL, stop.Token);
+        }
+    }
+
+    async Task CompletePartialFile()
+    {
+        using var file = OpenPartialFile();
+        DownloadedLength = file.Length;
+        try
+        {
+            if (DownloadedLength < TotalLength)
+                await CreateRequest(file);
+        }
+        catch (Exception e) when (!IsStop)
+        {
+            if (e is HttpRequestException or HttpIOException or OperationCanceledException)
+                Fail(CLIENT_INIT_ERROR_STATE.WebExceptionToDownload, "web exception", e);
+            else if (e is IOException)
+                Fail(CLIENT_INIT_ERROR_STATE.WriteExceptionToDownload, "io exception", e);
+            else
+                Fail(CLIENT_INIT_ERROR_STATE.OtherExceptionToDownload, "exception", e);
+        }
+    }
+
+    FileStream OpenPartialFile()
+    {
+        using var scope = EnterFiles();
+        Directory.CreateDirectory(Path.GetDirectoryName(PartialPath) ?? "");
+
+        // Unbuffered: what has been received outlives a kill.
+        return new FileStream(PartialPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+    }
+
+    async Task CreateRequest(FileStream file)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, url) { Headers = { Range = new RangeHeaderValue(DownloadedLength, null) } };
+        using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, stop.Token);
+        using var body = new BufferedStream(await response.EnsureSuccessStatusCode().Content.ReadAsStreamAsync(), ReceiveBufferSize);
+        using var patience = CancellationTokenSource.CreateLinkedTokenSource(stop.Token);
+        byte[] chunk = new byte[BUFFER_SIZE];
+
+        // An answer that runs past the expected length has failed already, and must not fill the disk.
+        while (DownloadedLength <= TotalLength)
+        {
+            patience.CancelAfter(TIMEOUT);
+            int length = await body.ReadAsync(chunk, patience.Token);
+            if (length == 0)
+                break;
+
+            using (EnterFiles())
+                file.Write(chunk, 0, length);
+
+            DownloadedLength += length;
+        }
+    }
+
+    bool Verify()
+    {
+        bool isWhole = DownloadedLength == TotalLength;
+        if (isWhole && (checksum is null || checksum == Checksum.Calculate(PartialPath)))
+        {
+            DownloadError = CLIENT_INIT_ERROR_STATE.None;
+            return true;
+        }
+
+        if (isWhole)
+            DownloadError = CLIENT_INIT_ERROR_STATE.FailedToDownloadCheckSumError;
+        else if (DownloadError == CLIENT_INIT_ERROR_STATE.None)
+            DownloadError = CLIENT_INIT_ERROR_STATE.FailedToDownloadFileLengthError;
+
+        using (EnterFiles())
+            File.Delete(PartialPath);
+
+        EngineLog.Error((isWhole ? "delete illegal file: " : "delete length mismatch temp file: ") + PartialPath);
+        return false;
+    }
+
+    bool TryMoveIntoPlace()
+    {
+        try
+        {
+            // A rename, so that a kill leaves the old file or the new one and an open reader keeps the old.
+            using (EnterFiles())
+                File.Move(PartialPath, DownloadFileFullPath, overwrite: true);
+
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Fail(CLIENT_INIT_ERROR_STATE.MoveFileException, "move file exception", e);
+            return false;
+        }
+    }
+
+    Lock.Scope EnterFiles()
+    {
+        var scope = files.EnterScope();
+        if (!IsStop)
+            return scope;
+
+        scope.Dispose();
+        throw new OperationCanceledException(stop.Token);
+    }
+
+    void Fail(CLIENT_INIT_ERROR_STATE error, string kind, Exception e)
+    {
+        DownloadError = error;
+        EngineLog.Error($"Download file [{downloadFileName}] failed, caught {kind}. Message -> {e.Message}\n, StackTrace -> {e.StackTrace}\n");
+    }
+}

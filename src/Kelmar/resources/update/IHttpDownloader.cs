@@ -1,0 +1,7 @@
+namespace Kelmar.Resources;
+
+/// <summary>A file download that can be stopped.</summary>
+public interface IHttpDownloader
+{
+    void Stop();
+}

@@ -1,0 +1,142 @@
+namespace Kelmar.Shell;
+
+public sealed partial class Game
+{
+    public const string LoginScene = "00Login";
+
+    /// <summary>The share of the loading bar that a scene change fills; the scripts fill the rest.</summary>
+    public const float LOAD_SCENE_RATIO = 0.7f;
+
+    const string TransitionScene = "98ScenesTransition";
+    const string LateBatchBattlefield = "01battlefield_grass_ad_1v1";
+    const string FirstBatchBattlefield = "02battlefield_shamo_new_1v1";
+
+    SceneLoad? _loadingSceneOp;
+    SceneLoad? _loadingTransitionSceneOp;
+    bool m_bLoadingScene;
+    float m_loadingPercent;
+    string? _currentSceneName;
+    SceneObject? _uiLoading;
+    SceneObject? m_kSceneInitObject;
+
+    public string GetCurScene() => _currentSceneName ??= SceneLoader.ActiveScene;
+
+    /// <summary>From 0 to <see cref="LOAD_SCENE_RATIO"/>.</summary>
+    public float GetLoadingPercent() => m_loadingPercent;
+
+    /// <summary>Whether the loading screen is up, which it stays until the scripts clear it.</summary>
+    public bool IsLoadingScene() => _uiLoading.IsAlive();
+
+    public void LoadScene(string sceneName, bool bForceLoad)
+    {
+        if (!bForceLoad && (sceneName == _currentSceneName || m_bLoadingScene))
+        {
+            EngineLog.Error("[Loading scene]" + sceneName + " Twice!!");
+            return;
+        }
+
+        EngineLog.Info("[Loading scene] .. " + sceneName);
+        m_loadingPercent = 0;
+        if (sceneName != LoginScene)
+            ShowLoadingScreen();
+
+        StartRoutine(ChangeScene(sceneName));
+    }
+
+    public void ClearLoadingObject()
+    {
+        _uiLoading?.Destroy();
+        _uiLoading = null;
+        UnloadUnusedResources();
+    }
+
+    /// <summary>Lets the "InitObject" of the loaded scene start, which is held back until the scripts are ready for it.</summary>
+    public void ActivateSceneInitObject()
+    {
+        if (!m_kSceneInitObject.IsAlive() || m_kSceneInitObject.IsActive)
+            return;
+
+        m_kSceneInitObject.SetActive(true);
+        m_kSceneInitObject = null;
+    }
+
+    public void UnloadUnusedResources() => ContentLibrary.UnloadUnused();
+
+    void ShowLoadingScreen()
+    {
+        if (!_uiLoading.IsAlive())
+            _uiLoading = ResourceMgr.SyncLoadResource(ResourcePaths.UIPath.UI_LOADING, instantiate: true, addToCache: false);
+
+        _uiLoading?.KeepAcrossLoads = true;
+    }
+
+    IEnumerator<Wait> ChangeScene(string sceneName)
+    {
+        m_bLoadingScene = true;
+        ResourceMgr.ClearCachedAsset();
+        if (IsLoadingScene())
+        {
+            // An empty scene in between keeps the old scene's assets and the new one's from being in memory together.
+            yield return Wait.For(_loadingTransitionSceneOp = ResourceMgr.AsyncLoadScene(TransitionScene));
+            _loadingTransitionSceneOp = null;
+            UnloadUnusedResources();
+            GC.Collect();
+        }
+
+        sceneName = Redirect(sceneName);
+        var load = _loadingSceneOp = ResourceMgr.AsyncLoadScene(sceneName);
+        yield return Wait.For(load);
+        if (load.Failed)
+        {
+            EngineLog.Error($"[Loading scene] {sceneName} could not be loaded.");
+            _loadingSceneOp = null;
+            m_bLoadingScene = false;
+        }
+        else if (IsLoadingScene())
+        {
+            UnloadUnusedResources();
+        }
+    }
+
+    string Redirect(string sceneName)
+    {
+        bool lacksLateBatch = !Data.UpdateUab && Data.BatchDownload;
+        if (sceneName != LateBatchBattlefield || !lacksLateBatch)
+            return sceneName;
+
+        EngineLog.Info($"Redirect scene {sceneName} to {FirstBatchBattlefield}");
+        return FirstBatchBattlefield;
+    }
+
+    void UpdateLoadingPercent()
+    {
+        if (!m_bLoadingScene)
+            return;
+
+        if (_loadingTransitionSceneOp is { } transition)
+            m_loadingPercent = transition.Progress * LOAD_SCENE_RATIO / 2;
+        else if (_loadingSceneOp is { } target)
+            m_loadingPercent = (1 + target.Progress) * LOAD_SCENE_RATIO / 2;
+    }
+
+    void OnSceneLoaded(string sceneName)
+    {
+        EngineLog.Info("_OnSceneLoaded:" + sceneName);
+        if (sceneName == TransitionScene)
+        {
+            _loadingTransitionSceneOp = null;
+            m_loadingPercent = LOAD_SCENE_RATIO / 2;
+            return;
+        }
+
+        m_bLoadingScene = false;
+        m_loadingPercent = LOAD_SCENE_RATIO;
+        m_kSceneInitObject = SceneObject.Find("InitObject");
+        m_kSceneInitObject?.SetActive(false);
+        _currentSceneName = sceneName;
+        MessageHelper.Broadcast(MessageName.MN_SceneChanged, sceneName);
+        _loadingSceneOp = null;
+        ResourceMgr.OnSceneLoaded();
+        ScriptMgr.Instance().CallLua("CallSystem", "system_misc", "on_level_was_loaded", sceneName);
+    }
+}

@@ -1,0 +1,78 @@
+namespace Kelmar.Shell;
+
+public sealed partial class Game
+{
+    /// <summary>Forgets the channel login and, outside the login scene, has the scripts go back to it.</summary>
+    public void OnUserLogout()
+    {
+        EngineLog.Error("OnUserLogout");
+        var session = GetSdk().Data;
+        session.IsSdkLogined = false;
+        session.SdkUId = "";
+        session.SdkSessionId = "";
+        GetSdk().CallSdkMethod(nameof(SdkExtensionMethod.RefreshLaunchTicket));
+        if (GetCurScene() == LoginScene)
+            return;
+
+        var scripts = ScriptMgr.Instance();
+        scripts.initialized = false;
+        MessageHelper.Broadcast(MessageName.MN_DestroyLoading);
+        scripts.CallLua("clear_ui");
+        scripts.CallLua("clear_screen_click_fx");
+        scripts.CallLua("loadScene", 0, true);
+    }
+
+    /// <summary>Replaces the server information with another service's. A failure leaves it as it was.</summary>
+    public IEnumerator<Wait> ReloadServerList(string url, string? version)
+    {
+        var query = new Dictionary<string, object?> { ["channeltype"] = GetSdk().Data.ChannelType };
+        if (version is not null)
+            query["version"] = version;
+
+        string body = Json.Write(query);
+        EngineLog.Info("Post Data " + body);
+        using var request = HttpRequest.Put(url, body);
+        yield return Wait.For(request.Send());
+
+        if (request is { Success: true, Text: { Length: > 0 } answer })
+            ParseServerInfo(answer);
+        else
+            EngineLog.Info("Reload Server List error: " + request.Error);
+
+        EngineLog.Info("Reload Server List End!!");
+    }
+
+    public void SendBattleException(int player_id, string battle_id, byte[] data) =>
+        StartRoutine(UploadBattleException(player_id, battle_id, data));
+
+    /// <param name="result">The player's answer: 0 is yes.</param>
+    public void RequestQuitGame(int result)
+    {
+        if (result == 0)
+            Engine.Quit();
+    }
+
+    /// <param name="result">The player's answer: 0 is yes.</param>
+    public void RequestUpdateGame(int result)
+    {
+        if (result == 0)
+            GetSdk().InstallNewGame();
+    }
+
+    public void ApplyChannelAward() => StartRoutine(GetSdk().CallEnumerableSdkMethod());
+
+    IEnumerator<Wait> UploadBattleException(int playerId, string battleId, byte[] data)
+    {
+        var form = new WebForm();
+        form.Add("enctype", "multipart/form-data");
+        form.Add("type", "BattleExc");
+        form.AddBinary("data", data, "battle_exception", "application/octet-stream");
+        form.Add("pid", playerId.ToString());
+        form.Add("bid", battleId);
+
+        using var call = WebCall.Post(Data.GetUrl("dispatch_url"), form);
+        yield return Wait.For(call.Send());
+        if (call.Error is not null)
+            EngineLog.Error($"SendBattleException failed.pid:{playerId}|battle_id:{battleId}|data:{data.Length}");
+    }
+}

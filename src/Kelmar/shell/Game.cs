@@ -1,0 +1,186 @@
+namespace Kelmar.Shell;
+
+/// <summary>The shell: it starts the client, drives each frame and holds what the subsystems share. One lives for the whole run.</summary>
+public sealed partial class Game : IGame
+{
+    const string ScratchFolder = "uabs";
+
+    ulong m_iFrame;
+    bool _inExitConfirmation;
+    bool _resetRequested;
+    int UabVersion;
+    int ChannelID = -1;
+
+    public new GameData Data => (GameData)base.Data;
+
+    /// <summary>The user id of the login reply, which every game-server frame carries.</summary>
+    public int m_iUID { get; set; }
+
+    /// <summary>The player that a developer logs in as.</summary>
+    public int DebugPlayerId { get; set; }
+
+    public Camera? UiCamera { get; set; }
+
+    /// <summary>Whether messages sent and received are logged.</summary>
+    public bool isOpenedDebugLog { get; set; }
+
+    /// <summary>When the game-server link last received data, in Unix milliseconds. Its reader thread writes this.</summary>
+    public long recvMsgTime { get => Volatile.Read(ref field); set => Volatile.Write(ref field, value); }
+
+    public static new Game Instance() => (Game)IGame.Instance();
+
+    public override bool ParseServerInfo(string text) => SYSServerSystem.Instance().ParseServerInfo(text);
+
+    /// <summary>Has the next frame tell the scripts. Any thread may call this.</summary>
+    public void OnConnectionLost() => Volatile.Write(ref _resetRequested, true);
+
+    /// <summary>The later of the code list's and the bundle list's version.</summary>
+    public int GetUabVersion()
+    {
+        var map = ResourceMgr.GetUabResourceMap();
+        return Math.Max(Number(map?.CodeVersion), Number(map?.ResVersion));
+
+        static int Number(string? version) => int.TryParse(version, out int number) ? number : 0;
+    }
+
+    public int GetUabVersionDebug() => UabVersion != 0 ? UabVersion : UabVersion = GetUabVersion();
+
+    public void SetUabVersionDebug(int v) => UabVersion = v;
+
+    public int GetDebugChannelID() => ChannelID >= 0 ? ChannelID : ChannelID = GetSdk().Data.ChannelType;
+
+    public void SetDebugChannelID(int id) => ChannelID = id;
+
+    protected override SystemInitializer CreateSystemInitializer() => new GameSystemInitializer();
+
+    protected override SdkInterfaceBase CreateSdkInterface() => new SdkInterface();
+
+    protected override INativeOs CreateNativeOS() => new NativeOs();
+
+    protected override IGameData CreateGameData() => new GameData();
+
+    protected override GameInitializer CreateGameInitializer(SystemInitializer sysInit, SdkInterfaceBase sdk) =>
+        new DefaultGameInitializer(sysInit, sdk);
+
+    protected override void OnWake()
+    {
+        ResourceMgr.SetRunTimeDecryptFunc(Encrpytion.ztrdecrypt);
+        EmptyScratchFolder();
+        base.OnWake();
+        EngineLog.Info("GameVersion:" + Data.BuildInVersion);
+
+        var resources = InitResourceMgr();
+        IntroduceToSdk();
+        WrappedDataSDK.StartGame(resources > ResourceMgr.InitStatus.InitMissListFail, (int)resources, GetNativeOs().GetErrorMsg());
+
+        UiCamera = LoadLastingCamera(ResourcePaths.UIPath.UI_CAMERA, "fatal issue: UI_CAMERA_Prefab isn't found!");
+        LoadLastingCamera(ResourcePaths.UIPath.FRONT_CAMERA, "fatal issue: UIFront_Camera isn't found!");
+        EnumDefines.Instance();
+        Mixer.ListenerVolume = ConfigSystem.Instance().GetBool(ConfigSystem.ConfigType.Effect_SoundSwitch, defaultValue: true) ? 1 : 0;
+    }
+
+    protected override void OnStart()
+    {
+        SceneLoader.Loaded += OnSceneLoaded;
+        ScriptMgr.Instance().ScriptFailed += OnScriptFailed;
+        DebugEnvSelect = 0;
+        GetSdk().CallSdkMethod(nameof(SdkExtensionMethod.trackEvent), "loading_start");
+        m_kInitRoutine = StartRoutine(StartUp());
+    }
+
+    protected override void OnUpdate() => Update();
+
+    protected override void OnPause(bool paused)
+    {
+        var sdk = GetSdk();
+        sdk.ShowOrHideFloatingIcon(!paused);
+        if (paused)
+            return;
+
+        if (sdk.InSdkView)
+            sdk.InSdkView = false;
+        else
+            sdk.PostResumeGame();
+
+        if (ScriptMgr.Instance().initialized)
+            ScriptMgr.Instance().CallLua("Pause", false);
+    }
+
+    protected override void OnQuit()
+    {
+        EngineLog.Info("OnApplicationQuit");
+        GetInitializer().DoDispose();
+    }
+
+    protected override void OnDestroy()
+    {
+        SceneLoader.Loaded -= OnSceneLoaded;
+        ResourceMgr.DoDispose();
+        EngineLog.Info("Game.OnDestroy");
+    }
+
+    static void EmptyScratchFolder()
+    {
+        string folder = Path.Combine(Device.PersistentFolder, ScratchFolder);
+        if (Directory.Exists(folder))
+            Utils.DeleteAllInDirectory(folder);
+    }
+
+    static Camera? LoadLastingCamera(string path, string whenMissing)
+    {
+        if (ResourceMgr.SyncLoadResource(path, instantiate: true, addToCache: false) is not { } holder)
+        {
+            EngineLog.Error(whenMissing);
+            return null;
+        }
+
+        holder.KeepAcrossLoads = true;
+        return holder.GetComponentInChildren<Camera>();
+    }
+
+    void IntroduceToSdk()
+    {
+        var receiver = SceneObject.Find(SdkCallback.ObjectName) ?? new SceneObject(SdkCallback.ObjectName) { KeepAcrossLoads = true };
+        receiver.GetOrAddComponent<SdkCallback>();
+
+        var sdk = GetSdk();
+        sdk.CallSdkMethodReturnString(nameof(SdkExtensionMethod.GetDeviceInfo));
+        sdk.CallSdkMethod(nameof(SdkExtensionMethod.GetLaunchTicket));
+        EngineLog.Info($"---------- Game [UniqueDeviceId] [{sdk.CallSdkMethodReturnString(nameof(SdkExtensionMethod.GetUniqueDeviceId))}]");
+    }
+
+    void Update()
+    {
+        if (!Input.WasKeyReleased(Key.Escape))
+            _inExitConfirmation = false;
+        else if (GetCurScene() == LoginScene)
+            return; // The login screen answers the back key itself.
+        else
+            AskToQuit();
+
+        m_iFrame++;
+        ScriptMgr.Instance().Update(unchecked((int)m_iFrame), Time.GameTime, Time.RealTime, Time.Delta);
+        if (!IsInitialized)
+            return;
+
+        UpdateLoadingPercent();
+        DestroyObjectCollecter.update(SceneObject);
+        if (Interlocked.Exchange(ref _resetRequested, false))
+        {
+            EngineLog.Error("X+X disconnect from server");
+            ScriptMgr.Instance().CallLua("CallSystem", "system_player", "on_disconnect");
+        }
+    }
+
+    void AskToQuit()
+    {
+        if (!ScriptMgr.Instance().initialized || _inExitConfirmation)
+            return;
+
+        _inExitConfirmation = true;
+        if (GetSdk().HasExit())
+            GetSdk().PreExit();
+        else
+            ScriptMgr.Instance().CallLua("show_ask_quit");
+    }
+}

@@ -1,0 +1,82 @@
+namespace Kelmar.Shell;
+
+/// <summary>The base of the shell: it owns the game data, the channel SDK, the OS bridge and the initialiser for the whole run.</summary>
+public abstract class IGame : Component
+{
+    static IGame? _gameInstance;
+
+    // Made by the wake, which runs before anybody can reach the shell.
+    GameInitializer _initializer = null!;
+    SdkInterfaceBase _sdk = null!;
+    INativeOs _nativeOS = null!;
+
+    /// <summary>Whether the shell has woken. Code that also runs in a bare scene asks this before <see cref="Instance"/>.</summary>
+    public static bool Exists => _gameInstance is not null;
+
+    public IGameData Data { get; private set; } = null!;
+
+    /// <summary>The player's id in the statistics.</summary>
+    public int UID { get; set; }
+
+    /// <summary>The server environment that a developer picked, counted from 1; 0 for none.</summary>
+    public int DebugEnvSelect { get; set; }
+
+    public static IGame Instance() => _gameInstance ?? throw new InvalidOperationException("The shell has not woken.");
+
+    public SdkInterfaceBase GetSdk() => _sdk;
+
+    public INativeOs GetNativeOs() => _nativeOS;
+
+    public GameInitializer GetInitializer() => _initializer;
+
+    public virtual void OnEnterGameFailed(int errorCode, float startTime, string? msg) =>
+        WrappedDataSDK.EnterGame(false, startTime, errorCode, msg);
+
+    public virtual void OnEnterGameSucceed(float startTime) => WrappedDataSDK.EnterGame(true, startTime, 0, null);
+
+    public abstract bool ParseServerInfo(string text);
+
+    protected abstract SystemInitializer CreateSystemInitializer();
+
+    protected abstract SdkInterfaceBase CreateSdkInterface();
+
+    protected abstract INativeOs CreateNativeOS();
+
+    protected abstract IGameData CreateGameData();
+
+    protected abstract GameInitializer CreateGameInitializer(SystemInitializer sysInit, SdkInterfaceBase sdk);
+
+    protected override void OnWake()
+    {
+        SceneObject.KeepAcrossLoads = true;
+        _gameInstance = this;
+        Log.BindToEngine();
+
+        Data = CreateGameData();
+        _sdk = CreateSdkInterface();
+        _nativeOS = CreateNativeOS();
+        _initializer = CreateGameInitializer(CreateSystemInitializer(), _sdk);
+        EngineLog.Info("IGame Awake Finish");
+    }
+
+    protected override void OnStart()
+    {
+        EngineLog.Info("Start");
+        StartRoutine(_initializer.Init());
+    }
+
+    protected virtual ResourceMgr.InitStatus InitResourceMgr()
+    {
+        var language = Data.GetCurrentLanguage(matchSystemLanguageFirst: true);
+        ResourceMgr.CurrentLanguage = language;
+        ResourceMgr.LoadFromStreamingFolder = !HotBytesExtractor.IsUnpacked(Data.BuildInVersion);
+
+        var lists = new PackagedLists(_nativeOS, Data.UseOBB);
+        foreach (var supported in Data.SupportedLanguages.Reverse())
+            lists.CopyMissing(PathsOf(supported));
+
+        return ResourceMgr.Init(PathsOf(language), _nativeOS, Data.UseOBB);
+    }
+
+    static PathProvider PathsOf(ELanguage language) => new(Device.PersistentFolder, "", language.ToString());
+}

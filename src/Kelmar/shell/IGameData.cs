@@ -1,0 +1,155 @@
+namespace ZTR.Game;
+
+/// <summary>The package's start-up settings, the language, the versions, and the endpoints that the server information names.</summary>
+public abstract class IGameData
+{
+    const string CURRENT_LANG = "CURRENT_LOCALE";
+
+    static readonly Dictionary<DeviceLanguage, ELanguage> LanguageMapping = new()
+    {
+        [DeviceLanguage.ChineseSimplified] = ELanguage.zh_CN,
+        [DeviceLanguage.ChineseTraditional] = ELanguage.zh_TW,
+        [DeviceLanguage.English] = ELanguage.en,
+        [DeviceLanguage.Thai] = ELanguage.th,
+        [DeviceLanguage.Japanese] = ELanguage.ja,
+        [DeviceLanguage.Korean] = ELanguage.ko,
+    };
+
+    readonly Dictionary<string, string> urls = [];
+
+    protected IGameData()
+    {
+        LocalData = JsonMap.Parse(ResourceMgr.SyncLoadTextFromResourcesFolder("LocalData", outputLogWhenFailed: true)) ?? JsonMap.Empty;
+        EntranceUrl = LocalData.Text("EntranceUrl");
+        ClientLogUrl = LocalData.Text("StatisticsUrl");
+        GameVersion = new GameVersion(LocalData.Text("GameVersion"));
+        BuildInVersion = LocalData.Integer("SvnVersion") ?? 0;
+        ShowDownloadConfirmDialog = LocalData["ShowDownloadConfirmDialog"] is true;
+        UpdateUab = LocalData["UpdateUab"] is true;
+        DontShowLogo = LocalData["DontShowLogo"] is true;
+        BatchDownload = LocalData["BatchDownload"] is true;
+        UseOBB = LocalData["UseOBB"] is true;
+        AssetBundleUrl = LocalData["AssetBundleUrl"]?.ToString();
+        SupportedLanguages = [.. ReadLanguages(LocalData["Locales"] as List<object?> ?? [])];
+    }
+
+    public GameVersion GameVersion { get; set; }
+
+    public GameVersion? ServerVersion { get; set; }
+
+    /// <summary>The build number of the package.</summary>
+    public int BuildInVersion { get; set; }
+
+    public bool ShowDownloadConfirmDialog { get; set; }
+
+    /// <summary>Whether the client updates itself from the CDN.</summary>
+    public bool UpdateUab { get; set; }
+
+    public IReadOnlyList<ELanguage> SupportedLanguages { get; }
+
+    public string? EntranceUrl { get; set; }
+
+    /// <summary>Whether the packaged assets lie in an expansion file.</summary>
+    public bool UseOBB { get; set; }
+
+    /// <summary>Ends the list URLs, so that no cache serves an old list.</summary>
+    public string? ServerStamp { get; set; }
+
+    public string? ResourceRootUrl { get; set; }
+
+    public string? ResourceRelativeUrl { get; set; }
+
+    public string? InstallationUrl { get; set; }
+
+    public string? AnnouncementUrl { get; set; }
+
+    public string? VideoUrl { get; set; }
+
+    public string? UploadUrl { get; set; }
+
+    public string? SpaceUrl { get; set; }
+
+    public string? LoginUrl { get; set; }
+
+    /// <summary>Where the statistics go; none are sent without it.</summary>
+    public string? ClientLogUrl { get; set; }
+
+    public string? UpgradeViewUrl { get; set; }
+
+    public string? AssetBundleUrl { get; set; }
+
+    public string? RuntimeEnvironment { get; set; }
+
+    public bool MinorForceVersionUpdate { get; set; }
+
+    /// <summary>Whether later bundles are left to a download in the background.</summary>
+    public bool BatchDownload { get; set; }
+
+    public string? AnnouncementContent { get; set; }
+
+    public bool DontShowLogo { get; set; }
+
+    public string MajorVersionUrl => $"{ResourceRootUrl}/{GameVersion.V_FILE_PATH_NAME}.txt?v={ServerStamp}";
+
+    private protected JsonMap LocalData { get; }
+
+    /// <summary>The stored choice, or on first use the device's language; always a supported one, if any is listed.</summary>
+    public ELanguage GetCurrentLanguage(bool matchSystemLanguageFirst)
+    {
+        if (!Preferences.Has(CURRENT_LANG))
+            Store(matchSystemLanguageFirst ? LanguageOfDevice() : ELanguage.zh_CN);
+
+        var language = (ELanguage)Preferences.GetInt(CURRENT_LANG, 0);
+        return SupportedLanguages.Count == 0 || SupportedLanguages.Contains(language) ? language : Store(SupportedLanguages[0]);
+    }
+
+    public bool SetCurrentLanguage(ELanguage locale)
+    {
+        if (!CheckSupported(locale))
+            return false;
+
+        Store(locale);
+        return true;
+    }
+
+    /// <summary>Logs an error for a language that the package does not have.</summary>
+    public bool CheckSupported(ELanguage locale)
+    {
+        bool isSupported = SupportedLanguages.Contains(locale);
+        if (!isSupported)
+            EngineLog.Error($"set language failed, {locale} not found.");
+
+        return isSupported;
+    }
+
+    /// <summary>The URL that the server information gave under a name, or the empty text.</summary>
+    public string GetUrl(string urlType) => urls.GetValueOrDefault(urlType, "");
+
+    public void AddUrl(string? urlType, string url)
+    {
+        if (urlType is not null && url.Contains("http"))
+            urls[urlType] = url;
+    }
+
+    static ELanguage Store(ELanguage language)
+    {
+        Preferences.SetInt(CURRENT_LANG, (int)language);
+        return language;
+    }
+
+    static IEnumerable<ELanguage> ReadLanguages(List<object?> locales)
+    {
+        foreach (object? locale in locales)
+        {
+            if (locale is string name && Enum.IsDefined(typeof(ELanguage), name))
+                yield return Enum.Parse<ELanguage>(name);
+            else
+                EngineLog.Error($"LocalData lists the unknown locale '{locale}'.");
+        }
+    }
+
+    ELanguage LanguageOfDevice() =>
+        Device.Language == DeviceLanguage.Chinese && SupportedLanguages.Contains(ELanguage.zh_TW)
+            ? ELanguage.zh_TW
+            : LanguageMapping.GetValueOrDefault(Device.Language, ELanguage.zh_CN);
+}

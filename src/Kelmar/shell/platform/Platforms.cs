@@ -1,0 +1,16 @@
+namespace Kelmar.Shell;
+
+/// <summary>Tells apart the platform numbers on which the client behaves differently.</summary>
+static class Platforms
+{
+    const int IPhone = 8;
+    const int FirstWindowsStore = 18;
+    const int LastWindowsStore = 20;
+
+    public static bool IsAndroid => Device.Platform == Device.Android;
+
+    public static bool IsWindowsStore => Device.Platform is >= FirstWindowsStore and <= LastWindowsStore;
+
+    /// <summary>Whether the package is an ordinary folder whose assets are to be unpacked.</summary>
+    public static bool UnpacksFromFolder => Device.Platform == IPhone || IsWindowsStore;
+}

@@ -1,0 +1,57 @@
+namespace Kelmar.Shell;
+
+/// <summary>Turns each SDK operation into a call of the current activity.</summary>
+public sealed class AndroidSdkInterface : IPlatformSdk
+{
+    public bool HasLogout() => CallAndroidSdkApiReturn<bool>("HasLogout");
+
+    public void InitSdk() => CallAndroidSdkApi("SdkInit");
+
+    public void ShowLoginView() => CallAndroidSdkApi("SdkLogin");
+
+    public void EnterGame(int serverId, string? playerId, string? playerName) => CallAndroidSdkApi("SdkEnterGame", serverId, playerId, playerName);
+
+    public bool OrderGoods(SdkOrder order)
+    {
+        CallAndroidSdkApi(
+            "SdkOrderGoods", order.orderNumber, order.priceInPlatformCurrency, order.goodsId, order.goodsIndex, order.goodsName, order.playerId);
+        return true;
+    }
+
+    public void ShowOrHideFloatingIcon(bool visible) => CallAndroidSdkApi("SdkShowOrHideFloatingIcon", visible);
+
+    public void PostResumeGame() => CallAndroidSdkApi("SdkResumeGame");
+
+    public bool Logout()
+    {
+        CallAndroidSdkApi("SdkLogout");
+        return true;
+    }
+
+    public bool HasExit() => CallAndroidSdkApiReturn<bool>("SdkHasExit");
+
+    public void PreExit() => CallAndroidSdkApi("SdkExit");
+
+    public bool ShouldUseDefaultUpgradingDialog() => CallAndroidSdkApiReturn<bool>("ShouldUseDefaultUpgradingDialog");
+
+    public void SubmitPlayerInfo(SdkPlayerInfo player) => CallAndroidSdkApi(
+        "SubmitPlayerInfo",
+        player.uId, player.playerId, player.playerName, player.playerLevel, player.playerVipLevel, player.playerMoney,
+        player.serverId, player.serverName, player.guildId, player.guildName,
+        player.playerCreateTime, player.playerLevelUpTime, player.playerloginTime, player.gameEvent);
+
+    public int GetChannelType() => CallAndroidSdkApiReturn<int>("SdkGetChannelType");
+
+    internal static void CallAndroidSdkApi(string apiName, params object?[] args)
+    {
+        EngineLog.Info("Calling Android method: " + apiName);
+        if (JavaBridge.Activity is not null)
+            JavaBridge.CallActivity<object?>(apiName, args);
+    }
+
+    internal static T CallAndroidSdkApiReturn<T>(string apiName)
+    {
+        EngineLog.Info("Calling Android method: " + apiName);
+        return JavaBridge.CallActivity<T>(apiName);
+    }
+}

@@ -1,0 +1,121 @@
+using System.Runtime.CompilerServices;
+
+namespace Kelmar.Shell;
+
+/// <summary>Receives the text messages in which the channel SDK and the phone answer. They name these methods.</summary>
+public sealed class SdkCallback : Component
+{
+    public const string ObjectName = "CallbackObject";
+
+    const int Succeeded = 0;
+    const int Cancelled = 1;
+
+    static SdkInterfaceBase Sdk => Game.Instance().GetSdk();
+
+    static ScriptMgr Scripts => ScriptMgr.Instance();
+
+    public void OnSdkInitResult(string json)
+    {
+        EngineLog.Info($"SdkCallback - OnSdkInitResult: {json}");
+        if (Announce(_ParseJsonData(json).Code, "Init SDK succeeded.", "Init SDK failed!"))
+            Sdk.Data.IsSdkInited = true;
+    }
+
+    public void OnSdkLoginResult(string json)
+    {
+        var (code, data) = _ParseJsonData(json);
+        if (code == Cancelled)
+            EngineLog.Info("Exit SDK login UI, back to game UI.");
+        else if (Announce(code, "SDK login succeded.", "SDK login failed!"))
+            OpenSession(data.RequiredText("uid"), data.RequiredText("sid"));
+    }
+
+    public void OnSdkPlayerCenterShown(string json) =>
+        Announce(_ParseJsonData(json).Code, "Show SDK player center succeeded.", "Show SDK player center failed!");
+
+    public void OnSdkOrderResult(string json) => Announce(_ParseJsonData(json).Code, "SDK order succeeded.", "SDK order failed!");
+
+    public void OnSdkGetRemainingBalance(string json)
+    {
+        var (code, data) = _ParseJsonData(json);
+        EngineLog.Info(code == Succeeded ? "Remaining balance is " + Convert.ToSingle(data["balance"]) : "SDK doesn't support remaining balance!");
+    }
+
+    public void OnSdkLogout(string json)
+    {
+        if (Announce(_ParseJsonData(json).Code, "SDK logout succeded.", "SDK logout failed!"))
+            Game.Instance().OnUserLogout();
+    }
+
+    public void OnSdkExit(string json)
+    {
+        if (!Sdk.HasExit() || _ParseJsonData(json).Code == Succeeded)
+            Engine.Quit();
+    }
+
+    public void OnSdkGetGoodsInfo(string json) => PassToScripts("get_goods_info", json);
+
+    public void OnSdkAdComplete(string json) => PassToScripts("ad_complete", json);
+
+    public void OnSdkShopComplete(string json)
+    {
+        EngineLog.Info("[SdkCallBack] OnSdkShopComplete");
+        EngineLog.Info("[SdkCallBack] ScriptMgr.Instance().initialized: " + Scripts.initialized);
+        EngineLog.Info("[SdkCallBack] !string.IsNullOrEmpty(json): " + !string.IsNullOrEmpty(json));
+        PassToScripts("sdk_shop_complete", json);
+    }
+
+    public void OnSdkOpenGameShop(string json) => Scripts.CallLua("open_game_shop", json);
+
+    public void OnDeepLinkClick(string json)
+    {
+        EngineLog.Info($"SdkCallback - OnDeepLinkClick: {json}");
+        var (code, data) = _ParseJsonData(json);
+        if (code != Succeeded)
+            return;
+
+        string page = data.RequiredText("page");
+        object[] link = data.Text("id") is { } id and not ("" or "0") ? [page, id] : [page];
+        if (Scripts.initialized && Sdk.IsLogined())
+            Scripts.CallLua("call_deeplink", link);
+        else
+            Preferences.SetText("deeplink_info", string.Join('|', link));
+    }
+
+    /// <summary>Reads a result and logs its code and message. The rest may hold the session id, so it stays out of the log.</summary>
+    static (int Code, JsonMap Data) _ParseJsonData(string json, [CallerMemberName] string handler = "")
+    {
+        var result = JsonMap.Parse(json) ?? throw new FormatException($"The message to {handler} is not a JSON object.");
+        int code = result.RequiredInteger("code");
+        var data = JsonMap.Parse(result.RequiredText("data"));
+        EngineLog.Info($"SdkCallback - {handler}: code={code}, msg={data?.RequiredText("msg")}");
+        return (code, data ?? JsonMap.Empty);
+    }
+
+    static bool Announce(int code, string success, string failure)
+    {
+        if (code == Succeeded)
+            EngineLog.Info(success);
+        else
+            EngineLog.Error(failure);
+
+        return code == Succeeded;
+    }
+
+    static void OpenSession(string uid, string sessionId)
+    {
+        var session = Sdk.Data;
+        session.IsSdkLogined = true;
+        session.SdkUId = uid;
+        session.SdkSessionId = sessionId;
+        session.SdkUname = "unknown";
+        session.SdkIpv4 = "127.0.0.1";
+        session.SdkIsNewUser = "unknown";
+    }
+
+    static void PassToScripts(string function, string text)
+    {
+        if (Scripts.initialized && !string.IsNullOrEmpty(text))
+            Scripts.CallLua(function, text);
+    }
+}

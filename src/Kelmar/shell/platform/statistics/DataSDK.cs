@@ -1,0 +1,36 @@
+namespace ZTR.Game;
+
+/// <summary>Sends statistics records as signed GET requests. Nobody waits for the answer.</summary>
+public static class DataSDK
+{
+    public static string Ticket { get; set; } = "";
+
+    public static string Hid { get; set; } = "";
+
+    public static string LocalId { get; set; } = "";
+
+    public static string DeviceInfo { get; set; } = "";
+
+    /// <summary>Sends the entries in their order. Without a statistics URL or a signing salt, nothing is sent.</summary>
+    public static void Send(OrderedDictionary<string, object?> data)
+    {
+        if (IGame.Instance().Data.ClientLogUrl is not { Length: > 0 } service || PackageSettings.Current.SigningSalt is not { } salt)
+            return;
+
+        data["hid"] = Hid;
+        data["localid"] = LocalId;
+        data["ticket"] = Ticket;
+
+        // The service signs the plain text. Only "#" is escaped, since everything after it would never leave the device.
+        string query = "?" + string.Join('&', data.Select(entry => $"{entry.Key}={entry.Value}"));
+        string url = $"{service}{query.Replace("#", "%23")}&sign={Md5Sum.Calc(query + salt)}";
+        EngineLog.Info(url);
+        IGame.Instance().StartRoutine(Send(url));
+    }
+
+    static IEnumerator<Wait> Send(string url)
+    {
+        using var request = HttpRequest.Get(url);
+        yield return Wait.For(request.Send());
+    }
+}

@@ -1,0 +1,166 @@
+namespace Kelmar.Shell;
+
+/// <summary>Keeps the connection server and the server list, and spreads the rest of the server information to its users.</summary>
+public sealed class SYSServerSystem : Singleton<SYSServerSystem>
+{
+    readonly OrderedDictionary<int, OneServerInfo> serverInfo = [];
+    readonly ConnectionInfo connInfo = new();
+    bool miniGameFlag;
+    int downloadLimitSize;
+
+    public SYSServerSystem() =>
+        DefaultServerId = SelectServerID = ConfigSystem.Instance().GetInt(ConfigSystem.ConfigType.Account_GameServerID);
+
+    public int DefaultServerId { get; set; }
+
+    public int SelectServerID { get; set; }
+
+    /// <summary>Developer mode.</summary>
+    public bool BeConnectLan { get; set; }
+
+    /// <summary>Rises with every new server list.</summary>
+    public int Version { get; set; }
+
+    public ConnectionInfo GetConnectionInfo() => connInfo;
+
+    public OneServerInfo? GetServerInfo(int id) => serverInfo.GetValueOrDefault(id);
+
+    public string GetServerNameByID(int id) => GetServerInfo(id)?.name ?? "";
+
+    public List<OneServerInfo> GetServerList() => [.. serverInfo.Values];
+
+    /// <summary>The list, with every server closed while the connection server is.</summary>
+    public List<OneServerInfo> GetRealServerList()
+    {
+        if (connInfo.IsUnderMaintenance)
+            ResetServerState(ConnectionInfo.Maintenance);
+
+        return GetServerList();
+    }
+
+    public void ResetServerState(int state)
+    {
+        foreach (var server in serverInfo.Values)
+            server.state = state;
+    }
+
+    public bool GetMiniGameFlag() => miniGameFlag;
+
+    /// <summary>The most that the start-up downloads without asking, in KiB.</summary>
+    public int GetDownloadLimitSize() => downloadLimitSize;
+
+    /// <summary>Takes over a document. A bad one is logged and changes nothing.</summary>
+    public bool ParseServerInfo(string strInfo)
+    {
+        EngineLog.Info($"ParseServerInfo: {strInfo}");
+        ServerDocument document;
+        try
+        {
+            document = new ServerDocument(strInfo);
+        }
+        catch (FormatException e)
+        {
+            EngineLog.Error("ParseServerInfo fail, e: " + e.Message);
+            return false;
+        }
+
+        var data = Game.Instance().Data;
+        TakeServers(document);
+        TakeResourceUrls(document, data);
+        TakeServiceUrls(document.Entries, data);
+        TakeFlags(document.Entries, data);
+        EngineLog.Info($"assetbundle url: {data.AssetBundleUrl},\nannouncement url: {data.AnnouncementUrl},\n"
+            + $"login url: {data.LoginUrl},\nruntime env: {data.RuntimeEnvironment},\ncheck flag: {data.CheckFlag},\n");
+
+        Version++;
+        Preferences.SetText("server_info", strInfo);
+        MessageHelper.Broadcast(MessageName.MN_PARSE_SERVER_INFO_END);
+        return true;
+    }
+
+    static void TakeResourceUrls(ServerDocument document, GameData data)
+    {
+        var initializer = Game.Instance().GetInitializer();
+        if (document.Resources is { } resources)
+            (data.ResourceRelativeUrl, data.ServerStamp) = resources;
+
+        if (document.Cdns is { } cdns)
+            initializer.SetCdnUrls(cdns);
+
+        string? cdn = initializer.GetCdnUrl();
+        data.ResourceRootUrl = cdn + data.ResourceRelativeUrl;
+        data.AssetBundleUrl = $"{data.ResourceRootUrl}/Android/";
+        data.AnnouncementUrl = cdn + document.Entries.Text("ann_url");
+        if (document.Entries.Has("upgrade_view_url"))
+            data.UpgradeViewUrl = cdn + document.Entries.Text("upgrade_view_url");
+    }
+
+    static void TakeServiceUrls(JsonMap entries, GameData data)
+    {
+        if (entries.Has("download_url"))
+            data.InstallationUrl = entries.Text("download_url");
+
+        if (entries.Has("record_url"))
+            data.VideoUrl = entries.Text("record_url");
+
+        if (entries.Text("client_local_stat_url") is { } collector)
+            GrayLogUtil.Set_stat_url(collector);
+
+        data.UploadUrl = entries.Text("upload_url");
+        data.SpaceUrl = entries.Text("space_url");
+        data.LoginUrl = entries.Text("login_url");
+        data.ClientLogUrl = entries.Text("stat_url");
+        foreach (var (name, value) in entries.Members)
+        {
+            if (value is string url)
+                data.AddUrl(name, url);
+        }
+    }
+
+    static void TakeRunMode(string? runMode, GameData data)
+    {
+        data.RuntimeEnvironment = runMode;
+        if (runMode == "Review" && data.SupportedLanguages is [var first, ..])
+            data.SetCurrentLanguage(first);
+
+        if (runMode is not null)
+            Game.Instance().GetSdk().CallSdkMethod(nameof(SdkExtensionMethod.SetEnv), runMode == "test" ? "intra" : runMode);
+    }
+
+    void TakeServers(ServerDocument document)
+    {
+        connInfo.Set(document.Connection.host, document.Connection.port, document.Connection.state);
+        DefaultServerId = document.DefaultServerId ?? DefaultServerId;
+        serverInfo.Clear();
+        foreach (var server in document.Servers)
+        {
+            serverInfo[server.id] = new OneServerInfo(
+                server.id,
+                BeConnectLan ? $"{server.id} {server.name}" : server.name,
+                connInfo.IsUnderMaintenance ? ConnectionInfo.Maintenance : server.state);
+        }
+    }
+
+    void TakeFlags(JsonMap entries, GameData data)
+    {
+        TakeRunMode(entries.Text("run_mode"), data);
+        if (entries.Has("check_flag"))
+            data.CheckFlag = entries.Text("check_flag") == "1";
+
+        if (entries.Has("minor_force_update"))
+            EngineLog.Info("ParseServerInfo minor_force_update:" + entries["minor_force_update"]);
+
+        if (entries.LooseInteger("minor_force_update") is { } result)
+        {
+            EngineLog.Info("ParseServerInfo minor_force_update result=" + result);
+
+            // It is 0, not 1, that asks for the update.
+            data.MinorForceVersionUpdate = result == 0;
+        }
+
+        if (entries.LooseInteger("mini_game_flag") is { } flag)
+            miniGameFlag = flag > 0;
+
+        downloadLimitSize = entries.LooseInteger("mini_game_open_limit_size") ?? downloadLimitSize;
+    }
+}

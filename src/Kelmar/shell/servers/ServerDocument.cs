@@ -1,0 +1,41 @@
+namespace Kelmar.Shell;
+
+/// <summary>The entrance's answer, checked through before any of it is used.</summary>
+sealed class ServerDocument
+{
+    /// <exception cref="FormatException">The text is no server information.</exception>
+    public ServerDocument(string text)
+    {
+        Entries = JsonMap.Parse(text) ?? throw new FormatException("The server information is not a JSON object.");
+
+        var connection = Entries.RequiredMap("CMMServer");
+        Connection = new ConnectionInfo(connection.RequiredText("IP"), connection.RequiredInteger("Port"), connection.RequiredInteger("State"));
+        Servers = Entries.RequiredList("GameServer").ConvertAll(ReadServer);
+        Resources = Entries.Has("res_url") ? SplitOffStamp(Entries.RequiredText("res_url")) : null;
+        Cdns = Entries.Has("cdn_list") ? Entries.RequiredList("cdn_list").ConvertAll(ReadCdn) : null;
+        DefaultServerId = Entries.Has("default_server_id") ? Entries.RequiredInteger("default_server_id") : null;
+    }
+
+    public JsonMap Entries { get; }
+
+    public ConnectionInfo Connection { get; }
+
+    public List<OneServerInfo> Servers { get; }
+
+    public (string RelativeUrl, string Stamp)? Resources { get; }
+
+    public List<string>? Cdns { get; }
+
+    public int? DefaultServerId { get; }
+
+    static OneServerInfo ReadServer(object? element)
+    {
+        var server = JsonMap.From(element) ?? throw new FormatException("A game server must be an object.");
+        return new OneServerInfo(server.RequiredInteger("ID"), server.RequiredText("Name"), server.RequiredInteger("State"));
+    }
+
+    static string ReadCdn(object? element) => element as string ?? throw new FormatException("A CDN root must be a text.");
+
+    static (string, string) SplitOffStamp(string url) =>
+        url.LastIndexOf('/') is >= 0 and int slash ? (url[..slash], url[(slash + 1)..]) : throw new FormatException("\"res_url\" has no stamp.");
+}

@@ -1,0 +1,78 @@
+using System.Security.Cryptography;
+using RSA = Kelmar.Foundation.RSA;
+
+namespace Kelmar.Shell;
+
+public sealed partial class DefaultGameInitializer
+{
+    static string MarkerPath => Path.Combine(Device.PersistentFolder, "_zude_");
+
+    static bool IsGateConfigured => PackageSettings.Current is { DeveloperToken.Length: > 0, DeveloperKey.Length: > 0 };
+
+    /// <summary>Asks the controller on the developers' network for a marker, which opens the picker from the next start on.</summary>
+    protected override IEnumerator<Wait> CheckIntranet()
+    {
+        if (!IsGateConfigured || PackageSettings.Current.IntranetHost is not { Length: > 0 } host)
+            yield break;
+
+        using var call = WebCall.Get($"http://{host}/doru2/controller.php");
+        yield return Wait.For(call.Send());
+        if (call.Error is not null || call.Text is not { Length: > 0 } marker)
+            yield break;
+
+        bool isAdmitted = SYSServerSystem.Instance().BeConnectLan = isDebugMode(marker);
+        if (isAdmitted)
+            AtomicFile.Write(MarkerPath, marker);
+    }
+
+    static IEnumerator<Wait> SelectEnvironment()
+    {
+        if (!Check_SelectEnvironment())
+            yield break;
+
+        var game = Game.Instance();
+        game.endSelectEnv = false;
+        if (BuiltInResources.Load<Template>("UI_DebugEnvSelect")?.Instantiate() is null)
+        {
+            EngineLog.Error("The package has no environment picker.");
+            yield break;
+        }
+
+        yield return Wait.Until(() => game.endSelectEnv);
+        EngineLog.Error("env select: " + game.DebugEnvSelect);
+    }
+
+    static bool Check_SelectEnvironment()
+    {
+        if (ReadMarker() is not { } marker || !isDebugMode(marker))
+            return false;
+
+        SYSServerSystem.Instance().BeConnectLan = true;
+        GrayLogUtil.EnableGrayLog();
+        return true;
+    }
+
+    static string? ReadMarker()
+    {
+        try
+        {
+            return File.Exists(MarkerPath) ? File.ReadAllText(MarkerPath) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    static bool isDebugMode(string text)
+    {
+        try
+        {
+            return IsGateConfigured && RSA.RSADecrypt(text) == PackageSettings.Current.DeveloperToken;
+        }
+        catch (Exception e) when (e is FormatException or CryptographicException)
+        {
+            return false;
+        }
+    }
+}

@@ -1,0 +1,166 @@
+namespace Kelmar.Shell;
+
+/// <summary>This game's start-up: which steps run, and when they are skipped.</summary>
+public sealed partial class DefaultGameInitializer(SystemInitializer sysInit, SdkInterfaceBase sdk) : GameInitializer(sysInit, sdk)
+{
+    const int DefaultEntranceTimeLimit = 4;
+    const int NewAccountCode = 1;
+
+    static bool IsUnderMaintenance => SYSServerSystem.Instance().GetConnectionInfo().IsUnderMaintenance;
+
+    protected override void CreateInitQueue()
+    {
+        base.CreateInitQueue();
+        Enqueue(SelectEnvironment);
+        Enqueue(CheckIntranet, blocked: false);
+        Enqueue(UnpackBuildInAssets);
+        Enqueue(GetServerInfo);
+        Enqueue(InitSdk);
+        Enqueue(GetAnnouncement, blocked: false);
+        Enqueue(LoginSdkAccount);
+        Enqueue(QueryAccountStatus);
+        Enqueue(CheckVersion);
+        Enqueue(DownloadHotBytesList);
+        Enqueue(DownloadHotBytes);
+        Enqueue(InitSystem);
+    }
+
+    protected override IEnumerator<Wait> UnpackBuildInAssets()
+    {
+        if (Check_UnpackBuildInAssets())
+            yield return Wait.For(base.UnpackBuildInAssets());
+        else
+            EngineLog.Info("No bundle list file in package, Skip unpackbuildInAssets");
+    }
+
+    protected override IEnumerator<Wait> GetServerInfo()
+    {
+        State = CLIENT_INIT_STATE.GetServerInfo;
+        int timeLimit = UT_IniConfigSystem.Instance().GetIntValue("common", "entrance_url_timeout", DefaultEntranceTimeLimit);
+        using var request = HttpRequest.Post(Data.EntranceUrl ?? "", Json.Write(DescribeClient()), timeLimit);
+        yield return Wait.For(request.Send());
+        if (AcceptServerInfo(request))
+        {
+            // At error level, so that it shows in logs that are cut down to the errors.
+            EngineLog.Error("request Success, EntranceUrl, " + Data.EntranceUrl);
+            ReportServerInfo(accepted: true);
+        }
+        else
+        {
+            yield return Wait.For(GetServerInfoFromBackup());
+        }
+    }
+
+    protected override Dictionary<string, object?> DescribeClient() =>
+        new(base.DescribeClient()) { ["res_download_mode"] = Game.Instance().DownloadMode };
+
+    /// <summary>Only a new account downloads in batches; an old one needs everything at once.</summary>
+    protected override IEnumerator<Wait> QueryAccountStatus()
+    {
+        if (!Check_QueryAccountStatus())
+            yield break;
+
+        State = CLIENT_INIT_STATE.QueryAccount;
+        string service = Data.GetUrl("uid_check_url");
+        if (service.Length == 0)
+        {
+            FailQuery(CLIENT_INIT_ERROR_STATE.QueryAccountStatusUrlNotSet, "query account url not set.");
+            yield break;
+        }
+
+        string url = $"{service}?platform_id={Uri.EscapeDataString(Sdk.Data.SdkUId)}&platform_type={Sdk.Data.ChannelType}";
+        EngineLog.Info($"[Query] uid: {Sdk.Data.SdkUId}, channel: {Sdk.Data.ChannelType}");
+        using var request = HttpRequest.Get(url);
+        yield return Wait.For(request.Send());
+
+        if (!request.Success)
+        {
+            FailQuery(CLIENT_INIT_ERROR_STATE.QueryAccountStatusNetworkError, "network error, " + url);
+        }
+        else if (JsonMap.Parse(request.Text)?.LooseInteger("code") is not { } code)
+        {
+            FailQuery(CLIENT_INIT_ERROR_STATE.QueryAccountStatusDataError, "illegal data, " + request.Text);
+        }
+        else
+        {
+            Data.BatchDownload = code == NewAccountCode;
+            EngineLog.Info("[Query] new player: " + Data.BatchDownload);
+            WrappedDataSDK.QueryAccountStatus(true, 0);
+        }
+    }
+
+    protected override IEnumerator<Wait> CheckVersion()
+    {
+        if (Check_CheckVersion())
+            yield return Wait.For(base.CheckVersion());
+    }
+
+    protected override IEnumerator<Wait> DownloadHotBytesList()
+    {
+        State = CLIENT_INIT_STATE.DownloadUabList;
+        if (!IsUnderMaintenance)
+            yield return Wait.For(base.DownloadHotBytesList());
+    }
+
+    protected override bool NeedsConfirmation(DownloadProgress pending) =>
+        (pending.TotalDownloadableSize - pending.CurrentDownloadSize) / 1024 > SYSServerSystem.Instance().GetDownloadLimitSize();
+
+    protected override IEnumerator<Wait> DownloadHotBytes()
+    {
+        if (!IsUnderMaintenance)
+            yield return Wait.For(base.DownloadHotBytes());
+    }
+
+    protected override IEnumerator<Wait> InitSystem()
+    {
+        Sdk.CallSdkMethod(nameof(SdkExtensionMethod.trackEvent), "loading_complete");
+        return base.InitSystem();
+    }
+
+    static bool Check_UnpackBuildInAssets()
+    {
+        EngineLog.Info("Check_UnpackBuildInAssets platform: " + (Platforms.IsAndroid ? "Android" : Device.Platform));
+        if (!Platforms.IsAndroid && !Platforms.UnpacksFromFolder)
+            return false;
+
+        EngineLog.Info("Check_UnpackBuildInAssets extractedFlag: " + HotBytesExtractor.UnpackedBuild);
+        if (HotBytesExtractor.IsUnpacked(Data.BuildInVersion))
+            return false;
+
+        string[] lists = [Paths.UabListFileName, Paths.CodeListFileName];
+        return Platforms.IsAndroid
+            ? Data.UseOBB || lists.Any(HotBytesExtractor.IsAssetExist)
+            : lists.Any(list => File.Exists(Path.Combine(Device.PackageFolder, list)));
+    }
+
+    static bool Check_CheckVersion() => !IsUnderMaintenance && Data.UpdateUab;
+
+    static bool Check_QueryAccountStatus() => Data.BatchDownload;
+
+    IEnumerator<Wait> GetServerInfoFromBackup()
+    {
+        using var document = HttpRequest.Get(Game.Instance().Data.BackupUrlList ?? "");
+        yield return Wait.For(document.Send());
+        if (!document.Success || JsonMap.Parse(document.Text)?.Text("EntranceUrl") is not { } entrance)
+        {
+            EngineLog.Error(document.Success
+                ? "illegal data, not found BackupUrlList EntranceUrl, " + document.Text
+                : "request failed, can not get BackupUrlList");
+            ReportServerInfo(accepted: false);
+            yield break;
+        }
+
+        using var request = HttpRequest.Post(entrance, Json.Write(DescribeClient()));
+        yield return Wait.For(request.Send());
+        bool accepted = AcceptServerInfo(request);
+        EngineLog.Error((accepted ? "request Success, backupEntranceUrl, " : "request failed, backupEntranceUrl, ") + entrance);
+        ReportServerInfo(accepted);
+    }
+
+    void FailQuery(CLIENT_INIT_ERROR_STATE error, string reason)
+    {
+        EngineLog.Error(reason);
+        ErrorState = error;
+        WrappedDataSDK.QueryAccountStatus(false, (int)error);
+    }
+}

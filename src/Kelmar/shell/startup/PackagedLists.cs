@@ -1,0 +1,46 @@
+namespace Kelmar.Shell;
+
+/// <summary>Gives a language whose local lists are missing the ones of the package.</summary>
+sealed class PackagedLists(INativeOs nativeOs, bool useObb)
+{
+    public void CopyMissing(PathProvider paths)
+    {
+        if (!File.Exists(paths.UabListPath))
+        {
+            if (Platforms.IsAndroid)
+                EngineLog.Info(useObb ? "Use Obb Uab.list" : "Use plain Uab.list");
+
+            if (!TryCopy(paths.UabListPath, "Empty uablist File, delete it") && !Platforms.IsAndroid)
+                EngineLog.Info(paths.UabListFileName + "not exist");
+        }
+
+        if (!File.Exists(paths.CodeListPath))
+            TryCopy(paths.CodeListPath, "Empty codelist File, delete it");
+    }
+
+    bool TryCopy(string target, string whenEmpty)
+    {
+        string name = Path.GetFileName(target);
+        string packaged = Path.Combine(Device.PackageFolder, name);
+        if (Platforms.IsAndroid && useObb)
+            nativeOs.CopyObbAssetToTargetDir(Device.PackageFolder, name, Device.PersistentFolder);
+        else if (Platforms.IsAndroid)
+            nativeOs.CopyStreamingAssetToTargetDir(name, Device.PersistentFolder);
+        else if (File.Exists(packaged))
+            File.Copy(packaged, target);
+
+        var copy = new FileInfo(target);
+        if (!copy.Exists)
+            return false;
+
+        if (copy.Length == 0)
+        {
+            copy.Delete();
+            EngineLog.Info(whenEmpty);
+            return false;
+        }
+
+        EngineLog.Info($"{name} not exist on disk ,extract from package");
+        return true;
+    }
+}
