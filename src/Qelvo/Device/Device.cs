@@ -35,6 +35,24 @@ public static class Device
     /// <summary>The read-only files that the game was installed with.</summary>
     public static string PackageFolder { get => Now.Package ??= Now.Temporary(); set => Now.Package = Path.GetFullPath(value); }
 
+    /// <summary>The charge from 0 to 1.</summary>
+    public static float BatteryLevel => ReadBattery();
+
+    public static Func<float> ReadBattery { get => Now.ReadBattery; set => Now.ReadBattery = value; }
+
+    /// <summary>The host's way of showing an address, which says whether it worked. Without one nothing opens.</summary>
+    public static Func<Uri, bool>? UrlOpener { get => Now.UrlOpener; set => Now.UrlOpener = value; }
+
+    /// <summary>Hands an address to the desktop. A local path or "file:" address is refused, since opening one may run it.</summary>
+    public static bool OpenUrl(string? url)
+    {
+        if (Uri.TryCreate(url, UriKind.Absolute, out var address) && !address.IsFile)
+            return UrlOpener?.Invoke(address) ?? false;
+
+        EngineLog.Warning($"The address \"{url}\" is not opened: it is no URL, or names a file.");
+        return false;
+    }
+
     static string Create(string folder) => Directory.CreateDirectory(folder).FullName;
 
     sealed class State : EngineSystem
@@ -44,6 +62,8 @@ public static class Device
         public Reachability Reachability = Reachability.LocalNetwork;
         public GraphicsFacts Graphics = new();
         public string? Name, Model, System, Processor, UniqueId, Persistent, Cache, Package;
+        public Func<float> ReadBattery = () => 1;
+        public Func<Uri, bool>? UrlOpener;
         public int? Cores, Megahertz, Memory;
 
         DirectoryInfo? scratch;

@@ -18,4 +18,17 @@ public readonly ref struct DrawCommand
     public ReadOnlySpan<Matrix4x4> Bones { get; init; }
 
     public PropertyBlock? Overrides { get; init; }
+
+    /// <summary>A vector, texture or matrix: the renderer's, else the material's, else the global one.</summary>
+    public T Find<T>(ShaderProperty property, T absent)
+    {
+        ReadOnlySpan<PropertyBlock?> blocks = [Overrides, Material.Properties, RenderGlobals.Properties];
+        foreach (var block in blocks)
+        {
+            if (block is not null && block.ValuesOf<T>().TryGetValue(property.Id, out var value))
+                return value;
+        }
+
+        return absent;
+    }
 }

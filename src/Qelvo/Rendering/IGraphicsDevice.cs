@@ -5,6 +5,9 @@ public interface IGraphicsDevice
 {
     bool Supports(TargetFormat format);
 
+    /// <exception cref="InvalidDataException">The shader's code is faulty; the message names the file and the line.</exception>
+    void Compile(Shader shader);
+
     /// <summary>Directs the draws that follow, and clears what the pass asks for.</summary>
     void BeginPass(in RenderPass pass);
 

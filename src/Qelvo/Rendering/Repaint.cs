@@ -1,7 +1,7 @@
 namespace Qelvo;
 
 /// <summary>Draws over the finished frame from <see cref="Component.OnRepaint"/>. Areas are in pixels from the top left.</summary>
-public static partial class Repaint
+public static class Repaint
 {
     // Neutral under the particle shaders, which double their tint.
     static readonly Color HalfGrey = new(0.5f, 0.5f, 0.5f, 0.5f);
@@ -14,6 +14,23 @@ public static partial class Repaint
     {
         Canvas.Add(area, Rect.Unit, tint);
         Canvas.Draw(texture);
+    }
+
+    /// <summary>Writes plain text from the area's top left, wrapped to its width, until a line would start below it.</summary>
+    /// <param name="size">The font size in pixels.</param>
+    public static void Label(Rect area, string text, Color color, int size = 14)
+    {
+        var textures = Engine.Get<LabelTextures>();
+        float left = MathF.Round(area.X), top = MathF.Round(area.Y);
+        foreach (var line in text.AsSpan().EnumerateLines())
+        {
+            if (top >= area.YMax)
+                break;
+
+            var texture = textures.Of(line.ToString(), size, (int)area.Width);
+            DrawTexture(new Rect(left, top, texture.Width, texture.Height), texture, color);
+            top += texture.Height;
+        }
     }
 
     /// <summary>Draws a texture as the main one of a material, with half grey as the vertex colour.</summary>

@@ -50,6 +50,9 @@ public sealed class PropertyBlock
         Copy(source.matrices, matrices);
     }
 
+    internal Dictionary<int, T> ValuesOf<T>() =>
+        (Dictionary<int, T>)(typeof(T) == typeof(Vector4) ? vectors : typeof(T) == typeof(Matrix4x4) ? matrices : (object)textures);
+
     static void Copy<T>(Dictionary<int, T> from, Dictionary<int, T> to)
     {
         foreach (var (id, value) in from)

@@ -15,9 +15,11 @@ sealed class ShaderLibrary : EngineSystem
 
     public Shader Add(ShaderSource source)
     {
-        foreach (string name in source.Names.Keys)
-            shaders[name] = new Shader(source, name);
+        Shader[] named = [.. source.Names.Keys.Select(name => new Shader(source, name))];
+        Graphics.Current.Device?.Compile(named[0]);
+        foreach (var shader in named)
+            shaders[shader.Name] = shader;
 
-        return shaders[source.Names.GetAt(0).Key];
+        return named[0];
     }
 }

@@ -38,9 +38,9 @@ sealed partial class ShaderParser(Func<string, string?>? readInclude)
 
     void ReadFile(string text, string fileName)
     {
-        int file = source.Files.Count;
+        int firstLine = source.Files.Count * ShaderSource.LinesPerFile + 1;
         source.Files.Add(fileName);
-        Code.Append($"#line 1 {file}\n");
+        Code.Append($"#line {firstLine}\n");
         string[] lines = text.Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
@@ -49,7 +49,7 @@ sealed partial class ShaderParser(Func<string, string?>? readInclude)
                 // A directive leaves no line in the code, so the compiler is told where the next one comes from.
                 string line = lines[i].Split("//")[0].Trim();
                 if (ReadDirective(line))
-                    Code.Append($"#line {i + 2} {file}\n");
+                    Code.Append($"#line {firstLine + i + 1}\n");
                 else
                     Code.Append(Uniform().Replace(line, ReadUniform)).Append('\n');
             }

@@ -3,9 +3,12 @@ namespace Qelvo;
 /// <summary>What a shader file says, with its includes in place.</summary>
 public sealed class ShaderSource
 {
+    /// <summary>The code numbers each file's lines from its own multiple of this, as drivers report no file number reliably.</summary>
+    public const int LinesPerFile = 10_000;
+
     internal ShaderSource() { }
 
-    /// <summary>The file and those it includes. The code's #line directives number them in this order.</summary>
+    /// <summary>The file and those it includes.</summary>
     public List<string> Files { get; } = [];
 
     /// <summary>Each name that the file gives, in order, with the preprocessor lines that belong to it.</summary>

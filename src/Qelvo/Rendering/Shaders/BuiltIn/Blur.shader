@@ -1,9 +1,9 @@
 #pragma name "Hidden/Blur"
 #include "FullScreen.glsl"
 
+#pragma fragment
 uniform vec2 Step;
 
-#pragma fragment
 // Five samples that fall between texels stand for nine of a bell curve.
 void main()
 {

@@ -2,6 +2,7 @@
 #pragma keywords BLOOM DEPTH_OF_FIELD RADIAL_BLUR
 #include "FullScreen.glsl"
 
+#pragma fragment
 uniform sampler2D Blurred;
 uniform sampler2D SceneDepth;
 uniform vec2 Bloom;         // threshold, intensity
@@ -9,7 +10,6 @@ uniform vec3 Focus;         // distance, sharp share, aperture
 uniform vec3 ClipPlanes;    // near, far, 1 if orthographic
 uniform vec3 Radial;        // centre, strength
 
-#pragma fragment
 float distanceAt(vec2 place)
 {
     float depth = texture(SceneDepth, place).r, near = ClipPlanes.x, far = ClipPlanes.y;

@@ -1,0 +1,59 @@
+using System.Runtime.InteropServices;
+using SkiaSharp;
+
+namespace Qelvo.Desktop;
+
+/// <summary>PNG and JPEG. It needs neither a window nor an engine.</summary>
+public sealed unsafe class SkiaImageCodec : IImageCodec
+{
+    // A small file can claim an enormous size, and downloaded images come through here.
+    const long MostPixels = 8192 * 8192;
+
+    public Image Decode(ReadOnlySpan<byte> file)
+    {
+        using var data = SKData.CreateCopy(file);
+        using var codec = SKCodec.Create(data) ?? throw new InvalidDataException("expected a PNG or JPEG image.");
+        int width = codec.Info.Width, height = codec.Info.Height;
+        if (Math.Max(width, height) > Texture.LargestSide || (long)width * height > MostPixels)
+            throw new InvalidDataException($"an image of {width} x {height} pixels is too large.");
+
+        var pixels = new ByteColor[width * height];
+        fixed (ByteColor* first = pixels)
+        {
+            if (codec.GetPixels(Layout(width, height, SKAlphaType.Unpremul), (nint)first) != SKCodecResult.Success)
+                throw new InvalidDataException("the image is damaged or cut short.");
+        }
+
+        FlipRows(pixels, width);
+        return new Image(width, height, pixels);
+    }
+
+    public byte[] EncodePng(Image image) => Encode(image, SKEncodedImageFormat.Png, 100, SKAlphaType.Unpremul);
+
+    public byte[] EncodeJpeg(Image image, int quality) =>
+        Encode(image, SKEncodedImageFormat.Jpeg, Math.Clamp(quality, 1, 100), SKAlphaType.Opaque);
+
+    static byte[] Encode(Image image, SKEncodedImageFormat format, int quality, SKAlphaType alpha)
+    {
+        ArgumentOutOfRangeException.ThrowIfNotEqual(image.Pixels.Length, image.Width * image.Height);
+        ByteColor[] rows = [.. image.Pixels];
+        FlipRows(rows, image.Width);
+        fixed (ByteColor* first = rows)
+        {
+            using var pixmap = new SKPixmap(Layout(image.Width, image.Height, alpha), (nint)first);
+            using var encoded = pixmap.Encode(format, quality);
+            return encoded?.ToArray() ?? throw new InvalidOperationException($"The image could not be written as {format}.");
+        }
+    }
+
+    static SKImageInfo Layout(int width, int height, SKAlphaType alpha) => new(width, height, SKColorType.Rgba8888, alpha);
+
+    // Files start with the top row, textures with the bottom one.
+    static void FlipRows(Span<ByteColor> pixels, int width)
+    {
+        var words = MemoryMarshal.Cast<ByteColor, uint>(pixels);
+        words.Reverse();
+        for (int start = 0; start < words.Length; start += width)
+            words.Slice(start, width).Reverse();
+    }
+}

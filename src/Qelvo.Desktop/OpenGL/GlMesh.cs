@@ -1,0 +1,98 @@
+using Silk.NET.OpenGL;
+
+namespace Qelvo.Desktop;
+
+/// <summary>A mesh's arrays on the device, each in a buffer of its own so that only what changed is sent again.</summary>
+sealed unsafe class GlMesh(GL gl) : IDisposable
+{
+    // An array's attribute has the number of its MeshData; the weights come after their bones.
+    const uint BonesAttribute = (uint)MeshData.BoneWeights, WeightsAttribute = BonesAttribute + 1;
+    const int Arrays = (int)MeshData.Triangles + 1;
+
+    readonly uint vertexArray = gl.GenVertexArray();
+    readonly uint[] buffers = new uint[Arrays];
+    readonly (int Version, bool IsComplete)[] sent = new (int, bool)[Arrays];
+
+    /// <summary>Sets what shaders read in place of the arrays that a mesh lacks.</summary>
+    public static void SetAbsentValues(GL gl)
+    {
+        gl.VertexAttrib3((uint)MeshData.Normals, 0f, 1f, 0f);
+        gl.VertexAttrib4((uint)MeshData.Colors, 1f, 1f, 1f, 1f);
+    }
+
+    public void Draw(Mesh mesh, int subMesh)
+    {
+        gl.BindVertexArray(vertexArray);
+        Send(mesh, MeshData.Positions, mesh.Positions);
+        Send(mesh, MeshData.Normals, mesh.Normals);
+        Send(mesh, MeshData.UVs, mesh.UVs);
+        Send(mesh, MeshData.UV2s, mesh.UV2s);
+        Send(mesh, MeshData.Colors, mesh.Colors);
+        Send(mesh, MeshData.BoneWeights, mesh.BoneWeights);
+        if (NoteChange(mesh, MeshData.Triangles, isComplete: true))
+            Upload(BufferTargetARB.ElementArrayBuffer, MeshData.Triangles, mesh.Triangles);
+
+        nint first = 0;
+        for (int i = 0; i < subMesh; i++)
+            first += mesh.GetTriangles(i).Length;
+
+        uint count = (uint)mesh.GetTriangles(subMesh).Length, lastVertex = (uint)mesh.VertexCount - 1;
+        gl.DrawRangeElements(PrimitiveType.Triangles, 0, lastVertex, count, DrawElementsType.UnsignedInt, (void*)(first * sizeof(int)));
+    }
+
+    public void Dispose()
+    {
+        gl.DeleteVertexArray(vertexArray);
+        gl.DeleteBuffers(buffers);
+    }
+
+    void Send<T>(Mesh mesh, MeshData data, ReadOnlySpan<T> values) where T : unmanaged
+    {
+        bool isComplete = values.Length >= mesh.VertexCount;
+        if (!NoteChange(mesh, data, isComplete))
+            return;
+
+        Enable((uint)data, isComplete);
+        if (data == MeshData.BoneWeights)
+            Enable(WeightsAttribute, isComplete);
+
+        if (!isComplete)
+            return;
+
+        Upload(BufferTargetARB.ArrayBuffer, data, values);
+        if (data == MeshData.BoneWeights)
+        {
+            gl.VertexAttribIPointer(BonesAttribute, 4, VertexAttribIType.Int, (uint)sizeof(T), null);
+            gl.VertexAttribPointer(WeightsAttribute, 4, VertexAttribPointerType.Float, false, (uint)sizeof(T), (void*)(4 * sizeof(int)));
+        }
+        else
+        {
+            gl.VertexAttribPointer((uint)data, sizeof(T) / sizeof(float), VertexAttribPointerType.Float, false, 0, null);
+        }
+    }
+
+    bool NoteChange(Mesh mesh, MeshData data, bool isComplete)
+    {
+        var before = sent[(int)data];
+        return before != (sent[(int)data] = (mesh.VersionOf(data), isComplete));
+    }
+
+    void Enable(uint attribute, bool on)
+    {
+        if (on)
+            gl.EnableVertexAttribArray(attribute);
+        else
+            gl.DisableVertexAttribArray(attribute);
+    }
+
+    void Upload<T>(BufferTargetARB target, MeshData data, ReadOnlySpan<T> values) where T : unmanaged
+    {
+        ref uint buffer = ref buffers[(int)data];
+        var usage = buffer == 0 ? BufferUsageARB.StaticDraw : BufferUsageARB.StreamDraw;
+        if (buffer == 0)
+            buffer = gl.GenBuffer();
+
+        gl.BindBuffer(target, buffer);
+        gl.BufferData(target, values, usage);
+    }
+}

@@ -1,0 +1,88 @@
+using System.Text;
+
+namespace Qelvo;
+
+/// <summary>A white-on-clear picture of each line that the repaint pass writes, kept while it is written every frame.</summary>
+sealed class LabelTextures : EngineSystem
+{
+    const float LineHeight = 1.35f;
+    const int LargestSide = 4096;
+
+    readonly Dictionary<(string Text, int Size, int Width), (ImageTexture Texture, int LastFrame)> lines = [];
+
+    public ImageTexture Of(string text, int size, int width)
+    {
+        var key = (text, size, width);
+        var texture = lines.TryGetValue(key, out var known) ? known.Texture : Paint(text, size, Math.Clamp(width, 1, LargestSide));
+        lines[key] = (texture, Time.FrameCount);
+        return texture;
+    }
+
+    protected internal override void OnEndFrame()
+    {
+        foreach (var (key, (texture, lastFrame)) in lines)
+        {
+            if (lastFrame == Time.FrameCount)
+                continue;
+
+            texture.DestroyNow();
+            lines.Remove(key);
+        }
+    }
+
+    static ImageTexture Paint(string text, int size, int width)
+    {
+        int rowHeight = (int)MathF.Ceiling(size * LineHeight), right = 1;
+        var placed = new List<(GlyphImage Image, int Left, int Top)>();
+        var pen = Vector2.Zero;
+        foreach (var (face, glyph) in Shape(text))
+        {
+            if (pen.X > 0 && pen.X + glyph.Advance * size > width)
+                pen = new Vector2(0, pen.Y + rowHeight);
+
+            float x = pen.X + glyph.Offset.X * size, baseline = pen.Y + size * (1 - glyph.Offset.Y);
+            var image = face.Rasterise(glyph.Glyph, size, x - MathF.Floor(x), FontStyle.Normal);
+            placed.Add((image, (int)MathF.Floor(x) + image.Left, (int)MathF.Round(baseline) - image.Top));
+            right = Math.Max(right, placed[^1].Left + image.Width);
+            pen.X += glyph.Advance * size;
+        }
+
+        var texture = new ImageTexture(Math.Min(right, width), Math.Clamp((int)pen.Y + rowHeight, 1, LargestSide));
+        texture.EditPixels().Fill(ByteColor.White with { A = 0 });
+        foreach (var (image, left, top) in placed)
+            Stamp(texture, image, left, top);
+
+        return texture;
+    }
+
+    // Character by character, which is good enough for developers' overlays; the widget toolkit sets proper text.
+    static IEnumerable<(ITypeface Face, ShapedGlyph Glyph)> Shape(string text)
+    {
+        var glyphs = new List<ShapedGlyph>();
+        int start = 0;
+        foreach (var character in text.EnumerateRunes())
+        {
+            var face = Engine.Get<Typefaces>().Find(Rune.IsControl(character) ? ' ' : character.Value, bold: false);
+            glyphs.Clear();
+            if (!Rune.IsControl(character))
+                face.Shape(text, start, character.Utf16SequenceLength, rightToLeft: false, glyphs);
+
+            start += character.Utf16SequenceLength;
+            foreach (var glyph in glyphs)
+                yield return (face, glyph);
+        }
+    }
+
+    static void Stamp(ImageTexture texture, GlyphImage image, int left, int top)
+    {
+        var pixels = texture.EditPixels();
+        for (int y = Math.Max(0, -top); y < Math.Min(image.Height, texture.Height - top); y++)
+        {
+            for (int x = Math.Max(0, -left); x < Math.Min(image.Width, texture.Width - left); x++)
+            {
+                ref var pixel = ref pixels[(texture.Height - 1 - top - y) * texture.Width + left + x];
+                pixel.A = Math.Max(pixel.A, image.Coverage[y * image.Width + x]);
+            }
+        }
+    }
+}

@@ -1,0 +1,271 @@
+using System.Runtime.CompilerServices;
+using static Qelvo.Desktop.Tests.Stage;
+
+namespace Qelvo.Desktop.Tests;
+
+public sealed class PixelTests : IDisposable
+{
+    readonly Stage stage = new();
+
+    public void Dispose() => stage.Dispose();
+
+    [Fact]
+    public void Clockwise_faces_show_even_when_the_object_is_mirrored()
+    {
+        var square = Show(Paint(Color.Red), x: 0.5f, y: 0.5f);
+        stage.Expect(Color.Red, 0.5f, 0.5f);
+        stage.Expect(Color.Black, 0.5f, -0.5f);
+        stage.Expect(Color.Black, -0.5f, 0.5f);
+
+        square.Transform.LocalScale = new Vector3(-1, 1, 1);
+        stage.Expect(Color.Red, 0.5f, 0.5f);
+
+        square.OwnMesh().Triangles = [0, 2, 1, 0, 3, 2];
+        stage.Expect(Color.Black, 0.5f, 0.5f);
+    }
+
+    [Fact]
+    public void The_nearer_surface_wins_whatever_the_queue()
+    {
+        Show(Paint(Color.Green), z: 1);
+        Show(Paint(Color.Red), z: 2).Material!.RenderQueue = 2400;
+        stage.Expect(Color.Green);
+    }
+
+    [Fact]
+    public void Clear_surfaces_blend_by_queue_then_sorting_order_then_from_the_far_to_the_near()
+    {
+        var near = Show(Paint(new Color(1, 0, 0, 0.5f), "Unlit/Transparent"), z: 1);
+        var far = Show(Paint(new Color(0, 0, 1, 0.5f), "Unlit/Transparent"), z: 2);
+        stage.Expect(new Color(0.5f, 0, 0.25f));
+
+        far.SortingOrder = 1;
+        stage.Expect(new Color(0.25f, 0, 0.5f));
+
+        near.Material!.RenderQueue = 3001;
+        stage.Expect(new Color(0.5f, 0, 0.25f));
+
+        Show(Paint(Color.Green, "Particles/Additive")).Material!.RenderQueue = 3002;
+        stage.Expect(new Color(0.5f, 1, 0.25f));
+    }
+
+    [Fact]
+    public void A_texture_starts_at_the_bottom_left_and_follows_its_offset_and_its_pixels()
+    {
+        var texture = new ImageTexture(new Image(2, 2, [Color.Red, Color.Green, Color.Blue, Color.White])) { Filter = TextureFilter.Nearest };
+        var material = Show(Paint(Color.White), size: 2).Material!;
+        material.MainTexture = texture;
+        stage.Expect(Color.Red, -0.5f, -0.5f);
+        stage.Expect(Color.Blue, -0.5f, 0.5f);
+
+        material.MainTextureOffset = new Vector2(0.5f, 0);
+        stage.Expect(Color.Green, -0.5f, -0.5f);
+
+        texture.SetPixel(1, 0, Color.Yellow);
+        stage.Expect(Color.Yellow, -0.5f, -0.5f);
+    }
+
+    [Fact]
+    public void Sun_ambient_light_and_fog_colour_a_lit_surface()
+    {
+        Show(Paint(new Color(1, 0.5f, 0), "Lit"));
+        RenderGlobals.AmbientLight = new Color(0.2f, 0.2f, 0.2f);
+        stage.Expect(new Color(0.2f, 0.1f, 0));
+
+        new SceneObject().Add(new Sun { Color = Color.White, Intensity = 0.6f });
+        stage.Expect(new Color(0.8f, 0.4f, 0));
+
+        stage.Camera.Orthographic = false;
+        (RenderGlobals.Fog, RenderGlobals.FogColor, RenderGlobals.FogStart, RenderGlobals.FogEnd) = (true, Color.Blue, 5, 15);
+        stage.Expect(new Color(0.4f, 0.2f, 0.5f));
+    }
+
+    [Fact]
+    public void Vertices_follow_their_bones_beyond_the_thousandth()
+    {
+        Transform[] bones = [.. Enumerable.Range(0, 1500).Select(_ => new SceneObject().Transform)];
+        var mesh = Square();
+        mesh.BindPoses = bones.Select(_ => Matrix4x4.Identity).ToArray();
+        mesh.BoneWeights = Enumerable.Repeat(new BoneWeight(0, 1, 1100, 1499, new Vector4(0.25f)), 4).ToArray();
+        new SceneObject().Add(new SkinRenderer { Mesh = mesh, Bones = bones, SharedMaterial = Paint(Color.Red) });
+        stage.Expect(Color.Red, -0.4f, -0.4f);
+
+        bones[1499].Position = new Vector3(2, 0, 0);
+        bones[1100].Position = new Vector3(0, 2, 0);
+        stage.Expect(Color.Red, 0.9f, 0.9f);
+        stage.Expect(Color.Black, -0.1f, 0.5f);
+        stage.Expect(Color.Black, 0.5f, -0.1f);
+    }
+
+    [Theory]
+    [InlineData(TargetFormat.Default)]
+    [InlineData(TargetFormat.RGB565)]
+    public void A_camera_draws_into_a_texture_that_can_be_shown_and_read_from_the_top(TargetFormat format)
+    {
+        var target = new TargetTexture(16, 16, format: format);
+        var inner = new SceneObject().Add(new Camera { Orthographic = true, OrthographicSize = 1, Depth = -1, Background = Color.Blue });
+        inner.Target = target;
+        inner.Transform.Position = new Vector3(100, 0, -5);
+        Show(Paint(Color.Red), x: 100, y: 0.5f);
+        Show(Paint(Color.White), size: 2).Material!.MainTexture = target;
+
+        stage.Expect(Color.Red, 0, 0.5f);
+        stage.Expect(Color.Blue, 0, -0.5f);
+        var topRight = target.ReadBack(new Rect(8, 0, 12, 4));
+        AssertNear(Color.Red, topRight.GetPixel(0, 0));
+        AssertNear(Color.Blue, topRight.GetPixel(7, 0));
+        AssertNear(Color.Black, topRight.GetPixel(8, 0));
+    }
+
+    [Fact]
+    public void Sub_meshes_take_their_own_materials_and_a_further_one_covers_them_all()
+    {
+        var square = Show(Paint(Color.Red), size: 2);
+        square.OwnMesh().SetTriangles([0, 1, 2], 0);
+        square.OwnMesh().SetTriangles([0, 2, 3], 1);
+        square.SharedMaterials = [Paint(Color.Red), Paint(Color.Blue), null, Paint(Color.Green, "Particles/Additive")];
+        stage.Expect(Color.Yellow, -0.5f, 0.5f);
+        stage.Expect(Color.Cyan, 0.5f, -0.5f);
+    }
+
+    [Fact]
+    public void The_stencil_lets_overlapping_shadows_darken_once_and_the_offset_lifts_them()
+    {
+        var shadow = new Material(Custom(
+            "Shadow",
+            "#pragma queue 2999\n#pragma blend alpha\n#pragma depthtest less\n#pragma depthwrite off\n"
+                + "#pragma offset -1 -4\n#pragma stencil equal 0 increment",
+            "outColor = vec4(0, 0, 0, 0.5);"));
+        Show(Paint(Color.White));
+        Show(shadow);
+        Show(shadow);
+        stage.Expect(Color.Grey);
+        stage.Expect(Color.Grey);
+    }
+
+    [Fact]
+    public void Keywords_detail_and_the_nearest_value_choose_what_a_shader_draws()
+    {
+        Custom("Cheap", "", "outColor = vec4(0, 1, 1, 1);");
+        var square = Show(new Material(Custom(
+            "Rich",
+            "#pragma keywords WHITE\n#pragma lod 400 \"Cheap\"",
+            "outColor = Tone;\n#ifdef WHITE\noutColor = vec4(1);\n#endif",
+            "uniform vec4 Tone = vec4(1, 0, 0, 1);")));
+        stage.Expect(Color.Red);
+        RenderGlobals.Properties.SetColor("Tone", Color.Green);
+        stage.Expect(Color.Green);
+        square.Material!.SetColor("Tone", Color.Blue);
+        stage.Expect(Color.Blue);
+        square.Overrides.SetColor("Tone", Color.Yellow);
+        stage.Expect(Color.Yellow);
+
+        RenderGlobals.SetKeyword("WHITE", true);
+        stage.Expect(Color.White);
+        RenderGlobals.ShaderDetail = 250;
+        stage.Expect(Color.Cyan);
+    }
+
+    [Fact]
+    public void A_shader_that_does_not_compile_is_reported_once_with_its_line()
+    {
+        var fault = Assert.Throws<InvalidDataException>(() => Custom("Broken", "", "outColor = nothing;"));
+        Assert.StartsWith("Broken.shader(7): ", fault.Message);
+        Assert.Null(Shader.Find("Broken"));
+
+        var material = new Material(Custom("Variant", "#pragma keywords BAD", "#ifdef BAD\nnothing;\n#endif\noutColor = vec4(1);"));
+        material.SetKeyword("BAD", true);
+        Show(material);
+        stage.See();
+        AssertNear(Color.Magenta, stage.See());
+        Assert.StartsWith("Variant.shader(8): ", Assert.Single(stage.Errors));
+    }
+
+    [Fact]
+    public void A_ribbon_faces_the_camera_with_its_width_and_colours()
+    {
+        new SceneObject().Add(new RibbonRenderer
+        {
+            Points = [new(-1, 0, 0), new(1, 0, 0)],
+            StartWidth = 0.2f,
+            EndWidth = 1,
+            StartColor = Color.Red,
+            EndColor = Color.Red,
+            SharedMaterial = Paint(Color.White),
+        });
+        stage.Expect(Color.Red, 0.9f, 0.4f);
+        stage.Expect(Color.Black, -0.9f, 0.2f);
+    }
+
+    [Fact]
+    public void Content_in_a_panel_is_clipped_to_it()
+    {
+        var material = Show(Paint(Color.Red, "Hidden/Particles/Additive 1"), size: 2).Material!;
+        material.SetVector("_ClipRange0", new Vector4(-1, 0, 2, 2));
+        stage.Expect(Color.Red, 0.5f, 0);
+        stage.Expect(Color.Black, -0.5f, 0);
+    }
+
+    [Fact]
+    public void The_repaint_pass_covers_the_scene_and_counts_from_the_top()
+    {
+        Show(Paint(Color.White), z: -9.5f, size: 2);
+        var veil = new Material(Shader.Find("Particles/Alpha Blended"));
+        veil.SetColor("_TintColor", new Color(0, 0, 0, 0.5f));
+        new SceneObject().Add(new Painter(() =>
+        {
+            Repaint.DrawTexture(new Rect(0, 0, 64, 32), ImageTexture.White, veil);
+            Repaint.Label(new Rect(0, 32, 32, 32), "█", Color.Red, size: 24);
+        }));
+        stage.Expect(Color.Grey, 0, 0.5f);
+        stage.Expect(Color.White, 0.5f, -0.5f);
+        stage.Expect(Color.Red, -0.8f, -0.5f);
+    }
+
+    [Fact]
+    public void The_render_size_is_independent_of_the_window()
+    {
+        Show(Paint(Color.Red), x: 0.5f);
+        Screen.SetResolution(20, 20);
+        stage.Expect(Color.Red, 0.5f);
+        Assert.Equal(20, Screen.Capture().Width);
+    }
+
+    [Fact]
+    public void Device_memory_goes_with_destroyed_and_forgotten_assets()
+    {
+        Show(Paint(Color.White));
+        stage.See();
+        int before = stage.Host.GpuObjectCount;
+
+        ShowTexturedOnce(destroyAssets: true);
+        Assert.Equal(before, stage.Host.GpuObjectCount);
+
+        ShowTexturedOnce(destroyAssets: false);
+        stage.See();
+        GC.Collect();
+        stage.See();
+        Assert.Equal(before, stage.Host.GpuObjectCount);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    void ShowTexturedOnce(bool destroyAssets)
+    {
+        int before = stage.Host.GpuObjectCount;
+        var square = Show(Paint(Color.White));
+        var texture = square.Material!.MainTexture = new ImageTexture(4, 4);
+        stage.See();
+        Assert.Equal(before + 2, stage.Host.GpuObjectCount);
+        square.SceneObject.DestroyNow();
+        if (!destroyAssets)
+            return;
+
+        texture.DestroyNow();
+        square.Mesh!.DestroyNow();
+    }
+
+    sealed class Painter(Action paint) : Component
+    {
+        protected override void OnRepaint() => paint();
+    }
+}

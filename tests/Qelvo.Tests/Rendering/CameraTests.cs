@@ -1,0 +1,53 @@
+namespace Qelvo.Tests;
+
+public sealed class CameraTests : IDisposable
+{
+    readonly HeadlessHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    [Theory]
+    [InlineData(false, 10, 0, 0, 100, 50, 10)]
+    [InlineData(false, 10, 5, -10, 150, 75, 10)]
+    [InlineData(false, -10, 5, 0, 100, 25, -10)]
+    [InlineData(true, 3, 5, 10, 0, 100, 3)]
+    public void Points_project_from_the_bottom_left_and_back(bool flat, float x, float y, float z, float left, float up, float ahead)
+    {
+        Screen.SetResolution(200, 100);
+        var camera = new SceneObject().Add(new Camera { FieldOfView = 90, Orthographic = flat, OrthographicSize = 5 });
+        camera.Transform.Position = new Vector3(0, 1, 0);
+        camera.Transform.EulerAngles = new Vector3(0, 90, 0);
+        camera.Transform.LocalScale = new Vector3(3);
+        Vector3 world = new(x, y + 1, z), screen = new(left, up, ahead);
+
+        Assert.Equal(0, Vector3.Distance(screen, camera.WorldToScreen(world)), 1e-3);
+        Assert.Equal(0, Vector3.Distance(world, camera.ScreenToWorld(screen)), 1e-3);
+        var ray = camera.ScreenToRay(new Vector2(left, up));
+        Assert.Equal(0, Vector3.Cross(ray.Direction, world - ray.Origin).Length(), 1e-3);
+        var clip = Vector4.Transform(world, camera.WorldToClip);
+        Assert.Equal(0, Vector2.Distance(new(left / 100 - 1, up / 50 - 1), clip.AsVector2() / clip.W), 1e-3);
+    }
+
+    [Fact]
+    public void Cameras_render_by_depth_and_the_main_one_is_found_by_its_tag()
+    {
+        var late = new SceneObject { Tag = Tags.MainCamera }.Add(new Camera { Depth = 1 });
+        var early = new SceneObject().Add(new Camera { Depth = -1 });
+        var order = new List<Camera>();
+        Camera.BeforeRender += order.Add;
+        host.Step();
+        Assert.Equal([early, late], order);
+        Assert.Same(late, Camera.Main);
+
+        late.Enabled = false;
+        Assert.Null(Camera.Main);
+    }
+
+    [Fact]
+    public void A_lowered_resolution_keeps_its_share_when_the_window_is_resized()
+    {
+        Screen.SetResolution(640, 360);
+        Screen.SetWindowSize(1000, 1000);
+        Assert.Equal((500, 500), (Screen.Width, Screen.Height));
+    }
+}

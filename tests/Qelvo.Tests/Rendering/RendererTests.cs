@@ -1,0 +1,138 @@
+namespace Qelvo.Tests;
+
+public sealed class RendererTests : IDisposable
+{
+    static readonly Vector3 Parked = new(0, -10_000, 0);
+
+    readonly HeadlessHost host = new();
+    readonly Camera camera = new SceneObject().AddComponent<Camera>();
+    readonly ModelRenderer renderer;
+
+    public RendererTests()
+    {
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        var mesh = new Mesh { Positions = [Vector3.Zero, Vector3.UnitY, Vector3.UnitX], Triangles = [0, 1, 2] };
+        renderer = new SceneObject("Model", new SceneObject().Transform).Add(new ModelRenderer { Mesh = mesh });
+        renderer.SharedMaterial = new Material(Shader.Find("Lit"));
+    }
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void Culling_follows_parents_meshes_layers_and_activity()
+    {
+        Assert.Equal(1, DrawCalls());
+        renderer.Transform.Root.Position = Parked;
+        Assert.Equal(0, DrawCalls());
+        renderer.Mesh!.Positions = [-Parked, Vector3.UnitY - Parked, Vector3.UnitX - Parked];
+        Assert.Equal(1, DrawCalls());
+        camera.CullingMask = ~1;
+        Assert.Equal(0, DrawCalls());
+        renderer.SceneObject.Layer = 3;
+        Assert.Equal(1, DrawCalls());
+        renderer.SceneObject.SetActive(false);
+        Assert.Equal(0, DrawCalls());
+        renderer.SceneObject.SetActive(true);
+        Assert.Equal(1, DrawCalls());
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(-1)]
+    public void A_triangle_outside_the_vertices_keeps_the_mesh_from_the_device(int index)
+    {
+        renderer.Mesh!.Triangles = [0, 1, index];
+        Assert.Equal(0, DrawCalls());
+    }
+
+    [Fact]
+    public void Visibility_is_announced_once_for_all_cameras()
+    {
+        new SceneObject().AddComponent<Camera>().Transform.Position = new Vector3(0, 0, -20);
+        var watcher = renderer.SceneObject.AddComponent<Watcher>();
+        host.StepFrames(2);
+        camera.Enabled = false;
+        host.Step();
+        renderer.Transform.Position = Parked;
+        host.StepFrames(2);
+        Assert.Equal(["draw", "draw", "visible", "draw", "draw", "draw", "invisible"], watcher.Heard);
+    }
+
+    [Fact]
+    public void A_clone_shares_mesh_and_material_until_it_asks_for_its_own()
+    {
+        var clone = renderer.SceneObject.Clone().GetComponent<ModelRenderer>()!;
+        Assert.Same(renderer.SharedMaterial, clone.SharedMaterial);
+        Assert.Equal(2, DrawCalls());
+
+        clone.Material!.Color = Color.Red;
+        clone.OwnMesh().Clear();
+        Assert.Same(clone.Material, clone.Materials[0]);
+        Assert.Equal((Color.Red, Color.White), (clone.Material.Color, renderer.SharedMaterial!.Color));
+        Assert.Equal(1, DrawCalls());
+    }
+
+    [Fact]
+    public void A_clone_keeps_its_own_bones_bounds_and_points()
+    {
+        var root = new SceneObject();
+        var box = new Bounds(Vector3.One, new Vector3(7));
+        root.Add(new SkinRenderer { Bones = [new SceneObject("Bone", root.Transform).Transform], LocalBounds = box });
+        var ribbon = root.Add(new RibbonRenderer { Points = [Vector3.One] });
+        var clone = root.Clone();
+        ribbon.SetPoint(0, Vector3.Zero);
+
+        Assert.Same(clone.Transform.Find("Bone"), clone.GetComponent<SkinRenderer>()!.Bones[0]);
+        Assert.Equal(box, clone.GetComponent<SkinRenderer>()!.LocalBounds);
+        Assert.Equal(Vector3.One, clone.GetComponent<RibbonRenderer>()!.Points[0]);
+    }
+
+    [Fact]
+    public void Combined_meshes_are_placed_and_a_mirrored_one_keeps_its_facing()
+    {
+        var plain = renderer.Mesh!;
+        var red = plain.Copy();
+        red.Colors = [Color.Red, Color.Red, Color.Red];
+        MeshPlacement[] parts = [new(plain, Matrix4x4.CreateTranslation(5, 0, 0)), new(red, Matrix4x4.CreateScale(-1, 1, 1))];
+
+        var merged = Mesh.Combine(parts);
+        merged.RecalculateNormals();
+        Assert.Equal(Bounds.FromMinMax(new(-1, 0, 0), new(6, 1, 0)), merged.Bounds);
+        Assert.Equal((Color.White, Color.Red), (merged.Colors[2], merged.Colors[3]));
+        Assert.All(merged.Normals.ToArray(), normal => Assert.Equal(-Vector3.UnitZ, normal));
+        Assert.Equal([3, 5, 4], Mesh.Combine(parts, mergeSubMeshes: false).GetTriangles(1).ToArray());
+    }
+
+    [Theory]
+    [InlineData(TextureWrap.Repeat, 0f, 0.5f)]
+    [InlineData(TextureWrap.Clamp, 0f, 0f)]
+    [InlineData(TextureWrap.Clamp, 0.625f, 0.75f)]
+    public void A_texture_is_sampled_between_pixel_centres(TextureWrap wrap, float u, float grey) =>
+        Assert.Equal(grey, new ImageTexture(new Image(2, 1, [Color.Black, Color.White])) { Wrap = wrap }.Sample(u, 0.5f).R, 1e-4);
+
+    [Theory]
+    [InlineData("\n#pragma blend soft", "a.shader(2): expected one of off, alpha")]
+    [InlineData("#include \"nowhere.glsl\"", "a.shader(1): there is no file \"nowhere.glsl\"")]
+    [InlineData("#include \"Qelvo.glsl\"\nuniform float x = many;", "a.shader(2): expected a number")]
+    [InlineData("#pragma name \"A\"\n#pragma vertex\n", "a.shader: expected a line \"#pragma fragment\"")]
+    public void A_faulty_shader_file_is_told_by_file_and_line(string text, string message) =>
+        Assert.StartsWith(message, Assert.Throws<InvalidDataException>(() => Shader.Parse(text, "a.shader")).Message);
+
+    int DrawCalls()
+    {
+        host.Step();
+        Assert.Empty(host.Errors);
+        return Graphics.Current.DrawCalls;
+    }
+
+    sealed class Watcher : Component
+    {
+        public List<string> Heard { get; } = [];
+
+        protected override void OnBeforeDraw(Camera camera) => Heard.Add("draw");
+
+        protected override void OnBecameVisible() => Heard.Add("visible");
+
+        protected override void OnBecameInvisible() => Heard.Add("invisible");
+    }
+}
