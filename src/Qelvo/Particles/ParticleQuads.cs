@@ -14,7 +14,8 @@ sealed class ParticleQuads : EngineSystem
     readonly List<Vector2> uvs = [];
     readonly List<int> triangles = [];
 
-    public Material SoftDot => field ??= new Material(Shader.Find("Particles/Alpha Blended")) { Name = "Soft dot", MainTexture = MakeDot() };
+    public Material SoftDot =>
+        field ??= new Material(Shader.Find("Particles/Alpha Blended")) { Name = "Soft dot", MainTexture = MakeDot() };
 
     public void Add(Vector3 centre, Vector3 width, Vector3 height, Color color)
     {

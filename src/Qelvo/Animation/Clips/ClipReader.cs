@@ -18,7 +18,8 @@ static class ClipReader
         if (root["length"] is { Number: < 0 } negative)
             throw negative.Expected("a number of seconds");
 
-        var clip = new Clip(root["name"]?.Text ?? file.Name, tracks, root["length"]?.As<float>()) { Loop = root["loop"]?.As<bool>() ?? false };
+        var clip = new Clip(root["name"]?.Text ?? file.Name, tracks, root["length"]?.As<float>());
+        clip.Loop = root["loop"]?.As<bool>() ?? false;
         foreach (var clipEvent in root["events"]?.Items ?? [])
             clip.AddEvent(ReadEvent(clipEvent));
 
@@ -69,12 +70,16 @@ static class ClipReader
         }
     }
 
-    // A number written without a point is an integer argument.
     static ClipEvent ReadEvent(ContentNode node) => node.Items switch
     {
         [var time, var method] => new(time.As<float>(), method.Text),
-        [var time, var method, var argument] => new(time.As<float>(), method.Text,
-            argument.IsText ? argument.Text : int.TryParse(argument.Digits, CultureInfo.InvariantCulture, out int whole) ? whole : (object)argument.As<float>()),
+        [var time, var method, var argument] => new(time.As<float>(), method.Text, ReadArgument(argument)),
         _ => throw node.Expected("a time, a method and at most one argument"),
     };
+
+    // A number written without a point is an integer.
+    static object ReadArgument(ContentNode argument) =>
+        argument.IsText ? argument.Text
+        : int.TryParse(argument.Digits, CultureInfo.InvariantCulture, out int whole) ? whole
+        : (object)argument.As<float>();
 }

@@ -31,7 +31,8 @@ static class ControllerReader
 
     static StateTransition ReadTransition(ContentNode way, ControllerState[] states)
     {
-        string StateName(ContentNode name) => states.Any(state => state.Name == name.Text) ? name.Text : throw name.Expected("a state's name");
+        string StateName(ContentNode name) =>
+            states.Any(state => state.Name == name.Text) ? name.Text : throw name.Expected("a state's name");
 
         way.Allow("from", "to", "trigger", "parameter", "value", "after", "fade");
         return new StateTransition(way["from"] is { } from ? StateName(from) : null, StateName(way.Required("to")))
