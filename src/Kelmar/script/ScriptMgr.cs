@@ -76,6 +76,7 @@ public sealed partial class ScriptMgr : Singleton<ScriptMgr>
     void BuildEnvironment()
     {
         m_scriptState = new LuaState();
+        UIScript.m_hooks.Clear();
         m_scriptState.OpenModule("protobuf_c", ProtobufModule.Open);
         m_scriptState.OpenModule("cjson");
         m_scriptState.OpenModule("bit");

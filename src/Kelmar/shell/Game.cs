@@ -81,6 +81,7 @@ public sealed partial class Game : IGame
 
     protected override void OnStart()
     {
+        UISafeAreaControl.CheckSafeArea();
         SceneLoader.Loaded += OnSceneLoaded;
         ScriptMgr.Instance().ScriptFailed += OnScriptFailed;
         DebugEnvSelect = 0;

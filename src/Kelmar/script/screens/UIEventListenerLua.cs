@@ -1,0 +1,108 @@
+namespace Kelmar.Script;
+
+/// <summary>Sends the scripts those input events of its object that they have asked for, under a key of its own.</summary>
+public sealed class UIEventListenerLua : Component, IEventReceiver
+{
+    const float LongPressTime = 0.5f;
+
+    readonly bool[] mListen = new bool[(int)Code.Select + 1];
+    LuaFlag? mFlag;
+    PressState m_PressState;
+    float m_fLongPressTime;
+
+    // The numbers are those that the scripts subscribe with.
+    enum Code
+    {
+        Click,
+        DoubleClick,
+        Press,
+        DragStart,
+        Drag,
+        DragOver,
+        DragOut,
+        DragEnd,
+        Drop,
+        LongPress,
+        Select,
+    }
+
+    enum PressState
+    {
+        Release,
+        Press,
+        LongPress,
+    }
+
+    int Key => mFlag?.Key ?? 0;
+
+    public static UIEventListenerLua Get(SceneObject target)
+    {
+        var listener = target.GetOrAddComponent<UIEventListenerLua>();
+        listener.mFlag ??= new LuaFlag(ScriptMgr.Instance().GetFreeKey());
+        return listener;
+    }
+
+    /// <summary>Switches an event on for good, and returns the listener's key.</summary>
+    public int AddListen(int code)
+    {
+        if (code >= 0 && code < mListen.Length)
+            mListen[code] = true;
+
+        return Key;
+    }
+
+    public void OnClick() => Send(Code.Click, SceneObject);
+
+    public void OnDoubleClick() => Send(Code.DoubleClick, SceneObject);
+
+    public void OnPress(bool isPressed)
+    {
+        if (IsOn(Code.LongPress))
+        {
+            m_fLongPressTime = Time.GameTime + LongPressTime;
+            m_PressState = isPressed ? PressState.Press : PressState.Release;
+        }
+
+        Send(Code.Press, SceneObject, isPressed);
+    }
+
+    public void OnDragStart() => Send(Code.DragStart, SceneObject);
+
+    public void OnDrag(Vector2 delta)
+    {
+        m_PressState = PressState.Release;
+        if (IsOn(Code.Drag))
+            Send(Code.Drag, SceneObject, delta.X, delta.Y);
+    }
+
+    public void OnDragOver(SceneObject dragged) => Send(Code.DragOver, dragged);
+
+    public void OnDragOut(SceneObject dragged) => Send(Code.DragOut, dragged);
+
+    public void OnDragEnd() => Send(Code.DragEnd, SceneObject);
+
+    public void OnDrop(SceneObject dropped) => Send(Code.Drop, SceneObject, dropped);
+
+    public void OnSelect(bool isSelected) => Send(Code.Select, SceneObject, isSelected);
+
+    protected override void OnUpdate()
+    {
+        if (m_PressState != PressState.Press || m_fLongPressTime >= Time.GameTime)
+            return;
+
+        m_PressState = PressState.LongPress;
+        Send(Code.LongPress, SceneObject);
+    }
+
+    protected override void OnDisable() => m_PressState = PressState.Release;
+
+    protected override void OnDestroy() => mFlag?.Dispose();
+
+    bool IsOn(Code code) => mListen[(int)code];
+
+    void Send(Code code, params ReadOnlySpan<object?> arguments)
+    {
+        if (IsOn(code))
+            ScriptMgr.Instance().OnUiEvent([Key, (int)code, .. arguments]);
+    }
+}

@@ -1,0 +1,209 @@
+namespace Kelmar.Script;
+
+/// <summary>Gives an object its behaviour in Lua: the table that a script returns hears the object's life and events.</summary>
+public sealed partial class UIScript : Component
+{
+    internal static readonly Dictionary<string, LuaFunctionRef> m_hooks = [];
+
+    public string m_kUiScriptFile = "";
+
+    /// <summary>The script whose function "Hook" sees the table before anything else does. Empty for none.</summary>
+    public string m_kUIScriptHook = "ui_base";
+
+    public UIInjection[] injections = [];
+    public string injectionFile = "";
+
+    readonly List<LuaRef> references = [];
+    LuaTableRef? m_scriptAdapter;
+    LuaFunctionRef? m_awakeFunc, m_startFunc, m_updateFunc, m_fixedUpdateFunc, m_LateUpdateFunc, m_destroyFunc;
+    LuaFunctionRef? m_returnFunc, m_titleReturnFunc, m_onEnableFunc, m_onDisableFunc;
+    LuaFunctionRef? m_onTriggerEnterFunc, m_onTriggerExitFunc, m_onAnimationEvent, m_onToggle, m_onRefresh;
+    bool m_bInitialized;
+    bool m_bDestroyed;
+
+    public object? param1 { get; set; }
+
+    public object? param2 { get; set; }
+
+    public object? param3 { get; set; }
+
+    /// <summary>The script's table.</summary>
+    public object? param_script { get; set; }
+
+    bool IsRunning => m_bInitialized && !m_bDestroyed;
+
+    /// <summary>Binds the script, if that has not happened: for a component that got its script's name after it woke.</summary>
+    public void Reload()
+    {
+        if (m_awakeFunc is not null)
+            return;
+
+        Init();
+        m_awakeFunc?.Invoke(SceneObject);
+    }
+
+    public void Refresh() => m_onRefresh?.Invoke(param1, param2, param3);
+
+    public void OnTitleReturn() => m_titleReturnFunc?.Invoke(SceneObject);
+
+    public void OnReturn() => m_returnFunc?.Invoke(SceneObject);
+
+    public void OnAnimationEvent(string text) => m_onAnimationEvent?.Invoke(text);
+
+    public void OnToggle()
+    {
+        if (Toggle.Current is { } toggle)
+            m_onToggle?.Invoke(toggle.SceneObject, toggle.Value);
+    }
+
+    /// <summary>Lets go of the script's table and functions.</summary>
+    public void ForceDispose()
+    {
+        foreach (var reference in references)
+            reference.Dispose();
+
+        references.Clear();
+    }
+
+    protected override void OnWake() => Reload();
+
+    protected override void OnEnable() => m_onEnableFunc?.Invoke(SceneObject);
+
+    protected override void OnStart() => m_startFunc?.Invoke(SceneObject, param1, param2, param3);
+
+    protected override void OnFixedUpdate()
+    {
+        if (IsRunning)
+            m_fixedUpdateFunc?.Invoke();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (IsRunning)
+            m_updateFunc?.Invoke(SceneObject, Time.Delta);
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (IsRunning)
+            m_LateUpdateFunc?.Invoke(SceneObject, Time.Delta);
+    }
+
+    protected override void OnTriggerEnter(Collider other) => ReportContact(m_onTriggerEnterFunc, other);
+
+    protected override void OnTriggerExit(Collider other) => ReportContact(m_onTriggerExitFunc, other);
+
+    protected override void OnDisable() => m_onDisableFunc?.Invoke(SceneObject);
+
+    protected override void OnDestroy()
+    {
+        // The queue of deferred destructions may be the very thing that is destroying this object.
+        DestroyObjectCollecter.AddToCache = false;
+        m_bDestroyed = true;
+        m_destroyFunc?.Invoke(SceneObject);
+        ForceDispose();
+        DestroyObjectCollecter.AddToCache = true;
+    }
+
+    static void ReportContact(LuaFunctionRef? callback, Collider other)
+    {
+        if (other.GetComponent<RigidBody>() is not null)
+            callback?.Invoke(other);
+    }
+
+    static LuaTableRef? LoadTable(string script)
+    {
+        try
+        {
+            return ScriptMgr.Instance().LoadLuaScript(script)?[0] as LuaTableRef;
+        }
+        catch (LuaException failure)
+        {
+            EngineLog.Error(failure.Message);
+            return null;
+        }
+    }
+
+    static LuaFunctionRef? FindHook(string script)
+    {
+        if (m_hooks.TryGetValue(script, out var hook))
+            return hook;
+
+        using var table = LoadTable(script);
+        if (table is null)
+            EngineLog.Error("null rebind script adapter, forget to set the singleton mode?:" + script);
+
+        hook = table?.GetFunction("Hook");
+        if (hook is not null)
+            m_hooks[script] = hook;
+
+        return hook;
+    }
+
+    void Init()
+    {
+        if (m_bInitialized || string.IsNullOrEmpty(m_kUiScriptFile))
+            return;
+
+        param_script = m_scriptAdapter = LoadTable(m_kUiScriptFile);
+        if (m_scriptAdapter is not { } table)
+        {
+            EngineLog.Error("null script adapter, forget to set the singleton mode?:" + m_kUiScriptFile);
+            return;
+        }
+
+        references.Add(table);
+        table.Set("_mono", this);
+        if (!string.IsNullOrEmpty(m_kUIScriptHook))
+            FindHook(m_kUIScriptHook)?.Invoke(table);
+
+        m_bInitialized = true;
+        foreach (var injection in injections)
+            Inject(table, injection);
+
+        LookUpCallbacks(table);
+    }
+
+    void Inject(LuaTableRef table, UIInjection injection)
+    {
+        if (string.IsNullOrEmpty(injection.name))
+            return;
+
+        if (!injection.go.IsAlive())
+            EngineLog.Error($"Null injection go: {Name} {injection.name}");
+        else if (string.IsNullOrEmpty(injection.com))
+            table.Set(injection.name, injection.go);
+        else if (injection.go.GetComponent(injection.com) is { } component)
+            table.Set(injection.name, component);
+        else
+            EngineLog.Error($"Null injection com: {Name} {injection.name} {injection.com}");
+    }
+
+    void LookUpCallbacks(LuaTableRef table)
+    {
+        m_awakeFunc = Hold("Awake");
+        m_startFunc = Hold("Start");
+        m_updateFunc = Hold("Update");
+        m_fixedUpdateFunc = Hold("FixedUpdate");
+        m_LateUpdateFunc = Hold("LateUpdate");
+        m_destroyFunc = Hold("OnDestroy");
+        m_titleReturnFunc = Hold("OnTitleReturn");
+        m_returnFunc = Hold("OnReturn");
+        m_onEnableFunc = Hold("OnEnable");
+        m_onDisableFunc = Hold("OnDisable");
+        m_onTriggerEnterFunc = Hold("OnTriggerEnter");
+        m_onTriggerExitFunc = Hold("OnTriggerExit");
+        m_onAnimationEvent = Hold("OnAnimationEvent");
+        m_onToggle = Hold("OnToggle");
+        m_onRefresh = Hold("OnRefresh");
+
+        LuaFunctionRef? Hold(string name)
+        {
+            var callback = table.GetFunction(name);
+            if (callback is not null)
+                references.Add(callback);
+
+            return callback;
+        }
+    }
+}
