@@ -103,7 +103,8 @@ public sealed class DesktopHost : IDisposable
         }
         catch (Exception fault) when (fault.GetBaseException() is DllNotFoundException)
         {
-            throw new DesktopException("A native library could not be loaded: install libfontconfig1, or install the game again.", fault);
+            throw new DesktopException(
+                "A native library could not be loaded: install libfontconfig1, or install the game again.", fault);
         }
     }
 

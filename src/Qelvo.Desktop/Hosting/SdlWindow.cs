@@ -23,14 +23,16 @@ sealed unsafe class SdlWindow : IDisposable
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DEPTH_SIZE, 0);
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_ALPHA_SIZE, 0);
 
-        var flags = SDL_WindowFlags.SDL_WINDOW_OPENGL | SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
+        var flags = SDL_WindowFlags.SDL_WINDOW_OPENGL | SDL_WindowFlags.SDL_WINDOW_RESIZABLE
+            | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
         window = SDL_CreateWindow(options.Title, options.Width, options.Height, flags);
         context = window is null ? null : SDL_GL_CreateContext(window);
         if (context is null)
         {
             string? reason = SDL_GetError();
             Dispose();
-            throw new DesktopException($"OpenGL 3.3 is not available ({reason}): install libgl1, libegl1 and libgl1-mesa-dri, or pass --headless.");
+            throw new DesktopException(
+                $"OpenGL 3.3 is not available ({reason}): install libgl1, libegl1 and libgl1-mesa-dri, or pass --headless.");
         }
 
         SDL_GL_SetSwapInterval(options.FixedStep is null ? 1 : 0);
@@ -100,7 +102,8 @@ sealed unsafe class SdlWindow : IDisposable
 
         // Left to choose, SDL would rather draw where nobody can see it than fail.
         bool started = SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO);
-        if (started && (SDL_GetCurrentVideoDriver() is not (OffscreenDriver or "dummy") || SDL_GetHint(SDL_HINT_VIDEO_DRIVER) is not null))
+        bool isUnseen = SDL_GetCurrentVideoDriver() is OffscreenDriver or "dummy";
+        if (started && (!isUnseen || SDL_GetHint(SDL_HINT_VIDEO_DRIVER) is not null))
             return;
 
         if (started)

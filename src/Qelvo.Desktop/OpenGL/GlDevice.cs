@@ -115,7 +115,10 @@ sealed class GlDevice : IGraphicsDevice, IDisposable
                 return depths.Handle;
             default:
                 if (!plainTextures.TryGetValue(absent, out var plain))
-                    plainTextures[absent] = plain = new ImageTexture(new Image(1, 1, [Color.FromVector(absent)])) { Filter = TextureFilter.Nearest };
+                {
+                    plainTextures[absent] = plain = new ImageTexture(1, 1) { Filter = TextureFilter.Nearest };
+                    plain.SetPixel(0, 0, Color.FromVector(absent));
+                }
 
                 return HandleOf(plain, absent);
         }

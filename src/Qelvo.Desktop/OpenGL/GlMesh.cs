@@ -34,10 +34,10 @@ sealed unsafe class GlMesh(GL gl) : IDisposable
 
         nint first = 0;
         for (int i = 0; i < subMesh; i++)
-            first += mesh.GetTriangles(i).Length;
+            first += mesh.GetTriangles(i).Length * sizeof(int);
 
         uint count = (uint)mesh.GetTriangles(subMesh).Length, lastVertex = (uint)mesh.VertexCount - 1;
-        gl.DrawRangeElements(PrimitiveType.Triangles, 0, lastVertex, count, DrawElementsType.UnsignedInt, (void*)(first * sizeof(int)));
+        gl.DrawRangeElements(PrimitiveType.Triangles, 0, lastVertex, count, DrawElementsType.UnsignedInt, (void*)first);
     }
 
     public void Dispose()
@@ -63,7 +63,8 @@ sealed unsafe class GlMesh(GL gl) : IDisposable
         if (data == MeshData.BoneWeights)
         {
             gl.VertexAttribIPointer(BonesAttribute, 4, VertexAttribIType.Int, (uint)sizeof(T), null);
-            gl.VertexAttribPointer(WeightsAttribute, 4, VertexAttribPointerType.Float, false, (uint)sizeof(T), (void*)(4 * sizeof(int)));
+            gl.VertexAttribPointer(
+                WeightsAttribute, 4, VertexAttribPointerType.Float, false, (uint)sizeof(T), (void*)(4 * sizeof(int)));
         }
         else
         {

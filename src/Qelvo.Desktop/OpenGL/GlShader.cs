@@ -48,7 +48,8 @@ sealed class GlShader(GlState state, ShaderSource source, string defines) : IDis
 
     GlProgram Build(int variant)
     {
-        var keywords = source.Keywords.Where((_, i) => (variant & (1 << i)) != 0).Concat((variant & SkinnedBit) != 0 ? ["SKINNED"] : []);
+        var keywords = source.Keywords.Where((_, i) => (variant & (1 << i)) != 0)
+            .Concat((variant & SkinnedBit) != 0 ? ["SKINNED"] : []);
         string allDefines = defines + string.Concat(keywords.Select(keyword => $"#define {keyword}\n"));
         return new GlProgram(state, GlCompiler.Link(state.Gl, source, allDefines), source);
     }

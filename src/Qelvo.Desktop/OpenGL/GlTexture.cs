@@ -33,7 +33,8 @@ sealed unsafe class GlTexture(GlState state) : IDisposable
         sent = (image.Version, image.Mipmaps);
         state.EditTexture(Handle);
         gl.TexSubImage2D(
-            TextureTarget.Texture2D, 0, 0, 0, (uint)image.Width, (uint)image.Height, PixelFormat.Rgba, PixelType.UnsignedByte, image.Pixels);
+            TextureTarget.Texture2D, 0, 0, 0, (uint)image.Width, (uint)image.Height,
+            PixelFormat.Rgba, PixelType.UnsignedByte, image.Pixels);
         if (image.Mipmaps)
             gl.GenerateMipmap(TextureTarget.Texture2D);
     }

@@ -1,6 +1,6 @@
 namespace Qelvo;
 
-/// <summary>Draws each frame: the cameras in depth order, then the repaint pass. Without a device only the pixels are missing.</summary>
+/// <summary>Draws the cameras in depth order, then the repaint pass. Without a device only the pixels are missing.</summary>
 public sealed class Graphics : EngineSystem
 {
     static readonly Comparison<Camera> ByDepth = (a, b) => (a.Depth, a.Id).CompareTo((b.Depth, b.Id));
@@ -31,7 +31,13 @@ public sealed class Graphics : EngineSystem
     {
         get
         {
-            cameras.Sort(ByDepth);
+            // A sort ends every enumeration in progress, even one that moves nothing.
+            for (int i = 1; i < cameras.Count; i++)
+            {
+                if (ByDepth(cameras[i - 1], cameras[i]) > 0)
+                    cameras.Sort(ByDepth);
+            }
+
             return cameras;
         }
     }

@@ -21,7 +21,8 @@ public sealed class DesktopHostTests : IDisposable
     [Fact]
     public void Fingers_get_the_lowest_free_ids()
     {
-        foreach (var (type, finger) in new[] { (SDL_EVENT_FINGER_DOWN, 71), (SDL_EVENT_FINGER_DOWN, 72), (SDL_EVENT_FINGER_UP, 71), (SDL_EVENT_FINGER_DOWN, 73) })
+        const SDL_EventType Down = SDL_EVENT_FINGER_DOWN, Up = SDL_EVENT_FINGER_UP;
+        foreach (var (type, finger) in new[] { (Down, 71), (Down, 72), (Up, 71), (Down, 73) })
             Send(new SDL_Event { tfinger = new() { type = type, fingerID = (SDL_FingerID)finger, x = 0.25f, y = 0.25f } });
 
         Assert.Equal([1, 0], Input.Touches.ToArray().Select(touch => touch.Id));
@@ -42,7 +43,8 @@ public sealed class DesktopHostTests : IDisposable
     public void Minimising_pauses_restoring_resumes_and_closing_ends_the_run()
     {
         var listener = new SceneObject().AddComponent<PauseListener>();
-        foreach (var type in new[] { SDL_EVENT_WINDOW_RESTORED, SDL_EVENT_WINDOW_MINIMIZED, SDL_EVENT_WINDOW_RESTORED, SDL_EVENT_QUIT })
+        const SDL_EventType Restored = SDL_EVENT_WINDOW_RESTORED;
+        foreach (var type in new[] { Restored, SDL_EVENT_WINDOW_MINIMIZED, Restored, SDL_EVENT_QUIT })
             Send(new SDL_Event { type = (uint)type });
 
         Assert.Equal([true, false], listener.Heard);

@@ -35,7 +35,8 @@ public sealed class EffectTests
         using var stage = new Stage();
         Show(Paint(Color.White), size: 0.5f);
         var centre = new Vector2(0, 0.5f);
-        stage.Camera.SceneObject.Add(new PostEffect { Bloom = false, RadialBlur = true, RadialBlurCenter = centre, RadialBlurStrength = 0.3f });
+        stage.Camera.SceneObject.Add(
+            new PostEffect { Bloom = false, RadialBlur = true, RadialBlurCenter = centre, RadialBlurStrength = 0.3f });
         Assert.InRange(stage.See(0.35f).R, 0.3f, 0.9f);
         stage.Expect(Color.Black, -0.35f);
     }

@@ -52,7 +52,8 @@ public sealed class PixelTests : IDisposable
     [Fact]
     public void A_texture_starts_at_the_bottom_left_and_follows_its_offset_and_its_pixels()
     {
-        var texture = new ImageTexture(new Image(2, 2, [Color.Red, Color.Green, Color.Blue, Color.White])) { Filter = TextureFilter.Nearest };
+        var texture = new ImageTexture(new Image(2, 2, [Color.Red, Color.Green, Color.Blue, Color.White]));
+        texture.Filter = TextureFilter.Nearest;
         var material = Show(Paint(Color.White), size: 2).Material!;
         material.MainTexture = texture;
         stage.Expect(Color.Red, -0.5f, -0.5f);
@@ -103,8 +104,8 @@ public sealed class PixelTests : IDisposable
     public void A_camera_draws_into_a_texture_that_can_be_shown_and_read_from_the_top(TargetFormat format)
     {
         var target = new TargetTexture(16, 16, format: format);
-        var inner = new SceneObject().Add(new Camera { Orthographic = true, OrthographicSize = 1, Depth = -1, Background = Color.Blue });
-        inner.Target = target;
+        var inner = new SceneObject().Add(new Camera { Orthographic = true, OrthographicSize = 1, Depth = -1, Target = target });
+        inner.Background = Color.Blue;
         inner.Transform.Position = new Vector3(100, 0, -5);
         Show(Paint(Color.Red), x: 100, y: 0.5f);
         Show(Paint(Color.White), size: 2).Material!.MainTexture = target;

@@ -9,7 +9,8 @@ sealed class Stage : IDisposable
 
     public Stage(int samples = 1)
     {
-        Host = new DesktopHost(new DesktopOptions { Offscreen = true, Width = Side, Height = Side, FixedStep = 0.05f, Samples = samples });
+        Host = new DesktopHost(
+            new DesktopOptions { Offscreen = true, Width = Side, Height = Side, FixedStep = 0.05f, Samples = samples });
         EngineLog.Output = record => Errors.AddRange(record.IsFailure ? [record.Text] : []);
         Camera = new SceneObject().Add(new Camera { Orthographic = true, OrthographicSize = 1, FarClip = 100 });
         Camera.Transform.Position = new Vector3(0, 0, -10);

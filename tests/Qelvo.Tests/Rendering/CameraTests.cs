@@ -37,7 +37,7 @@ public sealed class CameraTests : IDisposable
         Camera.BeforeRender += order.Add;
         host.Step();
         Assert.Equal([early, late], order);
-        Assert.Same(late, Camera.Main);
+        Assert.Equal([false, true], Camera.All.Select(camera => camera == Camera.Main));
 
         late.Enabled = false;
         Assert.Null(Camera.Main);

@@ -59,8 +59,9 @@ public class PostEffect : Component
     void Blur(TargetTexture scene, TargetTexture blurred)
     {
         var between = TargetTexture.GetTemporary(blurred.Width, blurred.Height, hasDepth: false);
+        Graphics.Blit(scene, blurred);
         Blurring.SetVector(StepId, new Vector4(1f / blurred.Width, 0, 0, 0));
-        Graphics.Blit(scene, between, Blurring);
+        Graphics.Blit(blurred, between, Blurring);
         Blurring.SetVector(StepId, new Vector4(0, 1f / blurred.Height, 0, 0));
         Graphics.Blit(between, blurred, Blurring);
         TargetTexture.ReturnTemporary(between);

@@ -15,7 +15,7 @@ public sealed class Water : Component
     static bool isRenderingView;
 
     public WaterMode Mode = WaterMode.Refractive;
-    public int TextureSize = 256;
+    public int TextureSize = 512;
     public int ReflectedLayers = Layers.Everything;
     public int RefractedLayers = Layers.Everything;
 
@@ -64,7 +64,8 @@ public sealed class Water : Component
     {
         var mirror = mirrored ? Matrix4x4.CreateReflection(new Plane(Vector3.UnitY, -level)) : Matrix4x4.Identity;
         var keptSide = mirrored ? new Vector4(0, 1, 0, Overlap - level) : new Vector4(0, -1, 0, Overlap + level);
-        var pass = new RenderPass(target, PixelArea.Of(target), ClearMode.Color, camera.Background, mirrored);
+        var beyond = mirrored ? camera.Background : surface.SharedMaterial?.Color ?? Color.Black;
+        var pass = new RenderPass(target, PixelArea.Of(target), ClearMode.Color, beyond, mirrored);
         var eye = Vector3.Transform(camera.Transform.Position, mirror);
         int mask = camera.CullingMask & (mirrored ? ReflectedLayers : RefractedLayers);
         isRenderingView = true;

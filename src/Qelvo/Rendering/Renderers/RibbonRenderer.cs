@@ -104,7 +104,7 @@ public sealed class RibbonRenderer : Renderer
         return WorldSpace ? point : Transform.TransformPoint(point);
     }
 
-    /// <summary>The way to the band's upper edge, lengthened at a corner (to twice at most) so that the band keeps its width.</summary>
+    /// <summary>The way to the band's upper edge, up to twice as long at a corner so that the band keeps its width.</summary>
     Vector3 SideAt(int stop, Camera camera)
     {
         var point = PointAt(stop);

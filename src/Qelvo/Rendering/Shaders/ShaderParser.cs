@@ -165,7 +165,8 @@ sealed partial class ShaderParser(Func<string, string?>? readInclude)
     static T Choice<T>(string word) where T : struct, Enum =>
         Enum.TryParse(word, ignoreCase: true, out T value) && Enum.IsDefined(value)
             ? value
-            : throw new FormatException($"expected one of {string.Join(", ", Enum.GetNames<T>()).ToLowerInvariant()}, not \"{word}\".");
+            : throw new FormatException(
+                $"expected one of {string.Join(", ", Enum.GetNames<T>()).ToLowerInvariant()}, not \"{word}\".");
 
     static float Number(string word) =>
         float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out float value)
