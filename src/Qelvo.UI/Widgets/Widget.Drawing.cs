@@ -99,8 +99,9 @@ public partial class Widget
         if (onGrid && IsText)
             matrix.Translation = SnapToPixel(matrix.Translation);
 
-        // Below a pixel for each unit, snapping would make thin lines vanish.
-        bool snapEach = onGrid && !IsText && placedDensity >= 1 && MathF.Abs(matrix.M11) == 1;
+        // A line thinner than a pixel could be snapped to nothing, and a picture that is being scaled would wobble.
+        bool isThin = MathF.Min(filledSize.X, filledSize.Y) * placedDensity < 1;
+        bool snapEach = onGrid && !IsText && !isThin && MathF.Abs(matrix.M11) == 1;
         foreach (ref var vertex in Geometry.Vertices)
         {
             var position = Vector3.Transform(new Vector3(vertex.Position, 0), matrix);

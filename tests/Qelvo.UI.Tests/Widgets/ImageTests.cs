@@ -1,3 +1,5 @@
+using Qelvo.Desktop;
+
 namespace Qelvo.UI.Tests;
 
 public sealed class ImageTests : WidgetFixture
@@ -29,6 +31,19 @@ public sealed class ImageTests : WidgetFixture
         var points = sprite.Geometry.Vertices.ToArray().Select(vertex => vertex.Position).ToArray();
         Assert.Equal(area, points.Chunk(4).Sum(q => MathF.Abs(Vector2.Cross(q[2] - q[0], q[3] - q[1])) / 2), 0.01);
         Assert.True(Vector2.Distance(new(x, y), (points.Aggregate(Vector2.Min) + points.Aggregate(Vector2.Max)) / 2) < 0.01);
+    }
+
+    [Fact]
+    public void An_atlas_file_gives_sizes_and_borders_in_design_units()
+    {
+        DesktopServices.Install();
+        var bundle = Open(
+            ("art.png", new ImageTexture(64, 64).EncodePng()),
+            ("main.atlas.json", """{ "texture": "art.png", "density": 2, "sprites": { "box": [0, 0, 60, 40, 8] } }"""u8.ToArray()),
+            ("box.template.json", """{ "Sprite": { "atlas": "main.atlas.json", "spriteName": "box" } }"""u8.ToArray()));
+        var sprite = WidgetTree.AddChild(Root.SceneObject, Load<Template>(bundle, "box")).GetComponent<Sprite>()!;
+        Host.Step();
+        AssertNear(new Rect(-15, -10, 4, 4), Quads(sprite)[0]);
     }
 
     [Fact]
