@@ -29,7 +29,7 @@ public sealed partial class Game
 
     public void LoadScene(string sceneName, bool bForceLoad)
     {
-        if (!bForceLoad && (sceneName == _currentSceneName || m_bLoadingScene))
+        if (!bForceLoad && (sceneName == GetCurScene() || m_bLoadingScene))
         {
             EngineLog.Error("[Loading scene]" + sceneName + " Twice!!");
             return;

@@ -56,6 +56,7 @@ public class GameSdkInterfaceBase(IPlatformSdk _platformInterface) : SdkInterfac
 
         if (IGame.Instance().Data.InstallationUrl is { Length: > 0 } url)
         {
+            Device.OpenUrl(url);
             EngineLog.Info(url);
         }
         else

@@ -1,0 +1,95 @@
+using Kelmar.Foundation;
+using Kelmar.Shell;
+using Qelvo.Desktop;
+
+namespace Kelmar.Desktop;
+
+/// <summary>The client running one packed game, in a window or headless. A process can run one, once.</summary>
+public sealed class Client : IDisposable
+{
+    readonly IDisposable host;
+    readonly Func<int> run;
+
+    /// <exception cref="DesktopException">There is no display, no OpenGL or a native library is missing.</exception>
+    public Client(string packageFolder, ClientOptions options)
+    {
+        if (options.Headless)
+        {
+            var headless = OpenHeadless(options.Window);
+            (host, run) = (headless, () => RunHeadless(headless, options.Window.FixedStep ?? HeadlessHost.DefaultStep));
+        }
+        else
+        {
+            Window = new DesktopHost(options.Window);
+            (host, run) = (Window, Window.Run);
+        }
+
+        Device.PackageFolder = packageFolder;
+        Device.PersistentFolder = Path.Combine(options.DataFolder, "files");
+        Device.CacheFolder = Path.Combine(options.DataFolder, "cache");
+        Credentials.Store = new ProtectedCredentialStore(Path.Combine(options.DataFolder, "credentials"));
+        PhoneStandIns.Install();
+        ClientRegistration.Register();
+    }
+
+    /// <summary>None when headless.</summary>
+    public DesktopHost? Window { get; }
+
+    /// <summary>Runs a program's body. What keeps the client from starting on this machine ends it with one sentence.</summary>
+    public static int Guard(Func<int> program)
+    {
+        try
+        {
+            return program();
+        }
+        catch (Exception e) when (e is DesktopException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+    }
+
+    /// <summary>Loads the login scene and runs frames until the client quits. Objects made before that must be kept across loads.</summary>
+    /// <returns>The exit code.</returns>
+    public int Run()
+    {
+        new SceneObject(nameof(FirstScene)).AddComponent<FirstScene>();
+        return run();
+    }
+
+    public void Dispose() => host.Dispose();
+
+    static HeadlessHost OpenHeadless(DesktopOptions window)
+    {
+        var headless = new HeadlessHost();
+        EngineLog.Output = EngineLog.WriteToConsole;
+        DesktopServices.Install();
+        Screen.SetWindowSize(window.Width, window.Height);
+        return headless;
+    }
+
+    static int RunHeadless(HeadlessHost headless, float step)
+    {
+        while (headless.Engine.ExitCode is null)
+        {
+            headless.Step(step);
+            Thread.Yield();
+        }
+
+        return headless.Engine.ExitCode.Value;
+    }
+
+    /// <summary>Goes with the empty scene when the login scene takes its place, and quits if that never happens.</summary>
+    sealed class FirstScene : Component
+    {
+        SceneLoad? load;
+
+        protected override void OnWake() => load = SceneLoader.Load(Game.LoginScene);
+
+        protected override void OnUpdate()
+        {
+            if (load is { Failed: true })
+                Engine.Quit(1);
+        }
+    }
+}

@@ -1,0 +1,32 @@
+using Kelmar.Desktop;
+using Kelmar.Resources;
+using Kelmar.Shell;
+
+namespace Kelmar.Tests;
+
+static partial class Sandbox
+{
+    /// <summary>A shell that has woken and started and counts as initialised, though its start-up never runs. Clears the log.</summary>
+    public static Game StartShell(string localData = """{ "Locales": ["en"] }""")
+    {
+        var game = WakeShell(localData);
+        Host.Step(0);
+        game.IsInitialized = true;
+        Host.ClearLog();
+        return game;
+    }
+
+    /// <summary>A shell that has woken among the phone's stand-ins. Its start-up waits for <see cref="Game.InitStartFlag"/>.</summary>
+    public static Game WakeShell(string localData)
+    {
+        PhoneStandIns.Install();
+        Serve("LocalData.json", localData);
+        Serve(Foundation.ResourcePaths.UIPath.UI_CAMERA + ".template.json", """{ "layer": "NewUI", "Camera": { "orthographic": true } }""");
+        Serve(Foundation.ResourcePaths.UIPath.FRONT_CAMERA + ".template.json", "{}");
+        Preferences.SetInt(ResourceMgr.ExtractedKey, 0);
+
+        var game = new SceneObject(nameof(Game)).AddComponent<Game>();
+        ResourceMgr.SetRunTimeDecryptFunc(static (_, _) => { });
+        return game;
+    }
+}
