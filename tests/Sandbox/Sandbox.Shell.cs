@@ -1,4 +1,5 @@
 using Kelmar.Desktop;
+using Kelmar.Foundation;
 using Kelmar.Resources;
 using Kelmar.Shell;
 
@@ -21,8 +22,8 @@ static partial class Sandbox
     {
         PhoneStandIns.Install();
         Serve("LocalData.json", localData);
-        Serve(Foundation.ResourcePaths.UIPath.UI_CAMERA + ".template.json", """{ "layer": "NewUI", "Camera": { "orthographic": true } }""");
-        Serve(Foundation.ResourcePaths.UIPath.FRONT_CAMERA + ".template.json", "{}");
+        Serve(ResourcePaths.UIPath.UI_CAMERA + ".template.json", """{ "layer": "NewUI", "Camera": { "orthographic": true } }""");
+        Serve(ResourcePaths.UIPath.FRONT_CAMERA + ".template.json", "{}");
         Preferences.SetInt(ResourceMgr.ExtractedKey, 0);
 
         var game = new SceneObject(nameof(Game)).AddComponent<Game>();

@@ -1,0 +1,193 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using Kelmar.Desktop;
+using Kelmar.Shell;
+using ZTR.Game;
+
+namespace Kelmar.Tests;
+
+public class ShellTests
+{
+    const string Servers = """
+        "CMMServer": { "IP": "10.0.0.1", "Port": 7000, "State": 1 },
+        "GameServer": [{ "ID": 7, "Name": "Ash", "State": 1 }, { "ID": 3, "Name": "Elm", "State": 0 }]
+        """;
+
+    [Fact]
+    public void Server_information_is_spread_to_its_users() => Fresh.Run(() =>
+    {
+        var game = Sandbox.StartShell();
+
+        Assert.True(game.ParseServerInfo($$"""
+            { {{Servers}}, "cdn_list": ["http://a", "http://b"], "res_url": "/game/live/42", "ann_url": "/news.json",
+              "uid_check_url": "http://accounts", "run_mode": "test", "minor_force_update": "0", "mini_game_open_limit_size": "64" }
+            """));
+
+        var servers = SYSServerSystem.Instance();
+        Assert.Equal(["Ash", "Elm"], servers.GetServerList().Select(server => server.name));
+        Assert.Equal(("10.0.0.1", 7000, 64), (servers.GetConnectionInfo().host, servers.GetConnectionInfo().port, servers.GetDownloadLimitSize()));
+        Assert.Equal("http://a/game/live/Android/", game.Data.AssetBundleUrl);
+        Assert.Equal("http://a/game/live/V.txt?v=42", game.Data.MajorVersionUrl);
+        Assert.Equal("http://a/news.json", game.Data.AnnouncementUrl);
+        Assert.Equal(("http://accounts", ""), (game.Data.GetUrl("uid_check_url"), game.Data.GetUrl("run_mode")));
+        Assert.True(game.Data.MinorForceVersionUpdate);
+    });
+
+    [Theory]
+    [InlineData("[]")]
+    [InlineData("""{ "CMMServer": { "IP": "other", "Port": 1, "State": 2 } }""")]
+    [InlineData("""{ "CMMServer": { "IP": "other", "Port": 1, "State": 2 }, "GameServer": [{ "ID": "x" }] }""")]
+    [InlineData("""{ "CMMServer": { "IP": "other", "Port": 1, "State": 2 }, "GameServer": [], "res_url": "no stamp" }""")]
+    public void Bad_server_information_changes_nothing(string document) => Fresh.Run(() =>
+    {
+        var game = Sandbox.StartShell();
+        game.ParseServerInfo($"{{ {Servers} }}");
+
+        Assert.False(game.ParseServerInfo(document));
+
+        var servers = SYSServerSystem.Instance();
+        Assert.Equal(("10.0.0.1", 2, 1), (servers.GetConnectionInfo().host, servers.GetServerList().Count, servers.Version));
+        Assert.StartsWith("ParseServerInfo fail, e: ", Assert.Single(Sandbox.Errors));
+    });
+
+    [Fact]
+    public void A_failed_CDN_is_avoided_in_later_runs_until_all_have_failed() => Fresh.Run(() =>
+    {
+        static CdnStrategy NewRun()
+        {
+            var cdn = new CdnStrategy();
+            cdn.SetCdn(["a", "b"]);
+            return cdn;
+        }
+
+        var first = NewRun();
+        Assert.Equal("", first.SwitchCdn());
+        Assert.Equal("a", first.GetCdn(forceDoRandom: false));
+        Assert.Equal("b", first.SwitchCdn());
+
+        var second = NewRun();
+        Assert.Equal("b", second.GetCdn(forceDoRandom: false));
+        Assert.Equal("b", second.SwitchCdn());
+        Assert.Equal("a", NewRun().GetCdn(forceDoRandom: false));
+    });
+
+    [Theory]
+    [InlineData(DeviceLanguage.Thai, """["en", "th"]""", ELanguage.th)]
+    [InlineData(DeviceLanguage.Arabic, """["en", "zh_CN", "ar"]""", ELanguage.zh_CN)]
+    [InlineData(DeviceLanguage.Chinese, """["zh_CN", "zh_TW"]""", ELanguage.zh_TW)]
+    [InlineData(DeviceLanguage.Korean, """["Klingon", "3", "ja"]""", ELanguage.ja)]
+    public void The_first_language_is_the_nearest_supported_one(DeviceLanguage device, string locales, ELanguage expected) => Fresh.Run(() =>
+    {
+        Device.Language = device;
+        Sandbox.Serve("LocalData.json", $$"""{ "Locales": {{locales}} }""");
+
+        Assert.Equal(expected, new GameData().GetCurrentLanguage(matchSystemLanguageFirst: true));
+    });
+
+    [Fact]
+    public void A_statistics_record_arrives_whole_and_is_signed_as_plain_text() => Fresh.Run(() =>
+    {
+        File.WriteAllText(Path.Combine(Device.PackageFolder, "settings.json"), """{ "SigningSalt": "pepper" }""");
+        using var service = new CannedWebServer(_ => (200, ""));
+        Sandbox.StartShell().Data.ClientLogUrl = service.Url + "/stat";
+
+        WrappedDataSDK.InitSystem(false, 4003, "argument#1");
+        Sandbox.Host.StepUntil(() => service.Requests.Count > 0);
+
+        string[] signed = Uri.UnescapeDataString(service.Requests[0].Target).Split("/stat")[1].Split("&sign=");
+        Assert.Contains("&state_info=11|0|4003|argument#1|", signed[0]);
+        Assert.Equal(Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(Encoding.UTF8.GetBytes(signed[0] + "pepper"))), signed[1]);
+    });
+
+    [Fact]
+    public void A_scene_change_holds_the_init_object_back_and_a_failed_one_does_not_block_the_next() => Scripts.Run(() =>
+    {
+        var game = Sandbox.StartShell();
+        Sandbox.Serve("98ScenesTransition.scene.json", "{}");
+        Sandbox.Serve("town.scene.json", """{ "children": { "InitObject": {} } }""");
+        Sandbox.Serve(ResourcePaths.UIPath.UI_LOADING + ".template.json", "{}");
+        Scripts.Do("function entry.CallSystem(system, name, scene) loaded = system .. '.' .. name .. ':' .. scene end");
+
+        game.LoadScene("nowhere", bForceLoad: false);
+        Sandbox.Host.StepFrames(10);
+        Assert.Contains("[Loading scene] nowhere could not be loaded.", Scripts.TakeErrors());
+
+        game.LoadScene("town", bForceLoad: false);
+        game.LoadScene("elsewhere", bForceLoad: false);
+        Sandbox.Host.StepUntil(() => game.GetCurScene() == "town");
+        Assert.Contains("[Loading scene]elsewhere Twice!!", Scripts.TakeErrors());
+        Assert.Equal("system_misc.on_level_was_loaded:town", Scripts.Get<string>("loaded"));
+        Assert.Equal((0.7f, true), (game.GetLoadingPercent(), game.IsLoadingScene()));
+        Assert.Null(SceneObject.Find("InitObject"));
+
+        game.ActivateSceneInitObject();
+        Assert.NotNull(SceneObject.Find("InitObject"));
+    });
+
+    [Fact]
+    public void The_channel_logs_in_and_out_without_the_session_id_reaching_the_log() => Fresh.Run(() =>
+    {
+        var sdk = Sandbox.StartShell().GetSdk();
+        var order = new SdkOrder("1", 0.99, "gems", 0, null, "p");
+        Assert.False(sdk.OrderGoods(order));
+        Assert.Equal((true, false), (sdk.InitSdk(), sdk.InitSdk()));
+
+        sdk.ShowLoginView();
+        Sandbox.Host.StepUntil(sdk.IsLogined);
+        string session = sdk.Data.SdkSessionId;
+        Assert.True(sdk.OrderGoods(order));
+        sdk.Logout();
+        Sandbox.Host.StepUntil(() => !sdk.IsLogined());
+
+        Assert.Equal((32, ""), (session.Length, sdk.Data.SdkSessionId));
+        Assert.Contains("SDK order succeeded.", Sandbox.Logged);
+        Assert.DoesNotContain(Sandbox.Logged, line => line.Contains(session));
+    });
+
+    [Theory]
+    [InlineData("0", "shop")]
+    [InlineData("12", "shop|12")]
+    public void A_deep_link_waits_for_the_scripts(string id, string stored) => Fresh.Run(() =>
+    {
+        Sandbox.StartShell();
+        string data = $$"""{ "msg": "", "page": "shop", "id": "{{id}}" }""";
+
+        SceneObject.PostMessage("CallbackObject", "OnDeepLinkClick", $$"""{ "code": 0, "data": {{Json.Write(data)}} }""");
+        Sandbox.Host.Step();
+
+        Assert.Equal(stored, Preferences.GetText("deeplink_info", ""));
+    });
+
+    [Fact]
+    public void The_log_is_forwarded_once_to_the_IPv4_address_of_the_collector() => Fresh.Run(() =>
+    {
+        // An address of its own, since the port is fixed.
+        string host = $"127.{Random.Shared.Next(1, 250)}.{Random.Shared.Next(250)}.1";
+        using var collector = new UdpClient(new IPEndPoint(IPAddress.Parse(host), 12201)) { Client = { ReceiveTimeout = 30_000 } };
+        GrayLogUtil.Set_stat_url($"http://{host}/");
+
+        GrayLogUtil.ToggleGrayLog(true);
+        GrayLogUtil.ToggleGrayLog(true);
+        EngineLog.Warning("low on arrows");
+        GrayLogUtil.ToggleGrayLog(false);
+        EngineLog.Warning("unheard");
+
+        IPEndPoint? sender = null;
+        var record = Json.ParseMap(Encoding.UTF8.GetString(collector.Receive(ref sender)))!;
+        Assert.Equal(["version", "host", "device_model", "short_message", "full_message", "project_name", "level"], record.Keys);
+        Assert.Equal(("low on arrows", 4L), (record["short_message"], record["level"]));
+        Assert.Equal(0, collector.Available);
+    });
+
+    [Fact]
+    public void Credentials_outlive_the_process_encrypted_and_for_the_owner_only() => Fresh.Run(() =>
+    {
+        string folder = Path.Combine(Device.CacheFolder, "credentials");
+        new ProtectedCredentialStore(folder).Write("login_info", "the login key");
+
+        Assert.Equal("the login key", new ProtectedCredentialStore(folder).Read("login_info"));
+        Assert.All(Directory.GetFiles(folder), file => Assert.DoesNotContain("the login key", File.ReadAllText(file)));
+        Assert.Equal((UnixFileMode)0b111_000_000, new DirectoryInfo(folder).UnixFileMode);
+    });
+}
