@@ -1,6 +1,8 @@
+global using Kelmar.Battle;
 global using Kelmar.Foundation;
 global using Kelmar.Resources;
 global using Kelmar.Script;
+global using Kelmar.ScriptExports;
 global using Kelmar.Shell;
 global using Kelmar.UI;
 global using Qelvo;

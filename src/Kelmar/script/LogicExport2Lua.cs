@@ -7,6 +7,7 @@ public static class LogicExport2Lua
     {
         // The order of the families matters: where two export one name, scripts get the later one's.
         lua.NewTable("cs");
+        BattleFieldExport2Lua.Reg(lua);
         lua.Pop();
     }
 }
