@@ -36,7 +36,7 @@ public sealed class CenterOnChild : Component
         needsCentering = true;
     }
 
-    // Not at the start: the children are laid out later in that frame.
+    // Waits for the children to be laid out.
     protected override void OnUpdate()
     {
         if (needsCentering && GetComponent<Layout>() is not { IsActiveAndEnabled: true, RepositionNow: true })

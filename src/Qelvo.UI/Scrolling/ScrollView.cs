@@ -27,6 +27,8 @@ public sealed partial class ScrollView : Component
     /// </summary>
     public Action<bool>? onMove2Bounds;
 
+    Vector4 knownRegion;
+
     public Panel Panel => field ??= SceneObject.GetOrAddComponent<Panel>();
 
     /// <summary>The bounds of the content, in the panel's space.</summary>
@@ -115,15 +117,37 @@ public sealed partial class ScrollView : Component
             Move(Correction());
     }
 
-    protected override void OnStart() => OnContentChanged();
+    protected override void OnStart()
+    {
+        knownRegion = Panel.ClipRegion;
+        Panel.ClipMoved += FollowWindow;
+        OnContentChanged();
+    }
 
-    protected override void OnDestroy() => (onDragStarted, onDragFinished, onStoppedMoving, onMove2Bounds) = (null, null, null, null);
+    protected override void OnDestroy()
+    {
+        GetComponent<Panel>()?.ClipMoved -= FollowWindow;
+        (onDragStarted, onDragFinished, onStoppedMoving, onMove2Bounds) = (null, null, null, null);
+    }
 
     /// <summary>Drops what an offset has along an axis on which the content does not move.</summary>
     internal Vector2 Along(Vector2 offset) => new(CanMoveHorizontally ? offset.X : 0, CanMoveVertically ? offset.Y : 0);
 
     static float Amount(float scrolled, float range) =>
         MathF.Abs(range) < Negligible ? 0 : Scalar.Clamp01(MathF.Round(scrolled / range, 2, MidpointRounding.ToEven));
+
+    /// <summary>When anchors resize the window, the content keeps its distance from the window's start.</summary>
+    void FollowWindow(Panel panel)
+    {
+        var change = panel.ClipRegion - knownRegion;
+        var growth = new Vector2(change.Z, change.W);
+        knownRegion = panel.ClipRegion;
+        if (!panel.IsAnchored || growth.Length() <= Negligible || Snap is not null)
+            return;
+
+        Move(Along(change.AsVector2() + growth * (ContentPivot.Fraction() - new Vector2(0.5f))));
+        OnContentChanged();
+    }
 
     void Move(Vector2 offset)
     {

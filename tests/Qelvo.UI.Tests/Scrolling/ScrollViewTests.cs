@@ -100,6 +100,22 @@ public sealed class ScrollViewTests : PlayedScreen
         Assert.Equal(0, Scrolled, 0.05f);
     }
 
+    [Theory]
+    [InlineData(120)]
+    [InlineData(500)]
+    public void An_anchored_list_stays_at_its_start_when_its_window_is_resized(int height)
+    {
+        ShowList(6);
+        View.Panel.TopAnchor.Set(Find("Back").Transform, 1, -10);
+        View.Panel.BottomAnchor.Set(Find("Back").Transform, 0, 0);
+
+        Find<Widget>("Back").Height = height;
+        Run(FrameTime);
+
+        Assert.Equal(View.Panel.LocalRect.YMax, View.Bounds.Max.Y, 0.1f);
+        Assert.Equal(height - 10, View.Panel.LocalRect.Height, 0.1f);
+    }
+
     [Fact]
     public void Centring_turns_one_page_for_a_flick_or_a_notch_and_returns_from_a_nudge()
     {
