@@ -13,7 +13,8 @@ sealed class VirtualDisplay : IDisposable
 
     public VirtualDisplay(int width, int height)
     {
-        server = Process.Start(new ProcessStartInfo("Xvfb", $"-displayfd 1 -noreset -screen 0 {width}x{height}x24") { RedirectStandardOutput = true })!;
+        string options = $"-displayfd 1 -noreset -screen 0 {width}x{height}x24";
+        server = Process.Start(new ProcessStartInfo("Xvfb", options) { RedirectStandardOutput = true })!;
         name = ":" + server.StandardOutput.ReadLine();
         SetNativeVariable(Variable, name, 1);
     }

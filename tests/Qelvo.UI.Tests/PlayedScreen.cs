@@ -25,14 +25,16 @@ public abstract class PlayedScreen : ContentFixture, IDisposable
         string text = $$"""
             { "layer": 5, "ScreenRoot": { "manualWidth": {{Screen.Width}}, "manualHeight": {{Screen.Height}} }, "Panel": {},
               "children": {
-                "Camera": { "Camera": { "orthographic": true, "orthographicSize": 1, "nearClip": -10, "farClip": 10 }, "EventDispatcher": {} },
+                "Camera": { "Camera": { "orthographic": true, "orthographicSize": 1, "nearClip": -10, "farClip": 10 },
+                            "EventDispatcher": {} },
                 {{children}} } }
             """;
         Root = Load<Template>(Open(("screen.template.json", text)), "screen").Instantiate();
         Run(0.05f);
     }
 
-    protected SceneObject Find(string name) => Root.GetComponentsInChildren<Transform>(true).Single(each => each.Name == name).SceneObject;
+    protected SceneObject Find(string name) =>
+        Root.GetComponentsInChildren<Transform>(true).Single(each => each.Name == name).SceneObject;
 
     protected T Find<T>(string name) where T : class => Find(name).GetComponent<T>()!;
 

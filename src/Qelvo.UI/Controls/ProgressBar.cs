@@ -62,7 +62,8 @@ public class ProgressBar : Component
     protected (Vector2 Start, Vector2 End) EndsOf(Widget bar)
     {
         var area = bar.LocalRect;
-        var half = Direction is BarDirection.Right or BarDirection.Left ? new Vector2(area.Width / 2, 0) : new Vector2(0, area.Height / 2);
+        var axis = Direction is BarDirection.Right or BarDirection.Left ? Vector2.UnitX : Vector2.UnitY;
+        var half = axis * area.Size / 2;
         return Direction is BarDirection.Right or BarDirection.Up
             ? (area.Center - half, area.Center + half)
             : (area.Center + half, area.Center - half);

@@ -15,7 +15,7 @@ readonly record struct PointerHit(SceneObject Target, Vector3 Point, EventDispat
         if (panel.Depth != otherPanel.Depth)
             return panel.Depth > otherPanel.Depth;
 
-        return Target.GetComponentInChildren<Widget>() is { } widget
-            && (other.Target.GetComponentInChildren<Widget>() is not { } otherWidget || Widget.CompareDrawOrder(widget, otherWidget) > 0);
+        var (widget, otherWidget) = (Target.GetComponentInChildren<Widget>(), other.Target.GetComponentInChildren<Widget>());
+        return widget is not null && (otherWidget is null || Widget.CompareDrawOrder(widget, otherWidget) > 0);
     }
 }

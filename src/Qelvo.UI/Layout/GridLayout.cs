@@ -1,6 +1,6 @@
 namespace Qelvo.UI;
 
-/// <summary>Places children at even steps, in rows or in columns. With the default pivot the first stays on the object's position.</summary>
+/// <summary>Places children at even steps, in rows or in columns. By default the first lies on the object's position.</summary>
 public sealed class GridLayout : Layout
 {
     public GridArrangement Arrangement;

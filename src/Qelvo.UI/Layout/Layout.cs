@@ -43,6 +43,7 @@ public abstract class Layout : Component
     protected void Place(Transform child, Vector2 fromTopLeft, Vector2 size)
     {
         var pivot = Pivot.Fraction();
-        child.LocalPosition = new Vector3(fromTopLeft.X - size.X * pivot.X, size.Y * (1 - pivot.Y) - fromTopLeft.Y, child.LocalPosition.Z);
+        var place = new Vector2(fromTopLeft.X, size.Y - fromTopLeft.Y) - size * pivot;
+        child.LocalPosition = new Vector3(place, child.LocalPosition.Z);
     }
 }

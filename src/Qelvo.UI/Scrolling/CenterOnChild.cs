@@ -84,7 +84,7 @@ public sealed class CenterOnChild : Component
     static Vector2 WayToMiddle(ScrollView view, Transform child) =>
         view.Along(view.Panel.LocalRect.Center - view.Transform.InverseTransformPoint(child.Position).XY());
 
-    /// <summary>The child nearest to the middle after a movement; given a direction, of those that need more movement that way.</summary>
+    /// <summary>The child nearest to the middle after a movement; given a direction, of those further that way.</summary>
     Transform? Nearest(Vector2 movement, Vector2? direction = null)
     {
         if (!view.IsAlive())
@@ -94,7 +94,8 @@ public sealed class CenterOnChild : Component
         foreach (var child in Transform.Children)
         {
             var way = WayToMiddle(view, child) - movement;
-            if (child.SceneObject.IsActive && way.Length() < best.Distance && (direction is null || Vector2.Dot(way, direction.Value) > 0))
+            bool qualifies = child.SceneObject.IsActive && (direction is null || Vector2.Dot(way, direction.Value) > 0);
+            if (qualifies && way.Length() < best.Distance)
                 best = (child, way.Length());
         }
 

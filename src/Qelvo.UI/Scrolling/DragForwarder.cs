@@ -7,7 +7,8 @@ public sealed class DragForwarder : Control, IEventReceiver, IScrollable
     /// <summary>None means the nearest scroll view above the object or, failing that, the first below it.</summary>
     public ScrollView? ScrollView;
 
-    ScrollView? View => ScrollView.IsAlive() ? ScrollView : GetComponentInParents<ScrollView>() ?? GetComponentInChildren<ScrollView>();
+    ScrollView? View =>
+        ScrollView.IsAlive() ? ScrollView : GetComponentInParents<ScrollView>() ?? GetComponentInChildren<ScrollView>();
 
     public void OnPress(bool isPressed)
     {

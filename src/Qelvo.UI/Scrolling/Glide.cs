@@ -1,6 +1,6 @@
 namespace Qelvo.UI;
 
-/// <summary>The feel of dragged content: it follows the finger, coasts when flung, and stretches and springs back at its limits.</summary>
+/// <summary>The feel of dragged content: it follows the finger, coasts when flung, and springs back at its limits.</summary>
 /// <remarks>A correction is the movement that would bring the content back within its limits.</remarks>
 struct Glide
 {

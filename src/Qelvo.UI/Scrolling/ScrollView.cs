@@ -1,6 +1,6 @@
 namespace Qelvo.UI;
 
-/// <summary>Scrolls the widgets below its panel past the panel's clip window. A <see cref="DragForwarder"/> brings it the drags.</summary>
+/// <summary>Scrolls the widgets below its panel past the clip window. A <see cref="DragForwarder"/> brings it the drags.</summary>
 public sealed partial class ScrollView : Component
 {
     const float LeastSquaredCorrection = 0.1f, Negligible = 0.05f;
@@ -168,6 +168,7 @@ public sealed partial class ScrollView : Component
             (least <= most ? Scalar.Clamp(0, least, most) : resting) is var offset && MathF.Abs(offset) > Negligible ? offset : 0;
     }
 
-    /// <summary>The offset that puts a point of the content, as shares from its bottom left, on the same point of the window.</summary>
-    Vector2 Alignment(Bounds content, Vector2 point) => Window.Min + Window.Size * point - (content.Min.XY() + content.Size.XY() * point);
+    /// <summary>What puts a point of the content, as shares from its bottom left, on the same point of the window.</summary>
+    Vector2 Alignment(Bounds content, Vector2 point) =>
+        Window.Min + Window.Size * point - (content.Min.XY() + content.Size.XY() * point);
 }

@@ -97,7 +97,8 @@ public sealed class WrapContent : Component
 
     float AlongAxis(Vector3 position) => IsHorizontal ? position.X : position.Y;
 
-    bool Exists(float position) => minIndex == maxIndex || (CellAt(position, LineSize) is int line && line >= minIndex && line <= maxIndex);
+    bool Exists(float position) =>
+        minIndex == maxIndex || (CellAt(position, LineSize) is int line && line >= minIndex && line <= maxIndex);
 
     int RealIndexOf(Transform item) =>
         CellAt(item.LocalPosition.X, itemWidth) + (maxIndex - CellAt(item.LocalPosition.Y, itemHeight)) * itemCount;

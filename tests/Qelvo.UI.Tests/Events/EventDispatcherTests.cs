@@ -22,7 +22,9 @@ public sealed class EventDispatcherTests : PlayedScreen
         Drag(-300, 0, 40, 0, frames: 2);
         Run(1);
         Release();
-        AssertHeard("Scene down", "Scene start", "Scene over Scene", "Scene drag 20", "Scene drag 20", "Scene out Scene", "Scene end", "Scene up");
+        AssertHeard(
+            "Scene down", "Scene start", "Scene over Scene", "Scene drag 20", "Scene drag 20",
+            "Scene out Scene", "Scene end", "Scene up");
     }
 
     [Fact]

@@ -178,11 +178,12 @@ public sealed class ScrollViewTests : PlayedScreen
 
     void ShowList(int rows, string layout = Column)
     {
-        var items = Enumerable.Range(0, rows).Select(i => $$""" "Row{{i}}": { "Widget": { "width": 200 }, "Button": {}, "DragForwarder": {} } """);
+        var items = Enumerable.Range(0, rows)
+            .Select(i => $$""" "Row{{i}}": { "Widget": { "width": 200 }, "Button": {}, "DragForwarder": {} } """);
         Show($$"""
             "Back": { "Widget": { "width": 200, "height": 300 }, "DragForwarder": {}, "children": {
-              "View": { "Panel": { "depth": 1, "clipping": "Soft", "clipRegion": [0, 0, 200, 300], "clipSoftness": 0 }, "ScrollView": {},
-                "children": { "Items": { {{layout}}, "children": { {{string.Join(',', items)}} } } } } } }
+              "View": { "Panel": { "depth": 1, "clipping": "Soft", "clipRegion": [0, 0, 200, 300], "clipSoftness": 0 },
+                "ScrollView": {}, "children": { "Items": { {{layout}}, "children": { {{string.Join(',', items)}} } } } } } }
             """);
         View.onStoppedMoving = () => stops++;
         Root.GetComponentsInChildren<Button>().ForEach(button => button.onClick.Add(() => clicks++));
