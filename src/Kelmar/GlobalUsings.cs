@@ -1,10 +1,12 @@
 global using Kelmar.Battle;
 global using Kelmar.Foundation;
+global using Kelmar.Presentation;
 global using Kelmar.Resources;
 global using Kelmar.Script;
 global using Kelmar.ScriptExports;
 global using Kelmar.Shell;
 global using Kelmar.UI;
+global using Kelmar.World;
 global using Qelvo;
 global using Qelvo.Lua;
 global using Qelvo.UI;

@@ -1,0 +1,71 @@
+namespace Kelmar.Presentation;
+
+public sealed partial class AudioPlayer
+{
+    readonly Dictionary<int, SoundSource> m_kAreaAudioList = [];
+
+    /// <summary>Forgets the area sounds without stopping them.</summary>
+    public void InitAreaAudio() => m_kAreaAudioList.Clear();
+
+    /// <summary>Plays a sound that is heard only near an object, unless the sound of that id is still playing.</summary>
+    public void PlayAreaAudio(SceneObject? kGo, int id, string clipName, bool loop)
+    {
+        if (!m_kSoundEnabled || !kGo.IsAlive())
+            return;
+
+        var source = AreaSource(id);
+        if (source is { IsPlaying: true } || ResourceMgr.SyncLoadAudioClip(clipName) is not { } clip)
+            return;
+
+        if (source is null || source.Sound?.Name != clipName)
+            source = m_kAreaAudioList[id] = ReplaceSources(kGo, clip, loop);
+
+        source.Play();
+    }
+
+    public void StopAreaAudio(SceneObject? kGo, int id)
+    {
+        if (kGo.IsAlive())
+            AreaSource(id)?.Stop();
+    }
+
+    /// <summary>Stops an area sound and frees its samples. The id stays registered.</summary>
+    public void ReleaseAreaAudio(int id)
+    {
+        var source = AreaSource(id);
+        source?.Stop();
+        source?.Sound?.Unload();
+    }
+
+    /// <summary>Also takes the sound's source off the object.</summary>
+    public void ReleaseAreaAudio(SceneObject? kGo, int id)
+    {
+        if (!kGo.IsAlive())
+            return;
+
+        if (AreaSource(id) is { } source && source.SceneObject == kGo)
+            source.Destroy();
+
+        ReleaseAreaAudio(id);
+    }
+
+    static SoundSource ReplaceSources(SceneObject owner, Sound clip, bool loop)
+    {
+        foreach (var old in owner.GetComponents<SoundSource>())
+            old.Destroy();
+
+        return owner.Add(new SoundSource
+        {
+            Sound = clip,
+            Loop = loop,
+            Volume = SoundSource.LoudestVolume,
+            MinDistance = 2,
+            MaxDistance = 4,
+            RollOff = RollOff.Logarithmic,
+            SpatialBlend = 1,
+            PlayOnWake = false,
+        });
+    }
+
+    SoundSource? AreaSource(int id) => m_kAreaAudioList.TryGetValue(id, out var source) && source.IsAlive() ? source : null;
+}

@@ -1,0 +1,136 @@
+namespace Kelmar.Presentation;
+
+/// <summary>Plays all music and sounds, each kind on a channel of its own where a new clip replaces the old one.</summary>
+public sealed partial class AudioPlayer
+{
+    const float CrowdedVolume = 0.5f;
+
+    static AudioPlayer? ms_kAudioPlayer;
+
+    readonly Dictionary<string, AudioClipInfo> m_kAudioClipInfoMap = [];
+    readonly Dictionary<AUDIO_TYPE, AudioSourceInfo> m_kAudioSourceInfoMap = [];
+    readonly SceneObject m_kGo = new(nameof(AudioPlayer)) { KeepAcrossLoads = true };
+
+    AudioPlayer()
+    {
+        for (AUDIO_TYPE type = 0; type < AUDIO_TYPE.AT_AUDIO_COUNT; type++)
+        {
+            var source = new SoundSource { PlayOnWake = false, MinDistance = 1000, MaxDistance = 20000 };
+            m_kAudioSourceInfoMap[type] = new AudioSourceInfo(m_kGo.Add(source));
+        }
+    }
+
+    public static AudioPlayer Instance() => ms_kAudioPlayer ??= new AudioPlayer();
+
+    /// <summary>Plays a clip on a channel. The music channels play at the music volume whatever is asked for.</summary>
+    /// <returns>The clip; none when sound is off or it does not load.</returns>
+    public Sound? Play(AUDIO_TYPE eAudioType, string clipName, bool bLoop = false, float fVolume = 1, string? defaultAudio = null) =>
+        m_kSoundEnabled ? _play(eAudioType, clipName, bLoop, IsMusic(eAudioType) ? m_kMusicValue : fVolume) : null;
+
+    public bool IsPlaying(AUDIO_TYPE eAudioType) => SourceOf(eAudioType).IsPlaying;
+
+    /// <summary>A paused channel is not playing, so it can still be continued afterwards.</summary>
+    public void Stop(AUDIO_TYPE eAudioType)
+    {
+        if (IsPlaying(eAudioType))
+            SourceOf(eAudioType).Stop();
+    }
+
+    public void Stop(int iAudioType) => Stop((AUDIO_TYPE)iAudioType);
+
+    public void Pause(AUDIO_TYPE eAudioType) => SourceOf(eAudioType).Pause();
+
+    public void UnPause(AUDIO_TYPE eAudioType)
+    {
+        if (MayPlay(eAudioType))
+            SourceOf(eAudioType).UnPause();
+    }
+
+    /// <summary>Plays the channel's clip again from its start.</summary>
+    public void Resume(AUDIO_TYPE eAudioType)
+    {
+        if (MayPlay(eAudioType))
+            SourceOf(eAudioType).Play();
+    }
+
+    public void Load(string clipName) => Cached(clipName);
+
+    /// <summary>Takes a clip off every channel and out of the cache, and frees its samples.</summary>
+    public void Release(string clipName)
+    {
+        if (!m_kAudioClipInfoMap.Remove(clipName, out var released))
+            return;
+
+        foreach (var channel in m_kAudioSourceInfoMap.Values)
+        {
+            if (channel._clipInfo?._clip == released._clip)
+                channel.Hold(null);
+        }
+
+        released._clip.Unload();
+    }
+
+    /// <summary>Releases whatever clip a channel holds.</summary>
+    public void Release(int eAudioType)
+    {
+        if (m_kAudioSourceInfoMap[(AUDIO_TYPE)eAudioType]._clipInfo is { } held)
+            Release(held._clipPath);
+    }
+
+    internal SoundSource SourceOf(AUDIO_TYPE type) => m_kAudioSourceInfoMap[type]._source;
+
+    static bool IsMusic(AUDIO_TYPE type) => type <= AUDIO_TYPE.AT_LOGIN_BGM;
+
+    bool MayPlay(AUDIO_TYPE type) => m_kSoundEnabled && (m_kMusicEnabled || !IsMusic(type));
+
+    Sound? _play(AUDIO_TYPE type, string path, bool loop, float volume)
+    {
+        var channel = m_kAudioSourceInfoMap[type];
+        if (!channel.IsReadyWith(path))
+        {
+            if (type == AUDIO_TYPE.AT_WARRIOR_TEMP && IsPlaying(type))
+                return _play(MakeRoomForWarrior(), path, loop, volume);
+
+            Release((int)type);
+            channel.Hold(Cached(path));
+        }
+
+        channel._source.Loop = loop;
+        channel._source.Volume = volume;
+        Resume(type);
+        return channel._source.Sound;
+    }
+
+    /// <summary>Turns down the busy warrior channels and gives the first free one, or else the last.</summary>
+    AUDIO_TYPE MakeRoomForWarrior()
+    {
+        var type = AUDIO_TYPE.AT_WARRIOR_TEMP;
+        for (; type < AUDIO_TYPE.AT_WARRIOR_TEMP3 && IsPlaying(type); type++)
+            SourceOf(type).Volume = CrowdedVolume;
+
+        return type;
+    }
+
+    AudioClipInfo? Cached(string path)
+    {
+        if (m_kAudioClipInfoMap.TryGetValue(path, out var cached) && cached._clip.IsAlive())
+            return cached;
+
+        // A clip that went with its bundle must leave the channels as well as the cache.
+        Release(path);
+        return ResourceMgr.SyncLoadAudioClip(path) is { } clip ? m_kAudioClipInfoMap[path] = new AudioClipInfo(clip, path) : null;
+    }
+
+    sealed record AudioClipInfo(Sound _clip, string _clipPath);
+
+    sealed class AudioSourceInfo(SoundSource source)
+    {
+        public readonly SoundSource _source = source;
+
+        public AudioClipInfo? _clipInfo { get; private set; }
+
+        public bool IsReadyWith(string path) => _clipInfo?._clipPath == path && _clipInfo._clip.IsLoaded;
+
+        public void Hold(AudioClipInfo? clip) => (_clipInfo, _source.Sound) = (clip, clip?._clip);
+    }
+}
