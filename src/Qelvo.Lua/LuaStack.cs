@@ -38,6 +38,9 @@ public readonly unsafe partial struct LuaStack
 
     public void Pop() => lua_settop(Thread, -2);
 
+    /// <summary>Whether the stack can take that many more values.</summary>
+    public bool TryReserve(int slots) => Count + slots + WorkingSlots <= GuaranteedSlots || Probe(slots + WorkingSlots);
+
     internal void Truncate(int height) => lua_settop(Thread, height);
 
     internal void Reserve(int slots)
@@ -45,8 +48,6 @@ public readonly unsafe partial struct LuaStack
         if (!TryReserve(slots))
             throw new LuaException(Overflow);
     }
-
-    internal bool TryReserve(int slots) => Count + slots + WorkingSlots <= GuaranteedSlots || Probe(slots + WorkingSlots);
 
     /// <summary>Pushes the compiled chunk, or else the compiler's message.</summary>
     internal bool TryCompile(ReadOnlySpan<byte> source, string name)

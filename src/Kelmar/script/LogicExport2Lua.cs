@@ -7,6 +7,7 @@ public static class LogicExport2Lua
     {
         // The order of the families matters: where two export one name, scripts get the later one's.
         lua.NewTable("cs");
+        ComponentExport2Lua.Reg(lua);
         BattleFieldExport2Lua.Reg(lua);
         lua.Pop();
     }
