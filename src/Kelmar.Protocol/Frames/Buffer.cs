@@ -1,0 +1,31 @@
+namespace Net;
+
+/// <summary>Received bytes that wait to be cut into frames, kept at the front of an array that never grows.</summary>
+public sealed class Buffer(int capacity)
+{
+    readonly byte[] bt = new byte[capacity];
+
+    public int len { get; private set; }
+
+    public ReadOnlySpan<byte> Bytes => bt.AsSpan(0, len);
+
+    /// <summary>Adds as many of the bytes as fit, and returns how many did.</summary>
+    public int Append(ReadOnlySpan<byte> bytes)
+    {
+        int count = Math.Min(bytes.Length, bt.Length - len);
+        bytes[..count].CopyTo(bt.AsSpan(len));
+        len += count;
+        return count;
+    }
+
+    public void RemoveFirst(int count)
+    {
+        if (count == 0)
+            return;
+
+        Bytes[count..].CopyTo(bt);
+        len -= count;
+    }
+
+    public void Clear() => len = 0;
+}

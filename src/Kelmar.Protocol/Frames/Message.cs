@@ -1,0 +1,4 @@
+namespace Net;
+
+/// <summary>A whole message of a link: its type and its undecoded payload.</summary>
+public sealed record Message(int msgType, byte[] msg);

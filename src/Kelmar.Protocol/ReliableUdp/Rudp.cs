@@ -1,0 +1,163 @@
+using System.Buffers.Binary;
+using Kelmar.Protocol;
+
+namespace Net;
+
+/// <summary>One end of a reliable-UDP link, without the socket: it numbers messages, orders them and asks again for gaps.</summary>
+/// <remarks>Nothing is acknowledged, so a lost message is missed only once a later one has arrived.</remarks>
+public sealed class Rudp
+{
+    public const int TYPE_HEARTBEAT = 0;
+    public const int TYPE_REQUEST = 1;
+
+    /// <summary>The lowest tag of a data item: the tag counts the item's number as well as its message.</summary>
+    public const int TYPE_DATA = 2;
+
+    public const int HEARTBEAT_INTERVAL = 150;
+    public const int TIMEOUT_INTERVAL = 900;
+    public const int PACKAGE_LEN = 500;
+
+    /// <summary>What a package has left beside a wide tag, the number and the type.</summary>
+    public const int MaxPayload = PACKAGE_LEN - 2 - IdSize - TypeSize;
+
+    internal const int IdSize = sizeof(short);
+
+    const int TypeSize = sizeof(short);
+
+    // Numbers travel as 16 bits. Half of them count as behind a counter and half as ahead, so older messages cannot be named.
+    const int HistoryLength = 1 << 15;
+
+    readonly Queue<byte[]> send_queue = [];
+    readonly List<byte[]> history_queue = [];
+    readonly Dictionary<int, Message> recv_queue = [];
+    readonly SortedSet<int> request_queue = [];
+    readonly PackageWriter packages = new();
+    int send_id;
+    int recv_id_min;
+    int recv_id_max;
+    int timeout_tick = TIMEOUT_INTERVAL;
+    int heartbeat_tick = HEARTBEAT_INTERVAL;
+
+    /// <summary>The link is broken for good: by silence, a damaged package or a request that cannot be answered.</summary>
+    public bool Crashed { get; private set; }
+
+    /// <summary>Queues a message for the next tick.</summary>
+    public void Send(int msgType, ReadOnlySpan<byte> payload)
+    {
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(payload.Length, MaxPayload);
+        send_queue.Enqueue([(byte)(msgType >> 8), (byte)msgType, .. payload]);
+    }
+
+    /// <summary>The next message in order, if it has arrived.</summary>
+    public Message? Recv()
+    {
+        if (!recv_queue.Remove(recv_id_min, out var message))
+            return null;
+
+        recv_id_min++;
+        return message;
+    }
+
+    /// <summary>One tick: reads the packages received since the last, and returns those to send.</summary>
+    /// <returns>A list that the next tick reuses, or null once the link has crashed.</returns>
+    public List<byte[]>? Update(List<byte[]> received)
+    {
+        Crashed = Crashed || --timeout_tick == 0;
+        if (Crashed)
+            return null;
+
+        // Each package is read by itself, so a truncated one cannot borrow bytes from the next.
+        foreach (byte[] package in received)
+        {
+            Crashed = Crashed || !unpack(package);
+            timeout_tick = TIMEOUT_INTERVAL;
+        }
+
+        return genPackages();
+    }
+
+    static int getId(ReadOnlySpan<byte> item, int near) => near + (short)(BinaryPrimitives.ReadUInt16BigEndian(item) - near);
+
+    bool unpack(ReadOnlySpan<byte> package)
+    {
+        while (!package.IsEmpty)
+        {
+            if (!LengthTag.TryRead(package, out int tag, out int width))
+                return false;
+
+            int size = tag == TYPE_REQUEST ? IdSize : tag;
+            if (package.Length < width + size || tag is >= TYPE_DATA and < TYPE_DATA + TypeSize)
+                return false;
+
+            var item = package.Slice(width, size);
+            if (tag == TYPE_REQUEST)
+                request_queue.Add(getId(item, send_id));
+            else if (tag != TYPE_HEARTBEAT)
+                insertMessage(getId(item, recv_id_min), item[IdSize..]);
+
+            package = package[(width + size)..];
+        }
+
+        return true;
+    }
+
+    void insertMessage(int id, ReadOnlySpan<byte> message)
+    {
+        if (id < recv_id_min || recv_queue.ContainsKey(id))
+            return;
+
+        recv_queue[id] = new Message(BinaryPrimitives.ReadInt16BigEndian(message), message[TypeSize..].ToArray());
+        recv_id_max = Math.Max(recv_id_max, id);
+    }
+
+    List<byte[]> genPackages()
+    {
+        packages.Begin();
+        requestMissing();
+        if (request_queue.Count > 0)
+            replyRequest();
+
+        sendMessages();
+        if (packages.IsEmpty && heartbeat_tick-- == 0)
+        {
+            packages.packHeartbeat();
+            heartbeat_tick = HEARTBEAT_INTERVAL;
+        }
+
+        return packages.Finish();
+    }
+
+    void requestMissing()
+    {
+        for (int id = recv_id_min; id < recv_id_max; id++)
+        {
+            if (!recv_queue.ContainsKey(id))
+                packages.packRequest(id);
+        }
+    }
+
+    void replyRequest()
+    {
+        foreach (int id in request_queue)
+        {
+            if (id >= 0 && id < send_id)
+                packages.packMessage(id, history_queue[id % HistoryLength]);
+            else
+                Crashed = true;
+        }
+
+        request_queue.Clear();
+    }
+
+    void sendMessages()
+    {
+        for (; send_queue.TryDequeue(out byte[]? message); send_id++)
+        {
+            packages.packMessage(send_id, message);
+            if (send_id < HistoryLength)
+                history_queue.Add(message);
+            else
+                history_queue[send_id % HistoryLength] = message;
+        }
+    }
+}
