@@ -1,5 +1,6 @@
 global using Kelmar.Battle;
 global using Kelmar.Foundation;
+global using Kelmar.Network;
 global using Kelmar.Presentation;
 global using Kelmar.Resources;
 global using Kelmar.Script;

@@ -13,6 +13,7 @@ public static class ClientRegistration
     public static void Register()
     {
         TypeRegistry.Add(typeof(Qelvo.UI.Widget).Assembly, nameof(Qelvo));
+        TypeRegistry.Add(typeof(Protocol.ProtocolType).Assembly, nameof(Kelmar));
         TypeRegistry.Add(typeof(ClientRegistration).Assembly, nameof(Kelmar));
 
         foreach (var layer in Enum.GetValues<EnumDefines.ELayer>())

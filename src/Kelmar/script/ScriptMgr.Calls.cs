@@ -34,7 +34,13 @@ public sealed partial class ScriptMgr
     /// <summary>Asks the scripts for a row, by the table's name and the row's id. The caller disposes of it.</summary>
     public LuaTableRef? FindCsvItem(params ReadOnlySpan<object?> args) => CallLua("FindCsvItem", args) as LuaTableRef;
 
-    public void PollSCMessage(int msgType, byte[]? data) => m_pollFunc?.Invoke(msgType, data);
+    public void PollSCMessage(int msgType, byte[]? data)
+    {
+        if (luaProtocolType.IsLogged(msgType, Protocol.ProtocolType.SC_HEART_BEAT))
+            EngineLog.Info("<<<<<<<<SC|" + luaProtocolType.Describe(msgType));
+
+        m_pollFunc?.Invoke(msgType, data);
+    }
 
     public void ProcessMsg_BattleServer(int msgType, byte[]? data) => m_processBattleServerFunc?.Invoke(msgType, data);
 

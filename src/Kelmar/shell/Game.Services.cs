@@ -11,6 +11,7 @@ public sealed partial class Game
         session.SdkUId = "";
         session.SdkSessionId = "";
         GetSdk().CallSdkMethod(nameof(SdkExtensionMethod.RefreshLaunchTicket));
+        SYSServerSystem.Instance().Logout();
         if (GetCurScene() == LoginScene)
             return;
 

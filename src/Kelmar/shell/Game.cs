@@ -110,6 +110,8 @@ public sealed partial class Game : IGame
     protected override void OnQuit()
     {
         EngineLog.Info("OnApplicationQuit");
+        SYSServerSystem.Instance().Logout();
+        NetSystem.Instance().Dispose();
         GetInitializer().DoDispose();
     }
 
@@ -164,6 +166,8 @@ public sealed partial class Game : IGame
         if (!IsInitialized)
             return;
 
+        NetworkSystem.Instance().Update();
+        NetSystem.Instance().Update();
         UpdateLoadingPercent();
         DestroyObjectCollecter.update(SceneObject);
         if (Interlocked.Exchange(ref _resetRequested, false))

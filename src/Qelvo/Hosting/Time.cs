@@ -58,6 +58,8 @@ public static class Time
 
     public static DateTime Now => clock.UtcNow.ToLocalTime();
 
+    public static long UnixMilliseconds => (UtcNow - DateTime.UnixEpoch).Ticks / TimeSpan.TicksPerMillisecond;
+
     internal static double PreciseGameTime => gameTime;
 
     internal static double PreciseUnscaledTime => frameStart - origin;

@@ -1,3 +1,6 @@
+using dr2;
+using Kelmar.Protocol;
+
 namespace Kelmar.Shell;
 
 /// <summary>Keeps the connection server and the server list, and spreads the rest of the server information to its users.</summary>
@@ -49,6 +52,23 @@ public sealed class SYSServerSystem : Singleton<SYSServerSystem>
     /// <summary>The most that the start-up downloads without asking, in KiB.</summary>
     public int GetDownloadLimitSize() => downloadLimitSize;
 
+    /// <summary>Takes leave of the game server and closes the link, if that is up.</summary>
+    public void Logout()
+    {
+        if (!NetworkSystem.Instance().Connected)
+            return;
+
+        sendLogout();
+        NetworkSystem.Instance().Disconnect();
+    }
+
+    /// <summary>Takes leave of the game server and lets it close the link.</summary>
+    public void LogoutServer()
+    {
+        sendLogout();
+        EngineLog.Info("LoginOutServer");
+    }
+
     /// <summary>Takes over a document. A bad one is logged and changes nothing.</summary>
     public bool ParseServerInfo(string strInfo)
     {
@@ -77,6 +97,9 @@ public sealed class SYSServerSystem : Singleton<SYSServerSystem>
         MessageHelper.Broadcast(MessageName.MN_PARSE_SERVER_INFO_END);
         return true;
     }
+
+    static void sendLogout() => NetworkSystem.Instance().SendPb(
+        ProtocolType.CS_LOGOUT, new CSLogout { Prototype = (int)ProtocolType.CS_LOGOUT, Sizetooshort = 123456789 });
 
     static void TakeResourceUrls(ServerDocument document, GameData data)
     {

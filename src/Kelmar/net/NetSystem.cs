@@ -1,0 +1,68 @@
+using System.Net;
+using Net;
+
+namespace Kelmar.Network;
+
+/// <summary>The battle-server link, which the scripts open, feed and close. They hear from it only inside its update.</summary>
+public sealed class NetSystem : Singleton<NetSystem>
+{
+    Transfer? transfer;
+    LuaFunctionRef? cbConnect_;
+    LuaFunctionRef? cbDisconnect_;
+
+    /// <summary>How the present attempt ends, until the scripts have been told.</summary>
+    Task<bool>? waitConnect;
+
+    /// <summary>The scripts believe the link to be up.</summary>
+    bool connected;
+
+    /// <summary>Drops the present link without a word and begins another.</summary>
+    /// <exception cref="FormatException">The address is not a numeric one.</exception>
+    public void Connect(NetProtocol protocol, string ip, int port, LuaFunctionRef? cbConnect, LuaFunctionRef? cbDisconnect)
+    {
+        Dispose();
+        var remote = new IPEndPoint(IPAddress.Parse(ip), port);
+        var link = transfer = protocol == NetProtocol.Tcp ? new TransferTcp() : new TransferUdp();
+        var recvConnect = new TaskCompletionSource<bool>();
+        (cbConnect_, cbDisconnect_, waitConnect) = (cbConnect, cbDisconnect, recvConnect.Task);
+        link.Connect(remote, () => recvConnect.SetResult(link.Connected));
+    }
+
+    public void Send(int msgType, byte[]? data) => transfer?.Send(msgType, data);
+
+    public void Update()
+    {
+        if (waitConnect is { IsCompleted: true })
+        {
+            connected = waitConnect.Result;
+            waitConnect = null;
+            cbConnect_?.Invoke(connected);
+        }
+        else if (connected && transfer is not null)
+        {
+            Deliver(transfer);
+        }
+    }
+
+    /// <summary>Closes the link. No callback follows.</summary>
+    public void Dispose()
+    {
+        transfer?.Disconnect();
+        (transfer, cbConnect_, cbDisconnect_, waitConnect, connected) = (null, null, null, null, false);
+    }
+
+    void Deliver(Transfer link)
+    {
+        // Read first, so that everything sent before a close is delivered before the close is reported.
+        bool isLost = !link.Connected;
+        link.Update();
+        while (link.Recv() is { } message)
+            ScriptMgr.Instance().ProcessMsg_BattleServer(message.msgType, message.msg);
+
+        if (!isLost || link != transfer)
+            return;
+
+        connected = false;
+        cbDisconnect_?.Invoke();
+    }
+}

@@ -1,0 +1,142 @@
+using System.Buffers;
+using System.Net;
+using Google.Protobuf;
+using Kelmar.Protocol;
+using Buffer = Net.Buffer;
+
+namespace Kelmar.Network;
+
+/// <summary>The game-server link: it frames what is sent, hands what arrives to the scripts, and keeps the heartbeat.</summary>
+/// <remarks>Main thread only. A loss is reported from here too, so that it always follows the last message.</remarks>
+public sealed class NetworkSystem : Singleton<NetworkSystem>
+{
+    // Room for all that the link can hold, behind the unfinished frame of the last take.
+    readonly Buffer dataBuffer = new(NetworkDef.ms_nBufferSize + GameFrame.MaxLength);
+
+    NetTransfer? transfer;
+    int delivered;
+    float? lastSendHeartbeatTime;
+
+    public bool Connected => transfer is { Connected: true };
+
+    /// <summary>Replaces the link. The callback runs in the first update after it is up, and never if it does not come up.</summary>
+    public void ConnectServer(string host, int port, Action? callback) =>
+        Replace(callback).Connect(socket => socket.ConnectAsync(host, port));
+
+    /// <summary>As with a host name, except that an attempt which cannot begin calls back at once.</summary>
+    public void ConnectServer(IPAddress[] ip, int port, Action? callback)
+    {
+        if (!Replace(callback).Connect(socket => socket.ConnectAsync(ip, port)))
+            callback?.Invoke();
+    }
+
+    /// <inheritdoc cref="ConnectServer(IPAddress[], int, Action?)"/>
+    public void ConnectServer(IPAddress ip, int port, Action? callback) => ConnectServer([ip], port, callback);
+
+    /// <summary>Closes a link that is up, without telling the scripts. One that is still connecting goes on.</summary>
+    public void Disconnect()
+    {
+        if (Connected)
+            Drop();
+    }
+
+    /// <summary>Writes one message, or drops it silently while the link is down.</summary>
+    public void SendData(int msgType, byte[]? data)
+    {
+        if (transfer is not { Connected: true })
+            return;
+
+        if (data?.Length > GameFrame.MaxPayload)
+        {
+            log($"Message {msgType} is not sent: its {data.Length} bytes do not fit a frame.");
+            return;
+        }
+
+        if (luaProtocolType.IsLogged(msgType, ProtocolType.CS_HEART_BEAT))
+            PrintCSMsgLog(msgType);
+
+        transfer.Send(GameFrame.Pack(msgType, Game.Instance().m_iUID, data));
+    }
+
+    public void SendPb(ProtocolType msgType, IMessage pb) => SendData((int)msgType, kelmarSerializer.Serialize(pb));
+
+    public void PrintCSMsgLog(int msgType) => EngineLog.Info(">>>>>>>>CS|" + luaProtocolType.Describe(msgType));
+
+    public void Update()
+    {
+        if (transfer is not { } link)
+            return;
+
+        // Read before the bytes are taken: only then is nothing left behind in a lost link.
+        bool isLost = link.Lost;
+        link.Receive(dataBuffer);
+        bool isSound = processMsg();
+        if (link == transfer && (isLost || !isSound))
+            onDisconnect();
+
+        heartBeat();
+        transfer?.ConnectCallback();
+    }
+
+    static void log(string s) => EngineLog.Error($"[ NetworkSystem ] {s}");
+
+    NetTransfer Replace(Action? callback)
+    {
+        dataBuffer.Clear();
+        delivered = 0;
+        if (transfer is not null)
+        {
+            Drop();
+            log("ConnectServer socket disconnect!!");
+        }
+
+        return transfer = new NetTransfer(callback);
+    }
+
+    void Drop()
+    {
+        transfer?.Disconnect();
+        transfer = null;
+    }
+
+    /// <returns>False when the stream holds something that is no frame.</returns>
+    bool processMsg()
+    {
+        // The position is a field because a script may connect anew while it handles a message, which empties the buffer.
+        OperationStatus status;
+        while ((status = GameFrame.Unpack(dataBuffer.Bytes[delivered..], out var frame)) == OperationStatus.Done)
+        {
+            delivered += frame.Length;
+            MessageDispatcher.Instance().ProcessMsg(frame.Type, frame.Payload.ToArray());
+        }
+
+        dataBuffer.RemoveFirst(delivered);
+        delivered = 0;
+        if (status != OperationStatus.InvalidData)
+            return true;
+
+        log("A received frame is shorter than its header.");
+        dataBuffer.Clear();
+        return false;
+    }
+
+    void heartBeat()
+    {
+        if (!Connected)
+            return;
+
+        lastSendHeartbeatTime ??= Time.RealTime;
+        if (Time.RealTime - lastSendHeartbeatTime < NetworkDef.ms_fHeartBeatTime)
+            return;
+
+        SendData((int)ProtocolType.CS_HEART_BEAT, null);
+        lastSendHeartbeatTime = Time.RealTime;
+    }
+
+    void onDisconnect()
+    {
+        Drop();
+        log("socket disconnect!!");
+        Game.Instance().OnConnectionLost();
+    }
+}

@@ -1,0 +1,16 @@
+using Kelmar.Protocol;
+
+namespace Kelmar.Network;
+
+/// <summary>The scripts' names for the game server's messages, and the rules of the traffic log that shows them.</summary>
+public static class luaProtocolType
+{
+    public static Dictionary<int, string> dic { get; } = [];
+
+    /// <summary>Heartbeats would drown everything else, so they are logged only from level 2 on.</summary>
+    internal static bool IsLogged(int msgType, ProtocolType heartbeat) =>
+        Game.Exists && Game.Instance().isOpenedDebugLog
+        && (msgType != (int)heartbeat || UT_IniConfigSystem.Instance().GetIntValue("common", "debug_log_level", 0) > 1);
+
+    internal static string Describe(int msgType) => $"{msgType}|{dic.GetValueOrDefault(msgType) ?? ((ProtocolType)msgType).ToString()}";
+}

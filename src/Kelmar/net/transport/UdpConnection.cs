@@ -1,0 +1,133 @@
+using System.Net;
+using System.Net.Sockets;
+using Net;
+
+namespace Kelmar.Network;
+
+/// <summary>The socket of one UDP connection attempt: the handshake, and the packages on their way to the main thread.</summary>
+sealed class UdpConnection(IPEndPoint rep)
+{
+    const int SyncCount = 50;
+    const int SyncMilliseconds = 100;
+
+    readonly Socket socket = new(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+    readonly Lock lockPackages = new();
+    readonly List<byte[]> packages = [];
+
+    // The extra byte tells a datagram that is too long from one that just fits.
+    readonly byte[] datagram = new byte[Definition.UDP_SIZE + 1];
+
+    int waitingBytes;
+    volatile bool synced;
+    volatile bool closed;
+
+    public bool Connected => synced && !closed;
+
+    /// <summary>The life of the reader thread. It calls back exactly once, however the handshake ends.</summary>
+    public void Run(Action cbConnect)
+    {
+        Guard(connect);
+        cbConnect();
+        if (synced)
+            Guard(read);
+
+        Close();
+    }
+
+    public void Send(EDataType kind, ReadOnlySpan<byte> package = default)
+    {
+        try
+        {
+            socket.SendTo([(byte)kind, .. package], rep);
+        }
+        catch (Exception e) when (Sockets.IsFailure(e))
+        {
+            Close();
+        }
+    }
+
+    public void MoveTo(List<byte[]> target)
+    {
+        lock (lockPackages)
+        {
+            target.AddRange(packages);
+            packages.Clear();
+            waitingBytes = 0;
+        }
+    }
+
+    public void Close()
+    {
+        if (Interlocked.Exchange(ref closed, true))
+            return;
+
+        if (synced)
+            Send(EDataType.Fin);
+
+        socket.Dispose();
+    }
+
+    void Guard(Action work)
+    {
+        try
+        {
+            work();
+        }
+        catch (Exception e) when (Sockets.IsFailure(e))
+        {
+            Close();
+        }
+    }
+
+    void connect()
+    {
+        socket.ReceiveBufferSize = Definition.BUFFER_SIZE;
+        for (int i = 0; i < SyncCount && !synced && !closed; i++)
+        {
+            Send(EDataType.Sync);
+            synced = AwaitSyncAck();
+        }
+    }
+
+    bool AwaitSyncAck()
+    {
+        long deadline = Environment.TickCount64 + SyncMilliseconds;
+        while (deadline - Environment.TickCount64 is > 0 and var left && socket.Poll(TimeSpan.FromMilliseconds(left), SelectMode.SelectRead))
+        {
+            if (Receive() is [(byte)EDataType.SyncAck, ..])
+                return true;
+        }
+
+        return false;
+    }
+
+    void read()
+    {
+        while (!closed)
+        {
+            if (Receive() is [(byte)EDataType.Data, .. { IsEmpty: false } package])
+                Keep(package);
+        }
+    }
+
+    /// <summary>The next datagram, or nothing if it is too long or not the server's.</summary>
+    ReadOnlySpan<byte> Receive()
+    {
+        EndPoint sender = rep;
+        int length = socket.ReceiveFrom(datagram, ref sender);
+        return length <= Definition.UDP_SIZE && sender.Equals(rep) ? datagram.AsSpan(0, length) : default;
+    }
+
+    void Keep(ReadOnlySpan<byte> package)
+    {
+        lock (lockPackages)
+        {
+            // What is dropped here is asked for again, like anything the network drops.
+            if (waitingBytes + package.Length > Definition.BUFFER_SIZE)
+                return;
+
+            packages.Add(package.ToArray());
+            waitingBytes += package.Length;
+        }
+    }
+}

@@ -1,0 +1,36 @@
+using static Kelmar.Shell.SYSLogin;
+
+namespace Kelmar.Shell;
+
+/// <summary>The login service's answer, checked whole before any of it is used.</summary>
+sealed record LoginReply(LoginResponseState State, string? BannedUntil = null, LastLoginInfo? Login = null)
+{
+    const int FirstLongServerId = 100000001;
+
+    /// <exception cref="FormatException">It is malformed. The message never quotes the text, which may hold a key.</exception>
+    public static LoginReply Parse(string text)
+    {
+        var reply = JsonMap.Parse(text) ?? throw new FormatException("It is not a JSON object.");
+        if (reply.RequiredInteger("forbid_flag") > 0)
+            return new(LoginResponseState.STATE_ERR_FORBID, BannedUntil: $"{reply["forbid_end_time"]}");
+
+        var state = (LoginResponseState)reply.RequiredInteger("state");
+        return new(state, Login: state == LoginResponseState.STATE_GOOD ? ReadLogin(reply) : null);
+    }
+
+    static LastLoginInfo ReadLogin(JsonMap reply)
+    {
+        // A long id has two digits at its end that the game server does not want.
+        int serverId = reply.RequiredInteger("server_id");
+        return new LastLoginInfo
+        {
+            uid = reply.RequiredInteger("uid"),
+            playerId = reply.RequiredInteger("pid"),
+            svrId = serverId >= FirstLongServerId ? serverId / 100 : serverId,
+            logicSvrId = reply.RequiredInteger("logic_server_id"),
+            key = reply.RequiredText("key"),
+            p_id = reply.RequiredText("p_id"),
+            mac = reply.RequiredText("mac"),
+        };
+    }
+}

@@ -1,0 +1,215 @@
+using dr2;
+using Kelmar.Protocol;
+using static Kelmar.Foundation.ConfigSystem;
+
+namespace Kelmar.Shell;
+
+/// <summary>Logs the channel's account into the game: asks the login service for a key and enters the game server with it.</summary>
+public sealed class SYSLogin : Singleton<SYSLogin>
+{
+    /// <summary>The entry of the credential store that holds the last reply.</summary>
+    public const string LoginInfoKey = "login_info";
+
+    const int RequestFailed = 6001;
+
+    ulong reqSequence;
+    LastLoginInfo? loginInfo;
+
+    public enum LoginResponseState
+    {
+        STATE_GOOD = 1,
+        STATE_NO_PARAM = 2,
+        STATE_ERR_PARAM = 3,
+        STATE_ERR_SESSION = 4,
+        STATE_ERR_SIGN = 5,
+        STATE_ERR_TOO_MANY_ACCOUNT = 7,
+        STATE_ERR_SERVER_FULL = 8,
+        STATE_ERR_FORBID = 9,
+        STATE_ERR_MAINTAINING = 10,
+    }
+
+    /// <summary>A login is under way. Only a ban clears this here; otherwise the login screen does when it goes.</summary>
+    public bool IsAskingForLogin { get; set; }
+
+    /// <summary>A <see cref="LoginType"/>.</summary>
+    public int m_nLoginType { get; private set; }
+
+    /// <summary>Callers set this before <see cref="Login"/>; if it is still set afterwards, the login screen tries again.</summary>
+    public bool IsAutoLogin { get; set; }
+
+    public DateTime LoginBeginTime { get; } = Time.Now;
+
+    /// <summary>The channel's number, with the sub-channel as its last four digits if there is one.</summary>
+    public int new_channel_type
+    {
+        get
+        {
+            int subChannel = Game.Instance().GetSdk().CallSdkMethodReturnInt(nameof(SdkExtensionMethod.GetSubChannelId));
+            return subChannel > 0 ? Session.ChannelType * 10000 + subChannel : Session.ChannelType;
+        }
+    }
+
+    static SdkDataBase Session => Game.Instance().GetSdk().Data;
+
+    static SYSServerSystem Servers => SYSServerSystem.Instance();
+
+    /// <param name="nType">A <see cref="LoginType"/>.</param>
+    /// <param name="bDoAllSteps">False reconnects with the key of the last login.</param>
+    public void Login(int nType, bool bDoAllSteps)
+    {
+        EngineLog.Info($"request login, type:{nType}|do_all_step:{bDoAllSteps}");
+        if (Servers.GetConnectionInfo().IsUnderMaintenance && !Servers.BeConnectLan)
+            return;
+
+        (IsAutoLogin, IsAskingForLogin, m_nLoginType) = (false, true, nType);
+        if (bDoAllSteps)
+            Game.Instance().StartRoutine(sendLoginHttpReq());
+        else if (loginInfo is not null)
+            enterServer(loginInfo);
+        else
+            EngineLog.Error("Fata Error,loginInfo is null but try enter server");
+    }
+
+    static string BuildRequest()
+    {
+        var game = Game.Instance();
+        var request = new Dictionary<string, object?>
+        {
+            ["p_type"] = game.GetDebugChannelID(),
+            ["p_id"] = Session.SdkUId,
+            ["s_id"] = Session.SdkSessionId,
+            ["mac"] = ConfigSystem.Instance().GetString(ConfigType.Account_MacID),
+            ["server_id"] = Servers.SelectServerID,
+            ["player_id"] = game.DebugPlayerId,
+            ["sign"] = "",
+            ["device_id"] = DataSDK.LocalId,
+            ["run_mode"] = game.Data.RuntimeEnvironment,
+        };
+        string body = Json.Write(request);
+        request.Remove("s_id");
+        EngineLog.Info($"sendLoginHttpReq: {Json.Write(request)}");
+        return body;
+    }
+
+    static void OnRefused(LoginResponseState state)
+    {
+        if (state == LoginResponseState.STATE_ERR_MAINTAINING)
+            Servers.GetConnectionInfo().SetState(ConnectionInfo.Maintenance);
+
+        if (state is LoginResponseState.STATE_ERR_SERVER_FULL or LoginResponseState.STATE_ERR_MAINTAINING)
+            MessageHelper.Broadcast(MessageName.MN_NOTIFY_LOGIN_FAIL, (int)state);
+
+        EngineLog.Error("Login Failed, remote server return error code: " + (int)state);
+        if (state == LoginResponseState.STATE_ERR_SESSION)
+            Game.Instance().OnUserLogout();
+    }
+
+    IEnumerator<Wait> sendLoginHttpReq()
+    {
+        string uid = Session.SdkUId;
+        ConfigSystem.Instance().SetInt(ConfigType.Account_GameServerID, Servers.SelectServerID);
+        using var request = HttpRequest.Put(Game.Instance().Data.LoginUrl ?? "", BuildRequest());
+        float startTime = Time.RealTime;
+        ulong seq = ++reqSequence;
+        yield return Wait.For(request.Send());
+
+        if (request is not { Success: true, Text.Length: > 0 })
+            Game.Instance().OnEnterGameFailed(RequestFailed, startTime, null);
+        else if (seq == reqSequence && uid == Session.SdkUId)
+            parseLoginResp(request.Text, startTime);
+    }
+
+    void parseLoginResp(string response, float startTime)
+    {
+        LoginReply reply;
+        try
+        {
+            reply = LoginReply.Parse(response);
+        }
+        catch (FormatException e)
+        {
+            EngineLog.Error("The login reply is malformed. " + e.Message);
+            Game.Instance().OnEnterGameFailed(RequestFailed, startTime, null);
+            return;
+        }
+
+        Credentials.Store.Write(LoginInfoKey, response);
+        if (reply.Login is { } login)
+        {
+            OnAccepted(login, startTime);
+            return;
+        }
+
+        Game.Instance().OnEnterGameFailed((int)reply.State, startTime, null);
+        if (reply.BannedUntil is { } end)
+            OnBanned(end);
+        else
+            OnRefused(reply.State);
+    }
+
+    void OnBanned(string end)
+    {
+        ScriptMgr.Instance().CallLua("show_banned_messagebox", end);
+        IsAskingForLogin = false;
+    }
+
+    void OnAccepted(LastLoginInfo login, float startTime)
+    {
+        loginInfo = login;
+        Game.Instance().m_iUID = login.uid;
+        ConfigSystem.Instance().SetInt(ConfigType.Account_PID, login.playerId);
+        ConfigSystem.Instance().SetString(ConfigType.Account_MacID, login.mac);
+        EngineLog.Info($"login success!!!  uid = {login.uid}, playerId = {login.playerId}");
+        Game.Instance().OnEnterGameSucceed(startTime);
+        enterServer(login);
+    }
+
+    void enterServer(LastLoginInfo login)
+    {
+        var link = NetworkSystem.Instance();
+        var server = Servers.GetConnectionInfo();
+        link.Disconnect();
+        EngineLog.Info($"ConnectServer {server.host}|port:{server.port}");
+        link.ConnectServer(server.host, server.port, () =>
+        {
+            if (link.Connected)
+                sendEnterGame(login);
+        });
+    }
+
+    void sendEnterGame(LastLoginInfo login)
+    {
+        EngineLog.Info($"sendEnterGame svrId:{login.svrId}|logicSvrId:{login.logicSvrId}");
+        var player = new Dictionary<string, object?> { ["IP"] = Session.SdkIpv4, ["UName"] = Session.SdkUname, ["LoginType"] = m_nLoginType };
+        var message = new NEnterGame
+        {
+            Uid = Game.Instance().m_iUID,
+            Playerid = login.playerId,
+            Serverid = login.svrId,
+            AccountID = $"{new_channel_type}:{login.p_id}",
+            JsonParam = Md5Sum.Calc($"{Game.Instance().m_iUID}{login.playerId}{login.key}"),
+            PlayerInfo = Json.Write(player),
+            UabVersion = Game.Instance().GetUabVersionDebug(),
+            LogicServerid = login.logicSvrId,
+        };
+        EngineLog.Info("sendEnterGame accountID:" + message.AccountID);
+        NetworkSystem.Instance().SendPb(ProtocolType.N_ENTER_GAME, message);
+        EngineLog.Info($"N_ENTER_GAME uid:{message.Uid}|playerId:{message.Playerid}|uabVersion:{message.UabVersion}");
+    }
+
+    /// <summary>What a successful login gave. It is no record, whose text form would show the key.</summary>
+    internal sealed class LastLoginInfo
+    {
+        public required int uid { get; init; }
+        public required int playerId { get; init; }
+        public required int svrId { get; init; }
+        public required int logicSvrId { get; init; }
+        public required string key { get; init; }
+
+        /// <summary>The account's id at the channel.</summary>
+        public required string p_id { get; init; }
+
+        /// <summary>A mark that the service wants back with the next request.</summary>
+        public required string mac { get; init; }
+    }
+}
