@@ -26,6 +26,8 @@ sealed class LocalChannel
 
     public string GetTicket() => ticket;
 
+    public BatteryIntent RegisterReceiver(object? receiver, string action) => new();
+
     public void RefreshTicket() => ticket = NewToken();
 
     public void SdkInit() => Answer(nameof(SdkCallback.OnSdkInitResult));

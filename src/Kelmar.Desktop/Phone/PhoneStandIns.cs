@@ -1,3 +1,4 @@
+using Kelmar.Shell;
 using ZTR.Game;
 
 namespace Kelmar.Desktop;
@@ -10,6 +11,7 @@ public static class PhoneStandIns
         var files = new PackageFiles();
         JavaBridge.Register(NativeOs.UTILS_JAVA_CLASS, files);
         JavaBridge.Register(NativeOs.LOADER_JAVA_CLASS, files);
+        JavaBridge.Register(Platform.UTILS_JAVA_CLASS, new PhoneUtilities());
         JavaBridge.Activity = new LocalChannel();
     }
 }

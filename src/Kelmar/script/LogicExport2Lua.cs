@@ -9,6 +9,7 @@ public static class LogicExport2Lua
         lua.NewTable("cs");
         ComponentExport2Lua.Reg(lua);
         BattleFieldExport2Lua.Reg(lua);
+        GameLogicExport2Lua.Reg(lua);
         lua.Pop();
     }
 }

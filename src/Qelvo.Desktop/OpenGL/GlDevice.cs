@@ -27,7 +27,7 @@ sealed class GlDevice : IGraphicsDevice, IDisposable
         GlMesh.SetAbsentValues(gl);
         Facts = new GraphicsFacts(
             gl.GetStringS(StringName.Renderer), gl.GetStringS(StringName.Vendor), $"OpenGL {gl.GetStringS(StringName.Version)}",
-            MaxTextureSize: gl.GetInteger(GetPName.MaxTextureSize));
+            MaxTextureSize: gl.GetInteger(GetPName.MaxTextureSize), RenderTargets: gl.GetInteger(GetPName.MaxDrawBuffers));
         isSoftware = SoftwareRenderers.Any(Facts.Name.Contains);
         hasRgb565 = gl.IsExtensionPresent("GL_ARB_ES2_compatibility");
         fixedSamples = samples ?? (isSoftware ? 1 : null);

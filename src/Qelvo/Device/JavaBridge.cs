@@ -19,6 +19,9 @@ public static class JavaBridge
     public static T CallActivity<T>(string method, params object?[] arguments) =>
         (T)Invoke(Activity ?? throw new InvalidOperationException("There is no current activity."), method, arguments)!;
 
+    /// <summary>Calls a method of an object that another call has returned.</summary>
+    public static T CallOn<T>(object target, string method, params object?[] arguments) => (T)Invoke(target, method, arguments)!;
+
     static object Find(string className) =>
         Engine.Get<State>().Classes.GetValueOrDefault(className) ?? throw new TypeLoadException($"There is no Java class {className}.");
 

@@ -3,6 +3,11 @@ namespace Kelmar.Foundation;
 /// <summary>Empties and copies folders.</summary>
 public static class Utils
 {
+    /// <summary>The path of a file that a script has named.</summary>
+    /// <exception cref="ArgumentException">The name leads out of the persistent data folder.</exception>
+    public static string PersistentFile(string? name) =>
+        Folders.Confine(Device.PersistentFolder, name) ?? throw new ArgumentException($"'{name}' is not inside the data folder.");
+
     /// <summary>Empties a folder and keeps it.</summary>
     public static void DeleteAllInDirectory(string dir)
     {

@@ -28,6 +28,17 @@ public sealed class SdkCallback : Component
             EngineLog.Info("Exit SDK login UI, back to game UI.");
         else if (Announce(code, "SDK login succeded.", "SDK login failed!"))
             OpenSession(data.RequiredText("uid"), data.RequiredText("sid"));
+
+        WrappedDataSDK.SdkLogin(code == Succeeded, SYSLogin.Instance().LoginBeginTime);
+    }
+
+    public void OnSdkCheckEnter(string answer)
+    {
+        if (answer != "1")
+            return;
+
+        SYSLogin.Instance().IsAutoLogin = true;
+        SYSLogin.Instance().Login((int)LoginType.ELT_Normal, bDoAllSteps: true);
     }
 
     public void OnSdkPlayerCenterShown(string json) =>
@@ -80,6 +91,30 @@ public sealed class SdkCallback : Component
             Scripts.CallLua("call_deeplink", link);
         else
             Preferences.SetText("deeplink_info", string.Join('|', link));
+    }
+
+    public void OnWechatShareReturned(string resultCode)
+    {
+        EngineLog.Info($"SdkCallback - OnWechatShareReturned: resultCode={resultCode}");
+        Platform.OnNativeOSWechatShareReturned(int.Parse(resultCode));
+    }
+
+    public void OnAlertDialogReturn(string msg)
+    {
+        EngineLog.Info($"SdkCallback - OnAlertDialogReturn: msg={msg}");
+        Platform.ShowAlertCallback?.Invoke(int.Parse(msg));
+    }
+
+    public void OnTakeUserAvatarReturned(string result)
+    {
+        EngineLog.Info($"OnTakeUserAvatarReturned, result = {result}");
+        Platform.OnNativeOSTakeUserAvatarReturned(result);
+    }
+
+    public void OnRecognizeReturned(string result)
+    {
+        EngineLog.Info($"OnRecognizeReturned, result = {result}");
+        Platform.OnNativeOSRecognizeReturned(result);
     }
 
     /// <summary>Reads a result and logs its code and message. The rest may hold the session id, so it stays out of the log.</summary>

@@ -1,0 +1,153 @@
+namespace Kelmar.ScriptExports;
+
+public static partial class GameLogicExport2Lua
+{
+    /// <summary>Writes a file in the persistent data folder. An empty text writes nothing, and no folder is made.</summary>
+    /// <script>SaveLocalFile(name, text)</script>
+    static int SaveLocalFile(LuaStack lua)
+    {
+        if (lua.TextAt(1) is not { } name || lua.TextAt(2) is not { Length: > 0 } content)
+            return 0;
+
+        string file = Utils.PersistentFile(name);
+        if (!Directory.Exists(Path.GetDirectoryName(file)))
+            throw new DirectoryNotFoundException($"The folder of '{name}' does not exist.");
+
+        AtomicFile.Write(file, content);
+        return 0;
+    }
+
+    /// <summary>Reads a file in the persistent data folder; no result if there is none.</summary>
+    /// <script>LoadLocalFile(name) -> text</script>
+    static int LoadLocalFile(LuaStack lua) =>
+        lua.TextAt(1) is { } name && Utils.PersistentFile(name) is var file && File.Exists(file) ? lua.Push(File.ReadAllText(file)) : 0;
+
+    /// <summary>The read-only folder of the installed package.</summary>
+    /// <script>GetAppPath() -> path</script>
+    static int GetAppPath(LuaStack lua) => lua.Push(Device.PackageFolder);
+
+    /// <summary>A preference, or 0.</summary>
+    /// <script>GetLocalInfoInt(key) -> integer</script>
+    static int GetLocalInfoInt(LuaStack lua) => lua.Push(Preferences.GetInt(KeyOf(lua), 0));
+
+    /// <summary>Stores a preference.</summary>
+    /// <script>SetLocalInfoInt(key, integer)</script>
+    static int SetLocalInfoInt(LuaStack lua)
+    {
+        Preferences.SetInt(KeyOf(lua), lua.IntAt(2));
+        return 0;
+    }
+
+    /// <summary>A preference. One that was never set is true.</summary>
+    /// <script>GetLocalInfoBool(key) -> flag</script>
+    static int GetLocalInfoBool(LuaStack lua) => lua.Push(Preferences.GetInt(KeyOf(lua), 1) != 0);
+
+    /// <summary>Stores a preference, as 1 or 0.</summary>
+    /// <script>SetLocalInfoBool(key, flag)</script>
+    static int SetLocalInfoBool(LuaStack lua)
+    {
+        Preferences.SetInt(KeyOf(lua), lua.BoolAt(2) ? 1 : 0);
+        return 0;
+    }
+
+    /// <summary>A preference, or 0.</summary>
+    /// <script>GetLocalInfoFloat(key) -> number</script>
+    static int GetLocalInfoFloat(LuaStack lua) => lua.Push(Preferences.GetFloat(KeyOf(lua), 0));
+
+    /// <summary>Stores a preference in single precision, and returns it so.</summary>
+    /// <script>SetLocalInfoFloat(key, number) -> stored</script>
+    static int SetLocalInfoFloat(LuaStack lua)
+    {
+        Preferences.SetFloat(KeyOf(lua), lua.FloatAt(2));
+        return lua.Push(lua.FloatAt(2));
+    }
+
+    /// <summary>A preference, or the empty text. Here and below, "login_info" is an entry of the credential store.</summary>
+    /// <script>GetLocalInfoString(key) -> text</script>
+    static int GetLocalInfoString(LuaStack lua)
+    {
+        string key = KeyOf(lua);
+        return lua.Push(IsSecret(key) ? Credentials.Store.Read(key) ?? "" : Preferences.GetText(key, ""));
+    }
+
+    /// <summary>Stores a preference.</summary>
+    /// <script>SetLocalInfoString(key, text)</script>
+    static int SetLocalInfoString(LuaStack lua)
+    {
+        var (key, text) = (KeyOf(lua), lua.TextAt(2) ?? "");
+        if (IsSecret(key))
+            Credentials.Store.Write(key, text);
+        else
+            Preferences.SetText(key, text);
+
+        return 0;
+    }
+
+    /// <summary>Whether a preference of any kind is stored.</summary>
+    /// <script>HasLocalInfo(key) -> flag</script>
+    static int HasLocalInfo(LuaStack lua)
+    {
+        string key = KeyOf(lua);
+        return lua.Push(IsSecret(key) ? Credentials.Store.Read(key) is not null : Preferences.Has(key));
+    }
+
+    /// <summary>Deletes a preference.</summary>
+    /// <script>DeleteLocalInfo(key)</script>
+    static int DeleteLocalInfo(LuaStack lua)
+    {
+        string key = KeyOf(lua);
+        if (IsSecret(key))
+            Credentials.Store.Delete(key);
+        else
+            Preferences.Delete(key);
+
+        return 0;
+    }
+
+    /// <summary>Deletes every preference, the client's own too, and the last login reply.</summary>
+    /// <script>DeleteAllLocalInfo()</script>
+    static int DeleteAllLocalInfo(LuaStack lua)
+    {
+        Preferences.Clear();
+        Credentials.Store.Delete(SYSLogin.LoginInfoKey);
+        return 0;
+    }
+
+    /// <summary>Forgets the mark that the login service gave this device.</summary>
+    /// <script>ResetUserMac()</script>
+    static int ResetUserMac(LuaStack lua)
+    {
+        ConfigSystem.Instance().SetString(ConfigSystem.ConfigType.Account_MacID, "");
+        return 0;
+    }
+
+    /// <summary>Adds the settings of a file in "ini.uab", named without ".ini".</summary>
+    /// <script>LoadIniConfig(name)</script>
+    static int LoadIniConfig(LuaStack lua)
+    {
+        UT_IniConfigSystem.Instance().Load(lua.TextAt(1) ?? "");
+        return 0;
+    }
+
+    /// <summary>An ini setting.</summary>
+    /// <script>GetIniConfigInt(section, key, default) -> integer</script>
+    static int GetIniConfigInt(LuaStack lua) =>
+        lua.Push(UT_IniConfigSystem.Instance().GetIntValue(lua.TextAt(1) ?? "", lua.TextAt(2) ?? "", lua.IntAt(3)));
+
+    /// <summary>An ini setting.</summary>
+    /// <script>GetIniConfigFloat(section, key, default) -> number</script>
+    static int GetIniConfigFloat(LuaStack lua) =>
+        lua.Push(UT_IniConfigSystem.Instance().GetFloatValue(lua.TextAt(1) ?? "", lua.TextAt(2) ?? "", lua.FloatAt(3)));
+
+    /// <summary>An ini setting, or the empty text.</summary>
+    /// <script>GetIniConfigStr(section, key) -> text</script>
+    static int GetIniConfigStr(LuaStack lua)
+    {
+        UT_IniConfigSystem.Instance().Get(lua.TextAt(1) ?? "", lua.TextAt(2) ?? "", out string value);
+        return lua.Push(value);
+    }
+
+    static string KeyOf(LuaStack lua) => lua.TextAt(1) ?? throw new ArgumentException("A preference needs a key.");
+
+    static bool IsSecret(string key) => key == SYSLogin.LoginInfoKey;
+}
