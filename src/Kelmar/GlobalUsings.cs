@@ -1,3 +1,4 @@
+global using Geometries;
 global using Kelmar.Battle;
 global using Kelmar.Foundation;
 global using Kelmar.Network;

@@ -1,0 +1,119 @@
+using static Kelmar.Battle.WarriorGroupAction;
+
+namespace Kelmar.Battle;
+
+/// <summary>The troops of one battle, by the global ids that the scripts gave them.</summary>
+public sealed class BattleWarriors
+{
+    readonly Dictionary<int, Warrior> m_kWarriors = [];
+    readonly List<int> leaving = [];
+    readonly BattleParts parts;
+
+    internal BattleWarriors(BattleParts parts) => this.parts = parts;
+
+    public Warrior? GetWarriorByGlobalID(int nIndex) => m_kWarriors.GetValueOrDefault(nIndex);
+
+    public Dictionary<int, Warrior>.ValueCollection GetWarriors() => m_kWarriors.Values;
+
+    /// <param name="is_try_add">Keeps a troop that already has the id, which is otherwise replaced.</param>
+    public void AddWarrior(WarriorSetup setup, bool is_try_add = false)
+    {
+        if (is_try_add && m_kWarriors.ContainsKey(setup.GlobalID))
+            return;
+
+        RemoveWarrior(setup.GlobalID);
+        if (Warrior.Load(setup, parts) is { } warrior)
+            m_kWarriors[setup.GlobalID] = warrior;
+    }
+
+    public void RemoveWarrior(int gid)
+    {
+        if (m_kWarriors.Remove(gid, out var warrior))
+            warrior.ReleaseResource();
+    }
+
+    /// <summary>Whether every troop has finished loading.</summary>
+    public bool IsInitialized()
+    {
+        foreach (var warrior in GetWarriors())
+        {
+            if (!warrior.IsInitialized)
+                return false;
+        }
+
+        return true;
+    }
+
+    public void UpdateFSM(float fDelta)
+    {
+        foreach (var (gid, warrior) in m_kWarriors)
+        {
+            if (!warrior.Update(fDelta))
+                leaving.Add(gid);
+        }
+
+        foreach (int gid in leaving)
+            RemoveWarrior(gid);
+
+        leaving.Clear();
+    }
+
+    /// <summary>Closes a logic frame for every troop, and shares out the arrows anew.</summary>
+    public void OnFrameEnd()
+    {
+        int red = ArrowBudget(ESIDE.SIDE_RED), blue = ArrowBudget(ESIDE.SIDE_BLUE);
+        foreach (var warrior in GetWarriors())
+        {
+            warrior.OnFrameEnd();
+            warrior.SetArrowCount(warrior.Side switch { ESIDE.SIDE_RED => red, ESIDE.SIDE_BLUE => blue, _ => 0 });
+        }
+    }
+
+    /// <summary>Where a troop stands on the ground or, for the UI, where its marker belongs.</summary>
+    /// <param name="up_head">The marker's height above the ground.</param>
+    /// <param name="behindCenterValue">How far a red marker sits behind its commander. The others sit a fifth as far behind.</param>
+    public static Vector2 GetWarriorPose(Warrior warrior, bool is_ui_pos, float up_head, float behindCenterValue)
+    {
+        if (!is_ui_pos)
+            return warrior.GetPos().XZ();
+
+        float shift = warrior.Side == ESIDE.SIDE_RED ? -behindCenterValue : 0.2f * behindCenterValue;
+        return QelvoTools.GetUIPosition(new Vector3(warrior.GetPosX() + shift, up_head, warrior.GetPosZ())).XY();
+    }
+
+    public void Pause() => ForEach(static warrior => warrior.Pause());
+
+    public void Resume() => ForEach(static warrior => warrior.Resume());
+
+    public void PauseAnimation() => ForEach(static warrior => warrior.PauseAnimation());
+
+    public void ResumeAnimation() => ForEach(static warrior => warrior.ResumeAnimation());
+
+    public void OnBattleStarted() => ForEach(static warrior => warrior.OnBattleStarted());
+
+    public void OnBattleBackToBuzhen() => ForEach(static warrior => warrior.OnBattleBackToBuzhen());
+
+    public void SetWin() => ForEach(static warrior => warrior.SetAction(GA_WIN));
+
+    public void RefreshFormation() => ForEach(static warrior => warrior.UpdateFormationPosition(bForced: false));
+
+    public void CloseAllWarriorActionAudio() => ForEach(static warrior => warrior.CloseActionAudio());
+
+    public void SetAllWarriorActionAudioVolume(float volume) => ForEach(warrior => warrior.SetActionAudioVolume(volume));
+
+    void ForEach(Action<Warrior> order)
+    {
+        foreach (var warrior in GetWarriors())
+            order(warrior);
+    }
+
+    /// <summary>The arrows for one troop, when each side has half of the pool and splits that among its archer troops.</summary>
+    int ArrowBudget(ESIDE side)
+    {
+        int archers = 0;
+        foreach (var warrior in GetWarriors())
+            archers += warrior.Side == side && warrior.GetMilitype() == EMILITYPE.MT_GONG ? 1 : 0;
+
+        return archers == 0 ? 0 : BattlefieldArrowPool.MaxArrowCount / (2 * archers);
+    }
+}

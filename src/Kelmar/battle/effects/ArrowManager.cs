@@ -1,0 +1,105 @@
+namespace Geometries;
+
+/// <summary>Flies hundreds of arrows as slots of one mesh, so that all of them take one draw call and no scene objects.</summary>
+public class ArrowManager : Component
+{
+    static readonly Dictionary<int, ArrowInfo> ms_arrow_infos = [];
+    static string ms_arrow_path = "";
+    static string ms_shader = "";
+    static int ms_render_queue = 3010;
+
+    // Arrows leave each queue in the order in which they came, so one that has landed waits for those shot before it.
+    readonly SimpleQueue<Arrow> m_using_queue = new();
+    readonly SimpleQueue<Arrow> m_expired_queue = new();
+    readonly Dictionary<int, SimpleQueue<Arrow>> m_free_queue = [];
+    ArrowMesh? m_mesh;
+
+    /// <summary>The arrows that have been launched and have not begun their stay in the ground.</summary>
+    public int FlyingCount => m_using_queue.Count;
+
+    /// <summary>Registers a kind of arrow for every battle to come. The first registration of an id stays.</summary>
+    public static void AddUV(int id, Vector2 pos, Vector2 size, Vector2 shape, float ground, float stay_time) =>
+        ms_arrow_infos.TryAdd(id, new ArrowInfo(id, (pos, size), shape, ground, stay_time));
+
+    /// <summary>Says what the next pool draws its arrows with.</summary>
+    public static void SetArrowTex(string path, string shader, int render_queue) =>
+        (ms_arrow_path, ms_shader, ms_render_queue) = (path, shader, render_queue);
+
+    /// <param name="count">How many slots the first launch makes room for.</param>
+    public void InitPool(int count)
+    {
+        var material = new Material(ResourceMgr.FindShader(ms_shader)) { RenderQueue = ms_render_queue };
+        if (ms_arrow_path != "")
+            material.MainTexture = ResourceMgr.SyncLoadTexture(ms_arrow_path);
+
+        m_mesh = new ArrowMesh(SceneObject.Add(new ModelRenderer { WorldSpace = true, SharedMaterial = material }).OwnMesh(), count);
+    }
+
+    /// <summary>Launches an arrow, a little off its mark. A kind that is not registered flies as kind 0, if there is one.</summary>
+    public void AddArrowAvatar(int id, Vector3 start_position, Vector3 end_position, float arrow_speed, float arrow_g)
+    {
+        var kind = ms_arrow_infos.GetValueOrDefault(id) ?? ms_arrow_infos.GetValueOrDefault(0);
+
+        // An arrow without speed would never land, and would hold up all that come after it.
+        if (kind is null || m_mesh is null || arrow_speed <= 0)
+            return;
+
+        var node = FreeQueue(kind).dequeue() ?? new SimpleQueueNode<Arrow> { data = m_mesh.AddSlot(kind) };
+        node.data?.Launch(start_position + Jitter(1, 1), end_position + Jitter(2, 4), arrow_speed, arrow_g);
+        m_using_queue.enqueue(node);
+    }
+
+    /// <summary>Stops the arrows in mid-air, and hides them.</summary>
+    public void Pause() => SceneObject.SetActive(false);
+
+    public void Resume() => SceneObject.SetActive(true);
+
+    protected override void OnLateUpdate()
+    {
+        if (m_mesh is null || m_using_queue.Count + m_expired_queue.Count == 0)
+            return;
+
+        var eye = Camera.Main?.Transform.Position ?? Vector3.Zero;
+        MoveFlying(m_mesh, eye);
+        ClearExpired(m_mesh, eye);
+        m_mesh.Apply();
+    }
+
+    static Vector3 Jitter(float x, float z) => new(Chance.Range(-x, x), 0, Chance.Range(-z, z));
+
+    void MoveFlying(ArrowMesh mesh, Vector3 eye)
+    {
+        while (m_using_queue.first_node is { data: { HasLanded: true } landed } first)
+        {
+            landed.expired_time = landed.kind.stay_time;
+            m_using_queue.dequeue();
+            m_expired_queue.enqueue(first);
+        }
+
+        for (var node = m_using_queue.first_node; node?.data is { } arrow; node = node.next)
+        {
+            if (arrow.HasLanded)
+                continue;
+
+            arrow.Fly(Time.Delta);
+            mesh.Billboard(arrow, eye);
+        }
+    }
+
+    void ClearExpired(ArrowMesh mesh, Vector3 eye)
+    {
+        while (m_expired_queue.first_node is { data: { expired_time: < 0 } spent } first)
+        {
+            spent.Park();
+            mesh.Billboard(spent, eye);
+            m_expired_queue.dequeue();
+            FreeQueue(spent.kind).enqueue(first);
+        }
+
+        for (var node = m_expired_queue.first_node; node?.data is { } arrow; node = node.next)
+            arrow.expired_time -= Time.Delta;
+    }
+
+    SimpleQueue<Arrow> FreeQueue(ArrowInfo kind) =>
+        m_free_queue.TryGetValue(kind.id, out var queue) ? queue : m_free_queue[kind.id] = new();
+}
