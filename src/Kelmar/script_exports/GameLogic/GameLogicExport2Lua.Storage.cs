@@ -129,23 +129,20 @@ public static partial class GameLogicExport2Lua
         return 0;
     }
 
-    /// <summary>An ini setting.</summary>
+    /// <summary>An ini setting. One that is there but is no such number is a failure.</summary>
     /// <script>GetIniConfigInt(section, key, default) -> integer</script>
-    static int GetIniConfigInt(LuaStack lua) =>
-        lua.Push(UT_IniConfigSystem.Instance().GetIntValue(lua.TextAt(1) ?? "", lua.TextAt(2) ?? "", lua.IntAt(3)));
+    static int GetIniConfigInt(LuaStack lua) => lua.Push(IniSetting(lua) is { } text ? int.Parse(text) : lua.IntAt(3));
 
-    /// <summary>An ini setting.</summary>
+    /// <summary>An ini setting. One that is there but is no such number is a failure.</summary>
     /// <script>GetIniConfigFloat(section, key, default) -> number</script>
-    static int GetIniConfigFloat(LuaStack lua) =>
-        lua.Push(UT_IniConfigSystem.Instance().GetFloatValue(lua.TextAt(1) ?? "", lua.TextAt(2) ?? "", lua.FloatAt(3)));
+    static int GetIniConfigFloat(LuaStack lua) => lua.Push(IniSetting(lua) is { } text ? float.Parse(text) : lua.FloatAt(3));
 
     /// <summary>An ini setting, or the empty text.</summary>
     /// <script>GetIniConfigStr(section, key) -> text</script>
-    static int GetIniConfigStr(LuaStack lua)
-    {
-        UT_IniConfigSystem.Instance().Get(lua.TextAt(1) ?? "", lua.TextAt(2) ?? "", out string value);
-        return lua.Push(value);
-    }
+    static int GetIniConfigStr(LuaStack lua) => lua.Push(IniSetting(lua) ?? "");
+
+    static string? IniSetting(LuaStack lua) =>
+        UT_IniConfigSystem.Instance().Get(lua.TextAt(1) ?? "", lua.TextAt(2) ?? "", out string value) ? value : null;
 
     static string KeyOf(LuaStack lua) => lua.TextAt(1) ?? throw new ArgumentException("A preference needs a key.");
 
