@@ -1,0 +1,56 @@
+using System.Collections.Concurrent;
+using System.Text.Json.Nodes;
+
+namespace Kelmar.LocalServer;
+
+/// <summary>Every server that a client talks to, running in this process on loopback from construction to disposal.</summary>
+public sealed class Backend : IDisposable
+{
+    readonly StatisticsService statistics;
+
+    public Backend(BackendOptions? options = null)
+    {
+        options ??= new BackendOptions();
+        Web = new WebServer(options.Port, Faults);
+        Game = new GameServer(Accounts, Faults);
+        Battle = new BattleServer(options.NewBattle);
+        Entrance = new EntranceService(Web, Game, Battle);
+        Login = new LoginService(Web, Entrance, Accounts);
+        statistics = new StatisticsService(Web, options.SigningSalt);
+        Cdn.Serve(Web, options.CdnFolder, options.NewsFolder);
+    }
+
+    public Faults Faults { get; } = new();
+
+    public Accounts Accounts { get; } = new();
+
+    public WebServer Web { get; }
+
+    public EntranceService Entrance { get; }
+
+    public LoginService Login { get; }
+
+    public GameServer Game { get; }
+
+    public BattleServer Battle { get; }
+
+    /// <summary>The statistics records whose signature was right, oldest first.</summary>
+    public ConcurrentQueue<Dictionary<string, string>> Statistics => statistics.Records;
+
+    /// <summary>A package's "LocalData" settings, with the addresses of these servers put in.</summary>
+    public string LocalData(string settings = "{}")
+    {
+        var localData = JsonNode.Parse(settings)?.AsObject() ?? [];
+        localData["EntranceUrl"] = Web.Url(Routes.Entrance);
+        localData["BackupUrlList"] = Web.Url(Routes.BackupUrls);
+        localData["StatisticsUrl"] = Web.Url(Routes.Statistics);
+        return localData.ToString();
+    }
+
+    public void Dispose()
+    {
+        Battle.Dispose();
+        Game.Dispose();
+        Web.Dispose();
+    }
+}
