@@ -12,6 +12,7 @@ global using Kelmar.World;
 global using Qelvo;
 global using Qelvo.Lua;
 global using Qelvo.UI;
+global using Script;
 global using ZTR;
 global using ZTR.Game;
 global using ZUrezuv;

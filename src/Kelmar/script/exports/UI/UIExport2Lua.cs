@@ -1,0 +1,65 @@
+namespace Script;
+
+/// <summary>The exports through which the scripts build and drive their screens.</summary>
+public static partial class UIExport2Lua
+{
+    public static void Reg(LuaStack lua) => lua.AddMembers(typeof(UIExport2Lua));
+
+    /// <summary>Stores the objects named "m_..." or "cc_..." in a table under their names, and the root as "gameObject".</summary>
+    /// <script>RegisterUI(object, table): table</script>
+    static int RegisterUI(LuaStack lua)
+    {
+        var root = lua.Required<SceneObject>(1);
+        using var table = lua.Required<LuaTableRef>(2);
+        table.Set("gameObject", root);
+        RegUI(root, table, first: true);
+        return 1;
+    }
+
+    static void RegUI(SceneObject node, LuaTableRef table, bool first)
+    {
+        string name = node.Name;
+        if (IsContainer(name))
+        {
+            table.Set(name, node);
+
+            // What a container holds is bound by a call of its own, so that its names may repeat.
+            if (!first)
+                return;
+        }
+        else if (name.StartsWith("m_", StringComparison.Ordinal) || name.StartsWith("cc_", StringComparison.Ordinal))
+        {
+            table.Set(name, ElementOf(node));
+        }
+
+        // A write can run script code, which may add or remove children.
+        for (int i = 0; i < node.Transform.ChildCount; i++)
+            RegUI(node.Transform.GetChild(i).SceneObject, table, first: false);
+    }
+
+    static bool IsContainer(string name) =>
+        name.StartsWith("m_cc", StringComparison.OrdinalIgnoreCase) || name.StartsWith("m_template", StringComparison.OrdinalIgnoreCase);
+
+    static EngineObject ElementOf(SceneObject node)
+    {
+        if ((node.GetComponent<Label>() ?? node.GetComponent<Sprite>() ?? (Widget?)node.GetComponent<Picture>()) is { } widget)
+            return widget;
+
+        if (node.GetComponent<Button>() is not null)
+            return node;
+
+        return node.GetComponent<GridLayout>() ?? node.GetComponent<ScrollView>()
+            ?? node.GetComponent<ProgressBar>() ?? node.GetComponent<Toggle>() ?? node.GetComponent<Animator>() ?? (EngineObject)node;
+    }
+
+    // The three ways to reach a component of the object that is the first argument, from the strictest to the most lenient.
+    static T Expect<T>(LuaStack lua) where T : Component =>
+        Find<T>(lua) ?? throw new LuaException($"{lua.Required<SceneObject>(1).Name} has no {typeof(T).Name}.");
+
+    static T? Find<T>(LuaStack lua) where T : Component => lua.Required<SceneObject>(1).GetComponent<T>();
+
+    static T? FindIfAny<T>(LuaStack lua) where T : Component => lua.Optional<SceneObject>(1)?.GetComponent<T>();
+
+    // A hook outlives its function when the scripts restart, and then falls silent.
+    static LuaFunctionRef? Held(LuaFunctionRef? function) => function is { IsHeld: true } ? function : null;
+}

@@ -1,0 +1,19 @@
+namespace Kelmar.UI;
+
+/// <summary>Keeps its first child hidden for a while, as for a waiting sign that a quick answer should never show.</summary>
+public sealed class ShowSelfAfterTime : Component
+{
+    public float timeToHide = 3;
+
+    SceneObject? FirstChild => Transform.ChildCount > 0 ? Transform.GetChild(0).SceneObject : null;
+
+    protected override void OnWake() => FirstChild?.SetActive(false);
+
+    protected override void OnEnable() => StartRoutine(ShowLater());
+
+    IEnumerator<Wait> ShowLater()
+    {
+        yield return Wait.Seconds(timeToHide);
+        FirstChild?.SetActive(true);
+    }
+}
