@@ -67,5 +67,18 @@ public sealed class LuaFunctionRef : LuaRef
         scope.Lua.CallAndReport(scope.Lua.Push(first, second, third, fourth), results: 0);
     }
 
+    /// <summary>As <see cref="Invoke()"/>, with any count of numbers.</summary>
+    public void InvokeWithNumbers(params ReadOnlySpan<double> numbers)
+    {
+        if (!CanCall(numbers.Length))
+            return;
+
+        using var scope = Open();
+        foreach (double number in numbers)
+            scope.Lua.Push(number);
+
+        scope.Lua.CallAndReport(numbers.Length, results: 0);
+    }
+
     bool CanCall(int arguments) => IsUsable(arguments + 4, "Invalid call function!");
 }

@@ -45,10 +45,10 @@ public static partial class UIExport2Lua
         if ((node.GetComponent<Label>() ?? node.GetComponent<Sprite>() ?? (Widget?)node.GetComponent<Picture>()) is { } widget)
             return widget;
 
-        if (node.GetComponent<Button>() is not null)
+        if (node.GetComponent<CP_BtnCtrl>() is not null || node.GetComponent<Button>() is not null)
             return node;
 
-        return node.GetComponent<GridLayout>() ?? node.GetComponent<ScrollView>()
+        return node.GetComponent<GridLayout>() ?? node.GetComponent<ScrollView>() ?? node.GetComponent<UT_UIScrollView>()
             ?? node.GetComponent<ProgressBar>() ?? node.GetComponent<Toggle>() ?? node.GetComponent<Animator>() ?? (EngineObject)node;
     }
 

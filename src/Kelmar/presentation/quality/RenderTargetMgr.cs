@@ -1,0 +1,77 @@
+namespace Kelmar.Presentation;
+
+/// <summary>Has the screen's cameras draw into a texture of its own size and format, and stretches that over the screen.</summary>
+public sealed class RenderTargetMgr : Component
+{
+    TargetTexture? _currentTarget;
+    TargetFormat _format;
+
+    /// <summary>Orders cameras from the deepest.</summary>
+    public static int CameraCompareFunc(Camera left, Camera right) => left.Depth > right.Depth ? -1 : 1;
+
+    /// <summary>Takes effect with the next <see cref="SetResolution"/>, if the device supports it.</summary>
+    public void SetFormat(TargetFormat format)
+    {
+        if (TargetTexture.Supports(format))
+            _format = format;
+    }
+
+    /// <summary>Draws at a share of the screen's size.</summary>
+    public void SetResolution(float factor)
+    {
+        if (_currentTarget is not null)
+            Replace(new TargetTexture((int)(Screen.Width * factor), (int)(Screen.Height * factor), format: _format));
+    }
+
+    protected override void OnWake()
+    {
+        SetFormat(TargetFormat.RGB565);
+        Log.LogDebug("Use Color Format " + _format);
+        Replace(new TargetTexture(Screen.Width, Screen.Height, format: _format));
+    }
+
+    protected override void OnEnable()
+    {
+        Camera.BeforeRender += Redirect;
+        StartRoutine(PresentFrames());
+    }
+
+    protected override void OnDisable()
+    {
+        Camera.BeforeRender -= Redirect;
+        StopAllRoutines();
+        ReleaseCameras();
+    }
+
+    protected override void OnDestroy() => Replace(null);
+
+    // A camera that has a texture of its own, as during a capture, is not drawing the screen.
+    void Redirect(Camera camera) => camera.Target ??= _currentTarget;
+
+    IEnumerator<Wait> PresentFrames()
+    {
+        while (true)
+        {
+            yield return Wait.EndOfFrame;
+            ReleaseCameras();
+            if (_currentTarget is not null)
+                Graphics.Blit(_currentTarget, target: null);
+        }
+    }
+
+    void ReleaseCameras()
+    {
+        for (int i = 0; i < Camera.All.Count; i++)
+        {
+            if (Camera.All[i].Target == _currentTarget)
+                Camera.All[i].Target = null;
+        }
+    }
+
+    void Replace(TargetTexture? target)
+    {
+        ReleaseCameras();
+        _currentTarget?.DestroyNow();
+        _currentTarget = target;
+    }
+}

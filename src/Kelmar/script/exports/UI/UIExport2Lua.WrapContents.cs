@@ -1,0 +1,125 @@
+namespace Script;
+
+public static partial class UIExport2Lua
+{
+    /// <summary>
+    /// Makes whole rows of items for the object's wrap content, and calls fill(item, slot, index), click(slot, index, name),
+    /// longPress(slot, index) and press(slot, index, pressed), counting from 0. Names limit the events to those descendants.
+    /// </summary>
+    /// <script>InitWrapContent(object, template, count, fill, click, longPress, press, [names...]): made</script>
+    static int InitWrapContent(LuaStack lua)
+    {
+        const int FirstName = 8;
+        if (Find<WrapContent>(lua) is not { } content)
+            return 0;
+
+        content.minIndex = -1;
+        var template = lua.Required<SceneObject>(2);
+        int count = content.itemCount == 0 ? 0 : lua.IntAt(3) / content.itemCount * content.itemCount;
+        var hooks = new WrapContentHooks(content, lua.FunctionAt(5), lua.FunctionAt(6), lua.FunctionAt(7));
+        string[]? names = lua.Rest(FirstName)?.Where(name => name is not null).Select(name => $"{name}").ToArray();
+
+        template.SetActive(true);
+        for (int i = 0; i < count; i++)
+        {
+            var item = WidgetTree.AddChild(content.SceneObject, template);
+            if (names is null)
+                hooks.Attach(item);
+            else
+                hooks.Attach(item, names);
+        }
+
+        content.onInitializeItem = Filler(lua.FunctionAt(4));
+        content.Enabled = true;
+        template.SetActive(false);
+        return lua.Push(count);
+    }
+
+    /// <summary>Sets how many entries the object's wrap content has, and lays it out from the top.</summary>
+    /// <script>SetWrapContentCapacity(object, capacity)</script>
+    static int SetWrapContentCapacity(LuaStack lua)
+    {
+        if (Find<WrapContent>(lua) is not { } content)
+            return 0;
+
+        // At least two rows, since equal indexes would mean no limit.
+        int lowest = Math.Min(1 - Scalar.CeilToInt((float)lua.IntAt(2) / content.itemCount), -1);
+        bool isShorter = lowest > content.minIndex;
+        (content.minIndex, content.maxIndex) = (lowest, 0);
+        if (isShorter)
+            content.Wrap();
+
+        content.ResetChildPositions();
+        content.Enabled = true;
+        return 0;
+    }
+
+    /// <summary>Fills every item of the object's wrap content again.</summary>
+    /// <script>UpdateAllItems(object)</script>
+    static int UpdateAllItems(LuaStack lua)
+    {
+        Find<WrapContent>(lua)?.UpdateAllItems();
+        return 0;
+    }
+
+    /// <summary>Makes the object's wrap content collect, lay out and fill its children afresh.</summary>
+    /// <script>ReInitializeWrapContent(object)</script>
+    static int ReInitializeWrapContent(LuaStack lua)
+    {
+        Find<WrapContent>(lua)?.ReInitialze();
+        return 0;
+    }
+
+    /// <summary>Sets a wrap content's lowest row.</summary>
+    /// <script>SetWrapContentMinIndex(wrapContent, row)</script>
+    static int SetWrapContentMinIndex(LuaStack lua)
+    {
+        lua.Required<WrapContent>(1).minIndex = lua.IntAt(2);
+        return 0;
+    }
+
+    /// <summary>Sets a wrap content's highest row.</summary>
+    /// <script>SetWrapContentMaxIndex(wrapContent, row)</script>
+    static int SetWrapContentMaxIndex(LuaStack lua)
+    {
+        lua.Required<WrapContent>(1).maxIndex = lua.IntAt(2);
+        return 0;
+    }
+
+    /// <summary>Sets how many items a row of a wrap content has.</summary>
+    /// <script>SetWrapContentItemCount(wrapContent, count)</script>
+    static int SetWrapContentItemCount(LuaStack lua)
+    {
+        lua.Required<WrapContent>(1).itemCount = lua.IntAt(2);
+        return 0;
+    }
+
+    /// <summary>Also calls a function(item, slot, index) whenever a wrap content places an item.</summary>
+    /// <script>ListenerForWrapContent_OnInitializeItem(wrapContent, function)</script>
+    static int ListenerForWrapContent_OnInitializeItem(LuaStack lua)
+    {
+        lua.Required<WrapContent>(1).onInitializeItem += Filler(lua.FunctionAt(2));
+        return 0;
+    }
+
+    /// <summary>Starts the object's single-line list, which calls function(table, item, slot, index) for each item it places.</summary>
+    /// <script>InitNewWrapContent(table, object, function): function</script>
+    static int InitNewWrapContent(LuaStack lua)
+    {
+        if (lua.Required<SceneObject>(2).GetComponent<UINewWrapContent>() is not { } content)
+            return 0;
+
+        (content.luaTable, content.onInitializeItemFunction, content.Enabled) = (lua.TableAt(1), lua.FunctionAt(3), true);
+        return 1;
+    }
+
+    /// <summary>Fills every item of the object's single-line list again.</summary>
+    /// <script>UpdateAllItemsNew(object)</script>
+    static int UpdateAllItemsNew(LuaStack lua)
+    {
+        Find<UINewWrapContent>(lua)?.UpdateAllItems();
+        return 0;
+    }
+
+    static Action<SceneObject, int, int> Filler(LuaFunctionRef? fill) => (item, slot, index) => Held(fill)?.Invoke(item, slot, index);
+}

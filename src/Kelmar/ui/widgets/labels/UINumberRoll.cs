@@ -1,0 +1,48 @@
+using System.Globalization;
+
+namespace Kelmar.UI;
+
+/// <summary>Counts a number up or down on a label, or on a row of sprites that are named after the digits.</summary>
+public sealed class UINumberRoll : Component
+{
+    public Label? Label;
+
+    /// <summary>The first and the last value.</summary>
+    public float Form, To = 1000;
+
+    public float Duration = 0.3f;
+
+    /// <summary>The most significant digit first.</summary>
+    public List<Sprite> SptNumbers = [];
+
+    float _StartTime;
+    bool _CanRoll;
+    int? _CurrentValue;
+
+    /// <summary>Starts from the beginning. The front and the back have no effect.</summary>
+    public void Roll(float from, float to, float duration, string? front = null, string? back = null) =>
+        (Form, To, Duration, _StartTime, _CanRoll, _CurrentValue) = (from, to, duration, Time.GameTime, true, null);
+
+    protected override void OnUpdate()
+    {
+        if (!_CanRoll)
+            return;
+
+        float elapsed = Time.GameTime - _StartTime;
+        _CanRoll = elapsed < Duration;
+        int value = Scalar.CeilToInt(_CanRoll ? Scalar.Lerp(Form, To, elapsed / Duration) : To);
+        if (value != _CurrentValue)
+            Show(value);
+    }
+
+    void Show(int value)
+    {
+        _CurrentValue = value;
+        Label?.Text = value.ToString(CultureInfo.InvariantCulture);
+        for (int i = SptNumbers.Count - 1; i >= 0; i--, value /= 10)
+        {
+            SptNumbers[i].SceneObject.SetActive(value != 0);
+            SptNumbers[i].SpriteName = (value % 10).ToString(CultureInfo.InvariantCulture);
+        }
+    }
+}

@@ -1,0 +1,143 @@
+namespace Kelmar.UI;
+
+/// <summary>Recycles its children along one line of a scroll view, and has a script fill each one that it places.</summary>
+public class UINewWrapContent : Component
+{
+    public int itemSize = 100;
+
+    /// <summary>Whether children outside the window are deactivated.</summary>
+    public bool cullContent = true;
+
+    /// <summary>Whether a vertical list grows upwards.</summary>
+    public bool revertContent;
+
+    /// <summary>The indexes that exist; equal values mean no limit. A list that grows downwards counts 0, -1, -2.</summary>
+    public int minIndex, maxIndex;
+
+    public LuaTableRef? luaTable;
+
+    /// <summary>Gets the table, an item, its place among the children and its index in the list.</summary>
+    public LuaFunctionRef? onInitializeItemFunction;
+
+    ScrollView? mScroll;
+    List<Transform> mChildren = [];
+    bool mHorizontal, mFirstTime = true;
+
+    Vector3 Axis => mHorizontal ? Vectors.Right : Vectors.Up;
+
+    /// <summary>Finds the scroll view, and says whether it moves along a single axis.</summary>
+    public bool CacheScrollView()
+    {
+        mScroll = GetComponentInParents<Panel>()?.GetComponent<ScrollView>();
+        mHorizontal = mScroll?.Movement == ScrollMovement.Horizontal;
+        return mHorizontal || mScroll?.Movement == ScrollMovement.Vertical;
+    }
+
+    public void SortBasedOnScrollMovement()
+    {
+        if (CacheScrollView())
+            Collect(mHorizontal ? ChildOrder.Horizontal : ChildOrder.Vertical);
+    }
+
+    public void SortAlphabetically()
+    {
+        if (CacheScrollView())
+            Collect(ChildOrder.Name);
+    }
+
+    public void ResetChildPositions()
+    {
+        var step = Axis * (mHorizontal || revertContent ? itemSize : -itemSize);
+        for (int i = 0; i < mChildren.Count; i++)
+        {
+            mChildren[i].LocalPosition = step * i;
+            UpdateItem(mChildren[i], i);
+        }
+    }
+
+    public void UpdateAllItems()
+    {
+        for (int i = 0; i < mChildren.Count; i++)
+            UpdateItem(mChildren[i], i);
+    }
+
+    public virtual void UpdateItem(Transform item, int childIndex)
+    {
+        if (luaTable is not null && item.IsAlive())
+            onInitializeItemFunction?.Invoke(luaTable, item.SceneObject, childIndex, IndexAt(item.LocalPosition));
+    }
+
+    /// <summary>Moves the children that are far from the window to its other side, as far as the indexes reach.</summary>
+    public void WrapContent()
+    {
+        if (!mScroll.IsAlive())
+            return;
+
+        var window = mScroll.Panel.CornersIn(Transform);
+        float middle = Along(window.Center), reach = Along(window.TopRight) - middle + itemSize;
+        bool atAnEnd = false;
+        for (int i = 0; i < mChildren.Count; i++)
+        {
+            var child = mChildren[i];
+            if (!child.IsAlive())
+                continue;
+
+            atAnEnd |= !Wrap(i, middle);
+            if (cullContent && !EventDispatcher.IsPressed(child.SceneObject))
+                child.SceneObject.SetActive(MathF.Abs(Along(child.LocalPosition) - middle) < reach);
+        }
+
+        mScroll.RestrictWithinPanel = atAnEnd;
+    }
+
+    public virtual void OnMove(Panel panel) => WrapContent();
+
+    protected override void OnStart()
+    {
+        SortBasedOnScrollMovement();
+        WrapContent();
+        mScroll?.Panel.ClipMoved += OnMove;
+        mFirstTime = false;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (mScroll.IsAlive())
+            mScroll.Panel.ClipMoved -= OnMove;
+
+        onInitializeItemFunction?.Dispose();
+        onInitializeItemFunction = null;
+    }
+
+    void Collect(ChildOrder order)
+    {
+        mChildren = ChildOrders.Collect(Transform, order, activeOnly: false);
+        ResetChildPositions();
+    }
+
+    /// <summary>False when the child is out of place but has no index to go to.</summary>
+    bool Wrap(int childIndex, float middle)
+    {
+        var child = mChildren[childIndex];
+        float band = itemSize * mChildren.Count, distance = Along(child.LocalPosition) - middle;
+        if (MathF.Abs(distance) <= band / 2)
+        {
+            if (mFirstTime)
+                UpdateItem(child, childIndex);
+
+            return true;
+        }
+
+        var place = child.LocalPosition - Axis * MathF.CopySign(band, distance);
+        if (minIndex != maxIndex && (IndexAt(place) < minIndex || IndexAt(place) > maxIndex))
+            return false;
+
+        child.LocalPosition = place;
+        UpdateItem(child, childIndex);
+        return true;
+    }
+
+    float Along(Vector3 position) => Vector3.Dot(position, Axis);
+
+    int IndexAt(Vector3 position) => Scalar.RoundToInt(Along(position) / itemSize);
+}

@@ -1,0 +1,205 @@
+namespace Kelmar.UI;
+
+// Items are made and refreshed a few in each frame, so that a long screen opens without a stutter.
+public sealed partial class UT_UIScrollView
+{
+    /// <summary>For all views: whether a refresh follows each view's own pace, instead of one batch in each frame.</summary>
+    public static bool mUpdateOnce;
+
+    /// <summary>This view's pace: the frames between two batches, or 0 for everything at once.</summary>
+    public int mUpdateOnce_mine_times;
+
+    /// <summary>The frames left until the next batch.</summary>
+    public int mUpdateOnce_mine_times_age;
+
+    /// <summary>These get an item and its index: when it is first shown, to fill it, and on a click or a long press.</summary>
+    public LuaFunctionRef? onLastInitShowFunction, onUpdateItemFunction, onClickItemFunction, onLongPressItemFunction;
+
+    /// <summary>Gets an item, whether it is pressed, and its index.</summary>
+    public LuaFunctionRef? onPressItemFunction;
+
+    /// <summary>Scripts may set it, but nothing calls it.</summary>
+    public LuaFunctionRef? onSelectItemFunction;
+
+    /// <summary>Gets the view's object when the view is destroyed.</summary>
+    public LuaFunctionRef? onDestoryGoFunction;
+
+    // The items made so far in the order of their slots, and whether each is to be active once it is first shown.
+    readonly List<SceneObject> mChildren = [];
+    readonly List<bool> mChildren_hidden_flag = [];
+    readonly HashSet<SceneObject> mInitDrag = [];
+    bool mNeedRefresh;
+    int mInitShowCount, mUpdateRangeStart, mUpdateRangeEnd;
+
+    int mItemLoadCount => mChildren.Count;
+
+    bool RefreshesAtOnce => mUpdateOnce && mUpdateOnce_mine_times <= 0;
+
+    /// <summary>Has the script fill every item again.</summary>
+    public void UpdateAllItems()
+    {
+        if (!mItemLoaded)
+        {
+            mNeedRefresh = true;
+            return;
+        }
+
+        mUpdateRangeStart = 0;
+        mUpdateRangeEnd = mItemLoadCount;
+        if (RefreshesAtOnce)
+        {
+            FillPending(mItemLoadCount);
+            return;
+        }
+
+        mUpdateOnce_mine_times_age = mUpdateOnce_mine_times;
+        foreach (var item in mChildren)
+            item.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        onDestoryGoFunction?.Invoke(SceneObject);
+        ReadOnlySpan<LuaFunctionRef?> functions =
+        [
+            onDestoryGoFunction, onLastInitShowFunction, onUpdateItemFunction, onClickItemFunction, onPressItemFunction,
+            onLongPressItemFunction, onSelectItemFunction,
+        ];
+        foreach (var function in functions)
+            function?.Dispose();
+    }
+
+    void ContinueLoading()
+    {
+        if (mItemLoadCount < slots.Length)
+        {
+            MakeBatch();
+            return;
+        }
+
+        mItemLoaded = true;
+        if (mNeedRefresh)
+            UpdateAllItems();
+
+        mNeedRefresh = false;
+    }
+
+    void MakeBatch()
+    {
+        if (mCloneItem is not { } template || !template.IsAlive())
+            return;
+
+        template.SetActive(true);
+        for (int made = 0; made < mInitPerFrame && mItemLoadCount < slots.Length; made++)
+        {
+            var item = WidgetTree.AddChild(slots[mItemLoadCount].SceneObject, template);
+            item.Transform.LocalPosition = -Onward * mCenterOffset;
+            Fill(item, mItemLoadCount);
+            mChildren.Add(item);
+            mChildren_hidden_flag.Add(item.IsActiveInHierarchy);
+            item.SetActive(false);
+        }
+
+        template.SetActive(false);
+    }
+
+    void ShowNewItems()
+    {
+        while (mInitShowCount < mItemLoadCount)
+        {
+            int slot = mInitShowCount++;
+            if (mChildren_hidden_flag[slot])
+                mChildren[slot].SetActive(true);
+
+            onLastInitShowFunction?.Invoke(mChildren[slot], IndexOfSlot(slot) + 1);
+        }
+    }
+
+    void RefreshPendingItems()
+    {
+        // A refresh that was under way when the mode changed must not leave its items hidden.
+        if (RefreshesAtOnce)
+        {
+            FillPending(mItemLoadCount);
+        }
+        else if (--mUpdateOnce_mine_times_age < 1 || !mUpdateOnce)
+        {
+            FillPending(mInitPerFrame);
+            mUpdateOnce_mine_times_age = mUpdateOnce_mine_times;
+        }
+    }
+
+    void FillPending(int most)
+    {
+        for (int filled = 0; filled < most && mUpdateRangeStart < mUpdateRangeEnd; filled++)
+        {
+            int slot = mUpdateRangeStart++;
+            Fill(mChildren[slot], IndexOfSlot(slot));
+        }
+    }
+
+    void Fill(SceneObject item, int realIndex)
+    {
+        if (!item.IsAlive())
+            return;
+
+        if (realIndex >= mItemCount)
+        {
+            item.SetActive(false);
+        }
+        else if (onUpdateItemFunction is { } update)
+        {
+            item.SetActive(true);
+            update.Invoke(item, realIndex + 1);
+
+            // Only now, since the script may add colliders while it fills the item.
+            if (mInitDrag.Add(item))
+                ListenTo(item);
+        }
+    }
+
+    void ListenTo(SceneObject item)
+    {
+        foreach (var target in item.GetComponentsInChildren<BoxShape>(includeInactive: true).Select(box => box.SceneObject).Distinct())
+            AddDragListener(target, isItemRoot: target == item);
+    }
+
+    void AddDragListener(SceneObject target, bool isItemRoot)
+    {
+        var listener = Qelvo.UI.EventListener.Get(target);
+        listener.onDragStart += OnDragStart;
+        listener.onDragEnd += OnDragEnd;
+        if (!isItemRoot)
+            return;
+
+        if (onClickItemFunction is not null)
+            listener.onClick += OnClick;
+
+        if (onPressItemFunction is not null)
+            listener.onPress += OnPress;
+
+        if (onLongPressItemFunction is not null)
+            listener.onLongPress += OnLongPress;
+    }
+
+    void OnClick(SceneObject item)
+    {
+        if (ScriptIndexOf(item) is { } index)
+            onClickItemFunction?.Invoke(item, index);
+    }
+
+    void OnPress(SceneObject item, bool pressed)
+    {
+        if (ScriptIndexOf(item) is { } index)
+            onPressItemFunction?.Invoke(item, pressed, index);
+    }
+
+    void OnLongPress(SceneObject item)
+    {
+        if (ScriptIndexOf(item) is { } index)
+            onLongPressItemFunction?.Invoke(item, index);
+    }
+
+    int? ScriptIndexOf(SceneObject item) =>
+        mItemLoaded && item.Transform.Parent is { } slot && GetRealIndex(slot.LocalPosition, out int index) ? index + 1 : null;
+}

@@ -1,0 +1,210 @@
+using System.Diagnostics.CodeAnalysis;
+
+namespace Kelmar.UI;
+
+/// <summary>A clipped, draggable grid of any length that shows its entries through a fixed number of recycled items.</summary>
+/// <remarks>Its own indexes count from 0, and those it reports to the scripts from 1.</remarks>
+public sealed partial class UT_UIScrollView : Component
+{
+    const float SpringStrength = 20;
+
+    public int mPanelDepth;
+
+    /// <summary>The cells that the window shows.</summary>
+    public int mColumn, mRow;
+
+    /// <summary>Whether it scrolls along x, so that its lines are columns and not rows.</summary>
+    public bool mHorizontal;
+
+    /// <summary>Lines of slots beyond the visible ones.</summary>
+    public int mExtraLines;
+
+    /// <summary>Lengthens the window along the scroll axis.</summary>
+    public float mExtraClipSpace;
+
+    /// <summary>Shifts each item within its slot, towards the start of the list.</summary>
+    public float mCenterOffset;
+
+    public float mItemWidth, mItemHeight;
+
+    /// <summary>How many items are made, or refreshed, in one frame.</summary>
+    public int mInitPerFrame = 5;
+
+    /// <summary>A template that is put behind the item of every slot.</summary>
+    public SceneObject? mDefaultItemBG;
+
+    Panel? mPanel;
+    PanelSpring? mSpringPanel;
+    Transform[] slots = [];
+    bool mAllItemInView;
+
+    // The panel's position at the end of the list, the signed length of the content, and the middle of the first line.
+    Vector3 mLimitScroll, mLimitItem, mInitItemOffset;
+
+    public int mItemCount { get; set; }
+
+    /// <summary>The item template. The view builds itself once it has one.</summary>
+    [Serialized]
+    public SceneObject? mCloneItem { get; set; }
+
+    /// <summary>Whether every slot has its item.</summary>
+    public bool mItemLoaded { get; set; }
+
+    [MemberNotNullWhen(true, nameof(mPanel), nameof(mSpringPanel))]
+    bool mInitialized => mPanel is not null && mSpringPanel is not null;
+
+    /// <summary>The way in which later entries lie.</summary>
+    Vector3 Onward => mHorizontal ? Vectors.Right : Vectors.Down;
+
+    /// <summary>The way in which the cells of one line follow one another.</summary>
+    Vector3 Across => mHorizontal ? Vectors.Down : Vectors.Right;
+
+    float LineLength => mHorizontal ? mItemWidth : mItemHeight;
+
+    float CellLength => mHorizontal ? mItemHeight : mItemWidth;
+
+    int CellsPerLine => mHorizontal ? mRow : mColumn;
+
+    int VisibleLines => mHorizontal ? mColumn : mRow;
+
+    int SlotLines => VisibleLines + mExtraLines;
+
+    /// <summary>Builds the panel and its empty slots, once. It fails only for want of an item template.</summary>
+    public bool Init()
+    {
+        if (mInitialized)
+            return true;
+
+        if (!mCloneItem.IsAlive())
+            return false;
+
+        var window = new Vector2(mItemWidth * mColumn, mItemHeight * mRow) + Vector2.Abs(Onward.XY()) * mExtraClipSpace;
+        mPanel = WidgetTree.AddChild(SceneObject, "ScrollPanel")
+            .Add(new Panel { Depth = Math.Max(mPanelDepth, 1), Clipping = Clipping.Soft, ClipRegion = new(0, 0, window.X, window.Y) });
+        mSpringPanel = mPanel.SceneObject.Add(new PanelSpring { Strength = SpringStrength, onFinished = OnSpringFinished });
+        mSpringPanel.Enabled = false;
+
+        BuildDragCatcher(window);
+        BuildSlots(WidgetTree.AddChild(mPanel.SceneObject, "Grid"));
+        SetLimits();
+        mCloneItem.SetActive(false);
+        return true;
+    }
+
+    /// <summary>Sets the number of entries, pulls the content back into range and refreshes every item.</summary>
+    public void ResizeItemCount(int itemCount)
+    {
+        mItemCount = itemCount;
+        SetLimits();
+        if (!mInitialized)
+            return;
+
+        mSpringPanel.Target = WithinRange(mSpringPanel.Target);
+        JumpTo(WithinRange(mPanel.Transform.LocalPosition));
+        UpdateAllItems();
+    }
+
+    /// <summary>The index that a slot at a position shows, and whether the list has such an entry.</summary>
+    public bool GetRealIndex(Vector3 slotPosition, out int realIndex)
+    {
+        int cell = Scalar.RoundToInt(Vector3.Dot(slotPosition, Across) / CellLength + (CellsPerLine - 1) / 2f);
+        realIndex = cell + CellsPerLine * Scalar.RoundToInt(LineAt(slotPosition));
+        return realIndex >= 0 && realIndex < mItemCount;
+    }
+
+    /// <summary>The middle of the line that holds an entry.</summary>
+    public void GetRealIndexPosition(int realIndex, out Vector3 position) =>
+        position = LinePosition(CellsPerLine == 0 ? 0 : realIndex / CellsPerLine);
+
+    /// <summary>The item in a row and a column of the window, counted from its top left.</summary>
+    public SceneObject? FindItem(int row, int column)
+    {
+        if (!mItemLoaded || !mInitialized)
+            return null;
+
+        var topLeft = mPanel.LocalRect.Center + new Vector2(-mItemWidth * mColumn, mItemHeight * mRow) / 2;
+        for (int i = 0; i < slots.Length; i++)
+        {
+            var place = slots[i].LocalPosition.XY() - topLeft;
+            if (Scalar.FloorToInt(place.X / mItemWidth) == column && Scalar.FloorToInt(-place.Y / mItemHeight) == row)
+                return mChildren[i];
+        }
+
+        return null;
+    }
+
+    /// <summary>The item that shows an entry at present.</summary>
+    public SceneObject? FindRealItem(int realIndex)
+    {
+        for (int i = 0; mItemLoaded && i < slots.Length; i++)
+        {
+            if (GetRealIndex(slots[i].LocalPosition, out int shown) && shown == realIndex)
+                return mChildren[i];
+        }
+
+        return null;
+    }
+
+    protected override void OnStart() => Init();
+
+    protected override void OnUpdate()
+    {
+        if (!Init())
+            return;
+
+        if (mItemLoaded)
+            RefreshPendingItems();
+        else
+            ContinueLoading();
+    }
+
+    protected override void OnLateUpdate()
+    {
+        Coast();
+        SpringBackIntoRange();
+        ShowNewItems();
+        FollowFinger();
+    }
+
+    void BuildDragCatcher(Vector2 window)
+    {
+        var catcher = WidgetTree.AddChild(SceneObject, "DragObject");
+        catcher.Add(new Widget { Size = window });
+        catcher.Add(new BoxShape { Size = new Vector3(window, 0) });
+        AddDragListener(catcher, isItemRoot: false);
+    }
+
+    void BuildSlots(SceneObject grid)
+    {
+        mInitItemOffset = Onward * -(mExtraClipSpace + LineLength * (VisibleLines - 1)) / 2;
+        slots = new Transform[SlotLines * CellsPerLine];
+        for (int i = 0; i < slots.Length; i++)
+        {
+            var (line, cell) = Math.DivRem(i, CellsPerLine);
+            var slot = WidgetTree.AddChild(grid, $"{(mHorizontal ? 'h' : 'v')}item{line},{cell}");
+            if (mDefaultItemBG.IsAlive())
+                WidgetTree.AddChild(slot, mDefaultItemBG);
+
+            slots[i] = slot.Transform;
+            slots[i].LocalPosition = LinePosition(line) + Across * CellLength * (cell - (CellsPerLine - 1) / 2f);
+        }
+    }
+
+    void SetLimits()
+    {
+        mAllItemInView = mItemCount <= mColumn * mRow;
+        int lines = mAllItemInView || CellsPerLine <= 0 ? VisibleLines : (mItemCount - 1) / CellsPerLine + 1;
+        mLimitItem = Onward * LineLength * lines;
+        mLimitScroll = mAllItemInView ? Vector3.Zero : -Onward * MathF.Max(0, LineLength * (lines - VisibleLines) - mExtraClipSpace);
+    }
+
+    Vector3 LinePosition(int line) => mInitItemOffset + Onward * LineLength * line;
+
+    float LineAt(Vector3 position) => Vector3.Dot(position - mInitItemOffset, Onward) / LineLength;
+
+    int IndexOfSlot(int slot)
+    {
+        GetRealIndex(slots[slot].LocalPosition, out int realIndex);
+        return realIndex;
+    }
+}
