@@ -23,8 +23,12 @@ public sealed class PanelSpring : Component
     protected override void OnUpdate()
     {
         var remaining = Target - Transform.LocalPosition;
-        bool arrives = remaining.Length() < ArrivalDistance;
-        SceneObject.GetOrAddComponent<Panel>().Slide(arrives ? remaining : remaining * Springs.Share(Strength, Time.UnscaledDelta));
+        var step = remaining * Springs.Share(Strength, Time.UnscaledDelta);
+
+        // Far down a long list, the last steps are too small to change the position at all.
+        bool stalls = step != Vector3.Zero && Transform.LocalPosition + step == Transform.LocalPosition;
+        bool arrives = stalls || remaining.Length() < ArrivalDistance;
+        SceneObject.GetOrAddComponent<Panel>().Slide(arrives ? remaining : step);
         if (!arrives)
             return;
 

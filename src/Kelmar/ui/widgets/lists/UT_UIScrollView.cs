@@ -169,7 +169,7 @@ public sealed partial class UT_UIScrollView : Component
     void BuildDragCatcher(Vector2 window)
     {
         var catcher = WidgetTree.AddChild(SceneObject, "DragObject");
-        catcher.Add(new Widget { Size = window });
+        catcher.Add(new Widget { Width = (int)window.X, Height = (int)window.Y });
         catcher.Add(new BoxShape { Size = new Vector3(window, 0) });
         AddDragListener(catcher, isItemRoot: false);
     }
