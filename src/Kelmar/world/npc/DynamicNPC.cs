@@ -1,0 +1,159 @@
+using System.Globalization;
+
+namespace Kelmar.World.Npc;
+
+/// <summary>A character in a scene: loaded if the quality level allows, and shown while the camera is near.</summary>
+public class DynamicNPC : Component
+{
+    const float BodyRadius = 0.4f, BodyHeight = 2.5f, BodyCenter = 0.9f;
+    const float BoardClearance = 0.5f;
+
+    public Vector3 position;
+    public float yRot;
+    public float fScale = 1;
+
+    /// <summary>What picking reports to the scripts.</summary>
+    public int id;
+
+    public string npcResource = "";
+
+    /// <summary>Three numbers separated by blanks; empty for a capsule.</summary>
+    public string strBoxColliderSize = "";
+
+    public float showDistance = 100;
+
+    /// <summary>The lowest quality level at which the model is loaded. Only the level at the start counts.</summary>
+    public int qualityLevel = (int)QualityLevel.Low;
+
+    public bool hasFakeShadow;
+    public bool hasCapsuleCollider = true;
+    public bool hasNavMeshObstacle = true;
+    public float navMeshObstacleRadius = BodyRadius;
+
+    Transform? cachedCamera;
+    List<Renderer> cachedRenderers = [];
+    bool visible;
+    float height;
+    SceneObject? functionBoard;
+
+    public SceneObject? npcObject { get; private set; }
+
+    /// <summary>Hangs a sign with a texture over the character, in place of the one that is there.</summary>
+    public void AddFunctionBoard(string? functionBoardTex)
+    {
+        if (string.IsNullOrEmpty(functionBoardTex))
+            return;
+
+        if (ResourceMgr.SyncLoadResource(ResourcePaths.UIPath.FUNCTION_BOARD, instantiate: true, addToCache: true) is not { } board)
+            return;
+
+        RemoveFunctionBoard();
+        functionBoard = board;
+        board.GetComponentInChildren<ModelRenderer>()?.Material?.MainTexture = ResourceMgr.SyncLoadTexture(functionBoardTex);
+        board.Transform.SetParent(Transform);
+        board.Transform.ResetLocal();
+        PlaceBoard();
+    }
+
+    public void RemoveFunctionBoard() => T_GameObjectHelper.Destroy(ref functionBoard);
+
+    protected override void OnStart()
+    {
+        npcObject = _LoadNPC();
+        _SetVisibility(false);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!cachedCamera.IsAlive())
+            cachedCamera = Camera.Main?.Transform;
+
+        if (cachedCamera is null || !npcObject.IsAlive())
+            return;
+
+        bool isNear = _GetSqrtDist(cachedCamera.Position, npcObject) < showDistance * showDistance;
+        if (isNear != visible)
+            _SetVisibility(isNear);
+    }
+
+    /// <summary>The squared distance from the camera.</summary>
+    protected virtual float _GetSqrtDist(Vector3 camera, SceneObject model) => Vector3.DistanceSquared(camera, position);
+
+    protected virtual SceneObject? _LoadNPC()
+    {
+        if ((int)QualityManager.Instance().CurrentQualityLevel < qualityLevel || string.IsNullOrEmpty(npcResource))
+            return null;
+
+        if (ResourceMgr.SyncLoadResource(npcResource) is not { } model)
+            return null;
+
+        (Transform.Position, Transform.Rotation) = (position, Rotations.Euler(0, yRot, 0));
+        model.Transform.SetParent(Transform, keepWorldPose: false);
+        model.Transform.ResetLocal();
+        model.Transform.LocalScale = new Vector3(fScale);
+        if (string.IsNullOrEmpty(strBoxColliderSize))
+            AddRoundBody(model);
+        else
+            AddBoxBody(model);
+
+        cachedRenderers = model.GetComponentsInChildren<Renderer>();
+        height = QelvoTools.CalcWorldBound(model).Size.Y + BoardClearance;
+        return model;
+    }
+
+    /// <summary>The model itself stays active, so that it can be picked and walked around while it is hidden.</summary>
+    protected virtual void _SetVisibility(bool vis)
+    {
+        visible = vis;
+        cachedRenderers.SetEnabled(vis);
+        PlaceBoard();
+    }
+
+    static void MakePickable(SceneObject model) => (model.Layer, model.Tag) = ((int)EnumDefines.ELayer.NPC, ClientRegistration.NpcTag);
+
+    void PlaceBoard()
+    {
+        if (!functionBoard.IsAlive())
+            return;
+
+        functionBoard.Transform.LocalPosition = Vectors.Up * height;
+        functionBoard.SetActive(visible);
+    }
+
+    // The sizes are the world's, whatever the model's scale.
+    void AddRoundBody(SceneObject model)
+    {
+        if (hasCapsuleCollider)
+        {
+            var center = Vectors.Up * BodyCenter / fScale;
+            model.Add(new CapsuleShape { Radius = BodyRadius / fScale, Height = BodyHeight / fScale, Center = center });
+        }
+
+        if (hasNavMeshObstacle)
+        {
+            model.Add(new NavigationObstacle
+            {
+                Shape = ObstacleShape.Capsule,
+                Radius = navMeshObstacleRadius / fScale,
+                Height = BodyHeight / fScale,
+                Carve = true,
+                CarveOnlyStationary = true,
+                MoveThreshold = 0.1f,
+                TimeToStationary = 0.1f,
+            });
+        }
+
+        MakePickable(model);
+    }
+
+    void AddBoxBody(SceneObject model)
+    {
+        if (strBoxColliderSize.Split(' ', StringSplitOptions.RemoveEmptyEntries) is not [var x, var y, var z, ..])
+            return;
+
+        model.Add(new BoxShape { Size = new Vector3(Number(x), Number(y), Number(z)) });
+        MakePickable(model);
+
+        static float Number(string text) => float.Parse(text, CultureInfo.InvariantCulture);
+    }
+}
