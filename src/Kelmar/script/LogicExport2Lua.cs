@@ -9,8 +9,14 @@ public static class LogicExport2Lua
         lua.NewTable("cs");
         ComponentExport2Lua.Reg(lua);
         BattleFieldExport2Lua.Reg(lua);
+        GeometryExport2Lua.Reg(lua);
         GameLogicExport2Lua.Reg(lua);
+        QualitySettingExport2Lua.Reg(lua);
         UIExport2Lua.Reg(lua);
+        global::Script.SoundExport2Lua.Reg(lua);
+        AnimationExport2Lua.Reg(lua);
+        SDKExport2Lua.Reg(lua);
+        ObjectPoolExport2Lua.Reg(lua);
         lua.Pop();
     }
 }

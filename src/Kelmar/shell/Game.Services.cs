@@ -18,6 +18,7 @@ public sealed partial class Game
         var scripts = ScriptMgr.Instance();
         scripts.initialized = false;
         MessageHelper.Broadcast(MessageName.MN_DestroyLoading);
+        AudioPlayer.Instance().Stop(AUDIO_TYPE.AT_SCENE_BGM);
         scripts.CallLua("clear_ui");
         scripts.CallLua("clear_screen_click_fx");
         scripts.CallLua("loadScene", 0, true);

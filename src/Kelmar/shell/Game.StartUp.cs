@@ -52,6 +52,7 @@ public sealed partial class Game
         EngineLog.Info("UpdateUab: " + Data.UpdateUab);
         EngineLog.Info("BatchDownload: " + Data.BatchDownload);
         IsInitialized = true;
+        SceneObject.GetOrAddComponent<SceneEventListener>();
         EngineLog.Info("Game Init Finish Time:" + Time.Now);
     }
 }

@@ -75,6 +75,7 @@ public sealed partial class Game : IGame
 
         UiCamera = LoadLastingCamera(ResourcePaths.UIPath.UI_CAMERA, "fatal issue: UI_CAMERA_Prefab isn't found!");
         LoadLastingCamera(ResourcePaths.UIPath.FRONT_CAMERA, "fatal issue: UIFront_Camera isn't found!");
+        EventDispatcher.Pressing += SceneEventListener.ReportUiPress;
         EnumDefines.Instance();
         Mixer.ListenerVolume = ConfigSystem.Instance().GetBool(ConfigSystem.ConfigType.Effect_SoundSwitch, defaultValue: true) ? 1 : 0;
     }
@@ -82,11 +83,13 @@ public sealed partial class Game : IGame
     protected override void OnStart()
     {
         UISafeAreaControl.CheckSafeArea();
+        ApplyStoredResolution();
         SceneLoader.Loaded += OnSceneLoaded;
         ScriptMgr.Instance().ScriptFailed += OnScriptFailed;
         DebugEnvSelect = 0;
         GetSdk().CallSdkMethod(nameof(SdkExtensionMethod.trackEvent), "loading_start");
         m_kInitRoutine = StartRoutine(StartUp());
+        AudioPlayer.Instance().ApplyStoredVolumes();
     }
 
     protected override void OnUpdate() => Update();
@@ -118,6 +121,7 @@ public sealed partial class Game : IGame
     protected override void OnDestroy()
     {
         SceneLoader.Loaded -= OnSceneLoaded;
+        EventDispatcher.Pressing -= SceneEventListener.ReportUiPress;
         ResourceMgr.DoDispose();
         EngineLog.Info("Game.OnDestroy");
     }

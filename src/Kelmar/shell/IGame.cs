@@ -48,6 +48,7 @@ public abstract class IGame : Component
 
     protected override void OnWake()
     {
+        Screen.SleepTimeout = Screen.NeverSleep;
         SceneObject.KeepAcrossLoads = true;
         _gameInstance = this;
         Log.BindToEngine();

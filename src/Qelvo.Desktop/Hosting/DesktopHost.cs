@@ -70,6 +70,7 @@ public sealed class DesktopHost : IDisposable
         steppedClock.Advance(options.FixedStep ?? 0);
         Engine.RunFrame();
         window.TakesText = Input.WantsText;
+        FollowSleepTimeout();
         device.EndFrame();
         if (isMinimised)
             return;
@@ -147,6 +148,10 @@ public sealed class DesktopHost : IDisposable
         speaker?.SetPaused(minimised);
         Engine.SetPaused(minimised);
     }
+
+    // SDL passes the request on to the system only when it changes.
+    static void FollowSleepTimeout() =>
+        _ = Screen.SleepTimeout == Screen.NeverSleep ? SDL3.SDL_DisableScreenSaver() : SDL3.SDL_EnableScreenSaver();
 
     void WaitForNextFrame()
     {

@@ -16,6 +16,9 @@ public static class Device
     public static Reachability Reachability { get => Now.Reachability; set => Now.Reachability = value; }
     public static GraphicsFacts Graphics { get => Now.Graphics; set => Now.Graphics = value; }
 
+    /// <summary>Gives one short vibration; none on a device that cannot.</summary>
+    public static Action? Vibrator { get => Now.Vibrator; set => Now.Vibrator = value; }
+
     public static string Name { get => Now.Name ??= Environment.MachineName; set => Now.Name = value; }
     public static string Model { get => Now.Model ??= MachineFacts.Model(); set => Now.Model = value; }
     public static string OperatingSystem { get => Now.System ??= RuntimeInformation.OSDescription; set => Now.System = value; }
@@ -61,6 +64,7 @@ public static class Device
         public DeviceLanguage Language = DeviceLanguage.English;
         public Reachability Reachability = Reachability.LocalNetwork;
         public GraphicsFacts Graphics = new();
+        public Action? Vibrator;
         public string? Name, Model, System, Processor, UniqueId, Persistent, Cache, Package;
         public Func<float> ReadBattery = () => 1;
         public Func<Uri, bool>? UrlOpener;

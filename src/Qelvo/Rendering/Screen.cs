@@ -3,6 +3,8 @@ namespace Qelvo;
 /// <summary>The picture that the cameras draw, which the host fits into its window. Input uses the same pixels.</summary>
 public static class Screen
 {
+    public const int NeverSleep = -1, SleepAsSystem = -2;
+
     public static int Width => State.Width;
 
     public static int Height => State.Height;
@@ -11,6 +13,9 @@ public static class Screen
 
     /// <summary>What the application last asked for. The window is the screen, and only the player resizes it.</summary>
     public static bool FullScreen { get => State.FullScreen; set => State.FullScreen = value; }
+
+    /// <summary><see cref="NeverSleep"/> keeps the display awake; any other value leaves that to the system.</summary>
+    public static int SleepTimeout { get => State.SleepTimeout; set => State.SleepTimeout = value; }
 
     /// <summary>Where the picture stands in the window, as large as it fits with its shape kept.</summary>
     public static PixelArea AreaInWindow
@@ -75,6 +80,7 @@ public static class Screen
         public int Width = 1280, Height = 720, WindowWidth = 1280, WindowHeight = 720;
         public float Density = 1;
         public bool FullScreen;
+        public int SleepTimeout = SleepAsSystem;
 
         protected internal override void OnEndFrame()
         {

@@ -8,5 +8,6 @@ public sealed class GameSystemInitializer : SystemInitializer
         yield return Wait.Until(() => Game.Instance().InitLoginViewFlag);
         ScriptMgr.Instance().Init("bootstrap_game");
         yield return Wait.Until(() => ScriptMgr.Instance().initialized);
+        QualityManager.Instance();
     }
 }

@@ -1,0 +1,35 @@
+namespace Kelmar.Presentation;
+
+/// <summary>Hides an object's renderers while it is far from the main camera.</summary>
+public sealed class LODCtrl : Component
+{
+    public float showDist = 10;
+
+    Transform? cachedCameraTransform;
+    List<Renderer> renderers = [];
+    bool currentState = true;
+
+    /// <summary>The scripts' switch. While it is off, every object stays as it is, hidden or not.</summary>
+    public static bool S_ENABLED { get; private set; }
+
+    public static void EnableLOD() => S_ENABLED = true;
+
+    public static void DisableLOD() => S_ENABLED = false;
+
+    protected override void OnStart()
+    {
+        cachedCameraTransform = SceneObject.FindWithTag(Tags.MainCamera)?.Transform;
+        renderers = GetComponentsInChildren<Renderer>();
+    }
+
+    protected override void OnLateUpdate()
+    {
+        // A scene that runs without the shell has no scripts to switch the culling on.
+        if ((!S_ENABLED && Game.Exists) || !cachedCameraTransform.IsAlive())
+            return;
+
+        bool isNear = Vector3.DistanceSquared(Transform.Position, cachedCameraTransform.Position) < showDist * showDist;
+        if (isNear != currentState)
+            renderers.SetEnabled(currentState = isNear);
+    }
+}
