@@ -10,6 +10,7 @@ global using Kelmar.Shell;
 global using Kelmar.UI;
 global using Kelmar.World;
 global using Kelmar.World.Npc;
+global using Kelmar.World.Tiled;
 global using Qelvo;
 global using Qelvo.Lua;
 global using Qelvo.UI;

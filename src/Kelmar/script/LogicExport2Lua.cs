@@ -10,6 +10,7 @@ public static class LogicExport2Lua
         ComponentExport2Lua.Reg(lua);
         BattleFieldExport2Lua.Reg(lua);
         GeometryExport2Lua.Reg(lua);
+        TiledExport2Lua.Reg(lua);
         GameLogicExport2Lua.Reg(lua);
         QualitySettingExport2Lua.Reg(lua);
         UIExport2Lua.Reg(lua);

@@ -1,0 +1,61 @@
+namespace Kelmar.Presentation;
+
+/// <summary>Plays the cells of a sprite sheet on its renderer, left to right and then downwards.</summary>
+public sealed class UVAnim : Component
+{
+    public int colCount = 4;
+    public int rowCount = 4;
+
+    /// <summary>Where the first cell is, from the top left.</summary>
+    public int rowNumber, colNumber;
+
+    public int totalCells = 4;
+    public float fps = 24;
+
+    /// <summary>How often it plays before it removes itself; 0 is for ever.</summary>
+    public int repeat;
+
+    public bool destroyGameObjectAfterRepeat;
+
+    float sizeX;
+    float sizeY;
+
+    Material? Sheet => GetComponent<Renderer>()?.Material;
+
+    public void SetSpriteAnimation(int cell) => Sheet?.MainTextureOffset =
+        new Vector2(sizeX * (colNumber + cell % colCount), 1 - sizeY - sizeY * (rowNumber + cell / colCount));
+
+    protected override void OnStart()
+    {
+        (sizeX, sizeY) = (1f / colCount, 1f / rowCount);
+        Sheet?.MainTextureScale = new Vector2(sizeX, sizeY);
+        StartRoutine(repeat > 0 ? PlayCounted() : PlayForEver());
+    }
+
+    IEnumerator<Wait> PlayCounted()
+    {
+        for (int cell = 0; repeat > 0;)
+        {
+            SetSpriteAnimation(cell);
+            if (++cell >= totalCells)
+                (cell, repeat) = (0, repeat - 1);
+
+            yield return Wait.Seconds(1 / fps);
+        }
+
+        Sheet?.MainTextureScale = Vector2.Zero;
+        Destroy();
+        if (destroyGameObjectAfterRepeat)
+            SceneObject.Destroy();
+    }
+
+    // This one opens on the second cell.
+    IEnumerator<Wait> PlayForEver()
+    {
+        for (int cell = 1 % totalCells; ; cell = (cell + 1) % totalCells)
+        {
+            SetSpriteAnimation(cell);
+            yield return Wait.Seconds(1 / fps);
+        }
+    }
+}

@@ -1,0 +1,37 @@
+namespace Kelmar.World.Tiled;
+
+/// <summary>The scenery of one chunk of the world map. All four chunks must number their items alike, as they share a pool.</summary>
+public sealed class TiledData : DataAsset
+{
+    public const int TILE_X_COUNT = 40;
+    public const int TILE_Z_COUNT = 40;
+    public const float TILE_X_SIZE = 2;
+    public const float TILE_Z_SIZE = 2;
+    public const float TILE_X_CHUNK_SIZE = TILE_X_COUNT * TILE_X_SIZE;
+    public const float TILE_Z_CHUNK_SIZE = TILE_Z_COUNT * TILE_Z_SIZE;
+
+    public TiledItem[] m_kTiledItems = [];
+
+    /// <summary>One for each tile, column by column.</summary>
+    public TiledNode[] m_kTiledNodes = [];
+
+    public TileProp[] m_kTileProps = [];
+    public StaticTileProp[] m_kStaticTileProps = [];
+
+    public TiledNode? GetTiledNode(int xIndex, int zIndex) =>
+        Contains(xIndex, zIndex) && NodeKey(xIndex, zIndex) is var key && key < m_kTiledNodes.Length ? m_kTiledNodes[key] : null;
+
+    /// <summary>Shows the templates of one tile for inspection, outside the pool.</summary>
+    public void LoadTile(int xIndex, int zIndex)
+    {
+        foreach (int prop in GetTiledNode(xIndex, zIndex)?.m_nTiledItemIndex ?? [])
+            TemplateOf(m_kTileProps[prop].m_nItemIndex)?.Root.Clone(new Vector3(xIndex, 0, zIndex), Quaternion.Identity);
+    }
+
+    internal static bool Contains(int x, int z) => x is >= 0 and < TILE_X_COUNT && z is >= 0 and < TILE_Z_COUNT;
+
+    internal static int NodeKey(int x, int z) => x * TILE_Z_COUNT + z;
+
+    internal Template? TemplateOf(int item) =>
+        m_kTiledItems.ElementAtOrDefault(item)?.m_kTilePrefab is { } template && template.IsAlive() ? template : null;
+}

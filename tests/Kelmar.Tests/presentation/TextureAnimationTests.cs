@@ -1,0 +1,77 @@
+using Kelmar.Presentation;
+using Kelmar.World.Tiled;
+using ZTR.Geometries;
+
+namespace Kelmar.Tests;
+
+public class TextureAnimationTests
+{
+    [Fact]
+    public void A_counted_sprite_sheet_plays_its_cells_and_removes_itself() => Fresh.Run(() =>
+    {
+        var sheet = Surface(new UVAnim { colCount = 2, rowNumber = 1, totalCells = 3, repeat = 2, fps = 10 });
+        var shown = new List<Vector2>();
+        Sandbox.Host.StepUntil(() =>
+        {
+            if (sheet.Material!.MainTextureOffset is var cell && cell != shown.LastOrDefault())
+                shown.Add(cell);
+
+            return sheet.GetComponent<UVAnim>() is null;
+        });
+        Vector2[] cells = [new(0, 0.5f), new(0.5f, 0.5f), new(0, 0.25f)];
+        Assert.Equal([.. cells, .. cells], shown);
+        Assert.Equal(Vector2.Zero, sheet.Material!.MainTextureScale);
+    });
+
+    [Theory]
+    [InlineData(0f, 1)]
+    [InlineData(-1f, 1)]
+    [InlineData(0.02f, 2)]
+    public void A_flip_book_catches_up_ends_and_restarts_on_its_key(float interval, int firstTile) => Fresh.Run(() =>
+    {
+        var book = Surface(new TextureTileAnimation { XTile = 2, YTile = 2, interval = interval, loop = false });
+        Sandbox.Host.Step();
+        Assert.Equal(firstTile == 1 ? new Vector2(0.5f, 0.5f) : Vector2.Zero, book.Material!.MainTextureOffset);
+        Assert.Equal(new Vector2(0.5f), book.Mesh!.UVs[2]);
+
+        Sandbox.Host.StepUntil(() => !book.Enabled);
+        Input.Feed.Tap(Key.F);
+        Sandbox.Host.Step();
+        Assert.True(book.Enabled);
+    });
+
+    [Fact]
+    public void A_texture_scrolls_wraps_and_turns() => Fresh.Run(() =>
+    {
+        var surface = Surface(new UVAnimation { USpeed = 0.6f, VSpeed = -0.25f, WSpeed = 45 });
+        Sandbox.Host.StepUntil(() => Time.SinceLoad > 1.99f);
+        Assert.True(Vector2.Distance(new Vector2(0.2f, -0.5f), surface.Material!.MainTextureOffset) < 1e-3f);
+        Assert.True(Vector2.Distance(Vector2.UnitX, surface.Mesh!.UVs[0]) < 1e-3f);
+    });
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Waves_move_on_the_shared_material(bool ofTheMap) => Fresh.Run(() =>
+    {
+        var water = Surface(ofTheMap ? new TiledWaterUpdater() : new SimpleWaterUpdater()).SharedMaterial!;
+        water.SetVector("WaveSpeed", new Vector4(1, 4, -10, 10));
+        water.SetFloat("_WaveScale", 2);
+        Sandbox.Host.StepUntil(() => Time.SinceLoad > 1.99f);
+        Assert.True(Vector4.Distance(new Vector4(0.2f, -0.2f, 0.2f, -0.1f), water.GetVector("_WaveOffset")) < 1e-3f);
+    });
+
+    [Fact]
+    public void A_queue_setter_offsets_copies_of_the_materials() => Fresh.Run(() =>
+    {
+        var setter = new SetRenderQueue { mRendererQueue = 2 };
+        var effect = Surface(setter);
+        var shared = effect.SharedMaterial!;
+        Sandbox.Host.Step();
+        setter.SetRenderQueueBase(3100);
+        Assert.Equal((3102, 2000), (effect.SharedMaterial!.RenderQueue, shared.RenderQueue));
+    });
+
+    static ModelRenderer Surface(Component animation) =>
+        Quad.CreateQuadObject(new Material(Shader.Find("Lit"))).Add(animation).GetComponent<ModelRenderer>()!;
+}

@@ -1,0 +1,306 @@
+using Kelmar.World.Tiled;
+
+namespace Kelmar.Tests;
+
+public class TiledMapTests
+{
+    const string Start = """
+        cs.SetTileManager(true)
+        cs.AddUserPropResMap(1, "city")
+        cs.LoadTileScene("chunk0", "chunk1", "chunk2", "chunk3")
+
+        function put(id, x, z, o)
+          o = o or {}
+          cs.AddUserProps(id, 7, x, z, "", o.res or 1, o.size or 0, not o.unseen, o.kingdom, o.fire, not o.nameless, o.level, o.damaged, o.board)
+        end
+        """;
+
+    [Theory]
+    [InlineData(0.9f, 0.4f, 200)]
+    [InlineData(-7, -3, 40)]
+    [InlineData(160, 0, 3)]
+    [InlineData(-800, 1600, 2)]
+    public void Every_tile_in_view_shows_the_tree_of_its_chunk_once(float dx, float dz, int moves) => OnMap(() =>
+    {
+        for (int move = 0; move <= moves; move++)
+        {
+            Show(10 + dx * move, 10 + dz * move);
+            var trees = Trees().ToDictionary(tree => ((int)MathF.Round(tree.Position.X), (int)MathF.Round(tree.Position.Z)));
+
+            // The middle of the view, clear of the edge that a move of under a unit leaves unloaded.
+            int middleX = (int)(10 + dx * move) | 1, middleZ = (int)(10 + dz * move) | 1;
+            for (int x = middleX - 16; x <= middleX + 16; x += 2)
+            {
+                for (int z = middleZ - 10; z <= middleZ + 14; z += 2)
+                    Assert.Equal(ChunkOf(x, z) + 1, trees[(x, z)].LocalScale.Y);
+            }
+
+            Assert.InRange(trees.Count, 300, 1000);
+        }
+    });
+
+    [Fact]
+    public void A_long_pan_stops_making_objects() => OnMap(() =>
+    {
+        Scripts.Do("for i = 1, 200 do put(i, i * 5, 0) end");
+        int CountAfterPanning(int from, int to)
+        {
+            for (int x = from; x < to; x += 2)
+                Show(x, 3);
+
+            return SceneObject.Find("Dynamic_Root")!.GetComponentsInChildren<Transform>().Count;
+        }
+
+        Assert.Equal(CountAfterPanning(0, 320), CountAfterPanning(320, 1900));
+    });
+
+    [Fact]
+    public void The_view_reloads_after_a_move_of_over_a_unit_or_on_request() => OnMap(() =>
+    {
+        Show(0, 0);
+        int near = Trees().Count;
+        Show(0.9f, 0, height: 50);
+        Assert.Equal(near, Trees().Count);
+        Scripts.Do("cs.RefreshTiledMap() cs.UpdateTileScene()");
+        Assert.True(Trees().Count > near);
+
+        // A view of the horizon is passed over.
+        Camera.Main!.Transform.EulerAngles = new Vector3(15, 0, 0);
+        Scripts.Do("cs.UpdateTileScene()");
+    });
+
+    [Fact]
+    public void Static_scenery_follows_its_chunk_and_goes_with_the_map() => OnMap(() =>
+    {
+        Show(-120, 40);
+        var ground = Assert.Single(SceneObject.FindComponents<ModelRenderer>(), model => model.Name.StartsWith("ground")).Transform;
+        Assert.Equal((new Vector3(-160, 0, 0), 1), (ground.Position, ground.LocalScale.Y));
+
+        Scripts.Do("put(1, -60, 20) cs.SetTileManager(false) cs.UpdateTileScene() same(cs.GetUserPropPosition(1), 10000)");
+        Scripts.Step();
+        Assert.Empty(SceneObject.FindComponents<ModelRenderer>());
+        Scripts.Fails("cs.IsAreaOccupied(0, 0, 0)");
+        Scripts.Do("same(cs.IsAreaOccupiedByUserProp(0, 0, 0, 0), false)");
+    });
+
+    [Fact]
+    public void A_chunk_without_a_file_is_bare_and_occupied_and_the_rest_works() => Scripts.Run(() =>
+    {
+        Woodland.Serve();
+        Scripts.State.Run("""cs.SetTileManager(true) cs.LoadTileScene("chunk0", "lost", "chunk2", "chunk3")""");
+        Assert.Contains("Load Tile File Failed! lost", Scripts.TakeErrors());
+        Show(0, 0);
+        Assert.Equal([0, 2, 3], Trees().Select(tree => ChunkOf(tree.Position.X, tree.Position.Z)).Distinct().Order());
+        Scripts.Do("same(cs.IsAreaOccupied(5, -5, 0), true) same(cs.IsAreaOccupied(5, 5, 0), false)");
+    });
+
+    [Fact]
+    public void Scenery_and_footprints_occupy_tiles() => OnMap(() => Scripts.Do("""
+        put(1, 10, 10, { size = 2 })
+        put(2, 11, 11, { unseen = true })
+        put(3, 20, -20, { size = 1, unseen = true })
+        for _, case in ipairs {
+          { -1, -1, 0, true }, { 39, 36, 0, true }, { 39, 37, 0, false }, { 39, 77, 0, true }, { 79, 38, 0, true },
+          { 38, 35, 2, false }, -- of the scenery, only the first tile counts
+          { 10, 10, 0, true }, { 12, 12, 0, true }, { 9, 9, 0, false }, { 13, 12, 0, false }, { 9, 9, 1, true },
+          { 8, 8, 2, true }, { 7, 8, 2, false }, { 21, -19, 0, true }, { 22, -19, 0, false },
+        } do
+          assert(cs.IsAreaOccupied(case[1], case[2], case[3]) == case[4], table.concat(case, " ", 1, 3))
+        end
+
+        same(cs.IsAreaOccupiedByUserProp(0, -1, -1, 0), false)
+        same(cs.IsAreaOccupiedByUserProp(2, 11, 11, 0), false)
+        same(cs.IsAreaOccupiedByUserProp(3, 21, -20, 1), true)
+        local occupied, x, z = cs.IsPositionOccupied(3.9, -0.1, 0)
+        same(occupied, false) near({ x, z }, { 2, -2 })
+        occupied, x, z = cs.IsPositionOccupiedByUserProp(9, 41, -39, 0)
+        same(occupied, true) near({ x, z }, { 40, -40 })
+        """));
+
+    [Fact]
+    public void A_server_object_is_shown_and_announced_while_in_view() => OnMap(() =>
+    {
+        Scripts.Do("""
+            told = {}
+            function entry.CallSystem(...) told[#told + 1] = table.concat({ ... }, " ") end
+            cs.SetTiledCallback("map", "seen")
+            put(1, 3, -2, { size = 2 }) put(2, 0, 0, { unseen = true }) put(3, 1, 1, { nameless = true }) put(4, 100, 0)
+            cs.UpdateTileScene()
+            city = cs.GetUserPropGameObject(1)
+            same(city.name, "7_ID_1") near({ cs.GetPosition(city) }, { 9, 0, -1 }) near({ cs.GetUserPropPosition(1) }, { 7, -3 })
+            same(cs.GetUserPropGameObject(2), nil) same(cs.IsUserPropVisible(2), true) same(cs.IsUserPropVisible(4), false)
+
+            put(1, 3, -2) cs.UpdateTileScene()
+            same(table.concat(told, ","), "map seen 7 1")
+
+            put(3, 0, 0) -- onto a tile that is taken
+            same(cs.GetUserPropPosition(3), 10000)
+            """);
+        Show(200, 0);
+        Scripts.Do("""
+            same(cs.GetUserPropGameObject(1), nil) near({ cs.GetPosition(city) }, { 0, 10000, 0 })
+            same(cs.GetUserPropGameObject(4).name, "7_ID_4") same(told[2], "map seen 7 4")
+
+            function entry.CallSystem() cs.SetTileManager(false) end
+            put(5, 101, 0) put(6, 102, 0) cs.UpdateTileScene()
+            """);
+    });
+
+    [Fact]
+    public void A_click_on_a_reused_object_reaches_the_script_once() => OnMap(() =>
+    {
+        Camera.Main!.SceneObject.AddComponent<Qelvo.UI.EventDispatcher>();
+        Scripts.Do("""
+            clicks = ""
+            cs.SetUserPropClickFunc(function(o, name) same(o, cs.GetUserPropGameObject(2)) clicks = clicks .. name end)
+            put(1, 5, 5) cs.UpdateTileScene() cs.RemoveUserProps(1)
+            put(2, -1, -1, { size = 1 }) cs.UpdateTileScene()
+            """);
+        foreach (string afterwards in new[] { "cs.ReleaseUserPropClickFunc()", "" })
+        {
+            Input.Feed.Click(new Vector2(Screen.Width, Screen.Height) / 2);
+            Scripts.Step(3);
+            Scripts.Do($"same(clicks, '7_ID_2') {afterwards}");
+        }
+    });
+
+    [Fact]
+    public void Scenery_gives_way_to_a_server_object_from_its_second_load() => OnMap(() =>
+    {
+        Scripts.Do("put(1, -3, 2)");
+        bool ShowsTree()
+        {
+            Show(0, 0);
+            return Trees().Any(tree => tree.Position.IsNear(new Vector3(-5, 0, 5)));
+        }
+
+        Assert.True(ShowsTree());
+        Show(0, 60);
+        Assert.False(ShowsTree());
+    });
+
+    [Fact]
+    public void A_reused_city_is_dressed_anew() => OnMap(() =>
+    {
+        var (red, blue) = (Sandbox.Serve("red", new ImageTexture(1, 1)), Sandbox.Serve("blue", new ImageTexture(1, 1)));
+        Sandbox.ServeTemplate("blaze");
+        Sandbox.Serve("npc/function_board_prefab.template.json", """
+            { "name": "Board", "children": { "Picture": { "ModelRenderer": { "sharedMaterials": {} }, "children": {
+              "Back": { "ModelRenderer": { "sharedMaterials": {} } } } } } }
+            """);
+        Sandbox.Serve("keep.template.json", """
+            { "UIWildCityKingdomController": {
+                "textureList": ["red.made", "blue.made"], "meshRenderer": "Flag", "fireFx": "Fire", "m_Normal": "Whole", "m_Damg": "Ruin" },
+              "children": { "Whole": {}, "Ruin": {}, "Fire": {}, "Flag": { "ModelRenderer": { "sharedMaterials": {} } },
+                "Level": { "ModelRenderer": { "sharedMaterials": {} }, "TiledpropLevelSetter": {} } } }
+            """);
+        Scripts.Do("""
+            cs.AddUserPropResMap(2, "keep") cs.AddUserPropResMap(3, "blaze")
+            cs.AddPicBoardResMap(5, "red", 4, "blue", 2, 2, 2, 0, 1, 0, 3, 3, 3)
+            put(1, 0, 0, { res = 2, kingdom = 2, level = 6, fire = 3, damaged = true, board = 5 }) cs.UpdateTileScene()
+            """);
+        Scripts.Fails("cs.AddUserPropResMap(2, 'city')");
+        Scripts.Step();
+        var city = Scripts.Get<SceneObject>("cs.GetUserPropGameObject(1)")!.Transform;
+        Renderer Part(string path) => city.Find(path)!.GetComponent<Renderer>()!;
+        string Shown() => string.Join(' ', city.Children.ToArray().Where(child => child.SceneObject.IsActive).Select(child => child.Name));
+
+        Assert.Equal("Ruin Fire Flag Level blaze(Clone) Board(Clone)", Shown());
+        Assert.Equal((blue, new Vector2(0.062f, -0.063f)), (Part("Flag").Material!.MainTexture, Part("Level").Material!.MainTextureOffset));
+        var (picture, back) = (Part("Board(Clone)/Picture"), Part("Board(Clone)/Picture/Back"));
+        Assert.Equal((red, 3200), (picture.Material!.MainTexture, picture.Material.RenderQueue));
+        Assert.Equal((blue, new Vector3(1, 6, 1), new Vector3(6)), (back.Material!.MainTexture, back.Transform.Position, back.Transform.WorldScale));
+
+        Scripts.Do("cs.RemoveUserProps(1) put(2, 0, 0, { res = 2, kingdom = 3, level = 10 }) cs.UpdateTileScene()");
+        Scripts.Step();
+        Assert.Equal("Whole Flag Level", Shown());
+        Assert.Equal((false, Vector2.Zero), (Part("Flag").Enabled, Part("Level").Material!.MainTextureOffset));
+    });
+
+    [Fact]
+    public void A_grid_colours_each_cell_by_its_tile() => OnMap(() =>
+    {
+        Sandbox.Serve(ResourcePaths.TexturePath.BUZHEN_SEL_TEX, new ImageTexture(1, 1));
+        Sandbox.Serve(ResourcePaths.TexturePath.BUZHEN_GRID_TEX, new ImageTexture(1, 1));
+        Scripts.Do("""
+            free, taken = import("Color")(0, 1, 0, 1), import("Color")(1, 0, 0, 1)
+            put(1, 0, 1)
+            cs.AddGridView(4, 1, 2, 3, 2, free, taken)
+            near({ cs.GetGridViewPos(4) }, { 0, 100000, 0 }) near({ cs.GetGridViewPos(5) }, { 0, 0, 0 })
+            cs.SetGridViewPos(4, -2, 0, -2)
+            """);
+        Scripts.Fails("cs.AddGridView(4, 1, 1, 1, 2, free, taken)");
+        var cells = SceneObject.Find("TileSelGrids")!.GetComponentsInChildren<Renderer>();
+        Assert.Equal([1, 0, 0, 0, 0, 1], cells.Select(cell => cell.SharedMaterial!.Color.R));
+        Assert.Equal(new Vector3(-2, 0, -2), SceneObject.Find("city(Clone)_grid_4")!.Transform.Position);
+
+        Scripts.Do("cs.RemoveGridView(4)");
+        Scripts.Step();
+        Assert.Empty(SceneObject.FindComponents<ModelRenderer>());
+    });
+
+    [Fact]
+    public void Boundaries_and_army_lines_are_drawn_and_removed() => OnMap(() =>
+    {
+        Sandbox.Serve(ResourcePaths.MaterialPath.DEFAULT_BOUNDARY_MTL, new Material(Shader.Find("Unlit/Transparent")));
+        var danger = Sandbox.Serve(ResourcePaths.MaterialPath.DEFAULT_LINE_MTL_DANGER, new Material(Shader.Find("Unlit/Transparent")));
+        Scripts.Do("""
+            blue = import("ByteColor")(0, 0, 255, 255)
+            cs.CreateBoundary(3, 0.5, blue) cs.AddBoundaryPoint(3, 1, 2, 3) cs.AddBoundaryPoint(3, 4, 5, 6)
+            march = cs.CreateArmyLine(1, 5, 2, 3, 7, 4, 2, 99, 0.25, "")
+            """);
+        var boundary = SceneObject.Find("boundary3")!.GetComponent<RibbonRenderer>()!;
+        Assert.Equal([new(1, 2, 3), new Vector3(4, 5, 6)], boundary.Points.ToArray());
+        Assert.Equal((true, new Color(0, 0, 1)), (boundary.Loop, boundary.SharedMaterial!.Color));
+        var march = Scripts.Get<Kelmar.World.LineGeometry>("march")!.m_kRenderer;
+        Assert.Equal((new Vector3(3, 0.1f, 4), 0.25f, danger), (march.Points[1], march.EndWidth, march.SharedMaterial));
+
+        Scripts.State.Run("""
+            cs.CreateBoundary(3, 1, blue) cs.RemoveBoundary(3) cs.RemoveBoundary(3) cs.AddBoundaryPoint(3, 0, 0, 0)
+            cs.DestroyArmyLine(march) cs.DestroyArmyLine(nil)
+            """);
+        Assert.Equal(["Boundary ID Duplicated 3", "Boundary ID Not Existed 3", "Boundary ID  Not Existed  3"], Scripts.TakeErrors());
+        Scripts.Step();
+        Assert.Empty(SceneObject.FindComponents<RibbonRenderer>());
+    });
+
+    [Fact]
+    public void A_name_tag_follows_its_object_until_that_is_too_far() => Fresh.Run(() =>
+    {
+        Woodland.Serve();
+        Sandbox.StartShell().UiCamera = new SceneObject().Add(new Camera { Orthographic = true, OrthographicSize = 1 });
+        var tag = new SceneObject().Transform;
+        new SceneObject().AddComponent<WildUIManager>().SetData(tag.SceneObject, 1, height: 0, distance: 100, yOffset: 0.25f, gOffset: 0);
+        Assert.True(Vector3.Distance(new Vector3(0, 0.25f, 1), tag.Position) < 1e-3f);
+        Assert.Equal(1, tag.LocalScale.X, 1e-3f);
+
+        Woodland.LookAt(0, -9);
+        Sandbox.Host.Step();
+        Assert.True(tag.Position.Y > 0.5f && tag.LocalScale.X < 1);
+
+        foreach (float z in new[] { -11, 0 })
+        {
+            Woodland.LookAt(0, z);
+            Sandbox.Host.Step();
+            Assert.Equal(QelvoTools.S_INVALID_POS, tag.Position);
+        }
+    });
+
+    static void OnMap(Action body) => Scripts.Run(() =>
+    {
+        Woodland.Serve();
+        Scripts.Do(Start);
+        body();
+    });
+
+    static void Show(float x, float z, float height = 40)
+    {
+        Woodland.LookAt(x, z, height);
+        Scripts.Do("cs.UpdateTileScene()");
+    }
+
+    static int ChunkOf(float x, float z) => (int)Math.Abs(Math.Floor(x / 80)) % 2 * 2 + (int)Math.Abs(Math.Floor(z / 80)) % 2;
+
+    static List<Transform> Trees() =>
+        [.. SceneObject.Find("Dynamic_Root/TileRoot")!.Transform.Children.ToArray().Where(tree => tree.Position.Y == 0)];
+}
