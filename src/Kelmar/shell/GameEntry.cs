@@ -39,8 +39,11 @@ public sealed class GameEntry : Component
     void ShowLogo()
     {
         m_eStat = EUILoginState.LoginState_ShowLogo;
-        if (!_SkipShowLogo)
-            _logo = ResourceMgr.SyncLoadResource(ResourcePaths.UIPath.UI_LOGO, instantiate: true, addToCache: false);
+        if (_SkipShowLogo)
+            return;
+
+        _logo = ResourceMgr.SyncLoadResource(ResourcePaths.UIPath.UI_LOGO, instantiate: true, addToCache: false);
+        _logoDuration = _logo?.GetComponent<CP_LogoCtrl>()?._logoShowDuration ?? 0;
     }
 
     void PrepareLoginScreen()

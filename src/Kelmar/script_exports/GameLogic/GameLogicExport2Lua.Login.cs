@@ -124,6 +124,18 @@ public static partial class GameLogicExport2Lua
         return 0;
     }
 
+    /// <summary>Whether the player has accepted the user agreement.</summary>
+    /// <script>GetLoginAgreementState(): accepted</script>
+    static int GetLoginAgreementState(LuaStack lua) => lua.Push(UILoginViewNewController.Instance().IsAgree());
+
+    /// <summary>Stores the player's answer to the user agreement; the login screen's checkbox follows it.</summary>
+    /// <script>SetLoginAgreementState(accepted)</script>
+    static int SetLoginAgreementState(LuaStack lua)
+    {
+        UILoginViewNewController.Instance().SetAgree(lua.BoolAt(1));
+        return 0;
+    }
+
     /// <summary>Takes the server information from another entrance.</summary>
     /// <script>Switch2Lan(url[, version])</script>
     static int Switch2Lan(LuaStack lua)

@@ -1,0 +1,65 @@
+namespace Kelmar.Shell;
+
+/// <summary>Lets a developer pick the server environment and the logging before the start-up goes on.</summary>
+public sealed class UIDebugEnvSelect : Component
+{
+    public SceneObject BtnConfirm = null!, GoCountdown = null!;
+    public Label LabelCountdown = null!;
+
+    /// <summary>The environments 1, 2, 3 and so on.</summary>
+    public List<Toggle> Toggles = [];
+
+    public Toggle dowloadToggle = null!, remoteToggle = null!, debugToggle = null!;
+
+    float countdown = 10;
+    bool changed;
+
+    /// <summary>For the toggles' change events: switching one on stops the countdown.</summary>
+    public void OnValueChange()
+    {
+        if (Toggle.Current is not { Value: true })
+            return;
+
+        changed = true;
+        GoCountdown.SetActive(false);
+    }
+
+    protected override void OnStart()
+    {
+        Toggles.ForEach(toggle => toggle.SetInitialValue(false));
+        Qelvo.UI.EventListener.Get(BtnConfirm).onClick = onClick;
+        debugToggle.SetInitialValue(true);
+        setDebugLogSelect();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (changed)
+            return;
+
+        countdown -= Time.Delta;
+        LabelCountdown.Text = $"{MathF.Ceiling(MathF.Max(countdown, 0))}";
+        if (countdown <= 0)
+            setEnvSelect();
+    }
+
+    void onClick(SceneObject go)
+    {
+        setEnvSelect();
+        setRemoteSelect();
+        setDebugLogSelect();
+    }
+
+    void setEnvSelect()
+    {
+        var game = Game.Instance();
+        game.DebugEnvSelect = Toggles.FindIndex(toggle => toggle.Value) + 1;
+        game.DownloadMode = dowloadToggle.Value ? 0 : 1;
+        game.endSelectEnv = true;
+        SceneObject.Destroy();
+    }
+
+    void setRemoteSelect() => GrayLogUtil.ToggleGrayLog(remoteToggle.Value);
+
+    void setDebugLogSelect() => Game.Instance().isOpenedDebugLog = debugToggle.Value;
+}

@@ -1,0 +1,120 @@
+using static Kelmar.Shell.CLIENT_INIT_ERROR_STATE;
+
+namespace Kelmar.Shell;
+
+public sealed partial class UILoginViewNew
+{
+    const float MaintenancePollSeconds = 30;
+
+    bool m_bMsgBoxShowed;
+    bool m_bCmmOpenDialogShowed;
+
+    static void Quit() => Game.Instance().RequestQuitGame(0);
+
+    void ShowMsgBox(string text, Choice confirm, Choice? second = null)
+    {
+        m_kLabMsgBox.Text = text;
+        confirm.PutOn(m_kBtnConfirm, m_kLblConfirm);
+        second?.PutOn(m_kBtnCancel, m_kLblCancel);
+        m_kBtnConfirm.Transform.LocalPosition = new Vector3(second is not null && m_kBtnCancel is not null ? 100 : 0, -60, 0);
+        m_kBtnCancel?.SetActive(second is not null);
+
+        if (Initializer.ErrorState == VersionOld)
+        {
+            m_kUpgradeReward.SetActive(true);
+            m_kLabUpgradeRewardNum.Text = Text("VersionUpgradeReward");
+        }
+
+        m_bMsgBoxShowed = true;
+        m_kMsgBox.SetActive(true);
+    }
+
+    void ShowNotice(string key) => ShowMsgBox(Text(key), new("Confirm", HideMsgBox));
+
+    void ShowNetworkFailure(string text, Choice confirm) => ShowMsgBox(text, confirm);
+
+    void HideMsgBox()
+    {
+        m_bMsgBoxShowed = false;
+        m_kMsgBox.SetActive(false);
+    }
+
+    void ShowError(CLIENT_INIT_ERROR_STATE error)
+    {
+        int code = (int)error;
+        switch (error)
+        {
+            case FailedToDecodeUabList or LocalUabListCollapse or (>= MergeExtractCodeListError and <= MergeExtractUabListException):
+                ShowMsgBox(string.Format(Text("InitSystemFail"), code), new("Confirm", Quit));
+                break;
+            case (>= FailedToAccessEntrance and <= NullOrEmptyUabVersion)
+                or (>= WebExceptionToDownload and <= FailedToDownloadFileLengthError)
+                or (>= QueryAccountStatusUrlNotSet and <= QueryAccountStatusDataError):
+                ShowNetworkFailure(string.Format(Text("GetServerInfoFail"), code), new("Retry", Retry));
+                break;
+            case WriteExceptionToDownload or MoveFileException or DownloadAsyncException or WriteDownloadFileFailed:
+                ShowMsgBox(string.Format(Text("WriteDownloadFileFailed"), code), new("Confirm", Quit));
+                break;
+            case VersionNew:
+                var game = Game.Instance();
+                string text = string.Format(Text("VersionNew"), game.Data.GameVersion, game.Data.ServerVersion);
+                ShowMsgBox(text, new("Confirm", () => game.RequestUpdateGame(0)));
+                break;
+            case FailedToAnalyzeLua:
+                ShowMsgBox(string.Format(Text("InitSystemFail"), Initializer.AnalyzeError), new("Confirm", Quit));
+                break;
+            case LackOfSpace:
+                ShowMsgBox(string.Format(Text("LackOfSpace"), code), new("Confirm", DismissError));
+                break;
+        }
+    }
+
+    void DismissError()
+    {
+        Initializer.ErrorState = None;
+        HideMsgBox();
+    }
+
+    void Retry()
+    {
+        Game.Instance().ResetResourceUrl();
+        DismissError();
+        Game.Instance().UpdateServerInfoAgain();
+    }
+
+    IEnumerator<Wait> PollMaintenance()
+    {
+        var game = Game.Instance();
+        while (!m_bCmmOpenDialogShowed)
+        {
+            yield return Wait.Seconds(MaintenancePollSeconds);
+            if (!game.IsInitialized || game.GetCurScene() != Game.LoginScene || !Servers.GetConnectionInfo().IsUnderMaintenance)
+                continue;
+
+            string url = game.Data.GetUrl("cmm_state_url");
+            EngineLog.Info("check cmm state url: " + url);
+            using var request = HttpRequest.Get(url);
+            yield return Wait.For(request.Send());
+            if (request.Success && JsonMap.Parse(request.Text)?.Integer("state") is not (null or ConnectionInfo.Maintenance))
+                AnnounceReopening();
+        }
+    }
+
+    void AnnounceReopening()
+    {
+        m_bCmmOpenDialogShowed = true;
+        ShowMsgBox(Text("CmmOpen"), new("Confirm", () => Game.Instance().LoadScene(Game.LoginScene, true)));
+        m_kAnnouncement?.SetActive(false);
+        ShowSelectServers(false);
+    }
+
+    /// <summary>A button of the message box: the key of its caption, and what it does.</summary>
+    sealed record Choice(string Key, Action Action)
+    {
+        public void PutOn(SceneObject? button, Label? caption)
+        {
+            caption?.Text = Text(Key);
+            OnClick(button, Action);
+        }
+    }
+}

@@ -1,0 +1,125 @@
+using static Kelmar.Foundation.ResourcePaths;
+
+namespace Kelmar.Shell;
+
+// A window is made when it is first needed, and from then on only shown and hidden. The windows close themselves.
+public sealed partial class UILoginViewNew
+{
+    const string m_sUserAgreementKey = "dr2_m_sUserAgreementKey";
+
+    SceneObject? m_kAnnouncement, m_kSelectServer, m_kUserAgreement, m_kprivacypolicy, m_kchildrenpropection, m_kaccesspermissions;
+    bool m_bAnnouncementShowed;
+    bool m_bShowUserAgreement;
+    bool m_bNeedShowUserAgreement;
+    bool m_bUserAgreementChecked;
+
+    public void ShowAnnoucement(bool show)
+    {
+        m_bAnnouncementShowed = show;
+        if (show)
+            Open(ref m_kAnnouncement, UIPath.UI_ANNOUCEMENT);
+        else
+            Close(m_kAnnouncement);
+    }
+
+    public void ShowSelectServers(bool show)
+    {
+        if (show)
+            Open(ref m_kSelectServer, UIPath.UI_SELECT_SERVER);
+        else
+            Close(m_kSelectServer);
+    }
+
+    static void Open(ref SceneObject? window, string template)
+    {
+        if (!window.IsAlive())
+            window = ResourceMgr.SyncLoadResource(template);
+
+        window?.SetActive(true);
+    }
+
+    static bool IsOpen(SceneObject? window) => window.IsAlive() && window.IsActiveInHierarchy;
+
+    /// <returns>Whether it was open.</returns>
+    static bool Close(SceneObject? window)
+    {
+        bool wasOpen = IsOpen(window);
+        if (wasOpen)
+            window?.SetActive(false);
+
+        return wasOpen;
+    }
+
+    void ShowUserAgreement() => Open(ref m_kUserAgreement, UIPath.UI_USERAGREEMENT);
+
+    void OnAnnouncementClicked()
+    {
+        ShowAnnoucement(true);
+        m_kBtnLogin.SetActive(false);
+    }
+
+    void GoBack()
+    {
+        bool hasClosed = Close(m_kAnnouncement) || Close(m_kSelectServer) || Close(m_kUserAgreement);
+        if (!hasClosed && m_bAllFinish)
+            ScriptMgr.Instance().CallLua("confirm_quit");
+    }
+
+    void FollowWindows()
+    {
+        if (!IsOpen(m_kAnnouncement))
+        {
+            if (m_bAnnouncementShowed)
+                m_kBtnLogin.SetActive(true);
+            if (m_bNeedShowUserAgreement)
+                ShowUserAgreement();
+
+            m_bAnnouncementShowed = m_bNeedShowUserAgreement = false;
+        }
+
+        if (m_bShowUserAgreement && m_bUserAgreementChecked != Controller.IsAgree())
+            Tick(Controller.IsAgree());
+    }
+
+    void NoteFirstRun()
+    {
+        m_bNeedShowUserAgreement = Preferences.GetInt(m_sUserAgreementKey, 0) == 0;
+        if (m_bNeedShowUserAgreement)
+            Preferences.SetInt(m_sUserAgreementKey, 1);
+    }
+
+    void SetUpAgreement()
+    {
+        m_bShowUserAgreement = UT_IniConfigSystem.Instance().GetIntValue("login", "hide_user_agreement", 0) == 0;
+        m_bNeedShowUserAgreement &= m_bShowUserAgreement;
+        m_kRootUserAgreement.SetActive(m_bShowUserAgreement);
+        Tick(!m_bShowUserAgreement || Channel != ChannelWithExplicitConsent || Controller.IsAgree());
+        EngineLog.Info("UserAgreementChecked" + m_bUserAgreementChecked);
+    }
+
+    // The toggle has flipped itself by now, so the mirror says what the player clicked on.
+    void OnAgreementClicked()
+    {
+        if (!m_bShowUserAgreement)
+            return;
+
+        if (!m_bUserAgreementChecked && Channel == ChannelWithExplicitConsent)
+            ShowUserAgreement();
+        else
+            Controller.SetAgree(!m_bUserAgreementChecked);
+
+        Tick(Controller.IsAgree());
+    }
+
+    void Tick(bool isTicked)
+    {
+        m_kToggleUserAgreement.Value = m_bUserAgreementChecked = isTicked;
+        GreyLoginUnlessAgreed();
+    }
+
+    void GreyLoginUnlessAgreed()
+    {
+        foreach (var widget in m_kBtnLogin.GetComponentsInChildren<Widget>(includeInactive: true))
+            widget.Greyed = !m_kToggleUserAgreement.Value;
+    }
+}
