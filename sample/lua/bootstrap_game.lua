@@ -1,0 +1,55 @@
+-- Returns the entry table: the functions by which the client calls the scripts.
+
+local events = require("events")
+local player = require("player")
+local server = require("server")
+local session = require("session")
+local stage = require("stage")
+
+local entry = {
+  pollMessage = server.receive,
+  on_ui_event_listener = events.dispatch,
+  unreg_event_listener = events.forget,
+  stackTrace = debug.traceback,
+
+  -- The back key, in the game and on the login screen.
+  show_ask_quit = session.ask_to_quit,
+  confirm_quit = session.ask_to_quit,
+  show_banned_messagebox = session.show_ban,
+
+  -- A logout calls these two, in this order.
+  clear_ui = stage.leave,
+  loadScene = stage.return_to_login,
+}
+
+function entry.Init()
+  player.listen()
+  cs.SetLuaInitProgress(50)
+  stage.load_scenes()
+  cs.SetLuaInitProgress(100)
+  cs.SetLuaInitOver()
+end
+
+function entry.Update(frame, time, real_time, delta)
+  session.update(delta)
+  stage.tell("update", delta)
+end
+
+local system_calls = {
+  on_level_was_loaded = stage.arrive,
+  on_disconnect = session.offer_reconnect,
+}
+
+function entry.CallSystem(system, name, ...)
+  if system_calls[name] then
+    return system_calls[name](...)
+  end
+  return stage.tell(name, ...)
+end
+
+-- Whatever else the client calls, such as TouchSceneObject, goes to the scene that is showing.
+return setmetatable(entry, {
+  __index = function(_, name)
+    return function(...) return stage.tell(name, ...) end
+  end,
+})

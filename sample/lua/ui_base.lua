@@ -1,0 +1,36 @@
+-- The hook of every UIScript: it gives each screen's table these methods.
+
+local events = require("events")
+
+local Screen = {}
+Screen.__index = Screen
+
+function Screen:on_click(object, handler)
+  events.on(object, events.CLICK, handler)
+end
+
+--- Gives one of the kit's buttons its caption and its action.
+function Screen:button(object, caption, handler)
+  child(object, "Caption", "Label").text = caption
+  self:on_click(object, handler)
+end
+
+--- Makes a visible copy of a hidden prototype, such as a list's row.
+function Screen:add_item(prototype, parent, name)
+  local item = prototype:Clone(parent.transform)
+  item.name = name
+  item:SetActive(true)
+  return item
+end
+
+function Screen:hide()
+  self._mono.sceneObject:SetActive(false)
+end
+
+function Screen:close()
+  self._mono.sceneObject:Destroy()
+end
+
+return {
+  Hook = function(screen) setmetatable(screen, Screen) end,
+}

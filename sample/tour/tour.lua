@@ -1,0 +1,110 @@
+-- What the tour's stops and scenarios are written with. Each runs as a coroutine, with this table as the global "tour".
+-- Input is fed as a player's would be, and every function returns when its input has been taken.
+
+local Input, Time, SceneObject = import("Input"), import("Time"), import("SceneObject")
+local Camera, Screen, Vector2 = import("Camera"), import("Screen"), import("Vector2")
+
+local PATIENCE_SECONDS = 90
+local DRAG_STEPS = 8
+
+local tour = {}
+
+function tour.frames(count)
+  for _ = 1, count do
+    coroutine.yield()
+  end
+end
+
+--- Lets game time pass.
+function tour.wait(seconds)
+  local done = Time.GameTime + seconds
+  repeat coroutine.yield() until Time.GameTime >= done
+end
+
+--- Waits until a function gives something, and returns that. It fails with the description if that takes too long.
+function tour.wait_until(description, condition)
+  local deadline = os.time() + PATIENCE_SECONDS
+  local result = condition()
+  while not result do
+    if os.time() > deadline then
+      error("gave up waiting for " .. description, 2)
+    end
+    coroutine.yield()
+    result = condition()
+  end
+  return result
+end
+
+--- Waits for an active object, by its name or by a path such as "Frame/Accept".
+function tour.find(path)
+  return tour.wait_until(path, function() return SceneObject.Find(path) end)
+end
+
+--- Where an object is in the window, in pixels from the bottom left.
+function tour.locate(path)
+  local object = tour.find(path)
+  tour.frames(2)
+  local widget = object:GetComponent("Widget")
+  local camera = widget and import("Game").Instance().UiCamera or Camera.Main
+  local point = camera:WorldToScreen(widget and widget.WorldCorners.Center or object.transform.position)
+  return point.x, point.y
+end
+
+--- The pixel at shares of the window's width and height.
+function tour.at(across, up)
+  return across * Screen.Width, up * Screen.Height
+end
+
+function tour.click_at(x, y)
+  Input.Feed:Click(Vector2(x, y))
+  tour.frames(3)
+end
+
+function tour.click(path)
+  tour.click_at(tour.locate(path))
+end
+
+--- Presses at a pixel, moves by an offset, and lets go.
+function tour.drag(x, y, dx, dy)
+  Input.Feed:MovePointer(Vector2(x, y))
+  Input.Feed:SetButton(0, true)
+  for step = 1, DRAG_STEPS do
+    coroutine.yield()
+    Input.Feed:MovePointer(Vector2(x + dx * step / DRAG_STEPS, y + dy * step / DRAG_STEPS))
+  end
+  coroutine.yield()
+  Input.Feed:SetButton(0, false)
+  tour.frames(2)
+end
+
+function tour.wheel(x, y, notches)
+  Input.Feed:MovePointer(Vector2(x, y))
+  Input.Feed:TurnWheel(notches)
+  tour.frames(4)
+end
+
+function tour.key(name)
+  Input.Feed:Tap(import("Key")[name])
+  tour.frames(3)
+end
+
+--- Saves the window as "<name>.png" in the tour's folder.
+function tour.shot(name)
+  tour.frames(2)
+  coroutine.yield("shot", name)
+end
+
+--- Waits until a scene, named by its module, shows without the loading screen.
+function tour.arrive(module)
+  local stage, scene = require("stage"), require(module)
+  tour.wait_until(module, function() return stage.current == scene and not cs.IsLoadingScene() end)
+  return scene
+end
+
+--- Goes to a scene by its button, and returns its module.
+function tour.visit(module)
+  tour.click("Tabs/" .. require(module).scene)
+  return tour.arrive(module)
+end
+
+return tour

@@ -1,0 +1,26 @@
+using Kelmar.Protocol;
+
+namespace Kelmar.Sample.Art;
+
+/// <summary>Makes the content folder that is laid over the sample's written files.</summary>
+static class Generator
+{
+    static IEnumerable<GeneratedFile> Files =>
+    [
+        new("pb/" + kelmarSerializer.DescriptorFile, kelmarSerializer.DescriptorSet),
+        .. InterfaceArt.Files,
+    ];
+
+    public static void Write(string folder)
+    {
+        if (Directory.Exists(folder))
+            Directory.Delete(folder, recursive: true);
+
+        Parallel.ForEach(Files, file =>
+        {
+            var target = new FileInfo(Path.Combine(folder, file.Path));
+            target.Directory?.Create();
+            File.WriteAllBytes(target.FullName, file.Make());
+        });
+    }
+}

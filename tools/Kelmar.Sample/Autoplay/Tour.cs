@@ -1,0 +1,77 @@
+namespace Kelmar.Sample;
+
+/// <summary>Plays from the logo through every stop, then logs out and in again. Any error in the log fails it.</summary>
+/// <param name="scripts">The folder of "tour.lua" and the stops.</param>
+/// <param name="pictures">None to take no pictures.</param>
+/// <param name="chosenStops">The only stops to make; none for the whole tour.</param>
+sealed class Tour(string scripts, DirectoryInfo? pictures, string[] chosenStops) : Autoplay(scripts)
+{
+    // The client writes these as errors so that they reach the developers' log, though nothing is wrong.
+    static readonly string[] Harmless = ["request Success", "OnUserLogout", "HasLogout is"];
+
+    readonly HashSet<string> taken = [];
+    readonly List<string> errors = [];
+
+    public override bool WantsLogo => IsWhole;
+
+    bool IsWhole => chosenStops.Length == 0;
+
+    string StopsFolder => Path.Combine(Scripts, "stops");
+
+    IEnumerable<string> StopFiles => IsWhole
+        ? Directory.EnumerateFiles(StopsFolder, "*.lua").Order(StringComparer.Ordinal)
+        : chosenStops.Select(stop => Path.Combine(StopsFolder, stop + ".lua"));
+
+    protected override void OnWake()
+    {
+        pictures?.Create();
+        EngineLog.Logged += Note;
+    }
+
+    protected override void Shoot(string name)
+    {
+        if (pictures is not null && taken.Add(name))
+            Screen.SaveScreenshot(Path.Combine(pictures.FullName, name + ".png"));
+    }
+
+    protected override IEnumerator<Wait> Play()
+    {
+        if (WantsLogo)
+            yield return Wait.For(SeeLogo());
+
+        yield return Wait.For(LogIn());
+        foreach (string file in StopFiles)
+        {
+            yield return Wait.For(RunScript(file));
+            EngineLog.Info($"Tour: passed {Path.GetFileNameWithoutExtension(file)}.");
+        }
+
+        if (IsWhole)
+        {
+            yield return Wait.For(RunScript(Path.Combine(Scripts, "logout.lua")));
+            yield return Wait.For(LogIn());
+        }
+
+        if (errors.Count > 0)
+            throw new AutoplayException($"The tour met {errors.Count} error(s):\n{string.Join('\n', errors.Distinct())}");
+    }
+
+    IEnumerator<Wait> SeeLogo()
+    {
+        yield return WaitUntil("the logo", () => SceneObject.Find("UI_Logo_Prefab(Clone)") is not null);
+        yield return Wait.Seconds(0.8f);
+        Shoot("logo");
+    }
+
+    IEnumerator<Wait> LogIn()
+    {
+        yield return Wait.For(StartUp());
+        yield return Wait.For(RunScript(Path.Combine(Scripts, "login.lua")));
+    }
+
+    void Note(LogRecord record)
+    {
+        if (record.IsFailure && !Harmless.Any(record.Text.StartsWith))
+            errors.Add(record.Text);
+    }
+}

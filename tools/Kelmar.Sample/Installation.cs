@@ -1,0 +1,44 @@
+using System.Text.Json.Nodes;
+using Kelmar.LocalServer;
+
+namespace Kelmar.Sample;
+
+/// <summary>The sample's servers, running, and a copy of its package that knows their ports.</summary>
+public sealed class Installation : IDisposable
+{
+    readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("kelmar-package-");
+
+    public Installation(PackedSample sample, bool showLogo)
+    {
+        Copy(new DirectoryInfo(sample.Package), folder);
+        Backend = new Backend(new BackendOptions
+        {
+            CdnFolder = sample.Cdn,
+            SigningSalt = (string?)JsonNode.Parse(File.ReadAllText(Path.Combine(Package, "settings.json")))?["SigningSalt"],
+        });
+
+        string file = Directory.EnumerateFiles(Path.Combine(Package, BuiltInResources.FolderName))
+            .Single(path => Path.GetFileName(path).Equals("LocalData.json", StringComparison.OrdinalIgnoreCase));
+        var localData = JsonNode.Parse(File.ReadAllText(file))!;
+        localData["DontShowLogo"] = !showLogo;
+        File.WriteAllText(file, Backend.LocalData(localData.ToJsonString()));
+    }
+
+    public Backend Backend { get; }
+
+    public string Package => folder.FullName;
+
+    public void Dispose()
+    {
+        Backend.Dispose();
+        folder.Delete(recursive: true);
+    }
+
+    static void Copy(DirectoryInfo source, DirectoryInfo target)
+    {
+        foreach (var file in source.EnumerateFiles())
+            file.CopyTo(Path.Combine(target.FullName, file.Name));
+        foreach (var inner in source.EnumerateDirectories())
+            Copy(inner, target.CreateSubdirectory(inner.Name));
+    }
+}

@@ -1,0 +1,85 @@
+using Kelmar.Pack;
+using Kelmar.Sample.Art;
+
+namespace Kelmar.Sample;
+
+/// <summary>The sample game, generated and packed among the repository's build artifacts.</summary>
+public sealed class PackedSample
+{
+    readonly string cache;
+
+    PackedSample(string repository)
+    {
+        Source = Path.Combine(repository, "sample");
+        cache = Directory.CreateDirectory(Path.Combine(repository, "artifacts", "sample")).FullName;
+    }
+
+    public string Source { get; }
+
+    public string Package => Path.Combine(cache, "package");
+
+    public string Cdn => Path.Combine(cache, "cdn");
+
+    string Generated => Path.Combine(cache, "generated");
+
+    /// <summary>Does again whichever of generating and packing is out of date.</summary>
+    /// <exception cref="PackException">The content has mistakes.</exception>
+    public static PackedSample Prepare()
+    {
+        var sample = new PackedSample(FindRepository());
+        using var turn = sample.WaitForTurn();
+
+        // The build is deterministic, so the id changes exactly when the generators or what they are built on do.
+        string program = typeof(PackedSample).Module.ModuleVersionId.ToString();
+        sample.Refresh("generated", program, "Drawing the sample's art...", () => Generator.Write(sample.Generated));
+        sample.Refresh("packed", program + sample.DescribeSource(), "Packing the sample...", sample.Pack);
+        return sample;
+    }
+
+    static string FindRepository()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+        {
+            if (File.Exists(Path.Combine(folder.FullName, "sample", "pack.json")))
+                return folder.FullName;
+        }
+
+        throw new DirectoryNotFoundException($"There is no folder \"sample\" above {AppContext.BaseDirectory}.");
+    }
+
+    // Several launchers may start at once, as they do in the tests.
+    FileStream WaitForTurn()
+    {
+        string path = Path.Combine(cache, "lock");
+        while (true)
+        {
+            try
+            {
+                return File.Open(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException) when (File.Exists(path))
+            {
+                Thread.Sleep(100);
+            }
+        }
+    }
+
+    void Refresh(string step, string inputs, string announcement, Action work)
+    {
+        string stamp = Path.Combine(cache, step + ".stamp");
+        if (File.Exists(stamp) && File.ReadAllText(stamp) == inputs)
+            return;
+
+        Console.Error.WriteLine(announcement);
+        File.Delete(stamp);
+        work();
+        File.WriteAllText(stamp, inputs);
+    }
+
+    void Pack() => new Packer([Source, Generated], Package, Cdn).Pack();
+
+    string DescribeSource() => string.Concat(
+        from file in new DirectoryInfo(Source).EnumerateFiles("*", SearchOption.AllDirectories)
+        orderby file.FullName
+        select $"\n{file.FullName} {file.Length} {file.LastWriteTimeUtc.Ticks}");
+}

@@ -1,0 +1,76 @@
+using System.CommandLine;
+using Kelmar.Desktop;
+using Kelmar.Pack;
+
+namespace Kelmar.Sample;
+
+static class Program
+{
+    static readonly Option<DirectoryInfo> TourFolder = new("--tour")
+    {
+        Description = "Play through every scene, and save a picture of each.",
+        HelpName = "DIR",
+    };
+
+    static readonly Option<string[]> Stops = new("--stop")
+    {
+        Description = "Shorten the tour to this stop, a file of sample/tour/stops. May be repeated.",
+        HelpName = "NAME",
+    };
+
+    static readonly Option<FileInfo> ScenarioFile = new Option<FileInfo>("--scenario")
+    {
+        Description = "Once the start-up has finished, run a Lua file as a coroutine, and exit when it ends.",
+        HelpName = "FILE.lua",
+    }.AcceptExistingOnly();
+
+    static int Main(string[] args)
+    {
+        var command = new RootCommand("Plays Kelmar's sample game against a local server.") { TourFolder, Stops, ScenarioFile };
+        var clientOptions = new ClientCommandLine(command);
+        command.Validators.Add(line =>
+        {
+            if (line.GetResult(TourFolder) is not null && line.GetResult(ScenarioFile) is not null)
+                line.AddError("--tour and --scenario cannot be combined.");
+        });
+        command.SetAction(line => Client.Guard(() => Play(line, clientOptions.Read(line))));
+        return command.Parse(args).Invoke();
+    }
+
+    static int Play(ParseResult line, ClientOptions options)
+    {
+        if (Prepare() is not { } sample)
+            return 1;
+
+        var autoplay = ChooseAutoplay(line, Path.Combine(sample.Source, "tour"), options);
+        using var installation = new Installation(sample, showLogo: autoplay?.WantsLogo ?? true);
+        using var client = new Client(installation.Package, options);
+        if (autoplay is null)
+            return client.Run();
+
+        new SceneObject(nameof(Autoplay)) { KeepAcrossLoads = true }.Add(autoplay);
+        int exitCode = client.Run();
+        return autoplay.HasSucceeded ? exitCode : 1;
+    }
+
+    static PackedSample? Prepare()
+    {
+        try
+        {
+            return PackedSample.Prepare();
+        }
+        catch (PackException failure)
+        {
+            Console.Error.WriteLine(failure.Message);
+            return null;
+        }
+    }
+
+    static Autoplay? ChooseAutoplay(ParseResult line, string scripts, ClientOptions options)
+    {
+        if (line.GetValue(TourFolder) is { } pictures)
+            return new Tour(scripts, options.Headless ? null : pictures, line.GetValue(Stops) ?? []);
+
+        return line.GetValue(ScenarioFile) is { } file ? new Scenario(scripts, file.FullName) : null;
+    }
+}
