@@ -1,0 +1,106 @@
+using Geometries;
+using Kelmar.Battle;
+using Kelmar.Presentation;
+using Kelmar.Tests;
+
+namespace Kelmar.Benchmarks;
+
+static class BattleFigures
+{
+    const int Troops = 40, UnitsPerTroop = 25, ArrowsPerTroop = 15;
+    const int FramesPerLogicFrame = 6;
+    const float Frame = 1f / 60;
+
+    [Figure("battle-frame", "ms", AtMost = 4)]
+    static double FrameTime()
+    {
+        using var sandbox = Open();
+        return Measure.Percentile(99, calls: 1200, Melee(Troops));
+    }
+
+    [Figure("battle-scaling", "x", AtMost = 4.5)]
+    static double Scaling()
+    {
+        using var sandbox = Open();
+        static double Cost(int troops) => Measure.Milliseconds(Melee(troops));
+        return Enumerable.Range(0, 3).Select(_ => Cost(Troops) / Cost(Troops / 4)).Order().ElementAt(1);
+    }
+
+    [Figure("battle-frame-bytes", "bytes", AtMost = 0)]
+    static double Bytes()
+    {
+        using var sandbox = Open();
+        return Measure.Bytes(Melee(Troops, drawn: true));
+    }
+
+    // For each troop, once the single call that all arrows may take is set aside.
+    [Figure("battle-draw-calls", "calls", AtMost = 4)]
+    static double DrawCalls()
+    {
+        using var sandbox = Open();
+        var frame = Melee(Troops, drawn: true);
+        int withArrows = Graphics.Current.DrawCalls;
+        Battlefield.Current!.GetArrowPoolScript()!.Pause();
+        frame();
+        return withArrows - Graphics.Current.DrawCalls == 1 ? (double)Graphics.Current.DrawCalls / Troops : double.NaN;
+    }
+
+    static IDisposable Open()
+    {
+        var sandbox = Sandbox.Open();
+        Sandbox.StartShell();
+        Sandbox.ServeBattle();
+        QualityManager.Instance().SetQualityLevel(QualityLevel.High);
+        var soldier = new MilitypeInfo(Sandbox.SoldierModel, "NPC", 2, 0, 0, true, true, "Battle/troop", "Battle/skin", 0, shadow: true);
+        BattleFormationManager.AddMilitypeInfo("1", soldier with { model_ai = "BOSS" });
+        BattleFormationManager.AddMilitypeInfo("2", soldier);
+        ArrowManager.AddUV(0, Vector2.Zero, Vector2.One, new Vector2(2, 0.2f), ground: 0, stay_time: 1);
+        ArrowManager.SetArrowTex("Battle/skin", "Unlit/Transparent", 3010);
+        return sandbox;
+    }
+
+    /// <summary>Pits the troops against each other in pairs until the melee is steady, and returns what plays a frame of it.</summary>
+    static Action Melee(int troops, bool drawn = false)
+    {
+        var field = Sandbox.LoadBattleScene();
+        field.InitBattle(isMultiPlayer: false, 1, 1, oldMode: false, demon: true, 0.3f, -1, 0.3f, ESIDE.SIDE_RED);
+        field.OnBattleStarted();
+        field.AddFormation(1, UnitsPerTroop, UnitsPerTroop, UnitsPerTroop, "s-1|0|0", "1|2");
+        for (int id = 0; id < troops; id++)
+        {
+            var (pair, side) = Math.DivRem(id, 2);
+            var place = new Vector3(pair % 4 * 30 + side * 6 - 50, 0, pair / 4 * 25 - 50);
+            field.GetWarriors()!.AddWarrior(new WarriorSetup(id + 1, ESIDE.SIDE_RED + side, place, 100, 100, 1, EMILITYPE.MT_QIANG));
+        }
+
+        var camera = Camera.Main!;
+        camera.Transform.SetLocalPose(new Vector3(0, 200, 0), Rotations.Euler(90, 0, 0));
+        foreach (var each in Camera.All)
+            each.CullingMask = drawn && each == camera ? Layers.Everything : 0;
+
+        for (int i = 0; i < 20 / Frame; i++)
+            PlayFrame(field, troops);
+
+        return () => PlayFrame(field, troops);
+    }
+
+    static void PlayFrame(Battlefield field, int troops)
+    {
+        if (Time.FrameCount % FramesPerLogicFrame == 0)
+        {
+            for (int id = 0; id < troops; id++)
+            {
+                field.SetWarriorAction(id + 1, WarriorGroupAction.GA_HAND2HAND_ATTACK);
+                field.SetHand2HandTarget(id + 1, (id ^ 1) + 1);
+            }
+
+            field.OnFrameEnd();
+        }
+
+        var arrows = field.GetArrowPoolScript()!;
+        while (arrows.FlyingCount < troops * ArrowsPerTroop)
+            arrows.AddArrowAvatar(0, new Vector3(-40, 2, 0), new Vector3(40, 0, 0), arrow_speed: 40, arrow_g: 20);
+
+        Sandbox.Host.Step(Frame);
+    }
+}
