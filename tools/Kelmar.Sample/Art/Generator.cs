@@ -9,6 +9,7 @@ static class Generator
     [
         new("pb/" + kelmarSerializer.DescriptorFile, kelmarSerializer.DescriptorSet),
         .. InterfaceArt.Files,
+        .. WorldArt.Files,
     ];
 
     public static void Write(string folder)
