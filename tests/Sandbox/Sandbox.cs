@@ -25,11 +25,11 @@ static partial class Sandbox
     }
 
     /// <summary>Steps frames until a routine has ended.</summary>
-    public static void Finish(IEnumerator<Wait> steps)
+    public static void Finish(IEnumerator<Wait> steps, float seconds = HeadlessHost.DefaultStep)
     {
         var runner = new SceneObject(nameof(Finish)) { KeepAcrossLoads = true }.AddComponent<Runner>();
         var routine = runner.StartRoutine(steps);
-        Host.StepUntil(() => routine.IsDone);
+        Host.StepUntil(() => routine.IsDone, seconds);
         runner.SceneObject.DestroyNow();
     }
 

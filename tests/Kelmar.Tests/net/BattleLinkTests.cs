@@ -1,0 +1,140 @@
+using System.Net;
+using System.Net.Sockets;
+using Kelmar.LocalServer;
+using Kelmar.Protocol;
+using Net;
+
+namespace Kelmar.Tests;
+
+public class BattleLinkTests
+{
+    [Theory]
+    [InlineData("tcp", 32767)]
+    [InlineData("udp", 494)]
+    public void Messages_go_both_ways_and_one_too_long_is_refused_without_harm(string protocol, int longest) => Heard.Run(() =>
+    {
+        using var backend = new Backend();
+        Scripts.Do("function entry.processMsg_BattleServer(type, payload) note(type, #payload) end");
+        Connect(protocol, protocol == "tcp" ? backend.Battle.TcpPort : backend.Battle.UdpPort);
+        Heard.Expect("up:true");
+
+        Scripts.State.Run($"for _, size in ipairs({{ {longest + 1}, {longest}, 0 }}) do cs.SendToBattleServer(17, ('x'):rep(size)) end");
+
+        Assert.Single(Scripts.TakeErrors());
+        AtFrameRate($"up:true 19:{longest} 19:0");
+        Scripts.Do("cs.DisconnectBattleServer()");
+        Heard.Expect($"up:true 19:{longest} 19:0");
+    });
+
+    [Fact]
+    public void All_that_was_sent_before_a_close_is_delivered_before_the_loss_is_told() => Heard.Run(() =>
+    {
+        const int Count = 50;
+        using var server = new RawServer();
+        Scripts.Do("function entry.processMsg_BattleServer(type) note(type) end");
+        Connect("tcp", server.Port);
+        server.Client.SendAsync(Enumerable.Range(1, Count).SelectMany(type => BattleFrame.Pack(type, new byte[32767])).ToArray())
+            .ContinueWith(_ => server.Close());
+
+        Heard.Expect($"up:true {string.Join(' ', Enumerable.Range(1, Count))} down");
+    });
+
+    [Theory]
+    [InlineData("tcp", "127.0.0.1")]
+    [InlineData("tcp", "::1")]
+    [InlineData("udp", "255.255.255.255")] // A broadcast, which the socket may not send.
+    [InlineData("udp", "::1")]
+    public void A_failed_attempt_is_told_once_and_is_no_loss(string protocol, string address) => Heard.Run(() =>
+    {
+        Connect(protocol, 1, address);
+        Heard.Expect("up:false");
+    });
+
+    [Fact]
+    public void An_unknown_protocol_leaves_the_link_alone_and_a_bad_address_drops_it() => Heard.Run(() =>
+    {
+        using var server = new RawServer();
+        Connect("tcp", server.Port);
+        Connect("TCP", 1);
+        Heard.Expect("up:true");
+        Scripts.Do("cs.SendToBattleServer(1001, 'A')");
+        server.Expect("01 03E9 41");
+
+        Scripts.Fails("cs.ConnectBattleServer('tcp', 'localhost', 1, note, note)");
+
+        Assert.Equal(0, server.Client.Receive(new byte[1]));
+        Heard.Expect("up:true");
+    });
+
+    [Fact]
+    public void Strangers_are_ignored_and_a_damaged_package_ends_the_link_with_a_farewell() => Heard.Run(() =>
+    {
+        using var server = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        using var stranger = new UdpClient();
+        Connect("udp", ((IPEndPoint)server.Client.LocalEndPoint!).Port);
+        IPEndPoint? client = null;
+        Assert.Equal([1], server.Receive(ref client));
+
+        void Send(UdpClient from, string hex) => from.Send(Convert.FromHexString(hex), client);
+        Send(server, "03040000" + "0001");
+        Send(server, "02");
+        Send(stranger, "03040000" + "0002");
+        Send(server, "03040000" + "0003" + new string('0', 1200));
+        Send(server, "03040000" + "0004");
+        Send(server, "0380");
+
+        AtFrameRate("up:true 4: down");
+        Assert.Contains(Enumerable.Range(0, 60).Select(_ => server.Receive(ref client)), datagram => datagram is [4]);
+    });
+
+    [Fact]
+    public async Task A_stream_that_outruns_its_numbers_arrives_once_and_in_order_through_a_bad_network()
+    {
+        using var backend = new Backend();
+        using var relay = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        _ = Task.Run(() => Relay(relay, new IPEndPoint(IPAddress.Loopback, backend.Battle.UdpPort)), TestContext.Current.CancellationToken);
+        var link = new TransferUdp();
+        var attempt = new TaskCompletionSource();
+        link.Connect((IPEndPoint)relay.Client.LocalEndPoint!, attempt.SetResult);
+        await attempt.Task;
+
+        using var frames = new PeriodicTimer(TimeSpan.FromMilliseconds(10));
+        for (int sent = 0, received = 0; received < 70_000; await frames.WaitForNextTickAsync(TestContext.Current.CancellationToken))
+        {
+            // The stream never stops, since only a later message shows that one was lost.
+            for (int i = sent - received < 10_000 ? 400 : 1; i > 0; i--)
+                link.Send((int)Protocol.ProtocolType.CS_HEART_BEAT, BitConverter.GetBytes(sent++));
+
+            link.Update();
+            Assert.True(link.Connected);
+            while (link.Recv() is { } echo)
+                Assert.Equal(received++, BitConverter.ToInt32(echo.msg));
+        }
+
+        link.Disconnect();
+    }
+
+    static async Task Relay(UdpClient relay, IPEndPoint server)
+    {
+        IPEndPoint? client = null;
+        var forth = new LossyPath(1, datagram => relay.Send(datagram, server));
+        var back = new LossyPath(2, datagram => relay.Send(datagram, client));
+        while (true)
+        {
+            var datagram = await relay.ReceiveAsync();
+            client ??= datagram.RemoteEndPoint;
+            (datagram.RemoteEndPoint.Equals(server) ? back : forth).Carry(datagram.Buffer);
+        }
+    }
+
+    static void Connect(string protocol, int port, string address = "127.0.0.1") => Scripts.Do(
+        $"cs.ConnectBattleServer('{protocol}', '{address}', {port}, function(ok) note('up', tostring(ok)) end, function() note('down') end)");
+
+    // A UDP link counts silence in frames, so they must not be stepped as fast as the machine can.
+    static void AtFrameRate(string expected)
+    {
+        using var frames = new PeriodicTimer(TimeSpan.FromMilliseconds(10));
+        Heard.Until(() => Heard.Text.Length >= expected.Length || !frames.WaitForNextTickAsync().AsTask().Result);
+        Heard.Expect(expected);
+    }
+}

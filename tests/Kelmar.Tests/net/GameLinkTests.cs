@@ -1,0 +1,135 @@
+using Kelmar.Network;
+using Kelmar.Protocol;
+using Kelmar.Shell;
+
+namespace Kelmar.Tests;
+
+public class GameLinkTests
+{
+    static NetworkSystem Link => NetworkSystem.Instance();
+
+    [Fact]
+    public void Frames_split_anywhere_or_run_together_arrive_whole_and_in_order() => Connected(server =>
+    {
+        byte[] stream = [.. GameFrame.Pack(1, 0, "one"u8), .. GameFrame.Pack(0xFFFE, 0, []), .. GameFrame.Pack(3, 0, "three"u8)];
+        for (int split = 1; split < stream.Length; split++)
+        {
+            Scripts.Do("heard = {}");
+            server.Client.Send(stream[..split]);
+            Sandbox.Host.StepFrames(20, seconds: 0);
+            server.Client.Send(stream[split..]);
+            Heard.Expect("1:one -2: 3:three");
+        }
+    });
+
+    [Fact]
+    public void More_than_both_buffers_hold_arrives_without_the_server_sending_again() => Connected(server =>
+    {
+        const int Count = 40;
+        Scripts.Do("function entry.pollMessage(id, payload) same(#payload, 65525) note(id) end");
+        var sending = server.Client.SendAsync(Enumerable.Range(1, Count).SelectMany(id => GameFrame.Pack(id, 0, new byte[65525])).ToArray());
+
+        // The kernel may take all of it, or only as much as lets the reader fill up.
+        Task.WaitAny([sending], TimeSpan.FromMilliseconds(200));
+        Heard.Expect(string.Join(' ', Enumerable.Range(1, Count)));
+    });
+
+    [Theory]
+    [InlineData("close")]
+    [InlineData("reset")]
+    [InlineData("0009 0000 0001 00000000 000A 0000 0002 00000000")]
+    [InlineData("0000")]
+    public void A_loss_is_reported_once_and_after_the_last_message(string ending) => Connected(server =>
+    {
+        server.Write("000B 0000 0001 00000000 41");
+        if (ending is "close" or "reset")
+            server.Close(reset: ending == "reset");
+        else
+            server.Write(ending);
+
+        Heard.Expect("1:A on_disconnect");
+        Assert.False(Link.Connected);
+        Assert.Single(Scripts.TakeErrors(), "[ NetworkSystem ] socket disconnect!!");
+    });
+
+    [Fact]
+    public void Only_what_can_be_framed_is_sent_and_a_local_close_is_silent() => Connected(server =>
+    {
+        Game.Instance().m_iUID = 1000;
+        Scripts.State.Run("cs.Send(0, 'no') cs.Send(5, ('x'):rep(65526)) cs.Send(6, 'A')");
+        Assert.Contains("65526 bytes", Assert.Single(Scripts.TakeErrors()));
+        SYSServerSystem.Instance().Logout();
+        Scripts.Do("cs.Send(7) same(cs.IsNetworkConnected(), false)");
+
+        server.Expect("000B 0000 0006 000003E8 41" + "0011 0000 0003 000003E8 080310959AEF3A");
+        Assert.Equal(0, server.Client.Receive(new byte[1]));
+        Heard.Expect("");
+    });
+
+    [Fact]
+    public void The_heartbeat_goes_every_five_seconds_and_stays_out_of_the_traffic_log() => Connected(server =>
+    {
+        Game.Instance().isOpenedDebugLog = true;
+        Scripts.Do("cs.CopyLuaProtoType({ Mine = 4 }) cs.CopyLuaProtoType({ Later = 4 })");
+        Sandbox.Host.Step(4.5f);
+        Scripts.Do("cs.Send(4)");
+        Sandbox.Host.Step(0.5f);
+        Scripts.Do("cs.Send(8)");
+        server.Write("000A 0000 0013 00000000 000A 0000 0009 00000000");
+
+        server.Expect("000A 0000 0004 00000000 000A 0000 0011 00000000 000A 0000 0008 00000000");
+        Heard.Expect("19: 9:");
+        Assert.Equal([">>>>>>>>CS|4|Mine", ">>>>>>>>CS|8|8", "<<<<<<<<SC|9|SC_USER"], Sandbox.Logged);
+    });
+
+    [Theory]
+    [InlineData("link:Disconnect()", "1: 2:")]
+    [InlineData("link:ConnectServer('127.0.0.1', port, function() note('again') end)", "1: again")]
+    public void Connecting_anew_inside_a_handler_discards_the_old_frames_but_closing_does_not(string call, string expected) =>
+        Connected(server =>
+        {
+            Scripts.Set("port", server.Port);
+            Scripts.Do($"local link = cs.CreateInstance('NetworkSystem') function entry.pollMessage(id) note(id, '') {call} end");
+            server.Write("000A 0000 0001 00000000 000A 0000 0002 00000000");
+
+            Heard.Expect(expected);
+            Assert.All(Scripts.TakeErrors(), error => Assert.Equal("[ NetworkSystem ] ConnectServer socket disconnect!!", error));
+        });
+
+    [Fact]
+    public void A_refused_connection_is_only_logged() => Heard.Run(() =>
+    {
+        Link.ConnectServer("127.0.0.1", 1, () => Scripts.Do("note('connected')"));
+
+        Heard.Until(() => Sandbox.Errors.Count > 0);
+        Heard.Expect("");
+        Assert.StartsWith("[ NetTransfer ] connect fail: ", Assert.Single(Scripts.TakeErrors()));
+    });
+
+    [Fact]
+    public void Native_handlers_hear_only_what_is_dispatched_to_them_while_they_are_attached() => Heard.Run(() =>
+    {
+        var dispatcher = MessageDispatcher.Instance();
+        dispatcher.RegeditMsgFunc(5, (_, stream) => Scripts.Do($"note('native', {stream!.ReadByte()})"));
+        dispatcher.ProcessMsg(5, new MemoryStream([65]));
+        dispatcher.ProcessMsg(5, [66]);
+        using (new GameEventAttacher(1, () => Scripts.Do("note('event')")))
+            dispatcher.ProcessEvent(1);
+
+        dispatcher.ProcessEvent(1);
+
+        Heard.Expect("native:65 5:A 5:B event");
+    });
+
+    static void Connected(Action<RawServer> body) => Heard.Run(() =>
+    {
+        using var server = new RawServer();
+        bool isUp = false;
+        Link.ConnectServer("localhost", server.Port, () => isUp = true);
+        Heard.Until(() => isUp);
+
+        // The link may have come up after that frame's heartbeat, whose timer starts in the first frame that sees it.
+        Sandbox.Host.Step(0);
+        body(server);
+    });
+}

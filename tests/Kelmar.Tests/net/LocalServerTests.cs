@@ -1,0 +1,74 @@
+using System.Net;
+using System.Net.Http.Headers;
+using Kelmar.LocalServer;
+
+namespace Kelmar.Tests;
+
+public sealed class LocalServerTests : IDisposable
+{
+    const string Bundle = Routes.Cdn + "res/Android/lua.uab";
+
+    readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("kelmar-");
+    readonly Backend backend;
+    readonly HttpClient http;
+
+    public LocalServerTests()
+    {
+        backend = new Backend(new BackendOptions { CdnFolder = Path.Combine(folder.FullName, "cdn"), SigningSalt = "salt" });
+        http = new HttpClient(new SocketsHttpHandler { UseProxy = false }) { BaseAddress = new Uri(backend.Web.Url("/")) };
+        File.WriteAllText(Path.Combine(folder.FullName, "cdn", "lua.uab"), "0123456789");
+        File.WriteAllText(Path.Combine(folder.FullName, "private"), "");
+    }
+
+    static CancellationToken Abort => TestContext.Current.CancellationToken;
+
+    [Fact]
+    public async Task The_CDN_tells_lengths_serves_ranges_and_stays_in_its_folder()
+    {
+        var head = await http.SendAsync(new HttpRequestMessage(HttpMethod.Head, Bundle), Abort);
+        Assert.Equal(10, head.Content.Headers.ContentLength);
+        Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync(Routes.Cdn + "res/..%2Fprivate", Abort)).StatusCode);
+
+        http.DefaultRequestHeaders.Range = new RangeHeaderValue(4, null);
+        Assert.Equal("456789", await http.GetStringAsync(Bundle + "?v=3", Abort));
+    }
+
+    [Fact]
+    public async Task Each_fault_spoils_as_many_answers_as_ordered()
+    {
+        foreach (var fault in Enum.GetValues<Fault>())
+            backend.Faults.Add("lua.uab", fault, times: 1);
+
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, (await http.GetAsync(Bundle, Abort)).StatusCode);
+
+        var stalled = http.GetAsync(Bundle, Abort);
+        SpinWait.SpinUntil(() => backend.Web.Requests.Count == 2);
+
+        var cut = await http.GetStreamAsync(Bundle, Abort);
+        await cut.ReadExactlyAsync(new byte[5], Abort);
+        await Assert.ThrowsAnyAsync<IOException>(() => cut.CopyToAsync(Stream.Null, Abort));
+
+        Assert.Equal(new byte[10], await http.GetByteArrayAsync(Bundle, Abort));
+        Assert.Equal("0123456789", await http.GetStringAsync(Bundle, Abort));
+        Assert.False(stalled.IsCompleted);
+    }
+
+    [Fact]
+    public async Task Only_a_record_signed_over_its_plain_text_is_kept()
+    {
+        // From md5sum, of "?info=a b|#salt".
+        const string Sign = "&sign=febe27effa697a9956dd6ff43309b637";
+
+        Assert.Equal(HttpStatusCode.Forbidden, (await http.GetAsync(Routes.Statistics + "?info=other" + Sign, Abort)).StatusCode);
+        await http.GetStringAsync(Routes.Statistics + "?info=a b|%23" + Sign, Abort);
+
+        Assert.Equal("a b|#", Assert.Single(backend.Statistics)["info"]);
+    }
+
+    public void Dispose()
+    {
+        http.Dispose();
+        backend.Dispose();
+        folder.Delete(recursive: true);
+    }
+}

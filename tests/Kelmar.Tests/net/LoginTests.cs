@@ -1,0 +1,131 @@
+using Kelmar.LocalServer;
+using Kelmar.Protocol;
+using Kelmar.Shell;
+
+namespace Kelmar.Tests;
+
+public class LoginTests
+{
+    const string SessionId = "secret-session";
+
+    static SYSLogin Login => SYSLogin.Instance();
+
+    [Fact]
+    public void A_player_enters_is_greeted_reconnects_and_leaves_with_no_secret_shown() => WithServers(backend =>
+    {
+        Scripts.Set("schema", kelmarSerializer.DescriptorSet());
+        Scripts.Do("""
+            protobuf_c.load(schema)
+            cs.EnumerationAsInt("ProtocolType")
+            function entry.pollMessage(id, payload)
+              if id == ProtocolType.SC_USER then note(protobuf_c.decode("dr2.SCDataUser", payload).playername) end
+              if id == ProtocolType.SC_ARMY_ASSET then note(protobuf_c.decode("dr2.SCArmyAsset", payload).arrArmyData[2].nGongSNum) end
+            end
+            cs.Login(0, true)
+            """);
+        Heard.Expect("Aldric 200");
+        var player = Assert.Single(backend.Game.Players);
+        Assert.Equal(("1:someone", 2, 1001), (player.Entry.AccountID, player.Entry.Serverid, Game.Instance().m_iUID));
+        Scripts.Do("""assert(cs.GetLocalInfoString("login_info"):find('"key"'))""");
+
+        backend.Game.DropAll();
+        Heard.Expect("Aldric 200 on_disconnect");
+        Scripts.State.Run("cs.Login(1, false)");
+        Heard.Expect("Aldric 200 on_disconnect Aldric 200");
+        Assert.Single(backend.Web.Requests, "PUT /login");
+
+        Game.Instance().OnUserLogout();
+        Heard.Until(() => backend.Game.Received.Contains(ProtocolType.CS_LOGOUT));
+        string shown = string.Concat(Sandbox.Logged) + File.ReadAllText(Path.Combine(Device.PersistentFolder, "preferences.json"));
+        Assert.All([SessionId, player.Account.Key, player.Entry.JsonParam], secret => Assert.DoesNotContain(secret, shown));
+    });
+
+    [Fact]
+    public void The_game_server_hangs_up_on_a_key_that_a_later_login_has_voided() => WithServers(backend =>
+    {
+        Scripts.Do("function entry.pollMessage(id) if id == 7 then note('in') end end cs.Login(0, true)");
+        Heard.Expect("in");
+        backend.Accounts.GetOrAdd("someone").RenewKey();
+
+        Login.Login(1, bDoAllSteps: false);
+
+        Heard.Expect("in on_disconnect");
+    });
+
+    [Theory]
+    [InlineData(4, 0)]
+    [InlineData(5, 0)]
+    [InlineData(8, 8)]
+    [InlineData(10, 10)]
+    public void A_refusal_has_the_consequence_of_its_state(int state, int broadcast) => WithServers(backend =>
+    {
+        int told = 0;
+        MessageHelper.AddListener<int>(MessageName.MN_NOTIFY_LOGIN_FAIL, code => told = code);
+        backend.Login.RefusalState = state;
+
+        Login.Login(0, bDoAllSteps: true);
+        Heard.Until(() => Sandbox.Errors.Contains($"Login Failed, remote server return error code: {state}"));
+
+        Assert.Equal(broadcast, told);
+        Assert.Equal(state == 4, Game.Instance().GetSdk().Data.SdkUId == "");
+        Assert.Equal(state == 10, SYSServerSystem.Instance().GetConnectionInfo().IsUnderMaintenance);
+        Scripts.State.Run("cs.LuaLogin(0, false)");
+        Assert.Equal(state == 10, Login.IsAutoLogin);
+    });
+
+    [Fact]
+    public void A_ban_is_shown_and_ends_the_wait() => WithServers(backend =>
+    {
+        backend.Login.BannedUntil = "tomorrow";
+        Login.Login(0, bDoAllSteps: true);
+
+        Heard.Expect("tomorrow");
+        Assert.False(Login.IsAskingForLogin);
+    });
+
+    [Theory]
+    [InlineData("secret-key")]
+    [InlineData("""{ "forbid_flag": 0, "state": 1, "key": "secret-key", "uid": 5 }""")]
+    public void A_malformed_reply_changes_nothing_and_is_not_quoted(string reply) => WithServers(backend =>
+    {
+        using var service = new CannedWebServer(_ => (200, reply));
+        Game.Instance().Data.LoginUrl = service.Url;
+        Credentials.Store.Write(SYSLogin.LoginInfoKey, "earlier");
+
+        Login.Login(0, bDoAllSteps: true);
+        Heard.Until(() => Sandbox.Errors.Count > 0);
+
+        Assert.StartsWith("The login reply is malformed.", Assert.Single(Sandbox.Errors));
+        Assert.DoesNotContain("secret-key", string.Concat(Sandbox.Logged));
+        Assert.Equal(("earlier", 0), (Credentials.Store.Read(SYSLogin.LoginInfoKey), Game.Instance().m_iUID));
+    });
+
+    [Fact]
+    public void Only_the_reply_to_the_latest_request_counts_and_a_long_server_id_is_shortened() => WithServers(backend =>
+    {
+        backend.Entrance.Servers[100000001] = "Far";
+        Login.Login(0, bDoAllSteps: true);
+        SpinWait.SpinUntil(() => backend.Accounts.Has("someone"));
+        Game.Instance().GetSdk().Data.SdkUId = "another";
+        SYSServerSystem.Instance().SelectServerID = 100000001;
+        Login.Login(0, bDoAllSteps: true);
+
+        Heard.Until(() => backend.Game.Players.Count > 0);
+
+        Assert.Equal(1000000, Assert.Single(backend.Game.Players).Entry.Serverid);
+        Assert.Single(Sandbox.Logged, line => line.StartsWith("login success"));
+    });
+
+    static void WithServers(Action<Backend> body) => Heard.Run(() =>
+    {
+        using var backend = new Backend();
+        var session = Game.Instance().GetSdk().Data;
+        (session.SdkUId, session.SdkSessionId) = ("someone", SessionId);
+        Sandbox.Finish(Game.Instance().ReloadServerList(backend.Web.Url(Routes.Entrance), null), seconds: 0);
+        SYSServerSystem.Instance().SelectServerID = 2;
+        body(backend);
+
+        // Losses, refusals and logouts are all logged as errors, but nothing may throw.
+        Assert.DoesNotContain(Scripts.TakeErrors(), error => error.Contains("Exception") || error.Contains("traceback"));
+    });
+}

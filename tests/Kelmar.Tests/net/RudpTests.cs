@@ -1,0 +1,86 @@
+using CsCheck;
+using Net;
+
+namespace Kelmar.Tests;
+
+public class RudpTests
+{
+    readonly Rudp link = new();
+
+    [Fact]
+    public void A_gap_is_asked_for_in_every_tick_and_then_all_is_delivered_once_and_in_order()
+    {
+        Assert.Equal("010001", Tick("040000000A 040003000D", "040002000C 040002000C"));
+        Assert.Equal([10], Delivered());
+        Assert.Equal("010001", Tick());
+        Assert.Equal("", Tick("040001FFFF 040000000A"));
+        Assert.Equal([-1, 12, 13], Delivered());
+    }
+
+    [Fact]
+    public void A_request_is_answered_once_with_the_same_bytes()
+    {
+        link.Send(1, []);
+        link.Send(2, [1]);
+
+        Assert.Equal("0400000001" + "050001000201", Tick());
+        Assert.Equal("050001000201", Tick("010001 010001"));
+    }
+
+    [Fact]
+    public void Packages_hold_whole_items_and_a_message_too_long_for_one_takes_no_number()
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => link.Send(7, new byte[495]));
+        foreach (int size in new[] { 123, 124, 494 })
+            link.Send(7, new byte[size]);
+
+        var packages = link.Update([])!;
+
+        Assert.Equal([128 + 130, 500], packages.Select(package => package.Length));
+        Assert.Equal([0x7F, 0, 0], packages[0][..3]);
+        Assert.Equal([0x80, 0x80, 0, 1], packages[0][128..132]);
+    }
+
+    [Theory]
+    [InlineData("010000")] // A request for what was never sent.
+    [InlineData("01FFFF")]
+    [InlineData("0100")]
+    [InlineData("80")]
+    [InlineData("020000")] // No room for the type.
+    [InlineData("03000001")]
+    [InlineData("0500000001")]
+    public void A_damaged_package_crashes_the_link_whatever_follows_it(string package)
+    {
+        Tick(package, "00000000");
+
+        Assert.True(link.Crashed);
+        Assert.Null(link.Recv());
+        Assert.Null(link.Update([]));
+    }
+
+    [Fact]
+    public void An_idle_link_beats_every_151_ticks_and_gives_up_900_after_it_last_heard_anything()
+    {
+        var beats = Enumerable.Range(1, 999).Where(tick => (tick == 100 ? Tick("00") : Tick()) == "00").ToList();
+
+        Assert.Equal([151, 302, 453, 604, 755, 906], beats);
+        Assert.Null(link.Update([]));
+    }
+
+    [Fact]
+    public void Random_packages_never_throw() => Gen.OneOf(Gen.Byte[0, 6], Gen.Byte).Array[1, 12].List[1, 4].Sample(
+        packages => Assert.All(new Rudp().Update(packages)!, package => Assert.InRange(package.Length, 1, Rudp.PACKAGE_LEN)),
+        iter: 2000);
+
+    string Tick(params string[] packages) =>
+        string.Join(' ', link.Update([.. packages.Select(hex => Convert.FromHexString(hex.Replace(" ", "")))])!.Select(Convert.ToHexString));
+
+    IEnumerable<int> Delivered()
+    {
+        var types = new List<int>();
+        while (link.Recv() is { } message)
+            types.Add(message.msgType);
+
+        return types;
+    }
+}

@@ -1,0 +1,147 @@
+using Kelmar.Script;
+using Kelmar.Shell;
+
+namespace Kelmar.Tests;
+
+public class GameLogicExportTests
+{
+    [Fact]
+    public void Managers_and_enumerations_are_reached_by_name() => Scripts.Run(() =>
+    {
+        Scripts.Do("""
+            same(cs.CreateInstance("SYSLogin").IsAutoLogin, false)
+            same(cs.CreateInstance("ConnectionInfo"), nil)
+
+            LoginType, LoginResponseState = { mine = 1 }, { mine = 1 }
+            cs.Enumeration("LoginType")
+            cs.EnumerationAsInt("SYSLogin.LoginResponseState")
+            near({ LoginType.mine, LoginType.ELT_AutoReconnection.value, LoginResponseState.STATE_ERR_FORBID }, { 1, 2, 9 })
+            same(LoginResponseState.mine, nil)
+            """);
+        Scripts.Fails("cs.CreateInstance('System.IO.File')");
+        Scripts.Fails("cs.Enumeration('Nothing')");
+    });
+
+    [Fact]
+    public void Files_and_shares_stay_inside_the_data_folder() => WithShell(() =>
+    {
+        Scripts.Set("folder", Device.PersistentFolder);
+        Scripts.Do("""
+            cs.SaveLocalFile("a.txt", "héllo")
+            cs.SaveLocalFile("a.txt", "")
+            same(cs.LoadLocalFile("a.txt"), "héllo")
+            same(cs.LoadLocalFile("b.txt"), nil)
+            cs.WechatSharePicture(0, folder .. "/a.txt", function(code) shared = code end)
+            """);
+        Sandbox.Host.StepFrames(2);
+        Scripts.Do("same(shared, 0)");
+
+        foreach (string name in new[] { "'../x'", "'/etc/passwd'", "folder .. '/../x'", "folder .. '-other/x'" })
+        {
+            Scripts.Fails($"cs.SaveLocalFile({name}, 'x')");
+            Scripts.Fails($"cs.LoadLocalFile({name})");
+            Scripts.Fails($"cs.WechatSharePicture(0, {name})");
+        }
+
+        Scripts.Fails("cs.SaveLocalFile('no/folder', 'x')");
+    });
+
+    [Fact]
+    public void Preferences_have_their_defaults_and_the_login_reply_is_kept_apart() => Scripts.Run(() =>
+    {
+        Scripts.Do("""
+            same(cs.GetLocalInfoBool("k"), true)
+            same(cs.GetLocalInfoInt("k"), 0)
+            assert(cs.SetLocalInfoFloat("k", 0.1) ~= 0.1)
+            near(cs.GetLocalInfoFloat("k"), 0.1)
+            cs.SetLocalInfoString("login_info", "secret")
+            assert(cs.HasLocalInfo("login_info"))
+            """);
+        Assert.False(Preferences.Has("login_info"));
+        Scripts.Do("""cs.DeleteAllLocalInfo() assert(not cs.HasLocalInfo("login_info") and not cs.HasLocalInfo("k"))""");
+    });
+
+    [Fact]
+    public void Settings_and_tables_come_from_their_bundles() => WithShell(() =>
+    {
+        Sandbox.ServeTexts("ini.uab", ("game.ini", "[a]\nn = 1.5\nword = many"));
+        Sandbox.ServeTexts("csv@en.uab", ("t.csv", "english"));
+        Scripts.Do("""
+            same(cs.GetIniConfigFloat("a", "n", 7), 7)
+            cs.LoadIniConfig("game")
+            same(cs.GetIniConfigFloat("a", "n", 7), 1.5)
+            same(cs.LoadCSV("t"), "english")
+            """);
+        Scripts.Fails("cs.GetIniConfigInt('a', 'word', 7)");
+
+        Sandbox.ServeTexts("csv.uab", ("t.csv", "shared"));
+        Scripts.Do("same(cs.LoadCSV('t'), 'shared')");
+    });
+
+    [Fact]
+    public void A_new_language_inherits_the_shared_bundles_and_an_unsupported_one_changes_nothing() => WithShell(() =>
+    {
+        static string ListOf(string language) => new PathProvider(Device.PersistentFolder, "", language).UabListPath;
+        static void Save(string language, params string[] names) =>
+            new UabInfoFile { UabList = [.. names.Select(name => new UabItem { Name = name })] }.SaveAs(ListOf(language));
+
+        Save("en", "both.uab", "shared.uab", "ui@en.uab");
+        Save("zh_CN", "ui@zh_cn.uab", "both.uab");
+
+        Assert.Equal([false], Scripts.State.Run("return cs.SetLocale(5)"));
+        Assert.Equal(["set language failed, ja not found."], Scripts.TakeErrors());
+        Assert.False(File.Exists(ListOf("ja")));
+
+        Scripts.Do("near({ cs.GetAllLocale() }, { 3, 1 }) assert(cs.SetLocale(1)) same(cs.GetLanguage(), 'zh_CN')");
+        var list = new UabInfoFile();
+        list.Load(ResourceMgr.GetPathProvider().UabListPath);
+        Assert.Equal(["both.uab", "shared.uab", "ui@zh_cn.uab"], list.UabList.Select(item => item.Name).Order());
+    });
+
+    [Fact]
+    public void A_script_error_stops_the_start_up_and_the_scripts_end_it() => WithShell(() =>
+    {
+        Scripts.State.Run("cs.SetLuaInitProgress(40) cs.LuaErrorHandler(4001, 'broken') cs.SetLuaInitOver()");
+        Scripts.TakeErrors();
+
+        Assert.Equal((40, true), (Game.Instance().InitLuaProcess, ScriptMgr.Instance().initialized));
+        Scripts.Do("same(cs.GetClientInitErrorState(), 3001)");
+    });
+
+    [Fact]
+    public void The_device_is_described_with_the_channel_s_facts_laid_over_it() => WithShell(() =>
+    {
+        (Device.Reachability, Device.ReadBattery) = (Reachability.Carrier, () => 0.25f);
+        Scripts.Do("""
+            local info = cs.GetClientDeviceInfo()
+            same(info.network, "ReachableViaCarrierDataNetwork")
+            same(info.sdkuid, "unknown")
+            same(info.localid, info.deviceUniqueIdentifier)
+            same(cs.GetNetwork(), 1)
+            """);
+        Assert.Equal(0.25f, Platform.GetBatteryLevel());
+    });
+
+    [Fact]
+    public void Names_texts_and_angles_follow_their_rules() => Scripts.Run(() =>
+    {
+        Scripts.Set("table_top", new SceneObject().Transform).Rotation = Rotations.Euler(-45, 0, 0);
+        Scripts.Do("""
+            for name, valid in pairs({ ["한글_9"] = true, ["ไทย"] = true, [""] = false, ["a b"] = false, ["a\n"] = false, ["é"] = false }) do
+              same(cs.IsNameValid(name), valid)
+            end
+            same(cs.GetStringLen("a汉😀"), 4)
+            same(cs.CalcMD5("abc"), "900150983cd24fb0d6963f7d28e17f72")
+
+            near(cs.PubCalcKojiRotateAngle(table_top, 0, 5), 0, 0.1)
+            near(cs.PubCalcKojiRotateAngle(table_top, 2 ^ 0.5, 1), 45)
+            near(cs.PubCalcKojiRotateAngle(table_top, -3, 0), -90)
+            """);
+    });
+
+    static void WithShell(Action body) => Scripts.Run(() =>
+    {
+        Sandbox.StartShell("""{ "Locales": ["en", "zh_CN"] }""");
+        body();
+    });
+}
