@@ -131,5 +131,6 @@ public class GameLinkTests
         // The link may have come up after that frame's heartbeat, whose timer starts in the first frame that sees it.
         Sandbox.Host.Step(0);
         body(server);
+        Link.Disconnect();
     });
 }

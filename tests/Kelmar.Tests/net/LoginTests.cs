@@ -1,4 +1,5 @@
 using Kelmar.LocalServer;
+using Kelmar.Network;
 using Kelmar.Protocol;
 using Kelmar.Shell;
 
@@ -124,6 +125,7 @@ public class LoginTests
         Sandbox.Finish(Game.Instance().ReloadServerList(backend.Web.Url(Routes.Entrance), null), seconds: 0);
         SYSServerSystem.Instance().SelectServerID = 2;
         body(backend);
+        NetworkSystem.Instance().Disconnect();
 
         // Losses, refusals and logouts are all logged as errors, but nothing may throw.
         Assert.DoesNotContain(Scripts.TakeErrors(), error => error.Contains("Exception") || error.Contains("traceback"));

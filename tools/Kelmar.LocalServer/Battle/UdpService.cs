@@ -8,37 +8,38 @@ namespace Kelmar.LocalServer;
 /// <summary>The server's end of the reliable-UDP links: one socket and one thread for all clients.</summary>
 sealed class UdpService : IDisposable
 {
-    readonly UdpClient socket = new(new IPEndPoint(IPAddress.Loopback, 0));
-    readonly Dictionary<IPEndPoint, Link> links = [];
+    readonly Socket socket = new(AddressFamily.InterNetwork, SocketType.Dgram, System.Net.Sockets.ProtocolType.Udp);
+    readonly Dictionary<EndPoint, Link> links = [];
     readonly Func<SendMessage, BattleSession> newBattle;
 
     public UdpService(Func<SendMessage, BattleSession> newBattle)
     {
         this.newBattle = newBattle;
-        Port = ((IPEndPoint)socket.Client.LocalEndPoint!).Port;
-        var listening = socket.Client;
-        Worker.Start(() => Serve(listening));
+        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        Port = ((IPEndPoint)socket.LocalEndPoint!).Port;
+        Worker.Start(Serve);
     }
 
     public int Port { get; }
 
     public void Dispose() => socket.Dispose();
 
-    void Serve(Socket listening)
+    void Serve()
     {
         var metronome = new Metronome();
+        var datagram = new byte[1 + Rudp.PACKAGE_LEN];
+        EndPoint sender = new IPEndPoint(IPAddress.Any, 0);
         while (true)
         {
-            IPEndPoint? sender = null;
-            if (listening.Poll(metronome.UntilTick, SelectMode.SelectRead))
-                Take(socket.Receive(ref sender), sender);
+            if (socket.Poll(metronome.UntilTick, SelectMode.SelectRead))
+                Take(datagram[..socket.ReceiveFrom(datagram, ref sender)], sender);
 
             if (metronome.TakeTick())
                 TickLinks();
         }
     }
 
-    void Take(byte[] datagram, IPEndPoint sender)
+    void Take(byte[] datagram, EndPoint sender)
     {
         switch (datagram)
         {
@@ -54,8 +55,9 @@ sealed class UdpService : IDisposable
                 // A client counts silence in frames, and a headless one runs out of them between two heartbeats of ours.
                 Send(sender, EDataType.Data, [Rudp.TYPE_HEARTBEAT]);
                 break;
-            case [(byte)EDataType.Fin]:
-                links.Remove(sender);
+            case [(byte)EDataType.Fin] when links.Remove(sender, out var link):
+                // A last tick gives the battle what came just before the farewell.
+                link.Tick();
                 break;
         }
     }
@@ -75,7 +77,7 @@ sealed class UdpService : IDisposable
         }
     }
 
-    void Send(IPEndPoint client, EDataType kind, ReadOnlySpan<byte> package) => socket.Send([(byte)kind, .. package], client);
+    void Send(EndPoint client, EDataType kind, ReadOnlySpan<byte> package) => socket.SendTo([(byte)kind, .. package], client);
 
     sealed class Link
     {

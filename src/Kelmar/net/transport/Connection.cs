@@ -9,11 +9,15 @@ sealed class Connection(int capacity)
     // A plain object, since the reader also waits on it for room.
     readonly object lockBuffer = new();
     readonly Buffer bufferData = new(capacity);
+    volatile bool established;
     volatile bool closed;
 
     public Socket Socket { get; } = new(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
 
-    public bool IsClosed => closed;
+    public bool Connected => established && !closed;
+
+    /// <summary>Records that the attempt has succeeded.</summary>
+    public void Establish() => established = true;
 
     /// <summary>Reads until either side closes, calling back on each arrival. While the buffer is full it waits.</summary>
     public void Read(Action? arrived = null)
@@ -54,7 +58,7 @@ sealed class Connection(int capacity)
             // A socket that is closed under a blocked reader is reset, which would cost the peer our last message.
             Socket.Shutdown(SocketShutdown.Both);
         }
-        catch (SocketException)
+        catch (Exception e) when (Sockets.IsFailure(e))
         {
             // It was not connected, or is no longer.
         }

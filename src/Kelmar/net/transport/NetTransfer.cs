@@ -11,11 +11,10 @@ sealed class NetTransfer(Action? connectCallback)
     // Fetched here because the reader thread must not be the one to create a singleton.
     readonly UT_IniConfigSystem settings = UT_IniConfigSystem.Instance();
 
-    volatile bool established;
     volatile bool lost;
     bool canSendEnterGame;
 
-    public bool Connected => established && !connection.IsClosed;
+    public bool Connected => connection.Connected;
 
     /// <summary>The peer or the network ended the connection. All that it sent can be received by then.</summary>
     public bool Lost => lost;
@@ -77,7 +76,7 @@ sealed class NetTransfer(Action? connectCallback)
             return;
         }
 
-        established = true;
+        connection.Establish();
         Volatile.Write(ref canSendEnterGame, true);
         Read();
     }

@@ -9,23 +9,26 @@ public sealed class TransferTcp : Transfer
 {
     readonly Buffer dataBuffer = new(Definition.BUFFER_SIZE + BattleFrame.MaxLength);
     readonly Queue<Message> msgQueue = [];
-    Connection? connection;
+    volatile Connection? connection;
 
-    // The attempt that succeeded, rather than a flag, so that a late one cannot speak for its successor.
-    volatile Connection? established;
-
-    public override bool Connected => established is { IsClosed: false };
+    public override bool Connected => connection is { Connected: true };
 
     public override void Connect(IPEndPoint remote, Action cb)
     {
         Disconnect();
         var attempt = connection = new Connection(Definition.BUFFER_SIZE);
-        Sockets.StartThread("Battle server reader", () => read(attempt, remote, cb));
+        Sockets.StartThread("Battle server reader", () =>
+        {
+            onConnect(attempt, remote);
+            cb();
+            if (attempt.Connected)
+                read(attempt);
+        });
     }
 
     public override void Send(int msgType, byte[]? msg)
     {
-        if (!Fits(msgType, msg, BattleFrame.MaxPayload) || established is not { IsClosed: false } link)
+        if (!Fits(msgType, msg, BattleFrame.MaxPayload) || connection is not { Connected: true } link)
             return;
 
         try
@@ -58,26 +61,21 @@ public sealed class TransferTcp : Transfer
         msgQueue.Clear();
     }
 
-    static bool TryConnect(Connection attempt, IPEndPoint remote)
+    static void onConnect(Connection attempt, IPEndPoint remote)
     {
         try
         {
             attempt.Socket.Connect(remote);
-            return true;
+            attempt.Establish();
         }
-        catch (Exception e) when (Sockets.IsFailure(e) || e is NotSupportedException or InvalidOperationException)
+        catch (Exception e) when (Sockets.IsFailure(e) || e is NotSupportedException)
         {
             attempt.Close();
-            return false;
         }
     }
 
-    void read(Connection attempt, IPEndPoint remote, Action cbConnect)
+    static void read(Connection attempt)
     {
-        if (TryConnect(attempt, remote) && !attempt.IsClosed)
-            established = attempt;
-
-        cbConnect();
         try
         {
             attempt.Read();
