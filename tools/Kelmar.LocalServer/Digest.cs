@@ -7,5 +7,6 @@ namespace Kelmar.LocalServer;
 static class Digest
 {
     public static bool Matches(string claimed, string text) => CryptographicOperations.FixedTimeEquals(
-        Encoding.UTF8.GetBytes(claimed), Encoding.UTF8.GetBytes(Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(text)))));
+        Encoding.UTF8.GetBytes(claimed),
+        Encoding.UTF8.GetBytes(Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(text)))));
 }

@@ -10,7 +10,7 @@ static class Program
     static Task<int> Main(string[] args)
     {
         var cdn = new Argument<DirectoryInfo>("cdn") { Description = "The CDN folder that the packer wrote." }.AcceptExistingOnly();
-        var news = new Option<DirectoryInfo>("--news") { Description = "The announcements: list.json and its files." }.AcceptExistingOnly();
+        var news = new Option<DirectoryInfo>("--news") { Description = "The announcements' folder." }.AcceptExistingOnly();
         var port = new Option<int>("--port") { Description = "The web services' port; a free one by default." };
 
         var command = new RootCommand($"Serves a game on loopback. {SaltVariable} is the statistics' salt.") { cdn, news, port };

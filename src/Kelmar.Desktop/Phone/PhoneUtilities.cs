@@ -20,7 +20,8 @@ sealed class PhoneUtilities
 
     public void RecognizeAudio(byte[] samples, int length, string? rate) => Answer(nameof(SdkCallback.OnRecognizeReturned), "");
 
-    public void SharePictureToWX(int scene, string path) => Answer(nameof(SdkCallback.OnWechatShareReturned), File.Exists(path) ? "0" : "-1");
+    public void SharePictureToWX(int scene, string path) =>
+        Answer(nameof(SdkCallback.OnWechatShareReturned), File.Exists(path) ? "0" : "-1");
 
     public void OpenCustomService() => EngineLog.Warning("This device has no customer-service page.");
 

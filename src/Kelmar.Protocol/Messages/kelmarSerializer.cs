@@ -11,7 +11,8 @@ public static class kelmarSerializer
     public const string DescriptorFile = "QV_Kelmar.bytes";
 
     /// <summary>The whole schema, in the form that the scripts' Protocol Buffers module loads.</summary>
-    public static byte[] DescriptorSet() => new FileDescriptorSet { File = { KelmarReflection.Descriptor.ToProto() } }.ToByteArray();
+    public static byte[] DescriptorSet() =>
+        new FileDescriptorSet { File = { KelmarReflection.Descriptor.ToProto() } }.ToByteArray();
 
     /// <exception cref="ArgumentException">The message is not one of the schema's.</exception>
     public static byte[] Serialize(IMessage message)

@@ -12,5 +12,6 @@ public static class luaProtocolType
         Game.Exists && Game.Instance().isOpenedDebugLog
         && (msgType != (int)heartbeat || UT_IniConfigSystem.Instance().GetIntValue("common", "debug_log_level", 0) > 1);
 
-    internal static string Describe(int msgType) => $"{msgType}|{dic.GetValueOrDefault(msgType) ?? ((ProtocolType)msgType).ToString()}";
+    internal static string Describe(int msgType) =>
+        $"{msgType}|{dic.GetValueOrDefault(msgType) ?? ((ProtocolType)msgType).ToString()}";
 }

@@ -127,8 +127,10 @@ public class BattleLinkTests
         }
     }
 
-    static void Connect(string protocol, int port, string address = "127.0.0.1") => Scripts.Do(
-        $"cs.ConnectBattleServer('{protocol}', '{address}', {port}, function(ok) note('up', tostring(ok)) end, function() note('down') end)");
+    static void Connect(string protocol, int port, string address = "127.0.0.1") => Scripts.Do($"""
+        cs.ConnectBattleServer('{protocol}', '{address}', {port},
+          function(ok) note('up', tostring(ok)) end, function() note('down') end)
+        """);
 
     // A UDP link counts silence in frames, so they must not be stepped as fast as the machine can.
     static void AtFrameRate(string expected)

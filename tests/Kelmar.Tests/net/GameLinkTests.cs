@@ -27,7 +27,8 @@ public class GameLinkTests
     {
         const int Count = 40;
         Scripts.Do("function entry.pollMessage(id, payload) same(#payload, 65525) note(id) end");
-        var sending = server.Client.SendAsync(Enumerable.Range(1, Count).SelectMany(id => GameFrame.Pack(id, 0, new byte[65525])).ToArray());
+        byte[] frames = [.. Enumerable.Range(1, Count).SelectMany(id => GameFrame.Pack(id, 0, new byte[65525]))];
+        var sending = server.Client.SendAsync(frames);
 
         // The kernel may take all of it, or only as much as lets the reader fill up.
         Task.WaitAny([sending], TimeSpan.FromMilliseconds(200));

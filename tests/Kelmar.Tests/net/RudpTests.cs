@@ -72,8 +72,11 @@ public class RudpTests
         packages => Assert.All(new Rudp().Update(packages)!, package => Assert.InRange(package.Length, 1, Rudp.PACKAGE_LEN)),
         iter: 2000);
 
-    string Tick(params string[] packages) =>
-        string.Join(' ', link.Update([.. packages.Select(hex => Convert.FromHexString(hex.Replace(" ", "")))])!.Select(Convert.ToHexString));
+    string Tick(params string[] packages)
+    {
+        var answers = link.Update([.. packages.Select(hex => Convert.FromHexString(hex.Replace(" ", "")))]);
+        return string.Join(' ', answers!.Select(Convert.ToHexString));
+    }
 
     IEnumerable<int> Delivered()
     {

@@ -10,7 +10,7 @@ public sealed class BattleServer : IDisposable
 
     internal BattleServer(Func<SendMessage, BattleSession> newBattle)
     {
-        tcp = new TcpService(BattleFrame.Unpack, peer => Serve(peer, newBattle((type, payload) => peer.Send(BattleFrame.Pack(type, payload)))));
+        tcp = new TcpService(BattleFrame.Unpack, peer => Serve(peer, newBattle));
         udp = new UdpService(newBattle);
     }
 
@@ -24,8 +24,9 @@ public sealed class BattleServer : IDisposable
         udp.Dispose();
     }
 
-    static void Serve(Peer peer, BattleSession battle)
+    static void Serve(Peer peer, Func<SendMessage, BattleSession> newBattle)
     {
+        var battle = newBattle((type, payload) => peer.Send(BattleFrame.Pack(type, payload)));
         var metronome = new Metronome();
         while (peer.Receive(metronome.UntilTick) is { } messages)
         {

@@ -8,7 +8,8 @@ sealed class Metronome
     readonly Stopwatch sinceTick = Stopwatch.StartNew();
 
     /// <summary>Never less than a millisecond, below which a socket does not wait at all.</summary>
-    public TimeSpan UntilTick => TimeSpan.FromMilliseconds(Math.Max(1, (BattleServer.TickLength - sinceTick.Elapsed).TotalMilliseconds));
+    public TimeSpan UntilTick =>
+        TimeSpan.FromMilliseconds(Math.Max(1, (BattleServer.TickLength - sinceTick.Elapsed).TotalMilliseconds));
 
     public bool TakeTick()
     {

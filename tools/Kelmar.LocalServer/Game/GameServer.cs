@@ -4,7 +4,7 @@ using Google.Protobuf;
 
 namespace Kelmar.LocalServer;
 
-/// <summary>Lets in players who prove their login, greets them with <see cref="SampleWorld"/>, and passes their messages to handlers.</summary>
+/// <summary>Lets in players who prove their login, greets them, and passes their messages to handlers.</summary>
 public sealed class GameServer : IDisposable
 {
     readonly ConcurrentDictionary<ProtocolType, Action<PlayerSession, byte[]>> handlers = [];

@@ -40,7 +40,9 @@ static class Cdn
         web.Map(route, context =>
         {
             var file = files.GetFileInfo(context.Request.Path.Value![route.Length..]);
-            var result = file is { Exists: true, PhysicalPath: { } path } ? Results.File(path, enableRangeProcessing: true) : Results.NotFound();
+            var result = file is { Exists: true, PhysicalPath: { } path }
+                ? Results.File(path, enableRangeProcessing: true)
+                : Results.NotFound();
             return result.ExecuteAsync(context);
         });
     }

@@ -59,7 +59,8 @@ public sealed class EntranceService
         await WebServer.WriteJson(context, new Dictionary<string, object>(Info)
         {
             ["CMMServer"] = new { IP = $"{IPAddress.Loopback}", Port = gamePort, State },
-            ["GameServer"] = Servers.OrderBy(server => server.Key).Select(server => new { ID = server.Key, Name = server.Value, State = Open }),
+            ["GameServer"] = Servers.OrderBy(server => server.Key)
+                .Select(server => new { ID = server.Key, Name = server.Value, State = Open }),
         });
     }
 }

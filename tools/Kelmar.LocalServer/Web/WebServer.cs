@@ -42,7 +42,8 @@ public sealed class WebServer : IDisposable
     }
 
     /// <summary>Answers a path with an object, written as JSON. Returns its URL.</summary>
-    public string MapJson(string path, Func<HttpRequest, object> answer) => Map(path, context => WriteJson(context, answer(context.Request)));
+    public string MapJson(string path, Func<HttpRequest, object> answer) =>
+        Map(path, context => WriteJson(context, answer(context.Request)));
 
     public void Dispose() => Task.Run(async () =>
     {

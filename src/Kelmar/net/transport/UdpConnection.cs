@@ -92,7 +92,8 @@ sealed class UdpConnection(IPEndPoint rep)
     bool AwaitSyncAck()
     {
         long deadline = Environment.TickCount64 + SyncMilliseconds;
-        while (deadline - Environment.TickCount64 is > 0 and var left && socket.Poll(TimeSpan.FromMilliseconds(left), SelectMode.SelectRead))
+        while (deadline - Environment.TickCount64 is > 0 and var left
+            && socket.Poll(TimeSpan.FromMilliseconds(left), SelectMode.SelectRead))
         {
             if (Receive() is [(byte)EDataType.SyncAck, ..])
                 return true;

@@ -20,7 +20,9 @@ public static partial class GameLogicExport2Lua
     /// <summary>Reads a file in the persistent data folder; no result if there is none.</summary>
     /// <script>LoadLocalFile(name) -> text</script>
     static int LoadLocalFile(LuaStack lua) =>
-        lua.TextAt(1) is { } name && Utils.PersistentFile(name) is var file && File.Exists(file) ? lua.Push(File.ReadAllText(file)) : 0;
+        lua.TextAt(1) is { } name && Utils.PersistentFile(name) is var file && File.Exists(file)
+            ? lua.Push(File.ReadAllText(file))
+            : 0;
 
     /// <summary>The read-only folder of the installed package.</summary>
     /// <script>GetAppPath() -> path</script>

@@ -24,7 +24,8 @@ public static class Platform
         _CallSdkApi("ShowAlertDialogOkCancel", title, msg, ok, cancel);
     }
 
-    public static void ShowAlertBoxAndExit(Action<int>? callback) => ShowAlertBoxOkCancel("", "Network failure!", "", "Exit", callback);
+    public static void ShowAlertBoxAndExit(Action<int>? callback) =>
+        ShowAlertBoxOkCancel("", "Network failure!", "", "Exit", callback);
 
     public static void TakeUserAvatar(string? op, LuaFunctionRef? callback)
     {

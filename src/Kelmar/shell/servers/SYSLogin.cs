@@ -180,7 +180,12 @@ public sealed class SYSLogin : Singleton<SYSLogin>
     void sendEnterGame(LastLoginInfo login)
     {
         EngineLog.Info($"sendEnterGame svrId:{login.svrId}|logicSvrId:{login.logicSvrId}");
-        var player = new Dictionary<string, object?> { ["IP"] = Session.SdkIpv4, ["UName"] = Session.SdkUname, ["LoginType"] = m_nLoginType };
+        var player = new Dictionary<string, object?>
+        {
+            ["IP"] = Session.SdkIpv4,
+            ["UName"] = Session.SdkUname,
+            ["LoginType"] = m_nLoginType,
+        };
         var message = new NEnterGame
         {
             Uid = Game.Instance().m_iUID,
