@@ -3,11 +3,11 @@ namespace Kelmar.ScriptExports;
 public static partial class GameLogicExport2Lua
 {
     /// <summary>The number of the channel that distributes this package.</summary>
-    /// <script>GetChannelType() -> channel</script>
+    /// <script>GetChannelType(): channel</script>
     static int GetChannelType(LuaStack lua) => lua.Push(Sdk.Data.ChannelType);
 
     /// <summary>The channel session's zone.</summary>
-    /// <script>GetZoneId() -> zone</script>
+    /// <script>GetZoneId(): zone</script>
     static int GetZoneId(LuaStack lua) => lua.Push(Sdk.Data.ZoneId);
 
     /// <summary>Has the channel charge for a purchase. A payment kind above 0 goes to its extra service "ZTRPay".</summary>

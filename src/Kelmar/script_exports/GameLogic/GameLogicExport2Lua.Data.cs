@@ -7,23 +7,23 @@ public static partial class GameLogicExport2Lua
     const string SharedTables = "csv.uab";
 
     /// <summary>The package's build number.</summary>
-    /// <script>GetGameVersion() -> text</script>
+    /// <script>GetGameVersion(): text</script>
     static int GetGameVersion(LuaStack lua) => lua.Push(Data.BuildInVersion.ToString());
 
     /// <summary>The code list's version, or "0" if that is no number.</summary>
-    /// <script>GetCodeVersion() -> text</script>
+    /// <script>GetCodeVersion(): text</script>
     static int GetCodeVersion(LuaStack lua) => lua.Push(AsNumber(ResourceMgr.GetUabResourceMap().CodeVersion));
 
     /// <summary>The bundle list's version, or "0" if that is no number.</summary>
-    /// <script>GetRealResVersion() -> text</script>
+    /// <script>GetRealResVersion(): text</script>
     static int GetRealResVersion(LuaStack lua) => lua.Push(AsNumber(ResourceMgr.GetUabResourceMap().ResVersion));
 
     /// <summary>The later of the two lists' versions.</summary>
-    /// <script>GetResVersion() -> text</script>
+    /// <script>GetResVersion(): text</script>
     static int GetResVersion(LuaStack lua) => lua.Push(Game.Instance().GetUabVersion().ToString());
 
     /// <summary>All versions in one line, such as "build1234_c56_r78_s-1".</summary>
-    /// <script>GetReversionInfo() -> text</script>
+    /// <script>GetReversionInfo(): text</script>
     static int GetReversionInfo(LuaStack lua)
     {
         var lists = ResourceMgr.GetUabResourceMap();
@@ -40,23 +40,23 @@ public static partial class GameLogicExport2Lua
     }
 
     /// <summary>The resource root on the CDN.</summary>
-    /// <script>GetResUrl() -> url</script>
+    /// <script>GetResUrl(): url</script>
     static int GetResUrl(LuaStack lua) => lua.Push(Data.ResourceRootUrl);
 
     /// <summary>Where the servers' version is published.</summary>
-    /// <script>GetMajorVersionUrl() -> url</script>
+    /// <script>GetMajorVersionUrl(): url</script>
     static int GetMajorVersionUrl(LuaStack lua) => lua.Push(Data.MajorVersionUrl);
 
     /// <summary>The server information's "record_url".</summary>
-    /// <script>GetVideoUrl() -> url</script>
+    /// <script>GetVideoUrl(): url</script>
     static int GetVideoUrl(LuaStack lua) => lua.Push(Data.VideoUrl);
 
     /// <summary>A URL of the server information, or the empty text.</summary>
-    /// <script>GetUrlFromGameData(key) -> url</script>
+    /// <script>GetUrlFromGameData(key): url</script>
     static int GetUrlFromGameData(LuaStack lua) => lua.Push(Data.GetUrl(lua.TextAt(1) ?? ""));
 
     /// <summary>A table's file, named without ".csv", or nil. Unless "csv.uab" exists, it is the present language's.</summary>
-    /// <script>LoadCSV(name) -> bytes</script>
+    /// <script>LoadCSV(name): bytes</script>
     static int LoadCSV(LuaStack lua)
     {
         string file = lua.TextAt(1) + ".csv";
@@ -68,7 +68,7 @@ public static partial class GameLogicExport2Lua
     }
 
     /// <summary>The descriptor set of the game server's messages, for protobuf_c.load; or nil.</summary>
-    /// <script>LoadProto() -> bytes</script>
+    /// <script>LoadProto(): bytes</script>
     static int LoadProto(LuaStack lua) =>
         lua.Push(ResourceMgr.SyncLoadAssetFromTextBundle("pb.uab", kelmarSerializer.DescriptorFile));
 

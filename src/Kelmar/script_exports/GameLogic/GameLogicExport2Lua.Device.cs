@@ -3,7 +3,7 @@ namespace Kelmar.ScriptExports;
 public static partial class GameLogicExport2Lua
 {
     /// <summary>Describes the device and the channel session, for the scripts' statistics.</summary>
-    /// <script>GetClientDeviceInfo() -> table</script>
+    /// <script>GetClientDeviceInfo(): table</script>
     static int GetClientDeviceInfo(LuaStack lua)
     {
         lua.PushTable();
@@ -22,11 +22,11 @@ public static partial class GameLogicExport2Lua
     }
 
     /// <summary>Whether the client runs inside an editor, which it never does.</summary>
-    /// <script>IsQelvoEditor() -> false</script>
+    /// <script>IsQelvoEditor(): false</script>
     static int IsQelvoEditor(LuaStack lua) => lua.Push(false);
 
     /// <summary>Frames a second, smoothed.</summary>
-    /// <script>GetFPS() -> rate</script>
+    /// <script>GetFPS(): rate</script>
     static int GetFPS(LuaStack lua) => lua.Push(1 / Time.SmoothDelta);
 
     /// <summary>Sets the speed of game time: 1 is normal and 0 frozen.</summary>
@@ -38,11 +38,11 @@ public static partial class GameLogicExport2Lua
     }
 
     /// <summary>The pointer's place on the screen, in pixels.</summary>
-    /// <script>GetInputPosition() -> vector</script>
+    /// <script>GetInputPosition(): vector</script>
     static int GetInputPosition(LuaStack lua) => lua.Push(new Vector3(Input.PointerPosition, 0));
 
     /// <summary>The time by the device's clock.</summary>
-    /// <script>GetVestraTime() -> unixMilliseconds</script>
+    /// <script>GetVestraTime(): unixMilliseconds</script>
     static int GetVestraTime(LuaStack lua) => lua.Push(Time.UnixMilliseconds);
 
     static void DescribeDevice(LuaStack lua)

@@ -5,27 +5,27 @@ public static partial class GameLogicExport2Lua
     static ELanguage Language => Data.GetCurrentLanguage(matchSystemLanguageFirst: true);
 
     /// <summary>The present language's number.</summary>
-    /// <script>GetLocale() -> language</script>
+    /// <script>GetLocale(): language</script>
     static int GetLocale(LuaStack lua) => lua.Push((int)Language);
 
     /// <summary>The present language's name, such as "en" or "zh_CN".</summary>
-    /// <script>GetLanguage() -> name</script>
+    /// <script>GetLanguage(): name</script>
     static int GetLanguage(LuaStack lua) => lua.Push(Language.ToString());
 
     /// <summary>The numbers of the package's languages, each as a result of its own.</summary>
-    /// <script>GetAllLocale() -> language, ...</script>
+    /// <script>GetAllLocale(): language, ...</script>
     static int GetAllLocale(LuaStack lua) => Data.SupportedLanguages.Sum(language => lua.Push((int)language));
 
     /// <summary>How many languages the package has.</summary>
-    /// <script>GetSupportedLocaleCount() -> count</script>
+    /// <script>GetSupportedLocaleCount(): count</script>
     static int GetSupportedLocaleCount(LuaStack lua) => lua.Push(Data.SupportedLanguages.Count);
 
     /// <summary>The device's language, as a number of the enumeration DeviceLanguage.</summary>
-    /// <script>GetSystemLanguage() -> language</script>
+    /// <script>GetSystemLanguage(): language</script>
     static int GetSystemLanguage(LuaStack lua) => lua.Push((int)Device.Language);
 
     /// <summary>Switches to another of the package's languages. For any other it changes nothing and returns false.</summary>
-    /// <script>SetLocale(language) -> flag</script>
+    /// <script>SetLocale(language): flag</script>
     static int SetLocale(LuaStack lua)
     {
         var language = lua.EnumAt<ELanguage>(1);

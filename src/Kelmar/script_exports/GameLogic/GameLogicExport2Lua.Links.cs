@@ -15,11 +15,11 @@ public static partial class GameLogicExport2Lua
     }
 
     /// <summary>Whether the game-server link is up.</summary>
-    /// <script>IsNetworkConnected() -> flag</script>
+    /// <script>IsNetworkConnected(): flag</script>
     static int IsNetworkConnected(LuaStack lua) => lua.Push(NetworkSystem.Instance().Connected);
 
     /// <summary>When the game server was last heard from; 0 unless the ini setting "open_battle_log" is on.</summary>
-    /// <script>GetRecvMsgTime() -> unixMilliseconds</script>
+    /// <script>GetRecvMsgTime(): unixMilliseconds</script>
     static int GetRecvMsgTime(LuaStack lua) => lua.Push(Game.Instance().recvMsgTime);
 
     /// <summary>Gives the traffic log the scripts' names for message ids. An id keeps the first name that it is given.</summary>
@@ -34,7 +34,7 @@ public static partial class GameLogicExport2Lua
     }
 
     /// <summary>Whether the traffic log is on.</summary>
-    /// <script>IsOpenedDebugLog() -> flag</script>
+    /// <script>IsOpenedDebugLog(): flag</script>
     static int IsOpenedDebugLog(LuaStack lua) => lua.Push(Game.Instance().isOpenedDebugLog);
 
     /// <summary>Replaces the battle-server link. In a later frame onConnect is told whether it came up.</summary>
@@ -66,7 +66,7 @@ public static partial class GameLogicExport2Lua
     }
 
     /// <summary>How the device reaches the internet: 0 not at all, 1 through a carrier, 2 through a local network.</summary>
-    /// <script>GetNetwork() -> kind</script>
+    /// <script>GetNetwork(): kind</script>
     static int GetNetwork(LuaStack lua) => lua.Push((int)Device.Reachability);
 
     /// <summary>Does nothing; older scripts call it.</summary>

@@ -28,7 +28,7 @@ public static partial class GameLogicExport2Lua
     }
 
     /// <summary>The error that stopped the start-up, or 0.</summary>
-    /// <script>GetClientInitErrorState() -> code</script>
+    /// <script>GetClientInitErrorState(): code</script>
     static int GetClientInitErrorState(LuaStack lua) => lua.Push((int)Game.Instance().GetInitializer().ErrorState);
 
     /// <summary>Logs in, or without allSteps reconnects with the last key. The type is 0 first, 1 again, 2 automatically.</summary>
@@ -48,7 +48,7 @@ public static partial class GameLogicExport2Lua
     }
 
     /// <summary>The type of the last login that went ahead.</summary>
-    /// <script>GetLoginType() -> type</script>
+    /// <script>GetLoginType(): type</script>
     static int GetLoginType(LuaStack lua) => lua.Push(SYSLogin.Instance().m_nLoginType);
 
     /// <summary>Logs the player out, through the channel if that has a logout of its own.</summary>
@@ -92,7 +92,7 @@ public static partial class GameLogicExport2Lua
     }
 
     /// <summary>The game server of the last login.</summary>
-    /// <script>GetServerInfo() -> id, name</script>
+    /// <script>GetServerInfo(): id, name</script>
     static int GetServerInfo(LuaStack lua)
     {
         int id = ConfigSystem.Instance().GetInt(ConfigSystem.ConfigType.Account_GameServerID);
@@ -100,20 +100,20 @@ public static partial class GameLogicExport2Lua
     }
 
     /// <summary>A game server's name, or the empty text. The id is the last argument, however many there are.</summary>
-    /// <script>GetServerNameByID(id) -> name</script>
+    /// <script>GetServerNameByID(id): name</script>
     static int GetServerNameByID(LuaStack lua) =>
         lua.Push(SYSServerSystem.Instance().GetServerNameByID(lua.Has(1) ? lua.IntAt(lua.Count) : 0));
 
     /// <summary>The announcement list that the start-up fetched.</summary>
-    /// <script>GetAnnouncementContent() -> json</script>
+    /// <script>GetAnnouncementContent(): json</script>
     static int GetAnnouncementContent(LuaStack lua) => lua.Push(Data.AnnouncementContent);
 
     /// <summary>The servers' "run_mode"; no result if they name none.</summary>
-    /// <script>GetRuntimeEnvironment() -> name</script>
+    /// <script>GetRuntimeEnvironment(): name</script>
     static int GetRuntimeEnvironment(LuaStack lua) => Data.RuntimeEnvironment is { Length: > 0 } name ? lua.Push(name) : 0;
 
     /// <summary>Whether the client is in developer mode.</summary>
-    /// <script>IsConnectLan() -> flag</script>
+    /// <script>IsConnectLan(): flag</script>
     static int IsConnectLan(LuaStack lua) => lua.Push(SYSServerSystem.Instance().BeConnectLan);
 
     /// <summary>Leaves developer mode.</summary>

@@ -13,11 +13,11 @@ public static partial class GameLogicExport2Lua
     }
 
     /// <summary>True while the loading screen is up, and otherwise no result.</summary>
-    /// <script>IsLoadingScene() -> true</script>
+    /// <script>IsLoadingScene(): true</script>
     static int IsLoadingScene(LuaStack lua) => Game.Instance().IsLoadingScene() ? lua.Push(true) : 0;
 
     /// <summary>How far the scene change has come, from 0 to 0.7; the rest of the bar is the scripts'.</summary>
-    /// <script>GetLoadingPercent() -> progress</script>
+    /// <script>GetLoadingPercent(): progress</script>
     static int GetLoadingPercent(LuaStack lua) => lua.Push(Game.Instance().GetLoadingPercent());
 
     /// <summary>Takes the loading screen down.</summary>
@@ -45,7 +45,7 @@ public static partial class GameLogicExport2Lua
     }
 
     /// <summary>A new instance of a template; no result if it does not load.</summary>
-    /// <script>LoadPrefab(path[, cache[, name]]) -> object</script>
+    /// <script>LoadPrefab(path[, cache[, name]]): object</script>
     static int LoadPrefab(LuaStack lua)
     {
         var instance = ResourceMgr.SyncLoadResource(lua.TextAt(1) ?? "", instantiate: true, addToCache: lua.BoolAt(2, true));

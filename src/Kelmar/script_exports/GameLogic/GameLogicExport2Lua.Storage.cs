@@ -18,18 +18,18 @@ public static partial class GameLogicExport2Lua
     }
 
     /// <summary>Reads a file in the persistent data folder; no result if there is none.</summary>
-    /// <script>LoadLocalFile(name) -> text</script>
+    /// <script>LoadLocalFile(name): text</script>
     static int LoadLocalFile(LuaStack lua) =>
         lua.TextAt(1) is { } name && Utils.PersistentFile(name) is var file && File.Exists(file)
             ? lua.Push(File.ReadAllText(file))
             : 0;
 
     /// <summary>The read-only folder of the installed package.</summary>
-    /// <script>GetAppPath() -> path</script>
+    /// <script>GetAppPath(): path</script>
     static int GetAppPath(LuaStack lua) => lua.Push(Device.PackageFolder);
 
     /// <summary>A preference, or 0.</summary>
-    /// <script>GetLocalInfoInt(key) -> integer</script>
+    /// <script>GetLocalInfoInt(key): integer</script>
     static int GetLocalInfoInt(LuaStack lua) => lua.Push(Preferences.GetInt(KeyOf(lua), 0));
 
     /// <summary>Stores a preference.</summary>
@@ -41,7 +41,7 @@ public static partial class GameLogicExport2Lua
     }
 
     /// <summary>A preference. One that was never set is true.</summary>
-    /// <script>GetLocalInfoBool(key) -> flag</script>
+    /// <script>GetLocalInfoBool(key): flag</script>
     static int GetLocalInfoBool(LuaStack lua) => lua.Push(Preferences.GetInt(KeyOf(lua), 1) != 0);
 
     /// <summary>Stores a preference, as 1 or 0.</summary>
@@ -53,11 +53,11 @@ public static partial class GameLogicExport2Lua
     }
 
     /// <summary>A preference, or 0.</summary>
-    /// <script>GetLocalInfoFloat(key) -> number</script>
+    /// <script>GetLocalInfoFloat(key): number</script>
     static int GetLocalInfoFloat(LuaStack lua) => lua.Push(Preferences.GetFloat(KeyOf(lua), 0));
 
     /// <summary>Stores a preference in single precision, and returns it so.</summary>
-    /// <script>SetLocalInfoFloat(key, number) -> stored</script>
+    /// <script>SetLocalInfoFloat(key, number): stored</script>
     static int SetLocalInfoFloat(LuaStack lua)
     {
         Preferences.SetFloat(KeyOf(lua), lua.FloatAt(2));
@@ -65,7 +65,7 @@ public static partial class GameLogicExport2Lua
     }
 
     /// <summary>A preference, or the empty text. Here and below, "login_info" is an entry of the credential store.</summary>
-    /// <script>GetLocalInfoString(key) -> text</script>
+    /// <script>GetLocalInfoString(key): text</script>
     static int GetLocalInfoString(LuaStack lua)
     {
         string key = KeyOf(lua);
@@ -86,7 +86,7 @@ public static partial class GameLogicExport2Lua
     }
 
     /// <summary>Whether a preference of any kind is stored.</summary>
-    /// <script>HasLocalInfo(key) -> flag</script>
+    /// <script>HasLocalInfo(key): flag</script>
     static int HasLocalInfo(LuaStack lua)
     {
         string key = KeyOf(lua);
@@ -132,15 +132,15 @@ public static partial class GameLogicExport2Lua
     }
 
     /// <summary>An ini setting. One that is there but is no such number is a failure.</summary>
-    /// <script>GetIniConfigInt(section, key, default) -> integer</script>
+    /// <script>GetIniConfigInt(section, key, default): integer</script>
     static int GetIniConfigInt(LuaStack lua) => lua.Push(IniSetting(lua) is { } text ? int.Parse(text) : lua.IntAt(3));
 
     /// <summary>An ini setting. One that is there but is no such number is a failure.</summary>
-    /// <script>GetIniConfigFloat(section, key, default) -> number</script>
+    /// <script>GetIniConfigFloat(section, key, default): number</script>
     static int GetIniConfigFloat(LuaStack lua) => lua.Push(IniSetting(lua) is { } text ? float.Parse(text) : lua.FloatAt(3));
 
     /// <summary>An ini setting, or the empty text.</summary>
-    /// <script>GetIniConfigStr(section, key) -> text</script>
+    /// <script>GetIniConfigStr(section, key): text</script>
     static int GetIniConfigStr(LuaStack lua) => lua.Push(IniSetting(lua) ?? "");
 
     static string? IniSetting(LuaStack lua) =>

@@ -8,15 +8,15 @@ public static partial class GameLogicExport2Lua
     private static partial Regex ValidName { get; }
 
     /// <summary>Whether a name is made only of letters, digits and underscores in the alphabets that the game can show.</summary>
-    /// <script>IsNameValid(name) -> flag</script>
+    /// <script>IsNameValid(name): flag</script>
     static int IsNameValid(LuaStack lua) => lua.Push(lua.TextAt(1) is { } name && ValidName.IsMatch(name));
 
     /// <summary>The MD5 of a text, in lower-case hexadecimal.</summary>
-    /// <script>CalcMD5(text) -> digest</script>
+    /// <script>CalcMD5(text): digest</script>
     static int CalcMD5(LuaStack lua) => lua.Push(Md5Sum.Calc(TextOf(lua)));
 
     /// <summary>A text's length in UTF-16 units, where Lua's own counts bytes.</summary>
-    /// <script>GetStringLen(text) -> length</script>
+    /// <script>GetStringLen(text): length</script>
     static int GetStringLen(LuaStack lua) => lua.Push(TextOf(lua).Length);
 
     /// <summary>Logs an error.</summary>
@@ -44,11 +44,11 @@ public static partial class GameLogicExport2Lua
     }
 
     /// <summary>How the forwarding of the log was last switched.</summary>
-    /// <script>GetRemoteDebug() -> flag</script>
+    /// <script>GetRemoteDebug(): flag</script>
     static int GetRemoteDebug(LuaStack lua) => lua.Push(GrayLogUtil.GetToggleGrayLog());
 
     /// <summary>The signed angle from an object's forward direction to the point of its own plane that has this x and y.</summary>
-    /// <script>PubCalcKojiRotateAngle(transform, x, y) -> degrees</script>
+    /// <script>PubCalcKojiRotateAngle(transform, x, y): degrees</script>
     static int PubCalcKojiRotateAngle(LuaStack lua)
     {
         var transform = lua.Required<Transform>(1);

@@ -12,7 +12,7 @@ public static partial class GameLogicExport2Lua
     public static void Reg(LuaStack lua) => lua.AddMembers(typeof(GameLogicExport2Lua));
 
     /// <summary>The one instance of a manager; no result for a class that has none.</summary>
-    /// <script>CreateInstance(className) -> instance</script>
+    /// <script>CreateInstance(className): instance</script>
     static int CreateInstance(LuaStack lua)
     {
         const BindingFlags Shared = BindingFlags.Public | BindingFlags.Static | BindingFlags.FlattenHierarchy;
