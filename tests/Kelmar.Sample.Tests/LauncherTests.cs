@@ -1,0 +1,79 @@
+using System.Diagnostics;
+
+namespace Kelmar.Sample.Tests;
+
+/// <summary>Runs the launcher as a player does: in a process of its own, on a new data folder.</summary>
+public sealed class LauncherTests : IDisposable
+{
+    readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("kelmar-sample-");
+
+    public void Dispose() => folder.Delete(recursive: true);
+
+    [Fact]
+    public async Task The_tour_reaches_every_stop_in_a_real_window()
+    {
+        string pictures = Path.Combine(folder.FullName, "pictures");
+        var stops = Directory.GetFiles(Path.Combine(PackedSample.Prepare().Source, "tour", "stops")).Select(Path.GetFileNameWithoutExtension);
+
+        string log = await Launch(expectedExitCode: 0, "--tour", pictures);
+
+        Assert.All(stops, stop => Assert.Contains($"Tour: passed {stop}.", log));
+
+        // A blank screen packs into a few kilobytes.
+        Assert.All(
+            stops.Concat(["logo", "download", "login", "loading"]),
+            name => Assert.InRange(new FileInfo(Path.Combine(pictures, name + ".png")).Length, 20_000, long.MaxValue));
+        Assert.Equal(2, log.Split("login success").Length - 1);
+    }
+
+    [Fact]
+    public async Task A_scenario_is_resumed_each_frame_and_a_second_start_downloads_nothing()
+    {
+        const string Counting = """
+            local Time = import("Time")
+            local first = Time.FrameCount
+            coroutine.yield()
+            coroutine.yield()
+            print("frames: " .. Time.FrameCount - first)
+            """;
+
+        string first = await Play(Counting, expectedExitCode: 0);
+        string second = await Play(Counting, expectedExitCode: 0);
+
+        Assert.Contains("frames: 2", first);
+        Assert.Contains("start download", first);
+        Assert.DoesNotContain("start download", second);
+    }
+
+    [Theory]
+    [InlineData("coroutine.yield()\nerror('boom')", "scenario.lua:2: boom")]
+    [InlineData("if then", "scenario.lua:1:")]
+    public async Task A_scenario_that_fails_says_where(string script, string message) =>
+        Assert.Contains(message, await Play(script, expectedExitCode: 1));
+
+    Task<string> Play(string script, int expectedExitCode)
+    {
+        string file = Path.Combine(folder.FullName, "scenario.lua");
+        File.WriteAllText(file, script);
+        return Launch(expectedExitCode, "--headless", "--scenario", file);
+    }
+
+    async Task<string> Launch(int expectedExitCode, params string[] options)
+    {
+        string launcher = Path.Combine(AppContext.BaseDirectory, "Kelmar.Sample");
+        var start = new ProcessStartInfo(launcher, ["--data", Path.Combine(folder.FullName, "data"), .. options])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+
+        var cancellation = TestContext.Current.CancellationToken;
+        using var process = Process.Start(start)!;
+        using var stopping = cancellation.Register(process.Kill);
+        string[] output = await Task.WhenAll(process.StandardOutput.ReadToEndAsync(cancellation), process.StandardError.ReadToEndAsync(cancellation));
+        await process.WaitForExitAsync(cancellation);
+
+        Assert.True(process.ExitCode == expectedExitCode, $"Exit code {process.ExitCode}:\n{string.Concat(output)}");
+        return output[0];
+    }
+}

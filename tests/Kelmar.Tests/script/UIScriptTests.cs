@@ -1,0 +1,135 @@
+using Kelmar.Script;
+using Qelvo.UI;
+
+namespace Kelmar.Tests;
+
+public class UIScriptTests
+{
+    const string Recorder = """
+        local screen = {}
+        for _, name in ipairs { "Awake", "OnEnable", "Start", "Update", "LateUpdate", "OnDisable", "OnDestroy", "OnRefresh" } do
+          screen[name] = function(...) calls = calls .. " " .. name .. select("#", ...) end
+        end
+        bound = screen
+        return screen
+        """;
+
+    [Fact]
+    public void A_script_hears_its_object_from_wake_to_destruction() => Scripts.Run(() =>
+    {
+        var script = Bind();
+        Scripts.Step();
+        script.Refresh();
+        script.SceneObject.DestroyNow();
+        Assert.Equal("Hook Awake1 OnEnable1 Start4 Update2 LateUpdate2 OnRefresh3 OnDisable1 OnDestroy1", Scripts.Get<string>("calls"));
+
+        script.Refresh();
+        Assert.Equal(["Invalid call function!"], Scripts.TakeErrors());
+    });
+
+    [Fact]
+    public void Bad_injections_are_skipped_and_the_hook_is_loaded_once() => Scripts.Run(() =>
+    {
+        var part = Scripts.Set("part", new SceneObject("Part"));
+        part.AddComponent<Label>();
+        Bind();
+        Bind(
+            new() { name = "", go = part },
+            new() { name = "lost" },
+            new() { name = "lacking", go = part, com = "Toggle" },
+            new() { name = "object", go = part },
+            new() { name = "label", go = part, com = "Label" });
+
+        Assert.Equal(["Null injection go: Screen lost", "Null injection com: Screen lacking Toggle"], Scripts.TakeErrors());
+        Scripts.Do("""same(bound.object, part) same(bound.label, part:GetComponent("Label")) same(hook_loads, 1)""");
+    });
+
+    [Fact]
+    public void A_script_without_a_table_is_reported() => Scripts.Run(() =>
+    {
+        Scripts.Serve("empty", "");
+        new SceneObject().Add(new UIScript { m_kUiScriptFile = "empty" });
+        Scripts.Step();
+
+        Assert.Equal(["null script adapter, forget to set the singleton mode?:empty"], Scripts.TakeErrors());
+    });
+
+    [Fact]
+    public void Waits_call_back_unless_they_are_stopped() => Scripts.Run(() =>
+    {
+        var script = Bind();
+        Scripts.Do("""
+            done = ""
+            local mono = bound._mono
+            local function note(letter) return function() done = done .. letter end end
+            same(mono:WaitForLua(1, nil), -1)
+            same(mono:WaitForLua(0.2, note("t")), 1)
+            same(mono:StepForLua(2, note("f")), 2)
+            mono:StepForLua(0, note("0"))
+            mono:StopCoroutineForLua(mono:StepForLua(1, note("stopped")))
+            mono:WaitForLua(1, note("hidden"))
+            same(done, "0")
+            """);
+
+        Scripts.Step(6);
+        script.SceneObject.SetActive(false);
+        script.SceneObject.SetActive(true);
+        Scripts.Step(30);
+        Assert.Equal("0ft", Scripts.Get<string>("done"));
+    });
+
+    [Fact]
+    public void A_listener_sends_what_was_asked_for_and_gives_its_key_back() => Scripts.Run(() =>
+    {
+        Scripts.Do("""
+            heard = ""
+            function entry.on_ui_event_listener(key, code, object, other)
+              heard = heard .. ("%d:%d:%s%s "):format(key, code, object.name, other and other.name or "")
+            end
+            function entry.unreg_event_listener(key) heard = heard .. "gone:" .. key end
+            """);
+        var listener = UIEventListenerLua.Get(new SceneObject("A"));
+        Assert.All([5, 8, 9, 11, -1], code => Assert.Equal(1, listener.AddListen(code)));
+
+        listener.OnClick();
+        listener.OnDragOver(new SceneObject("B"));
+        listener.OnDrop(new SceneObject("B"));
+        listener.OnPress(true);
+        listener.OnDrag(Vector2.One);
+        Scripts.Step(20);
+        listener.OnPress(true);
+        Scripts.Step(40);
+        listener.SceneObject.DestroyNow();
+        Scripts.Step();
+
+        Assert.Equal("1:5:B 1:8:AB 1:9:A gone:1", Scripts.Get<string>("heard"));
+    });
+
+    [Fact]
+    public void Clip_events_reach_only_the_object_that_asked() => Scripts.Run(() =>
+    {
+        Scripts.Do("""heard = "" function entry.on_animation_event_listener(key, type) heard = heard .. key .. ":" .. type .. " " end""");
+        Sandbox.Serve("wave.controller.json", """{ "states": { "wave": { "clip": { "length": 0.2, "tracks": {} } } } }""");
+        var controller = ResourceMgr.SyncLoadResourceBase<StateController>("wave")!;
+        var first = AnimationEventLisenerLua.Get(new SceneObject().Add(new Animator { Controller = controller }).SceneObject, 1);
+        var second = AnimationEventLisenerLua.Get(new SceneObject().Add(new Animator { Controller = controller }).SceneObject, 2);
+
+        first.AddListen(1);
+        first.AddListen(1);
+        second.AddListen(1);
+        second.AddListen(0);
+        Scripts.Step(10);
+        Assert.Equal("2:0 1:1 2:1 ", Scripts.Get<string>("heard"));
+
+        first.DestroyNow();
+        second.DestroyNow();
+        Assert.Empty(controller.Clips[0].Events);
+    });
+
+    static UIScript Bind(params UIInjection[] injections)
+    {
+        Scripts.Serve("screen", Recorder);
+        Scripts.Serve("ui_base", """hook_loads = (hook_loads or 0) + 1 return { Hook = function() calls = "Hook" end }""");
+        return new SceneObject("Screen").Add(new UIScript { m_kUiScriptFile = "screen", injections = injections });
+    }
+}

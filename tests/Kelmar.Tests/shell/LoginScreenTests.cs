@@ -1,0 +1,184 @@
+using Kelmar.Shell;
+using Qelvo.UI;
+using static Kelmar.Shell.CLIENT_INIT_ERROR_STATE;
+using EventListener = Qelvo.UI.EventListener;
+
+namespace Kelmar.Tests;
+
+public class LoginScreenTests
+{
+    const string Texts = """
+        Notice1|one\ntwo|dropped
+        Notice1|repeated
+        no separator
+        Notice3|after a gap
+        Confirm|OK
+        Retry|Again
+        GetServerInfoFail|network {0}
+        InitSystemFail|system {0}
+        WriteDownloadFileFailed|write {0}
+        LackOfSpace|space {0}
+        DownloadingUab|downloading
+        NeedUserAgreement|agree first
+        ServerMantainance|closed
+        ConnectServerFail|no answer
+        CmmOpen|open again
+        """;
+
+    [Theory]
+    [InlineData(FailedToAccessV, "network 1002", "Again")]
+    [InlineData(FailedToDownLoadUabVersionFile, "network 1010", "Again")]
+    [InlineData(FailedToDownloadCheckSumError, "network 1035", "Again")]
+    [InlineData(QueryAccountStatusDataError, "network 1052", "Again")]
+    [InlineData(FailedToDecodeUabList, "system 1005", "OK")]
+    [InlineData(MoveFileException, "write 1031", "OK")]
+    [InlineData(LackOfSpace, "space 9002", "OK")]
+    [InlineData(FailedToAnalyzeLua, "system 4001", "OK")]
+    [InlineData(AbortDownload, null, "OK")]
+    public void A_start_up_error_gets_its_box(CLIENT_INIT_ERROR_STATE error, string? text, string button) => Fresh.Run(() =>
+    {
+        var view = Open();
+        Game.Instance().GetInitializer().SetScriptError(4001, "");
+        Game.Instance().GetInitializer().ErrorState = error;
+        Sandbox.Host.Step();
+
+        Assert.Equal((text, button), (BoxOf(view), view.m_kLblConfirm.Text));
+    });
+
+    [Fact]
+    public void Texts_and_progress_are_shown() => Fresh.Run(() =>
+    {
+        var view = Open();
+        Game.Instance().GetInitializer().State = CLIENT_INIT_STATE.DownloadUab;
+        Sandbox.Host.Step();
+
+        Assert.Equal(("one\ntwo", "N/A"), (view.m_kLblNotice.Text, view.m_kLblEnter.Text));
+        Assert.Equal(("downloading", 0f), (view.m_kLabInitInfo.Text, view.m_kSliderLoading.Value));
+        Assert.True(view.m_kSliderLoading.IsActiveAndEnabled);
+        Assert.False(view.m_kBtnLogin.IsActiveInHierarchy);
+    });
+
+    [Fact]
+    public void A_login_needs_consent_and_an_open_server() => Fresh.Run(() =>
+    {
+        var view = OpenFinished();
+        Assert.Equal("Ash", view.m_kLabSelectServerName.Text);
+        Assert.Equal("agree first", TryLogin(view));
+
+        view.m_kToggleUserAgreement.OnClick();
+        Click(view.m_kToggleUserAgreement.SceneObject);
+        SYSServerSystem.Instance().SelectServerID = 3;
+        Assert.Equal("closed", TryLogin(view));
+        Assert.False(SYSLogin.Instance().IsAskingForLogin);
+
+        SYSServerSystem.Instance().BeConnectLan = true;
+        Assert.Null(TryLogin(view));
+        Assert.True(SYSLogin.Instance().IsAskingForLogin);
+        Assert.Equal(1, Preferences.GetInt("dr2_m_sUserAgreementCheckedKey", 0));
+    });
+
+    [Theory]
+    [InlineData(false, "no answer")]
+    [InlineData(true, null)]
+    public void A_login_fails_unless_the_scripts_hear_from_the_game(bool answered, string? box) => Fresh.Run(() =>
+    {
+        var view = OpenFinished();
+        SYSLogin.Instance().IsAskingForLogin = true;
+        Sandbox.Host.StepFrames(52, 0.1f);
+        Assert.True(view.m_kFxCircle.IsActiveInHierarchy);
+
+        if (answered)
+            MessageHelper.Broadcast(MessageName.MN_NOTIFY_UPDATE_UAB);
+
+        Sandbox.Host.StepFrames(5, 0.1f);
+        Assert.Equal((false, box), (view.m_kFxCircle.IsActiveInHierarchy, BoxOf(view)));
+    });
+
+    [Fact]
+    public void The_maintenance_poll_outlasts_bad_answers() => Fresh.Run(() =>
+    {
+        var answers = new Queue<string>(["<html>", """{ "state": 2 }""", """{ "state": 1 }"""]);
+        using var server = new CannedWebServer(_ => (200, answers.Dequeue()));
+        Sandbox.Serve(Game.LoginScene + ".scene.json", """{ "children": {} }""");
+        var view = OpenFinished();
+        view.SceneObject.KeepAcrossLoads = true;
+        SceneLoader.Load(Game.LoginScene);
+        Game.Instance().Data.AddUrl("cmm_state_url", server.Url);
+        SYSServerSystem.Instance().GetConnectionInfo().SetState(ConnectionInfo.Maintenance);
+
+        Sandbox.Host.StepUntil(() => BoxOf(view) is not null, seconds: 0.01f);
+
+        Assert.Equal(("open again", 0), (BoxOf(view), answers.Count));
+    });
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 2)]
+    public void The_environment_picker_counts_down_unless_it_is_touched(bool touched, int environment) => Fresh.Run(() =>
+    {
+        var game = Sandbox.StartShell();
+        var picker = Build<UIDebugEnvSelect>();
+        picker.Toggles = [new SceneObject().AddComponent<Toggle>(), new SceneObject().AddComponent<Toggle>()];
+        picker.Toggles[1].onChange.Add(picker.OnValueChange);
+        Sandbox.Host.Step(0);
+
+        picker.Toggles[1].Value = touched;
+        Sandbox.Host.StepFrames(101, 0.1f);
+        Assert.Equal(!touched, game.endSelectEnv);
+        if (touched)
+            Click(picker.BtnConfirm);
+
+        Assert.Equal((true, environment, 1), (game.endSelectEnv, game.DebugEnvSelect, game.DownloadMode));
+    });
+
+    static UILoginViewNew Open()
+    {
+        Sandbox.StartShell();
+        Sandbox.Serve("ForceBuildIn/Strings_en.txt", Texts);
+        var view = Build<UILoginViewNew>();
+        Sandbox.Host.Step();
+        return view;
+    }
+
+    static UILoginViewNew OpenFinished()
+    {
+        var view = Open();
+        var game = Game.Instance();
+        game.ParseServerInfo("""
+            { "CMMServer": { "IP": "127.0.0.1", "Port": 1, "State": 1 }, "default_server_id": 7,
+              "GameServer": [{ "ID": 3, "Name": "Elm", "State": 2 }, { "ID": 7, "Name": "Ash", "State": 1 }] }
+            """);
+        game.GetSdk().Data.IsSdkLogined = true;
+        game.GetInitializer().State = CLIENT_INIT_STATE.CIS_Init_Finish;
+        Sandbox.Host.StepFrames(2);
+        return view;
+    }
+
+    /// <summary>Makes a screen with a child for each object and widget that it asks for.</summary>
+    static T Build<T>() where T : Component, new()
+    {
+        var screen = new SceneObject(typeof(T).Name).AddComponent<T>();
+        foreach (var field in typeof(T).GetFields().Where(field => field.FieldType.IsAssignableTo(typeof(EngineObject))))
+        {
+            var child = new SceneObject(field.Name, screen.Transform);
+            field.SetValue(screen, field.FieldType == typeof(SceneObject) ? child : child.AddComponent(field.FieldType));
+        }
+
+        return screen;
+    }
+
+    static string? BoxOf(UILoginViewNew view) => view.m_kMsgBox.IsActiveInHierarchy ? view.m_kLabMsgBox.Text : null;
+
+    static void Click(SceneObject button) => EventListener.Get(button).OnClick();
+
+    /// <summary>Presses the login button, and returns the text of the box that this brings up after dismissing it.</summary>
+    static string? TryLogin(UILoginViewNew view)
+    {
+        Click(view.m_kBtnLogin);
+        string? box = BoxOf(view);
+        if (box is not null)
+            Click(view.m_kBtnConfirm);
+
+        return box;
+    }
+}
