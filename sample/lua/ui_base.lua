@@ -2,11 +2,16 @@
 
 local events = require("events")
 
+local WIDGET_CHANNEL = 5
+
 local Screen = {}
 Screen.__index = Screen
 
 function Screen:on_click(object, handler)
-  events.on(object, events.CLICK, handler)
+  events.on(object, events.CLICK, function(...)
+    cs.PlaySound(WIDGET_CHANNEL, "ForceBuildIn/ButtonClick", false)
+    handler(...)
+  end)
 end
 
 --- Gives one of the kit's buttons its caption and its action.

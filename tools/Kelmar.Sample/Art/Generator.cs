@@ -8,6 +8,7 @@ static class Generator
     static IEnumerable<GeneratedFile> Files =>
     [
         new("pb/" + kelmarSerializer.DescriptorFile, kelmarSerializer.DescriptorSet),
+        new("assets/Art/Models/plane.glb", GroundPlane.Glb),
         .. InterfaceArt.Files,
         .. WorldArt.Files,
     ];
