@@ -103,9 +103,16 @@ public static partial class ComponentExport2Lua
     static int SetColliderInactive(LuaStack lua)
     {
         var root = lua.Required<SceneObject>(1);
-        foreach (var collider in root.GetComponentsInChildren<Collider>())
-            collider.Enabled = false;
+        root.GetComponentsInChildren<CP_BtnCtrl>().SetEnabled(false);
+        root.GetComponentsInChildren<Collider>().SetEnabled(false);
+        return 0;
+    }
 
+    /// <summary>Lets an object's script button be pressed, or blocks and dims it.</summary>
+    /// <script>SetButtonActive(object, active)</script>
+    static int SetButtonActive(LuaStack lua)
+    {
+        ComponentOfFirst<CP_BtnCtrl>(lua)?.SetActive(lua.BoolAt(2));
         return 0;
     }
 }
