@@ -13,13 +13,13 @@ public static class LuaFigures
     const string NativeCall = "native(marker, i, 2, 3)";
 
     [Figure("export-call", "x", AtMost = 3)]
-    static double ExportCallTime() => WithState(state => Measure.Ratio(Loop(state, ExportCall), Loop(state, NativeCall)));
+    static double ExportCallTime() => WithState(state => RatioToNativeCall(state, ExportCall));
 
     [Figure("export-call-bytes", "B", AtMost = 0)]
     static double ExportCallBytes() => WithState(state => Measure.Bytes(Loop(state, ExportCall)));
 
     [Figure("member-call", "x", AtMost = 8)]
-    static double MemberCallTime() => WithState(state => Measure.Ratio(Loop(state, MemberCall), Loop(state, NativeCall)));
+    static double MemberCallTime() => WithState(state => RatioToNativeCall(state, MemberCall));
 
     [Figure("member-call-bytes", "B", AtMost = 0)]
     static double MemberCallBytes() => WithState(state => Measure.Bytes(Loop(state, MemberCall)));
@@ -51,6 +51,14 @@ public static class LuaFigures
             Function(state, "function() cjson.decode(json) end").Invoke);
     });
 
+    /// <summary>How many calls of a C function a call costs, made from the same loop over <c>i</c>.</summary>
+    internal static double RatioToNativeCall(LuaState state, string call)
+    {
+        // lua_status has the signature of a C function for Lua and returns 0, so it is the emptiest one there can be.
+        state.Run("native = assert(package.loadlib('libluajit-5.1.so.2', 'lua_status'))");
+        return Measure.Ratio(Loop(state, call), Loop(state, NativeCall));
+    }
+
     static int Place(LuaStack lua)
     {
         lua.Required<Marker>(1).Position = lua.Vector3At(2);
@@ -66,9 +74,6 @@ public static class LuaFigures
         state.Stack.addMember(Place);
         state.Stack.Pop();
         state.Globals.Set("marker", new SceneObject().AddComponent<Marker>());
-
-        // lua_status has the signature of a C function for Lua and returns 0, so it is the emptiest one there can be.
-        state.Run("native = assert(package.loadlib('libluajit-5.1.so.2', 'lua_status'))");
         double value = measure(state);
         return host.Errors is [var error, ..] ? throw new InvalidOperationException(error) : value;
     }

@@ -1,0 +1,138 @@
+using Kelmar.Presentation;
+
+namespace Kelmar.Tests;
+
+public class AudioTests
+{
+    static AudioPlayer Player => AudioPlayer.Instance();
+
+    [Fact]
+    public void Music_waits_for_its_switch_and_plays_at_the_music_volume() => Scripts.Run(() =>
+    {
+        Preferences.SetInt("DR2_MusicSwitch", 0);
+        Preferences.SetFloat("DR2_Musicvalue", 0.25f);
+        Serve("theme", "click");
+
+        Scripts.Do("cs.PlaySound(0, 'theme', true) cs.PlaySound(5, 'click', false) cs.PlaySound(6, nil)");
+        Assert.Equal([5], Playing());
+
+        Scripts.Do("cs.EnableMusic(true)");
+        Stage.Pass(1.5f);
+        Assert.Equal([0], Playing());
+        Assert.Equal((0.25f, 1), (Volume(0), Volume(5)));
+
+        Scripts.Do("cs.ReduceAudioVolume(0, 0.1)");
+        Assert.Equal((0.25f, 0.1f), (Volume(0), Volume(5)));
+        Scripts.Do("cs.SetMusicValue(0.5) cs.RevertAudioVolume() cs.EnableMusic(false)");
+        Assert.Equal((0.5f, 0.5f), (Volume(0), Volume(5)));
+        Assert.Empty(Playing());
+    });
+
+    [Fact]
+    public void Warrior_sounds_overflow_and_turn_the_earlier_ones_down() => Fresh.Run(() =>
+    {
+        Serve("a", "b", "c", "d", "e");
+        foreach (string path in (string[])["a", "a", "b", "c"])
+            Player.Play(AUDIO_TYPE.AT_WARRIOR_TEMP, path);
+
+        Assert.Equal([28, 29, 30], Playing());
+        Assert.Equal([0.5f, 0.5f, 1], Playing().Select(Volume));
+
+        Player.Play(AUDIO_TYPE.AT_WARRIOR_TEMP, "d");
+        var last = Player.Play(AUDIO_TYPE.AT_WARRIOR_TEMP, "e");
+        Assert.Equal([0.5f, 0.5f, 0.5f, 1], Playing().Select(Volume));
+        Assert.Same(last, Player.SourceOf(AUDIO_TYPE.AT_WARRIOR_TEMP3).Sound);
+    });
+
+    [Fact]
+    public void A_replaced_clip_leaves_every_channel_and_a_missing_one_is_tried_again() => Fresh.Run(() =>
+    {
+        Serve("first");
+        Player.Play(AUDIO_TYPE.AT_NPC, "first");
+        Player.Play(AUDIO_TYPE.AT_CARD, "first");
+
+        Player.Load("late");
+        Assert.Null(Player.Play(AUDIO_TYPE.AT_NPC, "late"));
+        Player.Resume(AUDIO_TYPE.AT_CARD);
+        Assert.Empty(Playing());
+
+        Serve("late");
+        Assert.NotNull(Player.Play(AUDIO_TYPE.AT_NPC, "late"));
+        Assert.Equal([8], Playing());
+    });
+
+    [Fact]
+    public void Unpausing_continues_and_resuming_starts_again() => Scripts.Run(() =>
+    {
+        Serve("a");
+        Scripts.Do("cs.PlaySound(5, 'a') cs.PlaySound(6, 'a')");
+        Stage.Pass(0.7f);
+        Scripts.Do("cs.PauseSound(5) cs.PauseSound(6)");
+        Stage.Pass(2);
+        Scripts.Do("cs.UnPauseSound(5) cs.ResumeSound(6)");
+        Assert.Equal([5, 6], Playing());
+
+        Stage.Pass(0.5f);
+        Assert.Equal([6], Playing());
+        Scripts.Fails("cs.StopSound(35)");
+    });
+
+    [Fact]
+    public void The_master_switch_silences_and_forgets_everything() => Scripts.Run(() =>
+    {
+        Serve("theme", "forge", "well");
+        var smithy = Scripts.Set("smithy", new SceneObject());
+        Scripts.Do("""
+            cs.SetSoundValue(0.6)
+            cs.PlaySound(0, "theme", true)
+            cs.PlayAreaAudio(smithy, 1, "forge", true)
+            cs.PlayAreaAudio(smithy, 1, "well", true)
+            """);
+        var area = Assert.Single(smithy.GetComponents<SoundSource>());
+        Assert.Equal((true, 1, "forge"), (area.IsPlaying, area.SpatialBlend, area.Sound?.Name));
+
+        Scripts.Do("cs.EnableSound(false) cs.PlaySound(5, 'well') cs.PlayAreaAudio(smithy, 2, 'well')");
+        Assert.Equal((0, false), (Mixer.ListenerVolume, area.IsPlaying));
+
+        Scripts.Do("cs.EnableSound(true) cs.ResumeSound(0)");
+        Assert.Equal(0.6f, Mixer.ListenerVolume);
+        Assert.Empty(Playing());
+    });
+
+    [Fact]
+    public void The_device_vibrates_only_when_allowed() => Scripts.Run(() =>
+    {
+        int vibrations = 0;
+        Device.Vibrator = () => vibrations++;
+        Scripts.Do("cs.Vibrate() cs.EnableVibrate(true) cs.Vibrate()");
+        Assert.Equal(1, vibrations);
+        Assert.Single(Sandbox.Logged, "Vibrate is not Enabled");
+    });
+
+    [Theory]
+    [InlineData(1, 0, 0.5f, 0)]
+    [InlineData(0, 1, 0, 0.25f)]
+    public void The_shell_starts_with_the_stored_settings(int soundOn, int musicOn, float output, float music) => Fresh.Run(() =>
+    {
+        Preferences.SetInt("DR2_SoundSwitch", soundOn);
+        Preferences.SetInt("DR2_MusicSwitch", musicOn);
+        Preferences.SetFloat("DR2_Soundvalue", 0.5f);
+        Preferences.SetFloat("DR2_Musicvalue", 0.25f);
+        Preferences.SetInt("drkm2_quality", 1);
+
+        Sandbox.StartShell();
+
+        Assert.Equal((output, music, 640), (Mixer.ListenerVolume, Volume(0), Screen.Height));
+    });
+
+    /// <summary>Each clip lasts a second.</summary>
+    static void Serve(params string[] paths)
+    {
+        foreach (string path in paths)
+            Sandbox.Serve(path, Sound.FromSamples(path, new float[8000], 1, 8000));
+    }
+
+    static int[] Playing() => [.. Enumerable.Range(0, 35).Where(channel => Player.IsPlaying((AUDIO_TYPE)channel))];
+
+    static float Volume(int channel) => Player.SourceOf((AUDIO_TYPE)channel).Volume;
+}

@@ -1,0 +1,59 @@
+using Kelmar.Presentation;
+
+namespace Kelmar.Tests;
+
+public class QualityTests
+{
+    [Theory]
+    [InlineData(2340, 1080, 1560, 720, 1950, 900)]
+    [InlineData(2560, 1440, 1280, 720, 1920, 1080)]
+    [InlineData(1280, 720, 1138, 640, 1209, 680)]
+    public void Resolutions_always_derive_from_the_native_size(int w, int h, int lowW, int lowH, int midW, int midH) => Scripts.Run(() =>
+    {
+        Screen.SetWindowSize(w, h);
+        foreach (var (level, width, height) in ((int, int, int)[])[(1, lowW, lowH), (0, lowW, lowH), (2, midW, midH), (4, w, h)])
+        {
+            Scripts.Do($"cs.SetQualityLevel({level}) cs.SetResolution() same(cs.GetCurrentQualityLevel(), {level})");
+            Assert.Equal((width, height), (Screen.Width, Screen.Height));
+        }
+    });
+
+    [Theory]
+    [InlineData(1, "LOW_QUALITY", 250, "low always", WaterMode.Simple)]
+    [InlineData(2, "MID_QUALITY", 400, "low mid always extra", WaterMode.Reflective)]
+    [InlineData(3, "HIGH_QUALITY MID_QUALITY", 600, "low mid high always extra", WaterMode.Refractive)]
+    [InlineData(4, "LOW_QUALITY", 250, "low always extra", WaterMode.Refractive)]
+    public void A_level_reaches_shaders_content_and_effects(int level, string keywords, int detail, string shown, WaterMode water) =>
+        Scripts.Run(() =>
+        {
+            Sandbox.Serve("town.template.json", """
+                { "SceneQuality": { "_lowQualityRoot": "low", "_midQualityRoot": "mid", "_highQualityRoot": "high" },
+                  "QualityLevelSetter": { "qualitySetters": [{ "gameobjects": ["always"], "quality": "Low" }, { "gameobjects": ["extra"] }] },
+                  "QualityPostEffect": { "qualityLevel": "High" }, "Water": {}, "WaterQuality": {},
+                  "children": { "low": {}, "mid": {}, "high": {}, "always": {}, "extra": {} } }
+                """);
+            var town = ResourceMgr.SyncLoadResource("town")!;
+            Scripts.Step();
+            Assert.Equal("low always", Shown());
+
+            Scripts.Do($"cs.SetQualityLevel({level})");
+
+            Assert.Equal(shown, Shown());
+            Assert.Equal((keywords, detail), (string.Join(' ', RenderGlobals.Keywords.Order()), RenderGlobals.ShaderDetail));
+            Assert.Equal(Math.Min(level - 1, 2), RenderGlobals.QualityIndex);
+            Assert.Equal((level >= 3, water), (town.GetComponent<PostEffect>()!.Enabled, town.GetComponent<Water>()!.Mode));
+
+            string Shown() => string.Join(' ', town.Transform.Children.ToArray().Where(c => c.SceneObject.IsActive).Select(c => c.Name));
+        });
+
+    [Fact]
+    public void A_switcher_makes_the_chosen_templates_and_ignores_other_indexes() => Fresh.Run(() =>
+    {
+        var tent = Sandbox.ServeTemplate("tent");
+        var switcher = new SceneObject().Add(new PrefabSwitcher { items = [new() { prefabs = [tent, null, tent] }] });
+        foreach (int index in (int[])[-1, 0, 1])
+            switcher.SwitchPrefab(index);
+
+        Assert.Equal(2, SceneObject.Roots.Count(root => root.Name == "tent(Clone)"));
+    });
+}

@@ -1,0 +1,119 @@
+using Kelmar.Presentation;
+using Kelmar.World.Npc;
+
+namespace Kelmar.Tests;
+
+public class NpcTests
+{
+    [Fact]
+    public void A_character_is_shown_with_its_latest_board_only_within_its_distance() => Scripts.Run(() =>
+    {
+        var view = OpenTown(new Vector3(0, 1, -20));
+        Scripts.Do("npc = cs.LoadFunctionalNPC('man', 0, 1, 0, 90, 2, 42, 20, town, 1, 0, 1, '', 1, 0.6) same(npc.name, '42')");
+        Scripts.Step(2);
+        var model = Model();
+        Assert.False(model.Enabled);
+        Assert.Equal((0.2f, 0.3f), (model.GetComponent<CapsuleShape>()!.Radius, model.GetComponent<NavigationObstacle>()!.Radius));
+
+        Scripts.Do("cs.AddFunctionBoardToNPC(npc, 'sign') cs.AddFunctionBoardToNPC(npc, 'sign') cs.AddFunctionBoardToNPC(npc, '')");
+        Scripts.Step();
+        var board = Assert.Single(Boards());
+        Assert.False(board.IsActive);
+
+        view.Position += Vector3.UnitZ * 0.1f;
+        Scripts.Step();
+        Assert.True(model.Enabled && board.IsActive);
+        Stage.AssertNear(new Vector3(0, 5.5f, 0), board.Transform.Position);
+        Assert.Same(ResourceMgr.SyncLoadTexture("sign"), board.GetComponent<Renderer>()!.Material!.MainTexture);
+
+        Stage.MoveTo(Stage.Center);
+        Scripts.Do("near({ cs.GetPickInfo(0) }, { 1, 42, 0, 1, -0.4 }, 0.01) cs.RemoveFunctionBoardFromNPC(npc)");
+        Scripts.Step();
+        Assert.Empty(Boards());
+    });
+
+    [Theory]
+    [InlineData(3, "", "none")]
+    [InlineData(2, "1.5 2 3", "NPC 1.5")]
+    [InlineData(2, "1 2", "Untagged ")]
+    public void The_quality_level_and_the_box_size_decide_what_is_loaded(int quality, string box, string expected) => Scripts.Run(() =>
+    {
+        OpenTown(Vector3.Zero);
+        Scripts.Do($"npc = cs.LoadFunctionalNPC('man', 0, 0, 0, 0, 2, 1, 20, town, {quality}, 0, 1, '{box}', 1, 0.4)");
+        Scripts.Step();
+
+        var model = Npc().npcObject;
+        Assert.Equal(expected, model is null ? "none" : $"{model.Tag} {model.GetComponent<BoxShape>()?.Size.X}");
+        Assert.Null(model?.GetComponent<CapsuleShape>());
+    });
+
+    [Fact]
+    public void A_patrol_rests_while_unseen_and_vanishes_between_laps() => Scripts.Run(() =>
+    {
+        var view = OpenTown(Vector3.Zero);
+        Sandbox.Serve("road.template.json", """{ "Spline": { "points": [[0, 0, 5], [10, 0, 5]] } }""");
+        Scripts.Do("npc = cs.LoadNonFunctionalNPC('man', 3, 0, 3, 45, 1, 7, 50, town, 'road', 0.5, 0, 1, '', 1, 0, 1, 0)");
+        Stage.Pass(1);
+        var model = Model();
+        var halfway = model.Transform.Position;
+        Stage.AssertNear(new Vector3(5, 0, 5), halfway, 0.3f);
+
+        view.Position = new Vector3(500, 0, 0);
+        Stage.Pass(5);
+        Assert.Equal((false, halfway), (model.Enabled, model.Transform.Position));
+
+        view.Position = Vector3.Zero;
+        Stage.Pass(0.5f);
+        Assert.True(model.Enabled && model.Transform.Position.X > 7);
+        Stage.Pass(1);
+        Assert.False(model.Enabled);
+        Stage.Pass(0.8f);
+        Assert.True(model.Enabled && model.Transform.Position.X < 2.5f);
+    });
+
+    [Theory]
+    [InlineData("nowhere", "Path Load Failed!")]
+    [InlineData("man", "Can't find SplinePath component in man!")]
+    public void A_patrol_without_a_path_says_so_and_stands(string path, string complaint) => Scripts.Run(() =>
+    {
+        OpenTown(Vector3.Zero);
+        var patrol = new SceneObject().AddComponent<PathPatrol>();
+        patrol.SetPath(path, 1, 0, 0);
+
+        Assert.StartsWith(complaint, Scripts.TakeErrors()[^1]);
+        Assert.Equal((false, new Vector3(-1000, -10000, -10000)), (patrol.Enabled, patrol.GetPathPos()));
+    });
+
+    [Fact]
+    public void A_group_makes_one_member_a_frame() => Fresh.Run(() =>
+    {
+        var man = Sandbox.ServeTemplate("man");
+        var group = new SceneObject().Add(new DynamicNPCGroup { m_resources = [new() { go = man }, new(), new() { go = man, position = Vector3.One }] });
+        foreach (int members in (int[])[1, 2, 2])
+        {
+            Sandbox.Host.Step();
+            Assert.Equal(members, group.Transform.ChildCount);
+        }
+
+        Assert.Equal(Vector3.One, group.Transform.GetChild(1).LocalPosition);
+    });
+
+    static Transform OpenTown(Vector3 camera)
+    {
+        QualityManager.Instance().SetQualityLevel(QualityLevel.Medium);
+        var body = new Mesh { Positions = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY * 2], Triangles = [0, 1, 2] };
+        Sandbox.ServeTemplate("man", root => root.Add(new ModelRenderer { Mesh = body }));
+        Sandbox.ServeTemplate(
+            ResourcePaths.UIPath.FUNCTION_BOARD, root => root.Add(new ModelRenderer { SharedMaterial = new Material(Shader.Find("Lit")) }));
+        Sandbox.Serve("sign", new ImageTexture(1, 1));
+        Scripts.Set("town", new SceneObject());
+        return Stage.AddMainCamera(camera).Transform;
+    }
+
+    static DynamicNPC Npc() => Scripts.Get<SceneObject>("npc")!.GetComponent<DynamicNPC>()!;
+
+    static Renderer Model() => Npc().npcObject!.GetComponent<Renderer>()!;
+
+    static IEnumerable<SceneObject> Boards() =>
+        Npc().Transform.Children.ToArray().Select(child => child.SceneObject).Where(child => child.Name.StartsWith("function_board"));
+}
