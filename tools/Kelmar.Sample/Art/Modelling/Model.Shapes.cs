@@ -3,7 +3,7 @@ namespace Kelmar.Sample.Art;
 sealed partial class Model
 {
     const float SquareRadius = 0.70710678f;
-    const float ShadowDarkness = 0.3f;
+    const float ShadowDarkness = 0.34f;
 
     /// <summary>A solid of rings from the bottom up, with a flat side towards +z. A ring of radius 0 is a point.</summary>
     public Piece Lathe(Paint paint, int sides, params (float Radius, float Y)[] profile)
@@ -78,8 +78,8 @@ sealed partial class Model
     Piece Shadow(Vector3[] outline, Vector3[] directions, float spread)
     {
         var fringe = Band([.. outline.Zip(directions, (at, way) => at + way * spread)], outline)
-            .Select(corners => new Face(corners, Palette.Gloom, Darkness: [0, 0, ShadowDarkness, ShadowDarkness]));
-        return Add([new Face(outline, Palette.Gloom, Darkness: [.. outline.Select(_ => ShadowDarkness)]), .. fringe]);
+            .Select(corners => new Face(corners, Palette.Shade, Darkness: [0, 0, ShadowDarkness, ShadowDarkness]));
+        return Add([new Face(outline, Palette.Shade, Darkness: [.. outline.Select(_ => ShadowDarkness)]), .. fringe]);
     }
 
     static Vector3[] Ring(int sides, float radius, float y) =>

@@ -4,6 +4,7 @@ namespace Kelmar.Sample.Art;
 sealed class Collapse(Model model)
 {
     const int LastStage = 3;
+    const float DamagedHeight = 0.74f;
 
     readonly List<(int Stage, Pose Pose)> damage = [];
 
@@ -15,17 +16,21 @@ sealed class Collapse(Model model)
         var bone = model.Bone($"Block{model.Bones.Count}", place);
         piece.At(place).On(bone);
         var way = landing - place;
-        Break(stage, bone.Move(way.X, way.Y, way.Z), bone.Turn(18 * MathF.Sign(way.Z), 40 * Noise.At(landing), 10 * Noise.At(place)));
+        Break(stage, bone.Move(way.X, way.Y, way.Z), bone.Scale(0.7f, 1, 0.7f));
+        Break(stage, bone.Turn(28 * MathF.Sign(way.Z), 60 * Noise.At(landing), 20 * Noise.At(place)));
         return bone;
     }
 
     /// <summary>Lets a standing piece lose a little height at the given stage, and all but a share of it at the last.</summary>
     public void Slump(Piece piece, int stage, float share)
     {
-        var bone = model.Bone($"Base{model.Bones.Count}", Vector3.Zero);
-        piece.On(bone);
-        Break(stage, bone.Scale(y: 0.9f - 0.08f * stage));
-        Break(LastStage, bone.Scale(y: share, z: 1.25f));
+        var corners = piece.Faces.SelectMany(face => face.Corners).ToList();
+        var bounds = Bounds.FromMinMax(corners.Aggregate(Vector3.Min), corners.Aggregate(Vector3.Max));
+        var (body, rubble) = (model.Bone($"Base{model.Bones.Count}", Vector3.Zero), HideRubble(bounds));
+        piece.On(body);
+        Break(stage, body.Scale(y: DamagedHeight));
+        Break(LastStage, body.Scale(y: share, z: 1.2f), rubble.Scale(1.3f, 1, 1.5f));
+        Break(LastStage, rubble.Move(y: (share - DamagedHeight) * bounds.Size.Y));
     }
 
     // The battle starts these clips anywhere in their first half, so that half only shakes.
@@ -37,6 +42,20 @@ sealed class Collapse(Model model)
             for (int shake = 1; shake <= 8; shake++)
                 clip.Key(shake / 8f, model.Root.Move(x: shake == 8 ? 0 : shake % 2 * 0.14f - 0.07f));
         }
+    }
+
+    // It lies inside the masonry, and comes to light on top as that sinks.
+    Bone HideRubble(Bounds inside)
+    {
+        var bone = model.Bone($"Rubble{model.Bones.Count}", inside.Center with { Y = inside.Size.Y * DamagedHeight });
+        float radius = inside.Size.X * 0.2f;
+        for (int i = 0; i < 3; i++)
+        {
+            model.Boulder(radius * (1.1f - 0.2f * i), seed: i).Repaint(face => face.Paint * 1.2f)
+                .At(0, 0, radius * (0.8f + 0.15f * i)).Turn(yaw: 120 * i + 70 * model.Bones.Count).At(bone.Pivot).On(bone);
+        }
+
+        return bone;
     }
 
     // All that ever breaks is keyed, at rest until its stage has come.

@@ -20,7 +20,7 @@ static class Defences
             top.Merlon().Scale(1.6f, 1, 0.8f).Row(2, z: 1.8f).At(0, 0.4f, 0);
             int stage = ((int[])[3, 1, 2, 2])[i];
             ruin.Topple(m.Add(top), new(x, WallHeight, 0), stage, new(x * 1.1f, 0, i % 2 == 0 ? -1.7f : 1.9f));
-            ruin.Slump(m.Masonry(2, WallHeight, 2).At(x, 0, 0), stage, 0.16f + 0.08f * (i * 3 % 4));
+            ruin.Slump(m.Masonry(2, WallHeight, 2, seed: i).At(x, 0, 0), stage, 0.16f + 0.08f * (i * 3 % 4));
         }
 
         m.Shadow(7.2f, 2.2f);
@@ -38,10 +38,10 @@ static class Defences
         {
             int stage = side < 0 ? 1 : 2;
             var pier = new Model();
-            pier.Masonry(2.3f, 5.2f, 2.9f);
-            pier.Panel(Red, 0.9f, 2.2f).At(0, 2.4f, 1.48f).Round(2);
+            pier.Masonry(2.3f, 5.2f, 2.9f, seed: side);
+            pier.Panel(Red, 0.9f, 2.2f).At(0, 2.4f, 1.5f).Round(2);
             ruin.Slump(m.Add(pier).At(2.85f * side, 0, 0), stage, 0.3f + 0.06f * side);
-            ruin.Topple(m.Parapet(2.8f, 3.4f), new(2.85f * side, 5.2f, 0), stage, new(4 * side, 0, 2.6f * side));
+            ruin.Topple(m.Parapet(2.8f, 3.4f), new(2.85f * side, 5.2f, 0), stage, new(3.2f * side, 0.2f, 2.3f * side));
 
             var hinge = m.Bone(side < 0 ? "LeftDoor" : "RightDoor", new(1.7f * side, 0, 0));
             m.Box(Wood, 0.4f, 3.4f, 0.22f).Row(4, x: 0.425f).Mottle(0.1f).At(0.85f * side, 0, 0).On(hinge);
@@ -71,11 +71,11 @@ static class Defences
         var ruin = new Collapse(m);
         var shaft = new Model();
         shaft.Masonry(3.2f, Height, 3.2f);
-        shaft.Panel(Gloom, 0.3f, 1).At(0, 2, 1.63f).Round(4);
-        shaft.Panel(Red, 1, 2.1f).At(0, 4, 1.63f).Round(4);
+        shaft.Panel(Gloom, 0.3f, 1).At(0, 2, 1.65f).Round(4);
+        shaft.Panel(Red, 1, 2.1f).At(0, 4, 1.65f).Round(4);
         ruin.Slump(m.Add(shaft), 3, 0.25f);
 
-        var top = ruin.Topple(m.Parapet(4, 4), new(0, Height, 0), 3, new(1.6f, 0.3f, 2));
+        var top = ruin.Topple(m.Parapet(4, 4), new(0, Height, 0), 3, new(2, 0.4f, 2.3f));
         ruin.Break(1, top.Turn(3, 0, -4));
         ruin.Break(2, top.Turn(8, 10, -9), top.Move(0.25f, -0.2f, 0.2f));
 

@@ -31,7 +31,7 @@ sealed record FightingStyle(Pose[] Carry, Action<Motion> Strike, Action<Motion> 
 
     static void Hurl(Figure f, Motion clip, float raisedTip) => clip
         .Key(0, [.. f.Wield(-60, 45), f.Chest.Turn(0, 5), f.LeftArm.Turn(-20)])
-        .Key(Release - 0.17f, [.. f.Wield(-185, raisedTip, roll: 15), f.Chest.Turn(-14, 35), f.LeftArm.Turn(-75)])
+        .Key(Release - 0.17f, [.. f.Wield(-185, raisedTip, yaw: -30), f.Chest.Turn(-14, 35), f.LeftArm.Turn(-75)])
         .Key(Release, [.. f.Wield(-100, 65, yaw: 20), f.Chest.Turn(16, -25), f.LeftArm.Turn(20)])
         .Key(Release + 0.16f, [.. f.Wield(-85, 70, yaw: 20), f.Chest.Turn(13, -22)]);
 

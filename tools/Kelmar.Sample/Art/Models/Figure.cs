@@ -13,7 +13,7 @@ sealed class Figure
         Chest = model.Bone("Chest", new(0, waist, 0));
         Crown = new Vector3(0, waist + 0.92f, 0.02f);
         model.Lathe(coat, 4, (0.42f, -0.14f), (0.33f, 0.14f), (0.45f, 0.6f)).Scale(1, 1, 0.7f).At(0, waist, 0).On(Chest);
-        model.Box(Skin, 0.38f, 0.38f, 0.38f).At(0, waist + 0.6f, 0.02f).On(Chest);
+        model.Box(Skin, 0.38f, 0.32f, 0.38f).At(0, waist + 0.6f, 0.02f).On(Chest);
         model.Panel(Gloom, 0.06f, 0.09f).At(0.09f, waist + 0.75f, 0.215f).Mirror().On(Chest);
         (LeftArm, LeftHand) = AddArm("LeftArm", -1, sleeves);
         (RightArm, RightHand) = AddArm("RightArm", 1, sleeves);

@@ -54,9 +54,23 @@ static class Fittings
         return m.Add(chimney);
     }
 
-    /// <summary>A block of stone in courses.</summary>
-    public static Piece Masonry(this Model m, float width, float height, float depth) =>
-        m.Courses(4, MathF.Sqrt(0.5f), height).Scale(width, 1, depth).Mottle(0.05f);
+    /// <summary>A block of stone in courses, with odd stones picked out.</summary>
+    public static Piece Masonry(this Model m, float width, float height, float depth, int seed = 0)
+    {
+        var block = new Model();
+        block.Courses(4, MathF.Sqrt(0.5f), height).Scale(width, 1, depth).Mottle(0.035f);
+        for (int side = 0; side < 4; side++)
+        {
+            var (across, reach) = side % 2 == 0 ? (width, depth / 2) : (depth, width / 2);
+            for (int row = 2; row < height / 0.45f - 1; row++)
+            {
+                block.Panel(Stone * (row % 2 == 0 ? 0.86f : 1.08f), 0.66f, 0.34f)
+                    .At(Noise.At(row, side, seed) * (across / 2 - 0.4f), row * 0.45f, reach + 0.015f).Turn(yaw: 90 * side);
+            }
+        }
+
+        return m.Add(block);
+    }
 
     /// <summary>A floor with battlements round its edge.</summary>
     public static Piece Parapet(this Model m, float width, float depth)

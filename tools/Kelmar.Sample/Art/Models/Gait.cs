@@ -110,6 +110,6 @@ sealed record Gait(Action<Motion, float, float> Stride, Action<Motion> Lunge, Ac
         // A body is hidden 0.4 s before its clip ends, so the fall is over by then.
         Fall(m.Once("die", 1.3f)
             .Key(0.2f, f.Chest.Turn(-22), f.LeftArm.Turn(-110, 0, -25), f.RightArm.Turn(-90, 0, 25), f.Weapon.Turn(50))
-            .Key(0.6f, f.Chest.Turn(), f.LeftArm.Turn(10, 0, -55), f.RightArm.Turn(10, 0, 40), f.Weapon.Turn(-8)));
+            .Key(0.6f, f.Chest.Turn(), f.LeftArm.Turn(0, 0, -55), f.RightArm.Turn(0, 0, 40), f.Weapon.Turn(2, 0, -65)));
     }
 }

@@ -51,7 +51,7 @@ static class Nature
         Mound(m, 1).Scale(4, 2.3f, 3.6f).At(-0.7f, 0, -0.3f);
         Mound(m, 2).Scale(2.6f, 1.4f, 2.6f).At(2.2f, 0, 1.4f);
         m.Add(Fir()).Scale(0.4f).At(-1.2f, 2, -0.6f);
-        m.Boulder(0.5f).At(-2.4f, 0.4f, 1.8f);
+        m.Boulder(0.5f).At(-2.6f, 0.1f, 2.7f);
         m.RoundShadow(3.4f, 1.2f).At(-0.4f, 0, -0.1f);
         return m;
     }
@@ -62,7 +62,7 @@ static class Nature
         Peak(m, 4.4f, 8.5f, seed: 1).At(-0.3f, 0, -0.5f);
         Peak(m, 3, 5.6f, seed: 2).At(2.9f, 0, 1.2f);
         Peak(m, 2.6f, 3.8f, seed: 3).At(-2.9f, 0, 2);
-        m.RoundShadow(4.6f, 1.6f).At(0, 0, 0.4f);
+        m.RoundShadow(4, 1.2f).At(-0.3f, 0, -0.5f);
         return m;
     }
 

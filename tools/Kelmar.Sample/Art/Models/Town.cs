@@ -12,7 +12,7 @@ static class Town
         m.Parapet(9, 9).At(0, 4.5f, 0);
         m.Turret(Slate, 1.4f, 6.4f).At(4.3f, 0, 4.3f).Round(4);
         m.Masonry(4.4f, 5, 4.4f).At(0, 4.5f, 0);
-        m.Window().Row(2, x: 1.8f).Row(2, y: 1.6f).At(0, 7, 2.22f).Round(4);
+        m.Window().Row(2, x: 1.8f).Row(2, y: 1.6f).At(0, 7, 2.23f).Round(4);
         m.Lathe(Slate, 4, (3.9f, 0), (2, 1.5f), (0, 4)).At(0, 9.5f, 0);
         m.Pennant(Red).At(0, 13.3f, 0);
         m.Panel(Red, 0.8f, 2.3f).Row(2, x: 4).At(0, 2, 4.3f).Round(4);

@@ -7,7 +7,7 @@ static class EffectTextures
 {
     public static Color Glow(Vector2 at) => White(MathF.Pow(Ramp(Radius(at), 1, 0), 1.5f));
 
-    public static Color Blob(Vector2 at) => Palette.Gloom.Color with { A = 0.55f * Ramp(Radius(at), 1, 0.3f) };
+    public static Color Blob(Vector2 at) => Palette.Shade.Color with { A = 0.55f * Ramp(Radius(at), 1, 0.3f) };
 
     public static Color Puff(Vector2 at)
     {

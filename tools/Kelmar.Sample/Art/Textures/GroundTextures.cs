@@ -7,12 +7,12 @@ static class GroundTextures
 {
     public static Color Grass(Vector2 at)
     {
-        var color = Mix(Palette.Grass * 0.95f, 0x98B050, Ramp(Noise.Clouds(at, 5), -0.6f, 0.7f));
+        var color = Mix(Palette.Grass * 0.97f, 0x88A24C, Ramp(Noise.Clouds(at, 7), -0.7f, 0.7f));
         color *= 1 + 0.022f * Noise.Cell(at, 24, seed: 3).Value + 0.02f * Noise.Smooth(at, 128);
 
         var (tuft, _, kind) = Noise.Cell(at, 26, seed: 9);
         float blade = MathF.Min(MathF.Abs(MathF.Abs(tuft.X) - 0.6f * (tuft.Y + 0.16f)), MathF.Abs(tuft.X));
-        color = Mix(color, Palette.Leaf * 0.85f, kind > 0.1f ? 0.55f * Ramp(blade, 0.06f, 0.01f) * Ramp(tuft.Length(), 0.24f, 0.14f) : 0);
+        color = Mix(color, Palette.Leaf * 0.8f, kind > 0.1f ? 0.55f * Ramp(blade, 0.06f, 0.01f) * Ramp(tuft.Length(), 0.24f, 0.14f) : 0);
         return Mix(color, kind < -0.97f ? Palette.Linen : Palette.Gold, kind < -0.93f ? 0.8f * Ramp(tuft.Length(), 0.11f, 0.05f) : 0).Color;
     }
 
@@ -32,7 +32,7 @@ static class GroundTextures
     public static Color Sand(Vector2 at)
     {
         float ripple = MathF.Sin(MathF.Tau * (at.Y * 14 + at.X * 3 + 0.8f * Noise.Smooth(at, 5, seed: 40)));
-        return (Palette.Sand * (1 + 0.022f * ripple + 0.035f * Noise.Clouds(at, 4) + 0.018f * Noise.Smooth(at, 170))).Color;
+        return (Palette.Sand * (0.93f + 0.022f * ripple + 0.035f * Noise.Clouds(at, 4) + 0.018f * Noise.Smooth(at, 170))).Color;
     }
 
     public static Color Water(Vector2 at)
