@@ -1,6 +1,6 @@
 namespace Kelmar.Sample.Art;
 
-/// <summary>The models, textures and sounds that the scenes share. They lie outside every build, to be referred to.</summary>
+/// <summary>The models, textures and sounds that the scenes share. "Art/" is in no build: its files are referred to.</summary>
 static class WorldArt
 {
     const int GroundSize = 512;

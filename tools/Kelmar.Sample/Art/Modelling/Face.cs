@@ -12,7 +12,8 @@ sealed record Face(Vector3[] Corners, Paint Paint, Bone? Bone = null, float[]? D
 
     public Face Moved(Func<Vector3, Vector3> move) => this with { Corners = [.. Corners.Select(move)] };
 
-    public Face Flipped() => this with { Corners = [.. Enumerable.Reverse(Corners)], Darkness = Darkness?.AsEnumerable().Reverse().ToArray() };
+    public Face Flipped() =>
+        this with { Corners = [.. Enumerable.Reverse(Corners)], Darkness = Darkness?.AsEnumerable().Reverse().ToArray() };
 
     public IEnumerable<Face> Triangles() =>
         Enumerable.Range(1, Corners.Length - 2).Select(i => this with { Corners = [Corners[0], Corners[i], Corners[i + 1]] });

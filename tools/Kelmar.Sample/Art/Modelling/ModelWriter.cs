@@ -50,13 +50,14 @@ sealed class ModelWriter
 
     void AddShadow()
     {
-        if (!model.Faces.Any(face => face.IsShadow))
+        var faces = model.Faces.Where(face => face.IsShadow).ToList();
+        if (faces.Count == 0)
             return;
 
         var material = file.CreateMaterial("Shadow");
         material.InitializeUnlit();
         material.Alpha = Gltf.AlphaMode.BLEND;
-        AddMesh("Shadow", model.Faces.Where(face => face.IsShadow).Select(face => face.Moved(at => at with { Y = ShadowHeight })), material);
+        AddMesh("Shadow", faces.Select(face => face.Moved(corner => corner with { Y = ShadowHeight })), material);
     }
 
     (Gltf.Node, Gltf.MeshPrimitive, IList<Vertex>) AddMesh(string name, IEnumerable<Face> faces, Gltf.Material material)

@@ -32,16 +32,16 @@ sealed class Piece(IEnumerable<Face> faces)
         Repeat(count, (point, i) => point + new Vector3(x, y, z) * (i - (count - 1) / 2f));
 
     /// <summary>Knocks its corners out of place, as for rock and foliage. What touches the ground stays on it.</summary>
-    public Piece Rough(float amount, int seed = 0) => Replace(Faces.SelectMany(face => face.Triangles()).Select(face => face.Moved(point =>
-    {
-        var shift = new Vector3(Noise.At(point, seed), Noise.At(point, seed + 101), Noise.At(point, seed + 202)) * amount;
-        return point + (point.Y == 0 ? shift with { Y = 0 } : shift);
-    })));
+    public Piece Rough(float amount, int seed = 0) =>
+        Replace(Faces.SelectMany(face => face.Triangles()).Select(face => face.Moved(point => Knocked(point, amount, seed))));
 
     /// <summary>Makes each face a little lighter or darker.</summary>
     public Piece Mottle(float amount = 0.06f) => Repaint(face => face.Paint * (1 + amount * Noise.At(face.Centre)));
 
     public Piece Repaint(Func<Face, Paint> paint) => Change(face => face with { Paint = paint(face) });
+
+    static Vector3 Knocked(Vector3 point, float amount, int seed) => point + amount * new Vector3(
+        Noise.At(point, seed), point.Y == 0 ? 0 : Noise.At(point, seed + 101), Noise.At(point, seed + 202));
 
     Piece Repeat(int count, Func<Vector3, int, Vector3> place) =>
         Replace(Enumerable.Range(0, count).SelectMany(i => Faces.Select(face => face.Moved(point => place(point, i)))));

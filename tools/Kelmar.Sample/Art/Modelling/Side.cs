@@ -4,7 +4,8 @@ namespace Kelmar.Sample.Art;
 /// <remarks>The battle changes a troop's side by changing its texture, so the colour cannot be in the vertices.</remarks>
 sealed record Side(string Name, Paint Paint)
 {
-    public static readonly Side Red = new("red", Palette.Red), Blue = new("blue", Palette.Blue), Gold = new("gold", Palette.Gold * 0.92f);
+    public static readonly Side Red = new("red", Palette.Red), Blue = new("blue", Palette.Blue);
+    public static readonly Side Gold = new("gold", Palette.Gold * 0.92f);
 
     public static Vector2 PlaceOf(Paint paint) => new(paint.IsLivery ? 0.75f : 0.25f, 0.5f);
 

@@ -134,6 +134,7 @@ static class Fittings
     static Piece Courses(this Model m, int sides, float radius, float height)
     {
         int count = Scalar.CeilToInt(height / 0.9f);
-        return m.Lathe(Stone, sides, [.. Enumerable.Range(0, count + 1).Select(i => (radius * (i == 0 ? 1.08f : 1), height * i / count))]);
+        var joints = Enumerable.Range(1, count).Select(i => (radius, height * i / count));
+        return m.Lathe(Stone, sides, [(radius * 1.08f, 0), .. joints]);
     }
 }

@@ -96,7 +96,7 @@ static class Landmarks
         {
             float x = 0.5f * i, near = 0.6f - 0.1f * i, far = near - 0.1f;
             fold = m.Bone($"Fold{i}", new(x, 3.3f, 0), fold);
-            m.Sheet(Livery, new(x, near, 0), new(x + 0.5f, far, 0), new(x + 0.5f, -far, 0), new(x, -near, 0)).At(0, 3.3f, 0).On(fold);
+            m.Sheet(Livery, new(0, near, 0), new(0.5f, far, 0), new(0.5f, -far, 0), new(0, -near, 0)).At(fold.Pivot).On(fold);
             for (int eighth = 0; eighth < 8; eighth++)
                 wave.Key(eighth / 8f, fold.Turn(yaw: (14 + 8 * i) * float.SinPi((eighth - 2 * i) / 4f)));
         }
@@ -119,7 +119,8 @@ static class Landmarks
     {
         var m = new Model();
         m.Box(Stone * 0.88f, 1.5f, 0.25f, 1.5f).Row(3, x: 1.58f).Row(3, z: 1.58f).Rough(0.06f).Mottle(0.03f);
-        foreach (var (x, z, height) in ((float, float, float)[])[(-1.6f, -1.6f, 3), (0.4f, -1.6f, 3), (1.7f, 0, 1.8f), (-1.6f, 1.5f, 1.1f)])
+        (float, float, float)[] columns = [(-1.6f, -1.6f, 3), (0.4f, -1.6f, 3), (1.7f, 0, 1.8f), (-1.6f, 1.5f, 1.1f)];
+        foreach (var (x, z, height) in columns)
         {
             m.Box(Stone, 0.95f, 0.5f, 0.95f).At(x, 0, z);
             m.Prism(Stone * 1.08f, 7, 0.38f, height, taper: 0.88f).Mottle().At(x, 0, z);

@@ -19,8 +19,8 @@ static class Nature
     {
         var m = new Model();
         m.Prism(Timber, 5, 0.26f, 1);
-        for (int tier = 0; tier < 3; tier++)
-            m.Cone(Pine * (0.95f + 0.1f * tier), 7, 1.5f - 0.36f * tier, 2.1f).Turn(yaw: 25 * tier).At(0, 0.8f + 1.1f * tier, 0).Mottle();
+        for (int i = 0; i < 3; i++)
+            m.Cone(Pine * (0.95f + 0.1f * i), 7, 1.5f - 0.36f * i, 2.1f).Turn(yaw: 25 * i).At(0, 0.8f + 1.1f * i, 0).Mottle();
         m.RoundShadow(0.8f, 1.1f);
         return m;
     }
@@ -70,6 +70,7 @@ static class Nature
         m.Lathe(Grass, 9, (1, 0), (0.74f, 0.5f), (0.42f, 0.87f), (0, 1)).Rough(0.07f, seed).Mottle(0.04f);
 
     static Piece Peak(Model m, float radius, float height, int seed) =>
-        m.Lathe(Rock, 8, (1, 0), (0.78f, 0.15f), (0.52f, 0.42f), (0.28f, 0.7f), (0, 1)).Rough(0.075f, seed).Scale(radius, height, radius)
+        m.Lathe(Rock, 8, (1, 0), (0.78f, 0.15f), (0.52f, 0.42f), (0.28f, 0.7f), (0, 1))
+            .Rough(0.075f, seed).Scale(radius, height, radius)
             .Repaint(face => face.Centre.Y switch { > 4.4f => Snow * 0.95f, < 0.6f => Grass * 0.9f, _ => Rock }).Mottle(0.05f);
 }

@@ -86,7 +86,8 @@ static class People
     {
         var f = new Figure(m, armour, cloak, Gait.Waist);
         f.Carry(m.Box(Gold, 0.32f, 0.16f, 0.36f, taper: 0.6f).Turn(roll: -20).At(0.38f, 0.52f, 0).Mirror());
-        f.Carry(m.Sheet(cloak, new(-0.3f, 0.62f, -0.23f), new(0.3f, 0.62f, -0.23f), new(0.48f, -0.4f, -0.55f), new(-0.48f, -0.4f, -0.55f)));
+        f.Carry(m.Sheet(cloak, new(-0.3f, 0, 0), new(0.3f, 0, 0), new(0.48f, -1, -0.32f), new(-0.48f, -1, -0.32f))
+            .At(0, 0.62f, -0.23f));
         f.Hold(m.Box(Gold, 0.09f, 0.07f, 0.36f).At(0, 0.06f, 0));
         f.Hold(m.Lathe(Steel, 4, (0.07f, 0.1f), (0.09f, 0.95f), (0, 1.18f)).Turn(yaw: 45).Scale(0.55f, 1, 1.1f));
         return f;

@@ -100,7 +100,9 @@ static class Town
     {
         var m = new Model();
         m.Box(Soil, 4, 0.14f, 4.2f, taper: 0.95f);
-        var crop = ripe ? m.Box(Gold * 0.92f, 0.34f, 0.7f, 0.5f, taper: 1.35f) : m.Lathe(Leaf, 5, (0.3f, 0.1f), (0.26f, 0.36f), (0, 0.48f));
+        var crop = ripe
+            ? m.Box(Gold * 0.92f, 0.34f, 0.7f, 0.5f, taper: 1.35f)
+            : m.Lathe(Leaf, 5, (0.3f, 0.1f), (0.26f, 0.36f), (0, 0.48f));
         crop.Row(5, x: 0.74f).Row(ripe ? 6 : 5, z: ripe ? 0.62f : 0.76f).Rough(0.06f).Mottle();
         return m;
     }

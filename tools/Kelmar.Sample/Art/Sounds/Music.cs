@@ -22,7 +22,7 @@ static class Music
             .Play(Flute, 0.5f, Beat, Tune)
             .Play(Strings, 0.2f, 3 * Beat, "B3 A3 G3:2 B3 C4:2 A3 B3:2 C4 B3 C4 A3 B3:2")
             .Play(Bell, 0.1f, Beat, "-:45 D6 B5 G5")
-            .Echo(0.45f).ToWave(0.5f);
+            .Echo(0.45f).ToWave(0.32f);
     }
 
     /// <summary>A march for horns and drums in D minor.</summary>
@@ -50,6 +50,6 @@ static class Music
                 tape.Add((4 * bar + beat) * Beat, snare, 0.32f);
         }
 
-        return tape.Echo(0.35f).ToWave(0.55f);
+        return tape.Echo(0.35f).ToWave(0.38f);
     }
 }

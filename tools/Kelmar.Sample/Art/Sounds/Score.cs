@@ -19,5 +19,6 @@ static class Score
         return tape;
     }
 
-    static int Pitch(string name) => "C D EF G A B".IndexOf(name[0]) + name[1] switch { '#' => 1, 'b' => -1, _ => 0 } + 12 * (name[^1] - '0' + 1);
+    static int Pitch(string name) =>
+        "C D EF G A B".IndexOf(name[0]) + name[1] switch { '#' => 1, 'b' => -1, _ => 0 } + 12 * (name[^1] - '0' + 1);
 }

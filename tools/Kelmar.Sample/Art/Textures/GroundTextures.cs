@@ -12,14 +12,17 @@ static class GroundTextures
 
         var (tuft, _, kind) = Noise.Cell(at, 26, seed: 9);
         float blade = MathF.Min(MathF.Abs(MathF.Abs(tuft.X) - 0.6f * (tuft.Y + 0.16f)), MathF.Abs(tuft.X));
-        color = Mix(color, Palette.Leaf * 0.8f, kind > 0.1f ? 0.55f * Ramp(blade, 0.06f, 0.01f) * Ramp(tuft.Length(), 0.24f, 0.14f) : 0);
-        return Mix(color, kind < -0.97f ? Palette.Linen : Palette.Gold, kind < -0.93f ? 0.8f * Ramp(tuft.Length(), 0.11f, 0.05f) : 0).Color;
+        if (kind > 0.1f)
+            color = Mix(color, Palette.Leaf * 0.8f, 0.55f * Ramp(blade, 0.06f, 0.01f) * Ramp(tuft.Length(), 0.24f, 0.14f));
+        else if (kind < -0.93f)
+            color = Mix(color, kind < -0.97f ? Palette.Linen : Palette.Gold, 0.8f * Ramp(tuft.Length(), 0.11f, 0.05f));
+        return color.Color;
     }
 
     public static Color Dirt(Vector2 at)
     {
         var color = Palette.Dirt * (1 + 0.08f * Noise.Clouds(at, 6, seed: 20) + 0.025f * Noise.Smooth(at, 110));
-        return Pebbled(color, at, 22, Palette.Stone * 0.92f).Color;
+        return Pebbled(color, at).Color;
     }
 
     public static Color Paving(Vector2 at)
@@ -42,15 +45,15 @@ static class GroundTextures
         return Mix(Palette.Water * (1 + 0.06f * Noise.Clouds(at, 4, seed: 54)), 0xC4ECEE, 0.4f * crest).Color;
     }
 
-    static Paint Pebbled(Paint ground, Vector2 at, int cells, Paint pebble)
+    static Paint Pebbled(Paint ground, Vector2 at)
     {
-        var (offset, _, value) = Noise.Cell(at, cells, seed: 21);
+        var (offset, _, value) = Noise.Cell(at, 22, seed: 21);
         float radius = 0.2f * value;
         if (radius < 0.08f)
             return ground;
 
         var shaded = ground * (1 - 0.18f * Ramp((offset + new Vector2(0, 0.06f)).Length(), radius + 0.05f, radius - 0.03f));
-        return Mix(shaded, pebble, Ramp(offset.Length(), radius + 0.02f, radius - 0.03f));
+        return Mix(shaded, Palette.Stone * 0.88f, Ramp(offset.Length(), radius + 0.02f, radius - 0.03f));
     }
 
     static Paint Mix(Paint from, Paint to, float share) => new(Color.Lerp(from.Color, to.Color, share));
