@@ -13,12 +13,14 @@ static class Generator
         .. WorldArt.Files,
     ];
 
-    public static void Write(string folder)
+    public static void Write(string folder) => Write(folder, Files);
+
+    public static void Write(string folder, IEnumerable<GeneratedFile> files)
     {
         if (Directory.Exists(folder))
             Directory.Delete(folder, recursive: true);
 
-        Parallel.ForEach(Files, file =>
+        Parallel.ForEach(files, file =>
         {
             var target = new FileInfo(Path.Combine(folder, file.Path));
             target.Directory?.Create();

@@ -5,8 +5,8 @@ namespace Kelmar.Sample.Art;
 /// <summary>What carries a figure, its own legs or a horse, and the clips that every unit has.</summary>
 /// <param name="Stride">Keys one stride between two shares of a clip.</param>
 /// <param name="Lunge">Keys the legs for a blow.</param>
-/// <param name="Fall">Keys the legs for a death.</param>
-sealed record Gait(Action<Motion, float, float> Stride, Action<Motion> Lunge, Action<Motion> Fall)
+/// <param name="Fall">Keys the fall of a death, and how the figure ends up.</param>
+sealed record Gait(Action<Motion, float, float> Stride, Action<Motion> Lunge, Action<Motion, Figure> Fall)
 {
     public const float Waist = 0.62f, Saddle = 1.42f;
 
@@ -23,10 +23,11 @@ sealed record Gait(Action<Motion, float, float> Stride, Action<Motion> Lunge, Ac
                 .Key(0, left.Turn(-14), right.Turn(14))
                 .Key(0.36f, root.Move(z: -0.1f), left.Turn(-22), right.Turn(6))
                 .Key(0.55f, root.Move(0, -0.07f, 0.25f), left.Turn(-28), right.Turn(36)),
-            clip => clip
+            (clip, f) => clip
                 .Key(0.18f, root.Turn(-18), root.Move(0, 0.2f, -0.15f), left.Turn(-30))
                 .Key(0.45f, root.Turn(-90), root.Move(0, 0.22f, -0.1f), left.Turn(-50), right.Turn(-30))
                 .Key(0.55f, root.Turn(-83))
+                .Key(0.6f, f.LeftArm.Turn(roll: -55), f.RightArm.Turn(roll: 40), f.Weapon.Turn(2, 0, -65))
                 .Key(0.66f, root.Turn(-89), left.Turn(4, 0, -16), right.Turn(4, 0, 12)));
 
         Bone Leg(string name, float x)
@@ -58,10 +59,11 @@ sealed record Gait(Action<Motion, float, float> Stride, Action<Motion> Lunge, Ac
             clip => clip
                 .Key(0.33f, root.Turn(-20), root.Move(y: 0.2f), fore.Turn(-55), hind.Turn(20), neck.Turn(-8))
                 .Key(0.55f, root.Turn(3), root.Move(z: 0.25f), fore.Turn(-12), hind.Turn(12), neck.Turn(22)),
-            clip => clip
+            (clip, f) => clip
                 .Key(0.2f, root.Turn(-25), root.Move(y: 0.25f), fore.Turn(-65), hind.Turn(25), neck.Turn(-20))
                 .Key(0.5f, root.Turn(0, 0, 88), root.Move(0.7f, 0.32f), fore.Turn(-15), hind.Turn(-20))
                 .Key(0.58f, root.Turn(0, 0, 80))
+                .Key(0.6f, f.LeftArm.Turn(-110), f.RightArm.Turn(-70, -35), f.Weapon.Turn(95))
                 .Key(0.66f, root.Turn(0, 0, 88), fore.Turn(-30), hind.Turn(25), neck.Turn(25)));
 
         Bone Legs(string name, float z)
@@ -108,8 +110,9 @@ sealed record Gait(Action<Motion, float, float> Stride, Action<Motion> Lunge, Ac
             .Key(1, [m.Root.Move(), f.Chest.Turn(), f.LeftArm.Turn(), f.RightArm.Turn()]);
 
         // A body is hidden 0.4 s before its clip ends, so the fall is over by then.
-        Fall(m.Once("die", 1.3f)
+        var die = m.Once("die", 1.3f)
             .Key(0.2f, f.Chest.Turn(-22), f.LeftArm.Turn(-110, 0, -25), f.RightArm.Turn(-90, 0, 25), f.Weapon.Turn(50))
-            .Key(0.6f, f.Chest.Turn(), f.LeftArm.Turn(0, 0, -55), f.RightArm.Turn(0, 0, 40), f.Weapon.Turn(2, 0, -65)));
+            .Key(0.6f, f.Chest.Turn());
+        Fall(die, f);
     }
 }
