@@ -45,6 +45,21 @@ public sealed class LauncherTests : IDisposable
         Assert.DoesNotContain("start download", second);
     }
 
+    [Fact]
+    public async Task A_lost_link_is_offered_again_and_the_server_speaks_anew() => await Play(
+        """
+        local player = require("player")
+        cs.Login(0, true)
+        tour.arrive(require("scenes")[1])
+        player.name = ""
+
+        import("Game").Instance():OnConnectionLost()
+        tour.click("Frame/Yes")
+        tour.wait_until("the player's data", function() return player.name ~= "" end)
+        assert(cs.GetLoginType() == 1)
+        """,
+        expectedExitCode: 0);
+
     [Theory]
     [InlineData("coroutine.yield()\nerror('boom')", "scenario.lua:2: boom")]
     [InlineData("if then", "scenario.lua:1:")]
