@@ -48,6 +48,7 @@ public sealed partial class Game
         InitLuaProcess = 0;
         yield return Wait.Until(() => InitStartFlag);
         yield return Wait.For(GetInitializer().Init());
+        LoadShadowPool();
 
         EngineLog.Info("UpdateUab: " + Data.UpdateUab);
         EngineLog.Info("BatchDownload: " + Data.BatchDownload);

@@ -1,0 +1,152 @@
+namespace Kelmar.Battle;
+
+/// <summary>A chain effect, which jumps from one target to the next and shows each jump as bolts.</summary>
+public sealed partial class ChainControl : Component
+{
+    public float jump_interval = 0.5f;
+    public float detail = 1;
+    public float displacement = 7.5f;
+    public float _delayTime;
+    public float updateInterval = 0.1f;
+    public float yOffset = 5;
+    public float width_scale = 1;
+
+    /// <summary>Whether the targets are visited in their order instead of nearest first.</summary>
+    public bool jump_by_index;
+
+    readonly List<Transform> paths = [];
+
+    // Two slots let a jump show while the one before is still flickering.
+    FxControl?[] fxs = [null, null];
+    Transform? start, start_pos, end_pos;
+    float[] yOffsets_add = [];
+    int yOffsets_add_order_idx;
+    float _last_jump_time;
+    int chain_id;
+
+    public string res_path { get; private set; } = "";
+
+    public int GetID() => chain_id;
+
+    public void SetID(int id) => chain_id = id;
+
+    /// <summary>Sets the extra height of the start and of each target in turn. The last serves for all further ones.</summary>
+    public void SetYOffset_add(float[] offsets) => yOffsets_add = offsets;
+
+    public bool Idle() => paths.Count == 0;
+
+    /// <summary>Loads the bolts; only the first call counts. The resource, not the caller, sets their delay and duration.</summary>
+    public void SetParams(
+        string resPath, float jump_time, float detail, float delay, float duration, float interval,
+        float offset_y, float width_scale, bool jump_by_index)
+    {
+        if (res_path is not "")
+            return;
+
+        (res_path, jump_interval, updateInterval, yOffset) = (resPath, jump_time, interval, offset_y);
+        (this.detail, this.width_scale, this.jump_by_index) = (detail, width_scale, jump_by_index);
+        fxs = [FxControl.Load(this), FxControl.Load(this)];
+    }
+
+    public void SetPath(int start_warrior, int[] target_warriors)
+    {
+        if (CommanderOf(start_warrior) is { } commander && CommandersOf(target_warriors) is { } targets)
+            SetPath(commander, targets);
+    }
+
+    public void SetPath(float start_x, float start_y, int[] target_warriors)
+    {
+        if (CommandersOf(target_warriors) is { } targets)
+            SetPath(Mark(ref start_pos, start_x, start_y), targets);
+    }
+
+    public void SetPath(float start_x, float start_y, float end_x, float end_y) =>
+        SetPath(Mark(ref start_pos, start_x, start_y), [Mark(ref end_pos, end_x, end_y)]);
+
+    /// <summary>Goes on from a new start, through the targets still left and then these.</summary>
+    public void SetPath(Transform from, List<Transform> targets)
+    {
+        if (fxs.Contains(null))
+            return;
+
+        (start, yOffsets_add_order_idx) = (from, 0);
+        paths.AddRange(targets);
+        SceneObject.SetActive(true);
+    }
+
+    public void Clear()
+    {
+        paths.Clear();
+        foreach (var slot in fxs)
+            slot?.SetActive(false);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (Battlefield.Current?.GetChainManager() is not { } manager)
+            return;
+
+        if (Idle())
+        {
+            SceneObject.SetActive(Array.Exists(fxs, static slot => slot?.IsActive() == true));
+        }
+        else if (Time.GameTime > _last_jump_time + jump_interval)
+        {
+            _last_jump_time = Time.GameTime;
+            Jump(manager);
+        }
+    }
+
+    static Transform? CommanderOf(int gid) => Battlefield.Current?.GetWarriorCommander(gid)?.Transform;
+
+    /// <summary>None when any of the troops is unknown.</summary>
+    static List<Transform>? CommandersOf(int[] gids)
+    {
+        List<Transform> commanders = [.. gids.Select(CommanderOf).OfType<Transform>()];
+        return commanders.Count == gids.Length ? commanders : null;
+    }
+
+    Transform Mark(ref Transform? marker, float x, float z)
+    {
+        marker ??= new SceneObject("marker", Transform).Transform;
+        marker.Position = new Vector3(x, 0, z);
+        return marker;
+    }
+
+    void Jump(ChainManager manager)
+    {
+        paths.RemoveAll(static each => !each.IsAlive());
+        if (!start.IsAlive() || Idle())
+        {
+            paths.Clear();
+            return;
+        }
+
+        var (from, target) = (start, jump_by_index ? paths[0] : NearestTo(start.Position));
+        if (Array.Find(fxs, static each => each?.IsActive() == false) is { } slot)
+        {
+            var (spread, width) = (displacement, width_scale);
+            manager.GetRecaculateValue(res_path, Vector3.Distance(from.Position, target.Position), ref spread, ref width);
+            slot.Set(from, target, spread, width, ExtraHeight(yOffsets_add_order_idx), ExtraHeight(yOffsets_add_order_idx + 1));
+            slot.SetActive(true);
+        }
+
+        start = target;
+        paths.Remove(target);
+        yOffsets_add_order_idx++;
+    }
+
+    Transform NearestTo(Vector3 point)
+    {
+        var nearest = paths[0];
+        foreach (var target in paths)
+        {
+            if (Vector3.DistanceSquared(point, target.Position) < Vector3.DistanceSquared(point, nearest.Position))
+                nearest = target;
+        }
+
+        return nearest;
+    }
+
+    float ExtraHeight(int stop) => yOffsets_add is [] ? 0 : yOffsets_add[Math.Min(stop, yOffsets_add.Length - 1)];
+}

@@ -1,0 +1,70 @@
+namespace Kelmar.Battle;
+
+/// <summary>Tints a whole troop through its materials' "_FadeColor": a darkening, a brightening or a looping flash.</summary>
+public sealed partial class FadeBlackCtrl : Component
+{
+    const float ShadeTime = 0.25f;
+    const float FlashTime = 5;
+
+    static readonly ShaderProperty FadeColor = "_FadeColor";
+
+    public Color m_kDarkColor = new(0.35f, 0.35f, 0.35f);
+
+    readonly List<Material> m_kMats = [];
+    Fade? m_kFade;
+    float m_fFadeTick;
+    bool m_bRecvMSG = true;
+
+    /// <summary>The fades. Scripts pass these as numbers, so the order is fixed.</summary>
+    public enum FadeOP
+    {
+        FS_NORMAL_TO_DARK,
+        FS_DARK_TO_NORMAL,
+        FS_LIGHTNING,
+        FS_FIRE,
+        FS_STRENGTHEN,
+        FS_WEAKEN,
+        FS_CURE,
+        FS_BRIGHT,
+        FS_HAOLING,
+        FS_NONE,
+    }
+
+    public FadeOP m_eState { get; private set; } = FadeOP.FS_NONE;
+
+    public void AddFadeMaterial(Material mtl) => m_kMats.Add(mtl);
+
+    /// <summary>Replaces the running fade. Whatever colour a fade wrote last stays on the troop.</summary>
+    public void SetFadeOp(FadeOP eFadeOp)
+    {
+        (m_kFade, m_fFadeTick) = (TrackOf(eFadeOp), 0);
+        m_eState = m_kFade is null ? FadeOP.FS_NONE : eFadeOp;
+    }
+
+    public void SetRecieveMSG(bool bNotFade) => m_bRecvMSG = bNotFade;
+
+    public void OnMSGObjectFadeBlack(FadeOP eFadeOp)
+    {
+        if (m_bRecvMSG)
+            SetFadeOp(eFadeOp);
+    }
+
+    protected override void OnWake() => MessageHelper.AddListener<FadeOP>(MessageName.MN_ObjectFadeBlack, OnMSGObjectFadeBlack);
+
+    protected override void OnUpdate()
+    {
+        if (m_kFade is null)
+            return;
+
+        m_fFadeTick += Time.Delta;
+        var color = m_kFade.GetColor(m_fFadeTick);
+        foreach (var material in m_kMats)
+            material.SetColor(FadeColor, color);
+
+        if (m_fFadeTick > (m_kFade.m_bLoop ? FlashTime : ShadeTime))
+            SetFadeOp(FadeOP.FS_NONE);
+    }
+
+    protected override void OnDestroy() =>
+        MessageHelper.RemoveListener<FadeOP>(MessageName.MN_ObjectFadeBlack, OnMSGObjectFadeBlack);
+}

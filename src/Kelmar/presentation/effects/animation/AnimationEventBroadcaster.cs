@@ -1,0 +1,11 @@
+namespace Kelmar.Presentation;
+
+/// <summary>Passes a clip's "OnEvent" on to whoever has signed up, such as a thrower waiting to let go.</summary>
+public sealed class AnimationEventBroadcaster : Component
+{
+    public Event? events;
+
+    public delegate void Event();
+
+    public void OnEvent() => events?.Invoke();
+}

@@ -1,0 +1,37 @@
+namespace Kelmar.Presentation;
+
+/// <summary>What the clips of battle scenes and camera flights can do. Their events name these methods.</summary>
+public sealed class AnimationEventNotifier : Component
+{
+    public void BF_OpenDoor() => MessageHelper.Broadcast(MessageName.MN_BATTLE_DOOR_ANIM, true);
+
+    public void BF_CloseDoor() => MessageHelper.Broadcast(MessageName.MN_BATTLE_DOOR_ANIM, false);
+
+    public void BF_LoadResource(int id)
+    {
+        if (PathOf(id) is { } path)
+            ResourceMgr.SyncLoadResource(path);
+        else
+            EngineLog.Error($"Can't Find AnimEventResource with id {id}");
+    }
+
+    public void BF_SetCamSpeed(float speed) => Battlefield.Current?.GetCameraCtrl()?.SetCameraMoveSpeed(speed);
+
+    public void Cam_SetScreenOverlay(float value) => Camera.Main?.GetComponent<ScreenOverlay>()?.intensity = value;
+
+    public void PlaySound(int id)
+    {
+        if (PathOf(id) is { } path)
+            AudioPlayer.Instance().Play(AUDIO_TYPE.AT_Use_Once, path);
+        else
+            EngineLog.Error($"Can't Play Sound while looking up AnimEventResource with id {id}");
+    }
+
+    public void StopSound(string path) => AudioPlayer.Instance().Release(path);
+
+    static string? PathOf(int id)
+    {
+        using var row = ScriptMgr.Instance().FindCsvItem("CSVAnimEventResourceMgr", id);
+        return row?.Get<string>("strLoadRes");
+    }
+}

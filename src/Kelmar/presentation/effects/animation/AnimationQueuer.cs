@@ -1,0 +1,119 @@
+namespace Kelmar.Presentation;
+
+/// <summary>Gives a figure a show of its own: a list of clips played in turn, which a clip set to the clock can interrupt.</summary>
+public sealed class AnimationQueuer : Component
+{
+    const float CROSS_FADE_TIME = ClipPlayer.DefaultFade;
+
+    public AnimationQueuePlayMode playMode;
+    public AnimationQueue[] animationQueue = [];
+    public bool crossFade = true;
+    public AnimationOnTime[] timerAnimations = [];
+
+    /// <summary>The paths of effects that stay on the figure throughout.</summary>
+    public string[] effects = [];
+
+    List<SceneObject> lstEffectObjs = [];
+    ClipPlayer? cachedAnimationComponent;
+    float queuedTimeLength, elapseTime, timerAnimationLength;
+    bool playing;
+
+    internal static float FadeTime(bool fades) => fades ? CROSS_FADE_TIME : 0;
+
+    protected override void OnStart()
+    {
+        if (animationQueue is [] || GetComponent<ClipPlayer>() is not { } player)
+            return;
+
+        (cachedAnimationComponent, playing) = (player, true);
+        player.Stop();
+        lstEffectObjs = [.. effects.Select(path => AnimationQueue.LoadUnder(SceneObject, path)).OfType<SceneObject>()];
+        BeginPass(player);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!playing || cachedAnimationComponent is not { } player)
+            return;
+
+        if (timerAnimationLength > 0)
+            WaitForClockClip(player);
+        else if (!StartClockClip(player))
+            AdvancePass(player);
+    }
+
+    protected override void OnDestroy()
+    {
+        lstEffectObjs.ForEach(static effect => effect.Destroy());
+        foreach (var entry in animationQueue)
+            entry.DestroyEffect();
+    }
+
+    void BeginPass(ClipPlayer player)
+    {
+        (queuedTimeLength, elapseTime) = (0, 0);
+        foreach (var entry in animationQueue)
+        {
+            if (Require(player, entry.clipName, nameof(animationQueue)) is not { } state)
+                continue;
+
+            state.Loop = false;
+            float repetition = state.Length - FadeTime(crossFade), total = repetition * entry.GetLoopTime();
+            entry.LoadEffect(SceneObject);
+            entry.SetTrigger(repetition, total, queuedTimeLength, player, crossFade);
+            queuedTimeLength += total;
+        }
+    }
+
+    void AdvancePass(ClipPlayer player)
+    {
+        elapseTime += Time.Delta;
+        if (elapseTime <= queuedTimeLength)
+        {
+            foreach (var entry in animationQueue)
+                entry.Update(elapseTime);
+        }
+        else if (playMode == AnimationQueuePlayMode.ePlayQueue_loop)
+        {
+            BeginPass(player);
+        }
+        else
+        {
+            player.Stop();
+            playing = false;
+        }
+    }
+
+    bool StartClockClip(ClipPlayer player)
+    {
+        foreach (var timer in timerAnimations)
+        {
+            if (timer.IsDue(Time.Now) && Require(player, timer.clipName, "animations") is { } state)
+            {
+                timerAnimationLength = state.Length;
+                return player.CrossFade(state.Name, FadeTime(crossFade));
+            }
+        }
+
+        return false;
+    }
+
+    void WaitForClockClip(ClipPlayer player)
+    {
+        timerAnimationLength -= Time.Delta;
+        if (timerAnimationLength > 0)
+            return;
+
+        player.Stop();
+        BeginPass(player);
+    }
+
+    ClipState? Require(ClipPlayer player, string? clipName, string list)
+    {
+        var state = player[clipName];
+        if (state is null)
+            EngineLog.Error($"{Name} AnimationQueuer:The animation clip doesn't exist, please check the {list} {clipName}");
+
+        return state;
+    }
+}

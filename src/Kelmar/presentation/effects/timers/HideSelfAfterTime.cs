@@ -1,0 +1,15 @@
+namespace Kelmar.Presentation;
+
+/// <summary>Deactivates its object some time after each enabling.</summary>
+public sealed class HideSelfAfterTime : Component
+{
+    public float timeToHide = 3;
+
+    protected override void OnEnable() => StartRoutine(HideLater());
+
+    IEnumerator<Wait> HideLater()
+    {
+        yield return Wait.Seconds(timeToHide);
+        SceneObject.SetActive(false);
+    }
+}

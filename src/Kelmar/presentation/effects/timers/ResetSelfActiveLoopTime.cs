@@ -1,0 +1,21 @@
+namespace Kelmar.Presentation;
+
+/// <summary>Restarts an effect at intervals, by switching its object off and on.</summary>
+public sealed class ResetSelfActiveLoopTime : Component
+{
+    public float loopTime = 3;
+
+    /// <summary>The time left until the next restart.</summary>
+    public float trickTime;
+
+    protected override void OnUpdate()
+    {
+        trickTime -= Time.Delta;
+        if (trickTime >= 0)
+            return;
+
+        trickTime = loopTime;
+        SceneObject.SetActive(false);
+        SceneObject.SetActive(true);
+    }
+}

@@ -1,0 +1,18 @@
+namespace Kelmar.Shell;
+
+public sealed partial class Game
+{
+    ShadowPool? m_kShadowPoolScript;
+
+    /// <summary>The pool of blob shadows; none until a start-up has ended.</summary>
+    public ShadowPool? GetShadowPool() => m_kShadowPoolScript.IsAlive() ? m_kShadowPoolScript : null;
+
+    void LoadShadowPool()
+    {
+        if (GetShadowPool() is not null || ResourceMgr.SyncLoadResource(ResourcePaths.ModelPath.SHADOW_POOL_PREFAB) is not { } pool)
+            return;
+
+        pool.KeepAcrossLoads = true;
+        m_kShadowPoolScript = pool.GetComponent<ShadowPool>();
+    }
+}
