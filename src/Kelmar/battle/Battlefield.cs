@@ -11,6 +11,7 @@ public sealed partial class Battlefield : Component
     BattleFormationManager? m_kFormMgr;
     BattlefieldArrowPool? m_kArrowPool;
     BattleResourcePool? m_kResourcePool;
+    BfCameraController? m_kCameraCtrl;
     QualityLevel _scene_quality = QualityLevel.Low;
     bool _quality_degrade;
     bool _is_multiplayer;
@@ -49,6 +50,8 @@ public sealed partial class Battlefield : Component
 
     public BattleResourcePool? GetResourcePool() => m_kResourcePool;
 
+    public BfCameraController? GetCameraCtrl() => m_kCameraCtrl;
+
     /// <summary>Whether the camera sees the box in this frame. If so, the distance becomes the squared one to its centre.</summary>
     public bool CullBounds(in Bounds bounds, ref float dist) => m_kCamCull.Sees(bounds, ref dist);
 
@@ -62,11 +65,15 @@ public sealed partial class Battlefield : Component
         m_bUnitFSMEnabled = true;
         ChooseQuality();
 
+        m_kCameraCtrl = demon
+            ? new BfDemonCameraController(isMultiPlayer, nAreaIndex, nCamId)
+            : new BfCameraControllerNew(isMultiPlayer, nAreaIndex, nCamId, side, oldMode);
         m_kArrowPool = new SceneObject("BattlefieldArrowPool").AddComponent<BattlefieldArrowPool>();
         m_kFormMgr = new BattleFormationManager(_scene_quality);
         m_kSoldrieRoot = new SceneObject("0-soldriesRoot");
         m_kResourcePool = new BattleResourcePool();
         m_kWarriors = new BattleWarriors(new BattleParts(this, m_kFormMgr, m_kResourcePool, m_kSoldrieRoot));
+        BuildEffects();
     }
 
     public void OnBattleStarted()
@@ -91,12 +98,14 @@ public sealed partial class Battlefield : Component
         m_kWarriors?.SetWin();
         GetArrowPoolScript()?.SceneObject.Destroy();
         m_kArrowPool = null;
+        DropEffects();
     }
 
     public void ReleaseResourceBeforeBattleResultUI()
     {
         m_kArrowPool?.Destroy();
         m_kArrowPool = null;
+        DropEffects();
         FreeMemory();
     }
 
@@ -124,6 +133,7 @@ public sealed partial class Battlefield : Component
         if (m_kWarriors is null || !m_kWarriors.IsInitialized())
             return;
 
+        m_kCameraCtrl?.Update();
         m_kCamCull.UpdateCullInfo();
         m_kWarriors.UpdateFSM(Time.Delta);
     }

@@ -16,6 +16,7 @@ public static class LogicExport2Lua
         UIExport2Lua.Reg(lua);
         global::Script.SoundExport2Lua.Reg(lua);
         AnimationExport2Lua.Reg(lua);
+        EffectExport2Lua.Reg(lua);
         SDKExport2Lua.Reg(lua);
         ObjectPoolExport2Lua.Reg(lua);
         lua.Pop();

@@ -10,6 +10,7 @@ static class Generator
         new("pb/" + kelmarSerializer.DescriptorFile, kelmarSerializer.DescriptorSet),
         new("assets/Art/Models/plane.glb", GroundPlane.Glb),
         .. InterfaceArt.Files,
+        new("assets/ForceBuildIn/Bg_FakeShadow.png", BlobShadow.Picture),
         .. WorldArt.Files,
     ];
 

@@ -1,0 +1,13 @@
+namespace Kelmar.Presentation;
+
+/// <summary>Loads templates under its object at the start, each to a place in the world.</summary>
+public sealed class CP_DynamicLoader : Component
+{
+    public DynamicResouce[] m_resources = [];
+
+    protected override void OnStart()
+    {
+        foreach (var entry in m_resources)
+            entry.LoadUnder(Transform);
+    }
+}

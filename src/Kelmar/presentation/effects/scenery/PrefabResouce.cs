@@ -1,0 +1,29 @@
+namespace Kelmar.Presentation;
+
+/// <summary>A template that a <see cref="CP_PrefabLoader"/> loads, and where it goes.</summary>
+[Serialized]
+public sealed class PrefabResouce
+{
+    /// <summary>For authors only: the path says what is loaded.</summary>
+    public SceneObject? PrefabResource;
+
+    /// <summary>Whether the pose and scale are within the loader's object or in the world.</summary>
+    public bool LocalSpace = true;
+
+    public Vector3 Position;
+    public Vector3 Rotation;
+    public Vector3 Scale = Vector3.One;
+    public string PrefabPath = "";
+
+    internal void LoadUnder(Transform parent)
+    {
+        if (ResourceMgr.SyncLoadResource(PrefabPath)?.Transform is not { } loaded)
+            return;
+
+        loaded.SetParent(parent);
+        if (LocalSpace)
+            (loaded.LocalPosition, loaded.LocalEulerAngles, loaded.LocalScale) = (Position, Rotation, Scale);
+        else
+            (loaded.Position, loaded.EulerAngles, loaded.LocalScale) = (Position, Rotation, Scale * parent.WorldScale.Reciprocal());
+    }
+}
