@@ -9,6 +9,7 @@ global using Kelmar.ScriptExports;
 global using Kelmar.Shell;
 global using Kelmar.UI;
 global using Kelmar.World;
+global using Kelmar.World.CrossServer;
 global using Kelmar.World.Npc;
 global using Kelmar.World.Tiled;
 global using Qelvo;

@@ -1,0 +1,57 @@
+namespace Kelmar.World.CrossServer;
+
+/// <summary>Hides a character, with its name and its blob shadow, while it is far away or still stands where it was born.</summary>
+public sealed class CharacterLODCtrl : Component
+{
+    const float BirthRadius = 1;
+
+    public float showDist = 10;
+    public Vector3 bornPos;
+    public bool hideInBornPos = true;
+
+    Transform? cachedCameraTransform;
+    List<Renderer> renderers = [];
+    UINameManage? nameComponent;
+    FakeShadow? fakeShadow;
+    bool currentState = true;
+
+    public static bool S_ENABLED { get; private set; } = true;
+
+    public static void EnableLOD() => S_ENABLED = true;
+
+    /// <summary>Every character stays as it is, shown or hidden.</summary>
+    public static void DisableLOD() => S_ENABLED = false;
+
+    protected override void OnStart()
+    {
+        cachedCameraTransform = Camera.Main?.Transform;
+        renderers = GetComponentsInChildren<Renderer>();
+        fakeShadow = GetComponent<FakeShadow>();
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if ((!S_ENABLED && Game.Exists) || !cachedCameraTransform.IsAlive())
+            return;
+
+        bool isNear = Vector3.DistanceSquared(Transform.Position, cachedCameraTransform.Position) < showDist * showDist;
+        Show(isNear && (!hideInBornPos || QelvoTools.GetHorizontalDistance(bornPos, Transform.Position) > BirthRadius));
+    }
+
+    void Show(bool shown)
+    {
+        if (shown != currentState)
+        {
+            foreach (var renderer in renderers)
+                renderer.Enabled = shown;
+        }
+
+        // The scripts may add the name later.
+        currentState = shown;
+        (nameComponent ??= GetComponent<UINameManage>())?.Enabled = shown;
+        if (shown)
+            fakeShadow?.ShowShadow();
+        else
+            fakeShadow?.HideShadow();
+    }
+}
