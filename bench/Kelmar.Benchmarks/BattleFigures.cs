@@ -63,7 +63,7 @@ static class BattleFigures
     static Action Melee(int troops, bool drawn = false)
     {
         var field = Sandbox.LoadBattleScene();
-        field.InitBattle(isMultiPlayer: false, 1, 1, oldMode: false, demon: true, 0.3f, -1, 0.3f, ESIDE.SIDE_RED);
+        field.InitBattle(isMultiPlayer: false, 1, 1, oldMode: false, demon: false, 0.3f, -1, 0.3f, ESIDE.SIDE_RED);
         field.OnBattleStarted();
         field.AddFormation(1, UnitsPerTroop, UnitsPerTroop, UnitsPerTroop, "s-1|0|0", "1|2");
         for (int id = 0; id < troops; id++)

@@ -34,7 +34,7 @@ static class Skirmish
         end
 
         function begin(multiPlayer)
-          cs.InitBattle(multiPlayer or false, 1, 1, false, true, 0, -1, 0, RED)
+          cs.InitBattle(multiPlayer or false, 1, 1, false, false, 0, -1, 0, RED)
           cs.AddFormation(1, 5, 5, 5, RANKS, "1|2")
           cs.AddFormation(2, 5, 5, 5, RANKS, "3|4")
         end
