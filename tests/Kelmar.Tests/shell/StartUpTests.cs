@@ -1,0 +1,282 @@
+using System.Security.Cryptography;
+using Kelmar.Desktop;
+using Kelmar.LocalServer;
+using Kelmar.Pack;
+using Kelmar.Shell;
+using ZTR.Game;
+using Error = Kelmar.Shell.CLIENT_INIT_ERROR_STATE;
+
+namespace Kelmar.Tests;
+
+/// <summary>Whole start-ups of an old package against a CDN with newer scripts and one more bundle.</summary>
+public sealed class StartUpTests : IDisposable
+{
+    const string Bootstrap = "return { Init = function() cs.SetLuaInitOver() end }";
+
+    readonly string root = Directory.CreateTempSubdirectory().FullName;
+
+    public StartUpTests()
+    {
+        Write("pack.json", """
+            {
+              "gameVersion": "1.2.0", "languages": ["en"], "packaged": "*",
+              "builds": { "start": { "source": "ForceBuildIn/" }, "tales": { "source": "Tales/" } },
+            }
+            """);
+        Write("settings.json", """{ "ScriptKey": "key", "SigningSalt": "salt" }""");
+        foreach (string template in (string[])["UI_CAMERA_Prefab", "UIFront_Camera", "ShadowPoolPrefab"])
+            Write($"assets/ForceBuildIn/{template}.template.json", "{}");
+
+        Write("lua/init.lua", "");
+        Write("lua/bootstrap_game.lua", "error('these are the old scripts')");
+        new Packer([Content], Package, Path.Join(root, "old cdn")).Pack();
+
+        Write("assets/Tales/long.txt", RandomNumberGenerator.GetHexString(200_000));
+        PublishScripts(Bootstrap);
+    }
+
+    string Content => Path.Join(root, "content");
+
+    string Package => Path.Join(root, "package");
+
+    string Cdn => Path.Join(root, "cdn");
+
+    string Data => Path.Join(root, "data");
+
+    static GameInitializer Initializer => Game.Instance().GetInitializer();
+
+    public void Dispose() => Directory.Delete(root, recursive: true);
+
+    [Fact]
+    public void The_first_start_unpacks_asks_and_downloads_and_the_second_downloads_nothing()
+    {
+        Launch(Data, backend =>
+        {
+            StepUntil(() => Initializer.IsAskingToConfirmDownload);
+            Assert.True(Initializer.GetDownloadProgress().TotalDownloadableSize > 50_000);
+            Assert.DoesNotContain(backend.Web.Requests, request => request.Contains("/dlcs/"));
+
+            AssertFinishes();
+            StepUntil(() => backend.Statistics.Any(record => record["state_info"].StartsWith("11|1|0|")));
+        });
+        Launch(Data, backend =>
+        {
+            AssertFinishes();
+            Assert.DoesNotContain(backend.Web.Requests, request => request.Contains("/dlcs/") || request.Contains("uab_en.list"));
+            Assert.Contains("No bundle list file in package, Skip unpackbuildInAssets", Sandbox.Logged);
+        });
+    }
+
+    [Theory]
+    [InlineData("entrance", Fault.Refuse, Error.FailedToAccessEntrance)]
+    [InlineData("entrance", Fault.Corrupt, Error.FailedToAccessEntrance)]
+    [InlineData("V.txt", Fault.Corrupt, Error.FailedToAccessV)]
+    [InlineData("code_en.list", Fault.Cut, Error.FailedToDownLoadCodeList)]
+    [InlineData("code_en.list", Fault.Corrupt, Error.FailedToDecodeCodeList)]
+    [InlineData("uabVersion.txt", Fault.Refuse, Error.FailedToDownLoadUabVersionFile)]
+    [InlineData("uab_en.list", Fault.Corrupt, Error.FailedToDecodeUabList)]
+    [InlineData("lua.uab", Fault.Corrupt, Error.FailedToDownloadCheckSumError)]
+    [InlineData("tales_0.uab", Fault.Cut, Error.WebExceptionToDownload)]
+    public void A_bad_answer_stops_with_its_code_and_a_retry_recovers(string path, Fault fault, Error expected) => Launch(Data, backend =>
+    {
+        backend.Faults.Add(path, fault);
+        Assert.Equal(expected, RunToEnd());
+
+        backend.Faults.Clear();
+        Retry();
+        AssertFinishes();
+    });
+
+    [Fact]
+    public void The_backup_entrance_stands_in_for_the_first() => Launch(Data, backend =>
+    {
+        backend.Faults.Add(Routes.Entrance, Fault.Refuse);
+        AssertFinishes();
+    });
+
+    [Theory]
+    [InlineData("1.3.0\n", Error.VersionOld)]
+    [InlineData("1.1.9", Error.VersionNew)]
+    [InlineData("", Error.ZeroVersionInV)]
+    [InlineData(" 1.2.99 ", Error.None)]
+    public void Only_the_first_two_parts_of_the_version_must_match(string version, Error expected)
+    {
+        File.WriteAllText(Path.Join(Cdn, "V.txt"), version);
+        Launch(Data, _ => Assert.Equal(expected, RunToEnd()));
+    }
+
+    // A folder in a file's place refuses the write as a full disk would, even to root.
+    [Theory]
+    [InlineData("dlcs/lua.uab", CLIENT_INIT_STATE.CIS_NONE, Error.WriteDownloadFileFailed)]
+    [InlineData("dlcs/tales_0.uab", CLIENT_INIT_STATE.DownloadUabList, Error.MoveFileException)]
+    [InlineData("code_en.list", CLIENT_INIT_STATE.DownloadUabList, Error.WriteExceptionToDownload)]
+    public void A_failed_write_is_an_error_and_not_a_success(string file, CLIENT_INIT_STATE from, Error expected) => Launch(Data, _ =>
+    {
+        string path = Path.Join(Data, file);
+        StepUntil(() => Initializer.State == from);
+        if (File.Exists(path))
+            File.Delete(path);
+
+        Directory.CreateDirectory(path);
+        Assert.Equal(expected, RunToEnd());
+
+        Directory.Delete(path);
+        Retry();
+        AssertFinishes();
+    });
+
+    [Theory]
+    [InlineData("return {")]
+    [InlineData("return 7")]
+    public void Broken_scripts_end_in_the_script_error(string bootstrap)
+    {
+        PublishScripts(bootstrap);
+        Launch(Data, _ =>
+        {
+            Assert.Equal(Error.FailedToAnalyzeLua, RunToEnd());
+            Assert.Equal((int)Error.LuaLoaderError, Initializer.AnalyzeError);
+        });
+    }
+
+    [Fact]
+    public void Under_maintenance_nothing_is_fetched() => Launch(Data, backend =>
+    {
+        backend.Entrance.UnderMaintenance = true;
+        StepUntil(() => Initializer.State == CLIENT_INIT_STATE.InitSystem);
+        Assert.DoesNotContain(backend.Web.Requests, request => request.Contains("/res/"));
+    });
+
+    [Fact]
+    public void Whatever_a_kill_leaves_behind_the_next_start_ends_with_the_right_files()
+    {
+        string kills = Path.Join(root, "kills");
+        Launch(Data, _ =>
+        {
+            var seen = new HashSet<string>();
+            StepUntil(() =>
+            {
+                Initializer.IsAskingToConfirmDownload = false;
+                if (seen.Add($"{Initializer.State} {Initializer.GetDownloadProgress().DownloadedCount}"))
+                    CopyWhatIsThere(Data, Path.Join(kills, $"{seen.Count}"));
+
+                return Game.Instance().IsInitialized;
+            });
+        });
+
+        Assert.True(Directory.GetDirectories(kills).Length >= 8);
+        foreach (string folder in Directory.GetDirectories(kills))
+            Launch(folder, _ => AssertFinishes());
+    }
+
+    [Fact]
+    public void A_download_goes_on_from_its_partial_file() => Fresh.Run(() =>
+    {
+        using var backend = new Backend(new BackendOptions { CdnFolder = Cdn });
+        byte[] whole = File.ReadAllBytes(Path.Join(Cdn, "dlcs/tales_0.uab"));
+        AtomicFile.Write(Path.Join(Data, "tales.download"), new byte[1000]);
+
+        using var download = new HttpDownloader2(backend.Web.Url(Routes.Cdn + "res/dlcs/tales_0.uab"), "tales", null, 0, batchDownload: false);
+        download.DownloadAsync(Data);
+        StepUntil(() => download.IsDone);
+
+        Assert.Equal([.. new byte[1000], .. whole[1000..]], File.ReadAllBytes(Path.Join(Data, "tales")));
+    });
+
+    [Theory]
+    [InlineData(Fault.Stall, 5, Error.AbortDownload)]
+    [InlineData(Fault.Refuse, 0, Error.WebExceptionToDownload)]
+    public void A_download_that_is_stopped_at_once_or_cannot_learn_its_length_ends(Fault fault, int length, Error expected) => Fresh.Run(() =>
+    {
+        using var backend = new Backend(new BackendOptions { CdnFolder = Cdn });
+        backend.Faults.Add("V.txt", fault);
+
+        using var download = new HttpDownloader2(backend.Web.Url(Routes.Cdn + "res/V.txt"), "V.txt", null, length, batchDownload: false);
+        download.DownloadAsync(Data);
+        if (fault == Fault.Stall)
+            download.Stop();
+
+        StepUntil(() => download.IsDone);
+        Assert.Equal((false, expected), (download.Success, download.DownloadError));
+    });
+
+    [Theory]
+    [InlineData("the right token", true)]
+    [InlineData("another token", false)]
+    public void Only_a_marker_made_for_the_package_opens_developer_mode(string token, bool opens)
+    {
+        using var key = System.Security.Cryptography.RSA.Create(2048);
+        File.WriteAllText(
+            Path.Join(Package, "settings.json"), $$"""{ "DeveloperToken": "the right token", "DeveloperKey": "{{key.ToXmlString(true)}}" }""");
+        AtomicFile.Write(Path.Join(Data, "_zude_"), Kelmar.Foundation.RSA.RSAEncrypt(key.ToXmlString(false), token));
+
+        Launch(Data, _ =>
+        {
+            Sandbox.Host.StepFrames(2);
+            Assert.Equal(opens, SYSServerSystem.Instance().BeConnectLan);
+        });
+    }
+
+    static void StepUntil(Func<bool> condition) => Sandbox.Host.StepUntil(condition, seconds: 0.001f);
+
+    static Error RunToEnd()
+    {
+        StepUntil(() =>
+        {
+            Initializer.IsAskingToConfirmDownload = false;
+            return Game.Instance().IsInitialized || Initializer.ErrorState != Error.None;
+        });
+        return Initializer.ErrorState;
+    }
+
+    static void Retry()
+    {
+        Game.Instance().ResetResourceUrl();
+        Game.Instance().UpdateServerInfoAgain();
+    }
+
+    static void CopyWhatIsThere(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            try
+            {
+                AtomicFile.Write(Path.Join(to, Path.GetRelativePath(from, file)), File.ReadAllBytes(file));
+            }
+            catch (IOException)
+            {
+                // A worker has just renamed it, or is still writing it.
+            }
+        }
+    }
+
+    void AssertFinishes()
+    {
+        Assert.Equal((Error.None, CLIENT_INIT_STATE.CIS_Init_Finish), (RunToEnd(), Initializer.State));
+        Assert.Equal(200_000, ResourceMgr.SyncLoadText("Tales/long").Length);
+        Assert.All(Directory.GetFiles(Path.Join(Cdn, "dlcs")), file =>
+            Assert.Equal(File.ReadAllBytes(file), File.ReadAllBytes(Path.Join(Device.PersistentFolder, "dlcs", Path.GetFileName(file)))));
+    }
+
+    void Launch(string dataFolder, Action<Backend> test) => Fresh.Run(() =>
+    {
+        using var backend = new Backend(new BackendOptions { CdnFolder = Cdn, SigningSalt = "salt" });
+        AtomicFile.Write(
+            Path.Join(Package, "builtin/LocalData.json"),
+            backend.LocalData("""{ "GameVersion": "1.2.0", "SvnVersion": 5, "UpdateUab": true, "Locales": ["en"] }"""));
+        (Device.PackageFolder, Device.PersistentFolder) = (Package, dataFolder);
+        PhoneStandIns.Install();
+
+        var game = new SceneObject().AddComponent<Game>();
+        game.InitStartFlag = game.InitLoginViewFlag = true;
+        test(backend);
+    });
+
+    void PublishScripts(string bootstrap)
+    {
+        Write("lua/bootstrap_game.lua", bootstrap);
+        new Packer([Content], Path.Join(root, "new package"), Cdn).Pack();
+    }
+
+    void Write(string file, string text) => AtomicFile.Write(Path.Join(Content, file), text);
+}
