@@ -19,7 +19,7 @@ public sealed class StartUpTests : IDisposable
     {
         Write("pack.json", """
             {
-              "gameVersion": "1.2.0", "languages": ["en"], "packaged": "*",
+              "gameVersion": "1.2.0", "languages": ["en"], "packaged": ["*"],
               "builds": { "start": { "source": "ForceBuildIn/" }, "tales": { "source": "Tales/" } },
             }
             """);

@@ -70,7 +70,8 @@ public partial class HotBytesDownloader
 
     void TakeCodeList(byte[] body)
     {
-        if (onlineCode.Load(body))
+        // Any text without a separator decodes as a bare version, an error page too, and would pass for "nothing to update".
+        if (onlineCode.Load(body) && (body.Contains((byte)CodeInfoFile.SPLIT_CHAR) || long.TryParse(onlineCode.Version, out _)))
             ResourceMgr.GetUabResourceMap().CodeVersion = onlineCode.Version;
         else
             Fail(CLIENT_INIT_ERROR_STATE.FailedToDecodeCodeList, "Decode downloaded code List failed");
