@@ -52,9 +52,11 @@ public class NpcTests
     {
         var view = OpenTown(Vector3.Zero);
         Sandbox.Serve("road.template.json", """{ "Spline": { "points": [[0, 0, 5], [10, 0, 5]] } }""");
-        Scripts.Do("npc = cs.LoadNonFunctionalNPC('man', 3, 0, 3, 45, 1, 7, 50, town, 'road', 0.5, 0, 1, '', 1, 0, 1, 0)");
+        Scripts.Do("npc = cs.LoadNonFunctionalNPC('man', 3, 0, 3, 45, 1, 7, 50, town, 'road', 0.5, 0, 1, '', 1, 1, 1, 0)");
         Stage.Pass(1);
         var model = Model();
+        Assert.Equal(QualityLevel.Medium, model.GetComponent<FakeShadow>()?.qualityLevel);
+        Assert.False(model.GetComponent<AnimationQueuer>()!.Enabled);
         var halfway = model.Transform.Position;
         Stage.AssertNear(new Vector3(5, 0, 5), halfway, 0.3f);
 
@@ -102,7 +104,7 @@ public class NpcTests
     {
         QualityManager.Instance().SetQualityLevel(QualityLevel.Medium);
         var body = new Mesh { Positions = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY * 2], Triangles = [0, 1, 2] };
-        Sandbox.ServeTemplate("man", root => root.Add(new ModelRenderer { Mesh = body }));
+        Sandbox.ServeTemplate("man", root => root.Add(new ModelRenderer { Mesh = body }).SceneObject.AddComponent<AnimationQueuer>());
         Sandbox.ServeTemplate(
             ResourcePaths.UIPath.FUNCTION_BOARD, root => root.Add(new ModelRenderer { SharedMaterial = new Material(Shader.Find("Lit")) }));
         Sandbox.Serve("sign", new ImageTexture(1, 1));

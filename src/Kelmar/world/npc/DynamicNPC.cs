@@ -91,6 +91,9 @@ public class DynamicNPC : Component
         model.Transform.SetParent(Transform, keepWorldPose: false);
         model.Transform.ResetLocal();
         model.Transform.LocalScale = new Vector3(fScale);
+        if (hasFakeShadow)
+            AddShadows(model);
+
         if (string.IsNullOrEmpty(strBoxColliderSize))
             AddRoundBody(model);
         else
@@ -107,6 +110,13 @@ public class DynamicNPC : Component
         visible = vis;
         cachedRenderers.SetEnabled(vis);
         PlaceBoard();
+    }
+
+    static void AddShadows(SceneObject model)
+    {
+        model.Add(new FakeShadow { m_eShadowType = ShadowPool.SHADOWTYPE.ST_ATTACH_FEET, qualityLevel = QualityLevel.Medium });
+        if (PlanarShadows.EnableShadowOnGameObject(model, enabled: true, QualityLevel.High) is { } shadow)
+            (shadow.ShadowColor, shadow.SHADOW_ATTITUDE_OFFSET) = (new Color(0.2f, 0.2f, 0.2f, 0.4f), 0.05f);
     }
 
     static void MakePickable(SceneObject model) => (model.Layer, model.Tag) = ((int)EnumDefines.ELayer.NPC, ClientRegistration.NpcTag);

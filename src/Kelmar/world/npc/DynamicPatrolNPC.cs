@@ -24,6 +24,8 @@ public sealed class DynamicPatrolNPC : DynamicNPC
         if (base._LoadNPC() is not { } model)
             return null;
 
+        // Its idle gestures would interrupt the walk.
+        model.GetComponent<AnimationQueuer>()?.Enabled = false;
         if (!string.IsNullOrEmpty(patrolAnimation))
             model.GetComponent<ClipPlayer>()?.Play(patrolAnimation);
 
