@@ -35,7 +35,8 @@ public sealed class UINameManage : Component
         Refresh();
     }
 
-    protected override void OnUpdate() => Refresh();
+    // Late, so that the board does not trail a moving camera.
+    protected override void OnLateUpdate() => Refresh();
 
     protected override void OnDisable() => Release();
 

@@ -181,7 +181,7 @@ public sealed partial class UT_UIScrollView : IScrollable
     void FollowFinger()
     {
         // An item that is hidden under the finger never hears of the end of its drag.
-        mDragging &= mDrag_MouseOrTouch is { IsDragging: true };
+        mDragging &= mDrag_MouseOrTouch is { IsDragging: true, Pressed: not null };
         if (!mDragging || !mCanMove || mDrag_MouseOrTouch is not { Camera: { } camera } finger)
             return;
 

@@ -1,0 +1,138 @@
+using static Kelmar.Tests.Scripts;
+using static Kelmar.Tests.ScriptScreen;
+
+namespace Kelmar.Tests;
+
+/// <summary>Two columns of 100 by 50 in a window of three rows, or the same on its side.</summary>
+public sealed class RecyclingGridTests
+{
+    const string Upright = """ "mColumn": 2, "mRow": 3, "mItemWidth": 100, "mItemHeight": 50 """;
+    const string Sideways = """ "mColumn": 3, "mRow": 2, "mItemWidth": 50, "mItemHeight": 100, "mHorizontal": true """;
+
+    [Fact]
+    public void Items_are_made_in_batches_and_those_past_the_end_stay_hidden() => RunList(Upright, 7, frames: 0, () =>
+    {
+        Frames();
+        Do("same(cs.IsWrapViewInitialized(view), false) same(fills, 5) same(shown, 5) same(cs.FindWrapItemByRealIndex(view, 1), nil)");
+        Frames(2);
+        Do("""
+            same(cs.IsWrapViewInitialized(view), true) same(fills, 7) same(shown, 10) same(o.Item.isActive, false)
+            same(window(), "1 2 3 4 5 6")
+            local slot = cs.FindWrapItemByRealIndex(view, 7).transform.parent
+            same(slot.name, "vitem3,0") near(place(slot), { -50, -100 })
+            same(slot.parent:Find("vitem3,1"):GetChild(0).sceneObject.isActive, false)
+            same(cs.FindWrapItemByRealIndex(view, 8), nil) same(cs.FindWrapItemByRealIndex(view, 0), nil)
+            """);
+    });
+
+    [Theory]
+    [InlineData(Upright, "99995 99996 99997 99998 99999 100000", "501 502 503 504 505 506", "1 2 3 4 5 6")]
+    [InlineData(Sideways, "99995 99997 99999 99996 99998 100000", "501 503 505 502 504 506", "1 3 5 2 4 6")]
+    public void Moving_to_an_entry_scrolls_the_least_distance(string shape, string end, string middle, string start) =>
+        RunList(shape, 100_000, frames: 5, () =>
+        {
+            Do("cs.MoveWrapToItem(view, 100000, true)");
+            Frames(120);
+            Do($"same(window(), '{end}') same(scrolled.sceneObject:GetComponent('PanelSpring').enabled, false)");
+            Do($"cs.MoveWrapToItem(view, 501, false) same(window(), '{middle}') cs.MoveWrapToItem(view, 504) same(window(), '{middle}')");
+            Do($"cs.ResetWrapItemPosition(view) same(window(), '{start}')");
+        });
+
+    [Fact]
+    public void A_drag_scrolls_and_coasts_and_an_overshoot_springs_back() => RunList(Upright, 100, frames: 5, () =>
+    {
+        Drag(50, -50, 0, 100);
+        Release();
+        float released = Get<float>("scrolled.localPosition.y");
+        Frames(60);
+        Assert.InRange(released, 80, 110);
+        Assert.True(Get<float>("scrolled.localPosition.y") > released + 50);
+
+        Do("cs.ResetWrapItemPosition(view)");
+        Drag(0, 70, 0, -420);
+        Release();
+        Frames(90);
+        Do("near(place(scrolled), { 0, 0 }) same(window(), '1 2 3 4 5 6') same(notes():find('click'), nil)");
+    });
+
+    [Fact]
+    public void A_drag_ends_even_if_its_item_was_hidden_meanwhile() => RunList(Upright, 100, frames: 5, () =>
+    {
+        Drag(50, -50, 0, 40);
+        Do("cs.SetWrapViewUpdateMode(true, view, 1000) cs.UpdateWrapItems(view)");
+        Release();
+        Frames(90);
+        Do("rest = place(scrolled)");
+        MoveTo(0, 200);
+        Do("near(place(scrolled), rest)");
+    });
+
+    [Fact]
+    public void The_wheel_scrolls_and_events_name_the_entry_now_shown() => RunList(Upright, 100, frames: 5, () =>
+    {
+        MoveTo(0, 0);
+        Input.Feed.TurnWheel(-6);
+        Frames(60);
+        Click(50, 50);
+        Do("same(notes(), 'press true 14; press false 14; click 14')");
+    });
+
+    [Theory]
+    [InlineData(10, "5 6 7 8 9 10")]
+    [InlineData(4, "1 2 3 4 - -")]
+    public void A_list_that_shrinks_comes_back_into_view(int count, string expected) => RunList(Upright, 100, frames: 5, () =>
+    {
+        Do($"cs.MoveWrapToItem(view, 60, false) cs.ResizeWrapItemCount(view, {count})");
+        Frames(60);
+        Do($"same(window(), '{expected}')");
+    });
+
+    [Theory]
+    [InlineData("false", "0 5 10 10")]
+    [InlineData("true", "10 10 10 10")]
+    [InlineData("true, view, 2", "0 0 5 5")]
+    public void A_refresh_keeps_the_pace_of_its_mode(string mode, string fillsByFrame) => RunList(Upright, 100, frames: 5, () =>
+    {
+        Do($"cs.SetWrapViewUpdateMode({mode}) fills = 0 cs.UpdateWrapItems(view)");
+        foreach (string expected in fillsByFrame.Split(' '))
+        {
+            Do($"same(fills, {expected})");
+            Frames();
+        }
+
+        Do("o.List:DestroyNow() same(notes(), 'destroyed')");
+    });
+
+    static void RunList(string shape, int count, int frames, Action body) => Play(
+        $$"""
+        "List": { "UT_UIScrollView": { {{shape}}, "mExtraLines": 2 } },
+        "Item": { "Label": { "width": 50, "height": 50 }, "HitBox": {} }
+        """,
+        () =>
+        {
+            Do($$"""
+                view, fills, shown = get("List", "UT_UIScrollView"), 0, 0
+                local function fill(item, index)
+                  assert(index >= 1)
+                  fills, item:GetComponent("Label").text = fills + 1, tostring(index)
+                end
+                cs.InitWrapView(view, o.Item, fill, function() note("destroyed") end, nil, function() shown = shown + 1 end)
+                cs.AddWrapItemClick(view, function(_, index) note("click", index) end)
+                cs.AddWrapItemPress(view, function(_, pressed, index) note("press", pressed, index) end)
+                cs.ResizeWrapItemCount(view, {{count}})
+                function window()
+                  local texts = {}
+                  for row = 1, view.mRow do
+                    for column = 1, view.mColumn do
+                      local item = cs.FindWrapItemByIndex(view, row, column)
+                      texts[#texts + 1] = item.isActive and item:GetComponent("Label").text or "-"
+                    end
+                  end
+                  return table.concat(texts, " ")
+                end
+                """);
+            Frames(frames);
+            Do("scrolled = o.List.transform:Find('ScrollPanel')");
+            body();
+        });
+}
