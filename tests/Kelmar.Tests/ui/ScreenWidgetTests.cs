@@ -82,7 +82,7 @@ public sealed class ScreenWidgetTests
             Frames();
             Do("same(o.B.isActive, true) same(o.C.isActive, false)");
 
-            Serve("ui_base", "return { Awake = function(...) note('awake') end }");
+            Serve("ui_base", "return { Hook = function() end }");
             Serve("card", "return { Awake = function(...) note('awake') end }");
             new SceneObject().Add(new UIDragBaseItem { m_kUiScriptFile = "card" });
             Do("same(notes(), 'awake')");

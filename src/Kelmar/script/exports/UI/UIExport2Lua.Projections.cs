@@ -67,6 +67,26 @@ public static partial class UIExport2Lua
         return lua.Push(true);
     }
 
+    /// <summary>Keeps a name tag over an object of the world map until that is out of sight.</summary>
+    /// <script>SetWildNamePos(target, tag, id, height, squaredRange, lift, push): done</script>
+    static int SetWildNamePos(LuaStack lua)
+    {
+        if (lua.Optional<SceneObject>(1) is not { } target || lua.Optional<SceneObject>(2) is not { } tag)
+            return lua.Push(false);
+
+        target.GetOrAddComponent<WildUIManager>()
+            .SetData(tag, lua.LongAt(3), lua.FloatAt(4), lua.FloatAt(5), lua.FloatAt(6), lua.FloatAt(7));
+        return lua.Push(true);
+    }
+
+    /// <summary>Makes the world map's camera follow a position, easing over to it if it was being panned.</summary>
+    /// <script>ActiveWildCamFollowMode(cameraControl, seconds, vector)</script>
+    static int ActiveWildCamFollowMode(LuaStack lua)
+    {
+        lua.Required<FixedRotCameraCtrl>(1).ActiveFollowMode(lua.FloatAt(2), lua.Value<Vector3>(3));
+        return 0;
+    }
+
     static Rect ViewportPartAt(LuaStack lua, int first) =>
         Rect.FromMinMax(new(lua.FloatAt(first), lua.FloatAt(first + 2)), new(lua.FloatAt(first + 1), lua.FloatAt(first + 3)));
 }

@@ -5,12 +5,14 @@ namespace Kelmar.UI;
 /// <param name="FocalDistance">From the camera to the point that it looks at.</param>
 readonly record struct OverheadSpot(Vector2 Place, float Distance, float FocalDistance)
 {
+    public static bool HasCameras => Camera.Main is not null && Game.Exists && Game.Instance().UiCamera.IsAlive();
+
     public Vector3 Scale => new(FocalDistance / Distance, FocalDistance / Distance, 1);
 
     /// <summary>None without the two cameras, behind the camera, or too far along the ground from the point it looks at.</summary>
     public static OverheadSpot? Find(Vector3 position, float height, float squaredRange)
     {
-        if (Camera.Main is not { } camera || !Game.Exists || !Game.Instance().UiCamera.IsAlive())
+        if (!HasCameras || Camera.Main is not { } camera)
             return null;
 
         var eye = camera.Transform.Position;
