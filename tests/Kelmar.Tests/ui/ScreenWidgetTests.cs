@@ -27,7 +27,7 @@ public sealed class ScreenWidgetTests
         {
             var shared = new Material(Shader.Find("Lit"));
             var model = Get<SceneObject>("o.Model")!.Add(new ModelRenderer { SharedMaterials = [null, shared] });
-            var calls = Get<Panel>("get('Window', 'Panel')")!.DrawCalls;
+            var panel = Get<Panel>("get('Window', 'Panel')")!;
             Do("cs.AddCustomWidget(o.Model, 3)");
             Frames();
 
@@ -35,12 +35,12 @@ public sealed class ScreenWidgetTests
             Assert.Equal(("Lit", "Hidden/Lit 1"), (shared.Shader?.Name, shown.Shader?.Name));
             Assert.Equal(new Vector4(-0.1f, 0, 0.01f, 0.02f), shown.GetVector("_ClipRange0"));
             Assert.Equal(new Vector4(1000, 5, 0, 1), shown.GetVector("_ClipArgs0"));
-            Assert.Equal([shown.RenderQueue - 1, shown.RenderQueue + 1], calls.Select(call => call.DynamicMaterial!.RenderQueue));
+            Assert.Equal([shown.RenderQueue - 1, shown.RenderQueue + 1], panel.DrawCalls.Select(call => call.DynamicMaterial!.RenderQueue));
 
             Do("get('Model', 'UICustomWidget').depth = 9 cs.SetPanelClipNone(get('Window', 'Panel'))");
             Frames();
             Assert.Equal("Lit", model.SharedMaterial?.Shader?.Name);
-            Assert.True(model.SharedMaterial?.RenderQueue > calls[^1].DynamicMaterial!.RenderQueue);
+            Assert.True(model.SharedMaterial?.RenderQueue > panel.DrawCalls[^1].DynamicMaterial!.RenderQueue);
         });
 
     [Fact]
@@ -174,6 +174,22 @@ public sealed class ScreenWidgetTests
             }
 
             Do("same(notes(), 'true')");
+        });
+
+    [Fact]
+    public void Flip_books_play_by_name_and_effects_take_their_settings() => Play(
+        """ "Flag": { "Picture": {} }, "Sparks": { "ParticleEmitter": { "startSize": 2 } } """,
+        () =>
+        {
+            List<Texture?> frames = [new ImageTexture(1, 1), new ImageTexture(2, 2)];
+            Get<SceneObject>("o.Flag")!.Add(new UIFrameAnimationController { animations = [new(), new() { Name = "wave", Textures = frames }] });
+            Do("cs.UIFrameAnimationController_Play(o.Flag, 'wave') cs.AddParticleScale(o.Sparks, 3) cs.UIFollowTarget(o.Sparks, o.Flag)");
+            Do("o.Flag.transform.localPosition = Vector3(30, 0, 0)");
+            Frames(7);
+            Do("near({ cs.GetWidgetSize(o.Flag) }, { 2, 2 }) near(get('Sparks', 'ParticleEmitter').startSize, 6) near(place(o.Sparks), { 30, 0 })");
+            Frames(6);
+            Do("near({ cs.GetWidgetSize(o.Flag) }, { 1, 1 })");
+            Fails("cs.UIFrameAnimationController_Play(o.Sparks, 'wave')");
         });
 
     [Fact]

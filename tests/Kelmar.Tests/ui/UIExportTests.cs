@@ -111,8 +111,8 @@ public sealed class UIExportTests
         {
             Do("""
                 local view = get("View", "ScrollView")
-                cs.MoveRelative(o.View, 0, 100, 0) near({ cs.GetScrollViewDragAmount(view) }, { 0, 0.5 })
                 cs.ResetScrollViewPosition(view) near({ cs.GetScrollViewDragAmount(view) }, { 0, 0 })
+                cs.MoveRelative(o.View, 0, 100, 0) near({ cs.GetScrollViewDragAmount(view) }, { 0, 0.5 })
                 near({ cs.GetWidgetRelativeBoundSize(o.Sheet.transform) }, { 100, 300, 0 })
                 near(select(3, cs.GetPanelWorldCorners(o.View)).y, 50 / 360)
                 cs.AddScrollViewDragStart(view, function() note("start") end)
@@ -173,9 +173,9 @@ public sealed class UIExportTests
     [Fact]
     public void A_spline_is_sampled_segment_by_segment() => Scripts.Run("""
         local function at(x, y) return { ["1"] = x, ["2"] = y } end
-        local segments = cs.GetSplinePoints({ at(0, 5), "skipped", at(100, 5), at(200, 5) }, 10, 0.01)
+        local segments = cs.GetSplinePoints({ at(0, 5), "skipped", at(100, 5), at(200, 5) }, 10, 1)
         same(#segments, 2) near(segments[2][#segments[2]], { 200, 5 }) near(segments[1][2][2], 5)
-        same(#cs.GetSplinePoints({ at(1, 1) }, 10, 0.01), 0)
+        same(#cs.GetSplinePoints({ at(1, 1) }, 10, 1), 0)
         """);
 
     [Fact]

@@ -10,6 +10,18 @@ public static partial class UIExport2Lua
         return 0;
     }
 
+    /// <summary>Keeps the particles below an object in proportion to a factor and the object's scale, and its parent's if asked.</summary>
+    /// <script>AddParticleScale(object, [factor], [withParent])</script>
+    static int AddParticleScale(LuaStack lua)
+    {
+        if (lua.Optional<SceneObject>(1)?.GetOrAddComponent<ParticleScale>() is not { } scaling)
+            return 0;
+
+        scaling.Scale = lua.FloatAt(2, scaling.Scale);
+        scaling.ScalingWithParentLocalScale = lua.BoolAt(3, scaling.ScalingWithParentLocalScale);
+        return 0;
+    }
+
     /// <summary>Sets the seconds that the object's own particle emitter waits before it starts.</summary>
     /// <script>SetParticleStartDelay(object, seconds)</script>
     static int SetParticleStartDelay(LuaStack lua)

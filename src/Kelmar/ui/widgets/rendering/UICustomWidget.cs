@@ -1,6 +1,7 @@
 namespace Kelmar.UI;
 
 /// <summary>Lets the models and particles on and below its object be clipped by a panel and drawn among its widgets.</summary>
+/// <remarks>A solid model hides whatever lies behind it, so give it a z beyond the widgets that are to cover it.</remarks>
 public class UICustomWidget : Component, ICustomWidget
 {
     const string HiddenPrefix = "Hidden/", ClippedSuffix = " 1";
