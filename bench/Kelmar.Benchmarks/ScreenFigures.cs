@@ -12,12 +12,14 @@ static class ScreenFigures
     // All that the shorter list can scroll.
     const int Sweep = (100 / Columns - Rows) * CellSize;
 
+    const string Filler = "return function(item, index) item:GetComponent('Label').text = 'Entry ' .. index % 100 end";
+
     [Figure("list-length", "times", AtMost = 1.1)]
     static double ListLength()
     {
         using var sandbox = Sandbox.Open();
         using var lua = new LuaState();
-        var fill = (LuaFunctionRef)lua.Run("return function(item, index) item:GetComponent('Label').text = 'Entry ' .. index % 100 end")![0]!;
+        var fill = (LuaFunctionRef)lua.Run(Filler)![0]!;
         var (longList, shortList) = (MakeList(100_000, fill), MakeList(100, fill));
         longList.MoveTo(50_000, spring: false);
         Sandbox.Host.Step();

@@ -35,7 +35,8 @@ public sealed class ScreenWidgetTests
             Assert.Equal(("Lit", "Hidden/Lit 1"), (shared.Shader?.Name, shown.Shader?.Name));
             Assert.Equal(new Vector4(-0.1f, 0, 0.01f, 0.02f), shown.GetVector("_ClipRange0"));
             Assert.Equal(new Vector4(1000, 5, 0, 1), shown.GetVector("_ClipArgs0"));
-            Assert.Equal([shown.RenderQueue - 1, shown.RenderQueue + 1], panel.DrawCalls.Select(call => call.DynamicMaterial!.RenderQueue));
+            Assert.Equal([shown.RenderQueue - 1, shown.RenderQueue + 1],
+                panel.DrawCalls.Select(call => call.DynamicMaterial!.RenderQueue));
 
             Do("get('Model', 'UICustomWidget').depth = 9 cs.SetPanelClipNone(get('Window', 'Panel'))");
             Frames();
@@ -182,11 +183,13 @@ public sealed class ScreenWidgetTests
         () =>
         {
             List<Texture?> frames = [new ImageTexture(1, 1), new ImageTexture(2, 2)];
-            Get<SceneObject>("o.Flag")!.Add(new UIFrameAnimationController { animations = [new(), new() { Name = "wave", Textures = frames }] });
+            Get<SceneObject>("o.Flag")!
+                .Add(new UIFrameAnimationController { animations = [new(), new() { Name = "wave", Textures = frames }] });
             Do("cs.UIFrameAnimationController_Play(o.Flag, 'wave') cs.AddParticleScale(o.Sparks, 3) cs.UIFollowTarget(o.Sparks, o.Flag)");
             Do("o.Flag.transform.localPosition = Vector3(30, 0, 0)");
             Frames(7);
-            Do("near({ cs.GetWidgetSize(o.Flag) }, { 2, 2 }) near(get('Sparks', 'ParticleEmitter').startSize, 6) near(place(o.Sparks), { 30, 0 })");
+            Do("near({ cs.GetWidgetSize(o.Flag) }, { 2, 2 })");
+            Do("near(get('Sparks', 'ParticleEmitter').startSize, 6) near(place(o.Sparks), { 30, 0 })");
             Frames(6);
             Do("near({ cs.GetWidgetSize(o.Flag) }, { 1, 1 })");
             Fails("cs.UIFrameAnimationController_Play(o.Sparks, 'wave')");

@@ -146,7 +146,8 @@ public sealed class UIExportTests
                 """);
             Frames(2);
             Click(50, -50);
-            Do($"same(notes(), '{events}') cs.MoveRelative(o.View, 0, 100, 0) near(indexes, {{ 12, 13, 14, 3, 4, 5, 6, 7, 8, 9, 10, 11 }})");
+            Do($"same(notes(), '{events}')");
+            Do($"cs.MoveRelative(o.View, 0, 100, 0) near(indexes, {{ 12, 13, 14, 3, 4, 5, 6, 7, 8, 9, 10, 11 }})");
         });
 
     [Fact]
@@ -240,7 +241,8 @@ public sealed class UIExportTests
             Graphics.Current.Codec = new Qelvo.Desktop.SkiaImageCodec();
             Do($"""
                 entry.CallSystem = note
-                cs.InitCaptureCamera(o.Card) cs.CaptureCamera(o.Card, 200, 100, "{file}", -1, "card") same(cs.GetCaptureTexture("card"), nil)
+                cs.InitCaptureCamera(o.Card) cs.CaptureCamera(o.Card, 200, 100, "{file}", -1, "card")
+                same(cs.GetCaptureTexture("card"), nil)
                 """);
             Frames();
 

@@ -44,7 +44,8 @@ public sealed class UT_CaptureCamera : Component
         dic.Clear();
     }
 
-    static string PathOf(string filename) => string.IsNullOrEmpty(filename) ? "" : Folders.Confine(Device.PersistentFolder, filename) ?? "";
+    static string PathOf(string filename) =>
+        string.IsNullOrEmpty(filename) ? "" : Folders.Confine(Device.PersistentFolder, filename) ?? "";
 
     static ImageTexture Photograph(Camera camera, Rect area, int mask)
     {

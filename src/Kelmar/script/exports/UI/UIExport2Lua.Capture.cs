@@ -15,7 +15,8 @@ public static partial class UIExport2Lua
     static int CaptureCamera(LuaStack lua)
     {
         var size = new Vector2(lua.IntAt(2), lua.IntAt(3));
-        var request = new UT_CaptureCameraParam(lua.Required<SceneObject>(1), size, lua.TextAt(4) ?? "", lua.IntAt(5), lua.TextAt(6) ?? "");
+        var (file, mask, key) = (lua.TextAt(4) ?? "", lua.IntAt(5), lua.TextAt(6) ?? "");
+        var request = new UT_CaptureCameraParam(lua.Required<SceneObject>(1), size, file, mask, key);
         MessageHelper.Broadcast(MessageName.MN_CAPTURE_SCREEN, request);
         return 0;
     }

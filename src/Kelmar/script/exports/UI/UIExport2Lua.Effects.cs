@@ -10,7 +10,7 @@ public static partial class UIExport2Lua
         return 0;
     }
 
-    /// <summary>Keeps the particles below an object in proportion to a factor and the object's scale, and its parent's if asked.</summary>
+    /// <summary>Scales the particles below an object by a factor and by its scale, and its parent's if asked.</summary>
     /// <script>AddParticleScale(object, [factor], [withParent])</script>
     static int AddParticleScale(LuaStack lua)
     {

@@ -2,7 +2,7 @@ namespace Script;
 
 public static partial class UIExport2Lua
 {
-    /// <summary>Calls a function with the way of each swipe: 0 left, 1 right, 2 up, 3 down. Axes are 0 across, 1 upright, 2 both.</summary>
+    /// <summary>Reports swipes to a function: 0 left, 1 right, 2 up, 3 down. Axes: 0 across, 1 upright, 2 both.</summary>
     /// <script>AddSlideJudgmentCheck(object, function, [axes], [pixels], [interval])</script>
     static int AddSlideJudgmentCheck(LuaStack lua)
     {
@@ -31,7 +31,7 @@ public static partial class UIExport2Lua
         return 0;
     }
 
-    /// <summary>Calls a function in every frame with two tilts, the acceleration, the attitude, the rotation rate and the gravity.</summary>
+    /// <summary>Calls a function in every frame with two tilts, acceleration, attitude, rotation rate and gravity.</summary>
     /// <script>InitGyroScopeView(object, function): controller</script>
     static int InitGyroScopeView(LuaStack lua)
     {
@@ -45,7 +45,7 @@ public static partial class UIExport2Lua
     /// <script>RegisterCamaraRaycastCallBack(object, function): function</script>
     static int RegisterCamaraRaycastCallBack(LuaStack lua) => Math.Min(lua.Count, 1);
 
-    /// <summary>Brings a marker to a destination on a draggable map: at once, or at a speed and then calling function(destination).</summary>
+    /// <summary>Moves a marker across a draggable map: at once, or at a speed and then calling function(destination).</summary>
     /// <script>UIDragWithinScreen_StartMove(content, map, marker, destination, [speed, function])</script>
     static int UIDragWithinScreen_StartMove(LuaStack lua)
     {

@@ -31,7 +31,7 @@ public static partial class UIExport2Lua
         return lua.Push(offset.X, offset.Z);
     }
 
-    /// <summary>Puts a UI object over an object of the scene, once, if that place is within a bound and a depth of the UI's world.</summary>
+    /// <summary>Puts a UI object over a target, once, if that place is within a bound and a depth of the UI's world.</summary>
     /// <script>SetUIPosFrom3DPos(target, uiObject, height, bound, maxDepth): placed</script>
     static int SetUIPosFrom3DPos(LuaStack lua)
     {

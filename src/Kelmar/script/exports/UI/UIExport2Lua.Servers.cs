@@ -12,7 +12,8 @@ public static partial class UIExport2Lua
         lua.SetField("last_server", ConfigSystem.Instance().GetInt(ConfigSystem.ConfigType.Account_GameServerID));
         lua.SetField("select_server", servers.SelectServerID);
 
-        using var list = TableOf(lua, servers.GetRealServerList(), server => TableOf<object>(lua, [server.id, server.name, server.state]));
+        using var list = TableOf(lua, servers.GetRealServerList(),
+            server => TableOf<object>(lua, [server.id, server.name, server.state]));
         lua.SetField("server_list", list);
         return 1;
     }

@@ -2,7 +2,7 @@ namespace Script;
 
 public static partial class UIExport2Lua
 {
-    /// <summary>Gives a recycling grid its item template and its functions: update(item, index), destroy(object), shown(item, index).</summary>
+    /// <summary>Gives a recycling grid its item template, update(item, index), destroy(object), shown(item, index).</summary>
     /// <script>InitWrapView(view, template, update, destroy, [background], [shown])</script>
     static int InitWrapView(LuaStack lua)
     {
@@ -13,7 +13,7 @@ public static partial class UIExport2Lua
         return 0;
     }
 
-    /// <summary>Makes all recycling grids refresh at once, or at their own pace; and sets the frames between one grid's batches.</summary>
+    /// <summary>Makes all recycling grids refresh at once unless they have a pace, and sets one grid's pace in frames.</summary>
     /// <script>SetWrapViewUpdateMode(atOnce, [view, frames])</script>
     static int SetWrapViewUpdateMode(LuaStack lua)
     {

@@ -175,7 +175,9 @@ public class UICustomWidget : Component, ICustomWidget
         if (mClipCount > 1)
             Log.LogWarning("UICustomWidget ClipCount > 1, only the first clip will take effect");
 
-        string name = present.Name.StartsWith(HiddenPrefix, StringComparison.Ordinal) ? present.Name[HiddenPrefix.Length..] : present.Name;
+        string name = present.Name.StartsWith(HiddenPrefix, StringComparison.Ordinal)
+            ? present.Name[HiddenPrefix.Length..]
+            : present.Name;
         var wanted = (mClipCount > 0, name.EndsWith(ClippedSuffix, StringComparison.Ordinal)) switch
         {
             (true, false) => ResourceMgr.FindShader(HiddenPrefix + name + ClippedSuffix) ?? ResourceMgr.FindShader(name + ClippedSuffix),
