@@ -1,4 +1,5 @@
 -- The modules of the sample's scenes, in the order of their buttons. A login leads to the first. See stage.lua.
 return {
   "scene_fief",
+  "scene_map",
 }

@@ -12,6 +12,7 @@ static class Generator
         .. InterfaceArt.Files,
         new("assets/ForceBuildIn/Bg_FakeShadow.png", BlobShadow.Picture),
         .. WorldArt.Files,
+        .. MapArt.Files,
     ];
 
     public static void Write(string folder) => Write(folder, Files);

@@ -1,0 +1,34 @@
+-- What the numbers in the server's map messages stand for.
+
+local kinds = { TILE = 2, MARCH = 8, NOBODY = 4 }
+
+--- By type number, which is also the resource id of the template. The size is the tiles along one side.
+kinds.places = {
+  { template = "Map/Village", size = 2, icon = "icon_castle", is_city = true, name = text { en = "Village", zh_CN = "村庄" } },
+  { template = "Map/Town", size = 3, icon = "icon_castle", is_city = true, name = text { en = "Town", zh_CN = "城镇" } },
+  { template = "Map/Capital", size = 3, icon = "icon_crown", is_city = true, name = text { en = "Capital", zh_CN = "都城" } },
+  { template = "Map/Sawmill", size = 2, icon = "icon_tree", name = text { en = "Sawmill", zh_CN = "伐木场" } },
+  { template = "Map/Quarry", size = 2, icon = "icon_gem", name = text { en = "Quarry", zh_CN = "采石场" } },
+  { template = "Map/Mine", size = 2, icon = "icon_coin", name = text { en = "Gold mine", zh_CN = "金矿" } },
+  { template = "Map/Farm", size = 2, icon = "icon_wheat", name = text { en = "Farm", zh_CN = "农田" } },
+}
+
+--- By owner. The line is the type of a march's line, as the player, who is of the first kingdom, sees it.
+kinds.kingdoms = {
+  { color = { 0.22, 0.47, 0.9 }, line = 0, name = text { en = "Kelmar", zh_CN = "凯尔玛" } },
+  { color = { 0.86, 0.22, 0.18 }, line = 2, name = text { en = "Varn", zh_CN = "瓦恩" } },
+  { color = { 0.95, 0.62, 0.16 }, line = 1, name = text { en = "Oreth", zh_CN = "奥瑞斯" } },
+  [0] = { color = { 0.6, 0.6, 0.6 }, name = text { en = "Unclaimed", zh_CN = "无主" } },
+}
+
+--- The middle of a place, in the world.
+function kinds.middle(place)
+  local half = kinds.places[place.nType].size / 2
+  return (place.nPosX + half) * kinds.TILE, (place.nPosy + half) * kinds.TILE
+end
+
+function kinds.name(place)
+  return place.nName ~= "" and place.nName or kinds.places[place.nType].name
+end
+
+return kinds

@@ -1,0 +1,41 @@
+-- The placement grid, which shows tile by tile whether a city would fit.
+
+local Color = import("Color")
+local kinds = require("map_kinds")
+
+local GRID, RESOURCE, SIZE = 1, 101, 3
+
+-- A grid's cells float half a cell above its position.
+local LEVEL = 0.1 - kinds.TILE / 2
+
+local plot = { is_open = false }
+
+function plot.start()
+  cs.AddUserPropResMap(RESOURCE, "Map/Plan")
+end
+
+function plot.open()
+  plot.is_open = true
+  cs.AddGridView(GRID, RESOURCE, SIZE, SIZE, kinds.TILE, Color(0.55, 1, 0.5, 0.95), Color(1, 0.2, 0.15, 0.95))
+end
+
+--- Centres the grid on the tile at a point of the world, and tells whether all of its tiles are free.
+function plot.move_to(x, z)
+  local first_x, first_z = math.floor(x / kinds.TILE) - 1, math.floor(z / kinds.TILE) - 1
+  cs.SetGridViewPos(GRID, first_x * kinds.TILE, LEVEL, first_z * kinds.TILE)
+
+  -- Asked about a whole footprint, the map looks at the scenery of its first tile only.
+  for tile = 0, SIZE * SIZE - 1 do
+    if cs.IsAreaOccupied(first_x + tile % SIZE, first_z + math.floor(tile / SIZE), 0) then
+      return false
+    end
+  end
+  return true
+end
+
+function plot.close()
+  plot.is_open = false
+  cs.RemoveGridView(GRID)
+end
+
+return plot

@@ -1,0 +1,59 @@
+local camera, units = require("map_camera"), require("map_units")
+
+local CAPITAL = "3_ID_1"
+
+local function label(path)
+  return tour.find(path):GetComponent("Label").text
+end
+
+--- Clicks a point of the ground.
+local function click_ground(x, z)
+  local pixel = cs.GetMainCamera():WorldToScreen(import("Vector3")(x, 0, z))
+  tour.click_at(pixel.x, pixel.y)
+end
+
+local function count_objects()
+  return tour.find("TileRoot").transform.childCount + tour.find("UserPropRoot").transform.childCount + tour.find("Tags").transform.childCount
+end
+
+local map = tour.visit("scene_map")
+tour.wait(1.5)
+tour.click(CAPITAL)
+assert(map.selected and label("Card/Title") == map.selected.nName, "a click on the capital did not reach the script")
+tour.shot("map")
+
+tour.click("Found")
+click_ground(75, 83)
+assert(label("Card/Title") == "No room here", "a city would fit on the capital")
+click_ground(67, 87)
+assert(label("Card/Title") == "A city fits here", "no city fits on the open plain")
+click_ground(85, 79)
+tour.shot("map_plot")
+tour.click("Found")
+
+local x, y = tour.at(0.8, 0.5)
+local home_x = camera.x
+tour.wheel(x, y, -3)
+tour.drag(x, y, tour.at(-0.6, 0))
+tour.wait(1)
+assert(camera.x > home_x + 30, "the map does not follow a drag")
+tour.shot("map_dragged")
+
+-- The scenery repeats every 160 units, so after two laps the pool holds all that a third can need.
+local function lap()
+  for _ = 1, 16 do
+    camera.jump(camera.x + 10, camera.z)
+    tour.frames(1)
+  end
+  tour.wait_until("the server's places", units.are_current)
+  return count_objects()
+end
+lap()
+local count = lap()
+assert(lap() <= count * 1.05, "a long pan keeps making objects")
+
+tour.click("Travel/Far")
+tour.wait_until("the places of the far lands", units.are_current)
+tour.wheel(x, y, 3)
+tour.wait(1)
+tour.shot("map_far")
