@@ -24,7 +24,7 @@ static partial class Sandbox
         Serve("battle.scene.json", """
             { "children": {
                 "Field": { "Battlefield": {} },
-                "Camera": { "tag": "MainCamera", "position": [0, 200, 0], "rotation": [90, 0, 0], "Camera": {} } } }
+                "Camera": { "tag": "MainCamera", "Camera": {} } } }
             """);
         Serve(ResourcePaths.AudioPath.BATTLE_AUDIO_PREFAB + ".template.json", """{ "SoundSource": {}, "SoldireAudio": {} }""");
         foreach (string march in ResourcePaths.AudioPath.SOLDIER_MOVE_AUDIO)

@@ -97,6 +97,8 @@ public sealed class BattleWarriors
 
     public void RefreshFormation() => ForEach(static warrior => warrior.UpdateFormationPosition(bForced: false));
 
+    public void SetFadeType(FadeBlackCtrl.FadeOP eType) => ForEach(warrior => warrior.SetFadeType(eType));
+
     public void CloseAllWarriorActionAudio() => ForEach(static warrior => warrior.CloseActionAudio());
 
     public void SetAllWarriorActionAudioVolume(float volume) => ForEach(warrior => warrior.SetActionAudioVolume(volume));

@@ -31,6 +31,7 @@ public sealed partial class Battlefield
             return;
 
         caster.AddShotTarget(target.GetAimPoint());
+        caster.AddThrowTarget(target.GetCommander().GetTransform());
     }
 
     /// <summary>Hits the target with a charge.</summary>
@@ -54,6 +55,15 @@ public sealed partial class Battlefield
 
     public void SetZhanfa(int gid, bool isOn, int formID, string? fxPath, float longAttackDist) =>
         FindWarrior(gid)?.SetZhanfa(isOn, formID, fxPath, longAttackDist);
+
+    /// <param name="gid">Negative for every troop.</param>
+    public void SetWarriorFadeType(FadeBlackCtrl.FadeOP type, int gid)
+    {
+        if (gid < 0)
+            m_kWarriors?.SetFadeType(type);
+        else
+            FindWarrior(gid)?.SetFadeType(type);
+    }
 
     /// <summary>Puts a selection circle at a commander's feet, where it stays as he moves.</summary>
     public void BindCircleToWarrior(int id, SceneObject go)

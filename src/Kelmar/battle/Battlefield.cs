@@ -71,6 +71,7 @@ public sealed partial class Battlefield : Component
         m_kArrowPool = new SceneObject("BattlefieldArrowPool").AddComponent<BattlefieldArrowPool>();
         m_kFormMgr = new BattleFormationManager(_scene_quality);
         m_kSoldrieRoot = new SceneObject("0-soldriesRoot");
+        m_kSoldrieRoot.Add(new PlanarShadows { ShadowDir = new Vector3(shadow_dir_x, shadow_dir_y, shadow_dir_z) });
         m_kResourcePool = new BattleResourcePool();
         m_kWarriors = new BattleWarriors(new BattleParts(this, m_kFormMgr, m_kResourcePool, m_kSoldrieRoot));
         BuildEffects();

@@ -159,6 +159,41 @@ public class TroopTests
     });
 
     [Fact]
+    public void A_fade_tints_one_troop_or_all() => InFight(() =>
+    {
+        static float Red(int id) => SceneObject.Find($"warrior{id}")!.GetComponentsInChildren<SkinRenderer>()
+            .Single(skin => skin.Enabled).SharedMaterial!.GetColor("_FadeColor").R;
+
+        Play("cs.SetWarriorFadeType(0, -1)", 0.5f);
+        Play("cs.SetWarriorFadeType(1, 2)", 0.5f);
+
+        Assert.Equal(0.35f, Red(1), 0.001f);
+        Assert.Equal(1, Red(2), 0.001f);
+    });
+
+    [Fact]
+    public void A_thrower_without_a_weapon_is_reported_and_fights_on() => InFight(() =>
+    {
+        Scripts.State.Run("add(3, RED, 0, 0, single(5, 'ThrowBoss', 0))");
+        Assert.Equal("Warrior_3:THROW component find fail.soldier(Clone)", Assert.Single(Scripts.TakeErrors()));
+
+        Play("cs.OnFrameEnd() cs.SetShotTarget(3, 2) order(3, SHOOT)");
+        AssertStates(UNIT_SID_ATTACK_LONGDISTANCE, Units(3));
+    });
+
+    [Fact]
+    public void A_camera_configuration_is_read_in_the_order_that_scripts_send_it() => InFight(() => Scripts.Do("""
+        local numbers = {}
+        for at = 2, 40 do numbers[at - 1] = at end
+        cs.InitCameraConfig(5, unpack(numbers))
+        cs.LoadCameraCSV(5, false)
+
+        local camera = cs.GetBattleCameraCtrl()
+        near({ camera._csv_buzhenCamInitRot1.x, camera._csv_buzhenCamPosFinal2.z }, { 5, 22 })
+        near({ camera._csv_buzhenDuration, camera._csv_height, camera._csv_buzhenOffsetPerTroopZ }, { 33, 34, 37 })
+        """));
+
+    [Fact]
     public void A_troop_loops_its_action_sound_until_it_is_silenced() => InFight(() =>
     {
         var source = SceneObject.Find("warrior1")!.GetComponentInChildren<SoundSource>()!;

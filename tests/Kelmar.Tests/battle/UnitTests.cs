@@ -139,11 +139,11 @@ public class UnitTests
     [Fact]
     public void In_a_multi_player_battle_a_troop_out_of_view_moves_on_one_frame_in_four() => InScene(() =>
     {
-        Play("begin(true) fight() add(1, RED, 0, 0) add(2, RED, 0, 900) cs.OnFrameEnd()", 0.2f);
-        Play("cs.SetWarriorsGoTo(1, 20, 0, 2, 2, 20, 900, 2) order(1, MOVE, 2, MOVE)", 1);
+        Play("begin(true) fight() add(1, RED, 0, 0) add(2, RED, 0, -900) cs.OnFrameEnd()", 0.2f);
+        Play("cs.SetWarriorsGoTo(1, 20, 0, 2, 2, 20, -900, 2) order(1, MOVE, 2, MOVE)", 1);
 
         AssertAt(10, 0, Troop(1).GetPos());
-        AssertAt(2.5f, 900, Troop(2).GetPos());
+        AssertAt(2.5f, -900, Troop(2).GetPos());
     });
 
     [Fact]

@@ -40,6 +40,8 @@ public sealed partial class Warrior
             AddClickBox();
 
         m_kCombinedMesh = DressCombinedMesh(kinds) ?? m_kCommander.GetGameObject();
+        m_kFadeBlackCtrl = AddFade();
+        SetShadow(kinds[^1].shadow);
         m_kSoldireAudio = loadSoldireAudio();
     }
 
@@ -103,7 +105,11 @@ public sealed partial class Warrior
         }
 
         bool isScenery = kind.model_ai.Contains("Static");
-        m_lsUnits.Add(_CreateUnit(kind.model_ai, body, m_lsUnits.Count, initPosRot: !isScenery));
+        var unit = _CreateUnit(kind.model_ai, body, m_lsUnits.Count, initPosRot: !isScenery);
+        m_lsUnits.Add(unit);
+        if (kind.model_ai is "ThrowBoss" or "ThrowNPC")
+            unit.m_kThrow = FindThrow(body);
+
         if (!isScenery)
             body.Transform.Position = setup.Position;
 
@@ -121,6 +127,15 @@ public sealed partial class Warrior
         _ when ai.Contains("DOOR") => new StaticDoor(body, this, index, setup.Militype, initPosRot),
         _ => new NPC(body, this, index, setup.Militype),
     };
+
+    BulletThrow? FindThrow(SceneObject body)
+    {
+        var weapon = body.GetComponentInChildren<BulletThrow>(includeInactive: true);
+        if (weapon is null)
+            EngineLog.Error($"Warrior_{GlobalID}:THROW component find fail.{body.Name}");
+
+        return weapon;
+    }
 
     /// <summary>Gives the merged mesh the material and texture of the first kind in it; null when no kind may be merged.</summary>
     SceneObject? DressCombinedMesh(IReadOnlyList<MilitypeInfo> kinds)
@@ -153,6 +168,25 @@ public sealed partial class Warrior
         renderer.SceneObject.Layer = SoldierLayer;
         if (texturePath != "")
             renderer.Material?.SetTexture(Diffuse, m_kResourcePool.get_res_from_pool<ImageTexture>(texturePath, instantiate: false));
+    }
+
+    FadeBlackCtrl? AddFade()
+    {
+        if (m_kCombinedMesh.GetComponentInChildren<Renderer>()?.Material is not { } material)
+            return null;
+
+        var fade = root.AddComponent<FadeBlackCtrl>();
+        fade.AddFadeMaterial(material);
+        return fade;
+    }
+
+    void SetShadow(bool casts)
+    {
+        if (PlanarShadows.EnableShadowOnGameObject(m_kCombinedMesh, casts, QualityLevel.Low) is not { } shadow)
+            return;
+
+        shadow.ShadowColor = new Color(0.2f, 0.2f, 0.2f, 0.6f);
+        shadow.SHADOW_ATTITUDE_OFFSET = 0.1f;
     }
 
     SoldireAudio? loadSoldireAudio()

@@ -6,6 +6,7 @@ namespace Kelmar.Battle;
 public sealed partial class Warrior
 {
     readonly List<Vector3> m_shot_targets = [];
+    Transform? m_throw_target;
 
     // Falls as the formation grows, so that a small troop's volley looks much like a large one's.
     readonly int m_MaxArrowPerUnit;
@@ -22,6 +23,9 @@ public sealed partial class Warrior
 
     /// <summary>Queues an aim point for the end of the logic frame.</summary>
     public void AddShotTarget(Vector3 kTarget) => m_shot_targets.Add(kTarget);
+
+    /// <summary>Names what the throwers aim at with the next volley.</summary>
+    public void AddThrowTarget(Transform t) => m_throw_target = t;
 
     /// <summary>How many arrows each unit looses at each aim point.</summary>
     public int GetArrowCount() => m_ArrowFinalCount;
@@ -123,6 +127,12 @@ public sealed partial class Warrior
             return;
 
         Aim(CollectionsMarshal.AsSpan(m_shot_targets));
+        foreach (var unit in m_lsUnits)
+        {
+            if (!unit.GetDeath())
+                unit.ThrowAttack(m_throw_target);
+        }
+
         m_kAttackPos = m_shot_targets[0];
         m_shot_targets.Clear();
     }

@@ -11,6 +11,7 @@ public sealed partial class Warrior
     // The click box of each deployment cell.
     static readonly Dictionary<int, Vector3> csv_grid_items = [];
 
+    readonly FadeBlackCtrl? m_kFadeBlackCtrl;
     readonly SoldireAudio? m_kSoldireAudio;
     SceneObject? m_kGroupEffect;
 
@@ -51,6 +52,11 @@ public sealed partial class Warrior
         foreach (var unit in m_lsUnits)
             unit.PlayAnim(animation, once: true, longDistAttack: isLongDistAttack, queuedLast: true);
     }
+
+    public void SetFadeType(FadeBlackCtrl.FadeOP eType) => m_kFadeBlackCtrl?.SetFadeOp(eType);
+
+    /// <summary>Whether the troop also obeys the fades that are broadcast.</summary>
+    public void SetRecvFadeMSG(bool bRecv) => m_kFadeBlackCtrl?.SetRecieveMSG(bRecv);
 
     public void SetActionAudio(string audioName) => m_kSoldireAudio?.PlaySound(audioName);
 

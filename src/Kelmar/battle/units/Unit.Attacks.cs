@@ -15,6 +15,11 @@ public abstract partial class Unit
     bool m_bLongDistAttacking;
     bool m_bLongDistAttackOnce;
 
+    /// <summary>The weapon of a unit that throws one.</summary>
+    public BulletThrow? m_kThrow { get; set; }
+
+    public void ThrowAttack(Transform? t) => m_kThrow?.SetTarget(t);
+
     public bool GetEnemyPos(out Vector3 kPos) => m_kWarrior.GetAttackTargetMgr().GetUnitAttackTarget(m_nIndex, out kPos);
 
     /// <summary>Turns to a point, unless it is the one that the unit last turned to.</summary>

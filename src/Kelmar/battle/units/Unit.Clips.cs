@@ -39,8 +39,8 @@ public abstract partial class Unit
         m_bLongDistAttacking = longDistAttack;
         if (m_kAnimation?[strAnim] is { } state)
         {
-            // A random start keeps the troop from moving as one man.
-            if (!bDie)
+            // A random start keeps the troop from moving as one man, but a throw must not skip its release.
+            if (!bDie && m_kThrow is null)
                 state.NormalizedTime = Chance.Range(0f, 0.5f);
 
             // A clip that follows itself has to go on looping, or the unit would freeze at its end.
@@ -72,6 +72,8 @@ public abstract partial class Unit
             m_pause_speed.TryAdd(state.Name, state.Speed);
             state.Speed = 0;
         }
+
+        m_kThrow?.Pause();
     }
 
     public void ResumeAnimation()
@@ -80,12 +82,15 @@ public abstract partial class Unit
             m_kAnimation?[name]?.Speed = speed;
 
         m_pause_speed.Clear();
+        m_kThrow?.Resume();
     }
 
     /// <summary>Leaves the model fit for the next troop, though this one may go while paused or in mid-assault.</summary>
     internal void ReleaseModel()
     {
         m_kGameObject.GetComponent<BoxShape>()?.DestroyNow();
+        ThrowAttack(null);
+        ResumeAnimation();
         foreach (var state in m_kAnimation?.States ?? [])
             state.Speed = 1;
     }

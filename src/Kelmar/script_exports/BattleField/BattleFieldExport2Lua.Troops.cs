@@ -92,6 +92,14 @@ public static partial class BattleFieldExport2Lua
         return 0;
     }
 
+    /// <summary>Starts a colour fade on a troop, or on all of them when the id is negative.</summary>
+    /// <script>SetWarriorFadeType(fade, id)</script>
+    static int SetWarriorFadeType(LuaStack lua)
+    {
+        Battlefield.Current?.SetWarriorFadeType(lua.Strict<FadeBlackCtrl.FadeOP>(1), lua.Strict<int>(2));
+        return 0;
+    }
+
     /// <summary>Sets the sound that each troop loops. An empty path or "null" silences it.</summary>
     /// <script>SetWarriorsActionAudio(id, path, ...)</script>
     static int SetWarriorsActionAudio(LuaStack lua)
