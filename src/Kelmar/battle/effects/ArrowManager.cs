@@ -25,6 +25,16 @@ public class ArrowManager : Component
     public static void SetArrowTex(string path, string shader, int render_queue) =>
         (ms_arrow_path, ms_shader, ms_render_queue) = (path, shader, render_queue);
 
+    /// <summary>Lays an arrow out as two crossed quads, which show from any side and so need no camera.</summary>
+    public static Vector3[] CalVertPositions(Vector3 position, Vector3 vel, Vector2 shape)
+    {
+        var vertices = new Vector3[ArrowMesh.VERTICES_COUNT_PER_ARROW];
+        var level = Vector3.Cross(vel, Vectors.Up);
+        ArrowMesh.WriteQuad(vertices, position, vel, level, shape);
+        ArrowMesh.WriteQuad(vertices.AsSpan(4), position, vel, Vector3.Cross(level, vel), shape);
+        return vertices;
+    }
+
     /// <param name="count">How many slots the first launch makes room for.</param>
     public void InitPool(int count)
     {

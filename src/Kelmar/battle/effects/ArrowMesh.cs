@@ -34,14 +34,19 @@ sealed class ArrowMesh(Mesh mesh, int initialCapacity)
     public void Billboard(Arrow arrow, Vector3 eye)
     {
         var vertices = m_ArrowVertices.AsSpan(arrow.index * VERTICES_COUNT_PER_ARROW, VERTICES_COUNT_PER_ARROW);
-        var centre = arrow.position;
-        var ahead = arrow.vel.Normalized() * (arrow.kind.shape.X / 2);
-        var aside = Vector3.Cross(arrow.vel, eye - centre).Normalized() * (arrow.kind.shape.Y / 2);
-        vertices[0] = centre + aside + ahead;
-        vertices[1] = centre - aside + ahead;
-        vertices[2] = centre + aside - ahead;
-        vertices[3] = centre - aside - ahead;
-        vertices[4..].Fill(centre);
+        var across = Vector3.Cross(arrow.vel, eye - arrow.position);
+        WriteQuad(vertices, arrow.position, arrow.vel, across, arrow.kind.shape);
+        vertices[4..].Fill(arrow.position);
+    }
+
+    /// <summary>Writes four corners: both sides of the tip, then both sides of the tail.</summary>
+    public static void WriteQuad(Span<Vector3> corners, Vector3 centre, Vector3 along, Vector3 across, Vector2 shape)
+    {
+        Vector3 ahead = along.Normalized() * (shape.X / 2), aside = across.Normalized() * (shape.Y / 2);
+        corners[0] = centre + aside + ahead;
+        corners[1] = centre - aside + ahead;
+        corners[2] = centre + aside - ahead;
+        corners[3] = centre - aside - ahead;
     }
 
     public void Apply()
