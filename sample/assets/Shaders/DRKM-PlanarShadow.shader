@@ -12,6 +12,7 @@ uniform float _ShadowAttitude = 0.01;
 uniform vec4 _ShadowColor = vec4(0.2, 0.2, 0.2, 0.4);
 uniform vec4 _ShadowingLightDir = vec4(0, 0, 0, 0);
 varying float depthInFog;
+varying float height;
 
 #pragma vertex
 void main()
@@ -19,6 +20,7 @@ void main()
     // Without a direction that points down, the scene's sun casts the shadow.
     vec3 light = _ShadowingLightDir.y < 0.0 ? _ShadowingLightDir.xyz : -TowardsSun;
     vec3 world = worldPosition();
+    height = world.y - _ShadowAttitude;
     world.xz += light.xz * max(world.y - _ShadowAttitude, 0.0) / max(-light.y, 0.05);
     world.y = _ShadowAttitude;
     gl_Position = WorldToClip * vec4(world, 1.0);
@@ -26,4 +28,11 @@ void main()
 }
 
 #pragma fragment
-void main() { outColor = vec4(_ShadowColor.rgb, _ShadowColor.a * (1.0 - fogAmount(depthInFog))); }
+void main()
+{
+    // A fallen soldier is hidden under the ground, and must not leave his shadow behind.
+    if (height < -0.3)
+        discard;
+
+    outColor = vec4(_ShadowColor.rgb, _ShadowColor.a * (1.0 - fogAmount(depthInFog)));
+}
