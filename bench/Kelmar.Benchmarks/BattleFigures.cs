@@ -74,7 +74,6 @@ static class BattleFigures
         }
 
         var camera = Camera.Main!;
-        camera.Transform.SetLocalPose(new Vector3(0, 200, 0), Rotations.Euler(90, 0, 0));
         foreach (var each in Camera.All)
             each.CullingMask = drawn && each == camera ? Layers.Everything : 0;
 

@@ -24,7 +24,7 @@ static partial class Sandbox
         Serve("battle.scene.json", """
             { "children": {
                 "Field": { "Battlefield": {} },
-                "Camera": { "tag": "MainCamera", "Camera": {} } } }
+                "Camera": { "tag": "MainCamera", "position": [0, 200, 0], "rotation": [90, 0, 0], "Camera": {} } } }
             """);
         Serve(ResourcePaths.AudioPath.BATTLE_AUDIO_PREFAB + ".template.json", """{ "SoundSource": {}, "SoldireAudio": {} }""");
         foreach (string march in ResourcePaths.AudioPath.SOLDIER_MOVE_AUDIO)
@@ -50,7 +50,8 @@ static partial class Sandbox
         };
         model.Add(new SkinRenderer { Mesh = mesh, Bones = bones, SharedMaterial = new Material(Shader.Find("Lit/Troop")) });
         string[] clips = ["idle", "run", "run_attack", "attack", "longdist_attack", "hit", "die", "die01", "die02", "die03"];
-        model.Add(new ClipPlayer { Clips = [.. clips.Select(name => new Clip(name, [.. Enumerable.Range(1, SoldierBones).Select(Sway)]))] });
+        var tracks = Enumerable.Range(1, SoldierBones).Select(Sway);
+        model.Add(new ClipPlayer { Clips = [.. clips.Select(name => new Clip(name, [.. tracks]))] });
     }
 
     static ClipTrack Sway(int depth) => new(

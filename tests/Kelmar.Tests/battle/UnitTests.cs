@@ -153,7 +153,8 @@ public class UnitTests
             Sandbox.ServeTemplate("Battlefield/Fx_Scene_" + effect);
 
         static string Effects() => string.Join(' ', SceneObject.Roots.Select(root => root.Name)
-            .Where(name => name.StartsWith("Fx_")).Select(name => name["Fx_Scene_".Length..^"(Clone)".Length]).Order(StringComparer.Ordinal));
+            .Where(name => name.StartsWith("Fx_"))
+            .Select(name => name["Fx_Scene_".Length..^"(Clone)".Length]).Order(StringComparer.Ordinal));
 
         Play("begin() fight() add(1, BLUE, 9, 0, single(5, 'WALL')) cs.SetWarriorsHP(1, 300, 500)");
         Assert.Equal(("die01", "DoorBroke_01 broken01"), (Units(1)[0].GetAnimationName(), Effects()));

@@ -10,7 +10,7 @@ sealed record TroopModel(SceneObject Root, string PoolKey)
 
     public SceneObject CombinedMesh => BodyAt(Root.Transform.ChildCount - 1);
 
-    /// <summary>Takes a like troop's models from the pool, or else builds them. The troop's model key has no part in the likeness.</summary>
+    /// <summary>Takes a like troop's models from the pool, whatever its model key was, or else builds them.</summary>
     public static TroopModel Take(BattleResourcePool pool, WarriorSetup setup, int slots, IReadOnlyList<MilitypeInfo> kinds)
     {
         string mark = setup.IsWall ? "wall:" : "";

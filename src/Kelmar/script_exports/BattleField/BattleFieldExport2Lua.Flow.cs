@@ -12,7 +12,7 @@ public static partial class BattleFieldExport2Lua
         return 0;
     }
 
-    /// <summary>Registers a formation for this battle: its slot counts by quality, slots as "xz|s-2|0|0|2|-1", model ids as "1|2".</summary>
+    /// <summary>Registers a formation for this battle, with slots such as "xz|s-2|0|0|2|-1" and model ids such as "1|2".</summary>
     /// <script>AddFormation(id, lowCount, mediumCount, highCount, slots, modelIds)</script>
     static int AddFormation(LuaStack lua)
     {
@@ -49,7 +49,7 @@ public static partial class BattleFieldExport2Lua
         return 0;
     }
 
-    /// <summary>Registers kinds of arrow for all battles: their part of the texture, size, landing height and seconds in the ground.</summary>
+    /// <summary>Registers kinds of arrow: their part of the texture, size, landing height and seconds in the ground.</summary>
     /// <script>SetArrowUVs(kind, u, v, uSize, vSize, length, width, ground, stayTime, ...)</script>
     static int SetArrowUVs(LuaStack lua)
     {

@@ -2,7 +2,7 @@ namespace Kelmar.ScriptExports;
 
 public static partial class BattleFieldExport2Lua
 {
-    /// <summary>Requests a group action. The first request of a logic frame becomes the troop's action, the last its second action.</summary>
+    /// <summary>Requests a group action. A logic frame's first becomes the troop's action, its last the second action.</summary>
     /// <script>SetWarriorAction(id, action)</script>
     static int SetWarriorAction(LuaStack lua) => Once(lua, OrderAction);
 

@@ -105,7 +105,10 @@ public static partial class BattleFieldExport2Lua
     static int SetWarriorsActionAudio(LuaStack lua)
     {
         for (int i = 1; i <= lua.Count; i += 2)
-            Battlefield.Current?.SetWarriorActionAudio(lua.IntAt(i), lua.TextAt(i + 1) ?? throw new ArgumentException("A path is missing."));
+        {
+            Battlefield.Current?.SetWarriorActionAudio(
+                lua.IntAt(i), lua.TextAt(i + 1) ?? throw new ArgumentException("A sound's path is missing."));
+        }
 
         return 0;
     }

@@ -2,7 +2,7 @@ using static Kelmar.Battle.StateID;
 
 namespace Kelmar.Battle;
 
-/// <summary>Marches with every soldier held to his slot. A march that is cut short ends with a jump to where the scripts have the troop.</summary>
+/// <summary>Marches with every soldier held to his slot. A march that is cut short ends with a jump to its goal.</summary>
 public sealed class BOSSFSMStateMove(Unit unit) : UnitFSMStateMove(UNIT_SID_MOVE, unit)
 {
     public override void Enter()
