@@ -51,6 +51,14 @@ static partial class Sandbox
         return Serve(path, new Template(root)).Root;
     }
 
+    /// <summary>A live copy of a template that is given as JSON.</summary>
+    public static SceneObject Spawn(string template)
+    {
+        string path = $"spawned{BundleList.UabMap.Count}";
+        Serve(path + ".template.json", template);
+        return ResourceMgr.SyncLoadResource(path) ?? throw new InvalidOperationException(string.Join('\n', Errors));
+    }
+
     /// <summary>Replaces a text bundle, such as "lua.uab", by one with these entries, unencrypted.</summary>
     public static void ServeTexts(string bundle, params (string Name, string Text)[] entries)
     {

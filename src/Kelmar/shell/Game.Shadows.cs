@@ -7,7 +7,7 @@ public sealed partial class Game
     /// <summary>The pool of blob shadows; none until a start-up has ended.</summary>
     public ShadowPool? GetShadowPool() => m_kShadowPoolScript.IsAlive() ? m_kShadowPoolScript : null;
 
-    void LoadShadowPool()
+    internal void LoadShadowPool()
     {
         if (GetShadowPool() is not null || ResourceMgr.SyncLoadResource(ResourcePaths.ModelPath.SHADOW_POOL_PREFAB) is not { } pool)
             return;

@@ -10,7 +10,6 @@ static class Generator
         new("pb/" + kelmarSerializer.DescriptorFile, kelmarSerializer.DescriptorSet),
         new("assets/Art/Models/plane.glb", GroundPlane.Glb),
         .. InterfaceArt.Files,
-        new("assets/ForceBuildIn/Bg_FakeShadow.png", BlobShadow.Picture),
         .. WorldArt.Files,
         .. MapArt.Files,
     ];

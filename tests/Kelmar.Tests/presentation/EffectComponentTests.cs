@@ -1,0 +1,176 @@
+using Kelmar.Presentation;
+
+namespace Kelmar.Tests;
+
+public class EffectComponentTests
+{
+    const string Clips = """
+        "ClipPlayer": { "clips": ["a.clip.json", "b.clip.json", "dance1.clip.json"] }
+        """;
+
+    [Theory]
+    [InlineData(1, 20)]
+    [InlineData(8, 1)]
+    public void An_ending_effect_waits_for_its_particles_unless_they_are_long_lived(float lifetime, int frames) => Scripts.Run(() =>
+    {
+        var effect = Sandbox.Spawn($$"""{ "ParticleEmitter": { "loop": true, "rate": 100, "variation": 0, "startLifetime": {{lifetime}} } }""");
+        Scripts.Step(3);
+        ParticleControl.Destroy(effect, 0);
+        Scripts.Step(frames - 1);
+        Assert.True(effect.IsAlive());
+        Scripts.Step(2);
+        Assert.False(effect.IsAlive());
+
+        Scripts.Do("cs.SetParticleControl(false)");
+        Assert.False(ParticleControl.Hide(new SceneObject(), 0));
+    });
+
+    [Theory]
+    [InlineData("""{ "Scale": 2 }""", "ParticleScale", 12)]
+    [InlineData("{}", "ParticleUIAdapter", 6)]
+    public void Particles_follow_their_objects_scale_through_zero(string settings, string scaler, float size) => Scripts.Run(() =>
+    {
+        var effect = Sandbox.Spawn($$"""{ "{{scaler}}": {{settings}}, "children": { "Sparks": { "ParticleEmitter": { "startSize": 4 } } } }""");
+        foreach (float scale in new[] { 3, 0, 1.5f })
+        {
+            effect.Transform.LocalScale = new Vector3(scale);
+            Scripts.Step();
+        }
+
+        Assert.Equal(size, effect.GetComponentInChildren<ParticleEmitter>()!.StartSize, 0.001f);
+    });
+
+    /// <summary>The pattern says for each tenth of a second whether the child is shown.</summary>
+    [Theory]
+    [InlineData(""" "HideSelfAfterTime": { "timeToHide": 0.25 } """, "++---")]
+    [InlineData(""" "DestroySelfAfterTime": { "_timeToHide": 0.15 } """, "+----")]
+    [InlineData(""" "Delay": { "delayTime": 0.25 } """, "--+++")]
+    [InlineData(""" "AutoDestroyObj": { "m_kMainObj": "Child", "m_nDelayTime": 6 } """, "+++--")]
+    [InlineData(""" "EffectTimeDelay": { "trans": "Child", "ModeSet": "GameObjectOff", "timeDelay": 0.2 } """, "++---")]
+    public void Timers_switch_their_objects(string component, string pattern) => Scripts.Run(() =>
+    {
+        Sandbox.Spawn($$"""{ {{component}}, "children": { "Child": {} } }""");
+        Assert.Equal(pattern, Watch(pattern.Length, frames: 2, () => SceneObject.Find("Child") is null ? '-' : '+'));
+    });
+
+    [Theory]
+    [InlineData("false", "1233", 4)]
+    [InlineData("true", "1111", 1)]
+    public void Scattered_copies_come_in_turn_and_never_pile_up(string infinite, string shown, int kept) => Scripts.Run(() =>
+    {
+        var box = Sandbox.Spawn($$"""
+            { "FxRandomInScale": { "fxClone": "Spark", "playOriginal": false, "fxCnt": 3, "interval": 0.25, "infinite": {{infinite}} },
+              "children": { "Spark": {} } }
+            """);
+        for (int round = 0; round < 2; round++)
+        {
+            box.SetActive(true);
+            Assert.Equal(shown, Watch(4, frames: 4, () => (char)('0' + box.GetComponentsInChildren<Transform>().Count - 1)));
+            box.SetActive(false);
+            Scripts.Step();
+            Assert.Equal(kept, box.Transform.ChildCount);
+        }
+    });
+
+    [Theory]
+    [InlineData("ePlayQueue_loop", "aabbbbbbaa")]
+    [InlineData("ePlayQueue_once", "aabbbbbb--")]
+    public void A_queue_plays_its_clips_in_turn(string mode, string pattern) => Scripts.Run(() =>
+    {
+        var player = Dancer(mode);
+        Assert.Equal(pattern, Watch(pattern.Length, frames: 9, () => Playing(player)));
+    });
+
+    [Fact]
+    public void The_dance_clock_interrupts_a_queue_which_then_starts_over() => Scripts.Run(() =>
+    {
+        var player = Dancer("ePlayQueue_loop");
+        Scripts.Step(30);
+        var now = Time.Now.AddSeconds(0.05);
+        Scripts.Do($"cs.SetDanceParam({now.Hour}, {now.Minute}, {now.Second})");
+        Assert.Equal("ddddaab", Watch(7, frames: 9, () => Playing(player)));
+    });
+
+    [Fact]
+    public void A_synced_model_starts_and_ends_with_its_leader() => Scripts.Run(() =>
+    {
+        ServeClips();
+        var model = Sandbox.Spawn($$"""{ {{Clips}}, "children": { "Cape": { {{Clips}}, "ModelAniamtionSync": { "mAnim": ".." } } } }""");
+        var (leader, cape) = (model.GetComponent<ClipPlayer>()!, SceneObject.Find("Cape")!.GetComponent<ClipPlayer>()!);
+        leader.Play("b");
+        Assert.Equal("bb", Watch(2, frames: 3, () => Playing(cape)));
+        leader.Play("a");
+        Assert.Equal("a-", Watch(2, frames: 11, () => Playing(cape)));
+    });
+
+    [Fact]
+    public void Clip_events_open_doors_and_load_what_the_scripts_table_names() => Scripts.Run(() =>
+    {
+        bool isOpen = false;
+        MessageHelper.AddListener<bool>(MessageName.MN_BATTLE_DOOR_ANIM, open => isOpen = open);
+        Scripts.Do("function entry.FindCsvItem(_, id) return id == 3 and { strLoadRes = 'dust' } or nil end");
+        Sandbox.ServeTemplate("dust");
+        Sandbox.Spawn("""
+            { "AnimationEventNotifier": {}, "ClipPlayer": { "defaultClip": { "length": 1, "tracks": {},
+                "events": [[0.1, "BF_OpenDoor"], [0.1, "BF_LoadResource", 3], [0.1, "PlaySound", 4]] } } }
+            """);
+        Scripts.Step(4);
+        Assert.True(isOpen);
+        Assert.NotNull(SceneObject.Find("dust(Clone)"));
+        Assert.Equal(["Can't Play Sound while looking up AnimEventResource with id 4"], Scripts.TakeErrors());
+    });
+
+    [Theory]
+    [InlineData(""" "EffectAlphaCtrl": { "m_alpha": 0.5 } """, "_TintColor", 0.4f)]
+    [InlineData(""" "MaterialAlphaAnim": { "_curve": [[0, 0], [1, 1]], "_duration": 2 } """, "_TintColor", 0.25f)]
+    [InlineData(""" "MaterialAlphaAnim": { "_curve": [[0, 0], [1, 1]], "_duration": 0.4, "_loop": true } """, "_TintColor", 0.25f)]
+    [InlineData(""" "MaterialAlphaAnim": { "_curve": 0, "_duration": 0 } """, "_TintColor", 0.8f)]
+    [InlineData(""" "MaterialAlphaCtrl": { "m_alphaFactor": 0.3 } """, "_TransVal", 0.3f)]
+    [InlineData(""" "position": [0, 0, 71.0634], "AlphaControl": { "m_auto": false } """, "_TintColor", 0.4f)]
+    public void Fades_write_to_the_renderers_own_material(string component, string property, float alpha) => Scripts.Run(() =>
+    {
+        Sandbox.Spawn("""{ "tag": "MainCamera", "Camera": {} }""");
+        var renderer = Sandbox.Spawn($$"""{ {{component}}, "ModelRenderer": { "sharedMaterials": [{ "_TintColor": [1, 0, 0, 0.8] }] } }""")
+            .GetComponent<Renderer>()!;
+        var shared = renderer.SharedMaterial!;
+        Scripts.Step(10);
+        Assert.Equal(alpha, renderer.SharedMaterial!.GetColor(property).A, 0.001f);
+        Assert.Equal(new Color(1, 0, 0, 0.8f), shared.GetColor("_TintColor"));
+    });
+
+    [Fact]
+    public void A_delayed_loader_places_one_template_a_frame() => Scripts.Run(() =>
+    {
+        Sandbox.ServeTemplate("rock");
+        var loader = Sandbox.Spawn("""
+            { "scale": 2, "CP_PrefabLoader": { "m_delay_load": true, "m_resources": [
+                { "PrefabPath": "rock", "Position": [1, 0, 0] }, { "PrefabPath": "rock", "Position": [1, 0, 0], "LocalSpace": false } ] } }
+            """).Transform;
+        Assert.Equal("122", Watch(3, frames: 1, () => (char)('0' + loader.ChildCount)));
+        Assert.Equal([(2, 2), (1, 1)], loader.Children.ToArray().Select(rock => (rock.Position.X, rock.WorldScale.X)));
+    });
+
+    static void ServeClips()
+    {
+        foreach (var (name, length) in new[] { ("a", 1), ("b", 1.4), ("dance1", 2) })
+            Sandbox.Serve(name + ".clip.json", $$"""{ "length": {{length}}, "tracks": {} }""");
+    }
+
+    static ClipPlayer Dancer(string mode)
+    {
+        ServeClips();
+        return Sandbox.Spawn($$"""
+            { {{Clips}}, "AnimationQueuer": { "playMode": "{{mode}}", "crossFade": false, "timerAnimations": [{ "hour": -1 }],
+                "animationQueue": [{ "clipName": "a" }, { "clipName": "b", "minLoopTimes": 2 }] } }
+            """).GetComponent<ClipPlayer>()!;
+    }
+
+    static char Playing(ClipPlayer player) => player.States.FirstOrDefault(state => state.IsPlaying)?.Name[0] ?? '-';
+
+    /// <summary>One letter after each of several runs of frames.</summary>
+    static string Watch(int looks, int frames, Func<char> look) => string.Concat(Enumerable.Range(0, looks).Select(_ =>
+    {
+        Scripts.Step(frames);
+        return look();
+    }));
+}
