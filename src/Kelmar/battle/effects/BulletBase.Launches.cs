@@ -48,7 +48,8 @@ public sealed partial class BulletBase
         SceneObject? effect, SceneObject? curveControl, SceneObject? hit,
         SceneObject? bulletGo, bool autoDestroy, int buff_id, bool alignWithMovingDir, Vector3 offset)
     {
-        SetBullet(src, target.Position, duration, height, effect, curveControl, hit, bulletGo, autoDestroy, buff_id, alignWithMovingDir);
+        SetBullet(
+            src, target.Position, duration, height, effect, curveControl, hit, bulletGo, autoDestroy, buff_id, alignWithMovingDir);
         (m_targetTransform, m_kOffset, m_bTrackTarget) = (target, offset, true);
         effect?.SetActive(true);
     }

@@ -19,8 +19,8 @@ public partial class BfCameraController
     public void SetHeightFixed(bool isFixed) => _heightFixedCamera = isFixed;
 
     /// <summary>Aims at the middle of the troops that are in focus; false when there are none.</summary>
-    public virtual bool UpdateCameraLookAtTarget() =>
-        m_camera.IsAlive() && FrameTroops(m_camera, _heightFixedCamera ? FixedVantage : m_camera.Transform.Position, mirrorBehind: true);
+    public virtual bool UpdateCameraLookAtTarget() => m_camera.IsAlive()
+        && FrameTroops(m_camera, _heightFixedCamera ? FixedVantage : m_camera.Transform.Position, mirrorBehind: true);
 
     /// <summary>Sets the look-at point and the height from how the troops would look from a vantage point.</summary>
     protected bool FrameTroops(Camera camera, Vector3 vantage, bool mirrorBehind)

@@ -50,9 +50,10 @@ public partial class BfCameraController
     {
         bool fliesIn = is_enter || _curState == State.INVALID;
         mBuzhenCamType = (BuzhenCamType)type;
-        var (startPosition, startAngles, endPosition, endAngles, fov) = mBuzhenCamType == BuzhenCamType.BCT_DETAIL
-            ? (_csv_buzhenCamInitPos1, _csv_buzhenCamInitRot1, _csv_buzhenCamPosFinal1, _csv_buzhenCamRotFinal1, FOV_BUZHEN_1v1_DETAIL)
-            : (_csv_buzhenCamInitPos2, _csv_buzhenCamInitRot2, _csv_buzhenCamPosFinal2, _csv_buzhenCamRotFinal2, _csv_fov_buzhen_normal);
+        var (startPosition, startAngles, endPosition, endAngles) = mBuzhenCamType == BuzhenCamType.BCT_DETAIL
+            ? (_csv_buzhenCamInitPos1, _csv_buzhenCamInitRot1, _csv_buzhenCamPosFinal1, _csv_buzhenCamRotFinal1)
+            : (_csv_buzhenCamInitPos2, _csv_buzhenCamInitRot2, _csv_buzhenCamPosFinal2, _csv_buzhenCamRotFinal2);
+        float fov = mBuzhenCamType == BuzhenCamType.BCT_DETAIL ? FOV_BUZHEN_1v1_DETAIL : _csv_fov_buzhen_normal;
 
         // Before the state changes, which would hide a tween that is still running.
         SuspendDragging();
@@ -92,7 +93,7 @@ public partial class BfCameraController
             targetLookAtPos = _lastLookAtPos;
     }
 
-    /// <summary>Flies towards a point between two moments, counted from now. It sets off from the origin, not from where it is.</summary>
+    /// <summary>Flies towards a point between two moments, counted from now. It always sets off from the origin.</summary>
     public void StartTween(float x, float y, float z, float startTime, float totalTime, EaseType ease)
     {
         SuspendDragging();

@@ -1,6 +1,6 @@
 namespace Kelmar.Presentation;
 
-/// <summary>The usual battle camera. Unless it is in the old mode, it leaves the deployment view alone and frames from further back.</summary>
+/// <summary>The usual battle camera. Except in its old mode, it frames from further back, and not during deployment.</summary>
 public sealed class BfCameraControllerNew(bool isMultiPlayer, int nAreaIndex, int nCamId, ESIDE side, bool oldMode)
     : BfCameraController(isMultiPlayer, nAreaIndex, nCamId, side)
 {

@@ -91,8 +91,8 @@ public sealed class ShadowPool : Component
         if (!IsTaken(nShadowID))
             return;
 
-        float height = eType == SHADOWTYPE.ST_ATTACH_FEET ? ld.Y + Lift : SHADOW_POSITION_Y;
-        ReadOnlySpan<Vector3> corners = [ld with { Y = height }, lu with { Y = height }, ru with { Y = height }, rd with { Y = height }];
+        float y = eType == SHADOWTYPE.ST_ATTACH_FEET ? ld.Y + Lift : SHADOW_POSITION_Y;
+        ReadOnlySpan<Vector3> corners = [ld with { Y = y }, lu with { Y = y }, ru with { Y = y }, rd with { Y = y }];
         corners.CopyTo(m_vertices.AsSpan(GetVerticeIndexByShadowIndex(nShadowID)));
         m_bNeedUpdate = true;
     }

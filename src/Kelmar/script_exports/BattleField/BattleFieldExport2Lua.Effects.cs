@@ -29,7 +29,8 @@ public static partial class BattleFieldExport2Lua
     /// <script>AddLocationFx(id, effect, seconds, loadLater, x, z) -> startOffset</script>
     static int AddLocationFx(LuaStack lua) => Battlefield.Current is { } field
         ? lua.Push(field.AddLocationFx(
-            lua.Strict<int>(1), EffectAt(lua, 2), lua.Strict<float>(3), lua.Strict<bool>(4), lua.Strict<float>(5), lua.Strict<float>(6)))
+            lua.Strict<int>(1), EffectAt(lua, 2), lua.Strict<float>(3), lua.Strict<bool>(4),
+            lua.Strict<float>(5), lua.Strict<float>(6)))
         : 0;
 
     /// <summary>Takes back one add of an effect on the ground.</summary>

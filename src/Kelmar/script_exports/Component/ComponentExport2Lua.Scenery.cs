@@ -48,7 +48,7 @@ public static partial class ComponentExport2Lua
         return 0;
     }
 
-    /// <summary>Drives a float property of an object's materials along a straight line, whose times are shares of the duration.</summary>
+    /// <summary>Drives a float property of an object's materials along a line, whose times are shares of the duration.</summary>
     /// <script>AddMaterialPropAnim(object, fromTime, from, toTime, to, seconds, loop, children, property, firstValue): component</script>
     static int AddMaterialPropAnim(LuaStack lua) => lua.Push(lua.Required<SceneObject>(1).Add(new MaterialPropAnim
     {
@@ -68,8 +68,10 @@ public static partial class ComponentExport2Lua
             EngineLog.Error("Can't find game object in SetTextureOnMesh");
         else if (ResourceMgr.SyncLoadTexture(lua.TextAt(2) ?? "", addToCache: true) is not { } texture)
             EngineLog.Error("Can't fine texture " + lua.TextAt(2));
+        else if (target.GetComponent<Renderer>()?.Material is { } material)
+            material.MainTexture = texture;
         else
-            (target.GetComponent<Renderer>()?.Material ?? throw new InvalidOperationException($"{target} has no material.")).MainTexture = texture;
+            throw new InvalidOperationException($"{target} has no material.");
 
         return 0;
     }

@@ -22,7 +22,10 @@ public static partial class EffectExport2Lua
     static int AddBattleBullet(LuaStack lua)
     {
         if (Field.FindWarrior(lua.IntAt(3)) is { } source && Field.FindWarrior(lua.IntAt(4)) is { } target)
-            return Launch(lua, source.GetPos(), target.GetPos(), flight: 5, lua.BoolAt(2) ? target.GetCommander().GetTransform() : null);
+        {
+            var followed = lua.BoolAt(2) ? target.GetCommander().GetTransform() : null;
+            return Launch(lua, source.GetPos(), target.GetPos(), flight: 5, followed);
+        }
 
         EngineLog.Error("Battlefield bullet Src or Dst is Invalid");
         return 0;
@@ -92,7 +95,7 @@ public static partial class EffectExport2Lua
         if (followed is null)
             bullet.SetBullet(from, to, seconds, height, effect, curve, hit, autoDestroy, eventId, alignWithMovingDir: true);
         else
-            bullet.SetTrackingBullet(from, followed, seconds, height, effect, curve, hit, autoDestroy, eventId, alignWithMovingDir: true);
+            bullet.SetTrackingBullet(from, followed, seconds, height, effect, curve, hit, autoDestroy, eventId, true);
 
         return lua.Push(bullet.SceneObject);
     }

@@ -13,7 +13,8 @@ public abstract class MaterialPropertyDriver(string property, bool includeChildr
     protected override void OnStart()
     {
         propId = _shaderPropName;
-        materials = EffectMaterials.OwnedBy(_includeChildren ? GetComponentsInChildren<Renderer>() : SceneObject.GetComponents<Renderer>());
+        materials = EffectMaterials.OwnedBy(
+            _includeChildren ? GetComponentsInChildren<Renderer>() : SceneObject.GetComponents<Renderer>());
     }
 
     protected void SetFloat(float value)

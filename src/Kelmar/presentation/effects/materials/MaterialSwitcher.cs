@@ -12,7 +12,7 @@ public sealed class MaterialSwitcher : Component
             foreach (var renderer in item.renderers)
             {
                 renderer?.SharedMaterials =
-                    [.. renderer.SharedMaterials.Select(material => material == item.oldMaterial ? item.newMaterials[index] : material)];
+                    [.. renderer.SharedMaterials.Select(each => each == item.oldMaterial ? item.newMaterials[index] : each)];
             }
         }
     }

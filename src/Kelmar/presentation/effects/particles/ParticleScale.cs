@@ -22,7 +22,7 @@ public sealed class ParticleScale : Component
 
         _lastScale = scale;
         _particleSystemsOriginalInfo ??=
-            [.. GetComponentsInChildren<ParticleEmitter>(includeInactive: true).Select(static system => new ParticleSystemInfo(system))];
+            [.. GetComponentsInChildren<ParticleEmitter>(includeInactive: true).Select(each => new ParticleSystemInfo(each))];
         foreach (var info in _particleSystemsOriginalInfo)
             info.Apply(scale);
     }

@@ -8,6 +8,12 @@ public sealed class CP_DynamicLoader : Component
     protected override void OnStart()
     {
         foreach (var entry in m_resources)
-            entry.LoadUnder(Transform);
+        {
+            if (ResourceMgr.SyncLoadResource(entry.sourcePath)?.Transform is not { } loaded)
+                continue;
+
+            loaded.SetParent(Transform);
+            (loaded.Position, loaded.EulerAngles, loaded.LocalScale) = (entry.worldPosition, entry.worldRotation, entry.scale);
+        }
     }
 }
