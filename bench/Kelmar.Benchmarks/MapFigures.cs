@@ -34,7 +34,7 @@ static class MapFigures
         for (int i = 0, side = (int)Math.Sqrt(cities); i < cities; i++)
         {
             var (x, z) = ((i % side - side / 2) * 6, (i / side - side / 2) * 6);
-            map.AddUserProps(new TiledUserPropData { m_nID = (ulong)i + 1, m_nResID = 1, m_xIndex = x, m_zIndex = z, m_hasView = true });
+            map.AddUserProps(new() { m_nID = (ulong)i + 1, m_nResID = 1, m_xIndex = x, m_zIndex = z, m_hasView = true });
         }
 
         return map;

@@ -21,7 +21,10 @@ local function add(unit)
   -- A site without an owner shows no flag, but a city would lose its houses with it.
   local kingdom = unit.owner_id == 0 and kind.is_city and kinds.NOBODY or unit.owner_id
   local fire = unit.unit_state == BURNING and FIRE_RESOURCE or 0
-  cs.AddUserProps(unit.nID, unit.nType, unit.nPosX, unit.nPosy, "", unit.nType, kind.size - 1, true, kingdom, fire, true, unit.level, unit.dead, 0)
+  local resource, footprint, has_view, has_tag = unit.nType, kind.size - 1, true, true
+  cs.AddUserProps(
+    unit.nID, unit.nType, unit.nPosX, unit.nPosy, "", resource, footprint, has_view,
+    kingdom, fire, has_tag, unit.level, unit.dead, 0)
 end
 
 local function remove(unit)

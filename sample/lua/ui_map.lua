@@ -5,9 +5,6 @@ local kinds = require("map_kinds")
 
 local TAG_PADDING, TAG_REACH = 20, 100
 
--- A tag hangs from a point so far beneath its place, for each tile of the place's size, that it shows just south of it.
-local TAG_DEPTH = 2.2
-
 local screen = {}
 
 -- The map reuses its objects, and each keeps one tag, so tags are as few as they are.
@@ -27,7 +24,7 @@ function screen.tag_place(place, object)
   name.text, name.fontSize = kinds.name(place), kind.is_city and 15 or 12
   plate.width, plate.height = math.ceil(name.textSize.x) + TAG_PADDING, name.fontSize + 8
   plate.color = kind.is_city and color_of(place, 0.68, 0.95) or Color(0.13, 0.19, 0.16, 0.92)
-  cs.SetWildNamePos(object, tag, place.nID, -TAG_DEPTH * kind.size, TAG_REACH ^ 2, 0, 0)
+  cs.SetWildNamePos(child(object, "Foot"), tag, place.nID, 0, TAG_REACH ^ 2, 0, 0)
 end
 
 local function show_card(icon, color, title, detail)

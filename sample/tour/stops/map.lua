@@ -13,7 +13,8 @@ local function click_ground(x, z)
 end
 
 local function count_objects()
-  return tour.find("TileRoot").transform.childCount + tour.find("UserPropRoot").transform.childCount + tour.find("Tags").transform.childCount
+  return tour.find("TileRoot").transform.childCount + tour.find("UserPropRoot").transform.childCount
+    + tour.find("Tags").transform.childCount
 end
 
 local map = tour.visit("scene_map")

@@ -11,7 +11,8 @@ public class TiledMapTests
 
         function put(id, x, z, o)
           o = o or {}
-          cs.AddUserProps(id, 7, x, z, "", o.res or 1, o.size or 0, not o.unseen, o.kingdom, o.fire, not o.nameless, o.level, o.damaged, o.board)
+          cs.AddUserProps(id, 7, x, z, "", o.res or 1, o.size or 0, not o.unseen,
+            o.kingdom, o.fire, not o.nameless, o.level, o.damaged, o.board)
         end
         """;
 
@@ -190,7 +191,8 @@ public class TiledMapTests
             """);
         Sandbox.Serve("keep.template.json", """
             { "UIWildCityKingdomController": {
-                "textureList": ["red.made", "blue.made"], "meshRenderer": "Flag", "fireFx": "Fire", "m_Normal": "Whole", "m_Damg": "Ruin" },
+                "textureList": ["red.made", "blue.made"], "meshRenderer": "Flag",
+                "fireFx": "Fire", "m_Normal": "Whole", "m_Damg": "Ruin" },
               "children": { "Whole": {}, "Ruin": {}, "Fire": {}, "Flag": { "ModelRenderer": { "sharedMaterials": {} } },
                 "Level": { "ModelRenderer": { "sharedMaterials": {} }, "TiledpropLevelSetter": {} } } }
             """);
@@ -203,13 +205,16 @@ public class TiledMapTests
         Scripts.Step();
         var city = Scripts.Get<SceneObject>("cs.GetUserPropGameObject(1)")!.Transform;
         Renderer Part(string path) => city.Find(path)!.GetComponent<Renderer>()!;
-        string Shown() => string.Join(' ', city.Children.ToArray().Where(child => child.SceneObject.IsActive).Select(child => child.Name));
+        string Shown() =>
+            string.Join(' ', city.Children.ToArray().Where(child => child.SceneObject.IsActive).Select(child => child.Name));
 
         Assert.Equal("Ruin Fire Flag Level blaze(Clone) Board(Clone)", Shown());
-        Assert.Equal((blue, new Vector2(0.062f, -0.063f)), (Part("Flag").Material!.MainTexture, Part("Level").Material!.MainTextureOffset));
+        Assert.Equal((blue, new Vector2(0.062f, -0.063f)),
+            (Part("Flag").Material!.MainTexture, Part("Level").Material!.MainTextureOffset));
         var (picture, back) = (Part("Board(Clone)/Picture"), Part("Board(Clone)/Picture/Back"));
         Assert.Equal((red, 3200), (picture.Material!.MainTexture, picture.Material.RenderQueue));
-        Assert.Equal((blue, new Vector3(1, 6, 1), new Vector3(6)), (back.Material!.MainTexture, back.Transform.Position, back.Transform.WorldScale));
+        Assert.Equal((blue, new Vector3(1, 6, 1), new Vector3(6)),
+            (back.Material!.MainTexture, back.Transform.Position, back.Transform.WorldScale));
 
         Scripts.Do("cs.RemoveUserProps(1) put(2, 0, 0, { res = 2, kingdom = 3, level = 10 }) cs.UpdateTileScene()");
         Scripts.Step();
@@ -268,7 +273,8 @@ public class TiledMapTests
     public void A_name_tag_follows_its_object_until_that_is_too_far() => Fresh.Run(() =>
     {
         Woodland.Serve();
-        Sandbox.StartShell().UiCamera = new SceneObject().Add(new Camera { Orthographic = true, OrthographicSize = 1 });
+        Sandbox.StartShell().UiCamera =
+            new SceneObject().Add(new Camera { Orthographic = true, OrthographicSize = 1 });
         var tag = new SceneObject().Transform;
         new SceneObject().AddComponent<WildUIManager>().SetData(tag.SceneObject, 1, height: 0, distance: 100, yOffset: 0.25f, gOffset: 0);
         Assert.True(Vector3.Distance(new Vector3(0, 0.25f, 1), tag.Position) < 1e-3f);

@@ -19,7 +19,8 @@ public sealed class GameServer : IDisposable
         On(ProtocolType.CS_HEART_BEAT, (player, _) =>
             player.Send(ProtocolType.SC_HEART_BEAT, new SCHeartBeat { ServerTime = (int)DateTimeOffset.UtcNow.ToUnixTimeSeconds() }));
         On(ProtocolType.CS_LOGOUT, (player, _) => player.Close());
-        On<point2>(ProtocolType.CS_VIEW_AREA_INFO, (player, tile) => player.Send(ProtocolType.SC_MAP_UNIT_INFO, WorldMap.Around(tile)));
+        On<point2>(ProtocolType.CS_VIEW_AREA_INFO, (player, tile) =>
+            player.Send(ProtocolType.SC_MAP_UNIT_INFO, WorldMap.Around(tile)));
         service = new TcpService(GameFrame.Unpack, Serve);
     }
 

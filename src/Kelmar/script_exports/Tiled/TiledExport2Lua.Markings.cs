@@ -24,7 +24,8 @@ public static partial class TiledExport2Lua
     /// <script>AddGridView(index, resourceId, columns, rows, cellSize, freeColor, occupiedColor)</script>
     static int AddGridView(LuaStack lua)
     {
-        Map.AddGridView(lua.IntAt(1), lua.IntAt(2), lua.IntAt(3), lua.IntAt(4), lua.FloatAt(5), lua.Value<Color>(6), lua.Value<Color>(7));
+        Map.AddGridView(lua.IntAt(1), lua.IntAt(2), lua.IntAt(3), lua.IntAt(4), lua.FloatAt(5),
+            lua.Value<Color>(6), lua.Value<Color>(7));
         return 0;
     }
 

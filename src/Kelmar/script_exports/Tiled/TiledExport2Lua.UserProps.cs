@@ -29,7 +29,7 @@ public static partial class TiledExport2Lua
     }
 
     /// <summary>Puts a server object on a tile, or moves it there. To change its looks in place, remove it first.</summary>
-    /// <script>AddUserProps(id, type, tileX, tileZ, unused, resourceId, footprint, hasView, kingdom, fireResourceId, bindName, level, damaged, boardId)</script>
+    /// <script>AddUserProps(id, type, tileX, tileZ, unused, resource, footprint, hasView, kingdom, fire, bindName, level, damaged, board)</script>
     static int AddUserProps(LuaStack lua)
     {
         Map.AddUserProps(new TiledUserPropData

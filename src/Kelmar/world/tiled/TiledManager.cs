@@ -1,6 +1,6 @@
 namespace Kelmar.World.Tiled;
 
-/// <summary>The endless world map: four chunks that repeat over the plane, and the server's objects, streamed round the camera.</summary>
+/// <summary>The endless world map: four repeating chunks and the server's objects, streamed round the camera.</summary>
 /// <remarks>It has no callbacks of its own; the scripts start it, update it and finish it.</remarks>
 public sealed partial class TiledManager : Singleton<TiledManager>
 {

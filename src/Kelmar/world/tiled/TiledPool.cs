@@ -1,6 +1,6 @@
 namespace Kelmar.World.Tiled;
 
-/// <summary>Every object that the world map streams. What leaves the view is parked, and serves the next request for its kind.</summary>
+/// <summary>Every object that the world map streams. What leaves the view is parked for reuse.</summary>
 public sealed partial class TiledPool
 {
     const int NoItem = -1;

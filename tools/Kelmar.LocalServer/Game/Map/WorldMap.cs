@@ -13,7 +13,8 @@ public static class WorldMap
     const int ProvincesPerSide = 1024;
     const int IdsPerProvince = 64;
 
-    static readonly string[] Beginnings = ["Alder", "Stone", "Willow", "Raven", "Ember", "Frost", "Ash", "Sun", "Gold", "Thorn", "Elm", "Wolf", "High"];
+    static readonly string[] Beginnings =
+        ["Alder", "Stone", "Willow", "Raven", "Ember", "Frost", "Ash", "Sun", "Gold", "Thorn", "Elm", "Wolf", "High"];
     static readonly string[] Endings = ["keep", "brook", "mere", "gate", "hold", "wick", "field", "haven", "ford", "stead", "moor"];
 
     /// <summary>Everything in the province of the point and in the eight round it.</summary>

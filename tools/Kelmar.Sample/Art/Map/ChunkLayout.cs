@@ -45,8 +45,7 @@ sealed class ChunkLayout(int number)
         return JsonSerializer.SerializeToUtf8Bytes(new
         {
             type = nameof(TiledData),
-            m_kTiledItems = Templates.Select((template, item) =>
-                new object[] { template, $"{((Item)item < Item.Hill ? eTiledItemType.eTile_Props : eTiledItemType.eTile_Static_Props)}" }),
+            m_kTiledItems = Templates.Select((template, item) => new[] { template, TypeOf((Item)item).ToString() }),
             m_kTiledNodes = nodes,
             m_kTileProps = props,
             m_kStaticTileProps = StaticScenery(),
@@ -62,6 +61,8 @@ sealed class ChunkLayout(int number)
 
         return surface;
     }
+
+    static eTiledItemType TypeOf(Item item) => item < Item.Hill ? eTiledItemType.eTile_Props : eTiledItemType.eTile_Static_Props;
 
     static bool IsBlocked(Vector2 tile) => Landscape.Shore(tile) < 0.8f || Landscape.HighGround(tile) < 0.3f || IsWooded(tile);
 
@@ -84,7 +85,8 @@ sealed class ChunkLayout(int number)
         if (IsWooded(tile) && Landscape.Forest(tile) > 0.12f)
         {
             var apart = new Vector2(0.5f, float.CopySign(0.45f, luck));
-            return [Prop(TreeAt(tile, luck), tile + shift / 2 + apart, 0.48f + 0.08f * size), Prop(TreeAt(tile, size), tile - apart, 0.42f)];
+            var taller = Prop(TreeAt(tile, luck), tile + shift / 2 + apart, 0.48f + 0.08f * size);
+            return [taller, Prop(TreeAt(tile, size), tile - apart, 0.42f)];
         }
 
         if (IsWooded(tile))
@@ -123,6 +125,7 @@ sealed class ChunkLayout(int number)
     object Prop(Item item, Vector2 at, float scale, float yaw, float height)
     {
         static float Short(float value) => MathF.Round(value, 2);
-        return new object[] { (int)item, new[] { Short(at.X - corner.X), height, Short(at.Y - corner.Y) }, MathF.Round(yaw), Short(scale) };
+        float[] position = [Short(at.X - corner.X), height, Short(at.Y - corner.Y)];
+        return new object[] { (int)item, position, MathF.Round(yaw), Short(scale) };
     }
 }

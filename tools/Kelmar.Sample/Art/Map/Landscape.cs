@@ -3,7 +3,7 @@ using Kelmar.World.Tiled;
 
 namespace Kelmar.Sample.Art;
 
-/// <summary>The lie of the world map's land, in world units. All of it repeats with the province, so chunks join without seams.</summary>
+/// <summary>The lie of the world map's land, in world units. It repeats with the province, so chunks join up.</summary>
 static class Landscape
 {
     public const float Side = Province.Tiles * TiledData.TILE_X_SIZE;
@@ -12,8 +12,10 @@ static class Landscape
     const float PeakSpacing = 4.2f;
     const float BendSpacing = 3;
 
-    static readonly (Vector2 Middle, float Radius)[] Lakes = [(new(88, 66), 6.5f), (new(32, 70), 12), (new(140, 146), 11), (new(92, 2), 8)];
-    static readonly (Vector2 Middle, float Radius)[] Woods = [(new(51, 80), 8), (new(116, 74), 7), (new(74, 64), 5), (new(96, 100), 6)];
+    static readonly (Vector2 Middle, float Radius)[] Lakes =
+        [(new(88, 66), 6.5f), (new(32, 70), 12), (new(140, 146), 11), (new(92, 2), 8)];
+    static readonly (Vector2 Middle, float Radius)[] Woods =
+        [(new(51, 80), 8), (new(116, 74), 7), (new(74, 64), 5), (new(96, 100), 6)];
 
     static readonly (Vector2 From, Vector2 To)[] Ridges =
     [
@@ -31,7 +33,8 @@ static class Landscape
     public static readonly (Vector2 From, Vector2 To)[] Roads = [.. Province.Roads.SelectMany(road => Wind(road.From, road.To))];
 
     /// <summary>The mountains along the ridges, and then the hills beside and between them.</summary>
-    public static readonly (Vector2 Middle, float Radius, bool IsPeak)[] Heights = [.. Peaks(), .. Hills([.. Peaks().Select(peak => peak.Middle)])];
+    public static readonly (Vector2 Middle, float Radius, bool IsPeak)[] Heights =
+        [.. Peaks(), .. Hills([.. Peaks().Select(peak => peak.Middle)])];
 
     /// <summary>How far the water is; negative in it.</summary>
     public static float Shore(Vector2 at)
@@ -97,13 +100,15 @@ static class Landscape
         return nearest;
     }
 
-    static IEnumerable<(Vector2, Vector2)> Wind(Place from, Place to)
+    static IEnumerable<(Vector2, Vector2)> Wind(Place origin, Place goal)
     {
-        Vector2 start = from.Middle * TiledData.TILE_X_SIZE, way = Way(start, to.Middle * TiledData.TILE_X_SIZE);
+        Vector2 start = origin.Middle * TiledData.TILE_X_SIZE, way = Way(start, goal.Middle * TiledData.TILE_X_SIZE);
         var side = new Vector2(-way.Y, way.X).Normalized();
         int steps = Scalar.CeilToInt(way.Length() / BendSpacing);
-        var points = Enumerable.Range(0, steps + 1).Select(step => (float)step / steps)
-            .Select(share => start + way * share + side * 3 * float.SinPi(share) * Noise.Smooth((start + way * share) / Side, 14, seed: 3));
+        var points =
+            from step in Enumerable.Range(0, steps + 1)
+            let straight = start + way * step / steps
+            select straight + side * 3 * float.SinPi((float)step / steps) * Noise.Smooth(straight / Side, 14, seed: 3);
         return points.Zip(points.Skip(1));
     }
 

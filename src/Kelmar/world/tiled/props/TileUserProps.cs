@@ -48,7 +48,8 @@ public sealed class TileUserProps(TiledUserPropData data)
             return;
 
         float half = data.m_eTiledItemSize.Tiles() / 2f;
-        m_kGo.SetPosition(new Vector3((data.m_xIndex + half) * TiledData.TILE_X_SIZE, 0, (data.m_zIndex + half) * TiledData.TILE_Z_SIZE));
+        float x = (data.m_xIndex + half) * TiledData.TILE_X_SIZE, z = (data.m_zIndex + half) * TiledData.TILE_Z_SIZE;
+        m_kGo.SetPosition(new Vector3(x, 0, z));
         EventListener.Get(m_kGo.GetGameObject()).onClick += TiledManager.OnClickDelegate;
         COUNT++;
         if (TiledManager.s_bHasLuaCallBack && data.m_isBindName && TiledManager.s_callbackSystem is { } system)

@@ -56,7 +56,8 @@ public sealed class TiledUserPropsGroup
         {
             for (int dz = -ReachBack; dz < size.Tiles(); dz++)
             {
-                if (GetUserProps(TileUserProps.GetUserPropTileIndex(xIndex + dx, zIndex + dz))?.IsOverlap(xIndex, zIndex, size) == true)
+                var neighbour = GetUserProps(TileUserProps.GetUserPropTileIndex(xIndex + dx, zIndex + dz));
+                if (neighbour?.IsOverlap(xIndex, zIndex, size) == true)
                     return true;
             }
         }
