@@ -7,6 +7,9 @@ namespace Kelmar.LocalServer;
 /// <summary>Lets in players who prove their login, greets them, and passes their messages to handlers.</summary>
 public sealed class GameServer : IDisposable
 {
+    // A client hangs up right after its logout, and would take a server that got there first for a lost connection.
+    static readonly TimeSpan LogoutGrace = TimeSpan.FromSeconds(1);
+
     readonly ConcurrentDictionary<ProtocolType, Action<PlayerSession, byte[]>> handlers = [];
     readonly ConcurrentDictionary<PlayerSession, bool> players = [];
     readonly Accounts accounts;
@@ -18,7 +21,7 @@ public sealed class GameServer : IDisposable
         (this.accounts, this.faults) = (accounts, faults);
         On(ProtocolType.CS_HEART_BEAT, (player, _) =>
             player.Send(ProtocolType.SC_HEART_BEAT, new SCHeartBeat { ServerTime = (int)DateTimeOffset.UtcNow.ToUnixTimeSeconds() }));
-        On(ProtocolType.CS_LOGOUT, (player, _) => player.Close());
+        On(ProtocolType.CS_LOGOUT, (player, _) => Task.Delay(LogoutGrace).ContinueWith(_ => player.Close()));
         On<point2>(ProtocolType.CS_VIEW_AREA_INFO, (player, tile) =>
             player.Send(ProtocolType.SC_MAP_UNIT_INFO, WorldMap.Around(tile)));
         service = new TcpService(GameFrame.Unpack, Serve);
