@@ -19,6 +19,8 @@ public static class LogicExport2Lua
         EffectExport2Lua.Reg(lua);
         SDKExport2Lua.Reg(lua);
         ObjectPoolExport2Lua.Reg(lua);
+        CrossServerBattleExport2Lua.Reg(lua);
+        RoguelikeExport2Lua.Reg(lua);
         lua.Pop();
     }
 }

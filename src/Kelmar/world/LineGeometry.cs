@@ -3,7 +3,7 @@ namespace Kelmar.World;
 /// <summary>A straight, textured line between two points of the world, such as an army's march. Its maker destroys it.</summary>
 public sealed class LineGeometry
 {
-    const float FlatTiling = 1.5f;
+    internal const float FlatTiling = 1.5f;
 
     public readonly SceneObject m_lineObj = new("Geometries_Line");
     public readonly RibbonRenderer m_kRenderer;
@@ -25,24 +25,30 @@ public sealed class LineGeometry
         Material? overrideMtl, SceneObject? parent)
     {
         (m_vStart, m_vEnd, m_lineWidth, m_fHeight) = (start, end, lineWidth, height);
-        m_kRenderer = m_lineObj.Add(new RibbonRenderer
-        {
-            SharedMaterial = overrideMtl.IsAlive() ? overrideMtl : DefaultMaterial((LineType)nType, fmaterialTilingX),
-            WorldSpace = true,
-            TileTexture = true,
-            StartWidth = lineWidth,
-            EndWidth = lineWidth,
-            Points = [start, end],
-        });
-
-        if (parent.IsAlive())
-            m_lineObj.Transform.SetParent(parent.Transform);
+        m_kRenderer = AddRibbon(m_lineObj, nType, fmaterialTilingX, lineWidth, overrideMtl, parent);
+        m_kRenderer.Points = [start, end];
     }
 
     /// <summary>Whose line it is, which picks its material.</summary>
     public enum LineType { LT_NORMAL, LT_NEUTRAL, LT_DANGER, LT_FRIEND }
 
     public void DestroyLine() => m_lineObj.Destroy();
+
+    /// <summary>Makes an object a line that has no points yet.</summary>
+    internal static RibbonRenderer AddRibbon(SceneObject line, int type, float tiling, float width, Material? material, SceneObject? parent)
+    {
+        if (parent.IsAlive())
+            line.Transform.SetParent(parent.Transform);
+
+        return line.Add(new RibbonRenderer
+        {
+            SharedMaterial = material.IsAlive() ? material : DefaultMaterial((LineType)type, tiling),
+            WorldSpace = true,
+            TileTexture = true,
+            StartWidth = width,
+            EndWidth = width,
+        });
+    }
 
     // Lines of one type share the material, so all of them show the tiling of the latest.
     static Material? DefaultMaterial(LineType type, float tiling)

@@ -65,6 +65,16 @@ public sealed partial class UIScript : Component
         references.Clear();
     }
 
+    /// <summary>Runs a component's script for the table that it returns. One that returns none is logged.</summary>
+    internal static LuaTableRef? LoadAdapter(string script)
+    {
+        var table = LoadTable(script);
+        if (table is null)
+            EngineLog.Error("null script adapter, forget to set the singleton mode?:" + script);
+
+        return table;
+    }
+
     protected override void OnWake() => Reload();
 
     protected override void OnEnable() => m_onEnableFunc?.Invoke(SceneObject);
@@ -145,12 +155,9 @@ public sealed partial class UIScript : Component
         if (m_bInitialized || string.IsNullOrEmpty(m_kUiScriptFile))
             return;
 
-        param_script = m_scriptAdapter = LoadTable(m_kUiScriptFile);
+        param_script = m_scriptAdapter = LoadAdapter(m_kUiScriptFile);
         if (m_scriptAdapter is not { } table)
-        {
-            EngineLog.Error("null script adapter, forget to set the singleton mode?:" + m_kUiScriptFile);
             return;
-        }
 
         references.Add(table);
         table.Set("_mono", this);

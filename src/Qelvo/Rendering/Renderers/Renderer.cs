@@ -6,6 +6,9 @@ public abstract class Renderer : Component
     /// <summary>Within one render queue, lower orders are drawn first.</summary>
     public int SortingOrder;
 
+    /// <summary>A name that content may carry. All sorting layers are drawn as one.</summary>
+    public string SortingLayer = "Default";
+
     internal RendererIndex.Ticket Ticket;
 
     readonly Action invalidateBounds;

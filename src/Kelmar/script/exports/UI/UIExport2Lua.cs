@@ -53,8 +53,7 @@ public static partial class UIExport2Lua
     }
 
     // The three ways to reach a component of the object that is the first argument, from the strictest to the most lenient.
-    static T Expect<T>(LuaStack lua) where T : Component =>
-        Find<T>(lua) ?? throw new LuaException($"{lua.Required<SceneObject>(1).Name} has no {typeof(T).Name}.");
+    static T Expect<T>(LuaStack lua) where T : Component => RequiredComponent<T>(lua, 1);
 
     static T? Find<T>(LuaStack lua) where T : Component => lua.Required<SceneObject>(1).GetComponent<T>();
 

@@ -1,0 +1,26 @@
+namespace Kelmar.Presentation;
+
+/// <summary>Tells the scripts, when they ask, what its camera sees under the pointer.</summary>
+public sealed class CameraRaycastComponent : Component
+{
+    Camera? m_Camera;
+    LuaFunctionRef? m_LuaFunctionOnHit, m_LuaFunctionOnNotHit;
+
+    public void RegisterLuaFunctionOnHit(LuaFunctionRef? f) => m_LuaFunctionOnHit = f;
+
+    public void RegisterLuaFunctionOnNotHit(LuaFunctionRef? f) => m_LuaFunctionOnNotHit = f;
+
+    public void Raycast()
+    {
+        if (!m_Camera.IsAlive())
+            return;
+
+        var hits = HitInfo.AllAlong(m_Camera.ScreenToRay(Input.PointerPosition));
+        if (hits.Count > 0)
+            m_LuaFunctionOnHit?.Invoke(hits);
+        else
+            m_LuaFunctionOnNotHit?.Invoke();
+    }
+
+    protected override void OnWake() => m_Camera = GetComponent<Camera>();
+}

@@ -1,0 +1,108 @@
+namespace Kelmar.World.CrossServer;
+
+/// <summary>Keeps name labels and attack flags over their cities. Both kinds draw their ids from one sequence.</summary>
+public sealed class CityUIManager : Component
+{
+    public const string POOL_NAME = "CityUIPool";
+    public const string ATTACK_FLAG_POOL_NAME = "CityAttackFlagPool";
+
+    const int Preloads = 10, Limit = 20;
+
+    // Items are at their full size where the middle of the view meets the level of this height.
+    const float m_fHight = 0.7f;
+
+    static CityUIManager? _instance;
+
+    readonly Dictionary<long, CityUI> _used = [];
+    long _GUID;
+
+    public static CityUIManager Instance() =>
+        _instance.IsAlive() ? _instance : _instance = new SceneObject(nameof(CityUIManager)).AddComponent<CityUIManager>();
+
+    /// <summary>The id of a new label over a point; 0 when there is none to be had.</summary>
+    public long CreateItem(SceneObject? Parent, Vector3 pos) => _Create(POOL_NAME, Parent, pos);
+
+    public long CreateAttackItem(SceneObject? Parent, Vector3 pos) => _Create(ATTACK_FLAG_POOL_NAME, Parent, pos);
+
+    public void DeleteItem(long iGUID) => Delete(POOL_NAME, iGUID);
+
+    public void DeleteAttackFlagItem(long iGUID) => Delete(ATTACK_FLAG_POOL_NAME, iGUID);
+
+    public SceneObject? GetItem(long iGUID) => _used.TryGetValue(iGUID, out var item) && item.pUI.IsAlive() ? item.pUI : null;
+
+    public void Refresh(long iGUID) => GetItem(iGUID)?.GetComponent<UIScript>()?.Refresh();
+
+    /// <summary>Hiding deletes the label, so showing has nothing to bring back.</summary>
+    public void SetItemVisible(long iGUID, bool bVisible)
+    {
+        if (!bVisible)
+            DeleteItem(iGUID);
+    }
+
+    /// <summary>Destroys all items and both pools. This manager creates nothing afterwards.</summary>
+    public void Clear()
+    {
+        // Items in use hang under the scripts' screens, where the pools would not find them.
+        foreach (var item in _used.Values)
+            item.pUI.Destroy();
+
+        _used.Clear();
+        PoolManager.Instance().Delete(POOL_NAME);
+        PoolManager.Instance().Delete(ATTACK_FLAG_POOL_NAME);
+    }
+
+    protected override void OnWake()
+    {
+        var labels = new PoolOption(Preloads, Limit, bLimitInstances: true, Show, Hide, Hide);
+        var flags = new PoolOption(Preloads, Limit, bLimitInstances: true);
+        PoolManager.Instance().Create(POOL_NAME, "UI/Prefab/CrossServerBattle", "UI_Cross_Server_Battle_City_Name", labels);
+        PoolManager.Instance().Create(ATTACK_FLAG_POOL_NAME, "UI/Prefab", "UI_SelectFlag_Prefab", flags);
+    }
+
+    // Late, so that the items do not trail a frame behind a moving camera.
+    protected override void OnLateUpdate()
+    {
+        if (Camera.Main is { } camera && Game.Exists && Game.Instance().UiCamera.IsAlive())
+            _Refresh(camera);
+        else
+            Clear();
+    }
+
+    protected override void OnDestroy() => Clear();
+
+    static void Show(SceneObject label) => QelvoTools.SetLayerRecursively(label, (int)EnumDefines.ELayer.NewUI);
+
+    static void Hide(SceneObject label) => QelvoTools.SetLayerRecursively(label, Layers.Find("Invisible"));
+
+    static Vector3 Over(Vector3 pos) => QelvoTools.GetUIPosition(pos) with { Z = 1 };
+
+    long _Create(string strPoolName, SceneObject? Parent, Vector3 pos)
+    {
+        if (PoolManager.Instance().Spawn(strPoolName, Over(pos), Quaternion.Identity, Parent?.Transform) is not { } item)
+            return 0;
+
+        _used[++_GUID] = new CityUI(item, pos);
+        return _GUID;
+    }
+
+    void Delete(string pool, long id)
+    {
+        if (_used.Remove(id, out var item))
+            PoolManager.Instance().Despawn(pool, item.pUI);
+    }
+
+    void _Refresh(Camera camera)
+    {
+        var eye = camera.Transform.Position;
+        float fullSizeAt = Vector3.Distance(QelvoTools.CalFocalPos(camera, m_fHight), eye);
+        foreach (var (item, pos) in _used.Values)
+        {
+            if (!item.IsAlive())
+                continue;
+
+            float scale = fullSizeAt / Vector3.Distance(pos, eye);
+            item.Transform.Position = Over(pos);
+            item.Transform.LocalScale = new Vector3(scale, scale, 1);
+        }
+    }
+}

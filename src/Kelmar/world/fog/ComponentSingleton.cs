@@ -1,0 +1,55 @@
+namespace FOW;
+
+/// <summary>A component of which one is in use: the scene's own, or one that is made when first asked for.</summary>
+public abstract class ComponentSingleton<T> : Component where T : ComponentSingleton<T>, new()
+{
+    static T? m_instance;
+
+    public static T instance => m_instance ??= SceneObject.FindComponent<T>() ?? Create();
+
+    /// <summary>Does nothing: it is fetching <see cref="instance"/> for this call that starts the component.</summary>
+    public void Startup()
+    {
+    }
+
+    public virtual void Init()
+    {
+    }
+
+    /// <summary>Undoes <see cref="Init"/>. It may be called more than once.</summary>
+    public virtual void Dispose()
+    {
+    }
+
+    public void DestroySelf()
+    {
+        Dispose();
+        m_instance = null;
+        SceneObject.Destroy();
+        EngineLog.Error("DestroySelf~~~~~~~~~~~~~~~~~~~~~~~~~");
+    }
+
+    protected override void OnWake()
+    {
+        m_instance ??= (T)this;
+        Init();
+    }
+
+    protected override void OnDestroy()
+    {
+        // Every component that wakes is initialised, so one that was never registered has to clean up as well.
+        if (m_instance != this)
+            Dispose();
+
+        m_instance?.DestroySelf();
+    }
+
+    static T Create()
+    {
+        var made = new SceneObject(typeof(T).Name).AddComponent<T>();
+        if (SceneObject.Find("Boot") is { } boot)
+            made.Transform.SetParent(boot.Transform);
+
+        return made;
+    }
+}

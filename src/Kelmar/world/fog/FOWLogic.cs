@@ -1,0 +1,108 @@
+namespace Kelmar.World.Fog;
+
+/// <summary>The front of the fog of war: it keeps a scene's revealers and renders. <see cref="TestFOW"/> drives it.</summary>
+public sealed class FOWLogic : FOW.Singleton<FOWLogic>
+{
+    readonly List<IFOWRevealer> m_revealers = [];
+    readonly List<FOWRender> m_renders = [];
+    FOWCharactorRevealer? m_FOWCharactorRevealerSelf;
+
+    public MapFOWRender? m_mapFOWRender { get; private set; }
+
+    /// <summary>The first render, which is the one over the map.</summary>
+    public FOWRender? MapRender => m_renders is [var first, ..] && first.IsAlive() ? first : null;
+
+    public override void Init()
+    {
+        ReleaseRevealers();
+        m_renders.Clear();
+        FOWSystem.instance.Startup();
+        m_mapFOWRender = SceneObject.Find("FOWRenderRoot") is { } root ? new MapFOWRender(root.Transform) : null;
+    }
+
+    public override void Dispose()
+    {
+        ReleaseRevealers();
+        foreach (var render in m_renders.Where(render => render.IsAlive()))
+        {
+            render.Enabled = false;
+            render.SceneObject.Destroy();
+        }
+
+        m_renders.Clear();
+        m_mapFOWRender = null;
+    }
+
+    /// <summary>Clears the fog round an object from now on, and makes it the player.</summary>
+    public void AddCharactor(SceneObject player, float radius)
+    {
+        if (FOWCharactorRevealer.Contains(player))
+            return;
+
+        var revealer = m_FOWCharactorRevealerSelf = FOWCharactorRevealer.Get();
+        revealer.SetRadiuset(radius);
+        revealer.InitInfo(player);
+        FOWSystem.AddRevealer(revealer);
+        m_revealers.Add(revealer);
+    }
+
+    public void ChangeChractorRadius(float radius) => m_FOWCharactorRevealerSelf?.SetRadiuset(radius);
+
+    /// <summary>How dark the unexplored is, from 0 to 255.</summary>
+    public void SetMapInvisibleAreaAlpha(float alpha) => MapRender?.unexploredColor = new Color(0, 0, 0, alpha / byte.MaxValue);
+
+    public void SetMapTexture(bool enabled) => MapRender?.Enabled = enabled;
+
+    /// <summary>Makes a render of the scene's object "FOWRender", which stays where it is: the parent only has to exist.</summary>
+    public FOWRender? CreateRender(Transform? parent)
+    {
+        if (!parent.IsAlive() || SceneObject.Find("FOWRender") is not { } carrier)
+            return null;
+
+        var render = carrier.AddComponent<FOWRender>();
+        m_renders.Add(render);
+        return render;
+    }
+
+    public void ActivateRender(FOWRender? render, bool active)
+    {
+        if (render.IsAlive())
+            render.Activate(active);
+    }
+
+    public void Update(int deltaMS)
+    {
+        UpdateRenders();
+        UpdateRevealers(deltaMS);
+    }
+
+    public void UpdateRenders()
+    {
+        foreach (var render in m_renders)
+            ActivateRender(render, FOWSystem.instance.enableRender);
+    }
+
+    public void UpdateRevealers(int deltaMS)
+    {
+        for (int i = m_revealers.Count - 1; i >= 0; i--)
+        {
+            m_revealers[i].Update(deltaMS);
+            if (!m_revealers[i].IsValid())
+                ReleaseRevealer(i);
+        }
+    }
+
+    void ReleaseRevealers()
+    {
+        for (int i = m_revealers.Count - 1; i >= 0; i--)
+            ReleaseRevealer(i);
+    }
+
+    void ReleaseRevealer(int index)
+    {
+        var revealer = m_revealers[index];
+        m_revealers.RemoveAt(index);
+        FOWSystem.RemoveRevealer(revealer);
+        revealer.Release();
+    }
+}

@@ -1,0 +1,190 @@
+using System.Diagnostics;
+
+namespace Kelmar.World.Fog;
+
+/// <summary>Works out, on a thread of its own, what is visible and what is explored in a square of the world.</summary>
+public sealed class FOWSystem : FOW.ComponentSingleton<FOWSystem>
+{
+    const byte DimmestVisible = 65;
+
+    // The worker never sees a revealer, only the circles taken from them when an update is asked for.
+    static readonly List<IFOWRevealer> mRevealers = [];
+
+    /// <summary>The side of the square, which is centred on this object.</summary>
+    public float worldSize = 1400;
+
+    public int textureSize = 256;
+
+    /// <summary>The seconds between updates.</summary>
+    public float updateFrequency = 0.3f;
+
+    /// <summary>The seconds that one result takes to fade into the next.</summary>
+    public float textureBlendTime = 0.5f;
+
+    public int blurIterations = 1;
+
+    /// <summary>Texels taken off every revealer's radius.</summary>
+    public float radiusOffset;
+
+    public bool enableSystem = true;
+    public bool enableRender = true;
+
+    /// <summary>Cleared, the unexplored is drawn like the explored.</summary>
+    public bool enableFog = true;
+
+    public bool enableDebug;
+
+    FogGrid? grid;
+    ByteColor[] lastFinished = [];
+    Vector3 mOrigin;
+    ImageTexture? mTexture;
+    float mBlendFactor;
+    float mNextUpdate;
+    Thread? mThread;
+    volatile State mState;
+    volatile bool mThreadWork;
+    volatile float mElapsed;
+
+    /// <summary>Whose turn it is. The grid is the worker's in <see cref="NeedUpdate"/>, and otherwise the main thread's.</summary>
+    public enum State { Blending, NeedUpdate, UpdateTexture }
+
+    public ImageTexture? texture => mTexture.IsAlive() ? mTexture : null;
+
+    /// <summary>How far the picture has faded from the previous result to the newest.</summary>
+    public float blendFactor => mBlendFactor;
+
+    /// <summary>The seconds that the last update took.</summary>
+    public float elapsed => mElapsed;
+
+    internal Thread? Worker => mThread;
+
+    internal bool IsWorking => mState == State.NeedUpdate;
+
+    public static void AddRevealer(IFOWRevealer revealer) => mRevealers.Add(revealer);
+
+    public static void RemoveRevealer(IFOWRevealer revealer) => mRevealers.Remove(revealer);
+
+    /// <summary>Sets the texture that results are written to. Without one, the next result makes its own.</summary>
+    public void SetTexture(ImageTexture? replacement) => mTexture = replacement;
+
+    public bool IsVisible(Vector3 pos) => TexelAt(pos) is { R: >= DimmestVisible } or { B: > 0 };
+
+    public bool IsExplored(Vector3 pos) => TexelAt(pos).G > 0;
+
+    /// <summary>Updates on this thread and shows the result without a fade.</summary>
+    public void RenderImmediately()
+    {
+        if (grid is null)
+            return;
+
+        while (IsWorking)
+            Thread.Yield();
+
+        Brief(grid);
+        grid.UpdateBuffer();
+        mState = State.UpdateTexture;
+        Publish(grid);
+        mBlendFactor = 1;
+    }
+
+    public override void Init()
+    {
+        StopWorker();
+        Transform.LocalPosition = Vector3.Zero;
+        mOrigin = Transform.Position - new Vector3(worldSize / 2, 0, worldSize / 2);
+        mRevealers.Clear();
+
+        var fresh = grid = new FogGrid(Math.Max(textureSize, 1));
+        lastFinished = fresh.Texels.ToArray();
+        mThreadWork = true;
+        mThread = new Thread(() => Work(fresh)) { Name = "Fog of war", IsBackground = true };
+        mThread.Start();
+    }
+
+    public override void Dispose()
+    {
+        StopWorker();
+        texture?.Destroy();
+        (grid, lastFinished, mTexture) = (null, [], null);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!enableSystem || grid is null)
+            return;
+
+        mBlendFactor = BlendAfter(Time.Delta);
+        switch (mState)
+        {
+            case State.UpdateTexture:
+                Publish(grid);
+                break;
+            case State.Blending when mNextUpdate < Time.GameTime:
+                mNextUpdate = Time.GameTime + updateFrequency;
+                Brief(grid);
+                grid.Texels.CopyTo(lastFinished);
+                mState = State.NeedUpdate;
+                break;
+        }
+    }
+
+    float BlendAfter(float seconds) => textureBlendTime > 0 ? Scalar.Clamp01(mBlendFactor + seconds / textureBlendTime) : 1;
+
+    // Everything that an update reads is copied here, so the main thread is free to change it meanwhile.
+    void Brief(FogGrid next)
+    {
+        float worldToTex = next.Size / worldSize;
+        (next.BlendFactor, next.BlurPasses) = (BlendAfter(mElapsed), blurIterations);
+        next.Circles.Clear();
+        foreach (var revealer in mRevealers)
+        {
+            if (revealer.IsValid())
+                next.Circles.Add((InTexels(revealer.GetPosition(), next), revealer.GetRadius() * worldToTex - radiusOffset));
+        }
+    }
+
+    void Work(FogGrid own)
+    {
+        while (mThreadWork)
+        {
+            if (IsWorking)
+            {
+                long start = Stopwatch.GetTimestamp();
+                own.UpdateBuffer();
+                mElapsed = (float)Stopwatch.GetElapsedTime(start).TotalSeconds;
+                mState = State.UpdateTexture;
+            }
+
+            Thread.Sleep(1);
+        }
+    }
+
+    void StopWorker()
+    {
+        mThreadWork = false;
+        mThread?.Join();
+        mThread = null;
+    }
+
+    void Publish(FogGrid finished)
+    {
+        if (!enableRender)
+            return;
+
+        if (mTexture.IsAlive())
+            mBlendFactor = 0;
+        else
+            mTexture = new ImageTexture(finished.Size, finished.Size) { Wrap = TextureWrap.Clamp, Mipmaps = false };
+
+        // A texture from the scripts can be of any size.
+        if (mTexture.Pixels.Length == finished.Texels.Length)
+            mTexture.SetPixels(finished.Texels);
+
+        mState = State.Blending;
+    }
+
+    Vector2 InTexels(Vector3 pos, FogGrid on) => (pos - mOrigin).XZ() * (on.Size / worldSize);
+
+    ByteColor TexelAt(Vector3 pos) =>
+        grid is null ? default : (IsWorking ? lastFinished : grid.Texels)[grid.IndexAt(InTexels(pos, grid))];
+}

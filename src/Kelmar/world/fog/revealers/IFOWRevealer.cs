@@ -1,0 +1,15 @@
+namespace Kelmar.World.Fog;
+
+/// <summary>Something that clears the fog in a circle for as long as it is valid. Only the main thread calls it.</summary>
+public interface IFOWRevealer
+{
+    bool IsValid();
+
+    Vector3 GetPosition();
+
+    float GetRadius();
+
+    void Update(int deltaMS);
+
+    void Release();
+}

@@ -1,0 +1,11 @@
+namespace Kelmar.World.Roguelike;
+
+/// <summary>Tells the scripts of each trigger that the avatar enters.</summary>
+public sealed class PlayerColliderComponent : Component
+{
+    LuaFunctionRef? m_LuaFunctionOnTriggerEnter;
+
+    public void RegisterLuaFunctionOnTriggerEnter(LuaFunctionRef? luaFunction) => m_LuaFunctionOnTriggerEnter = luaFunction;
+
+    protected override void OnTriggerEnter(Collider other) => m_LuaFunctionOnTriggerEnter?.Invoke(SceneObject, other.SceneObject);
+}

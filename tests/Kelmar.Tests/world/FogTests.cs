@@ -1,0 +1,146 @@
+using Kelmar.World.Fog;
+using Qelvo.UI;
+using static Kelmar.Tests.Scripts;
+
+namespace Kelmar.Tests;
+
+public class FogTests
+{
+    static FOWSystem Fog => FOWSystem.instance;
+
+    [Theory]
+    [InlineData(0, 0, 0, 9, 255)]       // the 3 by 3 texels round the middle
+    [InlineData(0, 0, 1, 25, 255)]      // blurred, they spread by one
+    [InlineData(-700, -700, 0, 4, 0)]   // a corner
+    [InlineData(900, 0, 0, 0, 0)]       // outside
+    public void A_revealer_clears_the_texels_of_its_circle(float x, float z, int blurs, int cleared, byte middle) => Fresh.Run(() =>
+    {
+        Fog.blurIterations = blurs;
+        Reveal(new Vector3(x, 0, z), 10);
+        Fog.RenderImmediately();
+
+        var texels = Fog.texture!.Pixels.ToArray();
+        Assert.Equal(cleared, texels.Count(texel => texel.B > 0));
+        Assert.Equal(new ByteColor(0, 0, middle, middle), texels[128 + 128 * 256]);
+        if (blurs == 1)
+            Assert.Equal([3 * 255 / 9, 255 / 9], new int[] { texels[130 + 128 * 256].B, texels[130 + 130 * 256].B });
+    });
+
+    [Fact]
+    public void A_spot_seen_in_one_update_stays_explored_in_every_later_one() => Fresh.Run(() =>
+    {
+        var glimpse = Reveal(Vector3.Zero, 30);
+        Fog.RenderImmediately();
+        glimpse.Update(1000);
+
+        for (int update = 0; update < 4; update++)
+        {
+            Fog.RenderImmediately();
+            Assert.Equal(new ByteColor(update == 0 ? byte.MaxValue : default, 255, 0, 255), Fog.texture!.Pixels[128 + 128 * 256]);
+            Assert.Equal((update == 0, true), (Fog.IsVisible(Vector3.Zero), Fog.IsExplored(Vector3.Zero)));
+        }
+    });
+
+    [Fact]
+    public void The_fog_follows_an_avatar_on_its_thread_and_ends_with_the_scene() => Run(() =>
+    {
+        var material = LoadFoggyScene();
+        var avatar = Set("avatar", new SceneObject());
+        Vector3 west = new(-200, 0, 100), east = new(200, 0, 100);
+        avatar.Transform.Position = west;
+        Do("cs.AddFogGameObject(nil, avatar, 40) cs.AddFogGameObject(nil, avatar, 900) cs.SetMapInvisibleAreaAlpha(255)");
+        Sandbox.Host.StepUntil(() => Fog.IsVisible(west) && Fog.IsExplored(west));
+        Assert.False(Fog.IsVisible(east));
+
+        avatar.Transform.Position = east;
+        Sandbox.Host.StepUntil(() => Fog.IsVisible(east) && !Fog.IsVisible(west));
+        Assert.True(Fog.IsExplored(west));
+        Assert.Same(Fog.texture, material.MainTexture);
+        Assert.Equal(Color.Black, material.GetColor("_Unexplored"));
+
+        // The sheet's corner with u = 1 and v = 1 lies over the square's far corner.
+        Stage.AssertNear(new Vector3(500, 0, 500), SceneObject.Find("FOWRender")!.Transform.TransformPoint(new Vector3(-25, 25, 0)));
+
+        Do("cs.ChangeFogGameObjectRadius(450)");
+        Sandbox.Host.StepUntil(() => Fog.IsVisible(west));
+        avatar.Destroy();
+        Sandbox.Host.StepUntil(() => !Fog.IsVisible(east));
+        Assert.False(FOWCharactorRevealer.Contains(avatar));
+
+        var worker = Fog.Worker!;
+        Sandbox.Serve("Next.scene.json", """{ "children": {} }""");
+        var load = SceneLoader.Load("Next");
+        Sandbox.Host.StepUntil(() => load.IsDone);
+        Step(2);
+        Assert.False(worker.IsAlive);
+        Assert.Null(SceneObject.FindComponent<FOWSystem>());
+        Assert.Equal(["DestroySelf~~~~~~~~~~~~~~~~~~~~~~~~~"], TakeErrors());
+    });
+
+    [Fact]
+    public void The_maps_fog_can_be_stopped_and_its_results_sent_elsewhere() => Run(() =>
+    {
+        Fails("cs.SetMapInvisibleAreaAlpha(9)");
+        Fails("cs.SetMapTexture(true)");
+
+        var material = LoadFoggyScene();
+        var own = Set("own", new ImageTexture(256, 256));
+        Do("cs.AddFogGameObject(nil, cs.CreateGameObject('a'), 40) cs.SetMapTexture(false, own)");
+        Sandbox.Host.StepUntil(() => own.Pixels[128 + 128 * 256].B == 255 && own.Pixels[0].A == 0);
+        Assert.NotSame(own, material.MainTexture);
+
+        Do("cs.SetMapTexture(true)");
+        Sandbox.Host.StepUntil(() => Fog.texture is { } made && made != own && made == material.MainTexture);
+    });
+
+    [Fact]
+    public void A_released_revealer_is_handed_out_again_as_new() => Fresh.Run(() =>
+    {
+        var first = Reveal(Vector3.One, 5);
+        uint request = first.usingSeq;
+        first.Release();
+
+        Assert.Same(first, FOWTempRevealer.Get());
+        Assert.Equal((request + 1, 0f, false), (first.usingSeq, first.GetRadius(), first.IsValid()));
+    });
+
+    [Fact]
+    public void The_debug_panel_flips_switches_and_takes_only_numbers() => Fresh.Run(() =>
+    {
+        var panel = new SceneObject().Add(new UIFOWDebug
+        {
+            FOWRenderLbl = new SceneObject().AddComponent<Label>(),
+            BlendTimeInput = new SceneObject().AddComponent<TextField>(),
+            BlurTimeInput = new SceneObject().AddComponent<TextField>(),
+        });
+        panel.OnClick(new SceneObject("FOWRenderBtn"));
+        Assert.Equal((false, "开启 FOW 渲染"), (Fog.enableRender, panel.FOWRenderLbl!.Text));
+
+        (panel.BlendTimeInput!.Value, panel.BlurTimeInput!.Value) = ("soon", "2");
+        panel.OnClick(new SceneObject("ConformBtn"));
+        Assert.Equal((0.5f, "0.5", 2), (Fog.textureBlendTime, panel.BlendTimeInput.Value, Fog.blurIterations));
+    });
+
+    static FOWTempRevealer Reveal(Vector3 position, float radius)
+    {
+        Fog.Startup();
+        var revealer = FOWTempRevealer.Get();
+        revealer.InitInfo(position, radius, leftMS: 500);
+        revealer.Update(0);
+        FOWSystem.AddRevealer(revealer);
+        return revealer;
+    }
+
+    static Material LoadFoggyScene()
+    {
+        Stage.AddMainCamera(new Vector3(0, 50, 0), pitch: 90);
+        var material = new Material(Shader.Find("Unlit/Transparent"));
+        var sheet = new Mesh { Positions = [new(-25, -25, 0), new(0, 25, 0), new(25, -25, 0)], Triangles = [0, 1, 2] };
+        new SceneObject("FOWRender", new SceneObject("FOWRenderRoot").Transform)
+            .Add(new ModelRenderer { Mesh = sheet, SharedMaterial = material });
+        new SceneObject().Add(new FOWSystem { worldSize = 1000 });
+        new SceneObject().AddComponent<TestFOW>();
+        Step(2);
+        return material;
+    }
+}
