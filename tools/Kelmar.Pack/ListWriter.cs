@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -7,8 +8,6 @@ namespace Kelmar.Pack;
 /// <remarks>A list's version is a digest of it, so a package with only some of the bundles never passes for up to date.</remarks>
 sealed class ListWriter(PackSettings settings, PackPlan plan)
 {
-    const int VersionDigits = 8;
-
     /// <returns>The version of the bundle lists.</returns>
     public string Write(OutputFolder folder, IReadOnlyList<PackedFile> files)
     {
@@ -24,7 +23,8 @@ sealed class ListWriter(PackSettings settings, PackPlan plan)
         return bundles.Header.Version;
     }
 
-    static string VersionOf(byte[] list) => Convert.ToHexStringLower(SHA256.HashData(list))[..VersionDigits];
+    // The client reports versions to the game server as 32-bit numbers.
+    static string VersionOf(byte[] list) => $"{BinaryPrimitives.ReadInt32BigEndian(SHA256.HashData(list)) & int.MaxValue}";
 
     static string CodeList(IEnumerable<PackedFile> files)
     {
