@@ -7,18 +7,7 @@ static class Fresh
     /// Runs the body inside an open <see cref="Sandbox"/>, with our assemblies loaded anew.
     /// What it captures is copied in, and changes to that are not seen outside.
     /// </summary>
-    public static void Run(Action body)
-    {
-        var context = new FreshContext();
-        try
-        {
-            ((Action)context.Import(() => InSandbox(body)))();
-        }
-        finally
-        {
-            context.Unload();
-        }
-    }
+    public static void Run(Action body) => ((Action)new FreshContext().Import(() => InSandbox(body)))();
 
     static void InSandbox(Action body)
     {

@@ -6,7 +6,8 @@ using System.Runtime.Loader;
 namespace Kelmar.Tests;
 
 /// <summary>Loads our assemblies anew, shares all others, and copies values across from the test runner's side.</summary>
-sealed class FreshContext() : AssemblyLoadContext(isCollectible: true)
+/// <remarks>It is never unloaded: code in a collectible context is optimised at its first call, which doubles the time of a test.</remarks>
+sealed class FreshContext : AssemblyLoadContext
 {
     const BindingFlags OwnInstanceMembers = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
