@@ -1,5 +1,6 @@
 -- Returns the entry table: the functions by which the client calls the scripts.
 
+local downloads = require("downloads")
 local events = require("events")
 local player = require("player")
 local server = require("server")
@@ -31,6 +32,7 @@ function entry.Init()
 end
 
 function entry.Update(frame, time, real_time, delta)
+  downloads.update()
   session.update(delta)
   stage.tell("update", delta)
 end

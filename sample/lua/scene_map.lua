@@ -15,6 +15,7 @@ local FAR_X, FAR_Z = -1232, 834
 
 local map = {
   scene = "05World",
+  batch = 2,
   title = text { en = "Map", zh_CN = "地图" },
   icon = "icon_map",
   selected = nil,  -- the place that was clicked last

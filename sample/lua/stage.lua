@@ -2,12 +2,15 @@
 --
 --   scene            the name of its .scene.json
 --   title, icon      its button: a text, and a sprite of the kit's atlas
+--   batch            optional: 2 if pack.json puts its files into the second batch
 --   enter()          the scene has loaded; its objects and screens go by themselves when the player leaves
 --   is_ready()       optional: the loading screen stays until this is true
 --   update(delta)    optional: each frame
 --   leave()          optional: the player is about to leave
 --
 -- It also gets, under their own names, the calls of the client that bootstrap_game.lua does not take.
+
+local downloads = require("downloads")
 
 local stage = {
   scenes = {},
@@ -38,9 +41,11 @@ function stage.go(scene)
   if stage.destination or scene == stage.current then
     return
   end
-  stage.leave()
-  stage.destination = scene
-  cs.LoadScene(scene.scene, true)
+  downloads.when_ready(scene.batch or 1, function()
+    stage.leave()
+    stage.destination = scene
+    cs.LoadScene(scene.scene, true)
+  end)
 end
 
 function stage.arrive()
@@ -51,6 +56,7 @@ function stage.arrive()
   cs.ActivateSceneInitObject()
   cs.LoadPrefab("UI/Hud")
   stage.tell("enter")
+  downloads.resume()
 end
 
 function stage.is_ready()

@@ -35,6 +35,7 @@ function screen.Awake()
     add_tab(scene, i - (count + 1) / 2)
   end
   screen.dock.width = count * TAB_SPACING + DOCK_MARGIN
+  screen:on_click(screen.language, function() cs.LoadPrefab("UI/Language") end)
   screen:on_click(screen.logout, session.ask_to_log_out)
 
   player.on_change = show_player

@@ -1,7 +1,21 @@
 -- From the finished login screen into the first scene.
 
 tour.find("Controls/Enter")
+tour.wait_until("the news", function() return import("Game").Instance().Data.AnnouncementContent end)
 tour.frames(2)
+
+-- The news has opened by itself. After a logout it has only its default page.
+if not import("SceneObject").Find("Frame/DefaultTab") then
+  local page = tour.find("Page/Text"):GetComponent("Label")
+  tour.click("Tabs/3")
+  tour.wait_until("the chosen text", function() return page.text:find("Red banners") end)
+  tour.click("Tabs/1")
+  tour.wait_until("its banner", function() return tour.find("Banners/1/Tex"):GetComponent("Picture").texture end)
+  tour.wait(0.8)
+  tour.shot("announcement")
+end
+tour.click_at(tour.at(0.05, 0.5))
+
 if not import("SceneObject").Find("Frame/Accept") then
   tour.click("Terms")
 end

@@ -16,6 +16,7 @@ public sealed class Backend : IDisposable
         Battle = new BattleServer(options.NewBattle);
         Entrance = new EntranceService(Web, Game, Battle);
         Login = new LoginService(Web, Entrance, Accounts);
+        Uploads = new UploadService(Web, Entrance);
         statistics = new StatisticsService(Web, options.SigningSalt);
         Cdn.Serve(Web, options.CdnFolder, options.NewsFolder);
     }
@@ -29,6 +30,8 @@ public sealed class Backend : IDisposable
     public EntranceService Entrance { get; }
 
     public LoginService Login { get; }
+
+    public UploadService Uploads { get; }
 
     public GameServer Game { get; }
 

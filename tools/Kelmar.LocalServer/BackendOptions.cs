@@ -6,7 +6,10 @@ public sealed record BackendOptions
     /// <summary>The packer's CDN folder. It is made if it is missing, so the packer may fill it later.</summary>
     public string? CdnFolder { get; init; }
 
-    /// <summary>Holds the announcements' "list.json", in which "{news}" stands for this folder's URL, and their files.</summary>
+    /// <summary>
+    /// Holds the announcements' "list.json", in which "{news}" stands for this folder's URL, their files,
+    /// and "upgrade.png" for the upgrade screen.
+    /// </summary>
     public string? NewsFolder { get; init; }
 
     /// <summary>The salt of the package's settings. Without one, every statistics record is refused.</summary>

@@ -10,6 +10,9 @@ public static class Routes
     public const string ConnectionState = "/connection-state";
     public const string Login = "/login";
     public const string Statistics = "/statistics";
+    public const string Upload = "/upload";
+    public const string Uploaded = "/files/";
+    public const string PlayerSpace = "/space";
     public const string Cdn = "/cdn/";
 
     /// <summary>No URL: it names the game server's answer to a player who enters.</summary>

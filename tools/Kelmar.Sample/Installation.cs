@@ -7,13 +7,18 @@ namespace Kelmar.Sample;
 public sealed class Installation : IDisposable
 {
     readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("kelmar-package-");
+    readonly DirectoryInfo news = Directory.CreateTempSubdirectory("kelmar-news-");
 
-    public Installation(PackedSample sample, bool showLogo)
+    public Installation(PackedSample sample, bool showLogo, bool inBatches = false)
     {
         Copy(new DirectoryInfo(sample.Package), folder);
+        foreach (string part in sample.News)
+            Copy(new DirectoryInfo(part), news);
+
         Backend = new Backend(new BackendOptions
         {
             CdnFolder = sample.Cdn,
+            NewsFolder = news.FullName,
             SigningSalt = (string?)JsonNode.Parse(File.ReadAllText(Path.Combine(Package, "settings.json")))?["SigningSalt"],
         });
 
@@ -21,6 +26,7 @@ public sealed class Installation : IDisposable
             .Single(path => Path.GetFileName(path).Equals("LocalData.json", StringComparison.OrdinalIgnoreCase));
         var localData = JsonNode.Parse(File.ReadAllText(file))!;
         localData["DontShowLogo"] = !showLogo;
+        localData["BatchDownload"] = inBatches;
         File.WriteAllText(file, Backend.LocalData(localData.ToJsonString()));
     }
 
@@ -32,6 +38,7 @@ public sealed class Installation : IDisposable
     {
         Backend.Dispose();
         folder.Delete(recursive: true);
+        news.Delete(recursive: true);
     }
 
     static void Copy(DirectoryInfo source, DirectoryInfo target)

@@ -20,6 +20,9 @@ public sealed class PackedSample
 
     public string Cdn => Path.Combine(cache, "cdn");
 
+    /// <summary>The announcements' written files, and their generated ones.</summary>
+    public IEnumerable<string> News => [Path.Combine(Source, "news"), Path.Combine(Generated, "news")];
+
     string Generated => Path.Combine(cache, "generated");
 
     /// <summary>Does again whichever of generating and packing is out of date.</summary>

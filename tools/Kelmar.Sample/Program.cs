@@ -24,9 +24,14 @@ static class Program
         HelpName = "FILE.lua",
     }.AcceptExistingOnly();
 
+    static readonly Option<bool> InBatches = new("--batches")
+    {
+        Description = "Leave the bundles to the background download, as a game does for a new player.",
+    };
+
     static int Main(string[] args)
     {
-        var command = new RootCommand("Plays Kelmar's sample game against a local server.") { TourFolder, Stops, ScenarioFile };
+        var command = new RootCommand("Plays Kelmar's sample game against a local server.") { TourFolder, Stops, ScenarioFile, InBatches };
         var clientOptions = new ClientCommandLine(command);
         command.Validators.Add(line =>
         {
@@ -43,7 +48,7 @@ static class Program
             return 1;
 
         var autoplay = ChooseAutoplay(line, Path.Combine(sample.Source, "tour"), options);
-        using var installation = new Installation(sample, showLogo: autoplay?.WantsLogo ?? true);
+        using var installation = new Installation(sample, showLogo: autoplay?.WantsLogo ?? true, line.GetValue(InBatches));
         using var client = new Client(installation.Package, options);
         if (autoplay is null)
             return client.Run();

@@ -30,6 +30,9 @@ public sealed class PathProvider
     /// <summary>Where the packaged lists wait to be merged into the local ones.</summary>
     public string ListFileExtractDir => Path.Combine(_root, "temp");
 
+    /// <summary>The paths of a language on this device.</summary>
+    public static PathProvider Of(ELanguage language) => new(Device.PersistentFolder, "", language.ToString());
+
     /// <param name="rootPath">The persistent data folder.</param>
     /// <param name="configFile">A file of other names. No package has one, so it must be empty.</param>
     /// <param name="formatContent">The language's name, if the lists carry one.</param>

@@ -12,6 +12,7 @@ public static class LogicExport2Lua
         GeometryExport2Lua.Reg(lua);
         TiledExport2Lua.Reg(lua);
         GameLogicExport2Lua.Reg(lua);
+        WebRequestExport2Lua.Reg(lua);
         QualitySettingExport2Lua.Reg(lua);
         UIExport2Lua.Reg(lua);
         global::Script.SoundExport2Lua.Reg(lua);
@@ -20,6 +21,7 @@ public static class LogicExport2Lua
         SDKExport2Lua.Reg(lua);
         ObjectPoolExport2Lua.Reg(lua);
         CrossServerBattleExport2Lua.Reg(lua);
+        DownloaderExport2Lua.Reg(lua);
         RoguelikeExport2Lua.Reg(lua);
         lua.Pop();
     }

@@ -83,6 +83,7 @@ public sealed partial class Game
             GC.Collect();
         }
 
+        MergeFinishedBatch();
         sceneName = Redirect(sceneName);
         var load = _loadingSceneOp = ResourceMgr.AsyncLoadScene(sceneName);
         yield return Wait.For(load);
@@ -100,7 +101,8 @@ public sealed partial class Game
 
     string Redirect(string sceneName)
     {
-        bool lacksLateBatch = !Data.UpdateUab && Data.BatchDownload;
+        bool lacksLateBatch = (!Data.UpdateUab && Data.BatchDownload)
+            || (_batchDownloader is not null && BatchDownloader.GetFinishedBatchNum() <= 0);
         if (sceneName != LateBatchBattlefield || !lacksLateBatch)
             return sceneName;
 

@@ -19,6 +19,7 @@ public sealed partial class Game
         scripts.initialized = false;
         MessageHelper.Broadcast(MessageName.MN_DestroyLoading);
         AudioPlayer.Instance().Stop(AUDIO_TYPE.AT_SCENE_BGM);
+        DropBatchDownloader();
         scripts.CallLua("clear_ui");
         scripts.CallLua("clear_screen_click_fx");
         scripts.CallLua("loadScene", 0, true);

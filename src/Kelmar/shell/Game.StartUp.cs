@@ -32,6 +32,7 @@ public sealed partial class Game
         ScriptMgr.Instance().initialized = false;
         ResourceMgr.Release(CacheType.Always);
         m_kInitRoutine?.Stop();
+        DropBatchDownloader();
         Data.AnnouncementContent = "";
         m_kInitRoutine = StartRoutine(StartUp());
     }
@@ -49,9 +50,7 @@ public sealed partial class Game
         yield return Wait.Until(() => InitStartFlag);
         yield return Wait.For(GetInitializer().Init());
         LoadShadowPool();
-
-        EngineLog.Info("UpdateUab: " + Data.UpdateUab);
-        EngineLog.Info("BatchDownload: " + Data.BatchDownload);
+        CreateBatchDownloader();
         IsInitialized = true;
         SceneObject.GetOrAddComponent<SceneEventListener>();
         EngineLog.Info("Game Init Finish Time:" + Time.Now);

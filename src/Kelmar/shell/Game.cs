@@ -122,6 +122,7 @@ public sealed partial class Game : IGame
     {
         SceneLoader.Loaded -= OnSceneLoaded;
         EventDispatcher.Pressing -= SceneEventListener.ReportUiPress;
+        DropBatchDownloader();
         ResourceMgr.DoDispose();
         EngineLog.Info("Game.OnDestroy");
     }

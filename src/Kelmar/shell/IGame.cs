@@ -34,6 +34,15 @@ public abstract class IGame : Component
 
     public virtual void OnEnterGameSucceed(float startTime) => WrappedDataSDK.EnterGame(true, startTime, 0, null);
 
+    /// <summary>Starts the resource manager afresh from a language's lists, and stores the language if it is supported.</summary>
+    public bool SwitchLanguage(ELanguage language)
+    {
+        ResourceMgr.CurrentLanguage = language;
+        ResourceMgr.Release(CacheType.Persistent);
+        ResourceMgr.Init(PathProvider.Of(language), _nativeOS, Data.UseOBB);
+        return Data.SetCurrentLanguage(language);
+    }
+
     public abstract bool ParseServerInfo(string text);
 
     protected abstract SystemInitializer CreateSystemInitializer();
@@ -74,10 +83,8 @@ public abstract class IGame : Component
 
         var lists = new PackagedLists(_nativeOS, Data.UseOBB);
         foreach (var supported in Data.SupportedLanguages.Reverse())
-            lists.CopyMissing(PathsOf(supported));
+            lists.CopyMissing(PathProvider.Of(supported));
 
-        return ResourceMgr.Init(PathsOf(language), _nativeOS, Data.UseOBB);
+        return ResourceMgr.Init(PathProvider.Of(language), _nativeOS, Data.UseOBB);
     }
-
-    static PathProvider PathsOf(ELanguage language) => new(Device.PersistentFolder, "", language.ToString());
 }

@@ -5,6 +5,12 @@ public interface IRecordingDevice
 {
     bool IsPresent { get; }
 
+    /// <summary>Whether the user allows recording. A system that does not ask has nothing to refuse.</summary>
+    bool IsAuthorized => true;
+
+    /// <summary>Has the system ask the user, who answers in their own time.</summary>
+    void RequestAuthorization() { }
+
     /// <summary>Starts to capture one channel at the given rate, or returns false.</summary>
     bool Open(int sampleRate);
 

@@ -12,11 +12,15 @@ public sealed class Microphone : EngineSystem
 
     public bool IsPresent => Device?.IsPresent ?? false;
 
+    public bool IsAuthorized => Device?.IsAuthorized ?? true;
+
     /// <summary>True from the start until the stop, or until the sound is full.</summary>
     public bool IsRecording => buffer is not null;
 
     /// <summary>How many samples the latest recording has got.</summary>
     public int Position { get; private set; }
+
+    public void RequestAuthorization() => Device?.RequestAuthorization();
 
     /// <summary>Returns a silent sound that fills as the frames pass, or null when there is no microphone to open.</summary>
     /// <exception cref="InvalidDataException">No sound can have that length or rate.</exception>

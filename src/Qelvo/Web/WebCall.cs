@@ -63,6 +63,17 @@ public sealed class WebCall : Operation, IDisposable
 
     public static WebCall Put(string url, byte[] bytes) => new(HttpMethod.Put, url, Content(bytes, BinaryType));
 
+    /// <summary>The file that a "file:" URL would read; none for any other URL.</summary>
+    public static string? LocalPath(string url)
+    {
+        if (!url.StartsWith(FileScheme, StringComparison.OrdinalIgnoreCase))
+            return null;
+
+        // Not through Uri, which takes "file:///" in front of a rooted path for a network share. Nor are escapes undone:
+        // callers append a name that they have confined to a folder, and "%2e%2e" must not lead out of it afterwards.
+        return (OperatingSystem.IsWindows() ? "" : "/") + url[FileScheme.Length..].TrimStart('/');
+    }
+
     /// <summary>Starts the call, unless it has been started.</summary>
     public WebCall Send()
     {
@@ -103,8 +114,8 @@ public sealed class WebCall : Operation, IDisposable
             if (TimeLimit > 0)
                 limit.CancelAfter(TimeSpan.FromSeconds(TimeLimit));
 
-            return Url.StartsWith(FileScheme, StringComparison.OrdinalIgnoreCase)
-                ? new Answer((int)HttpStatusCode.OK, await File.ReadAllBytesAsync(LocalPath(Url), limit.Token))
+            return LocalPath(Url) is { } path
+                ? new Answer((int)HttpStatusCode.OK, await File.ReadAllBytesAsync(path, limit.Token))
                 : await Exchange(new Uri(Url), limit.Token);
         }
         catch (OperationCanceledException)
@@ -117,10 +128,6 @@ public sealed class WebCall : Operation, IDisposable
             return Answer.None with { Error = e.Message };
         }
     }
-
-    // Not through Uri, which takes "file:///" in front of a rooted path for a network share. Nor are escapes undone:
-    // callers append a name that they have confined to a folder, and "%2e%2e" must not lead out of it afterwards.
-    static string LocalPath(string url) => (OperatingSystem.IsWindows() ? "" : "/") + url[FileScheme.Length..].TrimStart('/');
 
     async Task<Answer> Exchange(Uri uri, CancellationToken token)
     {

@@ -8,6 +8,7 @@ static class Cdn
 {
     public const string Resources = "res";
     public const string Announcements = News + "/" + NewsList;
+    public const string UpgradePicture = News + "/upgrade.png";
 
     const string News = "news";
     const string NewsList = "list.json";

@@ -24,6 +24,7 @@ public sealed class EntranceService
             ["cdn_list"] = new[] { web.Url(Routes.Cdn) },
             ["res_url"] = $"{Cdn.Resources}/{DateTimeOffset.UtcNow.ToUnixTimeSeconds()}",
             ["ann_url"] = Cdn.Announcements,
+            ["upgrade_view_url"] = Cdn.UpgradePicture,
             ["login_url"] = web.Url(Routes.Login),
             ["stat_url"] = web.Url(Routes.Statistics),
             ["uid_check_url"] = web.Url(Routes.AccountQuery),

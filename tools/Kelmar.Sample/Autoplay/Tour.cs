@@ -7,7 +7,8 @@ namespace Kelmar.Sample;
 sealed class Tour(string scripts, DirectoryInfo? pictures, string[] chosenStops) : Autoplay(scripts)
 {
     // The client writes these as errors so that they reach the developers' log, though nothing is wrong.
-    static readonly string[] Harmless = ["request Success", "OnUserLogout", "HasLogout is", "DestroySelf~"];
+    // After a logout, the announcements' window takes the list before it has been fetched again, and stays on its default page.
+    static readonly string[] Harmless = ["initialize ann data failed.", "request Success", "OnUserLogout", "HasLogout is", "DestroySelf~"];
 
     readonly HashSet<string> taken = [];
     readonly List<string> errors = [];

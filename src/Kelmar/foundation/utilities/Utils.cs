@@ -1,12 +1,34 @@
 namespace Kelmar.Foundation;
 
-/// <summary>Empties and copies folders.</summary>
+/// <summary>Everyday work with files and folders.</summary>
 public static class Utils
 {
     /// <summary>The path of a file that a script has named.</summary>
     /// <exception cref="ArgumentException">The name leads out of the persistent data folder.</exception>
     public static string PersistentFile(string? name) =>
         Folders.Confine(Device.PersistentFolder, name) ?? throw new ArgumentException($"'{name}' is not inside the data folder.");
+
+    /// <summary>Whether a URL names a local file outside the persistent data folder, which no script may read.</summary>
+    public static bool IsForeignFile(string url) => WebCall.LocalPath(url) is { } path
+        && (path.Contains('\0') || path.Length == 0 || !Folders.IsConfined(Path.GetRelativePath(Device.PersistentFolder, path)));
+
+    /// <summary>What follows a URL's last slash, query included.</summary>
+    public static string FileNameOf(string url) => url[(url.LastIndexOf('/') + 1)..];
+
+    /// <summary>Does work that the disk may refuse. A refusal is logged and gives false.</summary>
+    internal static bool TryFiles(Action access)
+    {
+        try
+        {
+            access();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Exception(e);
+            return false;
+        }
+    }
 
     /// <summary>Empties a folder and keeps it.</summary>
     public static void DeleteAllInDirectory(string dir)

@@ -74,6 +74,9 @@ public sealed partial class UabInfoFile
         SaveAs(filePath);
     }
 
+    /// <summary>Takes over where another list has its assets and scenes, whether or not their files are here yet.</summary>
+    public void TakeMapsOf(UabInfoFile other) => (UabMap, SceneUabMap) = (new(other.UabMap), new(other.SceneUabMap));
+
     public void Clear()
     {
         Header = new();

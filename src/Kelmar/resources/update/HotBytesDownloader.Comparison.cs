@@ -8,6 +8,8 @@ public partial class HotBytesDownloader
     List<UabItem> bundlesToRemove = [];
     List<UabItem> bundlesToDownload = [];
 
+    List<CodeItem> Pending => [.. codeToDownload, .. bundlesToDownload];
+
     public virtual void BuildRemoveAndDownloadList()
     {
         CompareCode();
@@ -16,7 +18,7 @@ public partial class HotBytesDownloader
         else
             EngineLog.Info("No Res Item To Update");
 
-        TotalDownloadableSize = codeToDownload.Concat(bundlesToDownload).Sum(record => record.Size);
+        Expect(Pending);
         DebugOutput();
     }
 
@@ -65,16 +67,24 @@ public partial class HotBytesDownloader
 
     void CompareBundles()
     {
+        bool inBatches = IGame.Instance().Data.BatchDownload;
+        bool hasMerged = inBatches && BatchDownloader.TryMergeFinishedBatch(localBundles, onlineBundles);
         bundlesToRemove = UabInfoFile.DiffToRemove(localBundles, onlineBundles);
         bundlesToDownload = UabInfoFile.DiffToDownload(localBundles, onlineBundles);
+        if (inBatches)
+            bundlesToDownload = OfMergedBatches(bundlesToDownload);
 
         // Only ever set: after a failed run the local list looks current although the new fonts and shaders were never loaded.
-        ResourceMgr.FontUpdated |= UabInfoFile.IsDifferent(localBundles, onlineBundles, AssetType.Font);
-        ResourceMgr.ShaderUpdated |= UabInfoFile.IsDifferent(localBundles, onlineBundles, AssetType.Shader);
+        ResourceMgr.FontUpdated |= hasMerged || UabInfoFile.IsDifferent(localBundles, onlineBundles, AssetType.Font);
+        ResourceMgr.ShaderUpdated |= hasMerged || UabInfoFile.IsDifferent(localBundles, onlineBundles, AssetType.Shader);
 
         ResourceMgr.ClearCachedBundle(ResourceMgr.ShaderUpdated ? CacheType.Persistent : CacheType.Always);
         ContentLibrary.UnloadUnused();
         ResourceMgr.BundleCacheEnabled = false;
         ResourceMgr.LoadFromStreamingFolder = false;
     }
+
+    // The later batches are left to the background.
+    List<UabItem> OfMergedBatches(List<UabItem> bundles) =>
+        BatchDownloader.GetFinishedBatchNum() is > 0 and int merged ? onlineBundles.GetUabsBeforeBatch(bundles, (uint)merged) : [];
 }

@@ -8,7 +8,7 @@ namespace Kelmar.Resources;
 /// </summary>
 /// <param name="batchDownload">Leave the verified file under its partial name, for the batch downloader to move.</param>
 public sealed class HttpDownloader2(string url, string downloadFileName, string? checksum, long totalLength, bool batchDownload)
-    : IHttpDownloader, IDisposable
+    : IHttpDownloader
 {
     public const string PartialEnding = ".download";
 
@@ -47,6 +47,20 @@ public sealed class HttpDownloader2(string url, string downloadFileName, string?
 
     string PartialPath => DownloadFileFullPath + PartialEnding;
 
+    /// <summary>The length that a server states for a file. This blocks; a failure is logged and gives 0.</summary>
+    public static long GetLength(string url)
+    {
+        try
+        {
+            return AskForLength(url, CancellationToken.None).GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            EngineLog.Error($"Cannot learn the length of {url}: {e.Message}");
+            return 0;
+        }
+    }
+
     public void DownloadAsync(string directory)
     {
         DownloadFileFullPath = Path.Combine(directory, downloadFileName);
@@ -61,6 +75,29 @@ public sealed class HttpDownloader2(string url, string downloadFileName, string?
     }
 
     public void Dispose() => Stop();
+
+    /// <summary>Starts the download of a listed file into the bundle folder.</summary>
+    internal static HttpDownloader2 Begin(string url, CodeItem record, bool batchDownload)
+    {
+        var download = new HttpDownloader2(url, record.Name, record.Checksum, record.Size, batchDownload);
+        download.DownloadAsync(ResourceMgr.GetPathProvider().UabRootPath);
+        return download;
+    }
+
+    internal static bool HasChecksum(string path, string? checksum) => checksum is null || checksum == Checksum.Calculate(path);
+
+    /// <summary>Deletes a partial file that has the wrong checksum or, unless it is whole, the wrong length.</summary>
+    internal static void Discard(string path, bool isWhole)
+    {
+        File.Delete(path);
+        EngineLog.Error((isWhole ? "delete illegal file: " : "delete length mismatch temp file: ") + path);
+    }
+
+    static async Task<long> AskForLength(string url, CancellationToken token)
+    {
+        using var response = await Client.SendAsync(new HttpRequestMessage(HttpMethod.Head, url), token).ConfigureAwait(false);
+        return response.EnsureSuccessStatusCode().Content.Headers.ContentLength ?? 0;
+    }
 
     async Task Work()
     {
@@ -84,8 +121,7 @@ public sealed class HttpDownloader2(string url, string downloadFileName, string?
     {
         try
         {
-            using var response = await Client.SendAsync(new HttpRequestMessage(HttpMethod.Head, url), stop.Token);
-            TotalLength = response.EnsureSuccessStatusCode().Content.Headers.ContentLength ?? 0;
+            TotalLength = await AskForLength(url, stop.Token);
             return true;
         }
         catch (Exception e) when (!IsStop)
@@ -168,7 +204,7 @@ public sealed class HttpDownloader2(string url, string downloadFileName, string?
     bool Verify()
     {
         bool isWhole = DownloadedLength == TotalLength;
-        if (isWhole && (checksum is null || checksum == Checksum.Calculate(PartialPath)))
+        if (isWhole && HasChecksum(PartialPath, checksum))
         {
             DownloadError = CLIENT_INIT_ERROR_STATE.None;
             return true;
@@ -180,9 +216,8 @@ public sealed class HttpDownloader2(string url, string downloadFileName, string?
             DownloadError = CLIENT_INIT_ERROR_STATE.FailedToDownloadFileLengthError;
 
         using (EnterFiles())
-            File.Delete(PartialPath);
+            Discard(PartialPath, isWhole);
 
-        EngineLog.Error((isWhole ? "delete illegal file: " : "delete length mismatch temp file: ") + PartialPath);
         return false;
     }
 

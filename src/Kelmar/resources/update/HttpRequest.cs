@@ -43,7 +43,7 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
     {
         get
         {
-            string name = uri[(uri.LastIndexOf('/') + 1)..];
+            string name = Utils.FileNameOf(uri);
             if (uri.Contains('/') && Folders.IsConfined(name))
                 return name;
 
@@ -100,20 +100,6 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
         _ => null,
     };
 
-    static bool TryFile(Action access)
-    {
-        try
-        {
-            access();
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            EngineLog.Exception(e);
-            return false;
-        }
-    }
-
     WebCall? CreateRequest()
     {
         request?.Dispose();
@@ -136,12 +122,12 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
             yield break;
         }
 
-        if (preferLocal && File.Exists(path) && TryFile(() => ReadLocal(path)))
+        if (preferLocal && File.Exists(path) && Utils.TryFiles(() => ReadLocal(path)))
             yield break;
 
         yield return Wait.For(Send());
         if (Success)
-            TryFile(() => AtomicFile.Write(path, Data));
+            Utils.TryFiles(() => AtomicFile.Write(path, Data));
     }
 
     void ReadLocal(string path)

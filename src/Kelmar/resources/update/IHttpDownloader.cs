@@ -1,7 +1,15 @@
 namespace Kelmar.Resources;
 
-/// <summary>A file download that can be stopped.</summary>
-public interface IHttpDownloader
+/// <summary>The download of one file, which the main thread polls and can stop.</summary>
+public interface IHttpDownloader : IDisposable
 {
+    long DownloadedLength { get; }
+
+    bool IsDone { get; }
+
+    bool Success { get; }
+
+    CLIENT_INIT_ERROR_STATE DownloadError { get; }
+
     void Stop();
 }

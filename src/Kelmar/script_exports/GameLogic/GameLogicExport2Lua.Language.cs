@@ -32,12 +32,14 @@ public static partial class GameLogicExport2Lua
         if (!Data.CheckSupported(language))
             return lua.Push(false);
 
-        var paths = new PathProvider(Device.PersistentFolder, "", language.ToString());
-        CarryOverSharedBundles(ResourceMgr.GetPathProvider().UabListPath, paths.UabListPath);
-        ResourceMgr.CurrentLanguage = language;
-        ResourceMgr.Release(CacheType.Persistent);
-        ResourceMgr.Init(paths, Game.Instance().GetNativeOs(), Data.UseOBB);
-        return lua.Push(Data.SetCurrentLanguage(language));
+        CarryOverSharedBundles(ResourceMgr.GetPathProvider().UabListPath, PathProvider.Of(language).UabListPath);
+        bool hasSwitched = Game.Instance().SwitchLanguage(language);
+
+        // What the new language lacks is then fetched by the next start-up, not in the background.
+        if (Game.Instance().GetBatchDownloader() is not null)
+            BatchDownloader.SetFinishedBatchNum((int)UabInfoFile.MaxBatchNum);
+
+        return lua.Push(hasSwitched);
     }
 
     /// <summary>Adds to a language's bundle list what is already on the device and belongs to no language.</summary>

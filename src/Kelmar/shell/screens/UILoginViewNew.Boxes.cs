@@ -55,6 +55,9 @@ public sealed partial class UILoginViewNew
             case WriteExceptionToDownload or MoveFileException or DownloadAsyncException or WriteDownloadFileFailed:
                 ShowMsgBox(string.Format(Text("WriteDownloadFileFailed"), code), new("Confirm", Quit));
                 break;
+            case VersionOld or MinorVersionOld:
+                ShowUpgradeView();
+                break;
             case VersionNew:
                 var game = Game.Instance();
                 string text = string.Format(Text("VersionNew"), game.Data.GameVersion, game.Data.ServerVersion);

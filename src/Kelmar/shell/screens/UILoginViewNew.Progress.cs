@@ -50,6 +50,7 @@ public sealed partial class UILoginViewNew
     void OfferAnnouncements()
     {
         m_bAutoAnnoucementShowed = true;
+        ShowAnnoucement(true);
         SetActive(true, m_kBtnAnnouncement, m_kBtnAnnouncement2);
         m_kBtnLogOff.SetActive(Channel is 220 or 229 or 372 or 386 or (>= 403 and <= 411));
     }

@@ -9,6 +9,7 @@ public sealed partial class UILoginViewNew
 
     SceneObject? m_kAnnouncement, m_kSelectServer, m_kUserAgreement, m_kprivacypolicy, m_kchildrenpropection, m_kaccesspermissions;
     bool m_bAnnouncementShowed;
+    bool m_bUpgradeViewShowed;
     bool m_bShowUserAgreement;
     bool m_bNeedShowUserAgreement;
     bool m_bUserAgreementChecked;
@@ -16,10 +17,19 @@ public sealed partial class UILoginViewNew
     public void ShowAnnoucement(bool show)
     {
         m_bAnnouncementShowed = show;
-        if (show)
-            Open(ref m_kAnnouncement, UIPath.UI_ANNOUCEMENT);
-        else
+        if (!show)
+        {
             Close(m_kAnnouncement);
+            return;
+        }
+
+        bool isNew = !m_kAnnouncement.IsAlive();
+        Open(ref m_kAnnouncement, UIPath.UI_ANNOUCEMENT);
+        if (isNew)
+        {
+            m_kAnnouncement?.GetComponent<UIAnnouncement>()?.SetDefaultContent(
+                Text("AnnoucementTitle"), Text("AnnoucementDefaultContent"), Text("AnnoucementDefaultTab"), Text("AnnoucementDefaultCloseTip"));
+        }
     }
 
     public void ShowSelectServers(bool show)
@@ -51,6 +61,14 @@ public sealed partial class UILoginViewNew
     }
 
     void ShowUserAgreement() => Open(ref m_kUserAgreement, UIPath.UI_USERAGREEMENT);
+
+    void ShowUpgradeView()
+    {
+        if (!m_bUpgradeViewShowed)
+            ResourceMgr.SyncLoadResource(UIPath.UI_UPGRADEVIEW)?.GetComponent<UIUpgradeView>()?.SetLabel(Text("ConfirmUpgrade"));
+
+        m_bUpgradeViewShowed = true;
+    }
 
     void OnAnnouncementClicked()
     {

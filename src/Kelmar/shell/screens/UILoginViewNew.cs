@@ -44,7 +44,7 @@ public sealed partial class UILoginViewNew : Component
         MessageHelper.AddListener<int>(MessageName.MN_NOTIFY_LOGIN_FAIL, OnLoginFailed);
 
         m_bShowFackDownloadingText =
-            !Preferences.Has("UabBatch") && Game.Instance().Data.BatchDownload && IsLocalStringValid("FakeDownloadingUab");
+            !Preferences.Has(BatchDownloader.BatchKey) && Game.Instance().Data.BatchDownload && IsLocalStringValid("FakeDownloadingUab");
         _localCodeVersion = ResourceMgr.GetUabResourceMap().CodeVersion;
         _localResVersion = ResourceMgr.GetUabResourceMap().ResVersion;
 

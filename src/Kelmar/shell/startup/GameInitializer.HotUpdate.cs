@@ -73,7 +73,7 @@ public partial class GameInitializer
         }
     }
 
-    protected virtual HotBytesDownloader CreateDownloader() => new();
+    protected virtual HotBytesDownloader CreateDownloader() => Platforms.IsWindowsStore ? new UWPHotBytesDownloader() : new HotBytesDownloader();
 
     protected virtual bool NeedsBundleList(HotBytesDownloader downloader) => downloader.ShouldDownloadHotbytesList();
 

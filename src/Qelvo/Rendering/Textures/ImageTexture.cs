@@ -37,6 +37,19 @@ public sealed class ImageTexture : Texture
     /// <exception cref="InvalidDataException">The bytes are no whole image.</exception>
     public static ImageTexture Decode(ReadOnlySpan<byte> file) => new(Codec.Decode(file));
 
+    /// <summary>As <see cref="Decode"/>, but gives none for bytes that are no whole image.</summary>
+    public static ImageTexture? TryDecode(ReadOnlySpan<byte> file)
+    {
+        try
+        {
+            return Decode(file);
+        }
+        catch (InvalidDataException)
+        {
+            return null;
+        }
+    }
+
     public byte[] EncodePng() => Codec.EncodePng(new Image(Width, Height, pixels));
 
     public byte[] EncodeJpeg(int quality = 75) => Codec.EncodeJpeg(new Image(Width, Height, pixels), quality);

@@ -7,7 +7,9 @@ namespace Kelmar.Sample.Art;
 /// <summary>The picture behind the login and loading screens: a castle above a lake at sundown.</summary>
 sealed class Backdrop(SKCanvas canvas)
 {
-    const int Width = 1136, Height = 640, Shore = 452;
+    public const int Width = 1136;
+
+    const int Height = 640, Shore = 452;
     const float SunX = 250, SunY = 335;
 
     static readonly SKColor Sunlight = new(0xffffd9a0), Wall = new(0xff232a45), LitWall = new(0xff55486a);
@@ -20,7 +22,7 @@ sealed class Backdrop(SKCanvas canvas)
 
     float Between(float least, float most) => least + chance.NextSingle() * (most - least);
 
-    void Draw()
+    public void Draw()
     {
         Sky();
         Mountains(peak: 300, reach: 70, top: new(0xff8b6a8e), foot: new(0xffeaa585));

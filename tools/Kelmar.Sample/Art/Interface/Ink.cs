@@ -55,6 +55,24 @@ static class Ink
             canvas.DrawRoundRect(new SKRect(inset, inset, area.Width - inset, area.Height - inset), radius, radius, paint);
     }
 
+    /// <summary>Writes in gold, centred on a point of the baseline.</summary>
+    public static void Lettering(this SKCanvas canvas, string text, SKPoint at, float size)
+    {
+        using var typeface = SKTypeface.FromFamilyName("Noto Serif", SKFontStyle.Bold);
+        using var font = new SKFont(typeface, size);
+        SKPaint[] coats =
+        [
+            Flat(Night.WithAlpha(0xb0)).Stroked(8).Blurred(5),
+            Flat(new SKColor(0xff3a2410)).Stroked(5),
+            Fade(at.Y - size * 8 / 11, at.Y, new(0xfffff6d6), PaleGold, Gold, new(0xffb57c2a)),
+        ];
+        foreach (var coat in coats)
+        {
+            using (coat)
+                canvas.DrawText(text, at, SKTextAlign.Center, font, coat);
+        }
+    }
+
     public static void Glow(this SKCanvas canvas, float x, float y, float radius, SKColor color)
     {
         using var paint = new SKPaint();

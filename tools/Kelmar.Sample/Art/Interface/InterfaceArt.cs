@@ -11,5 +11,7 @@ static class InterfaceArt
         new("assets/Kit/kit.atlas.json", () => Encoding.UTF8.GetBytes(KitAtlas.Description("kit.png"))),
         new("assets/Kit/backdrop.png", Backdrop.Picture),
         new("assets/ForceBuildIn/Logo.png", Logo.Picture),
+        new("assets/ForceBuildIn/Logo_Small.png", Logo.Small),
+        .. Posters.Files,
     ];
 }

@@ -13,31 +13,26 @@ static class Logo
     public static byte[] Picture() => Png(2 * Width, 2 * Height, 2, canvas =>
     {
         canvas.Translate(Width / 2f, 0);
-        Name(canvas, baseline: 208);
+        canvas.Lettering("KELMAR", new SKPoint(0, 208), size: 88);
         canvas.Shape("M-200 226H-14M14 226H200", Flat(Gold).Stroked(1.5f));
         canvas.Shape("M0 220l7 6l-7 6l-7 -6z", Flat(PaleGold));
 
         canvas.Translate(0, 72);
+        Crest(canvas);
+    });
+
+    /// <summary>The arms without the name.</summary>
+    public static byte[] Small() => Png(120, 90, 0.62f, canvas =>
+    {
+        canvas.Translate(97, 73);
+        Crest(canvas);
+    });
+
+    static void Crest(SKCanvas canvas)
+    {
         Sword(canvas, 52);
         Sword(canvas, -52);
         Arms(canvas);
-    });
-
-    static void Name(SKCanvas canvas, float baseline)
-    {
-        using var typeface = SKTypeface.FromFamilyName("Noto Serif", SKFontStyle.Bold);
-        using var font = new SKFont(typeface, 88);
-        SKPaint[] coats =
-        [
-            Flat(Night.WithAlpha(0xb0)).Stroked(8).Blurred(5),
-            Flat(new SKColor(0xff3a2410)).Stroked(5),
-            Fade(baseline - 64, baseline, new(0xfffff6d6), PaleGold, Gold, new(0xffb57c2a)),
-        ];
-        foreach (var coat in coats)
-        {
-            using (coat)
-                canvas.DrawText("KELMAR", 0, baseline, SKTextAlign.Center, font, coat);
-        }
     }
 
     static void Sword(SKCanvas canvas, float degrees)

@@ -1,0 +1,6 @@
+tour.click("Language")
+local present = "Languages/Language" .. cs.GetLocale()
+tour.find(present .. "/Tick")
+tour.shot("language")
+tour.click(present)
+assert(not import("SceneObject").Find(present), "choosing the present language leaves the window open")

@@ -1,0 +1,45 @@
+using System.Text;
+
+namespace ZTR.Game;
+
+// A batch list has a line for each bundle of its batch that has been downloaded and verified.
+public sealed partial class BatchDownloader
+{
+    const string BatchListFile = "batchlist";
+
+    /// <summary>The bundles that a batch list records. One that was downloaded twice counts in its later version.</summary>
+    public static List<UabItem> GetDownloadedBatchFiles(int batchNum)
+    {
+        string path = BatchListPath(batchNum);
+        var byName = new OrderedDictionary<string, UabItem>();
+        foreach (var item in (File.Exists(path) ? File.ReadAllLines(path) : []).Select(ReadLine).OfType<UabItem>())
+            byName[item.Name] = item;
+
+        return [.. byName.Values];
+    }
+
+    static string BatchListPath(int batchNum) => Path.Combine(Device.PersistentFolder, BatchListFile + batchNum);
+
+    static UabItem? ReadLine(string line)
+    {
+        try
+        {
+            return UabItem.ParseLine(line);
+        }
+        catch (Exception e) when (e is FormatException or OverflowException)
+        {
+            EngineLog.Error($"Unreadable batch list line [{line}]: {e.Message}");
+            return null;
+        }
+    }
+
+    static void AppendLine(string path, UabItem bundle)
+    {
+        using var file = new FileStream(path, FileMode.OpenOrCreate);
+
+        // A line that a full disk cut short must not swallow this one.
+        file.Position = Math.Max(0, file.Length - 1);
+        string start = file.ReadByte() is -1 or '\n' ? "" : "\n";
+        file.Write(Encoding.UTF8.GetBytes($"{start}{bundle}\n"));
+    }
+}

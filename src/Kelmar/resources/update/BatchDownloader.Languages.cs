@@ -1,0 +1,96 @@
+namespace ZTR.Game;
+
+public sealed partial class BatchDownloader
+{
+    /// <summary>As an argument, it stands for the download language that is stored.</summary>
+    public const int NoLanguage = -1;
+
+    const string LanguageKey = "BatchLanguage";
+
+    // The version of a local list that was put together on the device, which no online list has.
+    const string DerivedVersion = "0";
+
+    // The language whose lists are held, or were last asked for.
+    ELanguage listsLanguage = CurrentLanguage;
+
+    public bool DownloaderPrepared { get; private set; }
+
+    /// <summary>Another language's lists are being fetched.</summary>
+    public bool DownloaderPreparing { get; private set; }
+
+    static ELanguage CurrentLanguage => IGame.Instance().Data.GetCurrentLanguage(matchSystemLanguageFirst: true);
+
+    public int GetLanguage() => Preferences.GetInt(LanguageKey, NoLanguage);
+
+    public bool IsLanguageSet() => GetLanguage() != NoLanguage;
+
+    public bool IsLanguageMatch() => GetLanguage() == (int)CurrentLanguage;
+
+    /// <summary>Chooses the language and prepares the next batch for it. A list that fails to come leaves an error.</summary>
+    public IEnumerator<Wait> PrepareBatchDownloaderProcess(int language)
+    {
+        DownloaderPrepared = false;
+        bool hasChoice = IGame.Instance().Data.SupportedLanguages.Count != 1;
+        yield return Wait.For(SetTargetLanguage(hasChoice ? language : (int)CurrentLanguage));
+        if (!IsLanguageSet())
+            yield break;
+
+        CheckCurrentDownload();
+        DownloaderPrepared = true;
+    }
+
+    public IEnumerator<Wait> SetTargetLanguage(int targetLanguage = NoLanguage)
+    {
+        if (targetLanguage != NoLanguage)
+            Preferences.SetInt(LanguageKey, targetLanguage);
+
+        if (!IsLanguageSet() || DownloaderPreparing || (IsLanguageMatch() && listsLanguage == CurrentLanguage))
+            yield break;
+
+        var target = PathProvider.Of(listsLanguage = (ELanguage)GetLanguage());
+        DownloaderPreparing = true;
+        ClearError();
+        yield return Wait.For(DownloadCodeList(target.CodeListFileName, target.CodeListPath));
+        if (Error is null)
+            yield return Wait.For(DownloadHotBytesList(target.UabListFileName, target.UabListPath));
+
+        DownloaderPreparing = false;
+    }
+
+    IEnumerator<Wait> DownloadCodeList(string onlineCodeListFileName, string localCodeListPath) =>
+        FetchCodeList(UrlOfList(onlineCodeListFileName), unreachable: "Download Code list file failed: ", online =>
+        {
+            var local = new CodeInfoFile { Version = DerivedVersion };
+            if (File.Exists(localCodeListPath))
+                local.Load(localCodeListPath);
+            else
+                local.SaveAs(localCodeListPath, CodeInfoFile.Intersection(_localCodeInfo.CodeItems, online.CodeItems));
+
+            (_localCodeInfo, _onlineCodeInfo, localCodePath) = (local, online, localCodeListPath);
+        });
+
+    IEnumerator<Wait> DownloadHotBytesList(string onlineUabListName, string localUabListPath)
+    {
+        string url = UrlOfList(onlineUabListName);
+        EngineLog.Info($"download uab list: {url} in batchDownloader");
+        return FetchBundleList(url, online =>
+        {
+            var local = new UabInfoFile();
+            if (!File.Exists(localUabListPath) || !local.Load(localUabListPath))
+                local = WhatIsHeldOf(online);
+
+            // A list that came with the package does not know the builds and scenes that are about to arrive.
+            local.TakeMapsOf(online);
+            local.SaveAs(localUabListPath);
+            (_localUabInfo, _onlineUabInfo) = (local, online);
+        });
+    }
+
+    UabInfoFile WhatIsHeldOf(UabInfoFile online) => new()
+    {
+        Header = new() { Version = DerivedVersion, CreateTime = online.Header.CreateTime, MachineInfo = online.Header.MachineInfo },
+        UabList = UabInfoFile.Intersection(_localUabInfo.UabList, online.UabList),
+        Batches = online.Batches,
+        UsedFonts = online.UsedFonts,
+    };
+}

@@ -1,0 +1,93 @@
+namespace ZTR.Game;
+
+public sealed partial class BatchDownloader
+{
+    /// <summary>Whether all of the next batch is on disk. A batch with nothing to download is.</summary>
+    public static bool IsNextBatchDownloadFinish(UabInfoFile localUabInfo, UabInfoFile onlineUabInfo)
+    {
+        if (FinishAllDownload())
+            return false;
+
+        var due = onlineUabInfo.GetUabsNextBatch(UabInfoFile.DiffToDownload(localUabInfo, onlineUabInfo), (uint)GetFinishedBatchNum());
+        return UabInfoFile.Diff(due, GetDownloadedBatchFiles(NextBatchNum), cmpCheckSum: false).Count == 0;
+    }
+
+    /// <summary>At start-up, merges a batch that the last run finished and did not get round to merging.</summary>
+    public static bool TryMergeFinishedBatch(UabInfoFile localHotBytesInfo, UabInfoFile onlineHotBytesInfo) =>
+        IsNextBatchDownloadFinish(localHotBytesInfo, onlineHotBytesInfo) && TryMerge(localHotBytesInfo, Paths.UabListPath);
+
+    /// <summary>Puts a downloaded file in place. It is a rename, so whoever has the old one open goes on reading that.</summary>
+    /// <returns>False when there is no downloaded file.</returns>
+    public static bool ReplaceFile(string fileName)
+    {
+        string target = BundlePath(fileName), source = target + HttpDownloader2.PartialEnding;
+        if (!File.Exists(source))
+        {
+            EngineLog.Error($"Copy File {source} to {target} Error, {source} Not Exist");
+            return false;
+        }
+
+        File.Move(source, target, overwrite: true);
+        return true;
+    }
+
+    /// <summary>Merges the finished batch into the present language's list, and has the resource manager read that again.</summary>
+    public bool MergeUabList()
+    {
+        if (!TryMergeInto(Paths.UabListPath))
+        {
+            EngineLog.Error("Merge into current uablist failed");
+            return false;
+        }
+
+        ResourceMgr.Reload();
+        EngineLog.Info("Merge Uablist succeed!");
+        return true;
+    }
+
+    /// <summary>Merges the finished batch into the download language's list. Switching to that is up to the caller.</summary>
+    public bool MergeToTargetLanguageUabList()
+    {
+        if (!IsLanguageSet())
+        {
+            EngineLog.Error("BatchLanguage Not Set");
+            return false;
+        }
+
+        var language = (ELanguage)GetLanguage();
+        if (!TryMergeInto(PathProvider.Of(language).UabListPath))
+            return false;
+
+        EngineLog.Info("Merge to Uablist succeed! TargetLanguage: " + language);
+        return true;
+    }
+
+    static string BundlePath(string fileName) => Path.Combine(Paths.UabRootPath, ListRecords.Confined(fileName));
+
+    // Files first, then the list, then the number: whichever of them a kill prevents, the same merge can be done again.
+    static bool TryMerge(UabInfoFile list, string path) => Utils.TryFiles(() =>
+    {
+        foreach (var entry in GetDownloadedBatchFiles(NextBatchNum))
+        {
+            if (ReplaceFile(entry.Name) || IsInPlace(entry))
+                ListRecords.Put(list.UabList, entry);
+        }
+
+        list.SaveAs(path);
+        SetFinishedBatchNum(NextBatchNum);
+    });
+
+    static bool IsInPlace(UabItem entry) =>
+        BundlePath(entry.Name) is var path && File.Exists(path) && Checksum.Calculate(path) == entry.Checksum;
+
+    bool TryMergeInto(string listPath)
+    {
+        var list = new UabInfoFile();
+        if (!list.Load(listPath) || !TryMerge(list, listPath))
+            return false;
+
+        _localUabInfo = list;
+        FinishCurrentDownload = false;
+        return true;
+    }
+}

@@ -1,0 +1,111 @@
+namespace ZTR.Game;
+
+/// <summary>
+/// Fetches the next batch of bundles, or another language, while the game runs.
+/// Code files go into place at once; bundles wait beside their names until the whole batch is merged.
+/// </summary>
+public sealed partial class BatchDownloader(UabInfoFile localUab, UabInfoFile onlineUab, CodeInfoFile localCode, CodeInfoFile onlineCode)
+    : CdnDownloader
+{
+    /// <summary>The preference that holds the number of the last merged batch.</summary>
+    public const string BatchKey = "UabBatch";
+
+    UabInfoFile _localUabInfo = localUab, _onlineUabInfo = onlineUab;
+    CodeInfoFile _localCodeInfo = localCode, _onlineCodeInfo = onlineCode;
+    string localCodePath = Paths.CodeListPath;
+    string _currentBatchListFile = "";
+
+    // The code files, then the bundles.
+    List<CodeItem> pending = [];
+
+    public bool IsDownloading { get; private set; }
+
+    /// <summary>A stop has been asked for, and the run has not ended yet.</summary>
+    public bool IsAborting { get; private set; }
+
+    /// <summary>Whether this run of the client leaves bundles to the background.</summary>
+    internal static bool HasBatchesLeft => IGame.Instance().Data.BatchDownload && !FinishAllDownload();
+
+    static int NextBatchNum => GetFinishedBatchNum() + 1;
+
+    public static int GetFinishedBatchNum() => Preferences.GetInt(BatchKey, 0);
+
+    public static void SetFinishedBatchNum(int batchNum) => Preferences.SetInt(BatchKey, batchNum);
+
+    public static bool FinishAllDownload() => GetFinishedBatchNum() >= UabInfoFile.MaxBatchNum;
+
+    /// <summary>Works out what the next batch still lacks, and tells whether that is nothing.</summary>
+    public bool CheckCurrentDownload()
+    {
+        var differing = UabInfoFile.DiffToDownload(_localUabInfo, _onlineUabInfo);
+        var due = _onlineUabInfo.GetUabsBeforeNextBatch(differing, (uint)GetFinishedBatchNum());
+        pending =
+        [
+            .. CodeInfoFile.DiffToDownload(_localCodeInfo, _onlineCodeInfo),
+            .. UabInfoFile.Diff(due, GetDownloadedBatchFiles(NextBatchNum), cmpCheckSum: true),
+        ];
+        Expect(pending);
+        _currentBatchListFile = BatchListPath(NextBatchNum);
+        return FinishCurrentDownload = pending.Count == 0;
+    }
+
+    /// <summary>One run over what is pending. After a failure or a stop, another goes on from there.</summary>
+    public IEnumerator<Wait> DownloadHotBytes()
+    {
+        ClearError();
+        (IsDownloading, IsAborting) = (true, false);
+        try
+        {
+            // Each login prepares the batch anew, so the list may be another one by the time a file has ended.
+            while (pending is [var record, ..])
+            {
+                yield return Wait.For(Download(record));
+                if (Error is not null)
+                    yield break;
+
+                pending.Remove(record);
+                if (IsAborting)
+                    yield break;
+            }
+
+            FinishCurrentDownload = true;
+        }
+        finally
+        {
+            IsDownloading = IsAborting = false;
+        }
+    }
+
+    public void StopDownload()
+    {
+        StopFiles();
+        IsAborting = true;
+    }
+
+    /// <summary>Ends the file in progress, which is not touched again once this has returned.</summary>
+    public void ForceQuit() => StopFiles();
+
+    protected override IHttpDownloader Begin(string url, CodeItem record) => HttpDownloader2.Begin(url, record, batchDownload: true);
+
+    protected override bool TryRecord(CodeItem record)
+    {
+        if (record is not UabItem bundle)
+        {
+            // No failure of the run: the next start checks every code file itself.
+            Utils.TryFiles(() => Install(record));
+            return true;
+        }
+
+        if (Utils.TryFiles(() => AppendLine(_currentBatchListFile, bundle)))
+            return true;
+
+        FailFile(record, CLIENT_INIT_ERROR_STATE.WriteExceptionToDownload);
+        return false;
+    }
+
+    void Install(CodeItem code)
+    {
+        if (ReplaceFile(code.Name))
+            _localCodeInfo.UpdateAndSave(code, localCodePath);
+    }
+}

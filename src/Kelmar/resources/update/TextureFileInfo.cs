@@ -1,0 +1,20 @@
+namespace Kelmar.Resources;
+
+/// <summary>Where the picture of an activity came from, and where it is kept: a line of its folder's table.</summary>
+readonly record struct TextureFileInfo(int id, string folder, string imageUrl)
+{
+    public string time { get; } = WebActivityResourceMgr.GetTimeStamp();
+
+    /// <summary>From the persistent data folder. A query stays in the name.</summary>
+    public string filePath => $"{folder}/{FileName}";
+
+    /// <summary>Whether the picture's file lies within the data folder, and the entry within one line.</summary>
+    public bool IsSafe => Folders.IsConfined(folder) && Folders.IsConfined(FileName) && !ToString().ContainsAny('\n', '\r');
+
+    string FileName => Utils.FileNameOf(imageUrl);
+
+    public static TextureFileInfo? Parse(string line) =>
+        line.Split('|') is [var number, var folder, var url, ..] && int.TryParse(number, out int id) ? new(id, folder, url) : null;
+
+    public override string ToString() => $"{id}|{folder}|{imageUrl}|{time}";
+}

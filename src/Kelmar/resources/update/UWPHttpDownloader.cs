@@ -1,0 +1,173 @@
+using static Kelmar.Shell.CLIENT_INIT_ERROR_STATE;
+
+namespace ZTR.Game;
+
+/// <summary>Downloads one file from the main thread: the whole answer is received first, then written, checked and put in place.</summary>
+public sealed class UWPHttpDownloader(string url, string downloadFileName, string? checksum = null, long totalLength = 0) : IHttpDownloader
+{
+    const int MostAttempts = 3;
+    const float PatienceSeconds = 15;
+
+    WebCall? _qelvoWebRequest;
+    FileStream? _fs;
+    Task writing = Task.CompletedTask;
+    int _tryCount;
+    float lastProgress, lastProgressTime;
+
+    public string DownloadFileName => downloadFileName;
+
+    public string DownloadFileFullPath { get; private set; } = "";
+
+    public string? FileChecksum => checksum;
+
+    /// <summary>When given as 0, it is asked of the server, which blocks.</summary>
+    public long TotalLength { get; } = totalLength != 0 ? totalLength : GetLength(url);
+
+    /// <summary>An estimate.</summary>
+    public long DownloadedLength { get; private set; }
+
+    public bool Success { get; private set; }
+
+    public bool IsDone { get; private set; }
+
+    public bool IsStop { get; private set; }
+
+    public CLIENT_INIT_ERROR_STATE DownloadError { get; private set; }
+
+    string PartialPath => DownloadFileFullPath + HttpDownloader2.PartialEnding;
+
+    public static long GetLength(string url) => HttpDownloader2.GetLength(url);
+
+    public bool CanRetry() => !IsDone && _tryCount < MostAttempts;
+
+    public void Reset() => _tryCount = 0;
+
+    /// <summary>Starts an attempt, which <see cref="CheckDownloadstate"/> carries on.</summary>
+    public void CreateDownload(string directory)
+    {
+        Dispose();
+        (IsStop, Success, IsDone, DownloadError) = (false, false, false, None);
+        (DownloadedLength, lastProgress, lastProgressTime) = (0, 0, Time.RealTime);
+        DownloadFileFullPath = Path.Combine(directory, ListRecords.Confined(downloadFileName));
+        _tryCount++;
+        if (Utils.TryFiles(() => OpenPartialFile(directory)))
+            _qelvoWebRequest = CreateRequest(url);
+        else
+            GiveUp(WriteExceptionToDownload);
+    }
+
+    /// <summary>Looks at the attempt once, which takes at least a frame.</summary>
+    public IEnumerator<Wait> CheckDownloadstate()
+    {
+        if (!IsDone && _qelvoWebRequest is { } request && _fs is { } file)
+            yield return Wait.For(WaitForDownloadedAndWriteFileStream(request, file));
+
+        yield return Wait.NextFrame;
+    }
+
+    public void Stop()
+    {
+        IsStop = true;
+        if (!IsDone)
+            GiveUp(AbortDownload);
+    }
+
+    public void Dispose()
+    {
+        _qelvoWebRequest?.Dispose();
+        Task.WaitAny(writing);
+        _fs?.Dispose();
+    }
+
+    static WebCall CreateRequest(string urlString) => WebCall.Get(urlString).Send();
+
+    void OpenPartialFile(string directory)
+    {
+        Directory.CreateDirectory(directory);
+
+        // Unbuffered, so that a full disk fails the write and not the closing.
+        _fs = new FileStream(PartialPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
+    }
+
+    IEnumerator<Wait> WaitForDownloadedAndWriteFileStream(WebCall request, FileStream fs)
+    {
+        if (!request.IsDone)
+        {
+            Follow(request.Progress);
+        }
+        else if (request.IsNetworkError)
+        {
+            FailTransfer(request.Error ?? "unknown");
+        }
+        else
+        {
+            writing = fs.WriteAsync(request.Bytes).AsTask();
+            yield return Wait.Until(() => writing.IsCompleted);
+            if (!IsStop)
+                Conclude(request.Bytes.Length);
+        }
+    }
+
+    void Follow(float progress)
+    {
+        DownloadedLength = (long)((double)progress * TotalLength);
+        if (progress > lastProgress)
+            (lastProgress, lastProgressTime) = (progress, Time.RealTime);
+        else if (Time.RealTime - lastProgressTime > PatienceSeconds)
+            FailTransfer($"no progress for {PatienceSeconds} seconds");
+    }
+
+    void FailTransfer(string reason)
+    {
+        GiveUp(OtherExceptionToDownload);
+        EngineLog.Error($"CheckDownloadstate file [{downloadFileName}] failed, error -> {reason}");
+    }
+
+    void GiveUp(CLIENT_INIT_ERROR_STATE error)
+    {
+        Dispose();
+        (DownloadError, IsDone) = (error, true);
+    }
+
+    void Conclude(long length)
+    {
+        Dispose();
+        EngineLog.Info($"[UWPHttpDownloader] downloaded length: {length}");
+        DownloadError = writing.IsCompletedSuccessfully ? Verify(length) : WriteExceptionToDownload;
+        if (DownloadError == None)
+        {
+            MoveIntoPlace();
+        }
+        else
+        {
+            EngineLog.Error("error code: " + DownloadError);
+            EngineLog.Error($"CheckDownloadstate file {url} failed, try time: {_tryCount}.");
+        }
+
+        (Success, IsDone) = (DownloadError == None, true);
+    }
+
+    CLIENT_INIT_ERROR_STATE Verify(long length)
+    {
+        bool isWhole = length == TotalLength;
+        if (isWhole && HttpDownloader2.HasChecksum(PartialPath, checksum))
+            return None;
+
+        HttpDownloader2.Discard(PartialPath, isWhole);
+        return isWhole ? FailedToDownloadCheckSumError : FailedToDownloadFileLengthError;
+    }
+
+    void MoveIntoPlace()
+    {
+        try
+        {
+            File.Move(PartialPath, DownloadFileFullPath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DownloadError = MoveFileException;
+            EngineLog.Error($"CheckDownloadstate file [{downloadFileName}] failed, caught move file exception. "
+                + $"Message -> {e.Message}\n, StackTrace -> {e.StackTrace}\n");
+        }
+    }
+}

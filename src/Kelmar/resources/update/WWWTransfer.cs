@@ -1,0 +1,66 @@
+namespace Kelmar.Resources;
+
+/// <summary>One web request of a script: a single attempt without a time limit, whose outcome goes to a callback.</summary>
+public sealed class WWWTransfer
+{
+    /// <summary>What a callback gets in place of an answer.</summary>
+    public const string Failed = "Failed";
+
+    /// <summary>What the answer is handed over as.</summary>
+    public enum EAssetType
+    {
+        NONE,
+        TEXT,
+        TEXTURE,
+        AUDIO,
+        Binary,
+    }
+
+    /// <summary>Gets the URL, or posts the form to it. Without a URL nothing happens, not even the callback.</summary>
+    public IEnumerator<Wait> Transfer(string? url, LuaFunctionRef? cb, EAssetType tp = EAssetType.NONE, WebForm? form = null)
+    {
+        if (url is null)
+            yield break;
+
+        using var call = form is null ? WebCall.Get(url) : WebCall.Post(url, form);
+        string? refusal = Utils.IsForeignFile(url) ? "The file is outside the data folder" : null;
+        if (refusal is null)
+            call.Send();
+
+        // However quick the outcome, the script that asked runs to its end before it hears of it.
+        yield return Wait.NextFrame;
+        if (refusal is null)
+            yield return Wait.For(call);
+
+        if ((refusal ?? call.Error) is { } error)
+        {
+            EngineLog.Info($"www error: {error}, url: {url}");
+            cb?.Invoke(Failed);
+        }
+        else if (cb is not null)
+        {
+            HandOver(call, tp, cb);
+        }
+    }
+
+    static void HandOver(WebCall call, EAssetType kind, LuaFunctionRef callback)
+    {
+        switch (kind)
+        {
+            case EAssetType.NONE or EAssetType.TEXT:
+                callback.Invoke(call.Text);
+                break;
+            case EAssetType.TEXTURE:
+                EngineLog.Info($"{call.Bytes.Length / 1024}");
+                callback.Invoke(call.ToTexture(), call.Bytes);
+                break;
+            case EAssetType.AUDIO:
+                callback.Invoke(call.ToSound(), call.Bytes);
+                break;
+            case EAssetType.Binary:
+                EngineLog.Info("www download binary, length = " + call.Bytes.Length);
+                callback.Invoke(call.Bytes);
+                break;
+        }
+    }
+}

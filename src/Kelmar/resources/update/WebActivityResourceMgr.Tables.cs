@@ -1,0 +1,86 @@
+using Table = System.Collections.Generic.OrderedDictionary<int, Kelmar.Resources.TextureFileInfo>;
+
+namespace Kelmar.Resources;
+
+// Each folder of pictures has a table that remembers the URL of each, so that a changed one is fetched again.
+public sealed partial class WebActivityResourceMgr
+{
+    readonly Dictionary<string, Table> textureFileInfoList = [];
+
+    /// <summary>Takes in a JSON array of "id" and "image_url". Pictures that it does not mention stay.</summary>
+    public void UpdateVersionFile(string? strInfo, string? folder)
+    {
+        if (Json.Parse(strInfo ?? "") is not List<object?> elements)
+        {
+            EngineLog.Error("WebActivityResourceMgr.UpdateVersionFile Error: invalid info");
+            return;
+        }
+
+        if (LoadVersionFile(folder) is not { } table || folder is null)
+        {
+            EngineLog.Error("WebActivityResourceMgr.UpdateVersionFile Error: LoadVersionFile error");
+            return;
+        }
+
+        foreach (object? element in elements)
+        {
+            if (EntryOf(JsonMap.From(element), folder) is { IsSafe: true } entry)
+                Merge(table, entry);
+            else
+                EngineLog.Error("WebActivityResourceMgr.UpdateVersionFile Error: skipped " + Json.Write(element));
+        }
+
+        SaveVersionFile(folder, table);
+    }
+
+    static string TablePath(string folder) => Utils.PersistentFile(folder + "/version.txt");
+
+    static TextureFileInfo? EntryOf(JsonMap? element, string folder) =>
+        element?.LooseInteger("id") is { } id && element.Text("image_url") is { } url ? new(id, folder, url) : null;
+
+    static void Merge(Table table, TextureFileInfo entry)
+    {
+        // The entry keeps its old URL while the old picture is there, or that could pass for the new one.
+        if (!table.TryGetValue(entry.id, out var old) || (old.imageUrl != entry.imageUrl && RemoveOldTexture(PathOf(old))))
+            table[entry.id] = entry;
+    }
+
+    static bool RemoveOldTexture(string path) => !File.Exists(path) || Utils.TryFiles(() => File.Delete(path));
+
+    static void SaveVersionFile(string folder, Table table)
+    {
+        if (File.Exists(TablePath(folder)))
+            Utils.TryFiles(() => AtomicFile.Write(TablePath(folder), string.Join('\n', table.Values)));
+        else
+            EngineLog.Error("WebActivityResourceMgr.SaveVersionFile Error: version file doesn't exist.");
+    }
+
+    static Table ReadTable(string path)
+    {
+        if (!File.Exists(path))
+            AtomicFile.Write(path, "");
+
+        var table = new Table();
+        foreach (string line in File.ReadLines(path).Where(line => line.Contains('|')))
+        {
+            if (TextureFileInfo.Parse(line) is not { IsSafe: true } entry || !table.TryAdd(entry.id, entry))
+                EngineLog.Error("WebActivityResourceMgr.LoadVersionFile Error: skipped " + line);
+        }
+
+        return table;
+    }
+
+    Table? LoadVersionFile(string? folder)
+    {
+        if (!Folders.IsConfined(folder))
+        {
+            EngineLog.Error($"WebActivityResourceMgr.LoadVersionFile Error: '{folder}' is not inside the data folder.");
+            return null;
+        }
+
+        if (!textureFileInfoList.ContainsKey(folder))
+            Utils.TryFiles(() => textureFileInfoList[folder] = ReadTable(TablePath(folder)));
+
+        return textureFileInfoList.GetValueOrDefault(folder);
+    }
+}

@@ -1,0 +1,108 @@
+namespace Kelmar.Resources;
+
+/// <summary>Keeps the pictures of the server's activities on the device, and downloads the missing ones in the order asked.</summary>
+public sealed partial class WebActivityResourceMgr : Singleton<WebActivityResourceMgr>
+{
+    readonly Queue<DownloadQueue> downloadingList = [];
+    Routine? coDownload;
+    bool isDownloading;
+
+    public static string GetTimeStamp() => (Time.UnixMilliseconds / 1000).ToString();
+
+    /// <summary>The length that a server states for a file. This blocks.</summary>
+    public static long GetLength(string url) => HttpDownloader2.GetLength(url);
+
+    /// <summary>Calls back with the id once the picture is on disk or its download has failed; never for an unknown id.</summary>
+    public void LoadOrDownloadWebActivityTexture(int id, string? folder, LuaFunctionRef func)
+    {
+        if (LoadVersionFile(folder) is not { } table)
+            return;
+
+        if (!table.TryGetValue(id, out var entry))
+            EngineLog.Info("WebActivityResourceMgr.LoadOrDownloadWebActivityTexture Error: no such config: " + id);
+        else if (File.Exists(PathOf(entry)))
+            func.Invoke(id);
+        else
+            AddToDownloadingList(new DownloadQueue(id, entry.imageUrl, PathOf(entry), func));
+    }
+
+    /// <summary>Gives a widget a texture of its own, decoded from the stored picture.</summary>
+    public void LoadWebActivityTexture(Picture tex, int id, string? folder)
+    {
+        if (LoadVersionFile(folder) is not { } table)
+            return;
+
+        if (!table.TryGetValue(id, out var entry))
+            EngineLog.Info("WebActivityResourceMgr.LoadWebActivityTexture no such config: " + id);
+        else if (!File.Exists(PathOf(entry)))
+            EngineLog.Info("WebActivityResourceMgr.LoadWebActivityTexture no such file: " + PathOf(entry));
+        else
+            tex.Texture = LoadTexture(PathOf(entry));
+    }
+
+    /// <summary>Ends the downloads without calling anybody back, and forgets the tables.</summary>
+    public void Destroy()
+    {
+        coDownload?.Stop();
+        downloadingList.Clear();
+        textureFileInfoList.Clear();
+    }
+
+    static string PathOf(TextureFileInfo entry) => Utils.PersistentFile(entry.filePath);
+
+    static ImageTexture? LoadTexture(string path)
+    {
+        ImageTexture? texture = null;
+        Utils.TryFiles(() => texture = ImageTexture.TryDecode(File.ReadAllBytes(path)));
+        if (texture is null)
+            EngineLog.Info("WebActivityResourceMgr.LoadTexture Error: " + path);
+
+        return texture;
+    }
+
+    static IEnumerator<Wait> Download(DownloadQueue queue)
+    {
+        EngineLog.Info("WebActivityResourceMgr.DownloadWebActivityTexture start download:" + queue.imageUrl);
+        using var request = HttpRequest.Get(queue.imageUrl);
+        yield return Utils.IsForeignFile(queue.imageUrl) ? Wait.NextFrame : Wait.For(request.Send());
+        if (!request.Success)
+            EngineLog.Info("WebActivityResourceMgr.Download Error: download failed from " + queue.imageUrl);
+        else if (!Utils.TryFiles(() => AtomicFile.Write(queue.path, request.Data)))
+            EngineLog.Info("WebActivityResourceMgr.Download Error: can't write file at " + queue.path);
+    }
+
+    void AddToDownloadingList(DownloadQueue request)
+    {
+        downloadingList.Enqueue(request);
+        if (!isDownloading)
+            coDownload = IGame.Instance().StartRoutine(StartDownloading());
+    }
+
+    IEnumerator<Wait> StartDownloading()
+    {
+        isDownloading = true;
+        try
+        {
+            while (downloadingList.TryPeek(out var request))
+            {
+                // An earlier request for the same picture may have fetched it.
+                if (!File.Exists(request.path))
+                    yield return Wait.For(Download(request));
+
+                DownloadFinish();
+            }
+        }
+        finally
+        {
+            isDownloading = false;
+        }
+    }
+
+    void DownloadFinish()
+    {
+        var request = downloadingList.Dequeue();
+        request.func.Invoke(request.id);
+    }
+
+    readonly record struct DownloadQueue(int id, string imageUrl, string path, LuaFunctionRef func);
+}

@@ -1,0 +1,82 @@
+using static Kelmar.Resources.WWWTransfer;
+
+namespace Script;
+
+/// <summary>The exports for web traffic outside the game server. A callback is called once: with the answer, or with "Failed".</summary>
+public static partial class WebRequestExport2Lua
+{
+    public static void Reg(LuaStack lua) => lua.AddMembers(typeof(WebRequestExport2Lua));
+
+    static GameData Data => Game.Instance().Data;
+
+    /// <summary>Posts a text as "req_info" and, if it is to be signed, the digest of the source as "md5".</summary>
+    /// <script>HttpRequest(url, info, source, callback, sign)</script>
+    static int HttpRequest(LuaStack lua)
+    {
+        // The source is a secret of the scripts and the service, and stays out of the log.
+        string? url = Logged(lua.TextAt(1));
+        var form = new WebForm();
+        form.Add("req_info", Logged(lua.TextAt(2)));
+        if (lua.BoolAt(5))
+            form.Add("md5", DigestAt(lua, 3));
+
+        return Ask(url, lua.FunctionAt(4), form);
+    }
+
+    /// <summary>Posts a table's entries as a form. Its keys must be texts.</summary>
+    /// <script>HttpRequestPost(url, fields, callback)</script>
+    static int HttpRequestPost(LuaStack lua)
+    {
+        using var fields = lua.TableAt(2);
+        string? url = Logged(lua.TextAt(1));
+        return Ask(url, lua.FunctionAt(3), string.IsNullOrEmpty(url) ? null : FormOf(fields));
+    }
+
+    /// <summary>Gets a text.</summary>
+    /// <script>HttpRequestGet(url, callback)</script>
+    static int HttpRequestGet(LuaStack lua) => Ask(Logged(lua.TextAt(1)), lua.FunctionAt(2), form: null);
+
+    /// <summary>Posts the player's data to the player-space service, signed with the digest of the source.</summary>
+    /// <script>UpdatePlayer(info, source, callback)</script>
+    static int UpdatePlayer(LuaStack lua)
+    {
+        var form = new WebForm();
+        form.Add("player_info", lua.TextAt(1));
+        form.Add("md5", DigestAt(lua, 2));
+        return Ask(Logged(Data.SpaceUrl), lua.FunctionAt(3), form);
+    }
+
+    static string? Logged(string? text)
+    {
+        EngineLog.Info(text ?? "");
+        return text;
+    }
+
+    static string DigestAt(LuaStack lua, int position) =>
+        Md5Sum.Calc(lua.TextAt(position) ?? throw new LuaException("There is no text to sign with."));
+
+    static WebForm FormOf(LuaTableRef? fields)
+    {
+        var form = new WebForm();
+        foreach (var (key, value) in (fields ?? throw new LuaException("The fields must be a table.")).Pairs<object, string>())
+            form.Add(key as string ?? throw new LuaException($"The field name {key} is not a text."), value);
+
+        return form;
+    }
+
+    /// <summary>Asks for a text. Without a URL the callback hears of the failure at once.</summary>
+    static int Ask(string? url, LuaFunctionRef? callback, WebForm? form)
+    {
+        if (!string.IsNullOrEmpty(url))
+            return Start(url, callback, EAssetType.TEXT, form);
+
+        (callback ?? throw new LuaException("There is neither a URL nor a callback.")).Invoke(Failed);
+        return 0;
+    }
+
+    static int Start(string? url, LuaFunctionRef? callback, EAssetType kind, WebForm? form = null)
+    {
+        Game.Instance().StartRoutine(new WWWTransfer().Transfer(url, callback, kind, form));
+        return 0;
+    }
+}

@@ -1,0 +1,76 @@
+namespace Kelmar.Shell;
+
+/// <summary>Tells the player that the client is too old, under a picture that the operator can change.</summary>
+public sealed class UIUpgradeView : Component
+{
+    const float PatienceSeconds = 1.5f;
+
+    public Label ButtonLabel = null!;
+    public SceneObject ButtonUpgrade = null!;
+    public Picture UpgradeViewTexture = null!;
+
+    float _startDownloadTime;
+    bool _isDownloading;
+    bool _displayedInternalView;
+
+    public void SetLabel(string text) => ButtonLabel.Text = text;
+
+    protected override void OnStart()
+    {
+        EventListener.Get(ButtonUpgrade).onClick = _ => Game.Instance().RequestUpdateGame(0);
+        string url = Game.Instance().Data.UpgradeViewUrl ?? "";
+        if (CacheFileOf(url) is not { } file)
+        {
+            ShowBuiltInPicture();
+            return;
+        }
+
+        if (File.Exists(file))
+            Utils.TryFiles(() => ShowCached(file));
+
+        if (UpgradeViewTexture.Texture is null)
+            StartRoutine(Download(url, file));
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_isDownloading && !_displayedInternalView && Time.GameTime - _startDownloadTime > PatienceSeconds)
+            ShowBuiltInPicture();
+    }
+
+    static string? CacheFileOf(string url)
+    {
+        string? file = url.Contains('/') ? Folders.Confine(Device.PersistentFolder, Utils.FileNameOf(url)) : null;
+        if (file is null)
+            EngineLog.Error(url.Length == 0 ? "upgrade url not set." : "illegal upgrade url: " + url);
+
+        return file;
+    }
+
+    void ShowBuiltInPicture()
+    {
+        _displayedInternalView = true;
+        UpgradeViewTexture.Texture = ResourceMgr.SyncLoadTexture(ResourcePaths.TexturePath.DEFAULT_UPGRADE_TEX);
+    }
+
+    void ShowCached(string file)
+    {
+        UpgradeViewTexture.Texture = ImageTexture.TryDecode(File.ReadAllBytes(file));
+        EngineLog.Info("load from local.");
+    }
+
+    IEnumerator<Wait> Download(string url, string file)
+    {
+        using var request = HttpRequest.Get(url);
+        (_startDownloadTime, _isDownloading) = (Time.GameTime, true);
+        yield return Wait.For(request.Send());
+        if (!request.Success || ImageTexture.TryDecode(request.Data) is not { } picture)
+            yield break;
+
+        // One that comes late is kept for the next time, so that the picture does not change before the player's eyes.
+        _isDownloading = false;
+        UpgradeViewTexture.Texture ??= picture;
+        if (Utils.TryFiles(() => AtomicFile.Write(file, request.Data)))
+            EngineLog.Info("download new.");
+    }
+}

@@ -1,0 +1,128 @@
+using System.Text;
+
+namespace Kelmar.Shell;
+
+/// <summary>Puts the announcements in order for their window, and fetches and caches their banners and texts.</summary>
+/// <param name="ui">Runs the downloads, which end when it is hidden.</param>
+public sealed class AnnouncementController(UIAnnouncement ui)
+{
+    const string BannerDir = "banners", ContentDir = "contents";
+
+    readonly AnnouncementModel _data = AnnouncementModel.Instance();
+
+    public void InitializeData(string content)
+    {
+        _data.Initialize(content);
+        if (_data.Initialized)
+            SortAnnList();
+    }
+
+    public void ReleaseData() => _data.DoRelease();
+
+    public bool IsDataInitialized() => _data.Initialized;
+
+    /// <summary>The pinned ones first, in their order; then the rest, latest first.</summary>
+    public void SortAnnList()
+    {
+        var sorted = _data.AnnList.OrderBy(item => item.OrderIndex > 0 ? item.OrderIndex : long.MaxValue)
+            .ThenByDescending(item => item.Date).ToList();
+        _data.AnnList.Clear();
+        _data.AnnList.AddRange(sorted);
+    }
+
+    /// <summary>The announcements that get a tab.</summary>
+    public List<AnnouncementConfigItem> GetAnnList() => [.. _data.AnnList.Take(_data.MaxTabCount)];
+
+    public int GetAnnId(int index) => GetAnnList().ElementAtOrDefault(index)?.ID ?? -1;
+
+    public int GetNextLoopedId(int id)
+    {
+        var shown = GetAnnList();
+        int index = shown.FindIndex(item => item.ID == id);
+        return index < 0 ? -1 : shown[(index + 1) % shown.Count].ID;
+    }
+
+    public int GetBannerWidth() => _data.BannerWidth;
+
+    public int GetBannerHeight() => _data.BannerHeight;
+
+    public int GetNewIconDay() => _data.NewIconDay;
+
+    public int GetBannerRollingTime() => _data.BannerTime;
+
+    public string? GetNewIconContent() => _data.NewIconContent;
+
+    public string? GetContent(int id) => _data.FindAnnCfgItem(id)?.Content;
+
+    public Texture? GetBanner(int id) => _data.FindAnnCfgItem(id)?.Banner;
+
+    public string? GetBannerUrl(int id) => _data.FindAnnCfgItem(id)?.BannerUrl;
+
+    public string? GetTitle(int id) => _data.FindAnnCfgItem(id)?.Title;
+
+    public DateTime? GetDate(int id) => _data.FindAnnCfgItem(id)?.Date;
+
+    public void LoadBanner(int id)
+    {
+        if (_data.FindAnnCfgItem(id) is { BannerUrl: { Length: > 0 } url } item)
+            ui.StartRoutine(Fetch("banner", url, BannerDir, request => TakeBanner(item, request)));
+        else
+            EngineLog.Info("ann banner url is null");
+    }
+
+    public void LoadContent(int id)
+    {
+        if (_data.FindAnnCfgItem(id) is { ContentUrl: { Length: > 0 } url } item)
+            ui.StartRoutine(Fetch("content", url, ContentDir, request => TakeContent(item, request)));
+        else
+            EngineLog.Info("ann content url is null");
+    }
+
+    public void LoadAllBanners() => _data.AnnList.FindAll(item => item.Banner is null).ForEach(item => LoadBanner(item.ID));
+
+    public void LoadAllContents() => _data.AnnList.FindAll(item => item.Content is null).ForEach(item => LoadContent(item.ID));
+
+    /// <summary>Deletes the cached files that the list no longer names.</summary>
+    public void ClearExpiredFiles()
+    {
+        Prune(BannerDir, _data.AnnList.Select(item => item.BannerFileName));
+        Prune(ContentDir, _data.AnnList.Select(item => item.ContentFileName));
+    }
+
+    static void Prune(string cache, IEnumerable<string?> wanted)
+    {
+        var folder = new DirectoryInfo(Path.Combine(Device.CacheFolder, cache));
+        if (!folder.Exists)
+            return;
+
+        foreach (var file in folder.GetFiles().ExceptBy(wanted, file => file.Name))
+            Utils.TryFiles(file.Delete);
+    }
+
+    static IEnumerator<Wait> Fetch(string what, string url, string cache, Action<HttpRequest> take)
+    {
+        EngineLog.Info($"download ann {what}: {url}");
+        using var request = HttpRequest.Get(url);
+        yield return Wait.For(request.DownloadOrLoadFromLocal(Path.Combine(Device.CacheFolder, cache)));
+        if (request.Success)
+            take(request);
+        else
+            EngineLog.Error($"download {what} failed, {url}");
+    }
+
+    static void TakeBanner(AnnouncementConfigItem item, HttpRequest request)
+    {
+        item.SetBanner(ImageTexture.TryDecode(request.Data));
+        if (item.Banner is null)
+            EngineLog.Error("load image failed, url: " + item.BannerUrl);
+        else
+            MessageHelper.Broadcast(MessageName.MN_Announcement_Texture_Ready, item.ID);
+    }
+
+    static void TakeContent(AnnouncementConfigItem item, HttpRequest request)
+    {
+        // A request has no text for a cached file unless its name ends like a text's.
+        item.SetContent(request.Text.Length > 0 ? request.Text : Encoding.UTF8.GetString(request.Data).TrimStart('\uFEFF'));
+        MessageHelper.Broadcast(MessageName.MN_Announcement_Content_Ready, item.ID);
+    }
+}

@@ -1,0 +1,194 @@
+using static Kelmar.Foundation.ResourcePaths;
+
+namespace Kelmar.Shell;
+
+/// <summary>The operator's news: a tab for each announcement, a strip of banners that moves on by itself, and the chosen text.</summary>
+public sealed partial class UIAnnouncement : Component
+{
+    readonly Dictionary<int, AnnGo> _goCache = [];
+    readonly Dictionary<int, float> _bannerRollingPos = [];
+    int _currentSelectedId = -1, _autoSelectedId = -1;
+    float _timeTick;
+    string _defaultContent = "";
+    bool _isAnnDataRepond;
+
+    AnnouncementController Controller => field ??= new(this);
+
+    public void SetDefaultContent(string title, string content, string tab, string tip)
+    {
+        (lblTitle.Text, lblDefaultTab.Text, lblTip.Text) = (title, tab, tip);
+        lblContent.Text = _defaultContent = content;
+    }
+
+    protected override void OnWake()
+    {
+        _timeTick = Time.GameTime;
+        MessageHelper.AddListener<int>(MessageName.MN_Announcement_Texture_Ready, OnTextureReady);
+        MessageHelper.AddListener<int>(MessageName.MN_Announcement_Content_Ready, OnContentReady);
+        centerOnChild.onCenter = OnBannerSettled;
+        EventListener.Get(bgMask).onClick = _ => SceneObject.SetActive(false);
+    }
+
+    // Hiding the window has ended the downloads that were still running.
+    protected override void OnEnable()
+    {
+        if (_goCache.Count > 0)
+            LoadWhatIsMissing();
+    }
+
+    protected override void OnStart()
+    {
+        ShowDefaultPage(true);
+        texLogo.Texture = ResourceMgr.SyncLoadTexture(TexturePath.LOGO_SMALL_TEX);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (Controller.IsDataInitialized() && Time.GameTime - _timeTick > Controller.GetBannerRollingTime())
+            RollBanner();
+
+        if (!_isAnnDataRepond && Game.Instance().Data.AnnouncementContent is { } list)
+            TakeUp(list);
+    }
+
+    protected override void OnDestroy()
+    {
+        Controller.ReleaseData();
+        MessageHelper.RemoveListener<int>(MessageName.MN_Announcement_Texture_Ready, OnTextureReady);
+        MessageHelper.RemoveListener<int>(MessageName.MN_Announcement_Content_Ready, OnContentReady);
+    }
+
+    static SceneObject AddItem(SceneObject root, SceneObject prototype, int id)
+    {
+        var item = WidgetTree.AddChild(root, prototype);
+        item.Name = id.ToString();
+        item.SetActive(true);
+        return item;
+    }
+
+    static T? Child<T>(SceneObject? item, string name) where T : Component => QelvoTools.FindChild(item, name)?.GetComponent<T>();
+
+    static void TurnOn(SceneObject item) => item.GetComponent<Toggle>()?.Value = true;
+
+    void ShowDefaultPage(bool show)
+    {
+        if (show)
+            texDefaultBanner.Texture ??= ResourceMgr.SyncLoadTexture(TexturePath.ANNOUCEMENT_NOTICE_TEX);
+
+        goDefaultBanner.SetActive(show);
+        goDefaultTab.SetActive(show);
+    }
+
+    void TakeUp(string list)
+    {
+        _isAnnDataRepond = true;
+        Controller.InitializeData(list);
+        if (!Controller.IsDataInitialized())
+            return;
+
+        foreach (var item in Controller.GetAnnList())
+            _goCache[item.ID] = new AnnGo(AddTab(item), AddBanner(item), AddItem(goBannerPointRoot, goBannerPointProto, item.ID));
+
+        goTabRoot.GetComponent<GridLayout>()?.Reposition();
+        goBannerPointRoot.GetComponent<GridLayout>()?.Reposition();
+        if (goBannerRoot.GetComponent<UINewWrapContent>() is { } strip)
+            (strip.itemSize, strip.maxIndex) = (Controller.GetBannerWidth(), _goCache.Count - 1);
+
+        _SwitchTab(Controller.GetAnnId(0));
+        Controller.ClearExpiredFiles();
+        LoadWhatIsMissing();
+        ShowDefaultPage(false);
+    }
+
+    void LoadWhatIsMissing()
+    {
+        Controller.LoadAllBanners();
+        Controller.LoadAllContents();
+    }
+
+    SceneObject AddTab(AnnouncementConfigItem item)
+    {
+        var tab = AddItem(goTabRoot, goTabProto, item.ID);
+        Child<Label>(tab, "LabelTitle")?.Text = item.Title;
+        Child<Label>(tab, "LabelDate")?.Text = item.Date.ToString("yyyy'/'MM'/'dd");
+        if ((Time.Now - item.Date).Days < Controller.GetNewIconDay() && QelvoTools.FindChild(tab, "IconNew") is { } icon)
+        {
+            Child<Label>(icon, "Label")?.Text = Controller.GetNewIconContent() ?? "";
+            icon.SetActive(true);
+        }
+
+        EventListener.Get(tab).onClick = _ => _SwitchTab(item.ID);
+        return tab;
+    }
+
+    SceneObject? AddBanner(AnnouncementConfigItem item)
+    {
+        if (string.IsNullOrEmpty(item.BannerUrl))
+            return null;
+
+        var banner = AddItem(goBannerRoot, goBannerProto, item.ID);
+        float x = _bannerRollingPos.Count * Controller.GetBannerWidth();
+        banner.Transform.LocalPosition = new Vector3(x, 0, 0);
+        _bannerRollingPos[item.ID] = -x;
+        EventListener.Get(banner).onClick = _ => _SwitchTab(item.ID);
+        return banner;
+    }
+
+    void _SwitchTab(int id)
+    {
+        if (!_goCache.TryGetValue(id, out var parts))
+            return;
+
+        TurnOn(parts.TabGo);
+        lblContent.Text = Controller.GetContent(id) ?? _defaultContent;
+        if (id != _currentSelectedId)
+            scrollView.ResetPosition();
+
+        _SwitchBanner(id);
+        _currentSelectedId = _autoSelectedId = id;
+    }
+
+    void _SwitchBanner(int id)
+    {
+        if (!_bannerRollingPos.TryGetValue(id, out float x))
+            return;
+
+        bannerSpringPanel.Target.X = x;
+        bannerSpringPanel.Enabled = true;
+        MarkBanner(id);
+    }
+
+    void MarkBanner(int id)
+    {
+        TurnOn(_goCache[id].BannerPointGo);
+        _timeTick = Time.GameTime;
+    }
+
+    void RollBanner()
+    {
+        _autoSelectedId = Controller.GetNextLoopedId(_autoSelectedId);
+        if (_autoSelectedId > 0)
+            _SwitchBanner(_autoSelectedId);
+
+        _timeTick = Time.GameTime;
+    }
+
+    void OnBannerSettled(SceneObject banner)
+    {
+        if (_goCache.FirstOrDefault(pair => pair.Value.BannerGo == banner).Key is > 0 and int id)
+            MarkBanner(id);
+    }
+
+    void OnTextureReady(int id) => Child<Picture>(_goCache.GetValueOrDefault(id)?.BannerGo, "Tex")?.Texture = Controller.GetBanner(id);
+
+    void OnContentReady(int id)
+    {
+        if (id != _currentSelectedId)
+            return;
+
+        lblContent.Text = Controller.GetContent(id) ?? _defaultContent;
+        scrollView.ResetPosition();
+    }
+
+    sealed record AnnGo(SceneObject TabGo, SceneObject? BannerGo, SceneObject BannerPointGo);
+}
