@@ -1,0 +1,218 @@
+namespace Kelmar.World.Pathfinding;
+
+/// <summary>A scene's grid world: it ties the grid, the buildings, the sealed areas and the roles together, and drives them.</summary>
+public partial class AWorldBase : Component
+{
+    const float RepaintInterval = 0.2f;
+
+    static AWorldBase? inst;
+
+    /// <summary>Whether a refresh turns box colliders into buildings.</summary>
+    public bool autoAddBoxCollider = true;
+
+    /// <summary>Limits that to the colliders on and below one object. Without it even a screen's hit boxes are taken.</summary>
+    public SceneObject? autoAddBoxCollider_testDir;
+
+    /// <summary>Whether sealed areas are detected.</summary>
+    public bool blockAreaTest = true;
+
+    /// <summary>Whether the harness paints cells and paths, and follows the mouse.</summary>
+    public bool testPrint = true;
+
+    /// <summary>Whether a click in the harness places and selects roles.</summary>
+    public bool testBuildMan = true;
+
+    /// <summary>Asks for the buildings to be refreshed in the next frame.</summary>
+    public bool can_refersh_me;
+
+    /// <summary>A fixed frame time for the roles, when positive.</summary>
+    public float useDeltaTime;
+
+    public ATest? test_draw;
+
+    public readonly List<ABuilding> static_buildings = [];
+
+    ASearch? fast_search_machine;
+    bool hasSurveyed;
+    float testPrintAge;
+
+    /// <summary>The scene's world, with its grid and harness. Whichever of them is missing is made.</summary>
+    public static AWorldBase Inst
+    {
+        get
+        {
+            var world = inst = Existing ?? SceneObject.FindComponent<AWorldBase>()
+                ?? new SceneObject(nameof(AWorldBase)).AddComponent<AWorldBase>();
+            world.RequireGrid();
+            if (!world.test_draw.IsAlive())
+                world.test_draw = world.FindOrAdd<ATest>();
+
+            return world;
+        }
+    }
+
+    /// <summary>The scene's grid component, which is made when there is none.</summary>
+    public AGridCatcher grid_catcher { get => field.IsAlive() ? field : field = FindOrAdd<AGridCatcher>(); set; }
+
+    public float deltaTime => useDeltaTime > 0 ? useDeltaTime : Time.Delta;
+
+    /// <summary>The world without making one, for code that also runs while the scene is torn down.</summary>
+    internal static AWorldBase? Existing => inst.IsAlive() ? inst : null;
+
+    /// <summary>The harness, while it is switched on.</summary>
+    internal ATest? Painter => testPrint && test_draw.IsAlive() ? test_draw : null;
+
+    public void init()
+    {
+        if (blockAreaTest)
+        {
+            foreach (int wei in Enum.GetValues<AGridWei>())
+                isl_mgr[wei] = new ASealAreaMgr(wei);
+        }
+
+        refershBuildingBlock();
+    }
+
+    /// <summary>Scripts call this to use a world in the frame in which they add it.</summary>
+    public void Start()
+    {
+        grid_catcher.setGridPrintInfo(testPrint);
+        refershBuildingBlock();
+    }
+
+    /// <summary>Removes the harness's labels and switches it off.</summary>
+    public void initClear()
+    {
+        Transform.Find("canvasTextTest")?.SceneObject.DestroyNow();
+        Transform.Find("Canvas")?.SceneObject.DestroyNow();
+        testPrint = testBuildMan = false;
+    }
+
+    public void setTestPrint(bool open) => testPrint = open;
+
+    public Vector3 getGridCenterPosition(int x, int y) => RequiredCell(x, y).cp;
+
+    public float getGridWidth()
+    {
+        RequireGrid();
+        return AGrid.grid_width;
+    }
+
+    public int getGridSize_x()
+    {
+        RequireGrid();
+        return AGrid.size_x;
+    }
+
+    public int getGridSize_y()
+    {
+        RequireGrid();
+        return AGrid.size_y;
+    }
+
+    /// <summary>Searches at once for a one-cell route. The list runs from the end to the start, and the next call reuses it.</summary>
+    public List<AGrid>? getWei1PathDirect(int uid, int block, AGrid? a, AGrid? b)
+    {
+        fast_search_machine ??= new ASearch(uid, AGrid.OneCell);
+        fast_search_machine.setUid(uid);
+        return fast_search_machine.fastApplyPath(block, a, b, AGrid.OneCell);
+    }
+
+    /// <summary>Brings the cells up to date with the buildings' places and levels, and takes in new box colliders.</summary>
+    public void refershBuildingBlock()
+    {
+        foreach (var building in SceneObject.FindComponents<ABuilding>())
+        {
+            building.refershBlock(false);
+            building.refershBlock(true);
+        }
+
+        if (autoAddBoxCollider)
+            CollectBuildings();
+    }
+
+    public void setStaticBuilding(int building_at_x, int building_at_y, int block_level) =>
+        BuildingsAt(building_at_x, building_at_y).FirstOrDefault()?.block_level = block_level;
+
+    protected override void OnWake() => init();
+
+    protected override void OnStart() => Start();
+
+    protected override void OnUpdate()
+    {
+        if (can_refersh_me)
+        {
+            can_refersh_me = false;
+            refershBuildingBlock();
+        }
+
+        if (!hasSurveyed)
+        {
+            hasSurveyed = true;
+            FindSealedAreas();
+            Painter?.drawAllDefaultGrid();
+        }
+
+        if (test_draw.IsAlive())
+            PaintChanges(test_draw);
+
+        TakeMovedRoles();
+        ARoleGather.Inst.update();
+    }
+
+    protected override void OnDestroy()
+    {
+        inst = null;
+        fast_search_machine?.destroySelf();
+    }
+
+    private protected AGrid? CellAt(int x, int y)
+    {
+        RequireGrid();
+        return AGrid.getWithNull(x, y);
+    }
+
+    private protected AGrid RequiredCell(int x, int y)
+    {
+        RequireGrid();
+        return AGrid.get(x, y);
+    }
+
+    private protected IEnumerable<ABuilding> BuildingsAt(int x, int y) =>
+        CellAt(x, y) is { } cell ? static_buildings.Where(building => building.save_grids_dir.Contains(cell)) : [];
+
+    void RequireGrid() => _ = grid_catcher;
+
+    T FindOrAdd<T>() where T : Component, new() => SceneObject.FindComponent<T>() ?? SceneObject.AddComponent<T>();
+
+    void CollectBuildings()
+    {
+        var boxes = autoAddBoxCollider_testDir.IsAlive()
+            ? autoAddBoxCollider_testDir.GetComponentsInChildren<BoxShape>()
+            : SceneObject.FindComponents<BoxShape>();
+        static_buildings.Clear();
+        foreach (var box in boxes)
+        {
+            if (box.GetComponent<ABuilding>() is { } building)
+                static_buildings.Add(building);
+            else if (box.GetComponent<AWorldBase>() is null && box.GetComponent<ARole>() is null)
+                static_buildings.Add(box.SceneObject.AddComponent<ABuilding>());
+        }
+    }
+
+    void PaintChanges(ATest harness)
+    {
+        harness.showBlockInfoActionGrid(testPrint);
+        var changed = grid_catcher.need_update_grid;
+        if (!testPrint || changed.Count == 0)
+            return;
+
+        testPrintAge -= Time.Delta;
+        if (testPrintAge > 0)
+            return;
+
+        testPrintAge = RepaintInterval;
+        harness.drawBlockInfoActionGrid(changed);
+        changed.Clear();
+    }
+}

@@ -1,0 +1,78 @@
+namespace Kelmar.World.Pathfinding;
+
+/// <summary>An obstacle that blocks the cells under its object's box collider.</summary>
+public sealed class ABuilding : Component
+{
+    public const int DefaultLevel = 10;
+
+    /// <summary>A change reaches the cells when the world next refreshes its buildings.</summary>
+    public int block_level = DefaultLevel;
+
+    /// <summary>Whatever the scripts want to remember about the building.</summary>
+    public string user_data = "0";
+
+    public readonly List<AGrid> save_grids = [];
+    public readonly HashSet<AGrid> save_grids_dir = [];
+
+    AGrid? best_l_b_Grid;
+
+    /// <summary>Zero, under which nothing blocks, until the building starts.</summary>
+    public int uid { get; private set; }
+
+    public AWorldBase? baseWorld { get; private set; }
+
+    /// <summary>Puts the block on the cells that are under the box now, or takes it off those it was put on.</summary>
+    public void refershBlock(bool open)
+    {
+        if (AGrid.isDestroyGrid())
+            return;
+
+        if (open)
+            PutBlockOn();
+        else
+            TakeBlockOff();
+    }
+
+    /// <summary>The lowest cell of the footprint's leftmost column.</summary>
+    public AGrid? getLeftBottomGrid() => best_l_b_Grid ??= save_grids.MinBy(cell => (cell.m_x, cell.m_y));
+
+    protected override void OnWake() => baseWorld = AWorldBase.Inst;
+
+    protected override void OnEnable() => refershBlock(true);
+
+    protected override void OnStart()
+    {
+        // The box may have moved since it was enabled.
+        refershBlock(false);
+        uid = ARoleGather.Inst.newDefaultId();
+        refershBlock(true);
+        ARoleGather.Inst.saveTo(this);
+    }
+
+    protected override void OnDisable() => refershBlock(false);
+
+    protected override void OnDestroy()
+    {
+        refershBlock(false);
+        ARoleGather.Inst.removeTo(this);
+    }
+
+    void PutBlockOn()
+    {
+        if (save_grids.Count > 0 || GetComponent<BoxShape>() is not { } box)
+            return;
+
+        AGrid.buildStaticObjectBlock(uid, box, block_level, open: true, save_grids);
+        save_grids_dir.UnionWith(save_grids);
+    }
+
+    void TakeBlockOff()
+    {
+        foreach (var cell in save_grids)
+            AGrid.buildObjectBlock(cell, uid, block_level, AGrid.OneCell, open: false);
+
+        save_grids.Clear();
+        save_grids_dir.Clear();
+        best_l_b_Grid = null;
+    }
+}

@@ -1,0 +1,134 @@
+namespace Kelmar.World.Pathfinding;
+
+public sealed partial class AGrid
+{
+    // The outermost cells are blocked for good, so that every region has a wall.
+    const int FrameUid = -100, FrameLevel = 100;
+
+    /// <summary>Hears of each cell that something is put on or taken off.</summary>
+    public static CallBack_SetBlock? g_cb_sb;
+
+    static AGrid[,]? _grids;
+
+    public delegate void CallBack_SetBlock(AGrid me);
+
+    public static float grid_half_width { get; set; } = 0.5f;
+
+    public static float grid_width => grid_half_width * 2;
+
+    public static Vector3 grid_half_width_v3 { get; private set; }
+
+    public static Vector3 grid_width_v3 => grid_half_width_v3 * 2;
+
+    /// <summary>The lower left corner of cell (0, 0). Its height is ignored: all cells lie at height 0.</summary>
+    public static Vector3 init_world_pos { get; private set; }
+
+    public static int size_x { get; private set; }
+
+    public static int size_y { get; private set; }
+
+    public static AGridWalkMode walk_mode { get; private set; }
+
+    /// <summary>Every cell, column by column.</summary>
+    internal static IEnumerable<AGrid> All => _grids?.Cast<AGrid>() ?? [];
+
+    public static void initGridSetting(Vector3 at_world_pos_0_0, float half_width, AGridWalkMode wm) =>
+        (init_world_pos, grid_half_width, walk_mode) = (at_world_pos_0_0, half_width, wm);
+
+    /// <summary>Builds a grid in place of any earlier one.</summary>
+    public static void initGrid(int x_size, int y_size, Vector3 at_world_pos_0_0, float half_width, AGridWalkMode wm)
+    {
+        _grids = new AGrid[x_size, y_size];
+        initGridSetting(at_world_pos_0_0, half_width, wm);
+        (size_x, size_y) = (x_size, y_size);
+        grid_half_width_v3 = new Vector3(half_width, 0, half_width);
+        for (int x = 0; x < size_x; x++)
+        {
+            for (int y = 0; y < size_y; y++)
+                _grids[x, y] = new AGrid(x, y);
+        }
+
+        foreach (var cell in _grids)
+        {
+            for (int direction = 0; direction < cell.m_bgs.Length; direction++)
+                cell.m_bgs[direction] = cell.At(Direction.Offsets[direction]);
+
+            if (cell.m_bgs.Contains(null))
+                cell.m_upon_info.addBI(FrameUid, FrameLevel);
+        }
+    }
+
+    public static void destroyGrid() => _grids = null;
+
+    public static bool isDestroyGrid() => _grids is null;
+
+    /// <exception cref="ArgumentOutOfRangeException">There is no such cell.</exception>
+    public static AGrid get(int x, int y) =>
+        getWithNull(x, y) ?? throw new ArgumentOutOfRangeException(null, $"The grid has no cell ({x}, {y}).");
+
+    public static AGrid? getWithNull(int x, int y) => (uint)x < (uint)size_x && (uint)y < (uint)size_y ? _grids?[x, y] : null;
+
+    /// <summary>A cell that belongs to no grid, for working out positions.</summary>
+    public static AGrid getInfoGrid(int x, int y) => new(x, y);
+
+    /// <summary>The cell under a point, or the nearest one for a point beside the grid.</summary>
+    public static AGrid TransWorldPositionToGrid(Vector3 worldPos) =>
+        get(Scalar.Clamp(ColumnAt(worldPos.X), 0, size_x - 1), Scalar.Clamp(RowAt(worldPos.Z), 0, size_y - 1));
+
+    public static AGrid? TransWorldPositionToGridWithNull(Vector3 worldPos) => getWithNull(ColumnAt(worldPos.X), RowAt(worldPos.Z));
+
+    /// <summary>Puts someone on a footprint, or with <paramref name="open"/> false takes them off it.</summary>
+    public static void buildObjectBlock(int x, int y, int obj_uid, int block_level, int wei, bool open)
+    {
+        if (getWithNull(x, y) is not { } anchor)
+            return;
+
+        foreach (int direction in Footprint(wei))
+            anchor.m_bgs[direction]?.SetOccupant(obj_uid, block_level, open);
+    }
+
+    public static void buildObjectBlock(AGrid? ag, int obj_uid, int block_level, int wei, bool open)
+    {
+        if (ag is not null)
+            buildObjectBlock(ag.m_x, ag.m_y, obj_uid, block_level, wei, open);
+    }
+
+    /// <summary>Puts a building on, or takes it off, each cell whose centre is inside a box as seen from above.</summary>
+    public static void buildStaticObjectBlock(int obj_uid, BoxShape box, int block_level, bool open, List<AGrid>? save_grids)
+    {
+        if (isDestroyGrid())
+            return;
+
+        var (first, last) = (TransWorldPositionToGrid(box.Bounds.Min), TransWorldPositionToGrid(box.Bounds.Max));
+        for (int x = first.m_x; x <= last.m_x; x++)
+        {
+            for (int y = first.m_y; y <= last.m_y; y++)
+            {
+                var cell = get(x, y);
+                if (!Covers(box, cell.cp))
+                    continue;
+
+                cell.SetOccupant(obj_uid, block_level, open);
+                if (open)
+                    save_grids?.Add(cell);
+            }
+        }
+    }
+
+    internal static int RowAt(float worldZ) => Scalar.FloorToInt((worldZ - init_world_pos.Z) / grid_width);
+
+    static int ColumnAt(float worldX) => Scalar.FloorToInt((worldX - init_world_pos.X) / grid_width);
+
+    static bool Covers(BoxShape box, Vector3 point) =>
+        Vector2.LessThanAll(Vector2.Abs((box.Transform.InverseTransformPoint(point) - box.Center).XZ()), box.Size.XZ() / 2);
+
+    void SetOccupant(int uid, int level, bool present)
+    {
+        if (present)
+            m_upon_info.addBI(uid, level);
+        else
+            _m_upon_info?.removeBI(uid);
+
+        g_cb_sb?.Invoke(this);
+    }
+}

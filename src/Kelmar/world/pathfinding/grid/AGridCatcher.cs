@@ -1,0 +1,55 @@
+namespace Kelmar.World.Pathfinding;
+
+/// <summary>Owns the grid: builds it at its object's position, keeps the scripts' walk costs and notes which cells changed.</summary>
+public sealed class AGridCatcher : Component
+{
+    public AGridWalkMode m_gwm;
+    public int size_x = 80;
+    public int size_y = 50;
+    public float ag_half_width = 2;
+
+    /// <summary>The cells whose cost a script has set.</summary>
+    public readonly HashSet<AGrid> mod_add_gv_grids = [];
+
+    /// <summary>The cells whose occupants changed since they were last painted.</summary>
+    public readonly HashSet<AGrid> need_update_grid = [];
+
+    public Vector3 map_start_pos { get; private set; }
+
+    /// <summary>Starts or stops noting changed cells.</summary>
+    public void setGridPrintInfo(bool open) => AGrid.g_cb_sb = open ? CallBack_SetBlock : null;
+
+    public void CallBack_SetBlock(AGrid? me)
+    {
+        if (me is not null)
+            need_update_grid.Add(me);
+    }
+
+    public void CallBack_wei_SetBlock(AGrid? me, int wei)
+    {
+        foreach (int direction in AGrid.Footprint(wei))
+            CallBack_SetBlock(me?.m_bgs[direction]);
+    }
+
+    public void setGridAddGV(AGrid grid, int gv)
+    {
+        grid.user_set_add_gv = gv;
+        mod_add_gv_grids.Add(grid);
+    }
+
+    public void clearGridAddGV()
+    {
+        foreach (var cell in mod_add_gv_grids)
+            cell.user_set_add_gv = 0;
+
+        mod_add_gv_grids.Clear();
+    }
+
+    protected override void OnWake()
+    {
+        map_start_pos = Transform.LocalPosition;
+        AGrid.initGrid(size_x, size_y, map_start_pos, ag_half_width, m_gwm);
+    }
+
+    protected override void OnDestroy() => AGrid.destroyGrid();
+}

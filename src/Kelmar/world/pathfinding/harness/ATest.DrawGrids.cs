@@ -1,0 +1,34 @@
+namespace Kelmar.World.Pathfinding;
+
+public sealed partial class ATest
+{
+    /// <summary>The tiles that one painter draws, so that a change repaints only part of the grid.</summary>
+    public sealed class DrawGrids
+    {
+        public readonly printFill pf;
+        public readonly Dictionary<AGrid, fillThing> grids_dic = [];
+
+        /// <summary>The same tiles by their cells' numbers, as the painter takes them.</summary>
+        public readonly Dictionary<int, fillThing> grids_int_dic = [];
+
+        public DrawGrids(Transform parent, SceneObject fm, IReadOnlyList<AGrid> grids)
+        {
+            pf = Spawn<printFill>(fm, $"ATestDrawFill_{grids[0].m_x}_{grids[0].m_y}", parent);
+
+            // The tiles have world positions.
+            pf.Transform.LocalPosition = -parent.LocalPosition;
+            foreach (var cell in grids)
+                grids_dic[cell] = grids_int_dic[cell.Index] = new fillThing(cell.lb, Tile.Free);
+        }
+
+        public void draw(float grid_width) => pf.doDrawThing(grid_width, grid_width, grids_int_dic);
+
+        public void fillDefault()
+        {
+            foreach (var tile in grids_dic.Values)
+                tile.matIdx = Tile.Free;
+        }
+
+        public void beHidden(bool hide) => pf.SceneObject.SetActive(!hide);
+    }
+}

@@ -1,0 +1,161 @@
+namespace Kelmar.World.Pathfinding;
+
+/// <summary>The grid world's harness: it paints cells and paths, and lets the mouse place roles and send them walking.</summary>
+public sealed partial class ATest : Component
+{
+    const int BatchSize = 3000;
+    const float TileGap = 0.1f, PathWidth = 0.3f;
+
+    /// <summary>The template of a <see cref="printFill"/> with the six tile materials. Without it no cell is painted.</summary>
+    public SceneObject? fill_module;
+
+    /// <summary>The template of a <see cref="printLine"/>. Without it no line is drawn.</summary>
+    public SceneObject? line_module;
+
+    public readonly List<DrawGrids> DrawGrids_Lt = [];
+
+    readonly HashSet<DrawGrids> buffer_drawGrids = [];
+
+    /// <summary>The uid of the one role whose path is shown, or 0.</summary>
+    public int m_drawLine_use_id { get; private set; }
+
+    public printLine? m_drawLine { get; private set; }
+
+    /// <summary>Paints every cell as free or blocked.</summary>
+    public void drawAllDefaultGrid()
+    {
+        if (!initCheckDrawGrid())
+            return;
+
+        foreach (var batch in DrawGrids_Lt)
+            batch.fillDefault();
+
+        buffer_drawGrids.UnionWith(DrawGrids_Lt);
+        drawGrid([.. AGrid.All.Where(cell => cell.Blocks(AGrid.AnyLevel))], Tile.Blocked);
+    }
+
+    public void showBlockInfoActionGrid(bool show)
+    {
+        foreach (var batch in DrawGrids_Lt)
+            batch.beHidden(!show);
+    }
+
+    /// <summary>Paints cells by who stands on them.</summary>
+    public void drawBlockInfoActionGrid(HashSet<AGrid> grids)
+    {
+        if (!initCheckDrawGrid())
+            return;
+
+        foreach (var cell in grids)
+            SetTile(cell, TileOf(cell));
+
+        foreach (var batch in buffer_drawGrids)
+            batch.beHidden(false);
+
+        RedrawChangedBatches();
+    }
+
+    public void drawGrid(List<AGrid> grids, int mat_idx)
+    {
+        if (!initCheckDrawGrid())
+            return;
+
+        foreach (var cell in grids)
+            SetTile(cell, mat_idx);
+
+        RedrawChangedBatches();
+    }
+
+    /// <summary>Shows a role's path, unless another's is being shown.</summary>
+    public void drawWalkPath(int master_uid, List<Vector3> path, Vector3 offset_pos)
+    {
+        if ((m_drawLine_use_id > 0 && m_drawLine_use_id != master_uid) || !line_module.IsAlive())
+            return;
+
+        if (!m_drawLine.IsAlive())
+            m_drawLine = Spawn<printLine>(line_module, "inUse_line", parent: null);
+
+        m_drawLine.SceneObject.SetActive(true);
+        m_drawLine.doDrawWalkPath(path, offset_pos, PathWidth);
+        m_drawLine_use_id = master_uid;
+    }
+
+    public void clearWalkPath()
+    {
+        if (m_drawLine.IsAlive())
+            m_drawLine.SceneObject.SetActive(false);
+
+        m_drawLine_use_id = 0;
+    }
+
+    static T Spawn<T>(SceneObject template, string name, Transform? parent) where T : Component, new()
+    {
+        var copy = template.Clone(parent);
+        copy.Name = name;
+        copy.Transform.ResetLocal();
+        return copy.GetOrAddComponent<T>();
+    }
+
+    /// <summary>Makes the batches at the first painting. False when there is nothing to paint with.</summary>
+    bool initCheckDrawGrid()
+    {
+        if (!fill_module.IsAlive())
+            return false;
+
+        if (DrawGrids_Lt.Count == 0)
+        {
+            foreach (var cells in AGrid.All.Chunk(BatchSize))
+                DrawGrids_Lt.Add(new DrawGrids(Transform, fill_module, cells));
+        }
+
+        return true;
+    }
+
+    int TileOf(AGrid cell)
+    {
+        if (!cell.Blocks(AGrid.AnyLevel))
+            return cell.HasOccupant ? Tile.Wall : Tile.Free;
+
+        foreach (var role in m_select_ARoles)
+        {
+            if (cell.IsOccupiedBy(role.uid))
+                return Tile.Selected;
+        }
+
+        return Tile.Blocked;
+    }
+
+    void SetTile(AGrid cell, int material)
+    {
+        foreach (var batch in DrawGrids_Lt)
+        {
+            if (batch.grids_dic.TryGetValue(cell, out var tile))
+            {
+                tile.matIdx = material;
+                buffer_drawGrids.Add(batch);
+            }
+        }
+    }
+
+    void RedrawChangedBatches()
+    {
+        foreach (var batch in buffer_drawGrids)
+            batch.draw(AGrid.grid_width - TileGap);
+
+        buffer_drawGrids.Clear();
+    }
+
+    /// <summary>The materials of the tile painter, in order.</summary>
+    static class Tile
+    {
+        public const int Free = 0, Blocked = 1;
+
+        /// <summary>The edge of a sealed area, or a chosen cell.</summary>
+        public const int Edge = 2;
+
+        /// <summary>The wall of a sealed area, an island, or a cell whose occupants do not block.</summary>
+        public const int Wall = 3;
+
+        public const int Selected = 4, Corner = 5;
+    }
+}

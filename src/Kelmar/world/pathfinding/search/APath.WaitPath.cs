@@ -1,0 +1,30 @@
+namespace Kelmar.World.Pathfinding;
+
+public sealed partial class APath
+{
+    /// <summary>One request for a route. A finished one is kept for reuse.</summary>
+    sealed class WaitPath
+    {
+        /// <summary>The route, from its end back to its start.</summary>
+        public readonly List<AGrid> result = [];
+
+        /// <summary>Zero, unless the request was made again during its own search, which sends it to the back.</summary>
+        public float whenAddTime;
+
+        public int applyId;
+        public Vector3 endPos;
+        public AGrid? startGrid;
+        public AGrid? endGrid;
+        public int wei;
+        public int workInBlockLevel;
+        public int done;
+        public FUNC_RESULT? func;
+
+        public bool IsLive => applyId > 0;
+
+        public void restart(int id, AGrid? start, Vector3 end, int level, int footprint, FUNC_RESULT? callback) =>
+            (applyId, startGrid, endPos, workInBlockLevel, wei, func, done) = (id, start, end, level, footprint, callback, PathResult.Waiting);
+
+        public void cancel() => (applyId, whenAddTime, func) = (0, 0, null);
+    }
+}

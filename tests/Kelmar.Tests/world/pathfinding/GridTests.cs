@@ -1,0 +1,143 @@
+using Kelmar.World.Pathfinding;
+using static Kelmar.Tests.GridWorld;
+
+namespace Kelmar.Tests;
+
+public class GridTests
+{
+    [Fact]
+    public void A_cell_blocks_at_its_highest_level_but_never_its_own_occupants() => Fresh.Run(() =>
+    {
+        GridWorld.Open(8, 8);
+        var cell = AGrid.get(3, 3);
+        foreach (var (uid, level) in new[] { (5, 10), (6, 3), (7, 20), (8, 1), (9, 1), (5, 99), (0, 99) })
+            cell.m_upon_info.addBI(uid, level);
+
+        Assert.Equal((5, 20), (cell.m_upon_info.upon_count, cell.m_block_level));
+        cell.m_upon_info.removeBI(7);
+        Assert.Equal([true, false], [cell.isBlock(10, 1), cell.isBlock(11, 1)]);
+        Assert.Equal([false, true, true], [cell.isCanPutUpon(1, 10, 1), cell.isCanPutUpon(1, 11, 1), cell.isCanPutUpon(6, 1, 1)]);
+        Assert.Equal([false, true], [AGrid.get(2, 2).isCanPutUpon(1, 1, 4), AGrid.get(4, 4).isCanPutUpon(1, 1, 4)]);
+        cell.m_upon_info.removeBI(5);
+        Assert.Equal((3, 3), (cell.m_upon_info.isExistUid(6), cell.m_block_level));
+
+        AGrid.buildObjectBlock(0, 0, -100, 100, 1, open: false);
+        Assert.True(AGrid.get(0, 0).isBlock(100, 1));
+        Assert.False(AGrid.get(7, 3).isCanPutUpon(1, 101, 4));
+    });
+
+    [Fact]
+    public void A_building_blocks_the_centres_inside_its_box_and_leaves_nothing_behind() => Fresh.Run(() =>
+    {
+        var world = GridWorld.Open(12, 12);
+        var box = Stage.AddBox("House", At(2, 2), size: 4);
+        var building = box.AddComponent<ABuilding>();
+        Assert.Equal("2,2", Show([building.getLeftBottomGrid()]));
+
+        // Moved and turned between being enabled and starting.
+        box.Transform.SetLocalPose(At(6, 6), Rotations.Euler(0, 45, 0));
+        Sandbox.Host.Step();
+        Assert.Equal("5,6 6,5 6,6 6,7 7,6", CellsOf(building.uid));
+        Assert.Equal("5|6|0|", world.fastGetStaticBuildingsBaseGrid());
+
+        box.SetActive(false);
+        Assert.Equal(("", ""), (CellsOf(building.uid), world.fastGetStaticBuildingsBaseGrid()));
+        box.Transform.SetLocalPose(At(9, 9), Quaternion.Identity);
+        box.SetActive(true);
+        Assert.Equal("9|9|0|", world.fastGetStaticBuildingsBaseGrid());
+
+        var late = Stage.AddBox("Shed", At(2, 2)).AddComponent<ABuilding>();
+        late.Transform.Position = At(3, 3);
+        Sandbox.Host.Step();
+        Assert.Equal("3,3", CellsOf(late.uid));
+        late.SceneObject.DestroyNow();
+        Assert.Equal("", CellsOf(late.uid));
+    });
+
+    [Fact]
+    public void Scripts_drive_a_world_that_has_no_grid_component_yet() => Scripts.Run("""
+        local SceneObject = import("SceneObject")
+        local world = SceneObject("World"):AddComponent("AWorld")
+        same(world:fastGetWei1Path_V3(1, 1, 1, 1, 4, 1), "1|1|2|1|3|1|4|1|")
+        same(world:fastGetWei1Path_V3(1, 1, 2, 2, 2, 2), "")
+        same(world:getGridSize_x() .. "x" .. world:getGridSize_y(), "80x50")
+        near(world:getGridCenterPosition(79, 49).x, 318)
+
+        world:fastSetGridAddGV(3, 1, 100)
+        assert(not world:fastGetWei1Path_V3(1, 1, 1, 1, 6, 1):find("|3|1|"))
+        world:fastClearGridsAddGV()
+        assert(world:fastGetWei1Path_V3(1, 1, 1, 1, 6, 1):find("|3|1|"))
+
+        for _, cell in ipairs { { 1, 1 }, { 1, 2 }, { 2, 1 }, { 500, 1 } } do
+          world:fastSetWei1GridBlock(9, 5, cell[1], cell[2], true)
+        end
+        same(world:fast_random_no_block_in_9grid(1, 1, 5), "2|2")
+        same(world:fast_random_no_block_in_9grid(0, 0, 5), "")
+        same(world:fast_random_no_block_in_9grid(-1, 1, 5), "")
+
+        local house = SceneObject("House")
+        house:AddComponent("BoxShape")
+        local marker = house:AddComponent("GPWGridInfo")
+        marker:setGridPos(12, 7)
+        world:Start()
+        marker:setInfo(3001, 5, import("Color")(1, 0, 0, 1), true)
+        same(house.name, "12_7_3001_5")
+        same(marker:getContent(4), "4,191216,3001,12,7,1,1,5,")
+        same(world:fastGetStaticBuildingsBaseGrid(), "12|7|3001|")
+        world:fastSetStaticBuildingInfo(12, 7, "mill")
+        same(world:fastGetStaticBuildingInfo(12, 7) .. world:fastGetStaticBuildingInfo(12, 8), "mill")
+        world:fastSetStaticBuilding(12, 7, 3)
+        same(house:GetComponent("ABuilding").block_level, 3)
+        """);
+
+    [Fact]
+    public void A_wall_parts_two_sealed_areas_that_large_roles_cannot_cross_until_it_opens() => Fresh.Run(() =>
+    {
+        var world = GridWorld.Open(14, 8);
+        for (int y = 1; y <= 6; y++)
+            Wall(6, y);
+
+        var (large, small) = (Role(3, 2, wei: 4), Role(1, 1));
+        Sandbox.Host.Step();
+        var areas = world.isl_mgr[4];
+        Assert.Equal("1,5 7,5", Show(areas.m_inuse_sa_pool.Select(area => area.lt_corner_gird)));
+        Assert.Empty(world.isl_mgr[1].m_inuse_sa_pool);
+        Assert.Same(areas.m_inuse_sa_pool[1], world.getContainArea(AGrid.get(9, 3), 0, 4));
+
+        small.SceneObject.DestroyNow();
+        large.setPos(At(2, 3));
+        large.setPos(At(1, 1));
+        Sandbox.Host.Step();
+        Assert.False(world.a_arrive_b(large, AGrid.get(9, 3)));
+        Assert.True(world.a_arrive_b(Role(4, 6), AGrid.get(9, 3)));
+
+        large.setPos(Vector3.One * -5);
+        for (int y = 1; y <= 6; y++)
+            Wall(6, y, present: false);
+
+        areas.refineOutSealArea();
+        Assert.True(areas.m_inuse_sa_pool[0].isInArea(AGrid.get(9, 3), 0, 0));
+    });
+
+    [Fact]
+    public void A_trace_marks_a_rooms_edge_and_one_that_only_circles_fails() => Fresh.Run(() =>
+    {
+        Drawn("""
+            #####...
+            #...#...
+            #...#...
+            #...#...
+            #####...
+            """);
+        var room = new ASealAreaMgr(1).getUnuseSealArea();
+        Assert.True(room.doSeal(AGrid.get(2, 4), 0));
+        Assert.Equal("2,4 3,4 4,4 4,3 4,2 3,2 2,2 2,3", Show(room.innerOnline));
+        Assert.Equal(16, room.staticOnline.Count);
+        Assert.Equal([true, false, false], new[] { (3, 3), (3, 5), (1, 3) }.Select(at => room.isInArea(AGrid.get(at.Item1, at.Item2), 0, 0)));
+
+        // The start is walled up, so the trace steps off it and goes round the rest of the room.
+        Wall(2, 4);
+        Assert.True(room.isInnerOnlineBad(0));
+        Assert.False(room.doSeal(AGrid.get(2, 4), 0));
+    });
+}

@@ -1,0 +1,86 @@
+using Kelmar.World.Pathfinding;
+using static Kelmar.Tests.GridWorld;
+
+namespace Kelmar.Tests;
+
+public class HarnessTests
+{
+    [Fact]
+    public void The_mouse_places_selects_and_sends_a_role_whose_cell_and_path_are_painted() => Fresh.Run(() =>
+    {
+        var harness = Open(100, 70);
+        var camera = Stage.AddMainCamera(new Vector3(10, 30, 10), pitch: 90);
+        void Click(int button, int x, int y)
+        {
+            Input.Feed.MovePointer(camera.WorldToScreen(At(x, y)).XY());
+            Sandbox.Host.Step();
+            Input.Feed.SetButton(button, true);
+            Input.Feed.SetButton(button, false);
+            Stage.Pass(0.4f);
+        }
+
+        int Tile(int x, int y) => harness.DrawGrids_Lt[0].grids_dic[AGrid.get(x, y)].matIdx;
+
+        Click(0, 2, 2);
+        Assert.Equal([3000, 3000, 1000], harness.DrawGrids_Lt.Select(batch => batch.grids_int_dic.Count));
+        Assert.Equal([1, 1, 0], [Tile(0, 0), Tile(2, 2), Tile(3, 3)]);
+        Assert.Equal("2,2", harness.text_show!.textFrames[666].Text);
+        Click(0, 2, 2);
+        Assert.Equal(4, Tile(2, 2));
+        Assert.Equal(6, harness.DrawGrids_Lt[0].pf.GetComponent<ModelRenderer>()!.Mesh!.GetTriangles(4).Length);
+
+        Click(1, 8, 8);
+        var line = harness.m_drawLine!.GetComponent<RibbonRenderer>()!;
+        Stage.AssertNear(At(8, 8), line.Points[^1]);
+        Stage.Pass(2);
+        Assert.Equal([0, 4], [Tile(2, 2), Tile(8, 8)]);
+        Assert.False(line.SceneObject.IsActive);
+
+        Stage.MoveTo(Stage.Center);
+        Stage.Drag(new Vector2(50, 0));
+        Assert.Single(harness.m_roles);
+        Stage.AssertNear(new Vector3(5, 30, 10), camera.Transform.Position);
+        Assert.Empty(Sandbox.Errors);
+    });
+
+    [Fact]
+    public void Labels_are_made_a_batch_a_frame_and_only_kept_on_the_screen() => Fresh.Run(() =>
+    {
+        var labels = Open(4, 4).text_show!;
+        labels.worldCam = Stage.AddMainCamera();
+        for (int id = 0; id < 700; id++)
+            labels.addTestItem(new ItemForTest(id, new Vector3(id == 0 ? 500 : 0, 0, 10), _show: id != 1));
+
+        labels.doUpdate();
+        Assert.Equal(599, labels.textFrames.Count);
+        labels.removeTestItem(699);
+        labels.doUpdate();
+        Assert.Equal(697, labels.itemTextUIDir!.Transform.ChildCount);
+    });
+
+    [Theory]
+    [InlineData("1|2|3|4|", 2)]
+    [InlineData("1|2|0|0|3|4|5", 3)]
+    public void A_line_is_drawn_from_a_text(string text, int points) => Fresh.Run(() =>
+    {
+        var line = new SceneObject().AddComponent<printLine>();
+        line.doDrawWalkPath_xz(text, 1);
+        var drawn = line.GetComponent<RibbonRenderer>()!.Points.ToArray();
+        Assert.Equal((points, new Vector3(1, 0, 2), new Vector3(3, 0, 4)), (drawn.Length, drawn[0], drawn[^1]));
+    });
+
+    static ATest Open(int width, int height)
+    {
+        var (fill, frame) = (SceneObject.CreateDormant("Fill"), SceneObject.CreateDormant("Frame"));
+        fill.Add(new ModelRenderer { SharedMaterials = new Material?[6] });
+        new SceneObject("Text", frame.Transform).AddComponent<Qelvo.UI.Label>();
+        var holder = GridWorld.Open(width, height).SceneObject;
+        return holder.Add(new ATest
+        {
+            fill_module = fill,
+            line_module = SceneObject.CreateDormant("Line"),
+            role_module = SceneObject.CreateDormant("Role"),
+            text_show = holder.Add(new UIItemTextMgr { itemTextFrame = frame }),
+        });
+    }
+}
