@@ -2,4 +2,5 @@
 return {
   "scene_fief",
   "scene_map",
+  "scene_pathfinding",
 }

@@ -15,6 +15,7 @@ static class WorldArt
         .. Glb("archer", People.Archer, Armies),
         .. Glb("rider", People.Rider, Armies),
         .. Glb("commander", People.Commander, Armies),
+        Glb("scout", () => People.Spearman().Renaming("idle", "idle1"), Side.Blue),
         Glb("villager", People.Villager),
         Glb("hero", People.Hero),
     ];

@@ -36,6 +36,13 @@ sealed partial class Model
 
     public Motion Once(string name, float seconds) => Start(new Motion(name, seconds, loops: false));
 
+    /// <summary>Gives a clip the name by which some part of the client asks for it.</summary>
+    public Model Renaming(string clip, string newName)
+    {
+        motions.Single(motion => motion.Name == clip).Name = newName;
+        return this;
+    }
+
     Motion Start(Motion motion)
     {
         motions.Add(motion);

@@ -9,7 +9,7 @@ sealed class Motion(string name, float seconds, bool loops)
 {
     readonly OrderedDictionary<(Bone Bone, PoseKind Kind), SortedList<float, Vector3>> tracks = [];
 
-    public string Name => name;
+    public string Name { get; set; } = name;
 
     public float Seconds => seconds;
 

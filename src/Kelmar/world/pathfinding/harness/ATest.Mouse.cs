@@ -21,6 +21,16 @@ public sealed partial class ATest
 
     bool mMouseDrag;
 
+    /// <summary>Places a role that the mouse can select, if the cell under the point is free.</summary>
+    public roleTest? PlaceRole(Vector3 point)
+    {
+        var placed = roleTest.addInst(point, role_module);
+        if (placed is not null)
+            m_roles.Add(placed);
+
+        return placed;
+    }
+
     protected override void OnStart()
     {
         if (!mainCamera.IsAlive())
@@ -67,9 +77,7 @@ public sealed partial class ATest
         if (!AWorldBase.Inst.testBuildMan)
             return;
 
-        if (roleTest.addInst(point, role_module) is { } placed)
-            m_roles.Add(placed);
-        else if (m_roles.Find(role => cell.IsOccupiedBy(role.getRole().uid)) is { } clicked)
+        if (PlaceRole(point) is null && m_roles.Find(role => cell.IsOccupiedBy(role.getRole().uid)) is { } clicked)
             ToggleSelection(clicked);
     }
 

@@ -1,0 +1,94 @@
+-- The grid world in its harness. The harness follows the mouse and paints cells and paths by itself; this script sets out the
+-- first soldiers and has the sealed areas painted. There is no export for any of it: all is done by member access.
+
+local AGrid, SceneObject = import("AGrid"), import("SceneObject")
+
+local LARGE_FOOTPRINT = 4  -- sealed areas are found for walkers of two by two cells
+local SEALED_TILE = 2
+local WALKING_SPEED = 7
+local REPAINT_SECONDS = 0.2
+
+local pathfinding = {
+  scene = "PathfindingTest",
+  title = text { en = "Paths", zh_CN = "寻路" },
+  icon = "icon_route",
+}
+
+local world, harness, sealed_cells, until_repaint
+
+local function place_soldier(x, y)
+  return harness:PlaceRole(world:getGridCenterPosition(x, y))
+end
+
+--- The cells of every sealed area but the open field, which the grid's frame seals too.
+local function find_sealed_cells()
+  local areas = harness.isl_mgr
+  local field = areas:getContainArea(AGrid.get(1, 1), 0, 0)
+  local cells = {}
+  for x = 1, world:getGridSize_x() - 2 do
+    for y = 1, world:getGridSize_y() - 2 do
+      local anchor = AGrid.get(x, y)
+      local area = not anchor:isBlock(0, LARGE_FOOTPRINT) and areas:getContainArea(anchor, 0, 0)
+      if area and area ~= field then
+        for _, cell in ipairs { anchor, AGrid.get(x + 1, y), AGrid.get(x, y + 1), AGrid.get(x + 1, y + 1) } do
+          cells[#cells + 1] = cell
+        end
+      end
+    end
+  end
+  return cells
+end
+
+-- The harness paints a cell as free again when a soldier has left it.
+local function paint_sealed_cells()
+  local empty = {}
+  for _, cell in ipairs(sealed_cells) do
+    if not cell:isBlock(0, 1) then
+      empty[#empty + 1] = cell
+    end
+  end
+  harness:drawGrid(empty, SEALED_TILE)
+end
+
+local function set_out()
+  sealed_cells, until_repaint = find_sealed_cells(), 0
+  place_soldier(11, 11)
+  place_soldier(12, 3)
+  place_soldier(2, 2):setWalkTo(world:getGridCenterPosition(23, 2), false)
+end
+
+function pathfinding.enter()
+  local holder = SceneObject.Find("/World")
+  world, harness = holder:GetComponent("AWorld"), holder:GetComponent("ATest")
+  cs.LoadPrefab("UI/PathfindingScreen")
+end
+
+function pathfinding.is_ready()
+  return sealed_cells ~= nil
+end
+
+function pathfinding.update(delta)
+  -- The world surveys the grid in its first frame, and then has it painted.
+  if harness.DrawGrids_Lt.Count == 0 then
+    return
+  end
+  if not sealed_cells then
+    set_out()
+  end
+
+  until_repaint = until_repaint - delta
+  if until_repaint <= 0 then
+    until_repaint = REPAINT_SECONDS
+    paint_sealed_cells()
+    -- The harness's own pace suits larger cells than these.
+    for i = 0, harness.m_roles.Count - 1 do
+      harness.m_roles[i]:getRole().speed = WALKING_SPEED
+    end
+  end
+end
+
+function pathfinding.leave()
+  world, harness, sealed_cells = nil, nil, nil
+end
+
+return pathfinding

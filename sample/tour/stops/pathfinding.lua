@@ -1,0 +1,35 @@
+local AGrid, Camera, Input, Vector2 = import("AGrid"), import("Camera"), import("Input"), import("Vector2")
+
+local LEFT, RIGHT = 0, 1
+
+tour.visit("scene_pathfinding")
+local harness = tour.find("/World"):GetComponent("ATest")
+
+-- The pointer comes to rest first, since the harness takes a press on the move for a drag.
+local function click_cell(button, x, y)
+  local point = Camera.Main:WorldToScreen(AGrid.get(x, y).cp)
+  Input.Feed:MovePointer(Vector2(point.x, point.y))
+  tour.frames(2)
+  Input.Feed:SetButton(button, true)
+  Input.Feed:SetButton(button, false)
+  tour.frames(3)
+end
+
+local function wait_for_arrival(role, x, y)
+  tour.wait_until(("a soldier at %d,%d"):format(x, y), function()
+    return role.atGrid == AGrid.get(x, y) and harness.m_drawLine_use_id == 0
+  end)
+end
+
+-- One path is shown at a time, so the soldier who sets out by himself must be done.
+wait_for_arrival(harness.m_roles[2]:getRole(), 23, 2)
+click_cell(LEFT, 3, 6)
+click_cell(LEFT, 3, 6)
+assert(harness.m_select_ARoles.Count == 1, "no soldier was placed and selected")
+local role = harness.m_select_ARoles[0]
+
+click_cell(RIGHT, 17, 2)
+tour.wait(0.5)
+assert(harness.m_drawLine_use_id == role.uid, "his path is not shown")
+tour.shot("pathfinding")
+wait_for_arrival(role, 17, 2)
