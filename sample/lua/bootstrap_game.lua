@@ -3,9 +3,18 @@
 local downloads = require("downloads")
 local events = require("events")
 local player = require("player")
+local question = require("question")
 local server = require("server")
 local session = require("session")
+local settings = require("settings")
 local stage = require("stage")
+
+-- The back key undoes the topmost thing that is open, and offers to quit when nothing is.
+local function go_back()
+  if question.content() or not (settings.close() or stage.tell("back")) then
+    session.ask_to_quit()
+  end
+end
 
 local entry = {
   pollMessage = server.receive,
@@ -14,7 +23,7 @@ local entry = {
   stackTrace = debug.traceback,
 
   -- The back key, in the game and on the login screen.
-  show_ask_quit = session.ask_to_quit,
+  show_ask_quit = go_back,
   confirm_quit = session.ask_to_quit,
   show_banned_messagebox = session.show_ban,
 
@@ -24,6 +33,7 @@ local entry = {
 }
 
 function entry.Init()
+  settings.apply_quality()
   player.listen()
   cs.SetLuaInitProgress(50)
   stage.load_scenes()

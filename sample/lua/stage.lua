@@ -6,6 +6,7 @@
 --   enter()          the scene has loaded; its objects and screens go by themselves when the player leaves
 --   is_ready()       optional: the loading screen stays until this is true
 --   update(delta)    optional: each frame
+--   back()           optional: the back key; true if the scene had a use for it
 --   leave()          optional: the player is about to leave
 --
 -- It also gets, under their own names, the calls of the client that bootstrap_game.lua does not take.

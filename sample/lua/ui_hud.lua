@@ -3,6 +3,7 @@
 local Vector3 = import("Vector3")
 local player = require("player")
 local session = require("session")
+local settings = require("settings")
 local stage = require("stage")
 
 local TAB_SPACING, DOCK_MARGIN = 96, 8
@@ -36,6 +37,7 @@ function screen.Awake()
   end
   screen.dock.width = count * TAB_SPACING + DOCK_MARGIN
   screen:on_click(screen.language, function() cs.LoadPrefab("UI/Language") end)
+  screen:on_click(screen.options, settings.open)
   screen:on_click(screen.logout, session.ask_to_log_out)
 
   player.on_change = show_player

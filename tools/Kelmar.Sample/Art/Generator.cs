@@ -11,6 +11,7 @@ static class Generator
         new("assets/Art/Models/plane.glb", GroundPlane.Glb),
         .. InterfaceArt.Files,
         .. WorldArt.Files,
+        .. FiefArt.Files,
         .. MapArt.Files,
     ];
 
