@@ -11,6 +11,11 @@ public static class Screen
 
     public static Vector2 Size => new(Width, Height);
 
+    /// <summary>The window's own pixels, whatever the resolution.</summary>
+    public static int WindowWidth => State.WindowWidth;
+
+    public static int WindowHeight => State.WindowHeight;
+
     /// <summary>What the application last asked for. The window is the screen, and only the player resizes it.</summary>
     public static bool FullScreen { get => State.FullScreen; set => State.FullScreen = value; }
 
@@ -22,10 +27,13 @@ public static class Screen
     {
         get
         {
-            var state = State;
-            float scale = Math.Min((float)state.WindowWidth / Width, (float)state.WindowHeight / Height);
+            // A picture of the window's shape, but for the rounding of its two sides, leaves no sliver of a border.
+            if (Math.Abs((long)WindowWidth * Height - (long)WindowHeight * Width) <= WindowWidth + WindowHeight)
+                return new PixelArea(0, 0, WindowWidth, WindowHeight);
+
+            float scale = Math.Min((float)WindowWidth / Width, (float)WindowHeight / Height);
             int width = Math.Max(1, (int)MathF.Round(Width * scale)), height = Math.Max(1, (int)MathF.Round(Height * scale));
-            return new PixelArea((state.WindowWidth - width) / 2, (state.WindowHeight - height) / 2, width, height);
+            return new PixelArea((WindowWidth - width) / 2, (WindowHeight - height) / 2, width, height);
         }
     }
 

@@ -18,6 +18,22 @@ public class QualityTests
         }
     });
 
+    [Fact]
+    public void The_picture_fills_a_resized_window_at_every_level() => Scripts.Run(() =>
+    {
+        foreach (var (width, height) in ((int, int)[])[(1280, 720), (1024, 768), (2557, 1301), (901, 1403)])
+        {
+            Screen.SetWindowSize(width, height);
+            for (int level = 1; level <= 3; level++)
+            {
+                Scripts.Do($"cs.SetQualityLevel({level}) cs.SetResolution()");
+                Assert.Equal(new PixelArea(0, 0, width, height), Screen.AreaInWindow);
+            }
+
+            Assert.Equal((width, height), (Screen.Width, Screen.Height));
+        }
+    });
+
     [Theory]
     [InlineData(1, "LOW_QUALITY", 250, "low always", WaterMode.Simple)]
     [InlineData(2, "MID_QUALITY", 400, "low mid always extra", WaterMode.Reflective)]

@@ -6,16 +6,14 @@ public sealed class QualityManager : Singleton<QualityManager>
 {
     const int minHeight = 640;
 
-    static readonly int screenWidth, screenHeight, minWidth;
-
-    // The native size is taken once, before anything lowers it, so that changing levels back and forth cannot drift.
-    static QualityManager()
-    {
-        (screenWidth, screenHeight) = (Screen.Width, Screen.Height);
-        minWidth = Scalar.RoundToInt((float)screenWidth * minHeight / screenHeight);
-    }
-
     public QualityLevel CurrentQualityLevel { get; private set; }
+
+    // The native size is the window's: the player may change it, but no level does, so changing levels cannot drift.
+    static int screenWidth => Screen.WindowWidth;
+
+    static int screenHeight => Screen.WindowHeight;
+
+    static int minWidth => Scalar.RoundToInt((float)screenWidth * minHeight / screenHeight);
 
     public static void SetShaderKeywordLevel(QualityLevel level)
     {
