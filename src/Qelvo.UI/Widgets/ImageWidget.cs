@@ -19,6 +19,9 @@ public abstract class ImageWidget : Widget
 
     [Serialized] public Color GradientBottom { get; set => Change(ref field, value); } = Color.White;
 
+    /// <summary>Keeps the image's shape by cutting two opposite edges off, as a backdrop needs. Not for sliced images.</summary>
+    [Serialized] public bool CropToFit { get; set => Change(ref field, value); }
+
     /// <summary>The part of the rectangle that the image is squeezed into: left, bottom, right and top, from 0 to 1.</summary>
     public Vector4 DrawRegion { get; set => Change(ref field, value); } = new(0, 0, 1, 1);
 
@@ -45,7 +48,7 @@ public abstract class ImageWidget : Widget
         if (Mode == ImageMode.Filled && FillDirection == FillDirection.Radial)
             AddSector(geometry, rect, region.Uv);
         else if (Mode == ImageMode.Simple || region.Border == Vector4.Zero)
-            geometry.AddCroppedQuad(rect, region.Uv, Tint, Tint, ShownPart(rect));
+            geometry.AddCroppedQuad(rect, CropToFit ? Cropped(region, rect.Size) : region.Uv, Tint, Tint, ShownPart(rect));
         else
             AddSlices(geometry, rect, region);
 
@@ -54,6 +57,13 @@ public abstract class ImageWidget : Widget
 
         foreach (ref var vertex in geometry.Vertices)
             vertex.Color *= Color.Lerp(GradientBottom, GradientTop, (vertex.Position.Y - rect.Min.Y) / rect.Height);
+    }
+
+    static Rect Cropped(ImageRegion region, Vector2 size)
+    {
+        var stretch = Vector2.Max(size, Vector2.One) / Vector2.Max(region.Size, Vector2.One);
+        var margin = (Vector2.One - stretch / MathF.Max(stretch.X, stretch.Y)) / 2;
+        return Geometry.Part(region.Uv, margin, Vector2.One - margin);
     }
 
     Rect ShownPart(Rect rect)

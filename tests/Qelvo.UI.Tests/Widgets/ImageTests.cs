@@ -33,6 +33,19 @@ public sealed class ImageTests : WidgetFixture
         Assert.True(Vector2.Distance(new(x, y), (points.Aggregate(Vector2.Min) + points.Aggregate(Vector2.Max)) / 2) < 0.01);
     }
 
+    [Theory]
+    [InlineData(100, 100, 0.25f, 0)]
+    [InlineData(400, 100, 0, 0.25f)]
+    [InlineData(600, 300, 0, 0)]
+    public void A_picture_that_is_cropped_to_fit_keeps_its_shape(int width, int height, float left, float bottom)
+    {
+        var picture = Add(new Picture { Texture = new ImageTexture(20, 10), CropToFit = true, Width = width, Height = height });
+        Host.Step();
+
+        Assert.Equal(new Vector2(width, height), Quads(picture)[0].Size);
+        Assert.Equal(new Vector2(left, bottom), picture.Geometry.Vertices[0].Uv);
+    }
+
     [Fact]
     public void An_atlas_file_gives_sizes_and_borders_in_design_units()
     {
