@@ -8,7 +8,7 @@ namespace Kelmar.Sample;
 
 /// <summary>Plays the sample in the player's place, and quits when it is through.</summary>
 /// <param name="scripts">The folder of "tour.lua".</param>
-abstract class Autoplay(string scripts) : Component
+public abstract class Autoplay(string scripts) : Component
 {
     // Gives a function that resumes a script once: it returns "running" and what was yielded, "done", or "failed" and why.
     const string Starter = """
