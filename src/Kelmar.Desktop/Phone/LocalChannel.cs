@@ -28,6 +28,8 @@ sealed class LocalChannel
 
     public BatteryIntent RegisterReceiver(object? receiver, string action) => new();
 
+    public PlayerView GetPlayer() => new();
+
     public void RefreshTicket() => ticket = NewToken();
 
     public void SdkInit() => Answer(nameof(SdkCallback.OnSdkInitResult));

@@ -1,4 +1,5 @@
 using Kelmar.Shell;
+using Kelmar.UI;
 using ZTR.Game;
 
 namespace Kelmar.Desktop;
@@ -12,6 +13,7 @@ public static class PhoneStandIns
         JavaBridge.Register(NativeOs.UTILS_JAVA_CLASS, files);
         JavaBridge.Register(NativeOs.LOADER_JAVA_CLASS, files);
         JavaBridge.Register(Platform.UTILS_JAVA_CLASS, new PhoneUtilities());
+        JavaBridge.Register(CP_InputViewAdaptMobileKeyBoard.RectJavaClass, new PlayerView());
         JavaBridge.Activity = new LocalChannel();
     }
 }

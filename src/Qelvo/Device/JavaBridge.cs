@@ -12,6 +12,9 @@ public static class JavaBridge
     /// <summary>One object answers for every instance of a class and for its static methods.</summary>
     public static void Register(string className, object standIn) => Engine.Get<State>().Classes[className] = standIn;
 
+    /// <summary>An instance of a class, to hand to another call.</summary>
+    public static object New(string className) => Find(className);
+
     public static void Call(string className, string method, params object?[] arguments) => Invoke(Find(className), method, arguments);
 
     public static T Call<T>(string className, string method, params object?[] arguments) => (T)Invoke(Find(className), method, arguments)!;

@@ -9,8 +9,10 @@ static class Platforms
 
     public static bool IsAndroid => Device.Platform == Device.Android;
 
+    public static bool IsIPhone => Device.Platform == IPhone;
+
     public static bool IsWindowsStore => Device.Platform is >= FirstWindowsStore and <= LastWindowsStore;
 
     /// <summary>Whether the package is an ordinary folder whose assets are to be unpacked.</summary>
-    public static bool UnpacksFromFolder => Device.Platform == IPhone || IsWindowsStore;
+    public static bool UnpacksFromFolder => IsIPhone || IsWindowsStore;
 }

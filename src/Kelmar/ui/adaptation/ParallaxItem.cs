@@ -5,7 +5,7 @@ namespace Kelmar.UI;
 public sealed class ParallaxItem
 {
     public Transform? transform;
-    public ParallaxMode mode = ParallaxMode.POSITION;
+    public UIParallax.ParallaxMode mode = UIParallax.ParallaxMode.POSITION;
 
     /// <summary>The vertical and the horizontal gain.</summary>
     public float VValue, HValue;

@@ -9,6 +9,13 @@ public sealed class UIParallax : Component
     bool _supportsGyroscope;
     int _screenWidth;
 
+    /// <summary>What the tilt of the device does to a layer.</summary>
+    public enum ParallaxMode
+    {
+        POSITION = 1,
+        ROTATION = 2,
+    }
+
     static bool IsStartingUp => Game.Exists && Game.Instance().GetInitializer().State != CLIENT_INIT_STATE.CIS_Init_Finish;
 
     public void Initialize()

@@ -1,0 +1,47 @@
+namespace Kelmar.UI;
+
+/// <summary>Samples a smooth curve through a list of points at a regular spacing, for drawing dotted paths.</summary>
+public sealed class UISplineController : Component
+{
+    // Each end is there twice, so that every segment has a node before it and one after it.
+    readonly List<SplineNode> mNodes = [];
+
+    /// <summary>For each segment, the points between its ends; one that is too short for any gives its middle.</summary>
+    public List<List<Vector3>> StartInterpolation(List<Vector3> points, float interval)
+    {
+        mNodes.Clear();
+        if (points.Count < 2)
+            return [];
+
+        mNodes.AddRange(points.Select((point, i) => new SplineNode(point, i)));
+        mNodes.Insert(0, mNodes[0]);
+        mNodes.Add(mNodes[^1]);
+        return [.. Enumerable.Range(0, points.Count - 1).Select(Sample)];
+
+        List<Vector3> Sample(int segment)
+        {
+            int count = interval > 0 ? Math.Max(1, (int)(Vector3.Distance(points[segment], points[segment + 1]) / interval)) : 1;
+            return [.. Enumerable.Range(1, count).Select(i => GetHermiteAtTime(segment + i / (count + 1f)))];
+        }
+    }
+
+    /// <summary>The curve passes its first point at 0, its second at 1, and so on.</summary>
+    public Vector3 GetHermiteAtTime(float time)
+    {
+        if (time >= mNodes[^2].Time)
+            return mNodes[^2].Point;
+
+        int first = Math.Max(0, (int)time) + 1;
+        return GetHermiteInternal(first, Scalar.InverseLerp(mNodes[first].Time, mNodes[first + 1].Time, time));
+    }
+
+    public Vector3 GetHermiteInternal(int first, float t)
+    {
+        var (from, to) = (mNodes[first].Point, mNodes[first + 1].Point);
+        var (leaving, arriving) = (to - mNodes[first - 1].Point, mNodes[first + 2].Point - from);
+        float square = t * t, cube = square * t;
+        return Vectors.LerpUnclamped(from, to, 3 * square - 2 * cube) + (cube - 2 * square + t) * leaving + (cube - square) * arriving;
+    }
+
+    readonly record struct SplineNode(Vector3 Point, float Time);
+}

@@ -1,0 +1,67 @@
+namespace Kelmar.UI;
+
+/// <summary>Dissolves a picture by hiding its texels in the order of their alpha.</summary>
+public sealed class UITexCutoff : Component
+{
+    static readonly ShaderProperty AlphaCutoff = "_AlphaCutoff";
+
+    public Picture? m_kTex;
+
+    /// <summary>How much of the picture vanishes in a second.</summary>
+    public float m_fSpeed;
+
+    Material? ownMaterial;
+    float m_kTime;
+    float? m_lastAlpha;
+
+    /// <summary>Stops the animation and shows a share of the picture. With none to show, the object is deactivated.</summary>
+    public void SetPercent(float percent)
+    {
+        m_fSpeed = 0;
+        SetCutoff(1 - percent);
+        SceneObject.SetActive(percent > 0);
+    }
+
+    public void PlayAnimation(float speed)
+    {
+        (m_kTime, m_fSpeed) = (0, speed);
+        SceneObject.SetActive(true);
+    }
+
+    protected override void OnWake()
+    {
+        if (!m_kTex.IsAlive())
+            return;
+
+        m_kTex.Material = ownMaterial = m_kTex.Material is { } shared
+            ? new Material(shared)
+            : RenderUtility.CreateMaterial(RenderUtility.MATERIALTYPE.MT_UNLIT_TRANSPARENT_COLORED);
+        Apply();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (m_fSpeed == 0)
+            return;
+
+        m_kTime += Time.Delta;
+        SetCutoff(m_kTime * m_fSpeed);
+    }
+
+    void SetCutoff(float value)
+    {
+        value = Scalar.Clamp01(value);
+        if (value == m_lastAlpha)
+            return;
+
+        m_lastAlpha = value;
+        Apply();
+    }
+
+    // The draw call follows the widget's material, so the value also reaches one that does not exist yet.
+    void Apply()
+    {
+        if (m_lastAlpha is { } cutoff)
+            ownMaterial?.SetFloat(AlphaCutoff, cutoff);
+    }
+}

@@ -1,0 +1,85 @@
+namespace Kelmar.UI;
+
+/// <summary>Replaces the texture of its picture by a blurred, opaque copy.</summary>
+public sealed class UITextureFastBlur : Component
+{
+    const int PictureIterations = 2;
+
+    public bool blurOnStart = true;
+    public int blurSize = 5;
+
+    /// <summary>Only remembered: a picture is always blurred twice.</summary>
+    public int iterations = 1;
+
+    public float avgR, avgG, avgB, avgA, blurPixelCount;
+
+    ImageTexture? source, blurred;
+
+    // What SetBlur last put into the picture. The results of FastBlur belong to its callers.
+    ImageTexture? shown;
+
+    public void SetBlur(int size, int iter)
+    {
+        (blurSize, iterations) = (size, iter);
+        if (GetComponent<Picture>() is not { Texture: ImageTexture image } picture)
+            return;
+
+        var earlier = shown;
+        picture.Texture = shown = FastBlur(image, size, PictureIterations);
+        earlier?.Destroy();
+    }
+
+    /// <summary>A new texture; a plain copy when the size or the count is not positive.</summary>
+    public ImageTexture FastBlur(ImageTexture image, int size, int iterations)
+    {
+        source?.Destroy();
+        source = new ImageTexture(image.Width, image.Height);
+        blurred = new ImageTexture(image.Width, image.Height) { Wrap = image.Wrap };
+        blurred.SetPixels(image.Pixels);
+        for (int pass = 0; size > 0 && pass / 2 < iterations; pass++)
+        {
+            source.SetPixels(blurred.Pixels);
+            BlurImage(size, horizontal: pass % 2 == 0);
+        }
+
+        return blurred;
+    }
+
+    /// <summary>Averages each pixel over a run to either side. Both runs start with the pixel, so it counts twice.</summary>
+    public void BlurImage(int size, bool horizontal)
+    {
+        if (!source.IsAlive() || !blurred.IsAlive() || size <= 0)
+            return;
+
+        var from = source.Pixels;
+        var to = blurred.EditPixels();
+        var (stride, length) = horizontal ? (1, source.Width) : (source.Width, source.Height);
+        int reach = Math.Min(size, length) - 1;
+        for (int pixel = 0; pixel < to.Length; pixel++)
+        {
+            int place = pixel / stride % length;
+            ResetPixel();
+            AddPixel(from[pixel]);
+            for (int step = Math.Max(-reach, -place); step <= reach && place + step < length; step++)
+                AddPixel(from[pixel + step * stride]);
+
+            CalcPixel();
+            to[pixel] = new Color(avgR, avgG, avgB);
+        }
+    }
+
+    public void ResetPixel() => avgR = avgG = avgB = blurPixelCount = 0;
+
+    public void AddPixel(Color pixel) =>
+        (avgR, avgG, avgB, blurPixelCount) = (avgR + pixel.R, avgG + pixel.G, avgB + pixel.B, blurPixelCount + 1);
+
+    public void CalcPixel() => (avgR, avgG, avgB) = (avgR / blurPixelCount, avgG / blurPixelCount, avgB / blurPixelCount);
+
+    protected override void OnStart()
+    {
+        if (blurOnStart)
+            SetBlur(blurSize, iterations);
+    }
+
+    protected override void OnDestroy() => source?.Destroy();
+}

@@ -1,0 +1,7 @@
+namespace Kelmar.UI;
+
+/// <summary>The colour tags of card names, by the card's grade.</summary>
+public static class CardNameColor
+{
+    public static readonly string[] ms_strCardColor = ["[00ff0c]", COLOR.ms_colorBlue, "[da70d6]", COLOR.ms_colorOrange];
+}

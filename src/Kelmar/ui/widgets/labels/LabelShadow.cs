@@ -1,0 +1,27 @@
+namespace Kelmar.UI;
+
+/// <summary>Puts soft dark blobs behind the characters of its object's label, a second after it starts.</summary>
+public sealed class LabelShadow : Component
+{
+    const string Blob = "UI/Tools/icon_blackshadow_tex";
+    const float Darkness = 0.75f;
+
+    public void ShowShadow()
+    {
+        if (GetComponent<Label>() is not { } label)
+            return;
+
+        var places = label.PrintCharList();
+        int size = label.FontSize;
+        label.Pivot = Pivot.TopLeft;
+        for (int i = 0; i < places.Length; i++)
+        {
+            var shadow = WidgetTree.AddChild(SceneObject, $"shadow{i}")
+                .Add(new Picture { Pivot = Pivot.TopLeft, Alpha = Darkness, Depth = label.Depth - 1, Width = size, Height = size });
+            RenderUtility.LoadUITexture(shadow, Blob);
+            shadow.Transform.LocalPosition = places[i] + new Vector3(-size, size, 0) / 2;
+        }
+    }
+
+    protected override void OnStart() => CallLater(nameof(ShowShadow), 1);
+}
