@@ -3,4 +3,6 @@ return {
   "scene_fief",
   "scene_map",
   "scene_pathfinding",
+  "scene_realms",
+  "scene_ruins",
 }

@@ -13,6 +13,7 @@ static class Generator
         .. WorldArt.Files,
         .. FiefArt.Files,
         .. MapArt.Files,
+        .. ModesArt.Files,
     ];
 
     public static void Write(string folder) => Write(folder, Files);

@@ -36,6 +36,14 @@ static class MapArt
         new("assets/Battlefield/Buzhen/shade_01_tex.png", () => Png(64, 64, at => Cell(at, 0.55f))),
     ];
 
+    /// <summary>Red and green are distances, to the shore and to a road's edge, so both stay sharp at any zoom.</summary>
+    public static Color LandTexel(float shore, float road, float dryness)
+    {
+        return new Color(Channel(shore), Channel(road), Scalar.Clamp01(dryness));
+
+        static float Channel(float distance) => Scalar.Clamp01(0.5f + distance / (2 * EdgeReach));
+    }
+
     static IEnumerable<GeneratedFile> ChunkFiles(int number) =>
     [
         new($"assets/Map/chunk{number}.asset.json", new ChunkLayout(number).ToJson),
@@ -48,16 +56,13 @@ static class MapArt
             """)),
     ];
 
-    // Red and green are distances, to the shore and to a road's edge, so both stay sharp at any zoom. Blue runs from lush to dry.
     static Color Land(Vector2 share)
     {
         var at = share * Landscape.Side;
         float shore = Landscape.Shore(at), trodden = Landscape.Road(at) - 0.5f + 0.14f * Noise.Smooth(share, 110, seed: 30);
         float dryness = 0.56f + 0.4f * Noise.Clouds(share, 11, seed: 31) + 0.07f * Noise.Cell(share, 56, seed: 32).Value
             + 0.3f * Ramp(Landscape.HighGround(at), 4, -1) - 0.55f * Ramp(Landscape.Forest(at), -0.16f, 0.1f) - 0.2f * Ramp(shore, 6, 1);
-        return new Color(Channel(shore), Channel(trodden), Scalar.Clamp01(dryness));
-
-        static float Channel(float distance) => Scalar.Clamp01(0.5f + distance / (2 * EdgeReach));
+        return LandTexel(shore, trodden, dryness);
     }
 
     static void DrawLevelMarks(SKCanvas canvas)
