@@ -35,7 +35,8 @@ public sealed class LineGeometry
     public void DestroyLine() => m_lineObj.Destroy();
 
     /// <summary>Makes an object a line that has no points yet.</summary>
-    internal static RibbonRenderer AddRibbon(SceneObject line, int type, float tiling, float width, Material? material, SceneObject? parent)
+    internal static RibbonRenderer AddRibbon(
+        SceneObject line, int type, float tiling, float width, Material? material, SceneObject? parent)
     {
         if (parent.IsAlive())
             line.Transform.SetParent(parent.Transform);

@@ -47,7 +47,8 @@ public class CrossServerTests
 
         _ = new SceneObject("stray", SceneObject.Find("xgz_path")!.Transform);
         State.Run("cs.BuildNavMesh() same(cs.BuildPath(3, 7), 7) cs.BuildPath(3, 2)");
-        Assert.Equal(["The road 'stray' is not named after two city ids, like '12|34'.", "Path Not Found SrcCity:3 TarCity:7"], TakeErrors());
+        Assert.Equal(
+            ["The road 'stray' is not named after two city ids, like '12|34'.", "Path Not Found SrcCity:3 TarCity:7"], TakeErrors());
     });
 
     [Fact]

@@ -15,7 +15,8 @@ public class RoguelikeTests
     [Fact]
     public void A_path_leads_round_an_obstacle_only_while_it_blocks() => WithAvatar(() =>
     {
-        var floor = new Mesh { Positions = [new(-20, 0, -20), new(-20, 0, 20), new(20, 0, 20), new(20, 0, -20)], Triangles = [0, 1, 2, 0, 2, 3] };
+        Vector3[] corners = [new(-20, 0, -20), new(-20, 0, 20), new(20, 0, 20), new(20, 0, -20)];
+        var floor = new Mesh { Positions = corners, Triangles = [0, 1, 2, 0, 2, 3] };
         Set("floor", new SceneObject().Add(new ModelRenderer { Mesh = floor }).SceneObject);
         new SceneObject().AddComponent<NavigationBaker>();
         Step();

@@ -23,7 +23,8 @@ public sealed class CameraSlideComponent : PanningCamera
 
     protected override Transform FindView() => Transform;
 
-    protected override Vector2 MeasureGroundInView() => m_Camera is null ? Vector2.Zero : QelvoTools.CalFrustumIntersectSize(m_Camera, 0);
+    protected override Vector2 MeasureGroundInView() =>
+        m_Camera is null ? Vector2.Zero : QelvoTools.CalFrustumIntersectSize(m_Camera, 0);
 
     protected override void OnWake()
     {

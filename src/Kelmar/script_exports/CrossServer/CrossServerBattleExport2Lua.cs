@@ -22,7 +22,8 @@ public static partial class CrossServerBattleExport2Lua
 
     /// <summary>The point of the ground that a camera control looks at.</summary>
     /// <script>GetCameraViewPos(control): vector</script>
-    static int GetCameraViewPos(LuaStack lua) => lua.Optional<FixedRotCameraCtrl>(1) is { } control ? lua.Push(control.GetViewPos()) : 0;
+    static int GetCameraViewPos(LuaStack lua) =>
+        lua.Optional<FixedRotCameraCtrl>(1) is { } control ? lua.Push(control.GetViewPos()) : 0;
 
     /// <summary>The box round the ground that the main camera sees.</summary>
     /// <script>GetFrustumIntersectPlaneBox(): minVector, maxVector</script>

@@ -2,7 +2,7 @@ namespace Kelmar.ScriptExports;
 
 public static partial class RoguelikeExport2Lua
 {
-    /// <summary>Sets the function that gets a path that was found: the target's x, y and z, and a list of the corners before it.</summary>
+    /// <summary>Sets the function that gets a found path: the target's x, y and z, and a list of the corners.</summary>
     /// <script>RegisterPlayerPathComponentOnCanMove(avatar, function)</script>
     static int RegisterPlayerPathComponentOnCanMove(LuaStack lua)
     {

@@ -32,7 +32,8 @@ public sealed class CharacterManager : Singleton<CharacterManager>
             PoolManager.Instance().Despawn(POOL_NAME, marcher.SceneObject);
     }
 
-    public Character? GetCharacter(long iGUID) => _characters.TryGetValue(iGUID, out var marcher) && marcher.IsAlive() ? marcher : null;
+    public Character? GetCharacter(long iGUID) =>
+        _characters.TryGetValue(iGUID, out var marcher) && marcher.IsAlive() ? marcher : null;
 
     public void SetCharacterVisible(long iGUID, bool bVisible) => GetCharacter(iGUID)?.SetVisible(bVisible);
 

@@ -82,7 +82,8 @@ sealed class FogGrid(int size)
     ReadOnlySpan<ByteColor> Row(int y) => mBuffer1.AsSpan(Scalar.Clamp(y, 0, size - 1) * size, size);
 
     // Three column sums slide along the row, so a texel costs three reads instead of nine.
-    static void BlurRow(ReadOnlySpan<ByteColor> below, ReadOnlySpan<ByteColor> row, ReadOnlySpan<ByteColor> above, Span<ByteColor> into)
+    static void BlurRow(
+        ReadOnlySpan<ByteColor> below, ReadOnlySpan<ByteColor> row, ReadOnlySpan<ByteColor> above, Span<ByteColor> into)
     {
         int middle = below[0].R + row[0].R + above[0].R, left = middle;
         for (int x = 0; x < into.Length; x++)

@@ -17,8 +17,9 @@ public sealed class PlayerPathComponent : Component
         if (m_PlayerMoveComponent is null || !m_PlayerMoveComponent.IsCanMove(targetPosition))
             return;
 
+        var (x, y, z) = (targetPosition.X, targetPosition.Y, targetPosition.Z);
         if (m_NavMeshAgent?.FindPath(targetPosition) is { Status: PathStatus.Complete } path)
-            m_LuaFunctionOnCanMove?.Invoke(targetPosition.X, targetPosition.Y, targetPosition.Z, path.Corners.Skip(1).SkipLast(1).ToList());
+            m_LuaFunctionOnCanMove?.Invoke(x, y, z, path.Corners.Skip(1).SkipLast(1).ToList());
         else
             m_LuaFunctionOnPathNotFind?.Invoke();
     }

@@ -9,7 +9,8 @@ public sealed class RaycastDownFindPoint : Singleton<RaycastDownFindPoint>
 
     public void RegisterLuaFunctionOnNotFindPoint(LuaFunctionRef? luaFunction) => m_LuaFunctionOnNotFindPoint = luaFunction;
 
-    public List<HitInfo> GetRaycastDownPoint(Vector3 raycastOriginPoint) => HitInfo.AllAlong(new Ray(raycastOriginPoint, Vectors.Down));
+    public List<HitInfo> GetRaycastDownPoint(Vector3 raycastOriginPoint) =>
+        HitInfo.AllAlong(new Ray(raycastOriginPoint, Vectors.Down));
 
     /// <summary>Calls the find function once for each hit, or else the not-find function.</summary>
     public void RaycastDownByPoint(Vector3 raycastOriginPoint)

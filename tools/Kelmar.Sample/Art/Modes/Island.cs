@@ -29,7 +29,10 @@ static class Island
     ];
 
     static readonly (Vector2 At, float Scale)[] Peaks =
-        [(new(-17, 28), 0.9f), (new(-27, 27), 0.7f), (new(21, 28), 0.8f), (new(45, 9), 0.85f), (new(51, 3), 0.6f), (new(-19, -5), 0.7f)];
+    [
+        (new(-17, 28), 0.9f), (new(-27, 27), 0.7f), (new(21, 28), 0.8f),
+        (new(45, 9), 0.85f), (new(51, 3), 0.6f), (new(-19, -5), 0.7f),
+    ];
 
     public static Dictionary<string, object> CityObjects() => Cities.Index().ToDictionary(
         city => $"City{city.Index + 1}",

@@ -48,7 +48,8 @@ public sealed class PathManager : Singleton<PathManager>
         if (fProgress < 1)
             return firstRoad.Nodes is [var first, ..] ? first : INVAILED_POINT;
 
-        return GetPath(arCity[^2], arCity[^1])?.Nodes is [.., var from, var to] ? Vectors.Lerp(from, to, ShortOfTheGate) : INVAILED_POINT;
+        var lastRoad = GetPath(arCity[^2], arCity[^1]);
+        return lastRoad?.Nodes is [.., var from, var to] ? Vectors.Lerp(from, to, ShortOfTheGate) : INVAILED_POINT;
     }
 
     static bool IsId(string text, out int id) => int.TryParse(text, CultureInfo.InvariantCulture, out id);
