@@ -8,7 +8,7 @@ static class FiefModels
     public const float PlotSide = 4.3f;
     public const int WoodsAcross = 4;
 
-    const float TreeSpacing = 4.4f, WoodsReach = 110;
+    const float TreeSpacing = 5.3f, WoodsReach = 110;
     const float BridgeWidth = 4.4f, BridgeLength = 13;
     const float Shore = Valley.RiverHalfWidth + Valley.BankWidth, Far = 2 * Valley.Reach;
 
@@ -60,7 +60,7 @@ static class FiefModels
 
             // Their shadows are cast in the scene.
             m.Add(plant.Faces.Where(face => !face.IsShadow))
-                .Scale(1.2f + 0.28f * Noise.At(place, seed: 2)).Turn(yaw: 180 * Noise.At(place, seed: 3)).At(place);
+                .Scale(1.3f + 0.3f * Noise.At(place, seed: 2)).Turn(yaw: 180 * Noise.At(place, seed: 3)).At(place);
         }
 
         return m;
@@ -128,7 +128,7 @@ static class FiefModels
                from row in Enumerable.Range(-count, 2 * count)
                let shift = 0.42f * new Vector2(Noise.At(column, row), Noise.At(column, row, 1))
                let at = (new Vector2(column, row) + shift) * TreeSpacing
-               where (Noise.At(column, row, 2) + 1) / 2 < 0.2f + 0.6f * Valley.Woods(at) && Valley.Room(at) > 1.5f
+               where (Noise.At(column, row, 2) + 1) / 2 < 0.24f + 0.54f * Valley.Woods(at) && Valley.Room(at) > 1.5f
                select at;
     }
 
