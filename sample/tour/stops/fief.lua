@@ -35,8 +35,7 @@ tour.wait_until("the hero", function()
   return math.abs(x - 9) < 0.5 and math.abs(z + 25) < 0.5
 end)
 tap(20, 0, -25)
-tour.find("Rings/Ripple")
-tour.wait(0.2)
+assert(math.abs(cs.GetPosition(tour.find("Marker(Clone)")) - 20) < 0.5, "the marker is not where the tap was")
 tour.shot("fief")
 
 tap(0, 6, 11)
