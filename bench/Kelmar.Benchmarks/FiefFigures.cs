@@ -1,6 +1,6 @@
 using Kelmar.Desktop;
 using Kelmar.Sample;
-using Kelmar.Script;
+using Kelmar.ScriptExports;
 using Kelmar.Tests;
 using Qelvo.Desktop;
 using Qelvo.Lua;

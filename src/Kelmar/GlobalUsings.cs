@@ -23,4 +23,3 @@ global using ZTR.Game;
 global using ZUrezuv;
 global using ConfigSystem = Kelmar.Foundation.ConfigSystem;
 global using EventListener = Qelvo.UI.EventListener;
-global using static Kelmar.ScriptExports.ComponentArguments;

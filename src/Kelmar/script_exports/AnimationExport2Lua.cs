@@ -6,8 +6,7 @@ public static class AnimationExport2Lua
     public static void Reg(LuaStack lua) => lua.AddMembers(typeof(AnimationExport2Lua));
 
     /// <summary>Camera moves are authored on the root of the tree that holds the main camera.</summary>
-    static Animator? CameraAnimator =>
-        (Camera.Main ?? throw new InvalidOperationException("There is no main camera.")).Transform.Root.GetComponent<Animator>();
+    static Animator? CameraAnimator => Needed.MainCamera.Transform.Root.GetComponent<Animator>();
 
     /// <summary>Plays a clip on the first clip player of an object or its children.</summary>
     /// <script>PlayAnimation(object, clip)</script>
@@ -28,7 +27,7 @@ public static class AnimationExport2Lua
     static int GetAnimationClipLength(LuaStack lua)
     {
         string? name = lua.TextAt(2);
-        var player = lua.Required<SceneObject>(1).GetComponent<ClipPlayer>();
+        var player = lua.ComponentAt<ClipPlayer>(1);
         if (name is not null && player?.GetClip(name) is { } clip)
             return lua.Push(clip.Length);
 
@@ -120,7 +119,7 @@ public static class AnimationExport2Lua
 
     static Animator? AnimatorOrComplain(LuaStack lua, object? subject)
     {
-        var animator = lua.Required<SceneObject>(1).GetComponent<Animator>();
+        var animator = lua.ComponentAt<Animator>(1);
         if (animator is null)
             EngineLog.Error("Missing animator Component. Failed To Play Animation  " + subject);
 

@@ -47,7 +47,7 @@ public static partial class BattleFieldExport2Lua
     }
 
     /// <summary>The battle camera, whose methods the scripts call; nothing before the battle is built.</summary>
-    /// <script>GetBattleCameraCtrl() -> camera</script>
+    /// <script>GetBattleCameraCtrl(): camera</script>
     static int GetBattleCameraCtrl(LuaStack lua) => lua.PushIfAny(Battlefield.Current?.GetCameraCtrl());
 
     /// <summary>Tunes the client by key. The only key is "CameraNewPos": from how far back the battle camera measures the troops.</summary>

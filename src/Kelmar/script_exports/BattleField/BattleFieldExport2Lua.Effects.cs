@@ -3,7 +3,7 @@ namespace Kelmar.ScriptExports;
 public static partial class BattleFieldExport2Lua
 {
     /// <summary>Shows an effect on a troop, until it is removed or for some seconds. Gives the second at which it strikes.</summary>
-    /// <script>AddWarriorFx(id, effect, follow, seconds, loadLater, [eventId]) -> startOffset</script>
+    /// <script>AddWarriorFx(id, effect, follow, seconds, loadLater, [eventId]): startOffset</script>
     static int AddWarriorFx(LuaStack lua) => Battlefield.Current is { } field
         ? lua.Push(field.AddWarriorFx(
             lua.Strict<int>(1), EffectAt(lua, 2), lua.Strict<bool>(3), lua.Strict<float>(4), lua.Strict<bool>(5),
@@ -19,14 +19,14 @@ public static partial class BattleFieldExport2Lua
     }
 
     /// <summary>Shows an effect on the ground. There is one of each name, which moves to the latest point.</summary>
-    /// <script>AddCWFx(effect, seconds, loadLater, x, z) -> startOffset</script>
+    /// <script>AddCWFx(effect, seconds, loadLater, x, z): startOffset</script>
     static int AddCWFx(LuaStack lua) => Battlefield.Current is { } field
         ? lua.Push(field.AddWarriorFx(
             EffectAt(lua, 1), lua.Strict<float>(2), lua.Strict<bool>(3), lua.Strict<float>(4), lua.Strict<float>(5)))
         : 0;
 
     /// <summary>Shows an effect on the ground, one for each troop and point.</summary>
-    /// <script>AddLocationFx(id, effect, seconds, loadLater, x, z) -> startOffset</script>
+    /// <script>AddLocationFx(id, effect, seconds, loadLater, x, z): startOffset</script>
     static int AddLocationFx(LuaStack lua) => Battlefield.Current is { } field
         ? lua.Push(field.AddLocationFx(
             lua.Strict<int>(1), EffectAt(lua, 2), lua.Strict<float>(3), lua.Strict<bool>(4),

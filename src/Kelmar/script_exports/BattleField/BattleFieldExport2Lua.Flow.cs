@@ -23,7 +23,7 @@ public static partial class BattleFieldExport2Lua
     }
 
     /// <summary>Registers a model kind for all battles, under a model id followed by a troop's model key. The first one stays.</summary>
-    /// <script>AddCSVMilitypeConfig(key, model, ai, arrowHeight, arrowSpeed, arrowGravity, load, merge, material, texture, arrow, shadow)</script>
+    /// <script>AddCSVMilitypeConfig(key, model, ai, arrowHeight, arrowSpeed, arrowGravity, load, merge, materialPath, texturePath, arrow, shadow)</script>
     static int AddCSVMilitypeConfig(LuaStack lua)
     {
         BattleFormationManager.AddMilitypeInfo(lua.TextAt(1) ?? "", new MilitypeInfo(
@@ -61,7 +61,7 @@ public static partial class BattleFieldExport2Lua
     }
 
     /// <summary>Says what the next battle draws its arrows with.</summary>
-    /// <script>SetArrowTex(texture, shader, renderQueue)</script>
+    /// <script>SetArrowTex(texturePath, shaderName, renderQueue)</script>
     static int SetArrowTex(LuaStack lua)
     {
         ArrowManager.SetArrowTex(lua.TextAt(1) ?? "", lua.TextAt(2) ?? "", lua.IntAt(3));
@@ -125,7 +125,7 @@ public static partial class BattleFieldExport2Lua
     }
 
     /// <summary>The winner that the battle scene stores, which is 0 in most.</summary>
-    /// <script>GetBattleWinner() -> winner</script>
+    /// <script>GetBattleWinner(): winner</script>
     static int GetBattleWinner(LuaStack lua) => Battlefield.Current is { } field ? lua.Push(field.GetWinner()) : 0;
 
     /// <summary>Ends the fight: every troop stands down, and arrows and effects go.</summary>
@@ -169,6 +169,6 @@ public static partial class BattleFieldExport2Lua
     }
 
     /// <summary>Whether the channel offers a logout of its own.</summary>
-    /// <script>HasLogout() -> has</script>
-    static int HasLogout(LuaStack lua) => lua.Push(Game.Instance().GetSdk().HasLogout());
+    /// <script>HasLogout(): has</script>
+    static int HasLogout(LuaStack lua) => lua.Push(Needed.Sdk.HasLogout());
 }

@@ -34,7 +34,7 @@ public static partial class BattleFieldExport2Lua
     }
 
     /// <summary>Whether every troop has finished loading. Nothing moves until then.</summary>
-    /// <script>IsWarriorInitialized() -> ready</script>
+    /// <script>IsWarriorInitialized(): ready</script>
     static int IsWarriorInitialized(LuaStack lua) => Troops is { } troops ? lua.Push(troops.IsInitialized()) : 0;
 
     /// <summary>Sets the HP of troops, and with it how many of their soldiers are alive.</summary>
@@ -51,17 +51,17 @@ public static partial class BattleFieldExport2Lua
     /// <script>SetWarriorPos(id, x, z, lookAtX, lookAtZ)</script>
     static int SetWarriorPos(LuaStack lua)
     {
-        Troops?.GetWarriorByGlobalID(lua.Strict<int>(1))?.SetPositionAndRotation(GroundPoint(lua, 2), GroundPoint(lua, 4));
+        Troops?.GetWarriorByGlobalID(lua.Strict<int>(1))?.SetPositionAndRotation(lua.GroundPointAt(2), lua.GroundPointAt(4));
         return 0;
     }
 
     /// <summary>Where a troop's commander stands; nothing for an unknown troop.</summary>
-    /// <script>GetWarriorPos(id) -> x, z</script>
+    /// <script>GetWarriorPos(id): x, z</script>
     static int GetWarriorPos(LuaStack lua) =>
         Troops?.GetWarriorByGlobalID(lua.Strict<int>(1)) is { } troop ? lua.Push(troop.GetPosX(), troop.GetPosZ()) : 0;
 
     /// <summary>Each troop's id with its x and z on the ground or, for the UI, the x and y of a point above and behind it.</summary>
-    /// <script>GetAllWarriorPos(forUI, height, behind) -> id, x, y, ...</script>
+    /// <script>GetAllWarriorPos(forUI, height, behind): id, x, y, ...</script>
     static int GetAllWarriorPos(LuaStack lua)
     {
         if (Troops is not { } troops)
@@ -79,7 +79,7 @@ public static partial class BattleFieldExport2Lua
     }
 
     /// <summary>The object of a troop's commander; nothing for an unknown troop.</summary>
-    /// <script>GetWarriorCommander(id) -> object</script>
+    /// <script>GetWarriorCommander(id): object</script>
     static int GetWarriorCommander(LuaStack lua) => lua.PushIfAny(Battlefield.Current?.GetWarriorCommander(lua.Strict<int>(1)));
 
     /// <summary>Says whether the battle camera keeps these troops in frame.</summary>
@@ -132,6 +132,4 @@ public static partial class BattleFieldExport2Lua
     static BattleWarriors? Troops => Battlefield.Current?.GetWarriors();
 
     static Warrior? Troop(int id) => Troops?.GetWarriorByGlobalID(id);
-
-    static Vector3 GroundPoint(LuaStack lua, int at) => new(lua.FloatAt(at), 0, lua.FloatAt(at + 1));
 }

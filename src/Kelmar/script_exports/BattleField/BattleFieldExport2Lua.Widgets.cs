@@ -59,7 +59,7 @@ public static partial class BattleFieldExport2Lua
     static int SetGroupPosition(LuaStack lua)
     {
         for (int at = 1; at <= lua.Count; at += 4)
-            lua.Required<SceneObject>(at).Transform.Position = lua.Vector3At(at + 1);
+            lua.TransformAt(at).Position = lua.Vector3At(at + 1);
 
         return 0;
     }
@@ -69,7 +69,7 @@ public static partial class BattleFieldExport2Lua
     static int SetGroupUIPosition(LuaStack lua)
     {
         for (int at = 1; at <= lua.Count; at += 3)
-            lua.Required<SceneObject>(at).Transform.LocalPosition = new Vector3(lua.Vector2At(at + 1), 0);
+            lua.TransformAt(at).LocalPosition = new Vector3(lua.Vector2At(at + 1), 0);
 
         return 0;
     }

@@ -47,7 +47,7 @@ public static partial class ComponentExport2Lua
     static int GetCameraEvent(LuaStack lua) => lua.PushIfAny(Camera.Main?.GetComponent<EventDispatcher>());
 
     /// <summary>Has the main camera follow an object.</summary>
-    /// <script>AddCameraCtrl(object, enabled): controller</script>
+    /// <script>AddCameraCtrl(object, enabled): followCamera</script>
     static int AddCameraCtrl(LuaStack lua)
     {
         var controller = lua.Optional<SceneObject>(1)?.AddComponent<CameraCtrl>();
@@ -56,7 +56,7 @@ public static partial class ComponentExport2Lua
     }
 
     /// <summary>Switches a follow camera on or off.</summary>
-    /// <script>SetCameraCtrlEnable(controller, enabled)</script>
+    /// <script>SetCameraCtrlEnable(followCamera, enabled)</script>
     static int SetCameraCtrlEnable(LuaStack lua)
     {
         lua.Optional<CameraCtrl>(1)?.SetEnable(lua.BoolAt(2));
@@ -64,7 +64,7 @@ public static partial class ComponentExport2Lua
     }
 
     /// <summary>Makes the main camera a map camera, which is dragged without turning.</summary>
-    /// <script>AddFixedRotCameraCtrl(object, heightOffset): controller</script>
+    /// <script>AddFixedRotCameraCtrl(object, heightOffset): mapCamera</script>
     static int AddFixedRotCameraCtrl(LuaStack lua)
     {
         var controller = lua.Optional<SceneObject>(1)?.AddComponent<FixedRotCameraCtrl>();
@@ -73,7 +73,7 @@ public static partial class ComponentExport2Lua
     }
 
     /// <summary>Switches a map camera on or off.</summary>
-    /// <script>SetFixedRotCameraCtrlEnable(controller, enabled)</script>
+    /// <script>SetFixedRotCameraCtrlEnable(mapCamera, enabled)</script>
     static int SetFixedRotCameraCtrlEnable(LuaStack lua)
     {
         lua.Optional<FixedRotCameraCtrl>(1)?.SetEnable(lua.BoolAt(2));
@@ -81,12 +81,12 @@ public static partial class ComponentExport2Lua
     }
 
     /// <summary>Whether a map camera is on.</summary>
-    /// <script>IsFixedRotCameraCtrlEnable(controller): flag</script>
+    /// <script>IsFixedRotCameraCtrlEnable(mapCamera): flag</script>
     static int IsFixedRotCameraCtrlEnable(LuaStack lua) =>
         lua.Optional<FixedRotCameraCtrl>(1) is { } controller ? lua.Push(controller.IsEnabled()) : 0;
 
     /// <summary>Has a map camera look at a point of the ground at once. The coordinates are whole numbers.</summary>
-    /// <script>SetFixedRotCameraFocalPos(controller, panSpeed, x, z)</script>
+    /// <script>SetFixedRotCameraFocalPos(mapCamera, panSpeed, x, z)</script>
     static int SetFixedRotCameraFocalPos(LuaStack lua)
     {
         MapCameraOrComplain(lua)?.PanCameraToPos(lua.FloatAt(2), lua.IntAt(3), lua.IntAt(4));
@@ -94,7 +94,7 @@ public static partial class ComponentExport2Lua
     }
 
     /// <summary>Pans a map camera by whole numbers of units.</summary>
-    /// <script>PanFixedRotCameraFocalPos(controller, panSpeed, dx, dz)</script>
+    /// <script>PanFixedRotCameraFocalPos(mapCamera, panSpeed, dx, dz)</script>
     static int PanFixedRotCameraFocalPos(LuaStack lua)
     {
         MapCameraOrComplain(lua)?.PanCameraTarget(lua.FloatAt(2), lua.IntAt(3), lua.IntAt(4));
@@ -102,7 +102,7 @@ public static partial class ComponentExport2Lua
     }
 
     /// <summary>Sets the area over which a map camera stays.</summary>
-    /// <script>SetClampArea(controller, minX, minZ, maxX, maxZ)</script>
+    /// <script>SetClampArea(mapCamera, minX, minZ, maxX, maxZ)</script>
     static int SetClampArea(LuaStack lua)
     {
         lua.Required<FixedRotCameraCtrl>(1).SetClampArea(lua.FloatAt(2), lua.FloatAt(3), lua.FloatAt(4), lua.FloatAt(5));

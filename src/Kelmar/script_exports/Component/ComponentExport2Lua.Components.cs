@@ -94,7 +94,7 @@ public static partial class ComponentExport2Lua
     /// <script>SetColliderActive(object, enabled)</script>
     static int SetColliderActive(LuaStack lua)
     {
-        ComponentOfFirst<Collider>(lua)?.Enabled = lua.BoolAt(2);
+        lua.ComponentAt<Collider>(1)?.Enabled = lua.BoolAt(2);
         return 0;
     }
 
@@ -112,7 +112,7 @@ public static partial class ComponentExport2Lua
     /// <script>SetButtonActive(object, active)</script>
     static int SetButtonActive(LuaStack lua)
     {
-        ComponentOfFirst<CP_BtnCtrl>(lua)?.SetActive(lua.BoolAt(2));
+        lua.ComponentAt<CP_BtnCtrl>(1)?.SetActive(lua.BoolAt(2));
         return 0;
     }
 }

@@ -117,7 +117,7 @@ public static partial class ComponentExport2Lua
     }
 
     /// <summary>Gives an object one of the defined tags.</summary>
-    /// <script>SetTag(object, tag)</script>
+    /// <script>SetTag(object, tagName)</script>
     static int SetTag(LuaStack lua)
     {
         lua.Required<SceneObject>(1).Tag = lua.TextAt(2) ?? "";
@@ -153,7 +153,7 @@ public static partial class ComponentExport2Lua
     /// <script>SetSiblingIndex(object, index)</script>
     static int SetSiblingIndex(LuaStack lua)
     {
-        TransformAt(lua, 1).SiblingIndex = lua.IntAt(2);
+        lua.TransformAt(1).SiblingIndex = lua.IntAt(2);
         return 0;
     }
 
@@ -161,7 +161,7 @@ public static partial class ComponentExport2Lua
     /// <script>SetFirstSiblingIndex(object)</script>
     static int SetFirstSiblingIndex(LuaStack lua)
     {
-        TransformAt(lua, 1).SiblingIndex = 0;
+        lua.TransformAt(1).SiblingIndex = 0;
         return 0;
     }
 
@@ -169,7 +169,7 @@ public static partial class ComponentExport2Lua
     /// <script>SetLastSiblingIndex(object)</script>
     static int SetLastSiblingIndex(LuaStack lua)
     {
-        TransformAt(lua, 1).SiblingIndex = int.MaxValue;
+        lua.TransformAt(1).SiblingIndex = int.MaxValue;
         return 0;
     }
 

@@ -27,8 +27,7 @@ public static partial class ComponentExport2Lua
 
     /// <summary>The nearest hit under the pointer. Layer 0 stands for all layers.</summary>
     /// <script>GetScreenRayHit(layer): object, point</script>
-    static int GetScreenRayHit(LuaStack lua) =>
-        PushNearestHit(lua, Camera.Main ?? throw new InvalidOperationException("There is no main camera."));
+    static int GetScreenRayHit(LuaStack lua) => PushNearestHit(lua, Needed.MainCamera);
 
     /// <summary>The nearest hit under the pointer, as the UI camera sees it. Layer 0 stands for all layers.</summary>
     /// <script>GetScreenRayHitByUICamera(layer): object, point</script>

@@ -6,7 +6,7 @@ public static partial class ComponentExport2Lua
     /// <script>SetFogInfo(red, green, blue, start, end)</script>
     static int SetFogInfo(LuaStack lua)
     {
-        RenderGlobals.FogColor = new Color(lua.FloatAt(1), lua.FloatAt(2), lua.FloatAt(3));
+        RenderGlobals.FogColor = lua.ColorAt(1);
         (RenderGlobals.FogStart, RenderGlobals.FogEnd) = (lua.FloatAt(4), lua.FloatAt(5));
         return 0;
     }
@@ -32,7 +32,7 @@ public static partial class ComponentExport2Lua
     static int AddCharacterLODCtrl(LuaStack lua) => lua.Push(lua.Required<SceneObject>(1).Add(new CharacterLODCtrl
     {
         showDist = lua.FloatAt(2),
-        bornPos = new Vector3(lua.FloatAt(3), 0, lua.FloatAt(4)),
+        bornPos = lua.GroundPointAt(3),
         hideInBornPos = lua.BoolAt(5),
     }));
 
@@ -61,7 +61,7 @@ public static partial class ComponentExport2Lua
     }));
 
     /// <summary>Puts a texture on an object's first material, and on that object alone.</summary>
-    /// <script>SetTextureOnMesh(object, path)</script>
+    /// <script>SetTextureOnMesh(object, texturePath)</script>
     static int SetTextureOnMesh(LuaStack lua)
     {
         if (lua.Optional<SceneObject>(1) is not { } target)
@@ -93,7 +93,7 @@ public static partial class ComponentExport2Lua
     /// <script>SetFiefKingdom(fief, kingdom)</script>
     static int SetFiefKingdom(LuaStack lua)
     {
-        lua.Optional<SceneObject>(1)?.GetComponent<FiefKingdomControl>()?.SetKingdom(lua.IntAt(2));
+        lua.OptionalComponent<FiefKingdomControl>(1)?.SetKingdom(lua.IntAt(2));
         return 0;
     }
 
@@ -101,7 +101,7 @@ public static partial class ComponentExport2Lua
     /// <script>PlayFiefResourceAnimation(icon)</script>
     static int PlayFiefResourceAnimation(LuaStack lua)
     {
-        lua.Optional<SceneObject>(1)?.GetComponent<UIFiefResourceAnimation>()?.Play();
+        lua.OptionalComponent<UIFiefResourceAnimation>(1)?.Play();
         return 0;
     }
 

@@ -6,7 +6,7 @@ public static partial class ComponentExport2Lua
     /// <script>SetPosition(object, x, y, z)</script>
     static int SetPosition(LuaStack lua)
     {
-        TransformAt(lua, 1).LocalPosition = lua.Vector3At(2);
+        lua.TransformAt(1).LocalPosition = lua.Vector3At(2);
         return 0;
     }
 
@@ -18,7 +18,7 @@ public static partial class ComponentExport2Lua
     /// <script>SetGlobalPosition(object, x, y, z)</script>
     static int SetGlobalPosition(LuaStack lua)
     {
-        TransformAt(lua, 1).Position = lua.Vector3At(2);
+        lua.TransformAt(1).Position = lua.Vector3At(2);
         return 0;
     }
 
@@ -29,13 +29,13 @@ public static partial class ComponentExport2Lua
 
     /// <summary>Where an object is within its parent.</summary>
     /// <script>GetLocalPosition(object): x, y, z</script>
-    static int GetLocalPosition(LuaStack lua) => lua.PushXyz(TransformAt(lua, 1).LocalPosition);
+    static int GetLocalPosition(LuaStack lua) => lua.PushXyz(lua.TransformAt(1).LocalPosition);
 
     /// <summary>Shifts an object within its parent.</summary>
     /// <script>SetLocalPosOffset(object, dx, dy)</script>
     static int SetLocalPosOffset(LuaStack lua)
     {
-        TransformAt(lua, 1).LocalPosition += new Vector3(lua.Vector2At(2), 0);
+        lua.TransformAt(1).LocalPosition += new Vector3(lua.Vector2At(2), 0);
         return 0;
     }
 
@@ -43,8 +43,8 @@ public static partial class ComponentExport2Lua
     /// <script>SetTargetPosition(object, target, factor, [dx], [dy])</script>
     static int SetTargetPosition(LuaStack lua)
     {
-        var moved = TransformAt(lua, 1);
-        moved.Position = TransformAt(lua, 2).Position * lua.FloatAt(3);
+        var moved = lua.TransformAt(1);
+        moved.Position = lua.TransformAt(2).Position * lua.FloatAt(3);
         moved.LocalPosition += new Vector3(lua.Vector2At(4), 0);
         return 0;
     }
@@ -53,10 +53,10 @@ public static partial class ComponentExport2Lua
     /// <script>SetTargetPositionByCamera(x, y, z, camera, object, factor)</script>
     static int SetTargetPositionByCamera(LuaStack lua)
     {
-        var (point, next) = lua.Count > 4 ? (lua.Vector3At(1), 4) : (TransformAt(lua, 1).Position, 2);
-        var ui = Game.Instance().UiCamera ?? throw new InvalidOperationException("There is no UI camera.");
+        var (point, next) = lua.Count > 4 ? (lua.Vector3At(1), 4) : (lua.TransformAt(1).Position, 2);
+        var ui = Needed.UiCamera;
         var over = ui.ScreenToWorld(lua.Required<Camera>(next).WorldToScreen(point));
-        TransformAt(lua, next + 1).Position = new Vector3(over.XY() * lua.FloatAt(next + 2), 0);
+        lua.TransformAt(next + 1).Position = new Vector3(over.XY() * lua.FloatAt(next + 2), 0);
         return 0;
     }
 
@@ -75,13 +75,13 @@ public static partial class ComponentExport2Lua
 
     /// <summary>Whether an object is anywhere but where SetInvalidPosition parks it.</summary>
     /// <script>IsPositionValid(object): flag</script>
-    static int IsPositionValid(LuaStack lua) => lua.Push(!TransformAt(lua, 1).Position.IsNear(QelvoTools.S_INVALID_POS));
+    static int IsPositionValid(LuaStack lua) => lua.Push(!lua.TransformAt(1).Position.IsNear(QelvoTools.S_INVALID_POS));
 
     /// <summary>Parks an object far above the scene.</summary>
     /// <script>SetInvalidPosition(object)</script>
     static int SetInvalidPosition(LuaStack lua)
     {
-        TransformAt(lua, 1).Position = QelvoTools.S_INVALID_POS;
+        lua.TransformAt(1).Position = QelvoTools.S_INVALID_POS;
         return 0;
     }
 
@@ -98,7 +98,7 @@ public static partial class ComponentExport2Lua
     /// <script>SetRotation(object, x, y, z)</script>
     static int SetRotation(LuaStack lua)
     {
-        TransformAt(lua, 1).LocalEulerAngles = lua.Vector3At(2);
+        lua.TransformAt(1).LocalEulerAngles = lua.Vector3At(2);
         return 0;
     }
 
@@ -110,7 +110,7 @@ public static partial class ComponentExport2Lua
     /// <script>SetLocalRotation(object, x, y, z, w)</script>
     static int SetLocalRotation(LuaStack lua)
     {
-        TransformAt(lua, 1).LocalRotation = lua.QuaternionAt(2);
+        lua.TransformAt(1).LocalRotation = lua.QuaternionAt(2);
         return 0;
     }
 
@@ -118,7 +118,7 @@ public static partial class ComponentExport2Lua
     /// <script>SetGlobalRotation(object, x, y, z)</script>
     static int SetGlobalRotation(LuaStack lua)
     {
-        TransformAt(lua, 1).EulerAngles = lua.Vector3At(2);
+        lua.TransformAt(1).EulerAngles = lua.Vector3At(2);
         return 0;
     }
 
@@ -131,7 +131,7 @@ public static partial class ComponentExport2Lua
     /// <script>Rotate(object, x, y, z)</script>
     static int Rotate(LuaStack lua)
     {
-        TransformAt(lua, 1).Rotate(lua.Vector3At(2));
+        lua.TransformAt(1).Rotate(lua.Vector3At(2));
         return 0;
     }
 
@@ -139,7 +139,7 @@ public static partial class ComponentExport2Lua
     /// <script>AdjustSrcOrientationToTargart(source, target)</script>
     static int AdjustSrcOrientationToTargart(LuaStack lua)
     {
-        QelvoTools.AdjustSrcOrientationToTargart(TransformAt(lua, 1), TransformAt(lua, 2));
+        QelvoTools.AdjustSrcOrientationToTargart(lua.TransformAt(1), lua.TransformAt(2));
         return 0;
     }
 
@@ -147,13 +147,13 @@ public static partial class ComponentExport2Lua
     /// <script>SetScale(object, x, y, z)</script>
     static int SetScale(LuaStack lua)
     {
-        TransformAt(lua, 1).LocalScale = lua.Vector3At(2);
+        lua.TransformAt(1).LocalScale = lua.Vector3At(2);
         return 0;
     }
 
     /// <summary>An object's scale within its parent.</summary>
     /// <script>GetLocalScale(object): x, y, z</script>
-    static int GetLocalScale(LuaStack lua) => lua.PushXyz(TransformAt(lua, 1).LocalScale);
+    static int GetLocalScale(LuaStack lua) => lua.PushXyz(lua.TransformAt(1).LocalScale);
 
     /// <summary>Multiplies an object's scale.</summary>
     /// <script>SetScaleByRate(object, rate)</script>
@@ -167,7 +167,7 @@ public static partial class ComponentExport2Lua
     /// <script>SetSize(object, width, height)</script>
     static int SetSize(LuaStack lua)
     {
-        TransformAt(lua, 1).LocalScale = new Vector3(lua.Vector2At(2), 0);
+        lua.TransformAt(1).LocalScale = new Vector3(lua.Vector2At(2), 0);
         return 0;
     }
 
@@ -178,5 +178,5 @@ public static partial class ComponentExport2Lua
     /// <summary>A random point ahead of an object, roughly within a distance.</summary>
     /// <script>GetRandomPositionAroundTarget(target, distance): x, y, z</script>
     static int GetRandomPositionAroundTarget(LuaStack lua) =>
-        lua.PushXyz(QelvoTools.GetRandomPositionAroundTarget(TransformAt(lua, 1), lua.FloatAt(2)));
+        lua.PushXyz(QelvoTools.GetRandomPositionAroundTarget(lua.TransformAt(1), lua.FloatAt(2)));
 }

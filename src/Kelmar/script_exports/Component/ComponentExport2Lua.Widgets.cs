@@ -56,7 +56,7 @@ public static partial class ComponentExport2Lua
     }
 
     /// <summary>Sets the size that the screens under a root were designed for.</summary>
-    /// <script>SetUIRootContent(root, width, height)</script>
+    /// <script>SetUIRootContent(screenRoot, width, height)</script>
     static int SetUIRootContent(LuaStack lua)
     {
         if (lua.Optional<ScreenRoot>(1) is { } root)

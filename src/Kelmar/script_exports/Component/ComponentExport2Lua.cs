@@ -4,6 +4,4 @@ namespace Kelmar.ScriptExports;
 public static partial class ComponentExport2Lua
 {
     public static void Reg(LuaStack lua) => lua.AddMembers(typeof(ComponentExport2Lua));
-
-    static Transform TransformAt(LuaStack lua, int position) => lua.Required<SceneObject>(position).Transform;
 }

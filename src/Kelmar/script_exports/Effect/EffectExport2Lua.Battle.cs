@@ -4,24 +4,22 @@ public static partial class EffectExport2Lua
 {
     enum ChainPath { FromTroop = 1, FromPoint, BetweenPoints }
 
-    static Battlefield Field => Battlefield.Current ?? throw new InvalidOperationException("There is no battle field.");
-
-    static ChainManager Chains => Field.GetChainManager() ?? throw new InvalidOperationException("The battle shows no chains now.");
+    static ChainManager Chains => Needed.Battlefield.GetChainManager() ?? throw new InvalidOperationException("The battle shows no chains now.");
 
     /// <summary>Launches a projectile between two points. With a hit effect and an event id it calls event_dispatch(1, id).</summary>
-    /// <script>AddBullet(name, x, y, z, toX, toY, toZ, seconds, height, effect, curve, hit, autoDestroy, eventId) -> object</script>
+    /// <script>AddBullet(name, x, y, z, toX, toY, toZ, seconds, height, effect, curve, hit, autoDestroy, eventId): object</script>
     static int AddBullet(LuaStack lua) => Launch(lua, lua.Vector3At(2), lua.Vector3At(5), flight: 8);
 
     /// <summary>Launches a projectile between two points of the ground.</summary>
-    /// <script>AddBattleBulletP2P(name, x, z, toX, toZ, seconds, height, effect, curve, hit, autoDestroy, eventId) -> object</script>
+    /// <script>AddBattleBulletP2P(name, x, z, toX, toZ, seconds, height, effect, curve, hit, autoDestroy, eventId): object</script>
     static int AddBattleBulletP2P(LuaStack lua) =>
-        Launch(lua, new Vector3(lua.FloatAt(2), 0, lua.FloatAt(3)), new Vector3(lua.FloatAt(4), 0, lua.FloatAt(5)), flight: 6);
+        Launch(lua, lua.GroundPointAt(2), lua.GroundPointAt(4), flight: 6);
 
     /// <summary>Launches a projectile from one troop at another, whose commander it may follow.</summary>
-    /// <script>AddBattleBullet(name, follow, id, target, seconds, height, effect, curve, hit, autoDestroy, eventId) -> object</script>
+    /// <script>AddBattleBullet(name, follow, id, target, seconds, height, effect, curve, hit, autoDestroy, eventId): object</script>
     static int AddBattleBullet(LuaStack lua)
     {
-        if (Field.FindWarrior(lua.IntAt(3)) is { } source && Field.FindWarrior(lua.IntAt(4)) is { } target)
+        if (Needed.Battlefield.FindWarrior(lua.IntAt(3)) is { } source && Needed.Battlefield.FindWarrior(lua.IntAt(4)) is { } target)
         {
             var followed = lua.BoolAt(2) ? target.GetCommander().GetTransform() : null;
             return Launch(lua, source.GetPos(), target.GetPos(), flight: 5, followed);
@@ -38,7 +36,7 @@ public static partial class EffectExport2Lua
         const int Fixed = 11;
         ArgumentOutOfRangeException.ThrowIfLessThan(lua.Count, Fixed, "arguments");
         Chains.get_free_chain(
-            lua.IntAt(1), PathAt(lua, 2), jump_time: lua.FloatAt(3), detail: lua.FloatAt(4), delay: lua.FloatAt(6),
+            lua.IntAt(1), lua.TextAt(2) ?? "", jump_time: lua.FloatAt(3), detail: lua.FloatAt(4), delay: lua.FloatAt(6),
             duration: lua.FloatAt(7), interval: lua.FloatAt(8), offset_y: lua.FloatAt(9), width_scale: lua.FloatAt(10),
             jump_by_index: lua.BoolAt(11), AllFrom<float>(lua, Fixed + 1));
         return 0;
@@ -89,7 +87,7 @@ public static partial class EffectExport2Lua
     static int Launch(LuaStack lua, Vector3 from, Vector3 to, int flight, Transform? followed = null)
     {
         var (seconds, height) = (lua.FloatAt(flight), lua.FloatAt(flight + 1));
-        var (effect, curve, hit) = (PathAt(lua, flight + 2), PathAt(lua, flight + 3), PathAt(lua, flight + 4));
+        var (effect, curve, hit) = (lua.TextAt(flight + 2) ?? "", lua.TextAt(flight + 3) ?? "", lua.TextAt(flight + 4) ?? "");
         var (autoDestroy, eventId) = (lua.BoolAt(flight + 5), lua.IntAt(flight + 6));
         var bullet = new SceneObject(lua.TextAt(1) ?? nameof(Bullet)).AddComponent<Bullet>();
         if (followed is null)

@@ -3,11 +3,11 @@ namespace Kelmar.ScriptExports;
 public static partial class EffectExport2Lua
 {
     /// <summary>Loads a material.</summary>
-    /// <script>LoadMaterial(path, [cache]) -> material</script>
+    /// <script>LoadMaterial(materialPath, [cache]): material</script>
     static int LoadMaterial(LuaStack lua) => lua.PushIfAny(MaterialNamedAt(lua, 1));
 
     /// <summary>Copies all properties of the material at a path into another.</summary>
-    /// <script>CopyPropertiesFromMaterial(material, path, [cache])</script>
+    /// <script>CopyPropertiesFromMaterial(material, materialPath, [cache])</script>
     static int CopyPropertiesFromMaterial(LuaStack lua)
     {
         if (MaterialNamedAt(lua, 2) is { } source)
@@ -17,10 +17,10 @@ public static partial class EffectExport2Lua
     }
 
     /// <summary>Loads a texture.</summary>
-    /// <script>LoadTexture(path) -> texture</script>
+    /// <script>LoadTexture(texturePath): texture</script>
     static int LoadTexture(LuaStack lua)
     {
-        var texture = ResourceMgr.SyncLoadTexture(PathAt(lua, 1), addToCache: true);
+        var texture = ResourceMgr.SyncLoadTexture(lua.TextAt(1) ?? "", addToCache: true);
         if (texture is null)
             EngineLog.Error("Fail to load prefab:" + lua.TextAt(1));
 
@@ -28,18 +28,18 @@ public static partial class EffectExport2Lua
     }
 
     /// <summary>Puts a texture on one of a model's materials, counted from 0, and on that model alone.</summary>
-    /// <script>SetMaterialTexture(object, index, path, [cache], [property])</script>
+    /// <script>SetMaterialTexture(object, index, texturePath, [cache], [property])</script>
     static int SetMaterialTexture(LuaStack lua)
     {
-        var renderer = lua.Required<SceneObject>(1).GetComponent<ModelRenderer>()
+        var renderer = lua.ComponentAt<ModelRenderer>(1)
             ?? throw new InvalidOperationException("The object shows no model.");
         renderer.Materials.ElementAtOrDefault(lua.IntAt(2))?.SetTexture(
-            lua.TextAt(5) ?? ShaderProperty.MainTexture, ResourceMgr.SyncLoadTexture(PathAt(lua, 3), lua.BoolAt(4, true)));
+            lua.TextAt(5) ?? ShaderProperty.MainTexture, ResourceMgr.SyncLoadTexture(lua.TextAt(3) ?? "", lua.BoolAt(4, true)));
         return 0;
     }
 
     /// <summary>Gives a picture widget a material that breathes (type 1) or fades in once (2).</summary>
-    /// <script>AddRespireMaterial(picture, depth, material, type) -> component</script>
+    /// <script>AddRespireMaterial(picture, depth, material, type): component</script>
     static int AddRespireMaterial(LuaStack lua)
     {
         var picture = lua.Required<Picture>(1);
@@ -57,5 +57,5 @@ public static partial class EffectExport2Lua
 
     // The flag counts only as the last argument.
     static Material? MaterialNamedAt(LuaStack lua, int position) =>
-        ResourceMgr.SyncLoadMaterial(PathAt(lua, position), addToCache: lua.Count != position + 1 || lua.BoolAt(position + 1));
+        ResourceMgr.SyncLoadMaterial(lua.TextAt(position) ?? "", addToCache: lua.Count != position + 1 || lua.BoolAt(position + 1));
 }

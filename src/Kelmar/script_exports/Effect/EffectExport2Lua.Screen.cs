@@ -29,7 +29,7 @@ public static partial class EffectExport2Lua
     }
 
     /// <summary>Fades the screen between two intensities (0 is black, 2 clear), unless a fade is running.</summary>
-    /// <script>AddFadeEffect(seconds, from, to, easeType) -> added</script>
+    /// <script>AddFadeEffect(seconds, from, to, easeType): added</script>
     static int AddFadeEffect(LuaStack lua)
     {
         if (Camera.Main is not { } camera || FadeEffectControl.m_bInEffect)
@@ -45,11 +45,11 @@ public static partial class EffectExport2Lua
     /// <script>SetRadicalBlurCenter(id)</script>
     static int SetRadicalBlurCenter(LuaStack lua)
     {
-        var camera = Camera.Main ?? throw new InvalidOperationException("There is no main camera.");
+        var camera = Needed.MainCamera;
         if (camera.GetComponent<PostEffect>() is not { } effect)
             return 0;
 
-        var commander = Field.GetWarriorCommander(lua.IntAt(1)) ?? throw new InvalidOperationException("There is no such troop.");
+        var commander = Needed.Battlefield.GetWarriorCommander(lua.IntAt(1)) ?? throw new InvalidOperationException("There is no such troop.");
         effect.RadialBlurCenter = QelvoTools.GetViewportPosition(commander.Transform.Position).XY();
         return 0;
     }

@@ -16,8 +16,8 @@ public static partial class EffectExport2Lua
     }
 
     /// <summary>Makes a tap marker, which has the methods ShowPickEffect(x, y, z) and SetScale(scale).</summary>
-    /// <script>CreateClickEffect(template) -> marker</script>
-    static int CreateClickEffect(LuaStack lua) => lua.Push(new DefaultClickEffect(PathAt(lua, 1)));
+    /// <script>CreateClickEffect(path): marker</script>
+    static int CreateClickEffect(LuaStack lua) => lua.Push(new DefaultClickEffect(lua.TextAt(1) ?? ""));
 
     /// <summary>Gives an object a blob shadow up to a quality level: at its feet (type 0) or on the level ground (1).</summary>
     /// <script>AddFakeShadow(object, radius, type, highestQuality)</script>
@@ -82,6 +82,4 @@ public static partial class EffectExport2Lua
         RenderGlobals.AmbientLight = new Color(lua.IntAt(1) / Full, lua.IntAt(2) / Full, lua.IntAt(3) / Full);
         return 0;
     }
-
-    static string PathAt(LuaStack lua, int position) => lua.TextAt(position) ?? "";
 }

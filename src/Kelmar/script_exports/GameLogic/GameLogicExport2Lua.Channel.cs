@@ -4,22 +4,22 @@ public static partial class GameLogicExport2Lua
 {
     /// <summary>The number of the channel that distributes this package.</summary>
     /// <script>GetChannelType(): channel</script>
-    static int GetChannelType(LuaStack lua) => lua.Push(Sdk.Data.ChannelType);
+    static int GetChannelType(LuaStack lua) => lua.Push(Needed.Sdk.Data.ChannelType);
 
     /// <summary>The channel session's zone.</summary>
     /// <script>GetZoneId(): zone</script>
-    static int GetZoneId(LuaStack lua) => lua.Push(Sdk.Data.ZoneId);
+    static int GetZoneId(LuaStack lua) => lua.Push(Needed.Sdk.Data.ZoneId);
 
     /// <summary>Has the channel charge for a purchase. A payment kind above 0 goes to its extra service "ZTRPay".</summary>
-    /// <script>OrderGoods(orderNumber, price, goodsId, goodsIndex, goodsName, playerId[, paymentKind])</script>
+    /// <script>OrderGoods(orderNumber, price, goodsId, goodsIndex, goodsName, playerId, [paymentKind])</script>
     static int OrderGoods(LuaStack lua)
     {
         var order = new SdkOrder(lua.TextAt(1), lua.DoubleAt(2), lua.TextAt(3), lua.IntAt(4), lua.TextAt(5), lua.TextAt(6));
         var (number, price, goodsId, index, name, playerId) = order;
         if (lua.IntAt(7) > 0)
-            Sdk.CallSdkMethod("ZTRPay", number, price, goodsId, index, name, playerId);
+            Needed.Sdk.CallSdkMethod("ZTRPay", number, price, goodsId, index, name, playerId);
         else
-            Sdk.OrderGoods(order);
+            Needed.Sdk.OrderGoods(order);
 
         return 0;
     }
@@ -29,7 +29,7 @@ public static partial class GameLogicExport2Lua
     static int OnPurchaseSuccess(LuaStack lua)
     {
         EngineLog.Info(lua.TextAt(1));
-        Sdk.CallSdkMethod("PurchaseSuccess", lua.TextAt(1));
+        Needed.Sdk.CallSdkMethod("PurchaseSuccess", lua.TextAt(1));
         return 0;
     }
 
@@ -37,7 +37,7 @@ public static partial class GameLogicExport2Lua
     /// <script>SubmitPlayerInfoForSDK(uid, playerId, name, level, vip, money, serverId, server, guildId, guild, created, levelled, loggedIn, event)</script>
     static int SubmitPlayerInfoForSDK(LuaStack lua)
     {
-        Sdk.SubmitPlayerInfo(new SdkPlayerInfo(
+        Needed.Sdk.SubmitPlayerInfo(new SdkPlayerInfo(
             lua.TextAt(1), lua.TextAt(2), lua.TextAt(3), lua.TextAt(4), lua.TextAt(5),
             lua.TextAt(6), lua.TextAt(7), lua.TextAt(8), lua.TextAt(9), lua.TextAt(10),
             lua.IntAt(11), lua.IntAt(12), lua.IntAt(13), lua.IntAt(14)));
@@ -53,7 +53,7 @@ public static partial class GameLogicExport2Lua
     }
 
     /// <summary>Shares a picture from the persistent data folder. The callback gets the service's result code.</summary>
-    /// <script>WechatSharePicture(targetScene, path[, onResult])</script>
+    /// <script>WechatSharePicture(targetScene, path, [onResult])</script>
     static int WechatSharePicture(LuaStack lua)
     {
         Platform.WechatSharePicture(lua.IntAt(1), lua.TextAt(2), lua.FunctionAt(3));

@@ -33,10 +33,10 @@ public static partial class GameLogicExport2Lua
     });
 
     /// <summary>Hangs a sign over a character, in place of the one that is there.</summary>
-    /// <script>AddFunctionBoardToNPC(object, texture)</script>
+    /// <script>AddFunctionBoardToNPC(object, texturePath)</script>
     static int AddFunctionBoardToNPC(LuaStack lua)
     {
-        lua.Required<SceneObject>(1).GetComponent<DynamicNPC>()?.AddFunctionBoard(lua.TextAt(2));
+        lua.ComponentAt<DynamicNPC>(1)?.AddFunctionBoard(lua.TextAt(2));
         return 0;
     }
 
@@ -44,7 +44,7 @@ public static partial class GameLogicExport2Lua
     /// <script>RemoveFunctionBoardFromNPC(object)</script>
     static int RemoveFunctionBoardFromNPC(LuaStack lua)
     {
-        lua.Required<SceneObject>(1).GetComponent<DynamicNPC>()?.RemoveFunctionBoard();
+        lua.ComponentAt<DynamicNPC>(1)?.RemoveFunctionBoard();
         return 0;
     }
 
@@ -73,7 +73,7 @@ public static partial class GameLogicExport2Lua
     /// <script>SetMoveControlState(object, stop)</script>
     static int SetMoveControlState(LuaStack lua)
     {
-        lua.Required<SceneObject>(1).GetComponent<CP_MoveControl>()?.SetStop(lua.BoolAt(2));
+        lua.ComponentAt<CP_MoveControl>(1)?.SetStop(lua.BoolAt(2));
         return 0;
     }
 

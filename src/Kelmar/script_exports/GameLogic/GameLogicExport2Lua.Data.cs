@@ -8,7 +8,7 @@ public static partial class GameLogicExport2Lua
 
     /// <summary>The package's build number.</summary>
     /// <script>GetGameVersion(): text</script>
-    static int GetGameVersion(LuaStack lua) => lua.Push(Data.BuildInVersion.ToString());
+    static int GetGameVersion(LuaStack lua) => lua.Push(Needed.Data.BuildInVersion.ToString());
 
     /// <summary>The code list's version, or "0" if that is no number.</summary>
     /// <script>GetCodeVersion(): text</script>
@@ -27,8 +27,8 @@ public static partial class GameLogicExport2Lua
     static int GetReversionInfo(LuaStack lua)
     {
         var lists = ResourceMgr.GetUabResourceMap();
-        int environment = Sdk.CallSdkMethodReturnInt(nameof(SdkExtensionMethod.GetEnv));
-        return lua.Push($"build{Data.BuildInVersion}_c{lists.CodeVersion}_r{lists.ResVersion}_s{environment}");
+        int environment = Needed.Sdk.CallSdkMethodReturnInt(nameof(SdkExtensionMethod.GetEnv));
+        return lua.Push($"build{Needed.Data.BuildInVersion}_c{lists.CodeVersion}_r{lists.ResVersion}_s{environment}");
     }
 
     /// <summary>Sets the version that the game server is told; 0 means the real one.</summary>
@@ -41,19 +41,19 @@ public static partial class GameLogicExport2Lua
 
     /// <summary>The resource root on the CDN.</summary>
     /// <script>GetResUrl(): url</script>
-    static int GetResUrl(LuaStack lua) => lua.Push(Data.ResourceRootUrl);
+    static int GetResUrl(LuaStack lua) => lua.Push(Needed.Data.ResourceRootUrl);
 
     /// <summary>Where the servers' version is published.</summary>
     /// <script>GetMajorVersionUrl(): url</script>
-    static int GetMajorVersionUrl(LuaStack lua) => lua.Push(Data.MajorVersionUrl);
+    static int GetMajorVersionUrl(LuaStack lua) => lua.Push(Needed.Data.MajorVersionUrl);
 
     /// <summary>The server information's "record_url".</summary>
     /// <script>GetVideoUrl(): url</script>
-    static int GetVideoUrl(LuaStack lua) => lua.Push(Data.VideoUrl);
+    static int GetVideoUrl(LuaStack lua) => lua.Push(Needed.Data.VideoUrl);
 
     /// <summary>A URL of the server information, or the empty text.</summary>
     /// <script>GetUrlFromGameData(key): url</script>
-    static int GetUrlFromGameData(LuaStack lua) => lua.Push(Data.GetUrl(lua.TextAt(1) ?? ""));
+    static int GetUrlFromGameData(LuaStack lua) => lua.Push(Needed.Data.GetUrl(lua.TextAt(1) ?? ""));
 
     /// <summary>A table's file, named without ".csv", or nil. Unless "csv.uab" exists, it is the present language's.</summary>
     /// <script>LoadCSV(name): bytes</script>

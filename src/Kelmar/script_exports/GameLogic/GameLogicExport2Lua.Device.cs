@@ -8,9 +8,9 @@ public static partial class GameLogicExport2Lua
     {
         lua.PushTable();
         DescribeDevice(lua);
-        DescribeSession(lua, Sdk.Data);
+        DescribeSession(lua, Needed.Sdk.Data);
 
-        string? answer = Sdk.CallSdkMethodReturnString(nameof(SdkExtensionMethod.GetDeviceInfo));
+        string? answer = Needed.Sdk.CallSdkMethodReturnString(nameof(SdkExtensionMethod.GetDeviceInfo));
         var extras = JsonMap.Parse(answer);
         if (extras is null)
             EngineLog.Error("CallSdkMethodReturnString(SdkExtensionMethod.GetDeviceInfo.ToString() fail!!!|strDevicesInfo:" + answer);

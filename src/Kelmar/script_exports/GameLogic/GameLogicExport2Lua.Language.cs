@@ -2,7 +2,7 @@ namespace Kelmar.ScriptExports;
 
 public static partial class GameLogicExport2Lua
 {
-    static ELanguage Language => Data.GetCurrentLanguage(matchSystemLanguageFirst: true);
+    static ELanguage Language => Needed.Data.GetCurrentLanguage(matchSystemLanguageFirst: true);
 
     /// <summary>The present language's number.</summary>
     /// <script>GetLocale(): language</script>
@@ -14,11 +14,11 @@ public static partial class GameLogicExport2Lua
 
     /// <summary>The numbers of the package's languages, each as a result of its own.</summary>
     /// <script>GetAllLocale(): language, ...</script>
-    static int GetAllLocale(LuaStack lua) => Data.SupportedLanguages.Sum(language => lua.Push((int)language));
+    static int GetAllLocale(LuaStack lua) => Needed.Data.SupportedLanguages.Sum(language => lua.Push((int)language));
 
     /// <summary>How many languages the package has.</summary>
     /// <script>GetSupportedLocaleCount(): count</script>
-    static int GetSupportedLocaleCount(LuaStack lua) => lua.Push(Data.SupportedLanguages.Count);
+    static int GetSupportedLocaleCount(LuaStack lua) => lua.Push(Needed.Data.SupportedLanguages.Count);
 
     /// <summary>The device's language, as a number of the enumeration DeviceLanguage.</summary>
     /// <script>GetSystemLanguage(): language</script>
@@ -29,7 +29,7 @@ public static partial class GameLogicExport2Lua
     static int SetLocale(LuaStack lua)
     {
         var language = lua.EnumAt<ELanguage>(1);
-        if (!Data.CheckSupported(language))
+        if (!Needed.Data.CheckSupported(language))
             return lua.Push(false);
 
         CarryOverSharedBundles(ResourceMgr.GetPathProvider().UabListPath, PathProvider.Of(language).UabListPath);

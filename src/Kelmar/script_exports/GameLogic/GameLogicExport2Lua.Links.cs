@@ -5,7 +5,7 @@ namespace Kelmar.ScriptExports;
 public static partial class GameLogicExport2Lua
 {
     /// <summary>Sends the game server a message. It is dropped while the link is down.</summary>
-    /// <script>Send(id[, payload])</script>
+    /// <script>Send(id, [payload])</script>
     static int Send(LuaStack lua)
     {
         if (lua.IntAt(1) is > 0 and var id)
@@ -37,8 +37,8 @@ public static partial class GameLogicExport2Lua
     /// <script>IsOpenedDebugLog(): flag</script>
     static int IsOpenedDebugLog(LuaStack lua) => lua.Push(Game.Instance().isOpenedDebugLog);
 
-    /// <summary>Replaces the battle-server link. In a later frame onConnect is told whether it came up.</summary>
-    /// <script>ConnectBattleServer("tcp" | "udp", ip, port, onConnect, onDisconnect)</script>
+    /// <summary>Replaces the battle-server link, by "tcp" or "udp". In a later frame onConnect is told whether it came up.</summary>
+    /// <script>ConnectBattleServer(protocol, ip, port, onConnect, onDisconnect)</script>
     static int ConnectBattleServer(LuaStack lua)
     {
         if (lua.TextAt(1) is not (("tcp" or "udp") and var name))

@@ -55,10 +55,10 @@ public static partial class GameLogicExport2Lua
     /// <script>Logout()</script>
     static int Logout(LuaStack lua)
     {
-        bool hasLogout = Sdk.HasLogout();
+        bool hasLogout = Needed.Sdk.HasLogout();
         EngineLog.Error(hasLogout ? "HasLogout is true" : "HasLogout is false");
         if (hasLogout)
-            Sdk.Logout();
+            Needed.Sdk.Logout();
         else
             Game.Instance().OnUserLogout();
 
@@ -106,11 +106,11 @@ public static partial class GameLogicExport2Lua
 
     /// <summary>The announcement list that the start-up fetched.</summary>
     /// <script>GetAnnouncementContent(): json</script>
-    static int GetAnnouncementContent(LuaStack lua) => lua.Push(Data.AnnouncementContent);
+    static int GetAnnouncementContent(LuaStack lua) => lua.Push(Needed.Data.AnnouncementContent);
 
     /// <summary>The servers' "run_mode"; no result if they name none.</summary>
     /// <script>GetRuntimeEnvironment(): name</script>
-    static int GetRuntimeEnvironment(LuaStack lua) => Data.RuntimeEnvironment is { Length: > 0 } name ? lua.Push(name) : 0;
+    static int GetRuntimeEnvironment(LuaStack lua) => Needed.Data.RuntimeEnvironment is { Length: > 0 } name ? lua.Push(name) : 0;
 
     /// <summary>Whether the client is in developer mode.</summary>
     /// <script>IsConnectLan(): flag</script>
@@ -137,7 +137,7 @@ public static partial class GameLogicExport2Lua
     }
 
     /// <summary>Takes the server information from another entrance.</summary>
-    /// <script>Switch2Lan(url[, version])</script>
+    /// <script>Switch2Lan(url, [version])</script>
     static int Switch2Lan(LuaStack lua)
     {
         Game.Instance().StartRoutine(Game.Instance().ReloadServerList(lua.TextAt(1) ?? "", lua.TextAt(2)));

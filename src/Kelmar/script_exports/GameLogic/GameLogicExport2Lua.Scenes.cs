@@ -3,7 +3,7 @@ namespace Kelmar.ScriptExports;
 public static partial class GameLogicExport2Lua
 {
     /// <summary>Changes the scene under the loading screen. Unless forced, the present scene and a second load are refused.</summary>
-    /// <script>LoadScene(name[, force])</script>
+    /// <script>LoadScene(name, [force])</script>
     static int LoadScene(LuaStack lua)
     {
         if (Game.Exists && lua.Has(1))
@@ -45,7 +45,7 @@ public static partial class GameLogicExport2Lua
     }
 
     /// <summary>A new instance of a template; no result if it does not load.</summary>
-    /// <script>LoadPrefab(path[, cache[, name]]): object</script>
+    /// <script>LoadPrefab(path, [cache], [name]): object</script>
     static int LoadPrefab(LuaStack lua)
     {
         var instance = ResourceMgr.SyncLoadResource(lua.TextAt(1) ?? "", instantiate: true, addToCache: lua.BoolAt(2, true));

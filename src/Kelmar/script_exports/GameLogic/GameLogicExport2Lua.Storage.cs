@@ -30,45 +30,45 @@ public static partial class GameLogicExport2Lua
 
     /// <summary>A preference, or 0.</summary>
     /// <script>GetLocalInfoInt(key): integer</script>
-    static int GetLocalInfoInt(LuaStack lua) => lua.Push(Preferences.GetInt(KeyOf(lua), 0));
+    static int GetLocalInfoInt(LuaStack lua) => lua.Push(Preferences.GetInt(lua.RequiredText(1), 0));
 
     /// <summary>Stores a preference.</summary>
     /// <script>SetLocalInfoInt(key, integer)</script>
     static int SetLocalInfoInt(LuaStack lua)
     {
-        Preferences.SetInt(KeyOf(lua), lua.IntAt(2));
+        Preferences.SetInt(lua.RequiredText(1), lua.IntAt(2));
         return 0;
     }
 
     /// <summary>A preference. One that was never set is true.</summary>
     /// <script>GetLocalInfoBool(key): flag</script>
-    static int GetLocalInfoBool(LuaStack lua) => lua.Push(Preferences.GetInt(KeyOf(lua), 1) != 0);
+    static int GetLocalInfoBool(LuaStack lua) => lua.Push(Preferences.GetInt(lua.RequiredText(1), 1) != 0);
 
     /// <summary>Stores a preference, as 1 or 0.</summary>
     /// <script>SetLocalInfoBool(key, flag)</script>
     static int SetLocalInfoBool(LuaStack lua)
     {
-        Preferences.SetInt(KeyOf(lua), lua.BoolAt(2) ? 1 : 0);
+        Preferences.SetInt(lua.RequiredText(1), lua.BoolAt(2) ? 1 : 0);
         return 0;
     }
 
     /// <summary>A preference, or 0.</summary>
     /// <script>GetLocalInfoFloat(key): number</script>
-    static int GetLocalInfoFloat(LuaStack lua) => lua.Push(Preferences.GetFloat(KeyOf(lua), 0));
+    static int GetLocalInfoFloat(LuaStack lua) => lua.Push(Preferences.GetFloat(lua.RequiredText(1), 0));
 
     /// <summary>Stores a preference in single precision, and returns it so.</summary>
     /// <script>SetLocalInfoFloat(key, number): stored</script>
     static int SetLocalInfoFloat(LuaStack lua)
     {
-        Preferences.SetFloat(KeyOf(lua), lua.FloatAt(2));
+        Preferences.SetFloat(lua.RequiredText(1), lua.FloatAt(2));
         return lua.Push(lua.FloatAt(2));
     }
 
-    /// <summary>A preference, or the empty text. Here and below, "login_info" is an entry of the credential store.</summary>
+    /// <summary>A preference, or the empty text. The key "login_info" names the last login reply, which is kept encrypted.</summary>
     /// <script>GetLocalInfoString(key): text</script>
     static int GetLocalInfoString(LuaStack lua)
     {
-        string key = KeyOf(lua);
+        string key = lua.RequiredText(1);
         return lua.Push(IsSecret(key) ? Credentials.Store.Read(key) ?? "" : Preferences.GetText(key, ""));
     }
 
@@ -76,7 +76,7 @@ public static partial class GameLogicExport2Lua
     /// <script>SetLocalInfoString(key, text)</script>
     static int SetLocalInfoString(LuaStack lua)
     {
-        var (key, text) = (KeyOf(lua), lua.TextAt(2) ?? "");
+        var (key, text) = (lua.RequiredText(1), lua.TextAt(2) ?? "");
         if (IsSecret(key))
             Credentials.Store.Write(key, text);
         else
@@ -89,7 +89,7 @@ public static partial class GameLogicExport2Lua
     /// <script>HasLocalInfo(key): flag</script>
     static int HasLocalInfo(LuaStack lua)
     {
-        string key = KeyOf(lua);
+        string key = lua.RequiredText(1);
         return lua.Push(IsSecret(key) ? Credentials.Store.Read(key) is not null : Preferences.Has(key));
     }
 
@@ -97,7 +97,7 @@ public static partial class GameLogicExport2Lua
     /// <script>DeleteLocalInfo(key)</script>
     static int DeleteLocalInfo(LuaStack lua)
     {
-        string key = KeyOf(lua);
+        string key = lua.RequiredText(1);
         if (IsSecret(key))
             Credentials.Store.Delete(key);
         else
@@ -131,11 +131,11 @@ public static partial class GameLogicExport2Lua
         return 0;
     }
 
-    /// <summary>An ini setting. One that is there but is no such number is a failure.</summary>
+    /// <summary>An ini setting, or the default. One that is no integer is a failure.</summary>
     /// <script>GetIniConfigInt(section, key, default): integer</script>
     static int GetIniConfigInt(LuaStack lua) => lua.Push(IniSetting(lua) is { } text ? int.Parse(text) : lua.IntAt(3));
 
-    /// <summary>An ini setting. One that is there but is no such number is a failure.</summary>
+    /// <summary>An ini setting, or the default. One that is no number is a failure.</summary>
     /// <script>GetIniConfigFloat(section, key, default): number</script>
     static int GetIniConfigFloat(LuaStack lua) => lua.Push(IniSetting(lua) is { } text ? float.Parse(text) : lua.FloatAt(3));
 
@@ -145,8 +145,6 @@ public static partial class GameLogicExport2Lua
 
     static string? IniSetting(LuaStack lua) =>
         UT_IniConfigSystem.Instance().Get(lua.TextAt(1) ?? "", lua.TextAt(2) ?? "", out string value) ? value : null;
-
-    static string KeyOf(LuaStack lua) => lua.TextAt(1) ?? throw new ArgumentException("A preference needs a key.");
 
     static bool IsSecret(string key) => key == SYSLogin.LoginInfoKey;
 }

@@ -13,11 +13,11 @@ public static partial class GameLogicExport2Lua
 
     /// <summary>The MD5 of a text, in lower-case hexadecimal.</summary>
     /// <script>CalcMD5(text): digest</script>
-    static int CalcMD5(LuaStack lua) => lua.Push(Md5Sum.Calc(TextOf(lua)));
+    static int CalcMD5(LuaStack lua) => lua.Push(Md5Sum.Calc(lua.RequiredText(1)));
 
     /// <summary>A text's length in UTF-16 units, where Lua's own counts bytes.</summary>
     /// <script>GetStringLen(text): length</script>
-    static int GetStringLen(LuaStack lua) => lua.Push(TextOf(lua).Length);
+    static int GetStringLen(LuaStack lua) => lua.Push(lua.RequiredText(1).Length);
 
     /// <summary>Logs an error.</summary>
     /// <script>PrintError(message)</script>
@@ -58,6 +58,4 @@ public static partial class GameLogicExport2Lua
         float angle = Vectors.Angle(forward, toPoint);
         return lua.Push(Vector3.Cross(forward, toPoint).Y >= 0 ? angle : -angle);
     }
-
-    static string TextOf(LuaStack lua) => lua.TextAt(1) ?? throw new ArgumentException("A text is missing.");
 }

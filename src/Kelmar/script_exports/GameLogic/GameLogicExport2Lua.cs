@@ -5,10 +5,6 @@ namespace Kelmar.ScriptExports;
 /// <summary>The game-level services that the scripts reach through <c>cs</c>: scenes, links, login, storage and the device.</summary>
 public static partial class GameLogicExport2Lua
 {
-    static SdkInterfaceBase Sdk => Game.Instance().GetSdk();
-
-    static GameData Data => Game.Instance().Data;
-
     public static void Reg(LuaStack lua) => lua.AddMembers(typeof(GameLogicExport2Lua));
 
     /// <summary>The one instance of a manager; no result for a class that has none.</summary>

@@ -6,7 +6,7 @@ public static partial class RoguelikeExport2Lua
     /// <script>RegisterPlayerPathComponentOnCanMove(avatar, function)</script>
     static int RegisterPlayerPathComponentOnCanMove(LuaStack lua)
     {
-        ComponentOfFirst<PlayerPathComponent>(lua)?.RegisterLuaFunctionOnCanMove(lua.FunctionAt(2));
+        lua.ComponentAt<PlayerPathComponent>(1)?.RegisterLuaFunctionOnCanMove(lua.FunctionAt(2));
         return 0;
     }
 
@@ -14,7 +14,7 @@ public static partial class RoguelikeExport2Lua
     /// <script>RegisterPlayerPathComponentOnPathNotFind(avatar, function)</script>
     static int RegisterPlayerPathComponentOnPathNotFind(LuaStack lua)
     {
-        ComponentOfFirst<PlayerPathComponent>(lua)?.RegisterLuaFunctionOnPathNotFind(lua.FunctionAt(2));
+        lua.ComponentAt<PlayerPathComponent>(1)?.RegisterLuaFunctionOnPathNotFind(lua.FunctionAt(2));
         return 0;
     }
 
@@ -22,7 +22,7 @@ public static partial class RoguelikeExport2Lua
     /// <script>RegisterPlayerColliderComponentOnTriggerEnter(avatar, function)</script>
     static int RegisterPlayerColliderComponentOnTriggerEnter(LuaStack lua)
     {
-        ComponentOfFirst<PlayerColliderComponent>(lua)?.RegisterLuaFunctionOnTriggerEnter(lua.FunctionAt(2));
+        lua.ComponentAt<PlayerColliderComponent>(1)?.RegisterLuaFunctionOnTriggerEnter(lua.FunctionAt(2));
         return 0;
     }
 
@@ -30,7 +30,7 @@ public static partial class RoguelikeExport2Lua
     /// <script>PlayerPathComponentCalculatePath(avatar, x, y, z)</script>
     static int PlayerPathComponentCalculatePath(LuaStack lua)
     {
-        ComponentOfFirst<PlayerPathComponent>(lua)?.CalculatePath(lua.Vector3At(2));
+        lua.ComponentAt<PlayerPathComponent>(1)?.CalculatePath(lua.Vector3At(2));
         return 0;
     }
 
@@ -38,7 +38,7 @@ public static partial class RoguelikeExport2Lua
     /// <script>DrivePlayerMove(avatar, x, y, z, waypoints)</script>
     static int DrivePlayerMove(LuaStack lua)
     {
-        RequiredComponent<PlayerMoveComponent>(lua, 1).SetData(lua.Vector3At(2), lua.ListAt<LuaTableRef>(5).ConvertAll(ReadWaypoint));
+        lua.RequiredComponent<PlayerMoveComponent>(1).SetData(lua.Vector3At(2), lua.ListAt<LuaTableRef>(5).ConvertAll(ReadWaypoint));
         return 0;
     }
 
@@ -46,7 +46,7 @@ public static partial class RoguelikeExport2Lua
     /// <script>StopPlayerMove(avatar)</script>
     static int StopPlayerMove(LuaStack lua)
     {
-        ComponentOfFirst<PlayerMoveComponent>(lua)?.Stop();
+        lua.ComponentAt<PlayerMoveComponent>(1)?.Stop();
         return 0;
     }
 
@@ -54,15 +54,15 @@ public static partial class RoguelikeExport2Lua
     /// <script>SetPlayerMoveSpeed(avatar, unitsPerSecond)</script>
     static int SetPlayerMoveSpeed(LuaStack lua)
     {
-        ComponentOfFirst<PlayerMoveComponent>(lua)?.SetMoveSpeed(lua.FloatAt(2));
+        lua.ComponentAt<PlayerMoveComponent>(1)?.SetMoveSpeed(lua.FloatAt(2));
         return 0;
     }
 
     /// <summary>Shows or hides the avatar.</summary>
-    /// <script>SetMeshRenderActive(avatar, shown)</script>
+    /// <script>SetMeshRenderActive(avatar, visible)</script>
     static int SetMeshRenderActive(LuaStack lua)
     {
-        RequiredComponent<PlayerEntity>(lua, 1).GetRendererArray().SetEnabled(lua.BoolAt(2));
+        lua.RequiredComponent<PlayerEntity>(1).GetRendererArray().SetEnabled(lua.BoolAt(2));
         return 0;
     }
 
@@ -70,7 +70,7 @@ public static partial class RoguelikeExport2Lua
     /// <script>SetNavMeshAgentEnable(avatar, enabled)</script>
     static int SetNavMeshAgentEnable(LuaStack lua)
     {
-        RequiredComponent<PlayerEntity>(lua, 1).GetNavMeshAgent()?.Enabled = lua.BoolAt(2);
+        lua.RequiredComponent<PlayerEntity>(1).GetNavMeshAgent()?.Enabled = lua.BoolAt(2);
         return 0;
     }
 
@@ -80,7 +80,7 @@ public static partial class RoguelikeExport2Lua
     {
         const float Height = 0.1f;
         Vector3 start = lua.Vector3At(1) with { Y = Height }, end = lua.Vector3At(4) with { Y = Height };
-        var material = lua.TextAt(10) is { Length: > 0 } path ? ResourceMgr.SyncLoadMaterial(path, addToCache: true) : null;
+        var material = lua.MaterialAt(10);
         return lua.Push(new LineGeometry(start, end, lua.IntAt(7), lua.FloatAt(8), lua.FloatAt(9), Height, material, parent: null));
     }
 

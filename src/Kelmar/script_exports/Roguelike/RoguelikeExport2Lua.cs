@@ -9,7 +9,7 @@ public static partial class RoguelikeExport2Lua
     /// <script>RegisterCameraRaycastComponentOnHit(cameraObject, function)</script>
     static int RegisterCameraRaycastComponentOnHit(LuaStack lua)
     {
-        ComponentOfFirst<CameraRaycastComponent>(lua)?.RegisterLuaFunctionOnHit(lua.FunctionAt(2));
+        lua.ComponentAt<CameraRaycastComponent>(1)?.RegisterLuaFunctionOnHit(lua.FunctionAt(2));
         return 0;
     }
 
@@ -17,7 +17,7 @@ public static partial class RoguelikeExport2Lua
     /// <script>RegisterCameraRaycastComponentOnNotHit(cameraObject, function)</script>
     static int RegisterCameraRaycastComponentOnNotHit(LuaStack lua)
     {
-        ComponentOfFirst<CameraRaycastComponent>(lua)?.RegisterLuaFunctionOnNotHit(lua.FunctionAt(2));
+        lua.ComponentAt<CameraRaycastComponent>(1)?.RegisterLuaFunctionOnNotHit(lua.FunctionAt(2));
         return 0;
     }
 
@@ -25,7 +25,7 @@ public static partial class RoguelikeExport2Lua
     /// <script>Camera3DRaycast(cameraObject)</script>
     static int Camera3DRaycast(LuaStack lua)
     {
-        ComponentOfFirst<CameraRaycastComponent>(lua)?.Raycast();
+        lua.ComponentAt<CameraRaycastComponent>(1)?.Raycast();
         return 0;
     }
 
@@ -49,7 +49,7 @@ public static partial class RoguelikeExport2Lua
     /// <script>SetGameObjectRotation(object, x, y, z, w)</script>
     static int SetGameObjectRotation(LuaStack lua)
     {
-        lua.Required<SceneObject>(1).Transform.Rotation = lua.QuaternionAt(2);
+        lua.TransformAt(1).Rotation = lua.QuaternionAt(2);
         return 0;
     }
 
@@ -82,7 +82,7 @@ public static partial class RoguelikeExport2Lua
     /// <script>SetNavMeshObstacleCarving(object, blocks)</script>
     static int SetNavMeshObstacleCarving(LuaStack lua)
     {
-        if (ComponentOfFirst<NavigationObstacle>(lua) is { } obstacle)
+        if (lua.ComponentAt<NavigationObstacle>(1) is { } obstacle)
             obstacle.Enabled = obstacle.Carve = lua.BoolAt(2);
 
         return 0;

@@ -8,7 +8,7 @@ public static partial class TiledExport2Lua
     /// <script>CreateArmyLine(fromX, fromY, fromZ, toX, toY, toZ, lineType, unused, width, materialPath): line</script>
     static int CreateArmyLine(LuaStack lua)
     {
-        var material = lua.TextAt(10) is { Length: > 0 } path ? ResourceMgr.SyncLoadMaterial(path, addToCache: true) : null;
+        var material = lua.MaterialAt(10);
         return lua.Push(new LineGeometry(lua.Vector3At(1), lua.Vector3At(4), lua.IntAt(7), lua.FloatAt(9), ArmyLineHeight, material));
     }
 

@@ -11,7 +11,7 @@ public static partial class TiledExport2Lua
     }
 
     /// <summary>Describes a picture that can float over server objects, and the background behind it.</summary>
-    /// <script>AddPicBoardResMap(boardId, texture, height, backTexture, sx, sy, sz, backX, backY, backZ, backSx, backSy, backSz)</script>
+    /// <script>AddPicBoardResMap(boardId, texturePath, height, backPath, sx, sy, sz, backX, backY, backZ, backSx, backSy, backSz)</script>
     static int AddPicBoardResMap(LuaStack lua)
     {
         Map.AddPicBoardResMap(
@@ -29,7 +29,7 @@ public static partial class TiledExport2Lua
     }
 
     /// <summary>Puts a server object on a tile, or moves it there. To change its looks in place, remove it first.</summary>
-    /// <script>AddUserProps(id, type, tileX, tileZ, unused, resource, footprint, hasView, kingdom, fire, bindName, level, damaged, board)</script>
+    /// <script>AddUserProps(id, type, tileX, tileZ, unused, resource, footprint, hasView, kingdom, fire, bindName, level, damaged, boardId)</script>
     static int AddUserProps(LuaStack lua)
     {
         Map.AddUserProps(new TiledUserPropData

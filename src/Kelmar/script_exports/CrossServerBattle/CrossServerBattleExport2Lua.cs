@@ -8,7 +8,7 @@ public static partial class CrossServerBattleExport2Lua
     public static void Reg(LuaStack lua) => lua.AddMembers(typeof(CrossServerBattleExport2Lua));
 
     /// <summary>Gives the map its camera control, which zooms between two distances.</summary>
-    /// <script>AddCrossServerBattleCameraCtrl(cameraObject, height, nearest, farthest): control</script>
+    /// <script>AddCrossServerBattleCameraCtrl(cameraObject, height, nearest, farthest): mapCamera</script>
     static int AddCrossServerBattleCameraCtrl(LuaStack lua)
     {
         if (lua.Optional<SceneObject>(1)?.AddComponent<FixedRotCameraCtrl>() is not { } control)
@@ -21,7 +21,7 @@ public static partial class CrossServerBattleExport2Lua
     }
 
     /// <summary>The point of the ground that a camera control looks at.</summary>
-    /// <script>GetCameraViewPos(control): vector</script>
+    /// <script>GetCameraViewPos(mapCamera): vector</script>
     static int GetCameraViewPos(LuaStack lua) =>
         lua.Optional<FixedRotCameraCtrl>(1) is { } control ? lua.Push(control.GetViewPos()) : 0;
 
@@ -29,7 +29,7 @@ public static partial class CrossServerBattleExport2Lua
     /// <script>GetFrustumIntersectPlaneBox(): minVector, maxVector</script>
     static int GetFrustumIntersectPlaneBox(LuaStack lua)
     {
-        var camera = Camera.Main ?? throw new InvalidOperationException("There is no main camera.");
+        var camera = Needed.MainCamera;
         var ground = QelvoTools.CalFrustumIntersectPlaneBox(camera, 0);
         return lua.Push(ground.Min, ground.Max);
     }

@@ -4,13 +4,13 @@ public static partial class UIExport2Lua
 {
     /// <summary>Calls a function with the extra values whenever the value of the object's progress bar or slider changes.</summary>
     /// <script>AddChange(object, function, ...)</script>
-    static int AddChange(LuaStack lua) => AddHook(Expect<ProgressBar>(lua).onChange, lua);
+    static int AddChange(LuaStack lua) => AddHook(lua.RequiredComponent<ProgressBar>(1).onChange, lua);
 
     /// <summary>Calls a function with the new value whenever the object's slider moves.</summary>
     /// <script>AddUISliderOnChanged(object, function): function</script>
     static int AddUISliderOnChanged(LuaStack lua)
     {
-        if (Find<Slider>(lua) is not { } slider)
+        if (lua.ComponentAt<Slider>(1) is not { } slider)
             return 0;
 
         var function = lua.FunctionAt(2);
@@ -22,23 +22,23 @@ public static partial class UIExport2Lua
     /// <script>SetProgressValue(object, value)</script>
     static int SetProgressValue(LuaStack lua)
     {
-        Find<ProgressBar>(lua)?.ForceSetValue(lua.FloatAt(2));
+        lua.ComponentAt<ProgressBar>(1)?.ForceSetValue(lua.FloatAt(2));
         return 0;
     }
 
     /// <summary>Calls a function with the extra values whenever the text of the object's input field changes.</summary>
     /// <script>AddUIInputDelegate(object, function, ...)</script>
-    static int AddUIInputDelegate(LuaStack lua) => AddHook(Expect<TextField>(lua).onChange, lua);
+    static int AddUIInputDelegate(LuaStack lua) => AddHook(lua.RequiredComponent<TextField>(1).onChange, lua);
 
     /// <summary>Calls a function with the extra values whenever the player confirms the object's input field.</summary>
     /// <script>AddUIInputSubmitDelegate(object, function, ...)</script>
-    static int AddUIInputSubmitDelegate(LuaStack lua) => AddHook(Expect<TextField>(lua).onSubmit, lua);
+    static int AddUIInputSubmitDelegate(LuaStack lua) => AddHook(lua.RequiredComponent<TextField>(1).onSubmit, lua);
 
     /// <summary>Gives the focus to the object's input field, or takes it away.</summary>
     /// <script>SetUIInputSelect(object, selected)</script>
     static int SetUIInputSelect(LuaStack lua)
     {
-        Find<TextField>(lua)?.IsSelected = lua.BoolAt(2);
+        lua.ComponentAt<TextField>(1)?.IsSelected = lua.BoolAt(2);
         return 0;
     }
 
@@ -46,7 +46,7 @@ public static partial class UIExport2Lua
     /// <script>SetUIInputSelectAllTextOnFocus(object, selectAll)</script>
     static int SetUIInputSelectAllTextOnFocus(LuaStack lua)
     {
-        Find<TextField>(lua)?.SelectAllOnFocus = lua.BoolAt(2);
+        lua.ComponentAt<TextField>(1)?.SelectAllOnFocus = lua.BoolAt(2);
         return 0;
     }
 
@@ -65,7 +65,7 @@ public static partial class UIExport2Lua
         if (lua.Optional<SceneObject>(1) is null)
             return 0;
 
-        var script = Expect<UIScript>(lua);
+        var script = lua.RequiredComponent<UIScript>(1);
         (script.param1, script.param2, script.param3) = (lua.AnyAt(2), lua.AnyAt(3), lua.AnyAt(4));
         return 0;
     }

@@ -9,13 +9,14 @@ public static partial class UIExport2Lua
     /// <script>InitWrapContent(object, template, count, fill, click, longPress, press, [names...]): made</script>
     static int InitWrapContent(LuaStack lua)
     {
-        const int FirstName = 8;
-        if (Find<WrapContent>(lua) is not { } content)
+        const int FirstName = 8, MostItems = 10_000;
+        if (lua.ComponentAt<WrapContent>(1) is not { } content)
             return 0;
 
         content.minIndex = -1;
         var template = lua.Required<SceneObject>(2);
         int count = content.itemCount == 0 ? 0 : lua.IntAt(3) / content.itemCount * content.itemCount;
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(count, MostItems);
         var hooks = new WrapContentHooks(content, lua.FunctionAt(5), lua.FunctionAt(6), lua.FunctionAt(7));
         string[]? names = lua.Rest(FirstName)?.Where(name => name is not null).Select(name => $"{name}").ToArray();
 
@@ -39,7 +40,7 @@ public static partial class UIExport2Lua
     /// <script>SetWrapContentCapacity(object, capacity)</script>
     static int SetWrapContentCapacity(LuaStack lua)
     {
-        if (Find<WrapContent>(lua) is not { } content)
+        if (lua.ComponentAt<WrapContent>(1) is not { } content)
             return 0;
 
         // At least two rows, since equal indexes would mean no limit.
@@ -58,7 +59,7 @@ public static partial class UIExport2Lua
     /// <script>UpdateAllItems(object)</script>
     static int UpdateAllItems(LuaStack lua)
     {
-        Find<WrapContent>(lua)?.UpdateAllItems();
+        lua.ComponentAt<WrapContent>(1)?.UpdateAllItems();
         return 0;
     }
 
@@ -66,7 +67,7 @@ public static partial class UIExport2Lua
     /// <script>ReInitializeWrapContent(object)</script>
     static int ReInitializeWrapContent(LuaStack lua)
     {
-        Find<WrapContent>(lua)?.ReInitialze();
+        lua.ComponentAt<WrapContent>(1)?.ReInitialze();
         return 0;
     }
 
@@ -106,7 +107,7 @@ public static partial class UIExport2Lua
     /// <script>InitNewWrapContent(table, object, function): function</script>
     static int InitNewWrapContent(LuaStack lua)
     {
-        if (lua.Required<SceneObject>(2).GetComponent<UINewWrapContent>() is not { } content)
+        if (lua.ComponentAt<UINewWrapContent>(2) is not { } content)
             return 0;
 
         (content.luaTable, content.onInitializeItemFunction, content.Enabled) = (lua.TableAt(1), lua.FunctionAt(3), true);
@@ -117,7 +118,7 @@ public static partial class UIExport2Lua
     /// <script>UpdateAllItemsNew(object)</script>
     static int UpdateAllItemsNew(LuaStack lua)
     {
-        Find<UINewWrapContent>(lua)?.UpdateAllItems();
+        lua.ComponentAt<UINewWrapContent>(1)?.UpdateAllItems();
         return 0;
     }
 

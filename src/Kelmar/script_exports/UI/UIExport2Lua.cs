@@ -52,13 +52,6 @@ public static partial class UIExport2Lua
             ?? node.GetComponent<ProgressBar>() ?? node.GetComponent<Toggle>() ?? node.GetComponent<Animator>() ?? (EngineObject)node;
     }
 
-    // The three ways to reach a component of the object that is the first argument, from the strictest to the most lenient.
-    static T Expect<T>(LuaStack lua) where T : Component => RequiredComponent<T>(lua, 1);
-
-    static T? Find<T>(LuaStack lua) where T : Component => lua.Required<SceneObject>(1).GetComponent<T>();
-
-    static T? FindIfAny<T>(LuaStack lua) where T : Component => lua.Optional<SceneObject>(1)?.GetComponent<T>();
-
     // A hook outlives its function when the scripts restart, and then falls silent.
     static LuaFunctionRef? Held(LuaFunctionRef? function) => function is { IsHeld: true } ? function : null;
 }

@@ -1,4 +1,4 @@
-namespace Kelmar.Script;
+namespace Kelmar.ScriptExports;
 
 /// <summary>The exports for named pools of objects.</summary>
 public static class ObjectPoolExport2Lua

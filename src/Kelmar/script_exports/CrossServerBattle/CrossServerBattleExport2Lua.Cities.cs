@@ -7,7 +7,7 @@ public static partial class CrossServerBattleExport2Lua
     static int CreateCityUI(LuaStack lua)
     {
         var labels = CityUIManager.Instance();
-        long id = labels.CreateItem(lua.Optional<SceneObject>(4), new Vector3(lua.FloatAt(2), 0, lua.FloatAt(3)));
+        long id = labels.CreateItem(lua.Optional<SceneObject>(4), lua.GroundPointAt(2));
         if (labels.GetItem(id) is not { } label)
             return 0;
 
@@ -29,7 +29,7 @@ public static partial class CrossServerBattleExport2Lua
     /// <script>SetCityVisible(unused, cityObject, labelId, visible)</script>
     static int SetCityVisible(LuaStack lua)
     {
-        RequiredComponent<City>(lua, 2).SetVisible(lua.BoolAt(4));
+        lua.RequiredComponent<City>(2).SetVisible(lua.BoolAt(4));
         CityUIManager.Instance().SetItemVisible(lua.LongAt(3), lua.BoolAt(4));
         return 0;
     }

@@ -26,7 +26,7 @@ public static partial class CrossServerBattleExport2Lua
         Marchers.SetCharacterAttributes(
             lua.LongAt(1), lua.IntAt(2), lua.IntAt(3), lua.ListAt<int>(4),
             iTimeStart: lua.IntAt(5), iTimeCur: lua.IntAt(6), iTimeEnd: lua.IntAt(7), Color.White, iAction: lua.IntAt(9),
-            pos: new Vector3(lua.FloatAt(10), 0, lua.FloatAt(11)), fScale: lua.FloatAt(12),
+            pos: lua.GroundPointAt(10), fScale: lua.FloatAt(12),
             iLineType: lua.IntAt(13), iLineWidth: lua.FloatAt(14), lua.Optional<Material>(15));
         return 0;
     }

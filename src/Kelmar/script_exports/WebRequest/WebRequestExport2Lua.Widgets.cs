@@ -5,11 +5,11 @@ public static partial class WebRequestExport2Lua
     const float Unchanged = -1;
 
     /// <summary>Calls a function with true when an input field gets the focus, and with false when it loses it.</summary>
-    /// <script>ListenerForUIInput_OnDeselectEvent(field, function)</script>
+    /// <script>ListenerForUIInput_OnDeselectEvent(textField, function)</script>
     static int ListenerForUIInput_OnDeselectEvent(LuaStack lua) => Listen(ref lua.Required<TextField>(1).onFocus, lua.FunctionAt(2));
 
     /// <summary>Calls a function when a scroll view pulls its content back, with a flag for the end that was overrun.</summary>
-    /// <script>ListenerForUIScrollView_OnMove2BoundsEvent(view, function)</script>
+    /// <script>ListenerForUIScrollView_OnMove2BoundsEvent(scrollView, function)</script>
     static int ListenerForUIScrollView_OnMove2BoundsEvent(LuaStack lua) =>
         Listen(ref lua.Required<ScrollView>(1).onMove2Bounds, lua.FunctionAt(2));
 

@@ -8,13 +8,13 @@ public static partial class UIExport2Lua
 
     /// <summary>The size of the object's widget.</summary>
     /// <script>GetWidgetSize(object): width, height</script>
-    static int GetWidgetSize(LuaStack lua) => Find<Widget>(lua) is { } widget ? lua.Push(widget.Width, widget.Height) : 0;
+    static int GetWidgetSize(LuaStack lua) => lua.ComponentAt<Widget>(1) is { } widget ? lua.Push(widget.Width, widget.Height) : 0;
 
     /// <summary>Resizes the object's widget.</summary>
     /// <script>SetWidgetSize(object, width, height)</script>
     static int SetWidgetSize(LuaStack lua)
     {
-        if (Find<Widget>(lua) is { } widget)
+        if (lua.ComponentAt<Widget>(1) is { } widget)
             (widget.Width, widget.Height) = (lua.IntAt(2), lua.IntAt(3));
 
         return 0;
@@ -24,15 +24,15 @@ public static partial class UIExport2Lua
     /// <script>SetWidgetDepth(object, depth)</script>
     static int SetWidgetDepth(LuaStack lua)
     {
-        FindIfAny<Widget>(lua)?.Depth = lua.IntAt(2);
+        lua.OptionalComponent<Widget>(1)?.Depth = lua.IntAt(2);
         return 0;
     }
 
-    /// <summary>Ties the object's widget to a target. Each side is three arguments: used, relative position, offset.</summary>
-    /// <script>SetAnchor(object, target, left..., right..., top..., bottom..., [updateMode])</script>
+    /// <summary>Ties the object's widget to a target. Each side has a flag, a place on the target from 0 to 1, and an offset.</summary>
+    /// <script>SetAnchor(object, target, left, at, offset, right, at, offset, top, at, offset, bottom, at, offset, [updateMode])</script>
     static int SetAnchor(LuaStack lua)
     {
-        if (FindIfAny<Widget>(lua) is not { } widget || lua.Optional<SceneObject>(2) is not { } target)
+        if (lua.OptionalComponent<Widget>(1) is not { } widget || lua.Optional<SceneObject>(2) is not { } target)
             return 0;
 
         int position = 3;
@@ -55,7 +55,7 @@ public static partial class UIExport2Lua
     /// <script>RepositionNow(object)</script>
     static int RepositionNow(LuaStack lua)
     {
-        FindIfAny<GridLayout>(lua)?.RepositionNow = true;
+        lua.OptionalComponent<GridLayout>(1)?.RepositionNow = true;
         return 0;
     }
 

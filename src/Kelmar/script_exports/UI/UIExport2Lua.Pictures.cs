@@ -22,19 +22,19 @@ public static partial class UIExport2Lua
         (lua.Optional<Picture>(1), lua.Optional<Texture>(2)) is ({ } picture, { } texture) ? Show(picture, texture, lua.BoolAt(3)) : 0;
 
     /// <summary>Shows the texture at a path on a picture, or nothing when it is missing. It returns its last argument.</summary>
-    /// <script>SetUIMainTexture(picture, path, [pixelPerfect])</script>
+    /// <script>SetUIMainTexture(picture, texturePath, [pixelPerfect])</script>
     static int SetUIMainTexture(LuaStack lua) =>
         (lua.Optional<Picture>(1), lua.TextAt(2)) is ({ } picture, { } path)
             ? Show(picture, ResourceMgr.SyncLoadTexture(path, addToCache: true), lua.BoolAt(3))
             : 0;
 
     /// <summary>Loads a texture into a picture and says whether it was found. The material type has no effect.</summary>
-    /// <script>LoadUITexture(picture, path, materialType, [cache]): found</script>
+    /// <script>LoadUITexture(picture, texturePath, materialType, [cache]): found</script>
     static int LoadUITexture(LuaStack lua) =>
         lua.Push(RenderUtility.LoadUITexture(lua.Optional<Picture>(1), lua.TextAt(2), addToCache: lua.Count != 4 || lua.BoolAt(4)));
 
     /// <summary>Loads a texture into a picture and says whether it was found.</summary>
-    /// <script>LoadUITextureColored(picture, path, [cache], [pixelPerfect]): found</script>
+    /// <script>LoadUITextureColored(picture, texturePath, [cache], [pixelPerfect]): found</script>
     static int LoadUITextureColored(LuaStack lua)
     {
         var picture = lua.Optional<Picture>(1);
@@ -72,7 +72,7 @@ public static partial class UIExport2Lua
     }
 
     /// <summary>Shades a picture from one "rrggbb" colour at the top to another at the bottom.</summary>
-    /// <script>SetTextureGradientColor(picture, top, bottom)</script>
+    /// <script>SetTextureGradientColor(picture, topDigits, bottomDigits)</script>
     static int SetTextureGradientColor(LuaStack lua)
     {
         var picture = lua.Required<Picture>(1);
@@ -95,7 +95,7 @@ public static partial class UIExport2Lua
     /// <script>SetUITextureMaterialProperty(picture, property, value)</script>
     static int SetUITextureMaterialProperty(LuaStack lua)
     {
-        lua.Optional<Picture>(1)?.Material?.SetFloat(lua.Required<string>(2), lua.FloatAt(3));
+        lua.Optional<Picture>(1)?.Material?.SetFloat(lua.RequiredText(2), lua.FloatAt(3));
         return 0;
     }
 

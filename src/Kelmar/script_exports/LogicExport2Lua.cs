@@ -1,4 +1,4 @@
-namespace Kelmar.Script;
+namespace Kelmar.ScriptExports;
 
 /// <summary>Fills the global table <c>cs</c>, through which the scripts drive the client.</summary>
 public static class LogicExport2Lua
@@ -15,7 +15,7 @@ public static class LogicExport2Lua
         WebRequestExport2Lua.Reg(lua);
         QualitySettingExport2Lua.Reg(lua);
         UIExport2Lua.Reg(lua);
-        global::Script.SoundExport2Lua.Reg(lua);
+        SoundExport2Lua.Reg(lua);
         AnimationExport2Lua.Reg(lua);
         EffectExport2Lua.Reg(lua);
         SDKExport2Lua.Reg(lua);

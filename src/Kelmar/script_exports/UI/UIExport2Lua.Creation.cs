@@ -25,7 +25,7 @@ public static partial class UIExport2Lua
     static int AddGameObject(LuaStack lua) => lua.Push(NewChild(lua, lua.TextAt(5)));
 
     /// <summary>Makes a picture of the texture at a path, in the texture's own size.</summary>
-    /// <script>AddUITexture(parent, x, y, z, name, path)</script>
+    /// <script>AddUITexture(parent, x, y, z, name, texturePath)</script>
     static int AddUITexture(LuaStack lua)
     {
         if (lua.Optional<SceneObject>(1) is null)

@@ -41,13 +41,13 @@ public static partial class UIExport2Lua
         if (lua.Optional<Label>(1) is not { } label)
             return 0;
 
-        (label.GradientTop, label.gradientMiddle, label.GradientBottom) = (ColorAt(lua, 3), ColorAt(lua, 6), ColorAt(lua, 9));
+        (label.GradientTop, label.gradientMiddle, label.GradientBottom) = (lua.ColorAt(3), lua.ColorAt(6), lua.ColorAt(9));
         label.applyMiddleGradient = lua.IntAt(2) == 3 ? Label.GradientType.Three : Label.GradientType.Two;
         return 0;
     }
 
     /// <summary>Shades a label through two or three "rrggbb" colours, from the top.</summary>
-    /// <script>SetLabelGradientColor(label, stops, first, second, [third])</script>
+    /// <script>SetLabelGradientColor(label, stops, digits, digits, [digits])</script>
     static int SetLabelGradientColor(LuaStack lua)
     {
         var label = lua.Required<Label>(1);
@@ -73,7 +73,7 @@ public static partial class UIExport2Lua
     /// <script>SetLabelColorOutline(label, r, g, b)</script>
     static int SetLabelColorOutline(LuaStack lua)
     {
-        lua.Optional<Label>(1)?.OutlineColor = ColorAt(lua, 2);
+        lua.Optional<Label>(1)?.OutlineColor = lua.ColorAt(2);
         return 0;
     }
 

@@ -20,7 +20,7 @@ public static partial class UIExport2Lua
     /// <script>SetUIColor(widget, r, g, b, [alpha])</script>
     static int SetUIColor(LuaStack lua)
     {
-        lua.Required<Widget>(1).Color = ColorAt(lua, 2) with { A = lua.FloatAt(5) is > 0 and var alpha ? alpha : 1 };
+        lua.Required<Widget>(1).Color = lua.ColorAt(2) with { A = lua.FloatAt(5) is > 0 and var alpha ? alpha : 1 };
         return 0;
     }
 
@@ -28,7 +28,7 @@ public static partial class UIExport2Lua
     /// <script>SetUIHexColor(widget, digits)</script>
     static int SetUIHexColor(LuaStack lua)
     {
-        if (lua.Required<string>(2) is { Length: 6 or 8 } digits)
+        if (lua.RequiredText(2) is { Length: 6 or 8 } digits)
             lua.Required<Widget>(1).Color = digits.Length == 6 ? HexColor.ParseRgb(digits) : HexColor.ParseRgba(digits);
 
         return 0;
@@ -63,7 +63,7 @@ public static partial class UIExport2Lua
     /// <script>RefreshWidgetAlpha(object)</script>
     static int RefreshWidgetAlpha(LuaStack lua)
     {
-        FindIfAny<UIWidgetAlphaCtrl>(lua)?.Refresh();
+        lua.OptionalComponent<UIWidgetAlphaCtrl>(1)?.Refresh();
         return 0;
     }
 
@@ -71,13 +71,11 @@ public static partial class UIExport2Lua
     /// <script>SetMeshRendererAlphaFollow(object, [group])</script>
     static int SetMeshRendererAlphaFollow(LuaStack lua)
     {
-        Expect<CPMeshRendererAlphaController>(lua).SetFollowCtrl(lua.Optional<SceneObject>(2)?.GetComponent<UIWidgetAlphaCtrl>());
+        lua.RequiredComponent<CPMeshRendererAlphaController>(1).SetFollowCtrl(lua.OptionalComponent<UIWidgetAlphaCtrl>(2));
         return 0;
     }
 
-    static Color ColorAt(LuaStack lua, int first) => new(lua.FloatAt(first), lua.FloatAt(first + 1), lua.FloatAt(first + 2));
-
-    static Color HexColorAt(LuaStack lua, int position) => HexColor.ParseRgb(lua.Required<string>(position));
+    static Color HexColorAt(LuaStack lua, int position) => HexColor.ParseRgb(lua.RequiredText(position));
 
     // Scripts fade whole screens frame by frame, so this allocates nothing.
     static void ForEachUnder<T, TValue>(SceneObject root, TValue value, Action<T, TValue> apply) where T : Component

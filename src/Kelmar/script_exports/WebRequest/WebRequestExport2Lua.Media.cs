@@ -23,7 +23,7 @@ public static partial class WebRequestExport2Lua
     static int UpLoadTexture(LuaStack lua)
     {
         byte[] picture = lua.BytesAt(1) ?? throw new LuaException("The picture must be a string of bytes.");
-        Logged(Data.UploadUrl);
+        Logged(Needed.Data.UploadUrl);
         Logged($"{picture.Length / 1024}");
         return Upload(lua, picture);
     }
@@ -32,11 +32,11 @@ public static partial class WebRequestExport2Lua
     /// <script>DownLoadTexture(url, callback)</script>
     static int DownLoadTexture(LuaStack lua) => Start(lua.TextAt(1), lua.FunctionAt(2), EAssetType.TEXTURE);
 
-    /// <summary>Does nothing.</summary>
+    /// <summary>Does nothing; older scripts call it.</summary>
     /// <script>ChangeAudio()</script>
     static int ChangeAudio(LuaStack lua) => 0;
 
-    /// <summary>Does nothing.</summary>
+    /// <summary>Does nothing; older scripts call it.</summary>
     /// <script>GetTargetAudio()</script>
     static int GetTargetAudio(LuaStack lua) => 0;
 
@@ -79,6 +79,6 @@ public static partial class WebRequestExport2Lua
         form.AddBinary("img", file);
         form.Add("player_id", lua.IntAt(2));
         form.Add("msg_id", lua.IntAt(3));
-        return Ask(Data.UploadUrl, lua.FunctionAt(4), form);
+        return Ask(Needed.Data.UploadUrl, lua.FunctionAt(4), form);
     }
 }

@@ -26,7 +26,7 @@ public static partial class UIExport2Lua
     /// <script>SetParticleStartDelay(object, seconds)</script>
     static int SetParticleStartDelay(LuaStack lua)
     {
-        FindIfAny<ParticleEmitter>(lua)?.StartDelay = lua.FloatAt(2);
+        lua.OptionalComponent<ParticleEmitter>(1)?.StartDelay = lua.FloatAt(2);
         return 0;
     }
 
@@ -34,7 +34,7 @@ public static partial class UIExport2Lua
     /// <script>SetParticleLifetime(object, seconds)</script>
     static int SetParticleLifetime(LuaStack lua)
     {
-        FindIfAny<ParticleEmitter>(lua)?.StartLifetime = lua.FloatAt(2);
+        lua.OptionalComponent<ParticleEmitter>(1)?.StartLifetime = lua.FloatAt(2);
         return 0;
     }
 
@@ -42,8 +42,8 @@ public static partial class UIExport2Lua
     /// <script>TurnNewspaper(page, forwards, texture)</script>
     static int TurnNewspaper(LuaStack lua)
     {
-        if (FindIfAny<PointCache>(lua) is not { } bending || Find<Animator>(lua) is not { } animator
-            || Find<ModelRenderer>(lua)?.SharedMaterial is not { } paper)
+        if (lua.OptionalComponent<PointCache>(1) is not { } bending || lua.ComponentAt<Animator>(1) is not { } animator
+            || lua.ComponentAt<ModelRenderer>(1)?.SharedMaterial is not { } paper)
         {
             return 0;
         }
@@ -59,7 +59,7 @@ public static partial class UIExport2Lua
     /// <script>UIFrameAnimationController_Play(object, name): name</script>
     static int UIFrameAnimationController_Play(LuaStack lua)
     {
-        var controller = Find<UIFrameAnimationController>(lua)
+        var controller = lua.ComponentAt<UIFrameAnimationController>(1)
             ?? throw new LuaException("current gameobject doesn't hava a UIFrameAnimationController!");
         controller.Play(lua.TextAt(2));
         return 1;
@@ -70,7 +70,7 @@ public static partial class UIExport2Lua
     static int SetMaterialShader(LuaStack lua)
     {
         if (FirstRenderer(lua) is { } renderer && ResourceMgr.SyncLoadTexture(lua.TextAt(2) ?? "", addToCache: true) is { } texture)
-            renderer.SharedMaterial = new Material(ResourceMgr.FindShader(lua.Required<string>(3))) { MainTexture = texture };
+            renderer.SharedMaterial = new Material(ResourceMgr.FindShader(lua.RequiredText(3))) { MainTexture = texture };
 
         return 0;
     }
@@ -79,7 +79,7 @@ public static partial class UIExport2Lua
     /// <script>SetMaterialProperty(object, property, value)</script>
     static int SetMaterialProperty(LuaStack lua)
     {
-        FirstRenderer(lua)?.Material?.SetFloat(lua.Required<string>(2), lua.FloatAt(3));
+        FirstRenderer(lua)?.Material?.SetFloat(lua.RequiredText(2), lua.FloatAt(3));
         return 0;
     }
 

@@ -7,8 +7,6 @@ public static partial class WebRequestExport2Lua
 {
     public static void Reg(LuaStack lua) => lua.AddMembers(typeof(WebRequestExport2Lua));
 
-    static GameData Data => Game.Instance().Data;
-
     /// <summary>Posts a text as "req_info" and, if it is to be signed, the digest of the source as "md5".</summary>
     /// <script>HttpRequest(url, info, source, callback, sign)</script>
     static int HttpRequest(LuaStack lua)
@@ -18,7 +16,7 @@ public static partial class WebRequestExport2Lua
         var form = new WebForm();
         form.Add("req_info", Logged(lua.TextAt(2)));
         if (lua.BoolAt(5))
-            form.Add("md5", DigestAt(lua, 3));
+            form.Add("md5", Md5Sum.Calc(lua.RequiredText(3)));
 
         return Ask(url, lua.FunctionAt(4), form);
     }
@@ -42,8 +40,8 @@ public static partial class WebRequestExport2Lua
     {
         var form = new WebForm();
         form.Add("player_info", lua.TextAt(1));
-        form.Add("md5", DigestAt(lua, 2));
-        return Ask(Logged(Data.SpaceUrl), lua.FunctionAt(3), form);
+        form.Add("md5", Md5Sum.Calc(lua.RequiredText(2)));
+        return Ask(Logged(Needed.Data.SpaceUrl), lua.FunctionAt(3), form);
     }
 
     static string? Logged(string? text)
@@ -51,9 +49,6 @@ public static partial class WebRequestExport2Lua
         EngineLog.Info(text ?? "");
         return text;
     }
-
-    static string DigestAt(LuaStack lua, int position) =>
-        Md5Sum.Calc(lua.TextAt(position) ?? throw new LuaException("There is no text to sign with."));
 
     static WebForm FormOf(LuaTableRef? fields)
     {

@@ -22,7 +22,7 @@ public static partial class UIExport2Lua
     /// <script>GetClampedWorldPositionOffset(x, y, z, minX, maxX, minY, maxY): x, z</script>
     static int GetClampedWorldPositionOffset(LuaStack lua)
     {
-        var camera = Camera.Main ?? throw new LuaException("There is no main camera.");
+        var camera = Needed.MainCamera;
         var (position, part) = (lua.Vector3At(1), ViewportPartAt(lua, 4));
         var seen = camera.WorldToViewport(position).XY();
         var nearest = new Vector2(Scalar.Clamp(seen.X, part.X, part.XMax), Scalar.Clamp(seen.Y, part.Y, part.YMax));
@@ -42,7 +42,7 @@ public static partial class UIExport2Lua
             return lua.Push(false);
         }
 
-        var ui = Game.Instance().UiCamera ?? throw new LuaException("There is no UI camera.");
+        var ui = Needed.UiCamera;
         var place = ui.ScreenToWorld(main.WorldToScreen(target.Transform.Position + Vectors.Up * lua.FloatAt(3)));
         bool isInside = MathF.Max(MathF.Abs(place.X), MathF.Abs(place.Y)) <= lua.FloatAt(4) && place.Z >= 0 && place.Z <= lua.FloatAt(5);
         if (isInside)
@@ -80,7 +80,7 @@ public static partial class UIExport2Lua
     }
 
     /// <summary>Makes the world map's camera follow a position, easing over to it if it was being panned.</summary>
-    /// <script>ActiveWildCamFollowMode(cameraControl, seconds, vector)</script>
+    /// <script>ActiveWildCamFollowMode(mapCamera, seconds, vector)</script>
     static int ActiveWildCamFollowMode(LuaStack lua)
     {
         lua.Required<FixedRotCameraCtrl>(1).ActiveFollowMode(lua.FloatAt(2), lua.Value<Vector3>(3));

@@ -41,7 +41,7 @@ public static partial class UIExport2Lua
         return lua.Push(controller);
     }
 
-    /// <summary>Does nothing; it remains for the scripts that call it.</summary>
+    /// <summary>Does nothing; older scripts call it.</summary>
     /// <script>RegisterCamaraRaycastCallBack(object, function): function</script>
     static int RegisterCamaraRaycastCallBack(LuaStack lua) => Math.Min(lua.Count, 1);
 

@@ -1,4 +1,4 @@
-namespace Kelmar.Script;
+namespace Kelmar.ScriptExports;
 
 /// <summary>The exports for the quality level and the device. The levels are 1 low, 2 medium, 3 high and 4 the maximum.</summary>
 public static class QualitySettingExport2Lua

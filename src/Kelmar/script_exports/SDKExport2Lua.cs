@@ -1,15 +1,13 @@
-namespace Kelmar.Script;
+namespace Kelmar.ScriptExports;
 
 /// <summary>The exports that reach the channel SDK.</summary>
 public static class SDKExport2Lua
 {
     public static void Reg(LuaStack lua) => lua.AddMembers(typeof(SDKExport2Lua));
 
-    static SdkInterfaceBase Sdk => Game.Instance().GetSdk();
-
     /// <summary>Whether the channel's login has succeeded.</summary>
     /// <script>IsSDKLogined(): flag</script>
-    static int IsSDKLogined(LuaStack lua) => lua.Push(Sdk.Data.IsSdkLogined);
+    static int IsSDKLogined(LuaStack lua) => lua.Push(Needed.Sdk.Data.IsSdkLogined);
 
     /// <summary>Asks the device to show a page.</summary>
     /// <script>LoadWebview(method, url)</script>
@@ -31,22 +29,22 @@ public static class SDKExport2Lua
         for (int i = 0; i < arguments.Length; i++)
             EngineLog.Info($"[CallSdkMethod] params{i + 1}: {arguments[i]}");
 
-        Sdk.CallSdkMethod(name, arguments);
+        Needed.Sdk.CallSdkMethod(name, arguments);
         return 0;
     }
 
     /// <summary>Calls a method of the SDK that gives an integer.</summary>
     /// <script>CallSdkMethodReturnInt(name, ...): integer</script>
-    static int CallSdkMethodReturnInt(LuaStack lua) => lua.Push(Sdk.CallSdkMethodReturnInt(lua.TextAt(1), ArgumentsOf(lua)));
+    static int CallSdkMethodReturnInt(LuaStack lua) => lua.Push(Needed.Sdk.CallSdkMethodReturnInt(lua.TextAt(1), ArgumentsOf(lua)));
 
     /// <summary>Calls a method of the SDK that gives a flag.</summary>
     /// <script>CallSdkMethodReturnBool(name, ...): flag</script>
-    static int CallSdkMethodReturnBool(LuaStack lua) => lua.Push(Sdk.CallSdkMethodReturnBool(lua.TextAt(1), ArgumentsOf(lua)));
+    static int CallSdkMethodReturnBool(LuaStack lua) => lua.Push(Needed.Sdk.CallSdkMethodReturnBool(lua.TextAt(1), ArgumentsOf(lua)));
 
     /// <summary>Calls a method of the SDK that gives a text or nil.</summary>
     /// <script>CallSdkMethodReturnString(name, ...): text</script>
     static int CallSdkMethodReturnString(LuaStack lua) =>
-        lua.Push(Sdk.CallSdkMethodReturnString(lua.TextAt(1), ArgumentsOf(lua)));
+        lua.Push(Needed.Sdk.CallSdkMethodReturnString(lua.TextAt(1), ArgumentsOf(lua)));
 
     static object?[] ArgumentsOf(LuaStack lua) => lua.Rest(2) ?? [];
 }
