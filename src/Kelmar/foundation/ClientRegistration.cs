@@ -1,6 +1,7 @@
 namespace Kelmar.Foundation;
 
 /// <summary>Tells the engine the client's types, layers and tags. A host does this before it loads any content.</summary>
+[NotForScripts]
 public static class ClientRegistration
 {
     public const string UICameraTag = "UICamera";

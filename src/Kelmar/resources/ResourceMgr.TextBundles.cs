@@ -8,6 +8,7 @@ public static partial class ResourceMgr
     /// <summary>Decrypts the start of a buffer in place.</summary>
     public delegate void DecrpytFallback(byte[] buffer, int length);
 
+    [NotForScripts]
     public static void SetRunTimeDecryptFunc(DecrpytFallback? func) => _runtimeDecryptFunc = func;
 
     /// <summary>The decrypted bytes of one entry of a text bundle, or null.</summary>

@@ -49,6 +49,7 @@ public static partial class ResourceMgr
     /// <param name="pathProvider">Names the lists of the language in use.</param>
     /// <param name="nativeOs">Copies out of the package on Android; without it the package is read as a plain folder.</param>
     /// <param name="useObb">The packaged files are in the expansion file.</param>
+    [NotForScripts]
     public static InitStatus Init(PathProvider pathProvider, INativeOs? nativeOs, bool useObb)
     {
         _pathProvider = pathProvider;

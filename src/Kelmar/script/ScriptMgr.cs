@@ -24,12 +24,13 @@ public sealed partial class ScriptMgr : Singleton<ScriptMgr>
     public bool initialized { get; set; }
 
     /// <summary>A developer's source of files that go before the bundle's: it gives the bytes for a file name, or null.</summary>
-    public Func<string, byte[]?>? OverrideSource { get; set; }
+    public Func<string, byte[]?>? OverrideSource { get; [NotForScripts] set; }
 
     /// <summary>The open state, or null before the first start.</summary>
     public LuaState? State => m_scriptState;
 
     /// <summary>Starts the scripts in a new state. Failures go to <see cref="LuaErrorHandler"/>, so this is always true.</summary>
+    [NotForScripts]
     public bool Init(string script)
     {
         initialized = false;
@@ -40,6 +41,7 @@ public sealed partial class ScriptMgr : Singleton<ScriptMgr>
         return true;
     }
 
+    [NotForScripts]
     public void ReleaseLuaState()
     {
         if (m_scriptState is null)

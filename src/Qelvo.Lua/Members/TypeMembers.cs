@@ -43,7 +43,9 @@ static class TypeMembers
 
     static bool IsWritable(MemberInfo member) =>
         member is FieldInfo { IsInitOnly: false, IsLiteral: false, IsSpecialName: false }
-            or PropertyInfo { SetMethod.IsPublic: true };
+            || (member is PropertyInfo { SetMethod: { IsPublic: true } setter } && IsOffered(setter));
+
+    static bool IsOffered(MemberInfo member) => !member.IsDefined(typeof(NotForScriptsAttribute));
 
     static MemberInfo? Variable(Type type, string name, bool isStatic) => Named(type, name, isStatic).FirstOrDefault(member =>
         member switch
@@ -64,7 +66,7 @@ static class TypeMembers
                 continue;
 
             // Reflection takes a trailing star for a wildcard.
-            foreach (var member in level.GetMember(name, flags).Where(member => member.Name == name))
+            foreach (var member in level.GetMember(name, flags).Where(member => member.Name == name && IsOffered(member)))
                 yield return member;
         }
     }

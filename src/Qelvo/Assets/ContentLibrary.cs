@@ -1,6 +1,7 @@
 namespace Qelvo;
 
 /// <summary>Turns content files into assets, each once, and follows their references from one bundle to another.</summary>
+[NotForScripts]
 public sealed class ContentLibrary : EngineSystem
 {
     readonly List<ContentStore> open = [];

@@ -6,6 +6,7 @@ namespace Qelvo;
 /// Adds up the sources that are playing. A sound device pulls the result on a thread of its own, so a slow frame does
 /// not break the sound; without a device the frame clock moves the sounds on, and they end on time.
 /// </summary>
+[NotForScripts]
 public sealed class Mixer : EngineSystem
 {
     public const int OutputRate = 48_000;

@@ -3,6 +3,7 @@ using System.Text;
 namespace Qelvo;
 
 /// <summary>Replaces a file so that a reader, or the next run after a kill, finds the old content or the new and never a part.</summary>
+[NotForScripts]
 public static class AtomicFile
 {
     /// <summary>Writes UTF-8 without a byte-order mark.</summary>

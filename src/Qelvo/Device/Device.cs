@@ -31,12 +31,27 @@ public static class Device
     public static string UniqueId { get => Now.UniqueId ??= MachineFacts.UniqueId(); set => Now.UniqueId = value; }
 
     /// <summary>Where the player's data lives between runs.</summary>
-    public static string PersistentFolder { get => Now.Persistent ??= Now.Temporary(); set => Now.Persistent = Create(value); }
+    public static string PersistentFolder
+    {
+        get => Now.Persistent ??= Now.Temporary();
+        [NotForScripts]
+        set => Now.Persistent = Create(value);
+    }
 
-    public static string CacheFolder { get => Now.Cache ??= Now.Temporary(); set => Now.Cache = Create(value); }
+    public static string CacheFolder
+    {
+        get => Now.Cache ??= Now.Temporary();
+        [NotForScripts]
+        set => Now.Cache = Create(value);
+    }
 
     /// <summary>The read-only files that the game was installed with.</summary>
-    public static string PackageFolder { get => Now.Package ??= Now.Temporary(); set => Now.Package = Path.GetFullPath(value); }
+    public static string PackageFolder
+    {
+        get => Now.Package ??= Now.Temporary();
+        [NotForScripts]
+        set => Now.Package = Path.GetFullPath(value);
+    }
 
     /// <summary>The charge from 0 to 1.</summary>
     public static float BatteryLevel => ReadBattery();
@@ -44,7 +59,12 @@ public static class Device
     public static Func<float> ReadBattery { get => Now.ReadBattery; set => Now.ReadBattery = value; }
 
     /// <summary>The host's way of showing an address, which says whether it worked. Without one nothing opens.</summary>
-    public static Func<Uri, bool>? UrlOpener { get => Now.UrlOpener; set => Now.UrlOpener = value; }
+    public static Func<Uri, bool>? UrlOpener
+    {
+        get => Now.UrlOpener;
+        [NotForScripts]
+        set => Now.UrlOpener = value;
+    }
 
     /// <summary>Hands an address to the desktop. A local path or "file:" address is refused, since opening one may run it.</summary>
     public static bool OpenUrl(string? url)

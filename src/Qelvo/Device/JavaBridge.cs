@@ -4,6 +4,7 @@ namespace Qelvo;
 
 /// <summary>Calls the phone's Java side by class and method name. Off the phone, the host registers objects that stand in for it.</summary>
 /// <remarks>A missing class or method, and whatever the method throws, reaches the caller.</remarks>
+[NotForScripts]
 public static class JavaBridge
 {
     /// <summary>What stands for the current activity, if anything does.</summary>

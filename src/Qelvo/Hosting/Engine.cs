@@ -4,6 +4,7 @@ using System.Runtime.CompilerServices;
 namespace Qelvo;
 
 /// <summary>The frame loop. A host makes one, on the thread that becomes the main thread, and runs its frames.</summary>
+[NotForScripts]
 public sealed class Engine : IDisposable
 {
     static Engine? current;

@@ -4,6 +4,7 @@ using System.Diagnostics;
 namespace Qelvo;
 
 /// <summary>An engine with no window and no sound device, whose frames are stepped by hand.</summary>
+[NotForScripts]
 public sealed class HeadlessHost : IDisposable
 {
     public const float DefaultStep = 0.05f;

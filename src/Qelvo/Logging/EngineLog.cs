@@ -11,7 +11,7 @@ public static class EngineLog
     public static event Action<LogRecord>? Logged;
 
     /// <summary>Receives every record, on the thread that logged it.</summary>
-    public static Action<LogRecord> Output { get; set; } = WriteToConsole;
+    public static Action<LogRecord> Output { get; [NotForScripts] set; } = WriteToConsole;
 
     public static void Info(string? text) => Write(LogKind.Information, text);
 

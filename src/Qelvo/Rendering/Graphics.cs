@@ -1,6 +1,7 @@
 namespace Qelvo;
 
 /// <summary>Draws the cameras in depth order, then the repaint pass. Without a device only the pixels are missing.</summary>
+[NotForScripts]
 public sealed class Graphics : EngineSystem
 {
     static readonly Comparison<Camera> ByDepth = (a, b) => (a.Depth, a.Id).CompareTo((b.Depth, b.Id));

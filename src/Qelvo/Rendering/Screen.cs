@@ -77,6 +77,7 @@ public static class Screen
     public static ImageTexture Capture(Rect area) => Graphics.Current.ReadBack(null, area);
 
     /// <summary>Writes the frame to a PNG file as soon as it has been drawn.</summary>
+    [NotForScripts]
     public static void SaveScreenshot(string path) => State.Screenshots.Enqueue(path);
 
     static void Resize(int width, int height) =>

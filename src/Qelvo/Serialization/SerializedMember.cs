@@ -4,6 +4,7 @@ using System.Reflection;
 namespace Qelvo;
 
 /// <summary>A field or property that templates set and clones copy. <see cref="NonSerializedAttribute"/> exempts a public field.</summary>
+[NotForScripts]
 public sealed record SerializedMember(string Name, Type Type, Func<object, object?> GetValue, Action<object, object?> SetValue)
 {
     const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;

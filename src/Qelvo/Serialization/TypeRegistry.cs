@@ -4,6 +4,7 @@ using System.Reflection;
 namespace Qelvo;
 
 /// <summary>The types that scripts and templates may name: the public types of the engine and of the assemblies added.</summary>
+[NotForScripts]
 public static class TypeRegistry
 {
     static readonly ConcurrentDictionary<string, Type> ByName = new();
@@ -24,7 +25,7 @@ public static class TypeRegistry
         lock (Names)
             Assemblies = [.. Assemblies.Append(assembly).Distinct()];
 
-        foreach (var type in assembly.GetExportedTypes())
+        foreach (var type in assembly.GetExportedTypes().Where(IsNameable))
         {
             string fullName = type.FullName ?? type.Name;
             string space = type.Namespace + ".";
@@ -43,4 +44,7 @@ public static class TypeRegistry
 
     /// <summary>The shortest name that scripts know a type by.</summary>
     public static string NameOf(Type type) => Names.GetValueOrDefault(type, type.Name);
+
+    static bool IsNameable(Type type) =>
+        !type.IsDefined(typeof(NotForScriptsAttribute), inherit: true) && (type.DeclaringType is null || IsNameable(type.DeclaringType));
 }

@@ -1,6 +1,7 @@
 namespace Kelmar.Foundation;
 
 /// <summary>Holds the credential store that the executable supplies.</summary>
+[NotForScripts]
 public static class Credentials
 {
     /// <summary>Until one is supplied, credentials are kept in memory and end with the process.</summary>

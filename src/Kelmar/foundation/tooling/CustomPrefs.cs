@@ -4,6 +4,7 @@ using System.Globalization;
 namespace Kelmar.Foundation;
 
 /// <summary>The preferences of the template toolbar, kept as lines of key, asterisk and value.</summary>
+[NotForScripts]
 public static class CustomPrefs
 {
     const char seprator = '*';

@@ -1,6 +1,7 @@
 namespace Kelmar.Foundation;
 
 /// <summary>File and asset-path helpers for content tools.</summary>
+[NotForScripts]
 public static class TkFileUtil
 {
     const string AssetFolder = "Assets";

@@ -4,6 +4,7 @@ using Cryptography = System.Security.Cryptography;
 namespace Kelmar.Foundation;
 
 /// <summary>Seals and opens developer markers: Base64 of one PKCS #1 v1.5 block, with keys in XML key-value form.</summary>
+[NotForScripts]
 public static class RSA
 {
     /// <summary>Decrypts with the package's developer key, and throws when there is none or the content does not fit it.</summary>

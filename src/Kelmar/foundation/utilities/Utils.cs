@@ -1,6 +1,7 @@
 namespace Kelmar.Foundation;
 
 /// <summary>Everyday work with files and folders.</summary>
+[NotForScripts]
 public static class Utils
 {
     /// <summary>The path of a file that a script has named.</summary>

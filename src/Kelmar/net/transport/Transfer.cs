@@ -3,6 +3,7 @@ using System.Net;
 namespace Net;
 
 /// <summary>A link that carries whole messages. The main thread drives it; it may connect again after it has closed.</summary>
+[NotForScripts]
 public abstract class Transfer
 {
     public abstract bool Connected { get; }

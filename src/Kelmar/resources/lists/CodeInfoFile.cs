@@ -3,6 +3,7 @@ using System.Text;
 namespace Kelmar.Resources;
 
 /// <summary>The code list: a version, then one record for each text bundle, all separated by commas.</summary>
+[NotForScripts]
 public sealed class CodeInfoFile
 {
     public const char SPLIT_CHAR = ',';

@@ -3,6 +3,7 @@ using System.Text;
 namespace Kelmar.Resources;
 
 /// <summary>The bundle list: every bundle file, the builds and scenes they make up, and the batches they arrive in.</summary>
+[NotForScripts]
 public sealed partial class UabInfoFile
 {
     public const uint DefaultBatchNum = 2;

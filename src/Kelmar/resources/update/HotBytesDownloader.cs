@@ -4,6 +4,7 @@ namespace Kelmar.Resources;
 /// The hot update of one start: it fetches the online lists, works out what differs, and downloads that.
 /// Each finished file is recorded at once, so an interrupted update goes on where it stopped.
 /// </summary>
+[NotForScripts]
 public partial class HotBytesDownloader : CdnDownloader
 {
     readonly UabInfoFile localBundles = new();

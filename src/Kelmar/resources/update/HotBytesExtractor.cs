@@ -1,6 +1,7 @@
 namespace Kelmar.Resources;
 
 /// <summary>Copies the package's bundles into the bundle folder, and its lists into a folder from which they are merged.</summary>
+[NotForScripts]
 public sealed class HotBytesExtractor
 {
     const int NoBuild = -1;

@@ -7,6 +7,7 @@ namespace Kelmar.Resources;
 /// The main thread polls <see cref="IsDone"/>; before that, only <see cref="DownloadedLength"/> means anything.
 /// </summary>
 /// <param name="batchDownload">Leave the verified file under its partial name, for the batch downloader to move.</param>
+[NotForScripts]
 public sealed class HttpDownloader2(string url, string downloadFileName, string? checksum, long totalLength, bool batchDownload)
     : IHttpDownloader
 {

@@ -77,9 +77,11 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
     }
 
     /// <summary>Sends, and keeps the answer as a file. If that cannot be written, the answer is still there to be read.</summary>
+    [NotForScripts]
     public IEnumerator<Wait> Download(string targetDir) => Fetch(targetDir, preferLocal: false);
 
     /// <summary>Takes the answer from the file of an earlier download, however old, and downloads it otherwise.</summary>
+    [NotForScripts]
     public IEnumerator<Wait> DownloadOrLoadFromLocal(string targetDir) => Fetch(targetDir, preferLocal: true);
 
     public virtual void Dispose() => request?.Dispose();

@@ -3,6 +3,7 @@ using static Kelmar.Shell.CLIENT_INIT_ERROR_STATE;
 namespace ZTR.Game;
 
 /// <summary>Downloads one file from the main thread: the whole answer is received first, then written, checked and put in place.</summary>
+[NotForScripts]
 public sealed class UWPHttpDownloader(string url, string downloadFileName, string? checksum = null, long totalLength = 0) : IHttpDownloader
 {
     const int MostAttempts = 3;

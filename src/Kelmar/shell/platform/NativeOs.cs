@@ -1,6 +1,7 @@
 namespace ZTR.Game;
 
 /// <summary>The phone's file services, as the game's Android framework offers them.</summary>
+[NotForScripts]
 public class NativeOs : INativeOs
 {
     public const string UTILS_JAVA_CLASS = "com.zentor.framework.Native";
