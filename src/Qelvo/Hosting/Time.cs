@@ -4,6 +4,10 @@ namespace Qelvo;
 public static class Time
 {
     public const float FixedDelta = 0.02f;
+
+    /// <summary>Every frame runs all the fixed steps that are due, so without a limit one frame could take for ever.</summary>
+    public const float FastestScale = 100;
+
     const int DefaultFrameRate = 60;
     const float Smoothing = 0.2f;
 
@@ -38,13 +42,13 @@ public static class Time
 
     public static int FrameCount { get; private set; }
 
-    /// <summary>How fast game time runs. Zero stops it; a negative value or one that is no number is refused.</summary>
+    /// <summary>How fast game time runs. Zero stops it; anything outside 0 to <see cref="FastestScale"/> is refused.</summary>
     public static float Scale
     {
         get;
         set
         {
-            if (float.IsFinite(value) && value >= 0)
+            if (value is >= 0 and <= FastestScale)
                 field = value;
             else
                 EngineLog.Error($"The time scale cannot be {value}.");

@@ -7,13 +7,16 @@ sealed class LabelTextures : EngineSystem
 {
     const float LineHeight = 1.35f;
     const int LargestSide = 4096;
+    const int LargestSize = 256;
 
     readonly Dictionary<(string Text, int Size, int Width), (ImageTexture Texture, int LastFrame)> lines = [];
 
     public ImageTexture Of(string text, int size, int width)
     {
         var key = (text, size, width);
-        var texture = lines.TryGetValue(key, out var known) ? known.Texture : Paint(text, size, Math.Clamp(width, 1, LargestSide));
+        var texture = lines.TryGetValue(key, out var known)
+            ? known.Texture
+            : Paint(text, Math.Clamp(size, 1, LargestSize), Math.Clamp(width, 1, LargestSide));
         lines[key] = (texture, Time.FrameCount);
         return texture;
     }

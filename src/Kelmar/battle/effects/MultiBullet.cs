@@ -3,6 +3,8 @@ namespace Kelmar.Battle;
 /// <summary>One burst of projectiles from a source to a target, each with its own delay, roll and flight time.</summary>
 public sealed class MultiBullet : Component
 {
+    const int MostProjectiles = 1000;
+
     readonly List<BulletBase> m_bulletInstances = [];
     readonly List<float> m_delays = [];
     int m_delayStartIndex;
@@ -32,7 +34,7 @@ public sealed class MultiBullet : Component
         (m_bAutoDestroy, m_bAlignWithMovingDir) = (autoDestroy, alignWithMovingDir);
         (m_elapseTime, m_delayStartIndex) = (0, 0);
 
-        int count = Chance.Range(countMin, countMax + 1);
+        int count = Math.Min(Chance.Range(countMin, countMax + 1), MostProjectiles);
         m_delays.Clear();
         for (int i = 1; i < count; i++)
             m_delays.Add(m_delays is [.., var previous] ? previous + Chance.Range(delayMin, delayMax) : 0);

@@ -4,6 +4,8 @@ namespace Kelmar.Battle;
 /// <param name="level">Decides how many of a formation's slots are used.</param>
 public sealed class BattleFormationManager(QualityLevel level)
 {
+    const int MostSlots = 1000;
+
     static readonly Dictionary<string, MilitypeInfo> csv_militype_infos = [];
 
     // The loose line into which every troop breaks when it fights hand to hand.
@@ -26,9 +28,12 @@ public sealed class BattleFormationManager(QualityLevel level)
     public static void RemoveMilitypeInfo(string k) => csv_militype_infos.Remove(k);
 
     /// <summary>Registers a formation. The first one with an id stays.</summary>
-    public void AddFormation(int formID, int lowCount, int midCount, int highCount, string posList, string idList) =>
+    public void AddFormation(int formID, int lowCount, int midCount, int highCount, string posList, string idList)
+    {
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(Math.Max(lowCount, Math.Max(midCount, highCount)), MostSlots, "slots");
         m_kAllFormations.TryAdd(formID, new WarriorFormation(
             lowCount, midCount, highCount, WarriorFormation.ParsePositions(posList), WarriorFormation.ParseModelIds(idList)));
+    }
 
     /// <summary>The number of slots in use, which is at least 1.</summary>
     public int GetFormationCount(int formID) => !m_kAllFormations.TryGetValue(formID, out var form) ? 1 : Math.Max(1, level switch

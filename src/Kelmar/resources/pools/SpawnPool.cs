@@ -3,6 +3,8 @@ namespace ZUrezuv;
 /// <summary>Hands out clones of one template and takes them back. It lives on the object that idle preloads hang under.</summary>
 public sealed class SpawnPool : Component, IDisposable
 {
+    const int MostPreloads = 10_000;
+
     readonly Stack<SceneObject> _free = [];
     PoolOption? _option;
     SceneObject? _pObject;
@@ -17,6 +19,12 @@ public sealed class SpawnPool : Component, IDisposable
         {
             Dispose();
             throw new ArgumentException("Initialize Failed");
+        }
+
+        if (pOption.preloadAmount > MostPreloads)
+        {
+            Dispose();
+            throw new ArgumentException($"A pool preloads at most {MostPreloads} instances.");
         }
 
         (_strName, _option, _pObject) = (strPoolName, pOption, pObject);

@@ -5,6 +5,7 @@ namespace Kelmar.World.Fog;
 /// <summary>Works out, on a thread of its own, what is visible and what is explored in a square of the world.</summary>
 public sealed class FOWSystem : FOW.ComponentSingleton<FOWSystem>
 {
+    const int MostBlurPasses = 64;
     const byte DimmestVisible = 65;
 
     // The worker never sees a revealer, only the circles taken from them when an update is asked for.
@@ -134,7 +135,7 @@ public sealed class FOWSystem : FOW.ComponentSingleton<FOWSystem>
     void Brief(FogGrid next)
     {
         float worldToTex = next.Size / worldSize;
-        (next.BlendFactor, next.BlurPasses) = (BlendAfter(mElapsed), blurIterations);
+        (next.BlendFactor, next.BlurPasses) = (BlendAfter(mElapsed), Math.Min(blurIterations, MostBlurPasses));
         next.Circles.Clear();
         foreach (var revealer in mRevealers)
         {

@@ -7,6 +7,7 @@ public sealed class TiledGridView
 {
     const float CellHeight = 0.5f;
     const int CellQueue = 3010;
+    const int MostCells = 100 * 100;
 
     readonly Transform m_kGridRoot;
     readonly SceneObject? m_kObj;
@@ -19,7 +20,8 @@ public sealed class TiledGridView
     public TiledGridView(int index, string? res, int xCount, int zCount, float scale, Color unOccupiedColor, Color occupiedColor)
     {
         (m_nXCount, m_nZCount) = (Math.Max(xCount, 0), Math.Max(zCount, 0));
-        m_kCachedRenderers = new ModelRenderer[checked(m_nXCount * m_nZCount)];
+        ArgumentOutOfRangeException.ThrowIfGreaterThan((long)m_nXCount * m_nZCount, MostCells, "cells");
+        m_kCachedRenderers = new ModelRenderer[m_nXCount * m_nZCount];
         m_occupiedMtl = CellMaterial(ResourcePaths.TexturePath.BUZHEN_SEL_TEX, occupiedColor);
         m_unOccupiedMtl = CellMaterial(ResourcePaths.TexturePath.BUZHEN_GRID_TEX, unOccupiedColor);
         m_kObj = string.IsNullOrEmpty(res) ? null : ResourceMgr.SyncLoadResource(res);

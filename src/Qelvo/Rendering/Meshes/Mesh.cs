@@ -8,6 +8,8 @@ namespace Qelvo;
 /// </summary>
 public sealed partial class Mesh : Asset
 {
+    const int MostSubMeshes = ushort.MaxValue;
+
     readonly MeshBuffer<Vector3> positions = new();
     readonly MeshBuffer<Vector3> normals = new();
     readonly MeshBuffer<Vector2> uvs = new();
@@ -66,6 +68,7 @@ public sealed partial class Mesh : Asset
         set
         {
             ArgumentOutOfRangeException.ThrowIfLessThan(value, 1);
+            ArgumentOutOfRangeException.ThrowIfGreaterThan(value, MostSubMeshes);
             while (subMeshes.Count < value)
                 subMeshes.Add(new());
 

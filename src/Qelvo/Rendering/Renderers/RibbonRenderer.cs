@@ -5,6 +5,8 @@ namespace Qelvo;
 /// <summary>Shows a line through points as a band that turns its face to the camera.</summary>
 public sealed class RibbonRenderer : Renderer
 {
+    const int MostPoints = 1 << 20;
+
     public Color StartColor = Color.White;
     public Color EndColor = Color.White;
 
@@ -46,6 +48,7 @@ public sealed class RibbonRenderer : Renderer
         get => points.Count;
         set
         {
+            ArgumentOutOfRangeException.ThrowIfGreaterThan(value, MostPoints);
             while (points.Count < value)
                 points.Add(Vector3.Zero);
 
