@@ -9,7 +9,7 @@ namespace Kelmar.Tests.Battle;
 /// </remarks>
 static class Skirmish
 {
-    const string Prelude = """
+    public const string Prelude = """
         RED, BLUE = 1, 2
         IDLE, MOVE, MELEE, SHOOT, WIN, DIZZY, CAST, ASSAULT, DEAD = 1, 2, 3, 4, 9, 13, 15, 16, 17
         RANKS = "xz|s-5|0|0|2|-1|-2|-1|2|-3|-2|-3"

@@ -1,0 +1,192 @@
+using System.Runtime.CompilerServices;
+using Qelvo.Lua;
+using static Kelmar.Tests.ProvingGround;
+
+namespace Kelmar.Tests;
+
+/// <summary>Calls every export with sensible arguments, and then with each of them spoilt in every way.</summary>
+public class MisuseTests
+{
+    const long MostBytesForACall = 64 << 20;
+
+    static readonly string[] EndTheSession = ["QuitGame", "UpdateGame", "Logout", "PostLogout"];
+
+    const string Calls = """
+        local nan, inf = 0 / 0, math.huge
+        local destroyed = cs.CreateGameObject("destroyed")
+        destroyed:DestroyNow()
+
+        local NIL = {}
+        local wrong = { NIL, "", true, {}, destroyed, import("Camera") }
+        local numbers = { 0, -1, 1e5, 2 ^ 31 - 1, -2 ^ 31, 1e30, inf, -inf, nan }
+        local paths = { "../" .. STRAY, OUTSIDE .. "/" .. STRAY }
+        local vectors = { Vector3(nan, nan, nan), Vector3(inf, 1e30, -inf) }
+
+        -- Any number or word would be taken for a host, to which the call then has every right to go.
+        local addresses = { ip = true, url = true }
+
+        local function spoilers(parameter, value)
+          if addresses[parameter] then return { wrong } end
+          if type(value) == "number" then return { wrong, numbers, paths } end
+          if type(value) == "string" then return { wrong, paths } end
+          return { wrong, { -1 }, tostring(value):find("^<") and vectors or nil }
+        end
+
+        -- Each of the calls takes its sensible values from the scene as it is then. The first one spoils nothing.
+        function plan_calls(name, one_by_one, ...)
+          local parameters = { ... }
+          calls = {}
+
+          local function sensible(position)
+            local parameter = parameters[position]
+            local value = (special[name] or {})[parameter]
+            if value == nil then value = usual[parameter] end
+            if value == nil then value = 1 end
+            return value
+          end
+
+          local function add(count, choose)
+            calls[#calls + 1] = function()
+              local arguments, words = {}, {}
+              for position = 1, count do
+                local value = choose(position, sensible(position))
+                if value ~= NIL then arguments[position] = value end
+                words[position] = tostring(arguments[position])
+              end
+              announce(("cs.%s(%s)"):format(name, table.concat(words, ", ")))
+              cs[name](unpack(arguments, 1, count))
+              if afterwards[name] then afterwards[name]() end
+            end
+          end
+
+          add(#parameters, function(_, value) return value end)
+          add(0)
+          for _, bad in ipairs(#parameters > 0 and wrong or {}) do
+            add(#parameters, function() return bad end)
+          end
+          for spoilt, parameter in ipairs(one_by_one and parameters or {}) do
+            for _, values in ipairs(spoilers(parameter, sensible(spoilt))) do
+              for _, bad in ipairs(values) do
+                add(#parameters, function(position, value) if position == spoilt then return bad end return value end)
+              end
+            end
+          end
+          for _, bad in ipairs(#parameters > 0 and numbers or {}) do
+            add(#parameters, function(_, value) if type(value) == "number" then return bad end return value end)
+          end
+        end
+        """;
+
+    // One test, so that the places are tried side by side.
+    [Fact]
+    public Task No_call_takes_the_client_down_or_reaches_outside_it() => Task.WhenAll(Enum.GetValues<Place>().Select(MisuseWatched));
+
+    [Fact]
+    public void Scripts_cannot_import_what_holds_secrets_writes_anywhere_or_runs_the_engine() => Scripts.Run(() =>
+    {
+        string[] classes = ["Credentials", "PackageSettings", "RSA", "AtomicFile", "Utils", "UWPHotBytesDownloader", "Engine"];
+        foreach (string name in classes)
+            Scripts.Fails($"import('{name}')");
+
+        string folder = Device.PersistentFolder;
+        Scripts.State.Run("import('Device').PersistentFolder = import('Device').CacheFolder");
+        Assert.NotEmpty(Scripts.TakeErrors());
+        Assert.Equal(folder, Device.PersistentFolder);
+        Scripts.Do("""
+            same(import("Device").set_PersistentFolder, nil)
+            same(import("Screen").SaveScreenshot, nil)
+            same(cs.CreateInstance("ScriptMgr").ReleaseLuaState, nil)
+            """);
+    });
+
+    static async Task MisuseWatched(Place place)
+    {
+        var running = new StrongBox<string>("the set-up");
+        var run = Task.Factory.StartNew(() => Scripts.Run(() => MisuseAll(place, running)), TaskCreationOptions.LongRunning);
+
+        await Task.WhenAny(run, Task.Delay(TimeSpan.FromMinutes(3), TestContext.Current.CancellationToken));
+        Assert.True(run.IsCompleted, $"Stuck in or after {running.Value}.");
+        await run;
+    }
+
+    static Place HomeOf(ExportFamily family) => family.Name switch
+    {
+        "BattleField" or "Effect" or "GuildPVP" => Place.Battle,
+        "Tiled" or "CrossServerBattle" or "Roguelike" => Place.Maps,
+        _ => Place.Screen,
+    };
+
+    static void MisuseAll(Place place, StrongBox<string> running)
+    {
+        using var network = new NetworkWatch();
+        string outside = Scripts.Set("OUTSIDE", Path.GetDirectoryName(Device.PersistentFolder)!);
+        string stray = Scripts.Set("STRAY", "stray-" + Guid.NewGuid());
+        Scripts.Set<NativeFunction>("announce", lua => lua.Push(running.Value = lua.Required<string>(1)));
+        ServeContent();
+        Scripts.Do(Calls);
+
+        var faults = ExportFamily.All.Where(family => place == Place.BareShell || HomeOf(family) == place)
+            .SelectMany(family => family.Reachable)
+            .Where(export => !EndTheSession.Contains(export.Name))
+            .SelectMany(export => Misuse(export, place, running))
+            .ToList();
+
+        Sandbox.Host.ClearLog();
+        Assert.True(faults.Count == 0, string.Join('\n', faults));
+        Assert.Empty(network.BeyondLoopback);
+        Assert.True(place != Place.Screen || !network.Reached.IsEmpty, "The watch has missed the calls that do connect.");
+        Assert.DoesNotContain(
+            Directory.EnumerateFileSystemEntries(outside, stray + "*", SearchOption.AllDirectories),
+            path => !path.StartsWith(Device.PersistentFolder));
+    }
+
+    static IEnumerable<string> Misuse(Export export, Place place, StrongBox<string> running)
+    {
+        Build(place);
+        using var plan = Scripts.Get<LuaFunctionRef>("plan_calls")!;
+        plan.Call([export.Name, place != Place.BareShell, .. export.Parameters]);
+        int count = Scripts.Get<int>("#calls");
+        for (int index = 1; index <= count; index++)
+        {
+            if (FaultOf(index, mustFit: index == 1 && place != Place.BareShell) is not { } fault)
+                continue;
+
+            yield return $"{running.Value} {fault}";
+            Build(place);
+        }
+    }
+
+    static string? FaultOf(int call, bool mustFit)
+    {
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        Scripts.State.Run($"calls[{call}]()");
+        if (Scripts.State.Stack.Count != 0)
+            return "leaves values on the stack";
+
+        if (Scripts.TakeErrors().FirstOrDefault(error => error.Contains(" should be ")) is { } mismatch && mustFit)
+            return $"is not what the export takes, so its <script> or the table of usual values is wrong: {mismatch}";
+
+        if (LastingException() is { } exception)
+            return $"fails in every frame: {exception}";
+
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        return allocated > MostBytesForACall ? $"allocates {allocated >> 20} MB" : null;
+    }
+
+    // Two frames let whatever the call has added start and update. Only a failure is worth following further.
+    static LogRecord? LastingException()
+    {
+        const int LastingFrames = 5;
+        LogRecord exception = default;
+        for (int frame = 1; frame <= LastingFrames; frame++)
+        {
+            Sandbox.Host.Step();
+            exception = Sandbox.Host.Log.FirstOrDefault(record => record.Kind == LogKind.Exception);
+            Sandbox.Host.ClearLog();
+            if (frame >= 2 && exception == default)
+                return null;
+        }
+
+        return exception;
+    }
+}
