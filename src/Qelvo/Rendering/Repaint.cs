@@ -33,6 +33,15 @@ public static class Repaint
         }
     }
 
+    /// <summary>Writes one line of plain text at half the area's height, cut off at its right side.</summary>
+    public static void Line(Rect area, string text, Color color, int size = 14)
+    {
+        var texture = Engine.Get<LabelTextures>().Of(text, size, width: int.MaxValue);
+        float width = Math.Min(texture.Width, MathF.Floor(area.Width)), top = MathF.Round(area.Center.Y - texture.Height / 2f);
+        Canvas.Add(new Rect(MathF.Round(area.X), top, width, texture.Height), Rect.Unit with { Width = width / texture.Width }, color);
+        Canvas.Draw(texture);
+    }
+
     /// <summary>Draws a texture as the main one of a material, with half grey as the vertex colour.</summary>
     public static void DrawTexture(Rect area, Texture texture, Material material)
     {

@@ -1,0 +1,101 @@
+namespace Qelvo;
+
+/// <summary>Shows the latest log records over the game: as a window, or folded into a tab at the screen's left edge.</summary>
+/// <remarks>It reads the pointer without taking it, so its owner shields what lies beneath while <see cref="IsOpen"/>.</remarks>
+public sealed partial class LogConsole : Component
+{
+    public const int Capacity = 500;
+
+    const int LongestCaption = 200;
+    const int RowsPerNotch = 3;
+
+    readonly List<Entry> entries = [];
+    Entry? selected;
+    float rowsBack;
+    Vector2 pressedAt, lastPointer;
+
+    public event Action<bool>? OpenChanged;
+
+    /// <summary>Showing it opens the window. It keeps collecting while it is hidden.</summary>
+    public bool IsShown { get; set => IsOpen = field = value; }
+
+    public bool IsOpen
+    {
+        get;
+        private set
+        {
+            if (field == value)
+                return;
+
+            field = value;
+            OpenChanged?.Invoke(value);
+        }
+    }
+
+    /// <summary>Oldest first.</summary>
+    public IEnumerable<LogRecord> Records => entries.Select(entry => entry.Record);
+
+    int FirstRow => Math.Max(0, entries.Count - RowCount - (int)rowsBack);
+
+    public void Clear()
+    {
+        entries.Clear();
+        (selected, rowsBack) = (null, 0);
+    }
+
+    protected override void OnWake() => EngineLog.Logged += Add;
+
+    protected override void OnDestroy() => EngineLog.Logged -= Add;
+
+    protected internal override void OnUpdate()
+    {
+        if (!IsShown)
+            return;
+
+        var pointer = Input.PointerPosition with { Y = Screen.Height - Input.PointerPosition.Y };
+        if (Input.WasButtonPressed(0))
+            pressedAt = lastPointer = pointer;
+        if (IsOpen && Window.Contains(pointer))
+            Scroll(Input.Wheel * RowsPerNotch + (Input.IsButtonHeld(0) ? (pointer.Y - lastPointer.Y) / RowHeight : 0));
+        if (Input.WasButtonReleased(0) && Vector2.Distance(pointer, pressedAt) < RowHeight / 2)
+            Click(pointer);
+
+        lastPointer = pointer;
+    }
+
+    void Add(LogRecord record)
+    {
+        if (entries.Count == Capacity)
+            entries.RemoveAt(0);
+
+        string start = record.Text.Length > LongestCaption ? record.Text[..LongestCaption] : record.Text;
+        entries.Add(new Entry(record, $"{Time.Now:HH:mm:ss}  {start.ReplaceLineEndings(" ")}"));
+
+        // Whoever has scrolled back keeps their place.
+        if (rowsBack >= 1)
+            Scroll(1);
+    }
+
+    void Scroll(float rows) => rowsBack = Scalar.Clamp(rowsBack + rows, 0, Math.Max(0, entries.Count - RowCount));
+
+    void Click(Vector2 point)
+    {
+        if (!IsOpen)
+            IsOpen = Tab.Contains(point);
+        else if (FoldButton.Contains(point))
+            IsOpen = false;
+        else if (ClearButton.Contains(point))
+            Clear();
+        else if (Rows.Contains(point))
+            selected = entries.ElementAtOrDefault(FirstRow + (int)((point.Y - Rows.Y) / RowHeight));
+    }
+
+    sealed class Entry(LogRecord record, string caption)
+    {
+        public LogRecord Record => record;
+
+        public string Caption => caption;
+
+        public string Details => field ??= $"{record.Text}\n{record.Stack}";
+    }
+}
