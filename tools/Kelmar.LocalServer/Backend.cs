@@ -19,6 +19,7 @@ public sealed class Backend : IDisposable
         Uploads = new UploadService(Web, Entrance);
         statistics = new StatisticsService(Web, options.SigningSalt);
         Cdn.Serve(Web, options.CdnFolder, options.NewsFolder);
+        Remote = options.Remote is null ? null : new RemoteControlServer(options.Remote, Faults);
     }
 
     public Faults Faults { get; } = new();
@@ -37,6 +38,9 @@ public sealed class Backend : IDisposable
 
     public BattleServer Battle { get; }
 
+    /// <summary>None unless the options ask for it.</summary>
+    public RemoteControlServer? Remote { get; }
+
     /// <summary>The statistics records whose signature was right, oldest first.</summary>
     public ConcurrentQueue<Dictionary<string, string>> Statistics => statistics.Records;
 
@@ -52,6 +56,7 @@ public sealed class Backend : IDisposable
 
     public void Dispose()
     {
+        Remote?.Dispose();
         Battle.Dispose();
         Game.Dispose();
         Web.Dispose();

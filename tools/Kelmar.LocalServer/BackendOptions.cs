@@ -15,8 +15,11 @@ public sealed record BackendOptions
     /// <summary>The salt of the package's settings. Without one, every statistics record is refused.</summary>
     public string? SigningSalt { get; init; }
 
-    /// <summary>The web services' port; 0 takes a free one, as the other servers always do.</summary>
+    /// <summary>The web services' port; 0 takes a free one, as the game and battle servers always do.</summary>
     public int Port { get; init; }
+
+    /// <summary>Starts the developers' remote control too.</summary>
+    public RemoteControlOptions? Remote { get; init; }
 
     /// <summary>Makes the battle of each client that connects to the battle server.</summary>
     public Func<SendMessage, BattleSession> NewBattle { get; init; } = send => new BattleSession(send);

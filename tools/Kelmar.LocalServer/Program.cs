@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Net.Sockets;
 
 namespace Kelmar.LocalServer;
 
@@ -12,8 +13,14 @@ static class Program
         var cdn = new Argument<DirectoryInfo>("cdn") { Description = "The CDN folder that the packer wrote." }.AcceptExistingOnly();
         var news = new Option<DirectoryInfo>("--news") { Description = "The announcements' folder." }.AcceptExistingOnly();
         var port = new Option<int>("--port") { Description = "The web services' port; a free one by default." };
+        var push = new Option<DirectoryInfo>("--push") { Description = "Run the remote control, and push this folder's files." };
+        var controlPort = new Option<int>("--control-port") { Description = "The remote control's port; a free one by default." };
+        var filePort = new Option<int>("--file-port") { Description = "The port of its file transfers; a free one by default." };
 
-        var command = new RootCommand($"Serves a game on loopback. {SaltVariable} is the statistics' salt.") { cdn, news, port };
+        var command = new RootCommand($"Serves a game on loopback. {SaltVariable} is the statistics' salt.")
+        {
+            cdn, news, port, push.AcceptExistingOnly(), controlPort, filePort,
+        };
         command.SetAction((line, interrupted) => Serve(
             new BackendOptions
             {
@@ -21,6 +28,9 @@ static class Program
                 NewsFolder = line.GetValue(news)?.FullName,
                 Port = line.GetValue(port),
                 SigningSalt = Environment.GetEnvironmentVariable(SaltVariable),
+                Remote = line.GetValue(push) is { } folder
+                    ? new RemoteControlOptions(folder.FullName, line.GetValue(controlPort), line.GetValue(filePort), Console.WriteLine)
+                    : null,
             },
             interrupted));
         return command.Parse(args).InvokeAsync();
@@ -32,10 +42,13 @@ static class Program
         {
             using var backend = new Backend(options);
             Console.WriteLine(backend.LocalData());
+            if (backend.Remote is { } remote)
+                Console.WriteLine(remote.Settings());
+
             await Task.Delay(Timeout.Infinite, interrupted).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
             return 0;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or SocketException)
         {
             Console.Error.WriteLine(e.Message);
             return 1;

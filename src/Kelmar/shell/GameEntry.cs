@@ -13,6 +13,8 @@ public sealed class GameEntry : Component
     {
         if (!Game.Exists)
             new SceneObject("Game").AddComponent<Game>();
+        if (RemoteCtrl.Instance is null)
+            new SceneObject(nameof(RemoteCtrl)).AddComponent<RemoteCtrl>();
     }
 
     protected override void OnStart()

@@ -5,14 +5,15 @@ using Google.Protobuf;
 
 namespace Kelmar.LocalServer;
 
-/// <summary>Listens on a free loopback port and gives each client a thread, which a broken link or message ends.</summary>
+/// <summary>Listens on loopback, on a free port by default, and gives each client a thread, which a broken link or message ends.</summary>
 sealed class TcpService : IDisposable
 {
-    readonly TcpListener listener = new(IPAddress.Loopback, 0);
+    readonly TcpListener listener;
     readonly ConcurrentDictionary<Peer, bool> peers = [];
 
-    public TcpService(Peer.Unpack unpack, Action<Peer> serve)
+    public TcpService(Peer.Unpack unpack, Action<Peer> serve, int port = 0)
     {
+        listener = new TcpListener(IPAddress.Loopback, port);
         listener.Start();
         Port = ((IPEndPoint)listener.LocalEndpoint).Port;
         Worker.Start(() =>
@@ -27,6 +28,12 @@ sealed class TcpService : IDisposable
     }
 
     public int Port { get; }
+
+    public void SendToAll(byte[] bytes)
+    {
+        foreach (var peer in peers.Keys)
+            peer.Send(bytes);
+    }
 
     public void DropAll()
     {

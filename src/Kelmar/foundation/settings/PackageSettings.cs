@@ -35,7 +35,14 @@ sealed class PackageSettings
     /// <summary>Receives the forwarded log in developer mode.</summary>
     public string? LogHost { get; init; }
 
-    public string[] RemoteControlHosts { get; init; } = [];
+    /// <summary>The remote control's server in developer mode: an IP address, with a port unless that is 5432.</summary>
+    public string? RemoteControlHost { get; init; }
+
+    /// <summary>Serves the files that the remote control pushes: a host, with a port unless that is 8080.</summary>
+    public string? RemoteDownloadHost { get; init; }
+
+    /// <summary>Takes the files that the remote control fetches: a host, with a port unless that is 8080.</summary>
+    public string? RemoteUploadHost { get; init; }
 
     public string? SpeechAppId { get; init; }
 

@@ -1,0 +1,85 @@
+namespace Kelmar.Network;
+
+public sealed partial class RemoteCtrl
+{
+    /// <summary>Whether log records go to the server, and whether they take the call stack along.</summary>
+    public bool qelvoLogSwitch, stackSwitch;
+
+    /// <summary>Kept for the scripts, which forward their own log.</summary>
+    public bool luaLogSwitch;
+
+    bool DEBUG_SWITCH;
+    LuaState? introducedTo;
+    LuaFunctionRef? lfHandler;
+
+    public enum MsgType { Regist, Pinfo, Log, DebugSwitch, LogSwitch, Upload, Download, ClearDownload, ShowDownloads, StackSwitch }
+
+    static bool? Switch(JsonMap fields, string key) => fields[key] is { } value and (long or double) ? value is 1L or 1.0 : null;
+
+    // Goes by the state, since the scripts can stop and be ready again within one frame.
+    void checkLua()
+    {
+        var scripts = ScriptMgr.Instance();
+        var ready = scripts.initialized ? scripts.State : null;
+        if (ready == introducedTo)
+            return;
+
+        introducedTo = ready;
+        lfHandler?.Dispose();
+        using var ltCtrl = ready is null ? null : scripts.CallLua("remotectrl", this) as LuaTableRef;
+        lfHandler = ltCtrl?.GetFunction("handleMsg");
+    }
+
+    void Handle(int msgType, string json)
+    {
+        EngineLog.Info(json);
+        try
+        {
+            Obey((MsgType)msgType, JsonMap.Parse(json) ?? JsonMap.Empty);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error(e.Message);
+        }
+
+        lfHandler?.Invoke(msgType, json);
+    }
+
+    void Obey(MsgType type, JsonMap fields)
+    {
+        switch (type)
+        {
+            case MsgType.Regist:
+                Logid = fields.Text("logid");
+                Obey(MsgType.LogSwitch, fields);
+                Obey(MsgType.DebugSwitch, fields);
+                Obey(MsgType.StackSwitch, fields);
+                EngineLog.Info($"---------- RemoteCtrl [UniqueDeviceId] [{DeviceId}]");
+                break;
+            case MsgType.DebugSwitch:
+                DEBUG_SWITCH = Switch(fields, "debugSwitch") ?? false;
+                break;
+            case MsgType.LogSwitch:
+                qelvoLogSwitch = Switch(fields, "qelvoLogSwitch") ?? qelvoLogSwitch;
+                luaLogSwitch = Switch(fields, "luaLogSwitch") ?? luaLogSwitch;
+                EngineLog.Info($"set qelvoLogSwitch: {qelvoLogSwitch}, set luaLogSwitch: {luaLogSwitch}");
+                break;
+            case MsgType.StackSwitch:
+                stackSwitch = Switch(fields, "stackSwitch") ?? stackSwitch;
+                EngineLog.Info($"set stackSwitch: {stackSwitch}");
+                break;
+            case MsgType.Upload:
+                Upload(fields.Text("file"));
+                break;
+            case MsgType.Download when fields["files"] is List<object?> files:
+                Download([.. files.OfType<string>()]);
+                break;
+            case MsgType.ClearDownload:
+                ClearDownload();
+                break;
+            case MsgType.ShowDownloads:
+                ShowDownloads();
+                break;
+        }
+    }
+}

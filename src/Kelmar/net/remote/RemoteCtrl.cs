@@ -1,0 +1,122 @@
+using System.Net;
+using System.Text;
+using Net;
+
+namespace Kelmar.Network;
+
+/// <summary>The link by which, in developer mode alone, a developer's server reads the log, fetches files and pushes scripts.</summary>
+public sealed partial class RemoteCtrl : Component
+{
+    const int DefaultPort = 5432;
+    const float RetrySeconds = 1, WatchSeconds = 3;
+
+    readonly TransferTcp trans = new();
+
+    public static RemoteCtrl? Instance { get; private set; }
+
+    /// <summary>What the server calls this device; none until it has registered.</summary>
+    public string? Logid { get; private set; }
+
+    static bool IsDeveloperMode => SYSServerSystem.Instance().BeConnectLan;
+
+    static bool IsPastServerInfo =>
+        Game.Exists && Game.Instance().GetInitializer().State is > CLIENT_INIT_STATE.GetServerInfo or CLIENT_INIT_STATE.CIS_Init_Finish;
+
+    static string DeviceId => Game.Instance().GetSdk().CallSdkMethodReturnString(nameof(SdkExtensionMethod.GetUniqueDeviceId)) ?? "";
+
+    bool IsLinked => trans.Connected && IsDeveloperMode;
+
+    /// <summary>Sends a message, or drops it while there is no link.</summary>
+    public void NetSend(int msgType, string json)
+    {
+        if (IsLinked)
+            trans.Send(msgType, Encoding.UTF8.GetBytes(json));
+    }
+
+    protected override void OnWake()
+    {
+        Instance = this;
+        SceneObject.KeepAcrossLoads = true;
+        ScriptMgr.Instance().OverrideSource = LoadFromDebug;
+    }
+
+    protected override void OnStart()
+    {
+        qelvoLogSwitch = luaLogSwitch = stackSwitch = false;
+        if (ServerAddress() is { } server)
+            StartRoutine(checkConnect(server));
+    }
+
+    protected override void OnUpdate()
+    {
+        checkLua();
+        recv();
+    }
+
+    protected override void OnDestroy() => Disconnect();
+
+    static IPEndPoint? ServerAddress()
+    {
+        if (PackageSettings.Current.RemoteControlHost is not { Length: > 0 } host)
+            return null;
+
+        if (IPEndPoint.TryParse(host, out var server))
+            return server.Port == 0 ? new IPEndPoint(server.Address, DefaultPort) : server;
+
+        EngineLog.Error($"{nameof(PackageSettings.RemoteControlHost)} must be an IP address, not \"{host}\".");
+        return null;
+    }
+
+    // The intranet check may still switch developer mode on until the server information is in.
+    IEnumerator<Wait> checkConnect(IPEndPoint server)
+    {
+        while (IsDeveloperMode || !IsPastServerInfo)
+        {
+            if (!IsDeveloperMode)
+                yield return Wait.NextFrame;
+            else if (trans.Connected)
+                yield return Wait.Seconds(WatchSeconds);
+            else
+                yield return Wait.For(Connect(server));
+        }
+
+        Disconnect();
+    }
+
+    IEnumerator<Wait> Connect(IPEndPoint server)
+    {
+        var attempt = new TaskCompletionSource();
+        trans.Connect(server, attempt.SetResult);
+        yield return Wait.Until(() => attempt.Task.IsCompleted);
+        if (trans.Connected)
+            Register();
+        else
+            yield return Wait.Seconds(RetrySeconds);
+    }
+
+    void Register()
+    {
+        // Not before there is a link: every record of a log that has a listener costs a stack trace.
+        EngineLog.Logged -= Forward;
+        EngineLog.Logged += Forward;
+
+        string guid = DeviceId is { Length: > 0 } id ? id : "pc-qelvo";
+        NetSend((int)MsgType.Regist, Json.Write(new Dictionary<string, object?> { ["guid"] = guid, ["device"] = Device.Model }));
+    }
+
+    void Disconnect()
+    {
+        EngineLog.Logged -= Forward;
+        trans.Disconnect();
+    }
+
+    void recv()
+    {
+        if (!IsLinked)
+            return;
+
+        trans.Update();
+        while (trans.Recv() is { } message)
+            Handle(message.msgType, Encoding.UTF8.GetString(message.msg));
+    }
+}

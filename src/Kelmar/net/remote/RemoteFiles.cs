@@ -1,0 +1,82 @@
+using System.Net;
+using System.Text;
+
+namespace Kelmar.Network;
+
+/// <summary>The remote control's transfers. Each list of files gets a thread, which logs a failure and goes on to the next file.</summary>
+static class RemoteFiles
+{
+    const int DefaultPort = 8080;
+
+    static readonly HttpClient Client = new(new SocketsHttpHandler
+    {
+        AutomaticDecompression = DecompressionMethods.GZip | DecompressionMethods.Deflate,
+        Credentials = CredentialCache.DefaultCredentials,
+    });
+
+    public static void Upload(string[] paths) => Transfer(PackageSettings.Current.RemoteUploadHost, paths, Post);
+
+    public static void Download(string[] names, string folder) =>
+        Transfer(PackageSettings.Current.RemoteDownloadHost, names, (server, name) => Fetch(server, name, folder));
+
+    static void Post(string server, string path)
+    {
+        string boundary = $"{Time.Now.Ticks:x}";
+        using var request = new HttpRequestMessage(HttpMethod.Post, server + "/upload") { Content = Form(path, boundary) };
+        request.Headers.Add("Accept", "*/*");
+        request.Headers.Add("Accept-Language", "zh-cn");
+        request.Headers.Add("Connection", "keep-alive");
+        EngineLog.Info(Exchange(request));
+    }
+
+    static void Fetch(string server, string name, string folder)
+    {
+        string path = Folders.Confine(folder, name) ?? throw new IOException("The name leads outside the download folder.");
+        string address = string.Join('/', name.Split('/', '\\').Select(Uri.EscapeDataString));
+        using var request = new HttpRequestMessage(HttpMethod.Get, $"{server}/downloads/{address}");
+        AtomicFile.Write(path, Exchange(request));
+    }
+
+    static void Transfer(string? host, string[] files, Action<string, string> transfer)
+    {
+        if (string.IsNullOrEmpty(host))
+        {
+            EngineLog.Error("The package's settings name no host for this transfer of the remote control.");
+            return;
+        }
+
+        string server = host.Contains(':') ? $"http://{host}" : $"http://{host}:{DefaultPort}";
+        Sockets.StartThread("Remote control transfer", () =>
+        {
+            foreach (string file in files)
+            {
+                try
+                {
+                    transfer(server, file);
+                }
+                catch (Exception e)
+                {
+                    // Whatever left this thread would end the process.
+                    EngineLog.Error($"{file}: {e.Message}");
+                }
+            }
+        });
+    }
+
+    static string Exchange(HttpRequestMessage request)
+    {
+        using var response = Client.Send(request);
+        using var reader = new StreamReader(response.EnsureSuccessStatusCode().Content.ReadAsStream(), Encoding.UTF8);
+        return reader.ReadToEnd();
+    }
+
+    // Written by hand, since the upload server is used to this punctuation.
+    static ByteArrayContent Form(string path, string boundary)
+    {
+        string field = $"--{boundary}\r\nContent-Disposition: form-data; name=";
+        string head = $"{field}\"fname\";\r\n\r\n{Guid.NewGuid()}{Path.GetExtension(path)}\r\n"
+            + $"{field}\"Filedata\";filename=\"{Path.GetFileName(path)}\"\r\nContent-Type:application/octet-stream\r\n\r\n";
+        byte[] body = [.. Encoding.UTF8.GetBytes(head), .. File.ReadAllBytes(path), .. Encoding.UTF8.GetBytes($"\r\n--{boundary}--")];
+        return new ByteArrayContent(body) { Headers = { { "Content-Type", "multipart/form-data; boundary=" + boundary } } };
+    }
+}

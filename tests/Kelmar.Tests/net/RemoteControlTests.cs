@@ -1,0 +1,177 @@
+using System.Collections.Concurrent;
+using System.Text;
+using Kelmar.LocalServer;
+using Kelmar.Network;
+using Kelmar.Script;
+using Kelmar.Shell;
+using static Kelmar.Network.RemoteCtrl.MsgType;
+
+namespace Kelmar.Tests;
+
+public class RemoteControlTests
+{
+    [Theory]
+    [InlineData(CLIENT_INIT_STATE.GetServerInfo, true)]
+    [InlineData(CLIENT_INIT_STATE.LoginSdkAccount, false)]
+    [InlineData(CLIENT_INIT_STATE.CIS_Init_Finish, false)]
+    public void Nothing_connects_unless_developer_mode_comes_in_time(CLIENT_INIT_STATE state, bool connects) => Fresh.Run(() =>
+    {
+        using var desk = new Desk(isDeveloper: false);
+        Game.Instance().GetInitializer().State = state;
+        Assert.False(desk.IsReached());
+
+        SYSServerSystem.Instance().BeConnectLan = true;
+        if (connects)
+            desk.AwaitPush();
+
+        Assert.Equal(connects, desk.IsReached());
+    });
+
+    [Fact]
+    public void A_pushed_script_is_used_on_its_day_while_the_switch_is_on() => Fresh.Run(() =>
+    {
+        using var desk = new Desk();
+        Sandbox.ServeTexts("lua.uab", ("mod.lua", "packed"));
+        string Loaded() => Encoding.UTF8.GetString(ScriptMgr.Instance().LuaFileLoader("mod")!);
+
+        Assert.Equal(("pushed", "device1"), (Loaded(), desk.Client.Logid));
+        Assert.Equal(Device.UniqueId, Json.ParseMap(desk.Server.Received.Single().Json)?["guid"]);
+
+        desk.Order(DebugSwitch, new { });
+        Assert.Equal("packed", Loaded());
+        desk.Order(DebugSwitch, new { debugSwitch = 1 });
+        Assert.Equal("pushed", Loaded());
+        Sandbox.Host.Clock.Advance(25 * 3600);
+        Assert.Equal("packed", Loaded());
+
+        desk.Order(ShowDownloads, 1);
+        Assert.Contains("mod.lua", Sandbox.Logged);
+        desk.Order(ClearDownload, 2);
+        desk.Order(ShowDownloads, 3);
+        Assert.Contains("no download file", Sandbox.Logged);
+        Assert.False(Preferences.Has("remote_download_tag"));
+    });
+
+    [Fact]
+    public void No_name_from_the_server_leaves_its_folder() => Fresh.Run(() =>
+    {
+        using var desk = new Desk();
+        string secret = Path.Join(Device.CacheFolder, "secret"), victim = Path.Join(Device.PersistentFolder, "victim");
+        File.WriteAllText(secret, "secret");
+        File.WriteAllBytes(victim, [0, 255, 13, 10]);
+        desk.Server.Files.Map("/", context => context.Response.Body.WriteAsync("evil"u8.ToArray()).AsTask());
+
+        desk.Order(Download, new { files = new[] { "../victim", @"..\victim", victim, "missing.lua" } });
+        desk.Await(() => Sandbox.Errors.Any(error => error.StartsWith("missing.lua")));
+        Assert.Equal(["GET /downloads/mod.lua", "GET /downloads/missing.lua"], desk.Server.Files.Requests);
+        Assert.Null(desk.Client.LoadFromDebug("../victim"));
+
+        foreach (string file in new[] { secret, Path.GetRelativePath(Device.PersistentFolder, secret), "victim" })
+            desk.Order(Upload, new { file });
+
+        desk.Await(() => !desk.Server.Uploads.IsEmpty);
+        Assert.Equal([0, 255, 13, 10], desk.Server.Uploads.Single().Bytes);
+        Assert.Equal(2, Sandbox.Errors.Count(error => error.StartsWith("file not exist: ")));
+
+        desk.Order(Upload, new { file = ".all" });
+        desk.Await(() => desk.Server.Uploads.Any(upload => upload.Name == "mod.lua"));
+    });
+
+    [Fact]
+    public void The_log_is_forwarded_on_a_local_network_and_cut_to_the_frame() => Fresh.Run(() =>
+    {
+        using var desk = new Desk();
+        int frame = Time.FrameCount;
+        EngineLog.Info("hello");
+        Device.Reachability = Reachability.Carrier;
+        EngineLog.Info("costly");
+        Device.Reachability = Reachability.LocalNetwork;
+        EngineLog.Info(string.Concat(Enumerable.Repeat("\"长😀", 20_000)));
+
+        desk.Await(() => desk.Log.Any(line => line.Length > 5000));
+        Assert.Equal($"{frame}.   hello", desk.Log.SkipLast(1).Last());
+        Assert.Empty(Sandbox.Errors);
+    });
+
+    [Fact]
+    public void The_link_outlasts_a_loss_and_a_script_restart_but_not_developer_mode() => Fresh.Run(() =>
+    {
+        const string Bootstrap = """
+            return { Init = cs.SetLuaInitOver, remotectrl = function(remote)
+              return { handleMsg = function(kind, json) if kind == 1 then remote:NetSend(1, json) end end }
+            end }
+            """;
+        using var desk = new Desk();
+        Sandbox.ServeTexts("lua.uab", ("init.lua", ""), ("bootstrap_game.lua", Bootstrap));
+        foreach (int round in new[] { 1, 2 })
+        {
+            ScriptMgr.Instance().Init("bootstrap_game");
+            desk.Order(Pinfo, round);
+            desk.Await(() => desk.Server.Received.Contains((1, $"{round}")));
+        }
+
+        desk.Server.DropAll();
+        desk.Await(() => desk.Client.Logid == "device2");
+
+        SYSServerSystem.Instance().BeConnectLan = false;
+        desk.Server.Received.Clear();
+        desk.Server.Send((int)Regist, new { logid = "intruder" });
+        desk.Client.NetSend(1, "{}");
+        Assert.Equal((false, "device2"), (desk.IsReached(), desk.Client.Logid));
+        ScriptMgr.Instance().ReleaseLuaState();
+    });
+
+    /// <summary>A developer's server with one script to push, and a client that knows its address.</summary>
+    sealed class Desk : IDisposable
+    {
+        readonly Backend backend;
+
+        public Desk(bool isDeveloper = true)
+        {
+            string pushed = Path.Join(Device.CacheFolder, "pushed");
+            AtomicFile.Write(Path.Join(pushed, "mod.lua"), "pushed");
+            backend = new Backend(new BackendOptions { Remote = new RemoteControlOptions(pushed, Log: Log.Enqueue) });
+            File.WriteAllText(Path.Join(Device.PackageFolder, "settings.json"), Server.Settings());
+
+            Sandbox.StartShell();
+            SYSServerSystem.Instance().BeConnectLan = isDeveloper;
+            Client = new SceneObject().AddComponent<RemoteCtrl>();
+            if (isDeveloper)
+                AwaitPush();
+        }
+
+        public ConcurrentQueue<string> Log { get; } = [];
+
+        public RemoteControlServer Server => backend.Remote!;
+
+        public RemoteCtrl Client { get; }
+
+        public void Await(Func<bool> condition) => Sandbox.Host.StepUntil(condition, seconds: 0.001f);
+
+        public void AwaitPush() => Await(() => Client.LoadFromDebug("mod.lua") is not null);
+
+        /// <summary>Sends a message and waits until the client has handled it.</summary>
+        public void Order(RemoteCtrl.MsgType type, object fields)
+        {
+            string token = Guid.NewGuid().ToString();
+            Server.Send((int)type, fields);
+            Server.Send((int)RemoteCtrl.MsgType.Log, token);
+            Await(() => Sandbox.Logged.Contains($"\"{token}\""));
+        }
+
+        /// <summary>Whether the server has a message, or gets one within half a real second of frames.</summary>
+        public bool IsReached() => SpinWait.SpinUntil(
+            () =>
+            {
+                Sandbox.Host.Step();
+                return !Server.Received.IsEmpty;
+            },
+            millisecondsTimeout: 500);
+
+        public void Dispose()
+        {
+            Client.SceneObject.DestroyNow();
+            backend.Dispose();
+        }
+    }
+}
