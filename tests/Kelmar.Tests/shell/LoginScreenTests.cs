@@ -46,6 +46,21 @@ public class LoginScreenTests
     });
 
     [Fact]
+    public void A_network_error_starts_the_diagnosis_and_offers_the_check() => Fresh.Run(() =>
+    {
+        var view = Open();
+        Sandbox.ServeTemplate("UI/Prefab/UI_NetCheckInfo");
+        int echoes = 0;
+        Echo.Service = (_, _) => Task.FromResult<int?>(++echoes);
+        Game.Instance().GetInitializer().ErrorState = FailedToAccessEntrance;
+        Sandbox.Host.Step();
+        Click(view.m_kBtnCancel!);
+
+        Assert.Equal(20, echoes);
+        Assert.NotNull(SceneObject.Find("UI_NetCheckInfo(Clone)"));
+    });
+
+    [Fact]
     public void Texts_and_progress_are_shown() => Fresh.Run(() =>
     {
         var view = Open();
@@ -117,7 +132,7 @@ public class LoginScreenTests
     public void The_environment_picker_counts_down_unless_it_is_touched(bool touched, int environment) => Fresh.Run(() =>
     {
         var game = Sandbox.StartShell();
-        var picker = Build<UIDebugEnvSelect>();
+        var picker = Screens.Build<UIDebugEnvSelect>();
         picker.Toggles = [new SceneObject().AddComponent<Toggle>(), new SceneObject().AddComponent<Toggle>()];
         picker.Toggles[1].onChange.Add(picker.OnValueChange);
         Sandbox.Host.Step(0);
@@ -135,7 +150,7 @@ public class LoginScreenTests
     {
         Sandbox.StartShell();
         Sandbox.Serve("ForceBuildIn/Strings_en.txt", Texts);
-        var view = Build<UILoginViewNew>();
+        var view = Screens.Build<UILoginViewNew>();
         Sandbox.Host.Step();
         return view;
     }
@@ -152,19 +167,6 @@ public class LoginScreenTests
         game.GetInitializer().State = CLIENT_INIT_STATE.CIS_Init_Finish;
         Sandbox.Host.StepFrames(2);
         return view;
-    }
-
-    /// <summary>Makes a screen with a child for each object and widget that it asks for.</summary>
-    static T Build<T>() where T : Component, new()
-    {
-        var screen = new SceneObject(typeof(T).Name).AddComponent<T>();
-        foreach (var field in typeof(T).GetFields().Where(field => field.FieldType.IsAssignableTo(typeof(EngineObject))))
-        {
-            var child = new SceneObject(field.Name, screen.Transform);
-            field.SetValue(screen, field.FieldType == typeof(SceneObject) ? child : child.AddComponent(field.FieldType));
-        }
-
-        return screen;
     }
 
     static string? BoxOf(UILoginViewNew view) => view.m_kMsgBox.IsActiveInHierarchy ? view.m_kLabMsgBox.Text : null;

@@ -7,6 +7,9 @@ static class Platforms
     const int FirstWindowsStore = 18;
     const int LastWindowsStore = 20;
 
+    /// <summary>The platform as logs and statistics name it.</summary>
+    public static string Name => IsAndroid ? "Android" : $"{Device.Platform}";
+
     public static bool IsAndroid => Device.Platform == Device.Android;
 
     public static bool IsIPhone => Device.Platform == IPhone;

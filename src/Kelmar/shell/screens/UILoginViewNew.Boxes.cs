@@ -11,6 +11,8 @@ public sealed partial class UILoginViewNew
 
     static void Quit() => Game.Instance().RequestQuitGame(0);
 
+    static void ShowNetworkCheck() => ResourceMgr.SyncLoadResource(ResourcePaths.UIPath.UI_NetCheckInfo)?.SetActive(true);
+
     void ShowMsgBox(string text, Choice confirm, Choice? second = null)
     {
         m_kLabMsgBox.Text = text;
@@ -31,7 +33,11 @@ public sealed partial class UILoginViewNew
 
     void ShowNotice(string key) => ShowMsgBox(Text(key), new("Confirm", HideMsgBox));
 
-    void ShowNetworkFailure(string text, Choice confirm) => ShowMsgBox(text, confirm);
+    void ShowNetworkFailure(string text, Choice confirm)
+    {
+        NetCheckHelper.Run();
+        ShowMsgBox(text, confirm, new("CheckNet", ShowNetworkCheck));
+    }
 
     void HideMsgBox()
     {

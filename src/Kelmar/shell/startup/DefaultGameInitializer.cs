@@ -124,7 +124,7 @@ public sealed partial class DefaultGameInitializer(SystemInitializer sysInit, Sd
 
     static bool Check_UnpackBuildInAssets()
     {
-        EngineLog.Info("Check_UnpackBuildInAssets platform: " + (Platforms.IsAndroid ? "Android" : Device.Platform));
+        EngineLog.Info("Check_UnpackBuildInAssets platform: " + Platforms.Name);
         if (!Platforms.IsAndroid && !Platforms.UnpacksFromFolder)
             return false;
 

@@ -1,0 +1,101 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text.RegularExpressions;
+using ICMP.Network;
+
+namespace Kelmar.Network;
+
+/// <summary>What one run of the diagnosis finds out about the host of a URL.</summary>
+/// <param name="label">Stands for the host in the keys of the record.</param>
+/// <param name="url">None before the server information has given it; its pings then go unanswered.</param>
+sealed partial class HostCheck(string label, string? url)
+{
+    const int PingCount = 10;
+    const float MaxPingTime = 2;
+
+    readonly string host = HandleURL(url);
+    readonly List<int> times = [];
+    string address = "";
+    volatile List<TransrouteInfo>? hops;
+
+    public bool HasPinged { get; private set; }
+
+    bool IsNamed => host.Length > 0 && !Isip(host);
+
+    /// <summary>Blocks while it looks the name up.</summary>
+    public bool Resolve()
+    {
+        try
+        {
+            address = IsNamed ? $"{Dns.GetHostAddresses(host).FirstOrDefault()}" : host;
+            return true;
+        }
+        catch (Exception e) when (e is SocketException or ArgumentException)
+        {
+            EngineLog.Warning($"The network diagnosis cannot resolve {host}: {e.Message}");
+            return false;
+        }
+    }
+
+    public IEnumerator<Wait> Ping()
+    {
+        for (int i = 0; i < PingCount; i++)
+            yield return Wait.For(Pings.Try(host, MaxPingTime, Note));
+
+        HasPinged = true;
+    }
+
+    /// <summary>Traces the route to a host that has a name, on a thread of its own, and then goes on.</summary>
+    public void Trace(Action? then = null)
+    {
+        if (!IsNamed)
+        {
+            then?.Invoke();
+            return;
+        }
+
+        Sockets.StartThread("Trace route", () =>
+        {
+            try
+            {
+                _ = new IcmpRequest(new CmdRequestInfo(host, SessionId: "Hello"), found => hops = found);
+            }
+            catch (Exception e) when (e is SocketException or ArgumentException)
+            {
+                EngineLog.Warning($"The route to {host} cannot be traced: {e.Message}");
+            }
+
+            then?.Invoke();
+        });
+    }
+
+    public void ReportPings(OrderedDictionary<string, object?> record)
+    {
+        record[$"{label}Ip"] = address;
+        record[$"Ping{label}Count"] = PingCount;
+        record[$"Ping{label}SuccessCount"] = times.Count;
+        record[$"Ping{label}FailCount"] = PingCount - times.Count;
+        record[$"Ping{label}MaxTime"] = times.DefaultIfEmpty().Max();
+        record[$"Ping{label}MinTime"] = times.DefaultIfEmpty().Min();
+        record[$"Ping{label}AverageTime"] = (int)times.DefaultIfEmpty().Average();
+    }
+
+    public void ReportRoute(OrderedDictionary<string, object?> record)
+    {
+        if (hops is { Count: > 0 } route)
+            record[$"Transroute{label}Info"] = string.Concat(route);
+    }
+
+    static string HandleURL(string? url) => Pings.AuthorityOf(url).Split(':')[0];
+
+    static bool Isip(string content) => content.Contains('.') && content.Split('.').All(DigitGroup().IsMatch);
+
+    [GeneratedRegex(@"^[+-]?\d*$")]
+    private static partial Regex DigitGroup();
+
+    void Note(int? time)
+    {
+        if (time is { } milliseconds)
+            times.Add(milliseconds);
+    }
+}

@@ -1,0 +1,58 @@
+namespace Kelmar.Network;
+
+/// <summary>Measures how well the entrance, the CDN and the connection server can be reached, and reports it as one record.</summary>
+public static class NetCheckHelper
+{
+    const int StatisticsType = 1001;
+
+    static bool m_IsRun;
+    static HostCheck? infoPhp, cdn;
+    static ServerProbe? probe;
+
+    /// <summary>Starts a run, unless one is under way or there is no network.</summary>
+    public static void Run()
+    {
+        if (m_IsRun || Device.Reachability == Reachability.None)
+            return;
+
+        var game = IGame.Instance();
+        HostCheck[] hosts = [infoPhp = new("InfoPhp", game.Data.EntranceUrl), cdn = new("CDN", game.Data.AssetBundleUrl)];
+        m_IsRun = hosts.All(host => host.Resolve());
+        if (!m_IsRun)
+            return;
+
+        foreach (var host in hosts)
+            game.StartRoutine(host.Ping());
+
+        TelNetCMMServer();
+        game.StartRoutine(IStatisticsInfo(hosts));
+    }
+
+    /// <summary>Starts the probe of the connection server.</summary>
+    public static void TelNetCMMServer()
+    {
+        var server = SYSServerSystem.Instance().GetConnectionInfo();
+        probe?.Dispose();
+        probe = new ServerProbe(server.host, server.port);
+        Sockets.StartThread("Connection server probe", OnThreadRun);
+    }
+
+    public static void OnThreadRun() => probe?.Run();
+
+    /// <summary>Traces the routes to the entrance and then the CDN. The record takes those that have ended when it is sent.</summary>
+    public static void TransrouteInfoPhp() => infoPhp?.Trace(then: TransrouteCDN);
+
+    public static void TransrouteCDN() => cdn?.Trace();
+
+    static IEnumerator<Wait> IStatisticsInfo(HostCheck[] hosts)
+    {
+        yield return Wait.Until(() => Array.TrueForAll(hosts, static host => host.HasPinged) && probe is { HasEnded: true });
+        m_IsRun = false;
+
+        var record = new OrderedDictionary<string, object?> { ["stat_type"] = StatisticsType, ["RuntimePlatform"] = Platforms.Name };
+        Array.ForEach(hosts, host => host.ReportPings(record));
+        probe?.Report(record);
+        Array.ForEach(hosts, host => host.ReportRoute(record));
+        DataSDK.Send(record);
+    }
+}

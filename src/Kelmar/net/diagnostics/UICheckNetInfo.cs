@@ -1,0 +1,88 @@
+namespace Kelmar.Network;
+
+/// <summary>The panel on which a player sees which servers answer. It pings one after the other, and stops at a silent one.</summary>
+public sealed class UICheckNetInfo : Component
+{
+    public SceneObject BtnClose = null!;
+    public Label UILabel_Title = null!;
+    public Label UILabel_InfoPhpUrl = null!, UILabel_InfoPhpState = null!;
+    public Label UILabel_UabUrl = null!, UILabel_UabState = null!;
+    public Label UILabel_LoginUrl = null!, UILabel_LoginState = null!;
+    public Label UILabel_GameServerUrl = null!, UILabel_GameServerState = null!;
+
+    /// <summary>The seconds that one try may take.</summary>
+    public float MaxPingTime = 2;
+
+    /// <summary>The tries that each server gets.</summary>
+    public int MaxPingCount = 3;
+
+    ECurrentPing m_eCurrentPing;
+    Routine? m_iEnumeratorPing;
+    int tries;
+
+    enum ECurrentPing { InfoPhp, UAB, Login, GameServer }
+
+    /// <summary>Starts one try at the host of an address, and writes how it went into a label.</summary>
+    public void PingServer(string? ip, Label uILabelState)
+    {
+        m_iEnumeratorPing?.Stop();
+        m_iEnumeratorPing = IGame.Instance().StartRoutine(CheckPing(Pings.AuthorityOf(ip), uILabelState));
+    }
+
+    protected override void OnWake()
+    {
+        UILabel_Title.Text = UILoginViewNewController.Instance().GetLocalString("CheckNet");
+        EventListener.Get(BtnClose).onClick = OnBtnCloseClick;
+    }
+
+    protected override void OnEnable()
+    {
+        InitData();
+        TryCurrentServer();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (m_iEnumeratorPing is { IsDone: true } && m_eCurrentPing <= ECurrentPing.GameServer && tries < MaxPingCount)
+            TryCurrentServer();
+    }
+
+    protected override void OnDisable()
+    {
+        m_iEnumeratorPing?.Stop();
+        SceneObject.Destroy();
+    }
+
+    void InitData()
+    {
+        (m_eCurrentPing, tries) = (ECurrentPing.InfoPhp, 0);
+        foreach (var server in Enum.GetValues<ECurrentPing>().Select(Describe))
+            server.Url.Text = server.State.Text = "";
+    }
+
+    (string Prefix, string? Address, Label Url, Label State) Describe(ECurrentPing server) => server switch
+    {
+        ECurrentPing.InfoPhp => ("InfoPhp:", IGame.Instance().Data.EntranceUrl, UILabel_InfoPhpUrl, UILabel_InfoPhpState),
+        ECurrentPing.UAB => ("Uab:", IGame.Instance().Data.AssetBundleUrl, UILabel_UabUrl, UILabel_UabState),
+        ECurrentPing.Login => ("Login:", IGame.Instance().Data.LoginUrl, UILabel_LoginUrl, UILabel_LoginState),
+        _ => ("TCP:", SYSServerSystem.Instance().GetConnectionInfo().host, UILabel_GameServerUrl, UILabel_GameServerState),
+    };
+
+    void TryCurrentServer()
+    {
+        var server = Describe(m_eCurrentPing);
+        server.Url.Text = server.Prefix + server.Address;
+        tries++;
+        PingServer(server.Address, server.State);
+    }
+
+    IEnumerator<Wait> CheckPing(string ip, Label uILabelState) => Pings.Try(ip, MaxPingTime, time =>
+    {
+        EngineLog.Info(time is null ? "连接失败 ... -1" : "连接成功");
+        uILabelState.Text = time is null ? "Ping:Fail" : $"Ping Success Time:{time}ms";
+        if (time is not null)
+            (m_eCurrentPing, tries) = (m_eCurrentPing + 1, 0);
+    });
+
+    void OnBtnCloseClick(SceneObject gameObject) => SceneObject.SetActive(false);
+}

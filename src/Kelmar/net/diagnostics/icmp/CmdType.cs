@@ -1,0 +1,4 @@
+namespace ICMP.Network;
+
+/// <summary>What a <see cref="CmdRequestInfo"/> asks for.</summary>
+public enum CmdType { ping, tracert }

@@ -1,0 +1,71 @@
+using System.Net;
+using System.Net.Sockets;
+
+namespace ICMP.Network;
+
+/// <summary>A trace route, which its constructor carries out on the calling thread.</summary>
+public sealed class IcmpRequest
+{
+    const int FirstTtl = 2;
+    const int ToleratedFailures = 10;
+
+    /// <summary>Does nothing for any command but <see cref="CmdType.tracert"/>.</summary>
+    /// <exception cref="SocketException">The host has no IPv4 address.</exception>
+    public IcmpRequest(CmdRequestInfo request, Action<List<TransrouteInfo>> actionComplete)
+    {
+        if (request.Cmd != CmdType.tracert)
+            return;
+
+        var destination = Dns.GetHostAddresses(request.Host, AddressFamily.InterNetwork).FirstOrDefault()
+            ?? throw new SocketException((int)SocketError.HostNotFound);
+        actionComplete(Trace(new Icmp(destination), request, NameOf));
+    }
+
+    internal static List<TransrouteInfo> Trace(IPing pinger, CmdRequestInfo request, Func<string, string> nameOf)
+    {
+        var hops = new List<TransrouteInfo>();
+        for (int ttl = FirstTtl, failures = 0; failures <= ToleratedFailures; ttl++)
+        {
+            if (Probe(pinger, request.Timeout, ttl) is not { } answer)
+            {
+                failures++;
+                continue;
+            }
+
+            hops.Add(new TransrouteInfo(nameOf(answer.IPEndPoint), (int)Math.Round(Math.Max(answer.Duration.TotalMilliseconds, 1))));
+            if (answer.IPEndPoint == answer.IPStartPoint || ttl >= request.MaxTTL)
+                break;
+        }
+
+        return hops;
+    }
+
+    static PingRequestInfo? Probe(IPing pinger, int timeout, int ttl)
+    {
+        try
+        {
+            // The very first echo also pays for waking the link, so it is not counted.
+            if (ttl == FirstTtl)
+                pinger.Ping(timeout, ttl);
+
+            var answer = pinger.Ping(timeout, ttl);
+            return answer.Duration == TimeSpan.MaxValue ? null : answer;
+        }
+        catch (Exception e) when (e is SocketException or ArgumentOutOfRangeException)
+        {
+            return null;
+        }
+    }
+
+    static string NameOf(string address)
+    {
+        try
+        {
+            return Dns.GetHostEntry(address).HostName + " ";
+        }
+        catch (Exception e) when (e is SocketException or ArgumentException)
+        {
+            return address;
+        }
+    }
+}

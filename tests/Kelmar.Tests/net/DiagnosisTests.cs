@@ -1,0 +1,91 @@
+using Kelmar.LocalServer;
+using Kelmar.Network;
+using Kelmar.Shell;
+using Qelvo.UI;
+
+namespace Kelmar.Tests;
+
+public class DiagnosisTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_run_reports_once_and_can_be_repeated(bool serverListens) => Fresh.Run(() =>
+    {
+        using var backend = new Backend(new BackendOptions { SigningSalt = "salt" });
+        File.WriteAllText(Path.Join(Device.PackageFolder, "settings.json"), """{ "SigningSalt": "salt" }""");
+        var data = Sandbox.StartShell(backend.LocalData("""{ "Locales": ["en"] }""")).Data;
+        int port = serverListens ? backend.Battle.TcpPort : 1;
+        SYSServerSystem.Instance().GetConnectionInfo().Set("127.0.0.1", port, 1);
+        var answers = new Queue<int?>([30, null, 10, 22]);
+        var asked = Answer(host => host == "127.0.0.2" && answers.TryDequeue(out int? time) ? time : null);
+        var reports = backend.Statistics.Where(record => record["stat_type"] == "1001");
+
+        // A name this long is refused without a look-up.
+        data.EntranceUrl = "http://" + new string('x', 300);
+        NetCheckHelper.Run();
+        (data.EntranceUrl, data.AssetBundleUrl) = ("https://127.0.0.2:8/in?a=b", "http://127.0.0.3/cdn");
+        Device.Reachability = Reachability.None;
+        NetCheckHelper.Run();
+        Assert.Empty(asked);
+
+        Device.Reachability = Reachability.Carrier;
+        NetCheckHelper.Run();
+        NetCheckHelper.Run();
+        Sandbox.Host.StepUntil(reports.Any);
+
+        Assert.Equal(20, asked.Count);
+        Assert.Equal(
+            "stat_type=1001 RuntimePlatform=Android InfoPhpIp=127.0.0.2 PingInfoPhpCount=10 PingInfoPhpSuccessCount=3 "
+            + "PingInfoPhpFailCount=7 PingInfoPhpMaxTime=30 PingInfoPhpMinTime=10 PingInfoPhpAverageTime=20 CDNIp=127.0.0.3 "
+            + "PingCDNCount=10 PingCDNSuccessCount=0 PingCDNFailCount=10 PingCDNMaxTime=0 PingCDNMinTime=0 PingCDNAverageTime=0 "
+            + $"TelNetCMMSeverIp=127.0.0.1 TelNetCMMSeverPort={port} TelNetCMMSeverState={serverListens} hid=",
+            string.Join(' ', reports.Single().Take(20).Select(entry => $"{entry.Key}={entry.Value}")));
+
+        NetCheckHelper.Run();
+        Sandbox.Host.StepUntil(() => reports.Count() == 2);
+        Assert.Equal("0", reports.Last()["PingInfoPhpSuccessCount"]);
+    });
+
+    [Fact]
+    public void The_check_screen_stops_at_a_silent_server() => Fresh.Run(() =>
+    {
+        var (panel, asked) = OpenScreen();
+        Sandbox.Host.StepFrames(200);
+
+        Assert.Equal(["127.0.0.2:8", "127.0.0.3", "127.0.0.3", "127.0.0.3"], asked);
+        Assert.Equal(
+            ["N/A", "InfoPhp:https://127.0.0.2:8/in", "Ping Success Time:7ms", "Uab:http://127.0.0.3/cdn", "Ping:Fail", "", "", "", ""],
+            panel.GetComponentsInChildren<Label>().Select(label => label.Text));
+    });
+
+    [Fact]
+    public void Closing_the_check_screen_ends_its_try() => Fresh.Run(() =>
+    {
+        var (panel, asked) = OpenScreen();
+        Sandbox.Host.StepFrames(5);
+        EventListener.Get(panel.BtnClose).OnClick();
+        Sandbox.Host.StepFrames(200);
+
+        Assert.Equal((false, 2, ""), (panel.IsAlive(), asked.Count, panel.UILabel_UabState.Text));
+    });
+
+    static List<string> Answer(Func<string, int?> roundTrip)
+    {
+        var asked = new List<string>();
+        Echo.Service = (host, _) =>
+        {
+            asked.Add(host);
+            return Task.FromResult(roundTrip(host));
+        };
+        return asked;
+    }
+
+    static (UICheckNetInfo Panel, List<string> Asked) OpenScreen()
+    {
+        var data = Sandbox.StartShell().Data;
+        (data.EntranceUrl, data.AssetBundleUrl) = ("https://127.0.0.2:8/in", "http://127.0.0.3/cdn");
+        var asked = Answer(host => host == "127.0.0.2:8" ? 7 : null);
+        return (Screens.Build<UICheckNetInfo>(), asked);
+    }
+}

@@ -1,0 +1,78 @@
+using System.Net;
+using System.Net.Sockets;
+using ICMP.Network;
+
+namespace Kelmar.Tests;
+
+public class IcmpTests
+{
+    const string Host = "7F000002", Router = "7F000009", Request = "0800000000000000";
+
+    // 0x0800 + 0x2000, and 0x0800 + 16 * 0x2020 with its carry, complemented.
+    [Theory]
+    [InlineData(0, "0800D7FF0000000020", 9)]
+    [InlineData(32, "0800F5FD000000002020", 40)]
+    public void A_request_has_the_standard_checksum(int weight, string start, int length)
+    {
+        byte[] request = Icmp.GetEchoMsgBuf(weight);
+
+        Assert.StartsWith(start, Convert.ToHexString(request));
+        Assert.Equal(length, request.Length);
+    }
+
+    [Fact]
+    public void Only_word_of_the_host_is_an_answer()
+    {
+        static string Packet(string from, string to, string message) => $"450000000000000040010000{from}{to}{message}";
+        static bool Accepts(string from, string message) =>
+            new Icmp(IPAddress.Parse("127.0.0.2")).IsAnswer(Convert.FromHexString(Packet(from, "7F000001", message)));
+
+        Assert.True(Accepts(Host, "0000000000000000"));
+        Assert.True(Accepts(Router, "0B00000000000000" + Packet("7F000001", Host, Request)));
+        Assert.True(Accepts(Router, "0301000000000000" + Packet("7F000001", Host, Request)));
+        Assert.False(Accepts(Host, Request));
+        Assert.False(Accepts(Router, "0000000000000000"));
+        Assert.False(Accepts(Router, "0B00000000000000" + Packet("7F000001", Router, Request)));
+        Assert.False(Accepts(Router, "0B0000000000000045"));
+    }
+
+    [Theory]
+    [InlineData(5, 128, "ip:hop2 time:1ms ip:hop4 time:2ms ip:end time:2ms ", 5)]
+    [InlineData(99, 4, "ip:hop2 time:1ms ip:hop4 time:2ms ", 4)]
+    [InlineData(99, 5, "ip:hop2 time:1ms ip:hop4 time:2ms ", 14)]
+    public void A_trace_ends_at_the_host_the_limit_or_the_eleventh_failure(int distance, int maxTtl, string route, int lastTtl)
+    {
+        var path = new Route(distance);
+
+        var hops = IcmpRequest.Trace(path, new CmdRequestInfo(MaxTTL: maxTtl), address => address);
+
+        Assert.Equal(route, string.Concat(hops));
+        Assert.Equal([2, .. Enumerable.Range(2, lastTtl - 1)], path.Probes);
+    }
+
+    [Fact]
+    public void Loopback_is_one_hop_away_or_none_without_the_privilege()
+    {
+        List<TransrouteInfo>? hops = null;
+        _ = new IcmpRequest(new CmdRequestInfo(Cmd: CmdType.ping), found => hops = found);
+        Assert.Null(hops);
+
+        _ = new IcmpRequest(new CmdRequestInfo(Timeout: 10_000), found => hops = found);
+        bool isRefused = Record.Exception(() => new Icmp(IPAddress.Loopback).Ping()) is SocketException;
+
+        Assert.Equal(isRefused ? 0 : 1, hops?.Count);
+    }
+
+    /// <summary>The second and fourth routers answer, and the host.</summary>
+    sealed class Route(int distance) : IPing
+    {
+        public List<int> Probes { get; } = [];
+
+        public PingRequestInfo Ping(int timeout, int TTL, int weight)
+        {
+            Probes.Add(TTL);
+            var time = TTL == 2 ? TimeSpan.Zero : TTL == 4 || TTL == distance ? TimeSpan.FromMilliseconds(2.5) : TimeSpan.MaxValue;
+            return new PingRequestInfo(64, "end", TTL == distance ? "end" : $"hop{TTL}", time);
+        }
+    }
+}
