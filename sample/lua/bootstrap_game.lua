@@ -32,6 +32,18 @@ local entry = {
   loadScene = stage.return_to_login,
 }
 
+-- In developer mode, handleMsg hears whatever the remote control's server sends.
+function entry.remotectrl(remote)
+  local PINFO = 1
+  return {
+    handleMsg = function(kind)
+      if kind == PINFO then
+        remote:NetSend(PINFO, cjson.encode { player = player.name })
+      end
+    end,
+  }
+end
+
 function entry.Init()
   settings.apply_quality()
   player.listen()

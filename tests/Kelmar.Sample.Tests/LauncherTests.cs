@@ -60,17 +60,39 @@ public sealed class LauncherTests : IDisposable
         """,
         expectedExitCode: 0);
 
+    [Fact]
+    public async Task A_developer_gets_pushed_scripts_and_one_command_panel_and_the_next_run_neither()
+    {
+        var pushed = folder.CreateSubdirectory("pushed");
+        File.WriteAllText(Path.Combine(pushed.FullName, "greeting.lua"), "return 'from the desk'");
+
+        await Play(
+            """
+            tour.wait_until("the push", function() return import("RemoteCtrl").Instance:LoadFromDebug("greeting.lua") end)
+            assert(require("greeting") == "from the desk")
+            tour.find("UI_Command_Prefab(Clone)").name = "First"
+            cs.LoadPrefab("ForceBuildIn/UI_Login_View")
+            tour.wait(1)
+            assert(not import("SceneObject").Find("UI_Command_Prefab(Clone)"))
+            """,
+            expectedExitCode: 0,
+            "--developer", pushed.FullName);
+        await Play(
+            """assert(not pcall(require, "greeting") and not import("SceneObject").Find("UI_Command_Prefab(Clone)"))""",
+            expectedExitCode: 0);
+    }
+
     [Theory]
     [InlineData("coroutine.yield()\nerror('boom')", "scenario.lua:2: boom")]
     [InlineData("if then", "scenario.lua:1:")]
     public async Task A_scenario_that_fails_says_where(string script, string message) =>
         Assert.Contains(message, await Play(script, expectedExitCode: 1));
 
-    Task<string> Play(string script, int expectedExitCode)
+    Task<string> Play(string script, int expectedExitCode, params string[] options)
     {
         string file = Path.Combine(folder.FullName, "scenario.lua");
         File.WriteAllText(file, script);
-        return Launch(expectedExitCode, "--headless", "--scenario", file);
+        return Launch(expectedExitCode, ["--headless", "--scenario", file, .. options]);
     }
 
     async Task<string> Launch(int expectedExitCode, params string[] options)

@@ -9,7 +9,7 @@ public sealed class Installation : IDisposable
     readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("kelmar-package-");
     readonly DirectoryInfo news = Directory.CreateTempSubdirectory("kelmar-news-");
 
-    public Installation(PackedSample sample, bool showLogo, bool inBatches = false)
+    public Installation(PackedSample sample, bool showLogo, bool inBatches = false, RemoteControlOptions? remote = null)
     {
         Copy(new DirectoryInfo(sample.Package), folder);
         foreach (string part in sample.News)
@@ -19,6 +19,7 @@ public sealed class Installation : IDisposable
         {
             CdnFolder = sample.Cdn,
             NewsFolder = news.FullName,
+            Remote = remote,
             SigningSalt = (string?)JsonNode.Parse(File.ReadAllText(Path.Combine(Package, "settings.json")))?["SigningSalt"],
         });
 

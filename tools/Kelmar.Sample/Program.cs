@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Kelmar.Desktop;
+using Kelmar.LocalServer;
 using Kelmar.Pack;
 
 namespace Kelmar.Sample;
@@ -29,9 +30,18 @@ static class Program
         Description = "Leave the bundles to the background download, as a game does for a new player.",
     };
 
+    static readonly Option<DirectoryInfo> PushFolder = new Option<DirectoryInfo>("--developer")
+    {
+        Description = "Play in developer mode, with this folder's scripts and tables pushed in place of the packed ones.",
+        HelpName = "DIR",
+    }.AcceptExistingOnly();
+
     static int Main(string[] args)
     {
-        var command = new RootCommand("Plays Kelmar's sample game against a local server.") { TourFolder, Stops, ScenarioFile, InBatches };
+        var command = new RootCommand("Plays Kelmar's sample game against a local server.")
+        {
+            TourFolder, Stops, ScenarioFile, InBatches, PushFolder,
+        };
         var clientOptions = new ClientCommandLine(command);
         command.Validators.Add(line =>
         {
@@ -48,8 +58,12 @@ static class Program
             return 1;
 
         var autoplay = ChooseAutoplay(line, Path.Combine(sample.Source, "tour"), options);
-        using var installation = new Installation(sample, showLogo: autoplay?.WantsLogo ?? true, line.GetValue(InBatches));
+        var remote = line.GetValue(PushFolder) is { } pushed ? new RemoteControlOptions(pushed.FullName) : null;
+        using var installation = new Installation(sample, showLogo: autoplay?.WantsLogo ?? true, line.GetValue(InBatches), remote);
         using var client = new Client(installation.Package, options);
+        if (installation.Backend.Remote is { } server)
+            DeveloperMode.Admit(server);
+
         if (autoplay is null)
             return client.Run();
 

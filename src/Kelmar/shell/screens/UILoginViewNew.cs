@@ -67,6 +67,7 @@ public sealed partial class UILoginViewNew : Component
         }
 
         FollowLogin();
+        OfferCommandPanel();
         ShowVersionsOnceKnown();
         if (m_bAllFinish)
         {
@@ -133,6 +134,7 @@ public sealed partial class UILoginViewNew : Component
 
         Controller.InitLocalStrings();
         HideControls();
+        DestroyDebugPanel();
         ShowTexts();
         NoteFirstRun();
         if (m_bShowMiniLogo)

@@ -9,5 +9,6 @@ public sealed class GameSystemInitializer : SystemInitializer
         ScriptMgr.Instance().Init("bootstrap_game");
         yield return Wait.Until(() => ScriptMgr.Instance().initialized);
         QualityManager.Instance();
+        DebugOutput.Instance();
     }
 }

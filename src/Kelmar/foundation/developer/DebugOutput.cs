@@ -1,0 +1,27 @@
+using static Kelmar.Foundation.ConfigSystem;
+
+namespace Kelmar.Foundation;
+
+/// <summary>A plain log text under the account's ids, for a developer to draw from a component's repaint. The client draws none.</summary>
+public sealed class DebugOutput : Singleton<DebugOutput>
+{
+    static readonly Rect m_rcText = new(100, 100, 600, 400);
+
+    readonly string m_strTopInfo = Header(ConfigSystem.Instance());
+    string m_kLines = "";
+
+    public bool m_bShow { get; set; }
+
+    /// <summary>Puts a line above the earlier ones.</summary>
+    public void Log(string str) => m_kLines = $"{str}\n{m_kLines}";
+
+    public void Update()
+    {
+        if (m_bShow)
+            Repaint.Label(m_rcText, m_strTopInfo + m_kLines, Color.White);
+    }
+
+    static string Header(ConfigSystem slots) => "debug console:\n====device info=============\n"
+        + $"UID: {slots.GetInt(ConfigType.Accout_UID)}\nAID: {slots.GetInt(ConfigType.Account_AID)}\n"
+        + $"MacID: {slots.GetString(ConfigType.Account_MacID)}\n==========================================\n";
+}

@@ -1,0 +1,66 @@
+namespace Kelmar.Foundation;
+
+/// <summary>On a camera that looks straight down: photographs a square as a grid of pictures, one for each press of P.</summary>
+public sealed class UT_SnapShot : Component
+{
+    const int Parts = 4, PictureSide = 1024;
+    const float CameraHeight = 20, SnapDelay = 0.2f;
+
+    /// <summary>The side of the square, which starts at the origin.</summary>
+    public float m_fMaxX = 50;
+
+    int m_nCurR, m_nCurC = -1;
+
+    // Only Windows has the drive.
+    static string Folder => OperatingSystem.IsWindows() ? "c:/png/" : Path.Join(Device.PersistentFolder, "png");
+
+    float PartWidth => m_fMaxX / Parts;
+
+    /// <summary>Saves the frame under a name in the pictures' folder.</summary>
+    public void saveToPng(string strFile)
+    {
+        string path = Folders.Confine(Folder, strFile)
+            ?? throw new ArgumentException("The name leads outside its folder.", nameof(strFile));
+        Directory.CreateDirectory(Path.GetDirectoryName(path) ?? Folder);
+        Screen.SaveScreenshot(path);
+        EngineLog.Info(path);
+    }
+
+    public IEnumerator<Wait> Snap(string strFile)
+    {
+        yield return Wait.Seconds(SnapDelay);
+        saveToPng(strFile);
+    }
+
+    protected override void OnStart()
+    {
+        Screen.SetResolution(PictureSide, PictureSide, fullScreen: false);
+        GetComponent<Camera>()?.OrthographicSize = PartWidth / 2;
+        StartRoutine(Capture($"{m_nCurR}{m_nCurC}"));
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!Input.WasKeyReleased(Key.P))
+            return;
+
+        if ((m_nCurR, m_nCurC) is (Parts - 1, Parts - 1))
+        {
+            EngineLog.Info("finished!!!!");
+            return;
+        }
+
+        (m_nCurR, m_nCurC) = Math.DivRem(m_nCurR * Parts + m_nCurC + 1, Parts);
+        Transform.Position = new Vector3((m_nCurR + 0.5f) * PartWidth, CameraHeight, (m_nCurC + 0.5f) * PartWidth);
+        StartRoutine(Capture($"{m_nCurR}{m_nCurC}"));
+    }
+
+    IEnumerator<Wait> Capture(string cell)
+    {
+        yield return Wait.EndOfFrame;
+        var picture = Screen.Capture();
+        AtomicFile.Write(Path.Join(Folder, cell + "_.png"), picture.EncodePng());
+        picture.DestroyNow();
+        saveToPng(cell + ".png");
+    }
+}
