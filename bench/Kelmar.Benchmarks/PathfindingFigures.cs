@@ -57,7 +57,8 @@ public static class PathfindingFigures
             role.addEvent(ARoleEventDef.idel, () => role.setWalkStage(AGrid.get(role.atGrid?.m_x == 1 ? LaneLength : 1, y).cp, false));
         }
 
-        double time = Measure.Milliseconds(() => Sandbox.Host.Step());
+        // The median of single frames, over more than a lap, is not upset by a busy machine.
+        double time = Measure.Percentile(50, calls: 5000, () => Sandbox.Host.Step());
         world.SceneObject.DestroyNow();
         return Sandbox.Errors is [var error, ..] ? throw new InvalidOperationException(error) : time;
     }

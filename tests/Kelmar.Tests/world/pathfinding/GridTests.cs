@@ -133,7 +133,7 @@ public class GridTests
         Assert.True(room.doSeal(AGrid.get(2, 4), 0));
         Assert.Equal("2,4 3,4 4,4 4,3 4,2 3,2 2,2 2,3", Show(room.innerOnline));
         Assert.Equal(16, room.staticOnline.Count);
-        Assert.Equal([true, false, false], new[] { (3, 3), (3, 5), (1, 3) }.Select(at => room.isInArea(AGrid.get(at.Item1, at.Item2), 0, 0)));
+        Assert.Equal("2,2 2,3 2,4 3,2 3,3 3,4 4,2 4,3 4,4", Show(Cells().Where(cell => room.isInArea(cell, 0, 0))));
 
         // The start is walled up, so the trace steps off it and goes round the rest of the room.
         Wall(2, 4);

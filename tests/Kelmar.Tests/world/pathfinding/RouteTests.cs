@@ -81,7 +81,8 @@ public class RouteTests
 
         var answers = new List<string>();
         void Ask(int id, Vector3 end) =>
-            APath.applySearchPath(id, AGrid.get(1, 1), default, end, 1, 1, (rs, route, _) => answers.Add($"{id}:{rs}:{Show(route?.Take(1))}"));
+            APath.applySearchPath(id, AGrid.get(1, 1), default, end, 1, 1, (rs, route, _) =>
+                answers.Add($"{id}:{rs}:{Show(route?.Take(1))}"));
 
         string Frame()
         {

@@ -22,7 +22,7 @@ public sealed class APathSegment
     /// <summary>1 when smoothing made it, so that it is not split again.</summary>
     public int by_smooth { get; private set; }
 
-    public void reset(Vector3 _sp, Vector3 _ep, AGrid? gd, int _by_smooth)
+    internal void reset(Vector3 _sp, Vector3 _ep, AGrid? gd, int _by_smooth)
     {
         (sp, ep, grid, by_smooth) = (_sp, _ep, gd, _by_smooth);
         sp_v = (ep - sp).Normalized();

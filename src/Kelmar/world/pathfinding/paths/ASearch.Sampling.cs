@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Kelmar.World.Pathfinding;
 
 public sealed partial class ASearch
@@ -7,7 +9,22 @@ public sealed partial class ASearch
 
     readonly List<Vector3> rtnDrawPathList = [];
 
-    /// <summary>The point at a share of the path, its cell, and whether a walker is blocked on the way there from where it stands.</summary>
+    // Every walker samples its path in every frame, and this is far less memory to go through than the segments.
+    readonly List<Milestone> milestones = [];
+
+    /// <summary>One for the end of each segment. They are cleared when the path changes, and made again here.</summary>
+    ReadOnlySpan<Milestone> Milestones
+    {
+        get
+        {
+            if (milestones.Count != mResuleUsePath.Count)
+                MeasurePath();
+
+            return CollectionsMarshal.AsSpan(milestones);
+        }
+    }
+
+    /// <summary>The point at a share of the path, its cell, and whether a walker's way there is blocked.</summary>
     public Vector3 samplePath(float t, Vector3 org_pos, AGrid org_grid, int block_level, out AGrid rtn_grid, out bool by_block)
     {
         (rtn_grid, by_block) = (org_grid, false);
@@ -56,27 +73,36 @@ public sealed partial class ASearch
         return rtnDrawPathList;
     }
 
+    void MeasurePath()
+    {
+        float distance = 0;
+        milestones.Clear();
+        foreach (var segment in mResuleUsePath)
+            milestones.Add(new Milestone(distance += segment.len, segment.grid));
+    }
+
     Vector3 PointAt(float share, out int index)
     {
-        float wanted = Scalar.Clamp01(share) * mResulePathLength, covered = 0;
-        for (index = 0; share < 1 && index < mResuleUsePath.Count; index++)
+        var ends = Milestones;
+        float wanted = Scalar.Clamp01(share) * mResulePathLength;
+        for (index = 0; share < 1 && index < ends.Length; index++)
         {
-            var segment = mResuleUsePath[index];
-            covered += segment.len;
-            if (covered >= wanted)
-                return segment.sp + segment.sp_v * (segment.len - (covered - wanted));
+            if (ends[index].Distance >= wanted)
+            {
+                var segment = mResuleUsePath[index];
+                return segment.sp + segment.sp_v * (segment.len - (ends[index].Distance - wanted));
+            }
         }
 
-        index = mResuleUsePath.Count - 1;
+        index = ends.Length - 1;
         return Last.ep;
     }
 
     bool IsBlockedUpTo(int index, AGrid from, int level)
     {
         bool ahead = false;
-        for (int i = 0; i <= index; i++)
+        foreach (var (_, cell) in Milestones[..(index + 1)])
         {
-            var cell = mResuleUsePath[i].grid;
             ahead |= cell == from;
             if (ahead && cell is not null && !Holds(cell, level))
                 return true;
@@ -84,4 +110,6 @@ public sealed partial class ASearch
 
         return false;
     }
+
+    readonly record struct Milestone(float Distance, AGrid? Cell);
 }

@@ -7,17 +7,7 @@ public sealed partial class ASearch
 
     readonly Stack<APathSegment> psBuffer = [];
 
-    public float mResulePathLength
-    {
-        get
-        {
-            float length = 0;
-            foreach (var segment in mResuleUsePath)
-                length += segment.len;
-
-            return length;
-        }
-    }
+    public float mResulePathLength => Milestones is [.., var last] ? last.Distance : 0;
 
     APathSegment Last => mResuleUsePath[^1];
 
@@ -31,7 +21,13 @@ public sealed partial class ASearch
     public void clearOld_resuleUsePath() => RemoveSegments(0, mResuleUsePath.Count);
 
     public void modifyNowPath(int idx, Vector3 md_s_pt, Vector3 md_e_pt, AGrid? md_grid) =>
-        mResuleUsePath[idx].reset(md_s_pt, md_e_pt, md_grid, 0);
+        modifyNowPathSegment(mResuleUsePath[idx], md_s_pt, md_e_pt, md_grid);
+
+    public void modifyNowPathSegment(APathSegment ps, Vector3 md_s_pt, Vector3 md_e_pt, AGrid? md_grid)
+    {
+        ps.reset(md_s_pt, md_e_pt, md_grid, 0);
+        milestones.Clear();
+    }
 
     /// <summary>Starts the path at a walker that has moved since it was planned.</summary>
     public void substitutionToNowPath(Vector3 me_at_pos) => modifyNowPath(0, me_at_pos, mResuleUsePath[0].ep, null);
@@ -117,6 +113,7 @@ public sealed partial class ASearch
             psBuffer.Push(mResuleUsePath[i]);
 
         mResuleUsePath.RemoveRange(index, count);
+        milestones.Clear();
     }
 
     APathSegment obtain_PS(Vector3 start, Vector3 end, AGrid? cell, bool smoothed = false)

@@ -28,7 +28,7 @@ public sealed partial class ASearch
 
     public void setWei(int _gwei) => gWei = _gwei;
 
-    /// <summary>Plans a path in place of any plan under way. The callback comes at once for a straight line, else in a later frame.</summary>
+    /// <summary>Plans a path, in place of any plan under way. For a straight line the callback comes at once.</summary>
     /// <param name="mergeOldRoad">Keeps the present path where it leads to the same place, so that a walker does not waver.</param>
     public void applyPath(
         int block_level, AGrid start_grid, Vector3 start_pos, Vector3 end_pos, APath.FUNC_RESULT? _func_callback, bool mergeOldRoad)

@@ -16,7 +16,7 @@ public sealed partial class ARole
 
     public float turn_speed { get; set; } = SlowestTurn;
 
-    /// <summary>Turns towards a direction on the ground. A <paramref name="rotSpeed"/> of 0 takes one that suits the role's speed.</summary>
+    /// <summary>Turns towards a direction on the ground. A turning speed of 0 takes one that suits the role's pace.</summary>
     public void SetRoleFace(Vector3 dir, bool justNow, float rotSpeed)
     {
         var heading = (dir with { Y = 0 }).Normalized();

@@ -139,7 +139,9 @@ public sealed class ARoleStageWalk : ARoleStage
 
         Face(point - mMe.atPosition);
         mMe.atPosition = point;
-        mMe.setPos(nextCell);
+        if (nextCell != cell)
+            mMe.setPos(nextCell);
+
         return true;
     }
 

@@ -22,8 +22,11 @@ public sealed partial class APath
 
         public bool IsLive => applyId > 0;
 
-        public void restart(int id, AGrid? start, Vector3 end, int level, int footprint, FUNC_RESULT? callback) =>
-            (applyId, startGrid, endPos, workInBlockLevel, wei, func, done) = (id, start, end, level, footprint, callback, PathResult.Waiting);
+        public void restart(int id, AGrid? start, Vector3 end, int level, int footprint, FUNC_RESULT? callback)
+        {
+            (applyId, startGrid, endPos, workInBlockLevel, wei, func) = (id, start, end, level, footprint, callback);
+            done = PathResult.Waiting;
+        }
 
         public void cancel() => (applyId, whenAddTime, func) = (0, 0, null);
     }

@@ -20,7 +20,7 @@ public static class AQuan
     /// <summary>For a diagonal and a side that are three eighths apart, in either order, the diagonal between them; else 0.</summary>
     public static int[][] g_tr_corner_idx { get; } = Table(CornerBetween);
 
-    /// <summary>The <see cref="TurnStyle"/> of a cell that is entered from <paramref name="s"/> and left towards <paramref name="b"/>.</summary>
+    /// <summary>The <see cref="TurnStyle"/> of a cell that is entered from one direction and left towards another.</summary>
     public static int get_init_walk_style(int s, int b) => (s, b) switch
     {
         (Left, Right) or (Right, Left) or (Up, Down) or (Down, Up) => TurnStyle.Straight,
