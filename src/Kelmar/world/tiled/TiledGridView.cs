@@ -6,7 +6,6 @@ namespace Kelmar.World.Tiled;
 public sealed class TiledGridView
 {
     const float CellHeight = 0.5f;
-    const int CellQueue = 3010;
     const int MostCells = 100 * 100;
 
     readonly Transform m_kGridRoot;
@@ -22,8 +21,8 @@ public sealed class TiledGridView
         (m_nXCount, m_nZCount) = (Math.Max(xCount, 0), Math.Max(zCount, 0));
         ArgumentOutOfRangeException.ThrowIfGreaterThan((long)m_nXCount * m_nZCount, MostCells, "cells");
         m_kCachedRenderers = new ModelRenderer[m_nXCount * m_nZCount];
-        m_occupiedMtl = CellMaterial(ResourcePaths.TexturePath.BUZHEN_SEL_TEX, occupiedColor);
-        m_unOccupiedMtl = CellMaterial(ResourcePaths.TexturePath.BUZHEN_GRID_TEX, unOccupiedColor);
+        m_occupiedMtl = GridMaterial.CreateOnTop(ResourcePaths.TexturePath.BUZHEN_SEL_TEX, occupiedColor);
+        m_unOccupiedMtl = GridMaterial.CreateOnTop(ResourcePaths.TexturePath.BUZHEN_GRID_TEX, unOccupiedColor);
         m_kObj = string.IsNullOrEmpty(res) ? null : ResourceMgr.SyncLoadResource(res);
         m_kObj?.Name += $"_grid_{index}";
         m_kGridRoot = new SceneObject("TileSelGrids").Transform;
@@ -59,16 +58,6 @@ public sealed class TiledGridView
         m_kObj?.Destroy();
         foreach (var cell in m_kCachedRenderers)
             cell.Mesh?.Destroy();
-    }
-
-    static Material CellMaterial(string texturePath, Color color)
-    {
-        var texture = ResourceMgr.SyncLoadTexture(texturePath);
-        if (texture is null)
-            EngineLog.Error(" Load Failed ! " + texturePath);
-
-        texture?.Wrap = TextureWrap.Repeat;
-        return new Material(ResourceMgr.FindShader("DRKM/UI-Unlit")) { MainTexture = texture, Color = color, RenderQueue = CellQueue };
     }
 
     ModelRenderer CreateCell(int i, int j, float scale)

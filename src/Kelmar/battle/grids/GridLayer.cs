@@ -1,0 +1,40 @@
+namespace Kelmar.Battle;
+
+/// <summary>One sheet of a <see cref="Grid"/>: textured quads in a single colour, with the mesh and material that draw them.</summary>
+sealed class GridLayer
+{
+    static readonly int[] QuadCorners = [0, 1, 2, 0, 2, 3];
+
+    readonly Mesh mesh = new();
+
+    public GridLayer(SceneObject root, string name, float lift, Material material)
+    {
+        Material = material;
+        SceneObject = QelvoTools.AddChild(root, new SceneObject(name));
+        SceneObject.Transform.LocalPosition = Vectors.Up * lift;
+        SceneObject.Add(new ModelRenderer { Mesh = mesh, SharedMaterial = material });
+    }
+
+    public SceneObject SceneObject { get; }
+
+    public Material Material { get; }
+
+    /// <summary>Draws a quad between each pair of opposite corners, in place of what was drawn before.</summary>
+    /// <param name="uvs">Clockwise from the first corner.</param>
+    public void Draw(IEnumerable<(Vector3 From, Vector3 To)> quads, Vector2[] uvs)
+    {
+        Vector3[] positions = [.. quads.SelectMany(quad => QuadCorners.Select(corner => Corner(quad.From, quad.To, corner)))];
+        mesh.Clear();
+        mesh.Positions = positions;
+        mesh.UVs = [.. positions.Select((_, i) => uvs[QuadCorners[i % QuadCorners.Length]])];
+        mesh.Triangles = [.. Enumerable.Range(0, positions.Length)];
+    }
+
+    public void Release()
+    {
+        mesh.Destroy();
+        Material.Destroy();
+    }
+
+    static Vector3 Corner(Vector3 from, Vector3 to, int corner) => new(corner < 2 ? from.X : to.X, 0, corner is 1 or 2 ? to.Z : from.Z);
+}

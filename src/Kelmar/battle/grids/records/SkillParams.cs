@@ -1,0 +1,14 @@
+namespace Kelmar.Battle;
+
+/// <summary>The camera of a skill's close-up.</summary>
+[Serialized]
+public sealed class SkillParams
+{
+    public Vector3 m_kCamPos = new(-78.54129f, 43.2f, -56.07903f);
+    public Vector3 m_kCamRot = new(32.2f, 58.7f, 359.8421f);
+    public float m_fCamSpeed = 1;
+    public float m_fCamFov = 60;
+
+    /// <summary>How many seconds the skill's description shows.</summary>
+    public float m_fSkillDescTimeLength = 1.5f;
+}
