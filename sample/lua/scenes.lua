@@ -5,4 +5,5 @@ return {
   "scene_pathfinding",
   "scene_realms",
   "scene_ruins",
+  "scene_battle",
 }

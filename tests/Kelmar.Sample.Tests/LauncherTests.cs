@@ -81,6 +81,32 @@ public sealed class LauncherTests : IDisposable
             """assert(not pcall(require, "greeting") and not import("SceneObject").Find("UI_Command_Prefab(Clone)"))""",
             expectedExitCode: 0);
     }
+    public async Task The_siege_ends_alike_over_both_transports() => await Play(
+        """
+        local armies, link = require("battle_armies"), require("battle_link")
+        cs.Login(0, true)
+        tour.arrive(require("scenes")[1])
+        local battle = tour.visit("scene_battle")
+
+        local function fight(transport)
+          assert(link.transport == transport)
+          tour.click("Deployment/Attack")
+          assert(tour.find("Frame/Title"):GetComponent("Label").text == "Victory", "no victory over " .. transport)
+          local outcome = { battle.time }
+          for _, troop in ipairs(armies.list) do
+            table.insert(outcome, troop.hp)
+          end
+          tour.click("Frame/Again")
+          tour.arrive("scene_battle")
+          return table.concat(outcome, " ")
+        end
+
+        local over_udp = fight("udp")
+        tour.click("Deployment/Link")
+        local over_tcp = fight("tcp")
+        assert(over_udp == over_tcp, over_udp .. "\n" .. over_tcp)
+        """,
+        expectedExitCode: 0);
 
     [Theory]
     [InlineData("coroutine.yield()\nerror('boom')", "scenario.lua:2: boom")]

@@ -22,5 +22,5 @@ public sealed record BackendOptions
     public RemoteControlOptions? Remote { get; init; }
 
     /// <summary>Makes the battle of each client that connects to the battle server.</summary>
-    public Func<SendMessage, BattleSession> NewBattle { get; init; } = send => new BattleSession(send);
+    public Func<SendMessage, BattleSession> NewBattle { get; init; } = send => new SiegeSession(send);
 }

@@ -14,6 +14,7 @@ static class Generator
         .. FiefArt.Files,
         .. MapArt.Files,
         .. ModesArt.Files,
+        .. BattleArt.Files,
     ];
 
     public static void Write(string folder) => Write(folder, Files);

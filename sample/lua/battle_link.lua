@@ -1,0 +1,60 @@
+-- The link to the battle server. The server sends a logic frame for each one that is asked for, so our clock sets the pace.
+
+-- Frames are asked for this far ahead, so that the next one is here when its time comes.
+local FRAMES_AHEAD = 8
+
+local link = { transport = "udp" }
+
+local frames, arriving, on_lost
+
+local function ask_for_frame()
+  cs.SendToBattleServer(ProtocolType.CS_BATTLE_SYNC_STAGE, "")
+end
+
+local function send_troops(troops)
+  local rows = {}
+  for i, troop in ipairs(troops) do
+    rows[i] = { troop.id, math.floor(troop.x + 0.5), math.floor(troop.z + 0.5), troop.hp }
+  end
+  cs.SendToBattleServer(ProtocolType.CS_BATTLE, cjson.encode(rows))
+end
+
+--- Asks for a battle between the troops as they stand. The function is called if there will be no more frames.
+function link.open(troops, lost)
+  frames, arriving, on_lost = {}, {}, lost
+  local server = cjson.decode(cs.GetLocalInfoString("server_info")).battle_server
+  cs.ConnectBattleServer(link.transport, server.ip, server[link.transport], function(is_connected)
+    if not is_connected then
+      return lost()
+    end
+    send_troops(troops)
+    for _ = 1, FRAMES_AHEAD do
+      ask_for_frame()
+    end
+  end, lost)
+end
+
+function link.receive(id, payload)
+  if id == ProtocolType.SC_BATTLE_SYNC_OPERATE then
+    table.insert(arriving, cjson.decode(payload))
+  elseif id == ProtocolType.SC_BATTLE_SYNC_STAGE then
+    table.insert(frames, arriving)
+    arriving = {}
+  elseif id == ProtocolType.SC_BATTLE_CANCEL then
+    on_lost()
+  end
+end
+
+function link.has_frame()
+  return #frames > 0
+end
+
+--- The orders of the next frame.
+function link.take_frame()
+  ask_for_frame()
+  return table.remove(frames, 1)
+end
+
+link.close = cs.DisconnectBattleServer
+
+return link

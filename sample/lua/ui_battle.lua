@@ -1,0 +1,108 @@
+-- The screen over the battle. scene_battle.lua gives the buttons their actions.
+
+local Time = import("Time")
+local armies = require("battle_armies")
+
+local BAR_HEIGHT, BAR_SETBACK, NOTICE_PADDING = 6, 2, 48
+
+-- Numbers are used in turn, and each has faded long before its next turn.
+local NUMBER_COUNT = 24
+
+local styles = {
+  blow = { size = 18, color = { 1, 1, 1 } },
+  loss = { size = 18, color = { 1, 0.62, 0.52 } },
+  stone = { size = 26, color = { 1, 0.72, 0.25 } },
+  charge = { size = 30, color = { 1, 0.87, 0.35 } },
+  lightning = { size = 28, color = { 0.6, 0.88, 1 } },
+}
+
+local screen = {}
+
+local bars, numbers, numbers_shown, notice_end
+
+local function add_bar(troop)
+  local bar = screen:add_item(screen.bar, screen.marks, "Bar" .. troop.id)
+  local fill = child(bar, "Fill", "Sprite")
+  fill.color = armies.colors[troop.side]
+  child(bar, "Name", "Label").text = troop.kind.name or ""
+
+  -- A building gets its bar with its first damage.
+  bar:SetActive(not troop.is_building)
+  bars[troop] = { object = bar, fill = fill }
+end
+
+local function add_number(slot)
+  local object = screen:add_item(screen.number, screen.marks, "Number")
+  local flight = child(object, "Flight")
+  numbers[slot] = { object = object, flight = flight, animator = flight:GetComponent("Animator"), label = child(flight, "Text", "Label") }
+  return numbers[slot]
+end
+
+-- Commanders meet face to face, so their bars hang over the ranks behind them.
+local function head_of(troop)
+  local x, z = cs.GetWarriorPos(troop.id)
+  if troop.is_building then
+    return x, troop.kind.height, z
+  end
+  return x + (troop.side == armies.ATTACKERS and -BAR_SETBACK or BAR_SETBACK), BAR_HEIGHT, z
+end
+
+function screen.Awake()
+  bars, numbers, numbers_shown = {}, {}, 0
+  for _, troop in ipairs(armies.list) do
+    add_bar(troop)
+  end
+  screen.own_strength.color, screen.enemy_strength.color = armies.colors[armies.ATTACKERS], armies.colors[armies.DEFENDERS]
+end
+
+-- The camera and the troops have moved by now.
+function screen.LateUpdate()
+  for troop, bar in pairs(bars) do
+    cs.SetGroupPosition(bar.object, cs.GetUIPositionPlus(head_of(troop)))
+  end
+  for _, number in ipairs(numbers) do
+    cs.SetGroupPosition(number.object, cs.GetUIPositionPlus(number.x, number.y, number.z))
+  end
+  if notice_end and Time.GameTime > notice_end then
+    screen.tell(nil)
+  end
+end
+
+--- Shows a line at the top for some seconds, or until the next one. Nil hides it.
+function screen.tell(line, seconds)
+  notice_end = seconds and Time.GameTime + seconds
+  screen.notice:SetActive(line ~= nil)
+  screen.notice_text.text = line or ""
+  screen.notice:GetComponent("Sprite").width = math.ceil(screen.notice_text.textSize.x) + NOTICE_PADDING
+end
+
+function screen.show_fight()
+  screen.deployment:SetActive(false)
+  screen.fight:SetActive(true)
+  for _, bar in pairs(bars) do
+    child(bar.object, "Name"):SetActive(false)
+  end
+end
+
+function screen.show_hp(troop)
+  local bar = bars[troop]
+  bar.object:SetActive(troop.hp > 0)
+  cs.SetBattleHPBars(bar.fill, troop.hp / troop.kind.hp,
+    screen.own_strength, armies.strength(armies.ATTACKERS), screen.enemy_strength, armies.strength(armies.DEFENDERS))
+  bars[troop] = troop.hp > 0 and bar or nil
+end
+
+function screen.show_damage(troop, damage, kind)
+  local slot = numbers_shown % NUMBER_COUNT + 1
+  local number, style = numbers[slot] or add_number(slot), styles[troop.side == armies.ATTACKERS and "loss" or kind]
+  numbers_shown = numbers_shown + 1
+
+  -- A troop's numbers go left and right in turn, so two that come together can both be read.
+  troop.number_side = -(troop.number_side or 1)
+  number.x, number.y, number.z = head_of(troop)
+  number.x = number.x + troop.number_side * 1.5
+  number.label.fontSize = style.size
+  cs.SetBattleNumbers(number.flight, 6, number.animator, "rise", number.label, "-" .. damage, unpack(style.color))
+end
+
+return screen

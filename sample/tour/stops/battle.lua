@@ -1,0 +1,51 @@
+local Vector3 = import("Vector3")
+local armies, camera = require("battle_armies"), require("battle_camera")
+
+local RIDERS, GATE = 4, 21
+
+local function pixel_of(x, z)
+  local pixel = cs.GetMainCamera():WorldToScreen(Vector3(x, 1, z))
+  return pixel.x, pixel.y
+end
+
+local function camera_x()
+  return cs.GetMainCamera().transform.position.x
+end
+
+local battle = tour.visit("scene_battle")
+
+local function fight_until(seconds)
+  tour.wait_until("second " .. seconds .. " of the fight", function() return battle.time >= seconds or battle.phase ~= "fight" end)
+end
+
+tour.wait_until("the camera's flight", function() return not camera.is_flying() end)
+local riders = armies.by_id[RIDERS]
+local x, y = pixel_of(riders.x - 3, riders.z)
+local to_x, to_y = pixel_of(riders.x + 1, riders.z)
+tour.drag(x, y, to_x - x, to_y - y)
+assert(riders.column == 5 and cs.GetWarriorPos(RIDERS) == riders.x, "the riders were not dragged one cell ahead")
+tour.wait(1)
+tour.shot("deployment")
+
+tour.click("Deployment/Attack")
+fight_until(19.4)
+tour.shot("battle")
+
+tour.click("Fight/Pause")
+local paused_at = battle.time
+tour.frames(10)
+assert(battle.time == paused_at, "the fight goes on in a pause")
+tour.click("Fight/Pause")
+
+fight_until(30)
+local before = camera_x()
+x, y = tour.at(0.4, 0.5)
+tour.drag(x, y, tour.at(0.2, 0))
+tour.wait(1)
+assert(camera_x() < before - 3, "the view does not follow a drag")
+
+fight_until(60)
+assert(tour.find("Frame/Title"):GetComponent("Label").text == "Victory" and armies.by_id[GATE].hp == 0, "the castle was not taken")
+tour.shot("battle_result")
+tour.click("Frame/Leave")
+tour.arrive("scene_fief")

@@ -1,0 +1,15 @@
+using System.Numerics;
+
+namespace Kelmar.LocalServer;
+
+/// <summary>A troop of the siege.</summary>
+sealed class Troop(int id, Vector2 place, int hp)
+{
+    public int Id => id;
+
+    /// <summary>Its x and z after the last move that the script has written for it.</summary>
+    public Vector2 Place { get; set; } = place;
+
+    /// <summary>Its HP after the last frame that has been played.</summary>
+    public int Hp { get; set; } = hp;
+}
