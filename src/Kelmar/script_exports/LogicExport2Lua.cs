@@ -22,6 +22,7 @@ public static class LogicExport2Lua
         ObjectPoolExport2Lua.Reg(lua);
         CrossServerBattleExport2Lua.Reg(lua);
         DownloaderExport2Lua.Reg(lua);
+        GuildPVPExport2Lua.Reg(lua);
         RoguelikeExport2Lua.Reg(lua);
         lua.Pop();
     }
