@@ -84,7 +84,6 @@ end
 
 function battle.enter()
   battle.phase = "deployment"
-  cs.SetQualityLevel(3)
   camera.register()
   armies.register_arrows()
   cs.InitBattle(false, 1, camera.CONFIG, false, false, 0.53, -0.77, 0.37, armies.ATTACKERS)
