@@ -6,5 +6,4 @@ return {
   "scene_pathfinding",
   "scene_realms",
   "scene_ruins",
-  "scene_battle",
 }

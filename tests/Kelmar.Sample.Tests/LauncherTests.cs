@@ -81,6 +81,8 @@ public sealed class LauncherTests : IDisposable
             """assert(not pcall(require, "greeting") and not import("SceneObject").Find("UI_Command_Prefab(Clone)"))""",
             expectedExitCode: 0);
     }
+
+    [Fact]
     public async Task The_siege_ends_alike_over_both_transports() => await Play(
         """
         local armies, link = require("battle_armies"), require("battle_link")

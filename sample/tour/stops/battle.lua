@@ -28,7 +28,7 @@ tour.wait(1)
 tour.shot("deployment")
 
 tour.click("Deployment/Attack")
-fight_until(19.4)
+fight_until(19.65)
 tour.shot("battle")
 
 tour.click("Fight/Pause")
