@@ -7,7 +7,9 @@ namespace Kelmar.Benchmarks;
 
 static class BattleFigures
 {
-    const int Troops = 40, UnitsPerTroop = 25, ArrowsPerTroop = 15;
+    internal const int Troops = 40;
+
+    const int UnitsPerTroop = 25, ArrowsPerTroop = 15;
     const int FramesPerLogicFrame = 6;
     const float Frame = 1f / 60;
 
@@ -45,7 +47,7 @@ static class BattleFigures
         return withArrows - Graphics.Current.DrawCalls == 1 ? (double)Graphics.Current.DrawCalls / Troops : double.NaN;
     }
 
-    static IDisposable Open()
+    internal static IDisposable Open()
     {
         var sandbox = Sandbox.Open();
         Sandbox.StartShell();
@@ -60,7 +62,7 @@ static class BattleFigures
     }
 
     /// <summary>Pits the troops against each other in pairs until the melee is steady, and returns what plays a frame of it.</summary>
-    static Action Melee(int troops, bool drawn = false)
+    internal static Action Melee(int troops, bool drawn = false)
     {
         var field = Sandbox.LoadBattleScene();
         field.InitBattle(isMultiPlayer: false, 1, 1, oldMode: false, demon: false, 0.3f, -1, 0.3f, ESIDE.SIDE_RED);

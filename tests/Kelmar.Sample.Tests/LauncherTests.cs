@@ -111,6 +111,35 @@ public sealed class LauncherTests : IDisposable
         expectedExitCode: 0);
 
     [Theory]
+    [InlineData]
+    [InlineData("--batches")]
+    public async Task A_language_that_is_chosen_in_the_game_is_there_at_the_next_start(params string[] options)
+    {
+        await Play(
+            """
+            cs.Login(0, true)
+            tour.arrive(require("scenes")[1])
+            tour.visit("scene_map")
+            cs.SetLocalInfoString("language before", cs.GetLanguage())
+            cs.LoadPrefab("UI/Language")
+            local first, second = cs.GetAllLocale()
+            tour.click("Languages/Language" .. (cs.GetLocale() == first and second or first))
+            tour.find("/Entry")
+            """,
+            expectedExitCode: 0,
+            options);
+        await Play(
+            """
+            assert(cs.GetLanguage() ~= cs.GetLocalInfoString("language before"))
+            cs.Login(0, true)
+            tour.arrive(require("scenes")[1])
+            tour.visit("scene_map")
+            """,
+            expectedExitCode: 0,
+            options);
+    }
+
+    [Theory]
     [InlineData("coroutine.yield()\nerror('boom')", "scenario.lua:2: boom")]
     [InlineData("if then", "scenario.lua:1:")]
     public async Task A_scenario_that_fails_says_where(string script, string message) =>

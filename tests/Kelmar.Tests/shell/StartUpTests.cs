@@ -1,5 +1,4 @@
 using System.Security.Cryptography;
-using Kelmar.Desktop;
 using Kelmar.LocalServer;
 using Kelmar.Pack;
 using Kelmar.Shell;
@@ -9,13 +8,9 @@ using Error = Kelmar.Shell.CLIENT_INIT_ERROR_STATE;
 namespace Kelmar.Tests;
 
 /// <summary>Whole start-ups of an old package against a CDN with newer scripts and one more bundle.</summary>
-public sealed class StartUpTests : IDisposable
+public sealed class StartUpTests : PackedGame
 {
-    const string Bootstrap = "return { Init = function() cs.SetLuaInitOver() end }";
-
-    readonly string root = Directory.CreateTempSubdirectory().FullName;
-
-    public StartUpTests()
+    public StartUpTests() : base(""" "Locales": ["en"] """)
     {
         Write("pack.json", """
             {
@@ -23,29 +18,12 @@ public sealed class StartUpTests : IDisposable
               "builds": { "start": { "source": "ForceBuildIn/" }, "tales": { "source": "Tales/" } },
             }
             """);
-        Write("settings.json", """{ "ScriptKey": "key", "SigningSalt": "salt" }""");
-        foreach (string template in (string[])["UI_CAMERA_Prefab", "UIFront_Camera", "ShadowPoolPrefab"])
-            Write($"assets/ForceBuildIn/{template}.template.json", "{}");
-
-        Write("lua/init.lua", "");
         Write("lua/bootstrap_game.lua", "error('these are the old scripts')");
-        new Packer([Content], Package, Path.Join(root, "old cdn")).Pack();
+        new Packer([Content], Package, Path.Join(Root, "old cdn")).Pack();
 
         Write("assets/Tales/long.txt", RandomNumberGenerator.GetHexString(200_000));
         PublishScripts(Bootstrap);
     }
-
-    string Content => Path.Join(root, "content");
-
-    string Package => Path.Join(root, "package");
-
-    string Cdn => Path.Join(root, "cdn");
-
-    string Data => Path.Join(root, "data");
-
-    static GameInitializer Initializer => Game.Instance().GetInitializer();
-
-    public void Dispose() => Directory.Delete(root, recursive: true);
 
     [Fact]
     public void The_first_start_unpacks_asks_and_downloads_and_the_second_downloads_nothing()
@@ -149,7 +127,7 @@ public sealed class StartUpTests : IDisposable
     [Fact]
     public void Whatever_a_kill_leaves_behind_the_next_start_ends_with_the_right_files()
     {
-        string kills = Path.Join(root, "kills");
+        string kills = Path.Join(Root, "kills");
         Launch(Data, _ =>
         {
             var seen = new HashSet<string>();
@@ -216,18 +194,6 @@ public sealed class StartUpTests : IDisposable
         });
     }
 
-    static void StepUntil(Func<bool> condition) => Sandbox.Host.StepUntil(condition, seconds: 0.001f);
-
-    static Error RunToEnd()
-    {
-        StepUntil(() =>
-        {
-            Initializer.IsAskingToConfirmDownload = false;
-            return Game.Instance().IsInitialized || Initializer.ErrorState != Error.None;
-        });
-        return Initializer.ErrorState;
-    }
-
     static void Retry()
     {
         Game.Instance().ResetResourceUrl();
@@ -258,25 +224,9 @@ public sealed class StartUpTests : IDisposable
             Assert.Equal(File.ReadAllBytes(file), File.ReadAllBytes(Path.Join(Device.PersistentFolder, "dlcs", Path.GetFileName(file)))));
     }
 
-    void Launch(string dataFolder, Action<Backend> test) => Fresh.Run(() =>
-    {
-        using var backend = new Backend(new BackendOptions { CdnFolder = Cdn, SigningSalt = "salt" });
-        AtomicFile.Write(
-            Path.Join(Package, "builtin/LocalData.json"),
-            backend.LocalData("""{ "GameVersion": "1.2.0", "SvnVersion": 5, "UpdateUab": true, "Locales": ["en"] }"""));
-        (Device.PackageFolder, Device.PersistentFolder) = (Package, dataFolder);
-        PhoneStandIns.Install();
-
-        var game = new SceneObject().AddComponent<Game>();
-        game.InitStartFlag = game.InitLoginViewFlag = true;
-        test(backend);
-    });
-
     void PublishScripts(string bootstrap)
     {
         Write("lua/bootstrap_game.lua", bootstrap);
-        new Packer([Content], Path.Join(root, "new package"), Cdn).Pack();
+        new Packer([Content], Path.Join(Root, "new package"), Cdn).Pack();
     }
-
-    void Write(string file, string text) => AtomicFile.Write(Path.Join(Content, file), text);
 }

@@ -1,0 +1,73 @@
+using System.Diagnostics;
+using System.Security.Cryptography;
+using Kelmar.LocalServer;
+using Kelmar.Resources;
+using Kelmar.Shell;
+using ZTR.Game;
+
+namespace Kelmar.Benchmarks;
+
+/// <summary>A battle's frames while a batch comes in as fast as loopback allows, from a server in this same process.</summary>
+static class BatchFigures
+{
+    const int Bundles = 24, BundleLength = 4 << 20;
+    const int Frames = 4000;
+
+    [Figure("batch-stall", "x", AtMost = 1.2)]
+    static double Stall()
+    {
+        using var sandbox = BattleFigures.Open();
+        string cdn = Path.Join(Device.CacheFolder, "cdn");
+        var online = new UabInfoFile { UabList = [.. Enumerable.Range(0, Bundles).Select(i => Publish(cdn, $"batch_{i}.uab"))] };
+        using var backend = new Backend(new BackendOptions { CdnFolder = cdn });
+        Game.Instance().Data.AssetBundleUrl = backend.Web.Url(Routes.Cdn + "res/");
+
+        var frame = BattleFigures.Melee(BattleFigures.Troops);
+        Measure.Milliseconds(frame);
+        FramesOfOneBatch(online, frame);
+
+        // The two alternate, so drift hits both.
+        List<double> busy = [], quiet = [];
+        while (busy.Count < Frames)
+        {
+            busy.AddRange(FramesOfOneBatch(online, frame));
+            while (quiet.Count < busy.Count)
+                quiet.Add(Seconds(frame));
+        }
+
+        return Slow(busy) / Slow(quiet);
+    }
+
+    static UabItem Publish(string cdn, string name)
+    {
+        string path = Path.Join(cdn, "dlcs", name);
+        AtomicFile.Write(path, RandomNumberGenerator.GetBytes(BundleLength));
+        return new UabItem { Name = name, Checksum = Checksum.Calculate(path), Size = BundleLength };
+    }
+
+    static List<double> FramesOfOneBatch(UabInfoFile online, Action frame)
+    {
+        var downloader = new BatchDownloader(new(), online, new(), new());
+        downloader.CheckCurrentDownload();
+        Game.Instance().StartRoutine(downloader.DownloadHotBytes());
+        List<double> times = [];
+        while (downloader.IsDownloading)
+            times.Add(Seconds(frame));
+
+        if (downloader.DownloadedCount != Bundles)
+            throw new InvalidOperationException($"The batch did not arrive: {downloader.Error}");
+
+        File.Delete(Path.Join(Device.PersistentFolder, "batchlist1"));
+        Array.ForEach(Directory.GetFiles(ResourceMgr.GetPathProvider().UabRootPath, "*" + HttpDownloader2.PartialEnding), File.Delete);
+        return times;
+    }
+
+    static double Seconds(Action frame)
+    {
+        long start = Stopwatch.GetTimestamp();
+        frame();
+        return Stopwatch.GetElapsedTime(start).TotalSeconds;
+    }
+
+    static double Slow(List<double> times) => times.Order().ElementAt(times.Count * 99 / 100);
+}

@@ -1,0 +1,67 @@
+using Kelmar.Desktop;
+using Kelmar.LocalServer;
+using Kelmar.Shell;
+using ZTR.Game;
+
+namespace Kelmar.Tests;
+
+/// <summary>The base of tests that pack a small game and start clients of it against the local server.</summary>
+public abstract class PackedGame : IDisposable
+{
+    protected const string Bootstrap = "return { Init = function() cs.SetLuaInitOver() end }";
+
+    readonly string settings;
+
+    /// <param name="settings">Members of the package's "LocalData".</param>
+    protected PackedGame(string settings)
+    {
+        this.settings = settings;
+        Write("settings.json", """{ "ScriptKey": "key", "SigningSalt": "salt" }""");
+        Write("lua/init.lua", "");
+        foreach (string template in (string[])["UI_CAMERA_Prefab", "UIFront_Camera", "ShadowPoolPrefab"])
+            Write($"assets/ForceBuildIn/{template}.template.json", "{}");
+    }
+
+    protected string Root { get; } = Directory.CreateTempSubdirectory().FullName;
+
+    protected string Content => Path.Join(Root, "content");
+
+    protected string Package => Path.Join(Root, "package");
+
+    protected string Cdn => Path.Join(Root, "cdn");
+
+    protected string Data => Path.Join(Root, "data");
+
+    protected static GameInitializer Initializer => Game.Instance().GetInitializer();
+
+    public void Dispose() => Directory.Delete(Root, recursive: true);
+
+    protected static void StepUntil(Func<bool> condition) => Sandbox.Host.StepUntil(condition, seconds: 0.001f);
+
+    /// <summary>Sees the start-up through, agreeing to any download.</summary>
+    protected static CLIENT_INIT_ERROR_STATE RunToEnd()
+    {
+        StepUntil(() =>
+        {
+            Initializer.IsAskingToConfirmDownload = false;
+            return Game.Instance().IsInitialized || Initializer.ErrorState != CLIENT_INIT_ERROR_STATE.None;
+        });
+        return Initializer.ErrorState;
+    }
+
+    protected void Launch(string dataFolder, Action<Backend> test) => Fresh.Run(() =>
+    {
+        using var backend = new Backend(new BackendOptions { CdnFolder = Cdn, SigningSalt = "salt" });
+        AtomicFile.Write(
+            Path.Join(Package, "builtin/LocalData.json"),
+            backend.LocalData($$"""{ "GameVersion": "1.2.0", "SvnVersion": 5, "UpdateUab": true, {{settings}} }"""));
+        (Device.PackageFolder, Device.PersistentFolder, Device.Language) = (Package, dataFolder, DeviceLanguage.English);
+        PhoneStandIns.Install();
+
+        var game = new SceneObject().AddComponent<Game>();
+        game.InitStartFlag = game.InitLoginViewFlag = true;
+        test(backend);
+    });
+
+    protected void Write(string file, string text) => AtomicFile.Write(Path.Join(Content, file), text);
+}

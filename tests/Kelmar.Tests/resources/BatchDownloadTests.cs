@@ -1,0 +1,268 @@
+using System.Security.Cryptography;
+using Kelmar.LocalServer;
+using Kelmar.Pack;
+using Kelmar.Script;
+using Kelmar.Shell;
+using ZTR.Game;
+using Error = Kelmar.Shell.CLIENT_INIT_ERROR_STATE;
+
+namespace Kelmar.Tests;
+
+/// <summary>A new player's client: "early" and "middle" come in the first batch, "late" in the second.</summary>
+public sealed class BatchDownloadTests : PackedGame
+{
+    const int English = (int)ELanguage.en, Chinese = (int)ELanguage.zh_CN;
+
+    public BatchDownloadTests() : base(""" "Locales": ["en", "zh_CN"], "BatchDownload": true """)
+    {
+        Write("pack.json", """
+            {
+              "gameVersion": "1.2.0", "languages": ["en", "zh_CN"], "packaged": ["start"], "secondBatch": ["late"],
+              "builds": {
+                "start": { "source": "ForceBuildIn/" },
+                "early": { "source": "Early/" }, "middle": { "source": "Middle/" }, "late": { "source": "Late/" },
+              },
+            }
+            """);
+        Write("lua/bootstrap_game.lua", Bootstrap);
+        Write("builtin/00Login.scene.json", """{ "children": {} }""");
+        Write("csv@en/words.csv", "hello");
+        Write("csv@zh_CN/words.csv", "你好");
+        Write("assets/Early/tale.txt", "early");
+        Write("assets/Middle/tale.txt", "middle");
+        Write("assets/Middle/ballast.txt", RandomNumberGenerator.GetHexString(100_000));
+        Write("assets/Late/tale.txt", "late");
+        new Packer([Content], Package, Cdn).Pack();
+    }
+
+    static BatchDownloader Downloader => Game.Instance().GetBatchDownloader()!;
+
+    [Fact]
+    public void Each_batch_takes_effect_at_the_scene_change_after_its_download()
+    {
+        Play(backend =>
+        {
+            Assert.Equal(["lua.uab", "csv@en.uab"], Fetched(backend).OrderDescending());
+            Prepare(English);
+            Lua("assert(cs.StartBatchDownload() and cs.IsBatchDownloading() and cs.StartBatchDownload())");
+            StepUntil(() => Downloader.IsSuccess);
+            Lua("local d = cs.GetBatchDownloader() assert(d.DownloadedCount == 2 and d.CurrentDownloadSize == d.TotalDownloadableSize)");
+            Assert.Equal("", Tales());
+
+            ChangeScene();
+            Assert.Equal(("early middle", 1), (Tales(), Downloader.TotalDownloadableCount));
+
+            Download();
+            ChangeScene();
+            Assert.Equal("early middle late", Tales());
+            Lua("assert(cs.GetFinishedBatchNum() == 2 and cs.IsFinishAllDownload())");
+        });
+        Play(backend =>
+        {
+            Assert.Equal("early middle late", Tales());
+            Assert.Empty(Fetched(backend));
+            Lua("assert(not cs.GetBatchDownloader() and cs.StartBatchDownload() == false and cs.IsDownloaderPrepared() == nil)");
+        });
+    }
+
+    [Fact]
+    public void A_stopped_run_goes_on_with_the_file_that_it_was_at() => Play(backend =>
+    {
+        backend.Faults.Add("middle_0.uab", Fault.Stall, times: 1);
+        Prepare(English);
+        Lua("cs.StartBatchDownload()");
+        StepUntil(() => Fetched(backend).Contains("middle_0.uab"));
+
+        Lua("cs.StopBatchDownload() assert(not cs.IsBatchDownloading() and not cs.StartBatchDownload())");
+        StepUntil(() => !Downloader.IsDownloading);
+        Assert.Equal("download failed. file: middle_0.uab, error code: AbortDownload", Downloader.Error);
+
+        Download();
+        Assert.Equal((2, Downloader.TotalDownloadableSize), (Downloader.DownloadedCount, Downloader.DownloadedSize));
+        Assert.Single(Fetched(backend), "early_0.uab");
+    });
+
+    [Fact]
+    public void A_bundle_that_cannot_be_recorded_has_failed() => Play(_ =>
+    {
+        Prepare(English);
+        var obstacle = Directory.CreateDirectory(Path.Join(Data, "batchlist1"));
+        Lua("cs.StartBatchDownload()");
+        StepUntil(() => !Downloader.IsDownloading);
+        Assert.Equal((Error.WriteExceptionToDownload, 0), (Downloader.HotBytesError, Downloader.DownloadedCount));
+
+        obstacle.Delete();
+        Download();
+    });
+
+    [Theory]
+    [InlineData("before the merge", "")]
+    [InlineData("between the merge's renames", "")]
+    [InlineData("with a file lost", "middle_0.uab")]
+    [InlineData("within a file and its line", "middle_0.uab")]
+    public void Whatever_a_kill_leaves_behind_the_batch_ends_up_whole(string killed, string fetchedAgain)
+    {
+        Play(_ =>
+        {
+            Prepare(English);
+            Download();
+        });
+
+        string bundle = Path.Join(Data, "dlcs/middle_0.uab"), list = Path.Join(Data, "batchlist1");
+        if (killed == "between the merge's renames")
+            File.Move(bundle + ".download", bundle);
+        if (killed == "with a file lost")
+            File.Delete(bundle + ".download");
+        if (killed == "within a file and its line")
+        {
+            File.WriteAllBytes(bundle + ".download", File.ReadAllBytes(bundle + ".download")[..1000]);
+            File.WriteAllText(list, File.ReadAllLines(list)[0] + "\nmiddle_0.uab|12");
+        }
+
+        Play(backend =>
+        {
+            if (BatchDownloader.GetFinishedBatchNum() == 0)
+            {
+                Prepare(English);
+                Download();
+                ChangeScene();
+            }
+
+            Assert.Equal(("early middle", 1), (Tales(), BatchDownloader.GetFinishedBatchNum()));
+            Assert.Equal(fetchedAgain, string.Concat(Fetched(backend)));
+        });
+    }
+
+    [Fact]
+    public void A_batch_list_counts_the_last_line_of_a_name_and_skips_bad_ones() => Fresh.Run(() =>
+    {
+        Sandbox.StartShell();
+        File.WriteAllLines(
+            Path.Join(Device.PersistentFolder, "batchlist2"),
+            ["a|1|old|5|1", "b|2|sum|6|1", "short|1", "c|x|sum|7|1", "../d|1|sum|8|1", "a|3|new|9|2"]);
+
+        Assert.Equal(["a|3|new|9|2", "b|2|sum|6|1"], BatchDownloader.GetDownloadedBatchFiles(2).Select(item => $"{item}"));
+        Assert.Throws<FormatException>(() => BatchDownloader.ReplaceFile("../preferences.json"));
+    });
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Another_language_is_downloaded_and_switched_to(bool hasLists) => Play(backend =>
+    {
+        if (!hasLists)
+            Array.ForEach(Directory.GetFiles(Data, "*_zh_CN.list"), File.Delete);
+
+        Lua("assert(cs.SwitchDownloadLanguage() == false and not cs.IsDownloaderLanguageSet())");
+        backend.Faults.Add("code_zh_CN.list", Fault.Corrupt, times: 1);
+        Lua($"cs.SetDownloaderLanguage({Chinese})");
+        StepUntil(() => !Downloader.DownloaderPreparing);
+        Assert.Equal(Error.FailedToDecodeCodeList, Downloader.HotBytesError);
+
+        backend.Web.Requests.Clear();
+        Prepare(Chinese);
+        Assert.Contains(backend.Web.Requests, request => request.EndsWith("uab_zh_CN.list"));
+        Download();
+        Assert.Equal(hasLists, Fetched(backend).Contains("lua.uab"));
+
+        // A change of scene leaves another language's batch alone.
+        ChangeScene();
+        Lua("assert(cs.LoadCSV('words') == 'hello' and not cs.IsDownloadingLanguageMatchCurrent())");
+        Lua("assert(cs.SwitchDownloadLanguage() and cs.GetLanguage() == 'zh_CN' and cs.LoadCSV('words') == '你好')");
+        Assert.Equal(("early middle", 1), (Tales(), BatchDownloader.GetFinishedBatchNum()));
+    });
+
+    [Fact]
+    public void Going_back_to_the_present_language_goes_back_to_its_lists() => Play(backend =>
+    {
+        Prepare(Chinese);
+        Prepare(English);
+        Download();
+
+        Assert.DoesNotContain("csv@zh_CN.uab", Fetched(backend));
+    });
+
+    [Fact]
+    public void The_shell_redirects_before_the_first_batch_and_a_plain_switch_ends_the_batches() => Play(_ =>
+    {
+        Game.Instance().LoadScene("01battlefield_grass_ad_1v1", true);
+        StepUntil(() => Sandbox.Logged.Contains("Redirect scene 01battlefield_grass_ad_1v1 to 02battlefield_shamo_new_1v1"));
+
+        Lua($"assert(cs.SetLocale({Chinese}) and cs.IsFinishAllDownload())");
+        Game.Instance().OnUserLogout();
+        Assert.Null(Game.Instance().GetBatchDownloader());
+    });
+
+    [Fact]
+    public void The_store_variant_of_the_hot_update_fetches_the_same_files() => Play(_ =>
+    {
+        Game.Instance().Data.BatchDownload = false;
+        ResourceMgr.BundleListUpdated = true;
+        var update = new UWPHotBytesDownloader();
+        Sandbox.Finish(update.DownloadCodeList(), seconds: 0);
+        Sandbox.Finish(update.DownloadHotBytesList(), seconds: 0);
+        update.BuildRemoveAndDownloadList();
+        File.WriteAllBytes(Path.Join(Data, "dlcs/late_0.uab.download"), new byte[100_000]);
+        Sandbox.Finish(update.DownloadHotBytes(), seconds: 0);
+
+        Assert.True(update.IsSuccess && ResourceMgr.OnUpdated());
+        Assert.Equal("early middle late", Tales());
+    });
+
+    [Theory]
+    [InlineData(Fault.Corrupt, 0, false, Error.FailedToDownloadCheckSumError)]
+    [InlineData(Fault.Refuse, 0, false, Error.FailedToDownloadFileLengthError)]
+    [InlineData(Fault.Cut, 0, false, Error.OtherExceptionToDownload)]
+    [InlineData(Fault.Stall, 1, false, Error.OtherExceptionToDownload)]
+    [InlineData(Fault.Stall, 0, true, Error.AbortDownload)]
+    public void A_store_download_that_goes_wrong_ends_with_its_code(Fault fault, float step, bool stop, Error expected) => Fresh.Run(() =>
+    {
+        using var backend = new Backend(new BackendOptions { CdnFolder = Cdn });
+        using var download = new UWPHttpDownloader(backend.Web.Url(Routes.Cdn + "res/V.txt"), "V", Checksum.Calculate(Path.Join(Cdn, "V.txt")));
+        backend.Faults.Add("V.txt", fault);
+        download.CreateDownload(Data);
+        if (stop)
+            download.Stop();
+
+        for (int i = 0; i < 1_000_000 && !download.IsDone; i++)
+            Sandbox.Finish(download.CheckDownloadstate(), step);
+
+        Assert.Equal((5, false, expected), (download.TotalLength, download.Success, download.DownloadError));
+        Assert.False(File.Exists(Path.Join(Data, "V")));
+    });
+
+    static void Lua(string script) => ScriptMgr.Instance().State!.Run(script);
+
+    static List<string> Fetched(Backend backend) =>
+        [.. backend.Web.Requests.Where(request => request.Contains("/dlcs/")).Select(Utils.FileNameOf)];
+
+    /// <summary>What can be loaded of the three builds.</summary>
+    static string Tales() => string.Join(' ', ((string[])["Early", "Middle", "Late"]).Select(build => ResourceMgr.SyncLoadText(build + "/tale"))).Trim();
+
+    static void Prepare(int language)
+    {
+        Lua($"cs.SetDownloaderLanguage({language})");
+        StepUntil(() => !Downloader.DownloaderPreparing);
+        Game.Instance().OnEnterGameSucceed(0);
+        StepUntil(() => Downloader.DownloaderPrepared);
+    }
+
+    static void Download()
+    {
+        Lua("cs.StartBatchDownload()");
+        StepUntil(() => !Downloader.IsDownloading);
+        Assert.True(Downloader.IsSuccess, Downloader.Error);
+    }
+
+    static void ChangeScene()
+    {
+        Game.Instance().LoadScene(Game.LoginScene, true);
+        StepUntil(() => Game.Instance().GetLoadingPercent() == Game.LOAD_SCENE_RATIO);
+    }
+
+    void Play(Action<Backend> test) => Launch(Data, backend =>
+    {
+        Assert.Equal(Error.None, RunToEnd());
+        test(backend);
+    });
+}

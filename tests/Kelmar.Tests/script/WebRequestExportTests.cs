@@ -1,0 +1,133 @@
+using Kelmar.Shell;
+using Qelvo.Tests;
+using Qelvo.UI;
+
+namespace Kelmar.Tests;
+
+public class WebRequestExportTests
+{
+    // By md5sum, of "secret".
+    const string Digest = "5ebe2294ecd0e0f08eab7690d2a6ee69";
+
+    [Theory]
+    [InlineData("cs.HttpRequest(url, 'a b', 'secret', hear, true)", "POST req_info=a+b&md5=" + Digest)]
+    [InlineData("cs.HttpRequest(url, 'a', 'secret', hear, false)", "POST req_info=a")]
+    [InlineData("cs.HttpRequestPost(url, { count = 3 }, hear)", "POST count=3")]
+    [InlineData("cs.HttpRequestGet(url, hear)", "GET ")]
+    public void A_request_sends_its_form_and_keeps_the_signing_text_to_itself(string call, string sent) => Online.Run(_ =>
+    {
+        using var server = new CannedWebServer(request => (200, $"{request.Method} {request.Body}"));
+        Scripts.Set("url", server.Url);
+        Online.Await(call);
+
+        Assert.Equal(sent, Scripts.Get<string>("heard[1][1]"));
+        Assert.DoesNotContain(Sandbox.Logged, line => line.Contains("secret"));
+    });
+
+    [Fact]
+    public void A_picture_and_the_players_data_reach_their_services() => Online.Run(backend =>
+    {
+        Scripts.Set("png", OnePixelCodec.Png);
+        Online.Await("cs.UpLoadTexture(png, 7, 9, function(answer) cs.DownLoadTexture(cjson.decode(answer).url, hear) end)");
+        Scripts.Do("same(heard[1][1].width, 1) same(heard[1][2], png)");
+        Assert.Contains("GET /files/7/9", backend.Web.Requests);
+
+        Online.Await("cs.UpdatePlayer('level 3', 'secret', hear)");
+        Assert.Equal([("level 3", Digest)], backend.Uploads.PlayerUpdates);
+    });
+
+    [Fact]
+    public void A_request_that_cannot_be_made_fails_at_once_and_one_that_fails_does_so_later() => Online.Run(_ =>
+    {
+        Game.Instance().Data.UploadUrl = null;
+        Scripts.Do("cs.HttpRequestGet('', hear) cs.HttpRequestPost(nil, nil, hear) cs.UpLoadTexture('x', 1, 1, hear) same(#heard, 3)");
+        Scripts.Fails("cs.HttpRequestGet('')");
+        Scripts.Fails("cs.HttpRequestPost(news, { 'no name' }, hear)");
+
+        Online.Await("cs.DownLoadTexture(nil, hear) cs.DownLoadTexture('', hear) cs.DownLoadAudio(news .. 'none', hear) same(#heard, 0)", 2);
+        Scripts.Do("same(#heard, 2) same(heard[1][1], 'Failed') same(heard[2][1], 'Failed') same(#heard[1], 1)");
+    });
+
+    [Fact]
+    public void A_file_URL_reaches_the_data_folder_and_nothing_else() => Online.Run(_ =>
+    {
+        string data = Device.PersistentFolder, outside = Path.Join(Device.PackageFolder, "news/red.png");
+        File.Copy(outside, Path.Join(data, "image.png"));
+        Online.Await("cs.GetTargetTexture(hear)");
+        Scripts.Do("same(heard[1][1].width, 1)");
+
+        string[] urls = ["file://" + outside, "FILE:" + outside, " file://" + outside, $"file://{data}/{Path.GetRelativePath(data, outside)}"];
+        foreach (string url in urls)
+        {
+            Online.Await($"cs.DownLoadAudio([[{url}]], hear)");
+            Scripts.Do("same(heard[1][1], 'Failed')");
+        }
+
+        Online.Await($"cs.UpdateWebActivityInfo('ads', cjson.encode {{ {{ id = 1, image_url = [[{urls[0]}]] }} }}) cs.DownloadWebActivityTexture(1, 'ads', hear)");
+        Assert.False(File.Exists(Path.Join(data, "ads/red.png")));
+    });
+
+    [Fact]
+    public void Activity_pictures_are_fetched_once_in_order_and_again_when_their_URL_changes() => Online.Run(backend =>
+    {
+        Online.Publish("other.png", OnePixelCodec.Png);
+        var picture = Scripts.Set("picture", new SceneObject().AddComponent<Picture>());
+        Online.Await(
+            """
+            cs.UpdateWebActivityInfo("ads", cjson.encode { { id = 1, image_url = news .. "red.png" }, { id = "2", image_url = news .. "other.png?v=2" } })
+            cs.DownloadWebActivityTexture(9, "ads", hear)
+            cs.DownloadWebActivityTexture(1, "ads", function(id) hear(id) cs.DownloadWebActivityTexture(2, "ads", hear) end)
+            cs.DownloadWebActivityTexture(1, "ads", hear)
+            """,
+            calls: 3);
+        Scripts.Do("near({ heard[1][1], heard[2][1], heard[3][1] }, { 1, 1, 2 }) cs.LoadWebActivityTexture(picture, 2, 'ads')");
+        Assert.NotNull(picture.Texture);
+        Assert.Equal(2, backend.Web.Requests.Count(request => request.EndsWith(".png")));
+
+        // As the next run finds it.
+        WebActivityResourceMgr.Release();
+        Scripts.Do("cs.UpdateWebActivityInfo('ads', cjson.encode { { id = 1, image_url = news .. 'blue.png' } })");
+        string folder = Path.Join(Device.PersistentFolder, "ads");
+        Assert.Equal(["other.png?v=2", "version.txt"], Directory.GetFiles(folder).Select(Path.GetFileName).Order());
+        Assert.Matches(@"^1\|ads\|\S+/blue.png\|\d+\n2\|ads\|\S+/other.png\?v=2\|\d+\z", File.ReadAllText(Path.Join(folder, "version.txt")));
+    });
+
+    [Fact]
+    public void No_folder_line_or_URL_of_an_activity_leads_outside() => Fresh.Run(() =>
+    {
+        string table = Path.Join(Device.PersistentFolder, "ads/version.txt"), victim = Path.Join(Device.PackageFolder, "victim");
+        File.WriteAllText(victim, "");
+        AtomicFile.Write(table, $"1|{Device.PackageFolder}|x/victim|0\n2|ads\nx|ads|a|0\n3|ads|x/first|0\n3|ads|x/second|0");
+
+        var pictures = WebActivityResourceMgr.Instance();
+        pictures.UpdateVersionFile("[]", "../ads");
+        pictures.UpdateVersionFile(
+            """
+            [{ "id": 1, "image_url": "x/new" }, { "id": 4, "image_url": "x/a\n5|ads|b" }, { "id": 6, "image_url": "x/..\\..\\y" }, { "id": 7 }]
+            """,
+            "ads");
+
+        Assert.True(File.Exists(victim));
+        Assert.False(Directory.Exists(Path.Join(Device.PersistentFolder, "../ads")));
+        Assert.Equal(["x/first", "x/new"], File.ReadLines(table).Select(line => line.Split('|')[2]));
+    });
+
+    [Fact]
+    public void Clip_regions_keep_what_is_minus_one_and_listeners_add_up() => Scripts.Run(() =>
+    {
+        Scripts.Set("panel", new SceneObject().Add(new Panel { Clipping = Clipping.Soft, ClipRegion = new(1, 2, 30, 40) }));
+        var field = Scripts.Set("field", new SceneObject().AddComponent<TextField>());
+        Scripts.Do("""
+            cs.SetScrollViewClipRegion(panel, -1, -1, 300, -1)
+            near({ cs.GetScrollViewClipRegion(panel) }, { 1, 2, 300, 40 })
+
+            heard = ""
+            local function hear(focused) heard = heard .. tostring(focused) end
+            cs.ListenerForUIInput_OnDeselectEvent(field, hear)
+            cs.ListenerForUIInput_OnDeselectEvent(field, hear)
+            """);
+        field.IsSelected = true;
+
+        Assert.Equal("truetrue", Scripts.Get<string>("heard"));
+    });
+}

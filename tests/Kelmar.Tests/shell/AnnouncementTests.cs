@@ -1,0 +1,154 @@
+using Kelmar.LocalServer;
+using Kelmar.Shell;
+using Qelvo.Tests;
+using Qelvo.UI;
+using EventListener = Qelvo.UI.EventListener;
+
+namespace Kelmar.Tests;
+
+/// <summary>The operator's two screens: the announcements and the upgrade.</summary>
+public class AnnouncementTests
+{
+    const string Window = """
+        {
+          "UIAnnouncement": {
+            "lblTitle": "Label", "lblTip": "Label", "lblDefaultTab": "Label", "texLogo": "Picture", "texDefaultBanner": "Picture",
+            "bgMask": ".", "goDefaultTab": "Label", "goDefaultBanner": "Picture", "lblContent": "Text", "scrollView": "Page",
+            "goTabRoot": "Tabs", "goTabProto": "Tab", "goBannerPointRoot": "Points", "goBannerPointProto": "Point",
+            "goBannerRoot": "Banners", "goBannerProto": "Banner", "bannerSpringPanel": "Strip", "centerOnChild": "Banners",
+          },
+          "children": {
+            "Label": { "Label": {} }, "Picture": { "Picture": {} }, "Tabs": {}, "Points": {},
+            "Page": { "Panel": {}, "ScrollView": {}, "children": { "Text": { "Label": {} } } },
+            "Strip": { "Panel": {}, "PanelSpring": {}, "children": { "Banners": { "CenterOnChild": {} } } },
+            "Tab": { "active": false, "Toggle": { "group": 1 }, "children": { "IconNew": { "active": false } } },
+            "Point": { "active": false, "Toggle": { "group": 2 } },
+            "Banner": { "active": false, "children": { "Tex": { "Picture": {} } } },
+          },
+        }
+        """;
+
+    const string Upgrade = """
+        { "Picture": {}, "Label": {}, "UIUpgradeView": { "ButtonLabel": ".", "ButtonUpgrade": ".", "UpgradeViewTexture": "." } }
+        """;
+
+    [Fact]
+    public void Tabs_are_pinned_then_latest_first_and_the_banners_move_on() => Online.Run(_ =>
+    {
+        var window = Open(List(
+            Item(1, hoursOld: 900, order: 2), Item(2, 800, order: 1), Item(3, 72), Item(4, 71, banner: false), Item(5, 100), Item(5, 1)));
+        WaitForContent();
+
+        Assert.Equal("2 1 4 3", Names(window.goTabRoot, _ => true));
+        Assert.Equal("4", Names(window.goTabRoot, tab => tab.Find("IconNew")!.SceneObject.IsActive));
+        Assert.Equal([0f, 440, 880], window.goBannerRoot.Transform.Children.ToArray().Select(banner => banner.LocalPosition.X));
+        Assert.False(window.goDefaultTab.IsActive);
+
+        // The one without a banner takes its turn all the same.
+        foreach (var (x, point) in ((float, string)[])[(-440, "1"), (-440, "1"), (-880, "3"), (0, "2")])
+        {
+            Sandbox.Host.Step(3.1f);
+            Assert.Equal((x, point), (window.bannerSpringPanel.Target.X, Names(window.goBannerPointRoot, IsOn)));
+        }
+
+        EventListener.Get(window.goBannerRoot.Transform.Find("3")!.SceneObject).OnClick();
+        Assert.Equal(("3", "text 3"), (Names(window.goTabRoot, IsOn), window.lblContent.Text));
+    });
+
+    [Fact]
+    public void The_cache_serves_the_next_window_and_keeps_only_what_is_listed() => Online.Run(backend =>
+    {
+        var first = Open(List(Item(1), Item(2)));
+        WaitForContent();
+        first.SceneObject.DestroyNow();
+        backend.Web.Requests.Clear();
+
+        var second = Open(List(Item(2)));
+
+        Assert.Equal("text 2", second.lblContent.Text);
+        Assert.NotNull(second.goBannerRoot.GetComponentInChildren<Picture>()?.Texture);
+        Assert.DoesNotContain(backend.Web.Requests, request => request.Contains("/news/"));
+        Assert.Equal(["2.html"], Directory.GetFiles(Path.Join(Device.CacheFolder, "contents")).Select(Path.GetFileName));
+    });
+
+    [Fact]
+    public void What_was_on_its_way_when_the_window_closed_is_fetched_when_it_opens() => Online.Run(backend =>
+    {
+        backend.Faults.Add("1.html", Fault.Stall);
+        var window = Open(List(Item(1)));
+        EventListener.Get(window.bgMask).OnClick();
+        Assert.Equal((false, "no news"), (window.SceneObject.IsActive, window.lblContent.Text));
+
+        backend.Faults.Clear();
+        window.SceneObject.SetActive(true);
+        WaitForContent();
+        Assert.Equal("text 1", window.lblContent.Text);
+    });
+
+    [Theory]
+    [InlineData("", "initialize ann data failed.")]
+    [InlineData("""{ "list": 3 }""", "initialize ann data failed.")]
+    [InlineData("""{ "list": [{ "date": "soon" }] }""", "initialize ann data failed.")]
+    [InlineData("""{ "list": [], "note": "\q" }""", "initialize ann data failed.")]
+    [InlineData("""{ \"list\": [] }""", "announcement data cannot be empty.")]
+    public void A_bad_list_leaves_the_default_page(string list, string error) => Online.Run(_ =>
+    {
+        var window = Open(list);
+
+        Assert.Equal([error], Scripts.TakeErrors());
+        Assert.True(window.goDefaultTab.IsActive && window.texDefaultBanner.Texture is not null);
+    });
+
+    [Theory]
+    [InlineData("red.png", true)]
+    [InlineData("page.html", false)]
+    [InlineData("..", false)]
+    public void The_upgrade_screen_shows_and_keeps_only_a_real_picture(string file, bool isPicture) => Online.Run(backend =>
+    {
+        Online.Publish("page.html", [1, 2, 3]);
+        var builtIn = Sandbox.Serve("ForceBuildIn/Upgrade", new ImageTexture(2, 2));
+        Game.Instance().Data.UpgradeViewUrl = Online.News + file;
+
+        var picture = Sandbox.Spawn(Upgrade).GetComponent<Picture>()!;
+        Sandbox.Host.StepUntil(() => picture.Texture is not null, seconds: isPicture ? 0 : 0.0001f);
+        Sandbox.Host.StepFrames(2, seconds: 2);
+        Assert.Equal((isPicture, isPicture), (picture.Texture != builtIn, File.Exists(Path.Join(Device.PersistentFolder, file))));
+
+        var again = Sandbox.Spawn(Upgrade).GetComponent<Picture>()!;
+        Sandbox.Host.Step(0);
+        Assert.Equal(isPicture, again.Texture?.Width == 1);
+        Sandbox.Host.ClearLog();
+    });
+
+    static string Item(int id, int hoursOld = 0, int order = 0, bool banner = true)
+    {
+        Online.Publish($"{id}.html", System.Text.Encoding.UTF8.GetBytes($"text {id}"));
+        Online.Publish($"{id}.png", OnePixelCodec.Png);
+        return $$"""
+            { "id": {{id}}, "order": {{order}}, "date": "{{Time.Now.AddHours(-hoursOld):s}}",
+              "contentUrl": "{{Online.News}}{{id}}.html", "bannerUrl": "{{(banner ? $"{Online.News}{id}.png" : "")}}" }
+            """;
+    }
+
+    static string List(params string[] items) => $$"""{ "maxTabCount": 4, "list": [{{string.Join(',', items)}}] }""";
+
+    static UIAnnouncement Open(string list)
+    {
+        Sandbox.Serve("ForceBuildIn/Logo_Small.png", OnePixelCodec.Png);
+        Sandbox.Serve("ForceBuildIn/Bg_Notice01.png", OnePixelCodec.Png);
+        Game.Instance().Data.AnnouncementContent = list;
+        var window = Sandbox.Spawn(Window).GetComponent<UIAnnouncement>()!;
+        window.SetDefaultContent("", "no news", "", "");
+        Sandbox.Host.StepFrames(2, seconds: 0);
+        return window;
+    }
+
+    static void WaitForContent() => Sandbox.Host.StepUntil(
+        () => AnnouncementModel.Instance().AnnList.All(item => item.Content is not null && (item.Banner is not null || item.BannerUrl == "")),
+        seconds: 0);
+
+    static bool IsOn(Transform item) => item.GetComponent<Toggle>()!.Value;
+
+    static string Names(SceneObject root, Func<Transform, bool> which) =>
+        string.Join(' ', root.Transform.Children.ToArray().Where(which).Select(item => item.SceneObject.Name));
+}
