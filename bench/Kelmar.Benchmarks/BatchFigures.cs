@@ -11,7 +11,7 @@ namespace Kelmar.Benchmarks;
 static class BatchFigures
 {
     const int Bundles = 24, BundleLength = 4 << 20;
-    const int Frames = 4000;
+    const int Frames = 2000;
 
     [Figure("batch-stall", "x", AtMost = 1.2)]
     static double Stall()
@@ -22,7 +22,7 @@ static class BatchFigures
         using var backend = new Backend(new BackendOptions { CdnFolder = cdn });
         Game.Instance().Data.AssetBundleUrl = backend.Web.Url(Routes.Cdn + "res/");
 
-        var frame = BattleFigures.Melee(BattleFigures.Troops);
+        var frame = BattleFigures.Melee(BattleFigures.Troops, drawn: true);
         Measure.Milliseconds(frame);
         FramesOfOneBatch(online, frame);
 

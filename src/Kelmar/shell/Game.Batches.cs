@@ -54,7 +54,8 @@ public sealed partial class Game
 
         EngineLog.Info("batchNum: " + BatchDownloader.GetFinishedBatchNum());
         EngineLog.Info("MaxBatchNum: " + UabInfoFile.MaxBatchNum);
-        if (BatchDownloader.HasBatchesLeft && GetInitializer().GetUabInfo() is { } bundles && GetInitializer().GetCodeInfo() is { } code)
+        var startUp = GetInitializer();
+        if (BatchDownloader.HasBatchesLeft && startUp.GetUabInfo() is { } bundles && startUp.GetCodeInfo() is { } code)
             _batchDownloader = new BatchDownloader(bundles.Local, bundles.Online, code.Local, code.Online);
     }
 

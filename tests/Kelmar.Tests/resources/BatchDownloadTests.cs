@@ -218,7 +218,8 @@ public sealed class BatchDownloadTests : PackedGame
     public void A_store_download_that_goes_wrong_ends_with_its_code(Fault fault, float step, bool stop, Error expected) => Fresh.Run(() =>
     {
         using var backend = new Backend(new BackendOptions { CdnFolder = Cdn });
-        using var download = new UWPHttpDownloader(backend.Web.Url(Routes.Cdn + "res/V.txt"), "V", Checksum.Calculate(Path.Join(Cdn, "V.txt")));
+        string checksum = Checksum.Calculate(Path.Join(Cdn, "V.txt"));
+        using var download = new UWPHttpDownloader(backend.Web.Url(Routes.Cdn + "res/V.txt"), "V", checksum);
         backend.Faults.Add("V.txt", fault);
         download.CreateDownload(Data);
         if (stop)
@@ -237,7 +238,8 @@ public sealed class BatchDownloadTests : PackedGame
         [.. backend.Web.Requests.Where(request => request.Contains("/dlcs/")).Select(Utils.FileNameOf)];
 
     /// <summary>What can be loaded of the three builds.</summary>
-    static string Tales() => string.Join(' ', ((string[])["Early", "Middle", "Late"]).Select(build => ResourceMgr.SyncLoadText(build + "/tale"))).Trim();
+    static string Tales() =>
+        string.Join(' ', ((string[])["Early", "Middle", "Late"]).Select(build => ResourceMgr.SyncLoadText(build + "/tale"))).Trim();
 
     static void Prepare(int language)
     {

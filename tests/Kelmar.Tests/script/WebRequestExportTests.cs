@@ -63,7 +63,8 @@ public class WebRequestExportTests
             Scripts.Do("same(heard[1][1], 'Failed')");
         }
 
-        Online.Await($"cs.UpdateWebActivityInfo('ads', cjson.encode {{ {{ id = 1, image_url = [[{urls[0]}]] }} }}) cs.DownloadWebActivityTexture(1, 'ads', hear)");
+        Online.Await($"cs.UpdateWebActivityInfo('ads', cjson.encode {{ {{ id = 1, image_url = [[{urls[0]}]] }} }}) "
+            + "cs.DownloadWebActivityTexture(1, 'ads', hear)");
         Assert.False(File.Exists(Path.Join(data, "ads/red.png")));
     });
 
@@ -74,7 +75,9 @@ public class WebRequestExportTests
         var picture = Scripts.Set("picture", new SceneObject().AddComponent<Picture>());
         Online.Await(
             """
-            cs.UpdateWebActivityInfo("ads", cjson.encode { { id = 1, image_url = news .. "red.png" }, { id = "2", image_url = news .. "other.png?v=2" } })
+            cs.UpdateWebActivityInfo("ads", cjson.encode {
+              { id = 1, image_url = news .. "red.png" }, { id = "2", image_url = news .. "other.png?v=2" },
+            })
             cs.DownloadWebActivityTexture(9, "ads", hear)
             cs.DownloadWebActivityTexture(1, "ads", function(id) hear(id) cs.DownloadWebActivityTexture(2, "ads", hear) end)
             cs.DownloadWebActivityTexture(1, "ads", hear)

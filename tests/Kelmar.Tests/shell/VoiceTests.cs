@@ -123,7 +123,8 @@ public class VoiceTests
 
     sealed class ScriptedSpeech(string failing) : ISpeechLibrary
     {
-        readonly Queue<string?> results = new([null, """{ "ws": [{ "cw": [{ "w": "a" }, { "w": "x" }] }, {}, { "cw": [{ "w": "b" }] }] }""", "{}"]);
+        readonly Queue<string?> results =
+            new([null, """{ "ws": [{ "cw": [{ "w": "a" }, { "w": "x" }] }, {}, { "cw": [{ "w": "b" }] }] }""", "{}"]);
 
         public List<string> Calls { get; } = [];
 

@@ -36,7 +36,10 @@ public sealed class UploadService
 
     object? KeepFile(IFormCollection form)
     {
-        if (form.Files["img"] is not { } file || !int.TryParse(form["player_id"], out int player) || !int.TryParse(form["msg_id"], out int message))
+        if (form.Files["img"] is not { } file)
+            return null;
+
+        if (!int.TryParse(form["player_id"], out int player) || !int.TryParse(form["msg_id"], out int message))
             return null;
 
         using var bytes = new MemoryStream();

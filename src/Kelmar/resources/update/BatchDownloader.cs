@@ -4,8 +4,8 @@ namespace ZTR.Game;
 /// Fetches the next batch of bundles, or another language, while the game runs.
 /// Code files go into place at once; bundles wait beside their names until the whole batch is merged.
 /// </summary>
-public sealed partial class BatchDownloader(UabInfoFile localUab, UabInfoFile onlineUab, CodeInfoFile localCode, CodeInfoFile onlineCode)
-    : CdnDownloader
+public sealed partial class BatchDownloader(
+    UabInfoFile localUab, UabInfoFile onlineUab, CodeInfoFile localCode, CodeInfoFile onlineCode) : CdnDownloader
 {
     /// <summary>The preference that holds the number of the last merged batch.</summary>
     public const string BatchKey = "UabBatch";

@@ -2,9 +2,10 @@ using static Kelmar.Shell.CLIENT_INIT_ERROR_STATE;
 
 namespace ZTR.Game;
 
-/// <summary>Downloads one file from the main thread: the whole answer is received first, then written, checked and put in place.</summary>
+/// <summary>Downloads one file from the main thread: it is received whole, then written, checked and put in place.</summary>
 [NotForScripts]
-public sealed class UWPHttpDownloader(string url, string downloadFileName, string? checksum = null, long totalLength = 0) : IHttpDownloader
+public sealed class UWPHttpDownloader(string url, string downloadFileName, string? checksum = null, long totalLength = 0)
+    : IHttpDownloader
 {
     const int MostAttempts = 3;
     const float PatienceSeconds = 15;

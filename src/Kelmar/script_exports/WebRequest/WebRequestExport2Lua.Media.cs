@@ -16,7 +16,8 @@ public static partial class WebRequestExport2Lua
 
     /// <summary>Loads the portrait that the phone stored. The callback gets the texture and its file's bytes.</summary>
     /// <script>GetTargetTexture(callback)</script>
-    static int GetTargetTexture(LuaStack lua) => Start($"file:///{Device.PersistentFolder}/image.png", lua.FunctionAt(1), EAssetType.TEXTURE);
+    static int GetTargetTexture(LuaStack lua) =>
+        Start($"file:///{Device.PersistentFolder}/image.png", lua.FunctionAt(1), EAssetType.TEXTURE);
 
     /// <summary>Sends a picture file's bytes to the upload service.</summary>
     /// <script>UpLoadTexture(bytes, player, message, callback)</script>
@@ -60,7 +61,8 @@ public static partial class WebRequestExport2Lua
     /// <script>DownloadWebActivityTexture(id, folder, callback)</script>
     static int DownloadWebActivityTexture(LuaStack lua)
     {
-        WebActivityResourceMgr.Instance().LoadOrDownloadWebActivityTexture(lua.IntAt(1), lua.TextAt(2), lua.Required<LuaFunctionRef>(3));
+        var callback = lua.Required<LuaFunctionRef>(3);
+        WebActivityResourceMgr.Instance().LoadOrDownloadWebActivityTexture(lua.IntAt(1), lua.TextAt(2), callback);
         return 0;
     }
 

@@ -28,7 +28,10 @@ public sealed partial class UILoginViewNew
         if (isNew)
         {
             m_kAnnouncement?.GetComponent<UIAnnouncement>()?.SetDefaultContent(
-                Text("AnnoucementTitle"), Text("AnnoucementDefaultContent"), Text("AnnoucementDefaultTab"), Text("AnnoucementDefaultCloseTip"));
+                Text("AnnoucementTitle"),
+                Text("AnnoucementDefaultContent"),
+                Text("AnnoucementDefaultTab"),
+                Text("AnnoucementDefaultCloseTip"));
         }
     }
 

@@ -105,7 +105,8 @@ public sealed partial class DefaultGameInitializer(SystemInitializer sysInit, Sd
     protected override HotBytesDownloader CreateDownloader() => new();
 
     // The batch downloader goes by the online list, even when the local one is of the same version.
-    protected override bool NeedsBundleList(HotBytesDownloader downloader) => base.NeedsBundleList(downloader) || BatchDownloader.HasBatchesLeft;
+    protected override bool NeedsBundleList(HotBytesDownloader downloader) =>
+        base.NeedsBundleList(downloader) || BatchDownloader.HasBatchesLeft;
 
     protected override bool NeedsConfirmation(DownloadProgress pending) =>
         (pending.TotalDownloadableSize - pending.CurrentDownloadSize) / 1024 > SYSServerSystem.Instance().GetDownloadLimitSize();

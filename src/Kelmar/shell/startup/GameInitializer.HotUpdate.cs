@@ -73,7 +73,8 @@ public partial class GameInitializer
         }
     }
 
-    protected virtual HotBytesDownloader CreateDownloader() => Platforms.IsWindowsStore ? new UWPHotBytesDownloader() : new HotBytesDownloader();
+    protected virtual HotBytesDownloader CreateDownloader() =>
+        Platforms.IsWindowsStore ? new UWPHotBytesDownloader() : new HotBytesDownloader();
 
     protected virtual bool NeedsBundleList(HotBytesDownloader downloader) => downloader.ShouldDownloadHotbytesList();
 

@@ -15,9 +15,10 @@ public static class AudioRecognizer
     internal static ISpeechLibrary Library { get; set; } = new NativeSpeechLibrary();
 
     /// <summary>Asks the phone, whose answer goes to the function.</summary>
-    public static void Recognize(Sound clip, string? fq, LuaFunctionRef? lf) => Platform.NativeOSRecognizeAudio(convertToBytes(clip), fq, lf);
+    public static void Recognize(Sound clip, string? fq, LuaFunctionRef? lf) =>
+        Platform.NativeOSRecognizeAudio(convertToBytes(clip), fq, lf);
 
-    /// <summary>Asks the library. The function gets "msg|" with each piece of text and then "over", or one "error|" with its reason.</summary>
+    /// <summary>Asks the library. The function gets "msg|" with each piece of text and then "over", or one "error|".</summary>
     public static IEnumerator<Wait> recognizeAudio(byte[] data, string? fq, LuaFunctionRef? lf)
     {
         if (!login())

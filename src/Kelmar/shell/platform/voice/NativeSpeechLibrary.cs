@@ -18,7 +18,8 @@ sealed class NativeSpeechLibrary : ISpeechLibrary
     nint ISpeechLibrary.QISRSessionBegin(string? grammarList, string parameters, out int errorCode) =>
         QISRSessionBegin(grammarList, parameters, out errorCode);
 
-    int ISpeechLibrary.QISRAudioWrite(nint session, byte[] waveData, int waveLen, int audioStatus, out int epStatus, out int recogStatus) =>
+    int ISpeechLibrary.QISRAudioWrite(
+        nint session, byte[] waveData, int waveLen, int audioStatus, out int epStatus, out int recogStatus) =>
         QISRAudioWrite(session, waveData, waveLen, audioStatus, out epStatus, out recogStatus);
 
     // The text belongs to the library, and a marshalled result would be freed.
@@ -28,16 +29,19 @@ sealed class NativeSpeechLibrary : ISpeechLibrary
     int ISpeechLibrary.QISRSessionEnd(nint session, string hints) => QISRSessionEnd(session, hints);
 
     [DllImport(SPEECH_DLL)]
-    static extern int MSPLogin([MarshalAs(LPUTF8Str)] string? usr, [MarshalAs(LPUTF8Str)] string? pwd, [MarshalAs(LPUTF8Str)] string parameters);
+    static extern int MSPLogin(
+        [MarshalAs(LPUTF8Str)] string? usr, [MarshalAs(LPUTF8Str)] string? pwd, [MarshalAs(LPUTF8Str)] string parameters);
 
     [DllImport(SPEECH_DLL)]
     static extern int MSPLogout();
 
     [DllImport(SPEECH_DLL)]
-    static extern nint QISRSessionBegin([MarshalAs(LPUTF8Str)] string? grammarList, [MarshalAs(LPUTF8Str)] string parameters, out int errorCode);
+    static extern nint QISRSessionBegin(
+        [MarshalAs(LPUTF8Str)] string? grammarList, [MarshalAs(LPUTF8Str)] string parameters, out int errorCode);
 
     [DllImport(SPEECH_DLL)]
-    static extern int QISRAudioWrite(nint session, byte[] waveData, int waveLen, int audioStatus, out int epStatus, out int recogStatus);
+    static extern int QISRAudioWrite(
+        nint session, byte[] waveData, int waveLen, int audioStatus, out int epStatus, out int recogStatus);
 
     [DllImport(SPEECH_DLL)]
     static extern nint QISRGetResult(nint session, out int rsltStatus, int waitTime, out int errorCode);
