@@ -101,10 +101,19 @@ public class MisuseTests
 
     static async Task MisuseWatched(Place place)
     {
+        // A hung call is one after which no other begins for this long. Beside the other tests the whole run is slow.
+        var quiet = TimeSpan.FromMinutes(2);
         var running = new StrongBox<string>("the set-up");
         var run = Task.Factory.StartNew(() => Scripts.Run(() => MisuseAll(place, running)), TaskCreationOptions.LongRunning);
 
-        await Task.WhenAny(run, Task.Delay(TimeSpan.FromMinutes(3), TestContext.Current.CancellationToken));
+        string before;
+        do
+        {
+            before = running.Value!;
+            await Task.WhenAny(run, Task.Delay(quiet, TestContext.Current.CancellationToken));
+        }
+        while (!run.IsCompleted && !ReferenceEquals(before, running.Value));
+
         Assert.True(run.IsCompleted, $"Stuck in or after {running.Value}.");
         await run;
     }
