@@ -94,6 +94,11 @@ function tour.shot(name)
   coroutine.yield("shot", name)
 end
 
+--- Has the local game server hang up on the client, as a server that stops does.
+function tour.hang_up()
+  coroutine.yield("hang_up")
+end
+
 --- Waits until a scene, named by its module, shows without the loading screen.
 function tour.arrive(module)
   local stage, scene = require("stage"), require(module)

@@ -61,6 +61,24 @@ public sealed class LauncherTests : IDisposable
         expectedExitCode: 0);
 
     [Fact]
+    public async Task In_every_scene_a_server_that_hangs_up_is_offered_again() => await Play(
+        """
+        local player, question = require("player"), require("question")
+        cs.Login(0, true)
+        tour.arrive(require("scenes")[1])
+
+        for _, module in ipairs(require("scenes")) do
+          tour.visit(module)
+          player.name = ""
+          tour.hang_up()
+          tour.wait_until("the offer to reconnect in " .. module, function() return question.content() ~= nil end)
+          tour.click("Frame/Yes")
+          tour.wait_until("the player's data in " .. module, function() return player.name ~= "" end)
+        end
+        """,
+        expectedExitCode: 0);
+
+    [Fact]
     public async Task A_developer_gets_pushed_scripts_and_one_command_panel_and_the_next_run_neither()
     {
         var pushed = folder.CreateSubdirectory("pushed");

@@ -67,6 +67,7 @@ static class Program
         if (autoplay is null)
             return client.Run();
 
+        autoplay.HangUp = installation.Backend.Game.DropAll;
         new SceneObject(nameof(Autoplay)) { KeepAcrossLoads = true }.Add(autoplay);
         int exitCode = client.Run();
         return autoplay.HasSucceeded ? exitCode : 1;

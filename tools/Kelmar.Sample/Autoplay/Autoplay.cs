@@ -31,6 +31,9 @@ public abstract class Autoplay(string scripts) : Component
 
     public abstract bool WantsLogo { get; }
 
+    /// <summary>What a script's request to lose the game server does: none where the sample's own servers are not used.</summary>
+    public Action? HangUp { get; set; }
+
     protected string Scripts => scripts;
 
     static GameInitializer? Initializer => Game.Exists ? Game.Instance().GetInitializer() : null;
@@ -79,6 +82,9 @@ public abstract class Autoplay(string scripts) : Component
                     throw new AutoplayException(reason);
                 case ["running", "shot", string name]:
                     Shoot(name);
+                    break;
+                case ["running", "hang_up", ..]:
+                    (HangUp ?? throw new AutoplayException("There is no game server to hang up."))();
                     break;
                 case null:
                     throw new AutoplayException($"{file} was still running when the client started the scripts afresh.");
