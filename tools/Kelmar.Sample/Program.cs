@@ -25,6 +25,12 @@ static class Program
         HelpName = "FILE.lua",
     }.AcceptExistingOnly();
 
+    static readonly Option<int> RoundCount = new("--rounds")
+    {
+        Description = "Play every scene this often, logging out between, and print what the client holds after each round.",
+        HelpName = "COUNT",
+    };
+
     static readonly Option<bool> InBatches = new("--batches")
     {
         Description = "Leave the bundles to the background download, as a game does for a new player.",
@@ -40,13 +46,13 @@ static class Program
     {
         var command = new RootCommand("Plays Kelmar's sample game against a local server.")
         {
-            TourFolder, Stops, ScenarioFile, InBatches, PushFolder,
+            TourFolder, Stops, ScenarioFile, RoundCount, InBatches, PushFolder,
         };
         var clientOptions = new ClientCommandLine(command);
         command.Validators.Add(line =>
         {
-            if (line.GetResult(TourFolder) is not null && line.GetResult(ScenarioFile) is not null)
-                line.AddError("--tour and --scenario cannot be combined.");
+            if (new[] { line.GetResult(TourFolder), line.GetResult(ScenarioFile), line.GetResult(RoundCount) }.Count(given => given is not null) > 1)
+                line.AddError("Choose one of --tour, --scenario and --rounds.");
         });
         command.SetAction(line => Client.Guard(() => Play(line, clientOptions.Read(line))));
         return command.Parse(args).Invoke();
@@ -68,6 +74,9 @@ static class Program
             return client.Run();
 
         autoplay.HangUp = installation.Backend.Game.DropAll;
+        if ((autoplay, client.Window) is (Rounds rounds, { } window))
+            rounds.GpuObjects = () => window.GpuObjectCount;
+
         new SceneObject(nameof(Autoplay)) { KeepAcrossLoads = true }.Add(autoplay);
         int exitCode = client.Run();
         return autoplay.HasSucceeded ? exitCode : 1;
@@ -90,6 +99,9 @@ static class Program
     {
         if (line.GetValue(TourFolder) is { } pictures)
             return new Tour(scripts, options.Headless ? null : pictures, line.GetValue(Stops) ?? []);
+
+        if (line.GetResult(RoundCount) is not null)
+            return new Rounds(scripts, line.GetValue(RoundCount));
 
         return line.GetValue(ScenarioFile) is { } file ? new Scenario(scripts, file.FullName) : null;
     }
