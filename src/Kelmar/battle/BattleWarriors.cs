@@ -7,6 +7,7 @@ public sealed class BattleWarriors
 {
     readonly Dictionary<int, Warrior> m_kWarriors = [];
     readonly List<int> leaving = [];
+    readonly List<double> poses = [];
     readonly BattleParts parts;
 
     internal BattleWarriors(BattleParts parts) => this.parts = parts;
@@ -69,16 +70,22 @@ public sealed class BattleWarriors
         }
     }
 
-    /// <summary>Where a troop stands on the ground or, for the UI, where its marker belongs.</summary>
+    /// <summary>Three values for each troop: its id, then where it stands on the ground or, for the UI, where its marker belongs.</summary>
     /// <param name="up_head">The marker's height above the ground.</param>
     /// <param name="behindCenterValue">How far a red marker sits behind its commander. The others sit a fifth as far behind.</param>
-    public static Vector2 GetWarriorPose(Warrior warrior, bool is_ui_pos, float up_head, float behindCenterValue)
+    /// <returns>A list that the next call reuses. Its numbers are doubles, which hold every id exactly.</returns>
+    public IReadOnlyList<double> GetWarriorsPoses(bool is_ui_pos, float up_head, float behindCenterValue)
     {
-        if (!is_ui_pos)
-            return warrior.GetPos().XZ();
+        poses.Clear();
+        foreach (var (gid, warrior) in m_kWarriors)
+        {
+            var pose = GetWarriorPose(warrior, is_ui_pos, up_head, behindCenterValue);
+            poses.Add(gid);
+            poses.Add(pose.X);
+            poses.Add(pose.Y);
+        }
 
-        float shift = warrior.Side == ESIDE.SIDE_RED ? -behindCenterValue : 0.2f * behindCenterValue;
-        return QelvoTools.GetUIPosition(new Vector3(warrior.GetPosX() + shift, up_head, warrior.GetPosZ())).XY();
+        return poses;
     }
 
     public void Pause() => ForEach(static warrior => warrior.Pause());
@@ -102,6 +109,15 @@ public sealed class BattleWarriors
     public void CloseAllWarriorActionAudio() => ForEach(static warrior => warrior.CloseActionAudio());
 
     public void SetAllWarriorActionAudioVolume(float volume) => ForEach(warrior => warrior.SetActionAudioVolume(volume));
+
+    static Vector2 GetWarriorPose(Warrior warrior, bool is_ui_pos, float up_head, float behindCenterValue)
+    {
+        if (!is_ui_pos)
+            return warrior.GetPos().XZ();
+
+        float shift = warrior.Side == ESIDE.SIDE_RED ? -behindCenterValue : 0.2f * behindCenterValue;
+        return QelvoTools.GetUIPosition(new Vector3(warrior.GetPosX() + shift, up_head, warrior.GetPosZ())).XY();
+    }
 
     void ForEach(Action<Warrior> order)
     {

@@ -67,13 +67,9 @@ public static partial class BattleFieldExport2Lua
         if (Troops is not { } troops)
             return 0;
 
-        var (forUI, height, behind) = (lua.BoolAt(1), lua.FloatAt(2), lua.FloatAt(3));
         int results = 0;
-        foreach (var troop in troops.GetWarriors())
-        {
-            var pose = BattleWarriors.GetWarriorPose(troop, forUI, height, behind);
-            results += lua.Push(troop.GlobalID, pose.X, pose.Y);
-        }
+        foreach (double value in troops.GetWarriorsPoses(lua.BoolAt(1), lua.FloatAt(2), lua.FloatAt(3)))
+            results += lua.Push(value);
 
         return results;
     }

@@ -12,7 +12,7 @@ public sealed class BOSS : Unit
         new BOSSFSMStateAttack(this),
         new BOSSFSMStateAttackLongDistance(this),
         new BOSSFSMStateDeath(this),
-        new UnitFSMStateWin(this),
+        new BOSSFSMStateWin(this),
         new BOSSFSMStateAssault(this),
         new BOSSFSMStateCasting(this));
 

@@ -1,7 +1,7 @@
 namespace Kelmar.Battle;
 
-/// <summary>Stands and shows its damage. Walls and gates have no other state.</summary>
-public class StaticBuildingFSMState(StateID eID, StaticBuilding building) : UnitFSMState(eID, building)
+/// <summary>Stands and shows its damage. The damage level belongs to the building, so a tower keeps it when it begins to shoot.</summary>
+public abstract class StaticBuildingFSMState(StateID eID, StaticBuilding building) : UnitFSMState(eID, building)
 {
     public override void Update(float fDelta) => ((StaticBuilding)Unit).ShowDamage();
 }

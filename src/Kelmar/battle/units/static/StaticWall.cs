@@ -1,5 +1,3 @@
-using static Kelmar.Battle.StateID;
-
 namespace Kelmar.Battle;
 
 /// <summary>A stretch of wall, which bursts at each stage of damage and smoulders until the last.</summary>
@@ -16,7 +14,7 @@ public sealed class StaticWall : StaticBuilding
     SceneObject? m_kLastingEffect;
 
     public StaticWall(SceneObject kGo, Warrior kGroup, int nIndex, EMILITYPE miliType, bool initPosRot)
-        : base(kGo, kGroup, nIndex, miliType, initPosRot) => SetStates(new StaticBuildingFSMState(UNIT_SID_IDLE, this));
+        : base(kGo, kGroup, nIndex, miliType, initPosRot) => SetStates(new StaticWallFSMStateIdle(this));
 
     protected override void ShowEffects(int level)
     {
