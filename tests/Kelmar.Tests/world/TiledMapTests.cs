@@ -148,6 +148,15 @@ public class TiledMapTests
     });
 
     [Fact]
+    public void A_server_object_without_a_resource_is_left_out_and_not_tried_again() => OnMap(() =>
+    {
+        Scripts.State.Run("put(1, 3, -2, { res = 9 }) put(2, 5, 5, { res = 9 }) cs.UpdateTileScene()");
+        Assert.Contains("Get User Prop Failed! User Prop resource: 9", Sandbox.Logged);
+        Assert.Equal(["Can't find Userprop Resource Path with ID 9"], Scripts.TakeErrors());
+        Scripts.Do("same(cs.GetUserPropGameObject(1), nil) same(cs.GetUserPropGameObject(2), nil)");
+    });
+
+    [Fact]
     public void A_click_on_a_reused_object_reaches_the_script_once() => OnMap(() =>
     {
         Camera.Main!.SceneObject.AddComponent<Qelvo.UI.EventDispatcher>();

@@ -24,6 +24,12 @@ public sealed partial class TiledPool
     {
         if (!m_kUserPropPool.TryGetValue(data.m_nResID, out var known))
             m_kUserPropPool[data.m_nResID] = known = [];
+        else if (known.Count == 0)
+        {
+            // Its first clone failed, and the pool does not try again.
+            EngineLog.Info($"Get User Prop Failed! User Prop resource: {data.m_nResID}");
+            return null;
+        }
 
         var prop = TakeHidden(known);
         if (prop is null)

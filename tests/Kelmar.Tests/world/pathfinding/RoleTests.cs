@@ -19,6 +19,9 @@ public class RoleTests
         GridWorld.Open(20, 6).useDeltaTime = 0.25f;
         var role = Role(2, 2);
         var events = EventsOf(role);
+        Assert.Equal(5, role.stage_machine_box.Count);
+        Assert.All(role.stage_machine_box, pair =>
+            Assert.Equal(("ARoleStage" + (ARoleStage.StageType)pair.Key, pair.Key), (pair.Value.GetType().Name, (int)pair.Value.getStageType())));
         Sandbox.Host.Step();
         role.setWalkStage(At(14, 2), mergeOldRoad: false);
         Sandbox.Host.StepFrames(4);

@@ -1,7 +1,7 @@
 namespace Kelmar.World.Pathfinding;
 
-/// <summary>A state of a role. This base is the one for all stages in which the role just stands.</summary>
-public class ARoleStage(ARoleStage.StageType stage_id) : ARoleStageParam
+/// <summary>A state of a role. In this base's own stages the role just stands.</summary>
+public abstract class ARoleStage(ARoleStage.StageType stage_id) : ARoleStageParam
 {
     StageType next_stage_id = StageType.Unidentified;
 
@@ -17,11 +17,13 @@ public class ARoleStage(ARoleStage.StageType stage_id) : ARoleStageParam
     }
 
     public static Dictionary<int, ARoleStage> enumCreateAll(ARole master) =>
-        Enum.GetValues<StageType>().ToDictionary(type => (int)type, type => type switch
+        Enum.GetValues<StageType>().ToDictionary(type => (int)type, ARoleStage (type) => type switch
         {
             StageType.Idel => new ARoleStageIdel(master),
             StageType.Walk => new ARoleStageWalk(master),
-            _ => new ARoleStage(type),
+            StageType.GiveRoad => new ARoleStageGiveRoad(master),
+            StageType.UserOther => new ARoleStageUserOther(master),
+            _ => new ARoleStageUnidentified(),
         });
 
     /// <summary>Makes the change of stage that was asked for, if any, and runs the role's stage for a frame.</summary>
