@@ -21,7 +21,7 @@ public sealed class LauncherTests : IDisposable
 
         // A blank screen packs into a few kilobytes.
         Assert.All(
-            stops.Concat(["logo", "download", "announcement", "login", "loading"]),
+            stops.Concat(["logo", "unpacking", "download", "announcement", "login", "loading"]),
             name => Assert.InRange(new FileInfo(Path.Combine(pictures, name + ".png")).Length, 20_000, long.MaxValue));
         Assert.Equal(2, log.Split("login success").Length - 1);
     }

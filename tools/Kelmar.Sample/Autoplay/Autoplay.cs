@@ -55,14 +55,29 @@ public abstract class Autoplay(string scripts) : Component
     /// <summary>Sees the start-up through, agreeing to the download if there is one.</summary>
     protected IEnumerator<Wait> StartUp()
     {
-        yield return WaitUntil("the start-up", () => HasStartedUp() || Confirmation() is not null);
+        yield return WaitUntil("the start-up", () => ShootBar() || HasStartedUp() || Confirmation() is not null);
         if (Confirmation() is not { } button)
             yield break;
 
         Shoot("download");
         yield return Wait.NextFrame;
         Input.Feed.Click(Game.Instance().UiCamera!.WorldToScreen(button.Transform.Position).XY());
-        yield return WaitUntil("the download", HasStartedUp);
+        yield return WaitUntil("the download", () => ShootBar() || HasStartedUp());
+    }
+
+    /// <summary>Offers a picture of the bar during the unpacking and part-way through the download; never ends a wait.</summary>
+    bool ShootBar()
+    {
+        // The unpacking's bar moves once a second, so it may not move at all before the unpacking ends.
+        if (Initializer is { State: CLIENT_INIT_STATE.ExtractAssets })
+            Shoot("unpacking");
+        else if (Initializer is { State: CLIENT_INIT_STATE.DownloadUab } initializer
+                 && initializer.GetDownloadProgress() is var progress
+                 && progress.CurrentDownloadSize * 3 > progress.TotalDownloadableSize
+                 && progress.CurrentDownloadSize < progress.TotalDownloadableSize)
+            Shoot("progress");
+
+        return false;
     }
 
     /// <summary>Runs a Lua file as a coroutine that is resumed once a frame.</summary>

@@ -3,7 +3,7 @@ namespace Kelmar.Shell;
 /// <summary>Turns each SDK operation into a call of the current activity.</summary>
 public sealed class AndroidSdkInterface : IPlatformSdk
 {
-    public bool HasLogout() => CallAndroidSdkApiReturn<bool>("HasLogout");
+    public bool HasLogout() => CallAndroidSdkApiReturnBool("HasLogout");
 
     public void InitSdk() => CallAndroidSdkApi("SdkInit");
 
@@ -28,11 +28,11 @@ public sealed class AndroidSdkInterface : IPlatformSdk
         return true;
     }
 
-    public bool HasExit() => CallAndroidSdkApiReturn<bool>("SdkHasExit");
+    public bool HasExit() => CallAndroidSdkApiReturnBool("SdkHasExit");
 
     public void PreExit() => CallAndroidSdkApi("SdkExit");
 
-    public bool ShouldUseDefaultUpgradingDialog() => CallAndroidSdkApiReturn<bool>("ShouldUseDefaultUpgradingDialog");
+    public bool ShouldUseDefaultUpgradingDialog() => CallAndroidSdkApiReturnBool("ShouldUseDefaultUpgradingDialog");
 
     public void SubmitPlayerInfo(SdkPlayerInfo player) => CallAndroidSdkApi(
         "SubmitPlayerInfo",
@@ -40,18 +40,26 @@ public sealed class AndroidSdkInterface : IPlatformSdk
         player.serverId, player.serverName, player.guildId, player.guildName,
         player.playerCreateTime, player.playerLevelUpTime, player.playerloginTime, player.gameEvent);
 
-    public int GetChannelType() => CallAndroidSdkApiReturn<int>("SdkGetChannelType");
+    public int GetChannelType() => CallAndroidSdkApiReturnInt("SdkGetChannelType");
 
-    internal static void CallAndroidSdkApi(string apiName, params object?[] args)
+    public static void CallAndroidSdkApi(string apiName, params object?[] args)
     {
         EngineLog.Info("Calling Android method: " + apiName);
         if (JavaBridge.Activity is not null)
             JavaBridge.CallActivity<object?>(apiName, args);
     }
 
-    internal static T CallAndroidSdkApiReturn<T>(string apiName)
+    public static bool CallAndroidSdkApiReturnBool(string apiName, params object?[] args) => CallActivity<bool>(apiName, args);
+
+    public static int CallAndroidSdkApiReturnInt(string apiName, params object?[] args) => CallActivity<int>(apiName, args);
+
+    public static string CallAndroidSdkApiReturnString(string apiName, params object?[] args) => CallActivity<string>(apiName, args);
+
+    public static int[] CallAndroidSdkApiReturnIntArray(string apiName, params object?[] args) => CallActivity<int[]>(apiName, args);
+
+    static T CallActivity<T>(string apiName, object?[] args)
     {
         EngineLog.Info("Calling Android method: " + apiName);
-        return JavaBridge.CallActivity<T>(apiName);
+        return JavaBridge.CallActivity<T>(apiName, args);
     }
 }

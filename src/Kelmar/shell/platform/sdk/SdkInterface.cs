@@ -30,24 +30,24 @@ public sealed class SdkInterface : GameSdkInterfaceBase
     }
 
     public override int CallSdkMethodReturnInt(string? methodName, params object?[] args) =>
-        methodName == nameof(SdkExtensionMethod.GetSubChannelId) ? CallAndroidSdkApiReturn<int>("GetSubChannelId") : -1;
+        methodName == nameof(SdkExtensionMethod.GetSubChannelId) ? CallAndroidSdkApiReturnInt("GetSubChannelId") : -1;
 
     public override string? CallSdkMethodReturnString(string? methodName, params object?[] args) => methodName switch
     {
         nameof(SdkExtensionMethod.GetDeviceInfo) => TakeDeviceInfo(),
-        nameof(SdkExtensionMethod.GetUniqueDeviceId) => CallAndroidSdkApiReturn<string>("GetUniqueDeviceId"),
+        nameof(SdkExtensionMethod.GetUniqueDeviceId) => CallAndroidSdkApiReturnString("GetUniqueDeviceId"),
         _ => null,
     };
 
     static void TakeTicket()
     {
-        DataSDK.Ticket = CallAndroidSdkApiReturn<string>("GetTicket");
+        DataSDK.Ticket = CallAndroidSdkApiReturnString("GetTicket");
         EngineLog.Info(DataSDK.Ticket);
     }
 
     static string TakeDeviceInfo()
     {
-        string json = CallAndroidSdkApiReturn<string>("GetDeviceInfo");
+        string json = CallAndroidSdkApiReturnString("GetDeviceInfo");
         var info = JsonMap.Parse(json) ?? JsonMap.Empty;
         DataSDK.LocalId = $"{info["localid"]}";
         DataSDK.DeviceInfo = string.Join(
