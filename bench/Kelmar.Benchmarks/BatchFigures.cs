@@ -11,7 +11,7 @@ namespace Kelmar.Benchmarks;
 static class BatchFigures
 {
     const int Bundles = 24, BundleLength = 4 << 20;
-    const int Frames = 2000;
+    const int Frames = 2000, Rounds = 3;
 
     [Figure("batch-stall", "x", AtMost = 1.2)]
     static double Stall()
@@ -26,6 +26,12 @@ static class BatchFigures
         Measure.Milliseconds(frame);
         FramesOfOneBatch(online, frame);
 
+        // A burst of other work on the machine can move one tail by itself, so the middle of three counts.
+        return Enumerable.Range(0, Rounds).Select(_ => StallOfOneRound(online, frame)).Order().ElementAt(Rounds / 2);
+    }
+
+    static double StallOfOneRound(UabInfoFile online, Action frame)
+    {
         // The two alternate, so drift hits both.
         List<double> busy = [], quiet = [];
         while (busy.Count < Frames)

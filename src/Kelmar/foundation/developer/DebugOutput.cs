@@ -12,8 +12,20 @@ public sealed class DebugOutput : Singleton<DebugOutput>
 
     public bool m_bShow { get; set; }
 
+    /// <summary>Only an editor build draws the one-line log, so on a device it stays hidden whatever this says.</summary>
+    public bool m_bShowMini { get; set; }
+
+    /// <summary>The last one-line message.</summary>
+    public string m_kMiniLines { get; private set; } = "";
+
     /// <summary>Puts a line above the earlier ones.</summary>
     public void Log(string str) => m_kLines = $"{str}\n{m_kLines}";
+
+    /// <summary>Replaces the one-line log.</summary>
+    public void MiniLog(string str) => m_kMiniLines = str;
+
+    /// <summary>No command text is ever entered, so neither "debug" nor "debugmini" matches and nothing flips.</summary>
+    public bool OnCmd() => true;
 
     public void Update()
     {
