@@ -15,7 +15,6 @@ public sealed class WorldArtTests : IClassFixture<WorldArtTests.ArtFolder>, IDis
     public WorldArtTests(ArtFolder generated)
     {
         DesktopServices.Install();
-        ClientRegistration.Register();
         folder = generated.Folder;
         art = Assert.IsType<Bundle>(Bundle.Open(Path.Combine(folder, "assets")));
     }
@@ -114,11 +113,15 @@ public sealed class WorldArtTests : IClassFixture<WorldArtTests.ArtFolder>, IDis
 
     SceneObject Spawn(string name) => Assert.IsType<Template>(art.Load<Template>(name)).Root.Clone(null);
 
-    /// <summary>The generated files, laid over the written content that refers to them and that they refer to.</summary>
+    /// <summary>
+    /// The generated files, laid over the written content that refers to them and that they refer to, with the client's types
+    /// and layers known, since the scenes' templates name them.
+    /// </summary>
     public sealed class ArtFolder : IDisposable
     {
         public ArtFolder()
         {
+            ClientRegistration.Register();
             string source = PackedSample.Prepare().Source;
             var written = Directory.GetFiles(Path.Combine(source, "assets"), "*", SearchOption.AllDirectories)
                 .Select(path => new GeneratedFile(Path.GetRelativePath(source, path), () => File.ReadAllBytes(path)));
