@@ -30,7 +30,9 @@ public sealed class WorldArtTests : IClassFixture<WorldArtTests.ArtFolder>, IDis
     {
         string[] shared = [.. art.Names.Where(name => name.StartsWith("art/", StringComparison.Ordinal))];
         Assert.Contains("art/models/spearman_red.glb", shared);
-        Assert.All(shared.Where(name => name.EndsWith(".glb") || name.EndsWith(".template.json")), name => Assert.NotNull(art.Load<Template>(name)));
+        Assert.All(
+            shared.Where(name => name.EndsWith(".glb") || name.EndsWith(".template.json")),
+            name => Assert.NotNull(art.Load<Template>(name)));
         Assert.All(shared.Where(name => name.EndsWith(".wav")), name => Assert.True(art.Load<Sound>(name)?.Length > 0.05f, name));
         Assert.NotEmpty(art.LoadAll<Material>());
         Assert.Empty(host.Errors);
