@@ -12,8 +12,10 @@ end
 
 loadfile, dofile, import = native.LoadFile, native.DoFile, native.Import
 
--- Through these a script could write to any address, or have a finaliser raise an error inside any allocation.
+-- Through these a script could write to any address, or have a finaliser raise an error inside any allocation:
+-- the three of debug reach the metatables of user data, and the registry that holds ours, past their protection.
 newproxy, package.preload.ffi = nil, nil
+debug.getmetatable, debug.setmetatable, debug.getregistry = nil, nil, nil
 local fileMetatable, fileMethods = getmetatable(io.stdout), {}
 for name, method in pairs(fileMetatable) do
   fileMethods[name] = name:sub(1, 2) ~= "__" and method or nil

@@ -1,3 +1,4 @@
+using Kelmar.Foundation;
 using Kelmar.Sample.Art;
 using Qelvo;
 using Qelvo.Desktop;
@@ -27,8 +28,12 @@ public sealed class WorldArtTests : IClassFixture<WorldArtTests.ArtFolder>, IDis
     [Fact]
     public void Every_file_loads_without_an_error()
     {
-        Assert.Equal(art.Names.Count(name => name.EndsWith(".glb") || name.EndsWith(".template.json")), art.LoadAll<Template>().Length);
-        Assert.Equal(art.Names.Count(name => name.EndsWith(".wav")), art.LoadAll<Sound>().Count(sound => sound.Length > 0.05f));
+        string[] shared = [.. art.Names.Where(name => name.StartsWith("art/", StringComparison.Ordinal))];
+        Assert.Contains("art/models/spearman_red.glb", shared);
+        Assert.All(
+            shared.Where(name => name.EndsWith(".glb") || name.EndsWith(".template.json")),
+            name => Assert.NotNull(art.Load<Template>(name)));
+        Assert.All(shared.Where(name => name.EndsWith(".wav")), name => Assert.True(art.Load<Sound>(name)?.Length > 0.05f, name));
         Assert.NotEmpty(art.LoadAll<Material>());
         Assert.Empty(host.Errors);
     }
@@ -110,15 +115,19 @@ public sealed class WorldArtTests : IClassFixture<WorldArtTests.ArtFolder>, IDis
 
     SceneObject Spawn(string name) => Assert.IsType<Template>(art.Load<Template>(name)).Root.Clone(null);
 
-    /// <summary>The generated files, with the written materials and effects that refer to them.</summary>
+    /// <summary>
+    /// The generated files, laid over the written content that refers to them and that they refer to, with the client's types
+    /// and layers known, since the scenes' templates name them.
+    /// </summary>
     public sealed class ArtFolder : IDisposable
     {
         public ArtFolder()
         {
+            ClientRegistration.Register();
             string source = PackedSample.Prepare().Source;
-            var written = Directory.GetFiles(Path.Combine(source, "assets", "Art"), "*", SearchOption.AllDirectories)
+            var written = Directory.GetFiles(Path.Combine(source, "assets"), "*", SearchOption.AllDirectories)
                 .Select(path => new GeneratedFile(Path.GetRelativePath(source, path), () => File.ReadAllBytes(path)));
-            Generator.Write(Folder, [.. WorldArt.Files, .. written]);
+            Generator.Write(Folder, [.. written, .. Generator.Files]);
         }
 
         public string Folder { get; } = Directory.CreateTempSubdirectory("kelmar-art-").FullName;

@@ -31,6 +31,9 @@ public sealed class LoadingTests : LuaTest
     [InlineData("getmetatable(newproxy(true)).__gc = error")]
     [InlineData("getmetatable(io.tmpfile()).__gc = error")]
     [InlineData("io.tmpfile().__index.__gc = error")]
+    [InlineData("debug.setmetatable(import('SceneObject')(), { __gc = error })")]
+    [InlineData("debug.getmetatable(io.stdout).__gc = error")]
+    [InlineData("debug.getregistry()[1] = { __gc = error }")]
     public void Scripts_get_neither_raw_memory_nor_finalisers(string attack)
     {
         Assert.Throws<LuaException>(() => State.Run(attack));

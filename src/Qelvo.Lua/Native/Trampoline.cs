@@ -6,6 +6,7 @@ namespace Qelvo.Lua;
 sealed unsafe class Trampoline(LuaState state, NativeFunction body)
 {
     readonly LuaState state = state;
+    readonly NativeFunction body = body;
 
     public static void Push(nint thread, GCHandle<Trampoline> target)
     {
@@ -20,25 +21,28 @@ sealed unsafe class Trampoline(LuaState state, NativeFunction body)
         var state = target.state;
         nint caller = state.RunningThread;
         state.RunningThread = thread;
-        int results = target.Run(new LuaStack(state, thread));
+        var lua = new LuaStack(state, thread);
+        int results;
+        try
+        {
+            results = target.body(lua);
+        }
+        catch (Exception failure)
+        {
+            results = Report(lua, failure);
+        }
+
         state.RunningThread = caller;
 
         // Some exports hand back their last argument by counting a result that they did not push, and there may be none.
         return results > 0 ? Math.Min(results, lua_gettop(thread)) : 0;
     }
 
-    int Run(LuaStack lua)
+    static int Report(LuaStack lua, Exception failure)
     {
-        try
-        {
-            return body(lua);
-        }
-        catch (Exception failure)
-        {
-            lua.Truncate(0);
-            EngineLog.Error(failure.ToString());
-            EngineLog.Error(lua.Traceback());
-            return 0;
-        }
+        lua.Truncate(0);
+        EngineLog.Error(failure.ToString());
+        EngineLog.Error(lua.Traceback());
+        return 0;
     }
 }

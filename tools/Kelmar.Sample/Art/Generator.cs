@@ -5,7 +5,7 @@ namespace Kelmar.Sample.Art;
 /// <summary>Makes the content folder that is laid over the sample's written files.</summary>
 static class Generator
 {
-    static IEnumerable<GeneratedFile> Files =>
+    public static IEnumerable<GeneratedFile> Files =>
     [
         new("pb/" + kelmarSerializer.DescriptorFile, kelmarSerializer.DescriptorSet),
         new("assets/Art/Models/plane.glb", GroundPlane.Glb),
