@@ -9,7 +9,7 @@ sealed class Tour(string scripts, DirectoryInfo? pictures, string[] chosenStops)
     // The client writes these as errors so that they reach the developers' log, though nothing is wrong.
     // After a logout, the announcements' window takes the list before it has been fetched again, and stays on its default page.
     static readonly string[] Harmless =
-        ["initialize ann data failed.", "request Success", "OnUserLogout", "HasLogout is", "DestroySelf~", "env select"];
+        ["initialize ann data failed.", "OnUserLogout", "HasLogout is", "DestroySelf~", "env select"];
 
     readonly HashSet<string> taken = [];
     readonly List<string> errors = [];

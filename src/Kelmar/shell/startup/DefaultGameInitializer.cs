@@ -42,7 +42,7 @@ public sealed partial class DefaultGameInitializer(SystemInitializer sysInit, Sd
         if (AcceptServerInfo(request))
         {
             // At error level, so that it shows in logs that are cut down to the errors.
-            EngineLog.Error("request Success, EntranceUrl, " + Data.EntranceUrl);
+            EngineLog.Info("request Success, EntranceUrl, " + Data.EntranceUrl);
             ReportServerInfo(accepted: true);
         }
         else
@@ -159,7 +159,10 @@ public sealed partial class DefaultGameInitializer(SystemInitializer sysInit, Sd
         using var request = HttpRequest.Post(entrance, Json.Write(DescribeClient()));
         yield return Wait.For(request.Send());
         bool accepted = AcceptServerInfo(request);
-        EngineLog.Error((accepted ? "request Success, backupEntranceUrl, " : "request failed, backupEntranceUrl, ") + entrance);
+        if (accepted)
+            EngineLog.Info("request Success, backupEntranceUrl, " + entrance);
+        else
+            EngineLog.Error("request failed, backupEntranceUrl, " + entrance);
         ReportServerInfo(accepted);
     }
 
