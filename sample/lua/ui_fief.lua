@@ -31,6 +31,7 @@ end
 
 function screen.Awake()
   tags = {}
+  screen:on_click(screen.plan, function() cs.LoadPrefab("UI/FiefPlan") end)
   screen:button(screen.back, text { en = "Back", zh_CN = "返回" }, require("scene_fief").back)
 end
 
