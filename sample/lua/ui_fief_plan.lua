@@ -34,13 +34,7 @@ local function tag_buildings()
 end
 
 function screen.Update()
-  if screen.waiting then
-    local picture = cs.GetCaptureTexture(PICTURE_KEY)
-    if picture then
-      screen.waiting = false
-      screen.picture.texture = picture
-    end
-  end
+  screen:show_captures()
 end
 
 function screen.Awake()
@@ -49,7 +43,7 @@ function screen.Awake()
   cs.InitCaptureCamera(screen._mono.sceneObject)
   if Camera.Main then
     cs.CaptureFullScreen("", Camera.Main.cullingMask, PICTURE_KEY, Camera.Main)
-    screen.waiting = true
+    screen:show_capture(PICTURE_KEY, screen.picture)
     tag_buildings()
   end
 end

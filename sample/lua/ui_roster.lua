@@ -89,7 +89,8 @@ end
 local function show_tip(card, index)
   local one = soldier(index)
   child(screen.tip, "Name", "Label").text = one.name
-  child(screen.tip, "Lines/Rank", "Label").text = text({ en = "%s, strength %d", zh_CN = "%s，力量 %d" }, one.kind.title, one.strength)
+  child(screen.tip, "Kind", "Label").text = one.kind.title
+  child(screen.tip, "Lines/Rank", "Label").text = text({ en = "Strength %d of 120", zh_CN = "力量 %d / 120" }, one.strength)
   child(screen.tip, "Lines/Served", "Label").text = text({ en = "Served %d years", zh_CN = "服役 %d 年" }, one.years)
   child(screen.tip, "Lines/Note", "Label").text = text({ en = "From %s. Tap to choose.", zh_CN = "来自%s。点按选择。" }, one.home)
   for _, line in ipairs({ "Rank", "Served", "Note" }) do
@@ -127,17 +128,11 @@ local function take_portrait()
   -- Only the interface's own layer: the UI camera would draw the scene behind the window too.
   local interface_only = 2 ^ screen.stage.layer
   cs.CaptureCamera(screen.stage, PORTRAIT_SIZE, PORTRAIT_SIZE, "", interface_only, PORTRAIT_KEY)
-  screen.waiting_for_portrait = true
+  screen:show_capture(PORTRAIT_KEY, screen.portrait)
 end
 
 function screen.Update()
-  if screen.waiting_for_portrait then
-    local picture = cs.GetCaptureTexture(PORTRAIT_KEY)
-    if picture then
-      screen.waiting_for_portrait = false
-      screen.portrait.texture = picture
-    end
-  end
+  screen:show_captures()
 end
 
 function screen.Awake()
