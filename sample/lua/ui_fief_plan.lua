@@ -6,6 +6,8 @@ local buildings = require("fief_buildings")
 
 local PICTURE_KEY = "fief_plan"
 local TAG_MARGIN = 18
+local UI_WIDTH, UI_HEIGHT = 1136, 640
+local ROOM_TO_DRAG = 1.5
 
 local screen = {}
 
@@ -13,6 +15,13 @@ local screen = {}
 local function on_picture(x, y, z)
   local pixel = Camera.Main:WorldToScreen(Vector3(x, y, z))
   return (pixel.x / Screen.Width - 0.5) * screen.picture.width, (pixel.y / Screen.Height - 0.5) * screen.picture.height
+end
+
+--- Half as large again as the window, and of its shape, so that the town is not stretched.
+local function size_picture()
+  local units_per_pixel = math.max(UI_WIDTH / Screen.Width, UI_HEIGHT / Screen.Height)
+  screen.picture.width = math.floor(Screen.Width * units_per_pixel * ROOM_TO_DRAG)
+  screen.picture.height = math.floor(Screen.Height * units_per_pixel * ROOM_TO_DRAG)
 end
 
 local function add_tag(caption, x, y)
@@ -42,6 +51,7 @@ function screen.Awake()
   screen:on_click(screen.close_button, function() screen:close() end)
   cs.InitCaptureCamera(screen._mono.sceneObject)
   if Camera.Main then
+    size_picture()
     cs.CaptureFullScreen("", Camera.Main.cullingMask, PICTURE_KEY, Camera.Main)
     screen:show_capture(PICTURE_KEY, screen.picture)
     tag_buildings()
