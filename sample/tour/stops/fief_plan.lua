@@ -1,4 +1,10 @@
-tour.visit("scene_fief")
+local UI_PRESS = 207
+
+local fief = tour.visit("scene_fief")
+local handler, heard = fief.TouchSceneObject, {}
+fief.TouchSceneObject = function(code) heard[#heard + 1] = code end
+local camera_x = cs.GetMainCameraPos()
+
 tour.click("Plan")
 local picture = tour.find("View/Picture")
 tour.wait_until("the picture of the town", function() return cs.GetCaptureTexture("fief_plan") end)
@@ -19,3 +25,9 @@ tour.wheel(x, y, -6)
 tour.frames(20)
 assert(not tour.find("View/Picture").transform:Find("Details").sceneObject.isActive, "the names stayed when zoomed out")
 tour.click("Heading/Close")
+
+fief.TouchSceneObject = handler
+for _, code in ipairs(heard) do
+  assert(code == UI_PRESS, "a press on the plan reached the scene")
+end
+assert(math.abs(cs.GetMainCameraPos() - camera_x) < 0.01, "dragging the plan moved the scene's camera")

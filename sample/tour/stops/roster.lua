@@ -3,6 +3,7 @@ local Input, Vector2 = import("Input"), import("Vector2")
 local HOLD_SECONDS = 0.8
 
 tour.visit("scene_fief")
+local camera_x = cs.GetMainCameraPos()
 tour.click("Roster")
 local view = tour.find("Frame/List"):GetComponent("UT_UIScrollView")
 tour.wait_until("the first cards", function() return cs.IsWrapViewInitialized(view) end)
@@ -11,6 +12,7 @@ tour.wait_until("the first cards", function() return cs.IsWrapViewInitialized(vi
 local x, y = tour.locate("Frame/List")
 tour.drag(x, y - 100, 0, 400)
 tour.frames(30)
+assert(not cs.FindWrapItemByRealIndex(view, 1), "a drag up the list did not scroll it")
 cs.MoveWrapToItem(view, 5000, false)
 tour.frames(5)
 local card = cs.FindWrapItemByRealIndex(view, 4998)
@@ -19,6 +21,15 @@ local centre = import("Game").Instance().UiCamera:WorldToScreen(card:GetComponen
 local card_x, card_y = centre.x, centre.y
 tour.click_at(card_x, card_y)
 tour.wait_until("the chosen soldier", function() return tour.find("Frame/Name"):GetComponent("Label").text:find("4998") end)
+
+tour.click("Frame/Rename")
+Input.Feed:Type("Gerda")
+tour.frames(2)
+tour.key("Return")
+tour.wait_until("the new name", function()
+  return tour.find("Frame/Name"):GetComponent("Label").text == "Gerda"
+    and child(card, "Name", "Label").text == "Gerda"
+end)
 
 tour.click("Frame/Portrait")
 tour.wait_until("the portrait", function() return cs.GetCaptureTexture("roster_portrait") end)
@@ -35,3 +46,4 @@ tour.shot("roster")
 Input.Feed:SetButton(0, false)
 tour.frames(3)
 tour.click("Frame/Close")
+assert(math.abs(cs.GetMainCameraPos() - camera_x) < 0.01, "dragging the list moved the scene's camera")
