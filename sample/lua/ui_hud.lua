@@ -38,7 +38,6 @@ function screen.Awake()
   screen.dock.width = count * TAB_SPACING + DOCK_MARGIN
   screen:on_click(screen.language, function() cs.LoadPrefab("UI/Language") end)
   screen:on_click(screen.options, settings.open)
-  screen:on_click(screen.roster, function() cs.LoadPrefab("UI/Roster") end)
   screen:on_click(screen.logout, session.ask_to_log_out)
 
   player.on_change = show_player

@@ -12,7 +12,8 @@ tour.wait_until("the first cards", function() return cs.IsWrapViewInitialized(vi
 local x, y = tour.locate("Frame/List")
 tour.drag(x, y - 100, 0, 400)
 tour.frames(30)
-assert(not cs.FindWrapItemByRealIndex(view, 1), "a drag up the list did not scroll it")
+local scrolled = tour.find("Frame/List"):GetComponent("Transform"):Find("ScrollPanel").localPosition.y
+assert(scrolled > 150, "a drag up the list did not scroll it")
 cs.MoveWrapToItem(view, 5000, false)
 tour.frames(5)
 local card = cs.FindWrapItemByRealIndex(view, 4998)
