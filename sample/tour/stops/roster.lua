@@ -9,8 +9,8 @@ local view = tour.find("Frame/List"):GetComponent("UT_UIScrollView")
 tour.wait_until("the first cards", function() return cs.IsWrapViewInitialized(view) end)
 
 -- A long way down, then a card of the second column is chosen.
-local x, y = tour.locate("Frame/List")
-tour.drag(x, y - 100, 0, 400)
+local x, y = tour.locate("Frame/List/DragObject")
+tour.drag(x, y - 100, 0, 300)
 tour.frames(30)
 local scrolled = tour.find("Frame/List"):GetComponent("Transform"):Find("ScrollPanel").localPosition.y
 assert(scrolled > 150, "a drag up the list did not scroll it")
