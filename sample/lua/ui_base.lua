@@ -28,6 +28,23 @@ function Screen:add_item(prototype, parent, name)
   return item
 end
 
+--- Shows a capture in a picture as soon as it has been made, at the end of a frame: the screen's Update must call
+--- show_captures.
+--- show_captures. An earlier capture under the same key is replaced, and waited past.
+function Screen:show_capture(key, picture)
+  self._captures = self._captures or {}
+  self._captures[key] = { picture = picture, earlier = cs.GetCaptureTexture(key) }
+end
+
+function Screen:show_captures()
+  for key, wanted in pairs(self._captures or {}) do
+    local texture = cs.GetCaptureTexture(key)
+    if texture and texture ~= wanted.earlier then
+      wanted.picture.texture, self._captures[key] = texture, nil
+    end
+  end
+end
+
 function Screen:hide()
   self._mono.sceneObject:SetActive(false)
 end

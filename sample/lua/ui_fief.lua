@@ -1,4 +1,4 @@
--- The names over the fief's buildings, and the card of the close view.
+-- The names over the fief's buildings, the card of the close view, and the buttons of the roster and the plan.
 
 local TAG_MARGIN = 18
 
@@ -31,6 +31,8 @@ end
 
 function screen.Awake()
   tags = {}
+  screen:on_click(screen.roster, function() cs.LoadPrefab("UI/Roster") end)
+  screen:on_click(screen.plan, function() cs.LoadPrefab("UI/FiefPlan") end)
   screen:button(screen.back, text { en = "Back", zh_CN = "返回" }, require("scene_fief").back)
 end
 

@@ -60,7 +60,7 @@ public sealed class PathPatrol : Component
     {
         if (ResourceMgr.SyncLoadResource(resource) is not { } path)
         {
-            EngineLog.Error("Path Load Failed! " + Consequence);
+            EngineLog.Error("Path Load Failed! The GameObject will not patrol along the path!");
             return null;
         }
 

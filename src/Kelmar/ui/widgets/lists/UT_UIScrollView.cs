@@ -7,6 +7,7 @@ namespace Kelmar.UI;
 public sealed partial class UT_UIScrollView : Component
 {
     const float SpringStrength = 20;
+    const float SameNumber = 0.00001f;
 
     public int mPanelDepth;
 
@@ -111,6 +112,9 @@ public sealed partial class UT_UIScrollView : Component
         realIndex = cell + CellsPerLine * Scalar.RoundToInt(LineAt(slotPosition));
         return realIndex >= 0 && realIndex < mItemCount;
     }
+
+    /// <summary>Whether two numbers differ by less than a hundred-thousandth.</summary>
+    public static bool FloatEqual(float a, float b) => a - b > -SameNumber && a - b < SameNumber;
 
     /// <summary>The middle of the line that holds an entry.</summary>
     public void GetRealIndexPosition(int realIndex, out Vector3 position) =>
