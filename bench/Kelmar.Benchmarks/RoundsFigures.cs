@@ -41,6 +41,9 @@ static partial class RoundsFigures
             if (sample.ExitCode != 0 || rounds.Count != Rounds)
                 throw new InvalidOperationException("The rounds did not all end.");
 
+            foreach (string kind in rounds[0].Keys)
+                Console.Error.WriteLine(FormattableString.Invariant($"{kind} grew {Growth(rounds.ConvertAll(round => round[kind])):0.#} %"));
+
             return rounds[0].Keys.Max(kind => Growth(rounds.ConvertAll(round => round[kind])));
         }
         finally
@@ -55,7 +58,8 @@ static partial class RoundsFigures
         return settled == 0 ? 0 : Math.Max(0, values.Skip(SettledAfter).Max() / settled - 1) * 100;
     }
 
-    static Dictionary<string, double> Holdings(string line) => Holding().Matches(line)
+    // The line names its round before the colon, and then each holding with its amount.
+    static Dictionary<string, double> Holdings(string line) => Holding().Matches(line[line.IndexOf(':')..])
         .ToDictionary(match => match.Groups["kind"].Value, match => double.Parse(match.Groups["value"].Value, CultureInfo.InvariantCulture));
 
     [GeneratedRegex(@"(?<kind>[a-z]+) (?<value>\d+)")]
