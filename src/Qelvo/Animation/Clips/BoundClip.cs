@@ -1,24 +1,41 @@
 namespace Qelvo;
 
-/// <summary>A clip's tracks, each paired with the live property that it drives.</summary>
-sealed class BoundClip((ClipTrack Track, Channel Channel)[] pairs, List<Channel> blending)
+/// <summary>A clip's tracks, each with the slot of the rig's channel that it drives.</summary>
+/// <remarks>
+/// Posing reads a packed place in the rig's pose store for each track, and visits the channel only for what lies
+/// elsewhere, so that a model's pose costs the track values and a few lines of its own memory.
+/// </remarks>
+sealed class BoundClip
 {
+    readonly ClipTrack[] tracks;
+    readonly int[] slots;
+    readonly int[] places;
+    readonly Rig rig;
+    readonly PoseStore? poses;
+
+    public BoundClip(ClipTrack[] tracks, int[] slots, Rig rig, PoseStore? poses)
+    {
+        (this.tracks, this.slots, this.rig, this.poses) = (tracks, slots, rig, poses);
+        places = Array.ConvertAll(slots, slot => rig.Channels[slot].PlaceIn(poses));
+    }
+
     /// <summary>Writes this clip alone: the common case, which needs no sums.</summary>
     public void Pose(float time)
     {
-        foreach (var (track, channel) in pairs)
-            channel.Write(track.ValueAt(time));
+        for (int i = 0; i < tracks.Length; i++)
+        {
+            var value = tracks[i].ValueAt(time);
+            if (places[i] >= 0 && poses is not null)
+                Channel.WritePose(poses, places[i], value);
+            else
+                rig.Channels[slots[i]].Write(value);
+        }
     }
 
     /// <summary>Adds this clip to the blend that <see cref="Rig.FinishBlend"/> writes.</summary>
     public void Blend(float time, float weight)
     {
-        foreach (var (track, channel) in pairs)
-        {
-            if (!channel.IsBlending)
-                blending.Add(channel);
-
-            channel.Add(track.ValueAt(time), weight);
-        }
+        for (int i = 0; i < tracks.Length; i++)
+            rig.Add(slots[i], tracks[i].ValueAt(time), weight);
     }
 }

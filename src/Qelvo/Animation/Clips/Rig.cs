@@ -1,43 +1,95 @@
 namespace Qelvo;
 
 /// <summary>Ties clips to one object tree. Paths are looked up once; a track that finds nothing is left out.</summary>
+/// <remarks>The channels lie in one array, and a blend apart from them, so that posing a model reads a few lines of memory.</remarks>
 sealed class Rig(SceneObject root)
 {
-    readonly Dictionary<(string Path, string Property), Channel?> channels = [];
+    const int None = -1;
+
+    readonly Dictionary<(string Path, string Property), int> slots = [];
     readonly Dictionary<Clip, BoundClip> bound = [];
-    readonly List<Channel> blending = [];
+    readonly List<int> blending = [];
+    PoseStore? poses;
+    Channel[] channels = [];
+    ChannelBlend[] blends = [];
+    int count;
+
+    /// <summary>Never changed in place, so a copy taken before a write that binds more stays correct.</summary>
+    public Channel[] Channels => channels;
+
+    /// <summary>The store of the bones that this rig was first to animate.</summary>
+    public PoseStore? Poses => poses;
 
     public BoundClip Bind(Clip clip)
     {
         if (bound.TryGetValue(clip, out var known))
             return known;
 
-        var pairs = new List<(ClipTrack, Channel)>(clip.Tracks.Length);
+        var tracks = new List<ClipTrack>(clip.Tracks.Length);
+        var found = new List<int>(clip.Tracks.Length);
         foreach (var track in clip.Tracks)
         {
-            if (ChannelOf(track) is { } channel)
-                pairs.Add((track, channel));
+            int slot = SlotOf(track);
+            if (slot != None)
+            {
+                tracks.Add(track);
+                found.Add(slot);
+            }
         }
 
-        return bound[clip] = new BoundClip([.. pairs], blending);
+        // Models of one kind share the clip's own tracks.
+        var kept = tracks.Count == clip.Tracks.Length ? clip.Tracks : [.. tracks];
+        return bound[clip] = new BoundClip(kept, [.. found], this, poses);
     }
 
-    /// <inheritdoc cref="Channel.FinishBlend"/>
+    /// <summary>Adds a weighted value to the blend that <see cref="FinishBlend"/> writes.</summary>
+    public void Add(int slot, Vector4 value, float share)
+    {
+        ref var blend = ref blends[slot];
+        if (!blend.IsListed)
+        {
+            blend.IsListed = true;
+            blending.Add(slot);
+        }
+
+        blend.Add(value, share, channels[slot].IsRotation);
+    }
+
+    /// <summary>Writes the blends. Weight short of one goes to the value first found, or else is shared out.</summary>
     public void FinishBlend(bool towardsRest)
     {
         for (int i = 0; i < blending.Count; i++)
-            blending[i].FinishBlend(towardsRest);
+        {
+            int slot = blending[i];
+            var channel = channels[slot];
+            if (blends[slot].TryFinish(towardsRest, channel.IsRotation, out var value))
+                channel.Write(value);
+        }
 
         blending.Clear();
     }
 
-    Channel? ChannelOf(ClipTrack track)
+    int SlotOf(ClipTrack track)
     {
         string property = track.Property == ClipTrack.Rotation ? ClipTrack.Quaternion : track.Property;
-        if (channels.TryGetValue((track.Path, property), out var known))
+        if (slots.TryGetValue((track.Path, property), out int known))
             return known;
 
         var target = root.Transform.Find(track.Path);
-        return channels[(track.Path, property)] = target is null ? null : Channel.For(target, property);
+        return slots[(track.Path, property)] = target is not null && Channel.For(target, property, ref poses) is { } channel ? Append(channel) : None;
+    }
+
+    int Append(Channel channel)
+    {
+        if (count == channels.Length)
+        {
+            int room = Math.Max(4, count * 2);
+            Array.Resize(ref channels, room);
+            Array.Resize(ref blends, room);
+        }
+
+        channels[count] = channel;
+        blends[count] = new ChannelBlend(channel.Rest);
+        return count++;
     }
 }
