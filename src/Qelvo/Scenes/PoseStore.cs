@@ -82,10 +82,13 @@ sealed class PoseStore
         bones[slot].Invalidate();
     }
 
+    /// <summary>Gives back the room that no bone took, which keeps a crowd's poses close together.</summary>
+    public void Trim() => Resize(count);
+
     int Adopt(Transform bone)
     {
         if (count == bones.Length)
-            Grow();
+            Resize(Math.Max(FirstRoom, count * 2));
 
         (positions[count], rotations[count], scales[count]) = (bone.LocalPosition, bone.LocalRotation, bone.LocalScale);
         bones[count] = bone;
@@ -96,9 +99,11 @@ sealed class PoseStore
         return count++;
     }
 
-    void Grow()
+    void Resize(int room)
     {
-        int room = count * 2;
+        if (room == bones.Length)
+            return;
+
         Array.Resize(ref positions, room);
         Array.Resize(ref rotations, room);
         Array.Resize(ref scales, room);

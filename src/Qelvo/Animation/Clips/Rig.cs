@@ -37,6 +37,8 @@ sealed class Rig(SceneObject root)
             }
         }
 
+        poses?.Trim();
+
         // Models of one kind share the clip's own tracks.
         var kept = tracks.Count == clip.Tracks.Length ? clip.Tracks : [.. tracks];
         return bound[clip] = new BoundClip(kept, [.. found], this, poses);
