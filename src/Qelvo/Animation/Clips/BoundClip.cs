@@ -7,17 +7,24 @@ namespace Qelvo;
 /// </remarks>
 sealed class BoundClip
 {
-    readonly ClipTrack[] tracks;
-    readonly int[] slots;
     readonly int[] places;
-    readonly Rig rig;
+    readonly ClipTrack[] tracks;
     readonly PoseStore? poses;
+    readonly int[] slots;
+    readonly Rig rig;
 
-    public BoundClip(ClipTrack[] tracks, int[] slots, Rig rig, PoseStore? poses)
+    // A copy of the store's arrays, taken again whenever the rig binds more.
+    PoseArrays arrays;
+
+    public BoundClip(Clip clip, ClipTrack[] tracks, int[] slots, Rig rig, PoseStore? poses)
     {
         (this.tracks, this.slots, this.rig, this.poses) = (tracks, slots, rig, poses);
-        places = Array.ConvertAll(slots, slot => rig.Channels[slot].PlaceIn(poses));
+        places = clip.Share(Array.ConvertAll(slots, slot => rig.Channels[slot].PlaceIn(poses)));
+        Refresh();
     }
+
+    /// <summary>Takes the store's arrays again, since binding more bones may have replaced them.</summary>
+    public void Refresh() => arrays = poses?.Arrays ?? default;
 
     /// <summary>Writes this clip alone: the common case, which needs no sums.</summary>
     public void Pose(float time)
@@ -26,7 +33,7 @@ sealed class BoundClip
         {
             var value = tracks[i].ValueAt(time);
             if (places[i] >= 0 && poses is not null)
-                Channel.WritePose(poses, places[i], value);
+                Channel.WritePose(arrays, poses, places[i], value);
             else
                 rig.Channels[slots[i]].Write(value);
         }

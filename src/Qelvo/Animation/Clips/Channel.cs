@@ -53,7 +53,7 @@ readonly struct Channel
     public void Write(Vector4 value)
     {
         if (poses is not null)
-            WritePose(poses, value);
+            WritePose(poses.Arrays, poses, kind, slot, value);
         else if (member is not null)
             member.Write(value);
         else if (transform.SceneObject.IsAlive())
@@ -62,19 +62,17 @@ readonly struct Channel
 
     /// <summary>Writes a value to the place that <see cref="PlaceIn"/> gave, without visiting the channel.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static void WritePose(PoseStore store, int place, Vector4 value) => WritePose(store, (Kind)(place & 3), place >> 2, value);
+    public static void WritePose(in PoseArrays arrays, PoseStore store, int place, Vector4 value) =>
+        WritePose(arrays, store, (Kind)(place & 3), place >> 2, value);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    void WritePose(PoseStore store, Vector4 value) => WritePose(store, kind, slot, value);
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static void WritePose(PoseStore store, Kind kind, int slot, Vector4 value)
+    static void WritePose(in PoseArrays arrays, PoseStore store, Kind kind, int slot, Vector4 value)
     {
         if (kind == Kind.Rotation)
-            store.SetRotation(slot, Vector4.Normalize(value).AsQuaternion());
+            arrays.SetRotation(store, slot, Vector4.Normalize(value).AsQuaternion());
         else if (kind == Kind.Position)
-            store.SetPosition(slot, value.AsVector3());
+            arrays.SetPosition(store, slot, value.AsVector3());
         else
-            store.SetScale(slot, value.AsVector3());
+            arrays.SetScale(store, slot, value.AsVector3());
     }
 }

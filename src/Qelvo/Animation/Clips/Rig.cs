@@ -41,7 +41,11 @@ sealed class Rig(SceneObject root)
 
         // Models of one kind share the clip's own tracks.
         var kept = tracks.Count == clip.Tracks.Length ? clip.Tracks : [.. tracks];
-        return bound[clip] = new BoundClip(kept, [.. found], this, poses);
+        var made = new BoundClip(clip, kept, clip.Share([.. found]), this, poses);
+        foreach (var earlier in bound.Values)
+            earlier.Refresh();
+
+        return bound[clip] = made;
     }
 
     /// <summary>Adds a weighted value to the blend that <see cref="FinishBlend"/> writes.</summary>
