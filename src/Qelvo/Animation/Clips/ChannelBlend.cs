@@ -1,27 +1,27 @@
 namespace Qelvo;
 
 /// <summary>The weighted sum being gathered for one channel while clips fade; apart from it, since posing needs none.</summary>
-struct ChannelBlend(Vector4 rest)
+struct ChannelBlend(bool isRotation)
 {
-    readonly Vector4 rest = rest;
+    readonly bool isRotation = isRotation;
     Vector4 sum;
     float weight;
 
     /// <summary>Whether the rig has this channel on its list of blends to finish.</summary>
     public bool IsListed { get; set; }
 
-    public void Add(Vector4 value, float share, bool isRotation)
+    public void Add(Vector4 value, float share)
     {
         // q and -q are the same rotation, and would cancel out.
         sum += value * (isRotation && Vector4.Dot(sum, value) < 0 ? -share : share);
         weight += share;
     }
 
-    /// <summary>Empties the blend and gives its value. Weight short of one goes to the value first found, or else is shared out.</summary>
-    public bool TryFinish(bool towardsRest, bool isRotation, out Vector4 value)
+    /// <summary>Empties the blend and gives its value. Weight short of one goes to the rest value, if given, or else is shared out.</summary>
+    public bool TryFinish(Vector4? rest, out Vector4 value)
     {
-        if (towardsRest && weight < 1)
-            Add(rest, 1 - weight, isRotation);
+        if (rest is { } fallback && weight < 1)
+            Add(fallback, 1 - weight);
 
         var (total, shares) = (sum, weight);
         (sum, weight, IsListed) = (default, 0, false);

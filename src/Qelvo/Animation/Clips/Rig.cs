@@ -12,6 +12,8 @@ sealed class Rig(SceneObject root)
     PoseStore? poses;
     Channel[] channels = [];
     ChannelBlend[] blends = [];
+    Vector4[] rests = [];
+    int[] places = [];
     int count;
 
     /// <summary>Never changed in place, so a copy taken before a write that binds more stays correct.</summary>
@@ -58,7 +60,7 @@ sealed class Rig(SceneObject root)
             blending.Add(slot);
         }
 
-        blend.Add(value, share, channels[slot].IsRotation);
+        blend.Add(value, share);
     }
 
     /// <summary>Writes the blends. Weight short of one goes to the value first found, or else is shared out.</summary>
@@ -67,12 +69,19 @@ sealed class Rig(SceneObject root)
         for (int i = 0; i < blending.Count; i++)
         {
             int slot = blending[i];
-            var channel = channels[slot];
-            if (blends[slot].TryFinish(towardsRest, channel.IsRotation, out var value))
-                channel.Write(value);
+            if (blends[slot].TryFinish(towardsRest ? rests[slot] : null, out var value))
+                Write(slot, value);
         }
 
         blending.Clear();
+    }
+
+    void Write(int slot, Vector4 value)
+    {
+        if (places[slot] >= 0 && poses is not null)
+            Channel.WritePose(poses.Arrays, poses, places[slot], value);
+        else
+            channels[slot].Write(value);
     }
 
     int SlotOf(ClipTrack track)
@@ -92,10 +101,14 @@ sealed class Rig(SceneObject root)
             int room = Math.Max(4, count * 2);
             Array.Resize(ref channels, room);
             Array.Resize(ref blends, room);
+            Array.Resize(ref rests, room);
+            Array.Resize(ref places, room);
         }
 
         channels[count] = channel;
-        blends[count] = new ChannelBlend(channel.Rest);
+        blends[count] = new ChannelBlend(channel.IsRotation);
+        rests[count] = channel.Rest;
+        places[count] = channel.PlaceIn(poses);
         return count++;
     }
 }
