@@ -19,7 +19,7 @@ sealed class BoundClip
     public BoundClip(Clip clip, ClipTrack[] tracks, int[] slots, Rig rig, PoseStore? poses)
     {
         (this.tracks, this.slots, this.rig, this.poses) = (tracks, slots, rig, poses);
-        places = clip.Share(Array.ConvertAll(slots, slot => rig.Channels[slot].PlaceIn(poses)));
+        places = clip.Share(Array.ConvertAll(slots, rig.PlaceOf));
         Refresh();
     }
 
@@ -35,7 +35,7 @@ sealed class BoundClip
             if (places[i] >= 0 && poses is not null)
                 Channel.WritePose(arrays, poses, places[i], value);
             else
-                rig.Channels[slots[i]].Write(value);
+                rig.Write(slots[i], value);
         }
     }
 

@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 
 namespace Qelvo;
 
-/// <summary>One animated property of one live object. Kept small, since a rig's channels are walked every frame.</summary>
+/// <summary>One animated property of one live object, as a rig keeps it in an array.</summary>
 readonly struct Channel
 {
     enum Kind : byte { Position, Rotation, Scale, Active, Member }

@@ -1,7 +1,10 @@
 namespace Qelvo;
 
 /// <summary>Ties clips to one object tree. Paths are looked up once; a track that finds nothing is left out.</summary>
-/// <remarks>The channels lie in one array, and a blend apart from them, so that posing a model reads a few lines of memory.</remarks>
+/// <remarks>
+/// The channels lie in one array and their blends in another, and the bones' poses in a store of their own,
+/// so that posing a model reads a few lines of memory.
+/// </remarks>
 sealed class Rig(SceneObject root)
 {
     const int None = -1;
@@ -16,11 +19,8 @@ sealed class Rig(SceneObject root)
     int[] places = [];
     int count;
 
-    /// <summary>Never changed in place, so a copy taken before a write that binds more stays correct.</summary>
-    public Channel[] Channels => channels;
-
-    /// <summary>The store of the bones that this rig was first to animate.</summary>
-    public PoseStore? Poses => poses;
+    /// <summary>The packed place in this rig's pose store that a channel writes to, or -1 when it writes elsewhere.</summary>
+    public int PlaceOf(int slot) => places[slot];
 
     public BoundClip Bind(Clip clip)
     {
@@ -76,7 +76,8 @@ sealed class Rig(SceneObject root)
         blending.Clear();
     }
 
-    void Write(int slot, Vector4 value)
+    /// <summary>Writes a value through a channel, to its place in the pose store when it has one.</summary>
+    public void Write(int slot, Vector4 value)
     {
         if (places[slot] >= 0 && poses is not null)
             Channel.WritePose(poses.Arrays, poses, places[slot], value);
