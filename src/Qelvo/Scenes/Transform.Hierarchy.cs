@@ -80,16 +80,16 @@ public sealed partial class Transform
     void AdoptSpaceOf(Transform? newParent)
     {
         var (position, turn, world) = (Position, Rotation, LocalToWorld);
-        localPosition = newParent?.InverseTransformPoint(position) ?? position;
-        localRotation = newParent is null ? turn : (Quaternion.Conjugate(newParent.Rotation) * turn).Normalized();
+        PosePosition = newParent?.InverseTransformPoint(position) ?? position;
+        PoseRotation = newParent is null ? turn : (Quaternion.Conjugate(newParent.Rotation) * turn).Normalized();
 
         var local = newParent is null ? world : world * newParent.WorldToLocal;
-        var axes = local * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(localRotation));
+        var axes = local * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(PoseRotation));
         var scale = new Vector3(axes.M11, axes.M22, axes.M33);
 
         // Rounding must not creep into the scale of an object that is pooled and re-parented for hours.
-        if (!scale.IsNear(localScale))
-            localScale = scale;
+        if (!scale.IsNear(PoseScale))
+            PoseScale = scale;
     }
 
     void AnnounceNewParent()

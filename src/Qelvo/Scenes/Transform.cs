@@ -3,9 +3,9 @@ namespace Qelvo;
 /// <summary>The position, rotation and scale of a scene object, and its place among its parent's children.</summary>
 public sealed partial class Transform : Component
 {
-    Vector3 localPosition;
-    Quaternion localRotation = Quaternion.Identity;
-    Vector3 localScale = Vector3.One;
+    Vector3 ownPosition;
+    Quaternion ownRotation = Quaternion.Identity;
+    Vector3 ownScale = Vector3.One;
     Matrix4x4 localToWorld;
     Quaternion rotation;
     int version;
@@ -23,44 +23,47 @@ public sealed partial class Transform : Component
 
     public Vector3 LocalPosition
     {
-        get => localPosition;
+        get => PosePosition;
         set
         {
-            if (localPosition == value)
+            ref var position = ref PosePosition;
+            if (position == value)
                 return;
 
-            localPosition = value;
+            position = value;
             Invalidate();
         }
     }
 
     public Quaternion LocalRotation
     {
-        get => localRotation;
+        get => PoseRotation;
         set
         {
-            if (localRotation == value)
+            ref var turn = ref PoseRotation;
+            if (turn == value)
                 return;
 
-            localRotation = value.Normalized();
+            turn = value.Normalized();
             Invalidate();
         }
     }
 
     public Vector3 LocalScale
     {
-        get => localScale;
+        get => PoseScale;
         set
         {
-            if (localScale == value)
+            ref var scale = ref PoseScale;
+            if (scale == value)
                 return;
 
-            localScale = value;
+            scale = value;
             Invalidate();
         }
     }
 
-    public Vector3 LocalEulerAngles { get => localRotation.ToEuler(); set => LocalRotation = Rotations.Euler(value); }
+    public Vector3 LocalEulerAngles { get => PoseRotation.ToEuler(); set => LocalRotation = Rotations.Euler(value); }
 
     public Vector3 Position
     {
@@ -111,9 +114,9 @@ public sealed partial class Transform : Component
     {
         get
         {
-            var fromParent = Matrix4x4.CreateTranslation(-localPosition)
-                * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(localRotation))
-                * Matrix4x4.CreateScale(localScale.Reciprocal());
+            var fromParent = Matrix4x4.CreateTranslation(-PosePosition)
+                * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(PoseRotation))
+                * Matrix4x4.CreateScale(PoseScale.Reciprocal());
             return parent is null ? fromParent : parent.WorldToLocal * fromParent;
         }
     }
@@ -131,15 +134,15 @@ public sealed partial class Transform : Component
     /// <summary>The cheapest way to pose a bone. The rotation must be of unit length.</summary>
     public void SetLocalPose(Vector3 position, Quaternion unitRotation)
     {
-        localPosition = position;
-        localRotation = unitRotation;
+        PosePosition = position;
+        PoseRotation = unitRotation;
         Invalidate();
     }
 
     /// <summary>Puts the object at its parent's origin, unturned and unscaled.</summary>
     public void ResetLocal()
     {
-        localScale = Vector3.One;
+        PoseScale = Vector3.One;
         SetLocalPose(Vector3.Zero, Quaternion.Identity);
     }
 
@@ -151,7 +154,7 @@ public sealed partial class Transform : Component
     public void Translate(Vector3 offset) => Position += TransformDirection(offset);
 
     /// <summary>Turns about the object's own axes.</summary>
-    public void Rotate(Vector3 eulerAngles) => LocalRotation = localRotation * Rotations.Euler(eulerAngles);
+    public void Rotate(Vector3 eulerAngles) => LocalRotation = PoseRotation * Rotations.Euler(eulerAngles);
 
     /// <summary>Orbits a world axis through a world point, turning as it goes.</summary>
     public void RotateAround(Vector3 point, Vector3 axis, float degrees)
@@ -167,7 +170,7 @@ public sealed partial class Transform : Component
 
     public Vector3 TransformDirection(Vector3 local) => Rotation.Rotate(local);
 
-    public Vector3 InverseTransformPoint(Vector3 world) => FromParentSpace((parent?.InverseTransformPoint(world) ?? world) - localPosition);
+    public Vector3 InverseTransformPoint(Vector3 world) => FromParentSpace((parent?.InverseTransformPoint(world) ?? world) - PosePosition);
 
     public Vector3 InverseTransformVector(Vector3 world) => FromParentSpace(parent?.InverseTransformVector(world) ?? world);
 
@@ -175,9 +178,9 @@ public sealed partial class Transform : Component
 
     public override void DestroyNow() => EngineLog.Error($"The transform of '{Name}' goes only with its object.");
 
-    Vector3 FromParentSpace(Vector3 vector) => Quaternion.Conjugate(localRotation).Rotate(vector) * localScale.Reciprocal();
+    Vector3 FromParentSpace(Vector3 vector) => Quaternion.Conjugate(PoseRotation).Rotate(vector) * PoseScale.Reciprocal();
 
-    void Invalidate()
+    internal void Invalidate()
     {
         if (isStale)
             return;
@@ -196,7 +199,9 @@ public sealed partial class Transform : Component
 
     void Recompute()
     {
-        localToWorld = Matrices.Compose(localPosition, localRotation, localScale);
+        poses?.MarkRead(poseSlot);
+        var localRotation = PoseRotation;
+        localToWorld = Matrices.Compose(PosePosition, localRotation, PoseScale);
         rotation = localRotation;
         if (parent is not null)
         {

@@ -141,6 +141,27 @@ public sealed class ClipPlayerTests : IDisposable
         Assert.Equal(0, X);
     }
 
+    [Fact]
+    public void What_hangs_from_a_posed_bone_follows_it_and_is_told_once_until_read()
+    {
+        var weapon = new SceneObject("Weapon", arm).Transform;
+        weapon.LocalPosition = Vector3.UnitY;
+        int moves = 0;
+        weapon.Moved += () => moves++;
+        player.Play("swing");
+        host.Step(0.25f);
+        Assert.Equal(2.5f, weapon.Position.X, 1e-3f);
+
+        host.Step(0.25f);
+        host.Step(0.25f);
+        Assert.Equal(1, moves);
+        Assert.Equal(new Vector3(7.5f, 1, 0), weapon.Position);
+
+        Slide("sampled", 40, 40).Sample(player.SceneObject, 0);
+        Assert.Equal(40, weapon.Position.X, 1e-3f);
+        Assert.Equal(2, moves);
+    }
+
     [Theory]
     [InlineData(0.05f, 5)]
     [InlineData(0.15f, 15)]

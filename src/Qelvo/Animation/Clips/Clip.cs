@@ -7,6 +7,7 @@ public sealed class Clip : Asset
 {
     readonly List<ClipEvent> events = [];
     ConditionalWeakTable<SceneObject, Rig>? sampled;
+    List<int[]>? layouts;
 
     /// <summary>Makes a clip that lasts until its last key, unless a length is given.</summary>
     public Clip(string name, IEnumerable<ClipTrack> tracks, float? length = null)
@@ -37,6 +38,21 @@ public sealed class Clip : Asset
         sampled ??= [];
         var rig = sampled.GetValue(target, static root => new Rig(root));
         rig.Bind(this).Pose(Loop ? Wrap(time) : time);
+    }
+
+    /// <summary>An equal array that some rig bound earlier, or else this one, which is kept for the next.</summary>
+    /// <remarks>Models of one kind bind a clip alike, and a crowd that shares the result keeps one copy in the cache.</remarks>
+    internal int[] Share(int[] layout)
+    {
+        layouts ??= [];
+        foreach (var known in layouts)
+        {
+            if (known.AsSpan().SequenceEqual(layout))
+                return known;
+        }
+
+        layouts.Add(layout);
+        return layout;
     }
 
     internal float Wrap(float time) => Length > 0 ? time - MathF.Floor(time / Length) * Length : 0;

@@ -6,10 +6,12 @@ public sealed class ClipPlayer : Animated
     public const float DefaultFade = 0.3f;
 
     readonly List<ClipState> playing = [];
-    readonly Queue<(ClipState State, float Fade)> queued = [];
     readonly MissingNames missing = new("clip");
     List<ClipState>? states;
     Rig? rig;
+
+    // Made on the first queued fade, so that the frames of players that never queue read one object less.
+    Queue<(ClipState State, float Fade)>? queued;
 
     /// <summary>The clips that the player starts out with, each under its own name. Later, use <see cref="AddClip"/>.</summary>
     [Serialized]
@@ -90,7 +92,7 @@ public sealed class ClipPlayer : Animated
         if (Require(name) is not { } state)
             return false;
 
-        queued.Clear();
+        queued?.Clear();
         FadeIn(state, seconds);
         return true;
     }
@@ -101,7 +103,7 @@ public sealed class ClipPlayer : Animated
         if (Require(name) is not { } state)
             return false;
 
-        queued.Enqueue((state, seconds));
+        (queued ??= []).Enqueue((state, seconds));
         return true;
     }
 
@@ -112,7 +114,7 @@ public sealed class ClipPlayer : Animated
             state.Stop();
 
         playing.Clear();
-        queued.Clear();
+        queued?.Clear();
     }
 
     public void Stop(string? name)
@@ -141,8 +143,8 @@ public sealed class ClipPlayer : Animated
 
     internal override void Advance(float delta)
     {
-        if (queued.Count > 0)
-            StartQueued(delta);
+        if (queued is { Count: > 0 } waiting)
+            StartQueued(waiting, delta);
 
         foreach (var state in playing)
         {
@@ -211,9 +213,9 @@ public sealed class ClipPlayer : Animated
         next.FadeTo(1, playing.Count > 1 ? seconds : 0);
     }
 
-    void StartQueued(float delta)
+    void StartQueued(Queue<(ClipState State, float Fade)> waiting, float delta)
     {
-        var (next, fade) = queued.Peek();
+        var (next, fade) = waiting.Peek();
         foreach (var state in playing)
         {
             // A clip cannot fade into itself, and one shorter than the fade must first be seen.
@@ -221,7 +223,7 @@ public sealed class ClipPlayer : Animated
                 return;
         }
 
-        queued.Dequeue();
+        waiting.Dequeue();
         FadeIn(next, fade);
     }
 
@@ -229,7 +231,7 @@ public sealed class ClipPlayer : Animated
     {
         state.Stop();
         playing.Remove(state);
-        queued.Clear();
+        queued?.Clear();
     }
 
     void StopAt(int index)

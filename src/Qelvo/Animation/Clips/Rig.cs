@@ -1,43 +1,115 @@
 namespace Qelvo;
 
 /// <summary>Ties clips to one object tree. Paths are looked up once; a track that finds nothing is left out.</summary>
+/// <remarks>
+/// The channels lie in one array and their blends in another, and the bones' poses in a store of their own,
+/// so that posing a model reads a few lines of memory.
+/// </remarks>
 sealed class Rig(SceneObject root)
 {
-    readonly Dictionary<(string Path, string Property), Channel?> channels = [];
+    const int None = -1;
+
+    readonly Dictionary<(string Path, string Property), int> slots = [];
     readonly Dictionary<Clip, BoundClip> bound = [];
-    readonly List<Channel> blending = [];
+    readonly List<int> blending = [];
+    PoseStore? poses;
+    Channel[] channels = [];
+    ChannelBlend[] blends = [];
+    Vector4[] rests = [];
+    int[] places = [];
+    int count;
+
+    /// <summary>The packed place in this rig's pose store that a channel writes to, or -1 when it writes elsewhere.</summary>
+    public int PlaceOf(int slot) => places[slot];
 
     public BoundClip Bind(Clip clip)
     {
         if (bound.TryGetValue(clip, out var known))
             return known;
 
-        var pairs = new List<(ClipTrack, Channel)>(clip.Tracks.Length);
+        var tracks = new List<ClipTrack>(clip.Tracks.Length);
+        var found = new List<int>(clip.Tracks.Length);
         foreach (var track in clip.Tracks)
         {
-            if (ChannelOf(track) is { } channel)
-                pairs.Add((track, channel));
+            int slot = SlotOf(track);
+            if (slot != None)
+            {
+                tracks.Add(track);
+                found.Add(slot);
+            }
         }
 
-        return bound[clip] = new BoundClip([.. pairs], blending);
+        poses?.Trim();
+
+        // Models of one kind share the clip's own tracks.
+        var kept = tracks.Count == clip.Tracks.Length ? clip.Tracks : [.. tracks];
+        var made = new BoundClip(clip, kept, clip.Share([.. found]), this, poses);
+        foreach (var earlier in bound.Values)
+            earlier.Refresh();
+
+        return bound[clip] = made;
     }
 
-    /// <inheritdoc cref="Channel.FinishBlend"/>
+    /// <summary>Adds a weighted value to the blend that <see cref="FinishBlend"/> writes.</summary>
+    public void Add(int slot, Vector4 value, float share)
+    {
+        ref var blend = ref blends[slot];
+        if (!blend.IsListed)
+        {
+            blend.IsListed = true;
+            blending.Add(slot);
+        }
+
+        blend.Add(value, share);
+    }
+
+    /// <summary>Writes the blends. Weight short of one goes to the value first found, or else is shared out.</summary>
     public void FinishBlend(bool towardsRest)
     {
         for (int i = 0; i < blending.Count; i++)
-            blending[i].FinishBlend(towardsRest);
+        {
+            int slot = blending[i];
+            if (blends[slot].TryFinish(towardsRest ? rests[slot] : null, out var value))
+                Write(slot, value);
+        }
 
         blending.Clear();
     }
 
-    Channel? ChannelOf(ClipTrack track)
+    /// <summary>Writes a value through a channel, to its place in the pose store when it has one.</summary>
+    public void Write(int slot, Vector4 value)
+    {
+        if (places[slot] >= 0 && poses is not null)
+            Channel.WritePose(poses.Arrays, poses, places[slot], value);
+        else
+            channels[slot].Write(value);
+    }
+
+    int SlotOf(ClipTrack track)
     {
         string property = track.Property == ClipTrack.Rotation ? ClipTrack.Quaternion : track.Property;
-        if (channels.TryGetValue((track.Path, property), out var known))
+        if (slots.TryGetValue((track.Path, property), out int known))
             return known;
 
         var target = root.Transform.Find(track.Path);
-        return channels[(track.Path, property)] = target is null ? null : Channel.For(target, property);
+        return slots[(track.Path, property)] = target is not null && Channel.For(target, property, ref poses) is { } channel ? Append(channel) : None;
+    }
+
+    int Append(Channel channel)
+    {
+        if (count == channels.Length)
+        {
+            int room = Math.Max(4, count * 2);
+            Array.Resize(ref channels, room);
+            Array.Resize(ref blends, room);
+            Array.Resize(ref rests, room);
+            Array.Resize(ref places, room);
+        }
+
+        channels[count] = channel;
+        blends[count] = new ChannelBlend(channel.IsRotation);
+        rests[count] = channel.Rest;
+        places[count] = channel.PlaceIn(poses);
+        return count++;
     }
 }
