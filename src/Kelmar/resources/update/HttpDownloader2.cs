@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Net.Http.Headers;
 
 namespace Kelmar.Resources;
@@ -183,22 +184,40 @@ public sealed class HttpDownloader2(string url, string downloadFileName, string?
     {
         using var request = new HttpRequestMessage(HttpMethod.Get, url) { Headers = { Range = new RangeHeaderValue(DownloadedLength, null) } };
         using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, stop.Token);
-        using var body = new BufferedStream(await response.EnsureSuccessStatusCode().Content.ReadAsStreamAsync(), ReceiveBufferSize);
+        using var body = await response.EnsureSuccessStatusCode().Content.ReadAsStreamAsync();
         using var patience = CancellationTokenSource.CreateLinkedTokenSource(stop.Token);
-        byte[] chunk = new byte[BUFFER_SIZE];
 
-        // An answer that runs past the expected length has failed already, and must not fill the disk.
-        while (DownloadedLength <= TotalLength)
+        // Pooled: a fresh buffer for every file is garbage that pauses the main thread's frames.
+        byte[] received = ArrayPool<byte>.Shared.Rent(ReceiveBufferSize);
+        try
         {
-            patience.CancelAfter(TIMEOUT);
-            int length = await body.ReadAsync(chunk, patience.Token);
-            if (length == 0)
-                break;
+            // An answer that runs past the expected length has failed already, and must not fill the disk.
+            while (DownloadedLength <= TotalLength)
+            {
+                patience.CancelAfter(TIMEOUT);
+                int length = await body.ReadAsync(received.AsMemory(0, ReceiveBufferSize), patience.Token);
+                if (length == 0)
+                    break;
 
+                WriteInBlocks(file, received.AsSpan(0, length));
+            }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(received);
+        }
+    }
+
+    // A block at a time, so that a stop waits for one block at most.
+    void WriteInBlocks(FileStream file, ReadOnlySpan<byte> received)
+    {
+        for (int start = 0; start < received.Length && DownloadedLength <= TotalLength; start += BUFFER_SIZE)
+        {
+            var block = received.Slice(start, Math.Min(BUFFER_SIZE, received.Length - start));
             using (EnterFiles())
-                file.Write(chunk, 0, length);
+                file.Write(block);
 
-            DownloadedLength += length;
+            DownloadedLength += block.Length;
         }
     }
 
