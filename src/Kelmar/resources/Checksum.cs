@@ -1,4 +1,5 @@
-using MD5 = System.Security.Cryptography.MD5;
+using System.Buffers;
+using System.Security.Cryptography;
 
 namespace Kelmar.Resources;
 
@@ -13,7 +14,23 @@ public static class Checksum
         if (!File.Exists(path))
             throw new FileNotFoundException($"File not found: {path}", path);
 
-        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, BlockSize);
-        return Convert.ToHexStringLower(MD5.HashData(file));
+        // The block is pooled and the file unbuffered: the downloads check every file they fetch, on workers whose
+        // garbage would pause the main thread's frames.
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+        using var md5 = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
+        byte[] block = ArrayPool<byte>.Shared.Rent(BlockSize);
+        try
+        {
+            for (int length; (length = file.Read(block, 0, BlockSize)) > 0;)
+                md5.AppendData(block, 0, length);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(block);
+        }
+
+        Span<byte> hash = stackalloc byte[MD5.HashSizeInBytes];
+        md5.GetHashAndReset(hash);
+        return Convert.ToHexStringLower(hash);
     }
 }

@@ -10,6 +10,10 @@ public class UtilityTests
         File.WriteAllText(file, "é中");
         Assert.Equal("f06fd4f6fa9601b2b8d793ff0f2e65f1", Md5Sum.Calc("é中"));
         Assert.Equal("f06fd4f6fa9601b2b8d793ff0f2e65f1", Checksum.Calculate(file));
+
+        // Longer than the blocks in which a file is read, and not a multiple of them.
+        File.WriteAllBytes(file, [.. Enumerable.Range(0, 40_000).Select(i => (byte)(i * 7 % 251))]);
+        Assert.Equal("f8e686b1f37ba8556b73c612ea128658", Checksum.Calculate(file));
     });
 
     [Theory]
