@@ -7,7 +7,10 @@ using ZTR.Game;
 
 namespace Kelmar.Benchmarks;
 
-/// <summary>A battle's frames while a batch comes in as fast as loopback allows, from a server in this same process.</summary>
+/// <summary>
+/// A battle's frames while a batch comes in as fast as loopback allows. The server runs in a process of its own, as a CDN
+/// would: in this one, its garbage would bring on collections that pause the frames for it.
+/// </summary>
 static class BatchFigures
 {
     const int Bundles = 24, BundleLength = 4 << 20;
@@ -18,13 +21,18 @@ static class BatchFigures
     {
         using var sandbox = BattleFigures.Open();
         string cdn = Path.Join(Device.CacheFolder, "cdn");
-        var online = new UabInfoFile { UabList = [.. Enumerable.Range(0, Bundles).Select(i => Publish(cdn, $"batch_{i}.uab"))] };
-        using var backend = new Backend(new BackendOptions { CdnFolder = cdn });
-        Game.Instance().Data.AssetBundleUrl = backend.Web.Url(Routes.Cdn + "res/");
+        byte[] content = new byte[BundleLength];
+        var online = new UabInfoFile { UabList = [.. Enumerable.Range(0, Bundles).Select(i => Publish(cdn, $"batch_{i}.uab", content))] };
+        using var server = new ServerProcess(cdn);
+        Game.Instance().Data.AssetBundleUrl = server.Url(Routes.Cdn + "res/");
 
         var frame = BattleFigures.Melee(BattleFigures.Troops, drawn: true);
         Measure.Milliseconds(frame);
         FramesOfOneBatch(online, frame);
+
+        // What the setting up left behind is not the download's garbage.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
 
         // A burst of other work on the machine can move one tail by itself, so the middle of three counts.
         return Enumerable.Range(0, Rounds).Select(_ => StallOfOneRound(online, frame)).Order().ElementAt(Rounds / 2);
@@ -44,10 +52,11 @@ static class BatchFigures
         return Slow(busy) / Slow(quiet);
     }
 
-    static UabItem Publish(string cdn, string name)
+    static UabItem Publish(string cdn, string name, byte[] content)
     {
         string path = Path.Join(cdn, "dlcs", name);
-        AtomicFile.Write(path, RandomNumberGenerator.GetBytes(BundleLength));
+        RandomNumberGenerator.Fill(content);
+        AtomicFile.Write(path, content);
         return new UabItem { Name = name, Checksum = Checksum.Calculate(path), Size = BundleLength };
     }
 
