@@ -8,12 +8,13 @@ static partial class RoundsFigures
 {
     const int Rounds = 50;
 
-    // The first rounds fill caches and pools; what follows must hold no more than they came to.
-    const int SettledAfter = 10;
+    // The first rounds fill caches and pools. After them, the last rounds must hold no more than the next few did; medians, since
+    // a collection that comes late makes one round's figure stand out.
+    const int Settling = 5, Compared = 5;
 
     /// <summary>
     /// The largest growth, over fifty rounds through every scene with logouts between, of what the client holds: its managed
-    /// and Lua heaps, scene objects, graphics objects, threads and open files, from the first ten rounds to the rest.
+    /// and Lua heaps, scene objects, graphics objects, threads and open files, from the rounds after the first few to the last.
     /// </summary>
     [Figure("rounds-growth", "%", AtMost = 5)]
     static double RoundsGrowth()
@@ -54,9 +55,11 @@ static partial class RoundsFigures
 
     static double Growth(List<double> values)
     {
-        double settled = values.Take(SettledAfter).Max();
-        return settled == 0 ? 0 : Math.Max(0, values.Skip(SettledAfter).Max() / settled - 1) * 100;
+        double settled = Median(values.GetRange(Settling, Compared)), last = Median(values.GetRange(values.Count - Compared, Compared));
+        return settled == 0 ? 0 : Math.Max(0, last / settled - 1) * 100;
     }
+
+    static double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);
 
     // The line names its round before the colon, and then each holding with its amount.
     static Dictionary<string, double> Holdings(string line) => Holding().Matches(line[line.IndexOf(':')..])
