@@ -91,31 +91,18 @@ public sealed class ConfinementTests : LuaTest
     [InlineData("require('compiled')")]
     public void Bytecode_never_compiles(string load)
     {
-        byte[]? compiled = null;
-        Export("keep", lua =>
-        {
-            compiled = lua.BytesAt(1);
-            return 0;
-        });
-        State.Run("code = string.dump(function() return 'ran' end) keep(code)");
-        LuaState.customerfileLoader = name => name == "compiled" ? compiled : null;
+        ServeBytecode();
 
         var results = State.Run($"return pcall(function() return {load} end)")!;
 
-        Assert.NotEqual("ran", results[1]);
+        Assert.False(results.ElementAtOrDefault(1) is LuaFunctionRef);
         Assert.Contains("wrong mode", string.Join(' ', results) + string.Join(' ', TakeErrors()));
     }
 
     [Fact]
     public void The_host_runs_no_bytecode_either()
     {
-        Export("keep", lua =>
-        {
-            byte[] compiled = lua.BytesAt(1)!;
-            LuaState.customerfileLoader = name => compiled;
-            return 0;
-        });
-        State.Run("keep(string.dump(function() return 'ran' end))");
+        ServeBytecode();
 
         Assert.Contains("wrong mode", Assert.Throws<LuaException>(() => State.RunFile("compiled")).Message);
     }
@@ -144,5 +131,17 @@ public sealed class ConfinementTests : LuaTest
 
         Assert.Equal("[1]", Evaluate("cjson.encode({ 1 })"));
         Assert.Equal("", Evaluate("require('package').cpath"));
+    }
+
+    // The global code and the script "compiled" hold a function compiled to bytecode.
+    void ServeBytecode()
+    {
+        Export("keep", lua =>
+        {
+            byte[] compiled = lua.BytesAt(1)!;
+            LuaState.customerfileLoader = name => name == "compiled" ? compiled : null;
+            return 0;
+        });
+        State.Run("code = string.dump(function() return 'ran' end) keep(code)");
     }
 }
