@@ -49,12 +49,13 @@ public readonly unsafe partial struct LuaStack
             throw new LuaException(Overflow);
     }
 
-    /// <summary>Pushes the compiled chunk, or else the compiler's message.</summary>
+    /// <summary>Pushes the compiled chunk, or else the compiler's message. Only source compiles, never bytecode.</summary>
+    /// <remarks>Bytecode is not checked as it loads, so a forged chunk could read and write any address.</remarks>
     internal bool TryCompile(ReadOnlySpan<byte> source, string name)
     {
         // The @ makes messages show the name as a file's, not as a quoted piece of source.
-        fixed (byte* bytes = source, chunkName = Encoding.UTF8.GetBytes($"@{name}\0"))
-            return luaL_loadbuffer(Thread, bytes, (nuint)source.Length, chunkName) == 0;
+        fixed (byte* bytes = source, chunkName = Encoding.UTF8.GetBytes($"@{name}\0"), mode = "t\0"u8)
+            return luaL_loadbufferx(Thread, bytes, (nuint)source.Length, chunkName, mode) == 0;
     }
 
     /// <summary>Calls the function below the arguments. A failure leaves no results and gives its text with a traceback.</summary>

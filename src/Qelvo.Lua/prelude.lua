@@ -1,6 +1,7 @@
 -- Runs first in every state. Whatever may raise an error belongs here, since none may be raised beneath managed code.
 local native = ...
-local concat, require, select, tostring, type = table.concat, require, select, tostring, type
+local concat, error, package, pcall, require, select, tostring, type =
+  table.concat, error, package, pcall, require, select, tostring, type
 
 function print(...)
   local texts = { ... }
@@ -22,6 +23,8 @@ for name, method in pairs(fileMetatable) do
 end
 fileMetatable.__index, fileMetatable.__metatable = fileMethods, false
 
+-- Scripts are downloaded, so they start no process, load no native code and reach no file outside the data folder.
+-- Only the host opens the installed modules that it needs, through the searcher that openModule keeps.
 local function withoutWorkingFolder(path)
   local patterns = {}
   for pattern in path:gmatch("[^;]+") do
@@ -32,9 +35,99 @@ local function withoutWorkingFolder(path)
   return concat(patterns, ";")
 end
 
-local searchLibraries = package.loaders[3]
-package.path, package.cpath = withoutWorkingFolder(package.path), withoutWorkingFolder(package.cpath)
-table.insert(package.loaders, 2, native.LoadFile)
+local loaders, libraryPath = package.loaders, withoutWorkingFolder(package.cpath)
+local searchLibraries = loaders[3]
+loaders[2] = native.LoadFile
+for i = #loaders, 3, -1 do
+  loaders[i] = nil
+end
+package.path, package.cpath, package.loadlib = "", "", nil
+-- A buffer hands out a pointer into itself, which reads and writes any address.
+package.preload["string.buffer"] = nil
+io.popen, io.tmpfile, os.execute, os.tmpname = nil, nil, nil, nil
+-- The game quits through its own export, which lets the client shut down; this would end it beneath the runtime.
+os.exit = nil
+
+-- The path of a file that a script names, or nil and why it is refused. A name of another kind is the library's to refuse.
+local function confined(name)
+  local kind = type(name)
+  if kind ~= "string" and kind ~= "number" then
+    return name
+  end
+  return native.FileInDataFolder(name)
+end
+
+-- Given a refused name these give nil and why, or raise it as they do for a file that does not open.
+local function inDataFolder(original, raises)
+  return function(name, ...)
+    local path, refusal = confined(name)
+    if refusal and raises then
+      error(refusal, 2)
+    elseif refusal then
+      return nil, refusal
+    end
+    return original(path, ...)
+  end
+end
+
+-- Without a name, the last three keep to the standard input and output.
+io.open, os.remove = inDataFolder(io.open), inDataFolder(os.remove)
+io.input, io.output, io.lines = inDataFolder(io.input, true), inDataFolder(io.output, true), inDataFolder(io.lines, true)
+
+local rename = os.rename
+function os.rename(from, to)
+  local fromPath, fromRefusal = confined(from)
+  local toPath, toRefusal = confined(to)
+  if fromRefusal or toRefusal then
+    return nil, fromRefusal or toRefusal
+  end
+  return rename(fromPath, toPath)
+end
+
+-- Bytecode is not checked as it loads, so only source may compile.
+local baseLoad = load
+function load(chunk, name, _, ...)
+  return baseLoad(chunk, name, "t", ...)
+end
+loadstring = load
+
+-- The upvalues of the host's functions are the handles of managed code and the helpers below.
+local getinfo, getupvalue, setupvalue, upvalueid, upvaluejoin =
+  debug.getinfo, debug.getupvalue, debug.setupvalue, debug.upvalueid, debug.upvaluejoin
+
+local function isHosts(f)
+  if type(f) ~= "function" then
+    return false
+  end
+  local info = getinfo(f, "S")
+  return info.what == "C" or info.source == "@prelude.lua"
+end
+
+function debug.getupvalue(f, index)
+  if not isHosts(f) then
+    return getupvalue(f, index)
+  end
+end
+
+function debug.setupvalue(f, index, value)
+  if not isHosts(f) then
+    return setupvalue(f, index, value)
+  end
+end
+
+function debug.upvalueid(f, index)
+  if isHosts(f) then
+    error("bad argument #1 to 'upvalueid' (the host's functions keep their upvalues)", 2)
+  end
+  return upvalueid(f, index)
+end
+
+function debug.upvaluejoin(f1, n1, f2, n2)
+  if isHosts(f1) or isHosts(f2) then
+    error("bad argument to 'upvaluejoin' (the host's functions keep their upvalues)", 2)
+  end
+  return upvaluejoin(f1, n1, f2, n2)
+end
 
 local helpers = {
   traceback = debug.traceback,
@@ -52,7 +145,16 @@ end
 
 function helpers.openModule(name, open)
   if not package.loaded[name] then
-    open = open or searchLibraries(name)
+    if not open then
+      -- The searcher reads the library path from package, where scripts may have put their own.
+      package.cpath = libraryPath
+      local found
+      found, open = pcall(searchLibraries, name)
+      package.cpath = ""
+      if not found then
+        error(open, 0)
+      end
+    end
     if type(open) ~= "function" then
       error("the module '" .. name .. "' is not installed:" .. open, 0)
     end

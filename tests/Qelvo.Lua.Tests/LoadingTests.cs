@@ -29,8 +29,8 @@ public sealed class LoadingTests : LuaTest
     [Theory]
     [InlineData("require('ffi').cast('int*', 0)[0] = 1")]
     [InlineData("getmetatable(newproxy(true)).__gc = error")]
-    [InlineData("getmetatable(io.tmpfile()).__gc = error")]
-    [InlineData("io.tmpfile().__index.__gc = error")]
+    [InlineData("getmetatable(io.open('f', 'w+')).__gc = error")]
+    [InlineData("io.open('f', 'w+').__index.__gc = error")]
     [InlineData("debug.setmetatable(import('SceneObject')(), { __gc = error })")]
     [InlineData("debug.getmetatable(io.stdout).__gc = error")]
     [InlineData("debug.getregistry()[1] = { __gc = error }")]
@@ -39,7 +39,7 @@ public sealed class LoadingTests : LuaTest
         Assert.Throws<LuaException>(() => State.Run(attack));
 
         State.Collect();
-        Assert.Equal("x", Evaluate("(function(f) f:write('x') f:seek('set') return f:read('*a') end)(io.tmpfile())"));
+        Assert.Equal("x", Evaluate("(function(f) f:write('x') f:seek('set') return f:read('*a') end)(io.open('f', 'w+'))"));
     }
 
     [Fact]

@@ -113,7 +113,7 @@ static unsafe class LuaApi
     public static extern int lua_gc(nint thread, int command, int argument);
 
     [DllImport(Library)]
-    public static extern int luaL_loadbuffer(nint thread, byte* source, nuint length, byte* name);
+    public static extern int luaL_loadbufferx(nint thread, byte* source, nuint length, byte* name, byte* mode);
 
     [DllImport(Library)]
     public static extern int lua_pcall(nint thread, int arguments, int results, int handler);

@@ -57,6 +57,29 @@ public sealed class ScriptHostTests
     });
 
     [Fact]
+    public void Scripts_have_the_hosts_modules_and_files_of_the_data_folder_alone() => Scripts.Run(() =>
+    {
+        Scripts.Do("""
+            assert(cjson.decode('[1]')[1] == 1 and bit.band(3, 1) == 1 and protobuf_c.decode)
+            assert(package.loadlib == nil and io.popen == nil and os.execute == nil)
+            local note = io.open('note', 'w')
+            note:write('written')
+            note:close()
+            same(cs.LoadLocalFile('note'), 'written')
+            """);
+
+        // The bundle's reader logs that it lacks the module, which is in a library beside cjson's.
+        Sandbox.ServeTexts("lua.uab", ("other.lua", ""));
+        Assert.Equal(false, Scripts.State.Run("return pcall(require, 'cjson.safe')")![0]);
+        Scripts.TakeErrors();
+
+        string refusal = (string)Scripts.Do("return select(2, io.open('/etc/hostname'))")[0]!;
+        Assert.Null(Scripts.State.Run("return cs.LoadLocalFile('/etc/hostname')"));
+        Assert.Contains("'/etc/hostname' is not inside the data folder.", refusal);
+        Assert.Contains(refusal, Scripts.TakeErrors()[0]);
+    });
+
+    [Fact]
     public void An_override_goes_before_the_bundle_and_dots_stay_in_names() => Scripts.Run(() =>
     {
         Sandbox.ServeTexts("lua.uab", ("ui.shop.lua", "return 'bundle'"), ("both.lua", "return 'bundle'"));

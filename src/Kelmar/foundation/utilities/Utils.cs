@@ -6,8 +6,7 @@ public static class Utils
 {
     /// <summary>The path of a file that a script has named.</summary>
     /// <exception cref="ArgumentException">The name leads out of the persistent data folder.</exception>
-    public static string PersistentFile(string? name) =>
-        Folders.Confine(Device.PersistentFolder, name) ?? throw new ArgumentException($"'{name}' is not inside the data folder.");
+    public static string PersistentFile(string? name) => Folders.PersistentFile(name);
 
     /// <summary>Whether a URL names a local file outside the persistent data folder, which no script may read.</summary>
     public static bool IsForeignFile(string url) => WebCall.LocalPath(url) is { } path

@@ -1,0 +1,147 @@
+namespace Qelvo.Lua.Tests;
+
+public sealed class ConfinementTests : LuaTest
+{
+    const string Secret = "neighbour";
+
+    // A folder beside the data folder, as any other on the disk, holding one script.
+    readonly string outside = Path.Join(Path.GetTempPath(), "outside-" + Guid.NewGuid().ToString("N"));
+
+    public ConfinementTests()
+    {
+        Directory.CreateDirectory(outside);
+        File.WriteAllText(Path.Join(outside, "secret"), $"return '{Secret}'");
+        State.Globals.Set("outside", outside);
+        State.Globals.Set("nearby", Path.Join(Device.PersistentFolder, Path.GetRelativePath(Device.PersistentFolder, outside)));
+        File.WriteAllText(Path.Join(Device.PersistentFolder, "mine"), "x");
+    }
+
+    public override void Dispose()
+    {
+        Directory.Delete(outside, recursive: true);
+        base.Dispose();
+    }
+
+    [Theory]
+    [InlineData("io.open(outside .. '/x', 'w')")]
+    [InlineData("io.open(nearby .. '/x', 'w')")]
+    [InlineData("io.open(outside .. '/secret'):read('*a')")]
+    [InlineData("io.output(outside .. '/x')")]
+    [InlineData("io.input(outside .. '/secret') return io.read('*a')")]
+    [InlineData("io.lines(outside .. '/secret')()")]
+    [InlineData("os.remove(outside .. '/secret')")]
+    [InlineData("os.rename(outside .. '/secret', 'stolen')")]
+    [InlineData("os.rename('mine', outside .. '/x')")]
+    [InlineData("io.tmpfile()")]
+    [InlineData("os.tmpname()")]
+    [InlineData("os.execute('touch ' .. outside .. '/x')")]
+    [InlineData("io.popen('touch ' .. outside .. '/x'):close()")]
+    [InlineData("package.loadlib('libc.so.6', 'system')")]
+    [InlineData("require('cjson')")]
+    [InlineData("package.cpath = '/usr/lib/x86_64-linux-gnu/lua/5.1/?.so' return require('cjson')")]
+    [InlineData("package.path = outside .. '/?' return require('secret')")]
+    [InlineData("package.loaders[3] or package.loaders[4]")]
+    [InlineData("require('string.buffer').new():put('a'):ref()")]
+    [InlineData("os.exit")]
+    [InlineData("select(2, debug.getupvalue(import, 1))")]
+    [InlineData("debug.setupvalue(import, 1, 0)")]
+    [InlineData("debug.upvalueid(import, 1)")]
+    [InlineData("for i = 1, 9 do if debug.getupvalue(print, i) == 'native' then return select(2, debug.getupvalue(print, i)) end end")]
+    [InlineData("local up local function f() return up end for i = 1, 4 do debug.upvaluejoin(f, 1, print, i) if type(f()) == 'table' then return f() end end")]
+    public void Scripts_neither_start_programs_nor_load_native_code_nor_reach_other_folders(string attack)
+    {
+        var results = State.Run($"""
+            local ran, result = pcall(function() {(attack.Contains("return") ? "" : "return ")}{attack} end)
+            return ran and result ~= nil and result ~= false, tostring(result)
+            """)!;
+
+        Assert.False((bool)results[0]!, $"It gave {results[1]}.");
+        Assert.DoesNotContain(Secret, (string)results[1]!);
+        Assert.Equal([Path.Join(outside, "secret")], Directory.GetFiles(outside));
+        Assert.Equal($"return '{Secret}'", File.ReadAllText(Path.Join(outside, "secret")));
+        Assert.True(File.Exists(Path.Join(Device.PersistentFolder, "mine")));
+    }
+
+    [Theory]
+    [InlineData("io.open(name)", false)]
+    [InlineData("os.remove(name)", false)]
+    [InlineData("os.rename('mine', name)", false)]
+    [InlineData("io.lines(name)", true)]
+    [InlineData("io.input(name)", true)]
+    [InlineData("io.output(name)", true)]
+    public void A_file_outside_the_data_folder_is_refused_as_the_exports_refuse_it(string call, bool raises)
+    {
+        string name = Path.Join(outside, "secret");
+        State.Globals.Set("name", name);
+        string refusal = Assert.Throws<ArgumentException>(() => Folders.PersistentFile(name)).Message;
+
+        var results = State.Run($"return pcall(function() return {call} end)")!;
+
+        Assert.Equal(!raises, results[0]);
+        Assert.EndsWith(refusal, (string)results[raises ? 1 : 2]!);
+    }
+
+    [Theory]
+    [InlineData("load(code)")]
+    [InlineData("load(code, 'chunk', 'b')")]
+    [InlineData("loadstring(code)")]
+    [InlineData("load(function() local piece = code code = nil return piece end)")]
+    [InlineData("loadfile('compiled')")]
+    [InlineData("dofile('compiled')")]
+    [InlineData("require('compiled')")]
+    public void Bytecode_never_compiles(string load)
+    {
+        ServeBytecode();
+
+        var results = State.Run($"return pcall(function() return {load} end)")!;
+
+        Assert.False(results.ElementAtOrDefault(1) is LuaFunctionRef);
+        Assert.Contains("wrong mode", string.Join(' ', results) + string.Join(' ', TakeErrors()));
+    }
+
+    [Fact]
+    public void The_host_runs_no_bytecode_either()
+    {
+        ServeBytecode();
+
+        Assert.Contains("wrong mode", Assert.Throws<LuaException>(() => State.RunFile("compiled")).Message);
+    }
+
+    [Theory]
+    [InlineData("string.rep('ab', 2) == 'abab' and table.concat({ 1, 2 }, ',') == '1,2' and math.max(1, 3) == 3")]
+    [InlineData("coroutine.wrap(function() coroutine.yield(7) end)() == 7")]
+    [InlineData("os.time() > 0 and os.clock() >= 0 and os.date('!%Y', 0) == '1970' and os.difftime(2, 1) == 1")]
+    [InlineData("load('return 1')() + loadstring('return 2')() == 3")]
+    [InlineData("(function() local f = io.open('a', 'w') f:write('x\\ny') f:close() return io.open('a'):read('*a') == 'x\\ny' and io.lines('mine')() == 'x' end)()")]
+    [InlineData("io.output('a') == io.output() and io.write('z') and io.close() and io.input('a') and io.read('*a') == 'z' and io.input('mine') and io.read('*a') == 'x'")]
+    [InlineData("os.rename('mine', 'yours') and io.open('yours') ~= nil and os.remove('yours') and io.open('yours') == nil")]
+    [InlineData("io.open(1, 'w'):close() and os.remove(1)")]
+    [InlineData("io.write('') and io.output() == io.stdout and io.type(io.stdin) == 'file'")]
+    [InlineData("(function() local up = 5 local function f() return up end return debug.setupvalue(f, 1, 6) == 'up' and select(2, debug.getupvalue(f, 1)) == 6 end)()")]
+    [InlineData("debug.traceback('t'):find('^t\\nstack traceback:') ~= nil and debug.getinfo(1, 'l').currentline == 1")]
+    [InlineData("bit.band(6, 3) == 2 and jit.version ~= nil")]
+    public void The_standard_libraries_keep_the_rest(string claim) => Assert.Equal(true, Evaluate(claim));
+
+    [Fact]
+    public void The_host_opens_installed_modules_after_scripts_have_tried_to_intercept_them()
+    {
+        State.Run("package.cpath = outside .. '/?' package.preload.cjson = error package = {}");
+
+        State.OpenModule("cjson");
+
+        Assert.Equal("[1]", Evaluate("cjson.encode({ 1 })"));
+        Assert.Equal("", Evaluate("require('package').cpath"));
+    }
+
+    // The global code and the script "compiled" hold a function compiled to bytecode.
+    void ServeBytecode()
+    {
+        Export("keep", lua =>
+        {
+            byte[] compiled = lua.BytesAt(1)!;
+            LuaState.customerfileLoader = name => name == "compiled" ? compiled : null;
+            return 0;
+        });
+        State.Run("code = string.dump(function() return 'ran' end) keep(code)");
+    }
+}
