@@ -1,4 +1,5 @@
 using Kelmar.Presentation;
+using Qelvo.UI;
 
 namespace Kelmar.Tests;
 
@@ -138,6 +139,130 @@ public class EffectComponentTests
         Assert.Equal(new Color(1, 0, 0, 0.8f), shared.GetColor("_TintColor"));
     });
 
+    /// <summary>A model 2 wide fades in between the squared distances 2 and 6 from the camera; below a tenth it is hidden.</summary>
+    [Theory]
+    [InlineData(1.5f, 0)]
+    [InlineData(1.7320508f, 0.25f)]
+    [InlineData(2.2360680f, 0.75f)]
+    [InlineData(2.6f, 1)]
+    public void A_fade_by_distance_takes_its_distances_from_the_models_size(float distance, float factor) => Fresh.Run(() =>
+    {
+        Stage.AddMainCamera();
+        var shared = new Material(Shader.Find("Lit"));
+        shared.SetColor("_TintColor", new Color(1, 0, 0, 0.8f));
+        var body = new Mesh { Positions = [new(-1, 0, 0), new(1, 0, 0), new(0, 1, 0)], Triangles = [0, 1, 2] };
+        var model = new SceneObject().Add(new ModelRenderer { Mesh = body, SharedMaterial = shared });
+        model.Transform.Position = new Vector3(0, 0, distance);
+        model.SceneObject.AddComponent<AlphaControl>();
+        Sandbox.Host.StepFrames(2);
+
+        Assert.Equal(factor > 0, model.Enabled);
+        if (factor > 0)
+            Assert.Equal(0.8f * factor, model.SharedMaterial!.GetColor("_TintColor").A, 0.001f);
+    });
+
+    [Theory]
+    [InlineData("CIRCLE", "1 0.5 0 0.5 1")]
+    [InlineData("SINGLE", "0 0.33 0.67 1 1")]
+    public void A_breathing_picture_takes_its_alpha_from_the_time(string type, string alphas) => ScriptScreen.Play(
+        $$""" "Glow": { "Picture": {}, "RespireMaterial": { "type": "{{type}}" } } """,
+        () =>
+        {
+            var picture = Scripts.Get<Picture>("get('Glow', 'Picture')")!;
+            picture.Texture = new ImageTexture(1, 1);
+            ScriptScreen.Frames();
+            var seen = Enumerable.Range(0, 5).Select(_ =>
+            {
+                Sandbox.Host.Step(0.5f);
+                return MathF.Round(picture.DrawCall!.DynamicMaterial.Color.A, 2);
+            });
+            Assert.Equal(alphas, string.Join(' ', seen));
+            Assert.Equal(Color.White with { A = 1 }, picture.DrawCall!.DynamicMaterial.Color with { A = 1 });
+        });
+
+    [Fact]
+    public void A_twinkling_model_flickers_brighter_every_third_of_a_second() => Fresh.Run(() =>
+    {
+        var model = Sandbox.Spawn("""
+            { "ModelTwinkle": { "m_kColor": [0.5, 0.2, 0.1, 1] },
+              "children": { "Body": { "SkinRenderer": { "sharedMaterials": [{ "_Color": [1, 1, 1, 1] }] } } } }
+            """);
+        var body = model.GetComponentInChildren<SkinRenderer>()!;
+        var shared = body.SharedMaterial!;
+        var color = new Color(0.5f, 0.2f, 0.1f, 1);
+        string seen = string.Concat(Enumerable.Range(0, 8).Select(_ =>
+        {
+            Sandbox.Host.Step(0.1f);
+            var shown = body.SharedMaterial!.Color;
+            bool brighter = shown.A == 1 && (float[])[shown.R - color.R, shown.G - color.G, shown.B - color.B] is var added
+                && added.All(more => more is >= 0 and <= 0.2f) && added.Any(more => more > 0);
+            return shown == color ? '=' : brighter ? '+' : '?';
+        }));
+        Assert.Equal(("===+===+", Color.White), (seen, shared.Color));
+
+        Sandbox.Spawn("""{ "ModelTwinkle": {} }""");
+        Sandbox.Host.StepFrames(2);
+        Assert.Equal(2, Sandbox.Logged.Count(line => line == "has no renderer!"));
+    });
+
+    [Fact]
+    public void A_texture_switch_loads_the_chosen_texture_into_the_renderers_own_material() => Fresh.Run(() =>
+    {
+        var blue = Sandbox.Serve("blue", new ImageTexture(1, 1));
+        var shared = new Material(Shader.Find("Lit"));
+        var flag = new SceneObject().Add(new ModelRenderer { SharedMaterial = shared });
+        var switcher = flag.SceneObject.Add(new UT_RenderSwitch { m_kTexturePaths = ["red", "blue"] });
+
+        switcher.Switch(1);
+        Assert.Equal((blue, null), (flag.SharedMaterial!.MainTexture, shared.MainTexture));
+
+        switcher.Switch(2);
+        switcher.Switch(-1);
+        Assert.Empty(Sandbox.Errors);
+        switcher.Switch(0);
+        Assert.Equal("can't find texture 'red'", Sandbox.Errors[^1]);
+        Assert.Same(blue, flag.SharedMaterial!.MainTexture);
+    });
+
+    [Fact]
+    public void A_material_setter_follows_the_quality_level_and_takes_the_low_material_at_the_top() => Fresh.Run(() =>
+    {
+        var (low, mid, high) = (new Material(Shader.Find("Lit")), new Material(Shader.Find("Lit")), new Material(Shader.Find("Lit")));
+        var model = new SceneObject();
+        var (shown, hidden) = (new SceneObject("Shown", model.Transform), new SceneObject("Hidden", model.Transform));
+        var renderers = new[] { model, shown, hidden }.Select(holder => holder.Add(new ModelRenderer())).ToArray();
+        hidden.SetActive(false);
+        QualityManager.Instance().SetQualityLevel(QualityLevel.Medium);
+        model.Add(new CP_MaterialSetter { lowMat = low, midMat = mid, highMat = high });
+        Sandbox.Host.Step();
+
+        foreach (var (level, expected) in new[] { (QualityLevel.Medium, mid), (QualityLevel.High, high), (QualityLevel.Max, low),
+            (QualityLevel.Medium, mid), (QualityLevel.NotSupport, low), (QualityLevel.Low, low) })
+        {
+            QualityManager.Instance().SetQualityLevel(level);
+            Assert.All(renderers[..2], renderer => Assert.Equal([expected], renderer.SharedMaterials));
+            Assert.Empty(renderers[2].SharedMaterials);
+        }
+    });
+
+    [Fact]
+    public void A_looping_effect_restarts_on_its_first_frame_and_then_every_loop() => Fresh.Run(() =>
+    {
+        var effect = new SceneObject();
+        var starts = effect.AddComponent<Starts>();
+        effect.Add(new ResetSelfActiveLoopTime { loopTime = 0.25f });
+        int before = starts.Count;
+        string seen = string.Concat(Enumerable.Range(0, 9).Select(_ =>
+        {
+            Sandbox.Host.Step(0.1f);
+            bool restarted = starts.Count > before;
+            before = starts.Count;
+            return restarted ? 'R' : '.';
+        }));
+        Assert.Equal("R..R..R..", seen);
+        Assert.True(effect.IsActive);
+    });
+
     [Fact]
     public void A_delayed_loader_places_one_template_a_frame() => Scripts.Run(() =>
     {
@@ -163,6 +288,14 @@ public class EffectComponentTests
             { {{Clips}}, "AnimationQueuer": { "playMode": "{{mode}}", "crossFade": false, "timerAnimations": [{ "hour": -1 }],
                 "animationQueue": [{ "clipName": "a" }, { "clipName": "b", "minLoopTimes": 2 }] } }
             """).GetComponent<ClipPlayer>()!;
+    }
+
+    /// <summary>Counts the times its object has been switched on.</summary>
+    sealed class Starts : Component
+    {
+        public int Count { get; private set; }
+
+        protected override void OnEnable() => Count++;
     }
 
     static char Playing(ClipPlayer player) => player.States.FirstOrDefault(state => state.IsPlaying)?.Name[0] ?? '-';

@@ -1,4 +1,5 @@
 using Kelmar.Presentation;
+using Qelvo.UI;
 
 namespace Kelmar.Tests;
 
@@ -46,6 +47,25 @@ public class SceneCameraTests
             Stage.Pass(2);
             return View.Position.Length();
         }
+    });
+
+    [Fact]
+    public void Scripts_switch_the_main_camera_its_events_and_its_depth_of_field() => Scripts.Run(() =>
+    {
+        var camera = Stage.AddMainCamera(new Vector3(3, 5, 0));
+        var effect = camera.SceneObject.AddComponent<QualityPostEffect>();
+        Scripts.Step();
+        Scripts.Do("near({ cs.GetMainCameraFocalPos() }, { 0, 0, 0 }) cs.SetMainCameraDOF(true)");
+        Assert.Equal((true, true, 1.2f, 0, 0.2f), (effect.Enabled, effect.DepthOfField, effect.Aperture, effect.FocalLength, effect.FocalSize));
+        Scripts.Do("cs.SetMainCameraDOF(false)");
+        Assert.Equal((false, false), (effect.Enabled, effect.DepthOfField));
+
+        Scripts.Do("cs.SetMainCameraEnable(false, true)");
+        var events = camera.SceneObject.AddComponent<EventDispatcher>();
+        Scripts.Do("cs.SetMainCameraEnable(false, true)");
+        Assert.Equal((false, true), (camera.Enabled, events.Enabled));
+        Scripts.Do("cs.SetMainCameraEnable(true, false)");
+        Assert.Equal((true, false), (camera.Enabled, events.Enabled));
     });
 
     [Fact]

@@ -65,6 +65,39 @@ public sealed class BatchDownloadTests : PackedGame
         });
     }
 
+    /// <summary>A status of 0 stands for a server information without the query's address.</summary>
+    [Theory]
+    [InlineData(200, """{ "code": 1 }""", 0, true)]
+    [InlineData(200, """{ "code": 0 }""", 0, false)]
+    [InlineData(200, """{ "code": 2 }""", 0, false)]
+    [InlineData(200, """{ "state": 1 }""", 1052, true)]
+    [InlineData(200, "[1]", 1052, true)]
+    [InlineData(503, "", 1051, true)]
+    [InlineData(0, "", 1050, true)]
+    public void Only_a_new_account_keeps_the_batches_and_a_query_that_fails_stops_the_start_up(
+        int status, string answer, int error, bool batches) => Launch(Data, backend =>
+    {
+        using var accounts = new CannedWebServer(_ => (status, answer));
+        if (status == 0)
+            backend.Entrance.Info.TryRemove("uid_check_url", out _);
+        else
+            backend.Entrance.Info["uid_check_url"] = accounts.Url + "/account";
+
+        Sandbox.Host.StepUntil(() => backend.Statistics.Any(sent => sent["state_info"].StartsWith("20|")), seconds: 0.05f);
+        string record = backend.Statistics.First(sent => sent["state_info"].StartsWith("20|"))["state_info"];
+        Assert.StartsWith(error == 0 ? "20|1|0|" : $"20|0|{error}|", record);
+        if (error != 0)
+            Assert.Equal((CLIENT_INIT_STATE.QueryAccount, error), (Initializer.State, (int)Initializer.ErrorState));
+        else
+            Assert.Contains("[Query] new player: " + (batches ? "True" : "False"), Sandbox.Logged);
+
+        Assert.Equal(batches, Game.Instance().Data.BatchDownload);
+        var session = Game.Instance().GetSdk().Data;
+        Assert.All(accounts.Requests, request =>
+            Assert.Equal($"/account?platform_id={session.SdkUId}&platform_type={session.ChannelType}", request.Target));
+        Assert.Equal(status == 0 ? 0 : status == 503 ? 3 : 1, accounts.Requests.Count);
+    });
+
     [Fact]
     public void A_stopped_run_goes_on_with_the_file_that_it_was_at() => Play(backend =>
     {

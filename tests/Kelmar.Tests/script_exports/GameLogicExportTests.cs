@@ -23,6 +23,45 @@ public class GameLogicExportTests
     });
 
     [Fact]
+    public void Scripts_change_scenes_and_a_second_unforced_change_is_refused() => WithShell(() =>
+    {
+        foreach (string scene in (string[])["98ScenesTransition", "town", "fort"])
+            Sandbox.Serve(scene + ".scene.json", "{}");
+        Sandbox.Serve(ResourcePaths.UIPath.UI_LOADING + ".template.json", "{}");
+        Scripts.Do("""
+            loaded = ""
+            function entry.CallSystem(_, _, scene) loaded = loaded .. scene .. " " end
+            cs.LoadScene()
+            same(cs.IsLoadingScene(), nil)
+            cs.LoadScene("town")
+            same(cs.IsLoadingScene(), true)
+            """);
+        Scripts.State.Run("cs.LoadScene('fort', false)");
+        Assert.Equal(["[Loading scene]fort Twice!!"], Scripts.TakeErrors());
+        Sandbox.Host.StepUntil(() => Scripts.Get<string>("loaded") == "town ");
+
+        Scripts.State.Run("cs.ClearLoadingObject() cs.LoadScene('town') assert(cs.IsLoadingScene() == nil)");
+        Assert.Equal(["[Loading scene]town Twice!!"], Scripts.TakeErrors());
+        Scripts.Do("cs.LoadScene('town', true) same(cs.IsLoadingScene(), true)");
+        Sandbox.Host.StepUntil(() => Scripts.Get<string>("loaded") == "town town ");
+        Assert.Equal("town", Game.Instance().GetCurScene());
+    });
+
+    [Fact]
+    public void A_new_instance_takes_the_name_it_is_given_and_a_missing_template_gives_none() => Scripts.Run(() =>
+    {
+        Sandbox.ServeTemplate("rock");
+        Scripts.Do("""
+            boulder, pebble = cs.LoadPrefab("rock", false, "boulder"), cs.LoadPrefab("rock", true)
+            same(boulder.name, "boulder")
+            assert(pebble ~= boulder and pebble.name ~= "boulder")
+            """);
+        Scripts.State.Run("results = select('#', cs.LoadPrefab('nowhere', true, 'ghost'))");
+        Assert.Equal(["SyncLoadResource failed: nowhere"], Scripts.TakeErrors());
+        Scripts.Do("same(results, 0) same(cs.GameObject_Find('ghost'), nil)");
+    });
+
+    [Fact]
     public void Files_and_shares_stay_inside_the_data_folder() => WithShell(() =>
     {
         Scripts.Set("folder", Device.PersistentFolder);

@@ -92,12 +92,18 @@ public class ShellTests
         using var service = new CannedWebServer(_ => (200, ""));
         Sandbox.StartShell().Data.ClientLogUrl = service.Url + "/stat";
 
-        WrappedDataSDK.InitSystem(false, 4003, "argument#1");
+        WrappedDataSDK.InitSystem(false, 4003, "a&b=c|d#e");
         Sandbox.Host.StepUntil(() => service.Requests.Count > 0);
 
-        string[] signed = Uri.UnescapeDataString(service.Requests[0].Target).Split("/stat")[1].Split("&sign=");
-        Assert.Contains("&state_info=11|0|4003|argument#1|", signed[0]);
-        Assert.Equal(Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(Encoding.UTF8.GetBytes(signed[0] + "pepper"))), signed[1]);
+        // On the wire the URL escapes only what it cannot carry: "|" and "#". The rest, "&" and "=" too, is the plain text.
+        string[] signed = service.Requests[0].Target.Split("/stat")[1].Split("&sign=");
+        Assert.Contains("&state_info=11%7C0%7C4003%7Ca&b=c%7Cd%23e%7C", signed[0]);
+
+        string plain = Uri.UnescapeDataString(signed[0]);
+        Assert.Equal(
+            ["stat_type", "platform", "uid", "pid", "svrid", "time", "device_info", "state_info", "b", "ver", "hid", "localid", "ticket"],
+            plain[1..].Split('&').Select(entry => entry.Split('=')[0]));
+        Assert.Equal(Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(Encoding.UTF8.GetBytes(plain + "pepper"))), signed[1]);
     });
 
     [Fact]

@@ -33,6 +33,22 @@ public class NpcTests
     });
 
     [Theory]
+    [InlineData("cs.LoadFunctionalNPC('man', 1, 2, 3, 90, 2, 42, 20, town, 1, 0, 0, '', 0, 0.4)")]
+    [InlineData("cs.LoadNonFunctionalNPC('man', 1, 2, 3, 90, 2, 42, 20, town, 'road', 0.5, 0, 1, '', 1, 0, 0, 0)")]
+    public void A_character_stands_where_it_is_told_in_the_world_under_its_parent(string load) => Scripts.Run(() =>
+    {
+        OpenTown(Vector3.Zero);
+        var town = Scripts.Get<SceneObject>("town")!.Transform;
+        town.SetLocalPose(new Vector3(10, 0, 5), Rotations.Euler(0, 30, 0));
+        town.LocalScale = new Vector3(2);
+
+        var npc = Scripts.Get<SceneObject>(load)!.Transform;
+        Assert.Equal(("42", town), (npc.SceneObject.Name, npc.Parent));
+        Stage.AssertNear(new Vector3(1, 2, 3), npc.Position);
+        Stage.AssertNear(new Vector3(0, 90, 0), npc.EulerAngles);
+    });
+
+    [Theory]
     [InlineData(3, "", "none")]
     [InlineData(2, "1.5 2 3", "NPC 1.5")]
     [InlineData(2, "1 2", "Untagged ")]
