@@ -3,7 +3,7 @@ namespace Qelvo;
 /// <summary>Takes input from a host or a test and turns it into the snapshots that <see cref="Input"/> shows.</summary>
 /// <remarks>
 /// What is fed appears from the next frame on. A press and its release never share a frame: the release, and all that
-/// was fed after it, waits for the following one.
+/// was fed after it, waits for the following one. In the frame of a press the pointer's movement counts from the press.
 /// </remarks>
 public sealed class InputFeed : EngineSystem
 {
@@ -128,7 +128,12 @@ public sealed class InputFeed : EngineSystem
         if (Buttons.HasChanged(button) || (button == LeftButton && EndsPinch()))
             return false;
 
-        if (Buttons.Set(button, down) && button == LeftButton)
+        if (!Buttons.Set(button, down))
+            return true;
+
+        if (down)
+            PressHere();
+        if (button == LeftButton)
             Fingers.Set(MouseFinger, Pointer, down ? TouchPhase.Began : TouchPhase.Ended);
         return true;
     }
@@ -142,6 +147,7 @@ public sealed class InputFeed : EngineSystem
         if (phase == TouchPhase.Began)
         {
             Pointer = position;
+            PressHere();
             if (Buttons.Set(LeftButton, true))
                 leadingFinger = id;
             return true;
@@ -175,6 +181,9 @@ public sealed class InputFeed : EngineSystem
         pinch.Stop();
         return wasActive;
     }
+
+    // A drag starts where the press is, so the way the pointer came there in this frame is no movement of the drag.
+    void PressHere() => PointerDelta = Vector2.Zero;
 
     void PointAt(Vector2 position)
     {

@@ -26,8 +26,14 @@ readonly record struct View(Camera Camera, RenderPass Pass, Matrix4x4 WorldToCli
         var graphics = Graphics.Current;
         RenderGlobals.Publish(WorldToClip, Eye, withFog: !Camera.Orthographic);
         graphics.Device?.BeginPass(Pass);
+        var depth = new DepthKeeping(Pass.Clear != ClearMode.Nothing);
         foreach (ref readonly var item in sorted)
+        {
+            if (depth.MustWipeBefore(item.Material, item.Shader))
+                graphics.Device?.BeginPass(Pass with { Clear = ClearMode.Depth });
+
             Draw(item, graphics);
+        }
     }
 
     void Collect(Renderer renderer, List<Item> items)
@@ -62,6 +68,29 @@ readonly record struct View(Camera Camera, RenderPass Pass, Matrix4x4 WorldToCli
                 Bones = graphics.Device is null ? [] : item.Renderer.BoneMatrices,
                 Overrides = item.Renderer.OverridesIfAny,
             });
+        }
+    }
+
+    /// <summary>Follows who wrote the depth buffer, to say when what <see cref="Material.IsolatedDepth"/> wrote must go.</summary>
+    /// <param name="startsClear">The pass began with an empty depth buffer, so a wipe takes it back to the start.</param>
+    struct DepthKeeping(bool startsClear)
+    {
+        bool isolatedSinceWipe, othersWrote;
+
+        public bool MustWipeBefore(Material material, Shader shader)
+        {
+            bool writes = shader.Source.State.DepthWrite;
+            if (material.IsolatedDepth)
+            {
+                isolatedSinceWipe |= writes;
+                return false;
+            }
+
+            // A wipe would also take what others wrote, which they still need to hide what lies behind them.
+            bool wipe = isolatedSinceWipe && startsClear && !othersWrote;
+            isolatedSinceWipe = false;
+            othersWrote |= writes;
+            return wipe;
         }
     }
 

@@ -50,10 +50,13 @@ static class ScriptScreen
         Release();
     }
 
-    /// <summary>Presses and moves in even steps, one a frame; the button stays down.</summary>
+    /// <summary>
+    /// Presses where the pointer has just jumped to, as a tap on a touch screen does, and moves in even steps, one a frame;
+    /// the button stays down.
+    /// </summary>
     public static void Drag(float x, float y, float byX, float byY, int frames = 10)
     {
-        MoveTo(x, y);
+        Input.Feed.MovePointer(Screen.Size / 2 + new Vector2(x, y));
         Input.Feed.SetButton(0, true);
         Frames();
         for (int i = 1; i <= frames; i++)

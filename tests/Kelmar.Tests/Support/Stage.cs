@@ -20,6 +20,7 @@ static class Stage
         return box;
     }
 
+    /// <summary>Moves and presses in one frame, as a tap on a touch screen does.</summary>
     public static void Press(Vector2 at)
     {
         Input.Feed.MovePointer(at);

@@ -24,6 +24,8 @@ public class SceneInputTests
         Tap();
         Assert.Equal("201 true, 201 false, 200, 201 true, 201 false, 200, 208", Heard());
 
+        // The press lands where the pointer jumps to, and the jump is no part of the drag.
+        Stage.MoveTo(Vector2.Zero);
         Stage.Drag(new Vector2(100, 0));
         Assert.Equal("201 true, 204, 203 100, 205, 201 false", Heard());
         Assert.Equal(new Vector2(100, 0), dragged);

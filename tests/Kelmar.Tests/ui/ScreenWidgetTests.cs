@@ -32,7 +32,7 @@ public sealed class ScreenWidgetTests
             Frames();
 
             var shown = Assert.Single(model.SharedMaterials)!;
-            Assert.Equal(("Lit", "Hidden/Lit 1"), (shared.Shader?.Name, shown.Shader?.Name));
+            Assert.Equal(("Lit", "Hidden/Lit 1", true), (shared.Shader?.Name, shown.Shader?.Name, shown.IsolatedDepth));
             Assert.Equal(new Vector4(-0.1f, 0, 0.01f, 0.02f), shown.GetVector("_ClipRange0"));
             Assert.Equal(new Vector4(1000, 5, 0, 1), shown.GetVector("_ClipArgs0"));
             Assert.Equal([shown.RenderQueue - 1, shown.RenderQueue + 1],

@@ -33,6 +33,20 @@ public sealed class PixelTests : IDisposable
     }
 
     [Fact]
+    public void A_model_with_isolated_depth_is_covered_by_what_comes_after_it_unless_other_depth_would_be_lost()
+    {
+        var model = Paint(Color.Green);
+        (model.RenderQueue, model.IsolatedDepth) = (3000, true);
+        Show(model, z: -1);
+        Show(Paint(Color.Red, "Unlit/Transparent"), z: 1).Material!.RenderQueue = 3001;
+        stage.Expect(Color.Red);
+
+        // A wall between them has depth of its own, which must still hide what lies behind it.
+        Show(Paint(Color.Blue), z: 0);
+        stage.Expect(Color.Green);
+    }
+
+    [Fact]
     public void Clear_surfaces_blend_by_queue_then_sorting_order_then_from_the_far_to_the_near()
     {
         var near = Show(Paint(new Color(1, 0, 0, 0.5f), "Unlit/Transparent"), z: 1);

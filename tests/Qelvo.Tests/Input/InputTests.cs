@@ -29,6 +29,24 @@ public sealed class InputTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_press_that_comes_with_a_jump_of_the_pointer_moves_nothing_until_the_pointer_moves_on(int button)
+    {
+        Input.Feed.MovePointer(new(10, 20));
+        host.Step();
+
+        Input.Feed.MovePointer(new(300, 200));
+        Input.Feed.SetButton(button, true);
+        host.Step();
+        Assert.Equal((new Vector2(300, 200), 0f, 0f), (Input.PointerPosition, Input.Axis("Mouse X"), Input.Axis("Mouse Y")));
+
+        Input.Feed.MovePointer(new(305, 190));
+        host.Step();
+        Assert.Equal((0.5f, -1f), (Input.Axis("Mouse X"), Input.Axis("Mouse Y")));
+    }
+
+    [Theory]
     [InlineData(1, 60)]
     [InlineData(-1, -60)]
     [InlineData(-10, -600)] // More than one closing of the fingers can do.

@@ -32,6 +32,13 @@ public sealed class Material : Asset
         set => renderQueue = value < 0 ? null : value;
     }
 
+    /// <summary>
+    /// What it draws hides only what is drawn with such materials straight after it. Before anything else is drawn the
+    /// view wipes the depth buffer, unless that would take depth that something else wrote, so that a model among widgets
+    /// is covered by those drawn after it.
+    /// </summary>
+    public bool IsolatedDepth { get; set; }
+
     public Color Color { get => GetColor(ShaderProperty.Color); set => SetColor(ShaderProperty.Color, value); }
 
     public Texture? MainTexture
@@ -104,6 +111,7 @@ public sealed class Material : Asset
 
         Properties.CopyFrom(source.Properties);
         renderQueue = source.renderQueue;
+        IsolatedDepth = source.IsolatedDepth;
         keywords.Clear();
         foreach (string keyword in source.keywords)
             keywords.Add(keyword);

@@ -58,6 +58,22 @@ public class HarnessTests
         Assert.Equal(697, labels.itemTextUIDir!.Transform.ChildCount);
     });
 
+    [Fact]
+    public void A_press_on_the_move_clicks_or_drags_from_where_it_lands() => Fresh.Run(() =>
+    {
+        var harness = Open(20, 20);
+        var camera = Stage.AddMainCamera(new Vector3(10, 30, 10), pitch: 90);
+        var start = camera.Transform.Position;
+        Stage.MoveTo(Vector2.Zero);
+        Input.Feed.Click(camera.WorldToScreen(At(4, 4)).XY());
+        Stage.Pass(0.2f);
+        Assert.Equal((1, start), (harness.m_roles.Count, camera.Transform.Position));
+
+        Stage.MoveTo(Vector2.Zero);
+        Stage.Drag(new Vector2(50, 0));
+        Stage.AssertNear(start - new Vector3(5, 0, 0), camera.Transform.Position);
+    });
+
     [Theory]
     [InlineData("1|2|3|4|", 2)]
     [InlineData("1|2|0|0|3|4|5", 3)]

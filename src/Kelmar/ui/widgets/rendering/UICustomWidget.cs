@@ -1,7 +1,7 @@
 namespace Kelmar.UI;
 
 /// <summary>Lets the models and particles on and below its object be clipped by a panel and drawn among its widgets.</summary>
-/// <remarks>A solid model hides whatever lies behind it, so give it a z beyond the widgets that are to cover it.</remarks>
+/// <remarks>A model hides only itself: the widgets drawn after it cover it wherever it stands.</remarks>
 public class UICustomWidget : Component, ICustomWidget
 {
     const string HiddenPrefix = "Hidden/", ClippedSuffix = " 1";
@@ -161,7 +161,12 @@ public class UICustomWidget : Component, ICustomWidget
         }
 
         bool isCopy = source.Name.StartsWith(DrawCall.MaterialPrefix, StringComparison.Ordinal);
-        return new Material(source) { Name = isCopy ? source.Name : DrawCall.MaterialPrefix + source.Name, Shader = ShaderFor(shader) };
+        return new Material(source)
+        {
+            Name = isCopy ? source.Name : DrawCall.MaterialPrefix + source.Name,
+            Shader = ShaderFor(shader),
+            IsolatedDepth = true,
+        };
     }
 
     Shader ShaderFor(Shader present)
