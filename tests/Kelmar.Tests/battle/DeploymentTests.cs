@@ -90,6 +90,23 @@ public sealed class DeploymentTests
         Assert.Null(SceneObject.Find("GridRoot1/area"));
     });
 
+    // The bounds come from the scripts, and a band is drawn only as far as the grid reaches, however far beyond it they go.
+    // Its arrow points to its middle all the same.
+    [Theory]
+    [InlineData(-3, 1, 2, 9)]
+    [InlineData(0, int.MaxValue, 6, 10 + 2 * 1073741824f)]
+    [InlineData(int.MinValue, int.MaxValue, 6, 10)]
+    public void A_band_highlights_only_the_cells_of_its_grid(int start, int end, int columns, float arrowX) => OnGround(() =>
+    {
+        Scripts.Do($"""
+            grids:AddGrid(1, 6, 4, 10, 20, 2, 3, 0, ByteColor(255, 0, 0, 51), {start}, {end}, 2, 3, 0, 1, 3, 3, 1, 2, 0, 0)
+            grids:ShowBuzhenBuffArea(1, 1)
+            """);
+        var quads = Quads("area");
+        Assert.Equal((columns * 4, true), (quads.Length, quads.All(quad => quad.X >= 0 && quad.XMax <= 12)));
+        Assert.Equal(arrowX, Scripts.Get<Vector3>("grids:GetBuzhenArrowEndPos(1, 1)").X);
+    });
+
     [Fact]
     public void Guild_cells_are_marked_by_id_until_all_are_cleared() => OnGround(() =>
     {

@@ -87,6 +87,22 @@ public class BattleLinkTests
         Assert.Contains(Enumerable.Range(0, 60).Select(_ => server.Receive(ref client)), datagram => datagram is [4]);
     });
 
+    // The tick that runs out of patience sends nothing; the link closes in the next frame, and the loss is told in the one after.
+    [Fact]
+    public void A_silent_server_is_given_up_a_frame_after_the_last_tick_and_the_loss_told_a_frame_later() => Heard.Run(() =>
+    {
+        using var server = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        Connect("udp", ((IPEndPoint)server.Client.LocalEndPoint!).Port);
+        IPEndPoint? client = null;
+        Assert.Equal([1], server.Receive(ref client));
+        server.Send([2], client);
+
+        Heard.Until(() => Heard.Text.Length > 0);
+        int up = Time.FrameCount;
+        Heard.Until(() => Heard.Text != "up:true");
+        Assert.Equal(("up:true down", Rudp.TIMEOUT_INTERVAL + 2), (Heard.Text, Time.FrameCount - up));
+    });
+
     [Fact]
     public async Task A_stream_that_outruns_its_numbers_arrives_once_and_in_order_through_a_bad_network()
     {

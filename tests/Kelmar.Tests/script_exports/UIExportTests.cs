@@ -257,4 +257,37 @@ public sealed class UIExportTests
             Assert.False(first.IsAlive());
             Do("same(cs.GetCaptureTexture('card').width, 1280) o.Card:SetActive(false) same(cs.GetCaptureTexture('card'), nil)");
         });
+
+    // Only the screen is drawn to be read. The script hears of every capture, and finds no texture when nothing of it was left.
+    [Theory]
+    [InlineData(600, 50, 200, 100, "140 100")]
+    [InlineData(0, 0, 36000, 18000, "1280 720")]
+    [InlineData(36000, 18000, 200, 100, "none")]
+    public void A_capture_keeps_what_is_on_the_screen_and_is_answered_even_when_that_is_nothing(
+        int x, int y, int width, int height, string kept) => Play($$""" "Card": { "position": [{{x}}, {{y}}, 0] } """, () =>
+        {
+            Graphics.Current.Codec = new Qelvo.Desktop.SkiaImageCodec();
+            Do("entry.CallSystem = note cs.InitCaptureCamera(o.Card) cs.CaptureFullScreen('', -1, 'card')");
+            Frames();
+            Do($"notes() cs.CaptureCamera(o.Card, {width}, {height}, 'shots/a.jpg', -1, 'card')");
+            Frames();
+
+            var texture = Get<ImageTexture>("cs.GetCaptureTexture('card')");
+            string path = texture is null ? "" : Path.Combine(Device.PersistentFolder, "shots/a.jpg");
+            Assert.Equal(
+                ($"system_misc capture_camera_success card {path}", kept, texture is not null),
+                (Get<string>("notes()"), texture is null ? "none" : $"{texture.Width} {texture.Height}", File.Exists(path)));
+        });
+
+    [Fact]
+    public void A_capture_whose_file_cannot_be_written_is_kept_and_answered_without_a_path() => Play(""" "Card": {} """, () =>
+    {
+        Graphics.Current.Codec = new Qelvo.Desktop.SkiaImageCodec();
+        Directory.CreateDirectory(Path.Combine(Device.PersistentFolder, "taken.jpg"));
+        Do("entry.CallSystem = note cs.InitCaptureCamera(o.Card) cs.CaptureCamera(o.Card, 20, 10, 'taken.jpg', -1, 'card')");
+        Frames();
+
+        Assert.NotEmpty(TakeErrors());
+        Do("same(notes(), 'system_misc capture_camera_success card ') same(cs.GetCaptureTexture('card').width, 20)");
+    });
 }

@@ -40,6 +40,30 @@ public class TiledMapTests
         }
     });
 
+    // Tiles have 32-bit indices, and no chunk goes beyond them. A view of no place at all is passed over.
+    [Theory]
+    [InlineData(1e12f, 1e12f)]
+    [InlineData(2e11f, 0)]
+    [InlineData(-1e12f, -1e12f)]
+    [InlineData(float.NaN, 0)]
+    [InlineData(0, float.PositiveInfinity)]
+    public void A_camera_anywhere_gets_an_update_that_returns(float x, float z) => Returns.Within(() => OnMap(() =>
+    {
+        Scripts.Do("put(1, 0, 0)");
+        Show(0, 0);
+        var grounds = Grounds();
+        var camera = Camera.Main!.Transform;
+        (camera.Position, camera.EulerAngles) = (new Vector3(x, 50, z), new Vector3(90, 0, 0));
+        Scripts.Do("cs.UpdateTileScene()");
+        TiledManager.Instance().Update();
+        Assert.Equal(grounds, Grounds());
+
+        camera.EulerAngles = new Vector3(55, 0, 0);
+        Show(0, 0);
+        Assert.InRange(Trees().Count, 300, 1000);
+        Scripts.Do("same(cs.GetUserPropGameObject(1).name, '7_ID_1')");
+    }));
+
     [Fact]
     public void A_long_pan_stops_making_objects() => OnMap(() =>
     {
@@ -102,6 +126,7 @@ public class TiledMapTests
         put(3, 20, -20, { size = 1, unseen = true })
         for _, case in ipairs {
           { -1, -1, 0, true }, { 39, 36, 0, true }, { 39, 37, 0, false }, { 39, 77, 0, true }, { 79, 38, 0, true },
+          { 2147483639, 36, 0, true }, { 2147483639, 37, 0, false }, { -2147483648, -1, 0, false },
           { 38, 35, 2, false }, -- of the scenery, only the first tile counts
           { 10, 10, 0, true }, { 12, 12, 0, true }, { 9, 9, 0, false }, { 13, 12, 0, false }, { 9, 9, 1, true },
           { 8, 8, 2, true }, { 7, 8, 2, false }, { 21, -19, 0, true }, { 22, -19, 0, false },
@@ -315,6 +340,9 @@ public class TiledMapTests
     }
 
     static int ChunkOf(float x, float z) => (int)Math.Abs(Math.Floor(x / 80)) % 2 * 2 + (int)Math.Abs(Math.Floor(z / 80)) % 2;
+
+    static Vector3[] Grounds() => [.. SceneObject.FindComponents<ModelRenderer>()
+        .Where(model => model.Name.StartsWith("ground")).Select(model => model.Transform.Position)];
 
     static List<Transform> Trees() =>
         [.. SceneObject.Find("Dynamic_Root/TileRoot")!.Transform.Children.ToArray().Where(tree => tree.Position.Y == 0)];

@@ -52,7 +52,9 @@ public sealed partial class Grid
         highlight?.Material.Color = color;
     }
 
-    static IEnumerable<(int X, int Z)> Cells(Band columns, Band rows) => columns.Members.SelectMany(x => rows.Members.Select(z => (x, z)));
+    // A section's bounds come from the scripts, and only the cells of the grid are drawn, however far beyond it they reach.
+    IEnumerable<(int X, int Z)> Cells(Band columns, Band rows) =>
+        columns.Within(AllColumns).Members.SelectMany(x => rows.Within(AllRows).Members.Select(z => (x, z)));
 
     IEnumerable<(int X, int Z)>? CellsOf(BUZHEN_BUFF_TYPE section) => section switch
     {
@@ -72,9 +74,11 @@ public sealed partial class Grid
     /// <summary>Columns or rows from 0, both ends included. One that ends before it starts is empty.</summary>
     readonly record struct Band(int Start, int End)
     {
-        public float Middle => (Start + End + 1) / 2f;
+        public float Middle => ((long)Start + End + 1) / 2f;
 
         public IEnumerable<int> Members => Enumerable.Range(Start, Math.Max(End - Start + 1, 0));
+
+        public Band Within(Band other) => new(Math.Max(Start, other.Start), Math.Min(End, other.End));
     }
 
     readonly record struct BuffAreaConfig(Band Forward, Band Middle, Band Guard, Band LeftWing, Band Centre, Band RightWing);

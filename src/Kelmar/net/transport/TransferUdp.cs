@@ -29,13 +29,17 @@ public sealed class TransferUdp : Transfer
         if (connection is not { Connected: true })
             return;
 
-        received.Clear();
-        connection.MoveTo(received);
-        if (U.Update(received) is not { } packages)
+        // A link that crashed in the last tick closes in this one, and the owner tells of the loss in the next.
+        if (U.Crashed)
         {
             connection.Close();
             return;
         }
+
+        received.Clear();
+        connection.MoveTo(received);
+        if (U.Update(received) is not { } packages)
+            return;
 
         foreach (byte[] package in packages)
             connection.Send(EDataType.Data, package);

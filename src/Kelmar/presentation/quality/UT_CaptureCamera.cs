@@ -79,16 +79,43 @@ public sealed class UT_CaptureCamera : Component
         return Vector2.Round(OwnCamera().WorldToScreen(trans.Parent?.TransformPoint(local) ?? local).XY() * 100) / 100;
     }
 
+    // The camera draws into a target of the screen's size, and nothing beyond that can be read.
+    static Rect? OnTarget(Rect area)
+    {
+        float left = Math.Max(area.X, 0), top = Math.Max(area.Y, 0);
+        var visible = new Rect(left, top, Math.Min(area.XMax, Screen.Width) - left, Math.Min(area.YMax, Screen.Height) - top);
+        return visible is { Width: >= 1, Height: >= 1 } ? visible : null;
+    }
+
+    static void Keep(string key, ImageTexture? texture)
+    {
+        if (dic.Remove(key, out var old))
+            old.Destroy();
+
+        if (texture is not null)
+            dic[key] = texture;
+    }
+
+    // A script waits for the answer however the capture ends. No texture under the key means that nothing was on the screen,
+    // and an empty path that no file was written.
     IEnumerator<Wait> Capture(Rect area, string path, int mask, string key, Camera? camera)
     {
-        yield return Wait.EndOfFrame;
-        var texture = Photograph(camera.IsAlive() ? camera : OwnCamera(), area, mask);
-        GetCaptureTexture(key)?.Destroy();
-        dic[key] = texture;
-        if (path.Length > 0)
-            AtomicFile.Write(path, texture.EncodeJpeg(JpegQuality));
-
-        MessageHelper.Broadcast(MessageName.MN_CAPTURE_SCREEN_SUCCESS, key);
-        ScriptMgr.Instance().CallLua("CallSystem", "system_misc", "capture_camera_success", key, path);
+        string saved = "";
+        try
+        {
+            yield return Wait.EndOfFrame;
+            var texture = OnTarget(area) is { } visible ? Photograph(camera.IsAlive() ? camera : OwnCamera(), visible, mask) : null;
+            Keep(key, texture);
+            if (texture is not null && path.Length > 0)
+            {
+                AtomicFile.Write(path, texture.EncodeJpeg(JpegQuality));
+                saved = path;
+            }
+        }
+        finally
+        {
+            MessageHelper.Broadcast(MessageName.MN_CAPTURE_SCREEN_SUCCESS, key);
+            ScriptMgr.Instance().CallLua("CallSystem", "system_misc", "capture_camera_success", key, saved);
+        }
     }
 }

@@ -45,9 +45,9 @@ public sealed partial class TiledManager
             return;
 
         var tiles = TileRange.Around(m_bound);
-        for (int x = tiles.MinX; x <= tiles.MaxX; x++)
+        foreach (int x in tiles.X)
         {
-            for (int z = tiles.MinZ; z <= tiles.MaxZ; z++)
+            foreach (int z in tiles.Z)
                 m_kTiledUserPropsGroup.LoadUserProps(TileUserProps.GetUserPropTileIndex(x, z), pool, m_nFrameCounter);
         }
     }
@@ -55,9 +55,9 @@ public sealed partial class TiledManager
     void UnLoadPrevUserProps()
     {
         TileRange tiles = TileRange.Around(m_lastBound), stamped = TileRange.Around(m_bound);
-        for (int x = tiles.MinX; x <= tiles.MaxX; x++)
+        foreach (int x in tiles.X)
         {
-            for (int z = tiles.MinZ; z <= tiles.MaxZ; z++)
+            foreach (int z in tiles.Z)
             {
                 if (!stamped.Contains(x, z))
                     m_kTiledUserPropsGroup.UnLoadUserProps(TileUserProps.GetUserPropTileIndex(x, z), m_nFrameCounter);

@@ -13,6 +13,13 @@ public sealed partial class TiledManager : Singleton<TiledManager>
 
     static readonly Vector3 NoFocalPosition = new(1000);
 
+    /// <summary>Tile indices are 32-bit, and the map ends where they do.</summary>
+    internal static readonly CellSpan MapTiles = new(int.MinValue, int.MaxValue);
+
+    /// <summary>The chunk cells whose every tile has an index.</summary>
+    static readonly CellSpan MapChunks =
+        new(int.MinValue / TiledData.TILE_X_COUNT, (int.MaxValue - TiledData.TILE_X_COUNT + 1) / TiledData.TILE_X_COUNT);
+
     public static LuaFunctionRef? S_OnClickFunc;
     public static bool s_bHasLuaCallBack = true;
     public static string? s_callbackSystem;
@@ -78,12 +85,18 @@ public sealed partial class TiledManager : Singleton<TiledManager>
     /// <summary>Whether the scenery blocks the footprint's first tile, or a server object any of its tiles.</summary>
     public bool IsAreaOccupied(int minX, int minZ, eTiledItemSize itmSize, ulong id)
     {
-        int column = Cell(minX, TiledData.TILE_X_COUNT), row = Cell(minZ, TiledData.TILE_Z_COUNT);
-        return ChunkAt(column, row).IsOccupied(minX - column * TiledData.TILE_X_COUNT, minZ - row * TiledData.TILE_Z_COUNT)
-            || IsAreaOccupiedByUserProp(minX, minZ, itmSize, id);
+        var ((column, x), (row, z)) = (InChunk(minX, TiledData.TILE_X_COUNT), InChunk(minZ, TiledData.TILE_Z_COUNT));
+        return ChunkAt(column, row).IsOccupied(x, z) || IsAreaOccupiedByUserProp(minX, minZ, itmSize, id);
     }
 
     static int Cell(float position, float cellSize) => (int)MathF.Floor(position / cellSize);
+
+    // In whole numbers, since a float cannot tell the tiles of a far chunk apart.
+    static (int Chunk, int Local) InChunk(int tile, int tilesPerChunk)
+    {
+        var (chunk, local) = Math.DivRem(tile, tilesPerChunk);
+        return local < 0 ? (chunk - 1, local + tilesPerChunk) : (chunk, local);
+    }
 
     TiledChunk ChunkAt(int column, int row) => m_kChunks.Length > 0
         ? m_kChunks[(column & 1) * 2 + (row & 1)]
@@ -93,9 +106,9 @@ public sealed partial class TiledManager : Singleton<TiledManager>
     void PlaceChunks()
     {
         const float width = TiledData.TILE_X_CHUNK_SIZE, depth = TiledData.TILE_Z_CHUNK_SIZE;
-        for (int column = Cell(m_bound.Min.X, width); column <= Cell(m_bound.Max.X, width); column++)
+        foreach (int column in CellSpan.Under(m_bound.Min.X, m_bound.Max.X, width, MapChunks))
         {
-            for (int row = Cell(m_bound.Min.Z, depth); row <= Cell(m_bound.Max.Z, depth); row++)
+            foreach (int row in CellSpan.Under(m_bound.Min.Z, m_bound.Max.Z, depth, MapChunks))
                 ChunkAt(column, row).SetPosition(new Vector3(column * width, 0, row * depth));
         }
     }
