@@ -48,7 +48,7 @@ end
 
 function screen.Awake()
   screen.title.text = text { en = "Plan of the fief", zh_CN = "领地全图" }
-  screen:on_click(screen.close_button, function() screen:close() end)
+  screen:on_close(screen.close_button, function() screen:close() end)
   cs.InitCaptureCamera(screen._mono.sceneObject)
   if Camera.Main then
     size_picture()

@@ -143,7 +143,7 @@ function screen.Awake()
   screen.training_caption.text = text { en = "Training", zh_CN = "训练" }
   screen.rename.placeholder = text { en = "New name", zh_CN = "新名字" }
   child(screen.portrait_button, "Caption", "Label").text = text { en = "Portrait", zh_CN = "画像" }
-  screen:on_click(screen.close_button, function() screen:close() end)
+  screen:on_close(screen.close_button, function() screen:close() end)
   screen:on_click(screen.portrait_button, take_portrait)
 
   cs.InitWrapView(screen.list, screen.card, fill_card, function() end)
