@@ -38,10 +38,13 @@ local function add_number(slot)
   return numbers[slot]
 end
 
--- Commanders meet face to face, so their bars hang over the ranks behind them.
+-- Commanders meet face to face, so their bars hang over the ranks behind them. Nothing for a troop that has left the
+-- field, as all do when the player leaves the battle.
 local function head_of(troop)
   local x, z = cs.GetWarriorPos(troop.id)
-  if troop.is_building then
+  if not x then
+    return nil
+  elseif troop.is_building then
     return x, troop.kind.height, z
   end
   return x + (troop.side == armies.ATTACKERS and -BAR_SETBACK or BAR_SETBACK), BAR_HEIGHT, z
@@ -58,7 +61,10 @@ end
 -- The camera and the troops have moved by now.
 function screen.LateUpdate()
   for troop, bar in pairs(bars) do
-    cs.SetGroupPosition(bar.object, cs.GetUIPositionPlus(head_of(troop)))
+    local x, y, z = head_of(troop)
+    if x then
+      cs.SetGroupPosition(bar.object, cs.GetUIPositionPlus(x, y, z))
+    end
   end
   for _, number in ipairs(numbers) do
     cs.SetGroupPosition(number.object, cs.GetUIPositionPlus(number.x, number.y, number.z))
@@ -93,14 +99,17 @@ function screen.show_hp(troop)
 end
 
 function screen.show_damage(troop, damage, kind)
+  local x, y, z = head_of(troop)
+  if not x then
+    return
+  end
   local slot = numbers_shown % NUMBER_COUNT + 1
   local number, style = numbers[slot] or add_number(slot), styles[troop.side == armies.ATTACKERS and "loss" or kind]
   numbers_shown = numbers_shown + 1
 
   -- A troop's numbers go left and right in turn, so two that come together can both be read.
   troop.number_side = -(troop.number_side or 1)
-  number.x, number.y, number.z = head_of(troop)
-  number.x = number.x + troop.number_side * 1.5
+  number.x, number.y, number.z = x + troop.number_side * 1.5, y, z
   number.label.fontSize = style.size
   cs.SetBattleNumbers(number.flight, 6, number.animator, "rise", number.label, "-" .. damage, unpack(style.color))
 end
