@@ -14,8 +14,9 @@ sealed class Tour(string scripts, DirectoryInfo? pictures, string[] chosenStops)
     static readonly string[] Harmless =
         ["initialize ann data failed.", "HasLogout is", "OnUserLogout", "DestroySelf~", "env select"];
 
-    // The client goes on without a scene that the game does not ship, and says so only in passing.
-    const string MissingScene = "can not find bundle contained";
+    // The client says so in passing when no bundle holds a scene, and looks among the package's built-in scenes, where the
+    // login scene is. A scene that is in neither place is missing.
+    const string NoBundle = "can not find bundle contained [";
 
     readonly HashSet<string> taken = [];
     readonly List<string> errors = [];
@@ -79,7 +80,16 @@ sealed class Tour(string scripts, DirectoryInfo? pictures, string[] chosenStops)
 
     void Note(LogRecord record)
     {
-        if (record.IsFailure ? !Harmless.Any(record.Text.StartsWith) : record.Text.StartsWith(MissingScene))
+        if (record.IsFailure ? !Harmless.Any(record.Text.StartsWith) : IsMissingScene(record.Text))
             errors.Add(record.Text);
+    }
+
+    bool IsMissingScene(string text)
+    {
+        if (!text.StartsWith(NoBundle))
+            return false;
+
+        string scene = text[NoBundle.Length..].TrimEnd().TrimEnd(']');
+        return !File.Exists(Path.Combine(Scripts, "..", "builtin", scene + ".scene.json"));
     }
 }
