@@ -8,10 +8,12 @@ local server = require("server")
 local session = require("session")
 local settings = require("settings")
 local stage = require("stage")
+local windows = require("windows")
 
--- The back key undoes the topmost thing that is open, and offers to quit when nothing is.
+-- The back key undoes the topmost thing that is open: a question, a window, then whatever the scene has open. It offers to
+-- quit when nothing is.
 local function go_back()
-  if question.content() or not (settings.close() or stage.tell("back")) then
+  if question.content() or not (windows.close_top() or stage.tell("back")) then
     session.ask_to_quit()
   end
 end

@@ -19,18 +19,19 @@ function plot.open()
   cs.AddGridView(GRID, RESOURCE, SIZE, SIZE, kinds.TILE, Color(0.55, 1, 0.5, 0.95), Color(1, 0.2, 0.15, 0.95))
 end
 
---- Centres the grid on the tile at a point of the world, and tells whether all of its tiles are free.
+--- Centres the grid on the tile at a point of the world, and tells how many of its tiles are taken: the red ones.
 function plot.move_to(x, z)
   local first_x, first_z = math.floor(x / kinds.TILE) - 1, math.floor(z / kinds.TILE) - 1
   cs.SetGridViewPos(GRID, first_x * kinds.TILE, LEVEL, first_z * kinds.TILE)
 
   -- Asked about a whole footprint, the map looks at the scenery of its first tile only.
+  local taken = 0
   for tile = 0, SIZE * SIZE - 1 do
     if cs.IsAreaOccupied(first_x + tile % SIZE, first_z + math.floor(tile / SIZE), 0) then
-      return false
+      taken = taken + 1
     end
   end
-  return true
+  return taken
 end
 
 function plot.close()

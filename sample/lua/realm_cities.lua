@@ -9,10 +9,12 @@ local BLUE = { key = "blue", capital = 1, color = Color(0.16, 0.33, 0.62, 0.96) 
 local RED = { key = "red", capital = 2, color = Color(0.62, 0.16, 0.13, 0.96) }
 local GOLD = { key = "gold", capital = 3, color = Color(0.6, 0.42, 0.06, 0.96) }
 
+-- The player's capital takes the name of the game server, which the bar at the top shows too, and the rivals' capitals
+-- are named after none of the local server's game servers.
 local FOUNDED = {
   { BLUE, { en = "Greenvale", zh_CN = "绿谷城" } },
-  { RED, { en = "Ironmoor", zh_CN = "铁沼城" } },
-  { GOLD, { en = "Stormwatch", zh_CN = "风暴哨" } },
+  { RED, { en = "Blackmoor", zh_CN = "黑沼城" } },
+  { GOLD, { en = "Stormhold", zh_CN = "风暴堡" } },
   { GOLD, { en = "Crossways", zh_CN = "十字镇" } },
   { BLUE, { en = "Highfell", zh_CN = "高岭镇" } },
   { RED, { en = "Emberford", zh_CN = "烬渡镇" } },
@@ -55,8 +57,12 @@ end
 
 function cities.add(id, object)
   local realm, name = unpack(FOUNDED[id])
+  name = text(name)
+  if realm == cities.player and realm.capital == id then
+    name = select(2, cs.GetServerInfo()) or name
+  end
   local radius = object:GetComponent("BoxShape").size.x / 2
-  cities.all[id] = { id = id, object = object, realm = realm, name = text(name), radius = radius, roads = {}, attackers = 0 }
+  cities.all[id] = { id = id, object = object, realm = realm, name = name, radius = radius, roads = {}, attackers = 0 }
 end
 
 --- Cities start hidden. This shows them all, with their labels under a parent on the screen.

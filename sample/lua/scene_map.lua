@@ -44,7 +44,8 @@ local function show_plot(is_wanted)
   else
     plot.close()
   end
-  local caption = is_wanted and text { en = "Done", zh_CN = "完成" } or text { en = "Plan a city", zh_CN = "规划城市" }
+  -- The sample has no rules to found a city by: a plan only shows where one would fit.
+  local caption = is_wanted and text { en = "Close plan", zh_CN = "关闭规划" } or text { en = "Plan a city", zh_CN = "规划城市" }
   screen:button(screen.found, caption, function() show_plot(not is_wanted) end)
 end
 

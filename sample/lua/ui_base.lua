@@ -1,6 +1,7 @@
 -- The hook of every UIScript: it gives each screen's table these methods.
 
 local events = require("events")
+local windows = require("windows")
 
 local WIDGET_CHANNEL = 5
 
@@ -12,6 +13,14 @@ function Screen:on_click(object, handler)
     cs.PlaySound(WIDGET_CHANNEL, "ForceBuildIn/ButtonClick", false)
     handler(...)
   end)
+end
+
+--- Gives a window its way out, on a button or none: the back key takes it too while the window is the topmost one open.
+function Screen:on_close(button, handler)
+  if button then
+    self:on_click(button, handler)
+  end
+  windows.add(self._mono.sceneObject, handler)
 end
 
 --- Gives one of the kit's buttons its caption and its action.

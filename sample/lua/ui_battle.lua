@@ -7,6 +7,8 @@ local BAR_HEIGHT, BAR_SETBACK, NOTICE_PADDING = 6, 2, 48
 
 -- Numbers are used in turn, and each has faded long before its next turn.
 local NUMBER_COUNT = 24
+local NUMBER_SPREAD = 16
+local NAME_GAP = 4
 
 local styles = {
   blow = { size = 18, color = { 1, 1, 1 } },
@@ -18,17 +20,19 @@ local styles = {
 
 local screen = {}
 
-local bars, numbers, numbers_shown, notice_end
+local bars, numbers, numbers_shown, notice_end, names_shown
 
 local function add_bar(troop)
   local bar = screen:add_item(screen.bar, screen.marks, "Bar" .. troop.id)
   local fill = child(bar, "Fill", "Sprite")
   fill.color = armies.colors[troop.side]
-  child(bar, "Name", "Label").text = troop.kind.name or ""
+  local name_object = child(bar, "Name")
+  local name = name_object:GetComponent("Label")
+  name.text = troop.kind.name or ""
 
   -- A building gets its bar with its first damage.
   bar:SetActive(not troop.is_building)
-  bars[troop] = { object = bar, fill = fill }
+  bars[troop] = { object = bar, fill = fill, name = name, name_object = name_object, has_name = not troop.is_building }
 end
 
 local function add_number(slot)
@@ -38,17 +42,42 @@ local function add_number(slot)
   return numbers[slot]
 end
 
--- Commanders meet face to face, so their bars hang over the ranks behind them.
+-- Commanders meet face to face, so their bars hang over the ranks behind them. Nothing for a troop that has left the
+-- field, as all do when the player leaves the battle.
 local function head_of(troop)
   local x, z = cs.GetWarriorPos(troop.id)
-  if troop.is_building then
+  if not x then
+    return nil
+  elseif troop.is_building then
     return x, troop.kind.height, z
   end
   return x + (troop.side == armies.ATTACKERS and -BAR_SETBACK or BAR_SETBACK), BAR_HEIGHT, z
 end
 
+--- Whether the names of two troops would cover each other. Positions and sizes are in the units of the screen.
+local function names_meet(one, other)
+  local a, b = one.object.transform.localPosition, other.object.transform.localPosition
+  local room = (one.name.textSize.x + other.name.textSize.x) / 2 + NAME_GAP
+  return math.abs(a.x - b.x) < room and math.abs(a.y - b.y) < one.name.textSize.y + NAME_GAP
+end
+
+-- Troops in neighbouring cells would show their names one over the other. The nearer troop, lower on the screen, keeps
+-- its name.
+local function show_names()
+  for _, bar in pairs(bars) do
+    local is_clear = bar.has_name
+    for _, other in pairs(bars) do
+      if is_clear and other ~= bar and other.has_name and names_meet(bar, other)
+        and other.object.transform.localPosition.y < bar.object.transform.localPosition.y then
+        is_clear = false
+      end
+    end
+    bar.name_object:SetActive(is_clear)
+  end
+end
+
 function screen.Awake()
-  bars, numbers, numbers_shown = {}, {}, 0
+  bars, numbers, numbers_shown, names_shown = {}, {}, 0, true
   for _, troop in ipairs(armies.list) do
     add_bar(troop)
   end
@@ -58,7 +87,13 @@ end
 -- The camera and the troops have moved by now.
 function screen.LateUpdate()
   for troop, bar in pairs(bars) do
-    cs.SetGroupPosition(bar.object, cs.GetUIPositionPlus(head_of(troop)))
+    local x, y, z = head_of(troop)
+    if x then
+      cs.SetGroupPosition(bar.object, cs.GetUIPositionPlus(x, y, z))
+    end
+  end
+  if names_shown then
+    show_names()
   end
   for _, number in ipairs(numbers) do
     cs.SetGroupPosition(number.object, cs.GetUIPositionPlus(number.x, number.y, number.z))
@@ -79,8 +114,9 @@ end
 function screen.show_fight()
   screen.deployment:SetActive(false)
   screen.fight:SetActive(true)
+  names_shown = false
   for _, bar in pairs(bars) do
-    child(bar.object, "Name"):SetActive(false)
+    bar.name_object:SetActive(false)
   end
 end
 
@@ -93,14 +129,18 @@ function screen.show_hp(troop)
 end
 
 function screen.show_damage(troop, damage, kind)
+  local x, y, z = head_of(troop)
+  if not x then
+    return
+  end
   local slot = numbers_shown % NUMBER_COUNT + 1
   local number, style = numbers[slot] or add_number(slot), styles[troop.side == armies.ATTACKERS and "loss" or kind]
   numbers_shown = numbers_shown + 1
 
-  -- A troop's numbers go left and right in turn, so two that come together can both be read.
+  -- A troop's numbers go left and right in turn, so two that come together can both be read. The larger the number, the
+  -- further out it goes.
   troop.number_side = -(troop.number_side or 1)
-  number.x, number.y, number.z = head_of(troop)
-  number.x = number.x + troop.number_side * 1.5
+  number.x, number.y, number.z = x + troop.number_side * (1 + style.size / NUMBER_SPREAD), y, z
   number.label.fontSize = style.size
   cs.SetBattleNumbers(number.flight, 6, number.animator, "rise", number.label, "-" .. damage, unpack(style.color))
 end

@@ -28,7 +28,9 @@ function screen.show(is_won, seconds, fight_again)
     end
   end
   screen:button(screen.again, text { en = "Fight again", zh_CN = "再战一场" }, fight_again)
-  screen:button(screen.leave, text { en = "Go home", zh_CN = "回城" }, function() stage.go(stage.scenes[1]) end)
+  local function go_home() stage.go(stage.scenes[1]) end
+  screen:button(screen.leave, text { en = "Go home", zh_CN = "回城" }, go_home)
+  screen:on_close(nil, go_home)
 end
 
 return screen

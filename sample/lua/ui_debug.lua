@@ -36,7 +36,7 @@ function screen.Awake()
   end
   screen.report.text = table.concat(lines, "\n")
 
-  screen:on_click(screen.close_button, function() screen:hide() end)
+  screen:on_close(screen.close_button, function() screen:hide() end)
   screen:button(screen.mark_button, "Mark widgets", mark_widgets)
   screen:button(screen.account_button, "Debug buttons", function()
     screen:hide()

@@ -58,7 +58,7 @@ function screen.Awake(window)
   local document = documents[window.name:match("^[%w_]+")]
   screen.title.text = text(document.title)
   screen.body.text = text(document.body)
-  screen:on_click(screen.close_button, function() screen:hide() end)
+  screen:on_close(screen.close_button, function() screen:hide() end)
   if document.answer then
     offer_answers(document.answer)
   else

@@ -8,6 +8,7 @@ local PICTURE_KEY = "fief_plan"
 local TAG_MARGIN = 18
 local UI_WIDTH, UI_HEIGHT = 1136, 640
 local ROOM_TO_DRAG = 1.5
+local HEADING_HEIGHT = 58
 
 local screen = {}
 
@@ -17,11 +18,13 @@ local function on_picture(x, y, z)
   return (pixel.x / Screen.Width - 0.5) * screen.picture.width, (pixel.y / Screen.Height - 0.5) * screen.picture.height
 end
 
---- Half as large again as the window, and of its shape, so that the town is not stretched.
+--- Half as large again as the window, and of its shape, so that the town is not stretched. The view ends at the heading.
 local function size_picture()
   local units_per_pixel = math.max(UI_WIDTH / Screen.Width, UI_HEIGHT / Screen.Height)
-  screen.picture.width = math.floor(Screen.Width * units_per_pixel * ROOM_TO_DRAG)
-  screen.picture.height = math.floor(Screen.Height * units_per_pixel * ROOM_TO_DRAG)
+  local width, height = Screen.Width * units_per_pixel, Screen.Height * units_per_pixel
+  screen.picture.width = math.floor(width * ROOM_TO_DRAG)
+  screen.picture.height = math.floor(height * ROOM_TO_DRAG)
+  cs.SetScrollViewClipRegion(screen.view, 0, -HEADING_HEIGHT / 2, width, height - HEADING_HEIGHT)
 end
 
 local function add_tag(caption, x, y)
@@ -48,7 +51,7 @@ end
 
 function screen.Awake()
   screen.title.text = text { en = "Plan of the fief", zh_CN = "领地全图" }
-  screen:on_click(screen.close_button, function() screen:close() end)
+  screen:on_close(screen.close_button, function() screen:close() end)
   cs.InitCaptureCamera(screen._mono.sceneObject)
   if Camera.Main then
     size_picture()

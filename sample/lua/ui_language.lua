@@ -20,7 +20,7 @@ end
 function screen.Awake()
   screen.title.text = text { en = "Language", zh_CN = "语言" }
   screen.note.text = text { en = "A change takes you back to the login screen.", zh_CN = "切换语言后将返回登录界面。" }
-  screen:on_click(screen.close_button, function() screen:close() end)
+  screen:on_close(screen.close_button, function() screen:close() end)
   for _, language in ipairs { cs.GetAllLocale() } do
     local row = screen:add_item(screen.row, screen.list, "Language" .. language)
     child(row, "Tick"):SetActive(language == cs.GetLocale())

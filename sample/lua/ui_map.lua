@@ -39,11 +39,14 @@ function screen.describe_place(place)
   show_card(kind.icon, color_of(place, 1.15, 1), kinds.name(place), detail)
 end
 
-function screen.describe_plot(fits)
-  local hint = text { en = "Click the map to try another plot", zh_CN = "点击地图选择其他位置" }
-  if fits then
+--- Takes the number of the plot's tiles that are taken.
+function screen.describe_plot(taken)
+  if taken == 0 then
+    local hint = text { en = "Click the map to try another plot", zh_CN = "点击地图选择其他位置" }
     show_card("icon_tick", Color(0.56, 0.85, 0.45, 1), text { en = "A city fits here", zh_CN = "此处可以建城" }, hint)
   else
+    local hint = taken == 1 and text { en = "A red tile is taken: try another plot", zh_CN = "红色地块已被占用：请换个位置" }
+      or text({ en = "%d red tiles are taken: try another plot", zh_CN = "%d 块红色地块已被占用：请换个位置" }, taken)
     show_card("icon_close", Color(0.95, 0.4, 0.33, 1), text { en = "No room here", zh_CN = "此处无法建城" }, hint)
   end
 end

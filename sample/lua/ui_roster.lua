@@ -5,6 +5,9 @@ local Vector3 = import("Vector3")
 
 local SOLDIERS = 10000
 local MODEL_SCALE, MODEL_DEPTH, MODEL_TURN = 78, 5, 0.6
+
+-- A rider stands taller with his lance, and his horse sweeps wider as it turns: smaller, he keeps within the frame.
+local RIDER_SCALE = 54
 local ROLL_SECONDS, DRILL_SECONDS = 0.6, 0.8
 local PORTRAIT_KEY, PORTRAIT_SIZE = "roster_portrait", 200
 local MATERIAL_ROUND_MASK = 3
@@ -13,7 +16,7 @@ local TIP_SIDE = 262
 local KINDS = {
   { model = "npc/guard", title = text { en = "Spearman", zh_CN = "枪兵" }, base = 60 },
   { model = "npc/archer", title = text { en = "Archer", zh_CN = "弓手" }, base = 50 },
-  { model = "npc/rider", title = text { en = "Rider", zh_CN = "骑兵" }, base = 75 },
+  { model = "npc/rider", title = text { en = "Rider", zh_CN = "骑兵" }, base = 75, scale = RIDER_SCALE },
 }
 local FIRST_NAMES = { "Aldo", "Bera", "Cort", "Dana", "Edric", "Fenna", "Gerd", "Hilde", "Ivo", "Jora", "Kai", "Lene" }
 local HOMES = { "Greenvale", "Ashford", "Brookmere", "Stonehill", "Westmarch" }
@@ -64,7 +67,8 @@ local function show_model(one)
   cs.SetParent(model, screen.stage)
   cs.SetLayerRecursively(model)
   model.transform.localPosition = Vector3(0, -128, 0)
-  model.transform.localScale = Vector3(MODEL_SCALE, MODEL_SCALE, MODEL_SCALE)
+  local scale = one.kind.scale or MODEL_SCALE
+  model.transform.localScale = Vector3(scale, scale, scale)
   model.transform.localEulerAngles = Vector3(0, 200, 0)
   model:AddComponent("CP_Rotate").m_rotSpeed = MODEL_TURN
   cs.AddCustomWidget(model, MODEL_DEPTH)
@@ -143,7 +147,7 @@ function screen.Awake()
   screen.training_caption.text = text { en = "Training", zh_CN = "训练" }
   screen.rename.placeholder = text { en = "New name", zh_CN = "新名字" }
   child(screen.portrait_button, "Caption", "Label").text = text { en = "Portrait", zh_CN = "画像" }
-  screen:on_click(screen.close_button, function() screen:close() end)
+  screen:on_close(screen.close_button, function() screen:close() end)
   screen:on_click(screen.portrait_button, take_portrait)
 
   cs.InitWrapView(screen.list, screen.card, fill_card, function() end)

@@ -23,7 +23,7 @@ end
 
 function screen.Awake()
   screen.title.text = text { en = "Choose a Server", zh_CN = "选择服务器" }
-  screen:on_click(screen.close_button, function() screen:hide() end)
+  screen:on_close(screen.close_button, function() screen:hide() end)
   for _, server in ipairs(cs.GetServersInfo().server_list) do
     add_row(unpack(server))
   end

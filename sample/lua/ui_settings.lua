@@ -35,7 +35,7 @@ end
 function screen.Awake()
   settings.window = screen
   screen.title.text = text { en = "Settings", zh_CN = "设置" }
-  screen:on_click(screen.close_button, settings.close)
+  screen:on_close(screen.close_button, settings.close)
 
   child(screen.quality, "Name", "Label").text = text { en = "Quality", zh_CN = "画质" }
   for level, choice in ipairs(LEVELS) do

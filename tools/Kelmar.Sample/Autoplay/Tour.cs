@@ -1,15 +1,22 @@
 namespace Kelmar.Sample;
 
-/// <summary>Plays from the logo through every stop, then logs out and in again. Any error in the log fails it.</summary>
+/// <summary>Plays from the logo through every stop, then logs out and in again. Any error or missing scene in the log fails it.</summary>
 /// <param name="scripts">The folder of "tour.lua" and the stops.</param>
 /// <param name="pictures">None to take no pictures.</param>
 /// <param name="chosenStops">The only stops to make; none for the whole tour.</param>
 sealed class Tour(string scripts, DirectoryInfo? pictures, string[] chosenStops) : Autoplay(scripts)
 {
-    // The client writes these as errors so that they reach the developers' log, though nothing is wrong.
-    // After a logout, the announcements' window takes the list before it has been fetched again, and stays on its default page.
+    // The client writes these as errors so that they reach the developers' log, though nothing is wrong:
+    // - after a logout the announcements' window takes the list before it has been fetched again, and keeps its default page;
+    // - every logout is written down, by the export and by the shell;
+    // - the fog of war writes down its end, which comes when the player leaves the ruins or quits there;
+    // - so does the choice of the servers' environment, on a developer's device.
     static readonly string[] Harmless =
-        ["initialize ann data failed.", "OnUserLogout", "HasLogout is", "DestroySelf~", "env select"];
+        ["initialize ann data failed.", "HasLogout is", "OnUserLogout", "DestroySelf~", "env select"];
+
+    // The client says so in passing when no bundle holds a scene, and looks among the package's built-in scenes, where the
+    // login scene is. A scene that is in neither place is missing.
+    const string NoBundle = "can not find bundle contained [";
 
     readonly HashSet<string> taken = [];
     readonly List<string> errors = [];
@@ -73,7 +80,16 @@ sealed class Tour(string scripts, DirectoryInfo? pictures, string[] chosenStops)
 
     void Note(LogRecord record)
     {
-        if (record.IsFailure && !Harmless.Any(record.Text.StartsWith))
+        if (record.IsFailure ? !Harmless.Any(record.Text.StartsWith) : IsMissingScene(record.Text))
             errors.Add(record.Text);
+    }
+
+    bool IsMissingScene(string text)
+    {
+        if (!text.StartsWith(NoBundle))
+            return false;
+
+        string scene = text[NoBundle.Length..].TrimEnd().TrimEnd(']');
+        return !File.Exists(Path.Combine(Scripts, "..", "builtin", scene + ".scene.json"));
     }
 }

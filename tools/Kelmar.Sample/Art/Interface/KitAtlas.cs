@@ -22,6 +22,7 @@ static class KitAtlas
         new("rounded", 16, 16, 6, (canvas, size) => canvas.Plate(size, 0, 5, Flat(White))),
         new("bar", 16, 12, 5, (canvas, size) => canvas.Plate(size, 0, 4, Fade(0, size.Height, White, new(0xffb4b4b4)))),
         new("shade", 8, 32, 0, (canvas, size) => canvas.Plate(size, -1, 0, Fade(0, size.Height, White.WithAlpha(0), White))),
+        new("cloud", 64, 32, 0, Cloud),
         .. Icons.All.Select(icon => new Piece($"icon_{icon.Name}", IconSide, IconSide, 0, (canvas, _) => Icon(canvas, icon.Outline))),
     ];
 
@@ -89,6 +90,17 @@ static class KitAtlas
         canvas.Plate(size, 0, 9, Flat(Night.WithAlpha(0xc0)));
         canvas.Plate(size, 1.5f, 8, Fade(0, size.Height, top, bottom));
         canvas.Plate(size, 2, 7.5f, Fade(0, size.Height, shine, bottom).Stroked(1));
+    }
+
+    // Puffs on a flat base, soft at the edges, and a little grey underneath.
+    static void Cloud(SKCanvas canvas, SKSize size)
+    {
+        float w = size.Width, h = size.Height;
+        using var paint = Fade(h * 0.2f, h * 0.85f, White, new SKColor(0xffdfe6ef)).Blurred(1.2f);
+        canvas.DrawCircle(w * 0.3f, h * 0.58f, h * 0.24f, paint);
+        canvas.DrawCircle(w * 0.48f, h * 0.44f, h * 0.3f, paint);
+        canvas.DrawCircle(w * 0.67f, h * 0.55f, h * 0.22f, paint);
+        canvas.DrawRoundRect(SKRect.Create(w * 0.14f, h * 0.56f, w * 0.72f, h * 0.26f), h * 0.13f, h * 0.13f, paint);
     }
 
     static void Icon(SKCanvas canvas, string outline)

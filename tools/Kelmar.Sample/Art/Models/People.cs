@@ -9,7 +9,9 @@ static class People
     {
         var m = new Model();
         var f = new Figure(m, Livery, Livery * 0.85f, Gait.Waist);
-        f.Wear(m.Lathe(Steel, 6, (0.36f, -0.04f), (0.25f, 0.06f), (0.2f, 0.22f), (0, 0.34f)));
+
+        // A pale helmet over a red coat reads pink from the battle's height.
+        f.Wear(m.Lathe(Iron, 6, (0.36f, -0.04f), (0.25f, 0.06f), (0.2f, 0.22f), (0, 0.34f)));
         f.Hold(m.Prism(Wood, 3, 0.05f, 2.1f).At(0, -0.62f, 0));
         f.Hold(m.Lathe(Steel, 4, (0, 0), (0.11f, 0.12f), (0, 0.48f)).At(0, 1.42f, 0));
         f.Strap(m.Prism(Livery, 6, 0.42f, 0.08f, taper: 0.85f).Turn(90).Scale(0.85f, 1.15f, 1));
