@@ -55,6 +55,10 @@ public sealed class StartUpTests : PackedGame
     [InlineData("uab_en.list", Fault.Corrupt, Error.FailedToDecodeUabList)]
     [InlineData("lua.uab", Fault.Corrupt, Error.FailedToDownloadCheckSumError)]
     [InlineData("tales_0.uab", Fault.Cut, Error.WebExceptionToDownload)]
+    [InlineData("entrance", Fault.Endless, Error.FailedToAccessEntrance)]
+    [InlineData("V.txt", Fault.Endless, Error.FailedToAccessV)]
+    [InlineData("uab_en.list", Fault.Endless, Error.FailedToDownloadUabList)]
+    [InlineData("tales_0.uab", Fault.Endless, Error.FailedToDownloadFileLengthError)]
     public void A_bad_answer_stops_with_its_code_and_a_retry_recovers(string path, Fault fault, Error expected) => Launch(Data, backend =>
     {
         backend.Faults.Add(path, fault);
