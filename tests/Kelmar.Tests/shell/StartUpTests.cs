@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using System.Text.RegularExpressions;
 using Kelmar.LocalServer;
 using Kelmar.Pack;
 using Kelmar.Shell;
@@ -67,6 +68,14 @@ public sealed class StartUpTests : PackedGame
         backend.Faults.Clear();
         Retry();
         AssertFinishes();
+    });
+
+    [Fact]
+    public void A_list_that_names_an_impossible_size_is_a_list_error() => Launch(Data, _ =>
+    {
+        string list = Path.Join(Cdn, "uab_en.list"), whole = File.ReadAllText(list);
+        File.WriteAllText(list, Regex.Replace(whole, @"(""tales_0\.uab\|\d+\|\w+\|)\d+", "${1}9223372036854775807"));
+        Assert.Equal(Error.FailedToDecodeUabList, RunToEnd());
     });
 
     [Fact]
