@@ -12,11 +12,15 @@ public sealed class WebCall : Operation, IDisposable
     const string FileScheme = "file:";
     const int ChunkSize = 16 * 1024;
 
-    /// <summary>The most bytes that an answer may have unless the caller says otherwise: far more than any text or picture.</summary>
+    /// <summary>The most bytes that an answer may have unless a caller says otherwise: more than any text or picture.</summary>
     public const long DefaultMaxBytes = 16 << 20;
 
-    static readonly HttpClient Client = new(
-        new SocketsHttpHandler { AutomaticDecompression = DecompressionMethods.All, UseCookies = false })
+    static readonly HttpClient Client = new(new SocketsHttpHandler
+    {
+        AutomaticDecompression = DecompressionMethods.All,
+        UseCookies = false,
+        MaxResponseDrainSize = 0,
+    })
     {
         Timeout = Timeout.InfiniteTimeSpan,
     };
@@ -34,7 +38,7 @@ public sealed class WebCall : Operation, IDisposable
     /// <summary>Real seconds that the whole call may take, or 0 for no limit. Set it before sending.</summary>
     public float TimeLimit { get; set; }
 
-    /// <summary>The most bytes that the answer may have. A longer one fails as soon as it is known to be longer. Set it before sending.</summary>
+    /// <summary>The most bytes that the answer may have; a longer one fails once seen. Set it before sending.</summary>
     public long MaxBytes { get; set; } = DefaultMaxBytes;
 
     public override bool IsDone => transfer is { IsCompleted: true };
@@ -47,7 +51,7 @@ public sealed class WebCall : Operation, IDisposable
     /// <summary>No whole answer came, as against an answer with an error status.</summary>
     public bool IsNetworkError => IsDone && Status == 0;
 
-    /// <summary>The answer ran past <see cref="MaxBytes"/>; what had come of it is gone. Asking again would give the same.</summary>
+    /// <summary>The answer ran past <see cref="MaxBytes"/>, and what came of it is gone. Asking again gives the same.</summary>
     public bool IsTooLong => Outcome.IsTooLong;
 
     /// <summary>What went wrong, for a network error or a status from 400 up; otherwise none.</summary>
@@ -148,7 +152,7 @@ public sealed class WebCall : Operation, IDisposable
         if (promised > MaxBytes)
             return TooLong();
 
-        // Leaving early drops the connection, so a server that never stops sends nothing more.
+        // Leaving early drops the connection, unread: nothing is drained from a server that never stops.
         await using var stream = await response.Content.ReadAsStreamAsync(token);
         using var bytes = new MemoryStream((int)Math.Min(promised ?? 0, Array.MaxLength));
         byte[] chunk = new byte[ChunkSize];

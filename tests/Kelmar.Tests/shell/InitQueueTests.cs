@@ -29,7 +29,8 @@ public class InitQueueTests
 
             initializer.Breaks = Breaks.Never;
             Sandbox.Finish(initializer.Init());
-            Assert.Equal((Error.None, State.CIS_Init_Finish, 1), (initializer.ErrorState, initializer.State, initializer.LaterSteps));
+            Assert.Equal((Error.None, State.CIS_Init_Finish), (initializer.ErrorState, initializer.State));
+            Assert.Equal(1, initializer.LaterSteps);
         });
 
     sealed class Faltering(SdkInterfaceBase sdk, State state) : GameInitializer(new GameSystemInitializer(), sdk)

@@ -17,7 +17,7 @@ static class ListRecords
         return null;
     }
 
-    /// <summary>A record's size in bytes. One beyond any file, or below 0, is a damaged list, and would overflow the counters.</summary>
+    /// <summary>A record's size in bytes. One below 0 or beyond any file comes from a damaged list, and overflows sums.</summary>
     public static long Size(string text) => long.Parse(text) is >= 0 and <= MaxSize and long size
         ? size
         : throw new FormatException($"The size [{text.Trim()}] is not that of a file.");

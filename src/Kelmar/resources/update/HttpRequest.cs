@@ -23,7 +23,7 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
         PUT,
     }
 
-    /// <summary>The most bytes that the answer may have: the package's limit, unless the caller sets another before sending.</summary>
+    /// <summary>The most bytes that the answer may have: the package's limit, unless set otherwise before sending.</summary>
     public long MaxBytes { get; set; } = WWWTransfer.AnswerLimit;
 
     /// <summary>Sending has ended, well or not.</summary>

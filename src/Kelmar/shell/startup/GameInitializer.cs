@@ -112,7 +112,7 @@ public partial class GameInitializer(SystemInitializer sysInit, SdkInterfaceBase
         ErrorState = CLIENT_INIT_ERROR_STATE.None;
     }
 
-    /// <summary>The code, of those that the login screen offers to retry, that fits a step that failed in a way it did not foresee.</summary>
+    /// <summary>The code for a step that failed in a way it did not foresee; the login screen offers to retry each.</summary>
     static CLIENT_INIT_ERROR_STATE FailureOf(CLIENT_INIT_STATE state) => state switch
     {
         CLIENT_INIT_STATE.GetServerInfo => CLIENT_INIT_ERROR_STATE.FailedToAccessEntrance,
