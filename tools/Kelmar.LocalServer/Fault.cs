@@ -14,4 +14,7 @@ public enum Fault
 
     /// <summary>As many bytes as the right answer, but wrong ones.</summary>
     Corrupt,
+
+    /// <summary>Spaces without end, and no length said beforehand: the way a broken server or an attacker fills memory.</summary>
+    Endless,
 }

@@ -31,6 +31,7 @@ public abstract class IGameData
         UseOBB = LocalData["UseOBB"] is true;
         AssetBundleUrl = LocalData["AssetBundleUrl"]?.ToString();
         SupportedLanguages = [.. ReadLanguages(LocalData["Locales"] as List<object?> ?? [])];
+        MaxAnswerBytes = LocalData.Integer("MaxAnswerBytes") is > 0 and int limit ? limit : WebCall.DefaultMaxBytes;
     }
 
     public GameVersion GameVersion { get; set; }
@@ -88,6 +89,12 @@ public abstract class IGameData
     public string? AnnouncementContent { get; set; }
 
     public bool DontShowLogo { get; set; }
+
+    /// <summary>
+    /// The most bytes that an answer to a request may have: the server information, a list, the version, an announcement, a
+    /// picture, or what a script asks for. A longer one fails as soon as it is seen to be longer.
+    /// </summary>
+    public long MaxAnswerBytes { get; set; }
 
     public string MajorVersionUrl => $"{ResourceRootUrl}/{GameVersion.V_FILE_PATH_NAME}.txt?v={ServerStamp}";
 

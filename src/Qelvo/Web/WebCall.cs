@@ -12,8 +12,15 @@ public sealed class WebCall : Operation, IDisposable
     const string FileScheme = "file:";
     const int ChunkSize = 16 * 1024;
 
-    static readonly HttpClient Client = new(
-        new SocketsHttpHandler { AutomaticDecompression = DecompressionMethods.All, UseCookies = false })
+    /// <summary>The most bytes that an answer may have unless a caller says otherwise: more than any text or picture.</summary>
+    public const long DefaultMaxBytes = 16 << 20;
+
+    static readonly HttpClient Client = new(new SocketsHttpHandler
+    {
+        AutomaticDecompression = DecompressionMethods.All,
+        UseCookies = false,
+        MaxResponseDrainSize = 0,
+    })
     {
         Timeout = Timeout.InfiniteTimeSpan,
     };
@@ -31,6 +38,9 @@ public sealed class WebCall : Operation, IDisposable
     /// <summary>Real seconds that the whole call may take, or 0 for no limit. Set it before sending.</summary>
     public float TimeLimit { get; set; }
 
+    /// <summary>The most bytes that the answer may have; a longer one fails once seen. Set it before sending.</summary>
+    public long MaxBytes { get; set; } = DefaultMaxBytes;
+
     public override bool IsDone => transfer is { IsCompleted: true };
 
     public override float Progress => IsDone ? 1 : received;
@@ -40,6 +50,9 @@ public sealed class WebCall : Operation, IDisposable
 
     /// <summary>No whole answer came, as against an answer with an error status.</summary>
     public bool IsNetworkError => IsDone && Status == 0;
+
+    /// <summary>The answer ran past <see cref="MaxBytes"/>, and what came of it is gone. Asking again gives the same.</summary>
+    public bool IsTooLong => Outcome.IsTooLong;
 
     /// <summary>What went wrong, for a network error or a status from 400 up; otherwise none.</summary>
     public string? Error => Outcome.Error;
@@ -114,9 +127,7 @@ public sealed class WebCall : Operation, IDisposable
             if (TimeLimit > 0)
                 limit.CancelAfter(TimeSpan.FromSeconds(TimeLimit));
 
-            return LocalPath(Url) is { } path
-                ? new Answer((int)HttpStatusCode.OK, await File.ReadAllBytesAsync(path, limit.Token))
-                : await Exchange(new Uri(Url), limit.Token);
+            return LocalPath(Url) is { } path ? await Read(path, limit.Token) : await Exchange(new Uri(Url), limit.Token);
         }
         catch (OperationCanceledException)
         {
@@ -129,18 +140,29 @@ public sealed class WebCall : Operation, IDisposable
         }
     }
 
+    async Task<Answer> Read(string path, CancellationToken token) => new FileInfo(path).Length > MaxBytes
+        ? TooLong()
+        : new Answer((int)HttpStatusCode.OK, await File.ReadAllBytesAsync(path, token));
+
     async Task<Answer> Exchange(Uri uri, CancellationToken token)
     {
         using var request = new HttpRequestMessage(method, uri) { Content = body };
         using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token);
-        await using var stream = await response.Content.ReadAsStreamAsync(token);
+        long? promised = response.Content.Headers.ContentLength;
+        if (promised > MaxBytes)
+            return TooLong();
 
-        using var bytes = new MemoryStream();
+        // Leaving early drops the connection, unread: nothing is drained from a server that never stops.
+        await using var stream = await response.Content.ReadAsStreamAsync(token);
+        using var bytes = new MemoryStream((int)Math.Min(promised ?? 0, Array.MaxLength));
         byte[] chunk = new byte[ChunkSize];
         while (await stream.ReadAsync(chunk, token) is > 0 and int count)
         {
+            if (bytes.Length + count > MaxBytes)
+                return TooLong();
+
             bytes.Write(chunk, 0, count);
-            received = (float)bytes.Length / response.Content.Headers.ContentLength ?? 0;
+            received = (float)bytes.Length / promised ?? 0;
         }
 
         int status = (int)response.StatusCode;
@@ -148,7 +170,9 @@ public sealed class WebCall : Operation, IDisposable
         return new Answer(status, bytes.ToArray(), error);
     }
 
-    sealed record Answer(int Status, byte[] Bytes, string? Error = null)
+    Answer TooLong() => Answer.None with { Error = $"The answer is longer than {MaxBytes} bytes", IsTooLong = true };
+
+    sealed record Answer(int Status, byte[] Bytes, string? Error = null, bool IsTooLong = false)
     {
         public static readonly Answer None = new(0, []);
     }

@@ -49,6 +49,11 @@ public sealed class LocalServerTests : IDisposable
         await Assert.ThrowsAnyAsync<IOException>(() => cut.CopyToAsync(Stream.Null, Abort));
 
         Assert.Equal(new byte[10], await http.GetByteArrayAsync(Bundle, Abort));
+
+        // Far more than the bundle's ten bytes, and still going.
+        await using (var endless = await http.GetStreamAsync(Bundle, Abort))
+            await endless.ReadExactlyAsync(new byte[1 << 20], Abort);
+
         Assert.Equal("0123456789", await http.GetStringAsync(Bundle, Abort));
         Assert.False(stalled.IsCompleted);
     }

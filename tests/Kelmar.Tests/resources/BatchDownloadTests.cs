@@ -246,6 +246,7 @@ public sealed class BatchDownloadTests : PackedGame
     [InlineData(Fault.Corrupt, 0, false, Error.FailedToDownloadCheckSumError)]
     [InlineData(Fault.Refuse, 0, false, Error.FailedToDownloadFileLengthError)]
     [InlineData(Fault.Cut, 0, false, Error.OtherExceptionToDownload)]
+    [InlineData(Fault.Endless, 0, false, Error.FailedToDownloadFileLengthError)]
     [InlineData(Fault.Stall, 1, false, Error.OtherExceptionToDownload)]
     [InlineData(Fault.Stall, 0, true, Error.AbortDownload)]
     public void A_store_download_that_goes_wrong_ends_with_its_code(Fault fault, float step, bool stop, Error expected) => Fresh.Run(() =>

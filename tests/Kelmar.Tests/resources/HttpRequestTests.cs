@@ -30,6 +30,18 @@ public class HttpRequestTests
         Assert.All(Sandbox.Errors, error => Assert.StartsWith($"http request fail! url: [ {server.Url}/a ], err: [ ", error));
     });
 
+    [Fact]
+    public void An_answer_past_the_bound_fails_in_one_try_without_a_pause() => Fresh.Run(() =>
+    {
+        using var server = new CannedWebServer(_ => (200, "four"));
+        using var request = new HttpRequest(server.Url + "/a", GET) { MaxBytes = 3 };
+        new SceneObject().AddComponent<Caller>().StartRoutine(request.Send());
+
+        Sandbox.Host.StepUntil(() => request.Done, seconds: 0);
+        Assert.Equal((false, "", 1), (request.Success, request.Text, server.Requests.Count));
+        Assert.Contains("longer than 3 bytes", Assert.Single(Sandbox.Errors));
+    });
+
     [Theory]
     [InlineData(POST, "a=b", "a%3Db")]
     [InlineData(PUT, "{é}", "{é}")]

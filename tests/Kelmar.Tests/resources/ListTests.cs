@@ -25,6 +25,8 @@ public class ListTests
     [InlineData("7,a|b|x|1", "Decode Codeinfo file exception: ")]
     [InlineData("7,a|b|1|1,../a|b|1|1", "Decode Codeinfo file exception: ")]
     [InlineData("7,/etc/a|b|1|1", "Decode Codeinfo file exception: ")]
+    [InlineData("7,a|b|-1|1", "Decode Codeinfo file exception: ")]
+    [InlineData("7,a|b|1099511627777|1", "Decode Codeinfo file exception: ")]
     public void A_malformed_code_list_gives_nothing(string text, string error) => Fresh.Run(() =>
     {
         var list = new CodeInfoFile();
@@ -63,6 +65,8 @@ public class ListTests
     [InlineData("|9|0", "|9")]
     [InlineData("|9|0", "|9|0\",\"ui|x|1|0|0|0|0")]
     [InlineData("|10|", "|ten|")]
+    [InlineData("|10|", "|-10|")]
+    [InlineData("|10|", "|9223372036854775807|")]
     [InlineData("ui_0.uab|", "../ui_0.uab|")]
     [InlineData("ui_0.uab|", "C:ui_0.uab|")]
     [InlineData("town.uab", "/town.uab")]

@@ -49,6 +49,20 @@ public class WebRequestExportTests
     });
 
     [Fact]
+    public void An_answer_past_the_limit_that_scripts_can_read_fails() => Online.Run(_ =>
+    {
+        using var server = new CannedWebServer(_ => (200, "four"));
+        Scripts.Set("url", server.Url);
+        Game.Instance().Data.MaxAnswerBytes = 4;
+        Online.Await("cs.HttpRequestGet(url, hear)");
+        Scripts.Do("same(heard[1][1], 'four') same(import('WWWTransfer').AnswerLimit, 4)");
+
+        Game.Instance().Data.MaxAnswerBytes = 3;
+        Online.Await("cs.HttpRequestGet(url, hear)");
+        Scripts.Do("same(heard[1][1], 'Failed')");
+    });
+
+    [Fact]
     public void A_file_URL_reaches_the_data_folder_and_nothing_else() => Online.Run(_ =>
     {
         string data = Device.PersistentFolder, outside = Path.Join(Device.PackageFolder, "news/red.png");

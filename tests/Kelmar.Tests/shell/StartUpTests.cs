@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using System.Text.RegularExpressions;
 using Kelmar.LocalServer;
 using Kelmar.Pack;
 using Kelmar.Shell;
@@ -55,6 +56,10 @@ public sealed class StartUpTests : PackedGame
     [InlineData("uab_en.list", Fault.Corrupt, Error.FailedToDecodeUabList)]
     [InlineData("lua.uab", Fault.Corrupt, Error.FailedToDownloadCheckSumError)]
     [InlineData("tales_0.uab", Fault.Cut, Error.WebExceptionToDownload)]
+    [InlineData("entrance", Fault.Endless, Error.FailedToAccessEntrance)]
+    [InlineData("V.txt", Fault.Endless, Error.FailedToAccessV)]
+    [InlineData("uab_en.list", Fault.Endless, Error.FailedToDownloadUabList)]
+    [InlineData("tales_0.uab", Fault.Endless, Error.FailedToDownloadFileLengthError)]
     public void A_bad_answer_stops_with_its_code_and_a_retry_recovers(string path, Fault fault, Error expected) => Launch(Data, backend =>
     {
         backend.Faults.Add(path, fault);
@@ -63,6 +68,14 @@ public sealed class StartUpTests : PackedGame
         backend.Faults.Clear();
         Retry();
         AssertFinishes();
+    });
+
+    [Fact]
+    public void A_list_that_names_an_impossible_size_is_a_list_error() => Launch(Data, _ =>
+    {
+        string list = Path.Join(Cdn, "uab_en.list"), whole = File.ReadAllText(list);
+        File.WriteAllText(list, Regex.Replace(whole, @"(""tales_0\.uab\|\d+\|\w+\|)\d+", "${1}9223372036854775807"));
+        Assert.Equal(Error.FailedToDecodeUabList, RunToEnd());
     });
 
     [Fact]

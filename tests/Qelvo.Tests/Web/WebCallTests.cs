@@ -58,6 +58,56 @@ public sealed class WebCallTests : IDisposable
     }
 
     [Theory]
+    [InlineData("200 OK\r\nContent-Length: 2", 2, "ok")]
+    [InlineData("200 OK\r\nContent-Length: 2", 1, null)]
+    [InlineData("200 OK", 1, null)]
+    [InlineData("404 Not Found", 1, null)]
+    public void An_answer_longer_than_its_bound_is_dropped(string head, long bound, string? kept)
+    {
+        var call = WebCall.Get(Url);
+        call.MaxBytes = bound;
+        Exchange(call, head);
+        Assert.Equal((kept is null, kept ?? ""), (call.IsTooLong, call.Text));
+        Assert.Equal(kept is null, call.IsNetworkError);
+    }
+
+    [Fact]
+    public void An_endless_answer_is_dropped_at_its_bound_and_so_is_a_longer_file()
+    {
+        var call = WebCall.Get(Url);
+        call.MaxBytes = 1 << 20;
+        call.Send();
+        long sent = 0;
+        using (var client = server.AcceptTcpClient())
+        {
+            var stream = client.GetStream();
+            stream.Write("HTTP/1.1 200 OK\r\nConnection: close\r\n\r\n"u8);
+
+            // Without a bound the call would take it all: far more than the buffers between the two ends hold.
+            byte[] spaces = new byte[1 << 16];
+            Array.Fill(spaces, (byte)' ');
+            try
+            {
+                for (; sent < 256 << 20; sent += spaces.Length)
+                    stream.Write(spaces);
+            }
+            catch (IOException)
+            {
+                // The call has hung up.
+            }
+        }
+
+        Assert.True(Finish(call) is { IsTooLong: true, Bytes: [] }, call.Error);
+        Assert.InRange(sent, 1 << 20, 64 << 20);
+
+        string path = Path.Join(Device.CacheFolder, "three");
+        File.WriteAllText(path, "abc");
+        var file = WebCall.Get("file://" + path);
+        file.MaxBytes = 2;
+        Assert.True(Finish(file) is { IsTooLong: true, Bytes: [] });
+    }
+
+    [Theory]
     [InlineData("file://")]
     [InlineData("file:///")]
     public void A_file_url_reads_the_path_as_it_stands(string prefix)

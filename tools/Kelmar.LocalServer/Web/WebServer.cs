@@ -64,6 +64,7 @@ public sealed class WebServer : IDisposable
             null => Answer(context),
             Fault.Refuse => Results.StatusCode(StatusCodes.Status503ServiceUnavailable).ExecuteAsync(context),
             Fault.Stall => Task.Delay(Timeout.Infinite, context.RequestAborted),
+            Fault.Endless => AnswerEndlessly(context),
             var fault => AnswerSpoiled(context, fault.Value),
         };
     }
@@ -94,6 +95,21 @@ public sealed class WebServer : IDisposable
         context.Response.ContentLength ??= answer.Length;
         await wire.WriteAsync(Faults.Spoil(answer.ToArray(), fault));
         await wire.FlushAsync();
+    }
+
+    static async Task AnswerEndlessly(HttpContext context)
+    {
+        byte[] spaces = new byte[64 * 1024];
+        Array.Fill(spaces, (byte)' ');
+        try
+        {
+            while (true)
+                await context.Response.Body.WriteAsync(spaces, context.RequestAborted);
+        }
+        catch (Exception e) when (e is OperationCanceledException or IOException)
+        {
+            // The client has had enough.
+        }
     }
 
     /// <summary>Leaves Ctrl+C and the termination signal to the program that this server is a guest in.</summary>

@@ -42,7 +42,13 @@ public sealed class CodeInfoFile
 
     public static CodeItem? ParseLine(string piece) =>
         ListRecords.Split(piece, 4, "Code") is [var name, var checksum, var size, var version]
-            ? new() { Name = ListRecords.Confined(name), Checksum = checksum, Size = long.Parse(size), Version = int.Parse(version) }
+            ? new()
+            {
+                Name = ListRecords.Confined(name),
+                Checksum = checksum,
+                Size = ListRecords.Size(size),
+                Version = int.Parse(version),
+            }
             : null;
 
     /// <summary>Appends a file's records. A file that cannot be read throws.</summary>

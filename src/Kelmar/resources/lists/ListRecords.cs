@@ -3,6 +3,9 @@ namespace Kelmar.Resources;
 /// <summary>What the code list and the bundle list have in common.</summary>
 static class ListRecords
 {
+    /// <summary>The largest file that a list may name, a terabyte: no device that runs the client holds one.</summary>
+    public const long MaxSize = 1L << 40;
+
     /// <summary>A record's fields. A wrong number of them is logged and gives null.</summary>
     public static string[]? Split(string line, int required, string kind)
     {
@@ -13,6 +16,11 @@ static class ListRecords
         Log.LogError($"{kind} Item length mismatch, required [{required}], current [{fields.Length}], line content [{line}]");
         return null;
     }
+
+    /// <summary>A record's size in bytes. One below 0 or beyond any file comes from a damaged list, and overflows sums.</summary>
+    public static long Size(string text) => long.Parse(text) is >= 0 and <= MaxSize and long size
+        ? size
+        : throw new FormatException($"The size [{text.Trim()}] is not that of a file.");
 
     /// <summary>Lists come from the network, and the downloaders write and delete the files that they name.</summary>
     public static string Confined(string name) =>

@@ -11,7 +11,7 @@ public sealed class UabItem : CodeItem
         Name = ListRecords.Confined(fields[0]),
         CRC = uint.Parse(fields[1]),
         Checksum = fields[2],
-        Size = long.Parse(fields[3]),
+        Size = ListRecords.Size(fields[3]),
         Version = int.Parse(fields[4]),
     };
 

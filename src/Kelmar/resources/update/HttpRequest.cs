@@ -23,6 +23,9 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
         PUT,
     }
 
+    /// <summary>The most bytes that the answer may have: the package's limit, unless set otherwise before sending.</summary>
+    public long MaxBytes { get; set; } = WWWTransfer.AnswerLimit;
+
     /// <summary>Sending has ended, well or not.</summary>
     public bool Done { get; private set; }
 
@@ -70,6 +73,11 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
             }
 
             EngineLog.Error($"http request fail! url: [ {uri} ], err: [ {call.Error} ], code: [ {call.Status} ]");
+
+            // A server that sends too much will do so again, and each try would hold as much memory.
+            if (call.IsTooLong)
+                break;
+
             yield return Wait.Seconds(retryInterval);
         }
 
@@ -112,7 +120,9 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
             RequestMethod.PUT => CreatePutRequest(),
             _ => null,
         };
-        request?.TimeLimit = timeout;
+        if (request is not null)
+            (request.TimeLimit, request.MaxBytes) = (timeout, MaxBytes);
+
         return request;
     }
 

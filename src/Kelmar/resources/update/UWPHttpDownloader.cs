@@ -81,7 +81,13 @@ public sealed class UWPHttpDownloader(string url, string downloadFileName, strin
         _fs?.Dispose();
     }
 
-    static WebCall CreateRequest(string urlString) => WebCall.Get(urlString).Send();
+    // Received whole, so more than the listed length must not even be held.
+    WebCall CreateRequest(string urlString)
+    {
+        var call = WebCall.Get(urlString);
+        call.MaxBytes = TotalLength;
+        return call.Send();
+    }
 
     void OpenPartialFile(string directory)
     {
@@ -96,6 +102,11 @@ public sealed class UWPHttpDownloader(string url, string downloadFileName, strin
         if (!request.IsDone)
         {
             Follow(request.Progress);
+        }
+        else if (request.IsTooLong)
+        {
+            GiveUp(FailedToDownloadFileLengthError);
+            EngineLog.Error($"CheckDownloadstate file [{downloadFileName}] failed, error -> {request.Error}");
         }
         else if (request.IsNetworkError)
         {

@@ -6,6 +6,12 @@ public sealed class WWWTransfer
     /// <summary>What a callback gets in place of an answer.</summary>
     public const string Failed = "Failed";
 
+    /// <summary>
+    /// The most bytes that an answer may have, the client's own requests included; a longer one is "Failed". It is 16 MiB
+    /// unless the package's LocalData sets "MaxAnswerBytes".
+    /// </summary>
+    public static long AnswerLimit => IGame.Exists ? IGame.Instance().Data.MaxAnswerBytes : WebCall.DefaultMaxBytes;
+
     /// <summary>What the answer is handed over as.</summary>
     public enum EAssetType
     {
@@ -23,6 +29,7 @@ public sealed class WWWTransfer
             yield break;
 
         using var call = form is null ? WebCall.Get(url) : WebCall.Post(url, form);
+        call.MaxBytes = AnswerLimit;
         string? refusal = Utils.IsForeignFile(url) ? "The file is outside the data folder" : null;
         if (refusal is null)
             call.Send();

@@ -35,19 +35,26 @@ public partial class GameInitializer(SystemInitializer sysInit, SdkInterfaceBase
     {
         EngineLog.Info("game initializing.");
         Reset();
-        CreateInitQueue();
-        while (!HasFailed && _initQueue.TryDequeue(out var step))
+
+        // The queue is a routine of its own, so that a step that throws ends the queue and not this, which reports it.
+        bool hasEnded = false;
+        var queue = IGame.Instance().StartRoutine(RunQueue(() => hasEnded = true));
+        try
         {
-            WrappedDataSDK.Tick();
-            if (step.blocked)
-                yield return Wait.For(step.method());
-            else
-                alongside.Add(IGame.Instance().StartRoutine(step.method()));
+            yield return Wait.For(queue);
+        }
+        finally
+        {
+            queue.Stop();
         }
 
-        ResourceMgr.LoadFromStreamingFolder = false;
-        ResourceMgr.BundleCacheEnabled = true;
-        Conclude();
+        if (!hasEnded)
+        {
+            if (!HasFailed)
+                ErrorState = FailureOf(State);
+
+            Conclude();
+        }
     }
 
     public void SetScriptError(int errorCode, string? errorMsg)
@@ -105,8 +112,36 @@ public partial class GameInitializer(SystemInitializer sysInit, SdkInterfaceBase
         ErrorState = CLIENT_INIT_ERROR_STATE.None;
     }
 
+    /// <summary>The code for a step that failed in a way it did not foresee; the login screen offers to retry each.</summary>
+    static CLIENT_INIT_ERROR_STATE FailureOf(CLIENT_INIT_STATE state) => state switch
+    {
+        CLIENT_INIT_STATE.GetServerInfo => CLIENT_INIT_ERROR_STATE.FailedToAccessEntrance,
+        CLIENT_INIT_STATE.QueryAccount => CLIENT_INIT_ERROR_STATE.QueryAccountStatusDataError,
+        CLIENT_INIT_STATE.CheckVersion => CLIENT_INIT_ERROR_STATE.FailedToAccessV,
+        CLIENT_INIT_STATE.DownloadUabList => CLIENT_INIT_ERROR_STATE.FailedToDownloadUabList,
+        _ => CLIENT_INIT_ERROR_STATE.OtherExceptionToDownload,
+    };
+
+    IEnumerator<Wait> RunQueue(Action hasEnded)
+    {
+        CreateInitQueue();
+        while (!HasFailed && _initQueue.TryDequeue(out var step))
+        {
+            WrappedDataSDK.Tick();
+            if (step.blocked)
+                yield return Wait.For(step.method());
+            else
+                alongside.Add(IGame.Instance().StartRoutine(step.method()));
+        }
+
+        Conclude();
+        hasEnded();
+    }
+
     void Conclude()
     {
+        ResourceMgr.LoadFromStreamingFolder = false;
+        ResourceMgr.BundleCacheEnabled = true;
         if (HasFailed)
         {
             EngineLog.Error($"game initialize failed! last init state {State}, caught error {ErrorState}");
