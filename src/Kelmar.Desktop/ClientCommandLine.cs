@@ -10,7 +10,7 @@ public sealed class ClientCommandLine
 
     readonly Option<DirectoryInfo> data = new("--data")
     {
-        Description = $"The player's data folder, with the downloads and the preferences; {new ClientOptions().DataFolder} by default.",
+        Description = $"The player's data folder, of downloads and preferences; {new ClientOptions().DataFolder} by default.",
         HelpName = "DIR",
     };
     readonly Option<(int Width, int Height)?> size = new("--size") { Description = "The window's size.", HelpName = "WxH", CustomParser = ParseSize };

@@ -5,7 +5,7 @@ using System.Text.Json.Nodes;
 
 namespace Kelmar.Sample.Tests;
 
-/// <summary>A game of one's own, made from the sample written out, and run as the packer, the server and the client, each a process.</summary>
+/// <summary>A game of one's own, made from the sample written out: packed, served and played, each by a process.</summary>
 public sealed class OwnGameTests : IDisposable
 {
     const string Greeting = "played from a game of my own";
@@ -27,7 +27,8 @@ public sealed class OwnGameTests : IDisposable
 
         // Nobody is there to confirm a download, so the package holds it all.
         string settings = Path.Combine(Game, "pack.json");
-        File.WriteAllText(settings, Regex.Replace(File.ReadAllText(settings), @"""packaged"": \[[^]]*]", @"""packaged"": [""*""]"));
+        string everything = Regex.Replace(File.ReadAllText(settings), @"""packaged"": \[[^]]*]", @"""packaged"": [""*""]");
+        File.WriteAllText(settings, everything);
         var (packed, _, _) = await Run("Kelmar.Pack", Game, "--package", Package, "--cdn", Cdn);
         Assert.Equal(0, packed);
 
@@ -39,7 +40,7 @@ public sealed class OwnGameTests : IDisposable
         string log = await client.ReadUntil(line => line.EndsWith("-> CIS_Init_Finish.") || IsFailure(line));
 
         Assert.True(addresses.ContainsKey("StatisticsUrl"), "The server does not know the package's salt.");
-        Assert.Equal(new Uri((string)localData["EntranceUrl"]!).AbsolutePath, new Uri((string)addresses["EntranceUrl"]!).AbsolutePath);
+        Assert.Equal(RouteOf((string)localData["EntranceUrl"]!), RouteOf((string)addresses["EntranceUrl"]!));
         Assert.DoesNotContain(log.Split('\n'), IsFailure);
         Assert.Contains("LUA: " + Greeting, log);
         Assert.EndsWith("-> CIS_Init_Finish.", log.TrimEnd());
@@ -59,7 +60,9 @@ public sealed class OwnGameTests : IDisposable
         Assert.False(Directory.Exists(Cdn) || Directory.Exists(Package));
     }
 
-    /// <summary>Puts the server's addresses into the package, as one does for a server on another port than the content names.</summary>
+    static string RouteOf(string url) => new Uri(url).AbsolutePath;
+
+    /// <summary>Puts the server's addresses into the package, as for a server on another port than the content's.</summary>
     /// <returns>The package's settings as the content had them.</returns>
     JsonObject PointAt(JsonObject addresses)
     {
@@ -72,7 +75,8 @@ public sealed class OwnGameTests : IDisposable
         return written;
     }
 
-    static bool IsFailure(string line) => line.StartsWith("[Error]") || line.StartsWith("[Exception]") || line.StartsWith("[Assertion]");
+    static bool IsFailure(string line) =>
+        line.StartsWith("[Error]") || line.StartsWith("[Exception]") || line.StartsWith("[Assertion]");
 
     static async Task<(int ExitCode, string Output, string Errors)> Run(string program, params string[] arguments)
     {
@@ -85,7 +89,11 @@ public sealed class OwnGameTests : IDisposable
     }
 
     static ProcessStartInfo Describe(string program, string[] arguments) =>
-        new(Path.Combine(AppContext.BaseDirectory, program), arguments) { RedirectStandardOutput = true, RedirectStandardError = true };
+        new(Path.Combine(AppContext.BaseDirectory, program), arguments)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
 
     /// <summary>A program that runs until it is stopped, whatever the test's outcome.</summary>
     sealed class Running : IDisposable

@@ -55,7 +55,7 @@ public sealed class Backend : IDisposable
     public string LocalData(string settings = "{}") =>
         LocalData(settings, Web.Url(""), statistics: Entrance.Info.ContainsKey(EntranceService.StatisticsKey));
 
-    /// <summary>A package's "LocalData" settings, with the addresses of servers whose web services answer at a root put in.</summary>
+    /// <summary>A package's "LocalData" settings, with the addresses of servers whose web services answer at a root.</summary>
     /// <param name="webRoot">Such as "http://127.0.0.1:8600".</param>
     /// <param name="statistics">Whether those servers keep statistics, which they do when they know the package's salt.</param>
     public static string LocalData(string settings, string webRoot, bool statistics)

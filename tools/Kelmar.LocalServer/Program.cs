@@ -25,9 +25,10 @@ static class Program
             DefaultValueFactory = _ => Backend.UsualPort,
             HelpName = "PORT",
         };
-        var push = new Option<DirectoryInfo>("--push") { Description = "Run the remote control, and push this folder's files.", HelpName = "DIR" };
-        var controlPort = new Option<int>("--control-port") { Description = "The remote control's port; a free one by default.", HelpName = "PORT" };
-        var filePort = new Option<int>("--file-port") { Description = "The port of its file transfers; a free one by default.", HelpName = "PORT" };
+        var push = new Option<DirectoryInfo>("--push") { Description = "Run the remote control, and push this folder's files." };
+        var controlPort = new Option<int>("--control-port") { Description = "The remote control's port; a free one by default." };
+        var filePort = new Option<int>("--file-port") { Description = "The port of its file transfers; a free one by default." };
+        (push.HelpName, controlPort.HelpName, filePort.HelpName) = ("DIR", "PORT", "PORT");
 
         var command = new RootCommand("Serves a game on loopback.")
         {
@@ -42,9 +43,8 @@ static class Program
                 NewsFolder = line.GetValue(news)?.FullName ?? Path.Combine(cdnFolder, "news"),
                 Port = line.GetValue(port),
                 SigningSalt = line.GetValue(package) is { } folder ? BackendOptions.SaltOf(folder.FullName) : null,
-                Remote = line.GetValue(push) is { } pushed
-                    ? new RemoteControlOptions(pushed.FullName, line.GetValue(controlPort), line.GetValue(filePort), Console.WriteLine)
-                    : null,
+                Remote = line.GetValue(push) is not { } pushed ? null
+                    : new RemoteControlOptions(pushed.FullName, line.GetValue(controlPort), line.GetValue(filePort), Console.WriteLine),
             };
         }));
         return command.Parse(args).InvokeAsync();

@@ -12,7 +12,7 @@ public sealed class Packer(IReadOnlyList<string> contentFolders, string packageF
     // The file kinds of the toolkit and the client decide what is an asset.
     static Packer() => ClientRegistration.Register();
 
-    /// <summary>Whether a script that does not compile is a mistake. Only a test of how the client takes one turns it off.</summary>
+    /// <summary>Whether a script that does not compile is a mistake. A test of how the client takes one turns it off.</summary>
     public bool CheckScripts { get; init; } = true;
 
     /// <param name="progress">Hears a line for each bundle.</param>
@@ -58,7 +58,8 @@ public sealed class Packer(IReadOnlyList<string> contentFolders, string packageF
         {
             var file = content.Read(PackSettings.FileName) ?? throw new PackException([$"The content has no {PackSettings.FileName}."]);
             var settings = new PackSettings(file.Root);
-            return (settings, new PackPlan(content, settings, new ScriptCipher(secrets?.Root["ScriptKey"]?.As<string?>()), checkScripts));
+            var cipher = new ScriptCipher(secrets?.Root["ScriptKey"]?.As<string?>());
+            return (settings, new PackPlan(content, settings, cipher, checkScripts));
         }
         catch (ContentException e)
         {

@@ -39,7 +39,7 @@ public sealed class PackedSample
         return sample;
     }
 
-    /// <summary>Writes the sample out as a content folder of its own, generated files included, for servers on the usual port.</summary>
+    /// <summary>Writes the sample out as a content folder of its own, generated files included, for the usual port.</summary>
     /// <param name="target">A folder that does not exist yet, or an empty one.</param>
     public static void WriteContent(string target)
     {
