@@ -8,7 +8,11 @@ public sealed class ClientCommandLine
 {
     const int LargestSide = 16384;
 
-    readonly Option<DirectoryInfo> data = new("--data") { Description = "The player's data folder.", HelpName = "DIR" };
+    readonly Option<DirectoryInfo> data = new("--data")
+    {
+        Description = $"The player's data folder, of downloads and preferences; {new ClientOptions().DataFolder} by default.",
+        HelpName = "DIR",
+    };
     readonly Option<(int Width, int Height)?> size = new("--size") { Description = "The window's size.", HelpName = "WxH", CustomParser = ParseSize };
     readonly Option<bool> fullScreen = new("--fullscreen") { Description = "Fill the screen." };
     readonly Option<bool> headless = new("--headless") { Description = "Open no window and play no sound; step the frames." };

@@ -79,6 +79,25 @@ public sealed class LuaState : IDisposable
     /// <exception cref="LuaException">It does not compile or ends in an error.</exception>
     public object?[]? Run(string source, string name = "script") => Run(Encoding.UTF8.GetBytes(source), name);
 
+    /// <summary>Compiles a script without running it, in a bare state of its own, as the loader would.</summary>
+    /// <returns>Null when it compiles; otherwise the compiler's message, such as "name:3: '=' expected near 'x'".</returns>
+    /// <exception cref="DllNotFoundException">Lua is not installed.</exception>
+    public static string? CompileError(ReadOnlySpan<byte> source, string name)
+    {
+        LuaApi.Load();
+        nint thread = luaL_newstate();
+        try
+        {
+            // Compiling and reading the message touch the thread alone.
+            var lua = new LuaStack(null!, thread);
+            return lua.TryCompile(source, name) ? null : lua.TextAt(-1) ?? name;
+        }
+        finally
+        {
+            lua_close(thread);
+        }
+    }
+
     /// <summary>Frees the references of finalised handles and objects that Lua has dropped. Call it every frame.</summary>
     public void DrainReleased()
     {

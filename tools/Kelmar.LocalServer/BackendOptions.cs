@@ -1,3 +1,6 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
 namespace Kelmar.LocalServer;
 
 /// <summary>What a <see cref="Backend"/> serves.</summary>
@@ -12,7 +15,7 @@ public sealed record BackendOptions
     /// </summary>
     public string? NewsFolder { get; init; }
 
-    /// <summary>The salt of the package's settings. Without one, every statistics record is refused.</summary>
+    /// <summary>The salt of the package's settings. Without one, the client is not told where to send statistics.</summary>
     public string? SigningSalt { get; init; }
 
     /// <summary>The web services' port; 0 takes a free one, as the game and battle servers always do.</summary>
@@ -23,4 +26,17 @@ public sealed record BackendOptions
 
     /// <summary>Makes the battle of each client that connects to the battle server.</summary>
     public Func<SendMessage, BattleSession> NewBattle { get; init; } = send => new SiegeSession(send);
+
+    /// <summary>The signing salt of a package's "settings.json"; none when it has no such file or no salt.</summary>
+    /// <exception cref="JsonException">The file is not JSON.</exception>
+    public static string? SaltOf(string packageFolder)
+    {
+        string file = Path.Combine(packageFolder, "settings.json");
+        if (!File.Exists(file))
+            return null;
+
+        var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+        return JsonNode.Parse(File.ReadAllText(file), documentOptions: options)?["SigningSalt"] is JsonValue value
+            && value.TryGetValue(out string? salt) ? salt : null;
+    }
 }

@@ -1,18 +1,22 @@
+using Qelvo.Lua;
+
 namespace Kelmar.Pack;
 
 /// <summary>Works out which file goes into which bundle, and finds the mistakes, before anything is written.</summary>
 sealed class PackPlan
 {
-    const string AssetFolder = "assets";
+    const string AssetFolder = "assets", ScriptFolder = "lua", ScriptEnding = ".lua";
 
     readonly PackSettings settings;
+    readonly bool checkScripts;
     readonly Dictionary<string, ContentFile> assets;
     readonly List<string> mistakes = [];
 
     /// <exception cref="PackException">The content has mistakes.</exception>
-    public PackPlan(ContentTree content, PackSettings settings, ScriptCipher cipher)
+    public PackPlan(ContentTree content, PackSettings settings, ScriptCipher cipher, bool checkScripts)
     {
         this.settings = settings;
+        this.checkScripts = checkScripts;
         assets = content.ReadFolder(AssetFolder);
 
         var byBuild = assets.Values.Where(file => ContentPath.IsAsset(file.Path) && !IsScene(file))
@@ -118,8 +122,25 @@ sealed class PackPlan
 
         foreach (var file in files)
         {
+            if (checkScripts && name == ScriptFolder && file.Path.EndsWith(ScriptEnding, StringComparison.OrdinalIgnoreCase))
+                CheckScript($"{name}/{file.Path}", file.Bytes);
+
             cipher.Apply(file.Bytes, file.Bytes.Length);
             bundle.Add(file);
+        }
+    }
+
+    // A script that does not compile would first show in the game, as a screen that never fills.
+    void CheckScript(string path, byte[] source)
+    {
+        try
+        {
+            if (LuaState.CompileError(source, path) is { } message)
+                mistakes.Add(message);
+        }
+        catch (DllNotFoundException e)
+        {
+            mistakes.Add($"The scripts cannot be checked: {e.Message}");
         }
     }
 

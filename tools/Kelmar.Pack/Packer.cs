@@ -5,12 +5,15 @@ namespace Kelmar.Pack;
 /// <param name="contentFolders">Laid over one another: of two files with one path, the later folder's holds.</param>
 public sealed class Packer(IReadOnlyList<string> contentFolders, string packageFolder, string cdnFolder)
 {
-    const string SettingsFile = "settings.json", GameVersionFile = "V.txt";
+    const string SettingsFile = "settings.json", GameVersionFile = "V.txt", NewsFolder = "news";
 
     static readonly PathProvider Names = new("", "", "");
 
     // The file kinds of the toolkit and the client decide what is an asset.
     static Packer() => ClientRegistration.Register();
+
+    /// <summary>Whether a script that does not compile is a mistake. A test of how the client takes one turns it off.</summary>
+    public bool CheckScripts { get; init; } = true;
 
     /// <param name="progress">Hears a line for each bundle.</param>
     /// <exception cref="PackException">The content has mistakes; nothing has been written.</exception>
@@ -18,7 +21,7 @@ public sealed class Packer(IReadOnlyList<string> contentFolders, string packageF
     {
         var content = new ContentTree(contentFolders);
         var secrets = content.Read(SettingsFile);
-        var (settings, plan) = Plan(content, secrets);
+        var (settings, plan) = Plan(content, secrets, CheckScripts);
         var cdn = new OutputFolder(cdnFolder);
 
         List<PackedFile> files = [];
@@ -38,19 +41,25 @@ public sealed class Packer(IReadOnlyList<string> contentFolders, string packageF
         cdn.Write(GameVersionFile, settings.GameVersion);
         cdn.Sweep(Names.UabFilesDirName);
 
+        // The announcements are the CDN's too, though no list names them.
+        foreach (var file in content.ReadFolder(NewsFolder).Values)
+            cdn.Write(Path.Join(NewsFolder, file.Path), file.Bytes);
+        cdn.Sweep(NewsFolder);
+
         WritePackage(settings, plan, files.FindAll(file => settings.IsPackaged(file.Plan.Group)), secrets);
         return new PackResult([.. plan.Bundles.Select(bundle => bundle.FileName)], written);
     }
 
     static string BundlePath(BundlePlan bundle) => Path.Join(Names.UabFilesDirName, bundle.FileName);
 
-    static (PackSettings, PackPlan) Plan(ContentTree content, ContentFile? secrets)
+    static (PackSettings, PackPlan) Plan(ContentTree content, ContentFile? secrets, bool checkScripts)
     {
         try
         {
             var file = content.Read(PackSettings.FileName) ?? throw new PackException([$"The content has no {PackSettings.FileName}."]);
             var settings = new PackSettings(file.Root);
-            return (settings, new PackPlan(content, settings, new ScriptCipher(secrets?.Root["ScriptKey"]?.As<string?>())));
+            var cipher = new ScriptCipher(secrets?.Root["ScriptKey"]?.As<string?>());
+            return (settings, new PackPlan(content, settings, cipher, checkScripts));
         }
         catch (ContentException e)
         {

@@ -20,7 +20,7 @@ public sealed class Installation : IDisposable
             CdnFolder = sample.Cdn,
             NewsFolder = news.FullName,
             Remote = remote,
-            SigningSalt = (string?)JsonNode.Parse(File.ReadAllText(Path.Combine(Package, "settings.json")))?["SigningSalt"],
+            SigningSalt = BackendOptions.SaltOf(Package),
         });
 
         string file = Directory.EnumerateFiles(Path.Combine(Package, BuiltInResources.FolderName))

@@ -1,3 +1,5 @@
+using System.Net;
+using Kelmar.LocalServer;
 using Kelmar.Pack;
 using Kelmar.Sample.Art;
 
@@ -32,11 +34,42 @@ public sealed class PackedSample
         var sample = new PackedSample(FindRepository());
         using var turn = sample.WaitForTurn();
 
-        // The build is deterministic, so the id changes exactly when the generators or what they are built on do.
-        string program = typeof(PackedSample).Module.ModuleVersionId.ToString();
-        sample.Refresh("generated", program, "Drawing the sample's art...", () => Generator.Write(sample.Generated));
-        sample.Refresh("packed", program + sample.DescribeSource(), "Packing the sample...", sample.Pack);
+        sample.Generate();
+        sample.Refresh("packed", GeneratorVersion + sample.DescribeSource(), "Packing the sample...", sample.Pack);
         return sample;
+    }
+
+    /// <summary>Writes the sample out as a content folder of its own, generated files included, for the usual port.</summary>
+    /// <param name="target">A folder that does not exist yet, or an empty one.</param>
+    public static void WriteContent(string target)
+    {
+        var sample = new PackedSample(FindRepository());
+        Directory.CreateDirectory(target);
+        using (sample.WaitForTurn())
+        {
+            sample.Generate();
+            Copy(new DirectoryInfo(sample.Source), target, skip: ["tour", "README.md"]);
+            Copy(new DirectoryInfo(sample.Generated), target, skip: []);
+        }
+
+        string localData = Path.Combine(target, BuiltInResources.FolderName, "LocalData.json");
+        string webRoot = $"http://{IPAddress.Loopback}:{Backend.UsualPort}";
+        File.WriteAllText(localData, Backend.LocalData(File.ReadAllText(localData), webRoot, statistics: false));
+    }
+
+    // The build is deterministic, so the id changes exactly when the generators or what they are built on do.
+    static string GeneratorVersion => typeof(PackedSample).Module.ModuleVersionId.ToString();
+
+    static void Copy(DirectoryInfo source, string target, string[] skip)
+    {
+        foreach (var entry in source.EnumerateFileSystemInfos().Where(entry => !skip.Contains(entry.Name)))
+        {
+            string path = Path.Combine(target, entry.Name);
+            if (entry is DirectoryInfo folder)
+                Copy(folder, Directory.CreateDirectory(path).FullName, skip: []);
+            else
+                File.Copy(entry.FullName, path, overwrite: true);
+        }
     }
 
     static string FindRepository()
@@ -78,6 +111,8 @@ public sealed class PackedSample
         work();
         File.WriteAllText(stamp, inputs);
     }
+
+    void Generate() => Refresh("generated", GeneratorVersion, "Drawing the sample's art...", () => Generator.Write(Generated));
 
     void Pack() => new Packer([Source, Generated], Package, Cdn).Pack();
 

@@ -42,11 +42,17 @@ static class Program
         HelpName = "DIR",
     }.AcceptExistingOnly();
 
+    static readonly Option<DirectoryInfo> ContentFolder = new Option<DirectoryInfo>("--write")
+    {
+        Description = "Write the sample out as a content folder of its own, its art and message schema included, and exit.",
+        HelpName = "DIR",
+    };
+
     static int Main(string[] args)
     {
         var command = new RootCommand("Plays Kelmar's sample game against a local server.")
         {
-            TourFolder, Stops, ScenarioFile, RoundCount, InBatches, PushFolder,
+            TourFolder, Stops, ScenarioFile, RoundCount, InBatches, PushFolder, ContentFolder,
         };
         var clientOptions = new ClientCommandLine(command);
         command.Validators.Add(line =>
@@ -54,7 +60,14 @@ static class Program
             if (new[] { line.GetResult(TourFolder), line.GetResult(ScenarioFile), line.GetResult(RoundCount) }.Count(given => given is not null) > 1)
                 line.AddError("Choose one of --tour, --scenario and --rounds.");
         });
-        command.SetAction(line => Client.Guard(() => Play(line, clientOptions.Read(line))));
+        command.Validators.Add(line =>
+        {
+            if (line.GetValue(ContentFolder) is { Exists: true } folder && folder.EnumerateFileSystemInfos().Any())
+                line.AddError($"{folder.FullName} is not empty.");
+        });
+        command.SetAction(line => line.GetValue(ContentFolder) is { } folder
+            ? Write(folder.FullName)
+            : Client.Guard(() => Play(line, clientOptions.Read(line))));
         return command.Parse(args).Invoke();
     }
 
@@ -80,6 +93,21 @@ static class Program
         new SceneObject(nameof(Autoplay)) { KeepAcrossLoads = true }.Add(autoplay);
         int exitCode = client.Run();
         return autoplay.HasSucceeded ? exitCode : 1;
+    }
+
+    static int Write(string folder)
+    {
+        try
+        {
+            PackedSample.WriteContent(folder);
+            Console.WriteLine($"The sample's content is in {folder}.");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
     }
 
     static PackedSample? Prepare()

@@ -70,6 +70,15 @@ public sealed class LocalServerTests : IDisposable
         Assert.Equal("a b|#", Assert.Single(backend.Statistics)["info"]);
     }
 
+    [Fact]
+    public void A_server_that_does_not_know_the_salt_sends_no_client_to_its_statistics()
+    {
+        using var unsalted = new Backend();
+        Assert.False(unsalted.Entrance.Info.ContainsKey("stat_url"));
+        Assert.DoesNotContain("StatisticsUrl", unsalted.LocalData());
+        Assert.Contains("StatisticsUrl", backend.LocalData());
+    }
+
     public void Dispose()
     {
         http.Dispose();

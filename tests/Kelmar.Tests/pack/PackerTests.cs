@@ -37,6 +37,7 @@ public sealed class PackerTests : IDisposable
         Write("ini/game.ini", "[a]");
         Write("csv@en/words.csv", "yes");
         Write("csv@ko/words.csv", "네");
+        Write("news/list.json", """{ "list": [] }""");
     }
 
     string Package => Path.Join(root, "package");
@@ -96,6 +97,7 @@ public sealed class PackerTests : IDisposable
         Assert.Equal((1u, 2u), (bundles.Batches["units_2.uab"], bundles.Batches["scene_fief_deptex.uab"]));
         Assert.Equal(bundles.Header.Version, File.ReadAllText(Path.Join(Cdn, "uabVersion.txt")));
         Assert.Equal("1.2.3", File.ReadAllText(Path.Join(Cdn, "V.txt")));
+        Assert.Equal(File.ReadAllText(Content("news/list.json")), File.ReadAllText(Path.Join(Cdn, "news/list.json")));
         Assert.All(code.CodeItems.Concat(bundles.UabList), item =>
         {
             byte[] bytes = File.ReadAllBytes(Path.Join(Cdn, "dlcs", item.Name));
@@ -131,6 +133,7 @@ public sealed class PackerTests : IDisposable
     [InlineData("assets/Abc.template.json", "{\n  oops", "Abc.template.json(2,3): expected JSON")]
     [InlineData("assets/More/fief.scene.json", "{}", "Two bundles would be named scene_fief.uab")]
     [InlineData("csv@xx/words.csv", "", "\"xx\" is not among the languages")]
+    [InlineData("lua/ui/main.lua", "local x = 1\nif x then", "lua/ui/main.lua:2: 'end' expected near '<eof>'")]
     [InlineData("pack.json", """{ "gameVersion": "1", "languages": "en", "builds": { "../x": { "source": "a" } } }""", "expected a build name")]
     public void A_mistake_is_named_before_anything_is_written(string path, string text, string message)
     {

@@ -240,6 +240,6 @@ public sealed class StartUpTests : PackedGame
     void PublishScripts(string bootstrap)
     {
         Write("lua/bootstrap_game.lua", bootstrap);
-        new Packer([Content], Path.Join(Root, "new package"), Cdn).Pack();
+        new Packer([Content], Path.Join(Root, "new package"), Cdn) { CheckScripts = false }.Pack();
     }
 }

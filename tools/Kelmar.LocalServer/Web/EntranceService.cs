@@ -8,6 +8,9 @@ namespace Kelmar.LocalServer;
 /// <summary>Tells a starting client where everything else is, and whether the servers are open.</summary>
 public sealed class EntranceService
 {
+    /// <summary>The member of the server information that names the statistics service.</summary>
+    public const string StatisticsKey = "stat_url";
+
     const int Open = 1;
     const int Closed = 2;
 
@@ -26,7 +29,7 @@ public sealed class EntranceService
             ["ann_url"] = Cdn.Announcements,
             ["upgrade_view_url"] = Cdn.UpgradePicture,
             ["login_url"] = web.Url(Routes.Login),
-            ["stat_url"] = web.Url(Routes.Statistics),
+            [StatisticsKey] = web.Url(Routes.Statistics),
             ["uid_check_url"] = web.Url(Routes.AccountQuery),
             ["cmm_state_url"] = web.MapJson(Routes.ConnectionState, _ => new { state = State }),
             ["default_server_id"] = Servers.Keys.Min(),

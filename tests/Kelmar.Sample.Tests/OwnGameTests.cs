@@ -1,0 +1,143 @@
+using System.Diagnostics;
+using System.Text;
+using System.Text.RegularExpressions;
+using System.Text.Json.Nodes;
+
+namespace Kelmar.Sample.Tests;
+
+/// <summary>A game of one's own, made from the sample written out: packed, served and played, each by a process.</summary>
+public sealed class OwnGameTests : IDisposable
+{
+    const string Greeting = "played from a game of my own";
+
+    readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("kelmar-own-");
+
+    public OwnGameTests() => PackedSample.WriteContent(Game);
+
+    string Game => Path.Combine(folder.FullName, "my-game");
+    string Package => Path.Combine(folder.FullName, "package");
+    string Cdn => Path.Combine(folder.FullName, "cdn");
+
+    public void Dispose() => folder.Delete(recursive: true);
+
+    [Fact]
+    public async Task A_changed_sample_is_packed_served_and_played_without_an_error()
+    {
+        File.AppendAllText(Path.Combine(Game, "lua", "init.lua"), $"\nprint('{Greeting}')\n");
+
+        // Nobody is there to confirm a download, so the package holds it all.
+        string settings = Path.Combine(Game, "pack.json");
+        string everything = Regex.Replace(File.ReadAllText(settings), @"""packaged"": \[[^]]*]", @"""packaged"": [""*""]");
+        File.WriteAllText(settings, everything);
+        var (packed, _, _) = await Run("Kelmar.Pack", Game, "--package", Package, "--cdn", Cdn);
+        Assert.Equal(0, packed);
+
+        using var server = new Running("Kelmar.LocalServer", Cdn, "--package", Package, "--port", "0");
+        var addresses = JsonNode.Parse(await server.ReadUntil(line => line == "}"))!.AsObject();
+        var localData = PointAt(addresses);
+
+        using var client = new Running("Kelmar.Desktop", Package, "--headless", "--data", Path.Combine(folder.FullName, "data"));
+        string log = await client.ReadUntil(line => line.EndsWith("-> CIS_Init_Finish.") || IsFailure(line));
+
+        Assert.True(addresses.ContainsKey("StatisticsUrl"), "The server does not know the package's salt.");
+        Assert.Equal(RouteOf((string)localData["EntranceUrl"]!), RouteOf((string)addresses["EntranceUrl"]!));
+        Assert.DoesNotContain(log.Split('\n'), IsFailure);
+        Assert.Contains("LUA: " + Greeting, log);
+        Assert.EndsWith("-> CIS_Init_Finish.", log.TrimEnd());
+        Assert.Empty(await server.Stop());
+        Assert.Empty(await client.Stop());
+    }
+
+    [Fact]
+    public async Task A_script_that_does_not_compile_stops_the_packer_with_its_file_and_line()
+    {
+        File.WriteAllText(Path.Combine(Game, "lua", "broken.lua"), "local ready = true\nif ready\n  print('never')\nend\n");
+
+        var (exitCode, _, errors) = await Run("Kelmar.Pack", Game, "--package", Package, "--cdn", Cdn);
+
+        Assert.Equal(1, exitCode);
+        Assert.StartsWith("lua/broken.lua:3: 'then' expected", errors);
+        Assert.False(Directory.Exists(Cdn) || Directory.Exists(Package));
+    }
+
+    static string RouteOf(string url) => new Uri(url).AbsolutePath;
+
+    /// <summary>Puts the server's addresses into the package, as for a server on another port than the content's.</summary>
+    /// <returns>The package's settings as the content had them.</returns>
+    JsonObject PointAt(JsonObject addresses)
+    {
+        string file = Path.Combine(Package, "builtin", "LocalData.json");
+        var written = JsonNode.Parse(File.ReadAllText(file))!.AsObject();
+        var pointed = written.DeepClone().AsObject();
+        foreach (var (key, value) in addresses)
+            pointed[key] = value?.DeepClone();
+        File.WriteAllText(file, pointed.ToJsonString());
+        return written;
+    }
+
+    static bool IsFailure(string line) =>
+        line.StartsWith("[Error]") || line.StartsWith("[Exception]") || line.StartsWith("[Assertion]");
+
+    static async Task<(int ExitCode, string Output, string Errors)> Run(string program, params string[] arguments)
+    {
+        var cancellation = TestContext.Current.CancellationToken;
+        using var process = Process.Start(Describe(program, arguments))!;
+        string[] output = await Task.WhenAll(
+            process.StandardOutput.ReadToEndAsync(cancellation), process.StandardError.ReadToEndAsync(cancellation));
+        await process.WaitForExitAsync(cancellation);
+        return (process.ExitCode, output[0], output[1]);
+    }
+
+    static ProcessStartInfo Describe(string program, string[] arguments) =>
+        new(Path.Combine(AppContext.BaseDirectory, program), arguments)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+
+    /// <summary>A program that runs until it is stopped, whatever the test's outcome.</summary>
+    sealed class Running : IDisposable
+    {
+        readonly Process process;
+        readonly Task<string> errors;
+        bool stopped;
+
+        public Running(string program, params string[] arguments)
+        {
+            process = Process.Start(Describe(program, arguments))!;
+            errors = process.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
+        }
+
+        /// <summary>The lines of its output up to the first that passes the test, or up to its end.</summary>
+        public async Task<string> ReadUntil(Func<string, bool> last)
+        {
+            var lines = new StringBuilder();
+            while (await process.StandardOutput.ReadLineAsync(TestContext.Current.CancellationToken) is { } line)
+            {
+                lines.AppendLine(line);
+                if (last(line))
+                    break;
+            }
+
+            return lines.ToString();
+        }
+
+        /// <returns>What it wrote to its error output.</returns>
+        public async Task<string> Stop()
+        {
+            Dispose();
+            return await errors;
+        }
+
+        public void Dispose()
+        {
+            if (stopped)
+                return;
+
+            stopped = true;
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            process.Dispose();
+        }
+    }
+}
