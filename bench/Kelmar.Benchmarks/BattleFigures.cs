@@ -44,7 +44,9 @@ static class BattleFigures
         int withArrows = Graphics.Current.DrawCalls;
         Battlefield.Current!.GetArrowPoolScript()!.Pause();
         frame();
-        return withArrows - Graphics.Current.DrawCalls == 1 ? (double)Graphics.Current.DrawCalls / Troops : double.NaN;
+        return withArrows - Graphics.Current.DrawCalls == 1
+            ? (double)Graphics.Current.DrawCalls / Troops
+            : throw new InvalidOperationException($"the arrows took {withArrows - Graphics.Current.DrawCalls} calls, not one");
     }
 
     internal static IDisposable Open()

@@ -32,7 +32,9 @@ public static class FiefFigures
             using var client = new Client(installation.Package, new ClientOptions { DataFolder = data.FullName, Window = window });
             var visit = new SceneObject { KeepAcrossLoads = true }.Add(new FiefVisit(Path.Combine(sample.Source, "tour")));
             client.Run();
-            return visit.BytesPerFrame;
+            return double.IsNaN(visit.BytesPerFrame)
+                ? throw new InvalidOperationException("the sample never came to a steady frame of its fief")
+                : visit.BytesPerFrame;
         }
         finally
         {

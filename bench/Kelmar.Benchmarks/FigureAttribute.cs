@@ -12,9 +12,11 @@ sealed class FigureAttribute(string name, string unit) : Attribute
 
     public bool IsMetBy(double value) => value <= AtMost && value >= AtLeast;
 
-    public string Describe(double value)
+    public string Describe(Measurement measurement)
     {
         string target = double.IsFinite(AtMost) ? $"<= {AtMost} {unit}" : $">= {AtLeast} {unit}";
-        return $"{name}\t{value:0.###} {unit}\t{target}\t{(IsMetBy(value) ? "ok" : "MISS")}";
+        return measurement.Reason is { } reason
+            ? $"{name}\tnot measured: {reason}\t{target}\tMISS"
+            : $"{name}\t{measurement.Value:0.###} {unit}\t{target}\t{(IsMetBy(measurement.Value) ? "ok" : "MISS")}";
     }
 }

@@ -1,9 +1,11 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Reflection;
 using Kelmar.Benchmarks;
 
 const string ChildOption = "--measure";
 const string ResultMark = "figure=";
+const string FailureMark = "unmeasured=";
 
 var figures = Assembly.GetExecutingAssembly().GetTypes()
     .SelectMany(type => type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
@@ -13,7 +15,15 @@ var figures = Assembly.GetExecutingAssembly().GetTypes()
 
 if (args is [ChildOption, var name])
 {
-    Console.WriteLine($"\n{ResultMark}{figures.Single(entry => entry.Figure.Name == name).Method.Invoke(null, null)}");
+    try
+    {
+        Console.WriteLine($"\n{ResultMark}{figures.Single(entry => entry.Figure.Name == name).Method.Invoke(null, null)}");
+    }
+    catch (TargetInvocationException failure) when (failure.InnerException is { } cause)
+    {
+        Console.WriteLine($"\n{FailureMark}{cause.Message.ReplaceLineEndings(" ")}");
+    }
+
     return 0;
 }
 
@@ -28,12 +38,17 @@ chosen.ConvertAll(figure => figure.Describe(MeasureInOwnProcess(figure.Name))).F
 return 0;
 
 // The client keeps process-wide state, and one figure's garbage must not be another's pause.
-static double MeasureInOwnProcess(string name)
+static Measurement MeasureInOwnProcess(string name)
 {
     Console.Error.WriteLine($"Measuring {name}...");
     var start = new ProcessStartInfo(Environment.ProcessPath!, [ChildOption, name]) { RedirectStandardOutput = true };
     using var child = Process.Start(start)!;
-    string? result = child.StandardOutput.ReadToEnd().Split('\n').LastOrDefault(line => line.StartsWith(ResultMark));
+    string[] lines = child.StandardOutput.ReadToEnd().Split('\n');
     child.WaitForExit();
-    return result is null ? double.NaN : double.Parse(result[ResultMark.Length..]);
+    if (lines.LastOrDefault(line => line.StartsWith(ResultMark)) is { } result)
+        return Measurement.Of(double.Parse(result[ResultMark.Length..], CultureInfo.InvariantCulture));
+
+    return Measurement.Missing(lines.LastOrDefault(line => line.StartsWith(FailureMark)) is { } failure
+        ? failure[FailureMark.Length..].Trim()
+        : $"its process ended with code {child.ExitCode} and gave no figure");
 }

@@ -23,10 +23,10 @@ static partial class TourFigures
                 RedirectStandardOutput = true,
                 Environment = { ["SDL_VIDEO_DRIVER"] = "offscreen", ["SDL_AUDIO_DRIVER"] = "dummy" },
             })!;
-            tour.StandardOutput.ReadToEnd();
+            string[] log = tour.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
             tour.WaitForExit();
             if (tour.ExitCode != 0)
-                throw new InvalidOperationException("The tour failed.");
+                throw new InvalidOperationException($"the tour failed with code {tour.ExitCode}: {log.LastOrDefault(IsFailure) ?? log.LastOrDefault()}");
 
             return PeakResidentKilobytesOfChildren() / 1024.0;
         }
@@ -35,6 +35,9 @@ static partial class TourFigures
             pictures.Delete(recursive: true);
         }
     }
+
+    // The reason for a failure is the message of the exception that the engine logs as the tour ends.
+    static bool IsFailure(string line) => line.Contains("Exception", StringComparison.Ordinal);
 
     // Only the tour has been a child of this process, and it has been waited for.
     static long PeakResidentKilobytesOfChildren()

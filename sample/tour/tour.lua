@@ -35,6 +35,24 @@ function tour.wait_until(description, condition)
   return result
 end
 
+--- Waits until what a function reads (up to three numbers) holds through a frame in which game time passes, as a glide
+--- or a fling does once it has ended.
+function tour.still(description, read)
+  local last_x, last_y, last_z, last_time
+  tour.wait_until(description .. " to come to rest", function()
+    local x, y, z = read()
+    local time = Time.GameTime
+    local still = last_time ~= nil and time > last_time and x == last_x and y == last_y and z == last_z
+    last_x, last_y, last_z, last_time = x, y, z, time
+    return still
+  end)
+end
+
+--- Waits until the scene's camera has ended its glide.
+function tour.settle()
+  tour.still("the camera", cs.GetMainCameraPos)
+end
+
 --- Waits for an active object, by its name or by a path such as "Frame/Accept".
 function tour.find(path)
   return tour.wait_until(path, function() return SceneObject.Find(path) end)

@@ -36,8 +36,7 @@ local x, y = tour.at(0.8, 0.5)
 local home_x = camera.x
 tour.wheel(x, y, -3)
 tour.drag(x, y, tour.at(-0.6, 0))
-tour.wait(1)
-assert(camera.x > home_x + 30, "the map does not follow a drag")
+tour.wait_until("the map to follow a drag", function() return camera.x > home_x + 30 end)
 tour.shot("map_dragged")
 
 -- The scenery repeats every 160 units, so after two laps the pool holds all that a third can need.

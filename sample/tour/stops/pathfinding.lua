@@ -29,7 +29,6 @@ assert(harness.m_select_ARoles.Count == 1, "no soldier was placed and selected")
 local role = harness.m_select_ARoles[0]
 
 click_cell(RIGHT, 17, 2)
-tour.wait(0.5)
-assert(harness.m_drawLine_use_id == role.uid, "his path is not shown")
+tour.wait_until("his path to show", function() return harness.m_drawLine_use_id == role.uid end)
 tour.shot("pathfinding")
 wait_for_arrival(role, 17, 2)

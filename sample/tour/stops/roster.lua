@@ -3,6 +3,7 @@ local Input, Vector2 = import("Input"), import("Vector2")
 local HOLD_SECONDS = 0.8
 
 tour.visit("scene_fief")
+tour.settle()
 local camera_x = cs.GetMainCameraPos()
 tour.click("Roster")
 local view = tour.find("Frame/List"):GetComponent("UT_UIScrollView")
@@ -11,13 +12,14 @@ tour.wait_until("the first cards", function() return cs.IsWrapViewInitialized(vi
 -- A long way down, then a card of the second column is chosen.
 local x, y = tour.locate("Frame/List/DragObject")
 tour.drag(x, y - 100, 0, 300)
-tour.frames(30)
-local scrolled = tour.find("Frame/List"):GetComponent("Transform"):Find("ScrollPanel").localPosition.y
-assert(scrolled > 150, "a drag up the list did not scroll it")
+local panel = tour.find("Frame/List"):GetComponent("Transform"):Find("ScrollPanel")
+tour.wait_until("a drag up the list to scroll it", function() return panel.localPosition.y > 150 end)
+tour.still("the list", function() return panel.localPosition.y end)
 cs.MoveWrapToItem(view, 5000, false)
-tour.frames(5)
-local card = cs.FindWrapItemByRealIndex(view, 4998)
-assert(card and card.isActive, "the list did not reach the middle of its soldiers")
+local card = tour.wait_until("the list to reach the middle of its soldiers", function()
+  local card = cs.FindWrapItemByRealIndex(view, 4998)
+  return card and card.isActive and card
+end)
 local centre = import("Game").Instance().UiCamera:WorldToScreen(card:GetComponent("Widget").WorldCorners.Center)
 local card_x, card_y = centre.x, centre.y
 tour.click_at(card_x, card_y)
@@ -42,7 +44,7 @@ tour.wait(1)
 Input.Feed:MovePointer(Vector2(card_x, card_y))
 Input.Feed:SetButton(0, true)
 tour.wait(HOLD_SECONDS)
-assert(tour.find("Frame/Tip").isActive, "holding a card shows no tooltip")
+tour.wait_until("the tooltip of a card held", function() return tour.find("Frame/Tip").isActive end)
 tour.shot("roster")
 Input.Feed:SetButton(0, false)
 tour.frames(3)

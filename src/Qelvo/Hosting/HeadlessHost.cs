@@ -45,7 +45,12 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>Runs frames until a condition holds, giving worker threads a turn between them.</summary>
     /// <exception cref="TimeoutException">The condition did not come true within <paramref name="patience"/> real seconds.</exception>
-    public void StepUntil(Func<bool> condition, float seconds = DefaultStep, double patience = 60)
+    public void StepUntil(Func<bool> condition, float seconds = DefaultStep, double patience = 60) =>
+        StepUntil(condition, () => seconds, patience);
+
+    /// <summary>Runs frames until a condition holds, each as long as a function gives.</summary>
+    /// <exception cref="TimeoutException">The condition did not come true within <paramref name="patience"/> real seconds.</exception>
+    public void StepUntil(Func<bool> condition, Func<float> seconds, double patience = 60)
     {
         long start = Stopwatch.GetTimestamp();
         while (!condition())
@@ -53,7 +58,7 @@ public sealed class HeadlessHost : IDisposable
             if (Stopwatch.GetElapsedTime(start).TotalSeconds > patience)
                 throw new TimeoutException($"Still waiting at frame {Time.FrameCount}. Errors: {string.Join('\n', Errors.Take(10))}");
 
-            Step(seconds);
+            Step(seconds());
             Thread.Yield();
         }
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Kelmar.Desktop;
 using Kelmar.LocalServer;
 using Kelmar.Shell;
@@ -8,6 +9,8 @@ namespace Kelmar.Tests;
 /// <summary>The base of tests that pack a small game and start clients of it against the local server.</summary>
 public abstract class PackedGame : IDisposable
 {
+    const float LeastStep = 0.001f;
+
     protected const string Bootstrap = "return { Init = function() cs.SetLuaInitOver() end }";
 
     readonly string settings;
@@ -36,7 +39,20 @@ public abstract class PackedGame : IDisposable
 
     public void Dispose() => Directory.Delete(Root, recursive: true);
 
-    protected static void StepUntil(Func<bool> condition) => Sandbox.Host.StepUntil(condition, seconds: 0.001f);
+    // The servers answer in real time while the start-up retries and polls in game time, so game time keeps pace with real
+    // time, and never runs slower than a millisecond a frame. On a busy machine a fixed millisecond made a retry's three
+    // seconds take thousands of slow frames, longer than the patience.
+    protected static void StepUntil(Func<bool> condition)
+    {
+        long last = Stopwatch.GetTimestamp();
+        Sandbox.Host.StepUntil(condition, () =>
+        {
+            long now = Stopwatch.GetTimestamp();
+            float passed = (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
+            last = now;
+            return Math.Max(passed, LeastStep);
+        });
+    }
 
     /// <summary>Sees the start-up through, agreeing to any download.</summary>
     protected static CLIENT_INIT_ERROR_STATE RunToEnd()

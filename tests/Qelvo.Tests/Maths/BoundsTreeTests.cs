@@ -2,43 +2,64 @@ namespace Qelvo.Tests;
 
 public sealed class BoundsTreeTests
 {
+    // The most slack that the tree gives a box, on each side: a tenth of its size and a thousandth of a unit.
+    const float RelativeSlack = 0.1f, LeastSlack = 0.001f;
+
+    // Boxes are made from centres and sizes here and from corners in the tree, which rounds differently.
+    const float Rounding = 1e-4f;
+
     readonly BoundsTree<int> tree = new();
     readonly Random random = new(1);
 
+    // Each item's box, and the widest box that the tree may hold for it: one that a later box fitted in may have kept.
+    readonly Dictionary<int, (int Handle, Bounds Bounds, Bounds Held)> items = [];
+
+    // The steps run in a method of their own. Run as one long loop, this test was compiled again part-way through, while the
+    // loop ran, and once the tree's own code was already optimised that compilation gave the loop wrong values.
     [Fact]
     public void Queries_find_what_is_there_and_little_else_while_items_come_move_and_go()
     {
-        var items = new Dictionary<int, (int Handle, Bounds Bounds)>();
         for (int step = 0; step < 3000; step++)
-        {
-            int id = random.Next(300);
-            var bounds = RandomBox(4);
-            if (!items.Remove(id, out var item))
-                items[id] = (tree.Add(id, bounds), bounds);
-            else if (step % 3 == 0)
-                tree.Remove(item.Handle);
-            else
-                tree.Move((items[id] = (item.Handle, bounds)).Handle, bounds);
-
-            var region = RandomBox(30);
-            var frustum = new Frustum(
-                Matrix4x4.CreateTranslation(-region.Center) * Matrix4x4.CreateScale(region.Extents.Reciprocal()));
-            List<int> inBox = [], inFrustum = [];
-            tree.Query(region, inBox);
-            tree.Query(frustum, inFrustum);
-
-            foreach (var found in new[] { inBox, inFrustum })
-            {
-                Assert.Distinct(found);
-                Assert.Superset(Touching(region), found.ToHashSet());
-                Assert.Subset(Touching(new Bounds(region.Center, region.Size + new Vector3(2))), found.ToHashSet());
-            }
-        }
+            ChangeAnItemAndQuery(step % 3 == 0);
 
         Assert.Equal(items.Count, tree.Count);
-
-        HashSet<int> Touching(Bounds region) => [.. items.Keys.Where(id => items[id].Bounds.Intersects(region))];
     }
+
+    void ChangeAnItemAndQuery(bool mayRemove)
+    {
+        int id = random.Next(300);
+        var bounds = RandomBox(4);
+        if (!items.Remove(id, out var item))
+            items[id] = (tree.Add(id, bounds), bounds, Loose(bounds));
+        else if (mayRemove)
+            tree.Remove(item.Handle);
+        else
+        {
+            tree.Move(item.Handle, bounds);
+            items[id] = (item.Handle, bounds, Contains(item.Held, bounds) ? item.Held.Including(Loose(bounds)) : Loose(bounds));
+        }
+
+        var region = RandomBox(30);
+        var frustum = new Frustum(
+            Matrix4x4.CreateTranslation(-region.Center) * Matrix4x4.CreateScale(region.Extents.Reciprocal()));
+        List<int> inBox = [], inFrustum = [];
+        tree.Query(region, inBox);
+        tree.Query(frustum, inFrustum);
+
+        var touching = items.Keys.Where(id => items[id].Bounds.Intersects(region)).ToHashSet();
+        var mayTouch = items.Keys.Where(id => items[id].Held.Intersects(region)).ToHashSet();
+        foreach (var found in new[] { inBox, inFrustum })
+        {
+            Assert.Distinct(found);
+            Assert.Superset(touching, found.ToHashSet());
+            Assert.Subset(mayTouch, found.ToHashSet());
+        }
+    }
+
+    static Bounds Loose(Bounds bounds) =>
+        new(bounds.Center, bounds.Size * (1 + 2 * RelativeSlack) + new Vector3(2 * (LeastSlack + Rounding)));
+
+    static bool Contains(Bounds outer, Bounds inner) => outer.Contains(inner.Min) && outer.Contains(inner.Max);
 
     [Fact]
     public void A_crowd_parked_on_one_spot_and_a_box_that_is_not_a_number_hide_nothing()
