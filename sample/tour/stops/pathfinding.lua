@@ -5,11 +5,10 @@ local LEFT, RIGHT = 0, 1
 tour.visit("scene_pathfinding")
 local harness = tour.find("/World"):GetComponent("ATest")
 
--- The pointer comes to rest first, since the harness takes a press on the move for a drag.
+-- The pointer jumps to the cell and presses in the same frame, as a tap does.
 local function click_cell(button, x, y)
   local point = Camera.Main:WorldToScreen(AGrid.get(x, y).cp)
   Input.Feed:MovePointer(Vector2(point.x, point.y))
-  tour.frames(2)
   Input.Feed:SetButton(button, true)
   Input.Feed:SetButton(button, false)
   tour.frames(3)
