@@ -13,7 +13,13 @@ public static class Device
 
     public static int Platform { get => Now.Platform; set => Now.Platform = value; }
     public static DeviceLanguage Language { get => Now.Language; set => Now.Language = value; }
-    public static Reachability Reachability { get => Now.Reachability; set => Now.Reachability = value; }
+
+    /// <summary>How the device reaches the internet now. Setting it fixes the answer.</summary>
+    public static Reachability Reachability { get => Now.ReadReachability(); set => Now.ReadReachability = () => value; }
+
+    /// <summary>The host's way of finding out how the device reaches the internet. Without a host, a local network.</summary>
+    public static Func<Reachability> ReadReachability { get => Now.ReadReachability; set => Now.ReadReachability = value; }
+
     public static GraphicsFacts Graphics { get => Now.Graphics; set => Now.Graphics = value; }
 
     /// <summary>Gives one short vibration; none on a device that cannot.</summary>
@@ -82,7 +88,7 @@ public static class Device
     {
         public int Platform = Android;
         public DeviceLanguage Language = DeviceLanguage.English;
-        public Reachability Reachability = Reachability.LocalNetwork;
+        public Func<Reachability> ReadReachability = () => Reachability.LocalNetwork;
         public GraphicsFacts Graphics = new();
         public Action? Vibrator;
         public string? Name, Model, System, Processor, UniqueId, Persistent, Cache, Package;
