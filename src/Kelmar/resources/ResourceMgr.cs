@@ -146,7 +146,7 @@ public static partial class ResourceMgr
         try
         {
             File.Delete(path);
-            if (nativeOs is null || Device.Platform != Device.Android)
+            if (nativeOs is null || !Platforms.IsAndroid)
                 File.Copy(Path.Combine(Device.PackageFolder, name), path);
             else if (useObb)
                 nativeOs.CopyObbAssetToTargetDir(Device.PackageFolder, name, Device.PersistentFolder);

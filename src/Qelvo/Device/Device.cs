@@ -6,11 +6,9 @@ namespace Qelvo;
 /// <remarks>A folder that nobody sets is a temporary one that is deleted with the engine.</remarks>
 public static class Device
 {
-    /// <summary>The number that games know Android by.</summary>
-    public const int Android = 11;
-
     static State Now => Engine.Get<State>();
 
+    /// <summary>The number by which the game tells platforms apart; 0 until the host names one.</summary>
     public static int Platform { get => Now.Platform; set => Now.Platform = value; }
     public static DeviceLanguage Language { get => Now.Language; set => Now.Language = value; }
 
@@ -86,7 +84,7 @@ public static class Device
 
     sealed class State : EngineSystem
     {
-        public int Platform = Android;
+        public int Platform;
         public DeviceLanguage Language = DeviceLanguage.English;
         public Func<Reachability> ReadReachability = () => Reachability.LocalNetwork;
         public GraphicsFacts Graphics = new();
