@@ -1,3 +1,7 @@
+using Kelmar.Foundation;
+using Kelmar.Shell;
+using ZTR;
+
 namespace Kelmar.Resources;
 
 /// <summary>Turns resource paths into assets, by way of the bundle list, and keeps assets and bundles cached.</summary>

@@ -1,3 +1,5 @@
+using Kelmar.Resources;
+
 namespace Kelmar.ScriptExports;
 
 /// <summary>The reads that several families of exports share.</summary>

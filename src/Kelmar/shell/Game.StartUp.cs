@@ -1,3 +1,7 @@
+using Kelmar.Presentation;
+using Kelmar.Resources;
+using Kelmar.Script;
+
 namespace Kelmar.Shell;
 
 public sealed partial class Game

@@ -1,3 +1,6 @@
+using Kelmar.Shell;
+using ZTR;
+using ZTR.Game;
 using static Kelmar.Shell.CLIENT_INIT_ERROR_STATE;
 
 namespace Kelmar.Resources;

@@ -1,3 +1,6 @@
+using Kelmar.Presentation;
+using Kelmar.Resources;
+
 namespace Kelmar.ScriptExports;
 
 public static partial class EffectExport2Lua

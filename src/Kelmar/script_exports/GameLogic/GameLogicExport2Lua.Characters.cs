@@ -1,3 +1,6 @@
+using Kelmar.Presentation;
+using Kelmar.World.Npc;
+
 namespace Kelmar.ScriptExports;
 
 public static partial class GameLogicExport2Lua

@@ -1,3 +1,7 @@
+using Kelmar.Foundation;
+using Kelmar.World;
+using Kelmar.World.Roguelike;
+
 namespace Kelmar.ScriptExports;
 
 public static partial class RoguelikeExport2Lua

@@ -1,3 +1,6 @@
+using Kelmar.Presentation;
+using Kelmar.World.Roguelike;
+
 namespace Kelmar.ScriptExports;
 
 /// <summary>The exports for the roguelike mode: its camera, floor, avatar and fog of war.</summary>

@@ -1,3 +1,7 @@
+using Kelmar.Foundation;
+using Kelmar.Script;
+using Kelmar.ScriptExports;
+
 namespace Script;
 
 public static partial class UIExport2Lua

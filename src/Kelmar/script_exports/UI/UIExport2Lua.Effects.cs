@@ -1,3 +1,8 @@
+using Kelmar.Presentation;
+using Kelmar.Resources;
+using Kelmar.ScriptExports;
+using Kelmar.UI;
+
 namespace Script;
 
 public static partial class UIExport2Lua

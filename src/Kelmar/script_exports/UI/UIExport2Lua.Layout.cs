@@ -1,3 +1,5 @@
+using Kelmar.ScriptExports;
+
 namespace Script;
 
 public static partial class UIExport2Lua

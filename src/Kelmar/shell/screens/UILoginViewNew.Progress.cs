@@ -1,3 +1,4 @@
+using ZTR.Game;
 using static Kelmar.Shell.CLIENT_INIT_STATE;
 
 namespace Kelmar.Shell;

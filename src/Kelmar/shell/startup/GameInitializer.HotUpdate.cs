@@ -1,3 +1,6 @@
+using Kelmar.Resources;
+using Kelmar.Shell;
+
 namespace ZTR.Game;
 
 public partial class GameInitializer

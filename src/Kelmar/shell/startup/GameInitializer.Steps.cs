@@ -1,3 +1,5 @@
+using Kelmar.Shell;
+
 namespace ZTR.Game;
 
 public partial class GameInitializer
