@@ -1,3 +1,4 @@
+using Kelmar.Foundation;
 using Kelmar.Shell;
 using Kelmar.UI;
 using ZTR.Game;

@@ -1,5 +1,4 @@
 using Kelmar.Foundation;
-using Kelmar.Shell;
 using ZTR;
 
 namespace Kelmar.Resources;

@@ -1,6 +1,6 @@
+using Kelmar.Foundation;
 using Kelmar.Resources;
 using Kelmar.ScriptExports;
-using Kelmar.Shell;
 using ZTR;
 
 namespace Kelmar.Script;

@@ -1,3 +1,4 @@
+using Kelmar.Foundation;
 using Kelmar.Presentation;
 using Kelmar.Resources;
 using Kelmar.Script;

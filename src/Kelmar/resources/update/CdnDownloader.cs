@@ -1,7 +1,8 @@
+using Kelmar.Foundation;
 using Kelmar.Shell;
 using ZTR;
 using ZTR.Game;
-using static Kelmar.Shell.CLIENT_INIT_ERROR_STATE;
+using static Kelmar.Foundation.CLIENT_INIT_ERROR_STATE;
 
 namespace Kelmar.Resources;
 

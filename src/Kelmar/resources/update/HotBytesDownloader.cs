@@ -1,4 +1,4 @@
-using Kelmar.Shell;
+using Kelmar.Foundation;
 using ZTR.Game;
 
 namespace Kelmar.Resources;

@@ -1,6 +1,6 @@
 using System.Buffers;
 using System.Net.Http.Headers;
-using Kelmar.Shell;
+using Kelmar.Foundation;
 
 namespace Kelmar.Resources;
 

@@ -1,4 +1,4 @@
-using Kelmar.Shell;
+using Kelmar.Foundation;
 
 namespace Kelmar.Resources;
 

@@ -1,7 +1,6 @@
 using Kelmar.Foundation;
 using Kelmar.Resources;
-using Kelmar.Shell;
-using static Kelmar.Shell.CLIENT_INIT_ERROR_STATE;
+using static Kelmar.Foundation.CLIENT_INIT_ERROR_STATE;
 
 namespace ZTR.Game;
 

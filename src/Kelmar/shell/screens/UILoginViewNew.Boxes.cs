@@ -2,7 +2,7 @@ using Kelmar.Foundation;
 using Kelmar.Network;
 using Kelmar.Resources;
 using ZTR;
-using static Kelmar.Shell.CLIENT_INIT_ERROR_STATE;
+using static Kelmar.Foundation.CLIENT_INIT_ERROR_STATE;
 
 namespace Kelmar.Shell;
 

@@ -1,3 +1,4 @@
+using Kelmar.Foundation;
 using ZTR.Game;
 using static Kelmar.Shell.CLIENT_INIT_STATE;
 

@@ -1,3 +1,4 @@
+using Kelmar.Foundation;
 using Kelmar.Shell;
 
 namespace ZTR.Game;

@@ -1,4 +1,4 @@
-namespace Kelmar.Shell;
+namespace Kelmar.Foundation;
 
 /// <summary>Tells apart the platform numbers on which the client behaves differently.</summary>
 static class Platforms
