@@ -1,3 +1,5 @@
+using Kelmar.Resources;
+
 namespace Kelmar.Battle;
 
 /// <summary>Keeps what troops give back during one battle, for later troops to take, oldest first.</summary>

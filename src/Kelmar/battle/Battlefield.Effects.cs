@@ -1,3 +1,5 @@
+using Kelmar.Presentation;
+
 namespace Kelmar.Battle;
 
 public sealed partial class Battlefield

@@ -1,3 +1,6 @@
+using Kelmar.Presentation;
+using Kelmar.Shell;
+
 namespace Kelmar.Battle;
 
 /// <summary>The root of a battle scene. It builds and owns the battle's parts, drives them, and passes the scripts' orders on.</summary>

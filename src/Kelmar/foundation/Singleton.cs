@@ -1,3 +1,5 @@
+using Kelmar.Foundation;
+
 namespace ZTR;
 
 /// <summary>Gives a manager one process-wide instance, made on first use.</summary>

@@ -1,3 +1,6 @@
+using Kelmar.Script;
+using ZTR;
+
 namespace Kelmar.Network;
 
 /// <summary>Hands the game server's messages to the scripts, and keeps native handlers of messages and events by number.</summary>

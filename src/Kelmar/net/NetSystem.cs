@@ -1,5 +1,7 @@
 using System.Net;
+using Kelmar.Script;
 using Net;
+using ZTR;
 
 namespace Kelmar.Network;
 

@@ -2,6 +2,8 @@ using System.Buffers;
 using System.Net;
 using Google.Protobuf;
 using Kelmar.Protocol;
+using Kelmar.Shell;
+using ZTR;
 using Buffer = Net.Buffer;
 
 namespace Kelmar.Network;

@@ -1,4 +1,6 @@
+using Kelmar.Foundation;
 using Kelmar.Protocol;
+using Kelmar.Shell;
 
 namespace Kelmar.Network;
 

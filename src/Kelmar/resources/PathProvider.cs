@@ -1,3 +1,5 @@
+using Kelmar.Foundation;
+
 namespace Kelmar.Resources;
 
 /// <summary>Names the lists of one language and the bundle folder, under the persistent data folder.</summary>

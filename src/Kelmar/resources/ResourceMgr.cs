@@ -1,3 +1,6 @@
+using Kelmar.Foundation;
+using ZTR;
+
 namespace Kelmar.Resources;
 
 /// <summary>Turns resource paths into assets, by way of the bundle list, and keeps assets and bundles cached.</summary>
@@ -146,7 +149,7 @@ public static partial class ResourceMgr
         try
         {
             File.Delete(path);
-            if (nativeOs is null || Device.Platform != Device.Android)
+            if (nativeOs is null || !Platforms.IsAndroid)
                 File.Copy(Path.Combine(Device.PackageFolder, name), path);
             else if (useObb)
                 nativeOs.CopyObbAssetToTargetDir(Device.PackageFolder, name, Device.PersistentFolder);

@@ -1,4 +1,5 @@
 using System.IO.Compression;
+using Kelmar.Foundation;
 
 namespace Kelmar.Resources;
 

@@ -1,3 +1,5 @@
+using Kelmar.Foundation;
+
 namespace Kelmar.Resources;
 
 /// <summary>Tells which bundles hold an asset, a scene, the shaders and the fonts.</summary>

@@ -1,3 +1,5 @@
+using Kelmar.Shell;
+
 namespace Kelmar.Script;
 
 /// <summary>Runs the scripts in a scene without the game's shell, so that screens can be tried on their own.</summary>

@@ -1,3 +1,5 @@
+using Kelmar.Network;
+
 namespace Kelmar.Script;
 
 // None of these fails: an entry function that the scripts lack is not called, and an error inside one is logged.

@@ -1,3 +1,8 @@
+using Kelmar.Foundation;
+using Kelmar.Resources;
+using Kelmar.ScriptExports;
+using ZTR;
+
 namespace Kelmar.Script;
 
 /// <summary>Owns the one Lua state: builds it, runs the start-up scripts and keeps the entry table that they return.</summary>

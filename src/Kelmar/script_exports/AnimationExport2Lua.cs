@@ -27,7 +27,7 @@ public static class AnimationExport2Lua
     static int GetAnimationClipLength(LuaStack lua)
     {
         string? name = lua.TextAt(2);
-        var player = lua.ComponentAt<ClipPlayer>(1);
+        var player = lua.ComponentOfRequiredObject<ClipPlayer>(1);
         if (name is not null && player?.GetClip(name) is { } clip)
             return lua.Push(clip.Length);
 
@@ -119,7 +119,7 @@ public static class AnimationExport2Lua
 
     static Animator? AnimatorOrComplain(LuaStack lua, object? subject)
     {
-        var animator = lua.ComponentAt<Animator>(1);
+        var animator = lua.ComponentOfRequiredObject<Animator>(1);
         if (animator is null)
             EngineLog.Error("Missing animator Component. Failed To Play Animation  " + subject);
 

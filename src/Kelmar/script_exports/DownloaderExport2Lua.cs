@@ -1,3 +1,7 @@
+using Kelmar.Foundation;
+using Kelmar.Shell;
+using ZTR.Game;
+
 namespace Script;
 
 /// <summary>The exports that drive the background download of later batches and other languages.</summary>

@@ -1,3 +1,5 @@
+using Kelmar.Resources;
+
 namespace Kelmar.ScriptExports;
 
 /// <summary>The reads that several families of exports share.</summary>
@@ -7,10 +9,10 @@ static class ExportArguments
 
     /// <summary>Both the object and its component must exist.</summary>
     public static T RequiredComponent<T>(this LuaStack lua, int position) where T : class =>
-        lua.ComponentAt<T>(position) ?? throw new LuaException($"{lua.Required<SceneObject>(position).Name} has no {typeof(T).Name}.");
+        lua.ComponentOfRequiredObject<T>(position) ?? throw new LuaException($"{lua.Required<SceneObject>(position).Name} has no {typeof(T).Name}.");
 
-    /// <summary>The object must exist; its component need not.</summary>
-    public static T? ComponentAt<T>(this LuaStack lua, int position) where T : class =>
+    /// <summary>The object must exist, or the export fails; its component need not.</summary>
+    public static T? ComponentOfRequiredObject<T>(this LuaStack lua, int position) where T : class =>
         lua.Required<SceneObject>(position).GetComponent<T>();
 
     /// <summary>Neither the object nor its component need exist.</summary>

@@ -1,3 +1,5 @@
+using Kelmar.World;
+
 namespace Kelmar.ScriptExports;
 
 /// <summary>The exports for lines on the ground and for arithmetic on vector and quaternion values.</summary>

@@ -1,3 +1,5 @@
+using Kelmar.Battle;
+
 namespace Kelmar.ScriptExports;
 
 /// <summary>The functions of <c>cs</c> that draw a guild battle's grid. They do nothing to an object without a <see cref="GridGuildPVP"/>.</summary>

@@ -1,3 +1,5 @@
+using Script;
+
 namespace Kelmar.ScriptExports;
 
 /// <summary>Fills the global table <c>cs</c>, through which the scripts drive the client.</summary>

@@ -1,3 +1,7 @@
+using Kelmar.Battle;
+using Kelmar.Shell;
+using ZTR.Game;
+
 namespace Kelmar.ScriptExports;
 
 /// <summary>What an export cannot do without: asking for one that is missing fails the export.</summary>

@@ -1,3 +1,5 @@
+using ZUrezuv;
+
 namespace Kelmar.ScriptExports;
 
 /// <summary>The exports for named pools of objects.</summary>

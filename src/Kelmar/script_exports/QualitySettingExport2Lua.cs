@@ -1,3 +1,6 @@
+using Kelmar.Foundation;
+using Kelmar.Presentation;
+
 namespace Kelmar.ScriptExports;
 
 /// <summary>The exports for the quality level and the device. The levels are 1 low, 2 medium, 3 high and 4 the maximum.</summary>

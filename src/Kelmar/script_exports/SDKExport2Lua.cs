@@ -1,3 +1,5 @@
+using Kelmar.Shell;
+
 namespace Kelmar.ScriptExports;
 
 /// <summary>The exports that reach the channel SDK.</summary>

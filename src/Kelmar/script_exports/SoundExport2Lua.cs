@@ -1,3 +1,5 @@
+using Kelmar.Presentation;
+
 namespace Script;
 
 /// <summary>The exports of the audio player. A channel is a number from 0 to 34, of which 0 to 2 carry music.</summary>

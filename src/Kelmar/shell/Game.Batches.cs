@@ -1,3 +1,6 @@
+using Kelmar.Resources;
+using ZTR.Game;
+
 namespace Kelmar.Shell;
 
 public sealed partial class Game

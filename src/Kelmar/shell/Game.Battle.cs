@@ -1,3 +1,5 @@
+using Kelmar.Battle;
+
 namespace Kelmar.Shell;
 
 public sealed partial class Game

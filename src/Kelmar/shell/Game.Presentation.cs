@@ -1,3 +1,5 @@
+using Kelmar.Presentation;
+
 namespace Kelmar.Shell;
 
 public sealed partial class Game

@@ -1,3 +1,8 @@
+using Kelmar.Foundation;
+using Kelmar.Resources;
+using Kelmar.Script;
+using ZTR.Game;
+
 namespace Kelmar.Shell;
 
 public sealed partial class Game

@@ -1,3 +1,8 @@
+using Kelmar.Foundation;
+using Kelmar.Presentation;
+using Kelmar.Script;
+using ZTR;
+
 namespace Kelmar.Shell;
 
 public sealed partial class Game

@@ -1,3 +1,7 @@
+using Kelmar.Foundation;
+using Kelmar.Presentation;
+using Kelmar.Resources;
+
 namespace Kelmar.Shell;
 
 public sealed partial class Game

@@ -1,3 +1,8 @@
+using Kelmar.Foundation;
+using Kelmar.Presentation;
+using Kelmar.Resources;
+using Kelmar.Script;
+
 namespace Kelmar.Shell;
 
 public sealed partial class Game

@@ -1,3 +1,13 @@
+using Kelmar.Foundation;
+using Kelmar.Network;
+using Kelmar.Presentation;
+using Kelmar.Resources;
+using Kelmar.Script;
+using Kelmar.UI;
+using ZTR;
+using ZTR.Game;
+using ConfigSystem = Kelmar.Foundation.ConfigSystem;
+
 namespace Kelmar.Shell;
 
 /// <summary>The shell: it starts the client, drives each frame and holds what the subsystems share. One lives for the whole run.</summary>

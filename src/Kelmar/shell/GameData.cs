@@ -1,3 +1,5 @@
+using ZTR.Game;
+
 namespace Kelmar.Shell;
 
 /// <summary>This game's start-up settings.</summary>

@@ -1,3 +1,7 @@
+using Kelmar.Foundation;
+using Kelmar.Network;
+using Kelmar.Resources;
+
 namespace Kelmar.Shell;
 
 /// <summary>The component of the first scene: it makes the shell, shows the logo and then lets the start-up run.</summary>

@@ -1,3 +1,8 @@
+using Kelmar.Foundation;
+using Kelmar.Resources;
+using ZTR;
+using ZTR.Game;
+
 namespace Kelmar.Shell;
 
 /// <summary>The base of the shell: it owns the game data, the channel SDK, the OS bridge and the initialiser for the whole run.</summary>

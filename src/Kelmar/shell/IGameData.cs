@@ -1,3 +1,6 @@
+using Kelmar.Foundation;
+using Kelmar.Resources;
+
 namespace ZTR.Game;
 
 /// <summary>The package's start-up settings, the language, the versions, and the endpoints that the server information names.</summary>

@@ -1,3 +1,6 @@
+using Kelmar.Foundation;
+using Kelmar.Resources;
+
 namespace Kelmar.World;
 
 /// <summary>A straight, textured line between two points of the world, such as an army's march. Its maker destroys it.</summary>

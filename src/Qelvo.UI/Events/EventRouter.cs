@@ -27,6 +27,8 @@ sealed partial class EventRouter(EventRouting routing)
 
             (var previous, field) = (field, value);
             previous.Notify(static receiver => receiver.OnSelect(false));
+
+            // The object that loses the selection may hand it on; then this one is no longer selected and is not told so.
             if (field == value)
                 value.Notify(static receiver => receiver.OnSelect(true));
         }
@@ -40,6 +42,7 @@ sealed partial class EventRouter(EventRouting routing)
             if (field == value)
                 return;
 
+            // Only the router sets this, never a receiver, so the new object is still the hovered one when it hears so.
             (var previous, field) = (field, value);
             previous.Notify(static receiver => receiver.OnHover(false));
             value.Notify(static receiver => receiver.OnHover(true));

@@ -6,14 +6,18 @@ namespace Qelvo;
 /// <remarks>A folder that nobody sets is a temporary one that is deleted with the engine.</remarks>
 public static class Device
 {
-    /// <summary>The number that games know Android by.</summary>
-    public const int Android = 11;
-
     static State Now => Engine.Get<State>();
 
+    /// <summary>The number by which the game tells platforms apart; 0 until the host names one.</summary>
     public static int Platform { get => Now.Platform; set => Now.Platform = value; }
     public static DeviceLanguage Language { get => Now.Language; set => Now.Language = value; }
-    public static Reachability Reachability { get => Now.Reachability; set => Now.Reachability = value; }
+
+    /// <summary>How the device reaches the internet now. Setting it fixes the answer.</summary>
+    public static Reachability Reachability { get => Now.ReadReachability(); set => Now.ReadReachability = () => value; }
+
+    /// <summary>The host's way of finding out how the device reaches the internet. Without a host, a local network.</summary>
+    public static Func<Reachability> ReadReachability { get => Now.ReadReachability; set => Now.ReadReachability = value; }
+
     public static GraphicsFacts Graphics { get => Now.Graphics; set => Now.Graphics = value; }
 
     /// <summary>Gives one short vibration; none on a device that cannot.</summary>
@@ -80,9 +84,9 @@ public static class Device
 
     sealed class State : EngineSystem
     {
-        public int Platform = Android;
+        public int Platform;
         public DeviceLanguage Language = DeviceLanguage.English;
-        public Reachability Reachability = Reachability.LocalNetwork;
+        public Func<Reachability> ReadReachability = () => Reachability.LocalNetwork;
         public GraphicsFacts Graphics = new();
         public Action? Vibrator;
         public string? Name, Model, System, Processor, UniqueId, Persistent, Cache, Package;

@@ -23,11 +23,18 @@ public static class MachineFacts
         return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes($"qelvo:{machine}:{Environment.UserName}")), 0, 16);
     }
 
-    /// <summary>A local network when any interface is up; the loopback counts, since a game's servers may run on this machine.</summary>
+    /// <summary>A local network while an interface other than the loopback is up, since the loopback reaches no other machine.</summary>
     public static Reachability ProbeNetwork() =>
-        NetworkInterface.GetAllNetworkInterfaces().Any(link => link.OperationalStatus != OperationalStatus.Down)
+        ReachabilityOf(NetworkInterface.GetAllNetworkInterfaces().Select(link => (link.NetworkInterfaceType, link.OperationalStatus)));
+
+    public static Reachability ReachabilityOf(IEnumerable<(NetworkInterfaceType Type, OperationalStatus Status)> links) =>
+        links.Any(link => link is { Status: OperationalStatus.Up, Type: not NetworkInterfaceType.Loopback })
             ? Reachability.LocalNetwork
             : Reachability.None;
+
+    /// <summary>The language of a locale given as its language and region parts, as "zh" and "TW"; either may be missing.</summary>
+    public static DeviceLanguage LanguageOf(string? language, string? region) =>
+        LanguageOf(string.IsNullOrEmpty(region) ? language ?? "" : $"{language}-{region}");
 
     /// <summary>The language of a locale name such as "en", "zh_TW.UTF-8" or "zh-Hans-CN".</summary>
     public static DeviceLanguage LanguageOf(string locale) => locale.ToLowerInvariant().Split('_', '-', '.') switch

@@ -4,7 +4,7 @@ using Kelmar.Pack;
 using Kelmar.Script;
 using Kelmar.Shell;
 using ZTR.Game;
-using Error = Kelmar.Shell.CLIENT_INIT_ERROR_STATE;
+using Error = Kelmar.Foundation.CLIENT_INIT_ERROR_STATE;
 
 namespace Kelmar.Tests;
 
@@ -264,6 +264,19 @@ public sealed class BatchDownloadTests : PackedGame
 
         Assert.Equal((5, false, expected), (download.TotalLength, download.Success, download.DownloadError));
         Assert.False(File.Exists(Path.Join(Data, "V")));
+    });
+
+    [Fact]
+    public void No_downloader_writes_a_file_outside_its_folder() => Fresh.Run(() =>
+    {
+        using var backend = new Backend(new BackendOptions { CdnFolder = Cdn });
+        string url = backend.Web.Url(Routes.Cdn + "res/V.txt");
+        using var plain = new HttpDownloader2(url, "../V", null, 0, batchDownload: false);
+        using var store = new UWPHttpDownloader(url, "../V");
+
+        Assert.Throws<FormatException>(() => plain.DownloadAsync(Data));
+        Assert.Throws<FormatException>(() => store.CreateDownload(Data));
+        Assert.Empty(Directory.GetFiles(Root, "V*"));
     });
 
     static void Lua(string script) => ScriptMgr.Instance().State!.Run(script);

@@ -1,6 +1,6 @@
 using Kelmar.Shell;
 using Qelvo.UI;
-using static Kelmar.Shell.CLIENT_INIT_ERROR_STATE;
+using static Kelmar.Foundation.CLIENT_INIT_ERROR_STATE;
 using EventListener = Qelvo.UI.EventListener;
 
 namespace Kelmar.Tests;

@@ -4,7 +4,7 @@ using Kelmar.LocalServer;
 using Kelmar.Pack;
 using Kelmar.Shell;
 using ZTR.Game;
-using Error = Kelmar.Shell.CLIENT_INIT_ERROR_STATE;
+using Error = Kelmar.Foundation.CLIENT_INIT_ERROR_STATE;
 
 namespace Kelmar.Tests;
 

@@ -1,3 +1,4 @@
+using Kelmar.Shell;
 using Qelvo.UI;
 using static Kelmar.Tests.Scripts;
 using static Kelmar.Tests.ScriptScreen;

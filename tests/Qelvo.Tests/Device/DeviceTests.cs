@@ -1,3 +1,5 @@
+using System.Net.NetworkInformation;
+
 namespace Qelvo.Tests;
 
 public sealed class DeviceTests : IDisposable
@@ -22,6 +24,45 @@ public sealed class DeviceTests : IDisposable
     [InlineData("zh", DeviceLanguage.Chinese)]
     [InlineData("de_DE", DeviceLanguage.Unknown)]
     public void A_locale_gives_its_language(string locale, DeviceLanguage language) => Assert.Equal(language, MachineFacts.LanguageOf(locale));
+
+    // The desktop host hands the locale over in two parts.
+    [Theory]
+    [InlineData("zh", "TW", DeviceLanguage.ChineseTraditional)]
+    [InlineData("zh", "Hans", DeviceLanguage.ChineseSimplified)]
+    [InlineData("zh", null, DeviceLanguage.Chinese)]
+    [InlineData("in", "ID", DeviceLanguage.Indonesian)]
+    [InlineData("C", null, DeviceLanguage.English)]
+    [InlineData(null, "US", DeviceLanguage.Unknown)]
+    [InlineData(null, null, DeviceLanguage.Unknown)]
+    public void A_language_and_region_give_the_language_of_their_locale(string? language, string? region, DeviceLanguage expected) =>
+        Assert.Equal(expected, MachineFacts.LanguageOf(language, region));
+
+    [Theory]
+    [InlineData(new[] { NetworkInterfaceType.Loopback }, new[] { OperationalStatus.Up }, Reachability.None)]
+    [InlineData(new[] { NetworkInterfaceType.Loopback, NetworkInterfaceType.Ethernet }, new[] { OperationalStatus.Unknown, OperationalStatus.Down }, Reachability.None)]
+    [InlineData(new[] { NetworkInterfaceType.Loopback, NetworkInterfaceType.Ethernet }, new[] { OperationalStatus.Up, OperationalStatus.Up }, Reachability.LocalNetwork)]
+    [InlineData(new[] { NetworkInterfaceType.Wireless80211 }, new[] { OperationalStatus.Up }, Reachability.LocalNetwork)]
+    [InlineData(new NetworkInterfaceType[0], new OperationalStatus[0], Reachability.None)]
+    public void Only_a_link_that_is_up_and_leaves_the_machine_reaches_a_network(
+        NetworkInterfaceType[] types, OperationalStatus[] states, Reachability expected) =>
+        Assert.Equal(expected, MachineFacts.ReachabilityOf(types.Zip(states)));
+
+    [Fact]
+    public void Reachability_is_what_the_host_reads_at_the_time_unless_it_is_set()
+    {
+        using var host = new HeadlessHost();
+        Assert.Equal(Reachability.LocalNetwork, Device.Reachability);
+
+        var now = Reachability.None;
+        Device.ReadReachability = () => now;
+        Assert.Equal(Reachability.None, Device.Reachability);
+        now = Reachability.Carrier;
+        Assert.Equal(Reachability.Carrier, Device.Reachability);
+
+        Device.Reachability = Reachability.LocalNetwork;
+        now = Reachability.None;
+        Assert.Equal(Reachability.LocalNetwork, Device.Reachability);
+    }
 
     [Fact]
     public void A_failed_replace_leaves_the_old_file_and_nothing_else()

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Kelmar.Foundation;
 using Kelmar.Script;
 using Kelmar.Shell;
 using Qelvo.Lua;

@@ -1,3 +1,5 @@
+using Geometries;
+
 namespace Kelmar.Battle;
 
 /// <summary>An archer's bow. It keeps the aim points of a shot until his clip comes to the moment of release.</summary>

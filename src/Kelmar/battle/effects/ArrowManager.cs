@@ -1,3 +1,6 @@
+using Kelmar.Foundation;
+using Kelmar.Resources;
+
 namespace Geometries;
 
 /// <summary>Flies hundreds of arrows as slots of one mesh, so that all of them take one draw call and no scene objects.</summary>

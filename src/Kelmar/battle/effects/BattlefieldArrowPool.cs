@@ -1,3 +1,5 @@
+using Geometries;
+
 namespace Kelmar.Battle;
 
 /// <summary>The arrows of a battle.</summary>

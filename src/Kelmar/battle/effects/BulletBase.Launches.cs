@@ -1,3 +1,5 @@
+using Kelmar.Resources;
+
 namespace Kelmar.Battle;
 
 public sealed partial class BulletBase

@@ -1,3 +1,5 @@
+using Kelmar.Presentation;
+
 namespace Kelmar.Battle;
 
 /// <summary>One projectile, which flies to a point or a moving target while its host calls <see cref="Update"/>.</summary>

@@ -1,3 +1,7 @@
+using Kelmar.Foundation;
+using Kelmar.Presentation;
+using Kelmar.Resources;
+
 namespace Kelmar.Battle;
 
 /// <summary>A soldier's thrown weapon: it rides in the hand, flies when the throwing clip lets go, and comes back.</summary>

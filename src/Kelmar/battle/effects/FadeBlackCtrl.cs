@@ -1,3 +1,5 @@
+using Kelmar.Foundation;
+
 namespace Kelmar.Battle;
 
 /// <summary>Tints a whole troop through its materials' "_FadeColor": a darkening, a brightening or a looping flash.</summary>

@@ -1,3 +1,6 @@
+using Kelmar.Presentation;
+using Kelmar.Resources;
+
 namespace Kelmar.Battle;
 
 public sealed partial class FxManager

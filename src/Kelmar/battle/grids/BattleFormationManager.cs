@@ -1,3 +1,5 @@
+using Kelmar.Presentation;
+
 namespace Kelmar.Battle;
 
 /// <summary>The formations of one battle, and the model kinds that every battle shares.</summary>

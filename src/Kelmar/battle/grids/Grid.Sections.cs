@@ -1,3 +1,5 @@
+using Kelmar.Foundation;
+
 namespace Kelmar.Battle;
 
 // The sections of a deployment area: three bands of columns from front to back, and three bands of rows from wing to wing.

@@ -1,3 +1,5 @@
+using Kelmar.Foundation;
+
 namespace Kelmar.Battle;
 
 /// <summary>One sheet of a <see cref="Grid"/>: textured quads in a single colour, with the mesh and material that draw them.</summary>

@@ -1,3 +1,5 @@
+using Kelmar.Resources;
+
 namespace Kelmar.Battle;
 
 /// <summary>Makes the materials of the cells that battles and the world map draw on the ground.</summary>

@@ -1,3 +1,6 @@
+using Kelmar.Foundation;
+using Kelmar.Resources;
+
 namespace Kelmar.Battle;
 
 /// <summary>Loops the sound of what a troop is doing.</summary>

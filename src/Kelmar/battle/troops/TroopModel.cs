@@ -1,3 +1,6 @@
+using Kelmar.Presentation;
+using Kelmar.Resources;
+
 namespace Kelmar.Battle;
 
 /// <summary>The models of one troop under one object: a child for each unit, and after them the merged mesh.</summary>

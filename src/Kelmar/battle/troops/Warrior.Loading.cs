@@ -1,3 +1,8 @@
+using Kelmar.Foundation;
+using Kelmar.Presentation;
+using Kelmar.Resources;
+using Kelmar.Shell;
+
 namespace Kelmar.Battle;
 
 public sealed partial class Warrior

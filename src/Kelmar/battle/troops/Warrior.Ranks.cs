@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Kelmar.Foundation;
 
 namespace Kelmar.Battle;
 

@@ -1,3 +1,4 @@
+using Kelmar.Foundation;
 using static Kelmar.Battle.WarriorGroupAction;
 using static Kelmar.Foundation.ResourcePaths.AnimationPath;
 

@@ -1,3 +1,6 @@
+using Kelmar.Network;
+using Kelmar.Resources;
+using Kelmar.Shell;
 using EDirectionType = Kelmar.UI.UISlideJudgment.EDirectionType;
 
 namespace Kelmar.Foundation;

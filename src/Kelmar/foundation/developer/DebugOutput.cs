@@ -1,3 +1,4 @@
+using ZTR;
 using static Kelmar.Foundation.ConfigSystem;
 
 namespace Kelmar.Foundation;

@@ -1,3 +1,4 @@
+using Kelmar.Resources;
 using static Kelmar.Foundation.ConfigSystem;
 
 namespace Kelmar.Foundation;

@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Kelmar.Shell;
 using Qelvo.UI;
 
 namespace Kelmar.Foundation;

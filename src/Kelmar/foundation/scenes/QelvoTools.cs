@@ -9,6 +9,7 @@ public static partial class QelvoTools
     public static SceneObject AddChild(SceneObject? parent) => AddChild(parent, new SceneObject());
 
     /// <summary>Moves the object itself to the parent's origin and layer.</summary>
+    /// <seealso cref="T_GameObjectHelper.AddChild(Transform, SceneObject)">The helper of that name clones its template instead.</seealso>
     [return: System.Diagnostics.CodeAnalysis.NotNullIfNotNull(nameof(obj))]
     public static SceneObject? AddChild(SceneObject? parent, SceneObject? obj)
     {

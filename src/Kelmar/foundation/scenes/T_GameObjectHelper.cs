@@ -74,6 +74,7 @@ public static class T_GameObjectHelper
     public static SceneObject? CloneChild(string path) => null;
 
     /// <summary>Clones a template to the parent's origin. The clone and its direct children take the parent's layer.</summary>
+    /// <seealso cref="QelvoTools.AddChild(SceneObject, SceneObject)">The scene utility of that name moves the object itself instead.</seealso>
     public static SceneObject? AddChild(Transform? parent, SceneObject? template)
     {
         var clone = CloneChild(template)?.Transform;

@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using ZTR;
 
 namespace Kelmar.Foundation;
 

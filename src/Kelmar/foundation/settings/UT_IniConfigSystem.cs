@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
+using Kelmar.Resources;
+using ZTR;
 
 namespace Kelmar.Foundation;
 

@@ -1,3 +1,5 @@
+using Kelmar.Script;
+
 namespace Kelmar.Foundation;
 
 /// <summary>Gives native code the localised texts, whose tables belong to the scripts.</summary>

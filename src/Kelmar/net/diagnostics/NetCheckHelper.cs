@@ -1,3 +1,7 @@
+using Kelmar.Foundation;
+using Kelmar.Shell;
+using ZTR.Game;
+
 namespace Kelmar.Network;
 
 /// <summary>Measures how well the entrance, the CDN and the connection server can be reached, and reports it as one record.</summary>

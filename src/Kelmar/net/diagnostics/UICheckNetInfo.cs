@@ -1,3 +1,5 @@
+using Kelmar.Shell;
+
 namespace Kelmar.Network;
 
 /// <summary>The panel on which a player sees which servers answer. It pings one after the other, and stops at a silent one.</summary>

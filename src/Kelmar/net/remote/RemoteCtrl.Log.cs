@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 using Kelmar.Protocol;
+using Kelmar.Script;
 
 namespace Kelmar.Network;
 

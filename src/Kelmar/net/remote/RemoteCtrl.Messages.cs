@@ -1,3 +1,6 @@
+using Kelmar.Foundation;
+using Kelmar.Script;
+
 namespace Kelmar.Network;
 
 public sealed partial class RemoteCtrl

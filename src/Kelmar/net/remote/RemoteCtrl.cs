@@ -1,5 +1,8 @@
 using System.Net;
 using System.Text;
+using Kelmar.Foundation;
+using Kelmar.Script;
+using Kelmar.Shell;
 using Net;
 
 namespace Kelmar.Network;

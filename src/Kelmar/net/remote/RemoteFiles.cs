@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text;
+using Kelmar.Foundation;
 
 namespace Kelmar.Network;
 

@@ -1,4 +1,6 @@
 using System.Net.Sockets;
+using Kelmar.Foundation;
+using Kelmar.Shell;
 using Buffer = Net.Buffer;
 
 namespace Kelmar.Network;

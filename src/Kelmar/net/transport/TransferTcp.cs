@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Net;
+using Kelmar.Network;
 using Kelmar.Protocol;
 
 namespace Net;

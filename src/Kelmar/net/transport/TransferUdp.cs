@@ -1,4 +1,5 @@
 using System.Net;
+using Kelmar.Network;
 
 namespace Net;
 

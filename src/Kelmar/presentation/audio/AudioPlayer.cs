@@ -1,3 +1,5 @@
+using Kelmar.Resources;
+
 namespace Kelmar.Presentation;
 
 /// <summary>Plays all music and sounds, each kind on a channel of its own where a new clip replaces the old one.</summary>

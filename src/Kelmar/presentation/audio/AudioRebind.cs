@@ -1,3 +1,5 @@
+using Kelmar.Resources;
+
 namespace Kelmar.Presentation;
 
 /// <summary>Lets a template name its sound by resource path: loads it into the object's source and plays it.</summary>

@@ -1,3 +1,6 @@
+using Kelmar.Resources;
+using Kelmar.Shell;
+
 namespace Kelmar.Presentation;
 
 public partial class BfCameraController

@@ -1,3 +1,5 @@
+using Kelmar.Battle;
+
 namespace Kelmar.Presentation;
 
 public partial class BfCameraController

@@ -1,3 +1,4 @@
+using Kelmar.Foundation;
 using EaseType = Kelmar.Foundation.MathUtils.EaseType;
 
 namespace Kelmar.Presentation;

@@ -1,3 +1,5 @@
+using Kelmar.Battle;
+using Kelmar.Foundation;
 using EaseType = Kelmar.Foundation.MathUtils.EaseType;
 
 namespace Kelmar.Presentation;

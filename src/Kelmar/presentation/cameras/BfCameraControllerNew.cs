@@ -1,3 +1,5 @@
+using Kelmar.Battle;
+
 namespace Kelmar.Presentation;
 
 /// <summary>The usual battle camera. Except in its old mode, it frames from further back, and not during deployment.</summary>

@@ -1,3 +1,6 @@
+using Kelmar.Battle;
+using Kelmar.Foundation;
+
 namespace Kelmar.Presentation;
 
 /// <summary>A battle camera that moves only when the scripts focus it: no drags, deployment view, framing or clips.</summary>

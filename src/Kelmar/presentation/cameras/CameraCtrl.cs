@@ -1,3 +1,6 @@
+using Kelmar.Foundation;
+using Kelmar.Shell;
+
 namespace Kelmar.Presentation;
 
 /// <summary>Has the main camera follow the character that it sits on, and fades the screen in when a city is entered.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kelmar.Foundation;
 
 namespace Kelmar.Presentation;
 

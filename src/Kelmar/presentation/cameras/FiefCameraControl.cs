@@ -1,3 +1,6 @@
+using Kelmar.Foundation;
+using Kelmar.Shell;
+
 namespace Kelmar.Presentation;
 
 /// <summary>The fief's camera: dragged across the town, and glided to a building and back by the scripts.</summary>

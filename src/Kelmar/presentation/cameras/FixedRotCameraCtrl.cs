@@ -1,3 +1,5 @@
+using Kelmar.Foundation;
+
 namespace Kelmar.Presentation;
 
 /// <summary>Pans the main camera, whichever object this sits on.</summary>

@@ -1,3 +1,6 @@
+using Kelmar.Foundation;
+using Kelmar.Shell;
+
 namespace Kelmar.Presentation;
 
 /// <summary>Hides an object's renderers while it is far from the main camera.</summary>

@@ -1,3 +1,5 @@
+using Kelmar.Foundation;
+
 namespace Kelmar.Presentation;
 
 /// <summary>Moves a camera over a map without turning it: by drag and pinch, or by a jump or glide of the scripts.</summary>

@@ -1,3 +1,6 @@
+using Kelmar.Foundation;
+using Kelmar.Resources;
+
 namespace Kelmar.Presentation;
 
 /// <summary>A tap marker that is one instance of a template, moved to each tap and restarted by its animators.</summary>

@@ -1,3 +1,5 @@
+using Kelmar.Script;
+
 namespace Kelmar.Presentation;
 
 /// <summary>How an effect or a projectile tells the scripts that it has struck.</summary>

@@ -1,3 +1,6 @@
+using Kelmar.Foundation;
+using Kelmar.Shell;
+
 namespace Kelmar.Presentation;
 
 /// <summary>Plays one fade of the screen on the UI camera, then removes itself.</summary>

@@ -1,3 +1,5 @@
+using Kelmar.Resources;
+
 namespace Kelmar.Presentation;
 
 /// <summary>Covers the whole screen with black, for fades. It sits on a camera's object.</summary>

@@ -1,3 +1,5 @@
+using Kelmar.Foundation;
+
 namespace Kelmar.Presentation;
 
 /// <summary>Eases the intensity of a camera's overlay, lending the camera one if it has none. Its owner steps it.</summary>

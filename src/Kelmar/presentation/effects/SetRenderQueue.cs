@@ -1,3 +1,5 @@
+using Kelmar.UI;
+
 namespace Kelmar.Presentation;
 
 /// <summary>Draws an effect inside the UI a set number of queues after the custom widget that holds it.</summary>

@@ -1,3 +1,6 @@
+using Kelmar.Foundation;
+using Kelmar.Shell;
+
 namespace Kelmar.Presentation;
 
 /// <summary>Sends pointer events to the colliders of a scene. A click that the UI covers is withheld.</summary>

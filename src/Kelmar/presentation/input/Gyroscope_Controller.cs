@@ -1,3 +1,5 @@
+using Kelmar.Foundation;
+
 namespace Kelmar.Presentation;
 
 /// <summary>Hands the gyroscope's readings, and the tilt since the last frame, to a script in every frame.</summary>

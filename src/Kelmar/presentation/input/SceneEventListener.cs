@@ -1,3 +1,6 @@
+using Kelmar.Foundation;
+using Kelmar.Script;
+
 namespace Kelmar.Presentation;
 
 /// <summary>Receives the pointer events that hit no UI, and passes each to the scripts and then to the bus.</summary>

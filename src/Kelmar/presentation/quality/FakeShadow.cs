@@ -1,3 +1,6 @@
+using Kelmar.Battle;
+using Kelmar.Shell;
+
 namespace Kelmar.Presentation;
 
 /// <summary>Keeps a blob of the shell's <see cref="ShadowPool"/> under its object, up to a certain quality level.</summary>

@@ -1,3 +1,5 @@
+using Kelmar.Resources;
+
 namespace Kelmar.Presentation;
 
 /// <summary>Draws a model a second time, flat on the ground, as its shadow: from a certain quality level up.</summary>

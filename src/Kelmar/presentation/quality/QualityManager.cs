@@ -1,3 +1,5 @@
+using ZTR;
+
 namespace Kelmar.Presentation;
 
 /// <summary>Holds the quality level and passes each change on to everything that depends on it.</summary>

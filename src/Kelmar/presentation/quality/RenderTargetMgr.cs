@@ -1,3 +1,5 @@
+using Kelmar.Foundation;
+
 namespace Kelmar.Presentation;
 
 /// <summary>Has the screen's cameras draw into a texture of its own size and format, and stretches that over the screen.</summary>

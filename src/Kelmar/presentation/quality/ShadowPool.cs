@@ -1,3 +1,7 @@
+using Kelmar.Battle;
+using Kelmar.Foundation;
+using Kelmar.Resources;
+
 namespace Kelmar.Presentation;
 
 /// <summary>Draws all blob shadows as one mesh, and lends its quads out by number.</summary>

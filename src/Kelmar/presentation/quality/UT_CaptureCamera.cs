@@ -1,3 +1,7 @@
+using Kelmar.Foundation;
+using Kelmar.Script;
+using Kelmar.Shell;
+
 namespace Kelmar.Presentation;
 
 /// <summary>Answers requests to photograph the screen, or a part of it, into a texture and a JPEG file.</summary>

@@ -1,3 +1,5 @@
+using Kelmar.Foundation;
+
 namespace Kelmar.Resources;
 
 /// <summary>A build: the bundles among which the assets under one source path are spread.</summary>

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Kelmar.Foundation;
 
 namespace Kelmar.Resources;
 

@@ -1,4 +1,5 @@
 using System.Text;
+using Kelmar.Foundation;
 
 namespace Kelmar.Resources;
 

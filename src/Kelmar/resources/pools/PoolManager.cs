@@ -1,3 +1,5 @@
+using Kelmar.Resources;
+
 namespace ZUrezuv;
 
 /// <summary>The process-wide object pools, by name.</summary>

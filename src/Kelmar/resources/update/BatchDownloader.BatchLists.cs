@@ -1,4 +1,5 @@
 using System.Text;
+using Kelmar.Resources;
 
 namespace ZTR.Game;
 

@@ -1,3 +1,6 @@
+using Kelmar.Foundation;
+using Kelmar.Resources;
+
 namespace ZTR.Game;
 
 public sealed partial class BatchDownloader

@@ -1,4 +1,8 @@
-using static Kelmar.Shell.CLIENT_INIT_ERROR_STATE;
+using Kelmar.Foundation;
+using Kelmar.Shell;
+using ZTR;
+using ZTR.Game;
+using static Kelmar.Foundation.CLIENT_INIT_ERROR_STATE;
 
 namespace Kelmar.Resources;
 

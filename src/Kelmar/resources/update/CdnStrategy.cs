@@ -1,3 +1,5 @@
+using Kelmar.Foundation;
+
 namespace Kelmar.Resources;
 
 /// <summary>Chooses among the CDN roots, and remembers across runs which one is in use and which have failed.</summary>

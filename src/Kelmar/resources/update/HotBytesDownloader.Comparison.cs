@@ -1,3 +1,6 @@
+using Kelmar.Shell;
+using ZTR.Game;
+
 namespace Kelmar.Resources;
 
 public partial class HotBytesDownloader

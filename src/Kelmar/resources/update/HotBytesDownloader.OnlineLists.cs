@@ -1,5 +1,5 @@
 using System.Text;
-using static Kelmar.Shell.CLIENT_INIT_ERROR_STATE;
+using static Kelmar.Foundation.CLIENT_INIT_ERROR_STATE;
 
 namespace Kelmar.Resources;
 

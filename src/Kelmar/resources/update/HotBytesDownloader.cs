@@ -1,3 +1,6 @@
+using Kelmar.Foundation;
+using ZTR.Game;
+
 namespace Kelmar.Resources;
 
 /// <summary>

@@ -1,3 +1,8 @@
+using Kelmar.Foundation;
+using Kelmar.Shell;
+using ZTR;
+using ZTR.Game;
+
 namespace Kelmar.Resources;
 
 /// <summary>Copies the package's bundles into the bundle folder, and its lists into a folder from which they are merged.</summary>

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Net.Http.Headers;
+using Kelmar.Foundation;
 
 namespace Kelmar.Resources;
 
@@ -65,7 +66,7 @@ public sealed class HttpDownloader2(string url, string downloadFileName, string?
 
     public void DownloadAsync(string directory)
     {
-        DownloadFileFullPath = Path.Combine(directory, downloadFileName);
+        DownloadFileFullPath = TargetPath(directory, downloadFileName);
         worker = Task.Run(Work);
     }
 
@@ -85,6 +86,9 @@ public sealed class HttpDownloader2(string url, string downloadFileName, string?
         download.DownloadAsync(ResourceMgr.GetPathProvider().UabRootPath);
         return download;
     }
+
+    /// <summary>Where every downloader writes a file. The name may come from a list on the server, so it is kept within the folder.</summary>
+    internal static string TargetPath(string directory, string fileName) => Path.Combine(directory, ListRecords.Confined(fileName));
 
     internal static bool HasChecksum(string path, string? checksum) => checksum is null || checksum == Checksum.Calculate(path);
 

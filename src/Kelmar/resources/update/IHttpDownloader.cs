@@ -1,3 +1,5 @@
+using Kelmar.Foundation;
+
 namespace Kelmar.Resources;
 
 /// <summary>The download of one file, which the main thread polls and can stop.</summary>

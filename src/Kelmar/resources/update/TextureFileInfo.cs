@@ -1,3 +1,5 @@
+using Kelmar.Foundation;
+
 namespace Kelmar.Resources;
 
 /// <summary>Where the picture of an activity came from, and where it is kept: a line of its folder's table.</summary>

@@ -1,3 +1,5 @@
+using Kelmar.Resources;
+
 namespace ZTR.Game;
 
 /// <summary>The hot update of the Windows-store players, which fetch each file in one attempt and without a worker.</summary>

@@ -1,4 +1,6 @@
-using static Kelmar.Shell.CLIENT_INIT_ERROR_STATE;
+using Kelmar.Foundation;
+using Kelmar.Resources;
+using static Kelmar.Foundation.CLIENT_INIT_ERROR_STATE;
 
 namespace ZTR.Game;
 
@@ -50,7 +52,7 @@ public sealed class UWPHttpDownloader(string url, string downloadFileName, strin
         Dispose();
         (IsStop, Success, IsDone, DownloadError) = (false, false, false, None);
         (DownloadedLength, lastProgress, lastProgressTime) = (0, 0, Time.RealTime);
-        DownloadFileFullPath = Path.Combine(directory, ListRecords.Confined(downloadFileName));
+        DownloadFileFullPath = HttpDownloader2.TargetPath(directory, downloadFileName);
         _tryCount++;
         if (Utils.TryFiles(() => OpenPartialFile(directory)))
             _qelvoWebRequest = CreateRequest(url);

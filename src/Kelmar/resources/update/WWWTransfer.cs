@@ -1,3 +1,5 @@
+using Kelmar.Foundation;
+
 namespace Kelmar.Resources;
 
 /// <summary>One web request of a script: a single attempt without a time limit, whose outcome goes to a callback.</summary>

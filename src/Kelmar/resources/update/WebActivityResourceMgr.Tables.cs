@@ -1,3 +1,4 @@
+using Kelmar.Foundation;
 using Table = System.Collections.Generic.OrderedDictionary<int, Kelmar.Resources.TextureFileInfo>;
 
 namespace Kelmar.Resources;

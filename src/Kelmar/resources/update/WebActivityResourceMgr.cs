@@ -1,3 +1,7 @@
+using Kelmar.Foundation;
+using Kelmar.Shell;
+using ZTR;
+
 namespace Kelmar.Resources;
 
 /// <summary>Keeps the pictures of the server's activities on the device, and downloads the missing ones in the order asked.</summary>

@@ -1,3 +1,5 @@
+using Kelmar.Foundation;
+
 namespace Kelmar.Script;
 
 /// <summary>Gives an object its behaviour in Lua: the table that a script returns hears the object's life and events.</summary>

@@ -1,3 +1,6 @@
+using Kelmar.Battle;
+using Kelmar.Presentation;
+
 namespace Kelmar.ScriptExports;
 
 public static partial class BattleFieldExport2Lua

@@ -1,3 +1,7 @@
+using Geometries;
+using Kelmar.Battle;
+using Kelmar.Shell;
+
 namespace Kelmar.ScriptExports;
 
 public static partial class BattleFieldExport2Lua

@@ -1,3 +1,5 @@
+using Kelmar.Battle;
+
 namespace Kelmar.ScriptExports;
 
 public static partial class BattleFieldExport2Lua

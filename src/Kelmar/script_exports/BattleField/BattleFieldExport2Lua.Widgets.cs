@@ -1,3 +1,6 @@
+using Kelmar.Battle;
+using Kelmar.Foundation;
+
 namespace Kelmar.ScriptExports;
 
 public static partial class BattleFieldExport2Lua

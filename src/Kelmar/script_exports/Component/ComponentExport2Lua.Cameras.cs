@@ -1,3 +1,6 @@
+using Kelmar.Foundation;
+using Kelmar.Presentation;
+
 namespace Kelmar.ScriptExports;
 
 public static partial class ComponentExport2Lua

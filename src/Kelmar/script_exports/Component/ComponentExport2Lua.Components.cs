@@ -1,3 +1,6 @@
+using Kelmar.Foundation;
+using Kelmar.UI;
+
 namespace Kelmar.ScriptExports;
 
 public static partial class ComponentExport2Lua
@@ -94,7 +97,7 @@ public static partial class ComponentExport2Lua
     /// <script>SetColliderActive(object, enabled)</script>
     static int SetColliderActive(LuaStack lua)
     {
-        lua.ComponentAt<Collider>(1)?.Enabled = lua.BoolAt(2);
+        lua.ComponentOfRequiredObject<Collider>(1)?.Enabled = lua.BoolAt(2);
         return 0;
     }
 
@@ -112,7 +115,7 @@ public static partial class ComponentExport2Lua
     /// <script>SetButtonActive(object, active)</script>
     static int SetButtonActive(LuaStack lua)
     {
-        lua.ComponentAt<CP_BtnCtrl>(1)?.SetActive(lua.BoolAt(2));
+        lua.ComponentOfRequiredObject<CP_BtnCtrl>(1)?.SetActive(lua.BoolAt(2));
         return 0;
     }
 }

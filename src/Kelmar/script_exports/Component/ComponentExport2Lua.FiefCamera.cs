@@ -1,3 +1,6 @@
+using Kelmar.Presentation;
+using Kelmar.Shell;
+
 namespace Kelmar.ScriptExports;
 
 // Outside the fief these exports do nothing and give no result.

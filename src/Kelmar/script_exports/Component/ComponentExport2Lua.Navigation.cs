@@ -20,7 +20,7 @@ public static partial class ComponentExport2Lua
     /// <script>SetNavMeshAgentEnabled(object, enabled)</script>
     static int SetNavMeshAgentEnabled(LuaStack lua)
     {
-        lua.ComponentAt<NavigationAgent>(1)?.Enabled = lua.BoolAt(2);
+        lua.ComponentOfRequiredObject<NavigationAgent>(1)?.Enabled = lua.BoolAt(2);
         return 0;
     }
 
@@ -28,7 +28,7 @@ public static partial class ComponentExport2Lua
     /// <script>NavAgentResume(object)</script>
     static int NavAgentResume(LuaStack lua)
     {
-        lua.ComponentAt<NavigationAgent>(1)?.IsStopped = false;
+        lua.ComponentOfRequiredObject<NavigationAgent>(1)?.IsStopped = false;
         return 0;
     }
 
@@ -36,20 +36,20 @@ public static partial class ComponentExport2Lua
     /// <script>NavAgentStop(object)</script>
     static int NavAgentStop(LuaStack lua)
     {
-        lua.ComponentAt<NavigationAgent>(1)?.IsStopped = true;
+        lua.ComponentOfRequiredObject<NavigationAgent>(1)?.IsStopped = true;
         return 0;
     }
 
     /// <summary>Where an object's agent is going.</summary>
     /// <script>GetNavMeshAgentDest(object): x, y, z</script>
     static int GetNavMeshAgentDest(LuaStack lua) =>
-        lua.ComponentAt<NavigationAgent>(1) is { } agent ? lua.PushXyz(agent.Destination) : 0;
+        lua.ComponentOfRequiredObject<NavigationAgent>(1) is { } agent ? lua.PushXyz(agent.Destination) : 0;
 
     /// <summary>Sends an object's agent to a point.</summary>
     /// <script>SetNavMeshAgentDest(object, x, y, z)</script>
     static int SetNavMeshAgentDest(LuaStack lua)
     {
-        lua.ComponentAt<NavigationAgent>(1)?.Destination = lua.Vector3At(2);
+        lua.ComponentOfRequiredObject<NavigationAgent>(1)?.Destination = lua.Vector3At(2);
         return 0;
     }
 
@@ -57,7 +57,7 @@ public static partial class ComponentExport2Lua
     /// <script>IsCloseToNavDst(object, distance): flag, x, y, z</script>
     static int IsCloseToNavDst(LuaStack lua)
     {
-        if (lua.ComponentAt<NavigationAgent>(1) is not { } agent)
+        if (lua.ComponentOfRequiredObject<NavigationAgent>(1) is not { } agent)
             return 0;
 
         var position = agent.Transform.Position;

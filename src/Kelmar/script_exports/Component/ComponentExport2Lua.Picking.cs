@@ -1,3 +1,7 @@
+using Kelmar.Foundation;
+using Kelmar.Shell;
+using Kelmar.World.Npc;
+
 namespace Kelmar.ScriptExports;
 
 public static partial class ComponentExport2Lua

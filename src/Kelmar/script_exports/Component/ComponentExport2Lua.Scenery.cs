@@ -1,3 +1,9 @@
+using Kelmar.Presentation;
+using Kelmar.Resources;
+using Kelmar.UI;
+using Kelmar.World.CrossServer;
+using Kelmar.World.Tiled;
+
 namespace Kelmar.ScriptExports;
 
 public static partial class ComponentExport2Lua

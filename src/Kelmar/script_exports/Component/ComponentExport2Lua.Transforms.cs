@@ -1,3 +1,5 @@
+using Kelmar.Foundation;
+
 namespace Kelmar.ScriptExports;
 
 public static partial class ComponentExport2Lua

@@ -1,3 +1,6 @@
+using Kelmar.Script;
+using Kelmar.World.CrossServer;
+
 namespace Kelmar.ScriptExports;
 
 public static partial class CrossServerBattleExport2Lua

@@ -1,3 +1,5 @@
+using Kelmar.World.CrossServer;
+
 namespace Kelmar.ScriptExports;
 
 public static partial class CrossServerBattleExport2Lua

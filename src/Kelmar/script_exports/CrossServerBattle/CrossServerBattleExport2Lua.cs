@@ -1,4 +1,7 @@
 using CrossServerBattle;
+using Kelmar.Foundation;
+using Kelmar.Presentation;
+using Kelmar.World.CrossServer;
 
 namespace Kelmar.ScriptExports;
 

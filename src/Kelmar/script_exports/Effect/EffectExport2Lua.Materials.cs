@@ -1,3 +1,6 @@
+using Kelmar.Presentation;
+using Kelmar.Resources;
+
 namespace Kelmar.ScriptExports;
 
 public static partial class EffectExport2Lua
@@ -31,7 +34,7 @@ public static partial class EffectExport2Lua
     /// <script>SetMaterialTexture(object, index, texturePath, [cache], [property])</script>
     static int SetMaterialTexture(LuaStack lua)
     {
-        var renderer = lua.ComponentAt<ModelRenderer>(1)
+        var renderer = lua.ComponentOfRequiredObject<ModelRenderer>(1)
             ?? throw new InvalidOperationException("The object shows no model.");
         renderer.Materials.ElementAtOrDefault(lua.IntAt(2))?.SetTexture(
             lua.TextAt(5) ?? ShaderProperty.MainTexture, ResourceMgr.SyncLoadTexture(lua.TextAt(3) ?? "", lua.BoolAt(4, true)));

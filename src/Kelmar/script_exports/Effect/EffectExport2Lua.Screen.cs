@@ -1,3 +1,7 @@
+using Kelmar.Foundation;
+using Kelmar.Presentation;
+using Kelmar.Shell;
+
 namespace Kelmar.ScriptExports;
 
 public static partial class EffectExport2Lua

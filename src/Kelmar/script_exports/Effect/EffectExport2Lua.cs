@@ -1,3 +1,5 @@
+using Kelmar.Presentation;
+
 namespace Kelmar.ScriptExports;
 
 /// <summary>The functions of <c>cs</c> that dress a scene: materials, shadows, fades, projectiles, chains, fog and light.</summary>

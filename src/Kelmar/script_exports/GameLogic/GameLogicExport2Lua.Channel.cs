@@ -1,3 +1,6 @@
+using Kelmar.Shell;
+using ZTR.Game;
+
 namespace Kelmar.ScriptExports;
 
 public static partial class GameLogicExport2Lua

@@ -1,3 +1,6 @@
+using Kelmar.Presentation;
+using Kelmar.World.Npc;
+
 namespace Kelmar.ScriptExports;
 
 public static partial class GameLogicExport2Lua
@@ -36,7 +39,7 @@ public static partial class GameLogicExport2Lua
     /// <script>AddFunctionBoardToNPC(object, texturePath)</script>
     static int AddFunctionBoardToNPC(LuaStack lua)
     {
-        lua.ComponentAt<DynamicNPC>(1)?.AddFunctionBoard(lua.TextAt(2));
+        lua.ComponentOfRequiredObject<DynamicNPC>(1)?.AddFunctionBoard(lua.TextAt(2));
         return 0;
     }
 
@@ -44,7 +47,7 @@ public static partial class GameLogicExport2Lua
     /// <script>RemoveFunctionBoardFromNPC(object)</script>
     static int RemoveFunctionBoardFromNPC(LuaStack lua)
     {
-        lua.ComponentAt<DynamicNPC>(1)?.RemoveFunctionBoard();
+        lua.ComponentOfRequiredObject<DynamicNPC>(1)?.RemoveFunctionBoard();
         return 0;
     }
 
@@ -73,7 +76,7 @@ public static partial class GameLogicExport2Lua
     /// <script>SetMoveControlState(object, stop)</script>
     static int SetMoveControlState(LuaStack lua)
     {
-        lua.ComponentAt<CP_MoveControl>(1)?.SetStop(lua.BoolAt(2));
+        lua.ComponentOfRequiredObject<CP_MoveControl>(1)?.SetStop(lua.BoolAt(2));
         return 0;
     }
 

@@ -1,4 +1,7 @@
 using Kelmar.Protocol;
+using Kelmar.Resources;
+using Kelmar.Script;
+using Kelmar.Shell;
 
 namespace Kelmar.ScriptExports;
 

@@ -1,3 +1,9 @@
+using Kelmar.Foundation;
+using Kelmar.Shell;
+using ZTR;
+using ZTR.Game;
+using ConfigSystem = Kelmar.Foundation.ConfigSystem;
+
 namespace Kelmar.ScriptExports;
 
 public static partial class GameLogicExport2Lua

@@ -1,3 +1,8 @@
+using Kelmar.Foundation;
+using Kelmar.Resources;
+using Kelmar.Shell;
+using ZTR.Game;
+
 namespace Kelmar.ScriptExports;
 
 public static partial class GameLogicExport2Lua

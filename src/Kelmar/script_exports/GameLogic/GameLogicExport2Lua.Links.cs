@@ -1,3 +1,5 @@
+using Kelmar.Network;
+using Kelmar.Shell;
 using Net;
 
 namespace Kelmar.ScriptExports;

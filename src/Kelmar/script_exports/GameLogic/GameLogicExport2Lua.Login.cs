@@ -1,3 +1,7 @@
+using Kelmar.Foundation;
+using Kelmar.Script;
+using Kelmar.Shell;
+
 namespace Kelmar.ScriptExports;
 
 public static partial class GameLogicExport2Lua

@@ -1,3 +1,6 @@
+using Kelmar.Foundation;
+using Kelmar.Shell;
+
 namespace Kelmar.ScriptExports;
 
 public static partial class GameLogicExport2Lua

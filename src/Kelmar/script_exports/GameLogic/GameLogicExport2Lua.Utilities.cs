@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Kelmar.Foundation;
 
 namespace Kelmar.ScriptExports;
 

@@ -1,4 +1,8 @@
 using System.Reflection;
+using Kelmar.Foundation;
+using Kelmar.Resources;
+using Kelmar.Script;
+using Kelmar.Shell;
 
 namespace Kelmar.ScriptExports;
 

@@ -1,3 +1,7 @@
+using Kelmar.Foundation;
+using Kelmar.World;
+using Kelmar.World.Roguelike;
+
 namespace Kelmar.ScriptExports;
 
 public static partial class RoguelikeExport2Lua
@@ -6,7 +10,7 @@ public static partial class RoguelikeExport2Lua
     /// <script>RegisterPlayerPathComponentOnCanMove(avatar, function)</script>
     static int RegisterPlayerPathComponentOnCanMove(LuaStack lua)
     {
-        lua.ComponentAt<PlayerPathComponent>(1)?.RegisterLuaFunctionOnCanMove(lua.FunctionAt(2));
+        lua.ComponentOfRequiredObject<PlayerPathComponent>(1)?.RegisterLuaFunctionOnCanMove(lua.FunctionAt(2));
         return 0;
     }
 
@@ -14,7 +18,7 @@ public static partial class RoguelikeExport2Lua
     /// <script>RegisterPlayerPathComponentOnPathNotFind(avatar, function)</script>
     static int RegisterPlayerPathComponentOnPathNotFind(LuaStack lua)
     {
-        lua.ComponentAt<PlayerPathComponent>(1)?.RegisterLuaFunctionOnPathNotFind(lua.FunctionAt(2));
+        lua.ComponentOfRequiredObject<PlayerPathComponent>(1)?.RegisterLuaFunctionOnPathNotFind(lua.FunctionAt(2));
         return 0;
     }
 
@@ -22,7 +26,7 @@ public static partial class RoguelikeExport2Lua
     /// <script>RegisterPlayerColliderComponentOnTriggerEnter(avatar, function)</script>
     static int RegisterPlayerColliderComponentOnTriggerEnter(LuaStack lua)
     {
-        lua.ComponentAt<PlayerColliderComponent>(1)?.RegisterLuaFunctionOnTriggerEnter(lua.FunctionAt(2));
+        lua.ComponentOfRequiredObject<PlayerColliderComponent>(1)?.RegisterLuaFunctionOnTriggerEnter(lua.FunctionAt(2));
         return 0;
     }
 
@@ -30,7 +34,7 @@ public static partial class RoguelikeExport2Lua
     /// <script>PlayerPathComponentCalculatePath(avatar, x, y, z)</script>
     static int PlayerPathComponentCalculatePath(LuaStack lua)
     {
-        lua.ComponentAt<PlayerPathComponent>(1)?.CalculatePath(lua.Vector3At(2));
+        lua.ComponentOfRequiredObject<PlayerPathComponent>(1)?.CalculatePath(lua.Vector3At(2));
         return 0;
     }
 
@@ -46,7 +50,7 @@ public static partial class RoguelikeExport2Lua
     /// <script>StopPlayerMove(avatar)</script>
     static int StopPlayerMove(LuaStack lua)
     {
-        lua.ComponentAt<PlayerMoveComponent>(1)?.Stop();
+        lua.ComponentOfRequiredObject<PlayerMoveComponent>(1)?.Stop();
         return 0;
     }
 
@@ -54,7 +58,7 @@ public static partial class RoguelikeExport2Lua
     /// <script>SetPlayerMoveSpeed(avatar, unitsPerSecond)</script>
     static int SetPlayerMoveSpeed(LuaStack lua)
     {
-        lua.ComponentAt<PlayerMoveComponent>(1)?.SetMoveSpeed(lua.FloatAt(2));
+        lua.ComponentOfRequiredObject<PlayerMoveComponent>(1)?.SetMoveSpeed(lua.FloatAt(2));
         return 0;
     }
 

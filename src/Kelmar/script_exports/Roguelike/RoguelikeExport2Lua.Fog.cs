@@ -1,3 +1,5 @@
+using Kelmar.World.Fog;
+
 namespace Kelmar.ScriptExports;
 
 public static partial class RoguelikeExport2Lua

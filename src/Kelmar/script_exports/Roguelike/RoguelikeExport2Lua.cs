@@ -1,3 +1,6 @@
+using Kelmar.Presentation;
+using Kelmar.World.Roguelike;
+
 namespace Kelmar.ScriptExports;
 
 /// <summary>The exports for the roguelike mode: its camera, floor, avatar and fog of war.</summary>
@@ -9,7 +12,7 @@ public static partial class RoguelikeExport2Lua
     /// <script>RegisterCameraRaycastComponentOnHit(cameraObject, function)</script>
     static int RegisterCameraRaycastComponentOnHit(LuaStack lua)
     {
-        lua.ComponentAt<CameraRaycastComponent>(1)?.RegisterLuaFunctionOnHit(lua.FunctionAt(2));
+        lua.ComponentOfRequiredObject<CameraRaycastComponent>(1)?.RegisterLuaFunctionOnHit(lua.FunctionAt(2));
         return 0;
     }
 
@@ -17,7 +20,7 @@ public static partial class RoguelikeExport2Lua
     /// <script>RegisterCameraRaycastComponentOnNotHit(cameraObject, function)</script>
     static int RegisterCameraRaycastComponentOnNotHit(LuaStack lua)
     {
-        lua.ComponentAt<CameraRaycastComponent>(1)?.RegisterLuaFunctionOnNotHit(lua.FunctionAt(2));
+        lua.ComponentOfRequiredObject<CameraRaycastComponent>(1)?.RegisterLuaFunctionOnNotHit(lua.FunctionAt(2));
         return 0;
     }
 
@@ -25,7 +28,7 @@ public static partial class RoguelikeExport2Lua
     /// <script>Camera3DRaycast(cameraObject)</script>
     static int Camera3DRaycast(LuaStack lua)
     {
-        lua.ComponentAt<CameraRaycastComponent>(1)?.Raycast();
+        lua.ComponentOfRequiredObject<CameraRaycastComponent>(1)?.Raycast();
         return 0;
     }
 
@@ -82,7 +85,7 @@ public static partial class RoguelikeExport2Lua
     /// <script>SetNavMeshObstacleCarving(object, blocks)</script>
     static int SetNavMeshObstacleCarving(LuaStack lua)
     {
-        if (lua.ComponentAt<NavigationObstacle>(1) is { } obstacle)
+        if (lua.ComponentOfRequiredObject<NavigationObstacle>(1) is { } obstacle)
             obstacle.Enabled = obstacle.Carve = lua.BoolAt(2);
 
         return 0;

@@ -1,3 +1,5 @@
+using Kelmar.World.Tiled;
+
 namespace Kelmar.ScriptExports;
 
 public static partial class TiledExport2Lua

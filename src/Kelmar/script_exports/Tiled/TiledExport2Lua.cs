@@ -1,3 +1,5 @@
+using Kelmar.World.Tiled;
+
 namespace Kelmar.ScriptExports;
 
 /// <summary>The functions of <c>cs</c> with which the scripts run the tiled world map.</summary>

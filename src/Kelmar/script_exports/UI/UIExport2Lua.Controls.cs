@@ -1,3 +1,7 @@
+using Kelmar.Foundation;
+using Kelmar.Script;
+using Kelmar.ScriptExports;
+
 namespace Script;
 
 public static partial class UIExport2Lua
@@ -10,7 +14,7 @@ public static partial class UIExport2Lua
     /// <script>AddUISliderOnChanged(object, function): function</script>
     static int AddUISliderOnChanged(LuaStack lua)
     {
-        if (lua.ComponentAt<Slider>(1) is not { } slider)
+        if (lua.ComponentOfRequiredObject<Slider>(1) is not { } slider)
             return 0;
 
         var function = lua.FunctionAt(2);
@@ -22,7 +26,7 @@ public static partial class UIExport2Lua
     /// <script>SetProgressValue(object, value)</script>
     static int SetProgressValue(LuaStack lua)
     {
-        lua.ComponentAt<ProgressBar>(1)?.ForceSetValue(lua.FloatAt(2));
+        lua.ComponentOfRequiredObject<ProgressBar>(1)?.ForceSetValue(lua.FloatAt(2));
         return 0;
     }
 
@@ -38,7 +42,7 @@ public static partial class UIExport2Lua
     /// <script>SetUIInputSelect(object, selected)</script>
     static int SetUIInputSelect(LuaStack lua)
     {
-        lua.ComponentAt<TextField>(1)?.IsSelected = lua.BoolAt(2);
+        lua.ComponentOfRequiredObject<TextField>(1)?.IsSelected = lua.BoolAt(2);
         return 0;
     }
 
@@ -46,7 +50,7 @@ public static partial class UIExport2Lua
     /// <script>SetUIInputSelectAllTextOnFocus(object, selectAll)</script>
     static int SetUIInputSelectAllTextOnFocus(LuaStack lua)
     {
-        lua.ComponentAt<TextField>(1)?.SelectAllOnFocus = lua.BoolAt(2);
+        lua.ComponentOfRequiredObject<TextField>(1)?.SelectAllOnFocus = lua.BoolAt(2);
         return 0;
     }
 

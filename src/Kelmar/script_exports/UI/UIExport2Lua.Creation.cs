@@ -1,3 +1,6 @@
+using Kelmar.Resources;
+using Kelmar.UI;
+
 namespace Script;
 
 public static partial class UIExport2Lua

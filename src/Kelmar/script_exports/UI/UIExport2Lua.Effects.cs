@@ -1,3 +1,8 @@
+using Kelmar.Presentation;
+using Kelmar.Resources;
+using Kelmar.ScriptExports;
+using Kelmar.UI;
+
 namespace Script;
 
 public static partial class UIExport2Lua
@@ -42,8 +47,8 @@ public static partial class UIExport2Lua
     /// <script>TurnNewspaper(page, forwards, texture)</script>
     static int TurnNewspaper(LuaStack lua)
     {
-        if (lua.OptionalComponent<PointCache>(1) is not { } bending || lua.ComponentAt<Animator>(1) is not { } animator
-            || lua.ComponentAt<ModelRenderer>(1)?.SharedMaterial is not { } paper)
+        if (lua.OptionalComponent<PointCache>(1) is not { } bending || lua.ComponentOfRequiredObject<Animator>(1) is not { } animator
+            || lua.ComponentOfRequiredObject<ModelRenderer>(1)?.SharedMaterial is not { } paper)
         {
             return 0;
         }
@@ -59,7 +64,7 @@ public static partial class UIExport2Lua
     /// <script>UIFrameAnimationController_Play(object, name): name</script>
     static int UIFrameAnimationController_Play(LuaStack lua)
     {
-        var controller = lua.ComponentAt<UIFrameAnimationController>(1)
+        var controller = lua.ComponentOfRequiredObject<UIFrameAnimationController>(1)
             ?? throw new LuaException("current gameobject doesn't hava a UIFrameAnimationController!");
         controller.Play(lua.TextAt(2));
         return 1;

@@ -1,3 +1,7 @@
+using Kelmar.Foundation;
+using Kelmar.Presentation;
+using Kelmar.UI;
+
 namespace Script;
 
 public static partial class UIExport2Lua

@@ -1,3 +1,6 @@
+using Kelmar.ScriptExports;
+using Kelmar.UI;
+
 namespace Script;
 
 public static partial class UIExport2Lua

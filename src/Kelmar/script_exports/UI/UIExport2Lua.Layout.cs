@@ -1,3 +1,5 @@
+using Kelmar.ScriptExports;
+
 namespace Script;
 
 public static partial class UIExport2Lua
@@ -8,13 +10,13 @@ public static partial class UIExport2Lua
 
     /// <summary>The size of the object's widget.</summary>
     /// <script>GetWidgetSize(object): width, height</script>
-    static int GetWidgetSize(LuaStack lua) => lua.ComponentAt<Widget>(1) is { } widget ? lua.Push(widget.Width, widget.Height) : 0;
+    static int GetWidgetSize(LuaStack lua) => lua.ComponentOfRequiredObject<Widget>(1) is { } widget ? lua.Push(widget.Width, widget.Height) : 0;
 
     /// <summary>Resizes the object's widget.</summary>
     /// <script>SetWidgetSize(object, width, height)</script>
     static int SetWidgetSize(LuaStack lua)
     {
-        if (lua.ComponentAt<Widget>(1) is { } widget)
+        if (lua.ComponentOfRequiredObject<Widget>(1) is { } widget)
             (widget.Width, widget.Height) = (lua.IntAt(2), lua.IntAt(3));
 
         return 0;

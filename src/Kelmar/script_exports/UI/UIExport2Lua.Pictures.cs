@@ -1,3 +1,7 @@
+using Kelmar.Resources;
+using Kelmar.ScriptExports;
+using Kelmar.UI;
+
 namespace Script;
 
 public static partial class UIExport2Lua

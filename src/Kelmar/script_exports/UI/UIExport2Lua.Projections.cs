@@ -1,3 +1,9 @@
+using Kelmar.Foundation;
+using Kelmar.Presentation;
+using Kelmar.ScriptExports;
+using Kelmar.UI;
+using Kelmar.World.Tiled;
+
 namespace Script;
 
 public static partial class UIExport2Lua

@@ -1,3 +1,5 @@
+using Kelmar.ScriptExports;
+
 namespace Script;
 
 public static partial class UIExport2Lua
@@ -51,7 +53,7 @@ public static partial class UIExport2Lua
     /// <script>MoveRelative(object, x, y, z)</script>
     static int MoveRelative(LuaStack lua)
     {
-        lua.ComponentAt<ScrollView>(1)?.MoveRelative(lua.Vector3At(2));
+        lua.ComponentOfRequiredObject<ScrollView>(1)?.MoveRelative(lua.Vector3At(2));
         return 0;
     }
 
@@ -65,7 +67,7 @@ public static partial class UIExport2Lua
 
     /// <summary>The local position that the object's panel spring pulls towards.</summary>
     /// <script>GetSpringPanelTarget(object): vector</script>
-    static int GetSpringPanelTarget(LuaStack lua) => lua.ComponentAt<PanelSpring>(1) is { } spring ? lua.Push(spring.Target) : 0;
+    static int GetSpringPanelTarget(LuaStack lua) => lua.ComponentOfRequiredObject<PanelSpring>(1) is { } spring ? lua.Push(spring.Target) : 0;
 
     /// <summary>Sets the local position that a panel spring pulls towards, without starting it.</summary>
     /// <script>SetSpringPanelTargetPos(spring, x, y, z)</script>
@@ -87,19 +89,19 @@ public static partial class UIExport2Lua
     /// <script>SetDepth(object, depth)</script>
     static int SetDepth(LuaStack lua)
     {
-        lua.ComponentAt<Panel>(1)?.Depth = lua.IntAt(2);
+        lua.ComponentOfRequiredObject<Panel>(1)?.Depth = lua.IntAt(2);
         return 0;
     }
 
     /// <summary>The depth of the object's panel, or 0 without one.</summary>
     /// <script>GetDepth(object): depth</script>
-    static int GetDepth(LuaStack lua) => lua.Push(lua.ComponentAt<Panel>(1)?.Depth ?? 0);
+    static int GetDepth(LuaStack lua) => lua.Push(lua.ComponentOfRequiredObject<Panel>(1)?.Depth ?? 0);
 
     /// <summary>Sets the clip offset of the object's panel.</summary>
     /// <script>SetPanelOffest(object, x, y)</script>
     static int SetPanelOffest(LuaStack lua)
     {
-        lua.ComponentAt<Panel>(1)?.ClipOffset = lua.Vector2At(2);
+        lua.ComponentOfRequiredObject<Panel>(1)?.ClipOffset = lua.Vector2At(2);
         return 0;
     }
 

@@ -1,3 +1,6 @@
+using Kelmar.Foundation;
+using Kelmar.Shell;
+
 namespace Script;
 
 public static partial class UIExport2Lua

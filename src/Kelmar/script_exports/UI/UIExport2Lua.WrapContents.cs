@@ -1,3 +1,6 @@
+using Kelmar.ScriptExports;
+using Kelmar.UI;
+
 namespace Script;
 
 public static partial class UIExport2Lua
@@ -10,7 +13,7 @@ public static partial class UIExport2Lua
     static int InitWrapContent(LuaStack lua)
     {
         const int FirstName = 8, MostItems = 10_000;
-        if (lua.ComponentAt<WrapContent>(1) is not { } content)
+        if (lua.ComponentOfRequiredObject<WrapContent>(1) is not { } content)
             return 0;
 
         content.minIndex = -1;
@@ -40,7 +43,7 @@ public static partial class UIExport2Lua
     /// <script>SetWrapContentCapacity(object, capacity)</script>
     static int SetWrapContentCapacity(LuaStack lua)
     {
-        if (lua.ComponentAt<WrapContent>(1) is not { } content)
+        if (lua.ComponentOfRequiredObject<WrapContent>(1) is not { } content)
             return 0;
 
         // At least two rows, since equal indexes would mean no limit.
@@ -59,7 +62,7 @@ public static partial class UIExport2Lua
     /// <script>UpdateAllItems(object)</script>
     static int UpdateAllItems(LuaStack lua)
     {
-        lua.ComponentAt<WrapContent>(1)?.UpdateAllItems();
+        lua.ComponentOfRequiredObject<WrapContent>(1)?.UpdateAllItems();
         return 0;
     }
 
@@ -67,7 +70,7 @@ public static partial class UIExport2Lua
     /// <script>ReInitializeWrapContent(object)</script>
     static int ReInitializeWrapContent(LuaStack lua)
     {
-        lua.ComponentAt<WrapContent>(1)?.ReInitialze();
+        lua.ComponentOfRequiredObject<WrapContent>(1)?.ReInitialze();
         return 0;
     }
 
@@ -107,7 +110,7 @@ public static partial class UIExport2Lua
     /// <script>InitNewWrapContent(table, object, function): function</script>
     static int InitNewWrapContent(LuaStack lua)
     {
-        if (lua.ComponentAt<UINewWrapContent>(2) is not { } content)
+        if (lua.ComponentOfRequiredObject<UINewWrapContent>(2) is not { } content)
             return 0;
 
         (content.luaTable, content.onInitializeItemFunction, content.Enabled) = (lua.TableAt(1), lua.FunctionAt(3), true);
@@ -118,7 +121,7 @@ public static partial class UIExport2Lua
     /// <script>UpdateAllItemsNew(object)</script>
     static int UpdateAllItemsNew(LuaStack lua)
     {
-        lua.ComponentAt<UINewWrapContent>(1)?.UpdateAllItems();
+        lua.ComponentOfRequiredObject<UINewWrapContent>(1)?.UpdateAllItems();
         return 0;
     }
 

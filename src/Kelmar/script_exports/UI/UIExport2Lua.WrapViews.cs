@@ -1,3 +1,5 @@
+using Kelmar.UI;
+
 namespace Script;
 
 public static partial class UIExport2Lua

@@ -1,3 +1,5 @@
+using Kelmar.UI;
+
 namespace Script;
 
 /// <summary>The exports through which the scripts build and drive their screens.</summary>

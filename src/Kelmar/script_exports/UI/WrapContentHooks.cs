@@ -1,3 +1,5 @@
+using Kelmar.Foundation;
+
 namespace Script;
 
 /// <summary>Passes the events of a wrap content's items on to a script, with each item's slot and its index in the list.</summary>

@@ -1,3 +1,6 @@
+using Kelmar.Resources;
+using Kelmar.ScriptExports;
+using Kelmar.Shell;
 using static Kelmar.Resources.WWWTransfer;
 
 namespace Script;

@@ -1,3 +1,7 @@
+using Kelmar.Foundation;
+using Kelmar.Resources;
+using Kelmar.ScriptExports;
+using Kelmar.Shell;
 using static Kelmar.Resources.WWWTransfer;
 
 namespace Script;

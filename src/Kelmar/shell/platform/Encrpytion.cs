@@ -1,4 +1,6 @@
 using System.Runtime.InteropServices;
+using Kelmar.Foundation;
+using Kelmar.Resources;
 
 namespace Kelmar.Shell;
 

@@ -1,3 +1,5 @@
+using Kelmar.Shell;
+
 namespace ZTR.Game;
 
 /// <summary>The phone's file services, as the game's Android framework offers them.</summary>

@@ -1,3 +1,5 @@
+using Kelmar.Foundation;
+
 namespace Kelmar.Shell;
 
 /// <summary>The phone's utilities. What takes time is answered through <see cref="SdkCallback"/>, to whoever asked last.</summary>

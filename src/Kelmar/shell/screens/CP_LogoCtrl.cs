@@ -1,3 +1,6 @@
+using Kelmar.Foundation;
+using Kelmar.Presentation;
+
 namespace Kelmar.Shell;
 
 /// <summary>Says how long the logo stays, and plays its sound.</summary>

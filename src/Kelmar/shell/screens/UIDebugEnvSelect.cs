@@ -1,3 +1,5 @@
+using Kelmar.Foundation;
+
 namespace Kelmar.Shell;
 
 /// <summary>Lets a developer pick the server environment and the logging before the start-up goes on.</summary>

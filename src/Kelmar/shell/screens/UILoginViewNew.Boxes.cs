@@ -1,4 +1,8 @@
-using static Kelmar.Shell.CLIENT_INIT_ERROR_STATE;
+using Kelmar.Foundation;
+using Kelmar.Network;
+using Kelmar.Resources;
+using ZTR;
+using static Kelmar.Foundation.CLIENT_INIT_ERROR_STATE;
 
 namespace Kelmar.Shell;
 

@@ -1,3 +1,6 @@
+using Kelmar.Foundation;
+using Kelmar.Resources;
+
 namespace Kelmar.Shell;
 
 public sealed partial class UILoginViewNew

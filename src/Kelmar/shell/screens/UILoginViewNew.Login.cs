@@ -1,3 +1,4 @@
+using Kelmar.Foundation;
 using static Kelmar.Foundation.ResourcePaths;
 
 namespace Kelmar.Shell;

@@ -1,3 +1,5 @@
+using Kelmar.Foundation;
+using ZTR.Game;
 using static Kelmar.Shell.CLIENT_INIT_STATE;
 
 namespace Kelmar.Shell;

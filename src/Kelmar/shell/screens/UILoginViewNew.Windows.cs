@@ -1,3 +1,6 @@
+using Kelmar.Foundation;
+using Kelmar.Resources;
+using Kelmar.Script;
 using static Kelmar.Foundation.ResourcePaths;
 
 namespace Kelmar.Shell;

@@ -1,3 +1,8 @@
+using Kelmar.Foundation;
+using Kelmar.Presentation;
+using Kelmar.Resources;
+using Kelmar.UI;
+using ZTR.Game;
 using static Kelmar.Foundation.ResourcePaths;
 
 namespace Kelmar.Shell;

@@ -1,3 +1,6 @@
+using Kelmar.Resources;
+using ZTR;
+
 namespace Kelmar.Shell;
 
 /// <summary>Keeps the start-up screens' texts, which are needed before any script runs, and the player's consent.</summary>

@@ -1,3 +1,7 @@
+using Kelmar.Foundation;
+using Kelmar.Resources;
+using ZTR;
+
 namespace Kelmar.Shell;
 
 /// <summary>Tells the player that the client is too old, under a picture that the operator can change.</summary>

@@ -1,3 +1,4 @@
+using Kelmar.Foundation;
 using static Kelmar.Shell.SYSLogin;
 
 namespace Kelmar.Shell;

@@ -1,6 +1,12 @@
 using dr2;
+using Kelmar.Foundation;
+using Kelmar.Network;
 using Kelmar.Protocol;
+using Kelmar.Script;
+using ZTR;
+using ZTR.Game;
 using static Kelmar.Foundation.ConfigSystem;
+using ConfigSystem = Kelmar.Foundation.ConfigSystem;
 
 namespace Kelmar.Shell;
 

@@ -1,5 +1,8 @@
 using dr2;
+using Kelmar.Foundation;
+using Kelmar.Network;
 using Kelmar.Protocol;
+using ZTR;
 
 namespace Kelmar.Shell;
 

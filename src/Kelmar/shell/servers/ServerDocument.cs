@@ -1,3 +1,5 @@
+using Kelmar.Foundation;
+
 namespace Kelmar.Shell;
 
 /// <summary>The entrance's answer, checked through before any of it is used.</summary>

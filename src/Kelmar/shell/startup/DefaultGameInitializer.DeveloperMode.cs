@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Kelmar.Foundation;
 using RSA = Kelmar.Foundation.RSA;
 
 namespace Kelmar.Shell;

@@ -1,3 +1,8 @@
+using Kelmar.Foundation;
+using Kelmar.Resources;
+using ZTR;
+using ZTR.Game;
+
 namespace Kelmar.Shell;
 
 /// <summary>This game's start-up: which steps run, and when they are skipped.</summary>

@@ -1,3 +1,6 @@
+using Kelmar.Foundation;
+using Kelmar.Shell;
+
 namespace ZTR.Game;
 
 public partial class GameInitializer

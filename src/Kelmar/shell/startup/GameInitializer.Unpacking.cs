@@ -1,3 +1,7 @@
+using Kelmar.Foundation;
+using Kelmar.Resources;
+using Kelmar.Shell;
+
 namespace ZTR.Game;
 
 public partial class GameInitializer

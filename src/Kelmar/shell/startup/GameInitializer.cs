@@ -1,3 +1,7 @@
+using Kelmar.Foundation;
+using Kelmar.Resources;
+using Kelmar.Shell;
+
 namespace ZTR.Game;
 
 /// <summary>Runs the start-up as a queue of steps. A step fails by setting <see cref="ErrorState"/>, which stops the queue.</summary>

@@ -1,3 +1,8 @@
+using Kelmar.Foundation;
+using Kelmar.Presentation;
+using Kelmar.Script;
+using ZTR.Game;
+
 namespace Kelmar.Shell;
 
 /// <summary>Starts the scripts and waits until they say that they are ready.</summary>

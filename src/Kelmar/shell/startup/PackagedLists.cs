@@ -1,3 +1,7 @@
+using Kelmar.Foundation;
+using Kelmar.Resources;
+using ZTR;
+
 namespace Kelmar.Shell;
 
 /// <summary>Gives a language whose local lists are missing the ones of the package.</summary>

@@ -1,3 +1,6 @@
+using Kelmar.Presentation;
+using Kelmar.Shell;
+
 namespace Kelmar.UI;
 
 /// <summary>Shifts or turns the layers of a screen as the player tilts the device.</summary>

@@ -1,3 +1,5 @@
+using Kelmar.Shell;
+
 namespace Kelmar.UI;
 
 /// <summary>Keeps anchored widgets clear of a cut-out in the display.</summary>

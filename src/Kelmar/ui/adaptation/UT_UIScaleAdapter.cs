@@ -1,3 +1,5 @@
+using Kelmar.Foundation;
+
 namespace Kelmar.UI;
 
 /// <summary>Scales an object by how far the screen's height is from the height it was designed for.</summary>

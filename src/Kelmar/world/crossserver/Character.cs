@@ -1,3 +1,6 @@
+using Kelmar.Foundation;
+using Kelmar.Script;
+
 namespace Kelmar.World.CrossServer;
 
 /// <summary>An army that walks the roads of the cross-server map, at the speed that brings it in on time.</summary>

@@ -1,3 +1,8 @@
+using Kelmar.Foundation;
+using Kelmar.Presentation;
+using Kelmar.Shell;
+using Kelmar.UI;
+
 namespace Kelmar.World.CrossServer;
 
 /// <summary>Hides a character, with its name and its blob shadow, while it is far away or still stands where it was born.</summary>

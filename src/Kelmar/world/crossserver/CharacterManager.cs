@@ -1,3 +1,6 @@
+using ZTR;
+using ZUrezuv;
+
 namespace Kelmar.World.CrossServer;
 
 /// <summary>The marchers of the cross-server map, by march id. An id that is not in use is ignored.</summary>

@@ -1,3 +1,6 @@
+using Kelmar.Foundation;
+using Kelmar.Script;
+
 namespace Kelmar.World.CrossServer;
 
 /// <summary>A city of the cross-server map, whose life a script hears. It is hidden until the scripts show it.</summary>

@@ -1,3 +1,8 @@
+using Kelmar.Foundation;
+using Kelmar.Script;
+using Kelmar.Shell;
+using ZUrezuv;
+
 namespace Kelmar.World.CrossServer;
 
 /// <summary>Keeps name labels and attack flags over their cities. Both kinds draw their ids from one sequence.</summary>

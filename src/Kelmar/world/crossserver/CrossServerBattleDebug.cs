@@ -1,3 +1,5 @@
+using Kelmar.Foundation;
+
 namespace Kelmar.World.CrossServer;
 
 /// <summary>Records the ground that the main camera sees, for a content tool to outline. It draws nothing in the game.</summary>

@@ -1,4 +1,7 @@
 using System.Globalization;
+using Kelmar.Foundation;
+using Kelmar.Presentation;
+using Kelmar.Resources;
 
 namespace Kelmar.World.Npc;
 

@@ -1,3 +1,5 @@
+using Kelmar.Presentation;
+
 namespace Kelmar.World.Npc;
 
 /// <summary>A character that walks laps along a path, and stands still while nobody sees it.</summary>

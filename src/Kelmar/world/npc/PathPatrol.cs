@@ -1,3 +1,6 @@
+using Kelmar.Foundation;
+using Kelmar.Resources;
+
 namespace Kelmar.World.Npc;
 
 /// <summary>Walks its object along a spline, lap after lap, and hides it for a while between laps.</summary>

@@ -1,3 +1,6 @@
+using Kelmar.Presentation;
+using ZTR;
+
 namespace Kelmar.World.Roguelike;
 
 /// <summary>Finds what lies straight below a point.</summary>

@@ -1,3 +1,6 @@
+using Kelmar.Foundation;
+using Kelmar.Resources;
+
 namespace Kelmar.World.Tiled;
 
 public sealed partial class RunTimeTiledGameObject

@@ -1,3 +1,5 @@
+using Kelmar.Resources;
+
 namespace Kelmar.World.Tiled;
 
 /// <summary>A square of the world map that moves to wherever its scenery is due, and streams it tile by tile.</summary>

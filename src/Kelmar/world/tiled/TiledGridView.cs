@@ -1,3 +1,6 @@
+using Kelmar.Battle;
+using Kelmar.Foundation;
+using Kelmar.Resources;
 using ZTR.Geometries;
 
 namespace Kelmar.World.Tiled;

@@ -1,3 +1,6 @@
+using Kelmar.Foundation;
+using ZTR;
+
 namespace Kelmar.World.Tiled;
 
 /// <summary>The endless world map: four repeating chunks and the server's objects, streamed round the camera.</summary>

@@ -1,4 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
+using Kelmar.Foundation;
+using Kelmar.Resources;
 
 namespace Kelmar.World.Tiled;
 

@@ -1,3 +1,4 @@
+using Kelmar.Foundation;
 using static Kelmar.Battle.StateID;
 
 namespace Kelmar.Battle;

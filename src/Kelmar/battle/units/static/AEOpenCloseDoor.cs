@@ -1,3 +1,5 @@
+using Kelmar.Foundation;
+
 namespace Kelmar.Battle;
 
 /// <summary>Opens and closes a gate when an animation of the battle scene says so.</summary>

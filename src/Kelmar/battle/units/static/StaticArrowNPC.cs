@@ -1,3 +1,5 @@
+using Kelmar.Foundation;
+
 namespace Kelmar.Battle;
 
 /// <summary>An arrow tower. One without a model of its own stands for archers that are part of the scenery.</summary>

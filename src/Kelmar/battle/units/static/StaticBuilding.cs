@@ -1,3 +1,4 @@
+using Kelmar.Resources;
 using static Kelmar.Foundation.ResourcePaths.AnimationPath;
 
 namespace Kelmar.Battle;

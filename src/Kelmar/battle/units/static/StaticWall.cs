@@ -1,3 +1,5 @@
+using Kelmar.Foundation;
+
 namespace Kelmar.Battle;
 
 /// <summary>A stretch of wall, which bursts at each stage of damage and smoulders until the last.</summary>

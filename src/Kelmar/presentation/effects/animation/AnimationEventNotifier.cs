@@ -1,3 +1,8 @@
+using Kelmar.Battle;
+using Kelmar.Foundation;
+using Kelmar.Resources;
+using Kelmar.Script;
+
 namespace Kelmar.Presentation;
 
 /// <summary>What the clips of battle scenes and camera flights can do. Their events name these methods.</summary>

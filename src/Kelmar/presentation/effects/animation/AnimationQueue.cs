@@ -1,3 +1,5 @@
+using Kelmar.Resources;
+
 namespace Kelmar.Presentation;
 
 /// <summary>One entry of an <see cref="AnimationQueuer"/>: a clip, how often it repeats, and an effect that restarts with it.</summary>

@@ -1,3 +1,5 @@
+using Kelmar.Foundation;
+
 namespace Kelmar.Presentation;
 
 /// <summary>Plays the default clips below an object again, forwards or backwards, some time after each enabling.</summary>

@@ -1,3 +1,5 @@
+using Kelmar.Foundation;
+
 namespace Kelmar.Presentation;
 
 /// <summary>Tints battle scenery while a skill is being shown, and gives it its first colours back afterwards.</summary>

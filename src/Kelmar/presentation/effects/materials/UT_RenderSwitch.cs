@@ -1,3 +1,5 @@
+using Kelmar.Resources;
+
 namespace Kelmar.Presentation;
 
 /// <summary>Gives a renderer one of several textures, which is loaded only when it is chosen.</summary>

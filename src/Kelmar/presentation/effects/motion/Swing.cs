@@ -1,3 +1,5 @@
+using Kelmar.Foundation;
+
 namespace Kelmar.Presentation;
 
 /// <summary>Swings something to and fro about the value that it started with, along an easing curve.</summary>

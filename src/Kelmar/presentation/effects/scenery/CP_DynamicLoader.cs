@@ -1,3 +1,6 @@
+using Kelmar.Resources;
+using Kelmar.World.Npc;
+
 namespace Kelmar.Presentation;
 
 /// <summary>Loads templates under its object at the start, each to a place in the world.</summary>

@@ -1,3 +1,5 @@
+using Kelmar.Foundation;
+
 namespace Kelmar.Presentation;
 
 /// <summary>Merges a model's skinned parts into one mesh for each material, and gives the model its shadows.</summary>

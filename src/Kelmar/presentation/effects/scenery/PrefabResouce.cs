@@ -1,3 +1,5 @@
+using Kelmar.Resources;
+
 namespace Kelmar.Presentation;
 
 /// <summary>A template that a <see cref="CP_PrefabLoader"/> loads, and where it goes.</summary>

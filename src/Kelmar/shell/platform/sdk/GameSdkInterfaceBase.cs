@@ -1,3 +1,6 @@
+using ZTR;
+using ZTR.Game;
+
 namespace Kelmar.Shell;
 
 /// <summary>The session rules that hold on every platform, over one platform's binding. It has no extra services.</summary>

@@ -1,4 +1,7 @@
 using System.Runtime.CompilerServices;
+using Kelmar.Foundation;
+using Kelmar.Script;
+using ZTR.Game;
 
 namespace Kelmar.Shell;
 

@@ -1,3 +1,5 @@
+using Kelmar.Foundation;
+using ZTR.Game;
 using static Kelmar.Shell.AndroidSdkInterface;
 
 namespace Kelmar.Shell;

@@ -1,3 +1,5 @@
+using Kelmar.Shell;
+
 namespace ZTR.Game;
 
 /// <summary>The way to the channel's SDK. What takes time is answered later, through <see cref="SdkCallback"/>.</summary>

@@ -1,3 +1,6 @@
+using Kelmar.Foundation;
+using Kelmar.Shell;
+
 namespace ZTR.Game;
 
 /// <summary>Sends statistics records as signed GET requests. Nobody waits for the answer.</summary>

@@ -1,3 +1,4 @@
+using Kelmar.Shell;
 using Slot = Kelmar.Foundation.ConfigSystem.ConfigType;
 
 namespace ZTR.Game;

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Kelmar.Foundation;
 
 namespace Kelmar.Shell;
 

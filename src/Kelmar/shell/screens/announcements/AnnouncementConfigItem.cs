@@ -1,3 +1,5 @@
+using Kelmar.Foundation;
+
 namespace Kelmar.Shell;
 
 /// <summary>One announcement, with its banner and its text once they have been loaded.</summary>

@@ -1,4 +1,6 @@
 using System.Text;
+using Kelmar.Foundation;
+using ZTR;
 
 namespace Kelmar.Shell;
 

@@ -1,4 +1,6 @@
 using System.Text.RegularExpressions;
+using Kelmar.Foundation;
+using ZTR;
 
 namespace Kelmar.Shell;
 

@@ -1,3 +1,5 @@
+using Kelmar.UI;
+
 namespace Kelmar.Shell;
 
 // What the window's template sets. A reference that is not nullable must be given.

@@ -1,3 +1,6 @@
+using Kelmar.Foundation;
+using Kelmar.Resources;
+using Kelmar.UI;
 using static Kelmar.Foundation.ResourcePaths;
 
 namespace Kelmar.Shell;

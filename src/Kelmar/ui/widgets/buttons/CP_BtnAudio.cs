@@ -1,3 +1,7 @@
+using Kelmar.Foundation;
+using Kelmar.Presentation;
+using EventListener = Qelvo.UI.EventListener;
+
 namespace Kelmar.UI;
 
 /// <summary>Plays the standard click whenever its object is pressed.</summary>

@@ -1,3 +1,6 @@
+using Kelmar.Foundation;
+using Kelmar.Presentation;
+
 namespace Kelmar.UI;
 
 /// <summary>The scripts' button: it swells, darkens and sounds when pressed, and ignores clicks that follow too closely.</summary>

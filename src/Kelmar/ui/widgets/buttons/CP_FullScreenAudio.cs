@@ -1,3 +1,6 @@
+using Kelmar.Foundation;
+using Kelmar.Presentation;
+
 namespace Kelmar.UI;
 
 /// <summary>Plays the sounds with which a full-screen window opens and closes.</summary>

@@ -1,3 +1,5 @@
+using Kelmar.Presentation;
+
 namespace Kelmar.UI;
 
 /// <summary>Plays a sound of its own on a click, cutting off that of any other click action.</summary>

@@ -1,3 +1,5 @@
+using Kelmar.Script;
+
 namespace Kelmar.UI;
 
 /// <summary>The base of draggable items that carry a value and are bound to a script.</summary>

@@ -1,3 +1,5 @@
+using Kelmar.Foundation;
+
 namespace Kelmar.UI;
 
 /// <summary>A draggable item that stays where it is, and only announces the start and the end of its drag.</summary>

@@ -1,3 +1,5 @@
+using Kelmar.Resources;
+
 namespace Kelmar.UI;
 
 /// <summary>A building site: a hammer falls on a fixed beat, and strikes each of two sparks in turn.</summary>

@@ -1,3 +1,5 @@
+using Kelmar.Presentation;
+
 namespace Kelmar.UI;
 
 /// <summary>Shifts its object, or turns the main camera, as the player tilts the device.</summary>

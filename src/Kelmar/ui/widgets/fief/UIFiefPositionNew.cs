@@ -1,3 +1,5 @@
+using Kelmar.Shell;
+
 namespace Kelmar.UI;
 
 /// <summary>Sits on a drag handle, and moves and zooms the flat fief's picture with it, within an elastic edge.</summary>

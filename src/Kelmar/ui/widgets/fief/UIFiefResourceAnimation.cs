@@ -1,3 +1,5 @@
+using Kelmar.Foundation;
+
 namespace Kelmar.UI;
 
 /// <summary>Flies the icon of a collected resource along a curve to its counter, which bumps as it lands.</summary>

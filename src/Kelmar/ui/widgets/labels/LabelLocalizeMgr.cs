@@ -1,3 +1,7 @@
+using Kelmar.Foundation;
+using Kelmar.Script;
+using Kelmar.Shell;
+
 namespace Kelmar.UI;
 
 /// <summary>Fills its object's label with the text that the scripts give for a key.</summary>

@@ -1,3 +1,6 @@
+using Kelmar.Foundation;
+using Kelmar.Shell;
+
 namespace Kelmar.UI;
 
 /// <summary>Where in the UI something that floats over an object of the scene belongs, and how large it is there.</summary>

@@ -1,3 +1,5 @@
+using Kelmar.Foundation;
+
 namespace Kelmar.UI;
 
 /// <summary>Writes a word or a number as a row of sprites.</summary>

@@ -1,3 +1,6 @@
+using Kelmar.Foundation;
+using Kelmar.Resources;
+
 namespace Kelmar.UI;
 
 /// <summary>Gives a label a font that is loaded at run time, so that each language can bring its own.</summary>

@@ -1,3 +1,6 @@
+using Kelmar.Foundation;
+using Kelmar.Script;
+
 namespace Kelmar.UI;
 
 /// <summary>Keeps a name board over its object while that is near the middle of the view, and asks the scripts for boards.</summary>

@@ -1,3 +1,6 @@
+using Kelmar.Foundation;
+using Kelmar.Shell;
+
 namespace Kelmar.UI;
 
 /// <summary>Lifts a panel above the soft keyboard while a text field is being edited.</summary>

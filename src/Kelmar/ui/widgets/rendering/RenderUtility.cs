@@ -1,3 +1,5 @@
+using Kelmar.Resources;
+
 namespace Kelmar.UI;
 
 /// <summary>Loads textures and materials into pictures.</summary>

@@ -1,3 +1,6 @@
+using Kelmar.Foundation;
+using Kelmar.Resources;
+
 namespace Kelmar.UI;
 
 /// <summary>Lets the models and particles on and below its object be clipped by a panel and drawn among its widgets.</summary>

@@ -1,3 +1,5 @@
+using Kelmar.Presentation;
+
 namespace Kelmar.UI;
 
 /// <summary>Caps the frame rate, and turns down everything but the scene's music, for as long as it lives.</summary>

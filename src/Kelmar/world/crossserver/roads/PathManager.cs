@@ -1,4 +1,5 @@
 using System.Globalization;
+using ZTR;
 
 namespace CrossServerBattle;
 

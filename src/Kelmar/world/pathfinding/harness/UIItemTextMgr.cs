@@ -1,3 +1,5 @@
+using Kelmar.Foundation;
+
 namespace Kelmar.World.Pathfinding;
 
 /// <summary>Keeps short labels over points of the world. Only those on the screen exist.</summary>

@@ -1,3 +1,5 @@
+using Kelmar.Presentation;
+
 namespace Kelmar.World.Tiled;
 
 /// <summary>Moves the waves of the map's water, on the material that its renderer has at the start.</summary>

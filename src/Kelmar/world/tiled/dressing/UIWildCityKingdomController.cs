@@ -1,3 +1,5 @@
+using Kelmar.Resources;
+
 namespace Kelmar.World.Tiled;
 
 /// <summary>Dresses a city of the world map with its kingdom's flag, fire and damage.</summary>

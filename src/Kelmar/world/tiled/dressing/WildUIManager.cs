@@ -1,3 +1,6 @@
+using Kelmar.Foundation;
+using Kelmar.UI;
+
 namespace Kelmar.World.Tiled;
 
 /// <summary>Keeps a name tag over its object on the world map, and lets go of it for good once the object is out of sight.</summary>

@@ -1,3 +1,5 @@
+using Kelmar.Script;
+
 namespace Kelmar.World.Tiled;
 
 /// <summary>A server object on the map. It has a scene object only while its anchor tile is in view.</summary>

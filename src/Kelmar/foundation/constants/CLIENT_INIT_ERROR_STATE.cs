@@ -1,4 +1,4 @@
-namespace Kelmar.Shell;
+namespace Kelmar.Foundation;
 
 /// <summary>Why the start-up stopped. The numbers are shown to players and sent to the statistics service.</summary>
 public enum CLIENT_INIT_ERROR_STATE

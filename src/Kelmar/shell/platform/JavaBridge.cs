@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Qelvo;
+namespace Kelmar.Shell;
 
 /// <summary>Calls the phone's Java side by class and method name. Off the phone, the host registers objects that stand in for it.</summary>
 /// <remarks>A missing class or method, and whatever the method throws, reaches the caller.</remarks>
