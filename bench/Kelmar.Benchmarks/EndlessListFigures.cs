@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using Kelmar.Foundation;
 using Kelmar.Resources;
 using Kelmar.Shell;
 using Kelmar.Tests;

@@ -1,6 +1,6 @@
 using Kelmar.Shell;
 using ZTR.Game;
-using Error = Kelmar.Shell.CLIENT_INIT_ERROR_STATE;
+using Error = Kelmar.Foundation.CLIENT_INIT_ERROR_STATE;
 using State = Kelmar.Shell.CLIENT_INIT_STATE;
 
 namespace Kelmar.Tests;

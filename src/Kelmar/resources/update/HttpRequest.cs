@@ -1,5 +1,6 @@
 using System.Text;
 using Kelmar.Foundation;
+using Kelmar.Resources;
 
 namespace ZTR;
 

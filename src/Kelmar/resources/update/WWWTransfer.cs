@@ -1,4 +1,5 @@
 using Kelmar.Foundation;
+using Kelmar.Shell;
 
 namespace Kelmar.Resources;
 
