@@ -37,6 +37,22 @@ public class VoiceTests
         Sandbox.Host.ClearLog();
     });
 
+    [Fact]
+    public void A_message_longer_than_the_longest_recording_is_refused_having_unpacked_little_more()
+    {
+        var longest = AudioCompressor.DecompressAudioClip(AudioCompressor.zip(new byte[AudioCompressor.MostBytes]), 1, 44100);
+        Assert.Equal(60 * 44100, longest.Frames);
+
+        // Gzip members one after another inflate as one stream, so a small message can stand for any length.
+        byte[] member = AudioCompressor.zip(new byte[1 << 20]);
+        byte[] bomb = [.. Enumerable.Repeat(member, 16).SelectMany(bytes => bytes)];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var refusal = Assert.Throws<InvalidDataException>(() => AudioCompressor.DecompressAudioClip(bomb, 1, 8000));
+
+        Assert.StartsWith("A voice message of more than 60 s at 44100 Hz", refusal.Message);
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 4 * AudioCompressor.MostBytes);
+    }
+
     // Worked by hand: the steps are 7, 17, 37 and 80.
     [Fact]
     public void The_codec_packs_the_earlier_code_low()
