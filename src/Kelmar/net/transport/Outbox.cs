@@ -96,7 +96,8 @@ sealed class Outbox(Socket socket, int capacity, Action<Exception>? failed = nul
                 return false;
             }
 
-            int count = Took(sending.AsTask());
+            // Read without making a task of it: on a healthy link this is every write, and a frame allocates nothing.
+            int count = sending.IsCompletedSuccessfully ? Took(sending.Result) : Took(sending.AsTask());
             if (count == 0)
                 return false;
 
@@ -115,16 +116,25 @@ sealed class Outbox(Socket socket, int capacity, Action<Exception>? failed = nul
     /// <returns>The count the socket took, or 0 when the write failed and nothing more will be written.</returns>
     int Took(Task<int> done)
     {
-        if (!done.IsCompletedSuccessfully || done.Result == 0)
+        if (done.IsCompletedSuccessfully)
+            return Took(done.Result);
+
+        Fail(done.Exception?.InnerException ?? new SocketException((int)SocketError.OperationAborted));
+        return 0;
+    }
+
+    int Took(int count)
+    {
+        if (count == 0)
         {
-            Fail(done.Exception?.InnerException ?? new SocketException((int)SocketError.ConnectionReset));
+            Fail(new SocketException((int)SocketError.ConnectionReset));
             return 0;
         }
 
         lock (gate)
-            written += done.Result;
+            written += count;
 
-        return done.Result;
+        return count;
     }
 
     byte[]? Next()
