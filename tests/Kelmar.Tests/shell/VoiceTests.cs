@@ -34,6 +34,11 @@ public class VoiceTests
         AudioRecorder.StartRecord(1, 8000);
         Sandbox.Host.StepFrames(30);
         Assert.Equal(1, AudioRecorder.StopRecord()?.Length);
+
+        // No longer than a listener will unpack, whatever the script asks for.
+        AudioRecorder.StartRecord(3600, 48000);
+        Microphone.Current.Stop();
+        Assert.Equal(AudioCompressor.MostSamples, AudioRecorder.StopRecord()?.Frames);
         Sandbox.Host.ClearLog();
     });
 
