@@ -29,13 +29,13 @@ static class EndlessListFigures
     }
 
     // The kernel's own record of the peak misses nothing between two samples; writing 5 starts it again from now.
-    static long ResetPeak()
+    internal static long ResetPeak()
     {
         File.WriteAllText("/proc/self/clear_refs", "5");
         return Kilobytes("VmRSS") * 1024;
     }
 
-    static long Kilobytes(string field) => File.ReadLines("/proc/self/status")
+    internal static long Kilobytes(string field) => File.ReadLines("/proc/self/status")
         .Where(line => line.StartsWith(field + ":", StringComparison.Ordinal))
         .Select(line => long.Parse(line[(field.Length + 1)..].Replace("kB", "").Trim()))
         .Single();

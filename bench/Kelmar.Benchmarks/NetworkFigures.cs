@@ -33,6 +33,106 @@ public static class NetworkFigures
     [Figure("link-idle-bytes", "B", AtMost = 0)]
     static double IdleLink() => WithLink(_ => Measure.Bytes(() => Sandbox.Host.Step(0)));
 
+    /// <summary>A battle's frames, each sending a message, while the game server has stopped reading, against one that reads.</summary>
+    /// <remarks>A stopped server is dropped once the link holds all that it may for it; it is then connected again.</remarks>
+    [Figure("stalled-peer-frame", "x", AtMost = 1.2)]
+    static double StalledPeerFrame()
+    {
+        const int Frames = 3000, Rounds = 5;
+        using var sandbox = BattleFigures.Open();
+        using var reading = new Peer(reads: true);
+        using var stalled = new Peer(reads: false);
+        var battle = BattleFigures.Melee(BattleFigures.Troops);
+        byte[] message = new byte[8192];
+        void Frame()
+        {
+            NetworkSystem.Instance().SendData(5, message);
+            battle();
+        }
+
+        Measure.Milliseconds(Frame);
+
+        // A burst of other work on the machine can move one tail by itself, so the middle round counts.
+        return Enumerable.Range(0, Rounds).Select(_ => StallOfOneRound(reading, stalled, Frame, Frames)).Order().ElementAt(Rounds / 2);
+    }
+
+    static double StallOfOneRound(Peer reading, Peer stalled, Action frame, int frames)
+    {
+        // The two alternate, so drift hits both.
+        List<double> busy = [], quiet = [];
+        while (busy.Count < frames)
+        {
+            stalled.Connect();
+            while (NetworkSystem.Instance().Connected && busy.Count < frames)
+                busy.Add(Seconds(frame));
+
+            reading.Connect();
+            while (quiet.Count < busy.Count)
+                quiet.Add(Seconds(frame));
+        }
+
+        Sandbox.Host.ClearLog();
+        return Slow(busy) / Slow(quiet);
+    }
+
+    static double Seconds(Action frame)
+    {
+        long start = Stopwatch.GetTimestamp();
+        frame();
+        return Stopwatch.GetElapsedTime(start).TotalSeconds;
+    }
+
+    static double Slow(List<double> times) => times.Order().ElementAt(times.Count * 99 / 100);
+
+    /// <summary>A game server on loopback that reads all it is sent and throws it away, or that reads nothing.</summary>
+    sealed class Peer : IDisposable
+    {
+        readonly TcpListener listener = new(IPAddress.Loopback, 0);
+        readonly bool reads;
+        Socket? client;
+
+        public Peer(bool reads)
+        {
+            this.reads = reads;
+            if (!reads)
+                listener.Server.ReceiveBufferSize = 4096;
+
+            listener.Start();
+        }
+
+        public void Connect()
+        {
+            NetworkSystem.Instance().ConnectServer(IPAddress.Loopback, ((IPEndPoint)listener.LocalEndpoint).Port, null);
+            client?.Dispose();
+            var accepted = client = listener.AcceptSocket();
+            if (reads)
+                new Thread(() => Drain(accepted)) { IsBackground = true }.Start();
+
+            Sandbox.Host.StepUntil(() => NetworkSystem.Instance().Connected, seconds: 0);
+        }
+
+        public void Dispose()
+        {
+            client?.Dispose();
+            listener.Dispose();
+        }
+
+        static void Drain(Socket socket)
+        {
+            byte[] bytes = new byte[1 << 16];
+            try
+            {
+                while (socket.Receive(bytes) > 0)
+                {
+                }
+            }
+            catch (Exception e) when (e is SocketException or ObjectDisposedException)
+            {
+                // The link was replaced.
+            }
+        }
+    }
+
     // Without sockets, whose steady cost would only hide a growing one.
     [Figure("rudp-flat", "x", AtMost = 1.2)]
     static double RudpFlat() => Enumerable.Range(0, 81).Select(LastOverFirstStretch).Skip(60).Order().ElementAt(10);

@@ -24,6 +24,11 @@ public sealed class Rudp
 
     const int TypeSize = sizeof(short);
 
+    // What one tick sends again of its history, and asks for of the peer's. A peer that asks for everything, over and
+    // over, then gets a trickle; one that numbers a message far ahead is asked for the gaps a few at a time.
+    const int ResendBytesPerTick = 4 * PACKAGE_LEN;
+    const int RequestsPerTick = 128;
+
     // Numbers travel as 16 bits. Half of them count as behind a counter and half as ahead, so older messages cannot be named.
     const int HistoryLength = 1 << 15;
 
@@ -129,21 +134,35 @@ public sealed class Rudp
 
     void requestMissing()
     {
-        for (int id = recv_id_min; id < recv_id_max; id++)
+        for (int id = recv_id_min, asked = 0; id < recv_id_max && asked < RequestsPerTick; id++)
         {
             if (!recv_queue.ContainsKey(id))
+            {
                 packages.packRequest(id);
+                asked++;
+            }
         }
     }
 
+    // The oldest are answered first; the peer asks again for the rest, as it does for anything it misses.
     void replyRequest()
     {
+        int budget = ResendBytesPerTick;
         foreach (int id in request_queue)
         {
-            if (id >= 0 && id < send_id)
-                packages.packMessage(id, history_queue[id % HistoryLength]);
-            else
+            if (id < 0 || id >= send_id)
+            {
                 Crashed = true;
+                continue;
+            }
+
+            byte[] message = history_queue[id % HistoryLength];
+            int size = LengthTag.WidthOf(TYPE_DATA + message.Length) + IdSize + message.Length;
+            if (size > budget)
+                continue;
+
+            packages.packMessage(id, message);
+            budget -= size;
         }
 
         request_queue.Clear();

@@ -69,6 +69,8 @@ public sealed class NetworkSystem : Singleton<NetworkSystem>
         if (transfer is not { } link)
             return;
 
+        link.Watch(Time.RealTime);
+
         // Read before the bytes are taken: only then is nothing left behind in a lost link.
         bool isLost = link.Lost;
         link.Receive(dataBuffer);

@@ -27,10 +27,7 @@ sealed class ArchiveStore : ContentStore
     {
         using var reopened = archive is null ? ZipFile.OpenRead(path) : null;
         var entry = (archive ?? reopened)?.GetEntry(storedName) ?? throw new FileNotFoundException($"{path} no longer holds it");
-        using var stream = entry.Open();
-        using var bytes = new MemoryStream();
-        stream.CopyTo(bytes);
-        return bytes.ToArray();
+        return Unpacking.ReadEntry(entry);
     }
 
     public override void Close()

@@ -17,7 +17,9 @@ public sealed class WebCall : Operation, IDisposable
 
     static readonly HttpClient Client = new(new SocketsHttpHandler
     {
+#pragma warning disable RS0030 // An answer is read here within MaxBytes, counted after it is inflated.
         AutomaticDecompression = DecompressionMethods.All,
+#pragma warning restore RS0030
         UseCookies = false,
         MaxResponseDrainSize = 0,
     })

@@ -39,6 +39,31 @@ public class BattleLinkTests
         Heard.Expect($"up:true {string.Join(' ', Enumerable.Range(1, Count))} down");
     });
 
+    [Fact]
+    public void A_server_that_stops_reading_gets_all_in_order_until_it_is_dropped_as_lost_while_the_frames_go_on() => Heard.Run(() =>
+    {
+        using var server = new RawServer(receiveBuffer: 4096);
+        Connect("tcp", server.Port);
+        Heard.Expect("up:true");
+        Scripts.Do("for type = 1, 8 do cs.SendToBattleServer(type, ('x'):rep(32767)) end");
+        var frame = new byte[2 + 2 + 32767];
+        for (int type = 1; type <= 8; type++)
+        {
+            new NetworkStream(server.Client).ReadExactly(frame);
+            Assert.Equal(type, frame[3]);
+        }
+
+        using var watch = server.StopReading();
+        Heard.Until(() =>
+        {
+            Scripts.Do("cs.SendToBattleServer(9, ('x'):rep(32767))");
+            return Heard.Text != "up:true";
+        });
+
+        Assert.False(watch.Closed);
+        Heard.Expect("up:true down");
+    });
+
     [Theory]
     [InlineData("tcp", "127.0.0.1")]
     [InlineData("tcp", "::1")]

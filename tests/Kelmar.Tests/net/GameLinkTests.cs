@@ -1,3 +1,4 @@
+using System.Net.Sockets;
 using Kelmar.Network;
 using Kelmar.Protocol;
 using Kelmar.Shell;
@@ -98,6 +99,33 @@ public class GameLinkTests
         });
 
     [Fact]
+    public void A_server_that_stops_reading_gets_all_in_order_until_it_is_dropped_as_lost_while_the_frames_go_on() => Connected(server =>
+    {
+        const int Size = 60_000;
+        Scripts.Set("size", Size);
+        Scripts.Do("for id = 1, 8 do cs.Send(id, ('x'):rep(size)) end");
+        var frame = new byte[GameFrame.MSG_OFFSET_DATA + Size];
+        for (int id = 1; id <= 8; id++)
+        {
+            new NetworkStream(server.Client).ReadExactly(frame);
+            Assert.Equal(id, frame[GameFrame.MSG_OFFSET_TYPE + 1]);
+        }
+
+        using var watch = server.StopReading();
+        Heard.Until(() =>
+        {
+            Scripts.State.Run("cs.Send(9, ('x'):rep(size))");
+            return Heard.Text.Length > 0;
+        });
+
+        Assert.False(watch.Closed);
+        Assert.Equal("on_disconnect", Heard.Text);
+        Assert.Equal(
+            ["[ NetTransfer ] send stalled: the server has not taken the last 524288 bytes", "[ NetworkSystem ] socket disconnect!!", "X+X disconnect from server"],
+            Scripts.TakeErrors());
+    }, receiveBuffer: 4096);
+
+    [Fact]
     public void A_refused_connection_is_only_logged() => Heard.Run(() =>
     {
         Link.ConnectServer("127.0.0.1", 1, () => Scripts.Do("note('connected')"));
@@ -122,9 +150,9 @@ public class GameLinkTests
         Heard.Expect("native:65 5:A 5:B event");
     });
 
-    static void Connected(Action<RawServer> body) => Heard.Run(() =>
+    static void Connected(Action<RawServer> body, int receiveBuffer = 0) => Heard.Run(() =>
     {
-        using var server = new RawServer();
+        using var server = new RawServer(receiveBuffer);
         bool isUp = false;
         Link.ConnectServer("localhost", server.Port, () => isUp = true);
         Heard.Until(() => isUp);

@@ -28,6 +28,33 @@ public class RudpTests
     }
 
     [Fact]
+    public void A_peer_that_asks_for_everything_many_times_a_tick_gets_a_few_packages_oldest_first()
+    {
+        const int Count = 1000;
+        for (int i = 0; i < Count; i++)
+            link.Send(i, new byte[100]);
+
+        link.Update([]);
+        byte[] everything = [.. Enumerable.Range(0, Count).SelectMany(id => new byte[] { 1, (byte)(id >> 8), (byte)id })];
+        List<byte[]> asks = [.. Enumerable.Repeat(everything.Chunk(Rudp.PACKAGE_LEN / 3 * 3), 10).SelectMany(chunks => chunks)];
+
+        var answers = link.Update(asks)!;
+
+        Assert.InRange(answers.Sum(package => package.Length), Rudp.PACKAGE_LEN, 4 * Rudp.PACKAGE_LEN);
+        Assert.Equal([0x68, 0, 0, 0, 0], answers[0][..5]);
+        Assert.False(link.Crashed);
+    }
+
+    [Fact]
+    public void A_message_numbered_far_ahead_makes_the_gaps_be_asked_for_a_few_at_a_time()
+    {
+        var asks = link.Update([Convert.FromHexString("047FFF0000")])!;
+
+        Assert.InRange(asks.Sum(package => package.Length), 3, 128 * 3);
+        Assert.Equal([1, 0, 0, 1, 0, 1], asks[0][..6]);
+    }
+
+    [Fact]
     public void Packages_hold_whole_items_and_a_message_too_long_for_one_takes_no_number()
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => link.Send(7, new byte[495]));

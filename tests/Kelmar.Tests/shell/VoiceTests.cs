@@ -34,8 +34,29 @@ public class VoiceTests
         AudioRecorder.StartRecord(1, 8000);
         Sandbox.Host.StepFrames(30);
         Assert.Equal(1, AudioRecorder.StopRecord()?.Length);
+
+        // No longer than a listener will unpack, whatever the script asks for.
+        AudioRecorder.StartRecord(3600, 48000);
+        Microphone.Current.Stop();
+        Assert.Equal(AudioCompressor.MostSamples, AudioRecorder.StopRecord()?.Frames);
         Sandbox.Host.ClearLog();
     });
+
+    [Fact]
+    public void A_message_longer_than_the_longest_recording_is_refused_having_unpacked_little_more()
+    {
+        var longest = AudioCompressor.DecompressAudioClip(AudioCompressor.zip(new byte[AudioCompressor.MostBytes]), 1, 44100);
+        Assert.Equal(60 * 44100, longest.Frames);
+
+        // Gzip members one after another inflate as one stream, so a small message can stand for any length.
+        byte[] member = AudioCompressor.zip(new byte[1 << 20]);
+        byte[] bomb = [.. Enumerable.Repeat(member, 16).SelectMany(bytes => bytes)];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var refusal = Assert.Throws<InvalidDataException>(() => AudioCompressor.DecompressAudioClip(bomb, 1, 8000));
+
+        Assert.StartsWith("A voice message of more than 60 s at 44100 Hz", refusal.Message);
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 4 * AudioCompressor.MostBytes);
+    }
 
     // Worked by hand: the steps are 7, 17, 37 and 80.
     [Fact]

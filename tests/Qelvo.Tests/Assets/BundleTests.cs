@@ -1,3 +1,5 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
 using System.Runtime.CompilerServices;
 
 namespace Qelvo.Tests;
@@ -50,6 +52,34 @@ public sealed class BundleTests : ContentFixture
         File.WriteAllText(path, "PK");
         Assert.Null(Bundle.Open(path));
         Assert.StartsWith(path, Assert.Single(Host.Errors));
+    }
+
+    // An entry is checked for what it claims in the central directory, which is where a reader looks first.
+    [Theory]
+    [InlineData(100)]
+    [InlineData(int.MaxValue)]
+    public void An_entry_that_inflates_to_other_than_it_claims_is_refused_and_its_neighbours_still_load(int claimed)
+    {
+        string path = Path.Join(Device.CacheFolder, "bomb.uab");
+        using (var archive = ZipFile.Open(path, ZipArchiveMode.Create))
+        {
+            foreach (var (name, size) in new[] { ("texts/bomb.txt", 1 << 20), ("texts/legend.txt", 5) })
+            {
+                using var entry = archive.CreateEntry(name).Open();
+                entry.Write(Enumerable.Repeat((byte)'a', size).ToArray());
+            }
+        }
+
+        byte[] zip = File.ReadAllBytes(path);
+        int local = 0, central = zip.AsSpan().IndexOf("PK\x01\x02"u8);
+        BinaryPrimitives.WriteInt32LittleEndian(zip.AsSpan(local + 22), claimed);
+        BinaryPrimitives.WriteInt32LittleEndian(zip.AsSpan(central + 24), claimed);
+        File.WriteAllBytes(path, zip);
+
+        var bundle = Bundle.Open(path)!;
+        Assert.Equal("aaaaa", Load<TextResource>(bundle, "legend").Text);
+        Assert.Null(bundle.Load<TextResource>("bomb"));
+        Assert.Contains("texts/bomb.txt", Assert.Single(Host.Errors));
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public static class ZipHelper
             var entry = zf.GetEntry(fileName)
                 ?? zf.Entries.FirstOrDefault(e => e.FullName.Equals(fileName, StringComparison.OrdinalIgnoreCase));
             if (entry is { Name.Length: > 0 })
-                return Read(entry);
+                return Unpacking.ReadEntry(entry);
 
             Log.LogError(fileName + (entry is null ? " not find in zip file" : " is not a valid file in zip file"));
         }
@@ -23,13 +23,5 @@ public static class ZipHelper
         }
 
         return null;
-    }
-
-    static byte[] Read(ZipArchiveEntry entry)
-    {
-        var bytes = new byte[entry.Length];
-        using var stream = entry.Open();
-        stream.ReadExactly(bytes);
-        return bytes;
     }
 }

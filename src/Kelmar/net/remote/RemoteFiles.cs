@@ -9,9 +9,11 @@ static class RemoteFiles
 {
     const int DefaultPort = 8080;
 
+    // More than any file that a developer hands over, and little enough to hold.
+    const long MostBytes = 64 << 20;
+
     static readonly HttpClient Client = new(new SocketsHttpHandler
     {
-        AutomaticDecompression = DecompressionMethods.GZip | DecompressionMethods.Deflate,
         Credentials = CredentialCache.DefaultCredentials,
     });
 
@@ -67,8 +69,8 @@ static class RemoteFiles
     static string Exchange(HttpRequestMessage request)
     {
         using var response = Client.Send(request);
-        using var reader = new StreamReader(response.EnsureSuccessStatusCode().Content.ReadAsStream(), Encoding.UTF8);
-        return reader.ReadToEnd();
+        using var body = response.EnsureSuccessStatusCode().Content.ReadAsStream();
+        return Encoding.UTF8.GetString(Unpacking.ReadToEnd(body, MostBytes, request.RequestUri?.AbsolutePath ?? "The answer"));
     }
 
     // Written by hand, since the upload server is used to this punctuation.

@@ -4,13 +4,28 @@ using Buffer = Net.Buffer;
 namespace Kelmar.Network;
 
 /// <summary>The socket of one TCP connection attempt, and the bytes on their way from its reader thread to the main one.</summary>
-sealed class Connection(int capacity)
+sealed class Connection
 {
     // A plain object, since the reader also waits on it for room.
     readonly object lockBuffer = new();
-    readonly Buffer bufferData = new(capacity);
+    readonly int capacity;
+    readonly Buffer bufferData;
+    readonly Outbox outbox;
     volatile bool established;
     volatile bool closed;
+
+    /// <param name="capacity">The bytes that may wait in each direction: received and not yet taken, or sent and not yet written.</param>
+    /// <param name="sendFailed">Told of a write that failed while the connection was open, on any thread.</param>
+    public Connection(int capacity, Action<Exception>? sendFailed = null)
+    {
+        this.capacity = capacity;
+        bufferData = new Buffer(capacity);
+        outbox = new Outbox(Socket, capacity, e =>
+        {
+            if (!closed)
+                sendFailed?.Invoke(e);
+        });
+    }
 
     public Socket Socket { get; } = new(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
 
@@ -30,6 +45,13 @@ sealed class Connection(int capacity)
                 return;
         }
     }
+
+    /// <summary>Writes after all that was sent before, without waiting for the peer.</summary>
+    /// <returns>False when the peer has fallen so far behind that it is taken for gone; the caller then drops the connection.</returns>
+    public bool Send(byte[] bytes) => closed || outbox.Post(bytes);
+
+    /// <summary>Whether the peer has taken none of the bytes waiting for it for too long. Call it once a frame.</summary>
+    public bool IsStalled(float now) => !closed && outbox.IsStalled(now);
 
     /// <summary>Hands over what has arrived, also after the close.</summary>
     public void MoveTo(Buffer target)

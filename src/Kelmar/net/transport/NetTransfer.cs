@@ -6,15 +6,22 @@ using Buffer = Net.Buffer;
 namespace Kelmar.Network;
 
 /// <summary>One connection to the game server. It moves bytes and raises flags, which its owner reads once a frame.</summary>
-sealed class NetTransfer(Action? connectCallback)
+sealed class NetTransfer
 {
-    readonly Connection connection = new(NetworkDef.ms_nBufferSize);
+    readonly Action? connectCallback;
+    readonly Connection connection;
 
     // Fetched here because the reader thread must not be the one to create a singleton.
     readonly UT_IniConfigSystem settings = UT_IniConfigSystem.Instance();
 
     volatile bool lost;
     bool canSendEnterGame;
+
+    public NetTransfer(Action? connectCallback)
+    {
+        this.connectCallback = connectCallback;
+        connection = new Connection(NetworkDef.ms_nBufferSize, e => log($"Send fail: {e.Message}"));
+    }
 
     public bool Connected => connection.Connected;
 
@@ -45,17 +52,19 @@ sealed class NetTransfer(Action? connectCallback)
             connectCallback?.Invoke();
     }
 
-    /// <summary>Writes at once. A failure is only logged: it is the reader that finds a lost connection.</summary>
+    /// <summary>Queues the bytes behind those sent before, and never waits. A failed write is only logged: it is the reader that finds a lost connection.</summary>
+    /// <remarks>A server that has stopped reading is taken for lost once the bytes it owes us would pass the link's capacity.</remarks>
     public void Send(byte[] data)
     {
-        try
-        {
-            connection.Socket.Send(data);
-        }
-        catch (Exception e) when (Sockets.IsFailure(e))
-        {
-            log($"Send fail: {e.Message}");
-        }
+        if (!connection.Send(data))
+            onDisconnect($"send stalled: the server has not taken the last {NetworkDef.ms_nBufferSize} bytes");
+    }
+
+    /// <summary>Takes the link for lost when the server has taken nothing for too long. The owner calls this once a frame.</summary>
+    public void Watch(float now)
+    {
+        if (connection.IsStalled(now))
+            onDisconnect($"send stalled: the server has taken nothing for {Outbox.Patience} s");
     }
 
     public void Receive(Buffer target) => connection.MoveTo(target);

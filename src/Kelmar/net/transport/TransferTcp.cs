@@ -32,18 +32,17 @@ public sealed class TransferTcp : Transfer
         if (!Fits(msgType, msg, BattleFrame.MaxPayload) || connection is not { Connected: true } link)
             return;
 
-        try
-        {
-            link.Socket.Send(BattleFrame.Pack(msgType, msg));
-        }
-        catch (Exception e) when (Sockets.IsFailure(e))
-        {
-            // The reader finds the loss, after the messages that came before it.
-        }
+        // A failed write is left to the reader, which finds the loss after the messages that came before it.
+        // A server that has stopped reading is dropped, as the reader would drop one that closed.
+        if (!link.Send(BattleFrame.Pack(msgType, msg)))
+            link.Close();
     }
 
     public override void Update()
     {
+        if (connection is { } link && link.IsStalled(Time.RealTime))
+            link.Close();
+
         connection?.MoveTo(dataBuffer);
         int offset = 0;
         for (; BattleFrame.Unpack(dataBuffer.Bytes[offset..], out var frame) == OperationStatus.Done; offset += frame.Length)

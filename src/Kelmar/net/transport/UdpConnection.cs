@@ -18,6 +18,7 @@ sealed class UdpConnection(IPEndPoint rep)
     readonly byte[] datagram = new byte[Definition.UDP_SIZE + 1];
 
     int waitingBytes;
+    volatile bool busy;
     volatile bool synced;
     volatile bool closed;
 
@@ -34,11 +35,33 @@ sealed class UdpConnection(IPEndPoint rep)
         Close();
     }
 
+    /// <summary>Sends one datagram without waiting for the socket.</summary>
+    /// <remarks>
+    /// While the socket has not taken the last one, the next are dropped, as a busy network would drop them: the peer's
+    /// layer asks again for what it misses, and a frame is never held up.
+    /// </remarks>
     public void Send(EDataType kind, ReadOnlySpan<byte> package = default)
     {
+        if (busy)
+            return;
+
         try
         {
-            socket.SendTo([(byte)kind, .. package], rep);
+            byte[] bytes = [(byte)kind, .. package];
+            var sending = socket.SendToAsync(bytes.AsMemory(), SocketFlags.None, rep);
+            if (sending.IsCompleted)
+            {
+                sending.GetAwaiter().GetResult();
+                return;
+            }
+
+            busy = true;
+            sending.AsTask().ContinueWith(done =>
+            {
+                busy = false;
+                if (!done.IsCompletedSuccessfully)
+                    Close();
+            }, TaskScheduler.Default);
         }
         catch (Exception e) when (Sockets.IsFailure(e))
         {

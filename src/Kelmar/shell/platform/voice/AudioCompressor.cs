@@ -5,7 +5,11 @@ namespace Kelmar.Shell;
 /// <summary>Packs a voice message as ADPCM in gzip. Neither the rate nor the channels are stored: the receiver must know them.</summary>
 public static class AudioCompressor
 {
-    const int ChunkSize = 32768;
+    /// <summary>The samples of the longest message: all that the recorder takes at its highest rate.</summary>
+    public const int MostSamples = AudioRecorder.MostSeconds * (int)AudioRecorder.ERecordFrequency.High;
+
+    /// <summary>The codes of the longest message, two samples to a byte, in an even count of bytes.</summary>
+    public const int MostBytes = MostSamples / 2 + MostSamples / 2 % 2;
 
     static readonly AudioCodec codec = new();
 
@@ -18,23 +22,21 @@ public static class AudioCompressor
         return zip(codes);
     }
 
+    /// <exception cref="InvalidDataException">It is no voice message, or it holds more than the longest one; it stops unpacking there.</exception>
     public static Sound DecompressAudioClip(byte[] data, int channels, int fq) =>
         AudioConverter.ShortsToAudioClip(codec.Decode(unzip(data)), channels, fq);
 
     public static byte[] zip(byte[] bytes)
     {
         using var packed = new MemoryStream();
-        using (var gzip = new GZipStream(packed, CompressionMode.Compress))
+        using (var gzip = new GZipStream(packed, CompressionLevel.Optimal))
             gzip.Write(bytes);
 
         return packed.ToArray();
     }
 
-    public static byte[] unzip(byte[] bytes)
-    {
-        using var gzip = new GZipStream(new MemoryStream(bytes), CompressionMode.Decompress);
-        using var plain = new MemoryStream();
-        gzip.CopyTo(plain, ChunkSize);
-        return plain.ToArray();
-    }
+    /// <summary>The codes of a message, which another player sent and so may claim any length.</summary>
+    /// <exception cref="InvalidDataException">It is no gzip stream, or it unpacks to more than the longest message.</exception>
+    public static byte[] unzip(byte[] bytes) =>
+        Unpacking.Gunzip(bytes, MostBytes, $"A voice message of more than {AudioRecorder.MostSeconds} s at {(int)AudioRecorder.ERecordFrequency.High} Hz");
 }

@@ -3,6 +3,9 @@ namespace Kelmar.Shell;
 /// <summary>Records one voice message at a time from the microphone.</summary>
 public static class AudioRecorder
 {
+    /// <summary>The longest recording at the highest rate. It bounds what a listener unpacks of a message.</summary>
+    public const int MostSeconds = 60;
+
     static Sound? clip;
 
     /// <summary>The usual rates, in samples a second.</summary>
@@ -16,6 +19,7 @@ public static class AudioRecorder
     static Microphone Microphone => Microphone.Current;
 
     /// <summary>Records for at most <paramref name="maxLen"/> seconds. False means that it may not or cannot.</summary>
+    /// <remarks>A recording holds no more samples than <see cref="MostSeconds"/> at the highest rate, or nobody could hear it.</remarks>
     public static bool StartRecord(int maxLen, int frequency)
     {
         if (!Platform.RequestPermission(Platform.PERMISSION_RECORD_AUDIO))
@@ -30,7 +34,8 @@ public static class AudioRecorder
         if (Microphone.IsRecording)
             return Refuse("device is recording...");
 
-        if (!Microphone.IsPresent || Microphone.Start(maxLen, frequency) is not { } started)
+        float seconds = frequency > 0 ? Math.Min(maxLen, (float)AudioCompressor.MostSamples / frequency) : maxLen;
+        if (!Microphone.IsPresent || Microphone.Start(seconds, frequency) is not { } started)
             return Refuse("has no device");
 
         clip = started;

@@ -1,0 +1,89 @@
+using System.IO.Compression;
+
+namespace Qelvo;
+
+/// <summary>Reads compressed data from outside, which may claim any size and inflate to any size, within a bound.</summary>
+/// <remarks>The bound is checked as the bytes come, so memory follows what has really come and never passes the bound.</remarks>
+public static class Unpacking
+{
+    /// <summary>The most that one entry of a bundle may hold: more than any model, picture or sound that a game ships.</summary>
+    public const long MostEntryBytes = 128 << 20;
+
+    const int ChunkSize = 32 * 1024;
+
+    /// <summary>Reads an inflating stream to its end.</summary>
+    /// <param name="what">Names the data in the error.</param>
+    /// <exception cref="InvalidDataException">It inflates to more than <paramref name="most"/> bytes, or is damaged.</exception>
+    public static byte[] ReadToEnd(Stream inflating, long most, string what)
+    {
+        using var bytes = new MemoryStream();
+        byte[] chunk = new byte[ChunkSize];
+
+        // One byte past the bound is enough to tell that there is too much.
+        while (inflating.Read(chunk, 0, (int)Math.Min(chunk.Length, most - bytes.Length + 1)) is > 0 and int count)
+        {
+            if (bytes.Length + count > most)
+                throw new InvalidDataException($"{what} unpacks to more than {most} bytes");
+
+            bytes.Write(chunk, 0, count);
+        }
+
+        return bytes.ToArray();
+    }
+
+    /// <summary>Inflates a whole gzip stream, all of its members.</summary>
+    /// <exception cref="InvalidDataException">It inflates to more than <paramref name="most"/> bytes, or is no gzip stream.</exception>
+    public static byte[] Gunzip(byte[] packed, long most, string what)
+    {
+#pragma warning disable RS0030 // What it inflates to is read within the bound.
+        using var gzip = new GZipStream(new MemoryStream(packed, writable: false), CompressionMode.Decompress);
+#pragma warning restore RS0030
+        return ReadToEnd(gzip, most, what);
+    }
+
+    /// <summary>Reads one entry of an archive, which must hold just what it claims, and no more than <paramref name="most"/> bytes.</summary>
+    /// <exception cref="InvalidDataException">It claims or holds more, holds less, or is damaged.</exception>
+    public static byte[] ReadEntry(ZipArchiveEntry entry, long most = MostEntryBytes)
+    {
+        if (entry.Length > most)
+            throw new InvalidDataException($"{entry.FullName} claims {entry.Length} bytes, and an entry may hold {most} at most");
+
+#pragma warning disable RS0030 // This is the one place that opens an entry, and it reads no more than the entry claims.
+        using var stream = entry.Open();
+#pragma warning restore RS0030
+        // The reader stops at the claimed length by itself, cutting off whatever more there is: the checksum tells.
+        byte[] bytes = ReadToEnd(stream, entry.Length, entry.FullName);
+        if (bytes.Length != entry.Length || Crc32(bytes) != entry.Crc32)
+            throw new InvalidDataException($"{entry.FullName} does not hold the {entry.Length} bytes that it claims");
+
+        return bytes;
+    }
+
+    static uint Crc32(ReadOnlySpan<byte> bytes)
+    {
+        uint crc = uint.MaxValue;
+        foreach (byte b in bytes)
+            crc = CrcTable[(byte)(crc ^ b)] ^ (crc >> 8);
+
+        return ~crc;
+    }
+
+    static readonly uint[] CrcTable = MakeCrcTable();
+
+    static uint[] MakeCrcTable()
+    {
+        // The reflected polynomial of zip and gzip.
+        const uint Polynomial = 0xEDB88320;
+        var table = new uint[256];
+        for (uint n = 0; n < table.Length; n++)
+        {
+            uint c = n;
+            for (int k = 0; k < 8; k++)
+                c = (c & 1) != 0 ? Polynomial ^ (c >> 1) : c >> 1;
+
+            table[n] = c;
+        }
+
+        return table;
+    }
+}
