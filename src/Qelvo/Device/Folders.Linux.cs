@@ -71,6 +71,14 @@ public static partial class Folders
             return error == NoSuchFile ? true : throw Failure(error, name);
         }
 
+        public static bool Rename(SafeFileHandle fromFolder, string from, SafeFileHandle toFolder, string to)
+        {
+            if (RenameAt(Number(fromFolder), from, Number(toFolder), to) == 0)
+                return true;
+
+            throw Failure(Marshal.GetLastPInvokeError(), from);
+        }
+
         static int OpenAt(SafeFileHandle? folder, string name, int flags, int permissions) =>
             folder is null ? OpenAt(UseCurrentFolder, name, flags, permissions) : OpenAt(Number(folder), name, flags, permissions);
 
@@ -88,6 +96,10 @@ public static partial class Folders
 
         [DllImport("libc", EntryPoint = "mkdirat", SetLastError = true)]
         static extern int MakeFolderAt(int folder, [MarshalAs(UnmanagedType.LPUTF8Str)] string name, int permissions);
+
+        [DllImport("libc", EntryPoint = "renameat", SetLastError = true)]
+        static extern int RenameAt(
+            int fromFolder, [MarshalAs(UnmanagedType.LPUTF8Str)] string from, int toFolder, [MarshalAs(UnmanagedType.LPUTF8Str)] string to);
 
         [DllImport("libc", EntryPoint = "unlinkat", SetLastError = true)]
         static extern int UnlinkAt(int folder, [MarshalAs(UnmanagedType.LPUTF8Str)] string name, int flags);

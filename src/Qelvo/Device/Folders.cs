@@ -63,21 +63,26 @@ public static partial class Folders
     /// <exception cref="UnauthorizedAccessException">The name, or a link on its way, leads out of the folder.</exception>
     /// <exception cref="FileNotFoundException">There is no such file, and the mode does not create one.</exception>
     [NotForScripts]
-    public static FileStream Open(string folder, string path, FileMode mode, FileAccess access, bool makeFolders = false)
+    /// <param name="bufferSize">0 writes each write through at once.</param>
+    public static FileStream Open(string folder, string path, FileMode mode, FileAccess access, bool makeFolders = false, int bufferSize = 4096)
     {
         string real = ConfinePath(folder, path) ?? throw Refusal(folder, path);
+        makeFolders &= mode is not (FileMode.Open or FileMode.Truncate);
+        if (makeFolders)
+            Directory.CreateDirectory(Real(folder));
+
         if (!BeneathFolder.IsAvailable)
         {
-            if (makeFolders && mode is not (FileMode.Open or FileMode.Truncate))
+            if (makeFolders)
                 Directory.CreateDirectory(Path.GetDirectoryName(real) ?? real);
 
-            return new FileStream(real, mode, access, access == FileAccess.Read ? FileShare.Read : FileShare.None);
+            return new FileStream(real, mode, access, access == FileAccess.Read ? FileShare.Read : FileShare.None, bufferSize);
         }
 
         var (root, steps) = Steps(folder, real);
-        var handle = BeneathFolder.Open(root, steps, mode, access, makeFolders && mode is not (FileMode.Open or FileMode.Truncate))
+        var handle = BeneathFolder.Open(root, steps, mode, access, makeFolders)
             ?? throw Refusal(folder, path);
-        var stream = new FileStream(handle, access);
+        var stream = new FileStream(handle, access, bufferSize);
         if (mode == FileMode.Append)
             stream.Seek(0, SeekOrigin.End);
 
@@ -99,6 +104,62 @@ public static partial class Folders
         var (root, steps) = Steps(folder, real);
         if (!BeneathFolder.Delete(root, steps))
             throw Refusal(folder, path);
+    }
+
+    /// <summary>Renames a file within a folder, over any file of the new name; a link of that name is replaced itself.</summary>
+    /// <exception cref="UnauthorizedAccessException">Either name, or a folder link on its way, leads out of the folder.</exception>
+    [NotForScripts]
+    public static void Move(string folder, string from, string to)
+    {
+        string source = ConfinePath(folder, from, followLast: false) ?? throw Refusal(folder, from);
+        string target = ConfinePath(folder, to, followLast: false) ?? throw Refusal(folder, to);
+        if (!BeneathFolder.IsAvailable)
+        {
+            File.Move(source, target, overwrite: true);
+            return;
+        }
+
+        var ((root, sourceSteps), (_, targetSteps)) = (Steps(folder, source), Steps(folder, target));
+        if (!BeneathFolder.Move(root, sourceSteps, targetSteps))
+            throw Refusal(folder, from);
+    }
+
+    /// <summary>
+    /// Replaces a file inside a folder so that a reader, or the next run after a kill, finds the old content or the new.
+    /// The new content is written beside it and renamed over it, both confined as <see cref="Open"/> is.
+    /// </summary>
+    [NotForScripts]
+    public static void Replace(string folder, string path, Action<Stream> write, bool makeFolders = false)
+    {
+        string target = ConfinePath(folder, path, followLast: false) ?? throw Refusal(folder, path);
+        string temporary = $"{target}.{Path.GetRandomFileName()}.tmp";
+        try
+        {
+            using (var stream = Open(folder, temporary, FileMode.CreateNew, FileAccess.Write, makeFolders))
+                write(stream);
+
+            Move(folder, temporary, target);
+        }
+        finally
+        {
+            if (File.Exists(temporary))
+                Delete(folder, temporary);
+        }
+    }
+
+    /// <inheritdoc cref="Replace(string, string, Action{Stream}, bool)"/>
+    [NotForScripts]
+    public static void Replace(string folder, string path, byte[] bytes, bool makeFolders = false) =>
+        Replace(folder, path, stream => stream.Write(bytes), makeFolders);
+
+    /// <summary>A whole file inside a folder, confined as <see cref="Open"/> is.</summary>
+    [NotForScripts]
+    public static byte[] ReadAllBytes(string folder, string path)
+    {
+        using var file = Open(folder, path, FileMode.Open, FileAccess.Read);
+        byte[] bytes = new byte[file.Length];
+        file.ReadExactly(bytes);
+        return bytes;
     }
 
     /// <summary>Whether a path lies inside a folder once links are resolved.</summary>
@@ -181,6 +242,13 @@ public static partial class Folders
         {
             using var folder = Walk(root, steps.AsSpan(0, steps.Length - 1), makeFolders);
             return folder is null ? null : Linux.OpenFile(folder, steps[^1], mode, access);
+        }
+
+        public static bool Move(string root, string[] from, string[] to)
+        {
+            using var source = Walk(root, from.AsSpan(0, from.Length - 1), makeFolders: false);
+            using var target = Walk(root, to.AsSpan(0, to.Length - 1), makeFolders: false);
+            return source is not null && target is not null && Linux.Rename(source, from[^1], target, to[^1]);
         }
 
         public static bool Delete(string root, string[] steps)

@@ -1,3 +1,4 @@
+using System.Text;
 using Kelmar.Foundation;
 using Kelmar.Shell;
 
@@ -12,11 +13,8 @@ public static partial class GameLogicExport2Lua
         if (lua.TextAt(1) is not { } name || lua.TextAt(2) is not { Length: > 0 } content)
             return 0;
 
-        string file = Utils.PersistentFile(name);
-        if (!Directory.Exists(Path.GetDirectoryName(file)))
-            throw new DirectoryNotFoundException($"The folder of '{name}' does not exist.");
-
-        AtomicFile.Write(file, content);
+        // No folder is made: a missing one fails.
+        Folders.Replace(Device.PersistentFolder, Utils.PersistentFile(name), Encoding.UTF8.GetBytes(content));
         return 0;
     }
 
@@ -24,7 +22,7 @@ public static partial class GameLogicExport2Lua
     /// <script>LoadLocalFile(name): text</script>
     static int LoadLocalFile(LuaStack lua) =>
         lua.TextAt(1) is { } name && Utils.PersistentFile(name) is var file && File.Exists(file)
-            ? lua.Push(File.ReadAllText(file))
+            ? lua.Push(new StreamReader(Folders.Open(Device.PersistentFolder, file, FileMode.Open, FileAccess.Read)).ReadToEnd())
             : 0;
 
     /// <summary>The read-only folder of the installed package.</summary>
