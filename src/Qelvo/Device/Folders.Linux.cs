@@ -80,7 +80,7 @@ public static partial class Folders
         }
 
         static int OpenAt(SafeFileHandle? folder, string name, int flags, int permissions) =>
-            folder is null ? OpenAt(UseCurrentFolder, name, flags, permissions) : OpenAt(Number(folder), name, flags, permissions);
+            OpenAt(folder is null ? UseCurrentFolder : Number(folder), name, flags, permissions);
 
         static int Number(SafeFileHandle handle) => (int)handle.DangerousGetHandle();
 
@@ -99,7 +99,10 @@ public static partial class Folders
 
         [DllImport("libc", EntryPoint = "renameat", SetLastError = true)]
         static extern int RenameAt(
-            int fromFolder, [MarshalAs(UnmanagedType.LPUTF8Str)] string from, int toFolder, [MarshalAs(UnmanagedType.LPUTF8Str)] string to);
+            int fromFolder,
+            [MarshalAs(UnmanagedType.LPUTF8Str)] string from,
+            int toFolder,
+            [MarshalAs(UnmanagedType.LPUTF8Str)] string to);
 
         [DllImport("libc", EntryPoint = "unlinkat", SetLastError = true)]
         static extern int UnlinkAt(int folder, [MarshalAs(UnmanagedType.LPUTF8Str)] string name, int flags);

@@ -3,7 +3,7 @@ using Microsoft.Win32.SafeHandles;
 
 namespace Qelvo;
 
-/// <summary>Keeps file names that come from outside within the folder they are meant for, by name and by where links lead.</summary>
+/// <summary>Keeps file names that come from outside within the folder they are meant for, by name and where links lead.</summary>
 /// <remarks>
 /// A link inside the folder that leads back into it is followed; one that leads out, or a folder link on the way that does,
 /// is refused, dangling or not. <see cref="Open"/> and <see cref="Delete"/> do the check where the file is reached.
@@ -13,10 +13,12 @@ public static partial class Folders
     // More links on one way than this is a loop.
     const int MostLinks = 40;
 
-    static readonly StringComparison PathCase = OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
+    static readonly StringComparison PathCase =
+        OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
 
-    /// <summary>The real path of <paramref name="name"/> inside <paramref name="folder"/>, or none if it could lead elsewhere.</summary>
-    public static string? Confine(string folder, string? name) => IsConfined(name) ? Within(folder, name, followLast: true) : null;
+    /// <summary>The real path of <paramref name="name"/> inside <paramref name="folder"/>, or none if it leads elsewhere.</summary>
+    public static string? Confine(string folder, string? name) =>
+        IsConfined(name) ? Within(folder, name, followLast: true) : null;
 
     /// <summary>
     /// The real path of a path that a caller holds, relative to <paramref name="folder"/> or a full one that names a file
@@ -60,11 +62,12 @@ public static partial class Folders
     /// is refused as well, where the system can tell: every step below the folder is opened without following links.
     /// </summary>
     /// <param name="makeFolders">Creates the folders on the way, inside the folder, when the mode may create the file.</param>
+    /// <param name="bufferSize">0 writes each write through at once.</param>
     /// <exception cref="UnauthorizedAccessException">The name, or a link on its way, leads out of the folder.</exception>
     /// <exception cref="FileNotFoundException">There is no such file, and the mode does not create one.</exception>
     [NotForScripts]
-    /// <param name="bufferSize">0 writes each write through at once.</param>
-    public static FileStream Open(string folder, string path, FileMode mode, FileAccess access, bool makeFolders = false, int bufferSize = 4096)
+    public static FileStream Open(
+        string folder, string path, FileMode mode, FileAccess access, bool makeFolders = false, int bufferSize = 4096)
     {
         string real = ConfinePath(folder, path) ?? throw Refusal(folder, path);
         makeFolders &= mode is not (FileMode.Open or FileMode.Truncate);
@@ -80,8 +83,7 @@ public static partial class Folders
         }
 
         var (root, steps) = Steps(folder, real);
-        var handle = BeneathFolder.Open(root, steps, mode, access, makeFolders)
-            ?? throw Refusal(folder, path);
+        var handle = BeneathFolder.Open(root, steps, mode, access, makeFolders) ?? throw Refusal(folder, path);
         var stream = new FileStream(handle, access, bufferSize);
         if (mode == FileMode.Append)
             stream.Seek(0, SeekOrigin.End);
@@ -107,7 +109,7 @@ public static partial class Folders
     }
 
     /// <summary>Renames a file within a folder, over any file of the new name; a link of that name is replaced itself.</summary>
-    /// <exception cref="UnauthorizedAccessException">Either name, or a folder link on its way, leads out of the folder.</exception>
+    /// <exception cref="UnauthorizedAccessException">Either name, or a folder link on its way, leads out.</exception>
     [NotForScripts]
     public static void Move(string folder, string from, string to)
     {
@@ -217,12 +219,13 @@ public static partial class Folders
             if (++links > MostLinks)
                 return null;
 
-            // The target's steps come next, from the root if it is rooted and from the link's own folder otherwise.
-            foreach (string targetStep in Names(target).Reverse())
+            // The target's steps come next, from its root if it has one and from the link's own folder otherwise.
+            string targetRoot = Path.GetPathRoot(target) ?? "";
+            foreach (string targetStep in Names(target[targetRoot.Length..]).Reverse())
                 ahead.Push(targetStep);
 
-            if (Path.IsPathRooted(target))
-                place = Path.GetPathRoot(target) ?? root;
+            if (targetRoot.Length > 0)
+                place = targetRoot;
         }
 
         return place;

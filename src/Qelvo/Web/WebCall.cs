@@ -47,10 +47,10 @@ public sealed class WebCall : Operation, IDisposable
     /// </summary>
     public long MaxBytes { get; [NotForScripts] set; } = AnswerLimit;
 
-    /// <summary>The most bytes that an answer may have unless its caller says otherwise; the host sets it from its settings.</summary>
+    /// <summary>The most bytes that an answer may have unless its caller says otherwise; the host sets it.</summary>
     public static long AnswerLimit
     {
-        get => Engine.Get<WebLimits>().AnswerLimit;
+        get => Engine.IsRunning ? Engine.Get<WebLimits>().AnswerLimit : DefaultMaxBytes;
         [NotForScripts]
         set => Engine.Get<WebLimits>().AnswerLimit = value > 0 ? value : DefaultMaxBytes;
     }
@@ -143,7 +143,9 @@ public sealed class WebCall : Operation, IDisposable
             if (TimeLimit > 0)
                 limit.CancelAfter(TimeSpan.FromSeconds(TimeLimit));
 
-            return LocalPath(Url) is { } path ? await Read(dataFolder, path, limit.Token) : await Exchange(new Uri(Url), limit.Token);
+            return LocalPath(Url) is { } path
+                ? await Read(dataFolder, path, limit.Token)
+                : await Exchange(new Uri(Url), limit.Token);
         }
         catch (OperationCanceledException)
         {

@@ -55,7 +55,8 @@ public class HttpRequestTests
         using var request = HttpRequest.Get(server.Url + "/a");
         using var call = WebCall.Get(server.Url + "/b");
 
-        Assert.Equal((limit, limit, limit, limit), (data.MaxAnswerBytes, request.MaxBytes, call.MaxBytes, WWWTransfer.AnswerLimit));
+        Assert.Equal(
+            (limit, limit, limit, limit), (data.MaxAnswerBytes, request.MaxBytes, call.MaxBytes, WWWTransfer.AnswerLimit));
         Sandbox.Finish(request.Send(), seconds: 1);
         Assert.Equal(limit >= 4, request.Success);
     });

@@ -59,7 +59,8 @@ public class ReachableAttackTests
     {
         Scripts.Set("url", "http://127.0.0.1:1/");
         Refused(lift);
-        Assert.Equal((WebCall.DefaultMaxBytes, WebCall.DefaultMaxBytes), (Game.Instance().Data.MaxAnswerBytes, WebCall.AnswerLimit));
+        var limits = (Game.Instance().Data.MaxAnswerBytes, WebCall.AnswerLimit);
+        Assert.Equal((WebCall.DefaultMaxBytes, WebCall.DefaultMaxBytes), limits);
         Scripts.Do("same(import('WebCall').Get(url).MaxBytes, import('WWWTransfer').AnswerLimit)");
     });
 

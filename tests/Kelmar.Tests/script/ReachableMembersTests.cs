@@ -31,6 +31,9 @@ public class ReachableMembersTests
 
     static readonly Regex PathLike = new("path|file|dir(?!ection)|folder|url|uri", RegexOptions.IgnoreCase);
     static readonly Regex LimitLike = new("limit|^max.*(bytes|size|length)$", RegexOptions.IgnoreCase);
+    static readonly Regex AssetLike = new(
+        "res|fx|prefab|texture|tex_|mat_|curve|audio|script|injection|source|board|bg|patrol", RegexOptions.IgnoreCase);
+
     static readonly string[] Ours = ["Qelvo", "Qelvo.UI", "Kelmar", "Kelmar.Protocol"];
 
     static readonly Dictionary<string, string> Known = new()
@@ -156,14 +159,14 @@ public class ReachableMembersTests
     {
         ClientRegistration.Register();
         var found = Reachable().ToList();
-        string[] unknown = [.. found.Where(item => !Known.ContainsKey(item.Key) && item.Reason is null).Select(item => item.Key).Distinct()];
+        string[] unknown = [.. found.Where(item => !Known.ContainsKey(item.Key) && item.Reason is null).Select(item => item.Key)];
         string[] gone = [.. Known.Keys.Except(found.Select(item => item.Key))];
 
         Assert.True(unknown.Length == 0, "Not known to be safe:\n" + string.Join('\n', unknown));
         Assert.True(gone.Length == 0, "Known but no longer reachable:\n" + string.Join('\n', gone));
     });
 
-    /// <summary>What scripts reach, as the member access finds it: public members of registered classes, less what is marked.</summary>
+    /// <summary>What scripts reach, as member access finds it: public members of registered classes, less what is marked.</summary>
     static IEnumerable<(string Key, string? Reason)> Reachable()
     {
         foreach (var type in TypeRegistry.Types.Where(type => Ours.Contains(type.Assembly.GetName().Name)))
@@ -204,7 +207,8 @@ public class ReachableMembersTests
             case PropertyInfo or FieldInfo:
                 var (type, isWritable) = member switch
                 {
-                    PropertyInfo property => (property.PropertyType, property.SetMethod is { IsPublic: true } setter && !IsMarked(setter)),
+                    PropertyInfo property =>
+                        (property.PropertyType, property.SetMethod is { IsPublic: true } setter && !IsMarked(setter)),
                     FieldInfo field => (field.FieldType, !field.IsInitOnly && !field.IsLiteral),
                     _ => throw new InvalidOperationException(),
                 };
@@ -221,13 +225,12 @@ public class ReachableMembersTests
 
     // Resource paths of the game's content and texts that only pass through are told by where they are declared.
     static string? Reason(MemberInfo member, string name) =>
-        member.DeclaringType!.IsAssignableTo(typeof(Component)) || Regex.IsMatch(name, "res|fx|prefab|texture|tex_|mat_|curve|audio|script|injection|source|board|bg|patrol", RegexOptions.IgnoreCase)
-            ? Asset
-            : null;
+        member.DeclaringType!.IsAssignableTo(typeof(Component)) || AssetLike.IsMatch(name) ? Asset : null;
 
     static bool IsMarked(MemberInfo member) => member.IsDefined(typeof(NotForScriptsAttribute));
 
-    static bool IsNumber(Type type) => type == typeof(int) || type == typeof(long) || type == typeof(float) || type == typeof(double);
+    static bool IsNumber(Type type) =>
+        type == typeof(int) || type == typeof(long) || type == typeof(float) || type == typeof(double);
 
     static bool IsHandle(Type type) =>
         type.IsAssignableTo(typeof(Stream)) || type.IsAssignableTo(typeof(System.Runtime.InteropServices.SafeHandle))

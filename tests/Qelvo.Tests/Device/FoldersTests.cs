@@ -34,9 +34,9 @@ public sealed class FoldersTests : IDisposable
         Assert.Null(Folders.ConfinePath(Data(""), Data(name)));
         Assert.Throws<UnauthorizedAccessException>(() => Folders.Open(Data(""), name, FileMode.Open, FileAccess.Read).Dispose());
         foreach (var mode in (FileMode[])[FileMode.Create, FileMode.OpenOrCreate, FileMode.Append, FileMode.CreateNew])
-            Assert.Throws<UnauthorizedAccessException>(() => Folders.Open(Data(""), name + "/x/y", mode, FileAccess.Write, makeFolders: true).Dispose());
+            Assert.Throws<UnauthorizedAccessException>(() => Write(name + "/x/y", mode, makeFolders: true));
 
-        Assert.Throws<UnauthorizedAccessException>(() => Folders.Open(Data(""), name, FileMode.Create, FileAccess.Write).Dispose());
+        Assert.Throws<UnauthorizedAccessException>(() => Write(name, FileMode.Create));
         if (name.Contains('/'))
             Assert.Throws<UnauthorizedAccessException>(() => Folders.Delete(Data(""), name));
 
@@ -66,7 +66,7 @@ public sealed class FoldersTests : IDisposable
         File.WriteAllText(Path.Join(Outside, "own"), "theirs");
 
         Assert.Throws<UnauthorizedAccessException>(() => Folders.Open(Data(""), checkedPath, FileMode.Open, FileAccess.Read).Dispose());
-        Assert.Throws<UnauthorizedAccessException>(() => Folders.Open(Data(""), checkedPath, FileMode.Create, FileAccess.Write).Dispose());
+        Assert.Throws<UnauthorizedAccessException>(() => Write(checkedPath, FileMode.Create));
         Assert.Equal("theirs", File.ReadAllText(Path.Join(Outside, "own")));
     }
 
@@ -89,4 +89,7 @@ public sealed class FoldersTests : IDisposable
     }
 
     string Data(string name) => Path.Join(top, "data", name);
+
+    void Write(string name, FileMode mode, bool makeFolders = false) =>
+        Folders.Open(Data(""), name, mode, FileAccess.Write, makeFolders).Dispose();
 }

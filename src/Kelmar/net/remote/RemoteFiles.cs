@@ -77,7 +77,8 @@ static class RemoteFiles
         string field = $"--{boundary}\r\nContent-Disposition: form-data; name=";
         string head = $"{field}\"fname\";\r\n\r\n{Guid.NewGuid()}{Path.GetExtension(path)}\r\n"
             + $"{field}\"Filedata\";filename=\"{Path.GetFileName(path)}\"\r\nContent-Type:application/octet-stream\r\n\r\n";
-        byte[] body = [.. Encoding.UTF8.GetBytes(head), .. Folders.ReadAllBytes(Device.PersistentFolder, path), .. Encoding.UTF8.GetBytes($"\r\n--{boundary}--")];
+        byte[] file = Folders.ReadAllBytes(Device.PersistentFolder, path);
+        byte[] body = [.. Encoding.UTF8.GetBytes(head), .. file, .. Encoding.UTF8.GetBytes($"\r\n--{boundary}--")];
         return new ByteArrayContent(body) { Headers = { { "Content-Type", "multipart/form-data; boundary=" + boundary } } };
     }
 }

@@ -80,8 +80,8 @@ public sealed partial class BatchDownloader
         SetFinishedBatchNum(NextBatchNum);
     });
 
-    static bool IsInPlace(UabItem entry) =>
-        BundlePath(entry.Name) is var path && File.Exists(path) && HttpDownloader2.HasChecksum(Paths.UabRootPath, path, entry.Checksum);
+    static bool IsInPlace(UabItem entry) => BundlePath(entry.Name) is var path && File.Exists(path)
+        && HttpDownloader2.HasChecksum(Paths.UabRootPath, path, entry.Checksum);
 
     bool TryMergeInto(string listPath)
     {

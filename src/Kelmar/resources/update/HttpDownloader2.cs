@@ -29,6 +29,9 @@ public sealed class HttpDownloader2(string url, string downloadFileName, string?
     Task? worker;
     string folder = "";
 
+    // The answer of this attempt had more than the listed length.
+    bool overran;
+
     public string DownloadFileName => downloadFileName;
 
     public string DownloadFileFullPath { get; private set; } = "";
@@ -168,6 +171,7 @@ public sealed class HttpDownloader2(string url, string downloadFileName, string?
     {
         using var file = OpenPartialFile();
         DownloadedLength = file.Length;
+        overran = false;
         try
         {
             if (DownloadedLength < TotalLength)
@@ -223,6 +227,7 @@ public sealed class HttpDownloader2(string url, string downloadFileName, string?
     // A block at a time, so that a stop waits for one block at most. The file is cut at its listed length.
     void WriteInBlocks(FileStream file, ReadOnlySpan<byte> received)
     {
+        overran |= received.Length > TotalLength - DownloadedLength;
         received = received[..(int)Math.Min(received.Length, TotalLength - DownloadedLength)];
         for (int start = 0; start < received.Length; start += BUFFER_SIZE)
         {
@@ -243,13 +248,14 @@ public sealed class HttpDownloader2(string url, string downloadFileName, string?
             return true;
         }
 
-        if (isWhole)
-            DownloadError = CLIENT_INIT_ERROR_STATE.FailedToDownloadCheckSumError;
-        else if (DownloadError == CLIENT_INIT_ERROR_STATE.None)
+        // An answer that ran past the length and fails the checksum was not this file: its length was wrong.
+        if (overran || (!isWhole && DownloadError == CLIENT_INIT_ERROR_STATE.None))
             DownloadError = CLIENT_INIT_ERROR_STATE.FailedToDownloadFileLengthError;
+        else if (isWhole)
+            DownloadError = CLIENT_INIT_ERROR_STATE.FailedToDownloadCheckSumError;
 
         using (EnterFiles())
-            Discard(folder, PartialPath, isWhole);
+            Discard(folder, PartialPath, isWhole && !overran);
 
         return false;
     }

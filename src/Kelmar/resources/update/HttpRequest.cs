@@ -27,7 +27,8 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
     }
 
     /// <summary>The most bytes that the answer may have: the game data's limit, unless the client sets another before sending.</summary>
-    public long MaxBytes { get; [NotForScripts] set; } = IGame.Exists ? IGame.Instance().Data.MaxAnswerBytes : WebCall.AnswerLimit;
+    public long MaxBytes { get; [NotForScripts] set; } =
+        IGame.Exists ? IGame.Instance().Data.MaxAnswerBytes : WebCall.AnswerLimit;
 
     /// <summary>Sending has ended, well or not.</summary>
     public bool Done { get; private set; }

@@ -47,7 +47,8 @@ public sealed partial class WebActivityResourceMgr
             table[entry.id] = entry;
     }
 
-    static bool RemoveOldTexture(string path) => !File.Exists(path) || Utils.TryFiles(() => Folders.Delete(Device.PersistentFolder, path));
+    static bool RemoveOldTexture(string path) =>
+        !File.Exists(path) || Utils.TryFiles(() => Folders.Delete(Device.PersistentFolder, path));
 
     static void SaveVersionFile(string folder, Table table)
     {

@@ -20,10 +20,18 @@ public static partial class GameLogicExport2Lua
 
     /// <summary>Reads a file in the persistent data folder; no result if there is none.</summary>
     /// <script>LoadLocalFile(name): text</script>
-    static int LoadLocalFile(LuaStack lua) =>
-        lua.TextAt(1) is { } name && Utils.PersistentFile(name) is var file && File.Exists(file)
-            ? lua.Push(new StreamReader(Folders.Open(Device.PersistentFolder, file, FileMode.Open, FileAccess.Read)).ReadToEnd())
-            : 0;
+    static int LoadLocalFile(LuaStack lua)
+    {
+        if (lua.TextAt(1) is not { } name)
+            return 0;
+
+        string file = Utils.PersistentFile(name);
+        if (!File.Exists(file))
+            return 0;
+
+        using var reader = new StreamReader(Folders.Open(Device.PersistentFolder, file, FileMode.Open, FileAccess.Read));
+        return lua.Push(reader.ReadToEnd());
+    }
 
     /// <summary>The read-only folder of the installed package.</summary>
     /// <script>GetAppPath(): path</script>
