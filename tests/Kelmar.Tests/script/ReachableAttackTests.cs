@@ -65,6 +65,19 @@ public class ReachableAttackTests
     });
 
     [Theory]
+    [InlineData("import('Log').LogErrorCallback = function() end", "import('Log').LogErrorCallback")]
+    [InlineData("import('Echo').Service = function() end", "import('Echo').Service")]
+    [InlineData("import('Device').ReadBattery = function() return 1 end", "import('Device').ReadBattery")]
+    [InlineData("import('Device').ReadReachability = function() return 0 end", "import('Device').ReadReachability")]
+    [InlineData("import('Device').Vibrator = function() end", "import('Device').Vibrator")]
+    public void A_hook_of_the_host_cannot_be_replaced(string replace, string hook) => Attack(() =>
+    {
+        object? before = Scripts.State.Run("return " + hook)?[0];
+        Refused(replace);
+        Assert.Equal(before, Scripts.State.Run("return " + hook)?[0]);
+    });
+
+    [Theory]
     [InlineData("cs.LoadLocalFile('link')")]
     [InlineData("cs.LoadLocalFile('away/secret')")]
     [InlineData("cs.SaveLocalFile('link', 'theirs')")]

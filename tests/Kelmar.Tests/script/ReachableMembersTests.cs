@@ -6,7 +6,8 @@ namespace Kelmar.Tests;
 
 /// <summary>
 /// Walks every member that scripts can reach through <c>import</c> and member access and that takes a path, a URL, a
-/// stream or a limit. Each must be known here for a reason, or out of reach: the next one added fails until someone decides.
+/// stream or a limit, and every hook of the engine's that a script could set. Each must be known here for a reason, or out of
+/// reach: the next one added fails until someone decides.
 /// </summary>
 public class ReachableMembersTests
 {
@@ -28,6 +29,9 @@ public class ReachableMembersTests
 
     // Bytes already in memory, handed to a script's handler.
     const string InMemory = "in memory";
+
+    // A hook that the scripts may set for themselves, called on the main thread with no path in it.
+    const string ScriptHook = "script hook";
 
     static readonly Regex PathLike = new("path|file|dir(?!ection)|folder|url|uri", RegexOptions.IgnoreCase);
     static readonly Regex LimitLike = new("limit|^max.*(bytes|size|length)$", RegexOptions.IgnoreCase);
@@ -151,6 +155,7 @@ public class ReachableMembersTests
         ["ZUrezuv.PoolOption.limitAmount"] = GameNumber,
         ["Checksum.Of(file)"] = InMemory,
         ["ASearch.applyPath(_func_callback)"] = InMemory,
+        ["AGrid.g_cb_sb"] = ScriptHook,
         ["APath.applySearchPath(_func_callback)"] = InMemory,
     };
 
@@ -214,7 +219,7 @@ public class ReachableMembersTests
                 };
                 if (type == typeof(string) && PathLike.IsMatch(member.Name))
                     yield return (member.Name, Reason(member, member.Name));
-                else if (IsHandle(type) || (isWritable && IsPathDelegate(type)))
+                else if (IsHandle(type) || (isWritable && (IsPathDelegate(type) || (IsStatic(member) && IsDelegate(type)))))
                     yield return (member.Name, null);
                 else if (isWritable && IsNumber(type) && LimitLike.IsMatch(member.Name))
                     yield return (member.Name, member.DeclaringType!.IsAssignableTo(typeof(Component)) ? GameNumber : null);
@@ -226,6 +231,10 @@ public class ReachableMembersTests
     // Resource paths of the game's content and texts that only pass through are told by where they are declared.
     static string? Reason(MemberInfo member, string name) =>
         member.DeclaringType!.IsAssignableTo(typeof(Component)) || AssetLike.IsMatch(name) ? Asset : null;
+
+    static bool IsStatic(MemberInfo member) => member is FieldInfo { IsStatic: true } or PropertyInfo { GetMethod.IsStatic: true };
+
+    static bool IsDelegate(Type type) => type.IsAssignableTo(typeof(Delegate));
 
     static bool IsMarked(MemberInfo member) => member.IsDefined(typeof(NotForScriptsAttribute));
 
