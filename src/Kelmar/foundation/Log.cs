@@ -5,11 +5,12 @@ public static class Log
 {
     public delegate void LogOut(object? msg);
 
-    public static LogOut? LogDebugCallback { get; set; }
+    // Workers log too, and a script's function must not run on their threads.
+    public static LogOut? LogDebugCallback { get; [NotForScripts] set; }
 
-    public static LogOut? LogWarningCallback { get; set; }
+    public static LogOut? LogWarningCallback { get; [NotForScripts] set; }
 
-    public static LogOut? LogErrorCallback { get; set; }
+    public static LogOut? LogErrorCallback { get; [NotForScripts] set; }
 
     public static void LogDebug(object? msg) => Write(LogDebugCallback, msg);
 

@@ -4,6 +4,7 @@ namespace Kelmar.Resources;
 /// <param name="bundlePath">The bundle's file.</param>
 /// <param name="loadfromStreaming">The file is part of the package, where its absence is a failure.</param>
 /// <param name="skipNotFoundReport">A failure is not logged.</param>
+[method: NotForScripts]
 public sealed class AssetBundleLoader(string bundlePath, bool loadfromStreaming, bool skipNotFoundReport = false) : IDisposable
 {
     Bundle? _ab;

@@ -9,14 +9,22 @@ public static class Checksum
     const int BlockSize = 16384;
 
     /// <summary>The file's MD5 in lower-case hexadecimal. Safe on any thread; a missing file throws.</summary>
+    /// <remarks>The packer hashes files anywhere, so the path is not confined, and scripts cannot reach it.</remarks>
+    [NotForScripts]
     public static string Calculate(string path)
     {
         if (!File.Exists(path))
             throw new FileNotFoundException($"File not found: {path}", path);
 
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+        return Of(file);
+    }
+
+    /// <summary>The MD5 of what is left to read of a stream, in lower-case hexadecimal.</summary>
+    public static string Of(Stream file)
+    {
         // The block is pooled and the file unbuffered: the downloads check every file they fetch, on workers whose
         // garbage would pause the main thread's frames.
-        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
         using var md5 = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
         byte[] block = ArrayPool<byte>.Shared.Rent(BlockSize);
         try

@@ -11,6 +11,8 @@ public sealed class PathProvider
     string languageSuffix = "";
 
     /// <inheritdoc cref="Reload"/>
+    // The bundle folder and the lists follow the root, and the downloaders write there.
+    [NotForScripts]
     public PathProvider(string rootPath, string configFile, string? formatContent) => Reload(rootPath, configFile, formatContent);
 
     public string UabExt => BundleExtension;
@@ -38,6 +40,7 @@ public sealed class PathProvider
     /// <param name="rootPath">The persistent data folder.</param>
     /// <param name="configFile">A file of other names. No package has one, so it must be empty.</param>
     /// <param name="formatContent">The language's name, if the lists carry one.</param>
+    [NotForScripts]
     public void Reload(string rootPath, string configFile, string? formatContent)
     {
         if (!string.IsNullOrEmpty(configFile))

@@ -4,6 +4,7 @@ using Kelmar.Foundation;
 namespace Kelmar.Resources;
 
 /// <summary>An open archive of scripts, tables or settings.</summary>
+[method: NotForScripts]
 public sealed class TextBundle(string name, string bundlePath)
 {
     readonly ZipArchive _zipFile = ZipFile.OpenRead(bundlePath);

@@ -22,6 +22,7 @@ public sealed class UabResourceMap
     public static string GetAssetNameInBundle(string assetResPath) => assetResPath[(assetResPath.LastIndexOf('/') + 1)..];
 
     /// <summary>Reads both lists. A list that cannot be read changes nothing, and only the bundle list counts as a failure.</summary>
+    [NotForScripts]
     public bool LoadMapFile(string resListPath, string codeListPath)
     {
         var code = new CodeInfoFile();

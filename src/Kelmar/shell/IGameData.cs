@@ -34,7 +34,8 @@ public abstract class IGameData
         UseOBB = LocalData["UseOBB"] is true;
         AssetBundleUrl = LocalData["AssetBundleUrl"]?.ToString();
         SupportedLanguages = [.. ReadLanguages(LocalData["Locales"] as List<object?> ?? [])];
-        MaxAnswerBytes = LocalData.Integer("MaxAnswerBytes") is > 0 and int limit ? limit : WebCall.DefaultMaxBytes;
+        // Every call that the engine makes, a script's own included, takes this bound unless its caller gives another.
+        MaxAnswerBytes = LocalData.LongInteger("MaxAnswerBytes") is > 0 and long limit ? limit : WebCall.DefaultMaxBytes;
     }
 
     public GameVersion GameVersion { get; set; }
@@ -95,9 +96,18 @@ public abstract class IGameData
 
     /// <summary>
     /// The most bytes that an answer to a request may have: the server information, a list, the version, an announcement, a
-    /// picture, or what a script asks for. A longer one fails as soon as it is seen to be longer.
+    /// picture, or what a script asks for. A longer one fails as soon as it is seen to be longer. Scripts can only read it.
     /// </summary>
-    public long MaxAnswerBytes { get; set; }
+    public long MaxAnswerBytes
+    {
+        get;
+        [NotForScripts]
+        set
+        {
+            field = value;
+            WebCall.AnswerLimit = value;
+        }
+    }
 
     public string MajorVersionUrl => $"{ResourceRootUrl}/{GameVersion.V_FILE_PATH_NAME}.txt?v={ServerStamp}";
 

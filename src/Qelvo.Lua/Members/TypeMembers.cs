@@ -38,7 +38,7 @@ static class TypeMembers
     public static NativeFunction? Constructor(Type type) => Constructors.GetOrAdd(type, static type =>
         ScriptTypes.IsReachable(type) && !type.IsAbstract && !type.IsAssignableTo(typeof(Component))
         && !type.IsAssignableTo(typeof(Delegate))
-            ? MethodGroup.Of(type.GetConstructors())
+            ? MethodGroup.Of(type.GetConstructors().Where(IsOffered))
             : null);
 
     static bool IsWritable(MemberInfo member) =>

@@ -21,6 +21,8 @@ public sealed class Bundle
     IEnumerable<ContentStore.Entry> Listed => store.Entries.Where(entry => entry.IsListed);
 
     /// <summary>Opens an archive, or a folder as if it were one. A missing one gives none; a damaged one is logged too.</summary>
+    /// <remarks>Any path, for the resource manager; scripts load what it finds.</remarks>
+    [NotForScripts]
     public static Bundle? Open(string path)
     {
         try

@@ -16,12 +16,17 @@ public static class Device
     public static Reachability Reachability { get => Now.ReadReachability(); set => Now.ReadReachability = () => value; }
 
     /// <summary>The host's way of finding out how the device reaches the internet. Without a host, a local network.</summary>
-    public static Func<Reachability> ReadReachability { get => Now.ReadReachability; set => Now.ReadReachability = value; }
+    public static Func<Reachability> ReadReachability
+    {
+        get => Now.ReadReachability;
+        [NotForScripts]
+        set => Now.ReadReachability = value;
+    }
 
     public static GraphicsFacts Graphics { get => Now.Graphics; set => Now.Graphics = value; }
 
     /// <summary>Gives one short vibration; none on a device that cannot.</summary>
-    public static Action? Vibrator { get => Now.Vibrator; set => Now.Vibrator = value; }
+    public static Action? Vibrator { get => Now.Vibrator; [NotForScripts] set => Now.Vibrator = value; }
 
     public static string Name { get => Now.Name ??= Environment.MachineName; set => Now.Name = value; }
     public static string Model { get => Now.Model ??= MachineFacts.Model(); set => Now.Model = value; }
@@ -60,7 +65,7 @@ public static class Device
     /// <summary>The charge from 0 to 1.</summary>
     public static float BatteryLevel => ReadBattery();
 
-    public static Func<float> ReadBattery { get => Now.ReadBattery; set => Now.ReadBattery = value; }
+    public static Func<float> ReadBattery { get => Now.ReadBattery; [NotForScripts] set => Now.ReadBattery = value; }
 
     /// <summary>The host's way of showing an address, which says whether it worked. Without one nothing opens.</summary>
     public static Func<Uri, bool>? UrlOpener

@@ -1,11 +1,50 @@
+using System.Diagnostics.CodeAnalysis;
+using Microsoft.Win32.SafeHandles;
+
 namespace Qelvo;
 
-/// <summary>Keeps file names that come from outside within the folder they are meant for.</summary>
-public static class Folders
+/// <summary>Keeps file names that come from outside within the folder they are meant for, by name and where links lead.</summary>
+/// <remarks>
+/// A link inside the folder that leads back into it is followed; one that leads out, or a folder link on the way that does,
+/// is refused, dangling or not. <see cref="Open"/> and <see cref="Delete"/> do the check where the file is reached.
+/// </remarks>
+public static partial class Folders
 {
-    /// <summary>The path of <paramref name="name"/> inside <paramref name="folder"/>, or none if it could lead elsewhere.</summary>
+    // More links on one way than this is a loop.
+    const int MostLinks = 40;
+
+    static readonly StringComparison PathCase =
+        OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
+
+    /// <summary>The real path of <paramref name="name"/> inside <paramref name="folder"/>, or none if it leads elsewhere.</summary>
     public static string? Confine(string folder, string? name) =>
-        IsConfined(name) ? Path.Join(folder, name.Replace('\\', '/')) : null;
+        IsConfined(name) ? Within(folder, name, followLast: true) : null;
+
+    /// <summary>
+    /// The real path of a path that a caller holds, relative to <paramref name="folder"/> or a full one that names a file
+    /// inside it; none if it leads elsewhere.
+    /// </summary>
+    public static string? ConfinePath(string folder, string? path) => ConfinePath(folder, path, followLast: true);
+
+    static string? ConfinePath(string folder, string? path, bool followLast)
+    {
+        if (string.IsNullOrEmpty(path) || path.Contains('\0'))
+            return null;
+
+        if (!Path.IsPathFullyQualified(path))
+            return IsConfined(path) ? Within(folder, path, followLast) : null;
+
+        // The folder may be named through a link, and the path through where that leads.
+        string full = Path.GetFullPath(path);
+        foreach (string root in (ReadOnlySpan<string>)[Path.GetFullPath(folder), Real(folder)])
+        {
+            string name = Path.GetRelativePath(root, full);
+            if (name != "." && IsConfined(name))
+                return Within(folder, name, followLast);
+        }
+
+        return null;
+    }
 
     /// <summary>The path of a file that a script has named, which must lie inside the persistent data folder.</summary>
     /// <exception cref="ArgumentException">The name could lead elsewhere.</exception>
@@ -13,8 +52,231 @@ public static class Folders
         Confine(Device.PersistentFolder, name) ?? throw new ArgumentException($"'{name}' is not inside the data folder.");
 
     /// <summary>Whether a name is free of a root, a drive prefix and parent steps, with either separator.</summary>
-    public static bool IsConfined([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] string? name) =>
+    public static bool IsConfined([NotNullWhen(true)] string? name) =>
         name is not (null or "" or ['/' or '\\', ..] or [_, ':', ..])
         && !name.Contains('\0')
         && !name.Split('/', '\\').Any(step => step.TrimEnd(' ') == "..");
+
+    /// <summary>
+    /// Opens a file inside a folder, named relative to it or by a full path inside it. A link that is made while this runs
+    /// is refused as well, where the system can tell: every step below the folder is opened without following links.
+    /// </summary>
+    /// <param name="makeFolders">Creates the folders on the way, inside the folder, when the mode may create the file.</param>
+    /// <param name="bufferSize">0 writes each write through at once.</param>
+    /// <exception cref="UnauthorizedAccessException">The name, or a link on its way, leads out of the folder.</exception>
+    /// <exception cref="FileNotFoundException">There is no such file, and the mode does not create one.</exception>
+    [NotForScripts]
+    public static FileStream Open(
+        string folder, string path, FileMode mode, FileAccess access, bool makeFolders = false, int bufferSize = 4096)
+    {
+        string real = ConfinePath(folder, path) ?? throw Refusal(folder, path);
+        makeFolders &= mode is not (FileMode.Open or FileMode.Truncate);
+        if (makeFolders)
+            Directory.CreateDirectory(Real(folder));
+
+        if (!BeneathFolder.IsAvailable)
+        {
+            if (makeFolders)
+                Directory.CreateDirectory(Path.GetDirectoryName(real) ?? real);
+
+            return new FileStream(real, mode, access, access == FileAccess.Read ? FileShare.Read : FileShare.None, bufferSize);
+        }
+
+        var (root, steps) = Steps(folder, real);
+        var handle = BeneathFolder.Open(root, steps, mode, access, makeFolders) ?? throw Refusal(folder, path);
+        var stream = new FileStream(handle, access, bufferSize);
+        if (mode == FileMode.Append)
+            stream.Seek(0, SeekOrigin.End);
+
+        return stream;
+    }
+
+    /// <summary>Deletes a file inside a folder, if it is there. A link is deleted itself, never what it leads to.</summary>
+    /// <exception cref="UnauthorizedAccessException">The name, or a folder link on its way, leads out of the folder.</exception>
+    [NotForScripts]
+    public static void Delete(string folder, string path)
+    {
+        string real = ConfinePath(folder, path, followLast: false) ?? throw Refusal(folder, path);
+        if (!BeneathFolder.IsAvailable)
+        {
+            File.Delete(real);
+            return;
+        }
+
+        var (root, steps) = Steps(folder, real);
+        if (!BeneathFolder.Delete(root, steps))
+            throw Refusal(folder, path);
+    }
+
+    /// <summary>Renames a file within a folder, over any file of the new name; a link of that name is replaced itself.</summary>
+    /// <exception cref="UnauthorizedAccessException">Either name, or a folder link on its way, leads out.</exception>
+    [NotForScripts]
+    public static void Move(string folder, string from, string to)
+    {
+        string source = ConfinePath(folder, from, followLast: false) ?? throw Refusal(folder, from);
+        string target = ConfinePath(folder, to, followLast: false) ?? throw Refusal(folder, to);
+        if (!BeneathFolder.IsAvailable)
+        {
+            File.Move(source, target, overwrite: true);
+            return;
+        }
+
+        var ((root, sourceSteps), (_, targetSteps)) = (Steps(folder, source), Steps(folder, target));
+        if (!BeneathFolder.Move(root, sourceSteps, targetSteps))
+            throw Refusal(folder, from);
+    }
+
+    /// <summary>
+    /// Replaces a file inside a folder so that a reader, or the next run after a kill, finds the old content or the new.
+    /// The new content is written beside it and renamed over it, both confined as <see cref="Open"/> is.
+    /// </summary>
+    [NotForScripts]
+    public static void Replace(string folder, string path, Action<Stream> write, bool makeFolders = false)
+    {
+        string target = ConfinePath(folder, path, followLast: false) ?? throw Refusal(folder, path);
+        string temporary = $"{target}.{Path.GetRandomFileName()}.tmp";
+        try
+        {
+            using (var stream = Open(folder, temporary, FileMode.CreateNew, FileAccess.Write, makeFolders))
+                write(stream);
+
+            Move(folder, temporary, target);
+        }
+        finally
+        {
+            if (File.Exists(temporary))
+                Delete(folder, temporary);
+        }
+    }
+
+    /// <inheritdoc cref="Replace(string, string, Action{Stream}, bool)"/>
+    [NotForScripts]
+    public static void Replace(string folder, string path, byte[] bytes, bool makeFolders = false) =>
+        Replace(folder, path, stream => stream.Write(bytes), makeFolders);
+
+    /// <summary>A whole file inside a folder, confined as <see cref="Open"/> is.</summary>
+    [NotForScripts]
+    public static byte[] ReadAllBytes(string folder, string path)
+    {
+        using var file = Open(folder, path, FileMode.Open, FileAccess.Read);
+        byte[] bytes = new byte[file.Length];
+        file.ReadExactly(bytes);
+        return bytes;
+    }
+
+    /// <summary>Whether a path lies inside a folder once links are resolved.</summary>
+    public static bool Contains(string folder, string path) => ConfinePath(folder, path) is not null;
+
+    static string? Within(string folder, string name, bool followLast)
+    {
+        string root = Real(folder);
+        string? real = RealPath(Path.Join(root, name.Replace('\\', '/')), followLast);
+        return real is not null && IsInside(root, real) ? real : null;
+    }
+
+    static string Real(string folder) =>
+        RealPath(Path.GetFullPath(folder), followLast: true) ?? throw new IOException($"{folder}: a loop of links.");
+
+    static bool IsInside(string root, string real)
+    {
+        string prefix = IsSeparator(root[^1]) ? root : root + Path.DirectorySeparatorChar;
+        return real.Length > prefix.Length && real.StartsWith(prefix, PathCase);
+    }
+
+    static bool IsSeparator(char c) => c == Path.DirectorySeparatorChar || c == Path.AltDirectorySeparatorChar;
+
+    static (string Root, string[] Steps) Steps(string folder, string real)
+    {
+        string root = Real(folder);
+        return (root, Path.GetRelativePath(root, real).Split(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar));
+    }
+
+    /// <summary>
+    /// Where a full path leads once every link on it is followed, the last one too unless told otherwise. What does not
+    /// exist yet is taken as named. None for a loop of links.
+    /// </summary>
+    static string? RealPath(string full, bool followLast)
+    {
+        string root = Path.GetPathRoot(full) ?? "/";
+        var ahead = new Stack<string>(Names(full[root.Length..]).Reverse());
+        string place = root;
+        int links = 0;
+        while (ahead.TryPop(out string? step))
+        {
+            if (step == "..")
+            {
+                place = Path.GetDirectoryName(place) ?? place;
+                continue;
+            }
+
+            string next = Path.Join(place, step);
+            if ((ahead.Count == 0 && !followLast) || new FileInfo(next).LinkTarget is not { } target)
+            {
+                place = next;
+                continue;
+            }
+
+            if (++links > MostLinks)
+                return null;
+
+            // The target's steps come next, from its root if it has one and from the link's own folder otherwise.
+            string targetRoot = Path.GetPathRoot(target) ?? "";
+            foreach (string targetStep in Names(target[targetRoot.Length..]).Reverse())
+                ahead.Push(targetStep);
+
+            if (targetRoot.Length > 0)
+                place = targetRoot;
+        }
+
+        return place;
+    }
+
+    static IEnumerable<string> Names(string path) =>
+        path.Split(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar).Where(step => step is not ("" or "."));
+
+    static UnauthorizedAccessException Refusal(string folder, string? name) => new($"'{name}' leads outside {folder}.");
+
+    /// <summary>Handles that the folder's own handle opens, one step at a time, never through a link.</summary>
+    static class BeneathFolder
+    {
+        public static bool IsAvailable => OperatingSystem.IsLinux();
+
+        public static SafeFileHandle? Open(string root, string[] steps, FileMode mode, FileAccess access, bool makeFolders)
+        {
+            using var folder = Walk(root, steps.AsSpan(0, steps.Length - 1), makeFolders);
+            return folder is null ? null : Linux.OpenFile(folder, steps[^1], mode, access);
+        }
+
+        public static bool Move(string root, string[] from, string[] to)
+        {
+            using var source = Walk(root, from.AsSpan(0, from.Length - 1), makeFolders: false);
+            using var target = Walk(root, to.AsSpan(0, to.Length - 1), makeFolders: false);
+            return source is not null && target is not null && Linux.Rename(source, from[^1], target, to[^1]);
+        }
+
+        public static bool Delete(string root, string[] steps)
+        {
+            using var folder = Walk(root, steps.AsSpan(0, steps.Length - 1), makeFolders: false);
+            return folder is not null && Linux.Unlink(folder, steps[^1]);
+        }
+
+        static SafeFileHandle? Walk(string root, ReadOnlySpan<string> steps, bool makeFolders)
+        {
+            var folder = Linux.OpenFolder(null, root, followLink: true) ?? throw new IOException($"{root} is no folder.");
+            foreach (string step in steps)
+            {
+                if (makeFolders)
+                    Linux.MakeFolder(folder, step);
+
+                var inner = Linux.OpenFolder(folder, step, followLink: false);
+                folder.Dispose();
+                if (inner is null)
+                    return null;
+
+                folder = inner;
+            }
+
+            return folder;
+        }
+    }
 }

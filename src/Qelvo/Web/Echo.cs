@@ -14,6 +14,7 @@ public sealed class Echo : IDisposable
     public static Func<string, CancellationToken, Task<int?>> Service
     {
         get => Engine.Get<EchoService>().Measure;
+        [NotForScripts]
         set => Engine.Get<EchoService>().Measure = value;
     }
 

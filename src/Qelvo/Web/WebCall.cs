@@ -4,7 +4,10 @@ using System.Text;
 namespace Qelvo;
 
 /// <summary>One HTTP request, or the reading of a "file:" URL, done off the main thread; a routine sends it and waits for it.</summary>
-/// <remarks>Nothing is thrown for a bad URL or a failed transfer: the call ends with an <see cref="Error"/>.</remarks>
+/// <remarks>
+/// Nothing is thrown for a bad URL or a failed transfer: the call ends with an <see cref="Error"/>. A "file:" URL reads only
+/// a file inside the persistent data folder, wherever its links lead, since scripts and servers choose the URLs.
+/// </remarks>
 public sealed class WebCall : Operation, IDisposable
 {
     internal const string BinaryType = "application/octet-stream";
@@ -38,10 +41,21 @@ public sealed class WebCall : Operation, IDisposable
     public string Url { get; }
 
     /// <summary>Real seconds that the whole call may take, or 0 for no limit. Set it before sending.</summary>
-    public float TimeLimit { get; set; }
+    public float TimeLimit { get; [NotForScripts] set; }
 
-    /// <summary>The most bytes that the answer may have; a longer one fails once seen. Set it before sending.</summary>
-    public long MaxBytes { get; set; } = DefaultMaxBytes;
+    /// <summary>
+    /// The most bytes that the answer may have; a longer one fails once seen. It starts at <see cref="AnswerLimit"/>; set it
+    /// before sending.
+    /// </summary>
+    public long MaxBytes { get; [NotForScripts] set; } = AnswerLimit;
+
+    /// <summary>The most bytes that an answer may have unless its caller says otherwise; the host sets it.</summary>
+    public static long AnswerLimit
+    {
+        get => Engine.IsRunning ? Engine.Get<WebLimits>().AnswerLimit : DefaultMaxBytes;
+        [NotForScripts]
+        set => Engine.Get<WebLimits>().AnswerLimit = value > 0 ? value : DefaultMaxBytes;
+    }
 
     public override bool IsDone => transfer is { IsCompleted: true };
 
@@ -92,7 +106,9 @@ public sealed class WebCall : Operation, IDisposable
     /// <summary>Starts the call, unless it has been started.</summary>
     public WebCall Send()
     {
-        transfer ??= Task.Run(Transfer);
+        // Taken here, on the caller's thread, where the engine's state lives.
+        string folder = Device.PersistentFolder;
+        transfer ??= Task.Run(() => Transfer(folder));
         return this;
     }
 
@@ -121,7 +137,7 @@ public sealed class WebCall : Operation, IDisposable
         }
     }
 
-    async Task<Answer> Transfer()
+    async Task<Answer> Transfer(string dataFolder)
     {
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(stop.Token);
         try
@@ -129,7 +145,9 @@ public sealed class WebCall : Operation, IDisposable
             if (TimeLimit > 0)
                 limit.CancelAfter(TimeSpan.FromSeconds(TimeLimit));
 
-            return LocalPath(Url) is { } path ? await Read(path, limit.Token) : await Exchange(new Uri(Url), limit.Token);
+            return LocalPath(Url) is { } path
+                ? await Read(dataFolder, path, limit.Token)
+                : await Exchange(new Uri(Url), limit.Token);
         }
         catch (OperationCanceledException)
         {
@@ -142,9 +160,16 @@ public sealed class WebCall : Operation, IDisposable
         }
     }
 
-    async Task<Answer> Read(string path, CancellationToken token) => new FileInfo(path).Length > MaxBytes
-        ? TooLong()
-        : new Answer((int)HttpStatusCode.OK, await File.ReadAllBytesAsync(path, token));
+    async Task<Answer> Read(string dataFolder, string path, CancellationToken token)
+    {
+        await using var file = Folders.Open(dataFolder, path, FileMode.Open, FileAccess.Read);
+        if (file.Length > MaxBytes)
+            return TooLong();
+
+        byte[] bytes = new byte[file.Length];
+        await file.ReadExactlyAsync(bytes, token);
+        return new Answer((int)HttpStatusCode.OK, bytes);
+    }
 
     async Task<Answer> Exchange(Uri uri, CancellationToken token)
     {
@@ -173,6 +198,11 @@ public sealed class WebCall : Operation, IDisposable
     }
 
     Answer TooLong() => Answer.None with { Error = $"The answer is longer than {MaxBytes} bytes", IsTooLong = true };
+
+    sealed class WebLimits : EngineSystem
+    {
+        public long AnswerLimit = DefaultMaxBytes;
+    }
 
     sealed record Answer(int Status, byte[] Bytes, string? Error = null, bool IsTooLong = false)
     {

@@ -279,6 +279,21 @@ public sealed class BatchDownloadTests : PackedGame
         Assert.Empty(Directory.GetFiles(Root, "V*"));
     });
 
+    [Fact]
+    public void A_file_whose_answer_runs_past_its_listed_length_is_cut_at_that_length() => Fresh.Run(() =>
+    {
+        using var server = new CannedWebServer(_ => (200, "tale" + new string('x', 100_000)));
+        // By md5sum, of "tale".
+        const string checksum = "4d3debafdd402130036512d2af7f3661";
+        using var download = new HttpDownloader2(server.Url + "/tale", "tale", checksum, 4, batchDownload: true);
+        download.DownloadAsync(Data);
+        Sandbox.Host.StepUntil(() => download.IsDone, seconds: 0);
+
+        Assert.Equal((true, 4L), (download.Success, download.DownloadedLength));
+        Assert.Equal("tale", File.ReadAllText(Path.Join(Data, "tale.download")));
+        Assert.Single(server.Requests);
+    });
+
     static void Lua(string script) => ScriptMgr.Instance().State!.Run(script);
 
     static List<string> Fetched(Backend backend) =>

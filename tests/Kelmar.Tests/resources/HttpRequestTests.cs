@@ -42,6 +42,25 @@ public class HttpRequestTests
         Assert.Contains("longer than 3 bytes", Assert.Single(Sandbox.Errors));
     });
 
+    /// <summary>Every call of the client and of the scripts is bound by the setting, which does not fit 32 bits.</summary>
+    [Theory]
+    [InlineData("5000000000", 5_000_000_000L)]
+    [InlineData("3", 3L)]
+    [InlineData("0", WebCall.DefaultMaxBytes)]
+    [InlineData("2.5", WebCall.DefaultMaxBytes)]
+    public void The_answer_limit_is_the_one_that_LocalData_sets(string setting, long limit) => Fresh.Run(() =>
+    {
+        var data = Sandbox.StartShell($$"""{ "Locales": ["en"], "MaxAnswerBytes": {{setting}} }""").Data;
+        using var server = new CannedWebServer(_ => (200, "four"));
+        using var request = HttpRequest.Get(server.Url + "/a");
+        using var call = WebCall.Get(server.Url + "/b");
+
+        Assert.Equal(
+            (limit, limit, limit, limit), (data.MaxAnswerBytes, request.MaxBytes, call.MaxBytes, WWWTransfer.AnswerLimit));
+        Sandbox.Finish(request.Send(), seconds: 1);
+        Assert.Equal(limit >= 4, request.Success);
+    });
+
     [Theory]
     [InlineData(POST, "a=b", "a%3Db")]
     [InlineData(PUT, "{é}", "{é}")]

@@ -100,7 +100,7 @@ public sealed class WebCallTests : IDisposable
         Assert.True(Finish(call) is { IsTooLong: true, Bytes: [] }, call.Error);
         Assert.InRange(sent, 1 << 20, 64 << 20);
 
-        string path = Path.Join(Device.CacheFolder, "three");
+        string path = Path.Join(Device.PersistentFolder, "three");
         File.WriteAllText(path, "abc");
         var file = WebCall.Get("file://" + path);
         file.MaxBytes = 2;
@@ -112,9 +112,27 @@ public sealed class WebCallTests : IDisposable
     [InlineData("file:///")]
     public void A_file_url_reads_the_path_as_it_stands(string prefix)
     {
-        string path = Path.Join(Device.CacheFolder, "a %2e#.txt");
+        string path = Path.Join(Device.PersistentFolder, "a %2e#.txt");
         File.WriteAllText(path, "local");
         Assert.Equal("local", Finish(WebCall.Get(prefix + path)).Text);
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("file://{cache}/outside")]
+    [InlineData("file://{data}/../outside")]
+    [InlineData("file://{data}/link")]
+    [InlineData("file://{data}/folder/outside")]
+    [InlineData("FILE:{data}/link")]
+    public void A_file_url_reads_nothing_outside_the_data_folder(string url)
+    {
+        string outside = Path.Join(Device.CacheFolder, "outside");
+        File.WriteAllText(outside, "secret");
+        File.CreateSymbolicLink(Path.Join(Device.PersistentFolder, "link"), outside);
+        Directory.CreateSymbolicLink(Path.Join(Device.PersistentFolder, "folder"), Device.CacheFolder);
+
+        var call = Finish(WebCall.Get(url.Replace("{cache}", Device.CacheFolder).Replace("{data}", Device.PersistentFolder)));
+        Assert.True(call is { IsNetworkError: true, Bytes: [], Error: not null }, call.Text);
     }
 
     WebCall Finish(WebCall call)

@@ -59,7 +59,7 @@ public sealed class UT_SnapShot : Component
     {
         yield return Wait.EndOfFrame;
         var picture = Screen.Capture();
-        AtomicFile.Write(Path.Join(Folder, cell + "_.png"), picture.EncodePng());
+        Folders.Replace(Folder, cell + "_.png", picture.EncodePng(), makeFolders: true);
         picture.DestroyNow();
         saveToPng(cell + ".png");
     }

@@ -26,6 +26,14 @@ sealed class JsonMap(Dictionary<string, object?> members)
         _ => null,
     };
 
+    /// <summary>A whole number that fits 64 bits; none for a fraction.</summary>
+    public long? LongInteger(string key) => this[key] switch
+    {
+        long number => number,
+        double number when number == Math.Floor(number) && number is >= long.MinValue and < long.MaxValue => (long)number,
+        _ => null,
+    };
+
     /// <summary>An integer that may also have been written as a text.</summary>
     public int? LooseInteger(string key) => int.TryParse(this[key]?.ToString(), out int number) ? number : null;
 

@@ -9,8 +9,8 @@ public static class Utils
     public static string PersistentFile(string? name) => Folders.PersistentFile(name);
 
     /// <summary>Whether a URL names a local file outside the persistent data folder, which no script may read.</summary>
-    public static bool IsForeignFile(string url) => WebCall.LocalPath(url) is { } path
-        && (path.Contains('\0') || path.Length == 0 || !Folders.IsConfined(Path.GetRelativePath(Device.PersistentFolder, path)));
+    public static bool IsForeignFile(string url) =>
+        WebCall.LocalPath(url) is { } path && !Folders.Contains(Device.PersistentFolder, path);
 
     /// <summary>What follows a URL's last slash, query included.</summary>
     public static string FileNameOf(string url) => url[(url.LastIndexOf('/') + 1)..];

@@ -16,7 +16,9 @@ public sealed partial class RemoteCtrl
         if (!DEBUG_SWITCH || Preferences.GetText(REMOTE_DOWNLOAD_TAG_KEY, "") != DownloadTag)
             return null;
 
-        return Folders.Confine(DownloadFolder, file) is { } path && File.Exists(path) ? File.ReadAllBytes(path) : null;
+        return Folders.Confine(DownloadFolder, file) is { } path && File.Exists(path)
+            ? Folders.ReadAllBytes(DownloadFolder, path)
+            : null;
     }
 
     static string[] FilesIn(string folder) => Directory.GetFiles(folder, "*", SearchOption.AllDirectories);

@@ -37,7 +37,7 @@ static class RemoteFiles
         string path = Folders.Confine(folder, name) ?? throw new IOException("The name leads outside the download folder.");
         string address = string.Join('/', name.Split('/', '\\').Select(Uri.EscapeDataString));
         using var request = new HttpRequestMessage(HttpMethod.Get, $"{server}/downloads/{address}");
-        AtomicFile.Write(path, Exchange(request));
+        Folders.Replace(folder, path, Encoding.UTF8.GetBytes(Exchange(request)), makeFolders: true);
     }
 
     static void Transfer(string? host, string[] files, Action<string, string> transfer)
@@ -79,7 +79,8 @@ static class RemoteFiles
         string field = $"--{boundary}\r\nContent-Disposition: form-data; name=";
         string head = $"{field}\"fname\";\r\n\r\n{Guid.NewGuid()}{Path.GetExtension(path)}\r\n"
             + $"{field}\"Filedata\";filename=\"{Path.GetFileName(path)}\"\r\nContent-Type:application/octet-stream\r\n\r\n";
-        byte[] body = [.. Encoding.UTF8.GetBytes(head), .. File.ReadAllBytes(path), .. Encoding.UTF8.GetBytes($"\r\n--{boundary}--")];
+        byte[] file = Folders.ReadAllBytes(Device.PersistentFolder, path);
+        byte[] body = [.. Encoding.UTF8.GetBytes(head), .. file, .. Encoding.UTF8.GetBytes($"\r\n--{boundary}--")];
         return new ByteArrayContent(body) { Headers = { { "Content-Type", "multipart/form-data; boundary=" + boundary } } };
     }
 }

@@ -112,7 +112,7 @@ public sealed class UT_CaptureCamera : Component
             Keep(key, texture);
             if (texture is not null && path.Length > 0)
             {
-                AtomicFile.Write(path, texture.EncodeJpeg(JpegQuality));
+                Folders.Replace(Device.PersistentFolder, path, texture.EncodeJpeg(JpegQuality), makeFolders: true);
                 saved = path;
             }
         }

@@ -36,7 +36,7 @@ public sealed partial class BatchDownloader
 
     static void AppendLine(string path, UabItem bundle)
     {
-        using var file = new FileStream(path, FileMode.OpenOrCreate);
+        using var file = Folders.Open(Device.PersistentFolder, path, FileMode.OpenOrCreate, FileAccess.ReadWrite);
 
         // A line that a full disk cut short must not swallow this one.
         file.Position = Math.Max(0, file.Length - 1);

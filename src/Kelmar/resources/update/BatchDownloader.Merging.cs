@@ -30,7 +30,7 @@ public sealed partial class BatchDownloader
             return false;
         }
 
-        File.Move(source, target, overwrite: true);
+        Folders.Move(Paths.UabRootPath, source, target);
         return true;
     }
 
@@ -80,8 +80,8 @@ public sealed partial class BatchDownloader
         SetFinishedBatchNum(NextBatchNum);
     });
 
-    static bool IsInPlace(UabItem entry) =>
-        BundlePath(entry.Name) is var path && File.Exists(path) && Checksum.Calculate(path) == entry.Checksum;
+    static bool IsInPlace(UabItem entry) => BundlePath(entry.Name) is var path && File.Exists(path)
+        && HttpDownloader2.HasChecksum(Paths.UabRootPath, path, entry.Checksum);
 
     bool TryMergeInto(string listPath)
     {

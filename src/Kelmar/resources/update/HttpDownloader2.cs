@@ -27,6 +27,10 @@ public sealed class HttpDownloader2(string url, string downloadFileName, string?
     // Held while a file changes, so that nothing changes once Stop has returned.
     readonly Lock files = new();
     Task? worker;
+    string folder = "";
+
+    // The answer of this attempt had more than the listed length.
+    bool overran;
 
     public string DownloadFileName => downloadFileName;
 
@@ -67,6 +71,7 @@ public sealed class HttpDownloader2(string url, string downloadFileName, string?
     public void DownloadAsync(string directory)
     {
         DownloadFileFullPath = TargetPath(directory, downloadFileName);
+        folder = directory;
         worker = Task.Run(Work);
     }
 
@@ -90,12 +95,19 @@ public sealed class HttpDownloader2(string url, string downloadFileName, string?
     /// <summary>Where every downloader writes a file. The name may come from a list on the server, so it is kept within the folder.</summary>
     internal static string TargetPath(string directory, string fileName) => Path.Combine(directory, ListRecords.Confined(fileName));
 
-    internal static bool HasChecksum(string path, string? checksum) => checksum is null || checksum == Checksum.Calculate(path);
+    internal static bool HasChecksum(string folder, string path, string? checksum)
+    {
+        if (checksum is null)
+            return true;
+
+        using var file = Folders.Open(folder, path, FileMode.Open, FileAccess.Read, bufferSize: 0);
+        return checksum == Checksum.Of(file);
+    }
 
     /// <summary>Deletes a partial file that has the wrong checksum or, unless it is whole, the wrong length.</summary>
-    internal static void Discard(string path, bool isWhole)
+    internal static void Discard(string folder, string path, bool isWhole)
     {
-        File.Delete(path);
+        Folders.Delete(folder, path);
         EngineLog.Error((isWhole ? "delete illegal file: " : "delete length mismatch temp file: ") + path);
     }
 
@@ -159,6 +171,7 @@ public sealed class HttpDownloader2(string url, string downloadFileName, string?
     {
         using var file = OpenPartialFile();
         DownloadedLength = file.Length;
+        overran = false;
         try
         {
             if (DownloadedLength < TotalLength)
@@ -178,10 +191,9 @@ public sealed class HttpDownloader2(string url, string downloadFileName, string?
     FileStream OpenPartialFile()
     {
         using var scope = EnterFiles();
-        Directory.CreateDirectory(Path.GetDirectoryName(PartialPath) ?? "");
 
         // Unbuffered: what has been received outlives a kill.
-        return new FileStream(PartialPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+        return Folders.Open(folder, PartialPath, FileMode.Append, FileAccess.Write, makeFolders: true, bufferSize: 0);
     }
 
     async Task CreateRequest(FileStream file)
@@ -195,8 +207,8 @@ public sealed class HttpDownloader2(string url, string downloadFileName, string?
         byte[] received = ArrayPool<byte>.Shared.Rent(ReceiveBufferSize);
         try
         {
-            // An answer that runs past the expected length has failed already, and must not fill the disk.
-            while (DownloadedLength <= TotalLength)
+            // What an answer sends past the listed length is not the file's, and must not fill the disk.
+            while (DownloadedLength < TotalLength)
             {
                 patience.CancelAfter(TIMEOUT);
                 int length = await body.ReadAsync(received.AsMemory(0, ReceiveBufferSize), patience.Token);
@@ -212,10 +224,12 @@ public sealed class HttpDownloader2(string url, string downloadFileName, string?
         }
     }
 
-    // A block at a time, so that a stop waits for one block at most.
+    // A block at a time, so that a stop waits for one block at most. The file is cut at its listed length.
     void WriteInBlocks(FileStream file, ReadOnlySpan<byte> received)
     {
-        for (int start = 0; start < received.Length && DownloadedLength <= TotalLength; start += BUFFER_SIZE)
+        overran |= received.Length > TotalLength - DownloadedLength;
+        received = received[..(int)Math.Min(received.Length, TotalLength - DownloadedLength)];
+        for (int start = 0; start < received.Length; start += BUFFER_SIZE)
         {
             var block = received.Slice(start, Math.Min(BUFFER_SIZE, received.Length - start));
             using (EnterFiles())
@@ -228,19 +242,20 @@ public sealed class HttpDownloader2(string url, string downloadFileName, string?
     bool Verify()
     {
         bool isWhole = DownloadedLength == TotalLength;
-        if (isWhole && HasChecksum(PartialPath, checksum))
+        if (isWhole && HasChecksum(folder, PartialPath, checksum))
         {
             DownloadError = CLIENT_INIT_ERROR_STATE.None;
             return true;
         }
 
-        if (isWhole)
-            DownloadError = CLIENT_INIT_ERROR_STATE.FailedToDownloadCheckSumError;
-        else if (DownloadError == CLIENT_INIT_ERROR_STATE.None)
+        // An answer that ran past the length and fails the checksum was not this file: its length was wrong.
+        if (overran || (!isWhole && DownloadError == CLIENT_INIT_ERROR_STATE.None))
             DownloadError = CLIENT_INIT_ERROR_STATE.FailedToDownloadFileLengthError;
+        else if (isWhole)
+            DownloadError = CLIENT_INIT_ERROR_STATE.FailedToDownloadCheckSumError;
 
         using (EnterFiles())
-            Discard(PartialPath, isWhole);
+            Discard(folder, PartialPath, isWhole && !overran);
 
         return false;
     }
@@ -251,7 +266,7 @@ public sealed class HttpDownloader2(string url, string downloadFileName, string?
         {
             // A rename, so that a kill leaves the old file or the new one and an open reader keeps the old.
             using (EnterFiles())
-                File.Move(PartialPath, DownloadFileFullPath, overwrite: true);
+                Folders.Move(folder, PartialPath, DownloadFileFullPath);
 
             return true;
         }

@@ -1,6 +1,7 @@
 using System.Text;
 using Kelmar.Foundation;
 using Kelmar.Resources;
+using Kelmar.Shell;
 
 namespace ZTR;
 
@@ -25,8 +26,9 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
         PUT,
     }
 
-    /// <summary>The most bytes that the answer may have: the package's limit, unless set otherwise before sending.</summary>
-    public long MaxBytes { get; set; } = WWWTransfer.AnswerLimit;
+    /// <summary>The most bytes that the answer may have: the game data's limit, unless the client sets another before sending.</summary>
+    public long MaxBytes { get; [NotForScripts] set; } =
+        IGame.Exists ? IGame.Instance().Data.MaxAnswerBytes : WebCall.AnswerLimit;
 
     /// <summary>Sending has ended, well or not.</summary>
     public bool Done { get; private set; }
@@ -136,17 +138,17 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
             yield break;
         }
 
-        if (preferLocal && File.Exists(path) && Utils.TryFiles(() => ReadLocal(path)))
+        if (preferLocal && File.Exists(path) && Utils.TryFiles(() => ReadLocal(targetDir, path)))
             yield break;
 
         yield return Wait.For(Send());
         if (Success)
-            Utils.TryFiles(() => AtomicFile.Write(path, Data));
+            Utils.TryFiles(() => Folders.Replace(targetDir, path, Data, makeFolders: true));
     }
 
-    void ReadLocal(string path)
+    void ReadLocal(string folder, string path)
     {
-        Data = File.ReadAllBytes(path);
+        Data = Folders.ReadAllBytes(folder, path);
         if (Path.GetExtension(path).ToLowerInvariant() is ".txt" or ".log")
             Text = Encoding.UTF8.GetString(Data);
 

@@ -15,6 +15,7 @@ public sealed class UWPHttpDownloader(string url, string downloadFileName, strin
     WebCall? _qelvoWebRequest;
     FileStream? _fs;
     Task writing = Task.CompletedTask;
+    string folder = "";
     int _tryCount;
     float lastProgress, lastProgressTime;
 
@@ -53,6 +54,7 @@ public sealed class UWPHttpDownloader(string url, string downloadFileName, strin
         (IsStop, Success, IsDone, DownloadError) = (false, false, false, None);
         (DownloadedLength, lastProgress, lastProgressTime) = (0, 0, Time.RealTime);
         DownloadFileFullPath = HttpDownloader2.TargetPath(directory, downloadFileName);
+        folder = directory;
         _tryCount++;
         if (Utils.TryFiles(() => OpenPartialFile(directory)))
             _qelvoWebRequest = CreateRequest(url);
@@ -96,7 +98,7 @@ public sealed class UWPHttpDownloader(string url, string downloadFileName, strin
         Directory.CreateDirectory(directory);
 
         // Unbuffered, so that a full disk fails the write and not the closing.
-        _fs = new FileStream(PartialPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
+        _fs = Folders.Open(directory, PartialPath, FileMode.Create, FileAccess.Write, bufferSize: 0);
     }
 
     IEnumerator<Wait> WaitForDownloadedAndWriteFileStream(WebCall request, FileStream fs)
@@ -165,10 +167,10 @@ public sealed class UWPHttpDownloader(string url, string downloadFileName, strin
     CLIENT_INIT_ERROR_STATE Verify(long length)
     {
         bool isWhole = length == TotalLength;
-        if (isWhole && HttpDownloader2.HasChecksum(PartialPath, checksum))
+        if (isWhole && HttpDownloader2.HasChecksum(folder, PartialPath, checksum))
             return None;
 
-        HttpDownloader2.Discard(PartialPath, isWhole);
+        HttpDownloader2.Discard(folder, PartialPath, isWhole);
         return isWhole ? FailedToDownloadCheckSumError : FailedToDownloadFileLengthError;
     }
 
@@ -176,7 +178,7 @@ public sealed class UWPHttpDownloader(string url, string downloadFileName, strin
     {
         try
         {
-            File.Move(PartialPath, DownloadFileFullPath, overwrite: true);
+            Folders.Move(folder, PartialPath, DownloadFileFullPath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

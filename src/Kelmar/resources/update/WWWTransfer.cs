@@ -10,8 +10,8 @@ public sealed class WWWTransfer
     public const string Failed = "Failed";
 
     /// <summary>
-    /// The most bytes that an answer may have, the client's own requests included; a longer one is "Failed". It is 16 MiB
-    /// unless the package's LocalData sets "MaxAnswerBytes".
+    /// What scripts see of the game data's answer limit: the most bytes that an answer may have; a longer one is "Failed".
+    /// It is 16 MiB unless the package's LocalData sets "MaxAnswerBytes".
     /// </summary>
     public static long AnswerLimit => IGame.Exists ? IGame.Instance().Data.MaxAnswerBytes : WebCall.DefaultMaxBytes;
 
@@ -33,16 +33,13 @@ public sealed class WWWTransfer
 
         using var call = form is null ? WebCall.Get(url) : WebCall.Post(url, form);
         call.MaxBytes = AnswerLimit;
-        string? refusal = Utils.IsForeignFile(url) ? "The file is outside the data folder" : null;
-        if (refusal is null)
-            call.Send();
+        call.Send();
 
         // However quick the outcome, the script that asked runs to its end before it hears of it.
         yield return Wait.NextFrame;
-        if (refusal is null)
-            yield return Wait.For(call);
+        yield return Wait.For(call);
 
-        if ((refusal ?? call.Error) is { } error)
+        if (call.Error is { } error)
         {
             EngineLog.Info($"www error: {error}, url: {url}");
             cb?.Invoke(Failed);

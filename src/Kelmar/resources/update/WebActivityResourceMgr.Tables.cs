@@ -1,3 +1,4 @@
+using System.Text;
 using Kelmar.Foundation;
 using Table = System.Collections.Generic.OrderedDictionary<int, Kelmar.Resources.TextureFileInfo>;
 
@@ -46,12 +47,16 @@ public sealed partial class WebActivityResourceMgr
             table[entry.id] = entry;
     }
 
-    static bool RemoveOldTexture(string path) => !File.Exists(path) || Utils.TryFiles(() => File.Delete(path));
+    static bool RemoveOldTexture(string path) =>
+        !File.Exists(path) || Utils.TryFiles(() => Folders.Delete(Device.PersistentFolder, path));
 
     static void SaveVersionFile(string folder, Table table)
     {
         if (File.Exists(TablePath(folder)))
-            Utils.TryFiles(() => AtomicFile.Write(TablePath(folder), string.Join('\n', table.Values)));
+        {
+            byte[] lines = Encoding.UTF8.GetBytes(string.Join('\n', table.Values));
+            Utils.TryFiles(() => Folders.Replace(Device.PersistentFolder, TablePath(folder), lines));
+        }
         else
             EngineLog.Error("WebActivityResourceMgr.SaveVersionFile Error: version file doesn't exist.");
     }
@@ -59,10 +64,11 @@ public sealed partial class WebActivityResourceMgr
     static Table ReadTable(string path)
     {
         if (!File.Exists(path))
-            AtomicFile.Write(path, "");
+            Folders.Replace(Device.PersistentFolder, path, [], makeFolders: true);
 
         var table = new Table();
-        foreach (string line in File.ReadLines(path).Where(line => line.Contains('|')))
+        string text = Encoding.UTF8.GetString(Folders.ReadAllBytes(Device.PersistentFolder, path));
+        foreach (string line in text.ReplaceLineEndings("\n").Split('\n').Where(line => line.Contains('|')))
         {
             if (TextureFileInfo.Parse(line) is not { IsSafe: true } entry || !table.TryAdd(entry.id, entry))
                 EngineLog.Error("WebActivityResourceMgr.LoadVersionFile Error: skipped " + line);

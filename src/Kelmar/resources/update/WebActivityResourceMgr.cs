@@ -57,7 +57,7 @@ public sealed partial class WebActivityResourceMgr : Singleton<WebActivityResour
     static ImageTexture? LoadTexture(string path)
     {
         ImageTexture? texture = null;
-        Utils.TryFiles(() => texture = ImageTexture.TryDecode(File.ReadAllBytes(path)));
+        Utils.TryFiles(() => texture = ImageTexture.TryDecode(Folders.ReadAllBytes(Device.PersistentFolder, path)));
         if (texture is null)
             EngineLog.Info("WebActivityResourceMgr.LoadTexture Error: " + path);
 
@@ -71,7 +71,7 @@ public sealed partial class WebActivityResourceMgr : Singleton<WebActivityResour
         yield return Utils.IsForeignFile(queue.imageUrl) ? Wait.NextFrame : Wait.For(request.Send());
         if (!request.Success)
             EngineLog.Info("WebActivityResourceMgr.Download Error: download failed from " + queue.imageUrl);
-        else if (!Utils.TryFiles(() => AtomicFile.Write(queue.path, request.Data)))
+        else if (!Utils.TryFiles(() => Folders.Replace(Device.PersistentFolder, queue.path, request.Data, makeFolders: true)))
             EngineLog.Info("WebActivityResourceMgr.Download Error: can't write file at " + queue.path);
     }
 

@@ -1,3 +1,4 @@
+using System.Text;
 using Kelmar.Presentation;
 using Kelmar.Resources;
 using Kelmar.UI;
@@ -121,7 +122,7 @@ public static partial class ComponentExport2Lua
     {
         string path = Folders.Confine(Device.PersistentFolder, lua.TextAt(1) ?? "")
             ?? throw new ArgumentException($"'{lua.TextAt(1)}' names no file in the data folder.");
-        File.WriteAllText(path, lua.TextAt(2));
+        Folders.Replace(Device.PersistentFolder, path, Encoding.UTF8.GetBytes(lua.TextAt(2) ?? ""));
         return 0;
     }
 }

@@ -1,3 +1,4 @@
+using System.Text;
 using Kelmar.Foundation;
 using Kelmar.Shell;
 
@@ -12,20 +13,25 @@ public static partial class GameLogicExport2Lua
         if (lua.TextAt(1) is not { } name || lua.TextAt(2) is not { Length: > 0 } content)
             return 0;
 
-        string file = Utils.PersistentFile(name);
-        if (!Directory.Exists(Path.GetDirectoryName(file)))
-            throw new DirectoryNotFoundException($"The folder of '{name}' does not exist.");
-
-        AtomicFile.Write(file, content);
+        // No folder is made: a missing one fails.
+        Folders.Replace(Device.PersistentFolder, Utils.PersistentFile(name), Encoding.UTF8.GetBytes(content));
         return 0;
     }
 
     /// <summary>Reads a file in the persistent data folder; no result if there is none.</summary>
     /// <script>LoadLocalFile(name): text</script>
-    static int LoadLocalFile(LuaStack lua) =>
-        lua.TextAt(1) is { } name && Utils.PersistentFile(name) is var file && File.Exists(file)
-            ? lua.Push(File.ReadAllText(file))
-            : 0;
+    static int LoadLocalFile(LuaStack lua)
+    {
+        if (lua.TextAt(1) is not { } name)
+            return 0;
+
+        string file = Utils.PersistentFile(name);
+        if (!File.Exists(file))
+            return 0;
+
+        using var reader = new StreamReader(Folders.Open(Device.PersistentFolder, file, FileMode.Open, FileAccess.Read));
+        return lua.Push(reader.ReadToEnd());
+    }
 
     /// <summary>The read-only folder of the installed package.</summary>
     /// <script>GetAppPath(): path</script>

@@ -59,7 +59,7 @@ public sealed class UIUpgradeView : Component
 
     void ShowCached(string file)
     {
-        UpgradeViewTexture.Texture = ImageTexture.TryDecode(File.ReadAllBytes(file));
+        UpgradeViewTexture.Texture = ImageTexture.TryDecode(Folders.ReadAllBytes(Device.PersistentFolder, file));
         EngineLog.Info("load from local.");
     }
 
@@ -74,7 +74,7 @@ public sealed class UIUpgradeView : Component
         // One that comes late is kept for the next time, so that the picture does not change before the player's eyes.
         _isDownloading = false;
         UpgradeViewTexture.Texture ??= picture;
-        if (Utils.TryFiles(() => AtomicFile.Write(file, request.Data)))
+        if (Utils.TryFiles(() => Folders.Replace(Device.PersistentFolder, file, request.Data)))
             EngineLog.Info("download new.");
     }
 }

@@ -1,0 +1,110 @@
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
+
+namespace Qelvo;
+
+public static partial class Folders
+{
+    /// <summary>The calls that open a name relative to an open folder, so that no step of a path is looked up twice.</summary>
+    static class Linux
+    {
+        const int NoSuchFile = 2, Denied = 13, Exists = 17, NotFolder = 20, LinkLoop = 40;
+        const int Create = 0x40, Exclusive = 0x80, Truncate = 0x200, PathOnly = 0x200000, CloseOnExec = 0x80000;
+        const int UseCurrentFolder = -100;
+
+        // These two differ between the processors that the kernel runs on.
+        static readonly bool IsArm = RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm;
+        static readonly int FolderOnly = IsArm ? 0x4000 : 0x10000;
+        static readonly int NoFollow = IsArm ? 0x8000 : 0x20000;
+
+        public static SafeFileHandle? OpenFolder(SafeFileHandle? folder, string name, bool followLink)
+        {
+            int flags = PathOnly | FolderOnly | CloseOnExec | (followLink ? 0 : NoFollow);
+            int handle = OpenAt(folder, name, flags, 0);
+            if (handle >= 0)
+                return new SafeFileHandle(handle, ownsHandle: true);
+
+            // Not following a link makes a link a refusal, and so is a file where a folder should be.
+            int error = Marshal.GetLastPInvokeError();
+            if (error is LinkLoop or NotFolder)
+                return null;
+
+            throw error == NoSuchFile ? new DirectoryNotFoundException($"Could not find '{name}'.") : Failure(error, name);
+        }
+
+        public static void MakeFolder(SafeFileHandle folder, string name)
+        {
+            if (MakeFolderAt(Number(folder), name, Convert.ToInt32("777", 8)) != 0 && Marshal.GetLastPInvokeError() is var error
+                && error != Exists)
+                throw Failure(error, name);
+        }
+
+        public static SafeFileHandle? OpenFile(SafeFileHandle folder, string name, FileMode mode, FileAccess access)
+        {
+            int flags = NoFollow | CloseOnExec | access switch
+            {
+                FileAccess.Read => 0,
+                FileAccess.Write => 1,
+                _ => 2,
+            } | mode switch
+            {
+                FileMode.CreateNew => Create | Exclusive,
+                FileMode.Create => Create | Truncate,
+                FileMode.OpenOrCreate or FileMode.Append => Create,
+                FileMode.Truncate => Truncate,
+                _ => 0,
+            };
+            int handle = OpenAt(folder, name, flags, Convert.ToInt32("666", 8));
+            if (handle >= 0)
+                return new SafeFileHandle(handle, ownsHandle: true);
+
+            int error = Marshal.GetLastPInvokeError();
+            return error == LinkLoop ? null : throw Failure(error, name);
+        }
+
+        public static bool Unlink(SafeFileHandle folder, string name)
+        {
+            if (UnlinkAt(Number(folder), name, 0) == 0)
+                return true;
+
+            int error = Marshal.GetLastPInvokeError();
+            return error == NoSuchFile ? true : throw Failure(error, name);
+        }
+
+        public static bool Rename(SafeFileHandle fromFolder, string from, SafeFileHandle toFolder, string to)
+        {
+            if (RenameAt(Number(fromFolder), from, Number(toFolder), to) == 0)
+                return true;
+
+            throw Failure(Marshal.GetLastPInvokeError(), from);
+        }
+
+        static int OpenAt(SafeFileHandle? folder, string name, int flags, int permissions) =>
+            OpenAt(folder is null ? UseCurrentFolder : Number(folder), name, flags, permissions);
+
+        static int Number(SafeFileHandle handle) => (int)handle.DangerousGetHandle();
+
+        static Exception Failure(int error, string name) => error switch
+        {
+            NoSuchFile => new FileNotFoundException($"Could not find '{name}'.", name),
+            Denied => new UnauthorizedAccessException($"Access to '{name}' is denied."),
+            _ => new IOException($"'{name}': {Marshal.GetPInvokeErrorMessage(error)}", error),
+        };
+
+        [DllImport("libc", EntryPoint = "openat", SetLastError = true)]
+        static extern int OpenAt(int folder, [MarshalAs(UnmanagedType.LPUTF8Str)] string name, int flags, int permissions);
+
+        [DllImport("libc", EntryPoint = "mkdirat", SetLastError = true)]
+        static extern int MakeFolderAt(int folder, [MarshalAs(UnmanagedType.LPUTF8Str)] string name, int permissions);
+
+        [DllImport("libc", EntryPoint = "renameat", SetLastError = true)]
+        static extern int RenameAt(
+            int fromFolder,
+            [MarshalAs(UnmanagedType.LPUTF8Str)] string from,
+            int toFolder,
+            [MarshalAs(UnmanagedType.LPUTF8Str)] string to);
+
+        [DllImport("libc", EntryPoint = "unlinkat", SetLastError = true)]
+        static extern int UnlinkAt(int folder, [MarshalAs(UnmanagedType.LPUTF8Str)] string name, int flags);
+    }
+}
