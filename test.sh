@@ -4,7 +4,44 @@ set -euo pipefail
 cd "$(dirname "$0")"
 source tools/setup.sh
 
+# A test process in which no test has ended for this long is taken for hung: it is stopped, and its running tests are
+# named. The slowest test, the tour, takes three minutes on a busy machine of eight cores, and the whole run six, so that
+# a run with a hang still ends within about thirteen.
+HANG_TIMEOUT=6m
+
+# Names the tests that were running in each test process that hung or died, from the reports in a folder. Every test
+# process notes there the tests that it starts and ends; the notes of one that finished are removed.
+name_stopped_tests() {
+  local report running
+  for report in "$1"/*_hang.log; do
+    [[ -e $report ]] || continue
+    echo "${report##*/}" | sed 's/_[0-9]*_hang.log$/ hung and was stopped while these tests ran (for hours:minutes:seconds):/'
+    sed 's/^/  /' "$report"
+  done
+  for report in "$1"/*_running.log; do
+    [[ -e $report ]] || continue
+    running=$(awk -F '\t' '$1 == "STARTED" { running[$2] = $3 } $1 == "ENDED" { delete running[$2] }
+      END { for (test in running) print "  " running[test] }' "$report")
+    if [[ -z $running ]]; then
+      rm "$report"
+    elif [[ ! -e ${report%_running.log}_hang.log ]]; then
+      echo "${report##*/}" | sed 's/_[0-9]*_running.log$/ died while these tests ran:/'
+      echo "$running"
+    fi
+  done
+}
+
 require_packages "${RUNTIME_PACKAGES[@]}" "${TEST_PACKAGES[@]}"
 build Kelmar.slnx
+
+# The reports of hung and crashed processes are small, since no dumps are taken; a run without any leaves none behind.
+reports=$(mktemp -d "${TMPDIR:-/tmp}/kelmar-tests.XXXXXX")
+export RUNNING_TESTS_FOLDER=$reports
+status=0
 xvfb-run --auto-servernum --server-args='-screen 0 1920x1080x24' \
-  dotnet test --solution Kelmar.slnx --configuration Release --no-build "$@"
+  dotnet test --solution Kelmar.slnx --configuration Release --no-build --results-directory "$reports" \
+  --hangdump --hangdump-timeout "$HANG_TIMEOUT" --hangdump-type None --crash-report --crash-sequence off "$@" || status=$?
+
+name_stopped_tests "$reports"
+if rmdir "$reports" 2>/dev/null; then :; else echo "The reports are in $reports."; fi
+exit "$status"

@@ -6,19 +6,28 @@ using System.Text.Json.Nodes;
 namespace Kelmar.Sample.Tests;
 
 /// <summary>A game of one's own, made from the sample written out: packed, served and played, each by a process.</summary>
-public sealed class OwnGameTests : IDisposable
+public sealed class OwnGameTests : IAsyncLifetime
 {
     const string Greeting = "played from a game of my own";
 
     readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("kelmar-own-");
 
-    public OwnGameTests() => PackedSample.WriteContent(Game);
-
     string Game => Path.Combine(folder.FullName, "my-game");
     string Package => Path.Combine(folder.FullName, "package");
     string Cdn => Path.Combine(folder.FullName, "cdn");
 
-    public void Dispose() => folder.Delete(recursive: true);
+    public async ValueTask InitializeAsync()
+    {
+        var (exitCode, output, errors) = await Run("Kelmar.Sample", "--write", Game);
+        Assert.True(exitCode == 0, errors);
+        Assert.Equal($"The sample's content is in {Game}.", output.Trim());
+    }
+
+    public ValueTask DisposeAsync()
+    {
+        folder.Delete(recursive: true);
+        return ValueTask.CompletedTask;
+    }
 
     [Fact]
     public async Task A_changed_sample_is_packed_served_and_played_without_an_error()
@@ -32,16 +41,22 @@ public sealed class OwnGameTests : IDisposable
         var (packed, _, _) = await Run("Kelmar.Pack", Game, "--package", Package, "--cdn", Cdn);
         Assert.Equal(0, packed);
 
-        using var server = new Running("Kelmar.LocalServer", Cdn, "--package", Package, "--port", "0");
-        var addresses = JsonNode.Parse(await server.ReadUntil(line => line == "}"))!.AsObject();
-        var localData = PointAt(addresses);
+        // The written game names the server on its usual port, which it takes when given none.
+        var written = JsonNode.Parse(File.ReadAllText(Path.Combine(Game, "builtin", "LocalData.json")))!;
+        var entrance = new Uri((string)written["EntranceUrl"]!);
+        using var server = new Running("Kelmar.LocalServer", Cdn, "--package", Package);
+        string printed = await server.ReadUntil(line => line == "}");
+        if (printed.Length == 0)
+            Assert.Fail(await server.Stop());
+
+        var addresses = JsonNode.Parse(printed)!.AsObject();
 
         using var client = new Running("Kelmar.Desktop", Package, "--headless", "--data", Path.Combine(folder.FullName, "data"));
         string log = await client.ReadUntil(line => line.EndsWith("-> CIS_Init_Finish.") || IsFailure(line));
 
         Assert.True(addresses.ContainsKey("StatisticsUrl"), "The server does not know the package's salt.");
-        Assert.Equal(RouteOf((string)localData["EntranceUrl"]!), RouteOf((string)addresses["EntranceUrl"]!));
-        Assert.DoesNotContain(log.Split('\n'), IsFailure);
+        Assert.Equal((8600, entrance), (entrance.Port, new Uri((string)addresses["EntranceUrl"]!)));
+        Assert.False(log.Split('\n').Any(IsFailure), log);
         Assert.Contains("LUA: " + Greeting, log);
         Assert.EndsWith("-> CIS_Init_Finish.", log.TrimEnd());
         Assert.Empty(await server.Stop());
@@ -58,21 +73,6 @@ public sealed class OwnGameTests : IDisposable
         Assert.Equal(1, exitCode);
         Assert.StartsWith("lua/broken.lua:3: 'then' expected", errors);
         Assert.False(Directory.Exists(Cdn) || Directory.Exists(Package));
-    }
-
-    static string RouteOf(string url) => new Uri(url).AbsolutePath;
-
-    /// <summary>Puts the server's addresses into the package, as for a server on another port than the content's.</summary>
-    /// <returns>The package's settings as the content had them.</returns>
-    JsonObject PointAt(JsonObject addresses)
-    {
-        string file = Path.Combine(Package, "builtin", "LocalData.json");
-        var written = JsonNode.Parse(File.ReadAllText(file))!.AsObject();
-        var pointed = written.DeepClone().AsObject();
-        foreach (var (key, value) in addresses)
-            pointed[key] = value?.DeepClone();
-        File.WriteAllText(file, pointed.ToJsonString());
-        return written;
     }
 
     static bool IsFailure(string line) =>

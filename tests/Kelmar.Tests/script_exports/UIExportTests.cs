@@ -102,6 +102,27 @@ public sealed class UIExportTests
         });
 
     [Fact]
+    public void A_confirmed_text_is_reported_once_and_typing_it_is_not() => Play(
+        """ "Field": { "Label": { "width": 200, "height": 40 }, "TextField": {} } """,
+        () =>
+        {
+            Do("""
+                cs.AddUIInputDelegate(o.Field, note, "typed")
+                cs.AddUIInputSubmitDelegate(o.Field, note, "sent", 7)
+                cs.SetUIInputSelect(o.Field, true)
+                """);
+            Input.Feed.Type("Ashe");
+            Frames();
+            Input.Feed.Tap(Key.Backspace);
+            Frames(2);
+            Do("same(notes(), 'typed; typed') same(get('Field', 'TextField').value, 'Ash')");
+
+            Input.Feed.Tap(Key.Return);
+            Frames(3);
+            Do("same(notes(), 'sent 7') same(get('Field', 'TextField').value, 'Ash')");
+        });
+
+    [Fact]
     public void A_scroll_view_reports_its_drags_and_its_place() => Play(
         """
         "View": { "Panel": { "clipping": "Soft", "clipRegion": [0, 0, 100, 100] }, "ScrollView": {},

@@ -64,6 +64,44 @@ public class TiledMapTests
         Scripts.Do("same(cs.GetUserPropGameObject(1).name, '7_ID_1')");
     }));
 
+    // A server object stands out of its tile, so the tiles one beyond each side of the view are loaded too.
+    [Theory]
+    [InlineData(-1, 0)]
+    [InlineData(1, 0)]
+    [InlineData(0, -1)]
+    [InlineData(0, 1)]
+    public void A_server_object_one_tile_past_any_edge_of_the_view_is_loaded_and_one_further_is_not(int sideX, int sideZ) =>
+        OnMap(() =>
+        {
+            Show(10, 10);
+            var view = QelvoTools.CalFrustumIntersectPlaneBox(Camera.Main!, 0);
+            int Edge(int side, float min, float max) => (int)MathF.Floor((side < 0 ? min : side > 0 ? max : (min + max) / 2) / 2);
+            int x = Edge(sideX, view.Min.X, view.Max.X), z = Edge(sideZ, view.Min.Z, view.Max.Z);
+
+            Scripts.Do($"""
+                put(1, {x + sideX}, {z + sideZ}) put(2, {x + 2 * sideX}, {z + 2 * sideZ}) cs.UpdateTileScene()
+                same(cs.GetUserPropGameObject(1).name, "7_ID_1") same(cs.GetUserPropGameObject(2), nil)
+                same(cs.IsUserPropVisible(1), true) same(cs.IsUserPropVisible(2), false)
+                """);
+        });
+
+    // Only whole chunks of tiles with indices are placed, counted along each axis with its own tiles.
+    [Theory]
+    [InlineData(40, 40, -53687091, 53687090, -53687091, 53687090)]
+    [InlineData(40, 30, -53687091, 53687090, -71582788, 71582787)]
+    [InlineData(30, 40, -71582788, 71582787, -53687091, 53687090)]
+    public void Chunks_are_laid_out_along_each_axis_by_its_own_tile_count(
+        int tilesX, int tilesZ, int firstColumn, int lastColumn, int firstRow, int lastRow)
+    {
+        var grid = new ChunkGrid(tilesX, tilesZ);
+        Assert.Equal(
+            (new CellSpan(firstColumn, lastColumn), new CellSpan(firstRow, lastRow)),
+            grid.Under(Bounds.FromMinMax(new Vector3(-1e10f), new Vector3(1e10f))));
+        Assert.Equal(
+            (new CellSpan(-1, 130 / (2 * tilesX)), new CellSpan(-1, 130 / (2 * tilesZ))),
+            grid.Under(Bounds.FromMinMax(new Vector3(-1, 0, -1), new Vector3(130, 0, 130))));
+    }
+
     [Fact]
     public void A_long_pan_stops_making_objects() => OnMap(() =>
     {

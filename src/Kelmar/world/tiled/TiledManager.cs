@@ -19,10 +19,6 @@ public sealed partial class TiledManager : Singleton<TiledManager>
     /// <summary>Tile indices are 32-bit, and the map ends where they do.</summary>
     internal static readonly CellSpan MapTiles = new(int.MinValue, int.MaxValue);
 
-    /// <summary>The chunk cells whose every tile has an index.</summary>
-    static readonly CellSpan MapChunks =
-        new(int.MinValue / TiledData.TILE_X_COUNT, (int.MaxValue - TiledData.TILE_X_COUNT + 1) / TiledData.TILE_X_COUNT);
-
     public static LuaFunctionRef? S_OnClickFunc;
     public static bool s_bHasLuaCallBack = true;
     public static string? s_callbackSystem;
@@ -108,11 +104,12 @@ public sealed partial class TiledManager : Singleton<TiledManager>
     // In a view of more than two columns or rows, a chunk stays at the last place it is given.
     void PlaceChunks()
     {
-        const float width = TiledData.TILE_X_CHUNK_SIZE, depth = TiledData.TILE_Z_CHUNK_SIZE;
-        foreach (int column in CellSpan.Under(m_bound.Min.X, m_bound.Max.X, width, MapChunks))
+        var grid = ChunkGrid.Map;
+        var (columns, rows) = grid.Under(m_bound);
+        foreach (int column in columns)
         {
-            foreach (int row in CellSpan.Under(m_bound.Min.Z, m_bound.Max.Z, depth, MapChunks))
-                ChunkAt(column, row).SetPosition(new Vector3(column * width, 0, row * depth));
+            foreach (int row in rows)
+                ChunkAt(column, row).SetPosition(new Vector3(column * grid.Width, 0, row * grid.Depth));
         }
     }
 
