@@ -44,6 +44,7 @@ public sealed class OwnGameTests : IAsyncLifetime
         // The written game names the server on its usual port, which it takes when given none.
         var written = JsonNode.Parse(File.ReadAllText(Path.Combine(Game, "builtin", "LocalData.json")))!;
         var entrance = new Uri((string)written["EntranceUrl"]!);
+        using var port = await UsualPort.Take();
         using var server = new Running("Kelmar.LocalServer", Cdn, "--package", Package);
         string printed = await server.ReadUntil(line => line == "}");
         if (printed.Length == 0)
@@ -73,6 +74,28 @@ public sealed class OwnGameTests : IAsyncLifetime
         Assert.Equal(1, exitCode);
         Assert.StartsWith("lua/broken.lua:3: 'then' expected", errors);
         Assert.False(Directory.Exists(Cdn) || Directory.Exists(Package));
+    }
+
+    /// <summary>The usual port belongs to the machine, so two runs of the suite side by side take turns at it.</summary>
+    static class UsualPort
+    {
+        static readonly string LockFile = Path.Combine(Path.GetTempPath(), "kelmar-usual-port.lock");
+
+        // A file opened for nobody else is locked against every other process until it is closed.
+        public static async Task<IDisposable> Take()
+        {
+            while (true)
+            {
+                try
+                {
+                    return new FileStream(LockFile, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+                }
+                catch (IOException)
+                {
+                    await Task.Delay(100, TestContext.Current.CancellationToken);
+                }
+            }
+        }
     }
 
     static bool IsFailure(string line) =>
