@@ -55,7 +55,7 @@ local tower = { hp = 1400, height = 12.5, slots = { 0, 0, 0, 0 }, models = { { n
 
 local kinds = { spearmen, archers, riders, knights, catapults, gate, wall, tower }
 
--- The player's troops get their places from the deployment. Each has a section of the grid where it usually stands.
+-- The player's troops get their places from the deployment. Each has a section of the grid where it holds best.
 local roster = {
   { id = 1, kind = spearmen, column = 5, row = 8, section = "van" },
   { id = 2, kind = spearmen, column = 5, row = 2, section = "van" },

@@ -12,12 +12,13 @@ local ARROW_LIFT, ARROW_SECONDS = 2, 1.8
 -- A troop fills the four cells round a corner of the grid, and its commander stands this far ahead of that corner.
 local LEAD = 3
 
+-- A troop loses fewer soldiers in the section where its kind belongs: the battle server knows these sections too.
 -- The client numbers a section in one way for its highlight, and in another for the arrow that points to it.
 local sections = {
-  van = { highlight = 1, arrow = 1, hint = text { en = "%s usually stand in the van", zh_CN = "%s通常列于前军" } },
-  middle = { highlight = 2, arrow = 2, hint = text { en = "%s usually stand in the middle", zh_CN = "%s通常列于中军" } },
-  rear = { highlight = 3, arrow = 4, hint = text { en = "%s usually stand in the rear", zh_CN = "%s通常列于后军" } },
-  wings = { highlight = 4, arrow = 8, hint = text { en = "%s usually stand on a wing", zh_CN = "%s通常列于两翼" } },
+  van = { highlight = 1, arrow = 1, hint = text { en = "%s hold best in the van", zh_CN = "%s列于前军最能坚守" } },
+  middle = { highlight = 2, arrow = 2, hint = text { en = "%s hold best in the middle", zh_CN = "%s列于中军最能坚守" } },
+  rear = { highlight = 3, arrow = 4, hint = text { en = "%s hold best in the rear", zh_CN = "%s列于后军最能坚守" } },
+  wings = { highlight = 4, arrow = 8, hint = text { en = "%s hold best on a wing", zh_CN = "%s列于两翼最能坚守" } },
 }
 
 local deployment = {}
@@ -135,15 +136,25 @@ function deployment.press()
   end
 end
 
+--- The corner nearest a point where the held troop may stand, or its own corner if it may stand nowhere else.
+local function nearest_free_corner(x, z)
+  local best, best_distance = index_of(held), math.huge
+  for index = 0, COLUMNS * ROWS - 1 do
+    local corner = grids:GetGridPos(GRID, index)
+    local distance = (corner.x - x) ^ 2 + (corner.z - z) ^ 2
+    if distance < best_distance and (index == index_of(held) or is_free_for(held, index)) then
+      best, best_distance = index, distance
+    end
+  end
+  return best
+end
+
 function deployment.drag()
   if not held then
     return
   end
-  local x, z = pointer_on_ground()
-
-  -- The grid answers with a cell's first corner, so half a cell more gives the nearest one.
-  local index = grids:FindGridItem(GRID, math.max(x + CELL / 2, LEFT + CELL), math.max(z + CELL / 2, NEAR + CELL))
-  if index ~= index_of(held) and is_free_for(held, index) then
+  local index = nearest_free_corner(pointer_on_ground())
+  if index ~= index_of(held) then
     place(held, index)
     show_held()
   end

@@ -24,9 +24,11 @@ local fief = {
 
 local screen, wants_back
 
+--- What the fief says of a building, or nothing for what is not one.
 local function kind_of(building)
   return buildings[building.name:match("^%a+")]
 end
+fief.kind_of = kind_of
 
 local function update_post_effect()
   local on = fief.visited ~= nil and settings.quality() == settings.HIGH
@@ -48,6 +50,9 @@ local function visit(building)
   cs.ActiveFiefCloseMode(x - away * math.sin(yaw), up + size / 8, z - away * math.cos(yaw), false, CLOSE_YAW - QUARTER_TURN)
   show(building)
 end
+
+--- Shows a building close up, as a tap on it does. The plan of the fief picks buildings too.
+fief.visit = visit
 
 local function tap_town()
   local building = cs.GetHitGameObject(BUILDING_LAYER)

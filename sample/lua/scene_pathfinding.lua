@@ -7,6 +7,8 @@ local LARGE_FOOTPRINT = 4  -- sealed areas are found for walkers of two by two c
 local SEALED_TILE = 2
 local WALKING_SPEED = 7
 local REPAINT_SECONDS = 0.2
+local STANDING = "Idel"  -- the stage of a role that is not walking
+local CENTRED = 0.01    -- how near the middle of his cell a soldier stands
 
 local pathfinding = {
   scene = "PathfindingTest",
@@ -80,9 +82,17 @@ function pathfinding.update(delta)
   if until_repaint <= 0 then
     until_repaint = REPAINT_SECONDS
     paint_sealed_cells()
-    -- The harness's own pace suits larger cells than these.
     for i = 0, harness.m_roles.Count - 1 do
-      harness.m_roles[i]:getRole().speed = WALKING_SPEED
+      local soldier = harness.m_roles[i]
+      local role = soldier:getRole()
+      -- The harness's own pace suits larger cells than these.
+      role.speed = WALKING_SPEED
+      -- A soldier is sent to the very point that was clicked. Once he stands, he is set in the middle of his cell.
+      local cell, place = role.atGrid, role.atPosition
+      if cell and tostring(role.at_stage:getStageType()) == STANDING
+        and math.abs(place.x - cell.c_x) + math.abs(place.z - cell.c_y) > CENTRED then
+        soldier:setPos(cell.cp)
+      end
     end
   end
 end

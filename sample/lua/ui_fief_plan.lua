@@ -1,8 +1,11 @@
--- The window of the fief's plan: a still of the town, taken by the scene's own camera as the window opens, which the
--- player drags and zooms. UIFiefPositionNew on the handle does the moving; this script only fills the picture in.
+-- The window of the fief's plan: a still of the whole town, taken as the window opens by a camera of its own that stands
+-- back until everything fits, which the player drags and zooms. UIFiefPositionNew on the handle does the moving; this
+-- script fills the picture in, and a click on a building in it shows that building as a tap in the fief does.
 
-local Camera, SceneObject, Screen, Vector3 = import("Camera"), import("SceneObject"), import("Screen"), import("Vector3")
+local Camera, Input, SceneObject = import("Camera"), import("Input"), import("SceneObject")
+local Screen, Vector2, Vector3 = import("Screen"), import("Vector2"), import("Vector3")
 local buildings = require("fief_buildings")
+local fief = require("scene_fief")
 
 local PICTURE_KEY = "fief_plan"
 local TAG_MARGIN = 18
@@ -10,12 +13,52 @@ local UI_WIDTH, UI_HEIGHT = 1136, 640
 local ROOM_TO_DRAG = 1.5
 local HEADING_HEIGHT = 58
 
-local screen = {}
+-- What the plan must show, from corner to corner and up to the top of the keep, and how near it may come to the edges.
+local TOWN_LOW, TOWN_HIGH = Vector3(-46, 0, -52), Vector3(46, 16, 24)
+local EDGE_SHARE = 0.03
+local STEP_BACK = 2
 
---- Where a point of the town lies on the picture, as the camera saw it in the frame of the capture.
+-- A click is on a building when the pointer's ray passes this near it, by the building's own size, halfway up.
+local REACH = 0.6
+local HOUSE_HEIGHT = 4
+
+local screen = {}
+local plan_camera
+
+--- Where a point of the town lies on the picture.
 local function on_picture(x, y, z)
-  local pixel = Camera.Main:WorldToScreen(Vector3(x, y, z))
+  local pixel = plan_camera:WorldToScreen(Vector3(x, y, z))
   return (pixel.x / Screen.Width - 0.5) * screen.picture.width, (pixel.y / Screen.Height - 0.5) * screen.picture.height
+end
+
+local function shows_whole_town()
+  for _, x in ipairs { TOWN_LOW.x, TOWN_HIGH.x } do
+    for _, y in ipairs { TOWN_LOW.y, TOWN_HIGH.y } do
+      for _, z in ipairs { TOWN_LOW.z, TOWN_HIGH.z } do
+        local pixel = plan_camera:WorldToScreen(Vector3(x, y, z))
+        local across, up = pixel.x / Screen.Width, pixel.y / Screen.Height
+        if math.min(across, up) < EDGE_SHARE or math.max(across, up) > 1 - EDGE_SHARE then
+          return false
+        end
+      end
+    end
+  end
+  return true
+end
+
+--- A camera that looks at the town as the scene's does, from as near as lets it see all of it. It draws only when asked.
+local function make_plan_camera()
+  local holder = SceneObject("PlanCamera")
+  plan_camera = holder:AddComponent("Camera")
+  plan_camera.Enabled = false
+  plan_camera.FieldOfView, plan_camera.FarClip = Camera.Main.FieldOfView, 1000
+  holder.transform.rotation = Camera.Main.transform.rotation
+  local middle, back = (TOWN_LOW + TOWN_HIGH) * 0.5, holder.transform.forward * -1
+  local distance = 0
+  repeat
+    distance = distance + STEP_BACK
+    holder.transform.position = middle + back * distance
+  until shows_whole_town()
 end
 
 --- Half as large again as the window, and of its shape, so that the town is not stretched. The view ends at the heading.
@@ -27,12 +70,18 @@ local function size_picture()
   cs.SetScrollViewClipRegion(screen.view, 0, -HEADING_HEIGHT / 2, width, height - HEADING_HEIGHT)
 end
 
-local function add_tag(caption, x, y)
-  local tag = screen:add_item(screen.tag, screen.details, caption)
+local function visit(building)
+  screen:close()
+  fief.visit(building)
+end
+
+local function add_tag(building, caption, x, y)
+  local tag = screen:add_item(screen.tag, screen.names, caption)
   tag.transform.localPosition = Vector3(x, y, 0)
   local label = child(tag, "Name", "Label")
   label.text = caption
   child(tag, "Ground", "Sprite").width = label.TextSize.x + TAG_MARGIN
+  screen:on_click(child(tag, "Ground"), function() visit(building) end)
 end
 
 local function tag_buildings()
@@ -40,9 +89,37 @@ local function tag_buildings()
     local building = kind.tag and SceneObject.Find("Buildings/" .. name)
     if building then
       local x, _, z = cs.GetPosition(building)
-      add_tag(kind.title, on_picture(x, kind.tag, z))
+      add_tag(building, kind.title, on_picture(x, kind.tag, z))
     end
   end
+end
+
+--- The building whose middle the ray through a pixel of the picture passes nearest, if it passes near enough.
+local function building_at(pixel)
+  local ray = plan_camera:ScreenToRay(pixel)
+  local found, nearest, all = nil, REACH, SceneObject.Find("Buildings").transform
+  for i = 0, all.childCount - 1 do
+    local building = all:GetChild(i).sceneObject
+    local kind = fief.kind_of(building)
+    if kind then
+      local x, _, z = cs.GetPosition(building)
+      local along = ((kind.tag or HOUSE_HEIGHT) / 2 - ray.origin.y) / ray.direction.y
+      local point = ray.origin + ray.direction * along
+      local off = math.sqrt((point.x - x) ^ 2 + (point.z - z) ^ 2) / kind.size
+      if along > 0 and off < nearest then
+        found, nearest = building, off
+      end
+    end
+  end
+  return found
+end
+
+--- The pixel of the capture under the pointer.
+local function pointer_on_capture()
+  local ui = import("Game").Instance().UiCamera
+  local pointer = Input.PointerPosition
+  local point = screen.picture.transform:InverseTransformPoint(ui:ScreenToWorld(Vector3(pointer.x, pointer.y, 0)))
+  return Vector2((point.x / screen.picture.width + 0.5) * Screen.Width, (point.y / screen.picture.height + 0.5) * Screen.Height)
 end
 
 function screen.Update()
@@ -54,10 +131,23 @@ function screen.Awake()
   screen:on_close(screen.close_button, function() screen:close() end)
   cs.InitCaptureCamera(screen._mono.sceneObject)
   if Camera.Main then
+    make_plan_camera()
     size_picture()
-    cs.CaptureFullScreen("", Camera.Main.cullingMask, PICTURE_KEY, Camera.Main)
+    cs.CaptureFullScreen("", Camera.Main.cullingMask, PICTURE_KEY, plan_camera)
     screen:show_capture(PICTURE_KEY, screen.picture)
     tag_buildings()
+    screen:on_click(screen.catcher, function()
+      local building = building_at(pointer_on_capture())
+      if building then
+        visit(building)
+      end
+    end)
+  end
+end
+
+function screen.OnDestroy()
+  if plan_camera then
+    plan_camera.sceneObject:Destroy()
   end
 end
 

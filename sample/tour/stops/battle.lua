@@ -1,7 +1,7 @@
 local Vector3 = import("Vector3")
 local armies, camera = require("battle_armies"), require("battle_camera")
 
-local RIDERS, GATE = 4, 21
+local LEFT_SPEARMEN, RIDERS, GATE = 1, 4, 21
 
 local function pixel_of(x, z)
   local pixel = cs.GetMainCamera():WorldToScreen(Vector3(x, 1, z))
@@ -24,6 +24,13 @@ local x, y = pixel_of(riders.x - 3, riders.z)
 local to_x, to_y = pixel_of(riders.x + 1, riders.z)
 tour.drag(x, y, to_x - x, to_y - y)
 assert(riders.column == 5 and cs.GetWarriorPos(RIDERS) == riders.x, "the riders were not dragged one cell ahead")
+
+-- Dropped beside other spearmen, they take the free corner nearest the pointer: two columns back, on the left wing.
+local spearmen = armies.by_id[LEFT_SPEARMEN]
+x, y = pixel_of(riders.x - 3, riders.z)
+to_x, to_y = pixel_of(spearmen.x - 3, spearmen.z + 4)
+tour.drag(x, y, to_x - x, to_y - y)
+assert(riders.column == 3 and riders.row == 9, "the riders did not go to the free corner nearest the pointer")
 tour.wait(1)
 tour.shot("deployment")
 

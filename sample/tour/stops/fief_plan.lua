@@ -1,4 +1,5 @@
 local UI_PRESS = 207
+local CLOSE_VIEW, DISTANT_VIEW = 1, 0
 
 local fief = tour.visit("scene_fief")
 local handler, heard = fief.TouchSceneObject, {}
@@ -10,26 +11,41 @@ tour.click("Plan")
 local picture = tour.find("View/Picture")
 tour.wait_until("the picture of the town", function() return cs.GetCaptureTexture("fief_plan") end)
 
+-- The whole town is in the view as the plan opens, the keep and the farms outside the walls included.
+local view_width, view_height = tour.at(1, 1)
+for _, name in ipairs { "Keep", "Gate", "Farm", "Sawmill", "Windmill" } do
+  local x, y = tour.locate("Names/" .. name .. "/Ground")
+  assert(x > 0 and x < view_width and y > 0 and y < view_height, "the plan does not show the " .. name)
+end
+tour.shot("fief_plan_whole")
+
 local before = picture.transform.localPosition
 local x, y = tour.at(0.5, 0.5)
+tour.wheel(x, y, 3)
+tour.wait_until("the wheel to zoom", function() return picture.transform.localScale.x > 0.9 end)
 tour.drag(x, y, 160, -90)
 tour.wait_until("the picture to follow the drag", function()
   local after = picture.transform.localPosition
   return after.x > before.x + 50 and after.y < before.y - 30
 end)
-
-tour.wheel(x, y, 2)
-tour.wait_until("the wheel to zoom", function() return picture.transform.localScale.x > 1.05 end)
+assert(import("SceneObject").Find("Names/Keep"), "the names went when the plan was zoomed in")
 tour.shot("fief_plan")
 
 tour.wheel(x, y, -6)
-tour.wait_until("the names to go when zoomed out", function()
-  return not tour.find("View/Picture").transform:Find("Details").sceneObject.isActive
-end)
-tour.click("Heading/Close")
+tour.wait_until("the wheel to zoom out", function() return picture.transform.localScale.x < 0.75 end)
+assert(import("SceneObject").Find("Names/Keep"), "the names went when the plan was zoomed out")
 
 fief.TouchSceneObject = handler
 for _, code in ipairs(heard) do
   assert(code == UI_PRESS, "a press on the plan reached the scene")
 end
 assert(math.abs(cs.GetMainCameraPos() - camera_x) < 0.01, "dragging the plan moved the scene's camera")
+
+-- A click on the keep in the picture, below its name, shows it close up as a tap in the fief does.
+x, y = tour.locate("Names/Keep/Ground")
+tour.click_at(x, y - 30)
+tour.wait_until("the close view of the keep", function() return cs.GetFiefCameraMode() == CLOSE_VIEW end)
+assert(fief.visited and fief.visited.name == "Keep", "the click on the plan did not pick the keep")
+assert(not import("SceneObject").Find("View/Picture"), "the plan stayed open")
+tour.click("Card/Back")
+tour.wait_until("the distant view", function() return cs.GetFiefCameraMode() == DISTANT_VIEW end)

@@ -1,13 +1,14 @@
-local AGrid, Camera, Input, Vector2 = import("AGrid"), import("Camera"), import("Input"), import("Vector2")
+local AGrid, Camera, Input = import("AGrid"), import("Camera"), import("Input")
+local Vector2, Vector3 = import("Vector2"), import("Vector3")
 
 local LEFT, RIGHT = 0, 1
 
 tour.visit("scene_pathfinding")
 local harness = tour.find("/World"):GetComponent("ATest")
 
--- The pointer jumps to the cell and presses in the same frame, as a tap does.
-local function click_cell(button, x, y)
-  local point = Camera.Main:WorldToScreen(AGrid.get(x, y).cp)
+-- The pointer jumps to the cell and presses in the same frame, as a tap does. An offset moves it towards the cell's far corner.
+local function click_cell(button, x, y, offset)
+  local point = Camera.Main:WorldToScreen(AGrid.get(x, y).cp + Vector3(offset or 0, 0, offset or 0))
   Input.Feed:MovePointer(Vector2(point.x, point.y))
   Input.Feed:SetButton(button, true)
   Input.Feed:SetButton(button, false)
@@ -27,7 +28,13 @@ click_cell(LEFT, 3, 6)
 assert(harness.m_select_ARoles.Count == 1, "no soldier was placed and selected")
 local role = harness.m_select_ARoles[0]
 
-click_cell(RIGHT, 17, 2)
+-- Sent to a point near a corner of a cell, he ends in the middle of it.
+click_cell(RIGHT, 17, 2, 0.8)
 tour.wait_until("his path to show", function() return harness.m_drawLine_use_id == role.uid end)
 tour.shot("pathfinding")
 wait_for_arrival(role, 17, 2)
+local centre = AGrid.get(17, 2).cp
+tour.wait_until("the soldier in the middle of his cell", function()
+  local place = role.atShowPosition
+  return math.abs(place.x - centre.x) < 0.02 and math.abs(place.z - centre.z) < 0.02
+end)

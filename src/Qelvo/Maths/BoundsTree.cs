@@ -20,6 +20,10 @@ public sealed class BoundsTree<T>
     int firstFree = None;
     int root = None;
 
+    // Scratch of a batch: its leaves, and where their centres lie along the axis being split.
+    int[] batch = [];
+    float[] keys = [];
+
     /// <summary>The exact test of a ray cast.</summary>
     public interface IRayProbe
     {
@@ -37,6 +41,60 @@ public sealed class BoundsTree<T>
         Attach(leaf);
         Count++;
         return leaf;
+    }
+
+    /// <summary>
+    /// Adds many items at once and writes their handles. Together they make a balanced tree of their own, split at the
+    /// middle along the widest spread: one at a time, items that come in rows, as a scene's and a pool's do, make a deep one.
+    /// </summary>
+    public void Add(ReadOnlySpan<T> items, ReadOnlySpan<Bounds> bounds, Span<int> handles)
+    {
+        if (items.Length == 1)
+            handles[0] = Add(items[0], bounds[0]);
+
+        if (items.Length <= 1)
+            return;
+
+        if (batch.Length < items.Length)
+            (batch, keys) = (new int[items.Length], new float[items.Length]);
+
+        for (int i = 0; i < items.Length; i++)
+        {
+            int leaf = handles[i] = batch[i] = Allocate();
+            nodes[leaf] = new Node { Item = items[i], Box = Box.Of(bounds[i]).WithSlack(), Left = None, Right = None };
+        }
+
+        Count += items.Length;
+        Attach(Build(0, items.Length));
+    }
+
+    /// <summary>Pairs up a stretch of the batch's leaves, and returns the node above them.</summary>
+    int Build(int first, int end)
+    {
+        if (end - first == 1)
+            return batch[first];
+
+        var low = new Vector3(float.MaxValue);
+        var high = new Vector3(float.MinValue);
+        for (int i = first; i < end; i++)
+        {
+            var centre = nodes[batch[i]].Box.Centre;
+            (low, high) = (Vector3.Min(low, centre), Vector3.Max(high, centre));
+        }
+
+        var spread = high - low;
+        int axis = spread.X >= spread.Y && spread.X >= spread.Z ? 0 : spread.Y >= spread.Z ? 1 : 2;
+        for (int i = first; i < end; i++)
+            keys[i] = nodes[batch[i]].Box.Centre[axis];
+
+        Array.Sort(keys, batch, first, end - first);
+        int middle = (first + end) / 2;
+        int left = Build(first, middle), right = Build(middle, end);
+        int pair = Allocate();
+        nodes[pair] = new Node { Left = left, Right = right };
+        nodes[left].Parent = nodes[right].Parent = pair;
+        Refit(pair);
+        return pair;
     }
 
     public void Move(int handle, Bounds bounds)
@@ -131,6 +189,7 @@ public sealed class BoundsTree<T>
         Collect(node.Right, frustum, found);
     }
 
+    /// <summary>Puts a leaf, or a tree of the batch's, where it adds least surface.</summary>
     void Attach(int leaf)
     {
         if (root == None)
@@ -285,6 +344,8 @@ public sealed class BoundsTree<T>
             var slack = (Max - Min) * RelativeSlack + new Vector3(LeastSlack);
             return new Box(Min - slack, Max + slack);
         }
+
+        public Vector3 Centre => (Min + Max) / 2;
 
         public Box Join(in Box other) => new(Vector3.MinNative(Min, other.Min), Vector3.MaxNative(Max, other.Max));
 

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Qelvo;
 
 /// <summary>Where the enabled colliders are. A change is only noted, and worked in when somebody next asks.</summary>
@@ -6,6 +8,9 @@ sealed class ColliderIndex : EngineSystem
     readonly BoundsTree<Collider> solids = new();
     readonly BoundsTree<Collider> flats = new();
     readonly List<Collider> stale = [];
+    readonly List<Collider> newSolids = [], newFlats = [];
+    readonly List<Bounds> arrivalBounds = [];
+    int[] handles = [];
     readonly TriggerContacts contacts = Engine.Get<TriggerContacts>();
     bool holdsRemoved;
 
@@ -44,11 +49,33 @@ sealed class ColliderIndex : EngineSystem
             if (collider.Ticket.Handle is int handle)
                 TreeOf(collider).Move(handle, collider.Settle());
             else
-                collider.Ticket.Handle = TreeOf(collider).Add(collider, collider.Settle());
+                (collider.IsFlat ? newFlats : newSolids).Add(collider);
         }
 
         stale.Clear();
         holdsRemoved = false;
+        AddAtOnce(newSolids, solids);
+        AddAtOnce(newFlats, flats);
+    }
+
+    // A scene's colliders, or a pool's, arrive by the thousand; added together they make a shallower tree than one by one.
+    void AddAtOnce(List<Collider> arrivals, BoundsTree<Collider> tree)
+    {
+        if (arrivals.Count == 0)
+            return;
+
+        arrivalBounds.Clear();
+        foreach (var collider in arrivals)
+            arrivalBounds.Add(collider.Settle());
+
+        if (handles.Length < arrivals.Count)
+            handles = new int[arrivals.Count];
+
+        tree.Add(CollectionsMarshal.AsSpan(arrivals), CollectionsMarshal.AsSpan(arrivalBounds), handles);
+        for (int i = 0; i < arrivals.Count; i++)
+            arrivals[i].Ticket.Handle = handles[i];
+
+        arrivals.Clear();
     }
 
     // Without this, a scene in which nobody casts a ray would hold on to its destroyed colliders.

@@ -78,5 +78,62 @@ public sealed class BoundsTreeTests
         Assert.Equal(100_000, parked.Count);
     }
 
+    [Fact]
+    public void Items_added_at_once_are_found_moved_and_removed_as_those_added_one_by_one()
+    {
+        // A field in rows, as a scene's colliders arrive, and a crowd that a pool parks on one spot.
+        var boxes = Enumerable.Range(0, 3000)
+            .Select(i => i < 2000 ? new Bounds(new Vector3(i % 50 * 3, 0, i / 50 * 3), Vector3.One) : new Bounds(new Vector3(0, -10_000, 0), Vector3.One))
+            .ToArray();
+        var handles = new int[boxes.Length];
+        tree.Add(Enumerable.Range(0, boxes.Length).ToArray(), boxes, handles);
+        Assert.Equal(boxes.Length, tree.Count);
+        RaysFindAllThatTheyCross(boxes, gone: _ => false);
+
+        for (int i = 0; i < boxes.Length; i += 3)
+            tree.Remove(handles[i]);
+        for (int i = 1; i < boxes.Length; i += 3)
+            tree.Move(handles[i], boxes[i] = new Bounds(boxes[i].Center + new Vector3(1.5f, 0, 0), Vector3.One));
+
+        Assert.Equal(2000, tree.Count);
+        RaysFindAllThatTheyCross(boxes, gone: i => i % 3 == 0);
+    }
+
+    void RaysFindAllThatTheyCross(Bounds[] boxes, Func<int, bool> gone)
+    {
+        int crossings = 0;
+        for (int ray = 0; ray < 300; ray++)
+        {
+            var origin = random.NextVector(0, 150) with { Y = 20 };
+            var direction = Vector3.Normalize(new Vector3(random.NextSingle() - 0.5f, -1, random.NextSingle() - 0.5f));
+            var probe = new Collecting([]);
+            tree.Cast(origin, direction, float.PositiveInfinity, ref probe);
+
+            var crossed = Enumerable.Range(0, boxes.Length).Where(i => !gone(i) && Crosses(boxes[i], origin, direction)).ToHashSet();
+            Assert.Superset(crossed, probe.Found.ToHashSet());
+            Assert.DoesNotContain(probe.Found, i => gone(i));
+            crossings += crossed.Count;
+        }
+
+        Assert.NotEqual(0, crossings);
+    }
+
+    static bool Crosses(Bounds box, Vector3 origin, Vector3 direction)
+    {
+        Vector3 toMin = (box.Min - origin) / direction, toMax = (box.Max - origin) / direction;
+        var (near, far) = (Vector3.Min(toMin, toMax), Vector3.Max(toMin, toMax));
+        return Math.Max(Math.Max(near.X, near.Y), Math.Max(near.Z, 0)) <= Math.Min(Math.Min(far.X, far.Y), far.Z);
+    }
+
+    /// <summary>Takes every item offered and keeps the ray's whole length.</summary>
+    readonly record struct Collecting(List<int> Found) : BoundsTree<int>.IRayProbe
+    {
+        public float Test(int item, float length)
+        {
+            Found.Add(item);
+            return length;
+        }
+    }
+
     Bounds RandomBox(float largest) => new(random.NextVector(0, 50), random.NextVector(0.1f, largest));
 }

@@ -99,7 +99,7 @@ sealed class Choreography
 
     void Hit(float at, Troop troop, int usualDamage, string kind = "blow") => Cue(at, () =>
     {
-        int damage = Math.Min(usualDamage * luck.Next(90, 111) / 100, troop.Hp - 1);
+        int damage = Math.Min((int)(usualDamage * troop.Exposure * luck.Next(90, 111) / 100), troop.Hp - 1);
         return ["hit", troop.Id, damage, troop.Hp -= damage, kind];
     });
 

@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Kelmar.LocalServer;
 
-/// <summary>The sample's one battle. The player always wins, but each troop sets off from where it was deployed.</summary>
+/// <summary>
+/// The sample's one battle. The player always wins, but each troop sets off from where it was deployed, and loses more or
+/// fewer soldiers for where that is.
+/// </summary>
 /// <remarks>The attackers come from -x, and the gate is at z = 0. Times are seconds from the start.</remarks>
 sealed class SiegeScript
 {
@@ -33,7 +36,12 @@ sealed class SiegeScript
         if (!Enum.GetValues<Role>().All(role => troops.Any(troop => troop.Id == (int)role)))
             return null;
 
-        var script = new SiegeScript(role => troops.First(troop => troop.Id == (int)role));
+        var script = new SiegeScript(role =>
+        {
+            var troop = troops.First(troop => troop.Id == (int)role);
+            troop.Exposure = Deployment.Exposure(role, troop);
+            return troop;
+        });
         script.Advance();
         script.Bombard();
         script.Sally();
@@ -57,8 +65,10 @@ sealed class SiegeScript
         plan.March(0.5f, 3, archers, Aside(archers, leastX: -20));
         plan.March(1, 4, riders, new(Math.Max(riders.Place.X + 2, -27), 0));
         plan.Shoot(3, 11, archers, leftGuards, 70);
-        plan.Shoot(2, 25, bowmen, rightSpears, 25);
-        plan.Shoot(4, 22, leftTower, leftSpears, 25);
+        plan.Shoot(2, 14, bowmen, rightSpears, 25);
+        plan.Shoot(14, 25, bowmen, archers, 25);
+        plan.Shoot(4, 16, leftTower, leftSpears, 25);
+        plan.Shoot(16, 22, leftTower, catapults, 30);
         plan.Shoot(4.5f, 15, rightTower, rightSpears, 25);
         plan.Watch(5, leftSpears, rightSpears, archers, riders, gate, rightWall);
     }
