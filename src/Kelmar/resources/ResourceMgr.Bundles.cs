@@ -72,10 +72,20 @@ public static partial class ResourceMgr
 
     static string PersistentPath(string bundleName) => Path.Join(GetPathProvider().UabRootPath, bundleName);
 
-    static AssetBundleLoader LoaderOf(string bundleName, bool packaged, bool quiet = false) => new(
-        packaged ? Path.Join(Device.PackageFolder, GetPathProvider().UabFilesDirName, bundleName) : PersistentPath(bundleName),
-        packaged,
-        quiet);
+    static string PackagedPath(string bundleName) => Path.Join(Device.PackageFolder, GetPathProvider().UabFilesDirName, bundleName);
+
+    static AssetBundleLoader LoaderOf(string bundleName, bool packaged, bool quiet = false) =>
+        new(packaged ? PackagedPath(bundleName) : PersistentPath(bundleName), packaged, quiet);
+
+    /// <summary>Opens a bundle. A downloaded one that turns out damaged is deleted, and the package's copy stands in for this run.</summary>
+    static Bundle? OpenBundle(string bundleName, bool packaged, bool quiet = false)
+    {
+        var loader = LoaderOf(bundleName, packaged, quiet);
+        if (loader.LoadBundle() is { } bundle)
+            return bundle;
+
+        return loader.WasDiscarded && File.Exists(PackagedPath(bundleName)) ? LoaderOf(bundleName, packaged: true, quiet).LoadBundle() : null;
+    }
 
     static void CloseBundle(string key)
     {
@@ -90,7 +100,7 @@ public static partial class ResourceMgr
 
         foreach (string name in depBundles)
         {
-            if (!_bundleCache.ContainsKey(name) && LoaderOf(name, loadFromStreaming).LoadBundle() is { } bundle)
+            if (!_bundleCache.ContainsKey(name) && OpenBundle(name, loadFromStreaming) is { } bundle)
                 _bundleCache.Add(name, bundle, CacheType.Always);
         }
     }

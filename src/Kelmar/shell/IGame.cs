@@ -14,6 +14,7 @@ public abstract class IGame : Component
     GameInitializer _initializer = null!;
     SdkInterfaceBase _sdk = null!;
     INativeOs _nativeOS = null!;
+    ResourceMgr.InitStatus resources;
 
     /// <summary>Whether the shell has woken. Code that also runs in a bare scene asks this before <see cref="Instance"/>.</summary>
     public static bool Exists => _gameInstance is not null;
@@ -50,6 +51,8 @@ public abstract class IGame : Component
 
     public abstract bool ParseServerInfo(string text);
 
+    IEnumerable<PathProvider> Languages => Data.SupportedLanguages.Select(PathProvider.Of);
+
     protected abstract SystemInitializer CreateSystemInitializer();
 
     protected abstract SdkInterfaceBase CreateSdkInterface();
@@ -80,16 +83,32 @@ public abstract class IGame : Component
         StartRoutine(_initializer.Init());
     }
 
+    /// <summary>
+    /// Puts right what stands in the way of the client's own files in the data folder, and starts the resource manager
+    /// again when its lists could not be read before.
+    /// </summary>
+    /// <returns>What is still in the way, which the start-up reports to the player.</returns>
+    public IReadOnlyList<string> RepairLocalData()
+    {
+        var left = DataFolder.Repair(Languages);
+        if (left.Count == 0 && resources == ResourceMgr.InitStatus.InitLoadListFail)
+            resources = InitResourceMgr();
+
+        return resources == ResourceMgr.InitStatus.InitLoadListFail ? [.. left, ResourceMgr.GetPathProvider().UabListPath] : left;
+    }
+
     protected virtual ResourceMgr.InitStatus InitResourceMgr()
     {
         var language = Data.GetCurrentLanguage(matchSystemLanguageFirst: true);
         ResourceMgr.CurrentLanguage = language;
         ResourceMgr.LoadFromStreamingFolder = !HotBytesExtractor.IsUnpacked(Data.BuildInVersion);
 
+        // A list that cannot be put right is reported by the start-up, once the login screen can show it.
+        DataFolder.Repair(Languages);
         var lists = new PackagedLists(_nativeOS, Data.UseOBB);
-        foreach (var supported in Data.SupportedLanguages.Reverse())
-            lists.CopyMissing(PathProvider.Of(supported));
+        foreach (var supported in Languages.Reverse())
+            lists.CopyMissing(supported);
 
-        return ResourceMgr.Init(PathProvider.Of(language), _nativeOS, Data.UseOBB);
+        return resources = ResourceMgr.Init(PathProvider.Of(language), _nativeOS, Data.UseOBB);
     }
 }

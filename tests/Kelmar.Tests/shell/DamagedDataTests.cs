@@ -1,0 +1,133 @@
+using System.Security.Cryptography;
+using Kelmar.Pack;
+using Kelmar.Shell;
+using Error = Kelmar.Foundation.CLIENT_INIT_ERROR_STATE;
+
+namespace Kelmar.Tests;
+
+/// <summary>Starts after something in the data folder was damaged between two starts, as a full disk or a careless player leaves it.</summary>
+public sealed class DamagedDataTests : PackedGame
+{
+    const string KeptPreference = "kept";
+    const string SavedFile = "saves/slot1";
+
+    public DamagedDataTests() : base(""" "Locales": ["en"] """)
+    {
+        Write("pack.json", """
+            {
+              "gameVersion": "1.2.0", "languages": ["en"], "packaged": ["*"],
+              "builds": { "start": { "source": "ForceBuildIn/" }, "tales": { "source": "Tales/" } },
+            }
+            """);
+        Write("lua/bootstrap_game.lua", "error('these are the old scripts')");
+        new Packer([Content], Package, Path.Join(Root, "old cdn")).Pack();
+
+        Write("assets/Tales/long.txt", RandomNumberGenerator.GetHexString(200_000));
+        Write("lua/bootstrap_game.lua", Bootstrap);
+        new Packer([Content], Path.Join(Root, "new package"), Cdn) { CheckScripts = false }.Pack();
+    }
+
+    public enum Damage
+    {
+        Garbage,
+        Half,
+        Deleted,
+        Folder,
+        File,
+        Empty,
+    }
+
+    [Theory]
+    [InlineData("dlcs/tales_0.uab", Damage.Garbage)]
+    [InlineData("dlcs/tales_0.uab", Damage.Half)]
+    [InlineData("dlcs/tales_0.uab", Damage.Deleted)]
+    [InlineData("dlcs/tales_0.uab", Damage.Folder)]
+    [InlineData("dlcs/start_0.uab", Damage.Garbage)]
+    [InlineData("dlcs/start_0.uab", Damage.Half)]
+    [InlineData("dlcs/lua.uab", Damage.Garbage)]
+    [InlineData("dlcs/lua.uab", Damage.Deleted)]
+    [InlineData("dlcs/lua.uab", Damage.Folder)]
+    [InlineData("uab_en.list", Damage.Garbage)]
+    [InlineData("uab_en.list", Damage.Half)]
+    [InlineData("uab_en.list", Damage.Deleted)]
+    [InlineData("uab_en.list", Damage.Folder)]
+    [InlineData("uab_en.list", Damage.Empty)]
+    [InlineData("code_en.list", Damage.Garbage)]
+    [InlineData("code_en.list", Damage.Deleted)]
+    [InlineData("code_en.list", Damage.Folder)]
+    [InlineData("dlcs", Damage.File)]
+    [InlineData("dlcs", Damage.Deleted)]
+    [InlineData("uabs", Damage.File)]
+    [InlineData("temp", Damage.File)]
+    [InlineData("preferences.json", Damage.Folder)]
+    public void A_damaged_file_is_repaired_at_the_next_start_and_what_the_player_keeps_stays(string file, Damage damage)
+    {
+        Launch(Data, _ =>
+        {
+            AssertFinishes();
+            Preferences.SetInt(KeptPreference, 7);
+            AtomicFile.Write(Path.Join(Data, SavedFile), "a saved game");
+        });
+
+        Inflict(Path.Join(Data, file), damage);
+        Launch(Data, _ =>
+        {
+            // A bundle of the right length is known damaged only once it fails to open, here after the start-up.
+            if (file == "dlcs/tales_0.uab" && damage == Damage.Garbage)
+                Assert.Equal((Error.None, ""), (RunToEnd(), ResourceMgr.SyncLoadText("Tales/long")));
+            else
+                AssertFinishes();
+
+            Assert.Equal("a saved game", File.ReadAllText(Path.Join(Data, SavedFile)));
+            if (file != "preferences.json")
+                Assert.Equal(7, Preferences.GetInt(KeptPreference));
+        });
+        Launch(Data, _ => AssertFinishes());
+        Launch(Data, backend =>
+        {
+            AssertFinishes();
+            Assert.DoesNotContain(backend.Web.Requests, request => request.Contains("/dlcs/"));
+        });
+    }
+
+    static void Inflict(string path, Damage damage)
+    {
+        long length = File.Exists(path) ? new FileInfo(path).Length : 0;
+        Assert.True(damage is Damage.File or Damage.Deleted || length > 0, path + " was not there to damage");
+        switch (damage)
+        {
+            case Damage.Garbage:
+                File.WriteAllBytes(path, RandomNumberGenerator.GetBytes((int)length));
+                break;
+            case Damage.Half:
+                File.WriteAllBytes(path, File.ReadAllBytes(path)[..(int)(length / 2)]);
+                break;
+            case Damage.Empty:
+                File.WriteAllBytes(path, []);
+                break;
+            case Damage.Deleted when Directory.Exists(path):
+                Directory.Delete(path, recursive: true);
+                break;
+            case Damage.Deleted:
+                File.Delete(path);
+                break;
+            case Damage.Folder:
+                File.Delete(path);
+                Directory.CreateDirectory(Path.Join(path, "inside"));
+                break;
+            case Damage.File:
+                if (Directory.Exists(path))
+                    Directory.Delete(path, recursive: true);
+                File.WriteAllText(path, "not a folder");
+                break;
+        }
+    }
+
+    void AssertFinishes()
+    {
+        Assert.Equal((Error.None, CLIENT_INIT_STATE.CIS_Init_Finish), (RunToEnd(), Initializer.State));
+        Assert.Equal(200_000, ResourceMgr.SyncLoadText("Tales/long").Length);
+        Assert.All(Directory.GetFiles(Path.Join(Cdn, "dlcs")), file =>
+            Assert.Equal(File.ReadAllBytes(file), File.ReadAllBytes(Path.Join(Device.PersistentFolder, "dlcs", Path.GetFileName(file)))));
+    }
+}
