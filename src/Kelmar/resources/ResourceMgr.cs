@@ -61,7 +61,7 @@ public static partial class ResourceMgr
         BundleListUpdated = ShaderUpdated = FontUpdated = false;
 
         var status = ReadLists(pathProvider, nativeOs, useObb);
-        if (status > InitStatus.InitMissListFail || (status == InitStatus.InitLoadListFail && ReadPackagedLists(pathProvider)))
+        if (status > InitStatus.InitMissListFail || ReadPackagedLists(pathProvider))
         {
             SyncLoadAllShaders();
             SyncLoadAllFonts();

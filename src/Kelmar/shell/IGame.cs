@@ -53,6 +53,11 @@ public abstract class IGame : Component
 
     IEnumerable<PathProvider> Languages => Data.SupportedLanguages.Select(PathProvider.Of);
 
+    // Without a list of its own the resource manager reads the package's, if the package has one, and the local one must
+    // be put in place before anything is downloaded.
+    bool ListsAreInPlace => resources > ResourceMgr.InitStatus.InitMissListFail
+        || (resources == ResourceMgr.InitStatus.InitMissListFail && !File.Exists(Path.Join(Device.PackageFolder, ResourceMgr.GetPathProvider().UabListFileName)));
+
     protected abstract SystemInitializer CreateSystemInitializer();
 
     protected abstract SdkInterfaceBase CreateSdkInterface();
@@ -91,20 +96,22 @@ public abstract class IGame : Component
     public IReadOnlyList<string> RepairLocalData()
     {
         var left = DataFolder.Repair(Languages);
-        if (left.Count == 0 && resources == ResourceMgr.InitStatus.InitLoadListFail)
+        if (left.Count == 0 && !ListsAreInPlace)
             resources = InitResourceMgr();
 
-        return resources == ResourceMgr.InitStatus.InitLoadListFail ? [.. left, ResourceMgr.GetPathProvider().UabListPath] : left;
+        string list = ResourceMgr.GetPathProvider().UabListPath;
+        return ListsAreInPlace || left.Contains(list) ? left : [.. left, list];
     }
 
     protected virtual ResourceMgr.InitStatus InitResourceMgr()
     {
         var language = Data.GetCurrentLanguage(matchSystemLanguageFirst: true);
         ResourceMgr.CurrentLanguage = language;
-        ResourceMgr.LoadFromStreamingFolder = !HotBytesExtractor.IsUnpacked(Data.BuildInVersion);
-
-        // A list that cannot be put right is reported by the start-up, once the login screen can show it.
+        // What cannot be put right is reported by the start-up, once the login screen can show it. Until then the
+        // package's bundles stand in for a bundle folder that a file still blocks.
         DataFolder.Repair(Languages);
+        ResourceMgr.LoadFromStreamingFolder =
+            !HotBytesExtractor.IsUnpacked(Data.BuildInVersion) || File.Exists(PathProvider.Of(language).UabRootPath);
         var lists = new PackagedLists(_nativeOS, Data.UseOBB);
         foreach (var supported in Languages.Reverse())
             lists.CopyMissing(supported);

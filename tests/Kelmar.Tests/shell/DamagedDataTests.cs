@@ -35,7 +35,13 @@ public sealed class DamagedDataTests : PackedGame
         Folder,
         File,
         Empty,
+        ReadOnlyGarbage,
+
+        /// <summary>A link to a folder of the player's, which must come to no harm.</summary>
+        Link,
     }
+
+    string Elsewhere => Path.Join(Root, "elsewhere");
 
     [Theory]
     [InlineData("dlcs/tales_0.uab", Damage.Garbage)]
@@ -60,6 +66,14 @@ public sealed class DamagedDataTests : PackedGame
     [InlineData("uabs", Damage.File)]
     [InlineData("temp", Damage.File)]
     [InlineData("preferences.json", Damage.Folder)]
+    [InlineData("preferences.json", Damage.Garbage)]
+    [InlineData("uab_en.list", Damage.ReadOnlyGarbage)]
+    [InlineData("code_en.list", Damage.ReadOnlyGarbage)]
+    [InlineData("dlcs/tales_0.uab", Damage.ReadOnlyGarbage)]
+    [InlineData("uab_en.list", Damage.Link)]
+    [InlineData("dlcs/tales_0.uab", Damage.Link)]
+    [InlineData("uabs", Damage.Link)]
+    [InlineData("dlcs", Damage.Link)]
     public void A_damaged_file_is_repaired_at_the_next_start_and_what_the_player_keeps_stays(string file, Damage damage)
     {
         Launch(Data, _ =>
@@ -73,7 +87,7 @@ public sealed class DamagedDataTests : PackedGame
         Launch(Data, _ =>
         {
             // A bundle of the right length is known damaged only once it fails to open, here after the start-up.
-            if (file == "dlcs/tales_0.uab" && damage == Damage.Garbage)
+            if (file == "dlcs/tales_0.uab" && damage is Damage.Garbage or Damage.ReadOnlyGarbage)
                 Assert.Equal((Error.None, ""), (RunToEnd(), ResourceMgr.SyncLoadText("Tales/long")));
             else
                 AssertFinishes();
@@ -82,6 +96,7 @@ public sealed class DamagedDataTests : PackedGame
             if (file != "preferences.json")
                 Assert.Equal(7, Preferences.GetInt(KeptPreference));
         });
+        Assert.Equal(damage == Damage.Link, File.Exists(Path.Join(Elsewhere, "kept")));
         Launch(Data, _ => AssertFinishes());
         Launch(Data, backend =>
         {
@@ -90,10 +105,48 @@ public sealed class DamagedDataTests : PackedGame
         });
     }
 
-    static void Inflict(string path, Damage damage)
+    [Theory]
+    [InlineData("uab_en.list", Damage.Garbage)]
+    [InlineData("uab_en.list", Damage.Folder)]
+    [InlineData("code_en.list", Damage.Folder)]
+    [InlineData("dlcs", Damage.File)]
+    public void What_cannot_be_put_right_stops_the_start_up_until_a_retry_finds_it_put_right(string file, Damage damage)
+    {
+        Launch(Data, _ => AssertFinishes());
+        string path = Path.Join(Data, file);
+        Inflict(path, damage);
+        Immutable(path, true);
+        try
+        {
+            Launch(Data, _ =>
+            {
+                Assert.Equal((Error.WriteDownloadFileFailed, CLIENT_INIT_STATE.ExtractAssets), (RunToEnd(), Initializer.State));
+                Assert.NotNull(ResourceMgr.SyncLoadResource("ForceBuildIn/UI_CAMERA_Prefab"));
+
+                Immutable(path, false);
+                Game.Instance().ResetResourceUrl();
+                Game.Instance().UpdateServerInfoAgain();
+                AssertFinishes();
+            });
+        }
+        finally
+        {
+            Immutable(path, false);
+        }
+    }
+
+    // Nothing else keeps a superuser from replacing a file.
+    static void Immutable(string path, bool on)
+    {
+        using var change = System.Diagnostics.Process.Start("chattr", [on ? "+i" : "-i", path]);
+        change.WaitForExit();
+        Assert.True(change.ExitCode == 0 || !on, "chattr cannot make files immutable here");
+    }
+
+    void Inflict(string path, Damage damage)
     {
         long length = File.Exists(path) ? new FileInfo(path).Length : 0;
-        Assert.True(damage is Damage.File or Damage.Deleted || length > 0, path + " was not there to damage");
+        Assert.True(damage is Damage.File or Damage.Deleted or Damage.Link || length > 0, path + " was not there to damage");
         switch (damage)
         {
             case Damage.Garbage:
@@ -101,6 +154,15 @@ public sealed class DamagedDataTests : PackedGame
                 break;
             case Damage.Half:
                 File.WriteAllBytes(path, File.ReadAllBytes(path)[..(int)(length / 2)]);
+                break;
+            case Damage.ReadOnlyGarbage:
+                File.WriteAllBytes(path, RandomNumberGenerator.GetBytes((int)length));
+                File.SetAttributes(path, FileAttributes.ReadOnly);
+                break;
+            case Damage.Link:
+                Inflict(path, Damage.Deleted);
+                AtomicFile.Write(Path.Join(Elsewhere, "kept"), "the player's");
+                Directory.CreateSymbolicLink(path, Elsewhere);
                 break;
             case Damage.Empty:
                 File.WriteAllBytes(path, []);
