@@ -29,7 +29,9 @@ public sealed class Client : IDisposable
         DataFolder.MakeFolder(Path.Combine(options.DataFolder, "files"));
         Device.PersistentFolder = Path.Combine(options.DataFolder, "files");
         Device.CacheFolder = CacheFolderIn(options.DataFolder);
-        Credentials.Store = new ProtectedCredentialStore(Path.Combine(options.DataFolder, "credentials"));
+        string credentials = Path.Combine(options.DataFolder, "credentials");
+        DataFolder.MakeFolder(credentials);
+        Credentials.Store = new ProtectedCredentialStore(credentials);
         PhoneStandIns.Install();
         ClientRegistration.Register();
     }

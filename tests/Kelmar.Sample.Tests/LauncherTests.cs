@@ -164,6 +164,8 @@ public sealed class LauncherTests : IDisposable
     [InlineData("files/dlcs/scene_03fief.uab", "deleted")]
     [InlineData("files/uab_en.list", "folder")]
     [InlineData("cache", "file")]
+    [InlineData("files/dlcs", "file")]
+    [InlineData("credentials", "file")]
     public async Task After_damage_to_the_data_folder_the_next_start_reaches_the_fief(string name, string damage)
     {
         const string ToTheFief = """

@@ -77,14 +77,19 @@ public static partial class ResourceMgr
     static AssetBundleLoader LoaderOf(string bundleName, bool packaged, bool quiet = false) =>
         new(packaged ? PackagedPath(bundleName) : PersistentPath(bundleName), packaged, quiet);
 
-    /// <summary>Opens a bundle. A downloaded one that turns out damaged is deleted, and the package's copy stands in for this run.</summary>
+    /// <summary>
+    /// Opens a bundle. A downloaded one that turns out damaged is deleted; for one that is not there the package's copy, if
+    /// it has one, stands in until the start-up has fetched it. Unpacking puts every packaged bundle in place, so only
+    /// damage takes one away.
+    /// </summary>
     static Bundle? OpenBundle(string bundleName, bool packaged, bool quiet = false)
     {
         var loader = LoaderOf(bundleName, packaged, quiet);
         if (loader.LoadBundle() is { } bundle)
             return bundle;
 
-        return loader.WasDiscarded && File.Exists(PackagedPath(bundleName)) ? LoaderOf(bundleName, packaged: true, quiet).LoadBundle() : null;
+        bool isGone = loader.WasDiscarded || (!packaged && !File.Exists(PersistentPath(bundleName)));
+        return isGone && File.Exists(PackagedPath(bundleName)) ? LoaderOf(bundleName, packaged: true, quiet).LoadBundle() : null;
     }
 
     static void CloseBundle(string key)

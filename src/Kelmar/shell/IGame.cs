@@ -110,8 +110,11 @@ public abstract class IGame : Component
         // What cannot be put right is reported by the start-up, once the login screen can show it. Until then the
         // package's bundles stand in for a bundle folder that a file still blocks.
         DataFolder.Repair(Languages);
-        ResourceMgr.LoadFromStreamingFolder =
-            !HotBytesExtractor.IsUnpacked(Data.BuildInVersion) || File.Exists(PathProvider.Of(language).UabRootPath);
+        string bundles = PathProvider.Of(language).UabRootPath;
+        if (!Directory.Exists(bundles) && !File.Exists(bundles))
+            HotBytesExtractor.MarkUnpacked(HotBytesExtractor.NoBuild);
+
+        ResourceMgr.LoadFromStreamingFolder = !HotBytesExtractor.IsUnpacked(Data.BuildInVersion) || File.Exists(bundles);
         var lists = new PackagedLists(_nativeOS, Data.UseOBB);
         foreach (var supported in Languages.Reverse())
             lists.CopyMissing(supported);
