@@ -200,7 +200,7 @@ public sealed class LauncherTests : IDisposable
         }
 
         await Play(ToTheFief, expectedExitCode: 0);
-        if (name.Contains("dlcs"))
+        if (name.EndsWith(".uab", StringComparison.Ordinal))
             Assert.Equal(whole, File.ReadAllBytes(path));
     }
 

@@ -14,9 +14,9 @@ public static class DataFolder
     /// <summary>Everything the client itself reads and writes at the top of the persistent data folder, and whether it is a folder.</summary>
     public static IEnumerable<(string Name, bool IsFolder)> Expected(IEnumerable<PathProvider> languages)
     {
-        var first = languages.FirstOrDefault() ?? PathProvider.Of(default);
-        yield return (first.UabFilesDirName, true);
-        yield return (Path.GetFileName(first.ListFileExtractDir), true);
+        var anyLanguage = new PathProvider("", "", null);
+        yield return (anyLanguage.UabFilesDirName, true);
+        yield return (Path.GetFileName(anyLanguage.ListFileExtractDir), true);
         yield return (ScratchFolder, true);
         foreach (var language in languages)
         {

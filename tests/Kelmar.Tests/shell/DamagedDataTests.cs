@@ -105,6 +105,19 @@ public sealed class DamagedDataTests : PackedGame
         });
     }
 
+    [Fact]
+    public void Everything_the_client_keeps_of_its_own_may_be_of_the_wrong_kind_at_once()
+    {
+        Launch(Data, _ => AssertFinishes());
+        var expected = DataFolder.Expected([new PathProvider("", "", "en")]).ToList();
+        Assert.Contains(expected, entry => entry.Name == "uabs");
+        foreach (var (name, isFolder) in expected)
+            Inflict(Path.Join(Data, name), isFolder ? Damage.File : Damage.Folder);
+
+        Launch(Data, _ => AssertFinishes());
+        Assert.All(expected, entry => Assert.False(entry.IsFolder ? File.Exists(Path.Join(Data, entry.Name)) : Directory.Exists(Path.Join(Data, entry.Name))));
+    }
+
     [Theory]
     [InlineData("uab_en.list", Damage.Garbage)]
     [InlineData("uab_en.list", Damage.Folder)]
@@ -146,7 +159,7 @@ public sealed class DamagedDataTests : PackedGame
     void Inflict(string path, Damage damage)
     {
         long length = File.Exists(path) ? new FileInfo(path).Length : 0;
-        Assert.True(damage is Damage.File or Damage.Deleted or Damage.Link || length > 0, path + " was not there to damage");
+        Assert.True(damage is not (Damage.Garbage or Damage.Half or Damage.Empty or Damage.ReadOnlyGarbage) || length > 0, path + " was not there to damage");
         switch (damage)
         {
             case Damage.Garbage:

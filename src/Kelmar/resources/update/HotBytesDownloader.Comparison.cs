@@ -52,8 +52,7 @@ public partial class HotBytesDownloader
 
     static string ChecksumOnDisk(string name)
     {
-        string path = Path.Combine(Paths.UabRootPath, name);
-        if (!DataFolder.ClearForFile(path) || !File.Exists(path))
+        if (Folders.Confine(Paths.UabRootPath, name) is not { } path || !DataFolder.ClearForFile(path) || !File.Exists(path))
             return MissingChecksum;
 
         string checksum = Checksum.Calculate(path);
