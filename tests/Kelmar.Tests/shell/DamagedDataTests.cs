@@ -148,12 +148,22 @@ public sealed class DamagedDataTests : PackedGame
         }
     }
 
-    // Nothing else keeps a superuser from replacing a file.
+    // Nothing else keeps a superuser from replacing a file. Where the file system has no such flag, there is nothing to test.
     static void Immutable(string path, bool on)
     {
-        using var change = System.Diagnostics.Process.Start("chattr", [on ? "+i" : "-i", path]);
-        change.WaitForExit();
-        Assert.True(change.ExitCode == 0 || !on, "chattr cannot make files immutable here");
+        int exitCode;
+        try
+        {
+            using var change = System.Diagnostics.Process.Start("chattr", [on ? "+i" : "-i", path]);
+            change.WaitForExit();
+            exitCode = change.ExitCode;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            exitCode = -1;
+        }
+
+        Assert.SkipWhen(on && exitCode != 0, "Files cannot be made immutable here.");
     }
 
     void Inflict(string path, Damage damage)
