@@ -1,4 +1,5 @@
 using Kelmar.Foundation;
+using Kelmar.Resources;
 using Kelmar.Shell;
 using Qelvo.Desktop;
 
@@ -25,9 +26,12 @@ public sealed class Client : IDisposable
         }
 
         Device.PackageFolder = packageFolder;
+        DataFolder.MakeFolder(Path.Combine(options.DataFolder, "files"));
         Device.PersistentFolder = Path.Combine(options.DataFolder, "files");
-        Device.CacheFolder = Path.Combine(options.DataFolder, "cache");
-        Credentials.Store = new ProtectedCredentialStore(Path.Combine(options.DataFolder, "credentials"));
+        Device.CacheFolder = CacheFolderIn(options.DataFolder);
+        string credentials = Path.Combine(options.DataFolder, "credentials");
+        DataFolder.MakeFolder(credentials);
+        Credentials.Store = new ProtectedCredentialStore(credentials);
         PhoneStandIns.Install();
         ClientRegistration.Register();
     }
@@ -58,6 +62,18 @@ public sealed class Client : IDisposable
     }
 
     public void Dispose() => host.Dispose();
+
+    // What is cached can be fetched again, so a cache folder that cannot be made gives way to a temporary one.
+    static string CacheFolderIn(string dataFolder)
+    {
+        string folder = Path.Combine(dataFolder, "cache");
+        if (DataFolder.MakeFolder(folder))
+            return folder;
+
+        string standIn = Directory.CreateTempSubdirectory("cache").FullName;
+        EngineLog.Error($"The cache is kept in {standIn} for this run");
+        return standIn;
+    }
 
     static HeadlessHost OpenHeadless(DesktopOptions window)
     {

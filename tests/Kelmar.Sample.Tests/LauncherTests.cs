@@ -157,6 +157,53 @@ public sealed class LauncherTests : IDisposable
             options);
     }
 
+    // Each as a player found it between two starts.
+    [Theory]
+    [InlineData("files/dlcs/start_0.uab", "garbage")]
+    [InlineData("files/dlcs/scene_03fief.uab", "half")]
+    [InlineData("files/dlcs/scene_03fief.uab", "deleted")]
+    [InlineData("files/uab_en.list", "folder")]
+    [InlineData("cache", "file")]
+    [InlineData("files/dlcs", "file")]
+    [InlineData("credentials", "file")]
+    public async Task After_damage_to_the_data_folder_the_next_start_reaches_the_fief(string name, string damage)
+    {
+        const string ToTheFief = """
+            cs.Login(0, true)
+            tour.arrive(require("scenes")[1])
+            """;
+        await Play(ToTheFief, expectedExitCode: 0);
+
+        string path = Path.Combine(folder.FullName, "data", name);
+        byte[] whole = File.Exists(path) ? File.ReadAllBytes(path) : [];
+        if (Directory.Exists(path))
+            Directory.Delete(path, recursive: true);
+
+        switch (damage)
+        {
+            case "garbage":
+                File.WriteAllBytes(path, System.Security.Cryptography.RandomNumberGenerator.GetBytes(whole.Length));
+                break;
+            case "half":
+                File.WriteAllBytes(path, whole[..(whole.Length / 2)]);
+                break;
+            case "deleted":
+                File.Delete(path);
+                break;
+            case "folder":
+                File.Delete(path);
+                Directory.CreateDirectory(Path.Combine(path, "inside"));
+                break;
+            case "file":
+                File.WriteAllText(path, "not a folder");
+                break;
+        }
+
+        await Play(ToTheFief, expectedExitCode: 0);
+        if (name.EndsWith(".uab", StringComparison.Ordinal))
+            Assert.Equal(whole, File.ReadAllBytes(path));
+    }
+
     [Theory]
     [InlineData("coroutine.yield()\nerror('boom')", "scenario.lua:2: boom")]
     [InlineData("if then", "scenario.lua:1:")]

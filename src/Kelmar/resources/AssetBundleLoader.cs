@@ -11,8 +11,15 @@ public sealed class AssetBundleLoader(string bundlePath, bool loadfromStreaming,
 
     public string BundlePath => bundlePath;
 
+    /// <summary>A downloaded bundle was found damaged and deleted, for the next start-up to fetch it again.</summary>
+    public bool WasDiscarded { get; private set; }
+
     public Bundle? LoadBundle()
     {
+        // A downloaded bundle is a file; the engine would take a folder in its place for one.
+        if (_ab is null && !loadfromStreaming && Directory.Exists(bundlePath))
+            Discard();
+
         // A bundle that has not been downloaded yet is no failure.
         if (_ab is not null || !(loadfromStreaming || File.Exists(bundlePath)))
             return _ab;
@@ -21,8 +28,13 @@ public sealed class AssetBundleLoader(string bundlePath, bool loadfromStreaming,
         if (_ab is null && !skipNotFoundReport)
             EngineLog.Error("Load assetbundle failed. -- " + bundlePath);
 
+        if (_ab is null && !loadfromStreaming)
+            Discard();
+
         return _ab;
     }
+
+    void Discard() => WasDiscarded = DataFolder.TryRemove(bundlePath);
 
     public bool ContainAsset(string assetName) => _ab?.Contains(assetName) ?? false;
 

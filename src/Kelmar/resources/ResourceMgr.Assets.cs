@@ -106,7 +106,7 @@ public static partial class ResourceMgr
         if (_bundleCache.TryGetValue(group.UabName, out var cached))
             return LoadFromBundle(cached.GetObject(), group, request);
 
-        if (LoaderOf(group.UabName, packaged).LoadBundle() is not { } bundle)
+        if (OpenBundle(group.UabName, packaged) is not { } bundle)
             return null;
 
         LoadDependentBundle(group.UabName, group.DependentUabName, packaged);

@@ -72,10 +72,25 @@ public static partial class ResourceMgr
 
     static string PersistentPath(string bundleName) => Path.Join(GetPathProvider().UabRootPath, bundleName);
 
-    static AssetBundleLoader LoaderOf(string bundleName, bool packaged, bool quiet = false) => new(
-        packaged ? Path.Join(Device.PackageFolder, GetPathProvider().UabFilesDirName, bundleName) : PersistentPath(bundleName),
-        packaged,
-        quiet);
+    static string PackagedPath(string bundleName) => Path.Join(Device.PackageFolder, GetPathProvider().UabFilesDirName, bundleName);
+
+    static AssetBundleLoader LoaderOf(string bundleName, bool packaged, bool quiet = false) =>
+        new(packaged ? PackagedPath(bundleName) : PersistentPath(bundleName), packaged, quiet);
+
+    /// <summary>
+    /// Opens a bundle. A downloaded one that turns out damaged is deleted; for one that is not there the package's copy, if
+    /// it has one, stands in until the start-up has fetched it. Unpacking puts every packaged bundle in place, so only
+    /// damage takes one away.
+    /// </summary>
+    static Bundle? OpenBundle(string bundleName, bool packaged, bool quiet = false)
+    {
+        var loader = LoaderOf(bundleName, packaged, quiet);
+        if (loader.LoadBundle() is { } bundle)
+            return bundle;
+
+        bool isGone = loader.WasDiscarded || (!packaged && !File.Exists(PersistentPath(bundleName)));
+        return isGone && File.Exists(PackagedPath(bundleName)) ? LoaderOf(bundleName, packaged: true, quiet).LoadBundle() : null;
+    }
 
     static void CloseBundle(string key)
     {
@@ -90,7 +105,7 @@ public static partial class ResourceMgr
 
         foreach (string name in depBundles)
         {
-            if (!_bundleCache.ContainsKey(name) && LoaderOf(name, loadFromStreaming).LoadBundle() is { } bundle)
+            if (!_bundleCache.ContainsKey(name) && OpenBundle(name, loadFromStreaming) is { } bundle)
                 _bundleCache.Add(name, bundle, CacheType.Always);
         }
     }

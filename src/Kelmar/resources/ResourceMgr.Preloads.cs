@@ -52,7 +52,7 @@ public static partial class ResourceMgr
         foreach (string bundleName in GetUabResourceMap().GetUabNamesByType(AssetType.Shader))
         {
             CloseBundle(bundleName);
-            if (PreloaderOf(bundleName, quiet: false).LoadBundle() is not { } bundle)
+            if (OpenBundle(bundleName, PreloadsPackaged(bundleName)) is not { } bundle)
                 continue;
 
             _bundleCache.Add(bundleName, bundle, CacheType.Persistent);
@@ -79,18 +79,22 @@ public static partial class ResourceMgr
         var map = GetUabResourceMap();
         foreach (string bundleName in map.GetUabNamesByType(AssetType.Font).Where((_, position) => map.IsFontUsed(position)))
         {
-            using var loader = PreloaderOf(bundleName, quiet: true);
-            foreach (var font in loader.LoadAll<Font>() ?? [])
+            bool packaged = PreloadsPackaged(bundleName);
+            if (OpenBundle(bundleName, packaged, quiet: true) is not { } bundle)
+                continue;
+
+            foreach (var font in bundle.LoadAll<Font>())
             {
                 if (_fontCache.TryAdd(font.Name, font))
-                    EngineLog.Info($"Preload fonts from {loader.BundlePath} font name {font.Name} ");
+                    EngineLog.Info($"Preload fonts from {(packaged ? PackagedPath(bundleName) : PersistentPath(bundleName))} font name {font.Name} ");
             }
+
+            bundle.Unload();
         }
     }
 
     // The first screen needs shaders and fonts, so the package stands in for a bundle that has not arrived.
-    static AssetBundleLoader PreloaderOf(string bundleName, bool quiet) =>
-        LoaderOf(bundleName, packaged: LoadFromStreamingFolder || !File.Exists(PersistentPath(bundleName)), quiet);
+    static bool PreloadsPackaged(string bundleName) => LoadFromStreamingFolder || !File.Exists(PersistentPath(bundleName));
 
     static string Strip(string text, params ReadOnlySpan<string> parts)
     {

@@ -61,7 +61,7 @@ public static partial class ResourceMgr
         BundleListUpdated = ShaderUpdated = FontUpdated = false;
 
         var status = ReadLists(pathProvider, nativeOs, useObb);
-        if (status > InitStatus.InitMissListFail)
+        if (status > InitStatus.InitMissListFail || ReadPackagedLists(pathProvider))
         {
             SyncLoadAllShaders();
             SyncLoadAllFonts();
@@ -141,6 +141,18 @@ public static partial class ResourceMgr
 
         EngineLog.Error("Fatal Error ! Load list file failed! " + paths.UabListPath);
         return InitStatus.InitLoadListFail;
+    }
+
+    // The login screen, which tells the player, comes from the bundles, so the package's lists and bundles stand in
+    // until the start-up has put the local ones right.
+    static bool ReadPackagedLists(PathProvider paths)
+    {
+        string list = Path.Combine(Device.PackageFolder, paths.UabListFileName);
+        if (!File.Exists(list) || !GetUabResourceMap().LoadMapFile(list, Path.Combine(Device.PackageFolder, paths.CodeListFileName)))
+            return false;
+
+        LoadFromStreamingFolder = true;
+        return true;
     }
 
     static bool RestoreList(string path, INativeOs? nativeOs, bool useObb)

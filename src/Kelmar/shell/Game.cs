@@ -13,8 +13,6 @@ namespace Kelmar.Shell;
 /// <summary>The shell: it starts the client, drives each frame and holds what the subsystems share. One lives for the whole run.</summary>
 public sealed partial class Game : IGame
 {
-    const string ScratchFolder = "uabs";
-
     ulong m_iFrame;
     bool _inExitConfirmation;
     bool _resetRequested;
@@ -137,11 +135,20 @@ public sealed partial class Game : IGame
         EngineLog.Info("Game.OnDestroy");
     }
 
+    // What it cannot delete is left for the next start: nothing reads it.
     static void EmptyScratchFolder()
     {
-        string folder = Path.Combine(Device.PersistentFolder, ScratchFolder);
-        if (Directory.Exists(folder))
-            Utils.DeleteAllInDirectory(folder);
+        string folder = Path.Combine(Device.PersistentFolder, DataFolder.ScratchFolder);
+        try
+        {
+            // A link in its place would lead the deletion into a folder of somebody else's.
+            if (DataFolder.ClearForFolder(folder) && Directory.Exists(folder))
+                Utils.DeleteAllInDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"Cannot empty {folder}: {e.Message}");
+        }
     }
 
     static Camera? LoadLastingCamera(string path, string whenMissing)

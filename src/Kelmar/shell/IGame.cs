@@ -14,6 +14,7 @@ public abstract class IGame : Component
     GameInitializer _initializer = null!;
     SdkInterfaceBase _sdk = null!;
     INativeOs _nativeOS = null!;
+    ResourceMgr.InitStatus resources;
 
     /// <summary>Whether the shell has woken. Code that also runs in a bare scene asks this before <see cref="Instance"/>.</summary>
     public static bool Exists => _gameInstance is not null;
@@ -50,6 +51,13 @@ public abstract class IGame : Component
 
     public abstract bool ParseServerInfo(string text);
 
+    IEnumerable<PathProvider> Languages => Data.SupportedLanguages.Select(PathProvider.Of);
+
+    // Without a list of its own the resource manager reads the package's, if the package has one, and the local one must
+    // be put in place before anything is downloaded.
+    bool ListsAreInPlace => resources > ResourceMgr.InitStatus.InitMissListFail
+        || (resources == ResourceMgr.InitStatus.InitMissListFail && !File.Exists(Path.Join(Device.PackageFolder, ResourceMgr.GetPathProvider().UabListFileName)));
+
     protected abstract SystemInitializer CreateSystemInitializer();
 
     protected abstract SdkInterfaceBase CreateSdkInterface();
@@ -80,16 +88,37 @@ public abstract class IGame : Component
         StartRoutine(_initializer.Init());
     }
 
+    /// <summary>
+    /// Puts right what stands in the way of the client's own files in the data folder, and starts the resource manager
+    /// again when its lists could not be read before.
+    /// </summary>
+    /// <returns>What is still in the way, which the start-up reports to the player.</returns>
+    public IReadOnlyList<string> RepairLocalData()
+    {
+        var left = DataFolder.Repair(Languages);
+        if (left.Count == 0 && !ListsAreInPlace)
+            resources = InitResourceMgr();
+
+        string list = ResourceMgr.GetPathProvider().UabListPath;
+        return ListsAreInPlace || left.Contains(list) ? left : [.. left, list];
+    }
+
     protected virtual ResourceMgr.InitStatus InitResourceMgr()
     {
         var language = Data.GetCurrentLanguage(matchSystemLanguageFirst: true);
         ResourceMgr.CurrentLanguage = language;
-        ResourceMgr.LoadFromStreamingFolder = !HotBytesExtractor.IsUnpacked(Data.BuildInVersion);
+        // What cannot be put right is reported by the start-up, once the login screen can show it. Until then the
+        // package's bundles stand in for a bundle folder that a file still blocks.
+        DataFolder.Repair(Languages);
+        string bundles = PathProvider.Of(language).UabRootPath;
+        if (!Directory.Exists(bundles) && !File.Exists(bundles))
+            HotBytesExtractor.MarkUnpacked(HotBytesExtractor.NoBuild);
 
+        ResourceMgr.LoadFromStreamingFolder = !HotBytesExtractor.IsUnpacked(Data.BuildInVersion) || File.Exists(bundles);
         var lists = new PackagedLists(_nativeOS, Data.UseOBB);
-        foreach (var supported in Data.SupportedLanguages.Reverse())
-            lists.CopyMissing(PathProvider.Of(supported));
+        foreach (var supported in Languages.Reverse())
+            lists.CopyMissing(supported);
 
-        return ResourceMgr.Init(PathProvider.Of(language), _nativeOS, Data.UseOBB);
+        return resources = ResourceMgr.Init(PathProvider.Of(language), _nativeOS, Data.UseOBB);
     }
 }

@@ -25,6 +25,8 @@ sealed class PreferenceStore : EngineSystem
     {
         if (File.Exists(path))
             Load();
+        else if (Directory.Exists(path))
+            SetAside("it is a folder");
     }
 
     public object? Get(string key) => values.GetValueOrDefault(key);
@@ -57,11 +59,31 @@ sealed class PreferenceStore : EngineSystem
             Take(stored.Floats);
             Take(stored.Texts);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            string aside = path + ".damaged";
-            File.Move(path, aside, overwrite: true);
-            EngineLog.Error($"The preferences are damaged and were set aside as {aside}: {e.Message}");
+            SetAside(e.Message);
+        }
+    }
+
+    // Kept, not deleted, so that what it held can still be recovered by hand.
+    void SetAside(string reason)
+    {
+        string aside = path + ".damaged";
+        try
+        {
+            if (Directory.Exists(aside))
+                Directory.Delete(aside, recursive: true);
+
+            if (Directory.Exists(path))
+                Directory.Move(path, aside);
+            else
+                File.Move(path, aside, overwrite: true);
+
+            EngineLog.Error($"The preferences are damaged and were set aside as {aside}: {reason}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"The preferences are damaged ({reason}) and cannot be set aside: {e.Message}");
         }
     }
 

@@ -17,6 +17,8 @@ public class InitQueueTests
 
     [Theory]
     [InlineData(Breaks.WhenMade, State.CIS_Start, Error.OtherExceptionToDownload)]
+    [InlineData(Breaks.AfterAFrame, State.GetServerInfo, Error.FailedToAccessEntrance)]
+    [InlineData(Breaks.AfterAFrame, State.QueryAccount, Error.QueryAccountStatusDataError)]
     [InlineData(Breaks.AfterAFrame, State.CheckVersion, Error.FailedToAccessV)]
     [InlineData(Breaks.InANestedRoutine, State.DownloadUabList, Error.FailedToDownloadUabList)]
     public void A_step_that_throws_stops_the_queue_with_an_error_that_a_retry_clears(Breaks breaks, State state, Error expected) =>

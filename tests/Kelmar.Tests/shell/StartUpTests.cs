@@ -96,15 +96,20 @@ public sealed class StartUpTests : PackedGame
         Launch(Data, _ => Assert.Equal(expected, RunToEnd()));
     }
 
-    // A folder in a file's place refuses the write as a full disk would, even to root.
+    // A folder in a file's place refuses the write as a full disk would, even to root. The comparison of the lists puts
+    // such a folder right, so the bundle's folder comes once the downloads have begun.
     [Theory]
     [InlineData("dlcs/lua.uab", CLIENT_INIT_STATE.CIS_NONE, Error.WriteDownloadFileFailed)]
-    [InlineData("dlcs/tales_0.uab", CLIENT_INIT_STATE.DownloadUabList, Error.MoveFileException)]
+    [InlineData("dlcs/tales_0.uab", CLIENT_INIT_STATE.DownloadUab, Error.MoveFileException)]
     [InlineData("code_en.list", CLIENT_INIT_STATE.DownloadUabList, Error.WriteExceptionToDownload)]
     public void A_failed_write_is_an_error_and_not_a_success(string file, CLIENT_INIT_STATE from, Error expected) => Launch(Data, _ =>
     {
         string path = Path.Join(Data, file);
-        StepUntil(() => Initializer.State == from);
+        StepUntil(() =>
+        {
+            Initializer.IsAskingToConfirmDownload = false;
+            return Initializer.State == from;
+        });
         if (File.Exists(path))
             File.Delete(path);
 

@@ -19,7 +19,10 @@ public sealed partial class BatchDownloader
         return [.. byName.Values];
     }
 
-    static string BatchListPath(int batchNum) => Path.Combine(Device.PersistentFolder, BatchListFile + batchNum);
+    /// <summary>The name of a batch's list in the persistent data folder.</summary>
+    public static string BatchListFileName(int batchNum) => BatchListFile + batchNum;
+
+    static string BatchListPath(int batchNum) => Path.Combine(Device.PersistentFolder, BatchListFileName(batchNum));
 
     static UabItem? ReadLine(string line)
     {

@@ -10,6 +10,10 @@ public partial class HotBytesDownloader
     List<CodeItem> codeToDownload = [];
     List<UabItem> bundlesToRemove = [];
     List<UabItem> bundlesToDownload = [];
+    readonly HashSet<string> damagedBundles = new(StringComparer.OrdinalIgnoreCase);
+
+    // What stands in a record's checksum for a file that is not there.
+    const string MissingChecksum = "none";
 
     List<CodeItem> Pending => [.. codeToDownload, .. bundlesToDownload];
 
@@ -48,13 +52,31 @@ public partial class HotBytesDownloader
 
     static string ChecksumOnDisk(string name)
     {
-        string path = Path.Combine(Paths.UabRootPath, name);
-        if (!File.Exists(path))
-            return "none";
+        if (Folders.Confine(Paths.UabRootPath, name) is not { } path || !DataFolder.ClearForFile(path) || !File.Exists(path))
+            return MissingChecksum;
 
         string checksum = Checksum.Calculate(path);
         EngineLog.Info($"{path} {checksum}");
         return checksum;
+    }
+
+    // Bundles are many and large, so they go by their lengths, which costs no read; one that does not open is
+    // deleted where it is opened. A damaged one counts as missing, and the online list is fetched to replace it.
+    bool FindDamagedBundles()
+    {
+        damagedBundles.Clear();
+        foreach (var record in localBundles.UabList)
+        {
+            if (Folders.Confine(Paths.UabRootPath, record.Name) is not { } path || DataFolder.HasLength(path, record.Size))
+                continue;
+
+            EngineLog.Error($"Local bundle {record.Name} is missing or not of {record.Size} bytes; it is downloaded again");
+            DataFolder.TryRemove(path);
+            record.Checksum = MissingChecksum;
+            damagedBundles.Add(record.Name);
+        }
+
+        return damagedBundles.Count > 0;
     }
 
     // Code goes by the files themselves, not by the local list, so that one altered on the device is fetched again.
@@ -76,6 +98,13 @@ public partial class HotBytesDownloader
         bundlesToDownload = UabInfoFile.DiffToDownload(localBundles, onlineBundles);
         if (inBatches)
             bundlesToDownload = OfMergedBatches(bundlesToDownload);
+
+        // One that was in place before is due again whatever its batch.
+        foreach (var record in onlineBundles.UabList)
+        {
+            if (damagedBundles.Contains(record.Name) && !bundlesToDownload.Contains(record))
+                bundlesToDownload.Add(record);
+        }
 
         // Only ever set: after a failed run the local list looks current although the new fonts and shaders were never loaded.
         ResourceMgr.FontUpdated |= hasMerged || UabInfoFile.IsDifferent(localBundles, onlineBundles, AssetType.Font);

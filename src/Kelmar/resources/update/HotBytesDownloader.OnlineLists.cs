@@ -30,7 +30,7 @@ public partial class HotBytesDownloader
             return true;
 
         if (localBundles.Load(Paths.UabListPath))
-            return !string.Equals(localBundles.Header.Version, onlineVersion, StringComparison.OrdinalIgnoreCase);
+            return FindDamagedBundles() || !string.Equals(localBundles.Header.Version, onlineVersion, StringComparison.OrdinalIgnoreCase);
 
         EngineLog.Error($"Loal Res list collapse, Failed to load local res list file: {Paths.UabListPath}");
         HotBytesError = LocalUabListCollapse;

@@ -9,7 +9,7 @@ namespace Kelmar.Resources;
 [NotForScripts]
 public sealed class HotBytesExtractor
 {
-    const int NoBuild = -1;
+    public const int NoBuild = -1;
     const float PollInterval = 1;
 
     /// <summary>The build whose assets are in place, or -1.</summary>

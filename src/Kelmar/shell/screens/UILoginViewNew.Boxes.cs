@@ -54,8 +54,9 @@ public sealed partial class UILoginViewNew
         int code = (int)error;
         switch (error)
         {
+            // The start-up puts the data folder right where it can, so these may pass once the player has made room.
             case FailedToDecodeUabList or LocalUabListCollapse or (>= MergeExtractCodeListError and <= MergeExtractUabListException):
-                ShowMsgBox(string.Format(Text("InitSystemFail"), code), new("Confirm", Quit));
+                ShowMsgBox(string.Format(Text("InitSystemFail"), code), new("Retry", Retry), new("Cancel", Quit));
                 break;
             case (>= FailedToAccessEntrance and <= NullOrEmptyUabVersion)
                 or (>= WebExceptionToDownload and <= FailedToDownloadFileLengthError)
@@ -63,7 +64,7 @@ public sealed partial class UILoginViewNew
                 ShowNetworkFailure(string.Format(Text("GetServerInfoFail"), code), new("Retry", Retry));
                 break;
             case WriteExceptionToDownload or MoveFileException or DownloadAsyncException or WriteDownloadFileFailed:
-                ShowMsgBox(string.Format(Text("WriteDownloadFileFailed"), code), new("Confirm", Quit));
+                ShowMsgBox(string.Format(Text("WriteDownloadFileFailed"), code), new("Retry", Retry), new("Cancel", Quit));
                 break;
             case VersionOld or MinorVersionOld:
                 ShowUpgradeView();

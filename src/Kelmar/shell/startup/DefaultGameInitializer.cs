@@ -32,6 +32,17 @@ public sealed partial class DefaultGameInitializer(SystemInitializer sysInit, Sd
 
     protected override IEnumerator<Wait> UnpackBuildInAssets()
     {
+        // Again at every run, so that a retry finds what the player has since put right.
+        if (IGame.Instance().RepairLocalData() is [_, ..] left)
+        {
+            State = CLIENT_INIT_STATE.ExtractAssets;
+            string where = string.Join(", ", left);
+            EngineLog.Error("The data folder cannot be put right: " + where);
+            ErrorState = CLIENT_INIT_ERROR_STATE.WriteDownloadFileFailed;
+            WrappedDataSDK.ExtractBuildInAssets(false, (int)ErrorState, where);
+            yield break;
+        }
+
         if (Check_UnpackBuildInAssets())
             yield return Wait.For(base.UnpackBuildInAssets());
         else

@@ -26,12 +26,21 @@ sealed class PackagedLists(INativeOs nativeOs, bool useObb)
     {
         string name = Path.GetFileName(target);
         string packaged = Path.Combine(Device.PackageFolder, name);
-        if (Platforms.IsAndroid && useObb)
-            nativeOs.CopyObbAssetToTargetDir(Device.PackageFolder, name, Device.PersistentFolder);
-        else if (Platforms.IsAndroid)
-            nativeOs.CopyStreamingAssetToTargetDir(name, Device.PersistentFolder);
-        else if (File.Exists(packaged))
-            File.Copy(packaged, target);
+        try
+        {
+            if (Platforms.IsAndroid && useObb)
+                nativeOs.CopyObbAssetToTargetDir(Device.PackageFolder, name, Device.PersistentFolder);
+            else if (Platforms.IsAndroid)
+                nativeOs.CopyStreamingAssetToTargetDir(name, Device.PersistentFolder);
+            else if (File.Exists(packaged))
+                File.Copy(packaged, target);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The resource manager then finds no list, and the start-up says so.
+            EngineLog.Error($"Cannot copy {name} from the package: {e.Message}");
+            return false;
+        }
 
         var copy = new FileInfo(target);
         if (!copy.Exists)

@@ -1,0 +1,104 @@
+using Kelmar.Foundation;
+using ZTR.Game;
+
+namespace Kelmar.Resources;
+
+/// <summary>
+/// Puts right what the client keeps in the persistent data folder when something of the wrong kind stands in its place:
+/// a file where a folder goes, a folder or a link where a file goes. Only the names below are touched, so nothing that
+/// scripts or the player keep there is ever removed.
+/// </summary>
+[NotForScripts]
+public static class DataFolder
+{
+    /// <summary>Everything the client itself reads and writes at the top of the persistent data folder, and whether it is a folder.</summary>
+    public static IEnumerable<(string Name, bool IsFolder)> Expected(IEnumerable<PathProvider> languages)
+    {
+        var anyLanguage = new PathProvider("", "", null);
+        yield return (anyLanguage.UabFilesDirName, true);
+        yield return (Path.GetFileName(anyLanguage.ListFileExtractDir), true);
+        yield return (ScratchFolder, true);
+        foreach (var language in languages)
+        {
+            yield return (language.UabListFileName, false);
+            yield return (language.CodeListFileName, false);
+        }
+
+        for (int batch = 0; batch <= (int)UabInfoFile.MaxBatchNum + 1; batch++)
+            yield return (BatchDownloader.BatchListFileName(batch), false);
+    }
+
+    /// <summary>The folder that the shell empties at every start.</summary>
+    public const string ScratchFolder = "uabs";
+
+    /// <summary>Clears the way for every name of <see cref="Expected"/>.</summary>
+    /// <returns>The paths that could not be put right, which the client cannot start without.</returns>
+    public static List<string> Repair(IEnumerable<PathProvider> languages)
+    {
+        var left = new List<string>();
+        foreach (var (name, isFolder) in Expected(languages))
+        {
+            string path = Path.Join(Device.PersistentFolder, name);
+            if (!(isFolder ? ClearForFolder(path) : ClearForFile(path)))
+                left.Add(path);
+        }
+
+        return left;
+    }
+
+    /// <summary>Removes a folder or a link that stands where a file goes. False, logged, when it stays.</summary>
+    public static bool ClearForFile(string path) => IsLink(path) || Directory.Exists(path) ? TryRemove(path) : true;
+
+    /// <summary>Removes a file or a link that stands where a folder goes. False, logged, when it stays.</summary>
+    public static bool ClearForFolder(string path) => IsLink(path) || File.Exists(path) ? TryRemove(path) : true;
+
+    /// <summary>Makes a folder, first removing a file or a link in its place. False, logged, when it cannot be made.</summary>
+    public static bool MakeFolder(string path)
+    {
+        if (!ClearForFolder(path))
+            return false;
+
+        try
+        {
+            Directory.CreateDirectory(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"Cannot make the folder {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Whether a plain file of that length is there.</summary>
+    public static bool HasLength(string path, long length)
+    {
+        var file = new FileInfo(path);
+        return file is { Exists: true, LinkTarget: null } && file.Length == length;
+    }
+
+    /// <summary>Removes whatever is at the path: a file, a link (never what it leads to) or a folder with all it holds.</summary>
+    /// <returns>False, logged, when something stays.</returns>
+    public static bool TryRemove(string path)
+    {
+        try
+        {
+            if (IsLink(path) || File.Exists(path))
+                File.Delete(path);
+            else if (Directory.Exists(path))
+                Directory.Delete(path, recursive: true);
+            else
+                return true;
+
+            EngineLog.Error("Removed damaged local data: " + path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"Cannot remove damaged local data {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    static bool IsLink(string path) => new FileInfo(path).LinkTarget is not null;
+}
