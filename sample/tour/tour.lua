@@ -130,4 +130,25 @@ function tour.visit(module)
   return tour.arrive(module)
 end
 
+--- Opens the roster on a soldier, and checks that he has the name and the training that he was left with.
+function tour.check_soldier(index, name, training)
+  tour.click("Roster")
+  local view = tour.find("Frame/List"):GetComponent("UT_UIScrollView")
+  tour.wait_until("the first cards", function() return cs.IsWrapViewInitialized(view) end)
+  cs.MoveWrapToItem(view, index, false)
+  local card = tour.wait_until("the card of soldier " .. index, function()
+    local card = cs.FindWrapItemByRealIndex(view, index)
+    return card and card.isActive and card
+  end)
+  local centre = import("Game").Instance().UiCamera:WorldToScreen(card:GetComponent("Widget").WorldCorners.Center)
+  tour.click_at(centre.x, centre.y)
+  tour.wait_until("soldier " .. index .. " to be chosen", function()
+    return tour.find("Frame/Kind"):GetComponent("Label").text ~= "" and tour.find("Frame/Name"):GetComponent("Label").text == name
+  end)
+  assert(child(card, "Name", "Label").text == name, "the roster's card forgot the name " .. name)
+  local kept = tour.find("Frame/Training"):GetComponent("ProgressBar").value
+  assert(math.abs(kept - training) < 0.01, ("the roster forgot the training: %.2f, not %.2f"):format(kept, training))
+  tour.click("Frame/Close")
+end
+
 return tour

@@ -28,9 +28,9 @@ sealed class Tour(string scripts, DirectoryInfo? pictures, string[] chosenStops)
 
     bool IsWhole => chosenStops.Length == 0;
 
-    // The scripts start afresh at a login and the client does not, so what the scripts set up once in the client must not
-    // be set up twice.
-    bool GoesBack => IsWhole || chosenStops.Contains("battle");
+    // The scripts start afresh at a login and the client does not: what the scripts set up once in the client must not be
+    // set up twice, and what the player changed must still be there.
+    bool GoesBack => IsWhole || chosenStops.Intersect(["battle", "roster"]).Any();
 
     string StopsFolder => Path.Combine(Scripts, "stops");
 
