@@ -106,6 +106,25 @@ function tour.key(name)
   tour.frames(3)
 end
 
+--- Presses the back key over a window, by the name of its object, and checks that it closed and that nothing asked to
+--- quit.
+function tour.back_closes(window)
+  local SceneObject = import("SceneObject")
+  tour.find(window)
+  tour.key("Escape")
+  tour.wait_until("the back key to close " .. window, function() return not SceneObject.Find(window) end)
+  tour.frames(2)
+  assert(not SceneObject.Find("Question(Clone)"), "the back key over " .. window .. " asked to quit")
+end
+
+--- Presses the back key with nothing open, and says "Stay" to the question that it asks.
+function tour.back_asks_to_quit()
+  tour.key("Escape")
+  tour.find("Question(Clone)")
+  tour.click("Frame/No")
+  tour.wait_until("the question to go", function() return not import("SceneObject").Find("Question(Clone)") end)
+end
+
 --- Saves the window as "<name>.png" in the tour's folder.
 function tour.shot(name)
   tour.frames(2)

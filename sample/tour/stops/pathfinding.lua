@@ -31,3 +31,9 @@ click_cell(RIGHT, 17, 2)
 tour.wait_until("his path to show", function() return harness.m_drawLine_use_id == role.uid end)
 tour.shot("pathfinding")
 wait_for_arrival(role, 17, 2)
+
+-- The back key lets go of the soldier before it asks anything.
+tour.key("Escape")
+tour.wait_until("the back key to let the soldier go", function() return harness.m_select_ARoles.Count == 0 end)
+tour.frames(2)
+assert(not import("SceneObject").Find("Question(Clone)"), "the back key with a soldier selected asked to quit")
