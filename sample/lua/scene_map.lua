@@ -49,8 +49,10 @@ local function show_plot(is_wanted)
   if is_wanted then
     plot.open()
     screen.describe_plot(plot.move_to(camera.x, camera.z))
+    screen.cover_tags(plot.covers)
   else
     plot.close()
+    screen.cover_tags(nil)
   end
   -- The sample has no rules to found a city by: a plan only shows where one would fit.
   local caption = is_wanted and text { en = "Close plan", zh_CN = "关闭规划" } or text { en = "Plan a city", zh_CN = "规划城市" }
@@ -74,6 +76,7 @@ local function on_click()
   local _, _, x, _, z = cs.GetPickInfo(0)
   if plot.is_open then
     screen.describe_plot(plot.move_to(x, z))
+    screen.cover_tags(plot.covers)
   elseif not cs.GetHitGameObject(import("Layers").Find("NPC")) then
     select_place(nil)
   end
