@@ -8,7 +8,8 @@ tour.frames(2)
 if not import("SceneObject").Find("Frame/DefaultTab") then
   local page = tour.find("Page/Text"):GetComponent("Label")
   tour.click("Tabs/3")
-  tour.wait_until("the chosen text", function() return page.text:find("Red banners") end)
+  local war = cs.GetLanguage() == "zh_CN" and "东方的红色旗帜" or "Red banners"
+  tour.wait_until("the chosen text", function() return page.text:find(war) end)
   tour.click("Tabs/1")
   tour.wait_until("its banner", function() return tour.find("Banners/1/Tex"):GetComponent("Picture").texture end)
   tour.wait(0.8)

@@ -61,6 +61,22 @@ public class AnnouncementTests
             (window.bannerSpringPanel.Target.X, Names(window.goBannerPointRoot, IsOn), Names(window.goTabRoot, IsOn), window.lblContent.Text));
     });
 
+    [Theory]
+    [InlineData("zh-CN", "chinese")]
+    [InlineData("zh-cn", "chinese")]
+    [InlineData("en", "english")]
+    [InlineData("../list", "english")]
+    [InlineData(null, "english")]
+    public void The_news_list_comes_in_the_language_asked_for_if_there_is_one(string? language, string list) => Online.Run(backend =>
+    {
+        Online.Publish("list.json", "english"u8.ToArray());
+        Online.Publish("list.zh-CN.json", "chinese"u8.ToArray());
+        using var request = HttpRequest.Get(backend.Web.Url(Routes.Cdn + "news/list.json"));
+        request.AcceptLanguage = language;
+        Sandbox.Finish(request.Send());
+        Assert.Equal(list, request.Text);
+    });
+
     [Fact]
     public void The_cache_serves_the_next_window_and_keeps_only_what_is_listed() => Online.Run(backend =>
     {

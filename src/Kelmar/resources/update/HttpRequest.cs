@@ -28,6 +28,9 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
     /// <summary>The most bytes that the answer may have: the package's limit, unless set otherwise before sending.</summary>
     public long MaxBytes { get; set; } = WWWTransfer.AnswerLimit;
 
+    /// <summary>The language that the answer should be in, as HTTP names it; none leaves it to the server.</summary>
+    public string? AcceptLanguage { get; set; }
+
     /// <summary>Sending has ended, well or not.</summary>
     public bool Done { get; private set; }
 
@@ -123,7 +126,7 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
             _ => null,
         };
         if (request is not null)
-            (request.TimeLimit, request.MaxBytes) = (timeout, MaxBytes);
+            (request.TimeLimit, request.MaxBytes, request.AcceptLanguage) = (timeout, MaxBytes, AcceptLanguage);
 
         return request;
     }
