@@ -6,14 +6,17 @@ local CONFIG, OVERLOOK, STATE_TWEEN = 1, 1, 3
 
 local camera = { CONFIG = CONFIG }
 
-local is_registered = false
+-- The client keeps a registration for as long as it runs, while the scripts start afresh at every login and forget
+-- what they did. An object that outlives every scene lives exactly as long as the client's registrations, so it
+-- remembers for them.
+local REGISTERED = "BattleCameraRegistered"
 
 --- Comes before the battle is built.
 function camera.register()
-  if is_registered then
+  if cs.GameObject_Find("/" .. REGISTERED) then
     return
   end
-  is_registered = true
+  cs.DontDestroyOnLoad(cs.CreateGameObject(REGISTERED))
   cs.InitCameraConfig(CONFIG,
     -20, 30, -44, 26, 52, 0,  -36, 62, -65, 42, 25, 0,  -- where the close deployment view starts and ends
     -20, 30, -44, 26, 52, 0,  -36, 62, -65, 42, 25, 0,  -- the same for the overlook

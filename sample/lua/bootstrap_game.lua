@@ -1,19 +1,18 @@
 -- Returns the entry table: the functions by which the client calls the scripts.
 
+local back = require("back")
 local downloads = require("downloads")
 local events = require("events")
 local player = require("player")
-local question = require("question")
 local server = require("server")
 local session = require("session")
 local settings = require("settings")
 local stage = require("stage")
-local windows = require("windows")
 
--- The back key undoes the topmost thing that is open: a question, a window, then whatever the scene has open. It offers to
--- quit when nothing is.
+-- The back key undoes the topmost thing that is open or in a mode, and offers to quit when nothing is. On the login screen
+-- the client closes its own windows first.
 local function go_back()
-  if question.content() or not (windows.close_top() or stage.tell("back")) then
+  if not back.undo_top() then
     session.ask_to_quit()
   end
 end
@@ -26,7 +25,7 @@ local entry = {
 
   -- The back key, in the game and on the login screen.
   show_ask_quit = go_back,
-  confirm_quit = session.ask_to_quit,
+  confirm_quit = go_back,
   show_banned_messagebox = session.show_ban,
 
   -- A logout calls these two, in this order.

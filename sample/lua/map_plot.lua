@@ -10,6 +10,9 @@ local LEVEL = 0.1 - kinds.TILE / 2
 
 local plot = { is_open = false }
 
+-- The first tile of the grid.
+local first_x, first_z
+
 function plot.start()
   cs.AddUserPropResMap(RESOURCE, "Map/Plan")
 end
@@ -21,7 +24,7 @@ end
 
 --- Centres the grid on the tile at a point of the world, and tells how many of its tiles are taken: the red ones.
 function plot.move_to(x, z)
-  local first_x, first_z = math.floor(x / kinds.TILE) - 1, math.floor(z / kinds.TILE) - 1
+  first_x, first_z = math.floor(x / kinds.TILE) - 1, math.floor(z / kinds.TILE) - 1
   cs.SetGridViewPos(GRID, first_x * kinds.TILE, LEVEL, first_z * kinds.TILE)
 
   -- Asked about a whole footprint, the map looks at the scenery of its first tile only.
@@ -32,6 +35,14 @@ function plot.move_to(x, z)
     end
   end
   return taken
+end
+
+--- Whether the open grid lies over any tile of a place.
+function plot.covers(place)
+  local size = kinds.places[place.nType].size
+  return plot.is_open and first_x ~= nil
+    and place.nPosX < first_x + SIZE and place.nPosX + size > first_x
+    and place.nPosy < first_z + SIZE and place.nPosy + size > first_z
 end
 
 function plot.close()

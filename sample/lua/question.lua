@@ -1,5 +1,7 @@
 -- Asks the player one thing at a time.
 
+local back = require("back")
+
 local question = {}
 
 local showing
@@ -9,6 +11,17 @@ function question.ask(content)
   question.dismiss()
   showing = cs.LoadPrefab("UI/Question"):GetComponent("UIScript").param_script
   showing.show(content)
+  back.push(question.answer_back, showing._mono.sceneObject)
+end
+
+--- The back key takes a way out where one is on offer: "no" when it does nothing but stay, the only button when it only
+--- closes. A question that needs its answer stands.
+function question.answer_back()
+  local asked = question.content()
+  local way_out = asked and (asked.no or asked.yes)
+  if way_out and not way_out.action then
+    question.dismiss()
+  end
 end
 
 --- What is being asked, or nil.

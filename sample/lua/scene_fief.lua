@@ -1,6 +1,7 @@
 -- The player's own town. The client drags the camera; taps are handled here.
 
 local SceneObject = import("SceneObject")
+local back = require("back")
 local buildings = require("fief_buildings")
 local hero = require("fief_hero")
 local people = require("fief_people")
@@ -22,7 +23,7 @@ local fief = {
   visited = nil,  -- the building of the close view
 }
 
-local screen, wants_back
+local screen, wants_back, close_view
 
 --- What the fief says of a building, or nothing for what is not one.
 local function kind_of(building)
@@ -37,6 +38,12 @@ local function update_post_effect()
 end
 
 local function show(building)
+  if building and not close_view then
+    close_view = back.push(function() fief.back() end)
+  elseif not building then
+    back.pop(close_view)
+    close_view = nil
+  end
   fief.visited = building
   screen.show_card(building and kind_of(building))
   update_post_effect()
@@ -66,7 +73,7 @@ local function tap_town()
 end
 
 function fief.enter()
-  fief.visited, wants_back = nil, false
+  fief.visited, wants_back, close_view = nil, false, nil
   screen = cs.LoadPrefab("UI/FiefScreen"):GetComponent("UIScript").param_script
   for name, kind in pairs(buildings) do
     if kind.tag then
@@ -99,7 +106,6 @@ end
 --- Leaves the close view, as soon as the camera has reached it.
 function fief.back()
   wants_back = fief.visited ~= nil
-  return wants_back
 end
 
 function fief.leave()

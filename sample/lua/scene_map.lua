@@ -1,6 +1,7 @@
 -- The endless world map: four chunks of scenery that repeat, with the server's cities, sites and armies on them.
 
 local Vector3 = import("Vector3")
+local back = require("back")
 local camera = require("map_camera")
 local kinds = require("map_kinds")
 local marches = require("map_marches")
@@ -22,11 +23,16 @@ local map = {
 }
 
 local screen, ring
+
+-- The back key's entries for the two modes: a place chosen, and a plan open.
+local choice, planning
 local shown_x, shown_z
 
 local function select_place(place)
   map.selected = place
   ring:SetActive(place ~= nil)
+  back.pop(choice)
+  choice = place and back.push(function() select_place(nil) end)
   if not place then
     return screen.hide_card()
   end
@@ -38,11 +44,15 @@ end
 
 local function show_plot(is_wanted)
   select_place(nil)
+  back.pop(planning)
+  planning = is_wanted and back.push(function() show_plot(false) end)
   if is_wanted then
     plot.open()
     screen.describe_plot(plot.move_to(camera.x, camera.z))
+    screen.cover_tags(plot.covers)
   else
     plot.close()
+    screen.cover_tags(nil)
   end
   -- The sample has no rules to found a city by: a plan only shows where one would fit.
   local caption = is_wanted and text { en = "Close plan", zh_CN = "关闭规划" } or text { en = "Plan a city", zh_CN = "规划城市" }
@@ -66,6 +76,7 @@ local function on_click()
   local _, _, x, _, z = cs.GetPickInfo(0)
   if plot.is_open then
     screen.describe_plot(plot.move_to(x, z))
+    screen.cover_tags(plot.covers)
   elseif not cs.GetHitGameObject(import("Layers").Find("NPC")) then
     select_place(nil)
   end
@@ -123,7 +134,7 @@ function map.leave()
   cs.ReleaseUserPropClickFunc()
   cs.SetTiledCallback()
   cs.SetTileManager(false)
-  map.selected, shown_x, shown_z = nil, nil, nil
+  map.selected, shown_x, shown_z, choice, planning = nil, nil, nil, nil, nil
 end
 
 return map

@@ -2,6 +2,7 @@
 -- first soldiers and has the sealed areas painted. There is no export for any of it: all is done by member access.
 
 local AGrid, SceneObject = import("AGrid"), import("SceneObject")
+local back = require("back")
 
 local LARGE_FOOTPRINT = 4  -- sealed areas are found for walkers of two by two cells
 local SEALED_TILE = 2
@@ -17,6 +18,9 @@ local pathfinding = {
 }
 
 local world, harness, sealed_cells, until_repaint
+
+-- The back key's entry while the harness has soldiers selected.
+local choice
 
 local function place_soldier(x, y)
   return harness:PlaceRole(world:getGridCenterPosition(x, y))
@@ -78,6 +82,15 @@ function pathfinding.update(delta)
     set_out()
   end
 
+  -- The harness selects by itself, so the choice is looked at each frame.
+  local has_choice = harness.m_select_roles.Count > 0
+  if has_choice and not choice then
+    choice = back.push(function() harness:ReleaseSelection() end)
+  elseif not has_choice and choice then
+    back.pop(choice)
+    choice = nil
+  end
+
   until_repaint = until_repaint - delta
   if until_repaint <= 0 then
     until_repaint = REPAINT_SECONDS
@@ -98,7 +111,7 @@ function pathfinding.update(delta)
 end
 
 function pathfinding.leave()
-  world, harness, sealed_cells = nil, nil, nil
+  world, harness, sealed_cells, choice = nil, nil, nil, nil
 end
 
 return pathfinding

@@ -56,19 +56,14 @@ function session.ask_to_log_out()
   }
 end
 
---- For the back key, which answers "Stay" where that is on offer, and leaves any other question standing.
+--- For the back key, when nothing is open.
 function session.ask_to_quit()
-  local asked = question.content()
-  if not asked then
-    question.ask {
-      title = text { en = "Quit", zh_CN = "退出游戏" },
-      message = text { en = "Leave the realm for now?", zh_CN = "要暂时离开王国吗？" },
-      yes = { caption = text { en = "Quit", zh_CN = "退出" }, action = function() cs.QuitGame(0) end },
-      no = STAY,
-    }
-  elseif asked.no == STAY then
-    question.dismiss()
-  end
+  question.ask {
+    title = text { en = "Quit", zh_CN = "退出游戏" },
+    message = text { en = "Leave the realm for now?", zh_CN = "要暂时离开王国吗？" },
+    yes = { caption = text { en = "Quit", zh_CN = "退出" }, action = function() cs.QuitGame(0) end },
+    no = STAY,
+  }
 end
 
 function session.show_ban(end_time)

@@ -6,11 +6,13 @@
 --   enter()          the scene has loaded; its objects and screens go by themselves when the player leaves
 --   is_ready()       optional: the loading screen stays until this is true
 --   update(delta)    optional: each frame
---   back()           optional: the back key; true if the scene had a use for it
 --   leave()          optional: the player is about to leave
+--
+-- A mode that the back key should undo, such as a choice or a plan, goes on back.lua's stack as it begins.
 --
 -- It also gets, under their own names, the calls of the client that bootstrap_game.lua does not take.
 
+local back = require("back")
 local downloads = require("downloads")
 
 local stage = {
@@ -35,6 +37,7 @@ end
 
 function stage.leave()
   stage.tell("leave")
+  back.forget_modes()
   stage.current, stage.destination = nil, nil
 end
 

@@ -1,7 +1,7 @@
 -- The hook of every UIScript: it gives each screen's table these methods.
 
 local events = require("events")
-local windows = require("windows")
+local back = require("back")
 
 local WIDGET_CHANNEL = 5
 
@@ -15,12 +15,12 @@ function Screen:on_click(object, handler)
   end)
 end
 
---- Gives a window its way out, on a button or none: the back key takes it too while the window is the topmost one open.
+--- Gives a window its way out, on a button or none: the back key takes it too while the window is the topmost thing open.
 function Screen:on_close(button, handler)
   if button then
     self:on_click(button, handler)
   end
-  windows.add(self._mono.sceneObject, handler)
+  back.push(handler, self._mono.sceneObject)
 end
 
 --- Gives one of the kit's buttons its caption and its action.

@@ -10,6 +10,14 @@ local screen = {}
 -- The map reuses its objects, and each keeps one tag, so tags are as few as they are.
 local tag_of = {}
 
+-- The place that each tag names, and a test of the places whose names lie under something, or nil.
+local place_of, is_covered = {}, nil
+
+local function show_or_cover(tag)
+  local place = place_of[tag]
+  tag:SetActive(not (is_covered and place and is_covered(place)))
+end
+
 local function color_of(place, light, alpha)
   local r, g, b = unpack(kinds.kingdoms[place.owner_id].color)
   return Color(r * light, g * light, b * light, alpha)
@@ -18,7 +26,8 @@ end
 function screen.tag_place(place, object)
   local kind = kinds.places[place.nType]
   local tag = tag_of[object] or screen:add_item(screen.tag, screen.tags, "Tag")
-  tag_of[object] = tag
+  tag_of[object], place_of[tag] = tag, place
+  show_or_cover(tag)
 
   local name, plate = child(tag, "Name", "Label"), tag:GetComponent("Sprite")
   name.text, name.fontSize = kinds.name(place), kind.is_city and 15 or 12
@@ -59,8 +68,16 @@ function screen.show_position(tile_x, tile_z)
   screen.position.text = ("X [f2e8d0]%d[-]     Y [f2e8d0]%d[-]"):format(tile_x, tile_z)
 end
 
+--- Hides the names of the places that pass a test, such as those under a plan, which lies over them; nil shows all.
+function screen.cover_tags(test)
+  is_covered = test
+  for _, tag in pairs(tag_of) do
+    show_or_cover(tag)
+  end
+end
+
 function screen.OnDestroy()
-  tag_of = {}
+  tag_of, place_of, is_covered = {}, {}, nil
 end
 
 return screen

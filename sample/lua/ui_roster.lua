@@ -13,6 +13,10 @@ local PORTRAIT_KEY, PORTRAIT_SIZE = "roster_portrait", 200
 local MATERIAL_ROUND_MASK = 3
 local TIP_SIDE = 262
 
+-- What the player has changed, kept in the preferences so that it outlives the window and the login: by the soldier's
+-- number as text, { name = text, drill = share }.
+local CHANGES_KEY = "roster_changes"
+
 local KINDS = {
   { model = "npc/guard", title = text { en = "Spearman", zh_CN = "枪兵" }, base = 60 },
   { model = "npc/archer", title = text { en = "Archer", zh_CN = "弓手" }, base = 50 },
@@ -23,7 +27,34 @@ local HOMES = { "Greenvale", "Ashford", "Brookmere", "Stonehill", "Westmarch" }
 
 local screen = {}
 
-local soldiers, chosen, model = {}, nil, nil
+local soldiers, changes, chosen, model = {}, {}, nil, nil
+
+--- The changes that were kept, as far as they make sense: a damaged or foreign value is left out, not trusted.
+local function read_changes()
+  local read = {}
+  local ok, kept = pcall(cjson.decode, cs.HasLocalInfo(CHANGES_KEY) and cs.GetLocalInfoString(CHANGES_KEY) or "{}")
+  if not ok or type(kept) ~= "table" then
+    return read
+  end
+  for key, change in pairs(kept) do
+    local index = tonumber(key)
+    if index and index >= 0 and index < SOLDIERS and type(change) == "table" then
+      local name, drill = change.name, change.drill
+      read[tostring(index)] = {
+        name = type(name) == "string" and name ~= "" and name or nil,
+        drill = type(drill) == "number" and drill >= 0 and drill <= 1 and drill or nil,
+      }
+    end
+  end
+  return read
+end
+
+local function keep_change(one, what, value)
+  local key = tostring(one.index)
+  changes[key] = changes[key] or {}
+  changes[key][what] = value
+  cs.SetLocalInfoString(CHANGES_KEY, cjson.encode(changes))
+end
 
 --- The same soldier for the same number, every time: the list is made up, not stored.
 local function soldier(index)
@@ -41,6 +72,10 @@ local function soldier(index)
     strength = kind.base + index * 37 % 40,
     drill = (index * 29 % 100) / 100,
   }
+  local change = changes[tostring(index)]
+  if change then
+    made.name, made.drill = change.name or made.name, change.drill or made.drill
+  end
   soldiers[index] = made
   return made
 end
@@ -96,7 +131,7 @@ local function show_tip(card, index)
   child(screen.tip, "Kind", "Label").text = one.kind.title
   child(screen.tip, "Lines/Rank", "Label").text = text({ en = "Strength %d of 120", zh_CN = "力量 %d / 120" }, one.strength)
   child(screen.tip, "Lines/Served", "Label").text = text({ en = "Served %d years", zh_CN = "服役 %d 年" }, one.years)
-  child(screen.tip, "Lines/Note", "Label").text = text({ en = "From %s. Tap to choose.", zh_CN = "来自%s。点按选择。" }, one.home)
+  child(screen.tip, "Lines/Note", "Label").text = text({ en = "From %s. Click to choose.", zh_CN = "来自%s。点击选择。" }, one.home)
   for _, line in ipairs({ "Rank", "Served", "Note" }) do
     child(screen.tip, "Lines/" .. line):SetActive(true)
   end
@@ -115,6 +150,7 @@ local function on_training(value)
   end
   local earlier = power(chosen)
   chosen.drill = value
+  keep_change(chosen, "drill", value)
   screen.drill:SetTarget(value, DRILL_SECONDS, 0)
   show_power(earlier)
 end
@@ -123,6 +159,7 @@ local function on_rename()
   local typed = screen.rename.value
   if chosen and typed ~= "" then
     chosen.name, screen.name.text = typed, typed
+    keep_change(chosen, "name", typed)
     cs.UpdateWrapItems(screen.list)
   end
 end
@@ -140,7 +177,7 @@ function screen.Update()
 end
 
 function screen.Awake()
-  soldiers, chosen, model = {}, nil, nil
+  soldiers, changes, chosen, model = {}, read_changes(), nil, nil
   screen.title.text = text { en = "Roster", zh_CN = "名册" }
   screen.strength_caption.text = text { en = "Power", zh_CN = "战力" }
   screen.drill_caption.text = text { en = "Drill", zh_CN = "操练" }

@@ -106,6 +106,25 @@ function tour.key(name)
   tour.frames(3)
 end
 
+--- Presses the back key over a window, by the name of its object, and checks that it closed and that nothing asked to
+--- quit.
+function tour.back_closes(window)
+  local SceneObject = import("SceneObject")
+  tour.find(window)
+  tour.key("Escape")
+  tour.wait_until("the back key to close " .. window, function() return not SceneObject.Find(window) end)
+  tour.frames(2)
+  assert(not SceneObject.Find("Question(Clone)"), "the back key over " .. window .. " asked to quit")
+end
+
+--- Presses the back key with nothing open, and says "Stay" to the question that it asks.
+function tour.back_asks_to_quit()
+  tour.key("Escape")
+  tour.find("Question(Clone)")
+  tour.click("Frame/No")
+  tour.wait_until("the question to go", function() return not import("SceneObject").Find("Question(Clone)") end)
+end
+
 --- Saves the window as "<name>.png" in the tour's folder.
 function tour.shot(name)
   tour.frames(2)
@@ -128,6 +147,27 @@ end
 function tour.visit(module)
   tour.click("Tabs/" .. require(module).scene)
   return tour.arrive(module)
+end
+
+--- Opens the roster on a soldier, and checks that he has the name and the training that he was left with.
+function tour.check_soldier(index, name, training)
+  tour.click("Roster")
+  local view = tour.find("Frame/List"):GetComponent("UT_UIScrollView")
+  tour.wait_until("the first cards", function() return cs.IsWrapViewInitialized(view) end)
+  cs.MoveWrapToItem(view, index, false)
+  local card = tour.wait_until("the card of soldier " .. index, function()
+    local card = cs.FindWrapItemByRealIndex(view, index)
+    return card and card.isActive and card
+  end)
+  local centre = import("Game").Instance().UiCamera:WorldToScreen(card:GetComponent("Widget").WorldCorners.Center)
+  tour.click_at(centre.x, centre.y)
+  tour.wait_until("soldier " .. index .. " to be chosen", function()
+    return tour.find("Frame/Kind"):GetComponent("Label").text ~= "" and tour.find("Frame/Name"):GetComponent("Label").text == name
+  end)
+  assert(child(card, "Name", "Label").text == name, "the roster's card forgot the name " .. name)
+  local kept = tour.find("Frame/Training"):GetComponent("ProgressBar").value
+  assert(math.abs(kept - training) < 0.01, ("the roster forgot the training: %.2f, not %.2f"):format(kept, training))
+  tour.click("Frame/Close")
 end
 
 return tour

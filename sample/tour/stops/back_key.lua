@@ -1,4 +1,5 @@
--- The back key closes the topmost window, and offers to quit only when no window is open.
+-- The back key closes the topmost window or leaves the mode that the scene is in, and offers to quit only when nothing is
+-- left. The map's and the path finding's modes are tried in their own stops.
 
 local SceneObject = import("SceneObject")
 local question = require("question")
@@ -20,7 +21,17 @@ local function closes_alone(window, open)
   assert(not question.content(), "the back key over " .. window .. " asked to quit")
 end
 
-tour.visit("scene_fief")
+local fief = tour.visit("scene_fief")
+
+-- The close view of a building is a mode.
+tour.settle()
+local keep = import("Camera").Main:WorldToScreen(import("Vector3")(0, 6, 11))
+tour.click_at(keep.x, keep.y)
+tour.wait_until("the close view", function() return cs.GetFiefCameraMode() == 1 end)
+press_back()
+tour.wait_until("the back key to leave the close view", function() return cs.GetFiefCameraMode() == 0 and not fief.visited end)
+assert(not question.content(), "the back key in the close view asked to quit")
+
 closes_alone("Roster(Clone)", function() tour.click("Roster") end)
 closes_alone("FiefPlan(Clone)", function() tour.click("Plan") end)
 closes_alone("Language(Clone)", function() tour.click("Language") end)

@@ -22,15 +22,38 @@ tour.wait(1.5)
 tour.click(CAPITAL)
 assert(map.selected and label("Card/Title") == map.selected.nName, "a click on the capital did not reach the script")
 tour.shot("map")
+local capital = map.selected.nName
+
+--- Whether the name of a place shows, or nil if the place has none.
+local function shows_name(name)
+  local tags = tour.find("Tags").transform
+  for i = 0, tags.childCount - 1 do
+    local tag = tags:GetChild(i).sceneObject
+    if child(tag, "Name", "Label").text == name then
+      return tag.isActive
+    end
+  end
+end
+
+-- The back key lets go of a chosen place, and closes a plan, before it asks anything.
+local function back_ends(mode, has_ended)
+  tour.key("Escape")
+  tour.wait_until("the back key to end " .. mode, has_ended)
+  tour.frames(2)
+  assert(not import("SceneObject").Find("Question(Clone)"), "the back key asked to quit with " .. mode)
+end
+back_ends("the choice of the capital", function() return map.selected == nil end)
 
 tour.click("Found")
 click_ground(75, 83)
 assert(label("Card/Title") == "No room here", "a city would fit on the capital")
+assert(shows_name(capital) == false, "the capital's name lies over the plan")
 click_ground(67, 87)
 assert(label("Card/Title") == "A city fits here", "no city fits on the open plain")
 click_ground(85, 79)
 tour.shot("map_plot")
-tour.click("Found")
+back_ends("the plan", function() return not require("map_plot").is_open end)
+assert(shows_name(capital) == true, "the capital's name stays hidden after the plan")
 
 local x, y = tour.at(0.8, 0.5)
 local home_x = camera.x

@@ -38,3 +38,9 @@ tour.wait_until("the soldier in the middle of his cell", function()
   local place = role.atShowPosition
   return math.abs(place.x - centre.x) < 0.02 and math.abs(place.z - centre.z) < 0.02
 end)
+
+-- The back key lets go of the soldier before it asks anything.
+tour.key("Escape")
+tour.wait_until("the back key to let the soldier go", function() return harness.m_select_ARoles.Count == 0 end)
+tour.frames(2)
+assert(not import("SceneObject").Find("Question(Clone)"), "the back key with a soldier selected asked to quit")

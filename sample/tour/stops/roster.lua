@@ -48,5 +48,10 @@ tour.wait_until("the tooltip of a card held", function() return tour.find("Frame
 tour.shot("roster")
 Input.Feed:SetButton(0, false)
 tour.frames(3)
+local training = tour.find("Frame/Training"):GetComponent("ProgressBar").value
 tour.click("Frame/Close")
 assert(math.abs(cs.GetMainCameraPos() - camera_x) < 0.01, "dragging the list moved the scene's camera")
+
+-- The window keeps the soldier as he was left, and so does the next login (return.lua looks there).
+tour.check_soldier(4998, "Gerda", training)
+cs.SetLocalInfoString("tour_roster", cjson.encode { index = 4998, name = "Gerda", training = training })

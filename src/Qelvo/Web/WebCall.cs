@@ -57,6 +57,9 @@ public sealed class WebCall : Operation, IDisposable
         set => Engine.Get<WebLimits>().AnswerLimit = value > 0 ? value : DefaultMaxBytes;
     }
 
+    /// <summary>The language that the answer should be in, as HTTP names it ("zh-CN"); none leaves it to the server.</summary>
+    public string? AcceptLanguage { get; set; }
+
     public override bool IsDone => transfer is { IsCompleted: true };
 
     public override float Progress => IsDone ? 1 : received;
@@ -174,6 +177,8 @@ public sealed class WebCall : Operation, IDisposable
     async Task<Answer> Exchange(Uri uri, CancellationToken token)
     {
         using var request = new HttpRequestMessage(method, uri) { Content = body };
+        if (AcceptLanguage is not null)
+            request.Headers.TryAddWithoutValidation("Accept-Language", AcceptLanguage);
         using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token);
         long? promised = response.Content.Headers.ContentLength;
         if (promised > MaxBytes)

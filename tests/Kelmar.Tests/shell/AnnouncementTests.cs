@@ -44,15 +44,37 @@ public class AnnouncementTests
         Assert.Equal([0f, 440, 880], window.goBannerRoot.Transform.Children.ToArray().Select(banner => banner.LocalPosition.X));
         Assert.False(window.goDefaultTab.IsActive);
 
-        // The one without a banner takes its turn all the same.
-        foreach (var (x, point) in ((float, string)[])[(-440, "1"), (-440, "1"), (-880, "3"), (0, "2")])
+        // Until the player chooses, the announcements with a banner are shown in turn, the banner with its tab and text.
+        foreach (var (x, shown) in ((float, string)[])[(-440, "1"), (-880, "3"), (0, "2"), (-440, "1")])
         {
             Sandbox.Host.Step(3.1f);
-            Assert.Equal((x, point), (window.bannerSpringPanel.Target.X, Names(window.goBannerPointRoot, IsOn)));
+            Assert.Equal((x, shown, shown, $"text {shown}"),
+                (window.bannerSpringPanel.Target.X, Names(window.goBannerPointRoot, IsOn), Names(window.goTabRoot, IsOn), window.lblContent.Text));
         }
 
-        EventListener.Get(window.goBannerRoot.Transform.Find("3")!.SceneObject).OnClick();
-        Assert.Equal(("3", "text 3"), (Names(window.goTabRoot, IsOn), window.lblContent.Text));
+        // A banner dragged into view is chosen, as one clicked is, and from then on nothing moves by itself.
+        window.centerOnChild.onCenter!(window.goBannerRoot.Transform.Find("3")!.SceneObject);
+        Assert.Equal(("3", "3", "text 3"), (Names(window.goBannerPointRoot, IsOn), Names(window.goTabRoot, IsOn), window.lblContent.Text));
+        EventListener.Get(window.goBannerRoot.Transform.Find("2")!.SceneObject).OnClick();
+        Sandbox.Host.Step(3.1f);
+        Assert.Equal((0f, "2", "2", "text 2"),
+            (window.bannerSpringPanel.Target.X, Names(window.goBannerPointRoot, IsOn), Names(window.goTabRoot, IsOn), window.lblContent.Text));
+    });
+
+    [Theory]
+    [InlineData("zh-CN", "chinese")]
+    [InlineData("zh-cn", "chinese")]
+    [InlineData("en", "english")]
+    [InlineData("../list", "english")]
+    [InlineData(null, "english")]
+    public void The_news_list_comes_in_the_language_asked_for_if_there_is_one(string? language, string list) => Online.Run(backend =>
+    {
+        Online.Publish("list.json", "english"u8.ToArray());
+        Online.Publish("list.zh-CN.json", "chinese"u8.ToArray());
+        using var request = HttpRequest.Get(backend.Web.Url(Routes.Cdn + "news/list.json"));
+        request.AcceptLanguage = language;
+        Sandbox.Finish(request.Send());
+        Assert.Equal(list, request.Text);
     });
 
     [Fact]

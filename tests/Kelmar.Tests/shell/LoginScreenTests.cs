@@ -1,4 +1,5 @@
 using Kelmar.Shell;
+using static Kelmar.Foundation.ResourcePaths;
 using Qelvo.UI;
 using static Kelmar.Foundation.CLIENT_INIT_ERROR_STATE;
 using EventListener = Qelvo.UI.EventListener;
@@ -127,6 +128,40 @@ public class LoginScreenTests
         Assert.Equal(("open again", 0), (BoxOf(view), answers.Count));
     });
 
+    [Fact]
+    public void The_back_key_closes_what_opened_last() => Fresh.Run(() =>
+    {
+        string[] windows = [UIPath.UI_USERAGREEMENT, UIPath.UI_PRIVACYPOLICY, UIPath.UI_CHILDPROPECTION];
+        foreach (string window in windows)
+            Sandbox.ServeTemplate(window);
+
+        // A first run opens the agreement by itself.
+        var view = OpenFinished();
+        Click(view.m_kBtnPrivacyPolicy!);
+        Click(view.m_kBtnChildProtection!);
+        for (int open = windows.Length; open > 0; open--)
+        {
+            Assert.Equal(windows[..open], windows.Where(IsShowing));
+            PressBack();
+        }
+
+        Assert.DoesNotContain(windows, IsShowing);
+        Click(view.m_kBtnLogin);
+        Assert.Equal("agree first", BoxOf(view));
+        PressBack();
+        Assert.Null(BoxOf(view));
+    });
+
+    [Fact]
+    public void The_back_key_leaves_a_box_that_asks_for_a_decision() => Fresh.Run(() =>
+    {
+        var view = Open();
+        Game.Instance().GetInitializer().ErrorState = FailedToAccessV;
+        Sandbox.Host.Step();
+        PressBack();
+        Assert.Equal("network 1002", BoxOf(view));
+    });
+
     [Theory]
     [InlineData(false, 0)]
     [InlineData(true, 2)]
@@ -173,6 +208,15 @@ public class LoginScreenTests
     static string? BoxOf(UILoginViewNew view) => view.m_kMsgBox.IsActiveInHierarchy ? view.m_kLabMsgBox.Text : null;
 
     static void Click(SceneObject button) => EventListener.Get(button).OnClick();
+
+    static bool IsShowing(string template) => SceneObject.Find(Path.GetFileName(template) + "(Clone)") is not null;
+
+    // A key is released in the frame after it was pressed.
+    static void PressBack()
+    {
+        Input.Feed.Tap(Key.Escape);
+        Sandbox.Host.StepFrames(2);
+    }
 
     /// <summary>Presses the login button, and returns the text of the box that this brings up after dismissing it.</summary>
     static string? TryLogin(UILoginViewNew view)

@@ -1,4 +1,5 @@
 using Microsoft.AspNetCore.Http;
+using Microsoft.Net.Http.Headers;
 using Microsoft.Extensions.FileProviders;
 
 namespace Kelmar.LocalServer;
@@ -27,10 +28,27 @@ static class Cdn
 
         web.Map(Routes.Cdn + Announcements, context =>
         {
-            string? file = newsFolder is null ? null : Path.Combine(newsFolder, NewsList);
+            string? file = newsFolder is null ? null : ListFor(newsFolder, context.Request.GetTypedHeaders().AcceptLanguage);
             string list = File.Exists(file) ? File.ReadAllText(file) : """{"list":[]}""";
             return Results.Text(list.Replace("{news}", web.Url(Routes.Cdn + News)), "application/json").ExecuteAsync(context);
         });
+    }
+
+    /// <summary>
+    /// The list in the language most wanted that the folder has one in ("list.zh-CN.json"), else "list.json". The languages
+    /// asked for are only compared with the names of the files there, so no request can name another file.
+    /// </summary>
+    static string ListFor(string folder, IList<StringWithQualityHeaderValue> wanted)
+    {
+        var translated = Directory.EnumerateFiles(folder, "list.*.json")
+            .ToDictionary(path => Path.GetFileName(path)["list.".Length..^".json".Length], StringComparer.OrdinalIgnoreCase);
+        foreach (var language in wanted.OrderByDescending(each => each.Quality ?? 1))
+        {
+            if (translated.TryGetValue(language.Value.ToString(), out string? path))
+                return path;
+        }
+
+        return Path.Combine(folder, NewsList);
     }
 
     static void ServeFolder(WebServer web, string name, string folder)

@@ -1,6 +1,9 @@
 namespace Kelmar.Sample;
 
-/// <summary>Plays from the logo through every stop, then logs out and in again. Any error or missing scene in the log fails it.</summary>
+/// <summary>
+/// Plays from the logo through every stop, then logs out and in again and goes back into a battle. Any error or missing
+/// scene in the log fails it.
+/// </summary>
 /// <param name="scripts">The folder of "tour.lua" and the stops.</param>
 /// <param name="pictures">None to take no pictures.</param>
 /// <param name="chosenStops">The only stops to make; none for the whole tour.</param>
@@ -24,6 +27,10 @@ sealed class Tour(string scripts, DirectoryInfo? pictures, string[] chosenStops)
     public override bool WantsLogo => IsWhole;
 
     bool IsWhole => chosenStops.Length == 0;
+
+    // The scripts start afresh at a login and the client does not: what the scripts set up once in the client must not be
+    // set up twice, and what the player changed must still be there.
+    bool GoesBack => IsWhole || chosenStops.Intersect(["battle", "roster"]).Any();
 
     string StopsFolder => Path.Combine(Scripts, "stops");
 
@@ -55,10 +62,11 @@ sealed class Tour(string scripts, DirectoryInfo? pictures, string[] chosenStops)
             EngineLog.Info($"Tour: passed {Path.GetFileNameWithoutExtension(file)}.");
         }
 
-        if (IsWhole)
+        if (GoesBack)
         {
             yield return Wait.For(RunScript(Path.Combine(Scripts, "logout.lua")));
             yield return Wait.For(LogIn());
+            yield return Wait.For(RunScript(Path.Combine(Scripts, "return.lua")));
         }
 
         if (errors.Count > 0)

@@ -30,6 +30,9 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
     public long MaxBytes { get; [NotForScripts] set; } =
         IGame.Exists ? IGame.Instance().Data.MaxAnswerBytes : WebCall.AnswerLimit;
 
+    /// <summary>The language that the answer should be in, as HTTP names it; none leaves it to the server.</summary>
+    public string? AcceptLanguage { get; set; }
+
     /// <summary>Sending has ended, well or not.</summary>
     public bool Done { get; private set; }
 
@@ -125,7 +128,7 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
             _ => null,
         };
         if (request is not null)
-            (request.TimeLimit, request.MaxBytes) = (timeout, MaxBytes);
+            (request.TimeLimit, request.MaxBytes, request.AcceptLanguage) = (timeout, MaxBytes, AcceptLanguage);
 
         return request;
     }

@@ -11,11 +11,21 @@ public sealed partial class UILoginViewNew
     const float MaintenancePollSeconds = 30;
 
     bool m_bMsgBoxShowed;
+
+    // What the back key does to the message box: the box's own dismissal, or nothing.
+    Action? m_kMsgBoxBack;
     bool m_bCmmOpenDialogShowed;
 
     static void Quit() => Game.Instance().RequestQuitGame(0);
 
-    static void ShowNetworkCheck() => ResourceMgr.SyncLoadResource(ResourcePaths.UIPath.UI_NetCheckInfo)?.SetActive(true);
+    void ShowNetworkCheck()
+    {
+        if (ResourceMgr.SyncLoadResource(ResourcePaths.UIPath.UI_NetCheckInfo) is not { } panel)
+            return;
+
+        panel.SetActive(true);
+        NoteOpened(panel);
+    }
 
     void ShowMsgBox(string text, Choice confirm, Choice? second = null)
     {
@@ -31,8 +41,10 @@ public sealed partial class UILoginViewNew
             m_kLabUpgradeRewardNum.Text = Text("VersionUpgradeReward");
         }
 
+        m_kMsgBoxBack = confirm.Action.Equals((Action)HideMsgBox) || confirm.Action.Equals((Action)DismissError) ? confirm.Action : null;
         m_bMsgBoxShowed = true;
         m_kMsgBox.SetActive(true);
+        NoteOpened(m_kMsgBox);
     }
 
     void ShowNotice(string key) => ShowMsgBox(Text(key), new("Confirm", HideMsgBox));

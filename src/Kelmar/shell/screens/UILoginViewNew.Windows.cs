@@ -5,10 +5,15 @@ using static Kelmar.Foundation.ResourcePaths;
 
 namespace Kelmar.Shell;
 
-// A window is made when it is first needed, and from then on only shown and hidden. The windows close themselves.
+// A window is made when it is first needed, and from then on only shown and hidden. The windows close themselves, and the
+// back key closes the one that opened last.
 public sealed partial class UILoginViewNew
 {
     const string m_sUserAgreementKey = "dr2_m_sUserAgreementKey";
+
+    // The windows and the message box in the order they last opened. Every way of showing one goes through Open or
+    // ShowMsgBox, so the back key sees whatever the screen has shown.
+    readonly List<SceneObject> m_kOpenOrder = [];
 
     SceneObject? m_kAnnouncement, m_kSelectServer, m_kUserAgreement, m_kprivacypolicy, m_kchildrenpropection, m_kaccesspermissions;
     bool m_bAnnouncementShowed;
@@ -46,12 +51,22 @@ public sealed partial class UILoginViewNew
             Close(m_kSelectServer);
     }
 
-    static void Open(ref SceneObject? window, string template)
+    void Open(ref SceneObject? window, string template)
     {
         if (!window.IsAlive())
             window = ResourceMgr.SyncLoadResource(template);
 
-        window?.SetActive(true);
+        if (window is null)
+            return;
+
+        window.SetActive(true);
+        NoteOpened(window);
+    }
+
+    void NoteOpened(SceneObject window)
+    {
+        m_kOpenOrder.Remove(window);
+        m_kOpenOrder.Add(window);
     }
 
     static bool IsOpen(SceneObject? window) => window.IsAlive() && window.IsActiveInHierarchy;
@@ -82,10 +97,26 @@ public sealed partial class UILoginViewNew
         m_kBtnLogin.SetActive(false);
     }
 
+    // A message box that only tells something goes as its button would take it; one that asks for a decision stays, since
+    // its own buttons are the way on.
     void GoBack()
     {
-        bool hasClosed = Close(m_kAnnouncement) || Close(m_kSelectServer) || Close(m_kUserAgreement);
-        if (!hasClosed && m_bAllFinish)
+        m_kOpenOrder.RemoveAll(window => !window.IsAlive());
+        for (int i = m_kOpenOrder.Count - 1; i >= 0; i--)
+        {
+            var window = m_kOpenOrder[i];
+            if (!IsOpen(window))
+                continue;
+
+            if (window == m_kMsgBox)
+                m_kMsgBoxBack?.Invoke();
+            else
+                Close(window);
+
+            return;
+        }
+
+        if (m_bAllFinish)
             ScriptMgr.Instance().CallLua("confirm_quit");
     }
 

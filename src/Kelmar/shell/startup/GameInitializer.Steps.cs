@@ -30,13 +30,18 @@ public partial class GameInitializer
     protected virtual IEnumerator<Wait> GetAnnouncement()
     {
         State = CLIENT_INIT_STATE.GetAnnouncement;
+        // The news is written for people, so the server is told which language they read.
         using var request = HttpRequest.Get(Data.AnnouncementUrl ?? "");
+        request.AcceptLanguage = HttpLanguage(Data.GetCurrentLanguage(true));
         yield return Wait.For(request.Send());
         if (request.Success)
             Data.AnnouncementContent = request.Text;
 
         WrappedDataSDK.GetAnnouncement(request.Success);
     }
+
+    // Indonesian is the one member not named as HTTP names its language.
+    static string HttpLanguage(ELanguage language) => language == ELanguage.In ? "id" : language.ToString().Replace('_', '-');
 
     protected virtual IEnumerator<Wait> LoginSdkAccount()
     {

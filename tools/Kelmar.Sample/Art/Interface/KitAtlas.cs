@@ -11,7 +11,8 @@ static class KitAtlas
     static readonly Piece[] Pieces =
     [
         new("window", 64, 64, 26, Window),
-        new("panel", 32, 32, 12, (canvas, size) => Bordered(canvas, size, 9, Flat(Night.WithAlpha(0xd8)), Flat(Mist.WithAlpha(0x90)))),
+        // Opaque: the bars and cards lie over the world's names, which would read through any sheen of them.
+        new("panel", 32, 32, 12, (canvas, size) => Bordered(canvas, size, 9, Flat(Night), Flat(Mist.WithAlpha(0x90)))),
         new("well", 32, 32, 10, (canvas, size) => Bordered(canvas, size, 6, Flat(Night.WithAlpha(0xe6)), Flat(Mist))),
         new("button", 32, 48, 12, (canvas, size) => Button(canvas, size, new(0xff465f82), Steel, Mist)),
         new("button_gold", 32, 48, 12, (canvas, size) => Button(canvas, size, PaleGold, Gold, new(0xfffff0c2))),

@@ -5,7 +5,10 @@ using static Kelmar.Foundation.ResourcePaths;
 
 namespace Kelmar.Shell;
 
-/// <summary>The operator's news: a tab for each announcement, a strip of banners that moves on by itself, and the chosen text.</summary>
+/// <summary>
+/// The operator's news: a tab for each announcement, a strip of banners, and the chosen text. Until the player chooses, it
+/// shows the announcements with a banner in turn; the banner in view always belongs to the announcement chosen.
+/// </summary>
 public sealed partial class UIAnnouncement : Component
 {
     readonly Dictionary<int, AnnGo> _goCache = [];
@@ -14,6 +17,7 @@ public sealed partial class UIAnnouncement : Component
     float _timeTick;
     string _defaultContent = "";
     bool _isAnnDataRepond;
+    bool _hasPlayerChosen;
 
     AnnouncementController Controller => field ??= new(this);
 
@@ -120,7 +124,7 @@ public sealed partial class UIAnnouncement : Component
             icon.SetActive(true);
         }
 
-        EventListener.Get(tab).onClick = _ => _SwitchTab(item.ID);
+        EventListener.Get(tab).onClick = _ => Choose(item.ID);
         return tab;
     }
 
@@ -133,8 +137,14 @@ public sealed partial class UIAnnouncement : Component
         float x = _bannerRollingPos.Count * Controller.GetBannerWidth();
         banner.Transform.LocalPosition = new Vector3(x, 0, 0);
         _bannerRollingPos[item.ID] = -x;
-        EventListener.Get(banner).onClick = _ => _SwitchTab(item.ID);
+        EventListener.Get(banner).onClick = _ => Choose(item.ID);
         return banner;
+    }
+
+    void Choose(int id)
+    {
+        _hasPlayerChosen = true;
+        _SwitchTab(id);
     }
 
     void _SwitchTab(int id)
@@ -167,19 +177,31 @@ public sealed partial class UIAnnouncement : Component
         _timeTick = Time.GameTime;
     }
 
+    // An announcement without a banner is passed over, since the strip could not show it.
     void RollBanner()
     {
-        _autoSelectedId = Controller.GetNextLoopedId(_autoSelectedId);
-        if (_autoSelectedId > 0)
-            _SwitchBanner(_autoSelectedId);
-
         _timeTick = Time.GameTime;
+        if (_hasPlayerChosen)
+            return;
+
+        int next = _autoSelectedId;
+        for (int tries = _goCache.Count; tries > 0; tries--)
+        {
+            next = Controller.GetNextLoopedId(next);
+            if (next <= 0 || _bannerRollingPos.ContainsKey(next))
+                break;
+        }
+
+        _autoSelectedId = next;
+        if (next > 0)
+            _SwitchTab(next);
     }
 
+    // The strip also settles after it has been moved to the chosen banner; a drag to another one chooses that.
     void OnBannerSettled(SceneObject banner)
     {
-        if (_goCache.FirstOrDefault(pair => pair.Value.BannerGo == banner).Key is > 0 and int id)
-            MarkBanner(id);
+        if (_goCache.FirstOrDefault(pair => pair.Value.BannerGo == banner).Key is > 0 and int id && id != _currentSelectedId)
+            Choose(id);
     }
 
     void OnTextureReady(int id) => Child<Picture>(_goCache.GetValueOrDefault(id)?.BannerGo, "Tex")?.Texture = Controller.GetBanner(id);

@@ -107,6 +107,13 @@ public sealed partial class ATest
         AWorldBase.Inst.grid_catcher.CallBack_wei_SetBlock(role.atGrid, role.wei);
     }
 
+    /// <summary>Lets go of every selected role, as clicking each of them again would.</summary>
+    public void ReleaseSelection()
+    {
+        for (int i = m_select_roles.Count - 1; i >= 0; i--)
+            ToggleSelection(m_select_roles[i]);
+    }
+
     void SendSelectedRoles(Vector3 target)
     {
         foreach (var role in m_select_roles)
