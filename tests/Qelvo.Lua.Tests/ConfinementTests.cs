@@ -133,15 +133,11 @@ public sealed class ConfinementTests : LuaTest
         Assert.Equal("", Evaluate("require('package').cpath"));
     }
 
-    // The global code and the script "compiled" hold a function compiled to bytecode.
+    // The global code and the script "compiled" hold what begins as bytecode: the loader looks no further than that.
     void ServeBytecode()
     {
-        Export("keep", lua =>
-        {
-            byte[] compiled = lua.BytesAt(1)!;
-            LuaState.customerfileLoader = name => name == "compiled" ? compiled : null;
-            return 0;
-        });
-        State.Run("code = string.dump(function() return 'ran' end) keep(code)");
+        byte[] compiled = [0x1B, (byte)'L', (byte)'J', 2, 0, 0xFF, 0xFF, 0xFF];
+        LuaState.customerfileLoader = name => name == "compiled" ? compiled : null;
+        State.Globals.Set("code", compiled);
     }
 }
