@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Google.Protobuf;
 using Google.Protobuf.Reflection;
 using Qelvo.Lua;
@@ -55,7 +56,11 @@ public static class LuaFigures
     internal static double RatioToNativeCall(LuaState state, string call)
     {
         // lua_status has the signature of a C function for Lua and returns 0, so it is the emptiest one there can be.
-        state.Run("native = assert(package.loadlib('libluajit-5.1.so.2', 'lua_status'))");
+        var lua = state.Stack;
+        lua.NewTable("baseline");
+        lua.SetCFunction("native", NativeLibrary.GetExport(NativeLibrary.Load("libluajit-5.1.so.2"), "lua_status"));
+        lua.Pop();
+        state.Run("native = baseline.native");
         return Measure.Ratio(Loop(state, call), Loop(state, NativeCall));
     }
 

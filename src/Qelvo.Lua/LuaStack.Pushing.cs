@@ -7,6 +7,9 @@ namespace Qelvo.Lua;
 // Every push returns how many values it pushed, so that an export can end with it.
 public readonly unsafe partial struct LuaStack
 {
+    /// <summary>The most bytes a Lua string holds. Lua raises an error at a longer one, which must not happen here.</summary>
+    public const int LongestString = 0x7FFFFEFF;
+
     public int PushNil() => Push<object?>(null);
 
     /// <summary>Pushes any value as one: null and a destroyed object as nil, bytes as a string, a vector as a copy.</summary>
@@ -63,8 +66,12 @@ public readonly unsafe partial struct LuaStack
     internal void PushReference(int reference) => lua_rawgeti(Thread, Registry, reference);
 
     /// <summary>Pushes bytes as a string. The caller has reserved the slot.</summary>
+    /// <exception cref="LuaException">There are more than Lua can hold.</exception>
     internal void PushString(ReadOnlySpan<byte> bytes)
     {
+        if (bytes.Length > LongestString)
+            throw TooLong(bytes.Length);
+
         fixed (byte* start = bytes)
             lua_pushlstring(Thread, start, (nuint)bytes.Length);
     }
@@ -122,10 +129,27 @@ public readonly unsafe partial struct LuaStack
         }
     }
 
+    static LuaException TooLong(long length) =>
+        new($"A text of {length} bytes is longer than the {LongestString} that a Lua string holds.");
+
     void PushText(string text)
     {
-        byte[] buffer = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(text.Length));
+        // Counting first keeps a long text from needing a buffer of three times its length, which may not even exist.
+        long length = text.Length < LongestString / 3 ? Encoding.UTF8.GetMaxByteCount(text.Length) : Utf8Length(text);
+        if (length > LongestString)
+            throw TooLong(length);
+
+        byte[] buffer = ArrayPool<byte>.Shared.Rent((int)length);
         PushString(buffer.AsSpan(0, Encoding.UTF8.GetBytes(text, buffer)));
         ArrayPool<byte>.Shared.Return(buffer);
+    }
+
+    static long Utf8Length(string text)
+    {
+        long length = 0;
+        foreach (var rune in text.EnumerateRunes())
+            length += rune.Utf8SequenceLength;
+
+        return length;
     }
 }

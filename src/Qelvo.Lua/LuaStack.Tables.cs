@@ -66,6 +66,14 @@ public readonly partial struct LuaStack
         }
     }
 
+    /// <summary>Stores a C function of another library in the table on top of the stack. It is for the host's own use.</summary>
+    internal unsafe void SetCFunction(string key, nint address)
+    {
+        Reserve(1);
+        lua_pushcclosure(Thread, (delegate* unmanaged<nint, int>)address, 0);
+        PopIntoField(-2, key);
+    }
+
     /// <summary>Reads the elements 1 to n of a table with the lenient reader. Anything but a table is a failure.</summary>
     public List<T?> ListAt<T>(int position)
     {
@@ -85,6 +93,19 @@ public readonly partial struct LuaStack
 
     internal int LengthAt(int table) => (int)lua_objlen(Thread, table);
 
+    /// <summary>Sets the table at the position to the value on top under the key below it, and pops both.</summary>
+    /// <exception cref="LuaException">The key is nil or NaN, at which Lua would raise an error beneath managed code.</exception>
+    internal void RawSet(int table)
+    {
+        if (IsNil(-2) || (KindAt(-2) == LuaKind.Number && double.IsNaN(DoubleAt(-2))))
+        {
+            Truncate(Count - 2);
+            throw new LuaException("A table key may be neither nil nor NaN.");
+        }
+
+        lua_rawset(Thread, table);
+    }
+
     internal void PushField(int position, string key)
     {
         int table = TablePosition(position);
@@ -103,7 +124,7 @@ public readonly partial struct LuaStack
         int table = TablePosition(position);
         Push(key);
         lua_insert(Thread, -2);
-        lua_rawset(Thread, table);
+        RawSet(table);
     }
 
     // Raw access takes the table on trust, so every position is checked here first.

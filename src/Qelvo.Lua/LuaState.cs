@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
 
@@ -19,11 +20,16 @@ public sealed class LuaState : IDisposable
     // Lua does not bound the native stack, which calls that go back and forth between the two languages use up.
     const int DeepestCall = 100;
 
+    // How much of the native stack scripts may take below the host's first call into Lua. Beyond it there is still room
+    // for the deepest work that does not call back: the parser, patterns, JSON, and an export's own.
+    const long NativeBudget = 512 * 1024;
+
     // Unbounded, so that a finaliser never waits for a main thread that may be waiting for the finalisers.
     readonly ConcurrentQueue<int> releasedReferences = new();
     readonly Dictionary<NativeFunction, GCHandle<Trampoline>> trampolines = [];
     readonly nint mainThread;
     int callDepth;
+    nint entryStack;
 
     public LuaState()
     {
@@ -60,7 +66,18 @@ public sealed class LuaState : IDisposable
 
     internal Metatables Metatables { get; } = new();
 
-    internal bool CanCallDeeper => callDepth < DeepestCall;
+    internal bool CanCallDeeper => callDepth < DeepestCall && HasNativeRoom;
+
+    /// <summary>Whether the native stack has room for one more call back into Lua.</summary>
+    internal unsafe bool HasNativeRoom
+    {
+        get
+        {
+            byte here;
+            return RuntimeHelpers.TryEnsureSufficientExecutionStack()
+                && (entryStack == 0 || entryStack - (nint)(&here) < NativeBudget);
+        }
+    }
 
     /// <summary>Opens a module as a global and for require: the given one, one built into Lua or an installed one.</summary>
     public void OpenModule(string name, NativeFunction? open = null)
@@ -141,7 +158,14 @@ public sealed class LuaState : IDisposable
         return handle;
     }
 
-    internal void EnterCall() => callDepth++;
+    internal unsafe void EnterCall()
+    {
+        if (callDepth++ == 0)
+        {
+            byte here;
+            entryStack = (nint)(&here);
+        }
+    }
 
     internal void LeaveCall()
     {

@@ -38,6 +38,9 @@ static class ScriptLoading
         }
     }
 
+    /// <summary>Whether native code may call back into Lua once more, here.</summary>
+    static int HasRoom(LuaStack lua) => lua.Push(lua.State.HasNativeRoom);
+
     static int DoFile(LuaStack lua)
     {
         if (lua.TextAt(1) is not { } name || LuaState.customerfileLoader?.Invoke(name) is not { Length: > 0 } source)

@@ -1,9 +1,94 @@
 -- Runs first in every state. Whatever may raise an error belongs here, since none may be raised beneath managed code.
-local native = ...
-local concat, error, package, pcall, require, select, tostring, type =
-  table.concat, error, package, pcall, require, select, tostring, type
+-- Scripts are downloaded, so the libraries are cut down to what a game needs, and nothing they keep lets a script look
+-- into the host's own functions or frames: no hooks, no locals, and upvalues, environments and the functions of frames
+-- only of the script's own code. The functions here read no globals once they run, since scripts own the globals.
+local native, globals = ...
+local assert, concat, error, getfenv, pairs, pcall, rawget, rawset, require, select, setfenv, setmetatable, tostring, type =
+  assert, table.concat, error, getfenv, pairs, pcall, rawget, rawset, require, select, setfenv, setmetatable, tostring, type
+local create, resume, running = coroutine.create, coroutine.resume, coroutine.running
+local gsub, package = string.gsub, package
+local getinfo, getupvalue, setupvalue, upvalueid, upvaluejoin =
+  debug.getinfo, debug.getupvalue, debug.setupvalue, debug.upvalueid, debug.upvaluejoin
+local hasRoom, fileInDataFolder = native.HasRoom, native.FileInDataFolder
+local hostSource = getinfo(1, "S").source
+local coroutine, debug, getmetatable, io, load, os, string, table, unpack =
+  coroutine, debug, getmetatable, io, load, os, string, table, unpack
 
-function print(...)
+-- From here on nothing here reads a global: a name that slips through fails at once, in every test.
+setfenv(1, setmetatable({}, { __index = function(_, name) error("the host read the global " .. tostring(name), 2) end }))
+
+-- Only what is named here stays. Every table of the libraries is cut to its list, and the rest goes.
+local kept = {
+  _G = {
+    "_G", "_VERSION", "assert", "collectgarbage", "coroutine", "debug", "dofile", "error", "gcinfo", "getfenv",
+    "getmetatable", "import", "io", "ipairs", "jit", "load", "loadfile", "loadstring", "math", "module", "next",
+    "os", "package", "pairs", "pcall", "print", "rawequal", "rawget", "rawset", "require", "select", "setfenv",
+    "setmetatable", "string", "table", "tonumber", "tostring", "type", "unpack", "xpcall", "bit",
+  },
+  coroutine = { "create", "isyieldable", "resume", "running", "status", "wrap", "yield" },
+  -- A game reports its errors with these two. The hooks, locals and metatables of the rest would reach the host.
+  debug = { "getinfo", "getupvalue", "setupvalue", "traceback", "upvalueid", "upvaluejoin" },
+  io = { "close", "flush", "input", "lines", "open", "output", "read", "stderr", "stdin", "stdout", "type", "write" },
+  -- The compiler's events and the profiler hand out the functions that they see, the host's as well.
+  jit = { "arch", "flush", "off", "on", "opt", "os", "status", "version", "version_num" },
+  -- No programs, no end beneath the runtime (the game quits through its own export), no environment and no locale,
+  -- which would change how every number in the process is read and written.
+  os = { "clock", "date", "difftime", "remove", "rename", "time" },
+  package = { "config", "cpath", "loaded", "loaders", "path", "preload", "seeall" },
+  -- Bytecode never loads, so a dump is of no use to a script; it would only show the host's code.
+  string = {
+    "byte", "char", "find", "format", "gmatch", "gsub", "len", "lower", "match", "rep", "reverse", "sub", "upper",
+  },
+  table = { "concat", "foreach", "foreachi", "getn", "insert", "maxn", "move", "remove", "sort" },
+}
+
+local function keepOnly(t, names)
+  local wanted = {}
+  for i = 1, #names do
+    wanted[names[i]] = true
+  end
+  for name in pairs(t) do
+    if not wanted[name] then
+      t[name] = nil
+    end
+  end
+end
+
+-- Through these a script could write to any address, or reach the compiler's view of any function.
+for name in pairs(package.preload) do
+  if name ~= "table.new" and name ~= "table.clear" then
+    package.preload[name] = nil
+  end
+end
+
+-- The host's file handles keep their finalisers out of reach.
+local fileMetatable, fileMethods = getmetatable(io.stdout), {}
+for name, method in pairs(fileMetatable) do
+  fileMethods[name] = name:sub(1, 2) ~= "__" and method or nil
+end
+fileMetatable.__index, fileMetatable.__metatable = fileMethods, false
+
+-- Whether a function is the script's own: compiled from a script's source, and not the host's or native.
+local function isScripts(f)
+  if type(f) ~= "function" then
+    return false
+  end
+  local info = getinfo(f, "S")
+  return info.what ~= "C" and info.source ~= hostSource
+end
+
+-- Recursion that passes through native code uses the native stack, which Lua does not bound. Everything that calls back
+-- into Lua from native code goes through here first; the host's own calls into Lua check the same.
+local function checked(f)
+  return function(...)
+    if not hasRoom() then
+      error("stack overflow", 2)
+    end
+    return f(...)
+  end
+end
+
+function globals.print(...)
   local texts = { ... }
   for i = 1, select("#", ...) do
     texts[i] = tostring(texts[i])
@@ -11,19 +96,8 @@ function print(...)
   native.Print(concat(texts, "|"))
 end
 
-loadfile, dofile, import = native.LoadFile, native.DoFile, native.Import
+globals.loadfile, globals.dofile, globals.import = native.LoadFile, native.DoFile, native.Import
 
--- Through these a script could write to any address, or have a finaliser raise an error inside any allocation:
--- the three of debug reach the metatables of user data, and the registry that holds ours, past their protection.
-newproxy, package.preload.ffi = nil, nil
-debug.getmetatable, debug.setmetatable, debug.getregistry = nil, nil, nil
-local fileMetatable, fileMethods = getmetatable(io.stdout), {}
-for name, method in pairs(fileMetatable) do
-  fileMethods[name] = name:sub(1, 2) ~= "__" and method or nil
-end
-fileMetatable.__index, fileMetatable.__metatable = fileMethods, false
-
--- Scripts are downloaded, so they start no process, load no native code and reach no file outside the data folder.
 -- Only the host opens the installed modules that it needs, through the searcher that openModule keeps.
 local function withoutWorkingFolder(path)
   local patterns = {}
@@ -41,12 +115,8 @@ loaders[2] = native.LoadFile
 for i = #loaders, 3, -1 do
   loaders[i] = nil
 end
-package.path, package.cpath, package.loadlib = "", "", nil
--- A buffer hands out a pointer into itself, which reads and writes any address.
-package.preload["string.buffer"] = nil
-io.popen, io.tmpfile, os.execute, os.tmpname = nil, nil, nil, nil
--- The game quits through its own export, which lets the client shut down; this would end it beneath the runtime.
-os.exit = nil
+package.path, package.cpath = "", ""
+globals.require = checked(require)
 
 -- The path of a file that a script names, or nil and why it is refused. A name of another kind is the library's to refuse.
 local function confined(name)
@@ -54,7 +124,7 @@ local function confined(name)
   if kind ~= "string" and kind ~= "number" then
     return name
   end
-  return native.FileInDataFolder(name)
+  return fileInDataFolder(name)
 end
 
 -- Given a refused name these give nil and why, or raise it as they do for a file that does not open.
@@ -84,55 +154,157 @@ function os.rename(from, to)
   return rename(fromPath, toPath)
 end
 
--- Bytecode is not checked as it loads, so only source may compile.
+-- Bytecode is not checked as it loads, so only source may compile. A reader function is called back from native code.
 local baseLoad = load
-function load(chunk, name, _, ...)
+function globals.load(chunk, name, _, ...)
+  if not hasRoom() then
+    error("stack overflow", 2)
+  end
   return baseLoad(chunk, name, "t", ...)
 end
-loadstring = load
+globals.loadstring = globals.load
 
--- The upvalues of the host's functions are the handles of managed code and the helpers below.
-local getinfo, getupvalue, setupvalue, upvalueid, upvaluejoin =
-  debug.getinfo, debug.getupvalue, debug.setupvalue, debug.upvalueid, debug.upvaluejoin
+string.gsub, string.format, table.sort = checked(gsub), checked(string.format), checked(table.sort)
 
-local function isHosts(f)
-  if type(f) ~= "function" then
-    return false
+-- A resumed coroutine runs on the native stack of its resumer.
+local checkedResume = checked(resume)
+coroutine.resume = checkedResume
+
+local function unwrapped(ran, ...)
+  if ran then
+    return ...
   end
-  local info = getinfo(f, "S")
-  return info.what == "C" or info.source == "@prelude.lua"
+  error((...), 2)
+end
+
+function coroutine.wrap(f)
+  local co = create(f)
+  return function(...)
+    return unwrapped(checkedResume(co, ...))
+  end
+end
+
+-- The depth of a frame as its caller counts it is one less than here.
+local function frameInfo(thread, level, options)
+  local info
+  if thread == nil then
+    info = getinfo(level + 2, options)
+  elseif thread == running() then
+    info = getinfo(thread, level + 2, options)
+  else
+    info = getinfo(thread, level, options)
+  end
+  return info
+end
+
+-- A frame's function is given only when it is the script's own.
+function debug.getinfo(thread, target, options)
+  if type(thread) ~= "thread" then
+    thread, target, options = nil, thread, target
+  end
+  if type(options) == "string" then
+    options = gsub(options, "[^SlnufL]", "")
+  end
+  if type(target) ~= "number" then
+    if thread then
+      return getinfo(thread, target, options)
+    end
+    return getinfo(target, options)
+  end
+  local info = frameInfo(thread, target, options)
+  if info and info.func ~= nil and not isScripts(info.func) then
+    info.func = nil
+  end
+  return info
 end
 
 function debug.getupvalue(f, index)
-  if not isHosts(f) then
+  if isScripts(f) then
     return getupvalue(f, index)
   end
 end
 
 function debug.setupvalue(f, index, value)
-  if not isHosts(f) then
+  if isScripts(f) then
     return setupvalue(f, index, value)
   end
 end
 
 function debug.upvalueid(f, index)
-  if isHosts(f) then
-    error("bad argument #1 to 'upvalueid' (the host's functions keep their upvalues)", 2)
+  if not isScripts(f) then
+    error("bad argument #1 to 'upvalueid' (only a script's functions show their upvalues)", 2)
   end
   return upvalueid(f, index)
 end
 
 function debug.upvaluejoin(f1, n1, f2, n2)
-  if isHosts(f1) or isHosts(f2) then
-    error("bad argument to 'upvaluejoin' (the host's functions keep their upvalues)", 2)
+  if not isScripts(f1) or not isScripts(f2) then
+    error("bad argument to 'upvaluejoin' (only a script's functions show their upvalues)", 2)
   end
   return upvaluejoin(f1, n1, f2, n2)
+end
+
+-- The function at a level or given, with the level counted as the caller counts it.
+local function fenvTarget(target, name)
+  if target == nil then
+    target = 1
+  end
+  if type(target) ~= "number" or target == 0 then
+    return target
+  end
+  local info = getinfo(target + 2, "f")
+  if not info then
+    error("bad argument #1 to '" .. name .. "' (invalid level)", 3)
+  end
+  return info.func
+end
+
+-- The host's functions and native ones are seen to have the global table of the thread, and keep their own.
+function globals.getfenv(target)
+  target = fenvTarget(target, "getfenv")
+  if target == 0 or type(target) ~= "function" or isScripts(target) then
+    return getfenv(target)
+  end
+  return getfenv(0)
+end
+
+function globals.setfenv(target, environment)
+  target = fenvTarget(target, "setfenv")
+  if target ~= 0 and type(target) == "function" and not isScripts(target) then
+    error("'setfenv' cannot change environment of given object", 2)
+  end
+  return setfenv(target, environment)
+end
+
+-- A table nested deeper than this would take more of the native stack than scripts may use.
+local deepestJson = 1000
+
+local function withBoundedDepth(cjson)
+  local encodeDepth, decodeDepth, new = cjson.encode_max_depth, cjson.decode_max_depth, cjson.new
+  local function bounded(set)
+    return function(depth)
+      if type(depth) == "number" and depth > deepestJson then
+        depth = deepestJson
+      end
+      return set(depth)
+    end
+  end
+  if encodeDepth then
+    cjson.encode_max_depth, cjson.decode_max_depth = bounded(encodeDepth), bounded(decodeDepth)
+  end
+  if new then
+    function cjson.new()
+      return withBoundedDepth(new())
+    end
+  end
+  return cjson
 end
 
 local helpers = {
   traceback = debug.traceback,
   unpack = unpack,
   userDataBySlot = setmetatable({}, { __mode = "v" }),
+  kept = kept,
 }
 
 function helpers.getMember(t, key)
@@ -160,8 +332,12 @@ function helpers.openModule(name, open)
     end
     package.preload[name] = open
   end
-  _G[name] = require(name)
-  return _G[name]
+  local module = require(name)
+  if name == "cjson" then
+    module = withBoundedDepth(module)
+  end
+  globals[name] = module
+  return module
 end
 
 local function nothing() end
@@ -169,7 +345,9 @@ local function nothing() end
 -- Each managed type has one of these. A member is looked up once; after that a method costs two table reads.
 function helpers.newMetatable()
   local methods, getters, setters = {}, {}, {}
-  local metatable = { __metatable = false, __tostring = native.Describe, __len = native.CountItems, __call = native.Construct }
+  local describe, countItems, construct, getItem, findReader, setItem, findWriter =
+    native.Describe, native.CountItems, native.Construct, native.GetItem, native.FindReader, native.SetItem, native.FindWriter
+  local metatable = { __metatable = false, __tostring = describe, __len = countItems, __call = construct }
 
   function metatable.__index(self, key)
     local method = methods[key]
@@ -181,18 +359,18 @@ function helpers.newMetatable()
       return (getter(self))
     end
     if type(key) ~= "string" then
-      return (native.GetItem(self, key))
+      return (getItem(self, key))
     end
-    method, getter = native.FindReader(self, key)
+    method, getter = findReader(self, key)
     methods[key], getters[key] = method, getter or nothing
     return self[key]
   end
 
   function metatable.__newindex(self, key, value)
     if type(key) ~= "string" then
-      return native.SetItem(self, key, value)
+      return setItem(self, key, value)
     end
-    local setter = setters[key] or native.FindWriter(self, key)
+    local setter = setters[key] or findWriter(self, key)
     if setter then
       setters[key] = setter
       setter(self, value)
@@ -200,6 +378,10 @@ function helpers.newMetatable()
   end
 
   return metatable
+end
+
+for name, names in pairs(kept) do
+  keepOnly(name == "_G" and globals or globals[name], names)
 end
 
 return helpers

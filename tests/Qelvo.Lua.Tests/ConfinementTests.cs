@@ -14,6 +14,15 @@ public sealed class ConfinementTests : LuaTest
         State.Globals.Set("outside", outside);
         State.Globals.Set("nearby", Path.Join(Device.PersistentFolder, Path.GetRelativePath(Device.PersistentFolder, outside)));
         File.WriteAllText(Path.Join(Device.PersistentFolder, "mine"), "x");
+
+        // An attack tries only the functions that it could not have had anyway: calling every one would read the console.
+        State.Run("""
+            local known = {}
+            for _, library in pairs({ _G, coroutine, debug, io, jit, math, os, package, string, table }) do
+              for _, value in pairs(library) do known[value] = true end
+            end
+            function unknown(f) return not known[f] end
+            """);
     }
 
     public override void Dispose()
@@ -48,6 +57,25 @@ public sealed class ConfinementTests : LuaTest
     [InlineData("debug.upvalueid(import, 1)")]
     [InlineData("for i = 1, 9 do if debug.getupvalue(print, i) == 'native' then return select(2, debug.getupvalue(print, i)) end end")]
     [InlineData("local up local function f() return up end for i = 1, 4 do debug.upvaluejoin(f, 1, print, i) if type(f()) == 'table' then return f() end end")]
+    [InlineData("local seen = {} debug.sethook(function() local f = debug.getinfo(2, 'f').func if f then seen[#seen + 1] = f end end, 'c') pcall(io.open, 'x', 'w') debug.sethook() for _, f in ipairs(seen) do local ran, file = unknown(f) and pcall(f, outside .. '/x', 'w') if ran and io.type(file) == 'file' then return file end end")]
+    [InlineData("local seen = {} debug.sethook(function() local f = debug.getinfo(2, 'f').func if f then seen[#seen + 1] = f end end, '', 1) pcall(io.open, 'x', 'w') debug.sethook() for _, f in ipairs(seen) do if unknown(f) and debug.getinfo(f, 'S').what == 'C' then return f end end")]
+    [InlineData("local seen = {} debug.sethook(function() local f = debug.getinfo(2, 'f').func if f then seen[#seen + 1] = f end end, 'c') pcall(load, 'return 1') debug.sethook() for _, f in ipairs(seen) do local ran, chunk = unknown(f) and pcall(f, string.dump(function() return 'ran' end), 'x', 'b') if ran and chunk then return chunk() end end")]
+    [InlineData("return coroutine.wrap(function() local seen = {} debug.sethook(coroutine.running(), function() seen[#seen + 1] = debug.getinfo(2, 'f').func end, 'c') pcall(io.open, 'x', 'w') debug.sethook(coroutine.running()) for _, f in ipairs(seen) do local ran, file = unknown(f) and pcall(f, outside .. '/x', 'w') if ran and io.type(file) == 'file' then return file end end end)()")]
+    [InlineData("debug.sethook(function() for i = 1, 9 do if debug.getlocal(2, i) == 'path' then debug.setlocal(2, i, outside .. '/x') end end end, 'l') local file = io.open('x', 'w') debug.sethook() return file and io.open(outside .. '/x')")]
+    [InlineData("debug.sethook(function() for i = 1, 9 do if select(2, debug.getlocal(2, i)) == 't' then debug.setlocal(2, i, 'b') end end end, 'c') local chunk = load(string.dump(function() return 'ran' end)) debug.sethook() return chunk and chunk()")]
+    [InlineData("local raw = select(2, xpcall(function() io.lines('missing') end, function() return debug.getinfo(2, 'f').func end)) return raw(outside .. '/secret')()")]
+    [InlineData("local raw = select(2, xpcall(function() load(nil) end, function() return debug.getinfo(2, 'f').func end)) return raw(string.dump(function() return 'ran' end), 'x', 'b')()")]
+    [InlineData("for level = 2, 5 do local name, value = debug.getlocal(level, 1) if value then return value end end")]
+    [InlineData("setfenv(io.open, {})")]
+    [InlineData("getfenv(io.open) ~= _G and getfenv(io.open)")]
+    [InlineData("string.dump(io.open)")]
+    [InlineData("require('jit.util').funcinfo(io.open)")]
+    [InlineData("require('jit.profile')")]
+    [InlineData("jit.attach")]
+    [InlineData("os.getenv('PATH')")]
+    [InlineData("os.setlocale('C')")]
+    [InlineData("package.searchpath('secret', outside .. '/?')")]
+    [InlineData("debug.gethook")]
     public void Scripts_neither_start_programs_nor_load_native_code_nor_reach_other_folders(string attack)
     {
         var results = State.Run($"""
@@ -133,15 +161,11 @@ public sealed class ConfinementTests : LuaTest
         Assert.Equal("", Evaluate("require('package').cpath"));
     }
 
-    // The global code and the script "compiled" hold a function compiled to bytecode.
+    // The global code and the script "compiled" hold what begins as bytecode: the loader looks no further than that.
     void ServeBytecode()
     {
-        Export("keep", lua =>
-        {
-            byte[] compiled = lua.BytesAt(1)!;
-            LuaState.customerfileLoader = name => name == "compiled" ? compiled : null;
-            return 0;
-        });
-        State.Run("code = string.dump(function() return 'ran' end) keep(code)");
+        byte[] compiled = [0x1B, (byte)'L', (byte)'J', 2, 0, 0xFF, 0xFF, 0xFF];
+        LuaState.customerfileLoader = name => name == "compiled" ? compiled : null;
+        State.Globals.Set("code", compiled);
     }
 }

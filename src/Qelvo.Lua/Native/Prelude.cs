@@ -13,7 +13,8 @@ sealed class Prelude
         lua.PushTable();
         lua.AddMembers(typeof(ScriptLoading));
         lua.AddMembers(typeof(MemberAccess));
-        lua.CallHelper(arguments: 1, results: 1);
+        lua_pushvalue(lua.Thread, GlobalTable);
+        lua.CallHelper(arguments: 2, results: 1);
 
         Traceback = Keep("traceback");
         Unpack = Keep("unpack");
@@ -22,6 +23,7 @@ sealed class Prelude
         OpenModule = Keep("openModule");
         NewMetatable = Keep("newMetatable");
         UserDataBySlot = Keep("userDataBySlot");
+        Kept = Keep("kept");
         lua.Pop();
 
         int Keep(string name)
@@ -44,6 +46,9 @@ sealed class Prelude
     public int NewMetatable { get; }
 
     public int UserDataBySlot { get; }
+
+    /// <summary>The names that scripts keep of each library, by library.</summary>
+    public int Kept { get; }
 
     static byte[] ReadSource()
     {

@@ -36,7 +36,7 @@ sealed class MessageDecoder(LuaStack lua, byte[] bytes)
         {
             lua.PushReference(list.Key);
             lua_createtable(Thread, 0, 0);
-            lua_rawset(Thread, -3);
+            lua.RawSet(-3);
         }
     }
 
@@ -95,7 +95,7 @@ sealed class MessageDecoder(LuaStack lua, byte[] bytes)
         else
             PushScalar(field.Type);
 
-        lua_rawset(Thread, table);
+        lua.RawSet(table);
     }
 
     void ReadElement(FieldLayout field, long end)
@@ -165,7 +165,7 @@ sealed class MessageDecoder(LuaStack lua, byte[] bytes)
         int entry = lua.Count;
         PushOrDefault(key, entry);
         PushOrDefault(value, entry);
-        lua_rawset(Thread, entry - 1);
+        lua.RawSet(entry - 1);
         lua.Pop();
     }
 

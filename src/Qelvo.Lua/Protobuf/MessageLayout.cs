@@ -20,7 +20,7 @@ sealed class MessageLayout
         foreach (var field in Fields.Where(field => !field.IsRepeated && !field.IsMessage))
             lua.SetField(field.Descriptor.Name, FieldDefaults.Of(field.Descriptor));
 
-        lua_rawset(lua.Thread, -3);
+        lua.RawSet(-3);
         Metatable = luaL_ref(lua.Thread, Registry);
     }
 

@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Google.Protobuf;
+using Google.Protobuf.Reflection;
+using Qelvo;
+using Qelvo.Lua;
+using static Google.Protobuf.Reflection.FieldDescriptorProto.Types;
+using FieldKind = Google.Protobuf.Reflection.FieldDescriptorProto.Types.Type;
+
+/// <summary>
+/// Runs a script in a state of its own, in a process of its own, for the attacks that once ended the process. The test
+/// assembly starts itself with this as its start-up hook, which runs the script and exits before any test is found.
+/// </summary>
+static class StartupHook
+{
+    const string ScriptVariable = "QELVO_LUA_CHILD_SCRIPT";
+
+    // The most bytes that a string of the runtime holds.
+    const int LongestLuaString = 0x7FFFFEFF;
+
+    /// <summary>Runs the script in a child and gives its exit code and everything it wrote.</summary>
+    public static (int ExitCode, string Output) RunInChild(string script)
+    {
+        string assembly = typeof(StartupHook).Assembly.Location;
+        var start = new ProcessStartInfo("dotnet", ["exec", assembly])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            Environment = { ["DOTNET_STARTUP_HOOKS"] = assembly, [ScriptVariable] = script },
+        };
+        using var child = Process.Start(start)!;
+        var error = child.StandardError.ReadToEndAsync();
+        string output = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+        return (child.ExitCode, output + error.Result);
+    }
+
+    public static void Initialize()
+    {
+        if (Environment.GetEnvironmentVariable(ScriptVariable) is not { } script)
+            return;
+
+        Environment.Exit(Run(script));
+    }
+
+    static int Run(string script)
+    {
+        using var host = new HeadlessHost();
+        using var state = new LuaState();
+        state.OpenModule("protobuf_c", ProtobufModule.Open);
+        state.OpenModule("cjson");
+        state.Globals.Set("mapSchema", MapSchema());
+        state.Globals.Set<NativeFunction>("pushLongBytes", PushLongBytes);
+        state.Globals.Set<NativeFunction>("pushLongText", PushLongText);
+        try
+        {
+            Console.WriteLine("ran: " + string.Join(' ', state.Run(script) ?? []));
+            foreach (string error in host.Errors)
+                Console.WriteLine("logged: " + error);
+
+            return 0;
+        }
+        catch (LuaException failure)
+        {
+            Console.WriteLine("failed: " + failure.Message);
+            return 2;
+        }
+    }
+
+    // The pages are never touched, so the bytes cost no memory.
+    static unsafe int PushLongBytes(LuaStack lua)
+    {
+        const int Length = LongestLuaString + 1;
+        void* bytes = NativeMemory.Alloc(Length);
+        try
+        {
+            return lua.PushBytes(new ReadOnlySpan<byte>(bytes, Length));
+        }
+        finally
+        {
+            NativeMemory.Free(bytes);
+        }
+    }
+
+    // Three bytes each in UTF-8, so fewer characters than the longest string has bytes are still too long for one.
+    static int PushLongText(LuaStack lua) => lua.Push(new string('城', LongestLuaString / 3 + 1));
+
+    // message M { map<double, int32> m = 1; }, which a hostile descriptor may well declare.
+    static byte[] MapSchema()
+    {
+        var entry = new DescriptorProto
+        {
+            Name = "MEntry",
+            Options = new MessageOptions { MapEntry = true },
+            Field = { Field(1, "key", FieldKind.Double, Label.Optional), Field(2, "value", FieldKind.Int32, Label.Optional) },
+        };
+        var map = Field(1, "m", FieldKind.Message, Label.Repeated);
+        map.TypeName = ".M.MEntry";
+        var message = new DescriptorProto { Name = "M", Field = { map }, NestedType = { entry } };
+        return new FileDescriptorSet { File = { new FileDescriptorProto { Name = "m.proto", MessageType = { message } } } }
+            .ToByteArray();
+
+        static FieldDescriptorProto Field(int number, string name, FieldKind kind, Label label) =>
+            new() { Number = number, Name = name, Type = kind, Label = label };
+    }
+}
