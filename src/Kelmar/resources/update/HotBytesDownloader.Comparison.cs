@@ -67,16 +67,36 @@ public partial class HotBytesDownloader
         damagedBundles.Clear();
         foreach (var record in localBundles.UabList)
         {
-            if (Folders.Confine(Paths.UabRootPath, record.Name) is not { } path || DataFolder.HasLength(path, record.Size))
+            string? path = Folders.Confine(Paths.UabRootPath, record.Name);
+            if (path is not null && DataFolder.HasLength(path, record.Size))
                 continue;
 
             EngineLog.Error($"Local bundle {record.Name} is missing or not of {record.Size} bytes; it is downloaded again");
-            DataFolder.TryRemove(path);
+            if (path is null)
+                RemoveLinkOut(record.Name);
+            else
+                DataFolder.TryRemove(path);
+
             record.Checksum = MissingChecksum;
             damagedBundles.Add(record.Name);
         }
 
         return damagedBundles.Count > 0;
+    }
+
+    // A listed name stays in the folder, so one that the confinement refuses is a link that leads out: the link goes,
+    // never what it leads to.
+    static void RemoveLinkOut(string name)
+    {
+        try
+        {
+            Folders.Delete(Paths.UabRootPath, name);
+            EngineLog.Error("Removed damaged local data: " + name);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"Cannot remove {name}: {e.Message}");
+        }
     }
 
     // Code goes by the files themselves, not by the local list, so that one altered on the device is fetched again.
