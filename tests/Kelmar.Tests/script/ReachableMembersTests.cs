@@ -33,7 +33,7 @@ public class ReachableMembersTests
     // A hook that the scripts may set for themselves, called on the main thread with no path in it.
     const string ScriptHook = "script hook";
 
-    static readonly Regex PathLike = new("path|file|dir(?!ection)|folder|url|uri", RegexOptions.IgnoreCase);
+    static readonly Regex PathLike = new("path|file|dir(?!ection)|folder|url|uri|bundle|uab", RegexOptions.IgnoreCase);
     static readonly Regex LimitLike = new("limit|^max.*(bytes|size|length)$|^most", RegexOptions.IgnoreCase);
     static readonly Regex AssetLike = new(
         "res|fx|prefab|texture|tex_|mat_|curve|audio|script|injection|source|board|bg|patrol", RegexOptions.IgnoreCase);
@@ -123,6 +123,16 @@ public class ReachableMembersTests
         ["ClipTrack..ctor(path)"] = Text,
         ["ClipTrack.Path"] = Text,
         ["ShaderNames..ctor(ShaderFileName)"] = Text,
+        ["ShaderNames..ctor(ShaderUabName)"] = Text,
+        ["ShaderNames.ShaderUabName"] = Text,
+        ["UabResourceMap.UabGroup..ctor(UabName)"] = Text,
+        ["UabResourceMap.UabGroup.UabName"] = Text,
+        ["AssetRedirectItem..ctor(BundleName)"] = Text,
+        ["AssetRedirectItem.BundleName"] = Text,
+        ["ScriptMgr.LUA_BUNDLE"] = Text,
+        ["PathProvider.UabExt"] = Text,
+        ["PathProvider.BundleExtension"] = Text,
+        ["ResourceMgr.SyncLoadAssetFromTextBundle(bundleName)"] = Confined,
         ["ShaderNames.ShaderFileName"] = Text,
         ["AssetBundleLoader.BundlePath"] = Text,
         ["SceneObject.Find(path)"] = Text,
