@@ -38,12 +38,16 @@ public static partial class ResourceMgr
             return null;
         }
 
-        string path = PersistentPath(bundleName);
+        // Scripts name the bundle, so it is opened through the folder confinement: no link may lead out of the folder.
+        string root = _pathProvider.UabRootPath, path = PersistentPath(bundleName);
+        FileStream? file = null;
         try
         {
-            if (Folders.IsConfined(bundleName) && File.Exists(path))
-                return _textBundleCache[bundleName] = new TextBundle(bundleName, path);
-
+            file = Folders.Open(root, bundleName, FileMode.Open, FileAccess.Read);
+            return _textBundleCache[bundleName] = new TextBundle(bundleName, file);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
             EngineLog.Error("TextBundle not exist " + path);
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
@@ -51,6 +55,7 @@ public static partial class ResourceMgr
             EngineLog.Error($"TextBundle cannot be opened {path}: {e.Message}");
         }
 
+        file?.Dispose();
         return null;
     }
 

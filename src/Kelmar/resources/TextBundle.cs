@@ -4,10 +4,11 @@ using Kelmar.Foundation;
 namespace Kelmar.Resources;
 
 /// <summary>An open archive of scripts, tables or settings.</summary>
+/// <param name="file">The archive, which the bundle keeps open until <see cref="UnLoad"/>.</param>
 [method: NotForScripts]
-public sealed class TextBundle(string name, string bundlePath)
+public sealed class TextBundle(string name, Stream file)
 {
-    readonly ZipArchive _zipFile = ZipFile.OpenRead(bundlePath);
+    readonly ZipArchive _zipFile = new(file, ZipArchiveMode.Read, leaveOpen: false);
 
     public string Name => name;
 

@@ -3,7 +3,10 @@ using System.IO.Compression;
 namespace Qelvo;
 
 /// <summary>Reads compressed data from outside, which may claim any size and inflate to any size, within a bound.</summary>
-/// <remarks>The bound is checked as the bytes come, so memory follows what has really come and never passes the bound.</remarks>
+/// <remarks>
+/// The bound is checked as the bytes come, so memory follows what has really come and never passes the bound. Scripts do
+/// not reach it, since they would choose the bound.
+/// </remarks>
 [NotForScripts]
 public static class Unpacking
 {

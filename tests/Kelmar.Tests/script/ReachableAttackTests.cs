@@ -55,9 +55,11 @@ public class ReachableAttackTests
     [InlineData("import('ZTR.HttpRequest').Get(url).MaxBytes = 1e12")]
     [InlineData("import('Game').Instance().Data.MaxAnswerBytes = 1e12")]
     [InlineData("import('WWWTransfer').AnswerLimit = 1e12")]
+    [InlineData("import('Unpacking').Gunzip(packed, 1e12, 'bomb')")]
     public void A_limit_cannot_be_lifted(string lift) => Attack(() =>
     {
         Scripts.Set("url", "http://127.0.0.1:1/");
+        Scripts.Set("packed", Gzip(new byte[1 << 20]));
         Refused(lift);
         var limits = (Game.Instance().Data.MaxAnswerBytes, WebCall.AnswerLimit);
         Assert.Equal((WebCall.DefaultMaxBytes, WebCall.DefaultMaxBytes), limits);
@@ -100,7 +102,36 @@ public class ReachableAttackTests
         Assert.Equal([Secret], Directory.GetFiles(Path.GetDirectoryName(Secret)!));
     });
 
+    [Theory]
+    [InlineData("theirs.uab")]
+    [InlineData("away/secret.uab")]
+    public void A_text_bundle_is_not_read_through_a_link_that_leads_out(string name) => Attack(() =>
+    {
+        string archive = Path.Join(Path.GetDirectoryName(Secret)!, "secret.uab");
+        using (var zip = System.IO.Compression.ZipFile.Open(archive, System.IO.Compression.ZipArchiveMode.Create))
+        using (var entry = zip.CreateEntry("init.lua").Open())
+            entry.Write(System.Text.Encoding.UTF8.GetBytes(SecretText));
+
+        string root = ResourceMgr.GetPathProvider().UabRootPath;
+        Directory.CreateDirectory(root);
+        File.CreateSymbolicLink(Path.Join(root, "theirs.uab"), archive);
+        Directory.CreateSymbolicLink(Path.Join(root, "away"), Path.GetDirectoryName(Secret)!);
+
+        Scripts.Set("name", name);
+        Assert.Null(Scripts.State.Run("return import('ResourceMgr').SyncLoadAssetFromTextBundle(name, 'init.lua')")?[0]);
+        Assert.Contains(Scripts.TakeErrors(), error => error.Contains(name));
+    });
+
     const string SecretText = "the neighbour's";
+
+    static byte[] Gzip(byte[] bytes)
+    {
+        using var packed = new MemoryStream();
+        using (var gzip = new System.IO.Compression.GZipStream(packed, System.IO.Compression.CompressionLevel.Optimal))
+            gzip.Write(bytes);
+
+        return packed.ToArray();
+    }
 
     /// <summary>Runs Lua that must fail: it raises an error, or the member access logs one and does nothing.</summary>
     static void Refused(string lua)

@@ -6,8 +6,8 @@ namespace Kelmar.Tests;
 
 /// <summary>
 /// Walks every member that scripts can reach through <c>import</c> and member access and that takes a path, a URL, a
-/// stream or a limit, and every hook of the engine's that a script could set. Each must be known here for a reason, or out of
-/// reach: the next one added fails until someone decides.
+/// stream or a limit (as a property, a field or a parameter), and every hook of the engine's that a script could set. Each
+/// must be known here for a reason, or out of reach: the next one added fails until someone decides.
 /// </summary>
 public class ReachableMembersTests
 {
@@ -33,8 +33,8 @@ public class ReachableMembersTests
     // A hook that the scripts may set for themselves, called on the main thread with no path in it.
     const string ScriptHook = "script hook";
 
-    static readonly Regex PathLike = new("path|file|dir(?!ection)|folder|url|uri", RegexOptions.IgnoreCase);
-    static readonly Regex LimitLike = new("limit|^max.*(bytes|size|length)$", RegexOptions.IgnoreCase);
+    static readonly Regex PathLike = new("path|file|dir(?!ection)|folder|url|uri|bundle|uab", RegexOptions.IgnoreCase);
+    static readonly Regex LimitLike = new("limit|^max.*(bytes|size|length)$|^most", RegexOptions.IgnoreCase);
     static readonly Regex AssetLike = new(
         "res|fx|prefab|texture|tex_|mat_|curve|audio|script|injection|source|board|bg|patrol", RegexOptions.IgnoreCase);
 
@@ -123,6 +123,16 @@ public class ReachableMembersTests
         ["ClipTrack..ctor(path)"] = Text,
         ["ClipTrack.Path"] = Text,
         ["ShaderNames..ctor(ShaderFileName)"] = Text,
+        ["ShaderNames..ctor(ShaderUabName)"] = Text,
+        ["ShaderNames.ShaderUabName"] = Text,
+        ["UabResourceMap.UabGroup..ctor(UabName)"] = Text,
+        ["UabResourceMap.UabGroup.UabName"] = Text,
+        ["AssetRedirectItem..ctor(BundleName)"] = Text,
+        ["AssetRedirectItem.BundleName"] = Text,
+        ["ScriptMgr.LUA_BUNDLE"] = Text,
+        ["PathProvider.UabExt"] = Text,
+        ["PathProvider.BundleExtension"] = Text,
+        ["ResourceMgr.SyncLoadAssetFromTextBundle(bundleName)"] = Confined,
         ["ShaderNames.ShaderFileName"] = Text,
         ["AssetBundleLoader.BundlePath"] = Text,
         ["SceneObject.Find(path)"] = Text,
@@ -152,6 +162,9 @@ public class ReachableMembersTests
         ["MessageDispatcher.GameMsgFunc.Invoke(kStream)"] = InMemory,
         ["MessageDispatcher.GameMsgFunc.BeginInvoke(kStream)"] = InMemory,
         ["GraphicsFacts.MaxTextureSize"] = GameNumber,
+        ["GraphicsFacts..ctor(MaxTextureSize)"] = GameNumber,
+        ["ZUrezuv.PoolOption..ctor(iLimitAmount)"] = GameNumber,
+        ["CharacterManager.Initialize(iLimitAmount)"] = GameNumber,
         ["ZUrezuv.PoolOption.limitAmount"] = GameNumber,
         ["Checksum.Of(file)"] = InMemory,
         ["ASearch.applyPath(_func_callback)"] = InMemory,
@@ -206,6 +219,8 @@ public class ReachableMembersTests
                         yield return ($"{method.Name}({parameter.Name})", Reason(method, parameter.Name!));
                     else if (IsHandle(parameter.ParameterType) || IsPathDelegate(parameter.ParameterType))
                         yield return ($"{method.Name}({parameter.Name})", null);
+                    else if (IsNumber(parameter.ParameterType) && LimitLike.IsMatch(parameter.Name ?? ""))
+                        yield return ($"{method.Name}({parameter.Name})", Reason(method));
                 }
 
                 break;
@@ -222,7 +237,7 @@ public class ReachableMembersTests
                 else if (IsHandle(type) || (isWritable && (IsPathDelegate(type) || (IsStatic(member) && IsDelegate(type)))))
                     yield return (member.Name, null);
                 else if (isWritable && IsNumber(type) && LimitLike.IsMatch(member.Name))
-                    yield return (member.Name, member.DeclaringType!.IsAssignableTo(typeof(Component)) ? GameNumber : null);
+                    yield return (member.Name, Reason(member));
 
                 break;
         }
@@ -231,6 +246,9 @@ public class ReachableMembersTests
     // Resource paths of the game's content and texts that only pass through are told by where they are declared.
     static string? Reason(MemberInfo member, string name) =>
         member.DeclaringType!.IsAssignableTo(typeof(Component)) || AssetLike.IsMatch(name) ? Asset : null;
+
+    // A widget's or a pool's numbers are the game's own; any other limit must be known.
+    static string? Reason(MemberInfo member) => member.DeclaringType!.IsAssignableTo(typeof(Component)) ? GameNumber : null;
 
     static bool IsStatic(MemberInfo member) => member is FieldInfo { IsStatic: true } or PropertyInfo { GetMethod.IsStatic: true };
 
