@@ -48,7 +48,7 @@ public static class GrayLogUtil
 
         try
         {
-            if (Dns.GetHostAddresses(host, AddressFamily.InterNetwork) is not [var address, ..])
+            if (AddressOf(host) is not { } address)
                 return;
 
             using var socket = new UdpClient(AddressFamily.InterNetwork);
@@ -57,6 +57,35 @@ public static class GrayLogUtil
         catch (Exception e) when (e is SocketException or ArgumentException)
         {
             // The record is lost. Logging that would double the log for as long as the collector is away.
+        }
+    }
+
+    /// <summary>The name service, which answers off the main thread.</summary>
+    internal static Func<string, Task<IPAddress[]>> LookUp { get; set; } =
+        host => Dns.GetHostAddressesAsync(host, AddressFamily.InterNetwork);
+
+    static string lookedUpHost = "";
+    static Task<IPAddress[]>? lookUp;
+
+    // The collector's name comes from the server, so its look-up must hold up no frame: it is made once for each name,
+    // off the main thread, and records logged before the answer are lost as they are while the collector is away.
+    static IPAddress? AddressOf(string host)
+    {
+        if (host != lookedUpHost || lookUp is { IsFaulted: true } or { IsCanceled: true })
+            (lookedUpHost, lookUp) = (host, StartLookUp(host));
+
+        return lookUp is { IsCompletedSuccessfully: true, Result: [var address, ..] } ? address : null;
+    }
+
+    static Task<IPAddress[]> StartLookUp(string host)
+    {
+        try
+        {
+            return LookUp(host);
+        }
+        catch (Exception e) when (e is SocketException or ArgumentException)
+        {
+            return Task.FromException<IPAddress[]>(e);
         }
     }
 

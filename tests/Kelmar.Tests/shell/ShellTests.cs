@@ -187,6 +187,34 @@ public class ShellTests
     });
 
     [Fact]
+    public void A_collector_whose_name_is_not_yet_known_holds_up_no_log_call() => Fresh.Run(() =>
+    {
+        string host = $"127.{Random.Shared.Next(1, 250)}.{Random.Shared.Next(250)}.1";
+        using var collector = new UdpClient(new IPEndPoint(IPAddress.Parse(host), 12201)) { Client = { ReceiveTimeout = 30_000 } };
+        var answer = new TaskCompletionSource<IPAddress[]>();
+        int lookUps = 0;
+        GrayLogUtil.LookUp = name =>
+        {
+            Assert.Equal("collector.invalid", name);
+            lookUps++;
+            return answer.Task;
+        };
+        GrayLogUtil.Set_stat_url("http://collector.invalid/");
+        GrayLogUtil.ToggleGrayLog(true);
+
+        EngineLog.Warning("before the answer");
+        EngineLog.Warning("still before it");
+        answer.SetResult([IPAddress.Parse(host)]);
+        EngineLog.Warning("after the answer");
+        GrayLogUtil.ToggleGrayLog(false);
+
+        IPEndPoint? sender = null;
+        var record = Json.ParseMap(Encoding.UTF8.GetString(collector.Receive(ref sender)))!;
+        Assert.Equal(("after the answer", 1), (record["short_message"], lookUps));
+        Assert.Equal(0, collector.Available);
+    });
+
+    [Fact]
     public void Credentials_outlive_the_process_encrypted_and_for_the_owner_only() => Fresh.Run(() =>
     {
         string folder = Path.Combine(Device.CacheFolder, "credentials");
