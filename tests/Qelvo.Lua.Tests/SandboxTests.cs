@@ -76,6 +76,8 @@ public sealed class SandboxTests : LuaTest
     [InlineData("a reader of load", "local function f() local chunk, problem = load(function() f() end) if not chunk then error(problem, 0) end end")]
     [InlineData("require", "package.loaders[1] = function(name) return function() require(name .. 'x') end end function f() require('a') end")]
     [InlineData("an error handler", "local function f() xpcall(error, function() f() end) error('deep') end")]
+    [InlineData("os.time through __index", "local t t = setmetatable({}, { __index = function() f() end }) function f() os.time(t) end")]
+    [InlineData("the options of module", "local function f() module('deep', function() f() end) end")]
     public void Recursion_through_native_code_ends_in_an_error_that_the_script_catches(string through, string definition)
     {
         var (exitCode, output) = StartupHook.RunInChild($"""
