@@ -38,3 +38,13 @@ tour.wait_until("the soldier in the middle of his cell", function()
   local place = role.atShowPosition
   return math.abs(place.x - centre.x) < 0.02 and math.abs(place.z - centre.z) < 0.02
 end)
+
+-- Five notches of the wheel bring the camera well nearer, and five back return it.
+local lens = Camera.Main.transform
+local function distance() return -lens.position.y / lens.forward.y end
+local far = distance()
+local middle = Camera.Main:WorldToScreen(AGrid.get(13, 8).cp)
+tour.wheel(middle.x, middle.y, 5)
+tour.wait_until("the camera a third nearer", function() return distance() < far * 2 / 3 end)
+tour.wheel(middle.x, middle.y, -5)
+tour.wait_until("the camera back where it was", function() return math.abs(distance() - far) < far * 0.01 end)
