@@ -1,7 +1,7 @@
 -- The grid world in its harness. The harness follows the mouse and paints cells and paths by itself; this script sets out the
 -- first soldiers and has the sealed areas painted. There is no export for any of it: all is done by member access.
 
-local AGrid, SceneObject = import("AGrid"), import("SceneObject")
+local AGrid, Input, SceneObject = import("AGrid"), import("Input"), import("SceneObject")
 local back = require("back")
 
 local LARGE_FOOTPRINT = 4  -- sealed areas are found for walkers of two by two cells
@@ -10,6 +10,9 @@ local WALKING_SPEED = 7
 local REPAINT_SECONDS = 0.2
 local STANDING = "Idel"  -- the stage of a role that is not walking
 local CENTRED = 0.01    -- how near the middle of his cell a soldier stands
+-- The harness moves the camera a unit along its view for each notch of the wheel, which is little from this far away. A notch
+-- takes the camera a share of the way instead, as on the other maps.
+local ZOOM_PER_NOTCH, NEAREST, FARTHEST = 0.12, 20, 110
 
 local pathfinding = {
   scene = "PathfindingTest",
@@ -17,7 +20,19 @@ local pathfinding = {
   icon = "icon_route",
 }
 
-local world, harness, sealed_cells, until_repaint
+local world, harness, sealed_cells, until_repaint, lens, distance
+
+--- Keeps the camera at the distance the wheel has asked for, from the ground point in the middle of the view.
+local function zoom()
+  local place, ahead = lens.position, lens.forward
+  local away = -place.y / ahead.y
+  if Input.HasFocus and Input.Wheel ~= 0 then
+    distance = math.max(NEAREST, math.min(FARTHEST, distance * math.exp(-ZOOM_PER_NOTCH * Input.Wheel)))
+  end
+  if math.abs(away - distance) > 1e-3 then
+    lens.position = place + ahead * (away - distance)
+  end
+end
 
 -- The back key's entry while the harness has soldiers selected.
 local choice
@@ -66,6 +81,8 @@ end
 function pathfinding.enter()
   local holder = SceneObject.Find("/World")
   world, harness = holder:GetComponent("AWorld"), holder:GetComponent("ATest")
+  lens = cs.GetMainCamera().transform
+  distance = -lens.position.y / lens.forward.y
   cs.LoadPrefab("UI/PathfindingScreen")
 end
 
@@ -74,6 +91,7 @@ function pathfinding.is_ready()
 end
 
 function pathfinding.update(delta)
+  zoom()
   -- The world surveys the grid in its first frame, and then has it painted.
   if harness.DrawGrids_Lt.Count == 0 then
     return
@@ -111,7 +129,7 @@ function pathfinding.update(delta)
 end
 
 function pathfinding.leave()
-  world, harness, sealed_cells, choice = nil, nil, nil, nil
+  world, harness, sealed_cells, choice, lens = nil, nil, nil, nil, nil
 end
 
 return pathfinding

@@ -52,6 +52,8 @@ local function make_plan_camera()
   plan_camera = holder:AddComponent("Camera")
   plan_camera.Enabled = false
   plan_camera.FieldOfView, plan_camera.FarClip = Camera.Main.FieldOfView, 1000
+  -- From so far back it sees past the edge of the land, where the scene's sky must show rather than black.
+  plan_camera.Clear, plan_camera.Background = Camera.Main.Clear, Camera.Main.Background
   holder.transform.rotation = Camera.Main.transform.rotation
   local middle, back = (TOWN_LOW + TOWN_HIGH) * 0.5, holder.transform.forward * -1
   local distance = 0

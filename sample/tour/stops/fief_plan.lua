@@ -11,6 +11,21 @@ tour.click("Plan")
 local picture = tour.find("View/Picture")
 tour.wait_until("the picture of the town", function() return cs.GetCaptureTexture("fief_plan") end)
 
+-- Where the camera sees past the land, the picture shows the sky: no corner of it is black. Without a window nothing is
+-- drawn, and the picture is black all over.
+local capture = cs.GetCaptureTexture("fief_plan")
+local function lit(x, y)
+  local colour = capture:GetPixel(x, y)
+  return colour.r + colour.g + colour.b > 0.05
+end
+if lit(math.floor(capture.Width / 2), math.floor(capture.Height / 2)) then
+  for _, x in ipairs { 0, capture.Width - 1 } do
+    for _, y in ipairs { 0, capture.Height - 1 } do
+      assert(lit(x, y), ("the plan is black at its corner %d,%d"):format(x, y))
+    end
+  end
+end
+
 -- The whole town is in the view as the plan opens, the keep and the farms outside the walls included.
 local view_width, view_height = tour.at(1, 1)
 for _, name in ipairs { "Keep", "Gate", "Farm", "Sawmill", "Windmill" } do

@@ -21,6 +21,54 @@ local function wait_for_arrival(role, x, y)
   end)
 end
 
+-- The ground that a building's models cover, seen from above.
+local function outline(transform, box)
+  local renderer = transform.SceneObject:GetComponent("ModelRenderer")
+  if renderer then
+    local bounds = renderer.Bounds
+    box = box or { x = bounds.Min.x, z = bounds.Min.z, right = bounds.Max.x, top = bounds.Max.z }
+    box.x, box.z = math.min(box.x, bounds.Min.x), math.min(box.z, bounds.Min.z)
+    box.right, box.top = math.max(box.right, bounds.Max.x), math.max(box.top, bounds.Max.z)
+  end
+  for i = 0, transform.ChildCount - 1 do
+    box = outline(transform:GetChild(i), box)
+  end
+  return box
+end
+
+local HALF_LINE = 0.15  -- half the width of a drawn path
+local HOUSES = { "Cottage", "Inn", "Manor", "Workshop", "Well" }
+local footprints = {}
+local buildings = tour.find("/Buildings").transform
+for i = 0, buildings.ChildCount - 1 do
+  local building = buildings:GetChild(i)
+  local bounds = building.SceneObject:GetComponent("BoxShape").Bounds
+  footprints[building.SceneObject.Name] = { x = bounds.Min.x, z = bounds.Min.z, right = bounds.Max.x, top = bounds.Max.z }
+end
+-- A path may run along the edge of a house's cells, so the house, eaves and all, keeps clear of the edge by more than the line.
+for _, name in ipairs(HOUSES) do
+  local cells, model = footprints[name], outline(tour.find("/Buildings/" .. name .. "/Model").transform)
+  assert(model.x >= cells.x + HALF_LINE and model.right <= cells.right - HALF_LINE
+    and model.z >= cells.z + HALF_LINE and model.top <= cells.top - HALF_LINE,
+    ("%s reaches %.2f..%.2f, %.2f..%.2f beyond its cells %g..%g, %g..%g"):format(name, model.x, model.right, model.z, model.top,
+      cells.x, cells.right, cells.z, cells.top))
+end
+
+--- Fails when a drawn path enters the cells of a building.
+local function assert_clear(points)
+  for i = 0, points.Count - 2 do
+    local from, to = points[i], points[i + 1]
+    local steps = math.max(1, math.ceil(math.sqrt((to.x - from.x) ^ 2 + (to.z - from.z) ^ 2) / 0.1))
+    for step = 0, steps do
+      local x, z = from.x + (to.x - from.x) * step / steps, from.z + (to.z - from.z) * step / steps
+      for name, cells in pairs(footprints) do
+        assert(not (x > cells.x + 1e-3 and x < cells.right - 1e-3 and z > cells.z + 1e-3 and z < cells.top - 1e-3),
+          ("the path crosses %s at %.2f, %.2f"):format(name, x, z))
+      end
+    end
+  end
+end
+
 -- One path is shown at a time, so the soldier who sets out by himself must be done.
 wait_for_arrival(harness.m_roles[2]:getRole(), 23, 2)
 click_cell(LEFT, 3, 6)
@@ -31,6 +79,7 @@ local role = harness.m_select_ARoles[0]
 -- Sent to a point near a corner of a cell, he ends in the middle of it.
 click_cell(RIGHT, 17, 2, 0.8)
 tour.wait_until("his path to show", function() return harness.m_drawLine_use_id == role.uid end)
+assert_clear(role.search:getDrawPath(0))
 tour.shot("pathfinding")
 wait_for_arrival(role, 17, 2)
 local centre = AGrid.get(17, 2).cp
@@ -44,3 +93,13 @@ tour.key("Escape")
 tour.wait_until("the back key to let the soldier go", function() return harness.m_select_ARoles.Count == 0 end)
 tour.frames(2)
 assert(not import("SceneObject").Find("Question(Clone)"), "the back key with a soldier selected asked to quit")
+
+-- Five notches of the wheel bring the camera well nearer, and five back return it.
+local lens = Camera.Main.transform
+local function distance() return -lens.position.y / lens.forward.y end
+local far = distance()
+local middle = Camera.Main:WorldToScreen(AGrid.get(13, 8).cp)
+tour.wheel(middle.x, middle.y, 5)
+tour.wait_until("the camera a third nearer", function() return distance() < far * 2 / 3 end)
+tour.wheel(middle.x, middle.y, -5)
+tour.wait_until("the camera back where it was", function() return math.abs(distance() - far) < far * 0.01 end)
