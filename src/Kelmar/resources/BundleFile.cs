@@ -11,8 +11,10 @@ public static class BundleFile
     {
         try
         {
+            // Opening reads only the end record; the entries' list is read when first asked for.
             using var archive = ZipFile.OpenRead(path);
-            return archive.Entries.Count >= 0;
+            _ = archive.Entries.Count;
+            return true;
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {

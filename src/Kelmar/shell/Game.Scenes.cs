@@ -122,6 +122,7 @@ public sealed partial class Game
         if (sceneName != LoginScene)
         {
             EngineLog.Error("[Loading scene] back to the login scene");
+            SYSServerSystem.Instance().Logout();
             LeaveTheGame();
             LoadScene(LoginScene, bForceLoad: true);
             return;

@@ -24,10 +24,9 @@ public sealed partial class Game
         ScriptMgr.Instance().CallLua("loadScene", 0, true);
     }
 
-    // Ends the game-server session and clears what the scripts show, for the login scene to follow.
+    // Clears what the scripts show and stops what they started, for the login scene to follow.
     void LeaveTheGame()
     {
-        SYSServerSystem.Instance().Logout();
         var scripts = ScriptMgr.Instance();
         scripts.initialized = false;
         MessageHelper.Broadcast(MessageName.MN_DestroyLoading);
