@@ -26,6 +26,21 @@ static class StartUpFigures
         }
     }
 
+    /// <summary>What the start-up spends on reading the directory of every downloaded bundle, to tell one that is no archive.</summary>
+    [Figure("bundle-directories", "ms", AtMost = 5)]
+    static double BundleDirectories()
+    {
+        string[] bundles = Directory.GetFiles(Path.Combine(PackedSample.Prepare().Cdn, "dlcs"), "*.uab");
+        return Measure.Milliseconds(() =>
+        {
+            foreach (string bundle in bundles)
+            {
+                if (!Kelmar.Resources.BundleFile.HasDirectory(bundle))
+                    throw new InvalidOperationException(bundle + " does not read");
+            }
+        });
+    }
+
     static void DownloadInto(string data)
     {
         string scenario = Path.Combine(data, "nothing.lua");

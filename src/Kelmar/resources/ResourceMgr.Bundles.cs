@@ -127,9 +127,29 @@ public static partial class ResourceMgr
             return;
         }
 
-        LoadOneSceneBundle(PersistentPath(bundleName));
-        LoadOneSceneBundle(PersistentPath(bundleName.Replace(PathProvider.BundleExtension, _sceneDepName)));
+        foreach (string path in SceneBundlePaths(bundleName))
+            LoadOneSceneBundle(path);
     }
+
+    /// <summary>
+    /// Closes the bundles of a scene that failed to load and deletes those whose entries are damaged, for the next
+    /// start-up to fetch them again. Whole ones stay: fetching them again would change nothing.
+    /// </summary>
+    public static void DiscardDamagedSceneBundles(string sceneName)
+    {
+        if (_uabResMap?.GetSceneBundle(sceneName) is not { } bundleName)
+            return;
+
+        foreach (string path in SceneBundlePaths(bundleName))
+        {
+            CloseBundle(path);
+            if (File.Exists(path) && !BundleFile.IsIntact(path))
+                DataFolder.TryRemove(path);
+        }
+    }
+
+    static string[] SceneBundlePaths(string bundleName) =>
+        [PersistentPath(bundleName), PersistentPath(bundleName.Replace(PathProvider.BundleExtension, _sceneDepName))];
 
     static void LoadOneSceneBundle(string path)
     {

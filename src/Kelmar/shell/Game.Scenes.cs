@@ -24,6 +24,9 @@ public sealed partial class Game
     SceneObject? _uiLoading;
     SceneObject? m_kSceneInitObject;
 
+    // The login scene failed to load: a start-up that the player retries ends by loading it.
+    bool _loginSceneDue;
+
     public string GetCurScene() => _currentSceneName ??= SceneLoader.ActiveScene;
 
     /// <summary>From 0 to <see cref="LOAD_SCENE_RATIO"/>.</summary>
@@ -82,8 +85,13 @@ public sealed partial class Game
         if (IsLoadingScene())
         {
             // An empty scene in between keeps the old scene's assets and the new one's from being in memory together.
-            yield return Wait.For(_loadingTransitionSceneOp = ResourceMgr.AsyncLoadScene(TransitionScene));
+            var transition = _loadingTransitionSceneOp = ResourceMgr.AsyncLoadScene(TransitionScene);
+            yield return Wait.For(transition);
             _loadingTransitionSceneOp = null;
+
+            // Without it the change goes on, only with both scenes' assets in memory for a while.
+            if (transition.Failed)
+                ResourceMgr.DiscardDamagedSceneBundles(TransitionScene);
             UnloadUnusedResources();
             GC.Collect();
         }
@@ -97,11 +105,33 @@ public sealed partial class Game
             EngineLog.Error($"[Loading scene] {sceneName} could not be loaded.");
             _loadingSceneOp = null;
             m_bLoadingScene = false;
+            ResourceMgr.DiscardDamagedSceneBundles(sceneName);
+            LeaveFailedScene(sceneName);
         }
         else if (IsLoadingScene())
         {
             UnloadUnusedResources();
         }
+    }
+
+    // The player would wait on the loading screen for ever. Back in the login scene the start-up runs again and fetches
+    // what was found damaged; when the login scene itself fails, the login screen offers to retry.
+    void LeaveFailedScene(string sceneName)
+    {
+        ClearLoadingObject();
+        if (sceneName != LoginScene)
+        {
+            EngineLog.Error("[Loading scene] back to the login scene");
+            SYSServerSystem.Instance().Logout();
+            LeaveTheGame();
+            LoadScene(LoginScene, bForceLoad: true);
+            return;
+        }
+
+        _loginSceneDue = true;
+        GetInitializer().ErrorState = CLIENT_INIT_ERROR_STATE.LocalUabListCollapse;
+        if (SceneObject.FindComponent<UILoginViewNew>() is null)
+            ResourceMgr.SyncLoadResource(ResourcePaths.UIPath.UI_LOGIN, instantiate: true, addToCache: false);
     }
 
     string Redirect(string sceneName)

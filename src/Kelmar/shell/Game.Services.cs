@@ -20,6 +20,13 @@ public sealed partial class Game
         if (GetCurScene() == LoginScene)
             return;
 
+        LeaveTheGame();
+        ScriptMgr.Instance().CallLua("loadScene", 0, true);
+    }
+
+    // Clears what the scripts show and stops what they started, for the login scene to follow.
+    void LeaveTheGame()
+    {
         var scripts = ScriptMgr.Instance();
         scripts.initialized = false;
         MessageHelper.Broadcast(MessageName.MN_DestroyLoading);
@@ -27,7 +34,6 @@ public sealed partial class Game
         DropBatchDownloader();
         scripts.CallLua("clear_ui");
         scripts.CallLua("clear_screen_click_fx");
-        scripts.CallLua("loadScene", 0, true);
     }
 
     /// <summary>Replaces the server information with another service's. A failure leaves it as it was.</summary>

@@ -59,5 +59,10 @@ public sealed partial class Game
         IsInitialized = true;
         SceneObject.GetOrAddComponent<SceneEventListener>();
         EngineLog.Info("Game Init Finish Time:" + Time.Now);
+        if (_loginSceneDue && GetInitializer().ErrorState == CLIENT_INIT_ERROR_STATE.None)
+        {
+            _loginSceneDue = false;
+            LoadScene(LoginScene, bForceLoad: true);
+        }
     }
 }

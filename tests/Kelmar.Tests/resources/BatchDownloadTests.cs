@@ -26,6 +26,7 @@ public sealed class BatchDownloadTests : PackedGame
             """);
         Write("lua/bootstrap_game.lua", Bootstrap);
         Write("builtin/00Login.scene.json", """{ "children": {} }""");
+        Write("builtin/02battlefield_shamo_new_1v1.scene.json", """{ "children": {} }""");
         Write("csv@en/words.csv", "hello");
         Write("csv@zh_CN/words.csv", "你好");
         Write("assets/Early/tale.txt", "early");
@@ -219,7 +220,8 @@ public sealed class BatchDownloadTests : PackedGame
     public void The_shell_redirects_before_the_first_batch_and_a_plain_switch_ends_the_batches() => Play(_ =>
     {
         Game.Instance().LoadScene("01battlefield_grass_ad_1v1", true);
-        StepUntil(() => Sandbox.Logged.Contains("Redirect scene 01battlefield_grass_ad_1v1 to 02battlefield_shamo_new_1v1"));
+        StepUntil(() => Game.Instance().GetCurScene() == "02battlefield_shamo_new_1v1");
+        Assert.Contains("Redirect scene 01battlefield_grass_ad_1v1 to 02battlefield_shamo_new_1v1", Sandbox.Logged);
 
         Lua($"assert(cs.SetLocale({Chinese}) and cs.IsFinishAllDownload())");
         Game.Instance().OnUserLogout();

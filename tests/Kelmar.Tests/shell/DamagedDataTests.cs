@@ -20,6 +20,10 @@ public sealed class DamagedDataTests : PackedGame
             }
             """);
         Write("lua/bootstrap_game.lua", "error('these are the old scripts')");
+        Write("builtin/00Login.scene.json", """{ "children": { "Entry": { "GameEntry": {} } } }""");
+        Write("assets/ForceBuildIn/UI_Login_View.template.json", "{}");
+        Write("assets/ForceBuildIn/UI_Loading_Prefab.template.json", "{}");
+        Write("assets/Scenes/fort.scene.json", """{ "children": { "Keep": {}, "Gate": {}, "Wall": {} } }""");
         new Packer([Content], Package, Path.Join(Root, "old cdn")).Pack();
 
         Write("assets/Tales/long.txt", RandomNumberGenerator.GetHexString(200_000));
@@ -48,6 +52,7 @@ public sealed class DamagedDataTests : PackedGame
     [InlineData("dlcs/tales_0.uab", Damage.Half)]
     [InlineData("dlcs/tales_0.uab", Damage.Deleted)]
     [InlineData("dlcs/tales_0.uab", Damage.Folder)]
+    [InlineData("dlcs/scene_fort.uab", Damage.Garbage)]
     [InlineData("dlcs/start_0.uab", Damage.Garbage)]
     [InlineData("dlcs/start_0.uab", Damage.Half)]
     [InlineData("dlcs/lua.uab", Damage.Garbage)]
@@ -86,11 +91,7 @@ public sealed class DamagedDataTests : PackedGame
         Inflict(Path.Join(Data, file), damage);
         Launch(Data, _ =>
         {
-            // A bundle of the right length is known damaged only once it fails to open, here after the start-up.
-            if (file == "dlcs/tales_0.uab" && damage is Damage.Garbage or Damage.ReadOnlyGarbage)
-                Assert.Equal((Error.None, ""), (RunToEnd(), ResourceMgr.SyncLoadText("Tales/long")));
-            else
-                AssertFinishes();
+            AssertFinishes();
 
             Assert.Equal("a saved game", File.ReadAllText(Path.Join(Data, SavedFile)));
             if (file != "preferences.json")
@@ -103,6 +104,59 @@ public sealed class DamagedDataTests : PackedGame
             AssertFinishes();
             Assert.DoesNotContain(backend.Web.Requests, request => request.Contains("/dlcs/"));
         });
+    }
+
+    [Fact]
+    public void A_scene_whose_entry_is_damaged_leads_back_to_the_login_scene_whose_start_up_mends_it()
+    {
+        string bundle = Path.Join(Data, "dlcs", "scene_fort.uab");
+        Launch(Data, _ => AssertFinishes());
+        DamageEntry(bundle, "fort.scene.json");
+        Launch(Data, _ =>
+        {
+            // Its length and its directory are as listed, so the start-up keeps it.
+            Assert.Equal(Error.None, RunToEnd());
+            var game = Game.Instance();
+            game.LoadScene("fort", bForceLoad: false);
+            Assert.True(game.IsLoadingScene());
+
+            StepUntil(() => game.GetCurScene() == Game.LoginScene);
+            Assert.False(game.IsLoadingScene());
+            Assert.Contains("[Loading scene] fort could not be loaded.", Sandbox.Errors);
+            StepUntil(() => File.Exists(bundle) && game.IsInitialized);
+            AssertFinishes();
+
+            game.LoadScene("fort", bForceLoad: false);
+            StepUntil(() => game.GetCurScene() == "fort");
+            Assert.NotNull(SceneObject.Find("Gate"));
+        });
+    }
+
+    // Turns the stored bytes of one entry round, so that the archive's directory and length stay as they were.
+    static void DamageEntry(string path, string entryName)
+    {
+        long packed;
+        string stored;
+        using (var archive = System.IO.Compression.ZipFile.OpenRead(path))
+        {
+            var entry = Assert.Single(archive.Entries, entry => entry.Name == entryName);
+            (packed, stored) = (entry.CompressedLength, entry.FullName);
+        }
+
+        byte[] bytes = File.ReadAllBytes(path);
+        byte[] name = System.Text.Encoding.UTF8.GetBytes(stored);
+        const int HeaderLength = 30;
+        ReadOnlySpan<byte> header = [0x50, 0x4b, 0x03, 0x04];
+        int at = bytes.AsSpan().IndexOf(header);
+        while (at >= 0 && !bytes.AsSpan(at + HeaderLength).StartsWith(name))
+            at = bytes.AsSpan(at + 1).IndexOf(header) is >= 0 and int next ? at + 1 + next : -1;
+
+        Assert.True(at >= 0 && packed > 0);
+        int start = at + HeaderLength + BitConverter.ToUInt16(bytes, at + 26) + BitConverter.ToUInt16(bytes, at + 28);
+        for (long i = start; i < start + packed; i++)
+            bytes[i] ^= 0x5a;
+
+        File.WriteAllBytes(path, bytes);
     }
 
     [Fact]

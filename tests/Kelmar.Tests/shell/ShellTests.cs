@@ -115,8 +115,12 @@ public class ShellTests
         Sandbox.Serve(ResourcePaths.UIPath.UI_LOADING + ".template.json", "{}");
         Scripts.Do("function entry.CallSystem(system, name, scene) loaded = system .. '.' .. name .. ':' .. scene end");
 
+        Sandbox.Serve(Game.LoginScene + ".scene.json", "{}");
+
         game.LoadScene("nowhere", bForceLoad: false);
-        Sandbox.Host.StepFrames(10);
+        Assert.True(game.IsLoadingScene());
+        Sandbox.Host.StepUntil(() => game.GetCurScene() == Game.LoginScene);
+        Assert.False(game.IsLoadingScene());
         Assert.Contains("[Loading scene] nowhere could not be loaded.", Scripts.TakeErrors());
 
         game.LoadScene("town", bForceLoad: false);
@@ -129,6 +133,20 @@ public class ShellTests
 
         game.ActivateSceneInitObject();
         Assert.NotNull(SceneObject.Find("InitObject"));
+    });
+
+    [Fact]
+    public void A_login_scene_that_fails_to_load_leaves_the_start_up_error_to_retry() => Scripts.Run(() =>
+    {
+        var game = Sandbox.StartShell();
+        Sandbox.Serve(ResourcePaths.UIPath.UI_LOADING + ".template.json", "{}");
+
+        game.LoadScene("nowhere", bForceLoad: false);
+        Sandbox.Host.StepUntil(() => game.GetInitializer().ErrorState != Kelmar.Foundation.CLIENT_INIT_ERROR_STATE.None);
+
+        Assert.Equal(Kelmar.Foundation.CLIENT_INIT_ERROR_STATE.LocalUabListCollapse, game.GetInitializer().ErrorState);
+        Assert.False(game.IsLoadingScene());
+        Assert.Contains($"[Loading scene] {Game.LoginScene} could not be loaded.", Scripts.TakeErrors());
     });
 
     [Fact]

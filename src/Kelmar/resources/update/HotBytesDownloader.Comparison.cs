@@ -60,18 +60,19 @@ public partial class HotBytesDownloader
         return checksum;
     }
 
-    // Bundles are many and large, so they go by their lengths, which costs no read; one that does not open is
-    // deleted where it is opened. A damaged one counts as missing, and the online list is fetched to replace it.
+    // Bundles are many and large, so they go by their lengths and their directories, which cost a small read at the end
+    // of each file; one whose entries are damaged inside is deleted where a load finds it out. A damaged one counts as
+    // missing, and the online list is fetched to replace it.
     bool FindDamagedBundles()
     {
         damagedBundles.Clear();
         foreach (var record in localBundles.UabList)
         {
             string? path = Folders.Confine(Paths.UabRootPath, record.Name);
-            if (path is not null && DataFolder.HasLength(path, record.Size))
+            if (path is not null && DataFolder.HasLength(path, record.Size) && BundleFile.HasDirectory(path))
                 continue;
 
-            EngineLog.Error($"Local bundle {record.Name} is missing or not of {record.Size} bytes; it is downloaded again");
+            EngineLog.Error($"Local bundle {record.Name} is missing, not of {record.Size} bytes or no archive; it is downloaded again");
             if (path is null)
                 RemoveLinkOut(record.Name);
             else
