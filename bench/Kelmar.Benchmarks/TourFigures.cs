@@ -15,10 +15,13 @@ static partial class TourFigures
     [Figure("tour-memory", "MB", AtMost = 600)]
     static double TourMemory()
     {
+        // A data folder of its own, so that every run is a player's first and the player's own folder is left alone.
         var pictures = Directory.CreateTempSubdirectory("kelmar-tour-");
+        string data = Path.Combine(pictures.FullName, "data");
         try
         {
-            using var tour = Process.Start(new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Kelmar.Sample"), ["--tour", pictures.FullName])
+            using var tour = Process.Start(new ProcessStartInfo(
+                Path.Combine(AppContext.BaseDirectory, "Kelmar.Sample"), ["--tour", pictures.FullName, "--data", data])
             {
                 RedirectStandardOutput = true,
                 Environment = { ["SDL_VIDEO_DRIVER"] = "offscreen", ["SDL_AUDIO_DRIVER"] = "dummy" },
