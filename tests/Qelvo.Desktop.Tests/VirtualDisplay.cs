@@ -25,7 +25,11 @@ sealed class VirtualDisplay : IDisposable
     /// <summary>Runs xdotool with a chain of its commands, and gives what it printed.</summary>
     public string Ask(string commands)
     {
-        var start = new ProcessStartInfo("xdotool", commands) { Environment = { [Variable] = name }, RedirectStandardOutput = true };
+        var start = new ProcessStartInfo("xdotool", commands)
+        {
+            Environment = { [Variable] = name },
+            RedirectStandardOutput = true,
+        };
         using var tool = Process.Start(start)!;
         string output = tool.StandardOutput.ReadToEnd();
         tool.WaitForExit();

@@ -73,7 +73,7 @@ local function changes_scene_under_a_window_and_in_a_mode()
   local map = tour.arrive("scene_map")
   press_back()
   assert(not question.content(), "the back key asked to quit under a window that outlasted the fief")
-  tour.wait_until("the back key to close the window that outlasted the fief", function() return not is_open("Language(Clone)") end)
+  tour.wait_until("the window that outlasted the fief to close", function() return not is_open("Language(Clone)") end)
   answers_no_to_quit_at_once("after the window")
 
   tour.settle()

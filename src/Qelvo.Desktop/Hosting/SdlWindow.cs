@@ -25,7 +25,9 @@ sealed unsafe class SdlWindow : IDisposable
 
         var flags = SDL_WindowFlags.SDL_WINDOW_OPENGL | SDL_WindowFlags.SDL_WINDOW_RESIZABLE
             | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
-        var (width, height, area) = options.Offscreen ? (options.Width, options.Height, null) : Fit(options.Width, options.Height);
+        var (width, height, area) = options.Offscreen
+            ? (options.Width, options.Height, null)
+            : Fit(options.Width, options.Height);
         window = SDL_CreateWindow(options.Title, width, height, flags);
         context = window is null ? null : SDL_GL_CreateContext(window);
         if (context is null)

@@ -268,7 +268,10 @@ public class ShellTests
         {
             Address = IPAddress.Parse($"127.{Random.Shared.Next(1, 250)}.{Random.Shared.Next(250)}.1");
             // Room for every record that waited, stacks and all, since they come at once.
-            socket = new UdpClient(new IPEndPoint(Address, 12201)) { Client = { ReceiveTimeout = 30_000, ReceiveBufferSize = 1 << 22 } };
+            socket = new UdpClient(new IPEndPoint(Address, 12201))
+            {
+                Client = { ReceiveTimeout = 30_000, ReceiveBufferSize = 1 << 22 },
+            };
         }
 
         public IPAddress Address { get; }

@@ -17,7 +17,9 @@ public sealed class WindowPlacementTests
         host.Step();
 
         var geometry = display.Ask("search --sync --name Qelvo getwindowgeometry --shell").Split('\n')
-            .Select(line => line.Split('=')).Where(pair => pair.Length == 2).ToDictionary(pair => pair[0], pair => int.Parse(pair[1]));
+            .Select(line => line.Split('='))
+            .Where(pair => pair.Length == 2)
+            .ToDictionary(pair => pair[0], pair => int.Parse(pair[1]));
 
         Assert.Equal((x, y, shownWidth, shownHeight), (geometry["X"], geometry["Y"], geometry["WIDTH"], geometry["HEIGHT"]));
         Assert.Equal((shownWidth, shownHeight), (Screen.Width, Screen.Height));

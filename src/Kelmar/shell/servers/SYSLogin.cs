@@ -110,7 +110,7 @@ public sealed class SYSLogin : Singleton<SYSLogin>
             Game.Instance().OnUserLogout();
     }
 
-    /// <summary>Asks the login service for a key; a reply counts only for the latest request and the account that made it.</summary>
+    /// <summary>Asks the login service for a key; only the reply to the latest request, for its account, counts.</summary>
     internal IEnumerator<Wait> sendLoginHttpReq()
     {
         string uid = Session.SdkUId;
