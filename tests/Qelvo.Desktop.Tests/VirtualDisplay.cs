@@ -20,11 +20,21 @@ sealed class VirtualDisplay : IDisposable
     }
 
     /// <summary>Runs xdotool with a chain of its commands.</summary>
-    public void Send(string commands)
+    public void Send(string commands) => Ask(commands);
+
+    /// <summary>Runs xdotool with a chain of its commands, and gives what it printed.</summary>
+    public string Ask(string commands)
     {
-        using var tool = Process.Start(new ProcessStartInfo("xdotool", commands) { Environment = { [Variable] = name } })!;
+        var start = new ProcessStartInfo("xdotool", commands)
+        {
+            Environment = { [Variable] = name },
+            RedirectStandardOutput = true,
+        };
+        using var tool = Process.Start(start)!;
+        string output = tool.StandardOutput.ReadToEnd();
         tool.WaitForExit();
         Assert.Equal(0, tool.ExitCode);
+        return output;
     }
 
     public void Dispose()

@@ -55,3 +55,32 @@ tour.shot("back_key")
 tour.click("Frame/No")
 tour.wait_until("the offer to go", function() return not question.content() end)
 assert(not is_open("Question(Clone)"), "\"Stay\" left the question standing")
+
+-- A change of scene drops the modes of the scene that goes, and keeps the windows that outlast it.
+local function answers_no_to_quit_at_once(after)
+  press_back()
+  assert(question.content(), "the first back key " .. after .. " did not offer to quit")
+  tour.click("Frame/No")
+  tour.wait_until("the offer to go", function() return not question.content() end)
+end
+
+local function changes_scene_under_a_window_and_in_a_mode()
+  -- A window blocks the bar, so here the scripts change the scene, as they do when the server sends the player elsewhere.
+  cs.DontDestroyOnLoad(cs.LoadPrefab("UI/Language"))
+  tour.find("Language(Clone)")
+  local stage = require("stage")
+  stage.go(require("scene_map"))
+  local map = tour.arrive("scene_map")
+  press_back()
+  assert(not question.content(), "the back key asked to quit under a window that outlasted the fief")
+  tour.wait_until("the window that outlasted the fief to close", function() return not is_open("Language(Clone)") end)
+  answers_no_to_quit_at_once("after the window")
+
+  tour.settle()
+  tour.click("3_ID_1")
+  tour.wait_until("the choice of the capital", function() return map.selected end)
+  tour.visit("scene_fief")
+  answers_no_to_quit_at_once("in the fief after a place was chosen on the map")
+end
+
+changes_scene_under_a_window_and_in_a_mode()

@@ -12,6 +12,7 @@ public static class GrayLogUtil
 
     static bool toggle_flag = true;
     static string client_local_stat_url = "";
+    static LogCollector? collector;
 
     /// <summary>What <see cref="ToggleGrayLog"/> was last told, whether or not forwarding has ever been on.</summary>
     public static bool GetToggleGrayLog() => toggle_flag;
@@ -37,56 +38,33 @@ public static class GrayLogUtil
     public static void Set_stat_url(string value)
     {
         client_local_stat_url = value.Replace("http://", "").Replace("/", "");
+
+        // Looked up now, the collector has its address by the time the first records come.
+        if (client_local_stat_url.Length > 0)
+            CollectorFor(client_local_stat_url);
+
         EngineLog.Error("client_local_stat_url=" + client_local_stat_url);
     }
 
     static void HandleLog(LogRecord record)
     {
         bool isForDevelopers = client_local_stat_url.Length == 0 || SYSServerSystem.Instance().BeConnectLan;
-        if ((isForDevelopers ? PackageSettings.Current.LogHost : client_local_stat_url) is not { Length: > 0 } host)
-            return;
-
-        try
-        {
-            if (AddressOf(host) is not { } address)
-                return;
-
-            using var socket = new UdpClient(AddressFamily.InterNetwork);
-            socket.Send(GELF(record), new IPEndPoint(address, CollectorPort));
-        }
-        catch (Exception e) when (e is SocketException or ArgumentException)
-        {
-            // The record is lost. Logging that would double the log for as long as the collector is away.
-        }
+        if ((isForDevelopers ? PackageSettings.Current.LogHost : client_local_stat_url) is { Length: > 0 } host)
+            CollectorFor(host).Send(GELF(record));
     }
 
     /// <summary>The name service, which answers off the main thread.</summary>
     internal static Func<string, Task<IPAddress[]>> LookUp { get; set; } =
         host => Dns.GetHostAddressesAsync(host, AddressFamily.InterNetwork);
 
-    static string lookedUpHost = "";
-    static Task<IPAddress[]>? lookUp;
-
-    // The collector's name comes from the server, so its look-up must hold up no frame: it is made once for each name,
-    // off the main thread, and records logged before the answer are lost as they are while the collector is away.
-    static IPAddress? AddressOf(string host)
+    // The collector's name comes from the server, so its look-up must hold up no frame: it is made once for each name, off
+    // the main thread, and again at the next record after one that failed.
+    static LogCollector CollectorFor(string host)
     {
-        if (host != lookedUpHost || lookUp is { IsFaulted: true } or { IsCanceled: true })
-            (lookedUpHost, lookUp) = (host, StartLookUp(host));
+        if (collector is null || collector.Host != host || collector.HasFailed)
+            collector = new LogCollector(host, CollectorPort, LookUp);
 
-        return lookUp is { IsCompletedSuccessfully: true, Result: [var address, ..] } ? address : null;
-    }
-
-    static Task<IPAddress[]> StartLookUp(string host)
-    {
-        try
-        {
-            return LookUp(host);
-        }
-        catch (Exception e) when (e is SocketException or ArgumentException)
-        {
-            return Task.FromException<IPAddress[]>(e);
-        }
+        return collector;
     }
 
     static byte[] GELF(LogRecord record) => Encoding.UTF8.GetBytes(Json.Write(new Dictionary<string, object?>

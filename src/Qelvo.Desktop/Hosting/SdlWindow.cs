@@ -25,7 +25,10 @@ sealed unsafe class SdlWindow : IDisposable
 
         var flags = SDL_WindowFlags.SDL_WINDOW_OPENGL | SDL_WindowFlags.SDL_WINDOW_RESIZABLE
             | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
-        window = SDL_CreateWindow(options.Title, options.Width, options.Height, flags);
+        var (width, height, area) = options.Offscreen
+            ? (options.Width, options.Height, null)
+            : Fit(options.Width, options.Height);
+        window = SDL_CreateWindow(options.Title, width, height, flags);
         context = window is null ? null : SDL_GL_CreateContext(window);
         if (context is null)
         {
@@ -36,7 +39,10 @@ sealed unsafe class SdlWindow : IDisposable
         }
 
         SDL_GL_SetSwapInterval(options.FixedStep is null ? 1 : 0);
-        SDL_SetWindowMinimumSize(window, Math.Min(options.Width, LeastWidth), Math.Min(options.Height, LeastHeight));
+        if (area is { } usable)
+            SDL_SetWindowPosition(window, usable.x + (usable.w - width) / 2, usable.y + (usable.h - height) / 2);
+
+        SDL_SetWindowMinimumSize(window, Math.Min(width, LeastWidth), Math.Min(height, LeastHeight));
         SDL_SetWindowFullscreen(window, options.FullScreen);
         SDL_SyncWindow(window);
     }
@@ -85,6 +91,19 @@ sealed unsafe class SdlWindow : IDisposable
             SDL_DestroyWindow(window);
 
         SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO);
+    }
+
+    /// <summary>
+    /// The size asked for, cut down to the usable area of the main display (the screen less the desktop's own bars), and
+    /// that area; none where the display does not say.
+    /// </summary>
+    static (int Width, int Height, SDL_Rect? Area) Fit(int width, int height)
+    {
+        SDL_Rect area;
+        if (!SDL_GetDisplayUsableBounds(SDL_GetPrimaryDisplay(), &area) || area.w <= 0 || area.h <= 0)
+            return (width, height, null);
+
+        return (Math.Min(width, area.w), Math.Min(height, area.h), area);
     }
 
     static void StartVideo(bool offscreen)

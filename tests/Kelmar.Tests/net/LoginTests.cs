@@ -117,6 +117,21 @@ public class LoginTests
         Assert.Single(Sandbox.Logged, line => line.StartsWith("login success"));
     });
 
+    [Fact]
+    public void A_reply_that_comes_after_the_account_changed_lets_nobody_in() => WithServers(backend =>
+    {
+        Credentials.Store.Write(SYSLogin.LoginInfoKey, "earlier");
+        var request = Game.Instance().StartRoutine(Login.sendLoginHttpReq());
+        SpinWait.SpinUntil(() => backend.Accounts.Has("someone"));
+        Game.Instance().GetSdk().Data.SdkUId = "another";
+
+        Heard.Until(() => request.IsDone);
+
+        Assert.DoesNotContain(Sandbox.Logged, line => line.StartsWith("login success") || line.StartsWith("ConnectServer"));
+        Assert.Equal(("earlier", 0), (Credentials.Store.Read(SYSLogin.LoginInfoKey), Game.Instance().m_iUID));
+        Assert.Equal(0, ConfigSystem.Instance().GetInt(ConfigSystem.ConfigType.Account_PID));
+    });
+
     static void WithServers(Action<Backend> body) => Heard.Run(() =>
     {
         using var backend = new Backend();

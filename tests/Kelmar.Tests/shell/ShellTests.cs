@@ -205,10 +205,9 @@ public class ShellTests
     });
 
     [Fact]
-    public void A_collector_whose_name_is_not_yet_known_holds_up_no_log_call() => Fresh.Run(() =>
+    public void A_record_logged_before_the_collector_is_found_goes_to_it_once_it_is() => Fresh.Run(() =>
     {
-        string host = $"127.{Random.Shared.Next(1, 250)}.{Random.Shared.Next(250)}.1";
-        using var collector = new UdpClient(new IPEndPoint(IPAddress.Parse(host), 12201)) { Client = { ReceiveTimeout = 30_000 } };
+        using var collector = new Collector();
         var answer = new TaskCompletionSource<IPAddress[]>();
         int lookUps = 0;
         GrayLogUtil.LookUp = name =>
@@ -217,20 +216,81 @@ public class ShellTests
             lookUps++;
             return answer.Task;
         };
+
         GrayLogUtil.Set_stat_url("http://collector.invalid/");
+        Assert.Equal(1, lookUps);
         GrayLogUtil.ToggleGrayLog(true);
 
-        EngineLog.Warning("before the answer");
-        EngineLog.Warning("still before it");
-        answer.SetResult([IPAddress.Parse(host)]);
+        // The name service has not answered, and may never: the record waits, and the call returns.
+        EngineLog.Warning("just after the name");
+        answer.SetResult([collector.Address]);
+
+        Assert.Equal(["just after the name"], collector.Hear(1));
         EngineLog.Warning("after the answer");
         GrayLogUtil.ToggleGrayLog(false);
-
-        IPEndPoint? sender = null;
-        var record = Json.ParseMap(Encoding.UTF8.GetString(collector.Receive(ref sender)))!;
-        Assert.Equal(("after the answer", 1), (record["short_message"], lookUps));
-        Assert.Equal(0, collector.Available);
+        Assert.Equal(["after the answer"], collector.Hear(1));
+        Assert.Equal(1, lookUps);
     });
+
+    [Fact]
+    public void The_newest_records_wait_for_the_collector_and_a_failed_look_up_drops_them() => Fresh.Run(() =>
+    {
+        using var collector = new Collector();
+        var answers = new Queue<TaskCompletionSource<IPAddress[]>>([new(), new()]);
+        var asked = new List<TaskCompletionSource<IPAddress[]>>();
+        GrayLogUtil.LookUp = _ =>
+        {
+            asked.Add(answers.Dequeue());
+            return asked[^1].Task;
+        };
+        GrayLogUtil.Set_stat_url("collector.invalid");
+        GrayLogUtil.ToggleGrayLog(true);
+
+        EngineLog.Warning("lost with the look-up");
+        asked[0].SetException(new SocketException((int)SocketError.HostNotFound));
+        for (int i = 0; i <= LogCollector.MostHeld; i++)
+            EngineLog.Warning($"record {i}");
+
+        asked[1].SetResult([collector.Address]);
+        EngineLog.Warning("the last");
+        GrayLogUtil.ToggleGrayLog(false);
+
+        string[] expected = [.. Enumerable.Range(1, LogCollector.MostHeld).Select(i => $"record {i}"), "the last"];
+        Assert.Equal(expected, collector.Hear(expected.Length));
+    });
+
+    /// <summary>A collector on an address of its own, since the port is fixed.</summary>
+    sealed class Collector : IDisposable
+    {
+        readonly UdpClient socket;
+
+        public Collector()
+        {
+            Address = IPAddress.Parse($"127.{Random.Shared.Next(1, 250)}.{Random.Shared.Next(250)}.1");
+            // Room for every record that waited, stacks and all, since they come at once.
+            socket = new UdpClient(new IPEndPoint(Address, 12201))
+            {
+                Client = { ReceiveTimeout = 30_000, ReceiveBufferSize = 1 << 22 },
+            };
+        }
+
+        public IPAddress Address { get; }
+
+        /// <summary>The messages of the next records that arrive, in their order.</summary>
+        public string[] Hear(int count)
+        {
+            var heard = new string[count];
+            for (int i = 0; i < count; i++)
+            {
+                IPEndPoint? sender = null;
+                heard[i] = (string)Json.ParseMap(Encoding.UTF8.GetString(socket.Receive(ref sender)))!["short_message"]!;
+            }
+
+            return heard;
+        }
+
+        public void Dispose() => socket.Dispose();
+    }
 
     [Fact]
     public void Credentials_outlive_the_process_encrypted_and_for_the_owner_only() => Fresh.Run(() =>

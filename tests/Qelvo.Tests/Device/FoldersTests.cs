@@ -44,6 +44,44 @@ public sealed class FoldersTests : IDisposable
         Assert.Equal(before, Directory.GetFileSystemEntries(Outside));
     }
 
+    // A folder beside the data folder whose name begins with the data folder's: by a link inside, or named in full.
+    [Theory]
+    [InlineData("old", "../data-old", "old/secret")]
+    [InlineData("old", "{sibling}", "old/secret")]
+    [InlineData("real/inner/old", "../../../data-old", "real/inner/old/secret")]
+    [InlineData("file", "{sibling}/secret", "file")]
+    [InlineData(null, null, "{sibling}/secret")]
+    public void A_folder_beside_that_shares_the_start_of_its_name_is_outside(string? link, string? target, string name)
+    {
+        string sibling = Path.Join(top, "data-old");
+        Directory.CreateDirectory(sibling);
+        File.WriteAllText(Path.Join(sibling, "secret"), "secret");
+        if (link is not null)
+            File.CreateSymbolicLink(Data(link), target!.Replace("{sibling}", sibling));
+
+        name = name.Replace("{sibling}", sibling);
+        string inside = name.EndsWith("/secret", StringComparison.Ordinal) ? name[..^"secret".Length] + "new" : name;
+
+        Assert.Null(Folders.Confine(Data(""), name));
+        Assert.Null(Folders.ConfinePath(Data(""), Path.IsPathFullyQualified(name) ? name : Data(name)));
+        Assert.Throws<UnauthorizedAccessException>(() => Folders.Open(Data(""), name, FileMode.Open, FileAccess.Read).Dispose());
+        Assert.Throws<UnauthorizedAccessException>(() => Write(name, FileMode.Create));
+        Assert.Throws<UnauthorizedAccessException>(() => Write(inside, FileMode.CreateNew, makeFolders: true));
+
+        // A link that is the last step is itself inside: deleting or replacing takes the link alone.
+        if (name.EndsWith("/secret", StringComparison.Ordinal))
+        {
+            Assert.Throws<UnauthorizedAccessException>(() => Folders.Replace(Data(""), name, "theirs"u8.ToArray()));
+            Assert.Throws<UnauthorizedAccessException>(() => Folders.Delete(Data(""), name));
+            Assert.Throws<UnauthorizedAccessException>(() => Folders.Move(Data(""), name, "taken"));
+            Assert.Throws<UnauthorizedAccessException>(() => Folders.Move(Data(""), "real/inner/own", inside));
+        }
+
+        Assert.Equal(["secret"], Directory.GetFileSystemEntries(sibling).Select(Path.GetFileName));
+        Assert.Equal("secret", File.ReadAllText(Path.Join(sibling, "secret")));
+        Assert.Equal("own", File.ReadAllText(Data("real/inner/own")));
+    }
+
     [Theory]
     [InlineData("alias", "real", "alias/inner/own")]
     [InlineData("own", "real/inner/own", "own")]

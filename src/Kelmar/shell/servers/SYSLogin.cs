@@ -110,7 +110,8 @@ public sealed class SYSLogin : Singleton<SYSLogin>
             Game.Instance().OnUserLogout();
     }
 
-    IEnumerator<Wait> sendLoginHttpReq()
+    /// <summary>Asks the login service for a key; only the reply to the latest request, for its account, counts.</summary>
+    internal IEnumerator<Wait> sendLoginHttpReq()
     {
         string uid = Session.SdkUId;
         ConfigSystem.Instance().SetInt(ConfigType.Account_GameServerID, Servers.SelectServerID);
