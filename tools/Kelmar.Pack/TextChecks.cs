@@ -86,14 +86,14 @@ static partial class TextChecks
         {
             number++;
             string place = $"{path}({number})";
-            if (!marked && LineBytes(bytes, ref start).ContainsAnyExceptInRange((byte)0, (byte)0x7F))
-                mistakes.Add($"{place}: only ASCII is read as written, unless the file starts with a byte-order mark");
-
+            bool ascii = marked || !LineBytes(bytes, ref start).ContainsAnyExceptInRange((byte)0, (byte)0x7F);
             string trimmed = line.Trim();
             if (trimmed.Length == 0 || trimmed[0] is ';' or '#')
                 continue;
 
-            if (IniSection.Match(line) is { Success: true } header)
+            if (!ascii)
+                mistakes.Add($"{place}: only ASCII is read as written, unless the file starts with a byte-order mark");
+            else if (IniSection.Match(line) is { Success: true } header)
                 section = header.Value;
             else if (IniEntry.Match(line) is not { Success: true } entry)
                 mistakes.Add($"{place}: expected \"[section]\", \"key = value\" or a comment after \";\"");

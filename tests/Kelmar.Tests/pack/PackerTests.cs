@@ -178,6 +178,7 @@ public sealed class PackerTests : IDisposable
     {
         Write("assets/ForceBuildIn/Strings_en.txt", "\uFEFFTitle|Kelmar\r\n\r\n  \r\nNotice|Two\\nlines, one \"quote\" and a [u]mark[/u]\n");
         Write("ini/game.ini", "\uFEFF; the switches\r\n# also a comment\n\n[common]\nentrance_url_timeout = 6\nurl=http://a/?b=c\nname = Zoë\n[region]\nregion_id=3");
+        Write("ini/more.ini", "; Zoë's switches\n[login]\nhide_user_agreement = 1 ");
         Write("csv/units.csv", "id,name,note\r\n1,\"Ann, the first\",\"says \"\"hi\"\"\"\n\n2,Bo,\"two\nlines\"\n");
         Write("builtin/LocalData.json", """{ "GameVersion": "1.2", "SvnVersion": 3, "UpdateUab": true, "Locales": ["en", "ko"], "MaxAnswerBytes": 1000, "Own": [1] }""");
         Write("settings.json", "// the secrets\n{ \"ScriptKey\": \"open sesame\", \"LogHost\": null, }");
