@@ -138,7 +138,8 @@ sealed class PackPlan
     }
 
     // The JSON assets have endings of two parts, such as ".template.json", and their loaders check them.
-    static bool IsPlainJson(ContentFile file) => Path.GetFileName(file.Path).Split('.') is [_, var ending] && ending.Equals("json", StringComparison.OrdinalIgnoreCase);
+    static bool IsPlainJson(ContentFile file) =>
+        Path.GetFileName(file.Path).Split('.') is [_, var ending] && ending.Equals("json", StringComparison.OrdinalIgnoreCase);
 
     static bool HasEnding(ContentFile file, string ending) => file.Path.EndsWith(ending, StringComparison.OrdinalIgnoreCase);
 

@@ -37,7 +37,8 @@ static partial class TextChecks
 
     static readonly string[] LocalTexts = ["EntranceUrl", "StatisticsUrl", "BackupUrlList"];
 
-    static readonly string[] LocalSwitches = ["ShowDownloadConfirmDialog", "UpdateUab", "DontShowLogo", "BatchDownload", "UseOBB"];
+    static readonly string[] LocalSwitches =
+        ["ShowDownloadConfirmDialog", "UpdateUab", "DontShowLogo", "BatchDownload", "UseOBB"];
 
     /// <summary>Whether the client reads an asset as the login screens' texts: "ForceBuildIn/Strings_" and a language.</summary>
     public static bool IsStringTable(string assetPath) =>
@@ -302,7 +303,8 @@ static partial class TextChecks
         }
         catch (JsonException e)
         {
-            return $"{path}({e.LineNumber + 1},{e.BytePositionInLine + 1}): expected JSON, without comments or a comma after the last item";
+            string place = $"{path}({e.LineNumber + 1},{e.BytePositionInLine + 1})";
+            return $"{place}: expected JSON, without comments or a comma after the last item";
         }
     }
 
@@ -312,7 +314,8 @@ static partial class TextChecks
         try
         {
             var member = file.Root.Members.LastOrDefault(member => member.Key == key);
-            return (item is { } index && member?.Items.ElementAtOrDefault(index) is { } element ? element : member)?.Place ?? file.Path;
+            var node = item is { } index && member?.Items.ElementAtOrDefault(index) is { } element ? element : member;
+            return node?.Place ?? file.Path;
         }
         catch (ContentException)
         {
