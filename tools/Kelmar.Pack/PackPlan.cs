@@ -5,7 +5,8 @@ namespace Kelmar.Pack;
 /// <summary>Works out which file goes into which bundle, and finds the mistakes, before anything is written.</summary>
 sealed class PackPlan
 {
-    const string AssetFolder = "assets", ScriptFolder = "lua", ScriptEnding = ".lua";
+    const string AssetFolder = "assets", ScriptFolder = "lua", ScriptEnding = ".lua", IniFolder = "ini", CsvFolder = "csv";
+    const string SettingsFile = "settings.json", NewsFolder = "news";
 
     readonly PackSettings settings;
     readonly bool checkScripts;
@@ -28,6 +29,7 @@ sealed class PackPlan
         foreach (string folder in content.TopFolders.Where(IsTextBundle))
             PlanTextBundle(folder, content.ReadFolder(folder).Values, cipher);
         PlanBuiltIn(content.ReadFolder(BuiltInResources.FolderName));
+        CheckTexts(content);
 
         mistakes.AddRange(settings.UnknownGroups(Bundles.Select(bundle => bundle.Group)).Select(error => error.Message));
         mistakes.AddRange(Clashes(Bundles, bundle => bundle.FileName).Select(clash => $"Two bundles would be named {clash.Key}."));
@@ -122,12 +124,56 @@ sealed class PackPlan
 
         foreach (var file in files)
         {
-            if (checkScripts && name == ScriptFolder && file.Path.EndsWith(ScriptEnding, StringComparison.OrdinalIgnoreCase))
-                CheckScript($"{name}/{file.Path}", file.Bytes);
+            string path = $"{name}/{file.Path}";
+            if (checkScripts && name == ScriptFolder && HasEnding(file, ScriptEnding))
+                CheckScript(path, file.Bytes);
+            else if (name == IniFolder && HasEnding(file, ".ini"))
+                mistakes.AddRange(TextChecks.Ini(path, file.Bytes));
+            else if (name.Split('@')[0] == CsvFolder && HasEnding(file, ".csv"))
+                mistakes.AddRange(TextChecks.Csv(path, file.Bytes));
 
             cipher.Apply(file.Bytes, file.Bytes.Length);
             bundle.Add(file);
         }
+    }
+
+    // The JSON assets have endings of two parts, such as ".template.json", and their loaders check them.
+    static bool IsPlainJson(ContentFile file) =>
+        Path.GetFileName(file.Path).Split('.') is [_, var ending] && ending.Equals("json", StringComparison.OrdinalIgnoreCase);
+
+    static bool HasEnding(ContentFile file, string ending) => file.Path.EndsWith(ending, StringComparison.OrdinalIgnoreCase);
+
+    // The texts that the client reads by their form, beside the scripts and the assets that the loaders check.
+    void CheckTexts(ContentTree content)
+    {
+        foreach (var file in assets.Values)
+        {
+            string path = $"{AssetFolder}/{file.Path}";
+            if (TextChecks.IsStringTable(file.Path))
+                mistakes.AddRange(TextChecks.StringTable(path, file.Bytes));
+            else if (IsPlainJson(file))
+                mistakes.AddRange(TextChecks.JsonText(path, file.Bytes));
+        }
+
+        foreach (var file in content.ReadFolder(BuiltInResources.FolderName).Values)
+        {
+            var named = new ContentFile($"{BuiltInResources.FolderName}/{file.Path}", file.Bytes);
+            string name = ContentPath.WithoutEnding(file.Path);
+            if (name.Equals("LocalData", StringComparison.OrdinalIgnoreCase))
+                mistakes.AddRange(TextChecks.LocalData(named));
+            else if (name.Equals("AssetsRedirectMap", StringComparison.OrdinalIgnoreCase))
+                mistakes.AddRange(TextChecks.RedirectMap(named));
+            else if (IsPlainJson(file))
+                mistakes.AddRange(TextChecks.JsonText(named.Path, file.Bytes));
+        }
+
+        if (content.Read(SettingsFile) is { } settingsFile)
+            mistakes.AddRange(TextChecks.PackageSettings(settingsFile));
+
+        var news = content.ReadFolder(NewsFolder);
+        var newsFiles = news.Keys.ToHashSet(StringComparer.Ordinal);
+        foreach (var file in news.Values.Where(file => file.Path.Split('.') is ["list", .., "json"] && !file.Path.Contains('/')))
+            mistakes.AddRange(TextChecks.AnnouncementList(new ContentFile($"{NewsFolder}/{file.Path}", file.Bytes), newsFiles));
     }
 
     // A script that does not compile would first show in the game, as a screen that never fills.

@@ -13,7 +13,10 @@ sealed class PackSettings
     public PackSettings(ContentNode root)
     {
         root.Allow("gameVersion", "languages", "builds", "packaged", "secondBatch");
-        GameVersion = root.Required("gameVersion").Text;
+        var version = root.Required("gameVersion");
+        GameVersion = ZTR.GameVersion.TryParse(version.Text) is not null && version.Text != ""
+            ? version.Text
+            : throw version.Expected("up to three whole numbers joined by dots, which the client compares");
         Languages = root.Required("languages").As<ELanguage[]>();
         packaged = root["packaged"]?.Items ?? [];
         secondBatch = root["secondBatch"]?.Items;

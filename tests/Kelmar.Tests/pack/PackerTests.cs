@@ -142,6 +142,53 @@ public sealed class PackerTests : IDisposable
         Assert.False(Directory.Exists(Cdn) || Directory.Exists(Package));
     }
 
+    // Each line is one that the client would skip, cut short or misread: it must name its file and line, and stop the pack.
+    [Theory]
+    [InlineData("assets/ForceBuildIn/Strings_en.txt", "Title|Kelmar\nEnterGame Ride Out", "assets/ForceBuildIn/Strings_en.txt(2): expected a key, \"|\" and the text")]
+    [InlineData("assets/ForceBuildIn/Strings_en.txt", "Title|Kelmar|Realm", "Strings_en.txt(1): a second \"|\" would end the text there")]
+    [InlineData("assets/ForceBuildIn/Strings_en.txt", "Title|Kelmar\r\n\r\nTitle|Realm", "Strings_en.txt(3): \"Title\" has a text on line 1 already")]
+    [InlineData("assets/ForceBuildIn/Strings_en.txt", "Title |Kelmar", "Strings_en.txt(1): the key \"Title \" has blanks around it")]
+    [InlineData("assets/ForceBuildIn/Strings_en.txt", "|Kelmar", "Strings_en.txt(1): expected a key before \"|\"")]
+    [InlineData("ini/game.ini", "[common]\nentrance_url_timeout 4", "ini/game.ini(2): expected \"[section]\", \"key = value\" or a comment")]
+    [InlineData("ini/game.ini", "; the switches\nopen = 1", "ini/game.ini(2): an entry before the first \"[section]\" is not read")]
+    [InlineData("ini/game.ini", "[cross battle]\nopen_battle_log = 1", "ini/game.ini(1): expected \"[section]\"")]
+    [InlineData("ini/game.ini", "[common]\r\nentrance_url_timeout = four", "ini/game.ini(2): expected a whole number for \"entrance_url_timeout\"")]
+    [InlineData("ini/game.ini", "[hero]\nname = Zoë", "ini/game.ini(2): only ASCII is read as written")]
+    [InlineData("csv@en/words.csv", "id,word\n1,yes\n2", "csv@en/words.csv(3): 1 field where the first line has 2 fields")]
+    [InlineData("csv/units.csv", "id,name\n1,\"Ann\n2,Bo", "csv/units.csv(2): the quote that opens here is never closed")]
+    [InlineData("csv/units.csv", "id,name\n1,\"Ann\"e", "csv/units.csv(2): expected a comma or the line's end after a closing quote")]
+    [InlineData("builtin/LocalData.json", "{ \"GameVersion\": \"1.0.0\",\n  \"UpdateUab\": \"yes\" }", "builtin/LocalData.json(2,16): expected true or false for \"UpdateUab\"")]
+    [InlineData("builtin/LocalData.json", "{\n  \"GameVersion\": \"1.x\" }", "builtin/LocalData.json(2,18): expected a text of up to three whole numbers")]
+    [InlineData("builtin/LocalData.json", "{ \"Locales\": [\"en\", \"fr\"] }", "builtin/LocalData.json(1,14): expected a list of languages")]
+    [InlineData("builtin/LocalData.json", "{\n  \"EntranceUrl\": \"http://127.0.0.1:8600/entrance\", // ours\n}", "builtin/LocalData.json(2,")]
+    [InlineData("builtin/AssetsRedirectMap.json", "{ \"Mapping\": [{ \"Original\": \"Old/Sign\" }] }", "builtin/AssetsRedirectMap.json(1,15): expected an \"Original\" and a \"Redirect\"")]
+    [InlineData("settings.json", "{\n  \"scriptKey\": \"open sesame\" }", "settings.json(2,15): the client cannot read the settings: \"scriptKey\" is not a setting")]
+    [InlineData("settings.json", "{ \"ScriptKey\": \"open sesame\", \"LogHost\": 7 }", "settings.json(1,43): the client cannot read the settings: \"LogHost\" is not a setting, or not a text")]
+    [InlineData("news/list.json", "{ \"list\": [{ \"id\": 1, \"date\": \"soon\" }] }", "news/list.json(1,12): expected a \"date\"")]
+    [InlineData("news/list.json", "{ \"list\": [\n  { \"id\": 1, \"date\": \"2026-09-01\" },\n  { \"id\": 1, \"date\": \"2026-09-02\" } ] }", "news/list.json(3,3): the id 1 is taken by announcement 1")]
+    [InlineData("news/list.zh-CN.json", "{ \"list\": [{ \"date\": \"2026-09-01\", \"contentUrl\": \"{news}/lost.txt\" }] }", "news/list.zh-CN.json(1,12): \"contentUrl\" names \"{news}/lost.txt\"")]
+    [InlineData("news/list.json", "{ \"list\": [{ \"date\": \"2026-09-01\", \"title\": \"a \\\"b\\\"\" }] }", "news/list.json(1,")]
+    [InlineData("assets/Spare/table.json", "[1, 2,]", "assets/Spare/table.json(1,")]
+    [InlineData("pack.json", """{ "gameVersion": "one", "languages": ["en"], "builds": {} }""", "pack.json(1,18): expected up to three whole numbers")]
+    public void A_text_that_the_client_would_misread_is_named_by_file_and_line(string path, string text, string message) =>
+        A_mistake_is_named_before_anything_is_written(path, text, message);
+
+    [Fact]
+    public void Texts_in_every_form_that_the_client_reads_as_meant_are_packed()
+    {
+        Write("assets/ForceBuildIn/Strings_en.txt", "\uFEFFTitle|Kelmar\r\n\r\n  \r\nNotice|Two\\nlines, one \"quote\" and a [u]mark[/u]\n");
+        Write("ini/game.ini", "\uFEFF; the switches\r\n# also a comment\n\n[common]\nentrance_url_timeout = 6\nurl=http://a/?b=c\nname = Zoë\n[region]\nregion_id=3");
+        Write("ini/more.ini", "; Zoë's switches\n[login]\nhide_user_agreement = 1 ");
+        Write("csv/units.csv", "id,name,note\r\n1,\"Ann, the first\",\"says \"\"hi\"\"\"\n\n2,Bo,\"two\nlines\"\n");
+        Write("builtin/LocalData.json", """{ "GameVersion": "1.2", "SvnVersion": 3, "UpdateUab": true, "Locales": ["en", "ko"], "MaxAnswerBytes": 1000, "Own": [1] }""");
+        Write("settings.json", "// the secrets\n{ \"ScriptKey\": \"open sesame\", \"LogHost\": null, }");
+        Write("news/a.txt", "News");
+        Write("news/list.json", """{ "list": [{ "id": 1, "date": "2026-09-01 09:00", "contentUrl": "{news}/a.txt" }, { "id": "2", "date": "2026-09-02" }] }""");
+
+        Pack();
+        Assert.True(File.Exists(Path.Join(Package, "settings.json")));
+    }
+
     void StartClient(string data)
     {
         Device.PackageFolder = Package;

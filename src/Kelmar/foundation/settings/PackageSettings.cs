@@ -49,11 +49,15 @@ sealed class PackageSettings
     /// <summary>Keys the cipher of the text bundles where the native library is absent.</summary>
     public string? ScriptKey { get; init; }
 
+    /// <summary>Reads the settings as the client does, for the packer to refuse what the client could not read.</summary>
+    /// <exception cref="JsonException">The text is not the settings' JSON.</exception>
+    internal static PackageSettings Read(string text) => JsonSerializer.Deserialize<PackageSettings>(text, Format) ?? new();
+
     static PackageSettings Load(string path)
     {
         try
         {
-            return File.Exists(path) ? JsonSerializer.Deserialize<PackageSettings>(File.ReadAllText(path), Format) ?? new() : new();
+            return File.Exists(path) ? Read(File.ReadAllText(path)) : new();
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {

@@ -1,0 +1,362 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Kelmar.Shell;
+using ZTR;
+
+namespace Kelmar.Pack;
+
+/// <summary>
+/// Reads the texts whose form the client knows as the client will read them, and names each line that it would skip,
+/// cut short or misread. What passes here reads as meant.
+/// </summary>
+/// <remarks>Each check takes the file's path from the content's root, and gives a "path(line): fault" for each mistake.</remarks>
+static partial class TextChecks
+{
+    const string AnnouncementFolder = "{news}/";
+
+    static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    // The client's own patterns for the lines of an ini file.
+    [GeneratedRegex(@"(?<=^\[)\w+(?=\]$)")]
+    private static partial Regex IniSection { get; }
+
+    [GeneratedRegex(@"(?<Key>^\w+)\s*=\s*(?<Value>.*)")]
+    private static partial Regex IniEntry { get; }
+
+    [GeneratedRegex(@"\r\n|\r|\n")]
+    private static partial Regex LineBreak { get; }
+
+    // The keys that the client itself reads as whole numbers; the scripts read the rest as they please.
+    static readonly HashSet<(string Section, string Key)> IniNumbers =
+    [
+        ("common", "entrance_url_timeout"), ("common", "debug_log_level"), ("region", "region_id"),
+        ("login", "hide_user_agreement"), ("cross_battle", "open_battle_log"),
+    ];
+
+    static readonly string[] LocalTexts = ["EntranceUrl", "StatisticsUrl", "BackupUrlList"];
+
+    static readonly string[] LocalSwitches =
+        ["ShowDownloadConfirmDialog", "UpdateUab", "DontShowLogo", "BatchDownload", "UseOBB"];
+
+    /// <summary>Whether the client reads an asset as the login screens' texts: "ForceBuildIn/Strings_" and a language.</summary>
+    public static bool IsStringTable(string assetPath) =>
+        assetPath.StartsWith("ForceBuildIn/Strings_", StringComparison.OrdinalIgnoreCase)
+        && assetPath.EndsWith(".txt", StringComparison.OrdinalIgnoreCase) && !assetPath[..^4].Contains('.');
+
+    /// <summary>A "key|text" on each line. The client skips a line without "|" and drops all after a second one.</summary>
+    public static IEnumerable<string> StringTable(string path, byte[] bytes)
+    {
+        if (Utf8(path, bytes, out string text) is { } undecodable)
+        {
+            yield return undecodable;
+            yield break;
+        }
+
+        Dictionary<string, int> keys = new(StringComparer.Ordinal);
+        foreach (var (number, line) in Lines(text))
+        {
+            if (string.IsNullOrWhiteSpace(line))
+                continue;
+
+            string[] parts = line.Split('|');
+            string place = $"{path}({number})";
+            if (parts.Length < 2)
+                yield return $"{place}: expected a key, \"|\" and the text, as in \"EnterGame|Enter the Realm\"";
+            else if (parts[0].Trim().Length == 0)
+                yield return $"{place}: expected a key before \"|\"";
+            else if (parts[0] != parts[0].Trim())
+                yield return $"{place}: the key \"{parts[0]}\" has blanks around it, which are part of it";
+            else if (parts.Length > 2)
+                yield return $"{place}: a second \"|\" would end the text there";
+            else if (!keys.TryAdd(parts[0], number))
+                yield return $"{place}: \"{parts[0]}\" has a text on line {keys[parts[0]]} already, and the first one holds";
+        }
+    }
+
+    /// <summary>Sections and "key = value" lines. The client ignores every other line and every entry before a section.</summary>
+    public static IEnumerable<string> Ini(string path, byte[] bytes)
+    {
+        bool marked = HasByteOrderMark(bytes);
+        using var reader = new StreamReader(new MemoryStream(bytes), Encoding.ASCII, detectEncodingFromByteOrderMarks: true);
+        int number = 0, start = 0;
+        string section = "";
+        List<string> mistakes = [];
+        while (reader.ReadLine() is { } line)
+        {
+            number++;
+            string place = $"{path}({number})";
+            bool ascii = marked || !LineBytes(bytes, ref start).ContainsAnyExceptInRange((byte)0, (byte)0x7F);
+            string trimmed = line.Trim();
+            if (trimmed.Length == 0 || trimmed[0] is ';' or '#')
+                continue;
+
+            if (!ascii)
+                mistakes.Add($"{place}: only ASCII is read as written, unless the file starts with a byte-order mark");
+            else if (IniSection.Match(line) is { Success: true } header)
+                section = header.Value;
+            else if (IniEntry.Match(line) is not { Success: true } entry)
+                mistakes.Add($"{place}: expected \"[section]\", \"key = value\" or a comment after \";\"");
+            else if (section == "")
+                mistakes.Add($"{place}: an entry before the first \"[section]\" is not read");
+            else if (IniNumbers.Contains((section, entry.Groups["Key"].Value))
+                && !int.TryParse(entry.Groups["Value"].Value.Trim(), CultureInfo.InvariantCulture, out _))
+                mistakes.Add($"{place}: expected a whole number for \"{entry.Groups["Key"].Value}\"");
+        }
+
+        return mistakes;
+    }
+
+    /// <summary>Records of comma-separated fields, quoted where they hold a comma, a quote or a line break.</summary>
+    /// <remarks>The scripts read the tables by the names of the first line's fields, so every record has as many.</remarks>
+    public static IEnumerable<string> Csv(string path, byte[] bytes)
+    {
+        if (Utf8(path, bytes, out string text) is { } undecodable)
+            return [undecodable];
+
+        List<string> mistakes = [];
+        int line = 1, fields = 0, expected = -1, recordLine = 1, i = 0;
+        bool blank = true;
+        while (i <= text.Length)
+        {
+            if (i == text.Length || text[i] is '\r' or '\n')
+            {
+                if (!blank)
+                {
+                    fields++;
+                    if (expected < 0)
+                        expected = fields;
+                    else if (fields != expected)
+                        mistakes.Add($"{path}({recordLine}): {Fields(fields)} where the first line has {Fields(expected)}");
+                }
+
+                if (i < text.Length - 1 && text[i] == '\r' && text[i + 1] == '\n')
+                    i++;
+                (i, line, fields, blank) = (i + 1, line + 1, 0, true);
+                recordLine = line;
+                continue;
+            }
+
+            blank = false;
+            if (text[i] == ',')
+            {
+                (fields, i) = (fields + 1, i + 1);
+                continue;
+            }
+
+            if (text[i] != '"')
+            {
+                i++;
+                continue;
+            }
+
+            // A quoted field runs to the quote that no second quote follows, over line breaks too.
+            int opened = line;
+            for (i++; i < text.Length && !(text[i] == '"' && (i + 1 == text.Length || text[i + 1] != '"')); i++)
+            {
+                if (text[i] == '"')
+                    i++;
+                else if (text[i] == '\n' || (text[i] == '\r' && (i + 1 == text.Length || text[i + 1] != '\n')))
+                    line++;
+            }
+
+            if (i >= text.Length)
+            {
+                mistakes.Add($"{path}({opened}): the quote that opens here is never closed");
+                break;
+            }
+
+            i++;
+            if (i < text.Length && text[i] is not (',' or '\r' or '\n'))
+            {
+                mistakes.Add($"{path}({line}): expected a comma or the line's end after a closing quote");
+                while (i < text.Length && text[i] is not (',' or '\r' or '\n'))
+                    i++;
+            }
+        }
+
+        return mistakes;
+    }
+
+    /// <summary>Strict JSON, as the client reads every JSON text that is not an asset's.</summary>
+    public static IEnumerable<string> JsonText(string path, byte[] bytes) =>
+        ParseJson(path, Encoding.UTF8.GetString(bytes), out _) is { } mistake ? [mistake] : [];
+
+    /// <summary>The built-in settings: each key that the client reads must be of the kind it reads.</summary>
+    public static IEnumerable<string> LocalData(ContentFile file)
+    {
+        if (ParseJson(file.Path, file.Text, out var value) is { } syntax)
+            return [syntax];
+        if (JsonMap.From(value) is not { } settings)
+            return [$"{file.Path}: expected an object, or the client reads none of it"];
+
+        List<string> mistakes = [];
+        void Expect(string key, bool holds, string kind)
+        {
+            if (settings.Has(key) && !holds)
+                mistakes.Add($"{PlaceOf(file, key)}: expected {kind} for \"{key}\"");
+        }
+
+        foreach (string key in LocalTexts)
+            Expect(key, settings.Text(key) is not null, "a text");
+        foreach (string key in LocalSwitches)
+            Expect(key, settings[key] is bool, "true or false");
+        Expect("GameVersion", settings.Text("GameVersion") is { } version && GameVersion.TryParse(version) is not null,
+            "a text of up to three whole numbers joined by dots");
+        Expect("SvnVersion", settings.Integer("SvnVersion") is not null, "a whole number");
+        Expect("MaxAnswerBytes", settings.LongInteger("MaxAnswerBytes") is > 0, "a whole number above 0");
+        Expect("Locales", settings["Locales"] is List<object?> locales && locales.All(IsLanguage),
+            $"a list of languages among {string.Join(", ", Enum.GetNames<ELanguage>())}");
+        return mistakes;
+    }
+
+    /// <summary>The redirected paths: an object with a "Mapping" list of rows, each an "Original" and a "Redirect".</summary>
+    public static IEnumerable<string> RedirectMap(ContentFile file)
+    {
+        if (ParseJson(file.Path, file.Text, out var value) is { } syntax)
+            return [syntax];
+        if (JsonMap.From(value) is not { } table || table["Mapping"] is not List<object?> rows)
+            return [$"{file.Path}: expected an object with a list named \"Mapping\""];
+
+        return rows.Index()
+            .Where(row => JsonMap.From(row.Item) is not { } map || map.Text("Original") is null || map.Text("Redirect") is null)
+            .Select(row => $"{PlaceOf(file, "Mapping", row.Index)}: expected an \"Original\" and a \"Redirect\" path");
+    }
+
+    /// <summary>The package's secrets, through the client's own reader.</summary>
+    public static IEnumerable<string> PackageSettings(ContentFile file)
+    {
+        try
+        {
+            Foundation.PackageSettings.Read(file.Text);
+            return [];
+        }
+        catch (JsonException e)
+        {
+            string fault = e.Path is ['$', '.', .. var key] && !key.Contains('.')
+                ? $"\"{key}\" is not a setting, or not a text"
+                : "expected an object of texts";
+            return [$"{file.Path}({e.LineNumber + 1},{e.BytePositionInLine + 1}): the client cannot read the settings: {fault}"];
+        }
+    }
+
+    /// <summary>A list of announcements, read as the client reads what the server hands it.</summary>
+    /// <param name="files">The announcement folder's files, by their paths within it.</param>
+    public static IEnumerable<string> AnnouncementList(ContentFile file, IReadOnlySet<string> files)
+    {
+        string text;
+        try
+        {
+            // The client takes the text as escaped once more than JSON asks for.
+            text = Regex.Unescape(file.Text);
+        }
+        catch (ArgumentException)
+        {
+            return [$"{file.Path}: a backslash begins no escape that the client knows"];
+        }
+
+        if (ParseJson(file.Path, text, out var value) is { } syntax)
+            return [syntax];
+        if (JsonMap.From(value)?["list"] is not List<object?> items)
+            return [$"{file.Path}: expected an object with a list named \"list\""];
+
+        List<string> mistakes = [];
+        Dictionary<int, int> ids = [];
+        foreach (var (index, element) in items.Index())
+        {
+            string place = PlaceOf(file, "list", index);
+            var item = JsonMap.From(element) ?? JsonMap.Empty;
+            if (item.Text("date") is not { } date || !DateTime.TryParse(date, CultureInfo.InvariantCulture, out _))
+                mistakes.Add($"{place}: expected a \"date\" such as \"2026-09-01 09:00\"");
+
+            int id = item.Integer("id") ?? item.LooseInteger("id") ?? 0;
+            if (!ids.TryAdd(id, index))
+                mistakes.Add($"{place}: the id {id} is taken by announcement {ids[id] + 1}, which is the one shown");
+
+            foreach (string key in (string[])["contentUrl", "bannerUrl"])
+            {
+                if (item.Text(key) is { } url && url.StartsWith(AnnouncementFolder, StringComparison.Ordinal)
+                    && !files.Contains(url[AnnouncementFolder.Length..]))
+                    mistakes.Add($"{place}: \"{key}\" names \"{url}\", which is not in the folder");
+            }
+        }
+
+        return mistakes;
+    }
+
+    static string Fields(int count) => count == 1 ? "1 field" : $"{count} fields";
+
+    static bool IsLanguage(object? name) => name is string text && Enum.GetNames<ELanguage>().Contains(text);
+
+    /// <returns>The mistake, or none when the text is JSON.</returns>
+    static string? ParseJson(string path, string text, out object? value)
+    {
+        value = Json.Parse(text);
+        if (value is not null)
+            return null;
+
+        try
+        {
+            using var document = JsonDocument.Parse(text.TrimStart('\uFEFF'));
+            return document.RootElement.ValueKind == JsonValueKind.Null ? null : $"{path}: expected JSON";
+        }
+        catch (JsonException e)
+        {
+            string place = $"{path}({e.LineNumber + 1},{e.BytePositionInLine + 1})";
+            return $"{place}: expected JSON, without comments or a comma after the last item";
+        }
+    }
+
+    // The file has passed as strict JSON already, so the lenient reader finds the same members.
+    static string PlaceOf(ContentFile file, string key, int? item = null)
+    {
+        try
+        {
+            var member = file.Root.Members.LastOrDefault(member => member.Key == key);
+            var node = item is { } index && member?.Items.ElementAtOrDefault(index) is { } element ? element : member;
+            return node?.Place ?? file.Path;
+        }
+        catch (ContentException)
+        {
+            return file.Path;
+        }
+    }
+
+    static string? Utf8(string path, byte[] bytes, out string text)
+    {
+        try
+        {
+            text = StrictUtf8.GetString(bytes).TrimStart('\uFEFF');
+            return null;
+        }
+        catch (DecoderFallbackException e)
+        {
+            text = "";
+            int line = bytes.AsSpan(0, Math.Max(0, e.Index)).Count((byte)'\n') + 1;
+            return $"{path}({line}): expected UTF-8";
+        }
+    }
+
+    static bool HasByteOrderMark(byte[] bytes) =>
+        bytes.AsSpan() is [0xEF, 0xBB, 0xBF, ..] or [0xFF, 0xFE, ..] or [0xFE, 0xFF, ..];
+
+    /// <summary>The bytes of the line that begins at <paramref name="start"/>, which moves on to the next.</summary>
+    static ReadOnlySpan<byte> LineBytes(byte[] bytes, ref int start)
+    {
+        var rest = bytes.AsSpan(Math.Min(start, bytes.Length));
+        int end = rest.IndexOfAny((byte)'\r', (byte)'\n');
+        if (end < 0)
+        {
+            start = bytes.Length;
+            return rest;
+        }
+
+        start += end + (rest[end] == '\r' && end + 1 < rest.Length && rest[end + 1] == '\n' ? 2 : 1);
+        return rest[..end];
+    }
+
+    /// <summary>The lines as the client splits them, at "\r\n", "\r" or "\n", numbered from 1.</summary>
+    static IEnumerable<(int Number, string Text)> Lines(string text) =>
+        LineBreak.Split(text).Select((line, index) => (index + 1, line));
+}
