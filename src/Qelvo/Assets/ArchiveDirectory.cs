@@ -29,6 +29,7 @@ public static class ArchiveDirectory
     const uint EndSignature = 0x06054b50, Zip64LocatorSignature = 0x07064b50, Zip64EndSignature = 0x06064b50;
     const uint HeaderSignature = 0x02014b50;
     const int EndLength = 22, Zip64LocatorLength = 20, Zip64EndLength = 56, HeaderLength = 46, MostCommentLength = ushort.MaxValue;
+    const int ShortCommentLength = 1024;
 
     // The runtime's reader looks for the end record and reads ahead in blocks of its own, past what the walk covered.
     const int ReaderSlack = 256 << 10;
@@ -120,35 +121,42 @@ public static class ArchiveDirectory
         if (entries > MostEntries)
             throw new InvalidDataException($"{what} lists {entries} entries, and an archive may list {MostEntries} at most");
 
-        long at = start, count = 0;
-        byte[] header = new byte[HeaderLength];
-        while (at + HeaderLength <= file.Length && ReadInto(file, at, header) && BinaryPrimitives.ReadUInt32LittleEndian(header) == HeaderSignature)
+        // The directory lies between its start and the end record, so it is read in one go, up to the bound.
+        long stop = Math.Min(end, start + MostDirectoryBytes + 1);
+        byte[] directory = start >= 0 && start < stop ? ReadAt(file, start, (int)(stop - start)) : [];
+        int at = 0, count = 0;
+        while (at + HeaderLength <= directory.Length && BinaryPrimitives.ReadUInt32LittleEndian(directory.AsSpan(at)) == HeaderSignature)
         {
-            at += HeaderLength + BinaryPrimitives.ReadUInt16LittleEndian(header.AsSpan(28))
-                + BinaryPrimitives.ReadUInt16LittleEndian(header.AsSpan(30)) + BinaryPrimitives.ReadUInt16LittleEndian(header.AsSpan(32));
+            var header = directory.AsSpan(at);
+            at += HeaderLength + BinaryPrimitives.ReadUInt16LittleEndian(header[28..])
+                + BinaryPrimitives.ReadUInt16LittleEndian(header[30..]) + BinaryPrimitives.ReadUInt16LittleEndian(header[32..]);
             if (++count > MostEntries)
                 throw new InvalidDataException($"{what} lists more than {MostEntries} entries, and an archive may list no more");
-            if (at - start > MostDirectoryBytes)
+            if (at > MostDirectoryBytes)
                 throw new InvalidDataException($"{what} has a directory of more than {MostDirectoryBytes} bytes, and an archive may have no more");
         }
 
-        return (at - start) + (file.Length - end) + Zip64LocatorLength + Zip64EndLength;
+        return at + (file.Length - end) + Zip64LocatorLength + Zip64EndLength;
     }
 
     static long Clamp(ulong value) => value > long.MaxValue ? long.MaxValue : (long)value;
 
-    // The end record is the last one in the file, with at most a comment after it.
+    // The end record is the last one in the file, with at most a comment after it. A short comment is the rule, so the
+    // last kilobyte is looked at first.
     static long? FindEnd(Stream file)
     {
-        if (file.Length < EndLength)
-            return null;
-
-        long from = Math.Max(0, file.Length - EndLength - MostCommentLength);
-        byte[] tail = ReadAt(file, from, (int)(file.Length - from));
-        for (int i = tail.Length - EndLength; i >= 0; i--)
+        foreach (int tailLength in (ReadOnlySpan<int>)[EndLength + ShortCommentLength, EndLength + MostCommentLength])
         {
-            if (BinaryPrimitives.ReadUInt32LittleEndian(tail.AsSpan(i)) == EndSignature)
-                return from + i;
+            long from = Math.Max(0, file.Length - tailLength);
+            byte[] tail = ReadAt(file, from, (int)(file.Length - from));
+            for (int i = tail.Length - EndLength; i >= 0; i--)
+            {
+                if (BinaryPrimitives.ReadUInt32LittleEndian(tail.AsSpan(i)) == EndSignature)
+                    return from + i;
+            }
+
+            if (from == 0)
+                break;
         }
 
         return null;
