@@ -135,7 +135,7 @@ public static partial class ResourceMgr
     /// Closes the bundles of a scene that failed to load and compares each on a worker with its record in the bundle list,
     /// by length and checksum; one that is as listed has its entries checked too. Nothing is deleted yet.
     /// </summary>
-    public static Task<SceneBundleCheck> CheckSceneBundles(string sceneName)
+    internal static Task<SceneBundleCheck> CheckSceneBundles(string sceneName)
     {
         if (_uabResMap?.GetSceneBundle(sceneName) is not { } bundleName)
             return Task.FromResult(new SceneBundleCheck(sceneName, []));
@@ -163,7 +163,7 @@ public static partial class ResourceMgr
     /// Deletes the bundles that the check found not to be what their list says, for the next start-up to fetch them again,
     /// and logs what it found of each. One that is as listed stays: fetching it again would change nothing.
     /// </summary>
-    public static void ActOn(SceneBundleCheck check)
+    internal static void ActOn(SceneBundleCheck check)
     {
         foreach (var (path, isListed, state) in check.Bundles)
         {

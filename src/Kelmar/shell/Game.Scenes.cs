@@ -160,6 +160,7 @@ public sealed partial class Game
     /// What was found of the last scene that failed to load, once: the login screen shows it when the start-up that
     /// followed has ended.
     /// </summary>
+    [NotForScripts]
     public SceneBundleCheck? TakeSceneFailure()
     {
         var found = _sceneFailure;
