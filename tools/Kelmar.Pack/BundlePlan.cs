@@ -65,13 +65,17 @@ sealed record BundlePlan(string Group, string FileName, bool IsText = false)
 
     void Write(Stream stream, string fingerprint)
     {
-        using var archive = new ZipArchive(stream, ZipArchiveMode.Create, leaveOpen: true) { Comment = fingerprint };
-        foreach (var (name, bytes) in Entries)
+        using (var archive = new ZipArchive(stream, ZipArchiveMode.Create, leaveOpen: true) { Comment = fingerprint })
         {
-            var entry = archive.CreateEntry(name);
-            entry.LastWriteTime = FixedTime;
-            using var content = entry.Open();
-            content.Write(bytes);
+            foreach (var (name, bytes) in Entries)
+            {
+                var entry = archive.CreateEntry(name);
+                entry.LastWriteTime = FixedTime;
+                using var content = entry.Open();
+                content.Write(bytes);
+            }
         }
+
+        ArchiveBounds.Check(stream, FileName);
     }
 }

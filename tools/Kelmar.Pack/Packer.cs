@@ -22,6 +22,7 @@ public sealed class Packer(IReadOnlyList<string> contentFolders, string packageF
         var content = new ContentTree(contentFolders);
         var secrets = content.Read(SettingsFile);
         var (settings, plan) = Plan(content, secrets, CheckScripts);
+        ArchiveBounds.Refuse(plan.Bundles);
         var cdn = new OutputFolder(cdnFolder);
 
         List<PackedFile> files = [];

@@ -14,6 +14,9 @@ public sealed class AssetBundleLoader(string bundlePath, bool loadfromStreaming,
     /// <summary>A downloaded bundle was found damaged and deleted, for the next start-up to fetch it again.</summary>
     public bool WasDiscarded { get; private set; }
 
+    /// <summary>Whether a downloaded bundle that does not open is deleted at once.</summary>
+    public bool DiscardsDamaged { get; init; } = true;
+
     public Bundle? LoadBundle()
     {
         // A downloaded bundle is a file; the engine would take a folder in its place for one.
@@ -28,7 +31,7 @@ public sealed class AssetBundleLoader(string bundlePath, bool loadfromStreaming,
         if (_ab is null && !skipNotFoundReport)
             EngineLog.Error("Load assetbundle failed. -- " + bundlePath);
 
-        if (_ab is null && !loadfromStreaming)
+        if (_ab is null && !loadfromStreaming && DiscardsDamaged)
             Discard();
 
         return _ab;

@@ -3,40 +3,60 @@ using System.IO.Compression;
 namespace Kelmar.Resources;
 
 /// <summary>Looks at a downloaded bundle's file without opening it as a bundle, so nothing of it is loaded or kept open.</summary>
+/// <remarks>Nothing here touches the engine, so every check may run on a worker.</remarks>
 [NotForScripts]
 public static class BundleFile
 {
-    /// <summary>Whether the file reads as an archive. Only its directory at the end is read, which costs a small read.</summary>
-    public static bool HasDirectory(string path)
+    /// <summary>Whether the file reads as an archive within the bounds on a directory. Only its directory is read.</summary>
+    public static bool HasDirectory(string path) => Opens(path, "does not read as a bundle", _ => { });
+
+    /// <summary>
+    /// Whether every entry holds what the directory claims. Every entry is inflated, within what an archive of that length
+    /// may hold in all, and thrown away as it comes.
+    /// </summary>
+    public static bool IsIntact(string path) => Opens(path, "is damaged", archive =>
+    {
+        foreach (var entry in archive.Entries)
+            Unpacking.CheckEntry(entry);
+    });
+
+    /// <summary>Tells how a bundle stands against its record in the bundle list, its entries checked where it is as listed.</summary>
+    /// <param name="record">The list's record of the file; null when the list has none.</param>
+    public static BundleState Check(string path, UabItem? record)
+    {
+        if (!File.Exists(path))
+            return BundleState.Missing;
+        if (record is not null && !IsAsListed(path, record))
+            return BundleState.DiffersFromList;
+
+        return IsIntact(path) ? BundleState.Intact : BundleState.Damaged;
+    }
+
+    /// <summary>Whether the file has the length and the checksum of its record in the bundle list: it is what was served.</summary>
+    public static bool IsAsListed(string path, UabItem record)
     {
         try
         {
-            // Opening reads only the end record; the entries' list is read when first asked for.
-            using var archive = ZipFile.OpenRead(path);
-            _ = archive.Entries.Count;
-            return true;
+            return DataFolder.HasLength(path, record.Size) && Checksum.Calculate(path) == record.Checksum;
         }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            EngineLog.Error($"{path} does not read as a bundle: {e.Message}");
+            EngineLog.Error($"{path} cannot be read: {e.Message}");
             return false;
         }
     }
 
-    /// <summary>Whether every entry holds what the directory claims. This reads and inflates the whole file.</summary>
-    public static bool IsIntact(string path)
+    static bool Opens(string path, string failure, Action<ZipArchive> read)
     {
         try
         {
-            using var archive = ZipFile.OpenRead(path);
-            foreach (var entry in archive.Entries)
-                Unpacking.ReadEntry(entry);
-
+            using var archive = ArchiveDirectory.Open(path);
+            read(archive);
             return true;
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {
-            EngineLog.Error($"{path} is damaged: {e.Message}");
+            EngineLog.Error($"{path} {failure}: {e.Message}");
             return false;
         }
     }

@@ -132,19 +132,58 @@ public static partial class ResourceMgr
     }
 
     /// <summary>
-    /// Closes the bundles of a scene that failed to load and deletes those whose entries are damaged, for the next
-    /// start-up to fetch them again. Whole ones stay: fetching them again would change nothing.
+    /// Closes the bundles of a scene that failed to load and compares each on a worker with its record in the bundle list,
+    /// by length and checksum; one that is as listed has its entries checked too. Nothing is deleted yet.
     /// </summary>
-    public static void DiscardDamagedSceneBundles(string sceneName)
+    internal static Task<SceneBundleCheck> CheckSceneBundles(string sceneName)
     {
         if (_uabResMap?.GetSceneBundle(sceneName) is not { } bundleName)
-            return;
+            return Task.FromResult(new SceneBundleCheck(sceneName, []));
 
-        foreach (string path in SceneBundlePaths(bundleName))
-        {
+        string[] paths = SceneBundlePaths(bundleName);
+        foreach (string path in paths)
             CloseBundle(path);
-            if (File.Exists(path) && !BundleFile.IsIntact(path))
-                DataFolder.TryRemove(path);
+
+        string listPath = GetPathProvider().UabListPath;
+        return Task.Run(() =>
+        {
+            var list = new UabInfoFile();
+            var records = list.Load(listPath) ? list.ToDictionary() : [];
+            SceneBundleCheck.Bundle[] bundles =
+            [
+                .. from path in paths
+                   let record = records.GetValueOrDefault(Path.GetFileName(path))
+                   select new SceneBundleCheck.Bundle(path, record is not null, BundleFile.Check(path, record)),
+            ];
+            return new SceneBundleCheck(sceneName, bundles);
+        });
+    }
+
+    /// <summary>
+    /// Deletes the bundles that the check found not to be what their list says, for the next start-up to fetch them again,
+    /// and logs what it found of each. One that is as listed stays: fetching it again would change nothing.
+    /// </summary>
+    internal static void ActOn(SceneBundleCheck check)
+    {
+        foreach (var (path, isListed, state) in check.Bundles)
+        {
+            string name = Path.GetFileName(path);
+            switch (state)
+            {
+                case BundleState.DiffersFromList when isListed:
+                    EngineLog.Error($"[Loading scene] {check.Scene}: {name} is not what the bundle list says; it is fetched again");
+                    DataFolder.TryRemove(path);
+                    break;
+                case BundleState.Missing when isListed:
+                    EngineLog.Error($"[Loading scene] {check.Scene}: {name} is missing; it is fetched again");
+                    break;
+                case BundleState.Damaged:
+                    EngineLog.Error($"[Loading scene] {check.Scene}: {name} is damaged as it was served");
+                    break;
+                case BundleState.Intact:
+                    EngineLog.Error($"[Loading scene] {check.Scene}: {name} is whole and as it was served");
+                    break;
+            }
         }
     }
 
@@ -156,7 +195,8 @@ public static partial class ResourceMgr
         if (_bundleCache.ContainsKey(path) || !File.Exists(path))
             return;
 
-        if (new AssetBundleLoader(path, loadfromStreaming: false).LoadBundle() is { } bundle)
+        // One that does not open stays until the scene's load has failed and its check tells whether it is as served.
+        if (new AssetBundleLoader(path, loadfromStreaming: false) { DiscardsDamaged = false }.LoadBundle() is { } bundle)
             _bundleCache.Add(path, bundle, CacheType.Normal);
         else
             EngineLog.Error("Load scene ab failed: " + path);

@@ -8,7 +8,7 @@ namespace Kelmar.Resources;
 [method: NotForScripts]
 public sealed class TextBundle(string name, Stream file)
 {
-    readonly ZipArchive _zipFile = new(file, ZipArchiveMode.Read, leaveOpen: false);
+    readonly ZipArchive _zipFile = ArchiveDirectory.Open(file, name);
 
     public string Name => name;
 

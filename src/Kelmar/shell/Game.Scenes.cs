@@ -27,6 +27,9 @@ public sealed partial class Game
     // The login scene failed to load: a start-up that the player retries ends by loading it.
     bool _loginSceneDue;
 
+    // What was found of a scene that failed to load, for the login screen to tell the player.
+    SceneBundleCheck? _sceneFailure;
+
     public string GetCurScene() => _currentSceneName ??= SceneLoader.ActiveScene;
 
     /// <summary>From 0 to <see cref="LOAD_SCENE_RATIO"/>.</summary>
@@ -91,7 +94,7 @@ public sealed partial class Game
 
             // Without it the change goes on, only with both scenes' assets in memory for a while.
             if (transition.Failed)
-                ResourceMgr.DiscardDamagedSceneBundles(TransitionScene);
+                yield return Wait.For(CheckBundles(TransitionScene, _ => { }));
             UnloadUnusedResources();
             GC.Collect();
         }
@@ -104,9 +107,10 @@ public sealed partial class Game
         {
             EngineLog.Error($"[Loading scene] {sceneName} could not be loaded.");
             _loadingSceneOp = null;
+            SceneBundleCheck? found = null;
+            yield return Wait.For(CheckBundles(sceneName, check => found = check));
             m_bLoadingScene = false;
-            ResourceMgr.DiscardDamagedSceneBundles(sceneName);
-            LeaveFailedScene(sceneName);
+            LeaveFailedScene(sceneName, found ?? new SceneBundleCheck(sceneName, []));
         }
         else if (IsLoadingScene())
         {
@@ -114,14 +118,32 @@ public sealed partial class Game
         }
     }
 
+    // The bundles are checked on a worker, since they may be large: the frames go on meanwhile.
+    static IEnumerator<Wait> CheckBundles(string sceneName, Action<SceneBundleCheck> found)
+    {
+        var check = ResourceMgr.CheckSceneBundles(sceneName);
+        yield return Wait.Until(() => check.IsCompleted);
+        if (check.IsCompletedSuccessfully)
+        {
+            ResourceMgr.ActOn(check.Result);
+            found(check.Result);
+        }
+        else
+        {
+            EngineLog.Error($"[Loading scene] the bundles of {sceneName} could not be checked: {check.Exception?.InnerException?.Message}");
+        }
+    }
+
     // The player would wait on the loading screen for ever. Back in the login scene the start-up runs again and fetches
-    // what was found damaged; when the login scene itself fails, the login screen offers to retry.
-    void LeaveFailedScene(string sceneName)
+    // what was not as listed, and the login screen tells the player what happened; when the login scene itself fails,
+    // the login screen offers to retry.
+    void LeaveFailedScene(string sceneName, SceneBundleCheck found)
     {
         ClearLoadingObject();
         if (sceneName != LoginScene)
         {
             EngineLog.Error("[Loading scene] back to the login scene");
+            _sceneFailure = found;
             SYSServerSystem.Instance().Logout();
             LeaveTheGame();
             LoadScene(LoginScene, bForceLoad: true);
@@ -132,6 +154,18 @@ public sealed partial class Game
         GetInitializer().ErrorState = CLIENT_INIT_ERROR_STATE.LocalUabListCollapse;
         if (SceneObject.FindComponent<UILoginViewNew>() is null)
             ResourceMgr.SyncLoadResource(ResourcePaths.UIPath.UI_LOGIN, instantiate: true, addToCache: false);
+    }
+
+    /// <summary>
+    /// What was found of the last scene that failed to load, once: the login screen shows it when the start-up that
+    /// followed has ended.
+    /// </summary>
+    [NotForScripts]
+    public SceneBundleCheck? TakeSceneFailure()
+    {
+        var found = _sceneFailure;
+        _sceneFailure = null;
+        return found;
     }
 
     string Redirect(string sceneName)

@@ -11,7 +11,7 @@ sealed class ArchiveStore : ContentStore
     public ArchiveStore(string path)
     {
         this.path = path;
-        archive = ZipFile.OpenRead(path);
+        archive = ArchiveDirectory.Open(path);
         try
         {
             Index(archive.Entries.Where(entry => entry.Name != "").Select(entry => (entry.FullName, (long)entry.Crc32)));
@@ -25,7 +25,7 @@ sealed class ArchiveStore : ContentStore
 
     public override byte[] Read(string storedName)
     {
-        using var reopened = archive is null ? ZipFile.OpenRead(path) : null;
+        using var reopened = archive is null ? ArchiveDirectory.Open(path) : null;
         var entry = (archive ?? reopened)?.GetEntry(storedName) ?? throw new FileNotFoundException($"{path} no longer holds it");
         return Unpacking.ReadEntry(entry);
     }

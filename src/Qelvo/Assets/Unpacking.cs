@@ -49,27 +49,58 @@ public static class Unpacking
     /// <exception cref="InvalidDataException">It claims or holds more, holds less, or is damaged.</exception>
     public static byte[] ReadEntry(ZipArchiveEntry entry, long most = MostEntryBytes)
     {
-        if (entry.Length > most)
-            throw new InvalidDataException($"{entry.FullName} claims {entry.Length} bytes, and an entry may hold {most} at most");
-
-#pragma warning disable RS0030 // This is the one place that opens an entry, and it reads no more than the entry claims.
-        using var stream = entry.Open();
-#pragma warning restore RS0030
+        using var stream = OpenEntry(entry, most);
         // The reader stops at the claimed length by itself, cutting off whatever more there is: the checksum tells.
         byte[] bytes = ReadToEnd(stream, entry.Length, entry.FullName);
-        if (bytes.Length != entry.Length || Crc32(bytes) != entry.Crc32)
-            throw new InvalidDataException($"{entry.FullName} does not hold the {entry.Length} bytes that it claims");
-
+        Verify(entry, bytes.Length, Crc32(uint.MaxValue, bytes));
         return bytes;
     }
 
-    static uint Crc32(ReadOnlySpan<byte> bytes)
+    /// <summary>
+    /// Inflates one entry of an archive and throws away what it holds, telling only whether it holds just what it claims,
+    /// within <paramref name="most"/> bytes. Memory stays that of a small buffer, whatever the entry's size.
+    /// </summary>
+    /// <exception cref="InvalidDataException">It claims or holds more, holds less, or is damaged.</exception>
+    public static void CheckEntry(ZipArchiveEntry entry, long most = MostEntryBytes)
     {
+        using var stream = OpenEntry(entry, most);
+        byte[] chunk = new byte[ChunkSize];
+        long length = 0;
         uint crc = uint.MaxValue;
+        while (stream.Read(chunk, 0, (int)Math.Min(chunk.Length, entry.Length - length + 1)) is > 0 and int count)
+        {
+            length += count;
+            if (length > entry.Length)
+                break;
+
+            crc = Crc32(crc, chunk.AsSpan(0, count));
+        }
+
+        Verify(entry, length, crc);
+    }
+
+    static Stream OpenEntry(ZipArchiveEntry entry, long most)
+    {
+        if (entry.Length > most)
+            throw new InvalidDataException($"{entry.FullName} claims {entry.Length} bytes, and an entry may hold {most} at most");
+
+#pragma warning disable RS0030 // This is the one place that opens an entry, and its callers read no more than the entry claims.
+        return entry.Open();
+#pragma warning restore RS0030
+    }
+
+    static void Verify(ZipArchiveEntry entry, long length, uint crc)
+    {
+        if (length != entry.Length || ~crc != entry.Crc32)
+            throw new InvalidDataException($"{entry.FullName} does not hold the {entry.Length} bytes that it claims");
+    }
+
+    static uint Crc32(uint crc, ReadOnlySpan<byte> bytes)
+    {
         foreach (byte b in bytes)
             crc = CrcTable[(byte)(crc ^ b)] ^ (crc >> 8);
 
-        return ~crc;
+        return crc;
     }
 
     static readonly uint[] CrcTable = MakeCrcTable();

@@ -197,6 +197,17 @@ public sealed class PackerTests : IDisposable
         Assert.Equal(ResourceMgr.InitStatus.InitSucceed, ResourceMgr.Init(new PathProvider(data, "", "en"), null, false));
     }
 
+    // The client reads no directory past this bound, so a bundle that would pass it is named before anything is written.
+    [Fact]
+    public void A_bundle_of_more_files_than_the_client_reads_is_a_mistake()
+    {
+        for (int i = 0; i < ArchiveDirectory.MostEntries; i++)
+            Write($"ini/{i}.ini", "[a]");
+
+        Assert.Contains($"ini.uab would hold {ArchiveDirectory.MostEntries + 1} files", Assert.Throws<PackException>(Pack).Message);
+        Assert.False(Directory.Exists(Cdn) || Directory.Exists(Package));
+    }
+
     PackResult Pack() => new Packer([Content("")], Package, Cdn).Pack();
 
     string Content(string path) => Path.Join(root, "content", path);

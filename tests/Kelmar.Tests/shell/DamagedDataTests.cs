@@ -1,5 +1,8 @@
 using System.Security.Cryptography;
+using Kelmar.LocalServer;
+using Kelmar.Network;
 using Kelmar.Pack;
+using Kelmar.Protocol;
 using Kelmar.Shell;
 using Error = Kelmar.Foundation.CLIENT_INIT_ERROR_STATE;
 
@@ -23,6 +26,7 @@ public sealed class DamagedDataTests : PackedGame
         Write("builtin/00Login.scene.json", """{ "children": { "Entry": { "GameEntry": {} } } }""");
         Write("assets/ForceBuildIn/UI_Login_View.template.json", "{}");
         Write("assets/ForceBuildIn/UI_Loading_Prefab.template.json", "{}");
+        Write("assets/ForceBuildIn/Strings_en.txt", LoginTexts);
         Write("assets/Scenes/fort.scene.json", """{ "children": { "Keep": {}, "Gate": {}, "Wall": {} } }""");
         new Packer([Content], Package, Path.Join(Root, "old cdn")).Pack();
 
@@ -107,15 +111,16 @@ public sealed class DamagedDataTests : PackedGame
     }
 
     [Fact]
-    public void A_scene_whose_entry_is_damaged_leads_back_to_the_login_scene_whose_start_up_mends_it()
+    public void A_scene_whose_bundle_is_not_as_listed_is_fetched_again_and_the_player_logged_out_and_told()
     {
-        string bundle = Path.Join(Data, "dlcs", "scene_fort.uab");
+        string bundle = Path.Join(Data, "dlcs", SceneBundle);
         Launch(Data, _ => AssertFinishes());
         DamageEntry(bundle, "fort.scene.json");
-        Launch(Data, _ =>
+        Launch(Data, backend =>
         {
             // Its length and its directory are as listed, so the start-up keeps it.
             Assert.Equal(Error.None, RunToEnd());
+            EnterTheGame(backend);
             var game = Game.Instance();
             game.LoadScene("fort", bForceLoad: false);
             Assert.True(game.IsLoadingScene());
@@ -123,13 +128,131 @@ public sealed class DamagedDataTests : PackedGame
             StepUntil(() => game.GetCurScene() == Game.LoginScene);
             Assert.False(game.IsLoadingScene());
             Assert.Contains("[Loading scene] fort could not be loaded.", Sandbox.Errors);
+            Assert.Contains($"[Loading scene] fort: {SceneBundle} is not what the bundle list says; it is fetched again", Sandbox.Errors);
+            StepUntil(() => !backend.Game.Players.Any());
+            Assert.Contains(ProtocolType.CS_LOGOUT, backend.Game.Received);
+            Assert.False(NetworkSystem.Instance().Connected);
+
             StepUntil(() => File.Exists(bundle) && game.IsInitialized);
             AssertFinishes();
+            Assert.Equal("fetched fort", TellsThePlayer(out _));
 
             game.LoadScene("fort", bForceLoad: false);
             StepUntil(() => game.GetCurScene() == "fort");
             Assert.NotNull(SceneObject.Find("Gate"));
         });
+    }
+
+    public enum Served
+    {
+        /// <summary>A sound archive, every checksum right, whose scene is not JSON.</summary>
+        SceneNotJson,
+
+        /// <summary>18 entries that each inflate to 128 MiB less a byte of zeros.</summary>
+        EighteenLargeEntries,
+    }
+
+    [Theory]
+    [InlineData(Served.SceneNotJson, BundleState.Intact)]
+    [InlineData(Served.EighteenLargeEntries, BundleState.Damaged)]
+    public void A_scene_served_so_that_it_cannot_load_is_kept_and_the_player_told_with_a_retry(Served served, BundleState found)
+    {
+        string bundle = Path.Join(Data, "dlcs", SceneBundle);
+        ServeAsListed(SceneBundle, served == Served.SceneNotJson ? SceneNotJson() : EighteenLargeEntries());
+        Launch(Data, backend =>
+        {
+            AssertFinishes();
+            EnterTheGame(backend);
+            var game = Game.Instance();
+            game.LoadScene("fort", bForceLoad: false);
+
+            StepUntil(() => game.GetCurScene() == Game.LoginScene && game.IsInitialized);
+            Assert.Contains("[Loading scene] fort could not be loaded.", Sandbox.Errors);
+            Assert.Contains($"[Loading scene] fort: {SceneBundle} is {(found == BundleState.Damaged ? "damaged" : "whole and")} as it was served", Sandbox.Errors);
+            StepUntil(() => !backend.Game.Players.Any());
+            Assert.Contains(ProtocolType.CS_LOGOUT, backend.Game.Received);
+            Assert.Equal(File.ReadAllBytes(Path.Join(Cdn, "dlcs", SceneBundle)), File.ReadAllBytes(bundle));
+
+            // The retry asks again, and fetches nothing, since nothing differs from what was served.
+            backend.Web.Requests.Clear();
+            Assert.Equal("failed fort", TellsThePlayer(out var view));
+            Assert.Equal("Again", view.m_kLblConfirm.Text);
+            Click(view.m_kBtnConfirm);
+            StepUntil(() => backend.Web.Requests.Any(request => request.Contains("uabVersion.txt")) && game.IsInitialized);
+            AssertFinishes();
+            Assert.Contains(backend.Web.Requests, request => request.Contains("uabVersion.txt"));
+            Assert.DoesNotContain(backend.Web.Requests, request => request.Contains("/dlcs/"));
+        });
+    }
+
+    const string SceneBundle = "scene_fort.uab";
+
+    const string LoginTexts = "Retry|Again\nConfirm|OK\nCancel|No\nSceneLoadFail|failed {0}\nSceneFetchedAgain|fetched {0}";
+
+    // A login screen that comes up once the start-up has ended, as the scene's own would, and the text of its box.
+    static string? TellsThePlayer(out UILoginViewNew view)
+    {
+        var screen = view = Screens.Build<UILoginViewNew>();
+        StepUntil(() => screen.m_kMsgBox.IsActiveInHierarchy && screen.m_kLabMsgBox.Text.Length > 0);
+        return screen.m_kLabMsgBox.Text;
+    }
+
+    static void Click(SceneObject button) => Qelvo.UI.EventListener.Get(button).OnClick();
+
+    static void EnterTheGame(Backend backend)
+    {
+        SYSServerSystem.Instance().SelectServerID = 2;
+        SYSLogin.Instance().Login(0, bDoAllSteps: true);
+        StepUntil(() => backend.Game.Players.Any());
+    }
+
+    // The CDN serves these bytes, and its list says so, as a CDN that was handed a bad bundle would.
+    void ServeAsListed(string name, byte[] bytes)
+    {
+        string path = Path.Join(Cdn, "dlcs", name), listPath = Path.Join(Cdn, "uab_en.list");
+        File.WriteAllBytes(path, bytes);
+        var list = new UabInfoFile();
+        Assert.True(list.Load(listPath));
+        var record = Assert.Single(list.UabList, item => item.Name == name);
+        (record.Checksum, record.Size, record.CRC) = (Checksum.Calculate(path), bytes.Length, record.CRC + 1);
+        list.SaveAs(listPath);
+    }
+
+    // The packed scene bundle with its scene file replaced by text that is no JSON, the rest as it was.
+    byte[] SceneNotJson()
+    {
+        using var packed = System.IO.Compression.ZipFile.OpenRead(Path.Join(Cdn, "dlcs", SceneBundle));
+        return Zip(packed.Entries.Select(entry => (entry.FullName,
+            entry.Name == "fort.scene.json" ? "this is no scene"u8.ToArray() : ReadAll(entry))));
+    }
+
+    static byte[] EighteenLargeEntries()
+    {
+        byte[] zeros = new byte[Unpacking.MostEntryBytes - 1];
+        return Zip(Enumerable.Range(0, 18).Select(i => (i == 0 ? "Scenes/fort.scene.json" : $"Scenes/fort{i}.bin", zeros)));
+    }
+
+    static byte[] ReadAll(System.IO.Compression.ZipArchiveEntry entry)
+    {
+        using var stream = entry.Open();
+        using var bytes = new MemoryStream();
+        stream.CopyTo(bytes);
+        return bytes.ToArray();
+    }
+
+    static byte[] Zip(IEnumerable<(string Name, byte[] Bytes)> entries)
+    {
+        using var file = new MemoryStream();
+        using (var archive = new System.IO.Compression.ZipArchive(file, System.IO.Compression.ZipArchiveMode.Create, leaveOpen: true))
+        {
+            foreach (var (name, bytes) in entries)
+            {
+                using var entry = archive.CreateEntry(name, System.IO.Compression.CompressionLevel.SmallestSize).Open();
+                entry.Write(bytes);
+            }
+        }
+
+        return file.ToArray();
     }
 
     // Turns the stored bytes of one entry round, so that the archive's directory and length stay as they were.

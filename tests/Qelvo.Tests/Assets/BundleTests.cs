@@ -54,10 +54,11 @@ public sealed class BundleTests : ContentFixture
         Assert.StartsWith(path, Assert.Single(Host.Errors));
     }
 
-    // An entry is checked for what it claims in the central directory, which is where a reader looks first.
+    // An entry is checked for what it claims in the central directory, which is where a reader looks first. One that
+    // claims more than the whole archive may hold makes the archive damaged.
     [Theory]
     [InlineData(100)]
-    [InlineData(int.MaxValue)]
+    [InlineData(200_000)]
     public void An_entry_that_inflates_to_other_than_it_claims_is_refused_and_its_neighbours_still_load(int claimed)
     {
         string path = Path.Join(Device.CacheFolder, "bomb.uab");

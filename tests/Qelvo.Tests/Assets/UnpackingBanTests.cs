@@ -4,8 +4,9 @@ using System.Reflection;
 namespace Qelvo.Tests;
 
 /// <summary>
-/// Walks every public way that the runtime offers to inflate data without a bound, and requires the product's list of
-/// banned calls to name it, by itself or by its type. A new overload in a later runtime fails here until it is listed.
+/// Walks every public way that the runtime offers to inflate data or read an archive's directory without a bound, and
+/// requires the product's list of banned calls to name it, by itself or by its type. A new overload in a later runtime
+/// fails here until it is listed.
 /// </summary>
 public class UnpackingBanTests
 {
@@ -30,7 +31,7 @@ public class UnpackingBanTests
             foreach (var constructor in type.GetConstructors())
             {
                 bool mayInflate = constructor.GetParameters().Any(p => p.ParameterType == typeof(CompressionMode));
-                if (type.IsAssignableTo(typeof(Stream)) && mayInflate)
+                if ((type.IsAssignableTo(typeof(Stream)) && mayInflate) || type == typeof(ZipArchive))
                     yield return (Id(constructor), "T:" + Name(type));
             }
 
@@ -38,7 +39,9 @@ public class UnpackingBanTests
             {
                 bool extracts = method.Name.StartsWith("Extract", StringComparison.Ordinal);
                 bool opensEntry = type == typeof(ZipArchiveEntry) && method.Name.StartsWith("Open", StringComparison.Ordinal);
-                if (extracts || opensEntry)
+                bool readsDirectory = (type == typeof(ZipFile) && method.Name.StartsWith("Open", StringComparison.Ordinal))
+                    || (type == typeof(ZipArchive) && method.IsStatic && method.Name.StartsWith("Create", StringComparison.Ordinal));
+                if (extracts || opensEntry || readsDirectory)
                     yield return (Id(method), "T:" + Name(type));
             }
         }

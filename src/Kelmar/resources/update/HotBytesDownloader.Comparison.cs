@@ -12,6 +12,10 @@ public partial class HotBytesDownloader
     List<UabItem> bundlesToDownload = [];
     readonly HashSet<string> damagedBundles = new(StringComparer.OrdinalIgnoreCase);
 
+    // What the worker of the start-up found, and whether the local list read then; null where nothing looked beforehand.
+    HashSet<string>? unsoundBundles;
+    bool? localListRead;
+
     // What stands in a record's checksum for a file that is not there.
     const string MissingChecksum = "none";
 
@@ -61,28 +65,68 @@ public partial class HotBytesDownloader
     }
 
     // Bundles are many and large, so they go by their lengths and their directories, which cost a small read at the end
-    // of each file; one whose entries are damaged inside is deleted where a load finds it out. A damaged one counts as
-    // missing, and the online list is fetched to replace it.
+    // of each file; one whose entries are damaged inside is found out where a load fails. A damaged one counts as missing,
+    // and the online list is fetched to replace it. The files are looked at on a worker where the start-up's routine has
+    // done so beforehand.
     bool FindDamagedBundles()
     {
         damagedBundles.Clear();
+        string root = Paths.UabRootPath;
         foreach (var record in localBundles.UabList)
         {
-            string? path = Folders.Confine(Paths.UabRootPath, record.Name);
-            if (path is not null && DataFolder.HasLength(path, record.Size) && BundleFile.HasDirectory(path))
-                continue;
-
-            EngineLog.Error($"Local bundle {record.Name} is missing, not of {record.Size} bytes or no archive; it is downloaded again");
-            if (path is null)
-                RemoveLinkOut(record.Name);
-            else
-                DataFolder.TryRemove(path);
-
-            record.Checksum = MissingChecksum;
-            damagedBundles.Add(record.Name);
+            if (unsoundBundles?.Contains(record.Name) ?? !IsSound(root, record))
+                Discard(record);
         }
 
         return damagedBundles.Count > 0;
+    }
+
+    /// <summary>
+    /// Loads the local bundle list and has a worker look at each listed bundle's file, while the frames go on; whether to
+    /// fetch the online list is then decided by what it found.
+    /// </summary>
+    public IEnumerator<Wait> ReadLocalBundles()
+    {
+        if (!File.Exists(Paths.UabListPath))
+            yield break;
+
+        localListRead = localBundles.Load(Paths.UabListPath);
+        if (localListRead is not true)
+            yield break;
+
+        string root = Paths.UabRootPath;
+        UabItem[] records = [.. localBundles.UabList];
+        var check = Task.Run(() => records.Where(record => !IsSound(root, record)).Select(record => record.Name).ToHashSet());
+        yield return Wait.Until(() => check.IsCompleted);
+        unsoundBundles = check.IsCompletedSuccessfully ? check.Result : null;
+    }
+
+    // Of its listed length and an archive within the bounds; one that is not, yet is just what was served, stays, since
+    // fetching it again would bring the same bytes. Touches no engine state, so it runs on a worker.
+    static bool IsSound(string root, UabItem record)
+    {
+        string? path = Folders.Confine(root, record.Name);
+        if (path is null || !DataFolder.HasLength(path, record.Size))
+            return false;
+        if (BundleFile.HasDirectory(path))
+            return true;
+        if (!BundleFile.IsAsListed(path, record))
+            return false;
+
+        EngineLog.Error($"Local bundle {record.Name} is damaged as it was served; fetching it again would change nothing");
+        return true;
+    }
+
+    void Discard(UabItem record)
+    {
+        EngineLog.Error($"Local bundle {record.Name} is missing, not of {record.Size} bytes or no archive; it is downloaded again");
+        if (Folders.Confine(Paths.UabRootPath, record.Name) is { } path)
+            DataFolder.TryRemove(path);
+        else
+            RemoveLinkOut(record.Name);
+
+        record.Checksum = MissingChecksum;
+        damagedBundles.Add(record.Name);
     }
 
     // A listed name stays in the folder, so one that the confinement refuses is a link that leads out: the link goes,

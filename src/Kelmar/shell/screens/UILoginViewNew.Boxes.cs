@@ -41,7 +41,8 @@ public sealed partial class UILoginViewNew
             m_kLabUpgradeRewardNum.Text = Text("VersionUpgradeReward");
         }
 
-        m_kMsgBoxBack = confirm.Action.Equals((Action)HideMsgBox) || confirm.Action.Equals((Action)DismissError) ? confirm.Action : null;
+        m_kMsgBoxBack = confirm.Action.Equals((Action)HideMsgBox) || confirm.Action.Equals((Action)DismissError) ? confirm.Action
+            : second?.Action.Equals((Action)HideMsgBox) is true ? second.Action : null;
         m_bMsgBoxShowed = true;
         m_kMsgBox.SetActive(true);
         NoteOpened(m_kMsgBox);
@@ -93,6 +94,23 @@ public sealed partial class UILoginViewNew
                 ShowMsgBox(string.Format(Text("LackOfSpace"), code), new("Confirm", DismissError));
                 break;
         }
+    }
+
+    // A scene that did not load brought the player back here. What was not as listed has been fetched again by now; a
+    // retry of a scene whose bundles are as served asks another CDN.
+    void ShowSceneFailure(SceneBundleCheck failure)
+    {
+        if (failure.FetchesAgain)
+            ShowMsgBox(string.Format(Text("SceneFetchedAgain"), failure.Scene), new("Confirm", HideMsgBox));
+        else
+            ShowMsgBox(string.Format(Text("SceneLoadFail"), failure.Scene), new("Retry", RetryScene), new("Cancel", HideMsgBox));
+    }
+
+    void RetryScene()
+    {
+        HideMsgBox();
+        Game.Instance().ResetResourceUrl();
+        Game.Instance().LoadScene(Game.LoginScene, bForceLoad: true);
     }
 
     void DismissError()

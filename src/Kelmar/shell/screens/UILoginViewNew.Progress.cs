@@ -116,5 +116,7 @@ public sealed partial class UILoginViewNew
         SetUpAgreement();
         if (Channel == ChannelWithoutItalics)
             Label.AllowItalic(false);
+        if (Game.Instance().TakeSceneFailure() is { } failure)
+            ShowSceneFailure(failure);
     }
 }

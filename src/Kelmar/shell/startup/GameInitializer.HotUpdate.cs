@@ -27,6 +27,7 @@ public partial class GameInitializer
         if (HasFailed)
             yield break;
 
+        yield return Wait.For(downloader.ReadLocalBundles());
         if (NeedsBundleList(downloader))
         {
             yield return Wait.For(FetchList(downloader, downloader.DownloadHotBytesList(), Paths.UabListFileName));
