@@ -14,6 +14,12 @@ local CENTRED = 0.01    -- how near the middle of his cell a soldier stands
 -- far away. A notch takes the camera a share of the way instead, as on the other maps.
 local ZOOM_PER_NOTCH, NEAREST, FARTHEST = 0.12, 20, 110
 
+local pathfinding = {
+  scene = "PathfindingTest",
+  title = text { en = "Paths", zh_CN = "寻路" },
+  icon = "icon_route",
+}
+
 local world, harness, sealed_cells, until_repaint, camera, lens, distance
 
 --- Keeps the camera at the distance the wheel has asked for from the ground in the middle of the view. It moves along the

@@ -103,3 +103,36 @@ tour.wheel(middle.x, middle.y, 5)
 tour.wait_until("the camera a third nearer", function() return distance() < far * 2 / 3 end)
 tour.wheel(middle.x, middle.y, -5)
 tour.wait_until("the camera back where it was", function() return math.abs(distance() - far) < far * 0.01 end)
+
+--- The point of the ground under a pixel.
+local function ground_under(x, y)
+  local ray = Camera.Main:ScreenToRay(Vector2(x, y))
+  assert(ray.direction.y < 0, ("the ground is not under %d, %d"):format(x, y))
+  return ray.origin + ray.direction * (-ray.origin.y / ray.direction.y)
+end
+
+local function assert_shown_at(point, x, y, after)
+  local seen = Camera.Main:WorldToScreen(point)
+  assert(math.abs(seen.x - x) <= 2 and math.abs(seen.y - y) <= 2,
+    ("after %s the ground from under the pointer shows at %.1f, %.1f, not at %d, %d"):format(after, seen.x, seen.y, x, y))
+end
+
+-- The ground stays under the pointer as it drags and as the wheel turns, from the opening distance and after eight notches.
+local function check_the_ground_follows_the_pointer()
+  local pivot_x, pivot_y = tour.at(0.3, 0.35)
+  local from_x, from_y = tour.at(0.6, 0.5)
+  local by_x, by_y = -150, 90
+  for _, notches in ipairs { 0, 4, 4 } do
+    if notches ~= 0 then
+      local under = ground_under(pivot_x, pivot_y)
+      tour.wheel(pivot_x, pivot_y, notches)
+      assert_shown_at(under, pivot_x, pivot_y, notches .. " notches of the wheel")
+    end
+    local held = ground_under(from_x, from_y)
+    tour.drag(from_x, from_y, by_x, by_y)
+    assert_shown_at(held, from_x + by_x, from_y + by_y, "a drag")
+    by_x, by_y = -by_x, -by_y
+  end
+end
+
+check_the_ground_follows_the_pointer()
