@@ -44,6 +44,26 @@ tour.frames(10)
 assert(battle.time == paused_at, "the fight goes on in a pause")
 tour.click("Fight/Pause")
 
+-- The quit question stops the fight as the Pause button does, and "Stay" leaves it as it was: going on, or paused.
+local function check_the_quit_question_pauses()
+  tour.key("Escape")
+  tour.find("Question(Clone)")
+  local asked_at = battle.time
+  tour.frames(10)
+  assert(battle.is_paused and battle.time == asked_at, "the fight goes on behind the quit question")
+  tour.click("Frame/No")
+  tour.wait_until("the fight to go on after the question", function() return battle.time > asked_at end)
+  assert(not battle.is_paused, "the fight stayed paused after the quit question")
+
+  tour.click("Fight/Pause")
+  tour.back_asks_to_quit()
+  tour.frames(3)
+  assert(battle.is_paused, "the quit question ended a pause that the player had made")
+  tour.click("Fight/Pause")
+end
+
+check_the_quit_question_pauses()
+
 fight_until(30)
 local before = camera_x()
 x, y = tour.at(0.4, 0.5)
