@@ -69,6 +69,47 @@ local function assert_clear(points)
   end
 end
 
+--- Whether a pixel lies inside a convex outline of pixels, given in turn.
+local function is_inside(x, y, outline)
+  local side
+  for i = 1, #outline do
+    local from, to = outline[i], outline[i % #outline + 1]
+    local cross = (to.x - from.x) * (y - from.y) - (to.y - from.y) * (x - from.x)
+    if side and cross * side < 0 then
+      return false
+    end
+    side = side or cross
+  end
+  return true
+end
+
+-- The tag of a clicked cell keeps within the cell, at the opening distance, from the nearest cell to the farthest. A soldier
+-- stands on 12,3, and the click that shows its tag selects him.
+local function check_the_cell_tags_fit()
+  local ui_camera = import("Game").Instance().UiCamera
+  for _, cell in ipairs { { 0, 0 }, { 12, 3 }, { 25, 16 } } do
+    click_cell(LEFT, cell[1], cell[2])
+    local grid = AGrid.get(cell[1], cell[2])
+    local outline = {}
+    for _, corner in ipairs { { grid.lb_x, grid.lb_y }, { grid.rt_x, grid.lb_y }, { grid.rt_x, grid.rt_y }, { grid.lb_x, grid.rt_y } } do
+      outline[#outline + 1] = Camera.Main:WorldToScreen(Vector3(corner[1], 0, corner[2]))
+    end
+    local tag = tour.find("item_666")
+    -- The overlay names the text of a tag by its item.
+    assert(tag.transform:Find("666"):GetComponent("Label").text == cell[1] .. "," .. cell[2], "the tag names another cell")
+    local corners = tag:GetComponent("Widget").WorldCorners
+    for _, corner in ipairs { corners.BottomLeft, corners.TopLeft, corners.TopRight, corners.BottomRight } do
+      local pixel = ui_camera:WorldToScreen(corner)
+      assert(is_inside(pixel.x, pixel.y, outline),
+        ("the tag of cell %d,%d reaches %.1f, %.1f, beyond its cell"):format(cell[1], cell[2], pixel.x, pixel.y))
+    end
+  end
+  click_cell(LEFT, 12, 3)
+  assert(harness.m_select_ARoles.Count == 0, "the soldier on 12,3 is still selected")
+end
+
+check_the_cell_tags_fit()
+
 -- One path is shown at a time, so the soldier who sets out by himself must be done.
 wait_for_arrival(harness.m_roles[2]:getRole(), 23, 2)
 click_cell(LEFT, 3, 6)
