@@ -24,7 +24,7 @@ local screen = {}
 
 local bars, numbers, numbers_shown, notice_end, names_shown, is_notice_shown
 -- Reused by each frame's lay-out of the labels.
-local nearest_first, taken = {}, {}
+local nearest_first, taken, notice_box = {}, {}, {}
 
 local function add_bar(troop)
   local bar = screen:add_item(screen.bar, screen.marks, "Bar" .. troop.id)
@@ -38,7 +38,7 @@ local function add_bar(troop)
   local size = bar:GetComponent("Sprite")
   bar:SetActive(not troop.is_building)
   bars[troop] = { object = bar, fill = fill, name = name, name_object = name_object, has_name = not troop.is_building,
-    is_wanted = not troop.is_building, half_width = size.width / 2, half_height = size.height / 2 }
+    is_wanted = not troop.is_building, half_width = size.width / 2, half_height = size.height / 2, gauge_box = {}, name_box = {} }
 end
 
 local function add_number(slot)
@@ -60,9 +60,10 @@ local function head_of(troop)
   return x + (troop.side == armies.ATTACKERS and -BAR_SETBACK or BAR_SETBACK), BAR_HEIGHT, z
 end
 
---- A box of the screen, by its middle and half its size, in the units of the screen.
-local function box(x, y, half_width, half_height)
-  return { x = x, y = y, half_width = half_width, half_height = half_height }
+--- Sets a box of the screen by its middle and half its size, in the units of the screen, and gives it back.
+local function place_box(box, x, y, half_width, half_height)
+  box.x, box.y, box.half_width, box.half_height = x, y, half_width, half_height
+  return box
 end
 
 local function is_nearer(one, other)
@@ -89,7 +90,7 @@ local function lay_out_labels()
   end
   if is_notice_shown then
     local place = screen.notice.transform.localPosition
-    taken[1] = box(place.x, place.y, screen.notice:GetComponent("Sprite").width / 2, NOTICE_HEIGHT / 2)
+    taken[1] = place_box(notice_box, place.x, place.y, screen.notice:GetComponent("Sprite").width / 2, NOTICE_HEIGHT / 2)
   end
   for i = #nearest_first, 1, -1 do
     nearest_first[i] = nil
@@ -106,12 +107,12 @@ local function lay_out_labels()
 
   for _, bar in ipairs(nearest_first) do
     local place = bar.place
-    local gauge = box(place.x, place.y, bar.half_width, bar.half_height)
+    local gauge = place_box(bar.gauge_box, place.x, place.y, bar.half_width, bar.half_height)
     local shows_bar = is_clear(gauge)
     local name
     if shows_bar and names_shown and bar.has_name then
       local size = bar.name.textSize
-      name = box(place.x, place.y + NAME_RISE, size.x / 2, size.y / 2)
+      name = place_box(bar.name_box, place.x, place.y + NAME_RISE, size.x / 2, size.y / 2)
     end
     local shows_name = name ~= nil and is_clear(name)
     bar.object:SetActive(shows_bar)

@@ -24,7 +24,8 @@ local function check_the_labels_keep_apart(moment)
     end
     local corners = object:GetComponent(kind).WorldCorners
     local low, high = ui_camera:WorldToScreen(corners.BottomLeft), ui_camera:WorldToScreen(corners.TopRight)
-    boxes[#boxes + 1] = { left = low.x, bottom = low.y, right = high.x, top = high.y, name = object.transform.parent.name .. "/" .. object.name }
+    boxes[#boxes + 1] = { left = low.x, bottom = low.y, right = high.x, top = high.y,
+      name = object.transform.parent.name .. "/" .. object.name }
   end
   local marks = tour.find("Marks").transform
   for i = 0, marks.ChildCount - 1 do

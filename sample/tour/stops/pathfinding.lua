@@ -91,7 +91,8 @@ local function check_the_cell_tags_fit()
     click_cell(LEFT, cell[1], cell[2])
     local grid = AGrid.get(cell[1], cell[2])
     local outline = {}
-    for _, corner in ipairs { { grid.lb_x, grid.lb_y }, { grid.rt_x, grid.lb_y }, { grid.rt_x, grid.rt_y }, { grid.lb_x, grid.rt_y } } do
+    local left, right, near, far = grid.lb_x, grid.rt_x, grid.lb_y, grid.rt_y
+    for _, corner in ipairs { { left, near }, { right, near }, { right, far }, { left, far } } do
       outline[#outline + 1] = Camera.Main:WorldToScreen(Vector3(corner[1], 0, corner[2]))
     end
     local tag = tour.find("item_666")
