@@ -12,6 +12,8 @@ function question.ask(content)
   showing = cs.LoadPrefab("UI/Question"):GetComponent("UIScript").param_script
   showing.show(content)
   back.push(question.answer_back, showing._mono.sceneObject)
+  -- What the scene has running waits for the answer.
+  require("stage").tell("hold", true)
 end
 
 --- The back key takes a way out where one is on offer: "no" when it does nothing but stay, the only button when it only
@@ -33,6 +35,7 @@ function question.dismiss()
   if question.content() then
     showing.content = nil
     showing:close()
+    require("stage").tell("hold", false)
   end
 end
 

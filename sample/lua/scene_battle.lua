@@ -21,7 +21,7 @@ local battle = {
   processMsg_BattleServer = link.receive,
 }
 
-local screen, next_frame_time
+local screen, next_frame_time, is_held
 
 local function set_paused(is_paused)
   battle.is_paused = is_paused
@@ -30,6 +30,19 @@ local function set_paused(is_paused)
   screen.tell(is_paused and text { en = "Paused", zh_CN = "已暂停" } or nil)
   local caption = is_paused and text { en = "Resume", zh_CN = "继续" } or text { en = "Pause", zh_CN = "暂停" }
   screen:button(screen.pause, caption, function() set_paused(not is_paused) end)
+end
+
+--- A question stops the fight while it is up, as the Pause button does. Its answer leaves the fight as it was before.
+function battle.hold(is_asked)
+  if battle.phase ~= "fight" then
+    is_held = false
+  elseif is_asked and not battle.is_paused then
+    is_held = true
+    set_paused(true)
+  elseif not is_asked and is_held then
+    is_held = false
+    set_paused(false)
+  end
 end
 
 local function choose_transport(transport)
@@ -83,7 +96,7 @@ local function fight(delta)
 end
 
 function battle.enter()
-  battle.phase = "deployment"
+  battle.phase, is_held = "deployment", false
   camera.register()
   armies.register_arrows()
   cs.InitBattle(false, 1, camera.CONFIG, false, false, 0.53, -0.77, 0.37, armies.ATTACKERS)

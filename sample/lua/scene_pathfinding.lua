@@ -10,8 +10,8 @@ local WALKING_SPEED = 7
 local REPAINT_SECONDS = 0.2
 local STANDING = "Idel"  -- the stage of a role that is not walking
 local CENTRED = 0.01    -- how near the middle of his cell a soldier stands
--- The harness moves the camera a unit along its view for each notch of the wheel, which is little from this far away. A notch
--- takes the camera a share of the way instead, as on the other maps.
+-- The harness moves the camera a unit along the line under the pointer for each notch of the wheel, which is little from this
+-- far away. A notch takes the camera a share of the way instead, as on the other maps.
 local ZOOM_PER_NOTCH, NEAREST, FARTHEST = 0.12, 20, 110
 
 local pathfinding = {
@@ -20,9 +20,10 @@ local pathfinding = {
   icon = "icon_route",
 }
 
-local world, harness, sealed_cells, until_repaint, lens, distance
+local world, harness, sealed_cells, until_repaint, camera, lens, distance
 
---- Keeps the camera at the distance the wheel has asked for, from the ground point in the middle of the view.
+--- Keeps the camera at the distance the wheel has asked for from the ground in the middle of the view. It moves along the
+--- line under the pointer, so that the ground there stays under it.
 local function zoom()
   local place, ahead = lens.position, lens.forward
   local away = -place.y / ahead.y
@@ -30,7 +31,11 @@ local function zoom()
     distance = math.max(NEAREST, math.min(FARTHEST, distance * math.exp(-ZOOM_PER_NOTCH * Input.Wheel)))
   end
   if math.abs(away - distance) > 1e-3 then
-    lens.position = place + ahead * (away - distance)
+    local along = camera:ScreenToRay(Input.PointerPosition).direction
+    if along.y >= 0 then
+      along = ahead
+    end
+    lens.position = place + along * ((-distance * ahead.y - place.y) / along.y)
   end
 end
 
@@ -81,7 +86,8 @@ end
 function pathfinding.enter()
   local holder = SceneObject.Find("/World")
   world, harness = holder:GetComponent("AWorld"), holder:GetComponent("ATest")
-  lens = cs.GetMainCamera().transform
+  camera = cs.GetMainCamera()
+  lens = camera.transform
   distance = -lens.position.y / lens.forward.y
   cs.LoadPrefab("UI/PathfindingScreen")
 end
@@ -129,7 +135,7 @@ function pathfinding.update(delta)
 end
 
 function pathfinding.leave()
-  world, harness, sealed_cells, choice, lens = nil, nil, nil, nil, nil
+  world, harness, sealed_cells, choice, camera, lens = nil, nil, nil, nil, nil, nil
 end
 
 return pathfinding

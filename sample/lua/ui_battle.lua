@@ -3,12 +3,14 @@
 local Time = import("Time")
 local armies = require("battle_armies")
 
-local BAR_HEIGHT, BAR_SETBACK, NOTICE_PADDING = 6, 2, 48
+local BAR_HEIGHT, BAR_SETBACK, NOTICE_PADDING, NOTICE_HEIGHT = 6, 2, 48, 40
 
 -- Numbers are used in turn, and each has faded long before its next turn.
 local NUMBER_COUNT = 24
 local NUMBER_SPREAD = 16
-local NAME_GAP = 4
+-- The room that a troop's label keeps from others and from the notice, and where its name stands over its bar.
+local LABEL_GAP = 4
+local NAME_RISE = 15
 
 local styles = {
   blow = { size = 18, color = { 1, 1, 1 } },
@@ -20,7 +22,9 @@ local styles = {
 
 local screen = {}
 
-local bars, numbers, numbers_shown, notice_end, names_shown
+local bars, numbers, numbers_shown, notice_end, names_shown, is_notice_shown
+-- Reused by each frame's lay-out of the labels.
+local nearest_first, taken, notice_box = {}, {}, {}
 
 local function add_bar(troop)
   local bar = screen:add_item(screen.bar, screen.marks, "Bar" .. troop.id)
@@ -31,8 +35,10 @@ local function add_bar(troop)
   name.text = troop.kind.name or ""
 
   -- A building gets its bar with its first damage.
+  local size = bar:GetComponent("Sprite")
   bar:SetActive(not troop.is_building)
-  bars[troop] = { object = bar, fill = fill, name = name, name_object = name_object, has_name = not troop.is_building }
+  bars[troop] = { object = bar, fill = fill, name = name, name_object = name_object, has_name = not troop.is_building,
+    is_wanted = not troop.is_building, half_width = size.width / 2, half_height = size.height / 2, gauge_box = {}, name_box = {} }
 end
 
 local function add_number(slot)
@@ -54,25 +60,69 @@ local function head_of(troop)
   return x + (troop.side == armies.ATTACKERS and -BAR_SETBACK or BAR_SETBACK), BAR_HEIGHT, z
 end
 
---- Whether the names of two troops would cover each other. Positions and sizes are in the units of the screen.
-local function names_meet(one, other)
-  local a, b = one.object.transform.localPosition, other.object.transform.localPosition
-  local room = (one.name.textSize.x + other.name.textSize.x) / 2 + NAME_GAP
-  return math.abs(a.x - b.x) < room and math.abs(a.y - b.y) < one.name.textSize.y + NAME_GAP
+--- Sets a box of the screen by its middle and half its size, in the units of the screen, and gives it back.
+local function place_box(box, x, y, half_width, half_height)
+  box.x, box.y, box.half_width, box.half_height = x, y, half_width, half_height
+  return box
 end
 
--- Troops in neighbouring cells would show their names one over the other. The nearer troop, lower on the screen, keeps
--- its name.
-local function show_names()
-  for _, bar in pairs(bars) do
-    local is_clear = bar.has_name
-    for _, other in pairs(bars) do
-      if is_clear and other ~= bar and other.has_name and names_meet(bar, other)
-        and other.object.transform.localPosition.y < bar.object.transform.localPosition.y then
-        is_clear = false
-      end
+local function is_nearer(one, other)
+  return one.place.y < other.place.y
+end
+
+local function is_clear(one)
+  for i = 1, #taken do
+    local other = taken[i]
+    if math.abs(one.x - other.x) < one.half_width + other.half_width + LABEL_GAP
+      and math.abs(one.y - other.y) < one.half_height + other.half_height + LABEL_GAP then
+      return false
     end
-    bar.name_object:SetActive(is_clear)
+  end
+  return true
+end
+
+-- Troops in neighbouring cells would show their labels one over the other, and those at the back would reach under the
+-- notice. The notice stands, and the nearer troop, lower on the screen, keeps its label: a troop behind gives up its name
+-- where the name would meet what is shown already, and its bar too where the bar would.
+local function lay_out_labels()
+  for i = #taken, 1, -1 do
+    taken[i] = nil
+  end
+  if is_notice_shown then
+    local place = screen.notice.transform.localPosition
+    taken[1] = place_box(notice_box, place.x, place.y, screen.notice:GetComponent("Sprite").width / 2, NOTICE_HEIGHT / 2)
+  end
+  for i = #nearest_first, 1, -1 do
+    nearest_first[i] = nil
+  end
+  for _, bar in pairs(bars) do
+    if bar.is_wanted then
+      bar.place = bar.object.transform.localPosition
+      nearest_first[#nearest_first + 1] = bar
+    else
+      bar.object:SetActive(false)
+    end
+  end
+  table.sort(nearest_first, is_nearer)
+
+  for _, bar in ipairs(nearest_first) do
+    local place = bar.place
+    local gauge = place_box(bar.gauge_box, place.x, place.y, bar.half_width, bar.half_height)
+    local shows_bar = is_clear(gauge)
+    local name
+    if shows_bar and names_shown and bar.has_name then
+      local size = bar.name.textSize
+      name = place_box(bar.name_box, place.x, place.y + NAME_RISE, size.x / 2, size.y / 2)
+    end
+    local shows_name = name ~= nil and is_clear(name)
+    bar.object:SetActive(shows_bar)
+    bar.name_object:SetActive(shows_name)
+    if shows_bar then
+      taken[#taken + 1] = gauge
+    end
+    if shows_name then
+      taken[#taken + 1] = name
+    end
   end
 end
 
@@ -92,9 +142,7 @@ function screen.LateUpdate()
       cs.SetGroupPosition(bar.object, cs.GetUIPositionPlus(x, y, z))
     end
   end
-  if names_shown then
-    show_names()
-  end
+  lay_out_labels()
   for _, number in ipairs(numbers) do
     cs.SetGroupPosition(number.object, cs.GetUIPositionPlus(number.x, number.y, number.z))
   end
@@ -106,7 +154,8 @@ end
 --- Shows a line at the top for some seconds, or until the next one. Nil hides it.
 function screen.tell(line, seconds)
   notice_end = seconds and Time.GameTime + seconds
-  screen.notice:SetActive(line ~= nil)
+  is_notice_shown = line ~= nil
+  screen.notice:SetActive(is_notice_shown)
   screen.notice_text.text = line or ""
   screen.notice:GetComponent("Sprite").width = math.ceil(screen.notice_text.textSize.x) + NOTICE_PADDING
 end
@@ -122,7 +171,8 @@ end
 
 function screen.show_hp(troop)
   local bar = bars[troop]
-  bar.object:SetActive(troop.hp > 0)
+  bar.is_wanted = troop.hp > 0
+  bar.object:SetActive(bar.is_wanted)
   cs.SetBattleHPBars(bar.fill, troop.hp / troop.kind.hp,
     screen.own_strength, armies.strength(armies.ATTACKERS), screen.enemy_strength, armies.strength(armies.DEFENDERS))
   bars[troop] = troop.hp > 0 and bar or nil

@@ -14,6 +14,40 @@ end
 
 local battle = tour.visit("scene_battle")
 
+-- No troop's name or bar covers or touches another's, or the notice at the top.
+local function check_the_labels_keep_apart(moment)
+  local ui_camera = import("Game").Instance().UiCamera
+  local boxes = {}
+  local function add(object, kind)
+    if not cs.IsActiveInHierichy(object) then
+      return
+    end
+    local corners = object:GetComponent(kind).WorldCorners
+    local low, high = ui_camera:WorldToScreen(corners.BottomLeft), ui_camera:WorldToScreen(corners.TopRight)
+    boxes[#boxes + 1] = { left = low.x, bottom = low.y, right = high.x, top = high.y,
+      name = object.transform.parent.name .. "/" .. object.name }
+  end
+  local marks = tour.find("Marks").transform
+  for i = 0, marks.ChildCount - 1 do
+    local bar = marks:GetChild(i)
+    if bar.name:find("^Bar") then
+      add(bar.SceneObject, "Sprite")
+      add(bar:Find("Name").SceneObject, "Label")
+    end
+  end
+  local notice = import("SceneObject").Find("Notice")
+  if notice then
+    add(notice, "Sprite")
+  end
+  for i = 1, #boxes do
+    for j = i + 1, #boxes do
+      local one, other = boxes[i], boxes[j]
+      assert(one.right < other.left or other.right < one.left or one.top < other.bottom or other.top < one.bottom,
+        ("%s, %s meets %s"):format(moment, one.name, other.name))
+    end
+  end
+end
+
 local function fight_until(seconds)
   tour.wait_until("second " .. seconds .. " of the fight", function() return battle.time >= seconds or battle.phase ~= "fight" end)
 end
@@ -32,6 +66,11 @@ to_x, to_y = pixel_of(spearmen.x - 3, spearmen.z + 4)
 tour.drag(x, y, to_x - x, to_y - y)
 assert(riders.column == 3 and riders.row == 9, "the riders did not go to the free corner nearest the pointer")
 tour.wait(1)
+check_the_labels_keep_apart("after the riders were dragged")
+x, y = tour.at(0.7, 0.75)
+tour.drag(x, y, tour.at(-0.25, -0.3))
+tour.settle()
+check_the_labels_keep_apart("after the view was dragged")
 tour.shot("deployment")
 
 tour.click("Deployment/Attack")
@@ -44,11 +83,32 @@ tour.frames(10)
 assert(battle.time == paused_at, "the fight goes on in a pause")
 tour.click("Fight/Pause")
 
+-- The quit question stops the fight as the Pause button does, and "Stay" leaves it as it was: going on, or paused.
+local function check_the_quit_question_pauses()
+  tour.key("Escape")
+  tour.find("Question(Clone)")
+  local asked_at = battle.time
+  tour.frames(10)
+  assert(battle.is_paused and battle.time == asked_at, "the fight goes on behind the quit question")
+  tour.click("Frame/No")
+  tour.wait_until("the fight to go on after the question", function() return battle.time > asked_at end)
+  assert(not battle.is_paused, "the fight stayed paused after the quit question")
+
+  tour.click("Fight/Pause")
+  tour.back_asks_to_quit()
+  tour.frames(3)
+  assert(battle.is_paused, "the quit question ended a pause that the player had made")
+  tour.click("Fight/Pause")
+end
+
+check_the_quit_question_pauses()
+
 fight_until(30)
 local before = camera_x()
 x, y = tour.at(0.4, 0.5)
 tour.drag(x, y, tour.at(0.2, 0))
 tour.wait_until("the view to follow a drag", function() return camera_x() < before - 3 end)
+check_the_labels_keep_apart("in the fight, after a drag")
 
 fight_until(60)
 assert(tour.find("Frame/Title"):GetComponent("Label").text == "Victory" and armies.by_id[GATE].hp == 0, "the castle was not taken")

@@ -69,6 +69,48 @@ local function assert_clear(points)
   end
 end
 
+--- Whether a pixel lies inside a convex outline of pixels, given in turn.
+local function is_inside(x, y, outline)
+  local side
+  for i = 1, #outline do
+    local from, to = outline[i], outline[i % #outline + 1]
+    local cross = (to.x - from.x) * (y - from.y) - (to.y - from.y) * (x - from.x)
+    if side and cross * side < 0 then
+      return false
+    end
+    side = side or cross
+  end
+  return true
+end
+
+-- The tag of a clicked cell keeps within the cell, at the opening distance, from the nearest cell to the farthest. A soldier
+-- stands on 12,3, and the click that shows its tag selects him.
+local function check_the_cell_tags_fit()
+  local ui_camera = import("Game").Instance().UiCamera
+  for _, cell in ipairs { { 0, 0 }, { 12, 3 }, { 25, 16 } } do
+    click_cell(LEFT, cell[1], cell[2])
+    local grid = AGrid.get(cell[1], cell[2])
+    local outline = {}
+    local left, right, near, far = grid.lb_x, grid.rt_x, grid.lb_y, grid.rt_y
+    for _, corner in ipairs { { left, near }, { right, near }, { right, far }, { left, far } } do
+      outline[#outline + 1] = Camera.Main:WorldToScreen(Vector3(corner[1], 0, corner[2]))
+    end
+    local tag = tour.find("item_666")
+    -- The overlay names the text of a tag by its item.
+    assert(tag.transform:Find("666"):GetComponent("Label").text == cell[1] .. "," .. cell[2], "the tag names another cell")
+    local corners = tag:GetComponent("Widget").WorldCorners
+    for _, corner in ipairs { corners.BottomLeft, corners.TopLeft, corners.TopRight, corners.BottomRight } do
+      local pixel = ui_camera:WorldToScreen(corner)
+      assert(is_inside(pixel.x, pixel.y, outline),
+        ("the tag of cell %d,%d reaches %.1f, %.1f, beyond its cell"):format(cell[1], cell[2], pixel.x, pixel.y))
+    end
+  end
+  click_cell(LEFT, 12, 3)
+  assert(harness.m_select_ARoles.Count == 0, "the soldier on 12,3 is still selected")
+end
+
+check_the_cell_tags_fit()
+
 -- One path is shown at a time, so the soldier who sets out by himself must be done.
 wait_for_arrival(harness.m_roles[2]:getRole(), 23, 2)
 click_cell(LEFT, 3, 6)
@@ -103,3 +145,36 @@ tour.wheel(middle.x, middle.y, 5)
 tour.wait_until("the camera a third nearer", function() return distance() < far * 2 / 3 end)
 tour.wheel(middle.x, middle.y, -5)
 tour.wait_until("the camera back where it was", function() return math.abs(distance() - far) < far * 0.01 end)
+
+--- The point of the ground under a pixel.
+local function ground_under(x, y)
+  local ray = Camera.Main:ScreenToRay(Vector2(x, y))
+  assert(ray.direction.y < 0, ("the ground is not under %d, %d"):format(x, y))
+  return ray.origin + ray.direction * (-ray.origin.y / ray.direction.y)
+end
+
+local function assert_shown_at(point, x, y, after)
+  local seen = Camera.Main:WorldToScreen(point)
+  assert(math.abs(seen.x - x) <= 2 and math.abs(seen.y - y) <= 2,
+    ("after %s the ground from under the pointer shows at %.1f, %.1f, not at %d, %d"):format(after, seen.x, seen.y, x, y))
+end
+
+-- The ground stays under the pointer as it drags and as the wheel turns, from the opening distance and after eight notches.
+local function check_the_ground_follows_the_pointer()
+  local pivot_x, pivot_y = tour.at(0.3, 0.35)
+  local from_x, from_y = tour.at(0.6, 0.5)
+  local by_x, by_y = -150, 90
+  for _, notches in ipairs { 0, 4, 4 } do
+    if notches ~= 0 then
+      local under = ground_under(pivot_x, pivot_y)
+      tour.wheel(pivot_x, pivot_y, notches)
+      assert_shown_at(under, pivot_x, pivot_y, notches .. " notches of the wheel")
+    end
+    local held = ground_under(from_x, from_y)
+    tour.drag(from_x, from_y, by_x, by_y)
+    assert_shown_at(held, from_x + by_x, from_y + by_y, "a drag")
+    by_x, by_y = -by_x, -by_y
+  end
+end
+
+check_the_ground_follows_the_pointer()

@@ -39,8 +39,47 @@ public class HarnessTests
         Stage.MoveTo(Stage.Center);
         Stage.Drag(new Vector2(50, 0));
         Assert.Single(harness.m_roles);
-        Stage.AssertNear(new Vector3(5, 30, 10), camera.Transform.Position);
+        Assert.Equal(30, camera.Transform.Position.Y);
         Assert.Empty(Sandbox.Errors);
+    });
+
+    [Fact]
+    public void A_selected_role_is_painted_on_the_cell_he_stands_in_at_every_step() => Fresh.Run(() =>
+    {
+        var harness = Open(30, 20);
+        var camera = Stage.AddMainCamera(new Vector3(20, 50, 20), pitch: 90);
+        void Click(int button, Vector3 at)
+        {
+            Input.Feed.MovePointer(camera.WorldToScreen(at).XY());
+            Sandbox.Host.Step();
+            Input.Feed.SetButton(button, true);
+            Input.Feed.SetButton(button, false);
+            Sandbox.Host.Step();
+        }
+
+        string Selected() => Show(Cells().Where(cell => harness.DrawGrids_Lt.Any(batch => batch.grids_dic[cell].matIdx == 4)));
+
+        Click(0, At(2, 2));
+        Stage.Pass(0.4f);
+        Click(0, At(2, 2));
+        Stage.Pass(0.4f);
+        var role = harness.m_select_ARoles[0];
+        role.speed = 7;
+        Click(1, At(14, 9));
+        var cells = new HashSet<AGrid>();
+        var target = AGrid.get(14, 9);
+        for (int frame = 0; frame < 1000 && (role.atGrid != target || role.at_stage!.getStageType() == ARoleStage.StageType.Walk); frame++)
+        {
+            Sandbox.Host.Step();
+            var under = AGrid.TransWorldPositionToGrid(role.atShowPosition);
+            cells.Add(under);
+            Assert.Equal(Show([under]), Selected());
+        }
+
+        Assert.True(cells.Count > 8, $"he walked over {Show(cells)}");
+        Click(0, role.atShowPosition);
+        Stage.Pass(0.1f);
+        Assert.Equal("", Selected());
     });
 
     [Fact]
@@ -69,9 +108,37 @@ public class HarnessTests
         Stage.Pass(0.2f);
         Assert.Equal((1, start), (harness.m_roles.Count, camera.Transform.Position));
 
+        var ground = GroundUnder(camera, Stage.Center);
         Stage.MoveTo(Vector2.Zero);
         Stage.Drag(new Vector2(50, 0));
-        Stage.AssertNear(start - new Vector3(5, 0, 0), camera.Transform.Position);
+        AssertOnScreen(Stage.Center + new Vector2(50, 0), camera, ground);
+    });
+
+    [Fact]
+    public void The_ground_stays_under_the_pointer_as_it_drags_and_the_wheel_zooms() => Fresh.Run(() =>
+    {
+        Open(40, 40);
+        var camera = Stage.AddMainCamera(new Vector3(40, 30, -10), pitch: 50);
+        var (pivot, from) = (Stage.Center + new Vector2(-150, -60), Stage.Center + new Vector2(120, 40));
+        foreach (int notches in (int[])[0, 4, 4])
+        {
+            Stage.MoveTo(pivot);
+            var under = GroundUnder(camera, pivot);
+            Input.Feed.TurnWheel(notches);
+            Sandbox.Host.Step();
+            AssertOnScreen(pivot, camera, under);
+
+            var by = new Vector2(-100, -70);
+            var held = GroundUnder(camera, from);
+            Stage.Press(from);
+            for (int step = 1; step <= 4; step++)
+                Stage.MoveTo(from + by * step / 4);
+
+            Stage.Release();
+            AssertOnScreen(from + by, camera, held);
+        }
+
+        Assert.True(camera.Transform.Position.Y < 30 - 5, $"the wheel left the camera at {camera.Transform.Position}");
     });
 
     [Theory]
@@ -84,6 +151,19 @@ public class HarnessTests
         var drawn = line.GetComponent<RibbonRenderer>()!.Points.ToArray();
         Assert.Equal((points, new Vector3(1, 0, 2), new Vector3(3, 0, 4)), (drawn.Length, drawn[0], drawn[^1]));
     });
+
+    static Vector3 GroundUnder(Camera camera, Vector2 screen)
+    {
+        var ray = camera.ScreenToRay(screen);
+        Assert.True(ray.Hits(new Plane(Vectors.Up, 0), out float distance));
+        return ray.PointAt(distance);
+    }
+
+    static void AssertOnScreen(Vector2 expected, Camera camera, Vector3 ground)
+    {
+        var seen = camera.WorldToScreen(ground).XY();
+        Assert.True(Vector2.Distance(expected, seen) < 1, $"{ground} shows at {seen}, not under the pointer at {expected}");
+    }
 
     static ATest Open(int width, int height)
     {

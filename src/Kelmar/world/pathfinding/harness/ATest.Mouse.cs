@@ -6,6 +6,8 @@ public sealed partial class ATest
     const int CellLabelId = 666;
     const float DragThreshold = 0.2f, ZoomSpeed = 10;
 
+    static readonly Plane Ground = new(Vectors.Up, 0);
+
     /// <summary>The camera that picks and is moved; the main one unless set.</summary>
     public Camera? mainCamera;
 
@@ -20,6 +22,14 @@ public sealed partial class ATest
     public readonly List<ARole> m_select_ARoles = [];
 
     bool mMouseDrag;
+
+    // The anchor cell that each selected role was last painted at, and a list to repaint.
+    readonly Dictionary<ARole, AGrid?> paintedSelection = [];
+    readonly HashSet<AGrid> selectionCells = [];
+    readonly List<ARole> releasedRoles = [];
+
+    // The ground point that the left button went down on. A drag keeps it under the pointer.
+    Vector3? grip;
 
     /// <summary>Places a role that the mouse can select, if the cell under the point is free.</summary>
     public roleTest? PlaceRole(Vector3 point)
@@ -52,20 +62,34 @@ public sealed partial class ATest
         if (Input.WasButtonReleased(RightButton))
             SendSelectedRoles(APathPubTools.getScreenToWorld_y0_up_point(mainCamera, Input.PointerPosition));
 
-        MoveCamera(mainCamera.Transform);
+        MoveCamera(mainCamera);
+        FollowSelection();
     }
 
     protected override void OnDestroy() => path_finder?.destroySelf();
 
-    void MoveCamera(Transform camera)
+    /// <summary>Pans the camera so that the ground follows the pointer, and zooms it along the line under the pointer.</summary>
+    void MoveCamera(Camera camera)
     {
-        var motion = new Vector3(Input.Axis("Mouse X"), 0, Input.Axis("Mouse Y"));
-        mMouseDrag = Input.IsButtonHeld(LeftButton) && (mMouseDrag || Math.Max(Math.Abs(motion.X), Math.Abs(motion.Z)) > DragThreshold);
-        if (mMouseDrag)
-            camera.Position -= motion;
+        var pointer = Input.PointerPosition;
+        if (Input.WasButtonPressed(LeftButton))
+            grip = GroundUnder(camera, pointer);
 
+        var motion = new Vector2(Input.Axis("Mouse X"), Input.Axis("Mouse Y"));
+        mMouseDrag = Input.IsButtonHeld(LeftButton) && (mMouseDrag || Math.Max(Math.Abs(motion.X), Math.Abs(motion.Y)) > DragThreshold);
+        if (mMouseDrag && grip is { } held && GroundUnder(camera, pointer) is { } now)
+            camera.Transform.Position += new Vector3(held.X - now.X, 0, held.Z - now.Z);
+
+        // A step along the line through the pointer leaves the point there where it was on the screen.
         if (Input.HasFocus && Input.Axis("Mouse ScrollWheel") is not 0 and var wheel)
-            camera.Position += camera.Forward * wheel * ZoomSpeed;
+            camera.Transform.Position += camera.ScreenToRay(pointer).Direction * wheel * ZoomSpeed;
+    }
+
+    /// <summary>The point of the ground under a screen point, if the ground lies that way.</summary>
+    static Vector3? GroundUnder(Camera camera, Vector2 screen)
+    {
+        var ray = camera.ScreenToRay(screen);
+        return ray.Hits(Ground, out float distance) ? ray.PointAt(distance) : null;
     }
 
     void Click(Vector3 point)
@@ -112,6 +136,50 @@ public sealed partial class ATest
     {
         for (int i = m_select_roles.Count - 1; i >= 0; i--)
             ToggleSelection(m_select_roles[i]);
+    }
+
+    /// <summary>Repaints a selected role's cells as soon as he steps onto others, and the cells of one let go.</summary>
+    /// <remarks>Other changes wait for the world's next repaint, which comes only a few times a second.</remarks>
+    void FollowSelection()
+    {
+        selectionCells.Clear();
+        foreach (var (role, cell) in paintedSelection)
+        {
+            if (!m_select_ARoles.Contains(role))
+            {
+                releasedRoles.Add(role);
+                AddFootprint(cell, role.wei);
+            }
+        }
+
+        foreach (var role in releasedRoles)
+            paintedSelection.Remove(role);
+
+        releasedRoles.Clear();
+        foreach (var role in m_select_ARoles)
+        {
+            if (paintedSelection.TryGetValue(role, out var painted) && painted == role.atGrid)
+                continue;
+
+            AddFootprint(painted, role.wei);
+            AddFootprint(role.atGrid, role.wei);
+            paintedSelection[role] = role.atGrid;
+        }
+
+        if (selectionCells.Count > 0)
+            drawBlockInfoActionGrid(selectionCells);
+    }
+
+    void AddFootprint(AGrid? anchor, int wei)
+    {
+        if (anchor is null)
+            return;
+
+        foreach (int direction in AGrid.Footprint(wei))
+        {
+            if (anchor.m_bgs[direction] is { } cell)
+                selectionCells.Add(cell);
+        }
     }
 
     void SendSelectedRoles(Vector3 target)
