@@ -21,6 +21,14 @@ sealed unsafe class Trampoline(LuaState state, NativeFunction body)
         var state = target.state;
         nint caller = state.RunningThread;
         state.RunningThread = thread;
+
+        // A refused block would raise beneath this frame, so nothing is refused until the body has returned.
+        var account = state.Account;
+        int refusable = account->Refusable;
+        account->Refusable = 0;
+        if (account->Refused != 0)
+            state.CollectRefused();
+
         var lua = new LuaStack(state, thread);
         int results;
         try
@@ -32,6 +40,7 @@ sealed unsafe class Trampoline(LuaState state, NativeFunction body)
             results = Report(lua, failure);
         }
 
+        account->Refusable = refusable;
         state.RunningThread = caller;
 
         // Some exports hand back their last argument by counting a result that they did not push, and there may be none.
