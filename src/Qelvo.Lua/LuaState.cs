@@ -81,13 +81,13 @@ public sealed class LuaState : IDisposable
 
     /// <summary>The bytes that scripts may hold. Past it, an allocation by a script fails with "not enough memory".</summary>
     /// <remarks>The host's own work is never refused, so the memory may pass the ceiling by what one native call pushes.</remarks>
-    public unsafe long MemoryCeiling
+    public long MemoryCeiling
     {
-        get => IsOpen ? memory.Account->Ceiling : 0;
+        get => memory.Bytes;
         set
         {
             if (IsOpen)
-                memory.Account->Ceiling = value;
+                memory.Bytes = value;
         }
     }
 

@@ -20,10 +20,14 @@ sealed unsafe class MemoryCeiling : IDisposable
 
     static readonly nint Allocator = WriteAllocator();
 
+    // The gaps that freed blocks leave between live ones are memory too, which no count of blocks sees: after small objects
+    // and then long strings they came to a twenty-fifth of the ceiling.
+    const int GapShare = 16;
+
     public MemoryCeiling(nint thread, long bytes)
     {
         Account = (Ledger*)NativeMemory.AllocZeroed((nuint)sizeof(Ledger));
-        Account->Ceiling = bytes;
+        Bytes = bytes;
         if (Allocator == 0)
             return;
 
@@ -33,6 +37,17 @@ sealed unsafe class MemoryCeiling : IDisposable
         Account->InUse = lua_gc(thread, CountCommand, 0) * 1024L + lua_gc(thread, CountBytesCommand, 0);
         lua_setallocf(thread, Allocator, Account);
         IsEnforced = true;
+    }
+
+    /// <summary>What the state's memory stays within, gaps included.</summary>
+    public long Bytes
+    {
+        get;
+        set
+        {
+            field = value;
+            Account->Ceiling = value - (value / GapShare);
+        }
     }
 
     /// <summary>False on a processor for which there is no allocator here: then nothing is refused.</summary>
