@@ -101,6 +101,19 @@ public sealed class LimitTests : LuaTest
     }
 
     [Fact]
+    public void No_finaliser_of_a_script_runs_so_none_allocates_beneath_the_host()
+    {
+        var results = State.Run("""
+            local ran = false
+            setmetatable({}, { __gc = function() ran = true local t = {} while true do t[#t + 1] = {} end end })
+            collectgarbage()
+            return ran, newproxy
+            """)!;
+
+        Assert.Equal(new object?[] { false, null }, results);
+    }
+
+    [Fact]
     public void The_count_stays_true_as_blocks_come_and_go()
     {
         State.Collect();

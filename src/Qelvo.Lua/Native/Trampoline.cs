@@ -8,6 +8,9 @@ sealed unsafe class Trampoline(LuaState state, NativeFunction body)
     readonly LuaState state = state;
     readonly NativeFunction body = body;
 
+    // Kept here, a load away, since every export call sets it twice. It lives as long as the state.
+    readonly MemoryCeiling.Ledger* account = state.Account;
+
     public static void Push(nint thread, GCHandle<Trampoline> target)
     {
         lua_pushlightuserdata(thread, GCHandle<Trampoline>.ToIntPtr(target));
@@ -23,11 +26,9 @@ sealed unsafe class Trampoline(LuaState state, NativeFunction body)
         state.RunningThread = thread;
 
         // A refused block would raise beneath this frame, so nothing is refused until the body has returned.
-        var account = state.Account;
+        var account = target.account;
         int refusable = account->Refusable;
         account->Refusable = 0;
-        if (account->Refused != 0)
-            state.CollectRefused();
 
         var lua = new LuaStack(state, thread);
         int results;
