@@ -84,18 +84,14 @@ public sealed class LuaState : IDisposable
     public long MemoryCeiling
     {
         get => memory.Bytes;
-        set
-        {
-            if (IsOpen)
-                memory.Bytes = value;
-        }
+        set => memory.Bytes = value;
     }
 
     /// <summary>Whether <see cref="MemoryCeiling"/> holds here: it does on x64.</summary>
     public bool HasMemoryCeiling => memory.IsEnforced;
 
     /// <summary>The bytes that Lua holds, as the ceiling counts them.</summary>
-    public unsafe long BytesInUse => IsOpen ? memory.Account->InUse : 0;
+    public unsafe long BytesInUse => memory.Account->InUse;
 
     /// <summary>How long one call from the host into Lua may run before it is stopped.</summary>
     /// <remarks>It is stopped at its next instruction that the runtime interprets; a loop that it has compiled runs on.</remarks>
@@ -298,7 +294,6 @@ public sealed class LuaState : IDisposable
         lock (hookGate)
             lua_close(mainThread);
 
-        memory.Dispose();
         Objects.Clear();
         foreach (var handle in trampolines.Values)
             handle.Dispose();

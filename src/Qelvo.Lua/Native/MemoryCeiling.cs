@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Qelvo.Lua;
@@ -13,7 +14,7 @@ namespace Qelvo.Lua;
 /// the collector's mode, where no managed code may run. So it is a few instructions of machine code, written here.
 /// </para>
 /// </remarks>
-sealed unsafe class MemoryCeiling : IDisposable
+sealed unsafe class MemoryCeiling
 {
     // What the system's allocator adds to each block, on average: a header and the rounding to 16 bytes.
     const int BlockOverhead = 16;
@@ -24,9 +25,13 @@ sealed unsafe class MemoryCeiling : IDisposable
     // and then long strings they came to a twenty-fifth of the ceiling.
     const int GapShare = 16;
 
+    // Pinned, and as long-lived as the state: the allocator writes it until the state is closed, and the host may read it
+    // after that, as the call that closed the state returns.
+    readonly Ledger[] ledger = GC.AllocateArray<Ledger>(1, pinned: true);
+
     public MemoryCeiling(nint thread, long bytes)
     {
-        Account = (Ledger*)NativeMemory.AllocZeroed((nuint)sizeof(Ledger));
+        Account = (Ledger*)Unsafe.AsPointer(ref MemoryMarshal.GetArrayDataReference(ledger));
         Bytes = bytes;
         if (Allocator == 0)
             return;
@@ -53,14 +58,7 @@ sealed unsafe class MemoryCeiling : IDisposable
     /// <summary>False on a processor for which there is no allocator here: then nothing is refused.</summary>
     public bool IsEnforced { get; }
 
-    public Ledger* Account { get; private set; }
-
-    /// <summary>Frees the account. Call it only once the state is closed, since closing frees every block through it.</summary>
-    public void Dispose()
-    {
-        NativeMemory.Free(Account);
-        Account = null;
-    }
+    public Ledger* Account { get; }
 
     /// <summary>What the allocator reads and writes. The machine code below depends on this layout.</summary>
     [StructLayout(LayoutKind.Sequential)]
