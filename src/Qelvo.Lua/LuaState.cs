@@ -240,7 +240,9 @@ public sealed class LuaState : IDisposable
     {
         var account = memory.Account;
         account->Refusable = refusable;
-        if (account->Refused != 0)
+
+        // A script may have closed the state meanwhile.
+        if (account->Refused != 0 && IsOpen)
             CollectRefused();
 
         if (--protectedDepth > 0)
@@ -250,7 +252,10 @@ public sealed class LuaState : IDisposable
             return false;
 
         lock (hookGate)
-            lua_sethook(mainThread, 0, 0, 0);
+        {
+            if (IsOpen)
+                lua_sethook(mainThread, 0, 0, 0);
+        }
 
         return true;
     }
