@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Text;
 
@@ -55,7 +56,17 @@ public readonly unsafe partial struct LuaStack
     {
         // The @ makes messages show the name as a file's, not as a quoted piece of source.
         fixed (byte* bytes = source, chunkName = Encoding.UTF8.GetBytes($"@{name}\0"), mode = "t\0"u8)
-            return luaL_loadbufferx(Thread, bytes, (nuint)source.Length, chunkName, mode) == 0;
+        {
+            // Compiling is protected within, so the compiler's blocks may be refused. The bare states that only compile
+            // have no ceiling.
+            if (State is null)
+                return luaL_loadbufferx(Thread, bytes, (nuint)source.Length, chunkName, mode) == 0;
+
+            int refusable = State.BeginProtected(runsScripts: true);
+            int status = luaL_loadbufferx(Thread, bytes, (nuint)source.Length, chunkName, mode);
+            State.EndProtected(refusable);
+            return status == 0;
+        }
     }
 
     /// <summary>Calls the function below the arguments. A failure leaves no results and gives its text with a traceback.</summary>
@@ -76,7 +87,7 @@ public readonly unsafe partial struct LuaStack
     /// <summary>Calls a function of the prelude, and throws if it fails.</summary>
     internal void CallHelper(int arguments, int results)
     {
-        if (lua_pcall(Thread, arguments, results, 0) == 0)
+        if (ProtectedCall(arguments, results, handler: 0) == 0)
             return;
 
         string? message = TextAt(-1);
@@ -90,7 +101,7 @@ public readonly unsafe partial struct LuaStack
         const string Heading = "lua";
         const int CallerLevel = 2;
         PushReference(State.Prelude.Traceback);
-        string? text = lua_pcall(Thread, Push(Heading, CallerLevel), 1, 0) == 0 ? TextAt(-1) : null;
+        string? text = ProtectedCall(Push(Heading, CallerLevel), 1, handler: 0, runsScripts: false) == 0 ? TextAt(-1) : null;
         Pop();
         return text ?? Heading;
     }
@@ -110,15 +121,31 @@ public readonly unsafe partial struct LuaStack
 
         PushReference(State.Prelude.Traceback);
         lua_insert(Thread, function);
-        status = lua_pcall(Thread, arguments, results, function);
+        status = ProtectedCall(arguments, results, function, out bool interrupted);
         lua_remove(Thread, function);
         if (status == 0)
             return null;
 
-        string? message = TextAt(-1);
+        // The stopped script raised whatever stood on top of its stack.
+        string? message = interrupted ? Interruption : TextAt(-1);
         Pop();
         return message;
     }
+
+    /// <summary>The one way into Lua from managed code: what goes wrong inside, running out of memory too, stays inside.</summary>
+    int ProtectedCall(int arguments, int results, int handler, bool runsScripts = true) =>
+        ProtectedCall(arguments, results, handler, out _, runsScripts);
+
+    int ProtectedCall(int arguments, int results, int handler, out bool interrupted, bool runsScripts = true)
+    {
+        int refusable = State.BeginProtected(runsScripts);
+        int status = lua_pcall(Thread, arguments, results, handler);
+        interrupted = State.EndProtected(refusable);
+        return status;
+    }
+
+    string Interruption => string.Create(
+        CultureInfo.InvariantCulture, $"The script ran for longer than {State.CallTimeLimit.TotalSeconds:0.###} seconds and was stopped.");
 
     // Growing the stack raises an error at Lua's limit, so a protected unpack of that many nils tries it first.
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -128,7 +155,7 @@ public readonly unsafe partial struct LuaStack
         lua_pushvalue(Thread, GlobalTable);
         lua_pushnumber(Thread, 1);
         lua_pushnumber(Thread, slots);
-        if (lua_pcall(Thread, 3, 0, 0) == 0)
+        if (ProtectedCall(arguments: 3, results: 0, handler: 0, runsScripts: false) == 0)
             return true;
 
         Pop();

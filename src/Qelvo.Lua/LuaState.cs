@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
@@ -24,24 +25,44 @@ public sealed class LuaState : IDisposable
     // for the deepest work that does not call back: the parser, patterns, JSON, and an export's own.
     const long NativeBudget = 512 * 1024;
 
+    // What a call that has run for too long stands for, in place of its start.
+    const long Interrupted = -1;
+
+    // Lua's own function that raises the value on top of the stack: as a count hook it stops the running script there.
+    static readonly nint RaiseHook = LuaApi.Export("lua_error");
+
     // Unbounded, so that a finaliser never waits for a main thread that may be waiting for the finalisers.
     readonly ConcurrentQueue<int> releasedReferences = new();
     readonly Dictionary<NativeFunction, GCHandle<Trampoline>> trampolines = [];
     readonly nint mainThread;
+    readonly MemoryCeiling memory;
+    readonly Lock hookGate = new();
     int callDepth;
     nint entryStack;
+    int protectedDepth;
+
+    // When the outermost protected call began, 0 for none, or Interrupted.
+    long callStarted;
 
     public LuaState()
     {
         LuaApi.Load();
         RunningThread = mainThread = luaL_newstate();
+        memory = new MemoryCeiling(mainThread, DefaultMemoryCeiling);
         luaL_openlibs(mainThread);
         Prelude = new Prelude(Stack);
         Objects = new ObjectTable(Prelude.UserDataBySlot);
         lua_pushvalue(mainThread, GlobalTable);
         Globals = new LuaTableRef(Stack, -1);
         Stack.Pop();
+        Watchdog.Watch(this);
     }
+
+    /// <summary>Far more than a game's scripts hold, and less than a machine gives.</summary>
+    public static long DefaultMemoryCeiling => 1L << 30;
+
+    /// <summary>Longer than any one call of a game's scripts takes.</summary>
+    public static TimeSpan DefaultCallTimeLimit => TimeSpan.FromSeconds(15);
 
     /// <summary>Gives the bytes of a script by name, or null, for every state of the process.</summary>
     public static Func<string, byte[]?>? customerfileLoader { get; set; }
@@ -58,6 +79,24 @@ public sealed class LuaState : IDisposable
 
     public int KilobytesInUse => lua_gc(Stack.Thread, CountCommand, 0);
 
+    /// <summary>The bytes that scripts may hold. Past it, an allocation by a script fails with "not enough memory".</summary>
+    /// <remarks>The host's own work is never refused, so the memory may pass the ceiling by what one native call pushes.</remarks>
+    public long MemoryCeiling
+    {
+        get => memory.Bytes;
+        set => memory.Bytes = value;
+    }
+
+    /// <summary>Whether <see cref="MemoryCeiling"/> holds here: it does on x64.</summary>
+    public bool HasMemoryCeiling => memory.IsEnforced;
+
+    /// <summary>The bytes that Lua holds, as the ceiling counts them.</summary>
+    public unsafe long BytesInUse => memory.Account->InUse;
+
+    /// <summary>How long one call from the host into Lua may run before it is stopped.</summary>
+    /// <remarks>It is stopped at its next instruction that the runtime interprets; a loop that it has compiled runs on.</remarks>
+    public TimeSpan CallTimeLimit { get; set; } = DefaultCallTimeLimit;
+
     internal nint RunningThread { get; set; }
 
     internal Prelude Prelude { get; }
@@ -65,6 +104,8 @@ public sealed class LuaState : IDisposable
     internal ObjectTable Objects { get; }
 
     internal Metatables Metatables { get; } = new();
+
+    internal unsafe MemoryCeiling.Ledger* Account => memory.Account;
 
     internal bool CanCallDeeper => callDepth < DeepestCall && HasNativeRoom;
 
@@ -173,6 +214,75 @@ public sealed class LuaState : IDisposable
             Close();
     }
 
+    /// <summary>Begins a protected call, which is timed if it is the outermost.</summary>
+    /// <param name="runsScripts">Whether scripts run inside: then their blocks may be refused until it ends. The host's own
+    /// helpers, such as the one that grows the stack, take what they need.</param>
+    /// <returns>Whether blocks could be refused before, for <see cref="EndProtected"/>.</returns>
+    internal unsafe int BeginProtected(bool runsScripts)
+    {
+        var account = memory.Account;
+        if (protectedDepth++ == 0)
+        {
+            // Garbage past the ceiling would fail the scripts' first block, and Lua may not collect it for a while.
+            if (account->InUse > account->Ceiling)
+                CollectRefused();
+
+            Volatile.Write(ref callStarted, Stopwatch.GetTimestamp());
+        }
+
+        int refusable = account->Refusable;
+        account->Refusable = runsScripts ? 1 : 0;
+        return refusable;
+    }
+
+    /// <returns>Whether the outermost call has been stopped for running too long.</returns>
+    internal unsafe bool EndProtected(int refusable)
+    {
+        var account = memory.Account;
+        account->Refusable = refusable;
+
+        // A script may have closed the state meanwhile.
+        if (account->Refused != 0 && IsOpen)
+            CollectRefused();
+
+        if (--protectedDepth > 0)
+            return Volatile.Read(ref callStarted) == Interrupted;
+
+        if (Interlocked.Exchange(ref callStarted, 0) != Interrupted)
+            return false;
+
+        lock (hookGate)
+        {
+            if (IsOpen)
+                lua_sethook(mainThread, 0, 0, 0);
+        }
+
+        return true;
+    }
+
+    /// <summary>After a refusal the garbage goes at once, since Lua would wait for the next cycle, which may never come.</summary>
+    /// <remarks>Only the host calls this, between its protected calls, where nothing is refused.</remarks>
+    internal unsafe void CollectRefused()
+    {
+        memory.Account->Refused = 0;
+        lua_gc(RunningThread, CollectCommand, 0);
+    }
+
+    /// <summary>Called by the watchdog: stops the outermost call into Lua if it has run for too long.</summary>
+    internal void InterruptIfOverdue()
+    {
+        lock (hookGate)
+        {
+            long started = Volatile.Read(ref callStarted);
+            if (!IsOpen || started <= 0 || Stopwatch.GetElapsedTime(started) < CallTimeLimit
+                || Interlocked.CompareExchange(ref callStarted, Interrupted, started) != started)
+                return;
+
+            // Every instruction raises from here on, so a script that catches the error is stopped at its next one.
+            lua_sethook(mainThread, RaiseHook, CountHook, 1);
+        }
+    }
+
     object?[]? Run(byte[] source, string name)
     {
         using var scope = new StackScope(Stack);
@@ -186,7 +296,9 @@ public sealed class LuaState : IDisposable
 
     void Close()
     {
-        lua_close(mainThread);
+        lock (hookGate)
+            lua_close(mainThread);
+
         Objects.Clear();
         foreach (var handle in trampolines.Values)
             handle.Dispose();

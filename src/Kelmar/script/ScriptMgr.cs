@@ -82,7 +82,7 @@ public sealed partial class ScriptMgr : Singleton<ScriptMgr>
 
     void BuildEnvironment()
     {
-        m_scriptState = new LuaState();
+        m_scriptState = new LuaState { MemoryCeiling = ScriptMemoryCeiling };
         UIScript.m_hooks.Clear();
         m_scriptState.OpenModule("protobuf_c", ProtobufModule.Open);
         m_scriptState.OpenModule("cjson");
@@ -91,6 +91,9 @@ public sealed partial class ScriptMgr : Singleton<ScriptMgr>
         LuaState.customerfileLoader = LuaFileLoader;
         LuaState.customerFailAction = (code, reason) => LuaErrorHandler((CLIENT_INIT_ERROR_STATE)code, reason);
     }
+
+    static long ScriptMemoryCeiling =>
+        PackageSettings.Current.ScriptMemoryMegabytes is > 0 and int megabytes ? megabytes * (1L << 20) : LuaState.DefaultMemoryCeiling;
 
     void Bootstrap()
     {

@@ -15,6 +15,8 @@ static unsafe class LuaApi
     public const int AllResults = -1;
     public const int CollectCommand = 2;
     public const int CountCommand = 3;
+    public const int CountBytesCommand = 4;
+    public const int CountHook = 8;
 
     const string Library = "libluajit-5.1.so.2";
 
@@ -109,6 +111,16 @@ static unsafe class LuaApi
     [DllImport(Library)]
     public static extern void lua_close(nint thread);
 
+    [DllImport(Library), SuppressGCTransition]
+    public static extern nint lua_getallocf(nint thread, void** data);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern void lua_setallocf(nint thread, nint allocator, void* data);
+
+    // Safe from another thread while scripts run: it is what an interrupt handler of Lua's own does.
+    [DllImport(Library)]
+    public static extern int lua_sethook(nint thread, nint hook, int mask, int count);
+
     [DllImport(Library)]
     public static extern int lua_gc(nint thread, int command, int argument);
 
@@ -132,6 +144,9 @@ static unsafe class LuaApi
 
     [DllImport(Library)]
     public static extern void* lua_newuserdata(nint thread, nuint size);
+
+    /// <summary>The address of one of Lua's own functions.</summary>
+    public static nint Export(string name) => NativeLibrary.GetExport(NativeLibrary.Load(Library), name);
 
     [DllImport("libdl.so.2")]
     static extern nint dlopen([MarshalAs(UnmanagedType.LPUTF8Str)] string file, int mode);

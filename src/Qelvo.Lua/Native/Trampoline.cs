@@ -8,6 +8,9 @@ sealed unsafe class Trampoline(LuaState state, NativeFunction body)
     readonly LuaState state = state;
     readonly NativeFunction body = body;
 
+    // Kept here, a load away, since every export call sets it twice. It lives as long as the state.
+    readonly MemoryCeiling.Ledger* account = state.Account;
+
     public static void Push(nint thread, GCHandle<Trampoline> target)
     {
         lua_pushlightuserdata(thread, GCHandle<Trampoline>.ToIntPtr(target));
@@ -21,6 +24,12 @@ sealed unsafe class Trampoline(LuaState state, NativeFunction body)
         var state = target.state;
         nint caller = state.RunningThread;
         state.RunningThread = thread;
+
+        // A refused block would raise beneath this frame, so nothing is refused until the body has returned.
+        var account = target.account;
+        int refusable = account->Refusable;
+        account->Refusable = 0;
+
         var lua = new LuaStack(state, thread);
         int results;
         try
@@ -32,6 +41,7 @@ sealed unsafe class Trampoline(LuaState state, NativeFunction body)
             results = Report(lua, failure);
         }
 
+        account->Refusable = refusable;
         state.RunningThread = caller;
 
         // Some exports hand back their last argument by counting a result that they did not push, and there may be none.

@@ -1,4 +1,5 @@
 using System.Text;
+using Kelmar.Foundation;
 using Kelmar.Script;
 using Qelvo.Lua;
 
@@ -49,8 +50,12 @@ static class Scripts
     public static void Run(string script) => Run(() => Do(script));
 
     /// <summary>As <see cref="Fresh.Run"/>, with the script host started.</summary>
-    public static void Run(Action body) => Fresh.Run(() =>
+    /// <param name="settings">The package's settings, which the host reads as it starts.</param>
+    public static void Run(Action body, string? settings = null) => Fresh.Run(() =>
     {
+        if (settings is not null)
+            File.WriteAllText(Path.Join(Device.PackageFolder, PackageSettings.FileName), settings);
+
         var host = ScriptMgr.Instance();
         host.OverrideSource = file => Files.TryGetValue(file, out string? text) ? Encoding.UTF8.GetBytes(text) : null;
         host.Init("bootstrap_test");

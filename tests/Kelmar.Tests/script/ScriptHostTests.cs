@@ -39,6 +39,29 @@ public sealed class ScriptHostTests
         Assert.Equal(runs, Sandbox.Logged.Contains("LUA: 1|0|0|0") || Host.State!.Run("return calls and calls[2]")?[0] is not null);
     });
 
+    [Theory]
+    [InlineData("{}", 1024, "")]
+    [InlineData("""{ "ScriptMemoryMegabytes": 64 }""", 64, "local t = {} while true do t[#t + 1] = { #t } end")]
+    public void The_package_settings_bound_the_scripts_memory_and_the_client_goes_on_past_it(
+        string settings, long megabytes, string endless) => Fresh.Run(() =>
+    {
+        File.WriteAllText(Path.Combine(Device.PackageFolder, PackageSettings.FileName), settings);
+        // The garbage goes once the call into the scripts is over: what the scripts set meanwhile must need no memory.
+        Sandbox.ServeTexts("lua.uab", ("init.lua", ""), ("boot.lua", $$"""
+            failure = false
+            return {
+              Init = function() failure = select(2, pcall(function() {{endless}} end)) end,
+              Update = function(frame) print(frame, failure) end,
+            }
+            """));
+
+        Assert.True(Host.Init("boot"));
+        Host.Update(1, 0, 0, 0);
+
+        Assert.Equal(megabytes << 20, Host.State!.MemoryCeiling);
+        Assert.Equal([endless == "" ? "LUA: 1|nil" : "LUA: 1|not enough memory"], Sandbox.Logged);
+    });
+
     [Fact]
     public void A_second_start_keeps_only_the_key_counter() => Scripts.Run(() =>
     {

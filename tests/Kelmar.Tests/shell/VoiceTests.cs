@@ -98,7 +98,6 @@ public class VoiceTests
     [InlineData("no library", "error|login fail", "")]
     public void Recognition_tells_the_script_and_closes_what_it_opened(string failing, string told, string calls) => Scripts.Run(() =>
     {
-        File.WriteAllText(Path.Join(Device.PackageFolder, "settings.json"), """{ "SpeechAppId": "0123abcd" }""");
         Scripts.Set("game", Sandbox.StartShell());
         var library = new ScriptedSpeech(failing);
         if (failing != "no library")
@@ -112,7 +111,7 @@ public class VoiceTests
         Sandbox.Host.ClearLog();
 
         Assert.Equal((told, calls), (Scripts.Get<string>("table.concat(told, ' ')"), string.Join(' ', library.Calls)));
-    });
+    }, settings: """{ "SpeechAppId": "0123abcd" }""");
 
     sealed class Hum : IRecordingDevice
     {

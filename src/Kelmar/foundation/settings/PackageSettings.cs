@@ -3,8 +3,11 @@ using System.Text.Json.Serialization;
 
 namespace Kelmar.Foundation;
 
-/// <summary>The secrets and developer addresses of a package. None has a default: what is not set is off.</summary>
-/// <remarks>Internal, so that the scripts, which reach every public type, cannot read them.</remarks>
+/// <summary>The secrets and developer addresses of a package, and its bounds on the scripts.</summary>
+/// <remarks>
+/// No secret or address has a default: what is not set is off. Internal, so that the scripts, which reach every public
+/// type, cannot read them.
+/// </remarks>
 sealed class PackageSettings
 {
     public const string FileName = "settings.json";
@@ -52,6 +55,9 @@ sealed class PackageSettings
     /// <summary>Reads the settings as the client does, for the packer to refuse what the client could not read.</summary>
     /// <exception cref="JsonException">The text is not the settings' JSON.</exception>
     internal static PackageSettings Read(string text) => JsonSerializer.Deserialize<PackageSettings>(text, Format) ?? new();
+
+    /// <summary>The memory that the scripts may hold, in megabytes; unset, far more than a game needs.</summary>
+    public int? ScriptMemoryMegabytes { get; init; }
 
     static PackageSettings Load(string path)
     {

@@ -1,0 +1,159 @@
+namespace Qelvo.Lua.Tests;
+
+public sealed class LimitTests : LuaTest
+{
+    const long Ceiling = 48L << 20;
+
+    // Each of these allocates without end, through one way of getting memory, until it is refused.
+    public static TheoryData<string, string> EndlessAllocations => new()
+    {
+        { "tables", "local t, i = {}, 0 while true do i = i + 1 t[i] = { i } end" },
+        { "strings", "local t, i = {}, 0 while true do i = i + 1 t[i] = tostring(i) .. 'x' end" },
+        { "concatenation", "local s = 'x' while true do s = s .. s end" },
+        { "string.rep", "local t = {} while true do t[#t + 1] = string.rep('x', 1e6) .. #t end" },
+        { "one string.rep past the ceiling", "return string.rep('x', 2 ^ 30)" },
+        { "table.concat", "local parts = {} for i = 1, 1000 do parts[i] = ('y'):rep(999) end local t = {} while true do parts[1] = #t t[#t + 1] = table.concat(parts) end" },
+        { "closures", "local t = {} while true do local n = #t t[n + 1] = function() return n end end" },
+        { "user data from an export", "local t = {} while true do t[#t + 1] = newGadget() end" },
+        { "an export's long results", "local t = {} while true do t[#t + 1] = longText(#t) end" },
+        { "cjson", "local t = {} while true do t[#t + 1] = cjson.decode('[1, 2, 3, {\"a\": [4, 5]}]') end" },
+        { "cjson.encode", "local t = { ('z'):rep(1000) } while true do t[#t + 1] = cjson.encode(t) end" },
+        { "a table's own array", "local t = {} for i = 1, math.huge do t[i] = i end" },
+        { "a coroutine", "local t = {} local co = coroutine.wrap(function() while true do t[#t + 1] = {} end end) co()" },
+        { "a resumed coroutine", "local t = {} local _, e = coroutine.resume(coroutine.create(function() while true do t[#t + 1] = {} end end)) error(e, 0)" },
+        { "gsub's callback", "local t = {} ('x'):rep(100):gsub('x', function() while true do t[#t + 1] = {} end end)" },
+        { "table.sort's comparator", "local t = {} table.sort({ 2, 1 }, function() while true do t[#t + 1] = {} end end)" },
+        { "a metamethod", "local t = {} local m = setmetatable({}, { __index = function() while true do t[#t + 1] = {} end end }) return m.x" },
+        { "load's reader", "local t = {} local _, e = load(function() while true do t[#t + 1] = {} end end) error(e, 0)" },
+        { "compiling", "local parts = {} for i = 1, 4e5 do parts[i] = 'local a' .. i .. ' = {' .. i .. '}' end return load(table.concat(parts, '\\n'))" },
+    };
+
+    public LimitTests()
+    {
+        State.MemoryCeiling = Ceiling;
+        State.OpenModule("cjson");
+        Export("newGadget", lua => lua.Push(new Gadget()));
+        // Texts of the same bytes are one string in Lua, so each is new.
+        Export("longText", lua => lua.Push(new string('t', 1 << 20) + lua.DoubleAt(1)));
+        Export("callBack", lua =>
+        {
+            lua.FunctionAt(1)?.Invoke();
+            return 0;
+        });
+    }
+
+    [Theory]
+    [MemberData(nameof(EndlessAllocations))]
+    public void An_endless_allocation_ends_in_an_error_that_pcall_catches_and_the_state_goes_on(string route, string script)
+    {
+        Assert.True(State.HasMemoryCeiling, route);
+        var caught = State.Run($"return pcall(function() {script} end)")!;
+        Assert.Equal(false, caught[0]);
+        Assert.Contains("not enough memory", caught[1] as string ?? string.Join('\n', TakeErrors()));
+
+        // Uncaught, it ends the host's call alone.
+        var failure = Assert.Throws<LuaException>(() => State.Run(script));
+        Assert.Contains("not enough memory", failure.Message);
+
+        TakeErrors();
+        AssertTheStateGoesOn();
+    }
+
+    [Fact]
+    public void A_callback_that_runs_out_fails_alone_and_the_script_that_called_the_export_goes_on()
+    {
+        var results = State.Run("""
+            local t = {}
+            callBack(function() while true do t[#t + 1] = {} end end)
+            t = nil
+            return 'went on'
+            """)!;
+
+        Assert.Equal("went on", results[0]);
+        Assert.Equal(["DoCall error:not enough memory"], TakeErrors());
+        AssertTheStateGoesOn();
+    }
+
+    [Fact]
+    public void What_the_host_pushes_is_never_refused_and_what_a_script_then_asks_for_is()
+    {
+        Export("hugeText", lua => lua.Push(new string('h', (int)(Ceiling * 3 / 2))));
+        Export("tables", lua =>
+        {
+            for (int i = 0; i < 100; i++)
+                lua.NewTable($"made.t{i}");
+
+            return 0;
+        });
+
+        var results = State.Run("""
+            local allocate = function() return { 1 } end
+            local text = hugeText()
+            local allocated = pcall(allocate)
+            tables()
+            return #text, allocated, made.t99 ~= nil
+            """)!;
+
+        Assert.Equal(new object?[] { Ceiling * 3.0 / 2, false, true }, results);
+        Assert.True(State.BytesInUse > Ceiling);
+        State.Run("made, text = nil, nil");
+        AssertTheStateGoesOn();
+    }
+
+    [Fact]
+    public void No_finaliser_of_a_script_runs_so_none_allocates_beneath_the_host()
+    {
+        var results = State.Run("""
+            local ran = false
+            setmetatable({}, { __gc = function() ran = true local t = {} while true do t[#t + 1] = {} end end })
+            collectgarbage()
+            return ran, newproxy
+            """)!;
+
+        Assert.Equal(new object?[] { false, null }, results);
+    }
+
+    [Fact]
+    public void The_count_stays_true_as_blocks_come_and_go()
+    {
+        State.Collect();
+        long before = State.BytesInUse;
+        State.Run("keep = {} for i = 1, 1e5 do keep[i] = { tostring(i) } end");
+        Assert.InRange(State.BytesInUse - before, 100_000 * 40L, 100_000 * 200L);
+
+        State.Run("keep = nil");
+        State.Collect();
+        // The compiled loop stays.
+        Assert.InRange(State.BytesInUse - before, -1 << 20, 1 << 20);
+        Assert.InRange(State.BytesInUse, State.KilobytesInUse * 1024L, State.KilobytesInUse * 2048L);
+    }
+
+    [Theory]
+    [InlineData("an interpreted loop", "jit.off() local i = 0 while true do i = i + 1 end")]
+    [InlineData("a loop that catches every error", "jit.off() while true do pcall(function() while true do end end) end")]
+    [InlineData("a loop that calls an export", "jit.off() while true do newGadget() end")]
+    [InlineData("an export's callback", "jit.off() callBack(function() while true do end end) while true do end")]
+    [InlineData("a coroutine", "jit.off() coroutine.wrap(function() while true do end end)()")]
+    public void A_call_that_runs_too_long_is_stopped_and_the_state_goes_on(string route, string script)
+    {
+        State.CallTimeLimit = TimeSpan.FromMilliseconds(300);
+        var failure = Assert.Throws<LuaException>(() => State.Run(script));
+        Assert.Contains("ran for longer than 0.3 seconds and was stopped", failure.Message);
+        Assert.NotEmpty(route);
+
+        TakeErrors();
+        Assert.Equal(500_000.0, State.Run("jit.off() local n = 0 for i = 1, 5e5 do n = n + 1 end return n")![0]);
+        AssertTheStateGoesOn();
+    }
+
+    void AssertTheStateGoesOn()
+    {
+        State.Run("made, keep = {}, {}");
+        var results = State.Run("""
+            for i = 1, 1000 do keep[i] = { ('k'):rep(100) .. i } end
+            return #keep, keep[1000][1]:sub(-4), newGadget() ~= nil
+            """)!;
+        Assert.Equal(new object?[] { 1000.0, "1000", true }, results);
+        State.Run("made, keep = nil, nil");
+    }
+}
