@@ -13,6 +13,8 @@ sealed class Prelude
         lua.PushTable();
         lua.AddMembers(typeof(ScriptLoading));
         lua.AddMembers(typeof(MemberAccess));
+        lua.AddMembers(typeof(ScriptIntrospection));
+        lua.AddMembers(typeof(ScriptFiles));
         lua_pushvalue(lua.Thread, GlobalTable);
         lua.CallHelper(arguments: 2, results: 1);
 
@@ -24,6 +26,8 @@ sealed class Prelude
         NewMetatable = Keep("newMetatable");
         UserDataBySlot = Keep("userDataBySlot");
         Kept = Keep("kept");
+        FileMetatable = Keep("fileMetatable");
+        OpenFiles = Keep("openFiles");
         lua.Pop();
 
         int Keep(string name)
@@ -49,6 +53,19 @@ sealed class Prelude
 
     /// <summary>The names that scripts keep of each library, by library.</summary>
     public int Kept { get; }
+
+    public int FileMetatable { get; }
+
+    int OpenFiles { get; }
+
+    /// <summary>Gives scripts the standard streams as files, once the state can hold managed objects.</summary>
+    public void OpenStandardFiles(LuaStack lua)
+    {
+        lua.State.Metatables.Use(typeof(ScriptFile), FileMetatable);
+        lua.Reserve(1);
+        lua.PushReference(OpenFiles);
+        lua.CallHelper(arguments: 0, results: 0);
+    }
 
     static byte[] ReadSource()
     {
