@@ -1,0 +1,185 @@
+using System.Text;
+
+namespace Qelvo.Lua.Tests;
+
+/// <summary>Whatever any frame shows a script is a function that it could already call from its globals.</summary>
+public sealed class BoundaryTests : LuaTest
+{
+    // The levels are asked in every form that the runtime reads as a number, and in a few that it does not.
+    const string Harvest = """
+        local reachable, leaks, threads, walked = {}, {}, {}, {}
+
+        local function walk()
+          local queue, i = { _G, getmetatable(""), package.loaded, io.stdout, io.stdin, io.stderr }, 1
+          for _, value in ipairs(queue) do reachable[value] = true end
+          while queue[i] do
+            local value = queue[i]
+            i = i + 1
+            local function visit(found)
+              local kind = type(found)
+              if (kind == "table" or kind == "function" or kind == "userdata" or kind == "thread") and not reachable[found] then
+                reachable[found] = true
+                queue[#queue + 1] = found
+              end
+            end
+            if type(value) == "table" then
+              for key, item in pairs(value) do visit(key) visit(item) end
+            elseif type(value) == "userdata" and io.type(value) then
+              for _, name in ipairs({ "read", "write", "lines", "seek", "setvbuf", "flush", "close" }) do visit(value[name]) end
+            end
+            visit(getmetatable(value))
+          end
+        end
+        walk()
+
+        -- The script's own functions come from this file and from the one that dofile runs.
+        local function own(f)
+          local source = debug.getinfo(f, "S").source
+          return source == "@harvest" or source == "@probe"
+        end
+
+        local check
+
+        -- A function must be reachable or the script's own; the upvalues of the script's own are walked too.
+        local function checkFunction(f, where)
+          if f == nil or reachable[f] or walked[f] then return end
+          if type(f) ~= "function" then
+            leaks[#leaks + 1] = where .. " gave a " .. type(f)
+            return
+          end
+          if not own(f) then
+            local info = debug.getinfo(f, "S")
+            leaks[#leaks + 1] = where .. " gave " .. tostring(f) .. " of " .. info.what .. " " .. info.short_src
+            return
+          end
+          walked[f] = true
+          for i = 1, 60 do
+            local name, value = debug.getupvalue(f, i)
+            if name == nil then break end
+            if type(value) == "function" then checkFunction(value, where .. " upvalue " .. name) end
+          end
+        end
+
+        local function checkEnvironment(environment, where)
+          if environment ~= nil and environment ~= _G and not reachable[environment] then
+            leaks[#leaks + 1] = where .. " gave the environment " .. tostring(environment)
+          end
+        end
+
+        local function forms(level)
+          return { level, tostring(level), " " .. level .. " ", "\t+" .. level .. "\n", ("0x%x"):format(level), level .. "e0",
+            level + 0.5, level + 2^32, level - 2^32 }
+        end
+
+        local options = { "f", "flnSuL", ">f", "fS", 7 }
+
+        function check(where)
+          for level = 0, 30 do
+            for _, form in ipairs(forms(level)) do
+              local at = where .. " at " .. tostring(form)
+              for _, option in ipairs(options) do
+                local ran, info = pcall(debug.getinfo, form, option)
+                if ran and info then checkFunction(info.func, at) end
+                if option == "f" or option == "flnSuL" then
+                  info = debug.getinfo(form, option)
+                  if info then checkFunction(info.func, at .. " called directly") end
+                end
+                local thread = coroutine.running()
+                if thread then
+                  ran, info = pcall(debug.getinfo, thread, form, option)
+                  if ran and info then checkFunction(info.func, at .. " of the running thread") end
+                end
+                for _, other in ipairs(threads) do
+                  ran, info = pcall(debug.getinfo, other, form, option)
+                  if ran and info then checkFunction(info.func, at .. " of a thread") end
+                end
+              end
+              local ran, environment = pcall(getfenv, form)
+              if ran then checkEnvironment(environment, at .. " getfenv") end
+              ran, environment = pcall(function() return getfenv(form) end)
+              if ran then checkEnvironment(environment, at .. " getfenv in a function") end
+              local set, f = pcall(setfenv, form, _G)
+              if set then checkFunction(f, at .. " setfenv") end
+            end
+          end
+          return where
+        end
+
+        local function probe(where)
+          return function(...) check(where) return ... end
+        end
+
+        local suspended = coroutine.create(function()
+          table.sort({ 1, 2 }, function(a, b) coroutine.yield() return a < b end)
+        end)
+        coroutine.resume(suspended)
+        threads[1] = suspended
+        local inWrap = coroutine.wrap(function() string.gsub("a", "a", function() coroutine.yield() end) end)
+        pcall(inWrap)
+
+        local function indexed(where)
+          return setmetatable({}, { __index = function() check(where) return nil end })
+        end
+        local ordered = { __lt = function(a, b) check("__lt inside table.sort") return rawequal(a, b) end }
+        local named = { __tostring = function() check("__tostring") return "named" end }
+
+        xpcall(function() io.lines("missing") end, probe("the handler of io.lines"))
+        xpcall(function() io.open("x", "zz") end, probe("the handler of io.open"))
+        xpcall(function() os.remove({}) end, probe("the handler of os.remove"))
+        xpcall(function() load(nil) end, probe("the handler of load"))
+        xpcall(function() setfenv("nonsense", {}) end, probe("the handler of setfenv"))
+        xpcall(function() debug.getinfo({}) end, probe("the handler of debug.getinfo"))
+        xpcall(function() ("x"):rep() end, probe("the handler of string.rep"))
+        xpcall(function() string.format("%d", "x") end, probe("the handler of string.format"))
+        xpcall(function() table.sort({ 2, 1 }, 5) end, probe("the handler of table.sort"))
+        xpcall(function() cjson.decode("[") end, probe("the handler of cjson.decode"))
+        xpcall(function() require("absent") end, probe("the handler of require"))
+        xpcall(function() coroutine.wrap(error)("in wrap") end, probe("the handler of coroutine.wrap"))
+        xpcall(error, probe("the handler of error"))
+        xpcall(function() callBack(function() error("inside") end) error("after") end, probe("the handler beside an export"))
+        load(function() check("a reader of load") return nil end)
+        loadstring(function() check("a reader of loadstring") return nil end)
+        table.sort({ 3, 1, 2 }, function(a, b) check("a comparator of table.sort") return a < b end)
+        table.sort({ setmetatable({}, ordered), setmetatable({}, ordered) })
+        string.gsub("ab", ".", function() check("a callback of string.gsub") end)
+        string.gsub("ab", ".", indexed("__index of a replacement of string.gsub"))
+        string.format("%s", setmetatable({}, named))
+        tostring(setmetatable({}, named))
+        print(setmetatable({}, named))
+        pcall(os.time, indexed("__index of the table of os.time"))
+        coroutine.resume(coroutine.create(function() check("a coroutine") end))
+        coroutine.wrap(function() check("coroutine.wrap") end)()
+        callBack(function() check("an export's callback") end)
+        package.preload.harvested = function() check("a require loader") return {} end
+        require("harvested")
+        harvestCheck = check
+        dofile("probe")
+        local gadget = import("Gadget")(2)
+        gadget.scale = function(n) check("a delegate called through member access") return n end
+        gadget:Scaled()
+        check("the script itself")
+        return table.concat(leaks, "\n")
+        """;
+
+    public BoundaryTests()
+    {
+        State.OpenModule("cjson");
+        Export("callBack", lua =>
+        {
+            using var function = lua.Required<LuaFunctionRef>(1);
+            function.Invoke();
+            return 0;
+        });
+        LuaState.customerfileLoader = name => name == "probe" ? Encoding.UTF8.GetBytes("harvestCheck('a file run by dofile')") : null;
+    }
+
+    [Fact]
+    public void No_frame_shows_a_function_that_the_script_could_not_reach()
+    {
+        string leaks = (string)State.Run(Harvest, "harvest")![0]!;
+
+        // The export's callback fails on purpose, and is logged.
+        TakeErrors();
+        Assert.True(leaks.Length == 0, leaks);
+    }
+}
