@@ -147,6 +147,7 @@ public sealed class BoundaryTests : LuaTest
         tostring(setmetatable({}, named))
         print(setmetatable({}, named))
         pcall(os.time, indexed("__index of the table of os.time"))
+        readField(indexed("__index read by the host through a table handle"))
         coroutine.resume(coroutine.create(function() check("a coroutine") end))
         coroutine.wrap(function() check("coroutine.wrap") end)()
         callBack(function() check("an export's callback") end)
@@ -170,7 +171,97 @@ public sealed class BoundaryTests : LuaTest
             function.Invoke();
             return 0;
         });
+        Export("readField", lua =>
+        {
+            using var table = lua.Required<LuaTableRef>(1);
+            return lua.Push(table.Get<object>("x"));
+        });
         LuaState.customerfileLoader = name => name == "probe" ? Encoding.UTF8.GetBytes("harvestCheck('a file run by dofile')") : null;
+    }
+
+    [Fact]
+    public void Forged_bytecode_never_runs_however_a_loader_is_reached()
+    {
+        string forged = string.Concat(Bytecode.Forged.Select(b => $"\\{b}"));
+        var (exitCode, output) = StartupHook.RunInChild($$"""
+            local forged, known = "{{forged}}", {}
+            for _, library in pairs({ _G, coroutine, debug, io, jit, math, os, package, string, table }) do
+              for _, value in pairs(library) do known[value] = true end
+            end
+            local function tryAll()
+              for level = 0, 12 do
+                local ran, info = pcall(debug.getinfo, tostring(level), "f")
+                local f = ran and info and info.func
+                if f and not known[f] and debug.getinfo(f, "S").source ~= "@script" then
+                  local loaded, chunk = pcall(f, forged, "forged", "b")
+                  if loaded and type(chunk) == "function" then pcall(chunk) end
+                end
+              end
+            end
+            xpcall(function() load(nil) end, tryAll)
+            load(function() tryAll() end)
+            string.gsub("a", "a", tryAll)
+            assert(not load(forged, "forged", "b") and not loadstring(forged))
+            return "survived"
+            """);
+
+        Assert.True(exitCode == 0, $"The process ended with {exitCode}: {output}");
+        Assert.Contains("ran: survived", output);
+    }
+
+    [Theory]
+    [InlineData("string.gsub('a', 'a', grab)")]
+    [InlineData("table.sort({ 2, 1 }, function(a, b) grab() return a < b end)")]
+    [InlineData("coroutine.wrap(grab)()")]
+    public void A_native_function_is_never_given_by_a_frame_to_recurse_through_unchecked(string call)
+    {
+        var (exitCode, output) = StartupHook.RunInChild($$"""
+            local known, found = {}, {}
+            for _, library in pairs({ _G, coroutine, debug, io, jit, math, os, package, string, table }) do
+              for _, value in pairs(library) do known[value] = true end
+            end
+            function grab()
+              for level = 0, 8 do
+                local ran, info = pcall(debug.getinfo, tostring(level), "f")
+                local f = ran and info and info.func
+                if f and not known[f] and debug.getinfo(f, "S").what == "C" then found[#found + 1] = f end
+              end
+            end
+            {{call}}
+            for _, f in ipairs(found) do
+              local function asGsub() f("a", "a", asGsub) end
+              local function asSort() f({ 2, 1 }, function() asSort() return false end) end
+              local function asResume() f(coroutine.create(asResume)) end
+              pcall(asGsub)
+              pcall(asSort)
+              pcall(asResume)
+            end
+            return #found
+            """);
+
+        Assert.True(exitCode == 0, $"The process ended with {exitCode}: {output}");
+        Assert.Contains("ran: 0", output);
+    }
+
+    [Fact]
+    public void Json_stays_as_shallow_whatever_form_the_depth_takes()
+    {
+        var (exitCode, output) = StartupHook.RunInChild("""
+            local depths, t = {}, {}
+            t[1] = t
+            for _, json in ipairs({ cjson, cjson.new() }) do
+              for _, form in ipairs({ "100000", " 100000 ", "+100000", "0x186A0", "1e5", 100000.5, 2^32 + 100000 }) do
+                json.encode_max_depth(form)
+                json.decode_max_depth(form)
+                depths[#depths + 1] = select(2, pcall(json.encode, t)):match("%((%d+)%)")
+                depths[#depths + 1] = select(2, pcall(json.decode, ("["):rep(20000))):match("%((%d+)%)")
+              end
+            end
+            return table.concat(depths, " ")
+            """);
+
+        Assert.True(exitCode == 0, $"The process ended with {exitCode}: {output}");
+        Assert.Equal("ran: " + string.Join(' ', Enumerable.Repeat("1001", 28)), output.Split('\n')[0]);
     }
 
     [Fact]
