@@ -47,15 +47,18 @@ static unsafe class ScriptIntrospection
         if (!OptionalText(lua, first + 1, "flnSu", out string? options))
             return Raise(lua, Expected(lua, first + 1, "getinfo", "string"));
 
-        // Hooks and the runtime's own options are not for scripts; anything else would be refused.
-        options = new string([.. options!.Where(option => "SlnufL".Contains(option))]);
+        // '>' would take a function off the stack beneath: it is left out. Any other option but these the runtime refuses.
+        options = options!.Replace(">", "");
+        if (options.Any(option => !"SlnufL".Contains(option)))
+            return Raise(lua, BadArgument(first + 1, "getinfo", "invalid option"));
+
         var record = default(DebugRecord);
         bool isGiven = false;
         if (lua.IsNumeric(first))
         {
-            // The runtime takes the level as an integer of the machine's width, and then as an int.
+            // The runtime takes the level as an integer of the machine's width, and then as an int. Level 0 is this function.
             int level = (int)lua_tointeger(thread, first);
-            int shift = target == thread ? Wrapper : 0;
+            int shift = target == thread && level > 0 ? Wrapper : 0;
             if (level < 0 || level > int.MaxValue - shift || lua_getstack(target, level + shift, &record) == 0)
                 return lua.Push(true) + lua.PushNil();
         }

@@ -317,30 +317,31 @@ function globals.setfenv(...)
   return raised(setFenv(...))
 end
 
-function debug.getupvalue(f, index)
+-- The rest of the arguments go on as they came, for the runtime to read.
+function debug.getupvalue(f, ...)
   if isScripts(f) then
-    return getupvalue(f, index)
+    return getupvalue(f, ...)
   end
 end
 
-function debug.setupvalue(f, index, value)
+function debug.setupvalue(f, ...)
   if isScripts(f) then
-    return setupvalue(f, index, value)
+    return setupvalue(f, ...)
   end
 end
 
-function debug.upvalueid(f, index)
+function debug.upvalueid(f, ...)
   if not isScripts(f) then
     error("bad argument #1 to 'upvalueid' (only a script's functions show their upvalues)", 2)
   end
-  return upvalueid(f, index)
+  return upvalueid(f, ...)
 end
 
-function debug.upvaluejoin(f1, n1, f2, n2)
+function debug.upvaluejoin(f1, n1, f2, ...)
   if not isScripts(f1) or not isScripts(f2) then
     error("bad argument to 'upvaluejoin' (only a script's functions show their upvalues)", 2)
   end
-  return upvaluejoin(f1, n1, f2, n2)
+  return upvaluejoin(f1, n1, f2, ...)
 end
 
 -- A table nested deeper than this would take more of the native stack than scripts may use.

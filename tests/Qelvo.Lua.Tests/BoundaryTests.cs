@@ -264,6 +264,61 @@ public sealed class BoundaryTests : LuaTest
         Assert.Equal("ran: " + string.Join(' ', Enumerable.Repeat("1001", 28)), output.Split('\n')[0]);
     }
 
+    // Each function that scripts keep and that reads a level, a depth, a mode or an index, over every form of one. The
+    // runtime's own functions in a bare state give the answers: the host's must read each form as they do.
+    const string Forms = """
+        local json = cjson or require("cjson")
+        local up1, up2 = 1, 2
+        local function holder() return up1 + up2 end
+        local co = coroutine.create(function() coroutine.yield() end)
+        coroutine.resume(co)
+        local function frame(i) return i and (i.what .. " " .. i.short_src .. " " .. i.currentline) end
+        local functions = {
+          getinfo = function(...) return frame(debug.getinfo(...)) end,
+          getinfoOptions = function(...) return frame(debug.getinfo(1, ...)) end,
+          getinfoOfThread = function(...) return frame(debug.getinfo(co, ...)) end,
+          getfenv = function(...) local e = getfenv(...) return e == _G and "globals" or type(e) end,
+          setfenv = function(...) return type(setfenv(..., _G)) end,
+          getupvalue = function(...) return (debug.getupvalue(holder, ...)) end,
+          loadMode = function(...) local f, problem = load("return 1", "=chunk", ...) return f and "compiled" or problem end,
+          encodeDepth = function(...) local d = json.encode_max_depth(...) return d > 1000 and 1000 or d end,
+          decodeDepth = function(...) local d = json.decode_max_depth(...) return d > 1000 and 1000 or d end,
+        }
+        local forms = { "0", "1", "2", "3", " 1 ", "\t2\n", "+1", "-1", "0x1", "0X2", "1e0", ".2e1", "1.", "1.9", "-0",
+          "0x10", "1e1", "2147483648", "4294967297", "-4294967295", "9007199254740993", "1e300", "inf", "nan", "", "x",
+          "1x", "Sl", "f", 0, 1, 2, 3, 1.9, -1, -0.5, 2^31, 2^32 + 1, -2^32 + 1, 2^53, 1e300, -1e300, 0 / 0, math.huge,
+          -math.huge, true, {} }
+        local names, lines = {}, {}
+        for name in pairs(functions) do names[#names + 1] = name end
+        table.sort(names)
+        for _, name in ipairs(names) do
+          local f = functions[name]
+          local function describe(ran, ...)
+            local result = tostring((...))
+            return (ran and "" or "error ") .. result:gsub("table: 0x%x+", "table"):gsub("^forms:%d+: ", "")
+          end
+          lines[#lines + 1] = name .. " missing: " .. describe(pcall(f))
+          lines[#lines + 1] = name .. " nil: " .. describe(pcall(f, nil))
+          for _, form in ipairs(forms) do
+            local shown = type(form) == "table" and "" or ("%q"):format(tostring(form))
+            lines[#lines + 1] = name .. " " .. type(form) .. " " .. shown .. ": " .. describe(pcall(f, form))
+          end
+        end
+        return table.concat(lines, "\n")
+        """;
+
+    [Fact]
+    public void Every_form_of_a_number_reads_as_the_runtime_reads_it()
+    {
+        string expected = Bytecode.Run(Forms, "forms");
+
+        string found = (string)State.Run(Forms, "forms")![0]!;
+
+        var differences = expected.Split('\n').Zip(found.Split('\n')).Where(pair => pair.First != pair.Second)
+            .Select(pair => $"runtime: {pair.First}\nhost:    {pair.Second}");
+        Assert.True(expected == found, string.Join('\n', differences));
+    }
+
     [Fact]
     public void No_frame_shows_a_function_that_the_script_could_not_reach()
     {

@@ -3,7 +3,10 @@ using System.Text;
 
 namespace Qelvo.Lua.Tests;
 
-/// <summary>Genuine bytecode, which a bare state of the runtime compiles and dumps: nothing of the client's takes part.</summary>
+/// <summary>
+/// A bare state of the runtime, with all of its libraries and nothing of the client's: it makes genuine bytecode, and shows
+/// how the runtime's own functions read their arguments.
+/// </summary>
 static unsafe class Bytecode
 {
     const string Library = "libluajit-5.1.so.2";
@@ -35,27 +38,38 @@ static unsafe class Bytecode
         return forged;
     }
 
-    static byte[] Dump(string script)
+    /// <summary>Runs a script in a bare state, and gives the string that it returns.</summary>
+    public static string Run(string script, string name) => Encoding.UTF8.GetString(Result(script, name));
+
+    static byte[] Dump(string script) => Result(script, "dump");
+
+    static byte[] Result(string script, string name)
     {
         nint state = luaL_newstate();
         try
         {
             luaL_openlibs(state);
-            byte[] source = Encoding.UTF8.GetBytes(script + "\0");
-            fixed (byte* text = source)
+            byte[] source = Encoding.UTF8.GetBytes(script);
+            byte[] chunkName = Encoding.UTF8.GetBytes($"@{name}\0");
+            fixed (byte* text = source, namePointer = chunkName)
             {
-                if (luaL_loadstring(state, text) != 0 || lua_pcall(state, 0, 1, 0) != 0)
-                    throw new InvalidOperationException("The bare state did not dump.");
+                if (luaL_loadbuffer(state, text, (nuint)source.Length, namePointer) != 0 || lua_pcall(state, 0, 1, 0) != 0)
+                    throw new InvalidOperationException("The bare state failed: " + Encoding.UTF8.GetString(Text(state)));
             }
 
-            nuint length;
-            byte* bytes = lua_tolstring(state, -1, &length);
-            return new ReadOnlySpan<byte>(bytes, (int)length).ToArray();
+            return Text(state);
         }
         finally
         {
             lua_close(state);
         }
+    }
+
+    static byte[] Text(nint state)
+    {
+        nuint length;
+        byte* bytes = lua_tolstring(state, -1, &length);
+        return bytes == null ? [] : new ReadOnlySpan<byte>(bytes, (int)length).ToArray();
     }
 
     [DllImport(Library)]
@@ -65,7 +79,7 @@ static unsafe class Bytecode
     static extern void luaL_openlibs(nint state);
 
     [DllImport(Library)]
-    static extern int luaL_loadstring(nint state, byte* source);
+    static extern int luaL_loadbuffer(nint state, byte* source, nuint length, byte* name);
 
     [DllImport(Library)]
     static extern int lua_pcall(nint state, int arguments, int results, int handler);
