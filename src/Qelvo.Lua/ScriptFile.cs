@@ -112,7 +112,18 @@ sealed class ScriptFile(Stream stream, bool isStandard, bool appends = false)
             open.Flush();
     }
 
-    public long Seek(long offset, SeekOrigin origin) => GiveBackAhead().Seek(offset, origin);
+    /// <summary>Moves to the offset from the origin, unless that lies before the start of the file.</summary>
+    public bool TrySeek(long offset, SeekOrigin origin, out long position)
+    {
+        var open = GiveBackAhead();
+        long from = origin switch { SeekOrigin.Begin => 0, SeekOrigin.Current => open.Position, _ => open.Length };
+        position = from + offset;
+        if (offset == long.MinValue || position < 0 || (offset > 0 && position < from))
+            return false;
+
+        position = open.Seek(position, SeekOrigin.Begin);
+        return true;
+    }
 
     public void Flush() => Open.Flush();
 

@@ -10,15 +10,19 @@ namespace Qelvo.Lua;
 /// <remarks>Each returns true and its results, or false and the text of an error, which the prelude raises.</remarks>
 static partial class ScriptFiles
 {
-    const int NoSuchFile = 2, InputOutput = 5, BadDescriptor = 9, Denied = 13, IllegalSeek = 29;
+    const int NoSuchFile = 2, InputOutput = 5, BadDescriptor = 9, Denied = 13, InvalidArgument = 22, IllegalSeek = 29;
 
     static int OpenFile(LuaStack lua)
     {
         if (!Name(lua, 1, "open", out string name, out int raised))
             return raised;
 
-        if (!OptionalText(lua, 2, "r", out string? mode) || !ModeForm().IsMatch(mode!))
-            return Raise(lua, BadArgument(2, "open", "invalid mode"));
+        if (!OptionalText(lua, 2, "r", out string? mode))
+            return Raise(lua, Expected(lua, 2, "open", "string"));
+
+        // The system refuses a mode that it does not know as an invalid argument.
+        if (!ModeForm().IsMatch(mode!))
+            return Failure(lua, $"{name}: Invalid argument", InvalidArgument);
 
         if (Refusal(name) is { } refusal)
             return Failure(lua, refusal, Denied);
@@ -72,6 +76,14 @@ static partial class ScriptFiles
                     break;
             }
         }
+        catch (InsufficientMemoryException failure)
+        {
+            return Raise(lua, failure.Message);
+        }
+        catch (FormatException failure)
+        {
+            return Raise(lua, BadArgument(2, "read", failure.Message));
+        }
         catch (IOException failure)
         {
             return Failure(lua, failure.Message, InputOutput);
@@ -121,13 +133,16 @@ static partial class ScriptFiles
         if (!Handle(lua, "seek", out var file, out int raised))
             return raised;
 
-        if (!OptionalText(lua, 2, "cur", out string? whence) || whence is not ("set" or "cur" or "end"))
+        if (!OptionalText(lua, 2, "cur", out string? whence))
+            return Raise(lua, Expected(lua, 2, "seek", "string").Replace("#2", "#1"));
+
+        if (whence is not ("set" or "cur" or "end"))
             return Raise(lua, BadArgument(1, "seek", $"invalid option '{whence}'"));
 
         double offset = 0;
         if (!lua.IsNil(3))
         {
-            if (!lua.IsNumeric(3))
+            if (lua.KindAt(3) != LuaKind.Number)
                 return Raise(lua, Expected(lua, 3, "seek", "number").Replace("#3", "#2"));
 
             offset = lua_tonumber(lua.Thread, 3);
@@ -136,7 +151,11 @@ static partial class ScriptFiles
         var origin = whence switch { "set" => SeekOrigin.Begin, "cur" => SeekOrigin.Current, _ => SeekOrigin.End };
         try
         {
-            return lua.Push(true, (double)file.Seek((long)offset, origin));
+            // The runtime takes the offset as a 64-bit integer, NaN and what does not fit as the least one.
+            long distance = offset is >= -9.2233720368547758e18 and < 9.2233720368547758e18 ? (long)offset : long.MinValue;
+            return file.TrySeek(distance, origin, out long position)
+                ? lua.Push(true, (double)position)
+                : Failure(lua, "Invalid argument", InvalidArgument);
         }
         catch (Exception failure) when (failure is IOException or NotSupportedException)
         {
@@ -149,7 +168,11 @@ static partial class ScriptFiles
         if (!Handle(lua, "setvbuf", out var file, out int raised))
             return raised;
 
-        if (!OptionalText(lua, 2, null, out string? mode) || mode is not ("no" or "full" or "line"))
+        if (lua.KindAt(2) is not (LuaKind.String or LuaKind.Number))
+            return Raise(lua, Expected(lua, 2, "setvbuf", "string").Replace("#2", "#1"));
+
+        string mode = lua.TextAt(2)!;
+        if (mode is not ("no" or "full" or "line"))
             return Raise(lua, BadArgument(1, "setvbuf", $"invalid option '{mode}'"));
 
         file.WritesThrough = mode != "full";
@@ -254,13 +277,19 @@ static partial class ScriptFiles
     {
         if (position > 0 && lua.KindAt(position) == LuaKind.Number)
         {
-            // The runtime takes the count as an int, and a negative one as a count beyond any file.
+            // The runtime takes the count as an int, and a negative one as more bytes than memory holds.
             int count = RuntimeInteger(lua_tonumber(lua.Thread, position));
-            PushBytes(lua, file.Read(count < 0 ? int.MaxValue : count));
+            if (count < 0)
+                throw new InsufficientMemoryException("not enough memory");
+
+            PushBytes(lua, file.Read(count));
             return true;
         }
 
-        string format = position == 0 || lua.IsNil(position) ? "l" : lua.KindAt(position) == LuaKind.String ? lua.TextAt(position)! : "";
+        if (position > 0 && lua.KindAt(position) != LuaKind.String)
+            throw new FormatException("invalid option");
+
+        string format = position == 0 ? "l" : lua.TextAt(position)!;
         switch (format.StartsWith('*') ? format[1..] : format)
         {
             case ['l', ..]:

@@ -122,28 +122,30 @@ local standardFile = native.StandardFile
 local io, fileMethods = {}, {}
 globals.io, package.loaded.io = io, io
 
-function fileMethods.read(file, ...)
-  return raised(readFile(file, ...))
+-- The arguments go on as they came, missing ones too, for the host to read as the library would.
+
+function fileMethods.read(...)
+  return raised(readFile(...))
 end
 
-function fileMethods.write(file, ...)
-  return raised(writeFile(file, ...))
+function fileMethods.write(...)
+  return raised(writeFile(...))
 end
 
-function fileMethods.seek(file, whence, offset)
-  return raised(seekFile(file, whence, offset))
+function fileMethods.seek(...)
+  return raised(seekFile(...))
 end
 
-function fileMethods.setvbuf(file, mode, size)
-  return raised(setFileBuffer(file, mode, size))
+function fileMethods.setvbuf(...)
+  return raised(setFileBuffer(...))
 end
 
-function fileMethods.flush(file)
-  return raised(flushFile(file))
+function fileMethods.flush(...)
+  return raised(flushFile(...))
 end
 
-function fileMethods.close(file)
-  return raised(closeFile(file))
+function fileMethods.close(...)
+  return raised(closeFile(...))
 end
 
 local function lineRead(file, closes, ran, ...)
@@ -197,8 +199,8 @@ local function chosen(current, file, mode, name)
   return file
 end
 
-function io.open(name, mode)
-  return raised(openFile(name, mode))
+function io.open(...)
+  return raised(openFile(...))
 end
 
 function io.input(file)
@@ -243,12 +245,12 @@ end
 
 io.type = fileType
 
-function os.remove(name)
-  return raised(removeFile(name))
+function os.remove(...)
+  return raised(removeFile(...))
 end
 
-function os.rename(from, to)
-  return raised(renameFile(from, to))
+function os.rename(...)
+  return raised(renameFile(...))
 end
 
 -- Only source compiles: bytecode is not checked as it loads. A reader's pieces are gathered here, in Lua, so that it is

@@ -273,6 +273,10 @@ public sealed class BoundaryTests : LuaTest
         local co = coroutine.create(function() coroutine.yield() end)
         coroutine.resume(co)
         local function frame(i) return i and (i.what .. " " .. i.short_src .. " " .. i.currentline) end
+        -- The runtime's own functions open their files in the temporary folder, the host's in the data folder.
+        local name = os.tmpname and os.tmpname() or "forms"
+        local file = io.open(name, "w+")
+        file:write("abcdef\n123\n")
         local functions = {
           getinfo = function(...) return frame(debug.getinfo(...)) end,
           getinfoOptions = function(...) return frame(debug.getinfo(1, ...)) end,
@@ -280,6 +284,17 @@ public sealed class BoundaryTests : LuaTest
           getfenv = function(...) local e = getfenv(...) return e == _G and "globals" or type(e) end,
           setfenv = function(...) return type(setfenv(..., _G)) end,
           getupvalue = function(...) return (debug.getupvalue(holder, ...)) end,
+          -- How far a file may reach depends on its file system.
+          seek = function(...)
+            local offset = ...
+            if type(offset) == "number" and offset > 2^40 and offset < math.huge then return "far" end
+            file:seek("set", 1)
+            return file:seek("cur", ...)
+          end,
+          seekWhence = function(...) return file:seek(...) end,
+          read = function(...) file:seek("set", 0) return file:read(...) end,
+          setvbuf = function(...) return file:setvbuf(...) end,
+          openMode = function(...) local f = io.open(name, ...) return f and io.type(f) end,
           loadMode = function(...) local f, problem = load("return 1", "=chunk", ...) return f and "compiled" or problem end,
           encodeDepth = function(...) local d = json.encode_max_depth(...) return d > 1000 and 1000 or d end,
           decodeDepth = function(...) local d = json.decode_max_depth(...) return d > 1000 and 1000 or d end,
@@ -295,20 +310,25 @@ public sealed class BoundaryTests : LuaTest
           local f = functions[name]
           local function describe(ran, ...)
             local result = tostring((...))
-            return (ran and "" or "error ") .. result:gsub("table: 0x%x+", "table"):gsub("^forms:%d+: ", "")
+            -- How a function is named in a message depends on how it was called, which differs between the states.
+            result = result:gsub("table: 0x%x+", "table"):gsub("^forms:%d+: ", ""):gsub("bad argument #%d+ to '[^']*'", "bad argument")
+              :gsub("\n", "\\n")
+            return (ran and "" or "error ") .. result
           end
           lines[#lines + 1] = name .. " missing: " .. describe(pcall(f))
           lines[#lines + 1] = name .. " nil: " .. describe(pcall(f, nil))
           for _, form in ipairs(forms) do
-            local shown = type(form) == "table" and "" or ("%q"):format(tostring(form))
+            local shown = type(form) == "table" and "" or ("%q"):format(tostring(form)):gsub("\\\n", "\\n")
             lines[#lines + 1] = name .. " " .. type(form) .. " " .. shown .. ": " .. describe(pcall(f, form))
           end
         end
+        file:close()
+        os.remove(name)
         return table.concat(lines, "\n")
         """;
 
     [Fact]
-    public void Every_form_of_a_number_reads_as_the_runtime_reads_it()
+    public void Every_form_of_an_argument_reads_as_the_runtime_reads_it()
     {
         string expected = Bytecode.Run(Forms, "forms");
 
