@@ -32,7 +32,7 @@ sealed class ScriptFile(Stream stream, bool isStandard, bool appends = false)
             return null;
 
         for (; read >= 0 && read != '\n'; read = ReadByte())
-            line.Add((byte)read);
+            Add(line, read);
 
         if (read == '\n' && keepEnd)
             line.Add((byte)'\n');
@@ -48,7 +48,7 @@ sealed class ScriptFile(Stream stream, bool isStandard, bool appends = false)
 
         var bytes = new List<byte>();
         for (int read; bytes.Count < count && (read = ReadByte()) >= 0;)
-            bytes.Add((byte)read);
+            Add(bytes, read);
 
         return [.. bytes];
     }
@@ -57,7 +57,7 @@ sealed class ScriptFile(Stream stream, bool isStandard, bool appends = false)
     {
         var bytes = new List<byte>();
         for (int read; (read = ReadByte()) >= 0;)
-            bytes.Add((byte)read);
+            Add(bytes, read);
 
         return [.. bytes];
     }
@@ -132,6 +132,15 @@ sealed class ScriptFile(Stream stream, bool isStandard, bool appends = false)
         var open = Open;
         stream = null;
         open.Dispose();
+    }
+
+    // What is read becomes one string, which can hold no more than this.
+    static void Add(List<byte> bytes, int read)
+    {
+        if (bytes.Count >= LuaStack.LongestString)
+            throw new InsufficientMemoryException("not enough memory");
+
+        bytes.Add((byte)read);
     }
 
     bool Fill()
