@@ -89,7 +89,11 @@ static unsafe class ScriptIntrospection
             SetNumber(thread, table, "currentline", record.CurrentLine);
 
         if (options.Contains('u'))
+        {
             SetNumber(thread, table, "nups", record.Upvalues);
+            Describe(lua, target, first, isGiven, "f", ref record);
+            AddParameters(lua, table);
+        }
 
         if (options.Contains('n'))
         {
@@ -115,6 +119,29 @@ static unsafe class ScriptIntrospection
         lua.Push(true);
         lua_insert(thread, -2);
         return 2;
+    }
+
+    // Copies nparams and isvararg for the function on top, which it pops, from what the runtime's getinfo tells of it. The
+    // runtime's function runs on its own, beneath no script, and stays off every stack once it has returned.
+    static void AddParameters(LuaStack lua, int table)
+    {
+        nint thread = lua.Thread;
+        lua.Reserve(3);
+        lua_pushcclosure(thread, (delegate* unmanaged<nint, int>)lua.State.Prelude.RuntimeGetInfo, 0);
+        lua_insert(thread, -2);
+        lua.Push("u");
+        if (lua_pcall(thread, 2, 1, 0) == 0 && lua.KindAt(-1) == LuaKind.Table)
+        {
+            foreach (string key in (ReadOnlySpan<string>)["nparams", "isvararg"])
+            {
+                PushKey(thread, key);
+                PushKey(thread, key);
+                lua_rawget(thread, -3);
+                lua_rawset(thread, table);
+            }
+        }
+
+        lua.Pop();
     }
 
     static int GetFenv(LuaStack lua)

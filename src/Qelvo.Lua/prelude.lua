@@ -4,8 +4,8 @@
 -- only of the script's own code. The functions here read no globals once they run, since scripts own the globals.
 local native, globals = ...
 
--- From here on nothing here reads a global: a name that slips through fails at once, in every test. The runtime's own
--- setfenv, getfenv, load, loadstring, debug.getinfo and file functions are read for the last time here, and none is kept.
+-- From here on nothing here reads a global: a name that slips through fails at once, in every test. The runtime's setfenv
+-- is used this once; neither it nor the runtime's getfenv, load, loadstring, debug.getinfo or file functions is kept.
 setfenv(1, setmetatable({}, { __index = function(_, name) error("the host read the global " .. tostring(name), 2) end }))
 
 local coroutine, debug, os, package, string, table = globals.coroutine, globals.debug, globals.os, globals.package,

@@ -100,6 +100,9 @@ static unsafe class LuaApi
     public static extern nint lua_tothread(nint thread, int position);
 
     [DllImport(Library), SuppressGCTransition]
+    public static extern nint lua_tocfunction(nint thread, int position);
+
+    [DllImport(Library), SuppressGCTransition]
     public static extern int lua_rawequal(nint thread, int first, int second);
 
     [DllImport(Library), SuppressGCTransition]

@@ -7,6 +7,14 @@ sealed class Prelude
 
     public Prelude(LuaStack lua)
     {
+        // The prelude puts the host's own in its place, and only the host keeps it, as an address.
+        lua.Reserve(3);
+        lua_pushvalue(lua.Thread, GlobalTable);
+        lua.PushField(-1, "debug");
+        lua.PushField(-1, "getinfo");
+        RuntimeGetInfo = lua_tocfunction(lua.Thread, -1);
+        lua.Truncate(lua.Count - 3);
+
         if (!lua.TryCompile(ReadSource(), FileName))
             throw new LuaException(lua.TextAt(-1) ?? FileName);
 
@@ -55,6 +63,9 @@ sealed class Prelude
     public int Kept { get; }
 
     public int FileMetatable { get; }
+
+    /// <summary>The runtime's debug.getinfo, which alone tells a function's parameters. It is never given to a script.</summary>
+    public nint RuntimeGetInfo { get; }
 
     int OpenFiles { get; }
 
