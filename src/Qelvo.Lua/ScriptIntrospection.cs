@@ -144,6 +144,62 @@ static unsafe class ScriptIntrospection
         lua.Pop();
     }
 
+    // Only a script's own functions show their upvalues: the host's hold what the script must not reach.
+    static int GetUpvalue(LuaStack lua)
+    {
+        nint thread = lua.Thread;
+        if (!IsScripts(thread, 1))
+            return lua.Push(true);
+
+        if (!lua.IsNumeric(2))
+            return Raise(lua, Expected(lua, 2, "getupvalue", "number"));
+
+        lua.Reserve(3);
+        lua.Push(true);
+        byte* name = lua_getupvalue(thread, 1, RuntimeInteger(lua_tonumber(thread, 2)));
+        if (name == null)
+            return 1;
+
+        SetName(thread, name);
+        return 3;
+    }
+
+    static int SetUpvalue(LuaStack lua)
+    {
+        nint thread = lua.Thread;
+        if (!IsScripts(thread, 1))
+            return lua.Push(true);
+
+        if (!lua.IsNumeric(2))
+            return Raise(lua, Expected(lua, 2, "setupvalue", "number"));
+
+        if (!lua.Has(3))
+            return Raise(lua, BadArgument(3, "setupvalue", "value expected"));
+
+        lua.Reserve(3);
+        lua.Push(true);
+        lua_pushvalue(thread, 3);
+        byte* name = lua_setupvalue(thread, 1, RuntimeInteger(lua_tonumber(thread, 2)));
+        if (name == null)
+        {
+            lua.Pop();
+            return 1;
+        }
+
+        PushText(thread, name);
+        return 2;
+    }
+
+    // Pushes the name beneath the value on top.
+    static void SetName(nint thread, byte* name)
+    {
+        PushText(thread, name);
+        lua_insert(thread, -2);
+    }
+
+    static void PushText(nint thread, byte* text) =>
+        lua_pushlstring(thread, text, (nuint)MemoryMarshal.CreateReadOnlySpanFromNullTerminated(text).Length);
+
     static int GetFenv(LuaStack lua)
     {
         nint thread = lua.Thread;

@@ -14,8 +14,7 @@ local concat, error, pairs, pcall, require, select, setmetatable, tostring, type
   globals.pairs, globals.pcall, globals.require, globals.select, globals.setmetatable, globals.tostring, globals.type,
   globals.unpack
 local create, resume = coroutine.create, coroutine.resume
-local getupvalue, setupvalue, upvalueid, upvaluejoin = debug.getupvalue, debug.setupvalue, debug.upvalueid,
-  debug.upvaluejoin
+local upvalueid, upvaluejoin = debug.upvalueid, debug.upvaluejoin
 local hasRoom, isScripts = native.HasRoom, native.IsScripts
 
 -- Only what is named here stays. Every table of the libraries is cut to its list, and the rest goes.
@@ -319,18 +318,18 @@ function globals.setfenv(...)
   return raised(setFenv(...))
 end
 
--- The rest of the arguments go on as they came, for the runtime to read.
-function debug.getupvalue(f, ...)
-  if isScripts(f) then
-    return getupvalue(f, ...)
-  end
+local getUpvalue, setUpvalue = native.GetUpvalue, native.SetUpvalue
+
+function debug.getupvalue(...)
+  return raised(getUpvalue(...))
 end
 
-function debug.setupvalue(f, ...)
-  if isScripts(f) then
-    return setupvalue(f, ...)
-  end
+function debug.setupvalue(...)
+  return raised(setUpvalue(...))
 end
+
+-- These give an upvalue's identity and join two, and so only of a script's own functions. The rest of the arguments go on
+-- as they came, for the runtime to read.
 
 function debug.upvalueid(f, ...)
   if not isScripts(f) then

@@ -284,6 +284,7 @@ public sealed class BoundaryTests : LuaTest
           getfenv = function(...) local e = getfenv(...) return e == _G and "globals" or type(e) end,
           setfenv = function(...) return type(setfenv(..., _G)) end,
           getupvalue = function(...) return (debug.getupvalue(holder, ...)) end,
+          setupvalue = function(...) return (debug.setupvalue(holder, (...), 1)) end,
           -- How far a file may reach depends on its file system.
           seek = function(...)
             local offset = ...

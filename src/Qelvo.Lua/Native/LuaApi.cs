@@ -139,6 +139,14 @@ static unsafe class LuaApi
     [DllImport(Library)]
     public static extern int lua_gc(nint thread, int command, int argument);
 
+    /// <summary>Pushes the upvalue and gives its name, or gives null and pushes nothing when there is none.</summary>
+    [DllImport(Library)]
+    public static extern byte* lua_getupvalue(nint thread, int function, int number);
+
+    /// <summary>Sets the upvalue to the value on top, which it pops, and gives its name; null and no pop when there is none.</summary>
+    [DllImport(Library)]
+    public static extern byte* lua_setupvalue(nint thread, int function, int number);
+
     /// <summary>Fills the record, and pushes the function for "f" and its lines for "L". A '>' takes the function from the top.</summary>
     [DllImport(Library)]
     public static extern int lua_getinfo(nint thread, byte* options, DebugRecord* record);
