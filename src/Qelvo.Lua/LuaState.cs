@@ -52,6 +52,7 @@ public sealed class LuaState : IDisposable
         luaL_openlibs(mainThread);
         Prelude = new Prelude(Stack);
         Objects = new ObjectTable(Prelude.UserDataBySlot);
+        Prelude.OpenStandardFiles(Stack);
         lua_pushvalue(mainThread, GlobalTable);
         Globals = new LuaTableRef(Stack, -1);
         Stack.Pop();

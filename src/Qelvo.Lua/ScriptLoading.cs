@@ -1,6 +1,6 @@
 namespace Qelvo.Lua;
 
-/// <summary>The native halves of print, loadfile, dofile, the package searcher and the file functions.</summary>
+/// <summary>The native halves of print, loadfile, dofile and the package searcher.</summary>
 static class ScriptLoading
 {
     static int Print(LuaStack lua)
@@ -23,19 +23,6 @@ static class ScriptLoading
         EngineLog.Error("Loader:" + message);
         LuaState.customerFailAction?.Invoke(LuaState.LoaderError, message);
         return lua.Push(false, message);
-    }
-
-    /// <summary>The path of a file that a script has named, or nil and why it may not be opened.</summary>
-    static int FileInDataFolder(LuaStack lua)
-    {
-        try
-        {
-            return lua.Push(Folders.PersistentFile(lua.TextAt(1)));
-        }
-        catch (ArgumentException refusal)
-        {
-            return lua.Push((string?)null, refusal.Message);
-        }
     }
 
     /// <summary>Whether native code may call back into Lua once more, here.</summary>

@@ -3,19 +3,19 @@
 -- into the host's own functions or frames: no hooks, no locals, and upvalues, environments and the functions of frames
 -- only of the script's own code. The functions here read no globals once they run, since scripts own the globals.
 local native, globals = ...
-local assert, concat, error, getfenv, pairs, pcall, rawget, rawset, require, select, setfenv, setmetatable, tostring, type =
-  assert, table.concat, error, getfenv, pairs, pcall, rawget, rawset, require, select, setfenv, setmetatable, tostring, type
-local create, resume, running = coroutine.create, coroutine.resume, coroutine.running
-local gsub, package = string.gsub, package
-local getinfo, getupvalue, setupvalue, upvalueid, upvaluejoin =
-  debug.getinfo, debug.getupvalue, debug.setupvalue, debug.upvalueid, debug.upvaluejoin
-local hasRoom, fileInDataFolder = native.HasRoom, native.FileInDataFolder
-local hostSource = getinfo(1, "S").source
-local coroutine, debug, getmetatable, io, load, os, string, table, unpack =
-  coroutine, debug, getmetatable, io, load, os, string, table, unpack
 
--- From here on nothing here reads a global: a name that slips through fails at once, in every test.
+-- From here on nothing here reads a global: a name that slips through fails at once, in every test. The runtime's setfenv
+-- is used this once; neither it nor the runtime's getfenv, load, loadstring, debug.getinfo or file functions is kept.
 setfenv(1, setmetatable({}, { __index = function(_, name) error("the host read the global " .. tostring(name), 2) end }))
+
+local coroutine, debug, os, package, string, table = globals.coroutine, globals.debug, globals.os, globals.package,
+  globals.string, globals.table
+local concat, error, pairs, pcall, require, select, setmetatable, tostring, type, unpack = table.concat, globals.error,
+  globals.pairs, globals.pcall, globals.require, globals.select, globals.setmetatable, globals.tostring, globals.type,
+  globals.unpack
+local create, resume = coroutine.create, coroutine.resume
+local upvalueid, upvaluejoin = debug.upvalueid, debug.upvaluejoin
+local hasRoom, isScripts = native.HasRoom, native.IsScripts
 
 -- Only what is named here stays. Every table of the libraries is cut to its list, and the rest goes.
 local kept = {
@@ -61,22 +61,6 @@ for name in pairs(package.preload) do
   end
 end
 
--- The host's file handles keep their finalisers out of reach.
-local fileMetatable, fileMethods = getmetatable(io.stdout), {}
-for name, method in pairs(fileMetatable) do
-  fileMethods[name] = name:sub(1, 2) ~= "__" and method or nil
-end
-fileMetatable.__index, fileMetatable.__metatable = fileMethods, false
-
--- Whether a function is the script's own: compiled from a script's source, and not the host's or native.
-local function isScripts(f)
-  if type(f) ~= "function" then
-    return false
-  end
-  local info = getinfo(f, "S")
-  return info.what ~= "C" and info.source ~= hostSource
-end
-
 -- Recursion that passes through native code uses the native stack, which Lua does not bound. Everything that calls back
 -- into Lua from native code goes through here first; the host's own calls into Lua check the same.
 local function checked(f)
@@ -88,15 +72,25 @@ local function checked(f)
   end
 end
 
+local printText = native.Print
 function globals.print(...)
   local texts = { ... }
   for i = 1, select("#", ...) do
     texts[i] = tostring(texts[i])
   end
-  native.Print(concat(texts, "|"))
+  printText(concat(texts, "|"))
 end
 
 globals.loadfile, globals.dofile, globals.import = native.LoadFile, native.DoFile, native.Import
+
+-- The natives that check an argument give true and their results, or false and an error, which is raised here as the
+-- library would raise it: at the caller of the function that the script called, which tail-calls this.
+local function raised(ran, ...)
+  if ran then
+    return ...
+  end
+  error((...), 2)
+end
 
 -- Only the host opens the installed modules that it needs, through the searcher that openModule keeps.
 local function withoutWorkingFolder(path)
@@ -118,53 +112,177 @@ end
 package.path, package.cpath = "", ""
 globals.require = checked(require)
 
--- The path of a file that a script names, or nil and why it is refused. A name of another kind is the library's to refuse.
-local function confined(name)
-  local kind = type(name)
-  if kind ~= "string" and kind ~= "number" then
-    return name
-  end
-  return fileInDataFolder(name)
+-- Files are the host's: a name is a file in the data folder, opened through its confinement, and a handle is the host's
+-- own, so nothing of the runtime's opener is left. A number is a name too.
+local openFile, readFile, writeFile, seekFile, setFileBuffer, flushFile, closeFile, fileType, removeFile, renameFile =
+  native.OpenFile, native.ReadFile, native.WriteFile, native.SeekFile, native.SetFileBuffer, native.FlushFile,
+  native.CloseFile, native.FileType, native.RemoveFile, native.RenameFile
+local standardFile = native.StandardFile
+local io, fileMethods = {}, {}
+globals.io, package.loaded.io = io, io
+
+-- The arguments go on as they came, missing ones too, for the host to read as the library would.
+
+function fileMethods.read(...)
+  return raised(readFile(...))
 end
 
--- Given a refused name these give nil and why, or raise it as they do for a file that does not open.
-local function inDataFolder(original, raises)
-  return function(name, ...)
-    local path, refusal = confined(name)
-    if refusal and raises then
-      error(refusal, 2)
-    elseif refusal then
-      return nil, refusal
+function fileMethods.write(...)
+  return raised(writeFile(...))
+end
+
+function fileMethods.seek(...)
+  return raised(seekFile(...))
+end
+
+function fileMethods.setvbuf(...)
+  return raised(setFileBuffer(...))
+end
+
+function fileMethods.flush(...)
+  return raised(flushFile(...))
+end
+
+function fileMethods.close(...)
+  return raised(closeFile(...))
+end
+
+local function lineRead(file, closes, ran, ...)
+  if not ran then
+    error((...), 2)
+  end
+  if (...) == nil and closes then
+    closeFile(file)
+  end
+  return ...
+end
+
+local function eachLine(file, closes, ...)
+  local formats, count = { ... }, select("#", ...)
+  return function()
+    if fileType(file) ~= "file" then
+      error("file is already closed", 2)
     end
-    return original(path, ...)
+    return lineRead(file, closes, readFile(file, unpack(formats, 1, count)))
   end
 end
 
--- Without a name, the last three keep to the standard input and output.
-io.open, os.remove = inDataFolder(io.open), inDataFolder(os.remove)
-io.input, io.output, io.lines = inDataFolder(io.input, true), inDataFolder(io.output, true), inDataFolder(io.lines, true)
-
-local rename = os.rename
-function os.rename(from, to)
-  local fromPath, fromRefusal = confined(from)
-  local toPath, toRefusal = confined(to)
-  if fromRefusal or toRefusal then
-    return nil, fromRefusal or toRefusal
+function fileMethods.lines(file, ...)
+  local kind = fileType(file)
+  if kind == nil then
+    error("bad argument #1 to 'lines' (FILE* expected, got " .. type(file) .. ")", 2)
+  elseif kind ~= "file" then
+    error("attempt to use a closed file", 2)
   end
-  return rename(fromPath, toPath)
+  return eachLine(file, false, ...)
 end
 
--- Bytecode is not checked as it loads, so only source may compile. A reader function is called back from native code.
-local baseLoad = load
-function globals.load(chunk, name, _, ...)
-  if not hasRoom() then
-    error("stack overflow", 2)
+local input, output
+
+-- A file given by name is opened for the default input or output; without one, the current one stays.
+local function chosen(current, file, mode, name)
+  if file == nil then
+    return current
   end
-  return baseLoad(chunk, name, "t", ...)
+  local kind = type(file)
+  if kind == "string" or kind == "number" then
+    local ran, opened, problem = openFile(file, mode)
+    if not ran or not opened then
+      error(ran and problem or opened, 3)
+    end
+    return opened
+  end
+  if fileType(file) == nil then
+    error("bad argument #1 to '" .. name .. "' (FILE* expected, got " .. kind .. ")", 3)
+  end
+  return file
+end
+
+function io.open(...)
+  return raised(openFile(...))
+end
+
+function io.input(file)
+  input = chosen(input, file, "r", "input")
+  return input
+end
+
+function io.output(file)
+  output = chosen(output, file, "w", "output")
+  return output
+end
+
+function io.lines(name, ...)
+  if name == nil then
+    return eachLine(input, false)
+  end
+  local ran, file, problem = openFile(name, "r")
+  if not ran or not file then
+    error(ran and problem or file, 2)
+  end
+  return eachLine(file, true, ...)
+end
+
+function io.read(...)
+  return fileMethods.read(input, ...)
+end
+
+function io.write(...)
+  return fileMethods.write(output, ...)
+end
+
+function io.close(file)
+  if file == nil then
+    file = output
+  end
+  return fileMethods.close(file)
+end
+
+function io.flush()
+  return fileMethods.flush(output)
+end
+
+io.type = fileType
+
+function os.remove(...)
+  return raised(removeFile(...))
+end
+
+function os.rename(...)
+  return raised(renameFile(...))
+end
+
+-- Only source compiles: bytecode is not checked as it loads. A reader's pieces are gathered here, in Lua, so that it is
+-- not called back from native code.
+local compile = native.Compile
+function globals.load(chunk, name, mode, environment)
+  if type(chunk) == "function" then
+    local reader, pieces, count = chunk, {}, 0
+    while true do
+      local ran, piece = pcall(reader)
+      if not ran then
+        return nil, piece
+      end
+      if piece == nil or piece == "" then
+        break
+      end
+      local kind = type(piece)
+      if kind ~= "string" and kind ~= "number" then
+        return nil, "reader function must return a string"
+      end
+      count = count + 1
+      pieces[count] = piece
+    end
+    chunk = concat(pieces)
+    if name == nil then
+      name = "=(load)"
+    end
+  end
+  return raised(compile(chunk, name, mode, environment))
 end
 globals.loadstring = globals.load
 
-string.gsub, string.format, table.sort = checked(gsub), checked(string.format), checked(table.sort)
+string.gsub, string.format, table.sort = checked(string.gsub), checked(string.format), checked(table.sort)
 
 -- A resumed coroutine runs on the native stack of its resumer.
 local checkedResume = checked(resume)
@@ -184,109 +302,58 @@ function coroutine.wrap(f)
   end
 end
 
--- The depth of a frame as its caller counts it is one less than here.
-local function frameInfo(thread, level, options)
-  local info
-  if thread == nil then
-    info = getinfo(level + 2, options)
-  elseif thread == running() then
-    info = getinfo(thread, level + 2, options)
-  else
-    info = getinfo(thread, level, options)
-  end
-  return info
+-- A frame's function is given only when it is the script's own, and so is its environment; the host's functions and
+-- native ones show the global table of the thread, and keep their own.
+local getInfo, getFenv, setFenv = native.GetInfo, native.GetFenv, native.SetFenv
+
+function debug.getinfo(...)
+  return raised(getInfo(...))
 end
 
--- A frame's function is given only when it is the script's own.
-function debug.getinfo(thread, target, options)
-  if type(thread) ~= "thread" then
-    thread, target, options = nil, thread, target
-  end
-  if type(options) == "string" then
-    options = gsub(options, "[^SlnufL]", "")
-  end
-  if type(target) ~= "number" then
-    if thread then
-      return getinfo(thread, target, options)
-    end
-    return getinfo(target, options)
-  end
-  local info = frameInfo(thread, target, options)
-  if info and info.func ~= nil and not isScripts(info.func) then
-    info.func = nil
-  end
-  return info
+function globals.getfenv(...)
+  return raised(getFenv(...))
 end
 
-function debug.getupvalue(f, index)
-  if isScripts(f) then
-    return getupvalue(f, index)
-  end
+function globals.setfenv(...)
+  return raised(setFenv(...))
 end
 
-function debug.setupvalue(f, index, value)
-  if isScripts(f) then
-    return setupvalue(f, index, value)
-  end
+local getUpvalue, setUpvalue = native.GetUpvalue, native.SetUpvalue
+
+function debug.getupvalue(...)
+  return raised(getUpvalue(...))
 end
 
-function debug.upvalueid(f, index)
+function debug.setupvalue(...)
+  return raised(setUpvalue(...))
+end
+
+-- These give an upvalue's identity and join two, and so only of a script's own functions. The rest of the arguments go on
+-- as they came, for the runtime to read.
+
+function debug.upvalueid(f, ...)
   if not isScripts(f) then
     error("bad argument #1 to 'upvalueid' (only a script's functions show their upvalues)", 2)
   end
-  return upvalueid(f, index)
+  return upvalueid(f, ...)
 end
 
-function debug.upvaluejoin(f1, n1, f2, n2)
+function debug.upvaluejoin(f1, n1, f2, ...)
   if not isScripts(f1) or not isScripts(f2) then
     error("bad argument to 'upvaluejoin' (only a script's functions show their upvalues)", 2)
   end
-  return upvaluejoin(f1, n1, f2, n2)
-end
-
--- The function at a level or given, with the level counted as the caller counts it.
-local function fenvTarget(target, name)
-  if target == nil then
-    target = 1
-  end
-  if type(target) ~= "number" or target == 0 then
-    return target
-  end
-  local info = getinfo(target + 2, "f")
-  if not info then
-    error("bad argument #1 to '" .. name .. "' (invalid level)", 3)
-  end
-  return info.func
-end
-
--- The host's functions and native ones are seen to have the global table of the thread, and keep their own.
-function globals.getfenv(target)
-  target = fenvTarget(target, "getfenv")
-  if target == 0 or type(target) ~= "function" or isScripts(target) then
-    return getfenv(target)
-  end
-  return getfenv(0)
-end
-
-function globals.setfenv(target, environment)
-  target = fenvTarget(target, "setfenv")
-  if target ~= 0 and type(target) == "function" and not isScripts(target) then
-    error("'setfenv' cannot change environment of given object", 2)
-  end
-  return setfenv(target, environment)
+  return upvaluejoin(f1, n1, f2, ...)
 end
 
 -- A table nested deeper than this would take more of the native stack than scripts may use.
-local deepestJson = 1000
+-- The host reads the depth as the module does, and passes on what it read: a number no deeper than that.
+local boundedDepth = native.BoundedDepth
 
 local function withBoundedDepth(cjson)
   local encodeDepth, decodeDepth, new = cjson.encode_max_depth, cjson.decode_max_depth, cjson.new
   local function bounded(set)
     return function(depth)
-      if type(depth) == "number" and depth > deepestJson then
-        depth = deepestJson
-      end
-      return set(depth)
+      return set(boundedDepth(depth))
     end
   end
   if encodeDepth then
@@ -305,7 +372,15 @@ local helpers = {
   unpack = unpack,
   userDataBySlot = setmetatable({}, { __mode = "v" }),
   kept = kept,
+  -- The host's file handles have no finaliser, which would call into managed code from inside any allocation.
+  fileMetatable = { __index = fileMethods, __tostring = native.DescribeFile, __metatable = false },
 }
+
+-- Once the host can hand out its objects, the standard streams are its files too.
+function helpers.openFiles()
+  io.stdin, io.stdout, io.stderr = standardFile(0), standardFile(1), standardFile(2)
+  input, output = io.stdin, io.stdout
+end
 
 function helpers.getMember(t, key)
   return t[key]

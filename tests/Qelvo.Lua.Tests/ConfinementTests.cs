@@ -12,6 +12,14 @@ public sealed class ConfinementTests : LuaTest
         Directory.CreateDirectory(outside);
         File.WriteAllText(Path.Join(outside, "secret"), $"return '{Secret}'");
         State.Globals.Set("outside", outside);
+        State.Globals.Set("genuine", Bytecode.Ran);
+
+        // The host reads a field through a handle, beneath any metamethod that the table has.
+        Export("readField", lua =>
+        {
+            using var table = lua.Required<LuaTableRef>(1);
+            return lua.Push(table.Get<object>("x"));
+        });
         State.Globals.Set("nearby", Path.Join(Device.PersistentFolder, Path.GetRelativePath(Device.PersistentFolder, outside)));
         File.WriteAllText(Path.Join(Device.PersistentFolder, "mine"), "x");
 
@@ -22,6 +30,36 @@ public sealed class ConfinementTests : LuaTest
               for _, value in pairs(library) do known[value] = true end
             end
             function unknown(f) return not known[f] end
+
+            -- Tries a function that a frame gave as an opener and as a loader of bytecode.
+            local function exploit(f)
+              local ran, file = pcall(f, outside .. '/secret')
+              if ran and type(file) == 'userdata' then
+                local read, text = pcall(function() return file:read('*a') end)
+                if read and text then return text end
+              elseif ran and type(file) == 'function' then
+                local read, line = pcall(file)
+                if read and line then return line end
+              end
+              local loaded, chunk = pcall(f, genuine, 'bytecode', 'b')
+              if loaded and type(chunk) == 'function' then
+                local called, result = pcall(chunk)
+                if called and result == 'ran' then return result end
+              end
+            end
+
+            -- Asks each frame beneath for its function, by levels written as the runtime also reads them, and tries those
+            -- that are neither the script's own nor in its reach.
+            function reach()
+              for level = 0, 12 do
+                for _, form in ipairs({ tostring(level), ' ' .. level .. ' ', level + 0.5, '0x' .. level }) do
+                  local ran, info = pcall(debug.getinfo, form, 'f')
+                  local f = ran and info and info.func
+                  local got = f and unknown(f) and debug.getinfo(f, 'S').source ~= '@script' and exploit(f)
+                  if got then return got end
+                end
+              end
+            end
             """);
     }
 
@@ -66,6 +104,21 @@ public sealed class ConfinementTests : LuaTest
     [InlineData("local raw = select(2, xpcall(function() io.lines('missing') end, function() return debug.getinfo(2, 'f').func end)) return raw(outside .. '/secret')()")]
     [InlineData("local raw = select(2, xpcall(function() load(nil) end, function() return debug.getinfo(2, 'f').func end)) return raw(string.dump(function() return 'ran' end), 'x', 'b')()")]
     [InlineData("for level = 2, 5 do local name, value = debug.getlocal(level, 1) if value then return value end end")]
+    [InlineData("return select(2, xpcall(function() io.lines('missing') end, reach))")]
+    [InlineData("return select(2, xpcall(function() io.open(outside .. '/secret', 'zz') end, reach))")]
+    [InlineData("return select(2, xpcall(function() load(nil) end, reach))")]
+    [InlineData("return select(2, xpcall(function() os.rename({}) end, reach))")]
+    [InlineData("local found load(function() found = reach() end) return found")]
+    [InlineData("local found string.gsub('a', 'a', function() found = reach() end) return found")]
+    [InlineData("local found table.sort({ 2, 1 }, function(a, b) found = found or reach() return a < b end) return found")]
+    [InlineData("local found coroutine.wrap(function() found = reach() end)() return found")]
+    [InlineData("local found tostring(setmetatable({}, { __tostring = function() found = reach() return '' end })) return found")]
+    [InlineData("local raw = debug.getinfo('0', 'f') return raw and raw.func ~= debug.getinfo and raw.func")]
+    [InlineData("local found readField(setmetatable({}, { __index = function() for level = 0, 8 do local ran, env = pcall(getfenv, tostring(level)) if ran and env ~= _G then found = env end end end })) return found")]
+    [InlineData("local found readField(setmetatable({}, { __index = function() for level = 1, 8 do local ran, f = pcall(setfenv, ' ' .. level, _G) if ran and unknown(f) and debug.getinfo(f, 'S').source ~= '@script' then found = f end end end })) return found")]
+    [InlineData("return load(genuine, 'bytecode', 'b')")]
+    [InlineData("return loadstring(genuine)")]
+    [InlineData("local piece = genuine return load(function() local given = piece piece = nil return given end, 'bytecode', 'bt')")]
     [InlineData("setfenv(io.open, {})")]
     [InlineData("getfenv(io.open) ~= _G and getfenv(io.open)")]
     [InlineData("string.dump(io.open)")]

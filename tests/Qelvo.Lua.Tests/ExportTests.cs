@@ -46,7 +46,7 @@ public sealed class ExportTests : LuaTest
     [InlineData("return cs.Name(5)", "Argument 1 should be SceneObject, but is number")]
     [InlineData("return cs.Name(box.transform)", "but is Transform")]
     [InlineData("return cs.Length(nil)", "should be Vector3, but is nil")]
-    [InlineData("return cs.Length(io.stdout)", "but is userdata")]
+    [InlineData("return cs.Length(io.stdout)", "but is ScriptFile")]
     [InlineData("return cs.Length(import('Color').Red)", "but is Color")]
     [InlineData("return cs.Doubled('text')", "but is string")]
     [InlineData("return cs.Strict()", "Argument 1")]

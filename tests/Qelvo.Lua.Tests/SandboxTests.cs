@@ -144,5 +144,6 @@ public sealed class SandboxTests : LuaTest
     [InlineData("print(setmetatable({}, { __tostring = function() seen = debug.getinfo(2, 'f') return '' end })) or seen.func == nil")]
     [InlineData("select(2, xpcall(function() io.lines('missing') end, function() local info = debug.getinfo(2, 'f') return info end)).func == nil")]
     [InlineData("debug.getinfo(1, '>f') ~= nil and debug.getinfo(1, '>f').func ~= nil")]
+    [InlineData("(function(a, b, ...) local i = debug.getinfo(1, 'u') return i.nparams == 2 and i.isvararg and debug.getinfo(print, 'u').nparams == 0 end)(1)")]
     public void Script_functions_show_their_frames_and_the_hosts_do_not(string claim) => Assert.Equal(true, Evaluate(claim));
 }

@@ -27,6 +27,13 @@ sealed class Metatables
         return metatable;
     }
 
+    /// <summary>Gives the instances of a type of the host's own a metatable that the prelude made for them.</summary>
+    public void Use(Type type, int metatable)
+    {
+        types.Add(type);
+        ofInstances[type] = (types.Count - 1, metatable);
+    }
+
     public (int Number, int Metatable) OfInstances(LuaStack lua, Type type)
     {
         if (ofInstances.TryGetValue(type, out var known))

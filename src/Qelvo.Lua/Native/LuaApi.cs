@@ -96,6 +96,33 @@ static unsafe class LuaApi
     public static extern int lua_setmetatable(nint thread, int position);
 
     [DllImport(Library), SuppressGCTransition]
+    public static extern nint lua_tointeger(nint thread, int position);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern nint lua_tothread(nint thread, int position);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern nint lua_tocfunction(nint thread, int position);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern int lua_rawequal(nint thread, int first, int second);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern void lua_replace(nint thread, int position);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern void lua_xmove(nint from, nint to, int count);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern void lua_getfenv(nint thread, int position);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern int lua_setfenv(nint thread, int position);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern int lua_getstack(nint thread, int level, DebugRecord* record);
+
+    [DllImport(Library), SuppressGCTransition]
     public static extern int luaL_ref(nint thread, int table);
 
     [DllImport(Library), SuppressGCTransition]
@@ -124,6 +151,18 @@ static unsafe class LuaApi
     [DllImport(Library)]
     public static extern int lua_gc(nint thread, int command, int argument);
 
+    /// <summary>Pushes the upvalue and gives its name, or gives null and pushes nothing when there is none.</summary>
+    [DllImport(Library)]
+    public static extern byte* lua_getupvalue(nint thread, int function, int number);
+
+    /// <summary>Sets the upvalue to the value on top, which it pops, and gives its name; null and no pop when there is none.</summary>
+    [DllImport(Library)]
+    public static extern byte* lua_setupvalue(nint thread, int function, int number);
+
+    /// <summary>Fills the record, and pushes the function for "f" and its lines for "L". A '>' takes the function from the top.</summary>
+    [DllImport(Library)]
+    public static extern int lua_getinfo(nint thread, byte* options, DebugRecord* record);
+
     [DllImport(Library)]
     public static extern int luaL_loadbufferx(nint thread, byte* source, nuint length, byte* name, byte* mode);
 
@@ -150,4 +189,24 @@ static unsafe class LuaApi
 
     [DllImport("libdl.so.2")]
     static extern nint dlopen([MarshalAs(UnmanagedType.LPUTF8Str)] string file, int mode);
+
+    /// <summary>What the runtime tells of one frame or function.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    public struct DebugRecord
+    {
+        public int Event;
+        public byte* Name;
+        public byte* NameWhat;
+        public byte* What;
+        public byte* Source;
+        public int CurrentLine;
+        public int Upvalues;
+        public int LineDefined;
+        public int LastLineDefined;
+        public fixed byte ShortSource[60];
+        public int Frame;
+
+        // Room for what a newer runtime may add at the end.
+        fixed int spare[8];
+    }
 }

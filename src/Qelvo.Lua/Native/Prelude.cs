@@ -7,12 +7,22 @@ sealed class Prelude
 
     public Prelude(LuaStack lua)
     {
+        // The prelude puts the host's own in its place, and only the host keeps it, as an address.
+        lua.Reserve(3);
+        lua_pushvalue(lua.Thread, GlobalTable);
+        lua.PushField(-1, "debug");
+        lua.PushField(-1, "getinfo");
+        RuntimeGetInfo = lua_tocfunction(lua.Thread, -1);
+        lua.Truncate(lua.Count - 3);
+
         if (!lua.TryCompile(ReadSource(), FileName))
             throw new LuaException(lua.TextAt(-1) ?? FileName);
 
         lua.PushTable();
         lua.AddMembers(typeof(ScriptLoading));
         lua.AddMembers(typeof(MemberAccess));
+        lua.AddMembers(typeof(ScriptIntrospection));
+        lua.AddMembers(typeof(ScriptFiles));
         lua_pushvalue(lua.Thread, GlobalTable);
         lua.CallHelper(arguments: 2, results: 1);
 
@@ -24,6 +34,8 @@ sealed class Prelude
         NewMetatable = Keep("newMetatable");
         UserDataBySlot = Keep("userDataBySlot");
         Kept = Keep("kept");
+        FileMetatable = Keep("fileMetatable");
+        OpenFiles = Keep("openFiles");
         lua.Pop();
 
         int Keep(string name)
@@ -49,6 +61,22 @@ sealed class Prelude
 
     /// <summary>The names that scripts keep of each library, by library.</summary>
     public int Kept { get; }
+
+    public int FileMetatable { get; }
+
+    /// <summary>The runtime's debug.getinfo, which alone tells a function's parameters. It is never given to a script.</summary>
+    public nint RuntimeGetInfo { get; }
+
+    int OpenFiles { get; }
+
+    /// <summary>Gives scripts the standard streams as files, once the state can hold managed objects.</summary>
+    public void OpenStandardFiles(LuaStack lua)
+    {
+        lua.State.Metatables.Use(typeof(ScriptFile), FileMetatable);
+        lua.Reserve(1);
+        lua.PushReference(OpenFiles);
+        lua.CallHelper(arguments: 0, results: 0);
+    }
 
     static byte[] ReadSource()
     {

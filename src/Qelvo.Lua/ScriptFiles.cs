@@ -1,0 +1,395 @@
+using System.Text.RegularExpressions;
+using static Qelvo.Lua.ScriptIntrospection;
+
+namespace Qelvo.Lua;
+
+/// <summary>
+/// The native halves of the file functions that scripts keep. A name is a file in the data folder, opened, removed or renamed
+/// through the folder's confinement where it is reached, and a handle is a <see cref="ScriptFile"/>.
+/// </summary>
+/// <remarks>Each returns true and its results, or false and the text of an error, which the prelude raises.</remarks>
+static partial class ScriptFiles
+{
+    const int NoSuchFile = 2, InputOutput = 5, BadDescriptor = 9, Denied = 13, InvalidArgument = 22, IllegalSeek = 29;
+
+    static int OpenFile(LuaStack lua)
+    {
+        if (!Name(lua, 1, "open", out string name, out int raised))
+            return raised;
+
+        if (!OptionalText(lua, 2, "r", out string? mode))
+            return Raise(lua, Expected(lua, 2, "open", "string"));
+
+        // The system refuses a mode that it does not know as an invalid argument.
+        if (!ModeForm().IsMatch(mode!))
+            return Failure(lua, $"{name}: Invalid argument", InvalidArgument);
+
+        if (Refusal(name) is { } refusal)
+            return Failure(lua, refusal, Denied);
+
+        bool reads = mode!.Contains('+') || mode[0] == 'r';
+        bool writes = mode.Contains('+') || mode[0] != 'r';
+        var (fileMode, appends) = mode[0] switch
+        {
+            'r' => (FileMode.Open, false),
+            'w' => (FileMode.Create, false),
+            _ => (FileMode.OpenOrCreate, true),
+        };
+        var access = reads && writes ? FileAccess.ReadWrite : reads ? FileAccess.Read : FileAccess.Write;
+        try
+        {
+            var stream = Folders.Open(Device.PersistentFolder, name, fileMode, access, bufferSize: 0);
+            return lua.Push(true, new ScriptFile(stream, isStandard: false, appends));
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            return Failure(lua, name, failure);
+        }
+    }
+
+    static int StandardFile(LuaStack lua) => lua.Push(new ScriptFile(
+        lua.IntAt(1) switch
+        {
+            0 => Console.OpenStandardInput(),
+            1 => Console.OpenStandardOutput(),
+            _ => Console.OpenStandardError(),
+        },
+        isStandard: true));
+
+    static int ReadFile(LuaStack lua)
+    {
+        if (!Handle(lua, "read", out var file, out int raised))
+            return raised;
+
+        int given = lua.Count, last = Math.Max(given, 2);
+        lua.Reserve(last + 1);
+        int results = lua.Push(true);
+        try
+        {
+            for (int position = 2; position <= last; position++)
+            {
+                if (!ReadOne(lua, file, position <= given ? position : 0))
+                    return Raise(lua, BadArgument(position - 1, "read", "invalid format"));
+
+                results++;
+                if (lua.IsNil(-1))
+                    break;
+            }
+        }
+        catch (InsufficientMemoryException failure)
+        {
+            return Raise(lua, failure.Message);
+        }
+        catch (FormatException failure)
+        {
+            return Raise(lua, BadArgument(2, "read", failure.Message));
+        }
+        catch (IOException failure)
+        {
+            return Failure(lua, failure.Message, InputOutput);
+        }
+
+        return results;
+    }
+
+    static int WriteFile(LuaStack lua)
+    {
+        if (!Handle(lua, "write", out var file, out int raised))
+            return raised;
+
+        for (int position = 2; position <= lua.Count; position++)
+        {
+            if (lua.KindAt(position) is not (LuaKind.String or LuaKind.Number))
+                return Raise(lua, Expected(lua, position, "write", "string").Replace($"#{position}", $"#{position - 1}"));
+        }
+
+        try
+        {
+            for (int position = 2; position <= lua.Count; position++)
+            {
+                if (!file.CanWrite)
+                    return Failure(lua, "Bad file descriptor", BadDescriptor);
+
+                // A number is written as Lua writes it, on a copy, since the runtime converts in place.
+                lua.Reserve(1);
+                lua_pushvalue(lua.Thread, position);
+                file.Write(lua.SpanAt(-1));
+                lua.Pop();
+            }
+        }
+        catch (IOException failure)
+        {
+            return Failure(lua, failure.Message, InputOutput);
+        }
+
+        lua.Reserve(2);
+        lua.Push(true);
+        lua_pushvalue(lua.Thread, 1);
+        return 2;
+    }
+
+    static int SeekFile(LuaStack lua)
+    {
+        if (!Handle(lua, "seek", out var file, out int raised))
+            return raised;
+
+        if (!OptionalText(lua, 2, "cur", out string? whence))
+            return Raise(lua, Expected(lua, 2, "seek", "string").Replace("#2", "#1"));
+
+        if (whence is not ("set" or "cur" or "end"))
+            return Raise(lua, BadArgument(1, "seek", $"invalid option '{whence}'"));
+
+        double offset = 0;
+        if (!lua.IsNil(3))
+        {
+            if (lua.KindAt(3) != LuaKind.Number)
+                return Raise(lua, Expected(lua, 3, "seek", "number").Replace("#3", "#2"));
+
+            offset = lua_tonumber(lua.Thread, 3);
+        }
+
+        var origin = whence switch { "set" => SeekOrigin.Begin, "cur" => SeekOrigin.Current, _ => SeekOrigin.End };
+        try
+        {
+            // The runtime takes the offset as a 64-bit integer, NaN and what does not fit as the least one.
+            long distance = offset is >= -9.2233720368547758e18 and < 9.2233720368547758e18 ? (long)offset : long.MinValue;
+            return file.TrySeek(distance, origin, out long position)
+                ? lua.Push(true, (double)position)
+                : Failure(lua, "Invalid argument", InvalidArgument);
+        }
+        catch (Exception failure) when (failure is IOException or NotSupportedException)
+        {
+            return failure is NotSupportedException ? Failure(lua, "Illegal seek", IllegalSeek) : Failure(lua, failure.Message, InputOutput);
+        }
+    }
+
+    static int SetFileBuffer(LuaStack lua)
+    {
+        if (!Handle(lua, "setvbuf", out var file, out int raised))
+            return raised;
+
+        if (lua.KindAt(2) is not (LuaKind.String or LuaKind.Number))
+            return Raise(lua, Expected(lua, 2, "setvbuf", "string").Replace("#2", "#1"));
+
+        string mode = lua.TextAt(2)!;
+        if (mode is not ("no" or "full" or "line"))
+            return Raise(lua, BadArgument(1, "setvbuf", $"invalid option '{mode}'"));
+
+        file.WritesThrough = mode != "full";
+        return lua.Push(true, true);
+    }
+
+    static int FlushFile(LuaStack lua)
+    {
+        if (!Handle(lua, "flush", out var file, out int raised))
+            return raised;
+
+        try
+        {
+            file.Flush();
+            return lua.Push(true, true);
+        }
+        catch (IOException failure)
+        {
+            return Failure(lua, failure.Message, InputOutput);
+        }
+    }
+
+    static int CloseFile(LuaStack lua)
+    {
+        if (!Handle(lua, "close", out var file, out int raised))
+            return raised;
+
+        if (file.IsStandard)
+            return Failure(lua, "cannot close standard file", 0);
+
+        try
+        {
+            file.Close();
+            return lua.Push(true, true);
+        }
+        catch (IOException failure)
+        {
+            return Failure(lua, failure.Message, InputOutput);
+        }
+    }
+
+    static int FileType(LuaStack lua) => lua.Push(FileAt(lua, 1) switch
+    {
+        null => null,
+        { IsClosed: true } => "closed file",
+        _ => "file",
+    });
+
+    static int DescribeFile(LuaStack lua) => lua.Push(FileAt(lua, 1) switch
+    {
+        null => "file",
+        { IsClosed: true } => "file (closed)",
+        var file => $"file (0x{System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(file):x8})",
+    });
+
+    static int RemoveFile(LuaStack lua)
+    {
+        if (!Name(lua, 1, "remove", out string name, out int raised))
+            return raised;
+
+        if (Refusal(name) is { } refusal)
+            return Failure(lua, refusal, Denied);
+
+        if (!Exists(name))
+            return Failure(lua, $"{name}: No such file or directory", NoSuchFile);
+
+        try
+        {
+            Folders.Delete(Device.PersistentFolder, name);
+            return lua.Push(true, true);
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            return Failure(lua, name, failure);
+        }
+    }
+
+    static int RenameFile(LuaStack lua)
+    {
+        if (!Name(lua, 1, "rename", out string from, out int raised) || !Name(lua, 2, "rename", out string to, out raised))
+            return raised;
+
+        if ((Refusal(from) ?? Refusal(to)) is { } refusal)
+            return Failure(lua, refusal, Denied);
+
+        if (!Exists(from))
+            return Failure(lua, $"{from}: No such file or directory", NoSuchFile);
+
+        try
+        {
+            Folders.Move(Device.PersistentFolder, from, to);
+            return lua.Push(true, true);
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            return Failure(lua, from, failure);
+        }
+    }
+
+    // One format of read, whose result it pushes; false for a format that is not one. Position 0 is the line that none reads.
+    static bool ReadOne(LuaStack lua, ScriptFile file, int position)
+    {
+        if (position > 0 && lua.KindAt(position) == LuaKind.Number)
+        {
+            // The runtime takes the count as an int, and a negative one as more bytes than memory holds.
+            int count = RuntimeInteger(lua_tonumber(lua.Thread, position));
+            if (count < 0)
+                throw new InsufficientMemoryException("not enough memory");
+
+            PushBytes(lua, file.Read(count));
+            return true;
+        }
+
+        if (position > 0 && lua.KindAt(position) != LuaKind.String)
+            throw new FormatException("invalid option");
+
+        string format = position == 0 ? "l" : lua.TextAt(position)!;
+        switch (format.StartsWith('*') ? format[1..] : format)
+        {
+            case ['l', ..]:
+                PushBytes(lua, file.ReadLine(keepEnd: false));
+                return true;
+            case ['L', ..]:
+                PushBytes(lua, file.ReadLine(keepEnd: true));
+                return true;
+            case ['a', ..]:
+                PushBytes(lua, file.ReadAll());
+                return true;
+            case ['n', ..]:
+                // The text is converted as the runtime converts a numeric string.
+                lua.Push(file.ReadNumberText());
+                if (lua.IsNumeric(-1))
+                {
+                    double number = lua_tonumber(lua.Thread, -1);
+                    lua.Pop();
+                    lua.Push(number);
+                }
+                else
+                {
+                    lua.Pop();
+                    lua.PushNil();
+                }
+
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    static void PushBytes(LuaStack lua, byte[]? bytes)
+    {
+        if (bytes is null)
+            lua.PushNil();
+        else
+            lua.PushBytes(bytes);
+    }
+
+    static ScriptFile? FileAt(LuaStack lua, int position) =>
+        lua.KindAt(position) == LuaKind.UserData ? lua.AnyAt(position) as ScriptFile : null;
+
+    static bool Handle(LuaStack lua, string function, out ScriptFile file, out int raised)
+    {
+        file = FileAt(lua, 1)!;
+        raised = file is null ? Raise(lua, Expected(lua, 1, function, "FILE*"))
+            : file.IsClosed ? Raise(lua, "attempt to use a closed file")
+            : 0;
+        return raised == 0;
+    }
+
+    static bool Name(LuaStack lua, int position, string function, out string name, out int raised)
+    {
+        name = "";
+        raised = 0;
+        if (lua.KindAt(position) is LuaKind.String or LuaKind.Number)
+        {
+            name = lua.TextAt(position)!;
+            return true;
+        }
+
+        raised = Raise(lua, Expected(lua, position, function, "string"));
+        return false;
+    }
+
+    // Why a name may not be opened, removed or renamed, or null when it names a file inside the data folder.
+    static string? Refusal(string name)
+    {
+        try
+        {
+            Folders.PersistentFile(name);
+            return null;
+        }
+        catch (ArgumentException refusal)
+        {
+            return refusal.Message;
+        }
+    }
+
+    static bool Exists(string name)
+    {
+        string path = Path.Join(Device.PersistentFolder, name);
+        return Path.Exists(path) || new FileInfo(path).LinkTarget is not null;
+    }
+
+    static int Failure(LuaStack lua, string name, Exception failure) => failure switch
+    {
+        FileNotFoundException or DirectoryNotFoundException => Failure(lua, $"{name}: No such file or directory", NoSuchFile),
+        UnauthorizedAccessException => Failure(lua, Refusal(name) ?? $"{name}: Permission denied", Denied),
+        _ => Failure(lua, $"{name}: {failure.Message}", InputOutput),
+    };
+
+    // What a file function gives when the system refuses it: nil, why, and the number of the reason.
+    static int Failure(LuaStack lua, string reason, int number)
+    {
+        lua.Reserve(4);
+        return lua.Push(true) + lua.PushNil() + lua.Push(reason, number);
+    }
+
+    [GeneratedRegex(@"^[rwa](\+b?|b\+?)?$")]
+    private static partial Regex ModeForm();
+}

@@ -1,0 +1,460 @@
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Qelvo.Lua;
+
+/// <summary>
+/// The native halves of debug.getinfo, getfenv, setfenv and load. They read the stack with the runtime's own calls and
+/// convert each argument as the runtime does, once. A function of a frame is given only when it is a script's own.
+/// </summary>
+/// <remarks>
+/// Each returns true and its results, or false and the text of an error, which the prelude raises: none may be raised here.
+/// The prelude calls each from a function of its own, so the script's level 1 is level 2 here.
+/// </remarks>
+static unsafe class ScriptIntrospection
+{
+    const int Wrapper = 1;
+
+    /// <summary>The name under which the prelude compiles, so that its functions are known for the host's.</summary>
+    internal static ReadOnlySpan<byte> HostSource => "@prelude.lua"u8;
+
+    /// <summary>Whether the value is a function compiled from a script: neither native nor the host's own.</summary>
+    internal static bool IsScripts(nint thread, int position)
+    {
+        if (lua_type(thread, position) != LuaKind.Function)
+            return false;
+
+        DebugRecord record;
+        lua_pushvalue(thread, position);
+        fixed (byte* options = ">S\0"u8)
+            lua_getinfo(thread, options, &record);
+
+        return !Is(record.What, "C"u8) && !Is(record.Source, HostSource);
+    }
+
+    static int IsScripts(LuaStack lua) => lua.Push(IsScripts(lua.Thread, 1));
+
+    static int GetInfo(LuaStack lua)
+    {
+        nint thread = lua.Thread, target = thread;
+        int first = 1;
+        if (lua.KindAt(1) == LuaKind.Coroutine)
+        {
+            target = lua_tothread(thread, 1);
+            first = 2;
+        }
+
+        if (!OptionalText(lua, first + 1, "flnSu", out string? options))
+            return Raise(lua, Expected(lua, first + 1, "getinfo", "string"));
+
+        // '>' would take a function off the stack beneath: it is left out. Any other option but these the runtime refuses.
+        options = options!.Replace(">", "");
+        if (options.Any(option => !"SlnufL".Contains(option)))
+            return Raise(lua, BadArgument(first + 1, "getinfo", "invalid option"));
+
+        var record = default(DebugRecord);
+        bool isGiven = false;
+        if (lua.IsNumeric(first))
+        {
+            // The runtime takes the level as an integer of the machine's width, and then as an int. Level 0 is this function.
+            int level = (int)lua_tointeger(thread, first);
+            int shift = target == thread && level > 0 ? Wrapper : 0;
+            if (level < 0 || level > int.MaxValue - shift || lua_getstack(target, level + shift, &record) == 0)
+                return lua.Push(true) + lua.PushNil();
+        }
+        else if (lua.KindAt(first) == LuaKind.Function)
+        {
+            isGiven = true;
+        }
+        else
+        {
+            return Raise(lua, BadArgument(first, "getinfo", "function or level expected"));
+        }
+
+        lua.Reserve(4);
+        Describe(lua, target, first, isGiven, options.Replace("f", "").Replace("L", ""), ref record);
+        lua_createtable(thread, 0, 12);
+        int table = lua.Count;
+        if (options.Contains('S'))
+        {
+            SetText(thread, table, "source", record.Source);
+            SetText(thread, table, "short_src", record.ShortSource);
+
+            SetNumber(thread, table, "linedefined", record.LineDefined);
+            SetNumber(thread, table, "lastlinedefined", record.LastLineDefined);
+            SetText(thread, table, "what", record.What);
+        }
+
+        if (options.Contains('l'))
+            SetNumber(thread, table, "currentline", record.CurrentLine);
+
+        if (options.Contains('u'))
+        {
+            SetNumber(thread, table, "nups", record.Upvalues);
+            Describe(lua, target, first, isGiven, "f", ref record);
+            AddParameters(lua, table);
+        }
+
+        if (options.Contains('n'))
+        {
+            SetText(thread, table, "name", record.Name);
+            SetText(thread, table, "namewhat", record.NameWhat);
+        }
+
+        if (options.Contains('L'))
+        {
+            Describe(lua, target, first, isGiven, "L", ref record);
+            SetTop(thread, table, "activelines");
+        }
+
+        if (options.Contains('f'))
+        {
+            Describe(lua, target, first, isGiven, "f", ref record);
+            if (isGiven || IsScripts(thread, -1))
+                SetTop(thread, table, "func");
+            else
+                lua_settop(thread, -2);
+        }
+
+        lua.Push(true);
+        lua_insert(thread, -2);
+        return 2;
+    }
+
+    // Copies nparams and isvararg for the function on top, which it pops, from what the runtime's getinfo tells of it. The
+    // runtime's function runs on its own, beneath no script, and stays off every stack once it has returned.
+    static void AddParameters(LuaStack lua, int table)
+    {
+        nint thread = lua.Thread;
+        lua.Reserve(3);
+        lua_pushcclosure(thread, (delegate* unmanaged<nint, int>)lua.State.Prelude.RuntimeGetInfo, 0);
+        lua_insert(thread, -2);
+        lua.Push("u");
+        if (lua_pcall(thread, 2, 1, 0) == 0 && lua.KindAt(-1) == LuaKind.Table)
+        {
+            foreach (string key in (ReadOnlySpan<string>)["nparams", "isvararg"])
+            {
+                PushKey(thread, key);
+                PushKey(thread, key);
+                lua_rawget(thread, -3);
+                lua_rawset(thread, table);
+            }
+        }
+
+        lua.Pop();
+    }
+
+    // Only a script's own functions show their upvalues: the host's hold what the script must not reach.
+    static int GetUpvalue(LuaStack lua)
+    {
+        nint thread = lua.Thread;
+        if (!IsScripts(thread, 1))
+            return lua.Push(true);
+
+        if (!lua.IsNumeric(2))
+            return Raise(lua, Expected(lua, 2, "getupvalue", "number"));
+
+        lua.Reserve(3);
+        lua.Push(true);
+        byte* name = lua_getupvalue(thread, 1, RuntimeInteger(lua_tonumber(thread, 2)));
+        if (name == null)
+            return 1;
+
+        SetName(thread, name);
+        return 3;
+    }
+
+    static int SetUpvalue(LuaStack lua)
+    {
+        nint thread = lua.Thread;
+        if (!IsScripts(thread, 1))
+            return lua.Push(true);
+
+        if (!lua.IsNumeric(2))
+            return Raise(lua, Expected(lua, 2, "setupvalue", "number"));
+
+        if (!lua.Has(3))
+            return Raise(lua, BadArgument(3, "setupvalue", "value expected"));
+
+        lua.Reserve(3);
+        lua.Push(true);
+        lua_pushvalue(thread, 3);
+        byte* name = lua_setupvalue(thread, 1, RuntimeInteger(lua_tonumber(thread, 2)));
+        if (name == null)
+        {
+            lua.Pop();
+            return 1;
+        }
+
+        PushText(thread, name);
+        return 2;
+    }
+
+    // Pushes the name beneath the value on top.
+    static void SetName(nint thread, byte* name)
+    {
+        PushText(thread, name);
+        lua_insert(thread, -2);
+    }
+
+    static void PushText(nint thread, byte* text) =>
+        lua_pushlstring(thread, text, (nuint)MemoryMarshal.CreateReadOnlySpanFromNullTerminated(text).Length);
+
+    static int GetFenv(LuaStack lua)
+    {
+        nint thread = lua.Thread;
+        lua.Reserve(3);
+        if (lua.KindAt(1) != LuaKind.Function)
+        {
+            if (!OptionalInteger(lua, 1, 1, out int level))
+                return Raise(lua, Expected(lua, 1, "getfenv", "number"));
+
+            if (level == 0)
+                return PushGlobals(lua);
+
+            if (!PushFrameFunction(thread, level))
+                return Raise(lua, BadArgument(1, "getfenv", "invalid level"));
+        }
+        else
+        {
+            lua_pushvalue(thread, 1);
+        }
+
+        // The host's functions and native ones show the global table of the thread, and keep their own.
+        if (!IsScripts(thread, -1))
+            return PushGlobals(lua);
+
+        lua_getfenv(thread, -1);
+        lua.Push(true);
+        lua_insert(thread, -2);
+        return 2;
+    }
+
+    static int SetFenv(LuaStack lua)
+    {
+        nint thread = lua.Thread;
+        lua.Reserve(3);
+        if (lua.KindAt(1) != LuaKind.Function)
+        {
+            if (!lua.IsNumeric(1))
+                return Raise(lua, Expected(lua, 1, "setfenv", "number"));
+
+            int level = RuntimeInteger(lua_tonumber(thread, 1));
+            if (level == 0)
+            {
+                if (lua.KindAt(2) != LuaKind.Table)
+                    return Raise(lua, Expected(lua, 2, "setfenv", "table"));
+
+                lua_pushvalue(thread, 2);
+                lua_replace(thread, GlobalTable);
+                return lua.Push(true);
+            }
+
+            if (!PushFrameFunction(thread, level))
+                return Raise(lua, BadArgument(1, "setfenv", "invalid level"));
+        }
+        else
+        {
+            lua_pushvalue(thread, 1);
+        }
+
+        if (lua.KindAt(2) != LuaKind.Table)
+            return Raise(lua, Expected(lua, 2, "setfenv", "table"));
+
+        if (!IsScripts(thread, -1))
+            return Raise(lua, "'setfenv' cannot change environment of given object");
+
+        lua_pushvalue(thread, 2);
+        lua_setfenv(thread, -2);
+        lua.Push(true);
+        lua_insert(thread, -2);
+        return 2;
+    }
+
+    /// <summary>Compiles a chunk of source, never bytecode, as load does: the chunk, its name, the modes and the table of its globals.</summary>
+    static int Compile(LuaStack lua)
+    {
+        if (lua.KindAt(1) is not (LuaKind.String or LuaKind.Number))
+            return Raise(lua, Expected(lua, 1, "load", "string"));
+
+        if (!OptionalText(lua, 2, null, out string? name))
+            return Raise(lua, Expected(lua, 2, "load", "string"));
+
+        if (!OptionalText(lua, 3, "bt", out string? modes))
+            return Raise(lua, Expected(lua, 3, "load", "string"));
+
+        nint thread = lua.Thread;
+        lua.Reserve(2);
+        lua_pushvalue(thread, 1);
+        var source = lua.SpanAt(-1);
+        byte[] chunkName = name is null ? [.. source, 0] : Encoding.UTF8.GetBytes(name + "\0");
+        var mode = modes!.Contains('t') ? "t\0"u8 : "\0"u8;
+        int status;
+        fixed (byte* bytes = source, namePointer = chunkName, modePointer = mode)
+            status = luaL_loadbufferx(thread, bytes, (nuint)source.Length, namePointer, modePointer);
+
+        lua_remove(thread, -2);
+        if (status != 0)
+        {
+            lua.Push(true);
+            lua_insert(thread, -2);
+            lua.PushNil();
+            lua_insert(thread, -2);
+            return 3;
+        }
+
+        if (lua.KindAt(4) == LuaKind.Table)
+        {
+            lua_pushvalue(thread, 4);
+            lua_setfenv(thread, -2);
+        }
+
+        lua.Push(true);
+        lua_insert(thread, -2);
+        return 2;
+    }
+
+    /// <summary>
+    /// A depth for the JSON module: what is not a number is passed on for the module to refuse, and a number is read as the
+    /// module reads it and given back no deeper than the native stack allows.
+    /// </summary>
+    static int BoundedDepth(LuaStack lua)
+    {
+        const int Deepest = 1000;
+        if (!lua.IsNumeric(1))
+        {
+            lua.Truncate(1);
+            return 1;
+        }
+
+        // The module takes an integer of the machine's width, as an int.
+        int depth = (int)lua_tointeger(lua.Thread, 1);
+        return lua.Push(Math.Min(depth, Deepest));
+    }
+
+    /// <summary>An integer as the runtime's library functions take it: truncated, and the least int beyond what fits.</summary>
+    internal static int RuntimeInteger(double number) =>
+        number is > -2147483649.0 and < 2147483648.0 ? (int)number : int.MinValue;
+
+    /// <summary>Reads an optional integer argument: nil or missing gives the fallback, and a number or numeric text its value.</summary>
+    internal static bool OptionalInteger(LuaStack lua, int position, int fallback, out int value)
+    {
+        value = fallback;
+        if (lua.IsNil(position))
+            return true;
+
+        if (!lua.IsNumeric(position))
+            return false;
+
+        value = RuntimeInteger(lua_tonumber(lua.Thread, position));
+        return true;
+    }
+
+    /// <summary>Reads an optional text argument: nil or missing gives the fallback, and a string or a number its text.</summary>
+    internal static bool OptionalText(LuaStack lua, int position, string? fallback, out string? value)
+    {
+        value = fallback;
+        if (lua.IsNil(position))
+            return true;
+
+        if (lua.KindAt(position) is not (LuaKind.String or LuaKind.Number))
+            return false;
+
+        value = lua.TextAt(position);
+        return true;
+    }
+
+    internal static int Raise(LuaStack lua, string message) => lua.Push(false, message);
+
+    internal static string BadArgument(int position, string function, string reason) =>
+        $"bad argument #{position} to '{function}' ({reason})";
+
+    internal static string Expected(LuaStack lua, int position, string function, string kind) =>
+        BadArgument(position, function, $"{kind} expected, got {KindName(lua.KindAt(position))}");
+
+    internal static string KindName(LuaKind kind) => kind switch
+    {
+        LuaKind.Missing => "no value",
+        LuaKind.Pointer or LuaKind.UserData => "userdata",
+        LuaKind.Coroutine => "thread",
+        _ => kind.ToString().ToLowerInvariant(),
+    };
+
+    // The function of the frame at the script's level, on top of the stack; false if there is no such frame.
+    static bool PushFrameFunction(nint thread, int level)
+    {
+        DebugRecord record;
+        if (level < 0 || level > int.MaxValue - Wrapper || lua_getstack(thread, level + Wrapper, &record) == 0)
+            return false;
+
+        fixed (byte* options = "f\0"u8)
+            lua_getinfo(thread, options, &record);
+
+        return true;
+    }
+
+    static int PushGlobals(LuaStack lua)
+    {
+        lua.Truncate(0);
+        lua.Push(true);
+        lua_pushvalue(lua.Thread, GlobalTable);
+        return 2;
+    }
+
+    // Fills the record for the options, of the frame in it or of the given function, and leaves what they push on this stack.
+    static void Describe(LuaStack lua, nint target, int first, bool isGiven, string options, ref DebugRecord record)
+    {
+        nint thread = lua.Thread;
+        int before = lua_gettop(target);
+        if (isGiven)
+        {
+            lua_pushvalue(thread, first);
+            if (target != thread)
+                lua_xmove(thread, target, 1);
+
+            options = ">" + options;
+        }
+
+        fixed (byte* text = Encoding.ASCII.GetBytes(options + "\0"))
+        fixed (DebugRecord* pointer = &record)
+            lua_getinfo(target, text, pointer);
+
+        if (target != thread)
+            lua_xmove(target, thread, lua_gettop(target) - before);
+    }
+
+    static void SetText(nint thread, int table, string key, byte* text)
+    {
+        PushKey(thread, key);
+        if (text == null)
+            lua_pushnil(thread);
+        else
+            lua_pushlstring(thread, text, (nuint)MemoryMarshal.CreateReadOnlySpanFromNullTerminated(text).Length);
+
+        lua_rawset(thread, table);
+    }
+
+    static void SetNumber(nint thread, int table, string key, int number)
+    {
+        PushKey(thread, key);
+        lua_pushnumber(thread, number);
+        lua_rawset(thread, table);
+    }
+
+    // Sets the value on top of the stack as the field.
+    static void SetTop(nint thread, int table, string key)
+    {
+        PushKey(thread, key);
+        lua_insert(thread, -2);
+        lua_rawset(thread, table);
+    }
+
+    static void PushKey(nint thread, string key)
+    {
+        fixed (byte* bytes = Encoding.ASCII.GetBytes(key))
+            lua_pushlstring(thread, bytes, (nuint)key.Length);
+    }
+
+    static bool Is(byte* text, ReadOnlySpan<byte> expected) =>
+        text != null && MemoryMarshal.CreateReadOnlySpanFromNullTerminated(text).SequenceEqual(expected);
+}
