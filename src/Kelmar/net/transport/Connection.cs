@@ -13,6 +13,7 @@ sealed class Connection
     readonly Outbox outbox;
     volatile bool established;
     volatile bool closed;
+    volatile bool reading;
 
     /// <param name="capacity">The bytes that may wait in each direction: received and not yet taken, or sent and not yet written.</param>
     /// <param name="sendFailed">Told of a write that failed while the connection was open, on any thread.</param>
@@ -34,15 +35,35 @@ sealed class Connection
     /// <summary>Records that the attempt has succeeded.</summary>
     public void Establish() => established = true;
 
+    /// <summary>How long a close that the reader sees through waits for the peer to close its side before it resets the link.</summary>
+    public static readonly TimeSpan Linger = TimeSpan.FromSeconds(2);
+
     /// <summary>Reads until either side closes, calling back on each arrival. While the buffer is full it waits.</summary>
+    /// <remarks>
+    /// After a close of ours it goes on reading, and drops what arrives, until the peer closes too or the linger ends,
+    /// and then disposes of the socket. One disposed with bytes unread is reset, and a reset can cost the peer what we
+    /// sent last.
+    /// </remarks>
     public void Read(Action? arrived = null)
     {
         var bufferSocket = new byte[capacity];
-        while (Socket.Receive(bufferSocket) is > 0 and var count)
+        Interlocked.Exchange(ref reading, true);
+        try
         {
-            arrived?.Invoke();
-            if (!copyBufferFromSocketToData(bufferSocket.AsSpan(0, count)))
-                return;
+            while (Socket.Receive(bufferSocket) is > 0 and var count)
+            {
+                if (closed)
+                    continue;
+
+                arrived?.Invoke();
+                copyBufferFromSocketToData(bufferSocket.AsSpan(0, count));
+            }
+        }
+        finally
+        {
+            Interlocked.Exchange(ref reading, false);
+            if (closed)
+                Socket.Dispose();
         }
     }
 
@@ -66,7 +87,10 @@ sealed class Connection
         }
     }
 
-    /// <summary>Ends the attempt and the reading. Any thread may call this, and only the first call is answered with true.</summary>
+    /// <summary>
+    /// Ends the attempt and the reading. Any thread may call this, and only the first call is answered with true. It
+    /// never waits: what was sent before it still goes out ahead of the end of the stream.
+    /// </summary>
     public bool Close()
     {
         if (Interlocked.Exchange(ref closed, true))
@@ -75,21 +99,38 @@ sealed class Connection
         lock (lockBuffer)
             Monitor.Pulse(lockBuffer);
 
+        if (!Interlocked.CompareExchange(ref reading, false, false))
+        {
+            Shut(SocketShutdown.Both);
+            Socket.Dispose();
+            return true;
+        }
+
+        // The reader disposes of the socket once the peer has closed its side, and the delay if the peer never does.
+        var flushed = outbox.Flushed();
+        if (flushed.IsCompleted)
+            Shut(SocketShutdown.Send);
+        else
+            flushed.WaitAsync(Linger).ContinueWith(_ => Shut(SocketShutdown.Send), TaskScheduler.Default);
+
+        Task.Delay(Linger).ContinueWith(_ => Socket.Dispose(), TaskScheduler.Default);
+        return true;
+    }
+
+    void Shut(SocketShutdown how)
+    {
         try
         {
-            // A socket that is closed under a blocked reader is reset, which would cost the peer our last message.
-            Socket.Shutdown(SocketShutdown.Both);
+            Socket.Shutdown(how);
         }
         catch (Exception e) when (Sockets.IsFailure(e))
         {
             // It was not connected, or is no longer.
         }
-
-        Socket.Dispose();
-        return true;
     }
 
-    bool copyBufferFromSocketToData(ReadOnlySpan<byte> bytes)
+    // Returns once the bytes are in, or once the connection is closed.
+    void copyBufferFromSocketToData(ReadOnlySpan<byte> bytes)
     {
         lock (lockBuffer)
         {
@@ -97,12 +138,10 @@ sealed class Connection
             {
                 bytes = bytes[bufferData.Append(bytes)..];
                 if (bytes.IsEmpty)
-                    return true;
+                    return;
 
                 Monitor.Wait(lockBuffer);
             }
-
-            return false;
         }
     }
 }

@@ -18,6 +18,7 @@ sealed class Outbox(Socket socket, int capacity, Action<Exception>? failed = nul
     long written;
     bool writing;
     Exception? failure;
+    TaskCompletionSource? flushed;
 
     // Main thread only: the progress seen at the last check, and when it was seen.
     long seenWritten;
@@ -48,6 +49,18 @@ sealed class Outbox(Socket socket, int capacity, Action<Exception>? failed = nul
 
         Pump();
         return true;
+    }
+
+    /// <summary>Completes once the socket has taken all that was posted so far, or the writing has failed.</summary>
+    public Task Flushed()
+    {
+        lock (gate)
+        {
+            if (!writing)
+                return Task.CompletedTask;
+
+            return (flushed ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously)).Task;
+        }
     }
 
     /// <summary>Whether bytes have waited at least <see cref="Patience"/> seconds of <paramref name="now"/> without the peer taking any.</summary>
@@ -144,9 +157,17 @@ sealed class Outbox(Socket socket, int capacity, Action<Exception>? failed = nul
             if (failure is null && waiting.TryDequeue(out byte[]? bytes))
                 return bytes;
 
-            writing = false;
+            Idle();
             return null;
         }
+    }
+
+    // Under the gate.
+    void Idle()
+    {
+        writing = false;
+        flushed?.TrySetResult();
+        flushed = null;
     }
 
     void Fail(Exception e)
@@ -159,7 +180,7 @@ sealed class Outbox(Socket socket, int capacity, Action<Exception>? failed = nul
             failure = e;
             waiting.Clear();
             posted = written;
-            writing = false;
+            Idle();
         }
 
         failed?.Invoke(e);
