@@ -41,8 +41,14 @@ public sealed class LuaState : IDisposable
     nint entryStack;
     int protectedDepth;
 
-    // When the outermost protected call began, 0 for none, or Interrupted.
-    long callStarted;
+    // The outermost protected call: a number of its own, 0 for none, or Interrupted. Main thread only, but for the watchdog.
+    long currentCall;
+    long callsBegun;
+
+    // The watchdog's own: the call that it looked in on last, when, and how long that call's scripts have run as it saw.
+    long watchedCall;
+    long lastLook;
+    TimeSpan scriptTime;
 
     public LuaState()
     {
@@ -94,8 +100,11 @@ public sealed class LuaState : IDisposable
     /// <summary>The bytes that Lua holds, as the ceiling counts them.</summary>
     public unsafe long BytesInUse => memory.Account->InUse;
 
-    /// <summary>How long one call from the host into Lua may run before it is stopped.</summary>
-    /// <remarks>It is stopped at its next instruction that the runtime interprets; a loop that it has compiled runs on.</remarks>
+    /// <summary>How long the scripts of one call from the host into Lua may run before it is stopped.</summary>
+    /// <remarks>
+    /// The host's own work inside the call, in the exports that scripts call, does not count. It is stopped at its next
+    /// instruction that the runtime interprets; a loop that it has compiled runs on.
+    /// </remarks>
     public TimeSpan CallTimeLimit { get; set; } = DefaultCallTimeLimit;
 
     internal nint RunningThread { get; set; }
@@ -228,7 +237,7 @@ public sealed class LuaState : IDisposable
             if (account->InUse > account->Ceiling)
                 CollectRefused();
 
-            Volatile.Write(ref callStarted, Stopwatch.GetTimestamp());
+            Volatile.Write(ref currentCall, ++callsBegun);
         }
 
         int refusable = account->Refusable;
@@ -247,9 +256,9 @@ public sealed class LuaState : IDisposable
             CollectRefused();
 
         if (--protectedDepth > 0)
-            return Volatile.Read(ref callStarted) == Interrupted;
+            return Volatile.Read(ref currentCall) == Interrupted;
 
-        if (Interlocked.Exchange(ref callStarted, 0) != Interrupted)
+        if (Interlocked.Exchange(ref currentCall, 0) != Interrupted)
             return false;
 
         lock (hookGate)
@@ -269,14 +278,40 @@ public sealed class LuaState : IDisposable
         lua_gc(RunningThread, CollectCommand, 0);
     }
 
-    /// <summary>Called by the watchdog: stops the outermost call into Lua if it has run for too long.</summary>
-    internal void InterruptIfOverdue()
+    /// <summary>Called by the watchdog: stops the outermost call into Lua once its scripts have run for too long.</summary>
+    /// <remarks>
+    /// Only the scripts' time counts, not the host's work that they call for: a battle that loads its models inside one
+    /// call of a script is not stopped for a slow disk. Whether scripts are running is what the memory ceiling already
+    /// keeps: blocks are refusable inside the host's calls into scripts and not inside an export's body. The time since
+    /// the last look is put down to whichever is running at this one, which over a long call comes out as their shares.
+    /// </remarks>
+    internal unsafe void InterruptIfOverdue()
     {
         lock (hookGate)
         {
-            long started = Volatile.Read(ref callStarted);
-            if (!IsOpen || started <= 0 || Stopwatch.GetElapsedTime(started) < CallTimeLimit
-                || Interlocked.CompareExchange(ref callStarted, Interrupted, started) != started)
+            long now = Stopwatch.GetTimestamp();
+            long since = lastLook;
+            lastLook = now;
+            long call = Volatile.Read(ref currentCall);
+            if (!IsOpen || call <= 0)
+            {
+                watchedCall = 0;
+                return;
+            }
+
+            if (call != watchedCall)
+            {
+                // A call that began since the last look is timed from this one.
+                watchedCall = call;
+                scriptTime = TimeSpan.Zero;
+                return;
+            }
+
+            if (Volatile.Read(ref memory.Account->Refusable) == 0)
+                return;
+
+            scriptTime += Stopwatch.GetElapsedTime(since, now);
+            if (scriptTime < CallTimeLimit || Interlocked.CompareExchange(ref currentCall, Interrupted, call) != call)
                 return;
 
             // Every instruction raises from here on, so a script that catches the error is stopped at its next one.

@@ -146,6 +146,19 @@ public sealed class LimitTests : LuaTest
         AssertTheStateGoesOn();
     }
 
+    [Fact]
+    public void The_hosts_own_work_inside_a_call_is_not_timed()
+    {
+        // Three times the limit in an export's body, as a battle that loads its models on a slow disk, and a little in Lua.
+        State.CallTimeLimit = TimeSpan.FromMilliseconds(300);
+        Export("work", lua =>
+        {
+            Thread.Sleep(900);
+            return 0;
+        });
+        Assert.Equal(3.0, State.Run("jit.off() local n = 0 for i = 1, 3 do work() n = n + 1 end return n")![0]);
+    }
+
     void AssertTheStateGoesOn()
     {
         State.Run("made, keep = {}, {}");

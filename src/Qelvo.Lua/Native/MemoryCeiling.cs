@@ -70,6 +70,7 @@ sealed unsafe class MemoryCeiling
         public long Ceiling;
 
         /// <summary>Set while a refusal can only reach a protected call.</summary>
+        /// <remarks>That is while scripts run, and the watchdog reads it to time them.</remarks>
         public int Refusable;
 
         /// <summary>Set when a block has been refused and the garbage not yet collected.</summary>
