@@ -116,9 +116,7 @@ static unsafe class ScriptIntrospection
                 lua_settop(thread, -2);
         }
 
-        lua.Push(true);
-        lua_insert(thread, -2);
-        return 2;
+        return Ran(lua, results: 1);
     }
 
     // Copies nparams and isvararg for the function on top, which it pops, from what the runtime's getinfo tells of it. The
@@ -147,13 +145,10 @@ static unsafe class ScriptIntrospection
     // Only a script's own functions show their upvalues: the host's hold what the script must not reach.
     static int GetUpvalue(LuaStack lua)
     {
+        if (Unshown(lua, "getupvalue") is { } results)
+            return results;
+
         nint thread = lua.Thread;
-        if (!IsScripts(thread, 1))
-            return lua.Push(true);
-
-        if (!lua.IsNumeric(2))
-            return Raise(lua, Expected(lua, 2, "getupvalue", "number"));
-
         lua.Reserve(3);
         lua.Push(true);
         byte* name = lua_getupvalue(thread, 1, RuntimeInteger(lua_tonumber(thread, 2)));
@@ -166,16 +161,13 @@ static unsafe class ScriptIntrospection
 
     static int SetUpvalue(LuaStack lua)
     {
-        nint thread = lua.Thread;
-        if (!IsScripts(thread, 1))
-            return lua.Push(true);
-
-        if (!lua.IsNumeric(2))
-            return Raise(lua, Expected(lua, 2, "setupvalue", "number"));
+        if (Unshown(lua, "setupvalue") is { } results)
+            return results;
 
         if (!lua.Has(3))
             return Raise(lua, BadArgument(3, "setupvalue", "value expected"));
 
+        nint thread = lua.Thread;
         lua.Reserve(3);
         lua.Push(true);
         lua_pushvalue(thread, 3);
@@ -189,6 +181,13 @@ static unsafe class ScriptIntrospection
         PushText(thread, name);
         return 2;
     }
+
+    // What an upvalue function gives for a host's function, which shows none, or for an index that is not a number; null
+    // when it may go on.
+    static int? Unshown(LuaStack lua, string function) =>
+        !IsScripts(lua.Thread, 1) ? lua.Push(true)
+        : !lua.IsNumeric(2) ? Raise(lua, Expected(lua, 2, function, "number"))
+        : null;
 
     // Pushes the name beneath the value on top.
     static void SetName(nint thread, byte* name)
@@ -225,9 +224,7 @@ static unsafe class ScriptIntrospection
             return PushGlobals(lua);
 
         lua_getfenv(thread, -1);
-        lua.Push(true);
-        lua_insert(thread, -2);
-        return 2;
+        return Ran(lua, results: 1);
     }
 
     static int SetFenv(LuaStack lua)
@@ -266,9 +263,7 @@ static unsafe class ScriptIntrospection
 
         lua_pushvalue(thread, 2);
         lua_setfenv(thread, -2);
-        lua.Push(true);
-        lua_insert(thread, -2);
-        return 2;
+        return Ran(lua, results: 1);
     }
 
     /// <summary>Compiles a chunk of source, never bytecode, as load does: the chunk, its name, the modes and the table of its globals.</summary>
@@ -296,11 +291,9 @@ static unsafe class ScriptIntrospection
         lua_remove(thread, -2);
         if (status != 0)
         {
-            lua.Push(true);
-            lua_insert(thread, -2);
             lua.PushNil();
             lua_insert(thread, -2);
-            return 3;
+            return Ran(lua, results: 2);
         }
 
         if (lua.KindAt(4) == LuaKind.Table)
@@ -309,9 +302,7 @@ static unsafe class ScriptIntrospection
             lua_setfenv(thread, -2);
         }
 
-        lua.Push(true);
-        lua_insert(thread, -2);
-        return 2;
+        return Ran(lua, results: 1);
     }
 
     /// <summary>
@@ -365,6 +356,14 @@ static unsafe class ScriptIntrospection
     }
 
     internal static int Raise(LuaStack lua, string message) => lua.Push(false, message);
+
+    /// <summary>Puts true beneath the results on top of the stack, as the prelude reads a call that ran, and counts them all.</summary>
+    static int Ran(LuaStack lua, int results)
+    {
+        lua.Push(true);
+        lua_insert(lua.Thread, -results - 1);
+        return results + 1;
+    }
 
     internal static string BadArgument(int position, string function, string reason) =>
         $"bad argument #{position} to '{function}' ({reason})";

@@ -121,31 +121,16 @@ local standardFile = native.StandardFile
 local io, fileMethods = {}, {}
 globals.io, package.loaded.io = io, io
 
--- The arguments go on as they came, missing ones too, for the host to read as the library would.
-
-function fileMethods.read(...)
-  return raised(readFile(...))
+-- The arguments go on as they came, missing ones too, for the host to read as the library would, and its failure is
+-- raised at the caller's line.
+local function raising(host)
+  return function(...)
+    return raised(host(...))
+  end
 end
 
-function fileMethods.write(...)
-  return raised(writeFile(...))
-end
-
-function fileMethods.seek(...)
-  return raised(seekFile(...))
-end
-
-function fileMethods.setvbuf(...)
-  return raised(setFileBuffer(...))
-end
-
-function fileMethods.flush(...)
-  return raised(flushFile(...))
-end
-
-function fileMethods.close(...)
-  return raised(closeFile(...))
-end
+fileMethods.read, fileMethods.write, fileMethods.seek = raising(readFile), raising(writeFile), raising(seekFile)
+fileMethods.setvbuf, fileMethods.flush, fileMethods.close = raising(setFileBuffer), raising(flushFile), raising(closeFile)
 
 local function lineRead(file, closes, ran, ...)
   if not ran then
@@ -179,6 +164,16 @@ end
 
 local input, output
 
+-- A file opened by name, or its failure raised at the given level of the function that asks. That function keeps the
+-- file in a local before it returns it, since a tail call would take its frame away and move the level.
+local function openedOrRaised(name, mode, level)
+  local ran, file, problem = openFile(name, mode)
+  if not ran or not file then
+    error(ran and problem or file, level + 1)
+  end
+  return file
+end
+
 -- A file given by name is opened for the default input or output; without one, the current one stays.
 local function chosen(current, file, mode, name)
   if file == nil then
@@ -186,10 +181,7 @@ local function chosen(current, file, mode, name)
   end
   local kind = type(file)
   if kind == "string" or kind == "number" then
-    local ran, opened, problem = openFile(file, mode)
-    if not ran or not opened then
-      error(ran and problem or opened, 3)
-    end
+    local opened = openedOrRaised(file, mode, 3)
     return opened
   end
   if fileType(file) == nil then
@@ -198,9 +190,7 @@ local function chosen(current, file, mode, name)
   return file
 end
 
-function io.open(...)
-  return raised(openFile(...))
-end
+io.open = raising(openFile)
 
 function io.input(file)
   input = chosen(input, file, "r", "input")
@@ -216,10 +206,7 @@ function io.lines(name, ...)
   if name == nil then
     return eachLine(input, false)
   end
-  local ran, file, problem = openFile(name, "r")
-  if not ran or not file then
-    error(ran and problem or file, 2)
-  end
+  local file = openedOrRaised(name, "r", 2)
   return eachLine(file, true, ...)
 end
 
@@ -244,13 +231,7 @@ end
 
 io.type = fileType
 
-function os.remove(...)
-  return raised(removeFile(...))
-end
-
-function os.rename(...)
-  return raised(renameFile(...))
-end
+os.remove, os.rename = raising(removeFile), raising(renameFile)
 
 -- Only source compiles: bytecode is not checked as it loads. A reader's pieces are gathered here, in Lua, so that it is
 -- not called back from native code.
@@ -288,17 +269,10 @@ string.gsub, string.format, table.sort = checked(string.gsub), checked(string.fo
 local checkedResume = checked(resume)
 coroutine.resume = checkedResume
 
-local function unwrapped(ran, ...)
-  if ran then
-    return ...
-  end
-  error((...), 2)
-end
-
 function coroutine.wrap(f)
   local co = create(f)
   return function(...)
-    return unwrapped(checkedResume(co, ...))
+    return raised(checkedResume(co, ...))
   end
 end
 

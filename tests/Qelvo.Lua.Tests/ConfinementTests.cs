@@ -156,10 +156,12 @@ public sealed class ConfinementTests : LuaTest
         State.Globals.Set("name", name);
         string refusal = Assert.Throws<ArgumentException>(() => Folders.PersistentFile(name)).Message;
 
-        var results = State.Run($"return pcall(function() return {call} end)")!;
+        var results = State.Run($"return pcall(function()\n  local file, problem = {call}\n  return file, problem\nend)")!;
 
         Assert.Equal(!raises, results[0]);
         Assert.EndsWith(refusal, (string)results[raises ? 1 : 2]!);
+        if (raises)
+            Assert.StartsWith("script:2: ", (string)results[1]!);
     }
 
     [Theory]
