@@ -14,6 +14,7 @@ public sealed class WebCall : Operation, IDisposable
     const string FormType = "application/x-www-form-urlencoded";
     const string FileScheme = "file:";
     const int ChunkSize = 16 * 1024;
+    const int MostRoomAhead = 1 << 20;
 
     /// <summary>The most bytes that an answer may have unless a caller says otherwise: more than any text or picture.</summary>
     public const long DefaultMaxBytes = 16 << 20;
@@ -186,7 +187,8 @@ public sealed class WebCall : Operation, IDisposable
 
         // Leaving early drops the connection, unread: nothing is drained from a server that never stops.
         await using var stream = await response.Content.ReadAsStreamAsync(token);
-        using var bytes = new MemoryStream((int)Math.Min(promised ?? 0, Array.MaxLength));
+        // Room for what is promised, up to a little: the promise costs the server nothing, and the answer grows as it comes.
+        using var bytes = new MemoryStream((int)Math.Min(promised ?? 0, MostRoomAhead));
         byte[] chunk = new byte[ChunkSize];
         while (await stream.ReadAsync(chunk, token) is > 0 and int count)
         {
