@@ -24,9 +24,20 @@ static class ListRecords
         ? size
         : throw new FormatException($"The size [{text.Trim()}] is not that of a file.");
 
-    /// <summary>Lists come from the network, and the downloaders write and delete the files that they name.</summary>
-    public static string Confined(string name) =>
-        Folders.IsConfined(name) ? name : throw new FormatException($"The name [{name}] leaves the bundle folder.");
+    /// <summary>
+    /// Lists come from the network, and the downloaders write and delete the files that they name. A name must stay within
+    /// the bundle folder and end in a file's name: one that ends in a separator or in "." names a folder, and the download
+    /// would leave a folder where a file of that name goes, for good.
+    /// </summary>
+    public static string Confined(string name)
+    {
+        if (!Folders.IsConfined(name))
+            throw new FormatException($"The name [{name}] leaves the bundle folder.");
+
+        return name[(name.LastIndexOfAny(['/', '\\']) + 1)..].TrimEnd(' ') is "" or "."
+            ? throw new FormatException($"The name [{name}] is not that of a file.")
+            : name;
+    }
 
     public static void Put<T>(List<T> items, T item) where T : CodeItem
     {

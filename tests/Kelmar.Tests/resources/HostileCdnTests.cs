@@ -1,0 +1,42 @@
+using System.Security.Cryptography;
+using System.Text;
+using Kelmar.Resources;
+
+namespace Kelmar.Tests;
+
+/// <summary>A CDN that answers otherwise than asked, or whose lists name what is no file, changes nothing it should not.</summary>
+public class HostileCdnTests
+{
+    static readonly byte[] Tale = Encoding.ASCII.GetBytes("a tale of eight");
+
+    static string Md5 => Convert.ToHexStringLower(MD5.HashData(Tale));
+
+    static string Folder => Path.Join(Device.CacheFolder, "dlcs");
+
+    /// <summary>Every list takes its names through one check, so a name that would make a folder of a file never reaches a download.</summary>
+    [Theory]
+    [InlineData("x/")]
+    [InlineData(@"x\")]
+    [InlineData("x/.")]
+    [InlineData("x/. ")]
+    [InlineData(".")]
+    public void A_listed_name_that_ends_in_no_file_is_refused_and_leaves_its_file_a_place(string name) => Fresh.Run(() =>
+    {
+        string record = $"{name}|{Md5}|{Tale.Length}|1";
+        Assert.False(new CodeInfoFile().Decode("1," + record));
+        Assert.Throws<FormatException>(() => UabItem.ParseLine($"{name}|1|{Md5}|{Tale.Length}|1"));
+        Assert.Throws<FormatException>(() => UabBuildBatch.Load($"{name}|Source/|1|0|0|0|0"));
+        Assert.Contains($"[{name}] is not that of a file", Assert.Single(Sandbox.Errors));
+
+        using var server = new RawWebServer((_, stream) =>
+            stream.Write([.. RawWebServer.Head("200 OK", $"Content-Length: {Tale.Length}"), .. Tale]));
+        using var refused = new HttpDownloader2(server.Url + "/tale", name, Md5, Tale.Length, batchDownload: false);
+        Assert.Throws<FormatException>(() => refused.DownloadAsync(Folder));
+        using var download = new HttpDownloader2(server.Url + "/tale", "x", Md5, Tale.Length, batchDownload: false);
+        download.DownloadAsync(Folder);
+        Sandbox.Host.StepUntil(() => download.IsDone, seconds: 0);
+
+        Assert.True(download.Success, $"{download.DownloadError}");
+        Assert.Equal([Path.Join(Folder, "x")], Directory.GetFileSystemEntries(Folder));
+    });
+}
