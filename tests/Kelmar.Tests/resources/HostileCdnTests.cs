@@ -13,6 +13,32 @@ public class HostileCdnTests
 
     static string Folder => Path.Join(Device.CacheFolder, "dlcs");
 
+    /// <summary>A partial file of the tale's first six bytes is resumed from a server that answers with other bytes than asked.</summary>
+    /// <param name="answer">The status, and the first byte of the answer when it is a range.</param>
+    [Theory]
+    [InlineData("200 OK", 0)]
+    [InlineData("206 Partial Content", 0)]
+    [InlineData("206 Partial Content", 3)]
+    public void A_download_writes_an_answer_from_where_it_begins(string answer, int from) => Fresh.Run(() =>
+    {
+        using var server = new RawWebServer((_, stream) =>
+        {
+            string range = answer.StartsWith("206") ? $"Content-Range: bytes {from}-{Tale.Length - 1}/{Tale.Length}" : "X-None: 0";
+            stream.Write([.. RawWebServer.Head(answer, $"Content-Length: {Tale.Length - from}", range), .. Tale[from..]]);
+        });
+        Directory.CreateDirectory(Folder);
+        File.WriteAllBytes(Path.Join(Folder, "tale" + HttpDownloader2.PartialEnding), Tale[..6]);
+
+        using var download = new HttpDownloader2(server.Url + "/tale", "tale", Md5, Tale.Length, batchDownload: false);
+        download.DownloadAsync(Folder);
+        Sandbox.Host.StepUntil(() => download.IsDone, seconds: 0);
+
+        Assert.True(download.Success, $"{download.DownloadError}");
+        Assert.Contains("Range: bytes=6-", Assert.Single(server.Requests));
+        Assert.Equal(Tale, File.ReadAllBytes(Path.Join(Folder, "tale")));
+        Assert.Empty(Sandbox.Errors);
+    });
+
     /// <summary>Every list takes its names through one check, so a name that would make a folder of a file never reaches a download.</summary>
     [Theory]
     [InlineData("x/")]

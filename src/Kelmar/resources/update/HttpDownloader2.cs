@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Net;
 using System.Net.Http.Headers;
 using Kelmar.Foundation;
 
@@ -192,8 +193,11 @@ public sealed class HttpDownloader2(string url, string downloadFileName, string?
     {
         using var scope = EnterFiles();
 
-        // Unbuffered: what has been received outlives a kill.
-        return Folders.Open(folder, PartialPath, FileMode.Append, FileAccess.Write, makeFolders: true, bufferSize: 0);
+        // Unbuffered: what has been received outlives a kill. Not opened to append, since an answer may have to be written
+        // over what is there.
+        var file = Folders.Open(folder, PartialPath, FileMode.OpenOrCreate, FileAccess.Write, makeFolders: true, bufferSize: 0);
+        file.Seek(0, SeekOrigin.End);
+        return file;
     }
 
     async Task CreateRequest(FileStream file)
@@ -201,6 +205,7 @@ public sealed class HttpDownloader2(string url, string downloadFileName, string?
         using var request = new HttpRequestMessage(HttpMethod.Get, url) { Headers = { Range = new RangeHeaderValue(DownloadedLength, null) } };
         using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, stop.Token);
         using var body = await response.EnsureSuccessStatusCode().Content.ReadAsStreamAsync();
+        TakeUpFrom(file, FirstByteOf(response));
         using var patience = CancellationTokenSource.CreateLinkedTokenSource(stop.Token);
 
         // Pooled: a fresh buffer for every file is garbage that pauses the main thread's frames.
@@ -222,6 +227,27 @@ public sealed class HttpDownloader2(string url, string downloadFileName, string?
         {
             ArrayPool<byte>.Shared.Return(received);
         }
+    }
+
+    // Where in the file the answer begins: a server that does not take ranges answers 200 with the whole file, and one may
+    // answer with a range other than the one asked for.
+    long FirstByteOf(HttpResponseMessage response) => response.StatusCode == HttpStatusCode.PartialContent
+        ? response.Content.Headers.ContentRange?.From ?? DownloadedLength
+        : 0;
+
+    // The partial file is cut where the answer begins, so that its bytes land where they belong.
+    void TakeUpFrom(FileStream file, long start)
+    {
+        if (start > DownloadedLength)
+            throw new HttpRequestException($"The answer begins at byte {start}, and the partial file holds {DownloadedLength}.");
+
+        if (start == DownloadedLength)
+            return;
+
+        using (EnterFiles())
+            file.SetLength(start);
+
+        DownloadedLength = start;
     }
 
     // A block at a time, so that a stop waits for one block at most. The file is cut at its listed length.
