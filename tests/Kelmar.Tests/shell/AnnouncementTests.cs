@@ -9,7 +9,7 @@ namespace Kelmar.Tests;
 /// <summary>The operator's two screens: the announcements and the upgrade.</summary>
 public class AnnouncementTests
 {
-    const string Window = """
+    internal const string Window = """
         {
           "UIAnnouncement": {
             "lblTitle": "Label", "lblTip": "Label", "lblDefaultTab": "Label", "texLogo": "Picture", "texDefaultBanner": "Picture",

@@ -66,23 +66,21 @@ public sealed class AnnouncementController(UIAnnouncement ui)
 
     public void LoadBanner(int id)
     {
-        if (_data.FindAnnCfgItem(id) is { BannerUrl: { Length: > 0 } url } item)
-            ui.StartRoutine(Fetch("banner", url, BannerDir, request => TakeBanner(item, request)));
-        else
-            EngineLog.Info("ann banner url is null");
+        if (BannerFetch(_data.FindAnnCfgItem(id)) is { } fetch)
+            ui.StartRoutine(fetch);
     }
 
     public void LoadContent(int id)
     {
-        if (_data.FindAnnCfgItem(id) is { ContentUrl: { Length: > 0 } url } item)
-            ui.StartRoutine(Fetch("content", url, ContentDir, request => TakeContent(item, request)));
-        else
-            EngineLog.Info("ann content url is null");
+        if (ContentFetch(_data.FindAnnCfgItem(id)) is { } fetch)
+            ui.StartRoutine(fetch);
     }
 
-    public void LoadAllBanners() => _data.AnnList.FindAll(item => item.Banner is null).ForEach(item => LoadBanner(item.ID));
+    /// <summary>Fetches the missing banners one after another, in the order of the list, so the tabs' come first.</summary>
+    public void LoadAllBanners() => ui.StartRoutine(InTurn(_data.AnnList.FindAll(item => item.Banner is null), BannerFetch));
 
-    public void LoadAllContents() => _data.AnnList.FindAll(item => item.Content is null).ForEach(item => LoadContent(item.ID));
+    /// <summary>Fetches the missing texts one after another, in the order of the list.</summary>
+    public void LoadAllContents() => ui.StartRoutine(InTurn(_data.AnnList.FindAll(item => item.Content is null), ContentFetch));
 
     /// <summary>Deletes the cached files that the list no longer names.</summary>
     public void ClearExpiredFiles()
@@ -99,6 +97,35 @@ public sealed class AnnouncementController(UIAnnouncement ui)
 
         foreach (var file in folder.GetFiles().ExceptBy(wanted, file => file.Name))
             Utils.TryFiles(file.Delete);
+    }
+
+    static IEnumerator<Wait>? BannerFetch(AnnouncementConfigItem? item)
+    {
+        if (item is { BannerUrl: { Length: > 0 } url })
+            return Fetch("banner", url, BannerDir, request => TakeBanner(item, request));
+
+        EngineLog.Info("ann banner url is null");
+        return null;
+    }
+
+    static IEnumerator<Wait>? ContentFetch(AnnouncementConfigItem? item)
+    {
+        if (item is { ContentUrl: { Length: > 0 } url })
+            return Fetch("content", url, ContentDir, request => TakeContent(item, request));
+
+        EngineLog.Info("ann content url is null");
+        return null;
+    }
+
+    // The operator's list may be as long as an answer can be, and the downloads of all its items at once would take every
+    // connection that the client can open.
+    static IEnumerator<Wait> InTurn(List<AnnouncementConfigItem> items, Func<AnnouncementConfigItem, IEnumerator<Wait>?> fetch)
+    {
+        foreach (var item in items)
+        {
+            if (fetch(item) is { } one)
+                yield return Wait.For(one);
+        }
     }
 
     static IEnumerator<Wait> Fetch(string what, string url, string cache, Action<HttpRequest> take)

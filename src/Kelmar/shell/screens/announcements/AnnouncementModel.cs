@@ -10,6 +10,8 @@ public sealed class AnnouncementModel : Singleton<AnnouncementModel>
     public const int DefaultBannerTime = 3, DefaultMaxTabCount = 5, DefaultNewIconDay = 3;
     public const int DefaultBannerWidth = 440, DefaultBannerHeight = 80;
 
+    Dictionary<int, AnnouncementConfigItem> byId = [];
+
     /// <summary>The seconds that each banner stays.</summary>
     public int BannerTime { get; private set; } = DefaultBannerTime;
 
@@ -52,7 +54,8 @@ public sealed class AnnouncementModel : Singleton<AnnouncementModel>
             EngineLog.Error("announcement data cannot be empty.");
     }
 
-    public AnnouncementConfigItem? FindAnnCfgItem(int id) => AnnList.Find(item => item.ID == id);
+    // By id, since every item of a long list is looked up.
+    public AnnouncementConfigItem? FindAnnCfgItem(int id) => byId.GetValueOrDefault(id);
 
     /// <summary>Marks the list as out of use. The announcements themselves stay.</summary>
     public void DoRelease()
@@ -76,6 +79,7 @@ public sealed class AnnouncementModel : Singleton<AnnouncementModel>
     {
         var items = document.RequiredList("list").Select(element => ReadItem(JsonMap.From(element) ?? JsonMap.Empty));
         AnnList = [.. items.DistinctBy(item => item.ID)];
+        byId = AnnList.ToDictionary(item => item.ID);
 
         var size = JsonMap.From(document["bannerSize"]) ?? JsonMap.Empty;
         BannerWidth = Number(size, "width") ?? DefaultBannerWidth;
