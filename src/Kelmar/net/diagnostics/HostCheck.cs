@@ -12,6 +12,7 @@ sealed partial class HostCheck(string label, string? url)
 {
     const int PingCount = 10;
     const float MaxPingTime = 2;
+    const int LongestName = 255;
 
     readonly string host = HandleURL(url);
     readonly List<int> times = [];
@@ -22,12 +23,18 @@ sealed partial class HostCheck(string label, string? url)
 
     bool IsNamed => host.Length > 0 && !Isip(host);
 
-    /// <summary>Blocks while it looks the name up.</summary>
-    public bool Resolve()
+    /// <summary>How a name is looked up. The CDN's name comes from the server, and its name service may never answer.</summary>
+    internal static Func<string, Task<IPAddress[]>> LookUp { get; set; } = Dns.GetHostAddressesAsync;
+
+    /// <summary>Looks the name up off the main thread. The task is complete at once for an address, or a name too long to be one.</summary>
+    public async Task<bool> Resolve()
     {
         try
         {
-            address = IsNamed ? $"{Dns.GetHostAddresses(host).FirstOrDefault()}" : host;
+            if (host.Length > LongestName)
+                throw new ArgumentException($"A host name has {LongestName} characters at most.");
+
+            address = IsNamed ? $"{(await LookUp(host).ConfigureAwait(false)).FirstOrDefault()}" : host;
             return true;
         }
         catch (Exception e) when (e is SocketException or ArgumentException)

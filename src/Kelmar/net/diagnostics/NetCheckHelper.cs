@@ -21,15 +21,12 @@ public static class NetCheckHelper
 
         var game = IGame.Instance();
         HostCheck[] hosts = [infoPhp = new("InfoPhp", game.Data.EntranceUrl), cdn = new("CDN", game.Data.AssetBundleUrl)];
-        m_IsRun = hosts.All(host => host.Resolve());
-        if (!m_IsRun)
-            return;
-
-        foreach (var host in hosts)
-            game.StartRoutine(host.Ping());
-
-        TelNetCMMServer();
-        game.StartRoutine(IStatisticsInfo(hosts));
+        var lookUps = Task.WhenAll(Array.ConvertAll(hosts, host => host.Resolve()));
+        m_IsRun = true;
+        if (lookUps.IsCompleted)
+            Measure(hosts, lookUps.Result);
+        else
+            game.StartRoutine(AfterLookUps(hosts, lookUps));
     }
 
     /// <summary>Starts the probe of the connection server.</summary>
@@ -47,6 +44,27 @@ public static class NetCheckHelper
     public static void TransrouteInfoPhp() => infoPhp?.Trace(then: TransrouteCDN);
 
     public static void TransrouteCDN() => cdn?.Trace();
+
+    static IEnumerator<Wait> AfterLookUps(HostCheck[] hosts, Task<bool[]> lookUps)
+    {
+        yield return Wait.Until(() => lookUps.IsCompleted);
+        Measure(hosts, lookUps.Result);
+    }
+
+    // A host that cannot be found ends the run before anything is measured.
+    static void Measure(HostCheck[] hosts, bool[] found)
+    {
+        m_IsRun = Array.TrueForAll(found, static isFound => isFound);
+        if (!m_IsRun)
+            return;
+
+        var game = IGame.Instance();
+        foreach (var host in hosts)
+            game.StartRoutine(host.Ping());
+
+        TelNetCMMServer();
+        game.StartRoutine(IStatisticsInfo(hosts));
+    }
 
     static IEnumerator<Wait> IStatisticsInfo(HostCheck[] hosts)
     {
