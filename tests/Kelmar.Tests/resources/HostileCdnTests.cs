@@ -65,4 +65,22 @@ public class HostileCdnTests
         Assert.True(download.Success, $"{download.DownloadError}");
         Assert.Equal([Path.Join(Folder, "x")], Directory.GetFileSystemEntries(Folder));
     });
+
+    /// <summary>The files of a list are fetched in its order, so the disk holds the last record of a name that comes twice.</summary>
+    [Fact]
+    public void A_code_file_listed_twice_is_fetched_once_and_not_again_at_the_next_start() => Fresh.Run(() =>
+    {
+        var online = new CodeInfoFile();
+        Assert.True(online.Decode("1,lua.uab|c1|4|1,pb.uab|c3|4|1,LUA.uab|c2|4|1"));
+        var fetched = CodeInfoFile.DiffToDownload(null, online);
+        string onDisk = fetched.Last(item => item.Name.Equals("lua.uab", StringComparison.OrdinalIgnoreCase)).Checksum;
+
+        var local = new CodeInfoFile();
+        Assert.True(local.Decode(online.Encode()));
+        local.CodeItems.ForEach(item => item.Checksum = item.Name == "pb.uab" ? "c3" : onDisk);
+
+        Assert.Equal(["lua.uab", "pb.uab"], fetched.Select(item => item.Name));
+        Assert.Empty(CodeInfoFile.DiffToDownload(local, online));
+        Assert.Contains("[LUA.uab]", Assert.Single(Sandbox.Host.Log, record => record.Kind == LogKind.Warning).Text);
+    });
 }

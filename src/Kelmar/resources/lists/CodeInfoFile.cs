@@ -111,12 +111,17 @@ public sealed class CodeInfoFile
         if (pieces is [_, ""])
             return true;
 
+        // A name listed again would be fetched at every start, its records taking turns on the disk.
+        var names = new HashSet<string>(CodeItems.Select(item => item.Name), Names);
         foreach (string piece in pieces.AsSpan(1))
         {
             if (ParseLine(piece) is not { } item)
                 return false;
 
-            CodeItems.Add(item);
+            if (names.Add(item.Name))
+                CodeItems.Add(item);
+            else
+                Log.LogWarning($"found repeated file [{item.Name}] when loading code list.");
         }
 
         return true;
