@@ -8,6 +8,10 @@ sealed unsafe class Trampoline(LuaState state, NativeFunction body)
     readonly LuaState state = state;
     readonly NativeFunction body = body;
 
+    // A delegate of a static method reaches it through a stub that shifts its arguments; the exports are static, so they
+    // are called straight.
+    readonly delegate*<LuaStack, int> staticBody = StaticEntry(body);
+
     // Kept here, a load away, since every export call sets it twice. It lives as long as the state.
     readonly MemoryCeiling.Ledger* account = state.Account;
 
@@ -34,7 +38,7 @@ sealed unsafe class Trampoline(LuaState state, NativeFunction body)
         int results;
         try
         {
-            results = target.body(lua);
+            results = target.staticBody != null ? target.staticBody(lua) : target.body(lua);
         }
         catch (Exception failure)
         {
@@ -47,6 +51,12 @@ sealed unsafe class Trampoline(LuaState state, NativeFunction body)
         // Some exports hand back their last argument by counting a result that they did not push, and there may be none.
         return results > 0 ? Math.Min(results, lua_gettop(thread)) : 0;
     }
+
+    static delegate*<LuaStack, int> StaticEntry(NativeFunction body) =>
+        body is { HasSingleTarget: true, Target: null, Method: { IsStatic: true } method } && method.Module.Assembly is { IsDynamic: false }
+            && method.DeclaringType is not null
+            ? (delegate*<LuaStack, int>)method.MethodHandle.GetFunctionPointer()
+            : null;
 
     static int Report(LuaStack lua, Exception failure)
     {
