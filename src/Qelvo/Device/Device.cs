@@ -75,13 +75,16 @@ public static class Device
         set => Now.UrlOpener = value;
     }
 
-    /// <summary>Hands an address to the desktop. A local path or "file:" address is refused, since opening one may run it.</summary>
+    /// <summary>
+    /// Hands a web address to the desktop. Any other is refused: the desktop hands a local path, a share or another
+    /// program's scheme to whatever it has for it, which may run it.
+    /// </summary>
     public static bool OpenUrl(string? url)
     {
-        if (Uri.TryCreate(url, UriKind.Absolute, out var address) && !address.IsFile)
+        if (Uri.TryCreate(url, UriKind.Absolute, out var address) && address.Scheme is "http" or "https")
             return UrlOpener?.Invoke(address) ?? false;
 
-        EngineLog.Warning($"The address \"{url}\" is not opened: it is no URL, or names a file.");
+        EngineLog.Warning($"The address \"{url}\" is not opened: it is no web address.");
         return false;
     }
 

@@ -58,7 +58,18 @@ public sealed class DesktopHostTests : IDisposable
     [InlineData("/bin/sh", false)]
     [InlineData("run.desktop", false)]
     [InlineData(@"C:\run.exe", false)]
-    public void Only_an_address_that_names_no_file_is_opened(string url, bool opens)
+    [InlineData("HTTP://example.com/", true)]
+    [InlineData(@"\\host\share\run.exe", false)]
+    [InlineData("smb://host/share/run.desktop", false)]
+    [InlineData("nfs://host/share/run.sh", false)]
+    [InlineData("sftp://host/run.sh", false)]
+    [InlineData("ftp://host/run.sh", false)]
+    [InlineData("view-source:file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("data:text/html,<script>alert(1)</script>", false)]
+    [InlineData("steam://run/1", false)]
+    [InlineData("vscode://file/etc/passwd", false)]
+    public void Only_a_web_address_is_opened(string url, bool opens)
     {
         Device.UrlOpener = _ => true;
         Assert.Equal(opens, Device.OpenUrl(url));

@@ -79,7 +79,7 @@ public static partial class GameLogicExport2Lua
         return 0;
     }
 
-    /// <summary>Opens an address outside the game.</summary>
+    /// <summary>Opens a web address, http or https, outside the game; any other is refused.</summary>
     /// <script>OpenURL(url)</script>
     static int OpenURL(LuaStack lua)
     {
