@@ -51,8 +51,8 @@ static partial class ScriptFiles
         lua.IntAt(1) switch
         {
             0 => Console.OpenStandardInput(),
-            1 => Console.OpenStandardOutput(),
-            _ => Console.OpenStandardError(),
+            1 => ConsoleText.Guard(Console.OpenStandardOutput()),
+            _ => ConsoleText.Guard(Console.OpenStandardError()),
         },
         isStandard: true));
 

@@ -13,13 +13,14 @@ using FieldKind = Google.Protobuf.Reflection.FieldDescriptorProto.Types.Type;
 /// </summary>
 static class StartupHook
 {
-    const string ScriptVariable = "QELVO_LUA_CHILD_SCRIPT";
+    const string ScriptVariable = "QELVO_LUA_CHILD_SCRIPT", ConsoleVariable = "QELVO_LUA_CHILD_CONSOLE";
 
     // The most bytes that a string of the runtime holds.
     const int LongestLuaString = 0x7FFFFEFF;
 
     /// <summary>Runs the script in a child and gives its exit code and everything it wrote.</summary>
-    public static (int ExitCode, string Output) RunInChild(string script)
+    /// <param name="logToConsole">The log goes to the console, as the client's does, and is not repeated.</param>
+    public static (int ExitCode, string Output) RunInChild(string script, bool logToConsole = false)
     {
         string assembly = typeof(StartupHook).Assembly.Location;
         var start = new ProcessStartInfo("dotnet", ["exec", assembly])
@@ -28,6 +29,9 @@ static class StartupHook
             RedirectStandardError = true,
             Environment = { ["DOTNET_STARTUP_HOOKS"] = assembly, [ScriptVariable] = script },
         };
+        if (logToConsole)
+            start.Environment[ConsoleVariable] = "1";
+
         using var child = Process.Start(start)!;
         var error = child.StandardError.ReadToEndAsync();
         string output = child.StandardOutput.ReadToEnd();
@@ -46,6 +50,9 @@ static class StartupHook
     static int Run(string script)
     {
         using var host = new HeadlessHost();
+        if (Environment.GetEnvironmentVariable(ConsoleVariable) is not null)
+            EngineLog.Output = EngineLog.WriteToConsole;
+
         using var state = new LuaState();
         state.OpenModule("protobuf_c", ProtobufModule.Open);
         state.OpenModule("cjson");

@@ -24,7 +24,7 @@ public static class EngineLog
     public static void Exception(Exception exception) =>
         Write(LogKind.Exception, $"{exception.GetType().Name}: {exception.Message}", exception.StackTrace);
 
-    public static void WriteToConsole(LogRecord record) => Console.WriteLine(record.ToString());
+    public static void WriteToConsole(LogRecord record) => Console.WriteLine(ConsoleText.Of(record));
 
     internal static void ForgetListeners() => Logged = null;
 

@@ -1,0 +1,138 @@
+using System.Text;
+
+namespace Qelvo;
+
+/// <summary>
+/// What the terminal is given. The log's texts and the scripts' own output come from downloaded scripts and from servers,
+/// and a terminal takes control characters for commands: to go back and overwrite a line, retitle the window, set the
+/// clipboard. Each one but the line break and the tab is shown as a sign instead.
+/// </summary>
+public static class ConsoleText
+{
+    const char Delete = '\u007f', Replacement = '\ufffd';
+
+    // The signs of the characters 0 to 31 and of delete follow one another, from here.
+    const char FirstSign = '\u2400', DeleteSign = '\u2421';
+
+    const string Indent = "  ";
+
+    /// <summary>
+    /// A record as the console shows it: every line after the first is indented, so that no text of a record can end it
+    /// and pass for another.
+    /// </summary>
+    public static string Of(LogRecord record) => Visible(record.ToString()).Replace("\n", "\n" + Indent);
+
+    /// <summary>The text with its control characters shown as signs, and its line ends as line breaks.</summary>
+    static string Visible(string text)
+    {
+        string lines = text.Replace("\r\n", "\n");
+        return string.Create(lines.Length, lines, (shown, from) =>
+        {
+            for (int i = 0; i < from.Length; i++)
+                shown[i] = Sign(from[i]);
+        });
+    }
+
+    /// <summary>A stream onto the terminal that shows the control characters of what is written to it in the same way.</summary>
+    public static Stream Guard(Stream terminal) => new GuardedStream(terminal);
+
+    static char Sign(char c) => c switch
+    {
+        '\n' or '\t' => c,
+        < ' ' => (char)(FirstSign + c),
+        Delete => DeleteSign,
+        > Delete and < '\u00a0' => Replacement,
+        _ => c,
+    };
+
+    /// <summary>Shows control characters in UTF-8 bytes. A byte that may begin a pair waits for the next one.</summary>
+    sealed class GuardedStream(Stream terminal) : Stream
+    {
+        // The first byte of the UTF-8 form of the characters 128 to 191, whose first 32 are controls.
+        const byte LowPair = 0xc2;
+
+        int held = -1;
+
+        public override bool CanRead => false;
+
+        public override bool CanSeek => false;
+
+        public override bool CanWrite => terminal.CanWrite;
+
+        public override long Length => throw new NotSupportedException();
+
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+        public override void Write(ReadOnlySpan<byte> bytes)
+        {
+            var shown = new List<byte>(bytes.Length + 1);
+            foreach (byte b in bytes)
+                Take(shown, b);
+
+            terminal.Write(shown.ToArray());
+        }
+
+        public override void Flush() => terminal.Flush();
+
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing)
+            {
+                var shown = new List<byte>();
+                Release(shown, next: -1);
+                terminal.Write(shown.ToArray());
+                terminal.Dispose();
+            }
+
+            base.Dispose(disposing);
+        }
+
+        void Take(List<byte> shown, byte b)
+        {
+            if (held >= 0 && Release(shown, b))
+                return;
+
+            if (b is LowPair or (byte)'\r')
+                held = b;
+            else if (b is < (byte)' ' and not ((byte)'\n' or (byte)'\t') || b == (byte)Delete)
+                Add(shown, Sign((char)b));
+            else
+                shown.Add(b);
+        }
+
+        // Whether the held byte and the next one made one character together, which is then written.
+        bool Release(List<byte> shown, int next)
+        {
+            int first = held;
+            held = -1;
+            if (first == LowPair && next is >= 0x80 and < 0xa0)
+            {
+                Add(shown, Replacement);
+                return true;
+            }
+
+            if (first == '\r' && next == '\n')
+            {
+                shown.Add((byte)'\n');
+                return true;
+            }
+
+            if (first == '\r')
+                Add(shown, Sign('\r'));
+            else if (first >= 0)
+                shown.Add((byte)first);
+
+            return false;
+        }
+
+        static void Add(List<byte> shown, char sign) => shown.AddRange(Encoding.UTF8.GetBytes(sign.ToString()));
+    }
+}
