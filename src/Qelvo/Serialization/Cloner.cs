@@ -5,11 +5,21 @@ namespace Qelvo;
 /// <summary>Copies a tree of scene objects. References into the tree lead into the copy; all others stay as they are.</summary>
 sealed class Cloner
 {
+    /// <summary>
+    /// The most objects that one copy makes. A tree can be copied into itself, or into another that is then copied back, so
+    /// a few copies would otherwise double it again and again, with no end to the time and memory that each one takes.
+    /// </summary>
+    public const int MostObjects = 100_000;
+
     readonly Dictionary<EngineObject, EngineObject> copies = [];
     readonly List<(Component Source, Component Copy)> components = [];
 
+    /// <exception cref="InvalidOperationException">The tree holds more than <see cref="MostObjects"/> objects.</exception>
     public static SceneObject Clone(SceneObject source)
     {
+        if (CountUpTo(source, MostObjects + 1) > MostObjects)
+            throw new InvalidOperationException($"'{source.Name}' holds more objects than one copy makes, {MostObjects}.");
+
         var cloner = new Cloner();
         var root = SceneObject.CreateDormant(source.Name + "(Clone)");
         cloner.CopyStructure(source, root);
@@ -21,6 +31,21 @@ sealed class Cloner
 
     public static DataAsset Clone(DataAsset source) =>
         (DataAsset)new Cloner().CopyMembers(source, Activator.CreateInstance(source.GetType(), nonPublic: true)!);
+
+    // Counted before anything is made, so that a refused copy costs no more than the walk.
+    static int CountUpTo(SceneObject root, int most)
+    {
+        int count = 0;
+        var ahead = new Stack<Transform>([root.Transform]);
+        while (count < most && ahead.TryPop(out var next))
+        {
+            count++;
+            foreach (var child in next.Children)
+                ahead.Push(child);
+        }
+
+        return count;
+    }
 
     static bool IsImmutable(Type type) => type.IsPrimitive || type.IsEnum || type == typeof(string);
 

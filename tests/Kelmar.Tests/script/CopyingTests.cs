@@ -1,0 +1,30 @@
+namespace Kelmar.Tests;
+
+/// <summary>Scripts that would make the scene grow without end by copying a tree into itself, at once or step by step.</summary>
+public class CopyingTests
+{
+    const string Scene = """
+        root = cs.CreateGameObject("root")
+        a, b = cs.AddGameObject(root, 0, 0, 0, "a"), cs.CreateGameObject("b")
+        content = cs.AddGameObject(root, 0, 0, 0, "content")
+        cs.AddComponent(content, "WrapContent").itemCount = 1
+        """;
+
+    // A few times what one copy may make.
+    const int MostObjects = 500_000;
+
+    // Each copies what earlier copies have made, so that twenty copies would make a million objects and thirty a billion.
+    [Theory]
+    [InlineData("cs.InitWrapContent(content, content, 20)")]
+    [InlineData("cs.InitWrapContent(content, root, 20)")]
+    [InlineData("for _ = 1, 20 do cs.CloneUi(root, root) end")]
+    [InlineData("for _ = 1, 14 do cs.CloneUi(b, a) cs.CloneUi(a, b) end")]
+    [InlineData("for _ = 1, 20 do up = cs.CreateGameObject('up') cs.SetParent(root, up) cs.CloneUi(up, root) root = up end")]
+    public void Copies_cannot_make_the_scene_grow_without_end(string copies) => Scripts.Run(() =>
+    {
+        Scripts.Do(Scene);
+        Scripts.State.Run(copies);
+        Assert.Contains(Scripts.TakeErrors(), error => error.Contains("holds more objects than one copy makes"));
+        Assert.InRange(SceneObject.FindComponents<Transform>(includeInactive: true).Count, 1, MostObjects);
+    });
+}
