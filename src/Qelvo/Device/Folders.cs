@@ -13,6 +13,9 @@ public static partial class Folders
     // More links on one way than this is a loop.
     const int MostLinks = 40;
 
+    // The longest path that the system opens. A longer name is refused before its steps are followed, one at a time.
+    const int LongestPath = 4096;
+
     static readonly StringComparison PathCase =
         OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
 
@@ -28,7 +31,7 @@ public static partial class Folders
 
     static string? ConfinePath(string folder, string? path, bool followLast)
     {
-        if (string.IsNullOrEmpty(path) || path.Contains('\0'))
+        if (string.IsNullOrEmpty(path) || path.Length > LongestPath || path.Contains('\0'))
             return null;
 
         if (!Path.IsPathFullyQualified(path))
@@ -51,9 +54,10 @@ public static partial class Folders
     public static string PersistentFile(string? name) =>
         Confine(Device.PersistentFolder, name) ?? throw new ArgumentException($"'{name}' is not inside the data folder.");
 
-    /// <summary>Whether a name is free of a root, a drive prefix and parent steps, with either separator.</summary>
+    /// <summary>Whether a name fits in a path and has no root, drive prefix or parent step, with either separator.</summary>
     public static bool IsConfined([NotNullWhen(true)] string? name) =>
         name is not (null or "" or ['/' or '\\', ..] or [_, ':', ..])
+        && name.Length <= LongestPath
         && !name.Contains('\0')
         && !name.Split('/', '\\').Any(step => step.TrimEnd(' ') == "..");
 
