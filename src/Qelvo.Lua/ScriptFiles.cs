@@ -47,10 +47,11 @@ static partial class ScriptFiles
         }
     }
 
+    // The scripts' input is always empty: the process's own, a terminal's, would hold the frame until the player typed.
     static int StandardFile(LuaStack lua) => lua.Push(new ScriptFile(
         lua.IntAt(1) switch
         {
-            0 => Console.OpenStandardInput(),
+            0 => Stream.Null,
             1 => ConsoleText.Guard(Console.OpenStandardOutput()),
             _ => ConsoleText.Guard(Console.OpenStandardError()),
         },

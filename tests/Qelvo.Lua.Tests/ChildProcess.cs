@@ -20,13 +20,15 @@ static class StartupHook
 
     /// <summary>Runs the script in a child and gives its exit code and everything it wrote.</summary>
     /// <param name="logToConsole">The log goes to the console, as the client's does, and is not repeated.</param>
-    public static (int ExitCode, string Output) RunInChild(string script, bool logToConsole = false)
+    /// <param name="openInput">The child's standard input is a pipe that stays open and empty, as a terminal is.</param>
+    public static (int ExitCode, string Output) RunInChild(string script, bool logToConsole = false, bool openInput = false)
     {
         string assembly = typeof(StartupHook).Assembly.Location;
         var start = new ProcessStartInfo("dotnet", ["exec", assembly])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
+            RedirectStandardInput = openInput,
             Environment = { ["DOTNET_STARTUP_HOOKS"] = assembly, [ScriptVariable] = script },
         };
         if (logToConsole)
@@ -34,9 +36,18 @@ static class StartupHook
 
         using var child = Process.Start(start)!;
         var error = child.StandardError.ReadToEndAsync();
-        string output = child.StandardOutput.ReadToEnd();
+        var output = child.StandardOutput.ReadToEndAsync();
+
+        // A child that waits on its input would wait for good; a minute is far beyond any script here.
+        if (!child.WaitForExit(TimeSpan.FromMinutes(1)))
+        {
+            child.Kill(entireProcessTree: true);
+            child.WaitForExit();
+            return (-1, "the child was stopped after a minute\n" + output.Result + error.Result);
+        }
+
         child.WaitForExit();
-        return (child.ExitCode, output + error.Result);
+        return (child.ExitCode, output.Result + error.Result);
     }
 
     public static void Initialize()

@@ -40,4 +40,16 @@ public class TerminalTests
         Assert.Single(lines, line => line.StartsWith("LUA: done"));
         Assert.DoesNotContain(lines, line => line.StartsWith('['));
     }
+
+    [Fact]
+    public void Reading_the_standard_input_finds_it_empty_and_never_waits_on_the_terminal()
+    {
+        var (exitCode, output) = StartupHook.RunInChild(
+            """
+            assert(io.read() == nil and io.read("*a") == "" and io.stdin:read("*l") == nil and io.lines()() == nil)
+            io.write("read nothing")
+            """,
+            openInput: true);
+        Assert.Equal((0, true), (exitCode, output.Contains("read nothing")));
+    }
 }

@@ -106,6 +106,31 @@ public class ShellTests
         Assert.Equal(Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(Encoding.UTF8.GetBytes(plain + "pepper"))), signed[1]);
     });
 
+    [Theory]
+    [InlineData("GetLaunchTicket")]
+    [InlineData("RefreshLaunchTicket")]
+    public void The_launch_ticket_is_kept_for_the_statistics_and_never_written_to_the_log(string method) => Fresh.Run(() =>
+    {
+        Sandbox.StartShell();
+        JavaBridge.Activity = new TicketOffice();
+        new SdkInterface().CallSdkMethod(method);
+
+        Assert.Equal(TicketOffice.Ticket, DataSDK.Ticket);
+        Assert.DoesNotContain(Sandbox.Logged, line => line.Contains(TicketOffice.Ticket));
+        Assert.Contains($"launch ticket: {TicketOffice.Ticket.Length} characters", Sandbox.Logged);
+    });
+
+    sealed class TicketOffice
+    {
+        public const string Ticket = "tk-5f1e2d3c4b5a";
+
+        public int SdkGetChannelType() => 0;
+
+        public string GetTicket() => Ticket;
+
+        public void RefreshTicket() { }
+    }
+
     [Fact]
     public void A_scene_change_holds_the_init_object_back_and_a_failed_one_does_not_block_the_next() => Scripts.Run(() =>
     {

@@ -43,8 +43,10 @@ public sealed class SdkInterface : GameSdkInterfaceBase
 
     static void TakeTicket()
     {
-        DataSDK.Ticket = CallAndroidSdkApiReturnString("GetTicket");
-        EngineLog.Info(DataSDK.Ticket);
+        DataSDK.Ticket = CallAndroidSdkApiReturnString("GetTicket") ?? "";
+
+        // The ticket stands for the player's launch, so the log, which may be sent away, has only whether one came.
+        EngineLog.Info(DataSDK.Ticket.Length == 0 ? "launch ticket: none" : $"launch ticket: {DataSDK.Ticket.Length} characters");
     }
 
     static string TakeDeviceInfo()
