@@ -7,7 +7,14 @@ namespace Qelvo.Lua;
 // Those with a fallback are for optional arguments: it is used only when the call ends before the position.
 public readonly unsafe partial struct LuaStack
 {
-    public double DoubleAt(int position) => lua_tonumber(Thread, position);
+    public double DoubleAt(int position)
+    {
+        // A number is read from its slot; anything else, a string that reads as a number included, by the interface.
+        var slot = StackLayout.SlotAt(Thread, position);
+        return slot != null && StackLayout.NumberIn(*slot) is var number && !double.IsNaN(number)
+            ? number
+            : lua_tonumber(Thread, position);
+    }
 
     public float FloatAt(int position) => (float)DoubleAt(position);
 
@@ -181,10 +188,21 @@ public readonly unsafe partial struct LuaStack
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     UserData* UserDataAt(int position)
     {
-        if (KindAt(position) != LuaKind.UserData)
+        UserData* data;
+        if (StackLayout.SlotAt(Thread, position) is var slot && slot != null)
+        {
+            if ((data = (UserData*)StackLayout.UserDataIn(*slot)) == null)
+                return null;
+        }
+        else if (KindAt(position) != LuaKind.UserData)
+        {
             return null;
+        }
+        else
+        {
+            data = (UserData*)lua_touserdata(Thread, position);
+        }
 
-        var data = (UserData*)lua_touserdata(Thread, position);
         return data->Mark is UserData.ObjectMark or UserData.ValueMark ? data : null;
     }
 

@@ -22,6 +22,33 @@ public sealed class ExportTests : LuaTest
         Assert.Equal(true, Evaluate("cs.own == 1 and type(cs.Echo) == 'function' and cs.Hidden == nil and cs.Helper == nil"));
     }
 
+    // Numbers and objects are read from their slots where the layout is known, and all else through the interface.
+    [Theory]
+    [InlineData("1.5, -0.0, 2^53 + 1, -2^1023, 1e-310, 1/0, -1/0, 0/0, -(0/0)")]
+    [InlineData("'12', ' 0x10 ', '1e400', '-.5', '5x', '', 'nan'")]
+    [InlineData("nil, true, false, {}, print, coroutine.create(print), box, io.stdout")]
+    public void A_number_is_read_as_the_runtime_converts_it(string values) => Assert.Equal(true, Evaluate($$"""
+        (function(...)
+          for i = 1, select('#', ...) do
+            local value = select(i, ...)
+            local read, converted = cs.Number(value), tonumber(value) or 0
+            if read ~= converted and (read == read or converted == converted) then return i end
+          end
+          return cs.Number() == 0
+        end)({{values}})
+        """));
+
+    [Theory]
+    [InlineData("box", "SceneObject")]
+    [InlineData("io.stdout", "ScriptFile")]
+    [InlineData("{}", "LuaTableRef")]
+    [InlineData("'box'", "String")]
+    [InlineData("7", "Double")]
+    [InlineData("nil", null)]
+    [InlineData("", null)]
+    public void An_object_is_found_behind_its_own_user_data_alone(string value, string? kind) =>
+        Assert.Equal(kind, Evaluate($"cs.Kind({value})"));
+
     [Theory]
     [InlineData("cs.Lenient()", "0 0 nil false 7")]
     [InlineData("cs.Lenient({}, print, true, nil, nil)", "0 0 nil false 0")]
@@ -112,6 +139,15 @@ public sealed class ExportTests : LuaTest
         static int Length(LuaStack lua) => lua.Push(lua.Value<Vector3>(1).Length());
 
         static int Doubled(LuaStack lua) => lua.PushArray(lua.ListAt<int>(1).Select(item => item * 2));
+
+        static int Number(LuaStack lua) => lua.Push(lua.DoubleAt(1));
+
+        static int Kind(LuaStack lua)
+        {
+            var value = lua.AnyAt(1);
+            (value as IDisposable)?.Dispose();
+            return lua.PushIfAny(value?.GetType().Name);
+        }
 
         static int Many(LuaStack lua) => Enumerable.Range(0, 30).Sum(lua.Push);
 
