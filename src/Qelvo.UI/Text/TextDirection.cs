@@ -109,37 +109,99 @@ static class TextDirection
         }
     }
 
-    // Both brackets of a pair must take one direction, or one of them is drawn mirrored at the wrong end.
+    // Both brackets of a pair must take one direction, or one of them is drawn mirrored at the wrong end. The strong
+    // letters of each side are counted in trees, so that what a pair holds is known without reading it again for each
+    // pair around it, even as the brackets before it take a side.
     static void ResolveBrackets(ReadOnlySpan<char> text, Span<Kind> kinds, Kind paragraph)
     {
+        if (text.IndexOfAny(Openers) < 0)
+            return;
+
+        var closers = PairBrackets(text);
+        SideCounts lefts = new(text.Length), rights = new(text.Length);
+        for (int i = 0; i < kinds.Length; i++)
+            Count(i, kinds[i], 1);
+
         var context = paragraph;
         for (int open = 0; open < text.Length; open++)
         {
-            int close = FindCloser(text, open);
+            int close = closers[open];
             var inside = Kind.Neutral;
-            for (int i = open + 1; i < close && inside != paragraph; i++)
-                inside = kinds[i] == Kind.Neutral ? inside : Side(kinds[i]);
+            if (close > open + 1)
+            {
+                int left = lefts.Between(open + 1, close), right = rights.Between(open + 1, close);
+                inside = (paragraph == Kind.Left ? left : right) > 0 ? paragraph : left > 0 ? Kind.Left : right > 0 ? Kind.Right : Kind.Neutral;
+            }
 
             if (inside != Kind.Neutral)
-                kinds[open] = kinds[close] = inside == context ? inside : paragraph;
+            {
+                var side = inside == context ? inside : paragraph;
+                Set(kinds, open, side);
+                Set(kinds, close, side);
+            }
 
             if (kinds[open] != Kind.Neutral)
                 context = Side(kinds[open]);
         }
-    }
 
-    static int FindCloser(ReadOnlySpan<char> text, int open)
-    {
-        int pair = Openers.IndexOf(text[open]);
-        for (int i = open, depth = 0; pair >= 0 && i < text.Length; i++)
+        void Set(Span<Kind> kinds, int index, Kind kind)
         {
-            if (text[i] == Openers[pair])
-                depth++;
-            else if (text[i] == Closers[pair] && --depth == 0)
-                return i;
+            Count(index, kinds[index], -1);
+            kinds[index] = kind;
+            Count(index, kind, 1);
         }
 
-        return -1;
+        void Count(int index, Kind kind, int change)
+        {
+            if (kind == Kind.Left)
+                lefts.Add(index, change);
+            else if (kind != Kind.Neutral)
+                rights.Add(index, change);
+        }
+    }
+
+    /// <summary>The index of the bracket that closes each opening one, or -1. Each kind of bracket nests on its own.</summary>
+    static int[] PairBrackets(ReadOnlySpan<char> text)
+    {
+        var closers = new int[text.Length];
+        closers.AsSpan().Fill(-1);
+        var open = new Stack<int>[Openers.Length];
+        for (int pair = 0; pair < open.Length; pair++)
+            open[pair] = new Stack<int>();
+
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (Openers.IndexOf(text[i]) is >= 0 and int opener)
+                open[opener].Push(i);
+            else if (Closers.IndexOf(text[i]) is >= 0 and int closer && open[closer].TryPop(out int start))
+                closers[start] = i;
+        }
+
+        return closers;
+    }
+
+    /// <summary>Counts marked places and tells how many lie in a range, each in a time that grows with the log of the length.</summary>
+    readonly struct SideCounts(int length)
+    {
+        readonly int[] tree = new int[length + 1];
+
+        public void Add(int index, int change)
+        {
+            for (int i = index + 1; i < tree.Length; i += i & -i)
+                tree[i] += change;
+        }
+
+        /// <summary>How many of the places from the start up to the end, which is left out, are marked.</summary>
+        public int Between(int start, int end) => Before(end) - Before(start);
+
+        int Before(int end)
+        {
+            int count = 0;
+            for (int i = end; i > 0; i -= i & -i)
+                count += tree[i];
+
+            return count;
+        }
     }
 
     static void ResolveNeutrals(Span<Kind> kinds, Kind paragraph)

@@ -90,12 +90,35 @@ sealed class TextLayout(ShapedText text)
     {
         int end = box.Wrap ? FindLineEnd(start, paragraphEnd) : paragraphEnd;
         bool wrapped = end < paragraphEnd;
-        int visibleEnd = end;
-        while (box.Wrap && visibleEnd > start && IsSpace(visibleEnd - 1) && (wrapped || Measure(start, visibleEnd) > box.Size.X))
-            visibleEnd--;
-
+        int visibleEnd = box.Wrap ? VisibleEnd(start, end, wrapped) : end;
         lines.Add(new TextLine(start, visibleEnd, end, Measure(start, visibleEnd), wrapped));
         return end;
+    }
+
+    /// <summary>
+    /// Where a line stops being shown: the spaces that end a wrapped line hang past its edge, and so do the ones that would
+    /// make a last line too wide. The line is measured once, whatever the number of spaces.
+    /// </summary>
+    int VisibleEnd(int start, int end, bool wrapped)
+    {
+        int spacesStart = end;
+        while (spacesStart > start && IsSpace(spacesStart - 1))
+            spacesStart--;
+
+        if (wrapped || spacesStart == end)
+            return spacesStart;
+
+        // The widest end among the spaces that still fits, the sums taken in the order of the letters.
+        int fitting = spacesStart;
+        float width = 0;
+        for (int i = start; i < end; i++)
+        {
+            width += WidthOf(i, start);
+            if (i + 1 > spacesStart && !(width > box.Size.X))
+                fitting = i + 1;
+        }
+
+        return fitting;
     }
 
     int FindLineEnd(int start, int paragraphEnd)
