@@ -29,6 +29,10 @@ public sealed partial class Game
     {
         var scripts = ScriptMgr.Instance();
         scripts.initialized = false;
+
+        // A login that the scripts asked for in the game is over with it; the login screen that comes next would otherwise
+        // wait for its answer and, once the start-up there has taken a few seconds, tell the player that none came.
+        SYSLogin.Instance().IsAskingForLogin = false;
         MessageHelper.Broadcast(MessageName.MN_DestroyLoading);
         AudioPlayer.Instance().Stop(AUDIO_TYPE.AT_SCENE_BGM);
         DropBatchDownloader();

@@ -163,6 +163,9 @@ public sealed class DamagedDataTests : PackedGame
         {
             AssertFinishes();
             EnterTheGame(backend);
+
+            // The start-up back in the login scene outlasts the login screen's wait for an answer, as on a slow machine.
+            backend.Faults.Add(Routes.Entrance, Fault.Stall, times: 1);
             var game = Game.Instance();
             game.LoadScene("fort", bForceLoad: false);
 

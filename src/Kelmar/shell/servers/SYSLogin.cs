@@ -34,7 +34,10 @@ public sealed class SYSLogin : Singleton<SYSLogin>
         STATE_ERR_MAINTAINING = 10,
     }
 
-    /// <summary>A login is under way. Only a ban clears this here; otherwise the login screen does when it goes.</summary>
+    /// <summary>
+    /// A login is under way. Only a ban clears this here; otherwise the login screen does when it goes, and the shell when
+    /// it leaves the game.
+    /// </summary>
     public bool IsAskingForLogin { get; set; }
 
     /// <summary>A <see cref="LoginType"/>.</summary>
