@@ -7,6 +7,7 @@ namespace Qelvo;
 /// and a terminal takes control characters for commands: to go back and overwrite a line, retitle the window, set the
 /// clipboard. Each one but the line break and the tab is shown as a sign instead.
 /// </summary>
+[NotForScripts]
 public static class ConsoleText
 {
     const char Delete = '\u007f', Replacement = '\ufffd';
