@@ -116,6 +116,13 @@ public class ShellTests
         new SdkInterface().CallSdkMethod(method);
 
         Assert.Equal(TicketOffice.Ticket, DataSDK.Ticket);
+        using var service = new CannedWebServer(_ => (200, ""));
+        File.WriteAllText(Path.Combine(Device.PackageFolder, "settings.json"), """{ "SigningSalt": "pepper" }""");
+        IGame.Instance().Data.ClientLogUrl = service.Url + "/stat";
+        WrappedDataSDK.InitSystem(false, 4003, "x");
+        Sandbox.Host.StepUntil(() => service.Requests.Count > 0);
+
+        Assert.Contains($"&ticket={TicketOffice.Ticket}&", Uri.UnescapeDataString(service.Requests[0].Target));
         Assert.DoesNotContain(Sandbox.Logged, line => line.Contains(TicketOffice.Ticket));
         Assert.Contains($"launch ticket: {TicketOffice.Ticket.Length} characters", Sandbox.Logged);
     });
