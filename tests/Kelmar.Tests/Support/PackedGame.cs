@@ -42,6 +42,11 @@ public abstract class PackedGame : IDisposable
     // The servers answer in real time while the start-up retries and polls in game time, so game time keeps pace with real
     // time, and never runs slower than a millisecond a frame. On a busy machine a fixed millisecond made a retry's three
     // seconds take thousands of slow frames, longer than the patience.
+    // The patience only tells a start-up that never ends from a slow one: on a machine busy with other suites a start-up
+    // that takes seconds alone has taken over a minute, through an unpack, several lists and the retries of the client's
+    // own time limits.
+    const double Patience = 180;
+
     protected static void StepUntil(Func<bool> condition)
     {
         long last = Stopwatch.GetTimestamp();
@@ -51,7 +56,7 @@ public abstract class PackedGame : IDisposable
             float passed = (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             last = now;
             return Math.Max(passed, LeastStep);
-        });
+        }, Patience);
     }
 
     /// <summary>Sees the start-up through, agreeing to any download.</summary>
