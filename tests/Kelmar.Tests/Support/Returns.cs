@@ -5,7 +5,10 @@ namespace Kelmar.Tests;
 /// <summary>Runs work that might never end on a thread of its own, so that a fault fails its test and hangs no run.</summary>
 static class Returns
 {
-    /// <summary>Fails unless the work ends within a minute, which is far longer than it takes when it ends at all.</summary>
+    /// <summary>
+    /// Fails unless the work ends within three minutes, far longer than it takes when it ends at all: its set-up starts the
+    /// servers it plays against, which beside other suites has taken over a minute.
+    /// </summary>
     public static void Within(Action work)
     {
         ExceptionDispatchInfo? failure = null;
@@ -26,7 +29,7 @@ static class Returns
         };
 
         worker.Start();
-        Assert.True(worker.Join(TimeSpan.FromMinutes(1)), "The work never returned.");
+        Assert.True(worker.Join(TimeSpan.FromMinutes(3)), "The work never returned.");
         failure?.Throw();
     }
 }
