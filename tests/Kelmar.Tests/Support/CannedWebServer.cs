@@ -1,54 +1,25 @@
 using System.Collections.Concurrent;
-using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
 namespace Kelmar.Tests;
 
 /// <summary>An HTTP server on loopback that answers each request as a function says, and records what it was asked.</summary>
-sealed class CannedWebServer : IDisposable
+sealed class CannedWebServer : LoopbackServer
 {
-    readonly TcpListener listener = new(IPAddress.Loopback, 0);
     readonly ConcurrentQueue<Request> requests = [];
     readonly Func<Request, (int Status, string Body)> answer;
 
     /// <param name="answer">Runs on the server's thread.</param>
-    public CannedWebServer(Func<Request, (int Status, string Body)> answer)
+    public CannedWebServer(Func<Request, (int Status, string Body)> answer) : base(oneAtATime: true)
     {
         this.answer = answer;
-        listener.Start();
-        Url = $"http://{listener.LocalEndpoint}";
-        new Thread(Serve) { IsBackground = true }.Start();
+        Start();
     }
-
-    /// <summary>The server's address, without a closing slash.</summary>
-    public string Url { get; }
 
     public IReadOnlyList<Request> Requests => [.. requests];
 
-    public void Dispose() => listener.Dispose();
-
-    void Serve()
-    {
-        while (true)
-        {
-            try
-            {
-                using var client = listener.AcceptTcpClient();
-                Answer(client.GetStream());
-            }
-            catch (IOException)
-            {
-                // The caller hung up, which is its right.
-            }
-            catch (Exception e) when (e is SocketException or InvalidOperationException)
-            {
-                return;
-            }
-        }
-    }
-
-    void Answer(NetworkStream stream)
+    protected override void Answer(NetworkStream stream)
     {
         // Latin-1 has one character for each byte, so the content length can be counted in characters.
         using var reader = new StreamReader(stream, Encoding.Latin1);
