@@ -6,6 +6,7 @@ public abstract partial class Component : EngineObject
     bool enabled = true;
     Stage stage;
     List<Routine>? routines;
+    Transform? transform;
 
     enum Stage : byte
     {
@@ -19,7 +20,8 @@ public abstract partial class Component : EngineObject
     // Set by the add, which is the only way into a scene.
     public SceneObject SceneObject { get; private set; } = null!;
 
-    public Transform Transform => SceneObject.Transform;
+    // Kept here as well, since a component that moves its object each frame would otherwise read the object for it.
+    public Transform Transform => transform ?? SceneObject.Transform;
 
     /// <summary>The name of the scene object.</summary>
     public sealed override string Name { get => SceneObject.Name; set => SceneObject.Name = value; }
@@ -131,8 +133,11 @@ public abstract partial class Component : EngineObject
     /// <summary>A contact has ended, other than by the destruction of one of its colliders.</summary>
     protected internal virtual void OnTriggerExit(Collider other) { }
 
-    internal void AttachTo(SceneObject owner) =>
+    internal void AttachTo(SceneObject owner)
+    {
         SceneObject = SceneObject is null ? owner : throw new InvalidOperationException($"{this} is on a scene object already.");
+        transform = owner.Transform;
+    }
 
     /// <summary>Makes whichever callbacks bring the component in line with its flags and its object's. Safe to repeat.</summary>
     internal void Reconcile()

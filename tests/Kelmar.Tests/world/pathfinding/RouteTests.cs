@@ -159,4 +159,99 @@ public class RouteTests
         Wall(4, 2);
         Assert.Equal((At(4, 3), true), (Line(6, 3, out blocked), blocked));
     });
+
+    // A walker samples from where it last was; whatever the order of the samples and the changes, they must agree with
+    // a reading of the whole path.
+    [Fact]
+    public void Samples_in_any_order_and_across_changes_agree_with_the_whole_path() => Fresh.Run(() =>
+    {
+        var world = Drawn(Rubble);
+        var random = new Random(3);
+        var planner = new ASearch(1, 1);
+        var cells = Cells().ToArray();
+
+        // A walker whose path is cut before it, while it stays in its cell, still sees the taken cell ahead of it.
+        var (start, end) = (AGrid.get(1, 5), AGrid.get(14, 8));
+        planner.applyPath(1, start, start.cp, end.cp, null, mergeOldRoad: false);
+        Sandbox.Host.Step();
+        int here = planner.mResuleUsePath.Count / 2;
+        var on = planner.mResuleUsePath[here].grid!;
+        AGrid.buildObjectBlock(planner.mResuleUsePath[here + 1].grid, 99, 1, 1, true);
+        foreach (int cut in new[] { 0, here })
+        {
+            planner.substitutionToNowPath2(planner.mResuleUsePath[cut].sp, planner.mResuleUsePath[cut].grid!);
+            var path = planner.mResuleUsePath;
+            float share = (path.Take(here - cut + 1).Sum(segment => segment.len) + path[here - cut + 1].len / 2) / path.Sum(segment => segment.len);
+            planner.samplePath(share, Vector3.Zero, on, 1, out _, out bool blocked);
+            Assert.True(blocked);
+        }
+
+        AGrid.buildObjectBlock(planner.mResuleUsePath[1].grid, 99, 1, 1, false);
+        for (int round = 0; round < 600; round++)
+        {
+            if (round % 30 == 0 || planner.mResuleUsePath.Count == 0)
+            {
+                var (from, to) = (AGrid.get(1, 5), AGrid.get(14, 8 - round % 60 / 30 * 5));
+                planner.applyPath(1, from, from.cp, to.cp, null, mergeOldRoad: round % 60 == 30);
+                Sandbox.Host.Step();
+            }
+
+            var path = planner.mResuleUsePath;
+            switch (random.Next(10))
+            {
+                case 0 when path.Count > 2:
+                    planner.substitutionToNowPath2(path[1].sp, path[random.Next(1, path.Count)].grid!);
+                    break;
+                case 1:
+                    planner.substitutionToNowPath(path[0].sp + new Vector3(0.1f, 0, 0));
+                    break;
+                case 2:
+                    var cell = path[random.Next(path.Count)].grid ?? cells[0];
+                    AGrid.buildObjectBlock(cell, 99, 1, 1, cell.m_upon_info.isExistUid(99) == AGridBI.Absent);
+                    break;
+            }
+
+            float share = random.Next(4) == 0 ? random.Next(-1, 3) : (float)random.NextDouble();
+            on = random.Next(3) switch
+            {
+                0 => on,
+                1 => cells[random.Next(cells.Length)],
+                _ => path[random.Next(path.Count)].grid ?? cells[0],
+            };
+            var point = planner.samplePath(share, Vector3.Zero, on, 1, out _, out bool blocked);
+            var (wanted, wantedBlock, lineCheck) = WholePath(path, share, on);
+            if (lineCheck)
+                continue;
+
+            Stage.AssertNear(wanted, point);
+            Assert.Equal(wantedBlock, blocked);
+        }
+
+        world.SceneObject.DestroyNow();
+    });
+
+    /// <summary>
+    /// The point at a share of a path, and whether a cell from the first on a walker's cell up to it is taken; unless the
+    /// point lies on a free line in another cell, whose way there is checked along the line.
+    /// </summary>
+    static (Vector3 Point, bool Blocked, bool LineCheck) WholePath(List<APathSegment> path, float share, AGrid on)
+    {
+        float length = 0;
+        foreach (var segment in path)
+            length += segment.len;
+
+        float wanted = Math.Clamp(share, 0, 1) * length, reached = 0;
+        int index = -1;
+        while (share < 1 && index < path.Count - 1 && (reached += path[++index].len) < wanted)
+        {
+        }
+
+        bool found = share < 1 && reached >= wanted;
+        index = found ? index : path.Count - 1;
+        var point = found ? path[index].sp + path[index].sp_v * (path[index].len - (reached - wanted)) : path[^1].ep;
+        int first = path.FindIndex(segment => segment.grid == on);
+        bool blocked = share < 1 && first >= 0 && first <= index
+            && path.GetRange(first, index - first + 1).Any(segment => segment.grid is { } cell && !cell.isCanPutUpon(1, 1, 1));
+        return (point, blocked, path[index].grid is null && AGrid.TransWorldPositionToGrid(point) != on);
+    }
 }

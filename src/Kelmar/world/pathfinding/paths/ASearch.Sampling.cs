@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Kelmar.World.Pathfinding;
 
 public sealed partial class ASearch
@@ -9,18 +7,24 @@ public sealed partial class ASearch
 
     readonly List<Vector3> rtnDrawPathList = [];
 
-    // Every walker samples its path in every frame, and this is far less memory to go through than the segments.
-    readonly List<Milestone> milestones = [];
+    // Every walker samples its path in every frame. The milestones hold what a sample reads of the segments, and a sample
+    // starts from the last one's, which is kept here with the distance at which it starts: most frames read nothing else.
+    Milestone[] milestones = [];
+    int milestoneCount, lastSampled;
+    Milestone sampled;
+    float pathLength, sampledFrom = float.PositiveInfinity;
 
-    /// <summary>One for the end of each segment. They are cleared when the path changes, and made again here.</summary>
+    // Where the first milestone on a walker's cell is, which stays the same while the walker stays in the cell.
+    AGrid? visitedCell;
+    int firstOnVisitedCell;
+
+    /// <summary>One for the end of each segment. They are forgotten when the path changes, and made again here.</summary>
     ReadOnlySpan<Milestone> Milestones
     {
         get
         {
-            if (milestones.Count != mResuleUsePath.Count)
-                MeasurePath();
-
-            return CollectionsMarshal.AsSpan(milestones);
+            Measure();
+            return milestones.AsSpan(0, milestoneCount);
         }
     }
 
@@ -33,8 +37,9 @@ public sealed partial class ASearch
 
         var point = PointAt(t, out int index);
         by_block = t < 1 && IsBlockedUpTo(index, org_grid, block_level);
-        rtn_grid = mResuleUsePath[index].grid ?? AGrid.TransWorldPositionToGrid(point);
-        if (mResuleUsePath[index].grid is not null || rtn_grid == org_grid)
+        var onCell = CellOfMilestone(index);
+        rtn_grid = onCell ?? AGrid.TransWorldPositionToGrid(point);
+        if (onCell is not null || rtn_grid == org_grid)
             return point;
 
         var reached = analyseThroughGrid(master_uid, block_level, org_grid, org_pos, point, out by_block);
@@ -73,24 +78,55 @@ public sealed partial class ASearch
         return rtnDrawPathList;
     }
 
-    void MeasurePath()
+    void Measure()
     {
-        float distance = 0;
-        milestones.Clear();
-        foreach (var segment in mResuleUsePath)
-            milestones.Add(new Milestone(distance += segment.len, segment.grid));
+        if (milestoneCount != mResuleUsePath.Count)
+            MeasurePath();
     }
 
+    void MeasurePath()
+    {
+        ForgetMilestones();
+        if (milestones.Length < mResuleUsePath.Count)
+            milestones = new Milestone[Math.Max(mResuleUsePath.Count, milestones.Length * 2)];
+
+        float distance = 0;
+        for (int i = 0; i < mResuleUsePath.Count; i++)
+        {
+            var segment = mResuleUsePath[i];
+            milestones[i] = new Milestone(distance += segment.len, segment.grid, segment.sp, segment.sp_v, segment.len);
+        }
+
+        (milestoneCount, pathLength, visitedCell) = (mResuleUsePath.Count, distance, null);
+        if (milestoneCount > 0)
+            Sample(0);
+    }
+
+    void ForgetMilestones()
+    {
+        // They hold cells, which a grid that is gone should not leave behind.
+        Array.Clear(milestones, 0, milestoneCount);
+        (milestoneCount, pathLength, lastSampled, sampled, sampledFrom) = (0, 0, 0, default, float.PositiveInfinity);
+    }
+
+    /// <summary>The point at a share of the path, on the first segment that reaches that far.</summary>
     Vector3 PointAt(float share, out int index)
     {
-        var ends = Milestones;
         float wanted = Scalar.Clamp01(share) * mResulePathLength;
-        for (index = 0; share < 1 && index < ends.Length; index++)
+        if (share < 1 && sampledFrom < wanted && sampled.Distance >= wanted)
+        {
+            index = lastSampled;
+            return sampled.PointAt(wanted);
+        }
+
+        // The distances only grow, so nothing before a milestone that falls short of the point can reach it.
+        var ends = Milestones;
+        for (index = sampledFrom < wanted ? lastSampled : 0; share < 1 && index < ends.Length; index++)
         {
             if (ends[index].Distance >= wanted)
             {
-                var segment = mResuleUsePath[index];
-                return segment.sp + segment.sp_v * (segment.len - (ends[index].Distance - wanted));
+                Sample(index);
+                return sampled.PointAt(wanted);
             }
         }
 
@@ -98,18 +134,40 @@ public sealed partial class ASearch
         return Last.ep;
     }
 
+    void Sample(int index) =>
+        (lastSampled, sampled, sampledFrom) = (index, milestones[index], index == 0 ? float.NegativeInfinity : milestones[index - 1].Distance);
+
+    /// <summary>The cell of a milestone, which must be measured.</summary>
+    AGrid? CellOfMilestone(int index) => index == lastSampled ? sampled.Cell : milestones[index].Cell;
+
+    /// <summary>Whether a cell that the path crosses, from the first on the walker's cell up to an index, is taken.</summary>
     bool IsBlockedUpTo(int index, AGrid from, int level)
     {
-        bool ahead = false;
-        foreach (var (_, cell) in Milestones[..(index + 1)])
+        if (from != visitedCell)
+            (visitedCell, firstOnVisitedCell) = (from, FirstOn(Milestones, from));
+
+        for (int i = firstOnVisitedCell; i <= index; i++)
         {
-            ahead |= cell == from;
-            if (ahead && cell is not null && !Holds(cell, level))
+            if (CellOfMilestone(i) is { } cell && !Holds(cell, level))
                 return true;
         }
 
         return false;
     }
 
-    readonly record struct Milestone(float Distance, AGrid? Cell);
+    /// <summary>The index of the first milestone on a cell, or one past the last if none is.</summary>
+    static int FirstOn(ReadOnlySpan<Milestone> ends, AGrid cell)
+    {
+        int index = 0;
+        while (index < ends.Length && ends[index].Cell != cell)
+            index++;
+
+        return index;
+    }
+
+    /// <summary>The end of a segment, as the distance along the path to it, with the segment's cell, start and direction.</summary>
+    readonly record struct Milestone(float Distance, AGrid? Cell, Vector3 Start, Vector3 Direction, float Length)
+    {
+        public Vector3 PointAt(float distance) => Start + Direction * (Length - (Distance - distance));
+    }
 }

@@ -7,7 +7,14 @@ public sealed partial class ASearch
 
     readonly Stack<APathSegment> psBuffer = [];
 
-    public float mResulePathLength => Milestones is [.., var last] ? last.Distance : 0;
+    public float mResulePathLength
+    {
+        get
+        {
+            Measure();
+            return pathLength;
+        }
+    }
 
     APathSegment Last => mResuleUsePath[^1];
 
@@ -26,7 +33,7 @@ public sealed partial class ASearch
     public void modifyNowPathSegment(APathSegment ps, Vector3 md_s_pt, Vector3 md_e_pt, AGrid? md_grid)
     {
         ps.reset(md_s_pt, md_e_pt, md_grid, 0);
-        milestones.Clear();
+        ForgetMilestones();
     }
 
     /// <summary>Starts the path at a walker that has moved since it was planned.</summary>
@@ -113,7 +120,7 @@ public sealed partial class ASearch
             psBuffer.Push(mResuleUsePath[i]);
 
         mResuleUsePath.RemoveRange(index, count);
-        milestones.Clear();
+        ForgetMilestones();
     }
 
     APathSegment obtain_PS(Vector3 start, Vector3 end, AGrid? cell, bool smoothed = false)

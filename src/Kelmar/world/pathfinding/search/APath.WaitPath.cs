@@ -3,7 +3,8 @@ namespace Kelmar.World.Pathfinding;
 public sealed partial class APath
 {
     /// <summary>One request for a route. A finished one is kept for reuse.</summary>
-    sealed class WaitPath
+    /// <param name="queue">The service whose queue it is in, which counts the live ones; none for a search at once.</param>
+    sealed class WaitPath(APath? queue = null)
     {
         /// <summary>The route, from its end back to its start.</summary>
         public readonly List<AGrid> result = [];
@@ -24,10 +25,23 @@ public sealed partial class APath
 
         public void restart(int id, AGrid? start, Vector3 end, int level, int footprint, FUNC_RESULT? callback)
         {
+            bool was = IsLive;
             (applyId, startGrid, endPos, workInBlockLevel, wei, func) = (id, start, end, level, footprint, callback);
             done = PathResult.Waiting;
+            Recount(was);
         }
 
-        public void cancel() => (applyId, whenAddTime, func) = (0, 0, null);
+        public void cancel()
+        {
+            bool was = IsLive;
+            (applyId, whenAddTime, func) = (0, 0, null);
+            Recount(was);
+        }
+
+        void Recount(bool was)
+        {
+            if (queue is not null && was != IsLive)
+                queue.liveRequests += IsLive ? 1 : -1;
+        }
     }
 }

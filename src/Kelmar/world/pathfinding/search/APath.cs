@@ -13,6 +13,9 @@ public sealed partial class APath : Component
     static int g_useCount;
 
     readonly List<WaitPath> _wait_search = [];
+
+    // The queue keeps finished requests for reuse, so it is as long as the most that were ever waiting at once.
+    int liveRequests;
     readonly WaitPath _fastWaitPath = new();
     readonly RouteSearch search = new();
     WaitPath? _current_wp;
@@ -63,11 +66,11 @@ public sealed partial class APath : Component
             return;
         }
 
-        if (CountLive() > 1)
+        if (liveRequests > 1)
             _wait_search.Sort(static (a, b) => (a.whenAddTime, a.applyId).CompareTo((b.whenAddTime, b.applyId)));
 
         // A finished search leaves the count at once, so the second of only two requests waits for the next frame.
-        for (int started = 0; started < Math.Min(g_once_frame_doPath_Limit, CountLive()) && _current_wp is null; started++)
+        for (int started = 0; started < Math.Min(g_once_frame_doPath_Limit, liveRequests) && _current_wp is null; started++)
         {
             var next = _wait_search[_wait_search.FindIndex(static request => request.IsLive)];
             next.endGrid = AGrid.TransWorldPositionToGridWithNull(next.endPos);
@@ -76,15 +79,6 @@ public sealed partial class APath : Component
     }
 
     protected override void OnUpdate() => doUpdate();
-
-    int CountLive()
-    {
-        int count = 0;
-        foreach (var request in _wait_search)
-            count += request.IsLive ? 1 : 0;
-
-        return count;
-    }
 
     WaitPath? Find(int id)
     {
@@ -106,7 +100,7 @@ public sealed partial class APath : Component
         }
 
         if ((Find(id) ?? Find(0)) is not { } request)
-            _wait_search.Add(request = new WaitPath());
+            _wait_search.Add(request = new WaitPath(this));
 
         return request;
     }
