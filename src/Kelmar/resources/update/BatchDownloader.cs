@@ -89,22 +89,18 @@ public sealed partial class BatchDownloader(
     /// <summary>Ends the file in progress, which is not touched again once this has returned.</summary>
     public void ForceQuit() => StopFiles();
 
-    protected override IHttpDownloader Begin(string url, CodeItem record) => HttpDownloader2.Begin(url, record, batchDownload: true);
+    // A bundle's line goes into the batch list on the download's worker, under its lock, so that a stop leaves it whole or
+    // not there, and the frame in which the file ends does no file work for it. The list is the one current when it ends.
+    protected override IHttpDownloader Begin(string url, CodeItem record) => HttpDownloader2.Begin(
+        url, record, batchDownload: true, record is UabItem bundle ? () => AppendLine(Volatile.Read(ref _currentBatchListFile), bundle) : null);
 
     protected override bool TryRecord(CodeItem record)
     {
-        if (record is not UabItem bundle)
-        {
-            // No failure of the run: the next start checks every code file itself.
+        // No failure of the run: the next start checks every code file itself.
+        if (record is not UabItem)
             Utils.TryFiles(() => Install(record));
-            return true;
-        }
 
-        if (Utils.TryFiles(() => AppendLine(_currentBatchListFile, bundle)))
-            return true;
-
-        FailFile(record, CLIENT_INIT_ERROR_STATE.WriteExceptionToDownload);
-        return false;
+        return true;
     }
 
     void Install(CodeItem code)

@@ -10,8 +10,13 @@ namespace Kelmar.Resources;
 /// The main thread polls <see cref="IsDone"/>; before that, only <see cref="DownloadedLength"/> means anything.
 /// </summary>
 /// <param name="batchDownload">Leave the verified file under its partial name, for the batch downloader to move.</param>
+/// <param name="whenVerified">
+/// Notes a verified file that stays under its partial name, on the worker: file work on the main thread holds up a frame.
+/// A failure of it fails the attempt.
+/// </param>
 [NotForScripts]
-public sealed class HttpDownloader2(string url, string downloadFileName, string? checksum, long totalLength, bool batchDownload)
+public sealed class HttpDownloader2(
+    string url, string downloadFileName, string? checksum, long totalLength, bool batchDownload, Action? whenVerified = null)
     : IHttpDownloader
 {
     public const string PartialEnding = ".download";
@@ -86,9 +91,9 @@ public sealed class HttpDownloader2(string url, string downloadFileName, string?
     public void Dispose() => Stop();
 
     /// <summary>Starts the download of a listed file into the bundle folder.</summary>
-    internal static HttpDownloader2 Begin(string url, CodeItem record, bool batchDownload)
+    internal static HttpDownloader2 Begin(string url, CodeItem record, bool batchDownload, Action? whenVerified = null)
     {
-        var download = new HttpDownloader2(url, record.Name, record.Checksum, record.Size, batchDownload);
+        var download = new HttpDownloader2(url, record.Name, record.Checksum, record.Size, batchDownload, whenVerified);
         download.DownloadAsync(ResourceMgr.GetPathProvider().UabRootPath);
         return download;
     }
@@ -158,7 +163,7 @@ public sealed class HttpDownloader2(string url, string downloadFileName, string?
             await CompletePartialFile();
             if (Verify())
             {
-                Success = batchDownload || TryMoveIntoPlace();
+                Success = batchDownload ? TryNote() : TryMoveIntoPlace();
                 continue;
             }
 
@@ -299,6 +304,22 @@ public sealed class HttpDownloader2(string url, string downloadFileName, string?
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Fail(CLIENT_INIT_ERROR_STATE.MoveFileException, "move file exception", e);
+            return false;
+        }
+    }
+
+    bool TryNote()
+    {
+        try
+        {
+            using (EnterFiles())
+                whenVerified?.Invoke();
+
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Fail(CLIENT_INIT_ERROR_STATE.WriteExceptionToDownload, "write exception", e);
             return false;
         }
     }
