@@ -125,16 +125,22 @@ public class AnnouncementTests
     [InlineData("red.png", true)]
     [InlineData("page.html", false)]
     [InlineData("..", false)]
+    [InlineData("uabVersion.txt", true)]
     public void The_upgrade_screen_shows_and_keeps_only_a_real_picture(string file, bool isPicture) => Online.Run(backend =>
     {
+        // The name comes from the server, and a file of that name beside the client's own files may be one of them: here,
+        // the one that tells which version of the bundles the client holds.
         Online.Publish("page.html", [1, 2, 3]);
+        Online.Publish("uabVersion.txt", OnePixelCodec.Png);
         var builtIn = Sandbox.Serve("ForceBuildIn/Upgrade", new ImageTexture(2, 2));
         Game.Instance().Data.UpgradeViewUrl = Online.News + file;
 
         var picture = Sandbox.Spawn(Upgrade).GetComponent<Picture>()!;
         Sandbox.Host.StepUntil(() => picture.Texture is not null, seconds: isPicture ? 0 : 0.0001f);
         Sandbox.Host.StepFrames(2, seconds: 2);
-        Assert.Equal((isPicture, isPicture), (picture.Texture != builtIn, File.Exists(Path.Join(Device.PersistentFolder, file))));
+        string cached = Path.Join(Device.PersistentFolder, UIUpgradeView.CacheFolder, file);
+        Assert.Equal((isPicture, isPicture), (picture.Texture != builtIn, File.Exists(cached)));
+        Assert.False(File.Exists(Path.Join(Device.PersistentFolder, file)));
 
         var again = Sandbox.Spawn(Upgrade).GetComponent<Picture>()!;
         Sandbox.Host.Step(0);

@@ -9,6 +9,9 @@ public sealed class UIUpgradeView : Component
 {
     const float PatienceSeconds = 1.5f;
 
+    /// <summary>Where the picture is kept. Its name comes from the server, and must not be that of one of the client's files.</summary>
+    internal const string CacheFolder = "UpgradeView";
+
     public Label ButtonLabel = null!;
     public SceneObject ButtonUpgrade = null!;
     public Picture UpgradeViewTexture = null!;
@@ -44,7 +47,9 @@ public sealed class UIUpgradeView : Component
 
     static string? CacheFileOf(string url)
     {
-        string? file = url.Contains('/') ? Folders.Confine(Device.PersistentFolder, Utils.FileNameOf(url)) : null;
+        string name = Utils.FileNameOf(url);
+        bool isFileName = url.Contains('/') && name is not ("" or "." or "..") && !name.Contains('\\');
+        string? file = isFileName ? Folders.Confine(Device.PersistentFolder, Path.Join(CacheFolder, name)) : null;
         if (file is null)
             EngineLog.Error(url.Length == 0 ? "upgrade url not set." : "illegal upgrade url: " + url);
 
@@ -74,7 +79,7 @@ public sealed class UIUpgradeView : Component
         // One that comes late is kept for the next time, so that the picture does not change before the player's eyes.
         _isDownloading = false;
         UpgradeViewTexture.Texture ??= picture;
-        if (Utils.TryFiles(() => Folders.Replace(Device.PersistentFolder, file, request.Data)))
+        if (Utils.TryFiles(() => Folders.Replace(Device.PersistentFolder, file, request.Data, makeFolders: true)))
             EngineLog.Info("download new.");
     }
 }
