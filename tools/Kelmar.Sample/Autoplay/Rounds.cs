@@ -23,6 +23,9 @@ sealed class Rounds(string scripts, int count) : Autoplay(scripts)
             foreach (string part in (string[])["login.lua", "round.lua", "logout.lua"])
                 yield return Wait.For(RunScript(Path.Combine(Scripts, part)));
 
+            // Back on the login screen, once its start-up has finished: until then the scripts of the game that ended may
+            // still be the ones that run, and what they hold depends on how far they got.
+            yield return Wait.For(StartUp());
             Console.WriteLine($"{Mark}{round}: {Holdings()}");
         }
     }
