@@ -22,8 +22,11 @@ public class ConnectionTests
             server.Send(new byte[8]);
         });
 
-    [Fact]
-    public void What_waits_in_the_outbox_at_a_close_reaches_the_server_whole_and_in_order() =>
+    // Also when the close comes before the reader has started, or with no reader at all.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void What_waits_in_the_outbox_at_a_close_reaches_the_server_whole_and_in_order(bool read) =>
         Linked(capacity: 1 << 16, (connection, server) =>
         {
             byte[][] sent = [.. Enumerable.Range(0, 12).Select(i => Enumerable.Repeat((byte)i, 4096).ToArray())];
@@ -33,10 +36,10 @@ public class ConnectionTests
             // More than both socket buffers hold, so that some of it is still ours to write.
             Assert.True(connection.Close());
             Assert.Equal(sent.SelectMany(bytes => bytes), ReadToEnd(server));
-        }, serverBuffer: 4096);
+        }, serverBuffer: 4096, read: read);
 
     // A connected pair on loopback, the connection's reader on a thread of its own; that thread must end with the server's close.
-    static void Linked(int capacity, Action<Connection, Socket> body, int serverBuffer = 0)
+    static void Linked(int capacity, Action<Connection, Socket> body, int serverBuffer = 0, bool read = true)
     {
         using var listener = new TcpListener(IPAddress.Loopback, 0);
         if (serverBuffer > 0)
@@ -62,11 +65,12 @@ public class ConnectionTests
             }
         })
         { IsBackground = true };
-        reader.Start();
+        if (read)
+            reader.Start();
 
         body(connection, server);
         server.Shutdown(SocketShutdown.Both);
-        Assert.True(reader.Join(TimeSpan.FromMinutes(1)));
+        Assert.True(!read || reader.Join(TimeSpan.FromMinutes(1)));
     }
 
     static byte[] ReadToEnd(Socket server)

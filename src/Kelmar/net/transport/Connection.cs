@@ -99,15 +99,20 @@ sealed class Connection
         lock (lockBuffer)
             Monitor.Pulse(lockBuffer);
 
+        // With nobody reading, as before the reader has started or after the peer has closed, nothing waits for the peer:
+        // the socket ends once what was sent before has gone out, or once the linger is over.
+        var flushed = outbox.Flushed();
         if (!Interlocked.CompareExchange(ref reading, false, false))
         {
-            Shut(SocketShutdown.Both);
-            Socket.Dispose();
+            if (flushed.IsCompleted)
+                End();
+            else
+                flushed.WaitAsync(Linger).ContinueWith(_ => End(), TaskScheduler.Default);
+
             return true;
         }
 
         // The reader disposes of the socket once the peer has closed its side, and the delay if the peer never does.
-        var flushed = outbox.Flushed();
         if (flushed.IsCompleted)
             Shut(SocketShutdown.Send);
         else
@@ -115,6 +120,12 @@ sealed class Connection
 
         Task.Delay(Linger).ContinueWith(_ => Socket.Dispose(), TaskScheduler.Default);
         return true;
+    }
+
+    void End()
+    {
+        Shut(SocketShutdown.Both);
+        Socket.Dispose();
     }
 
     void Shut(SocketShutdown how)
