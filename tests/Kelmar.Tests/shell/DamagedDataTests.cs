@@ -1,115 +1,14 @@
-using System.Security.Cryptography;
 using Kelmar.LocalServer;
 using Kelmar.Network;
-using Kelmar.Pack;
 using Kelmar.Protocol;
 using Kelmar.Shell;
 using Error = Kelmar.Foundation.CLIENT_INIT_ERROR_STATE;
 
 namespace Kelmar.Tests;
 
-/// <summary>Starts after something in the data folder was damaged between two starts, as a full disk or a careless player leaves it.</summary>
-public sealed class DamagedDataTests : PackedGame
+/// <summary>Starts after the bundle of a scene or everything in the data folder was damaged, and damage that cannot be put right.</summary>
+public sealed class DamagedDataTests : DamagedGame
 {
-    const string KeptPreference = "kept";
-    const string SavedFile = "saves/slot1";
-
-    public DamagedDataTests() : base(""" "Locales": ["en"] """)
-    {
-        Write("pack.json", """
-            {
-              "gameVersion": "1.2.0", "languages": ["en"], "packaged": ["*"],
-              "builds": { "start": { "source": "ForceBuildIn/" }, "tales": { "source": "Tales/" } },
-            }
-            """);
-        Write("lua/bootstrap_game.lua", "error('these are the old scripts')");
-        Write("builtin/00Login.scene.json", """{ "children": { "Entry": { "GameEntry": {} } } }""");
-        Write("assets/ForceBuildIn/UI_Login_View.template.json", "{}");
-        Write("assets/ForceBuildIn/UI_Loading_Prefab.template.json", "{}");
-        Write("assets/ForceBuildIn/Strings_en.txt", LoginTexts);
-        Write("assets/Scenes/fort.scene.json", """{ "children": { "Keep": {}, "Gate": {}, "Wall": {} } }""");
-        new Packer([Content], Package, Path.Join(Root, "old cdn")).Pack();
-
-        Write("assets/Tales/long.txt", RandomNumberGenerator.GetHexString(200_000));
-        Write("lua/bootstrap_game.lua", Bootstrap);
-        new Packer([Content], Path.Join(Root, "new package"), Cdn) { CheckScripts = false }.Pack();
-    }
-
-    public enum Damage
-    {
-        Garbage,
-        Half,
-        Deleted,
-        Folder,
-        File,
-        Empty,
-        ReadOnlyGarbage,
-
-        /// <summary>A link to a folder of the player's, which must come to no harm.</summary>
-        Link,
-    }
-
-    string Elsewhere => Path.Join(Root, "elsewhere");
-
-    [Theory]
-    [InlineData("dlcs/tales_0.uab", Damage.Garbage)]
-    [InlineData("dlcs/tales_0.uab", Damage.Half)]
-    [InlineData("dlcs/tales_0.uab", Damage.Deleted)]
-    [InlineData("dlcs/tales_0.uab", Damage.Folder)]
-    [InlineData("dlcs/scene_fort.uab", Damage.Garbage)]
-    [InlineData("dlcs/start_0.uab", Damage.Garbage)]
-    [InlineData("dlcs/start_0.uab", Damage.Half)]
-    [InlineData("dlcs/lua.uab", Damage.Garbage)]
-    [InlineData("dlcs/lua.uab", Damage.Deleted)]
-    [InlineData("dlcs/lua.uab", Damage.Folder)]
-    [InlineData("uab_en.list", Damage.Garbage)]
-    [InlineData("uab_en.list", Damage.Half)]
-    [InlineData("uab_en.list", Damage.Deleted)]
-    [InlineData("uab_en.list", Damage.Folder)]
-    [InlineData("uab_en.list", Damage.Empty)]
-    [InlineData("code_en.list", Damage.Garbage)]
-    [InlineData("code_en.list", Damage.Deleted)]
-    [InlineData("code_en.list", Damage.Folder)]
-    [InlineData("dlcs", Damage.File)]
-    [InlineData("dlcs", Damage.Deleted)]
-    [InlineData("uabs", Damage.File)]
-    [InlineData("temp", Damage.File)]
-    [InlineData("preferences.json", Damage.Folder)]
-    [InlineData("preferences.json", Damage.Garbage)]
-    [InlineData("uab_en.list", Damage.ReadOnlyGarbage)]
-    [InlineData("code_en.list", Damage.ReadOnlyGarbage)]
-    [InlineData("dlcs/tales_0.uab", Damage.ReadOnlyGarbage)]
-    [InlineData("uab_en.list", Damage.Link)]
-    [InlineData("dlcs/tales_0.uab", Damage.Link)]
-    [InlineData("uabs", Damage.Link)]
-    [InlineData("dlcs", Damage.Link)]
-    public void A_damaged_file_is_repaired_at_the_next_start_and_what_the_player_keeps_stays(string file, Damage damage)
-    {
-        Launch(Data, _ =>
-        {
-            AssertFinishes();
-            Preferences.SetInt(KeptPreference, 7);
-            AtomicFile.Write(Path.Join(Data, SavedFile), "a saved game");
-        });
-
-        Inflict(Path.Join(Data, file), damage);
-        Launch(Data, _ =>
-        {
-            AssertFinishes();
-
-            Assert.Equal("a saved game", File.ReadAllText(Path.Join(Data, SavedFile)));
-            if (file != "preferences.json")
-                Assert.Equal(7, Preferences.GetInt(KeptPreference));
-        });
-        Assert.Equal(damage == Damage.Link, File.Exists(Path.Join(Elsewhere, "kept")));
-        Launch(Data, _ => AssertFinishes());
-        Launch(Data, backend =>
-        {
-            AssertFinishes();
-            Assert.DoesNotContain(backend.Web.Requests, request => request.Contains("/dlcs/"));
-        });
-    }
-
     [Fact]
     public void A_scene_whose_bundle_is_not_as_listed_is_fetched_again_and_the_player_logged_out_and_told()
     {
@@ -189,8 +88,6 @@ public sealed class DamagedDataTests : PackedGame
     }
 
     const string SceneBundle = "scene_fort.uab";
-
-    const string LoginTexts = "Retry|Again\nConfirm|OK\nCancel|No\nSceneLoadFail|failed {0}\nSceneFetchedAgain|fetched {0}";
 
     // A login screen that comes up once the start-up has ended, as the scene's own would, and the text of its box.
     static string? TellsThePlayer(out UILoginViewNew view)
@@ -328,71 +225,4 @@ public sealed class DamagedDataTests : PackedGame
         }
     }
 
-    // Nothing else keeps a superuser from replacing a file. Where the file system has no such flag, there is nothing to test.
-    static void Immutable(string path, bool on)
-    {
-        int exitCode;
-        try
-        {
-            using var change = System.Diagnostics.Process.Start("chattr", [on ? "+i" : "-i", path]);
-            change.WaitForExit();
-            exitCode = change.ExitCode;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            exitCode = -1;
-        }
-
-        Assert.SkipWhen(on && exitCode != 0, "Files cannot be made immutable here.");
-    }
-
-    void Inflict(string path, Damage damage)
-    {
-        long length = File.Exists(path) ? new FileInfo(path).Length : 0;
-        Assert.True(damage is not (Damage.Garbage or Damage.Half or Damage.Empty or Damage.ReadOnlyGarbage) || length > 0, path + " was not there to damage");
-        switch (damage)
-        {
-            case Damage.Garbage:
-                File.WriteAllBytes(path, RandomNumberGenerator.GetBytes((int)length));
-                break;
-            case Damage.Half:
-                File.WriteAllBytes(path, File.ReadAllBytes(path)[..(int)(length / 2)]);
-                break;
-            case Damage.ReadOnlyGarbage:
-                File.WriteAllBytes(path, RandomNumberGenerator.GetBytes((int)length));
-                File.SetAttributes(path, FileAttributes.ReadOnly);
-                break;
-            case Damage.Link:
-                Inflict(path, Damage.Deleted);
-                AtomicFile.Write(Path.Join(Elsewhere, "kept"), "the player's");
-                Directory.CreateSymbolicLink(path, Elsewhere);
-                break;
-            case Damage.Empty:
-                File.WriteAllBytes(path, []);
-                break;
-            case Damage.Deleted when Directory.Exists(path):
-                Directory.Delete(path, recursive: true);
-                break;
-            case Damage.Deleted:
-                File.Delete(path);
-                break;
-            case Damage.Folder:
-                File.Delete(path);
-                Directory.CreateDirectory(Path.Join(path, "inside"));
-                break;
-            case Damage.File:
-                if (Directory.Exists(path))
-                    Directory.Delete(path, recursive: true);
-                File.WriteAllText(path, "not a folder");
-                break;
-        }
-    }
-
-    void AssertFinishes()
-    {
-        Assert.Equal((Error.None, CLIENT_INIT_STATE.CIS_Init_Finish), (RunToEnd(), Initializer.State));
-        Assert.Equal(200_000, ResourceMgr.SyncLoadText("Tales/long").Length);
-        Assert.All(Directory.GetFiles(Path.Join(Cdn, "dlcs")), file =>
-            Assert.Equal(File.ReadAllBytes(file), File.ReadAllBytes(Path.Join(Device.PersistentFolder, "dlcs", Path.GetFileName(file)))));
-    }
 }

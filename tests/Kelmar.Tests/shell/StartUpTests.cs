@@ -1,31 +1,13 @@
-using System.Security.Cryptography;
 using System.Text.RegularExpressions;
 using Kelmar.LocalServer;
-using Kelmar.Pack;
 using Kelmar.Shell;
-using ZTR.Game;
 using Error = Kelmar.Foundation.CLIENT_INIT_ERROR_STATE;
 
 namespace Kelmar.Tests;
 
 /// <summary>Whole start-ups of an old package against a CDN with newer scripts and one more bundle.</summary>
-public sealed class StartUpTests : PackedGame
+public sealed class StartUpTests : StartUpGame
 {
-    public StartUpTests() : base(""" "Locales": ["en"] """)
-    {
-        Write("pack.json", """
-            {
-              "gameVersion": "1.2.0", "languages": ["en"], "packaged": ["*"],
-              "builds": { "start": { "source": "ForceBuildIn/" }, "tales": { "source": "Tales/" } },
-            }
-            """);
-        Write("lua/bootstrap_game.lua", "error('these are the old scripts')");
-        new Packer([Content], Package, Path.Join(Root, "old cdn")).Pack();
-
-        Write("assets/Tales/long.txt", RandomNumberGenerator.GetHexString(200_000));
-        PublishScripts(Bootstrap);
-    }
-
     [Fact]
     public void The_first_start_unpacks_asks_and_downloads_and_the_second_downloads_nothing()
     {
@@ -45,30 +27,6 @@ public sealed class StartUpTests : PackedGame
             Assert.Contains("No bundle list file in package, Skip unpackbuildInAssets", Sandbox.Logged);
         });
     }
-
-    [Theory]
-    [InlineData("entrance", Fault.Refuse, Error.FailedToAccessEntrance)]
-    [InlineData("entrance", Fault.Corrupt, Error.FailedToAccessEntrance)]
-    [InlineData("V.txt", Fault.Corrupt, Error.FailedToAccessV)]
-    [InlineData("code_en.list", Fault.Cut, Error.FailedToDownLoadCodeList)]
-    [InlineData("code_en.list", Fault.Corrupt, Error.FailedToDecodeCodeList)]
-    [InlineData("uabVersion.txt", Fault.Refuse, Error.FailedToDownLoadUabVersionFile)]
-    [InlineData("uab_en.list", Fault.Corrupt, Error.FailedToDecodeUabList)]
-    [InlineData("lua.uab", Fault.Corrupt, Error.FailedToDownloadCheckSumError)]
-    [InlineData("tales_0.uab", Fault.Cut, Error.WebExceptionToDownload)]
-    [InlineData("entrance", Fault.Endless, Error.FailedToAccessEntrance)]
-    [InlineData("V.txt", Fault.Endless, Error.FailedToAccessV)]
-    [InlineData("uab_en.list", Fault.Endless, Error.FailedToDownloadUabList)]
-    [InlineData("tales_0.uab", Fault.Endless, Error.FailedToDownloadFileLengthError)]
-    public void A_bad_answer_stops_with_its_code_and_a_retry_recovers(string path, Fault fault, Error expected) => Launch(Data, backend =>
-    {
-        backend.Faults.Add(path, fault);
-        Assert.Equal(expected, RunToEnd());
-
-        backend.Faults.Clear();
-        Retry();
-        AssertFinishes();
-    });
 
     [Fact]
     public void A_list_that_names_an_impossible_size_is_a_list_error() => Launch(Data, _ =>
@@ -210,41 +168,5 @@ public sealed class StartUpTests : PackedGame
             Sandbox.Host.StepFrames(2);
             Assert.Equal(opens, SYSServerSystem.Instance().BeConnectLan);
         });
-    }
-
-    static void Retry()
-    {
-        Game.Instance().ResetResourceUrl();
-        Game.Instance().UpdateServerInfoAgain();
-    }
-
-    static void CopyWhatIsThere(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            try
-            {
-                AtomicFile.Write(Path.Join(to, Path.GetRelativePath(from, file)), File.ReadAllBytes(file));
-            }
-            catch (IOException)
-            {
-                // A worker has just renamed it, or is still writing it.
-            }
-        }
-    }
-
-    void AssertFinishes()
-    {
-        Assert.Equal((Error.None, CLIENT_INIT_STATE.CIS_Init_Finish), (RunToEnd(), Initializer.State));
-        Assert.Equal(200_000, ResourceMgr.SyncLoadText("Tales/long").Length);
-        Assert.All(Directory.GetFiles(Path.Join(Cdn, "dlcs")), file =>
-            Assert.Equal(File.ReadAllBytes(file), File.ReadAllBytes(Path.Join(Device.PersistentFolder, "dlcs", Path.GetFileName(file)))));
-    }
-
-    void PublishScripts(string bootstrap)
-    {
-        Write("lua/bootstrap_game.lua", bootstrap);
-        new Packer([Content], Path.Join(Root, "new package"), Cdn) { CheckScripts = false }.Pack();
     }
 }

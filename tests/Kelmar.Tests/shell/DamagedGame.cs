@@ -1,0 +1,151 @@
+using System.Security.Cryptography;
+using Kelmar.Pack;
+using Kelmar.Shell;
+using Error = Kelmar.Foundation.CLIENT_INIT_ERROR_STATE;
+
+namespace Kelmar.Tests;
+
+/// <summary>
+/// A small game whose data folder is damaged between two starts, as a full disk or a careless player leaves it. The
+/// package is older than the CDN, so that a start downloads new scripts and one more bundle.
+/// </summary>
+public abstract class DamagedGame : PackedGame
+{
+    protected const string KeptPreference = "kept";
+    protected const string SavedFile = "saves/slot1";
+
+    const string LoginTexts = "Retry|Again\nConfirm|OK\nCancel|No\nSceneLoadFail|failed {0}\nSceneFetchedAgain|fetched {0}";
+
+    protected DamagedGame() : base(""" "Locales": ["en"] """)
+    {
+        Write("pack.json", """
+            {
+              "gameVersion": "1.2.0", "languages": ["en"], "packaged": ["*"],
+              "builds": { "start": { "source": "ForceBuildIn/" }, "tales": { "source": "Tales/" } },
+            }
+            """);
+        Write("lua/bootstrap_game.lua", "error('these are the old scripts')");
+        Write("builtin/00Login.scene.json", """{ "children": { "Entry": { "GameEntry": {} } } }""");
+        Write("assets/ForceBuildIn/UI_Login_View.template.json", "{}");
+        Write("assets/ForceBuildIn/UI_Loading_Prefab.template.json", "{}");
+        Write("assets/ForceBuildIn/Strings_en.txt", LoginTexts);
+        Write("assets/Scenes/fort.scene.json", """{ "children": { "Keep": {}, "Gate": {}, "Wall": {} } }""");
+        new Packer([Content], Package, Path.Join(Root, "old cdn")).Pack();
+
+        Write("assets/Tales/long.txt", RandomNumberGenerator.GetHexString(200_000));
+        Write("lua/bootstrap_game.lua", Bootstrap);
+        new Packer([Content], Path.Join(Root, "new package"), Cdn) { CheckScripts = false }.Pack();
+    }
+
+    public enum Damage
+    {
+        Garbage,
+        Half,
+        Deleted,
+        Folder,
+        File,
+        Empty,
+        ReadOnlyGarbage,
+
+        /// <summary>A link to a folder of the player's, which must come to no harm.</summary>
+        Link,
+    }
+
+    protected string Elsewhere => Path.Join(Root, "elsewhere");
+
+    /// <summary>Damages what the client keeps between two starts, and sees that the next start puts it right and that what the player keeps stays.</summary>
+    protected void IsRepaired(string file, Damage damage)
+    {
+        Launch(Data, _ =>
+        {
+            AssertFinishes();
+            Preferences.SetInt(KeptPreference, 7);
+            AtomicFile.Write(Path.Join(Data, SavedFile), "a saved game");
+        });
+
+        Inflict(Path.Join(Data, file), damage);
+        Launch(Data, _ =>
+        {
+            AssertFinishes();
+
+            Assert.Equal("a saved game", File.ReadAllText(Path.Join(Data, SavedFile)));
+            if (file != "preferences.json")
+                Assert.Equal(7, Preferences.GetInt(KeptPreference));
+        });
+        Assert.Equal(damage == Damage.Link, File.Exists(Path.Join(Elsewhere, "kept")));
+        Launch(Data, _ => AssertFinishes());
+        Launch(Data, backend =>
+        {
+            AssertFinishes();
+            Assert.DoesNotContain(backend.Web.Requests, request => request.Contains("/dlcs/"));
+        });
+    }
+
+    // Nothing else keeps a superuser from replacing a file. Where the file system has no such flag, there is nothing to test.
+    protected static void Immutable(string path, bool on)
+    {
+        int exitCode;
+        try
+        {
+            using var change = System.Diagnostics.Process.Start("chattr", [on ? "+i" : "-i", path]);
+            change.WaitForExit();
+            exitCode = change.ExitCode;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            exitCode = -1;
+        }
+
+        Assert.SkipWhen(on && exitCode != 0, "Files cannot be made immutable here.");
+    }
+
+    protected void Inflict(string path, Damage damage)
+    {
+        long length = File.Exists(path) ? new FileInfo(path).Length : 0;
+        Assert.True(damage is not (Damage.Garbage or Damage.Half or Damage.Empty or Damage.ReadOnlyGarbage) || length > 0, path + " was not there to damage");
+        switch (damage)
+        {
+            case Damage.Garbage:
+                File.WriteAllBytes(path, RandomNumberGenerator.GetBytes((int)length));
+                break;
+            case Damage.Half:
+                File.WriteAllBytes(path, File.ReadAllBytes(path)[..(int)(length / 2)]);
+                break;
+            case Damage.ReadOnlyGarbage:
+                File.WriteAllBytes(path, RandomNumberGenerator.GetBytes((int)length));
+                File.SetAttributes(path, FileAttributes.ReadOnly);
+                break;
+            case Damage.Link:
+                Inflict(path, Damage.Deleted);
+                AtomicFile.Write(Path.Join(Elsewhere, "kept"), "the player's");
+                Directory.CreateSymbolicLink(path, Elsewhere);
+                break;
+            case Damage.Empty:
+                File.WriteAllBytes(path, []);
+                break;
+            case Damage.Deleted when Directory.Exists(path):
+                Directory.Delete(path, recursive: true);
+                break;
+            case Damage.Deleted:
+                File.Delete(path);
+                break;
+            case Damage.Folder:
+                File.Delete(path);
+                Directory.CreateDirectory(Path.Join(path, "inside"));
+                break;
+            case Damage.File:
+                if (Directory.Exists(path))
+                    Directory.Delete(path, recursive: true);
+                File.WriteAllText(path, "not a folder");
+                break;
+        }
+    }
+
+    protected void AssertFinishes()
+    {
+        Assert.Equal((Error.None, CLIENT_INIT_STATE.CIS_Init_Finish), (RunToEnd(), Initializer.State));
+        Assert.Equal(200_000, ResourceMgr.SyncLoadText("Tales/long").Length);
+        Assert.All(Directory.GetFiles(Path.Join(Cdn, "dlcs")), file =>
+            Assert.Equal(File.ReadAllBytes(file), File.ReadAllBytes(Path.Join(Device.PersistentFolder, "dlcs", Path.GetFileName(file)))));
+    }
+}
