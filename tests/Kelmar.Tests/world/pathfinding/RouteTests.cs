@@ -187,6 +187,16 @@ public class RouteTests
         }
 
         AGrid.buildObjectBlock(planner.mResuleUsePath[1].grid, 99, 1, 1, false);
+
+        // One that stays in its cell sees someone come there, and go again.
+        float inFirst = planner.mResuleUsePath[0].len / 2 / planner.mResulePathLength;
+        foreach (bool taken in new[] { false, true, false })
+        {
+            AGrid.buildObjectBlock(on, 99, 1, 1, taken);
+            planner.samplePath(inFirst, Vector3.Zero, on, 1, out _, out bool blocked);
+            Assert.Equal(taken, blocked);
+        }
+
         for (int round = 0; round < 600; round++)
         {
             if (round % 30 == 0 || planner.mResuleUsePath.Count == 0)

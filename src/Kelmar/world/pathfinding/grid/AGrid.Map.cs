@@ -42,10 +42,11 @@ public sealed partial class AGrid
         initGridSetting(at_world_pos_0_0, half_width, wm);
         (size_x, size_y) = (x_size, y_size);
         grid_half_width_v3 = new Vector3(half_width, 0, half_width);
+        int[] changes = new int[x_size * y_size];
         for (int x = 0; x < size_x; x++)
         {
             for (int y = 0; y < size_y; y++)
-                _grids[x, y] = new AGrid(x, y);
+                _grids[x, y] = new AGrid(x, y, changes, x * size_y + y);
         }
 
         foreach (var cell in _grids)
@@ -69,7 +70,7 @@ public sealed partial class AGrid
     public static AGrid? getWithNull(int x, int y) => (uint)x < (uint)size_x && (uint)y < (uint)size_y ? _grids?[x, y] : null;
 
     /// <summary>A cell that belongs to no grid, for working out positions.</summary>
-    public static AGrid getInfoGrid(int x, int y) => new(x, y);
+    public static AGrid getInfoGrid(int x, int y) => new(x, y, new int[1], 0);
 
     /// <summary>The cell under a point, or the nearest one for a point beside the grid.</summary>
     public static AGrid TransWorldPositionToGrid(Vector3 worldPos) =>

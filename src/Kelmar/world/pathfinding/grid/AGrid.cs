@@ -27,9 +27,18 @@ public sealed partial class AGrid
 
     AGridBI? _m_upon_info;
 
-    AGrid(int x, int y) => (m_x, m_y) = (x, y);
+    // How often someone has come to or gone from each cell of this cell's grid, side by side. A walker looks at its own
+    // cell in every frame; when nothing has changed there, it reads the count, which lies among those of its neighbours,
+    // rather than the cell.
+    readonly int[] changes;
+    readonly int changeSlot;
 
-    public AGridBI m_upon_info => _m_upon_info ??= new AGridBI();
+    AGrid(int x, int y, int[] changes, int changeSlot) => (m_x, m_y, this.changes, this.changeSlot) = (x, y, changes, changeSlot);
+
+    public AGridBI m_upon_info => _m_upon_info ??= new AGridBI(this);
+
+    /// <summary>Where the count of this cell's comings and goings is kept, which <see cref="NoteChange"/> raises.</summary>
+    internal (int[] Counts, int Slot) Changes => (changes, changeSlot);
 
     public int m_block_level => _m_upon_info?.max_block_level ?? 0;
 
@@ -86,6 +95,8 @@ public sealed partial class AGrid
     internal bool IsFree(int direction, int level) => m_bgs[direction] is { } neighbour && !neighbour.Blocks(level);
 
     internal bool IsOccupiedBy(int uid) => _m_upon_info is { } occupants && occupants.Contains(uid);
+
+    internal void NoteChange() => changes[changeSlot]++;
 
     bool Accepts(int uid, int level) => !Blocks(level) || IsOccupiedBy(uid);
 

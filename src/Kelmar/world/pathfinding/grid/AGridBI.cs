@@ -11,6 +11,13 @@ public sealed class AGridBI
     public int[] upon_uids = new int[Growth];
     public int[] upon_block_level = new int[Growth];
 
+    // The cell of the grid whose occupants these are, if any, which counts their changes.
+    readonly AGrid? cell;
+
+    public AGridBI() { }
+
+    internal AGridBI(AGrid cell) => this.cell = cell;
+
     public int upon_count { get; private set; }
 
     public int max_block_level { get; private set; }
@@ -29,6 +36,7 @@ public sealed class AGridBI
         (upon_uids[upon_count], upon_block_level[upon_count]) = (obj_uid, block_level);
         upon_count++;
         max_block_level = Math.Max(max_block_level, block_level);
+        cell?.NoteChange();
     }
 
     /// <summary>Takes an occupant off. Those with a negative uid, such as the grid's frame, stay for good.</summary>
@@ -50,6 +58,7 @@ public sealed class AGridBI
         }
 
         upon_count = kept;
+        cell?.NoteChange();
     }
 
     /// <summary>The level of an occupant, or <see cref="Absent"/>.</summary>

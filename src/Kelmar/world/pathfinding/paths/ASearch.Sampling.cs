@@ -14,9 +14,13 @@ public sealed partial class ASearch
     Milestone sampled;
     float pathLength, sampledFrom = float.PositiveInfinity;
 
-    // Where the first milestone on a walker's cell is, which stays the same while the walker stays in the cell.
+    // Where the first milestone on a walker's cell is, which stays the same while the walker stays in the cell, and
+    // whether the cell held the walker when last asked, which stays so until someone comes or goes there.
     AGrid? visitedCell;
     int firstOnVisitedCell;
+    (int[] Counts, int Slot) visitedChanges;
+    int heldAfter, heldLevel;
+    bool heldKnown, held;
 
     /// <summary>One for the end of each segment. They are forgotten when the path changes, and made again here.</summary>
     ReadOnlySpan<Milestone> Milestones
@@ -106,6 +110,7 @@ public sealed partial class ASearch
     {
         // They hold cells, which a grid that is gone should not leave behind.
         Array.Clear(milestones, 0, milestoneCount);
+        (visitedCell, visitedChanges) = (null, default);
         (milestoneCount, pathLength, lastSampled, sampled, sampledFrom) = (0, 0, 0, default, float.PositiveInfinity);
     }
 
@@ -144,15 +149,29 @@ public sealed partial class ASearch
     bool IsBlockedUpTo(int index, AGrid from, int level)
     {
         if (from != visitedCell)
-            (visitedCell, firstOnVisitedCell) = (from, FirstOn(Milestones, from));
+            (visitedCell, firstOnVisitedCell, visitedChanges, heldKnown) = (from, FirstOn(Milestones, from), from.Changes, false);
 
         for (int i = firstOnVisitedCell; i <= index; i++)
         {
-            if (CellOfMilestone(i) is { } cell && !Holds(cell, level))
+            if (CellOfMilestone(i) is { } cell && !(cell == from ? HoldsHere(from, level) : Holds(cell, level)))
                 return true;
         }
 
         return false;
+    }
+
+    /// <summary>Whether the walker's own cell, the visited cell, holds it.</summary>
+    bool HoldsHere(AGrid cell, int level)
+    {
+        // A larger footprint's answer depends on other cells too.
+        if (gWei != AGrid.OneCell)
+            return Holds(cell, level);
+
+        int changes = visitedChanges.Counts[visitedChanges.Slot];
+        if (!heldKnown || heldAfter != changes || heldLevel != level)
+            (held, heldAfter, heldLevel, heldKnown) = (Holds(cell, level), changes, level, true);
+
+        return held;
     }
 
     /// <summary>The index of the first milestone on a cell, or one past the last if none is.</summary>

@@ -24,9 +24,9 @@ public sealed partial class ASearch
 
     public void destroySelf() => APath.unuseMe();
 
-    public void setUid(int uid) => master_uid = uid;
+    public void setUid(int uid) => (master_uid, visitedCell) = (uid, null);
 
-    public void setWei(int _gwei) => gWei = _gwei;
+    public void setWei(int _gwei) => (gWei, visitedCell) = (_gwei, null);
 
     /// <summary>Plans a path, in place of any plan under way. For a straight line the callback comes at once.</summary>
     /// <param name="mergeOldRoad">Keeps the present path where it leads to the same place, so that a walker does not waver.</param>
