@@ -11,9 +11,6 @@ namespace Kelmar.Tests;
 /// </summary>
 public abstract class DamagedGame : PackedGame
 {
-    protected const string KeptPreference = "kept";
-    protected const string SavedFile = "saves/slot1";
-
     const string LoginTexts = "Retry|Again\nConfirm|OK\nCancel|No\nSceneLoadFail|failed {0}\nSceneFetchedAgain|fetched {0}";
 
     protected DamagedGame() : base(""" "Locales": ["en"] """)
@@ -52,34 +49,6 @@ public abstract class DamagedGame : PackedGame
     }
 
     protected string Elsewhere => Path.Join(Root, "elsewhere");
-
-    /// <summary>Damages what the client keeps between two starts, and sees that the next start puts it right and that what the player keeps stays.</summary>
-    protected void IsRepaired(string file, Damage damage)
-    {
-        Launch(Data, _ =>
-        {
-            AssertFinishes();
-            Preferences.SetInt(KeptPreference, 7);
-            AtomicFile.Write(Path.Join(Data, SavedFile), "a saved game");
-        });
-
-        Inflict(Path.Join(Data, file), damage);
-        Launch(Data, _ =>
-        {
-            AssertFinishes();
-
-            Assert.Equal("a saved game", File.ReadAllText(Path.Join(Data, SavedFile)));
-            if (file != "preferences.json")
-                Assert.Equal(7, Preferences.GetInt(KeptPreference));
-        });
-        Assert.Equal(damage == Damage.Link, File.Exists(Path.Join(Elsewhere, "kept")));
-        Launch(Data, _ => AssertFinishes());
-        Launch(Data, backend =>
-        {
-            AssertFinishes();
-            Assert.DoesNotContain(backend.Web.Requests, request => request.Contains("/dlcs/"));
-        });
-    }
 
     // Nothing else keeps a superuser from replacing a file. Where the file system has no such flag, there is nothing to test.
     protected static void Immutable(string path, bool on)

@@ -1,0 +1,82 @@
+namespace Kelmar.Tests;
+
+/// <summary>
+/// Damages one of the client's files or folders between two starts, and sees that the next start puts it right and that
+/// what the player keeps stays. Each kind of file has a class of its own, whose table <c>Damages</c> names the cases, so
+/// that the kinds are tried side by side.
+/// </summary>
+public abstract class DamagedFileTests : DamagedGame
+{
+    const string KeptPreference = "kept";
+    const string SavedFile = "saves/slot1";
+
+    [Theory]
+    [MemberData("Damages")]
+    public void A_damaged_file_is_repaired_at_the_next_start_and_what_the_player_keeps_stays(string file, Damage damage)
+    {
+        Launch(Data, _ =>
+        {
+            AssertFinishes();
+            Preferences.SetInt(KeptPreference, 7);
+            AtomicFile.Write(Path.Join(Data, SavedFile), "a saved game");
+        });
+
+        Inflict(Path.Join(Data, file), damage);
+        Launch(Data, _ =>
+        {
+            AssertFinishes();
+
+            Assert.Equal("a saved game", File.ReadAllText(Path.Join(Data, SavedFile)));
+            if (file != "preferences.json")
+                Assert.Equal(7, Preferences.GetInt(KeptPreference));
+        });
+        Assert.Equal(damage == Damage.Link, File.Exists(Path.Join(Elsewhere, "kept")));
+        Launch(Data, _ => AssertFinishes());
+        Launch(Data, backend =>
+        {
+            AssertFinishes();
+            Assert.DoesNotContain(backend.Web.Requests, request => request.Contains("/dlcs/"));
+        });
+    }
+
+    /// <summary>Each file with each of its damages.</summary>
+    protected static TheoryData<string, Damage> Each(params (string File, Damage[] Damages)[] files)
+    {
+        var cases = new TheoryData<string, Damage>();
+        foreach (var (file, damages) in files)
+        {
+            foreach (var damage in damages)
+                cases.Add(file, damage);
+        }
+
+        return cases;
+    }
+}
+
+/// <summary>The bundles that a start has downloaded.</summary>
+public sealed class DamagedBundleTests : DamagedFileTests
+{
+    public static TheoryData<string, Damage> Damages => Each(
+        ("dlcs/tales_0.uab", [Damage.Garbage, Damage.Half, Damage.Deleted, Damage.Folder, Damage.ReadOnlyGarbage, Damage.Link]),
+        ("dlcs/scene_fort.uab", [Damage.Garbage]),
+        ("dlcs/start_0.uab", [Damage.Garbage, Damage.Half]),
+        ("dlcs/lua.uab", [Damage.Garbage, Damage.Deleted, Damage.Folder]));
+}
+
+/// <summary>The lists that a start has downloaded.</summary>
+public sealed class DamagedListTests : DamagedFileTests
+{
+    public static TheoryData<string, Damage> Damages => Each(
+        ("uab_en.list", [Damage.Garbage, Damage.Half, Damage.Deleted, Damage.Folder, Damage.Empty, Damage.ReadOnlyGarbage, Damage.Link]),
+        ("code_en.list", [Damage.Garbage, Damage.Deleted, Damage.Folder, Damage.ReadOnlyGarbage]));
+}
+
+/// <summary>The client's folders, and the player's settings.</summary>
+public sealed class DamagedFolderTests : DamagedFileTests
+{
+    public static TheoryData<string, Damage> Damages => Each(
+        ("dlcs", [Damage.File, Damage.Deleted, Damage.Link]),
+        ("uabs", [Damage.File, Damage.Link]),
+        ("temp", [Damage.File]),
+        ("preferences.json", [Damage.Folder, Damage.Garbage]));
+}
