@@ -100,6 +100,11 @@ public sealed class LuaState : IDisposable
     /// <summary>The bytes that Lua holds, as the ceiling counts them.</summary>
     public unsafe long BytesInUse => memory.Account->InUse;
 
+    /// <summary>Whether the scripts' memory has room for what the host is about to make for them.</summary>
+    /// <remarks>Whatever the host builds for a script asks this first, and refuses the script when it says no.</remarks>
+    internal unsafe bool HasRoomFor(long bytes) =>
+        !memory.IsEnforced || bytes <= memory.Account->Ceiling - memory.Account->InUse;
+
     /// <summary>How long the scripts of one call from the host into Lua may run before it is stopped.</summary>
     /// <remarks>
     /// The host's own work inside the call, in the exports that scripts call, does not count. It is stopped at its next
