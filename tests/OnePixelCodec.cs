@@ -9,6 +9,9 @@ sealed class OnePixelCodec : IImageCodec
     public Image Decode(ReadOnlySpan<byte> file) =>
         file.SequenceEqual(Png) ? new(1, 1, [new ByteColor(255, 0, 0)]) : throw new InvalidDataException("expected an image");
 
+    public (int Width, int Height) Measure(ReadOnlySpan<byte> file) =>
+        file.SequenceEqual(Png) ? (1, 1) : throw new InvalidDataException("expected an image");
+
     public byte[] EncodePng(Image image) => throw new NotSupportedException();
 
     public byte[] EncodeJpeg(Image image, int quality) => throw new NotSupportedException();

@@ -28,6 +28,13 @@ public sealed unsafe class SkiaImageCodec : IImageCodec
         return new Image(width, height, pixels);
     }
 
+    public (int Width, int Height) Measure(ReadOnlySpan<byte> file)
+    {
+        using var data = SKData.CreateCopy(file);
+        using var codec = SKCodec.Create(data) ?? throw new InvalidDataException("expected a PNG or JPEG image.");
+        return (codec.Info.Width, codec.Info.Height);
+    }
+
     public byte[] EncodePng(Image image) => Encode(image, SKEncodedImageFormat.Png, 100, SKAlphaType.Unpremul);
 
     public byte[] EncodeJpeg(Image image, int quality) =>
