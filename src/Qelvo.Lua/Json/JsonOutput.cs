@@ -94,8 +94,11 @@ sealed class JsonOutput
         if (!state!.HasRoomFor(needed + StringHeader))
             throw new JsonRefusal(JsonRefusal.NoRoom);
 
-        long doubled = Math.Min(2L * buffer.Length, RuntimeLimits.StringBytes);
-        long size = doubled > needed && state.HasRoomFor(doubled) ? doubled : needed;
+        // Doubling keeps the copies few; near the end of the room, the step halves until it fits.
+        long size = Math.Max(needed, Math.Min(2L * buffer.Length, RuntimeLimits.StringBytes - 1));
+        while (size > needed && !state.HasRoomFor(size + StringHeader))
+            size = needed + (size - needed) / 2;
+
         var larger = size <= 1 << 30 ? ArrayPool<byte>.Shared.Rent((int)size) : GC.AllocateUninitializedArray<byte>((int)size);
         Written.CopyTo(larger);
         if (buffer.Length > 0)
