@@ -90,6 +90,24 @@ public sealed class JsonAttackTests : LuaTest
     }
 
     [Fact]
+    public void The_module_s_functions_give_a_script_nothing_of_what_they_hold()
+    {
+        var found = State.Run("""
+            local shown = {}
+            for _, f in ipairs({ cjson.encode, cjson.decode, cjson.encode_max_depth, cjson.new }) do
+              for i = 1, 4 do
+                local name, value = debug.getupvalue(f, i)
+                shown[#shown + 1] = name or value
+                shown[#shown + 1] = pcall(debug.upvalueid, f, i) or nil
+              end
+            end
+            return #shown
+            """)!;
+
+        Assert.Equal(0.0, found[0]);
+    }
+
+    [Fact]
     public void A_table_with_a_key_past_the_largest_index_is_an_object_whatever_order_its_keys_come_in()
     {
         var found = State.Run("""

@@ -35,7 +35,7 @@ static unsafe class JsonNatives
             JsonEncoder.Encode(lua, settings, 2);
             return Succeeded(lua, results: 1);
         }
-        catch (Exception failure) when (failure is JsonRefusal or LuaException)
+        catch (Exception failure) when (failure is JsonRefusal or LuaException or OutOfMemoryException)
         {
             return Refused(lua, failure);
         }
@@ -59,7 +59,7 @@ static unsafe class JsonNatives
             new JsonDecoder(lua, settings, new ReadOnlySpan<byte>(text, (int)length)).Decode();
             return Succeeded(lua, results: 1);
         }
-        catch (Exception failure) when (failure is JsonRefusal or LuaException)
+        catch (Exception failure) when (failure is JsonRefusal or LuaException or OutOfMemoryException)
         {
             return Refused(lua, failure);
         }
@@ -117,7 +117,7 @@ static unsafe class JsonNatives
             lua_insert(lua.Thread, first + 1);
             return results + 1;
         }
-        catch (Exception failure) when (failure is JsonRefusal or LuaException)
+        catch (Exception failure) when (failure is JsonRefusal or LuaException or OutOfMemoryException)
         {
             return Refused(lua, failure);
         }
@@ -164,6 +164,9 @@ static unsafe class JsonNatives
     static int Refused(LuaStack lua, Exception failure)
     {
         lua.Truncate(0);
+        if (failure is OutOfMemoryException)
+            return lua.Push(false, JsonRefusal.NoRoom);
+
         int argument = failure is JsonRefusal refusal ? refusal.Argument : 0;
         return argument > 0 ? lua.Push(false, failure.Message, argument) : lua.Push(false, failure.Message);
     }
