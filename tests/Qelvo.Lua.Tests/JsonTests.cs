@@ -86,7 +86,7 @@ public sealed class JsonTests : LuaTest
         // The runtime walks a table's keys in an order of its own in each state, so objects of several keys are read back.
         "return cjson.encode({ 1, 2, x = 1 }):len(), cjson.decode(cjson.encode({ 1, 2, x = 1 }))",
         "return cjson.decode(cjson.encode({ a = 1, [2] = 3, [1.5] = 4 })), cjson.encode({ [1] = 'a', ['1'] = 'b' }):len()",
-        "return cjson.encode({ a = { b = { c = {} } }, [''] = '' })",
+        "return cjson.encode({ a = { b = { c = {} } } }), cjson.encode({ [''] = '' })",
         "return cjson.decode('{\"a\":1,\"a\":2,\"b\":[1,{\"c\":[]}],\"\":{}}')",
         "return cjson.decode(' [ ] '), cjson.decode('{ }'), cjson.decode('[[]]'), cjson.decode('{\"a\":{}}')",
         // Null, empty tables, and the values that have no JSON.
