@@ -2,7 +2,9 @@ using System.Diagnostics;
 
 namespace Qelvo.Lua.Tests;
 
-/// <summary>What a hostile script may hand the JSON module: each is refused with an error that pcall catches, or done right.</summary>
+/// <summary>
+/// What a hostile script may hand the JSON module: each is refused with an error that pcall catches, or done right.
+/// </summary>
 public sealed class JsonAttackTests : LuaTest
 {
     public JsonAttackTests() => State.OpenModule("cjson");

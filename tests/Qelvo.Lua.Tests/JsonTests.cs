@@ -1,6 +1,8 @@
 namespace Qelvo.Lua.Tests;
 
-/// <summary>The host's JSON module against the system's installed one: the same text, values and errors for each document.</summary>
+/// <summary>
+/// The host's JSON module against the system's installed one: the same text, values and errors for each document.
+/// </summary>
 public sealed class JsonTests : LuaTest
 {
     // Runs a case with a module of its own and describes what it gave: a table by sorted keys, so that two states compare.
@@ -32,10 +34,12 @@ public sealed class JsonTests : LuaTest
     {
         // Numbers, written and read.
         "return cjson.encode({ 0, 1, -1, 3, 2^31, 2^53, 2^63, 1e14, 1e15, 99999999999999, 123456789012345, -123456789012345 })",
-        "return cjson.encode({ 0.1, 0.1 + 0.2, 1/3, -1e-5, 1e-4, 5e-324, 1.7976931348623157e308, -0.0, 1e21, 1e100, -123.456, 2.5e-7 })",
+        "return cjson.encode({ 0.1, 0.1 + 0.2, 1/3, -1e-5, 1e-4, 5e-324, 1.7976931348623157e308, -0.0, 1e21, "
+            + "1e100, -123.456, 2.5e-7 })",
         "cjson.encode_number_precision(3) return cjson.encode({ 1/3, 1234.5, 0.00012345, 100, 1e14, 999.5, -0.0 })",
         "cjson.encode_number_precision(1) return cjson.encode({ 1/3, 15, 0.05, 95, 7 })",
-        "return cjson.decode('[0, -0, 1, -1, 1.5, 1e5, 1E+5, 1e-5, 123456789012345678, 1e400, -1e400, 1e-400, 2.2250738585072014e-308]')",
+        "return cjson.decode('[0, -0, 1, -1, 1.5, 1e5, 1E+5, 1e-5, 123456789012345678, 1e400, -1e400, "
+            + "1e-400, 2.2250738585072014e-308]')",
         "return cjson.decode('[12345678901234567890, 0.1e1, 1.7976931348623157e308, 4.9e-324, 100000000000000000000000]')",
         "return cjson.decode('1.'), cjson.decode('-.5'), cjson.decode('  7  '), cjson.decode(42)",
         // NaN and infinity, with each setting.
@@ -46,7 +50,8 @@ public sealed class JsonTests : LuaTest
         "cjson.encode_invalid_numbers('on') return cjson.encode({ [-1/0] = 1 })",
         "return cjson.encode({ [1/0] = 1 })",
         "return cjson.decode('[0x10, 0X1f, 0x1p4, 0x.8, 0x1.8p-1, Infinity, -Infinity, inf, -inf, +1, 01, -01]')",
-        "return cjson.decode('[NaN]')[1] ~= cjson.decode('[nan]')[1], cjson.decode('nan(123)') ~= 0, #cjson.decode('[nan, -nan]')",
+        "return cjson.decode('[NaN]')[1] ~= cjson.decode('[nan]')[1], cjson.decode('nan(123)') ~= 0, "
+            + "#cjson.decode('[nan, -nan]')",
         "return cjson.decode('0x')",
         "return cjson.decode('infinit')",
         "return cjson.decode('-')",
@@ -91,7 +96,8 @@ public sealed class JsonTests : LuaTest
         "return cjson.decode(' [ ] '), cjson.decode('{ }'), cjson.decode('[[]]'), cjson.decode('{\"a\":{}}')",
         // Null, empty tables, and the values that have no JSON.
         "return cjson.encode({ cjson.null, nil, cjson.null }), cjson.encode(cjson.null), cjson.encode(nil), cjson.encode({})",
-        "return cjson.decode('null') == cjson.null, cjson.decode('[null]')[1] == cjson.null, cjson.decode('{\"a\":null}').a == cjson.null",
+        "return cjson.decode('null') == cjson.null, cjson.decode('[null]')[1] == cjson.null, "
+            + "cjson.decode('{\"a\":null}').a == cjson.null",
         "return cjson.encode(true), cjson.encode({ false }), cjson.encode('')",
         "return cjson.encode(print)",
         "return cjson.encode({ coroutine.create(print) })",
@@ -140,7 +146,8 @@ public sealed class JsonTests : LuaTest
         "local r = cjson.decode({}) return r",
         "local r = cjson.decode(true, 1) return r",
         "local r = cjson:encode_max_depth() return r",
-        "return cjson.encode_sparse_array(), cjson.encode_max_depth(), cjson.encode_number_precision(), cjson.encode_keep_buffer(), cjson.encode_invalid_numbers(), cjson.decode_invalid_numbers()",
+        "return cjson.encode_sparse_array(), cjson.encode_max_depth(), cjson.encode_number_precision(), "
+            + "cjson.encode_keep_buffer(), cjson.encode_invalid_numbers(), cjson.decode_invalid_numbers()",
         "return cjson.encode_sparse_array('on', '3', 4.9), cjson.encode_sparse_array('off')",
         "local r = cjson.encode_sparse_array('x') return r",
         "local r = cjson.encode_sparse_array(true, -1) return r",
@@ -149,7 +156,8 @@ public sealed class JsonTests : LuaTest
         "local r = cjson.encode_max_depth(0) return r",
         "local r = cjson.encode_max_depth('a') return r",
         "local r = cjson.encode_max_depth(true) return r",
-        "return cjson.encode_max_depth('5'), cjson.encode_max_depth(' 7 '), cjson.encode_max_depth('0x10'), cjson.encode_max_depth(9.9)",
+        "return cjson.encode_max_depth('5'), cjson.encode_max_depth(' 7 '), cjson.encode_max_depth('0x10'), "
+            + "cjson.encode_max_depth(9.9)",
         "local r = cjson.encode_max_depth(2^40) return r",
         "local r = cjson.encode_max_depth(-0.5) return r",
         "local r = cjson.encode_max_depth(0/0) return r",
@@ -157,10 +165,12 @@ public sealed class JsonTests : LuaTest
         "return cjson.encode_number_precision(14), cjson.encode_number_precision(14.7), cjson.encode_number_precision(1)",
         "local r = cjson.encode_number_precision(15) return r",
         "local r = cjson.encode_number_precision(0) return r",
-        "return cjson.encode_keep_buffer('off'), cjson.encode_keep_buffer(true), cjson.encode_keep_buffer(false), cjson.encode({ a = 'b' })",
+        "return cjson.encode_keep_buffer('off'), cjson.encode_keep_buffer(true), "
+            + "cjson.encode_keep_buffer(false), cjson.encode({ a = 'b' })",
         "local r = cjson.encode_keep_buffer(1) return r",
         "local r = cjson.encode_keep_buffer({}) return r",
-        "return cjson.encode_invalid_numbers('null'), cjson.encode_invalid_numbers('on'), cjson.encode_invalid_numbers('off'), cjson.encode_invalid_numbers(true)",
+        "return cjson.encode_invalid_numbers('null'), cjson.encode_invalid_numbers('on'), "
+            + "cjson.encode_invalid_numbers('off'), cjson.encode_invalid_numbers(true)",
         "local r = cjson.encode_invalid_numbers('bad') return r",
         "local r = cjson.decode_invalid_numbers('null') return r",
         "return cjson.decode_invalid_numbers(false), cjson.decode_invalid_numbers('on')",

@@ -3,7 +3,9 @@ using System.Text;
 
 namespace Qelvo.Lua.Tests;
 
-/// <summary>A bare state of the runtime with the system's installed JSON module, whose answers the host's module must give.</summary>
+/// <summary>
+/// A bare state of the runtime with the system's installed JSON module, whose answers the host's module must give.
+/// </summary>
 /// <remarks>The host's state loads the runtime first, where the installed module finds it.</remarks>
 sealed unsafe class NativeJson : IDisposable
 {

@@ -93,7 +93,9 @@ unsafe ref struct JsonDecoder
         }
     }
 
-    /// <summary>Begins the value at the token: true when it is complete on top, false when a container awaits its first.</summary>
+    /// <summary>
+    /// Begins the value at the token: true when it is complete on top, false when a container awaits its first.
+    /// </summary>
     bool Begin()
     {
         switch (kind)
@@ -130,7 +132,9 @@ unsafe ref struct JsonDecoder
         return true;
     }
 
-    /// <summary>Puts the complete value on top into its container, and closes those that end: true when the text is done.</summary>
+    /// <summary>
+    /// Puts the complete value on top into its container, and closes those that end: true when the text is done.
+    /// </summary>
     bool Finish()
     {
         while (depth > 0)
@@ -175,7 +179,9 @@ unsafe ref struct JsonDecoder
         return true;
     }
 
-    /// <summary>Counts one more entry of a container, refusing it past the runtime's limit or the room that its part needs.</summary>
+    /// <summary>
+    /// Counts one more entry of a container, refusing it past the runtime's limit or the room that its part needs.
+    /// </summary>
     readonly void Added(ref Container container, int slotBytes, int most)
     {
         int count = ++container.Count;
@@ -322,7 +328,9 @@ unsafe ref struct JsonDecoder
         at += length;
     }
 
-    /// <summary>Whether the number here is one that JSON does not allow: a plus, hexadecimal, a leading zero, infinity or NaN.</summary>
+    /// <summary>
+    /// Whether the number here is one that JSON does not allow: a plus, hexadecimal, a leading zero, infinity or NaN.
+    /// </summary>
     readonly bool IsInvalidNumber()
     {
         int p = at;
@@ -490,7 +498,9 @@ unsafe ref struct JsonDecoder
         for (int i = 0; i < 4; i++)
         {
             byte c = At(position + i);
-            int digit = c is >= (byte)'0' and <= (byte)'9' ? c - '0' : (c | 0x20) is >= (byte)'a' and <= (byte)'f' ? (c | 0x20) - 'a' + 10 : -1;
+            int digit = c is >= (byte)'0' and <= (byte)'9' ? c - '0'
+                : (c | 0x20) is >= (byte)'a' and <= (byte)'f' ? (c | 0x20) - 'a' + 10
+                : -1;
             if (digit < 0)
                 return -1;
 

@@ -11,8 +11,7 @@ static unsafe class JsonNatives
     static readonly string[] InvalidNumberOptions = ["off", "on", "null"];
     static readonly string[] SwitchOptions = ["off", "on"];
 
-    /// <summary>A module's own settings, and the null that the module stands JSON's null for.</summary>
-    /// <script>JsonNew(): settings, null</script>
+    /// <summary>Gives a module's own settings, and the null that the module stands JSON's null for.</summary>
     static int JsonNew(LuaStack lua)
     {
         lua.Truncate(0);
@@ -23,7 +22,7 @@ static unsafe class JsonNatives
         return 2;
     }
 
-    /// <script>JsonEncode(settings, value): true, text | false, message, argument</script>
+    /// <summary>Takes a module's settings and one value, and gives true and its text.</summary>
     static int JsonEncode(LuaStack lua)
     {
         var settings = SettingsAt(lua);
@@ -41,7 +40,7 @@ static unsafe class JsonNatives
         }
     }
 
-    /// <script>JsonDecode(settings, text): true, value | false, message, argument</script>
+    /// <summary>Takes a module's settings and one text, and gives true and its value.</summary>
     static int JsonDecode(LuaStack lua)
     {
         var settings = SettingsAt(lua);
@@ -65,8 +64,9 @@ static unsafe class JsonNatives
         }
     }
 
-    /// <summary>Reads or sets one of the module's settings, by the name of the module's function.</summary>
-    /// <script>JsonOption(settings, name, ...): true, values... | false, message, argument</script>
+    /// <summary>
+    /// Reads or sets one of the module's settings, by the name of the module's function, and gives true and them.
+    /// </summary>
     static int JsonOption(LuaStack lua)
     {
         var settings = SettingsAt(lua);
@@ -174,7 +174,9 @@ static unsafe class JsonNatives
     // The arguments of a setting follow the settings and its name.
     const int FirstOption = 3;
 
-    /// <summary>Refuses more arguments than the setting has, and pads fewer with nils: gives the height of its arguments.</summary>
+    /// <summary>
+    /// Refuses more arguments than the setting has, and pads fewer with nils: gives the height of its arguments.
+    /// </summary>
     static int Expect(LuaStack lua, int options)
     {
         int height = FirstOption - 1 + options;

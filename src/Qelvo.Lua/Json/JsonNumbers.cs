@@ -3,7 +3,9 @@ using System.Globalization;
 
 namespace Qelvo.Lua;
 
-/// <summary>Numbers in the forms that the module writes and reads: C's shortest general form, and what C's reader takes.</summary>
+/// <summary>
+/// Numbers in the forms that the module writes and reads: C's shortest general form, and what C's reader takes.
+/// </summary>
 static class JsonNumbers
 {
     /// <summary>More than the longest number written: a sign, 14 digits, a point and an exponent.</summary>
@@ -104,7 +106,8 @@ static class JsonNumbers
             return at;
         }
 
-        value = double.Parse(text[..at], NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture);
+        const NumberStyles Decimal = NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent;
+        value = double.Parse(text[..at], Decimal, CultureInfo.InvariantCulture);
         return at;
     }
 

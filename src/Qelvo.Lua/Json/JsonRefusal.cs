@@ -1,6 +1,8 @@
 namespace Qelvo.Lua;
 
-/// <summary>What the JSON module refuses, as the script will see it: a message, and the argument that it is about, if any.</summary>
+/// <summary>
+/// What the JSON module refuses, as the script will see it: a message, and the argument that it is about, if any.
+/// </summary>
 sealed class JsonRefusal(string message, int argument = 0) : Exception(message)
 {
     /// <summary>The argument's number as the script counts them, or 0 when the message stands alone.</summary>

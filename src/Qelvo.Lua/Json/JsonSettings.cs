@@ -1,12 +1,16 @@
 namespace Qelvo.Lua;
 
-/// <summary>The settings of one JSON module table, kept in a user data of its own that only the module's functions hold.</summary>
+/// <summary>
+/// The settings of one JSON module table, kept in a user data of its own that only the module's functions hold.
+/// </summary>
 struct JsonSettings
 {
     /// <summary>Odd, as the host's other marks are, and unlike them.</summary>
     public const int ExpectedMark = 0x4A534E31;
 
-    /// <summary>How deep either direction nests, whatever a script asks: deeper would take more native stack than is safe.</summary>
+    /// <summary>
+    /// How deep either direction nests, whatever a script asks: deeper would take more native stack than is safe.
+    /// </summary>
     public const int DeepestNesting = 1000;
 
     public const int DefaultPrecision = 14;
@@ -16,7 +20,9 @@ struct JsonSettings
     /// <summary>Whether an array too sparse to write as one becomes an object rather than an error.</summary>
     public int SparseConvert;
 
-    /// <summary>0, or how many times its element count an array's largest index may be once past <see cref="SparseSafe"/>.</summary>
+    /// <summary>
+    /// 0, or how many times its element count an array's largest index may be once past <see cref="SparseSafe"/>.
+    /// </summary>
     public int SparseRatio;
 
     /// <summary>The largest index that never makes an array too sparse.</summary>
