@@ -173,6 +173,28 @@ public sealed class PackerTests : IDisposable
     public void A_text_that_the_client_would_misread_is_named_by_file_and_line(string path, string text, string message) =>
         A_mistake_is_named_before_anything_is_written(path, text, message);
 
+    public static TheoryData<string, byte[], string> BrokenAssets => new()
+    {
+        { "assets/Art/stone.png", "this is not a picture"u8.ToArray(), "Art/stone.png: expected a PNG or JPEG image" },
+        { "assets/Art/stone.png", OnePixelCodec.Png[..40], "Art/stone.png: " },
+        { "assets/Art/hut.gltf", """{ "asset": { "version": "2.0" }, "scenes": [{ "nodes": [0] }], "nodes": [{ "mesh": 3 }] }"""u8.ToArray(), "Art/hut.gltf: " },
+        { "assets/Spare/horn.ogg", "OggS, and then nothing of a sound"u8.ToArray(), "Spare/horn.ogg: " },
+        { "assets/Spare/horn.wav", "RIFF\u0004\0\0\0WAVE"u8.ToArray(), "Spare/horn.wav: " },
+        { "assets/Start/Title.ttf", "a font, they said"u8.ToArray(), "Start/Title.ttf: expected a TrueType or OpenType font" },
+        { "assets/Start/Logo.template.json", """{ "ModelRenderer": {}, "Banner": {} }"""u8.ToArray(), "Start/Logo.template.json(1,34): \"Banner\" is unknown" },
+        { "assets/Scenes/Fief.scene.json", """{ "children": { "Keep": { "tag": "Nowhere" } } }"""u8.ToArray(), "Scenes/Fief.scene.json(1,34): expected a defined tag" },
+    };
+
+    // Each file is one that the client's own reader refuses, so that a scene holding it would never load.
+    [Theory]
+    [MemberData(nameof(BrokenAssets))]
+    public void An_asset_that_the_client_cannot_read_is_named_by_file_and_reason(string path, byte[] bytes, string message)
+    {
+        AtomicFile.Write(Content(path), bytes);
+        Assert.Contains(message, Assert.Throws<PackException>(Pack).Message);
+        Assert.False(Directory.Exists(Cdn) || Directory.Exists(Package));
+    }
+
     [Fact]
     public void Texts_in_every_form_that_the_client_reads_as_meant_are_packed()
     {
