@@ -156,6 +156,8 @@ public sealed class PackerTests : IDisposable
     [InlineData("ini/game.ini", "[hero]\nname = Zoë", "ini/game.ini(2): only ASCII is read as written")]
     [InlineData("csv@en/words.csv", "id,word\n1,yes\n2", "csv@en/words.csv(3): 1 field where the first line has 2 fields")]
     [InlineData("csv/units.csv", "id,name\n1,\"Ann\n2,Bo", "csv/units.csv(2): the quote that opens here is never closed")]
+    [InlineData("csv@en/words.csv", "id,word\r\n1,yes\r\n2", "csv@en/words.csv(3): 1 field where the first line has 2 fields")]
+    [InlineData("csv/units.csv", "id,name\r\n1,\"Ann\r\nBo\"\r\n2,\"Cy\"e", "csv/units.csv(4): expected a comma or the line's end after a closing quote")]
     [InlineData("csv/units.csv", "id,name\n1,\"Ann\"e", "csv/units.csv(2): expected a comma or the line's end after a closing quote")]
     [InlineData("builtin/LocalData.json", "{ \"GameVersion\": \"1.0.0\",\n  \"UpdateUab\": \"yes\" }", "builtin/LocalData.json(2,16): expected true or false for \"UpdateUab\"")]
     [InlineData("builtin/LocalData.json", "{\n  \"GameVersion\": \"1.x\" }", "builtin/LocalData.json(2,18): expected a text of up to three whole numbers")]
