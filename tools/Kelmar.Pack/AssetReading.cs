@@ -21,18 +21,19 @@ static class AssetReading
         ClientRegistration.Register();
         Device.PackageFolder = contentFolders[^1];
 
+        // Every folder is open before any file is read, since a file may refer to one of any folder, as in the client.
+        string[] tops = [AssetFolder, BuiltInResources.FolderName];
+        var bundles = (from top in tops from folder in contentFolders select (top, folder))
+            .ToDictionary(place => place, place => Bundle.Open(Path.Join(place.folder, place.top)));
+
         var content = new ContentTree(contentFolders);
         List<string> mistakes = [];
-        foreach (string top in (string[])[AssetFolder, BuiltInResources.FolderName])
+        foreach (string top in tops)
         {
-            Dictionary<string, Bundle?> bundles = [];
             foreach (var (path, folder, file) in content.Within(top))
             {
-                if (!bundles.TryGetValue(folder, out var bundle))
-                    bundle = bundles[folder] = Bundle.Open(Path.Join(folder, top));
-
                 host.ClearLog();
-                if (bundle is not null)
+                if (bundles[(top, folder)] is { } bundle)
                     ReadAsset(bundle, path, file);
                 mistakes.AddRange(host.Errors);
             }

@@ -197,6 +197,17 @@ public sealed class PackerTests : IDisposable
         Assert.False(Directory.Exists(Cdn) || Directory.Exists(Package));
     }
 
+    // The overlay's template comes first in any order of paths, and its model lies in the content below it.
+    [Fact]
+    public void An_asset_of_a_content_folder_laid_over_another_may_refer_to_a_file_of_that_one()
+    {
+        AtomicFile.Write(Path.Join(root, "overlay", "assets", "Aaa.template.json"), """{ "from": "Art/hut.gltf" }""");
+        new Packer([Content(""), Path.Join(root, "overlay")], Package, Cdn).Pack();
+
+        // The hash of "aaa" is 97 * (131 * 131 + 131 + 1), which leaves 1 when divided by 4.
+        Assert.Contains("Aaa.template.json", Entries("units_1.uab"));
+    }
+
     [Fact]
     public void Texts_in_every_form_that_the_client_reads_as_meant_are_packed()
     {
