@@ -201,11 +201,11 @@ public sealed class PackerTests : IDisposable
     [Fact]
     public void An_asset_of_a_content_folder_laid_over_another_may_refer_to_a_file_of_that_one()
     {
-        AtomicFile.Write(Path.Join(root, "overlay", "assets", "Aaa.template.json"), """{ "from": "Art/hut.gltf" }""");
+        AtomicFile.Write(Path.Join(root, "overlay", "assets", "Ab0.template.json"), """{ "from": "Art/hut.gltf" }""");
         new Packer([Content(""), Path.Join(root, "overlay")], Package, Cdn).Pack();
 
-        // The hash of "aaa" is 97 * (131 * 131 + 131 + 1), which leaves 1 when divided by 4.
-        Assert.Contains("Aaa.template.json", Entries("units_1.uab"));
+        // The hash of "ab0" is (97 * 131 + 98) * 131 + 48, which leaves 3 when divided by 4.
+        Assert.Contains("Ab0.template.json", Entries("units_3.uab"));
     }
 
     [Fact]
