@@ -73,7 +73,7 @@ static class AssetReading
 
     static void Model(Bundle bundle, string path) => bundle.Load<Template>(path);
 
-    static void Sound(Bundle bundle, string path) => bundle.Load<Sound>(path)?.Load();
+    static void Sound(Bundle bundle, string path) => bundle.Load<Sound>(path);
 
     // The client takes any file for a font, and draws with the system's fonts in place of one that it cannot open.
     static void Font(Bundle bundle, string path, string file)
