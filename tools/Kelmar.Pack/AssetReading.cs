@@ -11,6 +11,7 @@ namespace Kelmar.Pack;
 static class AssetReading
 {
     const string AssetFolder = "assets";
+    const long HeldBytes = 256L << 20;
 
     /// <param name="contentFolders">As the packer takes them: of two files with one path, the later folder's holds.</param>
     /// <returns>A "path: fault" for each file that the client would not read.</returns>
@@ -36,6 +37,13 @@ static class AssetReading
                 if (bundles[(top, folder)] is { } bundle)
                     ReadAsset(bundle, path, file);
                 mistakes.AddRange(host.Errors);
+
+                // What the files became is let go now and then, so that a large game is read in bounded room.
+                if (GC.GetTotalMemory(forceFullCollection: false) > HeldBytes)
+                {
+                    ContentLibrary.UnloadUnused();
+                    host.Step();
+                }
             }
         }
 
