@@ -98,7 +98,7 @@ public sealed class OwnGameTests : IAsyncLifetime
         Assert.False(Directory.Exists(Cdn) || Directory.Exists(Package));
     }
 
-    // Nothing else holds the port between this and the server's start but another program that asks the system for a free one.
+    // The system hands out free ports in turn, so no other program is likely to be given this one before the server takes it.
     static int FreePort()
     {
         using var listener = new TcpListener(IPAddress.Loopback, 0);
