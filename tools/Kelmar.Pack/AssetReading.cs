@@ -81,7 +81,12 @@ static class AssetReading
 
     static void Model(Bundle bundle, string path) => bundle.Load<Template>(path);
 
-    static void Sound(Bundle bundle, string path) => bundle.Load<Sound>(path);
+    // The client decodes the rest of a long sound on a worker, and logs damage there; it is waited for, so that it is told here.
+    static void Sound(Bundle bundle, string path)
+    {
+        if (bundle.Load<Sound>(path) is { } sound)
+            _ = sound.Samples.Length;
+    }
 
     // The client takes any file for a font, and draws with the system's fonts in place of one that it cannot open.
     static void Font(Bundle bundle, string path, string file)
