@@ -49,15 +49,27 @@ public sealed class DamagedDataTests : DamagedGame
 
         /// <summary>18 entries that each inflate to 128 MiB less a byte of zeros.</summary>
         EighteenLargeEntries,
+
+        /// <summary>
+        /// A scene of two copies of a template that doubles fifteen times: each copy is within the bound of what one copy
+        /// makes, and the two together are not, which shows only once the old scene has gone.
+        /// </summary>
+        TooManyToMake,
     }
 
     [Theory]
     [InlineData(Served.SceneNotJson, BundleState.Intact)]
     [InlineData(Served.EighteenLargeEntries, BundleState.Damaged)]
+    [InlineData(Served.TooManyToMake, BundleState.Intact)]
     public void A_scene_served_so_that_it_cannot_load_is_kept_and_the_player_told_with_a_retry(Served served, BundleState found)
     {
         string bundle = Path.Join(Data, "dlcs", SceneBundle);
-        ServeAsListed(SceneBundle, served == Served.SceneNotJson ? SceneNotJson() : EighteenLargeEntries());
+        ServeAsListed(SceneBundle, served switch
+        {
+            Served.SceneNotJson => SceneNotJson(),
+            Served.EighteenLargeEntries => EighteenLargeEntries(),
+            _ => TooManyToMake(),
+        });
         Launch(Data, backend =>
         {
             AssertFinishes();
@@ -130,6 +142,14 @@ public sealed class DamagedDataTests : DamagedGame
     {
         byte[] zeros = new byte[Unpacking.MostEntryBytes - 1];
         return Zip(Enumerable.Range(0, 18).Select(i => (i == 0 ? "Scenes/fort.scene.json" : $"Scenes/fort{i}.bin", zeros)));
+    }
+
+    internal static byte[] TooManyToMake()
+    {
+        const string Copies = """{ "children": { "a": { "from": "./t{0}.template.json" }, "b": { "from": "./t{0}.template.json" } } }""";
+        var templates = Enumerable.Range(0, 16).Select(k => ($"Scenes/t{k}.template.json", k == 0 ? "{}" : Copies.Replace("{0}", $"{k - 1}")));
+        var scene = ("Scenes/fort.scene.json", Copies.Replace("./t{0}", "./t15"));
+        return Zip(templates.Append(scene).Select(entry => (entry.Item1, System.Text.Encoding.UTF8.GetBytes(entry.Item2))));
     }
 
     static byte[] ReadAll(System.IO.Compression.ZipArchiveEntry entry)
