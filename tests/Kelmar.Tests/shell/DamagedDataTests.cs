@@ -99,6 +99,58 @@ public sealed class DamagedDataTests : DamagedGame
         });
     }
 
+    public enum LeftBy
+    {
+        /// <summary>The CDN served the scene so that it could not be made, and its list said so; it has been put right since.</summary>
+        CdnPutRight,
+
+        /// <summary>The bundle on disk is not what its list says, though its length and directory are.</summary>
+        DamageOnDisk,
+    }
+
+    /// <summary>
+    /// The run stops while the scene loads, as a load that takes more than the machine has ends it. The next start checks
+    /// that scene's bundles and fetches the list again, though its version has not changed.
+    /// </summary>
+    [Theory]
+    [InlineData(LeftBy.CdnPutRight)]
+    [InlineData(LeftBy.DamageOnDisk)]
+    public void A_start_after_a_run_that_ended_while_a_scene_loaded_checks_that_scene_and_mends_it(LeftBy left)
+    {
+        string bundle = Path.Join(Data, "dlcs", SceneBundle), mark = Path.Join(Data, SceneLoadMark.FileName);
+        string served = Path.Join(Cdn, "dlcs", SceneBundle), list = Path.Join(Cdn, "uab_en.list");
+        byte[] servedBytes = File.ReadAllBytes(served), listBytes = File.ReadAllBytes(list);
+        if (left == LeftBy.CdnPutRight)
+            ServeAsListed(SceneBundle, TooManyToMake());
+
+        Launch(Data, _ =>
+        {
+            Assert.Equal(Error.None, RunToEnd());
+            Game.Instance().LoadScene("fort", bForceLoad: false);
+            StepUntil(() => File.Exists(mark));
+            Assert.Equal("fort", File.ReadAllText(mark));
+        });
+
+        File.WriteAllBytes(served, servedBytes);
+        File.WriteAllBytes(list, listBytes);
+        if (left == LeftBy.DamageOnDisk)
+            DamageEntry(bundle, "fort.scene.json");
+
+        Launch(Data, backend =>
+        {
+            AssertFinishes();
+            Assert.Contains(backend.Web.Requests, request => request.Contains("uab_en.list"));
+            Assert.Contains(backend.Web.Requests, request => request.Contains("/dlcs/" + SceneBundle));
+            Assert.False(File.Exists(mark));
+
+            var game = Game.Instance();
+            game.LoadScene("fort", bForceLoad: false);
+            StepUntil(() => game.GetCurScene() == "fort");
+            Assert.NotNull(SceneObject.Find("Gate"));
+            Assert.False(File.Exists(mark));
+        });
+    }
+
     const string SceneBundle = "scene_fort.uab";
 
     // A login screen that comes up once the start-up has ended, as the scene's own would, and the text of its box.
