@@ -34,11 +34,48 @@ public sealed class DamagedDataTests : DamagedGame
 
             StepUntil(() => File.Exists(bundle) && game.IsInitialized);
             AssertFinishes();
-            Assert.Equal("fetched fort", TellsThePlayer(out _));
+            Assert.Equal("fetched Fort", TellsThePlayer(out _));
 
             game.LoadScene("fort", bForceLoad: false);
             StepUntil(() => game.GetCurScene() == "fort");
             Assert.NotNull(SceneObject.Find("Gate"));
+        });
+    }
+
+    /// <summary>
+    /// The scene's bundle is large enough that its download is asked about. The one box gives the reason, in the name that
+    /// the player knows the scene by, and then the question; nothing more is said once the download is done.
+    /// </summary>
+    [Fact]
+    public void A_download_that_a_damaged_scene_caused_is_asked_about_with_its_reason_in_one_box()
+    {
+        string bundle = Path.Join(Data, "dlcs", SceneBundle);
+        using (var packed = System.IO.Compression.ZipFile.OpenRead(Path.Join(Cdn, "dlcs", SceneBundle)))
+        {
+            var entries = packed.Entries.Select(entry => (entry.FullName, ReadAll(entry))).ToList();
+            ServeAsListed(SceneBundle, Zip(entries.Append(("Scenes/fort.bin", System.Security.Cryptography.RandomNumberGenerator.GetBytes(8192)))));
+        }
+
+        Launch(Data, _ => AssertFinishes());
+        DamageEntry(bundle, "fort.scene.json");
+        Launch(Data, backend =>
+        {
+            Assert.Equal(Error.None, RunToEnd());
+            var game = Game.Instance();
+            game.LoadScene("fort", bForceLoad: false);
+            StepUntil(() => game.GetCurScene() == Game.LoginScene);
+            var screen = Screens.Build<UILoginViewNew>();
+
+            StepUntil(() => screen.m_kMsgBox.IsActiveInHierarchy && screen.m_kLabMsgBox.Text.Length > 0);
+            Assert.True(Initializer.IsAskingToConfirmDownload);
+            Assert.Matches(@"^damaged Fort\nfetch 8\.\dKB\?$", screen.m_kLabMsgBox.Text);
+            Click(screen.m_kBtnConfirm);
+
+            StepUntil(() => game.IsInitialized);
+            Assert.Equal(Error.None, Initializer.ErrorState);
+            Sandbox.Host.StepFrames(2);
+            Assert.False(screen.m_kMsgBox.IsActiveInHierarchy, screen.m_kLabMsgBox.Text);
+            Assert.Equal(File.ReadAllBytes(Path.Join(Cdn, "dlcs", SceneBundle)), File.ReadAllBytes(bundle));
         });
     }
 
@@ -89,7 +126,7 @@ public sealed class DamagedDataTests : DamagedGame
 
             // The retry asks again, and fetches nothing, since nothing differs from what was served.
             backend.Web.Requests.Clear();
-            Assert.Equal("failed fort", TellsThePlayer(out var view));
+            Assert.Equal("failed Fort", TellsThePlayer(out var view));
             Assert.Equal("Again", view.m_kLblConfirm.Text);
             Click(view.m_kBtnConfirm);
             StepUntil(() => backend.Web.Requests.Any(request => request.Contains("uabVersion.txt")) && game.IsInitialized);
