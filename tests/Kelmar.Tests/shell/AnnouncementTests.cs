@@ -171,8 +171,9 @@ public class AnnouncementTests
         return window;
     }
 
-    static void WaitForContent() => Sandbox.Host.StepUntil(
-        () => AnnouncementModel.Instance().AnnList.All(item => item.Content is not null && (item.Banner is not null || item.BannerUrl == "")),
+    // Only the banners of the announcements that have a tab are decoded.
+    static void WaitForContent() => Sandbox.Host.StepUntil(() => AnnouncementModel.Instance() is var model
+        && model.AnnList.Select((item, at) => item.Content is not null && (item.Banner is not null || item.BannerUrl == "" || at >= model.MaxTabCount)).All(done => done),
         seconds: 0);
 
     static bool IsOn(Transform item) => item.GetComponent<Toggle>()!.Value;
