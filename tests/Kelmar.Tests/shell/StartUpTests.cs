@@ -166,7 +166,7 @@ public sealed class StartUpTests : StartUpGame
         /// <summary>The first part of the file has been written, and the server waits before it sends the rest.</summary>
         BetweenParts,
 
-        /// <summary>The server sends the whole file at once, and the first of it has been written.</summary>
+        /// <summary>The server has sent a large first part, and the first of it has been written.</summary>
         WithinAPart,
     }
 
@@ -177,7 +177,9 @@ public sealed class StartUpTests : StartUpGame
     [InlineData(Moment.WithinAPart)]
     public void Once_a_download_has_been_stopped_its_file_grows_no_more(Moment moment) => Fresh.Run(() =>
     {
-        const int Length = 4 << 20, FirstPart = 1000;
+        // The rest waits for the stop, so the download cannot end before it, wherever the stop comes.
+        const int Length = 4 << 20;
+        int firstPart = moment == Moment.WithinAPart ? 1 << 20 : 1000;
         using var go = new ManualResetEventSlim();
         using var server = new RawWebServer((_, stream) =>
         {
@@ -187,14 +189,9 @@ public sealed class StartUpTests : StartUpGame
                     go.Wait();
 
                 stream.Write(RawWebServer.Head("200 OK", $"Content-Length: {Length}"));
-                int sent = 0;
-                if (moment == Moment.BetweenParts)
-                {
-                    stream.Write(new byte[sent = FirstPart]);
-                    go.Wait();
-                }
-
-                stream.Write(new byte[Length - sent]);
+                stream.Write(new byte[firstPart]);
+                go.Wait();
+                stream.Write(new byte[Length - firstPart]);
             }
             catch (IOException)
             {
@@ -206,7 +203,7 @@ public sealed class StartUpTests : StartUpGame
         StepUntil(() => moment switch
         {
             Moment.BeforeTheAnswer => server.Requests.Count == 1,
-            Moment.BetweenParts => download.DownloadedLength == FirstPart,
+            Moment.BetweenParts => download.DownloadedLength == firstPart,
             _ => download.DownloadedLength > 0,
         });
 
