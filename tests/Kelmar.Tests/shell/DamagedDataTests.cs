@@ -71,9 +71,9 @@ public sealed class DamagedDataTests : DamagedGame
             Assert.Matches(@"^damaged Fort\nfetch 8\.\dKB\?$", screen.m_kLabMsgBox.Text);
             Click(screen.m_kBtnConfirm);
 
-            StepUntil(() => game.IsInitialized);
+            // The screen shows its controls, and what it has to tell with them, once the start-up has ended.
+            StepUntil(() => screen.m_kBtnSelectServer.IsActive);
             Assert.Equal(Error.None, Initializer.ErrorState);
-            Sandbox.Host.StepFrames(2);
             Assert.False(screen.m_kMsgBox.IsActiveInHierarchy, screen.m_kLabMsgBox.Text);
             Assert.Equal(File.ReadAllBytes(Path.Join(Cdn, "dlcs", SceneBundle)), File.ReadAllBytes(bundle));
         });
