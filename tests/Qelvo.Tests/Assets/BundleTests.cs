@@ -130,6 +130,31 @@ public sealed class BundleTests : ContentFixture
         Assert.Contains(name, Assert.Single(Host.Errors));
     }
 
+    /// <summary>
+    /// Two copies of a template that doubles fifteen times: the scene reads, and its objects are more than a copy makes,
+    /// which shows only once the old scene has gone. The load fails, and nothing of the scene is left.
+    /// </summary>
+    [Fact]
+    public void A_scene_that_fails_while_it_is_made_is_a_failed_load_that_leaves_nothing_of_it()
+    {
+        const string Copies = """{ "children": { "a": { "from": "./t{0}.template.json" }, "b": { "from": "./t{0}.template.json" } } }""";
+        Open([.. Enumerable.Range(0, 16).Select(k => ($"t{k}.template.json", k == 0 ? "{}" : Copies.Replace("{0}", $"{k - 1}"))),
+            ("crowd.scene.json", Copies.Replace("./t{0}", "./t15"))]);
+        var kept = new SceneObject("Kept") { KeepAcrossLoads = true };
+        var news = kept.AddComponent<Herald.News>().Lines;
+        SceneLoader.Loaded += name => news.Add("loaded " + name);
+        string before = SceneLoader.ActiveScene;
+
+        var load = SceneLoader.Load("crowd");
+        Host.StepUntil(() => load.IsDone);
+
+        Assert.True(load.Failed);
+        Assert.Equal([kept], SceneObject.Roots);
+        Assert.DoesNotContain(news, line => line.StartsWith("loaded"));
+        Assert.Equal(before, SceneLoader.ActiveScene);
+        Assert.Contains("holds more objects than one copy makes", Assert.Single(Host.Errors));
+    }
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     StrongBox<bool> LoadAndDrop(Bundle bundle, string name) => Load<Chart>(bundle, name).WasDestroyed;
 }
