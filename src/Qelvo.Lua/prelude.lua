@@ -263,7 +263,99 @@ function globals.load(chunk, name, mode, environment)
 end
 globals.loadstring = globals.load
 
-string.gsub, string.format, table.sort = checked(string.gsub), checked(string.format), checked(table.sort)
+string.format, table.sort = checked(string.format), checked(table.sort)
+
+-- Patterns are matched by the host, whose steps count against the call's time. A replacement by a function or a table
+-- and gmatch's iterator call back into scripts from here, in Lua, with the matches that the host finds.
+local findPattern, matchPattern, nextMatch, replacePattern, gmatchArguments = native.FindPattern, native.MatchPattern,
+  native.NextMatch, native.ReplacePattern, native.GmatchArguments
+local byte, sub = string.byte, string.sub
+
+function string.find(...)
+  return raised(findPattern(...))
+end
+
+function string.match(...)
+  return raised(matchPattern(...))
+end
+
+function string.gmatch(...)
+  local ran, s, pattern = gmatchArguments(...)
+  if not ran then
+    error(s, 2)
+  end
+  local position = 1
+  local function advanced(found, first, last, ...)
+    if not found then
+      error(first, 2)
+    end
+    if first == nil then
+      position = #s + 2
+      return
+    end
+    -- An empty match moves on by one, so that the next one is elsewhere.
+    position = last >= first and last + 1 or first + 1
+    return ...
+  end
+  return function()
+    return advanced(nextMatch(s, pattern, position, false, false))
+  end
+end
+
+-- A table is read with the first capture, or the match; a function is called with every capture, or the match.
+local function replacing(replacement, byTable, found, first, last, ...)
+  if not found or first == nil then
+    return found, first
+  elseif byTable then
+    return true, first, last, replacement[(...)]
+  end
+  return true, first, last, (replacement(...))
+end
+
+local function replacedBy(s, pattern, most, replacement)
+  local anchored, byTable = byte(pattern, 1) == 94, type(replacement) == "table"
+  local pieces, count, position, length, replaced = {}, 0, 1, #s, 0
+  while replaced < most do
+    local found, first, last, value = replacing(replacement, byTable, nextMatch(s, pattern, position, true, byTable))
+    if not found then
+      error(first, 2)
+    end
+    if first == nil then
+      break
+    end
+    replaced = replaced + 1
+    local kind = type(value)
+    if not value then
+      value = sub(s, first, last)
+    elseif kind ~= "string" and kind ~= "number" then
+      error("invalid replacement value (a " .. kind .. ")", 2)
+    end
+    pieces[count + 1], pieces[count + 2], count = sub(s, position, first - 1), value, count + 2
+    if last >= first then
+      position = last + 1
+    elseif first <= length then
+      pieces[count + 1], count, position = sub(s, first, first), count + 1, first + 1
+    else
+      position = first + 1
+      break
+    end
+    if anchored then
+      break
+    end
+  end
+  pieces[count + 1] = sub(s, position)
+  return concat(pieces), replaced
+end
+
+function string.gsub(...)
+  local ran, result, count = replacePattern(...)
+  if ran == true then
+    return result, count
+  elseif ran == false then
+    error(result, 2)
+  end
+  return replacedBy(ran, result, count, (select(3, ...)))
+end
 
 -- A resumed coroutine runs on the native stack of its resumer.
 local checkedResume = checked(resume)

@@ -1,0 +1,442 @@
+using System.Globalization;
+
+namespace Qelvo.Lua;
+
+/// <summary>The native halves of string.find, match, gmatch and gsub, which prelude.lua wraps.</summary>
+/// <remarks>
+/// Each gives true and its results, or false and the error, which the wrapper raises at the script's line: nothing here
+/// raises. Replacements that call a function or read a table are made by the wrapper in Lua, from the matches found here.
+/// </remarks>
+static unsafe class ScriptPatterns
+{
+    // What the runtime adds to each string that it makes, beyond its bytes.
+    const int StringOverhead = 32;
+
+    // The bytes that a replacement may keep for the next call; a larger result's buffer goes once it is pushed.
+    const int KeptBuffer = 1 << 16;
+
+    // These make a pattern more than its bytes: without them a find is a plain search.
+    static readonly System.Buffers.SearchValues<byte> Specials = System.Buffers.SearchValues.Create("^$*+?.([%-"u8);
+
+    // A state belongs to one thread, and nothing calls back into Lua while a matcher works.
+    [ThreadStatic]
+    static PatternMatcher? matcher;
+
+    [ThreadStatic]
+    static byte[]? output;
+
+    static PatternMatcher Matcher => matcher ??= new PatternMatcher();
+
+    /// <summary>string.find(s, pattern, init, plain): true, start, end and the captures; true, nil; or false, error.</summary>
+    static int FindPattern(LuaStack lua) => Search(lua, find: true);
+
+    /// <summary>string.match(s, pattern, init): true and the captures or the match; true, nil; or false, error.</summary>
+    static int MatchPattern(LuaStack lua) => Search(lua, find: false);
+
+    /// <summary>string.gmatch's arguments as strings: true, s, pattern; or false, error.</summary>
+    static int GmatchArguments(LuaStack lua)
+    {
+        if ((ArgumentError(lua, 1) ?? ArgumentError(lua, 2)) is { } error)
+            return Refuse(lua, error);
+
+        lua_settop(lua.Thread, 2);
+        lua_pushboolean(lua.Thread, 1);
+        lua_insert(lua.Thread, 1);
+        return 3;
+    }
+
+    /// <summary>The next match at or after a position, for gmatch and for gsub's replacements by function or table.</summary>
+    /// <remarks>
+    /// Takes s, pattern, the position from 1, whether a leading '^' anchors (gsub) or is a character (gmatch), and whether
+    /// only the first capture is wanted (a table's key). Gives true, start, end and the captures or the match; true, nil;
+    /// or false, error.
+    /// </remarks>
+    static int NextMatch(LuaStack lua)
+    {
+        var subject = lua.SpanAt(1);
+        var pattern = lua.SpanAt(2);
+        int position = (int)Math.Clamp(lua_tonumber(lua.Thread, 3), 1, subject.Length + 2) - 1;
+        bool anchors = lua_toboolean(lua.Thread, 4) != 0;
+        bool firstOnly = lua_toboolean(lua.Thread, 5) != 0;
+        if (position > subject.Length)
+            return Found(lua, 0);
+
+        var matcher = Matcher;
+        int end, start;
+        using (new CountedAsScript(lua.State))
+        {
+            matcher.Begin(lua.State);
+            end = matcher.Find(subject, pattern, position, anchors, out start);
+        }
+
+        if (end == PatternMatcher.Failed)
+            return Refuse(lua, matcher.Failure.Message(lua));
+
+        if (end == PatternMatcher.NoMatch)
+            return Found(lua, 0);
+
+        int captures = firstOnly ? 1 : Math.Max(matcher.Level, 1);
+        if (!lua.TryReserve(captures + 3))
+            return Refuse(lua, LuaStack.Overflow);
+
+        if (Captures(lua, subject, start, end, captures, matcher) is { } failure)
+            return Refuse(lua, failure);
+
+        lua_pushnumber(lua.Thread, start + 1);
+        lua_pushnumber(lua.Thread, end);
+        PushCaptures(lua, subject, start, end, captures, matcher);
+        return Found(lua, captures + 2);
+    }
+
+    /// <summary>string.gsub(s, pattern, repl, n) with a string or number repl: true, result, count; or false, error.</summary>
+    /// <remarks>With a function or a table it gives s, pattern and n, for the wrapper to replace with.</remarks>
+    static int ReplacePattern(LuaStack lua)
+    {
+        nint thread = lua.Thread;
+        if ((ArgumentError(lua, 1) ?? ArgumentError(lua, 2)) is { } error)
+            return Refuse(lua, error);
+
+        var subject = lua.SpanAt(1);
+        if (!TryNumber(lua, 4, out double limit, out string? wrong))
+            return Refuse(lua, wrong);
+
+        int most = lua.IsNil(4) ? subject.Length + 1 : (int)LuaInteger(limit);
+        var kind = lua.KindAt(3);
+        if (kind is LuaKind.Table or LuaKind.Function)
+        {
+            lua_settop(thread, 2);
+            lua_pushnumber(thread, most);
+            return 3;
+        }
+
+        if (kind is not (LuaKind.String or LuaKind.Number))
+            return Refuse(lua, BadArgument(lua, 3, "string/function/table expected"));
+
+        var pattern = lua.SpanAt(2);
+        var replacement = lua.SpanAt(3);
+        var matcher = Matcher;
+        int length, count;
+        using (new CountedAsScript(lua.State))
+        {
+            matcher.Begin(lua.State);
+            length = Replace(lua.State, matcher, subject, pattern, replacement, most, out count);
+        }
+
+        if (length < 0)
+            return Refuse(lua, matcher.Failure.Message(lua));
+
+        if (!lua.TryReserve(3))
+            return Refuse(lua, LuaStack.Overflow);
+
+        lua_pushboolean(thread, 1);
+        if (count == 0)
+        {
+            // Nothing changed: the subject is the result, and no copy is made.
+            lua_pushvalue(thread, 1);
+        }
+        else
+        {
+            if (!lua.State.HasRoomFor(length + StringOverhead))
+                return Refuse(lua, PatternFailure.NotEnoughMemory.Message(lua));
+
+            fixed (byte* bytes = output)
+                lua_pushlstring(thread, bytes, (nuint)length);
+
+            if (output!.Length > KeptBuffer)
+                output = null;
+        }
+
+        lua_pushnumber(thread, count);
+        return 3;
+    }
+
+    static int Search(LuaStack lua, bool find)
+    {
+        if ((ArgumentError(lua, 1) ?? ArgumentError(lua, 2)) is { } error)
+            return Refuse(lua, error);
+
+        if (!TryNumber(lua, 3, out double number, out string? wrong))
+            return Refuse(lua, wrong);
+
+        var subject = lua.SpanAt(1);
+        var pattern = lua.SpanAt(2);
+        int init = Start(lua.IsNil(3) ? 1 : Int32(number), subject.Length);
+        if (find && (lua_toboolean(lua.Thread, 4) != 0 || !pattern.ContainsAny(Specials)))
+            return FindPlain(lua, subject, pattern, init);
+
+        var matcher = Matcher;
+        int start, end;
+        using (new CountedAsScript(lua.State))
+        {
+            matcher.Begin(lua.State);
+            end = matcher.Find(subject, pattern, init, anchors: true, out start);
+        }
+
+        if (end == PatternMatcher.Failed)
+            return Refuse(lua, matcher.Failure.Message(lua));
+
+        if (end == PatternMatcher.NoMatch)
+            return Found(lua, 0);
+
+        // A find gives only the captures that the pattern makes; a match gives the match when there are none.
+        int captures = find ? matcher.Level : Math.Max(matcher.Level, 1);
+        if (!lua.TryReserve(captures + 3))
+            return Refuse(lua, LuaStack.Overflow);
+
+        if (Captures(lua, subject, start, end, captures, matcher) is { } failure)
+            return Refuse(lua, failure);
+
+        if (find)
+        {
+            lua_pushnumber(lua.Thread, start + 1);
+            lua_pushnumber(lua.Thread, end);
+        }
+
+        PushCaptures(lua, subject, start, end, captures, matcher);
+        return Found(lua, find ? captures + 2 : captures);
+    }
+
+    static int FindPlain(LuaStack lua, ReadOnlySpan<byte> subject, ReadOnlySpan<byte> text, int init)
+    {
+        int at = subject[init..].IndexOf(text);
+        if (at < 0)
+            return Found(lua, 0);
+
+        lua_pushnumber(lua.Thread, init + at + 1);
+        lua_pushnumber(lua.Thread, init + at + text.Length);
+        return Found(lua, 2);
+    }
+
+    /// <summary>Where a search starts, from 0, for a position from 1 that counts from the end when it is negative.</summary>
+    static int Start(int position, int length)
+    {
+        long start = position < 0 ? (long)length + position : position - 1L;
+        return (int)Math.Clamp(start, 0, length);
+    }
+
+    /// <summary>Replaces up to <paramref name="most"/> matches in <see cref="output"/>.</summary>
+    /// <returns>The result's length, or -1 when it failed.</returns>
+    static int Replace(LuaState state, PatternMatcher matcher, ReadOnlySpan<byte> subject, ReadOnlySpan<byte> pattern,
+        ReadOnlySpan<byte> replacement, int most, out int count)
+    {
+        var result = new ReplacementOutput(state, matcher, output ??= new byte[256]);
+        bool anchored = pattern.Length > 0 && pattern[0] == '^';
+        int first = anchored ? 1 : 0;
+        int from = 0;
+        count = 0;
+        while (count < most)
+        {
+            int end = matcher.MatchAt(subject, pattern, from, first);
+            if (end == PatternMatcher.Failed)
+                return -1;
+
+            if (end != PatternMatcher.NoMatch)
+            {
+                count++;
+                if (!Substitute(ref result, matcher, subject, from, end, replacement))
+                    return -1;
+            }
+
+            if (end > from)
+                from = end;
+            else if (from >= subject.Length)
+                break;
+            else if (!result.Add(subject.Slice(from++, 1)))
+                return -1;
+
+            if (anchored)
+                break;
+        }
+
+        if (!result.Add(subject[from..]))
+            return -1;
+
+        output = result.Bytes;
+        return result.Length;
+    }
+
+    /// <summary>Adds the replacement for one match: its bytes, with %0 to %9 for the captures and %% for a '%'.</summary>
+    static bool Substitute(ref ReplacementOutput result, PatternMatcher matcher, ReadOnlySpan<byte> subject, int start,
+        int end, ReadOnlySpan<byte> replacement)
+    {
+        int i = 0;
+        while (i < replacement.Length)
+        {
+            int escape = replacement[i..].IndexOf((byte)'%');
+            if (escape < 0)
+                return result.Add(replacement[i..]) && matcher.Spend(replacement.Length);
+
+            if (!result.Add(replacement.Slice(i, escape)))
+                return false;
+
+            // A '%' at the very end stands for the string's closing zero byte, as it does for the runtime.
+            i += escape + 1;
+            byte next = i < replacement.Length ? replacement[i] : (byte)0;
+            i++;
+            int capture = next - '1';
+            bool added;
+            if (!CharacterClasses.IsDigit(next))
+                added = result.Add(new ReadOnlySpan<byte>(in next));
+            else if (next == '0' || capture >= matcher.Level && capture == 0)
+                added = result.Add(subject[start..end]);
+            else if (CaptureFailure(matcher, capture) is { } failure)
+                return matcher.Refuse(failure);
+            else if (matcher.CaptureLength(capture) == PatternMatcher.Position)
+                added = result.AddNumber(matcher.CaptureStart(capture) + 1);
+            else
+                added = result.Add(subject.Slice(matcher.CaptureStart(capture), matcher.CaptureLength(capture)));
+
+            if (!added)
+                return false;
+        }
+
+        return matcher.Spend(replacement.Length);
+    }
+
+    static PatternFailure? CaptureFailure(PatternMatcher matcher, int capture)
+    {
+        if (capture >= matcher.Level)
+            return capture == 0 ? null : PatternFailure.InvalidCaptureIndex;
+
+        return matcher.CaptureLength(capture) == PatternMatcher.Unfinished ? PatternFailure.UnfinishedCapture : null;
+    }
+
+    /// <summary>Checks the captures that are about to be pushed, and that the scripts' memory has room for them.</summary>
+    static string? Captures(LuaStack lua, ReadOnlySpan<byte> subject, int start, int end, int count, PatternMatcher matcher)
+    {
+        long bytes = 0;
+        for (int i = 0; i < count; i++)
+        {
+            if (CaptureFailure(matcher, i) is { } failure)
+                return failure.Message(lua);
+
+            bytes += StringOverhead + (i < matcher.Level ? Math.Max(matcher.CaptureLength(i), 0) : end - start);
+        }
+
+        return lua.State.HasRoomFor(bytes) ? null : PatternFailure.NotEnoughMemory.Message(lua);
+    }
+
+    static void PushCaptures(LuaStack lua, ReadOnlySpan<byte> subject, int start, int end, int count, PatternMatcher matcher)
+    {
+        fixed (byte* bytes = subject)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                if (i >= matcher.Level)
+                    lua_pushlstring(lua.Thread, bytes + start, (nuint)(end - start));
+                else if (matcher.CaptureLength(i) == PatternMatcher.Position)
+                    lua_pushnumber(lua.Thread, matcher.CaptureStart(i) + 1);
+                else
+                    lua_pushlstring(lua.Thread, bytes + matcher.CaptureStart(i), (nuint)matcher.CaptureLength(i));
+            }
+        }
+    }
+
+    /// <summary>Puts true beneath the results that stand on top of the stack, and drops the arguments.</summary>
+    static int Found(LuaStack lua, int results)
+    {
+        nint thread = lua.Thread;
+        int first = lua_gettop(thread) - results + 1;
+        if (results == 0)
+        {
+            lua_settop(thread, 0);
+            lua_pushboolean(thread, 1);
+            lua_pushnil(thread);
+            return 2;
+        }
+
+        lua_pushboolean(thread, 1);
+        lua_insert(thread, first);
+        return results + 1;
+    }
+
+    static int Refuse(LuaStack lua, string message)
+    {
+        lua_settop(lua.Thread, 0);
+        return lua.Push(false, message);
+    }
+
+    /// <summary>Makes the argument a string, as the runtime does for a number, or says why it cannot.</summary>
+    static string? ArgumentError(LuaStack lua, int position)
+    {
+        var kind = lua.KindAt(position);
+        if (kind is LuaKind.String)
+            return null;
+
+        if (kind is LuaKind.Number)
+        {
+            lua_tolstring(lua.Thread, position, null);
+            return null;
+        }
+
+        return Expected(lua, position, "string", kind);
+    }
+
+    static bool TryNumber(LuaStack lua, int position, out double number,
+        [System.Diagnostics.CodeAnalysis.NotNullWhen(false)] out string? error)
+    {
+        number = 0;
+        error = null;
+        var kind = lua.KindAt(position);
+        if (kind <= LuaKind.Nil)
+            return true;
+
+        if (lua.IsNumeric(position))
+        {
+            number = lua_tonumber(lua.Thread, position);
+            return true;
+        }
+
+        error = Expected(lua, position, "number", kind);
+        return false;
+    }
+
+    static string Expected(LuaStack lua, int position, string expected, LuaKind kind) =>
+        BadArgument(lua, position, $"{expected} expected, got {TypeName(kind)}");
+
+    /// <summary>The runtime's text for a bad argument, which names the function as the script called it.</summary>
+    /// <remarks>The script called the wrapper in prelude.lua, one level up, and a method's arguments count from its self.</remarks>
+    static string BadArgument(LuaStack lua, int position, string detail)
+    {
+        var record = default(DebugRecord);
+        string name = "?";
+        bool method = false;
+        fixed (byte* options = "n\0"u8)
+        {
+            if (lua_getstack(lua.Thread, 1, &record) != 0 && lua_getinfo(lua.Thread, options, &record) != 0)
+            {
+                if (record.Name != null)
+                    name = new string((sbyte*)record.Name);
+
+                method = record.NameWhat != null && new string((sbyte*)record.NameWhat) == "method";
+            }
+        }
+
+        if (method && --position == 0)
+            return $"calling '{name}' on bad self ({detail})";
+
+        return string.Create(CultureInfo.InvariantCulture, $"bad argument #{position} to '{name}' ({detail})");
+    }
+
+    static string TypeName(LuaKind kind) => kind switch
+    {
+        LuaKind.Missing => "no value",
+        LuaKind.String => "string",
+        LuaKind.Number => "number",
+        LuaKind.Nil => "nil",
+        LuaKind.Boolean => "boolean",
+        LuaKind.Pointer or LuaKind.UserData => "userdata",
+        LuaKind.Table => "table",
+        LuaKind.Function => "function",
+        LuaKind.Coroutine => "thread",
+        _ => "cdata",
+    };
+
+    /// <summary>A number as the runtime reads a 32-bit argument: truncated, and the lowest one when it does not fit.</summary>
+    static int Int32(double number) =>
+        number is > -2147483649.0 and < 2147483648.0 ? (int)number : int.MinValue;
+
+    /// <summary>A number as the runtime reads an integer argument: truncated to 64 bits, of which a count keeps 32.</summary>
+    static long LuaInteger(double number) =>
+        number is > -9223372036854775809.0 and < 9223372036854775808.0 ? (long)number : long.MinValue;
+}
