@@ -267,11 +267,37 @@ string.format, table.sort = checked(string.format), checked(table.sort)
 
 -- Patterns are matched by the host, whose steps count against the call's time. A replacement by a function or a table
 -- and gmatch's iterator call back into scripts from here, in Lua, with the matches that the host finds.
-local findPattern, matchPattern, nextMatch, replacePattern, gmatchArguments = native.FindPattern, native.MatchPattern,
-  native.NextMatch, native.ReplacePattern, native.GmatchArguments
-local byte, sub = string.byte, string.sub
+local findPattern, matchPattern, nextMatch, nextMatches = native.FindPattern, native.MatchPattern, native.NextMatch,
+  native.NextMatches
+local replacePattern, gmatchArguments = native.ReplacePattern, native.GmatchArguments
+local byte, sub, plainFind = string.byte, string.sub, string.find
+local function pack(...)
+  return { n = select("#", ...), ... }
+end
+
+-- A search for text that holds no pattern item is the runtime's, which matches nothing, runs in time linear in the
+-- subject and is compiled with the loop around it. Which patterns are plain is kept, for a bounded number of them.
+local plainPatterns, plainCount = {}, 0
+
+local function isPlain(pattern)
+  local plain = plainPatterns[pattern]
+  if plain == nil then
+    local _, at = findPattern(pattern, "[%^%$%*%+%?%.%(%[%%%-]")
+    plain = at == nil
+    if plainCount == 256 then
+      plainPatterns, plainCount = {}, 0
+    end
+    plainPatterns[pattern], plainCount = plain, plainCount + 1
+  end
+  return plain
+end
 
 function string.find(...)
+  local s, pattern, init, plain = ...
+  if type(s) == "string" and type(pattern) == "string" and (init == nil or type(init) == "number")
+    and (plain or isPlain(pattern)) then
+    return plainFind(s, pattern, init, true)
+  end
   return raised(findPattern(...))
 end
 
@@ -279,82 +305,77 @@ function string.match(...)
   return raised(matchPattern(...))
 end
 
+-- The position of the next search is kept in a table of the iterator's own, so that the helpers are shared.
+local function advanced(at, found, after, ...)
+  if not found then
+    error(after, 2)
+  elseif after == nil then
+    at[1] = 1 / 0
+    return
+  end
+  at[1] = after
+  return ...
+end
+
 function string.gmatch(...)
   local ran, s, pattern = gmatchArguments(...)
   if not ran then
     error(s, 2)
   end
-  local position = 1
-  local function advanced(found, first, last, ...)
-    if not found then
-      error(first, 2)
-    end
-    if first == nil then
-      position = #s + 2
-      return
-    end
-    -- An empty match moves on by one, so that the next one is elsewhere.
-    position = last >= first and last + 1 or first + 1
-    return ...
-  end
+  local at = { 1 }
   return function()
-    return advanced(nextMatch(s, pattern, position, false, false))
+    return advanced(at, nextMatch(s, pattern, at[1]))
   end
 end
 
--- A table is read with the first capture, or the match; a function is called with every capture, or the match.
-local function replacing(replacement, byTable, found, first, last, ...)
-  if not found or first == nil then
-    return found, first
-  elseif byTable then
-    return true, first, last, replacement[(...)]
-  end
-  return true, first, last, (replacement(...))
-end
-
-local function replacedBy(s, pattern, most, replacement)
+-- The host finds a few matches at a time, each as its start, its end and its captures. A table is read with the first
+-- capture, or the match; a function is called with every capture, or the match.
+local function replacedBy(s, pattern, most, replacement, batch)
   local anchored, byTable = byte(pattern, 1) == 94, type(replacement) == "table"
-  local pieces, count, position, length, replaced = {}, 0, 1, #s, 0
-  while replaced < most do
-    local found, first, last, value = replacing(replacement, byTable, nextMatch(s, pattern, position, true, byTable))
-    if not found then
-      error(first, 2)
-    end
-    if first == nil then
+  local pieces, count, copied, replaced, length = {}, 0, 1, 0, #s
+  while true do
+    if not batch[1] then
+      error(batch[2], 2)
+    elseif batch[2] == nil then
       break
     end
-    replaced = replaced + 1
-    local kind = type(value)
-    if not value then
-      value = sub(s, first, last)
-    elseif kind ~= "string" and kind ~= "number" then
-      error("invalid replacement value (a " .. kind .. ")", 2)
+    local width = batch[3] + 2
+    for at = 4, batch.n, width do
+      local first, last, value = batch[at], batch[at + 1], nil
+      if byTable then
+        value = replacement[batch[at + 2]]
+      else
+        value = replacement(unpack(batch, at + 2, at + width - 1))
+      end
+      replaced = replaced + 1
+      local kind = type(value)
+      if not value then
+        value = sub(s, first, last)
+      elseif kind ~= "string" and kind ~= "number" then
+        error("invalid replacement value (a " .. kind .. ")", 2)
+      end
+      pieces[count + 1], pieces[count + 2], count, copied = sub(s, copied, first - 1), value, count + 2, last + 1
     end
-    pieces[count + 1], pieces[count + 2], count = sub(s, position, first - 1), value, count + 2
-    if last >= first then
-      position = last + 1
-    elseif first <= length then
-      pieces[count + 1], count, position = sub(s, first, first), count + 1, first + 1
-    else
-      position = first + 1
+    if anchored or replaced >= most or batch[2] > length + 1 then
       break
     end
-    if anchored then
-      break
-    end
+    batch = pack(nextMatches(s, pattern, batch[2], byTable, most - replaced))
   end
-  pieces[count + 1] = sub(s, position)
+  pieces[count + 1] = sub(s, copied)
   return concat(pieces), replaced
 end
 
-function string.gsub(...)
-  local ran, result, count = replacePattern(...)
-  if ran == true then
-    return result, count
-  elseif ran == false then
-    error(result, 2)
+local function replaced(replacement, s, pattern, most, ...)
+  if s == true then
+    return pattern, most
+  elseif s == false then
+    error(pattern, 2)
   end
-  return replacedBy(ran, result, count, (select(3, ...)))
+  return replacedBy(s, pattern, most, replacement, pack(...))
+end
+
+function string.gsub(...)
+  return replaced((select(3, ...)), replacePattern(...))
 end
 
 -- A resumed coroutine runs on the native stack of its resumer.

@@ -129,6 +129,12 @@ public sealed class PatternTests : LuaTest
         """collect(string.gmatch("one two  three", "%a+"))""",
         """collect(string.gmatch(1234, "%d"))""",
         """collect(("a,b,,c"):gmatch("([^,]*)"))""",
+        // Many matches, and an error that only a later match meets, after the earlier ones were given.
+        """collect(string.gmatch(string.rep("ab", 30), "(a)(b)"))""",
+        """string.gsub(string.rep("x", 40), "x", function(c) return "y" end, 35)""",
+        """string.gsub(string.rep("ab", 30), "()b", { [4] = "!", [40] = "?" })""",
+        """collect(string.gmatch("b" .. string.rep("a", 250), string.rep("a?", 200)))""",
+        """(function() local calls, ran, problem = 0 ran, problem = pcall(string.gsub, "b" .. string.rep("a", 250), string.rep("a?", 200), function() calls = calls + 1 end) return calls, ran, problem end)()""",
         // Errors, with the runtime's texts.
         """string.find("a", "%")""",
         """string.find("a", "[a")""",
@@ -211,12 +217,12 @@ public sealed class PatternTests : LuaTest
         foreach (string expression in Cases)
             chunk.Append("lines[#lines + 1] = show(pcall(function() return pack(").Append(expression).Append(") end))\n");
 
-        chunk.Append("return table.concat(lines, '\\n')\n");
+        chunk.Append("return table.concat(lines, '\\1')\n");
         string source = chunk.ToString();
 
         using var runtime = new PatternReference();
-        var expected = runtime.Run(source, "cases").Split('\n');
-        var actual = ((string)State.Run(source, "cases")![0]!).Split('\n');
+        var expected = runtime.Run(source, "cases").Split('\u0001');
+        var actual = ((string)State.Run(source, "cases")![0]!).Split('\u0001');
 
         Assert.Equal(Cases.Length, expected.Length);
         var differences = new List<string>();

@@ -54,9 +54,11 @@ sealed class PatternMatcher
     {
         bool anchored = anchors && pattern.Length > 0 && pattern[0] == '^';
         int first = anchored ? 1 : 0;
+        pattern = Items(pattern);
         for (start = init; start <= subject.Length; start++)
         {
-            int end = MatchAt(subject, pattern, start, first);
+            Level = 0;
+            int end = Run(subject, pattern, start, first);
             if (end != NoMatch || anchored)
                 return end;
         }
@@ -64,14 +66,19 @@ sealed class PatternMatcher
         return NoMatch;
     }
 
-    /// <summary>Matches the pattern from its item <paramref name="item"/> at the subject's position.</summary>
-    public int MatchAt(ReadOnlySpan<byte> subject, ReadOnlySpan<byte> pattern, int position, int item)
+    /// <summary>Matches the items of a pattern, from its item <paramref name="item"/>, at the subject's position.</summary>
+    /// <param name="items">What <see cref="Items"/> gives for the pattern.</param>
+    public int MatchAt(ReadOnlySpan<byte> subject, ReadOnlySpan<byte> items, int position, int item)
     {
         Level = 0;
+        return Run(subject, items, position, item);
+    }
 
-        // A zero byte ends a pattern, as it does for the runtime.
+    /// <summary>The part of a pattern that is matched: a zero byte ends it, as it does for the runtime.</summary>
+    public static ReadOnlySpan<byte> Items(ReadOnlySpan<byte> pattern)
+    {
         int stop = pattern.IndexOf((byte)0);
-        return Run(subject, stop < 0 ? pattern : pattern[..stop], position, item);
+        return stop < 0 ? pattern : pattern[..stop];
     }
 
     /// <summary>Counts work that is not one step: a stretch of the subject scanned at once.</summary>
@@ -202,9 +209,7 @@ sealed class PatternMatcher
 
             case '*' or '+':
                 int from = p[ep] == '+' ? si + 1 : si;
-                int count = 0;
-                while (from + count < s.Length && SingleMatch(s[from + count], p, pi, ep))
-                    count++;
+                int count = Repeats(s[from..], p, pi, ep);
 
                 if (!Spend(count))
                     return Failed;
@@ -344,6 +349,29 @@ sealed class PatternMatcher
         while (pi >= p.Length || p[pi] != ']');
 
         return pi + 1;
+    }
+
+    /// <summary>How many bytes from the start the single-character class matches, one after another.</summary>
+    static int Repeats(ReadOnlySpan<byte> s, ReadOnlySpan<byte> p, int pi, int ep)
+    {
+        switch (p[pi])
+        {
+            case (byte)'.':
+                return s.Length;
+
+            case (byte)'%':
+                return CharacterClasses.CountFrom(s, p[pi + 1]);
+
+            case (byte)'[':
+                int count = 0;
+                while (count < s.Length && InSet(s[count], p, pi, ep - 1))
+                    count++;
+
+                return count;
+
+            default:
+                return CharacterClasses.Same(s, p[pi]);
+        }
     }
 
     static bool SingleMatch(int c, ReadOnlySpan<byte> p, int pi, int ep) => p[pi] switch

@@ -25,6 +25,10 @@ static unsafe class ScriptPatterns
     [ThreadStatic]
     static byte[]? output;
 
+    // A few matches at once for gmatch and gsub's callbacks: enough that a call's cost is shared, and well within the
+    // stack's room.
+    const int MostMatchesAtOnce = 16, MostValuesAtOnce = 64;
+
     static PatternMatcher Matcher => matcher ??= new PatternMatcher();
 
     /// <summary>string.find(s, pattern, init, plain): true, start, end and the captures; true, nil; or false, error.</summary>
@@ -45,75 +49,170 @@ static unsafe class ScriptPatterns
         return 3;
     }
 
-    /// <summary>The next match at or after a position, for gmatch and for gsub's replacements by function or table.</summary>
+    /// <summary>The next match at or after a position, for gmatch's iterator.</summary>
     /// <remarks>
-    /// Takes s, pattern, the position from 1, whether a leading '^' anchors (gsub) or is a character (gmatch), and whether
-    /// only the first capture is wanted (a table's key). Gives true, start, end and the captures or the match; true, nil;
-    /// or false, error.
+    /// Takes s, pattern and the position from 1, where a leading '^' is a character. Gives true, the position after the
+    /// match and its captures, or the match; true, nil; or false, error.
     /// </remarks>
     static int NextMatch(LuaStack lua)
     {
-        var subject = lua.SpanAt(1);
-        var pattern = lua.SpanAt(2);
-        int position = (int)Math.Clamp(lua_tonumber(lua.Thread, 3), 1, subject.Length + 2) - 1;
-        bool anchors = lua_toboolean(lua.Thread, 4) != 0;
-        bool firstOnly = lua_toboolean(lua.Thread, 5) != 0;
-        if (position > subject.Length)
-            return Found(lua, 0);
+        nint thread = lua.Thread;
+        var subject = StringBytes.Of(thread, 1);
+        var pattern = StringBytes.Of(thread, 2);
+        int from = (int)Math.Clamp(lua_tonumber(thread, 3), 1, subject.Length + 2) - 1;
+        if (from > subject.Length)
+            return NotFound(lua);
 
         var matcher = Matcher;
         int end, start;
         using (new CountedAsScript(lua.State))
         {
             matcher.Begin(lua.State);
-            end = matcher.Find(subject, pattern, position, anchors, out start);
+            end = matcher.Find(subject, pattern, from, anchors: false, out start);
         }
 
         if (end == PatternMatcher.Failed)
             return Refuse(lua, matcher.Failure.Message(lua));
 
         if (end == PatternMatcher.NoMatch)
-            return Found(lua, 0);
+            return NotFound(lua);
 
-        int captures = firstOnly ? 1 : Math.Max(matcher.Level, 1);
-        if (!lua.TryReserve(captures + 3))
+        int captures = Math.Max(matcher.Level, 1);
+        if (!lua.TryReserve(captures + 2))
             return Refuse(lua, LuaStack.Overflow);
 
         if (Captures(lua, subject, start, end, captures, matcher) is { } failure)
             return Refuse(lua, failure);
 
-        lua_pushnumber(lua.Thread, start + 1);
-        lua_pushnumber(lua.Thread, end);
+        // An empty match moves on by one, so that the next one is elsewhere.
+        lua_pushboolean(thread, 1);
+        lua_pushnumber(thread, (end > start ? end : start + 1) + 1);
         PushCaptures(lua, subject, start, end, captures, matcher);
-        return Found(lua, captures + 2);
+        return captures + 2;
+    }
+
+    /// <summary>The next matches at or after a position, for gsub's replacements by function or table.</summary>
+    /// <remarks>
+    /// Takes s, pattern, the position from 1, whether only the first capture is wanted (a table's key), and the most
+    /// matches wanted. Gives what <see cref="PushMatches"/> gives.
+    /// </remarks>
+    static int NextMatches(LuaStack lua)
+    {
+        nint thread = lua.Thread;
+        int from = (int)Math.Clamp(lua_tonumber(thread, 3), 1, lua_objlen(thread, 1) + 2) - 1;
+        bool firstOnly = lua_toboolean(thread, 4) != 0;
+        int most = (int)Math.Clamp(lua_tonumber(thread, 5), 0, MostMatchesAtOnce);
+        lua_settop(thread, 2);
+        return PushMatches(lua, from, firstOnly, most);
+    }
+
+    /// <summary>Pushes a few matches of the pattern at 2 in the string at 1, from a position from 0.</summary>
+    /// <remarks>
+    /// Pushes true, the position after them, the captures that each has, and for each its start, end and captures (or the
+    /// match); true, nil when there are none; or false, error. A few come at once, since each call costs more than a match.
+    /// A match that fails ends them, and so fails first in the next call: the script sees its error after the matches
+    /// before it, as it would otherwise.
+    /// </remarks>
+    /// <returns>How many values it pushed.</returns>
+    static int PushMatches(LuaStack lua, int from, bool firstOnly, int most)
+    {
+        nint thread = lua.Thread;
+        var subject = StringBytes.Of(thread, 1);
+        var pattern = StringBytes.Of(thread, 2);
+        int top = lua_gettop(thread);
+        var matcher = Matcher;
+        matcher.Begin(lua.State);
+        bool anchored = pattern.Length > 0 && pattern[0] == '^';
+        int found = 0, width = 0, values = 0;
+        string? failure = null;
+        while (found < most && from <= subject.Length)
+        {
+            int end, start;
+            using (new CountedAsScript(lua.State))
+                end = matcher.Find(subject, pattern, from, anchors: true, out start);
+
+            if (end == PatternMatcher.NoMatch)
+            {
+                from = subject.Length + 1;
+                break;
+            }
+
+            int captures = firstOnly ? 1 : Math.Max(matcher.Level, 1);
+            failure = end == PatternMatcher.Failed ? matcher.Failure.Message(lua)
+                : Captures(lua, subject, start, end, captures, matcher);
+            if (failure is not null)
+                break;
+
+            if (found > 0 && (captures != width || values + captures + 2 > MostValuesAtOnce) || !lua.TryReserve(captures + 5))
+                break;
+
+            if (found == 0)
+            {
+                lua_pushboolean(thread, 1);
+                lua_pushnil(thread);
+                lua_pushnumber(thread, captures);
+            }
+
+            lua_pushnumber(thread, start + 1);
+            lua_pushnumber(thread, end);
+            PushCaptures(lua, subject, start, end, captures, matcher);
+            found++;
+            width = captures;
+            values += captures + 2;
+
+            // An empty match moves on by one, so that the next one is elsewhere.
+            from = end > start ? end : start + 1;
+            if (anchored)
+                break;
+        }
+
+        if (found > 0)
+        {
+            lua_pushnumber(thread, from + 1);
+            lua_replace(thread, top + 2);
+            return values + 3;
+        }
+
+        lua_pushboolean(thread, failure is null ? 1 : 0);
+        if (failure is null)
+            lua_pushnil(thread);
+        else
+            lua.PushBytes(System.Text.Encoding.UTF8.GetBytes(failure));
+
+        return 2;
     }
 
     /// <summary>string.gsub(s, pattern, repl, n) with a string or number repl: true, result, count; or false, error.</summary>
-    /// <remarks>With a function or a table it gives s, pattern and n, for the wrapper to replace with.</remarks>
+    /// <remarks>
+    /// With a function or a table it gives s, pattern and n, and the first matches as <see cref="PushMatches"/> gives them,
+    /// for the wrapper to replace with.
+    /// </remarks>
     static int ReplacePattern(LuaStack lua)
     {
         nint thread = lua.Thread;
         if ((ArgumentError(lua, 1) ?? ArgumentError(lua, 2)) is { } error)
             return Refuse(lua, error);
 
-        var subject = lua.SpanAt(1);
-        if (!TryNumber(lua, 4, out double limit, out string? wrong))
+        var subject = StringBytes.Of(lua.Thread, 1);
+        if (!TryNumber(lua, 4, out double? limit, out string? wrong))
             return Refuse(lua, wrong);
 
-        int most = lua.IsNil(4) ? subject.Length + 1 : (int)LuaInteger(limit);
+        int most = limit is { } given ? (int)LuaInteger(given) : subject.Length + 1;
         var kind = lua.KindAt(3);
         if (kind is LuaKind.Table or LuaKind.Function)
         {
             lua_settop(thread, 2);
+            lua_pushvalue(thread, 1);
+            lua_pushvalue(thread, 2);
             lua_pushnumber(thread, most);
-            return 3;
+            return 3 + PushMatches(lua, 0, kind is LuaKind.Table, Math.Clamp(most, 0, MostMatchesAtOnce));
         }
 
         if (kind is not (LuaKind.String or LuaKind.Number))
             return Refuse(lua, BadArgument(lua, 3, "string/function/table expected"));
 
-        var pattern = lua.SpanAt(2);
-        var replacement = lua.SpanAt(3);
+        var pattern = StringBytes.Of(lua.Thread, 2);
+        var replacement = StringBytes.Of(lua.Thread, 3);
         var matcher = Matcher;
         int length, count;
         using (new CountedAsScript(lua.State))
@@ -155,13 +254,14 @@ static unsafe class ScriptPatterns
         if ((ArgumentError(lua, 1) ?? ArgumentError(lua, 2)) is { } error)
             return Refuse(lua, error);
 
-        if (!TryNumber(lua, 3, out double number, out string? wrong))
+        if (!TryNumber(lua, 3, out double? number, out string? wrong))
             return Refuse(lua, wrong);
 
-        var subject = lua.SpanAt(1);
-        var pattern = lua.SpanAt(2);
-        int init = Start(lua.IsNil(3) ? 1 : Int32(number), subject.Length);
-        if (find && (lua_toboolean(lua.Thread, 4) != 0 || !pattern.ContainsAny(Specials)))
+        nint thread = lua.Thread;
+        var subject = StringBytes.Of(thread, 1);
+        var pattern = StringBytes.Of(thread, 2);
+        int init = Start(number is { } given ? Int32(given) : 1, subject.Length);
+        if (find && (lua_toboolean(thread, 4) != 0 || !pattern.ContainsAny(Specials)))
             return FindPlain(lua, subject, pattern, init);
 
         var matcher = Matcher;
@@ -176,7 +276,7 @@ static unsafe class ScriptPatterns
             return Refuse(lua, matcher.Failure.Message(lua));
 
         if (end == PatternMatcher.NoMatch)
-            return Found(lua, 0);
+            return NotFound(lua);
 
         // A find gives only the captures that the pattern makes; a match gives the match when there are none.
         int captures = find ? matcher.Level : Math.Max(matcher.Level, 1);
@@ -186,25 +286,27 @@ static unsafe class ScriptPatterns
         if (Captures(lua, subject, start, end, captures, matcher) is { } failure)
             return Refuse(lua, failure);
 
+        lua_pushboolean(thread, 1);
         if (find)
         {
-            lua_pushnumber(lua.Thread, start + 1);
-            lua_pushnumber(lua.Thread, end);
+            lua_pushnumber(thread, start + 1);
+            lua_pushnumber(thread, end);
         }
 
         PushCaptures(lua, subject, start, end, captures, matcher);
-        return Found(lua, find ? captures + 2 : captures);
+        return (find ? captures + 2 : captures) + 1;
     }
 
     static int FindPlain(LuaStack lua, ReadOnlySpan<byte> subject, ReadOnlySpan<byte> text, int init)
     {
         int at = subject[init..].IndexOf(text);
         if (at < 0)
-            return Found(lua, 0);
+            return NotFound(lua);
 
+        lua_pushboolean(lua.Thread, 1);
         lua_pushnumber(lua.Thread, init + at + 1);
         lua_pushnumber(lua.Thread, init + at + text.Length);
-        return Found(lua, 2);
+        return 3;
     }
 
     /// <summary>Where a search starts, from 0, for a position from 1 that counts from the end when it is negative.</summary>
@@ -222,6 +324,7 @@ static unsafe class ScriptPatterns
         var result = new ReplacementOutput(state, matcher, output ??= new byte[256]);
         bool anchored = pattern.Length > 0 && pattern[0] == '^';
         int first = anchored ? 1 : 0;
+        pattern = PatternMatcher.Items(pattern);
         int from = 0;
         count = 0;
         while (count < most)
@@ -332,22 +435,12 @@ static unsafe class ScriptPatterns
         }
     }
 
-    /// <summary>Puts true beneath the results that stand on top of the stack, and drops the arguments.</summary>
-    static int Found(LuaStack lua, int results)
+    static int NotFound(LuaStack lua)
     {
-        nint thread = lua.Thread;
-        int first = lua_gettop(thread) - results + 1;
-        if (results == 0)
-        {
-            lua_settop(thread, 0);
-            lua_pushboolean(thread, 1);
-            lua_pushnil(thread);
-            return 2;
-        }
-
-        lua_pushboolean(thread, 1);
-        lua_insert(thread, first);
-        return results + 1;
+        lua_settop(lua.Thread, 0);
+        lua_pushboolean(lua.Thread, 1);
+        lua_pushnil(lua.Thread);
+        return 2;
     }
 
     static int Refuse(LuaStack lua, string message)
@@ -372,16 +465,17 @@ static unsafe class ScriptPatterns
         return Expected(lua, position, "string", kind);
     }
 
-    static bool TryNumber(LuaStack lua, int position, out double number,
+    /// <summary>Reads an optional number, as a number or a string that reads as one, or says why it cannot.</summary>
+    static bool TryNumber(LuaStack lua, int position, out double? number,
         [System.Diagnostics.CodeAnalysis.NotNullWhen(false)] out string? error)
     {
-        number = 0;
+        number = null;
         error = null;
         var kind = lua.KindAt(position);
         if (kind <= LuaKind.Nil)
             return true;
 
-        if (lua.IsNumeric(position))
+        if (kind == LuaKind.Number || lua.IsNumeric(position))
         {
             number = lua_tonumber(lua.Thread, position);
             return true;
