@@ -267,13 +267,9 @@ string.format, table.sort = checked(string.format), checked(table.sort)
 
 -- Patterns are matched by the host, whose steps count against the call's time. A replacement by a function or a table
 -- and gmatch's iterator call back into scripts from here, in Lua, with the matches that the host finds.
-local findPattern, matchPattern, nextMatch, nextMatches = native.FindPattern, native.MatchPattern, native.NextMatch,
-  native.NextMatches
-local replacePattern, gmatchArguments = native.ReplacePattern, native.GmatchArguments
+local findPattern, matchPattern, fillMatches = native.FindPattern, native.MatchPattern, native.FillMatches
+local replacePattern = native.ReplacePattern
 local byte, sub, plainFind = string.byte, string.sub, string.find
-local function pack(...)
-  return { n = select("#", ...), ... }
-end
 
 -- A search for text that holds no pattern item is the runtime's, which matches nothing, runs in time linear in the
 -- subject and is compiled with the loop around it. Which patterns are plain is kept, for a bounded number of them.
@@ -305,77 +301,95 @@ function string.match(...)
   return raised(matchPattern(...))
 end
 
--- The position of the next search is kept in a table of the iterator's own, so that the helpers are shared.
-local function advanced(at, found, after, ...)
-  if not found then
-    error(after, 2)
-  elseif after == nil then
-    at[1] = 1 / 0
-    return
-  end
-  at[1] = after
-  return ...
-end
+-- The host fills the iterator's buffer with a few matches at a time: it holds where to search next, the next value to
+-- give, the last, how many captures each match has, and from 5 on the captures of each.
+local newTable, startMatches = require("table.new"), native.StartMatches
+local bufferSize, replacingSize = native.BufferSizes()
 
 function string.gmatch(...)
-  local ran, s, pattern = gmatchArguments(...)
+  local buffer = newTable(bufferSize, 0)
+  buffer[1], buffer[2], buffer[3], buffer[4] = 1, 5, 4, 1
+  local ran, s, pattern = startMatches(buffer, ...)
   if not ran then
     error(s, 2)
   end
-  local at = { 1 }
   return function()
-    return advanced(at, nextMatch(s, pattern, at[1]))
+    local at = buffer[2]
+    if at > buffer[3] then
+      if buffer[1] > #s + 1 then
+        return
+      end
+      local problem = fillMatches(s, pattern, buffer)
+      if problem then
+        error(problem, 2)
+      end
+      at = buffer[2]
+      if at > buffer[3] then
+        return
+      end
+    end
+    local width = buffer[4]
+    buffer[2] = at + width
+    if width == 1 then
+      return buffer[at]
+    end
+    return unpack(buffer, at, at + width - 1)
   end
 end
 
--- The host finds a few matches at a time, each as its start, its end and its captures. A table is read with the first
--- capture, or the match; a function is called with every capture, or the match.
-local function replacedBy(s, pattern, most, replacement, batch)
-  local anchored, byTable = byte(pattern, 1) == 94, type(replacement) == "table"
-  local pieces, count, copied, replaced, length = {}, 0, 1, 0, #s
+-- For a function or a table the host fills a buffer with a few matches at a time: it holds where to search next, how many
+-- matches it holds, the captures that each has, and from 4 on each match's start, end and captures. The values that the
+-- script gives are kept with each match's place, for the host to join.
+local startReplacing, nextReplacing, joinReplaced = native.StartReplacing, native.NextReplacing, native.JoinReplaced
+
+local function replacedBy(replacement, byTable, buffer, ran, s, pattern, most)
+  if not ran then
+    error(s, 2)
+  end
+  local anchored, length = byte(pattern, 1) == 94, #s
+  local places, count, replaced = {}, 0, 0
   while true do
-    if not batch[1] then
-      error(batch[2], 2)
-    elseif batch[2] == nil then
-      break
-    end
-    local width = batch[3] + 2
-    for at = 4, batch.n, width do
-      local first, last, value = batch[at], batch[at + 1], nil
+    local matches, width, at = buffer[2], buffer[3], 4
+    for _ = 1, matches do
+      local value
       if byTable then
-        value = replacement[batch[at + 2]]
+        value = replacement[buffer[at + 2]]
+      elseif width == 1 then
+        value = replacement(buffer[at + 2])
       else
-        value = replacement(unpack(batch, at + 2, at + width - 1))
+        value = replacement(unpack(buffer, at + 2, at + 1 + width))
       end
-      replaced = replaced + 1
       local kind = type(value)
-      if not value then
-        value = sub(s, first, last)
-      elseif kind ~= "string" and kind ~= "number" then
+      if value and kind ~= "string" and kind ~= "number" then
         error("invalid replacement value (a " .. kind .. ")", 2)
       end
-      pieces[count + 1], pieces[count + 2], count, copied = sub(s, copied, first - 1), value, count + 2, last + 1
+      places[count + 1], places[count + 2], places[count + 3], count = buffer[at], buffer[at + 1], value or false, count + 3
+      at = at + 2 + width
     end
-    if anchored or replaced >= most or batch[2] > length + 1 then
+    replaced = replaced + matches
+    if matches == 0 or anchored or replaced >= most or buffer[1] > length + 1 then
       break
     end
-    batch = pack(nextMatches(s, pattern, batch[2], byTable, most - replaced))
+    local problem = nextReplacing(s, pattern, buffer, byTable, most - replaced)
+    if problem then
+      error(problem, 2)
+    end
   end
-  pieces[count + 1] = sub(s, copied)
-  return concat(pieces), replaced
-end
-
-local function replaced(replacement, s, pattern, most, ...)
-  if s == true then
-    return pattern, most
-  elseif s == false then
-    error(pattern, 2)
+  local joined, result = joinReplaced(s, places, count)
+  if not joined then
+    error(result, 2)
   end
-  return replacedBy(s, pattern, most, replacement, pack(...))
+  return result, replaced
 end
 
 function string.gsub(...)
-  return replaced((select(3, ...)), replacePattern(...))
+  local replacement = select(3, ...)
+  local kind = type(replacement)
+  if kind ~= "function" and kind ~= "table" then
+    return raised(replacePattern(...))
+  end
+  local buffer = newTable(replacingSize, 0)
+  return replacedBy(replacement, kind == "table", buffer, startReplacing(buffer, ...))
 end
 
 -- A resumed coroutine runs on the native stack of its resumer.

@@ -27,7 +27,20 @@ static unsafe class ScriptPatterns
 
     // A few matches at once for gmatch and gsub's callbacks: enough that a call's cost is shared, and well within the
     // stack's room.
-    const int MostMatchesAtOnce = 16, MostValuesAtOnce = 64;
+    const int MostMatchesAtOnce = 16;
+
+    /// <summary>Where gmatch's buffer holds its first capture; the buffer has room for the most that a call stores.</summary>
+    const int BufferedFirst = 5, BufferSize = BufferedFirst + GmatchValuesAtOnce;
+
+    // A batch of gmatch's may pass this by one match, when that match has every capture.
+    const int GmatchValuesAtOnce = PatternMatcher.MostCaptures;
+
+    /// <summary>Where gsub's buffer holds its first match, and how many values a batch holds but for its last match.</summary>
+    const int ReplacedFirst = 4, ReplacedValuesAtOnce = 16;
+
+    /// <summary>The sizes of gmatch's and gsub's buffers, for prelude.lua.</summary>
+    static int BufferSizes(LuaStack lua) =>
+        lua.Push(BufferSize, ReplacedFirst + ReplacedValuesAtOnce + PatternMatcher.MostCaptures + 2);
 
     static PatternMatcher Matcher => matcher ??= new PatternMatcher();
 
@@ -37,156 +50,269 @@ static unsafe class ScriptPatterns
     /// <summary>string.match(s, pattern, init): true and the captures or the match; true, nil; or false, error.</summary>
     static int MatchPattern(LuaStack lua) => Search(lua, find: false);
 
-    /// <summary>string.gmatch's arguments as strings: true, s, pattern; or false, error.</summary>
-    static int GmatchArguments(LuaStack lua)
+    /// <summary>Starts gmatch: takes the iterator's buffer and gmatch's arguments, and gives true, s and pattern as strings;
+    /// or false, error.</summary>
+    /// <remarks>The first matches are found at once, as many calls find only those.</remarks>
+    static int StartMatches(LuaStack lua)
     {
-        if ((ArgumentError(lua, 1) ?? ArgumentError(lua, 2)) is { } error)
+        if ((ArgumentError(lua, 2, 1) ?? ArgumentError(lua, 3, 2)) is { } error)
             return Refuse(lua, error);
 
-        lua_settop(lua.Thread, 2);
-        lua_pushboolean(lua.Thread, 1);
-        lua_insert(lua.Thread, 1);
+        nint thread = lua.Thread;
+        lua_settop(thread, 3);
+        Fill(lua, subject: 2, pattern: 3, buffer: 1);
+        lua_settop(thread, 3);
+        lua_pushboolean(thread, 1);
+        lua_replace(thread, 1);
         return 3;
     }
 
-    /// <summary>The next match at or after a position, for gmatch's iterator.</summary>
-    /// <remarks>
-    /// Takes s, pattern and the position from 1, where a leading '^' is a character. Gives true, the position after the
-    /// match and its captures, or the match; true, nil; or false, error.
-    /// </remarks>
-    static int NextMatch(LuaStack lua)
+    /// <summary>Fills gmatch's buffer with the next few matches, and gives nothing, or the error of the first.</summary>
+    /// <remarks>Takes s, pattern and the iterator's buffer.</remarks>
+    static int FillMatches(LuaStack lua)
     {
-        nint thread = lua.Thread;
-        var subject = StringBytes.Of(thread, 1);
-        var pattern = StringBytes.Of(thread, 2);
-        int from = (int)Math.Clamp(lua_tonumber(thread, 3), 1, subject.Length + 2) - 1;
-        if (from > subject.Length)
-            return NotFound(lua);
-
-        var matcher = Matcher;
-        int end, start;
-        using (new CountedAsScript(lua.State))
-        {
-            matcher.Begin(lua.State);
-            end = matcher.Find(subject, pattern, from, anchors: false, out start);
-        }
-
-        if (end == PatternMatcher.Failed)
-            return Refuse(lua, matcher.Failure.Message(lua));
-
-        if (end == PatternMatcher.NoMatch)
-            return NotFound(lua);
-
-        int captures = Math.Max(matcher.Level, 1);
-        if (!lua.TryReserve(captures + 2))
-            return Refuse(lua, LuaStack.Overflow);
-
-        if (Captures(lua, subject, start, end, captures, matcher) is { } failure)
-            return Refuse(lua, failure);
-
-        // An empty match moves on by one, so that the next one is elsewhere.
-        lua_pushboolean(thread, 1);
-        lua_pushnumber(thread, (end > start ? end : start + 1) + 1);
-        PushCaptures(lua, subject, start, end, captures, matcher);
-        return captures + 2;
+        lua_settop(lua.Thread, 3);
+        return Fill(lua, subject: 1, pattern: 2, buffer: 3) is { } failure
+            ? lua.PushBytes(System.Text.Encoding.UTF8.GetBytes(failure))
+            : 0;
     }
 
-    /// <summary>The next matches at or after a position, for gsub's replacements by function or table.</summary>
+    /// <summary>Stores the next few matches in gmatch's buffer.</summary>
     /// <remarks>
-    /// Takes s, pattern, the position from 1, whether only the first capture is wanted (a table's key), and the most
-    /// matches wanted. Gives what <see cref="PushMatches"/> gives.
+    /// The buffer holds the position from 1 to search from, the next value to give, the last value, the captures that
+    /// each match has, and from <see cref="BufferedFirst"/> the captures of each match, or the match. It was made with
+    /// room for all of them, so storing into it makes nothing, and cannot raise. A match that fails ends them, and so
+    /// fails first in the next call: the script sees its error after the matches before it.
     /// </remarks>
-    static int NextMatches(LuaStack lua)
+    /// <returns>Null, or the error of the first match.</returns>
+    static string? Fill(LuaStack lua, int subject, int pattern, int buffer)
     {
         nint thread = lua.Thread;
-        int from = (int)Math.Clamp(lua_tonumber(thread, 3), 1, lua_objlen(thread, 1) + 2) - 1;
-        bool firstOnly = lua_toboolean(thread, 4) != 0;
-        int most = (int)Math.Clamp(lua_tonumber(thread, 5), 0, MostMatchesAtOnce);
-        lua_settop(thread, 2);
-        return PushMatches(lua, from, firstOnly, most);
-    }
+        var text = StringBytes.Of(thread, subject);
+        var items = StringBytes.Of(thread, pattern);
+        lua_rawgeti(thread, buffer, 1);
+        int from = (int)Math.Clamp(lua_tonumber(thread, -1), 1, text.Length + 2) - 1;
+        lua_settop(thread, 3);
+        if (from > text.Length)
+            return null;
 
-    /// <summary>Pushes a few matches of the pattern at 2 in the string at 1, from a position from 0.</summary>
-    /// <remarks>
-    /// Pushes true, the position after them, the captures that each has, and for each its start, end and captures (or the
-    /// match); true, nil when there are none; or false, error. A few come at once, since each call costs more than a match.
-    /// A match that fails ends them, and so fails first in the next call: the script sees its error after the matches
-    /// before it, as it would otherwise.
-    /// </remarks>
-    /// <returns>How many values it pushed.</returns>
-    static int PushMatches(LuaStack lua, int from, bool firstOnly, int most)
-    {
-        nint thread = lua.Thread;
-        var subject = StringBytes.Of(thread, 1);
-        var pattern = StringBytes.Of(thread, 2);
-        int top = lua_gettop(thread);
         var matcher = Matcher;
         matcher.Begin(lua.State);
-        bool anchored = pattern.Length > 0 && pattern[0] == '^';
-        int found = 0, width = 0, values = 0;
+        int found = 0, width = 0, next = BufferedFirst;
         string? failure = null;
-        while (found < most && from <= subject.Length)
+        while (found < MostMatchesAtOnce && from <= text.Length)
         {
             int end, start;
             using (new CountedAsScript(lua.State))
-                end = matcher.Find(subject, pattern, from, anchors: true, out start);
+                end = matcher.Find(text, items, from, anchors: false, out start);
 
             if (end == PatternMatcher.NoMatch)
             {
-                from = subject.Length + 1;
+                from = text.Length + 1;
                 break;
             }
 
-            int captures = firstOnly ? 1 : Math.Max(matcher.Level, 1);
+            int captures = Math.Max(matcher.Level, 1);
             failure = end == PatternMatcher.Failed ? matcher.Failure.Message(lua)
-                : Captures(lua, subject, start, end, captures, matcher);
-            if (failure is not null)
+                : Captures(lua, text, start, end, captures, matcher);
+            if (failure is not null || found > 0 && (captures != width || next + captures > BufferedFirst + GmatchValuesAtOnce))
                 break;
 
-            if (found > 0 && (captures != width || values + captures + 2 > MostValuesAtOnce) || !lua.TryReserve(captures + 5))
-                break;
+            PushCaptures(lua, text, start, end, captures, matcher);
+            for (int i = captures - 1; i >= 0; i--)
+                lua_rawseti(thread, buffer, next + i);
 
-            if (found == 0)
-            {
-                lua_pushboolean(thread, 1);
-                lua_pushnil(thread);
-                lua_pushnumber(thread, captures);
-            }
-
-            lua_pushnumber(thread, start + 1);
-            lua_pushnumber(thread, end);
-            PushCaptures(lua, subject, start, end, captures, matcher);
             found++;
             width = captures;
-            values += captures + 2;
+            next += captures;
 
             // An empty match moves on by one, so that the next one is elsewhere.
             from = end > start ? end : start + 1;
-            if (anchored)
-                break;
         }
 
-        if (found > 0)
+        if (found == 0 && failure is not null)
+            return failure;
+
+        Store(thread, buffer, 1, from + 1);
+        Store(thread, buffer, 2, BufferedFirst);
+        Store(thread, buffer, 3, next - 1);
+        Store(thread, buffer, 4, Math.Max(width, 1));
+        return null;
+    }
+
+    static void Store(nint thread, int table, int key, double value)
+    {
+        lua_pushnumber(thread, value);
+        lua_rawseti(thread, table, key);
+    }
+
+    /// <summary>Starts gsub with a function or a table: takes the buffer for its matches and gsub's arguments, and gives
+    /// true, s, pattern and n; or false, error.</summary>
+    /// <remarks>
+    /// The buffer holds where to search next, how many matches it holds, the captures that each has, and from
+    /// <see cref="ReplacedFirst"/> each match's start, end and captures, or the match. A table is given the first capture
+    /// alone, as its key.
+    /// </remarks>
+    static int StartReplacing(LuaStack lua)
+    {
+        nint thread = lua.Thread;
+        if ((ArgumentError(lua, 2, 1) ?? ArgumentError(lua, 3, 2)) is { } error)
+            return Refuse(lua, error);
+
+        if (!TryNumber(lua, 5, out double? limit, out string? wrong, argument: 4))
+            return Refuse(lua, wrong);
+
+        int most = limit is { } given ? (int)LuaInteger(given) : (int)lua_objlen(thread, 2) + 1;
+        bool byTable = lua.KindAt(4) == LuaKind.Table;
+        lua_settop(thread, 3);
+        Store(thread, 1, 1, 1);
+        if (FillReplacing(lua, subject: 2, pattern: 3, buffer: 1, byTable, most) is { } failure)
+            return Refuse(lua, failure);
+
+        lua_settop(thread, 3);
+        lua_pushnumber(thread, most);
+        lua_pushboolean(thread, 1);
+        lua_replace(thread, 1);
+        return 4;
+    }
+
+    /// <summary>Fills gsub's buffer with the next matches: takes s, pattern, the buffer, whether for a table and the most
+    /// matches wanted, and gives nothing, or the error of the first.</summary>
+    static int NextReplacing(LuaStack lua)
+    {
+        nint thread = lua.Thread;
+        bool byTable = lua_toboolean(thread, 4) != 0;
+        int most = (int)Math.Clamp(lua_tonumber(thread, 5), 0, int.MaxValue);
+        lua_settop(thread, 3);
+        return FillReplacing(lua, subject: 1, pattern: 2, buffer: 3, byTable, most) is { } failure
+            ? lua.PushBytes(System.Text.Encoding.UTF8.GetBytes(failure))
+            : 0;
+    }
+
+    /// <summary>Stores the next few matches of a replacement in its buffer, which has room for all of them.</summary>
+    /// <returns>Null, or the error of the first match.</returns>
+    static string? FillReplacing(LuaStack lua, int subject, int pattern, int buffer, bool byTable, int most)
+    {
+        nint thread = lua.Thread;
+        var text = StringBytes.Of(thread, subject);
+        var items = StringBytes.Of(thread, pattern);
+        lua_rawgeti(thread, buffer, 1);
+        int from = (int)Math.Clamp(lua_tonumber(thread, -1), 1, text.Length + 2) - 1;
+        lua_settop(thread, 3);
+
+        var matcher = Matcher;
+        matcher.Begin(lua.State);
+        bool anchored = items.Length > 0 && items[0] == '^';
+        int found = 0, width = 0, next = ReplacedFirst;
+        string? failure = null;
+        while (found < most && found < MostMatchesAtOnce && from <= text.Length)
         {
-            lua_pushnumber(thread, from + 1);
-            lua_replace(thread, top + 2);
-            return values + 3;
+            int end, start;
+            using (new CountedAsScript(lua.State))
+                end = matcher.Find(text, items, from, anchors: true, out start);
+
+            if (end == PatternMatcher.NoMatch)
+            {
+                from = text.Length + 1;
+                break;
+            }
+
+            int captures = byTable ? 1 : Math.Max(matcher.Level, 1);
+            failure = end == PatternMatcher.Failed ? matcher.Failure.Message(lua)
+                : Captures(lua, text, start, end, captures, matcher);
+            if (failure is not null
+                || found > 0 && (captures != width || next + captures + 2 > ReplacedFirst + ReplacedValuesAtOnce))
+                break;
+
+            lua_pushnumber(thread, start + 1);
+            lua_pushnumber(thread, end);
+            PushCaptures(lua, text, start, end, captures, matcher);
+            for (int i = captures + 1; i >= 0; i--)
+                lua_rawseti(thread, buffer, next + i);
+
+            found++;
+            width = captures;
+            next += captures + 2;
+
+            // An empty match moves on by one, so that the next one is elsewhere; an anchored pattern matches once.
+            from = anchored ? text.Length + 1 : end > start ? end : start + 1;
         }
 
-        lua_pushboolean(thread, failure is null ? 1 : 0);
-        if (failure is null)
-            lua_pushnil(thread);
-        else
-            lua.PushBytes(System.Text.Encoding.UTF8.GetBytes(failure));
+        if (found == 0 && failure is not null)
+            return failure;
+
+        Store(thread, buffer, 1, from + 1);
+        Store(thread, buffer, 2, found);
+        Store(thread, buffer, 3, Math.Max(width, 1));
+        return null;
+    }
+
+    /// <summary>Joins a replacement's result: takes s, and a table of each match's start, end and value (false keeps the
+    /// match), with their count; gives true, the result; or false, error.</summary>
+    static int JoinReplaced(LuaStack lua)
+    {
+        nint thread = lua.Thread;
+        var subject = StringBytes.Of(thread, 1);
+        int count = (int)lua_tonumber(thread, 3);
+        var matcher = Matcher;
+        matcher.Begin(lua.State);
+        var result = new ReplacementOutput(lua.State, matcher, output ??= new byte[256]);
+        int copied = 0;
+        for (int at = 1; at + 2 <= count; at += 3)
+        {
+            int first = (int)Number(thread, at) - 1, last = (int)Number(thread, at + 1);
+            if (!result.Add(subject[copied..first]))
+                return Refuse(lua, matcher.Failure.Message(lua));
+
+            lua_rawgeti(thread, 2, at + 2);
+            bool added = lua_type(thread, -1) switch
+            {
+                LuaKind.String => result.Add(StringBytes.Of(thread, -1)),
+                LuaKind.Number => result.Add(lua.SpanAt(-1)),
+                _ => result.Add(subject[first..last]),
+            };
+            lua_settop(thread, 3);
+            if (!added)
+                return Refuse(lua, matcher.Failure.Message(lua));
+
+            copied = last;
+        }
+
+        if (!result.Add(subject[copied..]))
+            return Refuse(lua, matcher.Failure.Message(lua));
+
+        output = result.Bytes;
+        return PushOutput(lua, result.Length);
+
+        static double Number(nint thread, int key)
+        {
+            lua_rawgeti(thread, 2, key);
+            double value = lua_tonumber(thread, -1);
+            lua_settop(thread, 3);
+            return value;
+        }
+    }
+
+    /// <summary>Pushes true and the result that stands in <see cref="output"/>.</summary>
+    static int PushOutput(LuaStack lua, int length)
+    {
+        if (!lua.TryReserve(2))
+            return Refuse(lua, LuaStack.Overflow);
+
+        if (!lua.State.HasRoomFor(length + StringOverhead))
+            return Refuse(lua, PatternFailure.NotEnoughMemory.Message(lua));
+
+        lua_pushboolean(lua.Thread, 1);
+        fixed (byte* bytes = output)
+            lua_pushlstring(lua.Thread, bytes, (nuint)length);
+
+        if (output!.Length > KeptBuffer)
+            output = null;
 
         return 2;
     }
 
     /// <summary>string.gsub(s, pattern, repl, n) with a string or number repl: true, result, count; or false, error.</summary>
-    /// <remarks>
-    /// With a function or a table it gives s, pattern and n, and the first matches as <see cref="PushMatches"/> gives them,
-    /// for the wrapper to replace with.
-    /// </remarks>
     static int ReplacePattern(LuaStack lua)
     {
         nint thread = lua.Thread;
@@ -199,20 +325,11 @@ static unsafe class ScriptPatterns
 
         int most = limit is { } given ? (int)LuaInteger(given) : subject.Length + 1;
         var kind = lua.KindAt(3);
-        if (kind is LuaKind.Table or LuaKind.Function)
-        {
-            lua_settop(thread, 2);
-            lua_pushvalue(thread, 1);
-            lua_pushvalue(thread, 2);
-            lua_pushnumber(thread, most);
-            return 3 + PushMatches(lua, 0, kind is LuaKind.Table, Math.Clamp(most, 0, MostMatchesAtOnce));
-        }
-
         if (kind is not (LuaKind.String or LuaKind.Number))
             return Refuse(lua, BadArgument(lua, 3, "string/function/table expected"));
 
         var pattern = StringBytes.Of(lua.Thread, 2);
-        var replacement = StringBytes.Of(lua.Thread, 3);
+        var replacement = kind == LuaKind.Number ? lua.SpanAt(3) : StringBytes.Of(lua.Thread, 3);
         var matcher = Matcher;
         int length, count;
         using (new CountedAsScript(lua.State))
@@ -450,7 +567,10 @@ static unsafe class ScriptPatterns
     }
 
     /// <summary>Makes the argument a string, as the runtime does for a number, or says why it cannot.</summary>
-    static string? ArgumentError(LuaStack lua, int position)
+    static string? ArgumentError(LuaStack lua, int position) => ArgumentError(lua, position, position);
+
+    /// <param name="argument">Which of the script's arguments it is.</param>
+    static string? ArgumentError(LuaStack lua, int position, int argument)
     {
         var kind = lua.KindAt(position);
         if (kind is LuaKind.String)
@@ -462,12 +582,12 @@ static unsafe class ScriptPatterns
             return null;
         }
 
-        return Expected(lua, position, "string", kind);
+        return Expected(lua, argument, "string", kind);
     }
 
     /// <summary>Reads an optional number, as a number or a string that reads as one, or says why it cannot.</summary>
     static bool TryNumber(LuaStack lua, int position, out double? number,
-        [System.Diagnostics.CodeAnalysis.NotNullWhen(false)] out string? error)
+        [System.Diagnostics.CodeAnalysis.NotNullWhen(false)] out string? error, int argument = 0)
     {
         number = null;
         error = null;
@@ -481,7 +601,7 @@ static unsafe class ScriptPatterns
             return true;
         }
 
-        error = Expected(lua, position, "number", kind);
+        error = Expected(lua, argument == 0 ? position : argument, "number", kind);
         return false;
     }
 
