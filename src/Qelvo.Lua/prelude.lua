@@ -342,12 +342,16 @@ end
 -- script gives are kept with each match's place, for the host to join.
 local startReplacing, nextReplacing, joinReplaced = native.StartReplacing, native.NextReplacing, native.JoinReplaced
 
-local function replacedBy(replacement, byTable, buffer, ran, s, pattern, most)
+-- A replacement's buffer and the table of its places are used again by the next one, a few of them: a callback may
+-- replace too. One that ends in an error leaves its own to the collector.
+local spareBuffers, sparePlaces, spares, clear = {}, {}, 0, require("table.clear")
+
+local function replacedBy(replacement, byTable, buffer, places, ran, s, pattern, most)
   if not ran then
     error(s, 2)
   end
   local anchored, length = byte(pattern, 1) == 94, #s
-  local places, count, replaced = {}, 0, 0
+  local count, replaced = 0, 0
   while true do
     local matches, width, at = buffer[2], buffer[3], 4
     for _ = 1, matches do
@@ -379,6 +383,11 @@ local function replacedBy(replacement, byTable, buffer, ran, s, pattern, most)
   if not joined then
     error(result, 2)
   end
+  if spares < 4 then
+    clear(places)
+    spares = spares + 1
+    spareBuffers[spares], sparePlaces[spares] = buffer, places
+  end
   return result, replaced
 end
 
@@ -388,8 +397,14 @@ function string.gsub(...)
   if kind ~= "function" and kind ~= "table" then
     return raised(replacePattern(...))
   end
-  local buffer = newTable(replacingSize, 0)
-  return replacedBy(replacement, kind == "table", buffer, startReplacing(buffer, ...))
+  local buffer, places
+  if spares > 0 then
+    buffer, places, spareBuffers[spares], sparePlaces[spares], spares = spareBuffers[spares], sparePlaces[spares], nil, nil,
+      spares - 1
+  else
+    buffer, places = newTable(replacingSize, 0), {}
+  end
+  return replacedBy(replacement, kind == "table", buffer, places, startReplacing(buffer, ...))
 end
 
 -- A resumed coroutine runs on the native stack of its resumer.

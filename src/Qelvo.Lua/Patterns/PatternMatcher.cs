@@ -23,6 +23,9 @@ sealed class PatternMatcher
     // Steps between two looks at the clock's verdict: a look is a volatile read, and this many steps take microseconds.
     const int StepsPerLook = 4096;
 
+    // The bytes that a replacement may keep for the next call; a larger result's buffer goes once it is pushed.
+    const int KeptOutput = 1 << 16;
+
     readonly MatchFrame[] frames = new MatchFrame[DeepestNesting + 1];
     readonly int[] captureStart = new int[MostCaptures];
     readonly int[] captureLength = new int[MostCaptures];
@@ -33,6 +36,16 @@ sealed class PatternMatcher
     public int Level { get; private set; }
 
     public PatternFailure Failure { get; private set; }
+
+    /// <summary>Where a replacement's result is made, kept from call to call.</summary>
+    public byte[] Output { get; set; } = new byte[256];
+
+    /// <summary>Lets go of a result's buffer once it is pushed, if it is large.</summary>
+    public void KeepOutput()
+    {
+        if (Output.Length > KeptOutput)
+            Output = new byte[256];
+    }
 
     /// <summary>Starts a call's work: its steps count from here, and it gives up once the state's call is overdue.</summary>
     public void Begin(LuaState? owner)

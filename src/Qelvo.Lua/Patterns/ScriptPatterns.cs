@@ -12,9 +12,6 @@ static unsafe class ScriptPatterns
     // What the runtime adds to each string that it makes, beyond its bytes.
     const int StringOverhead = 32;
 
-    // The bytes that a replacement may keep for the next call; a larger result's buffer goes once it is pushed.
-    const int KeptBuffer = 1 << 16;
-
     // These make a pattern more than its bytes: without them a find is a plain search.
     static readonly System.Buffers.SearchValues<byte> Specials = System.Buffers.SearchValues.Create("^$*+?.([%-"u8);
 
@@ -22,8 +19,6 @@ static unsafe class ScriptPatterns
     [ThreadStatic]
     static PatternMatcher? matcher;
 
-    [ThreadStatic]
-    static byte[]? output;
 
     // A few matches at once for gmatch and gsub's callbacks: enough that a call's cost is shared, and well within the
     // stack's room.
@@ -256,7 +251,7 @@ static unsafe class ScriptPatterns
         int count = (int)lua_tonumber(thread, 3);
         var matcher = Matcher;
         matcher.Begin(lua.State);
-        var result = new ReplacementOutput(lua.State, matcher, output ??= new byte[256]);
+        var result = new ReplacementOutput(lua.State, matcher, matcher.Output);
         int copied = 0;
         for (int at = 1; at + 2 <= count; at += 3)
         {
@@ -281,8 +276,8 @@ static unsafe class ScriptPatterns
         if (!result.Add(subject[copied..]))
             return Refuse(lua, matcher.Failure.Message(lua));
 
-        output = result.Bytes;
-        return PushOutput(lua, result.Length);
+        matcher.Output = result.Bytes;
+        return PushOutput(lua, matcher, result.Length);
 
         static double Number(nint thread, int key)
         {
@@ -293,8 +288,8 @@ static unsafe class ScriptPatterns
         }
     }
 
-    /// <summary>Pushes true and the result that stands in <see cref="output"/>.</summary>
-    static int PushOutput(LuaStack lua, int length)
+    /// <summary>Pushes true and the result that stands in the matcher's output.</summary>
+    static int PushOutput(LuaStack lua, PatternMatcher matcher, int length)
     {
         if (!lua.TryReserve(2))
             return Refuse(lua, LuaStack.Overflow);
@@ -303,12 +298,10 @@ static unsafe class ScriptPatterns
             return Refuse(lua, PatternFailure.NotEnoughMemory.Message(lua));
 
         lua_pushboolean(lua.Thread, 1);
-        fixed (byte* bytes = output)
-            lua_pushlstring(lua.Thread, bytes, (nuint)length);
+        fixed (byte* bytes = matcher.Output)
+            StringBytes.Push(lua.Thread, bytes, length);
 
-        if (output!.Length > KeptBuffer)
-            output = null;
-
+        matcher.KeepOutput();
         return 2;
     }
 
@@ -355,11 +348,10 @@ static unsafe class ScriptPatterns
             if (!lua.State.HasRoomFor(length + StringOverhead))
                 return Refuse(lua, PatternFailure.NotEnoughMemory.Message(lua));
 
-            fixed (byte* bytes = output)
-                lua_pushlstring(thread, bytes, (nuint)length);
+            fixed (byte* bytes = matcher.Output)
+                StringBytes.Push(thread, bytes, length);
 
-            if (output!.Length > KeptBuffer)
-                output = null;
+            matcher.KeepOutput();
         }
 
         lua_pushnumber(thread, count);
@@ -433,12 +425,12 @@ static unsafe class ScriptPatterns
         return (int)Math.Clamp(start, 0, length);
     }
 
-    /// <summary>Replaces up to <paramref name="most"/> matches in <see cref="output"/>.</summary>
+    /// <summary>Replaces up to <paramref name="most"/> matches in the matcher's output.</summary>
     /// <returns>The result's length, or -1 when it failed.</returns>
     static int Replace(LuaState state, PatternMatcher matcher, ReadOnlySpan<byte> subject, ReadOnlySpan<byte> pattern,
         ReadOnlySpan<byte> replacement, int most, out int count)
     {
-        var result = new ReplacementOutput(state, matcher, output ??= new byte[256]);
+        var result = new ReplacementOutput(state, matcher, matcher.Output);
         bool anchored = pattern.Length > 0 && pattern[0] == '^';
         int first = anchored ? 1 : 0;
         pattern = PatternMatcher.Items(pattern);
@@ -471,7 +463,7 @@ static unsafe class ScriptPatterns
         if (!result.Add(subject[from..]))
             return -1;
 
-        output = result.Bytes;
+        matcher.Output = result.Bytes;
         return result.Length;
     }
 
@@ -543,11 +535,11 @@ static unsafe class ScriptPatterns
             for (int i = 0; i < count; i++)
             {
                 if (i >= matcher.Level)
-                    lua_pushlstring(lua.Thread, bytes + start, (nuint)(end - start));
+                    StringBytes.Push(lua.Thread, bytes + start, end - start);
                 else if (matcher.CaptureLength(i) == PatternMatcher.Position)
                     lua_pushnumber(lua.Thread, matcher.CaptureStart(i) + 1);
                 else
-                    lua_pushlstring(lua.Thread, bytes + matcher.CaptureStart(i), (nuint)matcher.CaptureLength(i));
+                    StringBytes.Push(lua.Thread, bytes + matcher.CaptureStart(i), matcher.CaptureLength(i));
             }
         }
     }
