@@ -303,7 +303,8 @@ end
 
 -- The host fills the iterator's buffer with a few matches at a time: it holds where to search next, the next value to
 -- give, the last, how many captures each match has, and from 5 on the captures of each.
-local newTable, startMatches = require("table.new"), native.StartMatches
+-- The openers are called, not required, so that package.loaded shows scripts only what they load themselves.
+local newTable, clear, startMatches = package.preload["table.new"](), package.preload["table.clear"](), native.StartMatches
 local bufferSize, replacingSize = native.BufferSizes()
 
 function string.gmatch(...)
@@ -344,7 +345,7 @@ local startReplacing, nextReplacing, joinReplaced = native.StartReplacing, nativ
 
 -- A replacement's buffer and the table of its places are used again by the next one, a few of them: a callback may
 -- replace too. One that ends in an error leaves its own to the collector.
-local spareBuffers, sparePlaces, spares, clear = {}, {}, 0, require("table.clear")
+local spareBuffers, sparePlaces, spares = {}, {}, 0
 
 local function replacedBy(replacement, byTable, buffer, places, ran, s, pattern, most)
   if not ran then
