@@ -144,7 +144,7 @@ public readonly unsafe partial struct LuaStack
         return status;
     }
 
-    string Interruption => string.Create(
+    internal string Interruption => string.Create(
         CultureInfo.InvariantCulture, $"The script ran for longer than {State.CallTimeLimit.TotalSeconds:0.###} seconds and was stopped.");
 
     // Growing the stack raises an error at Lua's limit, so a protected unpack of that many nils tries it first.

@@ -122,6 +122,9 @@ public sealed class LuaState : IDisposable
 
     internal unsafe MemoryCeiling.Ledger* Account => memory.Account;
 
+    /// <summary>Whether the outermost call has run past its time: the host's own long work for a script gives up then.</summary>
+    internal bool IsOverdue => Volatile.Read(ref currentCall) == Interrupted;
+
     internal bool CanCallDeeper => callDepth < DeepestCall && HasNativeRoom;
 
     /// <summary>Whether the native stack has room for one more call back into Lua.</summary>

@@ -265,7 +265,150 @@ function globals.load(chunk, name, mode, environment)
 end
 globals.loadstring = globals.load
 
-string.gsub, string.format, table.sort = checked(string.gsub), checked(string.format), checked(table.sort)
+string.format, table.sort = checked(string.format), checked(table.sort)
+
+-- Patterns are matched by the host, whose steps count against the call's time. A replacement by a function or a table
+-- and gmatch's iterator call back into scripts from here, in Lua, with the matches that the host finds.
+local findPattern, matchPattern, fillMatches = native.FindPattern, native.MatchPattern, native.FillMatches
+local replacePattern = native.ReplacePattern
+local byte, sub, plainFind = string.byte, string.sub, string.find
+
+-- A search for text that holds no pattern item is the runtime's, which matches nothing, runs in time linear in the
+-- subject and is compiled with the loop around it. Which patterns are plain is kept, for a bounded number of them.
+local plainPatterns, plainCount = {}, 0
+
+local function isPlain(pattern)
+  local plain = plainPatterns[pattern]
+  if plain == nil then
+    local _, at = findPattern(pattern, "[%^%$%*%+%?%.%(%[%%%-]")
+    plain = at == nil
+    if plainCount == 256 then
+      plainPatterns, plainCount = {}, 0
+    end
+    plainPatterns[pattern], plainCount = plain, plainCount + 1
+  end
+  return plain
+end
+
+function string.find(...)
+  local s, pattern, init, plain = ...
+  if type(s) == "string" and type(pattern) == "string" and (init == nil or type(init) == "number")
+    and (plain or isPlain(pattern)) then
+    return plainFind(s, pattern, init, true)
+  end
+  return raised(findPattern(...))
+end
+
+function string.match(...)
+  return raised(matchPattern(...))
+end
+
+-- The host fills the iterator's buffer with a few matches at a time: it holds where to search next, the next value to
+-- give, the last, how many captures each match has, and from 5 on the captures of each.
+-- The openers are called, not required, so that package.loaded shows scripts only what they load themselves.
+local newTable, clear, startMatches = package.preload["table.new"](), package.preload["table.clear"](), native.StartMatches
+local bufferSize, replacingSize = native.BufferSizes()
+
+function string.gmatch(...)
+  local buffer = newTable(bufferSize, 0)
+  buffer[1], buffer[2], buffer[3], buffer[4] = 1, 5, 4, 1
+  local ran, s, pattern = startMatches(buffer, ...)
+  if not ran then
+    error(s, 2)
+  end
+  return function()
+    local at = buffer[2]
+    if at > buffer[3] then
+      if buffer[1] > #s + 1 then
+        return
+      end
+      local problem = fillMatches(s, pattern, buffer)
+      if problem then
+        error(problem, 2)
+      end
+      at = buffer[2]
+      if at > buffer[3] then
+        return
+      end
+    end
+    local width = buffer[4]
+    buffer[2] = at + width
+    if width == 1 then
+      return buffer[at]
+    end
+    return unpack(buffer, at, at + width - 1)
+  end
+end
+
+-- For a function or a table the host fills a buffer with a few matches at a time: it holds where to search next, how many
+-- matches it holds, the captures that each has, and from 4 on each match's start, end and captures. The values that the
+-- script gives are kept with each match's place, for the host to join.
+local startReplacing, nextReplacing, joinReplaced = native.StartReplacing, native.NextReplacing, native.JoinReplaced
+
+-- A replacement's buffer and the table of its places are used again by the next one, a few of them: a callback may
+-- replace too. One that ends in an error leaves its own to the collector.
+local spareBuffers, sparePlaces, spares = {}, {}, 0
+
+local function replacedBy(replacement, byTable, buffer, places, ran, s, pattern, most)
+  if not ran then
+    error(s, 2)
+  end
+  local anchored, length = byte(pattern, 1) == 94, #s
+  local count, replaced = 0, 0
+  while true do
+    local matches, width, at = buffer[2], buffer[3], 4
+    for _ = 1, matches do
+      local value
+      if byTable then
+        value = replacement[buffer[at + 2]]
+      elseif width == 1 then
+        value = replacement(buffer[at + 2])
+      else
+        value = replacement(unpack(buffer, at + 2, at + 1 + width))
+      end
+      local kind = type(value)
+      if value and kind ~= "string" and kind ~= "number" then
+        error("invalid replacement value (a " .. kind .. ")", 2)
+      end
+      places[count + 1], places[count + 2], places[count + 3], count = buffer[at], buffer[at + 1], value or false, count + 3
+      at = at + 2 + width
+    end
+    replaced = replaced + matches
+    if matches == 0 or anchored or replaced >= most or buffer[1] > length + 1 then
+      break
+    end
+    local problem = nextReplacing(s, pattern, buffer, byTable, most - replaced)
+    if problem then
+      error(problem, 2)
+    end
+  end
+  local joined, result = joinReplaced(s, places, count)
+  if not joined then
+    error(result, 2)
+  end
+  if spares < 4 then
+    clear(places)
+    spares = spares + 1
+    spareBuffers[spares], sparePlaces[spares] = buffer, places
+  end
+  return result, replaced
+end
+
+function string.gsub(...)
+  local replacement = select(3, ...)
+  local kind = type(replacement)
+  if kind ~= "function" and kind ~= "table" then
+    return raised(replacePattern(...))
+  end
+  local buffer, places
+  if spares > 0 then
+    buffer, places, spareBuffers[spares], sparePlaces[spares], spares = spareBuffers[spares], sparePlaces[spares], nil, nil,
+      spares - 1
+  else
+    buffer, places = newTable(replacingSize, 0), {}
+  end
+  return replacedBy(replacement, kind == "table", buffer, places, startReplacing(buffer, ...))
+end
 
 -- A resumed coroutine runs on the native stack of its resumer.
 local checkedResume = checked(resume)

@@ -24,6 +24,7 @@ sealed class Prelude
         lua.AddMembers(typeof(ScriptIntrospection));
         lua.AddMembers(typeof(ScriptFiles));
         lua.AddMembers(typeof(JsonNatives));
+        lua.AddMembers(typeof(ScriptPatterns));
         lua_pushvalue(lua.Thread, GlobalTable);
         lua.CallHelper(arguments: 2, results: 1);
 
