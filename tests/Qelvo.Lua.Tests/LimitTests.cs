@@ -78,6 +78,7 @@ public sealed class LimitTests : LuaTest
     public void What_the_host_pushes_is_never_refused_and_what_a_script_then_asks_for_is()
     {
         Export("hugeText", lua => lua.Push(new string('h', (int)(Ceiling * 3 / 2))));
+        Export("overCeiling", lua => lua.Push(State.BytesInUse > Ceiling));
         Export("tables", lua =>
         {
             for (int i = 0; i < 100; i++)
@@ -91,11 +92,10 @@ public sealed class LimitTests : LuaTest
             local text = hugeText()
             local allocated = pcall(allocate)
             tables()
-            return #text, allocated, made.t99 ~= nil
+            return #text, allocated, made.t99 ~= nil, overCeiling()
             """)!;
 
-        Assert.Equal(new object?[] { Ceiling * 3.0 / 2, false, true }, results);
-        Assert.True(State.BytesInUse > Ceiling);
+        Assert.Equal(new object?[] { Ceiling * 3.0 / 2, false, true, true }, results);
         State.Run("made, text = nil, nil");
         AssertTheStateGoesOn();
     }
