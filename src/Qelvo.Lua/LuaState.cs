@@ -109,6 +109,10 @@ public sealed class LuaState : IDisposable
         bytes <= memory.Account->Ceiling - memory.Account->InUse
         && bytes <= memory.Account->ResidentCeiling - memory.Account->Resident;
 
+    /// <summary>The most bytes that the host may make for the scripts before it refuses them.</summary>
+    internal unsafe long RoomLeft => Math.Max(0, Math.Min(
+        memory.Account->Ceiling - memory.Account->InUse, memory.Account->ResidentCeiling - memory.Account->Resident));
+
     /// <summary>Refuses the running script, as its own allocation would be, when that much more would pass the ceiling.</summary>
     /// <exception cref="ScriptError">There is no room: the script sees "not enough memory", which pcall catches.</exception>
     internal void RequireRoomFor(long bytes)

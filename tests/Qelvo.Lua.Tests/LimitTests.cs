@@ -75,10 +75,9 @@ public sealed class LimitTests : LuaTest
     }
 
     [Fact]
-    public void What_the_host_pushes_is_never_refused_and_what_a_script_then_asks_for_is()
+    public void What_the_host_makes_for_a_script_is_refused_past_the_ceiling_and_its_small_work_never_is()
     {
         Export("hugeText", lua => lua.Push(new string('h', (int)(Ceiling * 3 / 2))));
-        Export("overCeiling", lua => lua.Push(State.BytesInUse > Ceiling));
         Export("tables", lua =>
         {
             for (int i = 0; i < 100; i++)
@@ -87,16 +86,18 @@ public sealed class LimitTests : LuaTest
             return 0;
         });
 
+        // Filled to the brim by the script, the host still makes its small tables.
         var results = State.Run("""
-            local allocate = function() return { 1 } end
-            local text = hugeText()
-            local allocated = pcall(allocate)
+            local ok, refusal = pcall(function() return hugeText() end)
+            local keep, filled = {}, pcall(function() while true do keep[#keep + 1] = ('f'):rep(1000) .. #keep end end)
             tables()
-            return #text, allocated, made.t99 ~= nil, overCeiling()
+            return ok, refusal, filled, made.t99 ~= nil
             """)!;
 
-        Assert.Equal(new object?[] { Ceiling * 3.0 / 2, false, true, true }, results);
-        State.Run("made, text = nil, nil");
+        Assert.Equal(false, results[0]);
+        Assert.Matches(@"^script:1: not enough memory", (string)results[1]!);
+        Assert.Equal(new object?[] { false, true }, results[2..]);
+        State.Run("made = nil");
         AssertTheStateGoesOn();
     }
 
