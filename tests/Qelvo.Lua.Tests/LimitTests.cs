@@ -88,7 +88,7 @@ public sealed class LimitTests : LuaTest
 
         // Filled to the brim by the script, the host still makes its small tables.
         var results = State.Run("""
-            local ok, refusal = pcall(function() return hugeText() end)
+            local ok, refusal = pcall(function() local text = hugeText() return text end)
             local keep, filled = {}, pcall(function() while true do keep[#keep + 1] = ('f'):rep(1000) .. #keep end end)
             tables()
             return ok, refusal, filled, made.t99 ~= nil
