@@ -73,13 +73,14 @@ public readonly unsafe partial struct LuaStack
     internal string? Call(int arguments, int results) => Call(arguments, results, out int status) ?? Unknown(status);
 
     /// <summary>Calls the function below the arguments. A failure leaves no results, is logged and reaches the hook.</summary>
+    /// <remarks>The same failure again and again is logged once, and then counted.</remarks>
     internal bool CallAndReport(int arguments, int results)
     {
         string? message = Call(arguments, results, out int status);
         if (Unknown(status) is not { } unknown)
             return true;
 
-        EngineLog.Error(message is null ? unknown : "DoCall error:" + message);
+        State.CallErrors.Error(message is null ? unknown : "DoCall error:" + message);
         LuaState.customerFailAction?.Invoke(LuaState.CallError, message ?? unknown);
         return false;
     }

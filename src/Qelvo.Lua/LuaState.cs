@@ -132,6 +132,8 @@ public sealed class LuaState : IDisposable
 
     internal Prelude Prelude { get; }
 
+    internal RepeatedErrorLog CallErrors { get; } = new();
+
     internal ObjectTable Objects { get; }
 
     internal Metatables Metatables { get; } = new();
@@ -188,7 +190,14 @@ public sealed class LuaState : IDisposable
     }
 
     /// <summary>Frees the references of finalised handles and objects that Lua has dropped. Call it every frame.</summary>
+    /// <remarks>It also ends the frame for the log of the errors that repeat.</remarks>
     public void DrainReleased()
+    {
+        CallErrors.EndFrame();
+        Drain();
+    }
+
+    void Drain()
     {
         nint thread = Stack.Thread;
         while (releasedReferences.TryDequeue(out int reference))
@@ -200,7 +209,7 @@ public sealed class LuaState : IDisposable
     /// <summary>Runs a full Lua collection, and lets go of the managed objects that it leaves unreferenced.</summary>
     public void Collect()
     {
-        DrainReleased();
+        Drain();
         lua_gc(RunningThread, CollectCommand, 0);
         Objects.Sweep(RunningThread);
         memory.Trim();
@@ -213,6 +222,7 @@ public sealed class LuaState : IDisposable
             return;
 
         IsOpen = false;
+        CallErrors.Flush();
         if (callDepth == 0)
             Close();
     }
@@ -279,6 +289,13 @@ public sealed class LuaState : IDisposable
         {
             CollectRefused();
             account->Refused = protectedDepth > 1 ? 1 : 0;
+        }
+
+        // A refusal that waits for the next instruction belongs to the call that has ended, not to its caller.
+        if (account->Armed != 0 && IsOpen)
+        {
+            lock (hookGate)
+                memory.Disarm();
         }
 
         if (--protectedDepth > 0)

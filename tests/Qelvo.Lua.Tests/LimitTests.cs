@@ -69,8 +69,11 @@ public sealed class LimitTests : LuaTest
             return 'went on'
             """)!;
 
+        // Reported as any script error is: with the script's place and a traceback.
         Assert.Equal("went on", results[0]);
-        Assert.Equal(["DoCall error:not enough memory"], TakeErrors());
+        const string Report = @"^DoCall error:script:2: not enough memory\nstack traceback:\n(.*\n)*\s*script:2: in main chunk$";
+        Assert.Matches(Report, Assert.Single(TakeErrors()));
+        Assert.Matches(@"^script:2: not enough memory\nstack traceback:", Assert.Single(Reports).Text);
         AssertTheStateGoesOn();
     }
 

@@ -54,8 +54,13 @@ sealed unsafe class MemoryCeiling
     /// <summary>A new state whose every block comes from this ceiling's heap.</summary>
     public nint NewState()
     {
-        return lua_newstate(NativeHeap.Allocator, Account);
+        nint thread = lua_newstate(NativeHeap.Allocator, Account);
+        Account->Thread = thread;
+        return thread;
     }
+
+    /// <summary>Takes back the hook that would raise a refusal, if the script ended before its next instruction.</summary>
+    public void Disarm() => NativeHeap.Disarm(Account);
 
     /// <summary>Gives the pages that no block touches back to the system.</summary>
     public void Trim() => NativeHeap.Trim(Account);
@@ -63,6 +68,7 @@ sealed unsafe class MemoryCeiling
     /// <summary>Frees the heap once the state is closed, and all its blocks with it.</summary>
     public void Release()
     {
+        Account->Thread = 0;
         NativeHeap.Destroy(Account);
     }
 
@@ -88,5 +94,10 @@ sealed unsafe class MemoryCeiling
         public long ResidentCeiling;
 
         public nint Heap;
+
+        public nint Thread;
+
+        /// <summary>Set while a hook waits to raise a refusal at the script's next instruction.</summary>
+        public int Armed;
     }
 }

@@ -25,6 +25,9 @@ static unsafe class NativeHeap
     static readonly delegate* unmanaged<MemoryCeiling.Ledger*, void> trim =
         (delegate* unmanaged<MemoryCeiling.Ledger*, void>)NativeLibrary.GetExport(Library, "qelvo_heap_trim");
 
+    static readonly delegate* unmanaged<MemoryCeiling.Ledger*, void> disarm =
+        (delegate* unmanaged<MemoryCeiling.Ledger*, void>)NativeLibrary.GetExport(Library, "qelvo_heap_disarm");
+
     /// <summary>What a managed body returns, in place of a count of results, when it has left an error to raise.</summary>
     public const int Raise = -1;
 
@@ -37,6 +40,8 @@ static unsafe class NativeHeap
     public static void Destroy(MemoryCeiling.Ledger* account) => destroy(account);
 
     public static void Trim(MemoryCeiling.Ledger* account) => trim(account);
+
+    public static void Disarm(MemoryCeiling.Ledger* account) => disarm(account);
 
     /// <summary>Tells the library which managed function its entry calls.</summary>
     public static void Bind(delegate* unmanaged<nint, int> body)

@@ -27,6 +27,9 @@
 #define MIDDLE_LARGEST ((size_t)128 << 10)
 #define CLASSES 48
 
+/* How near the ceiling, as a share of it, a refusal is raised as a script error rather than refused outright. */
+#define SOFT_SHARE 32
+
 typedef struct slab {
     struct slab *next, *prev; /* among the slabs of its class that have room */
     uint32_t cls, capacity, live, hint;
@@ -336,6 +339,56 @@ void qelvo_heap_trim(ledger *account)
 }
 
 
+/*
+ * A refusal from here unwinds as the runtime's "not enough memory", which no handler sees: the log would lack the script's
+ * place and traceback. So as the live bytes come near the ceiling, the block is still given, and a count hook is set that
+ * raises the refusal as an ordinary error at the script's next instruction, with its line and a traceback. Only what comes
+ * nearer still, before that instruction or in code that the runtime compiled, which runs no hooks, is refused outright.
+ */
+typedef void (*hook)(void *thread, void *record);
+
+extern int lua_sethook(void *thread, hook function, int mask, int count);
+extern hook lua_gethook(void *thread);
+extern void *lua_getallocf(void *thread, void **data);
+extern void luaL_where(void *thread, int level);
+extern void lua_pushlstring(void *thread, const char *text, size_t length);
+extern void lua_concat(void *thread, int count);
+extern int lua_error(void *thread);
+
+#define COUNT_HOOK 8
+#define REFUSAL "not enough memory"
+
+static void raise_refusal(void *thread, void *record)
+{
+    (void)record;
+    ledger *account;
+    lua_getallocf(thread, (void **)&account);
+    account->armed = 0;
+    lua_sethook(thread, NULL, 0, 0);
+    luaL_where(thread, 0);
+    lua_pushlstring(thread, REFUSAL, sizeof REFUSAL - 1);
+    lua_concat(thread, 2);
+    lua_error(thread);
+}
+
+/* Arms the hook, unless another one, such as the watchdog's, is set: that one stops the script anyway. */
+static void arm(ledger *account)
+{
+    if (account->armed || account->thread == NULL || lua_gethook(account->thread) != NULL)
+        return;
+
+    account->armed = 1;
+    account->refused = 1;
+    lua_sethook(account->thread, raise_refusal, COUNT_HOOK, 1);
+}
+
+void qelvo_heap_disarm(ledger *account)
+{
+    if (account->armed && lua_gethook(account->thread) == raise_refusal)
+        lua_sethook(account->thread, NULL, 0, 0);
+    account->armed = 0;
+}
+
 static void *refuse(ledger *account)
 {
     account->refused = 1;
@@ -374,6 +427,9 @@ void *qelvo_heap_allocate(void *data, void *block, size_t old_size, size_t new_s
     int refusable = growth > 0 && account->refusable;
     if (refusable && account->in_use + growth > account->ceiling)
         return refuse(account);
+
+    if (refusable && account->in_use + growth > account->ceiling - account->ceiling / SOFT_SHARE)
+        arm(account);
 
     /* A large block's pages are known before it is mapped; a small one's only once it has its place. */
     int large = new_size > MIDDLE_LARGEST;

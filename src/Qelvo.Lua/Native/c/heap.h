@@ -15,11 +15,15 @@ typedef struct ledger {
     int64_t resident;         /* the bytes that the state holds from the system */
     int64_t resident_ceiling; /* what resident may reach while blocks are refusable */
     heap *heap;
+    void *thread;             /* the state's main thread, for the hook that raises a refusal as a script error */
+    int32_t armed;            /* set while that hook waits for the script's next instruction */
+    int32_t unused;
 } ledger;
 
 heap *qelvo_heap_create(ledger *account);
 void qelvo_heap_destroy(ledger *account);
 void qelvo_heap_trim(ledger *account);
+void qelvo_heap_disarm(ledger *account);
 void *qelvo_heap_allocate(void *data, void *block, size_t old_size, size_t new_size);
 
 #endif
