@@ -62,18 +62,20 @@ public sealed class LimitTests : LuaTest
     [Fact]
     public void A_callback_that_runs_out_fails_alone_and_the_script_that_called_the_export_goes_on()
     {
+        State.Run("jit.off()");
         var results = State.Run("""
             local t = {}
-            callBack(function() while true do t[#t + 1] = {} end end)
+            callBack(function() while true do t = { t } end end)
             t = nil
             return 'went on'
             """)!;
 
-        // Reported as any script error is: with the script's place and a traceback.
+        // Reported as any script error is: with the script's place and a traceback. (A block that leaps the last sixteenth
+        // of the ceiling at once, or a loop that the runtime compiled, which runs no hooks, is refused without them.)
         Assert.Equal("went on", results[0]);
-        const string Report = @"^DoCall error:script:2: not enough memory\nstack traceback:\n(.*\n)*\s*script:2: in main chunk$";
+        const string Report = @"^DoCall error:not enough memory\nstack traceback:\n\s*script:2: in function <script:2>\n(.*\n)*\s*script:2: in main chunk$";
         Assert.Matches(Report, Assert.Single(TakeErrors()));
-        Assert.Matches(@"^script:2: not enough memory\nstack traceback:", Assert.Single(Reports).Text);
+        Assert.Matches(@"^not enough memory\nstack traceback:", Assert.Single(Reports).Text);
         AssertTheStateGoesOn();
     }
 
@@ -98,7 +100,7 @@ public sealed class LimitTests : LuaTest
             """)!;
 
         Assert.Equal(false, results[0]);
-        Assert.Matches(@"^script:1: not enough memory", (string)results[1]!);
+        Assert.Equal("not enough memory", results[1]);
         Assert.Equal(new object?[] { false, true }, results[2..]);
         State.Run("made = nil");
         AssertTheStateGoesOn();

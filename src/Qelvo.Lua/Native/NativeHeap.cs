@@ -28,8 +28,12 @@ static unsafe class NativeHeap
     static readonly delegate* unmanaged<MemoryCeiling.Ledger*, void> disarm =
         (delegate* unmanaged<MemoryCeiling.Ledger*, void>)NativeLibrary.GetExport(Library, "qelvo_heap_disarm");
 
-    /// <summary>What a managed body returns, in place of a count of results, when it has left an error to raise.</summary>
-    public const int Raise = -1;
+    /// <summary>What a managed body returns, in place of a count of results, when it has left an error to raise at the line
+    /// of the script that called it.</summary>
+    public const int RaiseAtCaller = -1;
+
+    /// <summary>As <see cref="RaiseAtCaller"/>, for a message that is raised as it is, as the runtime's refusal of memory.</summary>
+    public const int RaiseAsItIs = -2;
 
     public static void Create(MemoryCeiling.Ledger* account)
     {

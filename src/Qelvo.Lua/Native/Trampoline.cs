@@ -49,7 +49,7 @@ sealed unsafe class Trampoline(LuaState state, NativeFunction body)
             // Raised by the native entry once this frame has gone.
             lua.Truncate(0);
             lua.PushString(Encoding.UTF8.GetBytes(error.Message));
-            results = NativeHeap.Raise;
+            results = error.Message == ScriptError.OutOfMemoryText ? NativeHeap.RaiseAsItIs : NativeHeap.RaiseAtCaller;
         }
         catch (Exception failure)
         {
@@ -60,7 +60,8 @@ sealed unsafe class Trampoline(LuaState state, NativeFunction body)
         state.RunningThread = caller;
 
         // Some exports hand back their last argument by counting a result that they did not push, and there may be none.
-        return results > 0 ? Math.Min(results, lua_gettop(thread)) : results == NativeHeap.Raise ? results : 0;
+        return results > 0 ? Math.Min(results, lua_gettop(thread))
+            : results is NativeHeap.RaiseAtCaller or NativeHeap.RaiseAsItIs ? results : 0;
     }
 
     static delegate*<LuaStack, int> StaticEntry(NativeFunction body) =>

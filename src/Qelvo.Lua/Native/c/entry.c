@@ -11,15 +11,19 @@ extern int lua_error(void *thread);
 
 static body managed;
 
-/* A body returns this in place of a count of results when it has left its message on top of the stack. */
-#define RAISE (-1)
+/* A body returns one of these in place of a count of results when it has left its message on top of the stack: to be raised
+   at the place of the script that called, or as it is, as the runtime raises its own refusal of memory. */
+#define RAISE_AT_CALLER (-1)
+#define RAISE_AS_IT_IS (-2)
 
 void qelvo_entry_bind(body function) { managed = function; }
 
 int qelvo_entry(void *thread)
 {
     int results = managed(thread);
-    if (results != RAISE)
+    if (results == RAISE_AS_IT_IS)
+        return lua_error(thread);
+    if (results != RAISE_AT_CALLER)
         return results;
 
     luaL_where(thread, 1);

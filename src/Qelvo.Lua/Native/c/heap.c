@@ -28,7 +28,7 @@
 #define CLASSES 48
 
 /* How near the ceiling, as a share of it, a refusal is raised as a script error rather than refused outright. */
-#define SOFT_SHARE 32
+#define SOFT_SHARE 16
 
 typedef struct slab {
     struct slab *next, *prev; /* among the slabs of its class that have room */
@@ -342,7 +342,7 @@ void qelvo_heap_trim(ledger *account)
 /*
  * A refusal from here unwinds as the runtime's "not enough memory", which no handler sees: the log would lack the script's
  * place and traceback. So as the live bytes come near the ceiling, the block is still given, and a count hook is set that
- * raises the refusal as an ordinary error at the script's next instruction, with its line and a traceback. Only what comes
+ * raises the refusal as an ordinary error at the script's next instruction, which the handler gives a traceback. Only what comes
  * nearer still, before that instruction or in code that the runtime compiled, which runs no hooks, is refused outright.
  */
 typedef void (*hook)(void *thread, void *record);
@@ -350,9 +350,7 @@ typedef void (*hook)(void *thread, void *record);
 extern int lua_sethook(void *thread, hook function, int mask, int count);
 extern hook lua_gethook(void *thread);
 extern void *lua_getallocf(void *thread, void **data);
-extern void luaL_where(void *thread, int level);
 extern void lua_pushlstring(void *thread, const char *text, size_t length);
-extern void lua_concat(void *thread, int count);
 extern int lua_error(void *thread);
 
 #define COUNT_HOOK 8
@@ -365,9 +363,9 @@ static void raise_refusal(void *thread, void *record)
     lua_getallocf(thread, (void **)&account);
     account->armed = 0;
     lua_sethook(thread, NULL, 0, 0);
-    luaL_where(thread, 0);
+
+    /* The text is the runtime's own for a refusal, which scripts may compare; the traceback gives the place. */
     lua_pushlstring(thread, REFUSAL, sizeof REFUSAL - 1);
-    lua_concat(thread, 2);
     lua_error(thread);
 }
 
