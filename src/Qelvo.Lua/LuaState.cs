@@ -97,6 +97,9 @@ public sealed class LuaState : IDisposable
     /// <summary>Whether <see cref="MemoryCeiling"/> holds here: it does on every processor.</summary>
     public bool HasMemoryCeiling => true;
 
+    /// <summary>The most bytes that Lua has held at once, as the ceiling counts them.</summary>
+    public unsafe long PeakBytesInUse => memory.Account->Peak;
+
     /// <summary>The bytes that the state holds from the system, the pages that its live blocks leave partly empty included.</summary>
     public unsafe long ResidentBytes => memory.Account->Resident;
 

@@ -99,5 +99,8 @@ sealed unsafe class MemoryCeiling
 
         /// <summary>Set while a hook waits to raise a refusal at the script's next instruction.</summary>
         public int Armed;
+
+        /// <summary>The most that <see cref="InUse"/> has been.</summary>
+        public long Peak;
     }
 }

@@ -245,6 +245,8 @@ static void *take_block(ledger *account, heap *h, int cls)
     }
 
     account->in_use += (int64_t)c->size;
+    if (account->in_use > account->peak)
+        account->peak = account->in_use;
     return (char *)s + s->first + (size_t)index * c->size;
 }
 
@@ -291,6 +293,8 @@ static void *take_large(ledger *account, heap *h, size_t size)
     if (block != NULL) {
         account->in_use += (int64_t)mapped;
         account->resident += (int64_t)mapped;
+        if (account->in_use > account->peak)
+            account->peak = account->in_use;
     }
     return block;
 }
@@ -441,6 +445,8 @@ void *qelvo_heap_allocate(void *data, void *block, size_t old_size, size_t new_s
             return NULL;
         account->in_use += growth;
         account->resident += growth;
+        if (account->in_use > account->peak)
+            account->peak = account->in_use;
         return moved;
     }
 #endif

@@ -18,6 +18,7 @@ typedef struct ledger {
     void *thread;             /* the state's main thread, for the hook that raises a refusal as a script error */
     int32_t armed;            /* set while that hook waits for the script's next instruction */
     int32_t unused;
+    int64_t peak;             /* the most that in_use has been */
 } ledger;
 
 heap *qelvo_heap_create(ledger *account);
