@@ -304,6 +304,8 @@ public sealed class LuaState : IDisposable
         if (--protectedDepth > 0)
             return Volatile.Read(ref currentCall) == Interrupted;
 
+        account->Raised = 0;
+
         if (Interlocked.Exchange(ref currentCall, 0) != Interrupted)
             return false;
 

@@ -106,6 +106,47 @@ public sealed class LimitTests : LuaTest
         AssertTheStateGoesOn();
     }
 
+    // Strings of one size fill the memory, one in four is kept, and larger ones fill it again: the gaps that the three
+    // leave are too small for the next size, and a count of live blocks never sees them.
+    internal const string Fragmenting = """
+        local kept, size, peak = {}, 100, 0
+        for round = 1, 5 do
+          local fill = {}
+          pcall(function()
+            local i = 0
+            while true do i = i + 1 fill[i] = ('x'):rep(size - 8) .. string.format('%8d', i) end
+          end)
+          peak = math.max(peak, resident())
+          -- What is let go of first needs no memory, so that keeping the rest finds room.
+          for i = 1, #fill do if i % 4 ~= 1 then fill[i] = false end end
+          collectgarbage()
+          for i = 1, #fill, 4 do kept[#kept + 1] = fill[i] end
+          fill = nil
+          collectgarbage()
+          size = size * 4
+        end
+        return peak, #kept
+        """;
+
+    [Fact]
+    public void The_gaps_between_blocks_keep_within_the_ceiling_too()
+    {
+        Export("resident", lua => lua.Push(State.ResidentBytes));
+        var results = State.Run(Fragmenting)!;
+
+        Assert.InRange((double)results[0]!, Ceiling / 2, Ceiling * 1.5);
+        Assert.True(State.PeakBytesInUse <= Ceiling, $"{State.PeakBytesInUse >> 20} MB live at the most");
+        Assert.True((double)results[1]! > 1000);
+    }
+
+    [Fact]
+    public void A_script_is_refused_before_its_blocks_take_the_allowance_for_the_gaps()
+    {
+        // A sixteenth of the ceiling is left for the gaps that no count of blocks sees.
+        State.Run("local t = {} pcall(function() while true do t[#t + 1] = { #t } end end)");
+        Assert.InRange(State.PeakBytesInUse, Ceiling * 3 / 4, Ceiling - (Ceiling / 16));
+    }
+
     [Fact]
     public void No_finaliser_of_a_script_runs_so_none_allocates_beneath_the_host()
     {

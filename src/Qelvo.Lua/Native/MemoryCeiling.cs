@@ -100,6 +100,9 @@ sealed unsafe class MemoryCeiling
         /// <summary>Set while a hook waits to raise a refusal at the script's next instruction.</summary>
         public int Armed;
 
+        /// <summary>Set once that hook has raised, until the host's outermost call ends.</summary>
+        public int Raised;
+
         /// <summary>The most that <see cref="InUse"/> has been.</summary>
         public long Peak;
     }

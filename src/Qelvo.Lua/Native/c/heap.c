@@ -365,18 +365,24 @@ static void raise_refusal(void *thread, void *record)
     (void)record;
     ledger *account;
     lua_getallocf(thread, (void **)&account);
-    account->armed = 0;
-    lua_sethook(thread, NULL, 0, 0);
 
-    /* The text is the runtime's own for a refusal, which scripts may compare; the traceback gives the place. */
+    /* The text is the runtime's own for a refusal, which scripts may compare; the traceback gives the place. It is made
+       while the hook still counts as armed, so that its own block arms nothing for the caller that catches it. */
     lua_pushlstring(thread, REFUSAL, sizeof REFUSAL - 1);
+    account->armed = 0;
+    account->raised = 1;
+    lua_sethook(thread, NULL, 0, 0);
     lua_error(thread);
 }
 
-/* Arms the hook, unless another one, such as the watchdog's, is set: that one stops the script anyway. */
+/*
+ * Arms the hook, unless another one, such as the watchdog's, is set: that one stops the script anyway. Once it has raised,
+ * a script that caught the refusal is refused only at the ceiling itself until the host's call ends, as it would be
+ * without the hook: the refusal with its place has been reported.
+ */
 static void arm(ledger *account)
 {
-    if (account->armed || account->thread == NULL || lua_gethook(account->thread) != NULL)
+    if (account->armed || account->raised || account->thread == NULL || lua_gethook(account->thread) != NULL)
         return;
 
     account->armed = 1;
@@ -393,6 +399,8 @@ void qelvo_heap_disarm(ledger *account)
 
 static void *refuse(ledger *account)
 {
+    /* This refusal is the one that the script gets: a hook left armed would raise a second, past the pcall that caught it. */
+    qelvo_heap_disarm(account);
     account->refused = 1;
     return NULL;
 }

@@ -17,7 +17,7 @@ typedef struct ledger {
     heap *heap;
     void *thread;             /* the state's main thread, for the hook that raises a refusal as a script error */
     int32_t armed;            /* set while that hook waits for the script's next instruction */
-    int32_t unused;
+    int32_t raised;           /* set once that hook has raised, until the host's outermost call ends */
     int64_t peak;             /* the most that in_use has been */
 } ledger;
 
