@@ -57,7 +57,10 @@ public sealed class LuaState : IDisposable
         RunningThread = mainThread = memory.NewState();
         luaL_openlibs(mainThread);
         Prelude = new Prelude(Stack);
-        Objects = new ObjectTable(Prelude.UserDataBySlot);
+        unsafe
+        {
+            Objects = new ObjectTable(Prelude.UserDataBySlot, memory.Account);
+        }
         Prelude.OpenStandardFiles(Stack);
         lua_pushvalue(mainThread, GlobalTable);
         Globals = new LuaTableRef(Stack, -1);
@@ -324,6 +327,9 @@ public sealed class LuaState : IDisposable
     {
         memory.Account->Refused = 0;
         lua_gc(RunningThread, CollectCommand, 0);
+
+        // The managed objects that the garbage held count until they are let go of.
+        Objects.Sweep(RunningThread);
         memory.Trim();
     }
 

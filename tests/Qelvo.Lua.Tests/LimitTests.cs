@@ -16,6 +16,7 @@ public sealed class LimitTests : LuaTest
         { "closures", "local t = {} while true do local n = #t t[n + 1] = function() return n end end" },
         { "user data from an export", "local t = {} while true do t[#t + 1] = newGadget() end" },
         { "an export's long results", "local t = {} while true do t[#t + 1] = longText(#t) end" },
+        { "textures made through import", "local t = {} while true do t[#t + 1] = import('ImageTexture')(512, 512) end" },
         { "cjson", "local t = {} while true do t[#t + 1] = cjson.decode('[1, 2, 3, {\"a\": [4, 5]}]') end" },
         { "cjson.encode", "local t = { ('z'):rep(1000) } while true do t[#t + 1] = cjson.encode(t) end" },
         { "a table's own array", "local t = {} for i = 1, math.huge do t[i] = i end" },
@@ -145,6 +146,29 @@ public sealed class LimitTests : LuaTest
         // A sixteenth of the ceiling is left for the gaps that no count of blocks sees.
         State.Run("local t = {} pcall(function() while true do t[#t + 1] = { #t } end end)");
         Assert.InRange(State.PeakBytesInUse, Ceiling * 3 / 4, Ceiling - (Ceiling / 16));
+    }
+
+    [Fact]
+    public void A_texture_that_a_script_makes_counts_while_it_is_kept_and_one_past_the_largest_side_is_never_made()
+    {
+        var results = State.Run("""
+            local make = import('ImageTexture')
+            local kept, ok = {}, true
+            while ok and #kept < 10 do ok = pcall(function() kept[#kept + 1] = make(2048, 2048) end) end
+            local huge, refusal = pcall(function() local t = make(16385, 1) end)
+            return #kept, huge, refusal, pcall(function() local t = make(4096, 4096) end)
+            """)!;
+
+        // 16 MB each, under a ceiling of 48: two are kept, the third is refused before it is made.
+        Assert.Equal(new object?[] { 2.0, false }, results[..2]);
+        Assert.Contains("at most 16384 pixels", (string)results[2]!);
+        Assert.Equal(false, results[3]);
+
+        // Let go of, they no longer count.
+        State.Collect();
+        Assert.Equal(true, Evaluate("pcall(function() local t = import('ImageTexture')(2048, 2048) end)"));
+        State.Collect();
+        Assert.InRange(State.BytesInUse, 0, 4L << 20);
     }
 
     [Fact]
