@@ -42,6 +42,11 @@ public readonly unsafe partial struct LuaStack
     /// <summary>Whether the stack can take that many more values.</summary>
     public bool TryReserve(int slots) => Count + slots + WorkingSlots <= GuaranteedSlots || Probe(slots + WorkingSlots);
 
+    /// <summary>Refuses the running script, as Lua refuses its own blocks, when the host would make that many bytes for it
+    /// past the room that its memory has left. Ask it before reading or building anything whose size the script chose.</summary>
+    /// <exception cref="ScriptError">There is no room: the script sees "not enough memory", which pcall catches.</exception>
+    public void RequireRoomFor(long bytes) => State.RequireRoomFor(bytes);
+
     internal void Truncate(int height) => lua_settop(Thread, height);
 
     internal void Reserve(int slots)
