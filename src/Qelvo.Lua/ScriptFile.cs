@@ -57,7 +57,7 @@ sealed class ScriptFile(Stream stream, bool isStandard, bool appends = false)
     public byte[] ReadAll(long room)
     {
         // A file that says how long it is is refused before a byte of it is read.
-        if (stream is { CanSeek: true } open && open.Length - open.Position - (end - next) > room)
+        if (stream is { CanSeek: true } open && open.Length - open.Position + (end - next) > room)
             throw ScriptError.OutOfMemory();
 
         var bytes = new List<byte>();
