@@ -81,6 +81,20 @@ public sealed class LimitTests : LuaTest
     }
 
     [Fact]
+    public void A_refusal_that_comes_at_once_names_the_function_that_the_host_called()
+    {
+        // One block far past the ceiling is refused outright, which the runtime unwinds without a traceback.
+        State.Run("""
+            callBack(function()
+              local text = ('x'):rep(2 ^ 30)
+            end)
+            """);
+
+        Assert.Equal(["DoCall error:not enough memory\nstack traceback:\n\tin function <script:1>"], TakeErrors());
+        AssertTheStateGoesOn();
+    }
+
+    [Fact]
     public void What_the_host_makes_for_a_script_is_refused_past_the_ceiling_and_its_small_work_never_is()
     {
         Export("hugeText", lua => lua.Push(new string('h', (int)(Ceiling * 3 / 2))));
