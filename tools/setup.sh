@@ -34,6 +34,10 @@ require_packages() {
   "${as_root[@]}" env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${missing[@]}" >&2
 }
 
+# The host's native part (each Lua state's heap) is C, which the build compiles with the system's compiler.
+BUILD_PACKAGES=(gcc libc6-dev)
+
 build() {
+  require_packages "${BUILD_PACKAGES[@]}"
   dotnet build "$1" --configuration Release --verbosity quiet --nologo -consoleLoggerParameters:NoSummary >&2
 }
