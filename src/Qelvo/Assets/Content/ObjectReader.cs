@@ -13,12 +13,14 @@ sealed class ObjectReader
     {
         var reader = new ObjectReader();
         var root = reader.Create(file.Root, file.Name, parent: null);
+        file.Objects = new ObjectIndex(root.Transform);
         foreach (var (component, members) in reader.unfilled)
         {
             file.Owner = component.SceneObject;
             members.Fill(component);
         }
 
+        file.Objects = null;
         return root;
     }
 
@@ -30,6 +32,8 @@ sealed class ObjectReader
     SceneObject Create(ContentNode node, string name, Transform? parent)
     {
         var source = node[From]?.As<Template?>();
+        int count = source is null ? 1 : Cloner.Count(source.Root, ContentBudget.MostObjects + 1);
+        ContentBudget.Charge(node, new ContentCost(Objects: count));
         var created = source?.Root.CloneDormant() ?? SceneObject.CreateDormant(name);
         created.Name = name;
         if (parent is not null)
@@ -97,8 +101,13 @@ sealed class ObjectReader
 
     void ApplyChildren(ContentNode children, Transform parent)
     {
-        // Looked up before any is added, so that a repeated name makes a second child.
-        foreach (var (node, inherited) in children.Members.Select(node => (node, parent.Find(node.Key)?.SceneObject)).ToList())
+        // Looked up before any is added, so that a repeated name makes a second child; by a table, for a parent of thousands.
+        var first = new Dictionary<string, Transform>();
+        foreach (var child in parent.Children)
+            first.TryAdd(child.Name, child);
+        var named = children.Members.Select(node =>
+            (node, (node.Key is "" || node.Key.Contains('/') ? parent.Find(node.Key) : first.GetValueOrDefault(node.Key))?.SceneObject));
+        foreach (var (node, inherited) in named.ToList())
         {
             if (inherited is null && (node.IsNull || node.Key.Contains('/')))
                 throw node.Error($"expected \"{parent.Name}\" to have a child \"{node.Key}\"");
