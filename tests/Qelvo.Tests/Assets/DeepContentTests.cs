@@ -7,6 +7,7 @@ public sealed class DeepContentTests
 {
     [Theory]
     [InlineData(nameof(TemplateChain))]
+    [InlineData(nameof(NestingAtTheBound))]
     [InlineData(nameof(ModelPastTheObjects))]
     [InlineData(nameof(ModelPastTheDepth))]
     [InlineData(nameof(ModelAtTheDepth))]
@@ -24,6 +25,18 @@ public sealed class DeepContentTests
         var files = Enumerable.Range(0, 4000).Select(k => ($"t{k}.template.json", k == 0 ? "{}" : $$"""{ "from": "t{{k - 1}}.template.json" }"""));
         Assert.Null(ContentFixture.Open([.. files]).Load<Template>("t3999"));
         Assert.Contains($"would be file {ContentBudget.MostNesting + 1} of a chain", Assert.Single(host.Errors));
+    }
+
+    // The longest chain that a load follows, each file naming the next as deep as its values may nest.
+    static void NestingAtTheBound()
+    {
+        using var host = new HeadlessHost();
+        const int Levels = ContentNode.MostDepth / 2 - 2;
+        var files = Enumerable.Range(0, ContentBudget.MostNesting).Select(k => ($"n{k}.template.json", k == 0 ? "{}"
+            : string.Concat(Enumerable.Repeat("""{ "children": { "a": """, Levels)) + $$"""{ "from": "n{{k - 1}}.template.json" }""" + new string('}', 2 * Levels)));
+        var last = ContentFixture.Open([.. files]).Load<Template>($"n{ContentBudget.MostNesting - 1}");
+        Assert.Empty(host.Errors);
+        Assert.NotNull(last);
     }
 
     static void ModelPastTheObjects()

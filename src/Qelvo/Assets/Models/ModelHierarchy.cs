@@ -51,8 +51,10 @@ sealed class ModelHierarchy
             foreach (var child in list as JsonArray ?? throw file.Error($"expected a list of children for node {i}"))
             {
                 int index = IndexOf(file, child, nodes.Count, $"a child of node {i}");
-                if (parents[index] >= 0 || index == i)
-                    throw file.Error($"node {index} is a child of node {(index == i ? i : parents[index])} and of node {i}");
+                if (index == i)
+                    throw file.Error($"node {i} is a child of itself");
+                if (parents[index] >= 0)
+                    throw file.Error($"node {index} is a child of node {parents[index]} and of node {i}");
                 parents[index] = i;
                 children[i].Add(index);
             }
