@@ -49,7 +49,20 @@ public sealed class ContentNode
     internal string Digits => text;
 
     /// <summary>The member of that name, whatever its case, or none.</summary>
-    public ContentNode? this[string key] => Members.FirstOrDefault(member => member.Key.Equals(key, StringComparison.OrdinalIgnoreCase));
+    public ContentNode? this[string key]
+    {
+        get
+        {
+            // A loop: readers ask for a member or two of every object in a file.
+            foreach (var member in Members)
+            {
+                if (member.Key.Equals(key, StringComparison.OrdinalIgnoreCase))
+                    return member;
+            }
+
+            return null;
+        }
+    }
 
     public ContentNode Required(string key) => this[key] ?? throw Error($"expected a member \"{key}\"");
 

@@ -49,8 +49,12 @@ sealed class ObjectReader
 
     void Apply(ContentNode node, SceneObject target)
     {
-        foreach (var member in node.Members.Where(member => member.Key is not (From or Children)))
-            ApplyMember(member, target);
+        foreach (var member in node.Members)
+        {
+            if (member.Key is not (From or Children))
+                ApplyMember(member, target);
+        }
+
         if (node[Children] is { } children)
             ApplyChildren(children, target.Transform);
     }
@@ -88,15 +92,22 @@ sealed class ObjectReader
 
     void ApplyComponents(ContentNode node, SceneObject target, Type type)
     {
-        var inherited = target.Components.ToArray().Where(component => component.GetType() == type).ToList();
+        List<Component> inherited = [];
+        foreach (var component in target.Components)
+        {
+            if (component.GetType() == type)
+                inherited.Add(component);
+        }
+
         if (node.IsNull)
         {
             inherited.ForEach(component => component.DestroyNow());
             return;
         }
 
-        foreach (var (i, members) in (node.IsArray ? node.Items : [node]).Index())
-            unfilled.Add((inherited.ElementAtOrDefault(i) ?? target.AddComponent(type), members));
+        var each = node.IsArray ? node.Items : [node];
+        for (int i = 0; i < each.Count; i++)
+            unfilled.Add((i < inherited.Count ? inherited[i] : target.AddComponent(type), each[i]));
     }
 
     void ApplyChildren(ContentNode children, Transform parent)

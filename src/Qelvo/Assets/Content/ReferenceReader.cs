@@ -20,15 +20,16 @@ static class ReferenceReader
     public static EngineObject InTree(ContentNode node, string reference, Type type)
     {
         var owner = node.File.Owner?.Transform ?? throw node.Expected("the path of a template file");
-        string[] parts = reference.Split(':', 2);
-        var found = Find(node.File, owner, parts[0]) ?? throw node.Error($"there is no object \"{parts[0]}\" in this file");
-        var named = parts is [_, var typeName] ? TypeRegistry.Find(typeName) : type;
+        int colon = reference.IndexOf(':');
+        string path = colon < 0 ? reference : reference[..colon];
+        var found = Find(node.File, owner, path) ?? throw node.Error($"there is no object \"{path}\" in this file");
+        var named = colon < 0 ? type : TypeRegistry.Find(reference[(colon + 1)..]);
         return named?.IsAssignableTo(type) == true
             ? Select(node, found.SceneObject, named)
             : throw node.Expected($"a kind of {type.Name}");
     }
 
-    static bool NamesFile(string text) => ContentPath.IsAsset(ContentPath.Split(text).File);
+    static bool NamesFile(string text) => ContentPath.IsAsset(text.IndexOf('#') is >= 0 and var hash ? text[..hash] : text);
 
     static Asset Follow(ContentNode node, string reference, Type type) =>
         ContentLibrary.Current.Follow(node.File, reference, type, node.Place);
