@@ -18,6 +18,9 @@ static class HostileSceneFigures
     static double HostileSceneMemory()
     {
         using var sandbox = BundleCheckFigures.Open();
+
+        // The desktop client's own codec, which the headless one does without.
+        Graphics.Current.Codec = new Qelvo.Desktop.SkiaImageCodec();
         byte[] small = BundleCheckFigures.SoundBundle(), worst = Worst();
         Enter(small);
         double smallPeak = Peak(small), worstPeak = Peak(worst);
@@ -46,7 +49,7 @@ static class HostileSceneFigures
         game.LoadScene(Scene, bForceLoad: true);
         Sandbox.Host.StepUntil(() => game.GetCurScene() == Scene || (game.GetCurScene() == Game.LoginScene && !game.IsLoadingScene()), patience: 600);
         if (game.GetCurScene() != Scene)
-            throw new InvalidOperationException($"The scene did not come in: {string.Join(" | ", Sandbox.Errors.TakeLast(3))}");
+            throw new InvalidOperationException($"The scene did not come in: {string.Join(" | ", Sandbox.Errors.Where(error => !error.StartsWith("[Loading scene]", StringComparison.Ordinal)).TakeLast(3))}");
     }
 
     // As many objects as a load may make, an image as large as it may decode, and a mesh of as many vertices.
