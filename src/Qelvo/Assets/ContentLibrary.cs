@@ -74,7 +74,7 @@ public sealed class ContentLibrary : EngineSystem
             throw new ContentException(place, $"\"{path}\" refers back to this file");
 
         var asset = Load(entry, place);
-        var offered = loaded.PartsOf(asset).Prepend(asset);
+        var offered = (part is null ? loaded.PartsOf(asset) : loaded.PartsNamed(asset, part)).Prepend(asset);
         return offered.FirstOrDefault(each => wanted.IsInstanceOfType(each) && (part is null || each.Name == part))
             ?? throw new ContentException(place, $"expected a {wanted.Name}, which \"{reference}\" does not give");
     }

@@ -6,8 +6,9 @@ namespace Qelvo;
 
 /// <summary>
 /// The tree of a glTF model's nodes, checked in one pass: each child named once, by one parent, within the node list,
-/// and no scene root below another node. The model is then handed on without its "children", so that nothing downstream
-/// walks a tree of the file's making on the call stack; the tree is kept here.
+/// and no scene root below another node. The model is then handed on with every node the child of one node added for the
+/// purpose, so that nothing downstream walks a tree of the file's making on the call stack, while the nodes of a skin
+/// still share a root; the tree itself, and each scene's roots, are kept here.
 /// </summary>
 sealed class ModelHierarchy
 {
@@ -16,12 +17,16 @@ sealed class ModelHierarchy
 
     readonly int[] parents;
     readonly List<int>[] children;
+    readonly List<int>[] sceneRoots;
 
-    ModelHierarchy(int[] parents, List<int>[] children, byte[] flattened) =>
-        (this.parents, this.children, Flattened) = (parents, children, flattened);
+    ModelHierarchy(int[] parents, List<int>[] children, List<int>[] sceneRoots, byte[] flattened) =>
+        (this.parents, this.children, this.sceneRoots, Flattened) = (parents, children, sceneRoots, flattened);
 
-    /// <summary>The file as it was, less the nodes' children.</summary>
+    /// <summary>The file as it was, but for the tree of its nodes.</summary>
     public byte[] Flattened { get; }
+
+    /// <summary>The roots of a scene, in the file's order.</summary>
+    public IReadOnlyList<int> RootsOf(int scene) => scene < sceneRoots.Length ? sceneRoots[scene] : [];
 
     /// <exception cref="ContentException">The file is not well formed, or its nodes are no tree.</exception>
     public static ModelHierarchy Read(ContentFile file)
@@ -62,9 +67,10 @@ sealed class ModelHierarchy
             node.Remove("children");
         }
 
-        CheckRoots(file, root, parents);
+        var sceneRoots = CheckRoots(file, root, parents);
+        Flatten(root, nodes);
         var flat = System.Text.Encoding.UTF8.GetBytes(root.ToJsonString());
-        return new ModelHierarchy(parents, children, binary ? JoinBinary(flat, rest.Span) : flat);
+        return new ModelHierarchy(parents, children, sceneRoots, binary ? JoinBinary(flat, rest.Span) : flat);
     }
 
     /// <summary>The nodes below these roots, each before its children and in the file's order, and how deep they lie.</summary>
@@ -89,12 +95,33 @@ sealed class ModelHierarchy
 
     public IReadOnlyList<int> ChildrenOf(int node) => children[node];
 
-    // With one parent each, and roots that have none, the nodes below the roots can hold no cycle.
-    static void CheckRoots(ContentFile file, JsonObject root, int[] parents)
+    // Every node becomes a child of one more, which is each scene's only root. A skin's "skeleton" goes, since the node
+    // that it names no longer holds the joints; the joints are what is read.
+    static void Flatten(JsonObject root, JsonArray nodes)
     {
+        var all = new JsonArray();
+        for (int i = 0; i < nodes.Count; i++)
+            all.Add(i);
+        nodes.Add(new JsonObject { ["children"] = all });
+        foreach (var scene in root["scenes"] as JsonArray ?? [])
+        {
+            if (scene is JsonObject each)
+                each["nodes"] = new JsonArray { nodes.Count - 1 };
+        }
+
+        foreach (var skin in root["skins"] as JsonArray ?? [])
+            (skin as JsonObject)?.Remove("skeleton");
+    }
+
+    // With one parent each, and roots that have none, the nodes below the roots can hold no cycle.
+    static List<int>[] CheckRoots(ContentFile file, JsonObject root, int[] parents)
+    {
+        List<List<int>> all = [];
         foreach (var (i, scene) in (root["scenes"] as JsonArray ?? []).Index())
         {
             HashSet<int> seen = [];
+            List<int> roots = [];
+            all.Add(roots);
             foreach (var node in (scene as JsonObject)?["nodes"] as JsonArray ?? [])
             {
                 int index = IndexOf(file, node, parents.Length, $"a node of scene {i}");
@@ -102,8 +129,11 @@ sealed class ModelHierarchy
                     throw file.Error($"node {index} is a root of scene {i} and a child of node {parents[index]}");
                 if (!seen.Add(index))
                     throw file.Error($"node {index} is a root of scene {i} twice");
+                roots.Add(index);
             }
         }
+
+        return [.. all];
     }
 
     static int IndexOf(ContentFile file, JsonNode? value, int count, string what) =>

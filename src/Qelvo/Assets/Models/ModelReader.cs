@@ -22,8 +22,8 @@ sealed class ModelReader
     public Template Read()
     {
         var root = SceneObject.CreateDormant(file.Name);
-        var roots = (model.DefaultScene ?? model.LogicalScenes.FirstOrDefault())?.VisualChildren.Select(node => node.LogicalIndex) ?? [];
-        AddObjects(root, roots.ToList());
+        var scene = model.DefaultScene ?? model.LogicalScenes.FirstOrDefault();
+        AddObjects(root, scene is null ? [] : hierarchy.RootsOf(scene.LogicalIndex));
         foreach (var (node, transform) in nodes.Where(pair => pair.Key.Mesh is not null))
             AddRenderer(node, transform.SceneObject);
         file.Parts.AddRange(ModelClips.AddPlayer(model, root, nodes));
@@ -38,7 +38,7 @@ sealed class ModelReader
 
     // Each object is made on its own, and they are joined from the deepest parents up, so that no join has ancestors to
     // look through and no walk follows the tree on the call stack.
-    void AddObjects(SceneObject root, List<int> roots)
+    void AddObjects(SceneObject root, IReadOnlyList<int> roots)
     {
         var (order, depth) = hierarchy.Below(roots);
         if (depth > ContentBudget.MostModelDepth)
