@@ -24,6 +24,9 @@ public static class ContentBudget
     /// <summary>The corners of the load's triangles.</summary>
     public const long MostIndices = 3L << 20;
 
+    /// <summary>The keys of the clips of the load's models, as their accessors claim them.</summary>
+    public const long MostKeys = 1L << 20;
+
     /// <summary>The longest chain of files that name one another in one load: a scene, its template, that one's model...</summary>
     public const int MostNesting = 16;
 

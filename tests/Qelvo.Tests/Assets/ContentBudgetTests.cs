@@ -80,6 +80,24 @@ public sealed class ContentBudgetTests : ContentFixture
         Assert.Contains($"loading \"stand.gltf\" would make {excess}", Assert.Single(Host.Errors));
     }
 
+    [Fact]
+    public void A_clip_is_counted_by_what_its_accessors_claim_before_any_is_read()
+    {
+        var bundle = Open(("wave.gltf", """
+            { "asset": { "version": "2.0" }, "scenes": [{ "nodes": [0] }], "nodes": [{ "name": "Arm" }],
+              "animations": [{ "channels": [{ "sampler": 0, "target": { "node": 0, "path": "translation" } }],
+                "samplers": [{ "input": 0, "output": 1 }] }],
+              "accessors": [
+                { "componentType": 5126, "count": 4000000, "type": "SCALAR", "min": [0], "max": [0] },
+                { "componentType": 5126, "count": 4000000, "type": "VEC3" } ] }
+            """));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Null(bundle.Load<Template>("wave"));
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 4 << 20);
+        Assert.Contains("loading \"wave.gltf\" would make 4000000 animation keys", Assert.Single(Host.Errors));
+    }
+
     [Theory]
     [InlineData("""[{ "children": [2] }, { "children": [2] }, {}]""", "[0, 1]", "node 2 is a child of node 0 and of node 1")]
     [InlineData("""[{ "children": [1] }, { "children": [0] }]""", "[0]", "node 0 is a root of scene 0 and a child of node 1")]

@@ -49,8 +49,12 @@ public sealed class DeepContentTests
     static void ModelPastTheDepth()
     {
         using var host = new HeadlessHost();
-        Assert.Null(ContentFixture.Open(("chain.gltf", Chain(10_000))).Load<Template>("chain"));
-        Assert.Equal($"chain.gltf: its nodes lie 10000 deep, and a model's lie at most {ContentBudget.MostModelDepth}", Assert.Single(host.Errors));
+        foreach (int nodes in (int[])[10_000, 100_000])
+        {
+            host.ClearLog();
+            Assert.Null(ContentFixture.Open(("chain.gltf", Chain(nodes))).Load<Template>("chain"));
+            Assert.Equal($"chain.gltf: its nodes lie {nodes} deep, and a model's lie at most {ContentBudget.MostModelDepth}", Assert.Single(host.Errors));
+        }
     }
 
     static void ModelAtTheDepth()

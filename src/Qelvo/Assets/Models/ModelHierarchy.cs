@@ -22,6 +22,9 @@ sealed class ModelHierarchy
     ModelHierarchy(int[] parents, List<int>[] children, List<int>[] sceneRoots, byte[] flattened) =>
         (this.parents, this.children, this.sceneRoots, Flattened) = (parents, children, sceneRoots, flattened);
 
+    /// <summary>The keys that the clips' channels claim, each channel's sampler counted for each channel that reads it.</summary>
+    public long AnimationKeys { get; private init; }
+
     /// <summary>The file as it was, but for the tree of its nodes.</summary>
     public byte[] Flattened { get; }
 
@@ -70,7 +73,10 @@ sealed class ModelHierarchy
         var sceneRoots = CheckRoots(file, root, parents);
         Flatten(root, nodes);
         var flat = System.Text.Encoding.UTF8.GetBytes(root.ToJsonString());
-        return new ModelHierarchy(parents, children, sceneRoots, binary ? JoinBinary(flat, rest.Span) : flat);
+        return new ModelHierarchy(parents, children, sceneRoots, binary ? JoinBinary(flat, rest.Span) : flat)
+        {
+            AnimationKeys = CountKeys(root),
+        };
     }
 
     /// <summary>The nodes below these roots, each before its children and in the file's order, and how deep they lie.</summary>
@@ -134,6 +140,32 @@ sealed class ModelHierarchy
         }
 
         return [.. all];
+    }
+
+    // An accessor with no buffer stands for zeros, as many as it says; what the model library would make of a wrong index
+    // is left to it.
+    static long CountKeys(JsonObject root)
+    {
+        var accessors = root["accessors"] as JsonArray ?? [];
+        long CountOf(JsonNode? index) =>
+            index is JsonValue number && number.TryGetValue(out int at) && at >= 0 && at < accessors.Count
+            && accessors[at] is JsonObject accessor && accessor["count"] is JsonValue count && count.TryGetValue(out long claimed)
+                ? Math.Max(0, claimed)
+                : 0;
+
+        long keys = 0;
+        foreach (var animation in (root["animations"] as JsonArray ?? []).OfType<JsonObject>())
+        {
+            var samplers = animation["samplers"] as JsonArray ?? [];
+            foreach (var channel in (animation["channels"] as JsonArray ?? []).OfType<JsonObject>())
+            {
+                if (channel["sampler"] is JsonValue index && index.TryGetValue(out int at) && at >= 0 && at < samplers.Count
+                    && samplers[at] is JsonObject sampler)
+                    keys += Math.Max(CountOf(sampler["input"]), CountOf(sampler["output"]));
+            }
+        }
+
+        return keys;
     }
 
     static int IndexOf(ContentFile file, JsonNode? value, int count, string what) =>

@@ -26,6 +26,7 @@ sealed class ModelReader
         AddObjects(root, scene is null ? [] : hierarchy.RootsOf(scene.LogicalIndex));
         foreach (var (node, transform) in nodes.Where(pair => pair.Key.Mesh is not null))
             AddRenderer(node, transform.SceneObject);
+        ContentBudget.Charge(file, new ContentCost(Keys: hierarchy.AnimationKeys));
         file.Parts.AddRange(ModelClips.AddPlayer(model, root, nodes));
         return new Template(root);
     }
