@@ -135,7 +135,9 @@ public sealed class LuaState : IDisposable
         }
     }
 
-    /// <summary>Opens a module as a global and for require: the given one, one built into Lua or an installed one.</summary>
+    /// <summary>
+    /// Opens a module as a global and for require: the given one, the host's own "cjson", one built into Lua or an installed one.
+    /// </summary>
     public void OpenModule(string name, NativeFunction? open = null)
     {
         var lua = Stack;

@@ -15,6 +15,8 @@ local concat, error, pairs, pcall, require, select, setmetatable, tostring, type
   globals.unpack
 local create, resume = coroutine.create, coroutine.resume
 local upvalueid, upvaluejoin = debug.upvalueid, debug.upvaluejoin
+-- The runtime's own, kept here only to name the function that a script called when the JSON module refuses an argument.
+local callInfo = debug.getinfo
 local hasRoom, isScripts = native.HasRoom, native.IsScripts
 
 -- Only what is named here stays. Every table of the libraries is cut to its list, and the rest goes.
@@ -319,26 +321,67 @@ function debug.upvaluejoin(f1, n1, f2, ...)
   return upvaluejoin(f1, n1, f2, ...)
 end
 
--- A table nested deeper than this would take more of the native stack than scripts may use.
--- The host reads the depth as the module does, and passes on what it read: a number no deeper than that.
-local boundedDepth = native.BoundedDepth
+-- The JSON module "cjson". Its natives give true and their results, or false, a message and the number of the argument that
+-- it is about, which is raised here as the module's own functions raise: naming the function as its caller called it, at
+-- that caller's line. Each module table has settings of its own, which only its functions hold.
+local jsonNew, jsonEncode, jsonDecode, jsonOption = native.JsonNew, native.JsonEncode, native.JsonDecode, native.JsonOption
 
-local function withBoundedDepth(cjson)
-  local encodeDepth, decodeDepth, new = cjson.encode_max_depth, cjson.decode_max_depth, cjson.new
-  local function bounded(set)
-    return function(depth)
-      return set(boundedDepth(depth))
+local function jsonRefused(message, argument)
+  if argument then
+    local frame = callInfo(2, "n")
+    local name, how = frame and frame.name or "?", frame and frame.namewhat
+    if how == "method" then
+      argument = argument - 1
+    end
+    if how == "method" and argument == 0 then
+      message = "calling '" .. name .. "' on bad self (" .. message .. ")"
+    else
+      message = "bad argument #" .. argument .. " to '" .. name .. "' (" .. message .. ")"
     end
   end
-  if encodeDepth then
-    cjson.encode_max_depth, cjson.decode_max_depth = bounded(encodeDepth), bounded(decodeDepth)
+  error(message, 3)
+end
+
+local jsonOptions = {
+  "encode_sparse_array", "encode_max_depth", "decode_max_depth", "encode_number_precision", "encode_keep_buffer",
+  "encode_invalid_numbers", "decode_invalid_numbers",
+}
+
+local function openJson()
+  local settings, null = jsonNew()
+  local module = { _NAME = "cjson", _VERSION = "2.1.0", null = null, new = openJson }
+
+  -- Each function checks its result before it returns, rather than tail-calling, so that its caller stays named.
+  function module.encode(...)
+    local ran, text, argument = jsonEncode(settings, ...)
+    if ran then
+      return text
+    end
+    jsonRefused(text, argument)
   end
-  if new then
-    function cjson.new()
-      return withBoundedDepth(new())
+
+  function module.decode(...)
+    local ran, value, argument = jsonDecode(settings, ...)
+    if ran then
+      return value
+    end
+    jsonRefused(value, argument)
+  end
+
+  for i = 1, #jsonOptions do
+    local name = jsonOptions[i]
+    module[name] = function(...)
+      local ran, first, second, third = jsonOption(settings, name, ...)
+      if not ran then
+        jsonRefused(first, second)
+      elseif name == "encode_sparse_array" then
+        return first, second, third
+      end
+      return first
     end
   end
-  return cjson
+
+  return module
 end
 
 local helpers = {
@@ -366,6 +409,9 @@ end
 
 function helpers.openModule(name, open)
   if not package.loaded[name] then
+    if not open and name == "cjson" then
+      open = openJson
+    end
     if not open then
       -- The searcher reads the library path from package, where scripts may have put their own.
       package.cpath = libraryPath
@@ -382,9 +428,8 @@ function helpers.openModule(name, open)
     package.preload[name] = open
   end
   local module = require(name)
-  if name == "cjson" then
-    module = withBoundedDepth(module)
-  end
+  -- The module is opened once: its opener would hand a script a second copy.
+  package.preload[name] = nil
   globals[name] = module
   return module
 end

@@ -212,8 +212,9 @@ public sealed class ConfinementTests : LuaTest
 
         State.OpenModule("cjson");
 
+        // The JSON module is the host's own, so no searcher runs for it, and its opener is gone once it is open.
         Assert.Equal("[1]", Evaluate("cjson.encode({ 1 })"));
-        Assert.Equal("", Evaluate("require('package').cpath"));
+        Assert.Equal(true, Evaluate("require('package').preload.cjson == nil and require('cjson') == cjson"));
     }
 
     // The global code and the script "compiled" hold what begins as bytecode: the loader looks no further than that.
