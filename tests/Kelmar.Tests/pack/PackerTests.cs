@@ -185,6 +185,12 @@ public sealed class PackerTests : IDisposable
         { "assets/Start/Title.ttf", "a font, they said"u8.ToArray(), "Start/Title.ttf: expected a TrueType or OpenType font" },
         { "assets/Start/Logo.template.json", """{ "ModelRenderer": {}, "Banner": {} }"""u8.ToArray(), "Start/Logo.template.json(1,34): \"Banner\" is unknown" },
         { "assets/Scenes/Fief.scene.json", """{ "children": { "Keep": { "tag": "Nowhere" } } }"""u8.ToArray(), "Scenes/Fief.scene.json(1,34): expected a defined tag" },
+        { "assets/Art/hut.gltf", """{ "asset": { "version": "2.0" }, "scenes": [{ "nodes": [0] }], "nodes": [{ "children": [1] }, { "children": [0] }] }"""u8.ToArray(), "Art/hut.gltf: node 0 is a root of scene 0 and a child of node 1" },
+        { "assets/Art/hut.gltf", """
+            { "asset": { "version": "2.0" }, "scenes": [{ "nodes": [0] }], "nodes": [{ "mesh": 0 }],
+              "meshes": [{ "primitives": [{ "attributes": { "POSITION": 0 } }] }],
+              "accessors": [{ "componentType": 5126, "count": 4000000, "type": "VEC3", "min": [0, 0, 0], "max": [0, 0, 0] }] }
+            """u8.ToArray(), "would make 4000000 mesh vertices, and a load makes at most 1048576" },
     };
 
     // Each file is one that the client's own reader refuses, so that a scene holding it would never load.

@@ -131,15 +131,15 @@ public sealed class BundleTests : ContentFixture
     }
 
     /// <summary>
-    /// Two copies of a template that doubles fifteen times: the scene reads, and its objects are more than a copy makes,
-    /// which shows only once the old scene has gone. The load fails, and nothing of the scene is left.
+    /// Two copies of a template that doubles fourteen times: each copy is well within what a copy may make, but the scene
+    /// with its templates passes what a load may, which is found as it is read. The load fails, and nothing of it is left.
     /// </summary>
     [Fact]
-    public void A_scene_that_fails_while_it_is_made_is_a_failed_load_that_leaves_nothing_of_it()
+    public void A_scene_past_what_a_load_may_make_is_a_failed_load_that_leaves_nothing_of_it()
     {
         const string Copies = """{ "children": { "a": { "from": "./t{0}.template.json" }, "b": { "from": "./t{0}.template.json" } } }""";
-        Open([.. Enumerable.Range(0, 16).Select(k => ($"t{k}.template.json", k == 0 ? "{}" : Copies.Replace("{0}", $"{k - 1}"))),
-            ("crowd.scene.json", Copies.Replace("./t{0}", "./t15"))]);
+        Open([.. Enumerable.Range(0, 15).Select(k => ($"t{k}.template.json", k == 0 ? "{}" : Copies.Replace("{0}", $"{k - 1}"))),
+            ("crowd.scene.json", Copies.Replace("./t{0}", "./t14"))]);
         var kept = new SceneObject("Kept") { KeepAcrossLoads = true };
         var news = kept.AddComponent<Herald.News>().Lines;
         SceneLoader.Loaded += name => news.Add("loaded " + name);
@@ -152,7 +152,7 @@ public sealed class BundleTests : ContentFixture
         Assert.Equal([kept], SceneObject.Roots);
         Assert.DoesNotContain(news, line => line.StartsWith("loaded"));
         Assert.Equal(before, SceneLoader.ActiveScene);
-        Assert.Contains("holds more objects than one copy makes", Assert.Single(Host.Errors));
+        Assert.EndsWith("loading \"crowd.scene.json\" would make 131054 scene objects, and a load makes at most 100000", Assert.Single(Host.Errors));
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
