@@ -88,8 +88,8 @@ public sealed class DamagedDataTests : DamagedGame
         EighteenLargeEntries,
 
         /// <summary>
-        /// A scene of two copies of a template that doubles fifteen times: each copy is within the bound of what one copy
-        /// makes, and the two together are not, which shows only once the old scene has gone.
+        /// A scene of two copies of a template that doubles fifteen times: its templates copy one another deeper, and
+        /// into more objects, than one load may make.
         /// </summary>
         TooManyToMake,
     }

@@ -86,7 +86,7 @@ public sealed class AnnouncementModel : Singleton<AnnouncementModel>
     static int? Number(JsonMap map, string key) => map.Integer(key) ?? map.LooseInteger(key);
 
     /// <summary>The text, cut to at most that many characters, and never within a pair that makes one character.</summary>
-    public static string Cut(string text, int most)
+    internal static string Cut(string text, int most)
     {
         if (text.Length <= most)
             return text;
