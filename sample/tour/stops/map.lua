@@ -55,9 +55,31 @@ tour.shot("map_plot")
 back_ends("the plan", function() return not require("map_plot").is_open end)
 assert(shows_name(capital) == true, "the capital's name stays hidden after the plan")
 
+local function map_still()
+  tour.still("the map", function() return camera.x, camera.z, cs.GetMainCameraPos() end)
+end
+
+-- The ground under the pointer stays under it as the wheel turns either way and as it drags, away from the middle too.
+local function check_the_ground_follows_the_pointer()
+  local pivot_x, pivot_y = tour.at(0.25, 0.3)
+  for _, notches in ipairs { 3, -5 } do
+    local under = tour.ground_under(pivot_x, pivot_y)
+    tour.wheel(pivot_x, pivot_y, notches)
+    map_still()
+    tour.assert_shown_at(under, pivot_x, pivot_y, notches .. " notches of the wheel")
+  end
+  local from_x, from_y = tour.at(0.7, 0.65)
+  local by_x, by_y = tour.at(-0.3, -0.35)
+  local held = tour.ground_under(from_x, from_y)
+  tour.press_and_move(from_x, from_y, by_x, by_y)
+  tour.assert_shown_at(held, from_x + by_x, from_y + by_y, "a drag")
+  tour.release()
+end
+
+check_the_ground_follows_the_pointer()
+map_still()
 local x, y = tour.at(0.8, 0.5)
 local home_x = camera.x
-tour.wheel(x, y, -3)
 tour.drag(x, y, tour.at(-0.6, 0))
 tour.wait_until("the map to follow a drag", function() return camera.x > home_x + 30 end)
 tour.shot("map_dragged")

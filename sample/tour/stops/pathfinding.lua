@@ -146,18 +146,7 @@ tour.wait_until("the camera a third nearer", function() return distance() < far 
 tour.wheel(middle.x, middle.y, -5)
 tour.wait_until("the camera back where it was", function() return math.abs(distance() - far) < far * 0.01 end)
 
---- The point of the ground under a pixel.
-local function ground_under(x, y)
-  local ray = Camera.Main:ScreenToRay(Vector2(x, y))
-  assert(ray.direction.y < 0, ("the ground is not under %d, %d"):format(x, y))
-  return ray.origin + ray.direction * (-ray.origin.y / ray.direction.y)
-end
-
-local function assert_shown_at(point, x, y, after)
-  local seen = Camera.Main:WorldToScreen(point)
-  assert(math.abs(seen.x - x) <= 2 and math.abs(seen.y - y) <= 2,
-    ("after %s the ground from under the pointer shows at %.1f, %.1f, not at %d, %d"):format(after, seen.x, seen.y, x, y))
-end
+local ground_under, assert_shown_at = tour.ground_under, tour.assert_shown_at
 
 -- The ground stays under the pointer as it drags and as the wheel turns, from the opening distance and after eight notches.
 local function check_the_ground_follows_the_pointer()
