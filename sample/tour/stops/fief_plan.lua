@@ -26,6 +26,16 @@ if lit(math.floor(capture.Width / 2), math.floor(capture.Height / 2)) then
   end
 end
 
+-- No corner of the picture sees past the edge of the land, where the world ends.
+local plan_camera = tour.find("/PlanCamera"):GetComponent("Camera")
+local land = tour.find("Land/Ground/Body"):GetComponent("ModelRenderer").Bounds
+for _, corner in ipairs { { 0, 0 }, { 1, 0 }, { 0, 1 }, { 1, 1 } } do
+  local ray = plan_camera:ScreenToRay(import("Vector2")(tour.at(corner[1], corner[2])))
+  local ground = ray.direction.y < 0 and ray.origin + ray.direction * (-ray.origin.y / ray.direction.y)
+  assert(ground and ground.x >= land.Min.x and ground.x <= land.Max.x and ground.z >= land.Min.z and ground.z <= land.Max.z,
+    ("the plan's corner %d,%d sees past the land, at %s"):format(corner[1], corner[2], tostring(ground)))
+end
+
 -- The whole town is in the view as the plan opens, the keep and the farms outside the walls included.
 local view_width, view_height = tour.at(1, 1)
 for _, name in ipairs { "Keep", "Gate", "Farm", "Sawmill", "Windmill" } do
