@@ -5,6 +5,10 @@ local LEFT, RIGHT = 0, 1
 
 tour.visit("scene_pathfinding")
 local harness = tour.find("/World"):GetComponent("ATest")
+local function world_size()
+  local world = tour.find("/World"):GetComponent("AWorld")
+  return world:getGridSize_x() - 1, world:getGridSize_y() - 1
+end
 
 -- The pointer jumps to the cell and presses in the same frame, as a tap does. An offset moves it towards the cell's far corner.
 local function click_cell(button, x, y, offset)
@@ -167,3 +171,19 @@ local function check_the_ground_follows_the_pointer()
 end
 
 check_the_ground_follows_the_pointer()
+
+-- However far it is dragged, the middle of the view stays over the grid.
+local function check_the_grid_stays_in_view()
+  local first, last = AGrid.get(0, 0), AGrid.get(world_size())
+  local from_x, from_y = tour.at(0.9, 0.9)
+  local by_x, by_y = tour.at(-0.8, -0.8)
+  for _ = 1, 6 do
+    tour.drag(from_x, from_y, by_x, by_y)
+  end
+  local middle = ground_under(tour.at(0.5, 0.5))
+  assert(middle.x >= first.lb_x - 0.01 and middle.x <= last.rt_x + 0.01 and middle.z >= first.lb_y - 0.01
+    and middle.z <= last.rt_y + 0.01, ("dragged away, the middle of the view is off the grid at %.1f, %.1f"):format(middle.x,
+      middle.z))
+end
+
+check_the_grid_stays_in_view()
