@@ -24,15 +24,21 @@ assert(map.selected and label("Card/Title") == map.selected.nName, "a click on t
 tour.shot("map")
 local capital = map.selected.nName
 
---- Whether the name of a place shows, or nil if the place has none.
-local function shows_name(name)
+--- The tag that names a place, if it has one.
+local function name_tag(name)
   local tags = tour.find("Tags").transform
   for i = 0, tags.childCount - 1 do
     local tag = tags:GetChild(i).sceneObject
     if child(tag, "Name", "Label").text == name then
-      return tag.isActive
+      return tag
     end
   end
+end
+
+--- Whether the name of a place shows, or nil if the place has none.
+local function shows_name(name)
+  local tag = name_tag(name)
+  return tag and tag.isActive
 end
 
 -- The back key lets go of a chosen place, and closes a plan, before it asks anything.
@@ -76,6 +82,25 @@ local function check_the_ground_follows_the_pointer()
   tour.release()
 end
 
+-- A name is not shown in part under a panel: brought under "Plan a city", the capital's name goes, and comes back after.
+local function check_no_name_slips_under_a_panel()
+  local start_x, start_z = camera.x, camera.z
+  local tag = name_tag(capital)
+  local shown = import("Game").Instance().UiCamera:WorldToScreen(tag.transform.position)
+  local at, under = tour.ground_under(shown.x, shown.y), tour.ground_under(tour.locate("Found"))
+  camera.jump(camera.x + at.x - under.x, camera.z + at.z - under.z)
+  map_still()
+  tour.frames(2)
+  tour.shot("map_under_button")
+  assert(shows_name(capital) == false, "the capital's name shows under the plan button")
+  tour.shot("map_under_button")
+  camera.jump(start_x, start_z)
+  map_still()
+  tour.frames(2)
+  assert(shows_name(capital) == true, "the capital's name stays hidden away from the plan button")
+end
+
+check_no_name_slips_under_a_panel()
 check_the_ground_follows_the_pointer()
 map_still()
 local x, y = tour.at(0.8, 0.5)
