@@ -19,6 +19,32 @@ end
 
 local map = tour.visit("scene_map")
 tour.wait(1.5)
+
+-- In Chinese every place in view has a Chinese name: the scripts that name places are run again with Chinese texts.
+local function check_the_names_in_chinese()
+  local english_text, english_kinds = text, package.loaded.map_kinds
+  text = function(translations, ...)
+    local chosen = translations.zh_CN or translations.en
+    return select("#", ...) > 0 and chosen:format(...) or chosen
+  end
+  package.loaded.map_kinds = nil
+  local ok, failure = pcall(function()
+    local kinds = require("map_kinds")
+    local count = 0
+    for _, place in pairs(units.by_id) do
+      if kinds.places[place.nType] then
+        local name = kinds.name(place)
+        assert(not name:find("%a"), ("the place %q has no Chinese name, only %q"):format(place.nName, name))
+        count = count + 1
+      end
+    end
+    assert(count > 0, "no places to name")
+  end)
+  text, package.loaded.map_kinds = english_text, english_kinds
+  assert(ok, failure)
+end
+
+check_the_names_in_chinese()
 tour.click(CAPITAL)
 assert(map.selected and label("Card/Title") == map.selected.nName, "a click on the capital did not reach the script")
 tour.shot("map")
