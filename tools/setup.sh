@@ -2,12 +2,15 @@
 
 RUNTIME_PACKAGES=(libluajit-5.1-2 lua-cjson lua-bitop libgl1 libegl1 libgl1-mesa-dri libfontconfig1
   libx11-6 libxext6 fonts-noto-core fonts-wqy-microhei)
-TEST_PACKAGES=(xvfb xauth xdotool x11-utils jwm protobuf-compiler curl)
+TEST_PACKAGES=(xvfb xauth xdotool protobuf-compiler curl)
 
 if ! command -v dotnet >/dev/null; then
   echo "Install the .NET 10 SDK first: https://dotnet.microsoft.com/download" >&2
   exit 1
 fi
+
+# The tests place windows under a window manager that keeps a panel, and read where it framed them.
+TEST_PACKAGES+=(x11-utils jwm)
 
 require_packages() {
   if ! command -v apt-get >/dev/null; then
