@@ -46,9 +46,10 @@ end
 
 check_the_names_in_chinese()
 tour.click(CAPITAL)
-assert(map.selected and label("Card/Title") == map.selected.nName, "a click on the capital did not reach the script")
+local kinds = require("map_kinds")
+assert(map.selected and label("Card/Title") == kinds.name(map.selected), "a click on the capital did not reach the script")
 tour.shot("map")
-local capital = map.selected.nName
+local capital = kinds.name(map.selected)
 
 --- The tag that names a place, if it has one.
 local function name_tag(name)
