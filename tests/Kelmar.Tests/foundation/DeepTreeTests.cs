@@ -3,8 +3,8 @@ using Kelmar.World.Pathfinding;
 namespace Kelmar.Tests.Foundation;
 
 /// <summary>
-/// The client's walks over trees that scripts and scenes make as deep as they like, run on a small stack, where a walk
-/// that takes a frame of the stack for each level would end the process.
+/// The client's walks over trees that scripts and scenes make as deep as they like, and over the spatial index of what
+/// they place, run on a small stack, where a walk that takes a frame of the stack for each level would end the process.
 /// </summary>
 public sealed class DeepTreeTests
 {
@@ -14,6 +14,7 @@ public sealed class DeepTreeTests
     [InlineData(nameof(FindingLooksThroughEveryLevel))]
     [InlineData(nameof(LayersReachTheDeepest))]
     [InlineData(nameof(ChildrenAreListedInOrderAtAnyDepth))]
+    [InlineData(nameof(BoxesThatEachHoldTheLastAreQueriedAndCast))]
     public void A_deep_tree_is_walked_without_running_out_of_stack(string name)
     {
         var (code, output) = StartupHook.RunInChild($"{typeof(DeepTreeTests).FullName}.{name}");
@@ -66,6 +67,39 @@ public sealed class DeepTreeTests
             var listed = T_GameObjectHelper.GetChildren(chain[0].Transform, direct: false, level: 1)!;
             Assert.Equal([.. chain.Select(each => each.Transform), beside.Transform], listed);
         });
+    }
+
+    // Added one at a time, as colliders that scripts make and the faces of a mesh collider are, they index as a chain.
+    static void BoxesThatEachHoldTheLastAreQueriedAndCast()
+    {
+        const int Boxes = 100_000;
+        var index = new BoundsTree<int>();
+        for (int i = 0; i < Boxes; i++)
+            index.Add(i, new Bounds(Vector3.Zero, new Vector3(i + 1)));
+
+        var view = new Frustum(Matrix4x4.CreateOrthographic(1, 1, -1, 1));
+        StartupHook.OnSmallStack(() =>
+        {
+            List<int> found = [], seen = [];
+            index.Query(new Bounds(Vector3.Zero, Vector3.One), found);
+            index.Query(view, seen);
+            Assert.Equal((Boxes, Boxes), (found.Count, seen.Count));
+
+            var probe = new Counting();
+            index.Cast(new Vector3(0, 0, -Boxes), Vector3.UnitZ, float.PositiveInfinity, ref probe);
+            Assert.Equal(Boxes, probe.Offered);
+        });
+    }
+
+    struct Counting : BoundsTree<int>.IRayProbe
+    {
+        public int Offered;
+
+        public float Test(int item, float length)
+        {
+            Offered++;
+            return length;
+        }
     }
 
     /// <summary>Objects each made a child of the one before.</summary>
