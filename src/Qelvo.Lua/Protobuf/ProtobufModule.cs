@@ -16,7 +16,14 @@ public sealed class ProtobufModule
     /// <summary>How deep messages may nest. It bounds the stack against hostile bytes and tables that contain themselves.</summary>
     internal const int DeepestNesting = 100;
 
+    /// <summary>
+    /// How long a chain of public imports may be. The descriptor library follows such chains by recursion, as often as
+    /// there are files that import them, so a chain is measured before it is built.
+    /// </summary>
+    internal const int DeepestImports = 100;
+
     readonly Dictionary<string, MessageDescriptor> descriptors = [];
+    readonly Dictionary<string, int> importDepths = [];
     readonly Dictionary<MessageDescriptor, MessageLayout> layouts = [];
     readonly Dictionary<string, ByteString> files = [];
 
@@ -35,6 +42,7 @@ public sealed class ProtobufModule
     int Load(LuaStack lua)
     {
         var set = FileDescriptorSet.Parser.ParseFrom(RequiredBytes(lua, 1));
+        var depths = MeasureImports(set);
         var merged = new Dictionary<string, ByteString>(files);
         foreach (var file in set.File)
             merged[file.Name] = file.ToByteString();
@@ -45,7 +53,37 @@ public sealed class ProtobufModule
             Add(file.MessageTypes);
         }
 
+        foreach (var (name, depth) in depths)
+            importDepths[name] = depth;
+
         return lua.Push(true);
+    }
+
+    /// <summary>
+    /// The length of each file's longest chain of public imports, in one pass over the files in their order, which puts
+    /// what a file imports before it. An import that is not there yet counts for nothing here: the build refuses it.
+    /// </summary>
+    Dictionary<string, int> MeasureImports(FileDescriptorSet set)
+    {
+        Dictionary<string, int> depths = [];
+        foreach (var file in set.File)
+        {
+            int depth = 1;
+            foreach (int index in file.PublicDependency)
+            {
+                if ((uint)index < (uint)file.Dependency.Count && DepthOf(file.Dependency[index]) is var below)
+                    depth = Math.Max(depth, below + 1);
+            }
+
+            if (depth > DeepestImports)
+                throw new LuaException($"{file.Name} lies {depth} public imports deep, and at most {DeepestImports} are followed.");
+
+            depths[file.Name] = depth;
+        }
+
+        return depths;
+
+        int DepthOf(string name) => depths.TryGetValue(name, out int depth) ? depth : importDepths.GetValueOrDefault(name);
     }
 
     /// <summary>Writes a table as the message of a full name. Keys that are not fields of it are ignored.</summary>

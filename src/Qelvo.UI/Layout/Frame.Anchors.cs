@@ -43,15 +43,72 @@ public abstract partial class Frame
         FollowAnchors();
     }
 
+    /// <summary>
+    /// Places the frame once in a pass, after the frames that it depends on: those above it and those it is anchored to.
+    /// They are followed with a stack of their own, since scripts and screens may chain frames far deeper than the thread's
+    /// stack would follow. A frame met again while it waits for others is taken as it stands, which breaks a loop of anchors.
+    /// </summary>
     internal void FollowAnchors()
     {
-        if (anchoredPass == Toolkit.Pass || isAnchoring)
+        if (!TryBeginAnchoring())
             return;
+
+        if (NextToFollow() is null)
+        {
+            FinishAnchoring();
+            return;
+        }
+
+        using var pending = ScratchList<Frame>.Rent();
+        pending.Items.Add(this);
+        while (pending.Items.Count > 0)
+        {
+            var frame = pending.Items[^1];
+            if (frame.NextToFollow() is { } first)
+            {
+                first.TryBeginAnchoring();
+                pending.Items.Add(first);
+                continue;
+            }
+
+            pending.Items.RemoveAt(pending.Items.Count - 1);
+            frame.FinishAnchoring();
+        }
+    }
+
+    bool TryBeginAnchoring()
+    {
+        if (anchoredPass == Toolkit.Pass || isAnchoring)
+            return false;
 
         anchoredPass = Toolkit.Pass;
         isAnchoring = true;
-        Parent?.FollowAnchors();
-        if (IsAnchored && (anchorsDue || AnchorMode == AnchorMode.OnUpdate || anchoredScreen != Toolkit.ScreenVersion))
+        return true;
+    }
+
+    bool MustApplyAnchors =>
+        IsAnchored && (anchorsDue || AnchorMode == AnchorMode.OnUpdate || anchoredScreen != Toolkit.ScreenVersion);
+
+    /// <summary>A frame that must be placed before this one and has not been yet in this pass; none when all have.</summary>
+    Frame? NextToFollow()
+    {
+        if (Parent is { } parent && parent.IsDue)
+            return parent;
+
+        if (!MustApplyAnchors)
+            return null;
+
+        return TargetFrame(LeftAnchor) ?? TargetFrame(RightAnchor) ?? TargetFrame(BottomAnchor) ?? TargetFrame(TopAnchor);
+    }
+
+    bool IsDue => anchoredPass != Toolkit.Pass && !isAnchoring;
+
+    Frame? TargetFrame(Anchor anchor) =>
+        anchor.hasTarget && anchor.Target.IsAlive() && On(anchor.Target) is { HasOwnRect: true, IsDue: true } frame ? frame : null;
+
+    void FinishAnchoring()
+    {
+        if (MustApplyAnchors)
         {
             (anchorsDue, anchoredScreen) = (false, Toolkit.ScreenVersion);
             Root?.Fit();

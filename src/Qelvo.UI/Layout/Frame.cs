@@ -15,7 +15,18 @@ public abstract partial class Frame : Component
     public abstract float Alpha { get; set; }
 
     /// <summary>The alpha times that of every frame above.</summary>
-    public float FinalAlpha => Math.Clamp(Alpha, 0, 1) * (Parent?.FinalAlpha ?? 1);
+    public float FinalAlpha
+    {
+        get
+        {
+            // Walked in a loop: scripts may nest frames far deeper than the stack would follow.
+            float alpha = 1;
+            for (var frame = this; frame is not null; frame = frame.Parent)
+                alpha *= Math.Clamp(frame.Alpha, 0, 1);
+
+            return alpha;
+        }
+    }
 
     public abstract bool Greyed { get; set; }
 
@@ -40,7 +51,17 @@ public abstract partial class Frame : Component
         }
     }
 
-    private protected Panel? EnclosingPanel => Parent as Panel ?? Parent?.EnclosingPanel;
+    private protected Panel? EnclosingPanel
+    {
+        get
+        {
+            var frame = Parent;
+            while (frame is not null and not Panel)
+                frame = frame.Parent;
+
+            return frame as Panel;
+        }
+    }
 
     /// <summary>A root is scaled for an orthographic camera, so a scene's camera that also sees its layer does not count.</summary>
     private protected Camera? ViewCamera =>

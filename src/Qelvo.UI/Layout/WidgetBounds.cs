@@ -13,7 +13,7 @@ public static class WidgetBounds
     public static Bounds Relative(Transform space, Transform content, bool includeInactive = false)
     {
         Bounds? bounds = null;
-        Gather(content, isTop: true, space, includeInactive, ref bounds);
+        Gather(content, space, includeInactive, ref bounds);
         return bounds ?? default;
     }
 
@@ -24,22 +24,31 @@ public static class WidgetBounds
         return Vector2.Clamp(Vector2.Zero, Vector2.Min(alignMin, alignMax), Vector2.Max(alignMin, alignMax));
     }
 
-    static void Gather(Transform node, bool isTop, Transform space, bool includeInactive, ref Bounds? bounds)
+    // A stack of its own rather than recursion: the content may be nested deeper than the thread's stack would follow.
+    static void Gather(Transform content, Transform space, bool includeInactive, ref Bounds? bounds)
     {
-        if (!includeInactive && !node.SceneObject.IsActive)
-            return;
-
-        if (!isTop && node.GetComponent<Panel>() is { Clips: true } panel)
+        using var pending = ScratchList<Transform>.Rent();
+        pending.Items.Add(content);
+        while (pending.Items.Count > 0)
         {
-            Include(panel, space, ref bounds);
-            return;
+            var node = pending.Items[^1];
+            pending.Items.RemoveAt(pending.Items.Count - 1);
+            if (!includeInactive && !node.SceneObject.IsActive)
+                continue;
+
+            if (node != content && node.GetComponent<Panel>() is { Clips: true } panel)
+            {
+                Include(panel, space, ref bounds);
+                continue;
+            }
+
+            if (node.GetComponent<Widget>() is { Enabled: true } widget)
+                Include(widget, space, ref bounds);
+
+            var children = node.Children;
+            for (int i = children.Length - 1; i >= 0; i--)
+                pending.Items.Add(children[i]);
         }
-
-        if (node.GetComponent<Widget>() is { Enabled: true } widget)
-            Include(widget, space, ref bounds);
-
-        foreach (var child in node.Children)
-            Gather(child, isTop: false, space, includeInactive, ref bounds);
     }
 
     static void Include(Frame frame, Transform space, ref Bounds? bounds)

@@ -39,7 +39,17 @@ public sealed partial class Panel
     public bool Clips => Clipping is Clipping.Soft or Clipping.TextureMask;
 
     /// <summary>How many panels clip what this one draws, itself included.</summary>
-    public int ClipCount => (Clips ? 1 : 0) + (ParentPanel?.ClipCount ?? 0);
+    public int ClipCount
+    {
+        get
+        {
+            int count = 0;
+            for (var panel = this; panel is not null; panel = panel.ParentPanel)
+                count += panel.Clips ? 1 : 0;
+
+            return count;
+        }
+    }
 
     Rect ClipWindow => new(
         clipRegion.X + clipOffset.X - clipRegion.Z / 2, clipRegion.Y + clipOffset.Y - clipRegion.W / 2, clipRegion.Z, clipRegion.W);

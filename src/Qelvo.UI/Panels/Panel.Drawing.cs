@@ -110,21 +110,31 @@ public sealed partial class Panel
         mustRebuild = true;
     }
 
-    void Collect(Transform node)
+    // In the order of the hierarchy, parents first. A stack of its own rather than recursion, since scripts may nest
+    // widgets far deeper than the thread's stack would follow; the borrowed list keeps the frame free of garbage.
+    void Collect(Transform top)
     {
-        foreach (var component in node.SceneObject.Components)
+        using var pending = ScratchList<Transform>.Rent();
+        pending.Items.Add(top);
+        while (pending.Items.Count > 0)
         {
-            if (component is Widget { IsActiveAndEnabled: true } widget)
+            var node = pending.Items[^1];
+            pending.Items.RemoveAt(pending.Items.Count - 1);
+            foreach (var component in node.SceneObject.Components)
             {
-                widget.JoinPanel(this);
-                collected.Add(widget);
+                if (component is Widget { IsActiveAndEnabled: true } widget)
+                {
+                    widget.JoinPanel(this);
+                    collected.Add(widget);
+                }
             }
-        }
 
-        foreach (var child in node.Children)
-        {
-            if (child.SceneObject.IsActive && child.GetComponent<Panel>() is not { Enabled: true })
-                Collect(child);
+            var children = node.Children;
+            for (int i = children.Length - 1; i >= 0; i--)
+            {
+                if (children[i].SceneObject.IsActive && children[i].GetComponent<Panel>() is not { Enabled: true })
+                    pending.Items.Add(children[i]);
+            }
         }
     }
 

@@ -41,7 +41,17 @@ public sealed partial class Panel : Frame
 
     private protected override bool HasOwnRect => Clips || IsAnchored;
 
-    int Nesting => ParentPanel is { } outer ? outer.Nesting + 1 : 0;
+    int Nesting
+    {
+        get
+        {
+            int nesting = 0;
+            for (var outer = ParentPanel; outer is not null; outer = outer.ParentPanel)
+                nesting++;
+
+            return nesting;
+        }
+    }
 
     /// <summary>The panel that draws an object. If asked, one is made on the object's topmost ancestor when there is none.</summary>
     public static Panel? Find(Transform transform, bool create = false)

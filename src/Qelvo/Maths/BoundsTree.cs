@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Qelvo;
 
 /// <summary>
@@ -14,6 +16,10 @@ public sealed class BoundsTree<T>
 
     // Beyond this, surface areas would overflow.
     const float Farthest = 1e15f;
+
+    // Boxes that each hold the last one make a tree as deep as it has items, so walks keep a stack of their own: on the
+    // thread's stack while the tree is shallow, and rented beyond that.
+    const int ShallowWalk = 64;
 
     Node[] nodes = new Node[16];
     int used;
@@ -119,14 +125,41 @@ public sealed class BoundsTree<T>
 
     public void Query(Bounds bounds, List<T> found)
     {
-        if (root != None)
-            Collect(root, Box.Of(bounds), found);
+        var box = Box.Of(bounds);
+        var pending = new PendingNodes(stackalloc int[ShallowWalk]);
+        pending.Push(root);
+        while (pending.TryPop(out int index))
+        {
+            ref var node = ref nodes[index];
+            if (!node.Box.Overlaps(box))
+                continue;
+
+            if (node.IsLeaf)
+                found.Add(node.Item);
+            else
+                pending.Push(node.Right, node.Left);
+        }
+
+        pending.Dispose();
     }
 
     public void Query(in Frustum frustum, List<T> found)
     {
-        if (root != None)
-            Collect(root, frustum, found);
+        var pending = new PendingNodes(stackalloc int[ShallowWalk]);
+        pending.Push(root);
+        while (pending.TryPop(out int index))
+        {
+            ref var node = ref nodes[index];
+            if (!frustum.Intersects(Bounds.FromMinMax(node.Box.Min, node.Box.Max)))
+                continue;
+
+            if (node.IsLeaf)
+                found.Add(node.Item);
+            else
+                pending.Push(node.Right, node.Left);
+        }
+
+        pending.Dispose();
     }
 
     /// <summary>Offers the probe the items along a ray, nearer boxes first, until it has no interest in what is left.</summary>
@@ -135,58 +168,30 @@ public sealed class BoundsTree<T>
     {
         var line = new Line(origin, direction);
         length = Math.Min(length, float.MaxValue);
-        if (root != None && line.Entry(nodes[root].Box) <= length)
-            Cast(root, line, length, ref probe);
-    }
+        var pending = new PendingNodes(stackalloc int[ShallowWalk]);
 
-    float Cast<TProbe>(int index, in Line line, float length, ref TProbe probe)
-        where TProbe : IRayProbe, allows ref struct
-    {
-        ref var node = ref nodes[index];
-        if (node.IsLeaf)
-            return probe.Test(node.Item, length);
-
-        int near = node.Left, far = node.Right;
-        float nearEntry = line.Entry(nodes[near].Box), farEntry = line.Entry(nodes[far].Box);
-        if (farEntry < nearEntry)
-            (near, far, nearEntry, farEntry) = (far, near, farEntry, nearEntry);
-
-        if (nearEntry <= length)
-            length = Cast(near, line, length, ref probe);
-
-        return farEntry <= length ? Cast(far, line, length, ref probe) : length;
-    }
-
-    void Collect(int index, in Box box, List<T> found)
-    {
-        ref var node = ref nodes[index];
-        if (!node.Box.Overlaps(box))
-            return;
-
-        if (node.IsLeaf)
+        // A box is tested again as it comes off the stack, since a hit in the nearer one may have shortened the ray.
+        pending.Push(root);
+        while (pending.TryPop(out int index))
         {
-            found.Add(node.Item);
-            return;
+            ref var node = ref nodes[index];
+            if (line.Entry(node.Box) > length)
+                continue;
+
+            if (node.IsLeaf)
+            {
+                length = probe.Test(node.Item, length);
+                continue;
+            }
+
+            int near = node.Left, far = node.Right;
+            if (line.Entry(nodes[far].Box) < line.Entry(nodes[near].Box))
+                (near, far) = (far, near);
+
+            pending.Push(far, near);
         }
 
-        Collect(node.Left, box, found);
-        Collect(node.Right, box, found);
-    }
-
-    void Collect(int index, in Frustum frustum, List<T> found)
-    {
-        ref var node = ref nodes[index];
-        if (!frustum.Intersects(Bounds.FromMinMax(node.Box.Min, node.Box.Max)))
-            return;
-
-        if (node.IsLeaf)
-        {
-            found.Add(node.Item);
-            return;
-        }
-
-        Collect(node.Left, frustum, found);
-        Collect(node.Right, frustum, found);
+        pending.Dispose();
     }
 
     /// <summary>Puts a leaf, or a tree of the batch's, where it adds least surface.</summary>
@@ -374,6 +379,54 @@ public sealed class BoundsTree<T>
             float entry = float.MaxNative(float.MaxNative(near.X, near.Y), float.MaxNative(near.Z, 0));
             float exit = float.MinNative(float.MinNative(far.X, far.Y), far.Z);
             return entry <= exit ? entry : float.PositiveInfinity;
+        }
+    }
+
+    /// <summary>The nodes that a walk has still to visit. It allocates nothing, and may be used on any thread.</summary>
+    ref struct PendingNodes(Span<int> initial)
+    {
+        Span<int> items = initial;
+        int[]? rented;
+        int count;
+
+        /// <summary>Pushes a node, unless it is none.</summary>
+        public void Push(int node)
+        {
+            if (node == None)
+                return;
+
+            if (count == items.Length)
+                Grow();
+
+            items[count++] = node;
+        }
+
+        /// <summary>Pushes two nodes; the second comes off first.</summary>
+        public void Push(int later, int sooner)
+        {
+            Push(later);
+            Push(sooner);
+        }
+
+        public bool TryPop(out int node)
+        {
+            node = count > 0 ? items[--count] : None;
+            return node != None;
+        }
+
+        public readonly void Dispose()
+        {
+            if (rented is not null)
+                ArrayPool<int>.Shared.Return(rented);
+        }
+
+        void Grow()
+        {
+            var larger = ArrayPool<int>.Shared.Rent(items.Length * 2);
+            items[..count].CopyTo(larger);
+            Dispose();
+            rented = larger;
+            items = larger;
         }
     }
 }

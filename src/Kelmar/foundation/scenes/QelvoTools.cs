@@ -32,26 +32,45 @@ public static partial class QelvoTools
         if (!go.IsAlive() || name is null)
             return null;
 
-        if (go.Transform.Find(name) is { } direct)
-            return direct.SceneObject;
-
-        foreach (var child in go.Transform.Children)
+        // Depth first with a stack of its own: scripts may nest objects far deeper than the thread's stack would follow.
+        using var pending = ScratchList<Transform>.Rent();
+        pending.Items.Add(go.Transform);
+        while (pending.Items.Count > 0)
         {
-            if (FindRecursive(child.SceneObject, name) is { } found)
-                return found;
+            var node = pending.Items[^1];
+            pending.Items.RemoveAt(pending.Items.Count - 1);
+            if (node.Find(name) is { } found)
+                return found.SceneObject;
+
+            PushChildren(node, pending.Items);
         }
 
         return null;
     }
 
+    /// <summary>Sets the layer of an object and of everything below it, parents before their children.</summary>
     public static void SetLayerRecursively(SceneObject? go, int layer)
     {
         if (!go.IsAlive())
             return;
 
-        go.Layer = layer;
-        foreach (var child in go.Transform.Children)
-            SetLayerRecursively(child.SceneObject, layer);
+        using var pending = ScratchList<Transform>.Rent();
+        pending.Items.Add(go.Transform);
+        while (pending.Items.Count > 0)
+        {
+            var node = pending.Items[^1];
+            pending.Items.RemoveAt(pending.Items.Count - 1);
+            node.SceneObject.Layer = layer;
+            PushChildren(node, pending.Items);
+        }
+    }
+
+    /// <summary>Stacks the children so that the first comes off first, as a recursive walk would meet them.</summary>
+    internal static void PushChildren(Transform node, List<Transform> pending)
+    {
+        var children = node.Children;
+        for (int i = children.Length - 1; i >= 0; i--)
+            pending.Add(children[i]);
     }
 
     /// <summary>A random point ahead of the target, up to 63 degrees to either side.</summary>

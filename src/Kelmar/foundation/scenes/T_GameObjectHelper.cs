@@ -52,8 +52,22 @@ public static class T_GameObjectHelper
             return null;
 
         List<Transform> found = level > 0 ? [node] : [];
-        foreach (var child in node.Children)
-            found.AddRange(direct ? [child] : GetChildren(child, direct, level + 1) ?? []);
+        if (direct)
+        {
+            found.AddRange(node.Children);
+            return found;
+        }
+
+        // Every descendant in pre-order, with a stack of its own: a tree may be deeper than the thread's stack would follow.
+        List<Transform> pending = [];
+        QelvoTools.PushChildren(node, pending);
+        while (pending.Count > 0)
+        {
+            var next = pending[^1];
+            pending.RemoveAt(pending.Count - 1);
+            found.Add(next);
+            QelvoTools.PushChildren(next, pending);
+        }
 
         return found;
     }

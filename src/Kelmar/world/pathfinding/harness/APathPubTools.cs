@@ -14,9 +14,22 @@ public static class APathPubTools
         if (!parent.IsAlive() || string.IsNullOrEmpty(name))
             return null;
 
-        var children = parent.Children.ToArray();
-        return children.FirstOrDefault(child => child.Name == name || string.Concat(child.Name.Where(c => !char.IsDigit(c))) == name)
-            ?? children.Select(child => FindChild(name, child)).FirstOrDefault(found => found is not null);
+        // Depth first with a stack of its own: a scene's tree may be deeper than the thread's stack would follow.
+        List<Transform> pending = [parent];
+        while (pending.Count > 0)
+        {
+            var node = pending[^1];
+            pending.RemoveAt(pending.Count - 1);
+            foreach (var child in node.Children)
+            {
+                if (child.Name == name || string.Concat(child.Name.Where(c => !char.IsDigit(c))) == name)
+                    return child;
+            }
+
+            Foundation.QelvoTools.PushChildren(node, pending);
+        }
+
+        return null;
     }
 
     public static T? FindInParents<T>(SceneObject? go) where T : class => go.IsAlive() ? go.GetComponentInParents<T>() : null;

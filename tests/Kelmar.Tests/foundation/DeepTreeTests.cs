@@ -1,0 +1,114 @@
+using Kelmar.World.Pathfinding;
+
+namespace Kelmar.Tests.Foundation;
+
+/// <summary>
+/// The client's walks over trees that scripts and scenes make as deep as they like, and over the spatial index of what
+/// they place, run on a small stack, where a walk that takes a frame of the stack for each level would end the process.
+/// </summary>
+public sealed class DeepTreeTests
+{
+    const int Depth = 10_000;
+
+    [Theory]
+    [InlineData(nameof(FindingLooksThroughEveryLevel))]
+    [InlineData(nameof(LayersReachTheDeepest))]
+    [InlineData(nameof(ChildrenAreListedInOrderAtAnyDepth))]
+    [InlineData(nameof(BoxesThatEachHoldTheLastAreQueriedAndCast))]
+    public void A_deep_tree_is_walked_without_running_out_of_stack(string name)
+    {
+        var (code, output) = StartupHook.RunInChild($"{typeof(DeepTreeTests).FullName}.{name}");
+        Assert.True(code == 0, $"exit code {code}\n{output}");
+    }
+
+    [Theory]
+    [InlineData(64, true)]
+    [InlineData(65, false)]
+    public void An_answer_is_read_only_to_a_bounded_depth(int levels, bool isRead)
+    {
+        string text = new string('[', levels) + new string(']', levels);
+        Assert.Equal(isRead, Json.Parse(text) is List<object?>);
+    }
+
+    static void FindingLooksThroughEveryLevel()
+    {
+        using var host = new HeadlessHost();
+        var chain = Chain();
+        chain[^1].Name = "goal";
+        StartupHook.OnSmallStack(() =>
+        {
+            Assert.Same(chain[^1], QelvoTools.FindRecursive(chain[0], "goal"));
+            Assert.Null(QelvoTools.FindRecursive(chain[0], "absent"));
+            Assert.Same(chain[^1].Transform, APathPubTools.FindChild("goal", chain[0]));
+            Assert.Null(APathPubTools.FindChild("absent", chain[0]));
+        });
+    }
+
+    static void LayersReachTheDeepest()
+    {
+        using var host = new HeadlessHost();
+        var chain = Chain();
+        StartupHook.OnSmallStack(() =>
+        {
+            QelvoTools.SetLayerRecursively(chain[0], 12);
+            Assert.Equal(12, chain[^1].Layer);
+            T_GameObjectHelper.SetLayer(5, chain[0].Transform, recursion: false);
+            Assert.Equal(5, chain[^1].Layer);
+        });
+    }
+
+    static void ChildrenAreListedInOrderAtAnyDepth()
+    {
+        using var host = new HeadlessHost();
+        var chain = Chain();
+        var beside = new SceneObject("beside", chain[^2].Transform);
+        StartupHook.OnSmallStack(() =>
+        {
+            var listed = T_GameObjectHelper.GetChildren(chain[0].Transform, direct: false, level: 1)!;
+            Assert.Equal([.. chain.Select(each => each.Transform), beside.Transform], listed);
+        });
+    }
+
+    // Added one at a time, as colliders that scripts make and the faces of a mesh collider are, they index as a chain.
+    static void BoxesThatEachHoldTheLastAreQueriedAndCast()
+    {
+        const int Boxes = 100_000;
+        var index = new BoundsTree<int>();
+        for (int i = 0; i < Boxes; i++)
+            index.Add(i, new Bounds(Vector3.Zero, new Vector3(i + 1)));
+
+        var view = new Frustum(Matrix4x4.CreateOrthographic(1, 1, -1, 1));
+        StartupHook.OnSmallStack(() =>
+        {
+            List<int> found = [], seen = [];
+            index.Query(new Bounds(Vector3.Zero, Vector3.One), found);
+            index.Query(view, seen);
+            Assert.Equal((Boxes, Boxes), (found.Count, seen.Count));
+
+            var probe = new Counting();
+            index.Cast(new Vector3(0, 0, -Boxes), Vector3.UnitZ, float.PositiveInfinity, ref probe);
+            Assert.Equal(Boxes, probe.Offered);
+        });
+    }
+
+    struct Counting : BoundsTree<int>.IRayProbe
+    {
+        public int Offered;
+
+        public float Test(int item, float length)
+        {
+            Offered++;
+            return length;
+        }
+    }
+
+    /// <summary>Objects each made a child of the one before.</summary>
+    static SceneObject[] Chain()
+    {
+        var chain = new SceneObject[Depth];
+        for (int i = 0; i < Depth; i++)
+            chain[i] = new SceneObject($"link{i}", i == 0 ? null : chain[i - 1].Transform);
+
+        return chain;
+    }
+}

@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using System.Reflection;
+using System.Runtime.ExceptionServices;
+
+/// <summary>
+/// Runs a case in a process of its own, so that a walk which recurses as deep as a tree ends that process and fails its
+/// test, rather than ending the suite. The test assembly starts itself with this as its start-up hook, which runs the case
+/// and exits before any test is found. The case builds its tree on the main thread and walks it on a small stack.
+/// </summary>
+static class StartupHook
+{
+    const string CaseVariable = "QELVO_SMALL_STACK_CASE";
+
+    // A quarter of a default thread's: a walk that needs a frame for each level runs out of it a few thousand levels down.
+    const int StackBytes = 256 << 10;
+
+    /// <summary>Runs a static method of the test assembly, named "Type.Method", in a child; its exit code and what it wrote.</summary>
+    public static (int ExitCode, string Output) RunInChild(string method)
+    {
+        string assembly = typeof(StartupHook).Assembly.Location;
+        var start = new ProcessStartInfo("dotnet", ["exec", assembly])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            Environment = { ["DOTNET_STARTUP_HOOKS"] = assembly, [CaseVariable] = method },
+        };
+
+        using var child = Process.Start(start)!;
+        var error = child.StandardError.ReadToEndAsync();
+        var output = child.StandardOutput.ReadToEndAsync();
+
+        // Seconds alone; the minutes are for a machine that many others share.
+        if (!child.WaitForExit(TimeSpan.FromMinutes(3)))
+        {
+            child.Kill(entireProcessTree: true);
+            child.WaitForExit();
+            return (-1, "the child was stopped after three minutes\n" + output.Result + error.Result);
+        }
+
+        child.WaitForExit();
+        return (child.ExitCode, output.Result + error.Result);
+    }
+
+    public static void Initialize()
+    {
+        if (Environment.GetEnvironmentVariable(CaseVariable) is not { } name)
+            return;
+
+        int code = Run(name);
+        Console.Out.Flush();
+
+        // Straight out: taking down a tree this deep is the engine's own walk, which its own tests hold.
+        Environment.Exit(code);
+    }
+
+    /// <summary>Runs the walk on a thread whose stack is a small part of the main thread's, and passes on its failure.</summary>
+    public static void OnSmallStack(Action walk)
+    {
+        Exception? failure = null;
+        var thread = new Thread(
+            () =>
+            {
+                try
+                {
+                    walk();
+                }
+                catch (Exception e)
+                {
+                    failure = e;
+                }
+            },
+            StackBytes);
+        thread.Start();
+        thread.Join();
+        if (failure is not null)
+            ExceptionDispatchInfo.Throw(failure);
+    }
+
+    static int Run(string name)
+    {
+        int dot = name.LastIndexOf('.');
+        var method = typeof(StartupHook).Assembly.GetType(name[..dot], throwOnError: true)!
+            .GetMethod(name[(dot + 1)..], BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic)!;
+        try
+        {
+            method.Invoke(null, null);
+            return 0;
+        }
+        catch (TargetInvocationException e)
+        {
+            Console.Error.WriteLine(e.InnerException);
+            return 1;
+        }
+    }
+}
