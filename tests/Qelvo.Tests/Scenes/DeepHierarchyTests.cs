@@ -1,0 +1,51 @@
+namespace Qelvo.Tests;
+
+public sealed class DeepHierarchyTests : IDisposable
+{
+    readonly HeadlessHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    // A recursion through this many levels would take more than a main thread's stack, and end the child, not the suite.
+    [Fact]
+    public void A_script_that_nests_without_end_stops_at_the_deepest_level_and_every_walk_goes_on()
+    {
+        var (exitCode, output) = StartupHook.NestInChild(300_000);
+
+        Assert.True(exitCode == 0, $"The child ended with {exitCode}: {output}");
+        Assert.Contains($"nested: {Transform.DeepestNesting}", output);
+        Assert.Contains($"cannot be changed: it would lie more than {Transform.DeepestNesting} levels deep", output);
+        Assert.Contains($"walked: {Transform.DeepestNesting + 1} True True 5 destroyed", output);
+    }
+
+    [Theory]
+    [InlineData(500, 499, true)]
+    [InlineData(500, 500, false)]
+    [InlineData(Transform.DeepestNesting, 0, false)]
+    [InlineData(Transform.DeepestNesting - 1, 0, true)]
+    [InlineData(0, Transform.DeepestNesting - 1, true)]
+    [InlineData(0, Transform.DeepestNesting, false)]
+    public void A_tree_is_moved_below_another_only_if_it_stays_within_the_deepest_level(int parentDepth, int treeHeight, bool moves)
+    {
+        var parent = Chain(parentDepth);
+        var tree = Chain(treeHeight);
+        var root = tree.Transform.Root;
+        host.ClearLog();
+
+        root.SetParent(parent.Transform);
+
+        Assert.Equal(moves, root.Parent == parent.Transform);
+        Assert.Equal(moves ? parentDepth + treeHeight + 1 : treeHeight, tree.Transform.Depth);
+        Assert.Equal(moves ? 0 : 1, host.Errors.Count);
+    }
+
+    // The last of a chain of objects, which has this many ancestors.
+    static SceneObject Chain(int depth)
+    {
+        var last = new SceneObject("0");
+        for (int i = 1; i <= depth; i++)
+            last = new SceneObject(i.ToString(System.Globalization.CultureInfo.InvariantCulture), last.Transform);
+
+        return last;
+    }
+}
