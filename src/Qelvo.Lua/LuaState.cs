@@ -44,6 +44,7 @@ public sealed class LuaState : IDisposable
     // The outermost protected call: a number of its own, 0 for none, or Interrupted. Main thread only, but for the watchdog.
     long currentCall;
     long callsBegun;
+    long callBegan;
 
     // The watchdog's own: the call that it looked in on last, when, and how long that call and its scripts have run as it
     // saw.
@@ -51,6 +52,7 @@ public sealed class LuaState : IDisposable
     long lastLook;
     TimeSpan scriptTime;
     TimeSpan callTime;
+    long ticksInScripts;
 
     public LuaState()
     {
@@ -124,9 +126,8 @@ public sealed class LuaState : IDisposable
     /// </remarks>
     public TimeSpan CallDurationLimit { get; set; } = DefaultCallDurationLimit;
 
-    /// <summary>Whether the runtime compiles the scripts of states made from now on. The host interprets them.</summary>
-    /// <remarks>Compiled code never looks at the count hook, so a loop that the runtime has compiled cannot be stopped.</remarks>
-    internal static bool CompilesScripts { get; set; }
+    /// <summary>The time that the host's calls into Lua have taken, the exports that their scripts call included.</summary>
+    internal TimeSpan TimeInScripts => Stopwatch.GetElapsedTime(0, ticksInScripts);
 
     /// <summary>Whether the call into Lua that runs now has been stopped for running too long.</summary>
     internal bool IsOverdue => Volatile.Read(ref currentCall) == Interrupted;
@@ -262,6 +263,7 @@ public sealed class LuaState : IDisposable
                 CollectRefused();
 
             Volatile.Write(ref currentCall, ++callsBegun);
+            callBegan = Stopwatch.GetTimestamp();
         }
 
         int refusable = account->Refusable;
@@ -281,6 +283,8 @@ public sealed class LuaState : IDisposable
 
         if (--protectedDepth > 0)
             return Volatile.Read(ref currentCall) == Interrupted;
+
+        ticksInScripts += Stopwatch.GetTimestamp() - callBegan;
 
         if (Interlocked.Exchange(ref currentCall, 0) != Interrupted)
             return false;

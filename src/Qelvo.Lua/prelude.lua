@@ -291,11 +291,10 @@ end
 
 -- Scripts run interpreted, where the count hook reaches every loop: compiled code never looks at it, so a loop that the
 -- runtime had compiled could not be stopped. They may still switch the compiler, and see what they asked for.
-if not native.CompilesScripts() then
+do
   local jit = globals.jit
-  local status, off = jit.status, jit.off
-  local asked = true
-  off()
+  local status, asked = jit.status, true
+  jit.off()
 
   function jit.on(...)
     if select("#", ...) == 0 then
