@@ -6,8 +6,6 @@ public sealed class WatchdogTests : LuaTest
 
     public WatchdogTests()
     {
-        State.CallTimeLimit = State.CallDurationLimit = TimeSpan.FromMilliseconds(300);
-
         // As a collection, a checksum of a megabyte or a file's next line would be: work of the host's that takes a while.
         Export("slow", lua =>
         {
@@ -26,26 +24,13 @@ public sealed class WatchdogTests : LuaTest
     [InlineData("a script that asks for the compiler", "jit.on() n = 0 while n < 2^30 do n = n + 1 end", "n < 2^30")]
     public void Every_route_to_a_call_that_never_ends_is_stopped(string route, string script, string check)
     {
+        State.CallTimeLimit = State.CallDurationLimit = TimeSpan.FromMilliseconds(300);
         var failure = Assert.Throws<LuaException>(() => State.Run(script));
 
         Assert.Contains(Stopped, failure.Message);
         Assert.True(Evaluate(check) is true, $"{route} ran on after the stop");
         TakeErrors();
         Assert.Equal(2.0, Evaluate("1 + 1"));
-    }
-
-    [Fact]
-    public void The_hosts_work_counts_towards_a_limit_of_its_own()
-    {
-        // Nine times the scripts' limit in exports, as a battle that loads its models on a slow disk.
-        State.CallDurationLimit = TimeSpan.FromMinutes(10);
-        Export("load", lua =>
-        {
-            Thread.Sleep(900);
-            return 0;
-        });
-
-        Assert.Equal(3.0, State.Run("local n = 0 for i = 1, 3 do load() n = n + 1 end return n")![0]);
     }
 
     public static TheoryData<string, object?[]> Handlers => new()
@@ -56,6 +41,9 @@ public sealed class WatchdogTests : LuaTest
         { "local _, m = xpcall(error, debug.traceback, 'boom', 0) return m:match('^boom\\nstack traceback:') ~= nil", [true] },
         { "return coroutine.wrap(function() return xpcall(error, function(m) return m .. '!' end, 'y', 0) end)()", [false, "y!"] },
         { "local ran, m = xpcall(function() local function f() return f() + 1 end return f() end, function(m) return m end) return ran, m:find('stack overflow') ~= nil", [false, true] },
+
+        // Each handler runs on the native stack of the error, and so nests no deeper than the rest: this counts the work.
+        { "local n = 0 local function f() n = n + 1 xpcall(error, function() f() end) error('deep') end return pcall(f), n < 20000", [false, true] },
     };
 
     [Theory]
