@@ -4,6 +4,6 @@ set -euo pipefail
 cd "$(dirname "$0")"
 source tools/setup.sh
 
-require_packages "${RUNTIME_PACKAGES[@]}" curl
+require_packages "${RUNTIME_PACKAGES[@]}" curl lua-cjson
 build bench/Kelmar.Benchmarks
 exec artifacts/bin/Kelmar.Benchmarks/release/Kelmar.Benchmarks "$@"

@@ -1,8 +1,9 @@
 # Shared by the three commands: checks for the SDK and installs the system packages that are missing.
 
-RUNTIME_PACKAGES=(libluajit-5.1-2 lua-cjson lua-bitop libgl1 libegl1 libgl1-mesa-dri libfontconfig1
+RUNTIME_PACKAGES=(libluajit-5.1-2 lua-bitop libgl1 libegl1 libgl1-mesa-dri libfontconfig1
   libx11-6 libxext6 fonts-noto-core fonts-wqy-microhei)
-TEST_PACKAGES=(xvfb xauth xdotool protobuf-compiler curl)
+# The system's JSON module is what the scripts' own is compared against, in the tests and in the figures.
+TEST_PACKAGES=(xvfb xauth xdotool protobuf-compiler curl lua-cjson)
 
 if ! command -v dotnet >/dev/null; then
   echo "Install the .NET 10 SDK first: https://dotnet.microsoft.com/download" >&2
@@ -33,6 +34,10 @@ require_packages() {
   "${as_root[@]}" env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${missing[@]}" >&2
 }
 
+# The host's native part (each Lua state's heap) is C, which the build compiles with the system's compiler.
+BUILD_PACKAGES=(gcc libc6-dev)
+
 build() {
+  require_packages "${BUILD_PACKAGES[@]}"
   dotnet build "$1" --configuration Release --verbosity quiet --nologo -consoleLoggerParameters:NoSummary >&2
 }

@@ -56,7 +56,7 @@ static class BundleCheckFigures
         return EndlessListFigures.Kilobytes("VmHWM") * 1024.0;
     }
 
-    static IDisposable Open()
+    internal static IDisposable Open()
     {
         var sandbox = Sandbox.Open();
         Sandbox.StartShell();
@@ -97,7 +97,7 @@ static class BundleCheckFigures
         return longest;
     }
 
-    static void Serve(byte[] bundle)
+    internal static void Serve(byte[] bundle)
     {
         var paths = ResourceMgr.GetPathProvider();
         string path = Path.Join(paths.UabRootPath, BundleName);
@@ -115,7 +115,7 @@ static class BundleCheckFigures
         ResourceMgr.GetUabResourceMap().LoadMapFile(paths.UabListPath, paths.CodeListPath);
     }
 
-    static byte[] SoundBundle()
+    internal static byte[] SoundBundle()
     {
         string objects = string.Join(", ", Enumerable.Range(0, 200).Select(i => $"\"Wall{i}\": {{ \"position\": [{i}, 0, 0] }}"));
         return Zip([("Scenes/fort.scene.json", System.Text.Encoding.UTF8.GetBytes($"{{ \"children\": {{ {objects} }} }}"))]);
@@ -127,7 +127,7 @@ static class BundleCheckFigures
         return Zip([.. Enumerable.Range(0, 18).Select(i => (i == 0 ? "Scenes/fort.scene.json" : $"Scenes/fort{i}.bin", zeros))]);
     }
 
-    static byte[] Zip(IReadOnlyList<(string Name, byte[] Bytes)> entries)
+    internal static byte[] Zip(IReadOnlyList<(string Name, byte[] Bytes)> entries)
     {
         using var file = new MemoryStream();
         using (var archive = new ZipArchive(file, ZipArchiveMode.Create, leaveOpen: true))

@@ -26,13 +26,44 @@ static class ScriptMemoryFigures
         }
         """;
 
+    // Strings of one size fill the memory, one in four is kept, and larger ones fill it again, five times: the gaps that
+    // the three leave are too small for the next size.
+    const string Fragmenting = """
+        failure = false
+        return {
+          Init = function() end,
+          allocate = function()
+            local kept, size = {}, 100
+            for round = 1, 5 do
+              local fill = {}
+              failure = select(2, pcall(function()
+                local i = 0
+                while true do i = i + 1 fill[i] = ('x'):rep(size - 8) .. string.format('%8d', i) end
+              end))
+              for i = 1, #fill do if i % 4 ~= 1 then fill[i] = false end end
+              collectgarbage()
+              for i = 1, #fill, 4 do kept[#kept + 1] = fill[i] end
+              fill = nil
+              collectgarbage()
+              size = size * 4
+            end
+          end,
+        }
+        """;
+
     [Figure("script-memory-peak", "MiB", AtMost = CeilingMegabytes)]
-    static double Peak()
+    static double Peak() => PeakWhile(Bootstrap);
+
+    /// <summary>The client's peak above its own while the scripts fragment their memory under a ceiling of 256 MB.</summary>
+    [Figure("script-memory-fragmented", "MiB", AtMost = CeilingMegabytes * 3 / 2)]
+    static double Fragmented() => PeakWhile(Fragmenting);
+
+    static double PeakWhile(string bootstrap)
     {
         using var sandbox = Sandbox.Open();
         File.WriteAllText(
             Path.Combine(Device.PackageFolder, PackageSettings.FileName), $$"""{ "ScriptMemoryMegabytes": {{CeilingMegabytes}} }""");
-        Sandbox.ServeTexts("lua.uab", ("init.lua", ""), ("boot.lua", Bootstrap));
+        Sandbox.ServeTexts("lua.uab", ("init.lua", ""), ("boot.lua", bootstrap));
         var host = ScriptMgr.Instance();
         host.Init("boot");
         GC.Collect();

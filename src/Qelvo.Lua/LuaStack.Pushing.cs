@@ -10,6 +10,9 @@ public readonly unsafe partial struct LuaStack
     /// <summary>The most bytes a Lua string holds. Lua raises an error at a longer one, which must not happen here.</summary>
     public const int LongestString = 0x7FFFFEFF;
 
+    // Shorter strings and tables cost less than the check, and what passes the ceiling by one is refused at the next.
+    const int RoomCheckedFrom = 4096;
+
     public int PushNil() => Push<object?>(null);
 
     /// <summary>Pushes any value as one: null and a destroyed object as nil, bytes as a string, a vector as a copy.</summary>
@@ -71,6 +74,11 @@ public readonly unsafe partial struct LuaStack
     {
         if (bytes.Length > LongestString)
             throw TooLong(bytes.Length);
+
+        // A long string that the scripts' memory has no room for is refused as the script's own would be. The bare states
+        // that only compile have no ceiling.
+        if (bytes.Length > RoomCheckedFrom)
+            State?.RequireRoomFor(bytes.Length);
 
         fixed (byte* start = bytes)
             lua_pushlstring(Thread, start, (nuint)bytes.Length);

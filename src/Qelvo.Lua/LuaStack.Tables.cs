@@ -50,6 +50,29 @@ public readonly partial struct LuaStack
     {
         int table = TablePosition(-1);
         Push(value);
+        RawSetElement(table, key);
+    }
+
+    /// <summary>Sets the element of the table at the position to the value on top, and pops it.</summary>
+    /// <remarks>
+    /// The host fills its arrays in order, and one that would pass the runtime's limit would make it raise beneath managed
+    /// code. Each time the array part is about to double, the new part must have room under the ceiling.
+    /// </remarks>
+    /// <exception cref="ScriptError">The array is past what the runtime holds, or the memory has no room for it.</exception>
+    internal void RawSetElement(int table, int key)
+    {
+        if (key >= RuntimeLimits.ArraySlots || key < 0)
+        {
+            Pop();
+            throw new ScriptError("table overflow");
+        }
+
+        if ((key & (key - 1)) == 0 && key > RoomCheckedFrom / 8 && !State.HasRoomFor(key * 16L))
+        {
+            Pop();
+            throw ScriptError.OutOfMemory();
+        }
+
         lua_rawseti(Thread, table, key);
     }
 

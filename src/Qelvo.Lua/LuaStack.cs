@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Qelvo.Lua;
@@ -42,6 +43,11 @@ public readonly unsafe partial struct LuaStack
     /// <summary>Whether the stack can take that many more values.</summary>
     public bool TryReserve(int slots) => Count + slots + WorkingSlots <= GuaranteedSlots || Probe(slots + WorkingSlots);
 
+    /// <summary>Refuses the running script, as Lua refuses its own blocks, when the host would make that many bytes for it
+    /// past the room that its memory has left. Ask it before reading or building anything whose size the script chose.</summary>
+    /// <exception cref="ScriptError">There is no room: the script sees "not enough memory", which pcall catches.</exception>
+    public void RequireRoomFor(long bytes) => State.RequireRoomFor(bytes);
+
     internal void Truncate(int height) => lua_settop(Thread, height);
 
     internal void Reserve(int slots)
@@ -73,13 +79,14 @@ public readonly unsafe partial struct LuaStack
     internal string? Call(int arguments, int results) => Call(arguments, results, out int status) ?? Unknown(status);
 
     /// <summary>Calls the function below the arguments. A failure leaves no results, is logged and reaches the hook.</summary>
+    /// <remarks>The same failure again and again is logged once, and then counted.</remarks>
     internal bool CallAndReport(int arguments, int results)
     {
         string? message = Call(arguments, results, out int status);
         if (Unknown(status) is not { } unknown)
             return true;
 
-        EngineLog.Error(message is null ? unknown : "DoCall error:" + message);
+        State.CallErrors.Error(message is null ? unknown : "DoCall error:" + message);
         LuaState.customerFailAction?.Invoke(LuaState.CallError, message ?? unknown);
         return false;
     }
@@ -119,17 +126,43 @@ public readonly unsafe partial struct LuaStack
             return Overflow;
         }
 
+        // A refusal of memory unwinds without the handler, so a copy of the function called stays to tell where it came.
         PushReference(State.Prelude.Traceback);
         lua_insert(Thread, function);
+        lua_pushvalue(Thread, function + 1);
+        lua_insert(Thread, function + 1);
         status = ProtectedCall(arguments, results, function, out bool interrupted);
-        lua_remove(Thread, function);
         if (status == 0)
+        {
+            lua_remove(Thread, function + 1);
+            lua_remove(Thread, function);
             return null;
+        }
 
         // The stopped script raised whatever stood on top of its stack.
         string? message = interrupted ? Interruption : TextAt(-1);
-        Pop();
+        if (status == MemoryError && message is not null && !message.Contains(TracebackHeading, StringComparison.Ordinal))
+            message += TracebackHeading + PlaceOf(function + 1);
+
+        Truncate(function - 1);
         return message;
+    }
+
+    const int MemoryError = 4;
+    const string TracebackHeading = "\nstack traceback:";
+
+    // Where a function is written, as a traceback names a function that has no current line.
+    string PlaceOf(int position)
+    {
+        var record = default(DebugRecord);
+        lua_pushvalue(Thread, position);
+        fixed (byte* options = ">S\0"u8)
+            lua_getinfo(Thread, options, &record);
+
+        string source = new((sbyte*)record.ShortSource);
+        return Marshal.PtrToStringUTF8((nint)record.What) == "main"
+            ? $"\n\t{source}: in main chunk"
+            : $"\n\tin function <{source}:{record.LineDefined}>";
     }
 
     /// <summary>The one way into Lua from managed code: what goes wrong inside, running out of memory too, stays inside.</summary>
@@ -144,7 +177,7 @@ public readonly unsafe partial struct LuaStack
         return status;
     }
 
-    string Interruption => string.Create(
+    internal string Interruption => string.Create(
         CultureInfo.InvariantCulture, $"The script ran for longer than {State.CallTimeLimit.TotalSeconds:0.###} seconds and was stopped.");
 
     // Growing the stack raises an error at Lua's limit, so a protected unpack of that many nils tries it first.

@@ -57,11 +57,14 @@ public sealed class LuaState : IDisposable
     public LuaState()
     {
         LuaApi.Load();
-        RunningThread = mainThread = luaL_newstate();
-        memory = new MemoryCeiling(mainThread, DefaultMemoryCeiling);
+        memory = new MemoryCeiling(DefaultMemoryCeiling);
+        RunningThread = mainThread = memory.NewState();
         luaL_openlibs(mainThread);
         Prelude = new Prelude(Stack);
-        Objects = new ObjectTable(Prelude.UserDataBySlot);
+        unsafe
+        {
+            Objects = new ObjectTable(Prelude.UserDataBySlot, memory.Account);
+        }
         Prelude.OpenStandardFiles(Stack);
         lua_pushvalue(mainThread, GlobalTable);
         Globals = new LuaTableRef(Stack, -1);
@@ -101,8 +104,14 @@ public sealed class LuaState : IDisposable
         set => memory.Bytes = value;
     }
 
-    /// <summary>Whether <see cref="MemoryCeiling"/> holds here: it does on x64.</summary>
-    public bool HasMemoryCeiling => memory.IsEnforced;
+    /// <summary>Whether <see cref="MemoryCeiling"/> holds here: it does on every processor.</summary>
+    public bool HasMemoryCeiling => true;
+
+    /// <summary>The most bytes that Lua has held at once, as the ceiling counts them.</summary>
+    public unsafe long PeakBytesInUse => memory.Account->Peak;
+
+    /// <summary>The bytes that the state holds from the system, the pages that its live blocks leave partly empty included.</summary>
+    public unsafe long ResidentBytes => memory.Account->Resident;
 
     /// <summary>The bytes that Lua holds, as the ceiling counts them.</summary>
     public unsafe long BytesInUse => memory.Account->InUse;
@@ -110,7 +119,20 @@ public sealed class LuaState : IDisposable
     /// <summary>Whether the scripts' memory has room for what the host is about to make for them.</summary>
     /// <remarks>Whatever the host builds for a script asks this first, and refuses the script when it says no.</remarks>
     internal unsafe bool HasRoomFor(long bytes) =>
-        !memory.IsEnforced || bytes <= memory.Account->Ceiling - memory.Account->InUse;
+        bytes <= memory.Account->Ceiling - memory.Account->InUse
+        && bytes <= memory.Account->ResidentCeiling - memory.Account->Resident;
+
+    /// <summary>The most bytes that the host may make for the scripts before it refuses them.</summary>
+    internal unsafe long RoomLeft => Math.Max(0, Math.Min(
+        memory.Account->Ceiling - memory.Account->InUse, memory.Account->ResidentCeiling - memory.Account->Resident));
+
+    /// <summary>Refuses the running script, as its own allocation would be, when that much more would pass the ceiling.</summary>
+    /// <exception cref="ScriptError">There is no room: the script sees "not enough memory", which pcall catches.</exception>
+    internal void RequireRoomFor(long bytes)
+    {
+        if (!HasRoomFor(bytes))
+            throw ScriptError.OutOfMemory();
+    }
 
     /// <summary>How long the scripts of one call from the host into Lua may run before it is stopped.</summary>
     /// <remarks>
@@ -129,18 +151,23 @@ public sealed class LuaState : IDisposable
     /// <summary>The time that the host's calls into Lua have taken, the exports that their scripts call included.</summary>
     internal TimeSpan TimeInScripts => Stopwatch.GetElapsedTime(0, ticksInScripts);
 
-    /// <summary>Whether the call into Lua that runs now has been stopped for running too long.</summary>
-    internal bool IsOverdue => Volatile.Read(ref currentCall) == Interrupted;
-
     internal nint RunningThread { get; set; }
 
     internal Prelude Prelude { get; }
+
+    internal RepeatedErrorLog CallErrors { get; } = new();
 
     internal ObjectTable Objects { get; }
 
     internal Metatables Metatables { get; } = new();
 
     internal unsafe MemoryCeiling.Ledger* Account => memory.Account;
+
+    /// <summary>
+    /// Whether the outermost call has run past its time: the host's own long work for a script gives up then, and no
+    /// error handler of a script runs.
+    /// </summary>
+    internal bool IsOverdue => Volatile.Read(ref currentCall) == Interrupted;
 
     internal bool CanCallDeeper => callDepth < DeepestCall && HasNativeRoom;
 
@@ -155,7 +182,9 @@ public sealed class LuaState : IDisposable
         }
     }
 
-    /// <summary>Opens a module as a global and for require: the given one, one built into Lua or an installed one.</summary>
+    /// <summary>
+    /// Opens a module as a global and for require: the given one, the host's own "cjson", one built into Lua or an installed one.
+    /// </summary>
     public void OpenModule(string name, NativeFunction? open = null)
     {
         var lua = Stack;
@@ -192,7 +221,14 @@ public sealed class LuaState : IDisposable
     }
 
     /// <summary>Frees the references of finalised handles and objects that Lua has dropped. Call it every frame.</summary>
+    /// <remarks>It also ends the frame for the log of the errors that repeat.</remarks>
     public void DrainReleased()
+    {
+        CallErrors.EndFrame();
+        Drain();
+    }
+
+    void Drain()
     {
         nint thread = Stack.Thread;
         while (releasedReferences.TryDequeue(out int reference))
@@ -204,9 +240,10 @@ public sealed class LuaState : IDisposable
     /// <summary>Runs a full Lua collection, and lets go of the managed objects that it leaves unreferenced.</summary>
     public void Collect()
     {
-        DrainReleased();
+        Drain();
         lua_gc(RunningThread, CollectCommand, 0);
         Objects.Sweep(RunningThread);
+        memory.Trim();
     }
 
     /// <summary>Closes the state. If a script asked for this, the memory goes once that script has returned.</summary>
@@ -216,6 +253,7 @@ public sealed class LuaState : IDisposable
             return;
 
         IsOpen = false;
+        CallErrors.Flush();
         if (callDepth == 0)
             Close();
     }
@@ -259,7 +297,7 @@ public sealed class LuaState : IDisposable
         if (protectedDepth++ == 0)
         {
             // Garbage past the ceiling would fail the scripts' first block, and Lua may not collect it for a while.
-            if (account->InUse > account->Ceiling)
+            if (account->InUse > account->Ceiling || account->Resident > account->ResidentCeiling)
                 CollectRefused();
 
             Volatile.Write(ref currentCall, ++callsBegun);
@@ -277,14 +315,26 @@ public sealed class LuaState : IDisposable
         var account = memory.Account;
         account->Refusable = refusable;
 
-        // A script may have closed the state meanwhile.
+        // A script may have closed the state meanwhile. The garbage that a refused script leaves is its own only once the
+        // outermost call has ended: until then the flag stays, so that each call that ends collects again.
         if (account->Refused != 0 && IsOpen)
+        {
             CollectRefused();
+            account->Refused = protectedDepth > 1 ? 1 : 0;
+        }
+
+        // A refusal that waits for the next instruction belongs to the call that has ended, not to its caller.
+        if (account->Armed != 0 && IsOpen)
+        {
+            lock (hookGate)
+                memory.Disarm();
+        }
 
         if (--protectedDepth > 0)
             return Volatile.Read(ref currentCall) == Interrupted;
 
         ticksInScripts += Stopwatch.GetTimestamp() - callBegan;
+        account->Raised = 0;
 
         if (Interlocked.Exchange(ref currentCall, 0) != Interrupted)
             return false;
@@ -304,6 +354,10 @@ public sealed class LuaState : IDisposable
     {
         memory.Account->Refused = 0;
         lua_gc(RunningThread, CollectCommand, 0);
+
+        // The managed objects that the garbage held count until they are let go of.
+        Objects.Sweep(RunningThread);
+        memory.Trim();
     }
 
     /// <summary>Called by the watchdog: stops the outermost call into Lua once it or its scripts have run for too long.</summary>
@@ -366,6 +420,8 @@ public sealed class LuaState : IDisposable
     {
         lock (hookGate)
             lua_close(mainThread);
+
+        memory.Release();
 
         Objects.Clear();
         foreach (var handle in trampolines.Values)

@@ -24,7 +24,8 @@ sealed class ScriptFile(Stream stream, bool isStandard, bool appends = false)
     public int ReadByte() => next < end || Fill() ? ahead[next++] : -1;
 
     /// <summary>The next line, with its end of line or without, or null at the end of the file.</summary>
-    public byte[]? ReadLine(bool keepEnd)
+    /// <param name="room">The most bytes that the script's memory has room for: a longer line is refused.</param>
+    public byte[]? ReadLine(bool keepEnd, long room)
     {
         var line = new List<byte>();
         int read = ReadByte();
@@ -32,7 +33,7 @@ sealed class ScriptFile(Stream stream, bool isStandard, bool appends = false)
             return null;
 
         for (; read >= 0 && read != '\n'; read = ReadByte())
-            Add(line, read);
+            Add(line, read, room);
 
         if (read == '\n' && keepEnd)
             line.Add((byte)'\n');
@@ -41,23 +42,27 @@ sealed class ScriptFile(Stream stream, bool isStandard, bool appends = false)
     }
 
     /// <summary>At most that many bytes, or null at the end of the file. No bytes at all tell whether it has ended.</summary>
-    public byte[]? Read(int count)
+    public byte[]? Read(int count, long room)
     {
         if (Peek() < 0)
             return null;
 
         var bytes = new List<byte>();
         for (int read; bytes.Count < count && (read = ReadByte()) >= 0;)
-            Add(bytes, read);
+            Add(bytes, read, room);
 
         return [.. bytes];
     }
 
-    public byte[] ReadAll()
+    public byte[] ReadAll(long room)
     {
+        // A file that says how long it is is refused before a byte of it is read.
+        if (stream is { CanSeek: true } open && open.Length - open.Position + (end - next) > room)
+            throw ScriptError.OutOfMemory();
+
         var bytes = new List<byte>();
         for (int read; (read = ReadByte()) >= 0;)
-            Add(bytes, read);
+            Add(bytes, read, room);
 
         return [.. bytes];
     }
@@ -134,11 +139,12 @@ sealed class ScriptFile(Stream stream, bool isStandard, bool appends = false)
         open.Dispose();
     }
 
-    // What is read becomes one string, which can hold no more than this.
-    static void Add(List<byte> bytes, int read)
+    // What is read becomes one string, which can hold no more than the runtime's longest, nor more than the script has room
+    // for: then the script is refused as its own allocation would be.
+    static void Add(List<byte> bytes, int read, long room)
     {
-        if (bytes.Count >= LuaStack.LongestString)
-            throw new InsufficientMemoryException("not enough memory");
+        if (bytes.Count >= LuaStack.LongestString || bytes.Count >= room)
+            throw ScriptError.OutOfMemory();
 
         bytes.Add((byte)read);
     }

@@ -283,7 +283,7 @@ static partial class ScriptFiles
             if (count < 0)
                 throw new InsufficientMemoryException("not enough memory");
 
-            PushBytes(lua, file.Read(count));
+            PushBytes(lua, file.Read(count, lua.State.RoomLeft));
             return true;
         }
 
@@ -294,13 +294,13 @@ static partial class ScriptFiles
         switch (format.StartsWith('*') ? format[1..] : format)
         {
             case ['l', ..]:
-                PushBytes(lua, file.ReadLine(keepEnd: false));
+                PushBytes(lua, file.ReadLine(keepEnd: false, lua.State.RoomLeft));
                 return true;
             case ['L', ..]:
-                PushBytes(lua, file.ReadLine(keepEnd: true));
+                PushBytes(lua, file.ReadLine(keepEnd: true, lua.State.RoomLeft));
                 return true;
             case ['a', ..]:
-                PushBytes(lua, file.ReadAll());
+                PushBytes(lua, file.ReadAll(lua.State.RoomLeft));
                 return true;
             case ['n', ..]:
                 // The text is converted as the runtime converts a numeric string.

@@ -305,24 +305,6 @@ static unsafe class ScriptIntrospection
         return Ran(lua, results: 1);
     }
 
-    /// <summary>
-    /// A depth for the JSON module: what is not a number is passed on for the module to refuse, and a number is read as the
-    /// module reads it and given back no deeper than the native stack allows.
-    /// </summary>
-    static int BoundedDepth(LuaStack lua)
-    {
-        const int Deepest = 1000;
-        if (!lua.IsNumeric(1))
-        {
-            lua.Truncate(1);
-            return 1;
-        }
-
-        // The module takes an integer of the machine's width, as an int.
-        int depth = (int)lua_tointeger(lua.Thread, 1);
-        return lua.Push(Math.Min(depth, Deepest));
-    }
-
     /// <summary>An integer as the runtime's library functions take it: truncated, and the least int beyond what fits.</summary>
     internal static int RuntimeInteger(double number) =>
         number is > -2147483649.0 and < 2147483648.0 ? (int)number : int.MinValue;

@@ -15,6 +15,8 @@ local concat, error, pairs, pcall, require, select, setmetatable, tostring, type
   globals.unpack
 local create, resume = coroutine.create, coroutine.resume
 local upvalueid, upvaluejoin = debug.upvalueid, debug.upvaluejoin
+-- The runtime's own, kept here only to name the function that a script called when the JSON module refuses an argument.
+local callInfo = debug.getinfo
 local hasRoom, isScripts = native.HasRoom, native.IsScripts
 
 -- Only what is named here stays. Every table of the libraries is cut to its list, and the rest goes.
@@ -263,7 +265,150 @@ function globals.load(chunk, name, mode, environment)
 end
 globals.loadstring = globals.load
 
-string.gsub, string.format, table.sort = checked(string.gsub), checked(string.format), checked(table.sort)
+string.format, table.sort = checked(string.format), checked(table.sort)
+
+-- Patterns are matched by the host, whose steps count against the call's time. A replacement by a function or a table
+-- and gmatch's iterator call back into scripts from here, in Lua, with the matches that the host finds.
+local findPattern, matchPattern, fillMatches = native.FindPattern, native.MatchPattern, native.FillMatches
+local replacePattern = native.ReplacePattern
+local byte, sub, plainFind = string.byte, string.sub, string.find
+
+-- A search for text that holds no pattern item is the runtime's, which matches nothing, runs in time linear in the
+-- subject and is compiled with the loop around it. Which patterns are plain is kept, for a bounded number of them.
+local plainPatterns, plainCount = {}, 0
+
+local function isPlain(pattern)
+  local plain = plainPatterns[pattern]
+  if plain == nil then
+    local _, at = findPattern(pattern, "[%^%$%*%+%?%.%(%[%%%-]")
+    plain = at == nil
+    if plainCount == 256 then
+      plainPatterns, plainCount = {}, 0
+    end
+    plainPatterns[pattern], plainCount = plain, plainCount + 1
+  end
+  return plain
+end
+
+function string.find(...)
+  local s, pattern, init, plain = ...
+  if type(s) == "string" and type(pattern) == "string" and (init == nil or type(init) == "number")
+    and (plain or isPlain(pattern)) then
+    return plainFind(s, pattern, init, true)
+  end
+  return raised(findPattern(...))
+end
+
+function string.match(...)
+  return raised(matchPattern(...))
+end
+
+-- The host fills the iterator's buffer with a few matches at a time: it holds where to search next, the next value to
+-- give, the last, how many captures each match has, and from 5 on the captures of each.
+-- The openers are called, not required, so that package.loaded shows scripts only what they load themselves.
+local newTable, clear, startMatches = package.preload["table.new"](), package.preload["table.clear"](), native.StartMatches
+local bufferSize, replacingSize = native.BufferSizes()
+
+function string.gmatch(...)
+  local buffer = newTable(bufferSize, 0)
+  buffer[1], buffer[2], buffer[3], buffer[4] = 1, 5, 4, 1
+  local ran, s, pattern = startMatches(buffer, ...)
+  if not ran then
+    error(s, 2)
+  end
+  return function()
+    local at = buffer[2]
+    if at > buffer[3] then
+      if buffer[1] > #s + 1 then
+        return
+      end
+      local problem = fillMatches(s, pattern, buffer)
+      if problem then
+        error(problem, 2)
+      end
+      at = buffer[2]
+      if at > buffer[3] then
+        return
+      end
+    end
+    local width = buffer[4]
+    buffer[2] = at + width
+    if width == 1 then
+      return buffer[at]
+    end
+    return unpack(buffer, at, at + width - 1)
+  end
+end
+
+-- For a function or a table the host fills a buffer with a few matches at a time: it holds where to search next, how many
+-- matches it holds, the captures that each has, and from 4 on each match's start, end and captures. The values that the
+-- script gives are kept with each match's place, for the host to join.
+local startReplacing, nextReplacing, joinReplaced = native.StartReplacing, native.NextReplacing, native.JoinReplaced
+
+-- A replacement's buffer and the table of its places are used again by the next one, a few of them: a callback may
+-- replace too. One that ends in an error leaves its own to the collector.
+local spareBuffers, sparePlaces, spares = {}, {}, 0
+
+local function replacedBy(replacement, byTable, buffer, places, ran, s, pattern, most)
+  if not ran then
+    error(s, 2)
+  end
+  local anchored, length = byte(pattern, 1) == 94, #s
+  local count, replaced = 0, 0
+  while true do
+    local matches, width, at = buffer[2], buffer[3], 4
+    for _ = 1, matches do
+      local value
+      if byTable then
+        value = replacement[buffer[at + 2]]
+      elseif width == 1 then
+        value = replacement(buffer[at + 2])
+      else
+        value = replacement(unpack(buffer, at + 2, at + 1 + width))
+      end
+      local kind = type(value)
+      if value and kind ~= "string" and kind ~= "number" then
+        error("invalid replacement value (a " .. kind .. ")", 2)
+      end
+      places[count + 1], places[count + 2], places[count + 3], count = buffer[at], buffer[at + 1], value or false, count + 3
+      at = at + 2 + width
+    end
+    replaced = replaced + matches
+    if matches == 0 or anchored or replaced >= most or buffer[1] > length + 1 then
+      break
+    end
+    local problem = nextReplacing(s, pattern, buffer, byTable, most - replaced)
+    if problem then
+      error(problem, 2)
+    end
+  end
+  local joined, result = joinReplaced(s, places, count)
+  if not joined then
+    error(result, 2)
+  end
+  if spares < 4 then
+    clear(places)
+    spares = spares + 1
+    spareBuffers[spares], sparePlaces[spares] = buffer, places
+  end
+  return result, replaced
+end
+
+function string.gsub(...)
+  local replacement = select(3, ...)
+  local kind = type(replacement)
+  if kind ~= "function" and kind ~= "table" then
+    return raised(replacePattern(...))
+  end
+  local buffer, places
+  if spares > 0 then
+    buffer, places, spareBuffers[spares], sparePlaces[spares], spares = spareBuffers[spares], sparePlaces[spares], nil, nil,
+      spares - 1
+  else
+    buffer, places = newTable(replacingSize, 0), {}
+  end
+  return replacedBy(replacement, kind == "table", buffer, places, startReplacing(buffer, ...))
+end
 
 -- An error handler runs where the error was raised, on the native stack, before it unwinds. When the host stops a call
 -- that has run too long, the runtime runs the handler inside the count hook, where nothing could stop it: so it does not
@@ -367,26 +512,67 @@ function debug.upvaluejoin(f1, n1, f2, ...)
   return upvaluejoin(f1, n1, f2, ...)
 end
 
--- A table nested deeper than this would take more of the native stack than scripts may use.
--- The host reads the depth as the module does, and passes on what it read: a number no deeper than that.
-local boundedDepth = native.BoundedDepth
+-- The JSON module "cjson". Its natives give true and their results, or false, a message and the number of the argument that
+-- it is about, which is raised here as the module's own functions raise: naming the function as its caller called it, at
+-- that caller's line. Each module table has settings of its own, which only its functions hold.
+local jsonNew, jsonEncode, jsonDecode, jsonOption = native.JsonNew, native.JsonEncode, native.JsonDecode, native.JsonOption
 
-local function withBoundedDepth(cjson)
-  local encodeDepth, decodeDepth, new = cjson.encode_max_depth, cjson.decode_max_depth, cjson.new
-  local function bounded(set)
-    return function(depth)
-      return set(boundedDepth(depth))
+local function jsonRefused(message, argument)
+  if argument then
+    local frame = callInfo(2, "n")
+    local name, how = frame and frame.name or "?", frame and frame.namewhat
+    if how == "method" then
+      argument = argument - 1
+    end
+    if how == "method" and argument == 0 then
+      message = "calling '" .. name .. "' on bad self (" .. message .. ")"
+    else
+      message = "bad argument #" .. argument .. " to '" .. name .. "' (" .. message .. ")"
     end
   end
-  if encodeDepth then
-    cjson.encode_max_depth, cjson.decode_max_depth = bounded(encodeDepth), bounded(decodeDepth)
+  error(message, 3)
+end
+
+local jsonOptions = {
+  "encode_sparse_array", "encode_max_depth", "decode_max_depth", "encode_number_precision", "encode_keep_buffer",
+  "encode_invalid_numbers", "decode_invalid_numbers",
+}
+
+local function openJson()
+  local settings, null = jsonNew()
+  local module = { _NAME = "cjson", _VERSION = "2.1.0", null = null, new = openJson }
+
+  -- Each function checks its result before it returns, rather than tail-calling, so that its caller stays named.
+  function module.encode(...)
+    local ran, text, argument = jsonEncode(settings, ...)
+    if ran then
+      return text
+    end
+    jsonRefused(text, argument)
   end
-  if new then
-    function cjson.new()
-      return withBoundedDepth(new())
+
+  function module.decode(...)
+    local ran, value, argument = jsonDecode(settings, ...)
+    if ran then
+      return value
+    end
+    jsonRefused(value, argument)
+  end
+
+  for i = 1, #jsonOptions do
+    local name = jsonOptions[i]
+    module[name] = function(...)
+      local ran, first, second, third = jsonOption(settings, name, ...)
+      if not ran then
+        jsonRefused(first, second)
+      elseif name == "encode_sparse_array" then
+        return first, second, third
+      end
+      return first
     end
   end
-  return cjson
+
+  return module
 end
 
 local helpers = {
@@ -414,6 +600,9 @@ end
 
 function helpers.openModule(name, open)
   if not package.loaded[name] then
+    if not open and name == "cjson" then
+      open = openJson
+    end
     if not open then
       -- The searcher reads the library path from package, where scripts may have put their own.
       package.cpath = libraryPath
@@ -430,9 +619,8 @@ function helpers.openModule(name, open)
     package.preload[name] = open
   end
   local module = require(name)
-  if name == "cjson" then
-    module = withBoundedDepth(module)
-  end
+  -- The module is opened once: its opener would hand a script a second copy.
+  package.preload[name] = nil
   globals[name] = module
   return module
 end

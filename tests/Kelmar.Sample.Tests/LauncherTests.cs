@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text.RegularExpressions;
 
 namespace Kelmar.Sample.Tests;
 
@@ -209,6 +210,39 @@ public sealed class LauncherTests : IDisposable
     [InlineData("if then", "scenario.lua:1:")]
     public async Task A_scenario_that_fails_says_where(string script, string message) =>
         Assert.Contains(message, await Play(script, expectedExitCode: 1));
+
+    // The help comes before anything is built or installed: here there is no .NET to build with, only what the script reads with.
+    [Fact]
+    public async Task The_run_script_tells_every_option_of_the_launcher_before_any_build()
+    {
+        var tools = folder.CreateSubdirectory("tools");
+        foreach (string tool in (string[])["dirname", "cat"])
+            File.CreateSymbolicLink(Path.Combine(tools.FullName, tool), Path.Combine("/usr/bin", tool));
+        string script = Path.Combine(Repository, "run.sh");
+        var start = new ProcessStartInfo("/bin/bash", [script, "--help"]) { RedirectStandardOutput = true, Environment = { ["PATH"] = tools.FullName } };
+        using var process = Process.Start(start)!;
+        string help = await process.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
+        await process.WaitForExitAsync(TestContext.Current.CancellationToken);
+
+        Assert.Equal(0, process.ExitCode);
+        Assert.StartsWith("Usage: ./run.sh [options]", help);
+        Assert.Equal(Options(await Launch(expectedExitCode: 0, "--help")), Options(help));
+    }
+
+    static string Repository
+    {
+        get
+        {
+            var folder = new DirectoryInfo(AppContext.BaseDirectory);
+            while (!File.Exists(Path.Combine(folder.FullName, "run.sh")))
+                folder = folder.Parent ?? throw new DirectoryNotFoundException("No folder above the tests holds run.sh.");
+            return folder.FullName;
+        }
+    }
+
+    // The names and the values that they take, of each line of the options' list.
+    static string[] Options(string help) =>
+        [.. Regex.Matches(help, @"^  (-\S+(?:, -\S+)*(?: <[^>]+>)?)", RegexOptions.Multiline).Select(match => match.Groups[1].Value)];
 
     Task<string> Play(string script, int expectedExitCode, params string[] options)
     {

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
 using System.Text;
 using System.Text.RegularExpressions;
 using System.Text.Json.Nodes;
@@ -38,14 +40,19 @@ public sealed class OwnGameTests : IAsyncLifetime
         string settings = Path.Combine(Game, "pack.json");
         string everything = Regex.Replace(File.ReadAllText(settings), @"""packaged"": \[[^]]*]", @"""packaged"": [""*""]");
         File.WriteAllText(settings, everything);
+
+        // The written game names the server on its usual port. Each run of the suite takes a free one, as an author may.
+        string localData = Path.Combine(Game, "builtin", "LocalData.json");
+        var written = new Uri((string)JsonNode.Parse(File.ReadAllText(localData))!["EntranceUrl"]!);
+        Assert.Equal(8600, written.Port);
+        int port = FreePort();
+        File.WriteAllText(localData, File.ReadAllText(localData).Replace($"{written.Authority}/", $"{written.Host}:{port}/"));
+        var entrance = new Uri((string)JsonNode.Parse(File.ReadAllText(localData))!["EntranceUrl"]!);
+
         var (packed, _, _) = await Run("Kelmar.Pack", Game, "--package", Package, "--cdn", Cdn);
         Assert.Equal(0, packed);
 
-        // The written game names the server on its usual port, which it takes when given none.
-        var written = JsonNode.Parse(File.ReadAllText(Path.Combine(Game, "builtin", "LocalData.json")))!;
-        var entrance = new Uri((string)written["EntranceUrl"]!);
-        using var port = await UsualPort.Take();
-        using var server = new Running("Kelmar.LocalServer", Cdn, "--package", Package);
+        using var server = new Running("Kelmar.LocalServer", Cdn, "--package", Package, "--port", $"{port}");
         string printed = await server.ReadUntil(line => line == "}");
         if (printed.Length == 0)
             Assert.Fail(await server.Stop());
@@ -56,7 +63,7 @@ public sealed class OwnGameTests : IAsyncLifetime
         string log = await client.ReadUntil(line => line.EndsWith("-> CIS_Init_Finish.") || IsFailure(line));
 
         Assert.True(addresses.ContainsKey("StatisticsUrl"), "The server does not know the package's salt.");
-        Assert.Equal((8600, entrance), (entrance.Port, new Uri((string)addresses["EntranceUrl"]!)));
+        Assert.Equal(entrance, new Uri((string)addresses["EntranceUrl"]!));
         Assert.False(log.Split('\n').Any(IsFailure), log);
         Assert.Contains("LUA: " + Greeting, log);
         Assert.EndsWith("-> CIS_Init_Finish.", log.TrimEnd());
@@ -76,26 +83,27 @@ public sealed class OwnGameTests : IAsyncLifetime
         Assert.False(Directory.Exists(Cdn) || Directory.Exists(Package));
     }
 
-    /// <summary>The usual port belongs to the machine, so two runs of the suite side by side take turns at it.</summary>
-    static class UsualPort
+    // A picture that is none and a logo cut short: the client could show neither, and a player would be locked out.
+    [Theory]
+    [InlineData("Art/Textures/grass.png", 0, "Art/Textures/grass.png: expected a PNG or JPEG image.")]
+    [InlineData("ForceBuildIn/Logo.png", 300, "ForceBuildIn/Logo.png: the image is damaged or cut short.")]
+    public async Task A_picture_that_the_client_cannot_read_stops_the_packer_with_its_file_and_reason(string path, int cut, string reason)
     {
-        static readonly string LockFile = Path.Combine(Path.GetTempPath(), "kelmar-usual-port.lock");
+        string picture = Path.Combine(Game, "assets", path);
+        File.WriteAllBytes(picture, cut > 0 ? File.ReadAllBytes(picture)[..cut] : "this is not a picture\n"u8.ToArray());
 
-        // A file opened for nobody else is locked against every other process until it is closed.
-        public static async Task<IDisposable> Take()
-        {
-            while (true)
-            {
-                try
-                {
-                    return new FileStream(LockFile, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-                }
-                catch (IOException)
-                {
-                    await Task.Delay(100, TestContext.Current.CancellationToken);
-                }
-            }
-        }
+        var (exitCode, _, errors) = await Run("Kelmar.Pack", Game, "--package", Package, "--cdn", Cdn);
+
+        Assert.Equal((1, reason), (exitCode, errors.Trim()));
+        Assert.False(Directory.Exists(Cdn) || Directory.Exists(Package));
+    }
+
+    // The system hands out free ports in turn, so no other program is likely to be given this one before the server takes it.
+    static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 
     static bool IsFailure(string line) =>

@@ -15,6 +15,7 @@ using FieldKind = Google.Protobuf.Reflection.FieldDescriptorProto.Types.Type;
 static class StartupHook
 {
     const string ScriptVariable = "QELVO_LUA_CHILD_SCRIPT", ConsoleVariable = "QELVO_LUA_CHILD_CONSOLE";
+    const string CeilingVariable = "QELVO_LUA_CHILD_CEILING";
     const string LimitVariable = "QELVO_LUA_CHILD_TIME_LIMIT", OthersVariable = "QELVO_LUA_CHILD_OTHER_STATES";
 
     // The most bytes that a string of the runtime holds.
@@ -23,10 +24,12 @@ static class StartupHook
     /// <summary>Runs the script in a child and gives its exit code and everything it wrote.</summary>
     /// <param name="logToConsole">The log goes to the console, as the client's does, and is not repeated.</param>
     /// <param name="openInput">The child's standard input is a pipe that stays open and empty, as a terminal is.</param>
+    /// <param name="ceiling">The child state's memory ceiling in bytes, or its default.</param>
     /// <param name="callTimeLimit">The state's limit for its scripts' time, in milliseconds, or 0 for its own.</param>
     /// <param name="otherStates">How many states the child makes after the one that runs the script, and keeps open.</param>
     public static (int ExitCode, string Output) RunInChild(
-        string script, bool logToConsole = false, bool openInput = false, int callTimeLimit = 0, int otherStates = 0)
+        string script, bool logToConsole = false, bool openInput = false, long ceiling = 0, int callTimeLimit = 0,
+        int otherStates = 0)
     {
         string assembly = typeof(StartupHook).Assembly.Location;
         var start = new ProcessStartInfo("dotnet", ["exec", assembly])
@@ -38,6 +41,9 @@ static class StartupHook
         };
         if (logToConsole)
             start.Environment[ConsoleVariable] = "1";
+
+        if (ceiling > 0)
+            start.Environment[CeilingVariable] = ceiling.ToString(CultureInfo.InvariantCulture);
 
         start.Environment[LimitVariable] = callTimeLimit.ToString(CultureInfo.InvariantCulture);
         start.Environment[OthersVariable] = otherStates.ToString(CultureInfo.InvariantCulture);
@@ -73,6 +79,9 @@ static class StartupHook
             EngineLog.Output = EngineLog.WriteToConsole;
 
         using var state = new LuaState();
+        if (long.TryParse(Environment.GetEnvironmentVariable(CeilingVariable), out long ceiling))
+            state.MemoryCeiling = ceiling;
+
         state.OpenModule("protobuf_c", ProtobufModule.Open);
         state.OpenModule("cjson");
         state.Globals.Set("mapSchema", MapSchema());
@@ -88,6 +97,7 @@ static class StartupHook
         try
         {
             Console.WriteLine("ran: " + string.Join(' ', state.Run(script) ?? []));
+            Console.WriteLine($"peak: {state.PeakBytesInUse}");
             foreach (string error in host.Errors)
                 Console.WriteLine("logged: " + error);
 
@@ -122,7 +132,8 @@ static class StartupHook
     // Three bytes each in UTF-8, so fewer characters than the longest string has bytes are still too long for one.
     static int PushLongText(LuaStack lua) => lua.Push(new string('城', LongestLuaString / 3 + 1));
 
-    // message M { map<double, int32> m = 1; }, which a hostile descriptor may well declare.
+    // message M { map<double, int32> m = 1; }, which a hostile descriptor may well declare; and
+    // message L { repeated bool flags = 1 [packed = true]; repeated L items = 2; }, whose bytes become many tables.
     static byte[] MapSchema()
     {
         var entry = new DescriptorProto
@@ -134,7 +145,12 @@ static class StartupHook
         var map = Field(1, "m", FieldKind.Message, Label.Repeated);
         map.TypeName = ".M.MEntry";
         var message = new DescriptorProto { Name = "M", Field = { map }, NestedType = { entry } };
-        return new FileDescriptorSet { File = { new FileDescriptorProto { Name = "m.proto", MessageType = { message } } } }
+        var flags = Field(1, "flags", FieldKind.Bool, Label.Repeated);
+        flags.Options = new FieldOptions { Packed = true };
+        var items = Field(2, "items", FieldKind.Message, Label.Repeated);
+        items.TypeName = ".L";
+        var list = new DescriptorProto { Name = "L", Field = { flags, items } };
+        return new FileDescriptorSet { File = { new FileDescriptorProto { Name = "m.proto", MessageType = { message, list } } } }
             .ToByteArray();
 
         static FieldDescriptorProto Field(int number, string name, FieldKind kind, Label label) =>

@@ -200,6 +200,8 @@ public sealed class ConfinementTests : LuaTest
     [InlineData("os.rename('mine', 'yours') and io.open('yours') ~= nil and os.remove('yours') and io.open('yours') == nil")]
     [InlineData("io.open(1, 'w'):close() and os.remove(1)")]
     [InlineData("io.write('') and io.output() == io.stdout and io.type(io.stdin) == 'file'")]
+    [InlineData("(function() local a, b = io.close(io.stdout) local c, d = io.stderr:close() return a == nil and b == 'cannot close standard file' and c == nil and d == b and io.type(io.stdout) == 'file' and io.stdout:write('') == io.stdout end)()")]
+    [InlineData("(function() local f = io.open('n', 'w') f:write('abc') f:close() f = io.open('n') return f:read(2) == 'ab' and f:read(5) == 'c' and f:read(1) == nil and f:read(0) == nil end)()")]
     [InlineData("(function() local up = 5 local function f() return up end return debug.setupvalue(f, 1, 6) == 'up' and select(2, debug.getupvalue(f, 1)) == 6 end)()")]
     [InlineData("debug.traceback('t'):find('^t\\nstack traceback:') ~= nil and debug.getinfo(1, 'l').currentline == 1")]
     [InlineData("bit.band(6, 3) == 2 and jit.version ~= nil")]
@@ -212,8 +214,9 @@ public sealed class ConfinementTests : LuaTest
 
         State.OpenModule("cjson");
 
+        // The JSON module is the host's own, so no searcher runs for it, and its opener is gone once it is open.
         Assert.Equal("[1]", Evaluate("cjson.encode({ 1 })"));
-        Assert.Equal("", Evaluate("require('package').cpath"));
+        Assert.Equal(true, Evaluate("require('package').preload.cjson == nil and require('cjson') == cjson"));
     }
 
     // The global code and the script "compiled" hold what begins as bytecode: the loader looks no further than that.

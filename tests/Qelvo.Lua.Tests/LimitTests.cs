@@ -16,6 +16,7 @@ public sealed class LimitTests : LuaTest
         { "closures", "local t = {} while true do local n = #t t[n + 1] = function() return n end end" },
         { "user data from an export", "local t = {} while true do t[#t + 1] = newGadget() end" },
         { "an export's long results", "local t = {} while true do t[#t + 1] = longText(#t) end" },
+        { "textures made through import", "local t = {} while true do t[#t + 1] = import('ImageTexture')(512, 512) end" },
         { "cjson", "local t = {} while true do t[#t + 1] = cjson.decode('[1, 2, 3, {\"a\": [4, 5]}]') end" },
         { "cjson.encode", "local t = { ('z'):rep(1000) } while true do t[#t + 1] = cjson.encode(t) end" },
         { "a table's own array", "local t = {} for i = 1, math.huge do t[i] = i end" },
@@ -62,20 +63,39 @@ public sealed class LimitTests : LuaTest
     [Fact]
     public void A_callback_that_runs_out_fails_alone_and_the_script_that_called_the_export_goes_on()
     {
+        State.Run("jit.off()");
         var results = State.Run("""
             local t = {}
-            callBack(function() while true do t[#t + 1] = {} end end)
+            callBack(function() while true do t = { t } end end)
             t = nil
             return 'went on'
             """)!;
 
+        // Reported as any script error is: with the script's place and a traceback. (A block that leaps the last sixteenth
+        // of the ceiling at once, or a loop that the runtime compiled, which runs no hooks, is refused without them.)
         Assert.Equal("went on", results[0]);
-        Assert.Equal(["DoCall error:not enough memory"], TakeErrors());
+        const string Report = @"^DoCall error:not enough memory\nstack traceback:\n\s*script:2: in function <script:2>\n(.*\n)*\s*script:2: in main chunk$";
+        Assert.Matches(Report, Assert.Single(TakeErrors()));
+        Assert.Matches(@"^not enough memory\nstack traceback:", Assert.Single(Reports).Text);
         AssertTheStateGoesOn();
     }
 
     [Fact]
-    public void What_the_host_pushes_is_never_refused_and_what_a_script_then_asks_for_is()
+    public void A_refusal_that_comes_at_once_names_the_function_that_the_host_called()
+    {
+        // One block far past the ceiling is refused outright, which the runtime unwinds without a traceback.
+        State.Run("""
+            callBack(function()
+              local text = ('x'):rep(2 ^ 30)
+            end)
+            """);
+
+        Assert.Equal(["DoCall error:not enough memory\nstack traceback:\n\tin function <script:1>"], TakeErrors());
+        AssertTheStateGoesOn();
+    }
+
+    [Fact]
+    public void What_the_host_makes_for_a_script_is_refused_past_the_ceiling_and_its_small_work_never_is()
     {
         Export("hugeText", lua => lua.Push(new string('h', (int)(Ceiling * 3 / 2))));
         Export("tables", lua =>
@@ -86,18 +106,83 @@ public sealed class LimitTests : LuaTest
             return 0;
         });
 
+        // Filled to the brim by the script, the host still makes its small tables.
         var results = State.Run("""
-            local allocate = function() return { 1 } end
-            local text = hugeText()
-            local allocated = pcall(allocate)
+            local ok, refusal = pcall(function() local text = hugeText() return text end)
+            local keep, filled = {}, pcall(function() while true do keep[#keep + 1] = ('f'):rep(1000) .. #keep end end)
             tables()
-            return #text, allocated, made.t99 ~= nil
+            return ok, refusal, filled, made.t99 ~= nil
             """)!;
 
-        Assert.Equal(new object?[] { Ceiling * 3.0 / 2, false, true }, results);
-        Assert.True(State.BytesInUse > Ceiling);
-        State.Run("made, text = nil, nil");
+        Assert.Equal(false, results[0]);
+        Assert.Equal("not enough memory", results[1]);
+        Assert.Equal(new object?[] { false, true }, results[2..]);
+        State.Run("made = nil");
         AssertTheStateGoesOn();
+    }
+
+    // Strings of one size fill the memory, one in four is kept, and larger ones fill it again: the gaps that the three
+    // leave are too small for the next size, and a count of live blocks never sees them.
+    internal const string Fragmenting = """
+        local kept, size, peak = {}, 100, 0
+        for round = 1, 5 do
+          local fill = {}
+          pcall(function()
+            local i = 0
+            while true do i = i + 1 fill[i] = ('x'):rep(size - 8) .. string.format('%8d', i) end
+          end)
+          peak = math.max(peak, resident())
+          -- What is let go of first needs no memory, so that keeping the rest finds room.
+          for i = 1, #fill do if i % 4 ~= 1 then fill[i] = false end end
+          collectgarbage()
+          for i = 1, #fill, 4 do kept[#kept + 1] = fill[i] end
+          fill = nil
+          collectgarbage()
+          size = size * 4
+        end
+        return peak, #kept
+        """;
+
+    [Fact]
+    public void The_gaps_between_blocks_keep_within_the_ceiling_too()
+    {
+        Export("resident", lua => lua.Push(State.ResidentBytes));
+        var results = State.Run(Fragmenting)!;
+
+        Assert.InRange((double)results[0]!, Ceiling / 2, Ceiling * 1.5);
+        Assert.True(State.PeakBytesInUse <= Ceiling, $"{State.PeakBytesInUse >> 20} MB live at the most");
+        Assert.True((double)results[1]! > 1000);
+    }
+
+    [Fact]
+    public void A_script_is_refused_before_its_blocks_take_the_allowance_for_the_gaps()
+    {
+        // A sixteenth of the ceiling is left for the gaps that no count of blocks sees.
+        State.Run("local t = {} pcall(function() while true do t[#t + 1] = { #t } end end)");
+        Assert.InRange(State.PeakBytesInUse, Ceiling * 3 / 4, Ceiling - (Ceiling / 16));
+    }
+
+    [Fact]
+    public void A_texture_that_a_script_makes_counts_while_it_is_kept_and_one_past_the_largest_side_is_never_made()
+    {
+        var results = State.Run("""
+            local make = import('ImageTexture')
+            local kept, ok = {}, true
+            while ok and #kept < 10 do ok = pcall(function() kept[#kept + 1] = make(2048, 2048) end) end
+            local huge, refusal = pcall(function() local t = make(16385, 1) end)
+            return #kept, huge, refusal, pcall(function() local t = make(4096, 4096) end)
+            """)!;
+
+        // 16 MB each, under a ceiling of 48: two are kept, the third is refused before it is made.
+        Assert.Equal(new object?[] { 2.0, false }, results[..2]);
+        Assert.Contains("at most 16384 pixels", (string)results[2]!);
+        Assert.Equal(false, results[3]);
+
+        // Let go of, they no longer count.
+        State.Collect();
+        Assert.Equal(true, Evaluate("pcall(function() local t = import('ImageTexture')(2048, 2048) end)"));
+        State.Collect();
+        Assert.InRange(State.BytesInUse, 0, 4L << 20);
     }
 
     [Fact]

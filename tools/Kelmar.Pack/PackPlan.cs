@@ -30,6 +30,7 @@ sealed class PackPlan
             PlanTextBundle(folder, content.ReadFolder(folder).Values, cipher);
         PlanBuiltIn(content.ReadFolder(BuiltInResources.FolderName));
         CheckTexts(content);
+        ReadAssets(content);
 
         mistakes.AddRange(settings.UnknownGroups(Bundles.Select(bundle => bundle.Group)).Select(error => error.Message));
         mistakes.AddRange(Clashes(Bundles, bundle => bundle.FileName).Select(clash => $"Two bundles would be named {clash.Key}."));
@@ -174,6 +175,19 @@ sealed class PackPlan
         var newsFiles = news.Keys.ToHashSet(StringComparer.Ordinal);
         foreach (var file in news.Values.Where(file => file.Path.Split('.') is ["list", .., "json"] && !file.Path.Contains('/')))
             mistakes.AddRange(TextChecks.AnnouncementList(new ContentFile($"{NewsFolder}/{file.Path}", file.Bytes), newsFiles));
+    }
+
+    // A picture that the client cannot decode would first show as a scene that fails to load, with its reason in the log alone.
+    void ReadAssets(ContentTree content)
+    {
+        try
+        {
+            mistakes.AddRange(ReadingContext.ReadAssets(content.Folders));
+        }
+        catch (DllNotFoundException e)
+        {
+            mistakes.Add($"The assets cannot be checked: {e.Message}");
+        }
     }
 
     // A script that does not compile would first show in the game, as a screen that never fills.

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Net;
 using Kelmar.LocalServer;
 using Kelmar.Pack;
@@ -106,10 +108,22 @@ public sealed class PackedSample
         if (File.Exists(stamp) && File.ReadAllText(stamp) == inputs)
             return;
 
-        Console.Error.WriteLine(announcement);
+        // One line for each step, ended by the time that it took, so that a first start never looks stuck.
+        Console.Error.Write(announcement + " ");
+        long start = Stopwatch.GetTimestamp();
         File.Delete(stamp);
-        work();
+        try
+        {
+            work();
+        }
+        catch
+        {
+            Console.Error.WriteLine("failed");
+            throw;
+        }
+
         File.WriteAllText(stamp, inputs);
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Stopwatch.GetElapsedTime(start).TotalSeconds:0.0} s"));
     }
 
     void Generate() => Refresh("generated", GeneratorVersion, "Drawing the sample's art...", () => Generator.Write(Generated));

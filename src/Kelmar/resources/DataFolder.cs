@@ -18,6 +18,7 @@ public static class DataFolder
         yield return (anyLanguage.UabFilesDirName, true);
         yield return (Path.GetFileName(anyLanguage.ListFileExtractDir), true);
         yield return (ScratchFolder, true);
+        yield return (Shell.SceneLoadMark.FileName, false);
         foreach (var language in languages)
         {
             yield return (language.UabListFileName, false);

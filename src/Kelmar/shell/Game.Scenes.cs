@@ -101,6 +101,9 @@ public sealed partial class Game
 
         MergeFinishedBatch();
         sceneName = Redirect(sceneName);
+
+        // A load that ends the process, as one past what the machine can hold does, is known to the next start by this.
+        SceneLoadMark.Set(sceneName);
         var load = _loadingSceneOp = ResourceMgr.AsyncLoadScene(sceneName);
         yield return Wait.For(load);
         if (load.Failed)
@@ -109,17 +112,21 @@ public sealed partial class Game
             _loadingSceneOp = null;
             SceneBundleCheck? found = null;
             yield return Wait.For(CheckBundles(sceneName, check => found = check));
+            SceneLoadMark.Clear();
+            GetInitializer().FetchBundleListAgain();
             m_bLoadingScene = false;
             LeaveFailedScene(sceneName, found ?? new SceneBundleCheck(sceneName, []));
         }
-        else if (IsLoadingScene())
+        else
         {
-            UnloadUnusedResources();
+            SceneLoadMark.Clear();
+            if (IsLoadingScene())
+                UnloadUnusedResources();
         }
     }
 
     // The bundles are checked on a worker, since they may be large: the frames go on meanwhile.
-    static IEnumerator<Wait> CheckBundles(string sceneName, Action<SceneBundleCheck> found)
+    internal static IEnumerator<Wait> CheckBundles(string sceneName, Action<SceneBundleCheck> found)
     {
         var check = ResourceMgr.CheckSceneBundles(sceneName);
         yield return Wait.Until(() => check.IsCompleted);
@@ -160,10 +167,14 @@ public sealed partial class Game
     /// What was found of the last scene that failed to load, once: the login screen shows it when the start-up that
     /// followed has ended.
     /// </summary>
+    /// <param name="whenFetchedAgain">Only one whose damaged bundles the start-up fetches again.</param>
     [NotForScripts]
-    public SceneBundleCheck? TakeSceneFailure()
+    public SceneBundleCheck? TakeSceneFailure(bool whenFetchedAgain = false)
     {
         var found = _sceneFailure;
+        if (whenFetchedAgain && found is not { FetchesAgain: true })
+            return null;
+
         _sceneFailure = null;
         return found;
     }

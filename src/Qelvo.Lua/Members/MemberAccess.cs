@@ -45,6 +45,7 @@ static class MemberAccess
     static int Construct(LuaStack lua)
     {
         var type = lua.Required<Type>(1);
+        ManagedSizes.CheckBeforeMaking(lua, type, firstArgument: 2);
         return (TypeMembers.Constructor(type) ?? throw new LuaException($"Scripts cannot make a {type.Name}."))(lua);
     }
 

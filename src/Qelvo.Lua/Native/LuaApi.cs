@@ -133,6 +133,9 @@ static unsafe class LuaApi
     public static extern nint luaL_newstate();
 
     [DllImport(Library)]
+    public static extern nint lua_newstate(nint allocator, void* data);
+
+    [DllImport(Library)]
     public static extern void luaL_openlibs(nint thread);
 
     [DllImport(Library)]

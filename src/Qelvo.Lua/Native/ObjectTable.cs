@@ -7,7 +7,9 @@ namespace Qelvo.Lua;
 /// The user data have no finalisers, which would call into managed code from inside any allocation. They stand in a weak
 /// table by slot, and a slot whose entry has gone is free.
 /// </remarks>
-sealed unsafe class ObjectTable(int weakTable)
+/// <para>What the objects whose size a script chooses take counts in the ledger of the memory ceiling while Lua holds
+/// them.</para>
+sealed unsafe class ObjectTable(int weakTable, MemoryCeiling.Ledger* account)
 {
     const int FirstSweep = 1024;
     const int SlotsPerStep = 128;
@@ -84,6 +86,7 @@ sealed unsafe class ObjectTable(int weakTable)
         }
 
         objects[slot] = value;
+        account->InUse += ManagedSizes.Of(value);
         return slots[value] = slot;
     }
 
@@ -97,12 +100,14 @@ sealed unsafe class ObjectTable(int weakTable)
 
             if (!IsHeldByLua(thread, cursor))
             {
+                account->InUse -= ManagedSizes.Of(value);
                 slots.Remove(value);
                 objects[cursor] = null;
                 freeSlots.Push(cursor);
             }
             else if (value is EngineObject && Tombstone.IsDestroyed(value))
             {
+                account->InUse -= ManagedSizes.Of(value);
                 slots.Remove(value);
                 objects[cursor] = new Tombstone(value.GetType());
             }

@@ -23,6 +23,8 @@ sealed class Prelude
         lua.AddMembers(typeof(MemberAccess));
         lua.AddMembers(typeof(ScriptIntrospection));
         lua.AddMembers(typeof(ScriptFiles));
+        lua.AddMembers(typeof(JsonNatives));
+        lua.AddMembers(typeof(ScriptPatterns));
         lua.AddMembers(typeof(ScriptTiming));
         lua_pushvalue(lua.Thread, GlobalTable);
         lua.CallHelper(arguments: 2, results: 1);

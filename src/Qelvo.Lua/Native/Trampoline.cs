@@ -1,8 +1,10 @@
 using System.Runtime.InteropServices;
+using System.Text;
 
 namespace Qelvo.Lua;
 
 /// <summary>The one way from Lua into managed code, and the guard that lets no exception out.</summary>
+/// <remarks>A <see cref="ScriptError"/> goes back as a Lua error, which the native entry raises once this frame is gone.</remarks>
 sealed unsafe class Trampoline(LuaState state, NativeFunction body)
 {
     readonly LuaState state = state;
@@ -15,10 +17,12 @@ sealed unsafe class Trampoline(LuaState state, NativeFunction body)
     // Kept here, a load away, since every export call sets it twice. It lives as long as the state.
     readonly MemoryCeiling.Ledger* account = state.Account;
 
+    static Trampoline() => NativeHeap.Bind(&Enter);
+
     public static void Push(nint thread, GCHandle<Trampoline> target)
     {
         lua_pushlightuserdata(thread, GCHandle<Trampoline>.ToIntPtr(target));
-        lua_pushcclosure(thread, &Enter, 1);
+        lua_pushcclosure(thread, NativeHeap.Entry, 1);
     }
 
     [UnmanagedCallersOnly]
@@ -40,6 +44,13 @@ sealed unsafe class Trampoline(LuaState state, NativeFunction body)
         {
             results = target.staticBody != null ? target.staticBody(lua) : target.body(lua);
         }
+        catch (ScriptError error)
+        {
+            // Raised by the native entry once this frame has gone.
+            lua.Truncate(0);
+            lua.PushString(Encoding.UTF8.GetBytes(error.Message));
+            results = error.Message == ScriptError.OutOfMemoryText ? NativeHeap.RaiseAsItIs : NativeHeap.RaiseAtCaller;
+        }
         catch (Exception failure)
         {
             results = Report(lua, failure);
@@ -49,7 +60,8 @@ sealed unsafe class Trampoline(LuaState state, NativeFunction body)
         state.RunningThread = caller;
 
         // Some exports hand back their last argument by counting a result that they did not push, and there may be none.
-        return results > 0 ? Math.Min(results, lua_gettop(thread)) : 0;
+        return results > 0 ? Math.Min(results, lua_gettop(thread))
+            : results is NativeHeap.RaiseAtCaller or NativeHeap.RaiseAsItIs ? results : 0;
     }
 
     static delegate*<LuaStack, int> StaticEntry(NativeFunction body) =>

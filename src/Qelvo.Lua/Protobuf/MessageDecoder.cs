@@ -12,6 +12,11 @@ sealed class MessageDecoder(LuaStack lua, byte[] bytes)
     const int LevelsPerReservation = 8;
 
     readonly CodedInputStream input = new(bytes);
+    // What a message's table, its metatable's slot and a few fields take, over-counted.
+    const int BytesPerMessage = 256;
+    const int MessagesPerCheck = 64;
+
+    int messages;
     int depth;
     int reservedDepth;
 
@@ -29,6 +34,10 @@ sealed class MessageDecoder(LuaStack lua, byte[] bytes)
 
     void PushEmpty(MessageLayout layout)
     {
+        // Two bytes of input can make a message with its lists, so each is measured before it is made.
+        if (++messages % MessagesPerCheck == 0)
+            lua.State.RequireRoomFor(MessagesPerCheck * BytesPerMessage * (1 + layout.Lists.Length));
+
         lua_createtable(Thread, 0, Math.Min(layout.Fields.Length, MostPresizedFields));
         lua.PushReference(layout.Metatable);
         lua_setmetatable(Thread, -2);
@@ -113,7 +122,7 @@ sealed class MessageDecoder(LuaStack lua, byte[] bytes)
         if (field.IsMap)
             StoreEntry(field.Message.Fields[0], field.Message.Fields[1]);
         else
-            lua_rawseti(Thread, -2, lua.LengthAt(-2) + 1);
+            lua.RawSetElement(lua.Count - 1, lua.LengthAt(-2) + 1);
     }
 
     void ReadPacked(FieldLayout field, int table, long outerEnd)
@@ -123,7 +132,7 @@ sealed class MessageDecoder(LuaStack lua, byte[] bytes)
         for (int key = lua.LengthAt(-1) + 1; input.Position < end; key++)
         {
             PushScalar(field.Type);
-            lua_rawseti(Thread, -2, key);
+            lua.RawSetElement(lua.Count - 1, key);
         }
 
         if (input.Position > end)

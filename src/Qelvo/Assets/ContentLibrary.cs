@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Qelvo;
 
 /// <summary>Turns content files into assets, each once, and follows their references from one bundle to another.</summary>
@@ -10,6 +12,10 @@ public sealed class ContentLibrary : EngineSystem
     readonly Dictionary<string, ContentStore.Entry> catalogue = new(StringComparer.OrdinalIgnoreCase);
     readonly HashSet<string> reading = new(StringComparer.OrdinalIgnoreCase);
     readonly LoadedAssets loaded = new();
+    readonly ConditionalWeakTable<Asset, Footprint> footprints = [];
+
+    // The load that was asked for and is under way, of which every file read meanwhile is a part.
+    LoadLedger? ledger;
     FolderStore? builtIn;
 
     internal static ContentLibrary Current => Engine.Get<ContentLibrary>();
@@ -67,11 +73,14 @@ public sealed class ContentLibrary : EngineSystem
         if (reading.Contains(entry.Path))
             throw new ContentException(place, $"\"{path}\" refers back to this file");
 
-        var asset = Load(entry);
-        var offered = loaded.PartsOf(asset).Prepend(asset);
+        var asset = Load(entry, place);
+        var offered = (part is null ? loaded.PartsOf(asset) : loaded.PartsNamed(asset, part)).Prepend(asset);
         return offered.FirstOrDefault(each => wanted.IsInstanceOfType(each) && (part is null || each.Name == part))
             ?? throw new ContentException(place, $"expected a {wanted.Name}, which \"{reference}\" does not give");
     }
+
+    /// <exception cref="ContentException">The load under way would pass a bound.</exception>
+    internal void Charge(string path, ContentNode? at, ContentCost cost) => (ledger ?? new LoadLedger(path)).Charge(path, at, cost);
 
     internal byte[] ReadBytes(ContentFile from, string reference) => Locate(from, reference, from.Path).Open().Bytes;
 
@@ -94,13 +103,27 @@ public sealed class ContentLibrary : EngineSystem
         }
     }
 
-    Asset Load(ContentStore.Entry entry)
+    Asset Load(ContentStore.Entry entry, string? place = null)
     {
         if (loaded.Find(entry) is { } asset)
+        {
+            if (ledger is not null && footprints.TryGetValue(asset, out var found))
+                ledger.Include(found, place ?? entry.Path);
             return asset;
+        }
 
         var kind = ContentKind.Of(entry.Path) ?? throw new ContentException(entry.Path, "no asset is read from files with this ending");
+        bool asked = ledger is null;
+        ledger ??= new LoadLedger(entry.Path);
+
+        // Each file is read within the one that names it, so the chain is bounded where it would grow.
+        if (ledger.Depth >= ContentBudget.MostNesting)
+            throw new ContentException(place ?? entry.Path,
+                $"\"{entry.Path}\" would be file {ledger.Depth + 1} of a chain of files that name one another, and a load follows at most {ContentBudget.MostNesting}");
+
+        var footprint = new Footprint();
         reading.Add(entry.Path);
+        ledger.Begin(footprint);
         try
         {
             var file = entry.Open();
@@ -108,6 +131,7 @@ public sealed class ContentLibrary : EngineSystem
             if (asset.Name == "")
                 asset.Name = file.Name;
             loaded.Add(entry, asset, file.Parts);
+            footprints.AddOrUpdate(asset, footprint);
             return asset;
         }
         catch (Exception e) when (e is not ContentException)
@@ -117,7 +141,10 @@ public sealed class ContentLibrary : EngineSystem
         }
         finally
         {
+            ledger.End();
             reading.Remove(entry.Path);
+            if (asked)
+                ledger = null;
         }
     }
 }

@@ -31,6 +31,9 @@ sealed class LoadedAssets
 
     public IReadOnlyList<Asset> PartsOf(Asset asset) => origins.TryGetValue(asset, out var origin) ? origin.Parts : [];
 
+    /// <summary>The parts of that name, in order, found by a table: a model may have thousands, each named many times.</summary>
+    public IEnumerable<Asset> PartsNamed(Asset asset, string name) => origins.TryGetValue(asset, out var origin) ? origin.Named(name) : [];
+
     /// <summary>Makes later loads read their files again; the assets live on for those who hold them.</summary>
     public void Forget() => byFile.Clear();
 
@@ -59,8 +62,12 @@ sealed class LoadedAssets
     /// <summary>Lives exactly as long as its asset is reachable, and then hands the asset back to be destroyed.</summary>
     sealed class Origin(Asset asset, ContentStore store, IReadOnlyList<Asset> parts, ConcurrentQueue<Asset> unused)
     {
+        ILookup<string, Asset>? byName;
+
         public ContentStore Store => store;
         public IReadOnlyList<Asset> Parts => parts;
+
+        public IEnumerable<Asset> Named(string name) => (byName ??= parts.ToLookup(part => part.Name))[name];
 
         ~Origin()
         {

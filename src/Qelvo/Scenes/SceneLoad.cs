@@ -15,15 +15,18 @@ public sealed class SceneLoad : Operation
 
     public override float Progress => isDone ? 1 : scene is null ? 0 : ProgressWhenRead;
 
-    /// <summary>The scene is missing or has a mistake, which has been logged; the old scene stays.</summary>
+    /// <summary>
+    /// The scene is missing or has a mistake, which has been logged. The old scene stays, unless the mistake showed only
+    /// while its objects were made, after the old scene had gone.
+    /// </summary>
     public bool Failed => isDone && !succeeded;
 
-    /// <returns>The scene, once it is time to enter it.</returns>
+    /// <returns>The scene, once it is time to enter it; <see cref="Entered"/> then tells how that went.</returns>
     internal Scene? Advance()
     {
         if (scene is { } ready)
         {
-            (scene, isDone, succeeded) = (null, true, true);
+            scene = null;
             return ready;
         }
 
@@ -31,4 +34,6 @@ public sealed class SceneLoad : Operation
         isDone = scene is null;
         return null;
     }
+
+    internal void Entered(bool made) => (isDone, succeeded) = (true, made);
 }

@@ -35,22 +35,38 @@ public static class SceneLoader
             if (!Waiting.TryPeek(out var load))
                 return;
 
-            var scene = load.Advance();
+            if (load.Advance() is { } scene)
+                load.Entered(TryEnter(scene));
             if (load.IsDone)
                 Waiting.Dequeue();
-            if (scene is not null)
-                Enter(scene);
         }
 
-        void Enter(Scene scene)
+        // A scene that reads may still fail while its objects are made, past a bound of what it may make. That is a failed
+        // load, for the caller to handle as any other, and what was made of it goes: no half of a scene is left to run.
+        bool TryEnter(Scene scene)
         {
-            Engine.Get<Hierarchy>().DestroyRoots(includeKept: false);
+            var hierarchy = Engine.Get<Hierarchy>();
+            hierarchy.DestroyRoots(includeKept: false);
             Engine.Get<DestructionQueue>().Flush();
+            string left = ActiveScene;
             ActiveScene = scene.Name;
             Time.MarkLoad();
-            scene.Instantiate();
+            try
+            {
+                scene.Instantiate();
+            }
+            catch (Exception e)
+            {
+                EngineLog.Error($"The scene \"{scene.Name}\" could not be made: {e.Message}");
+                hierarchy.DestroyRoots(includeKept: false);
+                Engine.Get<DestructionQueue>().Flush();
+                ActiveScene = left;
+                return false;
+            }
+
             foreach (var listener in Delegate.EnumerateInvocationList(Loaded))
                 Guarded.Run(listener, each => each(scene.Name));
+            return true;
         }
     }
 }

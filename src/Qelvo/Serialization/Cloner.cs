@@ -17,12 +17,11 @@ sealed class Cloner
     /// <exception cref="InvalidOperationException">The tree holds more than <see cref="MostObjects"/> objects.</exception>
     public static SceneObject Clone(SceneObject source)
     {
-        if (CountUpTo(source, MostObjects + 1) > MostObjects)
+        if (Count(source, MostObjects + 1) > MostObjects)
             throw new InvalidOperationException($"'{source.Name}' holds more objects than one copy makes, {MostObjects}.");
 
         var cloner = new Cloner();
-        var root = SceneObject.CreateDormant(source.Name + "(Clone)");
-        cloner.CopyStructure(source, root);
+        var root = cloner.CopyStructure(source);
         foreach (var (original, copy) in cloner.components)
             cloner.CopyMembers(original, copy);
 
@@ -32,8 +31,8 @@ sealed class Cloner
     public static DataAsset Clone(DataAsset source) =>
         (DataAsset)new Cloner().CopyMembers(source, Activator.CreateInstance(source.GetType(), nonPublic: true)!);
 
-    // Counted before anything is made, so that a refused copy costs no more than the walk.
-    static int CountUpTo(SceneObject root, int most)
+    /// <summary>The objects of a tree, counted no further than <paramref name="most"/>, so that a refusal costs no more than that.</summary>
+    internal static int Count(SceneObject root, int most)
     {
         int count = 0;
         var ahead = new Stack<Transform>([root.Transform]);
@@ -49,8 +48,33 @@ sealed class Cloner
 
     static bool IsImmutable(Type type) => type.IsPrimitive || type.IsEnum || type == typeof(string);
 
-    void CopyStructure(SceneObject source, SceneObject copy)
+    // Walks with a list of its own rather than the call stack, since a tree may be as deep as it holds objects. Each object
+    // is made on its own and the copies are joined from the deepest up, so that no join has ancestors to look through.
+    SceneObject CopyStructure(SceneObject source)
     {
+        List<(Transform Source, SceneObject Copy)> made = [];
+        var ahead = new Stack<Transform>([source.Transform]);
+        while (ahead.TryPop(out var next))
+        {
+            made.Add((next, CopyObject(next.SceneObject, made.Count == 0 ? source.Name + "(Clone)" : next.Name)));
+            var children = next.Children;
+            for (int i = children.Length - 1; i >= 0; i--)
+                ahead.Push(children[i]);
+        }
+
+        for (int i = made.Count - 1; i >= 0; i--)
+        {
+            var (original, copy) = made[i];
+            foreach (var child in original.Children)
+                ((Transform)copies[child]).SetParent(copy.Transform, keepWorldPose: false);
+        }
+
+        return made[0].Copy;
+    }
+
+    SceneObject CopyObject(SceneObject source, string name)
+    {
+        var copy = SceneObject.CreateDormant(name);
         copy.Tag = source.Tag;
         copy.Layer = source.Layer;
         copy.SetActive(source.IsActive);
@@ -66,8 +90,7 @@ sealed class Cloner
             components.Add((component, twin));
         }
 
-        foreach (var child in source.Transform.Children)
-            CopyStructure(child.SceneObject, new SceneObject(child.Name, copy.Transform));
+        return copy;
     }
 
     object CopyMembers(object source, object target)

@@ -22,6 +22,28 @@ public class ConnectionTests
             server.Send(new byte[8]);
         });
 
+    // The reader goes on taking what the server sends after the close, so the server meets no reset, which could cost it our last bytes.
+    [Fact]
+    public void A_close_while_the_server_is_still_sending_gives_it_all_that_was_sent_and_no_reset() =>
+        Linked(capacity: 1 << 16, (connection, server) =>
+        {
+            bool heardTheEnd = false;
+            var talking = Task.Run(() =>
+            {
+                var chunk = new byte[1024];
+                for (int after = 0; after < 64; after += Volatile.Read(ref heardTheEnd) ? 1 : 0)
+                    server.Send(chunk);
+            });
+
+            byte[] logout = [.. Enumerable.Range(1, 17).Select(i => (byte)i)];
+            Assert.True(connection.Send(logout));
+            Assert.True(connection.Close());
+
+            Assert.Equal(logout, ReadToEnd(server));
+            Volatile.Write(ref heardTheEnd, true);
+            talking.Wait(TestContext.Current.CancellationToken);
+        });
+
     // Also when the close comes before the reader has started, or with no reader at all.
     [Theory]
     [InlineData(true)]

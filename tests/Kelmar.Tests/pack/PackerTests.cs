@@ -156,6 +156,8 @@ public sealed class PackerTests : IDisposable
     [InlineData("ini/game.ini", "[hero]\nname = Zoë", "ini/game.ini(2): only ASCII is read as written")]
     [InlineData("csv@en/words.csv", "id,word\n1,yes\n2", "csv@en/words.csv(3): 1 field where the first line has 2 fields")]
     [InlineData("csv/units.csv", "id,name\n1,\"Ann\n2,Bo", "csv/units.csv(2): the quote that opens here is never closed")]
+    [InlineData("csv@en/words.csv", "id,word\r\n1,yes\r\n2", "csv@en/words.csv(3): 1 field where the first line has 2 fields")]
+    [InlineData("csv/units.csv", "id,name\r\n1,\"Ann\r\nBo\"\r\n2,\"Cy\"e", "csv/units.csv(4): expected a comma or the line's end after a closing quote")]
     [InlineData("csv/units.csv", "id,name\n1,\"Ann\"e", "csv/units.csv(2): expected a comma or the line's end after a closing quote")]
     [InlineData("builtin/LocalData.json", "{ \"GameVersion\": \"1.0.0\",\n  \"UpdateUab\": \"yes\" }", "builtin/LocalData.json(2,16): expected true or false for \"UpdateUab\"")]
     [InlineData("builtin/LocalData.json", "{\n  \"GameVersion\": \"1.x\" }", "builtin/LocalData.json(2,18): expected a text of up to three whole numbers")]
@@ -172,6 +174,45 @@ public sealed class PackerTests : IDisposable
     [InlineData("pack.json", """{ "gameVersion": "one", "languages": ["en"], "builds": {} }""", "pack.json(1,18): expected up to three whole numbers")]
     public void A_text_that_the_client_would_misread_is_named_by_file_and_line(string path, string text, string message) =>
         A_mistake_is_named_before_anything_is_written(path, text, message);
+
+    public static TheoryData<string, byte[], string> BrokenAssets => new()
+    {
+        { "assets/Art/stone.png", "this is not a picture"u8.ToArray(), "Art/stone.png: expected a PNG or JPEG image" },
+        { "assets/Art/stone.png", OnePixelCodec.Png[..40], "Art/stone.png: " },
+        { "assets/Art/hut.gltf", """{ "asset": { "version": "2.0" }, "scenes": [{ "nodes": [0] }], "nodes": [{ "mesh": 3 }] }"""u8.ToArray(), "Art/hut.gltf: " },
+        { "assets/Spare/horn.ogg", "OggS, and then nothing of a sound"u8.ToArray(), "Spare/horn.ogg: " },
+        { "assets/Spare/horn.wav", "RIFF\u0004\0\0\0WAVE"u8.ToArray(), "Spare/horn.wav: " },
+        { "assets/Start/Title.ttf", "a font, they said"u8.ToArray(), "Start/Title.ttf: expected a TrueType or OpenType font" },
+        { "assets/Start/Logo.template.json", """{ "ModelRenderer": {}, "Banner": {} }"""u8.ToArray(), "Start/Logo.template.json(1,34): \"Banner\" is unknown" },
+        { "assets/Scenes/Fief.scene.json", """{ "children": { "Keep": { "tag": "Nowhere" } } }"""u8.ToArray(), "Scenes/Fief.scene.json(1,34): expected a defined tag" },
+        { "assets/Art/hut.gltf", """{ "asset": { "version": "2.0" }, "scenes": [{ "nodes": [0] }], "nodes": [{ "children": [1] }, { "children": [0] }] }"""u8.ToArray(), "Art/hut.gltf: node 0 is a root of scene 0 and a child of node 1" },
+        { "assets/Art/hut.gltf", """
+            { "asset": { "version": "2.0" }, "scenes": [{ "nodes": [0] }], "nodes": [{ "mesh": 0 }],
+              "meshes": [{ "primitives": [{ "attributes": { "POSITION": 0 } }] }],
+              "accessors": [{ "componentType": 5126, "count": 4000000, "type": "VEC3", "min": [0, 0, 0], "max": [0, 0, 0] }] }
+            """u8.ToArray(), "would make 4000000 mesh vertices, and a load makes at most 1048576" },
+    };
+
+    // Each file is one that the client's own reader refuses, so that a scene holding it would never load.
+    [Theory]
+    [MemberData(nameof(BrokenAssets))]
+    public void An_asset_that_the_client_cannot_read_is_named_by_file_and_reason(string path, byte[] bytes, string message)
+    {
+        AtomicFile.Write(Content(path), bytes);
+        Assert.Contains(message, Assert.Throws<PackException>(Pack).Message);
+        Assert.False(Directory.Exists(Cdn) || Directory.Exists(Package));
+    }
+
+    // The overlay's template comes first in any order of paths, and its model lies in the content below it.
+    [Fact]
+    public void An_asset_of_a_content_folder_laid_over_another_may_refer_to_a_file_of_that_one()
+    {
+        AtomicFile.Write(Path.Join(root, "overlay", "assets", "Ab0.template.json"), """{ "from": "Art/hut.gltf" }""");
+        new Packer([Content(""), Path.Join(root, "overlay")], Package, Cdn).Pack();
+
+        // The hash of "ab0" is (97 * 131 + 98) * 131 + 48, which leaves 3 when divided by 4.
+        Assert.Contains("Ab0.template.json", Entries("units_3.uab"));
+    }
 
     [Fact]
     public void Texts_in_every_form_that_the_client_reads_as_meant_are_packed()

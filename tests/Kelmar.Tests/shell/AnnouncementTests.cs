@@ -21,7 +21,7 @@ public class AnnouncementTests
             "Label": { "Label": {} }, "Picture": { "Picture": {} }, "Tabs": {}, "Points": {},
             "Page": { "Panel": {}, "ScrollView": {}, "children": { "Text": { "Label": {} } } },
             "Strip": { "Panel": {}, "PanelSpring": {}, "children": { "Banners": { "CenterOnChild": {} } } },
-            "Tab": { "active": false, "Toggle": { "group": 1 }, "children": { "IconNew": { "active": false } } },
+            "Tab": { "active": false, "Toggle": { "group": 1, "mark": "Here" }, "children": { "IconNew": { "active": false }, "Here": { "Label": {} } } },
             "Point": { "active": false, "Toggle": { "group": 2 } },
             "Banner": { "active": false, "children": { "Tex": { "Picture": {} } } },
           },
@@ -60,6 +60,38 @@ public class AnnouncementTests
         Assert.Equal((0f, "2", "2", "text 2"),
             (window.bannerSpringPanel.Target.X, Names(window.goBannerPointRoot, IsOn), Names(window.goTabRoot, IsOn), window.lblContent.Text));
     });
+
+    /// <summary>The tab of the announcement in view is lit, and no other, in every frame of a turn as at its end.</summary>
+    [Fact]
+    public void The_tabs_and_the_text_show_one_announcement_throughout_a_turn() => Online.Run(_ =>
+    {
+        var window = Open(List(Item(1, hoursOld: 2), Item(2, hoursOld: 3)));
+        WaitForContent();
+        Assert.Equal("text 1", window.lblContent.Text);
+
+        Sandbox.Host.StepUntil(() => window.lblContent.Text != "text 1", seconds: 0.02f);
+        Assert.Equal(("text 2", 0f, 1f), (window.lblContent.Text, Mark(window, "1"), Mark(window, "2")));
+    });
+
+    /// <summary>An announcement that the player has chosen loses its new icon, in this window and the next.</summary>
+    [Fact]
+    public void An_announcement_once_read_is_new_no_more() => Online.Run(_ =>
+    {
+        var window = Open(List(Item(1, hoursOld: 2), Item(2, hoursOld: 3), Item(3, hoursOld: 4)));
+        WaitForContent();
+        Assert.Equal("1 2 3", Names(window.goTabRoot, IsNew));
+
+        EventListener.Get(window.goTabRoot.Transform.Find("2")!.SceneObject).OnClick();
+        Assert.Equal(("text 2", "1 3"), (window.lblContent.Text, Names(window.goTabRoot, IsNew)));
+        window.SceneObject.DestroyNow();
+
+        var next = Open(List(Item(1, hoursOld: 2), Item(2, hoursOld: 3), Item(3, hoursOld: 4)));
+        Assert.Equal("1 3", Names(next.goTabRoot, IsNew));
+    });
+
+    static bool IsNew(Transform tab) => tab.Find("IconNew")!.SceneObject.IsActive;
+
+    static float Mark(UIAnnouncement window, string tab) => window.goTabRoot.Transform.Find(tab)!.GetComponent<Toggle>()!.Mark!.Alpha;
 
     [Theory]
     [InlineData("zh-CN", "chinese")]
@@ -171,8 +203,9 @@ public class AnnouncementTests
         return window;
     }
 
-    static void WaitForContent() => Sandbox.Host.StepUntil(
-        () => AnnouncementModel.Instance().AnnList.All(item => item.Content is not null && (item.Banner is not null || item.BannerUrl == "")),
+    // Only the banners of the announcements that have a tab are decoded.
+    static void WaitForContent() => Sandbox.Host.StepUntil(() => AnnouncementModel.Instance() is var model
+        && model.AnnList.Select((item, at) => item.Content is not null && (item.Banner is not null || item.BannerUrl == "" || at >= model.MaxTabCount)).All(done => done),
         seconds: 0);
 
     static bool IsOn(Transform item) => item.GetComponent<Toggle>()!.Value;

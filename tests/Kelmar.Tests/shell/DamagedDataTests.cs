@@ -34,11 +34,48 @@ public sealed class DamagedDataTests : DamagedGame
 
             StepUntil(() => File.Exists(bundle) && game.IsInitialized);
             AssertFinishes();
-            Assert.Equal("fetched fort", TellsThePlayer(out _));
+            Assert.Equal("fetched Fort", TellsThePlayer(out _));
 
             game.LoadScene("fort", bForceLoad: false);
             StepUntil(() => game.GetCurScene() == "fort");
             Assert.NotNull(SceneObject.Find("Gate"));
+        });
+    }
+
+    /// <summary>
+    /// The scene's bundle is large enough that its download is asked about. The one box gives the reason, in the name that
+    /// the player knows the scene by, and then the question; nothing more is said once the download is done.
+    /// </summary>
+    [Fact]
+    public void A_download_that_a_damaged_scene_caused_is_asked_about_with_its_reason_in_one_box()
+    {
+        string bundle = Path.Join(Data, "dlcs", SceneBundle);
+        using (var packed = System.IO.Compression.ZipFile.OpenRead(Path.Join(Cdn, "dlcs", SceneBundle)))
+        {
+            var entries = packed.Entries.Select(entry => (entry.FullName, ReadAll(entry))).ToList();
+            ServeAsListed(SceneBundle, Zip(entries.Append(("Scenes/fort.bin", System.Security.Cryptography.RandomNumberGenerator.GetBytes(8192)))));
+        }
+
+        Launch(Data, _ => AssertFinishes());
+        DamageEntry(bundle, "fort.scene.json");
+        Launch(Data, backend =>
+        {
+            Assert.Equal(Error.None, RunToEnd());
+            var game = Game.Instance();
+            game.LoadScene("fort", bForceLoad: false);
+            StepUntil(() => game.GetCurScene() == Game.LoginScene);
+            var screen = Screens.Build<UILoginViewNew>();
+
+            StepUntil(() => screen.m_kMsgBox.IsActiveInHierarchy && screen.m_kLabMsgBox.Text.Length > 0);
+            Assert.True(Initializer.IsAskingToConfirmDownload);
+            Assert.Matches(@"^damaged Fort\nfetch 8\.\dKB\?$", screen.m_kLabMsgBox.Text);
+            Click(screen.m_kBtnConfirm);
+
+            // The screen shows its controls, and what it has to tell with them, once the start-up has ended.
+            StepUntil(() => screen.m_kBtnSelectServer.IsActive);
+            Assert.Equal(Error.None, Initializer.ErrorState);
+            Assert.False(screen.m_kMsgBox.IsActiveInHierarchy, screen.m_kLabMsgBox.Text);
+            Assert.Equal(File.ReadAllBytes(Path.Join(Cdn, "dlcs", SceneBundle)), File.ReadAllBytes(bundle));
         });
     }
 
@@ -49,15 +86,27 @@ public sealed class DamagedDataTests : DamagedGame
 
         /// <summary>18 entries that each inflate to 128 MiB less a byte of zeros.</summary>
         EighteenLargeEntries,
+
+        /// <summary>
+        /// A scene of two copies of a template that doubles fifteen times: its templates copy one another deeper, and
+        /// into more objects, than one load may make.
+        /// </summary>
+        TooManyToMake,
     }
 
     [Theory]
     [InlineData(Served.SceneNotJson, BundleState.Intact)]
     [InlineData(Served.EighteenLargeEntries, BundleState.Damaged)]
+    [InlineData(Served.TooManyToMake, BundleState.Intact)]
     public void A_scene_served_so_that_it_cannot_load_is_kept_and_the_player_told_with_a_retry(Served served, BundleState found)
     {
         string bundle = Path.Join(Data, "dlcs", SceneBundle);
-        ServeAsListed(SceneBundle, served == Served.SceneNotJson ? SceneNotJson() : EighteenLargeEntries());
+        ServeAsListed(SceneBundle, served switch
+        {
+            Served.SceneNotJson => SceneNotJson(),
+            Served.EighteenLargeEntries => EighteenLargeEntries(),
+            _ => TooManyToMake(),
+        });
         Launch(Data, backend =>
         {
             AssertFinishes();
@@ -77,13 +126,65 @@ public sealed class DamagedDataTests : DamagedGame
 
             // The retry asks again, and fetches nothing, since nothing differs from what was served.
             backend.Web.Requests.Clear();
-            Assert.Equal("failed fort", TellsThePlayer(out var view));
+            Assert.Equal("failed Fort", TellsThePlayer(out var view));
             Assert.Equal("Again", view.m_kLblConfirm.Text);
             Click(view.m_kBtnConfirm);
             StepUntil(() => backend.Web.Requests.Any(request => request.Contains("uabVersion.txt")) && game.IsInitialized);
             AssertFinishes();
             Assert.Contains(backend.Web.Requests, request => request.Contains("uabVersion.txt"));
             Assert.DoesNotContain(backend.Web.Requests, request => request.Contains("/dlcs/"));
+        });
+    }
+
+    public enum LeftBy
+    {
+        /// <summary>The CDN served the scene so that it could not be made, and its list said so; it has been put right since.</summary>
+        CdnPutRight,
+
+        /// <summary>The bundle on disk is not what its list says, though its length and directory are.</summary>
+        DamageOnDisk,
+    }
+
+    /// <summary>
+    /// The run stops while the scene loads, as a load that takes more than the machine has ends it. The next start checks
+    /// that scene's bundles and fetches the list again, though its version has not changed.
+    /// </summary>
+    [Theory]
+    [InlineData(LeftBy.CdnPutRight)]
+    [InlineData(LeftBy.DamageOnDisk)]
+    public void A_start_after_a_run_that_ended_while_a_scene_loaded_checks_that_scene_and_mends_it(LeftBy left)
+    {
+        string bundle = Path.Join(Data, "dlcs", SceneBundle), mark = Path.Join(Data, SceneLoadMark.FileName);
+        string served = Path.Join(Cdn, "dlcs", SceneBundle), list = Path.Join(Cdn, "uab_en.list");
+        byte[] servedBytes = File.ReadAllBytes(served), listBytes = File.ReadAllBytes(list);
+        if (left == LeftBy.CdnPutRight)
+            ServeAsListed(SceneBundle, TooManyToMake());
+
+        Launch(Data, _ =>
+        {
+            Assert.Equal(Error.None, RunToEnd());
+            Game.Instance().LoadScene("fort", bForceLoad: false);
+            StepUntil(() => File.Exists(mark));
+            Assert.Equal("fort", File.ReadAllText(mark));
+        });
+
+        File.WriteAllBytes(served, servedBytes);
+        File.WriteAllBytes(list, listBytes);
+        if (left == LeftBy.DamageOnDisk)
+            DamageEntry(bundle, "fort.scene.json");
+
+        Launch(Data, backend =>
+        {
+            AssertFinishes();
+            Assert.Contains(backend.Web.Requests, request => request.Contains("uab_en.list"));
+            Assert.Contains(backend.Web.Requests, request => request.Contains("/dlcs/" + SceneBundle));
+            Assert.False(File.Exists(mark));
+
+            var game = Game.Instance();
+            game.LoadScene("fort", bForceLoad: false);
+            StepUntil(() => game.GetCurScene() == "fort");
+            Assert.NotNull(SceneObject.Find("Gate"));
+            Assert.False(File.Exists(mark));
         });
     }
 
@@ -130,6 +231,14 @@ public sealed class DamagedDataTests : DamagedGame
     {
         byte[] zeros = new byte[Unpacking.MostEntryBytes - 1];
         return Zip(Enumerable.Range(0, 18).Select(i => (i == 0 ? "Scenes/fort.scene.json" : $"Scenes/fort{i}.bin", zeros)));
+    }
+
+    internal static byte[] TooManyToMake()
+    {
+        const string Copies = """{ "children": { "a": { "from": "./t{0}.template.json" }, "b": { "from": "./t{0}.template.json" } } }""";
+        var templates = Enumerable.Range(0, 16).Select(k => ($"Scenes/t{k}.template.json", k == 0 ? "{}" : Copies.Replace("{0}", $"{k - 1}")));
+        var scene = ("Scenes/fort.scene.json", Copies.Replace("./t{0}", "./t15"));
+        return Zip(templates.Append(scene).Select(entry => (entry.Item1, System.Text.Encoding.UTF8.GetBytes(entry.Item2))));
     }
 
     static byte[] ReadAll(System.IO.Compression.ZipArchiveEntry entry)

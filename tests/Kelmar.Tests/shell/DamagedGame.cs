@@ -11,7 +11,8 @@ namespace Kelmar.Tests;
 /// </summary>
 public abstract class DamagedGame : PackedGame
 {
-    const string LoginTexts = "Retry|Again\nConfirm|OK\nCancel|No\nSceneLoadFail|failed {0}\nSceneFetchedAgain|fetched {0}";
+    const string LoginTexts = "Retry|Again\nConfirm|OK\nCancel|No\nSceneLoadFail|failed {0}\nSceneFetchedAgain|fetched {0}\n"
+        + "SceneNeedsUpdate|damaged {0}\nNeedUpdateUab|fetch {0}?\nScenefort|Fort";
 
     protected DamagedGame() : base(""" "Locales": ["en"] """)
     {

@@ -29,11 +29,93 @@ public class HostileNewsTests
         Game.Instance().Data.AnnouncementContent = $$"""{ "list": [{{items}}] }""";
         Sandbox.Spawn(AnnouncementTests.Window).GetComponent<UIAnnouncement>()!.SetDefaultContent("", "no news", "", "");
 
+        // Every banner is fetched into the cache, and only those with a place in the window are decoded.
         Sandbox.Host.StepUntil(() => AnnouncementModel.Instance().AnnList is { Count: Count } list
-            && list.TrueForAll(item => item is { Banner: not null, Content: "text" }), seconds: 0);
-        Assert.Equal(2 * Count, server.Requests.Count);
+            && list.TrueForAll(item => item.Content == "text") && server.Requests.Count == 2 * Count, seconds: 0);
+        Sandbox.Host.StepUntil(() => AnnouncementModel.Instance().AnnList.Take(AnnouncementModel.DefaultMaxTabCount).All(item => item.Banner is not null), seconds: 0);
         Assert.InRange(most, 1, 2);
     });
+
+    /// <summary>
+    /// A list of more announcements than are read, asking for a tab for each, whose first banner claims 8192 x 8192 pixels
+    /// in a few bytes, whose second text is long and whose first title is too.
+    /// </summary>
+    [Fact]
+    public void Whatever_the_news_holds_the_window_takes_a_bounded_part_of_it() => Online.Run(backend =>
+    {
+        const int Listed = AnnouncementModel.MostListed + 6;
+        var codec = new ClaimingCodec();
+        Graphics.Current.Codec = codec;
+        string words = string.Concat(Enumerable.Repeat("the realm ", 10_000));
+        string items = string.Join(',', Enumerable.Range(1, Listed).Select(id =>
+        {
+            Online.Publish($"{id}.png", ClaimingCodec.Header(id == 1 ? 8192 : 400, id == 1 ? 8192 : 100));
+            Online.Publish($"{id}.html", System.Text.Encoding.UTF8.GetBytes(id == 2 ? words : "text"));
+            string title = id == 1 ? words : $"news {id}";
+            return $$"""
+                { "id": {{id}}, "date": "{{Time.Now.AddHours(-id):s}}", "title": "{{title}}",
+                  "contentUrl": "{{Online.News}}{{id}}.html", "bannerUrl": "{{Online.News}}{{id}}.png" }
+                """;
+        }));
+        Sandbox.Serve("ForceBuildIn/Logo_Small.png", OnePixelCodec.Png);
+        Sandbox.Serve("ForceBuildIn/Bg_Notice01.png", OnePixelCodec.Png);
+        Game.Instance().Data.AnnouncementContent = $$"""{ "maxTabCount": 1000, "list": [{{items}}] }""";
+        var window = Sandbox.Spawn(AnnouncementTests.Window).GetComponent<UIAnnouncement>()!;
+        window.SetDefaultContent("", "no news", "", "");
+
+        var model = AnnouncementModel.Instance();
+        Sandbox.Host.StepUntil(() => model.AnnList.Count > 0 && model.AnnList.TrueForAll(item => item.Content is not null)
+            && backend.Web.Requests.Count(request => request.Contains(".png")) == model.AnnList.Count, seconds: 0);
+
+        Assert.Equal(AnnouncementModel.MostListed, model.AnnList.Count);
+        Assert.Equal(AnnouncementModel.MostShown, window.goTabRoot.Transform.Children.ToArray().Length);
+        Assert.DoesNotContain((8192, 8192), codec.Decoded);
+        Assert.Equal(AnnouncementModel.MostShown - 1, codec.Decoded.Count(size => size == (400, 100)));
+        Assert.Null(model.FindAnnCfgItem(1)!.Banner);
+        Assert.Equal(AnnouncementModel.MostContentLength, model.FindAnnCfgItem(2)!.Content!.Length);
+        Assert.StartsWith("the realm the realm", model.FindAnnCfgItem(2)!.Content);
+        Assert.Equal(AnnouncementModel.MostTitleLength, model.FindAnnCfgItem(1)!.Title.Length);
+        var errors = Scripts.TakeErrors();
+        Assert.Contains(errors, error => error.Contains("is of 8192 x 8192 pixels"));
+        Assert.Contains(errors, error => error.Contains($"is cut to {AnnouncementModel.MostContentLength} of its 100000 characters"));
+    });
+
+    [Theory]
+    [InlineData("abc", 3, "abc")]
+    [InlineData("abcd", 3, "ab\u2026")]
+    [InlineData("a\U0001F3F0bc", 3, "a\u2026")]
+    [InlineData("ab\U0001F3F0c", 4, "ab\u2026")]
+    public void A_text_is_cut_to_its_bound_between_characters(string text, int most, string cut) =>
+        Assert.Equal(cut, AnnouncementModel.Cut(text, most));
+
+    /// <summary>Tells the size that a PNG header claims, and decodes any image as one pixel, noting the size it claimed.</summary>
+    sealed class ClaimingCodec : IImageCodec
+    {
+        public List<(int Width, int Height)> Decoded { get; } = [];
+
+        /// <summary>The signature and header of a PNG of that size, which is all that is needed to tell its size.</summary>
+        public static byte[] Header(int width, int height)
+        {
+            byte[] header = [0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R', .. new byte[13]];
+            System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(16), width);
+            System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(20), height);
+            return header;
+        }
+
+        public (int Width, int Height) Measure(ReadOnlySpan<byte> file) => file.Length >= 24 && file[1] == 'P'
+            ? (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(file[16..]), System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(file[20..]))
+            : throw new InvalidDataException("expected a PNG");
+
+        public Image Decode(ReadOnlySpan<byte> file)
+        {
+            Decoded.Add(Measure(file));
+            return new(1, 1, [ByteColor.White]);
+        }
+
+        public byte[] EncodePng(Image image) => throw new NotSupportedException();
+
+        public byte[] EncodeJpeg(Image image, int quality) => throw new NotSupportedException();
+    }
 
     static void InterlockedMax(ref int most, int value)
     {

@@ -22,6 +22,11 @@ public sealed class StartUpTests : StartUpGame
         });
         Launch(Data, backend =>
         {
+            // Every download is asked about, however small, so a question with nothing to download would be seen.
+            backend.Entrance.Info["mini_game_open_limit_size"] = -1;
+            StepUntil(() => Initializer.IsAskingToConfirmDownload || Game.Instance().IsInitialized || Initializer.ErrorState != Error.None);
+            Assert.False(Initializer.IsAskingToConfirmDownload);
+
             AssertFinishes();
             Assert.DoesNotContain(backend.Web.Requests, request => request.Contains("/dlcs/") || request.Contains("uab_en.list"));
             Assert.Contains("No bundle list file in package, Skip unpackbuildInAssets", Sandbox.Logged);
@@ -151,6 +156,66 @@ public sealed class StartUpTests : StartUpGame
 
         StepUntil(() => download.IsDone);
         Assert.Equal((false, expected), (download.Success, download.DownloadError));
+    });
+
+    public enum Moment
+    {
+        /// <summary>The request has reached the server, which has not answered yet.</summary>
+        BeforeTheAnswer,
+
+        /// <summary>The first part of the file has been written, and the server waits before it sends the rest.</summary>
+        BetweenParts,
+
+        /// <summary>The server has sent a large first part, and the first of it has been written.</summary>
+        WithinAPart,
+    }
+
+    /// <summary>The server sends the rest once the stop has returned: nothing of it reaches the partial file.</summary>
+    [Theory]
+    [InlineData(Moment.BeforeTheAnswer)]
+    [InlineData(Moment.BetweenParts)]
+    [InlineData(Moment.WithinAPart)]
+    public void Once_a_download_has_been_stopped_its_file_grows_no_more(Moment moment) => Fresh.Run(() =>
+    {
+        // The rest waits for the stop, so the download cannot end before it, wherever the stop comes.
+        const int Length = 4 << 20;
+        int firstPart = moment == Moment.WithinAPart ? 1 << 20 : 1000;
+        using var go = new ManualResetEventSlim();
+        using var server = new RawWebServer((_, stream) =>
+        {
+            try
+            {
+                if (moment == Moment.BeforeTheAnswer)
+                    go.Wait();
+
+                stream.Write(RawWebServer.Head("200 OK", $"Content-Length: {Length}"));
+                stream.Write(new byte[firstPart]);
+                go.Wait();
+                stream.Write(new byte[Length - firstPart]);
+            }
+            catch (IOException)
+            {
+                // The client has gone.
+            }
+        });
+        using var download = new HttpDownloader2(server.Url + "/tale", "tale", null, Length, batchDownload: false);
+        download.DownloadAsync(Data);
+        StepUntil(() => moment switch
+        {
+            Moment.BeforeTheAnswer => server.Requests.Count == 1,
+            Moment.BetweenParts => download.DownloadedLength == firstPart,
+            _ => download.DownloadedLength > 0,
+        });
+
+        download.Stop();
+        string partial = Path.Join(Data, "tale" + HttpDownloader2.PartialEnding);
+        long atStop = File.Exists(partial) ? new FileInfo(partial).Length : 0;
+        go.Set();
+        StepUntil(() => download.IsDone);
+
+        Assert.Equal((atStop, false, Error.AbortDownload), (File.Exists(partial) ? new FileInfo(partial).Length : 0, download.Success, download.DownloadError));
+        Assert.True(atStop < Length);
+        Assert.False(File.Exists(Path.Join(Data, "tale")));
     });
 
     [Theory]

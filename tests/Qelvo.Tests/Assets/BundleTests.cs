@@ -130,6 +130,31 @@ public sealed class BundleTests : ContentFixture
         Assert.Contains(name, Assert.Single(Host.Errors));
     }
 
+    /// <summary>
+    /// Two copies of a template that doubles fourteen times: each copy is well within what a copy may make, but the scene
+    /// with its templates passes what a load may, which is found as it is read. The load fails, and nothing of it is left.
+    /// </summary>
+    [Fact]
+    public void A_scene_past_what_a_load_may_make_is_a_failed_load_that_leaves_nothing_of_it()
+    {
+        const string Copies = """{ "children": { "a": { "from": "./t{0}.template.json" }, "b": { "from": "./t{0}.template.json" } } }""";
+        Open([.. Enumerable.Range(0, 15).Select(k => ($"t{k}.template.json", k == 0 ? "{}" : Copies.Replace("{0}", $"{k - 1}"))),
+            ("crowd.scene.json", Copies.Replace("./t{0}", "./t14"))]);
+        var kept = new SceneObject("Kept") { KeepAcrossLoads = true };
+        var news = kept.AddComponent<Herald.News>().Lines;
+        SceneLoader.Loaded += name => news.Add("loaded " + name);
+        string before = SceneLoader.ActiveScene;
+
+        var load = SceneLoader.Load("crowd");
+        Host.StepUntil(() => load.IsDone);
+
+        Assert.True(load.Failed);
+        Assert.Equal([kept], SceneObject.Roots);
+        Assert.DoesNotContain(news, line => line.StartsWith("loaded"));
+        Assert.Equal(before, SceneLoader.ActiveScene);
+        Assert.EndsWith("loading \"crowd.scene.json\" would make 131054 scene objects, and a load makes at most 100000", Assert.Single(Host.Errors));
+    }
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     StrongBox<bool> LoadAndDrop(Bundle bundle, string name) => Load<Chart>(bundle, name).WasDestroyed;
 }

@@ -12,10 +12,10 @@ public abstract class ContentFixture : IDisposable
 
     public void Dispose() => Host.Dispose();
 
-    protected static Bundle Open(params (string Path, string Text)[] files) =>
+    internal static Bundle Open(params (string Path, string Text)[] files) =>
         Open([.. files.Select(file => (file.Path, Encoding.UTF8.GetBytes(file.Text)))]);
 
-    protected static Bundle Open(params (string Path, byte[] Bytes)[] files)
+    internal static Bundle Open(params (string Path, byte[] Bytes)[] files)
     {
         string path = Path.Join(Device.CacheFolder, Path.GetRandomFileName());
         using (var archive = ZipFile.Open(path, ZipArchiveMode.Create))

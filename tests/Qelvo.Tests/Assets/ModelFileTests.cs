@@ -120,6 +120,38 @@ public sealed class ModelFileTests : ContentFixture
         Assert.StartsWith(path, Assert.Single(Host.Errors));
     }
 
+    // The model library holds that a skin's joints share a root, whatever tree the file's nodes are given to it as.
+    [Fact]
+    public void A_skin_keeps_joints_that_hang_below_one_another()
+    {
+        float[] identity = [1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 1];
+        byte[] data = [.. new float[9].SelectMany(BitConverter.GetBytes), 0, 1, 0, 0, 0, 1, 0, 0, 1, 0, 0, 0,
+            .. new float[] { 1, 0, 0, 0, 1, 0, 0, 0, 1, 0, 0, 0 }.SelectMany(BitConverter.GetBytes),
+            .. identity.Concat(identity).SelectMany(BitConverter.GetBytes)];
+        var bundle = Open(("leg.gltf", $$"""
+            { "asset": { "version": "2.0" }, "scenes": [{ "nodes": [0, 2] }],
+              "nodes": [{ "name": "Hip", "children": [1] }, { "name": "Knee", "translation": [0, -1, 0] }, { "name": "Leg", "mesh": 0, "skin": 0 }],
+              "skins": [{ "joints": [0, 1], "skeleton": 0, "inverseBindMatrices": 3 }],
+              "meshes": [{ "primitives": [{ "attributes": { "POSITION": 0, "JOINTS_0": 1, "WEIGHTS_0": 2 } }] }],
+              "accessors": [
+                { "bufferView": 0, "componentType": 5126, "count": 3, "type": "VEC3", "min": [0, 0, 0], "max": [0, 0, 0] },
+                { "bufferView": 1, "componentType": 5121, "count": 3, "type": "VEC4" },
+                { "bufferView": 2, "componentType": 5126, "count": 3, "type": "VEC4" },
+                { "bufferView": 3, "componentType": 5126, "count": 2, "type": "MAT4" }
+              ],
+              "bufferViews": [
+                { "buffer": 0, "byteOffset": 0, "byteLength": 36 }, { "buffer": 0, "byteOffset": 36, "byteLength": 12 },
+                { "buffer": 0, "byteOffset": 48, "byteLength": 48 }, { "buffer": 0, "byteOffset": 96, "byteLength": 128 }
+              ],
+              "buffers": [{ "uri": "data:application/octet-stream;base64,{{Convert.ToBase64String(data)}}", "byteLength": {{data.Length}} }]
+            }
+            """));
+
+        var leg = Load<Template>(bundle, "leg").Root;
+        var bones = leg.Transform.Find("Leg")!.GetComponent<SkinRenderer>()!.Bones;
+        Assert.Equal([leg.Transform.Find("Hip"), leg.Transform.Find("Hip/Knee")], bones);
+    }
+
     static byte[] Buffer => [.. Data.SelectMany(BitConverter.GetBytes)];
 
     static Bundle OpenModel() =>

@@ -6,11 +6,11 @@ public sealed class DeepHierarchyTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    // A recursion through this many levels would take more than a main thread's stack, and end the child, not the suite.
+    // A recursion through that many levels would take more than any thread's stack, and end the child, not the suite.
     [Fact]
     public void A_script_that_nests_without_end_stops_at_the_deepest_level_and_every_walk_goes_on()
     {
-        var (exitCode, output) = StartupHook.NestInChild(300_000);
+        var (exitCode, output) = StartupHook.RunInChild($"{typeof(DeepHierarchyTests).FullName}.{nameof(NestWithoutEnd)}");
 
         Assert.True(exitCode == 0, $"The child ended with {exitCode}: {output}");
         Assert.Contains($"nested: {Transform.DeepestNesting}", output);
@@ -47,5 +47,56 @@ public sealed class DeepHierarchyTests : IDisposable
             last = new SceneObject(i.ToString(System.Globalization.CultureInfo.InvariantCulture), last.Transform);
 
         return last;
+    }
+
+    // Called in the child: a script's worth of nesting, and then every walk over what it built.
+    static void NestWithoutEnd()
+    {
+        const int levels = 300_000;
+        var host = new HeadlessHost();
+        var (root, deepest, nested) = NestAsAScriptWould(levels);
+        Console.WriteLine("nested: " + nested);
+        foreach (string error in host.Errors.Distinct())
+            Console.WriteLine("logged: " + error);
+
+        // Activity, transforms, components in children and layers walk the whole tree, and destruction does.
+        for (var each = deepest.Transform.Parent; each != root.Transform && each is not null; each = each.Parent)
+            each.SceneObject.SetActive(true);
+
+        root.SetActive(true);
+        bool deepestActive = deepest.IsActiveInHierarchy;
+        root.Transform.Position = new Vector3(1, 2, 3);
+        bool moved = deepest.Transform.Position == new Vector3(1, 2, 3);
+        int transforms = root.GetComponentsInChildren<Transform>(includeInactive: true).Count;
+        root.MoveToLayer(5);
+        root.DestroyNow();
+        Console.WriteLine($"walked: {transforms} {deepestActive} {moved} {deepest.Layer} {(deepest.IsAlive() ? "alive" : "destroyed")}");
+
+        // Shut-down destroys what is left.
+        NestAsAScriptWould(levels);
+        host.Dispose();
+    }
+
+    // Each new root is made inactive first, so that nothing below it wakes or moves, and the last root goes below it.
+    static (SceneObject Root, SceneObject Deepest, int Nested) NestAsAScriptWould(int levels)
+    {
+        var deepest = new SceneObject("deepest");
+        var root = deepest;
+        int nested = 0;
+        for (; nested < levels; nested++)
+        {
+            var next = new SceneObject("root");
+            next.SetActive(false);
+            root.Transform.SetParent(next.Transform, keepWorldPose: false);
+            if (root.Transform.Parent != next.Transform)
+            {
+                next.DestroyNow();
+                break;
+            }
+
+            root = next;
+        }
+
+        return (root, deepest, nested);
     }
 }

@@ -1,52 +1,30 @@
-using System.Diagnostics;
-
 namespace Qelvo.UI.Tests;
 
-/// <summary>Laying out a text takes time in proportion to its length, whatever the text is made of.</summary>
+/// <summary>A long text is laid out whole, whatever it is made of. How its time grows with its length is a benchmark's figure.</summary>
 public sealed class LongTextTests : WidgetFixture
 {
-    const int Short = 4_000;
-    const int Long = 8 * Short;
+    public static TheoryData<string, int, LongTexts.Growth> Forms => [.. LongTexts.Forms];
 
-    // Capitals stand for Hebrew letters, as elsewhere.
     [Theory]
-    [InlineData("words", 0)]
-    [InlineData("brackets in right-to-left text", 0)]
-    [InlineData("nested brackets", 0)]
-    [InlineData("spaces after a word", 50)]
-    [InlineData("wrapped spaces", 50)]
-    public void Eight_times_the_text_takes_about_eight_times_as_long(string text, int width)
+    [MemberData(nameof(Forms))]
+    public void Eight_times_the_text_takes_eight_times_the_room(string form, int width, LongTexts.Growth growth)
     {
-        var label = Add(new Label { Width = width, Overflow = width > 0 ? Overflow.ResizeHeight : Overflow.Resize });
-        double shortTime = Fastest(Short, 7), longTime = Fastest(Long, 3);
+        var label = Add(LongTexts.MakeLabel(width));
+        label.Text = LongTexts.Make(form, LongTexts.Short);
+        var shortSize = label.TextSize;
+        label.Text = LongTexts.Make(form, LongTexts.Long);
+        var longSize = label.TextSize;
 
-        // Work in proportion to the length takes about 8 times as long, and work that grows with its square 64 times.
-        Assert.True(longTime < 24 * shortTime, $"{Short} letters took {shortTime:F2} ms and {Long} letters {longTime:F2} ms");
-
-        double Fastest(int length, int runs)
+        // Within a few letters, or a line, of what eight copies would take: the ends of the text are its own.
+        float letter = label.FontSize, line = label.LineHeight;
+        var (expected, tolerance) = growth switch
         {
-            var made = Make(text, length);
-            double fastest = double.MaxValue;
-            for (int run = 0; run < runs; run++)
-            {
-                label.Text = run % 2 == 0 ? made : made + "x";
-                var clock = Stopwatch.StartNew();
-                _ = label.TextSize;
-                fastest = Math.Min(fastest, clock.Elapsed.TotalMilliseconds);
-            }
-
-            return fastest;
-        }
+            LongTexts.Growth.Wider => (new Vector2(8 * shortSize.X, shortSize.Y), new Vector2(8 * letter, 0)),
+            LongTexts.Growth.Taller => (shortSize + new Vector2(0, 7 * MathF.Ceiling(shortSize.Y / line) * line), new Vector2(0, line)),
+            _ => (shortSize, Vector2.Zero),
+        };
+        Assert.True(
+            Vector2.Abs(longSize - expected) is { X: var x, Y: var y } && x <= tolerance.X && y <= tolerance.Y,
+            $"{LongTexts.Short} letters took {shortSize} and {LongTexts.Long} took {longSize}, where {expected} was expected");
     }
-
-    static string Make(string text, int length) => text switch
-    {
-        "words" => Repeat("lorem ipsum [b]dolor[/b] ", length),
-        "brackets in right-to-left text" => Repeat("(א ", length),
-        "nested brackets" => new string('(', length / 2) + "א" + new string(')', length / 2),
-        "spaces after a word" => "word" + new string(' ', length),
-        _ => Repeat("word ", length / 2) + new string(' ', length / 2),
-    };
-
-    static string Repeat(string unit, int length) => string.Concat(Enumerable.Repeat(unit, length / unit.Length));
 }

@@ -29,7 +29,9 @@ public static partial class GameLogicExport2Lua
         if (!File.Exists(file))
             return 0;
 
-        using var reader = new StreamReader(Folders.Open(Device.PersistentFolder, file, FileMode.Open, FileAccess.Read));
+        using var stream = Folders.Open(Device.PersistentFolder, file, FileMode.Open, FileAccess.Read);
+        lua.RequireRoomFor(stream.Length);
+        using var reader = new StreamReader(stream);
         return lua.Push(reader.ReadToEnd());
     }
 

@@ -100,10 +100,24 @@ public sealed partial class UILoginViewNew
     // retry of a scene whose bundles are as served asks another CDN.
     void ShowSceneFailure(SceneBundleCheck failure)
     {
+        string scene = SceneTitle(failure.Scene);
         if (failure.FetchesAgain)
-            ShowMsgBox(string.Format(Text("SceneFetchedAgain"), failure.Scene), new("Confirm", HideMsgBox));
+            ShowMsgBox(string.Format(Text("SceneFetchedAgain"), scene), new("Confirm", HideMsgBox));
         else
-            ShowMsgBox(string.Format(Text("SceneLoadFail"), failure.Scene), new("Retry", RetryScene), new("Cancel", HideMsgBox));
+            ShowMsgBox(string.Format(Text("SceneLoadFail"), scene), new("Retry", RetryScene), new("Cancel", HideMsgBox));
+    }
+
+    /// <summary>
+    /// The name that the player knows a scene by: its login text "Scene" followed by the scene's name, or else the name
+    /// without the number that orders the scenes ("Battle" for "06Battle").
+    /// </summary>
+    internal static string SceneTitle(string sceneName)
+    {
+        if (Controller.HasLocalString("Scene" + sceneName))
+            return Text("Scene" + sceneName);
+
+        string title = sceneName.TrimStart("0123456789".ToCharArray());
+        return title.Length > 0 ? title : sceneName;
     }
 
     void RetryScene()

@@ -11,12 +11,22 @@ public partial class GameInitializer
     /// <summary>The next size report is due above two to this power, in mebibytes.</summary>
     protected int LastDownloadStep { get; set; }
 
+    // A scene failed to load: the start-up that follows fetches the bundle list whatever its version.
+    bool _bundleListDue;
+
+    /// <summary>Has the next start-ups fetch the bundle list, whatever its version, until one has saved it.</summary>
+    public void FetchBundleListAgain() => _bundleListDue = true;
+
     protected virtual IEnumerator<Wait> DownloadHotBytesList()
     {
         State = CLIENT_INIT_STATE.DownloadUabList;
         ResourceMgr.BundleListUpdated = false;
         if (!Data.UpdateUab)
+        {
+            // Nothing is fetched, so nothing that the mark would have checked could be mended.
+            SceneLoadMark.Clear();
             yield break;
+        }
 
         var downloader = _downloader = CreateDownloader();
         yield return Wait.For(FetchList(downloader, downloader.DownloadCodeList(), Paths.CodeListFileName));
@@ -27,8 +37,18 @@ public partial class GameInitializer
         if (HasFailed)
             yield break;
 
+        bool isListDue = _bundleListDue;
+        if (SceneLoadMark.Read() is { } marked)
+        {
+            // What killed that load may be in its bundles as the list describes them, and then only a new list mends it.
+            EngineLog.Error($"The last run ended while it loaded {marked}: its bundles are checked and the bundle list fetched again");
+            yield return Wait.For(Kelmar.Shell.Game.CheckBundles(marked, _ => { }));
+            isListDue = true;
+        }
+
         yield return Wait.For(downloader.ReadLocalBundles());
-        if (NeedsBundleList(downloader))
+        // Asked first in any case: the question also finds the local bundles that are to be fetched again.
+        if (NeedsBundleList(downloader) || isListDue)
         {
             yield return Wait.For(FetchList(downloader, downloader.DownloadHotBytesList(), Paths.UabListFileName));
             if (HasFailed)
@@ -69,6 +89,9 @@ public partial class GameInitializer
 
         if (downloader.IsSuccess)
         {
+            // Until the lists are saved, a start finds the mark again and fetches the list again.
+            _bundleListDue = false;
+            SceneLoadMark.Clear();
             WrappedDataSDK.DownloadingUabs(downloader.CurrentDownloadSize);
             WrappedDataSDK.DownloadUabFiles(true, "", 0);
         }

@@ -6,6 +6,7 @@ namespace Qelvo;
 public sealed class ContentFile(string path, byte[] bytes)
 {
     ContentNode? root;
+    int[]? lineEnds;
 
     /// <summary>From the content's root, with its ending.</summary>
     public string Path => path;
@@ -27,6 +28,27 @@ public sealed class ContentFile(string path, byte[] bytes)
 
     /// <summary>While objects are being read from the file: the one whose components are, where object paths start.</summary>
     internal SceneObject? Owner { get; set; }
+
+    /// <summary>While objects are being read from the file: its tree, once it stands, by which object paths are found.</summary>
+    internal ObjectIndex? Objects { get; set; }
+
+    /// <summary>The line and column of a byte of <see cref="Utf8"/>, both from 1.</summary>
+    /// <remarks>The lines are found once, since a file with many mistakes or references asks for many places.</remarks>
+    internal (int Line, int Column) PlaceOf(int offset)
+    {
+        lineEnds ??= FindLineEnds(Utf8);
+        int before = Array.BinarySearch(lineEnds, offset);
+        before = before < 0 ? ~before : before;
+        return (before + 1, offset - (before == 0 ? -1 : lineEnds[before - 1]));
+    }
+
+    static int[] FindLineEnds(ReadOnlySpan<byte> text)
+    {
+        List<int> ends = [];
+        for (int start = 0, next; (next = text[start..].IndexOf((byte)'\n')) >= 0; start += next + 1)
+            ends.Add(start + next);
+        return [.. ends];
+    }
 
     internal ReadOnlySpan<byte> Utf8 =>
         bytes.AsSpan(bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.Preamble.Length : 0);

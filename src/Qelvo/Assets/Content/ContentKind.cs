@@ -23,7 +23,17 @@ sealed record ContentKind(string Ending, Type Type, Func<ContentFile, Asset> Rea
         }
     }
 
-    public static ContentKind? Of(string path) => Array.Find(All, kind => path.EndsWith(kind.Ending, StringComparison.OrdinalIgnoreCase));
+    // A loop rather than a search with a lambda: every reference in a file asks, and the lambda would be made each time.
+    public static ContentKind? Of(string path)
+    {
+        foreach (var kind in All)
+        {
+            if (path.EndsWith(kind.Ending, StringComparison.OrdinalIgnoreCase))
+                return kind;
+        }
+
+        return null;
+    }
 
     /// <summary>The kind whose JSON may stand in another file where an asset of this type is wanted.</summary>
     public static ContentKind? Inline(Type type) =>

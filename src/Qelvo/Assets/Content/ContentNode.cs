@@ -6,6 +6,9 @@ namespace Qelvo;
 /// <summary>A JSON value in a content file that knows where it stands, so that a mistake in it can be pointed at.</summary>
 public sealed class ContentNode
 {
+    /// <summary>How deeply values may nest in a file, which bounds every reader that follows its values on the call stack.</summary>
+    public const int MostDepth = 64;
+
     readonly int offset;
     readonly string text;
     readonly List<ContentNode> children = [];
@@ -37,8 +40,8 @@ public sealed class ContentNode
     {
         get
         {
-            var before = File.Utf8[..offset];
-            return $"{File.Path}({before.Count((byte)'\n') + 1},{offset - before.LastIndexOf((byte)'\n')})";
+            var (line, column) = File.PlaceOf(offset);
+            return $"{File.Path}({line},{column})";
         }
     }
 
@@ -46,7 +49,20 @@ public sealed class ContentNode
     internal string Digits => text;
 
     /// <summary>The member of that name, whatever its case, or none.</summary>
-    public ContentNode? this[string key] => Members.FirstOrDefault(member => member.Key.Equals(key, StringComparison.OrdinalIgnoreCase));
+    public ContentNode? this[string key]
+    {
+        get
+        {
+            // A loop: readers ask for a member or two of every object in a file.
+            foreach (var member in Members)
+            {
+                if (member.Key.Equals(key, StringComparison.OrdinalIgnoreCase))
+                    return member;
+            }
+
+            return null;
+        }
+    }
 
     public ContentNode Required(string key) => this[key] ?? throw Error($"expected a member \"{key}\"");
 
@@ -72,7 +88,16 @@ public sealed class ContentNode
     internal ContentException Unknown(string expected) => Error($"\"{Key}\" is unknown here; expected {expected}");
 
     /// <summary>This value and everything within it.</summary>
-    public IEnumerable<ContentNode> Walk() => children.SelectMany(child => child.Walk()).Prepend(this);
+    public IEnumerable<ContentNode> Walk()
+    {
+        var ahead = new Stack<ContentNode>([this]);
+        while (ahead.TryPop(out var next))
+        {
+            yield return next;
+            for (int i = next.children.Count - 1; i >= 0; i--)
+                ahead.Push(next.children[i]);
+        }
+    }
 
     public override string ToString() => Kind switch
     {
@@ -84,7 +109,8 @@ public sealed class ContentNode
 
     internal static ContentNode Parse(ContentFile file)
     {
-        var reader = new Utf8JsonReader(file.Utf8, new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        var options = new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = MostDepth };
+        var reader = new Utf8JsonReader(file.Utf8, options);
         try
         {
             reader.Read();

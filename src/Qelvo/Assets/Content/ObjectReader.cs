@@ -13,12 +13,14 @@ sealed class ObjectReader
     {
         var reader = new ObjectReader();
         var root = reader.Create(file.Root, file.Name, parent: null);
+        file.Objects = new ObjectIndex(root.Transform);
         foreach (var (component, members) in reader.unfilled)
         {
             file.Owner = component.SceneObject;
             members.Fill(component);
         }
 
+        file.Objects = null;
         return root;
     }
 
@@ -30,6 +32,8 @@ sealed class ObjectReader
     SceneObject Create(ContentNode node, string name, Transform? parent)
     {
         var source = node[From]?.As<Template?>();
+        int count = source is null ? 1 : Cloner.Count(source.Root, ContentBudget.MostObjects + 1);
+        ContentBudget.Charge(node, new ContentCost(Objects: count));
         var created = source?.Root.CloneDormant() ?? SceneObject.CreateDormant(name);
         created.Name = name;
         if (parent is not null)
@@ -45,8 +49,12 @@ sealed class ObjectReader
 
     void Apply(ContentNode node, SceneObject target)
     {
-        foreach (var member in node.Members.Where(member => member.Key is not (From or Children)))
-            ApplyMember(member, target);
+        foreach (var member in node.Members)
+        {
+            if (member.Key is not (From or Children))
+                ApplyMember(member, target);
+        }
+
         if (node[Children] is { } children)
             ApplyChildren(children, target.Transform);
     }
@@ -84,21 +92,33 @@ sealed class ObjectReader
 
     void ApplyComponents(ContentNode node, SceneObject target, Type type)
     {
-        var inherited = target.Components.ToArray().Where(component => component.GetType() == type).ToList();
+        List<Component> inherited = [];
+        foreach (var component in target.Components)
+        {
+            if (component.GetType() == type)
+                inherited.Add(component);
+        }
+
         if (node.IsNull)
         {
             inherited.ForEach(component => component.DestroyNow());
             return;
         }
 
-        foreach (var (i, members) in (node.IsArray ? node.Items : [node]).Index())
-            unfilled.Add((inherited.ElementAtOrDefault(i) ?? target.AddComponent(type), members));
+        var each = node.IsArray ? node.Items : [node];
+        for (int i = 0; i < each.Count; i++)
+            unfilled.Add((i < inherited.Count ? inherited[i] : target.AddComponent(type), each[i]));
     }
 
     void ApplyChildren(ContentNode children, Transform parent)
     {
-        // Looked up before any is added, so that a repeated name makes a second child.
-        foreach (var (node, inherited) in children.Members.Select(node => (node, parent.Find(node.Key)?.SceneObject)).ToList())
+        // Looked up before any is added, so that a repeated name makes a second child; by a table, for a parent of thousands.
+        var first = new Dictionary<string, Transform>();
+        foreach (var child in parent.Children)
+            first.TryAdd(child.Name, child);
+        var named = children.Members.Select(node =>
+            (node, (node.Key is "" || node.Key.Contains('/') ? parent.Find(node.Key) : first.GetValueOrDefault(node.Key))?.SceneObject));
+        foreach (var (node, inherited) in named.ToList())
         {
             if (inherited is null && (node.IsNull || node.Key.Contains('/')))
                 throw node.Error($"expected \"{parent.Name}\" to have a child \"{node.Key}\"");

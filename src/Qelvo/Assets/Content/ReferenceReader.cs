@@ -20,15 +20,16 @@ static class ReferenceReader
     public static EngineObject InTree(ContentNode node, string reference, Type type)
     {
         var owner = node.File.Owner?.Transform ?? throw node.Expected("the path of a template file");
-        string[] parts = reference.Split(':', 2);
-        var found = Find(owner, parts[0]) ?? throw node.Error($"there is no object \"{parts[0]}\" in this file");
-        var named = parts is [_, var typeName] ? TypeRegistry.Find(typeName) : type;
+        int colon = reference.IndexOf(':');
+        string path = colon < 0 ? reference : reference[..colon];
+        var found = Find(node.File, owner, path) ?? throw node.Error($"there is no object \"{path}\" in this file");
+        var named = colon < 0 ? type : TypeRegistry.Find(reference[(colon + 1)..]);
         return named?.IsAssignableTo(type) == true
             ? Select(node, found.SceneObject, named)
             : throw node.Expected($"a kind of {type.Name}");
     }
 
-    static bool NamesFile(string text) => ContentPath.IsAsset(ContentPath.Split(text).File);
+    static bool NamesFile(string text) => ContentPath.IsAsset(text.IndexOf('#') is >= 0 and var hash ? text[..hash] : text);
 
     static Asset Follow(ContentNode node, string reference, Type type) =>
         ContentLibrary.Current.Follow(node.File, reference, type, node.Place);
@@ -52,24 +53,23 @@ static class ReferenceReader
             : found.GetComponent(type) ?? throw node.Error($"expected \"{found.Name}\" to have a {type.Name}");
 
     // Nearest first: below the owner, then below each of its ancestors.
-    static Transform? Find(Transform owner, string path)
+    static Transform? Find(ContentFile file, Transform owner, string path)
     {
         if (path is "" or ['.' or '/', ..])
             return Walk(path.StartsWith('/') ? owner.Root : owner, path);
 
         for (var scope = owner; scope is not null; scope = scope.Parent)
         {
-            if ((scope.Find(path) ?? FindBelow(scope, path)) is { } found)
-                return found;
+            if ((file.Objects is { } index && index.Holds(scope) ? index.FirstWithin(scope, path) : FirstBelow(scope, path)) is { } start)
+                return start.Find(path);
         }
 
         return owner.Root.Name == path ? owner.Root : null;
     }
 
-    static Transform? FindBelow(Transform scope, string path) =>
-        scope.SceneObject.GetComponentsInChildren<Transform>(includeInactive: true)
-            .Select(each => each.Find(path))
-            .FirstOrDefault(found => found is not null);
+    // For a tree that has changed since it was indexed.
+    static Transform? FirstBelow(Transform scope, string path) =>
+        scope.SceneObject.GetComponentsInChildren<Transform>(includeInactive: true).FirstOrDefault(each => each.Find(path) is not null);
 
     static Transform? Walk(Transform start, string path) => path.Split('/').Aggregate((Transform?)start, (at, step) => step switch
     {

@@ -11,6 +11,10 @@ static class RenderingFiles
     [ContentKind(".png", ".jpg", ".jpeg")]
     internal static ImageTexture ReadImage(ContentFile file)
     {
+        // The header tells the size, so an image that would pass the budget costs no decoding.
+        var codec = Graphics.Current.Codec ?? throw new InvalidOperationException("This host has no image codec; set Graphics.Current.Codec.");
+        var (width, height) = codec.Measure(file.Bytes);
+        ContentBudget.Charge(file, new ContentCost(ImageBytes: 4L * width * height));
         var texture = ImageTexture.Decode(file.Bytes);
         texture.Mipmaps = BitOperations.IsPow2(texture.Width) && BitOperations.IsPow2(texture.Height);
         return texture;

@@ -39,16 +39,30 @@ static class ValueReader
             return target;
         }
 
-        foreach (var value in node.Members.Where(value => !except.Contains(value.Key, StringComparer.OrdinalIgnoreCase)))
-            Set(target, Match(members, value, target.GetType()), value);
+        foreach (var value in node.Members)
+        {
+            if (except.Length == 0 || !except.Contains(value.Key, StringComparer.OrdinalIgnoreCase))
+                Set(target, Match(members, value, target.GetType()), value);
+        }
+
         return target;
     }
 
-    static SerializedMember Match(IReadOnlyList<SerializedMember> members, ContentNode value, Type owner) =>
-        members.LastOrDefault(member => member.Name == value.Key)
-        ?? members.LastOrDefault(member => member.Name.Equals(value.Key, StringComparison.OrdinalIgnoreCase))
-        ?? throw value.Error(
+    // Loops rather than searches with lambdas, which every value of a file would make afresh.
+    static SerializedMember Match(IReadOnlyList<SerializedMember> members, ContentNode value, Type owner)
+    {
+        SerializedMember? loosely = null;
+        for (int i = members.Count - 1; i >= 0; i--)
+        {
+            if (members[i].Name == value.Key)
+                return members[i];
+            if (loosely is null && members[i].Name.Equals(value.Key, StringComparison.OrdinalIgnoreCase))
+                loosely = members[i];
+        }
+
+        return loosely ?? throw value.Error(
             $"{owner.Name} has no member \"{value.Key}\"; expected one of {string.Join(", ", members.Select(m => m.Name))}");
+    }
 
     static void Set(object target, SerializedMember member, ContentNode node)
     {

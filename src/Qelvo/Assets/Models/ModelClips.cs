@@ -57,16 +57,31 @@ sealed class ModelClips
         channel.TargetNode is { } node && nodes.ContainsKey(node)
         && channel.TargetNodePath is Gltf.PropertyPath.translation or Gltf.PropertyPath.rotation or Gltf.PropertyPath.scale;
 
-    // Tracks find their objects by path, so a node that its name would not lead to gets a name that does.
-    void NameBelow(Transform parent)
+    // Tracks find their objects by path, so a node that its name would not lead to gets a name that does. The walk keeps
+    // a list of its own, since a model's tree may be deeper than the call stack.
+    void NameBelow(Transform root)
     {
-        foreach (var child in parent.Children)
+        var ahead = new Stack<Transform>([root]);
+        while (ahead.TryPop(out var parent))
         {
-            if (parent.Find(child.Name) != child)
-                child.Name = $"{child.Name.Replace('/', '_')} {child.SiblingIndex}";
+            // The first child of each name, as the names change, so that siblings by the thousand are named in one pass.
+            var children = parent.Children;
+            var first = new Dictionary<string, int>();
+            for (int i = children.Length - 1; i >= 0; i--)
+                first[children[i].Name] = i;
 
-            paths[child] = paths[parent].Length == 0 ? child.Name : $"{paths[parent]}/{child.Name}";
-            NameBelow(child);
+            for (int i = 0; i < children.Length; i++)
+            {
+                var child = children[i];
+                if (child.Name.Length == 0 || child.Name.Contains('/') || first[child.Name] != i)
+                {
+                    child.Name = $"{child.Name.Replace('/', '_')} {i}";
+                    first[child.Name] = Math.Min(first.GetValueOrDefault(child.Name, i), i);
+                }
+
+                paths[child] = paths[parent].Length == 0 ? child.Name : $"{paths[parent]}/{child.Name}";
+                ahead.Push(child);
+            }
         }
     }
 

@@ -5,8 +5,10 @@ namespace Qelvo;
 /// <summary>Makes one mesh of a glTF mesh, with a sub-mesh for each of its primitives.</summary>
 static class ModelMeshes
 {
-    public static Mesh Convert(Gltf.Mesh source, Gltf.Skin? skin)
+    /// <exception cref="ContentException">The mesh would pass the load's budget.</exception>
+    public static Mesh Convert(ContentFile file, Gltf.Mesh source, Gltf.Skin? skin)
     {
+        ContentBudget.Charge(file, CostOf(source));
         var mesh = new Mesh
         {
             Name = source.Name ?? "",
@@ -22,6 +24,28 @@ static class ModelMeshes
         if (skin is not null)
             AddSkin(mesh, source, skin);
         return mesh;
+    }
+
+    // From what the accessors claim, before any is read: one that has no buffer stands for zeros, as many as it says.
+    static ContentCost CostOf(Gltf.Mesh source)
+    {
+        long vertices = 0, corners = 0;
+        foreach (var primitive in source.Primitives)
+        {
+            long most = 0;
+            foreach (var accessor in primitive.VertexAccessors.Values)
+                most = Math.Max(most, accessor.Count);
+            long drawn = primitive.IndexAccessor?.Count ?? VertexCount(primitive);
+            vertices += most;
+            corners += primitive.DrawPrimitiveType switch
+            {
+                Gltf.PrimitiveType.TRIANGLES => drawn,
+                Gltf.PrimitiveType.TRIANGLE_STRIP or Gltf.PrimitiveType.TRIANGLE_FAN => 3 * Math.Max(0, drawn - 2),
+                _ => 0,
+            };
+        }
+
+        return new ContentCost(Vertices: vertices, Indices: corners);
     }
 
     static int VertexCount(Gltf.MeshPrimitive primitive) => primitive.GetVertexAccessor("POSITION")?.Count ?? 0;

@@ -4,42 +4,72 @@ namespace Qelvo;
 
 /// <summary>Makes a template of a glTF model: a root named after the file, and an object for each node of its scene.</summary>
 /// <remarks>The meshes, materials, textures and clips become parts of the file.</remarks>
-sealed class ModelReader(ContentFile file)
+sealed class ModelReader
 {
-    readonly Gltf.ModelRoot model = Parse(file);
+    readonly ContentFile file;
+    readonly ModelHierarchy hierarchy;
+    readonly Gltf.ModelRoot model;
     readonly Dictionary<Gltf.Node, Transform> nodes = [];
     readonly Dictionary<object, Asset> parts = [];
+
+    public ModelReader(ContentFile file)
+    {
+        this.file = file;
+        hierarchy = ModelHierarchy.Read(file);
+        model = Parse(file, hierarchy.Flattened);
+    }
 
     public Template Read()
     {
         var root = SceneObject.CreateDormant(file.Name);
-        foreach (var node in (model.DefaultScene ?? model.LogicalScenes.FirstOrDefault())?.VisualChildren ?? [])
-            AddObject(node, root.Transform);
+        var scene = model.DefaultScene ?? model.LogicalScenes.FirstOrDefault();
+        AddObjects(root, scene is null ? [] : hierarchy.RootsOf(scene.LogicalIndex));
         foreach (var (node, transform) in nodes.Where(pair => pair.Key.Mesh is not null))
             AddRenderer(node, transform.SceneObject);
+        ContentBudget.Charge(file, new ContentCost(Keys: hierarchy.AnimationKeys));
         file.Parts.AddRange(ModelClips.AddPlayer(model, root, nodes));
         return new Template(root);
     }
 
-    static Gltf.ModelRoot Parse(ContentFile file)
+    static Gltf.ModelRoot Parse(ContentFile file, byte[] flattened)
     {
         var context = Gltf.ReadContext.Create(address => file.ReadBytes("./" + Uri.UnescapeDataString(address)));
-        return context.ReadSchema2(new MemoryStream(file.Bytes));
+        return context.ReadSchema2(new MemoryStream(flattened));
     }
 
-    void AddObject(Gltf.Node node, Transform parent)
+    // Each object is made on its own, and they are joined from the deepest parents up, so that no join has ancestors to
+    // look through and no walk follows the tree on the call stack.
+    void AddObjects(SceneObject root, IReadOnlyList<int> roots)
     {
-        var transform = nodes[node] = new SceneObject(node.Name ?? $"Node{node.LogicalIndex}", parent).Transform;
+        var (order, depth) = hierarchy.Below(roots);
+        if (depth > ContentBudget.MostModelDepth)
+            throw file.Error($"its nodes lie {depth} deep, and a model's lie at most {ContentBudget.MostModelDepth}");
+        ContentBudget.Charge(file, new ContentCost(Objects: order.Count + 1));
+
+        foreach (int index in order)
+            AddObject(model.LogicalNodes[index]);
+        for (int i = order.Count - 1; i >= 0; i--)
+        {
+            var parent = nodes[model.LogicalNodes[order[i]]];
+            foreach (int child in hierarchy.ChildrenOf(order[i]))
+                nodes[model.LogicalNodes[child]].SetParent(parent, keepWorldPose: false);
+        }
+
+        foreach (int index in roots)
+            nodes[model.LogicalNodes[index]].SetParent(root.Transform, keepWorldPose: false);
+    }
+
+    void AddObject(Gltf.Node node)
+    {
+        var transform = nodes[node] = SceneObject.CreateDormant(node.Name ?? $"Node{node.LogicalIndex}").Transform;
         var pose = node.LocalTransform.GetDecomposed();
         transform.SetLocalPose(ModelSpace.ToOurs(pose.Translation), ModelSpace.ToOurs(pose.Rotation).Normalized());
         transform.LocalScale = pose.Scale;
-        foreach (var child in node.VisualChildren)
-            AddObject(child, transform);
     }
 
     void AddRenderer(Gltf.Node node, SceneObject target)
     {
-        var mesh = Part((node.Mesh, node.Skin), () => ModelMeshes.Convert(node.Mesh, node.Skin));
+        var mesh = Part((node.Mesh, node.Skin), () => ModelMeshes.Convert(file, node.Mesh, node.Skin));
         Renderer renderer = node.Skin is { } skin
             ? new SkinRenderer { Mesh = mesh, Bones = [.. skin.Joints.Select(joint => nodes[joint])] }
             : new ModelRenderer { Mesh = mesh };

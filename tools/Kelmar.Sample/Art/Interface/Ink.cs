@@ -58,7 +58,7 @@ static class Ink
     /// <summary>Writes in gold, centred on a point of the baseline.</summary>
     public static void Lettering(this SKCanvas canvas, string text, SKPoint at, float size)
     {
-        using var typeface = SKTypeface.FromFamilyName("Noto Serif", SKFontStyle.Bold);
+        using var typeface = LetteringFace(text);
         using var font = new SKFont(typeface, size);
         SKPaint[] coats =
         [
@@ -71,6 +71,20 @@ static class Ink
             using (coat)
                 canvas.DrawText(text, at, SKTextAlign.Center, font, coat);
         }
+    }
+
+    // The serif face has no Chinese; a face that has every character of the text stands in for it.
+    static SKTypeface LetteringFace(string text)
+    {
+        var serif = SKTypeface.FromFamilyName("Noto Serif", SKFontStyle.Bold);
+        int missing;
+        using (var font = new SKFont(serif))
+            missing = text.EnumerateRunes().FirstOrDefault(rune => !font.ContainsGlyph(rune.Value)).Value;
+        if (missing == 0)
+            return serif;
+
+        serif.Dispose();
+        return SKFontManager.Default.MatchCharacter("Noto Serif", SKFontStyle.Bold, null, missing) ?? SKTypeface.Default;
     }
 
     public static void Glow(this SKCanvas canvas, float x, float y, float radius, SKColor color)

@@ -18,6 +18,9 @@ static class Posters
         new("news/welcome.png", () => Banner("Welcome, my liege", top: 140, SKColors.Transparent)),
         new("news/harvest.png", () => Banner("The Harvest Fair", top: 270, Gold.WithAlpha(0x70))),
         new("news/war.png", () => Banner("War on the Border", top: 170, Crimson.WithAlpha(0xb0))),
+        new("news/welcome.zh-CN.png", () => Banner("领主大人，欢迎您", top: 140, SKColors.Transparent)),
+        new("news/harvest.zh-CN.png", () => Banner("丰收集市", top: 270, Gold.WithAlpha(0x70))),
+        new("news/war.zh-CN.png", () => Banner("边境战事", top: 170, Crimson.WithAlpha(0xb0))),
     ];
 
     static byte[] Banner(string headline, float top, SKColor tint) => Poster(BannerSize, top, canvas =>

@@ -99,7 +99,7 @@ public sealed class AnnouncementController(UIAnnouncement ui)
             Utils.TryFiles(file.Delete);
     }
 
-    static IEnumerator<Wait>? BannerFetch(AnnouncementConfigItem? item)
+    IEnumerator<Wait>? BannerFetch(AnnouncementConfigItem? item)
     {
         if (item is { BannerUrl: { Length: > 0 } url })
             return Fetch("banner", url, BannerDir, request => TakeBanner(item, request));
@@ -139,19 +139,46 @@ public sealed class AnnouncementController(UIAnnouncement ui)
             EngineLog.Error($"download {what} failed, {url}");
     }
 
-    static void TakeBanner(AnnouncementConfigItem item, HttpRequest request)
+    // Only a banner with a place in the window is decoded: the file of any other is kept in the cache, for a later list.
+    void TakeBanner(AnnouncementConfigItem item, HttpRequest request)
     {
-        item.SetBanner(ImageTexture.TryDecode(request.Data));
+        if (_data.AnnList.IndexOf(item) >= _data.MaxTabCount)
+            return;
+
+        item.SetBanner(DecodeBanner(request.Data, item.BannerUrl));
         if (item.Banner is null)
             EngineLog.Error("load image failed, url: " + item.BannerUrl);
         else
             MessageHelper.Broadcast(MessageName.MN_Announcement_Texture_Ready, item.ID);
     }
 
+    // A small file can claim an image of gigabytes, so its size is read from its header before anything is decoded.
+    static ImageTexture? DecodeBanner(byte[] file, string? url)
+    {
+        try
+        {
+            var codec = Graphics.Current.Codec ?? throw new InvalidDataException("there is no image codec");
+            var (width, height) = codec.Measure(file);
+            if (width > 0 && height > 0 && (long)width * height <= AnnouncementModel.MostBannerPixels)
+                return ImageTexture.Decode(file);
+
+            EngineLog.Error($"The banner {url} is of {width} x {height} pixels, past the {AnnouncementModel.MostBannerPixels} that are shown");
+            return null;
+        }
+        catch (InvalidDataException)
+        {
+            return null;
+        }
+    }
+
     static void TakeContent(AnnouncementConfigItem item, HttpRequest request)
     {
         // A request has no text for a cached file unless its name ends like a text's.
-        item.SetContent(request.Text.Length > 0 ? request.Text : Encoding.UTF8.GetString(request.Data).TrimStart('\uFEFF'));
+        string text = request.Text.Length > 0 ? request.Text : Encoding.UTF8.GetString(request.Data).TrimStart('\uFEFF');
+        if (text.Length > AnnouncementModel.MostContentLength)
+            EngineLog.Error($"The text of {item.ContentUrl} is cut to {AnnouncementModel.MostContentLength} of its {text.Length} characters");
+
+        item.SetContent(AnnouncementModel.Cut(text, AnnouncementModel.MostContentLength));
         MessageHelper.Broadcast(MessageName.MN_Announcement_Content_Ready, item.ID);
     }
 }

@@ -10,6 +10,24 @@ public sealed class AnnouncementModel : Singleton<AnnouncementModel>
     public const int DefaultBannerTime = 3, DefaultMaxTabCount = 5, DefaultNewIconDay = 3;
     public const int DefaultBannerWidth = 440, DefaultBannerHeight = 80;
 
+    // The news comes from the CDN and is taken up before the login screen can be used, so what it may become is bounded:
+    // whatever the list holds, the login screen comes up.
+
+    /// <summary>The most announcements read from a list; the rest of it is left out.</summary>
+    public const int MostListed = 64;
+
+    /// <summary>The most tabs, and so banners and points, shown at once, whatever "maxTabCount" asks.</summary>
+    public const int MostShown = 10;
+
+    /// <summary>The most pixels of one banner, known from its header before it is decoded; a larger one is not shown.</summary>
+    public const int MostBannerPixels = 1 << 20;
+
+    /// <summary>The most characters of an announcement's text that are shown; the rest is cut off.</summary>
+    public const int MostContentLength = 16_384;
+
+    /// <summary>The most characters of a title, and of the new icon's text.</summary>
+    public const int MostTitleLength = 100;
+
     Dictionary<int, AnnouncementConfigItem> byId = [];
 
     /// <summary>The seconds that each banner stays.</summary>
@@ -67,17 +85,31 @@ public sealed class AnnouncementModel : Singleton<AnnouncementModel>
 
     static int? Number(JsonMap map, string key) => map.Integer(key) ?? map.LooseInteger(key);
 
+    /// <summary>The text, cut to at most that many characters, and never within a pair that makes one character.</summary>
+    internal static string Cut(string text, int most)
+    {
+        if (text.Length <= most)
+            return text;
+
+        // One character less, for the ellipsis.
+        int length = most - 1;
+        if (char.IsHighSurrogate(text[length - 1]))
+            length--;
+
+        return string.Concat(text.AsSpan(0, length), "\u2026");
+    }
+
     static AnnouncementConfigItem ReadItem(JsonMap item) => new(
         Number(item, "id") ?? 0,
         DateTime.Parse(item.RequiredText("date")),
         Number(item, "order") ?? 0,
-        item.Text("title") ?? "",
+        Cut(item.Text("title") ?? "", MostTitleLength),
         item.Text("bannerUrl"),
         item.Text("contentUrl") ?? "");
 
     void Read(JsonMap document)
     {
-        var items = document.RequiredList("list").Select(element => ReadItem(JsonMap.From(element) ?? JsonMap.Empty));
+        var items = document.RequiredList("list").Take(MostListed).Select(element => ReadItem(JsonMap.From(element) ?? JsonMap.Empty));
         AnnList = [.. items.DistinctBy(item => item.ID)];
         byId = AnnList.ToDictionary(item => item.ID);
 
@@ -85,10 +117,10 @@ public sealed class AnnouncementModel : Singleton<AnnouncementModel>
         BannerWidth = Number(size, "width") ?? DefaultBannerWidth;
         BannerHeight = Number(size, "height") ?? DefaultBannerHeight;
         BannerTime = Number(document, "bannerTime") ?? DefaultBannerTime;
-        MaxTabCount = Number(document, "maxTabCount") ?? DefaultMaxTabCount;
+        MaxTabCount = Scalar.Clamp(Number(document, "maxTabCount") ?? DefaultMaxTabCount, 0, MostShown);
         NewIconDay = Number(document, "newIconDay") ?? DefaultNewIconDay;
         TabBgUrl = document.Text("tabBgUrl");
         TabSelectedUrl = document.Text("tabSelectedUrl");
-        NewIconContent = document.Text("newIconContent") ?? "";
+        NewIconContent = Cut(document.Text("newIconContent") ?? "", MostTitleLength);
     }
 }

@@ -11,7 +11,11 @@ namespace Kelmar.Shell;
 /// </summary>
 public sealed partial class UIAnnouncement : Component
 {
+    /// <summary>The preference that keeps the ids of the announcements that the player has read, which lose their new icon.</summary>
+    public const string ReadKey = "ann_read_ids";
+
     readonly Dictionary<int, AnnGo> _goCache = [];
+    readonly HashSet<int> _read = [];
     readonly Dictionary<int, float> _bannerRollingPos = [];
     int _currentSelectedId = -1, _autoSelectedId = -1;
     float _timeTick;
@@ -75,7 +79,8 @@ public sealed partial class UIAnnouncement : Component
 
     static T? Child<T>(SceneObject? item, string name) where T : Component => QelvoTools.FindChild(item, name)?.GetComponent<T>();
 
-    static void TurnOn(SceneObject item) => item.GetComponent<Toggle>()?.Value = true;
+    // At once, as the text changes, so that the tabs and the text never show two announcements between them.
+    static void TurnOn(SceneObject item) => item.GetComponent<Toggle>()?.SetInitialValue(true);
 
     void ShowDefaultPage(bool show)
     {
@@ -93,6 +98,7 @@ public sealed partial class UIAnnouncement : Component
         if (!Controller.IsDataInitialized())
             return;
 
+        ReadWhatWasRead();
         foreach (var item in Controller.GetAnnList())
             _goCache[item.ID] = new AnnGo(AddTab(item), AddBanner(item), AddItem(goBannerPointRoot, goBannerPointProto, item.ID));
 
@@ -118,7 +124,7 @@ public sealed partial class UIAnnouncement : Component
         var tab = AddItem(goTabRoot, goTabProto, item.ID);
         Child<Label>(tab, "LabelTitle")?.Text = item.Title;
         Child<Label>(tab, "LabelDate")?.Text = item.Date.ToString("yyyy'/'MM'/'dd");
-        if ((Time.Now - item.Date).Days < Controller.GetNewIconDay() && QelvoTools.FindChild(tab, "IconNew") is { } icon)
+        if ((Time.Now - item.Date).Days < Controller.GetNewIconDay() && !_read.Contains(item.ID) && QelvoTools.FindChild(tab, "IconNew") is { } icon)
         {
             Child<Label>(icon, "Label")?.Text = Controller.GetNewIconContent() ?? "";
             icon.SetActive(true);
@@ -145,6 +151,28 @@ public sealed partial class UIAnnouncement : Component
     {
         _hasPlayerChosen = true;
         _SwitchTab(id);
+        MarkRead(id);
+    }
+
+    // Only the ids of this list are kept, so the preference stays as short as the list.
+    void ReadWhatWasRead()
+    {
+        var listed = Controller.GetAnnList().Select(item => item.ID).ToHashSet();
+        foreach (string part in Preferences.GetText(ReadKey).Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (int.TryParse(part, out int id) && listed.Contains(id))
+                _read.Add(id);
+        }
+    }
+
+    // An announcement that the player has chosen has been read: it is new no longer, now or at the next start.
+    void MarkRead(int id)
+    {
+        if (!_goCache.TryGetValue(id, out var parts) || !_read.Add(id))
+            return;
+
+        QelvoTools.FindChild(parts.TabGo, "IconNew")?.SetActive(false);
+        Preferences.SetText(ReadKey, string.Join(',', _read));
     }
 
     void _SwitchTab(int id)

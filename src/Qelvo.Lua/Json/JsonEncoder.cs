@@ -1,0 +1,314 @@
+using System.Buffers;
+
+namespace Qelvo.Lua;
+
+/// <summary>
+/// Writes a Lua value as JSON. Tables are walked with a stack of its own, never by recursion, and each nested one takes stack
+/// slots of the coroutine's that are reserved before it is entered.
+/// </summary>
+/// <remarks>
+/// A table whose keys are all whole numbers from 1 is an array, unless it is too sparse; any other table is an object. Keys
+/// and values are read raw, in the order that the runtime walks them, and NaN and infinity follow the module's setting.
+/// </remarks>
+unsafe ref struct JsonEncoder
+{
+    // Every table entered takes its own slot and its key's, and finding whether it is an array takes two more.
+    const int SlotsPerTable = 2;
+    const int SlotsAtOnce = 64;
+
+    static readonly SearchValues<byte> Escaped = SearchValues.Create(EscapedBytes());
+
+    readonly LuaStack lua;
+    readonly nint thread;
+    readonly JsonSettings* settings;
+    readonly JsonOutput output;
+    readonly Span<Table> tables;
+    int depth;
+    int reservedHeight;
+
+    JsonEncoder(LuaStack lua, JsonSettings* settings, JsonOutput output, Span<Table> tables)
+    {
+        this.lua = lua;
+        thread = lua.Thread;
+        this.settings = settings;
+        this.output = output;
+        this.tables = tables;
+    }
+
+    /// <summary>Pushes the text of the value at the position.</summary>
+    /// <exception cref="JsonRefusal">The value cannot be written, or its text would not fit.</exception>
+    public static void Encode(LuaStack lua, JsonSettings* settings, int position)
+    {
+        var output = JsonOutput.Begin(lua.State);
+        Span<Table> tables = stackalloc Table[Math.Min(settings->EncodeMaxDepth, JsonSettings.DeepestNesting)];
+        try
+        {
+            var encoder = new JsonEncoder(lua, settings, output, tables);
+            lua.Reserve(1);
+            lua_pushvalue(lua.Thread, position);
+            encoder.Write();
+            output.CheckRoom();
+            lua.PushBytes(output.Written);
+        }
+        finally
+        {
+            output.End(settings->KeepBuffer != 0);
+        }
+    }
+
+    /// <summary>Writes the value on top, and everything within it.</summary>
+    void Write()
+    {
+        WriteTop();
+        while (depth > 0)
+        {
+            ref var table = ref tables[depth - 1];
+            if (table.Length >= 0)
+                NextElement(ref table);
+            else
+                NextMember(ref table);
+        }
+    }
+
+    void NextElement(ref Table table)
+    {
+        if (table.Written == table.Length)
+        {
+            output.Append((byte)']');
+            Leave(table);
+            return;
+        }
+
+        if (table.Written++ > 0)
+            output.Append((byte)',');
+
+        lua_rawgeti(thread, table.Position, table.Written);
+        WriteTop();
+    }
+
+    void NextMember(ref Table table)
+    {
+        if (lua_next(thread, table.Position) == 0)
+        {
+            output.Append((byte)'}');
+            Leave(table);
+            return;
+        }
+
+        if (table.Written++ > 0)
+            output.Append((byte)',');
+
+        switch (lua_type(thread, -2))
+        {
+            case LuaKind.Number:
+                output.Append((byte)'"');
+                WriteNumber(-2);
+                output.Append("\":"u8);
+                break;
+            case LuaKind.String:
+                WriteString(-2);
+                output.Append((byte)':');
+                break;
+            default:
+                throw Unserialisable(-2, "table key must be a number or string");
+        }
+
+        WriteTop();
+    }
+
+    void Leave(in Table table)
+    {
+        lua_settop(thread, table.Position - 1);
+        depth--;
+    }
+
+    /// <summary>Writes the value on top and pops it; a table is entered instead, and stays until it has been written.</summary>
+    void WriteTop()
+    {
+        switch (lua_type(thread, -1))
+        {
+            case LuaKind.String:
+                WriteString(-1);
+                break;
+            case LuaKind.Number:
+                WriteNumber(-1);
+                break;
+            case LuaKind.Boolean:
+                output.Append(lua_toboolean(thread, -1) != 0 ? "true"u8 : "false"u8);
+                break;
+            case LuaKind.Nil:
+                output.Append("null"u8);
+                break;
+            case LuaKind.Pointer when lua_touserdata(thread, -1) == null:
+                output.Append("null"u8);
+                break;
+            case LuaKind.Table:
+                Enter();
+                return;
+            default:
+                throw Unserialisable(-1, "type not supported");
+        }
+
+        lua_settop(thread, -2);
+    }
+
+    void Enter()
+    {
+        if (depth >= tables.Length || !HasSlots())
+            throw new JsonRefusal($"Cannot serialise, excessive nesting ({depth + 1})");
+
+        int position = lua_gettop(thread);
+        long length = ArrayLength(position);
+        if (length > 0)
+        {
+            output.Append((byte)'[');
+            tables[depth++] = new Table { Position = position, Length = (int)length };
+        }
+        else
+        {
+            output.Append((byte)'{');
+            lua_pushnil(thread);
+            tables[depth++] = new Table { Position = position, Length = -1 };
+        }
+    }
+
+    bool HasSlots()
+    {
+        int height = lua_gettop(thread) + SlotsPerTable + 2;
+        if (height <= reservedHeight)
+            return true;
+
+        if (!lua.TryReserve(SlotsAtOnce))
+            return false;
+
+        reservedHeight = lua_gettop(thread) + SlotsAtOnce;
+        return true;
+    }
+
+    /// <summary>The largest key of a table that is an array, or -1 for one that is written as an object.</summary>
+    /// <remarks>
+    /// A key past the largest int is no index of an array, so it makes an object, whichever order the keys come in.
+    /// </remarks>
+    long ArrayLength(int position)
+    {
+        long largest = 0, items = 0;
+        lua_pushnil(thread);
+        while (lua_next(thread, position) != 0)
+        {
+            if (lua_type(thread, -2) == LuaKind.Number
+                && lua_tonumber(thread, -2) is var key and >= 1 and <= int.MaxValue && Math.Floor(key) == key)
+            {
+                largest = Math.Max(largest, (long)key);
+                items++;
+                lua_settop(thread, -2);
+                continue;
+            }
+
+            lua_settop(thread, -3);
+            return -1;
+        }
+
+        if (settings->SparseRatio > 0 && largest > items * settings->SparseRatio && largest > settings->SparseSafe)
+        {
+            return settings->SparseConvert != 0 ? -1 : throw Unserialisable(-1, "excessively sparse array");
+        }
+
+        return largest;
+    }
+
+    void WriteNumber(int position)
+    {
+        double number = lua_tonumber(thread, position);
+        if (!double.IsFinite(number))
+        {
+            switch (settings->EncodeInvalid)
+            {
+                case 0:
+                    throw Unserialisable(position, "must not be NaN or Inf");
+                case 2:
+                    output.Append("null"u8);
+                    return;
+            }
+
+            output.Append(double.IsNaN(number) ? "nan"u8 : number > 0 ? "inf"u8 : "-inf"u8);
+            return;
+        }
+
+        var room = output.Reserve(JsonNumbers.LongestText);
+        output.Advance(JsonNumbers.Format(number, settings->Precision, room));
+    }
+
+    void WriteString(int position)
+    {
+        nuint size;
+        byte* start = lua_tolstring(thread, position, &size);
+        var text = new ReadOnlySpan<byte>(start, (int)size);
+        output.Append((byte)'"');
+        while (true)
+        {
+            int plain = text.IndexOfAny(Escaped);
+            if (plain < 0)
+            {
+                output.Append(text);
+                break;
+            }
+
+            output.Append(text[..plain]);
+            WriteEscape(text[plain]);
+            text = text[(plain + 1)..];
+        }
+
+        output.Append((byte)'"');
+    }
+
+    void WriteEscape(byte value)
+    {
+        ReadOnlySpan<byte> escape = value switch
+        {
+            (byte)'"' => "\\\""u8,
+            (byte)'\\' => "\\\\"u8,
+            (byte)'/' => "\\/"u8,
+            (byte)'\b' => "\\b"u8,
+            (byte)'\t' => "\\t"u8,
+            (byte)'\n' => "\\n"u8,
+            (byte)'\f' => "\\f"u8,
+            (byte)'\r' => "\\r"u8,
+            _ => default,
+        };
+        if (!escape.IsEmpty)
+        {
+            output.Append(escape);
+            return;
+        }
+
+        var room = output.Reserve(6);
+        "\\u00"u8.CopyTo(room);
+        room[4] = Hex[value >> 4];
+        room[5] = Hex[value & 15];
+        output.Advance(6);
+    }
+
+    static ReadOnlySpan<byte> Hex => "0123456789abcdef"u8;
+
+    JsonRefusal Unserialisable(int position, string reason) =>
+        new($"Cannot serialise {JsonNatives.TypeName(lua, position)}: {reason}");
+
+    static byte[] EscapedBytes()
+    {
+        var bytes = new List<byte> { (byte)'"', (byte)'\\', (byte)'/', 127 };
+        for (int value = 0; value < 32; value++)
+            bytes.Add((byte)value);
+
+        return [.. bytes];
+    }
+
+    struct Table
+    {
+        public int Position;
+
+        /// <summary>An array's length, or -1 for an object.</summary>
+        public int Length;
+
+        public int Written;
+    }
+}

@@ -1,0 +1,109 @@
+using System.Buffers;
+
+namespace Qelvo.Lua;
+
+/// <summary>The text that an encoding writes, which may never grow past what the script's memory or a Lua string holds.</summary>
+/// <remarks>Its size is an int that is checked before every growth against a bound below 2^31, so it never wraps.</remarks>
+sealed class JsonOutput
+{
+    // A buffer this small is kept between encodings when the module asks for that; a larger one goes back at once.
+    const int KeptBytes = 1 << 20;
+    const int FirstBytes = 4096;
+
+    // What a Lua string takes beyond its bytes.
+    const int StringHeader = 32;
+
+    // The main thread's own, since encodings never overlap.
+    [ThreadStatic]
+    static JsonOutput? kept;
+
+    byte[] buffer;
+    LuaState? state;
+
+    JsonOutput() => buffer = ArrayPool<byte>.Shared.Rent(FirstBytes);
+
+    public int Length { get; private set; }
+
+    public static JsonOutput Begin(LuaState state)
+    {
+        var output = kept ?? new JsonOutput();
+        kept = null;
+        output.state = state;
+        output.Length = 0;
+        return output;
+    }
+
+    /// <summary>Hands the buffer back: kept for the next encoding, or returned to the pool.</summary>
+    public void End(bool keep)
+    {
+        state = null;
+        if (keep && buffer.Length <= KeptBytes)
+        {
+            kept = this;
+            return;
+        }
+
+        ArrayPool<byte>.Shared.Return(buffer);
+        buffer = [];
+    }
+
+    public ReadOnlySpan<byte> Written => buffer.AsSpan(0, Length);
+
+    /// <summary>Room for that many more bytes, to be written through <see cref="Advance"/>.</summary>
+    public Span<byte> Reserve(int bytes)
+    {
+        if (bytes > buffer.Length - Length)
+            Grow(bytes);
+
+        return buffer.AsSpan(Length, bytes);
+    }
+
+    public void Advance(int bytes) => Length += bytes;
+
+    public void Append(byte value)
+    {
+        if (Length == buffer.Length)
+            Grow(1);
+
+        buffer[Length++] = value;
+    }
+
+    public void Append(ReadOnlySpan<byte> bytes)
+    {
+        if (bytes.Length > buffer.Length - Length)
+            Grow(bytes.Length);
+
+        bytes.CopyTo(buffer.AsSpan(Length));
+        Length += bytes.Length;
+    }
+
+    /// <summary>Checks that the finished text fits a Lua string and the scripts' memory, before it is pushed.</summary>
+    public void CheckRoom()
+    {
+        if (!state!.HasRoomFor((long)Length + StringHeader))
+            throw new JsonRefusal(JsonRefusal.NoRoom);
+    }
+
+    void Grow(int more)
+    {
+        long needed = (long)Length + more;
+        if (needed >= RuntimeLimits.StringBytes)
+            throw new JsonRefusal(JsonRefusal.StringTooLong);
+
+        // The text becomes a Lua string of the scripts', so it may not grow past the room they have left.
+        if (!state!.HasRoomFor(needed + StringHeader))
+            throw new JsonRefusal(JsonRefusal.NoRoom);
+
+        // Doubling keeps the copies few; near the end of the room, the step halves until it fits.
+        long size = Math.Max(needed, Math.Min(2L * buffer.Length, RuntimeLimits.StringBytes - 1));
+        while (size > needed && !state.HasRoomFor(size + StringHeader))
+            size = needed + (size - needed) / 2;
+
+        var larger = size <= 1 << 30 ? ArrayPool<byte>.Shared.Rent((int)size) : GC.AllocateUninitializedArray<byte>((int)size);
+        Written.CopyTo(larger);
+        if (buffer.Length > 0)
+            ArrayPool<byte>.Shared.Return(buffer);
+
+        buffer = larger;
+    }
+}

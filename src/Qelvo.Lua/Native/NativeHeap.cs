@@ -1,0 +1,65 @@
+using System.Runtime.InteropServices;
+
+namespace Qelvo.Lua;
+
+/// <summary>The host's native library: the heap of each state, and the entry through which Lua calls managed code.</summary>
+/// <remarks>It is built from the C sources beside this file with the project, and lies beside the assembly.</remarks>
+static unsafe class NativeHeap
+{
+    const string FileName = "libqelvo_lua.so";
+
+    static readonly nint Library = Load();
+
+    public static readonly nint Allocator = NativeLibrary.GetExport(Library, "qelvo_heap_allocate");
+
+    /// <summary>The C function that calls a managed body and raises, once it has returned, an error that it left.</summary>
+    public static readonly delegate* unmanaged<nint, int> Entry =
+        (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(Library, "qelvo_entry");
+
+    static readonly delegate* unmanaged<MemoryCeiling.Ledger*, nint> create =
+        (delegate* unmanaged<MemoryCeiling.Ledger*, nint>)NativeLibrary.GetExport(Library, "qelvo_heap_create");
+
+    static readonly delegate* unmanaged<MemoryCeiling.Ledger*, void> destroy =
+        (delegate* unmanaged<MemoryCeiling.Ledger*, void>)NativeLibrary.GetExport(Library, "qelvo_heap_destroy");
+
+    static readonly delegate* unmanaged<MemoryCeiling.Ledger*, void> trim =
+        (delegate* unmanaged<MemoryCeiling.Ledger*, void>)NativeLibrary.GetExport(Library, "qelvo_heap_trim");
+
+    static readonly delegate* unmanaged<MemoryCeiling.Ledger*, void> disarm =
+        (delegate* unmanaged<MemoryCeiling.Ledger*, void>)NativeLibrary.GetExport(Library, "qelvo_heap_disarm");
+
+    /// <summary>What a managed body returns, in place of a count of results, when it has left an error to raise at the line
+    /// of the script that called it.</summary>
+    public const int RaiseAtCaller = -1;
+
+    /// <summary>As <see cref="RaiseAtCaller"/>, for a message that is raised as it is, as the runtime's refusal of memory.</summary>
+    public const int RaiseAsItIs = -2;
+
+    public static void Create(MemoryCeiling.Ledger* account)
+    {
+        if (create(account) == 0)
+            throw new OutOfMemoryException("No heap could be made for a Lua state.");
+    }
+
+    public static void Destroy(MemoryCeiling.Ledger* account) => destroy(account);
+
+    public static void Trim(MemoryCeiling.Ledger* account) => trim(account);
+
+    public static void Disarm(MemoryCeiling.Ledger* account) => disarm(account);
+
+    /// <summary>Tells the library which managed function its entry calls.</summary>
+    public static void Bind(delegate* unmanaged<nint, int> body)
+    {
+        var bind = (delegate* unmanaged<delegate* unmanaged<nint, int>, void>)NativeLibrary.GetExport(Library, "qelvo_entry_bind");
+        bind(body);
+    }
+
+    static nint Load()
+    {
+        // The library calls Lua, whose symbols it finds among those loaded for the whole process.
+        LuaApi.Load();
+        string path = Path.Combine(AppContext.BaseDirectory, FileName);
+        return NativeLibrary.TryLoad(path, out nint library) ? library
+            : throw new DllNotFoundException($"{path} is missing: it is built with Qelvo.Lua, which needs a C compiler.");
+    }
+}

@@ -1,0 +1,485 @@
+/*
+ * The memory of one Lua state: blocks carved from regions of its own, counted as they come and go, refused past a ceiling,
+ * and handed back to the system as they empty, so that what the state holds resident stays in bounds, not only its live
+ * bytes.
+ *
+ * Lua tells the size of every block that it frees or resizes, so no block carries a header. Small and middling blocks come
+ * from slabs of one size class each, aligned to their span, so that a block finds its slab by masking its address. Large
+ * blocks are mappings of their own. A page of a slab that no block touches any more is given back at the next trim, which
+ * runs when the resident bytes would pass their bound and when the host has collected.
+ */
+#ifdef __linux__
+#define _GNU_SOURCE
+#endif
+#include <stddef.h>
+#include <stdint.h>
+#include <stdlib.h>
+#include <string.h>
+#include <sys/mman.h>
+#include <unistd.h>
+
+#include "heap.h"
+
+#define SMALL_SPAN ((size_t)64 << 10)
+#define MIDDLE_SPAN ((size_t)1 << 20)
+#define SMALLEST 16
+#define SMALL_LARGEST 4096
+#define MIDDLE_LARGEST ((size_t)128 << 10)
+#define CLASSES 48
+
+/* How near the ceiling, as a share of it, a refusal is raised as a script error rather than refused outright. */
+#define SOFT_SHARE 16
+
+typedef struct slab {
+    struct slab *next, *prev; /* among the slabs of its class that have room */
+    uint32_t cls, capacity, live, hint;
+    uint32_t first, pages;
+    uint16_t *page_blocks; /* how many live blocks touch each page */
+    uint8_t *page_held;    /* whether the page is resident as far as the count goes */
+    uint64_t taken[];      /* one bit a block */
+} slab;
+
+typedef struct size_class {
+    size_t size, span;
+    uint32_t capacity, words, first, pages;
+    slab *with_room;
+} size_class;
+
+struct heap {
+    size_t page;
+    size_class classes[CLASSES];
+    slab *all_first; /* every slab, for trimming, through a list of their own */
+};
+
+/* Every slab is on a second list, for the trim walk: kept beside the header, past the bitmaps. */
+typedef struct slab_link {
+    slab *next, *prev;
+} slab_link;
+
+static size_t round_up(size_t value, size_t unit) { return (value + unit - 1) / unit * unit; }
+
+static int class_of(size_t size)
+{
+    if (size <= 128)
+        return (int)((size + SMALLEST - 1) / SMALLEST) - 1 + (size == 0);
+
+    /* Four classes to each doubling past 128. */
+    int cls = 8;
+    size_t base = 128;
+    for (;;) {
+        size_t step = base / 4;
+        for (int i = 1; i <= 4; i++, cls++)
+            if (size <= base + step * i)
+                return cls;
+        base *= 2;
+    }
+}
+
+static slab_link *link_of(const size_class *c, slab *s) { return (slab_link *)((char *)s + c->first - sizeof(slab_link)); }
+
+static void set_up_classes(heap *h)
+{
+    for (int cls = 0; cls < CLASSES; cls++) {
+        size_class *c = &h->classes[cls];
+        if (cls < 8) {
+            c->size = (size_t)(cls + 1) * SMALLEST;
+        } else {
+            size_t base = (size_t)128 << ((cls - 8) / 4);
+            c->size = base + base / 4 * (size_t)((cls - 8) % 4 + 1);
+        }
+        c->span = c->size <= SMALL_LARGEST ? SMALL_SPAN : MIDDLE_SPAN;
+        if (c->span < h->page)
+            c->span = h->page;
+        c->pages = (uint32_t)(c->span / h->page);
+
+        /* The header's bitmap is sized for the most blocks that could fit, then the blocks for the room that is left. */
+        uint32_t most = (uint32_t)(c->span / c->size);
+        c->words = (most + 63) / 64;
+        size_t header = sizeof(slab) + c->words * 8u + c->pages * 3u + sizeof(slab_link);
+        c->first = (uint32_t)round_up(header, 16);
+        c->capacity = (uint32_t)((c->span - c->first) / c->size);
+        c->with_room = NULL;
+    }
+}
+
+heap *qelvo_heap_create(ledger *account)
+{
+    heap *h = calloc(1, sizeof(heap));
+    if (h == NULL)
+        return NULL;
+
+    long page = sysconf(_SC_PAGESIZE);
+    h->page = page > 0 ? (size_t)page : 4096;
+    set_up_classes(h);
+    account->heap = h;
+    return h;
+}
+
+static void *map(size_t size)
+{
+    void *block = mmap(NULL, size, PROT_READ | PROT_WRITE, MAP_PRIVATE | MAP_ANONYMOUS, -1, 0);
+    return block == MAP_FAILED ? NULL : block;
+}
+
+static void *map_aligned(size_t span)
+{
+    char *wide = map(span * 2);
+    if (wide == NULL)
+        return NULL;
+
+    char *start = (char *)round_up((uintptr_t)wide, span);
+    if (start > wide)
+        munmap(wide, (size_t)(start - wide));
+    munmap(start + span, (size_t)(wide + span - start));
+    return start;
+}
+
+static void hold_page(ledger *account, slab *s, size_t page_size, uint32_t page)
+{
+    (void)page_size;
+    if (!s->page_held[page]) {
+        s->page_held[page] = 1;
+        account->resident += (int64_t)page_size;
+    }
+}
+
+static slab *new_slab(ledger *account, heap *h, int cls)
+{
+    size_class *c = &h->classes[cls];
+    slab *s = map_aligned(c->span);
+    if (s == NULL)
+        return NULL;
+
+    s->cls = (uint32_t)cls;
+    s->capacity = c->capacity;
+    s->first = c->first;
+    s->pages = c->pages;
+    s->page_blocks = (uint16_t *)((char *)s->taken + c->words * 8u);
+    s->page_held = (uint8_t *)(s->page_blocks + c->pages);
+
+    /* The bits past the last block read as taken, so that a search never stops at one. */
+    uint32_t words = (c->capacity + 63) / 64;
+    if (c->capacity % 64 != 0)
+        s->taken[words - 1] = ~(((uint64_t)1 << (c->capacity % 64)) - 1);
+
+    /* The header's own pages stay resident for as long as the slab does. */
+    for (uint32_t page = 0; page * h->page < c->first; page++) {
+        s->page_blocks[page] = 1;
+        hold_page(account, s, h->page, page);
+    }
+
+    slab_link *link = link_of(c, s);
+    link->prev = NULL;
+    link->next = h->all_first;
+    if (h->all_first != NULL)
+        link_of(&h->classes[h->all_first->cls], h->all_first)->prev = s;
+    h->all_first = s;
+
+    s->next = c->with_room;
+    if (c->with_room != NULL)
+        c->with_room->prev = s;
+    c->with_room = s;
+    return s;
+}
+
+static void drop_from_room(size_class *c, slab *s)
+{
+    if (s->prev != NULL)
+        s->prev->next = s->next;
+    else if (c->with_room == s)
+        c->with_room = s->next;
+    if (s->next != NULL)
+        s->next->prev = s->prev;
+    s->next = s->prev = NULL;
+}
+
+static void free_slab(ledger *account, heap *h, slab *s)
+{
+    size_class *c = &h->classes[s->cls];
+    drop_from_room(c, s);
+    slab_link *link = link_of(c, s);
+    if (link->prev != NULL)
+        link_of(&h->classes[link->prev->cls], link->prev)->next = link->next;
+    else
+        h->all_first = link->next;
+    if (link->next != NULL)
+        link_of(&h->classes[link->next->cls], link->next)->prev = link->prev;
+
+    for (uint32_t page = 0; page < s->pages; page++)
+        if (s->page_held[page])
+            account->resident -= (int64_t)h->page;
+    munmap(s, c->span);
+}
+
+/* The pages of a block, first and last. */
+static void pages_of(const heap *h, const slab *s, uint32_t index, size_t size, uint32_t *first, uint32_t *last)
+{
+    size_t start = s->first + (size_t)index * size;
+    *first = (uint32_t)(start / h->page);
+    *last = (uint32_t)((start + size - 1) / h->page);
+}
+
+static void *take_block(ledger *account, heap *h, int cls)
+{
+    size_class *c = &h->classes[cls];
+    slab *s = c->with_room != NULL ? c->with_room : new_slab(account, h, cls);
+    if (s == NULL)
+        return NULL;
+
+    uint32_t words = (s->capacity + 63) / 64;
+    uint32_t word = s->hint;
+    while (s->taken[word] == UINT64_MAX)
+        word = word + 1 == words ? 0 : word + 1;
+
+    uint32_t index = word * 64 + (uint32_t)__builtin_ctzll(~s->taken[word]);
+    s->taken[word] |= (uint64_t)1 << (index % 64);
+    s->hint = word;
+    if (++s->live == s->capacity)
+        drop_from_room(c, s);
+
+    uint32_t first, last;
+    pages_of(h, s, index, c->size, &first, &last);
+    for (uint32_t page = first; page <= last; page++) {
+        s->page_blocks[page]++;
+        hold_page(account, s, h->page, page);
+    }
+
+    account->in_use += (int64_t)c->size;
+    if (account->in_use > account->peak)
+        account->peak = account->in_use;
+    return (char *)s + s->first + (size_t)index * c->size;
+}
+
+static void give_block(ledger *account, heap *h, void *block, int cls)
+{
+    size_class *c = &h->classes[cls];
+    slab *s = (slab *)((uintptr_t)block & ~(uintptr_t)(c->span - 1));
+
+    /* A size that Lua did not allocate the block with would corrupt the slab: better to stop here. */
+    if (s->cls != (uint32_t)cls)
+        abort();
+
+    uint32_t index = (uint32_t)(((char *)block - (char *)s - s->first) / c->size);
+    uint64_t bit = (uint64_t)1 << (index % 64);
+    if (!(s->taken[index / 64] & bit))
+        abort();
+
+    s->taken[index / 64] &= ~bit;
+    uint32_t first, last;
+    pages_of(h, s, index, c->size, &first, &last);
+    for (uint32_t page = first; page <= last; page++)
+        s->page_blocks[page]--;
+
+    account->in_use -= (int64_t)c->size;
+    if (s->live-- == s->capacity) {
+        s->next = c->with_room;
+        s->prev = NULL;
+        if (c->with_room != NULL)
+            c->with_room->prev = s;
+        c->with_room = s;
+    }
+
+    /* An empty slab goes back at once unless it is the only one of its class with room, which a loop would soon refill. */
+    if (s->live == 0 && (c->with_room != s || s->next != NULL))
+        free_slab(account, h, s);
+}
+
+static size_t large_size(const heap *h, size_t size) { return round_up(size, h->page); }
+
+static void *take_large(ledger *account, heap *h, size_t size)
+{
+    size_t mapped = large_size(h, size);
+    void *block = map(mapped);
+    if (block != NULL) {
+        account->in_use += (int64_t)mapped;
+        account->resident += (int64_t)mapped;
+        if (account->in_use > account->peak)
+            account->peak = account->in_use;
+    }
+    return block;
+}
+
+static void give_large(ledger *account, heap *h, void *block, size_t size)
+{
+    size_t mapped = large_size(h, size);
+    munmap(block, mapped);
+    account->in_use -= (int64_t)mapped;
+    account->resident -= (int64_t)mapped;
+}
+
+static void *take(ledger *account, heap *h, size_t size)
+{
+    return size > MIDDLE_LARGEST ? take_large(account, h, size) : take_block(account, h, class_of(size));
+}
+
+static void give(ledger *account, heap *h, void *block, size_t size)
+{
+    if (size > MIDDLE_LARGEST)
+        give_large(account, h, block, size);
+    else
+        give_block(account, h, block, class_of(size));
+}
+
+/* What a block of that size takes, so that an unchanged size costs nothing. */
+static size_t held_size(const heap *h, size_t size)
+{
+    return size == 0 ? 0 : size > MIDDLE_LARGEST ? large_size(h, size) : h->classes[class_of(size)].size;
+}
+
+void qelvo_heap_trim(ledger *account)
+{
+    heap *h = account->heap;
+    for (slab *s = h->all_first; s != NULL;) {
+        slab *next = link_of(&h->classes[s->cls], s)->next;
+        for (uint32_t page = 0; page < s->pages; page++) {
+            if (s->page_held[page] && s->page_blocks[page] == 0) {
+                madvise((char *)s + (size_t)page * h->page, h->page, MADV_DONTNEED);
+                s->page_held[page] = 0;
+                account->resident -= (int64_t)h->page;
+            }
+        }
+        s = next;
+    }
+}
+
+
+/*
+ * A refusal from here unwinds as the runtime's "not enough memory", which no handler sees: the log would lack the script's
+ * place and traceback. So as the live bytes come near the ceiling, the block is still given, and a count hook is set that
+ * raises the refusal as an ordinary error at the script's next instruction, which the handler gives a traceback. Only what comes
+ * nearer still, before that instruction or in code that the runtime compiled, which runs no hooks, is refused outright.
+ */
+typedef void (*hook)(void *thread, void *record);
+
+extern int lua_sethook(void *thread, hook function, int mask, int count);
+extern hook lua_gethook(void *thread);
+extern void *lua_getallocf(void *thread, void **data);
+extern void lua_pushlstring(void *thread, const char *text, size_t length);
+extern int lua_error(void *thread);
+
+#define COUNT_HOOK 8
+#define REFUSAL "not enough memory"
+
+static void raise_refusal(void *thread, void *record)
+{
+    (void)record;
+    ledger *account;
+    lua_getallocf(thread, (void **)&account);
+
+    /* The text is the runtime's own for a refusal, which scripts may compare; the traceback gives the place. It is made
+       while the hook still counts as armed, so that its own block arms nothing for the caller that catches it. */
+    lua_pushlstring(thread, REFUSAL, sizeof REFUSAL - 1);
+    account->armed = 0;
+    account->raised = 1;
+    lua_sethook(thread, NULL, 0, 0);
+    lua_error(thread);
+}
+
+/*
+ * Arms the hook, unless another one, such as the watchdog's, is set: that one stops the script anyway. Once it has raised,
+ * a script that caught the refusal is refused only at the ceiling itself until the host's call ends, as it would be
+ * without the hook: the refusal with its place has been reported.
+ */
+static void arm(ledger *account)
+{
+    if (account->armed || account->raised || account->thread == NULL || lua_gethook(account->thread) != NULL)
+        return;
+
+    account->armed = 1;
+    account->refused = 1;
+    lua_sethook(account->thread, raise_refusal, COUNT_HOOK, 1);
+}
+
+void qelvo_heap_disarm(ledger *account)
+{
+    if (account->armed && lua_gethook(account->thread) == raise_refusal)
+        lua_sethook(account->thread, NULL, 0, 0);
+    account->armed = 0;
+}
+
+static void *refuse(ledger *account)
+{
+    /* This refusal is the one that the script gets: a hook left armed would raise a second, past the pcall that caught it. */
+    qelvo_heap_disarm(account);
+    account->refused = 1;
+    return NULL;
+}
+
+/* Whether the resident bytes stay within their bound with that much more, once the empty pages have gone back. */
+static int has_resident_room(ledger *account, int64_t more)
+{
+    if (account->resident + more <= account->resident_ceiling)
+        return 1;
+
+    qelvo_heap_trim(account);
+    return account->resident + more <= account->resident_ceiling;
+}
+
+void *qelvo_heap_allocate(void *data, void *block, size_t old_size, size_t new_size)
+{
+    ledger *account = data;
+    heap *h = account->heap;
+    if (block == NULL)
+        old_size = 0;
+
+    if (new_size == 0) {
+        if (block != NULL)
+            give(account, h, block, old_size);
+        return NULL;
+    }
+
+    size_t old_held = held_size(h, old_size), new_held = held_size(h, new_size);
+    if (block != NULL && old_held == new_held)
+        return block;
+
+    /* What does not grow is never refused; neither is what the host itself makes, which must not raise beneath it. */
+    int64_t growth = (int64_t)new_held - (int64_t)old_held;
+    int refusable = growth > 0 && account->refusable;
+    if (refusable && account->in_use + growth > account->ceiling)
+        return refuse(account);
+
+    if (refusable && account->in_use + growth > account->ceiling - account->ceiling / SOFT_SHARE)
+        arm(account);
+
+    /* A large block's pages are known before it is mapped; a small one's only once it has its place. */
+    int large = new_size > MIDDLE_LARGEST;
+    if (refusable && large && !has_resident_room(account, growth))
+        return refuse(account);
+
+#ifdef __linux__
+    if (large && old_size > MIDDLE_LARGEST) {
+        void *moved = mremap(block, old_held, new_held, MREMAP_MAYMOVE);
+        if (moved == MAP_FAILED)
+            return NULL;
+        account->in_use += growth;
+        account->resident += growth;
+        if (account->in_use > account->peak)
+            account->peak = account->in_use;
+        return moved;
+    }
+#endif
+
+    void *moved = take(account, h, new_size);
+    if (moved == NULL)
+        return NULL;
+
+    if (refusable && !large && !has_resident_room(account, 0)) {
+        give(account, h, moved, new_size);
+        return refuse(account);
+    }
+
+    if (block != NULL) {
+        memcpy(moved, block, old_size < new_size ? old_size : new_size);
+        give(account, h, block, old_size);
+    }
+    return moved;
+}
+
+void qelvo_heap_destroy(ledger *account)
+{
+    heap *h = account->heap;
+    while (h->all_first != NULL)
+        free_slab(account, h, h->all_first);
+    free(h);
+    account->heap = NULL;
+}

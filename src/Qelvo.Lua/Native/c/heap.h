@@ -1,0 +1,30 @@
+/* The host's side of a state's memory. The managed code mirrors this layout field for field. */
+#ifndef QELVO_HEAP_H
+#define QELVO_HEAP_H
+
+#include <stddef.h>
+#include <stdint.h>
+
+typedef struct heap heap;
+
+typedef struct ledger {
+    int64_t in_use;           /* the bytes of the live blocks, as they are held */
+    int64_t ceiling;          /* what in_use may reach while blocks are refusable */
+    int32_t refusable;        /* set while a refusal can only reach a protected call */
+    int32_t refused;          /* set at a refusal, until the host has collected */
+    int64_t resident;         /* the bytes that the state holds from the system */
+    int64_t resident_ceiling; /* what resident may reach while blocks are refusable */
+    heap *heap;
+    void *thread;             /* the state's main thread, for the hook that raises a refusal as a script error */
+    int32_t armed;            /* set while that hook waits for the script's next instruction */
+    int32_t raised;           /* set once that hook has raised, until the host's outermost call ends */
+    int64_t peak;             /* the most that in_use has been */
+} ledger;
+
+heap *qelvo_heap_create(ledger *account);
+void qelvo_heap_destroy(ledger *account);
+void qelvo_heap_trim(ledger *account);
+void qelvo_heap_disarm(ledger *account);
+void *qelvo_heap_allocate(void *data, void *block, size_t old_size, size_t new_size);
+
+#endif

@@ -1,0 +1,475 @@
+namespace Qelvo.Lua;
+
+/// <summary>Matches the scripts' patterns over the bytes of Lua strings, with the runtime's results and errors.</summary>
+/// <remarks>
+/// It backtracks as the runtime's matcher does, item by item, but on a stack of its own that never grows past
+/// <see cref="DeepestNesting"/>, so no pattern or subject reaches the native stack. It counts its steps, and every so
+/// often asks whether the call that it works for has run out of time. It calls nothing of the runtime while it matches.
+/// </remarks>
+sealed class PatternMatcher
+{
+    public const int NoMatch = -1;
+    public const int Failed = -2;
+
+    /// <summary>The most captures that a pattern may open.</summary>
+    public const int MostCaptures = 32;
+
+    /// <summary>A capture's length while it is open, and the length of a position capture.</summary>
+    public const int Unfinished = -1, Position = -2;
+
+    // The runtime allows this many nested items, and says "pattern too complex" past it.
+    const int DeepestNesting = 200;
+
+    // Steps between two looks at the clock's verdict: a look is a volatile read, and this many steps take microseconds.
+    const int StepsPerLook = 4096;
+
+    // The bytes that a replacement may keep for the next call; a larger result's buffer goes once it is pushed.
+    const int KeptOutput = 1 << 16;
+
+    readonly MatchFrame[] frames = new MatchFrame[DeepestNesting + 1];
+    readonly int[] captureStart = new int[MostCaptures];
+    readonly int[] captureLength = new int[MostCaptures];
+    LuaState? state;
+    int budget;
+
+    /// <summary>The captures of the last match, open ones included.</summary>
+    public int Level { get; private set; }
+
+    public PatternFailure Failure { get; private set; }
+
+    /// <summary>Where a replacement's result is made, kept from call to call.</summary>
+    public byte[] Output { get; set; } = new byte[256];
+
+    /// <summary>Lets go of a result's buffer once it is pushed, if it is large.</summary>
+    public void KeepOutput()
+    {
+        if (Output.Length > KeptOutput)
+            Output = new byte[256];
+    }
+
+    /// <summary>Starts a call's work: its steps count from here, and it gives up once the state's call is overdue.</summary>
+    public void Begin(LuaState? owner)
+    {
+        state = owner;
+        budget = StepsPerLook;
+        Failure = PatternFailure.None;
+    }
+
+    public int CaptureStart(int capture) => captureStart[capture];
+
+    public int CaptureLength(int capture) => captureLength[capture];
+
+    /// <summary>Where the first match at or after <paramref name="init"/> starts and ends.</summary>
+    /// <param name="anchors">Whether a leading '^' ties the match to <paramref name="init"/>; where it does not, it is a
+    /// plain character.</param>
+    /// <returns>Its end, <see cref="NoMatch"/> or <see cref="Failed"/>.</returns>
+    public int Find(ReadOnlySpan<byte> subject, ReadOnlySpan<byte> pattern, int init, bool anchors, out int start)
+    {
+        bool anchored = anchors && pattern.Length > 0 && pattern[0] == '^';
+        int first = anchored ? 1 : 0;
+        pattern = Items(pattern);
+        for (start = init; start <= subject.Length; start++)
+        {
+            Level = 0;
+            int end = Run(subject, pattern, start, first);
+            if (end != NoMatch || anchored)
+                return end;
+        }
+
+        return NoMatch;
+    }
+
+    /// <summary>Matches the items of a pattern, from its item <paramref name="item"/>, at the subject's position.</summary>
+    /// <param name="items">What <see cref="Items"/> gives for the pattern.</param>
+    public int MatchAt(ReadOnlySpan<byte> subject, ReadOnlySpan<byte> items, int position, int item)
+    {
+        Level = 0;
+        return Run(subject, items, position, item);
+    }
+
+    /// <summary>The part of a pattern that is matched: a zero byte ends it, as it does for the runtime.</summary>
+    public static ReadOnlySpan<byte> Items(ReadOnlySpan<byte> pattern)
+    {
+        int stop = pattern.IndexOf((byte)0);
+        return stop < 0 ? pattern : pattern[..stop];
+    }
+
+    /// <summary>Counts work that is not one step: a stretch of the subject scanned at once.</summary>
+    public bool Spend(int steps)
+    {
+        budget -= steps;
+        return budget > 0 || !Overdue();
+    }
+
+    int Run(ReadOnlySpan<byte> s, ReadOnlySpan<byte> p, int si, int pi)
+    {
+        int depth = 0;
+        int result;
+
+    Enter:
+        if (++depth > DeepestNesting)
+            return Fail(PatternFailure.TooComplex);
+
+    Item:
+        if (--budget <= 0 && Overdue())
+            return Failed;
+
+        if (pi == p.Length)
+        {
+            result = si;
+            goto Return;
+        }
+
+        switch (p[pi])
+        {
+            case (byte)'(':
+                if (Level >= MostCaptures)
+                    return Fail(PatternFailure.TooManyCaptures);
+
+                bool position = pi + 1 < p.Length && p[pi + 1] == ')';
+                captureStart[Level] = si;
+                captureLength[Level] = position ? Position : Unfinished;
+                Level++;
+                frames[depth].Step = MatchStep.OpenCapture;
+                pi += position ? 2 : 1;
+                goto Enter;
+
+            case (byte)')':
+                int open = CaptureToClose();
+                if (open < 0)
+                    return Fail(PatternFailure.InvalidPatternCapture);
+
+                captureLength[open] = si - captureStart[open];
+                frames[depth] = new MatchFrame { Step = MatchStep.CloseCapture, Count = open };
+                pi++;
+                goto Enter;
+
+            case (byte)'$' when pi + 1 == p.Length:
+                result = si == s.Length ? si : NoMatch;
+                goto Return;
+
+            case (byte)'%' when pi + 1 < p.Length && p[pi + 1] == 'b':
+                si = MatchBalance(s, si, p, pi + 2);
+                if (si == Failed)
+                    return Failed;
+
+                if (si == NoMatch)
+                {
+                    result = NoMatch;
+                    goto Return;
+                }
+
+                pi += 4;
+                goto Item;
+
+            case (byte)'%' when pi + 1 < p.Length && p[pi + 1] == 'f':
+                pi += 2;
+                if (pi >= p.Length || p[pi] != '[')
+                    return Fail(PatternFailure.MissingFrontierSet);
+
+                int setEnd = ClassEnd(p, pi);
+                if (setEnd < 0)
+                    return Failed;
+
+                int previous = si == 0 ? 0 : s[si - 1];
+                int current = si < s.Length ? s[si] : 0;
+                if (!InSet(previous, p, pi, setEnd - 1) && InSet(current, p, pi, setEnd - 1))
+                {
+                    pi = setEnd;
+                    goto Item;
+                }
+
+                result = NoMatch;
+                goto Return;
+
+            case (byte)'%' when pi + 1 < p.Length && CharacterClasses.IsDigit(p[pi + 1]):
+                si = MatchCapture(s, si, p[pi + 1]);
+                if (si == Failed)
+                    return Failed;
+
+                if (si == NoMatch)
+                {
+                    result = NoMatch;
+                    goto Return;
+                }
+
+                pi += 2;
+                goto Item;
+        }
+
+        int ep = ClassEnd(p, pi);
+        if (ep < 0)
+            return Failed;
+
+        bool matches = si < s.Length && SingleMatch(s[si], p, pi, ep);
+        switch (ep < p.Length ? p[ep] : 0)
+        {
+            case '?':
+                if (matches)
+                {
+                    frames[depth] = new MatchFrame { Step = MatchStep.Optional, Subject = si, ClassEnd = ep };
+                    si++;
+                    pi = ep + 1;
+                    goto Enter;
+                }
+
+                pi = ep + 1;
+                goto Item;
+
+            case '+' when !matches:
+                result = NoMatch;
+                goto Return;
+
+            case '*' or '+':
+                int from = p[ep] == '+' ? si + 1 : si;
+                int count = Repeats(s[from..], p, pi, ep);
+
+                if (!Spend(count))
+                    return Failed;
+
+                frames[depth] = new MatchFrame { Step = MatchStep.Greedy, Subject = from, Pattern = pi, ClassEnd = ep, Count = count };
+                si = from + count;
+                pi = ep + 1;
+                goto Enter;
+
+            case '-':
+                frames[depth] = new MatchFrame { Step = MatchStep.Lazy, Subject = si, Pattern = pi, ClassEnd = ep };
+                pi = ep + 1;
+                goto Enter;
+
+            default:
+                if (!matches)
+                {
+                    result = NoMatch;
+                    goto Return;
+                }
+
+                si++;
+                pi = ep;
+                goto Item;
+        }
+
+    Return:
+        if (--depth == 0)
+            return result;
+
+        ref var frame = ref frames[depth];
+        if (result != NoMatch)
+            goto Return;
+
+        switch (frame.Step)
+        {
+            case MatchStep.OpenCapture:
+                Level--;
+                goto Return;
+
+            case MatchStep.CloseCapture:
+                captureLength[frame.Count] = Unfinished;
+                goto Return;
+
+            case MatchStep.Optional:
+                si = frame.Subject;
+                pi = frame.ClassEnd + 1;
+                goto Item;
+
+            case MatchStep.Greedy:
+                if (--frame.Count < 0)
+                    goto Return;
+
+                si = frame.Subject + frame.Count;
+                pi = frame.ClassEnd + 1;
+                depth++;
+                goto Item;
+
+            default:
+                if (frame.Subject >= s.Length || !SingleMatch(s[frame.Subject], p, frame.Pattern, frame.ClassEnd))
+                    goto Return;
+
+                si = ++frame.Subject;
+                pi = frame.ClassEnd + 1;
+                depth++;
+                goto Item;
+        }
+    }
+
+    bool Overdue()
+    {
+        budget = StepsPerLook;
+        if (state is not { IsOverdue: true })
+            return false;
+
+        Failure = PatternFailure.Stopped;
+        return true;
+    }
+
+    /// <summary>Gives up the call's work for a reason found outside the matching itself.</summary>
+    public bool Refuse(PatternFailure failure)
+    {
+        if (Failure == PatternFailure.None)
+            Failure = failure;
+
+        return false;
+    }
+
+    int Fail(PatternFailure failure)
+    {
+        Failure = failure;
+        return Failed;
+    }
+
+    int CaptureToClose()
+    {
+        for (int capture = Level - 1; capture >= 0; capture--)
+        {
+            if (captureLength[capture] == Unfinished)
+                return capture;
+        }
+
+        return -1;
+    }
+
+    /// <summary>Where the single-character class that starts at the item ends, or -1 when it is malformed.</summary>
+    int ClassEnd(ReadOnlySpan<byte> p, int pi)
+    {
+        byte first = p[pi++];
+        if (first == '%')
+        {
+            if (pi < p.Length)
+                return pi + 1;
+
+            Fail(PatternFailure.EndsWithPercent);
+            return -1;
+        }
+
+        if (first != '[')
+            return pi;
+
+        if (pi < p.Length && p[pi] == '^')
+            pi++;
+
+        // The first member is taken whatever it is, so "[]]" is a set of ']'.
+        do
+        {
+            if (pi >= p.Length)
+            {
+                Fail(PatternFailure.MissingBracket);
+                return -1;
+            }
+
+            if (p[pi++] == '%' && pi < p.Length)
+                pi++;
+        }
+        while (pi >= p.Length || p[pi] != ']');
+
+        return pi + 1;
+    }
+
+    /// <summary>How many bytes from the start the single-character class matches, one after another.</summary>
+    static int Repeats(ReadOnlySpan<byte> s, ReadOnlySpan<byte> p, int pi, int ep)
+    {
+        switch (p[pi])
+        {
+            case (byte)'.':
+                return s.Length;
+
+            case (byte)'%':
+                return CharacterClasses.CountFrom(s, p[pi + 1]);
+
+            case (byte)'[':
+                int count = 0;
+                while (count < s.Length && InSet(s[count], p, pi, ep - 1))
+                    count++;
+
+                return count;
+
+            default:
+                return CharacterClasses.Same(s, p[pi]);
+        }
+    }
+
+    static bool SingleMatch(int c, ReadOnlySpan<byte> p, int pi, int ep) => p[pi] switch
+    {
+        (byte)'.' => true,
+        (byte)'%' => CharacterClasses.Matches(c, p[pi + 1]),
+        (byte)'[' => InSet(c, p, pi, ep - 1),
+        var literal => literal == c,
+    };
+
+    /// <summary>Whether the byte is in the set that opens at <paramref name="pi"/> and closes at <paramref name="close"/>.</summary>
+    static bool InSet(int c, ReadOnlySpan<byte> p, int pi, int close)
+    {
+        bool included = true;
+        if (p[pi + 1] == '^')
+        {
+            included = false;
+            pi++;
+        }
+
+        while (++pi < close)
+        {
+            if (p[pi] == '%')
+            {
+                pi++;
+                if (CharacterClasses.Matches(c, p[pi]))
+                    return included;
+            }
+            else if (p[pi + 1] == '-' && pi + 2 < close)
+            {
+                pi += 2;
+                if (p[pi - 2] <= c && c <= p[pi])
+                    return included;
+            }
+            else if (p[pi] == c)
+            {
+                return included;
+            }
+        }
+
+        return !included;
+    }
+
+    int MatchBalance(ReadOnlySpan<byte> s, int si, ReadOnlySpan<byte> p, int pi)
+    {
+        if (pi + 1 >= p.Length)
+            return Fail(PatternFailure.Unbalanced);
+
+        if (si >= s.Length || s[si] != p[pi])
+            return NoMatch;
+
+        byte open = p[pi], close = p[pi + 1];
+        int depth = 1;
+        int start = si;
+        while (++si < s.Length)
+        {
+            byte c = s[si];
+            if (c == close)
+            {
+                if (--depth == 0)
+                    return Spend(si - start) ? si + 1 : Failed;
+            }
+            else if (c == open)
+            {
+                depth++;
+            }
+        }
+
+        return Spend(si - start) ? NoMatch : Failed;
+    }
+
+    int MatchCapture(ReadOnlySpan<byte> s, int si, int digit)
+    {
+        int capture = digit - '1';
+        if (capture < 0 || capture >= Level || captureLength[capture] == Unfinished)
+            return Fail(PatternFailure.InvalidCaptureIndex);
+
+        // A position capture has no text, and the runtime finds it nowhere.
+        int length = captureLength[capture];
+        if (length == Position || s.Length - si < length)
+            return NoMatch;
+
+        if (!s.Slice(captureStart[capture], length).SequenceEqual(s.Slice(si, length)))
+            return NoMatch;
+
+        return Spend(length) ? si + length : Failed;
+    }
+}

@@ -1,0 +1,61 @@
+using System.Globalization;
+
+namespace Qelvo.Lua;
+
+/// <summary>The bytes of a replacement's result as they are made, refused before they pass what the scripts may hold.</summary>
+ref struct ReplacementOutput(LuaState state, PatternMatcher matcher, byte[] bytes)
+{
+    public byte[] Bytes { get; private set; } = bytes;
+
+    public int Length { get; private set; }
+
+    public bool Add(scoped ReadOnlySpan<byte> piece)
+    {
+        if (piece.Length > Bytes.Length - Length && !Grow(piece.Length))
+            return false;
+
+        piece.CopyTo(Bytes.AsSpan(Length));
+        Length += piece.Length;
+        return true;
+    }
+
+    public bool AddNumber(int number)
+    {
+        Span<byte> digits = stackalloc byte[11];
+        number.TryFormat(digits, out int written, provider: CultureInfo.InvariantCulture);
+        return Add(digits[..written]);
+    }
+
+    /// <summary>Makes room, once the runtime can hold a string of that length and the scripts' memory has room for it.</summary>
+    bool Grow(int more)
+    {
+        long needed = (long)Length + more;
+        if (needed > RuntimeLimits.StringBytes || !state.HasRoomFor(needed))
+            return matcher.Refuse(PatternFailure.NotEnoughMemory);
+
+        // Where doubling would pass the room that is left, the buffer takes all of that room, so that it is not copied
+        // again for every piece that follows.
+        long size = Math.Clamp(Bytes.Length * 2L, needed, RuntimeLimits.StringBytes);
+        if (!state.HasRoomFor(size))
+            size = LargestRoom(needed, size);
+
+        var larger = GC.AllocateUninitializedArray<byte>((int)size);
+        Bytes.AsSpan(0, Length).CopyTo(larger);
+        Bytes = larger;
+        return true;
+    }
+
+    long LargestRoom(long fits, long passes)
+    {
+        while (passes - fits > 1)
+        {
+            long middle = fits + (passes - fits) / 2;
+            if (state.HasRoomFor(middle))
+                fits = middle;
+            else
+                passes = middle;
+        }
+
+        return fits;
+    }
+}

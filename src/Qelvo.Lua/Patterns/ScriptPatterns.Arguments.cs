@@ -1,0 +1,95 @@
+using System.Globalization;
+
+namespace Qelvo.Lua;
+
+// Arguments are read as the runtime reads them, and refused with its texts.
+static unsafe partial class ScriptPatterns
+{
+    /// <summary>Makes the argument a string, as the runtime does for a number, or says why it cannot.</summary>
+    static string? ArgumentError(LuaStack lua, int position) => ArgumentError(lua, position, position);
+
+    /// <param name="argument">Which of the script's arguments it is.</param>
+    static string? ArgumentError(LuaStack lua, int position, int argument)
+    {
+        var kind = lua.KindAt(position);
+        if (kind is LuaKind.String)
+            return null;
+
+        if (kind is LuaKind.Number)
+        {
+            lua_tolstring(lua.Thread, position, null);
+            return null;
+        }
+
+        return Expected(lua, argument, "string", kind);
+    }
+
+    /// <summary>Reads an optional number, as a number or a string that reads as one, or says why it cannot.</summary>
+    static bool TryNumber(LuaStack lua, int position, out double? number,
+        [System.Diagnostics.CodeAnalysis.NotNullWhen(false)] out string? error, int argument = 0)
+    {
+        number = null;
+        error = null;
+        var kind = lua.KindAt(position);
+        if (kind <= LuaKind.Nil)
+            return true;
+
+        if (kind == LuaKind.Number || lua.IsNumeric(position))
+        {
+            number = lua_tonumber(lua.Thread, position);
+            return true;
+        }
+
+        error = Expected(lua, argument == 0 ? position : argument, "number", kind);
+        return false;
+    }
+
+    static string Expected(LuaStack lua, int position, string expected, LuaKind kind) =>
+        BadArgument(lua, position, $"{expected} expected, got {TypeName(kind)}");
+
+    /// <summary>The runtime's text for a bad argument, which names the function as the script called it.</summary>
+    /// <remarks>The script called the wrapper in prelude.lua, one level up, and a method's arguments count from its self.</remarks>
+    static string BadArgument(LuaStack lua, int position, string detail)
+    {
+        var record = default(DebugRecord);
+        string name = "?";
+        bool method = false;
+        fixed (byte* options = "n\0"u8)
+        {
+            if (lua_getstack(lua.Thread, 1, &record) != 0 && lua_getinfo(lua.Thread, options, &record) != 0)
+            {
+                if (record.Name != null)
+                    name = new string((sbyte*)record.Name);
+
+                method = record.NameWhat != null && new string((sbyte*)record.NameWhat) == "method";
+            }
+        }
+
+        if (method && --position == 0)
+            return $"calling '{name}' on bad self ({detail})";
+
+        return string.Create(CultureInfo.InvariantCulture, $"bad argument #{position} to '{name}' ({detail})");
+    }
+
+    static string TypeName(LuaKind kind) => kind switch
+    {
+        LuaKind.Missing => "no value",
+        LuaKind.String => "string",
+        LuaKind.Number => "number",
+        LuaKind.Nil => "nil",
+        LuaKind.Boolean => "boolean",
+        LuaKind.Pointer or LuaKind.UserData => "userdata",
+        LuaKind.Table => "table",
+        LuaKind.Function => "function",
+        LuaKind.Coroutine => "thread",
+        _ => "cdata",
+    };
+
+    /// <summary>A number as the runtime reads a 32-bit argument: truncated, and the lowest one when it does not fit.</summary>
+    static int Int32(double number) =>
+        number is > -2147483649.0 and < 2147483648.0 ? (int)number : int.MinValue;
+
+    /// <summary>A number as the runtime reads an integer argument: truncated to 64 bits, of which a count keeps 32.</summary>
+    static long LuaInteger(double number) =>
+        number is > -9223372036854775809.0 and < 9223372036854775808.0 ? (long)number : long.MinValue;
+}

@@ -1,0 +1,46 @@
+namespace Qelvo;
+
+/// <summary>
+/// What one load of content may become in all: the scene or asset asked for, with every file that it names, once each.
+/// A load that would pass a bound fails before the work that would pass it, with the file and the bound in its message.
+/// </summary>
+/// <remarks>
+/// An archive's bounds hold what its entries take; these hold what the entries are made into, which a small file can
+/// multiply: a template that copies another twice, an image whose header claims 8192 pixels a side, or an accessor that
+/// has no buffer and so is as long as it says. The packer refuses what passes them, through the same loads.
+/// </remarks>
+[NotForScripts]
+public static class ContentBudget
+{
+    /// <summary>The scene objects of the load and of every template that it reads, each template once.</summary>
+    public const int MostObjects = Cloner.MostObjects;
+
+    /// <summary>The pixels of the load's images as they are held once decoded, four bytes each.</summary>
+    public const long MostImageBytes = 256L << 20;
+
+    /// <summary>The vertices of the load's meshes, whether their accessors have data or stand for zeros.</summary>
+    public const long MostVertices = 1L << 20;
+
+    /// <summary>The corners of the load's triangles.</summary>
+    public const long MostIndices = 3L << 20;
+
+    /// <summary>The keys of the clips of the load's models, as their accessors claim them.</summary>
+    public const long MostKeys = 1L << 20;
+
+    /// <summary>The longest chain of files that name one another in one load: a scene, its template, that one's model...</summary>
+    public const int MostNesting = 16;
+
+    /// <summary>The deepest hierarchy of a model's nodes.</summary>
+    public const int MostModelDepth = 1_000;
+
+    /// <summary>What a load within all of these may take in memory at most, which the figures hold the client to.</summary>
+    public const long MostBytes = 512L << 20;
+
+    /// <summary>Counts what the file being read is about to make, before it makes it.</summary>
+    /// <exception cref="ContentException">The load would pass a bound.</exception>
+    public static void Charge(ContentFile file, ContentCost cost) => ContentLibrary.Current.Charge(file.Path, null, cost);
+
+    /// <inheritdoc cref="Charge(ContentFile, ContentCost)"/>
+    /// <param name="at">The value that asks for it, which the message points at.</param>
+    public static void Charge(ContentNode at, ContentCost cost) => ContentLibrary.Current.Charge(at.File.Path, at, cost);
+}

@@ -1,0 +1,66 @@
+namespace Qelvo;
+
+/// <summary>
+/// Adds up what one load becomes: what each file that it reads makes, and what the files that it finds already loaded
+/// made when they were read. Each file counts once, so the verdict is the same whatever an earlier load left behind.
+/// </summary>
+sealed class LoadLedger(string asked)
+{
+    readonly HashSet<Footprint> counted = [];
+    readonly Stack<Footprint> reading = [];
+    ContentCost total;
+
+    /// <summary>How many files the one being read is within, itself included.</summary>
+    public int Depth => reading.Count;
+
+    public void Begin(Footprint file)
+    {
+        counted.Add(file);
+        reading.Push(file);
+    }
+
+    /// <summary>Ends the file that <see cref="Begin"/> began, which the file that named it now needs.</summary>
+    public void End()
+    {
+        var file = reading.Pop();
+        if (reading.TryPeek(out var namer))
+            namer.Needs.Add(file);
+    }
+
+    /// <param name="at">The place in the file that asks for it, where there is one.</param>
+    /// <exception cref="ContentException">The load would pass a bound.</exception>
+    public void Charge(string path, ContentNode? at, ContentCost cost)
+    {
+        if ((total + cost).Excess() is not null)
+            Check(at?.Place ?? path, total + cost);
+        total += cost;
+        if (reading.TryPeek(out var file))
+            file.Own += cost;
+    }
+
+    /// <summary>Counts a file that was loaded before, and all that it needs, which the file being read now needs too.</summary>
+    /// <exception cref="ContentException">The load would pass a bound.</exception>
+    public void Include(Footprint found, string place)
+    {
+        if (reading.TryPeek(out var namer))
+            namer.Needs.Add(found);
+
+        var ahead = new Stack<Footprint>([found]);
+        while (ahead.TryPop(out var next))
+        {
+            if (!counted.Add(next))
+                continue;
+
+            Check(place, total + next.Own);
+            total += next.Own;
+            foreach (var need in next.Needs)
+                ahead.Push(need);
+        }
+    }
+
+    void Check(string place, ContentCost after)
+    {
+        if (after.Excess() is { } excess)
+            throw new ContentException(place, $"loading \"{asked}\" would make {excess}");
+    }
+}

@@ -1,0 +1,206 @@
+using System.Buffers.Binary;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Qelvo;
+
+/// <summary>
+/// The tree of a glTF model's nodes, checked in one pass: each child named once, by one parent, within the node list,
+/// and no scene root below another node. The model is then handed on with every node the child of one node added for the
+/// purpose, so that nothing downstream walks a tree of the file's making on the call stack, while the nodes of a skin
+/// still share a root; the tree itself, and each scene's roots, are kept here.
+/// </summary>
+sealed class ModelHierarchy
+{
+    const int GlbHeaderLength = 12, ChunkHeaderLength = 8;
+    const uint JsonChunk = 0x4E4F534A;
+
+    readonly int[] parents;
+    readonly List<int>[] children;
+    readonly List<int>[] sceneRoots;
+
+    ModelHierarchy(int[] parents, List<int>[] children, List<int>[] sceneRoots, byte[] flattened) =>
+        (this.parents, this.children, this.sceneRoots, Flattened) = (parents, children, sceneRoots, flattened);
+
+    /// <summary>The keys that the clips' channels claim, each channel's sampler counted for each channel that reads it.</summary>
+    public long AnimationKeys { get; private init; }
+
+    /// <summary>The file as it was, but for the tree of its nodes.</summary>
+    public byte[] Flattened { get; }
+
+    /// <summary>The roots of a scene, in the file's order.</summary>
+    public IReadOnlyList<int> RootsOf(int scene) => scene < sceneRoots.Length ? sceneRoots[scene] : [];
+
+    /// <exception cref="ContentException">The file is not well formed, or its nodes are no tree.</exception>
+    public static ModelHierarchy Read(ContentFile file)
+    {
+        bool binary = file.Bytes.AsSpan().StartsWith("glTF"u8);
+        var (json, rest) = binary ? SplitBinary(file) : (file.Bytes.AsMemory(), ReadOnlyMemory<byte>.Empty);
+        JsonObject root;
+        try
+        {
+            root = JsonNode.Parse(json.Span) as JsonObject ?? throw file.Error("expected a glTF model: a JSON object");
+        }
+        catch (JsonException e)
+        {
+            throw file.Error($"expected a glTF model: {e.Message}");
+        }
+
+        var nodes = root["nodes"] as JsonArray ?? [];
+        var parents = new int[nodes.Count];
+        Array.Fill(parents, -1);
+        var children = new List<int>[nodes.Count];
+        for (int i = 0; i < nodes.Count; i++)
+        {
+            children[i] = [];
+            if (nodes[i] is not JsonObject node || node["children"] is not { } list)
+                continue;
+
+            foreach (var child in list as JsonArray ?? throw file.Error($"expected a list of children for node {i}"))
+            {
+                int index = IndexOf(file, child, nodes.Count, $"a child of node {i}");
+                if (index == i)
+                    throw file.Error($"node {i} is a child of itself");
+                if (parents[index] >= 0)
+                    throw file.Error($"node {index} is a child of node {parents[index]} and of node {i}");
+                parents[index] = i;
+                children[i].Add(index);
+            }
+
+            node.Remove("children");
+        }
+
+        var sceneRoots = CheckRoots(file, root, parents);
+        Flatten(root, nodes);
+        var flat = System.Text.Encoding.UTF8.GetBytes(root.ToJsonString());
+        return new ModelHierarchy(parents, children, sceneRoots, binary ? JoinBinary(flat, rest.Span) : flat)
+        {
+            AnimationKeys = CountKeys(root),
+        };
+    }
+
+    /// <summary>The nodes below these roots, each before its children and in the file's order, and how deep they lie.</summary>
+    public (List<int> Order, int Depth) Below(IReadOnlyList<int> roots)
+    {
+        List<int> order = [];
+        int deepest = 0;
+        var ahead = new Stack<(int Node, int Depth)>();
+        for (int i = roots.Count - 1; i >= 0; i--)
+            ahead.Push((roots[i], 1));
+        while (ahead.TryPop(out var next))
+        {
+            order.Add(next.Node);
+            deepest = Math.Max(deepest, next.Depth);
+            var below = children[next.Node];
+            for (int i = below.Count - 1; i >= 0; i--)
+                ahead.Push((below[i], next.Depth + 1));
+        }
+
+        return (order, deepest);
+    }
+
+    public IReadOnlyList<int> ChildrenOf(int node) => children[node];
+
+    // Every node becomes a child of one more, which is each scene's only root. A skin's "skeleton" goes, since the node
+    // that it names no longer holds the joints; the joints are what is read.
+    static void Flatten(JsonObject root, JsonArray nodes)
+    {
+        var all = new JsonArray();
+        for (int i = 0; i < nodes.Count; i++)
+            all.Add(i);
+        nodes.Add(new JsonObject { ["children"] = all });
+        foreach (var scene in root["scenes"] as JsonArray ?? [])
+        {
+            if (scene is JsonObject each)
+                each["nodes"] = new JsonArray { nodes.Count - 1 };
+        }
+
+        foreach (var skin in root["skins"] as JsonArray ?? [])
+            (skin as JsonObject)?.Remove("skeleton");
+    }
+
+    // With one parent each, and roots that have none, the nodes below the roots can hold no cycle.
+    static List<int>[] CheckRoots(ContentFile file, JsonObject root, int[] parents)
+    {
+        List<List<int>> all = [];
+        foreach (var (i, scene) in (root["scenes"] as JsonArray ?? []).Index())
+        {
+            HashSet<int> seen = [];
+            List<int> roots = [];
+            all.Add(roots);
+            foreach (var node in (scene as JsonObject)?["nodes"] as JsonArray ?? [])
+            {
+                int index = IndexOf(file, node, parents.Length, $"a node of scene {i}");
+                if (parents[index] >= 0)
+                    throw file.Error($"node {index} is a root of scene {i} and a child of node {parents[index]}");
+                if (!seen.Add(index))
+                    throw file.Error($"node {index} is a root of scene {i} twice");
+                roots.Add(index);
+            }
+        }
+
+        return [.. all];
+    }
+
+    // An accessor with no buffer stands for zeros, as many as it says; what the model library would make of a wrong index
+    // is left to it.
+    static long CountKeys(JsonObject root)
+    {
+        var accessors = root["accessors"] as JsonArray ?? [];
+        long CountOf(JsonNode? index) =>
+            index is JsonValue number && number.TryGetValue(out int at) && at >= 0 && at < accessors.Count
+            && accessors[at] is JsonObject accessor && accessor["count"] is JsonValue count && count.TryGetValue(out long claimed)
+                ? Math.Max(0, claimed)
+                : 0;
+
+        long keys = 0;
+        foreach (var animation in (root["animations"] as JsonArray ?? []).OfType<JsonObject>())
+        {
+            var samplers = animation["samplers"] as JsonArray ?? [];
+            foreach (var channel in (animation["channels"] as JsonArray ?? []).OfType<JsonObject>())
+            {
+                if (channel["sampler"] is JsonValue index && index.TryGetValue(out int at) && at >= 0 && at < samplers.Count
+                    && samplers[at] is JsonObject sampler)
+                    keys += Math.Max(CountOf(sampler["input"]), CountOf(sampler["output"]));
+            }
+        }
+
+        return keys;
+    }
+
+    static int IndexOf(ContentFile file, JsonNode? value, int count, string what) =>
+        value is JsonValue number && number.TryGetValue(out int index) && index >= 0 && index < count
+            ? index
+            : throw file.Error($"expected the index of one of the {count} nodes for {what}, found {value?.ToJsonString() ?? "null"}");
+
+    static (ReadOnlyMemory<byte> Json, ReadOnlyMemory<byte> After) SplitBinary(ContentFile file)
+    {
+        var bytes = file.Bytes.AsMemory();
+        int start = GlbHeaderLength + ChunkHeaderLength;
+        if (bytes.Length < start || BinaryPrimitives.ReadUInt32LittleEndian(bytes.Span[(GlbHeaderLength + 4)..]) != JsonChunk)
+            throw file.Error("expected a binary glTF model");
+
+        uint length = BinaryPrimitives.ReadUInt32LittleEndian(bytes.Span[GlbHeaderLength..]);
+        if (length > bytes.Length - start)
+            throw file.Error("expected a binary glTF model whose JSON fits in the file");
+
+        return (bytes.Slice(start, (int)length), bytes[(start + (int)length)..]);
+    }
+
+    // The JSON chunk is padded with spaces to four bytes, as the format asks; the chunks after it are as they were.
+    static byte[] JoinBinary(byte[] json, ReadOnlySpan<byte> rest)
+    {
+        int padded = (json.Length + 3) & ~3;
+        var glb = new byte[GlbHeaderLength + ChunkHeaderLength + padded + rest.Length];
+        "glTF"u8.CopyTo(glb);
+        BinaryPrimitives.WriteUInt32LittleEndian(glb.AsSpan(4), 2);
+        BinaryPrimitives.WriteUInt32LittleEndian(glb.AsSpan(8), (uint)glb.Length);
+        BinaryPrimitives.WriteUInt32LittleEndian(glb.AsSpan(GlbHeaderLength), (uint)padded);
+        BinaryPrimitives.WriteUInt32LittleEndian(glb.AsSpan(GlbHeaderLength + 4), JsonChunk);
+        var body = glb.AsSpan(GlbHeaderLength + ChunkHeaderLength);
+        json.CopyTo(body);
+        body[json.Length..padded].Fill((byte)' ');
+        rest.CopyTo(body[padded..]);
+        return glb;
+    }
+}

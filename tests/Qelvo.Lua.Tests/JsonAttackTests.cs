@@ -1,0 +1,156 @@
+using System.Diagnostics;
+
+namespace Qelvo.Lua.Tests;
+
+/// <summary>
+/// What a hostile script may hand the JSON module: each is refused with an error that pcall catches, or done right.
+/// </summary>
+public sealed class JsonAttackTests : LuaTest
+{
+    public JsonAttackTests() => State.OpenModule("cjson");
+
+    [Fact]
+    public void A_string_whose_escaped_size_passes_2_gigabytes_is_written_or_refused_and_the_process_goes_on()
+    {
+        // 358 MB of plain bytes is written; the same of control bytes would be six times as long, past the room.
+        var (exitCode, output) = StartupHook.RunInChild("""
+            local size = 358 * 2^20
+            -- In a function of its own, so that no slot of this one still holds the string once it is collected.
+            local function escaped()
+              local s = ("\1"):rep(size)
+              return pcall(cjson.encode, s)
+            end
+            local refused, problem = escaped()
+            collectgarbage()
+            local plain = ("x"):rep(size)
+            -- The runtime keeps the buffer that it built the string in, and gives back half of it at each collection.
+            for i = 1, 12 do collectgarbage() end
+            local text = cjson.encode(plain)
+            return tostring(refused) .. " " .. problem .. " " .. tostring(#text == size + 2 and text:sub(1, 2) == '"x')
+            """);
+
+        Assert.True(exitCode == 0, $"The process ended with {exitCode}: {output}");
+        Assert.Contains("ran: false not enough memory true", output);
+    }
+
+    [Fact]
+    public void One_megabyte_listed_2100_times_is_refused_once_it_passes_the_room_and_the_process_goes_on()
+    {
+        var (exitCode, output) = StartupHook.RunInChild("""
+            local s, t = ("x"):rep(2^20), {}
+            for i = 1, 2100 do t[i] = s end
+            local ran, problem = pcall(cjson.encode, t)
+            t = nil
+            collectgarbage()
+            return tostring(ran) .. " " .. problem .. " " .. cjson.encode({ 1 })
+            """);
+
+        Assert.True(exitCode == 0, $"The process ended with {exitCode}: {output}");
+        Assert.Contains("ran: false not enough memory [1]", output);
+    }
+
+    [Fact]
+    public void Refused_encodings_without_a_kept_buffer_leave_no_memory_behind()
+    {
+        State.MemoryCeiling = 64L << 20;
+        State.Run("cjson.encode_keep_buffer(false) big = {} local s = ('x'):rep(2^20) for i = 1, 70 do big[i] = s end");
+        string Refusal() => (string)State.Run("return select(2, pcall(cjson.encode, big))")![0]!;
+        Assert.Equal("not enough memory", Refusal());
+        long before = Resident();
+
+        for (int i = 0; i < 10; i++)
+            Assert.Equal("not enough memory", Refusal());
+
+        // Ten buffers of 70 MB that were never freed would be 700 MB.
+        Assert.InRange(Resident() - before, long.MinValue, 256L << 20);
+        Assert.Equal("[1]", Evaluate("cjson.encode({ 1 })"));
+    }
+
+    [Fact]
+    public void Every_way_to_a_module_nests_no_deeper_than_1000_whatever_its_settings_say()
+    {
+        var depths = State.Run("""
+            local forms = {
+              cjson, cjson.new(), cjson.new().new(), package.loaded.cjson, require("cjson"),
+              (package.preload.cjson or cjson.new)(),
+            }
+            local deep, t = ("["):rep(7000) .. ("]"):rep(7000), {}
+            for i = 1, 7000 do t = { t } end
+            local found = {}
+            for _, json in ipairs(forms) do
+              for _, depth in ipairs({ 7000, "7000", 2^32 + 7000, 1e9 }) do
+                found[#found + 1] = json.encode_max_depth(depth) .. json.decode_max_depth(depth)
+                found[#found + 1] = select(2, pcall(json.encode, t)):match("%((%d+)%)")
+                found[#found + 1] = select(2, pcall(json.decode, deep)):match("%((%d+)%)")
+              end
+            end
+            return table.concat(found, " "), package.preload.cjson == nil
+            """)!;
+
+        Assert.Equal(string.Join(' ', Enumerable.Repeat("10001000 1001 1001", 24)), depths[0]);
+        Assert.Equal(true, depths[1]);
+    }
+
+    [Fact]
+    public void The_module_s_functions_give_a_script_nothing_of_what_they_hold()
+    {
+        var found = State.Run("""
+            local shown = {}
+            for _, f in ipairs({ cjson.encode, cjson.decode, cjson.encode_max_depth, cjson.new }) do
+              for i = 1, 4 do
+                local name, value = debug.getupvalue(f, i)
+                shown[#shown + 1] = name or value
+                shown[#shown + 1] = pcall(debug.upvalueid, f, i) or nil
+              end
+            end
+            return #shown
+            """)!;
+
+        Assert.Equal(0.0, found[0]);
+    }
+
+    [Fact]
+    public void A_table_with_a_key_past_the_largest_index_is_an_object_whatever_order_its_keys_come_in()
+    {
+        var found = State.Run("""
+            local before, after = {}, {}
+            before[2^40] = 1 before[3] = 2
+            after[3] = 2 after[2^40] = 1
+            local a, b = cjson.decode(cjson.encode(before)), cjson.decode(cjson.encode(after))
+            return a["1099511627776"], a["3"], b["1099511627776"], b["3"]
+            """)!;
+
+        Assert.Equal(new object?[] { 1.0, 2.0, 1.0, 2.0 }, found);
+    }
+
+    [Fact]
+    public void What_a_decoding_makes_counts_under_the_ceiling()
+    {
+        State.MemoryCeiling = 64L << 20;
+        var found = State.Run("""
+            local parts = {}
+            -- Strings of the same bytes are one string, so each decoding makes tables of its own.
+            for i = 1, 2^15 do parts[i] = '[' .. i .. ',{"a":[2,3]}]' end
+            local text = "[" .. table.concat(parts, ",") .. "]"
+            parts = nil
+            local kept, ran, problem = {}, true, nil
+            for i = 1, 100 do
+              ran, problem = pcall(cjson.decode, text)
+              if not ran then break end
+              kept[i] = problem
+            end
+            return problem, #kept > 1
+            """)!;
+
+        Assert.Equal(new object?[] { "not enough memory", true }, found);
+        Assert.InRange(State.BytesInUse, 0, (64L << 20) + (4L << 20));
+    }
+
+    static long Resident()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        using var self = Process.GetCurrentProcess();
+        return self.WorkingSet64;
+    }
+}

@@ -1,0 +1,283 @@
+using System.Text;
+
+namespace Qelvo.Lua.Tests;
+
+/// <summary>The host's pattern matcher against the runtime's own, and the bounds that the runtime's lacks.</summary>
+public sealed class PatternTests : LuaTest
+{
+    // Each case is an expression whose results, or error, both states must give alike. Errors carry the line, so the
+    // level at which each is raised is compared too.
+    static readonly string[] Cases =
+    [
+        // Classes, their complements and sets, read over bytes as unsigned.
+        """string.find("hello World 42!", "%u%l+")""",
+        """string.match("x = 0x1F;", "%x+", 5)""",
+        """string.match(" \t\n\rab", "^%s*(%a+)")""",
+        """string.match("a1_!", "%w+%p")""",
+        """string.match("tab\tend", "%c")""",
+        """string.match("abc123", "%D+")""",
+        """string.match("ABCdef", "%U+")""",
+        """string.match("a.b", "%.(.)")""",
+        """string.match("a\0b", "%z")""",
+        """string.find("a\0b", "[%z]")""",
+        """string.find("\200\255x", "[\195-\255]+")""",
+        """string.find("\200", "%a")""",
+        """string.match("x-y", "[a-]+")""",
+        """string.match("a]b", "[]]")""",
+        """string.match("a^b", "[%^b]+")""",
+        """string.match("azAZ09", "[^%d]+")""",
+        """string.find("abcde", "[b-d]+")""",
+        """string.find("b-d", "[a-c-e]+")""",
+        """string.find("abc", "[a-%d]")""",
+        """string.find("abc", "%Q")""",
+        // Quantifiers, anchors and the greedy and lazy forms' backtracking.
+        """string.match("aaab", "a*ab")""",
+        """string.match("aaab", "a-b")""",
+        """string.match("<a><b>", "<(.-)>")""",
+        """string.match("<a><b>", "<(.*)>")""",
+        """string.match("ab", "a?b?c?")""",
+        """string.match("abc", "^(a+)(b?)c$")""",
+        """string.find("abc", "^b")""",
+        """string.find("abc", "^b", 2)""",
+        """string.find("abc", "c$")""",
+        """string.find("a$c", "$c")""",
+        """string.find("abc", "$")""",
+        """string.match("  trim me  ", "^%s*(.-)%s*$")""",
+        """string.match("aaa", "a+a")""",
+        // Captures: nested, positions, back-references, balance and frontiers.
+        """string.match("key = value", "(%w+)%s*=%s*(%w+)")""",
+        """string.find("THE (quick) fox", "%((%a+)%)")""",
+        """string.match("hello", "()ll()")""",
+        """string.find("hello", "()")""",
+        """string.match("abab", "((a)(b))%1")""",
+        """string.find("say 'hi' now", "(['\"])(.-)%1")""",
+        """string.find("aaa", "()%1")""",
+        """string.find("f(a(b)c)d", "%b()")""",
+        """string.match("[[x]] [y]", "%b[]")""",
+        """string.find("aXb", "%bXX")""",
+        """string.find("THE fox jumps", "%f[%a]%a+", 2)""",
+        """string.gsub("THE (quick) fox", "%f[%a]%a+", "W")""",
+        """string.find("end", "%f[%z]")""",
+        """string.find("a", string.rep("()", 32))""",
+        // Starting positions, and the plain search.
+        """string.find("abc", "", 10)""",
+        """string.find("abc", "", -10)""",
+        """string.match("abc", "", 10)""",
+        """string.find("abcdef", "d", -3)""",
+        """string.find("abcdef", "d", -2.5)""",
+        """string.find("abcdef", "d", 4.9)""",
+        """string.find("abcdef", "d", "2")""",
+        """string.find("abcabc", "b", 2^32 + 3)""",
+        """string.find("abc", "b", 1e300)""",
+        """string.find("abc", "b", 0/0)""",
+        """string.find("a.c", ".", 1, true)""",
+        """string.find("a+b", "+", 1, 1)""",
+        """string.find("a(b", "(", 2, true)""",
+        """string.find("abc", "b", nil, false)""",
+        """string.find("a)b", ")")""",
+        """string.find("a\0b", "a\0b")""",
+        """string.find("a\0b", "a\0%a")""",
+        """string.match("a\0b", "a\0b")""",
+        """string.find(12345, 34)""",
+        """string.match(3.25, "%d+$")""",
+        """("x.y.z"):find(".", 3, true)""",
+        """("Name_1 rest"):match("^[%w_]+")""",
+        // Replacements: text, captures, tables, functions, counts and kept matches.
+        """string.gsub("hello world", "(o)", "[%1%0]")""",
+        """string.gsub("hello", "", "-")""",
+        """string.gsub("abc", "%w*", "x")""",
+        """string.gsub("abc", "b*", "x")""",
+        """string.gsub("abc", "^", "x")""",
+        """string.gsub("abc", "^a*", "x")""",
+        """string.gsub("abc", "$", "x")""",
+        """string.gsub("", "", "x")""",
+        """string.gsub("abc", "()", "%1")""",
+        """string.gsub("abc", "b", "%%%")""",
+        """string.gsub("abc", "%w", "%")""",
+        """string.gsub("abc", "%w", "%q")""",
+        """string.gsub("abc", "b", "%0%1")""",
+        """string.gsub("abc", "(", "x")""",
+        """string.gsub("abc", "%w", "x", 2)""",
+        """string.gsub("abc", "%w", "x", 2.7)""",
+        """string.gsub("abc", "%w", "x", -1)""",
+        """string.gsub("abc", "%w", "x", 0)""",
+        """string.gsub("abc", "%w", "x", "1")""",
+        """string.gsub("abc", "%w", "x", 2^32 + 1)""",
+        """string.gsub("abc", "%w", "x", 0/0)""",
+        """string.gsub("abc", "%w", "x", 1e300)""",
+        """string.gsub("abc", "b", 5)""",
+        """string.gsub(12321, 2, 0)""",
+        """string.gsub("a=1, b=2", "(%w+)=(%w+)", "%2=%1")""",
+        """string.gsub("$x and $y", "%$(%w+)", { x = "X", y = false })""",
+        """string.gsub("abc", ".", { a = 1 })""",
+        """string.gsub("abc", "%w", setmetatable({}, { __index = function(_, k) return k:upper() end }))""",
+        """string.gsub("ab", "(a)(", {})""",
+        """string.gsub("abc", "()(.)", function(p, c) return c .. p end)""",
+        """string.gsub("abc", "b", function() return 1.5 end)""",
+        """string.gsub("abc", "b", function() return false end)""",
+        """string.gsub("abc", "b", function() end)""",
+        """string.gsub("abc", "", function(s) return "<" .. s .. ">" end)""",
+        """string.gsub("abc", "^.", function(s) return s:upper() end)""",
+        """string.gsub("a b c", "%w", function(s) return s .. s end, 2)""",
+        """string.gsub("abc", "%w*", function(s) return "[" .. s .. "]" end)""",
+        """("1234567"):reverse():gsub("(%d%d%d)", "%1,"):reverse():gsub("^,", "")""",
+        // gmatch, whose '^' is a character.
+        """collect(string.gmatch("k=v, x=y", "(%w+)=(%w+)"))""",
+        """collect(string.gmatch("abc", "a*"))""",
+        """collect(string.gmatch("abc", "()"))""",
+        """collect(string.gmatch("a^b", "^b"))""",
+        """collect(string.gmatch("one two  three", "%a+"))""",
+        """collect(string.gmatch(1234, "%d"))""",
+        """collect(("a,b,,c"):gmatch("([^,]*)"))""",
+        // Many matches, and an error that only a later match meets, after the earlier ones were given.
+        """collect(string.gmatch(string.rep("ab", 30), "(a)(b)"))""",
+        """string.gsub(string.rep("x", 40), "x", function(c) return "y" end, 35)""",
+        """string.gsub(string.rep("ab", 30), "()b", { [4] = "!", [40] = "?" })""",
+        """collect(string.gmatch("b" .. string.rep("a", 250), string.rep("a?", 200)))""",
+        """(function() local calls, ran, problem = 0 ran, problem = pcall(string.gsub, "b" .. string.rep("a", 250), string.rep("a?", 200), function() calls = calls + 1 end) return calls, ran, problem end)()""",
+        // Errors, with the runtime's texts.
+        """string.find("a", "%")""",
+        """string.find("a", "[a")""",
+        """string.find("a", "[a%")""",
+        """string.find("abc", "[]")""",
+        """string.find("a", "(a")""",
+        """string.match("a", "a)")""",
+        """string.find("a", "(a))")""",
+        """string.find("a", "%1")""",
+        """string.find("a", "%0")""",
+        """string.find("a", "(a)%2")""",
+        """string.find("a", "(a%1)")""",
+        """string.find("a", "%ba")""",
+        """string.find("a", "%fa")""",
+        """string.find("a", "%f")""",
+        """string.find("a", string.rep("()", 33))""",
+        """string.gsub("abc", "%w", "%2")""",
+        """string.gsub("abc", "(%w)", "%2")""",
+        """string.gsub("abc", "%w", { a = {} })""",
+        """string.gsub("abc", ".", { a = 1, b = true })""",
+        """string.gsub("abc", "b", function() return {} end)""",
+        """string.gsub("abc", "b", function() error("inside") end)""",
+        """string.gsub("abc", "(", function() end)""",
+        """collect(string.gmatch("x", "("))""",
+        """collect(string.gmatch("x", "%"))""",
+        // The runtime's nesting limit, which the host keeps.
+        """string.find(string.rep("a", 300), string.rep("a?", 199))""",
+        """string.find(string.rep("a", 300), string.rep("a?", 200))""",
+        """string.find("", string.rep("a*", 199))""",
+        """string.find("", string.rep("a*", 200))""",
+        """string.find("", string.rep("a-", 200))""",
+        """string.find("", string.rep("(", 32) .. string.rep("a*", 168))""",
+        """string.find("", string.rep("b", 300))""",
+        // Arguments.
+        """string.find(nil, "a")""",
+        """string.find("a")""",
+        """string.find("a", "a", "x")""",
+        """string.find(true, "x")""",
+        """string.match("a")""",
+        """string.match("a", "a", {})""",
+        """string.gmatch(nil)""",
+        """string.gmatch("x")""",
+        """string.gsub()""",
+        """string.gsub("a", "a")""",
+        """string.gsub("a", "a", true)""",
+        """string.gsub("a", "a", "y", "z")""",
+        """string.gsub("a", {}, "y")""",
+        """("x"):gsub()""",
+        """("x"):find("%")""",
+    ];
+
+    const string Harness = """
+        local function pack(...) return { n = select("#", ...), ... } end
+        local function show(ran, results)
+          if not ran then return "error " .. tostring(results) end
+          local shown = {}
+          for i = 1, results.n do
+            local value = results[i]
+            shown[i] = type(value) == "string" and string.format("%q", value) or tostring(value)
+          end
+          return table.concat(shown, " ")
+        end
+        local function collect(iterator)
+          local found = {}
+          for i = 1, 50 do
+            local results = pack(iterator())
+            if results[1] == nil then break end
+            found[i] = show(true, results)
+          end
+          return table.concat(found, " | ")
+        end
+        local lines = {}
+
+        """;
+
+    [Fact]
+    public void Every_case_gives_the_runtimes_results_and_errors()
+    {
+        var chunk = new StringBuilder(Harness);
+        foreach (string expression in Cases)
+            chunk.Append("lines[#lines + 1] = show(pcall(function() return pack(").Append(expression).Append(") end))\n");
+
+        chunk.Append("return table.concat(lines, '\\1')\n");
+        string source = chunk.ToString();
+
+        using var runtime = new PatternReference();
+        var expected = runtime.Run(source, "cases").Split('\u0001');
+        var actual = ((string)State.Run(source, "cases")![0]!).Split('\u0001');
+
+        Assert.Equal(Cases.Length, expected.Length);
+        var differences = new List<string>();
+        for (int i = 0; i < Cases.Length; i++)
+        {
+            if (expected[i] != actual[i])
+                differences.Add($"{Cases[i]}\n  runtime: {expected[i]}\n  host:    {actual[i]}");
+        }
+
+        Assert.True(differences.Count == 0, string.Join('\n', differences));
+    }
+
+    [Theory]
+    [InlineData("a find", """string.find(string.rep("a", 24), string.rep("a*", 24) .. "b")""")]
+    [InlineData("a match caught and tried again", """
+        jit.off() while true do pcall(string.match, string.rep("a", 30), string.rep("a-", 30) .. "b") end
+        """)]
+    [InlineData("a replacement", """string.gsub(string.rep("a", 24), string.rep("a*", 24) .. "b", "x")""")]
+    [InlineData("an iterator", """for m in string.gmatch(string.rep("a", 24), string.rep("(a*)", 24) .. "b") do end""")]
+    public void A_pattern_that_backtracks_for_ever_is_stopped_like_a_script(string route, string script)
+    {
+        State.CallTimeLimit = TimeSpan.FromMilliseconds(300);
+        var failure = Assert.Throws<LuaException>(() => State.Run(script));
+        Assert.Contains("ran for longer than 0.3 seconds and was stopped", failure.Message);
+        Assert.NotEmpty(route);
+
+        State.CallTimeLimit = LuaState.DefaultCallTimeLimit;
+        Assert.Equal(new object?[] { 1.0, 4.0 }, State.Run("""return string.find("aaab", "a*b")"""));
+    }
+
+    [Fact]
+    public void Long_subjects_and_deep_nesting_do_not_reach_the_native_stack()
+    {
+        var results = State.Run("""
+            local n = 1000000
+            local nested = string.rep("(", n) .. string.rep(")", n)
+            local long = string.rep("a", n)
+            return #nested:match("%b()"), #long:match("^(.-)$"), select(2, long:gsub("a", "%0")),
+              #long:match(string.rep("a?", 199)), long:find("b", 1, true)
+            """)!;
+        Assert.Equal(new object?[] { 2_000_000.0, 1_000_000.0, 1_000_000.0, 199.0, null }, results);
+    }
+
+    [Theory]
+    [InlineData("""local s = string.rep("x", 1e6) return string.gsub(s, "", s)""")]
+    [InlineData("""local s = string.rep("x", 1e6) return string.gsub(s, "x", string.rep("%0", 100))""")]
+    [InlineData("""local s = string.rep("ab", 4e6) return string.gsub(s, "(a)(b)", "%2%1%2%1%2%1%2%1%2%1%2%1%2%1")""")]
+    public void A_replacement_larger_than_the_scripts_may_hold_is_refused_with_an_error_they_catch(string script)
+    {
+        Assert.True(State.HasMemoryCeiling);
+        State.MemoryCeiling = 64L << 20;
+        var results = State.Run($"local ran, problem = pcall(function() {script} end) return ran, problem")!;
+        Assert.Equal(false, results[0]);
+        Assert.EndsWith("not enough memory", (string)results[1]!);
+
+        Assert.Equal(new object?[] { "yxy", 1.0 }, State.Run("""return ("xxy"):gsub("^x", "y", 1)"""));
+    }
+}

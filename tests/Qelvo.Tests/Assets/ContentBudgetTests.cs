@@ -1,0 +1,181 @@
+using System.Buffers.Binary;
+using System.Text;
+
+namespace Qelvo.Tests;
+
+/// <summary>Holds what a load makes; alone, since it counts the engine objects that the process makes meanwhile.</summary>
+[CollectionDefinition(nameof(ContentBudgetTests), DisableParallelization = true)]
+public sealed class ContentBudgetCollection;
+
+[Collection(nameof(ContentBudgetTests))]
+public sealed class ContentBudgetTests : ContentFixture
+{
+    [Fact]
+    public void A_scene_past_the_objects_fails_as_it_is_read_and_leaves_the_old_scene()
+    {
+        Open([.. Fanning(8, 4), ("fief.scene.json", Copies("t8", 2))]);
+        var old = new SceneObject("Old");
+
+        int before = new SceneObject().Id;
+        var load = SceneLoader.Load("fief");
+        Host.StepUntil(() => load.IsDone);
+
+        // Each object is a scene object and its transform; what is made stops short of the bound.
+        Assert.InRange(new SceneObject().Id - before, 0, 2 * ContentBudget.MostObjects);
+        Assert.True(load.Failed && old.IsAlive());
+        var error = Assert.Single(Host.Errors);
+        Assert.StartsWith("t8.template.json(", error);
+        Assert.EndsWith("): loading \"fief.scene.json\" would make 116506 scene objects, and a load makes at most 100000", error);
+    }
+
+    [Theory]
+    [InlineData(3, false, true)]
+    [InlineData(3, true, true)]
+    [InlineData(5, false, false)]
+    [InlineData(5, true, false)]
+    public void A_template_counts_once_whether_or_not_it_was_loaded_before(int copies, bool loadedBefore, bool fits)
+    {
+        var bundle = Open([.. Fanning(13, 2), ("fief.scene.json", Copies("t13", copies))]);
+        var template = loadedBefore ? Load<Template>(bundle, "t13") : null;
+
+        var load = SceneLoader.Load("fief");
+        Host.StepUntil(() => load.IsDone);
+
+        GC.KeepAlive(template);
+        Assert.Equal(fits, !load.Failed);
+        Assert.Equal(fits ? copies * 16_383 : 0, fits ? SceneObject.Roots.Sum(root => Count(root.Transform)) : 0);
+    }
+
+    [Fact]
+    public void Images_are_measured_by_their_headers_and_refused_before_they_are_decoded()
+    {
+        var codec = new ClaimingCodec();
+        Graphics.Current.Codec = codec;
+        var pictures = Enumerable.Range(0, 16).Select(i => ($"p{i}.png", ClaimingCodec.Claim(8192, 8192))).ToArray();
+        var names = string.Join(", ", pictures.Select(picture => $"\"{picture.Item1}\""));
+
+        var bundle = Open([.. pictures, ("album.asset.json", Encoding.UTF8.GetBytes($$"""{ "type": "Album", "pictures": [{{names}}] }"""))]);
+
+        Assert.Null(bundle.Load<Album>("album"));
+        Assert.Equal(1, codec.Decoded);
+        Assert.Equal("p1.png: loading \"album.asset.json\" would make 536870912 bytes of decoded images, and a load holds at most 268435456",
+            Assert.Single(Host.Errors));
+    }
+
+    // Accessors without a buffer view stand for zeros, as many as they say.
+    [Theory]
+    [InlineData("""{ "POSITION": 0 }""", """{ "componentType": 5126, "count": 4000000, "type": "VEC3" }""", "4000000 mesh vertices")]
+    [InlineData("""{ "POSITION": 1 }, "indices": 0""", """{ "componentType": 5125, "count": 12000000, "type": "SCALAR" }""", "12000000 triangle corners")]
+    public void A_mesh_is_counted_by_what_its_accessors_claim_before_any_is_read(string primitive, string accessor, string excess)
+    {
+        var bundle = Open(("stand.gltf", $$"""
+            { "asset": { "version": "2.0" }, "scenes": [{ "nodes": [0] }], "nodes": [{ "mesh": 0 }],
+              "meshes": [{ "primitives": [{ "attributes": {{primitive}} }] }],
+              "accessors": [{{accessor}}, { "componentType": 5126, "count": 3, "type": "VEC3", "min": [0, 0, 0], "max": [0, 0, 0] }] }
+            """));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Null(bundle.Load<Template>("stand"));
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 4 << 20);
+        Assert.Contains($"loading \"stand.gltf\" would make {excess}", Assert.Single(Host.Errors));
+    }
+
+    [Fact]
+    public void A_clip_is_counted_by_what_its_accessors_claim_before_any_is_read()
+    {
+        var bundle = Open(("wave.gltf", """
+            { "asset": { "version": "2.0" }, "scenes": [{ "nodes": [0] }], "nodes": [{ "name": "Arm" }],
+              "animations": [{ "channels": [{ "sampler": 0, "target": { "node": 0, "path": "translation" } }],
+                "samplers": [{ "input": 0, "output": 1 }] }],
+              "accessors": [
+                { "componentType": 5126, "count": 4000000, "type": "SCALAR", "min": [0], "max": [0] },
+                { "componentType": 5126, "count": 4000000, "type": "VEC3" } ] }
+            """));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Null(bundle.Load<Template>("wave"));
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 4 << 20);
+        Assert.Contains("loading \"wave.gltf\" would make 4000000 animation keys", Assert.Single(Host.Errors));
+    }
+
+    [Theory]
+    [InlineData("""[{ "children": [2] }, { "children": [2] }, {}]""", "[0, 1]", "node 2 is a child of node 0 and of node 1")]
+    [InlineData("""[{ "children": [1] }, { "children": [0] }]""", "[0]", "node 0 is a root of scene 0 and a child of node 1")]
+    [InlineData("""[{ "children": [0] }]""", "[0]", "node 0 is a child of itself")]
+    [InlineData("""[{ "children": [7] }]""", "[0]", "expected the index of one of the 1 nodes for a child of node 0, found 7")]
+    [InlineData("""[{ "children": [1] }, {}]""", "[0, 0]", "node 0 is a root of scene 0 twice")]
+    [InlineData("""[{ "children": "1" }]""", "[0]", "expected a list of children for node 0")]
+    public void A_model_whose_nodes_are_no_tree_fails_with_what_is_wrong(string nodes, string roots, string fault)
+    {
+        var bundle = Open(("tree.gltf", $$"""{ "asset": { "version": "2.0" }, "scenes": [{ "nodes": {{roots}} }], "nodes": {{nodes}} }"""));
+
+        Assert.Null(bundle.Load<Template>("tree"));
+        Assert.Equal("tree.gltf: " + fault, Assert.Single(Host.Errors));
+    }
+
+    [Fact]
+    public void A_tree_nested_past_what_a_file_may_hold_fails_where_it_goes_too_deep()
+    {
+        var nested = string.Concat(Enumerable.Repeat("""{ "children": { "a": """, 40)) + "{}" + new string('}', 80);
+
+        Assert.Null(Open(("deep.template.json", nested)).Load<Template>("deep"));
+        Assert.Contains($"deep.template.json(1,{1 + 21 * 32}): expected JSON: The maximum configured depth of {ContentNode.MostDepth}",
+            Assert.Single(Host.Errors));
+    }
+
+    // The nearest first, then the first below each ancestor in turn, among thousands that all name the same path.
+    [Fact]
+    public void Thousands_of_references_to_one_path_each_find_the_nearest_object()
+    {
+        var gates = string.Join(", ", Enumerable.Range(0, 20_000).Select(i => i % 1000 == 0
+            ? $$"""{{"\""}}Near{{i}}": { "Gatehouse": { "door": "Keep/Door" }, "children": { "Keep": { "children": { "Door": {} } } } }"""
+            : $$"""{{"\""}}Gate{{i}}": { "Gatehouse": { "door": "Keep/Door" } }"""));
+        var root = Load<Template>(Open(("wall.template.json", $$"""{ "children": { {{gates}}, "Keep": { "children": { "Door": {} } } } }""")), "wall").Root;
+
+        var far = root.Transform.GetChild(20_000).GetChild(0).SceneObject;
+        var doors = root.GetComponentsInChildren<Gatehouse>().Select(gate => gate.Door == far ? "far" : gate.Door!.Transform.Parent!.Parent!.Name);
+        Assert.Equal(Enumerable.Range(0, 20_000).Select(i => i % 1000 == 0 ? $"Near{i}" : "far"), doors);
+    }
+
+    // Template k holds copies of template k - 1, so that it holds (fan^(k+1) - 1) / (fan - 1) objects.
+    static (string, string)[] Fanning(int last, int fan) => [.. Enumerable.Range(0, last + 1).Select(k => ($"t{k}.template.json",
+        k == 0 ? "{}" : Copies($"t{k - 1}", fan)))];
+
+    static string Copies(string template, int count) => $$"""
+        { "children": { {{string.Join(", ", Enumerable.Range(0, count).Select(i => $"\"Copy{i}\": {{ \"from\": \"{template}.template.json\" }}"))}} } }
+        """;
+
+    static int Count(Transform root) => 1 + root.Children.ToArray().Sum(Count);
+}
+
+public sealed class Album : DataAsset
+{
+    public List<Texture> Pictures = [];
+}
+
+/// <summary>Believes the size that the first eight bytes claim, and counts what it decodes, which is one pixel each time.</summary>
+sealed class ClaimingCodec : IImageCodec
+{
+    public int Decoded { get; private set; }
+
+    public static byte[] Claim(int width, int height)
+    {
+        var bytes = new byte[8];
+        BinaryPrimitives.WriteInt32LittleEndian(bytes, width);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), height);
+        return bytes;
+    }
+
+    public Image Decode(ReadOnlySpan<byte> file)
+    {
+        Decoded++;
+        return new(1, 1, [new ByteColor(255, 255, 255)]);
+    }
+
+    public (int Width, int Height) Measure(ReadOnlySpan<byte> file) =>
+        (BinaryPrimitives.ReadInt32LittleEndian(file), BinaryPrimitives.ReadInt32LittleEndian(file[4..]));
+
+    public byte[] EncodePng(Image image) => throw new NotSupportedException();
+
+    public byte[] EncodeJpeg(Image image, int quality) => throw new NotSupportedException();
+}

@@ -1,0 +1,101 @@
+using Qelvo.Desktop;
+using Qelvo.UI;
+
+namespace Kelmar.Pack;
+
+/// <summary>
+/// Reads every asset of the content with the reader that the client will load it with, and names each file that the
+/// client would refuse, so that a game is never packed with one that it cannot show.
+/// </summary>
+/// <remarks>It runs an engine of its own, of which a process has one at a time, so <see cref="ReadingContext"/> calls it apart.</remarks>
+static class AssetReading
+{
+    const string AssetFolder = "assets";
+    const long HeldBytes = 256L << 20;
+
+    /// <param name="contentFolders">As the packer takes them: of two files with one path, the later folder's holds.</param>
+    /// <returns>A "path: fault" for each file that the client would not read.</returns>
+    public static string[] Read(string[] contentFolders)
+    {
+        using var host = new HeadlessHost();
+        DesktopServices.Install();
+        ClientRegistration.Register();
+        Device.PackageFolder = contentFolders[^1];
+
+        // Every folder is open before any file is read, since a file may refer to one of any folder, as in the client.
+        string[] tops = [AssetFolder, BuiltInResources.FolderName];
+        var bundles = (from top in tops from folder in contentFolders select (top, folder))
+            .ToDictionary(place => place, place => Bundle.Open(Path.Join(place.folder, place.top)));
+
+        var content = new ContentTree(contentFolders);
+        List<string> mistakes = [];
+        foreach (string top in tops)
+        {
+            foreach (var (path, folder, file) in content.Within(top))
+            {
+                host.ClearLog();
+                if (bundles[(top, folder)] is { } bundle)
+                    ReadAsset(bundle, path, file);
+                mistakes.AddRange(host.Errors);
+
+                // What the files became is let go now and then, so that a large game is read in bounded room.
+                if (GC.GetTotalMemory(forceFullCollection: false) > HeldBytes)
+                {
+                    ContentLibrary.UnloadUnused();
+                    host.Step();
+                }
+            }
+        }
+
+        return [.. mistakes];
+    }
+
+    // One method for each kind of file, each loading it as the client does, so that a check of what it becomes fits there.
+    static void ReadAsset(Bundle bundle, string path, string file)
+    {
+        string name = Path.GetFileName(path).ToLowerInvariant();
+        switch (Path.GetExtension(name))
+        {
+            case ".png" or ".jpg" or ".jpeg":
+                Image(bundle, path);
+                break;
+            case ".gltf" or ".glb":
+                Model(bundle, path);
+                break;
+            case ".ogg" or ".wav":
+                Sound(bundle, path);
+                break;
+            case ".ttf" or ".otf":
+                Font(bundle, path, file);
+                break;
+            case ".json" when name.EndsWith(Scene.Ending, StringComparison.Ordinal):
+                SceneFile(bundle, path);
+                break;
+            case ".json" when name.EndsWith(".template.json", StringComparison.Ordinal):
+                TemplateFile(bundle, path);
+                break;
+        }
+    }
+
+    static void Image(Bundle bundle, string path) => bundle.Load<ImageTexture>(path);
+
+    static void Model(Bundle bundle, string path) => bundle.Load<Template>(path);
+
+    // The client decodes the rest of a long sound on a worker, and logs damage there; it is waited for, so that it is told here.
+    static void Sound(Bundle bundle, string path)
+    {
+        if (bundle.Load<Sound>(path) is { } sound)
+            _ = sound.Samples.Length;
+    }
+
+    // The client takes any file for a font, and draws with the system's fonts in place of one that it cannot open.
+    static void Font(Bundle bundle, string path, string file)
+    {
+        if (bundle.Load<Font>(path) is not null && Engine.Get<Typefaces>().Source?.Load(File.ReadAllBytes(file)) is null)
+            EngineLog.Error($"{path}: expected a TrueType or OpenType font that has glyphs, or the system's fonts are drawn in its place");
+    }
+
+    static void TemplateFile(Bundle bundle, string path) => bundle.Load<Template>(path);
+
+    static void SceneFile(Bundle bundle, string path) => bundle.Load<Scene>(path);
+}
