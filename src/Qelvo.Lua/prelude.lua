@@ -410,9 +410,10 @@ function string.gsub(...)
   return replacedBy(replacement, kind == "table", buffer, places, startReplacing(buffer, ...))
 end
 
--- An error handler runs where the error was raised, on the native stack, before it unwinds. When the host stops a call
--- that has run too long, the runtime runs the handler inside the count hook, where nothing could stop it: so it does not
--- run then, and the error goes on as it was raised.
+-- An error handler runs where the error was raised, on the native stack, before it unwinds: a handler that errs again
+-- nests deeper, and so it is bounded as the other calls back from native code are. When the host stops a call that has
+-- run too long, the runtime runs the handler inside the count hook, where nothing could stop it: so it does not run then,
+-- and the error goes on as it was raised.
 local xpcall, isStopping = globals.xpcall, native.IsStopping
 
 local function guarded(handler)
