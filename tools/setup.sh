@@ -10,6 +10,9 @@ if ! command -v dotnet >/dev/null; then
   exit 1
 fi
 
+# The tests place windows under a window manager that keeps a panel, and read where it framed them.
+TEST_PACKAGES+=(x11-utils jwm)
+
 require_packages() {
   if ! command -v apt-get >/dev/null; then
     echo "This is not Debian. Make sure that this system's counterparts of these packages are installed: $*" >&2

@@ -1,6 +1,7 @@
--- The world map's camera: the ground sticks to the finger, drifts on when let go, and a pinch or the wheel zooms.
+-- The world map's camera: the ground sticks to the finger, drifts on when let go, and a pinch or the wheel zooms about the
+-- point between the fingers, so that the ground there stays where it is.
 
-local Screen, Vector3 = import("Screen"), import("Vector3")
+local Input, Vector2, Vector3 = import("Input"), import("Vector2"), import("Vector3")
 
 local NEAREST, USUAL, FARTHEST = 36, 72, 77
 local ZOOM_PER_PIXEL, ZOOM_RATE, DRIFT_DECAY = 0.002, 12, 5
@@ -16,6 +17,7 @@ local camera = { x = 0, z = 0 }
 
 local lens, pinch
 local distance, wanted_distance, streamed_width
+local pivot  -- the pixel that the zoom keeps the ground under
 local held, moved_x, moved_z, speed_x, speed_z
 
 local function place(x, z, away)
@@ -30,9 +32,11 @@ end
 
 function camera.start(x, z)
   lens = cs.GetMainCamera()
-  distance, wanted_distance, streamed_width = USUAL, USUAL, nil
+  distance, wanted_distance, streamed_width, pivot = USUAL, USUAL, nil, nil
   pinch = import("CameraManipulator")()
   pinch.OnMultiTouchMove = function(pixels)
+    local one, other = Input.GetTouch(0).Position, Input.GetTouch(1).Position
+    pivot = Vector2((one.x + other.x) / 2, (one.y + other.y) / 2)
     wanted_distance = math.max(NEAREST, wanted_distance * math.exp(-pixels * ZOOM_PER_PIXEL))
   end
   camera.jump(x, z)
@@ -50,11 +54,24 @@ function camera.hold(is_held)
   end
 end
 
---- Moves the ground by pixels of the screen.
+--- The point of the ground under a pixel, if the ground lies that way.
+local function ground_under(pixel)
+  local ray = lens:ScreenToRay(pixel)
+  if ray.direction.y >= 0 then
+    return nil
+  end
+  return ray.origin + ray.direction * (-ray.origin.y / ray.direction.y)
+end
+
+--- Moves the ground as far as the pointer has gone, by pixels of the screen, so that the ground stays under it. The camera
+--- only slides while it is dragged, and a slide moves the ground under every pixel alike, so where it stands makes no
+--- difference.
 function camera.drag(delta)
-  local unit = 2 * distance * math.tan(math.rad(lens.fieldOfView / 2)) / Screen.Height
-  moved_x = moved_x - delta.x * unit
-  moved_z = moved_z + delta.y * unit / lens.transform.forward.y
+  local now = Input.PointerPosition
+  local held, under = ground_under(Vector2(now.x - delta.x, now.y - delta.y)), ground_under(now)
+  if held and under then
+    moved_x, moved_z = moved_x + held.x - under.x, moved_z + held.z - under.z
+  end
 end
 
 local function pan(delta)
@@ -69,11 +86,27 @@ local function pan(delta)
   moved_x, moved_z = 0, 0
 end
 
+--- Moves the point looked at as the camera comes nearer or goes back, so that the ground under the pivot stays there. The
+--- ground under a pixel lies off the point looked at by a share of the distance that only the camera's turn sets.
+local function keep_pivot(from, to)
+  if not pivot or from == to then
+    return
+  end
+  local ahead, along = lens.transform.forward, lens:ScreenToRay(pivot).direction
+  if along.y >= 0 then
+    return
+  end
+  local off = along * (ahead.y / along.y) - ahead
+  camera.x, camera.z = camera.x + (from - to) * off.x, camera.z + (from - to) * off.z
+end
+
 local function zoom(delta)
   pinch:Update()
   local farthest = math.min(FARTHEST, WIDEST_VIEW / spread() - STREAM_BACK)
   wanted_distance = math.min(wanted_distance, farthest)
+  local was = distance
   distance = math.min(farthest, wanted_distance + (distance - wanted_distance) * math.exp(-ZOOM_RATE * delta))
+  keep_pivot(was, distance)
 end
 
 local function stream()

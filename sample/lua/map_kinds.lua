@@ -27,8 +27,42 @@ function kinds.middle(place)
   return (place.nPosX + half) * kinds.TILE, (place.nPosy + half) * kinds.TILE
 end
 
+-- The server names each city in English from two parts, such as "Alder" and "keep". Put together from the parts'
+-- translations, the names read as well in the other languages.
+local NAME_STARTS = {
+  Alder = { zh_CN = "赤杨" }, Stone = { zh_CN = "石" }, Willow = { zh_CN = "柳" }, Raven = { zh_CN = "鸦" },
+  Ember = { zh_CN = "余烬" }, Frost = { zh_CN = "霜" }, Ash = { zh_CN = "灰" }, Sun = { zh_CN = "日" }, Gold = { zh_CN = "金" },
+  Thorn = { zh_CN = "棘" }, Elm = { zh_CN = "榆" }, Wolf = { zh_CN = "狼" }, High = { zh_CN = "高" },
+}
+local NAME_ENDS = {
+  keep = { zh_CN = "堡" }, brook = { zh_CN = "溪" }, mere = { zh_CN = "湖" }, gate = { zh_CN = "门" }, hold = { zh_CN = "寨" },
+  wick = { zh_CN = "村" }, field = { zh_CN = "原" }, haven = { zh_CN = "港" }, ford = { zh_CN = "渡" }, stead = { zh_CN = "庄" },
+  moor = { zh_CN = "泽" },
+}
+
+--- A city's name in the player's language; a name not made of known parts is kept as the server gave it.
+local function city_name(name)
+  local start, ending = name:match("^(%u%l-)(%l+)$")
+  while start do
+    local first, last = NAME_STARTS[start], NAME_ENDS[ending]
+    if first and last then
+      local translations = { en = name }
+      for language, words in pairs(first) do
+        translations[language] = last[language] and words .. last[language]
+      end
+      return text(translations)
+    end
+    -- A start may end with letters that could begin an ending too, so the split moves on a letter at a time.
+    if #ending <= 1 then
+      break
+    end
+    start, ending = start .. ending:sub(1, 1), ending:sub(2)
+  end
+  return name
+end
+
 function kinds.name(place)
-  return place.nName ~= "" and place.nName or kinds.places[place.nType].name
+  return place.nName ~= "" and city_name(place.nName) or kinds.places[place.nType].name
 end
 
 return kinds

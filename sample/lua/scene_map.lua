@@ -104,6 +104,7 @@ end
 
 function map.update(delta)
   camera.update(delta)
+  screen.keep_names_clear()
   marches.update(camera.x, camera.z)
 
   local tile_x, tile_z = math.floor(camera.x / kinds.TILE), math.floor(camera.z / kinds.TILE)

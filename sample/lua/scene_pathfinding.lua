@@ -1,7 +1,7 @@
 -- The grid world in its harness. The harness follows the mouse and paints cells and paths by itself; this script sets out the
 -- first soldiers and has the sealed areas painted. There is no export for any of it: all is done by member access.
 
-local AGrid, Input, SceneObject = import("AGrid"), import("Input"), import("SceneObject")
+local AGrid, Input, SceneObject, Vector3 = import("AGrid"), import("Input"), import("SceneObject"), import("Vector3")
 local back = require("back")
 
 local LARGE_FOOTPRINT = 4  -- sealed areas are found for walkers of two by two cells
@@ -36,6 +36,21 @@ local function zoom()
       along = ahead
     end
     lens.position = place + along * ((-distance * ahead.y - place.y) / along.y)
+  end
+end
+
+--- Keeps the ground in the middle of the view on the grid, so that a drag cannot lose it.
+local function keep_over_grid()
+  local place, ahead = lens.position, lens.forward
+  if ahead.y >= 0 then
+    return
+  end
+  local middle = place + ahead * (-place.y / ahead.y)
+  local first, last = AGrid.get(0, 0), AGrid.get(world:getGridSize_x() - 1, world:getGridSize_y() - 1)
+  local x = math.max(first.lb_x, math.min(last.rt_x, middle.x))
+  local z = math.max(first.lb_y, math.min(last.rt_y, middle.z))
+  if x ~= middle.x or z ~= middle.z then
+    lens.position = Vector3(place.x + x - middle.x, place.y, place.z + z - middle.z)
   end
 end
 
@@ -98,6 +113,7 @@ end
 
 function pathfinding.update(delta)
   zoom()
+  keep_over_grid()
   -- The world surveys the grid in its first frame, and then has it painted.
   if harness.DrawGrids_Lt.Count == 0 then
     return

@@ -8,6 +8,12 @@ local BAR_HEIGHT, BAR_SETBACK, NOTICE_PADDING, NOTICE_HEIGHT = 6, 2, 48, 40
 -- Numbers are used in turn, and each has faded long before its next turn.
 local NUMBER_COUNT = 24
 local NUMBER_SPREAD = 16
+-- The room between two numbers, and below the notice, as a share of a number's height: enough for a frame of the quick rise
+-- with which a number starts.
+local NUMBER_GAP = 0.4
+-- A number leaps to this size as it appears, and is laid out as that large throughout, since its leap comes between lay-outs.
+local NUMBER_LEAP = 1.35
+local MOST_PUSHES = 12
 -- The room that a troop's label keeps from others and from the notice, and where its name stands over its bar.
 local LABEL_GAP = 4
 local NAME_RISE = 15
@@ -25,6 +31,7 @@ local screen = {}
 local bars, numbers, numbers_shown, notice_end, names_shown, is_notice_shown
 -- Reused by each frame's lay-out of the labels.
 local nearest_first, taken, notice_box = {}, {}, {}
+local flying, placed_numbers, notice_world_box = {}, {}, {}
 
 local function add_bar(troop)
   local bar = screen:add_item(screen.bar, screen.marks, "Bar" .. troop.id)
@@ -44,7 +51,8 @@ end
 local function add_number(slot)
   local object = screen:add_item(screen.number, screen.marks, "Number")
   local flight = child(object, "Flight")
-  numbers[slot] = { object = object, flight = flight, animator = flight:GetComponent("Animator"), label = child(flight, "Text", "Label") }
+  numbers[slot] = { object = object, flight = flight, animator = flight:GetComponent("Animator"), label = child(flight, "Text", "Label"),
+    box = {} }
   return numbers[slot]
 end
 
@@ -126,6 +134,73 @@ local function lay_out_labels()
   end
 end
 
+--- The box that a widget covers in the interface's world: left, bottom, right, top.
+local function world_box(box, widget)
+  local corners = widget.WorldCorners
+  local low, high = corners.BottomLeft, corners.TopRight
+  box[1], box[2], box[3], box[4] = math.min(low.x, high.x), math.min(low.y, high.y), math.max(low.x, high.x), math.max(low.y, high.y)
+  return box
+end
+
+local function is_older(one, other)
+  return one.turn < other.turn
+end
+
+--- How far a box must go down to clear every box placed so far, with room between; 0 when it is clear.
+local function drop_to_clear(box, gap)
+  local drop = 0
+  for i = 1, #placed_numbers do
+    local other = placed_numbers[i]
+    if box[1] < other[3] + gap and box[3] > other[1] - gap and box[2] - drop < other[4] + gap and box[4] - drop > other[2] - gap then
+      drop = math.max(drop, box[4] - other[2] + gap)
+    end
+  end
+  return drop
+end
+
+-- Numbers rise from the troops and the notice stands at the top. The older number keeps its place and a newer one that
+-- would meet it, or the notice, drops below, so that none covers another and no two touch.
+local function lay_out_numbers()
+  for i = #flying, 1, -1 do
+    flying[i] = nil
+  end
+  for i = #placed_numbers, 1, -1 do
+    placed_numbers[i] = nil
+  end
+  if is_notice_shown then
+    placed_numbers[1] = world_box(notice_world_box, screen.notice:GetComponent("Sprite"))
+  end
+  for _, number in ipairs(numbers) do
+    if number.turn and number.label.alpha > 0 then
+      flying[#flying + 1] = number
+    end
+  end
+  table.sort(flying, is_older)
+
+  for _, number in ipairs(flying) do
+    local x, y, z = cs.GetUIPositionPlus(number.x, number.y, number.z)
+    cs.SetGroupPosition(number.object, x, y, z)
+    local box = world_box(number.box, number.label)
+    local grow = (NUMBER_LEAP / math.max(0.1, number.label.transform.localScale.x) - 1) / 2
+    local wide, high = (box[3] - box[1]) * grow, (box[4] - box[2]) * grow
+    box[1], box[2], box[3], box[4] = box[1] - wide, box[2] - high, box[3] + wide, box[4] + high
+    local gap = (box[4] - box[2]) * NUMBER_GAP
+    local total = 0
+    for _ = 1, MOST_PUSHES do
+      local drop = drop_to_clear(box, gap)
+      if drop <= 0 then
+        break
+      end
+      total = total + drop
+      box[2], box[4] = box[2] - drop, box[4] - drop
+    end
+    if total > 0 then
+      cs.SetGroupPosition(number.object, x, y - total, z)
+    end
+    placed_numbers[#placed_numbers + 1] = box
+  end
+end
+
 function screen.Awake()
   bars, numbers, numbers_shown, names_shown = {}, {}, 0, true
   for _, troop in ipairs(armies.list) do
@@ -143,9 +218,7 @@ function screen.LateUpdate()
     end
   end
   lay_out_labels()
-  for _, number in ipairs(numbers) do
-    cs.SetGroupPosition(number.object, cs.GetUIPositionPlus(number.x, number.y, number.z))
-  end
+  lay_out_numbers()
   if notice_end and Time.GameTime > notice_end then
     screen.tell(nil)
   end
@@ -158,6 +231,7 @@ function screen.tell(line, seconds)
   screen.notice:SetActive(is_notice_shown)
   screen.notice_text.text = line or ""
   screen.notice:GetComponent("Sprite").width = math.ceil(screen.notice_text.textSize.x) + NOTICE_PADDING
+  lay_out_numbers()
 end
 
 function screen.show_fight()
@@ -192,7 +266,9 @@ function screen.show_damage(troop, damage, kind)
   troop.number_side = -(troop.number_side or 1)
   number.x, number.y, number.z = x + troop.number_side * (1 + style.size / NUMBER_SPREAD), y, z
   number.label.fontSize = style.size
+  number.turn = numbers_shown
   cs.SetBattleNumbers(number.flight, 6, number.animator, "rise", number.label, "-" .. damage, unpack(style.color))
+  lay_out_numbers()
 end
 
 return screen

@@ -18,6 +18,13 @@ local TOWN_LOW, TOWN_HIGH = Vector3(-46, 0, -52), Vector3(46, 16, 24)
 local EDGE_SHARE = 0.03
 local STEP_BACK = 2
 
+-- Beyond the land the world ends. A wide lens that stands near sees far past the town at the top of the view, so the plan
+-- narrows its lens a little at a time, standing further back, until none of its corners sees past the land. The river winds
+-- a little, and the land's edges with it.
+local LAND = "Land/Ground/Body"
+local WINDING = 6
+local NARROWEST, NARROWING = 6, 0.9
+
 -- A click is on a building when the pointer's ray passes this near it, by the building's own size, halfway up.
 local REACH = 0.6
 local HOUSE_HEIGHT = 4
@@ -46,21 +53,51 @@ local function shows_whole_town()
   return true
 end
 
---- A camera that looks at the town as the scene's does, from as near as lets it see all of it. It draws only when asked.
-local function make_plan_camera()
-  local holder = SceneObject("PlanCamera")
-  plan_camera = holder:AddComponent("Camera")
-  plan_camera.Enabled = false
-  plan_camera.FieldOfView, plan_camera.FarClip = Camera.Main.FieldOfView, 1000
-  -- From so far back it sees past the edge of the land, where the scene's sky must show rather than black.
-  plan_camera.Clear, plan_camera.Background = Camera.Main.Clear, Camera.Main.Background
-  holder.transform.rotation = Camera.Main.transform.rotation
+--- Whether every corner of the view looks down at the land.
+local function sees_only_land()
+  local land = SceneObject.Find(LAND)
+  if not land then
+    return true
+  end
+  local bounds = land:GetComponent("ModelRenderer").Bounds
+  for _, corner in ipairs { Vector2(0, 0), Vector2(Screen.Width, 0), Vector2(0, Screen.Height), Vector2(Screen.Width, Screen.Height) } do
+    local ray = plan_camera:ScreenToRay(corner)
+    if ray.direction.y >= 0 then
+      return false
+    end
+    local ground = ray.origin + ray.direction * (-ray.origin.y / ray.direction.y)
+    if ground.x < bounds.Min.x or ground.x > bounds.Max.x
+      or ground.z < bounds.Min.z + WINDING or ground.z > bounds.Max.z - WINDING then
+      return false
+    end
+  end
+  return true
+end
+
+--- Stands back along the camera's line of sight until it sees the whole town.
+local function stand_back(holder)
   local middle, back = (TOWN_LOW + TOWN_HIGH) * 0.5, holder.transform.forward * -1
   local distance = 0
   repeat
     distance = distance + STEP_BACK
     holder.transform.position = middle + back * distance
   until shows_whole_town()
+end
+
+--- A camera that looks at the town as the scene's does, from as near as lets it see all of it, and no further than the
+--- land. It draws only when asked.
+local function make_plan_camera()
+  local holder = SceneObject("PlanCamera")
+  plan_camera = holder:AddComponent("Camera")
+  plan_camera.Enabled = false
+  plan_camera.FieldOfView, plan_camera.FarClip = Camera.Main.FieldOfView, 10000
+  plan_camera.Clear, plan_camera.Background = Camera.Main.Clear, Camera.Main.Background
+  holder.transform.rotation = Camera.Main.transform.rotation
+  stand_back(holder)
+  while not sees_only_land() and plan_camera.FieldOfView > NARROWEST do
+    plan_camera.FieldOfView = plan_camera.FieldOfView * NARROWING
+    stand_back(holder)
+  end
 end
 
 --- Half as large again as the window, and of its shape, so that the town is not stretched. The view ends at the heading.

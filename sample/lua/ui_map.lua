@@ -1,6 +1,6 @@
 -- The screen over the world map. scene_map.lua gives the buttons their actions.
 
-local Color = import("Color")
+local Color, SceneObject = import("Color"), import("SceneObject")
 local kinds = require("map_kinds")
 
 local TAG_PADDING, TAG_REACH = 20, 100
@@ -13,9 +13,56 @@ local tag_of = {}
 -- The place that each tag names, and a test of the places whose names lie under something, or nil.
 local place_of, is_covered = {}, nil
 
+-- The panels that lie over the map, this screen's and the shell's, by their objects' names. A name that would slip under
+-- one of them, even in part, is not shown at all.
+local PANELS = { "Found", "Card", "Travel", "Dock", "Player", "Gold", "Food", "Wood", "Language", "Options", "Logout" }
+local panel_boxes = {}
+
+--- The corners of a widget in the interface's world, lowest first.
+local function box_of(widget)
+  local corners = widget.WorldCorners
+  local low, high = corners.BottomLeft, corners.TopRight
+  return math.min(low.x, high.x), math.min(low.y, high.y), math.max(low.x, high.x), math.max(low.y, high.y)
+end
+
+local function find_panels()
+  local found = 0
+  for _, name in ipairs(PANELS) do
+    local panel = SceneObject.Find(name)
+    local widget = panel and panel.isActive and panel:GetComponent("Widget")
+    if widget then
+      found = found + 1
+      local box = panel_boxes[found] or {}
+      box[1], box[2], box[3], box[4] = box_of(widget)
+      panel_boxes[found] = box
+    end
+  end
+  for i = found + 1, #panel_boxes do
+    panel_boxes[i] = nil
+  end
+end
+
+local function is_under_a_panel(tag)
+  local left, bottom, right, top = box_of(tag:GetComponent("Widget"))
+  for _, box in ipairs(panel_boxes) do
+    if left < box[3] and right > box[1] and bottom < box[4] and top > box[2] then
+      return true
+    end
+  end
+  return false
+end
+
 local function show_or_cover(tag)
   local place = place_of[tag]
-  tag:SetActive(not (is_covered and place and is_covered(place)))
+  tag:SetActive(not (is_covered and place and is_covered(place)) and not is_under_a_panel(tag))
+end
+
+--- Hides the names that have slipped under a panel, and shows again those that have come out. Call it once a frame.
+function screen.keep_names_clear()
+  find_panels()
+  for tag in pairs(place_of) do
+    show_or_cover(tag)
+  end
 end
 
 local function color_of(place, light, alpha)

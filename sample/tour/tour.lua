@@ -95,6 +95,36 @@ function tour.drag(x, y, dx, dy)
   tour.frames(2)
 end
 
+--- Presses at a pixel and moves by an offset, keeping the button down until tour.release.
+function tour.press_and_move(x, y, dx, dy)
+  Input.Feed:MovePointer(Vector2(x, y))
+  Input.Feed:SetButton(0, true)
+  for step = 1, DRAG_STEPS do
+    coroutine.yield()
+    Input.Feed:MovePointer(Vector2(x + dx * step / DRAG_STEPS, y + dy * step / DRAG_STEPS))
+  end
+  tour.frames(3)
+end
+
+function tour.release()
+  Input.Feed:SetButton(0, false)
+  tour.frames(2)
+end
+
+--- The point of the ground (y = 0) under a pixel of the main camera.
+function tour.ground_under(x, y)
+  local ray = Camera.Main:ScreenToRay(Vector2(x, y))
+  assert(ray.direction.y < 0, ("the ground is not under %d, %d"):format(x, y))
+  return ray.origin + ray.direction * (-ray.origin.y / ray.direction.y)
+end
+
+--- Fails unless a point of the ground shows within two pixels of a pixel.
+function tour.assert_shown_at(point, x, y, after)
+  local seen = Camera.Main:WorldToScreen(point)
+  assert(math.abs(seen.x - x) <= 2 and math.abs(seen.y - y) <= 2,
+    ("after %s the ground from under the pointer shows at %.1f, %.1f, not at %d, %d"):format(after, seen.x, seen.y, x, y))
+end
+
 function tour.wheel(x, y, notches)
   Input.Feed:MovePointer(Vector2(x, y))
   Input.Feed:TurnWheel(notches)

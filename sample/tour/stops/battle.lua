@@ -48,8 +48,42 @@ local function check_the_labels_keep_apart(moment)
   end
 end
 
+-- No damage number covers or touches another, or the notice at the top. A number that has faded out is not looked at.
+local function check_the_numbers_keep_apart()
+  local ui_camera = import("Game").Instance().UiCamera
+  local boxes = {}
+  local function add(widget, name)
+    local corners = widget.WorldCorners
+    local low, high = ui_camera:WorldToScreen(corners.BottomLeft), ui_camera:WorldToScreen(corners.TopRight)
+    boxes[#boxes + 1] = { left = low.x, bottom = low.y, right = high.x, top = high.y, name = name }
+  end
+  local marks = tour.find("Marks").transform
+  for i = 0, marks.ChildCount - 1 do
+    local number = marks:GetChild(i)
+    local label = number.name == "Number" and number.SceneObject.isActive and number:Find("Flight/Text"):GetComponent("Label")
+    if label and label.alpha > 0.05 and label.text ~= "" then
+      add(label, "number " .. label.text)
+    end
+  end
+  local notice = import("SceneObject").Find("Notice")
+  if notice then
+    add(notice:GetComponent("Sprite"), "the notice")
+  end
+  for i = 1, #boxes do
+    for j = i + 1, #boxes do
+      local one, other = boxes[i], boxes[j]
+      assert(one.right < other.left or other.right < one.left or one.top < other.bottom or other.top < one.bottom,
+        ("at second %.2f of the fight, %s meets %s (%.1f..%.1f x %.1f..%.1f, %.1f..%.1f x %.1f..%.1f)"):format(battle.time,
+          one.name, other.name, one.left, one.right, one.bottom, one.top, other.left, other.right, other.bottom, other.top))
+    end
+  end
+end
+
 local function fight_until(seconds)
-  tour.wait_until("second " .. seconds .. " of the fight", function() return battle.time >= seconds or battle.phase ~= "fight" end)
+  tour.wait_until("second " .. seconds .. " of the fight", function()
+    check_the_numbers_keep_apart()
+    return battle.time >= seconds or battle.phase ~= "fight"
+  end)
 end
 
 tour.wait_until("the camera's flight", function() return not camera.is_flying() end)
@@ -67,8 +101,13 @@ tour.drag(x, y, to_x - x, to_y - y)
 assert(riders.column == 3 and riders.row == 9, "the riders did not go to the free corner nearest the pointer")
 tour.wait(1)
 check_the_labels_keep_apart("after the riders were dragged")
+-- The ground under the pointer stays under it as the view is dragged, within the limits of a drag.
 x, y = tour.at(0.7, 0.75)
-tour.drag(x, y, tour.at(-0.25, -0.3))
+local by_x, by_y = tour.at(-0.1, -0.1)
+local held = tour.ground_under(x, y)
+tour.press_and_move(x, y, by_x, by_y)
+tour.assert_shown_at(held, x + by_x, y + by_y, "a drag of the deployment")
+tour.release()
 tour.settle()
 check_the_labels_keep_apart("after the view was dragged")
 tour.shot("deployment")

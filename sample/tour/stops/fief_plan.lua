@@ -26,6 +26,16 @@ if lit(math.floor(capture.Width / 2), math.floor(capture.Height / 2)) then
   end
 end
 
+-- No corner of the picture sees past the edge of the land, where the world ends.
+local plan_camera = tour.find("/PlanCamera"):GetComponent("Camera")
+local land = tour.find("Land/Ground/Body"):GetComponent("ModelRenderer").Bounds
+for _, corner in ipairs { { 0, 0 }, { 1, 0 }, { 0, 1 }, { 1, 1 } } do
+  local ray = plan_camera:ScreenToRay(import("Vector2")(tour.at(corner[1], corner[2])))
+  local ground = ray.direction.y < 0 and ray.origin + ray.direction * (-ray.origin.y / ray.direction.y)
+  assert(ground and ground.x >= land.Min.x and ground.x <= land.Max.x and ground.z >= land.Min.z and ground.z <= land.Max.z,
+    ("the plan's corner %d,%d sees past the land, at %s"):format(corner[1], corner[2], tostring(ground)))
+end
+
 -- The whole town is in the view as the plan opens, the keep and the farms outside the walls included.
 local view_width, view_height = tour.at(1, 1)
 for _, name in ipairs { "Keep", "Gate", "Farm", "Sawmill", "Windmill" } do
@@ -34,6 +44,35 @@ for _, name in ipairs { "Keep", "Gate", "Farm", "Sawmill", "Windmill" } do
 end
 tour.shot("fief_plan_whole")
 
+local ui_camera, Vector3 = import("Game").Instance().UiCamera, import("Vector3")
+
+--- The point of the picture under a pixel, in the picture's own units.
+local function on_picture(x, y)
+  return picture.transform:InverseTransformPoint(ui_camera:ScreenToWorld(Vector3(x, y, 0)))
+end
+
+local function picture_still()
+  tour.still("the picture", function()
+    local place = picture.transform.localPosition
+    return place.x, place.y, picture.transform.localScale.x
+  end)
+end
+
+-- The wheel zooms about the pointer: the point of the town under it stays there, in and out.
+local function check_the_wheel_zooms_about_the_pointer()
+  local pivot_x, pivot_y = tour.at(0.3, 0.4)
+  for _, notches in ipairs { 4, -4 } do
+    local held = on_picture(pivot_x, pivot_y)
+    tour.wheel(pivot_x, pivot_y, notches)
+    picture_still()
+    local seen = ui_camera:WorldToScreen(picture.transform:TransformPoint(held))
+    assert(math.abs(seen.x - pivot_x) <= 2 and math.abs(seen.y - pivot_y) <= 2,
+      ("after %d notches the town from under the pointer shows at %.1f, %.1f, not at %d, %d"):format(notches, seen.x,
+        seen.y, pivot_x, pivot_y))
+  end
+end
+
+check_the_wheel_zooms_about_the_pointer()
 local before = picture.transform.localPosition
 local x, y = tour.at(0.5, 0.5)
 tour.wheel(x, y, 3)

@@ -19,20 +19,53 @@ end
 
 local map = tour.visit("scene_map")
 tour.wait(1.5)
-tour.click(CAPITAL)
-assert(map.selected and label("Card/Title") == map.selected.nName, "a click on the capital did not reach the script")
-tour.shot("map")
-local capital = map.selected.nName
 
---- Whether the name of a place shows, or nil if the place has none.
-local function shows_name(name)
+-- In Chinese every place in view has a Chinese name: the scripts that name places are run again with Chinese texts.
+local function check_the_names_in_chinese()
+  local english_text, english_kinds = text, package.loaded.map_kinds
+  text = function(translations, ...)
+    local chosen = translations.zh_CN or translations.en
+    return select("#", ...) > 0 and chosen:format(...) or chosen
+  end
+  package.loaded.map_kinds = nil
+  local ok, failure = pcall(function()
+    local kinds = require("map_kinds")
+    local count = 0
+    for _, place in pairs(units.by_id) do
+      if kinds.places[place.nType] then
+        local name = kinds.name(place)
+        assert(not name:find("%a"), ("the place %q has no Chinese name, only %q"):format(place.nName, name))
+        count = count + 1
+      end
+    end
+    assert(count > 0, "no places to name")
+  end)
+  text, package.loaded.map_kinds = english_text, english_kinds
+  assert(ok, failure)
+end
+
+check_the_names_in_chinese()
+tour.click(CAPITAL)
+local kinds = require("map_kinds")
+assert(map.selected and label("Card/Title") == kinds.name(map.selected), "a click on the capital did not reach the script")
+tour.shot("map")
+local capital = kinds.name(map.selected)
+
+--- The tag that names a place, if it has one.
+local function name_tag(name)
   local tags = tour.find("Tags").transform
   for i = 0, tags.childCount - 1 do
     local tag = tags:GetChild(i).sceneObject
     if child(tag, "Name", "Label").text == name then
-      return tag.isActive
+      return tag
     end
   end
+end
+
+--- Whether the name of a place shows, or nil if the place has none.
+local function shows_name(name)
+  local tag = name_tag(name)
+  return tag and tag.isActive
 end
 
 -- The back key lets go of a chosen place, and closes a plan, before it asks anything.
@@ -55,9 +88,50 @@ tour.shot("map_plot")
 back_ends("the plan", function() return not require("map_plot").is_open end)
 assert(shows_name(capital) == true, "the capital's name stays hidden after the plan")
 
+local function map_still()
+  tour.still("the map", function() return camera.x, camera.z, cs.GetMainCameraPos() end)
+end
+
+-- The ground under the pointer stays under it as the wheel turns either way and as it drags, away from the middle too.
+local function check_the_ground_follows_the_pointer()
+  local pivot_x, pivot_y = tour.at(0.25, 0.3)
+  for _, notches in ipairs { 3, -5 } do
+    local under = tour.ground_under(pivot_x, pivot_y)
+    tour.wheel(pivot_x, pivot_y, notches)
+    map_still()
+    tour.assert_shown_at(under, pivot_x, pivot_y, notches .. " notches of the wheel")
+  end
+  local from_x, from_y = tour.at(0.7, 0.65)
+  local by_x, by_y = tour.at(-0.3, -0.35)
+  local held = tour.ground_under(from_x, from_y)
+  tour.press_and_move(from_x, from_y, by_x, by_y)
+  tour.assert_shown_at(held, from_x + by_x, from_y + by_y, "a drag")
+  tour.release()
+end
+
+-- A name is not shown in part under a panel: brought under "Plan a city", the capital's name goes, and comes back after.
+local function check_no_name_slips_under_a_panel()
+  local start_x, start_z = camera.x, camera.z
+  local tag = name_tag(capital)
+  local shown = import("Game").Instance().UiCamera:WorldToScreen(tag.transform.position)
+  local at, under = tour.ground_under(shown.x, shown.y), tour.ground_under(tour.locate("Found"))
+  camera.jump(camera.x + at.x - under.x, camera.z + at.z - under.z)
+  map_still()
+  tour.frames(2)
+  tour.shot("map_under_button")
+  assert(shows_name(capital) == false, "the capital's name shows under the plan button")
+  tour.shot("map_under_button")
+  camera.jump(start_x, start_z)
+  map_still()
+  tour.frames(2)
+  assert(shows_name(capital) == true, "the capital's name stays hidden away from the plan button")
+end
+
+check_no_name_slips_under_a_panel()
+check_the_ground_follows_the_pointer()
+map_still()
 local x, y = tour.at(0.8, 0.5)
 local home_x = camera.x
-tour.wheel(x, y, -3)
 tour.drag(x, y, tour.at(-0.6, 0))
 tour.wait_until("the map to follow a drag", function() return camera.x > home_x + 30 end)
 tour.shot("map_dragged")

@@ -5,6 +5,10 @@ local LEFT, RIGHT = 0, 1
 
 tour.visit("scene_pathfinding")
 local harness = tour.find("/World"):GetComponent("ATest")
+local function world_size()
+  local world = tour.find("/World"):GetComponent("AWorld")
+  return world:getGridSize_x() - 1, world:getGridSize_y() - 1
+end
 
 -- The pointer jumps to the cell and presses in the same frame, as a tap does. An offset moves it towards the cell's far corner.
 local function click_cell(button, x, y, offset)
@@ -146,18 +150,7 @@ tour.wait_until("the camera a third nearer", function() return distance() < far 
 tour.wheel(middle.x, middle.y, -5)
 tour.wait_until("the camera back where it was", function() return math.abs(distance() - far) < far * 0.01 end)
 
---- The point of the ground under a pixel.
-local function ground_under(x, y)
-  local ray = Camera.Main:ScreenToRay(Vector2(x, y))
-  assert(ray.direction.y < 0, ("the ground is not under %d, %d"):format(x, y))
-  return ray.origin + ray.direction * (-ray.origin.y / ray.direction.y)
-end
-
-local function assert_shown_at(point, x, y, after)
-  local seen = Camera.Main:WorldToScreen(point)
-  assert(math.abs(seen.x - x) <= 2 and math.abs(seen.y - y) <= 2,
-    ("after %s the ground from under the pointer shows at %.1f, %.1f, not at %d, %d"):format(after, seen.x, seen.y, x, y))
-end
+local ground_under, assert_shown_at = tour.ground_under, tour.assert_shown_at
 
 -- The ground stays under the pointer as it drags and as the wheel turns, from the opening distance and after eight notches.
 local function check_the_ground_follows_the_pointer()
@@ -178,3 +171,19 @@ local function check_the_ground_follows_the_pointer()
 end
 
 check_the_ground_follows_the_pointer()
+
+-- However far it is dragged, the middle of the view stays over the grid.
+local function check_the_grid_stays_in_view()
+  local first, last = AGrid.get(0, 0), AGrid.get(world_size())
+  local from_x, from_y = tour.at(0.9, 0.9)
+  local by_x, by_y = tour.at(-0.8, -0.8)
+  for _ = 1, 6 do
+    tour.drag(from_x, from_y, by_x, by_y)
+  end
+  local middle = ground_under(tour.at(0.5, 0.5))
+  assert(middle.x >= first.lb_x - 0.01 and middle.x <= last.rt_x + 0.01 and middle.z >= first.lb_y - 0.01
+    and middle.z <= last.rt_y + 0.01, ("dragged away, the middle of the view is off the grid at %.1f, %.1f"):format(middle.x,
+      middle.z))
+end
+
+check_the_grid_stays_in_view()

@@ -23,11 +23,12 @@ sealed unsafe class SdlWindow : IDisposable
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DEPTH_SIZE, 0);
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_ALPHA_SIZE, 0);
 
+        // Hidden until placed: the window system tells the frame's sizes only for a window that it has seen.
         var flags = SDL_WindowFlags.SDL_WINDOW_OPENGL | SDL_WindowFlags.SDL_WINDOW_RESIZABLE
-            | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
-        var (width, height, area) = options.Offscreen
-            ? (options.Width, options.Height, null)
-            : Fit(options.Width, options.Height);
+            | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY | SDL_WindowFlags.SDL_WINDOW_HIDDEN;
+        var area = options.Offscreen ? null : UsableArea();
+        int width = area is { } bounds ? Math.Min(options.Width, bounds.w) : options.Width;
+        int height = area is { } limit ? Math.Min(options.Height, limit.h) : options.Height;
         window = SDL_CreateWindow(options.Title, width, height, flags);
         context = window is null ? null : SDL_GL_CreateContext(window);
         if (context is null)
@@ -39,8 +40,10 @@ sealed unsafe class SdlWindow : IDisposable
         }
 
         SDL_GL_SetSwapInterval(options.FixedStep is null ? 1 : 0);
+        SDL_ShowWindow(window);
+        SDL_SyncWindow(window);
         if (area is { } usable)
-            SDL_SetWindowPosition(window, usable.x + (usable.w - width) / 2, usable.y + (usable.h - height) / 2);
+            (width, height) = PlaceWithin(usable, options.Width, options.Height);
 
         SDL_SetWindowMinimumSize(window, Math.Min(width, LeastWidth), Math.Min(height, LeastHeight));
         SDL_SetWindowFullscreen(window, options.FullScreen);
@@ -93,17 +96,25 @@ sealed unsafe class SdlWindow : IDisposable
         SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO);
     }
 
-    /// <summary>
-    /// The size asked for, cut down to the usable area of the main display (the screen less the desktop's own bars), and
-    /// that area; none where the display does not say.
-    /// </summary>
-    static (int Width, int Height, SDL_Rect? Area) Fit(int width, int height)
+    /// <summary>The main display less the desktop's own bars; none where the display does not say.</summary>
+    static SDL_Rect? UsableArea()
     {
         SDL_Rect area;
-        if (!SDL_GetDisplayUsableBounds(SDL_GetPrimaryDisplay(), &area) || area.w <= 0 || area.h <= 0)
-            return (width, height, null);
+        return SDL_GetDisplayUsableBounds(SDL_GetPrimaryDisplay(), &area) && area.w > 0 && area.h > 0 ? area : null;
+    }
 
-        return (Math.Min(width, area.w), Math.Min(height, area.h), area);
+    /// <summary>
+    /// Cuts the window down until its frame, title bar included, fits the usable area, and sets the frame in the middle of
+    /// it; gives the size of the drawing area.
+    /// </summary>
+    (int Width, int Height) PlaceWithin(SDL_Rect usable, int width, int height)
+    {
+        var frame = WindowFrame.Of(window);
+        var (x, y, fittedWidth, fittedHeight) = frame.Place(usable.x, usable.y, usable.w, usable.h, width, height);
+        SDL_SetWindowSize(window, fittedWidth, fittedHeight);
+        SDL_SetWindowPosition(window, x, y);
+        SDL_SyncWindow(window);
+        return (fittedWidth, fittedHeight);
     }
 
     static void StartVideo(bool offscreen)

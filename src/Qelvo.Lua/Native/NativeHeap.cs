@@ -13,6 +13,7 @@ static unsafe class NativeHeap
     public static readonly nint Allocator = NativeLibrary.GetExport(Library, "qelvo_heap_allocate");
 
     /// <summary>The C function that calls a managed body and raises, once it has returned, an error that it left.</summary>
+    /// <remarks>Its closure holds the body as its second upvalue, after the body's own target.</remarks>
     public static readonly delegate* unmanaged<nint, int> Entry =
         (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(Library, "qelvo_entry");
 
@@ -46,13 +47,6 @@ static unsafe class NativeHeap
     public static void Trim(MemoryCeiling.Ledger* account) => trim(account);
 
     public static void Disarm(MemoryCeiling.Ledger* account) => disarm(account);
-
-    /// <summary>Tells the library which managed function its entry calls.</summary>
-    public static void Bind(delegate* unmanaged<nint, int> body)
-    {
-        var bind = (delegate* unmanaged<delegate* unmanaged<nint, int>, void>)NativeLibrary.GetExport(Library, "qelvo_entry_bind");
-        bind(body);
-    }
 
     static nint Load()
     {

@@ -17,12 +17,11 @@ sealed unsafe class Trampoline(LuaState state, NativeFunction body)
     // Kept here, a load away, since every export call sets it twice. It lives as long as the state.
     readonly MemoryCeiling.Ledger* account = state.Account;
 
-    static Trampoline() => NativeHeap.Bind(&Enter);
-
     public static void Push(nint thread, GCHandle<Trampoline> target)
     {
         lua_pushlightuserdata(thread, GCHandle<Trampoline>.ToIntPtr(target));
-        lua_pushcclosure(thread, NativeHeap.Entry, 1);
+        lua_pushlightuserdata(thread, (nint)(delegate* unmanaged<nint, int>)&Enter);
+        lua_pushcclosure(thread, NativeHeap.Entry, 2);
     }
 
     [UnmanagedCallersOnly]

@@ -45,11 +45,15 @@ public class BattleCameraTests
         Scripts.Do("same(cam:IsCameraMoving(), false)");
         AssertAt(0, 0, LookAt);
 
+        // The ground under the finger as it goes down is under it where it comes up, once the camera has caught up.
+        var held = GroundUnder(Screen.Size / 2);
         Drag(new(4, 0), new(60, 0));
         Scripts.Do("same(cam:IsCameraMoving(), true)");
-        AssertAt(-7.07f, 0, LookAt);
+        Play("", 4);
+        AssertOnScreen(Screen.Size / 2 + new Vector2(64, 0), held);
+        var dragged = LookAt;
         Drag(new Vector2(-600, -600));
-        AssertAt(7.93f, 10, LookAt);
+        AssertAt(dragged.X + 15, 10, LookAt);
 
         Play("cam:SetCenterX(0, false)", 4);
         AssertAt(0, 0, LookAt);
@@ -64,9 +68,10 @@ public class BattleCameraTests
         Play("", 1.2f);
         Assert.True(Vector3.Distance(Config.posFinalBuzhen1, Eye) < 0.001f);
 
-        // 40 pixels are 2 units, and a tenth of a second at 800 pixels a second is 4 more.
+        // The ground follows the finger, and a tenth of a second at 800 pixels a second is 4 units more.
+        float followed = GroundUnder(Screen.Size / 2 + new Vector2(40, 0)).X - GroundUnder(Screen.Size / 2).X;
         Drag(new Vector2(40, 0));
-        AssertAt(-1, 0, LookAt);
+        AssertAt(5 - followed - 4, 0, LookAt);
     });
 
     [Fact]
@@ -128,6 +133,19 @@ public class BattleCameraTests
         Scripts.Do("cs.AddFormation(1, 5, 5, 5, RANKS, '1|2') cam.NaturalShaker = false");
         body();
     });
+
+    static Vector3 GroundUnder(Vector2 pixel)
+    {
+        var ray = Camera.Main!.ScreenToRay(pixel);
+        Assert.True(ray.Hits(new Plane(Vectors.Up, 0), out float distance));
+        return ray.PointAt(distance);
+    }
+
+    static void AssertOnScreen(Vector2 expected, Vector3 ground)
+    {
+        var seen = Camera.Main!.WorldToScreen(ground).XY();
+        Assert.True(Vector2.Distance(expected, seen) < 1, $"{ground} shows at {seen}, not under the finger at {expected}");
+    }
 
     /// <summary>Presses in the middle of the screen, moves by one step a frame, and lets go.</summary>
     static void Drag(params Vector2[] steps)

@@ -86,6 +86,18 @@ public class TroopTests
     });
 
     [Fact]
+    public void The_place_of_a_fallen_soldier_goes_to_one_of_two_who_ask_for_it_in_one_frame() => InFight(() =>
+    {
+        Scripts.Do("cs.SetWarriorsHP(1, 400, 500)");
+        var fallen = Soldiers(1)[0];
+        Assert.True(fallen.GetDeath());
+
+        Assert.True(Troop(1).GetAvailableUnit(out var place));
+        Assert.Equal(fallen.GetTargetPos(), place);
+        Assert.False(Troop(1).GetAvailableUnit(out _));
+    });
+
+    [Fact]
     public void Only_a_like_troop_takes_over_a_released_model_and_finds_it_in_working_order() => InScene(() =>
     {
         Play("""

@@ -1,4 +1,5 @@
 using Kelmar.Presentation;
+using Qelvo.UI;
 using static Kelmar.Tests.Scripts;
 using static Kelmar.Tests.ScriptScreen;
 
@@ -47,6 +48,22 @@ public sealed class FlatFiefTests
         Input.Feed.TurnWheel(3);
         Frames(20);
         Do("near(o.Picture.transform.localScale.x, 1.25)");
+    });
+
+    [Fact]
+    public void The_wheel_zooms_about_the_pointer() => Play(View, () =>
+    {
+        var picture = SceneObject.Find("Picture")!.Transform;
+        var camera = Engine.Get<WidgetSystem>().CameraFor(picture.SceneObject.Layer)!;
+        var pointer = Screen.Size / 2 + new Vector2(200, 100);
+        Vector3 Under() => picture.InverseTransformPoint(camera.ScreenToWorld(new Vector3(pointer, 0)));
+
+        var held = Under();
+        Input.Feed.MovePointer(pointer);
+        Input.Feed.TurnWheel(3);
+        Frames(20);
+        Do("near(o.Picture.transform.localScale.x, 1.25)");
+        Assert.True(Vector3.Distance(held, Under()) < 0.5f, $"{held} of the picture was under the pointer, and now {Under()} is");
     });
 
     [Fact]

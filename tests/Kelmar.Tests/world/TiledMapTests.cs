@@ -133,6 +133,24 @@ public class TiledMapTests
     });
 
     [Fact]
+    public void A_map_finished_and_started_again_at_the_same_view_shows_that_view_again() => OnMap(() =>
+    {
+        Show(0, 0);
+        int trees = Trees().Count;
+        Assert.True(trees > 0);
+
+        // Once through the exports, which let the manager go, and once on the same manager.
+        foreach (var finish in (Action[])[() => Scripts.Do("cs.SetTileManager(false)"), () => TiledManager.Instance().Finish()])
+        {
+            finish();
+            Scripts.Step();
+            Scripts.Do(Start);
+            Show(0, 0);
+            Assert.Equal(trees, Trees().Count);
+        }
+    });
+
+    [Fact]
     public void Static_scenery_follows_its_chunk_and_goes_with_the_map() => OnMap(() =>
     {
         Show(-120, 40);

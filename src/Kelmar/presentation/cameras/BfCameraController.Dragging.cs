@@ -83,14 +83,36 @@ public partial class BfCameraController
         _moveDir = Time.GameTime > since ? _moveInScreen / (Time.GameTime - since) : Vector2.Zero;
         (_camSpeed, _stopChangingCameraTime, _lastFrameMoved, _curFrameMoved) = (NORMAL_ACCELERATION, 0, true, true);
         targetLookAtPos = IsBuzhen
-            ? WithinBuzhen(_lookAtPosWhenStartMoving + OverGround(_moveInScreen * BuzhenRatio, yawInBuzhen), slack: 5)
+            ? WithinBuzhen(_lookAtPosWhenStartMoving
+                + (GroundDragged() ?? OverGround(_moveInScreen * BuzhenRatio, yawInBuzhen)), slack: 5)
             : DraggedInFight();
     }
+
+    /// <summary>
+    /// How far the camera must go for the ground that was under the finger as the drag began to be under it now; none
+    /// where the finger points above the horizon.
+    /// </summary>
+    /// <remarks>
+    /// A dragged camera only slides, keeping its height and its turn, and a slide moves the ground under every pixel alike,
+    /// so the camera's pose of this very frame gives the answer however far it has come since.
+    /// </remarks>
+    Vector3? GroundDragged()
+    {
+        var now = m_kManipulator.currentPosInScreen.XY();
+        if (GroundUnder(now - _moveInScreen) is not { } held || GroundUnder(now) is not { } under)
+            return null;
+
+        return new Vector3(held.X - under.X, 0, held.Z - under.Z);
+    }
+
+    Vector3? GroundUnder(Vector2 pixel) =>
+        m_camera.IsAlive() && m_camera.ScreenToRay(pixel) is var ray && ray.Hits(Planes.Ground(), out float distance)
+            ? ray.PointAt(distance) : null;
 
     Vector3 DraggedInFight()
     {
         var ratio = new Vector2(_csv_movingRatioXScreen, _csv_movingRatioYScreen) * MOVING_RATIO_FROM_SCREEN_TO_WORLD;
-        var offset = OverGround(_moveInScreen * ratio, _rotAngle.Y);
+        var offset = GroundDragged() ?? OverGround(_moveInScreen * ratio, _rotAngle.Y);
         if (!_heightFixedCamera && !_isMultiPlayer)
             offset = LimitLevelly(offset, MAX_MOVE);
 

@@ -112,6 +112,14 @@ public class HarnessTests
         Stage.MoveTo(Vector2.Zero);
         Stage.Drag(new Vector2(50, 0));
         AssertOnScreen(Stage.Center + new Vector2(50, 0), camera, ground);
+
+        // A drag that rests before the button comes up is still a drag: it places nothing where it ends.
+        Stage.Press(Stage.Center);
+        Stage.MoveTo(Stage.Center + new Vector2(0, 60));
+        Stage.Pass(0.2f);
+        Stage.Release();
+        Stage.Pass(0.2f);
+        Assert.Single(harness.m_roles);
     });
 
     [Fact]

@@ -63,7 +63,11 @@ public sealed class UIFiefPositionNew : Component
 
         var picture = dragObject.Transform;
         if (spread is { Before: > 0 } pinch)
+        {
+            float before = picture.LocalScale.X;
             Zoom(picture, pinch.Now / pinch.Before);
+            KeepUnderFingers(picture, pinch.Centre, currentScale / before);
+        }
 
         currentPosition = Transform.LocalPosition;
         var wanted = currentPosition * m_DragRatio * m_CameraRatio;
@@ -80,6 +84,22 @@ public sealed class UIFiefPositionNew : Component
         picture.LocalScale = new Vector3(currentScale);
         Refresh();
         hideObject?.SetActive(currentScale > DetailScale);
+    }
+
+    /// <summary>
+    /// Moves the handle so that the point of the picture between the fingers stays there as the picture grows or shrinks
+    /// by a factor, as far as the edges let it.
+    /// </summary>
+    void KeepUnderFingers(Transform picture, Vector2 centre, float factor)
+    {
+        if (Engine.Get<WidgetSystem>().CameraFor(picture.SceneObject.Layer) is not { } camera || picture.Parent is not { } parent)
+            return;
+
+        var pivot = parent.InverseTransformPoint(camera.ScreenToWorld(new Vector3(centre, 0))).XY();
+        var place = picture.LocalPosition.XY();
+        var moved = pivot - (pivot - place) * factor;
+        var handle = moved / (m_DragRatio * m_CameraRatio);
+        Transform.LocalPosition = Transform.LocalPosition with { X = handle.X, Y = handle.Y };
     }
 
     float Restrain(float offset, float softLimit, float hardLimit)
