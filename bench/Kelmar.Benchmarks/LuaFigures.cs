@@ -11,7 +11,8 @@ public static class LuaFigures
 {
     const string ExportCall = "cs.Place(marker, i, 2, 3)";
     const string MemberCall = "marker:Place(i, 2, 3)";
-    const string NativeCall = "native(marker, i, 2, 3)";
+    // Found as an export is, so that the crossing is what differs: the scripts run interpreted, where a lookup costs.
+    const string NativeCall = "baseline.native(marker, i, 2, 3)";
 
     [Figure("export-call", "x", AtMost = 3)]
     static double ExportCallTime() => WithState(state => RatioToNativeCall(state, ExportCall));
@@ -60,7 +61,6 @@ public static class LuaFigures
         lua.NewTable("baseline");
         lua.SetCFunction("native", NativeLibrary.GetExport(NativeLibrary.Load("libluajit-5.1.so.2"), "lua_status"));
         lua.Pop();
-        state.Run("native = baseline.native");
         return Measure.Ratio(Loop(state, call), Loop(state, NativeCall));
     }
 

@@ -41,12 +41,13 @@ static class PatternFigures
         using var state = new LuaState();
         var hosts = (LuaFunctionRef)state.Run(Calls, "calls")![0]!;
 
-        // The same chunk in a state that only the runtime has opened, with its compiler on as it is by default.
+        // The same chunk in a state that only the runtime has opened, interpreted as the host's scripts are, so that the
+        // matchers are what differs.
         nint bare = luaL_newstate();
         try
         {
             luaL_openlibs(bare);
-            var source = Encoding.UTF8.GetBytes(Calls);
+            var source = Encoding.UTF8.GetBytes("jit.off() " + Calls);
             fixed (byte* bytes = source, name = "=calls\0"u8)
             {
                 if (luaL_loadbufferx(bare, bytes, (nuint)source.Length, name, null) != 0 || lua_pcall(bare, 0, 1, 0) != 0)

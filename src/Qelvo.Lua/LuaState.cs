@@ -44,11 +44,15 @@ public sealed class LuaState : IDisposable
     // The outermost protected call: a number of its own, 0 for none, or Interrupted. Main thread only, but for the watchdog.
     long currentCall;
     long callsBegun;
+    long callBegan;
 
-    // The watchdog's own: the call that it looked in on last, when, and how long that call's scripts have run as it saw.
+    // The watchdog's own: the call that it looked in on last, when, and how long that call and its scripts have run as it
+    // saw.
     long watchedCall;
     long lastLook;
     TimeSpan scriptTime;
+    TimeSpan callTime;
+    long ticksInScripts;
 
     public LuaState()
     {
@@ -73,6 +77,9 @@ public sealed class LuaState : IDisposable
 
     /// <summary>Longer than any one call of a game's scripts takes.</summary>
     public static TimeSpan DefaultCallTimeLimit => TimeSpan.FromSeconds(15);
+
+    /// <summary>Longer than the slowest machine takes to load a battle, which scripts do inside one call.</summary>
+    public static TimeSpan DefaultCallDurationLimit => TimeSpan.FromSeconds(120);
 
     /// <summary>Gives the bytes of a script by name, or null, for every state of the process.</summary>
     public static Func<string, byte[]?>? customerfileLoader { get; set; }
@@ -129,10 +136,20 @@ public sealed class LuaState : IDisposable
 
     /// <summary>How long the scripts of one call from the host into Lua may run before it is stopped.</summary>
     /// <remarks>
-    /// The host's own work inside the call, in the exports that scripts call, does not count. It is stopped at its next
-    /// instruction that the runtime interprets; a loop that it has compiled runs on.
+    /// The host's own work inside the call, in the exports that scripts call, counts only towards
+    /// <see cref="CallDurationLimit"/>. A stopped call is stopped at its next instruction.
     /// </remarks>
     public TimeSpan CallTimeLimit { get; set; } = DefaultCallTimeLimit;
+
+    /// <summary>How long one call from the host into Lua may last in all, the host's work in its exports included.</summary>
+    /// <remarks>
+    /// A loop of scripts around exports that each take a while spends its time in the host, so only this stops it. It is
+    /// far above <see cref="CallTimeLimit"/>, since a call that loads a scene may wait that long on a slow disk.
+    /// </remarks>
+    public TimeSpan CallDurationLimit { get; set; } = DefaultCallDurationLimit;
+
+    /// <summary>The time that the host's calls into Lua have taken, the exports that their scripts call included.</summary>
+    internal TimeSpan TimeInScripts => Stopwatch.GetElapsedTime(0, ticksInScripts);
 
     internal nint RunningThread { get; set; }
 
@@ -146,7 +163,10 @@ public sealed class LuaState : IDisposable
 
     internal unsafe MemoryCeiling.Ledger* Account => memory.Account;
 
-    /// <summary>Whether the outermost call has run past its time: the host's own long work for a script gives up then.</summary>
+    /// <summary>
+    /// Whether the outermost call has run past its time: the host's own long work for a script gives up then, and no
+    /// error handler of a script runs.
+    /// </summary>
     internal bool IsOverdue => Volatile.Read(ref currentCall) == Interrupted;
 
     internal bool CanCallDeeper => callDepth < DeepestCall && HasNativeRoom;
@@ -281,6 +301,7 @@ public sealed class LuaState : IDisposable
                 CollectRefused();
 
             Volatile.Write(ref currentCall, ++callsBegun);
+            callBegan = Stopwatch.GetTimestamp();
         }
 
         int refusable = account->Refusable;
@@ -312,6 +333,7 @@ public sealed class LuaState : IDisposable
         if (--protectedDepth > 0)
             return Volatile.Read(ref currentCall) == Interrupted;
 
+        ticksInScripts += Stopwatch.GetTimestamp() - callBegan;
         account->Raised = 0;
 
         if (Interlocked.Exchange(ref currentCall, 0) != Interrupted)
@@ -338,12 +360,13 @@ public sealed class LuaState : IDisposable
         memory.Trim();
     }
 
-    /// <summary>Called by the watchdog: stops the outermost call into Lua once its scripts have run for too long.</summary>
+    /// <summary>Called by the watchdog: stops the outermost call into Lua once it or its scripts have run for too long.</summary>
     /// <remarks>
-    /// Only the scripts' time counts, not the host's work that they call for: a battle that loads its models inside one
-    /// call of a script is not stopped for a slow disk. Whether scripts are running is what the memory ceiling already
-    /// keeps: blocks are refusable inside the host's calls into scripts and not inside an export's body. The time since
-    /// the last look is put down to whichever is running at this one, which over a long call comes out as their shares.
+    /// The scripts' time and the host's work that they call for have limits of their own: a battle that loads its models
+    /// inside one call of a script is not stopped for a slow disk, and a loop around slow exports still ends. Whether
+    /// scripts are running is what the memory ceiling already keeps: blocks are refusable inside the host's calls into
+    /// scripts and not inside an export's body. The time since the last look is put down to whichever is running at this
+    /// one, which over a long call comes out as their shares.
     /// </remarks>
     internal unsafe void InterruptIfOverdue()
     {
@@ -363,18 +386,21 @@ public sealed class LuaState : IDisposable
             {
                 // A call that began since the last look is timed from this one.
                 watchedCall = call;
-                scriptTime = TimeSpan.Zero;
+                (scriptTime, callTime) = (TimeSpan.Zero, TimeSpan.Zero);
                 return;
             }
 
-            if (Volatile.Read(ref memory.Account->Refusable) == 0)
+            var elapsed = Stopwatch.GetElapsedTime(since, now);
+            callTime += elapsed;
+            if (Volatile.Read(ref memory.Account->Refusable) != 0)
+                scriptTime += elapsed;
+
+            bool overdue = scriptTime >= CallTimeLimit || callTime >= CallDurationLimit;
+            if (!overdue || Interlocked.CompareExchange(ref currentCall, Interrupted, call) != call)
                 return;
 
-            scriptTime += Stopwatch.GetElapsedTime(since, now);
-            if (scriptTime < CallTimeLimit || Interlocked.CompareExchange(ref currentCall, Interrupted, call) != call)
-                return;
-
-            // Every instruction raises from here on, so a script that catches the error is stopped at its next one.
+            // Every instruction raises from here on, so a script that catches the error is stopped at its next one, and
+            // one that was in an export when the time ran out at its first after the export has returned.
             lua_sethook(mainThread, RaiseHook, CountHook, 1);
         }
     }

@@ -410,6 +410,55 @@ function string.gsub(...)
   return replacedBy(replacement, kind == "table", buffer, places, startReplacing(buffer, ...))
 end
 
+-- An error handler runs where the error was raised, on the native stack, before it unwinds: a handler that errs again
+-- nests deeper, and so it is bounded as the other calls back from native code are. When the host stops a call that has
+-- run too long, the runtime runs the handler inside the count hook, where nothing could stop it: so it does not run then,
+-- and the error goes on as it was raised.
+local xpcall, isStopping = globals.xpcall, native.IsStopping
+
+local function guarded(handler)
+  return function(...)
+    if isStopping() then
+      return ...
+    end
+    if not hasRoom() then
+      error("stack overflow", 0)
+    end
+    return handler(...)
+  end
+end
+
+function globals.xpcall(f, handler, ...)
+  if type(handler) ~= "function" then
+    error("bad argument #2 to 'xpcall' (function expected, got " .. type(handler) .. ")", 2)
+  end
+  return xpcall(f, guarded(handler), ...)
+end
+
+-- Scripts run interpreted, where the count hook reaches every loop: compiled code never looks at it, so a loop that the
+-- runtime had compiled could not be stopped. They may still switch the compiler, and see what they asked for.
+do
+  local jit = globals.jit
+  local status, asked = jit.status, true
+  jit.off()
+
+  function jit.on(...)
+    if select("#", ...) == 0 then
+      asked = true
+    end
+  end
+
+  function jit.off(...)
+    if select("#", ...) == 0 then
+      asked = false
+    end
+  end
+
+  function jit.status()
+    return asked, select(2, status())
+  end
+end
+
 -- A resumed coroutine runs on the native stack of its resumer.
 local checkedResume = checked(resume)
 coroutine.resume = checkedResume

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
 using Google.Protobuf;
 using Google.Protobuf.Reflection;
@@ -15,6 +16,7 @@ static class StartupHook
 {
     const string ScriptVariable = "QELVO_LUA_CHILD_SCRIPT", ConsoleVariable = "QELVO_LUA_CHILD_CONSOLE";
     const string CeilingVariable = "QELVO_LUA_CHILD_CEILING";
+    const string LimitVariable = "QELVO_LUA_CHILD_TIME_LIMIT", OthersVariable = "QELVO_LUA_CHILD_OTHER_STATES";
 
     // The most bytes that a string of the runtime holds.
     const int LongestLuaString = 0x7FFFFEFF;
@@ -23,8 +25,11 @@ static class StartupHook
     /// <param name="logToConsole">The log goes to the console, as the client's does, and is not repeated.</param>
     /// <param name="openInput">The child's standard input is a pipe that stays open and empty, as a terminal is.</param>
     /// <param name="ceiling">The child state's memory ceiling in bytes, or its default.</param>
+    /// <param name="callTimeLimit">The state's limit for its scripts' time, in milliseconds, or 0 for its own.</param>
+    /// <param name="otherStates">How many states the child makes after the one that runs the script, and keeps open.</param>
     public static (int ExitCode, string Output) RunInChild(
-        string script, bool logToConsole = false, bool openInput = false, long ceiling = 0)
+        string script, bool logToConsole = false, bool openInput = false, long ceiling = 0, int callTimeLimit = 0,
+        int otherStates = 0)
     {
         string assembly = typeof(StartupHook).Assembly.Location;
         var start = new ProcessStartInfo("dotnet", ["exec", assembly])
@@ -38,7 +43,10 @@ static class StartupHook
             start.Environment[ConsoleVariable] = "1";
 
         if (ceiling > 0)
-            start.Environment[CeilingVariable] = ceiling.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            start.Environment[CeilingVariable] = ceiling.ToString(CultureInfo.InvariantCulture);
+
+        start.Environment[LimitVariable] = callTimeLimit.ToString(CultureInfo.InvariantCulture);
+        start.Environment[OthersVariable] = otherStates.ToString(CultureInfo.InvariantCulture);
 
         using var child = Process.Start(start)!;
         var error = child.StandardError.ReadToEndAsync();
@@ -79,6 +87,13 @@ static class StartupHook
         state.Globals.Set("mapSchema", MapSchema());
         state.Globals.Set<NativeFunction>("pushLongBytes", PushLongBytes);
         state.Globals.Set<NativeFunction>("pushLongText", PushLongText);
+        if (int.Parse(Environment.GetEnvironmentVariable(LimitVariable) ?? "0", CultureInfo.InvariantCulture) is > 0 and int limit)
+            state.CallTimeLimit = TimeSpan.FromMilliseconds(limit);
+
+        var others = new List<LuaState>();
+        for (int i = int.Parse(Environment.GetEnvironmentVariable(OthersVariable) ?? "0", CultureInfo.InvariantCulture); i > 0; i--)
+            others.Add(new LuaState());
+
         try
         {
             Console.WriteLine("ran: " + string.Join(' ', state.Run(script) ?? []));
@@ -92,6 +107,10 @@ static class StartupHook
         {
             Console.WriteLine("failed: " + failure.Message);
             return 2;
+        }
+        finally
+        {
+            GC.KeepAlive(others);
         }
     }
 

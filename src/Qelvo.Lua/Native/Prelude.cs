@@ -25,6 +25,7 @@ sealed class Prelude
         lua.AddMembers(typeof(ScriptFiles));
         lua.AddMembers(typeof(JsonNatives));
         lua.AddMembers(typeof(ScriptPatterns));
+        lua.AddMembers(typeof(ScriptTiming));
         lua_pushvalue(lua.Thread, GlobalTable);
         lua.CallHelper(arguments: 2, results: 1);
 

@@ -4,13 +4,34 @@ namespace Qelvo;
 
 public sealed partial class Transform
 {
+    /// <summary>How many ancestors an object may have.</summary>
+    /// <remarks>
+    /// The walks over a hierarchy recurse, and scripts build hierarchies: bounded here, where every parent is set, none
+    /// of them can run out of stack, whatever a script nests. No game's scenes or screens come near it.
+    /// </remarks>
+    public const int DeepestNesting = 1000;
+
+    // One level of the tree below an object while its height is taken, and the next. Main thread only, and no callback
+    // runs during the walk.
+    static readonly List<Transform> Level = [], NextLevel = [];
+
     Transform? parent;
     List<Transform>? children;
 
     /// <summary>Setting it keeps the world pose.</summary>
     public Transform? Parent { get => parent; set => SetParent(value); }
 
-    public Transform Root => parent?.Root ?? this;
+    public Transform Root
+    {
+        get
+        {
+            var root = this;
+            while (root.parent is not null)
+                root = root.parent;
+
+            return root;
+        }
+    }
 
     /// <summary>The children in order. Take a copy before a walk that moves or destroys any.</summary>
     public ReadOnlySpan<Transform> Children => CollectionsMarshal.AsSpan(children);
@@ -37,7 +58,29 @@ public sealed partial class Transform
     public Transform? Find(string? path) => string.IsNullOrEmpty(path) ? this : Follow(path);
 
     /// <summary>Whether this is the given transform or lies below it.</summary>
-    public bool IsWithin(Transform ancestor) => this == ancestor || (parent?.IsWithin(ancestor) ?? false);
+    public bool IsWithin(Transform ancestor)
+    {
+        for (var each = this; each is not null; each = each.parent)
+        {
+            if (each == ancestor)
+                return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>How many ancestors this has.</summary>
+    public int Depth
+    {
+        get
+        {
+            int depth = 0;
+            for (var each = parent; each is not null; each = each.parent)
+                depth++;
+
+            return depth;
+        }
+    }
 
     public void SetParent(Transform? newParent, bool keepWorldPose = true)
     {
@@ -75,7 +118,42 @@ public sealed partial class Transform
         : newParent is null ? null
         : newParent.SceneObject.IsBeingDestroyed ? $"'{newParent.Name}' has been destroyed"
         : newParent.IsWithin(this) ? $"'{newParent.Name}' lies within it"
+        : !FitsBelow(DeepestNesting - newParent.Depth - 1) ? $"it would lie more than {DeepestNesting} levels deep"
         : null;
+
+    /// <summary>Whether the tree below this is no more levels deep than given.</summary>
+    bool FitsBelow(int levels)
+    {
+        if (levels < 0)
+            return false;
+
+        if (ChildCount == 0)
+            return true;
+
+        Level.Add(this);
+        try
+        {
+            for (int depth = 0; Level.Count > 0; depth++)
+            {
+                if (depth > levels)
+                    return false;
+
+                foreach (var each in Level)
+                    NextLevel.AddRange(each.Children);
+
+                Level.Clear();
+                Level.AddRange(NextLevel);
+                NextLevel.Clear();
+            }
+
+            return true;
+        }
+        finally
+        {
+            Level.Clear();
+            NextLevel.Clear();
+        }
+    }
 
     void AdoptSpaceOf(Transform? newParent)
     {

@@ -1,0 +1,72 @@
+namespace Qelvo.Lua.Tests;
+
+public sealed class WatchdogTests : LuaTest
+{
+    const string Stopped = "ran for longer than 0.3 seconds and was stopped";
+
+    public WatchdogTests()
+    {
+        // As a collection, a checksum of a megabyte or a file's next line would be: work of the host's that takes a while.
+        Export("slow", lua =>
+        {
+            Thread.Sleep(20);
+            return 0;
+        });
+    }
+
+    // Each would run far past the limit, and the check holds only if it was stopped on the way.
+    [Theory]
+    [InlineData("a loop that the runtime would compile", "n = 0 while n < 2^30 do n = n + 1 end", "n < 2^30")]
+    [InlineData("a loop around slow exports", "n = 0 while n < 100 do n = n + 1 slow() end", "n < 100")]
+    [InlineData("an error handler run for the stop", "xpcall(function() while true do end end, function() n = 1 end)", "n == nil")]
+    [InlineData("an error handler in a coroutine", "coroutine.wrap(function() xpcall(function() while true do end end, function() n = 1 end) end)()", "n == nil")]
+    [InlineData("an error handler that loops", "xpcall(error, function() n = 0 while n < 2^30 do n = n + 1 end end)", "n < 2^30")]
+    [InlineData("a script that asks for the compiler", "jit.on() n = 0 while n < 2^30 do n = n + 1 end", "n < 2^30")]
+    public void Every_route_to_a_call_that_never_ends_is_stopped(string route, string script, string check)
+    {
+        State.CallTimeLimit = State.CallDurationLimit = TimeSpan.FromMilliseconds(300);
+        var failure = Assert.Throws<LuaException>(() => State.Run(script));
+
+        Assert.Contains(Stopped, failure.Message);
+        Assert.True(Evaluate(check) is true, $"{route} ran on after the stop");
+        TakeErrors();
+        Assert.Equal(2.0, Evaluate("1 + 1"));
+    }
+
+    public static TheoryData<string, object?[]> Handlers => new()
+    {
+        { "return xpcall(function() error('x', 0) end, function(m) return 'handled ' .. m end)", [false, "handled x"] },
+        { "return xpcall(function(a, b) return a + b end, print, 2, 3)", [true, 5.0] },
+        { "return pcall(xpcall, error, 42)", [false, "bad argument #2 to 'xpcall' (function expected, got number)"] },
+        { "local _, m = xpcall(error, debug.traceback, 'boom', 0) return m:match('^boom\\nstack traceback:') ~= nil", [true] },
+        { "return coroutine.wrap(function() return xpcall(error, function(m) return m .. '!' end, 'y', 0) end)()", [false, "y!"] },
+        { "local ran, m = xpcall(function() local function f() return f() + 1 end return f() end, function(m) return m end) return ran, m:find('stack overflow') ~= nil", [false, true] },
+
+        // Each handler runs on the native stack of the error, and so nests no deeper than the rest: this counts the work.
+        { "local n = 0 local function f() n = n + 1 xpcall(error, function() f() end) error('deep') end return pcall(f), n < 20000", [false, true] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Handlers))]
+    public void Error_handlers_work_for_ordinary_errors(string script, object?[] expected) =>
+        Assert.Equal(expected, State.Run(script));
+
+    [Fact]
+    public void The_compiler_answers_as_scripts_ask_though_it_stays_off()
+    {
+        var results = State.Run("local a = jit.status() jit.off() local b = jit.status() jit.on() return a, b, jit.status()");
+
+        Assert.Equal(new object?[] { true, false, true }, results?[..3]);
+    }
+
+    [Theory]
+    [InlineData("the only state of the process", 0)]
+    [InlineData("the first of three", 2)]
+    public void The_watchdog_stops_whichever_state_it_watches(string which, int otherStates)
+    {
+        var (exitCode, output) = StartupHook.RunInChild("while true do end", callTimeLimit: 300, otherStates: otherStates);
+
+        Assert.True(exitCode == 2, $"In {which} the child ended with {exitCode}: {output}");
+        Assert.Contains(Stopped, output);
+    }
+}
