@@ -341,6 +341,7 @@ public sealed class LuaState : IDisposable
 
         lock (hookGate)
         {
+            account->Stopping = 0;
             if (IsOpen)
                 lua_sethook(mainThread, 0, 0, 0);
         }
@@ -400,7 +401,9 @@ public sealed class LuaState : IDisposable
                 return;
 
             // Every instruction raises from here on, so a script that catches the error is stopped at its next one, and
-            // one that was in an export when the time ran out at its first after the export has returned.
+            // one that was in an export when the time ran out at its first after the export has returned. The mark comes
+            // first: a refusal's hook set in the same instant puts this one back once it has raised.
+            Volatile.Write(ref memory.Account->Stopping, 1);
             lua_sethook(mainThread, RaiseHook, CountHook, 1);
         }
     }

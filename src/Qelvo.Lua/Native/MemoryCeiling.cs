@@ -105,5 +105,9 @@ sealed unsafe class MemoryCeiling
 
         /// <summary>The most that <see cref="InUse"/> has been.</summary>
         public long Peak;
+
+        /// <summary>Set by the watchdog before it sets the hook that stops the call, until the outermost call ends.</summary>
+        /// <remarks>The refusal's hook may be set in the same instant; when it has raised, it hands back the watchdog's.</remarks>
+        public int Stopping;
     }
 }

@@ -360,6 +360,25 @@ extern int lua_error(void *thread);
 #define COUNT_HOOK 8
 #define REFUSAL "not enough memory"
 
+/* The watchdog's hook, which raises at every instruction; lua_error takes the record for nothing. */
+static void raise_stop(void *thread, void *record)
+{
+    (void)record;
+    lua_error(thread);
+}
+
+/*
+ * Takes the refusal's hook away. The watchdog may have set its own in the same instant and seen it overwritten: it marks the
+ * call as stopping first, so the stop's hook is put back in its place, and the runaway script is still stopped.
+ */
+static void drop_refusal_hook(ledger *account)
+{
+    if (__atomic_load_n(&account->stopping, __ATOMIC_ACQUIRE))
+        lua_sethook(account->thread, raise_stop, COUNT_HOOK, 1);
+    else
+        lua_sethook(account->thread, NULL, 0, 0);
+}
+
 static void raise_refusal(void *thread, void *record)
 {
     (void)record;
@@ -371,7 +390,7 @@ static void raise_refusal(void *thread, void *record)
     lua_pushlstring(thread, REFUSAL, sizeof REFUSAL - 1);
     account->armed = 0;
     account->raised = 1;
-    lua_sethook(thread, NULL, 0, 0);
+    drop_refusal_hook(account);
     lua_error(thread);
 }
 
@@ -382,7 +401,8 @@ static void raise_refusal(void *thread, void *record)
  */
 static void arm(ledger *account)
 {
-    if (account->armed || account->raised || account->thread == NULL || lua_gethook(account->thread) != NULL)
+    if (account->armed || account->raised || account->thread == NULL || lua_gethook(account->thread) != NULL
+        || __atomic_load_n(&account->stopping, __ATOMIC_ACQUIRE))
         return;
 
     account->armed = 1;
@@ -393,7 +413,7 @@ static void arm(ledger *account)
 void qelvo_heap_disarm(ledger *account)
 {
     if (account->armed && lua_gethook(account->thread) == raise_refusal)
-        lua_sethook(account->thread, NULL, 0, 0);
+        drop_refusal_hook(account);
     account->armed = 0;
 }
 
