@@ -155,6 +155,13 @@ sealed class ScriptFile
 
     public void Flush() => Open.Flush();
 
+    /// <summary>Closes a file that no script can reach any more; a standard stream stays open.</summary>
+    public void LetGo()
+    {
+        if (!IsStandard && !IsClosed)
+            Close();
+    }
+
     public void Close()
     {
         var open = Open;

@@ -58,16 +58,13 @@ static partial class ScriptFiles
         }
     }
 
-    // Files that the scripts let go, and that Lua has collected, are let go here too before the bound refuses one more.
+    // Files that the scripts dropped, and that Lua has collected, are closed by the sweep before the bound refuses one more.
     static bool HasRoomForAnotherFile(LuaStack lua)
     {
         var open = OpenCounts.GetOrCreateValue(lua.State);
-        if (Volatile.Read(ref open.Value) < MostOpenFiles)
-            return true;
+        if (Volatile.Read(ref open.Value) >= MostOpenFiles)
+            lua.State.Objects.Sweep(lua.Thread);
 
-        lua.State.Objects.Sweep(lua.Thread);
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
         return Volatile.Read(ref open.Value) < MostOpenFiles;
     }
 

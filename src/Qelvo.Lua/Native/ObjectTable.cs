@@ -106,6 +106,8 @@ sealed unsafe class ObjectTable(int weakTable, MemoryCeiling.Ledger* account)
 
             if (!IsHeldByLua(thread, cursor))
             {
+                // No script can reach it any more, and it holds a descriptor of the process until it is closed.
+                (value as ScriptFile)?.LetGo();
                 account->InUse -= ManagedSizes.Of(value);
                 slots.Remove(value);
                 objects[cursor] = null;
