@@ -14,8 +14,16 @@ public sealed class LuaFunctionRef : LuaRef
             return null;
 
         using var scope = Open();
-        foreach (object? argument in arguments)
-            scope.Lua.Push(argument);
+        try
+        {
+            foreach (object? argument in arguments)
+                scope.Lua.Push(argument);
+        }
+        catch (ScriptError refusal)
+        {
+            Refused(refusal);
+            return null;
+        }
 
         scope.Lua.CallAndReport(arguments.Length, AllResults);
         return scope.TakeValues();
@@ -37,7 +45,14 @@ public sealed class LuaFunctionRef : LuaRef
             return;
 
         using var scope = Open();
-        scope.Lua.CallAndReport(scope.Lua.Push(first), results: 0);
+        try
+        {
+            scope.Lua.CallAndReport(scope.Lua.Push(first), results: 0);
+        }
+        catch (ScriptError refusal)
+        {
+            Refused(refusal);
+        }
     }
 
     public void Invoke<T1, T2>(T1 first, T2 second)
@@ -46,7 +61,14 @@ public sealed class LuaFunctionRef : LuaRef
             return;
 
         using var scope = Open();
-        scope.Lua.CallAndReport(scope.Lua.Push(first, second), results: 0);
+        try
+        {
+            scope.Lua.CallAndReport(scope.Lua.Push(first, second), results: 0);
+        }
+        catch (ScriptError refusal)
+        {
+            Refused(refusal);
+        }
     }
 
     public void Invoke<T1, T2, T3>(T1 first, T2 second, T3 third)
@@ -55,7 +77,14 @@ public sealed class LuaFunctionRef : LuaRef
             return;
 
         using var scope = Open();
-        scope.Lua.CallAndReport(scope.Lua.Push(first, second, third), results: 0);
+        try
+        {
+            scope.Lua.CallAndReport(scope.Lua.Push(first, second, third), results: 0);
+        }
+        catch (ScriptError refusal)
+        {
+            Refused(refusal);
+        }
     }
 
     public void Invoke<T1, T2, T3, T4>(T1 first, T2 second, T3 third, T4 fourth)
@@ -64,7 +93,14 @@ public sealed class LuaFunctionRef : LuaRef
             return;
 
         using var scope = Open();
-        scope.Lua.CallAndReport(scope.Lua.Push(first, second, third, fourth), results: 0);
+        try
+        {
+            scope.Lua.CallAndReport(scope.Lua.Push(first, second, third, fourth), results: 0);
+        }
+        catch (ScriptError refusal)
+        {
+            Refused(refusal);
+        }
     }
 
     /// <summary>As <see cref="Invoke()"/>, with any count of numbers.</summary>
@@ -79,6 +115,9 @@ public sealed class LuaFunctionRef : LuaRef
 
         scope.Lua.CallAndReport(numbers.Length, results: 0);
     }
+
+    // An argument that the scripts have no room for is refused as an error inside the call would be: logged, not raised.
+    void Refused(ScriptError refusal) => EngineLog.Error($"The call was refused: {refusal.Message}");
 
     bool CanCall(int arguments) => IsUsable(arguments + 4, "Invalid call function!");
 }

@@ -1,21 +1,44 @@
+using System.Runtime.CompilerServices;
+
 namespace Qelvo.Lua;
 
-/// <summary>A file that a script opened in the data folder, or one of the standard streams.</summary>
+/// <summary>A file that a script opened in the data folder, or one of the standard streams (which counts in no state).</summary>
 /// <remarks>It reads ahead through a buffer of its own, which a write or a seek gives back to the stream first.</remarks>
-sealed class ScriptFile(Stream stream, bool isStandard, bool appends = false)
+sealed class ScriptFile
 {
     readonly byte[] ahead = new byte[4096];
-    Stream? stream = stream;
+    readonly bool appends;
+    Stream? stream;
     int next, end;
 
-    public bool IsStandard { get; } = isStandard;
+    readonly StrongBox<int>? openCount;
+
+    /// <param name="openCount">The count of the state's open files, which this one is part of until it is closed.</param>
+    public ScriptFile(Stream stream, StrongBox<int>? openCount, bool appends = false)
+    {
+        this.stream = stream;
+        this.openCount = openCount;
+        IsStandard = WritesThrough = openCount is null;
+        this.appends = appends;
+        if (openCount is not null)
+            Interlocked.Increment(ref openCount.Value);
+    }
+
+    // One that a script let go without closing it stops counting when it is collected; its handle closes its own file.
+    ~ScriptFile()
+    {
+        if (stream is not null && openCount is not null)
+            Interlocked.Decrement(ref openCount.Value);
+    }
+
+    public bool IsStandard { get; }
 
     public bool IsClosed => stream is null;
 
     public bool CanWrite => stream?.CanWrite ?? false;
 
     /// <summary>Whether each write goes out at once.</summary>
-    public bool WritesThrough { get; set; } = isStandard;
+    public bool WritesThrough { get; set; }
 
     Stream Open => stream ?? throw new ObjectDisposedException(nameof(ScriptFile));
 
@@ -132,10 +155,21 @@ sealed class ScriptFile(Stream stream, bool isStandard, bool appends = false)
 
     public void Flush() => Open.Flush();
 
+    /// <summary>Closes a file that no script can reach any more; a standard stream stays open.</summary>
+    public void LetGo()
+    {
+        if (!IsStandard && !IsClosed)
+            Close();
+    }
+
     public void Close()
     {
         var open = Open;
         stream = null;
+        if (openCount is not null)
+            Interlocked.Decrement(ref openCount.Value);
+
+        GC.SuppressFinalize(this);
         open.Dispose();
     }
 

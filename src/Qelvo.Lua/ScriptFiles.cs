@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text.RegularExpressions;
 using static Qelvo.Lua.ScriptIntrospection;
 
@@ -10,7 +11,14 @@ namespace Qelvo.Lua;
 /// <remarks>Each returns true and its results, or false and the text of an error, which the prelude raises.</remarks>
 static partial class ScriptFiles
 {
-    const int NoSuchFile = 2, InputOutput = 5, BadDescriptor = 9, Denied = 13, InvalidArgument = 22, IllegalSeek = 29;
+    const int NoSuchFile = 2, InputOutput = 5, BadDescriptor = 9, Denied = 13, InvalidArgument = 22, TooManyOpen = 24;
+    const int IllegalSeek = 29;
+
+    // Each holds a descriptor of the process, which the client needs for its own files and sockets: without a bound a
+    // script that keeps its files open takes every one, and the runtime then fails to load what it needs.
+    const int MostOpenFiles = 256;
+
+    static readonly ConditionalWeakTable<LuaState, StrongBox<int>> OpenCounts = [];
 
     static int OpenFile(LuaStack lua)
     {
@@ -27,6 +35,9 @@ static partial class ScriptFiles
         if (Refusal(name) is { } refusal)
             return Failure(lua, refusal, Denied);
 
+        if (!HasRoomForAnotherFile(lua))
+            return Failure(lua, $"{name}: Too many open files", TooManyOpen);
+
         bool reads = mode!.Contains('+') || mode[0] == 'r';
         bool writes = mode.Contains('+') || mode[0] != 'r';
         var (fileMode, appends) = mode[0] switch
@@ -39,12 +50,22 @@ static partial class ScriptFiles
         try
         {
             var stream = Folders.Open(Device.PersistentFolder, name, fileMode, access, bufferSize: 0);
-            return lua.Push(true, new ScriptFile(stream, isStandard: false, appends));
+            return lua.Push(true, new ScriptFile(stream, OpenCounts.GetOrCreateValue(lua.State), appends));
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
             return Failure(lua, name, failure);
         }
+    }
+
+    // Files that the scripts dropped, and that Lua has collected, are closed by the sweep before the bound refuses one more.
+    static bool HasRoomForAnotherFile(LuaStack lua)
+    {
+        var open = OpenCounts.GetOrCreateValue(lua.State);
+        if (Volatile.Read(ref open.Value) >= MostOpenFiles)
+            lua.State.Objects.Sweep(lua.Thread);
+
+        return Volatile.Read(ref open.Value) < MostOpenFiles;
     }
 
     // The scripts' input is always empty: the process's own, a terminal's, would hold the frame until the player typed.
@@ -55,7 +76,7 @@ static partial class ScriptFiles
             1 => ConsoleText.Guard(Console.OpenStandardOutput()),
             _ => ConsoleText.Guard(Console.OpenStandardError()),
         },
-        isStandard: true));
+        openCount: null));
 
     static int ReadFile(LuaStack lua)
     {

@@ -120,6 +120,18 @@ local openFile, readFile, writeFile, seekFile, setFileBuffer, flushFile, closeFi
   native.OpenFile, native.ReadFile, native.WriteFile, native.SeekFile, native.SetFileBuffer, native.FlushFile,
   native.CloseFile, native.FileType, native.RemoveFile, native.RenameFile
 local standardFile = native.StandardFile
+
+-- The host bounds the files open at once. Those that a script let go still count until they are collected, so a refusal
+-- collects and asks once more.
+local openOnce, collect = openFile, globals.collectgarbage
+openFile = function(name, mode)
+  local ran, file, problem, number = openOnce(name, mode)
+  if ran and file == nil and number == 24 then
+    collect()
+    return openOnce(name, mode)
+  end
+  return ran, file, problem, number
+end
 local io, fileMethods = {}, {}
 globals.io, package.loaded.io = io, io
 

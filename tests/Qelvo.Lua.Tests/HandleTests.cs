@@ -24,6 +24,20 @@ public sealed class HandleTests : LuaTest
         Assert.Equal(["Lua stack overflow"], TakeErrors());
     }
 
+    [Fact]
+    public void An_argument_past_the_ceiling_is_refused_as_the_call_would_fail()
+    {
+        State.MemoryCeiling = 64 << 20;
+        var function = Make<LuaFunctionRef>("function(picture) called = true end");
+        var picture = new ImageTexture(8192, 8192);
+
+        function.Invoke(picture);
+        Assert.Null(function.Call(picture));
+
+        Assert.Equal(["The call was refused: not enough memory", "The call was refused: not enough memory"], TakeErrors());
+        Assert.Null(Evaluate("called"));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

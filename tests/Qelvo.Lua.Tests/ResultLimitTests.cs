@@ -19,6 +19,17 @@ public sealed class ResultLimitTests
             "decoded messages past the ceiling", 64 * Megabyte,
             "local b = ('\\18\\0'):rep(5e5) local kept = {} for i = 1, 3 do kept[i] = protobuf_c.decode('L', b) end"
         },
+        // One message of a megabyte listed 2,100 times: an encoding past the longest stream, which the ceiling refuses first.
+        {
+            "an encoding past the ceiling", 64 * Megabyte,
+            "local one = { flags = {} } for i = 1, 2^20 do one.flags[i] = true end "
+                + "local t = { items = {} } for i = 1, 2100 do t.items[i] = one end return protobuf_c.encode('L', t)"
+        },
+        // A method that makes a picture of the size asked, here a gigabyte read back from a target of 16 x 16.
+        {
+            "a texture past the ceiling from a method", 64 * Megabyte,
+            "local target = import('TargetTexture')(16, 16) return target:ReadBack(import('Rect')(0, 0, 16384, 16384))"
+        },
         { "a whole file past the ceiling", 64 * Megabyte, BigFile + "return f:read('*a')" },
         { "a line past the ceiling", 64 * Megabyte, BigFile + "for line in f:lines() do end" },
         { "a count of bytes past the ceiling", 64 * Megabyte, BigFile + "return f:read(2^30)" },

@@ -76,6 +76,12 @@ sealed unsafe class ObjectTable(int weakTable, MemoryCeiling.Ledger* account)
 
     int Add(nint thread, object value)
     {
+        // Whatever route made it, a member that a script called with a size of its choosing among them, Lua does not hold
+        // it past the ceiling: refused here, it is garbage at once.
+        long size = ManagedSizes.Of(value);
+        if (size > account->Ceiling - account->InUse)
+            throw ScriptError.OutOfMemory();
+
         if (SlotsInUse >= sweepAt)
             Sweep(thread);
 
@@ -86,7 +92,7 @@ sealed unsafe class ObjectTable(int weakTable, MemoryCeiling.Ledger* account)
         }
 
         objects[slot] = value;
-        account->InUse += ManagedSizes.Of(value);
+        account->InUse += size;
         return slots[value] = slot;
     }
 
@@ -100,6 +106,8 @@ sealed unsafe class ObjectTable(int weakTable, MemoryCeiling.Ledger* account)
 
             if (!IsHeldByLua(thread, cursor))
             {
+                // No script can reach it any more, and it holds a descriptor of the process until it is closed.
+                (value as ScriptFile)?.LetGo();
                 account->InUse -= ManagedSizes.Of(value);
                 slots.Remove(value);
                 objects[cursor] = null;

@@ -9,22 +9,24 @@ sealed class MessageEncoder(LuaStack lua)
 {
     const int BufferSize = 128;
 
+    // What one encoding holds at once: no more than the script has room for, nor than one string of the runtime holds.
+    readonly EncodedBytes.Budget budget = new(Math.Min(lua.State.RoomLeft, LuaStack.LongestString));
     int depth;
 
     public byte[] Encode(MessageLayout layout, int table) => lua.KindAt(table) == LuaKind.Table
         ? Collect(output => WriteFields(output, layout, table))
         : throw lua.Mismatch(table, typeof(LuaTableRef));
 
-    static byte[] Collect(Action<CodedOutputStream> write)
+    byte[] Collect(Action<CodedOutputStream> write)
     {
-        var bytes = new MemoryStream();
+        var bytes = new EncodedBytes(budget);
         using (var output = new CodedOutputStream(bytes, BufferSize))
             write(output);
 
-        return bytes.ToArray();
+        return bytes.Finish();
     }
 
-    static void WriteDelimited(CodedOutputStream output, Action<CodedOutputStream> write) =>
+    void WriteDelimited(CodedOutputStream output, Action<CodedOutputStream> write) =>
         output.WriteBytes(UnsafeByteOperations.UnsafeWrap(Collect(write)));
 
     void WriteFields(CodedOutputStream output, MessageLayout layout, int table)
