@@ -1,12 +1,13 @@
 namespace Qelvo.UI.Tests;
 
 /// <summary>
-/// Screens nested as deep as a script cares to make them, drawn, measured, hit and anchored on a small stack, where a walk
-/// that takes a frame of the stack for each level would end the process.
+/// Screens nested as deep as an object may lie, drawn, measured, hit and anchored on a small stack, where a walk that takes
+/// a frame of the stack for each level would end the process.
 /// </summary>
 public sealed class DeepTreeTests
 {
-    const int Depth = 10_000;
+    // As deep as an object may lie, less the fixture's own levels above the chain.
+    const int Depth = Transform.DeepestNesting - 4;
 
     [Theory]
     [InlineData(nameof(ANestedChainIsDrawnMeasuredAndHit))]

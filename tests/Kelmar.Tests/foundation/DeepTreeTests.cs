@@ -3,12 +3,12 @@ using Kelmar.World.Pathfinding;
 namespace Kelmar.Tests.Foundation;
 
 /// <summary>
-/// The client's walks over trees that scripts and scenes make as deep as they like, and over the spatial index of what
-/// they place, run on a small stack, where a walk that takes a frame of the stack for each level would end the process.
+/// The client's walks over trees as deep as an object may lie, and over the spatial index of what scripts and scenes
+/// place, run on a small stack, where a walk that takes a frame of the stack for each level would end the process.
 /// </summary>
 public sealed class DeepTreeTests
 {
-    const int Depth = 10_000;
+    const int Depth = Transform.DeepestNesting;
 
     [Theory]
     [InlineData(nameof(FindingLooksThroughEveryLevel))]

@@ -66,11 +66,11 @@ public sealed class DeepContentTests
         Assert.Empty(host.Errors);
     }
 
-    // A tree that code builds may be as deep as the copy's bound; it is joined from the bottom, as the copy is.
+    // A tree that code builds as deep as an object may lie; its copy is joined from the bottom.
     static void CopyOfALongChain()
     {
         using var host = new HeadlessHost();
-        var links = Enumerable.Range(0, ContentBudget.MostObjects).Select(i => SceneObject.CreateDormant($"Link{i}")).ToArray();
+        var links = Enumerable.Range(0, Transform.DeepestNesting).Select(i => SceneObject.CreateDormant($"Link{i}")).ToArray();
         for (int i = links.Length - 1; i > 0; i--)
             links[i].Transform.SetParent(links[i - 1].Transform, keepWorldPose: false);
 
@@ -78,7 +78,7 @@ public sealed class DeepContentTests
         int depth = 1;
         for (; end.ChildCount > 0; end = end.GetChild(0))
             depth++;
-        Assert.Equal((ContentBudget.MostObjects, $"Link{ContentBudget.MostObjects - 1}"), (depth, end.Name));
+        Assert.Equal((Transform.DeepestNesting, $"Link{Transform.DeepestNesting - 1}"), (depth, end.Name));
 
         // The process ends here: taking apart a tree this deep is the engine's walk, which its own tests hold.
         Environment.Exit(0);
