@@ -82,12 +82,21 @@ public sealed partial class Transform
         }
     }
 
-    public void SetParent(Transform? newParent, bool keepWorldPose = true)
+    public void SetParent(Transform? newParent, bool keepWorldPose = true) => SetParent(newParent, keepWorldPose, checkDepth: true);
+
+    /// <summary>
+    /// Joins a tree that a builder has made, and whose depth it has bounded already, under one of its own objects. The check
+    /// of how deep the tree would lie walks it, and a builder that joins its objects from the deepest up would walk what it
+    /// has joined so far at every join; the tree is checked once, where the builder places it.
+    /// </summary>
+    internal void JoinBuilt(Transform newParent) => SetParent(newParent, keepWorldPose: false, checkDepth: false);
+
+    void SetParent(Transform? newParent, bool keepWorldPose, bool checkDepth)
     {
         if (newParent == parent)
             return;
 
-        if (WhyNotUnder(newParent) is { } reason)
+        if (WhyNotUnder(newParent, checkDepth) is { } reason)
         {
             EngineLog.Error($"The parent of '{Name}' cannot be changed: {reason}.");
             return;
@@ -113,12 +122,12 @@ public sealed partial class Transform
         parent = null;
     }
 
-    string? WhyNotUnder(Transform? newParent) =>
+    string? WhyNotUnder(Transform? newParent, bool checkDepth) =>
         SceneObject.IsBeingDestroyed ? "it has been destroyed"
         : newParent is null ? null
         : newParent.SceneObject.IsBeingDestroyed ? $"'{newParent.Name}' has been destroyed"
         : newParent.IsWithin(this) ? $"'{newParent.Name}' lies within it"
-        : !FitsBelow(DeepestNesting - newParent.Depth - 1) ? $"it would lie more than {DeepestNesting} levels deep"
+        : checkDepth && !FitsBelow(DeepestNesting - newParent.Depth - 1) ? $"it would lie more than {DeepestNesting} levels deep"
         : null;
 
     /// <summary>Whether the tree below this is no more levels deep than given.</summary>

@@ -66,7 +66,7 @@ sealed class Cloner
         {
             var (original, copy) = made[i];
             foreach (var child in original.Children)
-                ((Transform)copies[child]).SetParent(copy.Transform, keepWorldPose: false);
+                ((Transform)copies[child]).JoinBuilt(copy.Transform);
         }
 
         return made[0].Copy;

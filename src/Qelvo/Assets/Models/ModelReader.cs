@@ -52,7 +52,7 @@ sealed class ModelReader
         {
             var parent = nodes[model.LogicalNodes[order[i]]];
             foreach (int child in hierarchy.ChildrenOf(order[i]))
-                nodes[model.LogicalNodes[child]].SetParent(parent, keepWorldPose: false);
+                nodes[model.LogicalNodes[child]].JoinBuilt(parent);
         }
 
         foreach (int index in roots)
