@@ -3,13 +3,17 @@ using System.Reflection;
 using System.Runtime.ExceptionServices;
 
 /// <summary>
-/// Runs a case in a process of its own, so that a walk which recurses as deep as a tree ends that process and fails its
-/// test, rather than ending the suite. The test assembly starts itself with this as its start-up hook, which runs the case
-/// and exits before any test is found. The case builds its tree on the main thread and walks it on a small stack.
+/// Runs a case in a process of its own, so that a walk or a reader which recurses as deep as its input ends that process
+/// and fails its test, rather than ending the suite. The test assembly starts itself with this as its start-up hook, which
+/// runs the case and exits before any test is found. The case runs on a thread smaller than any of the client's, and may
+/// walk what it built on a smaller one still.
 /// </summary>
 static class StartupHook
 {
     const string CaseVariable = "QELVO_SMALL_STACK_CASE";
+
+    // Smaller than any thread of the client or the tests, so that a case which passes here passes there.
+    const int CaseStackBytes = 512 << 10;
 
     // A quarter of a default thread's: a walk that needs a frame for each level runs out of it a few thousand levels down.
     const int StackBytes = 256 << 10;
@@ -46,7 +50,10 @@ static class StartupHook
         if (Environment.GetEnvironmentVariable(CaseVariable) is not { } name)
             return;
 
-        int code = Run(name);
+        int code = 1;
+        var thread = new Thread(() => code = Run(name), CaseStackBytes);
+        thread.Start();
+        thread.Join();
         Console.Out.Flush();
 
         // Straight out: taking down a tree this deep is the engine's own walk, which its own tests hold.

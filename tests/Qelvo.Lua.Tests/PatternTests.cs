@@ -220,7 +220,7 @@ public sealed class PatternTests : LuaTest
         chunk.Append("return table.concat(lines, '\\1')\n");
         string source = chunk.ToString();
 
-        using var runtime = new PatternReference();
+        using var runtime = new BareState();
         var expected = runtime.Run(source, "cases").Split('\u0001');
         var actual = ((string)State.Run(source, "cases")![0]!).Split('\u0001');
 

@@ -4,13 +4,13 @@ using System.Text;
 namespace Qelvo.Lua.Tests;
 
 /// <summary>A bare state of the runtime with its own libraries, to say what a script would see without the host.</summary>
-sealed unsafe partial class PatternReference : IDisposable
+sealed unsafe partial class BareState : IDisposable
 {
     const string Library = "libluajit-5.1.so.2";
 
     readonly nint thread = luaL_newstate();
 
-    public PatternReference() => luaL_openlibs(thread);
+    public BareState() => luaL_openlibs(thread);
 
     /// <summary>Runs a chunk that returns one string, and gives that string or the error.</summary>
     public string Run(string source, string name)
