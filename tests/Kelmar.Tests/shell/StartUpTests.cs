@@ -220,7 +220,7 @@ public sealed class StartUpTests : StartUpGame
 
     /// <summary>
     /// The writer is held inside its second block when the stop comes, and lets go once the stop waits or has returned: the
-    /// stop returns once that block is written, and before the rest of the answer is.
+    /// stop returns once that block is written, and before the writer goes on to the next.
     /// </summary>
     [Fact]
     public void A_stop_that_comes_within_a_write_returns_after_it_and_the_file_grows_no_more()
@@ -270,7 +270,8 @@ public sealed class StartUpTests : StartUpGame
         SpinWait.SpinUntil(() => download.IsDone);
 
         Assert.Equal((atStop, false, Error.AbortDownload), (new FileInfo(partial).Length, download.Success, download.DownloadError));
-        Assert.InRange(atStop, before + 1, Length - 1);
+        // A block is at most 4 KiB, whatever part of the answer it comes from.
+        Assert.InRange(atStop, before + 1, before + 4096);
     }
 
     [Theory]
