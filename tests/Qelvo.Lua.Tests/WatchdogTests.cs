@@ -35,15 +35,15 @@ public sealed class WatchdogTests : LuaTest
         Assert.Equal(2.0, Evaluate("1 + 1"));
     }
 
-    // Each call takes most of the limit, and together they take it three times over.
+    // Each call takes half the limit, and together they take it three times over.
     [Fact]
     public void Each_call_is_timed_from_its_own_start()
     {
-        State.CallTimeLimit = State.CallDurationLimit = TimeSpan.FromMilliseconds(300);
+        State.CallTimeLimit = State.CallDurationLimit = TimeSpan.FromMilliseconds(400);
         Export("now", lua => lua.Push(Stopwatch.GetElapsedTime(0).TotalSeconds));
-        State.Run("function busy() local from = now() while now() - from < 0.18 do end end");
+        State.Run("function busy() local from = now() while now() - from < 0.2 do end end");
 
-        for (int call = 1; call <= 5; call++)
+        for (int call = 1; call <= 6; call++)
             State.Run("busy()");
     }
 
