@@ -157,6 +157,9 @@ public sealed class LuaState : IDisposable
 
     internal RepeatedErrorLog CallErrors { get; } = new();
 
+    /// <summary>The bytes that the JSON encoder keeps for the next encoding of this state's scripts.</summary>
+    internal int KeptEncodingBytes => JsonOutput.KeptSize;
+
     internal ObjectTable Objects { get; }
 
     internal Metatables Metatables { get; } = new();

@@ -37,6 +37,33 @@ public sealed class ErrorLogTests : LuaTest
     }
 
     [Fact]
+    public void An_error_that_stops_for_a_frame_and_comes_back_is_logged_again()
+    {
+        // It fails in the first two frames, not in the third, and again in the fourth and fifth.
+        var update = (LuaFunctionRef)State.Run("""
+            local frame = 0
+            return function()
+              frame = frame + 1
+              if frame ~= 3 then error('the fog', 0) end
+            end
+            """)![0]!;
+
+        var logged = new List<string>();
+        for (int frame = 1; frame <= 6; frame++)
+        {
+            if (frame <= 5)
+                update.Invoke();
+
+            State.DrainReleased();
+            logged.AddRange(TakeErrors());
+        }
+
+        const string Fog = "DoCall error:the fog";
+        Assert.Equal([Fog, "... 1 more times", Fog, "... 1 more times"], logged.Select(text => text.Split('\n')[0]));
+        update.Dispose();
+    }
+
+    [Fact]
     public void A_count_left_when_the_state_closes_is_logged()
     {
         var fail = (LuaFunctionRef)State.Run("return function() error('last', 0) end")![0]!;

@@ -82,6 +82,14 @@ public sealed class ExportTests : LuaTest
     [InlineData("return cs.Throw()", "on purpose")]
     public void A_failure_is_logged_twice_and_gives_no_results(string script, string reason) => AssertFails(script, reason);
 
+    // The error names the line that called the export, as the runtime's own functions do, from wherever it was called.
+    [Theory]
+    [InlineData("local function inner()\n  local x = cs.Refuse()\n  return x\nend\nreturn select(2, pcall(function()\n  inner()\nend))", 2)]
+    [InlineData("return select(2, pcall(cs.Refuse))", 0)]
+    [InlineData("return select(2, coroutine.resume(coroutine.create(function()\n  local x = cs.Refuse()\n  return x\nend)))", 2)]
+    public void An_error_that_an_export_raises_names_the_line_that_called_it(string script, int line) =>
+        Assert.Equal(line > 0 ? $"calls:{line}: refused" : "refused", State.Run(script, "calls")?[0]);
+
     [Fact]
     public void An_object_has_one_value_until_it_is_destroyed()
     {
@@ -150,6 +158,8 @@ public sealed class ExportTests : LuaTest
         }
 
         static int Many(LuaStack lua) => Enumerable.Range(0, 30).Sum(lua.Push);
+
+        static int Refuse(LuaStack lua) => throw new ScriptError("refused");
 
         static int Throw(LuaStack lua) => throw new InvalidOperationException($"{lua.Push(1)} on purpose");
 

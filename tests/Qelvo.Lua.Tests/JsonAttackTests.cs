@@ -66,6 +66,19 @@ public sealed class JsonAttackTests : LuaTest
         Assert.Equal("[1]", Evaluate("cjson.encode({ 1 })"));
     }
 
+    // One large encoding must not leave its buffer held for as long as the state lives.
+    [Theory]
+    [InlineData(1000, true, 1002, 1 << 20)]
+    [InlineData(4 << 20, true, 0, 1 << 20)]
+    [InlineData(1000, false, 0, 0)]
+    public void An_encoding_keeps_at_most_a_megabyte_for_the_next_one(int length, bool keep, int least, int most)
+    {
+        State.Run($"cjson.encode_keep_buffer({(keep ? "true" : "false")}) assert(#cjson.encode(('x'):rep({length})) == {length} + 2)");
+
+        Assert.InRange(State.KeptEncodingBytes, least, most);
+        Assert.Equal("[1]", Evaluate("cjson.encode({ 1 })"));
+    }
+
     [Fact]
     public void Every_way_to_a_module_nests_no_deeper_than_1000_whatever_its_settings_say()
     {

@@ -22,6 +22,12 @@ public sealed class PatternTests : LuaTest
         """string.find("a\0b", "[%z]")""",
         """string.find("\200\255x", "[\195-\255]+")""",
         """string.find("\200", "%a")""",
+        """string.gsub("na\127me\31!", "%c", "")""",
+        """string.gsub("na\127me\31!", "%C", "")""",
+        """string.gsub("na\127me\31!", "[%c]+", "")""",
+        """string.gsub("na\127me\31!", "[^%c]+", "")""",
+        // How many of the 256 bytes each class and its complement hold, set apart and within a set.
+        """(function() local all = {} for i = 0, 255 do all[i + 1] = string.char(i) end all = table.concat(all) local counts = {} for c in ("acdlpsuwxzACDLPSUWXZ"):gmatch(".") do counts[#counts + 1] = select(2, all:gsub("%" .. c, "")) .. "/" .. select(2, all:gsub("[%" .. c .. "]", "")) end return table.concat(counts, " ") end)()""",
         """string.match("x-y", "[a-]+")""",
         """string.match("a]b", "[]]")""",
         """string.match("a^b", "[%^b]+")""",

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Qelvo.Lua.Tests;
 
 public sealed class WatchdogTests : LuaTest
@@ -31,6 +33,18 @@ public sealed class WatchdogTests : LuaTest
         Assert.True(Evaluate(check) is true, $"{route} ran on after the stop");
         TakeErrors();
         Assert.Equal(2.0, Evaluate("1 + 1"));
+    }
+
+    // Each call takes half the limit, and together they take it three times over.
+    [Fact]
+    public void Each_call_is_timed_from_its_own_start()
+    {
+        State.CallTimeLimit = State.CallDurationLimit = TimeSpan.FromMilliseconds(400);
+        Export("now", lua => lua.Push(Stopwatch.GetElapsedTime(0).TotalSeconds));
+        State.Run("function busy() local from = now() while now() - from < 0.2 do end end");
+
+        for (int call = 1; call <= 6; call++)
+            State.Run("busy()");
     }
 
     public static TheoryData<string, object?[]> Handlers => new()

@@ -24,6 +24,9 @@ sealed class JsonOutput
 
     public int Length { get; private set; }
 
+    /// <summary>The bytes of the buffer that waits for this thread's next encoding.</summary>
+    internal static int KeptSize => kept?.buffer.Length ?? 0;
+
     public static JsonOutput Begin(LuaState state)
     {
         var output = kept ?? new JsonOutput();

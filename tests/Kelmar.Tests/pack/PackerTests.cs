@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text;
@@ -191,7 +192,23 @@ public sealed class PackerTests : IDisposable
               "meshes": [{ "primitives": [{ "attributes": { "POSITION": 0 } }] }],
               "accessors": [{ "componentType": 5126, "count": 4000000, "type": "VEC3", "min": [0, 0, 0], "max": [0, 0, 0] }] }
             """u8.ToArray(), "would make 4000000 mesh vertices, and a load makes at most 1048576" },
+        { "assets/Spare/hut.glb", Glb("""{ "asset": { "version": "2.0" }, "scenes": [{ "nodes": [0] }], "nodes": [{ "mesh": 3 }] }"""), "Spare/hut.glb: " },
+        { "assets/Spare/hut.glb", Glb("""{ "asset": { "version": "2.0" }, "scenes": [{ "nodes": [0] }], "nodes": [{ "children": [0] }] }"""), "Spare/hut.glb: node 0 is a child of itself" },
     };
+
+    // A binary model of that JSON and no other chunk.
+    static byte[] Glb(string json)
+    {
+        byte[] text = Encoding.UTF8.GetBytes(json.PadRight((json.Length + 3) & ~3));
+        var glb = new byte[20 + text.Length];
+        "glTF"u8.CopyTo(glb);
+        BinaryPrimitives.WriteInt32LittleEndian(glb.AsSpan(4), 2);
+        BinaryPrimitives.WriteInt32LittleEndian(glb.AsSpan(8), glb.Length);
+        BinaryPrimitives.WriteInt32LittleEndian(glb.AsSpan(12), text.Length);
+        "JSON"u8.CopyTo(glb.AsSpan(16));
+        text.CopyTo(glb, 20);
+        return glb;
+    }
 
     // Each file is one that the client's own reader refuses, so that a scene holding it would never load.
     [Theory]

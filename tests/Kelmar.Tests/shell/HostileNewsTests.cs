@@ -88,6 +88,19 @@ public class HostileNewsTests
     public void A_text_is_cut_to_its_bound_between_characters(string text, int most, string cut) =>
         Assert.Equal(cut, AnnouncementModel.Cut(text, most));
 
+    // A header's sides are what its file claims: any int at all.
+    [Theory]
+    [InlineData(1024, 1024, true)]
+    [InlineData(1, 1 << 20, true)]
+    [InlineData(1025, 1024, false)]
+    [InlineData(65536, 65536, false)]
+    [InlineData(65536, 65537, false)]
+    [InlineData(int.MaxValue, int.MaxValue, false)]
+    [InlineData(-1024, -1024, false)]
+    [InlineData(0, 100, false)]
+    public void A_banner_is_shown_only_when_its_claimed_pixels_are_within_the_bound(int width, int height, bool shown) =>
+        Assert.Equal(shown, AnnouncementModel.IsShownSize(width, height));
+
     /// <summary>Tells the size that a PNG header claims, and decodes any image as one pixel, noting the size it claimed.</summary>
     sealed class ClaimingCodec : IImageCodec
     {

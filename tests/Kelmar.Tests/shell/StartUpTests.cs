@@ -218,6 +218,62 @@ public sealed class StartUpTests : StartUpGame
         Assert.False(File.Exists(Path.Join(Data, "tale")));
     });
 
+    /// <summary>
+    /// The writer is held inside its second block when the stop comes, and lets go once the stop waits or has returned: the
+    /// stop returns once that block is written, and before the writer goes on to the next.
+    /// </summary>
+    [Fact]
+    public void A_stop_that_comes_within_a_write_returns_after_it_and_the_file_grows_no_more()
+    {
+        const int Length = 256 << 10;
+        using var server = new RawWebServer((_, stream) =>
+        {
+            try
+            {
+                stream.Write([.. RawWebServer.Head("200 OK", $"Content-Length: {Length}"), .. new byte[Length]]);
+            }
+            catch (IOException)
+            {
+                // The client has gone.
+            }
+        });
+        using var held = new ManualResetEventSlim();
+        using var letGo = new ManualResetEventSlim();
+        int blocks = 0;
+        using var download = new HttpDownloader2(server.Url + "/tale", "tale", null, Length, batchDownload: false)
+        {
+            WritingBlock = () =>
+            {
+                if (++blocks != 2)
+                    return;
+
+                held.Set();
+                letGo.Wait();
+            },
+        };
+        string partial = Path.Join(Data, "tale" + HttpDownloader2.PartialEnding);
+        long atStop = -1;
+        download.DownloadAsync(Data);
+        held.Wait();
+        long before = download.DownloadedLength;
+
+        // Once the stop is under way it either waits for the write or has returned without waiting.
+        var stopper = new Thread(() =>
+        {
+            download.Stop();
+            atStop = new FileInfo(partial).Length;
+        });
+        stopper.Start();
+        SpinWait.SpinUntil(() => !stopper.IsAlive || (stopper.ThreadState & ThreadState.WaitSleepJoin) != 0);
+        letGo.Set();
+        stopper.Join();
+        SpinWait.SpinUntil(() => download.IsDone);
+
+        Assert.Equal((atStop, false, Error.AbortDownload), (new FileInfo(partial).Length, download.Success, download.DownloadError));
+        // A block is at most 4 KiB, whatever part of the answer it comes from.
+        Assert.InRange(atStop, before + 1, before + 4096);
+    }
+
     [Theory]
     [InlineData("the right token", true)]
     [InlineData("another token", false)]

@@ -80,22 +80,25 @@ public sealed class ContentBudgetTests : ContentFixture
         Assert.Contains($"loading \"stand.gltf\" would make {excess}", Assert.Single(Host.Errors));
     }
 
-    [Fact]
-    public void A_clip_is_counted_by_what_its_accessors_claim_before_any_is_read()
+    // A cubic clip holds three values for each of its times, so its values claim more keys than its times do.
+    [Theory]
+    [InlineData("LINEAR", 4000000, 4000000)]
+    [InlineData("CUBICSPLINE", 400000, 1200000)]
+    public void A_clip_is_counted_by_what_its_accessors_claim_before_any_is_read(string interpolation, int times, int values)
     {
-        var bundle = Open(("wave.gltf", """
+        var bundle = Open(("wave.gltf", $$"""
             { "asset": { "version": "2.0" }, "scenes": [{ "nodes": [0] }], "nodes": [{ "name": "Arm" }],
               "animations": [{ "channels": [{ "sampler": 0, "target": { "node": 0, "path": "translation" } }],
-                "samplers": [{ "input": 0, "output": 1 }] }],
+                "samplers": [{ "input": 0, "output": 1, "interpolation": "{{interpolation}}" }] }],
               "accessors": [
-                { "componentType": 5126, "count": 4000000, "type": "SCALAR", "min": [0], "max": [0] },
-                { "componentType": 5126, "count": 4000000, "type": "VEC3" } ] }
+                { "componentType": 5126, "count": {{times}}, "type": "SCALAR", "min": [0], "max": [0] },
+                { "componentType": 5126, "count": {{values}}, "type": "VEC3" } ] }
             """));
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         Assert.Null(bundle.Load<Template>("wave"));
         Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 4 << 20);
-        Assert.Contains("loading \"wave.gltf\" would make 4000000 animation keys", Assert.Single(Host.Errors));
+        Assert.Contains($"loading \"wave.gltf\" would make {values} animation keys", Assert.Single(Host.Errors));
     }
 
     [Theory]

@@ -96,6 +96,40 @@ public sealed class DeviceTests : IDisposable
         Assert.Equal(-1, Preferences.GetInt("volume", -1));
     }
 
+    // Each Set after the change leaves a key as it was, or an absent one absent.
+    [Theory]
+    [InlineData("the same value again")]
+    [InlineData("another key's own value")]
+    [InlineData("an absent key deleted")]
+    public void A_change_is_saved_whatever_unchanging_sets_follow_it_in_its_frame(string after)
+    {
+        string survivor = Directory.CreateDirectory(Path.Join(folder, "survivor")).FullName;
+        using (var host = Start(folder))
+        {
+            Preferences.SetText("name", "Ærin");
+            host.Step();
+            Preferences.SetInt("level", 3);
+            switch (after)
+            {
+                case "the same value again":
+                    Preferences.SetInt("level", 3);
+                    break;
+                case "another key's own value":
+                    Preferences.SetText("name", "Ærin");
+                    break;
+                default:
+                    Preferences.Delete("gone");
+                    break;
+            }
+
+            host.Step();
+            File.Copy(Path.Join(folder, "preferences.json"), Path.Join(survivor, "preferences.json"));
+        }
+
+        using var next = Start(survivor);
+        Assert.Equal((3, "Ærin"), (Preferences.GetInt("level"), Preferences.GetText("name")));
+    }
+
     [Theory]
     [InlineData("{\"integers\": {\"lev")]
     [InlineData("{}")]

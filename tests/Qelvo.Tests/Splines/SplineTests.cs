@@ -30,15 +30,20 @@ public sealed class SplineTests : IDisposable
         AssertNear(Vector3.UnitY, spline.DirectionAt(0));
     }
 
+    // Going backwards, a ping-pong follower turns round at the start as it does at the end.
     [Theory]
-    [InlineData(false, 0, 1, 2.5f, 1)]
-    [InlineData(false, 0.5f, 1, 7.5f, 1)]
-    [InlineData(false, 0, 5, 2.5f, 1)]
-    [InlineData(true, 0, 5, 7.5f, -1)]
-    public void A_follower_keeps_an_even_pace_over_uneven_nodes(bool pingPong, float offset, float seconds, float x, float facing)
+    [InlineData(false, 0, 0.25f, 1, 2.5f, 1)]
+    [InlineData(false, 0.5f, 0.25f, 1, 7.5f, 1)]
+    [InlineData(false, 0, 0.25f, 5, 2.5f, 1)]
+    [InlineData(true, 0, 0.25f, 5, 7.5f, -1)]
+    [InlineData(false, 0, -0.25f, 1, 7.5f, -1)]
+    [InlineData(true, 0, -0.25f, 1, 2.5f, 1)]
+    [InlineData(true, 0, -0.25f, 5, 7.5f, -1)]
+    [InlineData(true, 0.5f, -0.25f, 5, 7.5f, 1)]
+    public void A_follower_keeps_an_even_pace_over_uneven_nodes(bool pingPong, float offset, float speed, float seconds, float x, float facing)
     {
         var spline = Make(SplineMode.Linear, new(0, 0, 0), new(1, 0, 0), new(10, 0, 0));
-        var walker = new SceneObject().Add(new SplineFollower { Spline = spline, Speed = 0.25f, Offset = offset, PingPong = pingPong });
+        var walker = new SceneObject().Add(new SplineFollower { Spline = spline, Speed = speed, Offset = offset, PingPong = pingPong });
         host.Step(seconds);
 
         AssertNear(new(x, 0, 0), walker.Transform.Position);

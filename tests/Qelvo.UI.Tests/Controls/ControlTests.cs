@@ -77,6 +77,30 @@ public sealed class ControlTests : PlayedScreen
         Assert.Equal(-200, Find("Thumb").Transform.LocalPosition.X, 0.01f);
     }
 
+    // A script's count over a total of 0 is no number; the bar shows it as empty, and only the first tells the handlers.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    public void A_progress_bar_given_no_number_is_empty_and_tells_its_handlers_once(int steps)
+    {
+        Show("""
+            "Bar": { "Picture": { "width": 400, "height": 10 }, "ProgressBar": { "value": 0.5 } }
+            """);
+        var bar = Find<ProgressBar>("Bar");
+        bar.Steps = steps;
+        bar.onChange.Add(() => heard.Add($"{bar.Value}"));
+
+        for (int i = 0; i < 3; i++)
+            bar.Value = float.NaN;
+        Assert.Equal(["0"], heard);
+        Assert.Equal(new Vector4(0, 0, 0, 1), Find<Picture>("Bar").DrawRegion);
+
+        bar.Value = 0.5f;
+        bar.ForceSetValue(float.NaN);
+        Assert.Equal((0, new Vector4(0, 0, 0, 1)), (bar.Value, Find<Picture>("Bar").DrawRegion));
+        Assert.Equal(["0", "0.5"], heard);
+    }
+
     [Fact]
     public void A_carried_item_leaves_its_clipping_is_dropped_on_what_is_under_it_and_returns()
     {

@@ -41,6 +41,26 @@ public sealed class TweenTests : IDisposable
         Assert.Equal((new Vector3(5), false), (target.Transform.LocalScale, tween.Enabled));
     }
 
+    // A window opened again staggers its entrances as it did the first time.
+    [Fact]
+    public void A_tween_that_is_reset_waits_for_its_delay_again()
+    {
+        Time.Scale = 0;
+        var tween = target.Add(new PositionTween { To = new Vector3(100, 0, 0), Delay = 0.75f });
+        for (int step = 0; step < 4; step++)
+            host.Step(0.5f);
+        Assert.Equal((100, false), (target.Transform.LocalPosition.X, tween.Enabled));
+
+        tween.ResetToStart();
+        tween.PlayForward();
+        float[] positions = [0, 25, 75];
+        foreach (float expected in positions)
+        {
+            host.Step(0.5f);
+            Assert.Equal(expected, target.Transform.LocalPosition.X, 0.01f);
+        }
+    }
+
     [Fact]
     public void A_turn_across_zero_takes_the_short_way()
     {

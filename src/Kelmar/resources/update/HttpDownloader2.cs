@@ -60,6 +60,9 @@ public sealed class HttpDownloader2(
 
     string PartialPath => DownloadFileFullPath + PartialEnding;
 
+    /// <summary>Runs on the worker before each block is written, with the files held: a write may be held there.</summary>
+    internal Action? WritingBlock { get; init; }
+
     /// <summary>The length that a server states for a file. This blocks; a failure is logged and gives 0.</summary>
     public static long GetLength(string url)
     {
@@ -82,10 +85,15 @@ public sealed class HttpDownloader2(
     }
 
     /// <summary>Ends the download and keeps the partial file, for a later download to resume.</summary>
+    /// <remarks>It waits for a block that is being written, and for no more: the writer takes the lock again at once, and
+    /// would keep it for the rest of a fast answer if the stop were made inside it.</remarks>
     public void Stop()
     {
-        lock (files)
-            stop.Cancel();
+        stop.Cancel();
+
+        // Every write checks for the stop once it holds the lock, so none begins after this and the one under way has ended.
+        files.Enter();
+        files.Exit();
     }
 
     public void Dispose() => Stop();
@@ -264,7 +272,10 @@ public sealed class HttpDownloader2(
         {
             var block = received.Slice(start, Math.Min(BUFFER_SIZE, received.Length - start));
             using (EnterFiles())
+            {
+                WritingBlock?.Invoke();
                 file.Write(block);
+            }
 
             DownloadedLength += block.Length;
         }

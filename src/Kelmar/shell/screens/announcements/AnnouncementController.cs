@@ -159,7 +159,7 @@ public sealed class AnnouncementController(UIAnnouncement ui)
         {
             var codec = Graphics.Current.Codec ?? throw new InvalidDataException("there is no image codec");
             var (width, height) = codec.Measure(file);
-            if (width > 0 && height > 0 && (long)width * height <= AnnouncementModel.MostBannerPixels)
+            if (AnnouncementModel.IsShownSize(width, height))
                 return ImageTexture.Decode(file);
 
             EngineLog.Error($"The banner {url} is of {width} x {height} pixels, past the {AnnouncementModel.MostBannerPixels} that are shown");

@@ -85,6 +85,10 @@ public sealed class AnnouncementModel : Singleton<AnnouncementModel>
 
     static int? Number(JsonMap map, string key) => map.Integer(key) ?? map.LooseInteger(key);
 
+    /// <summary>Whether a banner of that size, as its header claims it, is decoded and shown.</summary>
+    /// <remarks>The product is taken as a long: two sides of 65536 pixels would come to 0 as an int.</remarks>
+    internal static bool IsShownSize(int width, int height) => width > 0 && height > 0 && (long)width * height <= MostBannerPixels;
+
     /// <summary>The text, cut to at most that many characters, and never within a pair that makes one character.</summary>
     internal static string Cut(string text, int most)
     {
