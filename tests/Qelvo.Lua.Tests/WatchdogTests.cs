@@ -39,11 +39,12 @@ public sealed class WatchdogTests : LuaTest
     [Fact]
     public void Each_call_is_timed_from_its_own_start()
     {
-        State.CallTimeLimit = State.CallDurationLimit = TimeSpan.FromMilliseconds(400);
+        // Each call takes half the limit, so that only a stall of half a second inside one could stop it wrongly.
+        State.CallTimeLimit = State.CallDurationLimit = TimeSpan.FromSeconds(1);
         Export("now", lua => lua.Push(Stopwatch.GetElapsedTime(0).TotalSeconds));
-        State.Run("function busy() local from = now() while now() - from < 0.2 do end end");
+        State.Run("function busy() local from = now() while now() - from < 0.5 do end end");
 
-        for (int call = 1; call <= 6; call++)
+        for (int call = 1; call <= 3; call++)
             State.Run("busy()");
     }
 
