@@ -41,7 +41,7 @@ public readonly unsafe partial struct LuaStack
             return KindAt(position) == LuaKind.String ? Encoding.UTF8.GetString(SpanAt(position)) : null;
 
         // Lua converts in place, which would change the caller's value or a key that a traversal still needs.
-        lua_pushvalue(Thread, position);
+        ReservingPush.Copy(Thread, position);
         string text = Encoding.UTF8.GetString(SpanAt(-1));
         Pop();
         return text;

@@ -66,7 +66,7 @@ public sealed class LuaState : IDisposable
             Objects = new ObjectTable(Prelude.UserDataBySlot, memory.Account);
         }
         Prelude.OpenStandardFiles(Stack);
-        lua_pushvalue(mainThread, GlobalTable);
+        ReservingPush.Copy(mainThread, GlobalTable);
         Globals = new LuaTableRef(Stack, -1);
         Stack.Pop();
         Watchdog.Watch(this);

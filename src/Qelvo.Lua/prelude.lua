@@ -590,7 +590,6 @@ end
 
 local helpers = {
   traceback = debug.traceback,
-  unpack = unpack,
   userDataBySlot = setmetatable({}, { __mode = "v" }),
   kept = kept,
   -- The host's file handles have no finaliser, which would call into managed code from inside any allocation.

@@ -96,7 +96,7 @@ static class Arguments
         lua.Reserve(1);
         for (int key = 1; key <= lua.LengthAt(table); key++)
         {
-            lua_rawgeti(lua.Thread, table, key);
+            ReservingPush.Element(lua.Thread, table, key);
             list.Add(Read(lua, lua.Count, itemType));
             lua.Pop();
         }

@@ -19,9 +19,9 @@ sealed unsafe class Trampoline(LuaState state, NativeFunction body)
 
     public static void Push(nint thread, GCHandle<Trampoline> target)
     {
-        lua_pushlightuserdata(thread, GCHandle<Trampoline>.ToIntPtr(target));
-        lua_pushlightuserdata(thread, (nint)(delegate* unmanaged<nint, int>)&Enter);
-        lua_pushcclosure(thread, NativeHeap.Entry, 2);
+        ReservingPush.Pointer(thread, GCHandle<Trampoline>.ToIntPtr(target));
+        ReservingPush.Pointer(thread, (nint)(delegate* unmanaged<nint, int>)&Enter);
+        ReservingPush.Closure(thread, NativeHeap.Entry, 2);
     }
 
     [UnmanagedCallersOnly]
