@@ -20,6 +20,9 @@ static unsafe class ReservingPush
     // runtime's collector, which runs no managed code, since nothing of the host's has a finaliser.
     const int ShortString = 4096;
 
+    // Lua enters every native function with this many slots to spare.
+    const int GuaranteedSlots = 20;
+
     /// <summary>Makes room for that many more values, or refuses the call as a full stack.</summary>
     /// <exception cref="ScriptError">The stack cannot grow that far.</exception>
     public static void Room(nint thread, int slots)
@@ -29,8 +32,11 @@ static unsafe class ReservingPush
     }
 
     /// <summary>Whether the stack has, or could be given, room for that many more values.</summary>
+    /// <remarks>Where the layout of a stack is not known, what Lua promises a native function is all that is taken on trust.</remarks>
     public static bool HasRoom(nint thread, int slots) =>
-        StackLayout.FreeSlots(thread) > slots || NativeHeap.Reserve(thread, slots);
+        StackLayout.FreeSlots(thread) is var free && free > slots
+        || (free < 0 && lua_gettop(thread) + slots <= GuaranteedSlots)
+        || NativeHeap.Reserve(thread, slots);
 
     public static void Nil(nint thread)
     {

@@ -34,7 +34,7 @@ static unsafe class StackLayout
         try
         {
             IsKnown = Learn(thread, out bottomOffset, out topOffset, out userDataTag, out userDataHeader)
-                && LearnLimit(thread, topOffset, out limitOffset, out isLimitWide);
+                && LearnLimit(thread, bottomOffset, topOffset, out limitOffset, out isLimitWide);
         }
         finally
         {
@@ -74,21 +74,22 @@ static unsafe class StackLayout
 
     // The end of the stack, as far as it may be filled before it grows, lies after its top: a full pointer with 64-bit
     // references, and 32 bits with 32-bit ones. Growing the stack must move it as far as was asked.
-    static bool LearnLimit(nint thread, int top, out int limit, out bool isWide)
+    static bool LearnLimit(nint thread, int bottom, int top, out int limit, out bool isWide)
     {
         const int Asked = 300;
         limit = top + sizeof(nint);
         isWide = top == Candidates[0].Top;
         ulong* before = LimitAt(thread, limit, isWide), topBefore = *(ulong**)(thread + top);
+        long height = topBefore - *(ulong**)(thread + bottom);
         if (before < topBefore || before - topBefore >= Asked)
             return false;
 
-        // Safe here: the stack of a new state is far from the runtime's limit.
+        // Safe here: the stack of a new state is far from the runtime's limit. Growing may move the whole stack.
         if (lua_checkstack(thread, Asked) == 0)
             return false;
 
         ulong* after = LimitAt(thread, limit, isWide), topAfter = *(ulong**)(thread + top);
-        return topAfter == topBefore && after - topAfter >= Asked && after - topAfter < Asked * 4;
+        return topAfter - *(ulong**)(thread + bottom) == height && after - topAfter >= Asked && after - topAfter < Asked * 4;
     }
 
     static ulong* LimitAt(nint thread, int offset, bool isWide) =>
