@@ -335,6 +335,7 @@ public sealed class LuaState : IDisposable
 
         ticksInScripts += Stopwatch.GetTimestamp() - callBegan;
         account->Raised = 0;
+        account->HookRefusal = 0;
 
         if (Interlocked.Exchange(ref currentCall, 0) != Interrupted)
             return false;
