@@ -134,6 +134,26 @@ public sealed class LuaState : IDisposable
             throw ScriptError.OutOfMemory();
     }
 
+    /// <summary>What the binding has made from the arguments of the native functions that run now, or -1 outside them.</summary>
+    /// <remarks>
+    /// A list of many references to one long string becomes as many managed strings: each is measured, with those made
+    /// before it in the same call, against the room that the scripts' memory has left, before it is made.
+    /// </remarks>
+    internal long Converted { get; set; } = -1;
+
+    /// <summary>Counts what the binding is about to make from a script's value for a native function.</summary>
+    /// <exception cref="ScriptError">It would pass the ceiling: the script sees "not enough memory", which pcall catches.</exception>
+    internal void ChargeConversion(long bytes)
+    {
+        if (Converted < 0)
+            return;
+
+        if (!HasRoomFor(Converted + bytes))
+            throw ScriptError.OutOfMemory();
+
+        Converted += bytes;
+    }
+
     /// <summary>How long the scripts of one call from the host into Lua may run before it is stopped.</summary>
     /// <remarks>
     /// The host's own work inside the call, in the exports that scripts call, counts only towards

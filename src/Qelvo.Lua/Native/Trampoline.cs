@@ -38,6 +38,8 @@ sealed unsafe class Trampoline(LuaState state, NativeFunction body)
         account->Refusable = 0;
 
         var lua = new LuaStack(state, thread);
+        long converted = state.Converted;
+        state.Converted = Math.Max(converted, 0);
         int results;
         try
         {
@@ -56,6 +58,7 @@ sealed unsafe class Trampoline(LuaState state, NativeFunction body)
         }
 
         account->Refusable = refusable;
+        state.Converted = converted;
         state.RunningThread = caller;
 
         // Some exports hand back their last argument by counting a result that they did not push, and there may be none.
