@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Runtime.CompilerServices;
 using System.Text;
 
@@ -147,9 +146,9 @@ public readonly unsafe partial struct LuaStack
         if (length > LongestString)
             throw TooLong(length);
 
-        byte[] buffer = ArrayPool<byte>.Shared.Rent((int)length);
+        // The copy is this push's own: a shared pool would keep a long one after it.
+        byte[] buffer = GC.AllocateUninitializedArray<byte>((int)length);
         PushString(buffer.AsSpan(0, Encoding.UTF8.GetBytes(text, buffer)));
-        ArrayPool<byte>.Shared.Return(buffer);
     }
 
     static long Utf8Length(string text)

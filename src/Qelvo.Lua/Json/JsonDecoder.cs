@@ -88,8 +88,8 @@ unsafe ref struct JsonDecoder
         }
         finally
         {
-            if (scratch is not null)
-                ArrayPool<byte>.Shared.Return(scratch);
+            // The decoding's own, let go of as it ends.
+            scratch = null;
         }
     }
 
@@ -374,12 +374,7 @@ unsafe ref struct JsonDecoder
 
         // Unescaped, a string is never longer than its text.
         if (scratch is null || scratch.Length < text.Length - start)
-        {
-            if (scratch is not null)
-                ArrayPool<byte>.Shared.Return(scratch);
-
-            scratch = ArrayPool<byte>.Shared.Rent(text.Length - start);
-        }
+            scratch = GC.AllocateUninitializedArray<byte>(text.Length - start);
 
         int length = 0;
         while (true)
