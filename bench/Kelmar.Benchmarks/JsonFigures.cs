@@ -48,7 +48,7 @@ public static class JsonFigures
 
         public void Roundtrip()
         {
-            lua_rawgeti(thread, Registry, roundtrip);
+            ReservingPush.Element(thread, Registry, roundtrip);
             Call(results: 0);
         }
 

@@ -57,7 +57,7 @@ static class PatternFigures
             int runtimes = luaL_ref(bare, Registry);
             void RunBare()
             {
-                lua_rawgeti(bare, Registry, runtimes);
+                ReservingPush.Element(bare, Registry, runtimes);
                 if (lua_pcall(bare, 0, 0, 0) != 0)
                     throw new InvalidOperationException("The calls failed in a bare state.");
             }

@@ -15,7 +15,7 @@ public abstract class LuaRef : IDisposable
     {
         State = lua.State;
         lua.Reserve(1);
-        lua_pushvalue(lua.Thread, position);
+        ReservingPush.Copy(lua.Thread, position);
         reference = luaL_ref(lua.Thread, Registry);
     }
 
@@ -44,7 +44,7 @@ public abstract class LuaRef : IDisposable
         if (IsHeld && lua.State == State)
             lua.PushReference(reference);
         else
-            lua_pushnil(lua.Thread);
+            ReservingPush.Nil(lua.Thread);
     }
 
     /// <summary>Whether the handle can be used with so many more values on the stack. Logs the reason if not.</summary>

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Runtime.CompilerServices;
 using System.Text;
 
@@ -20,13 +19,13 @@ public readonly unsafe partial struct LuaStack
     {
         Reserve(1);
         if (!typeof(T).IsValueType) PushObject(value);
-        else if (typeof(T) == typeof(bool)) lua_pushboolean(Thread, (bool)(object)value! ? 1 : 0);
-        else if (typeof(T) == typeof(int)) lua_pushnumber(Thread, (int)(object)value!);
-        else if (typeof(T) == typeof(uint)) lua_pushnumber(Thread, (uint)(object)value!);
-        else if (typeof(T) == typeof(long)) lua_pushnumber(Thread, (long)(object)value!);
-        else if (typeof(T) == typeof(ulong)) lua_pushnumber(Thread, (ulong)(object)value!);
-        else if (typeof(T) == typeof(float)) lua_pushnumber(Thread, (float)(object)value!);
-        else if (typeof(T) == typeof(double)) lua_pushnumber(Thread, (double)(object)value!);
+        else if (typeof(T) == typeof(bool)) ReservingPush.Boolean(Thread, (bool)(object)value! ? 1 : 0);
+        else if (typeof(T) == typeof(int)) ReservingPush.Number(Thread, (int)(object)value!);
+        else if (typeof(T) == typeof(uint)) ReservingPush.Number(Thread, (uint)(object)value!);
+        else if (typeof(T) == typeof(long)) ReservingPush.Number(Thread, (long)(object)value!);
+        else if (typeof(T) == typeof(ulong)) ReservingPush.Number(Thread, (ulong)(object)value!);
+        else if (typeof(T) == typeof(float)) ReservingPush.Number(Thread, (float)(object)value!);
+        else if (typeof(T) == typeof(double)) ReservingPush.Number(Thread, (double)(object)value!);
         else if (IsStoredInPlace<T>()) PushInPlace(value);
         else PushObject(value);
 
@@ -66,7 +65,7 @@ public readonly unsafe partial struct LuaStack
     }
 
     /// <summary>Pushes a handle's or a helper's value. The caller has reserved the slot.</summary>
-    internal void PushReference(int reference) => lua_rawgeti(Thread, Registry, reference);
+    internal void PushReference(int reference) => ReservingPush.Element(Thread, Registry, reference);
 
     /// <summary>Pushes bytes as a string. The caller has reserved the slot.</summary>
     /// <exception cref="LuaException">There are more than Lua can hold.</exception>
@@ -81,7 +80,7 @@ public readonly unsafe partial struct LuaStack
             State?.RequireRoomFor(bytes.Length);
 
         fixed (byte* start = bytes)
-            lua_pushlstring(Thread, start, (nuint)bytes.Length);
+            ReservingPush.Bytes(Thread, start, (nuint)bytes.Length);
     }
 
     static bool IsStoredInPlace<T>() =>
@@ -91,7 +90,7 @@ public readonly unsafe partial struct LuaStack
     void PushInPlace<T>(T value)
     {
         var (number, metatable) = State.Metatables.OfInstances(this, typeof(T));
-        var data = (UserData*)lua_newuserdata(Thread, (nuint)(sizeof(UserData) + Unsafe.SizeOf<T>()));
+        var data = (UserData*)ReservingPush.NewUserData(Thread, (nuint)(sizeof(UserData) + Unsafe.SizeOf<T>()));
         *data = new UserData { Mark = UserData.ValueMark, Index = number };
         Unsafe.Write(data + 1, value);
         PushReference(metatable);
@@ -104,7 +103,7 @@ public readonly unsafe partial struct LuaStack
         {
             case null:
             case EngineObject when Tombstone.IsDestroyed(value):
-                lua_pushnil(Thread);
+                ReservingPush.Nil(Thread);
                 break;
             case string text:
                 PushText(text);
@@ -113,16 +112,16 @@ public readonly unsafe partial struct LuaStack
                 PushString(bytes);
                 break;
             case bool flag:
-                lua_pushboolean(Thread, flag ? 1 : 0);
+                ReservingPush.Boolean(Thread, flag ? 1 : 0);
                 break;
             case nint pointer:
-                lua_pushlightuserdata(Thread, pointer);
+                ReservingPush.Pointer(Thread, pointer);
                 break;
             case char character:
-                lua_pushnumber(Thread, character);
+                ReservingPush.Number(Thread, character);
                 break;
             case IConvertible number when value.GetType().IsPrimitive:
-                lua_pushnumber(Thread, number.ToDouble(null));
+                ReservingPush.Number(Thread, number.ToDouble(null));
                 break;
             case LuaRef handle:
                 handle.PushOnto(this);
@@ -147,9 +146,9 @@ public readonly unsafe partial struct LuaStack
         if (length > LongestString)
             throw TooLong(length);
 
-        byte[] buffer = ArrayPool<byte>.Shared.Rent((int)length);
+        // The copy is this push's own: a shared pool would keep a long one after it.
+        byte[] buffer = GC.AllocateUninitializedArray<byte>((int)length);
         PushString(buffer.AsSpan(0, Encoding.UTF8.GetBytes(text, buffer)));
-        ArrayPool<byte>.Shared.Return(buffer);
     }
 
     static long Utf8Length(string text)

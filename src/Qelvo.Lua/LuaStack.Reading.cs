@@ -38,10 +38,10 @@ public readonly unsafe partial struct LuaStack
     public string? TextAt(int position)
     {
         if (KindAt(position) != LuaKind.Number)
-            return KindAt(position) == LuaKind.String ? Encoding.UTF8.GetString(SpanAt(position)) : null;
+            return KindAt(position) == LuaKind.String ? Encoding.UTF8.GetString(Converting(SpanAt(position), 2)) : null;
 
         // Lua converts in place, which would change the caller's value or a key that a traversal still needs.
-        lua_pushvalue(Thread, position);
+        ReservingPush.Copy(Thread, position);
         string text = Encoding.UTF8.GetString(SpanAt(-1));
         Pop();
         return text;
@@ -49,7 +49,18 @@ public readonly unsafe partial struct LuaStack
 
     public string? TextAt(int position, string? fallback) => Has(position) ? TextAt(position) : fallback;
 
-    public byte[]? BytesAt(int position) => KindAt(position) == LuaKind.String ? SpanAt(position).ToArray() : null;
+    public byte[]? BytesAt(int position) => KindAt(position) == LuaKind.String ? Converting(SpanAt(position), 1).ToArray() : null;
+
+    // A long string is measured before the host makes its own copy, of that many bytes for each of the string's.
+    ReadOnlySpan<byte> Converting(ReadOnlySpan<byte> bytes, int bytesEach)
+    {
+        if (bytes.Length > RoomCheckedFrom)
+            State?.ChargeConversion(ManagedOverhead + ((long)bytes.Length * bytesEach));
+
+        return bytes;
+    }
+
+    const int ManagedOverhead = 32;
 
     /// <summary>Two numbers, from the position on.</summary>
     public Vector2 Vector2At(int position) => new(FloatAt(position), FloatAt(position + 1));

@@ -9,7 +9,7 @@ public readonly partial struct LuaStack
     public int PushTable()
     {
         Reserve(1);
-        lua_createtable(Thread, 0, 0);
+        ReservingPush.NewTable(Thread, 0, 0);
         return 1;
     }
 
@@ -17,7 +17,7 @@ public readonly partial struct LuaStack
     public void NewTable(string name)
     {
         Reserve(3);
-        lua_pushvalue(Thread, GlobalTable);
+        ReservingPush.Copy(Thread, GlobalTable);
         foreach (string part in name.Split('.'))
         {
             PushField(-1, part);
@@ -25,7 +25,7 @@ public readonly partial struct LuaStack
             {
                 Pop();
                 PushTable();
-                lua_pushvalue(Thread, -1);
+                ReservingPush.Copy(Thread, -1);
                 PopIntoField(-3, part);
             }
 
@@ -93,7 +93,7 @@ public readonly partial struct LuaStack
     internal unsafe void SetCFunction(string key, nint address)
     {
         Reserve(1);
-        lua_pushcclosure(Thread, (delegate* unmanaged<nint, int>)address, 0);
+        ReservingPush.Closure(Thread, (delegate* unmanaged<nint, int>)address, 0);
         PopIntoField(-2, key);
     }
 
@@ -106,7 +106,7 @@ public readonly partial struct LuaStack
         Reserve(1);
         for (int key = 1; key <= length; key++)
         {
-            lua_rawgeti(Thread, table, key);
+            ReservingPush.Element(Thread, table, key);
             items.Add(At<T>(-1));
             Pop();
         }

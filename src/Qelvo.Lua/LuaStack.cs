@@ -11,9 +11,6 @@ public readonly unsafe partial struct LuaStack
 {
     internal const string Overflow = "Lua stack overflow";
 
-    // Lua enters every native function with this many slots to spare.
-    const int GuaranteedSlots = 20;
-
     // What the binding's own steps may push above a reservation, the probe of the next reservation included.
     const int WorkingSlots = 6;
 
@@ -41,7 +38,7 @@ public readonly unsafe partial struct LuaStack
     public void Pop() => lua_settop(Thread, -2);
 
     /// <summary>Whether the stack can take that many more values.</summary>
-    public bool TryReserve(int slots) => Count + slots + WorkingSlots <= GuaranteedSlots || Probe(slots + WorkingSlots);
+    public bool TryReserve(int slots) => ReservingPush.HasRoom(Thread, slots + WorkingSlots);
 
     /// <summary>Refuses the running script, as Lua refuses its own blocks, when the host would make that many bytes for it
     /// past the room that its memory has left. Ask it before reading or building anything whose size the script chose.</summary>
@@ -50,10 +47,11 @@ public readonly unsafe partial struct LuaStack
 
     internal void Truncate(int height) => lua_settop(Thread, height);
 
+    /// <exception cref="ScriptError">The stack cannot take them: the script sees "stack overflow", which pcall catches.</exception>
     internal void Reserve(int slots)
     {
         if (!TryReserve(slots))
-            throw new LuaException(Overflow);
+            throw new ScriptError(ReservingPush.OverflowText);
     }
 
     /// <summary>Pushes the compiled chunk, or else the compiler's message. Only source compiles, never bytecode.</summary>
@@ -129,7 +127,7 @@ public readonly unsafe partial struct LuaStack
         // A refusal of memory unwinds without the handler, so a copy of the function called stays to tell where it came.
         PushReference(State.Prelude.Traceback);
         lua_insert(Thread, function);
-        lua_pushvalue(Thread, function + 1);
+        ReservingPush.Copy(Thread, function + 1);
         lua_insert(Thread, function + 1);
         status = ProtectedCall(arguments, results, function, out bool interrupted);
         if (status == 0)
@@ -155,9 +153,9 @@ public readonly unsafe partial struct LuaStack
     string PlaceOf(int position)
     {
         var record = default(DebugRecord);
-        lua_pushvalue(Thread, position);
+        ReservingPush.Copy(Thread, position);
         fixed (byte* options = ">S\0"u8)
-            lua_getinfo(Thread, options, &record);
+            ReservingPush.Info(Thread, options, &record);
 
         string source = new((sbyte*)record.ShortSource);
         return Marshal.PtrToStringUTF8((nint)record.What) == "main"
@@ -179,19 +177,4 @@ public readonly unsafe partial struct LuaStack
 
     internal string Interruption => string.Create(
         CultureInfo.InvariantCulture, $"The script ran for longer than {State.CallTimeLimit.TotalSeconds:0.###} seconds and was stopped.");
-
-    // Growing the stack raises an error at Lua's limit, so a protected unpack of that many nils tries it first.
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    bool Probe(int slots)
-    {
-        PushReference(State.Prelude.Unpack);
-        lua_pushvalue(Thread, GlobalTable);
-        lua_pushnumber(Thread, 1);
-        lua_pushnumber(Thread, slots);
-        if (ProtectedCall(arguments: 3, results: 0, handler: 0, runsScripts: false) == 0)
-            return true;
-
-        Pop();
-        return false;
-    }
 }

@@ -66,7 +66,7 @@ public sealed class LuaState : IDisposable
             Objects = new ObjectTable(Prelude.UserDataBySlot, memory.Account);
         }
         Prelude.OpenStandardFiles(Stack);
-        lua_pushvalue(mainThread, GlobalTable);
+        ReservingPush.Copy(mainThread, GlobalTable);
         Globals = new LuaTableRef(Stack, -1);
         Stack.Pop();
         Watchdog.Watch(this);
@@ -132,6 +132,26 @@ public sealed class LuaState : IDisposable
     {
         if (!HasRoomFor(bytes))
             throw ScriptError.OutOfMemory();
+    }
+
+    /// <summary>What the binding has made from the arguments of the native functions that run now, or -1 outside them.</summary>
+    /// <remarks>
+    /// A list of many references to one long string becomes as many managed strings: each is measured, with those made
+    /// before it in the same call, against the room that the scripts' memory has left, before it is made.
+    /// </remarks>
+    internal long Converted { get; set; } = -1;
+
+    /// <summary>Counts what the binding is about to make from a script's value for a native function.</summary>
+    /// <exception cref="ScriptError">It would pass the ceiling: the script sees "not enough memory", which pcall catches.</exception>
+    internal void ChargeConversion(long bytes)
+    {
+        if (Converted < 0)
+            return;
+
+        if (!HasRoomFor(Converted + bytes))
+            throw ScriptError.OutOfMemory();
+
+        Converted += bytes;
     }
 
     /// <summary>How long the scripts of one call from the host into Lua may run before it is stopped.</summary>
@@ -338,6 +358,7 @@ public sealed class LuaState : IDisposable
 
         ticksInScripts += Stopwatch.GetTimestamp() - callBegan;
         account->Raised = 0;
+        account->HookRefusal = 0;
 
         if (Interlocked.Exchange(ref currentCall, 0) != Interrupted)
             return false;

@@ -77,7 +77,7 @@ public sealed class LuaTableRef : LuaRef
         var lua = scope.Lua;
         lua.Push(key);
         lua_rawget(lua.Thread, -2);
-        if (lua.IsNil(-1) && lua_getmetatable(lua.Thread, -2) != 0)
+        if (lua.IsNil(-1) && ReservingPush.Metatable(lua.Thread, -2) != 0)
         {
             lua.PushReference(State.Prelude.GetMember);
             if (!lua.CallAndReport(lua.Push(this, key), results: 1))
@@ -104,7 +104,7 @@ public sealed class LuaTableRef : LuaRef
 
         using var scope = Open();
         var lua = scope.Lua;
-        for (lua.PushNil(); lua_next(lua.Thread, -2) != 0; lua.Pop())
+        for (lua.PushNil(); ReservingPush.Next(lua.Thread, -2) != 0; lua.Pop())
             visit(lua);
     }
 }

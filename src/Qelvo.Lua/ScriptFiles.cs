@@ -134,7 +134,7 @@ static partial class ScriptFiles
 
                 // A number is written as Lua writes it, on a copy, since the runtime converts in place.
                 lua.Reserve(1);
-                lua_pushvalue(lua.Thread, position);
+                ReservingPush.Copy(lua.Thread, position);
                 file.Write(lua.SpanAt(-1));
                 lua.Pop();
             }
@@ -146,7 +146,7 @@ static partial class ScriptFiles
 
         lua.Reserve(2);
         lua.Push(true);
-        lua_pushvalue(lua.Thread, 1);
+        ReservingPush.Copy(lua.Thread, 1);
         return 2;
     }
 

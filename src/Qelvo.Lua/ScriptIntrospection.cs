@@ -25,9 +25,9 @@ static unsafe class ScriptIntrospection
             return false;
 
         DebugRecord record;
-        lua_pushvalue(thread, position);
+        ReservingPush.Copy(thread, position);
         fixed (byte* options = ">S\0"u8)
-            lua_getinfo(thread, options, &record);
+            ReservingPush.Info(thread, options, &record);
 
         return !Is(record.What, "C"u8) && !Is(record.Source, HostSource);
     }
@@ -73,7 +73,7 @@ static unsafe class ScriptIntrospection
 
         lua.Reserve(4);
         Describe(lua, target, first, isGiven, options.Replace("f", "").Replace("L", ""), ref record);
-        lua_createtable(thread, 0, 12);
+        ReservingPush.NewTable(thread, 0, 12);
         int table = lua.Count;
         if (options.Contains('S'))
         {
@@ -125,7 +125,7 @@ static unsafe class ScriptIntrospection
     {
         nint thread = lua.Thread;
         lua.Reserve(3);
-        lua_pushcclosure(thread, (delegate* unmanaged<nint, int>)lua.State.Prelude.RuntimeGetInfo, 0);
+        ReservingPush.Closure(thread, (delegate* unmanaged<nint, int>)lua.State.Prelude.RuntimeGetInfo, 0);
         lua_insert(thread, -2);
         lua.Push("u");
         if (lua_pcall(thread, 2, 1, 0) == 0 && lua.KindAt(-1) == LuaKind.Table)
@@ -151,7 +151,7 @@ static unsafe class ScriptIntrospection
         nint thread = lua.Thread;
         lua.Reserve(3);
         lua.Push(true);
-        byte* name = lua_getupvalue(thread, 1, RuntimeInteger(lua_tonumber(thread, 2)));
+        byte* name = ReservingPush.Upvalue(thread, 1, RuntimeInteger(lua_tonumber(thread, 2)));
         if (name == null)
             return 1;
 
@@ -170,7 +170,7 @@ static unsafe class ScriptIntrospection
         nint thread = lua.Thread;
         lua.Reserve(3);
         lua.Push(true);
-        lua_pushvalue(thread, 3);
+        ReservingPush.Copy(thread, 3);
         byte* name = lua_setupvalue(thread, 1, RuntimeInteger(lua_tonumber(thread, 2)));
         if (name == null)
         {
@@ -197,7 +197,7 @@ static unsafe class ScriptIntrospection
     }
 
     static void PushText(nint thread, byte* text) =>
-        lua_pushlstring(thread, text, (nuint)MemoryMarshal.CreateReadOnlySpanFromNullTerminated(text).Length);
+        ReservingPush.Bytes(thread, text, (nuint)MemoryMarshal.CreateReadOnlySpanFromNullTerminated(text).Length);
 
     static int GetFenv(LuaStack lua)
     {
@@ -216,14 +216,14 @@ static unsafe class ScriptIntrospection
         }
         else
         {
-            lua_pushvalue(thread, 1);
+            ReservingPush.Copy(thread, 1);
         }
 
         // The host's functions and native ones show the global table of the thread, and keep their own.
         if (!IsScripts(thread, -1))
             return PushGlobals(lua);
 
-        lua_getfenv(thread, -1);
+        ReservingPush.Environment(thread, -1);
         return Ran(lua, results: 1);
     }
 
@@ -242,7 +242,7 @@ static unsafe class ScriptIntrospection
                 if (lua.KindAt(2) != LuaKind.Table)
                     return Raise(lua, Expected(lua, 2, "setfenv", "table"));
 
-                lua_pushvalue(thread, 2);
+                ReservingPush.Copy(thread, 2);
                 lua_replace(thread, GlobalTable);
                 return lua.Push(true);
             }
@@ -252,7 +252,7 @@ static unsafe class ScriptIntrospection
         }
         else
         {
-            lua_pushvalue(thread, 1);
+            ReservingPush.Copy(thread, 1);
         }
 
         if (lua.KindAt(2) != LuaKind.Table)
@@ -261,7 +261,7 @@ static unsafe class ScriptIntrospection
         if (!IsScripts(thread, -1))
             return Raise(lua, "'setfenv' cannot change environment of given object");
 
-        lua_pushvalue(thread, 2);
+        ReservingPush.Copy(thread, 2);
         lua_setfenv(thread, -2);
         return Ran(lua, results: 1);
     }
@@ -280,7 +280,7 @@ static unsafe class ScriptIntrospection
 
         nint thread = lua.Thread;
         lua.Reserve(2);
-        lua_pushvalue(thread, 1);
+        ReservingPush.Copy(thread, 1);
         var source = lua.SpanAt(-1);
         byte[] chunkName = name is null ? [.. source, 0] : Encoding.UTF8.GetBytes(name + "\0");
         var mode = modes!.Contains('t') ? "t\0"u8 : "\0"u8;
@@ -298,7 +298,7 @@ static unsafe class ScriptIntrospection
 
         if (lua.KindAt(4) == LuaKind.Table)
         {
-            lua_pushvalue(thread, 4);
+            ReservingPush.Copy(thread, 4);
             lua_setfenv(thread, -2);
         }
 
@@ -369,7 +369,7 @@ static unsafe class ScriptIntrospection
             return false;
 
         fixed (byte* options = "f\0"u8)
-            lua_getinfo(thread, options, &record);
+            ReservingPush.Info(thread, options, &record);
 
         return true;
     }
@@ -378,7 +378,7 @@ static unsafe class ScriptIntrospection
     {
         lua.Truncate(0);
         lua.Push(true);
-        lua_pushvalue(lua.Thread, GlobalTable);
+        ReservingPush.Copy(lua.Thread, GlobalTable);
         return 2;
     }
 
@@ -389,28 +389,28 @@ static unsafe class ScriptIntrospection
         int before = lua_gettop(target);
         if (isGiven)
         {
-            lua_pushvalue(thread, first);
+            ReservingPush.Copy(thread, first);
             if (target != thread)
-                lua_xmove(thread, target, 1);
+                ReservingPush.Move(thread, target, 1);
 
             options = ">" + options;
         }
 
         fixed (byte* text = Encoding.ASCII.GetBytes(options + "\0"))
         fixed (DebugRecord* pointer = &record)
-            lua_getinfo(target, text, pointer);
+            ReservingPush.Info(target, text, pointer);
 
         if (target != thread)
-            lua_xmove(target, thread, lua_gettop(target) - before);
+            ReservingPush.Move(target, thread, lua_gettop(target) - before);
     }
 
     static void SetText(nint thread, int table, string key, byte* text)
     {
         PushKey(thread, key);
         if (text == null)
-            lua_pushnil(thread);
+            ReservingPush.Nil(thread);
         else
-            lua_pushlstring(thread, text, (nuint)MemoryMarshal.CreateReadOnlySpanFromNullTerminated(text).Length);
+            ReservingPush.Bytes(thread, text, (nuint)MemoryMarshal.CreateReadOnlySpanFromNullTerminated(text).Length);
 
         lua_rawset(thread, table);
     }
@@ -418,7 +418,7 @@ static unsafe class ScriptIntrospection
     static void SetNumber(nint thread, int table, string key, int number)
     {
         PushKey(thread, key);
-        lua_pushnumber(thread, number);
+        ReservingPush.Number(thread, number);
         lua_rawset(thread, table);
     }
 
@@ -433,7 +433,7 @@ static unsafe class ScriptIntrospection
     static void PushKey(nint thread, string key)
     {
         fixed (byte* bytes = Encoding.ASCII.GetBytes(key))
-            lua_pushlstring(thread, bytes, (nuint)key.Length);
+            ReservingPush.Bytes(thread, bytes, (nuint)key.Length);
     }
 
     static bool Is(byte* text, ReadOnlySpan<byte> expected) =>

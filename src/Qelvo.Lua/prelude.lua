@@ -425,12 +425,13 @@ end
 -- An error handler runs where the error was raised, on the native stack, before it unwinds: a handler that errs again
 -- nests deeper, and so it is bounded as the other calls back from native code are. When the host stops a call that has
 -- run too long, the runtime runs the handler inside the count hook, where nothing could stop it: so it does not run then,
--- and the error goes on as it was raised.
-local xpcall, isStopping = globals.xpcall, native.IsStopping
+-- and the error goes on as it was raised. So it is with a refusal of memory that the host raises from a hook, as the
+-- runtime runs no handler for its own.
+local xpcall, isStopping, isRefusalInHook = globals.xpcall, native.IsStopping, native.IsRefusalInHook
 
 local function guarded(handler)
   return function(...)
-    if isStopping() then
+    if isStopping() or isRefusalInHook(...) then
       return ...
     end
     if not hasRoom() then
@@ -590,7 +591,6 @@ end
 
 local helpers = {
   traceback = debug.traceback,
-  unpack = unpack,
   userDataBySlot = setmetatable({}, { __mode = "v" }),
   kept = kept,
   -- The host's file handles have no finaliser, which would call into managed code from inside any allocation.

@@ -114,9 +114,11 @@ public sealed class ExportTests : LuaTest
     [Fact]
     public void An_export_that_fills_the_last_of_the_stack_fails_alone()
     {
-        State.Run("local function down() cs.Many() cs.Back(math.random) return 1 + down() end assert(not pcall(down))");
+        var caught = State.Run("local function down() cs.Many() cs.Back(math.random) return 1 + down() end return pcall(down)")!;
 
-        Assert.Contains(TakeErrors(), error => error.Contains("Lua stack overflow"));
+        // Refused as the runtime refuses a full stack, where the script can catch it, and never reported as a success.
+        Assert.Equal(false, caught[0]);
+        Assert.Contains("stack overflow", (string)caught[1]!);
     }
 
     [Fact]

@@ -34,6 +34,10 @@ public class Gadget(int size)
 
     public int Sum(List<int> items, params int[] more) => items.Sum() + more.Sum();
 
+    public static long Lengths(string[] parts) => parts.Sum(part => (long)part.Length);
+
+    public static long Counts(List<byte[]> parts) => parts.Sum(part => (long)part.Length);
+
     public bool Halve(int value, out int half) => (half = value / 2) * 2 == value;
 
     public float Scaled() => scale?.Invoke(size) ?? 0;

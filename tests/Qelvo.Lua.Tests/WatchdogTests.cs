@@ -35,7 +35,6 @@ public sealed class WatchdogTests : LuaTest
         Assert.Equal(2.0, Evaluate("1 + 1"));
     }
 
-    // Each call takes half the limit, and together they take it three times over.
     [Fact]
     public void Each_call_is_timed_from_its_own_start()
     {
@@ -46,6 +45,25 @@ public sealed class WatchdogTests : LuaTest
 
         for (int call = 1; call <= 3; call++)
             State.Run("busy()");
+    }
+
+    [Fact]
+    public void A_handler_for_a_refusal_of_memory_that_loops_does_not_hold_the_call()
+    {
+        // The limit leaves the filling loop ample time on a busy machine, and stops the handler's loop long before its end.
+        State.MemoryCeiling = 4 << 20;
+        State.CallTimeLimit = State.CallDurationLimit = TimeSpan.FromSeconds(2);
+        var results = State.Run("""
+            local t = {}
+            local ok, m = xpcall(function() while true do t[#t + 1] = {} end end, function(m) n = 0 while n < 2^30 do n = n + 1 end return m end)
+            t = nil
+            return ok, m, n
+            """);
+
+        // The refusal reaches the script as the runtime's own would, with no handler run for it; or the handler was stopped.
+        Assert.True(results is [false, "not enough memory", null] || Evaluate("n < 2^30") is true, string.Join(", ", results ?? []));
+        TakeErrors();
+        Assert.Equal(2.0, Evaluate("1 + 1"));
     }
 
     public static TheoryData<string, object?[]> Handlers => new()

@@ -88,8 +88,8 @@ unsafe ref struct JsonDecoder
         }
         finally
         {
-            if (scratch is not null)
-                ArrayPool<byte>.Shared.Return(scratch);
+            // The decoding's own, let go of as it ends.
+            scratch = null;
         }
     }
 
@@ -104,13 +104,13 @@ unsafe ref struct JsonDecoder
                 PushString();
                 break;
             case Kind.Number:
-                lua_pushnumber(thread, number);
+                ReservingPush.Number(thread, number);
                 break;
             case Kind.Boolean:
-                lua_pushboolean(thread, number != 0 ? 1 : 0);
+                ReservingPush.Boolean(thread, number != 0 ? 1 : 0);
                 break;
             case Kind.Null:
-                lua_pushlightuserdata(thread, 0);
+                ReservingPush.Pointer(thread, 0);
                 break;
             case Kind.ObjectBegin:
                 Open(isObject: true);
@@ -201,7 +201,7 @@ unsafe ref struct JsonDecoder
         if (!lua.State.HasRoomFor(TableBytes))
             throw new JsonRefusal(JsonRefusal.NoRoom);
 
-        lua_createtable(thread, 0, 0);
+        ReservingPush.NewTable(thread, 0, 0);
         containers[depth++] = new Container { Position = lua_gettop(thread), IsObject = isObject };
     }
 
@@ -245,7 +245,7 @@ unsafe ref struct JsonDecoder
 
         var bytes = unescaped ? scratch.AsSpan(0, stringLength) : text.Slice(stringStart, stringLength);
         fixed (byte* start = bytes)
-            lua_pushlstring(thread, start, (nuint)bytes.Length);
+            ReservingPush.Bytes(thread, start, (nuint)bytes.Length);
     }
 
     readonly JsonRefusal Unexpected(string expected) =>
@@ -374,12 +374,7 @@ unsafe ref struct JsonDecoder
 
         // Unescaped, a string is never longer than its text.
         if (scratch is null || scratch.Length < text.Length - start)
-        {
-            if (scratch is not null)
-                ArrayPool<byte>.Shared.Return(scratch);
-
-            scratch = ArrayPool<byte>.Shared.Rent(text.Length - start);
-        }
+            scratch = GC.AllocateUninitializedArray<byte>(text.Length - start);
 
         int length = 0;
         while (true)

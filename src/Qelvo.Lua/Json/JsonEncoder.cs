@@ -45,7 +45,7 @@ unsafe ref struct JsonEncoder
         {
             var encoder = new JsonEncoder(lua, settings, output, tables);
             lua.Reserve(1);
-            lua_pushvalue(lua.Thread, position);
+            ReservingPush.Copy(lua.Thread, position);
             encoder.Write();
             output.CheckRoom();
             lua.PushBytes(output.Written);
@@ -82,13 +82,13 @@ unsafe ref struct JsonEncoder
         if (table.Written++ > 0)
             output.Append((byte)',');
 
-        lua_rawgeti(thread, table.Position, table.Written);
+        ReservingPush.Element(thread, table.Position, table.Written);
         WriteTop();
     }
 
     void NextMember(ref Table table)
     {
-        if (lua_next(thread, table.Position) == 0)
+        if (ReservingPush.Next(thread, table.Position) == 0)
         {
             output.Append((byte)'}');
             Leave(table);
@@ -167,7 +167,7 @@ unsafe ref struct JsonEncoder
         else
         {
             output.Append((byte)'{');
-            lua_pushnil(thread);
+            ReservingPush.Nil(thread);
             tables[depth++] = new Table { Position = position, Length = -1 };
         }
     }
@@ -192,8 +192,8 @@ unsafe ref struct JsonEncoder
     long ArrayLength(int position)
     {
         long largest = 0, items = 0;
-        lua_pushnil(thread);
-        while (lua_next(thread, position) != 0)
+        ReservingPush.Nil(thread);
+        while (ReservingPush.Next(thread, position) != 0)
         {
             if (lua_type(thread, -2) == LuaKind.Number
                 && lua_tonumber(thread, -2) is var key and >= 1 and <= int.MaxValue && Math.Floor(key) == key)

@@ -16,9 +16,9 @@ static unsafe class JsonNatives
     {
         lua.Truncate(0);
         lua.Reserve(2);
-        var settings = (JsonSettings*)lua_newuserdata(lua.Thread, (nuint)sizeof(JsonSettings));
+        var settings = (JsonSettings*)ReservingPush.NewUserData(lua.Thread, (nuint)sizeof(JsonSettings));
         *settings = JsonSettings.Defaults;
-        lua_pushlightuserdata(lua.Thread, 0);
+        ReservingPush.Pointer(lua.Thread, 0);
         return 2;
     }
 
@@ -113,7 +113,7 @@ static unsafe class JsonNatives
             // The results were pushed above the arguments, each after its option was read.
             int results = lua.Count - first;
             lua.Reserve(1);
-            lua_pushboolean(lua.Thread, 1);
+            ReservingPush.Boolean(lua.Thread, 1);
             lua_insert(lua.Thread, first + 1);
             return results + 1;
         }
@@ -156,7 +156,7 @@ static unsafe class JsonNatives
     static int Succeeded(LuaStack lua, int results)
     {
         lua.Reserve(1);
-        lua_pushboolean(lua.Thread, 1);
+        ReservingPush.Boolean(lua.Thread, 1);
         lua_insert(lua.Thread, -1 - results);
         return results + 1;
     }

@@ -1,9 +1,10 @@
-using System.Buffers;
-
 namespace Qelvo.Lua;
 
 /// <summary>The text that an encoding writes, which may never grow past what the script's memory or a Lua string holds.</summary>
-/// <remarks>Its size is an int that is checked before every growth against a bound below 2^31, so it never wraps.</remarks>
+/// <remarks>
+/// Its size is an int that is checked before every growth against a bound below 2^31, so it never wraps. Its buffer is its
+/// own, not a shared pool's, which would keep a large one after the encoding and round it up to a power of two.
+/// </remarks>
 sealed class JsonOutput
 {
     // A buffer this small is kept between encodings when the module asks for that; a larger one goes back at once.
@@ -20,7 +21,7 @@ sealed class JsonOutput
     byte[] buffer;
     LuaState? state;
 
-    JsonOutput() => buffer = ArrayPool<byte>.Shared.Rent(FirstBytes);
+    JsonOutput() => buffer = new byte[FirstBytes];
 
     public int Length { get; private set; }
 
@@ -36,7 +37,7 @@ sealed class JsonOutput
         return output;
     }
 
-    /// <summary>Hands the buffer back: kept for the next encoding, or returned to the pool.</summary>
+    /// <summary>Hands the buffer back: kept for the next encoding, or let go of.</summary>
     public void End(bool keep)
     {
         state = null;
@@ -46,7 +47,6 @@ sealed class JsonOutput
             return;
         }
 
-        ArrayPool<byte>.Shared.Return(buffer);
         buffer = [];
     }
 
@@ -102,11 +102,8 @@ sealed class JsonOutput
         while (size > needed && !state.HasRoomFor(size + StringHeader))
             size = needed + (size - needed) / 2;
 
-        var larger = size <= 1 << 30 ? ArrayPool<byte>.Shared.Rent((int)size) : GC.AllocateUninitializedArray<byte>((int)size);
+        var larger = GC.AllocateUninitializedArray<byte>((int)size);
         Written.CopyTo(larger);
-        if (buffer.Length > 0)
-            ArrayPool<byte>.Shared.Return(buffer);
-
         buffer = larger;
     }
 }

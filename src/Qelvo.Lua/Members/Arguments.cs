@@ -92,11 +92,14 @@ static class Arguments
 
     static object ReadList(LuaStack lua, int table, Type itemType, bool asArray)
     {
+        // A list's slots, and an array's copy of them, are measured with what each item becomes.
+        const int SlotBytes = 16;
+        lua.State.ChargeConversion((asArray ? 2L : 1L) * SlotBytes * lua.LengthAt(table));
         var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(itemType))!;
         lua.Reserve(1);
         for (int key = 1; key <= lua.LengthAt(table); key++)
         {
-            lua_rawgeti(lua.Thread, table, key);
+            ReservingPush.Element(lua.Thread, table, key);
             list.Add(Read(lua, lua.Count, itemType));
             lua.Pop();
         }

@@ -5,7 +5,8 @@ namespace Qelvo.Lua;
 /// <summary>The part of Lua's C interface that is safe to call from managed code.</summary>
 /// <remarks>
 /// A Lua error that unwinds through a managed frame ends the process. So nothing that runs a metamethod or raises by design
-/// is declared here, and neither is lua_checkstack, which raises when the whole stack is full.
+/// is declared here, and neither is lua_checkstack, which raises when the whole stack is full. Nor is anything that pushes:
+/// a push onto a full stack raises too, so every push goes through <see cref="ReservingPush"/>, which makes room first.
 /// </remarks>
 static unsafe class LuaApi
 {
@@ -36,9 +37,6 @@ static unsafe class LuaApi
     public static extern void lua_settop(nint thread, int position);
 
     [DllImport(Library), SuppressGCTransition]
-    public static extern void lua_pushvalue(nint thread, int position);
-
-    [DllImport(Library), SuppressGCTransition]
     public static extern void lua_insert(nint thread, int position);
 
     [DllImport(Library), SuppressGCTransition]
@@ -63,34 +61,13 @@ static unsafe class LuaApi
     public static extern nuint lua_objlen(nint thread, int position);
 
     [DllImport(Library), SuppressGCTransition]
-    public static extern void lua_pushnil(nint thread);
-
-    [DllImport(Library), SuppressGCTransition]
-    public static extern void lua_pushboolean(nint thread, int value);
-
-    [DllImport(Library), SuppressGCTransition]
-    public static extern void lua_pushnumber(nint thread, double value);
-
-    [DllImport(Library), SuppressGCTransition]
-    public static extern void lua_pushlightuserdata(nint thread, nint pointer);
-
-    [DllImport(Library), SuppressGCTransition]
     public static extern void lua_rawget(nint thread, int table);
-
-    [DllImport(Library), SuppressGCTransition]
-    public static extern void lua_rawgeti(nint thread, int table, int key);
 
     [DllImport(Library), SuppressGCTransition]
     public static extern void lua_rawset(nint thread, int table);
 
     [DllImport(Library), SuppressGCTransition]
     public static extern void lua_rawseti(nint thread, int table, int key);
-
-    [DllImport(Library), SuppressGCTransition]
-    public static extern int lua_next(nint thread, int table);
-
-    [DllImport(Library), SuppressGCTransition]
-    public static extern int lua_getmetatable(nint thread, int position);
 
     [DllImport(Library), SuppressGCTransition]
     public static extern int lua_setmetatable(nint thread, int position);
@@ -109,12 +86,6 @@ static unsafe class LuaApi
 
     [DllImport(Library), SuppressGCTransition]
     public static extern void lua_replace(nint thread, int position);
-
-    [DllImport(Library), SuppressGCTransition]
-    public static extern void lua_xmove(nint from, nint to, int count);
-
-    [DllImport(Library), SuppressGCTransition]
-    public static extern void lua_getfenv(nint thread, int position);
 
     [DllImport(Library), SuppressGCTransition]
     public static extern int lua_setfenv(nint thread, int position);
@@ -154,17 +125,9 @@ static unsafe class LuaApi
     [DllImport(Library)]
     public static extern int lua_gc(nint thread, int command, int argument);
 
-    /// <summary>Pushes the upvalue and gives its name, or gives null and pushes nothing when there is none.</summary>
-    [DllImport(Library)]
-    public static extern byte* lua_getupvalue(nint thread, int function, int number);
-
     /// <summary>Sets the upvalue to the value on top, which it pops, and gives its name; null and no pop when there is none.</summary>
     [DllImport(Library)]
     public static extern byte* lua_setupvalue(nint thread, int function, int number);
-
-    /// <summary>Fills the record, and pushes the function for "f" and its lines for "L". A '>' takes the function from the top.</summary>
-    [DllImport(Library)]
-    public static extern int lua_getinfo(nint thread, byte* options, DebugRecord* record);
 
     [DllImport(Library)]
     public static extern int luaL_loadbufferx(nint thread, byte* source, nuint length, byte* name, byte* mode);
@@ -174,18 +137,6 @@ static unsafe class LuaApi
 
     [DllImport(Library)]
     public static extern byte* lua_tolstring(nint thread, int position, nuint* length);
-
-    [DllImport(Library)]
-    public static extern void lua_pushlstring(nint thread, byte* bytes, nuint length);
-
-    [DllImport(Library)]
-    public static extern void lua_pushcclosure(nint thread, delegate* unmanaged<nint, int> function, int upvalues);
-
-    [DllImport(Library)]
-    public static extern void lua_createtable(nint thread, int elements, int fields);
-
-    [DllImport(Library)]
-    public static extern void* lua_newuserdata(nint thread, nuint size);
 
     /// <summary>The address of one of Lua's own functions.</summary>
     public static nint Export(string name) => NativeLibrary.GetExport(NativeLibrary.Load(Library), name);

@@ -109,5 +109,9 @@ sealed unsafe class MemoryCeiling
         /// <summary>Set by the watchdog before it sets the hook that stops the call, until the outermost call ends.</summary>
         /// <remarks>The refusal's hook may be set in the same instant; when it has raised, it hands back the watchdog's.</remarks>
         public int Stopping;
+
+        /// <summary>Set as the refusal's hook raises, until a script's error handler would be run for that refusal.</summary>
+        /// <remarks>The runtime runs that handler inside the hook, where nothing could stop it, so it is not run.</remarks>
+        public int HookRefusal;
     }
 }

@@ -29,6 +29,9 @@ static unsafe class NativeHeap
     static readonly delegate* unmanaged<MemoryCeiling.Ledger*, void> disarm =
         (delegate* unmanaged<MemoryCeiling.Ledger*, void>)NativeLibrary.GetExport(Library, "qelvo_heap_disarm");
 
+    static readonly delegate* unmanaged<nint, int, int> reserve =
+        (delegate* unmanaged<nint, int, int>)NativeLibrary.GetExport(Library, "qelvo_reserve");
+
     /// <summary>What a managed body returns, in place of a count of results, when it has left an error to raise at the line
     /// of the script that called it.</summary>
     public const int RaiseAtCaller = -1;
@@ -47,6 +50,9 @@ static unsafe class NativeHeap
     public static void Trim(MemoryCeiling.Ledger* account) => trim(account);
 
     public static void Disarm(MemoryCeiling.Ledger* account) => disarm(account);
+
+    /// <summary>Grows the stack to take that many more values, within a protected call, and says whether it could.</summary>
+    public static bool Reserve(nint thread, int slots) => reserve(thread, slots) != 0;
 
     static nint Load()
     {

@@ -37,11 +37,11 @@ sealed unsafe class ObjectTable(int weakTable, MemoryCeiling.Ledger* account)
         if (!known)
             slot = Add(thread, value);
 
-        *(UserData*)lua_newuserdata(thread, (nuint)sizeof(UserData)) = new() { Mark = UserData.ObjectMark, Index = slot };
-        lua_rawgeti(thread, Registry, metatable);
+        *(UserData*)ReservingPush.NewUserData(thread, (nuint)sizeof(UserData)) = new() { Mark = UserData.ObjectMark, Index = slot };
+        ReservingPush.Element(thread, Registry, metatable);
         lua_setmetatable(thread, -2);
-        lua_rawgeti(thread, Registry, weakTable);
-        lua_pushvalue(thread, -2);
+        ReservingPush.Element(thread, Registry, weakTable);
+        ReservingPush.Copy(thread, -2);
         lua_rawseti(thread, -2, slot);
         lua.Pop();
     }
@@ -64,8 +64,8 @@ sealed unsafe class ObjectTable(int weakTable, MemoryCeiling.Ledger* account)
 
     bool TryPushExisting(nint thread, int slot)
     {
-        lua_rawgeti(thread, Registry, weakTable);
-        lua_rawgeti(thread, -1, slot);
+        ReservingPush.Element(thread, Registry, weakTable);
+        ReservingPush.Element(thread, -1, slot);
         lua_remove(thread, -2);
         if (lua_type(thread, -1) != LuaKind.Nil)
             return true;

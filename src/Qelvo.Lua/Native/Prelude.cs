@@ -9,7 +9,7 @@ sealed class Prelude
     {
         // The prelude puts the host's own in its place, and only the host keeps it, as an address.
         lua.Reserve(3);
-        lua_pushvalue(lua.Thread, GlobalTable);
+        ReservingPush.Copy(lua.Thread, GlobalTable);
         lua.PushField(-1, "debug");
         lua.PushField(-1, "getinfo");
         RuntimeGetInfo = lua_tocfunction(lua.Thread, -1);
@@ -26,11 +26,10 @@ sealed class Prelude
         lua.AddMembers(typeof(JsonNatives));
         lua.AddMembers(typeof(ScriptPatterns));
         lua.AddMembers(typeof(ScriptTiming));
-        lua_pushvalue(lua.Thread, GlobalTable);
+        ReservingPush.Copy(lua.Thread, GlobalTable);
         lua.CallHelper(arguments: 2, results: 1);
 
         Traceback = Keep("traceback");
-        Unpack = Keep("unpack");
         GetMember = Keep("getMember");
         SetMember = Keep("setMember");
         OpenModule = Keep("openModule");
@@ -49,8 +48,6 @@ sealed class Prelude
     }
 
     public int Traceback { get; }
-
-    public int Unpack { get; }
 
     public int GetMember { get; }
 

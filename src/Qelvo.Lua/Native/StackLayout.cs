@@ -19,7 +19,8 @@ static unsafe class StackLayout
     const int LongestHeader = 256;
 
     public static readonly bool IsKnown;
-    static readonly int bottomOffset, topOffset;
+    static readonly int bottomOffset, topOffset, limitOffset;
+    static readonly bool isLimitWide;
     static readonly ulong userDataTag;
     static readonly nint userDataHeader;
 
@@ -32,7 +33,8 @@ static unsafe class StackLayout
 
         try
         {
-            IsKnown = Learn(thread, out bottomOffset, out topOffset, out userDataTag, out userDataHeader);
+            IsKnown = Learn(thread, out bottomOffset, out topOffset, out userDataTag, out userDataHeader)
+                && LearnLimit(thread, bottomOffset, topOffset, out limitOffset, out isLimitWide);
         }
         finally
         {
@@ -50,6 +52,16 @@ static unsafe class StackLayout
         return slot < *(ulong**)(thread + topOffset) ? slot : null;
     }
 
+    /// <summary>How many more values the stack takes before it must grow, or -1 where that is not known.</summary>
+    public static long FreeSlots(nint thread)
+    {
+        if (!IsKnown)
+            return -1;
+
+        ulong* top = *(ulong**)(thread + topOffset);
+        return LimitAt(thread, limitOffset, isLimitWide) - top;
+    }
+
     /// <summary>
     /// A number's value, or NaN for anything else. Every value that is not a number lies among the NaNs, so a NaN is left
     /// for the interface to read, a number that is NaN included.
@@ -60,19 +72,45 @@ static unsafe class StackLayout
     public static void* UserDataIn(ulong slot) =>
         slot >> TagShift == userDataTag ? (void*)((nint)(slot & AddressMask) + userDataHeader) : null;
 
+    // The end of the stack, as far as it may be filled before it grows, lies after its top: a full pointer with 64-bit
+    // references, and 32 bits with 32-bit ones. Growing the stack must move it as far as was asked.
+    static bool LearnLimit(nint thread, int bottom, int top, out int limit, out bool isWide)
+    {
+        const int Asked = 300;
+        limit = top + sizeof(nint);
+        isWide = top == Candidates[0].Top;
+        ulong* before = LimitAt(thread, limit, isWide), topBefore = *(ulong**)(thread + top);
+        long height = topBefore - *(ulong**)(thread + bottom);
+        if (before < topBefore || before - topBefore >= Asked)
+            return false;
+
+        // Safe here: the stack of a new state is far from the runtime's limit. Growing may move the whole stack.
+        if (lua_checkstack(thread, Asked) == 0)
+            return false;
+
+        ulong* after = LimitAt(thread, limit, isWide), topAfter = *(ulong**)(thread + top);
+        return topAfter - *(ulong**)(thread + bottom) == height && after - topAfter >= Asked && after - topAfter < Asked * 4;
+    }
+
+    static ulong* LimitAt(nint thread, int offset, bool isWide) =>
+        isWide ? *(ulong**)(thread + offset) : (ulong*)*(uint*)(thread + offset);
+
+    [System.Runtime.InteropServices.DllImport("libluajit-5.1.so.2")]
+    static extern int lua_checkstack(nint thread, int slots);
+
     static bool Learn(nint thread, out int bottom, out int top, out ulong tag, out nint header)
     {
         (bottom, top, tag, header) = (0, 0, 0, 0);
-        lua_pushnumber(thread, 1.5);
-        lua_pushnumber(thread, -7);
-        lua_pushnil(thread);
-        lua_pushboolean(thread, 1);
-        lua_createtable(thread, 0, 0);
+        ReservingPush.Number(thread, 1.5);
+        ReservingPush.Number(thread, -7);
+        ReservingPush.Nil(thread);
+        ReservingPush.Boolean(thread, 1);
+        ReservingPush.NewTable(thread, 0, 0);
         byte text = (byte)'x';
-        lua_pushlstring(thread, &text, 1);
-        lua_pushlightuserdata(thread, (nint)0x1000);
-        void* first = lua_newuserdata(thread, 8);
-        void* second = lua_newuserdata(thread, 8);
+        ReservingPush.Bytes(thread, &text, 1);
+        ReservingPush.Pointer(thread, (nint)0x1000);
+        void* first = ReservingPush.NewUserData(thread, 8);
+        void* second = ReservingPush.NewUserData(thread, 8);
         const int Pushed = 9;
 
         foreach (var (bottomAt, topAt) in Candidates)

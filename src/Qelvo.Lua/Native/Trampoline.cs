@@ -19,9 +19,9 @@ sealed unsafe class Trampoline(LuaState state, NativeFunction body)
 
     public static void Push(nint thread, GCHandle<Trampoline> target)
     {
-        lua_pushlightuserdata(thread, GCHandle<Trampoline>.ToIntPtr(target));
-        lua_pushlightuserdata(thread, (nint)(delegate* unmanaged<nint, int>)&Enter);
-        lua_pushcclosure(thread, NativeHeap.Entry, 2);
+        ReservingPush.Pointer(thread, GCHandle<Trampoline>.ToIntPtr(target));
+        ReservingPush.Pointer(thread, (nint)(delegate* unmanaged<nint, int>)&Enter);
+        ReservingPush.Closure(thread, NativeHeap.Entry, 2);
     }
 
     [UnmanagedCallersOnly]
@@ -38,6 +38,8 @@ sealed unsafe class Trampoline(LuaState state, NativeFunction body)
         account->Refusable = 0;
 
         var lua = new LuaStack(state, thread);
+        long converted = state.Converted;
+        state.Converted = Math.Max(converted, 0);
         int results;
         try
         {
@@ -56,6 +58,7 @@ sealed unsafe class Trampoline(LuaState state, NativeFunction body)
         }
 
         account->Refusable = refusable;
+        state.Converted = converted;
         state.RunningThread = caller;
 
         // Some exports hand back their last argument by counting a result that they did not push, and there may be none.

@@ -56,7 +56,7 @@ static unsafe partial class ScriptPatterns
         bool method = false;
         fixed (byte* options = "n\0"u8)
         {
-            if (lua_getstack(lua.Thread, 1, &record) != 0 && lua_getinfo(lua.Thread, options, &record) != 0)
+            if (lua_getstack(lua.Thread, 1, &record) != 0 && ReservingPush.Info(lua.Thread, options, &record) != 0)
             {
                 if (record.Name != null)
                     name = new string((sbyte*)record.Name);

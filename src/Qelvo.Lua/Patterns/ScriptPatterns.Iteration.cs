@@ -15,7 +15,7 @@ static unsafe partial class ScriptPatterns
         lua_settop(thread, 3);
         Fill(lua, subject: 2, pattern: 3, buffer: 1);
         lua_settop(thread, 3);
-        lua_pushboolean(thread, 1);
+        ReservingPush.Boolean(thread, 1);
         lua_replace(thread, 1);
         return 3;
     }
@@ -43,7 +43,7 @@ static unsafe partial class ScriptPatterns
         nint thread = lua.Thread;
         var text = StringBytes.Of(thread, subject);
         var items = StringBytes.Of(thread, pattern);
-        lua_rawgeti(thread, buffer, 1);
+        ReservingPush.Element(thread, buffer, 1);
         int from = (int)Math.Clamp(lua_tonumber(thread, -1), 1, text.Length + 2) - 1;
         lua_settop(thread, 3);
         if (from > text.Length)
@@ -95,7 +95,7 @@ static unsafe partial class ScriptPatterns
 
     static void Store(nint thread, int table, int key, double value)
     {
-        lua_pushnumber(thread, value);
+        ReservingPush.Number(thread, value);
         lua_rawseti(thread, table, key);
     }
 }

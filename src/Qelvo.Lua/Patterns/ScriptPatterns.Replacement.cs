@@ -27,8 +27,8 @@ static unsafe partial class ScriptPatterns
             return Refuse(lua, failure);
 
         lua_settop(thread, 3);
-        lua_pushnumber(thread, most);
-        lua_pushboolean(thread, 1);
+        ReservingPush.Number(thread, most);
+        ReservingPush.Boolean(thread, 1);
         lua_replace(thread, 1);
         return 4;
     }
@@ -53,7 +53,7 @@ static unsafe partial class ScriptPatterns
         nint thread = lua.Thread;
         var text = StringBytes.Of(thread, subject);
         var items = StringBytes.Of(thread, pattern);
-        lua_rawgeti(thread, buffer, 1);
+        ReservingPush.Element(thread, buffer, 1);
         int from = (int)Math.Clamp(lua_tonumber(thread, -1), 1, text.Length + 2) - 1;
         lua_settop(thread, 3);
 
@@ -81,8 +81,8 @@ static unsafe partial class ScriptPatterns
                 || found > 0 && (captures != width || next + captures + 2 > ReplacedFirst + ReplacedValuesAtOnce))
                 break;
 
-            lua_pushnumber(thread, start + 1);
-            lua_pushnumber(thread, end);
+            ReservingPush.Number(thread, start + 1);
+            ReservingPush.Number(thread, end);
             PushCaptures(lua, text, start, end, captures, matcher);
             for (int i = captures + 1; i >= 0; i--)
                 lua_rawseti(thread, buffer, next + i);
@@ -121,7 +121,7 @@ static unsafe partial class ScriptPatterns
             if (!result.Add(subject[copied..first]))
                 return Refuse(lua, matcher.Failure.Message(lua));
 
-            lua_rawgeti(thread, 2, at + 2);
+            ReservingPush.Element(thread, 2, at + 2);
             bool added = lua_type(thread, -1) switch
             {
                 LuaKind.String => result.Add(StringBytes.Of(thread, -1)),
@@ -143,7 +143,7 @@ static unsafe partial class ScriptPatterns
 
         static double Number(nint thread, int key)
         {
-            lua_rawgeti(thread, 2, key);
+            ReservingPush.Element(thread, 2, key);
             double value = lua_tonumber(thread, -1);
             lua_settop(thread, 3);
             return value;
@@ -159,7 +159,7 @@ static unsafe partial class ScriptPatterns
         if (!lua.State.HasRoomFor(length + StringOverhead))
             return Refuse(lua, PatternFailure.NotEnoughMemory.Message(lua));
 
-        lua_pushboolean(lua.Thread, 1);
+        ReservingPush.Boolean(lua.Thread, 1);
         fixed (byte* bytes = matcher.Output)
             StringBytes.Push(lua.Thread, bytes, length);
 
@@ -199,11 +199,11 @@ static unsafe partial class ScriptPatterns
         if (!lua.TryReserve(3))
             return Refuse(lua, LuaStack.Overflow);
 
-        lua_pushboolean(thread, 1);
+        ReservingPush.Boolean(thread, 1);
         if (count == 0)
         {
             // Nothing changed: the subject is the result, and no copy is made.
-            lua_pushvalue(thread, 1);
+            ReservingPush.Copy(thread, 1);
         }
         else
         {
@@ -216,7 +216,7 @@ static unsafe partial class ScriptPatterns
             matcher.KeepOutput();
         }
 
-        lua_pushnumber(thread, count);
+        ReservingPush.Number(thread, count);
         return 3;
     }
 

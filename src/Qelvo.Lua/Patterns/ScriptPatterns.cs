@@ -79,11 +79,11 @@ static unsafe partial class ScriptPatterns
         if (Captures(lua, subject, start, end, captures, matcher) is { } failure)
             return Refuse(lua, failure);
 
-        lua_pushboolean(thread, 1);
+        ReservingPush.Boolean(thread, 1);
         if (find)
         {
-            lua_pushnumber(thread, start + 1);
-            lua_pushnumber(thread, end);
+            ReservingPush.Number(thread, start + 1);
+            ReservingPush.Number(thread, end);
         }
 
         PushCaptures(lua, subject, start, end, captures, matcher);
@@ -96,9 +96,9 @@ static unsafe partial class ScriptPatterns
         if (at < 0)
             return NotFound(lua);
 
-        lua_pushboolean(lua.Thread, 1);
-        lua_pushnumber(lua.Thread, init + at + 1);
-        lua_pushnumber(lua.Thread, init + at + text.Length);
+        ReservingPush.Boolean(lua.Thread, 1);
+        ReservingPush.Number(lua.Thread, init + at + 1);
+        ReservingPush.Number(lua.Thread, init + at + text.Length);
         return 3;
     }
 
@@ -133,7 +133,7 @@ static unsafe partial class ScriptPatterns
                 if (i >= matcher.Level)
                     StringBytes.Push(lua.Thread, bytes + start, end - start);
                 else if (matcher.CaptureLength(i) == PatternMatcher.Position)
-                    lua_pushnumber(lua.Thread, matcher.CaptureStart(i) + 1);
+                    ReservingPush.Number(lua.Thread, matcher.CaptureStart(i) + 1);
                 else
                     StringBytes.Push(lua.Thread, bytes + matcher.CaptureStart(i), matcher.CaptureLength(i));
             }
@@ -144,8 +144,8 @@ static unsafe partial class ScriptPatterns
     static int NotFound(LuaStack lua)
     {
         lua_settop(lua.Thread, 0);
-        lua_pushboolean(lua.Thread, 1);
-        lua_pushnil(lua.Thread);
+        ReservingPush.Boolean(lua.Thread, 1);
+        ReservingPush.Nil(lua.Thread);
         return 2;
     }
 

@@ -17,23 +17,8 @@ static unsafe class StringBytes
     }
 
     /// <summary>Pushes a string of these bytes, as a result.</summary>
-    /// <remarks>
-    /// Making a string may run a step of the runtime's collector, which runs no managed code, since nothing of the
-    /// host's has a finaliser; and it is never refused inside a native, so it cannot raise. A long one is copied with the
-    /// transition all the same, so that the process's own collector never waits for the copy.
-    /// </remarks>
-    public static void Push(nint thread, byte* bytes, int length)
-    {
-        if (length <= ShortString)
-            PushString(thread, bytes, (nuint)length);
-        else
-            lua_pushlstring(thread, bytes, (nuint)length);
-    }
-
-    const int ShortString = 4096;
-
-    [DllImport("libluajit-5.1.so.2", EntryPoint = "lua_pushlstring"), SuppressGCTransition]
-    static extern void PushString(nint thread, byte* bytes, nuint length);
+    /// <remarks>Making a string is never refused inside a native, so only a full stack can fail it, as a refusal.</remarks>
+    public static void Push(nint thread, byte* bytes, int length) => ReservingPush.Bytes(thread, bytes, (nuint)length);
 
     [DllImport("libluajit-5.1.so.2", EntryPoint = "lua_tolstring"), SuppressGCTransition]
     static extern byte* ToString(nint thread, int position, nuint* length);

@@ -38,13 +38,13 @@ sealed class MessageDecoder(LuaStack lua, byte[] bytes)
         if (++messages % MessagesPerCheck == 0)
             lua.State.RequireRoomFor(MessagesPerCheck * BytesPerMessage * (1 + layout.Lists.Length));
 
-        lua_createtable(Thread, 0, Math.Min(layout.Fields.Length, MostPresizedFields));
+        ReservingPush.NewTable(Thread, 0, Math.Min(layout.Fields.Length, MostPresizedFields));
         lua.PushReference(layout.Metatable);
         lua_setmetatable(Thread, -2);
         foreach (var list in layout.Lists)
         {
             lua.PushReference(list.Key);
-            lua_createtable(Thread, 0, 0);
+            ReservingPush.NewTable(Thread, 0, 0);
             lua.RawSet(-3);
         }
     }
@@ -195,19 +195,19 @@ sealed class MessageDecoder(LuaStack lua, byte[] bytes)
     {
         switch (type)
         {
-            case FieldType.Int32 or FieldType.Enum: lua_pushnumber(Thread, input.ReadInt32()); break;
-            case FieldType.UInt32: lua_pushnumber(Thread, input.ReadUInt32()); break;
-            case FieldType.SInt32: lua_pushnumber(Thread, input.ReadSInt32()); break;
-            case FieldType.Fixed32: lua_pushnumber(Thread, input.ReadFixed32()); break;
-            case FieldType.SFixed32: lua_pushnumber(Thread, input.ReadSFixed32()); break;
-            case FieldType.Float: lua_pushnumber(Thread, input.ReadFloat()); break;
-            case FieldType.Double: lua_pushnumber(Thread, input.ReadDouble()); break;
+            case FieldType.Int32 or FieldType.Enum: ReservingPush.Number(Thread, input.ReadInt32()); break;
+            case FieldType.UInt32: ReservingPush.Number(Thread, input.ReadUInt32()); break;
+            case FieldType.SInt32: ReservingPush.Number(Thread, input.ReadSInt32()); break;
+            case FieldType.Fixed32: ReservingPush.Number(Thread, input.ReadFixed32()); break;
+            case FieldType.SFixed32: ReservingPush.Number(Thread, input.ReadSFixed32()); break;
+            case FieldType.Float: ReservingPush.Number(Thread, input.ReadFloat()); break;
+            case FieldType.Double: ReservingPush.Number(Thread, input.ReadDouble()); break;
             case FieldType.Int64: WideIntegers.Push(lua, input.ReadInt64()); break;
             case FieldType.UInt64: WideIntegers.Push(lua, input.ReadUInt64()); break;
             case FieldType.SInt64: WideIntegers.Push(lua, input.ReadSInt64()); break;
             case FieldType.Fixed64: WideIntegers.Push(lua, input.ReadFixed64()); break;
             case FieldType.SFixed64: WideIntegers.Push(lua, input.ReadSFixed64()); break;
-            case FieldType.Bool: lua_pushboolean(Thread, input.ReadBool() ? 1 : 0); break;
+            case FieldType.Bool: ReservingPush.Boolean(Thread, input.ReadBool() ? 1 : 0); break;
             default: PushString(); break;
         }
     }

@@ -79,7 +79,7 @@ sealed class MessageEncoder(LuaStack lua)
     {
         for (int key = 1, length = lua.LengthAt(list); key <= length; key++)
         {
-            lua_rawgeti(lua.Thread, list, key);
+            ReservingPush.Element(lua.Thread, list, key);
             write(lua.Count);
             lua.Pop();
         }
@@ -87,7 +87,7 @@ sealed class MessageEncoder(LuaStack lua)
 
     void WriteMap(CodedOutputStream output, FieldLayout field, int map)
     {
-        for (lua.PushNil(); lua_next(lua.Thread, map) != 0; lua.Pop())
+        for (lua.PushNil(); ReservingPush.Next(lua.Thread, map) != 0; lua.Pop())
         {
             int value = lua.Count;
             output.WriteTag(field.Number, field.Wire);

@@ -12,7 +12,7 @@ static class WideIntegers
     public static void Push(LuaStack lua, Int128 value)
     {
         if (IsExact(value))
-            lua_pushnumber(lua.Thread, (long)value);
+            ReservingPush.Number(lua.Thread, (long)value);
         else
             lua.Push(ToLua(value));
     }

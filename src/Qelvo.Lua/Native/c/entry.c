@@ -2,6 +2,8 @@
  * The way from Lua into the host's functions. The managed body runs and returns; only then, with no managed frame beneath,
  * is an error that it left raised as a Lua error, at the line of the script that called it, which a script's pcall catches.
  */
+#include <stdint.h>
+
 typedef int (*body)(void *thread);
 
 extern void luaL_where(void *thread, int level);
@@ -32,4 +34,30 @@ int qelvo_entry(void *thread)
     lua_insert(thread, -2);
     lua_concat(thread, 2);
     return lua_error(thread);
+}
+
+extern int lua_cpcall(void *thread, int (*function)(void *thread), void *data);
+extern int lua_checkstack(void *thread, int slots);
+extern int lua_gettop(void *thread);
+extern void lua_settop(void *thread, int position);
+
+/* The runtime raises when a stack cannot grow as far as asked, so it is asked inside a protected call. */
+static int grow(void *thread)
+{
+    int slots = (int)(intptr_t)lua_touserdata(thread, 1);
+
+    /* Past what one native may hold the runtime answers without raising; the answer is raised here, where it is caught. */
+    if (!lua_checkstack(thread, slots))
+        return lua_error(thread);
+    return 0;
+}
+
+/* Makes room for that many more values on the stack, and says whether it could. Nothing is raised, and the stack is left
+   as it was. */
+int qelvo_reserve(void *thread, int slots)
+{
+    int height = lua_gettop(thread);
+    int status = lua_cpcall(thread, grow, (void *)(intptr_t)slots);
+    lua_settop(thread, height);
+    return status == 0;
 }

@@ -390,6 +390,7 @@ static void raise_refusal(void *thread, void *record)
     lua_pushlstring(thread, REFUSAL, sizeof REFUSAL - 1);
     account->armed = 0;
     account->raised = 1;
+    account->hook_refusal = 1;
     drop_refusal_hook(account);
     lua_error(thread);
 }

@@ -20,6 +20,7 @@ typedef struct ledger {
     int32_t raised;           /* set once that hook has raised, until the host's outermost call ends */
     int64_t peak;             /* the most that in_use has been */
     int32_t stopping;         /* set by the watchdog before it sets its own hook, until the host's outermost call ends */
+    int32_t hook_refusal;     /* set as the hook raises a refusal, until a script's handler would run for it */
 } ledger;
 
 heap *qelvo_heap_create(ledger *account);
