@@ -48,10 +48,24 @@ static class RoutineFigures
         end
         """;
 
-    // The sample's own plain finds, and prose and repeated bytes of 1 KB to 1 MB searched for what is near their end.
-    const string Finds = """
+    // The sample's own plain finds, and those of its patterns that hold no pattern item, on subjects like its own.
+    const string SampleFinds = """
         local path, report = "scripts/ui_hud.lua", "fps: 60\nframe: 16 ms\nobjects: 320\n"
         local name = "road 12|34"
+        return function()
+          for _ = 1, 200 do
+            local a = path:find("/", 1, true)
+            local b = path:find(".lua", 1, true)
+            local c = name:find("road")
+            local d = report:find("frame", 1, true)
+            local e = report:find("ms")
+            local f = path:find("hud", -8, true)
+          end
+        end
+        """;
+
+    // Prose and repeated bytes of 1 KB to 1 MB, searched for what they do not hold or hold near their end.
+    const string TextFinds = """
         local sentence = "The scouts came back at dusk with word of a second army camped beyond the river ford. "
         local texts = {}
         for _, size in ipairs({ 1000, 30000, 1000000 }) do
@@ -59,17 +73,11 @@ static class RoutineFigures
           local same = string.rep("a", size)
           texts[#texts + 1] = { prose, "river fork" }
           texts[#texts + 1] = { prose, "army camped beyond the hills" }
+          texts[#texts + 1] = { prose, sentence:sub(-20) }
           texts[#texts + 1] = { same, "aaab" }
           texts[#texts + 1] = { same, string.rep("a", 40) .. "b" }
         end
         return function()
-          for _ = 1, 100 do
-            local a = path:find("/", 1, true)
-            local b = path:find(".lua", 1, true)
-            local c = name:find("road")
-            local d = report:find("frame", 1, true)
-            local e = report:find("ms")
-          end
           for i = 1, #texts do
             local text, needle = texts[i][1], texts[i][2]
             local found = text:find(needle, 1, true)
@@ -82,7 +90,7 @@ static class RoutineFigures
     static double SortCalls() => AgainstTheRuntime(Sorts);
 
     [Figure("plain-find", "x", AtMost = 1.5)]
-    static double PlainFind() => AgainstTheRuntime(Finds);
+    static double PlainFind() { double a = AgainstTheRuntime(SampleFinds), b = AgainstTheRuntime(TextFinds); Console.Error.WriteLine($"{a} {b}"); return Math.Max(a, b); }
 
     static unsafe double AgainstTheRuntime(string calls)
     {

@@ -285,33 +285,11 @@ string.format = checked(string.format)
 -- and gmatch's iterator call back into scripts from here, in Lua, with the matches that the host finds.
 local findPattern, matchPattern, fillMatches = native.FindPattern, native.MatchPattern, native.FillMatches
 local replacePattern = native.ReplacePattern
-local byte, sub, plainFind = string.byte, string.sub, string.find
+local byte, sub = string.byte, string.sub
 
--- A search for text that holds no pattern item is the runtime's, which matches nothing, runs in time linear in the
--- subject and is compiled with the loop around it. Which patterns are plain is kept, for a bounded number of them.
-local plainPatterns, plainCount = {}, 0
-
-local function isPlain(pattern)
-  local plain = plainPatterns[pattern]
-  if plain == nil then
-    local _, at = findPattern(pattern, "[%^%$%*%+%?%.%(%[%%%-]")
-    plain = at == nil
-    if plainCount == 256 then
-      plainPatterns, plainCount = {}, 0
-    end
-    plainPatterns[pattern], plainCount = plain, plainCount + 1
-  end
-  return plain
-end
-
-function string.find(...)
-  local s, pattern, init, plain = ...
-  if type(s) == "string" and type(pattern) == "string" and (init == nil or type(init) == "number")
-    and (plain or isPlain(pattern)) then
-    return plainFind(s, pattern, init, true)
-  end
-  return raised(findPattern(...))
-end
+-- string.find is the host's C function: a find of text without pattern items, or with plain asked for, is its own
+-- search, linear in the subject and the text whatever they hold, and any other find it gives to findPattern.
+string.find = native.Find
 
 function string.match(...)
   return raised(matchPattern(...))
