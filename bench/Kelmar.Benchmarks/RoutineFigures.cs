@@ -90,7 +90,7 @@ static class RoutineFigures
     static double SortCalls() => AgainstTheRuntime(Sorts);
 
     [Figure("plain-find", "x", AtMost = 1.5)]
-    static double PlainFind() { double a = AgainstTheRuntime(SampleFinds), b = AgainstTheRuntime(TextFinds); Console.Error.WriteLine($"{a} {b}"); return Math.Max(a, b); }
+    static double PlainFind() => Math.Max(AgainstTheRuntime(SampleFinds), AgainstTheRuntime(TextFinds));
 
     static unsafe double AgainstTheRuntime(string calls)
     {
