@@ -39,6 +39,7 @@ unsafe ref struct JsonDecoder
     readonly JsonSettings* settings;
     readonly ReadOnlySpan<byte> text;
     readonly Span<Container> containers;
+    WorkClock clock;
     int at;
     int depth;
     int reservedHeight;
@@ -58,6 +59,7 @@ unsafe ref struct JsonDecoder
         this.settings = settings;
         this.text = text;
         containers = (openContainers ??= new Container[JsonSettings.DeepestNesting]).AsSpan(0, settings->DecodeMaxDepth);
+        clock = new WorkClock(lua.State);
     }
 
     enum Kind : byte
@@ -98,6 +100,8 @@ unsafe ref struct JsonDecoder
     /// </summary>
     bool Begin()
     {
+        // A value's work is bounded but for a string's, which is linear in its bytes and counted by them.
+        clock.Tick(lua, kind == Kind.String ? 1 + stringLength / 64 : 1);
         switch (kind)
         {
             case Kind.String:
