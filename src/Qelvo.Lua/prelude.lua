@@ -698,6 +698,37 @@ function table.sort(...)
   comparedOrRaised(pcall(raw and rawSortByOperator or sortByOperator, t, 1, n, nil, splits, 4))
 end
 
+-- table.insert at a place shifts every element from the end down to it, one by one, and the runtime reads the place as a
+-- 32-bit number: at a place below the first (NaN and a number past the range read as the lowest), that is up to 2^31
+-- steps beneath one instruction, which nothing could stop. Those shifts are made here, where they count as the script's
+-- time; every other insert is the runtime's, with its own errors.
+local insert, tonumber, rawget, rawset, floor = table.insert, globals.tonumber, globals.rawget, globals.rawset,
+  globals.math.floor
+
+function table.insert(...)
+  local t, place, value = ...
+  if select("#", ...) == 3 and type(t) == "table" then
+    local number = type(place) == "number" and place or type(place) == "string" and tonumber(place)
+    if number and not (number >= 1 and number < 2147483648) then
+      if number ~= number or number <= -2147483649 or number >= 2147483648 then
+        number = -2147483648
+      elseif number >= 0 then
+        number = floor(number)
+      else
+        number = -floor(-number)
+      end
+      local i = #t + 1
+      while i > number do
+        rawset(t, i, rawget(t, i - 1))
+        i = i - 1
+      end
+      rawset(t, number, value)
+      return
+    end
+  end
+  return insert(...)
+end
+
 -- The JSON module "cjson". Its natives give true and their results, or false, a message and the number of the argument that
 -- it is about, which is raised as above. Each module table has settings of its own, which only its functions hold.
 local jsonNew, jsonEncode, jsonDecode, jsonOption = native.JsonNew, native.JsonEncode, native.JsonDecode, native.JsonOption
