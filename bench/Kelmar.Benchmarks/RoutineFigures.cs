@@ -92,6 +92,20 @@ static class RoutineFigures
     [Figure("plain-find", "x", AtMost = 1.5)]
     static double PlainFind() => Math.Max(AgainstTheRuntime(SampleFinds), AgainstTheRuntime(TextFinds));
 
+    // The runtime compares the whole needle at nearly every place: 8 MiB of "a" and a "b" in 16 MiB of "a" takes it about
+    // 27 minutes.
+    [Figure("plain-find-attack", "ms", AtMost = 250)]
+    static double PlainFindAttack()
+    {
+        using var host = new HeadlessHost();
+        using var state = new LuaState();
+        var find = (LuaFunctionRef)state.Run("""
+            local text, needle = string.rep("a", 16 * 2 ^ 20), string.rep("a", 8 * 2 ^ 20) .. "b"
+            return function() assert(text:find(needle, 1, true) == nil) end
+            """, "attack")![0]!;
+        return Measure.Milliseconds(() => find.Invoke());
+    }
+
     static unsafe double AgainstTheRuntime(string calls)
     {
         using var host = new HeadlessHost();

@@ -199,12 +199,13 @@ static int find_plain(void *thread)
     size_t n, m;
     const unsigned char *text = (const unsigned char *)lua_tolstring(thread, 1, &n);
     const unsigned char *needle = text ? (const unsigned char *)lua_tolstring(thread, 2, &m) : NULL;
-    int init_kind = lua_type(thread, 3);
+    int given = lua_gettop(thread);
+    int init_kind = given >= 3 ? lua_type(thread, 3) : LUA_TNONE;
     if (needle == NULL
         || (init_kind != LUA_TNONE && init_kind != LUA_TNIL && init_kind != LUA_TNUMBER && !lua_isnumber(thread, 3)))
         return 0;
 
-    if (!lua_toboolean(thread, 4)) {
+    if (given < 4 || !lua_toboolean(thread, 4)) {
         for (size_t i = 0; i < m; i++) {
             if (special[needle[i]])
                 return 0;
