@@ -100,8 +100,6 @@ unsafe ref struct JsonDecoder
     /// </summary>
     bool Begin()
     {
-        // A value's work is bounded but for a string's, which is linear in its bytes and counted by them.
-        clock.Tick(lua, kind == Kind.String ? 1 + stringLength / 64 : 1);
         switch (kind)
         {
             case Kind.String:
@@ -258,7 +256,18 @@ unsafe ref struct JsonDecoder
     // Past the end reads as the zero that ends a C string.
     readonly byte At(int position) => position < text.Length ? text[position] : (byte)0;
 
+    /// <summary>Reads the next token, and counts the work by the bytes that it passed, whitespace and escapes included.</summary>
     void Next()
+    {
+        int from = at;
+        ReadToken();
+        clock.Tick(lua, 1 + (at - from) / BytesPerStep);
+    }
+
+    // A token's work is in proportion to its bytes, a string's or a run of whitespace's too, and this many are a step.
+    const int BytesPerStep = 64;
+
+    void ReadToken()
     {
         while (ByByte[At(at)] == Kind.Whitespace)
             at++;
