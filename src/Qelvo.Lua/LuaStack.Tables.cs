@@ -97,6 +97,15 @@ public readonly partial struct LuaStack
         PopIntoField(-2, key);
     }
 
+    /// <summary>Stores a C function of the host's library in the table on top of the stack, with the table's field
+    /// <paramref name="upvalue"/> as its one upvalue.</summary>
+    internal unsafe void SetCClosure(string key, delegate* unmanaged<nint, int> function, string upvalue)
+    {
+        PushField(-1, upvalue);
+        ReservingPush.Closure(Thread, function, 1);
+        PopIntoField(-2, key);
+    }
+
     /// <summary>Reads the elements 1 to n of a table with the lenient reader. Anything but a table is a failure.</summary>
     public List<T?> ListAt<T>(int position)
     {

@@ -53,6 +53,7 @@ public sealed class LuaState : IDisposable
     TimeSpan scriptTime;
     TimeSpan callTime;
     long ticksInScripts;
+    int timedAsScript;
 
     public LuaState()
     {
@@ -157,7 +158,8 @@ public sealed class LuaState : IDisposable
     /// <summary>How long the scripts of one call from the host into Lua may run before it is stopped.</summary>
     /// <remarks>
     /// The host's own work inside the call, in the exports that scripts call, counts only towards
-    /// <see cref="CallDurationLimit"/>. A stopped call is stopped at its next instruction.
+    /// <see cref="CallDurationLimit"/>, but for the work that the host does in a script's place: patterns, sorts, plain
+    /// finds and the JSON and protobuf modules. A stopped call is stopped at its next instruction.
     /// </remarks>
     public TimeSpan CallTimeLimit { get; set; } = DefaultCallTimeLimit;
 
@@ -191,6 +193,13 @@ public sealed class LuaState : IDisposable
     /// error handler of a script runs.
     /// </summary>
     internal bool IsOverdue => Volatile.Read(ref currentCall) == Interrupted;
+
+    /// <summary>Set while the host works for a script in a way that counts as the script's time; the watchdog reads it.</summary>
+    internal int TimedAsScript
+    {
+        get => Volatile.Read(ref timedAsScript);
+        set => Volatile.Write(ref timedAsScript, value);
+    }
 
     internal bool CanCallDeeper => callDepth < DeepestCall && HasNativeRoom;
 
@@ -417,7 +426,7 @@ public sealed class LuaState : IDisposable
 
             var elapsed = Stopwatch.GetElapsedTime(since, now);
             callTime += elapsed;
-            if (Volatile.Read(ref memory.Account->Refusable) != 0)
+            if (Volatile.Read(ref memory.Account->Refusable) != 0 || TimedAsScript != 0)
                 scriptTime += elapsed;
 
             bool overdue = scriptTime >= CallTimeLimit || callTime >= CallDurationLimit;

@@ -17,6 +17,8 @@ local create, resume = coroutine.create, coroutine.resume
 local upvalueid, upvaluejoin = debug.upvalueid, debug.upvaluejoin
 -- The runtime's own, kept here only to name the function that a script called when the JSON module refuses an argument.
 local callInfo = debug.getinfo
+-- The runtime's compiler, for the host's sort below and let go of once that is compiled.
+local compileSteps, rawMetatable = globals.loadstring, debug.getmetatable
 local hasRoom, isScripts = native.HasRoom, native.IsScripts
 
 -- Only what is named here stays. Every table of the libraries is cut to its list, and the rest goes.
@@ -277,39 +279,17 @@ function globals.load(chunk, name, mode, environment)
 end
 globals.loadstring = globals.load
 
-string.format, table.sort = checked(string.format), checked(table.sort)
+string.format = checked(string.format)
 
 -- Patterns are matched by the host, whose steps count against the call's time. A replacement by a function or a table
 -- and gmatch's iterator call back into scripts from here, in Lua, with the matches that the host finds.
 local findPattern, matchPattern, fillMatches = native.FindPattern, native.MatchPattern, native.FillMatches
 local replacePattern = native.ReplacePattern
-local byte, sub, plainFind = string.byte, string.sub, string.find
+local byte, sub = string.byte, string.sub
 
--- A search for text that holds no pattern item is the runtime's, which matches nothing, runs in time linear in the
--- subject and is compiled with the loop around it. Which patterns are plain is kept, for a bounded number of them.
-local plainPatterns, plainCount = {}, 0
-
-local function isPlain(pattern)
-  local plain = plainPatterns[pattern]
-  if plain == nil then
-    local _, at = findPattern(pattern, "[%^%$%*%+%?%.%(%[%%%-]")
-    plain = at == nil
-    if plainCount == 256 then
-      plainPatterns, plainCount = {}, 0
-    end
-    plainPatterns[pattern], plainCount = plain, plainCount + 1
-  end
-  return plain
-end
-
-function string.find(...)
-  local s, pattern, init, plain = ...
-  if type(s) == "string" and type(pattern) == "string" and (init == nil or type(init) == "number")
-    and (plain or isPlain(pattern)) then
-    return plainFind(s, pattern, init, true)
-  end
-  return raised(findPattern(...))
-end
+-- string.find is the host's C function: a find of text without pattern items, or with plain asked for, is its own
+-- search, linear in the subject and the text whatever they hold, and any other find it gives to findPattern.
+string.find = native.Find
 
 function string.match(...)
   return raised(matchPattern(...))
@@ -526,12 +506,9 @@ function debug.upvaluejoin(f1, n1, f2, ...)
   return upvaluejoin(f1, n1, f2, ...)
 end
 
--- The JSON module "cjson". Its natives give true and their results, or false, a message and the number of the argument that
--- it is about, which is raised here as the module's own functions raise: naming the function as its caller called it, at
--- that caller's line. Each module table has settings of its own, which only its functions hold.
-local jsonNew, jsonEncode, jsonDecode, jsonOption = native.JsonNew, native.JsonEncode, native.JsonDecode, native.JsonOption
-
-local function jsonRefused(message, argument)
+-- An argument refused as the libraries refuse one: naming the function as its caller called it, at that caller's line.
+-- The function that refuses calls this itself, rather than tail-calling it, so that it stays named.
+local function refused(message, argument)
   if argument then
     local frame = callInfo(2, "n")
     local name, how = frame and frame.name or "?", frame and frame.namewhat
@@ -547,6 +524,215 @@ local function jsonRefused(message, argument)
   error(message, 3)
 end
 
+-- table.sort is the host's. It takes the runtime's steps for as long as they go well, so that a table comes out as the
+-- runtime would leave it, ties and a comparator's errors included; but a quicksort that a table's order keeps splitting
+-- badly would compare on for the square of its length, so a range that has been split more often than a good order
+-- needs is heap-sorted instead, and no table costs more than a multiple of n log n comparisons. It is Lua, so every
+-- comparison counts as the script's time and is stopped with it, and a comparator may yield.
+--
+-- The steps are compiled four times: calling the comparator or with the operator in its place, and reading and writing
+-- the table raw, as the runtime does, or by index, which is the same for a table without a metatable and takes a
+-- third of the time. They read no globals: what they use comes in as arguments.
+local sortWith, sortByOperator, rawSortWith, rawSortByOperator
+do
+  local steps = [=[
+local rawget, rawset, floor, error = ...
+
+local function heapSort(t, l, u, less)
+  local function sift(root, last)
+    local top = rawget(t, root)
+    while true do
+      local child = l + 2 * (root - l) + 1
+      if child > last then
+        break
+      end
+      local value = rawget(t, child)
+      if child < last then
+        local right = rawget(t, child + 1)
+        if less(value, right) then
+          child, value = child + 1, right
+        end
+      end
+      if not less(top, value) then
+        break
+      end
+      rawset(t, root, value)
+      root = child
+    end
+    rawset(t, root, top)
+  end
+
+  for root = l + floor((u - l + 1) / 2) - 1, l, -1 do
+    sift(root, u)
+  end
+  for last = u, l + 1, -1 do
+    local top = rawget(t, l)
+    rawset(t, l, rawget(t, last))
+    rawset(t, last, top)
+    sift(l, last - 1)
+  end
+end
+
+-- An order that fails is refused at the line of the script that sorts, which lies `level` frames up.
+local function quickSort(t, l, u, less, splits, level)
+  while l < u do
+    if splits == 0 then
+      return heapSort(t, l, u, less)
+    end
+    splits = splits - 1
+    local lower, upper = rawget(t, l), rawget(t, u)
+    if less(upper, lower) then
+      rawset(t, l, upper)
+      rawset(t, u, lower)
+    end
+    if u - l == 1 then
+      break
+    end
+    local i = floor((l + u) / 2)
+    local middle
+    middle, lower = rawget(t, i), rawget(t, l)
+    if less(middle, lower) then
+      rawset(t, i, lower)
+      rawset(t, l, middle)
+    else
+      upper = rawget(t, u)
+      if less(upper, middle) then
+        rawset(t, i, upper)
+        rawset(t, u, middle)
+      end
+    end
+    if u - l == 2 then
+      break
+    end
+    local pivot = rawget(t, i)
+    rawset(t, i, rawget(t, u - 1))
+    rawset(t, u - 1, pivot)
+    local j = u - 1
+    i = l
+    while true do
+      local low, high
+      repeat
+        i = i + 1
+        low = rawget(t, i)
+        local below = less(low, pivot)
+        if below and i >= u then
+          error("invalid order function for sorting", level)
+        end
+      until not below
+      repeat
+        j = j - 1
+        high = rawget(t, j)
+        local above = less(pivot, high)
+        if above and j <= l then
+          error("invalid order function for sorting", level)
+        end
+      until not above
+      if j < i then
+        break
+      end
+      rawset(t, i, high)
+      rawset(t, j, low)
+    end
+    local last = rawget(t, u - 1)
+    rawset(t, u - 1, rawget(t, i))
+    rawset(t, i, last)
+    if i - l < u - i then
+      j, i, l = l, i - 1, i + 1
+    else
+      j, i, u = i + 1, u, i - 1
+    end
+    quickSort(t, j, i, less, splits, level + 1)
+  end
+end
+return quickSort
+]=]
+  local function compiled(source)
+    return compileSteps(source, "@prelude.lua")(globals.rawget, globals.rawset, globals.math.floor, error)
+  end
+  local byOperator = steps:gsub("less%((%w+), (%w+)%)", "(%1 < %2)")
+  local function indexed(source)
+    return (source:gsub("rawget%(t, ([^)]+)%)", "t[%1]"):gsub("rawset%(t, ([^,]+), ([^\n]+)%)\n", "t[%1] = %2\n"))
+  end
+  rawSortWith, rawSortByOperator = compiled(steps), compiled(byOperator)
+  sortWith, sortByOperator = compiled(indexed(steps)), compiled(indexed(byOperator))
+  compileSteps = nil
+end
+
+local ownPlace = "prelude.lua:"
+
+local function comparedOrRaised(ran, problem)
+  if ran then
+    return
+  end
+  if type(problem) == "string" and sub(problem, 1, #ownPlace) == ownPlace then
+    local at = #ownPlace + 1
+    while byte(problem, at) and byte(problem, at) >= 48 and byte(problem, at) <= 57 do
+      at = at + 1
+    end
+    if sub(problem, at, at + 19) == ": attempt to compare" then
+      problem = sub(problem, at + 2)
+    end
+  end
+  error(problem, 0)
+end
+
+function table.sort(...)
+  local t, less = ...
+  if type(t) ~= "table" then
+    refused("table expected, got " .. (select("#", ...) == 0 and "no value" or type(t)), 1)
+  end
+  if less ~= nil and type(less) ~= "function" then
+    refused("function expected, got " .. type(less), 2)
+  end
+  local n = #t
+  -- A good split halves a range, and a random order's deepest range is split about three times as often as n can be
+  -- halved, so a few more than that leave every order but a contrived one to the runtime's steps.
+  local splits, size = 4, 1
+  while size < n do
+    splits, size = splits + 3, size * 2
+  end
+  local raw = rawMetatable(t) ~= nil
+  if less then
+    (raw and rawSortWith or sortWith)(t, 1, n, less, splits, 3)
+    return
+  end
+  comparedOrRaised(pcall(raw and rawSortByOperator or sortByOperator, t, 1, n, nil, splits, 4))
+end
+
+-- table.insert at a place shifts every element from the end down to it, one by one, and the runtime reads the place as a
+-- 32-bit number: at a place below the first (NaN and a number past the range read as the lowest), that is up to 2^31
+-- steps beneath one instruction, which nothing could stop. Those shifts are made here, where they count as the script's
+-- time; every other insert is the runtime's, with its own errors.
+local insert, tonumber, rawget, rawset, floor = table.insert, globals.tonumber, globals.rawget, globals.rawset,
+  globals.math.floor
+
+function table.insert(...)
+  local t, place, value = ...
+  if select("#", ...) == 3 and type(t) == "table" then
+    local number = type(place) == "number" and place or type(place) == "string" and tonumber(place)
+    if number and not (number >= 1 and number < 2147483648) then
+      if number ~= number or number <= -2147483649 or number >= 2147483648 then
+        number = -2147483648
+      elseif number >= 0 then
+        number = floor(number)
+      else
+        number = -floor(-number)
+      end
+      local i = #t + 1
+      while i > number do
+        rawset(t, i, rawget(t, i - 1))
+        i = i - 1
+      end
+      rawset(t, number, value)
+      return
+    end
+  end
+  return insert(...)
+end
+
+-- The JSON module "cjson". Its natives give true and their results, or false, a message and the number of the argument that
+-- it is about, which is raised as above. Each module table has settings of its own, which only its functions hold.
+local jsonNew, jsonEncode, jsonDecode, jsonOption = native.JsonNew, native.JsonEncode, native.JsonDecode, native.JsonOption
 local jsonOptions = {
   "encode_sparse_array", "encode_max_depth", "decode_max_depth", "encode_number_precision", "encode_keep_buffer",
   "encode_invalid_numbers", "decode_invalid_numbers",
@@ -562,7 +748,7 @@ local function openJson()
     if ran then
       return text
     end
-    jsonRefused(text, argument)
+    refused(text, argument)
   end
 
   function module.decode(...)
@@ -570,7 +756,7 @@ local function openJson()
     if ran then
       return value
     end
-    jsonRefused(value, argument)
+    refused(value, argument)
   end
 
   for i = 1, #jsonOptions do
@@ -578,7 +764,7 @@ local function openJson()
     module[name] = function(...)
       local ran, first, second, third = jsonOption(settings, name, ...)
       if not ran then
-        jsonRefused(first, second)
+        refused(first, second)
       elseif name == "encode_sparse_array" then
         return first, second, third
       end

@@ -166,4 +166,27 @@ public sealed class JsonAttackTests : LuaTest
         using var self = Process.GetCurrentProcess();
         return self.WorkingSet64;
     }
+
+    // A table that once held many keys keeps its slots, and a walk reads every one: thousands of references to one
+    // emptied table are seconds of walking for a text of a few kilobytes. The work is the script's and is stopped with it.
+    [Theory]
+    [InlineData("cjson.encode(tables)")]
+    [InlineData("cjson.encode({ deeper = { tables } })")]
+    public void Walking_an_emptied_table_counts_as_the_scripts_time_and_is_stopped_with_it(string work)
+    {
+        State.Run("""
+            emptied = {}
+            for i = 1, 2 ^ 17 do emptied["k" .. i] = i end
+            for key in pairs(emptied) do emptied[key] = nil end
+            tables = {}
+            for i = 1, 16000 do tables[i] = emptied end
+            """);
+
+        State.CallTimeLimit = TimeSpan.FromMilliseconds(100);
+        var failure = Assert.Throws<LuaException>(() => State.Run(work));
+        Assert.Contains("was stopped", failure.Message);
+
+        State.CallTimeLimit = LuaState.DefaultCallTimeLimit;
+        Assert.Equal("[{},{}]", Evaluate("cjson.encode({ emptied, emptied })"));
+    }
 }

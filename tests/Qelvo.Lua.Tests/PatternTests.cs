@@ -286,4 +286,25 @@ public sealed class PatternTests : LuaTest
 
         Assert.Equal(new object?[] { "yxy", 1.0 }, State.Run("""return ("xxy"):gsub("^x", "y", 1)"""));
     }
+
+    // A set is tried member by member, so one step of a long one is long work: it is counted by the bytes that it reads,
+    // and the clock is looked at within a bounded number of them. Each case reads the set once at each of 4 KiB of places.
+    [Theory]
+    [InlineData("[{0}a]*$", 'a')]
+    [InlineData("[{0}a]", 'c')]
+    [InlineData("[^{0}c]", 'c')]
+    [InlineData("%f[{0}a]", 'c')]
+    public void A_long_set_is_counted_by_the_bytes_that_it_reads(string form, char filler)
+    {
+        const int places = 4096, set = 65536;
+        var subject = Encoding.ASCII.GetBytes(new string(filler, places));
+        var pattern = Encoding.ASCII.GetBytes(string.Format(System.Globalization.CultureInfo.InvariantCulture, form,
+            new string('b', set)));
+        var matcher = new PatternMatcher();
+        matcher.Begin(null);
+        matcher.Find(subject, pattern, 0, anchors: true, out _);
+
+        // The matcher looks every 4,096 steps; a step is 32 bytes of a set.
+        Assert.True(matcher.Looks >= (long)places * set / (32 * 4096) / 2, $"{matcher.Looks} looks");
+    }
 }

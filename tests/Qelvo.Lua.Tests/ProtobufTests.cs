@@ -24,6 +24,7 @@ public sealed class ProtobufTests : LuaTest
               int64 i = 9; uint64 j = 10; sint64 k = 11; fixed64 l = 12; sfixed64 m = 13; string n = 14; bytes o = 15;
               Side side = 16; optional int32 maybe = 17; repeated sint32 list = 18; repeated Old olds = 19;
               map<string, int32> stock = 20; oneof pick { int32 one = 21; string other = 22; } New inner = 23;
+              repeated New children = 24;
             }
             """,
     };
@@ -142,5 +143,27 @@ public sealed class ProtobufTests : LuaTest
         protoc.WaitForExit();
         Assert.Equal(0, protoc.ExitCode);
         return output.ToArray();
+    }
+
+    // A map that once held many keys keeps its slots, and its walk reads every one: thousands of messages that share one
+    // emptied map are seconds of walking. The work is the script's, and is stopped with it.
+    [Fact]
+    public void Walking_an_emptied_map_counts_as_the_scripts_time_and_is_stopped_with_it()
+    {
+        State.Run("""
+            emptied = {}
+            for i = 1, 2 ^ 17 do emptied["k" .. i] = i end
+            for key in pairs(emptied) do emptied[key] = nil end
+            children = {}
+            for i = 1, 16000 do children[i] = { stock = emptied } end
+            """);
+
+        State.CallTimeLimit = TimeSpan.FromMilliseconds(100);
+        var failure = Assert.Throws<LuaException>(() => State.Run("pb.encode('t.New', { children = children })"));
+        Assert.Contains("was stopped", failure.Message);
+        TakeErrors();
+
+        State.CallTimeLimit = LuaState.DefaultCallTimeLimit;
+        Assert.Equal(8.0, Evaluate("#pb.encode('t.New', { children = { { stock = emptied }, { a = 1 } } })"));
     }
 }

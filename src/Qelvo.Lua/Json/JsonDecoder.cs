@@ -39,6 +39,7 @@ unsafe ref struct JsonDecoder
     readonly JsonSettings* settings;
     readonly ReadOnlySpan<byte> text;
     readonly Span<Container> containers;
+    WorkClock clock;
     int at;
     int depth;
     int reservedHeight;
@@ -58,6 +59,7 @@ unsafe ref struct JsonDecoder
         this.settings = settings;
         this.text = text;
         containers = (openContainers ??= new Container[JsonSettings.DeepestNesting]).AsSpan(0, settings->DecodeMaxDepth);
+        clock = new WorkClock(lua.State);
     }
 
     enum Kind : byte
@@ -254,7 +256,18 @@ unsafe ref struct JsonDecoder
     // Past the end reads as the zero that ends a C string.
     readonly byte At(int position) => position < text.Length ? text[position] : (byte)0;
 
+    /// <summary>Reads the next token, and counts the work by the bytes that it passed, whitespace and escapes included.</summary>
     void Next()
+    {
+        int from = at;
+        ReadToken();
+        clock.Tick(lua, 1 + (at - from) / BytesPerStep);
+    }
+
+    // A token's work is in proportion to its bytes, a string's or a run of whitespace's too, and this many are a step.
+    const int BytesPerStep = 64;
+
+    void ReadToken()
     {
         while (ByByte[At(at)] == Kind.Whitespace)
             at++;

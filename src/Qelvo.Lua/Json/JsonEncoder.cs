@@ -23,6 +23,7 @@ unsafe ref struct JsonEncoder
     readonly JsonSettings* settings;
     readonly JsonOutput output;
     readonly Span<Table> tables;
+    WorkClock clock;
     int depth;
     int reservedHeight;
 
@@ -33,6 +34,7 @@ unsafe ref struct JsonEncoder
         this.settings = settings;
         this.output = output;
         this.tables = tables;
+        clock = new WorkClock(lua.State);
     }
 
     /// <summary>Pushes the text of the value at the position.</summary>
@@ -125,6 +127,7 @@ unsafe ref struct JsonEncoder
     /// <summary>Writes the value on top and pops it; a table is entered instead, and stays until it has been written.</summary>
     void WriteTop()
     {
+        clock.Tick(lua);
         switch (lua_type(thread, -1))
         {
             case LuaKind.String:
@@ -157,9 +160,17 @@ unsafe ref struct JsonEncoder
         if (depth >= tables.Length || !HasSlots())
             throw new JsonRefusal($"Cannot serialise, excessive nesting ({depth + 1})");
 
+        // Walking a table reads every slot that it has, empty ones too, which can be many more than its keys.
+        clock.Look(lua);
         int position = lua_gettop(thread);
         long length = ArrayLength(position);
-        if (length > 0)
+        if (length == 0)
+        {
+            // An empty table is not walked a second time.
+            output.Append("{}"u8);
+            lua_settop(thread, -2);
+        }
+        else if (length > 0)
         {
             output.Append((byte)'[');
             tables[depth++] = new Table { Position = position, Length = (int)length };
@@ -195,6 +206,7 @@ unsafe ref struct JsonEncoder
         ReservingPush.Nil(thread);
         while (ReservingPush.Next(thread, position) != 0)
         {
+            clock.Tick(lua);
             if (lua_type(thread, -2) == LuaKind.Number
                 && lua_tonumber(thread, -2) is var key and >= 1 and <= int.MaxValue && Math.Floor(key) == key)
             {

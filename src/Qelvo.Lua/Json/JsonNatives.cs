@@ -31,7 +31,8 @@ static unsafe class JsonNatives
             if (lua.Count != 2)
                 throw new JsonRefusal("expected 1 argument", 1);
 
-            JsonEncoder.Encode(lua, settings, 2);
+            using (new TimedAsScript(lua.State))
+                JsonEncoder.Encode(lua, settings, 2);
             return Succeeded(lua, results: 1);
         }
         catch (Exception failure) when (failure is JsonRefusal or LuaException or OutOfMemoryException)
@@ -55,7 +56,8 @@ static unsafe class JsonNatives
             // A number is decoded as its text, which the runtime makes in place.
             nuint length;
             byte* text = lua_tolstring(lua.Thread, 2, &length);
-            new JsonDecoder(lua, settings, new ReadOnlySpan<byte>(text, (int)length)).Decode();
+            using (new TimedAsScript(lua.State))
+                new JsonDecoder(lua, settings, new ReadOnlySpan<byte>(text, (int)length)).Decode();
             return Succeeded(lua, results: 1);
         }
         catch (Exception failure) when (failure is JsonRefusal or LuaException or OutOfMemoryException)

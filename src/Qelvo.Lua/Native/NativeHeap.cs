@@ -2,7 +2,8 @@ using System.Runtime.InteropServices;
 
 namespace Qelvo.Lua;
 
-/// <summary>The host's native library: the heap of each state, and the entry through which Lua calls managed code.</summary>
+/// <summary>The host's native library: the heap of each state, the entry through which Lua calls managed code, and the
+/// plain search of string.find.</summary>
 /// <remarks>It is built from the C sources beside this file with the project, and lies beside the assembly.</remarks>
 static unsafe class NativeHeap
 {
@@ -16,6 +17,18 @@ static unsafe class NativeHeap
     /// <remarks>Its closure holds the body as its second upvalue, after the body's own target.</remarks>
     public static readonly delegate* unmanaged<nint, int> Entry =
         (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(Library, "qelvo_entry");
+
+    /// <summary>string.find, a C function that searches a plain find itself and calls the matcher, its upvalue, for others.</summary>
+    public static readonly delegate* unmanaged<nint, int> StringFind =
+        (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(Library, "qelvo_string_find");
+
+    /// <summary>The same search of bytes: where the needle lies, -1, or <see cref="SearchStopped"/>.</summary>
+    public static readonly delegate* unmanaged<MemoryCeiling.Ledger*, byte*, nuint, byte*, nuint, nint> FindText =
+        (delegate* unmanaged<MemoryCeiling.Ledger*, byte*, nuint, byte*, nuint, nint>)NativeLibrary.GetExport(Library,
+            "qelvo_find_text");
+
+    /// <summary>What the search gives once the watchdog has marked the call as stopped.</summary>
+    public const int SearchStopped = -2;
 
     static readonly delegate* unmanaged<MemoryCeiling.Ledger*, nint> create =
         (delegate* unmanaged<MemoryCeiling.Ledger*, nint>)NativeLibrary.GetExport(Library, "qelvo_heap_create");

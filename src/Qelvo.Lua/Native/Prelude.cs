@@ -1,7 +1,7 @@
 namespace Qelvo.Lua;
 
 /// <summary>Runs prelude.lua in a new state, and keeps the registry references of the helpers that it returns.</summary>
-sealed class Prelude
+sealed unsafe class Prelude
 {
     const string FileName = "prelude.lua";
 
@@ -25,6 +25,9 @@ sealed class Prelude
         lua.AddMembers(typeof(ScriptFiles));
         lua.AddMembers(typeof(JsonNatives));
         lua.AddMembers(typeof(ScriptPatterns));
+        // string.find is a C function that calls the matcher, rather than a function of the prelude: a plain find then
+        // costs the script no more than the runtime's own did.
+        lua.SetCClosure("Find", NativeHeap.StringFind, "FindPattern");
         lua.AddMembers(typeof(ScriptTiming));
         ReservingPush.Copy(lua.Thread, GlobalTable);
         lua.CallHelper(arguments: 2, results: 1);

@@ -173,7 +173,7 @@ sealed class PatternMatcher
 
                 int previous = si == 0 ? 0 : s[si - 1];
                 int current = si < s.Length ? s[si] : 0;
-                if (!InSet(previous, p, pi, setEnd - 1) && InSet(current, p, pi, setEnd - 1))
+                if (!ChargedInSet(previous, p, pi, setEnd - 1) && ChargedInSet(current, p, pi, setEnd - 1))
                 {
                     pi = setEnd;
                     goto Item;
@@ -223,8 +223,7 @@ sealed class PatternMatcher
             case '*' or '+':
                 int from = p[ep] == '+' ? si + 1 : si;
                 int count = Repeats(s[from..], p, pi, ep);
-
-                if (!Spend(count))
+                if (count == Failed || !Spend(count))
                     return Failed;
 
                 frames[depth] = new MatchFrame { Step = MatchStep.Greedy, Subject = from, Pattern = pi, ClassEnd = ep, Count = count };
@@ -292,8 +291,12 @@ sealed class PatternMatcher
         }
     }
 
+    /// <summary>How many times the matcher has looked at the clock, for the tests that hold its work between two looks.</summary>
+    internal long Looks { get; private set; }
+
     bool Overdue()
     {
+        Looks++;
         budget = StepsPerLook;
         if (state is not { IsOverdue: true })
             return false;
@@ -344,6 +347,7 @@ sealed class PatternMatcher
         if (first != '[')
             return pi;
 
+        int open = pi - 1;
         if (pi < p.Length && p[pi] == '^')
             pi++;
 
@@ -361,11 +365,14 @@ sealed class PatternMatcher
         }
         while (pi >= p.Length || p[pi] != ']');
 
+        // Finding the end reads the set through, as testing a byte against it does.
+        budget -= SetCost(open, pi);
         return pi + 1;
     }
 
     /// <summary>How many bytes from the start the single-character class matches, one after another.</summary>
-    static int Repeats(ReadOnlySpan<byte> s, ReadOnlySpan<byte> p, int pi, int ep)
+    /// <returns>The count, or <see cref="Failed"/> when the call ran out of time on the way.</returns>
+    int Repeats(ReadOnlySpan<byte> s, ReadOnlySpan<byte> p, int pi, int ep)
     {
         switch (p[pi])
         {
@@ -377,8 +384,22 @@ sealed class PatternMatcher
 
             case (byte)'[':
                 int count = 0;
+                int cost = SetCost(pi, ep - 1);
+                if (cost == 0)
+                {
+                    while (count < s.Length && InSet(s[count], p, pi, ep - 1))
+                        count++;
+
+                    return count;
+                }
+
                 while (count < s.Length && InSet(s[count], p, pi, ep - 1))
+                {
                     count++;
+                    budget -= cost;
+                    if (budget <= 0 && Overdue())
+                        return Failed;
+                }
 
                 return count;
 
@@ -387,13 +408,26 @@ sealed class PatternMatcher
         }
     }
 
-    static bool SingleMatch(int c, ReadOnlySpan<byte> p, int pi, int ep) => p[pi] switch
+    bool SingleMatch(int c, ReadOnlySpan<byte> p, int pi, int ep) => p[pi] switch
     {
         (byte)'.' => true,
         (byte)'%' => CharacterClasses.Matches(c, p[pi + 1]),
-        (byte)'[' => InSet(c, p, pi, ep - 1),
+        (byte)'[' => ChargedInSet(c, p, pi, ep - 1),
         var literal => literal == c,
     };
+
+    // A set is tried member by member, so a test of a long one is work in proportion to its length: each this many of
+    // its bytes count as a step, and the clock is looked at within a bounded number of tested bytes.
+    const int SetBytesPerStep = 32;
+
+    /// <summary>The steps that a test of the set costs beyond the step that tries it.</summary>
+    static int SetCost(int pi, int close) => (close - pi) / SetBytesPerStep;
+
+    bool ChargedInSet(int c, ReadOnlySpan<byte> p, int pi, int close)
+    {
+        budget -= SetCost(pi, close);
+        return InSet(c, p, pi, close);
+    }
 
     /// <summary>Whether the byte is in the set that opens at <paramref name="pi"/> and closes at <paramref name="close"/>.</summary>
     static bool InSet(int c, ReadOnlySpan<byte> p, int pi, int close)

@@ -92,7 +92,16 @@ static unsafe partial class ScriptPatterns
 
     static int FindPlain(LuaStack lua, ReadOnlySpan<byte> subject, ReadOnlySpan<byte> text, int init)
     {
-        int at = subject[init..].IndexOf(text);
+        nint at;
+        using (new CountedAsScript(lua.State))
+        {
+            fixed (byte* bytes = subject, needle = text)
+                at = NativeHeap.FindText(lua.State.Account, bytes + init, (nuint)(subject.Length - init), needle, (nuint)text.Length);
+        }
+
+        if (at == NativeHeap.SearchStopped)
+            return Refuse(lua, PatternFailure.Stopped.Message(lua));
+
         if (at < 0)
             return NotFound(lua);
 

@@ -16,6 +16,7 @@ sealed class MessageDecoder(LuaStack lua, byte[] bytes)
     const int BytesPerMessage = 256;
     const int MessagesPerCheck = 64;
 
+    WorkClock clock = new(lua.State);
     int messages;
     int depth;
     int reservedDepth;
@@ -57,6 +58,7 @@ sealed class MessageDecoder(LuaStack lua, byte[] bytes)
         uint tag = 0;
         while (input.Position < end && (tag = input.ReadTag()) != endTag)
         {
+            clock.Tick(lua);
             var field = layout.Find(GetTagFieldNumber(tag));
             if (field?.Wire == GetTagWireType(tag))
                 ReadField(field, table, end);
@@ -131,6 +133,7 @@ sealed class MessageDecoder(LuaStack lua, byte[] bytes)
         field.PushFrom(lua, table);
         for (int key = lua.LengthAt(-1) + 1; input.Position < end; key++)
         {
+            clock.Tick(lua);
             PushScalar(field.Type);
             lua.RawSetElement(lua.Count - 1, key);
         }

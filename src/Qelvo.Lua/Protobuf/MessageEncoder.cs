@@ -11,6 +11,7 @@ sealed class MessageEncoder(LuaStack lua)
 
     // What one encoding holds at once: no more than the script has room for, nor than one string of the runtime holds.
     readonly EncodedBytes.Budget budget = new(Math.Min(lua.State.RoomLeft, LuaStack.LongestString));
+    WorkClock clock = new(lua.State);
     int depth;
 
     public byte[] Encode(MessageLayout layout, int table) => lua.KindAt(table) == LuaKind.Table
@@ -35,6 +36,7 @@ sealed class MessageEncoder(LuaStack lua)
             throw new LuaException("The table is nested too deeply.");
 
         lua.Reserve(4);
+        clock.Tick(lua, layout.Fields.Length + 1);
         foreach (var field in layout.Fields)
         {
             field.PushFrom(lua, table);
@@ -79,6 +81,7 @@ sealed class MessageEncoder(LuaStack lua)
     {
         for (int key = 1, length = lua.LengthAt(list); key <= length; key++)
         {
+            clock.Tick(lua);
             ReservingPush.Element(lua.Thread, list, key);
             write(lua.Count);
             lua.Pop();
@@ -87,8 +90,11 @@ sealed class MessageEncoder(LuaStack lua)
 
     void WriteMap(CodedOutputStream output, FieldLayout field, int map)
     {
+        // Walking a map reads every slot of its table, empty ones too, which can be many more than its keys.
+        clock.Look(lua);
         for (lua.PushNil(); ReservingPush.Next(lua.Thread, map) != 0; lua.Pop())
         {
+            clock.Tick(lua);
             int value = lua.Count;
             output.WriteTag(field.Number, field.Wire);
             WriteDelimited(output, entry =>

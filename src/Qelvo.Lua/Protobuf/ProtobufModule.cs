@@ -88,11 +88,19 @@ public sealed class ProtobufModule
 
     /// <summary>Writes a table as the message of a full name. Keys that are not fields of it are ignored.</summary>
     /// <script>encode(name, table): bytes</script>
-    int Encode(LuaStack lua) => lua.Push(new MessageEncoder(lua).Encode(LayoutAt(lua, 1), 2));
+    int Encode(LuaStack lua)
+    {
+        using (new TimedAsScript(lua.State))
+            return lua.Push(new MessageEncoder(lua).Encode(LayoutAt(lua, 1), 2));
+    }
 
     /// <summary>Reads bytes as the message of a full name. Unknown fields are skipped.</summary>
     /// <script>decode(name, bytes): table</script>
-    int Decode(LuaStack lua) => new MessageDecoder(lua, RequiredBytes(lua, 2)).Push(LayoutAt(lua, 1));
+    int Decode(LuaStack lua)
+    {
+        using (new TimedAsScript(lua.State))
+            return new MessageDecoder(lua, RequiredBytes(lua, 2)).Push(LayoutAt(lua, 1));
+    }
 
     static byte[] RequiredBytes(LuaStack lua, int position) =>
         lua.BytesAt(position) ?? throw lua.Mismatch(position, typeof(string));
