@@ -58,12 +58,16 @@ public sealed class LuaState : IDisposable
     {
         LuaApi.Load();
         memory = new MemoryCeiling(DefaultMemoryCeiling);
+        unsafe
+        {
+            Made = new MadeObjects(memory.Account);
+        }
         RunningThread = mainThread = memory.NewState();
         luaL_openlibs(mainThread);
         Prelude = new Prelude(Stack);
         unsafe
         {
-            Objects = new ObjectTable(Prelude.UserDataBySlot, memory.Account);
+            Objects = new ObjectTable(Prelude.UserDataBySlot, memory.Account, Made);
         }
         Prelude.OpenStandardFiles(Stack);
         ReservingPush.Copy(mainThread, GlobalTable);
@@ -179,6 +183,9 @@ public sealed class LuaState : IDisposable
 
     internal ObjectTable Objects { get; }
 
+    /// <summary>The pictures and meshes that scripts made, which count until they are gone.</summary>
+    internal MadeObjects Made { get; }
+
     internal Metatables Metatables { get; } = new();
 
     internal unsafe MemoryCeiling.Ledger* Account => memory.Account;
@@ -263,6 +270,8 @@ public sealed class LuaState : IDisposable
         Drain();
         lua_gc(RunningThread, CollectCommand, 0);
         Objects.Sweep(RunningThread);
+
+        Made.Settle();
         memory.Trim();
     }
 
@@ -379,6 +388,7 @@ public sealed class LuaState : IDisposable
 
         // The managed objects that the garbage held count until they are let go of.
         Objects.Sweep(RunningThread);
+        Made.Settle();
         memory.Trim();
     }
 
