@@ -331,6 +331,9 @@ public sealed class LuaState : IDisposable
 
             Volatile.Write(ref currentCall, ++callsBegun);
             callBegan = Stopwatch.GetTimestamp();
+
+            // What the scripts' calls make from here on is theirs; what the host made before, its own.
+            Made.MadeAfter = EngineObject.NewestId();
         }
 
         int refusable = account->Refusable;
@@ -363,6 +366,7 @@ public sealed class LuaState : IDisposable
             return Volatile.Read(ref currentCall) == Interrupted;
 
         ticksInScripts += Stopwatch.GetTimestamp() - callBegan;
+        Made.MadeAfter = int.MaxValue;
         account->Raised = 0;
         account->HookRefusal = 0;
 

@@ -22,7 +22,7 @@ sealed unsafe class MadeObjects(MemoryCeiling.Ledger* account)
     // until something more has been made.
     long chargedAtLastCollection = -1;
 
-    /// <summary>Objects made after the object of this number are the scripts' own; none outside a script's call.</summary>
+    /// <summary>Objects made after the object of this number are the scripts' own; none outside the host's call into them.</summary>
     public int MadeAfter { get; set; } = int.MaxValue;
 
     public long Charged { get; private set; }

@@ -40,9 +40,6 @@ sealed unsafe class Trampoline(LuaState state, NativeFunction body)
         var lua = new LuaStack(state, thread);
         long converted = state.Converted;
         state.Converted = Math.Max(converted, 0);
-        var made = state.Made;
-        int madeAfter = made.MadeAfter;
-        made.MadeAfter = Math.Min(madeAfter, EngineObject.NewestId());
         int results;
         try
         {
@@ -62,7 +59,6 @@ sealed unsafe class Trampoline(LuaState state, NativeFunction body)
 
         account->Refusable = refusable;
         state.Converted = converted;
-        made.MadeAfter = madeAfter;
         state.RunningThread = caller;
 
         // Some exports hand back their last argument by counting a result that they did not push, and there may be none.
