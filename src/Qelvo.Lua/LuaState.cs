@@ -59,12 +59,16 @@ public sealed class LuaState : IDisposable
     {
         LuaApi.Load();
         memory = new MemoryCeiling(DefaultMemoryCeiling);
+        unsafe
+        {
+            Made = new MadeObjects(memory.Account);
+        }
         RunningThread = mainThread = memory.NewState();
         luaL_openlibs(mainThread);
         Prelude = new Prelude(Stack);
         unsafe
         {
-            Objects = new ObjectTable(Prelude.UserDataBySlot, memory.Account);
+            Objects = new ObjectTable(Prelude.UserDataBySlot, memory.Account, Made);
         }
         Prelude.OpenStandardFiles(Stack);
         ReservingPush.Copy(mainThread, GlobalTable);
@@ -184,6 +188,9 @@ public sealed class LuaState : IDisposable
 
     internal ObjectTable Objects { get; }
 
+    /// <summary>The pictures and meshes that scripts made, which count until they are gone.</summary>
+    internal MadeObjects Made { get; }
+
     internal Metatables Metatables { get; } = new();
 
     internal unsafe MemoryCeiling.Ledger* Account => memory.Account;
@@ -275,6 +282,8 @@ public sealed class LuaState : IDisposable
         Drain();
         lua_gc(RunningThread, CollectCommand, 0);
         Objects.Sweep(RunningThread);
+
+        Made.Settle();
         memory.Trim();
     }
 
@@ -334,6 +343,9 @@ public sealed class LuaState : IDisposable
 
             Volatile.Write(ref currentCall, ++callsBegun);
             callBegan = Stopwatch.GetTimestamp();
+
+            // What the scripts' calls make from here on is theirs; what the host made before, its own.
+            Made.MadeAfter = EngineObject.NewestId();
         }
 
         int refusable = account->Refusable;
@@ -366,6 +378,7 @@ public sealed class LuaState : IDisposable
             return Volatile.Read(ref currentCall) == Interrupted;
 
         ticksInScripts += Stopwatch.GetTimestamp() - callBegan;
+        Made.MadeAfter = int.MaxValue;
         account->Raised = 0;
         account->HookRefusal = 0;
 
@@ -391,6 +404,7 @@ public sealed class LuaState : IDisposable
 
         // The managed objects that the garbage held count until they are let go of.
         Objects.Sweep(RunningThread);
+        Made.Settle();
         memory.Trim();
     }
 

@@ -26,3 +26,43 @@ public sealed class HeldMemoryTests : LuaTest
         Assert.Equal(2.0 * (1 << 20), Evaluate("Gadget.Lengths({ s, s })"));
     }
 }
+
+/// <summary>Pictures that a script made count while anything holds them, and give their charge back once they are gone.</summary>
+public sealed class MadePictureTests : LuaTest
+{
+    // Pictures of 2 MB: three fit below the ceiling less its sixteenth for the gaps, a fourth does not.
+    const long Ceiling = 8 << 20;
+
+    public MadePictureTests()
+    {
+        State.MemoryCeiling = Ceiling;
+        State.Run("""
+            Picture, Material = import('ImageTexture'), import('Material')
+            function make() return Picture(1024, 512) end
+            materials = {}
+            for i = 1, 3 do materials[i] = Material(nil) materials[i].mainTexture = make() end
+            """);
+        State.Collect();
+    }
+
+    [Theory]
+    [InlineData("destroyed", "for _, m in ipairs(materials) do m.mainTexture:DestroyNow() end")]
+    [InlineData("let go with their materials", "materials = nil")]
+    public void Pictures_held_by_materials_count_until_they_are_gone(string how, string letGo)
+    {
+        var refused = State.Run("return pcall(make)")!;
+        Assert.True(refused is [false, string message] && message.Contains("not enough memory"), string.Join(", ", refused));
+        Assert.InRange(State.BytesInUse, 6 << 20, Ceiling);
+
+        State.Run(letGo);
+        State.Collect();
+        long settled = State.BytesInUse;
+        Assert.True(settled < 2 << 20, $"{how}: {settled >> 10} KB still counted");
+        Assert.Equal(true, Evaluate("pcall(function() kept = make() end)"));
+
+        // Each charge went back once: the new picture counts in full.
+        State.Run("kept = nil");
+        State.Collect();
+        Assert.InRange(State.BytesInUse, 0, settled);
+    }
+}

@@ -1,11 +1,15 @@
+using System.Runtime.InteropServices;
+
 namespace Qelvo.Lua;
 
 /// <summary>The text that an encoding writes, which may never grow past what the script's memory or a Lua string holds.</summary>
 /// <remarks>
 /// Its size is an int that is checked before every growth against a bound below 2^31, so it never wraps. Its buffer is its
-/// own, not a shared pool's, which would keep a large one after the encoding and round it up to a power of two.
+/// own, not a shared pool's, which would keep a large one after the encoding and round it up to a power of two. It is
+/// native memory, which grows in place where the system can and goes back to the system as the encoding ends, where a
+/// managed one would be copied on each growth and kept by the collector's heap long after.
 /// </remarks>
-sealed class JsonOutput
+sealed unsafe class JsonOutput
 {
     // A buffer this small is kept between encodings when the module asks for that; a larger one goes back at once.
     const int KeptBytes = 1 << 20;
@@ -18,10 +22,13 @@ sealed class JsonOutput
     [ThreadStatic]
     static JsonOutput? kept;
 
-    byte[] buffer;
+    byte* buffer;
+    int capacity;
     LuaState? state;
 
-    JsonOutput() => buffer = new byte[FirstBytes];
+    JsonOutput() => Resize(FirstBytes);
+
+    ~JsonOutput() => NativeMemory.Free(buffer);
 
     public int Length { get; private set; }
 
@@ -41,31 +48,34 @@ sealed class JsonOutput
     public void End(bool keep)
     {
         state = null;
-        if (keep && buffer.Length <= KeptBytes)
+        if (keep && capacity <= KeptBytes)
         {
             kept = this;
             return;
         }
 
-        buffer = [];
+        NativeMemory.Free(buffer);
+        buffer = null;
+        capacity = 0;
+        GC.SuppressFinalize(this);
     }
 
-    public ReadOnlySpan<byte> Written => buffer.AsSpan(0, Length);
+    public ReadOnlySpan<byte> Written => new(buffer, Length);
 
     /// <summary>Room for that many more bytes, to be written through <see cref="Advance"/>.</summary>
     public Span<byte> Reserve(int bytes)
     {
-        if (bytes > buffer.Length - Length)
+        if (bytes > capacity - Length)
             Grow(bytes);
 
-        return buffer.AsSpan(Length, bytes);
+        return new(buffer + Length, bytes);
     }
 
     public void Advance(int bytes) => Length += bytes;
 
     public void Append(byte value)
     {
-        if (Length == buffer.Length)
+        if (Length == capacity)
             Grow(1);
 
         buffer[Length++] = value;
@@ -73,10 +83,10 @@ sealed class JsonOutput
 
     public void Append(ReadOnlySpan<byte> bytes)
     {
-        if (bytes.Length > buffer.Length - Length)
+        if (bytes.Length > capacity - Length)
             Grow(bytes.Length);
 
-        bytes.CopyTo(buffer.AsSpan(Length));
+        bytes.CopyTo(new Span<byte>(buffer + Length, capacity - Length));
         Length += bytes.Length;
     }
 
@@ -98,12 +108,16 @@ sealed class JsonOutput
             throw new JsonRefusal(JsonRefusal.NoRoom);
 
         // Doubling keeps the copies few; near the end of the room, the step halves until it fits.
-        long size = Math.Max(needed, Math.Min(2L * buffer.Length, RuntimeLimits.StringBytes - 1));
+        long size = Math.Max(needed, Math.Min(2L * capacity, RuntimeLimits.StringBytes - 1));
         while (size > needed && !state.HasRoomFor(size + StringHeader))
             size = needed + (size - needed) / 2;
 
-        var larger = GC.AllocateUninitializedArray<byte>((int)size);
-        Written.CopyTo(larger);
-        buffer = larger;
+        Resize((int)size);
+    }
+
+    void Resize(int size)
+    {
+        buffer = (byte*)NativeMemory.Realloc(buffer, (nuint)size);
+        capacity = size;
     }
 }

@@ -73,6 +73,10 @@ static class MemberCompiler
             // The member worked on a copy of the structure, and may have changed it.
             if (receiver.Type.IsValueType)
                 steps.Add(Expression.Call(Lua, nameof(LuaStack.Overwrite), [receiver.Type], Constant(1), receiver));
+
+            // What the member added to an object that a script made counts from now on.
+            if (ManagedSizes.CanGrow(receiver.Type))
+                steps.Add(Expression.Call(typeof(ManagedSizes), nameof(ManagedSizes.Settle), null, Lua, receiver));
         }
 
         return Compile(variables, [.. steps, .. results.Select(Push), Constant(results.Count)]);

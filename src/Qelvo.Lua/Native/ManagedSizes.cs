@@ -1,9 +1,11 @@
+using System.Runtime.CompilerServices;
+
 namespace Qelvo.Lua;
 
 /// <summary>What the managed objects that scripts make and keep take, for the memory ceiling.</summary>
 /// <remarks>
-/// Only objects whose size a script chooses are counted, pictures and arrays: every other object that a script may hold
-/// is small, or made by the host whatever the script asks.
+/// Only objects whose size a script chooses are counted, pictures, meshes and arrays: every other object that a script
+/// may hold is small, or made by the host whatever the script asks.
 /// </remarks>
 static class ManagedSizes
 {
@@ -12,10 +14,32 @@ static class ManagedSizes
     public static long Of(object value) => value switch
     {
         Texture texture => (long)texture.Width * texture.Height * BytesPerPixel,
+        Mesh mesh => MeshBytes(mesh),
         Array array => array.GetType().GetElementType() is { IsPrimitive: true } ? Buffer.ByteLength(array)
             : array.LongLength * IntPtr.Size,
         _ => 0,
     };
+
+    /// <summary>Whether the charge for such an object, once a script has made it, lasts as long as the object does.</summary>
+    /// <remarks>Materials and scene objects keep pictures and meshes; arrays are copied wherever they go.</remarks>
+    public static bool FollowsObject(object value) => value is Texture or Mesh;
+
+    /// <summary>Whether the members of this type can make what it holds larger.</summary>
+    public static bool CanGrow(Type type) => type.IsAssignableTo(typeof(Mesh));
+
+    /// <summary>Charges again what a member call may have added to an object that a script made.</summary>
+    public static void Settle(LuaStack lua, object receiver) => lua.State.Made.Remeasure(receiver);
+
+    static long MeshBytes(Mesh mesh)
+    {
+        long bytes = (long)mesh.Positions.Length * Unsafe.SizeOf<Vector3>() + (long)mesh.Normals.Length * Unsafe.SizeOf<Vector3>()
+            + (long)(mesh.UVs.Length + mesh.UV2s.Length) * Unsafe.SizeOf<Vector2>() + (long)mesh.Colors.Length * Unsafe.SizeOf<Color>()
+            + (long)mesh.BoneWeights.Length * Unsafe.SizeOf<BoneWeight>() + (long)mesh.BindPoses.Length * Unsafe.SizeOf<Matrix4x4>();
+        for (int i = 0; i < mesh.SubMeshCount; i++)
+            bytes += (long)mesh.GetTriangles(i).Length * sizeof(int);
+
+        return bytes;
+    }
 
     /// <summary>Refuses, before it is made, an object of the type that the arguments would make too large.</summary>
     /// <remarks>A texture is made from its width and height: past the largest side that a device takes it is refused

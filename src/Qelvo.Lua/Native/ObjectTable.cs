@@ -7,9 +7,9 @@ namespace Qelvo.Lua;
 /// The user data have no finalisers, which would call into managed code from inside any allocation. They stand in a weak
 /// table by slot, and a slot whose entry has gone is free.
 /// </remarks>
-/// <para>What the objects whose size a script chooses take counts in the ledger of the memory ceiling while Lua holds
-/// them.</para>
-sealed unsafe class ObjectTable(int weakTable, MemoryCeiling.Ledger* account)
+/// <para>What the objects whose size a script chooses take counts in the ledger of the memory ceiling: while Lua holds
+/// them, or, for the pictures and meshes that a script's call made, until they are gone (<see cref="MadeObjects"/>).</para>
+sealed unsafe class ObjectTable(int weakTable, MemoryCeiling.Ledger* account, MadeObjects made)
 {
     const int FirstSweep = 1024;
     const int SlotsPerStep = 128;
@@ -19,6 +19,9 @@ sealed unsafe class ObjectTable(int weakTable, MemoryCeiling.Ledger* account)
     readonly Stack<int> freeSlots = [];
     int sweepAt = FirstSweep;
     int cursor;
+
+    /// <summary>The objects whose charge follows them rather than Lua's hold on them.</summary>
+    public MadeObjects Made => made;
 
     int SlotsInUse => objects.Count - freeSlots.Count;
 
@@ -51,10 +54,15 @@ sealed unsafe class ObjectTable(int weakTable, MemoryCeiling.Ledger* account)
     {
         Sweep(thread, objects.Count);
         sweepAt = Math.Max(FirstSweep, SlotsInUse * 2);
+        Made.Sweep();
     }
 
     /// <summary>Does a small part of a sweep, so that objects are let go in time even when no new ones come.</summary>
-    public void SweepStep(nint thread) => Sweep(thread, Math.Min(SlotsPerStep, objects.Count));
+    public void SweepStep(nint thread)
+    {
+        Sweep(thread, Math.Min(SlotsPerStep, objects.Count));
+        Made.SweepStep();
+    }
 
     public void Clear()
     {
@@ -78,7 +86,14 @@ sealed unsafe class ObjectTable(int weakTable, MemoryCeiling.Ledger* account)
     {
         // Whatever route made it, a member that a script called with a size of its choosing among them, Lua does not hold
         // it past the ceiling: refused here, it is garbage at once.
-        long size = ManagedSizes.Of(value);
+        bool follows = Made.Follows(value);
+        long size = follows ? 0 : ManagedSizes.Of(value);
+        if (!follows && Made.IsScriptMade(value))
+        {
+            Made.Charge(value);
+            size = 0;
+        }
+
         if (size > account->Ceiling - account->InUse)
             throw ScriptError.OutOfMemory();
 
@@ -108,18 +123,26 @@ sealed unsafe class ObjectTable(int weakTable, MemoryCeiling.Ledger* account)
             {
                 // No script can reach it any more, and it holds a descriptor of the process until it is closed.
                 (value as ScriptFile)?.LetGo();
-                account->InUse -= ManagedSizes.Of(value);
+                account->InUse -= HeldSize(value);
                 slots.Remove(value);
                 objects[cursor] = null;
                 freeSlots.Push(cursor);
             }
             else if (value is EngineObject && Tombstone.IsDestroyed(value))
             {
-                account->InUse -= ManagedSizes.Of(value);
+                account->InUse -= HeldSize(value);
                 slots.Remove(value);
                 objects[cursor] = new Tombstone(value.GetType());
             }
         }
+    }
+
+    // What counts while Lua holds the object: nothing for one whose charge follows the object itself. Whatever Lua lets
+    // go of, a material say, may have been the last to hold such an object.
+    long HeldSize(object value)
+    {
+        Made.LetGoByLua |= Made.Charged > 0;
+        return Made.Follows(value) ? 0 : ManagedSizes.Of(value);
     }
 
     bool IsHeldByLua(nint thread, int slot)

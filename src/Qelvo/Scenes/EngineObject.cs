@@ -8,6 +8,10 @@ public abstract class EngineObject
     /// <summary>A number that no other object of this process has.</summary>
     public int Id { get; } = Interlocked.Increment(ref lastId);
 
+    /// <summary>The <see cref="Id"/> of the newest object: every object made after this is read has a greater one.</summary>
+    [NotForScripts]
+    public static int NewestId() => Volatile.Read(ref lastId);
+
     public abstract string Name { get; set; }
 
     internal bool IsDestroyed { get; private protected set; }
