@@ -33,7 +33,7 @@ sealed unsafe class JsonOutput
     public int Length { get; private set; }
 
     /// <summary>The bytes of the buffer that waits for this thread's next encoding.</summary>
-    internal static int KeptSize => kept?.buffer.Length ?? 0;
+    internal static int KeptSize => kept?.capacity ?? 0;
 
     public static JsonOutput Begin(LuaState state)
     {
