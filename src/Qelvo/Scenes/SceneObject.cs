@@ -42,7 +42,7 @@ public sealed partial class SceneObject : EngineObject
                 return;
 
             field = value;
-            foreach (var component in components)
+            foreach (var component in Components)
                 component.OnLayerChanged();
         }
     }
@@ -171,7 +171,7 @@ public sealed partial class SceneObject : EngineObject
     {
         IsBeingDestroyed = true;
         objects.Add(this);
-        doomed.AddRange(components);
+        doomed.AddRange(Components);
         foreach (var child in Transform.Children)
             child.SceneObject.Condemn(objects, doomed);
     }
@@ -200,7 +200,7 @@ public sealed partial class SceneObject : EngineObject
             return;
 
         IsActiveInHierarchy = active;
-        affected.AddRange(components);
+        affected.AddRange(Components);
         foreach (var child in Transform.Children)
             child.SceneObject.SpreadActivity(affected);
     }
