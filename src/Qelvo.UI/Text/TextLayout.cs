@@ -44,10 +44,22 @@ sealed class TextLayout(ShapedText text)
     public void Break(TextBox room)
     {
         box = room;
-        int size = box.FontSize;
-        BreakAt(size);
-        while (box.Shrink && size > 1 && !Fits())
-            BreakAt(--size);
+        BreakAt(box.FontSize);
+        if (!box.Shrink || box.FontSize <= 1 || Fits())
+            return;
+
+        // The largest size that fits, else the smallest. A smaller size never needs more room, so the sizes are halved
+        // rather than tried one by one: a long text is broken a dozen times, not once for every size below the one asked.
+        int fits = 1, tooLarge = box.FontSize;
+        while (tooLarge - fits > 1)
+        {
+            int size = fits + (tooLarge - fits) / 2;
+            BreakAt(size);
+            (fits, tooLarge) = Fits() ? (size, tooLarge) : (fits, size);
+        }
+
+        if (FontSize != fits)
+            BreakAt(fits);
     }
 
     /// <summary>Places every letter in a box of the given width. The pivot's x settles the automatic alignment.</summary>
@@ -68,6 +80,7 @@ sealed class TextLayout(ShapedText text)
 
     void BreakAt(int fontSize)
     {
+        LayoutWork.CountLetters(text.Characters.Length);
         FontSize = fontSize;
         splitsWord = false;
         lines.Clear();
