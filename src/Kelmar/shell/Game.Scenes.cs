@@ -105,7 +105,7 @@ public sealed partial class Game
             if (transition.Failed)
                 yield return Wait.For(CheckBundles(TransitionScene, _ => { }));
             UnloadUnusedResources();
-            GC.Collect();
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
         }
 
         MergeFinishedBatch();

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 
 namespace Qelvo;
 
@@ -14,6 +15,7 @@ public sealed class SceneLoad : Operation
     readonly CancellationTokenSource giveUp = new();
     Task<(SceneObject? Holder, string? Error)>? reading;
     long startedAt;
+    GCLatencyMode latency;
     SceneEntry? entering;
     bool isDone, succeeded;
 
@@ -43,6 +45,9 @@ public sealed class SceneLoad : Operation
             var entry = file!;
             var cancel = giveUp.Token;
             startedAt = Stopwatch.GetTimestamp();
+
+            // What the worker makes would otherwise bring on collections that stop the main thread too.
+            (latency, GCSettings.LatencyMode) = (GCSettings.LatencyMode, GCLatencyMode.LowLatency);
             reading = Task.Run(() => library.ReadScene(entry, cancel));
             return null;
         }
@@ -53,6 +58,7 @@ public sealed class SceneLoad : Operation
             {
                 // The worker stops at its next count of what it makes, and what it has read is let go.
                 giveUp.Cancel();
+                GCSettings.LatencyMode = latency;
                 EngineLog.Error($"The scene \"{Name}\" was not read within {SceneLoader.MostSeconds} seconds.");
                 End(made: false);
             }
@@ -60,6 +66,7 @@ public sealed class SceneLoad : Operation
             return null;
         }
 
+        GCSettings.LatencyMode = latency;
         var (holder, error) = reading.Result;
         if (holder is null)
         {
