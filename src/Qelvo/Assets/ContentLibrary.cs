@@ -162,10 +162,17 @@ public sealed class ContentLibrary : EngineSystem
     {
         lock (turn)
         {
-            if (giveUp.IsCancellationRequested)
-                throw new ContentException(at?.Place ?? path, "the load was given up");
+            StopIfGivenUp(at?.Place ?? path);
             (ledger ?? new LoadLedger(path)).Charge(path, at, cost);
         }
+    }
+
+    /// <summary>Ends the read of a scene that its load has given up, at a point where the reader counts what it does.</summary>
+    /// <exception cref="ContentException">It has been given up.</exception>
+    internal void StopIfGivenUp(string place)
+    {
+        if (giveUp.IsCancellationRequested)
+            throw new ContentException(place, "the load was given up");
     }
 
     internal byte[] ReadBytes(ContentFile from, string reference)

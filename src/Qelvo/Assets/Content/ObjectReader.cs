@@ -14,8 +14,10 @@ sealed class ObjectReader
         var reader = new ObjectReader();
         var root = reader.Create(file.Root, file.Name, parent: null);
         file.Objects = new ObjectIndex(root.Transform);
+        var library = ContentLibrary.Current;
         foreach (var (component, members) in reader.unfilled)
         {
+            library.StopIfGivenUp(file.Path);
             file.Owner = component.SceneObject;
             members.Fill(component);
         }
