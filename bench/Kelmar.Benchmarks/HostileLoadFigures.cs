@@ -21,7 +21,9 @@ static class HostileLoadFigures
     static double HostileLoadFrame()
     {
         using var sandbox = BundleCheckFigures.Open();
-        (string Case, byte[] Bundle, bool ComesIn)[] cases = [("paths", Paths(), true), ("components", Components(), false), ("label", ShrinkingLabel(), true)];
+        (string Case, byte[] Bundle, bool ComesIn)[] cases = [("paths", Paths(), true), ("components", Components(), false), ("label", ShrinkingLabel(4 << 20), true)];
+        // The client has laid out labels long before it enters a scene; the sandbox has not, and its first pays for the fonts.
+        LongestFrame(ShrinkingLabel(16));
         double longest = 0;
         foreach (var (name, bundle, comesIn) in cases)
         {
@@ -81,12 +83,12 @@ static class HostileLoadFigures
         return SceneBundle($"{{ \"children\": {{ \"Crowd\": {{ \"AnchorTo3DPoint\": [{many}] }} }} }}");
     }
 
-    // 4 MiB of words of random letters, which the label shrinks from 512 until they fit.
-    static byte[] ShrinkingLabel()
+    // Words of random letters, which the label shrinks from 512 until they fit.
+    static byte[] ShrinkingLabel(int length)
     {
         var random = new Random(48);
-        var text = new StringBuilder(4 << 20);
-        while (text.Length < 4 << 20)
+        var text = new StringBuilder(length);
+        while (text.Length < length)
             text.Append((char)(random.Next(7) == 0 ? ' ' : 'a' + random.Next(26)));
         return SceneBundle($$"""
             { "children": { "Screen": { "layer": "NewUI", "ScreenRoot": {}, "Panel": { "depth": 10 }, "children": {
