@@ -46,8 +46,9 @@ public sealed class SceneLoad : Operation
             var cancel = giveUp.Token;
             startedAt = Stopwatch.GetTimestamp();
 
-            // What the worker makes would otherwise bring on collections that stop the main thread too.
-            (latency, GCSettings.LatencyMode) = (GCSettings.LatencyMode, GCLatencyMode.LowLatency);
+            // What the worker makes would otherwise bring on full collections that stop the main thread too. Background
+            // ones go on: suppressing them all shortens the frames further, but lets a large read's garbage stand.
+            (latency, GCSettings.LatencyMode) = (GCSettings.LatencyMode, GCLatencyMode.SustainedLowLatency);
             reading = Task.Run(() => library.ReadScene(entry, cancel));
             return null;
         }
