@@ -30,6 +30,15 @@ public sealed partial class Game
     // What was found of a scene that failed to load, for the login screen to tell the player.
     SceneBundleCheck? _sceneFailure;
 
+    // Counts the marks written, so that a scene change that settles late does not clear the mark of a later one.
+    int _markWritten;
+
+    /// <summary>
+    /// The frames that a scene that has loaded must draw before its load mark is cleared: the first frames of a scene still
+    /// make its labels' glyphs and take in its sounds, and a death in them is the load's as much as one during it.
+    /// </summary>
+    internal const int SettlingFrames = 60;
+
     public string GetCurScene() => _currentSceneName ??= SceneLoader.ActiveScene;
 
     /// <summary>From 0 to <see cref="LOAD_SCENE_RATIO"/>.</summary>
@@ -96,7 +105,7 @@ public sealed partial class Game
             if (transition.Failed)
                 yield return Wait.For(CheckBundles(TransitionScene, _ => { }));
             UnloadUnusedResources();
-            GC.Collect();
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
         }
 
         MergeFinishedBatch();
@@ -104,6 +113,7 @@ public sealed partial class Game
 
         // A load that ends the process, as one past what the machine can hold does, is known to the next start by this.
         SceneLoadMark.Set(sceneName);
+        int mark = ++_markWritten;
         var load = _loadingSceneOp = ResourceMgr.AsyncLoadScene(sceneName);
         yield return Wait.For(load);
         if (load.Failed)
@@ -119,9 +129,13 @@ public sealed partial class Game
         }
         else
         {
-            SceneLoadMark.Clear();
             if (IsLoadingScene())
                 UnloadUnusedResources();
+
+            int loadedAt = Time.FrameCount;
+            yield return Wait.Until(() => Time.FrameCount - loadedAt >= SettlingFrames && WorkerDecoding.Running == 0);
+            if (mark == _markWritten)
+                SceneLoadMark.Clear();
         }
     }
 

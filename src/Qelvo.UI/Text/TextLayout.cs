@@ -44,10 +44,23 @@ sealed class TextLayout(ShapedText text)
     public void Break(TextBox room)
     {
         box = room;
-        int size = box.FontSize;
-        BreakAt(size);
-        while (box.Shrink && size > 1 && !Fits())
-            BreakAt(--size);
+        BreakAt(box.FontSize);
+        if (!box.Shrink || box.FontSize <= 1 || Fits())
+            return;
+
+        // The largest size that fits, else the smallest. A smaller size never needs more room, so the sizes are halved
+        // rather than tried one by one: a long text is broken a dozen times, not once for every size below the one asked.
+        int fits = 1, tooLarge = box.FontSize;
+        while (tooLarge - fits > 1)
+        {
+            int size = fits + (tooLarge - fits) / 2;
+            BreakAt(size, stopPastRoom: true);
+            (fits, tooLarge) = Fits() ? (size, tooLarge) : (fits, size);
+        }
+
+        // Only the smallest size may not fit, and then the lines past the box are not shown: they are not broken either.
+        if (FontSize != fits)
+            BreakAt(fits, stopPastRoom: true);
     }
 
     /// <summary>Places every letter in a box of the given width. The pivot's x settles the automatic alignment.</summary>
@@ -66,17 +79,25 @@ sealed class TextLayout(ShapedText text)
 
     bool Fits() => !splitsWord && lines.Count <= LineCapacity && Size.X <= box.Size.X + Tolerance && Size.Y <= box.Size.Y + Tolerance;
 
-    void BreakAt(int fontSize)
+    /// <param name="stopPastRoom">
+    /// Only whether the text fits is wanted: the break stops at the first line past the box, so that a size far too large
+    /// for a long text costs what the box holds rather than the whole text.
+    /// </param>
+    void BreakAt(int fontSize, bool stopPastRoom = false)
     {
         FontSize = fontSize;
         splitsWord = false;
         lines.Clear();
+        int capacity = stopPastRoom ? LineCapacity : int.MaxValue;
         foreach (var paragraph in text.Characters.Split('\n'))
         {
             int start = paragraph.Start.Value, end = paragraph.End.Value;
             do
                 start = AddLine(start, end);
-            while (start < end);
+            while (start < end && lines.Count <= capacity);
+
+            if (lines.Count > capacity)
+                break;
         }
 
         float width = 0;
@@ -89,6 +110,7 @@ sealed class TextLayout(ShapedText text)
     int AddLine(int start, int paragraphEnd)
     {
         int end = box.Wrap ? FindLineEnd(start, paragraphEnd) : paragraphEnd;
+        LayoutWork.CountLetters(Math.Max(1, end - start));
         bool wrapped = end < paragraphEnd;
         int visibleEnd = box.Wrap ? VisibleEnd(start, end, wrapped) : end;
         lines.Add(new TextLine(start, visibleEnd, end, Measure(start, visibleEnd), wrapped));

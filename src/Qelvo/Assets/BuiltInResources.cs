@@ -11,6 +11,6 @@ public static class BuiltInResources
         var library = ContentLibrary.Current;
         var matches = library.BuiltIn().Entries.Where(entry =>
             entry.IsListed && ContentPath.WithoutEnding(entry.Path).Equals(path, StringComparison.OrdinalIgnoreCase));
-        return library.Load<T>(matches).FirstOrDefault();
+        return library.LoadFirst<T>(matches);
     }
 }

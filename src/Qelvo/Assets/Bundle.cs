@@ -39,7 +39,7 @@ public sealed class Bundle
     public bool Contains(string name) => Find(name).Any();
 
     /// <summary>The asset of that name, or of that entry of <see cref="Names"/>; none when it is of another type.</summary>
-    public T? Load<T>(string name) where T : Asset => ContentLibrary.Current.Load<T>(Find(name)).FirstOrDefault();
+    public T? Load<T>(string name) where T : Asset => ContentLibrary.Current.LoadFirst<T>(Find(name));
 
     public T[] LoadAll<T>() where T : Asset => isOpen ? [.. ContentLibrary.Current.Load<T>(Listed)] : [];
 

@@ -14,20 +14,37 @@ public sealed class ContentLibrary : EngineSystem
     readonly LoadedAssets loaded = new();
     readonly ConditionalWeakTable<Asset, Footprint> footprints = [];
 
+    // Loads take turns: a scene is read on a worker, and a load that the main thread asks for meanwhile waits for it.
+    readonly Lock turn = new();
+
     // The load that was asked for and is under way, of which every file read meanwhile is a part.
     LoadLedger? ledger;
     FolderStore? builtIn;
 
+    // Set while a worker reads a scene that may be given up, which it notices at its next count of what it makes.
+    CancellationToken giveUp;
+
     internal static ContentLibrary Current => Engine.Get<ContentLibrary>();
 
     /// <summary>Destroys the loaded assets that nothing refers to any more; they are read afresh when next asked for.</summary>
-    public static void UnloadUnused() => Current.loaded.LetGo();
+    public static void UnloadUnused()
+    {
+        var library = Current;
+        lock (library.turn)
+            library.loaded.LetGo();
+    }
 
     protected internal override void OnEndFrame() => loaded.DestroyUnused();
 
     protected internal override void OnShutDown() => open.ForEach(store => store.Close());
 
     internal void Mount(ContentStore store)
+    {
+        lock (turn)
+            MountInTurn(store);
+    }
+
+    void MountInTurn(ContentStore store)
     {
         open.Add(store);
         foreach (var entry in store.Entries)
@@ -41,13 +58,22 @@ public sealed class ContentLibrary : EngineSystem
 
     internal void Unmount(ContentStore store, bool destroyAssets)
     {
-        open.Remove(store);
-        store.Close();
-        if (destroyAssets)
-            loaded.DestroyFrom(store);
+        lock (turn)
+        {
+            open.Remove(store);
+            store.Close();
+            if (destroyAssets)
+                loaded.DestroyFrom(store);
+        }
     }
 
     internal ContentStore BuiltIn()
+    {
+        lock (turn)
+            return BuiltInInTurn();
+    }
+
+    ContentStore BuiltInInTurn()
     {
         string folder = Path.Join(Device.PackageFolder, BuiltInResources.FolderName);
         if (builtIn?.Folder == folder)
@@ -58,15 +84,67 @@ public sealed class ContentLibrary : EngineSystem
     }
 
     /// <summary>The listed files of the open bundles, newest first, and then the built-in ones.</summary>
-    internal IEnumerable<ContentStore.Entry> Available() =>
-        Enumerable.Reverse(open).Append(BuiltIn()).SelectMany(store => store.Entries).Where(entry => entry.IsListed);
+    internal IReadOnlyList<ContentStore.Entry> Available()
+    {
+        lock (turn)
+            return [.. Enumerable.Reverse(open).Append(BuiltInInTurn()).SelectMany(store => store.Entries).Where(entry => entry.IsListed)];
+    }
 
     /// <summary>Those of the files that give a <typeparamref name="T"/>; a mistake in one is logged.</summary>
-    internal IEnumerable<T> Load<T>(IEnumerable<ContentStore.Entry> entries) where T : Asset =>
+    internal IReadOnlyList<T> Load<T>(IEnumerable<ContentStore.Entry> entries) where T : Asset
+    {
+        lock (turn)
+            return [.. Give<T>(entries)];
+    }
+
+    /// <summary>The first of the files that gives a <typeparamref name="T"/>; the ones after it are not read.</summary>
+    internal T? LoadFirst<T>(IEnumerable<ContentStore.Entry> entries) where T : Asset
+    {
+        lock (turn)
+            return Give<T>(entries).FirstOrDefault();
+    }
+
+    IEnumerable<T> Give<T>(IEnumerable<ContentStore.Entry> entries) where T : Asset =>
         entries.Where(entry => ContentKind.Of(entry.Path)?.MayGive(typeof(T)) == true).Select(TryLoad).OfType<T>();
+
+    /// <summary>
+    /// Reads a scene and makes a dormant copy of its objects, on a worker: nothing that the main thread sees changes but
+    /// the assets that were read, and a load that the main thread asks for meanwhile waits its turn.
+    /// </summary>
+    /// <returns>The copy, or the mistake that was found, which the caller logs on the main thread for its listeners.</returns>
+    internal (SceneObject? Holder, string? Error) ReadScene(ContentStore.Entry entry, CancellationToken cancel)
+    {
+        lock (turn)
+        {
+            giveUp = cancel;
+            try
+            {
+                var scene = Load(entry) as Scene ?? throw new ContentException(entry.Path, "expected a scene");
+                return (scene.Copy(), null);
+            }
+            catch (ContentException e)
+            {
+                return (null, e.Message);
+            }
+            catch (InvalidOperationException e)
+            {
+                return (null, $"The scene \"{ContentPath.NameOf(entry.Path)}\" could not be made: {e.Message}");
+            }
+            finally
+            {
+                giveUp = default;
+            }
+        }
+    }
 
     /// <summary>The asset that a file names at <paramref name="place"/>.</summary>
     internal Asset Follow(ContentFile from, string reference, Type wanted, string place)
+    {
+        lock (turn)
+            return FollowInTurn(from, reference, wanted, place);
+    }
+
+    Asset FollowInTurn(ContentFile from, string reference, Type wanted, string place)
     {
         var (path, part) = ContentPath.Split(reference);
         var entry = Locate(from, path, place);
@@ -80,13 +158,32 @@ public sealed class ContentLibrary : EngineSystem
     }
 
     /// <exception cref="ContentException">The load under way would pass a bound.</exception>
-    internal void Charge(string path, ContentNode? at, ContentCost cost) => (ledger ?? new LoadLedger(path)).Charge(path, at, cost);
+    internal void Charge(string path, ContentNode? at, ContentCost cost)
+    {
+        lock (turn)
+        {
+            StopIfGivenUp(at?.Place ?? path);
+            (ledger ?? new LoadLedger(path)).Charge(path, at, cost);
+        }
+    }
 
-    internal byte[] ReadBytes(ContentFile from, string reference) => Locate(from, reference, from.Path).Open().Bytes;
+    /// <summary>Ends the read of a scene that its load has given up, at a point where the reader counts what it does.</summary>
+    /// <exception cref="ContentException">It has been given up.</exception>
+    internal void StopIfGivenUp(string place)
+    {
+        if (giveUp.IsCancellationRequested)
+            throw new ContentException(place, "the load was given up");
+    }
+
+    internal byte[] ReadBytes(ContentFile from, string reference)
+    {
+        lock (turn)
+            return Locate(from, reference, from.Path).Open().Bytes;
+    }
 
     ContentStore.Entry Locate(ContentFile from, string reference, string place) =>
         (ContentPath.Resolve(from.Path, reference) is { } path
-            ? from.Store?.Find(path) ?? catalogue.GetValueOrDefault(path) ?? BuiltIn().Find(path)
+            ? from.Store?.Find(path) ?? catalogue.GetValueOrDefault(path) ?? BuiltInInTurn().Find(path)
             : null)
         ?? throw new ContentException(place, $"there is no file \"{reference}\"");
 

@@ -37,10 +37,12 @@ sealed class LoadedAssets
     /// <summary>Makes later loads read their files again; the assets live on for those who hold them.</summary>
     public void Forget() => byFile.Clear();
 
+    // The collection goes on beside the frames: a blocking one, after a large scene, held a frame for a tenth of a second.
+    // What it finds unused is destroyed at the end of a later frame.
     public void LetGo()
     {
         held.Clear();
-        GC.Collect();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
     }
 
     public void DestroyUnused()

@@ -18,7 +18,7 @@ static class OggDecoder
         int opening = Math.Min(data.Samples.Length, OpeningSeconds * data.Rate * data.Channels);
         Guarded(() => reader.ReadSamples(data.Samples, 0, opening));
         if (opening < data.Samples.Length)
-            data.Filling = Task.Run(DecodeTail);
+            data.Filling = WorkerDecoding.Run(DecodeTail);
 
         return data;
 

@@ -88,14 +88,8 @@ public abstract partial class Component : EngineObject
 
     public override void DestroyNow()
     {
-        if (stage >= Stage.Dying || SceneObject.IsBeingDestroyed)
-            return;
-
-        stage = Stage.Dying;
-        Reconcile();
-        NotifyDestroyed();
-        MarkDestroyed();
-        SceneObject.Remove(this);
+        if (Condemn())
+            SceneObject.Remove(this);
     }
 
     /// <summary>Runs once, when the object is first active, whether or not the component is enabled.</summary>
@@ -170,6 +164,20 @@ public abstract partial class Component : EngineObject
     }
 
     internal void MarkDestroyed() => IsDestroyed = true;
+
+    /// <summary>Destroys the component but leaves it among its object's, for the caller to remove.</summary>
+    /// <returns>Whether it was destroyed now.</returns>
+    internal bool Condemn()
+    {
+        if (stage >= Stage.Dying || SceneObject.IsBeingDestroyed)
+            return false;
+
+        stage = Stage.Dying;
+        Reconcile();
+        NotifyDestroyed();
+        MarkDestroyed();
+        return true;
+    }
 
     void Wake()
     {

@@ -9,7 +9,8 @@ public sealed class Scene : Asset
 
     Scene(SceneObject holder) => this.holder = holder;
 
-    internal void Instantiate() => holder.CloneDormant().AdmitChildren();
+    /// <summary>A dormant copy of the scene's objects, under one object that is not part of it.</summary>
+    internal SceneObject Copy() => holder.CloneDormant();
 
     [ContentKind(Ending)]
     static Scene Read(ContentFile file)

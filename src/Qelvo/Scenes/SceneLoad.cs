@@ -1,39 +1,88 @@
+using System.Diagnostics;
+using System.Runtime;
+
 namespace Qelvo;
 
-/// <summary>One scene on its way in: it is read in one frame and takes the old scene's place in the next.</summary>
+/// <summary>
+/// One scene on its way in. Its files are read, and its objects made, on a worker while the frames go on; then it takes
+/// the old scene's place, and its components wake a bounded number a frame. Its starts wait until it has been announced.
+/// </summary>
 public sealed class SceneLoad : Operation
 {
     const float ProgressWhenRead = 0.9f;
 
     readonly ContentStore.Entry? file;
-    Scene? scene;
+    readonly CancellationTokenSource giveUp = new();
+    Task<(SceneObject? Holder, string? Error)>? reading;
+    long startedAt;
+    GCLatencyMode latency;
+    SceneEntry? entering;
     bool isDone, succeeded;
 
     internal SceneLoad(ContentStore.Entry? file) => (this.file, isDone) = (file, file is null);
 
     public override bool IsDone => isDone;
 
-    public override float Progress => isDone ? 1 : scene is null ? 0 : ProgressWhenRead;
+    public override float Progress => isDone ? 1
+        : entering is { } entry ? ProgressWhenRead + (1 - ProgressWhenRead) * entry.Fraction
+        : reading is { IsCompleted: true } ? ProgressWhenRead
+        : 0;
 
     /// <summary>
-    /// The scene is missing or has a mistake, which has been logged. The old scene stays, unless the mistake showed only
-    /// while its objects were made, after the old scene had gone.
+    /// The scene is missing, has a mistake or took too long to read, which has been logged. The old scene stays, since
+    /// every bound on what a scene may make is met before it goes.
     /// </summary>
     public bool Failed => isDone && !succeeded;
 
-    /// <returns>The scene, once it is time to enter it; <see cref="Entered"/> then tells how that went.</returns>
-    internal Scene? Advance()
+    internal string Name => file is null ? "" : ContentPath.NameOf(file.Path);
+
+    /// <summary>Takes the load one step further in this frame.</summary>
+    /// <returns>The scene's objects, dormant, once they are read and made.</returns>
+    internal SceneObject? Advance(ContentLibrary library)
     {
-        if (scene is { } ready)
+        if (reading is null)
         {
-            scene = null;
-            return ready;
+            var entry = file!;
+            var cancel = giveUp.Token;
+            startedAt = Stopwatch.GetTimestamp();
+
+            // What the worker makes would otherwise bring on full collections that stop the main thread too. Background
+            // ones go on: suppressing them all shortens the frames further, but lets a large read's garbage stand.
+            (latency, GCSettings.LatencyMode) = (GCSettings.LatencyMode, GCLatencyMode.SustainedLowLatency);
+            reading = Task.Run(() => library.ReadScene(entry, cancel));
+            return null;
         }
 
-        scene = file is null ? null : ContentLibrary.Current.Load<Scene>([file]).FirstOrDefault();
-        isDone = scene is null;
-        return null;
+        if (!reading.IsCompleted)
+        {
+            if (Stopwatch.GetElapsedTime(startedAt).TotalSeconds > SceneLoader.MostSeconds)
+            {
+                // The worker stops at its next count of what it makes, and what it has read is let go.
+                giveUp.Cancel();
+                GCSettings.LatencyMode = latency;
+                EngineLog.Error($"The scene \"{Name}\" was not read within {SceneLoader.MostSeconds} seconds.");
+                End(made: false);
+            }
+
+            return null;
+        }
+
+        GCSettings.LatencyMode = latency;
+        var (holder, error) = reading.Result;
+        if (holder is null)
+        {
+            EngineLog.Error(error);
+            End(made: false);
+        }
+
+        return holder;
     }
 
-    internal void Entered(bool made) => (isDone, succeeded) = (true, made);
+    internal void Enter(SceneEntry entry) => entering = entry;
+
+    internal void End(bool made)
+    {
+        (isDone, succeeded, entering) = (true, made, null);
+        giveUp.Dispose();
+    }
 }

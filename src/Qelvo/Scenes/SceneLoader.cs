@@ -3,6 +3,18 @@ namespace Qelvo;
 /// <summary>Replaces everything that is not kept across loads with the objects of a scene file.</summary>
 public static class SceneLoader
 {
+    /// <summary>
+    /// A scene that is not read and made within this many seconds of the machine's own clock is a failed load: 60 unless
+    /// set otherwise. The host's clock is not asked, since it may stand still or race while a worker reads.
+    /// </summary>
+    public static double MostSeconds { get => Loads.MostSeconds; [NotForScripts] set => Loads.MostSeconds = value; }
+
+    /// <summary>
+    /// How many components of a scene that comes in may wake in one frame: one that has more gives the frame back, so
+    /// that whatever is kept across loads, the loading screen first, goes on and the window answers.
+    /// </summary>
+    public const int WakesPerFrame = 4_096;
+
     /// <summary>Gives a scene's name when its components have woken and before they start.</summary>
     public static event Action<string>? Loaded { add => Loads.Loaded += value; remove => Loads.Loaded -= value; }
 
@@ -26,6 +38,10 @@ public static class SceneLoader
 
     sealed class LoadQueue : EngineSystem
     {
+        SceneEntry? entering;
+        string entered = "";
+
+        public double MostSeconds { get; set; } = 60;
         public Action<string>? Loaded { get; set; }
         public Queue<SceneLoad> Waiting { get; } = [];
         public string ActiveScene { get; private set; } = "";
@@ -35,38 +51,36 @@ public static class SceneLoader
             if (!Waiting.TryPeek(out var load))
                 return;
 
-            if (load.Advance() is { } scene)
-                load.Entered(TryEnter(scene));
+            if (entering is not null)
+                GoOnEntering(load);
+            else if (load.Advance(ContentLibrary.Current) is { } holder)
+                BeginEntering(load, holder);
+
             if (load.IsDone)
                 Waiting.Dequeue();
         }
 
-        // A scene that reads may still fail while its objects are made, past a bound of what it may make. That is a failed
-        // load, for the caller to handle as any other, and what was made of it goes: no half of a scene is left to run.
-        bool TryEnter(Scene scene)
+        // Every bound on what the scene may make has been met by now, so the old scene can go.
+        void BeginEntering(SceneLoad load, SceneObject holder)
         {
-            var hierarchy = Engine.Get<Hierarchy>();
-            hierarchy.DestroyRoots(includeKept: false);
+            Engine.Get<Hierarchy>().DestroyRoots(includeKept: false);
             Engine.Get<DestructionQueue>().Flush();
-            string left = ActiveScene;
-            ActiveScene = scene.Name;
+            ActiveScene = entered = load.Name;
             Time.MarkLoad();
-            try
-            {
-                scene.Instantiate();
-            }
-            catch (Exception e)
-            {
-                EngineLog.Error($"The scene \"{scene.Name}\" could not be made: {e.Message}");
-                hierarchy.DestroyRoots(includeKept: false);
-                Engine.Get<DestructionQueue>().Flush();
-                ActiveScene = left;
-                return false;
-            }
+            load.Enter(entering = new SceneEntry(holder));
+            GoOnEntering(load);
+        }
 
+        void GoOnEntering(SceneLoad load)
+        {
+            if (!entering!.Wake(WakesPerFrame))
+                return;
+
+            entering = null;
             foreach (var listener in Delegate.EnumerateInvocationList(Loaded))
-                Guarded.Run(listener, each => each(scene.Name));
-            return true;
+                Guarded.Run(listener, each => each(entered));
+            SceneEntry.Release();
+            load.End(made: true);
         }
     }
 }

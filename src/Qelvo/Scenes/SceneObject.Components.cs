@@ -2,11 +2,14 @@ namespace Qelvo;
 
 public sealed partial class SceneObject
 {
-    // Replaced, never changed, so that a callback may add or remove components in the middle of a walk.
+    // A walk holds a span of the first count, which an add leaves as it was: an add writes past the end, into room that
+    // doubles when it runs out, and only a removal makes a new array. So a callback may add or remove components in the
+    // middle of a walk, and an object of many components is made in time that grows with their number.
     Component[] components = [];
+    int componentCount;
 
     /// <summary>The components in the order they were added, the transform first.</summary>
-    public ReadOnlySpan<Component> Components => components;
+    public ReadOnlySpan<Component> Components => components.AsSpan(0, componentCount);
 
     public T AddComponent<T>() where T : Component, new() => Add(new T());
 
@@ -33,7 +36,7 @@ public sealed partial class SceneObject
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var component in components)
+        foreach (var component in Components)
         {
             if (component is T match && !component.IsDestroyed)
                 return match;
@@ -44,7 +47,7 @@ public sealed partial class SceneObject
 
     public Component? GetComponent(Type type)
     {
-        foreach (var component in components)
+        foreach (var component in Components)
         {
             if (type.IsInstanceOfType(component) && !component.IsDestroyed)
                 return component;
@@ -65,7 +68,7 @@ public sealed partial class SceneObject
     /// <summary>Appends this object's components of a type to a list.</summary>
     public void GetComponents<T>(List<T> found) where T : class
     {
-        foreach (var component in components)
+        foreach (var component in Components)
         {
             if (component is T match && !component.IsDestroyed)
                 found.Add(match);
@@ -120,7 +123,7 @@ public sealed partial class SceneObject
             return false;
 
         bool received = false;
-        foreach (var component in components)
+        foreach (var component in Components)
             received |= component.IsAlive() && NamedCall.TryInvoke(component, method, argument);
 
         return received;
@@ -133,11 +136,27 @@ public sealed partial class SceneObject
             EngineLog.Error($"The message '{method}' to '{objectName}' has no receiver.");
     });
 
-    internal void Remove(Component component) => components = Array.FindAll(components, each => each != component);
+    internal void Remove(Component component)
+    {
+        components = Array.FindAll(Components.ToArray(), each => each != component);
+        componentCount = components.Length;
+    }
+
+    /// <summary>Destroys many components at once, with one new array for all of them rather than one for each.</summary>
+    internal void DestroyComponents(List<Component> doomed)
+    {
+        foreach (var component in doomed)
+            component.Condemn();
+
+        components = Array.FindAll(Components.ToArray(), each => !each.IsDestroyed);
+        componentCount = components.Length;
+    }
 
     void Attach(Component component)
     {
         component.AttachTo(this);
-        components = [.. components, component];
+        if (componentCount == components.Length)
+            Array.Resize(ref components, Math.Max(4, componentCount * 2));
+        components[componentCount++] = component;
     }
 }

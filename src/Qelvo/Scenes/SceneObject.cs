@@ -42,7 +42,7 @@ public sealed partial class SceneObject : EngineObject
                 return;
 
             field = value;
-            foreach (var component in components)
+            foreach (var component in Components)
                 component.OnLayerChanged();
         }
     }
@@ -142,14 +142,25 @@ public sealed partial class SceneObject : EngineObject
         UpdateRootEntry();
     }
 
-    /// <summary>Admits the children of this dormant, unmoved object as top-level objects.</summary>
-    internal void AdmitChildren()
+    /// <summary>
+    /// Admits the children of a dormant, unmoved object as top-level objects, as <see cref="Admit"/> does, but leaves the
+    /// callbacks of their components to the caller, who brings each into line in turn with <see cref="Component.Reconcile"/>.
+    /// </summary>
+    /// <param name="waking">Receives the components, in the order in which they would have woken.</param>
+    internal static void AdmitChildrenAsleep(SceneObject holder, List<Component> waking)
     {
-        var roots = Array.ConvertAll(Transform.Children.ToArray(), child => child.SceneObject);
-        foreach (var root in roots)
-            root.Transform.Detach();
+        var roots = Array.ConvertAll(holder.Transform.Children.ToArray(), child => child.SceneObject);
 
-        Admit(roots);
+        // From the last, which each detach finds at once.
+        for (int i = roots.Length - 1; i >= 0; i--)
+            roots[i].Transform.Detach();
+
+        foreach (var root in roots)
+        {
+            root.isDormantRoot = false;
+            root.UpdateRootEntry();
+            root.SpreadActivity(waking);
+        }
     }
 
     internal void OnParentChanged()
@@ -171,7 +182,7 @@ public sealed partial class SceneObject : EngineObject
     {
         IsBeingDestroyed = true;
         objects.Add(this);
-        doomed.AddRange(components);
+        doomed.AddRange(Components);
         foreach (var child in Transform.Children)
             child.SceneObject.Condemn(objects, doomed);
     }
@@ -200,7 +211,7 @@ public sealed partial class SceneObject : EngineObject
             return;
 
         IsActiveInHierarchy = active;
-        affected.AddRange(components);
+        affected.AddRange(Components);
         foreach (var child in Transform.Children)
             child.SceneObject.SpreadActivity(affected);
     }

@@ -9,6 +9,8 @@ sealed class UpdateScheduler : EngineSystem
     static readonly Dictionary<Type, Callbacks> Overridden = [];
 
     readonly Queue<Component> starting = new();
+    readonly List<Component> held = [];
+    bool holding;
     readonly Roster<FixedUpdate> fixedUpdates = new();
     readonly Roster<Update> updates = new();
     readonly Roster<LateUpdate> lateUpdates = new();
@@ -41,7 +43,10 @@ sealed class UpdateScheduler : EngineSystem
         bool running = component.IsActiveAndEnabled;
         if (running && !component.Schedule.HasStarted)
         {
-            starting.Enqueue(component);
+            if (holding)
+                held.Add(component);
+            else
+                starting.Enqueue(component);
             return;
         }
 
@@ -49,6 +54,20 @@ sealed class UpdateScheduler : EngineSystem
         updates.Include(component, running && callbacks.HasFlag(Callbacks.Update));
         lateUpdates.Include(component, running && callbacks.HasFlag(Callbacks.LateUpdate));
         repaints.Include(component, running && callbacks.HasFlag(Callbacks.Repaint));
+    }
+
+    /// <summary>
+    /// While set, what is enabled waits to start until <see cref="ReleaseStarts"/>: the part of a scene that woke in one
+    /// frame starts only once the whole scene has woken and been announced, as it would if it had all woken at once.
+    /// </summary>
+    public void HoldStarts(bool hold) => holding = hold;
+
+    public void ReleaseStarts()
+    {
+        foreach (var component in held)
+            starting.Enqueue(component);
+
+        held.Clear();
     }
 
     public void RunStarts()

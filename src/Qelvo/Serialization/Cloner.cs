@@ -6,7 +6,7 @@ namespace Qelvo;
 sealed class Cloner
 {
     /// <summary>
-    /// The most objects that one copy makes. A tree can be copied into itself, or into another that is then copied back, so
+    /// The most objects, and components besides their transforms, that one copy makes. A tree can be copied into itself, or into another that is then copied back, so
     /// a few copies would otherwise double it again and again, with no end to the time and memory that each one takes.
     /// </summary>
     public const int MostObjects = 100_000;
@@ -31,14 +31,17 @@ sealed class Cloner
     public static DataAsset Clone(DataAsset source) =>
         (DataAsset)new Cloner().CopyMembers(source, Activator.CreateInstance(source.GetType(), nonPublic: true)!);
 
-    /// <summary>The objects of a tree, counted no further than <paramref name="most"/>, so that a refusal costs no more than that.</summary>
+    /// <summary>
+    /// The objects of a tree and their components besides the transforms, which cost as much to copy, counted no further
+    /// than <paramref name="most"/>, so that a refusal costs no more than that.
+    /// </summary>
     internal static int Count(SceneObject root, int most)
     {
         int count = 0;
         var ahead = new Stack<Transform>([root.Transform]);
         while (count < most && ahead.TryPop(out var next))
         {
-            count++;
+            count += next.SceneObject.Components.Length;
             foreach (var child in next.Children)
                 ahead.Push(child);
         }

@@ -184,7 +184,42 @@ public sealed class DamagedDataTests : DamagedGame
             game.LoadScene("fort", bForceLoad: false);
             StepUntil(() => game.GetCurScene() == "fort");
             Assert.NotNull(SceneObject.Find("Gate"));
-            Assert.False(File.Exists(mark));
+
+            // A death in the scene's first frames is the load's too: the mark goes once the scene has settled.
+            Assert.True(File.Exists(mark));
+            StepUntil(() => !File.Exists(mark));
+        });
+    }
+
+    /// <summary>
+    /// The CDN served the scene so that it could not be made, and its list said so. It is put right in place, under the
+    /// same list version: the retry fetches the list whatever its version, and with it the bundle.
+    /// </summary>
+    [Fact]
+    public void A_scene_that_failed_as_listed_is_mended_at_the_retry_once_the_cdn_is_put_right_in_place()
+    {
+        string served = Path.Join(Cdn, "dlcs", SceneBundle), list = Path.Join(Cdn, "uab_en.list");
+        byte[] servedBytes = File.ReadAllBytes(served), listBytes = File.ReadAllBytes(list);
+        ServeAsListed(SceneBundle, TooManyToMake());
+        Launch(Data, backend =>
+        {
+            AssertFinishes();
+            var game = Game.Instance();
+            game.LoadScene("fort", bForceLoad: false);
+            StepUntil(() => game.GetCurScene() == Game.LoginScene && game.IsInitialized);
+            Assert.Equal("failed Fort", TellsThePlayer(out var view));
+
+            File.WriteAllBytes(served, servedBytes);
+            File.WriteAllBytes(list, listBytes);
+            backend.Web.Requests.Clear();
+            Click(view.m_kBtnConfirm);
+            StepUntil(() => backend.Web.Requests.Any(request => request.Contains("uab_en.list")) && game.IsInitialized);
+            AssertFinishes();
+            Assert.Contains(backend.Web.Requests, request => request.Contains("/dlcs/" + SceneBundle));
+
+            game.LoadScene("fort", bForceLoad: false);
+            StepUntil(() => game.GetCurScene() == "fort");
+            Assert.NotNull(SceneObject.Find("Gate"));
         });
     }
 

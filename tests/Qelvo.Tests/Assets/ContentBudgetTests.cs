@@ -140,6 +140,48 @@ public sealed class ContentBudgetTests : ContentFixture
         Assert.Equal(Enumerable.Range(0, 20_000).Select(i => i % 1000 == 0 ? $"Near{i}" : "far"), doors);
     }
 
+    // Each component is made, copied and woken as an object is, so it is counted as one; and adding one costs the same
+    // however many the object has already, where copying them all at each add made an object of 100,000 hold a minute.
+    [Fact]
+    public void Components_count_as_objects_and_each_add_costs_the_same()
+    {
+        var crowd = string.Join(", ", Enumerable.Repeat("{}", ContentBudget.MostObjects));
+        Assert.Null(Open(("crowd.template.json", $"{{ \"Gatehouse\": [{crowd}] }}")).Load<Template>("crowd"));
+        Assert.EndsWith($"would make {ContentBudget.MostObjects + 1} scene objects, and a load makes at most {ContentBudget.MostObjects}",
+            Assert.Single(Host.Errors));
+
+        const int Many = 20_000;
+        var holder = SceneObject.CreateDormant("Holder");
+        holder.AddComponent<Gatehouse>();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i < Many; i++)
+            holder.AddComponent<Gatehouse>();
+
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, Many * 2048L);
+        Assert.Equal(Many + 1, holder.Components.Length);
+    }
+
+    // Thousands of distinct paths that share their last name, or their first: each is found through the index at about
+    // the cost of its steps, where walking every object of the shared name for each path would cost their square.
+    [Theory]
+    [InlineData("P{0}", "End")]
+    [InlineData("Row", "C{0}")]
+    public void Distinct_paths_that_share_a_name_cost_about_their_number(string first, string last)
+    {
+        const int Paths = 2_000;
+        var names = Enumerable.Range(0, Paths).Select(i => (First: string.Format(first, i), Last: string.Format(last, i))).ToList();
+        var targets = string.Join(", ", names.Select(name => $"\"{name.First}\": {{ \"children\": {{ \"{name.Last}\": {{}} }} }}"));
+        var gates = string.Join(", ", names.Select((name, i) => $"\"G{i}\": {{ \"Gatehouse\": {{ \"door\": \"{name.First}/{name.Last}\" }} }}"));
+        var bundle = Open(("wall.template.json", $$"""{ "children": { {{targets}}, {{gates}} } }"""));
+
+        long before = ReadingWork.PathSteps;
+        var root = Load<Template>(bundle, "wall").Root;
+
+        Assert.InRange(ReadingWork.PathSteps - before, Paths, 8 * Paths);
+        var doors = root.GetComponentsInChildren<Gatehouse>().Select(gate => (gate.Door!.Transform.Parent!.Name, gate.Door.Name));
+        Assert.Equal(names, doors);
+    }
+
     // Template k holds copies of template k - 1, so that it holds (fan^(k+1) - 1) / (fan - 1) objects.
     static (string, string)[] Fanning(int last, int fan) => [.. Enumerable.Range(0, last + 1).Select(k => ($"t{k}.template.json",
         k == 0 ? "{}" : Copies($"t{k - 1}", fan)))];

@@ -54,6 +54,24 @@ public sealed class LabelTests : WidgetFixture
         Assert.Equal((width, height, fontSize, glyphs), (label.Width, label.Height, label.ShownFontSize, Quads(label).Length));
     }
 
+    // The sizes are halved until the largest that fits is found: breaking the whole text once for every size from the
+    // one asked down to it held a frame for half a minute with a long text.
+    [Fact]
+    public void A_shrinking_label_finds_its_size_in_a_few_breaks_of_its_text()
+    {
+        string text = string.Concat(Enumerable.Repeat("walls and gates ", 250));
+        var label = Add(new Label { Text = text, Width = 200, Height = 100, FontSize = 512, Overflow = Overflow.Shrink });
+        long before = LayoutWork.Letters;
+        Host.Step();
+
+        Assert.InRange(LayoutWork.Letters - before, text.Length, 24L * text.Length);
+        int shown = label.ShownFontSize;
+        Assert.InRange(shown, 2, 20);
+        label.FontSize = shown + 1;
+        Host.Step();
+        Assert.Equal(shown, label.ShownFontSize);
+    }
+
     [Theory]
     [InlineData("a[ff0000]b[00ff00]c[-]d[-]e[-]f", "wrgrww")]
     [InlineData("[b][u][/u]a[/b]", "w")]

@@ -120,9 +120,12 @@ public sealed partial class UILoginViewNew
         return title.Length > 0 ? title : sceneName;
     }
 
+    // The bundles were as the list said, so it is the list that may have been put right since, in place, under the
+    // version that this client has already: the start-up of the retry fetches it whatever its version.
     void RetryScene()
     {
         HideMsgBox();
+        Initializer.FetchBundleListAgain();
         Game.Instance().ResetResourceUrl();
         Game.Instance().LoadScene(Game.LoginScene, bForceLoad: true);
     }

@@ -14,8 +14,10 @@ sealed class ObjectReader
         var reader = new ObjectReader();
         var root = reader.Create(file.Root, file.Name, parent: null);
         file.Objects = new ObjectIndex(root.Transform);
+        var library = ContentLibrary.Current;
         foreach (var (component, members) in reader.unfilled)
         {
+            library.StopIfGivenUp(file.Path);
             file.Owner = component.SceneObject;
             members.Fill(component);
         }
@@ -49,17 +51,19 @@ sealed class ObjectReader
 
     void Apply(ContentNode node, SceneObject target)
     {
+        // The components of each type that the object has so far, found once: an object may be given thousands.
+        Dictionary<Type, List<Component>> ofType = [];
         foreach (var member in node.Members)
         {
             if (member.Key is not (From or Children))
-                ApplyMember(member, target);
+                ApplyMember(member, target, ofType);
         }
 
         if (node[Children] is { } children)
             ApplyChildren(children, target.Transform);
     }
 
-    void ApplyMember(ContentNode member, SceneObject target)
+    void ApplyMember(ContentNode member, SceneObject target, Dictionary<Type, List<Component>> ofType)
     {
         switch (member.Key)
         {
@@ -85,29 +89,40 @@ sealed class ObjectReader
                 target.SetActive(member.As<bool>());
                 break;
             default:
-                ApplyComponents(member, target, ComponentType(member));
+                ApplyComponents(member, target, ComponentType(member), ofType);
                 break;
         }
     }
 
-    void ApplyComponents(ContentNode node, SceneObject target, Type type)
+    void ApplyComponents(ContentNode node, SceneObject target, Type type, Dictionary<Type, List<Component>> ofType)
     {
-        List<Component> inherited = [];
-        foreach (var component in target.Components)
+        if (!ofType.TryGetValue(type, out var inherited))
         {
-            if (component.GetType() == type)
-                inherited.Add(component);
+            ofType[type] = inherited = [];
+            foreach (var component in target.Components)
+            {
+                if (component.GetType() == type)
+                    inherited.Add(component);
+            }
         }
 
         if (node.IsNull)
         {
-            inherited.ForEach(component => component.DestroyNow());
+            target.DestroyComponents(inherited);
+            inherited.Clear();
             return;
         }
 
+        // A component costs about what an object does to make, copy and wake, so the two are counted together.
         var each = node.IsArray ? node.Items : [node];
+        if (each.Count > inherited.Count)
+            ContentBudget.Charge(node, new ContentCost(Objects: each.Count - inherited.Count));
         for (int i = 0; i < each.Count; i++)
-            unfilled.Add((i < inherited.Count ? inherited[i] : target.AddComponent(type), each[i]));
+        {
+            if (i == inherited.Count)
+                inherited.Add(target.AddComponent(type));
+            unfilled.Add((inherited[i], each[i]));
+        }
     }
 
     void ApplyChildren(ContentNode children, Transform parent)

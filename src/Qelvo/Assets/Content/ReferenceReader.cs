@@ -60,8 +60,15 @@ static class ReferenceReader
 
         for (var scope = owner; scope is not null; scope = scope.Parent)
         {
-            if ((file.Objects is { } index && index.Holds(scope) ? index.FirstWithin(scope, path) : FirstBelow(scope, path)) is { } start)
+            if (file.Objects is { } index && index.Holds(scope))
+            {
+                if (index.FirstWithin(scope, path) is { } reached)
+                    return reached;
+            }
+            else if (FirstBelow(scope, path) is { } start)
+            {
                 return start.Find(path);
+            }
         }
 
         return owner.Root.Name == path ? owner.Root : null;

@@ -7,18 +7,31 @@ sealed class ShaderLibrary : EngineSystem
 
     public Shader? Find(string name)
     {
-        if (shaders.TryGetValue(name, out var shader) && shader.IsAlive())
-            return shader;
+        lock (shaders)
+        {
+            if (shaders.TryGetValue(name, out var shader) && shader.IsAlive())
+                return shader;
 
-        return EmbeddedShaders.Find(name) is { } source ? shaders[name] = new Shader(source, name) : null;
+            return EmbeddedShaders.Find(name) is { } source ? shaders[name] = new Shader(source, name) : null;
+        }
     }
 
+    /// <summary>Adds the shaders of a file, which a scene that is read on a worker may do while the main thread draws.</summary>
     public Shader Add(ShaderSource source)
     {
         Shader[] named = [.. source.Names.Keys.Select(name => new Shader(source, name))];
-        Graphics.Current.Device?.Compile(named[0]);
-        foreach (var shader in named)
-            shaders[shader.Name] = shader;
+
+        // The device is the main thread's; a shader read elsewhere is compiled there, before the next frame's drawing.
+        if (Engine.IsMainThread)
+            Graphics.Current.Device?.Compile(named[0]);
+        else
+            Engine.Post(() => Graphics.Current.Device?.Compile(named[0]));
+
+        lock (shaders)
+        {
+            foreach (var shader in named)
+                shaders[shader.Name] = shader;
+        }
 
         return named[0];
     }

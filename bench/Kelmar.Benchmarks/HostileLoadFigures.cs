@@ -1,0 +1,100 @@
+using System.Diagnostics;
+using System.Text;
+using Kelmar.Foundation;
+using Kelmar.Shell;
+using Kelmar.Tests;
+
+namespace Kelmar.Benchmarks;
+
+/// <summary>
+/// The longest frame while the slowest of the scenes that once held a frame comes in, served as the fort: thousands of
+/// object paths that end in one name, an object of a million components and a label of 4 MiB of text that shrinks.
+/// </summary>
+static class HostileLoadFigures
+{
+    const string Scene = "fort";
+
+    // Enough frames after the scene is in for it to settle: its labels are laid out and drawn in them.
+    const int FramesAfter = Game.SettlingFrames + 10;
+
+    [Figure("hostile-load-frame", "ms", AtMost = 100)]
+    static double HostileLoadFrame()
+    {
+        using var sandbox = BundleCheckFigures.Open();
+        (string Case, byte[] Bundle, bool ComesIn)[] cases = [("paths", Paths(), true), ("components", Components(), false), ("label", ShrinkingLabel(4 << 20), true)];
+        // The client has laid out labels long before it enters a scene; the sandbox has not, and its first pays for the fonts.
+        LongestFrame(ShrinkingLabel(16));
+        double longest = 0;
+        foreach (var (name, bundle, comesIn) in cases)
+        {
+            double each = LongestFrame(bundle);
+
+            // The figure means nothing unless each case went the way that it should.
+            if ((Game.Instance().GetCurScene() == Scene) != comesIn)
+                throw new InvalidOperationException($"The {name} case {(comesIn ? "did not come in" : "came in")}: {string.Join(" | ", Sandbox.Errors.TakeLast(3))}");
+            Console.Error.WriteLine($"hostile-load-frame: {name} {each * 1000:F1} ms");
+            longest = Math.Max(longest, each);
+        }
+
+        return longest * 1000;
+    }
+
+    // From asking for the scene until it is in and settled, or its failure has taken the player back.
+    static double LongestFrame(byte[] bundle)
+    {
+        BundleCheckFigures.Serve(bundle);
+        var game = Game.Instance();
+        game.ClearLoadingObject();
+        game.LoadScene(Game.LoginScene, bForceLoad: true);
+        Sandbox.Host.StepUntil(() => game.GetCurScene() == Game.LoginScene);
+        game.GetInitializer().ErrorState = CLIENT_INIT_ERROR_STATE.None;
+        _ = game.TakeSceneFailure();
+
+        double longest = 0;
+        game.LoadScene(Scene, bForceLoad: true);
+        int after = 0;
+        while (after < FramesAfter)
+        {
+            long start = Stopwatch.GetTimestamp();
+            Sandbox.Host.Step();
+            longest = Math.Max(longest, Stopwatch.GetElapsedTime(start).TotalSeconds);
+            bool over = game.GetCurScene() == Scene || (game.GetCurScene() == Game.LoginScene && !game.IsLoadingScene());
+            after += over ? 1 : 0;
+        }
+
+        return longest;
+    }
+
+    // 49,000 objects that each hold an object of one name, and one component that names each of them by its path.
+    static byte[] Paths()
+    {
+        const int Count = 49_000;
+        var holders = string.Join(", ", Enumerable.Range(0, Count).Select(i => $"\"P{i}\": {{ \"children\": {{ \"End\": {{}} }} }}"));
+        var paths = string.Join(", ", Enumerable.Range(0, Count).Select(i => $"\"P{i}/End\""));
+        return SceneBundle($"{{ \"children\": {{ {holders}, \"Anchor\": {{ \"AnchorTo3DPoint\": {{ \"m_kGos\": [{paths}] }} }} }} }}");
+    }
+
+    // A million components on one object, which the bounds refuse. Their values differ, so that the archive's bounds
+    // on how far its entries may inflate let them through.
+    static byte[] Components()
+    {
+        var random = new Random(48);
+        var many = string.Join(", ", Enumerable.Range(0, 1_000_000).Select(_ => $"{{ \"m_fSyncTime\": {random.Next()} }}"));
+        return SceneBundle($"{{ \"children\": {{ \"Crowd\": {{ \"AnchorTo3DPoint\": [{many}] }} }} }}");
+    }
+
+    // Words of random letters, which the label shrinks from 512 until they fit.
+    static byte[] ShrinkingLabel(int length)
+    {
+        var random = new Random(48);
+        var text = new StringBuilder(length);
+        while (text.Length < length)
+            text.Append((char)(random.Next(7) == 0 ? ' ' : 'a' + random.Next(26)));
+        return SceneBundle($$"""
+            { "children": { "Screen": { "layer": "NewUI", "ScreenRoot": {}, "Panel": { "depth": 10 }, "children": {
+                "Text": { "Label": { "text": "{{text}}", "width": 200, "height": 100, "fontSize": 512, "overflow": "Shrink" } } } } } }
+            """);
+    }
+
+    static byte[] SceneBundle(string text) => BundleCheckFigures.Zip([("Scenes/fort.scene.json", Encoding.UTF8.GetBytes(text))]);
+}

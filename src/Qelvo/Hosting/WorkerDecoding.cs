@@ -1,0 +1,30 @@
+namespace Qelvo;
+
+/// <summary>
+/// Decoding that goes on on workers after the load that began it has ended, such as the tail of a long sound. Until it
+/// is done, the memory that a scene takes is still growing, which whoever watches a load for a death needs to know.
+/// </summary>
+[NotForScripts]
+public static class WorkerDecoding
+{
+    static int running;
+
+    /// <summary>How many decodings are under way.</summary>
+    public static int Running => Volatile.Read(ref running);
+
+    internal static Task Run(Action decode)
+    {
+        Interlocked.Increment(ref running);
+        return Task.Run(() =>
+        {
+            try
+            {
+                decode();
+            }
+            finally
+            {
+                Interlocked.Decrement(ref running);
+            }
+        });
+    }
+}

@@ -1,0 +1,129 @@
+namespace Qelvo.Tests;
+
+/// <summary>A scene is read on a worker and comes in a bounded number of wakes a frame, while what is kept goes on.</summary>
+[Collection(nameof(SceneLoadTests))]
+public sealed class SceneLoadTests : ContentFixture
+{
+    readonly List<string> told = [];
+
+    public SceneLoadTests()
+    {
+        Ticker.Frames = 0;
+        Ticker.UpdateFrames.Clear();
+        Latch.Release = false;
+        new SceneObject("Kept") { KeepAcrossLoads = true }.AddComponent<Ticker>();
+        SceneLoader.Loaded += name => told.Add("loaded");
+    }
+
+    [Fact]
+    public void The_frames_go_on_while_a_scene_is_read()
+    {
+        Open(("slow.scene.json", """{ "children": { "Slow": { "Latch": { "hold": 3 } } } }"""));
+
+        var load = SceneLoader.Load("slow");
+        Host.StepUntil(() => load.IsDone);
+
+        Assert.False(load.Failed);
+        Assert.InRange(Latch.FramesSeen, 3, int.MaxValue);
+        Assert.NotNull(SceneObject.Find("Slow"));
+    }
+
+    [Fact]
+    public void A_scene_not_read_within_the_limit_is_a_failed_load_and_the_old_scene_stays()
+    {
+        Open(("stuck.scene.json", """{ "children": { "Stuck": { "Latch": { "hold": 1000000000 } } } }"""),
+            ("next.scene.json", """{ "children": { "Next": {} } }"""));
+        var old = new SceneObject("Old");
+        SceneLoader.MostSeconds = 0.25;
+
+        var load = SceneLoader.Load("stuck");
+        Host.StepUntil(() => load.IsDone);
+
+        Assert.True(load.Failed && old.IsAlive());
+        Assert.Equal("The scene \"stuck\" was not read within 0.25 seconds.", Assert.Single(Host.Errors));
+        Assert.DoesNotContain("loaded", told);
+
+        // The reader that was given up lets the next load have its turn.
+        Latch.Release = true;
+        var next = SceneLoader.Load("next");
+        Host.StepUntil(() => next.IsDone);
+        Assert.False(next.Failed);
+        Assert.Null(SceneObject.Find("Stuck"));
+    }
+
+    [Fact]
+    public void A_large_scene_wakes_over_frames_and_starts_after_it_is_announced()
+    {
+        // Each object brings its transform and its recorder: three frames of wakes.
+        int count = SceneLoader.WakesPerFrame + 1;
+        var objects = string.Join(", ", Enumerable.Range(0, count).Select(i => $"\"O{i}\": {{ \"Recorder\": {{}} }}"));
+        Open(("large.scene.json", $"{{ \"children\": {{ {objects} }} }}"));
+        Recorder.Told = told;
+
+        var load = SceneLoader.Load("large");
+        Host.StepUntil(() => load.IsDone);
+        Host.Step();
+
+        Assert.False(load.Failed);
+        Assert.Equal([.. Enumerable.Repeat("wake", count), "loaded", .. Enumerable.Repeat("start", count)], told.Select(line => line.Split(' ')[0]));
+        var wakeFrames = told.Where(line => line.StartsWith("wake", StringComparison.Ordinal)).Select(line => int.Parse(line.Split(' ')[1])).Distinct().ToList();
+        Assert.Equal(3, wakeFrames.Count);
+        Assert.Contains(wakeFrames[1], Ticker.UpdateFrames);
+    }
+
+}
+
+[CollectionDefinition(nameof(SceneLoadTests), DisableParallelization = true)]
+public sealed class SceneLoadCollection;
+
+/// <summary>Holds its reader until the frames have gone on as many times as it is given, or it is let go.</summary>
+public sealed class Latch : Component
+{
+    static volatile bool release;
+
+    public static bool Release { get => release; set => release = value; }
+
+    public static int FramesSeen { get; private set; }
+
+    [Serialized]
+    public int Hold
+    {
+        get => 0;
+        set
+        {
+            // A copy sets what the getter gave, which holds nothing.
+            if (value == 0)
+                return;
+
+            int from = Ticker.Frames;
+            SpinWait.SpinUntil(() => Release || Ticker.Frames - from >= value, TimeSpan.FromSeconds(10));
+            FramesSeen = Ticker.Frames - from;
+        }
+    }
+}
+
+/// <summary>Tells when it wakes and starts, and in which frame.</summary>
+public sealed class Recorder : Component
+{
+    public static List<string>? Told { get; set; }
+
+    protected override void OnWake() => Told?.Add($"wake {Time.FrameCount}");
+
+    protected override void OnStart() => Told?.Add($"start {Time.FrameCount}");
+}
+
+/// <summary>Counts the frames in which it updates, which any thread may read.</summary>
+public sealed class Ticker : Component
+{
+    static volatile int frames;
+
+    public static int Frames { get => frames; set => frames = value; }
+
+    public static List<int> UpdateFrames { get; } = [];
+
+    protected override void OnUpdate()
+    {
+        UpdateFrames.Add(Time.FrameCount);
+        frames++;
+    }
+}
