@@ -79,6 +79,10 @@ static class AssetReading
             case ".json" when name.EndsWith(Scene.Ending, StringComparison.Ordinal):
                 SceneFile(bundle, path);
                 break;
+            // A script may load a material by its path that no template names.
+            case ".json" when name.EndsWith(".material.json", StringComparison.Ordinal):
+                bundle.Load<Material>(path);
+                break;
             case ".json" when name.EndsWith(".template.json", StringComparison.Ordinal):
                 TemplateFile(bundle, path);
                 break;

@@ -215,7 +215,7 @@ public sealed class PackerTests : IDisposable
             "#pragma name \"Lines/Route\"\n#pragma vertex\nvoid main() { gl_Position = vec4(0.0); }\n#pragma fragment\nvoid main() { float this = 1.0; outColor = vec4(this); }\n"u8.ToArray(),
             "", "Art/Route.shader(5): "
         },
-        { "assets/Art/stone.bmp", "BM and a picture"u8.ToArray(), """{ "texture": "./stone.bmp" }""", "Art/stone.material.json(1,14): " },
+        { "assets/Spare/sign.bmp", "BM and a picture"u8.ToArray(), """{ "texture": "./sign.bmp" }""", "Spare/sign.material.json(1,14): " },
         { "news/banner.png", "<html>not a picture</html>"u8.ToArray(), "", "news/list.json(1,12): \"bannerUrl\" names \"{news}/banner.png\", which is not a PNG or JPEG picture" },
         { "assets/Spare/horn.ogg", Tone[..(Tone.Length * 2 / 3)], "", "The sound 'horn' is cut short: " },
     };
@@ -229,7 +229,7 @@ public sealed class PackerTests : IDisposable
         Write("news/list.json", """{ "list": [{ "id": 1, "date": "2026-09-01", "bannerUrl": "{news}/banner.png" }] }""");
         AtomicFile.Write(Content("news/banner.png"), OnePixelCodec.Png);
         if (material.Length > 0)
-            Write("assets/Art/stone.material.json", material);
+            Write("assets/Spare/sign.material.json", material);
         AtomicFile.Write(Content(path), bytes);
 
         Assert.Contains(message, Assert.Throws<PackException>(Pack).Message);
