@@ -2,6 +2,7 @@
 -- first soldiers and has the sealed areas painted. There is no export for any of it: all is done by member access.
 
 local AGrid, Input, SceneObject, Vector3 = import("AGrid"), import("Input"), import("SceneObject"), import("Vector3")
+local SceneInput = import("SceneInput")
 local back = require("back")
 
 local LARGE_FOOTPRINT = 4  -- sealed areas are found for walkers of two by two cells
@@ -27,8 +28,8 @@ local world, harness, sealed_cells, until_repaint, camera, lens, distance
 local function zoom()
   local place, ahead = lens.position, lens.forward
   local away = -place.y / ahead.y
-  if Input.HasFocus and Input.Wheel ~= 0 then
-    distance = math.max(NEAREST, math.min(FARTHEST, distance * math.exp(-ZOOM_PER_NOTCH * Input.Wheel)))
+  if Input.HasFocus and SceneInput.Wheel ~= 0 then
+    distance = math.max(NEAREST, math.min(FARTHEST, distance * math.exp(-ZOOM_PER_NOTCH * SceneInput.Wheel)))
   end
   if math.abs(away - distance) > 1e-3 then
     local along = camera:ScreenToRay(Input.PointerPosition).direction

@@ -31,6 +31,8 @@ local HOUSE_HEIGHT = 4
 
 local screen = {}
 local plan_camera
+-- The window's size when the picture was taken: the picture has its shape, and is taken again when the window changes.
+local taken_width, taken_height
 
 --- Where a point of the town lies on the picture.
 local function on_picture(x, y, z)
@@ -87,9 +89,11 @@ end
 --- A camera that looks at the town as the scene's does, from as near as lets it see all of it, and no further than the
 --- land. It draws only when asked.
 local function make_plan_camera()
-  local holder = SceneObject("PlanCamera")
-  plan_camera = holder:AddComponent("Camera")
-  plan_camera.Enabled = false
+  if not plan_camera then
+    plan_camera = SceneObject("PlanCamera"):AddComponent("Camera")
+    plan_camera.Enabled = false
+  end
+  local holder = plan_camera.sceneObject
   plan_camera.FieldOfView, plan_camera.FarClip = Camera.Main.FieldOfView, 10000
   plan_camera.Clear, plan_camera.Background = Camera.Main.Clear, Camera.Main.Background
   holder.transform.rotation = Camera.Main.transform.rotation
@@ -161,7 +165,25 @@ local function pointer_on_capture()
   return Vector2((point.x / screen.picture.width + 0.5) * Screen.Width, (point.y / screen.picture.height + 0.5) * Screen.Height)
 end
 
+local function take_picture()
+  taken_width, taken_height = Screen.Width, Screen.Height
+  make_plan_camera()
+  size_picture()
+  cs.CaptureFullScreen("", Camera.Main.cullingMask, PICTURE_KEY, plan_camera)
+  screen:show_capture(PICTURE_KEY, screen.picture)
+  local names = screen.names.transform
+  for i = names.childCount - 1, 0, -1 do
+    names:GetChild(i).sceneObject:Destroy()
+  end
+  tag_buildings()
+  -- The limits of the drag follow the picture's new size.
+  child(screen._mono.sceneObject, "View/Handle", "UIFiefPositionNew"):Refresh()
+end
+
 function screen.Update()
+  if plan_camera and Camera.Main and (Screen.Width ~= taken_width or Screen.Height ~= taken_height) then
+    take_picture()
+  end
   screen:show_captures()
 end
 
@@ -170,11 +192,7 @@ function screen.Awake()
   screen:on_close(screen.close_button, function() screen:close() end)
   cs.InitCaptureCamera(screen._mono.sceneObject)
   if Camera.Main then
-    make_plan_camera()
-    size_picture()
-    cs.CaptureFullScreen("", Camera.Main.cullingMask, PICTURE_KEY, plan_camera)
-    screen:show_capture(PICTURE_KEY, screen.picture)
-    tag_buildings()
+    take_picture()
     screen:on_click(screen.catcher, function()
       local building = building_at(pointer_on_capture())
       if building then

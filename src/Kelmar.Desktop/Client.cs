@@ -9,14 +9,19 @@ namespace Kelmar.Desktop;
 public sealed class Client : IDisposable
 {
     readonly IDisposable host;
+    readonly LogOutput log;
     readonly Func<int> run;
 
     /// <exception cref="DesktopException">There is no display, no OpenGL or a native library is missing.</exception>
     public Client(string packageFolder, ClientOptions options)
     {
+        // Before the host, so that what the window and the sound say on opening is kept too.
+        DataFolder.MakeFolder(options.DataFolder);
+        log = new LogOutput(options.DataFolder, echoesAll: Console.IsOutputRedirected);
+        EngineLog.Output = log.Write;
         if (options.Headless)
         {
-            var headless = OpenHeadless(options.Window);
+            var headless = OpenHeadless(options.Window, log);
             (host, run) = (headless, () => RunHeadless(headless, options.Window.FixedStep ?? HeadlessHost.DefaultStep));
         }
         else
@@ -61,7 +66,11 @@ public sealed class Client : IDisposable
         return run();
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose()
+    {
+        host.Dispose();
+        log.Dispose();
+    }
 
     // What is cached can be fetched again, so a cache folder that cannot be made gives way to a temporary one.
     static string CacheFolderIn(string dataFolder)
@@ -75,10 +84,11 @@ public sealed class Client : IDisposable
         return standIn;
     }
 
-    static HeadlessHost OpenHeadless(DesktopOptions window)
+    static HeadlessHost OpenHeadless(DesktopOptions window, LogOutput log)
     {
+        // The host keeps the log for itself, as a test would have it.
         var headless = new HeadlessHost();
-        EngineLog.Output = EngineLog.WriteToConsole;
+        EngineLog.Output = log.Write;
         DesktopServices.Install();
         Screen.SetWindowSize(window.Width, window.Height);
         return headless;

@@ -29,6 +29,11 @@ static class AssetReading
 
         var content = new ContentTree(contentFolders);
         List<string> mistakes = [];
+
+        // The client has the driver compile each shader as it loads; a shader that does not compile draws as an error.
+        using var graphics = OffscreenGraphics.TryOpen(out string? noGraphics);
+        if (graphics is null && tops.Any(top => content.Within(top).Any(file => IsShader(file.Path))))
+            mistakes.Add($"The shaders cannot be compiled here, as the client would compile them: {noGraphics}");
         foreach (string top in tops)
         {
             foreach (var (path, folder, file) in content.Within(top))
@@ -65,17 +70,26 @@ static class AssetReading
             case ".ogg" or ".wav":
                 Sound(bundle, path);
                 break;
+            case ".shader" when Graphics.Current.Device is not null:
+                bundle.Load<Shader>(path);
+                break;
             case ".ttf" or ".otf":
                 Font(bundle, path, file);
                 break;
             case ".json" when name.EndsWith(Scene.Ending, StringComparison.Ordinal):
                 SceneFile(bundle, path);
                 break;
+            // A script may load a material by its path that no template names.
+            case ".json" when name.EndsWith(".material.json", StringComparison.Ordinal):
+                bundle.Load<Material>(path);
+                break;
             case ".json" when name.EndsWith(".template.json", StringComparison.Ordinal):
                 TemplateFile(bundle, path);
                 break;
         }
     }
+
+    static bool IsShader(string path) => path.EndsWith(".shader", StringComparison.OrdinalIgnoreCase);
 
     static void Image(Bundle bundle, string path) => bundle.Load<ImageTexture>(path);
 

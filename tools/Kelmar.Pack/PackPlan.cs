@@ -156,6 +156,11 @@ sealed class PackPlan
                 mistakes.AddRange(TextChecks.JsonText(path, file.Bytes));
         }
 
+        var tables = assets.Values.Where(file => TextChecks.IsStringTable(file.Path))
+            .ToDictionary(file => $"{AssetFolder}/{file.Path}", file => file.Bytes, StringComparer.OrdinalIgnoreCase);
+        if (settings.Languages.Count > 0)
+            mistakes.AddRange(TextChecks.MissingKeys(tables, $"{AssetFolder}/ForceBuildIn/Strings_{settings.Languages[0]}.txt"));
+
         foreach (var file in content.ReadFolder(BuiltInResources.FolderName).Values)
         {
             var named = new ContentFile($"{BuiltInResources.FolderName}/{file.Path}", file.Bytes);
@@ -174,7 +179,11 @@ sealed class PackPlan
         var news = content.ReadFolder(NewsFolder);
         var newsFiles = news.Keys.ToHashSet(StringComparer.Ordinal);
         foreach (var file in news.Values.Where(file => file.Path.Split('.') is ["list", .., "json"] && !file.Path.Contains('/')))
-            mistakes.AddRange(TextChecks.AnnouncementList(new ContentFile($"{NewsFolder}/{file.Path}", file.Bytes), newsFiles));
+        {
+            var list = new ContentFile($"{NewsFolder}/{file.Path}", file.Bytes);
+            mistakes.AddRange(TextChecks.AnnouncementList(list, newsFiles));
+            mistakes.AddRange(TextChecks.Banners(list, news.ToDictionary(pair => pair.Key, pair => pair.Value.Bytes, news.Comparer)));
+        }
     }
 
     // A picture that the client cannot decode would first show as a scene that fails to load, with its reason in the log alone.

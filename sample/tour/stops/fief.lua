@@ -46,7 +46,7 @@ tour.shot("fief_close")
 off_the_scene(function() tour.click("Card/Back") end)
 wait_for_view(DISTANT_VIEW)
 
-local start_x = cs.GetMainCameraPos()
+local start_x, start_y, start_z = cs.GetMainCameraPos()
 local quality, volume = settings.quality(), settings.loudness(settings.VOLUME)
 off_the_scene(function()
   tour.click("Options")
@@ -66,3 +66,27 @@ local x, y = tour.at(0.5, 0.5)
 tour.drag(x, y, 200, 0)
 tour.wait_until("the camera to follow the drag", function() return cs.GetMainCameraPos() < start_x - 5 end)
 tour.settle()
+
+-- The ground stays under the pointer whatever the window's shape. Each drag starts where the view did, so that the
+-- town's edge stops none.
+local Screen = import("Screen")
+local width, height = Screen.Width, Screen.Height
+for _, shape in ipairs { { 960, 720 }, { 800, 600 }, { 1280, 1024 }, { 1280, 720 } } do
+  Screen.SetResolution(shape[1], shape[2])
+  tour.wait_until(("the window to be %dx%d"):format(shape[1], shape[2]), function()
+    return Screen.Width == shape[1] and Screen.Height == shape[2]
+  end)
+  for _, across in ipairs { 0.15, -0.15 } do
+    cs.SetFiefCameraPosition(start_x, start_y, start_z)
+    tour.settle()
+    local up = across > 0 and 0.05 or -0.05
+    local from_x, from_y = tour.at(0.5 - across / 2, 0.5 - up / 2)
+    local dx, dy = across * Screen.Width, up * Screen.Height
+    local held = tour.ground_under(from_x, from_y)
+    tour.press_and_move(from_x, from_y, dx, dy)
+    tour.release()
+    tour.settle()
+    tour.assert_shown_at(held, from_x + dx, from_y + dy, ("a drag of %d, %d px at %dx%d"):format(dx, dy, shape[1], shape[2]))
+  end
+end
+Screen.SetResolution(width, height)

@@ -152,6 +152,35 @@ tour.wait_until("the camera back where it was", function() return math.abs(dista
 
 local ground_under, assert_shown_at = tour.ground_under, tour.assert_shown_at
 
+-- What lies under a panel of the screen gets no press, drag or wheel: a click on the legend card places no soldier, a drag
+-- that starts on a tab pans nothing and the wheel over the card zooms nothing. A click on a free cell comes last; once it has
+-- placed its soldier, all that went before has been taken.
+local function check_the_panels_keep_their_input()
+  -- The grid is drawn left beneath the card first.
+  local from_x, from_y = tour.at(0.55, 0.42)
+  tour.drag(from_x, from_y, -400, 0)
+  local card_x, card_y = tour.locate("PathfindingScreen(Clone)/Card")
+  local under_card = AGrid.TransWorldPositionToGridWithNull(ground_under(card_x, card_y))
+  assert(under_card and not under_card:isBlock(0, 1), "no free cell lies under the legend card")
+  local middle_x, middle_y = tour.at(0.35, 0.6)
+  local cell = AGrid.TransWorldPositionToGridWithNull(ground_under(middle_x, middle_y))
+  assert(cell and not cell:isBlock(0, 1), "no free cell lies in the middle of the view")
+  local soldiers, held, far = harness.m_roles.Count, ground_under(middle_x, middle_y), distance()
+
+  tour.click_at(card_x, card_y)
+  local tab_x, tab_y = tour.locate("Tabs/" .. require("scene_fief").scene)
+  tour.drag(tab_x, tab_y, 200, 120)
+  tour.wheel(card_x, card_y, 3)
+  click_cell(LEFT, cell.m_x, cell.m_y)
+  tour.wait_until("a soldier on the free cell", function() return harness.m_roles.Count > soldiers end)
+
+  assert(harness.m_roles.Count == soldiers + 1, "a click on the legend card placed a soldier behind it")
+  assert_shown_at(held, middle_x, middle_y, "a drag from a tab and the wheel over the card")
+  assert(math.abs(distance() - far) < far * 1e-3, "the wheel over the legend card zoomed the camera")
+end
+
+check_the_panels_keep_their_input()
+
 -- The ground stays under the pointer as it drags and as the wheel turns, from the opening distance and after eight notches.
 local function check_the_ground_follows_the_pointer()
   local pivot_x, pivot_y = tour.at(0.3, 0.35)

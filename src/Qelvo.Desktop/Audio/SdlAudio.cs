@@ -11,11 +11,16 @@ static unsafe class SdlAudio
         SDL_AudioDeviceID device, int channels, int rate,
         delegate* unmanaged[Cdecl]<nint, SDL_AudioStream*, int, int, void> callback = null, nint argument = 0)
     {
-        if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO))
-            return null;
+        SDL_AudioStream* stream;
+        using (NativeChatter.Begin())
+        {
+            if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO))
+                return null;
 
-        var format = new SDL_AudioSpec { format = SDL_AUDIO_F32, channels = channels, freq = rate };
-        var stream = SDL_OpenAudioDeviceStream(device, &format, callback, argument);
+            var format = new SDL_AudioSpec { format = SDL_AUDIO_F32, channels = channels, freq = rate };
+            stream = SDL_OpenAudioDeviceStream(device, &format, callback, argument);
+        }
+
         if (stream is null)
             SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
         else

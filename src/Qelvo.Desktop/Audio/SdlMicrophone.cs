@@ -12,11 +12,15 @@ public sealed unsafe class SdlMicrophone : IRecordingDevice
     {
         get
         {
-            if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO))
-                return false;
-
             int count = 0;
-            SDL_free(SDL_GetAudioRecordingDevices(&count));
+            using (NativeChatter.Begin())
+            {
+                if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO))
+                    return false;
+
+                SDL_free(SDL_GetAudioRecordingDevices(&count));
+            }
+
             SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
             return count > 0;
         }

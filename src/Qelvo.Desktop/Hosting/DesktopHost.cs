@@ -118,6 +118,7 @@ public sealed class DesktopHost : IDisposable
     unsafe void TakeEvents()
     {
         SDL_Event happened;
+        input.BeginBatch();
         while (SDL3.SDL_PollEvent(&happened))
         {
             switch (happened.Type)

@@ -10,15 +10,28 @@ sealed class SdlInput(SdlWindow window)
     // A finger's place here is its touch id, so ids stay small and are used again as on a phone.
     readonly List<SDL_FingerID?> fingers = [];
 
+    // Under a window manager that takes each press on the window first, to raise and focus it, the X server can hand a quick
+    // click on twice, the copy right behind the original. No hand clicks twice on one spot between two frames, so a press
+    // that repeats the release just before it, in the same batch of events, is that copy; it and its release are dropped.
+    (SDLButton Button, float X, float Y)? lastRelease;
+    SDLButton? copied;
+
+    /// <summary>Marks the start of the events that one frame takes.</summary>
+    public void BeginBatch() => lastRelease = null;
+
     public void Handle(in SDL_Event happened)
     {
         var feed = Input.Feed;
         switch (happened.Type)
         {
             case SDL_EVENT_MOUSE_MOTION:
+                if (lastRelease is var (_, x, y) && (x, y) != (happened.motion.x, happened.motion.y))
+                    lastRelease = null;
                 MovePointer(happened.motion.x, happened.motion.y);
                 break;
             case SDL_EVENT_MOUSE_BUTTON_DOWN or SDL_EVENT_MOUSE_BUTTON_UP when ButtonOf(happened.button.Button) is int button:
+                if (IsCopy(happened.button))
+                    break;
                 MovePointer(happened.button.x, happened.button.y);
                 feed.SetButton(button, happened.button.down);
                 break;
@@ -41,6 +54,28 @@ sealed class SdlInput(SdlWindow window)
                 feed.SetFocus(happened.Type == SDL_EVENT_WINDOW_FOCUS_GAINED);
                 break;
         }
+    }
+
+    bool IsCopy(in SDL_MouseButtonEvent click)
+    {
+        var place = (click.Button, click.x, click.y);
+        if (click.down)
+        {
+            bool repeats = lastRelease == place;
+            lastRelease = null;
+            if (repeats)
+                copied = click.Button;
+            return repeats;
+        }
+
+        if (copied == click.Button)
+        {
+            copied = null;
+            return true;
+        }
+
+        lastRelease = place;
+        return false;
     }
 
     static int? ButtonOf(SDLButton button) => button switch

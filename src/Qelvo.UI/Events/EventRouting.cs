@@ -12,6 +12,8 @@ sealed class EventRouting : EngineSystem
     {
         Shared = new EventRouter(this);
         Input.Feed.WheelClaim = position => Shared.ScrollableAt(position) is not null;
+        // A 3D object that a scene camera's dispatcher hits is the scene's own.
+        Input.Feed.PanelClaim = position => Shared.FindHit(position)?.Target.GetComponentInParents<Panel>() is not null;
     }
 
     public event Action? ScreenResized;

@@ -14,6 +14,8 @@ static class OggDecoder
     {
         // The reader holds nothing but memory, so it needs no disposing.
         var reader = Guarded(() => new VorbisReader(new MemoryStream(file, writable: false)));
+        if (CutShort(file) is { } cut)
+            EngineLog.Error($"The sound '{name}' is cut short: {cut}; it ends where its last whole page does.");
         var data = Guarded(() => new SampleData(reader.TotalSamples, reader.Channels, reader.SampleRate));
         int opening = Math.Min(data.Samples.Length, OpeningSeconds * data.Rate * data.Channels);
         Guarded(() => reader.ReadSamples(data.Samples, 0, opening));
@@ -33,6 +35,33 @@ static class OggDecoder
                 EngineLog.Error($"The sound '{name}' breaks off: {failure.Message}.");
             }
         }
+    }
+
+    const int PageHeader = 27, LastPage = 4;
+
+    /// <summary>Why the pages do not run to the end of the file, closing the stream; none when they do.</summary>
+    /// <remarks>The reader takes a file cut short for one that ends at its last whole page, without a word.</remarks>
+    static string? CutShort(ReadOnlySpan<byte> file)
+    {
+        int at = 0;
+        bool closed = false;
+        while (at < file.Length)
+        {
+            var rest = file[at..];
+            if (rest.Length < PageHeader || !rest.StartsWith("OggS"u8) || rest.Length < PageHeader + rest[PageHeader - 1])
+                return $"its {file.Length - at} last bytes are no whole page";
+
+            int segments = rest[PageHeader - 1], size = PageHeader + segments;
+            foreach (byte lacing in rest.Slice(PageHeader, segments))
+                size += lacing;
+            if (rest.Length < size)
+                return $"its last page wants {size} bytes and has {rest.Length}";
+
+            closed = (rest[5] & LastPage) != 0;
+            at += size;
+        }
+
+        return closed ? null : "no page closes the stream";
     }
 
     // Damaged input surfaces from the library as exceptions of any kind.

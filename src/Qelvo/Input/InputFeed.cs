@@ -25,6 +25,12 @@ public sealed class InputFeed : EngineSystem
     /// <summary>Says whether something that scrolls lies at a screen position; elsewhere the wheel pinches.</summary>
     public Func<Vector2, bool>? WheelClaim { get; set; }
 
+    /// <summary>
+    /// Says whether a panel of the screen lies at a screen position. A press that starts there, and the wheel turned there,
+    /// belong to the panel, and <see cref="SceneInput"/> does not show them to the scene behind it.
+    /// </summary>
+    public Func<Vector2, bool>? PanelClaim { get; set; }
+
     public Func<string> ReadClipboard { get; set; }
     public Action<string> WriteClipboard { get; set; }
 
@@ -33,6 +39,12 @@ public sealed class InputFeed : EngineSystem
 
     internal Fingers Fingers { get; } = new();
     internal Switches<int> Buttons { get; } = new();
+
+    /// <summary>The buttons whose press started on a panel, kept until the frame after their release.</summary>
+    internal HashSet<int> PanelButtons { get; } = [];
+
+    /// <summary>Whether the wheel turned over a panel in this frame.</summary>
+    internal bool IsWheelOnPanel { get; private set; }
     internal Switches<Key> Keys { get; } = new();
     internal List<Key> KeyStrokes { get; } = [];
     internal Gyroscope Gyroscope { get; } = new();
@@ -65,6 +77,7 @@ public sealed class InputFeed : EngineSystem
     public void TurnWheel(float notches) => Post(() =>
     {
         Wheel += notches;
+        IsWheelOnPanel |= PanelClaim?.Invoke(Pointer) == true;
         if (WheelClaim?.Invoke(Pointer) != true)
             pinch.Turn(notches);
     });
@@ -94,6 +107,8 @@ public sealed class InputFeed : EngineSystem
 
     protected internal override void OnBeginFrame()
     {
+        PanelButtons.IntersectWith(Buttons.Held);
+        IsWheelOnPanel = false;
         Fingers.BeginFrame();
         Buttons.BeginFrame();
         Keys.BeginFrame();
@@ -132,7 +147,12 @@ public sealed class InputFeed : EngineSystem
             return true;
 
         if (down)
+        {
             PressHere();
+            if (PanelClaim?.Invoke(Pointer) == true)
+                PanelButtons.Add(button);
+        }
+
         if (button == LeftButton)
             Fingers.Set(MouseFinger, Pointer, down ? TouchPhase.Began : TouchPhase.Ended);
         return true;
@@ -149,7 +169,12 @@ public sealed class InputFeed : EngineSystem
             Pointer = position;
             PressHere();
             if (Buttons.Set(LeftButton, true))
+            {
                 leadingFinger = id;
+                if (PanelClaim?.Invoke(Pointer) == true)
+                    PanelButtons.Add(LeftButton);
+            }
+
             return true;
         }
 

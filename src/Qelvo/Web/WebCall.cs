@@ -61,6 +61,12 @@ public sealed class WebCall : Operation, IDisposable
     /// <summary>The language that the answer should be in, as HTTP names it ("zh-CN"); none leaves it to the server.</summary>
     public string? AcceptLanguage { get; set; }
 
+    /// <summary>Asks the server to answer 304 and nothing more if its file has not changed since then. Set it before sending.</summary>
+    public DateTimeOffset? IfModifiedSince { get; [NotForScripts] set; }
+
+    /// <summary>When the server says that what it sent last changed, if it says.</summary>
+    public DateTimeOffset? LastModified => Outcome.LastModified;
+
     public override bool IsDone => transfer is { IsCompleted: true };
 
     public override float Progress => IsDone ? 1 : received;
@@ -180,6 +186,7 @@ public sealed class WebCall : Operation, IDisposable
         using var request = new HttpRequestMessage(method, uri) { Content = body };
         if (AcceptLanguage is not null)
             request.Headers.TryAddWithoutValidation("Accept-Language", AcceptLanguage);
+        request.Headers.IfModifiedSince = IfModifiedSince;
         using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token);
         long? promised = response.Content.Headers.ContentLength;
         if (promised > MaxBytes)
@@ -201,7 +208,7 @@ public sealed class WebCall : Operation, IDisposable
 
         int status = (int)response.StatusCode;
         string? error = response.StatusCode >= HttpStatusCode.BadRequest ? $"HTTP {status} {response.ReasonPhrase}" : null;
-        return new Answer(status, bytes.ToArray(), error);
+        return new Answer(status, bytes.ToArray(), error) { LastModified = response.Content.Headers.LastModified };
     }
 
     Answer TooLong() => Answer.None with { Error = $"The answer is longer than {MaxBytes} bytes", IsTooLong = true };
@@ -213,6 +220,8 @@ public sealed class WebCall : Operation, IDisposable
 
     sealed record Answer(int Status, byte[] Bytes, string? Error = null, bool IsTooLong = false)
     {
+        public DateTimeOffset? LastModified { get; init; }
+
         public static readonly Answer None = new(0, []);
     }
 }

@@ -220,6 +220,39 @@ public sealed class PackerTests : IDisposable
         Assert.False(Directory.Exists(Cdn) || Directory.Exists(Package));
     }
 
+    static byte[] Tone => typeof(PackerTests).Assembly.GetManifestResourceStream("Tone200Hz.ogg") is { } stream
+        ? new BinaryReader(stream).ReadBytes((int)stream.Length)
+        : throw new InvalidOperationException("The tone is not built in.");
+
+    public static TheoryData<string, byte[], string, string> ShownWrongly => new()
+    {
+        { "assets/ForceBuildIn/Strings_ko.txt", "Title|켈마르"u8.ToArray(), "", "assets/ForceBuildIn/Strings_ko.txt: lacks \"EnterGame\", which Strings_en.txt(2) has" },
+        {
+            "assets/Art/Route.shader",
+            "#pragma name \"Lines/Route\"\n#pragma vertex\nvoid main() { gl_Position = vec4(0.0); }\n#pragma fragment\nvoid main() { float this = 1.0; outColor = vec4(this); }\n"u8.ToArray(),
+            "", "Art/Route.shader(5): "
+        },
+        { "assets/Spare/sign.bmp", "BM and a picture"u8.ToArray(), """{ "texture": "./sign.bmp" }""", "Spare/sign.material.json(1,14): " },
+        { "news/banner.png", "<html>not a picture</html>"u8.ToArray(), "", "news/list.json(1,12): \"bannerUrl\" names \"{news}/banner.png\", which is not a PNG or JPEG picture" },
+        { "assets/Spare/horn.ogg", Tone[..(Tone.Length * 2 / 3)], "", "The sound 'horn' is cut short: " },
+    };
+
+    // Each file is one that the client reads without a word, and then shows otherwise than its author meant.
+    [Theory]
+    [MemberData(nameof(ShownWrongly))]
+    public void What_the_client_would_show_wrongly_is_named_by_file(string path, byte[] bytes, string material, string message)
+    {
+        Write("assets/ForceBuildIn/Strings_en.txt", "Title|Kelmar\nEnterGame|Ride out");
+        Write("news/list.json", """{ "list": [{ "id": 1, "date": "2026-09-01", "bannerUrl": "{news}/banner.png" }] }""");
+        AtomicFile.Write(Content("news/banner.png"), OnePixelCodec.Png);
+        if (material.Length > 0)
+            Write("assets/Spare/sign.material.json", material);
+        AtomicFile.Write(Content(path), bytes);
+
+        Assert.Contains(message, Assert.Throws<PackException>(Pack).Message);
+        Assert.False(Directory.Exists(Cdn) || Directory.Exists(Package));
+    }
+
     // The overlay's template comes first in any order of paths, and its model lies in the content below it.
     [Fact]
     public void An_asset_of_a_content_folder_laid_over_another_may_refer_to_a_file_of_that_one()

@@ -115,14 +115,37 @@ public class AnnouncementTests
         var first = Open(List(Item(1), Item(2)));
         WaitForContent();
         first.SceneObject.DestroyNow();
-        backend.Web.Requests.Clear();
 
-        var second = Open(List(Item(2)));
+        // What the cache holds is shown, and not the server's, while the server's file is of the cache's date.
+        string cached = Path.Join(Device.CacheFolder, "contents", "2.html");
+        var date = File.GetLastWriteTimeUtc(cached);
+        File.WriteAllText(cached, "kept 2");
+        File.SetLastWriteTimeUtc(cached, date);
+        var second = Open(List(ItemLike(2)));
+        WaitForContent();
 
-        Assert.Equal("text 2", second.lblContent.Text);
+        Assert.Equal("kept 2", second.lblContent.Text);
         Assert.NotNull(second.goBannerRoot.GetComponentInChildren<Picture>()?.Texture);
-        Assert.DoesNotContain(backend.Web.Requests, request => request.Contains("/news/"));
         Assert.Equal(["2.html"], Directory.GetFiles(Path.Join(Device.CacheFolder, "contents")).Select(Path.GetFileName));
+    });
+
+    [Fact]
+    public void A_corrected_announcement_of_the_same_name_reaches_a_player_who_has_read_it() => Online.Run(_ =>
+    {
+        var first = Open(List(Item(1)));
+        WaitForContent();
+        Assert.Equal("text 1", first.lblContent.Text);
+        first.SceneObject.DestroyNow();
+
+        string served = Path.Join(Device.PackageFolder, "news", "1.html");
+        var date = File.GetLastWriteTimeUtc(served);
+        Online.Publish("1.html", "corrected 1"u8.ToArray());
+        File.SetLastWriteTimeUtc(served, date.AddMinutes(1));
+        var second = Open(List(ItemLike(1)));
+        WaitForContent();
+
+        Assert.Equal("corrected 1", second.lblContent.Text);
+        Assert.Equal("corrected 1", File.ReadAllText(Path.Join(Device.CacheFolder, "contents", "1.html")));
     });
 
     [Fact]
@@ -184,6 +207,12 @@ public class AnnouncementTests
     {
         Online.Publish($"{id}.html", System.Text.Encoding.UTF8.GetBytes($"text {id}"));
         Online.Publish($"{id}.png", OnePixelCodec.Png);
+        return ItemLike(id, hoursOld, order, banner);
+    }
+
+    /// <summary>An item of the list for files that are already published.</summary>
+    static string ItemLike(int id, int hoursOld = 0, int order = 0, bool banner = true)
+    {
         return $$"""
             { "id": {{id}}, "order": {{order}}, "date": "{{Time.Now.AddHours(-hoursOld):s}}",
               "contentUrl": "{{Online.News}}{{id}}.html", "bannerUrl": "{{(banner ? $"{Online.News}{id}.png" : "")}}" }

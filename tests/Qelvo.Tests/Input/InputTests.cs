@@ -69,6 +69,32 @@ public sealed class InputTests : IDisposable
     }
 
     [Fact]
+    public void The_scene_gets_no_press_drag_release_or_wheel_that_began_on_a_panel()
+    {
+        Input.Feed.PanelClaim = position => position.X < 100;
+        Input.Feed.MovePointer(new(50, 50));
+        Input.Feed.TurnWheel(2);
+        Input.Feed.SetButton(0, true);
+        host.Step();
+        Assert.Equal((2f, 0f, 0f), (Input.Wheel, SceneInput.Wheel, SceneInput.Axis("Mouse ScrollWheel")));
+        Assert.True(Input.WasButtonPressed(0) && !SceneInput.WasButtonPressed(0));
+
+        // Dragged off the panel, the press is still the panel's, to its release.
+        Input.Feed.MovePointer(new(300, 50));
+        host.Step();
+        Assert.True(Input.IsButtonHeld(0) && !SceneInput.IsButtonHeld(0));
+        Input.Feed.SetButton(0, false);
+        host.Step();
+        Assert.True(Input.WasButtonReleased(0) && !SceneInput.WasButtonReleased(0));
+
+        Input.Feed.TurnWheel(1);
+        Input.Feed.SetButton(1, true);
+        host.Step();
+        Assert.Equal(1f, SceneInput.Wheel);
+        Assert.True(SceneInput.WasButtonPressed(1) && SceneInput.IsButtonHeld(1));
+    }
+
+    [Fact]
     public void A_list_can_claim_the_wheel_and_a_press_cuts_a_pinch_short()
     {
         Input.Feed.WheelClaim = position => position.X < 100;

@@ -62,8 +62,30 @@ public sealed partial class FiefCameraControl
         }
         else if (finger.Phase == TouchPhase.Moved && startDragging)
         {
-            var offset = CameraMotion.DragOffset(finger.Position - startDragPos, new Vector2(movingSpeedX, movingSpeedY) * ScreenSpan);
-            targetMovingPos = startMovingPos + cameraRotDistant.Rotate(offset);
+            targetMovingPos = startMovingPos + (GroundDragged(view, finger.Position) ?? cameraRotDistant.Rotate(
+                CameraMotion.DragOffset(finger.Position - startDragPos, new Vector2(movingSpeedX, movingSpeedY) * ScreenSpan)));
         }
     }
+
+    /// <summary>
+    /// How far the camera must slide for the ground that was under the finger as the drag began to be under it now; none
+    /// where the view through either pixel meets no ground, which leaves the gains to say.
+    /// </summary>
+    /// <remarks>
+    /// A gain per screen width would move the ground faster than the finger in a narrower window, since the lens keeps its
+    /// height. A slide keeps the camera's height and turn, so the ground moves alike under every pixel, wherever it stands.
+    /// </remarks>
+    Vector3? GroundDragged(Transform view, Vector2 pointer)
+    {
+        if (GroundUnder(startDragPos) is not { } held || GroundUnder(pointer) is not { } under)
+            return null;
+
+        var slide = held - under;
+        return view.Parent is { } parent ? parent.InverseTransformVector(slide) : slide;
+    }
+
+    Vector3? GroundUnder(Vector2 pixel) =>
+        mainCamera.IsAlive() && mainCamera.ScreenToRay(pixel) is var ray && ray.Hits(Planes.Ground(), out float distance)
+            ? ray.PointAt(distance)
+            : null;
 }

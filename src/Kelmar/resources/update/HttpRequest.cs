@@ -16,8 +16,11 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
     const int tryCount = 3;
     const float retryInterval = 3;
     const int StatusOk = 200;
+    const int StatusNotModified = 304;
 
     WebCall? request;
+    DateTimeOffset? cachedAt;
+    bool notModified;
 
     public enum RequestMethod
     {
@@ -79,6 +82,12 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
                 break;
             }
 
+            if (cachedAt is not null && call.Status == StatusNotModified)
+            {
+                notModified = true;
+                break;
+            }
+
             EngineLog.Error($"http request fail! url: [ {uri} ], err: [ {call.Error} ], code: [ {call.Status} ]");
 
             // A server that sends too much will do so again, and each try would hold as much memory.
@@ -98,6 +107,29 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
     /// <summary>Takes the answer from the file of an earlier download, however old, and downloads it otherwise.</summary>
     [NotForScripts]
     public IEnumerator<Wait> DownloadOrLoadFromLocal(string targetDir) => Fetch(targetDir, preferLocal: true);
+
+    /// <summary>
+    /// Takes the answer from the file of an earlier download while the server says that its own has not changed since, or
+    /// when the server cannot be reached; downloads it and keeps it otherwise.
+    /// </summary>
+    /// <remarks>A file of one name may be corrected on the server, and the file's date is what tells the two apart.</remarks>
+    [NotForScripts]
+    public IEnumerator<Wait> DownloadIfChanged(string targetDir)
+    {
+        if (Folders.Confine(targetDir, FileName) is not { } path)
+        {
+            Done = true;
+            yield break;
+        }
+
+        bool isCached = File.Exists(path);
+        cachedAt = isCached ? new DateTimeOffset(File.GetLastWriteTimeUtc(path), TimeSpan.Zero) : null;
+        yield return Wait.For(Send());
+        if (Success)
+            Utils.TryFiles(() => Keep(targetDir, path, request?.LastModified));
+        else if (isCached && (notModified || request is not { IsTooLong: true }))
+            Utils.TryFiles(() => ReadLocal(targetDir, path));
+    }
 
     public virtual void Dispose() => request?.Dispose();
 
@@ -128,7 +160,10 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
             _ => null,
         };
         if (request is not null)
+        {
             (request.TimeLimit, request.MaxBytes, request.AcceptLanguage) = (timeout, MaxBytes, AcceptLanguage);
+            request.IfModifiedSince = cachedAt;
+        }
 
         return request;
     }
@@ -147,6 +182,14 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
         yield return Wait.For(Send());
         if (Success)
             Utils.TryFiles(() => Folders.Replace(targetDir, path, Data, makeFolders: true));
+    }
+
+    // The file is dated as the server dated its own, so that the next question compares the server's dates alone.
+    void Keep(string folder, string path, DateTimeOffset? changed)
+    {
+        Folders.Replace(folder, path, Data, makeFolders: true);
+        if (changed is { } date)
+            File.SetLastWriteTimeUtc(path, date.UtcDateTime);
     }
 
     void ReadLocal(string folder, string path)

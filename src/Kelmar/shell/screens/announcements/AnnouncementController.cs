@@ -132,7 +132,7 @@ public sealed class AnnouncementController(UIAnnouncement ui)
     {
         EngineLog.Info($"download ann {what}: {url}");
         using var request = HttpRequest.Get(url);
-        yield return Wait.For(request.DownloadOrLoadFromLocal(Path.Combine(Device.CacheFolder, cache)));
+        yield return Wait.For(request.DownloadIfChanged(Path.Combine(Device.CacheFolder, cache)));
         if (request.Success)
             take(request);
         else

@@ -56,10 +56,10 @@ public sealed partial class ATest
         if (!AWorldBase.Inst.testPrint || !mainCamera.IsAlive())
             return;
 
-        if (Input.WasButtonReleased(LeftButton) && !mMouseDrag)
+        if (SceneInput.WasButtonReleased(LeftButton) && !mMouseDrag)
             Click(APathPubTools.getScreenToWorld_y0_up_point(mainCamera, Input.PointerPosition));
 
-        if (Input.WasButtonReleased(RightButton))
+        if (SceneInput.WasButtonReleased(RightButton))
             SendSelectedRoles(APathPubTools.getScreenToWorld_y0_up_point(mainCamera, Input.PointerPosition));
 
         MoveCamera(mainCamera);
@@ -72,16 +72,16 @@ public sealed partial class ATest
     void MoveCamera(Camera camera)
     {
         var pointer = Input.PointerPosition;
-        if (Input.WasButtonPressed(LeftButton))
+        if (SceneInput.WasButtonPressed(LeftButton))
             grip = GroundUnder(camera, pointer);
 
         var motion = new Vector2(Input.Axis("Mouse X"), Input.Axis("Mouse Y"));
-        mMouseDrag = Input.IsButtonHeld(LeftButton) && (mMouseDrag || Math.Max(Math.Abs(motion.X), Math.Abs(motion.Y)) > DragThreshold);
+        mMouseDrag = SceneInput.IsButtonHeld(LeftButton) && (mMouseDrag || Math.Max(Math.Abs(motion.X), Math.Abs(motion.Y)) > DragThreshold);
         if (mMouseDrag && grip is { } held && GroundUnder(camera, pointer) is { } now)
             camera.Transform.Position += new Vector3(held.X - now.X, 0, held.Z - now.Z);
 
         // A step along the line through the pointer leaves the point there where it was on the screen.
-        if (Input.HasFocus && Input.Axis("Mouse ScrollWheel") is not 0 and var wheel)
+        if (Input.HasFocus && SceneInput.Axis("Mouse ScrollWheel") is not 0 and var wheel)
             camera.Transform.Position += camera.ScreenToRay(pointer).Direction * wheel * ZoomSpeed;
     }
 

@@ -1,0 +1,66 @@
+using Qelvo;
+
+namespace Kelmar.Desktop;
+
+/// <summary>
+/// Where the log goes: all of it to a file in the data folder, begun afresh at each start, and to the terminal what a
+/// player there needs to see, the warnings and the failures. Output that is not a terminal, such as a pipe that a tool
+/// reads, gets all of it.
+/// </summary>
+sealed class LogOutput : IDisposable
+{
+    /// <summary>Past this the file takes no more, so that a long session cannot fill the disk.</summary>
+    public const long MaxFileBytes = 64L << 20;
+
+    public const string FileName = "log.txt";
+
+    readonly object gate = new();
+    StreamWriter? file;
+    readonly bool echoesAll;
+    long written;
+
+    /// <param name="folder">The data folder, which exists.</param>
+    /// <param name="echoesAll">Whether the terminal is to get every record, not only the warnings and failures.</param>
+    public LogOutput(string folder, bool echoesAll)
+    {
+        this.echoesAll = echoesAll;
+        try
+        {
+            file = new StreamWriter(Path.Combine(folder, FileName), append: false) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Without the file the terminal must carry all, or nothing would be kept.
+            this.echoesAll = true;
+            Console.Error.WriteLine($"The log cannot be written to {folder}: {e.Message}");
+        }
+    }
+
+    public static bool IsForTheTerminal(LogKind kind) => kind != LogKind.Information;
+
+    public void Write(LogRecord record)
+    {
+        string text = ConsoleText.Of(record);
+        if (echoesAll || IsForTheTerminal(record.Kind))
+            Console.WriteLine(text);
+
+        lock (gate)
+        {
+            if (file is null || written > MaxFileBytes)
+                return;
+
+            written += text.Length + 1;
+            file.WriteLine(written > MaxFileBytes ? $"The log stops here: it has reached {MaxFileBytes >> 20} MiB." : text);
+        }
+    }
+
+    /// <summary>Closes the file. What is logged later, by a thread that is still winding down, goes to the terminal alone.</summary>
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            file?.Dispose();
+            file = null;
+        }
+    }
+}
