@@ -14,18 +14,33 @@ public class FiefCameraTests
     {
         Enter();
 
-        // A tenth of the width is 50 units, and the camera's right is the world's -z.
-        Stage.Drag(new Vector2(128, 0));
-        Stage.Pass(2);
-        Stage.AssertNear(new Vector3(0, 100, 50), View.Position);
+        // The ground under the finger as the drag begins is under it as it ends, and the camera keeps its height; its
+        // right is the world's -z, so a drag to the right takes it towards +z.
+        DragHoldsTheGround(new Vector2(128, 0));
+        Assert.True(View.Position.Z > 0, $"the camera went to {View.Position}");
 
         Scripts.Do("cs.SetQualityLevel(1) cs.SetResolution()");
-        Stage.Drag(new Vector2(Screen.Width / -2f, 0));
-        Stage.Pass(2);
-        Stage.AssertNear(new Vector3(0, 100, -200), View.Position);
+        DragHoldsTheGround(new Vector2(Screen.Width / -2f, 0));
+        Assert.True(View.Position.Z < -20, $"the camera went to {View.Position}");
 
         Scripts.Do("cs.SetFiefCameraArea(-10, -20, 20, 40) near({ cs.GetAndRefershFiefCameraPosition() }, { 0, 100, -20 })");
     });
+
+    static void DragHoldsTheGround(Vector2 by)
+    {
+        var held = GroundUnder(Stage.Center);
+        Stage.Drag(by);
+        Stage.Pass(2);
+        Stage.AssertNear(held, GroundUnder(Stage.Center + by), 0.05f);
+        Assert.Equal(Home.Y, View.Position.Y, 0.01f);
+    }
+
+    static Vector3 GroundUnder(Vector2 pixel)
+    {
+        var ray = Camera.Main!.ScreenToRay(pixel);
+        Assert.True(ray.Hits(Planes.Ground(), out float distance), $"no ground under {pixel}");
+        return ray.PointAt(distance);
+    }
 
     [Fact]
     public void Asking_for_the_position_takes_the_frames_step_early_not_twice() => Scripts.Run(() =>
