@@ -82,7 +82,13 @@ public sealed class ContentLibrary : EngineSystem
     /// <exception cref="ContentException">The load under way would pass a bound.</exception>
     internal void Charge(string path, ContentNode? at, ContentCost cost) => (ledger ?? new LoadLedger(path)).Charge(path, at, cost);
 
-    internal byte[] ReadBytes(ContentFile from, string reference) => Locate(from, reference, from.Path).Open().Bytes;
+    /// <summary>The bytes of a file that another names outside JSON: read once a load, and counted once, however many name it.</summary>
+    /// <exception cref="ContentException">The load under way would pass a bound.</exception>
+    internal byte[] ReadBytes(ContentFile from, string reference)
+    {
+        var entry = Locate(from, reference, from.Path);
+        return ledger is null ? entry.Open().Bytes : ledger.Read(entry, from.Path);
+    }
 
     ContentStore.Entry Locate(ContentFile from, string reference, string place) =>
         (ContentPath.Resolve(from.Path, reference) is { } path
@@ -126,7 +132,9 @@ public sealed class ContentLibrary : EngineSystem
         ledger.Begin(footprint);
         try
         {
+            var cost = kind.Cost ?? throw new ContentException(place ?? entry.Path, $"no cost is declared for files ending \"{kind.Ending}\", so none is read");
             var file = entry.Open();
+            ledger.Charge(entry.Path, null, LoadLedger.CostOfBytes(file.Bytes.Length) + cost(file));
             asset = kind.Read(file);
             if (asset.Name == "")
                 asset.Name = file.Name;

@@ -11,7 +11,7 @@ public sealed class Scene : Asset
 
     internal void Instantiate() => holder.CloneDormant().AdmitChildren();
 
-    [ContentKind(Ending)]
+    [ContentKind(Ending, Cost = nameof(ContentCosts.Json))]
     static Scene Read(ContentFile file)
     {
         file.Root.Allow("children");
