@@ -6,10 +6,10 @@ namespace Qelvo;
 public static class ContentCosts
 {
     /// <summary>
-    /// What one byte of JSON may become parsed: a value of two bytes ("0,") is a node, its text and its place in a list.
-    /// Its members' values, made from those nodes, are smaller still.
+    /// What one byte of JSON may become parsed: a value of two bytes ("0,") is a node of 56 bytes, an empty list of
+    /// children of 32, its text of 24 and its place in a list that doubles, 16; what its members are made into is smaller.
     /// </summary>
-    public const int JsonBytesPerByte = 160;
+    public const int JsonBytesPerByte = 80;
 
     /// <summary>A file of JSON, parsed into values before anything is made of them.</summary>
     public static ContentCost Json(ContentFile file) => new(Bytes: JsonBytesPerByte * (long)file.Bytes.Length, Work: file.Bytes.Length);

@@ -70,7 +70,7 @@ public sealed class Sound : Asset
 
         try
         {
-            return new SampleStream(Name, WaveDecoder.Recognises(file) ? WaveDecoder.Stream(file) : OggDecoder.Stream(file), Frames, SampleRate);
+            return new SampleStream(Name, OpenDecoder(file), Frames, SampleRate);
         }
         catch (InvalidDataException failure)
         {
@@ -116,6 +116,35 @@ public sealed class Sound : Asset
 
     public void Load() => _ = Data;
 
+    /// <summary>
+    /// Decodes the whole sound once, a window at a time for one that streams, and keeps none of it; damage is logged as
+    /// playing would log it. A check of a sound before it is shipped.
+    /// </summary>
+    public void DecodeThrough()
+    {
+        if (!IsStreamed)
+        {
+            Data?.Filling.Wait();
+            return;
+        }
+
+        if (file is null)
+            return;
+
+        try
+        {
+            var decoder = OpenDecoder(file);
+            var window = new float[SampleStream.WindowFrames * Channels];
+            while (decoder.Read(window) > 0)
+            {
+            }
+        }
+        catch (InvalidDataException failure)
+        {
+            EngineLog.Error($"The sound '{Name}' breaks off: {failure.Message}.");
+        }
+    }
+
     /// <summary>Stops whatever plays this sound and frees its samples, unless it has no file to get them back from.</summary>
     public void Unload()
     {
@@ -157,6 +186,8 @@ public sealed class Sound : Asset
             throw file.Error(failure.Message);
         }
     }
+
+    static ISoundDecoder OpenDecoder(byte[] file) => WaveDecoder.Recognises(file) ? WaveDecoder.Stream(file) : OggDecoder.Stream(file);
 
     static bool Streams(long frames, int rate) => rate > 0 && frames > LongestDecoded * rate;
 

@@ -25,6 +25,8 @@ sealed class Voice(SoundSource source)
 
     public void Rewind(SampleFeed? data)
     {
+        if (Data != data && Data is SampleStream stream)
+            stream.Close();
         Data = data;
         frame = 0;
     }

@@ -21,7 +21,7 @@ public sealed partial class ParticleEmitter
     /// <summary>Particles made at once at the start of each duration, up to <see cref="MostParticles"/>.</summary>
     [Serialized] public int Burst { get; set => field = Bounded(value, "burst"); }
 
-    /// <summary>Up to <see cref="MostParticles"/>; all emitters together hold no more than <see cref="LiveParticles.MostInAll"/>.</summary>
+    /// <summary>Up to <see cref="MostParticles"/>; all emitters together hold no more than <see cref="MostParticlesInAll"/>.</summary>
     [Serialized] public int MaxParticles { get; set => field = Bounded(value, "number of particles"); } = 1000;
 
     /// <summary>Whether particles stay behind when the object moves, as a trail does.</summary>

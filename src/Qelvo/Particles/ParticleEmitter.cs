@@ -7,6 +7,9 @@ public sealed partial class ParticleEmitter : Animated, IDeclaresCost
     /// <summary>The most particles that one emitter holds at once, and the largest burst.</summary>
     public const int MostParticles = 50_000;
 
+    /// <summary>The particles of every emitter together: about a hundred megabytes with their quads, and a frame's work.</summary>
+    public const int MostParticlesInAll = 200_000;
+
     /// <summary>A particle, its place in an array that doubles, and its quad as it is drawn and as the graphics card holds it.</summary>
     public const int ParticleBytes = 512;
 

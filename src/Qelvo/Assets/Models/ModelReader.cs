@@ -34,9 +34,13 @@ sealed class ModelReader
         return new Template(root);
     }
 
+    // The model's JSON is parsed twice, once to check the tree of its nodes and once by the model library, each into
+    // objects of about 24 bytes for each byte: a node of a glTF file writes its member names as well as its values.
+    const int JsonBytesPerByte = 2 * 24;
+
     /// <summary>
-    /// What reading the file itself costs: its JSON parsed, twice over (once to check the tree of its nodes, once by the
-    /// model library), and a copy of its binary chunk. The buffers that it names are counted as they are read, once each.
+    /// What reading the file itself costs: its JSON parsed, and a copy of its binary chunk. The buffers that it names are
+    /// counted as they are read, once each.
     /// </summary>
     public static ContentCost CostOfFile(ContentFile file)
     {
@@ -48,7 +52,7 @@ sealed class ModelReader
             binary = bytes.Length - json;
         }
 
-        return new ContentCost(Bytes: 2 * ContentCosts.JsonBytesPerByte * json + binary, Work: bytes.Length);
+        return new ContentCost(Bytes: JsonBytesPerByte * json + binary, Work: bytes.Length);
     }
 
     static Gltf.ModelRoot Parse(ContentFile file, byte[] flattened)
