@@ -42,6 +42,9 @@ public static class ContentBudget
     /// <summary>The steps of reading, decoding and making that one load may take: pixels, samples, values, objects.</summary>
     public const long MostWork = 1L << 28;
 
+    /// <summary>What the last load that was asked for and ended was charged in all, which the figures hold against memory.</summary>
+    public static ContentCost LastLoad => ContentLibrary.Current.LastLoad;
+
     /// <summary>Counts what the file being read is about to make, before it makes it.</summary>
     /// <exception cref="ContentException">The load would pass a bound.</exception>
     public static void Charge(ContentFile file, ContentCost cost) => ContentLibrary.Current.Charge(file.Path, null, cost);

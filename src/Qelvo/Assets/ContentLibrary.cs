@@ -20,6 +20,8 @@ public sealed class ContentLibrary : EngineSystem
 
     internal static ContentLibrary Current => Engine.Get<ContentLibrary>();
 
+    internal ContentCost LastLoad { get; private set; }
+
     /// <summary>Destroys the loaded assets that nothing refers to any more; they are read afresh when next asked for.</summary>
     public static void UnloadUnused() => Current.loaded.LetGo();
 
@@ -152,7 +154,7 @@ public sealed class ContentLibrary : EngineSystem
             ledger.End();
             reading.Remove(entry.Path);
             if (asked)
-                ledger = null;
+                (LastLoad, ledger) = (ledger.Total, null);
         }
     }
 }

@@ -14,6 +14,8 @@ sealed class LoadLedger(string asked)
     /// <summary>What holding a file's bytes costs.</summary>
     public static ContentCost CostOfBytes(long length) => new(Bytes: length, Work: length / 4096);
 
+    public ContentCost Total => total;
+
     /// <summary>How many files the one being read is within, itself included.</summary>
     public int Depth => reading.Count;
 

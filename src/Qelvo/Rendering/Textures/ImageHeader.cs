@@ -19,7 +19,7 @@ public readonly record struct ImageHeader(string Format, int Width, int Height, 
     public static ImageHeader Read(ReadOnlySpan<byte> file) =>
         file.StartsWith(PngSignature) ? Png(file)
         : file.StartsWith(JpegStart) ? Jpeg(file)
-        : throw new InvalidDataException("expected a PNG or JPEG image");
+        : throw new InvalidDataException("expected a PNG or JPEG image.");
 
     static ReadOnlySpan<byte> PngSignature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
