@@ -19,17 +19,19 @@ static class ContentChargeFigures
         Graphics.Current.Codec = new Qelvo.Desktop.SkiaImageCodec();
         byte[] small = BundleCheckFigures.SoundBundle();
         HostileSceneFigures.Enter(small);
-        double smallPeak = HostileSceneFigures.Peak(small);
 
+        // The small scene is measured again before each, so that what the heap kept of the one before counts for neither.
         double worst = 0;
         foreach (var (kind, bundle) in Kinds())
         {
+            double smallPeak = HostileSceneFigures.Peak(small);
             double peak = HostileSceneFigures.Peak(bundle) - smallPeak;
             double charged = Charged(bundle);
             double ratio = peak / charged;
             Console.Error.WriteLine($"content-charge {kind}: {peak / 1e6:0.0} MB above the small scene, charged {charged / 1e6:0.0} MB: {ratio:0.00}x");
             worst = Math.Max(worst, ratio);
             HostileSceneFigures.Enter(small);
+            ContentLibrary.UnloadUnused();
         }
 
         return worst;
