@@ -27,7 +27,7 @@ static class HostileSceneFigures
         return (worstPeak - smallPeak) / 1e6;
     }
 
-    static double Peak(byte[] bundle)
+    internal static double Peak(byte[] bundle)
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -37,7 +37,7 @@ static class HostileSceneFigures
     }
 
     // The figure means nothing unless the scene came in whole.
-    static void Enter(byte[] bundle)
+    internal static void Enter(byte[] bundle)
     {
         BundleCheckFigures.Serve(bundle);
         var game = Game.Instance();
@@ -52,29 +52,16 @@ static class HostileSceneFigures
             throw new InvalidOperationException($"The scene did not come in: {string.Join(" | ", Sandbox.Errors.Where(error => !error.StartsWith("[Loading scene]", StringComparison.Ordinal)).TakeLast(3))}");
     }
 
-    // As many objects as a load may make, an image as large as it may decode, and a mesh of as many vertices.
-    static byte[] Worst()
-    {
-        int crowd = (ContentBudget.MostObjects - 16) / 2;
-        var members = string.Join(", ", Enumerable.Range(0, crowd).Select(i => $"\"M{i}\": {{}}"));
-        string scene = """
-            { "children": {
-                "Crowd": { "from": "crowd.template.json" },
-                "Stand": { "from": "stand.gltf" },
-                "Banner": { "ModelRenderer": { "sharedMaterials": ["banner.material.json"] } } } }
-            """;
-        return BundleCheckFigures.Zip([
-            ("Scenes/fort.scene.json", Encoding.UTF8.GetBytes(scene)),
-            ("crowd.template.json", Encoding.UTF8.GetBytes($$"""{ "children": { {{members}} } }""")),
-            ("banner.material.json", """{ "texture": "banner.png" }"""u8.ToArray()),
-            ("banner.png", BlankPng(8192, 8192)),
-            ("stand.gltf", Encoding.UTF8.GetBytes($$"""
-                { "asset": { "version": "2.0" }, "scenes": [{ "nodes": [0] }], "nodes": [{ "mesh": 0 }],
-                  "meshes": [{ "primitives": [{ "attributes": { "POSITION": 0 } }] }],
-                  "accessors": [{ "componentType": 5126, "count": {{ContentBudget.MostVertices}}, "type": "VEC3", "min": [0, 0, 0], "max": [0, 0, 0] }] }
-                """)),
-        ]);
-    }
+    // The heaviest kinds of every case together, as far as a load may hold them: a crowd of objects, an interlaced
+    // picture of sixteen bits a sample, a model whose buffers all name one large entry, long sounds, and a storm of particles.
+    static byte[] Worst() => ContentChargeFigures.Scene(
+        [("Crowd", """{ "from": "crowd.template.json" }"""), ContentChargeFigures.Banner, ("Stand", """{ "from": "stand.gltf" }"""),
+            .. Enumerable.Range(0, 8).Select(i => ($"Horn{i}", $$"""{ "SoundSource": { "sound": "horn.ogg", "loop": true } }""")),
+            .. Enumerable.Range(0, 2).Select(i => ($"Fire{i}", """{ "ParticleEmitter": { "maxParticles": 50000, "burst": 50000, "startLifetime": 1000 }, "ParticleRenderer": {} }"""))],
+        [("crowd.template.json", ContentChargeFigures.Crowd(30_000)), ContentChargeFigures.Material,
+            ("banner.png", ContentChargeFigures.Png(4096, 4096, interlaced: true)),
+            ("horn.ogg", Qelvo.Tests.SoundFiles.OggClaiming(ContentChargeFigures.Tone(), 1L << 27)),
+            .. ContentChargeFigures.Buffers(40, 48 << 20)]);
 
     // One bit a pixel, all black: a few kilobytes that decode to four bytes a pixel.
     static byte[] BlankPng(int width, int height)
@@ -99,7 +86,7 @@ static class HostileSceneFigures
         return png.ToArray();
     }
 
-    static void Chunk(Stream png, string type, byte[] data)
+    internal static void Chunk(Stream png, string type, byte[] data)
     {
         Span<byte> number = stackalloc byte[4];
         BinaryPrimitives.WriteInt32BigEndian(number, data.Length);

@@ -89,6 +89,7 @@ static partial class Sandbox
         return english;
     }
 
-    [ContentKind(MadeEnding)]
+    // What is made is made already, by the test that serves it.
+    [ContentKind(MadeEnding, Cost = nameof(ContentCosts.Nothing))]
     static Asset ReadMade(ContentFile file) => Made[int.Parse(file.Text)];
 }

@@ -95,12 +95,9 @@ static class AssetReading
 
     static void Model(Bundle bundle, string path) => bundle.Load<Template>(path);
 
-    // The client decodes the rest of a long sound on a worker, and logs damage there; it is waited for, so that it is told here.
-    static void Sound(Bundle bundle, string path)
-    {
-        if (bundle.Load<Sound>(path) is { } sound)
-            _ = sound.Samples.Length;
-    }
+    // The client decodes the rest of a sound on a worker, or a long one as it plays, and logs damage there; it is decoded
+    // through here, so that it is told.
+    static void Sound(Bundle bundle, string path) => bundle.Load<Sound>(path)?.DecodeThrough();
 
     // The client takes any file for a font, and draws with the system's fonts in place of one that it cannot open.
     static void Font(Bundle bundle, string path, string file)

@@ -59,7 +59,7 @@ sealed class SkiaTypeface : ITypeface
         }
     }
 
-    public GlyphImage Rasterise(int glyph, float size, float penFraction, FontStyle style)
+    public GlyphImage Rasterise(int glyph, float size, float penFraction, FontStyle style, int largestSide)
     {
         font.Size = size;
         font.Embolden = style.HasFlag(FontStyle.Bold) && !isBold;
@@ -71,6 +71,9 @@ sealed class SkiaTypeface : ITypeface
             return GlyphImage.Blank;
 
         bounds.Right += penFraction;
+        if (!(Math.Max(bounds.Width, bounds.Height) <= largestSide))
+            return GlyphImage.Blank;
+
         var box = SKRectI.Ceiling(bounds, outwards: true);
         using var bitmap = new SKBitmap(new SKImageInfo(box.Width, box.Height, SKColorType.Alpha8));
         using var canvas = new SKCanvas(bitmap);

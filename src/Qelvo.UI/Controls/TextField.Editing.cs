@@ -37,7 +37,7 @@ public sealed partial class TextField
     {
         string before = editor.Text;
         composition = Input.Composition;
-        editor.Insert(text, Kind, Limit);
+        editor.Insert(text, Kind, EnteredLimit);
         Commit(before);
     }
 
@@ -89,7 +89,7 @@ public sealed partial class TextField
                     editor.Delete(editor.Caret);
                 break;
             case Key.V when control:
-                editor.Insert(Input.Clipboard, Kind, Limit);
+                editor.Insert(Input.Clipboard, Kind, EnteredLimit);
                 break;
             case Key.Escape:
                 IsSelected = false;

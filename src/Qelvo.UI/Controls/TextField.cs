@@ -10,8 +10,13 @@ public sealed partial class TextField : Control, IEventReceiver
 
     public TextKind Kind;
 
-    /// <summary>The most characters that the player may enter; 0 for any number.</summary>
+    /// <summary>The most characters that the player may enter; 0 for as many as a field takes.</summary>
     public int Limit;
+
+    /// <summary>The most characters that a field takes, whatever its limit: its label shows each with room to spare.</summary>
+    public const int MostLength = 10_000;
+
+    int EnteredLimit => Limit is > 0 and < MostLength ? Limit : MostLength;
 
     /// <summary>Shown faintly while the field is empty and not being edited.</summary>
     public string Placeholder = "";

@@ -9,8 +9,16 @@ public sealed class Font : Asset
 
     internal ITypeface? Face => face.Value;
 
-    [ContentKind(".ttf", ".otf")]
+    /// <summary>
+    /// What a face holds on top of its file: a copy for the shaper and the drawer each, and their caches. Its glyphs are
+    /// drawn into the one atlas, which no font can grow past its largest side.
+    /// </summary>
+    const long FaceBytes = 4L << 20;
+
+    [ContentKind(".ttf", ".otf", Cost = nameof(FileCost))]
     static Font Read(ContentFile file) => new(file.Bytes);
+
+    static ContentCost FileCost(ContentFile file) => new(Bytes: 2L * file.Bytes.Length + FaceBytes, Work: file.Bytes.Length);
 
     ITypeface? Open(byte[] file)
     {

@@ -6,6 +6,9 @@ sealed class GlyphAtlas
     const int FirstSide = 1024, UsualSide = 2048, LargestSide = 4096;
     const int SolidSide = 4;
 
+    /// <summary>The widest and tallest glyph that the atlas takes, with its clear pixel all round; a larger one is not drawn.</summary>
+    public const int LargestGlyph = FirstSide / 2 - 2;
+
     readonly Dictionary<GlyphKey, Slot> slots = [];
     readonly List<Shelf> shelves = [];
     int emptiedInFrame = -1;
@@ -28,7 +31,7 @@ sealed class GlyphAtlas
     {
         if (!slots.TryGetValue(key, out var slot))
         {
-            slot = Add(key.Face.Rasterise(key.Glyph, key.PixelSize, key.PenFraction, key.Style));
+            slot = Add(key.Face.Rasterise(key.Glyph, key.PixelSize, key.PenFraction, key.Style, LargestGlyph));
             slots[key] = slot;
         }
 
@@ -41,7 +44,7 @@ sealed class GlyphAtlas
     Slot Add(GlyphImage image)
     {
         int width = image.Width + 2, height = image.Height + 2;
-        if (image.Width == 0 || Math.Max(width, height) > FirstSide / 2)
+        if (image.Width == 0 || Math.Max(image.Width, image.Height) > LargestGlyph)
             return default;
 
         (int X, int Y)? place;

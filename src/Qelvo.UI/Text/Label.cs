@@ -1,8 +1,14 @@
 namespace Qelvo.UI;
 
 /// <summary>A widget that shows text.</summary>
-public sealed partial class Label : Widget
+public sealed partial class Label : Widget, IDeclaresCost
 {
+    /// <summary>The longest text that a label shows, in UTF-16 units: many screens of it.</summary>
+    public const int MostTextLength = 100_000;
+
+    // A character as it is shaped, broken into lines and drawn: its glyph, its letter and its quad.
+    const int CharacterBytes = 512;
+
     const int LargestFontSize = 512;
 
     static bool mAllowItalic = true;
@@ -13,7 +19,15 @@ public sealed partial class Label : Widget
     (int Width, TextAlignment Alignment, Pivot Pivot)? alignedFor;
 
     [Serialized, System.Diagnostics.CodeAnalysis.AllowNull]
-    public string Text { get; set => Change(ref field, value ?? ""); } = "";
+    public string Text
+    {
+        get;
+        set => Change(ref field, (value ?? "").Length <= MostTextLength
+            ? value ?? ""
+            : throw new ArgumentException($"a label shows at most {MostTextLength} characters, not {value!.Length}"));
+    } = "";
+
+    public ContentCost DeclaredCost => new(Bytes: (long)CharacterBytes * Text.Length, Work: Text.Length);
 
     /// <summary>None means the system's font.</summary>
     [Serialized] public Font? Font { get; set => Change(ref field, value); }

@@ -28,7 +28,7 @@ public sealed class Atlas(Texture texture) : Asset
     }
 
     // { "texture": "ui.png", "density": 2, "sprites": { "coin": [x, y, w, h], "button": [x, y, w, h, left, bottom, right, top] } }
-    [ContentKind(".atlas.json")]
+    [ContentKind(".atlas.json", Cost = nameof(ContentCosts.Json))]
     static Atlas Read(ContentFile file)
     {
         var atlas = new Atlas(file.Root.Required("texture").As<Texture>()) { Density = file.Root["density"]?.As<float>() ?? 1 };

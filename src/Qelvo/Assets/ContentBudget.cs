@@ -33,8 +33,17 @@ public static class ContentBudget
     /// <summary>The deepest hierarchy of a model's nodes.</summary>
     public const int MostModelDepth = 1_000;
 
-    /// <summary>What a load within all of these may take in memory at most, which the figures hold the client to.</summary>
+    /// <summary>
+    /// The memory that a load may hold and need at once, all that it makes counted as each kind declares it: what a file
+    /// claims, the decoders' working memory included.
+    /// </summary>
     public const long MostBytes = 512L << 20;
+
+    /// <summary>The steps of reading, decoding and making that one load may take: pixels, samples, values, objects.</summary>
+    public const long MostWork = 1L << 28;
+
+    /// <summary>What the last load that was asked for and ended was charged in all, which the figures hold against memory.</summary>
+    public static ContentCost LastLoad => ContentLibrary.Current.LastLoad;
 
     /// <summary>Counts what the file being read is about to make, before it makes it.</summary>
     /// <exception cref="ContentException">The load would pass a bound.</exception>

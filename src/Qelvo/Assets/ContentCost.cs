@@ -1,10 +1,25 @@
 namespace Qelvo;
 
 /// <summary>An amount of what <see cref="ContentBudget"/> bounds.</summary>
-public readonly record struct ContentCost(long Objects = 0, long ImageBytes = 0, long Vertices = 0, long Indices = 0, long Keys = 0)
+/// <param name="Bytes">
+/// The memory that what is made will hold, and the most that making it needs at once on top: a decoder's working buffers,
+/// a copy for the graphics card, the tree that a JSON file is parsed into.
+/// </param>
+/// <param name="Work">Steps of reading, decoding and making: a pixel, a sample, a value, an object.</param>
+public readonly record struct ContentCost(
+    long Objects = 0, long ImageBytes = 0, long Vertices = 0, long Indices = 0, long Keys = 0, long Bytes = 0, long Work = 0)
 {
+    /// <summary>A scene object with its transform, its name and its place among its parent's children.</summary>
+    public const int ObjectBytes = 1024;
+
+    /// <summary>A component with no parts that grow, before its members: those count as the bytes of JSON that write them.</summary>
+    public const int ComponentBytes = 512;
+
+    public static ContentCost OfObjects(long count) => new(Objects: count, Bytes: ObjectBytes * count, Work: count);
+
     public static ContentCost operator +(ContentCost a, ContentCost b) =>
-        new(a.Objects + b.Objects, a.ImageBytes + b.ImageBytes, a.Vertices + b.Vertices, a.Indices + b.Indices, a.Keys + b.Keys);
+        new(a.Objects + b.Objects, a.ImageBytes + b.ImageBytes, a.Vertices + b.Vertices, a.Indices + b.Indices, a.Keys + b.Keys,
+            a.Bytes + b.Bytes, a.Work + b.Work);
 
     /// <summary>What passes its bound, or none.</summary>
     internal string? Excess() =>
@@ -13,5 +28,7 @@ public readonly record struct ContentCost(long Objects = 0, long ImageBytes = 0,
         : Vertices > ContentBudget.MostVertices ? $"{Vertices} mesh vertices, and a load makes at most {ContentBudget.MostVertices}"
         : Indices > ContentBudget.MostIndices ? $"{Indices} triangle corners, and a load makes at most {ContentBudget.MostIndices}"
         : Keys > ContentBudget.MostKeys ? $"{Keys} animation keys, and a load makes at most {ContentBudget.MostKeys}"
+        : Bytes > ContentBudget.MostBytes ? $"{Bytes} bytes of memory, and a load holds at most {ContentBudget.MostBytes}"
+        : Work > ContentBudget.MostWork ? $"{Work} steps of work, and a load does at most {ContentBudget.MostWork}"
         : null;
 }

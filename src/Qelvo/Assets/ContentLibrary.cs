@@ -26,6 +26,8 @@ public sealed class ContentLibrary : EngineSystem
 
     internal static ContentLibrary Current => Engine.Get<ContentLibrary>();
 
+    internal ContentCost LastLoad { get; private set; }
+
     /// <summary>Destroys the loaded assets that nothing refers to any more; they are read afresh when next asked for.</summary>
     public static void UnloadUnused()
     {
@@ -175,10 +177,16 @@ public sealed class ContentLibrary : EngineSystem
             throw new ContentException(place, "the load was given up");
     }
 
+    /// <summary>The bytes of a file that another names outside JSON: read once a load, and counted once, however many name it.</summary>
+    /// <exception cref="ContentException">The load under way would pass a bound, or has been given up.</exception>
     internal byte[] ReadBytes(ContentFile from, string reference)
     {
         lock (turn)
-            return Locate(from, reference, from.Path).Open().Bytes;
+        {
+            StopIfGivenUp(from.Path);
+            var entry = Locate(from, reference, from.Path);
+            return ledger is null ? entry.Open().Bytes : ledger.Read(entry, from.Path);
+        }
     }
 
     ContentStore.Entry Locate(ContentFile from, string reference, string place) =>
@@ -223,7 +231,9 @@ public sealed class ContentLibrary : EngineSystem
         ledger.Begin(footprint);
         try
         {
+            var cost = kind.Cost ?? throw new ContentException(place ?? entry.Path, $"no cost is declared for files ending \"{kind.Ending}\", so none is read");
             var file = entry.Open();
+            ledger.Charge(entry.Path, null, LoadLedger.CostOfBytes(file.Bytes.Length) + cost(file));
             asset = kind.Read(file);
             if (asset.Name == "")
                 asset.Name = file.Name;
@@ -241,7 +251,7 @@ public sealed class ContentLibrary : EngineSystem
             ledger.End();
             reading.Remove(entry.Path);
             if (asked)
-                ledger = null;
+                (LastLoad, ledger) = (ledger.Total, null);
         }
     }
 }

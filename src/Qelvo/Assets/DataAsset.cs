@@ -13,7 +13,7 @@ public abstract class DataAsset : Asset
         return copy;
     }
 
-    [ContentKind(".asset.json")]
+    [ContentKind(".asset.json", Cost = nameof(ContentCosts.Json))]
     static DataAsset Read(ContentFile file)
     {
         var name = file.Root.Required(TypeKey);

@@ -8,7 +8,13 @@ sealed class LoadLedger(string asked)
 {
     readonly HashSet<Footprint> counted = [];
     readonly Stack<Footprint> reading = [];
+    readonly Dictionary<ContentStore.Entry, byte[]> read = [];
     ContentCost total;
+
+    /// <summary>What holding a file's bytes costs.</summary>
+    public static ContentCost CostOfBytes(long length) => new(Bytes: length, Work: length / 4096);
+
+    public ContentCost Total => total;
 
     /// <summary>How many files the one being read is within, itself included.</summary>
     public int Depth => reading.Count;
@@ -36,6 +42,20 @@ sealed class LoadLedger(string asked)
         total += cost;
         if (reading.TryPeek(out var file))
             file.Own += cost;
+    }
+
+    /// <summary>The bytes of an entry, read and counted the first time the load names it and shared after that.</summary>
+    /// <exception cref="ContentException">The load would pass a bound.</exception>
+    public byte[] Read(ContentStore.Entry entry, string place)
+    {
+        if (read.TryGetValue(entry, out var bytes))
+            return bytes;
+
+        // The entry's bytes are not known before it is read, and an entry is no larger than its archive's bound.
+        bytes = entry.Open().Bytes;
+        Charge(place, null, CostOfBytes(bytes.Length));
+        read.Add(entry, bytes);
+        return bytes;
     }
 
     /// <summary>Counts a file that was loaded before, and all that it needs, which the file being read now needs too.</summary>

@@ -19,9 +19,12 @@ public sealed class Template : Asset
 
     protected override void OnDestroy() => Root.DestroyNow();
 
-    [ContentKind(".template.json")]
+    [ContentKind(".template.json", Cost = nameof(ContentCosts.Json))]
     static Template Read(ContentFile file) => new(ObjectReader.Read(file));
 
-    [ContentKind(".gltf", ".glb")]
+    [ContentKind(".gltf", ".glb", Cost = nameof(ModelCost))]
     static Template ReadModel(ContentFile file) => new ModelReader(file).Read();
+
+    // What its accessors, nodes and images claim is counted as the model is read, each before it is made.
+    static ContentCost ModelCost(ContentFile file) => ModelReader.CostOfFile(file);
 }

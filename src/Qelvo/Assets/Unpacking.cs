@@ -50,9 +50,16 @@ public static class Unpacking
     public static byte[] ReadEntry(ZipArchiveEntry entry, long most = MostEntryBytes)
     {
         using var stream = OpenEntry(entry, most);
-        // The reader stops at the claimed length by itself, cutting off whatever more there is: the checksum tells.
-        byte[] bytes = ReadToEnd(stream, entry.Length, entry.FullName);
-        Verify(entry, bytes.Length, Crc32(uint.MaxValue, bytes));
+
+        // The claim is within the bound, so the bytes go straight into one array of that length, and a load that counts
+        // an entry's length counts what reading it takes. The reader stops at the claimed length by itself, cutting off
+        // whatever more there is: the checksum tells.
+        byte[] bytes = new byte[entry.Length];
+        int length = 0;
+        while (length < bytes.Length && stream.Read(bytes, length, Math.Min(ChunkSize, bytes.Length - length)) is > 0 and int count)
+            length += count;
+
+        Verify(entry, length, Crc32(uint.MaxValue, bytes.AsSpan(0, length)));
         return bytes;
     }
 

@@ -9,13 +9,20 @@ static class OggDecoder
 
     public static bool Recognises(ReadOnlySpan<byte> file) => file.StartsWith("OggS"u8);
 
+    /// <summary>The frames, channels and rate that the headers claim, read without decoding any sound.</summary>
+    /// <exception cref="InvalidDataException">The headers are damaged.</exception>
+    public static (long Frames, int Channels, int Rate) Measure(byte[] file)
+    {
+        using var reader = Open(file);
+        return Guarded(() => (reader.TotalSamples, reader.Channels, reader.SampleRate));
+    }
+
     /// <summary>Damage in the opening is thrown. Damage after it is logged, and the sound is silent from there on.</summary>
     public static SampleData Decode(string name, byte[] file)
     {
         // The reader holds nothing but memory, so it needs no disposing.
-        var reader = Guarded(() => new VorbisReader(new MemoryStream(file, writable: false)));
-        if (CutShort(file) is { } cut)
-            EngineLog.Error($"The sound '{name}' is cut short: {cut}; it ends where its last whole page does.");
+        var reader = Open(file);
+        ReportCutShort(name, file);
         var data = Guarded(() => new SampleData(reader.TotalSamples, reader.Channels, reader.SampleRate));
         int opening = Math.Min(data.Samples.Length, OpeningSeconds * data.Rate * data.Channels);
         Guarded(() => reader.ReadSamples(data.Samples, 0, opening));
@@ -38,6 +45,13 @@ static class OggDecoder
     }
 
     const int PageHeader = 27, LastPage = 4;
+
+    /// <summary>Logs a file whose pages stop short of its end, which the reader would play to its last whole page unremarked.</summary>
+    public static void ReportCutShort(string name, ReadOnlySpan<byte> file)
+    {
+        if (CutShort(file) is { } cut)
+            EngineLog.Error($"The sound '{name}' is cut short: {cut}; it ends where its last whole page does.");
+    }
 
     /// <summary>Why the pages do not run to the end of the file, closing the stream; none when they do.</summary>
     /// <remarks>The reader takes a file cut short for one that ends at its last whole page, without a word.</remarks>
@@ -64,6 +78,12 @@ static class OggDecoder
         return closed ? null : "no page closes the stream";
     }
 
+    /// <summary>A decoder of its own for one playing of a streamed sound.</summary>
+    /// <exception cref="InvalidDataException">The headers are damaged.</exception>
+    public static ISoundDecoder Stream(byte[] file) => new Streaming(Open(file));
+
+    static VorbisReader Open(byte[] file) => Guarded(() => new VorbisReader(new MemoryStream(file, writable: false), closeOnDispose: true));
+
     // Damaged input surfaces from the library as exceptions of any kind.
     static T Guarded<T>(Func<T> read)
     {
@@ -74,6 +94,40 @@ static class OggDecoder
         catch (Exception failure) when (failure is not InvalidDataException)
         {
             throw new InvalidDataException($"the Ogg stream is damaged ({failure.Message})", failure);
+        }
+    }
+
+    sealed class Streaming(VorbisReader reader) : ISoundDecoder
+    {
+        public int Channels => reader.Channels;
+
+        public void Seek(int frame) => Guarded(() => reader.SamplePosition = frame);
+
+        public int Read(Span<float> interleaved)
+        {
+            var whole = interleaved[..(interleaved.Length / Channels * Channels)];
+            int samples = 0;
+            while (samples < whole.Length)
+            {
+                int read = GuardedRead(whole[samples..]);
+                if (read <= 0)
+                    break;
+                samples += read;
+            }
+
+            return samples / Channels;
+        }
+
+        int GuardedRead(Span<float> into)
+        {
+            try
+            {
+                return reader.ReadSamples(into);
+            }
+            catch (Exception failure) when (failure is not InvalidDataException)
+            {
+                throw new InvalidDataException($"the Ogg stream is damaged ({failure.Message})", failure);
+            }
         }
     }
 }

@@ -1,7 +1,7 @@
 namespace Qelvo;
 
 /// <summary>Decoded sound: frames of one sample for each channel, between -1 and 1.</summary>
-sealed class SampleData
+sealed class SampleData : SampleFeed
 {
     // A damaged header must not claim all the memory. This is over twenty minutes of stereo.
     const int MostSamples = 1 << 27;
@@ -17,13 +17,19 @@ sealed class SampleData
         Samples = new float[frames * channels];
     }
 
-    public int Frames { get; }
+    public override int Frames { get; }
 
-    public int Channels { get; }
+    public override int Channels { get; }
 
-    public int Rate { get; }
+    public override int Rate { get; }
 
     public float[] Samples { get; }
+
+    public override Vector2 Stereo(int frame)
+    {
+        int first = frame * Channels;
+        return new Vector2(Samples[first], Samples[Channels > 1 ? first + 1 : first]);
+    }
 
     /// <summary>Ends when the last sample is in place. A long sound starts to play while its tail is still being decoded.</summary>
     public Task Filling { get; set; } = Task.CompletedTask;

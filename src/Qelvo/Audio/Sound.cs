@@ -1,8 +1,17 @@
 namespace Qelvo;
 
-/// <summary>A sound clip. One that came from a file can drop its samples and decode them again when they are needed.</summary>
+/// <summary>
+/// A sound clip. One that came from a file can drop its samples and decode them again when they are needed; one longer
+/// than <see cref="LongestDecoded"/> is never decoded whole, but streams from its file as it plays.
+/// </summary>
 public sealed class Sound : Asset
 {
+    /// <summary>The longest sound, in seconds, that is held decoded; a longer one streams.</summary>
+    public const float LongestDecoded = 10;
+
+    /// <summary>The most frames that a streamed sound may have, over a day at 48 kHz.</summary>
+    const long MostStreamedFrames = int.MaxValue;
+
     readonly byte[]? file;
     SampleData? data;
 
@@ -11,6 +20,15 @@ public sealed class Sound : Asset
         (Name, this.data, this.file) = (name, data, file);
         (Frames, Channels, SampleRate) = (data.Frames, data.Channels, data.Rate);
     }
+
+    Sound(string name, byte[] file, (long Frames, int Channels, int Rate) claim)
+    {
+        (Name, this.file, IsStreamed) = (name, file, true);
+        (Frames, Channels, SampleRate) = ((int)claim.Frames, claim.Channels, claim.Rate);
+    }
+
+    /// <summary>Whether the sound streams from its file as it plays rather than being held decoded.</summary>
+    public bool IsStreamed { get; }
 
     /// <summary>The number of samples in each channel.</summary>
     public int Frames { get; }
@@ -22,20 +40,57 @@ public sealed class Sound : Asset
     /// <summary>In seconds.</summary>
     public float Length => (float)Frames / SampleRate;
 
-    public bool IsLoaded => data is not null;
+    /// <summary>Whether it can play at once: a streamed sound always can.</summary>
+    public bool IsLoaded => data is not null || IsStreamed;
 
     /// <summary>The samples of all channels, interleaved, between -1 and 1. Asking loads them.</summary>
+    /// <exception cref="InvalidOperationException">The sound streams, so its samples are never all held.</exception>
     public ReadOnlySpan<float> Samples
     {
         get
         {
+            if (IsStreamed)
+                throw new InvalidOperationException($"The sound '{Name}' lasts {Length:0.#} s and streams as it plays, so its samples cannot be read.");
+
             Data?.Filling.Wait();
             return Data?.Samples;
         }
     }
 
-    /// <summary>Loaded on demand; none once the sound is destroyed.</summary>
-    internal SampleData? Data => data ??= file is not null && this.IsAlive() ? DecodeSamples(Name, file) : null;
+    /// <summary>Loaded on demand; none once the sound is destroyed, and none for a sound that streams.</summary>
+    internal SampleData? Data => data ??= file is not null && !IsStreamed && this.IsAlive() ? DecodeSamples(Name, file) : null;
+
+    /// <summary>What a new playing reads: the decoded samples, or a stream of its own through the file.</summary>
+    internal SampleFeed? OpenFeed()
+    {
+        if (!IsStreamed)
+            return Data;
+        if (file is null || !this.IsAlive())
+            return null;
+
+        try
+        {
+            return new SampleStream(Name, OpenDecoder(file), Frames, SampleRate);
+        }
+        catch (InvalidDataException failure)
+        {
+            EngineLog.Error($"The sound '{Name}' cannot play: {failure.Message}.");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// What a sound file will hold, from its headers: its samples decoded, or, for a sound that streams, the window and
+    /// decoder of one playing. The file's own bytes are counted as they are read.
+    /// </summary>
+    /// <exception cref="InvalidDataException">It is neither Ogg Vorbis nor WAV, or its headers are damaged.</exception>
+    public static ContentCost CostOf(byte[] file)
+    {
+        var (frames, channels, rate) = Measure(file);
+        return Streams(frames, rate)
+            ? new ContentCost(Bytes: SampleStream.HeldBytes, Work: 1)
+            : new ContentCost(Bytes: frames * channels * sizeof(float), Work: frames * channels);
+    }
 
     /// <summary>Makes a sound of a copy of interleaved samples. An incomplete last frame is left out.</summary>
     /// <exception cref="InvalidDataException">No sound can have that many channels or that rate.</exception>
@@ -48,9 +103,49 @@ public sealed class Sound : Asset
 
     /// <summary>Reads an Ogg Vorbis or WAV file, whose bytes the sound keeps.</summary>
     /// <exception cref="InvalidDataException">The file is neither, or is damaged.</exception>
-    public static Sound Decode(string name, byte[] file) => new(name, DecodeSamples(name, file), file);
+    public static Sound Decode(string name, byte[] file)
+    {
+        var claim = Measure(file);
+        if (!Streams(claim.Frames, claim.Rate))
+            return new(name, DecodeSamples(name, file), file);
+
+        if (claim.Channels is < 1 or > 8 || claim.Frames > MostStreamedFrames)
+            throw new InvalidDataException($"a sound cannot have {claim.Frames} frames of {claim.Channels} channels");
+        if (OggDecoder.Recognises(file))
+            OggDecoder.ReportCutShort(name, file);
+        return new(name, file, claim);
+    }
 
     public void Load() => _ = Data;
+
+    /// <summary>
+    /// Decodes the whole sound once, a window at a time for one that streams, and keeps none of it; damage is logged as
+    /// playing would log it. A check of a sound before it is shipped.
+    /// </summary>
+    public void DecodeThrough()
+    {
+        if (!IsStreamed)
+        {
+            Data?.Filling.Wait();
+            return;
+        }
+
+        if (file is null)
+            return;
+
+        try
+        {
+            var decoder = OpenDecoder(file);
+            var window = new float[SampleStream.WindowFrames * Channels];
+            while (decoder.Read(window) > 0)
+            {
+            }
+        }
+        catch (InvalidDataException failure)
+        {
+            EngineLog.Error($"The sound '{Name}' breaks off: {failure.Message}.");
+        }
+    }
 
     /// <summary>Stops whatever plays this sound and frees its samples, unless it has no file to get them back from.</summary>
     public void Unload()
@@ -69,7 +164,7 @@ public sealed class Sound : Asset
         data = null;
     }
 
-    [ContentKind(".ogg", ".wav")]
+    [ContentKind(".ogg", ".wav", Cost = nameof(FileCost))]
     static Sound Read(ContentFile file)
     {
         try
@@ -81,6 +176,27 @@ public sealed class Sound : Asset
             throw file.Error(failure.Message);
         }
     }
+
+    static ContentCost FileCost(ContentFile file)
+    {
+        try
+        {
+            return CostOf(file.Bytes);
+        }
+        catch (InvalidDataException failure)
+        {
+            throw file.Error(failure.Message);
+        }
+    }
+
+    static ISoundDecoder OpenDecoder(byte[] file) => WaveDecoder.Recognises(file) ? WaveDecoder.Stream(file) : OggDecoder.Stream(file);
+
+    static bool Streams(long frames, int rate) => rate > 0 && frames > LongestDecoded * rate;
+
+    static (long Frames, int Channels, int Rate) Measure(byte[] file) =>
+        WaveDecoder.Recognises(file) ? WaveDecoder.Measure(file)
+        : OggDecoder.Recognises(file) ? OggDecoder.Measure(file)
+        : throw new InvalidDataException("expected an Ogg Vorbis or WAV file");
 
     static SampleData DecodeSamples(string name, byte[] file) =>
         WaveDecoder.Recognises(file) ? WaveDecoder.Decode(file)

@@ -48,7 +48,7 @@ public sealed class SoundSource : Component
     public void Play()
     {
         Stop();
-        if (!IsActiveAndEnabled || Sound?.Data is not { } data)
+        if (!IsActiveAndEnabled || Sound?.OpenFeed() is not { } data)
             return;
 
         voice.Rewind(data);

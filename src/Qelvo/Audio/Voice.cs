@@ -11,7 +11,7 @@ sealed class Voice(SoundSource source)
 
     public SoundSource Source => source;
 
-    public SampleData? Data { get; private set; }
+    public SampleFeed? Data { get; private set; }
 
     public bool Loops { get; set; }
 
@@ -23,8 +23,10 @@ sealed class Voice(SoundSource source)
 
     public bool HasEnded => Data is null || frame >= Data.Frames;
 
-    public void Rewind(SampleData? data)
+    public void Rewind(SampleFeed? data)
     {
+        if (Data != data && Data is SampleStream stream)
+            stream.Close();
         Data = data;
         frame = 0;
     }
@@ -50,21 +52,15 @@ sealed class Voice(SoundSource source)
             int current = (int)frame;
             int next = current + 1 < data.Frames ? current + 1 : Loops ? 0 : current;
             gain += Vector2.ClampNative(TargetGain - gain, -glide, glide);
-            output[i] += Vector2.Lerp(Stereo(data, current), Stereo(data, next), (float)(frame - current)) * gain;
+            output[i] += Vector2.Lerp(data.Stereo(current), data.Stereo(next), (float)(frame - current)) * gain;
             Advance(data, step);
         }
     }
 
-    void Advance(SampleData data, double frames)
+    void Advance(SampleFeed data, double frames)
     {
         frame += frames;
         if (Loops && frame >= data.Frames && data.Frames > 0)
             frame %= data.Frames;
-    }
-
-    static Vector2 Stereo(SampleData data, int frame)
-    {
-        int first = frame * data.Channels;
-        return new Vector2(data.Samples[first], data.Samples[data.Channels > 1 ? first + 1 : first]);
     }
 }

@@ -18,10 +18,11 @@ public sealed partial class ParticleEmitter
     /// <summary>Particles a second.</summary>
     [Serialized] public float Rate { get; set; }
 
-    /// <summary>Particles made at once at the start of each duration.</summary>
-    [Serialized] public int Burst { get; set; }
+    /// <summary>Particles made at once at the start of each duration, up to <see cref="MostParticles"/>.</summary>
+    [Serialized] public int Burst { get; set => field = Bounded(value, "burst"); }
 
-    [Serialized] public int MaxParticles { get; set; } = 1000;
+    /// <summary>Up to <see cref="MostParticles"/>; all emitters together hold no more than <see cref="MostParticlesInAll"/>.</summary>
+    [Serialized] public int MaxParticles { get; set => field = Bounded(value, "number of particles"); } = 1000;
 
     /// <summary>Whether particles stay behind when the object moves, as a trail does.</summary>
     [Serialized] public bool WorldSpace { get; set; }
@@ -74,4 +75,8 @@ public sealed partial class ParticleEmitter
 
     /// <summary>Degrees a second.</summary>
     [Serialized] public List<float> RotationBySpeed { get; set; } = [];
+
+    static int Bounded(int value, string what) => value is >= 0 and <= MostParticles
+        ? value
+        : throw new ArgumentException($"an emitter's {what} is 0 to {MostParticles}, not {value}");
 }

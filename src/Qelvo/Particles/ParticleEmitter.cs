@@ -2,8 +2,17 @@ namespace Qelvo;
 
 /// <summary>Makes particles and moves them; a <see cref="ParticleRenderer"/> beside it draws them.</summary>
 /// <remarks>The object's scale stretches the shape they are born in, but not their size or speed.</remarks>
-public sealed partial class ParticleEmitter : Animated
+public sealed partial class ParticleEmitter : Animated, IDeclaresCost
 {
+    /// <summary>The most particles that one emitter holds at once, and the largest burst.</summary>
+    public const int MostParticles = 50_000;
+
+    /// <summary>The particles of every emitter together: about a hundred megabytes with their quads, and a frame's work.</summary>
+    public const int MostParticlesInAll = 200_000;
+
+    /// <summary>A particle, its place in an array that doubles, and its quad as it is drawn and as the graphics card holds it.</summary>
+    public const int ParticleBytes = 512;
+
     const float EarthGravity = 9.81f;
 
     Particle[] particles = [];
@@ -15,7 +24,17 @@ public sealed partial class ParticleEmitter : Animated
     /// <summary>Whether it has been started and has not yet run out or been stopped. Particles may outlive this.</summary>
     public bool IsPlaying { get; private set; }
 
-    public int Count { get; private set; }
+    public int Count
+    {
+        get;
+        private set
+        {
+            Engine.Get<LiveParticles>().Count += value - field;
+            field = value;
+        }
+    }
+
+    public ContentCost DeclaredCost => new(Bytes: (long)ParticleBytes * MaxParticles, Work: MaxParticles);
 
     public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, Count);
 
@@ -143,7 +162,7 @@ public sealed partial class ParticleEmitter : Animated
 
     void Emit(int count, Vector3 from, Vector3 to)
     {
-        count = Math.Min(count, MaxParticles - Count);
+        count = Math.Min(count, Math.Min(MaxParticles - Count, Engine.Get<LiveParticles>().Room));
         if (count <= 0 || StartLifetime <= 0)
             return;
 

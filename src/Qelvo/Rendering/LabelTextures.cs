@@ -9,6 +9,9 @@ sealed class LabelTextures : EngineSystem
     const int LargestSide = 4096;
     const int LargestSize = 256;
 
+    // Twice the largest size: a glyph that claims more is an outline gone wrong, not a letter.
+    const int LargestGlyph = 2 * LargestSize;
+
     readonly Dictionary<(string Text, int Size, int Width), (ImageTexture Texture, int LastFrame)> lines = [];
 
     public ImageTexture Of(string text, int size, int width)
@@ -44,7 +47,7 @@ sealed class LabelTextures : EngineSystem
                 pen = new Vector2(0, pen.Y + rowHeight);
 
             float x = pen.X + glyph.Offset.X * size, baseline = pen.Y + size * (1 - glyph.Offset.Y);
-            var image = face.Rasterise(glyph.Glyph, size, x - MathF.Floor(x), FontStyle.Normal);
+            var image = face.Rasterise(glyph.Glyph, size, x - MathF.Floor(x), FontStyle.Normal, LargestGlyph);
             placed.Add((image, (int)MathF.Floor(x) + image.Left, (int)MathF.Round(baseline) - image.Top));
             right = Math.Max(right, placed[^1].Left + image.Width);
             pen.X += glyph.Advance * size;

@@ -12,7 +12,7 @@ public sealed class Scene : Asset
     /// <summary>A dormant copy of the scene's objects, under one object that is not part of it.</summary>
     internal SceneObject Copy() => holder.CloneDormant();
 
-    [ContentKind(Ending)]
+    [ContentKind(Ending, Cost = nameof(ContentCosts.Json))]
     static Scene Read(ContentFile file)
     {
         file.Root.Allow("children");

@@ -1,8 +1,11 @@
 namespace Qelvo;
 
 /// <summary>A path shaped by node objects. Its parameter is the fraction of its length, so equal steps are equally long.</summary>
-public sealed class Spline : Component
+public sealed class Spline : Component, IDeclaresCost
 {
+    /// <summary>The most nodes that a path has, each an object of its own.</summary>
+    public const int MostNodes = 10_000;
+
     readonly SplineShape shape = new();
 
     [Serialized]
@@ -13,8 +16,16 @@ public sealed class Spline : Component
     public bool Closed { get; set; }
 
     /// <summary>The short way to write a path in a template: local positions, which turn into nodes on first use.</summary>
+    /// <remarks>With the nodes that it has, up to <see cref="MostNodes"/>.</remarks>
     [Serialized]
-    public List<Vector3> Points { get; set; } = [];
+    public List<Vector3> Points
+    {
+        get;
+        set => field = value.Count <= MostNodes ? value : throw TooMany(value.Count);
+    } = [];
+
+    /// <summary>The nodes that its points will make, and what each path fits through them holds.</summary>
+    public ContentCost DeclaredCost => ContentCost.OfObjects(Points.Count) + new ContentCost(Bytes: SplineShape.BytesPerNode * (Points.Count + nodes.Count));
 
     [Serialized]
     List<Transform> nodes = [];
@@ -37,6 +48,10 @@ public sealed class Spline : Component
     {
         get
         {
+            // The list is the caller's to fill, so it is held to the bound where it turns into objects as well.
+            if (nodes.Count + Points.Count > MostNodes)
+                throw TooMany(nodes.Count + Points.Count);
+
             foreach (var point in Points)
                 MakeNode().LocalPosition = point;
 
@@ -69,8 +84,13 @@ public sealed class Spline : Component
     /// <summary>The way the path runs, of unit length; zero where it has no length.</summary>
     public Vector3 DirectionAt(float fraction) => Shape.At(fraction).Direction;
 
+    static ArgumentException TooMany(int count) => new($"a path has at most {MostNodes} nodes, not {count}");
+
     Transform MakeNode()
     {
+        if (nodes.Count >= MostNodes)
+            throw TooMany(nodes.Count + 1);
+
         var node = new SceneObject($"Node {nodes.Count}", Transform).Transform;
         nodes.Add(node);
         return node;

@@ -4,8 +4,14 @@ namespace Qelvo;
 
 /// <summary>Bends copies of a mesh along a spline, for its object's renderer. It builds when it starts and on request.</summary>
 /// <remarks>The base meshes lie along +z, and keep their texture coordinates.</remarks>
-public sealed class SplineMesh : Component
+public sealed class SplineMesh : Component, IDeclaresCost
 {
+    /// <summary>The most copies of its meshes that it bends along the path.</summary>
+    public const int MostSegments = 10_000;
+
+    // A bent vertex as it is built, as the mesh keeps it with its normal, and as the graphics card holds it.
+    const int VertexBytes = 96, CornerBytes = 12;
+
     readonly List<Vector3> positions = [];
     readonly List<Vector2> uvs = [];
     readonly List<int> triangles = [];
@@ -17,7 +23,23 @@ public sealed class SplineMesh : Component
     /// <summary>Takes the place of the last segment, and is as much longer than the others as it is than the body.</summary>
     [Serialized] public Mesh? EndMesh { get; set; }
 
-    [Serialized] public int SegmentCount { get; set; } = 20;
+    /// <summary>Up to <see cref="MostSegments"/>; with its meshes it makes no more vertices than a load may.</summary>
+    [Serialized]
+    public int SegmentCount
+    {
+        get;
+        set => field = value is >= 0 and <= MostSegments ? value : throw new ArgumentException($"a spline mesh has 0 to {MostSegments} segments, not {value}");
+    } = 20;
+
+    /// <summary>What the bent mesh will hold, with the meshes that it bends as they are now.</summary>
+    public ContentCost DeclaredCost
+    {
+        get
+        {
+            var (vertices, corners) = BentSize();
+            return new ContentCost(Vertices: vertices, Indices: corners, Bytes: VertexBytes * vertices + CornerBytes * corners, Work: vertices + corners);
+        }
+    }
 
     /// <summary>The scale of the meshes' width and height.</summary>
     [Serialized] public Vector2 CrossSection { get; set; } = Vector2.One;
@@ -30,8 +52,15 @@ public sealed class SplineMesh : Component
     /// <summary>The share of its stretch that each body segment fills: below 1 there are gaps.</summary>
     [Serialized] public float Connectivity { get; set; } = 1;
 
+    /// <exception cref="InvalidOperationException">The bent mesh would have more vertices or corners than a load may make.</exception>
     public void Rebuild()
     {
+        // Its meshes may have been changed since it was counted, so the size is checked again before anything is made.
+        var (vertices, corners) = BentSize();
+        if (vertices > ContentBudget.MostVertices || corners > ContentBudget.MostIndices)
+            throw new InvalidOperationException(
+                $"{SegmentCount} segments of its meshes would make {vertices} vertices and {corners} corners, and a mesh has at most {ContentBudget.MostVertices} and {ContentBudget.MostIndices}");
+
         positions.Clear();
         uvs.Clear();
         triangles.Clear();
@@ -47,6 +76,14 @@ public sealed class SplineMesh : Component
     }
 
     protected internal override void OnStart() => Rebuild();
+
+    (long Vertices, long Corners) BentSize()
+    {
+        long bodies = EndMesh is null ? SegmentCount : Math.Max(SegmentCount - 1, 0);
+        long vertices = bodies * (BodyMesh?.VertexCount ?? 0) + (EndMesh?.VertexCount ?? 0);
+        long corners = bodies * (BodyMesh?.Triangles.Length ?? 0) + (EndMesh?.Triangles.Length ?? 0);
+        return (vertices, corners);
+    }
 
     void AddSegments(SplineShape shape)
     {

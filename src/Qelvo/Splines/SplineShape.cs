@@ -5,6 +5,9 @@ sealed class SplineShape
 {
     const int StepsPerPiece = 24;
 
+    /// <summary>A node's point, its piece and the distances along the piece.</summary>
+    public const int BytesPerNode = 12 + 48 + 4 * StepsPerPiece * 2;
+
     readonly List<Vector3> points = [];
     readonly List<(Vector3 A, Vector3 B, Vector3 C, Vector3 D)> pieces = [];
     readonly List<float> distances = [0];

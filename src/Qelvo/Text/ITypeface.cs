@@ -14,5 +14,9 @@ public interface ITypeface
     void Shape(ReadOnlySpan<char> text, int start, int length, bool rightToLeft, List<ShapedGlyph> glyphs);
 
     /// <summary>Draws a glyph of the given size in pixels, with the pen a fraction of a pixel to the right.</summary>
-    GlyphImage Rasterise(int glyph, float size, float penFraction, FontStyle style);
+    /// <param name="largestSide">
+    /// The widest and tallest glyph that the caller can use. One whose outline claims more is measured, not drawn, and
+    /// gives a blank: a font's outlines may claim any size.
+    /// </param>
+    GlyphImage Rasterise(int glyph, float size, float penFraction, FontStyle style, int largestSide);
 }

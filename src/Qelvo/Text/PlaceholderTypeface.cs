@@ -20,12 +20,12 @@ sealed class PlaceholderTypeface : ITypeface
         }
     }
 
-    public GlyphImage Rasterise(int glyph, float size, float penFraction, FontStyle style)
+    public GlyphImage Rasterise(int glyph, float size, float penFraction, FontStyle style, int largestSide)
     {
-        if (glyph == Space)
+        int width = Math.Max(1, (int)(size * 0.4f)), height = Math.Max(1, (int)(size * 0.7f));
+        if (glyph == Space || Math.Max(width, height) > largestSide)
             return GlyphImage.Blank;
 
-        int width = Math.Max(1, (int)(size * 0.4f)), height = Math.Max(1, (int)(size * 0.7f));
         var coverage = new byte[width * height];
         Array.Fill(coverage, byte.MaxValue);
         for (int row = 1; row < height - 1 && width > 2; row++)

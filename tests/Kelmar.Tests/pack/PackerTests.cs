@@ -194,6 +194,11 @@ public sealed class PackerTests : IDisposable
             """u8.ToArray(), "would make 4000000 mesh vertices, and a load makes at most 1048576" },
         { "assets/Spare/hut.glb", Glb("""{ "asset": { "version": "2.0" }, "scenes": [{ "nodes": [0] }], "nodes": [{ "mesh": 3 }] }"""), "Spare/hut.glb: " },
         { "assets/Spare/hut.glb", Glb("""{ "asset": { "version": "2.0" }, "scenes": [{ "nodes": [0] }], "nodes": [{ "children": [0] }] }"""), "Spare/hut.glb: node 0 is a child of itself" },
+        { "assets/Art/dawn.png", Qelvo.Tests.ImageHeaders.Png(8192, 8192, depth: 16, interlaced: true), "Art/dawn.png: loading \"Art/dawn.png\" would make" },
+        { "assets/Art/dusk.jpg", Qelvo.Tests.ImageHeaders.Jpeg(8192, 8192, progressive: true), "Art/dusk.jpg: loading \"Art/dusk.jpg\" would make" },
+        { "assets/Start/Fx.template.json", """{ "ParticleEmitter": { "burst": 10000000 } }"""u8.ToArray(), "Start/Fx.template.json(1,33): Burst cannot be 10000000" },
+        { "assets/Start/Road.template.json", """{ "SplineMesh": { "segmentCount": 10000000 } }"""u8.ToArray(), "Start/Road.template.json(1,35): SegmentCount cannot be 10000000" },
+        { "assets/Start/Scroll.template.json", Encoding.UTF8.GetBytes($$"""{ "Label": { "text": "{{new string('a', 100_001)}}" } }"""), "Start/Scroll.template.json(1,22): Text cannot be" },
     };
 
     // A binary model of that JSON and no other chunk.
@@ -208,6 +213,23 @@ public sealed class PackerTests : IDisposable
         "JSON"u8.CopyTo(glb.AsSpan(16));
         text.CopyTo(glb, 20);
         return glb;
+    }
+
+    // A long sound streams as it plays, and a file that many buffers name is read once: the client loads both within bounds.
+    [Fact]
+    public void A_long_sound_and_a_model_whose_buffers_all_name_one_file_are_packed()
+    {
+        using var tone = typeof(PackerTests).Assembly.GetManifestResourceStream("Tone200Hz.ogg")!;
+        var ogg = new byte[tone.Length];
+        tone.ReadExactly(ogg);
+        AtomicFile.Write(Content("assets/Spare/march.ogg"), Qelvo.Tests.SoundFiles.OggClaiming(ogg, 600 * 8000));
+        var noise = new byte[1 << 20];
+        new Random(1).NextBytes(noise);
+        AtomicFile.Write(Content("assets/Art/noise.bin"), noise);
+        var buffers = string.Join(", ", Enumerable.Repeat("""{ "uri": "noise.bin", "byteLength": 1048576 }""", 40));
+        Write("assets/Art/many.gltf", $$"""{ "asset": { "version": "2.0" }, "scenes": [{ "nodes": [0] }], "nodes": [{}], "buffers": [{{buffers}}] }""");
+
+        Pack();
     }
 
     // Each file is one that the client's own reader refuses, so that a scene holding it would never load.

@@ -7,6 +7,15 @@ public sealed class SkiaImageCodecTests
 
     readonly SkiaImageCodec codec = new();
 
+    // What a load is charged for an image comes from the header as we read it, so it must give the size that the codec decodes.
+    [Fact]
+    public void The_header_gives_the_size_that_the_codec_decodes()
+    {
+        var image = new Image(37, 23, new ByteColor[37 * 23]);
+        foreach (byte[] file in (byte[][])[codec.EncodePng(image), codec.EncodeJpeg(image, 80)])
+            Assert.Equal(codec.Measure(file), (ImageHeader.Read(file).Width, ImageHeader.Read(file).Height));
+    }
+
     [Fact]
     public void A_file_is_read_from_its_bottom_row() =>
         Assert.Equal([Color.Blue, Color.Red], codec.Decode(Convert.FromBase64String(RedAboveBlue)).Pixels);

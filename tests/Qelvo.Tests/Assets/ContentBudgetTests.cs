@@ -46,20 +46,29 @@ public sealed class ContentBudgetTests : ContentFixture
         Assert.Equal(fits ? copies * 16_383 : 0, fits ? SceneObject.Roots.Sum(root => Count(root.Transform)) : 0);
     }
 
-    [Fact]
-    public void Images_are_measured_by_their_headers_and_refused_before_they_are_decoded()
+    // Nine pictures of 2048 pixels a side, as their headers describe them: the decoders' own buffers count as well.
+    [Theory]
+    [InlineData("png", false, null)]
+    [InlineData("png interlaced 16-bit", false, 7)]
+    [InlineData("jpeg", false, null)]
+    [InlineData("jpeg progressive", true, 8)]
+    public void Images_are_counted_with_their_decoders_memory_and_refused_before_they_are_decoded(string format, bool progressive, int? refusedAt)
     {
         var codec = new ClaimingCodec();
         Graphics.Current.Codec = codec;
-        var pictures = Enumerable.Range(0, 16).Select(i => ($"p{i}.png", ClaimingCodec.Claim(8192, 8192))).ToArray();
+        bool png = format.StartsWith("png", StringComparison.Ordinal);
+        byte[] header = png
+            ? ImageHeaders.Png(2048, 2048, depth: format.Contains("16") ? 16 : 8, interlaced: format.Contains("interlaced"))
+            : ImageHeaders.Jpeg(2048, 2048, progressive);
+        var pictures = Enumerable.Range(0, 9).Select(i => ($"p{i}.{(png ? "png" : "jpg")}", header)).ToArray();
         var names = string.Join(", ", pictures.Select(picture => $"\"{picture.Item1}\""));
 
         var bundle = Open([.. pictures, ("album.asset.json", Encoding.UTF8.GetBytes($$"""{ "type": "Album", "pictures": [{{names}}] }"""))]);
 
-        Assert.Null(bundle.Load<Album>("album"));
-        Assert.Equal(1, codec.Decoded);
-        Assert.Equal("p1.png: loading \"album.asset.json\" would make 536870912 bytes of decoded images, and a load holds at most 268435456",
-            Assert.Single(Host.Errors));
+        Assert.Equal(refusedAt is null, bundle.Load<Album>("album") is not null);
+        Assert.Equal(refusedAt ?? 9, codec.Decoded);
+        if (refusedAt is { } at)
+            Assert.Matches($"^{pictures[at].Item1}: loading \"album.asset.json\" would make \\d+ bytes of memory, and a load holds at most 536870912$", Assert.Single(Host.Errors));
     }
 
     // Accessors without a buffer view stand for zeros, as many as they say.
@@ -198,18 +207,10 @@ public sealed class Album : DataAsset
     public List<Texture> Pictures = [];
 }
 
-/// <summary>Believes the size that the first eight bytes claim, and counts what it decodes, which is one pixel each time.</summary>
+/// <summary>Believes the size that an image's header claims, and counts what it decodes, which is one pixel each time.</summary>
 sealed class ClaimingCodec : IImageCodec
 {
     public int Decoded { get; private set; }
-
-    public static byte[] Claim(int width, int height)
-    {
-        var bytes = new byte[8];
-        BinaryPrimitives.WriteInt32LittleEndian(bytes, width);
-        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), height);
-        return bytes;
-    }
 
     public Image Decode(ReadOnlySpan<byte> file)
     {
@@ -217,8 +218,7 @@ sealed class ClaimingCodec : IImageCodec
         return new(1, 1, [new ByteColor(255, 255, 255)]);
     }
 
-    public (int Width, int Height) Measure(ReadOnlySpan<byte> file) =>
-        (BinaryPrimitives.ReadInt32LittleEndian(file), BinaryPrimitives.ReadInt32LittleEndian(file[4..]));
+    public (int Width, int Height) Measure(ReadOnlySpan<byte> file) => (ImageHeader.Read(file).Width, ImageHeader.Read(file).Height);
 
     public byte[] EncodePng(Image image) => throw new NotSupportedException();
 

@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Kelmar.World.Fog;
 
 /// <summary>Works out, on a thread of its own, what is visible and what is explored in a square of the world.</summary>
-public sealed class FOWSystem : FOW.ComponentSingleton<FOWSystem>
+public sealed class FOWSystem : FOW.ComponentSingleton<FOWSystem>, IDeclaresCost
 {
     const int MostBlurPasses = 64;
     const byte DimmestVisible = 65;
@@ -14,7 +14,21 @@ public sealed class FOWSystem : FOW.ComponentSingleton<FOWSystem>
     /// <summary>The side of the square, which is centred on this object.</summary>
     public float worldSize = 1400;
 
-    public int textureSize = 256;
+    /// <summary>The texels on a side of the fog's picture, up to <see cref="MostTextureSize"/>.</summary>
+    [Serialized]
+    public int textureSize
+    {
+        get;
+        set => field = value is >= 1 and <= MostTextureSize ? value : throw new ArgumentException($"the fog's picture is 1 to {MostTextureSize} texels a side, not {value}");
+    } = 256;
+
+    /// <summary>Far finer than the fog's soft edges show.</summary>
+    public const int MostTextureSize = 2048;
+
+    // Three buffers of a colour each, and the texture with the graphics card's copy.
+    const int TexelBytes = 3 * 4 + 2 * 4;
+
+    public ContentCost DeclaredCost => new(Bytes: (long)TexelBytes * textureSize * textureSize, Work: (long)textureSize * textureSize);
 
     /// <summary>The seconds between updates.</summary>
     public float updateFrequency = 0.3f;

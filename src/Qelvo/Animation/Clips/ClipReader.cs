@@ -8,7 +8,7 @@ static class ClipReader
 {
     const string Blend = "blend";
 
-    [ContentKind(".clip.json")]
+    [ContentKind(".clip.json", Cost = nameof(ContentCosts.Json))]
     static Clip Read(ContentFile file)
     {
         var root = file.Root;

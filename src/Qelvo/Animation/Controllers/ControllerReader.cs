@@ -3,7 +3,7 @@ namespace Qelvo;
 /// <summary>Reads a controller. The file's own states are its first layer, and "layers" holds any more.</summary>
 static class ControllerReader
 {
-    [ContentKind(".controller.json")]
+    [ContentKind(".controller.json", Cost = nameof(ContentCosts.Json))]
     static StateController Read(ContentFile file)
     {
         file.Root.Allow("states", "transitions", "layers");

@@ -2,8 +2,9 @@ using System.Reflection;
 
 namespace Qelvo;
 
-/// <summary>A file ending, the asset type that such files give and how they are read.</summary>
-sealed record ContentKind(string Ending, Type Type, Func<ContentFile, Asset> Read)
+/// <summary>A file ending, the asset type that such files give, what reading one costs and how it is read.</summary>
+/// <param name="Cost">None where the kind declares no cost, and then no file of it is read.</param>
+sealed record ContentKind(string Ending, Type Type, Func<ContentFile, Asset> Read, Func<ContentFile, ContentCost>? Cost)
 {
     const BindingFlags StaticMethods = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
@@ -41,12 +42,25 @@ sealed record ContentKind(string Ending, Type Type, Func<ContentFile, Asset> Rea
 
     public bool MayGive(Type wanted) => wanted.IsAssignableFrom(Type) || Type.IsAssignableFrom(wanted);
 
+    /// <summary>Every kind of the registered assemblies, for the readers that must account for all of them.</summary>
+    public static IReadOnlyList<ContentKind> Known => All;
+
     static IEnumerable<ContentKind> DeclaredIn(Assembly assembly) => assembly.GetTypes()
         .Where(type => type is { IsAbstract: true, IsSealed: true } || type.IsSubclassOf(typeof(Asset)))
         .SelectMany(type => type.GetMethods(StaticMethods).Append<MemberInfo>(type))
-        .SelectMany(member => member.GetCustomAttribute<ContentKindAttribute>()?.Endings ?? [], Describe);
+        .SelectMany(member => member.GetCustomAttribute<ContentKindAttribute>() is { } kind
+            ? kind.Endings.Select(ending => Describe(member, ending, kind.Cost))
+            : []);
 
-    static ContentKind Describe(MemberInfo member, string ending) => member is MethodInfo reader
-        ? new(ending, reader.ReturnType, reader.CreateDelegate<Func<ContentFile, Asset>>())
-        : new(ending, (Type)member, file => (Asset)ValueReader.ReadRecord(file.Root, (Type)member));
+    static ContentKind Describe(MemberInfo member, string ending, string? cost) => member is MethodInfo reader
+        ? new(ending, reader.ReturnType, reader.CreateDelegate<Func<ContentFile, Asset>>(), CostIn(reader.DeclaringType!, cost))
+        : new(ending, (Type)member, file => (Asset)ValueReader.ReadRecord(file.Root, (Type)member), CostIn((Type)member, cost));
+
+    // The reader's own type first, then the costs that kinds share.
+    static Func<ContentFile, ContentCost>? CostIn(Type type, string? name) =>
+        name is null ? null
+        : (type.GetMethod(name, StaticMethods, [typeof(ContentFile)]) ?? typeof(ContentCosts).GetMethod(name, [typeof(ContentFile)]))
+            is { ReturnType: var returned } method && returned == typeof(ContentCost)
+            ? method.CreateDelegate<Func<ContentFile, ContentCost>>()
+            : throw new InvalidOperationException($"{type.Name} names {name} for the cost of its files, and neither it nor ContentCosts has a ContentCost {name}(ContentFile)");
 }

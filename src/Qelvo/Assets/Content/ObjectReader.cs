@@ -8,6 +8,9 @@ sealed class ObjectReader
     // Members are filled once the whole tree stands, so that they can refer to objects further down the file.
     readonly List<(Component Component, ContentNode Members)> unfilled = [];
 
+    // A component whose members say how far it grows is counted once they are filled, before it first runs.
+    readonly List<(IDeclaresCost Component, ContentNode Members)> growing = [];
+
     /// <summary>Reads an object and all within it.</summary>
     public static SceneObject Read(ContentFile file)
     {
@@ -22,12 +25,18 @@ sealed class ObjectReader
             members.Fill(component);
         }
 
+        foreach (var (component, members) in reader.growing)
+            ContentBudget.Charge(members, component.DeclaredCost);
+
         file.Objects = null;
         return root;
     }
 
+    /// <summary>Whether a file that names the type makes a component of it.</summary>
+    public static bool Makes(Type type) => type is { IsAbstract: false } && type.IsSubclassOf(typeof(Component)) && type != typeof(Transform);
+
     static Type ComponentType(ContentNode member) =>
-        TypeRegistry.Find(member.Key) is { IsAbstract: false } type && type.IsSubclassOf(typeof(Component)) && type != typeof(Transform)
+        TypeRegistry.Find(member.Key) is { } type && Makes(type)
             ? type
             : throw member.Unknown("a component type or name, from, position, rotation, scale, layer, tag, active, children");
 
@@ -35,7 +44,9 @@ sealed class ObjectReader
     {
         var source = node[From]?.As<Template?>();
         int count = source is null ? 1 : Cloner.Count(source.Root, ContentBudget.MostObjects + 1);
-        ContentBudget.Charge(node, new ContentCost(Objects: count));
+        ContentBudget.Charge(node, ContentCost.OfObjects(count));
+        if (source is not null)
+            ContentBudget.Charge(node, CopyCost(source.Root));
         var created = source?.Root.CloneDormant() ?? SceneObject.CreateDormant(name);
         created.Name = name;
         if (parent is not null)
@@ -47,6 +58,22 @@ sealed class ObjectReader
 
         Apply(node, created);
         return created;
+    }
+
+    // A copy's components cost what the template's do, each as it is now; the objects were counted first, which bounds the walk.
+    static ContentCost CopyCost(SceneObject root)
+    {
+        var cost = default(ContentCost);
+        var ahead = new Stack<Transform>([root.Transform]);
+        while (ahead.TryPop(out var next))
+        {
+            foreach (var component in next.SceneObject.Components)
+                cost += new ContentCost(Bytes: ContentCost.ComponentBytes, Work: 1) + ComponentCosts.Grown(component);
+            foreach (var child in next.Children)
+                ahead.Push(child);
+        }
+
+        return cost;
     }
 
     void Apply(ContentNode node, SceneObject target)
@@ -119,9 +146,17 @@ sealed class ObjectReader
             ContentBudget.Charge(node, new ContentCost(Objects: each.Count - inherited.Count));
         for (int i = 0; i < each.Count; i++)
         {
+            // An inherited component was counted with its template; its members may now grow it further.
             if (i == inherited.Count)
+            {
+                ContentBudget.Charge(each[i], ComponentCosts.Of(type, each[i]));
                 inherited.Add(target.AddComponent(type));
-            unfilled.Add((inherited[i], each[i]));
+            }
+
+            var component = inherited[i];
+            unfilled.Add((component, each[i]));
+            if (component is IDeclaresCost declared)
+                growing.Add((declared, each[i]));
         }
     }
 

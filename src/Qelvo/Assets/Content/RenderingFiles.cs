@@ -8,36 +8,66 @@ static class RenderingFiles
     internal const string DefaultShader = "Lit";
 
     /// <summary>Sides that are powers of two mark an image as made for the scene, so it gets mipmaps.</summary>
-    [ContentKind(".png", ".jpg", ".jpeg")]
-    internal static ImageTexture ReadImage(ContentFile file)
+    [ContentKind(".png", ".jpg", ".jpeg", Cost = nameof(ImageCost))]
+    static ImageTexture ReadImage(ContentFile file)
     {
-        // The header tells the size, so an image that would pass the budget costs no decoding.
         var codec = Graphics.Current.Codec ?? throw new InvalidOperationException("This host has no image codec; set Graphics.Current.Codec.");
-        var (width, height) = codec.Measure(file.Bytes);
-        ContentBudget.Charge(file, new ContentCost(ImageBytes: 4L * width * height));
-        var texture = ImageTexture.Decode(file.Bytes);
+        var header = ImageHeader.Read(file.Bytes);
+        var texture = new ImageTexture(codec.Decode(file.Bytes));
+        // It was counted by its header, so a decoder that gives more than that would pass the count.
+        if ((long)texture.Width * texture.Height > header.Pixels)
+            throw file.Error($"the image claims {header.Width} x {header.Height} pixels and holds {texture.Width} x {texture.Height}");
+
         texture.Mipmaps = BitOperations.IsPow2(texture.Width) && BitOperations.IsPow2(texture.Height);
         return texture;
     }
 
-    [ContentKind(".texture.json")]
+    /// <summary>Reads an image that another file holds or names, counted as an image file would be.</summary>
+    /// <exception cref="ContentException">The load would pass a bound.</exception>
+    internal static ImageTexture ReadImageWithin(ContentFile file)
+    {
+        ContentBudget.Charge(file, ImageCost(file));
+        return ReadImage(file);
+    }
+
+    /// <summary>
+    /// From the header, so that an image that would pass the budget costs no decoding: its pixels as the texture keeps them,
+    /// the graphics card's copy with its mipmaps, the decoder's copy of the file and its working buffers.
+    /// </summary>
+    static ContentCost ImageCost(ContentFile file)
+    {
+        ImageHeader header;
+        try
+        {
+            header = ImageHeader.Read(file.Bytes);
+        }
+        catch (InvalidDataException failure)
+        {
+            throw file.Error(failure.Message);
+        }
+
+        long pixels = 4 * header.Pixels;
+        return new ContentCost(ImageBytes: pixels, Bytes: pixels + pixels * 4 / 3 + file.Bytes.Length + header.Working, Work: header.Pixels);
+    }
+
+    [ContentKind(".texture.json", Cost = nameof(ContentCosts.Json))]
     static ImageTexture ReadTexture(ContentFile file)
     {
         var root = file.Root;
         root.Allow("image", "wrap", "filter", "mipmaps");
         string image = root.Required("image").Text;
-        var texture = ReadImage(new ContentFile(image, file.ReadBytes(image)));
+        var texture = ReadImageWithin(new ContentFile(image, file.ReadBytes(image)));
         texture.Wrap = root["wrap"]?.As<TextureWrap>() ?? texture.Wrap;
         texture.Filter = root["filter"]?.As<TextureFilter>() ?? texture.Filter;
         texture.Mipmaps = root["mipmaps"]?.As<bool>() ?? texture.Mipmaps;
         return texture;
     }
 
-    [ContentKind(".shader")]
+    [ContentKind(".shader", Cost = nameof(ContentCosts.Text))]
     static Shader ReadShader(ContentFile file) =>
         Shader.Parse(file.Text, file.Path, name => name.StartsWith('.') ? Encoding.UTF8.GetString(file.ReadBytes(name)) : null);
 
-    [ContentKind(".material.json")]
+    [ContentKind(".material.json", Cost = nameof(ContentCosts.Json))]
     static Material ReadMaterial(ContentFile file)
     {
         var material = file.Root["from"]?.As<Material?>() is { } source

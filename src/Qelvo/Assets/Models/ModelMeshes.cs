@@ -26,6 +26,9 @@ static class ModelMeshes
         return mesh;
     }
 
+    // Each attribute as it is gathered and as it is kept, the graphics card's copy, and the weights of a skin.
+    const int VertexBytes = 192, CornerBytes = 12;
+
     // From what the accessors claim, before any is read: one that has no buffer stands for zeros, as many as it says.
     static ContentCost CostOf(Gltf.Mesh source)
     {
@@ -45,7 +48,7 @@ static class ModelMeshes
             };
         }
 
-        return new ContentCost(Vertices: vertices, Indices: corners);
+        return new ContentCost(Vertices: vertices, Indices: corners, Bytes: VertexBytes * vertices + CornerBytes * corners, Work: vertices + corners);
     }
 
     static int VertexCount(Gltf.MeshPrimitive primitive) => primitive.GetVertexAccessor("POSITION")?.Count ?? 0;

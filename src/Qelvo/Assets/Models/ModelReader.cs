@@ -6,6 +6,9 @@ namespace Qelvo;
 /// <remarks>The meshes, materials, textures and clips become parts of the file.</remarks>
 sealed class ModelReader
 {
+    // A key's time and value as the model library reads them, and again in the clip's curves.
+    const int KeyBytes = 64;
+
     readonly ContentFile file;
     readonly ModelHierarchy hierarchy;
     readonly Gltf.ModelRoot model;
@@ -26,9 +29,30 @@ sealed class ModelReader
         AddObjects(root, scene is null ? [] : hierarchy.RootsOf(scene.LogicalIndex));
         foreach (var (node, transform) in nodes.Where(pair => pair.Key.Mesh is not null))
             AddRenderer(node, transform.SceneObject);
-        ContentBudget.Charge(file, new ContentCost(Keys: hierarchy.AnimationKeys));
+        ContentBudget.Charge(file, new ContentCost(Keys: hierarchy.AnimationKeys, Bytes: KeyBytes * hierarchy.AnimationKeys, Work: hierarchy.AnimationKeys));
         file.Parts.AddRange(ModelClips.AddPlayer(model, root, nodes));
         return new Template(root);
+    }
+
+    // The model's JSON is parsed twice, once to check the tree of its nodes and once by the model library, each into
+    // objects of about 24 bytes for each byte: a node of a glTF file writes its member names as well as its values.
+    const int JsonBytesPerByte = 2 * 24;
+
+    /// <summary>
+    /// What reading the file itself costs: its JSON parsed, and a copy of its binary chunk. The buffers that it names are
+    /// counted as they are read, once each.
+    /// </summary>
+    public static ContentCost CostOfFile(ContentFile file)
+    {
+        var bytes = file.Bytes.AsSpan();
+        long json = bytes.Length, binary = 0;
+        if (bytes.StartsWith("glTF"u8) && bytes.Length >= 20)
+        {
+            json = Math.Min(System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(bytes[12..]), (uint)bytes.Length);
+            binary = bytes.Length - json;
+        }
+
+        return new ContentCost(Bytes: JsonBytesPerByte * json + binary, Work: bytes.Length);
     }
 
     static Gltf.ModelRoot Parse(ContentFile file, byte[] flattened)
@@ -44,7 +68,7 @@ sealed class ModelReader
         var (order, depth) = hierarchy.Below(roots);
         if (depth > ContentBudget.MostModelDepth)
             throw file.Error($"its nodes lie {depth} deep, and a model's lie at most {ContentBudget.MostModelDepth}");
-        ContentBudget.Charge(file, new ContentCost(Objects: order.Count + 1));
+        ContentBudget.Charge(file, ContentCost.OfObjects(order.Count + 1));
 
         foreach (int index in order)
             AddObject(model.LogicalNodes[index]);
@@ -99,7 +123,7 @@ sealed class ModelReader
 
     ImageTexture Convert(Gltf.Texture source)
     {
-        var texture = RenderingFiles.ReadImage(new ContentFile(file.Path, source.PrimaryImage.Content.Content.ToArray()));
+        var texture = RenderingFiles.ReadImageWithin(new ContentFile(file.Path, source.PrimaryImage.Content.Content.ToArray()));
         texture.Name = source.Name ?? source.PrimaryImage.Name ?? "";
         texture.Wrap = source.Sampler?.WrapS == Gltf.TextureWrapMode.CLAMP_TO_EDGE ? TextureWrap.Clamp : TextureWrap.Repeat;
         texture.Filter = source.Sampler?.MagFilter == Gltf.TextureInterpolationFilter.NEAREST

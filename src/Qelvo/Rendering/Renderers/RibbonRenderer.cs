@@ -3,9 +3,12 @@ using System.Runtime.InteropServices;
 namespace Qelvo;
 
 /// <summary>Shows a line through points as a band that turns its face to the camera.</summary>
-public sealed class RibbonRenderer : Renderer
+public sealed class RibbonRenderer : Renderer, IDeclaresCost
 {
     const int MostPoints = 1 << 20;
+
+    // A point, its two vertices and its quad, as built, as the mesh keeps them and as the graphics card holds them.
+    const int PointBytes = 256;
 
     public Color StartColor = Color.White;
     public Color EndColor = Color.White;
@@ -56,6 +59,8 @@ public sealed class RibbonRenderer : Renderer
             InvalidateBounds();
         }
     }
+
+    public ContentCost DeclaredCost => new(Vertices: 2L * points.Count, Indices: 6L * points.Count, Bytes: (long)PointBytes * points.Count, Work: points.Count);
 
     protected internal override Matrix4x4 DrawMatrix => Matrix4x4.Identity;
 

@@ -1,0 +1,155 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using System.Text;
+using Kelmar.Tests;
+using Qelvo.Tests;
+
+namespace Kelmar.Benchmarks;
+
+/// <summary>What each kind of content takes in the client, against what its load was charged for it.</summary>
+static class ContentChargeFigures
+{
+    const int Side = 4096;
+
+    /// <summary>For each kind, a scene near what a load may hold of it: the peak above a small scene's, over the charge; the worst.</summary>
+    [Figure("content-charge", "x", AtMost = 1.25)]
+    static double ContentCharge()
+    {
+        using var sandbox = BundleCheckFigures.Open();
+        Graphics.Current.Codec = new Qelvo.Desktop.SkiaImageCodec();
+        byte[] small = BundleCheckFigures.SoundBundle();
+        HostileSceneFigures.Enter(small);
+
+        // The small scene is measured again before each, so that what the heap kept of the one before counts for neither.
+        double worst = 0;
+        foreach (var (kind, bundle) in Kinds())
+        {
+            double smallPeak = HostileSceneFigures.Peak(small);
+            double peak = HostileSceneFigures.Peak(bundle) - smallPeak;
+            double charged = Charged(bundle);
+            double ratio = peak / charged;
+            Console.Error.WriteLine($"content-charge {kind}: {peak / 1e6:0.0} MB above the small scene, charged {charged / 1e6:0.0} MB: {ratio:0.00}x");
+            worst = Math.Max(worst, ratio);
+            HostileSceneFigures.Enter(small);
+            ContentLibrary.UnloadUnused();
+        }
+
+        return worst;
+    }
+
+    /// <summary>What loading the scene of a bundle is charged, read again on its own in the client's engine.</summary>
+    static double Charged(byte[] bundle)
+    {
+        string path = Path.Join(Device.CacheFolder, "charged.uab");
+        File.WriteAllBytes(path, bundle);
+        var opened = Bundle.Open(path) ?? throw new InvalidOperationException("The bundle did not open.");
+        _ = opened.Load<Scene>("fort") ?? throw new InvalidOperationException("The scene did not load.");
+        var cost = ContentBudget.LastLoad;
+        opened.Unload(destroyAssets: true);
+        return cost.Bytes;
+    }
+
+    internal static IEnumerable<(string Kind, byte[] Bundle)> Kinds()
+    {
+        yield return ("objects", Scene(("Crowd", """{ "from": "crowd.template.json" }"""), [("crowd.template.json", Crowd(45_000))]));
+        yield return ("png", Scene(Banner, [Material, ("banner.png", Png(Side, Side, interlaced: false))]));
+        yield return ("png interlaced 16-bit", Scene(Banner, [Material, ("banner.png", Png(Side, Side, interlaced: true))]));
+        yield return ("sounds decoded", Scene(
+            [.. Enumerable.Range(0, 4).Select(i => ($"Drum{i}", $$"""{ "SoundSource": { "sound": "drum{{i}}.wav", "loop": true } }"""))],
+            [.. Enumerable.Range(0, 4).Select(i => ($"drum{i}.wav", Wave(384_000, 2, 9.9, seed: i)))]));
+        yield return ("sounds streamed", Scene(
+            [.. Enumerable.Range(0, 8).Select(i => ($"Horn{i}", $$"""{ "SoundSource": { "sound": "horn{{i}}.ogg", "loop": true } }"""))],
+            [.. Enumerable.Range(0, 8).Select(i => ($"horn{i}.ogg", SoundFiles.OggClaiming(Tone(), 1L << 27)))]));
+        yield return ("model buffers", Scene(("Stand", """{ "from": "stand.gltf" }"""), Buffers(40, 64 << 20)));
+        yield return ("particles", Scene(
+            [.. Enumerable.Range(0, 4).Select(i => ($"Fire{i}", """{ "ParticleEmitter": { "maxParticles": 50000, "burst": 50000, "startLifetime": 1000 }, "ParticleRenderer": {} }"""))],
+            []));
+    }
+
+    internal static (string, string) Banner => ("Banner", """{ "ModelRenderer": { "sharedMaterials": ["banner.material.json"] } }""");
+
+    internal static (string, byte[]) Material => ("banner.material.json", """{ "texture": "banner.png" }"""u8.ToArray());
+
+    internal static byte[] Scene((string Name, string Json) child, IReadOnlyList<(string, byte[])> files) => Scene([child], files);
+
+    internal static byte[] Scene(IReadOnlyList<(string Name, string Json)> children, IReadOnlyList<(string, byte[])> files)
+    {
+        string scene = $$"""{ "children": { {{string.Join(", ", children.Select(child => $"\"{child.Name}\": {child.Json}"))}} } }""";
+        return BundleCheckFigures.Zip([("Scenes/fort.scene.json", Encoding.UTF8.GetBytes(scene)), .. files]);
+    }
+
+    internal static byte[] Crowd(int count) =>
+        Encoding.UTF8.GetBytes($$"""{ "children": { {{string.Join(", ", Enumerable.Range(0, count).Select(i => $"\"M{i}\": {{}}"))}} } }""");
+
+    // A model whose buffers all name one entry of bytes that do not pack smaller, as an archive holds only such.
+    internal static IReadOnlyList<(string, byte[])> Buffers(int count, int length)
+    {
+        var noise = new byte[length];
+        new Random(1).NextBytes(noise);
+        var buffers = string.Join(", ", Enumerable.Repeat($$"""{ "uri": "noise.bin", "byteLength": {{length}} }""", count));
+        return [("noise.bin", noise), ("stand.gltf", Encoding.UTF8.GetBytes($$"""{ "asset": { "version": "2.0" }, "scenes": [{ "nodes": [0] }], "nodes": [{}], "buffers": [{{buffers}}] }"""))];
+    }
+
+    internal static byte[] Tone()
+    {
+        using var stream = typeof(ContentChargeFigures).Assembly.GetManifestResourceStream("Tone200Hz.ogg")!;
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return bytes;
+    }
+
+    // Noise, so that the archive holds it as it is.
+    static byte[] Wave(int rate, int channels, double seconds, int seed)
+    {
+        int frames = (int)(rate * seconds), bytes = frames * channels * 2;
+        var file = new byte[44 + bytes];
+        "RIFF"u8.CopyTo(file);
+        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(4), 36 + bytes);
+        "WAVEfmt "u8.CopyTo(file.AsSpan(8));
+        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(16), 16);
+        BinaryPrimitives.WriteInt16LittleEndian(file.AsSpan(20), 1);
+        BinaryPrimitives.WriteInt16LittleEndian(file.AsSpan(22), (short)channels);
+        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(24), rate);
+        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(28), rate * channels * 2);
+        BinaryPrimitives.WriteInt16LittleEndian(file.AsSpan(32), (short)(channels * 2));
+        BinaryPrimitives.WriteInt16LittleEndian(file.AsSpan(34), 16);
+        "data"u8.CopyTo(file.AsSpan(36));
+        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(40), bytes);
+        new Random(seed).NextBytes(file.AsSpan(44));
+        return file;
+    }
+
+    /// <summary>All black, of sixteen bits a sample with alpha, interlaced or not: a few hundred kilobytes.</summary>
+    internal static byte[] Png(int width, int height, bool interlaced)
+    {
+        const int PixelBytes = 8;
+        var rows = new MemoryStream();
+        using (var packed = new ZLibStream(rows, CompressionLevel.SmallestSize, leaveOpen: true))
+        {
+            // The passes of Adam7: where each starts and how far apart its pixels lie.
+            (int X, int Y, int Dx, int Dy)[] passes = interlaced
+                ? [(0, 0, 8, 8), (4, 0, 8, 8), (0, 4, 4, 8), (2, 0, 4, 4), (0, 2, 2, 4), (1, 0, 2, 2), (0, 1, 1, 2)]
+                : [(0, 0, 1, 1)];
+            foreach (var (x, y, dx, dy) in passes)
+            {
+                int across = (width - x + dx - 1) / dx, down = (height - y + dy - 1) / dy;
+                if (across == 0)
+                    continue;
+                var row = new byte[1 + across * PixelBytes];
+                for (int i = 0; i < down; i++)
+                    packed.Write(row);
+            }
+        }
+
+        var header = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, width);
+        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
+        (header[8], header[9], header[12]) = (16, 6, (byte)(interlaced ? 1 : 0));
+        var png = new MemoryStream();
+        png.Write([0x89, .. "PNG\r\n\u001a\n"u8]);
+        HostileSceneFigures.Chunk(png, "IHDR", header);
+        HostileSceneFigures.Chunk(png, "IDAT", rows.ToArray());
+        HostileSceneFigures.Chunk(png, "IEND", []);
+        return png.ToArray();
+    }
+}

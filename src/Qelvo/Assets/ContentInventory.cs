@@ -1,0 +1,19 @@
+namespace Qelvo;
+
+/// <summary>
+/// Everything that content can make, as the readers of the registered assemblies accept it: each kind of file, and each
+/// component type that a template or scene may name. Each must declare what it costs before it is made.
+/// </summary>
+[NotForScripts]
+public static class ContentInventory
+{
+    /// <summary>Each file ending, the asset type that it gives, and whether it declares what reading one costs.</summary>
+    public static IEnumerable<(string Ending, Type Type, bool DeclaresCost)> FileKinds =>
+        ContentKind.Known.Select(kind => (kind.Ending, kind.Type, kind.Cost is not null));
+
+    /// <summary>Each component type that the object reader makes when a file names it.</summary>
+    public static IEnumerable<Type> ComponentTypes => TypeRegistry.Types.Where(ObjectReader.Makes).OrderBy(type => type.FullName);
+
+    /// <summary>Whether a component type is listed as fixed in its assembly or declares what it grows to.</summary>
+    public static bool DeclaresCost(Type component) => ComponentCosts.IsDeclared(component);
+}

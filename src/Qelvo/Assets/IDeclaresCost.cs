@@ -1,0 +1,13 @@
+namespace Qelvo;
+
+/// <summary>
+/// A component whose parts grow with what its members say: particles, the nodes of a path, the segments of a mesh, the
+/// glyphs of a text. Each such member is bounded where it is set, and this tells what the component will hold and make at
+/// most, as its members stand, before it makes any of it.
+/// </summary>
+/// <remarks>A load asks once the component's members are filled from its file and before the component first runs.</remarks>
+public interface IDeclaresCost
+{
+    /// <summary>All that it will cost beyond what a component costs by itself.</summary>
+    ContentCost DeclaredCost { get; }
+}

@@ -1,0 +1,186 @@
+namespace Qelvo;
+
+/// <summary>
+/// A voice's way through a streamed sound: windows of decoded frames that a worker fills ahead of the voice, so that what
+/// the sound holds decoded stays the same however long it is, and the thread that mixes never runs the decoder.
+/// </summary>
+/// <remarks>
+/// A decoder may be slow, or never return on a hostile file. The mixer waits a little for a window that is not ready,
+/// and once a wait has run out it waits no more until the worker catches up: it hears silence, and the voice still ends
+/// on time, since it counts its own frames.
+/// </remarks>
+sealed class SampleStream : SampleFeed
+{
+    /// <summary>The frames of a window: under a tenth of a second at 48 kHz, and the mixer asks for less at a time.</summary>
+    public const int WindowFrames = 4096;
+
+    /// <summary>What a stream holds as it plays: its four windows and the decoder's own state, at their largest.</summary>
+    public const long HeldBytes = 2L << 20;
+
+    readonly string name;
+    readonly ISoundDecoder decoder;
+    readonly int frames, rate;
+    // Longer than a window takes to decode on a busy machine, and short enough that a stuck decoder costs one hitch.
+    static readonly TimeSpan LongestWait = TimeSpan.FromMilliseconds(50);
+
+    readonly Lock gate = new();
+    readonly SemaphoreSlim asked = new(0), delivered = new(0);
+
+    // The mixer reads the window before the current one as well, since it reads each frame with the one after it.
+    Window previous, current, prepared;
+    int wanted, silentFrom = int.MaxValue;
+    bool closed, lagging;
+
+    public SampleStream(string name, ISoundDecoder decoder, int frames, int rate)
+    {
+        (this.name, this.decoder, this.frames, this.rate) = (name, decoder, frames, rate);
+        (previous, current, prepared) = (NewWindow(), NewWindow(), NewWindow());
+
+        // A thread of its own, which starts at once however busy the pool is, and which a stuck decoder holds alone.
+        new Thread(Decode) { IsBackground = true, Name = "Sound stream" }.Start();
+        asked.Release();
+    }
+
+    public override int Frames => frames;
+
+    public override int Channels => decoder.Channels;
+
+    public override int Rate => rate;
+
+    public override Vector2 Stereo(int frame)
+    {
+        // Past what the file holds, whatever its header claims, nothing more is asked of the worker.
+        if (frame >= silentFrom)
+            return Vector2.Zero;
+        if (current.Covers(frame))
+            return current.Stereo(frame, Channels);
+        if (previous.Covers(frame))
+            return previous.Stereo(frame, Channels);
+
+        if (!Arrives(frame))
+            return Vector2.Zero;
+
+        lock (gate)
+        {
+            (previous, current, prepared) = (current, prepared, previous);
+            prepared.Count = 0;
+
+            // At the end the next window is the first, which a looping voice wants and another never asks for.
+            int after = current.Start + current.Count;
+            Ask(after < frames && current.Count > 0 ? after : 0);
+        }
+
+        return current.Stereo(frame, Channels);
+    }
+
+    /// <summary>Lets the worker go: the voice has stopped, or plays something else.</summary>
+    public void Close()
+    {
+        lock (gate)
+            closed = true;
+        asked.Release();
+    }
+
+    // Whether the window of the frame is prepared, asking for it and waiting a little if it is not.
+    bool Arrives(int frame)
+    {
+        lock (gate)
+        {
+            if (prepared.Covers(frame))
+                return true;
+            Ask(frame);
+            if (lagging)
+                return false;
+        }
+
+        while (delivered.Wait(LongestWait))
+        {
+            lock (gate)
+            {
+                if (prepared.Covers(frame))
+                    return true;
+                if (prepared.Start == frame && prepared.Count == 0)
+                    return false;
+            }
+        }
+
+        lock (gate)
+            lagging = true;
+        return false;
+    }
+
+    Window NewWindow() => new(new float[WindowFrames * decoder.Channels]);
+
+    // Under the gate. The worker takes the latest request, however many came while it was busy.
+    void Ask(int frame)
+    {
+        if (wanted == frame)
+            return;
+
+        wanted = frame;
+        asked.Release();
+    }
+
+    void Decode()
+    {
+        var buffer = new float[WindowFrames * decoder.Channels];
+        int next = 0, end = int.MaxValue;
+        while (true)
+        {
+            asked.Wait();
+            int frame;
+            lock (gate)
+            {
+                if (closed)
+                    return;
+                if (prepared.Count > 0 && prepared.Start == wanted)
+                    continue;
+                frame = wanted;
+            }
+
+            int read = 0;
+            try
+            {
+                if (frame != next)
+                    decoder.Seek(frame);
+                read = frame >= end ? 0 : decoder.Read(buffer);
+                next = frame + read;
+                if (read == 0)
+                    end = Math.Min(end, frame);
+            }
+            catch (InvalidDataException failure)
+            {
+                // It plays as far as it goes, as a sound decoded whole does.
+                EngineLog.Error($"The sound '{name}' breaks off: {failure.Message}.");
+                return;
+            }
+
+            lock (gate)
+            {
+                buffer.AsSpan(0, read * Channels).CopyTo(prepared.Samples);
+                (prepared.Start, prepared.Count, lagging) = (frame, read, false);
+                silentFrom = end;
+            }
+
+            delivered.Release();
+        }
+    }
+
+    /// <summary>Decoded frames from one frame on; the mixer reads them, the worker fills them only while it holds the gate.</summary>
+    sealed class Window(float[] samples)
+    {
+        public float[] Samples => samples;
+
+        public int Start { get; set; }
+
+        public int Count { get; set; }
+
+        public bool Covers(int frame) => frame >= Start && frame < Start + Count;
+
+        public Vector2 Stereo(int frame, int channels)
+        {
+            int first = (frame - Start) * channels;
+            return new Vector2(samples[first], samples[channels > 1 ? first + 1 : first]);
+        }
+    }
+}

@@ -1,0 +1,100 @@
+using System.Buffers.Binary;
+
+namespace Qelvo;
+
+/// <summary>
+/// What an image file claims in its header, read without decoding it: its size, and the memory that its decoder needs
+/// on top of the pixels that it gives. PNG and JPEG are the formats that content may hold.
+/// </summary>
+/// <param name="Working">
+/// The decoder's own buffers at their largest: an interlaced PNG is inflated whole at its own depth before its passes
+/// are put together, and a progressive JPEG keeps every coefficient of every component until its last scan.
+/// </param>
+public readonly record struct ImageHeader(string Format, int Width, int Height, long Working)
+{
+    public long Pixels => (long)Width * Height;
+
+    /// <summary>Reads the header of a PNG or JPEG file.</summary>
+    /// <exception cref="InvalidDataException">It is neither, or its header is damaged.</exception>
+    public static ImageHeader Read(ReadOnlySpan<byte> file) =>
+        file.StartsWith(PngSignature) ? Png(file)
+        : file.StartsWith(JpegStart) ? Jpeg(file)
+        : throw new InvalidDataException("expected a PNG or JPEG image.");
+
+    static ReadOnlySpan<byte> PngSignature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+
+    static ReadOnlySpan<byte> JpegStart => [0xFF, 0xD8];
+
+    static ImageHeader Png(ReadOnlySpan<byte> file)
+    {
+        const int HeaderEnd = 8 + 8 + 13;
+        if (file.Length < HeaderEnd || !file[12..].StartsWith("IHDR"u8))
+            throw new InvalidDataException("the PNG image has no header");
+
+        var header = file[16..];
+        int width = Side(BinaryPrimitives.ReadUInt32BigEndian(header)), height = Side(BinaryPrimitives.ReadUInt32BigEndian(header[4..]));
+        int depth = header[8], colour = header[9];
+        bool interlaced = header[12] != 0;
+
+        // A palette is expanded to colours with alpha as it is read; depths below eight take a byte a sample.
+        int channels = colour switch { 0 => 1, 2 => 3, 3 => 4, 4 => 2, 6 => 4, _ => throw new InvalidDataException($"a PNG image cannot have colour type {colour}") };
+        int sampleBytes = depth == 16 ? 2 : 1;
+        long row = (long)width * channels * sampleBytes;
+        return new("PNG", width, height, interlaced ? row * height : 2 * row);
+    }
+
+    static ImageHeader Jpeg(ReadOnlySpan<byte> file)
+    {
+        for (int at = 2; at + 4 <= file.Length;)
+        {
+            if (file[at] != 0xFF)
+                throw new InvalidDataException("the JPEG image's markers are damaged");
+
+            byte marker = file[at + 1];
+            if (marker is 0xFF)
+            {
+                at++;
+                continue;
+            }
+
+            int length = BinaryPrimitives.ReadUInt16BigEndian(file[(at + 2)..]);
+            if (marker is >= 0xC0 and <= 0xCF and not (0xC4 or 0xC8 or 0xCC))
+                return Frame(file.Slice(at + 4, Math.Min(Math.Max(length - 2, 0), file.Length - at - 4)), progressive: marker is 0xC2 or 0xC6 or 0xCA or 0xCE);
+            if (marker is 0xD9 or 0xDA)
+                break;
+
+            at += 2 + length;
+        }
+
+        throw new InvalidDataException("the JPEG image has no frame header");
+    }
+
+    static ImageHeader Frame(ReadOnlySpan<byte> frame, bool progressive)
+    {
+        if (frame.Length < 6 || frame.Length < 6 + 3 * frame[5])
+            throw new InvalidDataException("the JPEG image's frame header is cut short");
+
+        int height = Side(BinaryPrimitives.ReadUInt16BigEndian(frame[1..])), width = Side(BinaryPrimitives.ReadUInt16BigEndian(frame[3..]));
+        int components = frame[5];
+        var sampling = frame.Slice(6, 3 * components);
+        int widest = 1, tallest = 1;
+        for (int i = 0; i < components; i++)
+            (widest, tallest) = (Math.Max(widest, sampling[3 * i + 1] >> 4), Math.Max(tallest, sampling[3 * i + 1] & 15));
+
+        // A progressive image holds two bytes for each coefficient of each component, at that component's own resolution;
+        // a baseline one decodes a row of blocks at a time.
+        long coefficients = 0, rows = 0;
+        for (int i = 0; i < components; i++)
+        {
+            int across = Math.Max(1, sampling[3 * i + 1] >> 4), down = Math.Max(1, sampling[3 * i + 1] & 15);
+            long columns = (((long)width * across / widest) + 7) / 8 * 8;
+            coefficients += columns * ((((long)height * down / tallest) + 7) / 8 * 8);
+            rows += columns * 16 * down;
+        }
+
+        return new("JPEG", width, height, progressive ? 2 * coefficients : 2 * rows + 4L * width * 16);
+    }
+
+    static int Side(uint claimed) =>
+        claimed is > 0 and <= Texture.LargestSide ? (int)claimed : throw new InvalidDataException($"an image cannot be {claimed} pixels on a side");
+}

@@ -1,0 +1,95 @@
+using System.Text;
+
+namespace Qelvo.Tests;
+
+/// <summary>What content makes beyond objects and pixels: each is counted or bounded before it is made.</summary>
+[Collection(nameof(ContentBudgetTests))]
+public sealed class ContentCostTests : ContentFixture
+{
+    [Fact]
+    public void A_file_that_many_buffers_name_is_read_once_a_load()
+    {
+        // Bytes that do not pack smaller, since an archive holds nothing that packs to a 256th of itself.
+        var noise = new byte[1 << 20];
+        new Random(1).NextBytes(noise);
+        var buffers = string.Join(", ", Enumerable.Repeat("""{ "uri": "noise.bin", "byteLength": 1048576 }""", 40));
+        var bundle = Open(
+            ("noise.bin", noise),
+            ("many.gltf", Encoding.UTF8.GetBytes($$"""{ "asset": { "version": "2.0" }, "scenes": [{ "nodes": [0] }], "nodes": [{}], "buffers": [{{buffers}}] }""")));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Load<Template>(bundle, "many");
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 8 << 20);
+    }
+
+    [Fact]
+    public void A_component_type_that_declares_no_cost_is_not_made_from_a_file()
+    {
+        var bundle = Open(("odd.template.json", """{ "children": { "Thing": { "Unaccounted": {} } } }"""));
+
+        Assert.Null(bundle.Load<Template>("odd"));
+        Assert.Equal("odd.template.json(1,43): no cost is declared for Unaccounted components, so a file cannot make one", Assert.Single(Host.Errors));
+    }
+
+    // Each as a file might write it, and as a script might set it: refused where it is set, with the file and place named.
+    [Theory]
+    [InlineData("""{ "ParticleEmitter": { "burst": 10000000 } }""", "(1,33): Burst cannot be 10000000: an emitter's burst is 0 to 50000, not 10000000")]
+    [InlineData("""{ "ParticleEmitter": { "maxParticles": 2000000 } }""", "(1,40): MaxParticles cannot be 2000000: an emitter's number of particles is 0 to 50000, not 2000000")]
+    [InlineData("""{ "SplineMesh": { "segmentCount": 10000000 } }""", "(1,35): SegmentCount cannot be 10000000: a spline mesh has 0 to 10000 segments, not 10000000")]
+    public void A_member_that_grows_a_component_is_bounded_where_the_file_sets_it(string members, string fault)
+    {
+        Assert.Null(Open(("fx.template.json", members)).Load<Template>("fx"));
+        Assert.Equal("fx.template.json" + fault, Assert.Single(Host.Errors));
+    }
+
+    [Fact]
+    public void A_spline_has_no_more_nodes_than_its_bound_however_they_come()
+    {
+        var points = string.Join(", ", Enumerable.Repeat("[0, 0, 1]", Spline.MostNodes + 1));
+        Assert.Null(Open(("path.template.json", $$"""{ "Spline": { "points": [{{points}}] } }""")).Load<Template>("path"));
+        Assert.EndsWith("Points cannot be an array of 10001: a path has at most 10000 nodes, not 10001", Assert.Single(Host.Errors));
+
+        var spline = new SceneObject().AddComponent<Spline>();
+        spline.Points.AddRange(Enumerable.Repeat(Vector3.One, Spline.MostNodes));
+        Assert.Equal(Spline.MostNodes, spline.Nodes.Count);
+        Assert.Throws<ArgumentException>(() => spline.AddNode(Vector3.Zero));
+        Assert.Equal(Spline.MostNodes, spline.Nodes.Count);
+    }
+
+    [Fact]
+    public void What_emitters_may_hold_is_charged_to_the_load_and_bounded_in_all_as_they_run()
+    {
+        Assert.Null(Open(("storm.template.json", Storm(21))).Load<Template>("storm"));
+        Assert.Contains("bytes of memory, and a load holds at most 536870912", Assert.Single(Host.Errors));
+
+        Host.ClearLog();
+        var made = Load<Template>(Open(("storm.template.json", Storm(5))), "storm").Instantiate();
+        Host.StepUntil(() => made.GetComponentsInChildren<ParticleEmitter>().Sum(emitter => emitter.Count) > 0);
+        Assert.Equal(ParticleEmitter.MostParticlesInAll, made.GetComponentsInChildren<ParticleEmitter>().Sum(emitter => emitter.Count));
+    }
+
+    [Fact]
+    public void A_spline_mesh_builds_no_more_than_a_mesh_may_hold()
+    {
+        var path = new SceneObject();
+        var spline = path.AddComponent<Spline>();
+        spline.Points.AddRange([Vector3.Zero, new Vector3(0, 0, 10)]);
+        var body = new Mesh { Positions = new Vector3[200], Triangles = new int[300] };
+        var bent = path.AddComponent<SplineMesh>();
+        (bent.Spline, bent.BodyMesh, bent.SegmentCount) = (spline, body, SplineMesh.MostSegments);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Contains("would make 2000000 vertices", Assert.Throws<InvalidOperationException>(bent.Rebuild).Message);
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1 << 20);
+        Assert.Equal(2_000_000, bent.DeclaredCost.Vertices);
+    }
+
+    // Emitters that each hold and burst as many particles as one may.
+    static string Storm(int emitters) => $$"""
+        { "children": { {{string.Join(", ", Enumerable.Range(0, emitters).Select(i =>
+            $"\"E{i}\": {{ \"ParticleEmitter\": {{ \"maxParticles\": 50000, \"burst\": 50000 }} }}"))}} } }
+        """;
+}
+
+/// <summary>A component that declares nothing of what it costs.</summary>
+public sealed class Unaccounted : Component;

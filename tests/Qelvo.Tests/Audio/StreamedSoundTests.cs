@@ -1,0 +1,96 @@
+namespace Qelvo.Tests;
+
+/// <summary>A sound longer than what is held decoded plays from its file, a window at a time.</summary>
+public sealed class StreamedSoundTests : ContentFixture
+{
+    [Fact]
+    public void Ogg_streams_that_claim_hours_load_in_the_room_of_their_files()
+    {
+        var claiming = SoundFiles.OggClaiming(Tone(), 1L << 27);
+        var bundle = Open([.. Enumerable.Range(0, 8).Select(i => ($"silence{i}.ogg", claiming))]);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var sounds = Enumerable.Range(0, 8).Select(i => Load<Sound>(bundle, $"silence{i}")).ToList();
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 16 << 20);
+        Assert.All(sounds, sound => Assert.Equal((true, 1 << 27), (sound.IsStreamed, sound.Frames)));
+
+        // It plays what the file holds, and is silent for the rest of what it claims.
+        Mixer.Current.HasDevice = true;
+        var source = new SceneObject().Add(new SoundSource { Sound = sounds[0] });
+        var heard = Pull(Mixer.OutputRate * 4);
+        Assert.InRange(heard[(Mixer.OutputRate * 5)..(Mixer.OutputRate * 5 + 400)].Max(), 0.4f, 0.6f);
+        Assert.Equal(0, heard[^400..].Max());
+        Assert.True(source.IsPlaying);
+    }
+
+    [Fact]
+    public void A_long_sound_mixes_as_it_would_decoded_across_its_windows_and_ends_on_time()
+    {
+        const int Rate = 8000;
+        var file = SoundFiles.Wave(Rate, seconds: 11);
+        var streamed = Sound.Decode("Long", file);
+        Assert.True(streamed.IsStreamed);
+        Assert.Throws<InvalidOperationException>(() => streamed.Samples.Length);
+
+        var decoded = Sound.FromSamples("Held", [.. Enumerable.Range(0, 11 * Rate).Select(i => (64 + i % 128 - 128) / 128f)], 1, Rate);
+        Mixer.Current.HasDevice = true;
+        var a = new SceneObject().Add(new SoundSource { Sound = streamed });
+        // Three of the stream's windows of 4096 frames.
+        float[] fromStream = Pull(3 * 4096 * Mixer.OutputRate / Rate);
+        a.Stop();
+        new SceneObject().Add(new SoundSource { Sound = decoded });
+        Assert.Equal(Pull(fromStream.Length / 2), fromStream);
+
+        Mixer.Current.HasDevice = false;
+        a.SceneObject.DestroyNow();
+        var timed = new SceneObject().Add(new SoundSource { Sound = streamed });
+        Host.StepFrames(87, 0.125f);
+        Assert.True(timed.IsPlaying);
+        Host.StepFrames(2, 0.125f);
+        Assert.False(timed.IsPlaying);
+    }
+
+    // Three seconds of tone in a stream that claims eleven: silence to the end, and the tone again after it loops.
+    [Fact]
+    public void A_streamed_sound_plays_through_and_loops_back_to_its_start()
+    {
+        var looping = Sound.Decode("Tone", SoundFiles.OggClaiming(Tone(), 11 * 8000));
+        Assert.True(looping.IsStreamed);
+
+        Mixer.Current.HasDevice = true;
+        var source = new SceneObject().Add(new SoundSource { Sound = looping, Loop = true });
+        var heard = Pull(13 * Mixer.OutputRate);
+        foreach (var (second, loudest) in (ReadOnlySpan<(float, float)>)[(1.5f, 0.5f), (6, 0), (12.5f, 0.5f)])
+            Assert.InRange(heard[(int)(second * 2 * Mixer.OutputRate)..][..400].Max(), loudest - 0.1f, loudest + 0.1f);
+        Assert.True(source.IsPlaying);
+        Assert.Empty(Host.Log);
+    }
+
+    // The decoder's thread is lost to the file for good; the mixer and the voice go on without it.
+    [Fact]
+    public void A_stream_whose_decoder_never_returns_holds_neither_the_mixer_nor_the_voice()
+    {
+        var endless = Sound.Decode("Endless", SoundFiles.OggThatNeverEnds(Tone()));
+        Assert.True(endless.IsStreamed);
+
+        Mixer.Current.HasDevice = true;
+        var source = new SceneObject().Add(new SoundSource { Sound = endless });
+        var heard = Pull((int)(endless.Length + 1) * Mixer.OutputRate);
+        Assert.InRange(heard[(2 * Mixer.OutputRate)..][..400].Max(), 0.4f, 0.6f);
+        Host.Step();
+        Assert.False(source.IsPlaying);
+    }
+
+    static float[] Pull(int frames)
+    {
+        var output = new float[frames * 2];
+        Mixer.Current.Mix(output);
+        return output;
+    }
+
+    static byte[] Tone()
+    {
+        using var reader = new BinaryReader(typeof(StreamedSoundTests).Assembly.GetManifestResourceStream("Tone200Hz.ogg")!);
+        return reader.ReadBytes((int)reader.BaseStream.Length);
+    }
+}

@@ -1,0 +1,98 @@
+using System.Buffers.Binary;
+
+namespace Qelvo.Tests;
+
+/// <summary>Sound files made on the spot: long ones from short ones, and ones that claim more than they hold.</summary>
+static class SoundFiles
+{
+    /// <summary>A mono WAV of 8-bit samples that rise and fall in a saw, so that each frame can be told from its neighbours.</summary>
+    public static byte[] Wave(int rate, double seconds)
+    {
+        int frames = (int)(rate * seconds);
+        var file = new byte[44 + frames];
+        "RIFF"u8.CopyTo(file);
+        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(4), 36 + frames);
+        "WAVEfmt "u8.CopyTo(file.AsSpan(8));
+        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(16), 16);
+        BinaryPrimitives.WriteInt16LittleEndian(file.AsSpan(20), 1);
+        BinaryPrimitives.WriteInt16LittleEndian(file.AsSpan(22), 1);
+        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(24), rate);
+        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(28), rate);
+        BinaryPrimitives.WriteInt16LittleEndian(file.AsSpan(32), 1);
+        BinaryPrimitives.WriteInt16LittleEndian(file.AsSpan(34), 8);
+        "data"u8.CopyTo(file.AsSpan(36));
+        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(40), frames);
+        for (int i = 0; i < frames; i++)
+            file[44 + i] = (byte)(64 + i % 128);
+        return file;
+    }
+
+    /// <summary>The same stream with its last page claiming another number of frames, as a damaged or hostile file may.</summary>
+    public static byte[] OggClaiming(byte[] ogg, long frames)
+    {
+        var file = ogg.ToArray();
+        int last = file.AsSpan().LastIndexOf("OggS"u8);
+        BinaryPrimitives.WriteInt64LittleEndian(file.AsSpan(last + 6), frames);
+        Seal(file.AsSpan(last));
+        return file;
+    }
+
+    /// <summary>
+    /// The stream's sound four times over, its audio pages repeated with the frames of each page moved on by the claimed
+    /// length of the sound. A repeat decodes a little more than that, so the pages claim more than they hold, and the Ogg
+    /// library that we use never returns from its last read of such a stream.
+    /// </summary>
+    public static byte[] OggThatNeverEnds(byte[] ogg)
+    {
+        List<byte[]> pages = [];
+        for (int at = 0; at < ogg.Length;)
+        {
+            int segments = ogg[at + 26], length = 27 + segments;
+            for (int i = 0; i < segments; i++)
+                length += ogg[at + 27 + i];
+            pages.Add(ogg[at..(at + length)]);
+            at += length;
+        }
+
+        // The headers end on the first page after the first whose granule is 0.
+        int audio = pages.FindIndex(1, page => BinaryPrimitives.ReadInt64LittleEndian(page.AsSpan(6)) != 0);
+        long claimed = BinaryPrimitives.ReadInt64LittleEndian(pages[^1].AsSpan(6));
+        using var output = new MemoryStream();
+        pages[..audio].ForEach(page => output.Write(page));
+        int sequence = audio;
+        for (int time = 0; time < 4; time++)
+        {
+            for (int i = audio; i < pages.Count; i++)
+            {
+                var page = pages[i].ToArray();
+                BinaryPrimitives.WriteInt64LittleEndian(page.AsSpan(6), BinaryPrimitives.ReadInt64LittleEndian(page.AsSpan(6)) + time * claimed);
+                page[5] = (byte)((page[5] & ~4) | (time == 3 && i == pages.Count - 1 ? 4 : 0));
+                BinaryPrimitives.WriteInt32LittleEndian(page.AsSpan(18), sequence++);
+                Seal(page);
+                output.Write(page);
+            }
+        }
+
+        return output.ToArray();
+    }
+
+    // The page's checksum: CRC-32 of the page with the field zeroed, by the polynomial 0x04C11DB7 unreflected.
+    static void Seal(Span<byte> page)
+    {
+        int segments = page[26], length = 27 + segments;
+        for (int i = 0; i < segments; i++)
+            length += page[27 + i];
+
+        page = page[..length];
+        page.Slice(22, 4).Clear();
+        uint crc = 0;
+        foreach (byte b in page)
+        {
+            crc ^= (uint)b << 24;
+            for (int k = 0; k < 8; k++)
+                crc = (crc & 0x80000000) != 0 ? (crc << 1) ^ 0x04C11DB7 : crc << 1;
+        }
+
+        BinaryPrimitives.WriteUInt32LittleEndian(page[22..], crc);
+    }
+}
