@@ -1,3 +1,3 @@
 // The components that the tests' files name, none of which grows with its content.
-[assembly: Qelvo.FixedCostComponents(typeof(Qelvo.Tests.Herald), typeof(Qelvo.Tests.Herald.News), typeof(Qelvo.Tests.Gatehouse))]
-
+[assembly: Qelvo.FixedCostComponents(typeof(Qelvo.Tests.Herald), typeof(Qelvo.Tests.Herald.News), typeof(Qelvo.Tests.Gatehouse),
+    typeof(Qelvo.Tests.Latch), typeof(Qelvo.Tests.Recorder))]
