@@ -77,3 +77,25 @@ public sealed class MadePictureTests : LuaTest
         Assert.InRange(State.BytesInUse, 0, settled);
     }
 }
+
+/// <summary>The entries that the host copies out of a script's table are measured as they are copied.</summary>
+public sealed class CopiedEntriesTests : LuaTest
+{
+    const long Ceiling = 8 << 20;
+
+    [Fact]
+    public void A_table_copied_for_a_call_is_refused_before_its_copy_passes_the_ceiling()
+    {
+        State.MemoryCeiling = Ceiling;
+        Export("entries", lua => lua.Push(lua.TableAt(1)!.Pairs().Count));
+        State.Run("numbers = {} for i = 1, 2^18 do numbers[i] = i + 0.5 end");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var caught = State.Run("return pcall(entries, numbers)")!;
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(caught is [false, string message] && message.Contains("not enough memory"), string.Join(", ", caught));
+        Assert.True(made < 2 * Ceiling, $"{made >> 20} MB made");
+        Assert.Equal(2.0, Evaluate("entries({ 1, 2 })"));
+    }
+}
