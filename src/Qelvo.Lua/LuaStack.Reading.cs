@@ -42,7 +42,7 @@ public readonly unsafe partial struct LuaStack
 
         // Lua converts in place, which would change the caller's value or a key that a traversal still needs.
         ReservingPush.Copy(Thread, position);
-        string text = Encoding.UTF8.GetString(SpanAt(-1));
+        string text = Encoding.UTF8.GetString(Converting(SpanAt(-1), 2));
         Pop();
         return text;
     }
@@ -51,12 +51,11 @@ public readonly unsafe partial struct LuaStack
 
     public byte[]? BytesAt(int position) => KindAt(position) == LuaKind.String ? Converting(SpanAt(position), 1).ToArray() : null;
 
-    // A long string is measured before the host makes its own copy, of that many bytes for each of the string's.
+    // A string is measured before the host makes its own copy, of that many bytes for each of the string's: short ones too,
+    // since a list of thousands of references to one page of text would become as many copies.
     ReadOnlySpan<byte> Converting(ReadOnlySpan<byte> bytes, int bytesEach)
     {
-        if (bytes.Length > RoomCheckedFrom)
-            State?.ChargeConversion(ManagedOverhead + ((long)bytes.Length * bytesEach));
-
+        State?.ChargeConversion(ManagedOverhead + ((long)bytes.Length * bytesEach));
         return bytes;
     }
 

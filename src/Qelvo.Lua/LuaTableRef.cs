@@ -52,12 +52,24 @@ public sealed class LuaTableRef : LuaRef
     public List<(object? Key, object? Value)> Pairs() => Pairs<object, object>();
 
     /// <summary>A copy of the entries in Lua's order, read leniently: as texts, for instance, numbers are Lua's own.</summary>
+    /// <remarks>
+    /// Inside a call from a script, each entry is measured against the scripts' memory before it is copied: a copy takes
+    /// many times what the table holds for it, and a table of millions of entries would make gigabytes.
+    /// </remarks>
+    /// <exception cref="ScriptError">The copy would pass the ceiling: the script sees "not enough memory".</exception>
     public List<(TKey? Key, TValue? Value)> Pairs<TKey, TValue>()
     {
         List<(TKey?, TValue?)> pairs = [];
-        Traverse(lua => pairs.Add((ValueOrEmpty<TKey>(lua, -2), ValueOrEmpty<TValue>(lua, -1))));
+        Traverse(lua =>
+        {
+            lua.State.ChargeConversion(EntryBytes);
+            pairs.Add((ValueOrEmpty<TKey>(lua, -2), ValueOrEmpty<TValue>(lua, -1)));
+        });
         return pairs;
     }
+
+    // An entry's slot in the list, the list's spare room as it doubles, and a box for a number key and a number value.
+    const int EntryBytes = 96;
 
     static T? ValueOrEmpty<T>(LuaStack lua, int position)
     {

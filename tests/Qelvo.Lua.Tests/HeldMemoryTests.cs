@@ -8,13 +8,23 @@ public sealed class HeldMemoryTests : LuaTest
     public HeldMemoryTests()
     {
         State.MemoryCeiling = Ceiling;
-        State.Run("Gadget, s = import('Gadget'), ('s'):rep(2^20) many = {} for i = 1, 64 do many[i] = s end");
+        State.Run("""
+            Gadget, s, short = import('Gadget'), ('s'):rep(2^20), ('s'):rep(4096)
+            many, shorts = {}, {}
+            for i = 1, 64 do many[i] = s end
+            for i = 1, 4096 do shorts[i] = short end
+            function numbers() local t = {} for i = 1, 2^18 do t[i] = i + 0.123456789 end return t end
+            """);
     }
 
-    // Each passes 64 references to one string of a megabyte, which would become 64 managed copies.
+    // Each would become 32 MB or more of managed copies of what Lua holds once: 64 references to one string of a
+    // megabyte, 4096 to one of a page, or a quarter of a million numbers as texts.
     [Theory]
     [InlineData("an array of texts", "Gadget.Lengths(many)")]
     [InlineData("a list of bytes", "Gadget.Counts(many)")]
+    [InlineData("an array of short texts", "Gadget.Lengths(shorts)")]
+    [InlineData("a list of short bytes", "Gadget.Counts(shorts)")]
+    [InlineData("numbers as texts", "Gadget.Lengths(numbers())")]
     public void An_argument_converted_for_a_call_is_refused_before_it_passes_the_ceiling(string route, string call)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -23,6 +33,7 @@ public sealed class HeldMemoryTests : LuaTest
 
         Assert.True(caught is [false, string message] && message.Contains("not enough memory"), $"{route}: {string.Join(", ", caught)}");
         Assert.True(made < 2 * Ceiling, $"{route}: {made >> 20} MB made");
+        State.Collect();
         Assert.Equal(2.0 * (1 << 20), Evaluate("Gadget.Lengths({ s, s })"));
     }
 }
@@ -64,5 +75,27 @@ public sealed class MadePictureTests : LuaTest
         State.Run("kept = nil");
         State.Collect();
         Assert.InRange(State.BytesInUse, 0, settled);
+    }
+}
+
+/// <summary>The entries that the host copies out of a script's table are measured as they are copied.</summary>
+public sealed class CopiedEntriesTests : LuaTest
+{
+    const long Ceiling = 8 << 20;
+
+    [Fact]
+    public void A_table_copied_for_a_call_is_refused_before_its_copy_passes_the_ceiling()
+    {
+        State.MemoryCeiling = Ceiling;
+        Export("entries", lua => lua.Push(lua.TableAt(1)!.Pairs().Count));
+        State.Run("numbers = {} for i = 1, 2^18 do numbers[i] = i + 0.5 end");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var caught = State.Run("return pcall(entries, numbers)")!;
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(caught is [false, string message] && message.Contains("not enough memory"), string.Join(", ", caught));
+        Assert.True(made < 2 * Ceiling, $"{made >> 20} MB made");
+        Assert.Equal(2.0, Evaluate("entries({ 1, 2 })"));
     }
 }

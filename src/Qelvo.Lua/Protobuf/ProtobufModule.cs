@@ -43,6 +43,7 @@ public sealed class ProtobufModule
     {
         var set = FileDescriptorSet.Parser.ParseFrom(RequiredBytes(lua, 1));
         var depths = MeasureImports(set);
+        lua.State.ChargeConversion(DescriptorNames.Measure(set));
         var merged = new Dictionary<string, ByteString>(files);
         foreach (var file in set.File)
             merged[file.Name] = file.ToByteString();
