@@ -68,25 +68,34 @@ public sealed class UnloadTests : StartUpGame
         var afterFifty = After(50, batch);
         var afterFiveHundred = After(450, batch);
 
+        // The native memory of a context goes in the collections after the context itself, later on a busy machine.
+        SpinWait.SpinUntil(() => Within(afterFiveHundred = Measure(afterFiveHundred.Contexts), afterFifty), TimeSpan.FromSeconds(60));
         Assert.Equal((0, 0), (afterFiveHundred.Contexts, afterFiveHundred.Watchdogs));
-        Assert.True(
-            afterFiveHundred.Threads <= afterFifty.Threads * 1.1 && afterFiveHundred.Maps <= afterFifty.Maps * 1.1,
-            $"After 50 contexts: {afterFifty}; after 500: {afterFiveHundred}");
+        Assert.True(Within(afterFiveHundred, afterFifty), $"After 50 contexts: {afterFifty}; after 500: {afterFiveHundred}");
     }
 
-    static (int Contexts, int Watchdogs, int Threads, int Maps, long ManagedBytes) After(int count, WeakReference?[] batch)
+    static bool Within(Figures figures, Figures first) => figures.Threads <= first.Threads * 1.1 && figures.Maps <= first.Maps * 1.1;
+
+    static Figures After(int count, WeakReference?[] batch)
     {
         for (int i = 0; i < count; i++)
             batch[i] = OpenAndCloseAStateInAFreshContext();
 
         int remaining = Fresh.Remaining([.. batch[..count].OfType<WeakReference>()]);
         Array.Clear(batch);
+        return Measure(remaining);
+    }
 
+    static Figures Measure(int contexts)
+    {
         // The collector keeps pages it has freed for later; this gives them back, so the maps count only what is held.
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
         var tasks = Directory.GetDirectories("/proc/self/task");
-        return (remaining, tasks.Count(IsWatchdog), tasks.Length, File.ReadAllLines("/proc/self/maps").Length, GC.GetTotalMemory(forceFullCollection: true));
+        return new(contexts, tasks.Count(IsWatchdog), tasks.Length, File.ReadAllLines("/proc/self/maps").Length, GC.GetTotalMemory(forceFullCollection: true));
     }
+
+    record struct Figures(int Contexts, int Watchdogs, int Threads, int Maps, long ManagedBytes);
 
     // Not inlined, so that no slot of the caller's frame holds the context.
     [MethodImpl(MethodImplOptions.NoInlining)]
