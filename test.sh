@@ -5,8 +5,8 @@ cd "$(dirname "$0")"
 source tools/setup.sh
 
 # A test process in which no test has ended for this long is taken for hung: it is stopped, and its running tests are
-# named. The slowest test, the tour, takes three minutes on a busy machine of eight cores, and the whole run six, so that
-# a run with a hang still ends within about thirteen.
+# named. The slowest test, the tour, takes three to four minutes on a busy machine, and the whole run six, so that a run
+# with a hang still ends within about thirteen.
 HANG_TIMEOUT=6m
 
 # Names the tests that were running in each test process that hung or died, from the reports in a folder. Every test

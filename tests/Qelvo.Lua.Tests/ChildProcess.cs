@@ -12,7 +12,7 @@ using FieldKind = Google.Protobuf.Reflection.FieldDescriptorProto.Types.Type;
 /// Runs a script in a state of its own, in a process of its own, for the attacks that once ended the process. The test
 /// assembly starts itself with this as its start-up hook, which runs the script and exits before any test is found.
 /// </summary>
-static class StartupHook
+static partial class StartupHook
 {
     const string ScriptVariable = "QELVO_LUA_CHILD_SCRIPT", ConsoleVariable = "QELVO_LUA_CHILD_CONSOLE";
     const string CeilingVariable = "QELVO_LUA_CHILD_CEILING";
@@ -66,6 +66,9 @@ static class StartupHook
 
     public static void Initialize()
     {
+        if (Environment.GetEnvironmentVariable(WatchdogCycleVariable) is not null)
+            Environment.Exit(RunWatchdogCycle());
+
         if (Environment.GetEnvironmentVariable(ScriptVariable) is not { } script)
             return;
 

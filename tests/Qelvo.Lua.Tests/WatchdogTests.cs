@@ -102,4 +102,12 @@ public sealed class WatchdogTests : LuaTest
         Assert.True(exitCode == 2, $"In {which} the child ended with {exitCode}: {output}");
         Assert.Contains(Stopped, output);
     }
+
+    [Fact]
+    public void The_watchdog_thread_ends_with_the_last_state_it_watches_and_comes_back_with_the_next()
+    {
+        var (exitCode, output) = StartupHook.RunWatchdogCycleInChild();
+
+        Assert.True(exitCode == 0, $"The child ended with {exitCode}: {output}");
+    }
 }

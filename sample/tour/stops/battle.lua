@@ -91,14 +91,18 @@ local riders = armies.by_id[RIDERS]
 local x, y = pixel_of(riders.x - 3, riders.z)
 local to_x, to_y = pixel_of(riders.x + 1, riders.z)
 tour.drag(x, y, to_x - x, to_y - y)
-assert(riders.column == 5 and cs.GetWarriorPos(RIDERS) == riders.x, "the riders were not dragged one cell ahead")
+tour.wait_until("the riders to be dragged one cell ahead", function()
+  return riders.column == 5 and cs.GetWarriorPos(RIDERS) == riders.x
+end)
 
 -- Dropped beside other spearmen, they take the free corner nearest the pointer: two columns back, on the left wing.
 local spearmen = armies.by_id[LEFT_SPEARMEN]
 x, y = pixel_of(riders.x - 3, riders.z)
 to_x, to_y = pixel_of(spearmen.x - 3, spearmen.z + 4)
 tour.drag(x, y, to_x - x, to_y - y)
-assert(riders.column == 3 and riders.row == 9, "the riders did not go to the free corner nearest the pointer")
+tour.wait_until("the riders to go to the free corner nearest the pointer", function()
+  return riders.column == 3 and riders.row == 9
+end)
 tour.wait(1)
 check_the_labels_keep_apart("after the riders were dragged")
 -- The ground under the pointer stays under it as the view is dragged, within the limits of a drag.

@@ -73,10 +73,13 @@ local function check_the_wheel_zooms_about_the_pointer()
 end
 
 check_the_wheel_zooms_about_the_pointer()
-local before = picture.transform.localPosition
 local x, y = tour.at(0.5, 0.5)
 tour.wheel(x, y, 3)
 tour.wait_until("the wheel to zoom", function() return picture.transform.localScale.x > 0.9 end)
+
+-- The zoom glides, and moves the picture as it goes: the drag starts once it has ended, from where it has left it.
+picture_still()
+local before = picture.transform.localPosition
 tour.drag(x, y, 160, -90)
 tour.wait_until("the picture to follow the drag", function()
   local after = picture.transform.localPosition

@@ -1,3 +1,9 @@
+using System.Reflection;
+using System.Reflection.Metadata;
+using System.Runtime.Loader;
+using System.Text.Json;
+using Kelmar.Script;
+
 namespace Kelmar.Tests;
 
 /// <summary>Runs a test's body in a client of its own, so that tests share no static state and can run side by side.</summary>
@@ -7,19 +13,68 @@ static class Fresh
     /// Runs the body inside an open <see cref="Sandbox"/>, with our assemblies loaded anew.
     /// What it captures is copied in, and changes to that are not seen outside.
     /// </summary>
-    public static void Run(Action body) => ((Action)new FreshContext().Import(() => InSandbox(body)))();
+    /// <remarks>The context is unloaded once the body has returned, and goes once nothing of it is left running.</remarks>
+    public static void Run(Action body)
+    {
+        var context = new FreshContext();
+        try
+        {
+            ((Action)context.Import(() => InSandbox(body)))();
+        }
+        finally
+        {
+            context.Unload();
+            ForgetSerializedTypes();
+        }
+    }
+
+    /// <summary>Inside a body: the context it runs in, which a test may watch go once the body has ended.</summary>
+    public static WeakReference ThisContext() => new(AssemblyLoadContext.GetLoadContext(typeof(Fresh).Assembly));
+
+    /// <summary>Collects until every one of the contexts has gone, or gives up after a while.</summary>
+    /// <returns>How many are still there.</returns>
+    public static int Remaining(IReadOnlyCollection<WeakReference> contexts)
+    {
+        // What a context ran lets go of it only when its threads have ended: a watchdog looks in ten times a second.
+        SpinWait.SpinUntil(
+            () =>
+            {
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+                return contexts.All(context => !context.IsAlive);
+            },
+            TimeSpan.FromSeconds(30));
+        return contexts.Count(context => context.IsAlive);
+    }
+
+    // The serializer keeps what it learnt of each type in tables of the process, which would hold the context. It empties
+    // them for code that has been replaced, which is what a context's types have become; the next use learns them again.
+    static void ForgetSerializedTypes()
+    {
+        foreach (var handler in typeof(JsonSerializer).Assembly.GetCustomAttributes<MetadataUpdateHandlerAttribute>())
+            handler.HandlerType.GetMethod("ClearCache", BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic)?.Invoke(null, [null]);
+    }
 
     static void InSandbox(Action body)
     {
-        using var sandbox = Sandbox.Open();
         try
         {
-            body();
+            using var sandbox = Sandbox.Open();
+            try
+            {
+                body();
+            }
+            catch
+            {
+                TestContext.Current.TestOutputHelper?.WriteLine(string.Join('\n', Sandbox.Host.Log.TakeLast(40)));
+                throw;
+            }
         }
-        catch
+        finally
         {
-            TestContext.Current.TestOutputHelper?.WriteLine(string.Join('\n', Sandbox.Host.Log.TakeLast(40)));
-            throw;
+            // A client closes its scripts' state only with its process. Here the client ends with its context, which the
+            // watchdog of a state left open would keep loaded.
+            ScriptMgr.Instance().ReleaseLuaState();
         }
     }
 }

@@ -6,16 +6,30 @@ using System.Runtime.Loader;
 namespace Kelmar.Tests;
 
 /// <summary>Loads our assemblies anew, shares all others, and copies values across from the test runner's side.</summary>
-/// <remarks>It is never unloaded: code in a collectible context is optimised at its first call, which doubles the time of a test.</remarks>
-sealed class FreshContext : AssemblyLoadContext
+/// <remarks>It is collectible, so that what a test loaded and compiled goes once the test has let go of it.</remarks>
+sealed class FreshContext() : AssemblyLoadContext(isCollectible: true)
 {
     const BindingFlags OwnInstanceMembers = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     readonly Dictionary<object, object> copies = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The same value made of this context's types. One that involves none of ours is passed as it is.</summary>
+    /// <remarks>The copies are forgotten once made: a context that is unloading holds itself, and so would hold them.</remarks>
     [return: NotNullIfNotNull(nameof(value))]
-    public object? Import(object? value) => value switch
+    public object? Import(object? value)
+    {
+        try
+        {
+            return Copy(value);
+        }
+        finally
+        {
+            copies.Clear();
+        }
+    }
+
+    [return: NotNullIfNotNull(nameof(value))]
+    object? Copy(object? value) => value switch
     {
         null => null,
         Type type => ImportType(type),
@@ -51,7 +65,7 @@ sealed class FreshContext : AssemblyLoadContext
         if (method.IsGenericMethodDefinition)
             method = method.MakeGenericMethod([.. call.Method.GetGenericArguments().Select(ImportType)]);
 
-        return method.CreateDelegate(ImportType(call.GetType()), Import(call.Target));
+        return method.CreateDelegate(ImportType(call.GetType()), Copy(call.Target));
     }
 
     Array ImportArray(Array items)
@@ -59,7 +73,7 @@ sealed class FreshContext : AssemblyLoadContext
         var copy = Array.CreateInstanceFromArrayType(ImportType(items.GetType()), items.Length);
         copies[items] = copy;
         for (int i = 0; i < items.Length; i++)
-            copy.SetValue(Import(items.GetValue(i)), i);
+            copy.SetValue(Copy(items.GetValue(i)), i);
 
         return copy;
     }
@@ -70,7 +84,7 @@ sealed class FreshContext : AssemblyLoadContext
         for (var type = value.GetType(); type is not null; type = type.BaseType)
         {
             foreach (var field in type.GetFields(OwnInstanceMembers))
-                ImportType(type).GetField(field.Name, OwnInstanceMembers)!.SetValue(copy, Import(field.GetValue(value)));
+                ImportType(type).GetField(field.Name, OwnInstanceMembers)!.SetValue(copy, Copy(field.GetValue(value)));
         }
 
         return copy;
