@@ -27,5 +27,4 @@
     typeof(global::Qelvo.SplineFollower),
     typeof(global::Qelvo.Sun),
     typeof(global::Qelvo.TextureScroll),
-    typeof(global::Qelvo.TimerAnimation),
-    typeof(global::Qelvo.Water))]
+    typeof(global::Qelvo.TimerAnimation))]

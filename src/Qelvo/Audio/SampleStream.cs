@@ -143,7 +143,9 @@ sealed class SampleStream : SampleFeed
             {
                 if (frame != next)
                     decoder.Seek(frame);
-                read = frame >= end ? 0 : decoder.Read(buffer);
+                // Never past the frames that the file claims: a decoder asked for more than a hostile stream holds may never return.
+                int room = Math.Min(end, frames) - frame;
+                read = room <= 0 ? 0 : decoder.Read(buffer.AsSpan(0, Math.Min(room, WindowFrames) * decoder.Channels));
                 next = frame + read;
                 if (read == 0)
                     end = Math.Min(end, frame);

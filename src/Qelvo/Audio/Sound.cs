@@ -135,10 +135,15 @@ public sealed class Sound : Asset
 
         try
         {
+            // No further than the frames that it claims, which is all that a playing ever asks for.
             var decoder = OpenDecoder(file);
             var window = new float[SampleStream.WindowFrames * Channels];
-            while (decoder.Read(window) > 0)
+            for (long left = Frames; left > 0;)
             {
+                int read = decoder.Read(window.AsSpan(0, (int)Math.Min(left, SampleStream.WindowFrames) * Channels));
+                if (read <= 0)
+                    break;
+                left -= read;
             }
         }
         catch (InvalidDataException failure)

@@ -111,9 +111,11 @@ public sealed class EffectWidgetTests
             Assert.Equal(0.5f, picture.DrawCall!.DynamicMaterial.GetFloat("_AlphaCutoff"), 0.01f);
         });
 
-    // With a window of 2, the pixels (0, 180, 0) become (0+0+180)/3, (180*2+0+0)/4 and (180+0+0)/3.
+    // With a window of 2, the pixels (0, 180, 0) become (0+0+180)/3, (180*2+0+0)/4 and (180+0+0)/3; a window past the
+    // line's length takes the whole line.
     [Theory]
     [InlineData(2, 1, 60, 90, 255)]
+    [InlineData(1_000_000, 1, 45, 90, 255)]
     [InlineData(2, -1, 0, 180, 0)]
     [InlineData(0, 1, 0, 180, 0)]
     public void A_blur_counts_each_pixel_twice_or_gives_a_copy(int size, int count, byte edge, byte middle, byte alpha) => Play(

@@ -81,6 +81,15 @@ public sealed class StreamedSoundTests : ContentFixture
         Assert.False(source.IsPlaying);
     }
 
+    // What the packer runs on every sound before it ships: it must come back from a stream that the decoder never finishes.
+    [Fact]
+    public void Decoding_a_stream_through_ends_on_one_whose_decoder_never_returns()
+    {
+        var endless = Sound.Decode("Endless", SoundFiles.OggThatNeverEnds(Tone()));
+        endless.DecodeThrough();
+        Assert.Empty(Host.Errors);
+    }
+
     static float[] Pull(int frames)
     {
         var output = new float[frames * 2];

@@ -4,7 +4,7 @@ namespace Qelvo;
 /// Lets a level surface with the shader "Water" mirror what is above it and show what is beneath it, by rendering those
 /// views first. The waves are the material's own: whoever owns the surface moves "_WaveOffset".
 /// </summary>
-public sealed class Water : Component
+public sealed class Water : Component, IDeclaresCost
 {
     // The views reach a little past the surface, or the waves would open gaps along the shore.
     const float Overlap = 0.07f;
@@ -15,7 +15,25 @@ public sealed class Water : Component
     static bool isRenderingView;
 
     public WaterMode Mode = WaterMode.Refractive;
-    public int TextureSize = 512;
+
+    /// <summary>The texels on a side of each view, up to <see cref="MostTextureSize"/>.</summary>
+    [Serialized]
+    public int TextureSize
+    {
+        get;
+        set => field = value is >= 1 and <= MostTextureSize
+            ? value
+            : throw new ArgumentException($"water's views are 1 to {MostTextureSize} texels a side, not {value}");
+    } = 512;
+
+    /// <summary>Finer than a reflection that waves break up ever shows; two views of it are 64 MiB on the graphics card.</summary>
+    public const int MostTextureSize = 2048;
+
+    // Two views, each a colour and a depth buffer of four bytes a texel, rendered every frame.
+    const int TexelBytes = 2 * (4 + 4);
+
+    public ContentCost DeclaredCost => new(Bytes: (long)TexelBytes * TextureSize * TextureSize, Work: 2L * TextureSize * TextureSize);
+
     public int ReflectedLayers = Layers.Everything;
     public int RefractedLayers = Layers.Everything;
 

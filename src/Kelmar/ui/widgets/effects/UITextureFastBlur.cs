@@ -46,6 +46,10 @@ public sealed class UITextureFastBlur : Component
     }
 
     /// <summary>Averages each pixel over a run to either side. Both runs start with the pixel, so it counts twice.</summary>
+    /// <remarks>
+    /// A running sum slides along each line, so the work is the same for any size: a file or a script sets the size, and
+    /// a window of thousands would otherwise hold the frame for minutes.
+    /// </remarks>
     public void BlurImage(int size, bool horizontal)
     {
         if (!source.IsAlive() || !blurred.IsAlive() || size <= 0)
@@ -54,17 +58,33 @@ public sealed class UITextureFastBlur : Component
         var from = source.Pixels;
         var to = blurred.EditPixels();
         var (stride, length) = horizontal ? (1, source.Width) : (source.Width, source.Height);
-        int reach = Math.Min(size, length) - 1;
-        for (int pixel = 0; pixel < to.Length; pixel++)
+        int reach = Math.Min(size, length) - 1, lines = to.Length / length;
+        for (int line = 0; line < lines; line++)
         {
-            int place = pixel / stride % length;
-            ResetPixel();
-            AddPixel(from[pixel]);
-            for (int step = Math.Max(-reach, -place); step <= reach && place + step < length; step++)
-                AddPixel(from[pixel + step * stride]);
+            int first = horizontal ? line * length : line;
+            double r = 0, g = 0, b = 0;
+            int count = 0;
+            for (int place = 0; place <= reach; place++)
+                Slide(from[first + place * stride], 1);
 
-            CalcPixel();
-            to[pixel] = new Color(avgR, avgG, avgB);
+            for (int place = 0; place < length; place++)
+            {
+                int pixel = first + place * stride;
+                if (place > 0 && place + reach < length)
+                    Slide(from[pixel + reach * stride], 1);
+                if (place > reach)
+                    Slide(from[pixel - (reach + 1) * stride], -1);
+
+                Color own = from[pixel];
+                blurPixelCount = count + 1;
+                (avgR, avgG, avgB) = ((float)((r + own.R) / blurPixelCount), (float)((g + own.G) / blurPixelCount), (float)((b + own.B) / blurPixelCount));
+                to[pixel] = new Color(avgR, avgG, avgB);
+            }
+
+            void Slide(Color pixel, int sign)
+            {
+                (r, g, b, count) = (r + sign * pixel.R, g + sign * pixel.G, b + sign * pixel.B, count + sign);
+            }
         }
     }
 
