@@ -3,12 +3,13 @@ using System.Text;
 using Kelmar.Foundation;
 using Kelmar.Shell;
 using Kelmar.Tests;
+using Qelvo.UI;
 
 namespace Kelmar.Benchmarks;
 
 /// <summary>
 /// The longest frame while the slowest of the scenes that once held a frame comes in, served as the fort: thousands of
-/// object paths that end in one name, an object of a million components and a label of 4 MiB of text that shrinks.
+/// object paths that end in one name, an object of a million components and a label of the longest text that one may show, which shrinks.
 /// </summary>
 static class HostileLoadFigures
 {
@@ -21,7 +22,7 @@ static class HostileLoadFigures
     static double HostileLoadFrame()
     {
         using var sandbox = BundleCheckFigures.Open();
-        (string Case, byte[] Bundle, bool ComesIn)[] cases = [("paths", Paths(), true), ("components", Components(), false), ("label", ShrinkingLabel(4 << 20), true)];
+        (string Case, byte[] Bundle, bool ComesIn)[] cases = [("paths", Paths(), true), ("components", Components(), false), ("label", ShrinkingLabel(Label.MostTextLength), true)];
         // The client has laid out labels long before it enters a scene; the sandbox has not, and its first pays for the fonts.
         LongestFrame(ShrinkingLabel(16));
         double longest = 0;

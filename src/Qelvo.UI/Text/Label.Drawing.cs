@@ -20,11 +20,21 @@ public sealed partial class Label
             Gradient = Gradient ? new TextGradient(GradientBottom, mGradientMiddle, GradientTop, MiddleShare) : null,
         };
 
+        geometry.Reserve(GlyphsShown());
         var firstBaseline = TextOrigin - new Vector2(0, layout.FontSize * TextLayout.BaselineRatio);
         for (int line = FirstLine; line < FirstLine + layout.ShownLines; line++)
             Print(layout.Lines[line], firstBaseline - new Vector2(0, line * layout.LineHeight), printer);
 
         AddEffects(geometry);
+    }
+
+    int GlyphsShown()
+    {
+        int glyphs = 0;
+        for (int line = FirstLine; line < FirstLine + layout.ShownLines; line++)
+            glyphs += layout.Lines[line].VisibleEnd - layout.Lines[line].Start;
+
+        return glyphs;
     }
 
     // Text is cut off only when it is too wide: accents and italic overhangs may always leave the rectangle.

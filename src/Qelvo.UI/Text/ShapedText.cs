@@ -7,9 +7,15 @@ namespace Qelvo.UI;
 /// <summary>A text without its markup, turned into glyphs. It is independent of the font size and of where lines end.</summary>
 sealed class ShapedText
 {
+    const int AsciiEnd = 128;
+
     readonly List<char> characters = [];
     readonly List<Letter> letters = [];
     readonly List<ShapedGlyph> glyphs = [];
+
+    // The face of each ASCII character, plain and bold, for the text being shaped: asking the font for each letter of a
+    // long text costs more than shaping it.
+    readonly ITypeface?[] asciiFaces = new ITypeface?[2 * AsciiEnd];
     MarkupReader? markup;
 
     public ReadOnlySpan<char> Characters => CollectionsMarshal.AsSpan(characters);
@@ -40,6 +46,10 @@ sealed class ShapedText
     {
         characters.Clear();
         letters.Clear();
+
+        // A long text would otherwise be copied at every doubling of lists whose items are large.
+        characters.EnsureCapacity(text.Length);
+        letters.EnsureCapacity(text.Length);
         var reader = hasMarkup && text.Contains('[') ? markup ??= new MarkupReader() : null;
         reader?.Begin(style);
         for (int i = 0; i < text.Length; i++)
@@ -60,21 +70,31 @@ sealed class ShapedText
     void ChooseFaces(Font? font)
     {
         var typefaces = Engine.Get<Typefaces>();
+        Array.Clear(asciiFaces);
         for (int start = 0, length; start < Length; start += length)
         {
-            length = StringInfo.GetNextTextElementLength(Characters[start..]);
+            length = GraphemeLength(start);
             Rune.DecodeFromUtf16(Characters[start..], out var rune, out _);
             bool isInvisible = rune.Value == '\n' || Rune.GetUnicodeCategory(rune) == UnicodeCategory.Format;
             int codePoint = isInvisible ? ' ' : rune.Value;
-            var face = font?.Face is { } own && own.Covers(codePoint)
-                ? own
-                : typefaces.Find(codePoint, Letters[start].Style.Font.HasFlag(FontStyle.Bold));
+            bool bold = Letters[start].Style.Font.HasFlag(FontStyle.Bold);
+            int cached = codePoint < AsciiEnd ? 2 * codePoint + (bold ? 1 : 0) : -1;
+            var face = cached >= 0 ? asciiFaces[cached] : null;
+            face ??= font?.Face is { } own && own.Covers(codePoint) ? own : typefaces.Find(codePoint, bold);
+            if (cached >= 0)
+                asciiFaces[cached] = face;
 
             Letters[start].StartsGrapheme = true;
             foreach (ref var letter in Letters.Slice(start, length))
                 letter.Face = face;
         }
     }
+
+    // Two printable ASCII characters never join into one grapheme, and most text is made of them: the full rules are slow.
+    int GraphemeLength(int start) =>
+        Characters[start] is >= ' ' and < '\x7F' && (start + 1 == Length || Characters[start + 1] is >= ' ' and < '\x7F')
+            ? 1
+            : StringInfo.GetNextTextElementLength(Characters[start..]);
 
     void ShapeParagraph(int start, int end)
     {

@@ -44,7 +44,9 @@ sealed class TextLayout(ShapedText text)
     public void Break(TextBox room)
     {
         box = room;
-        BreakAt(box.FontSize);
+
+        // Text that may shrink is shown only if it fits, so the lines past the box are not wanted at any size.
+        BreakAt(box.FontSize, stopPastRoom: box.Shrink && box.FontSize > 1);
         if (!box.Shrink || box.FontSize <= 1 || Fits())
             return;
 

@@ -13,6 +13,9 @@ public sealed class Geometry
 
     public void Add(WidgetVertex vertex) => vertices.Add(vertex);
 
+    /// <summary>Makes room for as many more quads at once, rather than at each doubling of a long text's vertices.</summary>
+    internal void Reserve(int quads) => vertices.EnsureCapacity(vertices.Count + 4 * quads);
+
     public void AddQuad(Rect rect, Rect uv, Color color) => AddQuad(rect, uv, color, color);
 
     public void AddQuad(Rect rect, Rect uv, Color bottom, Color top)

@@ -72,6 +72,25 @@ public sealed class LabelTests : WidgetFixture
         Assert.Equal(shown, label.ShownFontSize);
     }
 
+    // A long text that fits at no size: it is shaped once, and no size is broken past the lines that its box can show.
+    // Breaking the whole text at the size asked before shrinking it held the frame in which a long label first showed.
+    [Fact]
+    public void A_long_label_that_shrinks_is_shaped_once_and_broken_only_as_far_as_its_box()
+    {
+        var faces = new CountingFaces();
+        Engine.Get<Typefaces>().Source = faces;
+        string text = string.Concat(Enumerable.Repeat("walls and gates ", 250));
+        var label = Add(new Label { Text = text, Width = 40, Height = 10, FontSize = 512, Overflow = Overflow.Shrink });
+        long before = LayoutWork.Letters;
+        Host.Step();
+        label.Width = 41;
+        Host.Step();
+
+        Assert.Equal((1, 1), (label.ShownFontSize, faces.Shaped));
+        Assert.InRange(LayoutWork.Letters - before, 1, text.Length);
+        Assert.NotEmpty(Quads(label));
+    }
+
     [Theory]
     [InlineData("a[ff0000]b[00ff00]c[-]d[-]e[-]f", "wrgrww")]
     [InlineData("[b][u][/u]a[/b]", "w")]

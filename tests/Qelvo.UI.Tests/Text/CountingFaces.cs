@@ -1,0 +1,25 @@
+namespace Qelvo.UI.Tests;
+
+/// <summary>One face for every character, whose letters are half the font size wide, that counts how often it shapes.</summary>
+sealed class CountingFaces : ITypefaceSource, ITypeface
+{
+    public int Shaped { get; private set; }
+
+    public string Name => "Counting";
+
+    public ITypeface? Load(byte[] file) => null;
+
+    public ITypeface? Find(int codePoint, bool bold) => this;
+
+    public bool Covers(int codePoint) => true;
+
+    public void Shape(ReadOnlySpan<char> text, int start, int length, bool rightToLeft, List<ShapedGlyph> glyphs)
+    {
+        Shaped++;
+        for (int i = start; i < start + length; i++)
+            glyphs.Add(new ShapedGlyph(text[i] == ' ' ? 0 : 1, i, 0.5f, Vector2.Zero));
+    }
+
+    public GlyphImage Rasterise(int glyph, float size, float penFraction, FontStyle style, int largestSide) =>
+        glyph == 0 ? GlyphImage.Blank : new GlyphImage(0, 1, 1, 1, [byte.MaxValue]);
+}
