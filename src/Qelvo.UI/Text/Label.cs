@@ -4,7 +4,7 @@ namespace Qelvo.UI;
 public sealed partial class Label : Widget, IDeclaresCost
 {
     /// <summary>The longest text that a label shows, in UTF-16 units: many screens of it.</summary>
-    public const int MostTextLength = 100_000;
+    public const int MostTextLength = 16_384;
 
     // A character as it is shaped, broken into lines and drawn: its glyph, its letter and its quad.
     const int CharacterBytes = 512;

@@ -198,7 +198,7 @@ public sealed class PackerTests : IDisposable
         { "assets/Art/dusk.jpg", Qelvo.Tests.ImageHeaders.Jpeg(8192, 8192, progressive: true), "Art/dusk.jpg: loading \"Art/dusk.jpg\" would make" },
         { "assets/Start/Fx.template.json", """{ "ParticleEmitter": { "burst": 10000000 } }"""u8.ToArray(), "Start/Fx.template.json(1,33): Burst cannot be 10000000" },
         { "assets/Start/Road.template.json", """{ "SplineMesh": { "segmentCount": 10000000 } }"""u8.ToArray(), "Start/Road.template.json(1,35): SegmentCount cannot be 10000000" },
-        { "assets/Start/Scroll.template.json", Encoding.UTF8.GetBytes($$"""{ "Label": { "text": "{{new string('a', 100_001)}}" } }"""), "Start/Scroll.template.json(1,22): Text cannot be" },
+        { "assets/Start/Scroll.template.json", Encoding.UTF8.GetBytes($$"""{ "Label": { "text": "{{new string('a', 16_385)}}" } }"""), "Start/Scroll.template.json(1,22): Text cannot be" },
     };
 
     // A binary model of that JSON and no other chunk.
