@@ -3,6 +3,7 @@ using Kelmar.Shell;
 namespace Kelmar.ScriptExports;
 
 /// <summary>The exports that reach the channel SDK.</summary>
+[Reach(ReachCost.Linear)]
 public static class SDKExport2Lua
 {
     public static void Reg(LuaStack lua) => lua.AddMembers(typeof(SDKExport2Lua));
