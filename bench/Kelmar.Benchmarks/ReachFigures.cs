@@ -53,6 +53,7 @@ static class ReachFigures
             if (function.Cost is not { } cost || function.Function is not { } callable || Skipped(function.Name))
                 continue;
 
+            Console.Error.WriteLine($"  {function.Name}");
             foreach (var (shape, make) in shapes)
             {
                 var small = make.Call(Small) ?? [];
