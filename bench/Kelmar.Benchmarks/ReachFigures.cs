@@ -35,6 +35,17 @@ static class ReachFigures
             """),
     ];
 
+    const string Runner = """
+        local prepared = {}
+        function run(f, key)
+          local a = prepared[key]
+          pcall(f, a[1], a[2], a[3], a[4])
+        end
+        return function(key, make, n)
+          prepared[key] = { make(n) }
+        end
+        """;
+
     [Figure("reach-scaling", "x", AtMost = 2)]
     static double ReachScaling()
     {
@@ -45,7 +56,17 @@ static class ReachFigures
         state.OpenModule("bit");
         LogicExport2Lua.Reg(state.Stack);
         var reach = ScriptReach.Walk(state);
-        var shapes = Shapes.Select(shape => (shape.Name, Make: (LuaFunctionRef)state.Run(shape.Source)![0]!)).ToList();
+        var prepare = (LuaFunctionRef)state.Run(Runner, "runner")![0]!;
+        var run = (LuaFunctionRef)state.Run("return run", "runner")![0]!;
+
+        // The arguments are made once and stay in Lua, so that neither their making nor their crossing into managed code
+        // and back is timed, and the scene holds the same objects for every function.
+        for (int i = 0; i < Shapes.Length; i++)
+        {
+            var make = (LuaFunctionRef)state.Run(Shapes[i].Source)![0]!;
+            prepare.Call(2 * i + 1, make, Small);
+            prepare.Call(2 * i + 2, make, Small * Growth);
+        }
 
         var worst = new List<(double Ratio, string What)>();
         foreach (var function in reach)
@@ -54,12 +75,10 @@ static class ReachFigures
                 continue;
 
             Console.Error.WriteLine($"  {function.Name}");
-            foreach (var (shape, make) in shapes)
+            for (int i = 0; i < Shapes.Length; i++)
             {
-                var small = make.Call(Small) ?? [];
-                var large = make.Call(Small * Growth) ?? [];
-                double ratio = Ratio(cost, Time(callable, small), Time(callable, large));
-                worst.Add((ratio, $"{function.Name} ({cost}) on {shape}"));
+                double ratio = Ratio(cost, Time(run, callable, 2 * i + 1), Time(run, callable, 2 * i + 2));
+                worst.Add((ratio, $"{function.Name} ({cost}) on {Shapes[i].Name}"));
             }
 
             // What a call left for the collector is not the next one's time.
@@ -85,7 +104,7 @@ static class ReachFigures
     };
 
     // The least time of a call over a few batches, in milliseconds: a batch repeats the call until it has run for a while.
-    static double Time(LuaFunctionRef function, object?[] arguments)
+    static double Time(LuaFunctionRef run, LuaFunctionRef function, int arguments)
     {
         double best = double.PositiveInfinity;
         for (int batch = 0; batch < Batches; batch++)
@@ -94,7 +113,7 @@ static class ReachFigures
             long start = Stopwatch.GetTimestamp();
             do
             {
-                function.Call(arguments);
+                run.Call(function, arguments);
                 calls++;
             }
             while (Stopwatch.GetElapsedTime(start) < Batch);
