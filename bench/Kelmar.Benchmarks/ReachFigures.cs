@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Kelmar.Script;
 using Kelmar.ScriptExports;
 using Kelmar.Tests;
 using Qelvo.Lua;
@@ -50,12 +51,31 @@ static class ReachFigures
     static double ReachScaling()
     {
         using var sandbox = Sandbox.Open();
+
+        // The log goes where the client sends it, through its console text, to a writer that keeps nothing: the headless
+        // host's own log keeps every record, and millions of them would make each collection, and so every call that
+        // allocates, slower the further the figure runs.
+        var console = Console.Out;
+        EngineLog.Output = EngineLog.WriteToConsole;
+        Console.SetOut(TextWriter.Null);
+        try
+        {
+            return Measure();
+        }
+        finally
+        {
+            Console.SetOut(console);
+        }
+    }
+
+    static double Measure()
+    {
         using var state = new LuaState { CallTimeLimit = Limit, CallDurationLimit = Limit };
         state.OpenModule("protobuf_c", ProtobufModule.Open);
         state.OpenModule("cjson");
         state.OpenModule("bit");
         LogicExport2Lua.Reg(state.Stack);
-        var reach = ScriptReach.Walk(state);
+        var reach = ScriptReach.Walk(state, ExportReach.Costs);
         var prepare = (LuaFunctionRef)state.Run(Runner, "runner")![0]!;
         var run = (LuaFunctionRef)state.Run("return run", "runner")![0]!;
 

@@ -1,7 +1,6 @@
 namespace Kelmar.ScriptExports;
 
 /// <summary>The exports that play clips and steer animators, the main camera's among them.</summary>
-[Reach(ReachCost.Linear)]
 public static class AnimationExport2Lua
 {
     public static void Reg(LuaStack lua) => lua.AddMembers(typeof(AnimationExport2Lua));

@@ -5,7 +5,6 @@ using ZTR.Game;
 namespace Script;
 
 /// <summary>The exports that drive the background download of later batches and other languages.</summary>
-[Reach(ReachCost.Linear)]
 public static class DownloaderExport2Lua
 {
     public static void Reg(LuaStack lua) => lua.AddMembers(typeof(DownloaderExport2Lua));

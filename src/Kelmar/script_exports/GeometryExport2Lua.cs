@@ -3,7 +3,6 @@ using Kelmar.World;
 namespace Kelmar.ScriptExports;
 
 /// <summary>The exports for lines on the ground and for arithmetic on vector and quaternion values.</summary>
-[Reach(ReachCost.Linear)]
 public static class GeometryExport2Lua
 {
     public static void Reg(LuaStack lua) => lua.AddMembers(typeof(GeometryExport2Lua));

@@ -3,7 +3,6 @@ using Kelmar.Battle;
 namespace Kelmar.ScriptExports;
 
 /// <summary>The functions of <c>cs</c> that draw a guild battle's grid. They do nothing to an object without a <see cref="GridGuildPVP"/>.</summary>
-[Reach(ReachCost.Linear)]
 public static class GuildPVPExport2Lua
 {
     public static void Reg(LuaStack lua) => lua.AddMembers(typeof(GuildPVPExport2Lua));

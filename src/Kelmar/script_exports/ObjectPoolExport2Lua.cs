@@ -3,7 +3,6 @@ using ZUrezuv;
 namespace Kelmar.ScriptExports;
 
 /// <summary>The exports for named pools of objects.</summary>
-[Reach(ReachCost.Linear)]
 public static class ObjectPoolExport2Lua
 {
     public static void Reg(LuaStack lua) => lua.AddMembers(typeof(ObjectPoolExport2Lua));

@@ -4,7 +4,6 @@ using Kelmar.Presentation;
 namespace Kelmar.ScriptExports;
 
 /// <summary>The exports for the quality level and the device. The levels are 1 low, 2 medium, 3 high and 4 the maximum.</summary>
-[Reach(ReachCost.Linear)]
 public static class QualitySettingExport2Lua
 {
     public static void Reg(LuaStack lua) => lua.AddMembers(typeof(QualitySettingExport2Lua));

@@ -3,7 +3,6 @@ using Kelmar.Shell;
 namespace Kelmar.ScriptExports;
 
 /// <summary>The exports that reach the channel SDK.</summary>
-[Reach(ReachCost.Linear)]
 public static class SDKExport2Lua
 {
     public static void Reg(LuaStack lua) => lua.AddMembers(typeof(SDKExport2Lua));

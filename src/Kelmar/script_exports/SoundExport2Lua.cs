@@ -3,7 +3,6 @@ using Kelmar.Presentation;
 namespace Script;
 
 /// <summary>The exports of the audio player. A channel is a number from 0 to 34, of which 0 to 2 carry music.</summary>
-[Reach(ReachCost.Linear)]
 public static class SoundExport2Lua
 {
     public static void Reg(LuaStack lua) => lua.AddMembers(typeof(SoundExport2Lua));

@@ -3,47 +3,65 @@ using System.Reflection;
 namespace Qelvo.Lua;
 
 /// <summary>
-/// What the members of the registered types may cost, as the host lists them: by namespace, by type and by member, the
-/// nearest deciding. A member's or its class's <see cref="ReachAttribute"/> goes before all three.
+/// What the members of the registered types may cost, as the host lists them: each type once, with what its members cost,
+/// and by name the members that cost otherwise. A member's or its class's <see cref="ReachAttribute"/> goes first.
 /// </summary>
-/// <remarks>A namespace lists only its own types, not those of the namespaces below it.</remarks>
+/// <remarks>
+/// A type that is not listed lists none of its members, so that a new type in the binding comes in unlisted until it is
+/// added. A member is named as a script names it: a method, field or property by its name (its getter), a setter by its
+/// name and "=", a constructor as ".ctor". A generic type is listed once, by its definition.
+/// </remarks>
 public sealed class BindingReach
 {
-    readonly Dictionary<string, ReachCost> namespaces = new(StringComparer.Ordinal);
     readonly Dictionary<Type, ReachCost> types = [];
     readonly Dictionary<(Type Type, string Name), ReachCost> members = [];
 
-    public BindingReach Namespace(string name, ReachCost cost)
-    {
-        namespaces.Add(name, cost);
-        return this;
-    }
-
-    public BindingReach Type(Type type, ReachCost cost)
+    /// <summary>Lists a type, and the members, named in texts of names between spaces, that are constant or linear.</summary>
+    public BindingReach Type(Type type, ReachCost cost, string constant = "", string linear = "")
     {
         types.Add(type, cost);
+        Add(type, constant, ReachCost.Constant);
+        Add(type, linear, ReachCost.Linear);
         return this;
     }
 
-    /// <summary>Lists a member of a type by name: all its overloads, its getter and its setter.</summary>
+    /// <summary>Lists one member of a listed type, as <see cref="Type"/> names it.</summary>
     public BindingReach Member(Type type, string name, ReachCost cost)
     {
         members.Add((type, name), cost);
         return this;
     }
 
-    /// <summary>The namespaces, types and members listed, for a listing that no longer names anything to be found.</summary>
-    public IEnumerable<string> Listings => namespaces.Keys.Concat(types.Keys.Select(type => type.FullName ?? type.Name))
-        .Concat(members.Keys.Select(member => $"{member.Type.FullName}.{member.Name}"));
+    /// <summary>The types listed, each by its definition.</summary>
+    public IEnumerable<Type> Types => types.Keys;
 
-    public ReachCost? CostOf(MemberInfo member)
+    /// <summary>The members listed by name, as "type's full name.member".</summary>
+    public IEnumerable<string> Members => members.Keys.Select(member => $"{member.Type.FullName}.{member.Name}");
+
+    /// <summary>Whether a type, or the definition of a generic type, is listed.</summary>
+    public bool Lists(Type type) => types.ContainsKey(Definition(type));
+
+    /// <summary>The name under which a member is listed when a script uses it so.</summary>
+    public static string ListedName(MemberInfo member, BindingUse use) => use switch
+    {
+        BindingUse.Constructor => ".ctor",
+        BindingUse.Setter => member.Name + "=",
+        _ => member.Name,
+    };
+
+    public ReachCost? CostOf(MemberInfo member, BindingUse use)
     {
         if (member.GetCustomAttribute<ReachAttribute>() is { } own)
             return own.Cost;
 
-        var type = member as Type ?? member.DeclaringType!;
-        string name = member is ConstructorInfo ? ".ctor" : member.Name;
-        return members.TryGetValue((type, name), out var cost) ? cost : CostOf(type);
+        if (member is Type nested)
+            return CostOf(nested);
+
+        var type = Definition(member.DeclaringType!);
+        if (CostOf(type) is not { } cost)
+            return null;
+
+        return members.TryGetValue((type, ListedName(member, use)), out var listed) ? listed : cost;
     }
 
     ReachCost? CostOf(Type type)
@@ -52,11 +70,16 @@ public sealed class BindingReach
         {
             if (level.GetCustomAttribute<ReachAttribute>(inherit: false) is { } own)
                 return own.Cost;
-
-            if (types.TryGetValue(level, out var cost))
-                return cost;
         }
 
-        return namespaces.TryGetValue(type.Namespace ?? "", out var inNamespace) ? inNamespace : null;
+        return types.TryGetValue(Definition(type), out var cost) ? cost : null;
     }
+
+    void Add(Type type, string names, ReachCost cost)
+    {
+        foreach (string name in names.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            members.Add((type, name), cost);
+    }
+
+    static Type Definition(Type type) => type.IsConstructedGenericType ? type.GetGenericTypeDefinition() : type;
 }

@@ -16,4 +16,7 @@ public sealed record ReachableFunction(string Name, ReachCost? Cost, MemberInfo?
 
     /// <summary>What kind of member of the binding it is: a method, a getter, a setter, a constructor.</summary>
     public BindingUse Use { get; init; }
+
+    /// <summary>For a member of the binding: every overload that a script reaches under its name.</summary>
+    public IReadOnlyList<MemberInfo> Overloads { get; init; } = [];
 }

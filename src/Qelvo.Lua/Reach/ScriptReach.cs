@@ -12,12 +12,16 @@ public static class ScriptReach
     /// The functions that a script meets from its globals, the metatables of strings, files and managed values included,
     /// each once, under its first name in a walk that takes the keys of each table in order.
     /// </summary>
-    /// <remarks>A function of the host's is listed by its own <see cref="ReachAttribute"/>, or else by <see cref="LibraryReach"/>.</remarks>
-    public static IReadOnlyList<ReachableFunction> Walk(LuaState state)
+    /// <remarks>
+    /// A function is listed by the <see cref="ReachAttribute"/> on the host's method that it runs, by
+    /// <see cref="LibraryReach"/>, or by the listing of the functions that the application adds, each by its full name; a
+    /// class's listing does not cover the functions that it adds, so that each comes in with its own.
+    /// </remarks>
+    public static IReadOnlyList<ReachableFunction> Walk(LuaState state, IReadOnlyDictionary<string, ReachCost>? added = null)
     {
         var lua = state.Stack;
         using var scope = new StackScope(lua);
-        var walk = new LuaWalk(lua);
+        var walk = new LuaWalk(lua, added ?? new Dictionary<string, ReachCost>());
         lua.Reserve(8);
         walk.Root(GlobalTable, "");
         PushStringMetatable(lua);
@@ -35,6 +39,9 @@ public static class ScriptReach
         return walk.Run();
     }
 
+    /// <summary>Every type that the binding shows to scripts: the registered ones and the vectors.</summary>
+    public static IEnumerable<Type> Types => ScriptTypes.All;
+
     /// <summary>
     /// The members of the registered types as scripts see them: on a value of a type and on its class through import, its
     /// methods by name, its fields' and properties' getters and setters, its nested classes and its constructor. A member
@@ -43,7 +50,7 @@ public static class ScriptReach
     public static IReadOnlyList<ReachableFunction> Binding(BindingReach listing)
     {
         // The overloads of a name are one function to a script, which costs what the dearest of them does.
-        var groups = new Dictionary<string, List<MemberInfo>>(StringComparer.Ordinal);
+        var groups = new Dictionary<string, List<(MemberInfo Member, BindingUse Use)>>(StringComparer.Ordinal);
         var first = new Dictionary<string, (Type Receiver, BindingUse Use, bool IsStatic)>(StringComparer.Ordinal);
         foreach (var type in ScriptTypes.All.OrderBy(type => type.FullName, StringComparer.Ordinal))
         {
@@ -58,8 +65,8 @@ public static class ScriptReach
                         first[name] = (type, use, isStatic);
                     }
 
-                    if (!overloads.Contains(member))
-                        overloads.Add(member);
+                    if (!overloads.Contains((member, use)))
+                        overloads.Add((member, use));
                 }
             }
         }
@@ -67,9 +74,14 @@ public static class ScriptReach
         return [.. groups.Select(group =>
         {
             var (receiver, use, isStatic) = first[group.Key];
-            var costs = group.Value.Select(listing.CostOf).ToList();
+            var costs = group.Value.Select(overload => listing.CostOf(overload.Member, overload.Use)).ToList();
             var cost = costs.Contains(null) ? null : costs.Max();
-            return new ReachableFunction(group.Key, cost, group.Value[0], receiver) { IsInstance = !isStatic, Use = use };
+            return new ReachableFunction(group.Key, cost, group.Value[0].Member, receiver)
+            {
+                IsInstance = !isStatic,
+                Use = use,
+                Overloads = [.. group.Value.Select(overload => overload.Member)],
+            };
         })];
     }
 
@@ -95,7 +107,7 @@ public static class ScriptReach
     }
 
     /// <summary>A walk over the tables, metatables and functions of one state, breadth first.</summary>
-    sealed unsafe class LuaWalk(LuaStack lua)
+    sealed unsafe class LuaWalk(LuaStack lua, IReadOnlyDictionary<string, ReachCost> added)
     {
         readonly nint thread = lua.Thread;
         readonly List<ReachableFunction> functions = [];
@@ -218,12 +230,12 @@ public static class ScriptReach
         ReachableFunction Describe(string name)
         {
             var method = Managed()?.Method;
-            var own = method?.GetCustomAttribute<ReachAttribute>() ?? method?.DeclaringType?.GetCustomAttribute<ReachAttribute>();
-            var listed = LibraryReach.CostOf(name);
+            ReachCost?[] listings =
+                [method?.GetCustomAttribute<ReachAttribute>()?.Cost, LibraryReach.CostOf(name), added.TryGetValue(name, out var cost) ? cost : null];
 
-            // A function listed both ways is listed twice, which the inventory's test reports as missing a single listing.
-            var cost = own is not null && listed is not null ? null : own?.Cost ?? listed;
-            return new ReachableFunction(name, cost, method) { Function = new LuaFunctionRef(lua, -1) };
+            // A function listed in two places is listed twice, which the inventory's test reports as missing one listing.
+            var listed = listings.Count(listing => listing is not null) == 1 ? listings.First(listing => listing is not null) : null;
+            return new ReachableFunction(name, listed, method) { Function = new LuaFunctionRef(lua, -1) };
         }
 
         // The managed function behind the one on top, if it is one of the host's.

@@ -6,7 +6,6 @@ using Kelmar.World.CrossServer;
 namespace Kelmar.ScriptExports;
 
 /// <summary>The exports for the cross-server map: its camera, roads, marchers and cities. A route is a table of city ids.</summary>
-[Reach(ReachCost.Linear)]
 public static partial class CrossServerBattleExport2Lua
 {
     public static void Reg(LuaStack lua) => lua.AddMembers(typeof(CrossServerBattleExport2Lua));

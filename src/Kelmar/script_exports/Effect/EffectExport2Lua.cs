@@ -3,7 +3,6 @@ using Kelmar.Presentation;
 namespace Kelmar.ScriptExports;
 
 /// <summary>The functions of <c>cs</c> that dress a scene: materials, shadows, fades, projectiles, chains, fog and light.</summary>
-[Reach(ReachCost.Linear)]
 public static partial class EffectExport2Lua
 {
     public static void Reg(LuaStack lua) => lua.AddMembers(typeof(EffectExport2Lua));

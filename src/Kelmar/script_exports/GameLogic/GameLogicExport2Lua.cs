@@ -7,7 +7,6 @@ using Kelmar.Shell;
 namespace Kelmar.ScriptExports;
 
 /// <summary>The game-level services that the scripts reach through <c>cs</c>: scenes, links, login, storage and the device.</summary>
-[Reach(ReachCost.Linear)]
 public static partial class GameLogicExport2Lua
 {
     public static void Reg(LuaStack lua) => lua.AddMembers(typeof(GameLogicExport2Lua));

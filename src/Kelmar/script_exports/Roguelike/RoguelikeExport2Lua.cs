@@ -4,7 +4,6 @@ using Kelmar.World.Roguelike;
 namespace Kelmar.ScriptExports;
 
 /// <summary>The exports for the roguelike mode: its camera, floor, avatar and fog of war.</summary>
-[Reach(ReachCost.Linear)]
 public static partial class RoguelikeExport2Lua
 {
     public static void Reg(LuaStack lua) => lua.AddMembers(typeof(RoguelikeExport2Lua));

@@ -3,7 +3,6 @@ using Kelmar.World.Tiled;
 namespace Kelmar.ScriptExports;
 
 /// <summary>The functions of <c>cs</c> with which the scripts run the tiled world map.</summary>
-[Reach(ReachCost.Linear)]
 public static partial class TiledExport2Lua
 {
     static TiledManager Map => TiledManager.Instance();

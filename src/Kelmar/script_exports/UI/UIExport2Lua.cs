@@ -3,7 +3,6 @@ using Kelmar.UI;
 namespace Script;
 
 /// <summary>The exports through which the scripts build and drive their screens.</summary>
-[Reach(ReachCost.Linear)]
 public static partial class UIExport2Lua
 {
     public static void Reg(LuaStack lua) => lua.AddMembers(typeof(UIExport2Lua));

@@ -10,7 +10,6 @@ namespace Script;
 /// The exports for web traffic outside the game server. A callback is called once: with the answer, or with "Failed", which is
 /// also what an answer longer than `import("WWWTransfer").AnswerLimit` bytes gives.
 /// </summary>
-[Reach(ReachCost.Linear)]
 public static partial class WebRequestExport2Lua
 {
     public static void Reg(LuaStack lua) => lua.AddMembers(typeof(WebRequestExport2Lua));
