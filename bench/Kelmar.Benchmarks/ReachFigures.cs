@@ -20,6 +20,9 @@ static class ReachFigures
     static readonly TimeSpan Batch = TimeSpan.FromMilliseconds(3);
     const int Batches = 5;
 
+    // A ratio above this is measured again: well within the target, and above a constant function's usual noise.
+    const double Recheck = 1.25;
+
     // Each way of filling the arguments, at a size. The texts are one repeated byte, which is the worst case of a search,
     // and the arrays run downwards.
     static readonly (string Name, string Source)[] Shapes =
@@ -145,6 +148,7 @@ static class ReachFigures
         sizes.Call(Small);
         sizes.Call(Small * Sixteen);
         int key = 1000, driven = 0, answered = 0, unmade = 0, skipped = 0;
+        var scene = Everything().ToHashSet();
         foreach (var member in BindingDrive.Choose(ScriptReach.Binding(ClientReach.Binding)))
         {
             var function = member.Function;
@@ -177,6 +181,12 @@ static class ReachFigures
             driven++;
             answered += answers ? 1 : 0;
             key += 2;
+
+            // What a member made in the scene goes, so that it does not lengthen the next member's search of the scene.
+            foreach (var made in Everything().Where(each => !scene.Contains(each)).ToList())
+                made.Destroy();
+
+            Sandbox.Host.Step();
             state.Collect();
         }
 
@@ -184,13 +194,25 @@ static class ReachFigures
             $"binding: {driven} members run, {answered} of them without an error at both sizes; {unmade} without a receiver; {skipped} skipped");
     }
 
-    // The ratio of a function's growth to what its cost allows. One past its class is measured twice more, with the garbage
+    // Every object in the scene, roots and all below them.
+    static IEnumerable<SceneObject> Everything()
+    {
+        var pending = new Stack<SceneObject>(SceneObject.Roots);
+        while (pending.TryPop(out var next))
+        {
+            yield return next;
+            foreach (var child in next.Transform.Children)
+                pending.Push(child.SceneObject);
+        }
+    }
+
+    // The ratio of a function's growth to what its cost allows. One near its bound is measured twice more, with the garbage
     // that earlier calls left collected before each batch, and the middle of the three kept, so that neither a slow batch on
     // a busy machine nor a collection that others' garbage brought on decides it.
     static double Compare(ReachCost cost, LuaFunctionRef run, LuaFunctionRef function, int smallKey)
     {
         double first = Once(cost, run, function, smallKey, collect: false);
-        if (first <= 1)
+        if (first <= Recheck)
             return first;
 
         double[] ratios = [first, Once(cost, run, function, smallKey, collect: true), Once(cost, run, function, smallKey, collect: true)];
