@@ -4,7 +4,7 @@ using System.Runtime.CompilerServices;
 namespace Qelvo.Lua;
 
 /// <summary>Decides what scripts can reach: the registered types and the engine's vectors, and nothing else of .NET.</summary>
-static class ScriptTypes
+static partial class ScriptTypes
 {
     static readonly Type[] VectorTypes = [typeof(Vector2), typeof(Vector3), typeof(Vector4), typeof(Quaternion)];
 

@@ -4,7 +4,7 @@ using System.Reflection;
 namespace Qelvo.Lua;
 
 /// <summary>Finds the public members of a type by name, each as a native function that is made once for the process.</summary>
-static class TypeMembers
+static partial class TypeMembers
 {
     static readonly ConcurrentDictionary<MemberInfo, NativeFunction> Getters = [];
     static readonly ConcurrentDictionary<MemberInfo, NativeFunction> Setters = [];

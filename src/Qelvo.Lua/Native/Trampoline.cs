@@ -17,6 +17,9 @@ sealed unsafe class Trampoline(LuaState state, NativeFunction body)
     // Kept here, a load away, since every export call sets it twice. It lives as long as the state.
     readonly MemoryCeiling.Ledger* account = state.Account;
 
+    /// <summary>The managed function that this stands for, by which the inventory of a script's reach finds its cost.</summary>
+    public NativeFunction Body => body;
+
     public static void Push(nint thread, GCHandle<Trampoline> target)
     {
         ReservingPush.Pointer(thread, GCHandle<Trampoline>.ToIntPtr(target));

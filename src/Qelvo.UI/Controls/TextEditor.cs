@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Text.RegularExpressions;
+using System.Text;
 
 namespace Qelvo.UI;
 
@@ -59,34 +59,82 @@ sealed partial class TextEditor
     }
 
     /// <summary>Puts in the selection's place those characters that suit the kind and fit the limit (0 for none).</summary>
+    /// <remarks>
+    /// A character suits a number's kind when the whole text with it is still a number so far. The text is not built anew
+    /// for each character: what comes before the caret is carried as a state of the number's reading, and what comes after
+    /// is read once from each state, so that a long paste costs in proportion to its length.
+    /// </remarks>
     public void Insert(string text, TextKind kind, int limit)
     {
-        string before = Text[..SelectionStart], after = Text[SelectionEnd..], accepted = "";
+        string before = Text[..SelectionStart], after = Text[SelectionEnd..];
+        var accepted = new StringBuilder();
         int room = limit > 0 ? limit - new StringInfo(before + after).LengthInTextElements : int.MaxValue;
+        bool isNumber = kind is TextKind.Integer or TextKind.Decimal;
+        var reading = isNumber ? Read(kind, NumberReading.Start, before) : NumberReading.Start;
+        bool[] endsFrom = isNumber ? EndingsFrom(kind, after) : [];
         var characters = StringInfo.GetTextElementEnumerator(text.ReplaceLineEndings(kind == TextKind.Paragraphs ? "\n" : " "));
         while (room > 0 && characters.MoveNext())
         {
             string character = characters.GetTextElement();
-            if ((character == "\n" || !char.IsControl(character[0])) && Suits(kind, before + accepted + character + after))
-                (accepted, room) = (accepted + character, room - 1);
+            if (character != "\n" && char.IsControl(character[0]))
+                continue;
+
+            if (isNumber)
+            {
+                var next = Read(kind, reading, character);
+                if (next == NumberReading.Invalid || !endsFrom[(int)next])
+                    continue;
+
+                reading = next;
+            }
+
+            accepted.Append(character);
+            room--;
         }
 
         if (accepted.Length > 0)
-            Replace(accepted);
+            Replace(accepted.ToString());
     }
 
-    static bool Suits(TextKind kind, string text) => kind switch
+    // How far a number has been read: nothing yet, its whole part (after any sign) or its fraction; or not a number.
+    enum NumberReading
     {
-        TextKind.Integer => IntegerSoFar().IsMatch(text),
-        TextKind.Decimal => DecimalSoFar().IsMatch(text),
-        _ => true,
-    };
+        Start,
+        Whole,
+        Fraction,
+        Invalid,
+    }
 
-    [GeneratedRegex("^-?[0-9]*$")]
-    private static partial Regex IntegerSoFar();
+    // An optional minus, digits, and for a decimal an optional point and more digits.
+    static NumberReading Read(TextKind kind, NumberReading reading, ReadOnlySpan<char> text)
+    {
+        foreach (char c in text)
+        {
+            reading = (reading, c) switch
+            {
+                (NumberReading.Invalid, _) => NumberReading.Invalid,
+                (NumberReading.Start, '-') => NumberReading.Whole,
+                (_, >= '0' and <= '9') => reading == NumberReading.Start ? NumberReading.Whole : reading,
+                (NumberReading.Start or NumberReading.Whole, '.') when kind == TextKind.Decimal => NumberReading.Fraction,
+                _ => NumberReading.Invalid,
+            };
+        }
 
-    [GeneratedRegex(@"^-?[0-9]*\.?[0-9]*$")]
-    private static partial Regex DecimalSoFar();
+        return reading;
+    }
+
+    // Whether the rest of the text still makes a number after each state. A line break that ends the text is let pass, as
+    // the end of a line has always been taken for the end of the text.
+    static bool[] EndingsFrom(TextKind kind, string after)
+    {
+        var rest = after.EndsWith('\n') ? after.AsSpan(0, after.Length - 1) : after;
+        return
+        [
+            Read(kind, NumberReading.Start, rest) != NumberReading.Invalid,
+            Read(kind, NumberReading.Whole, rest) != NumberReading.Invalid,
+            Read(kind, NumberReading.Fraction, rest) != NumberReading.Invalid,
+        ];
+    }
 
     void Replace(string replacement)
     {

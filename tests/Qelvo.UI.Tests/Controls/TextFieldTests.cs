@@ -1,3 +1,5 @@
+using System.Text.RegularExpressions;
+
 namespace Qelvo.UI.Tests;
 
 public sealed class TextFieldTests : PlayedScreen
@@ -27,6 +29,35 @@ public sealed class TextFieldTests : PlayedScreen
             Enter(step);
 
         Assert.Equal((expected, expected), (Field.Value, Shown));
+    }
+
+    /// <summary>Each character is taken when the whole text with it is still a number so far, before the caret or after it.</summary>
+    [Theory]
+    [InlineData("Integer", "^-?[0-9]*$")]
+    [InlineData("Decimal", @"^-?[0-9]*\.?[0-9]*$")]
+    public void A_number_field_takes_the_characters_that_leave_a_number(string kind, string number)
+    {
+        var pattern = new Regex(number);
+        ShowField($"\"kind\": \"{kind}\"");
+        Click(0, 0);
+        foreach (string value in (string[])["", "-", "7", "7.", ".5", "-2.5", "x"])
+        {
+            foreach (bool atStart in (bool[])[false, true])
+            {
+                foreach (string text in (string[])["-", "1", ".", "a", "-1", "1.2.3", "-.5", "..1", "1-2"])
+                {
+                    Field.Value = value;
+                    Enter(atStart ? "<Home>" : "<End>");
+                    Field.OnInput(text);
+
+                    string before = atStart ? "" : value, after = atStart ? value : "", accepted = "";
+                    foreach (char c in text)
+                        accepted += pattern.IsMatch(before + accepted + c + after) ? c : "";
+
+                    Assert.Equal((value, atStart, text, before + accepted + after), (value, atStart, text, Field.Value));
+                }
+            }
+        }
     }
 
     [Fact]

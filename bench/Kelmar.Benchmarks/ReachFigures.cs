@@ -1,0 +1,272 @@
+using System.Diagnostics;
+using System.Globalization;
+using Kelmar.Script;
+using Kelmar.ScriptExports;
+using Kelmar.Tests;
+using Qelvo.Lua;
+
+namespace Kelmar.Benchmarks;
+
+/// <summary>Every function that the walk of a client's state finds, held to the cost that its listing gives it.</summary>
+static class ReachFigures
+{
+    const int Small = 512;
+    const int Sixteen = 16;
+
+    static LuaFunctionRef? measure;
+
+    // Short, so that a clocked function at the larger size is stopped soon; the watchdog looks in every tenth of a second.
+    static readonly TimeSpan Limit = TimeSpan.FromMilliseconds(400);
+    static readonly TimeSpan Batch = TimeSpan.FromMilliseconds(3);
+    const int Batches = 5;
+
+    // A ratio above this is measured again: well within the target, and above a constant function's usual noise.
+    const double Recheck = 1.25;
+
+    // Each way of filling the arguments, at a size. The texts are one repeated byte, which is the worst case of a search,
+    // and the arrays run downwards.
+    static readonly (string Name, string Source)[] Shapes =
+    [
+        ("text", "return function(n) local s = string.rep('a', n) return s, s, s end"),
+        ("text and needle", "return function(n) return string.rep('a', n), string.rep('a', n / 2) .. 'b', 1, true end"),
+        ("text and pattern", "return function(n) return string.rep('a', n), string.rep('a?', n / 8) .. string.rep('a', n / 8) end"),
+        ("array", "return function(n) local t = {} for i = 1, n do t[i] = n - i end return t, t end"),
+        ("array of texts", "return function(n) local t = {} for i = 1, n do t[i] = tostring(n - i) end return t, 'x' end"),
+        ("object with children", """
+            return function(n)
+              local SceneObject = import("SceneObject")
+              local root = SceneObject("root")
+              for i = 1, n do SceneObject("child" .. i).transform:SetParent(root.transform) end
+              return root, string.rep('a', n)
+            end
+            """),
+    ];
+
+    const string Runner = """
+        local prepared = {}
+        local function pack(...) return { n = select("#", ...), ... } end
+        function run(f, key)
+          local a = prepared[key]
+          return (pcall(f, unpack(a, 1, a.n)))
+        end
+
+        -- How much a call takes and gives: the length of each text, the elements of each table and the texts in them.
+        local function size(v)
+          if type(v) == "string" then return #v end
+          if type(v) ~= "table" then return 1 end
+          local total = 1
+          for _, e in pairs(v) do total = total + (type(e) == "string" and #e or 1) end
+          return total
+        end
+        local function total(...)
+          local sum = 0
+          for i = 1, select("#", ...) do sum = sum + size((select(i, ...))) end
+          return sum
+        end
+        function measure(f, key)
+          local a = prepared[key]
+          return total(unpack(a, 1, a.n)) + total(select(2, pcall(f, unpack(a, 1, a.n))))
+        end
+        return function(key, make, n)
+          prepared[key] = pack(make(n))
+        end
+        """;
+
+    [Figure("reach-scaling", "x", AtMost = 2)]
+    static double ReachScaling()
+    {
+        using var sandbox = Sandbox.Open();
+
+        // The log goes where the client sends it, through its console text, to a writer that keeps nothing: the headless
+        // host's own log keeps every record, and millions of them would make each collection, and so every call that
+        // allocates, slower the further the figure runs.
+        var console = Console.Out;
+        EngineLog.Output = EngineLog.WriteToConsole;
+        Console.SetOut(TextWriter.Null);
+        try
+        {
+            return Measure();
+        }
+        finally
+        {
+            Console.SetOut(console);
+        }
+    }
+
+    static double Measure()
+    {
+        using var state = new LuaState { CallTimeLimit = Limit, CallDurationLimit = Limit };
+        state.OpenModule("protobuf_c", ProtobufModule.Open);
+        state.OpenModule("cjson");
+        state.OpenModule("bit");
+        LogicExport2Lua.Reg(state.Stack);
+        var reach = ScriptReach.Walk(state, ExportReach.Costs);
+        var prepare = (LuaFunctionRef)state.Run(Runner, "runner")![0]!;
+        var run = (LuaFunctionRef)state.Run("return run", "runner")![0]!;
+        measure = (LuaFunctionRef)state.Run("return measure", "runner")![0]!;
+
+        // The arguments are made once and stay in Lua, so that neither their making nor their crossing into managed code
+        // and back is timed, and the scene holds the same objects for every function.
+        for (int i = 0; i < Shapes.Length; i++)
+        {
+            var make = (LuaFunctionRef)state.Run(Shapes[i].Source)![0]!;
+            prepare.Call(2 * i + 1, make, Small);
+            prepare.Call(2 * i + 2, make, Small * Sixteen);
+        }
+
+        var results = new List<(double Ratio, string What)>();
+        int skipped = 0;
+        foreach (var function in reach)
+        {
+            if (function.Cost is not { } cost || function.Function is not { } callable || ReachSkips.Skips(function.Name))
+            {
+                skipped++;
+                continue;
+            }
+
+            Console.Error.WriteLine($"  {function.Name}");
+            for (int i = 0; i < Shapes.Length; i++)
+                results.Add((Compare(cost, run, callable, 2 * i + 1), $"{function.Name} ({cost}) on {Shapes[i].Name}"));
+
+            // What a call left for the collector is not the next one's time.
+            state.Collect();
+        }
+
+        Console.Error.WriteLine($"state: {reach.Count - skipped} functions run on six shapes, {skipped} skipped");
+        DriveBinding(state, prepare, run, results);
+        results.Sort((a, b) => b.Ratio.CompareTo(a.Ratio));
+        foreach (var (ratio, what) in results.Take(25))
+            Console.Error.WriteLine($"{ratio,8:0.00}  {what}");
+
+        return results[0].Ratio;
+    }
+
+    // Each member that takes a size that a script chooses, on a receiver of its own, at the two sizes.
+    static void DriveBinding(LuaState state, LuaFunctionRef prepare, LuaFunctionRef run, List<(double, string)> results)
+    {
+        var sizes = (LuaFunctionRef)state.Run(BindingDrive.Helpers, "sizes")![0]!;
+        sizes.Call(Small);
+        sizes.Call(Small * Sixteen);
+        int key = 1000, driven = 0, answered = 0, unmade = 0, skipped = 0;
+        var scene = Everything().ToHashSet();
+        foreach (var member in BindingDrive.Choose(ScriptReach.Binding(ClientReach.Binding)))
+        {
+            var function = member.Function;
+            if (ReachSkips.Skips(function.Name))
+            {
+                skipped++;
+                continue;
+            }
+
+            LuaFunctionRef callable;
+            try
+            {
+                var made = state.Run(member.Source, function.Name)!;
+                callable = (LuaFunctionRef)made[0]!;
+                prepare.Call(key, made[1], Small);
+                prepare.Call(key + 1, made[1], Small * Sixteen);
+            }
+            catch (LuaException failure)
+            {
+                // A receiver that a script cannot make leaves the member out; the count below says how many.
+                Console.Error.WriteLine($"  {function.Name}: no receiver ({failure.Message.ReplaceLineEndings(" ")[..Math.Min(100, failure.Message.Length)]})");
+                unmade++;
+                continue;
+            }
+
+            Console.Error.WriteLine($"  {function.Name}");
+            bool answers = run.Call(callable, key)?[0] is true && run.Call(callable, key + 1)?[0] is true;
+            var cost = function.Cost!.Value;
+            results.Add((Compare(cost, run, callable, key), $"{function.Name} ({cost}){(answers ? "" : ", which fails,")} on sized arguments"));
+            driven++;
+            answered += answers ? 1 : 0;
+            key += 2;
+
+            // What a member made in the scene goes, so that it does not lengthen the next member's search of the scene.
+            foreach (var made in Everything().Where(each => !scene.Contains(each)).ToList())
+                made.Destroy();
+
+            Sandbox.Host.Step();
+            state.Collect();
+        }
+
+        Console.Error.WriteLine(
+            $"binding: {driven} members run, {answered} of them without an error at both sizes; {unmade} without a receiver; {skipped} skipped");
+    }
+
+    // Every object in the scene, roots and all below them.
+    static IEnumerable<SceneObject> Everything()
+    {
+        var pending = new Stack<SceneObject>(SceneObject.Roots);
+        while (pending.TryPop(out var next))
+        {
+            yield return next;
+            foreach (var child in next.Transform.Children)
+                pending.Push(child.SceneObject);
+        }
+    }
+
+    // The ratio of a function's growth to what its cost allows. One near its bound is measured twice more, with the garbage
+    // that earlier calls left collected before each batch, and the middle of the three kept, so that neither a slow batch on
+    // a busy machine nor a collection that others' garbage brought on decides it.
+    static double Compare(ReachCost cost, LuaFunctionRef run, LuaFunctionRef function, int smallKey)
+    {
+        double first = Once(cost, run, function, smallKey, collect: false);
+        if (first <= Recheck)
+            return first;
+
+        double[] ratios = [first, Once(cost, run, function, smallKey, collect: true), Once(cost, run, function, smallKey, collect: true)];
+        Array.Sort(ratios);
+        return ratios[1];
+    }
+
+    // The small and the large arguments are timed in turns, so that a change in the machine's speed falls on both.
+    static double Once(ReachCost cost, LuaFunctionRef run, LuaFunctionRef function, int smallKey, bool collect)
+    {
+        double small = double.PositiveInfinity, large = double.PositiveInfinity;
+        for (int batch = 0; batch < Batches; batch++)
+        {
+            if (collect)
+                GC.Collect();
+
+            small = Math.Min(small, Time(run, function, smallKey));
+            large = Math.Min(large, Time(run, function, smallKey + 1));
+            if (large > Limit.TotalMilliseconds / 2)
+                break;
+        }
+
+        return Ratio(cost, small, large, cost == ReachCost.Constant ? Sixteen : Growth(function, smallKey));
+    }
+
+    // How much larger the second call's arguments and results are than the first's: sixteen times, or more where a result
+    // grows faster than the arguments (a text joined with a long separator), since linear is in both.
+    static double Growth(LuaFunctionRef function, int smallKey)
+    {
+        double small = Convert.ToDouble(measure!.Call(function, smallKey)?[0], CultureInfo.InvariantCulture);
+        double large = Convert.ToDouble(measure.Call(function, smallKey + 1)?[0], CultureInfo.InvariantCulture);
+        return Math.Max(Sixteen, large / Math.Max(1, small));
+    }
+
+    static double Ratio(ReachCost cost, double small, double large, double growth) => cost switch
+    {
+        ReachCost.Constant => large / small,
+        ReachCost.Linear => large / (growth * small),
+        ReachCost.LinearLog => large / (growth * small * Math.Log2(Small * Sixteen) / Math.Log2(Small)),
+        _ => large / Math.Max(growth * small, Limit.TotalMilliseconds),
+    };
+
+    // The time of one call in milliseconds, over a batch that repeats the call until it has run for a while.
+    static double Time(LuaFunctionRef run, LuaFunctionRef function, int arguments)
+    {
+        int calls = 0;
+        long start = Stopwatch.GetTimestamp();
+        do
+        {
+            run.Call(function, arguments);
+            calls++;
+        }
+        while (Stopwatch.GetElapsedTime(start) < Batch);
+
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds / calls;
+    }
+}

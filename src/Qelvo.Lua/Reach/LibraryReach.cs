@@ -1,0 +1,194 @@
+namespace Qelvo.Lua;
+
+/// <summary>
+/// What the functions of the libraries that a state keeps may cost, by the name under which a script first meets each:
+/// the runtime's own, the host's replacements, the modules that the host opens and the metamethods of its objects.
+/// </summary>
+/// <remarks>
+/// Linear is in the size of the arguments and the results: a string's length, a table's elements, a count that sets the
+/// size of the result. A function that calls back into scripts is listed for its own work; the scripts that it calls are
+/// script time, and stopped as script time is. Clocked is the host's own loop, which looks at the call's clock.
+/// </remarks>
+public static class LibraryReach
+{
+    static readonly Dictionary<string, ReachCost> Costs = new(StringComparer.Ordinal)
+    {
+        // The base library.
+        ["assert"] = ReachCost.Linear,
+        ["collectgarbage"] = ReachCost.Linear,
+        ["dofile"] = ReachCost.Linear,
+        ["error"] = ReachCost.Linear,
+        ["gcinfo"] = ReachCost.Constant,
+        ["getfenv"] = ReachCost.Linear,
+        ["getmetatable"] = ReachCost.Constant,
+        ["import"] = ReachCost.Linear,
+        ["ipairs"] = ReachCost.Constant,
+        ["load"] = ReachCost.Linear,
+        ["loadfile"] = ReachCost.Linear,
+        ["module"] = ReachCost.Linear,
+        ["next"] = ReachCost.Constant,
+        ["pairs"] = ReachCost.Constant,
+        ["pcall"] = ReachCost.Constant,
+        ["print"] = ReachCost.Linear,
+        ["rawequal"] = ReachCost.Constant,
+        ["rawget"] = ReachCost.Constant,
+        ["rawset"] = ReachCost.Constant,
+        ["require"] = ReachCost.Linear,
+        ["select"] = ReachCost.Linear,
+        ["setfenv"] = ReachCost.Linear,
+        ["setmetatable"] = ReachCost.Constant,
+        ["tonumber"] = ReachCost.Linear,
+        ["tostring"] = ReachCost.Linear,
+        ["type"] = ReachCost.Constant,
+        ["unpack"] = ReachCost.Linear,
+        ["xpcall"] = ReachCost.Constant,
+
+        ["bit.arshift"] = ReachCost.Constant,
+        ["bit.band"] = ReachCost.Linear,
+        ["bit.bnot"] = ReachCost.Constant,
+        ["bit.bor"] = ReachCost.Linear,
+        ["bit.bswap"] = ReachCost.Constant,
+        ["bit.bxor"] = ReachCost.Linear,
+        ["bit.lshift"] = ReachCost.Constant,
+        ["bit.rol"] = ReachCost.Constant,
+        ["bit.ror"] = ReachCost.Constant,
+        ["bit.rshift"] = ReachCost.Constant,
+        ["bit.tobit"] = ReachCost.Constant,
+        ["bit.tohex"] = ReachCost.Constant,
+
+        // The JSON encoder and decoder look at the clock as the matcher does.
+        ["cjson.decode"] = ReachCost.Clocked,
+        ["cjson.decode_invalid_numbers"] = ReachCost.Constant,
+        ["cjson.decode_max_depth"] = ReachCost.Constant,
+        ["cjson.encode"] = ReachCost.Clocked,
+        ["cjson.encode_invalid_numbers"] = ReachCost.Constant,
+        ["cjson.encode_keep_buffer"] = ReachCost.Constant,
+        ["cjson.encode_max_depth"] = ReachCost.Constant,
+        ["cjson.encode_number_precision"] = ReachCost.Constant,
+        ["cjson.encode_sparse_array"] = ReachCost.Constant,
+        ["cjson.new"] = ReachCost.Constant,
+
+        ["coroutine.create"] = ReachCost.Constant,
+        ["coroutine.isyieldable"] = ReachCost.Constant,
+        ["coroutine.resume"] = ReachCost.Linear,
+        ["coroutine.running"] = ReachCost.Constant,
+        ["coroutine.status"] = ReachCost.Constant,
+        ["coroutine.wrap"] = ReachCost.Constant,
+        ["coroutine.yield"] = ReachCost.Linear,
+
+        ["debug.getinfo"] = ReachCost.Linear,
+        ["debug.getupvalue"] = ReachCost.Constant,
+        ["debug.setupvalue"] = ReachCost.Constant,
+        ["debug.traceback"] = ReachCost.Linear,
+        ["debug.upvalueid"] = ReachCost.Constant,
+        ["debug.upvaluejoin"] = ReachCost.Constant,
+
+        ["io.close"] = ReachCost.Constant,
+        ["io.flush"] = ReachCost.Constant,
+        ["io.input"] = ReachCost.Linear,
+        ["io.lines"] = ReachCost.Linear,
+        ["io.open"] = ReachCost.Linear,
+        ["io.output"] = ReachCost.Linear,
+        ["io.read"] = ReachCost.Linear,
+        ["io.type"] = ReachCost.Constant,
+        ["io.write"] = ReachCost.Linear,
+
+        ["jit.flush"] = ReachCost.Constant,
+        ["jit.off"] = ReachCost.Constant,
+        ["jit.on"] = ReachCost.Constant,
+        ["jit.opt.start"] = ReachCost.Linear,
+        ["jit.status"] = ReachCost.Constant,
+
+        ["math.abs"] = ReachCost.Constant,
+        ["math.acos"] = ReachCost.Constant,
+        ["math.asin"] = ReachCost.Constant,
+        ["math.atan"] = ReachCost.Constant,
+        ["math.atan2"] = ReachCost.Constant,
+        ["math.ceil"] = ReachCost.Constant,
+        ["math.cos"] = ReachCost.Constant,
+        ["math.cosh"] = ReachCost.Constant,
+        ["math.deg"] = ReachCost.Constant,
+        ["math.exp"] = ReachCost.Constant,
+        ["math.floor"] = ReachCost.Constant,
+        ["math.fmod"] = ReachCost.Constant,
+        ["math.frexp"] = ReachCost.Constant,
+        ["math.ldexp"] = ReachCost.Constant,
+        ["math.log"] = ReachCost.Constant,
+        ["math.log10"] = ReachCost.Constant,
+        ["math.max"] = ReachCost.Linear,
+        ["math.min"] = ReachCost.Linear,
+        ["math.modf"] = ReachCost.Constant,
+        ["math.pow"] = ReachCost.Constant,
+        ["math.rad"] = ReachCost.Constant,
+        ["math.random"] = ReachCost.Constant,
+        ["math.randomseed"] = ReachCost.Constant,
+        ["math.sin"] = ReachCost.Constant,
+        ["math.sinh"] = ReachCost.Constant,
+        ["math.sqrt"] = ReachCost.Constant,
+        ["math.tan"] = ReachCost.Constant,
+        ["math.tanh"] = ReachCost.Constant,
+
+        ["os.clock"] = ReachCost.Constant,
+        ["os.date"] = ReachCost.Linear,
+        ["os.difftime"] = ReachCost.Constant,
+        ["os.remove"] = ReachCost.Linear,
+        ["os.rename"] = ReachCost.Linear,
+        ["os.time"] = ReachCost.Constant,
+
+        ["package.loaders.1"] = ReachCost.Linear,
+        ["package.seeall"] = ReachCost.Constant,
+        ["package.preload.table.clear"] = ReachCost.Linear,
+        ["package.preload.table.new"] = ReachCost.Linear,
+
+        ["protobuf_c.decode"] = ReachCost.Clocked,
+        ["protobuf_c.encode"] = ReachCost.Clocked,
+        ["protobuf_c.load"] = ReachCost.Linear,
+
+        ["string.byte"] = ReachCost.Linear,
+        ["string.char"] = ReachCost.Linear,
+        ["string.find"] = ReachCost.Clocked,
+        ["string.format"] = ReachCost.Linear,
+        ["string.gmatch"] = ReachCost.Clocked,
+        ["string.gsub"] = ReachCost.Clocked,
+        ["string.len"] = ReachCost.Constant,
+        ["string.lower"] = ReachCost.Linear,
+        ["string.match"] = ReachCost.Clocked,
+        ["string.rep"] = ReachCost.Linear,
+        ["string.reverse"] = ReachCost.Linear,
+        ["string.sub"] = ReachCost.Linear,
+        ["string.upper"] = ReachCost.Linear,
+
+        ["table.concat"] = ReachCost.Linear,
+        ["table.foreach"] = ReachCost.Linear,
+        ["table.foreachi"] = ReachCost.Linear,
+        ["table.getn"] = ReachCost.Linear,
+        ["table.insert"] = ReachCost.Linear,
+        ["table.maxn"] = ReachCost.Linear,
+        ["table.move"] = ReachCost.Linear,
+        ["table.remove"] = ReachCost.Linear,
+        ["table.sort"] = ReachCost.LinearLog,
+
+        // The host's files.
+        ["(file).__index.close"] = ReachCost.Constant,
+        ["(file).__index.flush"] = ReachCost.Constant,
+        ["(file).__index.lines"] = ReachCost.Linear,
+        ["(file).__index.read"] = ReachCost.Linear,
+        ["(file).__index.seek"] = ReachCost.Constant,
+        ["(file).__index.setvbuf"] = ReachCost.Constant,
+        ["(file).__index.write"] = ReachCost.Linear,
+        ["(file).__tostring"] = ReachCost.Constant,
+
+        // Every managed value: its members are looked up once by name and listed with the binding.
+        ["(object).__call"] = ReachCost.Linear,
+        ["(object).__index"] = ReachCost.Linear,
+        ["(object).__len"] = ReachCost.Constant,
+        ["(object).__newindex"] = ReachCost.Linear,
+        ["(object).__tostring"] = ReachCost.Linear,
+    };
+
+    /// <summary>The cost listed for a function by the name under which a script first meets it, or null.</summary>
+    public static ReachCost? CostOf(string name) => Costs.TryGetValue(name, out var cost) ? cost : null;
+
+    /// <summary>Every name listed, so that a listing that no longer names a function can be found.</summary>
+    public static IEnumerable<string> Names => Costs.Keys;
+}
