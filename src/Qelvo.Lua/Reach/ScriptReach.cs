@@ -27,13 +27,13 @@ public static class ScriptReach
         PushStringMetatable(lua);
         walk.Root(-1, "(string)");
         lua.Pop();
-        lua_rawgeti(lua.Thread, Registry, state.Prelude.FileMetatable);
+        ReservingPush.Element(lua.Thread, Registry, state.Prelude.FileMetatable);
         walk.Root(-1, "(file)");
         lua.Pop();
 
         // A value of any managed type carries the metatable that every such value's kind shares.
         lua.Push(typeof(Vector3));
-        lua_getmetatable(lua.Thread, -1);
+        ReservingPush.Metatable(lua.Thread, -1);
         walk.Root(-1, "(object)");
         lua.Truncate(lua.Count - 2);
         return walk.Run();
@@ -100,8 +100,8 @@ public static class ScriptReach
     static void PushStringMetatable(LuaStack lua)
     {
         lua.Push("");
-        if (lua_getmetatable(lua.Thread, -1) == 0)
-            lua_pushnil(lua.Thread);
+        if (ReservingPush.Metatable(lua.Thread, -1) == 0)
+            ReservingPush.Nil(lua.Thread);
 
         lua_remove(lua.Thread, -2);
     }
@@ -121,7 +121,7 @@ public static class ScriptReach
         public void Root(int position, string name)
         {
             EnsureTables();
-            lua_pushvalue(thread, position);
+            ReservingPush.Copy(thread, position);
             Visit(name);
         }
 
@@ -131,11 +131,11 @@ public static class ScriptReach
         {
             while (pending.TryDequeue(out var next))
             {
-                lua_rawgeti(thread, valuesTable, next.Slot);
+                ReservingPush.Element(thread, valuesTable, next.Slot);
                 if (lua_type(thread, -1) == LuaKind.Table)
                     VisitEntries(next.Name);
 
-                if (lua_getmetatable(thread, -1) != 0)
+                if (ReservingPush.Metatable(thread, -1) != 0)
                     Visit(next.Name + ".(metatable)");
 
                 Pop();
@@ -149,9 +149,9 @@ public static class ScriptReach
             if (seenTable != 0)
                 return;
 
-            lua_createtable(thread, 0, 0);
+            ReservingPush.NewTable(thread, 0, 0);
             seenTable = lua_gettop(thread);
-            lua_createtable(thread, 0, 0);
+            ReservingPush.NewTable(thread, 0, 0);
             valuesTable = lua_gettop(thread);
         }
 
@@ -160,18 +160,18 @@ public static class ScriptReach
         {
             var keys = new List<(string Text, int Slot)>();
             int table = lua_gettop(thread);
-            lua_pushnil(thread);
-            while (lua_next(thread, table) != 0)
+            ReservingPush.Nil(thread);
+            while (ReservingPush.Next(thread, table) != 0)
             {
                 Pop();
-                lua_pushvalue(thread, -1);
+                ReservingPush.Copy(thread, -1);
                 keys.Add((KeyText(), Keep()));
             }
 
             keys.Sort((a, b) => string.CompareOrdinal(a.Text, b.Text));
             foreach (var (text, slot) in keys)
             {
-                lua_rawgeti(thread, valuesTable, slot);
+                ReservingPush.Element(thread, valuesTable, slot);
                 lua_rawget(thread, table);
                 Visit(name.Length == 0 ? text : $"{name}.{text}");
             }
@@ -208,7 +208,7 @@ public static class ScriptReach
                 return;
             }
 
-            lua_pushvalue(thread, -1);
+            ReservingPush.Copy(thread, -1);
             lua_rawget(thread, seenTable);
             bool seen = lua_toboolean(thread, -1) != 0;
             Pop();
@@ -218,8 +218,8 @@ public static class ScriptReach
                 return;
             }
 
-            lua_pushvalue(thread, -1);
-            lua_pushboolean(thread, 1);
+            ReservingPush.Copy(thread, -1);
+            ReservingPush.Boolean(thread, 1);
             lua_rawset(thread, seenTable);
             if (kind == LuaKind.Function)
                 functions.Add(Describe(name));
@@ -241,7 +241,7 @@ public static class ScriptReach
         // The managed function behind the one on top, if it is one of the host's.
         NativeFunction? Managed()
         {
-            if (lua_tocfunction(thread, -1) != (nint)NativeHeap.Entry || lua_getupvalue(thread, -1, 1) == null)
+            if (lua_tocfunction(thread, -1) != (nint)NativeHeap.Entry || ReservingPush.Upvalue(thread, -1, 1) == null)
                 return null;
 
             var pointer = (nint)lua_touserdata(thread, -1);
