@@ -208,7 +208,6 @@
     typeof(global::Kelmar.World.Npc.DynamicPatrolNPC),
     typeof(global::Kelmar.World.Npc.PathPatrol),
     typeof(global::Kelmar.World.Pathfinding.ABuilding),
-    typeof(global::Kelmar.World.Pathfinding.AGridCatcher),
     typeof(global::Kelmar.World.Pathfinding.APath),
     typeof(global::Kelmar.World.Pathfinding.ARole),
     typeof(global::Kelmar.World.Pathfinding.ATest),

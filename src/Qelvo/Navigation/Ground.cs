@@ -11,21 +11,38 @@ sealed class Ground
     // Cracks between tiles close when they are narrower than twice this.
     const float Seam = 0.05f;
     const float LedgeSampling = 0.5f;
+    const int MostPiecesOfARim = 4096;
+
+    // Each height is found by up to this many rays, one for each side of a seam.
+    const int RaysOfAHeight = 5;
 
     readonly TriangleSet floors;
     readonly Bounds box;
 
-    public Ground(IEnumerable<Triangle> triangles, Bounds box, WalkerSettings walker)
+    /// <exception cref="InvalidOperationException">
+    /// The bake would cast more rays or trace more outline points than <see cref="NavigationBaker"/> allows; nothing is
+    /// cast or traced then, and the message names the owner.
+    /// </exception>
+    public Ground(IEnumerable<Triangle> triangles, Bounds box, WalkerSettings walker, string owner)
     {
         this.box = box;
         Walker = walker;
         float leastUpright = MathF.Cos(float.DegreesToRadians(walker.SteepestSlope)) - 1e-4f;
-        var byWalkable = triangles.Where(t => t.Bounds.Intersects(box)).ToLookup(t => t.Normal.Y >= leastUpright);
+        var inBox = triangles.Where(t => t.Bounds.Intersects(box)).ToList();
+        Refuse(owner, 3L * inBox.Count, NavigationBaker.MostOutlinePoints, "outline points");
+        var byWalkable = inBox.ToLookup(t => t.Normal.Y >= leastUpright);
+        var rims = Rims(byWalkable[true]).ToList();
+
+        // Every piece of a rim may become a ledge of its own, and each is sampled on both sides.
+        long pieces = rims.Sum(rim => (long)PiecesOf(rim));
+        Refuse(owner, 3L * inBox.Count + 2 * pieces, NavigationBaker.MostOutlinePoints, "outline points");
+        Rays = RaysOfAHeight * (2 * pieces + 4L * byWalkable[false].Count());
+        Refuse(owner, Rays, NavigationBaker.MostRays, "rays");
         floors = new TriangleSet([.. byWalkable[true]]);
 
         var covered = Outlines.Grow(Outlines.Union(byWalkable[true].Select(t => Outlines.Around(t.A, t.B, t.C))), Seam);
         var barriers = byWalkable[false].Where(StandsOut).Select(t => Outlines.Around(t.A, t.B, t.C))
-            .Concat(Rims(byWalkable[true]).SelectMany(Ledges).Select(ledge => Outlines.Around(ledge.Start, ledge.End)));
+            .Concat(rims.SelectMany(Ledges).Select(ledge => Outlines.Around(ledge.Start, ledge.End)));
         var open = Outlines.Difference(
             Outlines.Grow(covered, -Seam - walker.Radius),
             Outlines.Union(barriers.Select(barrier => Outlines.Grow(barrier, Math.Max(walker.Radius, Seam)))));
@@ -33,6 +50,9 @@ sealed class Ground
     }
 
     public WalkerSettings Walker { get; }
+
+    /// <summary>The most rays that the bake casts, as it was counted before any was cast.</summary>
+    public long Rays { get; }
 
     public Geometry Outline { get; }
 
@@ -69,6 +89,18 @@ sealed class Ground
         return top.Y > highest + Walker.StepHeight;
     }
 
+    static void Refuse(string owner, long count, long most, string what)
+    {
+        if (count > most)
+            throw new InvalidOperationException($"{owner}: a bake of these sources needs {count} {what}, and one may have at most {most}");
+    }
+
+    static int PiecesOf(Segment rim)
+    {
+        float length = ((rim.End - rim.Start) with { Y = 0 }).Length();
+        return float.IsFinite(length) ? (int)MathF.Ceiling(Math.Min(length / LedgeSampling, MostPiecesOfARim)) : MostPiecesOfARim;
+    }
+
     /// <summary>The edges at which a surface ends.</summary>
     static IEnumerable<Segment> Rims(IEnumerable<Triangle> triangles)
     {
@@ -81,7 +113,7 @@ sealed class Ground
     {
         var along = (rim.End - rim.Start) with { Y = 0 };
         var aside = Vector3.Cross(Vector3.UnitY, along).Normalized() * Seam;
-        int pieces = (int)MathF.Ceiling(Math.Min(along.Length() / LedgeSampling, 4096));
+        int pieces = PiecesOf(rim);
         for (int first = 0; first < pieces; first++)
         {
             int end = first;

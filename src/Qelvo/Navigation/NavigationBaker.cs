@@ -18,6 +18,15 @@ public sealed class NavigationBaker : Component
     /// <summary>In degrees.</summary>
     public float SteepestSlope = 45;
 
+    /// <summary>
+    /// The rays that one bake may cast to find ledges and fences: each piece of half a unit along a surface's rim is
+    /// sampled on both sides, and each steep face beside its middle and its top.
+    /// </summary>
+    public const long MostRays = 1 << 22;
+
+    /// <summary>The corners of the regions that one bake may join and cut: three for each source triangle in its box, two for each piece of a rim.</summary>
+    public const long MostOutlinePoints = 1 << 21;
+
     Baking? latest;
     Ground? baked;
 
@@ -33,7 +42,7 @@ public sealed class NavigationBaker : Component
         var box = new Bounds(Transform.Position, Vector3.Abs(Size));
         var walker = new WalkerSettings(Math.Max(0, WalkerRadius), WalkerHeight, StepHeight, SteepestSlope);
         var baking = latest = new Baking();
-        Task.Run(() => new Ground(triangles, box, walker)).ContinueWith(work => Engine.Post(() => Finish(baking, work)));
+        Task.Run(() => new Ground(triangles, box, walker, $"navigation baker '{SceneObject.Name}'")).ContinueWith(work => Engine.Post(() => Finish(baking, work)));
         return baking;
     }
 

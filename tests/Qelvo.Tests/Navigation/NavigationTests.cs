@@ -179,6 +179,27 @@ public sealed class NavigationTests : IDisposable
         AssertNear(new Vector3(endsAt, 0, 0), agent.Transform.Position, within: 0.2f);
     }
 
+    [Fact]
+    public void A_bake_counts_its_rays_before_it_casts_them_and_refuses_one_past_its_bound_by_name()
+    {
+        Bake();
+
+        // Thirty squares far apart, each of whose rims is cut into the most pieces that a rim has: a few hundred
+        // bytes of mesh that would take a worker millions of rays.
+        var far = Square();
+        Build(far, new Vector3(0, 0, 10_000), new Vector3(2048, 1, 2048));
+        for (int i = 1; i < 30; i++)
+            Build(far, new Vector3(i * 3000, 0, 10_000), new Vector3(2048, 1, 2048));
+
+        baker.SceneObject.Name = "Plain";
+        baker.Size = new Vector3(200_000, 10, 30_000);
+        var baking = baker.Bake();
+        host.StepUntil(() => baking.IsDone);
+
+        Assert.Contains(host.Errors, error => error.Contains("navigation baker 'Plain'") && error.Contains($"at most {NavigationBaker.MostRays}"));
+        Assert.Equal(PathStatus.Complete, Navigation.FindPath(West, East).Status);
+    }
+
     void Bake()
     {
         var baking = baker.Bake();

@@ -26,6 +26,20 @@ public class GridTests
         Assert.False(AGrid.get(7, 3).isCanPutUpon(1, 101, 4));
     });
 
+    // A grid's cells are all made at once, so their number is bounded however the sizes come.
+    [Theory]
+    [InlineData(0, 8)]
+    [InlineData(-1, 8)]
+    [InlineData(8, 4097)]
+    [InlineData(1024, 1024)]
+    public void A_grid_past_its_bound_is_refused_before_a_cell_is_made_and_the_old_one_serves(int width, int height) => Fresh.Run(() =>
+    {
+        GridWorld.Open(8, 8);
+        Assert.Throws<ArgumentException>(() => AGrid.initGrid(width, height, Vector3.Zero, 1, AGridWalkMode.mode_8));
+        Assert.Equal((8, 8), (AGrid.size_x, AGrid.size_y));
+        Assert.NotNull(AGrid.get(7, 7));
+    });
+
     [Fact]
     public void A_building_blocks_the_centres_inside_its_box_and_leaves_nothing_behind() => Fresh.Run(() =>
     {

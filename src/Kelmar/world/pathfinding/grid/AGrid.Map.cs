@@ -35,9 +35,29 @@ public sealed partial class AGrid
     public static void initGridSetting(Vector3 at_world_pos_0_0, float half_width, AGridWalkMode wm) =>
         (init_world_pos, grid_half_width, walk_mode) = (at_world_pos_0_0, half_width, wm);
 
+    /// <summary>Cells on a side of a grid: a world map of a few hundred cells a side leaves room to spare.</summary>
+    public const int MostSide = 4096;
+
+    /// <summary>Cells in a grid, so that a grid with its searches' marks stays within tens of megabytes.</summary>
+    public const int MostCells = 1 << 18;
+
+    /// <summary>What a cell holds: itself, its neighbours' slots, its change count and the blocks at the grid's edge.</summary>
+    public const int CellBytes = 320;
+
+    /// <exception cref="ArgumentException">The side is not 1 to <see cref="MostSide"/>.</exception>
+    public static int CheckedSide(int cells) => cells is >= 1 and <= MostSide
+        ? cells
+        : throw new ArgumentException($"a grid has 1 to {MostSide} cells on a side, not {cells}");
+
     /// <summary>Builds a grid in place of any earlier one.</summary>
+    /// <exception cref="ArgumentException">A side is not 1 to <see cref="MostSide"/>, or the cells are more than <see cref="MostCells"/>.</exception>
     public static void initGrid(int x_size, int y_size, Vector3 at_world_pos_0_0, float half_width, AGridWalkMode wm)
     {
+        CheckedSide(x_size);
+        CheckedSide(y_size);
+        if ((long)x_size * y_size > MostCells)
+            throw new ArgumentException($"a grid has at most {MostCells} cells, not {x_size} by {y_size}");
+
         _grids = new AGrid[x_size, y_size];
         initGridSetting(at_world_pos_0_0, half_width, wm);
         (size_x, size_y) = (x_size, y_size);

@@ -1,11 +1,22 @@
+using Qelvo;
+
 namespace Kelmar.World.Pathfinding;
 
 /// <summary>Owns the grid: builds it at its object's position, keeps the scripts' walk costs and notes which cells changed.</summary>
-public sealed class AGridCatcher : Component
+public sealed class AGridCatcher : Component, IDeclaresCost
 {
     public AGridWalkMode m_gwm;
-    public int size_x = 80;
-    public int size_y = 50;
+
+    /// <summary>Cells along x, 1 to <see cref="AGrid.MostSide"/>.</summary>
+    [Serialized]
+    public int size_x { get; set => field = AGrid.CheckedSide(value); } = 80;
+
+    /// <summary>Cells along y, 1 to <see cref="AGrid.MostSide"/>.</summary>
+    [Serialized]
+    public int size_y { get; set => field = AGrid.CheckedSide(value); } = 50;
+
+    public ContentCost DeclaredCost => new(Bytes: (long)AGrid.CellBytes * size_x * size_y, Work: (long)size_x * size_y);
+
     public float ag_half_width = 2;
 
     /// <summary>The cells whose cost a script has set.</summary>
