@@ -80,7 +80,13 @@ local printText = native.Print
 function globals.print(...)
   local texts = { ... }
   for i = 1, select("#", ...) do
-    texts[i] = tostring(texts[i])
+    -- A value's text may be whatever its metatable gives; the runtime takes strings and numbers alone, and says so at
+    -- the place of the script that printed.
+    local text = tostring(texts[i])
+    if type(text) ~= "string" and type(text) ~= "number" then
+      error("'tostring' must return a string to 'print'", 2)
+    end
+    texts[i] = text
   end
   printText(concat(texts, "|"))
 end
