@@ -4,8 +4,14 @@ namespace Qelvo.Desktop;
 /// Gives an engine without a window the graphics device of one that is never shown, so that its shaders are compiled by
 /// the driver as a window's would be.
 /// </summary>
+/// <remarks>
+/// The windowing library keeps one state for the process and is not to be driven from two threads at once, so one of
+/// these is open at a time: another waits until it is disposed.
+/// </remarks>
 public sealed class OffscreenGraphics : IDisposable
 {
+    static readonly SemaphoreSlim Turn = new(1, 1);
+
     readonly SdlWindow window;
     readonly GlDevice device;
     readonly IGraphicsDevice? previous = Graphics.Current.Device;
@@ -20,27 +26,37 @@ public sealed class OffscreenGraphics : IDisposable
     /// <summary>Opens one, or gives the reason why there can be none.</summary>
     public static OffscreenGraphics? TryOpen(out string? reason)
     {
+        Turn.Wait();
+        bool opened = false;
         try
         {
-            reason = null;
-            return new OffscreenGraphics();
+            var graphics = new OffscreenGraphics();
+            (opened, reason) = (true, null);
+            return graphics;
         }
-        catch (DesktopException e)
+        catch (Exception e) when (e is DesktopException or DllNotFoundException)
         {
             reason = e.Message;
             return null;
         }
-        catch (DllNotFoundException e)
+        finally
         {
-            reason = e.Message;
-            return null;
+            if (!opened)
+                Turn.Release();
         }
     }
 
     public void Dispose()
     {
-        Graphics.Current.Device = previous;
-        device.Dispose();
-        window.Dispose();
+        try
+        {
+            Graphics.Current.Device = previous;
+            device.Dispose();
+            window.Dispose();
+        }
+        finally
+        {
+            Turn.Release();
+        }
     }
 }
