@@ -1087,6 +1087,7 @@ public static class ClientReach
         .Type(typeof(global::Qelvo.EngineLog), ReachCost.Linear, constant: "Output")
         .Type(typeof(global::Qelvo.EngineObject), ReachCost.Linear, constant: "Id")
         .Type(typeof(global::Qelvo.EngineSystem), ReachCost.Linear)
+        .Type(typeof(global::Qelvo.FixedCostComponentsAttribute), ReachCost.Linear, constant: "Types")
         .Type(typeof(global::Qelvo.FlatBoxShape), ReachCost.Linear, constant: "Center Size")
         .Type(typeof(global::Qelvo.Folders), ReachCost.Linear)
         .Type(typeof(global::Qelvo.FontStyle), ReachCost.Constant)
@@ -1100,12 +1101,14 @@ public static class ClientReach
             constant: "Attitude Attitude= Enabled Enabled= Gravity Gravity= IsPresent IsPresent= RotationRate "
             + "RotationRate= UnbiasedRotationRate UnbiasedRotationRate= UserAcceleration UserAcceleration=")
         .Type(typeof(global::Qelvo.IClock), ReachCost.Linear)
+        .Type(typeof(global::Qelvo.IDeclaresCost), ReachCost.Linear)
         .Type(typeof(global::Qelvo.IGraphicsDevice), ReachCost.Linear)
         .Type(typeof(global::Qelvo.IImageCodec), ReachCost.Linear)
         .Type(typeof(global::Qelvo.IRecordingDevice), ReachCost.Linear)
         .Type(typeof(global::Qelvo.ITypeface), ReachCost.Linear)
         .Type(typeof(global::Qelvo.ITypefaceSource), ReachCost.Linear)
         .Type(typeof(global::Qelvo.Image), ReachCost.Linear, constant: "Height Height= Pixels Width Width=")
+        .Type(typeof(global::Qelvo.ImageHeader), ReachCost.Linear, constant: "Format Height Pixels Width Working")
         .Type(typeof(global::Qelvo.ImageTexture), ReachCost.Linear, constant: "Mipmaps Mipmaps= Version")
         .Type(typeof(global::Qelvo.Input), ReachCost.Linear)
         .Type(typeof(global::Qelvo.InputFeed), ReachCost.Linear,
@@ -1203,6 +1206,7 @@ public static class ClientReach
         .Type(typeof(global::Qelvo.Routine), ReachCost.Linear)
         .Type(typeof(global::Qelvo.Scalar), ReachCost.Linear, constant: "DegreesToRadians RadiansToDegrees")
         .Type(typeof(global::Qelvo.Scene), ReachCost.Linear)
+        .Type(typeof(global::Qelvo.SceneInput), ReachCost.Linear, constant: "PointerPosition Wheel")
         .Type(typeof(global::Qelvo.SceneLoad), ReachCost.Linear)
         .Type(typeof(global::Qelvo.SceneLoader), ReachCost.Linear)
         .Type(typeof(global::Qelvo.SceneObject), ReachCost.Linear,
