@@ -34,6 +34,12 @@ public sealed partial class Game
     int _markWritten;
 
     /// <summary>
+    /// Whether this run has written a load mark. A mark found then is its own, of a load that is still settling or of one
+    /// that failed and was dealt with, and tells nothing of how the last run ended.
+    /// </summary>
+    internal bool HasMarkedALoad => _markWritten > 0;
+
+    /// <summary>
     /// The frames that a scene that has loaded must draw before its load mark is cleared: the first frames of a scene still
     /// make its labels' glyphs and take in its sounds, and a death in them is the load's as much as one during it.
     /// </summary>

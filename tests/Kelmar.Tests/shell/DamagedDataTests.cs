@@ -192,6 +192,30 @@ public sealed class DamagedDataTests : DamagedGame
     }
 
     /// <summary>
+    /// A logout goes back through the login scene's load, whose mark is still there when the start-up that follows it runs:
+    /// that mark is this run's own, and the start-up must not take it for a run that died.
+    /// </summary>
+    [Fact]
+    public void A_start_up_after_the_login_scene_loads_again_does_not_take_its_mark_for_the_last_run()
+    {
+        Launch(Data, backend =>
+        {
+            AssertFinishes();
+            var game = Game.Instance();
+            game.LoadScene(Game.LoginScene, bForceLoad: true);
+            StepUntil(() => File.Exists(Path.Join(Data, SceneLoadMark.FileName)));
+            StepUntil(() => !game.IsLoadingScene());
+            backend.Web.Requests.Clear();
+            game.UpdateServerInfoAgain();
+            StepUntil(() => game.IsInitialized);
+
+            AssertFinishes();
+            Assert.DoesNotContain(Sandbox.Errors, error => error.StartsWith("The last run ended while it loaded"));
+            Assert.DoesNotContain(backend.Web.Requests, request => request.Contains("uab_en.list"));
+        });
+    }
+
+    /// <summary>
     /// The CDN served the scene so that it could not be made, and its list said so. It is put right in place, under the
     /// same list version: the retry fetches the list whatever its version, and with it the bundle.
     /// </summary>

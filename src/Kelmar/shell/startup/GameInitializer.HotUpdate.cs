@@ -38,7 +38,8 @@ public partial class GameInitializer
             yield break;
 
         bool isListDue = _bundleListDue;
-        if (SceneLoadMark.Read() is { } marked)
+        // A start-up after a logout follows the login scene's own load, whose mark stays until that scene has settled.
+        if (IGame.Instance() is not Kelmar.Shell.Game { HasMarkedALoad: true } && SceneLoadMark.Read() is { } marked)
         {
             // What killed that load may be in its bundles as the list describes them, and then only a new list mends it.
             EngineLog.Error($"The last run ended while it loaded {marked}: its bundles are checked and the bundle list fetched again");
