@@ -1,5 +1,4 @@
 using System.Text.RegularExpressions;
-using SkiaSharp;
 
 namespace Kelmar.Pack;
 
@@ -49,16 +48,18 @@ static partial class TextChecks
         }
     }
 
-    // The client's codec, which reads the header first and then the whole picture.
+    // The header, read as the client reads it before anything is decoded: a banner that is no PNG or JPEG shows nothing.
     static bool IsPicture(byte[] bytes)
     {
-        using var data = SKData.CreateCopy(bytes);
-        using var codec = SKCodec.Create(data);
-        if (codec is null || codec.EncodedFormat is not (SKEncodedImageFormat.Png or SKEncodedImageFormat.Jpeg))
+        try
+        {
+            _ = ImageHeader.Read(bytes);
+            return true;
+        }
+        catch (InvalidDataException)
+        {
             return false;
-
-        using var bitmap = SKBitmap.Decode(codec);
-        return bitmap is not null;
+        }
     }
 
     static Dictionary<string, int> KeysOf(byte[] bytes)
