@@ -49,8 +49,9 @@ public sealed partial class DefaultGameInitializer(SystemInitializer sysInit, Sd
             EngineLog.Info("No bundle list file in package, Skip unpackbuildInAssets");
     }
 
-    public override IEnumerator<Wait> FetchServerInfo(Action<bool> accepted)
+    protected override IEnumerator<Wait> GetServerInfo()
     {
+        State = CLIENT_INIT_STATE.GetServerInfo;
         int timeLimit = UT_IniConfigSystem.Instance().GetIntValue("common", "entrance_url_timeout", DefaultEntranceTimeLimit);
         using var request = HttpRequest.Post(Data.EntranceUrl ?? "", Json.Write(DescribeClient()), timeLimit);
         yield return Wait.For(request.Send());
@@ -58,11 +59,11 @@ public sealed partial class DefaultGameInitializer(SystemInitializer sysInit, Sd
         {
             // At error level, so that it shows in logs that are cut down to the errors.
             EngineLog.Info("request Success, EntranceUrl, " + Data.EntranceUrl);
-            accepted(true);
+            ReportServerInfo(accepted: true);
         }
         else
         {
-            yield return Wait.For(GetServerInfoFromBackup(accepted));
+            yield return Wait.For(GetServerInfoFromBackup());
         }
     }
 
@@ -158,7 +159,7 @@ public sealed partial class DefaultGameInitializer(SystemInitializer sysInit, Sd
 
     static bool Check_QueryAccountStatus() => Data.BatchDownload;
 
-    IEnumerator<Wait> GetServerInfoFromBackup(Action<bool> accepted)
+    IEnumerator<Wait> GetServerInfoFromBackup()
     {
         using var document = HttpRequest.Get(Game.Instance().Data.BackupUrlList ?? "");
         yield return Wait.For(document.Send());
@@ -167,18 +168,18 @@ public sealed partial class DefaultGameInitializer(SystemInitializer sysInit, Sd
             EngineLog.Error(document.Success
                 ? "illegal data, not found BackupUrlList EntranceUrl, " + document.Text
                 : "request failed, can not get BackupUrlList");
-            accepted(false);
+            ReportServerInfo(accepted: false);
             yield break;
         }
 
         using var request = HttpRequest.Post(entrance, Json.Write(DescribeClient()));
         yield return Wait.For(request.Send());
-        bool taken = AcceptServerInfo(request);
-        if (taken)
+        bool accepted = AcceptServerInfo(request);
+        if (accepted)
             EngineLog.Info("request Success, backupEntranceUrl, " + entrance);
         else
             EngineLog.Error("request failed, backupEntranceUrl, " + entrance);
-        accepted(taken);
+        ReportServerInfo(accepted);
     }
 
     void FailQuery(CLIENT_INIT_ERROR_STATE error, string reason)
