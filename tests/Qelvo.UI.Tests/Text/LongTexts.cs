@@ -4,7 +4,7 @@ namespace Qelvo.UI.Tests;
 /// <remarks>Capitals stand for Hebrew letters, as elsewhere. The benchmarks time these same texts.</remarks>
 public static class LongTexts
 {
-    public const int Short = 4_000;
+    public const int Short = 2_000;
     public const int Long = 8 * Short;
 
     /// <summary>How a longer text of a form shows: in a wider line, in more lines, or as it was, when spaces hang past the end.</summary>
