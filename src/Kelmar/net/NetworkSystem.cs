@@ -22,8 +22,11 @@ public sealed class NetworkSystem : Singleton<NetworkSystem>
     public bool Connected => transfer is { Connected: true };
 
     /// <summary>Replaces the link. The callback runs in the first update after it is up, and never if it does not come up.</summary>
-    public void ConnectServer(string host, int port, Action? callback) =>
-        Replace(callback).Connect(socket => socket.ConnectAsync(host, port));
+    public void ConnectServer(string host, int port, Action? callback) => ConnectServer(host, port, callback, null);
+
+    /// <summary>As without <paramref name="refused"/>, which runs in the first update after the attempt has failed, the link dropped.</summary>
+    public void ConnectServer(string host, int port, Action? callback, Action? refused) =>
+        Replace(callback, refused).Connect(socket => socket.ConnectAsync(host, port));
 
     /// <summary>As with a host name, except that an attempt which cannot begin calls back at once.</summary>
     public void ConnectServer(IPAddress[] ip, int port, Action? callback)
@@ -69,6 +72,13 @@ public sealed class NetworkSystem : Singleton<NetworkSystem>
         if (transfer is not { } link)
             return;
 
+        if (link.Refused)
+        {
+            Drop();
+            link.RefusedCallback();
+            return;
+        }
+
         link.Watch(Time.RealTime);
 
         // Read before the bytes are taken: only then is nothing left behind in a lost link.
@@ -84,7 +94,7 @@ public sealed class NetworkSystem : Singleton<NetworkSystem>
 
     static void log(string s) => EngineLog.Error($"[ NetworkSystem ] {s}");
 
-    NetTransfer Replace(Action? callback)
+    NetTransfer Replace(Action? callback, Action? refused = null)
     {
         dataBuffer.Clear();
         delivered = 0;
@@ -94,7 +104,7 @@ public sealed class NetworkSystem : Singleton<NetworkSystem>
             log("ConnectServer socket disconnect!!");
         }
 
-        return transfer = new NetTransfer(callback);
+        return transfer = new NetTransfer(callback, refused);
     }
 
     void Drop()

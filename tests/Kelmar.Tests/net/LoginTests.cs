@@ -132,17 +132,59 @@ public class LoginTests
         Assert.Equal(0, ConfigSystem.Instance().GetInt(ConfigSystem.ConfigType.Account_PID));
     });
 
+    [Fact]
+    public void A_reconnection_after_the_servers_restart_asks_the_entrance_where_the_game_server_is_now() => Heard.Run(() =>
+    {
+        Backend? first = new();
+        try
+        {
+            SignIn(first);
+            Game.Instance().Data.EntranceUrl = first.Web.Url(Routes.Entrance);
+            Scripts.Do("function entry.pollMessage(id) if id == 7 then note('in') end end cs.Login(0, true)");
+            Heard.Expect("in");
+
+            first.Dispose();
+            Heard.Expect("in on_disconnect");
+            Login.Login(1, bDoAllSteps: false);
+
+            // The entrance is tried again after a pause, and then its backup.
+            Sandbox.Host.StepUntil(() => Heard.Text.Length > "in on_disconnect".Length, seconds: 1);
+            Heard.Expect("in on_disconnect on_connect_fail");
+
+            using var second = new Backend(new BackendOptions { Port = new Uri(first.Web.Url("")).Port });
+            first = null;
+            Login.Login(1, bDoAllSteps: false);
+            Heard.Expect("in on_disconnect on_connect_fail in");
+            Assert.Single(second.Game.Players);
+            SignOut();
+        }
+        finally
+        {
+            first?.Dispose();
+        }
+    });
+
     static void WithServers(Action<Backend> body) => Heard.Run(() =>
     {
         using var backend = new Backend();
+        SignIn(backend);
+        body(backend);
+        SignOut();
+    });
+
+    static void SignIn(Backend backend)
+    {
         var session = Game.Instance().GetSdk().Data;
         (session.SdkUId, session.SdkSessionId) = ("someone", SessionId);
         Sandbox.Finish(Game.Instance().ReloadServerList(backend.Web.Url(Routes.Entrance), null), seconds: 0);
         SYSServerSystem.Instance().SelectServerID = 2;
-        body(backend);
+    }
+
+    static void SignOut()
+    {
         NetworkSystem.Instance().Disconnect();
 
         // Losses, refusals and logouts are all logged as errors, but nothing may throw.
         Assert.DoesNotContain(Scripts.TakeErrors(), error => error.Contains("Exception") || error.Contains("traceback"));
-    });
+    }
 }

@@ -9,6 +9,7 @@ namespace Kelmar.Network;
 sealed class NetTransfer
 {
     readonly Action? connectCallback;
+    readonly Action? refusedCallback;
     readonly Connection connection;
 
     // Fetched here because the reader thread must not be the one to create a singleton.
@@ -16,10 +17,12 @@ sealed class NetTransfer
 
     volatile bool lost;
     bool canSendEnterGame;
+    volatile bool refused;
 
-    public NetTransfer(Action? connectCallback)
+    public NetTransfer(Action? connectCallback, Action? refusedCallback = null)
     {
         this.connectCallback = connectCallback;
+        this.refusedCallback = refusedCallback;
         connection = new Connection(NetworkDef.ms_nBufferSize, e => log($"Send fail: {e.Message}"));
     }
 
@@ -41,6 +44,7 @@ sealed class NetTransfer
         {
             log($"Connect fail: {e.Message}");
             connection.Close();
+            refused = true;
             return false;
         }
     }
@@ -51,6 +55,15 @@ sealed class NetTransfer
         if (Interlocked.Exchange(ref canSendEnterGame, false))
             connectCallback?.Invoke();
     }
+
+    /// <summary>
+    /// The attempt has failed: nothing listens there, or the address is no good. Without this the owner could not tell an
+    /// attempt that failed from one that is slow, and would dial a server that has gone for ever.
+    /// </summary>
+    public bool Refused => refused;
+
+    /// <summary>Runs the owner's other callback. The owner calls it once, after it has seen <see cref="Refused"/> and dropped the link.</summary>
+    public void RefusedCallback() => refusedCallback?.Invoke();
 
     /// <summary>Queues the bytes behind those sent before, and never waits. A failed write is only logged: it is the reader that finds a lost connection.</summary>
     /// <remarks>A server that has stopped reading is taken for lost once the bytes it owes us would pass the link's capacity.</remarks>
@@ -81,8 +94,12 @@ sealed class NetTransfer
         }
         catch (Exception e)
         {
+            // A close of the owner's came first, and the owner has moved on.
             if (connection.Close())
+            {
                 log($"connect fail: {e.Message}");
+                refused = true;
+            }
 
             return;
         }

@@ -62,6 +62,8 @@ public sealed class SYSLogin : Singleton<SYSLogin>
 
     static SYSServerSystem Servers => SYSServerSystem.Instance();
 
+    bool IsReconnecting => m_nLoginType != (int)LoginType.ELT_Normal;
+
     /// <param name="nType">A <see cref="LoginType"/>.</param>
     /// <param name="bDoAllSteps">False reconnects with the key of the last login.</param>
     public void Login(int nType, bool bDoAllSteps)
@@ -74,7 +76,7 @@ public sealed class SYSLogin : Singleton<SYSLogin>
         if (bDoAllSteps)
             Game.Instance().StartRoutine(sendLoginHttpReq());
         else if (loginInfo is not null)
-            enterServer(loginInfo);
+            enterServer(loginInfo, reusesKey: true);
         else
             EngineLog.Error("Fata Error,loginInfo is null but try enter server");
     }
@@ -124,7 +126,11 @@ public sealed class SYSLogin : Singleton<SYSLogin>
         yield return Wait.For(request.Send());
 
         if (request is not { Success: true, Text.Length: > 0 })
+        {
             Game.Instance().OnEnterGameFailed(RequestFailed, startTime, null);
+            if (IsReconnecting)
+                FailReconnection();
+        }
         else if (seq == reqSequence && uid == Session.SdkUId)
             parseLoginResp(request.Text, startTime);
     }
@@ -140,6 +146,8 @@ public sealed class SYSLogin : Singleton<SYSLogin>
         {
             EngineLog.Error("The login reply is malformed. " + e.Message);
             Game.Instance().OnEnterGameFailed(RequestFailed, startTime, null);
+            if (IsReconnecting)
+                FailReconnection();
             return;
         }
 
@@ -155,6 +163,10 @@ public sealed class SYSLogin : Singleton<SYSLogin>
             OnBanned(end);
         else
             OnRefused(reply.State);
+
+        // A refused session has gone back to the login screen, and a ban is shown; the rest leave the scripts waiting.
+        if (IsReconnecting && reply.BannedUntil is null && reply.State != LoginResponseState.STATE_ERR_SESSION)
+            FailReconnection();
     }
 
     void OnBanned(string end)
@@ -171,20 +183,59 @@ public sealed class SYSLogin : Singleton<SYSLogin>
         ConfigSystem.Instance().SetString(ConfigType.Account_MacID, login.mac);
         EngineLog.Info($"login success!!!  uid = {login.uid}, playerId = {login.playerId}");
         Game.Instance().OnEnterGameSucceed(startTime);
-        enterServer(login);
+        enterServer(login, reusesKey: false);
     }
 
-    void enterServer(LastLoginInfo login)
+    /// <param name="reusesKey">Whether this is a reconnection with the key of the last login rather than a login's end.</param>
+    void enterServer(LastLoginInfo login, bool reusesKey)
     {
         var link = NetworkSystem.Instance();
         var server = Servers.GetConnectionInfo();
         link.Disconnect();
         EngineLog.Info($"ConnectServer {server.host}|port:{server.port}");
-        link.ConnectServer(server.host, server.port, () =>
-        {
-            if (link.Connected)
-                sendEnterGame(login);
-        });
+        link.ConnectServer(
+            server.host,
+            server.port,
+            () =>
+            {
+                if (link.Connected)
+                    sendEnterGame(login);
+            },
+            () => OnConnectRefused(reusesKey));
+    }
+
+    // A first login's failure is the login screen's to show, when no answer has come in time.
+    void OnConnectRefused(bool reusedKey)
+    {
+        if (!IsReconnecting)
+            return;
+
+        if (reusedKey)
+            Game.Instance().StartRoutine(LoginAfresh());
+        else
+            FailReconnection();
+    }
+
+    /// <summary>
+    /// A game server that has restarted may listen elsewhere, and it no longer knows the last key: so the entrance is
+    /// asked where it is now, and the login starts from the beginning.
+    /// </summary>
+    IEnumerator<Wait> LoginAfresh()
+    {
+        EngineLog.Info("The game server is not where it was; asking the entrance again.");
+        bool found = false;
+        yield return Wait.For(Game.Instance().GetInitializer().FetchServerInfo(accepted => found = accepted));
+        if (found && !(Servers.GetConnectionInfo().IsUnderMaintenance && !Servers.BeConnectLan))
+            Login(m_nLoginType, bDoAllSteps: true);
+        else
+            FailReconnection();
+    }
+
+    /// <summary>Tells the scripts, which offer the reconnection; they would otherwise wait for an answer that never comes.</summary>
+    static void FailReconnection()
+    {
+        EngineLog.Error("The reconnection has failed.");
+        ScriptMgr.Instance().CallLua("CallSystem", "system_player", "on_connect_fail");
     }
 
     void sendEnterGame(LastLoginInfo login)

@@ -49,9 +49,8 @@ public sealed partial class DefaultGameInitializer(SystemInitializer sysInit, Sd
             EngineLog.Info("No bundle list file in package, Skip unpackbuildInAssets");
     }
 
-    protected override IEnumerator<Wait> GetServerInfo()
+    public override IEnumerator<Wait> FetchServerInfo(Action<bool> accepted)
     {
-        State = CLIENT_INIT_STATE.GetServerInfo;
         int timeLimit = UT_IniConfigSystem.Instance().GetIntValue("common", "entrance_url_timeout", DefaultEntranceTimeLimit);
         using var request = HttpRequest.Post(Data.EntranceUrl ?? "", Json.Write(DescribeClient()), timeLimit);
         yield return Wait.For(request.Send());
@@ -59,11 +58,11 @@ public sealed partial class DefaultGameInitializer(SystemInitializer sysInit, Sd
         {
             // At error level, so that it shows in logs that are cut down to the errors.
             EngineLog.Info("request Success, EntranceUrl, " + Data.EntranceUrl);
-            ReportServerInfo(accepted: true);
+            accepted(true);
         }
         else
         {
-            yield return Wait.For(GetServerInfoFromBackup());
+            yield return Wait.For(GetServerInfoFromBackup(accepted));
         }
     }
 
@@ -159,7 +158,7 @@ public sealed partial class DefaultGameInitializer(SystemInitializer sysInit, Sd
 
     static bool Check_QueryAccountStatus() => Data.BatchDownload;
 
-    IEnumerator<Wait> GetServerInfoFromBackup()
+    IEnumerator<Wait> GetServerInfoFromBackup(Action<bool> accepted)
     {
         using var document = HttpRequest.Get(Game.Instance().Data.BackupUrlList ?? "");
         yield return Wait.For(document.Send());
@@ -168,18 +167,18 @@ public sealed partial class DefaultGameInitializer(SystemInitializer sysInit, Sd
             EngineLog.Error(document.Success
                 ? "illegal data, not found BackupUrlList EntranceUrl, " + document.Text
                 : "request failed, can not get BackupUrlList");
-            ReportServerInfo(accepted: false);
+            accepted(false);
             yield break;
         }
 
         using var request = HttpRequest.Post(entrance, Json.Write(DescribeClient()));
         yield return Wait.For(request.Send());
-        bool accepted = AcceptServerInfo(request);
-        if (accepted)
+        bool taken = AcceptServerInfo(request);
+        if (taken)
             EngineLog.Info("request Success, backupEntranceUrl, " + entrance);
         else
             EngineLog.Error("request failed, backupEntranceUrl, " + entrance);
-        ReportServerInfo(accepted);
+        accepted(taken);
     }
 
     void FailQuery(CLIENT_INIT_ERROR_STATE error, string reason)

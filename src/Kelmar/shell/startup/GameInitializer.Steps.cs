@@ -22,9 +22,21 @@ public partial class GameInitializer
     protected virtual IEnumerator<Wait> GetServerInfo()
     {
         State = CLIENT_INIT_STATE.GetServerInfo;
+        bool accepted = false;
+        yield return Wait.For(FetchServerInfo(answer => accepted = answer));
+        ReportServerInfo(accepted);
+    }
+
+    /// <summary>
+    /// Asks the entrance for the server information and takes it if it reads, as the start-up does, but leaves the
+    /// start-up's state alone: a reconnection asks again when the game server is no longer where it was.
+    /// </summary>
+    /// <param name="accepted">Told whether the information was taken.</param>
+    public virtual IEnumerator<Wait> FetchServerInfo(Action<bool> accepted)
+    {
         using var request = HttpRequest.Post(Data.EntranceUrl ?? "", Json.Write(DescribeClient()));
         yield return Wait.For(request.Send());
-        ReportServerInfo(AcceptServerInfo(request));
+        accepted(AcceptServerInfo(request));
     }
 
     protected virtual IEnumerator<Wait> GetAnnouncement()
