@@ -63,6 +63,7 @@ end
 local system_calls = {
   on_level_was_loaded = stage.arrive,
   on_disconnect = session.offer_reconnect,
+  on_connect_fail = session.reconnect_failed,
 }
 
 function entry.CallSystem(system, name, ...)

@@ -6,7 +6,8 @@ local question = {}
 
 local showing
 
---- Takes { title, message, yes = { caption, action }, no = { caption, action } }. "no" and the actions are optional.
+--- Takes { title, message, yes = { caption, action }, no = { caption, action } }. "no" and the actions are optional; without
+--- "yes" the window only tells, and stays until question.dismiss or the next question.
 function question.ask(content)
   question.dismiss()
   showing = cs.LoadPrefab("UI/Question"):GetComponent("UIScript").param_script

@@ -5,44 +5,72 @@ local server = require("server")
 local stage = require("stage")
 
 local RECONNECTION = 1
-local RECONNECT_SECONDS = 5
+-- How long a reconnection may go unanswered: one whose server neither answers nor refuses is given up after this.
+local RECONNECT_SECONDS = 15
 local STAY = { caption = text { en = "Stay", zh_CN = "留下" } }
 local LOG_OUT = { caption = text { en = "Log Out", zh_CN = "退出登录" }, action = cs.Logout }
+local LOST = text { en = "Connection Lost", zh_CN = "连接中断" }
 
 local session = {}
 
 local reconnect_time_left
+-- "key" while the last login's key is tried again, "afresh" while a whole login runs, nil when no reconnection does.
+local reconnecting
+local waiting
 
 server.on(ProtocolType.SC_LOGIN_FINISH, nil, function()
   -- Without this the login screen would take the login for failed.
   cs.NotifyUpdateUAB()
-  reconnect_time_left = nil
+  reconnect_time_left, reconnecting = nil, nil
+  if waiting and question.content() == waiting then
+    question.dismiss()
+  end
+  waiting = nil
   if not stage.current then
     stage.go(stage.scenes[1])
   end
 end)
 
-local function reconnect()
+local function reconnect(afresh)
   reconnect_time_left = RECONNECT_SECONDS
-  cs.Login(RECONNECTION, false)
+  reconnecting = afresh and "afresh" or "key"
+  waiting = { title = LOST, message = text { en = "Reconnecting...", zh_CN = "正在重新连接……" } }
+  question.ask(waiting)
+  cs.Login(RECONNECTION, afresh)
 end
 
-function session.offer_reconnect()
-  reconnect_time_left = nil
+local function offer()
+  reconnect_time_left, reconnecting, waiting = nil, nil, nil
   question.ask {
-    title = text { en = "Connection Lost", zh_CN = "连接中断" },
+    title = LOST,
     message = text { en = "The link to the game server has broken.", zh_CN = "与游戏服务器的连接已断开。" },
-    yes = { caption = text { en = "Reconnect", zh_CN = "重新连接" }, action = reconnect },
+    yes = { caption = text { en = "Reconnect", zh_CN = "重新连接" }, action = function() reconnect(false) end },
     no = LOG_OUT,
   }
 end
 
--- The client does not report a connection that cannot be made.
+--- The link has broken. A server that hangs up on the last key may have restarted and forgotten it, so that reconnection
+--- goes on as a whole login.
+function session.offer_reconnect()
+  if reconnecting == "key" then
+    reconnect(true)
+  else
+    offer()
+  end
+end
+
+--- The client could not reconnect: the server refused, or could not be found, or turned the login down.
+function session.reconnect_failed()
+  if reconnecting then
+    offer()
+  end
+end
+
 function session.update(delta)
   if reconnect_time_left then
     reconnect_time_left = reconnect_time_left - delta
     if reconnect_time_left <= 0 then
-      session.offer_reconnect()
+      offer()
     end
   end
 end

@@ -17,6 +17,12 @@ function screen.show(content)
   screen.content = content
   screen.title.text = content.title
   screen.message.text = content.message
+  -- Without "yes" it is a notice that stays until it is dismissed.
+  if not content.yes then
+    screen.yes:SetActive(false)
+    screen.no:SetActive(false)
+    return
+  end
   offer(screen.yes, content.yes)
   if content.no then
     offer(screen.no, content.no)
