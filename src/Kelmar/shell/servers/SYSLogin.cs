@@ -19,6 +19,7 @@ public sealed class SYSLogin : Singleton<SYSLogin>
     const int RequestFailed = 6001;
 
     ulong reqSequence;
+    int logins;
     LastLoginInfo? loginInfo;
 
     public enum LoginResponseState
@@ -73,6 +74,7 @@ public sealed class SYSLogin : Singleton<SYSLogin>
             return;
 
         (IsAutoLogin, IsAskingForLogin, m_nLoginType) = (false, true, nType);
+        logins++;
         if (bDoAllSteps)
             Game.Instance().StartRoutine(sendLoginHttpReq());
         else if (loginInfo is not null)
@@ -223,8 +225,14 @@ public sealed class SYSLogin : Singleton<SYSLogin>
     IEnumerator<Wait> LoginAfresh()
     {
         EngineLog.Info("The game server is not where it was; asking the entrance again.");
+        (int login, string uid) = (logins, Session.SdkUId);
         bool found = false;
         yield return Wait.For(Game.Instance().GetInitializer().FetchServerInfo(accepted => found = accepted));
+
+        // Meanwhile the player may have logged out, or another login begun, which this one must not undo.
+        if (login != logins || uid != Session.SdkUId)
+            yield break;
+
         if (found && !(Servers.GetConnectionInfo().IsUnderMaintenance && !Servers.BeConnectLan))
             Login(m_nLoginType, bDoAllSteps: true);
         else
