@@ -84,6 +84,7 @@ public sealed class Engine : IDisposable
         if (current != this)
             return;
 
+        SceneLoader.AbandonReads();
         var hierarchy = Get<Hierarchy>();
         hierarchy.Announce(0, static (component, _) => component.OnQuit());
         hierarchy.DestroyRoots(includeKept: true);

@@ -80,6 +80,24 @@ public sealed class SceneLoad : Operation
 
     internal void Enter(SceneEntry entry) => entering = entry;
 
+    /// <summary>
+    /// Gives up a read that is still under way and waits for its worker to stop, so that nothing is made in an engine
+    /// that is being taken down.
+    /// </summary>
+    internal void Abandon()
+    {
+        if (reading is not { IsCompleted: false } worker)
+            return;
+
+        giveUp.Cancel();
+        GCSettings.LatencyMode = latency;
+
+        // A reader stops at its next count of what it makes; one held inside a decoder is let be after a while.
+        ((IAsyncResult)worker).AsyncWaitHandle.WaitOne(AbandonWait);
+    }
+
+    static readonly TimeSpan AbandonWait = TimeSpan.FromSeconds(10);
+
     internal void End(bool made)
     {
         (isDone, succeeded, entering) = (true, made, null);

@@ -36,6 +36,13 @@ public static class SceneLoader
         return load;
     }
 
+    /// <summary>Stops the reads under way before the engine goes.</summary>
+    internal static void AbandonReads()
+    {
+        foreach (var load in Engine.Get<LoadQueue>().Waiting)
+            load.Abandon();
+    }
+
     sealed class LoadQueue : EngineSystem
     {
         SceneEntry? entering;
