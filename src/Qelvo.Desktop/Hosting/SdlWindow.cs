@@ -39,6 +39,8 @@ sealed unsafe class SdlWindow : IDisposable
                 $"OpenGL 3.3 is not available ({reason}): install libgl1, libegl1 and libgl1-mesa-dri, or pass --headless.");
         }
 
+        // The driver is in now; it stays when this window closes.
+        LoadedLibraries.KeepAll();
         SDL_GL_SetSwapInterval(options.FixedStep is null ? 1 : 0);
         SDL_ShowWindow(window);
         SDL_SyncWindow(window);
