@@ -193,6 +193,9 @@ public sealed class LuaState : IDisposable
 
     internal Metatables Metatables { get; } = new();
 
+    /// <summary>The clock that the engine's searches for this state's exports count on.</summary>
+    internal CallerClock Clock => field ??= new ScriptCallClock(this);
+
     internal unsafe MemoryCeiling.Ledger* Account => memory.Account;
 
     /// <summary>
