@@ -116,7 +116,7 @@ static class ReachFigures
 
         var results = new List<(double Ratio, string What)>();
         int skipped = 0;
-        var scene = Everything().ToHashSet();
+        var scene = new SceneContents();
         foreach (var function in reach)
         {
             if (function.Cost is not { } cost || function.Function is not { } callable || ReachSkips.Skips(function.Name))
@@ -146,7 +146,7 @@ static class ReachFigures
 
     // Each member that takes a size that a script chooses, on a receiver of its own, at the two sizes.
     static void DriveBinding(
-        LuaState state, LuaFunctionRef prepare, LuaFunctionRef run, List<(double, string)> results, HashSet<SceneObject> scene)
+        LuaState state, LuaFunctionRef prepare, LuaFunctionRef run, List<(double, string)> results, SceneContents scene)
     {
         var sizes = (LuaFunctionRef)state.Run(BindingDrive.Helpers, "sizes")![0]!;
         sizes.Call(Small);
@@ -194,13 +194,35 @@ static class ReachFigures
             $"binding: {driven} members run, {answered} of them without an error at both sizes; {unmade} without a receiver; {skipped} skipped");
     }
 
-    // Destroys every object that is not one of the scene's own, and lets a frame take them away.
-    static void Tidy(HashSet<SceneObject> scene)
+    // Destroys every object and component that is not one of the scene's own, and lets a frame take them away: a function
+    // called thousands of times on one of the arguments' objects leaves thousands of components on it, which would all
+    // wake in the next frame.
+    static void Tidy(SceneContents scene)
     {
-        foreach (var made in Everything().Where(each => !scene.Contains(each)).ToList())
-            made.Destroy();
+        foreach (var each in Everything().ToList())
+        {
+            if (!scene.Objects.Contains(each))
+            {
+                each.Destroy();
+                continue;
+            }
+
+            foreach (var component in each.Components.ToArray())
+            {
+                if (!scene.Components.Contains(component))
+                    component.Destroy();
+            }
+        }
 
         Sandbox.Host.Step();
+    }
+
+    /// <summary>The objects and components that the scene held before any function ran.</summary>
+    sealed class SceneContents
+    {
+        public HashSet<SceneObject> Objects { get; } = Everything().ToHashSet();
+
+        public HashSet<Component> Components { get; } = Everything().SelectMany(each => each.Components.ToArray()).ToHashSet();
     }
 
     // Every object in the scene, roots and all below them.

@@ -18,7 +18,7 @@ ref struct PathWalk
     const int Separator = -1;
 
     // Tables up to this length stay with the thread for the next walk; a longer one goes with its walk.
-    const int KeptTable = 1024;
+    const int KeptTable = 16384;
 
     [ThreadStatic]
     static int[]? keptBorders, keptSkips;
