@@ -27,4 +27,31 @@ public sealed class SceneSearchTimeTests : LuaTest
         Assert.Null(Evaluate("finished"));
         TakeErrors();
     }
+
+    // The export waits for its call to run out before it searches, and the object that it looks for lies past the search's
+    // first look at the clock: the search gives up there, rather than walking on for a call that is over.
+    [Fact]
+    public void A_search_gives_up_once_its_call_has_run_out()
+    {
+        for (int i = 0; i < 10_000; i++)
+            _ = new SceneObject("b");
+
+        _ = new SceneObject("goal");
+        bool? found = null;
+        Export("find", lua =>
+        {
+            while (!lua.State.IsOverdue)
+                Thread.Sleep(1);
+
+            found = SceneObject.Find("goal") is not null;
+            return 0;
+        });
+        State.CallTimeLimit = State.CallDurationLimit = TimeSpan.FromMilliseconds(300);
+
+        Assert.Throws<LuaException>(() => State.Run("find()"));
+
+        Assert.False(found);
+        Assert.NotNull(SceneObject.Find("goal"));
+        TakeErrors();
+    }
 }

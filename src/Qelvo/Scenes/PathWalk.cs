@@ -14,7 +14,8 @@ namespace Qelvo;
 /// </remarks>
 ref struct PathWalk
 {
-    // Stands for a step between two names; a slash of the path matches it, and a slash within a name only where names may hold them.
+    // Stands for the step between two names. A slash of the path matches it, and so does a slash within a name where names
+    // may hold them.
     const int Separator = -1;
 
     // Tables up to this length stay with the thread for the next walk; a longer one goes with its walk.
