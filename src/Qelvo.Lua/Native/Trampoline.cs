@@ -17,8 +17,6 @@ sealed unsafe class Trampoline(LuaState state, NativeFunction body)
     // Kept here, a load away, since every export call sets it twice. It lives as long as the state.
     readonly MemoryCeiling.Ledger* account = state.Account;
 
-    readonly CallerClock clock = state.Clock;
-
     /// <summary>The managed function that this stands for, by which the inventory of a script's reach finds its cost.</summary>
     public NativeFunction Body => body;
 
@@ -42,8 +40,6 @@ sealed unsafe class Trampoline(LuaState state, NativeFunction body)
         int refusable = account->Refusable;
         account->Refusable = 0;
 
-        // The engine's searches that the body makes count as the script's time, and give up once it has run out.
-        var callersClock = CallerClock.Enter(target.clock);
         var lua = new LuaStack(state, thread);
         long converted = state.Converted;
         state.Converted = Math.Max(converted, 0);
@@ -64,7 +60,6 @@ sealed unsafe class Trampoline(LuaState state, NativeFunction body)
             results = Report(lua, failure);
         }
 
-        CallerClock.Enter(callersClock);
         account->Refusable = refusable;
         state.Converted = converted;
         state.RunningThread = caller;
