@@ -116,6 +116,7 @@ static class ReachFigures
 
         var results = new List<(double Ratio, string What)>();
         int skipped = 0;
+        var scene = new SceneContents();
         foreach (var function in reach)
         {
             if (function.Cost is not { } cost || function.Function is not { } callable || ReachSkips.Skips(function.Name))
@@ -128,12 +129,14 @@ static class ReachFigures
             for (int i = 0; i < Shapes.Length; i++)
                 results.Add((Compare(cost, run, callable, 2 * i + 1), $"{function.Name} ({cost}) on {Shapes[i].Name}"));
 
-            // What a call left for the collector is not the next one's time.
+            // What a function made in the scene goes, as the binding's members' does below, so that the scene that a later
+            // search walks is the same for both of its sizes; and what a call left for the collector is not the next one's time.
+            Tidy(scene);
             state.Collect();
         }
 
         Console.Error.WriteLine($"state: {reach.Count - skipped} functions run on six shapes, {skipped} skipped");
-        DriveBinding(state, prepare, run, results);
+        DriveBinding(state, prepare, run, results, scene);
         results.Sort((a, b) => b.Ratio.CompareTo(a.Ratio));
         foreach (var (ratio, what) in results.Take(25))
             Console.Error.WriteLine($"{ratio,8:0.00}  {what}");
@@ -142,13 +145,13 @@ static class ReachFigures
     }
 
     // Each member that takes a size that a script chooses, on a receiver of its own, at the two sizes.
-    static void DriveBinding(LuaState state, LuaFunctionRef prepare, LuaFunctionRef run, List<(double, string)> results)
+    static void DriveBinding(
+        LuaState state, LuaFunctionRef prepare, LuaFunctionRef run, List<(double, string)> results, SceneContents scene)
     {
         var sizes = (LuaFunctionRef)state.Run(BindingDrive.Helpers, "sizes")![0]!;
         sizes.Call(Small);
         sizes.Call(Small * Sixteen);
         int key = 1000, driven = 0, answered = 0, unmade = 0, skipped = 0;
-        var scene = Everything().ToHashSet();
         foreach (var member in BindingDrive.Choose(ScriptReach.Binding(ClientReach.Binding)))
         {
             var function = member.Function;
@@ -183,15 +186,43 @@ static class ReachFigures
             key += 2;
 
             // What a member made in the scene goes, so that it does not lengthen the next member's search of the scene.
-            foreach (var made in Everything().Where(each => !scene.Contains(each)).ToList())
-                made.Destroy();
-
-            Sandbox.Host.Step();
+            Tidy(scene);
             state.Collect();
         }
 
         Console.Error.WriteLine(
             $"binding: {driven} members run, {answered} of them without an error at both sizes; {unmade} without a receiver; {skipped} skipped");
+    }
+
+    // Destroys every object and component that is not one of the scene's own, and lets a frame take them away: a function
+    // called thousands of times on one of the arguments' objects leaves thousands of components on it, which would all
+    // wake in the next frame.
+    static void Tidy(SceneContents scene)
+    {
+        foreach (var each in Everything().ToList())
+        {
+            if (!scene.Objects.Contains(each))
+            {
+                each.Destroy();
+                continue;
+            }
+
+            foreach (var component in each.Components.ToArray())
+            {
+                if (!scene.Components.Contains(component))
+                    component.Destroy();
+            }
+        }
+
+        Sandbox.Host.Step();
+    }
+
+    /// <summary>The objects and components that the scene held before any function ran.</summary>
+    sealed class SceneContents
+    {
+        public HashSet<SceneObject> Objects { get; } = Everything().ToHashSet();
+
+        public HashSet<Component> Components { get; } = Everything().SelectMany(each => each.Components.ToArray()).ToHashSet();
     }
 
     // Every object in the scene, roots and all below them.

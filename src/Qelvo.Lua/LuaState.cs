@@ -43,6 +43,9 @@ public sealed class LuaState : IDisposable
 
     // The outermost protected call: a number of its own, 0 for none, or Interrupted. Main thread only, but for the watchdog.
     long currentCall;
+
+    // The clock of the call that was running on this thread when this state's outermost call began, put back when it ends.
+    CallerClock? clockBefore;
     long callsBegun;
     long callBegan;
 
@@ -192,6 +195,9 @@ public sealed class LuaState : IDisposable
     internal MadeObjects Made { get; }
 
     internal Metatables Metatables { get; } = new();
+
+    /// <summary>The clock that the engine's searches for this state's exports count on.</summary>
+    internal CallerClock Clock => field ??= new ScriptCallClock(this);
 
     internal unsafe MemoryCeiling.Ledger* Account => memory.Account;
 
@@ -344,6 +350,10 @@ public sealed class LuaState : IDisposable
             Volatile.Write(ref currentCall, ++callsBegun);
             callBegan = Stopwatch.GetTimestamp();
 
+            // The engine's searches that the call's exports make count as the script's time, and give up once it has run
+            // out; set once for the call rather than at every export, which would cost each crossing.
+            clockBefore = CallerClock.Enter(Clock);
+
             // What the scripts' calls make from here on is theirs; what the host made before, its own.
             Made.MadeAfter = EngineObject.NewestId();
         }
@@ -378,6 +388,8 @@ public sealed class LuaState : IDisposable
             return Volatile.Read(ref currentCall) == Interrupted;
 
         ticksInScripts += Stopwatch.GetTimestamp() - callBegan;
+        CallerClock.Enter(clockBefore);
+        clockBefore = null;
         Made.MadeAfter = int.MaxValue;
         account->Raised = 0;
         account->HookRefusal = 0;

@@ -4,8 +4,8 @@ namespace Kelmar.Script;
 /// <remarks>
 /// Linear is in the size of the arguments and the results, and in the objects that they name and that the function walks
 /// or lays out: most read their arguments, work on the objects that these name and push their results. Constant is for
-/// those that do nothing or give a number or a flag that the client holds. An export that is not listed here fails the
-/// inventory's test by its name.
+/// those that do nothing or give a number or a flag that the client holds, whatever they are given. An export that is not
+/// listed here fails the inventory's test by its name.
 /// </remarks>
 public static class ExportReach
 {
@@ -179,9 +179,9 @@ public static class ExportReach
         ["cs.GetComponent"] = ReachCost.Linear,
         ["cs.GetComponentType"] = ReachCost.Linear,
         ["cs.GetComponentsInChildren"] = ReachCost.Linear,
-        ["cs.GetCurrentQualityLevel"] = ReachCost.Linear,
+        ["cs.GetCurrentQualityLevel"] = ReachCost.Constant,
         ["cs.GetDepth"] = ReachCost.Linear,
-        ["cs.GetFPS"] = ReachCost.Linear,
+        ["cs.GetFPS"] = ReachCost.Constant,
         ["cs.GetFiefCameraMode"] = ReachCost.Linear,
         ["cs.GetFinishedBatchNum"] = ReachCost.Linear,
         ["cs.GetFrustumIntersectPlaneBox"] = ReachCost.Linear,
@@ -204,7 +204,7 @@ public static class ExportReach
         ["cs.GetLocalInfoString"] = ReachCost.Linear,
         ["cs.GetLocalPosition"] = ReachCost.Linear,
         ["cs.GetLocalScale"] = ReachCost.Linear,
-        ["cs.GetLocale"] = ReachCost.Linear,
+        ["cs.GetLocale"] = ReachCost.Constant,
         ["cs.GetLoginAgreementState"] = ReachCost.Linear,
         ["cs.GetLoginType"] = ReachCost.Linear,
         ["cs.GetMainCamera"] = ReachCost.Linear,
@@ -214,11 +214,11 @@ public static class ExportReach
         ["cs.GetMainSystemInfo"] = ReachCost.Linear,
         ["cs.GetMajorVersionUrl"] = ReachCost.Linear,
         ["cs.GetNavMeshAgentDest"] = ReachCost.Linear,
-        ["cs.GetNetwork"] = ReachCost.Linear,
+        ["cs.GetNetwork"] = ReachCost.Constant,
         ["cs.GetPanelWorldCorners"] = ReachCost.Linear,
         ["cs.GetPickInfo"] = ReachCost.Linear,
         ["cs.GetPixelByUV"] = ReachCost.Linear,
-        ["cs.GetPlatform"] = ReachCost.Linear,
+        ["cs.GetPlatform"] = ReachCost.Constant,
         ["cs.GetPosition"] = ReachCost.Linear,
         ["cs.GetRandomPositionAroundTarget"] = ReachCost.Linear,
         ["cs.GetRaycastDownPoint"] = ReachCost.Linear,
@@ -234,7 +234,7 @@ public static class ExportReach
         ["cs.GetScreenRayHitByUICamera"] = ReachCost.Linear,
         ["cs.GetScreenRayHitByUICamera2D"] = ReachCost.Linear,
         ["cs.GetScreenRayHits"] = ReachCost.Linear,
-        ["cs.GetScreenSize"] = ReachCost.Linear,
+        ["cs.GetScreenSize"] = ReachCost.Constant,
         ["cs.GetScrollViewClipRegion"] = ReachCost.Linear,
         ["cs.GetScrollViewDragAmount"] = ReachCost.Linear,
         ["cs.GetServerInfo"] = ReachCost.Linear,
@@ -247,7 +247,7 @@ public static class ExportReach
         ["cs.GetStringLen"] = ReachCost.Linear,
         ["cs.GetSupportedLocaleCount"] = ReachCost.Constant,
         ["cs.GetSystemInfoStr"] = ReachCost.Linear,
-        ["cs.GetSystemLanguage"] = ReachCost.Linear,
+        ["cs.GetSystemLanguage"] = ReachCost.Constant,
         ["cs.GetTargetAudio"] = ReachCost.Constant,
         ["cs.GetTargetTexture"] = ReachCost.Linear,
         ["cs.GetTexture2DSize"] = ReachCost.Linear,
@@ -287,14 +287,14 @@ public static class ExportReach
         ["cs.InitNewWrapContent"] = ReachCost.Linear,
         ["cs.InitWrapContent"] = ReachCost.Linear,
         ["cs.InitWrapView"] = ReachCost.Linear,
-        ["cs.IsActive"] = ReachCost.Linear,
-        ["cs.IsActiveInHierichy"] = ReachCost.Linear,
+        ["cs.IsActive"] = ReachCost.Constant,
+        ["cs.IsActiveInHierichy"] = ReachCost.Constant,
         ["cs.IsAreaOccupied"] = ReachCost.Linear,
         ["cs.IsAreaOccupiedByUserProp"] = ReachCost.Linear,
         ["cs.IsBatchDownloading"] = ReachCost.Linear,
         ["cs.IsCloseToNavDst"] = ReachCost.Linear,
         ["cs.IsConnectLan"] = ReachCost.Linear,
-        ["cs.IsDestroyed"] = ReachCost.Linear,
+        ["cs.IsDestroyed"] = ReachCost.Constant,
         ["cs.IsDownloaderLanguageSet"] = ReachCost.Linear,
         ["cs.IsDownloaderPrepared"] = ReachCost.Constant,
         ["cs.IsDownloadingLanguageMatchCurrent"] = ReachCost.Linear,
@@ -303,7 +303,7 @@ public static class ExportReach
         ["cs.IsLoadingScene"] = ReachCost.Linear,
         ["cs.IsNameValid"] = ReachCost.Linear,
         ["cs.IsNetworkConnected"] = ReachCost.Linear,
-        ["cs.IsOpenedDebugLog"] = ReachCost.Linear,
+        ["cs.IsOpenedDebugLog"] = ReachCost.Constant,
         ["cs.IsPositionInScreen"] = ReachCost.Linear,
         ["cs.IsPositionOccupied"] = ReachCost.Linear,
         ["cs.IsPositionOccupiedByUserProp"] = ReachCost.Linear,

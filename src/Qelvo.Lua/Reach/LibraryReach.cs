@@ -56,16 +56,17 @@ public static class LibraryReach
         ["bit.tobit"] = ReachCost.Constant,
         ["bit.tohex"] = ReachCost.Constant,
 
-        // The JSON encoder and decoder look at the clock as the matcher does.
+        // The JSON encoder and decoder look at the clock as the matcher does. A setting that may be given as a word reads a
+        // text whole and names it in its refusal, as the module's native counterpart does.
         ["cjson.decode"] = ReachCost.Clocked,
-        ["cjson.decode_invalid_numbers"] = ReachCost.Constant,
+        ["cjson.decode_invalid_numbers"] = ReachCost.Linear,
         ["cjson.decode_max_depth"] = ReachCost.Constant,
         ["cjson.encode"] = ReachCost.Clocked,
-        ["cjson.encode_invalid_numbers"] = ReachCost.Constant,
-        ["cjson.encode_keep_buffer"] = ReachCost.Constant,
+        ["cjson.encode_invalid_numbers"] = ReachCost.Linear,
+        ["cjson.encode_keep_buffer"] = ReachCost.Linear,
         ["cjson.encode_max_depth"] = ReachCost.Constant,
         ["cjson.encode_number_precision"] = ReachCost.Constant,
-        ["cjson.encode_sparse_array"] = ReachCost.Constant,
+        ["cjson.encode_sparse_array"] = ReachCost.Linear,
         ["cjson.new"] = ReachCost.Constant,
 
         ["coroutine.create"] = ReachCost.Constant,

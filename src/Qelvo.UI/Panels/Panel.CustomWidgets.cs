@@ -5,16 +5,22 @@ public sealed partial class Panel
     /// <summary>Sorted by depth.</summary>
     public readonly List<ICustomWidget> customWidgets = [];
 
+    static readonly Comparer<ICustomWidget> DrawOrder = Comparer<ICustomWidget>.Create(CompareCustomWidget);
+
     public static int CompareCustomWidget(ICustomWidget? a, ICustomWidget? b) =>
         a is null || b is null ? 0 : (a.depth, a.Id).CompareTo((b.depth, b.Id));
 
+    /// <remarks>
+    /// Put in its place rather than sorting the whole list again: a script that gives one panel many widgets would pay for
+    /// each of them a sort of all those before it.
+    /// </remarks>
     public void AddCustomWidget(ICustomWidget? widget)
     {
         if (widget is null)
             return;
 
-        customWidgets.Add(widget);
-        customWidgets.Sort(CompareCustomWidget);
+        int at = customWidgets.BinarySearch(widget, DrawOrder);
+        customWidgets.Insert(at < 0 ? ~at : at + 1, widget);
     }
 
     public bool RemoveCustomWidget(ICustomWidget widget) => customWidgets.Remove(widget);

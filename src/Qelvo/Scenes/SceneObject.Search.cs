@@ -6,16 +6,28 @@ public sealed partial class SceneObject
     public static IReadOnlyCollection<SceneObject> Roots => Engine.Get<Hierarchy>().Roots;
 
     /// <summary>Finds an active object by its name or by a path such as "gate/left". A leading "/" starts the path at the top.</summary>
+    /// <remarks>
+    /// The first object, in the order of a walk of the scene, from which the path leads somewhere, and the first object it
+    /// leads to from there. One walk of the scene finds it, whatever the names repeat; a name may hold slashes of its own.
+    /// </remarks>
     public static SceneObject? Find(string? path)
     {
         if (string.IsNullOrEmpty(path))
             return null;
 
         bool fromTop = path[0] == '/';
-        foreach (var root in Engine.Get<Hierarchy>().Roots)
+        var roots = Engine.Get<Hierarchy>().Roots;
+        if (path == "/")
+            return roots.FirstOrDefault(root => root.IsActive && root.Name.Length == 0);
+
+        using var walk = new PathWalk(fromTop ? path.AsSpan(1) : path, fromTop ? PathWalk.Kind.Scene : PathWalk.Kind.Scene | PathWalk.Kind.Anywhere);
+        foreach (var root in roots)
         {
-            if ((fromTop ? root.Follow(path.AsSpan(1)) : root.FollowFromAnywhere(path)) is { } found)
-                return found;
+            if (walk.Search(root.Transform) is { } found)
+                return found.SceneObject;
+
+            if (walk.GaveUp)
+                return null;
         }
 
         return null;
@@ -53,42 +65,5 @@ public sealed partial class SceneObject
         }
 
         return found;
-    }
-
-    SceneObject? FollowFromAnywhere(ReadOnlySpan<char> path)
-    {
-        if (!IsActive)
-            return null;
-
-        if (Follow(path) is { } here)
-            return here;
-
-        foreach (var child in Transform.Children)
-        {
-            if (child.SceneObject.FollowFromAnywhere(path) is { } below)
-                return below;
-        }
-
-        return null;
-    }
-
-    SceneObject? Follow(ReadOnlySpan<char> path)
-    {
-        if (!IsActive || !path.StartsWith(Name))
-            return null;
-
-        if (path.Length == Name.Length)
-            return this;
-
-        if (path[Name.Length] != '/')
-            return null;
-
-        foreach (var child in Transform.Children)
-        {
-            if (child.SceneObject.Follow(path[(Name.Length + 1)..]) is { } found)
-                return found;
-        }
-
-        return null;
     }
 }

@@ -55,7 +55,23 @@ public sealed partial class Transform
         (uint)index < ChildCount ? Children[index] : throw new ArgumentException($"'{Name}' has no child {index}.");
 
     /// <summary>Finds a child by name, or a descendant by a path such as "arm/hand", inactive ones too.</summary>
-    public Transform? Find(string? path) => string.IsNullOrEmpty(path) ? this : Follow(path);
+    /// <remarks>Each step is one whole name; of several objects that the path reaches, the first in the order of a walk.</remarks>
+    public Transform? Find(string? path) => string.IsNullOrEmpty(path) ? this : Search(path, PathWalk.Kind.Children);
+
+    /// <summary>
+    /// What <see cref="Find"/> gives from the first object, in the order of a walk from this one and this one first, from
+    /// which the path leads somewhere: a name or path at any depth below, inactive objects too.
+    /// </summary>
+    /// <remarks>One walk of the tree, however many of its objects the path could begin from.</remarks>
+    [NotForScripts]
+    public Transform? FindAtAnyDepth(string? path) =>
+        path is null ? null : path.Length == 0 ? this : Search(path, PathWalk.Kind.Children | PathWalk.Kind.Anywhere);
+
+    Transform? Search(string path, PathWalk.Kind kind)
+    {
+        using var walk = new PathWalk(path, kind);
+        return walk.Search(this);
+    }
 
     /// <summary>Whether this is the given transform or lies below it.</summary>
     public bool IsWithin(Transform ancestor)
@@ -191,18 +207,5 @@ public sealed partial class Transform
             if (component.IsActiveAndEnabled)
                 Guarded.Run(component, static each => each.OnParentChanged());
         }
-    }
-
-    Transform? Follow(ReadOnlySpan<char> path)
-    {
-        int slash = path.IndexOf('/');
-        var first = slash < 0 ? path : path[..slash];
-        foreach (var child in Children)
-        {
-            if (first.SequenceEqual(child.Name) && (slash < 0 ? child : child.Follow(path[(slash + 1)..])) is { } found)
-                return found;
-        }
-
-        return null;
     }
 }

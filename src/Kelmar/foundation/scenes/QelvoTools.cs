@@ -27,26 +27,8 @@ public static partial class QelvoTools
         go.IsAlive() && path is not null ? go.Transform.Find(path.Replace('.', '/'))?.SceneObject : null;
 
     /// <summary>Looks for a name or path among an object's children, and only then below each of them.</summary>
-    public static SceneObject? FindRecursive(SceneObject? go, string? name)
-    {
-        if (!go.IsAlive() || name is null)
-            return null;
-
-        // Depth first with a stack of its own: scripts may nest objects far deeper than the thread's stack would follow.
-        using var pending = ScratchList<Transform>.Rent();
-        pending.Items.Add(go.Transform);
-        while (pending.Items.Count > 0)
-        {
-            var node = pending.Items[^1];
-            pending.Items.RemoveAt(pending.Items.Count - 1);
-            if (node.Find(name) is { } found)
-                return found.SceneObject;
-
-            PushChildren(node, pending.Items);
-        }
-
-        return null;
-    }
+    public static SceneObject? FindRecursive(SceneObject? go, string? name) =>
+        go.IsAlive() ? go.Transform.FindAtAnyDepth(name)?.SceneObject : null;
 
     /// <summary>Sets the layer of an object and of everything below it, parents before their children.</summary>
     public static void SetLayerRecursively(SceneObject? go, int layer)

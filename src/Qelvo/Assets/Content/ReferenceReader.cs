@@ -65,18 +65,15 @@ static class ReferenceReader
                 if (index.FirstWithin(scope, path) is { } reached)
                     return reached;
             }
-            else if (FirstBelow(scope, path) is { } start)
+            else if (scope.FindAtAnyDepth(path) is { } reached)
             {
-                return start.Find(path);
+                // A tree that has changed since it was indexed is walked once.
+                return reached;
             }
         }
 
         return owner.Root.Name == path ? owner.Root : null;
     }
-
-    // For a tree that has changed since it was indexed.
-    static Transform? FirstBelow(Transform scope, string path) =>
-        scope.SceneObject.GetComponentsInChildren<Transform>(includeInactive: true).FirstOrDefault(each => each.Find(path) is not null);
 
     static Transform? Walk(Transform start, string path) => path.Split('/').Aggregate((Transform?)start, (at, step) => step switch
     {
