@@ -6,11 +6,28 @@ namespace Qelvo.Desktop;
 /// </summary>
 /// <remarks>
 /// The windowing library keeps one state for the process and is not to be driven from two threads at once, so one of
-/// these is open at a time: another waits until it is disposed.
+/// these is open at a time in the process: another waits until it is disposed, whichever copy of this assembly opened it.
 /// </remarks>
 public sealed class OffscreenGraphics : IDisposable
 {
-    static readonly SemaphoreSlim Turn = new(1, 1);
+    // A process may load this assembly more than once, as the packer and the tests do, and each copy has statics of its
+    // own; the windowing library is one for the process. So the turn is kept in the process's own data, made once under
+    // the lock of the binding's type, which every copy shares.
+    const string TurnName = "Qelvo.Desktop.OffscreenGraphics.Turn";
+
+    static SemaphoreSlim Turn
+    {
+        get
+        {
+            lock (typeof(SDL.SDL3))
+            {
+                if (AppDomain.CurrentDomain.GetData(TurnName) is not SemaphoreSlim turn)
+                    AppDomain.CurrentDomain.SetData(TurnName, turn = new SemaphoreSlim(1, 1));
+
+                return turn;
+            }
+        }
+    }
 
     readonly SdlWindow window;
     readonly GlDevice device;
