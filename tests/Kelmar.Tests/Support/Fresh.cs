@@ -13,18 +13,22 @@ static class Fresh
     /// Runs the body inside an open <see cref="Sandbox"/>, with our assemblies loaded anew.
     /// What it captures is copied in, and changes to that are not seen outside.
     /// </summary>
-    /// <remarks>The context is unloaded once the body has returned, and goes once nothing of it is left running.</remarks>
-    public static void Run(Action body)
+    /// <param name="collectible">Whether the context is unloaded once the body has returned, to go once nothing of it is
+    /// left running; the suite's stay loaded (see <see cref="FreshContext"/>).</param>
+    public static void Run(Action body, bool collectible = false)
     {
-        var context = new FreshContext();
+        var context = new FreshContext(collectible);
         try
         {
             ((Action)context.Import(() => InSandbox(body)))();
         }
         finally
         {
-            context.Unload();
-            ForgetSerializedTypes();
+            if (collectible)
+            {
+                context.Unload();
+                ForgetSerializedTypes();
+            }
         }
     }
 
