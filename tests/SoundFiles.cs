@@ -9,21 +9,29 @@ static class SoundFiles
     public static byte[] Wave(int rate, double seconds)
     {
         int frames = (int)(rate * seconds);
-        var file = new byte[44 + frames];
+        var file = EmptyWave(rate, channels: 1, bytesPerSample: 1, frames);
+        for (int i = 0; i < frames; i++)
+            file[44 + i] = (byte)(64 + i % 128);
+        return file;
+    }
+
+    /// <summary>A PCM WAV of that many frames, its samples left at zero for the caller to fill from byte 44.</summary>
+    public static byte[] EmptyWave(int rate, int channels, int bytesPerSample, int frames)
+    {
+        int frameBytes = channels * bytesPerSample, bytes = frames * frameBytes;
+        var file = new byte[44 + bytes];
         "RIFF"u8.CopyTo(file);
-        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(4), 36 + frames);
+        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(4), 36 + bytes);
         "WAVEfmt "u8.CopyTo(file.AsSpan(8));
         BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(16), 16);
         BinaryPrimitives.WriteInt16LittleEndian(file.AsSpan(20), 1);
-        BinaryPrimitives.WriteInt16LittleEndian(file.AsSpan(22), 1);
+        BinaryPrimitives.WriteInt16LittleEndian(file.AsSpan(22), (short)channels);
         BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(24), rate);
-        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(28), rate);
-        BinaryPrimitives.WriteInt16LittleEndian(file.AsSpan(32), 1);
-        BinaryPrimitives.WriteInt16LittleEndian(file.AsSpan(34), 8);
+        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(28), rate * frameBytes);
+        BinaryPrimitives.WriteInt16LittleEndian(file.AsSpan(32), (short)frameBytes);
+        BinaryPrimitives.WriteInt16LittleEndian(file.AsSpan(34), (short)(bytesPerSample * 8));
         "data"u8.CopyTo(file.AsSpan(36));
-        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(40), frames);
-        for (int i = 0; i < frames; i++)
-            file[44 + i] = (byte)(64 + i % 128);
+        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(40), bytes);
         return file;
     }
 

@@ -101,20 +101,7 @@ static class ContentChargeFigures
     // Noise, so that the archive holds it as it is.
     static byte[] Wave(int rate, int channels, double seconds, int seed)
     {
-        int frames = (int)(rate * seconds), bytes = frames * channels * 2;
-        var file = new byte[44 + bytes];
-        "RIFF"u8.CopyTo(file);
-        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(4), 36 + bytes);
-        "WAVEfmt "u8.CopyTo(file.AsSpan(8));
-        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(16), 16);
-        BinaryPrimitives.WriteInt16LittleEndian(file.AsSpan(20), 1);
-        BinaryPrimitives.WriteInt16LittleEndian(file.AsSpan(22), (short)channels);
-        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(24), rate);
-        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(28), rate * channels * 2);
-        BinaryPrimitives.WriteInt16LittleEndian(file.AsSpan(32), (short)(channels * 2));
-        BinaryPrimitives.WriteInt16LittleEndian(file.AsSpan(34), 16);
-        "data"u8.CopyTo(file.AsSpan(36));
-        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(40), bytes);
+        var file = SoundFiles.EmptyWave(rate, channels, bytesPerSample: 2, (int)(rate * seconds));
         new Random(seed).NextBytes(file.AsSpan(44));
         return file;
     }

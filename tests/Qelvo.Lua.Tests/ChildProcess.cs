@@ -48,6 +48,12 @@ static partial class StartupHook
         start.Environment[LimitVariable] = callTimeLimit.ToString(CultureInfo.InvariantCulture);
         start.Environment[OthersVariable] = otherStates.ToString(CultureInfo.InvariantCulture);
 
+        return Run(start);
+    }
+
+    /// <summary>Starts this assembly again as a child with the start-up hook and the given settings, and waits for it.</summary>
+    static (int ExitCode, string Output) Run(ProcessStartInfo start)
+    {
         using var child = Process.Start(start)!;
         var error = child.StandardError.ReadToEndAsync();
         var output = child.StandardOutput.ReadToEndAsync();

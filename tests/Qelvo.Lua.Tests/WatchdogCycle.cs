@@ -22,18 +22,7 @@ static partial class StartupHook
             Environment = { ["DOTNET_STARTUP_HOOKS"] = assembly, [WatchdogCycleVariable] = "1" },
         };
 
-        using var child = Process.Start(start)!;
-        var error = child.StandardError.ReadToEndAsync();
-        var output = child.StandardOutput.ReadToEndAsync();
-        if (!child.WaitForExit(TimeSpan.FromMinutes(1)))
-        {
-            child.Kill(entireProcessTree: true);
-            child.WaitForExit();
-            return (-1, "the child was stopped after a minute\n" + output.Result + error.Result);
-        }
-
-        child.WaitForExit();
-        return (child.ExitCode, output.Result + error.Result);
+        return Run(start);
     }
 
     static int RunWatchdogCycle()

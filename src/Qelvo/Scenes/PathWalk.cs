@@ -101,23 +101,10 @@ ref struct PathWalk
             Place(0, new Frame(top, 0, 0, 0) { Children = 0 });
         }
 
-        while (depth >= 0)
+        while (NextChild(ref depth) is { } child)
         {
             ref var frame = ref frames[depth];
-            var children = frame.Node.Children;
-            if (frame.Next >= children.Length)
-            {
-                depth--;
-                continue;
-            }
-
-            var child = children[frame.Next++];
-            if (InScene && !child.SceneObject.IsActive)
-                continue;
-
             string name = child.Name;
-            if (!clock.Spend(name.Length + 1))
-                return GiveUp();
 
             int start = (int)frame.Children;
             if (Ends(name, start))
@@ -167,23 +154,10 @@ ref struct PathWalk
             Place(0, new Frame(top, 0, -1, order++) { Children = 0 });
         }
 
-        while (depth >= 0)
+        while (NextChild(ref depth) is { } child)
         {
             ref var frame = ref frames[depth];
-            var children = frame.Node.Children;
-            if (frame.Next >= children.Length)
-            {
-                depth--;
-                continue;
-            }
-
-            var child = children[frame.Next++];
-            if (InScene && !child.SceneObject.IsActive)
-                continue;
-
             string name = child.Name;
-            if (!clock.Spend(name.Length + 1))
-                return GiveUp();
 
             long start = frame.Children;
             int state = Read(name, (int)frame.After);
@@ -203,7 +177,32 @@ ref struct PathWalk
             }
         }
 
-        return best;
+        return GaveUp ? null : best;
+    }
+
+    // The next object of the walk, the deepest branch first: the objects whose children are done are stepped back out
+    // of, and in the scene the inactive ones passed by. Its name is paid for on the clock. None once the walk has ended,
+    // or once the time has run out, when the walk has given up.
+    Transform? NextChild(ref int depth)
+    {
+        while (depth >= 0)
+        {
+            ref var frame = ref frames[depth];
+            var children = frame.Node.Children;
+            if (frame.Next >= children.Length)
+            {
+                depth--;
+                continue;
+            }
+
+            var child = children[frame.Next++];
+            if (InScene && !child.SceneObject.IsActive)
+                continue;
+
+            return clock.Spend(child.Name.Length + 1) ? child : GiveUp();
+        }
+
+        return null;
     }
 
     // The depth on this branch of the object whose name begins at the place, or -1.
