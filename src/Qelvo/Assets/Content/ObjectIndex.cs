@@ -14,7 +14,7 @@ namespace Qelvo;
 /// </remarks>
 sealed class ObjectIndex
 {
-    // Hashes are taken modulo this prime, with a multiplier and a value for each name drawn afresh for each index, so that
+    // Hashes are taken modulo this prime, with multipliers for names and for their letters drawn afresh for each index, so that
     // a file cannot be made to collide; a result is still compared by its names before it is used.
     const ulong Prime = (1UL << 61) - 1;
 
@@ -26,10 +26,10 @@ sealed class ObjectIndex
     readonly List<ulong> hashes = [];
     readonly List<List<int>> byDepth = [];
     readonly List<ulong> powers = [1];
-    readonly Dictionary<string, ulong> nameValues = [];
     readonly Dictionary<string, List<int>> byName = [];
     readonly Dictionary<(int Parent, string Name), List<int>> childrenByName = [];
     readonly ulong multiplier = (ulong)Random.Shared.NextInt64(1L << 32, (long)Prime);
+    readonly ulong letters = (ulong)Random.Shared.NextInt64(1L << 32, (long)Prime);
 
     // For each beginning of a path, by its number, every object that it reaches, with the object from which it was followed.
     readonly Dictionary<(int Before, string Name), int> beginnings = [];
@@ -211,7 +211,7 @@ sealed class ObjectIndex
 
         ulong hash = 0;
         foreach (string name in names)
-            hash = Add(Multiply(hash, multiplier), nameValues[name]);
+            hash = Add(Multiply(hash, multiplier), ValueOf(name));
 
         return (byHash.GetValueOrDefault(hash) ?? []).Select(place => (place, Above(place, depths[place] - names.Length)));
     }
@@ -296,12 +296,14 @@ sealed class ObjectIndex
         return --left >= 0;
     }
 
+    // A name stands for a hash of its letters, never zero, so that no name is the same as a missing one.
     ulong ValueOf(string name)
     {
-        if (!nameValues.TryGetValue(name, out ulong value))
-            nameValues[name] = value = (ulong)Random.Shared.NextInt64(1, (long)Prime);
+        ulong value = 1;
+        foreach (char each in name)
+            value = Add(Multiply(value, letters), each);
 
-        return value;
+        return value == 0 ? 1 : value;
     }
 
     static ulong Multiply(ulong one, ulong other)
