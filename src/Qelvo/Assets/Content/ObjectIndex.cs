@@ -1,27 +1,42 @@
 namespace Qelvo;
 
 /// <summary>
-/// The objects of a file's tree in the order of a walk from the root, so that the first one below an object from which a
-/// path leads somewhere is found by a search rather than by walking everything below it, once for each reference.
+/// The objects of a file's tree in the order of a walk from the root, so that the object that a reference path reaches is
+/// found by a search rather than by walking everything below each place from which the path could begin.
 /// </summary>
 /// <remarks>
-/// The objects that a path reaches are found a step at a time and kept for each beginning of a path, so that paths that
-/// share their first steps share that work. Each step looks from whichever side is smaller: the children of that name of
-/// the objects reached so far, or the objects of that name whose parent was reached. A file of thousands of paths that
-/// all end in one common name then costs about what its paths are long, not the paths times the objects of that name.
+/// A path reaches an object when the names of the object and of the ones above it, as many as the path has steps, are the
+/// path's names. Each object keeps a hash of the names on its branch from the root, so that the names of any stretch of a
+/// branch are compared at once: the objects of a path's last name whose stretch of that length spells the path are found
+/// with one look each, and for each length of path and last name that look is made once, for every path of that kind. A
+/// chain of one repeated name then costs its length, not its length times the path's steps. Where a path's first names
+/// are rare, following it a step at a time from them costs less than that look, and is done instead, as long as it does.
 /// </remarks>
 sealed class ObjectIndex
 {
+    // Hashes are taken modulo this prime, with multipliers for names and for their letters drawn afresh for each index, so that
+    // a file cannot be made to collide; a result is still compared by its names before it is used.
+    const ulong Prime = (1UL << 61) - 1;
+
     readonly List<Transform> walk = [];
     readonly Dictionary<Transform, int> places = [];
     readonly List<int> ends = [];
     readonly List<int> parents = [];
+    readonly List<int> depths = [];
+    readonly List<ulong> hashes = [];
+    readonly List<List<int>> byDepth = [];
+    readonly List<ulong> powers = [1];
     readonly Dictionary<string, List<int>> byName = [];
     readonly Dictionary<(int Parent, string Name), List<int>> childrenByName = [];
+    readonly ulong multiplier = (ulong)Random.Shared.NextInt64(1L << 32, (long)Prime);
+    readonly ulong letters = (ulong)Random.Shared.NextInt64(1L << 32, (long)Prime);
 
     // For each beginning of a path, by its number, every object that it reaches, with the object from which it was followed.
     readonly Dictionary<(int Before, string Name), int> beginnings = [];
     readonly List<Dictionary<int, int>> reachedBy = [];
+
+    // For each number of steps and last name, the objects of that name by the hash of the stretch of their branch that long.
+    readonly Dictionary<(int Steps, string Name), Dictionary<ulong, List<int>>> stretches = [];
 
     // For each whole path, the objects from which it leads somewhere, in the walk's order, and the first object it reaches from each.
     readonly Dictionary<string, (int[] Starts, int[] Firsts)> found = [];
@@ -38,13 +53,24 @@ sealed class ObjectIndex
             }
 
             int place = walk.Count;
+            string name = next.Each.Name;
+            int depth = next.Parent < 0 ? 0 : depths[next.Parent] + 1;
             places[next.Each] = place;
             walk.Add(next.Each);
             ends.Add(0);
             parents.Add(next.Parent);
-            Add(byName, next.Each.Name, place);
+            depths.Add(depth);
+            hashes.Add(Add(next.Parent < 0 ? 0 : Multiply(hashes[next.Parent], multiplier), ValueOf(name)));
+            if (depth == byDepth.Count)
+            {
+                byDepth.Add([]);
+                powers.Add(Multiply(powers[^1], multiplier));
+            }
+
+            byDepth[depth].Add(place);
+            Add(byName, name, place);
             if (next.Parent >= 0)
-                Add(childrenByName, (next.Parent, next.Each.Name), place);
+                Add(childrenByName, (next.Parent, name), place);
 
             ahead.Push((next.Each, next.Parent, true));
             var children = next.Each.Children;
@@ -57,17 +83,98 @@ sealed class ObjectIndex
     public bool Holds(Transform each) => places.ContainsKey(each);
 
     /// <summary>
-    /// The object at the path from the first object, in the walk's order, at or below <paramref name="scope"/> from which
-    /// the path leads somewhere: the one that <see cref="Transform.Find"/> from there gives.
+    /// What <see cref="Transform.FindAtAnyDepth"/> gives from the owner, or, where it gives nothing, from the nearest of its
+    /// ancestors from which it gives something; nothing where none does.
     /// </summary>
-    public Transform? FirstWithin(Transform scope, string path)
+    public Transform? Nearest(Transform owner, string path)
     {
         var (starts, firsts) = Resolve(path);
-        int from = places[scope];
-        int at = Array.BinarySearch(starts, from);
-        at = at < 0 ? ~at : at;
+        int from = places[owner];
+        int at = After(starts, from);
         ReadingWork.CountPathStep();
-        return at < starts.Length && starts[at] <= ends[from] ? walk[firsts[at]] : null;
+        if (at < starts.Length && starts[at] <= ends[from])
+            return Checked(owner, walk[firsts[at]], path);
+
+        // The nearest scope that holds a start is the deepest ancestor that the owner shares with one, and the start with
+        // which it shares the deepest is the last before it in the walk's order or the first after all within it.
+        int scope = -1;
+        if (at > 0)
+            scope = Shared(from, starts[at - 1]);
+        if (at < starts.Length && Shared(from, starts[at]) is var after && (scope < 0 || depths[after] > depths[scope]))
+            scope = after;
+        if (scope < 0)
+            return null;
+
+        return Checked(owner, walk[firsts[After(starts, scope)]], path);
+    }
+
+    // The index's answer is compared by its names; where a hash has misled it, the scopes are walked as the index would.
+    static Transform? Checked(Transform owner, Transform reached, string path)
+    {
+        var each = reached;
+        var names = path.AsSpan();
+        while (true)
+        {
+            int slash = names.LastIndexOf('/');
+            if (!names[(slash + 1)..].SequenceEqual(each.Name))
+                break;
+
+            if (each.Parent is not { } above)
+                break;
+
+            if (slash < 0)
+                return reached;
+
+            each = above;
+            names = names[..slash];
+        }
+
+        for (var scope = owner; scope is not null; scope = scope.Parent)
+        {
+            if (scope.FindAtAnyDepth(path) is { } walked)
+                return walked;
+        }
+
+        return null;
+    }
+
+    static int After(int[] starts, int place)
+    {
+        int at = Array.BinarySearch(starts, place);
+        return at < 0 ? ~at : at;
+    }
+
+    // The deepest object above or at both. The few nearest ancestors are tried first, as that is where a reference's target
+    // most often lies, and the search by depth only past them.
+    int Shared(int one, int other)
+    {
+        int near = one;
+        for (int tries = 0; tries < 8 && near >= 0; tries++, near = parents[near])
+        {
+            if (near <= other && other <= ends[near])
+                return near;
+        }
+
+        int lowest = 0, highest = Math.Min(depths[one], depths[other]);
+        while (lowest < highest)
+        {
+            ReadingWork.CountPathStep();
+            int middle = (lowest + highest + 1) >>> 1;
+            if (Above(one, middle) == Above(other, middle))
+                lowest = middle;
+            else
+                highest = middle - 1;
+        }
+
+        return Above(one, lowest);
+    }
+
+    // The object at the depth on the branch of the one given: the last at that depth that comes before it in the walk.
+    int Above(int place, int depth)
+    {
+        var level = byDepth[depth];
+        int at = level.BinarySearch(place);
+        return level[at < 0 ? ~at - 1 : at];
     }
 
     (int[] Starts, int[] Firsts) Resolve(string path)
@@ -75,34 +182,74 @@ sealed class ObjectIndex
         if (found.TryGetValue(path, out var known))
             return known;
 
-        // The first object that it reaches from each start is the one that a walk of the children in their order finds.
+        var names = path.Split('/');
         var firstFrom = new SortedDictionary<int, int>();
-        foreach (var (place, start) in Reach(path))
+        if (names.All(byName.ContainsKey))
         {
-            ReadingWork.CountPathStep();
-            if (!firstFrom.TryGetValue(start, out int first) || place < first)
-                firstFrom[start] = place;
+            foreach (var (place, start) in Reach(names))
+            {
+                ReadingWork.CountPathStep();
+
+                // The first object that it reaches from each start is the one that a walk of the children in their order finds.
+                if (!firstFrom.TryGetValue(start, out int first) || place < first)
+                    firstFrom[start] = place;
+            }
         }
 
         return found[path] = ([.. firstFrom.Keys], [.. firstFrom.Values]);
     }
 
-    // The objects that a path reaches, each with the parent of the object where the path began. Its beginnings are known by
-    // number, so that a path of many steps is read once, step by step, without a text for each of its beginnings.
-    Dictionary<int, int> Reach(string path)
+    // The objects that a path reaches, each with the object from which it was followed.
+    IEnumerable<(int Place, int Start)> Reach(string[] names)
+    {
+        var key = (names.Length, names[^1]);
+        if (!stretches.ContainsKey(key) && Follow(names, byName[names[^1]].Count) is { } followed)
+            return followed.Select(pair => (pair.Key, pair.Value));
+
+        if (!stretches.TryGetValue(key, out var byHash))
+            stretches[key] = byHash = Stretches(names.Length, byName[names[^1]]);
+
+        ulong hash = 0;
+        foreach (string name in names)
+            hash = Add(Multiply(hash, multiplier), ValueOf(name));
+
+        return (byHash.GetValueOrDefault(hash) ?? []).Select(place => (place, Above(place, depths[place] - names.Length)));
+    }
+
+    Dictionary<ulong, List<int>> Stretches(int steps, List<int> named)
+    {
+        var byHash = new Dictionary<ulong, List<int>>();
+        foreach (int place in named)
+        {
+            ReadingWork.CountPathStep();
+            if (depths[place] >= steps)
+            {
+                int start = Above(place, depths[place] - steps);
+                Add(byHash, Subtract(hashes[place], Multiply(hashes[start], powers[steps])), place);
+            }
+        }
+
+        return byHash;
+    }
+
+    // A path followed a step at a time, its beginnings known by number so that paths that share their first steps share
+    // that work; given up, for the stretches to be looked at instead, once it has cost more than they would.
+    Dictionary<int, int>? Follow(string[] names, long most)
     {
         int id = -1;
         Dictionary<int, int>? before = null;
-        foreach (var range in path.AsSpan().Split('/'))
+        foreach (string name in names)
         {
-            string name = path[range];
             if (beginnings.TryGetValue((id, name), out int next))
             {
                 (id, before) = (next, reachedBy[next]);
                 continue;
             }
 
-            before = Step(before, name);
+            if (Step(before, name, ref most) is not { } reached)
+                return null;
+
+            before = reached;
             beginnings[(id, name)] = id = reachedBy.Count;
             reachedBy.Add(before);
         }
@@ -110,40 +257,69 @@ sealed class ObjectIndex
         return before!;
     }
 
-    Dictionary<int, int> Step(Dictionary<int, int>? before, string name)
+    // One step from the objects reached so far, or from every object for the first; none once it has spent what is left.
+    Dictionary<int, int>? Step(Dictionary<int, int>? before, string name, ref long left)
     {
         var named = byName.GetValueOrDefault(name) ?? [];
         var result = new Dictionary<int, int>();
-        if (before is null)
+        if (before is null || before.Count > named.Count)
         {
             foreach (int place in named)
             {
-                ReadingWork.CountPathStep();
-                if (parents[place] >= 0)
-                    result[place] = parents[place];
+                if (!Spend(ref left))
+                    return null;
+                if (parents[place] >= 0 && (before is null || before.ContainsKey(parents[place])))
+                    result[place] = before is null ? parents[place] : before[parents[place]];
             }
+
+            return result;
         }
-        else if (before.Count <= named.Count)
+
+        foreach (var (place, start) in before)
         {
-            foreach (var (place, start) in before)
+            if (!Spend(ref left))
+                return null;
+            foreach (int child in childrenByName.GetValueOrDefault((place, name)) ?? [])
             {
-                ReadingWork.CountPathStep();
-                foreach (int child in childrenByName.GetValueOrDefault((place, name)) ?? [])
-                    result[child] = start;
-            }
-        }
-        else
-        {
-            foreach (int place in named)
-            {
-                ReadingWork.CountPathStep();
-                if (parents[place] >= 0 && before.TryGetValue(parents[place], out int start))
-                    result[place] = start;
+                if (!Spend(ref left))
+                    return null;
+                result[child] = start;
             }
         }
 
         return result;
     }
+
+    static bool Spend(ref long left)
+    {
+        ReadingWork.CountPathStep();
+        return --left >= 0;
+    }
+
+    // A name stands for a hash of its letters, never zero, so that no name is the same as a missing one.
+    ulong ValueOf(string name)
+    {
+        ulong value = 1;
+        foreach (char each in name)
+            value = Add(Multiply(value, letters), each);
+
+        return value == 0 ? 1 : value;
+    }
+
+    static ulong Multiply(ulong one, ulong other)
+    {
+        var product = (UInt128)one * other;
+        ulong folded = ((ulong)product & Prime) + (ulong)(product >> 61);
+        return folded >= Prime ? folded - Prime : folded;
+    }
+
+    static ulong Add(ulong one, ulong other)
+    {
+        ulong sum = one + other;
+        return sum >= Prime ? sum - Prime : sum;
+    }
+
+    static ulong Subtract(ulong one, ulong other) => one >= other ? one - other : one + Prime - other;
 
     static void Add<TKey>(Dictionary<TKey, List<int>> lists, TKey key, int place) where TKey : notnull
     {

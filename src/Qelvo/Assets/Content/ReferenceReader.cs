@@ -58,18 +58,14 @@ static class ReferenceReader
         if (path is "" or ['.' or '/', ..])
             return Walk(path.StartsWith('/') ? owner.Root : owner, path);
 
+        if (file.Objects is { } index && index.Holds(owner))
+            return index.Nearest(owner, path) ?? (owner.Root.Name == path ? owner.Root : null);
+
+        // A tree that has changed since it was indexed is walked once for each scope.
         for (var scope = owner; scope is not null; scope = scope.Parent)
         {
-            if (file.Objects is { } index && index.Holds(scope))
-            {
-                if (index.FirstWithin(scope, path) is { } reached)
-                    return reached;
-            }
-            else if (scope.FindAtAnyDepth(path) is { } reached)
-            {
-                // A tree that has changed since it was indexed is walked once.
+            if (scope.FindAtAnyDepth(path) is { } reached)
                 return reached;
-            }
         }
 
         return owner.Root.Name == path ? owner.Root : null;

@@ -1,0 +1,154 @@
+using System.Text;
+
+namespace Qelvo.Tests;
+
+public sealed class ObjectIndexTests : ContentFixture
+{
+    // Trees written as name(children ...), the first name the file's root. Every object refers to the path, so each is
+    // resolved from every place in the tree and compared with what the scene search gives from the same scopes.
+    [Theory]
+    [InlineData("r(a(a(a(a(a)))))", "a/a")]
+    [InlineData("r(a(a(a(a(a)))))", "a/a/a/a/a")]
+    [InlineData("a(a(a b) a(a(b)))", "a/b")]
+    [InlineData("r(t(a(a)) a(a))", "a/a")]
+    [InlineData("r(x(a(a(a)) a(a)) a(a(a)))", "a/a/a")]
+    [InlineData("r(p(c c) p(c(c)) c(p(c)))", "p/c")]
+    [InlineData("r(a(b(a(b(a(b))))) b(a(b)))", "b/a/b")]
+    [InlineData("r(a(b(a(b(a(b))))) b(a(b)))", "a/b/a/b")]
+    [InlineData("r(a(a(a(b)) b) a(b(a(b))))", "a/a/b")]
+    [InlineData("a(a)", "a")]
+    [InlineData("r(s(a(a(a)) a) a(s(a)))", "s/a")]
+    [InlineData("r(a(b) s(t c(a(b))))", "a/b")]
+    [InlineData("r(s(c(a(b)) t) a(b))", "a/b")]
+    public void A_path_reaches_what_the_scene_search_reaches_from_the_same_scope(string tree, string path)
+    {
+        var root = Load<Template>(Open(("tree.template.json", Object(Tree.Parse(tree), path, isRoot: true))), "tree").Root;
+
+        foreach (var gate in root.GetComponentsInChildren<Gatehouse>(includeInactive: true))
+            Assert.Same(Searched(gate.Transform, path), gate.Door?.Transform);
+    }
+
+    // A chain of one repeated name, a comb of it (a chain whose every link holds leaves of that name too), owners far
+    // below the scope that holds their target, and paths of every length through a rare first name into a common one:
+    // reading each costs about its objects, steps and references, where each step walking every object of the name, each
+    // owner trying every scope above it, or each length of path looking at every object of its last name costs more.
+    [Theory]
+    [InlineData("chain", 240, 120)]
+    [InlineData("comb", 25, 20)]
+    [InlineData("deep owners", 240, 1)]
+    [InlineData("rare first", 25, 24)]
+    public void Repeated_names_cost_about_the_objects_the_steps_and_the_references(string shape, int length, int steps)
+    {
+        string path = shape == "deep owners" ? "b" : Repeat(steps);
+        int allSteps = steps;
+        if (shape == "rare first")
+        {
+            path = "x/a";
+            allSteps = Enumerable.Range(1, steps).Sum(each => each + 1);
+        }
+
+        var files = shape switch
+        {
+            "rare first" => [("tree.template.json", $$"""
+                { "children": { {{Comb(length, 20)}}, "x": { "children": { {{Comb(steps - 1, 0)}} } }{{string.Concat(Enumerable.Range(1, steps).Select(
+                    each => $$$""", "G{{{each}}}": { "Gatehouse": { "door": "x/{{{Repeat(each)}}}" } }"""))}} } }
+                """)],
+            "chain" => Chain(length, $$""", "Gatehouse": { "door": "{{path}}" }""", ""),
+            "comb" => [("tree.template.json", $$"""{ "children": { {{Comb(length, 20)}}, "G": { "Gatehouse": { "door": "{{path}}" } } } }""")],
+            _ => Chain(length, "", string.Concat(Enumerable.Range(length - 90, 50).Select(depth =>
+                $$""", "{{Repeat(depth)}}": { "Gatehouse": { "door": "b" } }""")), """, "b": {}"""),
+        };
+
+        long before = ReadingWork.PathSteps;
+        var root = Load<Template>(Open(files), "tree").Root;
+        long spent = ReadingWork.PathSteps - before;
+
+        var gates = root.GetComponentsInChildren<Gatehouse>(includeInactive: true);
+        Assert.All(gates, gate => Assert.Same(Searched(gate.Transform, shape == "rare first" ? $"x/{Repeat(int.Parse(gate.Name[1..]))}" : path),
+            gate.Door?.Transform));
+        Assert.InRange(spent, 1, 8 * (Count(root.Transform) + allSteps + gates.Count));
+    }
+
+    static int Count(Transform root) => 1 + root.Children.ToArray().Sum(Count);
+
+    static string Repeat(int steps) => string.Join('/', Enumerable.Repeat("a", steps));
+
+    // A chain of objects named "a", made of templates of twenty that each hold a copy of the one before at their foot,
+    // since a file nests only so far. Every link of the last template is given what is added to each, the copy of the
+    // whole chain in the file that is read is given the deep objects, and the file's root holds what is added to it.
+    static (string, string)[] Chain(int objects, string link, string deep = "", string atRoot = "")
+    {
+        const int Length = 20;
+        var files = new List<(string, string)>();
+        for (int each = 0; each < objects / Length; each++)
+        {
+            string foot = each == 0 ? "{}" : $$"""{ "from": "c{{each - 1}}.template.json" }""";
+            string members = each == objects / Length - 1 ? link : "";
+            var text = new StringBuilder(foot);
+            for (int i = 1; i < Length; i++)
+                text.Insert(0, """{ "children": { "a": """).Append($$""" }{{members}} }""");
+            files.Add(($"c{each}.template.json", text.ToString()));
+        }
+
+        files.Add(("tree.template.json", $$"""
+            { "children": { "a": { "from": "c{{objects / Length - 1}}.template.json", "children": { "x": {}{{deep}} } }{{atRoot}} } }
+            """));
+        return [.. files];
+    }
+
+    static string Comb(int links, int leaves) => links == 0
+        ? "\"a\": {}"
+        : $$"""  "a": { "children": { {{string.Concat(Enumerable.Repeat("\"a\": {}, ", leaves))}}{{Comb(links - 1, leaves)}} } }""";
+
+    // What the reader promises: the first object that the search from the owner reaches, or from its nearest ancestor that reaches one.
+    static Transform? Searched(Transform owner, string path)
+    {
+        for (var scope = owner; scope is not null; scope = scope.Parent)
+        {
+            if (scope.FindAtAnyDepth(path) is { } found)
+                return found;
+        }
+
+        return null;
+    }
+
+    static string Object(Tree tree, string path, bool isRoot)
+    {
+        string children = string.Join(", ", tree.Children.Select(child => $"\"{child.Name}\": {Object(child, path, isRoot: false)}"));
+        string name = isRoot ? $"\"name\": \"{tree.Name}\", " : "";
+        return $$"""{ {{name}}"Gatehouse": { "door": "{{path}}" }, "children": { {{children}} } }""";
+    }
+
+    sealed record Tree(string Name, List<Tree> Children)
+    {
+        public static Tree Parse(string text)
+        {
+            int at = 0;
+            return Read(text, ref at);
+        }
+
+        static Tree Read(string text, ref int at)
+        {
+            int start = at;
+            while (at < text.Length && char.IsLetter(text[at]))
+                at++;
+
+            var tree = new Tree(text[start..at], []);
+            if (at < text.Length && text[at] == '(')
+            {
+                at++;
+                while (text[at] != ')')
+                {
+                    if (text[at] == ' ')
+                        at++;
+                    else
+                        tree.Children.Add(Read(text, ref at));
+                }
+
+                at++;
+            }
+
+            return tree;
+        }
+    }
+}
