@@ -200,6 +200,35 @@ public sealed class UIExportTests
         same(#cs.GetSplinePoints({ at(1, 1) }, 10, 1), 0)
         """);
 
+    // A spacing of a thousandth along 1,000 units would be tens of millions of points, made before any reached Lua, and
+    // a part of 10^8 a loop of two billion chords; a part of 1,000 is 20,001 chords in each segment.
+    [Theory]
+    [InlineData("cs.GetSplinePoints({ at(0, 0), at(1000, 0) }, 1e-6, 1)", "sampled at most 65536 times")]
+    [InlineData("spline({ V(0, 0, 0), V(1000, 0, 0) }):GetSegmentedPoints(1e-3, 1)", "sampled at most 65536 times")]
+    [InlineData("spline(line(100)):GetSegmentedPoints(1, 1000)", "in at most 1048576 chords")]
+    [InlineData("spline({ V(0, 0, 0), V(1000, 0, 0) }):GetBezierSegmentLength(0, 1e8)", "in at most 65536 chords")]
+    public void A_spline_makes_no_more_points_and_measures_no_more_chords_than_its_bound(string call, string refusal) =>
+        Scripts.Run(() =>
+        {
+            Scripts.Do("""
+                function at(x, y) return { ["1"] = x, ["2"] = y } end
+                V = import('Vector3')
+                function spline(points) local s = import('ZTR.Geometries.BezierSpline')() s:SetPoints(points) return s end
+                function line(n) local points = {} for i = 1, n do points[i] = V(i, 0, 0) end return points end
+                """);
+            var errors = FailureOf(call);
+            Assert.Contains(refusal, errors[0]);
+            Scripts.Do("same(#cs.GetSplinePoints({ at(0, 0), at(1000, 0) }, 10, 1)[1], 70)");
+        });
+
+    static IReadOnlyList<string> FailureOf(string call)
+    {
+        Assert.Null(Scripts.State.Run("return " + call));
+        var errors = Scripts.TakeErrors();
+        Assert.Equal(2, errors.Count);
+        return errors;
+    }
+
     [Fact]
     public void The_server_list_shows_the_choice_and_the_saved_choice_apart() => Scripts.Run(() =>
     {
