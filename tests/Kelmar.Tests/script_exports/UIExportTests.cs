@@ -308,6 +308,25 @@ public sealed class UIExportTests
             Do("same(cs.GetCaptureTexture('card').width, 1280) o.Card:SetActive(false) same(cs.GetCaptureTexture('card'), nil)");
         });
 
+    // Each is a picture of the screen's size outside the scripts' memory, and each asked for draws the scene again.
+    [Fact]
+    public void Sixteen_captures_are_kept_at_the_most_and_sixteen_asked_for_in_a_frame() => Play(""" "Card": {} """, () =>
+    {
+        Graphics.Current.Codec = new Qelvo.Desktop.SkiaImageCodec();
+        Do("entry.CallSystem = function() end cs.InitCaptureCamera(o.Card) for i = 1, 16 do cs.CaptureFullScreen('', -1, 'k' .. i) end");
+        Frames();
+        var first = Get<ImageTexture>("cs.GetCaptureTexture('k1')")!;
+        Do("for i = 1, 16 do assert(cs.GetCaptureTexture('k' .. i), i) end cs.CaptureFullScreen('', -1, 'k17')");
+        Frames();
+        Do("same(cs.GetCaptureTexture('k1'), nil) assert(cs.GetCaptureTexture('k2') and cs.GetCaptureTexture('k17'))");
+        Assert.False(first.IsAlive());
+
+        Do("for i = 1, 16 do cs.CaptureFullScreen('', -1, 'again' .. i) end");
+        Fails("cs.CaptureFullScreen('', -1, 'one too many')");
+        Frames();
+        Do("same(cs.GetCaptureTexture('one too many'), nil) assert(cs.GetCaptureTexture('again16'))");
+    });
+
     // Only the screen is drawn to be read. The script hears of every capture, and finds no texture when nothing of it was left.
     [Theory]
     [InlineData(600, 50, 200, 100, "140 100")]
