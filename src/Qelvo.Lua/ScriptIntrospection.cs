@@ -285,8 +285,8 @@ static unsafe class ScriptIntrospection
         byte[] chunkName = name is null ? [.. source, 0] : Encoding.UTF8.GetBytes(name + "\0");
         var mode = modes!.Contains('t') ? "t\0"u8 : "\0"u8;
         int status;
-        fixed (byte* bytes = source, namePointer = chunkName, modePointer = mode)
-            status = luaL_loadbufferx(thread, bytes, (nuint)source.Length, namePointer, modePointer);
+        fixed (byte* namePointer = chunkName, modePointer = mode)
+            status = ChunkCompiler.Compile(lua, source, namePointer, modePointer);
 
         lua_remove(thread, -2);
         if (status != 0)

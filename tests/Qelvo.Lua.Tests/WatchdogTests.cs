@@ -103,6 +103,23 @@ public sealed class WatchdogTests : LuaTest
         Assert.Contains(Stopped, output);
     }
 
+    // Each branch of a chain of elseif makes the runtime's compiler walk the jumps of all the branches before it: six
+    // megabytes of them would compile for minutes, far past the minute that the child is given.
+    [Theory]
+    [InlineData("load of a string", "load(chain)")]
+    [InlineData("loadstring", "loadstring(chain)")]
+    [InlineData("load with a reader", "load(function() local piece = chain chain = nil return piece end)")]
+    [InlineData("a chain of or", "load('local x = x ' .. ('or x '):rep(2^20))")]
+    public void A_source_that_the_compiler_would_take_minutes_over_is_stopped_with_the_call(string route, string compile)
+    {
+        var (exitCode, output) = StartupHook.RunInChild(
+            $"chain = 'local x if x then ' .. ('elseif x then '):rep(450000) .. 'end' return {compile}",
+            ceiling: 96 << 20, callTimeLimit: 300);
+
+        Assert.True(exitCode == 2, $"{route}: the child ended with {exitCode}: {output}");
+        Assert.Contains(Stopped, output);
+    }
+
     [Fact]
     public void The_watchdog_thread_ends_with_the_last_state_it_watches_and_comes_back_with_the_next()
     {

@@ -129,6 +129,8 @@ static unsafe class LuaApi
     [DllImport(Library)]
     public static extern byte* lua_setupvalue(nint thread, int function, int number);
 
+    /// <summary>For bare states of the runtime alone, as the figures compare against; the host compiles through
+    /// <see cref="ChunkCompiler"/>, which looks at the call's clock as it reads.</summary>
     [DllImport(Library)]
     public static extern int luaL_loadbufferx(nint thread, byte* source, nuint length, byte* name, byte* mode);
 

@@ -13,18 +13,19 @@ public static class LibraryReach
 {
     static readonly Dictionary<string, ReachCost> Costs = new(StringComparer.Ordinal)
     {
-        // The base library.
+        // The base library. What compiles source looks at the clock between pieces of it: the runtime's compiler does work
+        // that grows with the square of some sources (a long chain of elseif), so no linear bound holds for it.
         ["assert"] = ReachCost.Linear,
         ["collectgarbage"] = ReachCost.Linear,
-        ["dofile"] = ReachCost.Linear,
+        ["dofile"] = ReachCost.Clocked,
         ["error"] = ReachCost.Linear,
         ["gcinfo"] = ReachCost.Constant,
         ["getfenv"] = ReachCost.Linear,
         ["getmetatable"] = ReachCost.Constant,
         ["import"] = ReachCost.Linear,
         ["ipairs"] = ReachCost.Constant,
-        ["load"] = ReachCost.Linear,
-        ["loadfile"] = ReachCost.Linear,
+        ["load"] = ReachCost.Clocked,
+        ["loadfile"] = ReachCost.Clocked,
         ["module"] = ReachCost.Linear,
         ["next"] = ReachCost.Constant,
         ["pairs"] = ReachCost.Constant,
@@ -33,7 +34,7 @@ public static class LibraryReach
         ["rawequal"] = ReachCost.Constant,
         ["rawget"] = ReachCost.Constant,
         ["rawset"] = ReachCost.Constant,
-        ["require"] = ReachCost.Linear,
+        ["require"] = ReachCost.Clocked,
         ["select"] = ReachCost.Linear,
         ["setfenv"] = ReachCost.Linear,
         ["setmetatable"] = ReachCost.Constant,
@@ -136,7 +137,7 @@ public static class LibraryReach
         ["os.rename"] = ReachCost.Linear,
         ["os.time"] = ReachCost.Constant,
 
-        ["package.loaders.1"] = ReachCost.Linear,
+        ["package.loaders.1"] = ReachCost.Clocked,
         ["package.seeall"] = ReachCost.Constant,
         ["package.preload.table.clear"] = ReachCost.Linear,
         ["package.preload.table.new"] = ReachCost.Linear,

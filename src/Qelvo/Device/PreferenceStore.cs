@@ -6,7 +6,19 @@ namespace Qelvo;
 /// <summary>Keeps the preferences in a file of the persistent folder, rewritten at the end of each frame that changed them.</summary>
 sealed class PreferenceStore : EngineSystem
 {
+    /// <summary>The most characters that the keys and the texts hold together, each entry counting sixteen more and a
+    /// number eight.</summary>
+    /// <remarks>
+    /// Scripts set preferences, and the store keeps them in memory, outside the scripts' own, and writes all of them at
+    /// the end of each frame that changed one: without a bound a script could hold gigabytes here and rewrite them every
+    /// frame. Settings, names and a game's small records take some kilobytes.
+    /// </remarks>
+    public const int MostCharacters = 1 << 20;
+
     const string FileName = "preferences.json";
+
+    // A file that was written within the bound is at most this many times its characters, every one escaped.
+    const int MostFileBytesPerCharacter = 8;
 
     static readonly JsonSerializerOptions Format = new()
     {
@@ -20,6 +32,7 @@ sealed class PreferenceStore : EngineSystem
     readonly Dictionary<string, object> values = [];
     readonly string path = Path.Join(Device.PersistentFolder, FileName);
     bool changed;
+    long held;
 
     public PreferenceStore()
     {
@@ -31,20 +44,39 @@ sealed class PreferenceStore : EngineSystem
 
     public object? Get(string key) => values.GetValueOrDefault(key);
 
+    /// <exception cref="ArgumentException">The preferences would hold more than <see cref="MostCharacters"/>.</exception>
     public void Set(string key, object? value)
     {
+        // Counted before the value is kept. A store that an older run left larger still takes what makes it no larger.
+        long after = held - SizeOf(key, Get(key)) + SizeOf(key, value);
+        if (after > MostCharacters && after > held)
+            throw new ArgumentException($"the preferences hold at most {MostCharacters} characters, and '{key[..Math.Min(key.Length, 40)]}' would make them {after}");
+
         changed |= !Equals(Get(key), value);
         if (value is null)
             values.Remove(key);
         else
             values[key] = value;
+
+        held = after;
     }
 
     public void Clear()
     {
         values.Clear();
+        held = 0;
         changed = true;
     }
+
+    // An entry's own share: its place in the table and in the file.
+    const int EntryCharacters = 16;
+
+    static long SizeOf(string key, object? value) => value switch
+    {
+        null => 0,
+        string text => EntryCharacters + (long)key.Length + text.Length,
+        _ => EntryCharacters + key.Length + 8L,
+    };
 
     protected internal override void OnEndFrame() => Save();
 
@@ -54,6 +86,10 @@ sealed class PreferenceStore : EngineSystem
     {
         try
         {
+            long length = new FileInfo(path).Length;
+            if (length > (long)MostCharacters * MostFileBytesPerCharacter)
+                throw new JsonException($"It is {length} bytes long, more than the preferences ever hold.");
+
             var stored = JsonSerializer.Deserialize<Stored>(File.ReadAllBytes(path), Format) ?? throw new JsonException("It is empty.");
             Take(stored.Integers);
             Take(stored.Floats);
@@ -106,7 +142,10 @@ sealed class PreferenceStore : EngineSystem
     void Take<T>(Dictionary<string, T> stored) where T : notnull
     {
         foreach (var (key, value) in stored)
+        {
+            held += SizeOf(key, value) - SizeOf(key, Get(key));
             values[key] = value;
+        }
     }
 
     Dictionary<string, T> All<T>() => values.Where(pair => pair.Value is T).ToDictionary(pair => pair.Key, pair => (T)pair.Value);

@@ -200,6 +200,35 @@ public sealed class UIExportTests
         same(#cs.GetSplinePoints({ at(1, 1) }, 10, 1), 0)
         """);
 
+    // A spacing of a thousandth along 1,000 units would be tens of millions of points, made before any reached Lua, and
+    // a part of 10^8 a loop of two billion chords; a part of 1,000 is 20,001 chords in each segment.
+    [Theory]
+    [InlineData("cs.GetSplinePoints({ at(0, 0), at(1000, 0) }, 1e-6, 1)", "sampled at most 65536 times")]
+    [InlineData("spline({ V(0, 0, 0), V(1000, 0, 0) }):GetSegmentedPoints(1e-3, 1)", "sampled at most 65536 times")]
+    [InlineData("spline(line(100)):GetSegmentedPoints(1, 1000)", "in at most 1048576 chords")]
+    [InlineData("spline({ V(0, 0, 0), V(1000, 0, 0) }):GetBezierSegmentLength(0, 1e8)", "in at most 65536 chords")]
+    public void A_spline_makes_no_more_points_and_measures_no_more_chords_than_its_bound(string call, string refusal) =>
+        Scripts.Run(() =>
+        {
+            Scripts.Do("""
+                function at(x, y) return { ["1"] = x, ["2"] = y } end
+                V = import('Vector3')
+                function spline(points) local s = import('ZTR.Geometries.BezierSpline')() s:SetPoints(points) return s end
+                function line(n) local points = {} for i = 1, n do points[i] = V(i, 0, 0) end return points end
+                """);
+            var errors = FailureOf(call);
+            Assert.Contains(refusal, errors[0]);
+            Scripts.Do("same(#cs.GetSplinePoints({ at(0, 0), at(1000, 0) }, 10, 1)[1], 70)");
+        });
+
+    static IReadOnlyList<string> FailureOf(string call)
+    {
+        Assert.Null(Scripts.State.Run("return " + call));
+        var errors = Scripts.TakeErrors();
+        Assert.Equal(2, errors.Count);
+        return errors;
+    }
+
     [Fact]
     public void The_server_list_shows_the_choice_and_the_saved_choice_apart() => Scripts.Run(() =>
     {
@@ -278,6 +307,25 @@ public sealed class UIExportTests
             Assert.False(first.IsAlive());
             Do("same(cs.GetCaptureTexture('card').width, 1280) o.Card:SetActive(false) same(cs.GetCaptureTexture('card'), nil)");
         });
+
+    // Each is a picture of the screen's size outside the scripts' memory, and each asked for draws the scene again.
+    [Fact]
+    public void Sixteen_captures_are_kept_at_the_most_and_sixteen_asked_for_in_a_frame() => Play(""" "Card": {} """, () =>
+    {
+        Graphics.Current.Codec = new Qelvo.Desktop.SkiaImageCodec();
+        Do("entry.CallSystem = function() end cs.InitCaptureCamera(o.Card) for i = 1, 16 do cs.CaptureFullScreen('', -1, 'k' .. i) end");
+        Frames();
+        var first = Get<ImageTexture>("cs.GetCaptureTexture('k1')")!;
+        Do("for i = 1, 16 do assert(cs.GetCaptureTexture('k' .. i), i) end cs.CaptureFullScreen('', -1, 'k17')");
+        Frames();
+        Do("same(cs.GetCaptureTexture('k1'), nil) assert(cs.GetCaptureTexture('k2') and cs.GetCaptureTexture('k17'))");
+        Assert.False(first.IsAlive());
+
+        Do("for i = 1, 16 do cs.CaptureFullScreen('', -1, 'again' .. i) end");
+        Fails("cs.CaptureFullScreen('', -1, 'one too many')");
+        Frames();
+        Do("same(cs.GetCaptureTexture('one too many'), nil) assert(cs.GetCaptureTexture('again16'))");
+    });
 
     // Only the screen is drawn to be read. The script hears of every capture, and finds no texture when nothing of it was left.
     [Theory]

@@ -167,7 +167,9 @@ public sealed class EffectWidgetTests
         });
 
     [Fact]
-    public void A_spline_is_sampled_between_its_points() => Play(""" "A": { "UISplineController": {} } """, """
+    public void A_spline_is_sampled_between_its_points() => Play(""" "A": { "UISplineController": {} } """, () =>
+    {
+        Do("""
         local spline, line = get("A", "UISplineController"), { Vector3(0, 0, 0), Vector3(100, 0, 0) }
         for interval, expected in pairs { [30] = { 25, 50, 75 }, [200] = { 50 }, [0] = { 50 } } do
           local points, xs = spline:StartInterpolation(line, interval)[0], {}
@@ -179,7 +181,12 @@ public sealed class EffectWidgetTests
         -- The corner pulls the first segment outwards by an eighth of its tangent.
         spline:StartInterpolation({ line[1], line[2], Vector3(100, 80, 0) }, 10)
         near({ spline:GetHermiteAtTime(0.5).y, spline:GetHermiteAtTime(2).y }, { -10, 80 })
+        same(#spline:StartInterpolation(line, 100 / 65536)[0], 65536)
         """);
+
+        // An interval of a millionth would be a hundred million points, made before Lua could refuse one.
+        Fails("get('A', 'UISplineController'):StartInterpolation({ Vector3(0, 0, 0), Vector3(100, 0, 0) }, 1e-6)");
+    });
 
     [Theory]
     [InlineData("true", "pageturnforward")]

@@ -130,6 +130,37 @@ public sealed class DeviceTests : IDisposable
         Assert.Equal((3, "Ærin"), (Preferences.GetInt("level"), Preferences.GetText("name")));
     }
 
+    [Fact]
+    public void Preferences_hold_a_bounded_number_of_characters_and_a_refused_one_changes_nothing()
+    {
+        // The store holds a mebi-character of keys and texts.
+        using var host = Start(folder);
+        string quarter = new('q', (1 << 20) / 4);
+        for (int i = 0; i < 3; i++)
+            Preferences.SetText($"part{i}", quarter);
+
+        Assert.Throws<ArgumentException>(() => Preferences.SetText("part3", quarter));
+        Assert.False(Preferences.Has("part3"));
+
+        // What makes the store no larger is still taken, and what is let go of makes room.
+        Preferences.SetText("part0", "small");
+        Preferences.SetText("part3", quarter);
+        Assert.Equal(quarter, Preferences.GetText("part3"));
+    }
+
+    [Fact]
+    public void A_preferences_file_larger_than_any_that_the_bound_writes_is_set_aside_unread()
+    {
+        // Sixteen mebi-characters in one text: sound, but sixteen times what the store holds.
+        string text = new('t', 16 << 20);
+        File.WriteAllText(Path.Join(folder, "preferences.json"), $$"""{ "integers": {}, "floats": {}, "texts": { "big": "{{text}}" } }""");
+
+        using var host = Start(folder);
+        Assert.False(Preferences.Has("big"));
+        Assert.Single(host.Errors);
+        Assert.True(File.Exists(Path.Join(folder, "preferences.json.damaged")));
+    }
+
     [Theory]
     [InlineData("{\"integers\": {\"lev")]
     [InlineData("{}")]

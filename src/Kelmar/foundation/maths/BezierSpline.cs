@@ -6,6 +6,14 @@ public sealed class BezierSpline
     const float Coincident = 1e-6f;
     const int ChordsPerUnit = 20;
 
+    /// <summary>
+    /// The most points that one sampling makes, and the most chords that one measure takes; a sampling measures all its
+    /// segments in at most sixteen times as many. Scripts choose the spacing and the part of a segment, and a spacing of
+    /// a thousandth on a long segment would make millions of points outside the scripts' memory before any of them reached
+    /// Lua, and a long part would measure for minutes; a route on the map needs some hundreds.
+    /// </summary>
+    public const int MostSamples = 1 << 16;
+
     readonly List<BezierPoint> _points = [];
 
     public IReadOnlyList<BezierPoint> Points => _points;
@@ -63,9 +71,15 @@ public sealed class BezierSpline
     }
 
     /// <summary>Measures a segment up to t as the sum of its squared chords; sample spacings are tuned to this measure.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The part is so long that it would take more than <see cref="MostSamples"/> chords.</exception>
     public float GetBezierSegmentLength(int index, float t)
     {
-        int chords = (int)(t * ChordsPerUnit) + 1;
+        // Counted in doubles, since the count of a long part does not fit an int.
+        double wanted = Math.Truncate((double)t * ChordsPerUnit) + 1;
+        if (wanted > MostSamples)
+            throw new ArgumentOutOfRangeException(nameof(t), $"a segment is measured in at most {MostSamples} chords, not {wanted}");
+
+        int chords = wanted > 0 ? (int)wanted : 0;
         float sum = 0;
         var last = _points[index].Pos;
         for (int i = 1; i <= chords; i++)
@@ -93,14 +107,30 @@ public sealed class BezierSpline
         return length > Coincident && distance > Coincident ? point.Pos + direction * distance / (3 * length) : point.Pos;
     }
 
+    // Every segment's count of points is known, and their sum held to the bound, before the first point is made.
     List<List<Vector3>> Sample(float segmentLength, float t, Func<float, float> stepsForMeasure)
     {
-        var segments = new List<List<Vector3>>();
-        for (int index = 0; index < _points.Count - 1; index++)
+        var steps = new int[Math.Max(0, _points.Count - 1)];
+        double chords = Math.Truncate((double)t * ChordsPerUnit) + 1;
+        if (chords * steps.Length > MostSamples * 16.0)
+            throw new ArgumentOutOfRangeException(nameof(t), $"a spline of {steps.Length} segments is measured in at most {MostSamples * 16} chords");
+
+        long total = 1;
+        for (int index = 0; index < steps.Length; index++)
         {
-            int steps = segmentLength > 0 ? Math.Max(1, (int)stepsForMeasure(GetBezierSegmentLength(index, t) + 0.5f)) : 1;
-            int count = index == _points.Count - 2 ? steps + 1 : steps;
-            segments.Add([.. Enumerable.Range(0, count).Select(step => GetBezierPos(_points, index, (float)step / steps))]);
+            double raw = segmentLength > 0 ? Math.Truncate((double)stepsForMeasure(GetBezierSegmentLength(index, t) + 0.5f)) : 1;
+            double wanted = raw >= 1 ? raw : 1;
+            if (wanted > MostSamples || (total += (long)wanted) > MostSamples)
+                throw new ArgumentOutOfRangeException(nameof(segmentLength), $"a spline is sampled at most {MostSamples} times, so the spacing {segmentLength} is too short");
+
+            steps[index] = (int)wanted;
+        }
+
+        var segments = new List<List<Vector3>>();
+        for (int index = 0; index < steps.Length; index++)
+        {
+            int count = index == steps.Length - 1 ? steps[index] + 1 : steps[index];
+            segments.Add([.. Enumerable.Range(0, count).Select(step => GetBezierPos(_points, index, (float)step / steps[index]))]);
         }
 
         return segments;

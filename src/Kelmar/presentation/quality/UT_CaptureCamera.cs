@@ -9,7 +9,22 @@ public sealed class UT_CaptureCamera : Component
 {
     const int JpegQuality = 90;
 
+    /// <summary>The most captures kept, and the most asked for in one frame, among all capture components.</summary>
+    /// <remarks>
+    /// Each is a picture of up to the screen's size that the client makes and keeps for the scripts, outside their memory,
+    /// and each that is asked for draws the scene once more at the end of the frame: a script that asked under thousands of
+    /// keys, or added thousands of these components, would hold gigabytes or hold the frame for minutes. Past the first
+    /// bound the capture kept longest goes; past the second a request is refused.
+    /// </remarks>
+    public const int MostKept = 16;
+
     static readonly Dictionary<string, ImageTexture> dic = [];
+
+    // The keys, the one kept longest first.
+    static readonly List<string> keptOrder = [];
+
+    // The captures asked for in the frame of that number, each of which is taken at the frame's end.
+    static (int Frame, int Count) asked;
 
     /// <summary>Locates UI objects, and draws unless a request names another camera. By default the UI camera.</summary>
     public Camera? cam;
@@ -17,11 +32,13 @@ public sealed class UT_CaptureCamera : Component
     /// <summary>The texture lasts until its key is used again or any capture component is disabled.</summary>
     public static ImageTexture? GetCaptureTexture(string key) => dic.GetValueOrDefault(key);
 
+    /// <exception cref="InvalidOperationException"><see cref="MostKept"/> captures have been asked for in this frame.</exception>
     public void CaptureCamera(SceneObject go, Vector2 size, string filename, int mask, string key) =>
-        StartRoutine(Capture(GetRect(go.Transform, size), PathOf(filename), mask, key, camera: null));
+        Start(Capture(GetRect(go.Transform, size), PathOf(filename), mask, key, camera: null));
 
+    /// <exception cref="InvalidOperationException"><see cref="MostKept"/> captures have been asked for in this frame.</exception>
     public void CaptureFullScreen(string filename, int mask, string key, Camera? camera) =>
-        StartRoutine(Capture(new Rect(0, 0, Screen.Width, Screen.Height), PathOf(filename), mask, key, camera));
+        Start(Capture(new Rect(0, 0, Screen.Width, Screen.Height), PathOf(filename), mask, key, camera));
 
     /// <summary>The screen pixels that an area around an object covers, with y counted from the top.</summary>
     public Rect GetRect(Transform trans, Vector2 size)
@@ -46,6 +63,20 @@ public sealed class UT_CaptureCamera : Component
             texture.Destroy();
 
         dic.Clear();
+        keptOrder.Clear();
+    }
+
+    // Counted as the request comes, before anything is drawn or kept for it.
+    void Start(IEnumerator<Wait> capture)
+    {
+        if (asked.Frame != Time.FrameCount)
+            asked = (Time.FrameCount, 0);
+
+        if (asked.Count >= MostKept)
+            throw new InvalidOperationException($"{MostKept} captures have been asked for in this frame already.");
+
+        asked.Count++;
+        StartRoutine(capture);
     }
 
     static string PathOf(string filename) =>
@@ -94,10 +125,23 @@ public sealed class UT_CaptureCamera : Component
     static void Keep(string key, ImageTexture? texture)
     {
         if (dic.Remove(key, out var old))
+        {
             old.Destroy();
+            keptOrder.Remove(key);
+        }
 
-        if (texture is not null)
-            dic[key] = texture;
+        if (texture is null)
+            return;
+
+        if (dic.Count >= MostKept)
+        {
+            dic.Remove(keptOrder[0], out var longest);
+            longest?.Destroy();
+            keptOrder.RemoveAt(0);
+        }
+
+        dic[key] = texture;
+        keptOrder.Add(key);
     }
 
     // A script waits for the answer however the capture ends. No texture under the key means that nothing was on the screen,

@@ -29,8 +29,11 @@ public static partial class GameLogicExport2Lua
         if (!File.Exists(file))
             return 0;
 
+        // Each byte may become a character in the reader's buffer and another in the text, two bytes each, and its byte
+        // again as the text is pushed: all of that is the script's, made before Lua holds any of it.
+        const int MadePerByte = 5;
         using var stream = Folders.Open(Device.PersistentFolder, file, FileMode.Open, FileAccess.Read);
-        lua.RequireRoomFor(stream.Length);
+        lua.RequireRoomFor(stream.Length * MadePerByte);
         using var reader = new StreamReader(stream);
         return lua.Push(reader.ReadToEnd());
     }

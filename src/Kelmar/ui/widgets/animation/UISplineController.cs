@@ -3,24 +3,42 @@ namespace Kelmar.UI;
 /// <summary>Samples a smooth curve through a list of points at a regular spacing, for drawing dotted paths.</summary>
 public sealed class UISplineController : Component
 {
+    /// <summary>
+    /// The most points that one sampling gives. The interval is a script's number, and one of a millionth along a path of
+    /// the screen would be millions of points, made before Lua could refuse one; a dotted path needs some hundreds.
+    /// </summary>
+    public const int MostPoints = 1 << 16;
+
     // Each end is there twice, so that every segment has a node before it and one after it.
     readonly List<SplineNode> mNodes = [];
 
     /// <summary>For each segment, the points between its ends; one that is too short for any gives its middle.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The interval is so short that there would be more than <see cref="MostPoints"/>.</exception>
     public List<List<Vector3>> StartInterpolation(List<Vector3> points, float interval)
     {
         mNodes.Clear();
         if (points.Count < 2)
             return [];
 
+        // Every segment's count is known, and their sum held to the bound, before the first point is made.
+        var counts = new int[points.Count - 1];
+        long total = 0;
+        for (int segment = 0; segment < counts.Length; segment++)
+        {
+            double wanted = interval > 0 ? Math.Truncate(Vector3.Distance(points[segment], points[segment + 1]) / (double)interval) : 1;
+            counts[segment] = wanted >= 1 && wanted <= MostPoints ? (int)wanted : wanted > MostPoints ? MostPoints + 1 : 1;
+            if ((total += counts[segment]) > MostPoints)
+                throw new ArgumentOutOfRangeException(nameof(interval), $"a path is sampled in at most {MostPoints} points, so the interval {interval} is too short");
+        }
+
         mNodes.AddRange(points.Select((point, i) => new SplineNode(point, i)));
         mNodes.Insert(0, mNodes[0]);
         mNodes.Add(mNodes[^1]);
-        return [.. Enumerable.Range(0, points.Count - 1).Select(Sample)];
+        return [.. Enumerable.Range(0, counts.Length).Select(Sample)];
 
         List<Vector3> Sample(int segment)
         {
-            int count = interval > 0 ? Math.Max(1, (int)(Vector3.Distance(points[segment], points[segment + 1]) / interval)) : 1;
+            int count = counts[segment];
             return [.. Enumerable.Range(1, count).Select(i => GetHermiteAtTime(segment + i / (count + 1f)))];
         }
     }
