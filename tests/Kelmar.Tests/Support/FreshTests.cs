@@ -28,6 +28,21 @@ public class FreshTests
         });
     }
 
+    // A thread that ends after a context it ran has gone hands the runtime back thread statics of that context, and that
+    // was seen to free the statics of other contexts still running (see Fresh.Run): so no thread that lives on runs a
+    // body, and the pool's threads, which run the bodies' background work, never end.
+    [Fact]
+    public void No_thread_that_ran_a_body_ends_after_its_context_has_gone()
+    {
+        List<Thread> threads = [];
+        Fresh.Run(() => threads.Add(Thread.CurrentThread));
+
+        var body = Assert.Single(threads);
+        Assert.NotSame(Thread.CurrentThread, body);
+        Assert.False(body.IsAlive, "The body's thread is still running once its context is unloaded.");
+        Assert.Equal("-1", AppContext.GetData("System.Threading.ThreadPool.ThreadTimeoutMs"));
+    }
+
     [Fact]
     public void A_failure_in_the_body_fails_the_test() => Assert.Throws<Xunit.Sdk.FailException>(() => Fresh.Run(() => Assert.Fail()));
 }
