@@ -16,17 +16,20 @@ static class Fresh
     /// </summary>
     /// <remarks>
     /// The context is unloaded once the body has returned, and goes once nothing of it is left running. The body runs on
-    /// a thread of its own that has ended by then (see <see cref="OnItsOwnThread"/>).
+    /// a thread of its own that has ended by then (see <see cref="OnItsOwnThread"/>), and the context is kept until the
+    /// threads started while it ran have ended too (see <see cref="ContextHold"/>).
     /// </remarks>
     public static void Run(Action body)
     {
         var context = new FreshContext();
+        var before = ContextHold.Threads();
         try
         {
             OnItsOwnThread((Action)context.Import(() => InSandbox(body)));
         }
         finally
         {
+            ContextHold.UntilEnded(context, before);
             context.Unload();
             ForgetSerializedTypes();
         }
@@ -46,6 +49,7 @@ static class Fresh
         {
             try
             {
+                using var noted = ContextHold.AsBody();
                 body();
             }
             catch (Exception e)

@@ -43,6 +43,24 @@ public class FreshTests
         Assert.Equal("-1", AppContext.GetData("System.Threading.ThreadPool.ThreadTimeoutMs"));
     }
 
+    // Such a thread may have left the context's code, and so no longer hold the context, well before it has ended.
+    [Fact]
+    public void A_context_is_kept_until_the_threads_its_body_started_have_ended()
+    {
+        using var release = new ManualResetEventSlim();
+        List<WeakReference> contexts = [];
+        Fresh.Run(() =>
+        {
+            new Thread(release.Wait) { IsBackground = true }.Start();
+            contexts.Add(Fresh.ThisContext());
+        });
+
+        Assert.True(ContextHold.Holds(contexts[0]), "The context was let go while a thread its body started still ran.");
+        release.Set();
+        Assert.True(SpinWait.SpinUntil(() => !ContextHold.Holds(contexts[0]), TimeSpan.FromSeconds(30)), "The context is held after its threads have ended.");
+        Assert.Equal(0, Fresh.Remaining(contexts));
+    }
+
     [Fact]
     public void A_failure_in_the_body_fails_the_test() => Assert.Throws<Xunit.Sdk.FailException>(() => Fresh.Run(() => Assert.Fail()));
 }
