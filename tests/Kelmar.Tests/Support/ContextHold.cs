@@ -15,7 +15,9 @@ namespace Kelmar.Tests;
 /// have gone. Which threads a body started cannot be told apart from those of the tests beside it, so all that were
 /// born while it ran are waited for, but the pool's, which never end, and the other bodies, which end before their own
 /// contexts are unloaded. A thread takes the name of the one that started it until it is given one of its own, so the
-/// bodies are told by their numbers, and the pool's by their name (the client names every thread it starts).
+/// bodies are told by their numbers, and the pool's by their name (the client names every thread it starts). Since the
+/// threads of the tests beside it are among them, and one of those may run for minutes, a context is held for a few
+/// seconds at most: a client's own threads end within moments of its closing.
 /// </remarks>
 static class ContextHold
 {
@@ -24,8 +26,9 @@ static class ContextHold
 
     static readonly HashSet<int> Bodies = [];
     static readonly TimeSpan Interval = TimeSpan.FromMilliseconds(100);
+    static readonly TimeSpan Longest = TimeSpan.FromSeconds(5);
     static readonly Lock Gate = new();
-    static readonly List<(Assembly[] Assemblies, int[] Threads)> Held = [];
+    static readonly List<(Assembly[] Assemblies, int[] Threads, DateTime Until)> Held = [];
     static readonly Timer Looking = new(_ => LookIn());
 
     /// <summary>The threads of the process now, by the system's numbers.</summary>
@@ -38,7 +41,7 @@ static class ContextHold
             return Held.Any(hold => hold.Assemblies.Any(assembly => AssemblyLoadContext.GetLoadContext(assembly) == context.Target));
     }
 
-    /// <summary>Holds the context until the threads started since <paramref name="before"/> have ended.</summary>
+    /// <summary>Holds the context until the threads started since <paramref name="before"/> have ended, or for a few seconds.</summary>
     public static void UntilEnded(AssemblyLoadContext context, HashSet<int> before)
     {
         lock (Gate)
@@ -47,7 +50,7 @@ static class ContextHold
             if (started.Length == 0)
                 return;
 
-            Held.Add(([.. context.Assemblies], started));
+            Held.Add(([.. context.Assemblies], started, DateTime.UtcNow + Longest));
             if (Held.Count == 1)
                 Looking.Change(Interval, Interval);
         }
@@ -66,7 +69,8 @@ static class ContextHold
     {
         lock (Gate)
         {
-            Held.RemoveAll(hold => !hold.Threads.Any(IsRunning));
+            var now = DateTime.UtcNow;
+            Held.RemoveAll(hold => now > hold.Until || !hold.Threads.Any(IsRunning));
             if (Held.Count == 0)
                 Looking.Change(Timeout.Infinite, Timeout.Infinite);
         }
