@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Reflection.Metadata;
+using System.Runtime.ExceptionServices;
 using System.Runtime.Loader;
 using System.Text.Json;
 using Kelmar.Script;
@@ -13,23 +14,55 @@ static class Fresh
     /// Runs the body inside an open <see cref="Sandbox"/>, with our assemblies loaded anew.
     /// What it captures is copied in, and changes to that are not seen outside.
     /// </summary>
-    /// <param name="collectible">Whether the context is unloaded once the body has returned, to go once nothing of it is
-    /// left running; the suite's stay loaded (see <see cref="FreshContext"/>).</param>
-    public static void Run(Action body, bool collectible = false)
+    /// <remarks>
+    /// The context is unloaded once the body has returned, and goes once nothing of it is left running. The body runs on
+    /// a thread of its own that has ended by then (see <see cref="OnItsOwnThread"/>), and the context is kept until the
+    /// threads started while it ran have ended too (see <see cref="ContextHold"/>).
+    /// </remarks>
+    public static void Run(Action body)
     {
-        var context = new FreshContext(collectible);
+        var context = new FreshContext();
+        var before = ContextHold.Threads();
         try
         {
-            ((Action)context.Import(() => InSandbox(body)))();
+            OnItsOwnThread((Action)context.Import(() => InSandbox(body)));
         }
         finally
         {
-            if (collectible)
-            {
-                context.Unload();
-                ForgetSerializedTypes();
-            }
+            ContextHold.UntilEnded(context, before);
+            context.Unload();
+            ForgetSerializedTypes();
         }
+    }
+
+    // A thread keeps its own copy of every thread static it has touched, those of a context's classes too, and of the
+    // runtime's generic classes made over them (a shared array pool, a thread-local value). When the thread ends, the
+    // runtime gives those copies back to the contexts that own them. For a context unloaded before the thread ends,
+    // that hand-back was seen to free a slot of a context still in use, whose statics the collector then freed while
+    // they were being read: the suite died in most whole runs. So the runner's threads, which live on after the
+    // contexts, never run a body: it runs here on a thread that has ended before its context is unloaded. The pool's
+    // threads, which run the clients' background work, never end while the suite runs (see the test project's file).
+    static void OnItsOwnThread(Action body)
+    {
+        ExceptionDispatchInfo? failure = null;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                using var noted = ContextHold.AsBody();
+                body();
+            }
+            catch (Exception e)
+            {
+                failure = ExceptionDispatchInfo.Capture(e);
+            }
+        })
+        {
+            Name = "Fresh client",
+        };
+        thread.Start();
+        thread.Join();
+        failure?.Throw();
     }
 
     /// <summary>Inside a body: the context it runs in, which a test may watch go once the body has ended.</summary>

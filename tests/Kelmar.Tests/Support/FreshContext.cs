@@ -7,12 +7,10 @@ namespace Kelmar.Tests;
 
 /// <summary>Loads our assemblies anew, shares all others, and copies values across from the test runner's side.</summary>
 /// <remarks>
-/// A collectible one lets what a test loaded and compiled go once the test has let go of it. The suite's own are not
-/// collectible: in whole runs with collectible contexts unloaded after their tests, the collector was seen to free the
-/// statics of running contexts' classes (their lambdas' caches, the scheduler's tables), and the process died in the next
-/// walk of them or in a collection, in most runs. Contexts that stay loaded never showed it.
+/// It is collectible, so that what a test loaded and compiled goes once the test has let go of it. No thread that has run
+/// its code may end after it has gone (see <see cref="Fresh.Run"/>).
 /// </remarks>
-sealed class FreshContext(bool isCollectible = false) : AssemblyLoadContext(isCollectible)
+sealed class FreshContext() : AssemblyLoadContext(isCollectible: true)
 {
     const BindingFlags OwnInstanceMembers = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 

@@ -70,7 +70,7 @@ public abstract class PackedGame : IDisposable
         return Initializer.ErrorState;
     }
 
-    protected void Launch(string dataFolder, Action<Backend> test, bool collectible = false) => Fresh.Run(() =>
+    protected void Launch(string dataFolder, Action<Backend> test) => Fresh.Run(() =>
     {
         using var backend = new Backend(new BackendOptions { CdnFolder = Cdn, SigningSalt = "salt" });
         AtomicFile.Write(
@@ -82,7 +82,7 @@ public abstract class PackedGame : IDisposable
         var game = new SceneObject().AddComponent<Game>();
         game.InitStartFlag = game.InitLoginViewFlag = true;
         test(backend);
-    }, collectible);
+    });
 
     protected void Write(string file, string text) => AtomicFile.Write(Path.Join(Content, file), text);
 }

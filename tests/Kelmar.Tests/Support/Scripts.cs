@@ -51,8 +51,7 @@ static class Scripts
 
     /// <summary>As <see cref="Fresh.Run"/>, with the script host started.</summary>
     /// <param name="settings">The package's settings, which the host reads as it starts.</param>
-    /// <param name="collectible">As for <see cref="Fresh.Run"/>.</param>
-    public static void Run(Action body, string? settings = null, bool collectible = false) => Fresh.Run(() =>
+    public static void Run(Action body, string? settings = null) => Fresh.Run(() =>
     {
         if (settings is not null)
             File.WriteAllText(Path.Join(Device.PackageFolder, PackageSettings.FileName), settings);
@@ -69,7 +68,7 @@ static class Scripts
         {
             host.ReleaseLuaState();
         }
-    }, collectible);
+    });
 
     /// <summary>Runs a script, which must neither raise nor log an error, and returns its results.</summary>
     public static object?[] Do(string script)

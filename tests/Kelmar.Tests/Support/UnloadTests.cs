@@ -4,9 +4,8 @@ using Qelvo.Lua;
 namespace Kelmar.Tests;
 
 /// <summary>
-/// A fresh client in a collectible context goes once its test has ended: what it loaded and compiled, and the threads it
-/// started. The suite's own contexts stay loaded for now (see <see cref="FreshContext"/>); these hold that a client lets
-/// go of all it has, so that nothing of the host's keeps a copy of it.
+/// A fresh client goes once its test has ended: what it loaded and compiled, and the threads it started. A suite that
+/// kept them all grew until it ran out of memory.
 /// </summary>
 public sealed class UnloadTests : StartUpGame
 {
@@ -27,7 +26,7 @@ public sealed class UnloadTests : StartUpGame
                     new SceneObject("stepped").AddComponent<Camera>();
                     Sandbox.Host.StepFrames(3);
                     contexts.Add(Fresh.ThisContext());
-                }, collectible: true);
+                });
                 break;
             case "the script host":
                 Scripts.Run(() =>
@@ -35,14 +34,14 @@ public sealed class UnloadTests : StartUpGame
                     Scripts.Do("cs.CreateGameObject('made by a script')");
                     Sandbox.Host.StepFrames(3);
                     contexts.Add(Fresh.ThisContext());
-                }, collectible: true);
+                });
                 break;
             default:
                 Launch(Data, _ =>
                 {
                     AssertFinishes();
                     contexts.Add(Fresh.ThisContext());
-                }, collectible: true);
+                });
                 break;
         }
 
@@ -102,7 +101,7 @@ public sealed class UnloadTests : StartUpGame
     [MethodImpl(MethodImplOptions.NoInlining)]
     static WeakReference OpenAndCloseAStateInAFreshContext()
     {
-        var context = new FreshContext(isCollectible: true);
+        var context = new FreshContext();
         ((Action)context.Import((Action)OpenAndCloseAState))();
         context.Unload();
         return new WeakReference(context);

@@ -1,0 +1,102 @@
+using System.Reflection;
+using System.Runtime.Loader;
+
+namespace Kelmar.Tests;
+
+/// <summary>
+/// Keeps an unloaded context's assemblies until every thread that was started while its body ran has ended.
+/// </summary>
+/// <remarks>
+/// A client's own threads (a sound stream, a socket's reader, the scripts' watchdog) may still be on their way out when
+/// the body returns. Once such a thread has left the context's code, nothing of the context's is on its stack, and the
+/// collector may free the context while the thread is still ending. When a thread ends, the runtime gives its copies of
+/// thread statics back to the contexts that own them; a thread that ended after its context had gone was seen to free a
+/// slot of another, running context's statics, and so the suite died. So the context is held here until those threads
+/// have gone. Which threads a body started cannot be told apart from those of the tests beside it, so all that were
+/// born while it ran are waited for, but the pool's, which never end, and the other bodies, which end before their own
+/// contexts are unloaded. A thread takes the name of the one that started it until it is given one of its own, so the
+/// bodies are told by their numbers, and the pool's by their name (the client names every thread it starts). Since the
+/// threads of the tests beside it are among them, and one of those may run for minutes, a context is held for a few
+/// seconds at most: a client's own threads end within moments of its closing.
+/// </remarks>
+static class ContextHold
+{
+    // The name the runtime gives the pool's threads.
+    const string PoolThreadName = ".NET TP Worker";
+
+    static readonly HashSet<int> Bodies = [];
+    static readonly TimeSpan Interval = TimeSpan.FromMilliseconds(100);
+    static readonly TimeSpan Longest = TimeSpan.FromSeconds(5);
+    static readonly Lock Gate = new();
+    static readonly List<(Assembly[] Assemblies, int[] Threads, DateTime Until)> Held = [];
+    static readonly Timer Looking = new(_ => LookIn());
+
+    /// <summary>The threads of the process now, by the system's numbers.</summary>
+    public static HashSet<int> Threads() => [.. Directory.GetDirectories("/proc/self/task").Select(task => int.Parse(Path.GetFileName(task)))];
+
+    /// <summary>Whether the context is held now.</summary>
+    public static bool Holds(WeakReference context)
+    {
+        lock (Gate)
+            return Held.Any(hold => hold.Assemblies.Any(assembly => AssemblyLoadContext.GetLoadContext(assembly) == context.Target));
+    }
+
+    /// <summary>Holds the context until the threads started since <paramref name="before"/> have ended, or for a few seconds.</summary>
+    public static void UntilEnded(AssemblyLoadContext context, HashSet<int> before)
+    {
+        lock (Gate)
+        {
+            int[] started = [.. Threads().Where(thread => !before.Contains(thread) && !Bodies.Contains(thread) && NameOf(thread) != PoolThreadName)];
+            if (started.Length == 0)
+                return;
+
+            Held.Add(([.. context.Assemblies], started, DateTime.UtcNow + Longest));
+            if (Held.Count == 1)
+                Looking.Change(Interval, Interval);
+        }
+    }
+
+    /// <summary>Notes the calling thread as one that runs a body, until the body has returned.</summary>
+    public static IDisposable AsBody()
+    {
+        int thread = int.Parse(Path.GetFileName(new FileInfo("/proc/thread-self").LinkTarget!));
+        lock (Gate)
+            Bodies.Add(thread);
+        return new Body(thread);
+    }
+
+    static void LookIn()
+    {
+        lock (Gate)
+        {
+            var now = DateTime.UtcNow;
+            Held.RemoveAll(hold => now > hold.Until || !hold.Threads.Any(IsRunning));
+            if (Held.Count == 0)
+                Looking.Change(Timeout.Infinite, Timeout.Infinite);
+        }
+    }
+
+    static bool IsRunning(int thread) => Directory.Exists($"/proc/self/task/{thread}");
+
+    // Null for one that has ended since the folder was listed.
+    static string? NameOf(int thread)
+    {
+        try
+        {
+            return File.ReadAllText($"/proc/self/task/{thread}/comm").TrimEnd('\n');
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+    }
+
+    sealed class Body(int thread) : IDisposable
+    {
+        public void Dispose()
+        {
+            lock (Gate)
+                Bodies.Remove(thread);
+        }
+    }
+}
