@@ -31,53 +31,6 @@ name_stopped_tests() {
   done
 }
 
-# The client tests run in parts, one process after another, beside the other suites. Each of their tests runs a client
-# whose compiled code stays in its process until the process ends, and each full collection that a client asks for walks
-# all that its process holds: in one process the suite grew past 6 GB, and its last tests ran several times slower than
-# its first. A part holds a quarter of that. Classes fall into parts by the first letter of their names (or of their
-# namespace below the assembly's); the last part takes whatever the others do not name.
-CLIENT_PARTS=('A B C' 'D E' 'F G H I J K L M N O P Q R')
-
-class_filters() {
-  local option=$1 letter
-  for letter in $2; do printf -- '%s\nKelmar.Tests.%s*\n' "$option" "$letter"; done
-}
-
-run_tests() {
-  dotnet test --configuration Release --no-build --results-directory "$RUNNING_TESTS_FOLDER" \
-    --hangdump --hangdump-timeout "$HANG_TIMEOUT" --hangdump-type None --crash-report --crash-sequence off "$@"
-}
-
-# On the one virtual screen: the suites that are given, or all of them.
-run_all() {
-  if (($#)); then
-    run_tests --solution Kelmar.slnx "$@"
-    return
-  fi
-
-  local others=$RUNNING_TESTS_FOLDER/others.slnf status=0 beside part filters rest=()
-  printf '{ "solution": { "path": "%s", "projects": [ %s ] } }\n' "$PWD/Kelmar.slnx" \
-    "$(ls tests/*/*.Tests.csproj | grep -v '/Kelmar.Tests/' | sed 's/.*/"&"/' | paste -sd,)" >"$others"
-  run_tests --solution "$others" &
-  beside=$!
-
-  for part in "${CLIENT_PARTS[@]}"; do
-    mapfile -t filters < <(class_filters --filter-class "$part")
-    run_tests --project tests/Kelmar.Tests "${filters[@]}" || status=1
-    mapfile -t -O "${#rest[@]}" rest < <(class_filters --filter-not-class "$part")
-  done
-  run_tests --project tests/Kelmar.Tests "${rest[@]}" || status=1
-  wait "$beside" || status=1
-  rm "$others"
-  return "$status"
-}
-
-if [[ ${1:-} == --on-screen ]]; then
-  shift
-  run_all "$@"
-  exit
-fi
-
 require_packages "${RUNTIME_PACKAGES[@]}" "${TEST_PACKAGES[@]}"
 build Kelmar.slnx
 
@@ -85,7 +38,9 @@ build Kelmar.slnx
 reports=$(mktemp -d "${TMPDIR:-/tmp}/kelmar-tests.XXXXXX")
 export RUNNING_TESTS_FOLDER=$reports
 status=0
-xvfb-run --auto-servernum --server-args='-screen 0 1920x1080x24' "$PWD/${0##*/}" --on-screen "$@" || status=$?
+xvfb-run --auto-servernum --server-args='-screen 0 1920x1080x24' \
+  dotnet test --solution Kelmar.slnx --configuration Release --no-build --results-directory "$reports" \
+  --hangdump --hangdump-timeout "$HANG_TIMEOUT" --hangdump-type None --crash-report --crash-sequence off "$@" || status=$?
 
 name_stopped_tests "$reports"
 if rmdir "$reports" 2>/dev/null; then :; else echo "The reports are in $reports."; fi
