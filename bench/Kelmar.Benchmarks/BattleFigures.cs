@@ -12,6 +12,8 @@ static class BattleFigures
     const int UnitsPerTroop = 25, ArrowsPerTroop = 15;
     const int FramesPerLogicFrame = 6;
     const float Frame = 1f / 60;
+    const int ScalingRounds = 9;
+    static readonly TimeSpan LaterWarmUp = TimeSpan.FromMilliseconds(250);
 
     [Figure("battle-frame", "ms", AtMost = 4)]
     static double FrameTime()
@@ -20,12 +22,38 @@ static class BattleFigures
         return Measure.Percentile(99, calls: 1200, Melee(Troops));
     }
 
+    // Each battle is built afresh in each round: where its objects fall in memory moves its frame by a tenth from one build
+    // to the next. The two sizes take turns to go first, so that a machine that slows or speeds up over a round weighs on
+    // either as often, and the middle round counts.
     [Figure("battle-scaling", "x", AtMost = 4.5)]
     static double Scaling()
     {
         using var sandbox = Open();
-        static double Cost(int troops) => Measure.Milliseconds(Melee(troops));
-        return Enumerable.Range(0, 3).Select(_ => Cost(Troops) / Cost(Troops / 4)).Order().ElementAt(1);
+        var ratios = new double[ScalingRounds];
+        for (int round = 0; round < ScalingRounds; round++)
+        {
+            var warmUp = round == 0 ? Measure.WarmUpTime : LaterWarmUp;
+            double many, few;
+            if (round % 2 == 0)
+                (many, few) = (FrameCost(Troops, warmUp), FrameCost(Troops / 4, warmUp));
+            else
+                (few, many) = (FrameCost(Troops / 4, warmUp), FrameCost(Troops, warmUp));
+
+            ratios[round] = many / few;
+        }
+
+        Array.Sort(ratios);
+        return ratios[ScalingRounds / 2];
+    }
+
+    // The battle before has left its scene's objects and its collections due: they are gone before the frames are timed.
+    static double FrameCost(int troops, TimeSpan warmUp)
+    {
+        var frame = Melee(troops);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return Measure.Milliseconds(frame, warmUp);
     }
 
     [Figure("battle-frame-bytes", "bytes", AtMost = 0)]
