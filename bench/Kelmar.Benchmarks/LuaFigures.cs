@@ -16,7 +16,7 @@ public static class LuaFigures
 
     // The runtime seeds its hash of strings afresh in each state, so the lookups that both sides of a call loop make walk
     // chains of other lengths in each, and the ratio moves by a tenth from one state to the next: the middle state counts.
-    const int States = 5;
+    const int States = 7;
     static readonly TimeSpan LaterWarmUp = TimeSpan.FromMilliseconds(250);
 
     [Figure("export-call", "x", AtMost = 3)]
