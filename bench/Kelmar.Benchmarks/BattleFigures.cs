@@ -12,7 +12,7 @@ static class BattleFigures
     const int UnitsPerTroop = 25, ArrowsPerTroop = 15;
     const int FramesPerLogicFrame = 6;
     const float Frame = 1f / 60;
-    const int ScalingRounds = 9;
+    const int ScalingRounds = 15;
     static readonly TimeSpan LaterWarmUp = TimeSpan.FromMilliseconds(250);
 
     [Figure("battle-frame", "ms", AtMost = 4)]
@@ -22,7 +22,7 @@ static class BattleFigures
         return Measure.Percentile(99, calls: 1200, Melee(Troops));
     }
 
-    // Each battle is built afresh in each round: where its objects fall in memory moves its frame by a tenth from one build
+    // Each battle is built afresh in each round: where its objects fall in memory moves its frame by a tenth or more from one build
     // to the next. The two sizes take turns to go first, so that a machine that slows or speeds up over a round weighs on
     // either as often, and the middle round counts.
     [Figure("battle-scaling", "x", AtMost = 4.5)]
