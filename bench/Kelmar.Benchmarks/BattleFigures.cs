@@ -22,28 +22,28 @@ static class BattleFigures
         return Measure.Percentile(99, calls: 1200, Melee(Troops));
     }
 
-    // Each battle is built afresh in each round: where its objects fall in memory moves its frame by a tenth or more from one build
-    // to the next. The two sizes take turns to go first, so that a machine that slows or speeds up over a round weighs on
-    // either as often, and the middle round counts.
+    // Each battle is built afresh in each round. Where its objects fall in memory, and how busy the machine's caches are in
+    // the second that it is timed, move its frame by a tenth or more from one build to the next, and the two sizes do so
+    // apart: a ratio of one build of each swung from 2.7 to 5.9 x. So the middle frame of each size over many builds is
+    // taken, and the two sizes take turns to go first, so that a machine that slows or speeds up over a round weighs on
+    // either as often.
     [Figure("battle-scaling", "x", AtMost = 4.5)]
     static double Scaling()
     {
         using var sandbox = Open();
-        var ratios = new double[ScalingRounds];
+        double[] many = new double[ScalingRounds], few = new double[ScalingRounds];
         for (int round = 0; round < ScalingRounds; round++)
         {
             var warmUp = round == 0 ? Measure.WarmUpTime : LaterWarmUp;
-            double many, few;
             if (round % 2 == 0)
-                (many, few) = (FrameCost(Troops, warmUp), FrameCost(Troops / 4, warmUp));
+                (many[round], few[round]) = (FrameCost(Troops, warmUp), FrameCost(Troops / 4, warmUp));
             else
-                (few, many) = (FrameCost(Troops / 4, warmUp), FrameCost(Troops, warmUp));
-
-            ratios[round] = many / few;
+                (few[round], many[round]) = (FrameCost(Troops / 4, warmUp), FrameCost(Troops, warmUp));
         }
 
-        Array.Sort(ratios);
-        return ratios[ScalingRounds / 2];
+        Array.Sort(many);
+        Array.Sort(few);
+        return many[ScalingRounds / 2] / few[ScalingRounds / 2];
     }
 
     // The battle before has left its scene's objects and its collections due: they are gone before the frames are timed.

@@ -34,7 +34,7 @@ static class ContentBudgetFigures
     // middle round counts.
     static double Scaling(Action four, Action one)
     {
-        const int Rounds = 21;
+        const int Rounds = 41;
         long start = Stopwatch.GetTimestamp();
         while (Stopwatch.GetElapsedTime(start) < WarmUpTime)
         {
