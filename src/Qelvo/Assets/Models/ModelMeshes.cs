@@ -61,10 +61,9 @@ static class ModelMeshes
 
     /// <summary>An attribute of all primitives end to end; empty when none has it.</summary>
     /// <remarks>
-    /// Written straight into an array of its length, which the accessors tell and the budget has charged. Gathered by a
-    /// collection expression over the primitives, whose length it cannot know, it was built in blocks that double, taken
-    /// from the process's shared pool of arrays: the pool kept the blocks of the largest mesh, a mesh's size of each
-    /// attribute many times over, for a minute after the load.
+    /// Written straight into an array of its length, which the accessors tell and the budget has charged. A collection
+    /// expression over the primitives cannot know that length, and builds in blocks that double, taken from the process's
+    /// shared pool of arrays, which keeps them, several times a mesh's size of each attribute, long after the load.
     /// </remarks>
     static T[] Gather<T>(Gltf.Mesh source, string attribute, Func<Gltf.Accessor, IEnumerable<T>> read, T missing)
     {
