@@ -12,6 +12,8 @@ static class BattleFigures
     const int UnitsPerTroop = 25, ArrowsPerTroop = 15;
     const int FramesPerLogicFrame = 6;
     const float Frame = 1f / 60;
+    const int ScalingRounds = 15;
+    static readonly TimeSpan LaterWarmUp = TimeSpan.FromMilliseconds(250);
 
     [Figure("battle-frame", "ms", AtMost = 4)]
     static double FrameTime()
@@ -20,12 +22,38 @@ static class BattleFigures
         return Measure.Percentile(99, calls: 1200, Melee(Troops));
     }
 
+    // Each battle is built afresh in each round. Where its objects fall in memory, and how busy the machine's caches are in
+    // the second that it is timed, move its frame by a tenth or more from one build to the next, and the two sizes do so
+    // apart: a ratio of one build of each swung from 2.7 to 5.9 x. So the middle frame of each size over many builds is
+    // taken, and the two sizes take turns to go first, so that a machine that slows or speeds up over a round weighs on
+    // either as often.
     [Figure("battle-scaling", "x", AtMost = 4.5)]
     static double Scaling()
     {
         using var sandbox = Open();
-        static double Cost(int troops) => Measure.Milliseconds(Melee(troops));
-        return Enumerable.Range(0, 3).Select(_ => Cost(Troops) / Cost(Troops / 4)).Order().ElementAt(1);
+        double[] many = new double[ScalingRounds], few = new double[ScalingRounds];
+        for (int round = 0; round < ScalingRounds; round++)
+        {
+            var warmUp = round == 0 ? Measure.WarmUpTime : LaterWarmUp;
+            if (round % 2 == 0)
+                (many[round], few[round]) = (FrameCost(Troops, warmUp), FrameCost(Troops / 4, warmUp));
+            else
+                (few[round], many[round]) = (FrameCost(Troops / 4, warmUp), FrameCost(Troops, warmUp));
+        }
+
+        Array.Sort(many);
+        Array.Sort(few);
+        return many[ScalingRounds / 2] / few[ScalingRounds / 2];
+    }
+
+    // The battle before has left its scene's objects and its collections due: they are gone before the frames are timed.
+    static double FrameCost(int troops, TimeSpan warmUp)
+    {
+        var frame = Melee(troops);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return Measure.Milliseconds(frame, warmUp);
     }
 
     [Figure("battle-frame-bytes", "bytes", AtMost = 0)]

@@ -7,6 +7,7 @@ namespace Kelmar.Benchmarks;
 static class ContentBudgetFigures
 {
     const int References = 2_000, ChainNodes = ContentBudget.MostModelDepth / 4;
+    static readonly TimeSpan WarmUpTime = TimeSpan.FromSeconds(1.5);
 
     /// <summary>Reading a scene whose objects each refer to one object two levels down: four times as many, against one.</summary>
     [Figure("scene-references-scaling", "x", AtMost = 4.5)]
@@ -14,8 +15,8 @@ static class ContentBudgetFigures
     {
         using var host = new HeadlessHost();
         TypeRegistry.Add(typeof(ContentBudgetFigures).Assembly, nameof(Kelmar));
-        byte[] one = Referring(References), four = Referring(4 * References);
-        return Scaling(() => Read<Scene>("fort.scene.json", four), () => Read<Scene>("fort.scene.json", one));
+        return Scaling(Reading<Scene>("four", "fort.scene.json", Referring(4 * References)),
+            Reading<Scene>("one", "fort.scene.json", Referring(References)));
     }
 
     /// <summary>Reading a model whose nodes make one chain: four times as many, against one.</summary>
@@ -23,21 +24,33 @@ static class ContentBudgetFigures
     static double ModelScaling()
     {
         using var host = new HeadlessHost();
-        byte[] one = Chain(ChainNodes), four = Chain(4 * ChainNodes);
-        return Scaling(() => Read<Template>("chain.gltf", four), () => Read<Template>("chain.gltf", one));
+        return Scaling(Reading<Template>("four", "chain.gltf", Chain(4 * ChainNodes)),
+            Reading<Template>("one", "chain.gltf", Chain(ChainNodes)));
     }
 
-    // A read makes thousands of objects, and a collection that falls within one would count against it alone: each starts
-    // from a collected heap, the two alternate, and the middle round counts.
+    // A read makes thousands of objects, and a collection that falls within one would count against it alone, so each
+    // starts from a collected heap. Both are read until their code is optimised, as a client that has run for a while has
+    // it; then they alternate, four, one, one, four, so that a machine that slows over a round weighs on both, and the
+    // middle round counts.
     static double Scaling(Action four, Action one)
     {
-        const int Rounds = 15;
-        four();
-        one();
-        List<double> ratios = [];
+        const int Rounds = 41;
+        long start = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(start) < WarmUpTime)
+        {
+            four();
+            one();
+        }
+
+        var ratios = new double[Rounds];
         for (int round = 0; round < Rounds; round++)
-            ratios.Add(Time(four) / Time(one));
-        return ratios.Order().ElementAt(Rounds / 2);
+        {
+            double first = Time(four), second = Time(one);
+            ratios[round] = (first + Time(four)) / (second + Time(one));
+        }
+
+        Array.Sort(ratios);
+        return ratios[Rounds / 2];
     }
 
     static double Time(Action work)
@@ -49,15 +62,19 @@ static class ContentBudgetFigures
         return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
-    // A bundle of its own each time, so that nothing is found already loaded.
-    static void Read<T>(string path, byte[] file) where T : Asset
+    // The file is written once, into a folder of its own, since writing it is no part of reading it; each read opens a
+    // bundle of its own and unloads it with its assets, so that nothing is found already loaded.
+    static Action Reading<T>(string folderName, string path, byte[] file) where T : Asset
     {
-        string folder = Path.Join(Device.CacheFolder, "budget");
+        string folder = Path.Join(Device.CacheFolder, "budget", folderName);
         Directory.CreateDirectory(folder);
         File.WriteAllBytes(Path.Join(folder, path), file);
-        var bundle = Bundle.Open(folder) ?? throw new InvalidOperationException("The bundle did not open.");
-        _ = bundle.Load<T>(ContentPath.NameOf(path)) ?? throw new InvalidOperationException($"{path} did not load.");
-        bundle.Unload(destroyAssets: true);
+        return () =>
+        {
+            var bundle = Bundle.Open(folder) ?? throw new InvalidOperationException("The bundle did not open.");
+            _ = bundle.Load<T>(ContentPath.NameOf(path)) ?? throw new InvalidOperationException($"{path} did not load.");
+            bundle.Unload(destroyAssets: true);
+        };
     }
 
     static byte[] Referring(int gates)

@@ -13,10 +13,13 @@ public static class FiefFigures
     static double SetPosition()
     {
         using var sandbox = Sandbox.Open();
-        using var state = new LuaState();
-        LogicExport2Lua.Reg(state.Stack);
-        state.Globals.Set("marker", new SceneObject());
-        double ratio = LuaFigures.RatioToNativeCall(state, "cs.SetPosition(marker, i, 2, 3)");
+        double ratio = LuaFigures.AcrossStates(warmUp =>
+        {
+            using var state = new LuaState();
+            LogicExport2Lua.Reg(state.Stack);
+            state.Globals.Set("marker", new SceneObject());
+            return LuaFigures.RatioToNativeCall(state, "cs.SetPosition(marker, i, 2, 3)", warmUp);
+        });
         return Sandbox.Errors is [var error, ..] ? throw new InvalidOperationException(error) : ratio;
     }
 

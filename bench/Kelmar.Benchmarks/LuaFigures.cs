@@ -14,14 +14,19 @@ public static class LuaFigures
     // Found as an export is, so that the crossing is what differs: the scripts run interpreted, where a lookup costs.
     const string NativeCall = "baseline.native(marker, i, 2, 3)";
 
+    // The runtime seeds its hash of strings afresh in each state, so the lookups that both sides of a call loop make walk
+    // chains of other lengths in each, and the ratio moves by a tenth from one state to the next: the middle state counts.
+    const int States = 7;
+    static readonly TimeSpan LaterWarmUp = TimeSpan.FromMilliseconds(250);
+
     [Figure("export-call", "x", AtMost = 3)]
-    static double ExportCallTime() => WithState(state => RatioToNativeCall(state, ExportCall));
+    static double ExportCallTime() => AcrossStates(warmUp => WithState(state => RatioToNativeCall(state, ExportCall, warmUp)));
 
     [Figure("export-call-bytes", "B", AtMost = 0)]
     static double ExportCallBytes() => WithState(state => Measure.Bytes(Loop(state, ExportCall)));
 
     [Figure("member-call", "x", AtMost = 8)]
-    static double MemberCallTime() => WithState(state => RatioToNativeCall(state, MemberCall));
+    static double MemberCallTime() => AcrossStates(warmUp => WithState(state => RatioToNativeCall(state, MemberCall, warmUp)));
 
     [Figure("member-call-bytes", "B", AtMost = 0)]
     static double MemberCallBytes() => WithState(state => Measure.Bytes(Loop(state, MemberCall)));
@@ -53,15 +58,27 @@ public static class LuaFigures
             Function(state, "function() cjson.decode(json) end").Invoke);
     });
 
+    /// <summary>The middle of what a measurement gives in states of their own, the first warmed up in full and the code of
+    /// the others already optimised.</summary>
+    internal static double AcrossStates(Func<TimeSpan, double> measureInNewState)
+    {
+        var ratios = new double[States];
+        for (int i = 0; i < States; i++)
+            ratios[i] = measureInNewState(i == 0 ? Measure.WarmUpTime : LaterWarmUp);
+
+        Array.Sort(ratios);
+        return ratios[States / 2];
+    }
+
     /// <summary>How many calls of a C function a call costs, made from the same loop over <c>i</c>.</summary>
-    internal static double RatioToNativeCall(LuaState state, string call)
+    internal static double RatioToNativeCall(LuaState state, string call, TimeSpan warmUp)
     {
         // lua_status has the signature of a C function for Lua and returns 0, so it is the emptiest one there can be.
         var lua = state.Stack;
         lua.NewTable("baseline");
         lua.SetCFunction("native", NativeLibrary.GetExport(NativeLibrary.Load("libluajit-5.1.so.2"), "lua_status"));
         lua.Pop();
-        return Measure.Ratio(Loop(state, call), Loop(state, NativeCall));
+        return Measure.Ratio(Loop(state, call), Loop(state, NativeCall), warmUp);
     }
 
     static int Place(LuaStack lua)

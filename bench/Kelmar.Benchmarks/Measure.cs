@@ -6,22 +6,47 @@ namespace Kelmar.Benchmarks;
 static class Measure
 {
     const int Samples = 21;
-    static readonly TimeSpan WarmUpTime = TimeSpan.FromSeconds(1);
+    public static readonly TimeSpan WarmUpTime = TimeSpan.FromSeconds(1);
     static readonly TimeSpan SampleTime = TimeSpan.FromMilliseconds(20);
+    const int LeastRounds = 21;
+    static readonly TimeSpan RatioTime = TimeSpan.FromSeconds(1);
+    static readonly TimeSpan ShortSampleTime = TimeSpan.FromMilliseconds(1);
 
     /// <summary>The median time of one call, in milliseconds.</summary>
-    public static double Milliseconds(Action work)
+    public static double Milliseconds(Action work) => Milliseconds(work, WarmUpTime);
+
+    /// <summary>As <see cref="Milliseconds(Action)"/>, for work whose code a run before has warmed up already.</summary>
+    public static double Milliseconds(Action work, TimeSpan warmUp)
     {
-        WarmUp(work);
+        Repeat(work, warmUp);
         return Median(() => Sample(work));
     }
 
-    /// <summary>How many times as long the work takes as the baseline. The two alternate, so drift hits both.</summary>
-    public static double Ratio(Action work, Action baseline)
+    /// <summary>How many times as long the work takes as the baseline.</summary>
+    /// <remarks>
+    /// What else the machine runs moves the speed of both within milliseconds: a neighbour on the same core, a change of
+    /// clock, a turn taken away. So the two alternate in short samples, work, baseline, baseline, work, which a steady drift
+    /// hits alike, and a round that a pause hits on one side only is one of hundreds, which the middle one leaves out.
+    /// </remarks>
+    public static double Ratio(Action work, Action baseline) => Ratio(work, baseline, WarmUpTime);
+
+    /// <summary>As <see cref="Ratio(Action, Action)"/>, for work whose code a run before has warmed up already.</summary>
+    public static double Ratio(Action work, Action baseline, TimeSpan warmUp)
     {
-        WarmUp(work);
-        WarmUp(baseline);
-        return Median(() => Sample(work) / Sample(baseline));
+        Repeat(work, warmUp);
+        Repeat(baseline, warmUp);
+        var ratios = new List<double>();
+        long start = Stopwatch.GetTimestamp();
+        while (ratios.Count < LeastRounds || Stopwatch.GetElapsedTime(start) < RatioTime)
+        {
+            double worked = Repeat(work, ShortSampleTime), based = Repeat(baseline, ShortSampleTime);
+            based += Repeat(baseline, ShortSampleTime);
+            worked += Repeat(work, ShortSampleTime);
+            ratios.Add(worked / based);
+        }
+
+        ratios.Sort();
+        return ratios[ratios.Count / 2];
     }
 
     /// <summary>The time, in milliseconds, within which the given percentage of calls end.</summary>

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Gltf = SharpGLTF.Schema2;
 
 namespace Qelvo;
@@ -38,37 +39,82 @@ static class ModelMeshes
             long most = 0;
             foreach (var accessor in primitive.VertexAccessors.Values)
                 most = Math.Max(most, accessor.Count);
-            long drawn = primitive.IndexAccessor?.Count ?? VertexCount(primitive);
             vertices += most;
-            corners += primitive.DrawPrimitiveType switch
-            {
-                Gltf.PrimitiveType.TRIANGLES => drawn,
-                Gltf.PrimitiveType.TRIANGLE_STRIP or Gltf.PrimitiveType.TRIANGLE_FAN => 3 * Math.Max(0, drawn - 2),
-                _ => 0,
-            };
+            corners += CornersOf(primitive);
         }
 
         return new ContentCost(Vertices: vertices, Indices: corners, Bytes: VertexBytes * vertices + CornerBytes * corners, Work: vertices + corners);
     }
 
+    static long CornersOf(Gltf.MeshPrimitive primitive)
+    {
+        long drawn = primitive.IndexAccessor?.Count ?? VertexCount(primitive);
+        return primitive.DrawPrimitiveType switch
+        {
+            Gltf.PrimitiveType.TRIANGLES => drawn,
+            Gltf.PrimitiveType.TRIANGLE_STRIP or Gltf.PrimitiveType.TRIANGLE_FAN => 3 * Math.Max(0, drawn - 2),
+            _ => 0,
+        };
+    }
+
     static int VertexCount(Gltf.MeshPrimitive primitive) => primitive.GetVertexAccessor("POSITION")?.Count ?? 0;
 
     /// <summary>An attribute of all primitives end to end; empty when none has it.</summary>
-    static T[] Gather<T>(Gltf.Mesh source, string attribute, Func<Gltf.Accessor, IEnumerable<T>> read, T missing) =>
-        source.Primitives.All(primitive => primitive.GetVertexAccessor(attribute) is null)
-            ? []
-            : [.. source.Primitives.SelectMany(primitive =>
-                primitive.GetVertexAccessor(attribute) is { } data ? read(data) : Enumerable.Repeat(missing, VertexCount(primitive)))];
+    /// <remarks>
+    /// Written straight into an array of its length, which the accessors tell and the budget has charged. A collection
+    /// expression over the primitives cannot know that length, and builds in blocks that double, taken from the process's
+    /// shared pool of arrays, which keeps them, several times a mesh's size of each attribute, long after the load.
+    /// </remarks>
+    static T[] Gather<T>(Gltf.Mesh source, string attribute, Func<Gltf.Accessor, IEnumerable<T>> read, T missing)
+    {
+        long length = 0;
+        bool any = false;
+        foreach (var primitive in source.Primitives)
+        {
+            var data = primitive.GetVertexAccessor(attribute);
+            any |= data is not null;
+            length += data?.Count ?? VertexCount(primitive);
+        }
+
+        if (!any)
+            return [];
+
+        var all = new T[checked((int)length)];
+        int next = 0;
+        foreach (var primitive in source.Primitives)
+        {
+            if (primitive.GetVertexAccessor(attribute) is not { } data)
+            {
+                all.AsSpan(next, VertexCount(primitive)).Fill(missing);
+                next += VertexCount(primitive);
+                continue;
+            }
+
+            foreach (var value in read(data))
+                all[next++] = value;
+        }
+
+        return all;
+    }
 
     static void AddTriangles(Mesh mesh, Gltf.Mesh source)
     {
         mesh.SubMeshCount = source.Primitives.Count;
         int first = 0;
+        var corners = new List<int>();
         foreach (var (i, primitive) in source.Primitives.Index())
         {
             // Their front faces wind the other way.
-            var corners = primitive.GetTriangleIndices().SelectMany(face => new[] { face.A, face.C, face.B });
-            mesh.SetTriangles([.. corners.Select(corner => first + corner)], i);
+            corners.Clear();
+            corners.EnsureCapacity(checked((int)CornersOf(primitive)));
+            foreach (var face in primitive.GetTriangleIndices())
+            {
+                corners.Add(first + face.A);
+                corners.Add(first + face.C);
+                corners.Add(first + face.B);
+            }
+
+            mesh.SetTriangles(CollectionsMarshal.AsSpan(corners), i);
             first += VertexCount(primitive);
         }
     }
@@ -77,8 +123,14 @@ static class ModelMeshes
     {
         var joints = Gather(source, "JOINTS_0", data => data.AsVector4Array(), Vector4.Zero);
         var weights = Gather(source, "WEIGHTS_0", data => data.AsVector4Array(), Vector4.UnitX);
-        mesh.BoneWeights =
-            [.. joints.Zip(weights, (bones, shares) => new BoneWeight((int)bones.X, (int)bones.Y, (int)bones.Z, (int)bones.W, shares))];
+        var boneWeights = new BoneWeight[Math.Min(joints.Length, weights.Length)];
+        for (int i = 0; i < boneWeights.Length; i++)
+        {
+            var (bones, shares) = (joints[i], weights[i]);
+            boneWeights[i] = new BoneWeight((int)bones.X, (int)bones.Y, (int)bones.Z, (int)bones.W, shares);
+        }
+
+        mesh.BoneWeights = boneWeights;
         mesh.BindPoses = [.. Enumerable.Range(0, skin.JointsCount).Select(i => ModelSpace.ToOurs(skin.GetJoint(i).InverseBindMatrix))];
     }
 }
