@@ -1,19 +1,24 @@
 namespace Qelvo;
 
-/// <summary>A list borrowed for the length of a <c>using</c> block, for main-thread code that may be re-entered.</summary>
+/// <summary>A list borrowed for the length of a <c>using</c> block, for code that may be re-entered.</summary>
+/// <remarks>
+/// Each thread borrows from spares of its own: a scene is read, and what a failed read made is destroyed, on a worker
+/// while the main thread destroys and wakes objects, and one list lent to both would be filled by each at once.
+/// </remarks>
 public readonly ref struct ScratchList<T>
 {
-    static readonly Stack<List<T>> Spare = new();
+    [ThreadStatic]
+    static Stack<List<T>>? spare;
 
     ScratchList(List<T> items) => Items = items;
 
     public List<T> Items { get; }
 
-    public static ScratchList<T> Rent() => new(Spare.TryPop(out var items) ? items : []);
+    public static ScratchList<T> Rent() => new((spare ??= new()).TryPop(out var items) ? items : []);
 
     public void Dispose()
     {
         Items.Clear();
-        Spare.Push(Items);
+        (spare ??= new()).Push(Items);
     }
 }
