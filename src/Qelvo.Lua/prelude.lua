@@ -289,17 +289,13 @@ string.format = checked(string.format)
 
 -- Patterns are matched by the host, whose steps count against the call's time. A replacement by a function or a table
 -- and gmatch's iterator call back into scripts from here, in Lua, with the matches that the host finds.
-local findPattern, matchPattern, fillMatches = native.FindPattern, native.MatchPattern, native.FillMatches
-local replacePattern = native.ReplacePattern
+local fillMatches, replacePattern = native.FillMatches, native.ReplacePattern
 local byte, sub = string.byte, string.sub
 
 -- string.find is the host's C function: a find of text without pattern items, or with plain asked for, is its own
--- search, linear in the subject and the text whatever they hold, and any other find it gives to findPattern.
-string.find = native.Find
-
-function string.match(...)
-  return raised(matchPattern(...))
-end
+-- search, linear in the subject and the text whatever they hold, and any other find it gives to the matcher. string.match
+-- is a C function that gives its call to the matcher, and raises the matcher's error at the script's line itself.
+string.find, string.match = native.Find, native.Match
 
 -- The host fills the iterator's buffer with a few matches at a time: it holds where to search next, the next value to
 -- give, the last, how many captures each match has, and from 5 on the captures of each.

@@ -18,7 +18,13 @@ static unsafe class NativeHeap
     public static readonly delegate* unmanaged<nint, int> Entry =
         (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(Library, "qelvo_entry");
 
-    /// <summary>string.find, a C function that searches a plain find itself and calls the matcher, its upvalue, for others.</summary>
+    /// <summary>A C function that the script calls itself, whose managed body gives true and its results, or false and an
+    /// error, which it raises at the script's line. Its closure holds the body as the entry's closures do.</summary>
+    public static readonly delegate* unmanaged<nint, int> RaisingEntry =
+        (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(Library, "qelvo_raising_entry");
+
+    /// <summary>string.find, a C function that searches a plain find itself and calls the matcher's body for others, as
+    /// <see cref="RaisingEntry"/> calls its body.</summary>
     public static readonly delegate* unmanaged<nint, int> StringFind =
         (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(Library, "qelvo_string_find");
 

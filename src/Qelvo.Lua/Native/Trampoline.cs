@@ -20,11 +20,14 @@ sealed unsafe class Trampoline(LuaState state, NativeFunction body)
     /// <summary>The managed function that this stands for, by which the inventory of a script's reach finds its cost.</summary>
     public NativeFunction Body => body;
 
-    public static void Push(nint thread, GCHandle<Trampoline> target)
+    public static void Push(nint thread, GCHandle<Trampoline> target) => Push(thread, target, NativeHeap.Entry);
+
+    /// <summary>Pushes a closure of a C function of the host's library that calls the body as the entry does.</summary>
+    public static void Push(nint thread, GCHandle<Trampoline> target, delegate* unmanaged<nint, int> entry)
     {
         ReservingPush.Pointer(thread, GCHandle<Trampoline>.ToIntPtr(target));
         ReservingPush.Pointer(thread, (nint)(delegate* unmanaged<nint, int>)&Enter);
-        ReservingPush.Closure(thread, NativeHeap.Entry, 2);
+        ReservingPush.Closure(thread, entry, 2);
     }
 
     [UnmanagedCallersOnly]

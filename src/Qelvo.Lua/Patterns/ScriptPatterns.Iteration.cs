@@ -8,7 +8,7 @@ static unsafe partial class ScriptPatterns
     /// <remarks>The first matches are found at once, as many calls find only those.</remarks>
     static int StartMatches(LuaStack lua)
     {
-        if ((ArgumentError(lua, 2, 1) ?? ArgumentError(lua, 3, 2)) is { } error)
+        if ((ArgumentError(lua, 2, 1, CalledByPrelude) ?? ArgumentError(lua, 3, 2, CalledByPrelude)) is { } error)
             return Refuse(lua, error);
 
         nint thread = lua.Thread;

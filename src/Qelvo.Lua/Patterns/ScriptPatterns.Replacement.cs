@@ -13,10 +13,10 @@ static unsafe partial class ScriptPatterns
     static int StartReplacing(LuaStack lua)
     {
         nint thread = lua.Thread;
-        if ((ArgumentError(lua, 2, 1) ?? ArgumentError(lua, 3, 2)) is { } error)
+        if ((ArgumentError(lua, 2, 1, CalledByPrelude) ?? ArgumentError(lua, 3, 2, CalledByPrelude)) is { } error)
             return Refuse(lua, error);
 
-        if (!TryNumber(lua, 5, out double? limit, out string? wrong, argument: 4))
+        if (!TryNumber(lua, 5, out double? limit, out string? wrong, CalledByPrelude, argument: 4))
             return Refuse(lua, wrong);
 
         int most = limit is { } given ? (int)LuaInteger(given) : (int)lua_objlen(thread, 2) + 1;
@@ -171,17 +171,17 @@ static unsafe partial class ScriptPatterns
     static int ReplacePattern(LuaStack lua)
     {
         nint thread = lua.Thread;
-        if ((ArgumentError(lua, 1) ?? ArgumentError(lua, 2)) is { } error)
+        if ((ArgumentError(lua, 1, CalledByPrelude) ?? ArgumentError(lua, 2, CalledByPrelude)) is { } error)
             return Refuse(lua, error);
 
         var subject = StringBytes.Of(lua.Thread, 1);
-        if (!TryNumber(lua, 4, out double? limit, out string? wrong))
+        if (!TryNumber(lua, 4, out double? limit, out string? wrong, CalledByPrelude))
             return Refuse(lua, wrong);
 
         int most = limit is { } given ? (int)LuaInteger(given) : subject.Length + 1;
         var kind = lua.KindAt(3);
         if (kind is not (LuaKind.String or LuaKind.Number))
-            return Refuse(lua, BadArgument(lua, 3, "string/function/table expected"));
+            return Refuse(lua, BadArgument(lua, 3, "string/function/table expected", CalledByPrelude));
 
         var pattern = StringBytes.Of(lua.Thread, 2);
         var replacement = kind == LuaKind.Number ? lua.SpanAt(3) : StringBytes.Of(lua.Thread, 3);

@@ -37,17 +37,21 @@ static unsafe partial class ScriptPatterns
     static PatternMatcher Matcher => matcher ??= new PatternMatcher();
 
     /// <summary>string.find(s, pattern, init, plain): true, start, end and the captures; true, nil; or false, error.</summary>
-    static int FindPattern(LuaStack lua) => Search(lua, find: true);
+    /// <remarks>string.find itself, a C function, runs this.</remarks>
+    [NotExported]
+    internal static int FindPattern(LuaStack lua) => Search(lua, find: true);
 
     /// <summary>string.match(s, pattern, init): true and the captures or the match; true, nil; or false, error.</summary>
-    static int MatchPattern(LuaStack lua) => Search(lua, find: false);
+    /// <remarks>string.match itself, a C function, runs this.</remarks>
+    [NotExported]
+    internal static int MatchPattern(LuaStack lua) => Search(lua, find: false);
 
     static int Search(LuaStack lua, bool find)
     {
-        if ((ArgumentError(lua, 1) ?? ArgumentError(lua, 2)) is { } error)
+        if ((ArgumentError(lua, 1, CalledItself) ?? ArgumentError(lua, 2, CalledItself)) is { } error)
             return Refuse(lua, error);
 
-        if (!TryNumber(lua, 3, out double? number, out string? wrong))
+        if (!TryNumber(lua, 3, out double? number, out string? wrong, CalledItself))
             return Refuse(lua, wrong);
 
         nint thread = lua.Thread;

@@ -21,6 +21,20 @@ extern void *lua_touserdata(void *thread, int index);
 #define RAISE_AT_CALLER (-1)
 #define RAISE_AS_IT_IS (-2)
 
+extern int lua_gettop(void *thread);
+extern void lua_settop(void *thread, int position);
+extern int lua_toboolean(void *thread, int position);
+extern void lua_pushnil(void *thread);
+
+/* Raises the message on top at the line of the script that called. */
+static int raise_at_caller(void *thread)
+{
+    luaL_where(thread, 1);
+    lua_insert(thread, -2);
+    lua_concat(thread, 2);
+    return lua_error(thread);
+}
+
 int qelvo_entry(void *thread)
 {
     body managed = (body)lua_touserdata(thread, BODY_UPVALUE);
@@ -30,16 +44,41 @@ int qelvo_entry(void *thread)
     if (results != RAISE_AT_CALLER)
         return results;
 
-    luaL_where(thread, 1);
-    lua_insert(thread, -2);
-    lua_concat(thread, 2);
-    return lua_error(thread);
+    return raise_at_caller(thread);
+}
+
+int qelvo_verdict(void *thread, int results)
+{
+    if (results == RAISE_AS_IT_IS)
+        return lua_error(thread);
+    if (results == RAISE_AT_CALLER)
+        return raise_at_caller(thread);
+
+    /* A body that failed within itself has logged why, and left nothing; the script sees an error all the same. */
+    if (results <= 0) {
+        lua_settop(thread, 0);
+        lua_pushnil(thread);
+        return lua_error(thread);
+    }
+
+    int first = lua_gettop(thread) - results + 1;
+    if (lua_toboolean(thread, first))
+        return results - 1;
+
+    lua_settop(thread, first + 1);
+    return raise_at_caller(thread);
+}
+
+/* A function that the script calls itself, whose managed body gives true and its results, or false and an error, as the
+   functions of the prelude do: the error is raised here, at the line of the script, and no function of Lua lies between. */
+int qelvo_raising_entry(void *thread)
+{
+    body managed = (body)lua_touserdata(thread, BODY_UPVALUE);
+    return qelvo_verdict(thread, managed(thread));
 }
 
 extern int lua_cpcall(void *thread, int (*function)(void *thread), void *data);
 extern int lua_checkstack(void *thread, int slots);
-extern int lua_gettop(void *thread);
-extern void lua_settop(void *thread, int position);
 
 /* The runtime raises when a stack cannot grow as far as asked, so it is asked inside a protected call. */
 static int grow(void *thread)
