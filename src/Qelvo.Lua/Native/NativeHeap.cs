@@ -28,6 +28,11 @@ static unsafe class NativeHeap
     public static readonly delegate* unmanaged<nint, int> StringFind =
         (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(Library, "qelvo_string_find");
 
+    /// <summary>string.gmatch, a C function that makes its iterator, a C function too, which calls the matcher's body for
+    /// each match, as <see cref="RaisingEntry"/> calls its body.</summary>
+    public static readonly delegate* unmanaged<nint, int> StringGmatch =
+        (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(Library, "qelvo_string_gmatch");
+
     /// <summary>The same search of bytes: where the needle lies, -1, or <see cref="SearchStopped"/>.</summary>
     public static readonly delegate* unmanaged<MemoryCeiling.Ledger*, byte*, nuint, byte*, nuint, nint> FindText =
         (delegate* unmanaged<MemoryCeiling.Ledger*, byte*, nuint, byte*, nuint, nint>)NativeLibrary.GetExport(Library,

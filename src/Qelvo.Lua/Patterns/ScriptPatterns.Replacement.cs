@@ -307,4 +307,10 @@ static unsafe partial class ScriptPatterns
 
         return matcher.CaptureLength(capture) == PatternMatcher.Unfinished ? PatternFailure.UnfinishedCapture : null;
     }
+
+    static void Store(nint thread, int table, int key, double value)
+    {
+        ReservingPush.Number(thread, value);
+        lua_rawseti(thread, table, key);
+    }
 }

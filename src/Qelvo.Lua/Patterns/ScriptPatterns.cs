@@ -17,22 +17,14 @@ static unsafe partial class ScriptPatterns
     [ThreadStatic]
     static PatternMatcher? matcher;
 
-    // A few matches at once for gmatch and gsub's callbacks: enough that a call's cost is shared, and well within the
-    // stack's room.
+    // A few matches at once for gsub's callbacks: enough that a call's cost is shared, and well within the stack's room.
     const int MostMatchesAtOnce = 16;
-
-    /// <summary>Where gmatch's buffer holds its first capture; the buffer has room for the most that a call stores.</summary>
-    const int BufferedFirst = 5, BufferSize = BufferedFirst + GmatchValuesAtOnce;
-
-    // A batch of gmatch's may pass this by one match, when that match has every capture.
-    const int GmatchValuesAtOnce = PatternMatcher.MostCaptures;
 
     /// <summary>Where gsub's buffer holds its first match, and how many values a batch holds but for its last match.</summary>
     const int ReplacedFirst = 4, ReplacedValuesAtOnce = 16;
 
-    /// <summary>The sizes of gmatch's and gsub's buffers, for prelude.lua.</summary>
-    static int BufferSizes(LuaStack lua) =>
-        lua.Push(BufferSize, ReplacedFirst + ReplacedValuesAtOnce + PatternMatcher.MostCaptures + 2);
+    /// <summary>The size of gsub's buffers, for prelude.lua.</summary>
+    static int BufferSizes(LuaStack lua) => lua.Push(ReplacedFirst + ReplacedValuesAtOnce + PatternMatcher.MostCaptures + 2);
 
     static PatternMatcher Matcher => matcher ??= new PatternMatcher();
 
