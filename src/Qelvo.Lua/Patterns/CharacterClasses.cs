@@ -22,6 +22,9 @@ static class CharacterClasses
         return ((Flags[c] & named) != 0) != ((Flags[letter] & Upper) != 0);
     }
 
+    /// <summary>Whether the letter after '%' names a class, rather than standing for itself.</summary>
+    public static bool Names(int letter) => Named[letter] != 0;
+
     /// <summary>How many bytes from the start are in the class that the letter names.</summary>
     public static int CountFrom(ReadOnlySpan<byte> bytes, int letter)
     {

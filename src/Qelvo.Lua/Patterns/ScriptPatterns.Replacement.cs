@@ -229,10 +229,27 @@ static unsafe partial class ScriptPatterns
         bool anchored = pattern.Length > 0 && pattern[0] == '^';
         int first = anchored ? 1 : 0;
         pattern = PatternMatcher.Items(pattern);
+        bool led = !anchored && matcher.Lead(pattern);
         int from = 0;
         count = 0;
         while (count < most)
         {
+            // The places where no match can begin are kept as they are, at once.
+            if (led)
+            {
+                int next = matcher.NextStart(subject, pattern, from);
+                if (next == PatternMatcher.Failed)
+                    return -1;
+
+                next = next == PatternMatcher.NoMatch ? subject.Length : next;
+                if (!result.Add(subject[from..next]))
+                    return -1;
+
+                from = next;
+                if (from == subject.Length)
+                    break;
+            }
+
             int end = matcher.MatchAt(subject, pattern, from, first);
             if (end == PatternMatcher.Failed)
                 return -1;
