@@ -289,7 +289,7 @@ string.format = checked(string.format)
 
 -- Patterns are matched by the host, whose steps count against the call's time. A replacement by a function or a table
 -- calls back into scripts from here, in Lua, with the matches that the host finds.
-local replacePattern = native.ReplacePattern
+local replaceText = native.ReplaceText
 local byte, sub = string.byte, string.sub
 
 -- string.find is the host's C function: a find of text without pattern items, or with plain asked for, is its own
@@ -360,7 +360,7 @@ function string.gsub(...)
   local replacement = select(3, ...)
   local kind = type(replacement)
   if kind ~= "function" and kind ~= "table" then
-    return raised(replacePattern(...))
+    return replaceText(...)
   end
   local buffer, places
   if spares > 0 then

@@ -31,6 +31,7 @@ sealed unsafe class Prelude
         lua.SetCEntry("Find", NativeHeap.StringFind, ScriptPatterns.FindPattern);
         lua.SetCEntry("Match", NativeHeap.RaisingEntry, ScriptPatterns.MatchPattern);
         lua.SetCEntry("Gmatch", NativeHeap.StringGmatch, ScriptPatterns.Matches);
+        lua.SetCEntry("ReplaceText", NativeHeap.RaisingEntry, ScriptPatterns.ReplacePattern);
         lua.AddMembers(typeof(ScriptTiming));
         ReservingPush.Copy(lua.Thread, GlobalTable);
         lua.CallHelper(arguments: 2, results: 1);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Qelvo.Lua;
@@ -25,11 +26,15 @@ static unsafe class ReservingPush
 
     /// <summary>Makes room for that many more values, or refuses the call as a full stack.</summary>
     /// <exception cref="ScriptError">The stack cannot grow that far.</exception>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Room(nint thread, int slots)
     {
-        if (!HasRoom(thread, slots))
-            throw new ScriptError(OverflowText);
+        if (StackLayout.FreeSlots(thread) <= slots && !HasRoom(thread, slots))
+            Overflow();
     }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void Overflow() => throw new ScriptError(OverflowText);
 
     /// <summary>Whether the stack has, or could be given, room for that many more values.</summary>
     /// <remarks>Where the layout of a stack is not known, what Lua promises a native function is all that is taken on trust.</remarks>

@@ -12,6 +12,7 @@ static class CharacterClasses
     static readonly ushort[] Named = MakeNamed();
 
     /// <summary>Whether the byte is in the class that the letter names; any other byte after '%' stands for itself.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public static bool Matches(int c, int letter)
     {
         ushort named = Named[letter];

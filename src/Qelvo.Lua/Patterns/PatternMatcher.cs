@@ -285,7 +285,9 @@ sealed class PatternMatcher
                 goto Item;
         }
 
-        int ep = ClassEnd(p, pi);
+        // A byte or a class named after '%' ends where it is plain to see; only a set is read through to find its end.
+        byte first = p[pi];
+        int ep = first == '[' || first == '%' && pi + 1 == p.Length ? ClassEnd(p, pi) : first == '%' ? pi + 2 : pi + 1;
         if (ep < 0)
             return Failed;
 

@@ -21,7 +21,7 @@ static unsafe partial class ScriptPatterns
         if (from > text.Length)
             return 0;
 
-        var matcher = Matcher;
+        var matcher = lua.State.Matcher;
         matcher.Begin(lua.State);
         int start, end;
         using (new CountedAsScript(lua.State))

@@ -13,10 +13,6 @@ static unsafe partial class ScriptPatterns
     // These make a pattern more than its bytes: without them a find is a plain search.
     static readonly System.Buffers.SearchValues<byte> Specials = System.Buffers.SearchValues.Create("^$*+?.([%-"u8);
 
-    // A state belongs to one thread, and nothing calls back into Lua while a matcher works.
-    [ThreadStatic]
-    static PatternMatcher? matcher;
-
     // A few matches at once for gsub's callbacks: enough that a call's cost is shared, and well within the stack's room.
     const int MostMatchesAtOnce = 16;
 
@@ -26,7 +22,6 @@ static unsafe partial class ScriptPatterns
     /// <summary>The size of gsub's buffers, for prelude.lua.</summary>
     static int BufferSizes(LuaStack lua) => lua.Push(ReplacedFirst + ReplacedValuesAtOnce + PatternMatcher.MostCaptures + 2);
 
-    static PatternMatcher Matcher => matcher ??= new PatternMatcher();
 
     /// <summary>string.find(s, pattern, init, plain): true, start, end and the captures; true, nil; or false, error.</summary>
     /// <remarks>string.find itself, a C function, runs this.</remarks>
@@ -53,7 +48,7 @@ static unsafe partial class ScriptPatterns
         if (find && (lua_toboolean(thread, 4) != 0 || !pattern.ContainsAny(Specials)))
             return FindPlain(lua, subject, pattern, init);
 
-        var matcher = Matcher;
+        var matcher = lua.State.Matcher;
         int start, end;
         using (new CountedAsScript(lua.State))
         {
