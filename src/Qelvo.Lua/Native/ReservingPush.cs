@@ -74,8 +74,13 @@ static unsafe class ReservingPush
         if (length <= ShortString)
             PushShortString(thread, bytes, length);
         else
-            lua_pushlstring(thread, bytes, length);
+            PushLongString(thread, bytes, length);
     }
+
+    // Kept out of its callers: a call with the transition inside a method makes every call of that method set up a frame
+    // for it first, and the pattern functions push their short results on every call.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void PushLongString(nint thread, byte* bytes, nuint length) => lua_pushlstring(thread, bytes, length);
 
     /// <summary>Pushes a copy of the value at the position.</summary>
     public static void Copy(nint thread, int position)

@@ -22,12 +22,17 @@ static unsafe partial class ScriptPatterns
 
         if (kind is LuaKind.Number)
         {
-            lua_tolstring(lua.Thread, position, null);
+            MakeString(lua.Thread, position);
             return null;
         }
 
         return Expected(lua, argument, "string", kind, level);
     }
+
+    // Kept out of its callers: making a string takes the transition, and a method that holds one sets up a frame for it
+    // on every call, where the pattern functions are called with strings nearly always.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static void MakeString(nint thread, int position) => lua_tolstring(thread, position, null);
 
     /// <summary>Reads an optional number, as a number or a string that reads as one, or says why it cannot.</summary>
     static bool TryNumber(LuaStack lua, int position, out double? number,

@@ -149,6 +149,8 @@ static unsafe partial class ScriptPatterns
         return 2;
     }
 
+    // Kept out of its callers, with the transitions of what it pushes.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     static int Refuse(LuaStack lua, string message)
     {
         lua_settop(lua.Thread, 0);
