@@ -295,7 +295,8 @@ local byte, sub = string.byte, string.sub
 -- string.find is the host's C function: a find of text without pattern items, or with plain asked for, is its own
 -- search, linear in the subject and the text whatever they hold, and any other find it gives to the matcher. string.match
 -- and string.gmatch are C functions that give their calls to the matcher, and raise its errors at the script's line
--- themselves; gmatch's iterator is one too, which the host fills with a few matches at a time.
+-- themselves; gmatch's iterator is one too, which asks the matcher for each match. So is gsub with a text replacement,
+-- which the function below hands its call to in the place of a tail call.
 string.find, string.match, string.gmatch = native.Find, native.Match, native.Gmatch
 
 -- The openers are called, not required, so that package.loaded shows scripts only what they load themselves.

@@ -22,7 +22,6 @@ static unsafe partial class ScriptPatterns
     /// <summary>The size of gsub's buffers, for prelude.lua.</summary>
     static int BufferSizes(LuaStack lua) => lua.Push(ReplacedFirst + ReplacedValuesAtOnce + PatternMatcher.MostCaptures + 2);
 
-
     /// <summary>string.find(s, pattern, init, plain): true, start, end and the captures; true, nil; or false, error.</summary>
     /// <remarks>string.find itself, a C function, runs this.</remarks>
     [NotExported]

@@ -47,6 +47,8 @@ int qelvo_entry(void *thread)
     return raise_at_caller(thread);
 }
 
+/* Raises what a body left, as the entry does: its own refusal, or the error that it gave after false. Given true and its
+   results, it gives the count of the results, which lie on top. */
 int qelvo_verdict(void *thread, int results)
 {
     if (results == RAISE_AS_IT_IS)
