@@ -26,14 +26,15 @@ sealed unsafe class Trampoline(LuaState state, NativeFunction body)
     public static void Push(nint thread, GCHandle<Trampoline> target, delegate* unmanaged<nint, int> entry)
     {
         ReservingPush.Pointer(thread, GCHandle<Trampoline>.ToIntPtr(target));
-        ReservingPush.Pointer(thread, (nint)(delegate* unmanaged<nint, int>)&Enter);
+        ReservingPush.Pointer(thread, (nint)(delegate* unmanaged<nint, nint, int>)&Enter);
         ReservingPush.Closure(thread, entry, 2);
     }
 
     [UnmanagedCallersOnly]
-    static int Enter(nint thread)
+    static int Enter(nint thread, nint handle)
     {
-        var target = GCHandle<Trampoline>.FromIntPtr((nint)lua_touserdata(thread, FirstUpvalue)).Target;
+        // The closure's first upvalue, which the native side reads as it calls.
+        var target = GCHandle<Trampoline>.FromIntPtr(handle).Target;
         var state = target.state;
         nint caller = state.RunningThread;
         state.RunningThread = thread;

@@ -4,7 +4,7 @@
  */
 #include <stdint.h>
 
-typedef int (*body)(void *thread);
+typedef int (*body)(void *thread, void *target);
 
 extern void luaL_where(void *thread, int level);
 extern void lua_insert(void *thread, int position);
@@ -13,7 +13,9 @@ extern int lua_error(void *thread);
 extern void *lua_touserdata(void *thread, int index);
 
 /* The managed body is the closure's second upvalue, not a global of this library: a process may load the host's assembly
-   more than once, each copy with its own body, and each closure must reach the copy that made it. */
+   more than once, each copy with its own body, and each closure must reach the copy that made it. Its first is what the
+   body works for, which is handed to it. */
+#define TARGET_UPVALUE (-10002 - 1)
 #define BODY_UPVALUE (-10002 - 2)
 
 /* A body returns one of these in place of a count of results when it has left its message on top of the stack: to be raised
@@ -35,10 +37,16 @@ static int raise_at_caller(void *thread)
     return lua_error(thread);
 }
 
-int qelvo_entry(void *thread)
+/* Runs the managed body of the C function that runs now, whose closure holds it as the entry's closures do. */
+int qelvo_run_body(void *thread)
 {
     body managed = (body)lua_touserdata(thread, BODY_UPVALUE);
-    int results = managed(thread);
+    return managed(thread, lua_touserdata(thread, TARGET_UPVALUE));
+}
+
+int qelvo_entry(void *thread)
+{
+    int results = qelvo_run_body(thread);
     if (results == RAISE_AS_IT_IS)
         return lua_error(thread);
     if (results != RAISE_AT_CALLER)
@@ -75,8 +83,7 @@ int qelvo_verdict(void *thread, int results)
    functions of the prelude do: the error is raised here, at the line of the script, and no function of Lua lies between. */
 int qelvo_raising_entry(void *thread)
 {
-    body managed = (body)lua_touserdata(thread, BODY_UPVALUE);
-    return qelvo_verdict(thread, managed(thread));
+    return qelvo_verdict(thread, qelvo_run_body(thread));
 }
 
 extern int lua_cpcall(void *thread, int (*function)(void *thread), void *data);

@@ -26,15 +26,12 @@ extern void lua_pushboolean(void *thread, int value);
 extern allocator lua_getallocf(void *thread, void **data);
 extern int lua_gettop(void *thread);
 extern void lua_settop(void *thread, int index);
-extern void *lua_touserdata(void *thread, int index);
+
+/* Runs the managed body that this closure holds, as the entry's closures hold it. */
+extern int qelvo_run_body(void *thread);
 
 /* Raises what a managed body left, as the entry does, or gives the count of its results. */
 extern int qelvo_verdict(void *thread, int results);
-
-typedef int (*body)(void *thread);
-
-/* The managed body, as the entry's closures hold it. */
-#define BODY_UPVALUE (-10002 - 2)
 
 #define NOT_FOUND ((ptrdiff_t)-1)
 #define STOPPED ((ptrdiff_t)-2)
@@ -248,6 +245,5 @@ int qelvo_string_find(void *thread)
     if (results > 0)
         return results;
 
-    body managed = (body)lua_touserdata(thread, BODY_UPVALUE);
-    return qelvo_verdict(thread, managed(thread));
+    return qelvo_verdict(thread, qelvo_run_body(thread));
 }

@@ -8,7 +8,6 @@
 #define LUA_TNUMBER 3
 #define LUA_TSTRING 4
 
-extern void *lua_touserdata(void *thread, int index);
 extern double lua_tonumber(void *thread, int index);
 extern const char *lua_tolstring(void *thread, int index, size_t *length);
 extern size_t lua_objlen(void *thread, int index);
@@ -20,9 +19,8 @@ extern void lua_pushvalue(void *thread, int index);
 extern void lua_pushnumber(void *thread, double number);
 extern void lua_pushcclosure(void *thread, int (*function)(void *thread), int upvalues);
 
+extern int qelvo_run_body(void *thread);
 extern int qelvo_verdict(void *thread, int results);
-
-typedef int (*body)(void *thread);
 
 #define UPVALUE(n) (-10002 - (n))
 
@@ -47,8 +45,7 @@ static int step(void *thread)
 
     /* The body takes the subject, the pattern and where to search from, and gives the next match's captures with where to
        search after it on top; nothing when there is none; or its error, to raise. */
-    body managed = (body)lua_touserdata(thread, BODY_UPVALUE);
-    int results = managed(thread);
+    int results = qelvo_run_body(thread);
     if (results < 0)
         return qelvo_verdict(thread, results);
 
@@ -76,8 +73,7 @@ int qelvo_string_gmatch(void *thread)
 
     /* Arguments that are not both text are the body's to refuse, with the runtime's words for them. */
     if (given < 2 || !is_text(thread, 1) || !is_text(thread, 2)) {
-        body managed = (body)lua_touserdata(thread, BODY_UPVALUE);
-        return qelvo_verdict(thread, managed(thread));
+        return qelvo_verdict(thread, qelvo_run_body(thread));
     }
 
     /* A number becomes a string in its place, as the runtime makes it. */
