@@ -4,6 +4,8 @@
  */
 #include <stdint.h>
 
+#include "body.h"
+
 typedef int (*body)(void *thread, void *target);
 
 extern void luaL_where(void *thread, int level);
@@ -37,7 +39,6 @@ static int raise_at_caller(void *thread)
     return lua_error(thread);
 }
 
-/* Runs the managed body of the C function that runs now, whose closure holds it as the entry's closures do. */
 int qelvo_run_body(void *thread)
 {
     body managed = (body)lua_touserdata(thread, BODY_UPVALUE);
@@ -55,8 +56,6 @@ int qelvo_entry(void *thread)
     return raise_at_caller(thread);
 }
 
-/* Raises what a body left, as the entry does: its own refusal, or the error that it gave after false. Given true and its
-   results, it gives the count of the results, which lie on top. */
 int qelvo_verdict(void *thread, int results)
 {
     if (results == RAISE_AS_IT_IS)

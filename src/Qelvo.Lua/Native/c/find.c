@@ -6,6 +6,7 @@
 #include <stdint.h>
 #include <string.h>
 
+#include "body.h"
 #include "heap.h"
 
 #define LUA_TNONE (-1)
@@ -26,12 +27,6 @@ extern void lua_pushboolean(void *thread, int value);
 extern allocator lua_getallocf(void *thread, void **data);
 extern int lua_gettop(void *thread);
 extern void lua_settop(void *thread, int index);
-
-/* Runs the managed body that this closure holds, as the entry's closures hold it. */
-extern int qelvo_run_body(void *thread);
-
-/* Raises what a managed body left, as the entry does, or gives the count of its results. */
-extern int qelvo_verdict(void *thread, int results);
 
 #define NOT_FOUND ((ptrdiff_t)-1)
 #define STOPPED ((ptrdiff_t)-2)

@@ -5,6 +5,8 @@
  */
 #include <stddef.h>
 
+#include "body.h"
+
 #define LUA_TNUMBER 3
 #define LUA_TSTRING 4
 
@@ -19,8 +21,6 @@ extern void lua_pushvalue(void *thread, int index);
 extern void lua_pushnumber(void *thread, double number);
 extern void lua_pushcclosure(void *thread, int (*function)(void *thread), int upvalues);
 
-extern int qelvo_run_body(void *thread);
-extern int qelvo_verdict(void *thread, int results);
 
 #define UPVALUE(n) (-10002 - (n))
 
