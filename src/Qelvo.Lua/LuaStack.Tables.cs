@@ -97,12 +97,12 @@ public readonly partial struct LuaStack
         PopIntoField(-2, key);
     }
 
-    /// <summary>Stores a C function of the host's library in the table on top of the stack, with the table's field
-    /// <paramref name="upvalue"/> as its one upvalue.</summary>
-    internal unsafe void SetCClosure(string key, delegate* unmanaged<nint, int> function, string upvalue)
+    /// <summary>Stores a C function of the host's library in the table on top of the stack, which calls the managed body of
+    /// the function <paramref name="body"/> itself, as the entry does.</summary>
+    internal unsafe void SetCEntry(string key, delegate* unmanaged<nint, int> function, NativeFunction body)
     {
-        PushField(-1, upvalue);
-        ReservingPush.Closure(Thread, function, 1);
+        Reserve(3);
+        Trampoline.Push(Thread, State.TrampolineFor(body), function);
         PopIntoField(-2, key);
     }
 

@@ -149,6 +149,12 @@ public sealed class LuaState : IDisposable
     /// </remarks>
     internal long Converted { get; set; } = -1;
 
+    /// <summary>The matcher of the scripts' patterns, which works for one call at a time: nothing calls back into Lua while
+    /// it matches.</summary>
+    internal PatternMatcher Matcher => matcher ??= new PatternMatcher();
+
+    PatternMatcher? matcher;
+
     /// <summary>Counts what the binding is about to make from a script's value for a native function.</summary>
     /// <exception cref="ScriptError">It would pass the ceiling: the script sees "not enough memory", which pcall catches.</exception>
     internal void ChargeConversion(long bytes)

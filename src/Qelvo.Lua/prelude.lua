@@ -288,55 +288,20 @@ globals.loadstring = globals.load
 string.format = checked(string.format)
 
 -- Patterns are matched by the host, whose steps count against the call's time. A replacement by a function or a table
--- and gmatch's iterator call back into scripts from here, in Lua, with the matches that the host finds.
-local findPattern, matchPattern, fillMatches = native.FindPattern, native.MatchPattern, native.FillMatches
-local replacePattern = native.ReplacePattern
+-- calls back into scripts from here, in Lua, with the matches that the host finds.
+local replaceText = native.ReplaceText
 local byte, sub = string.byte, string.sub
 
 -- string.find is the host's C function: a find of text without pattern items, or with plain asked for, is its own
--- search, linear in the subject and the text whatever they hold, and any other find it gives to findPattern.
-string.find = native.Find
+-- search, linear in the subject and the text whatever they hold, and any other find it gives to the matcher. string.match
+-- and string.gmatch are C functions that give their calls to the matcher, and raise its errors at the script's line
+-- themselves; gmatch's iterator is one too, which asks the matcher for each match. So is gsub with a text replacement,
+-- which the function below hands its call to in the place of a tail call.
+string.find, string.match, string.gmatch = native.Find, native.Match, native.Gmatch
 
-function string.match(...)
-  return raised(matchPattern(...))
-end
-
--- The host fills the iterator's buffer with a few matches at a time: it holds where to search next, the next value to
--- give, the last, how many captures each match has, and from 5 on the captures of each.
 -- The openers are called, not required, so that package.loaded shows scripts only what they load themselves.
-local newTable, clear, startMatches = package.preload["table.new"](), package.preload["table.clear"](), native.StartMatches
-local bufferSize, replacingSize = native.BufferSizes()
-
-function string.gmatch(...)
-  local buffer = newTable(bufferSize, 0)
-  buffer[1], buffer[2], buffer[3], buffer[4] = 1, 5, 4, 1
-  local ran, s, pattern = startMatches(buffer, ...)
-  if not ran then
-    error(s, 2)
-  end
-  return function()
-    local at = buffer[2]
-    if at > buffer[3] then
-      if buffer[1] > #s + 1 then
-        return
-      end
-      local problem = fillMatches(s, pattern, buffer)
-      if problem then
-        error(problem, 2)
-      end
-      at = buffer[2]
-      if at > buffer[3] then
-        return
-      end
-    end
-    local width = buffer[4]
-    buffer[2] = at + width
-    if width == 1 then
-      return buffer[at]
-    end
-    return unpack(buffer, at, at + width - 1)
-  end
-end
+local newTable, clear = package.preload["table.new"](), package.preload["table.clear"]()
+local replacingSize = native.BufferSizes()
 
 -- For a function or a table the host fills a buffer with a few matches at a time: it holds where to search next, how many
 -- matches it holds, the captures that each has, and from 4 on each match's start, end and captures. The values that the
@@ -396,7 +361,7 @@ function string.gsub(...)
   local replacement = select(3, ...)
   local kind = type(replacement)
   if kind ~= "function" and kind ~= "table" then
-    return raised(replacePattern(...))
+    return replaceText(...)
   end
   local buffer, places
   if spares > 0 then

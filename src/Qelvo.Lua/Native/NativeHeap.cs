@@ -18,9 +18,20 @@ static unsafe class NativeHeap
     public static readonly delegate* unmanaged<nint, int> Entry =
         (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(Library, "qelvo_entry");
 
-    /// <summary>string.find, a C function that searches a plain find itself and calls the matcher, its upvalue, for others.</summary>
+    /// <summary>A C function that the script calls itself, whose managed body gives true and its results, or false and an
+    /// error, which it raises at the script's line. Its closure holds the body as the entry's closures do.</summary>
+    public static readonly delegate* unmanaged<nint, int> RaisingEntry =
+        (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(Library, "qelvo_raising_entry");
+
+    /// <summary>string.find, a C function that searches a plain find itself and calls the matcher's body for others, as
+    /// <see cref="RaisingEntry"/> calls its body.</summary>
     public static readonly delegate* unmanaged<nint, int> StringFind =
         (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(Library, "qelvo_string_find");
+
+    /// <summary>string.gmatch, a C function that makes its iterator, a C function too, which calls the matcher's body for
+    /// each match, as <see cref="RaisingEntry"/> calls its body.</summary>
+    public static readonly delegate* unmanaged<nint, int> StringGmatch =
+        (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(Library, "qelvo_string_gmatch");
 
     /// <summary>The same search of bytes: where the needle lies, -1, or <see cref="SearchStopped"/>.</summary>
     public static readonly delegate* unmanaged<MemoryCeiling.Ledger*, byte*, nuint, byte*, nuint, nint> FindText =

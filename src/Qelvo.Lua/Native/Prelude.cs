@@ -25,9 +25,13 @@ sealed unsafe class Prelude
         lua.AddMembers(typeof(ScriptFiles));
         lua.AddMembers(typeof(JsonNatives));
         lua.AddMembers(typeof(ScriptPatterns));
-        // string.find is a C function that calls the matcher, rather than a function of the prelude: a plain find then
-        // costs the script no more than the runtime's own did.
-        lua.SetCClosure("Find", NativeHeap.StringFind, "FindPattern");
+        // string.find, string.match and string.gmatch are C functions that call the matcher, rather than functions of the
+        // prelude: a plain find then costs the script no more than the runtime's own did, and a match no call of Lua's on
+        // the way.
+        lua.SetCEntry("Find", NativeHeap.StringFind, ScriptPatterns.FindPattern);
+        lua.SetCEntry("Match", NativeHeap.RaisingEntry, ScriptPatterns.MatchPattern);
+        lua.SetCEntry("Gmatch", NativeHeap.StringGmatch, ScriptPatterns.Matches);
+        lua.SetCEntry("ReplaceText", NativeHeap.RaisingEntry, ScriptPatterns.ReplacePattern);
         lua.AddMembers(typeof(ScriptTiming));
         ReservingPush.Copy(lua.Thread, GlobalTable);
         lua.CallHelper(arguments: 2, results: 1);

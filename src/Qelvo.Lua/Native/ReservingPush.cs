@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Qelvo.Lua;
@@ -25,11 +26,15 @@ static unsafe class ReservingPush
 
     /// <summary>Makes room for that many more values, or refuses the call as a full stack.</summary>
     /// <exception cref="ScriptError">The stack cannot grow that far.</exception>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Room(nint thread, int slots)
     {
-        if (!HasRoom(thread, slots))
-            throw new ScriptError(OverflowText);
+        if (StackLayout.FreeSlots(thread) <= slots && !HasRoom(thread, slots))
+            Overflow();
     }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void Overflow() => throw new ScriptError(OverflowText);
 
     /// <summary>Whether the stack has, or could be given, room for that many more values.</summary>
     /// <remarks>Where the layout of a stack is not known, what Lua promises a native function is all that is taken on trust.</remarks>
@@ -69,8 +74,13 @@ static unsafe class ReservingPush
         if (length <= ShortString)
             PushShortString(thread, bytes, length);
         else
-            lua_pushlstring(thread, bytes, length);
+            PushLongString(thread, bytes, length);
     }
+
+    // Kept out of its callers: a call with the transition inside a method makes every call of that method set up a frame
+    // for it first, and the pattern functions push their short results on every call.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void PushLongString(nint thread, byte* bytes, nuint length) => lua_pushlstring(thread, bytes, length);
 
     /// <summary>Pushes a copy of the value at the position.</summary>
     public static void Copy(nint thread, int position)

@@ -53,6 +53,8 @@ static unsafe class StackLayout
     }
 
     /// <summary>How many more values the stack takes before it must grow, or -1 where that is not known.</summary>
+    /// <remarks>Every push asks it first, so it is two loads where it is called.</remarks>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public static long FreeSlots(nint thread)
     {
         if (!IsKnown)

@@ -20,17 +20,21 @@ sealed unsafe class Trampoline(LuaState state, NativeFunction body)
     /// <summary>The managed function that this stands for, by which the inventory of a script's reach finds its cost.</summary>
     public NativeFunction Body => body;
 
-    public static void Push(nint thread, GCHandle<Trampoline> target)
+    public static void Push(nint thread, GCHandle<Trampoline> target) => Push(thread, target, NativeHeap.Entry);
+
+    /// <summary>Pushes a closure of a C function of the host's library that calls the body as the entry does.</summary>
+    public static void Push(nint thread, GCHandle<Trampoline> target, delegate* unmanaged<nint, int> entry)
     {
         ReservingPush.Pointer(thread, GCHandle<Trampoline>.ToIntPtr(target));
-        ReservingPush.Pointer(thread, (nint)(delegate* unmanaged<nint, int>)&Enter);
-        ReservingPush.Closure(thread, NativeHeap.Entry, 2);
+        ReservingPush.Pointer(thread, (nint)(delegate* unmanaged<nint, nint, int>)&Enter);
+        ReservingPush.Closure(thread, entry, 2);
     }
 
     [UnmanagedCallersOnly]
-    static int Enter(nint thread)
+    static int Enter(nint thread, nint handle)
     {
-        var target = GCHandle<Trampoline>.FromIntPtr((nint)lua_touserdata(thread, FirstUpvalue)).Target;
+        // The closure's first upvalue, which the native side reads as it calls.
+        var target = GCHandle<Trampoline>.FromIntPtr(handle).Target;
         var state = target.state;
         nint caller = state.RunningThread;
         state.RunningThread = thread;

@@ -12,6 +12,7 @@ static class CharacterClasses
     static readonly ushort[] Named = MakeNamed();
 
     /// <summary>Whether the byte is in the class that the letter names; any other byte after '%' stands for itself.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public static bool Matches(int c, int letter)
     {
         ushort named = Named[letter];
@@ -21,6 +22,9 @@ static class CharacterClasses
         // An upper-case letter names the complement.
         return ((Flags[c] & named) != 0) != ((Flags[letter] & Upper) != 0);
     }
+
+    /// <summary>Whether the letter after '%' names a class, rather than standing for itself.</summary>
+    public static bool Names(int letter) => Named[letter] != 0;
 
     /// <summary>How many bytes from the start are in the class that the letter names.</summary>
     public static int CountFrom(ReadOnlySpan<byte> bytes, int letter)

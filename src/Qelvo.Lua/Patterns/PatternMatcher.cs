@@ -68,12 +68,100 @@ sealed class PatternMatcher
         bool anchored = anchors && pattern.Length > 0 && pattern[0] == '^';
         int first = anchored ? 1 : 0;
         pattern = Items(pattern);
+        bool led = !anchored && Lead(pattern);
         for (start = init; start <= subject.Length; start++)
         {
+            if (led && (start = NextStart(subject, pattern, start)) < 0)
+                return start;
+
             Level = 0;
             int end = Run(subject, pattern, start, first);
             if (end != NoMatch || anchored)
                 return end;
+        }
+
+        return NoMatch;
+    }
+
+    // The class that every match begins with, when the pattern's first item but for the captures that it opens is a single
+    // byte's class that must match once: where the subject's byte is not in it no match begins, and the search passes that
+    // place without trying the pattern there. Its item, and its byte when it is one byte.
+    int leadItem = -1, leadEnd, leadByte;
+
+    // A stretch of the subject that is searched for the lead's byte at once: the steps are counted as it is passed.
+    const int LeadStretch = 1 << 16;
+
+    /// <summary>Finds what every match of the items begins with, for <see cref="NextStart"/>, and says whether there is
+    /// such a class.</summary>
+    /// <remarks>
+    /// A pattern whose first item would fail whatever the subject, one that is malformed or opens too many captures, has no
+    /// lead, so that its error comes at the first place that is tried, as it does for the runtime. Every other place that
+    /// is passed would have failed at that first item, before any later one was read.
+    /// </remarks>
+    public bool Lead(ReadOnlySpan<byte> items)
+    {
+        leadItem = -1;
+        int pi = 0, opened = 0;
+        while (pi < items.Length && items[pi] == '(')
+        {
+            if (++opened > MostCaptures)
+                return false;
+
+            pi += pi + 1 < items.Length && items[pi + 1] == ')' ? 2 : 1;
+        }
+
+        if (pi >= items.Length || items[pi] is (byte)'.' or (byte)')' or (byte)'$')
+            return false;
+
+        byte letter = pi + 1 < items.Length ? items[pi + 1] : (byte)0;
+        if (items[pi] == '%' && (letter is (byte)'b' or (byte)'f' || CharacterClasses.IsDigit(letter)))
+            return false;
+
+        int ep = ClassEndOf(items, pi);
+        if (ep < 0 || ep < items.Length && items[ep] is (byte)'*' or (byte)'?' or (byte)'-')
+            return false;
+
+        (leadItem, leadEnd) = (pi, ep);
+        leadByte = items[pi] switch
+        {
+            (byte)'[' => -1,
+            (byte)'%' => CharacterClasses.Names(letter) ? -1 : letter,
+            var literal => literal,
+        };
+        return true;
+    }
+
+    /// <summary>The first place at or after <paramref name="from"/> where a match of the items could begin, by the class
+    /// that <see cref="Lead"/> found: <see cref="NoMatch"/> where there is none, or <see cref="Failed"/> once the call has
+    /// run out of time.</summary>
+    /// <remarks>Each place passed counts as a step, as trying the pattern there would, and a set's test as its length.</remarks>
+    public int NextStart(ReadOnlySpan<byte> s, ReadOnlySpan<byte> items, int from)
+    {
+        if (leadByte >= 0)
+        {
+            while (from < s.Length)
+            {
+                int stretch = Math.Min(s.Length - from, LeadStretch);
+                int at = s.Slice(from, stretch).IndexOf((byte)leadByte);
+                if (!Spend(at < 0 ? stretch : at + 1))
+                    return Failed;
+
+                if (at >= 0)
+                    return from + at;
+
+                from += stretch;
+            }
+
+            return NoMatch;
+        }
+
+        for (; from < s.Length; from++)
+        {
+            if (--budget <= 0 && Overdue())
+                return Failed;
+
+            if (SingleMatch(s[from], items, leadItem, leadEnd))
+                return from;
         }
 
         return NoMatch;
@@ -197,7 +285,9 @@ sealed class PatternMatcher
                 goto Item;
         }
 
-        int ep = ClassEnd(p, pi);
+        // A byte or a class named after '%' ends where it is plain to see; only a set is read through to find its end.
+        byte first = p[pi];
+        int ep = first == '[' || first == '%' && pi + 1 == p.Length ? ClassEnd(p, pi) : first == '%' ? pi + 2 : pi + 1;
         if (ep < 0)
             return Failed;
 
@@ -334,20 +424,32 @@ sealed class PatternMatcher
     /// <summary>Where the single-character class that starts at the item ends, or -1 when it is malformed.</summary>
     int ClassEnd(ReadOnlySpan<byte> p, int pi)
     {
+        int end = ClassEndOf(p, pi);
+        if (end >= 0)
+        {
+            // Finding the end of a set reads it through, as testing a byte against it does.
+            if (p[pi] == '[')
+                budget -= SetCost(pi, end - 1);
+
+            return end;
+        }
+
+        Fail(end == EndsWithPercent ? PatternFailure.EndsWithPercent : PatternFailure.MissingBracket);
+        return -1;
+    }
+
+    const int EndsWithPercent = -1, MissingBracket = -2;
+
+    /// <summary>Where the single-character class that starts at the item ends, or why it is malformed.</summary>
+    static int ClassEndOf(ReadOnlySpan<byte> p, int pi)
+    {
         byte first = p[pi++];
         if (first == '%')
-        {
-            if (pi < p.Length)
-                return pi + 1;
-
-            Fail(PatternFailure.EndsWithPercent);
-            return -1;
-        }
+            return pi < p.Length ? pi + 1 : EndsWithPercent;
 
         if (first != '[')
             return pi;
 
-        int open = pi - 1;
         if (pi < p.Length && p[pi] == '^')
             pi++;
 
@@ -355,18 +457,13 @@ sealed class PatternMatcher
         do
         {
             if (pi >= p.Length)
-            {
-                Fail(PatternFailure.MissingBracket);
-                return -1;
-            }
+                return MissingBracket;
 
             if (p[pi++] == '%' && pi < p.Length)
                 pi++;
         }
         while (pi >= p.Length || p[pi] != ']');
 
-        // Finding the end reads the set through, as testing a byte against it does.
-        budget -= SetCost(open, pi);
         return pi + 1;
     }
 

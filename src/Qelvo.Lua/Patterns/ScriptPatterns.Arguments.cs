@@ -5,11 +5,16 @@ namespace Qelvo.Lua;
 // Arguments are read as the runtime reads them, and refused with its texts.
 static unsafe partial class ScriptPatterns
 {
+    /// <summary>Where the function that the script called stands among the frames, from the one that runs: the C function
+    /// that runs the body itself, or the prelude's function that called the body.</summary>
+    const int CalledItself = 0, CalledByPrelude = 1;
+
     /// <summary>Makes the argument a string, as the runtime does for a number, or says why it cannot.</summary>
-    static string? ArgumentError(LuaStack lua, int position) => ArgumentError(lua, position, position);
+    static string? ArgumentError(LuaStack lua, int position, int level) => ArgumentError(lua, position, position, level);
 
     /// <param name="argument">Which of the script's arguments it is.</param>
-    static string? ArgumentError(LuaStack lua, int position, int argument)
+    /// <param name="level">Where the function that the script called stands.</param>
+    static string? ArgumentError(LuaStack lua, int position, int argument, int level)
     {
         var kind = lua.KindAt(position);
         if (kind is LuaKind.String)
@@ -17,16 +22,21 @@ static unsafe partial class ScriptPatterns
 
         if (kind is LuaKind.Number)
         {
-            lua_tolstring(lua.Thread, position, null);
+            MakeString(lua.Thread, position);
             return null;
         }
 
-        return Expected(lua, argument, "string", kind);
+        return Expected(lua, argument, "string", kind, level);
     }
+
+    // Kept out of its callers: making a string takes the transition, and a method that holds one sets up a frame for it
+    // on every call, where the pattern functions are called with strings nearly always.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static void MakeString(nint thread, int position) => lua_tolstring(thread, position, null);
 
     /// <summary>Reads an optional number, as a number or a string that reads as one, or says why it cannot.</summary>
     static bool TryNumber(LuaStack lua, int position, out double? number,
-        [System.Diagnostics.CodeAnalysis.NotNullWhen(false)] out string? error, int argument = 0)
+        [System.Diagnostics.CodeAnalysis.NotNullWhen(false)] out string? error, int level, int argument = 0)
     {
         number = null;
         error = null;
@@ -40,23 +50,23 @@ static unsafe partial class ScriptPatterns
             return true;
         }
 
-        error = Expected(lua, argument == 0 ? position : argument, "number", kind);
+        error = Expected(lua, argument == 0 ? position : argument, "number", kind, level);
         return false;
     }
 
-    static string Expected(LuaStack lua, int position, string expected, LuaKind kind) =>
-        BadArgument(lua, position, $"{expected} expected, got {TypeName(kind)}");
+    static string Expected(LuaStack lua, int position, string expected, LuaKind kind, int level) =>
+        BadArgument(lua, position, $"{expected} expected, got {TypeName(kind)}", level);
 
     /// <summary>The runtime's text for a bad argument, which names the function as the script called it.</summary>
-    /// <remarks>The script called the wrapper in prelude.lua, one level up, and a method's arguments count from its self.</remarks>
-    static string BadArgument(LuaStack lua, int position, string detail)
+    /// <remarks>A method's arguments count from its self.</remarks>
+    static string BadArgument(LuaStack lua, int position, string detail, int level)
     {
         var record = default(DebugRecord);
         string name = "?";
         bool method = false;
         fixed (byte* options = "n\0"u8)
         {
-            if (lua_getstack(lua.Thread, 1, &record) != 0 && ReservingPush.Info(lua.Thread, options, &record) != 0)
+            if (lua_getstack(lua.Thread, level, &record) != 0 && ReservingPush.Info(lua.Thread, options, &record) != 0)
             {
                 if (record.Name != null)
                     name = new string((sbyte*)record.Name);

@@ -13,10 +13,10 @@ static unsafe partial class ScriptPatterns
     static int StartReplacing(LuaStack lua)
     {
         nint thread = lua.Thread;
-        if ((ArgumentError(lua, 2, 1) ?? ArgumentError(lua, 3, 2)) is { } error)
+        if ((ArgumentError(lua, 2, 1, CalledByPrelude) ?? ArgumentError(lua, 3, 2, CalledByPrelude)) is { } error)
             return Refuse(lua, error);
 
-        if (!TryNumber(lua, 5, out double? limit, out string? wrong, argument: 4))
+        if (!TryNumber(lua, 5, out double? limit, out string? wrong, CalledByPrelude, argument: 4))
             return Refuse(lua, wrong);
 
         int most = limit is { } given ? (int)LuaInteger(given) : (int)lua_objlen(thread, 2) + 1;
@@ -57,7 +57,7 @@ static unsafe partial class ScriptPatterns
         int from = (int)Math.Clamp(lua_tonumber(thread, -1), 1, text.Length + 2) - 1;
         lua_settop(thread, 3);
 
-        var matcher = Matcher;
+        var matcher = lua.State.Matcher;
         matcher.Begin(lua.State);
         bool anchored = items.Length > 0 && items[0] == '^';
         int found = 0, width = 0, next = ReplacedFirst;
@@ -111,7 +111,7 @@ static unsafe partial class ScriptPatterns
         nint thread = lua.Thread;
         var subject = StringBytes.Of(thread, 1);
         int count = (int)lua_tonumber(thread, 3);
-        var matcher = Matcher;
+        var matcher = lua.State.Matcher;
         matcher.Begin(lua.State);
         var result = new ReplacementOutput(lua.State, matcher, matcher.Output);
         int copied = 0;
@@ -168,24 +168,27 @@ static unsafe partial class ScriptPatterns
     }
 
     /// <summary>string.gsub(s, pattern, repl, n) with a string or number repl: true, result, count; or false, error.</summary>
-    static int ReplacePattern(LuaStack lua)
+    /// <remarks>A C function runs it, which string.gsub calls in the place of a tail call, so that the script's own call
+    /// is the one a step up, as for the runtime's gsub.</remarks>
+    [NotExported]
+    internal static int ReplacePattern(LuaStack lua)
     {
         nint thread = lua.Thread;
-        if ((ArgumentError(lua, 1) ?? ArgumentError(lua, 2)) is { } error)
+        if ((ArgumentError(lua, 1, CalledItself) ?? ArgumentError(lua, 2, CalledItself)) is { } error)
             return Refuse(lua, error);
 
         var subject = StringBytes.Of(lua.Thread, 1);
-        if (!TryNumber(lua, 4, out double? limit, out string? wrong))
+        if (!TryNumber(lua, 4, out double? limit, out string? wrong, CalledItself))
             return Refuse(lua, wrong);
 
         int most = limit is { } given ? (int)LuaInteger(given) : subject.Length + 1;
         var kind = lua.KindAt(3);
         if (kind is not (LuaKind.String or LuaKind.Number))
-            return Refuse(lua, BadArgument(lua, 3, "string/function/table expected"));
+            return Refuse(lua, BadArgument(lua, 3, "string/function/table expected", CalledItself));
 
         var pattern = StringBytes.Of(lua.Thread, 2);
         var replacement = kind == LuaKind.Number ? lua.SpanAt(3) : StringBytes.Of(lua.Thread, 3);
-        var matcher = Matcher;
+        var matcher = lua.State.Matcher;
         int length, count;
         using (new CountedAsScript(lua.State))
         {
@@ -229,10 +232,27 @@ static unsafe partial class ScriptPatterns
         bool anchored = pattern.Length > 0 && pattern[0] == '^';
         int first = anchored ? 1 : 0;
         pattern = PatternMatcher.Items(pattern);
+        bool led = !anchored && matcher.Lead(pattern);
         int from = 0;
         count = 0;
         while (count < most)
         {
+            // The places where no match can begin are kept as they are, at once.
+            if (led)
+            {
+                int next = matcher.NextStart(subject, pattern, from);
+                if (next == PatternMatcher.Failed)
+                    return -1;
+
+                next = next == PatternMatcher.NoMatch ? subject.Length : next;
+                if (!result.Add(subject[from..next]))
+                    return -1;
+
+                from = next;
+                if (from == subject.Length)
+                    break;
+            }
+
             int end = matcher.MatchAt(subject, pattern, from, first);
             if (end == PatternMatcher.Failed)
                 return -1;
@@ -306,5 +326,11 @@ static unsafe partial class ScriptPatterns
             return capture == 0 ? null : PatternFailure.InvalidCaptureIndex;
 
         return matcher.CaptureLength(capture) == PatternMatcher.Unfinished ? PatternFailure.UnfinishedCapture : null;
+    }
+
+    static void Store(nint thread, int table, int key, double value)
+    {
+        ReservingPush.Number(thread, value);
+        lua_rawseti(thread, table, key);
     }
 }

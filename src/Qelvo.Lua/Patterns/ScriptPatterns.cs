@@ -13,41 +13,31 @@ static unsafe partial class ScriptPatterns
     // These make a pattern more than its bytes: without them a find is a plain search.
     static readonly System.Buffers.SearchValues<byte> Specials = System.Buffers.SearchValues.Create("^$*+?.([%-"u8);
 
-    // A state belongs to one thread, and nothing calls back into Lua while a matcher works.
-    [ThreadStatic]
-    static PatternMatcher? matcher;
-
-    // A few matches at once for gmatch and gsub's callbacks: enough that a call's cost is shared, and well within the
-    // stack's room.
+    // A few matches at once for gsub's callbacks: enough that a call's cost is shared, and well within the stack's room.
     const int MostMatchesAtOnce = 16;
-
-    /// <summary>Where gmatch's buffer holds its first capture; the buffer has room for the most that a call stores.</summary>
-    const int BufferedFirst = 5, BufferSize = BufferedFirst + GmatchValuesAtOnce;
-
-    // A batch of gmatch's may pass this by one match, when that match has every capture.
-    const int GmatchValuesAtOnce = PatternMatcher.MostCaptures;
 
     /// <summary>Where gsub's buffer holds its first match, and how many values a batch holds but for its last match.</summary>
     const int ReplacedFirst = 4, ReplacedValuesAtOnce = 16;
 
-    /// <summary>The sizes of gmatch's and gsub's buffers, for prelude.lua.</summary>
-    static int BufferSizes(LuaStack lua) =>
-        lua.Push(BufferSize, ReplacedFirst + ReplacedValuesAtOnce + PatternMatcher.MostCaptures + 2);
-
-    static PatternMatcher Matcher => matcher ??= new PatternMatcher();
+    /// <summary>The size of gsub's buffers, for prelude.lua.</summary>
+    static int BufferSizes(LuaStack lua) => lua.Push(ReplacedFirst + ReplacedValuesAtOnce + PatternMatcher.MostCaptures + 2);
 
     /// <summary>string.find(s, pattern, init, plain): true, start, end and the captures; true, nil; or false, error.</summary>
-    static int FindPattern(LuaStack lua) => Search(lua, find: true);
+    /// <remarks>string.find itself, a C function, runs this.</remarks>
+    [NotExported]
+    internal static int FindPattern(LuaStack lua) => Search(lua, find: true);
 
     /// <summary>string.match(s, pattern, init): true and the captures or the match; true, nil; or false, error.</summary>
-    static int MatchPattern(LuaStack lua) => Search(lua, find: false);
+    /// <remarks>string.match itself, a C function, runs this.</remarks>
+    [NotExported]
+    internal static int MatchPattern(LuaStack lua) => Search(lua, find: false);
 
     static int Search(LuaStack lua, bool find)
     {
-        if ((ArgumentError(lua, 1) ?? ArgumentError(lua, 2)) is { } error)
+        if ((ArgumentError(lua, 1, CalledItself) ?? ArgumentError(lua, 2, CalledItself)) is { } error)
             return Refuse(lua, error);
 
-        if (!TryNumber(lua, 3, out double? number, out string? wrong))
+        if (!TryNumber(lua, 3, out double? number, out string? wrong, CalledItself))
             return Refuse(lua, wrong);
 
         nint thread = lua.Thread;
@@ -57,7 +47,7 @@ static unsafe partial class ScriptPatterns
         if (find && (lua_toboolean(thread, 4) != 0 || !pattern.ContainsAny(Specials)))
             return FindPlain(lua, subject, pattern, init);
 
-        var matcher = Matcher;
+        var matcher = lua.State.Matcher;
         int start, end;
         using (new CountedAsScript(lua.State))
         {
@@ -158,6 +148,8 @@ static unsafe partial class ScriptPatterns
         return 2;
     }
 
+    // Kept out of its callers, with the transitions of what it pushes.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     static int Refuse(LuaStack lua, string message)
     {
         lua_settop(lua.Thread, 0);

@@ -4,7 +4,9 @@
  */
 #include <stdint.h>
 
-typedef int (*body)(void *thread);
+#include "body.h"
+
+typedef int (*body)(void *thread, void *target);
 
 extern void luaL_where(void *thread, int level);
 extern void lua_insert(void *thread, int position);
@@ -13,7 +15,9 @@ extern int lua_error(void *thread);
 extern void *lua_touserdata(void *thread, int index);
 
 /* The managed body is the closure's second upvalue, not a global of this library: a process may load the host's assembly
-   more than once, each copy with its own body, and each closure must reach the copy that made it. */
+   more than once, each copy with its own body, and each closure must reach the copy that made it. Its first is what the
+   body works for, which is handed to it. */
+#define TARGET_UPVALUE (-10002 - 1)
 #define BODY_UPVALUE (-10002 - 2)
 
 /* A body returns one of these in place of a count of results when it has left its message on top of the stack: to be raised
@@ -21,25 +25,68 @@ extern void *lua_touserdata(void *thread, int index);
 #define RAISE_AT_CALLER (-1)
 #define RAISE_AS_IT_IS (-2)
 
-int qelvo_entry(void *thread)
-{
-    body managed = (body)lua_touserdata(thread, BODY_UPVALUE);
-    int results = managed(thread);
-    if (results == RAISE_AS_IT_IS)
-        return lua_error(thread);
-    if (results != RAISE_AT_CALLER)
-        return results;
+extern int lua_gettop(void *thread);
+extern void lua_settop(void *thread, int position);
+extern int lua_toboolean(void *thread, int position);
+extern void lua_pushnil(void *thread);
 
+/* Raises the message on top at the line of the script that called. */
+static int raise_at_caller(void *thread)
+{
     luaL_where(thread, 1);
     lua_insert(thread, -2);
     lua_concat(thread, 2);
     return lua_error(thread);
 }
 
+int qelvo_run_body(void *thread)
+{
+    body managed = (body)lua_touserdata(thread, BODY_UPVALUE);
+    return managed(thread, lua_touserdata(thread, TARGET_UPVALUE));
+}
+
+int qelvo_entry(void *thread)
+{
+    int results = qelvo_run_body(thread);
+    if (results == RAISE_AS_IT_IS)
+        return lua_error(thread);
+    if (results != RAISE_AT_CALLER)
+        return results;
+
+    return raise_at_caller(thread);
+}
+
+int qelvo_verdict(void *thread, int results)
+{
+    if (results == RAISE_AS_IT_IS)
+        return lua_error(thread);
+    if (results == RAISE_AT_CALLER)
+        return raise_at_caller(thread);
+
+    /* A body that failed within itself has logged why, and left nothing; the script sees an error all the same. */
+    if (results <= 0) {
+        lua_settop(thread, 0);
+        lua_pushnil(thread);
+        return lua_error(thread);
+    }
+
+    int first = lua_gettop(thread) - results + 1;
+    if (lua_toboolean(thread, first))
+        return results - 1;
+
+    lua_settop(thread, first + 1);
+    return raise_at_caller(thread);
+}
+
+/* A function that the script calls itself, whose managed body gives true and its results, or false and an error, as the
+   functions of the prelude do: the error is raised here, at the line of the script, and no function of Lua lies between. */
+int qelvo_raising_entry(void *thread)
+{
+    return qelvo_verdict(thread, qelvo_run_body(thread));
+}
+
 extern int lua_cpcall(void *thread, int (*function)(void *thread), void *data);
 extern int lua_checkstack(void *thread, int slots);
-extern int lua_gettop(void *thread);
-extern void lua_settop(void *thread, int position);
 
 /* The runtime raises when a stack cannot grow as far as asked, so it is asked inside a protected call. */
 static int grow(void *thread)

@@ -6,6 +6,7 @@
 #include <stdint.h>
 #include <string.h>
 
+#include "body.h"
 #include "heap.h"
 
 #define LUA_TNONE (-1)
@@ -26,15 +27,6 @@ extern void lua_pushboolean(void *thread, int value);
 extern allocator lua_getallocf(void *thread, void **data);
 extern int lua_gettop(void *thread);
 extern void lua_settop(void *thread, int index);
-extern void lua_pushvalue(void *thread, int index);
-extern void lua_insert(void *thread, int index);
-extern void lua_call(void *thread, int arguments, int results);
-extern void luaL_where(void *thread, int level);
-extern void lua_concat(void *thread, int count);
-extern int lua_error(void *thread);
-
-#define LUA_MULTRET (-1)
-#define FIRST_UPVALUE (-10002 - 1)
 
 #define NOT_FOUND ((ptrdiff_t)-1)
 #define STOPPED ((ptrdiff_t)-2)
@@ -237,9 +229,10 @@ static int find_plain(void *thread)
 }
 
 /*
- * string.find itself. A plain find is searched here; any other goes to the host's matcher, its first upvalue, which gives
- * true and the results or false and an error, raised here at the line of the script that called, as the runtime raises
- * its own. Nothing managed lies beneath by then.
+ * string.find itself. A plain find is searched here; any other goes to the host's matcher, whose managed body this closure
+ * holds as the entry's closures do, and which is called from here as the entry calls it: it gives true and the results or
+ * false and an error, raised at the line of the script that called, as the runtime raises its own. Nothing managed lies
+ * beneath by then.
  */
 int qelvo_string_find(void *thread)
 {
@@ -247,15 +240,5 @@ int qelvo_string_find(void *thread)
     if (results > 0)
         return results;
 
-    lua_pushvalue(thread, FIRST_UPVALUE);
-    lua_insert(thread, 1);
-    lua_call(thread, lua_gettop(thread) - 1, LUA_MULTRET);
-    if (lua_toboolean(thread, 1))
-        return lua_gettop(thread) - 1;
-
-    lua_settop(thread, 2);
-    luaL_where(thread, 1);
-    lua_insert(thread, -2);
-    lua_concat(thread, 2);
-    return lua_error(thread);
+    return qelvo_verdict(thread, qelvo_run_body(thread));
 }
