@@ -130,6 +130,12 @@ public readonly unsafe partial struct LuaStack
         ReservingPush.Copy(Thread, function + 1);
         lua_insert(Thread, function + 1);
         status = ProtectedCall(arguments, results, function, out bool interrupted);
+
+        // A call that was stopped has failed, even where its chunk ended before the stop could be raised in it: the work that
+        // its last export was doing was cut short.
+        if (status == 0 && interrupted)
+            status = RuntimeError;
+
         if (status == 0)
         {
             lua_remove(Thread, function + 1);

@@ -161,7 +161,9 @@ public sealed class ProtobufTests : LuaTest
         State.CallTimeLimit = TimeSpan.FromMilliseconds(100);
         var failure = Assert.Throws<LuaException>(() => State.Run("pb.encode('t.New', { children = children })"));
         Assert.Contains("was stopped", failure.Message);
-        TakeErrors();
+
+        // The stop is the script's error, not a failure of the host's that is logged while the call goes on without its result.
+        Assert.Empty(TakeErrors());
 
         State.CallTimeLimit = LuaState.DefaultCallTimeLimit;
         Assert.Equal(8.0, Evaluate("#pb.encode('t.New', { children = { { stock = emptied }, { a = 1 } } })"));

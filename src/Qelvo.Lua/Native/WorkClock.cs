@@ -20,18 +20,21 @@ struct WorkClock(LuaState state)
     }
 
     /// <summary>Looks at once, before work whose length the host cannot see, such as a walk through a table's slots.</summary>
-    /// <exception cref="LuaException">The call has run out of time.</exception>
+    /// <exception cref="ScriptError">The call has run out of time.</exception>
     public readonly void Look(LuaStack lua)
     {
         if (state.IsOverdue)
-            throw new LuaException(lua.Interruption);
+            throw new ScriptError(lua.Interruption);
     }
 
     /// <summary>Counts the steps, and throws the call's stop as the error that the work ends with.</summary>
-    /// <exception cref="LuaException">The call has run out of time.</exception>
+    /// <remarks>The stop is the script's error, raised where it called: as a failure of the host's, it would be logged and
+    /// the function would hand back nothing, and a script whose next instruction came too soon for the watchdog's hook
+    /// would go on with that nothing as if the work had been done.</remarks>
+    /// <exception cref="ScriptError">The call has run out of time.</exception>
     public void Tick(LuaStack lua, int steps = 1)
     {
         if (!Spend(steps))
-            throw new LuaException(lua.Interruption);
+            throw new ScriptError(lua.Interruption);
     }
 }
