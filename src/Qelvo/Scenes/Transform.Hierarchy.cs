@@ -11,9 +11,11 @@ public sealed partial class Transform
     /// </remarks>
     public const int DeepestNesting = 1000;
 
-    // One level of the tree below an object while its height is taken, and the next. Main thread only, and no callback
-    // runs during the walk.
-    static readonly List<Transform> Level = [], NextLevel = [];
+    // One level of the tree below an object while its height is taken, and the next; no callback runs during the walk.
+    // Each thread has its own: a scene is read, and its objects given their parents, on a worker while the main thread
+    // sets parents of its own.
+    [ThreadStatic]
+    static List<Transform>? level, nextLevel;
 
     Transform? parent;
     List<Transform>? children;
@@ -155,28 +157,29 @@ public sealed partial class Transform
         if (ChildCount == 0)
             return true;
 
-        Level.Add(this);
+        var (here, below) = (level ??= [], nextLevel ??= []);
+        here.Add(this);
         try
         {
-            for (int depth = 0; Level.Count > 0; depth++)
+            for (int depth = 0; here.Count > 0; depth++)
             {
                 if (depth > levels)
                     return false;
 
-                foreach (var each in Level)
-                    NextLevel.AddRange(each.Children);
+                foreach (var each in here)
+                    below.AddRange(each.Children);
 
-                Level.Clear();
-                Level.AddRange(NextLevel);
-                NextLevel.Clear();
+                here.Clear();
+                here.AddRange(below);
+                below.Clear();
             }
 
             return true;
         }
         finally
         {
-            Level.Clear();
-            NextLevel.Clear();
+            here.Clear();
+            below.Clear();
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -6,7 +7,8 @@ namespace Qelvo;
 /// <summary>Calls the starts and updates, in the order of enabling. A component is listed only for what its class overrides.</summary>
 sealed class UpdateScheduler : EngineSystem
 {
-    static readonly Dictionary<Type, Callbacks> Overridden = [];
+    // Asked by whichever thread enables a component: a scene's objects are made on the worker that reads it.
+    static readonly ConcurrentDictionary<Type, Callbacks> Overridden = [];
 
     readonly Queue<Component> starting = new();
     readonly List<Component> held = [];
