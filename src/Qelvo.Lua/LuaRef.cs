@@ -15,6 +15,7 @@ public abstract class LuaRef : IDisposable
     {
         State = lua.State;
         lua.Reserve(1);
+        State.ChargeReference();
         ReservingPush.Copy(lua.Thread, position);
         reference = luaL_ref(lua.Thread, Registry);
     }
@@ -33,7 +34,7 @@ public abstract class LuaRef : IDisposable
     public void Dispose()
     {
         if (IsHeld)
-            luaL_unref(State.RunningThread, Registry, reference);
+            State.Unreference(State.RunningThread, reference);
 
         reference = Released;
         GC.SuppressFinalize(this);

@@ -80,6 +80,9 @@ public sealed class LuaState : IDisposable
         Watchdog.Watch(this);
     }
 
+    /// <summary>What a handle into the registry costs the host, with what wraps it: a delegate, a closure and a list's entry.</summary>
+    public const int ReferenceBytes = 256;
+
     /// <summary>Far more than a game's scripts hold, and less than a machine gives.</summary>
     public static long DefaultMemoryCeiling => 1L << 30;
 
@@ -123,6 +126,9 @@ public sealed class LuaState : IDisposable
 
     /// <summary>The bytes that Lua holds, as the ceiling counts them.</summary>
     public unsafe long BytesInUse => memory.Account->InUse;
+
+    /// <summary>The handles into the registry that the host holds for this state and has not yet let go of.</summary>
+    public int HeldReferences { get; private set; }
 
     /// <summary>Whether the scripts' memory has room for what the host is about to make for them.</summary>
     /// <remarks>Whatever the host builds for a script asks this first, and refuses the script when it says no.</remarks>
@@ -283,7 +289,7 @@ public sealed class LuaState : IDisposable
     {
         nint thread = Stack.Thread;
         while (releasedReferences.TryDequeue(out int reference))
-            luaL_unref(thread, Registry, reference);
+            Unreference(thread, reference);
 
         Objects.SweepStep(thread);
     }
@@ -309,6 +315,30 @@ public sealed class LuaState : IDisposable
         CallErrors.Flush();
         if (callDepth == 0)
             Close();
+    }
+
+    /// <summary>Counts a new handle into the registry, charged to the ledger until it goes.</summary>
+    /// <remarks>
+    /// A callback that a script hands the client is kept by a handle, with the delegate and list entry that wrap it, outside
+    /// Lua's own memory; so each counts a fixed share against the ceiling, and one that a script's call makes is refused
+    /// when there is no room for it, as anything else the host makes for that call would be.
+    /// </remarks>
+    /// <exception cref="ScriptError">A script's call has left no room for it.</exception>
+    internal unsafe void ChargeReference()
+    {
+        if (Converted >= 0 && !HasRoomFor(Converted + ReferenceBytes))
+            throw ScriptError.OutOfMemory();
+
+        memory.Account->InUse += ReferenceBytes;
+        HeldReferences++;
+    }
+
+    /// <summary>Lets a handle's place in the registry go, and its charge with it.</summary>
+    internal unsafe void Unreference(nint thread, int reference)
+    {
+        luaL_unref(thread, Registry, reference);
+        memory.Account->InUse -= ReferenceBytes;
+        HeldReferences--;
     }
 
     internal void QueueRelease(int reference)

@@ -7,6 +7,9 @@ namespace Geometries;
 public class ArrowManager : Component
 {
     static readonly Dictionary<int, ArrowInfo> ms_arrow_infos = [];
+
+    // Scripts describe one for each troop type that shoots.
+    const int MostArrowKinds = 4096;
     static string ms_arrow_path = "";
     static string ms_shader = "";
     static int ms_render_queue = 3010;
@@ -21,8 +24,13 @@ public class ArrowManager : Component
     public int FlyingCount => m_using_queue.Count;
 
     /// <summary>Registers a kind of arrow for every battle to come. The first registration of an id stays.</summary>
-    public static void AddUV(int id, Vector2 pos, Vector2 size, Vector2 shape, float ground, float stay_time) =>
+    public static void AddUV(int id, Vector2 pos, Vector2 size, Vector2 shape, float ground, float stay_time)
+    {
+        if (!ms_arrow_infos.ContainsKey(id))
+            ScriptKept.Room(ms_arrow_infos.Count, MostArrowKinds, "kinds of arrow");
+
         ms_arrow_infos.TryAdd(id, new ArrowInfo(id, (pos, size), shape, ground, stay_time));
+    }
 
     /// <summary>Says what the next pool draws its arrows with.</summary>
     public static void SetArrowTex(string path, string shader, int render_queue) =>

@@ -1,3 +1,4 @@
+using Kelmar.Foundation;
 using Kelmar.Presentation;
 
 namespace Kelmar.Battle;
@@ -9,6 +10,9 @@ public sealed class BattleFormationManager(QualityLevel level)
     const int MostSlots = 1000;
 
     static readonly Dictionary<string, MilitypeInfo> csv_militype_infos = [];
+
+    // Scripts register one for each row of the troop table.
+    const int MostTroopTypes = 4096;
 
     // The loose line into which every troop breaks when it fights hand to hand.
     static readonly Vector3[] MeleeForm =
@@ -25,7 +29,13 @@ public sealed class BattleFormationManager(QualityLevel level)
     readonly List<Warrior> warriors = [];
 
     /// <summary>Registers a model kind under a model id followed by a troop's model key. The first registration stays.</summary>
-    public static void AddMilitypeInfo(string k, MilitypeInfo info) => csv_militype_infos.TryAdd(k, info);
+    public static void AddMilitypeInfo(string k, MilitypeInfo info)
+    {
+        if (!csv_militype_infos.ContainsKey(k))
+            ScriptKept.Room(csv_militype_infos.Count, MostTroopTypes, "troop types");
+
+        csv_militype_infos.TryAdd(k, info);
+    }
 
     public static void RemoveMilitypeInfo(string k) => csv_militype_infos.Remove(k);
 

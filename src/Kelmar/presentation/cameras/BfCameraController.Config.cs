@@ -1,3 +1,5 @@
+using Kelmar.Foundation;
+
 namespace Kelmar.Presentation;
 
 public partial class BfCameraController
@@ -7,6 +9,9 @@ public partial class BfCameraController
 
     static readonly Vector3 DefaultRotation = new(10, 45, 0);
     static readonly Dictionary<int, CameraConfig> camera_configs = [];
+
+    // Scripts register one for each kind of battle.
+    const int MostConfigs = 1024;
 
     public float _csv_focusHeight = DefaultHeight * 0.9f;
     public float _csv_idleRotAngle;
@@ -29,6 +34,9 @@ public partial class BfCameraController
     /// <summary>Registers a configuration for the rest of the run.</summary>
     public static void InitConfig(int id, CameraConfig config)
     {
+        if (!camera_configs.ContainsKey(id))
+            ScriptKept.Room(camera_configs.Count, MostConfigs, "camera configurations");
+
         if (!camera_configs.TryAdd(id, config))
             EngineLog.Error("Duplicate camera config, id:" + id);
     }

@@ -1,3 +1,4 @@
+using Kelmar.Foundation;
 using Kelmar.Resources;
 
 namespace ZUrezuv;
@@ -9,6 +10,9 @@ public sealed class PoolManager
 
     readonly Dictionary<string, SpawnPool> _arPool = [];
     readonly Dictionary<string, Action<SpawnPool>> _arCreatedDelegates = [];
+
+    // A pool is made for each kind of thing that a scene shows many of.
+    const int MostPools = 1024;
 
     public static PoolManager Instance() => _instance ??= new PoolManager();
 
@@ -29,6 +33,7 @@ public sealed class PoolManager
         if (Find(strPoolName) is { } existing)
             return existing;
 
+        ScriptKept.Room(_arPool.Count, MostPools, "pools");
         var pool = new SceneObject(strPoolName).AddComponent<SpawnPool>();
         pool.Initialize(strPoolName, pOption, pObject, bDontDestory);
         _arPool[strPoolName] = pool;
@@ -72,7 +77,12 @@ public sealed class PoolManager
     public void AddPoolCreatedDelegate(string? strPoolName, Action<SpawnPool>? pDelegate)
     {
         if (!string.IsNullOrEmpty(strPoolName) && pDelegate is not null)
+        {
+            if (!_arCreatedDelegates.ContainsKey(strPoolName))
+                ScriptKept.Room(_arCreatedDelegates.Count, MostPools, "callbacks for pools to come");
+
             _arCreatedDelegates[strPoolName] = pDelegate;
+        }
     }
 
     public void RemovePoolCreatedDelegate(string? strPoolName) => _arCreatedDelegates.Remove(strPoolName ?? "");

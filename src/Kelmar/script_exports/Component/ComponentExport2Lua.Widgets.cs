@@ -36,7 +36,9 @@ public static partial class ComponentExport2Lua
     /// <script>AddToggleOnChangedEvent(toggle, function, table)</script>
     static int AddToggleOnChangedEvent(LuaStack lua)
     {
-        var (toggle, function, table) = (lua.Required<Toggle>(1), lua.FunctionAt(2), lua.TableAt(3));
+        var toggle = lua.Required<Toggle>(1);
+        ScriptKept.RoomForHandler(toggle.onChange.Count);
+        var (function, table) = (lua.FunctionAt(2), lua.TableAt(3));
         toggle.onChange.Add(() => function?.Invoke(toggle.Value, table));
         return 0;
     }

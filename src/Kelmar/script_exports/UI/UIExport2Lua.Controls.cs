@@ -17,6 +17,7 @@ public static partial class UIExport2Lua
         if (lua.ComponentOfRequiredObject<Slider>(1) is not { } slider)
             return 0;
 
+        ScriptKept.RoomForHandler(slider.onChange.Count);
         var function = lua.FunctionAt(2);
         slider.onChange.Add(() => Held(function)?.Invoke(slider.Value));
         return 1;
@@ -105,6 +106,7 @@ public static partial class UIExport2Lua
 
     static int AddHook(List<BoundCall> handlers, LuaStack lua)
     {
+        ScriptKept.RoomForHandler(handlers.Count);
         var function = lua.FunctionAt(2);
         object?[] extras = lua.Rest(3) ?? [];
         handlers.Add(() => Held(function)?.Call(extras));

@@ -1,3 +1,4 @@
+using Kelmar.Foundation;
 using Kelmar.ScriptExports;
 
 namespace Script;
@@ -8,8 +9,10 @@ public static partial class UIExport2Lua
     /// <script>AddOnCenterCallback(object, function)</script>
     static int AddOnCenterCallback(LuaStack lua)
     {
+        var centring = lua.RequiredComponent<CenterOnChild>(1);
+        ScriptKept.RoomForHandler(centring.onCenter);
         var function = lua.FunctionAt(2);
-        lua.RequiredComponent<CenterOnChild>(1).onCenter += child => Held(function)?.Invoke(child);
+        centring.onCenter += child => Held(function)?.Invoke(child);
         return 0;
     }
 
@@ -107,6 +110,7 @@ public static partial class UIExport2Lua
 
     static int AddHook(ref Action? handlers, LuaFunctionRef? function)
     {
+        ScriptKept.RoomForHandler(handlers);
         handlers += () => Held(function)?.Invoke();
         return 0;
     }

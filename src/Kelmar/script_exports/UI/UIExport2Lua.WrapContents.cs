@@ -1,3 +1,4 @@
+using Kelmar.Foundation;
 using Kelmar.ScriptExports;
 using Kelmar.UI;
 
@@ -102,7 +103,9 @@ public static partial class UIExport2Lua
     /// <script>ListenerForWrapContent_OnInitializeItem(wrapContent, function)</script>
     static int ListenerForWrapContent_OnInitializeItem(LuaStack lua)
     {
-        lua.Required<WrapContent>(1).onInitializeItem += Filler(lua.FunctionAt(2));
+        var content = lua.Required<WrapContent>(1);
+        ScriptKept.RoomForHandler(content.onInitializeItem);
+        content.onInitializeItem += Filler(lua.FunctionAt(2));
         return 0;
     }
 

@@ -1,3 +1,5 @@
+using Kelmar.Foundation;
+
 namespace Script;
 
 public static partial class WebRequestExport2Lua
@@ -47,6 +49,7 @@ public static partial class WebRequestExport2Lua
 
     static int Listen(ref Action<bool>? notification, LuaFunctionRef? function)
     {
+        ScriptKept.RoomForHandler(notification);
         notification += flag => function?.Invoke(flag);
         return 0;
     }

@@ -1,3 +1,5 @@
+using Kelmar.Foundation;
+
 namespace Kelmar.World.Tiled;
 
 /// <summary>The server objects on the map, by id and by anchor tile. A tile anchors at most one.</summary>
@@ -11,9 +13,15 @@ public sealed class TiledUserPropsGroup
     readonly Dictionary<ulong, TileUserProps> m_kTileUserProps = new(new TileKeyComparer());
     readonly Dictionary<ulong, TileUserProps> m_kTileIDUserProps = [];
 
+    // A map of 256 by 256 tiles holds one on each.
+    const int MostProps = 65536;
+
     /// <summary>Adds an object whose id is not on the map. It is dropped when its tile anchors one already.</summary>
     public void AddUserProps(TiledUserPropData data)
     {
+        if (!m_kTileIDUserProps.ContainsKey(data.m_nID))
+            ScriptKept.Room(m_kTileIDUserProps.Count, MostProps, "props on the map");
+
         var prop = new TileUserProps(data);
         if (m_kTileUserProps.TryAdd(prop.GetTileIndex(), prop))
             m_kTileIDUserProps[data.m_nID] = prop;

@@ -1,0 +1,37 @@
+namespace Kelmar.Script;
+
+/// <summary>What the functions under <c>cs</c> keep once they have returned, with the bound or the charge that holds each.</summary>
+/// <remarks>
+/// A function that is not listed keeps nothing past its return but what the scene holds (the objects and components that it
+/// made, which scripts can destroy). The walk of every function fails naming one that keeps more without a line here.
+/// </remarks>
+public static class ExportKeeps
+{
+    public static IReadOnlyDictionary<string, string> Kept { get; } = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["cs.AddCSVMilitypeConfig"] = "a troop type by its name: at most 4096",
+        ["cs.AddChange"] = "a function for one event of one widget, by a handle charged to the state: at most 64 for the event",
+        ["cs.AddOnCenterCallback"] = "a function for one event of one widget, by a handle charged to the state: at most 64 for the event",
+        ["cs.AddScrollViewDragFinished"] = "a function for one event of one widget, by a handle charged to the state: at most 64 for the event",
+        ["cs.AddScrollViewDragStart"] = "a function for one event of one widget, by a handle charged to the state: at most 64 for the event",
+        ["cs.AddScrollViewStopMoving"] = "a function for one event of one widget, by a handle charged to the state: at most 64 for the event",
+        ["cs.AddToggleOnChangedEvent"] = "a function for one event of one widget, by a handle charged to the state: at most 64 for the event, and the table given with it by a handle charged to the state",
+        ["cs.AddUILabel"] = "the glyphs of its text at its size, in the one atlas of all labels, which starts afresh once it is 4096 pixels a side",
+        ["cs.AddUISliderOnChanged"] = "a function for one event of one widget, by a handle charged to the state: at most 64 for the event",
+        ["cs.AddUserProps"] = "a prop of the map by its id: at most 65,536",
+        ["cs.CaptureCamera"] = "a picture by its key: at most 16 kept, 16 asked for in a frame",
+        ["cs.CaptureFullScreen"] = "a picture by its key: at most 16 kept, 16 asked for in a frame",
+        ["cs.CloneUi"] = "the glyphs of the labels that it copies, in the one atlas of all labels, which starts afresh once it is 4096 pixels a side",
+        ["cs.CreatePool"] = "a pool by its name: at most 1024; the objects it preloads are the scene's",
+        ["cs.CreatePoolByTemplate"] = "a pool by its name: at most 1024; the objects it preloads are the scene's",
+        ["cs.InitCameraConfig"] = "a battle camera's configuration by its id: at most 1024",
+        ["cs.ListenerForUIInput_OnDeselectEvent"] = "a function for one event of one widget, by a handle charged to the state: at most 64 for the event",
+        ["cs.ListenerForUIScrollView_OnMove2BoundsEvent"] = "a function for one event of one widget, by a handle charged to the state: at most 64 for the event",
+        ["cs.ListenerForWrapContent_OnInitializeItem"] = "a function for one event of one widget, by a handle charged to the state: at most 64 for the event",
+        ["cs.SetArrowUVs"] = "a kind of arrow by its id: at most 4096",
+        ["cs.SetLocalInfoBool"] = "a preference: at most 1,048,576 characters of keys and texts in all",
+        ["cs.SetLocalInfoFloat"] = "a preference: at most 1,048,576 characters of keys and texts in all",
+        ["cs.SetLocalInfoInt"] = "a preference: at most 1,048,576 characters of keys and texts in all",
+        ["cs.SetLocalInfoString"] = "a preference: at most 1,048,576 characters of keys and texts in all",
+    };
+}
