@@ -5,7 +5,7 @@ namespace Kelmar.Foundation;
 /// A script that calls such an export in a loop would otherwise grow memory outside its ceiling, and an event's every
 /// raise would call all that it was given. The game's own scripts keep a handful of each; the bounds are far above that.
 /// </remarks>
-public static class ScriptKept
+static class ScriptKept
 {
     /// <summary>The functions of the scripts that one event of one object calls.</summary>
     public const int HandlersPerEvent = 64;

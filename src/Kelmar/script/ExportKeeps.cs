@@ -5,7 +5,7 @@ namespace Kelmar.Script;
 /// A function that is not listed keeps nothing past its return but what the scene holds (the objects and components that it
 /// made, which scripts can destroy). The walk of every function fails naming one that keeps more without a line here.
 /// </remarks>
-public static class ExportKeeps
+static class ExportKeeps
 {
     public static IReadOnlyDictionary<string, string> Kept { get; } = new Dictionary<string, string>(StringComparer.Ordinal)
     {

@@ -34,7 +34,11 @@ sealed class ExportKeepsWalk(int calls)
     /// <summary>What each function kept, by its name, for those that kept anything.</summary>
     public Dictionary<string, string> Grown { get; } = new(StringComparer.Ordinal);
 
-    public void Walk(IEnumerable<string> names)
+    /// <summary>What went on growing in a second round of calls, for the functions whose bound the first round passed.</summary>
+    public Dictionary<string, string> Unstopped { get; } = new(StringComparer.Ordinal);
+
+    /// <param name="bounds">The most that each function keeps, for those that keep a counted number of things.</param>
+    public void Walk(IEnumerable<string> names, IReadOnlyDictionary<string, int> bounds)
     {
         var state = Scripts.State;
         Scripts.Do(Helpers);
@@ -51,13 +55,44 @@ sealed class ExportKeepsWalk(int calls)
             var before = Settle(state, scene, components, fixture);
             loop.Call(WarmCalls + 1, WarmCalls + calls);
             var after = Settle(state, scene, components, fixture);
-            loop.Dispose();
-            fixture.Destroy();
-
-            string grown = Growth(before, after);
+            int next = WarmCalls + calls;
+            string grown = Confirmed(Growth(before, after), loop, ref next, ref after, state, scene, components, fixture);
             if (grown.Length > 0)
                 Grown[name] = grown;
+
+            if (bounds.TryGetValue(name, out int bound) && bound < calls)
+            {
+                var from = after;
+                loop.Call(next + 1, next + calls);
+                next += calls;
+                after = Settle(state, scene, components, fixture);
+                string still = Confirmed(Growth(from, after), loop, ref next, ref after, state, scene, components, fixture);
+                if (still.Length > 0)
+                    Unstopped[name] = still;
+            }
+
+            loop.Dispose();
+            fixture.Destroy();
         }
+    }
+
+    // The managed heap is the process's, and tests beside this one allocate in it: growth counts only when each of two
+    // more rounds of calls shows it again.
+    string Confirmed(
+        string grown, LuaFunctionRef loop, ref int next, ref Look after, LuaState state, HashSet<SceneObject> scene,
+        HashSet<Component> components, Fixture fixture)
+    {
+        for (int round = 0; round < 2 && grown.Length > 0; round++)
+        {
+            var from = after;
+            loop.Call(next + 1, next + calls);
+            next += calls;
+            after = Settle(state, scene, components, fixture);
+            if (Growth(from, after).Length == 0)
+                grown = "";
+        }
+
+        return grown;
     }
 
     string Growth(Look before, Look after)
