@@ -70,10 +70,20 @@ public class ListTests
     [InlineData("ui_0.uab|", "../ui_0.uab|")]
     [InlineData("ui_0.uab|", "C:ui_0.uab|")]
     [InlineData("town.uab", "/town.uab")]
+    [InlineData("ui_0.uab|", "a/\\u002e./ui_0.uab|")]
     public void A_malformed_bundle_list_fails(string good, string bad, string error = "Decode UabInfoFile Exception: ") => Fresh.Run(() =>
     {
         Assert.False(new UabInfoFile().Decode(Full.Replace(good, bad)));
         Assert.StartsWith(error, Sandbox.Errors[^1]);
+    });
+
+    [Fact]
+    public void Records_with_escapes_or_of_any_length_read_as_their_text() => Fresh.Run(() =>
+    {
+        string longName = new string('n', 600) + ".uab";
+        var list = new UabInfoFile();
+        Assert.True(list.Decode(Full.Replace("ui_0.uab|1|aa|10|2", $"\\u0075i_0.uab|1|a\\u0061|10|2\",\"{longName}|3|bb|4|5")));
+        Assert.Equal($"ui_0.uab|1|aa|10|2 {longName}|3|bb|4|5", string.Join(' ', list.UabList));
     });
 
     [Fact]
