@@ -114,6 +114,15 @@ public class ListTests
         Assert.Equal(("old.uab", 0), (merged.SceneUabMap["old"], merged.Batches.Count));
     }
 
+    [Fact]
+    public void A_name_listed_twice_is_matched_by_each_of_its_checksums()
+    {
+        List<UabItem> online = [.. new[] { "a|1|x|0|0", "a|1|y|0|1", "a|1|y|0|2", "b|1|z|0|0" }.Select(line => UabItem.ParseLine(line)!)];
+        List<UabItem> local = [UabItem.ParseLine("a|1|y|0|0")!, UabItem.ParseLine("b|1|x|0|0")!];
+        Assert.Equal([online[1]], UabInfoFile.Intersection(local, online));
+        Assert.Equal([online[0], online[3]], UabInfoFile.Diff(online, local, cmpCheckSum: true));
+    }
+
     [Theory]
     [InlineData(UabInfoFile.BatchCompare.BeforeBatch, "0 1")]
     [InlineData(UabInfoFile.BatchCompare.CurrentBatch, "1")]

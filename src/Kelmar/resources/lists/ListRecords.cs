@@ -88,11 +88,8 @@ static class ListRecords
     /// <summary>For each local record, the first online one with exactly its name and checksum.</summary>
     public static IEnumerable<T> Unchanged<T>(List<T>? local, List<T>? online) where T : CodeItem
     {
-        var offered = new Dictionary<(string, string), T>(online?.Count ?? 0);
-        foreach (var item in online ?? [])
-            offered.TryAdd(Identity(item), item);
-
-        return (local ?? []).Select(item => offered.GetValueOrDefault(Identity(item))).OfType<T>();
+        var offered = new RecordIndex<T>(online);
+        return (local ?? []).Select(offered.Find).OfType<T>();
     }
 
     public static (string Name, string Checksum) Identity(CodeItem item) => (item.Name, item.Checksum);

@@ -22,11 +22,8 @@ public sealed partial class UabInfoFile
         if (!cmpCheckSum)
             return ListRecords.Without(baseItems, cmpItems, StringComparer.Ordinal);
 
-        var known = new HashSet<(string, string)>(cmpItems.Count);
-        foreach (var item in cmpItems)
-            known.Add(ListRecords.Identity(item));
-
-        return baseItems.FindAll(item => !known.Contains(ListRecords.Identity(item)));
+        var known = new RecordIndex<UabItem>(cmpItems);
+        return baseItems.FindAll(item => known.Find(item) is null);
     }
 
     /// <summary>The online files that are held unchanged, in local order.</summary>
