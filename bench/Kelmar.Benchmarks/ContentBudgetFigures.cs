@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text;
 
 namespace Kelmar.Benchmarks;
@@ -15,8 +14,8 @@ static class ContentBudgetFigures
     {
         using var host = new HeadlessHost();
         TypeRegistry.Add(typeof(ContentBudgetFigures).Assembly, nameof(Kelmar));
-        return Scaling(Reading<Scene>("four", "fort.scene.json", Referring(4 * References)),
-            Reading<Scene>("one", "fort.scene.json", Referring(References)));
+        return Measure.Scaling(Reading<Scene>("four", "fort.scene.json", Referring(4 * References)),
+            Reading<Scene>("one", "fort.scene.json", Referring(References)), WarmUpTime);
     }
 
     /// <summary>Reading a model whose nodes make one chain: four times as many, against one.</summary>
@@ -24,42 +23,8 @@ static class ContentBudgetFigures
     static double ModelScaling()
     {
         using var host = new HeadlessHost();
-        return Scaling(Reading<Template>("four", "chain.gltf", Chain(4 * ChainNodes)),
-            Reading<Template>("one", "chain.gltf", Chain(ChainNodes)));
-    }
-
-    // A read makes thousands of objects, and a collection that falls within one would count against it alone, so each
-    // starts from a collected heap. Both are read until their code is optimised, as a client that has run for a while has
-    // it; then they alternate, four, one, one, four, so that a machine that slows over a round weighs on both, and the
-    // middle round counts.
-    static double Scaling(Action four, Action one)
-    {
-        const int Rounds = 41;
-        long start = Stopwatch.GetTimestamp();
-        while (Stopwatch.GetElapsedTime(start) < WarmUpTime)
-        {
-            four();
-            one();
-        }
-
-        var ratios = new double[Rounds];
-        for (int round = 0; round < Rounds; round++)
-        {
-            double first = Time(four), second = Time(one);
-            ratios[round] = (first + Time(four)) / (second + Time(one));
-        }
-
-        Array.Sort(ratios);
-        return ratios[Rounds / 2];
-    }
-
-    static double Time(Action work)
-    {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        long start = Stopwatch.GetTimestamp();
-        work();
-        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        return Measure.Scaling(Reading<Template>("four", "chain.gltf", Chain(4 * ChainNodes)),
+            Reading<Template>("one", "chain.gltf", Chain(ChainNodes)), WarmUpTime);
     }
 
     // The file is written once, into a folder of its own, since writing it is no part of reading it; each read opens a

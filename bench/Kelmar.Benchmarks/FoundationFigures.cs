@@ -7,7 +7,7 @@ namespace Kelmar.Benchmarks;
 static class FoundationFigures
 {
     [Figure("list-scaling", "x", AtMost = 5)]
-    static double ListScaling() => Measure.Ratio(UpdateOf(20_000), UpdateOf(5_000));
+    static double ListScaling() => Measure.Scaling(UpdateOf(20_000), UpdateOf(5_000), Measure.WarmUpTime);
 
     [Figure("broadcast-bytes", "bytes", AtMost = 0)]
     static double BroadcastBytes()

@@ -49,6 +49,45 @@ static class Measure
         return ratios[ratios.Count / 2];
     }
 
+    /// <summary>How many times as long the larger work takes as the smaller, each from a collected heap.</summary>
+    /// <remarks>
+    /// Work that makes thousands of objects and keeps them to its end is hit by a collection that falls within it, which
+    /// copies all that it holds so far. In turns with other work, where one falls depends on what the calls before left,
+    /// and not on the call itself, so each starts from a collected heap; a collection that its own garbage brings on still
+    /// counts. Both are run for the warm-up until their code is optimised, as a client that has run for a while has it;
+    /// then they alternate, four, one, one, four, so that a machine that slows over a round weighs on both, and the middle
+    /// round counts.
+    /// </remarks>
+    public static double Scaling(Action four, Action one, TimeSpan warmUp)
+    {
+        const int Rounds = 41;
+        long start = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(start) < warmUp)
+        {
+            four();
+            one();
+        }
+
+        var ratios = new double[Rounds];
+        for (int round = 0; round < Rounds; round++)
+        {
+            double first = Time(four), second = Time(one);
+            ratios[round] = (first + Time(four)) / (second + Time(one));
+        }
+
+        Array.Sort(ratios);
+        return ratios[Rounds / 2];
+    }
+
+    static double Time(Action work)
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        long start = Stopwatch.GetTimestamp();
+        work();
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
     /// <summary>The time, in milliseconds, within which the given percentage of calls end.</summary>
     public static double Percentile(double percent, int calls, Action work)
     {

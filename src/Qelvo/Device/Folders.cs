@@ -59,7 +59,23 @@ public static partial class Folders
         name is not (null or "" or ['/' or '\\', ..] or [_, ':', ..])
         && name.Length <= LongestPath
         && !name.Contains('\0')
-        && !name.Split('/', '\\').Any(step => step.TrimEnd(' ') == "..");
+        && !ClimbsOut(name);
+
+    // Lists name tens of thousands of files, each checked as it is read, so the steps are looked at where they lie.
+    static bool ClimbsOut(ReadOnlySpan<char> name)
+    {
+        while (true)
+        {
+            int end = name.IndexOfAny('/', '\\');
+            if ((end < 0 ? name : name[..end]).TrimEnd(' ') is "..")
+                return true;
+
+            if (end < 0)
+                return false;
+
+            name = name[(end + 1)..];
+        }
+    }
 
     /// <summary>
     /// Opens a file inside a folder, named relative to it or by a full path inside it. A link that is made while this runs

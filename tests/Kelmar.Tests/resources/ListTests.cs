@@ -70,10 +70,20 @@ public class ListTests
     [InlineData("ui_0.uab|", "../ui_0.uab|")]
     [InlineData("ui_0.uab|", "C:ui_0.uab|")]
     [InlineData("town.uab", "/town.uab")]
+    [InlineData("ui_0.uab|", "a/\\u002e./ui_0.uab|")]
     public void A_malformed_bundle_list_fails(string good, string bad, string error = "Decode UabInfoFile Exception: ") => Fresh.Run(() =>
     {
         Assert.False(new UabInfoFile().Decode(Full.Replace(good, bad)));
         Assert.StartsWith(error, Sandbox.Errors[^1]);
+    });
+
+    [Fact]
+    public void Records_with_escapes_or_of_any_length_read_as_their_text() => Fresh.Run(() =>
+    {
+        string longName = new string('n', 600) + ".uab";
+        var list = new UabInfoFile();
+        Assert.True(list.Decode(Full.Replace("ui_0.uab|1|aa|10|2", $"\\u0075i_0.uab|1|a\\u0061|10|2\",\"{longName}|3|bb|4|5")));
+        Assert.Equal($"ui_0.uab|1|aa|10|2 {longName}|3|bb|4|5", string.Join(' ', list.UabList));
     });
 
     [Fact]
@@ -102,6 +112,15 @@ public class ListTests
         var merged = UabInfoFile.Merge(online, local);
         Assert.Equal("case font_0 crc ui_0 Case", Names(merged.UabList));
         Assert.Equal(("old.uab", 0), (merged.SceneUabMap["old"], merged.Batches.Count));
+    }
+
+    [Fact]
+    public void A_name_listed_twice_is_matched_by_each_of_its_checksums()
+    {
+        List<UabItem> online = [.. new[] { "a|1|x|0|0", "a|1|y|0|1", "a|1|y|0|2", "b|1|z|0|0" }.Select(line => UabItem.ParseLine(line)!)];
+        List<UabItem> local = [UabItem.ParseLine("a|1|y|0|0")!, UabItem.ParseLine("b|1|x|0|0")!];
+        Assert.Equal([online[1]], UabInfoFile.Intersection(local, online));
+        Assert.Equal([online[0], online[3]], UabInfoFile.Diff(online, local, cmpCheckSum: true));
     }
 
     [Theory]

@@ -19,8 +19,28 @@ static class ListRecords
         return null;
     }
 
+    /// <summary>As <see cref="Split"/>, for a record read in place: whether it has the fields, each taken by <see cref="Next"/>.</summary>
+    public static bool HasFields(ReadOnlySpan<char> line, int required, string kind)
+    {
+        int count = line.Count('|') + 1;
+        if (count == required)
+            return true;
+
+        Log.LogError($"{kind} Item length mismatch, required [{required}], current [{count}], line content [{line}]");
+        return false;
+    }
+
+    /// <summary>The field at the start of the rest of a record, which then starts after it.</summary>
+    public static ReadOnlySpan<char> Next(ref ReadOnlySpan<char> rest)
+    {
+        int end = rest.IndexOf('|');
+        var field = end < 0 ? rest : rest[..end];
+        rest = end < 0 ? [] : rest[(end + 1)..];
+        return field;
+    }
+
     /// <summary>A record's size in bytes. One below 0 or beyond any file comes from a damaged list, and overflows sums.</summary>
-    public static long Size(string text) => long.Parse(text) is >= 0 and <= MaxSize and long size
+    public static long Size(ReadOnlySpan<char> text) => long.Parse(text) is >= 0 and <= MaxSize and long size
         ? size
         : throw new FormatException($"The size [{text.Trim()}] is not that of a file.");
 
@@ -34,7 +54,7 @@ static class ListRecords
         if (!Folders.IsConfined(name))
             throw new FormatException($"The name [{name}] leaves the bundle folder.");
 
-        return name[(name.LastIndexOfAny(['/', '\\']) + 1)..].TrimEnd(' ') is "" or "."
+        return name.AsSpan(name.LastIndexOfAny(['/', '\\']) + 1).TrimEnd(' ') is "" or "."
             ? throw new FormatException($"The name [{name}] is not that of a file.")
             : name;
     }
@@ -68,8 +88,8 @@ static class ListRecords
     /// <summary>For each local record, the first online one with exactly its name and checksum.</summary>
     public static IEnumerable<T> Unchanged<T>(List<T>? local, List<T>? online) where T : CodeItem
     {
-        var offered = (online ?? []).DistinctBy(Identity).ToDictionary(Identity);
-        return (local ?? []).Select(item => offered.GetValueOrDefault(Identity(item))).OfType<T>();
+        var offered = new RecordIndex<T>(online);
+        return (local ?? []).Select(offered.Find).OfType<T>();
     }
 
     public static (string Name, string Checksum) Identity(CodeItem item) => (item.Name, item.Checksum);

@@ -22,13 +22,23 @@ public sealed partial class UabInfoFile
         if (!cmpCheckSum)
             return ListRecords.Without(baseItems, cmpItems, StringComparer.Ordinal);
 
-        var known = cmpItems.Select(ListRecords.Identity).ToHashSet();
-        return baseItems.FindAll(item => !known.Contains(ListRecords.Identity(item)));
+        var known = new RecordIndex<UabItem>(cmpItems);
+        return baseItems.FindAll(item => known.Find(item) is null);
     }
 
     /// <summary>The online files that are held unchanged, in local order.</summary>
-    public static List<UabItem> Intersection(List<UabItem>? local, List<UabItem>? online) =>
-        [.. ListRecords.Unchanged(local, online).DistinctBy(item => item.Name)];
+    public static List<UabItem> Intersection(List<UabItem>? local, List<UabItem>? online)
+    {
+        var names = new HashSet<string>(local?.Count ?? 0);
+        var held = new List<UabItem>(local?.Count ?? 0);
+        foreach (var item in ListRecords.Unchanged(local, online))
+        {
+            if (names.Add(item.Name))
+                held.Add(item);
+        }
+
+        return held;
+    }
 
     /// <summary>Whether any bundle of the builds of one type was added, removed or changed.</summary>
     public static bool IsDifferent(UabInfoFile localItem, UabInfoFile onlineItem, AssetType assetType) =>

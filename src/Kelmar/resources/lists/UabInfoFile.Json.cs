@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+using System.Text;
 using System.Text.Json;
 using Kelmar.Foundation;
 
@@ -69,13 +71,28 @@ public sealed partial class UabInfoFile
         names.EnsureCapacity(UabList.EnsureCapacity(UabList.Count + records.GetArrayLength()));
         foreach (var record in records.EnumerateArray())
         {
-            if (UabItem.ParseLine(record.ToString()) is not { } item)
+            if (ParseRecord(record) is not { } item)
                 Log.LogWarning("found wrong line when loading uab list.");
             else if (names.Add(item.Name))
                 UabList.Add(item);
             else
                 Log.LogWarning($"found repeated file [{item.Name}] when loading uab list.");
         }
+    }
+
+    // A list holds a record for each of tens of thousands of files. One without escapes is read from the document's
+    // own bytes, so that it makes no text of its own beside its name and checksum.
+    static UabItem? ParseRecord(JsonElement record)
+    {
+        const int LongestInPlace = 512;
+        if (record.ValueKind == JsonValueKind.String && JsonMarshal.GetRawUtf8Value(record) is [(byte)'"', .. var raw, (byte)'"']
+            && raw.Length <= LongestInPlace && !raw.Contains((byte)'\\'))
+        {
+            Span<char> line = stackalloc char[LongestInPlace];
+            return UabItem.ParseLine(line[..Encoding.UTF8.GetChars(raw, line)]);
+        }
+
+        return UabItem.ParseLine(record.ToString());
     }
 
     void ReadOptionalTables(JsonElement root)

@@ -6,14 +6,21 @@ public sealed class UabItem : CodeItem
     public uint CRC { get; set; }
 
     /// <summary>Reads a record. A wrong number of fields gives null; a bad number or name throws.</summary>
-    public static UabItem? ParseLine(string line) => ListRecords.Split(line, 5, "Uab") is not { } fields ? null : new UabItem
+    public static UabItem? ParseLine(string line) => ParseLine(line.AsSpan());
+
+    /// <summary>As <see cref="ParseLine(string)"/>: only the name and the checksum become texts of their own.</summary>
+    public static UabItem? ParseLine(ReadOnlySpan<char> line)
     {
-        Name = ListRecords.Confined(fields[0]),
-        CRC = uint.Parse(fields[1]),
-        Checksum = fields[2],
-        Size = ListRecords.Size(fields[3]),
-        Version = int.Parse(fields[4]),
-    };
+        if (!ListRecords.HasFields(line, 5, "Uab"))
+            return null;
+
+        var rest = line;
+        string name = ListRecords.Confined(ListRecords.Next(ref rest).ToString());
+        uint crc = uint.Parse(ListRecords.Next(ref rest));
+        string checksum = ListRecords.Next(ref rest).ToString();
+        long size = ListRecords.Size(ListRecords.Next(ref rest));
+        return new UabItem { Name = name, CRC = crc, Checksum = checksum, Size = size, Version = int.Parse(rest) };
+    }
 
     public void CopyFrom(UabItem from) =>
         (Name, CRC, Checksum, Size, Version) = (from.Name, from.CRC, from.Checksum, from.Size, from.Version);
