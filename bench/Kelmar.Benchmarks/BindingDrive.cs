@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Reflection;
 using System.Text.RegularExpressions;
+using Kelmar.Tests;
 using Qelvo.Lua;
 
 namespace Kelmar.Benchmarks;
@@ -43,7 +44,7 @@ static partial class BindingDrive
                 continue;
 
             var receiver = function.Receiver!;
-            string? made = function.IsInstance ? ReceiverOf(receiver) : "false";
+            string? made = function.IsInstance ? ScriptReceivers.Of(receiver) : "false";
             if (made is null)
                 continue;
 
@@ -115,26 +116,5 @@ static partial class BindingDrive
             "Vector4" => "Vector4(1, 1, 1, 1)",
             _ => "nil",
         };
-    }
-
-    // A receiver as a script makes one: a component on a new scene object, one made by its constructor, or the single
-    // instance that its class gives.
-    static string? ReceiverOf(Type type)
-    {
-        if (type.IsAbstract && !type.IsSealed)
-            return null;
-
-        if (typeof(Component).IsAssignableFrom(type))
-            return $"import(\"SceneObject\")(\"receiver\"):AddComponent(\"{TypeRegistry.NameOf(type)}\")";
-
-        if (type.IsValueType || type.GetConstructor(Type.EmptyTypes) is not null)
-            return "Class()";
-
-        const BindingFlags Static = BindingFlags.Public | BindingFlags.Static;
-        if (type.GetProperties(Static).FirstOrDefault(property => property.PropertyType == type) is { } instance)
-            return $"Class.{instance.Name}";
-
-        return type.GetMethods(Static).FirstOrDefault(method => method.ReturnType == type && method.GetParameters().Length == 0)
-            is { } single ? $"Class.{single.Name}()" : null;
     }
 }
