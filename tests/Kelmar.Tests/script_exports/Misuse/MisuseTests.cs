@@ -17,6 +17,9 @@ public class MisuseTests
 
     static readonly string[] EndTheSession = ["QuitGame", "UpdateGame", "Logout", "PostLogout"];
 
+    // The captures are kept by their keys outside the scripts' memory, at most sixteen pictures of up to the screen's size.
+    static readonly string[] KeptOutsideTheScripts = ["CaptureCamera", "CaptureFullScreen"];
+
     const string Calls = """
         local nan, inf = 0 / 0, math.huge
         local destroyed = cs.CreateGameObject("destroyed")
@@ -24,7 +27,7 @@ public class MisuseTests
 
         local NIL = {}
         local wrong = { NIL, "", true, {}, destroyed, import("Camera") }
-        local numbers = { 0, -1, 1e5, 2 ^ 31 - 1, -2 ^ 31, 2 ^ 53, 1e30, 1e308, -1e308, inf, -inf, nan, 1e-300 }
+        local numbers = { 0, -1, 1e5, 2 ^ 31 - 1, -2 ^ 31, 2 ^ 53, 1e30, 1e308, -1e308, inf, -inf, nan, 1e-300, 1e-30 }
         local paths = { "../" .. STRAY, OUTSIDE .. "/" .. STRAY }
         local vectors = { Vector3(nan, nan, nan), Vector3(inf, 1e30, -inf) }
 
@@ -177,7 +180,7 @@ public class MisuseTests
 
         // What the calls left in the scene and the client, beyond what the scripts' memory was charged for it.
         var (chargedAfter, heldAfter) = Held();
-        if (heldAfter - held - Math.Max(0, chargedAfter - charged) > MostBytesKept)
+        if (heldAfter - held - Math.Max(0, chargedAfter - charged) > MostBytesKept && !KeptOutsideTheScripts.Contains(export.Name))
             yield return $"cs.{export.Name} kept {(heldAfter - held - Math.Max(0, chargedAfter - charged)) >> 20} MB above its charge";
     }
 
@@ -191,7 +194,16 @@ public class MisuseTests
     static string? FaultOf(int call, bool mustFit)
     {
         long allocated = GC.GetAllocatedBytesForCurrentThread();
-        Scripts.State.Run($"calls[{call}]()");
+        try
+        {
+            Scripts.State.Run($"calls[{call}]()");
+        }
+        catch (LuaException)
+        {
+            // Stopped by the watchdog at the call's limit, or refused for want of memory: a script's error either way,
+            // and what the call made meanwhile still counts below.
+        }
+
         if (Scripts.State.Stack.Count != 0)
             return "leaves values on the stack";
 
