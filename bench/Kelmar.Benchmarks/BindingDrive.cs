@@ -78,12 +78,20 @@ static partial class BindingDrive
         _ => [],
     };
 
-    // A number sizes the work when it counts something; a width or a position does not, and is given as one.
-    [GeneratedRegex("count|num|size|length|len$|capacity|times|amount", RegexOptions.IgnoreCase)]
+    // A number sizes the work when it counts something, passes over something again (a blur's iterations), or divides a
+    // length into steps (a spacing, an interval): the walk of numbers found each of these driving work. A width or a
+    // position does not, and is given as one.
+    [GeneratedRegex("count|num|size|length|len$|capacity|times|amount|iter", RegexOptions.IgnoreCase)]
     private static partial Regex CountName();
 
+    [GeneratedRegex("^(interval|spacing|step|segmentLength)$", RegexOptions.IgnoreCase)]
+    private static partial Regex FinenessName();
+
     static bool IsCount(Type type, string name) =>
-        type == typeof(int) || type == typeof(long) || type == typeof(uint) ? CountName().IsMatch(name) : false;
+        type == typeof(int) || type == typeof(long) || type == typeof(uint) ? CountName().IsMatch(name) : IsFineness(type, name);
+
+    // A fineness grows the work as it shrinks, so it is given as the size's inverse.
+    static bool IsFineness(Type type, string name) => (type == typeof(float) || type == typeof(double)) && FinenessName().IsMatch(name);
 
     static bool IsSized(Type type, string name) => type == typeof(string) || IsList(type) || IsCount(type, name);
 
@@ -99,6 +107,9 @@ static partial class BindingDrive
             var element = type.IsArray ? type.GetElementType() : type.GetGenericArguments().FirstOrDefault();
             return element == typeof(string) ? "sized.textLists[n]" : "sized.numberLists[n]";
         }
+
+        if (IsFineness(type, name))
+            return "1 / n";
 
         if (IsCount(type, name))
             return "n";
