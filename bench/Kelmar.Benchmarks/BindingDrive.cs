@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Reflection;
 using System.Text.RegularExpressions;
+using Kelmar.Tests;
 using Qelvo.Lua;
 
 namespace Kelmar.Benchmarks;
@@ -43,7 +44,7 @@ static partial class BindingDrive
                 continue;
 
             var receiver = function.Receiver!;
-            string? made = function.IsInstance ? ReceiverOf(receiver) : "false";
+            string? made = function.IsInstance ? ScriptReceivers.Of(receiver) : "false";
             if (made is null)
                 continue;
 
@@ -77,12 +78,20 @@ static partial class BindingDrive
         _ => [],
     };
 
-    // A number sizes the work when it counts something; a width or a position does not, and is given as one.
-    [GeneratedRegex("count|num|size|length|len$|capacity|times|amount", RegexOptions.IgnoreCase)]
+    // A number sizes the work when it counts something, passes over something again (a blur's iterations), or divides a
+    // length into steps (a spacing, an interval): the walk of numbers found each of these driving work. A width or a
+    // position does not, and is given as one.
+    [GeneratedRegex("count|num|size|length|len$|capacity|times|amount|iter", RegexOptions.IgnoreCase)]
     private static partial Regex CountName();
 
+    [GeneratedRegex("^(interval|spacing|step|segmentLength)$", RegexOptions.IgnoreCase)]
+    private static partial Regex FinenessName();
+
     static bool IsCount(Type type, string name) =>
-        type == typeof(int) || type == typeof(long) || type == typeof(uint) ? CountName().IsMatch(name) : false;
+        type == typeof(int) || type == typeof(long) || type == typeof(uint) ? CountName().IsMatch(name) : IsFineness(type, name);
+
+    // A fineness grows the work as it shrinks, so it is given as the size's inverse.
+    static bool IsFineness(Type type, string name) => (type == typeof(float) || type == typeof(double)) && FinenessName().IsMatch(name);
 
     static bool IsSized(Type type, string name) => type == typeof(string) || IsList(type) || IsCount(type, name);
 
@@ -98,6 +107,9 @@ static partial class BindingDrive
             var element = type.IsArray ? type.GetElementType() : type.GetGenericArguments().FirstOrDefault();
             return element == typeof(string) ? "sized.textLists[n]" : "sized.numberLists[n]";
         }
+
+        if (IsFineness(type, name))
+            return "1 / n";
 
         if (IsCount(type, name))
             return "n";
@@ -115,26 +127,5 @@ static partial class BindingDrive
             "Vector4" => "Vector4(1, 1, 1, 1)",
             _ => "nil",
         };
-    }
-
-    // A receiver as a script makes one: a component on a new scene object, one made by its constructor, or the single
-    // instance that its class gives.
-    static string? ReceiverOf(Type type)
-    {
-        if (type.IsAbstract && !type.IsSealed)
-            return null;
-
-        if (typeof(Component).IsAssignableFrom(type))
-            return $"import(\"SceneObject\")(\"receiver\"):AddComponent(\"{TypeRegistry.NameOf(type)}\")";
-
-        if (type.IsValueType || type.GetConstructor(Type.EmptyTypes) is not null)
-            return "Class()";
-
-        const BindingFlags Static = BindingFlags.Public | BindingFlags.Static;
-        if (type.GetProperties(Static).FirstOrDefault(property => property.PropertyType == type) is { } instance)
-            return $"Class.{instance.Name}";
-
-        return type.GetMethods(Static).FirstOrDefault(method => method.ReturnType == type && method.GetParameters().Length == 0)
-            is { } single ? $"Class.{single.Name}()" : null;
     }
 }

@@ -5,6 +5,8 @@ namespace Qelvo.Lua;
 
 // The lenient readers convert as Lua does: what is missing or of another kind reads as 0, null or false.
 // Those with a fallback are for optional arguments: it is used only when the call ends before the position.
+// A number read as an integer is cut toward zero and held to the integer's range: NaN is 0, and a number past either end
+// is that end, so that neither a huge number nor a negative one wraps round into some other count.
 public readonly unsafe partial struct LuaStack
 {
     public double DoubleAt(int position)
@@ -20,14 +22,18 @@ public readonly unsafe partial struct LuaStack
 
     public float FloatAt(int position, float fallback) => Has(position) ? FloatAt(position) : fallback;
 
-    public int IntAt(int position) => (int)LongAt(position);
+    public int IntAt(int position) => (int)Math.Clamp(LongAt(position), int.MinValue, int.MaxValue);
 
     public int IntAt(int position, int fallback) => Has(position) ? IntAt(position) : fallback;
 
-    public uint UIntAt(int position) => (uint)LongAt(position);
+    public uint UIntAt(int position) => (uint)Math.Clamp(LongAt(position), uint.MinValue, uint.MaxValue);
 
-    public long LongAt(int position) => (long)DoubleAt(position);
+    public long LongAt(int position) => DoubleAt(position) is var number && double.IsNaN(number) ? 0
+        : number >= long.MaxValue ? long.MaxValue
+        : number <= long.MinValue ? long.MinValue
+        : (long)number;
 
+    // An identifier that the client keeps unsigned: a negative one stays the same bits, so that two never become one.
     public ulong ULongAt(int position) => DoubleAt(position) is var number and >= 0 ? (ulong)number : (ulong)LongAt(position);
 
     public bool BoolAt(int position) => lua_toboolean(Thread, position) != 0;
@@ -131,8 +137,14 @@ public readonly unsafe partial struct LuaStack
         if (!typeof(T).IsPrimitive && !(typeof(T).IsEnum && KindAt(position) != LuaKind.UserData))
             return default(T) is null ? NullableAt<T>(position) : ValueAt<T>(position);
 
-        // Every narrower integer and every enumeration is the low bytes of the 64-bit one.
+        // Every narrower integer is held to its range; an enumeration is the low bytes of the 64-bit one, as its flags are.
         long integer = LongAt(position);
+        if (typeof(T) == typeof(int)) return (T)(object)(int)Math.Clamp(integer, int.MinValue, int.MaxValue);
+        if (typeof(T) == typeof(uint)) return (T)(object)(uint)Math.Clamp(integer, uint.MinValue, uint.MaxValue);
+        if (typeof(T) == typeof(short)) return (T)(object)(short)Math.Clamp(integer, short.MinValue, short.MaxValue);
+        if (typeof(T) == typeof(ushort)) return (T)(object)(ushort)Math.Clamp(integer, ushort.MinValue, ushort.MaxValue);
+        if (typeof(T) == typeof(byte)) return (T)(object)(byte)Math.Clamp(integer, byte.MinValue, byte.MaxValue);
+        if (typeof(T) == typeof(sbyte)) return (T)(object)(sbyte)Math.Clamp(integer, sbyte.MinValue, sbyte.MaxValue);
         return Unsafe.As<long, T>(ref integer);
     }
 

@@ -53,7 +53,7 @@ public sealed class ExportTests : LuaTest
     [InlineData("cs.Lenient()", "0 0 nil false 7")]
     [InlineData("cs.Lenient({}, print, true, nil, nil)", "0 0 nil false 0")]
     [InlineData("cs.Lenient(-10.7, '2.5', 12, 0, 3)", "-10 2.5 12 true 3")]
-    [InlineData("cs.Lenient(2^32 + 5, 0, '城\\0!')", "5 0 城\0! false 7")]
+    [InlineData("cs.Lenient(2^32 + 5, 0, '城\\0!')", "2147483647 0 城\0! false 7")]
     [InlineData("cs.Strict('4', 0, nil)", "4 false nil")]
     [InlineData("cs.Echo(1, 'a', nil, true, box)", "1 a nil true Box (SceneObject)")]
     [InlineData("cs.Last(1, 2)", "2")]

@@ -41,6 +41,31 @@ public sealed class MemberAccessTests : LuaTest
     [InlineData("return import('Transform')()", "cannot make")]
     public void Misuse_is_a_logged_failure(string script, string reason) => AssertFails(script, reason);
 
+    // Each way in that a number becomes an integer: a member's int, an export's reading of one, and a narrower one. What
+    // wrapped before gave 2^32 + 5 as 5 and -2^31 - 1 as the largest count of all.
+    [Theory]
+    [InlineData("0 / 0", 0, 0, 0)]
+    [InlineData("2.9", 2, 2, 2)]
+    [InlineData("-2.9", -2, -2, 0)]
+    [InlineData("2^32 + 5", int.MaxValue, int.MaxValue, 255)]
+    [InlineData("2^40", int.MaxValue, int.MaxValue, 255)]
+    [InlineData("-2^31 - 1", int.MinValue, int.MinValue, 0)]
+    [InlineData("-2^32 - 2^31 + 1", int.MinValue, int.MinValue, 0)]
+    [InlineData("1e308", int.MaxValue, int.MaxValue, 255)]
+    [InlineData("-math.huge", int.MinValue, int.MinValue, 0)]
+    [InlineData("'6442450943'", int.MaxValue, int.MaxValue, 255)]
+    public void A_number_for_an_integer_is_held_to_its_range(string number, int member, int export, byte narrow)
+    {
+        Export("readInt", lua => lua.Push(lua.IntAt(1)));
+        Export("readByte", lua => lua.Push(lua.At<byte>(1)));
+
+        State.Run($"g.size = {number}");
+
+        Assert.Equal(member, State.Globals.Get<Gadget>("g")!.size);
+        Assert.Equal((double)export, State.Run($"return readInt({number})")?[0]);
+        Assert.Equal((double)narrow, State.Run($"return readByte({number})")?[0]);
+    }
+
     [Fact]
     public void A_script_starts_a_routine()
     {

@@ -58,11 +58,21 @@ public static partial class UIExport2Lua
         return table;
     }
 
+    // The rows go back to Lua's collector whether the table is made or refused: one refused for want of memory halfway
+    // would otherwise hold every row made before it until the managed heap happened to finalise them.
     static LuaTableRef TableOf<T>(LuaStack lua, IEnumerable<T> items, Func<T, LuaTableRef> row)
     {
-        List<LuaTableRef> rows = [.. items.Select(row)];
-        var table = TableOf(lua, rows);
-        rows.ForEach(each => each.Dispose());
-        return table;
+        List<LuaTableRef> rows = [];
+        try
+        {
+            foreach (var item in items)
+                rows.Add(row(item));
+
+            return TableOf(lua, rows);
+        }
+        finally
+        {
+            rows.ForEach(each => each.Dispose());
+        }
     }
 }

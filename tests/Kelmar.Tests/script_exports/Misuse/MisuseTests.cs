@@ -7,9 +7,18 @@ namespace Kelmar.Tests;
 /// <summary>Calls every export with sensible arguments, and then with each of them spoilt in every way.</summary>
 public class MisuseTests
 {
+    // The scripts' memory ceiling here: anything that a call makes past it was made without asking.
     const long MostBytesForACall = 64 << 20;
 
+    // What an export may keep of the client's own (objects and components that it adds) beyond its charge. The places
+    // are tried side by side in one managed heap, so the measure also carries the others' scenes, which are built anew
+    // between their calls: a few megabytes come and go with them.
+    const long MostBytesKept = 16 << 20;
+
     static readonly string[] EndTheSession = ["QuitGame", "UpdateGame", "Logout", "PostLogout"];
+
+    // The captures are kept by their keys outside the scripts' memory, at most sixteen pictures of up to the screen's size.
+    static readonly string[] KeptOutsideTheScripts = ["CaptureCamera", "CaptureFullScreen"];
 
     const string Calls = """
         local nan, inf = 0 / 0, math.huge
@@ -18,7 +27,7 @@ public class MisuseTests
 
         local NIL = {}
         local wrong = { NIL, "", true, {}, destroyed, import("Camera") }
-        local numbers = { 0, -1, 1e5, 2 ^ 31 - 1, -2 ^ 31, 1e30, inf, -inf, nan }
+        local numbers = { 0, -1, 1e5, 2 ^ 31 - 1, -2 ^ 31, 2 ^ 53, 1e30, 1e308, -1e308, inf, -inf, nan, 1e-300, 1e-30 }
         local paths = { "../" .. STRAY, OUTSIDE .. "/" .. STRAY }
         local vectors = { Vector3(nan, nan, nan), Vector3(inf, 1e30, -inf) }
 
@@ -131,6 +140,9 @@ public class MisuseTests
         string outside = Scripts.Set("OUTSIDE", Path.GetDirectoryName(Device.PersistentFolder)!);
         string stray = Scripts.Set("STRAY", "stray-" + Guid.NewGuid());
         Scripts.Set<NativeFunction>("announce", lua => lua.Push(running.Value = lua.Required<string>(1)));
+        Scripts.State.MemoryCeiling = MostBytesForACall;
+        Scripts.State.CallTimeLimit = TimeSpan.FromSeconds(1);
+        Scripts.State.CallDurationLimit = TimeSpan.FromSeconds(4);
         ServeContent();
         Scripts.Do(Calls);
 
@@ -155,6 +167,7 @@ public class MisuseTests
         using var plan = Scripts.Get<LuaFunctionRef>("plan_calls")!;
         plan.Call([export.Name, place != Place.BareShell, .. export.Parameters]);
         int count = Scripts.Get<int>("#calls");
+        var (charged, held) = Held();
         for (int index = 1; index <= count; index++)
         {
             if (FaultOf(index, mustFit: index == 1 && place != Place.BareShell) is not { } fault)
@@ -162,13 +175,35 @@ public class MisuseTests
 
             yield return $"{running.Value} {fault}";
             Build(place);
+            (charged, held) = Held();
         }
+
+        // What the calls left in the scene and the client, beyond what the scripts' memory was charged for it.
+        var (chargedAfter, heldAfter) = Held();
+        if (heldAfter - held - Math.Max(0, chargedAfter - charged) > MostBytesKept && !KeptOutsideTheScripts.Contains(export.Name))
+            yield return $"cs.{export.Name} kept {(heldAfter - held - Math.Max(0, chargedAfter - charged)) >> 20} MB above its charge";
+    }
+
+    // The scripts' memory as charged and the managed heap, after a full collection of both.
+    static (long Charged, long Held) Held()
+    {
+        Scripts.State.Collect();
+        return (Scripts.State.BytesInUse, GC.GetTotalMemory(forceFullCollection: true));
     }
 
     static string? FaultOf(int call, bool mustFit)
     {
         long allocated = GC.GetAllocatedBytesForCurrentThread();
-        Scripts.State.Run($"calls[{call}]()");
+        try
+        {
+            Scripts.State.Run($"calls[{call}]()");
+        }
+        catch (LuaException)
+        {
+            // Stopped by the watchdog at the call's limit, or refused for want of memory: a script's error either way,
+            // and what the call made meanwhile still counts below.
+        }
+
         if (Scripts.State.Stack.Count != 0)
             return "leaves values on the stack";
 

@@ -198,6 +198,8 @@ static class ProvingGround
     // Loading a scene would do the same, and then stop every other test for a full collection.
     static void Sweep(Place place)
     {
+        // What an earlier call left for the collector would have the sweep's own script refused under a small ceiling.
+        Scripts.State.Collect();
         Scripts.State.Run(place == Place.Maps ? "cs.SetTileManager(false) cs.CrossServerBattleExit()" : "cs.SetTimeScale(1)");
         foreach (var root in SceneObject.FindComponents<Transform>().Where(each => each.Parent is null).ToList())
         {

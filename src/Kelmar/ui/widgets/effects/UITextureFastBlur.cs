@@ -5,6 +5,12 @@ public sealed class UITextureFastBlur : Component
 {
     const int PictureIterations = 2;
 
+    /// <summary>
+    /// The most times that <see cref="FastBlur"/> blurs a picture: by then every pixel is near the average of its window,
+    /// and a count that a script chooses would otherwise blur for as many passes.
+    /// </summary>
+    public const int MostIterations = 64;
+
     public bool blurOnStart = true;
     public int blurSize = 5;
 
@@ -30,8 +36,12 @@ public sealed class UITextureFastBlur : Component
     }
 
     /// <summary>A new texture; a plain copy when the size or the count is not positive.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The count is above <see cref="MostIterations"/>.</exception>
     public ImageTexture FastBlur(ImageTexture image, int size, int iterations)
     {
+        if (iterations > MostIterations)
+            throw new ArgumentOutOfRangeException(nameof(iterations), $"a picture is blurred at most {MostIterations} times, not {iterations}");
+
         source?.Destroy();
         source = new ImageTexture(image.Width, image.Height);
         blurred = new ImageTexture(image.Width, image.Height) { Wrap = image.Wrap };

@@ -1,7 +1,7 @@
-namespace Kelmar.Benchmarks;
+namespace Kelmar.Tests;
 
 /// <summary>
-/// What the reach figure does not run, by the name under which a script meets it (a class's name covers all its members),
+/// What the reach figure and the walk of numbers do not run, by the name under which a script meets it (a class's name covers all its members),
 /// and why: each would end the process, reach out of it, write the player's files or take away the scene that the other
 /// members' receivers live in. Their costs are still listed and held by the inventory's test.
 /// </summary>

@@ -1,0 +1,159 @@
+using System.Runtime.CompilerServices;
+using Kelmar.Script;
+using Qelvo.Lua;
+
+namespace Kelmar.Tests;
+
+/// <summary>
+/// Calls every member of the binding that takes a number with each such number in turn at its extremes, the others
+/// ordinary, on a receiver that a script could make: each call must return or fail as a script's error, and what the
+/// client keeps afterwards must be counted against the scripts' memory.
+/// </summary>
+public class NumberWalkTests
+{
+    // Small, so that a number that becomes memory meets the ceiling long before the machine's own limits.
+    const long Ceiling = 48 << 20;
+
+    // What a member may keep of the client's own beyond what it is charged: its receivers and their components.
+    const long Slack = 4 << 20;
+
+    // The least that a float still holds goes with the least that a double does: a spacing or an interval that a member
+    // takes as a float would make 1e-300 a plain 0.
+    static readonly string[] Extremes =
+        ["0", "-1", "2^31 - 1", "-2^31", "2^53", "1e308", "-1e308", "math.huge", "-math.huge", "0 / 0", "1e-300", "1e-30"];
+
+    [Fact]
+    public Task Every_number_that_a_member_takes_is_bounded_where_it_becomes_work() =>
+        Watched(() => [.. NumberCalls.Of(ScriptReach.Binding(ClientReach.Binding))]);
+
+    // The walk runs on a thread of its own: a call that neither returns nor is stopped leaves the next one never begun,
+    // and the member that it was in is named.
+    static async Task Watched(Func<List<NumberCalls.Member>> choose)
+    {
+        var quiet = TimeSpan.FromSeconds(60);
+        var running = new StrongBox<string>("the set-up");
+        var faults = new List<string>();
+        var run = Task.Factory.StartNew(() => Scripts.Run(() => Walk(choose(), running, faults)), TaskCreationOptions.LongRunning);
+
+        string before;
+        do
+        {
+            before = running.Value!;
+            await Task.WhenAny(run, Task.Delay(quiet, TestContext.Current.CancellationToken));
+        }
+        while (!run.IsCompleted && !ReferenceEquals(before, running.Value));
+
+        Assert.True(run.IsCompleted, $"Stuck in {running.Value}.");
+        await run;
+        Assert.True(faults.Count == 0, string.Join('\n', faults));
+    }
+
+    static void Walk(List<NumberCalls.Member> members, StrongBox<string> running, List<string> faults)
+    {
+        var state = Scripts.State;
+        state.MemoryCeiling = Ceiling;
+        state.CallTimeLimit = TimeSpan.FromMilliseconds(500);
+        state.CallDurationLimit = TimeSpan.FromSeconds(1);
+        Scripts.Do("same, near = nil, nil");
+        var scene = new SceneContents();
+        foreach (var member in members)
+        {
+            if (Fault(state, member, running) is { } fault)
+                faults.Add($"{member.Name}: {fault}");
+
+            Tidy(scene);
+            Sandbox.Host.ClearLog();
+        }
+    }
+
+    static string? Fault(LuaState state, NumberCalls.Member member, StrongBox<string> running)
+    {
+        running.Value = member.Name + " (made)";
+        LuaFunctionRef call;
+        try
+        {
+            call = (LuaFunctionRef)state.Run(member.Source, member.Name)![0]!;
+        }
+        catch (LuaException)
+        {
+            // A receiver that a script cannot make leaves the member out, as it does for a script.
+            return null;
+        }
+
+        state.Globals.Set("walked", call);
+        state.Collect();
+        long charged = state.BytesInUse, held = GC.GetTotalMemory(forceFullCollection: true);
+        string? fault = null;
+        bool wakes = member.Function.IsInstance && typeof(Component).IsAssignableFrom(member.Function.Receiver);
+        for (int argument = 0; argument < member.Numbers && fault is null; argument++)
+        {
+            foreach (string extreme in Extremes)
+            {
+                running.Value = $"{member.Name} with argument {member.Positions[argument] + 1} = {extreme}";
+                long allocated = GC.GetAllocatedBytesForCurrentThread();
+                try
+                {
+                    state.Run($"pcall(walked, {argument + 1}, {extreme})", member.Name);
+                }
+                catch (LuaException)
+                {
+                    // Stopped by the watchdog, or refused: either is a script's error.
+                }
+                catch (Exception escaped)
+                {
+                    fault = $"with argument {member.Positions[argument] + 1} = {extreme}, let {escaped.GetType().Name} out of the scripts: {escaped.Message}";
+                    break;
+                }
+
+                // A component's number may become work only once it wakes or updates: in the frame after the call.
+                if (wakes)
+                    Sandbox.Host.Step();
+
+                allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+                if (allocated > Ceiling)
+                {
+                    fault = $"with argument {member.Positions[argument] + 1} = {extreme}, made {allocated >> 20} MB that the scripts' memory never counted";
+                    break;
+                }
+            }
+        }
+
+        state.Globals.Set("walked", (object?)null);
+        call.Dispose();
+
+        // What the member was given may become work once its receiver wakes and updates.
+        Sandbox.Host.Step();
+        state.Collect();
+        long kept = GC.GetTotalMemory(forceFullCollection: true) - held - Math.Max(0, state.BytesInUse - charged);
+        return fault ?? (kept > Slack ? $"kept {kept >> 20} MB above its charge" : null);
+    }
+
+    // Destroys every object that is not one of the scene's own and lets a frame take them away, so that one member's
+    // receivers neither wake in the next one's frames nor count in its memory.
+    static void Tidy(SceneContents scene)
+    {
+        foreach (var each in Everything().ToList())
+        {
+            if (!scene.Objects.Contains(each))
+                each.Destroy();
+        }
+
+        Sandbox.Host.Step();
+    }
+
+    sealed class SceneContents
+    {
+        public HashSet<SceneObject> Objects { get; } = Everything().ToHashSet();
+    }
+
+    static IEnumerable<SceneObject> Everything()
+    {
+        var pending = new Stack<SceneObject>(SceneObject.Roots);
+        while (pending.TryPop(out var next))
+        {
+            yield return next;
+            foreach (var child in next.Transform.Children)
+                pending.Push(child.SceneObject);
+        }
+    }
+}

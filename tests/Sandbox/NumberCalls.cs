@@ -1,0 +1,78 @@
+using System.Reflection;
+using Qelvo.Lua;
+
+namespace Kelmar.Tests;
+
+/// <summary>The members of the binding that take a number, each as a script would call it with one number chosen.</summary>
+static class NumberCalls
+{
+    /// <summary>
+    /// One overload of a member. Its source makes a receiver and gives a function of an argument's place among the numbers
+    /// and a value, which calls the member on it with that number set to the value and every other argument ordinary.
+    /// </summary>
+    /// <param name="Positions">Where each number stands among the arguments, from 0.</param>
+    public sealed record Member(string Name, ReachableFunction Function, string Source, IReadOnlyList<int> Positions)
+    {
+        public int Numbers => Positions.Count;
+    }
+
+    static readonly Type[] NumberTypes =
+        [typeof(int), typeof(long), typeof(uint), typeof(ulong), typeof(short), typeof(ushort), typeof(byte), typeof(sbyte),
+         typeof(float), typeof(double)];
+
+    public static bool IsNumber(Type type) => NumberTypes.Contains(type);
+
+    /// <summary>Every overload that takes a number, of every method, setter and constructor that a script can call.</summary>
+    public static IEnumerable<Member> Of(IEnumerable<ReachableFunction> binding)
+    {
+        foreach (var function in binding)
+        {
+            if (function.Use is not (BindingUse.Method or BindingUse.Setter or BindingUse.Constructor) || ReachSkips.Skips(function.Name))
+                continue;
+
+            var receiver = function.Receiver!;
+            string? made = function.IsInstance ? ScriptReceivers.Of(receiver) : "false";
+            if (made is null)
+                continue;
+
+            foreach (var overload in function.Overloads)
+            {
+                var parameters = ParametersOf(overload, function.Use);
+                var positions = parameters.Select((parameter, i) => (parameter, i)).Where(each => IsNumber(each.parameter)).Select(each => each.i).ToList();
+                if (positions.Count == 0)
+                    continue;
+
+                string name = (overload as MethodBase)?.Name ?? overload.Name;
+                string call = function.Use switch
+                {
+                    BindingUse.Constructor => "return Class(unpack(a, 1, a.n))",
+                    BindingUse.Setter when function.IsInstance => $"r[\"{name}\"] = a[1]",
+                    BindingUse.Setter => $"Class[\"{name}\"] = a[1]",
+                    _ when function.IsInstance => $"return r[\"{name}\"](r, unpack(a, 1, a.n))",
+                    _ => $"return Class[\"{name}\"](unpack(a, 1, a.n))",
+                };
+
+                string signature = function.Overloads.Count == 1 ? "" : $"({string.Join(", ", parameters.Select(type => type.Name))})";
+                yield return new Member(function.Name + signature, function, $$"""
+                    local Class = import("{{TypeRegistry.NameOf(receiver)}}")
+                    local positions = { {{string.Join(", ", positions.Select(position => position + 1))}} }
+                    local r = {{made}}
+                    return function(which, value)
+                      local a = { n = {{parameters.Count}}{{string.Concat(parameters.Select(type => ", " + ScriptReceivers.Ordinary(type)))}} }
+                      a[positions[which]] = value
+                      {{call}}
+                    end
+                    """, positions);
+            }
+        }
+    }
+
+    // What a script passes, the output parameters left out, since they come back as results.
+    static IReadOnlyList<Type> ParametersOf(MemberInfo member, BindingUse use) => member switch
+    {
+        FieldInfo field => [field.FieldType],
+        PropertyInfo property => [property.PropertyType],
+        MethodBase method => [.. method.GetParameters().Where(parameter => !parameter.IsOut).Select(parameter => parameter.ParameterType)],
+        _ => [],
+    };
+}
