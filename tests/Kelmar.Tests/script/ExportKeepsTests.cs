@@ -12,18 +12,6 @@ public sealed class ExportKeepsAlone;
 [Collection(nameof(ExportKeepsTests))]
 public class ExportKeepsTests
 {
-    // Each keeps a hundred bytes to a kilobyte a call after what it made is destroyed, and where has not been found yet.
-    static readonly HashSet<string> NotYetFound = new(StringComparer.Ordinal)
-    {
-        "cs.AddBattleBulletP2P",
-        "cs.AddBoxCollider",
-        "cs.AddColliderAndRigidbody",
-        "cs.AddMaterialPropAnim",
-        "cs.AddUITexture",
-        "cs.CreateArmyLine",
-        "cs.DownloadWebActivityTexture",
-    };
-
     [Fact]
     public void No_function_keeps_what_its_listing_does_not_bound() => Scripts.Run(() =>
     {
@@ -35,7 +23,7 @@ public class ExportKeepsTests
         walk.Walk(ExportReach.Costs.Keys.Order(StringComparer.Ordinal), bounds);
 
         Assert.Equal([], ExportKeeps.Kept.Keys.Where(name => !ExportReach.Costs.ContainsKey(name)));
-        Assert.Equal([], walk.Grown.Where(each => !ExportKeeps.Kept.ContainsKey(each.Key) && !NotYetFound.Contains(each.Key))
+        Assert.Equal([], walk.Grown.Where(each => !ExportKeeps.Kept.ContainsKey(each.Key))
             .Select(each => $"{each.Key}: {each.Value}"));
         Assert.Equal([], walk.Unstopped.Select(each => $"{each.Key} past its bound: {each.Value}"));
     }, settings: """{ "ScriptMemoryMegabytes": 64 }""");

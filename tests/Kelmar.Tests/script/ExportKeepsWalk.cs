@@ -77,7 +77,8 @@ sealed class ExportKeepsWalk(int calls)
     }
 
     // The managed heap is the process's, and tests beside this one allocate in it: growth counts only when each of two
-    // more rounds of calls shows it again.
+    // more rounds of calls shows it again. What a first round grows once, such as the room of the lists that hold the
+    // colliders, pictures or lines alive in a frame, is held at the most that were alive at once and stops there.
     string Confirmed(
         string grown, LuaFunctionRef loop, ref int next, ref Look after, LuaState state, HashSet<SceneObject> scene,
         HashSet<Component> components, Fixture fixture)

@@ -110,6 +110,21 @@ public class WebRequestExportTests
     });
 
     [Fact]
+    public void A_session_keeps_tables_for_a_bounded_number_of_activity_folders() => Scripts.Run(() =>
+    {
+        Scripts.State.Run(
+            $$"""
+            for i = 1, {{WebActivityResourceMgr.MostFolders}} do cs.DownloadWebActivityTexture(1, "ads" .. i, print) end
+            cs.DownloadWebActivityTexture(1, "one more", print)
+            cs.DownloadWebActivityTexture(1, "ads1", print)
+            """);
+
+        Assert.Single(Scripts.TakeErrors(), line => line.Contains($"At most {WebActivityResourceMgr.MostFolders} folders of activity pictures"));
+        Assert.False(Directory.Exists(Path.Join(Device.PersistentFolder, "one more")));
+        Assert.True(Directory.Exists(Path.Join(Device.PersistentFolder, "ads1")));
+    });
+
+    [Fact]
     public void No_folder_line_or_URL_of_an_activity_leads_outside() => Fresh.Run(() =>
     {
         string table = Path.Join(Device.PersistentFolder, "ads/version.txt"), victim = Path.Join(Device.PackageFolder, "victim");

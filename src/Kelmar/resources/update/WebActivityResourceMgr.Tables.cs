@@ -7,6 +7,9 @@ namespace Kelmar.Resources;
 // Each folder of pictures has a table that remembers the URL of each, so that a changed one is fetched again.
 public sealed partial class WebActivityResourceMgr
 {
+    /// <summary>The most folders that a session keeps a table for; the game's activities use one or two.</summary>
+    public const int MostFolders = 64;
+
     readonly Dictionary<string, Table> textureFileInfoList = [];
 
     /// <summary>Takes in a JSON array of "id" and "image_url". Pictures that it does not mention stay.</summary>
@@ -86,7 +89,12 @@ public sealed partial class WebActivityResourceMgr
         }
 
         if (!textureFileInfoList.ContainsKey(folder))
+        {
+            // Each folder's table stays for the session, and scripts name the folders.
+            ScriptKept.Room(textureFileInfoList.Count, MostFolders, "folders of activity pictures");
+
             Utils.TryFiles(() => textureFileInfoList[folder] = ReadTable(TablePath(folder)));
+        }
 
         return textureFileInfoList.GetValueOrDefault(folder);
     }

@@ -57,15 +57,20 @@ public static partial class ComponentExport2Lua
 
     /// <summary>Drives a float property of an object's materials along a line, whose times are shares of the duration.</summary>
     /// <script>AddMaterialPropAnim(object, fromTime, from, toTime, to, seconds, loop, children, property, firstValue): component</script>
-    static int AddMaterialPropAnim(LuaStack lua) => lua.Push(lua.Required<SceneObject>(1).Add(new MaterialPropAnim
+    static int AddMaterialPropAnim(LuaStack lua)
     {
-        _curve = Curve.Linear(lua.FloatAt(2), lua.FloatAt(3), lua.FloatAt(4), lua.FloatAt(5)),
-        _duration = lua.FloatAt(6),
-        _loop = lua.BoolAt(7),
-        _includeChildren = lua.BoolAt(8),
-        _shaderPropName = lua.TextAt(9) ?? "",
-        _startAlphaValue = lua.FloatAt(10),
-    }));
+        // Looked up here, so that a name past the bound fails this call rather than the component's first frame.
+        var property = ShaderProperty.Named(lua.TextAt(9) ?? "");
+        return lua.Push(lua.Required<SceneObject>(1).Add(new MaterialPropAnim
+        {
+            _curve = Curve.Linear(lua.FloatAt(2), lua.FloatAt(3), lua.FloatAt(4), lua.FloatAt(5)),
+            _duration = lua.FloatAt(6),
+            _loop = lua.BoolAt(7),
+            _includeChildren = lua.BoolAt(8),
+            _shaderPropName = property.Name,
+            _startAlphaValue = lua.FloatAt(10),
+        }));
+    }
 
     /// <summary>Puts a texture on an object's first material, and on that object alone.</summary>
     /// <script>SetTextureOnMesh(object, texturePath)</script>

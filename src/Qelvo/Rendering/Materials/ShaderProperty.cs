@@ -8,6 +8,12 @@ public readonly record struct ShaderProperty(int Id)
     static readonly ConcurrentDictionary<string, ShaderProperty> ByName = new();
     static readonly List<(string Name, ShaderProperty? Tiling)> Entries = [];
 
+    /// <summary>
+    /// The most names that the process looks up. Each stays for the life of the process, and scripts and content name them,
+    /// so a name past these is refused; the shaders and materials of a game name a few hundred at most.
+    /// </summary>
+    public static int MostNames { [NotForScripts] get; [NotForScripts] set; } = 4096;
+
     public static readonly ShaderProperty MainTexture = "_MainTex";
     public static readonly ShaderProperty Color = "_Color";
 
@@ -47,10 +53,15 @@ public readonly record struct ShaderProperty(int Id)
 
     public override string ToString() => Name;
 
+    static string Truncated(string name) => name.Length <= 64 ? name : name[..64] + "...";
+
     static ShaderProperty Register(string name)
     {
         lock (Entries)
         {
+            if (Entries.Count >= MostNames)
+                throw new InvalidOperationException($"No more than {MostNames} shader property names can be looked up; \"{Truncated(name)}\" is past them.");
+
             Entries.Add((name, null));
             return new ShaderProperty(Entries.Count - 1);
         }
