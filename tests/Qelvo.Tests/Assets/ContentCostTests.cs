@@ -44,6 +44,16 @@ public sealed class ContentCostTests : ContentFixture
     }
 
     [Fact]
+    public void A_refused_text_is_quoted_in_the_message_only_by_its_start()
+    {
+        // Letters at random, since an archive refuses an entry that packs to a 256th of itself.
+        var random = new Random(1);
+        string text = new([.. Enumerable.Range(0, 1_000_000).Select(_ => (char)('a' + random.Next(26)))]);
+        Assert.Null(Open(("note.template.json", $$"""{ "position": "{{text}}" }""")).Load<Template>("note"));
+        Assert.Equal($"note.template.json(1,15): expected 3 numbers for \"position\", found \"{text[..64]}...\" (1000000 characters)", Assert.Single(Host.Errors));
+    }
+
+    [Fact]
     public void A_spline_has_no_more_nodes_than_its_bound_however_they_come()
     {
         var points = string.Join(", ", Enumerable.Repeat("[0, 0, 1]", Spline.MostNodes + 1));
