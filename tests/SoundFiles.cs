@@ -84,6 +84,100 @@ static class SoundFiles
         return output.ToArray();
     }
 
+    /// <summary>
+    /// A Vorbis stream of a thousand silent frames whose setup header claims, besides a book of two entries, one of that
+    /// many entries of one code length, with a lookup table of that many dimensions: a couple of hundred bytes in all.
+    /// </summary>
+    public static byte[] OggWithBook(int dimensions, int entries, int codeLength)
+    {
+        byte[] identification = [1, .. "vorbis"u8, 0, 0, 0, 0, 1, 0x44, 0xAC, 0, 0, .. new byte[12], 0xB8, 1];
+        byte[] comments = [3, .. "vorbis"u8, 1, 0, 0, 0, (byte)'x', 0, 0, 0, 0, 1];
+        var setup = new BitWriter();
+        setup.Write(1, 8);
+        Book(setup, 1, 2, 1, lookup: 0);
+        Book(setup, dimensions, entries, codeLength, lookup: 1);
+        // One each of time transform, floor of no partitions, residue, mapping and mode, then the framing bit.
+        foreach (var (value, bits) in new (long, int)[]
+        {
+            (0, 6), (0, 16), (0, 6), (1, 16), (0, 5), (1, 2), (4, 4), (0, 6), (0, 16), (0, 24), (0, 24), (0, 24), (0, 6),
+            (0, 8), (0, 3), (0, 1), (0, 6), (0, 16), (0, 1), (0, 1), (0, 2), (0, 8), (0, 8), (0, 8), (0, 6), (0, 1), (0, 16),
+            (0, 16), (0, 8), (1, 1),
+        })
+            setup.Write(value, bits);
+
+        return [.. Page([identification], 0, 0, 2), .. Page([comments, [5, .. "vorbis"u8, .. setup.Bytes()]], 1, 0, 0), .. Page([[0]], 2, 1000, 4)];
+    }
+
+    static void Book(BitWriter bits, int dimensions, int entries, int codeLength, int lookup)
+    {
+        bits.Write(0x564342, 24);
+        bits.Write(dimensions, 16);
+        bits.Write(entries, 24);
+        // Ordered: one run gives every entry the same length.
+        bits.Write(1, 1);
+        bits.Write(codeLength - 1, 5);
+        bits.Write(entries, 64 - (int)long.LeadingZeroCount(entries));
+        bits.Write(lookup, 4);
+        if (lookup == 0)
+            return;
+
+        // The least value and the step, each a float of 32 bits; values of one bit; no sequence.
+        bits.Write(0, 32);
+        bits.Write(0, 32);
+        bits.Write(0, 5);
+        int values = 1;
+        while (Math.Pow(values + 1, dimensions) <= entries)
+            values++;
+        bits.Write(0, values);
+    }
+
+    static byte[] Page(byte[][] packets, int sequence, long granule, byte flags)
+    {
+        List<byte> lacing = [], body = [];
+        foreach (var packet in packets)
+        {
+            for (int left = packet.Length; ; left -= 255)
+            {
+                lacing.Add((byte)Math.Min(left, 255));
+                if (left < 255)
+                    break;
+            }
+
+            body.AddRange(packet);
+        }
+
+        var page = new byte[27 + lacing.Count + body.Count];
+        "OggS"u8.CopyTo(page);
+        page[5] = flags;
+        BinaryPrimitives.WriteInt64LittleEndian(page.AsSpan(6), granule);
+        BinaryPrimitives.WriteInt32LittleEndian(page.AsSpan(14), 1);
+        BinaryPrimitives.WriteInt32LittleEndian(page.AsSpan(18), sequence);
+        page[26] = (byte)lacing.Count;
+        lacing.CopyTo(page, 27);
+        body.CopyTo(page, 27 + lacing.Count);
+        Seal(page);
+        return page;
+    }
+
+    /// <summary>Packs bits from the lowest of each byte up, as Vorbis reads them.</summary>
+    sealed class BitWriter
+    {
+        readonly List<byte> bytes = [];
+        int used;
+
+        public void Write(long value, int count)
+        {
+            for (int i = 0; i < count; i++, used++)
+            {
+                if (used % 8 == 0)
+                    bytes.Add(0);
+                bytes[^1] |= (byte)(((value >> i) & 1) << (used % 8));
+            }
+        }
+
+        public byte[] Bytes() => [.. bytes];
+    }
+
     // The page's checksum: CRC-32 of the page with the field zeroed, by the polynomial 0x04C11DB7 unreflected.
     static void Seal(Span<byte> page)
     {

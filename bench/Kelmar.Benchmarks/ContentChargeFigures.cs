@@ -61,6 +61,8 @@ static class ContentChargeFigures
             [.. Enumerable.Range(0, 8).Select(i => ($"Horn{i}", $$"""{ "SoundSource": { "sound": "horn{{i}}.ogg", "loop": true } }"""))],
             [.. Enumerable.Range(0, 8).Select(i => ($"horn{i}.ogg", SoundFiles.OggClaiming(Tone(), 1L << 27)))]));
         yield return ("model buffers", Scene(("Stand", """{ "from": "stand.gltf" }"""), Buffers(40, 64 << 20)));
+        yield return ("sound codebooks", Scene(
+            ("Bell", """{ "SoundSource": { "sound": "bell.ogg" } }"""), [("bell.ogg", SoundFiles.OggWithBook(4, (1 << 18) - 2, 18))]));
         yield return ("particles", Scene(
             [.. Enumerable.Range(0, 4).Select(i => ($"Fire{i}", """{ "ParticleEmitter": { "maxParticles": 50000, "burst": 50000, "startLifetime": 1000 }, "ParticleRenderer": {} }"""))],
             []));

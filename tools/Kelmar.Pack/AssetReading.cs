@@ -86,6 +86,10 @@ static class AssetReading
             case ".json" when name.EndsWith(".template.json", StringComparison.Ordinal):
                 TemplateFile(bundle, path);
                 break;
+            // Controllers, clips, atlases and the other kinds that no template need name, a script may load by path.
+            case not ".shader" when ContentInventory.FileKinds.Any(kind => name.EndsWith(kind.Ending, StringComparison.Ordinal)):
+                bundle.Load<Asset>(path);
+                break;
         }
     }
 

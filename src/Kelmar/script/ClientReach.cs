@@ -1088,6 +1088,7 @@ public static class ClientReach
         .Type(typeof(global::Qelvo.EngineObject), ReachCost.Linear, constant: "Id")
         .Type(typeof(global::Qelvo.EngineSystem), ReachCost.Linear)
         .Type(typeof(global::Qelvo.FixedCostComponentsAttribute), ReachCost.Linear, constant: "Types")
+        .Type(typeof(global::Qelvo.FixedCostDataAssetsAttribute), ReachCost.Linear, constant: "Types")
         .Type(typeof(global::Qelvo.FlatBoxShape), ReachCost.Linear, constant: "Center Size")
         .Type(typeof(global::Qelvo.Folders), ReachCost.Linear)
         .Type(typeof(global::Qelvo.FontStyle), ReachCost.Constant)

@@ -56,7 +56,7 @@ public sealed class WrapContent : Component
     /// <summary>Moves the children that are far from the window to where they will be needed.</summary>
     public void Wrap()
     {
-        int band = itemCount > 0 ? children.Count / itemCount * LineSize : 0;
+        long band = itemCount > 0 && LineSize > 0 ? (long)(children.Count / itemCount) * LineSize : 0;
         if (!view.IsAlive() || band <= 0)
             return;
 
@@ -67,13 +67,32 @@ public sealed class WrapContent : Component
             if (!children[i].IsAlive())
                 continue;
 
-            float start = AlongAxis(children[i].LocalPosition), position = start;
-            while (MathF.Abs(position - middle) > band / 2f && Exists(position + MathF.CopySign(band, middle - position)))
-                position += MathF.CopySign(band, middle - position);
-
-            if (position != start)
-                Place(i, position);
+            float start = AlongAxis(children[i].LocalPosition);
+            long bands = BandsToward(start, middle, band);
+            if (bands != 0)
+                Place(i, (float)(start + (double)bands * band));
         }
+    }
+
+    // The bands that a child moves by are reckoned at once rather than stepped: the distance to the window comes from
+    // where a file or a script puts the list, and stepping a band at a time across a million of them held the frame.
+    long BandsToward(float start, float middle, long band)
+    {
+        double distance = (double)middle - start;
+        if (!double.IsFinite(distance) || Math.Abs(distance) <= band / 2.0)
+            return 0;
+
+        double wanted = Math.Min(Math.Ceiling((Math.Abs(distance) - band / 2.0) / band), long.MaxValue / 2);
+        if (minIndex == maxIndex)
+            return (long)(Math.Sign(distance) * wanted);
+
+        // Each band is a whole number of lines, and a child goes no further than the last line that exists.
+        long lines = band / LineSize, line = CellAt(start, LineSize), next = line + Math.Sign(distance) * lines;
+        if (next < minIndex || next > maxIndex)
+            return 0;
+
+        long room = distance > 0 ? (maxIndex - line) / lines : (line - minIndex) / lines;
+        return Math.Sign(distance) * (long)Math.Min(wanted, room);
     }
 
     /// <summary>Both indexes are 0 for an object that is not one of the items.</summary>

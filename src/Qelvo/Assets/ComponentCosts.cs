@@ -3,7 +3,7 @@ using System.Reflection;
 
 namespace Qelvo;
 
-/// <summary>What the components that a file names cost, as each type declares it.</summary>
+/// <summary>What the components and data assets that a file names cost, as each type declares it.</summary>
 static class ComponentCosts
 {
     static readonly ConcurrentDictionary<Assembly, HashSet<Type>> fixedIn = new();
@@ -23,5 +23,8 @@ static class ComponentCosts
     public static ContentCost Grown(Component component) => component is IDeclaresCost declared ? declared.DeclaredCost : default;
 
     static HashSet<Type> Listed(Assembly assembly) =>
-        [.. assembly.GetCustomAttributes<FixedCostComponentsAttribute>().SelectMany(list => list.Types)];
+        [
+            .. assembly.GetCustomAttributes<FixedCostComponentsAttribute>().SelectMany(list => list.Types),
+            .. assembly.GetCustomAttributes<FixedCostDataAssetsAttribute>().SelectMany(list => list.Types),
+        ];
 }

@@ -1,8 +1,8 @@
 namespace Qelvo;
 
 /// <summary>
-/// Everything that content can make, as the readers of the registered assemblies accept it: each kind of file, and each
-/// component type that a template or scene may name. Each must declare what it costs before it is made.
+/// Everything that content can make, as the readers of the registered assemblies accept it: each kind of file, each
+/// component type that a template or scene may name, and each data asset type. Each must declare what it costs before it is made.
 /// </summary>
 [NotForScripts]
 public static class ContentInventory
@@ -14,6 +14,10 @@ public static class ContentInventory
     /// <summary>Each component type that the object reader makes when a file names it.</summary>
     public static IEnumerable<Type> ComponentTypes => TypeRegistry.Types.Where(ObjectReader.Makes).OrderBy(type => type.FullName);
 
-    /// <summary>Whether a component type is listed as fixed in its assembly or declares what it grows to.</summary>
+    /// <summary>Each data asset type that a file may name.</summary>
+    public static IEnumerable<Type> DataAssetTypes =>
+        TypeRegistry.Types.Where(type => type is { IsAbstract: false } && type.IsSubclassOf(typeof(DataAsset))).OrderBy(type => type.FullName);
+
+    /// <summary>Whether a component or data asset type is listed as fixed in its assembly or declares what it grows to.</summary>
     public static bool DeclaresCost(Type component) => ComponentCosts.IsDeclared(component);
 }

@@ -17,8 +17,16 @@ public abstract class DataAsset : Asset
     static DataAsset Read(ContentFile file)
     {
         var name = file.Root.Required(TypeKey);
-        return TypeRegistry.Find(name.Text) is { IsAbstract: false } type && type.IsSubclassOf(typeof(DataAsset))
-            ? (DataAsset)ValueReader.ReadRecord(file.Root, type, TypeKey)
-            : throw name.Expected("the name of a data asset type");
+        if (TypeRegistry.Find(name.Text) is not { IsAbstract: false } type || !type.IsSubclassOf(typeof(DataAsset)))
+            throw name.Expected("the name of a data asset type");
+        if (!ComponentCosts.IsDeclared(type))
+            throw name.Error($"no cost is declared for {type.Name} assets, so a file cannot make one");
+
+        var asset = (DataAsset)ValueReader.ReadRecord(file.Root, type, TypeKey);
+
+        // One that makes things as it is used, as a map's scenery does, says how much once its members are filled.
+        if (asset is IDeclaresCost growing)
+            ContentBudget.Charge(file.Root, growing.DeclaredCost);
+        return asset;
     }
 }

@@ -5,7 +5,10 @@ namespace Qelvo;
 /// glyphs of a text. Each such member is bounded where it is set, and this tells what the component will hold and make at
 /// most, as its members stand, before it makes any of it.
 /// </summary>
-/// <remarks>A load asks once the component's members are filled from its file and before the component first runs.</remarks>
+/// <remarks>
+/// A load asks once the component's members are filled from its file and before the component first runs; a data asset
+/// that makes things as it is used declares them the same way.
+/// </remarks>
 public interface IDeclaresCost
 {
     /// <summary>All that it will cost beyond what a component costs by itself.</summary>

@@ -17,6 +17,12 @@ public sealed class Template : Asset
 
     public SceneObject Instantiate(Transform? parent = null) => Root.Clone(parent);
 
+    /// <summary>
+    /// What one copy makes, as a load counts it: its objects and their components besides the transforms, counted no
+    /// further than a load may make.
+    /// </summary>
+    public ContentCost CopyCost => ContentCost.OfObjects(Cloner.Count(Root, ContentBudget.MostObjects + 1));
+
     protected override void OnDestroy() => Root.DestroyNow();
 
     [ContentKind(".template.json", Cost = nameof(ContentCosts.Json))]

@@ -82,7 +82,12 @@ static class OggDecoder
     /// <exception cref="InvalidDataException">The headers are damaged.</exception>
     public static ISoundDecoder Stream(byte[] file) => new Streaming(Open(file));
 
-    static VorbisReader Open(byte[] file) => Guarded(() => new VorbisReader(new MemoryStream(file, writable: false), closeOnDispose: true));
+    // The books that the setup header claims are bounded before the reader builds them from the claim.
+    static VorbisReader Open(byte[] file)
+    {
+        VorbisCodebooks.HeldBytes(file);
+        return Guarded(() => new VorbisReader(new MemoryStream(file, writable: false), closeOnDispose: true));
+    }
 
     // Damaged input surfaces from the library as exceptions of any kind.
     static T Guarded<T>(Func<T> read)

@@ -87,9 +87,10 @@ public sealed class Sound : Asset
     public static ContentCost CostOf(byte[] file)
     {
         var (frames, channels, rate) = Measure(file);
+        long books = OggDecoder.Recognises(file) ? VorbisCodebooks.HeldBytes(file) : 0;
         return Streams(frames, rate)
-            ? new ContentCost(Bytes: SampleStream.HeldBytes, Work: 1)
-            : new ContentCost(Bytes: frames * channels * sizeof(float), Work: frames * channels);
+            ? new ContentCost(Bytes: SampleStream.HeldBytes + books, Work: 1)
+            : new ContentCost(Bytes: frames * channels * sizeof(float) + books, Work: frames * channels);
     }
 
     /// <summary>Makes a sound of a copy of interleaved samples. An incomplete last frame is left out.</summary>

@@ -183,6 +183,7 @@ public sealed class PackerTests : IDisposable
         { "assets/Art/hut.gltf", """{ "asset": { "version": "2.0" }, "scenes": [{ "nodes": [0] }], "nodes": [{ "mesh": 3 }] }"""u8.ToArray(), "Art/hut.gltf: " },
         { "assets/Spare/horn.ogg", "OggS, and then nothing of a sound"u8.ToArray(), "Spare/horn.ogg: " },
         { "assets/Spare/horn.wav", "RIFF\u0004\0\0\0WAVE"u8.ToArray(), "Spare/horn.wav: " },
+        { "assets/Spare/horn.ogg", Qelvo.Tests.SoundFiles.OggWithBook(64, 1 << 23, 23), "Spare/horn.ogg: the Ogg stream's codebooks claim more than 262144 entries" },
         { "assets/Start/Title.ttf", "a font, they said"u8.ToArray(), "Start/Title.ttf: expected a TrueType or OpenType font" },
         { "assets/Start/Logo.template.json", """{ "ModelRenderer": {}, "Banner": {} }"""u8.ToArray(), "Start/Logo.template.json(1,34): \"Banner\" is unknown" },
         { "assets/Scenes/Fief.scene.json", """{ "children": { "Keep": { "tag": "Nowhere" } } }"""u8.ToArray(), "Scenes/Fief.scene.json(1,34): expected a defined tag" },
@@ -200,6 +201,7 @@ public sealed class PackerTests : IDisposable
         { "assets/Start/Road.template.json", """{ "SplineMesh": { "segmentCount": 10000000 } }"""u8.ToArray(), "Start/Road.template.json(1,35): SegmentCount cannot be 10000000" },
         { "assets/Start/Map.template.json", """{ "AGridCatcher": { "size_x": 100000 } }"""u8.ToArray(), "Start/Map.template.json(1,31): size_x cannot be 100000: a grid has 1 to 4096 cells on a side" },
         { "assets/Start/Map.template.json", """{ "AGridCatcher": { "size_x": 4096, "size_y": 4096 } }"""u8.ToArray(), "Start/Map.template.json(1,19): loading \"Start/Map.template.json\" would make" },
+        { "assets/Art/walk.controller.json", Encoding.UTF8.GetBytes($$"""{ "states": { {{string.Join(", ", Enumerable.Range(0, 1_025).Select(i => $"\"S{i}\": null"))}} } }"""), "Art/walk.controller.json(1,13): a layer has at most 1024 states" },
         { "assets/Start/Scroll.template.json", Encoding.UTF8.GetBytes($$"""{ "Label": { "text": "{{new string('a', 16_385)}}" } }"""), "Start/Scroll.template.json(1,22): Text cannot be" },
     };
 

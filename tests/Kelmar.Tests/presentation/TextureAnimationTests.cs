@@ -40,6 +40,26 @@ public class TextureAnimationTests
         Assert.True(book.Enabled);
     });
 
+    // The interval and the sides come from a file: one shorter than the timer can resolve once held the frame without
+    // end, and a side of none divided by zero at every frame.
+    [Theory(Timeout = 60_000)]
+    [InlineData(2, 2, 1e-45f)]
+    [InlineData(2, 2, 1e-9f)]
+    [InlineData(0, 0, 0.05f)]
+    [InlineData(int.MaxValue, int.MaxValue, 0.05f)]
+    public async Task A_flip_book_turns_any_number_of_pages_in_a_frame(int columns, int rows, float interval) =>
+        await Task.Run(() => Fresh.Run(() =>
+        {
+            var book = Surface(new TextureTileAnimation { XTile = columns, YTile = rows, interval = interval });
+            Sandbox.Host.StepFrames(3);
+
+            Assert.True(Sandbox.Errors is [], string.Join('\n', Sandbox.Errors));
+            Assert.True(book.Enabled);
+            var offset = book.Material!.MainTextureOffset;
+            Assert.True(offset.X is >= 0 and <= 1 && offset.Y is >= 0 and <= 1, $"offset {offset}");
+            Assert.All(book.Mesh!.UVs.ToArray(), uv => Assert.True(float.IsFinite(uv.X) && float.IsFinite(uv.Y)));
+        }), TestContext.Current.CancellationToken);
+
     [Fact]
     public void A_texture_scrolls_wraps_and_turns() => Fresh.Run(() =>
     {

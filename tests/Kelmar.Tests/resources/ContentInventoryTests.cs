@@ -25,4 +25,14 @@ public sealed class ContentInventoryTests
         var undeclared = types.Where(type => !ContentInventory.DeclaresCost(type)).Select(type => $"{type.Assembly.GetName().Name}: {type.FullName}").ToList();
         Assert.True(undeclared is [], "These declare no cost:\n" + string.Join('\n', undeclared));
     }
+
+    [Fact]
+    public void Every_data_asset_type_that_a_file_may_name_declares_its_cost()
+    {
+        var types = ContentInventory.DataAssetTypes.ToList();
+
+        Assert.Contains(typeof(Kelmar.World.Tiled.TiledData), types);
+        var undeclared = types.Where(type => !ContentInventory.DeclaresCost(type)).Select(type => $"{type.Assembly.GetName().Name}: {type.FullName}").ToList();
+        Assert.True(undeclared is [], "These declare no cost:\n" + string.Join('\n', undeclared));
+    }
 }

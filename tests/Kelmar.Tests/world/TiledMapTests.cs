@@ -16,6 +16,29 @@ public class TiledMapTests
         end
         """;
 
+    // A tile names props by index, as often as it likes, and each becomes a copy of its item's template when it is shown.
+    [Fact]
+    public void A_map_is_charged_for_the_scenery_that_its_tiles_place_and_skips_props_that_are_not_there() => Fresh.Run(() =>
+    {
+        Sandbox.Serve("Tiles/tree.template.json", """{ "BoxShape": {} }""");
+        static string Chunk(int props, params int[] missing) =>
+            $$"""
+            { "type": "TiledData", "m_kTiledItems": [{ "m_kTilePrefab": "./tree.template.json" }],
+              "m_kTileProps": [{{string.Join(",", Enumerable.Repeat("{}", props))}}],
+              "m_kTiledNodes": [{ "m_nTiledItemIndex": [{{string.Join(",", Enumerable.Range(0, props).Concat(missing))}}] }] }
+            """;
+
+        Sandbox.Serve("Tiles/dense.asset.json", Chunk(60_000));
+        Assert.Null(ResourceMgr.SyncLoadResourceBase<TiledData>("Tiles/dense", instantiate: false));
+        Assert.Contains(Sandbox.Errors, error => error.Contains("Tiles/dense.asset.json(1,1): loading") && error.Contains("would make 120"));
+
+        Sandbox.Serve("Tiles/sparse.asset.json", Chunk(3, 3, -1));
+        var sparse = ResourceMgr.SyncLoadResourceBase<TiledData>("Tiles/sparse", instantiate: false)!;
+        Assert.Equal(6, sparse.DeclaredCost.Objects);
+        sparse.LoadTile(0, 0);
+        Assert.Equal(3, SceneObject.Roots.Count(root => root.GetComponent<BoxShape>() is not null));
+    });
+
     [Theory]
     [InlineData(0.9f, 0.4f, 200)]
     [InlineData(-7, -3, 40)]

@@ -42,6 +42,52 @@ public sealed class AnimationContentTests : ContentFixture
         Assert.Equal((new Vector3(0, 6, 0), new Vector3(3)), (animator.Transform.Position, animator.Transform.LocalScale));
     }
 
+    // Every animator runs each layer and looks at the ways out of its state at every frame, so a file cannot make them many.
+    [Theory]
+    [InlineData("layers", 16, "(1,13): a controller has at most 16 layers, not 17")]
+    [InlineData("states", 1_025, "(1,13): a layer has at most 1024 states, not 1025")]
+    [InlineData("transitions", 1_025, "(1,54): a layer has at most 1024 transitions, not 1025")]
+    public void A_controller_has_a_bounded_number_of_layers_states_and_ways(string what, int count, string fault)
+    {
+        var many = Enumerable.Range(0, count);
+        string json = what switch
+        {
+            "layers" => $$"""{ "layers": [{{string.Join(", ", many.Select(_ => """{ "states": { "A": null } }"""))}}], "states": { "A": null } }""",
+            "states" => $$"""{ "states": { {{string.Join(", ", many.Select(i => $"\"S{i}\": null"))}} } }""",
+            _ => $$"""{ "states": { "A": null, "B": null }, "transitions": [{{string.Join(", ", many.Select(_ => """{ "to": "B", "trigger": "t" }"""))}}] }""",
+        };
+
+        Assert.Null(Open(("many.controller.json", json)).Load<StateController>("many"));
+        Assert.Equal("many.controller.json" + fault, Assert.Single(Host.Errors));
+    }
+
+    [Fact]
+    public void Ways_out_of_the_present_state_and_out_of_any_are_taken_in_the_file_s_order()
+    {
+        var bundle = Open(("walk.controller.json", """
+            { "states": { "Idle": null, "Walk": null, "Run": null, "Fall": null },
+              "transitions": [
+                { "from": "Walk", "to": "Run", "parameter": "pace", "value": 2 },
+                { "to": "Fall", "trigger": "trip" },
+                { "from": "Idle", "to": "Walk", "parameter": "pace", "value": 1 },
+                { "from": "Walk", "to": "Idle", "parameter": "pace", "value": 0 } ] }
+            """));
+        var animator = new SceneObject().Add(new Animator { Controller = Load<StateController>(bundle, "walk") });
+        string Next(Action set)
+        {
+            set();
+            Host.Step();
+            return animator.StateName()!;
+        }
+
+        Assert.Equal("Walk", Next(() => animator.SetInteger("pace", 1)));
+        Assert.Equal("Run", Next(() => animator.SetInteger("pace", 2)));
+        Assert.Equal("Run", Next(() => animator.SetInteger("pace", 0)));
+        Assert.Equal("Fall", Next(() => animator.SetTrigger("trip")));
+        animator.Play("Walk");
+        Assert.Equal("Fall", Next(() => animator.SetTrigger("trip")));
+    }
+
     [Theory]
     [InlineData("clip", """{ "tracks": { "Arm:postion": { "0": [0, 0, 0] } } }""", "postion")]
     [InlineData("clip", """{ "tracks": { "Animator.sped": { "0": 1 } } }""", "Animator.sped")]

@@ -22,6 +22,22 @@ public sealed class ContentCostTests : ContentFixture
         Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 8 << 20);
     }
 
+    // A template's file counts once, and each copy holds its members' lists again: 2,000 copies of a thousand points
+    // were charged 1.5 KB each and held ten times that.
+    [Fact]
+    public void Each_copy_of_a_template_is_charged_for_what_its_members_hold()
+    {
+        var random = new Random(1);
+        string points = string.Join(",", Enumerable.Range(0, 1_000).Select(_ => $"[{random.Next(1000)},{random.Next(1000)},{random.Next(1000)}]"));
+        string copies = string.Join(",", Enumerable.Range(0, 2_000).Select(i => $$""" "C{{i}}": { "from": "dots.template.json" }"""));
+        var bundle = Open(("dots.template.json", $$"""{ "PointCache": { "points": [{{points}}] } }"""), ("many.template.json", $$"""{ "children": { {{copies}} } }"""));
+
+        long before = GC.GetTotalMemory(forceFullCollection: true);
+        var many = Load<Template>(bundle, "many");
+        Assert.InRange(GC.GetTotalMemory(forceFullCollection: true) - before, 0, ContentBudget.LastLoad.Bytes);
+        GC.KeepAlive(many);
+    }
+
     [Fact]
     public void A_component_type_that_declares_no_cost_is_not_made_from_a_file()
     {
@@ -41,6 +57,16 @@ public sealed class ContentCostTests : ContentFixture
     {
         Assert.Null(Open(("fx.template.json", members)).Load<Template>("fx"));
         Assert.Equal("fx.template.json" + fault, Assert.Single(Host.Errors));
+    }
+
+    [Fact]
+    public void A_refused_text_is_quoted_in_the_message_only_by_its_start()
+    {
+        // Letters at random, since an archive refuses an entry that packs to a 256th of itself.
+        var random = new Random(1);
+        string text = new([.. Enumerable.Range(0, 1_000_000).Select(_ => (char)('a' + random.Next(26)))]);
+        Assert.Null(Open(("note.template.json", $$"""{ "position": "{{text}}" }""")).Load<Template>("note"));
+        Assert.Equal($"note.template.json(1,15): expected 3 numbers for \"position\", found \"{text[..64]}...\" (1000000 characters)", Assert.Single(Host.Errors));
     }
 
     [Fact]

@@ -12,6 +12,7 @@ public sealed class DeepContentTests
     [InlineData(nameof(ModelPastTheDepth))]
     [InlineData(nameof(ModelAtTheDepth))]
     [InlineData(nameof(CopyOfALongChain))]
+    [InlineData(nameof(ShaderIncludeChain))]
     public void Deep_content_is_read_or_refused_without_running_out_of_stack(string name)
     {
         var (code, output) = StartupHook.RunInChild($"{typeof(DeepContentTests).FullName}.{name}");
@@ -37,6 +38,16 @@ public sealed class DeepContentTests
         var last = ContentFixture.Open([.. files]).Load<Template>($"n{ContentBudget.MostNesting - 1}");
         Assert.Empty(host.Errors);
         Assert.NotNull(last);
+    }
+
+    // Each included file read within the one that includes it, as many as an archive holds.
+    static void ShaderIncludeChain()
+    {
+        using var host = new HeadlessHost();
+        var files = Enumerable.Range(0, 16_000).Select(k => ($"g{k}.glsl", $"#include \"./g{k + 1}.glsl\"\n"));
+        const string Shader = "#pragma name \"Deep\"\n#include \"./g0.glsl\"\n#pragma vertex\nvoid main() {}\n#pragma fragment\nvoid main() {}\n";
+        Assert.Null(ContentFixture.Open([("deep.shader", Shader), .. files]).Load<Shader>("deep"));
+        Assert.Contains("a shader is read from at most 64 files", Assert.Single(host.Errors));
     }
 
     static void ModelPastTheObjects()

@@ -121,6 +121,34 @@ public sealed class ModelFileTests : ContentFixture
     }
 
     // The model library holds that a skin's joints share a root, whatever tree the file's nodes are given to it as.
+    // Three vertices' worth of bytes, and accessors that claim more of them than there are, by count, stride, offset or
+    // a sparse part: each is refused by the model's name, or read within what the buffer holds.
+    [Theory]
+    [InlineData("""{ "bufferView": 0, "componentType": 5126, "count": 1000000, "type": "VEC3" }""")]
+    [InlineData("""{ "bufferView": 1, "componentType": 5126, "count": 3, "type": "VEC3" }""")]
+    [InlineData("""{ "bufferView": 0, "byteOffset": 2147483640, "componentType": 5126, "count": 3, "type": "VEC3" }""")]
+    [InlineData("""{ "componentType": 5126, "count": 3, "type": "VEC3", "sparse": { "count": 1000000, "indices": { "bufferView": 0, "componentType": 5125 }, "values": { "bufferView": 0 } } }""")]
+    [InlineData("""{ "bufferView": 0, "componentType": 5126, "count": 3, "type": "VEC3", "sparse": { "count": 3, "indices": { "bufferView": 0, "componentType": 5125 }, "values": { "bufferView": 0 } } }""")]
+    public void An_accessor_that_claims_more_than_its_buffer_holds_reads_nothing_beyond_it(string accessor)
+    {
+        string model = $$"""
+            { "asset": { "version": "2.0" }, "scenes": [{ "nodes": [0] }], "nodes": [{ "mesh": 0 }],
+              "meshes": [{ "primitives": [{ "attributes": { "POSITION": 0 } }] }],
+              "buffers": [{ "byteLength": 36, "uri": "data:application/octet-stream;base64,{{Convert.ToBase64String(new byte[36])}}" }],
+              "bufferViews": [{ "buffer": 0, "byteLength": 36 }, { "buffer": 0, "byteLength": 36, "byteStride": 252 }],
+              "accessors": [{{accessor}}] }
+            """;
+
+        if (Open(("claims.gltf", model)).Load<Template>("claims") is { } loaded)
+        {
+            Assert.Empty(Host.Errors);
+            var mesh = loaded.Root.GetComponentInChildren<ModelRenderer>()!.Mesh!;
+            Assert.InRange(mesh.VertexCount, 0, 3);
+        }
+        else
+            Assert.StartsWith("claims.gltf: ", Assert.Single(Host.Errors));
+    }
+
     [Fact]
     public void A_skin_keeps_joints_that_hang_below_one_another()
     {

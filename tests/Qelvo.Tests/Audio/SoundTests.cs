@@ -49,6 +49,34 @@ public sealed class SoundTests : ContentFixture
         }
     }
 
+    // A book's tables are built from what its header claims: 2^23 entries of 64 dimensions took 2.5 GB to open, from 205 bytes.
+    [Theory]
+    [InlineData(64, 1 << 23, 23)]
+    [InlineData(2, 1 << 19, 19)]
+    [InlineData(1025, 1 << 10, 10)]
+    public void An_Ogg_stream_whose_books_claim_more_than_their_bounds_is_refused_before_it_is_opened(int dimensions, int entries, int codeLength)
+    {
+        var file = SoundFiles.OggWithBook(dimensions, entries, codeLength);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.StartsWith("the Ogg stream's codebooks claim more than", Assert.Throws<InvalidDataException>(() => Sound.CostOf(file)).Message);
+        Assert.Throws<InvalidDataException>(() => Sound.Decode("Books", file));
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1 << 20);
+        Assert.Null(Open(("books.ogg", file)).Load<Sound>("books"));
+        Assert.StartsWith("books.ogg: the Ogg stream's codebooks claim more than", Assert.Single(Host.Errors));
+    }
+
+    [Fact]
+    public void The_books_of_an_Ogg_stream_within_their_bounds_are_charged_as_the_decoder_holds_them()
+    {
+        var file = SoundFiles.OggWithBook(dimensions: 4, entries: (1 << 18) - 2, codeLength: 18);
+
+        var cost = Sound.CostOf(file);
+        Assert.InRange(cost.Bytes, 16L << 20, 24L << 20);
+        Assert.Equal(1000, Sound.Decode("Books", file).Frames);
+        Assert.Equal(1000, Sound.Decode("Small", SoundFiles.OggWithBook(1, 2, 1)).Frames);
+    }
+
     [Fact]
     public void A_template_plays_the_sound_it_names_and_a_damaged_one_in_a_bundle_is_one_error()
     {

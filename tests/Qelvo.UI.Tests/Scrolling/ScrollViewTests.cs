@@ -161,6 +161,32 @@ public sealed class ScrollViewTests : PlayedScreen
         Assert.Equal(0, Scrolled, 0.05f);
     }
 
+    // A list put far from its window, as a file or a script may put it, is brought to the window in one reckoning: stepped
+    // a band at a time, a distance that a float cannot step by a band never ended.
+    [Theory(Timeout = 60_000)]
+    [InlineData(-1e12f, "0", new int[0])]
+    [InlineData(1e12f, "-99", new[] { 90, 91, 92, 93, 94, 95, 96, 97, 98, 99 })]
+    public async Task A_list_far_from_its_window_wraps_to_it_at_once(float offset, string minIndex, int[] ends)
+    {
+        ShowList(10, $$""" "WrapContent": { "itemHeight": 100, "itemCount": 1, "minIndex": {{minIndex}} } """);
+        var wrap = Find<WrapContent>("Items");
+        var shown = new int[10];
+        wrap.onInitializeItem = (_, slot, index) => shown[slot] = index;
+        wrap.ReInitialze();
+        Find("Items").Transform.LocalPosition = new Vector3(0, offset, 0);
+
+        await Task.Run(wrap.Wrap, TestContext.Current.CancellationToken);
+
+        if (ends is [])
+        {
+            float middle = wrap.Transform.InverseTransformPoint(View.Panel.WorldCorners.Center).Y;
+            var rows = Find("Items").Transform.Children.ToArray().Select(row => row.LocalPosition.Y);
+            Assert.All(rows, y => Assert.InRange(y, middle - 1e6f, middle + 1e6f));
+        }
+        else
+            Assert.Equal(ends, shown.Order());
+    }
+
     [Fact]
     public void Dragging_and_coasting_allocate_nothing()
     {

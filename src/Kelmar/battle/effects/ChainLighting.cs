@@ -3,10 +3,13 @@ using System.Runtime.InteropServices;
 namespace Kelmar.Battle;
 
 /// <summary>One bolt: a jagged line between two objects that is drawn anew at intervals, until its time is over.</summary>
-public sealed class ChainLighting : Component
+public sealed class ChainLighting : Component, IDeclaresCost
 {
     // Each halving doubles the points, and the scripts choose the numbers that decide how many there are.
     const int MostHalvings = 12;
+
+    // The points of a bolt at its most, and the bytes of each in the list that gathers them, which doubles as it grows.
+    const int MostPoints = (1 << MostHalvings) + 1, GatheredPointBytes = 24;
 
     /// <summary>A stretch is left straight once its displacement is below this.</summary>
     public float detail = 1;
@@ -41,6 +44,12 @@ public sealed class ChainLighting : Component
             ApplyWidths();
         }
     } = 1;
+
+    /// <summary>
+    /// A bolt of as many points as it can have, since scripts set the numbers that decide how many, on its ribbon and in
+    /// the list that gathers them.
+    /// </summary>
+    public ContentCost DeclaredCost => RibbonRenderer.CostOfPoints(MostPoints) + new ContentCost(Bytes: GatheredPointBytes * MostPoints);
 
     public void Reset()
     {

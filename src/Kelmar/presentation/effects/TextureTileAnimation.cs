@@ -21,11 +21,16 @@ public sealed class TextureTileAnimation : Component
 
     protected override void OnEnable() => (m_timer, index) = (interval, 0);
 
+    // A sheet has at least one tile on a side, whatever a file writes.
+    int Columns => Math.Max(XTile, 1);
+
+    int Rows => Math.Max(YTile, 1);
+
     protected override void OnStart()
     {
-        tileCount = XTile * YTile;
+        tileCount = (int)Math.Min((long)Columns * Rows, int.MaxValue);
         if (GetComponent<ModelRenderer>()?.OwnMesh() is { } mesh)
-            mesh.UVs = Array.ConvertAll(mesh.UVs.ToArray(), uv => uv / new Vector2(XTile, YTile));
+            mesh.UVs = Array.ConvertAll(mesh.UVs.ToArray(), uv => uv / new Vector2(Columns, Rows));
     }
 
     protected override void OnUpdate()
@@ -41,24 +46,35 @@ public sealed class TextureTileAnimation : Component
 
     void Advance(Renderer renderer)
     {
-        if (interval <= 0)
-            TurnPage(renderer);
-        else
-        {
-            for (m_timer -= Time.Delta; m_timer < 0; m_timer += interval)
-                TurnPage(renderer);
-        }
-
-        renderer.Material?.MainTextureOffset = new Vector2((float)(index % XTile) / XTile, (float)(YTile - index / XTile - 1) / YTile);
+        TurnPages(renderer, interval > 0 ? PagesDue() : 1);
+        renderer.Material?.MainTextureOffset =
+            new Vector2((float)(index % Columns) / Columns, (float)(Rows - index / Columns - 1) / Rows);
     }
 
-    void TurnPage(Renderer renderer)
+    // The pages that the frame's time covers are reckoned at once, not turned one by one: a file sets the interval, and
+    // one of a billionth of a second, or less than the timer can resolve, would otherwise hold the frame without end.
+    double PagesDue()
     {
-        if (index < tileCount - 1)
-            index++;
+        m_timer -= Time.Delta;
+        if (m_timer >= 0)
+            return 0;
+
+        double pages = Math.Ceiling(-(double)m_timer / interval);
+        m_timer = (float)Math.Max(m_timer + pages * interval, 0);
+        return pages;
+    }
+
+    void TurnPages(Renderer renderer, double pages)
+    {
+        if (pages <= 0)
+            return;
+
+        int last = tileCount - 1;
+        if (pages <= last - index)
+            index += (int)pages;
         else if (loop)
-            index = 0;
+            index = (int)((index + pages) % tileCount);
         else
-            renderer.Enabled = false;
+            (index, renderer.Enabled) = (last, false);
     }
 }

@@ -173,8 +173,7 @@ public sealed class TiledChunk
         placed.Clear();
         foreach (int index in tile.m_nTiledItemIndex)
         {
-            var prop = data.m_kTileProps[index];
-            if (m_kTiledPool?.Get(prop.m_nItemIndex, isTiledNode: true, data) is not { } scenery)
+            if (data.PropAt(index) is not { } prop || m_kTiledPool?.Get(prop.m_nItemIndex, isTiledNode: true, data) is not { } scenery)
                 continue;
 
             scenery.SetTransform(prop.m_pos + m_vTileOffset, prop.m_fYRot, prop.m_scale);

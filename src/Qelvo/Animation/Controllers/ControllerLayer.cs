@@ -3,14 +3,39 @@ namespace Qelvo;
 /// <summary>One state machine of a controller. It starts in its first state.</summary>
 public sealed record ControllerLayer(IReadOnlyList<ControllerState> States, IReadOnlyList<StateTransition> Transitions)
 {
+    // Found once for each layer, on the main thread where animators run, so that a frame looks only at the ways out of
+    // the present state; a copy with other states finds them afresh.
+    Dictionary<int, ControllerState>? byHash;
+    Dictionary<string, int[]>? leaving;
+    int[]? fromAny;
+
+    ControllerLayer(ControllerLayer original) => (States, Transitions) = (original.States, original.Transitions);
+
+    // What was found from the states and ways is no part of the layer's value.
+    public bool Equals(ControllerLayer? other) => other is not null && States == other.States && Transitions == other.Transitions;
+
+    public override int GetHashCode() => HashCode.Combine(States, Transitions);
+
     internal ControllerState? Find(int hash)
     {
-        for (int i = 0; i < States.Count; i++)
+        if (byHash is null)
         {
-            if (States[i].Hash == hash)
-                return States[i];
+            byHash = [];
+            foreach (var state in States)
+                byHash.TryAdd(state.Hash, state);
         }
 
-        return null;
+        return byHash.GetValueOrDefault(hash);
     }
+
+    /// <summary>The places in <see cref="Transitions"/> of the ways that start at the named state, in the file's order.</summary>
+    internal ReadOnlySpan<int> Leaving(string? state)
+    {
+        leaving ??= Transitions.Index().Where(way => way.Item.From is not null)
+            .GroupBy(way => way.Item.From!).ToDictionary(group => group.Key, group => group.Select(way => way.Index).ToArray());
+        return state is not null && leaving.TryGetValue(state, out var ways) ? ways : [];
+    }
+
+    /// <summary>The places in <see cref="Transitions"/> of the ways that start at any state, in the file's order.</summary>
+    internal ReadOnlySpan<int> FromAny => fromAny ??= [.. Transitions.Index().Where(way => way.Item.From is null).Select(way => way.Index)];
 }

@@ -56,11 +56,14 @@ sealed class RunningLayer(ControllerLayer layer, Animator animator)
 
     BoundClip? Bound(ControllerState? state) => state?.Clip is { } clip ? animator.Rig.Bind(clip) : null;
 
+    // Only the ways out of the present state and those out of any are looked at, together in the file's order.
     void TakeTransition()
     {
-        for (int i = 0; i < layer.Transitions.Count; i++)
+        var mine = layer.Leaving(State?.Name);
+        var any = layer.FromAny;
+        for (int a = 0, b = 0; a < mine.Length || b < any.Length;)
         {
-            var way = layer.Transitions[i];
+            var way = layer.Transitions[b == any.Length || (a < mine.Length && mine[a] < any[b]) ? mine[a++] : any[b++]];
             if (!IsOpen(way) || layer.Find(Animator.Hash(way.To)) is not { } next)
                 continue;
 

@@ -99,11 +99,14 @@ public sealed class ContentNode
         }
     }
 
+    const int MostQuoted = 64;
+
     public override string ToString() => Kind switch
     {
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => $"an array of {children.Count}",
-        JsonValueKind.String => $"\"{text}\"",
+        // A message quotes the start of a long text, which may be megabytes that the log and the player would be given.
+        JsonValueKind.String => text.Length <= MostQuoted ? $"\"{text}\"" : $"\"{text[..MostQuoted]}...\" ({text.Length} characters)",
         _ => text,
     };
 

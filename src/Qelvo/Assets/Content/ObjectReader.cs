@@ -11,6 +11,9 @@ sealed class ObjectReader
     // A component whose members say how far it grows is counted once they are filled, before it first runs.
     readonly List<(IDeclaresCost Component, ContentNode Members)> growing = [];
 
+    // What a copy of each template costs, found once for a file that copies it thousands of times.
+    readonly Dictionary<SceneObject, ContentCost> copyCosts = [];
+
     /// <summary>Reads an object and all within it.</summary>
     public static SceneObject Read(ContentFile file)
     {
@@ -46,7 +49,7 @@ sealed class ObjectReader
         int count = source is null ? 1 : Cloner.Count(source.Root, ContentBudget.MostObjects + 1);
         ContentBudget.Charge(node, ContentCost.OfObjects(count));
         if (source is not null)
-            ContentBudget.Charge(node, CopyCost(source.Root));
+            ChargeCopy(node, source.Root);
         var created = source?.Root.CloneDormant() ?? SceneObject.CreateDormant(name);
         created.Name = name;
         if (parent is not null)
@@ -60,7 +63,17 @@ sealed class ObjectReader
         return created;
     }
 
-    // A copy's components cost what the template's do, each as it is now; the objects were counted first, which bounds the walk.
+    // Apart from Create, whose frame is taken once for each level of a chain of files that copy one another.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    void ChargeCopy(ContentNode node, SceneObject root)
+    {
+        if (!copyCosts.TryGetValue(root, out var cost))
+            copyCosts[root] = cost = CopyCost(root);
+        ContentBudget.Charge(node, cost);
+    }
+
+    // A copy's components cost what the template's do, each as it is now, with all that their members hold, which the copy
+    // holds again; the objects were counted first, which bounds the walk.
     static ContentCost CopyCost(SceneObject root)
     {
         var cost = default(ContentCost);
@@ -68,7 +81,7 @@ sealed class ObjectReader
         while (ahead.TryPop(out var next))
         {
             foreach (var component in next.SceneObject.Components)
-                cost += new ContentCost(Bytes: ContentCost.ComponentBytes, Work: 1) + ComponentCosts.Grown(component);
+                cost += new ContentCost(Bytes: ContentCost.ComponentBytes + MemberBytes.Of(component), Work: 1) + ComponentCosts.Grown(component);
             foreach (var child in next.Children)
                 ahead.Push(child);
         }

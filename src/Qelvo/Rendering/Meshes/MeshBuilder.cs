@@ -28,7 +28,16 @@ public sealed class MeshBuilder
     }
 
     /// <summary>Adds two triangles between four vertices, given clockwise.</summary>
-    public void AddQuad(int a, int b, int c, int d) => indices.AddRange([a, b, c, a, c, d]);
+    /// <remarks>One corner at a time: a list of the six would be made afresh for each quad, at every rebuild.</remarks>
+    public void AddQuad(int a, int b, int c, int d)
+    {
+        indices.Add(a);
+        indices.Add(b);
+        indices.Add(c);
+        indices.Add(a);
+        indices.Add(c);
+        indices.Add(d);
+    }
 
     /// <summary>Adds a rectangle in the plane z = 0 that faces a viewer who looks along z.</summary>
     public void AddRect(Rect area, Rect uv, Color color)

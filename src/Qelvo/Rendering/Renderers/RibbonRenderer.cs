@@ -60,7 +60,11 @@ public sealed class RibbonRenderer : Renderer, IDeclaresCost
         }
     }
 
-    public ContentCost DeclaredCost => new(Vertices: 2L * points.Count, Indices: 6L * points.Count, Bytes: (long)PointBytes * points.Count, Work: points.Count);
+    public ContentCost DeclaredCost => CostOfPoints(points.Count);
+
+    /// <summary>What a ribbon of that many points holds and draws, for a component that gives one its points as it runs.</summary>
+    [NotForScripts]
+    public static ContentCost CostOfPoints(long count) => new(Vertices: 2 * count, Indices: 6 * count, Bytes: PointBytes * count, Work: count);
 
     protected internal override Matrix4x4 DrawMatrix => Matrix4x4.Identity;
 

@@ -10,6 +10,9 @@ sealed partial class ShaderParser(Func<string, string?>? readInclude)
     // One bit of a 32-bit variant number goes to skinning.
     const int MostKeywords = 31;
 
+    /// <summary>The files of one shader, itself included: each included file is read within the one that names it.</summary>
+    public const int MostFiles = 64;
+
     readonly ShaderSource source = new();
     readonly StringBuilder shared = new();
     readonly StringBuilder vertex = new();
@@ -83,6 +86,8 @@ sealed partial class ShaderParser(Func<string, string?>? readInclude)
     {
         if (source.Files.Contains(fileName))
             return;
+        if (source.Files.Count >= MostFiles)
+            throw new FormatException($"a shader is read from at most {MostFiles} files, and \"{fileName}\" would be one more.");
 
         string? text = readInclude?.Invoke(fileName) ?? EmbeddedShaders.ReadInclude(fileName);
         ReadFile(text ?? throw new FormatException($"there is no file \"{fileName}\" to include."), fileName);

@@ -1,7 +1,7 @@
 namespace Kelmar.World.Tiled;
 
 /// <summary>The scenery of one chunk of the world map. All four chunks must number their items alike, as they share a pool.</summary>
-public sealed class TiledData : DataAsset
+public sealed class TiledData : DataAsset, IDeclaresCost
 {
     public const int TILE_X_COUNT = 40;
     public const int TILE_Z_COUNT = 40;
@@ -18,6 +18,33 @@ public sealed class TiledData : DataAsset
     public TileProp[] m_kTileProps = [];
     public StaticTileProp[] m_kStaticTileProps = [];
 
+    /// <summary>
+    /// The scenery of every tile shown at once: a copy of its item's template for each prop that a tile names. A tile may
+    /// name one prop thousands of times, and a few bytes of the file so place thousands of objects.
+    /// </summary>
+    public ContentCost DeclaredCost
+    {
+        get
+        {
+            var cost = default(ContentCost);
+            Dictionary<Template, ContentCost> copies = [];
+            int shown = Math.Min(m_kTiledNodes.Length, TILE_X_COUNT * TILE_Z_COUNT);
+            for (int node = 0; node < shown; node++)
+            {
+                foreach (int prop in m_kTiledNodes[node]?.m_nTiledItemIndex ?? [])
+                {
+                    if (PropAt(prop) is { } placed && TemplateOf(placed.m_nItemIndex) is { } template)
+                        cost += copies.TryGetValue(template, out var copy) ? copy : copies[template] = template.CopyCost;
+                }
+            }
+
+            return cost;
+        }
+    }
+
+    /// <summary>The prop that a tile names, or none for an index that names no prop.</summary>
+    internal TileProp? PropAt(int index) => (uint)index < (uint)m_kTileProps.Length ? m_kTileProps[index] : null;
+
     public TiledNode? GetTiledNode(int xIndex, int zIndex) =>
         Contains(xIndex, zIndex) && NodeKey(xIndex, zIndex) is var key && key < m_kTiledNodes.Length ? m_kTiledNodes[key] : null;
 
@@ -25,7 +52,10 @@ public sealed class TiledData : DataAsset
     public void LoadTile(int xIndex, int zIndex)
     {
         foreach (int prop in GetTiledNode(xIndex, zIndex)?.m_nTiledItemIndex ?? [])
-            TemplateOf(m_kTileProps[prop].m_nItemIndex)?.Root.Clone(new Vector3(xIndex, 0, zIndex), Quaternion.Identity);
+        {
+            if (PropAt(prop) is { } placed)
+                TemplateOf(placed.m_nItemIndex)?.Root.Clone(new Vector3(xIndex, 0, zIndex), Quaternion.Identity);
+        }
     }
 
     internal static bool Contains(int x, int z) => x is >= 0 and < TILE_X_COUNT && z is >= 0 and < TILE_Z_COUNT;

@@ -1,0 +1,180 @@
+namespace Qelvo;
+
+/// <summary>
+/// What the codebooks of an Ogg Vorbis stream claim, read from its setup header before any decoder builds them. A book
+/// of a few bytes may claim millions of entries of many dimensions each, and the decoder builds its tables from the claim,
+/// whatever the file holds after it.
+/// </summary>
+static class VorbisCodebooks
+{
+    /// <summary>The entries of all the books together; an encoder's own books hold some tens of thousands.</summary>
+    public const long MostEntries = 1 << 18;
+
+    /// <summary>The values of the books' lookup tables together: an entry's dimensions, for each entry of a book that has one.</summary>
+    public const long MostValues = 1 << 20;
+
+    /// <summary>What the decoder holds for its books: each entry's code and tables, and each value of a lookup table.</summary>
+    public const int BytesPerEntry = 64, BytesPerValue = 4;
+
+    const int PageHeader = 27, HeaderPackets = 3, SetupType = 5, SyncPattern = 0x564342;
+
+    /// <summary>The memory that the decoder will hold for the stream's books.</summary>
+    /// <exception cref="InvalidDataException">The headers are damaged or cut short, or the books claim more than the bounds.</exception>
+    public static long HeldBytes(ReadOnlySpan<byte> file)
+    {
+        var (entries, values) = Count(SetupPacket(file));
+        return BytesPerEntry * entries + BytesPerValue * values;
+    }
+
+    static (long Entries, long Values) Count(byte[] setup)
+    {
+        if (setup.Length < 7 || setup[0] != SetupType || !setup.AsSpan(1).StartsWith("vorbis"u8))
+            throw new InvalidDataException("the Ogg stream's third packet is no Vorbis setup header");
+
+        var bits = new BitReader(setup.AsSpan(7).ToArray());
+        int books = (int)bits.Read(8) + 1;
+        long entries = 0, values = 0;
+        for (int book = 0; book < books; book++)
+        {
+            if (bits.Read(24) != SyncPattern)
+                throw new InvalidDataException($"codebook {book} of the Ogg stream is damaged");
+
+            long dimensions = bits.Read(16), count = bits.Read(24);
+            entries += count;
+            if (entries > MostEntries)
+                throw new InvalidDataException($"the Ogg stream's codebooks claim more than {MostEntries} entries");
+
+            SkipLengths(bits, count, book);
+            long lookup = bits.Read(4);
+            if (lookup is 1 or 2)
+            {
+                bits.Read(32);
+                bits.Read(32);
+                int valueBits = (int)bits.Read(4) + 1;
+                bits.Read(1);
+                long multiplicands = lookup == 1 ? Lookup1Values(count, dimensions) : count * dimensions;
+                values += count * dimensions;
+                if (values > MostValues)
+                    throw new InvalidDataException($"the Ogg stream's codebooks claim more than {MostValues} lookup values");
+
+                bits.Skip(multiplicands * valueBits);
+            }
+            else if (lookup != 0)
+                throw new InvalidDataException($"codebook {book} of the Ogg stream has lookup type {lookup}");
+        }
+
+        return (entries, values);
+    }
+
+    // A book's code lengths come as runs of rising lengths, or one for each entry that is used; either way its bits must be
+    // in the packet, which bounds the walk.
+    static void SkipLengths(BitReader bits, long count, int book)
+    {
+        if (bits.Read(1) == 1)
+        {
+            long length = bits.Read(5) + 1;
+            for (long entry = 0; entry < count; length++)
+            {
+                if (length > 32)
+                    throw new InvalidDataException($"codebook {book} of the Ogg stream has codes longer than 32 bits");
+                entry += bits.Read(BitLength(count - entry));
+                if (entry > count)
+                    throw new InvalidDataException($"codebook {book} of the Ogg stream has more code lengths than entries");
+            }
+
+            return;
+        }
+
+        bool sparse = bits.Read(1) == 1;
+        for (long entry = 0; entry < count; entry++)
+        {
+            if (!sparse || bits.Read(1) == 1)
+                bits.Read(5);
+        }
+    }
+
+    // The largest whole number whose power of the dimensions is no more than the entries.
+    static long Lookup1Values(long entries, long dimensions)
+    {
+        if (dimensions == 0)
+            return 0;
+
+        long root = (long)Math.Floor(Math.Pow(entries, 1.0 / dimensions));
+        while (root > 0 && Math.Pow(root, dimensions) > entries)
+            root--;
+        while (Math.Pow(root + 1, dimensions) <= entries)
+            root++;
+        return root;
+    }
+
+    static int BitLength(long value) => 64 - (int)long.LeadingZeroCount(value);
+
+    // The header packets come first, in the pages of the first stream; a packet goes on across pages while its last
+    // segment is full.
+    static byte[] SetupPacket(ReadOnlySpan<byte> file)
+    {
+        var packet = new MemoryStream();
+        int packets = 0, at = 0;
+        uint serial = 0;
+        while (at + PageHeader <= file.Length)
+        {
+            var page = file[at..];
+            if (!page.StartsWith("OggS"u8))
+                throw new InvalidDataException("the Ogg stream's pages are damaged");
+
+            int segments = page[PageHeader - 1], body = PageHeader + segments;
+            if (page.Length < body)
+                break;
+
+            uint pageSerial = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(page[14..]);
+            serial = at == 0 ? pageSerial : serial;
+            var lacing = page.Slice(PageHeader, segments);
+            int length = body;
+            foreach (byte size in lacing)
+                length += size;
+            if (page.Length < length)
+                break;
+
+            if (pageSerial == serial)
+            {
+                int offset = body;
+                foreach (byte size in lacing)
+                {
+                    if (packets == HeaderPackets - 1)
+                        packet.Write(page.Slice(offset, size));
+                    offset += size;
+                    if (size < byte.MaxValue && ++packets == HeaderPackets)
+                        return packet.ToArray();
+                }
+            }
+
+            at += length;
+        }
+
+        throw new InvalidDataException("the Ogg stream's headers are cut short");
+    }
+
+    /// <summary>Reads bits from the lowest of each byte up, as Vorbis packs them.</summary>
+    sealed class BitReader(byte[] bytes)
+    {
+        long position;
+
+        public long Read(int count)
+        {
+            if (position + count > 8L * bytes.Length)
+                throw new InvalidDataException("the Ogg stream's setup header is cut short");
+
+            long value = 0;
+            for (int i = 0; i < count; i++, position++)
+                value |= (long)((bytes[position >> 3] >> (int)(position & 7)) & 1) << i;
+            return value;
+        }
+
+        public void Skip(long count)
+        {
+            if (count < 0 || position + count > 8L * bytes.Length)
+                throw new InvalidDataException("the Ogg stream's setup header is cut short");
+            position += count;
+        }
+    }
+}

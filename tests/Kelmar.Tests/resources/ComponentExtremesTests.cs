@@ -1,0 +1,137 @@
+using System.IO.Compression;
+using System.Text;
+
+namespace Kelmar.Tests.Resources;
+
+/// <summary>
+/// Every member of every component type that a file may make, set to the extremes that a file can write, each in a small
+/// template of its own under a camera: the load fails naming the file, or what it made holds no more than the load was
+/// charged, and its frames once settled make no more objects and allocate no more than the same component's with its
+/// members as they were. A hold of the frame without end stops the case's process, which fails the test.
+/// </summary>
+public sealed class ComponentExtremesTests
+{
+    const string FileName = "extreme.template.json";
+
+    // What a settled frame may allocate beyond the plain component's, and what the made objects may hold beyond their charge:
+    // logging a failure of a component that has no game to run in allocates a little.
+    const long FrameSlack = 64 << 10, HeldSlack = 4 << 20;
+
+    const int ListLength = 10_000, TextLength = 100_000, SettlingFrames = 4;
+
+    [Fact]
+    public void Each_member_of_each_component_type_at_its_extremes_is_refused_or_held_to_its_charge()
+    {
+        var (code, output) = StartupHook.RunInChild($"{typeof(ComponentExtremesTests).FullName}.{nameof(Sweep)}");
+        Assert.True(code == 0, $"exit code {code}\n{output}");
+    }
+
+    static void Sweep()
+    {
+        ClientRegistration.Register();
+        using var host = new HeadlessHost();
+        Stage.AddMainCamera();
+        List<string> faults = [];
+        foreach (var type in ContentInventory.ComponentTypes)
+        {
+            var plain = Try(host, type, member: null, value: null, faults);
+            foreach (var member in SerializedMember.Of(type))
+            {
+                foreach (string value in Extremes(member.Type))
+                    Try(host, type, member.Name, value, faults, plain);
+            }
+        }
+
+        Assert.True(faults is [], string.Join('\n', faults));
+    }
+
+    /// <summary>What a file can write for a member of the type that sizes something, at each end.</summary>
+    static IEnumerable<string> Extremes(Type type)
+    {
+        type = Nullable.GetUnderlyingType(type) ?? type;
+        return type switch
+        {
+            _ when type == typeof(int) || type == typeof(long) || type.IsEnum => ["-1", "2147483647"],
+            _ when type == typeof(short) || type == typeof(ushort) || type == typeof(byte) || type == typeof(uint) => ["65535"],
+            _ when type == typeof(float) || type == typeof(double) => ["1e-45", "3e38", "-3e38"],
+            _ when type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4) => ["3e38"],
+            _ when type == typeof(string) => [$"\"{Noise(TextLength)}\""],
+            _ when type == typeof(Curve) => [$"[{string.Join(",", Enumerable.Range(0, ListLength).Select(i => $"[{i},0]"))}]"],
+            _ when SerializedMember.ElementOf(type) is { } element => [$"[{string.Join(",", Enumerable.Repeat(ItemOf(element), ListLength))}]"],
+            _ => [],
+        };
+    }
+
+    static string ItemOf(Type element) =>
+        element == typeof(bool) ? "false"
+        : element == typeof(string) ? "\"a\""
+        : element.IsPrimitive || element.IsEnum || element == typeof(Vector2) || element == typeof(Vector3) ? "0"
+        : element.IsAssignableTo(typeof(EngineObject)) ? "null"
+        : "{}";
+
+    // Letters at random, since an archive refuses an entry that packs to a 256th of itself.
+    static string Noise(int length)
+    {
+        var random = new Random(length);
+        return new string([.. Enumerable.Range(0, length).Select(_ => (char)('a' + random.Next(26)))]);
+    }
+
+    record Settled(long FrameBytes, int Objects);
+
+    static Settled? Try(HeadlessHost host, Type type, string? member, string? value, List<string> faults, Settled? plain = null)
+    {
+        string members = member is null ? "{}" : $$"""{ "{{member}}": {{value}} }""";
+        string name = $"{type.FullName}{(member is null ? "" : $".{member} = {(value!.Length > 24 ? $"{value[..24]}... ({value.Length})" : value)}")}";
+        host.ClearLog();
+        long before = GC.GetTotalMemory(forceFullCollection: true);
+        var bundle = Open(Encoding.UTF8.GetBytes($$"""{ "children": { "Thing": { "{{type.FullName}}": {{members}} } } }"""));
+        try
+        {
+            if (bundle.Load<Template>("extreme") is not { } template)
+            {
+                if (host.Errors.FirstOrDefault() is not { } error || !error.StartsWith(FileName, StringComparison.Ordinal))
+                    faults.Add($"{name}: refused without naming its file: {host.Errors.FirstOrDefault()}");
+                return null;
+            }
+
+            var charged = ContentBudget.LastLoad;
+            var made = template.Instantiate();
+            long frameBytes = 0;
+            for (int frame = 0; frame < SettlingFrames; frame++)
+            {
+                long start = GC.GetAllocatedBytesForCurrentThread();
+                host.Step();
+                frameBytes = GC.GetAllocatedBytesForCurrentThread() - start;
+            }
+
+            var settled = new Settled(frameBytes, SceneObject.Roots.Sum(root => root.GetComponentsInChildren<Transform>(true).Count));
+            long held = GC.GetTotalMemory(forceFullCollection: true) - before;
+            if (held > charged.Bytes + HeldSlack)
+                faults.Add($"{name}: holds {held} bytes, and its load was charged {charged.Bytes}");
+            if (plain is not null && settled.FrameBytes > plain.FrameBytes + FrameSlack)
+                faults.Add($"{name}: a settled frame allocates {settled.FrameBytes} bytes, and {plain.FrameBytes} with its members as they were");
+            if (plain is not null && settled.Objects > plain.Objects + charged.Objects)
+                faults.Add($"{name}: made {settled.Objects} objects, and {plain.Objects} with its members as they were");
+
+            made.DestroyNow();
+            host.Step();
+            return settled;
+        }
+        finally
+        {
+            bundle.Unload(destroyAssets: true);
+        }
+    }
+
+    static Bundle Open(byte[] template)
+    {
+        string path = Path.Join(Device.CacheFolder, Path.GetRandomFileName());
+        using (var archive = ZipFile.Open(path, ZipArchiveMode.Create))
+        {
+            using var entry = archive.CreateEntry(FileName).Open();
+            entry.Write(template);
+        }
+
+        return Bundle.Open(path)!;
+    }
+}
