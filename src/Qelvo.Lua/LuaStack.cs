@@ -92,12 +92,15 @@ public readonly unsafe partial struct LuaStack
     /// <summary>Calls a function of the prelude, and throws if it fails.</summary>
     internal void CallHelper(int arguments, int results)
     {
-        if (ProtectedCall(arguments, results, handler: 0) == 0)
+        int status = ProtectedCall(arguments, results, handler: 0, out bool interrupted);
+        if (status == 0 && !interrupted)
             return;
 
-        string? message = TextAt(-1);
-        Pop();
-        throw new LuaException(message ?? Overflow);
+        // A helper that the stop cut short has failed with the stop, whatever it left, and the script that called the
+        // host's routine is stopped with it as with its own error.
+        string? message = interrupted ? Interruption : TextAt(-1);
+        Truncate(Count - (status == 0 ? results : 1));
+        throw interrupted ? new ScriptError(message!) : new LuaException(message ?? Overflow);
     }
 
     /// <summary>The calls that led to the running native function, under the heading "lua".</summary>
@@ -143,7 +146,7 @@ public readonly unsafe partial struct LuaStack
             return null;
         }
 
-        // The stopped script raised whatever stood on top of its stack.
+        // What a stopped script raised is the stop's own text; the host tells the limit.
         string? message = interrupted ? Interruption : TextAt(-1);
         if (status == MemoryError && message is not null && !message.Contains(TracebackHeading, StringComparison.Ordinal))
             message += TracebackHeading + PlaceOf(function + 1);

@@ -28,8 +28,8 @@ public sealed class LuaState : IDisposable
     // What a call that has run for too long stands for, in place of its start.
     const long Interrupted = -1;
 
-    // Lua's own function that raises the value on top of the stack: as a count hook it stops the running script there.
-    static readonly nint RaiseHook = LuaApi.Export("lua_error");
+    // The hook that raises at the running script's next instruction, and at every one after it.
+    static readonly nint RaiseHook = NativeHeap.StopHook;
 
     // Unbounded, so that a finaliser never waits for a main thread that may be waiting for the finalisers.
     readonly ConcurrentQueue<int> releasedReferences = new();

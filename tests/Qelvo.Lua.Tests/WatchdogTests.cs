@@ -36,6 +36,29 @@ public sealed class WatchdogTests : LuaTest
     }
 
     [Fact]
+    public void A_stop_that_comes_while_the_host_runs_its_own_lua_stops_the_script_with_the_stop()
+    {
+        // The first value of a type that Lua meets has its metatable made by a function of Lua's, which the stop's hook
+        // interrupts: the host's routine must fail with the stop, not with whatever lay above the helper's registers.
+        State.CallTimeLimit = State.CallDurationLimit = TimeSpan.FromMilliseconds(300);
+        Export("late", lua =>
+        {
+            while (!lua.State.IsOverdue)
+                Thread.Sleep(1);
+
+            return lua.Push(new Unseen());
+        });
+
+        var failure = Assert.Throws<LuaException>(() => State.Run("late()"));
+
+        Assert.Contains(Stopped, failure.Message);
+        Assert.Empty(TakeErrors());
+        Assert.Equal(2.0, Evaluate("1 + 1"));
+    }
+
+    sealed class Unseen;
+
+    [Fact]
     public void Each_call_is_timed_from_its_own_start()
     {
         // Each call takes half the limit, so that only a stall of half a second inside one could stop it wrongly.

@@ -13,6 +13,9 @@ static unsafe class NativeHeap
 
     public static readonly nint Allocator = NativeLibrary.GetExport(Library, "qelvo_heap_allocate");
 
+    /// <summary>The count hook that stops a script at its next instruction, with a text of its own as the error.</summary>
+    public static readonly nint StopHook = NativeLibrary.GetExport(Library, "qelvo_raise_stop");
+
     /// <summary>The C function that calls a managed body and raises, once it has returned, an error that it left.</summary>
     /// <remarks>Its closure holds the body as its second upvalue, after the body's own target.</remarks>
     public static readonly delegate* unmanaged<nint, int> Entry =

@@ -360,10 +360,17 @@ extern int lua_error(void *thread);
 #define COUNT_HOOK 8
 #define REFUSAL "not enough memory"
 
-/* The watchdog's hook, which raises at every instruction; lua_error takes the record for nothing. */
-static void raise_stop(void *thread, void *record)
+#define STOPPED "the call ran out of time and was stopped"
+
+/*
+ * The watchdog's hook, which raises at every instruction. It raises a text of its own: the slot above the running
+ * function's registers may hold anything, a collected object among them, and what it raises reaches a pcall's results
+ * and the collector. A text that cannot be made is the runtime's refusal, which unwinds all the same.
+ */
+void qelvo_raise_stop(void *thread, void *record)
 {
     (void)record;
+    lua_pushlstring(thread, STOPPED, sizeof STOPPED - 1);
     lua_error(thread);
 }
 
@@ -374,7 +381,7 @@ static void raise_stop(void *thread, void *record)
 static void drop_refusal_hook(ledger *account)
 {
     if (__atomic_load_n(&account->stopping, __ATOMIC_ACQUIRE))
-        lua_sethook(account->thread, raise_stop, COUNT_HOOK, 1);
+        lua_sethook(account->thread, qelvo_raise_stop, COUNT_HOOK, 1);
     else
         lua_sethook(account->thread, NULL, 0, 0);
 }
