@@ -141,8 +141,6 @@ public class MisuseTests
         string stray = Scripts.Set("STRAY", "stray-" + Guid.NewGuid());
         Scripts.Set<NativeFunction>("announce", lua => lua.Push(running.Value = lua.Required<string>(1)));
         Scripts.State.MemoryCeiling = MostBytesForACall;
-        Scripts.State.CallTimeLimit = TimeSpan.FromSeconds(1);
-        Scripts.State.CallDurationLimit = TimeSpan.FromSeconds(4);
         ServeContent();
         Scripts.Do(Calls);
 
@@ -194,14 +192,24 @@ public class MisuseTests
     static string? FaultOf(int call, bool mustFit)
     {
         long allocated = GC.GetAllocatedBytesForCurrentThread();
+
+        // Short limits for the spoilt call alone: the scene that is built again after it lays itself out by script, and on a
+        // busy machine that may take longer than a second.
+        var state = Scripts.State;
+        var (scriptTime, callTime) = (state.CallTimeLimit, state.CallDurationLimit);
+        (state.CallTimeLimit, state.CallDurationLimit) = (TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(4));
         try
         {
-            Scripts.State.Run($"calls[{call}]()");
+            state.Run($"calls[{call}]()");
         }
         catch (LuaException)
         {
             // Stopped by the watchdog at the call's limit, or refused for want of memory: a script's error either way,
             // and what the call made meanwhile still counts below.
+        }
+        finally
+        {
+            (state.CallTimeLimit, state.CallDurationLimit) = (scriptTime, callTime);
         }
 
         if (Scripts.State.Stack.Count != 0)
