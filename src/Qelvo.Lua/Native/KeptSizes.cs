@@ -25,6 +25,7 @@ static class KeptSizes
         string text => ObjectCosts.OfText(text),
         Delegate handler => HandlerBytes * Math.Max(1, handler.HasSingleTarget ? 1 : handler.GetInvocationList().Length),
         LuaRef => HandlerBytes,
+        IDictionary map => CollectionHeader + 3L * map.Count * IntPtr.Size + EntriesIn(map),
         Array array => ArrayHeader + array.LongLength * ElementSize(array.GetType().GetElementType()!) + TextsIn(array),
         ICollection collection => CollectionHeader + 2L * collection.Count * ElementSize(ElementType(collection.GetType()))
             + TextsIn(collection),
@@ -38,10 +39,21 @@ static class KeptSizes
 
         long bytes = 0;
         foreach (object? item in items)
-            bytes += item is string or Delegate or LuaRef ? Of(item) : 0;
+            bytes += OfHeld(item);
 
         return bytes;
     }
+
+    static long EntriesIn(IDictionary map)
+    {
+        long bytes = 0;
+        foreach (DictionaryEntry entry in map)
+            bytes += OfHeld(entry.Key) + OfHeld(entry.Value);
+
+        return bytes;
+    }
+
+    static long OfHeld(object? item) => item is string or Delegate or LuaRef ? Of(item) : 0;
 
     static Type? ElementType(Type type) => type.IsArray ? type.GetElementType() : Arguments.ItemTypeOf(type)
         ?? (type.IsConstructedGenericType ? type.GetGenericArguments()[^1] : null);

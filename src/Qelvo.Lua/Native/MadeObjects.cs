@@ -11,18 +11,31 @@ namespace Qelvo.Lua;
 /// measured once the native call that made it returns, when its name and its pixels are known. The charge goes back once:
 /// the entry that holds it leaves the list as it does.
 /// </remarks>
-sealed unsafe class MadeObjects(MemoryCeiling.Ledger* account) : IMadeObjectCounter
+sealed unsafe class MadeObjects : IMadeObjectCounter
 {
     const int EntriesPerStep = 128;
+
+    static readonly int NameKey = KeptValues.KeyOf(nameof(EngineObject.Name));
 
     readonly int thread = Environment.CurrentManagedThreadId;
     readonly List<Entry> entries = [];
     readonly List<Entry> unmeasured = [];
+
+    // What the classes themselves keep for the scripts, in their static members: it lasts as long as the process.
+    readonly Entry statics;
     int cursor;
 
     // What was charged when the managed heap was last collected for want of room: collecting again finds nothing new
     // until something more has been made.
     long chargedAtLastCollection = -1;
+
+    readonly MemoryCeiling.Ledger* account;
+
+    public MadeObjects(MemoryCeiling.Ledger* account)
+    {
+        this.account = account;
+        statics = new Entry(this, null, 0);
+    }
 
     public long Charged { get; private set; }
 
@@ -96,22 +109,33 @@ sealed unsafe class MadeObjects(MemoryCeiling.Ledger* account) : IMadeObjectCoun
             Remeasure(entry, (EngineObject)value);
     }
 
-    /// <summary>Charges what an engine object keeps for a script under one member, in place of what it kept there before.</summary>
+    /// <summary>Charges what an engine object, or a class when there is none, keeps for a script under one member, in place
+    /// of what it kept there before.</summary>
     /// <param name="key">The member's number among those that keep values.</param>
     /// <param name="refuse">Whether to refuse it, before it is kept, when the change passes the room left.</param>
     /// <exception cref="ScriptError">It is refused.</exception>
-    public void Keep(object receiver, int key, long bytes, bool refuse)
+    public void Keep(object? receiver, int key, long bytes, bool refuse)
     {
-        if (receiver is not EngineObject target || Tombstone.IsDestroyed(target) || Adopt(target) is not { } entry)
+        var entry = receiver switch
+        {
+            null => statics,
+            EngineObject target when !Tombstone.IsDestroyed(target) => Adopt(target),
+            _ => null,
+        };
+        if (entry is null)
             return;
 
-        long change = bytes - entry.KeptAt(key);
-        if (refuse && change > 0)
-            MakeRoom(change);
+        if (refuse && bytes - entry.KeptAt(key) > 0)
+            MakeRoom(bytes - entry.KeptAt(key));
 
-        entry.SetKept(key, bytes);
-        Add(change);
+        KeepIn(entry, key, bytes);
         Unsettled = true;
+    }
+
+    void KeepIn(Entry entry, int key, long bytes)
+    {
+        Add(bytes - entry.KeptAt(key));
+        entry.SetKept(key, bytes);
     }
 
     /// <summary>Gives back the charges of every object that is destroyed or collected.</summary>
@@ -166,10 +190,14 @@ sealed unsafe class MadeObjects(MemoryCeiling.Ledger* account) : IMadeObjectCoun
 
     void Remeasure(Entry entry, EngineObject made)
     {
-        long bytes = ObjectCosts.Of(made.GetType()) + ManagedSizes.Of(made) + (made is SceneObject or Asset ? ObjectCosts.OfText(made.Name) : 0);
+        long bytes = ObjectCosts.Of(made.GetType()) + ManagedSizes.Of(made);
         long change = bytes - entry.Bytes;
         entry.Bytes = bytes;
         Add(change);
+
+        // Its name is what its setter keeps, and counts as the setter's would.
+        if (made is SceneObject or Asset)
+            KeepIn(entry, NameKey, ObjectCosts.OfText(made.Name));
     }
 
     void Add(long bytes)
@@ -218,7 +246,7 @@ sealed unsafe class MadeObjects(MemoryCeiling.Ledger* account) : IMadeObjectCoun
         entry.Bytes = -1;
     }
 
-    sealed class Entry(MadeObjects owner, EngineObject made, long bytes) : ICountedObject
+    sealed class Entry(MadeObjects owner, EngineObject? made, long bytes) : ICountedObject
     {
         (int Key, long Bytes)[] kept = [];
 
@@ -227,7 +255,7 @@ sealed unsafe class MadeObjects(MemoryCeiling.Ledger* account) : IMadeObjectCoun
         /// <summary>Whether the scripts made it, rather than only stored values on it.</summary>
         public bool IsMade { get; init; }
 
-        public WeakReference<EngineObject> Made { get; } = new(made);
+        public WeakReference<EngineObject> Made { get; } = new(made!);
 
         /// <summary>What is charged for the object itself, or -1 once the charge has gone back.</summary>
         public long Bytes { get; set; } = bytes;
