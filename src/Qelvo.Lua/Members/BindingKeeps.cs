@@ -17,6 +17,12 @@ public sealed class BindingKeeps
 {
     readonly Dictionary<(Type Type, string Name), (Keeping Keeping, string? Member)> decisions = [];
 
+    /// <summary>The decisions for the engine's own classes, which a fuller listing includes.</summary>
+    public static BindingKeeps Engine => EngineKeeps.Listing;
+
+    /// <summary>Has the members of the binding follow a listing from now: set before any script runs.</summary>
+    public static void Follow(BindingKeeps listing) => KeptValues.Listing = listing;
+
     public BindingKeeps Type(
         Type type, string value = "", string readBack = "", string bounded = "", string passes = "", string uncounted = "")
     {
@@ -54,6 +60,19 @@ public sealed class BindingKeeps
             ? property + "="
             : BindingReach.ListedName(member, use);
         return decisions.TryGetValue((type, name), out var decision) ? decision : null;
+    }
+
+    /// <summary>Whether the type, or a class that it comes from, has a field or property of the name to read back.</summary>
+    public static bool CanReadBack(Type type, string member)
+    {
+        try
+        {
+            return KeptValues.KeptMember(type, member) is not null;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Whether a value of the type can hold as much as a script likes: a text, an array, a list, a handler.</summary>

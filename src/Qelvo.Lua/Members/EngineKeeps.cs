@@ -42,6 +42,6 @@ static class EngineKeeps
         .Type(typeof(MoviePlayer), readBack: "add_Ended>Ended remove_Ended>Ended")
         .Type(typeof(LogConsole), readBack: "add_OpenChanged>OpenChanged remove_OpenChanged>OpenChanged")
 
-        // The engine's listeners keep each handler; a script's handler counts in place of the one it added before.
-        .Type(typeof(Camera), value: "add_BeforeRender", passes: "remove_BeforeRender");
+        // The engine's listeners keep each handler that is added to the class.
+        .Type(typeof(Camera), uncounted: "add_BeforeRender", passes: "remove_BeforeRender");
 }
