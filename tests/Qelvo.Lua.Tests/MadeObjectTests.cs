@@ -61,6 +61,25 @@ public sealed class MadeObjectTests : LuaTest
         State.Run("big:DestroyNow() big = nil");
     }
 
+    // The charge is what the objects take of the managed heap, neither less nor many times more.
+    [Theory]
+    [InlineData("bare objects", "SceneObject('x')")]
+    [InlineData("objects with components", "local o = SceneObject('x') o:AddComponent('NavigationObstacle') o:AddComponent('RigidBody')")]
+    [InlineData("objects with names", "SceneObject(('n'):rep(200))")]
+    public void An_object_is_charged_what_it_takes(string what, string make)
+    {
+        State.MemoryCeiling = 64 << 20;
+        State.Run($"function make() {make} end make()");
+        long heap = GC.GetTotalMemory(forceFullCollection: true), charged = State.Made.Charged;
+
+        State.Run("for i = 1, 2000 do make() end");
+        State.Collect();
+        long taken = GC.GetTotalMemory(forceFullCollection: true) - heap, counted = State.Made.Charged - charged;
+
+        Assert.True(counted >= taken && counted < 2 * taken, $"{what}: {taken / 2000} B taken, {counted / 2000} B charged for each");
+        DestroyAll();
+    }
+
     void DestroyAll()
     {
         foreach (var root in SceneObject.Roots.ToArray())
