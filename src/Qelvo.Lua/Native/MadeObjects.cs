@@ -40,7 +40,11 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
     public long Charged { get; private set; }
 
     /// <summary>Set when something was made or stored since the last native call returned, which then settles it.</summary>
-    public bool Unsettled { get; private set; }
+    public bool Unsettled
+    {
+        get => account->Unsettled != 0;
+        private set => account->Unsettled = value ? 1 : 0;
+    }
 
     /// <summary>Set when Lua has let go of an object while such charges stand: what they follow may be garbage now.</summary>
     public bool LetGoByLua { get; set; }

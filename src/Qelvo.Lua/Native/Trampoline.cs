@@ -55,7 +55,7 @@ sealed unsafe class Trampoline(LuaState state, NativeFunction body)
             results = target.staticBody != null ? target.staticBody(lua) : target.body(lua);
 
             // What the call made or stored is measured now that its names and sizes are set.
-            if (target.made.Unsettled)
+            if (account->Unsettled != 0)
                 target.made.SettleCall();
         }
         catch (ScriptError error)
