@@ -9,6 +9,7 @@ namespace Kelmar.Script;
 /// plays, a wait's handler until it is called, the list of servers. The rest use what they are given and let it go, or
 /// make objects of it, which count as objects made.
 /// </remarks>
+[NotForScripts]
 public static class ClientKeeps
 {
     public static BindingKeeps Listing { get; } = new BindingKeeps()
