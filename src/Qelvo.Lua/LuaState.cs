@@ -492,6 +492,8 @@ public sealed class LuaState : IDisposable
         lock (hookGate)
             lua_close(mainThread);
 
+        // The objects that the scripts made may outlive the ledger that they were charged to.
+        Made.Close();
         memory.Release();
 
         Objects.Clear();

@@ -24,6 +24,7 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
     // What the classes themselves keep for the scripts, in their static members: it lasts as long as the process.
     readonly Entry statics;
     int cursor;
+    bool closed;
 
     // What was charged when the managed heap was last collected for want of room: collecting again finds nothing new
     // until something more has been made.
@@ -42,8 +43,12 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
     /// <summary>Set when something was made or stored since the last native call returned, which then settles it.</summary>
     public bool Unsettled
     {
-        get => account->Unsettled != 0;
-        private set => account->Unsettled = value ? 1 : 0;
+        get => !closed && account->Unsettled != 0;
+        private set
+        {
+            if (!closed)
+                account->Unsettled = value ? 1 : 0;
+        }
     }
 
     /// <summary>Set when Lua has let go of an object while such charges stand: what they follow may be garbage now.</summary>
@@ -55,6 +60,9 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
 
     public void Made(EngineObject made)
     {
+        if (closed)
+            return;
+
         var entry = new Entry(this, made, ObjectCosts.Of(made.GetType())) { IsMade = true };
         made.CountedAs = entry;
         entries.Add(entry);
@@ -206,6 +214,9 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
 
     void Add(long bytes)
     {
+        if (closed)
+            return;
+
         account->InUse += bytes;
         Charged += bytes;
     }
@@ -228,7 +239,15 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
             throw ScriptError.OutOfMemory();
     }
 
-    bool HasRoomFor(long bytes) => bytes <= account->Ceiling - account->InUse;
+    bool HasRoomFor(long bytes) => closed || bytes <= account->Ceiling - account->InUse;
+
+    /// <summary>Lets go of the ledger as the state closes: the objects made may outlive it, and charge nothing from then on.</summary>
+    public void Close()
+    {
+        closed = true;
+        entries.Clear();
+        unmeasured.Clear();
+    }
 
     bool TryRelease(int index)
     {

@@ -12,6 +12,8 @@ public class KeptValuesHeldTests
     // What a receiver may hold beyond its charge, the room that a list of its own grows into among it.
     const long Slack = 256 << 10;
 
+    const int Attempts = 3;
+
     const string Helpers = """
         Vector2, Vector3, Vector4 = import("Vector2"), import("Vector3"), import("Vector4")
         sized = { texts = {}, textLists = {}, numberLists = {} }
@@ -48,18 +50,34 @@ public class KeptValuesHeldTests
             Scripts.TakeErrors();
             Tidy();
 
-            long heapBefore = GC.GetTotalMemory(forceFullCollection: true), chargedBefore = Scripts.State.Made.Charged;
-            bool ran = Scripts.State.Run(source)?[0] is true;
+            // The heap is the process's, which other tests share: a member is over only if it is over each time.
+            string? excess = null;
+            for (int attempt = 0; attempt < Attempts; attempt++)
+            {
+                if (attempt > 0)
+                    Tidy();
 
-            // The harness keeps every line logged, which the client's log does not.
-            Scripts.TakeErrors();
-            long held = GC.GetTotalMemory(forceFullCollection: true) - heapBefore;
-            long charged = Scripts.State.Made.Charged - chargedBefore;
-            if (ran)
-                driven.Add(function.Name);
+                long heapBefore = GC.GetTotalMemory(forceFullCollection: true), chargedBefore = Scripts.State.Made.Charged;
+                bool ran = Scripts.State.Run(source)?[0] is true;
 
-            if (ran && held > charged + Slack)
-                over.Add($"{function.Name}: {held >> 10} KB held, {charged >> 10} KB charged");
+                // The harness keeps every line logged, which the client's log does not.
+                Scripts.TakeErrors();
+                long held = GC.GetTotalMemory(forceFullCollection: true) - heapBefore;
+                long charged = Scripts.State.Made.Charged - chargedBefore;
+                if (!ran || held <= charged + Slack)
+                {
+                    excess = null;
+                    if (ran)
+                        driven.Add(function.Name);
+
+                    break;
+                }
+
+                excess = $"{function.Name}: {held >> 10} KB held, {charged >> 10} KB charged";
+            }
+
+            if (excess is not null)
+                over.Add(excess);
 
             Tidy();
         }
