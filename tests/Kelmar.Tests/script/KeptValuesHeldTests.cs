@@ -5,6 +5,8 @@ using Qelvo.Lua;
 namespace Kelmar.Tests;
 
 /// <summary>What each member that keeps a script's values holds of the managed heap is no more than what it is charged.</summary>
+/// <remarks>Alone, since the heap that it measures is the process's.</remarks>
+[Collection(nameof(KeptValuesHeldTests))]
 public class KeptValuesHeldTests
 {
     const long Ceiling = 48 << 20;
