@@ -56,6 +56,7 @@ public sealed class LuaState : IDisposable
     TimeSpan scriptTime;
     TimeSpan callTime;
     long ticksInScripts;
+    IMadeObjectCounter? countedBefore;
     int timedAsScript;
 
     public LuaState()
@@ -203,7 +204,7 @@ public sealed class LuaState : IDisposable
 
     internal ObjectTable Objects { get; }
 
-    /// <summary>The pictures and meshes that scripts made, which count until they are gone.</summary>
+    /// <summary>The engine objects that scripts made, and the values that they stored on any, which count until they are gone.</summary>
     internal MadeObjects Made { get; }
 
     internal Metatables Metatables { get; } = new();
@@ -390,8 +391,8 @@ public sealed class LuaState : IDisposable
             // out; set once for the call rather than at every export, which would cost each crossing.
             clockBefore = CallerClock.Enter(Clock);
 
-            // What the scripts' calls make from here on is theirs; what the host made before, its own.
-            Made.MadeAfter = EngineObject.NewestId();
+            // What the scripts' calls make on this thread from here on is theirs; what the host made before, its own.
+            countedBefore = EngineObject.CountMadeWith(Made);
         }
 
         int refusable = account->Refusable;
@@ -426,7 +427,9 @@ public sealed class LuaState : IDisposable
         ticksInScripts += Stopwatch.GetTimestamp() - callBegan;
         CallerClock.Enter(clockBefore);
         clockBefore = null;
-        Made.MadeAfter = int.MaxValue;
+        Made.MeasureMade();
+        EngineObject.CountMadeWith(countedBefore);
+        countedBefore = null;
         account->Raised = 0;
         account->HookRefusal = 0;
 
@@ -519,6 +522,8 @@ public sealed class LuaState : IDisposable
         lock (hookGate)
             lua_close(mainThread);
 
+        // The objects that the scripts made may outlive the ledger that they were charged to.
+        Made.Close();
         memory.Release();
 
         Objects.Clear();

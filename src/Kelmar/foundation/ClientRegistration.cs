@@ -16,6 +16,7 @@ public static class ClientRegistration
         TypeRegistry.Add(typeof(Qelvo.UI.Widget).Assembly, nameof(Qelvo));
         TypeRegistry.Add(typeof(Protocol.ProtocolType).Assembly, nameof(Kelmar));
         TypeRegistry.Add(typeof(ClientRegistration).Assembly, nameof(Kelmar));
+        BindingKeeps.Follow(Script.ClientKeeps.Listing);
 
         foreach (var layer in Enum.GetValues<EnumDefines.ELayer>())
             Layers.Define((int)layer, layer.ToString());

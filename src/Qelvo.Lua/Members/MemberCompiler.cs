@@ -16,7 +16,9 @@ static class MemberCompiler
     {
         var receiver = IsStatic(member) ? null : Variable(member.DeclaringType!);
         var target = MakeMemberAccess(receiver, member);
-        return Compile(member, receiver, [], [Assign(target, Read(target.Type, 2))], []);
+        var value = Variable(target.Type);
+        var (before, after) = KeptValues.Steps(member, BindingUse.Setter, Lua, receiver, [value], made: null);
+        return Compile(member, receiver, [value], [Assign(value, Read(target.Type, 2)), .. before, Assign(target, value), .. after], []);
     }
 
     /// <summary>The function's results are the method's, then the values of its out and ref parameters.</summary>
@@ -47,7 +49,9 @@ static class MemberCompiler
             call = Assign(results[0], call);
         }
 
-        return Compile(method, receiver, arguments.Union(results), [.. steps, call], results);
+        var use = method is ConstructorInfo ? BindingUse.Constructor : BindingUse.Method;
+        var (before, after) = KeptValues.Steps(method, use, Lua, receiver, arguments, use == BindingUse.Constructor ? results[0] : null);
+        return Compile(method, receiver, arguments.Union(results), [.. steps, .. before, call, .. after], results);
     }
 
     /// <summary>How many values come before the arguments: the object of a method, or the class being constructed.</summary>

@@ -1,53 +1,115 @@
-using System.Runtime.CompilerServices;
-
 namespace Qelvo.Lua;
 
 /// <summary>
-/// The pictures and meshes that a state's scripts made, each charged to the state's ledger until it is destroyed or no
-/// managed object holds it any more, whatever Lua does with its user data.
+/// The engine objects that a state's scripts made, and what scripts stored on any engine object, each charged to the
+/// state's ledger until the object is destroyed or no managed object holds it any more, whatever Lua does with its user
+/// data.
 /// </summary>
 /// <remarks>
-/// A material or a scene object may keep a picture long after Lua has let go of it, and the picture's pixels are as real
-/// then as before. The charge goes back once: the entry that holds it leaves the list as it does.
+/// A material or a scene object may keep a picture long after Lua has let go of it, and a scene object stays in the scene
+/// whoever holds it: what they take is as real then as before. An object is told to this as it begins to be made and
+/// measured once the native call that made it returns, when its name and its pixels are known. The charge goes back once:
+/// the entry that holds it leaves the list as it does.
 /// </remarks>
-sealed unsafe class MadeObjects(MemoryCeiling.Ledger* account)
+sealed unsafe class MadeObjects : IMadeObjectCounter
 {
     const int EntriesPerStep = 128;
 
+    static readonly int NameKey = KeptValues.KeyOf(nameof(EngineObject.Name));
+
+    readonly int thread = Environment.CurrentManagedThreadId;
     readonly List<Entry> entries = [];
-    readonly ConditionalWeakTable<object, Entry> byObject = [];
+    readonly List<Entry> unmeasured = [];
+
+    // What the classes themselves keep for the scripts, in their static members: it lasts as long as the process.
+    readonly Entry statics;
     int cursor;
+    bool closed;
 
     // What was charged when the managed heap was last collected for want of room: collecting again finds nothing new
     // until something more has been made.
     long chargedAtLastCollection = -1;
 
-    /// <summary>Objects made after the object of this number are the scripts' own; none outside the host's call into them.</summary>
-    public int MadeAfter { get; set; } = int.MaxValue;
+    readonly MemoryCeiling.Ledger* account;
+
+    public MadeObjects(MemoryCeiling.Ledger* account)
+    {
+        this.account = account;
+        statics = new Entry(this, null, 0);
+    }
 
     public long Charged { get; private set; }
+
+    /// <summary>Set when something was made or stored since the last native call returned, which then settles it.</summary>
+    public bool Unsettled
+    {
+        get => !closed && account->Unsettled != 0;
+        private set
+        {
+            if (!closed)
+                account->Unsettled = value ? 1 : 0;
+        }
+    }
 
     /// <summary>Set when Lua has let go of an object while such charges stand: what they follow may be garbage now.</summary>
     public bool LetGoByLua { get; set; }
 
     /// <summary>Whether the charge for this object follows it rather than Lua's hold on it.</summary>
-    public bool Follows(object value) => byObject.TryGetValue(value, out _);
+    /// <remarks>It stays so once the charge has gone back, which Lua's hold must not take back a second time.</remarks>
+    public bool Follows(object value) => EntryOf(value) is { IsMade: true };
 
-    /// <summary>Whether a script's call made this object, so that its charge should follow it.</summary>
-    public bool IsScriptMade(object value) =>
-        value is EngineObject made && made.Id > MadeAfter && ManagedSizes.FollowsObject(value);
-
-    /// <summary>Charges a new object of the scripts' to the ledger, or refuses it when the room is not there.</summary>
-    /// <exception cref="ScriptError">There is no room for it, even once what is gone has given its charge back.</exception>
-    public void Charge(object value)
+    public void Made(EngineObject made)
     {
-        long bytes = ManagedSizes.Of(value);
-        MakeRoom(bytes);
-        var entry = new Entry(new WeakReference<object>(value), bytes);
-        byObject.AddOrUpdate(value, entry);
+        if (closed)
+            return;
+
+        var entry = new Entry(this, made, ObjectCosts.Of(made.GetType())) { IsMade = true };
+        made.CountedAs = entry;
         entries.Add(entry);
-        account->InUse += bytes;
-        Charged += bytes;
+        unmeasured.Add(entry);
+        Add(entry.Bytes);
+        Unsettled = true;
+    }
+
+    /// <summary>Refuses a copy of a tree when the room for its objects, their components and their names is not there.</summary>
+    /// <exception cref="ScriptError">There is no room for it.</exception>
+    public void BeforeCopying(SceneObject tree)
+    {
+        long bytes = 0;
+        var ahead = new Stack<Transform>([tree.Transform]);
+        while (ahead.TryPop(out var next))
+        {
+            bytes += ObjectCosts.Of(typeof(SceneObject)) + ObjectCosts.OfText(next.SceneObject.Name);
+            foreach (var component in next.SceneObject.Components)
+                bytes += ObjectCosts.Of(component.GetType()) + (EntryOf(component) is { Bytes: >= 0 } entry ? entry.Kept : 0);
+
+            foreach (var child in next.Children)
+                ahead.Push(child);
+        }
+
+        MakeRoom(bytes);
+    }
+
+    /// <summary>Measures what the native call that has returned made, and refuses the script once the ledger is past the ceiling.</summary>
+    /// <exception cref="ScriptError">The objects made or the values stored have passed the ceiling, even once what is
+    /// gone has given its charge back: they stay charged while they last, and the script sees "not enough memory".</exception>
+    public void SettleCall()
+    {
+        MeasureMade();
+        MakeRoom(0);
+    }
+
+    /// <summary>Measures what was made since the last native call returned.</summary>
+    public void MeasureMade()
+    {
+        Unsettled = false;
+        foreach (var entry in unmeasured)
+        {
+            if (entry.Bytes >= 0 && entry.Made.TryGetTarget(out var made))
+                Remeasure(entry, made);
+        }
+
+        unmeasured.Clear();
     }
 
     /// <summary>Measures again an object that may have grown, and charges the difference.</summary>
@@ -55,13 +117,37 @@ sealed unsafe class MadeObjects(MemoryCeiling.Ledger* account)
     /// than that, and the next block that Lua asks for is refused.</remarks>
     public void Remeasure(object value)
     {
-        if (!byObject.TryGetValue(value, out var entry) || entry.Bytes < 0)
+        if (EntryOf(value) is { IsMade: true, Bytes: >= 0 } entry)
+            Remeasure(entry, (EngineObject)value);
+    }
+
+    /// <summary>Charges what an engine object, or a class when there is none, keeps for a script under one member, in place
+    /// of what it kept there before.</summary>
+    /// <param name="key">The member's number among those that keep values.</param>
+    /// <param name="refuse">Whether to refuse it, before it is kept, when the change passes the room left.</param>
+    /// <exception cref="ScriptError">It is refused.</exception>
+    public void Keep(object? receiver, int key, long bytes, bool refuse)
+    {
+        var entry = receiver switch
+        {
+            null => statics,
+            EngineObject target when !Tombstone.IsDestroyed(target) => Adopt(target),
+            _ => null,
+        };
+        if (entry is null)
             return;
 
-        long bytes = ManagedSizes.Of(value), change = bytes - entry.Bytes;
-        entry.Bytes = bytes;
-        account->InUse += change;
-        Charged += change;
+        if (refuse && bytes - entry.KeptAt(key) > 0)
+            MakeRoom(bytes - entry.KeptAt(key));
+
+        KeepIn(entry, key, bytes);
+        Unsettled = true;
+    }
+
+    void KeepIn(Entry entry, int key, long bytes)
+    {
+        Add(bytes - entry.KeptAt(key));
+        entry.SetKept(key, bytes);
     }
 
     /// <summary>Gives back the charges of every object that is destroyed or collected.</summary>
@@ -97,6 +183,44 @@ sealed unsafe class MadeObjects(MemoryCeiling.Ledger* account)
         }
     }
 
+    Entry? EntryOf(object value) => value is EngineObject { CountedAs: Entry entry } && entry.Owner == this ? entry : null;
+
+    // An object of the scene's, or one made before this state counted, is followed from the first value that it keeps.
+    Entry? Adopt(EngineObject target)
+    {
+        if (EntryOf(target) is { } own)
+            return own.Bytes >= 0 ? own : null;
+
+        if (target.CountedAs is not null)
+            return null;
+
+        var entry = new Entry(this, target, 0);
+        target.CountedAs = entry;
+        entries.Add(entry);
+        return entry;
+    }
+
+    void Remeasure(Entry entry, EngineObject made)
+    {
+        long bytes = ObjectCosts.Of(made.GetType()) + ManagedSizes.Of(made);
+        long change = bytes - entry.Bytes;
+        entry.Bytes = bytes;
+        Add(change);
+
+        // Its name is what its setter keeps, and counts as the setter's would.
+        if (made is SceneObject or Asset)
+            KeepIn(entry, NameKey, ObjectCosts.OfText(made.Name));
+    }
+
+    void Add(long bytes)
+    {
+        if (closed)
+            return;
+
+        account->InUse += bytes;
+        Charged += bytes;
+    }
+
     void MakeRoom(long bytes)
     {
         if (HasRoomFor(bytes))
@@ -115,27 +239,80 @@ sealed unsafe class MadeObjects(MemoryCeiling.Ledger* account)
             throw ScriptError.OutOfMemory();
     }
 
-    bool HasRoomFor(long bytes) => bytes <= account->Ceiling - account->InUse;
+    bool HasRoomFor(long bytes) => closed || bytes <= account->Ceiling - account->InUse;
+
+    /// <summary>Lets go of the ledger as the state closes: the objects made may outlive it, and charge nothing from then on.</summary>
+    public void Close()
+    {
+        closed = true;
+        entries.Clear();
+        unmeasured.Clear();
+    }
 
     bool TryRelease(int index)
     {
         var entry = entries[index];
-        if (entry.Made.TryGetTarget(out var value) && !Tombstone.IsDestroyed(value))
+        if (entry.Bytes >= 0 && entry.Made.TryGetTarget(out var value) && !Tombstone.IsDestroyed(value))
             return false;
 
-        account->InUse -= entry.Bytes;
-        Charged -= entry.Bytes;
-        entry.Bytes = -1;
+        if (entry.Bytes >= 0)
+            GiveBack(entry);
+
         entries[index] = entries[^1];
         entries.RemoveAt(entries.Count - 1);
         return true;
     }
 
-    sealed class Entry(WeakReference<object> made, long bytes)
+    void GiveBack(Entry entry)
     {
-        public WeakReference<object> Made => made;
+        Add(-(entry.Bytes + entry.Kept));
+        entry.Bytes = -1;
+    }
 
-        /// <summary>What is charged for the object, or -1 once the charge has gone back.</summary>
+    sealed class Entry(MadeObjects owner, EngineObject? made, long bytes) : ICountedObject
+    {
+        (int Key, long Bytes)[] kept = [];
+
+        public MadeObjects Owner => owner;
+
+        /// <summary>Whether the scripts made it, rather than only stored values on it.</summary>
+        public bool IsMade { get; init; }
+
+        public WeakReference<EngineObject> Made { get; } = new(made!);
+
+        /// <summary>What is charged for the object itself, or -1 once the charge has gone back.</summary>
         public long Bytes { get; set; } = bytes;
+
+        /// <summary>What is charged for the values that it keeps for scripts.</summary>
+        public long Kept { get; private set; }
+
+        /// <summary>Gives the charge back at once on the thread that keeps the ledger; elsewhere the next sweep does.</summary>
+        /// <remarks>The entry leaves the list at the next sweep that passes it.</remarks>
+        public void Destroyed()
+        {
+            if (Bytes >= 0 && Environment.CurrentManagedThreadId == owner.thread)
+                owner.GiveBack(this);
+        }
+
+        public long KeptAt(int key)
+        {
+            foreach (var (each, bytes) in kept)
+            {
+                if (each == key)
+                    return bytes;
+            }
+
+            return 0;
+        }
+
+        public void SetKept(int key, long bytes)
+        {
+            Kept += bytes - KeptAt(key);
+            int at = Array.FindIndex(kept, pair => pair.Key == key);
+            if (at < 0)
+                kept = [.. kept, (key, bytes)];
+            else
+                kept[at] = (key, bytes);
+        }
     }
 }

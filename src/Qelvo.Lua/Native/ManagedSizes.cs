@@ -4,8 +4,8 @@ namespace Qelvo.Lua;
 
 /// <summary>What the managed objects that scripts make and keep take, for the memory ceiling.</summary>
 /// <remarks>
-/// Only objects whose size a script chooses are counted, pictures, meshes and arrays: every other object that a script
-/// may hold is small, or made by the host whatever the script asks.
+/// These are what an object holds of a size that a script chooses, pictures, meshes and arrays, beyond what its class
+/// takes of itself (<see cref="ObjectCosts"/>).
 /// </remarks>
 static class ManagedSizes
 {
@@ -19,10 +19,6 @@ static class ManagedSizes
             : array.LongLength * IntPtr.Size,
         _ => 0,
     };
-
-    /// <summary>Whether the charge for such an object, once a script has made it, lasts as long as the object does.</summary>
-    /// <remarks>Materials and scene objects keep pictures and meshes; arrays are copied wherever they go.</remarks>
-    public static bool FollowsObject(object value) => value is Texture or Mesh;
 
     /// <summary>Whether the members of this type can make what it holds larger.</summary>
     public static bool CanGrow(Type type) => type.IsAssignableTo(typeof(Mesh));
@@ -42,11 +38,15 @@ static class ManagedSizes
     }
 
     /// <summary>Refuses, before it is made, an object of the type that the arguments would make too large.</summary>
-    /// <remarks>A texture is made from its width and height: past the largest side that a device takes it is refused
+    /// <remarks>An engine object takes what its class does and the texts that it is given, a scene object's name. A
+    /// texture is made from its width and height: past the largest side that a device takes it is refused
     /// whatever the room, and otherwise when its pixels would pass the room that is left.</remarks>
     /// <exception cref="ScriptError">It is refused.</exception>
     public static void CheckBeforeMaking(LuaStack lua, Type type, int firstArgument)
     {
+        if (type.IsAssignableTo(typeof(EngineObject)))
+            lua.State.RequireRoomFor(ObjectCosts.OfMaking(type) + TextsFrom(lua, firstArgument));
+
         if (!typeof(Texture).IsAssignableFrom(type) || lua.KindAt(firstArgument) != LuaKind.Number
             || lua.KindAt(firstArgument + 1) != LuaKind.Number)
             return;
@@ -57,5 +57,14 @@ static class ManagedSizes
 
         if (width > 0 && height > 0)
             lua.State.RequireRoomFor((long)(width * height * BytesPerPixel));
+    }
+
+    static long TextsFrom(LuaStack lua, int firstArgument)
+    {
+        long bytes = 0;
+        for (int i = firstArgument; i <= lua.Count; i++)
+            bytes += lua.KindAt(i) == LuaKind.String ? ObjectCosts.OfTextOf(lua.SpanAt(i).Length) : 0;
+
+        return bytes;
     }
 }

@@ -113,5 +113,9 @@ sealed unsafe class MemoryCeiling
         /// <summary>Set as the refusal's hook raises, until a script's error handler would be run for that refusal.</summary>
         /// <remarks>The runtime runs that handler inside the hook, where nothing could stop it, so it is not run.</remarks>
         public int HookRefusal;
+
+        /// <summary>Set while what the scripts' calls made or stored on engine objects waits to be measured.</summary>
+        /// <remarks>The host's own: every crossing from Lua looks at it, a load away from the ledger that it holds already.</remarks>
+        public int Unsettled;
     }
 }

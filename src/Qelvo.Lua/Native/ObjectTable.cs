@@ -8,7 +8,7 @@ namespace Qelvo.Lua;
 /// table by slot, and a slot whose entry has gone is free.
 /// </remarks>
 /// <para>What the objects whose size a script chooses take counts in the ledger of the memory ceiling: while Lua holds
-/// them, or, for the pictures and meshes that a script's call made, until they are gone (<see cref="MadeObjects"/>).</para>
+/// them, or, for the engine objects that a script's call made, until they are gone (<see cref="MadeObjects"/>).</para>
 sealed unsafe class ObjectTable(int weakTable, MemoryCeiling.Ledger* account, MadeObjects made)
 {
     const int FirstSweep = 1024;
@@ -86,13 +86,7 @@ sealed unsafe class ObjectTable(int weakTable, MemoryCeiling.Ledger* account, Ma
     {
         // Whatever route made it, a member that a script called with a size of its choosing among them, Lua does not hold
         // it past the ceiling: refused here, it is garbage at once.
-        bool follows = Made.Follows(value);
-        long size = follows ? 0 : ManagedSizes.Of(value);
-        if (!follows && Made.IsScriptMade(value))
-        {
-            Made.Charge(value);
-            size = 0;
-        }
+        long size = Made.Follows(value) ? 0 : ManagedSizes.Of(value);
 
         if (size > account->Ceiling - account->InUse)
             throw ScriptError.OutOfMemory();

@@ -17,6 +17,8 @@ sealed unsafe class Trampoline(LuaState state, NativeFunction body)
     // Kept here, a load away, since every export call sets it twice. It lives as long as the state.
     readonly MemoryCeiling.Ledger* account = state.Account;
 
+    readonly MadeObjects made = state.Made;
+
     /// <summary>The managed function that this stands for, by which the inventory of a script's reach finds its cost.</summary>
     public NativeFunction Body => body;
 
@@ -51,6 +53,10 @@ sealed unsafe class Trampoline(LuaState state, NativeFunction body)
         try
         {
             results = target.staticBody != null ? target.staticBody(lua) : target.body(lua);
+
+            // What the call made or stored is measured now that its names and sizes are set.
+            if (account->Unsettled != 0)
+                target.made.SettleCall();
         }
         catch (ScriptError error)
         {

@@ -5,6 +5,12 @@ public abstract class EngineObject
 {
     static int lastId;
 
+    // Set while a thread runs work that pays for what it makes, a script's call.
+    [ThreadStatic]
+    static IMadeObjectCounter? counter;
+
+    protected EngineObject() => counter?.Made(this);
+
     /// <summary>A number that no other object of this process has.</summary>
     public int Id { get; } = Interlocked.Increment(ref lastId);
 
@@ -14,7 +20,32 @@ public abstract class EngineObject
 
     public abstract string Name { get; set; }
 
-    internal bool IsDestroyed { get; private protected set; }
+    /// <summary>What the counter of this object's maker keeps for it, so that it finds it again without a search.</summary>
+    [NotForScripts]
+    public ICountedObject? CountedAs { get; set; }
+
+    /// <summary>The counter told of each object made on this thread from now, or none; gives the one before.</summary>
+    [NotForScripts]
+    public static IMadeObjectCounter? CountMadeWith(IMadeObjectCounter? next)
+    {
+        var before = counter;
+        counter = next;
+        return before;
+    }
+
+    /// <summary>The counter of this thread, which whatever is about to make many objects at once asks first.</summary>
+    internal static IMadeObjectCounter? Counter => counter;
+
+    internal bool IsDestroyed
+    {
+        get;
+        private protected set
+        {
+            field = value;
+            if (value)
+                CountedAs?.Destroyed();
+        }
+    }
 
     /// <summary>Destroys this at the end of the frame.</summary>
     public void Destroy() => Engine.Get<DestructionQueue>().Add(this);

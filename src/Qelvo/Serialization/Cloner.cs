@@ -20,6 +20,8 @@ sealed class Cloner
         if (Count(source, MostObjects + 1) > MostObjects)
             throw new InvalidOperationException($"'{source.Name}' holds more objects than one copy makes, {MostObjects}.");
 
+        EngineObject.Counter?.BeforeCopying(source);
+
         var cloner = new Cloner();
         var root = cloner.CopyStructure(source);
         foreach (var (original, copy) in cloner.components)

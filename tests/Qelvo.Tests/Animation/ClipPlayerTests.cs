@@ -178,6 +178,25 @@ public sealed class ClipPlayerTests : IDisposable
         Assert.Equal(x, X, 1e-3f);
     }
 
+    // Callers may ask for names of their own choosing for ever: the warnings stop, and what they remember stays small.
+    [Fact]
+    public void Unknown_names_are_remembered_only_up_to_a_bound()
+    {
+        var names = Enumerable.Range(0, 2000).Select(i => $"{i}".PadLeft(1024, 'n')).ToArray();
+        foreach (string name in names.Take(2))
+            player.Play(name);
+
+        long before = GC.GetTotalMemory(forceFullCollection: true);
+        foreach (string name in names)
+            player.Play(name);
+
+        long kept = GC.GetTotalMemory(forceFullCollection: true) - before;
+        int warnings = host.Log.Count(record => record.Kind == LogKind.Warning);
+        Assert.InRange(warnings, 2, 16);
+        Assert.True(kept < 256 << 10, $"{kept >> 10} KB kept");
+        Assert.False(player.Play(names[^1]));
+    }
+
     sealed class Receiver : Component
     {
         public List<object> Heard { get; } = [];

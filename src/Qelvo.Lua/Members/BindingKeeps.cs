@@ -1,0 +1,104 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Qelvo.Lua;
+
+/// <summary>
+/// For each member of the binding that takes a text, a list or a handler on an engine object, what the object does with
+/// it: by type, the members that keep their value, those that keep it in a member of their own that is read back after
+/// each call ("name>member"), those whose keeping is bounded otherwise, and those that do not keep it.
+/// </summary>
+/// <remarks>
+/// Members are named as in the inventory of costs: a setter by its name and "=", a constructor as ".ctor". A property's
+/// set accessor, which scripts may call as a method, is decided with its setter. A setter that is not listed keeps its
+/// value; a method that is not listed keeps nothing, and the inventory's test fails on both.
+/// </remarks>
+public sealed class BindingKeeps
+{
+    readonly Dictionary<(Type Type, string Name), (Keeping Keeping, string? Member)> decisions = [];
+
+    /// <summary>The decisions for the engine's own classes, which a fuller listing includes.</summary>
+    public static BindingKeeps Engine => EngineKeeps.Listing;
+
+    /// <summary>Has the members of the binding follow a listing from now: set before any script runs.</summary>
+    public static void Follow(BindingKeeps listing) => KeptValues.Listing = listing;
+
+    public BindingKeeps Type(
+        Type type, string value = "", string readBack = "", string bounded = "", string passes = "", string uncounted = "")
+    {
+        Add(type, value, Keeping.Value);
+        Add(type, uncounted, Keeping.Uncounted);
+        Add(type, bounded, Keeping.Bounded);
+        Add(type, passes, Keeping.Passes);
+        foreach (string entry in readBack.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            int mark = entry.IndexOf('>');
+            decisions.Add((type, entry[..mark]), (Keeping.ReadBack, entry[(mark + 1)..]));
+        }
+
+        return this;
+    }
+
+    /// <summary>Takes in every decision of another listing.</summary>
+    public BindingKeeps Include(BindingKeeps other)
+    {
+        foreach (var (key, decision) in other.decisions)
+            decisions.Add(key, decision);
+
+        return this;
+    }
+
+    /// <summary>The members decided, as "type's full name.member".</summary>
+    public IEnumerable<string> Members => decisions.Keys.Select(key => $"{key.Type.FullName}.{key.Name}");
+
+    /// <summary>The decision for a member used so, or null when it is not listed.</summary>
+    public (Keeping Keeping, string? Member)? DecisionFor(MemberInfo member, BindingUse use)
+    {
+        var type = member.DeclaringType!;
+        type = type.IsConstructedGenericType ? type.GetGenericTypeDefinition() : type;
+        string name = member is MethodInfo { IsSpecialName: true, Name: ['s', 'e', 't', '_', .. var property] }
+            ? property + "="
+            : BindingReach.ListedName(member, use);
+        return decisions.TryGetValue((type, name), out var decision) ? decision : null;
+    }
+
+    /// <summary>Whether the type, or a class that it comes from, has a field or property of the name to read back.</summary>
+    public static bool CanReadBack(Type type, string member)
+    {
+        try
+        {
+            return KeptValues.KeptMember(type, member) is not null;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Whether a value of the type can hold as much as a script likes: a text, an array, a list, a handler.</summary>
+    public static bool IsSizable(Type type) =>
+        type == typeof(string) || type.IsArray || typeof(IEnumerable).IsAssignableFrom(type)
+        || typeof(Delegate).IsAssignableFrom(type) || typeof(LuaRef).IsAssignableFrom(type);
+
+    /// <summary>Whether the member, used so, takes a sizable value on behalf of an engine object, which may keep it.</summary>
+    public static bool TakesSizable(MemberInfo member, BindingUse use, Type receiver)
+    {
+        var taken = member switch
+        {
+            MethodBase method => method.GetParameters().Where(parameter => !parameter.IsOut).Select(MemberCompiler.ValueType),
+            PropertyInfo property when use == BindingUse.Setter => [property.PropertyType],
+            FieldInfo field when use == BindingUse.Setter => [field.FieldType],
+            _ => [],
+        };
+        bool onEngineObject = receiver.IsAssignableTo(typeof(EngineObject))
+            || (member is MethodInfo { IsStatic: true } helper && helper.GetParameters() is [var first, ..]
+                && first.ParameterType.IsAssignableTo(typeof(EngineObject)));
+        return onEngineObject && use is not BindingUse.Getter && taken.Any(IsSizable);
+    }
+
+    void Add(Type type, string names, Keeping keeping)
+    {
+        foreach (string name in names.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            decisions.Add((type, name), (keeping, null));
+    }
+}

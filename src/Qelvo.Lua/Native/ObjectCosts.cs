@@ -1,0 +1,49 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Qelvo.Lua;
+
+/// <summary>What an engine object takes of the managed heap for being there at all, by its class, before what it holds.</summary>
+/// <remarks>
+/// Its fields, its header, and a share for what each object keeps beside itself: the entry by which its charge follows it,
+/// a scene object's place among the top-level objects, a component's slot in its object's list. Worked out once per class.
+/// </remarks>
+static class ObjectCosts
+{
+    const int Header = 16;
+
+    // The entry that follows the object (its weak handle, its places in the lists, the record of its name) and the small
+    // things that the engine makes beside an object: a scene object's node among the roots, its list of components, a
+    // component's slot in it. A bare scene object and its transform take about 770 bytes in all.
+    const int Beside = 224;
+
+    static readonly ConcurrentDictionary<Type, long> ByType = [];
+
+    public static long Of(Type type) => ByType.GetOrAdd(type, static type => Header + FieldBytes(type) + Beside);
+
+    /// <summary>What making an object of the class makes: a scene object comes with its transform.</summary>
+    public static long OfMaking(Type type) => Of(type) + (type == typeof(SceneObject) ? Of(typeof(Transform)) : 0);
+
+    /// <summary>What the bytes of a text take as a managed string.</summary>
+    public static long OfText(string? text) => text is null ? 0 : OfTextOf(text.Length);
+
+    /// <summary>What a managed string of that many characters takes, or at most, of text of that many bytes.</summary>
+    public static long OfTextOf(long characters) => Header + 8 + 2 * characters;
+
+    static long FieldBytes(Type type)
+    {
+        long bytes = 0;
+        for (var level = type; level is not null; level = level.BaseType)
+        {
+            foreach (var field in level.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                bytes += SizeOf(field.FieldType);
+        }
+
+        return (bytes + 7) & ~7L;
+    }
+
+    static long SizeOf(Type type) => type.IsValueType
+        ? (int)typeof(Unsafe).GetMethod(nameof(Unsafe.SizeOf))!.MakeGenericMethod(type).Invoke(null, null)!
+        : IntPtr.Size;
+}

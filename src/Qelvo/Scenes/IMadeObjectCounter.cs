@@ -1,0 +1,13 @@
+namespace Qelvo;
+
+/// <summary>Counts the engine objects that are made on a thread for someone who pays for them.</summary>
+[NotForScripts]
+public interface IMadeObjectCounter
+{
+    /// <summary>Told of each object as it begins to be made, before its own fields are set.</summary>
+    /// <remarks>It must not fail: the object is half made, and whatever makes it may be halfway through other work.</remarks>
+    void Made(EngineObject made);
+
+    /// <summary>Told before a tree is copied, so that it may refuse the copy by throwing before any of it is made.</summary>
+    void BeforeCopying(SceneObject tree);
+}

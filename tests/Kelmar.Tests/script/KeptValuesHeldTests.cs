@@ -1,0 +1,163 @@
+using System.Reflection;
+using Kelmar.Script;
+using Qelvo.Lua;
+
+namespace Kelmar.Tests;
+
+/// <summary>What each member that keeps a script's values holds of the managed heap is no more than what it is charged.</summary>
+/// <remarks>Alone, since the heap that it measures is the process's.</remarks>
+[Collection(nameof(KeptValuesHeldTests))]
+public class KeptValuesHeldTests
+{
+    const long Ceiling = 48 << 20;
+
+    // What a receiver may hold beyond its charge, the room that a list of its own grows into among it.
+    const long Slack = 256 << 10;
+
+    const int Attempts = 3;
+
+    const string Helpers = """
+        Vector2, Vector3, Vector4 = import("Vector2"), import("Vector3"), import("Vector4")
+        sized = { texts = {}, textLists = {}, numberLists = {} }
+        for _, n in ipairs({ 1024, 16384, 262144 }) do
+          local texts, numbers = {}, {}
+          for i = 1, n / 8 do texts[i] = ("t%07d"):format(i) numbers[i] = i end
+          sized.texts[n], sized.textLists[n], sized.numberLists[n] = ("a"):rep(n), texts, numbers
+        end
+        function handler() end
+        function drive(make, call)
+          local ok, receiver = pcall(make)
+          if not ok or receiver == nil then return false end
+          local any = false
+          for _, n in ipairs({ 1024, 16384, 262144 }) do any = pcall(call, receiver, n) or any end
+          _G.receiver = receiver
+          return any
+        end
+        """;
+
+    [Fact]
+    public void Each_member_that_keeps_a_value_holds_no_more_than_its_charge() => Scripts.Run(() =>
+    {
+        Scripts.State.MemoryCeiling = Ceiling;
+        Scripts.Do(Helpers);
+        List<string> driven = [], over = [];
+        foreach (var (function, member) in KeepingMembers())
+        {
+            if (Source(function, member) is not { } source)
+                continue;
+
+            // Once before, so that what the first call makes for the process (the member's compiled function, its class's
+            // tables) is not put down to the receiver.
+            Scripts.State.Run(source);
+            Scripts.TakeErrors();
+            Tidy();
+
+            // The heap is the process's, which other tests share: a member is over only if it is over each time.
+            string? excess = null;
+            for (int attempt = 0; attempt < Attempts; attempt++)
+            {
+                if (attempt > 0)
+                    Tidy();
+
+                long heapBefore = GC.GetTotalMemory(forceFullCollection: true), chargedBefore = Scripts.State.Made.Charged;
+                bool ran = Scripts.State.Run(source)?[0] is true;
+
+                // The harness keeps every line logged, which the client's log does not.
+                Scripts.TakeErrors();
+                long held = GC.GetTotalMemory(forceFullCollection: true) - heapBefore;
+                long charged = Scripts.State.Made.Charged - chargedBefore;
+                if (!ran || held <= charged + Slack)
+                {
+                    excess = null;
+                    if (ran)
+                        driven.Add(function.Name);
+
+                    break;
+                }
+
+                excess = $"{function.Name}: {held >> 10} KB held, {charged >> 10} KB charged";
+            }
+
+            if (excess is not null)
+                over.Add(excess);
+
+            Tidy();
+        }
+
+        Scripts.TakeErrors();
+        Assert.True(over.Count == 0, string.Join('\n', over));
+        Assert.True(driven.Contains("SceneObject:Name=") && driven.Contains("Material:SetKeyword"), string.Join(' ', driven));
+    });
+
+    // The members that the listing says keep their values, on a class whose objects a script can make.
+    static IEnumerable<(ReachableFunction Function, MemberInfo Member)> KeepingMembers() =>
+        ScriptReach.Binding(ClientReach.Binding)
+            .SelectMany(function => function.Overloads, (function, member) => (function, member))
+            .Where(each => BindingKeeps.TakesSizable(each.member, each.function.Use, each.function.Receiver!)
+                && ClientKeeps.Listing.DecisionFor(each.member, each.function.Use) is (Qelvo.Lua.Keeping.Value or Qelvo.Lua.Keeping.ReadBack, _)
+                && each.function.IsInstance)
+            .GroupBy(each => each.function.Name)
+            .Select(group => group.MaxBy(each => Parameters(each.member).Count(parameter => BindingKeeps.IsSizable(parameter))));
+
+    // The classes whose objects a script makes otherwise than by a constructor without arguments or an added component.
+    static readonly Dictionary<Type, string> Makers = new()
+    {
+        [typeof(EngineObject)] = "SceneObject('receiver')",
+        [typeof(SceneObject)] = "SceneObject('receiver')",
+        [typeof(Transform)] = "SceneObject('receiver').Transform",
+        [typeof(Material)] = "import('Material')(nil)",
+    };
+
+    static string? Source(ReachableFunction function, MemberInfo member)
+    {
+        var receiver = function.Receiver!;
+        string? make = Makers.TryGetValue(receiver, out string? maker) ? maker
+            : receiver.IsAbstract ? null
+            : receiver.IsAssignableTo(typeof(Component)) ? $"SceneObject('receiver'):AddComponent('{TypeRegistry.NameOf(receiver)}')"
+            : receiver.GetConstructor(Type.EmptyTypes) is not null ? $"import('{TypeRegistry.NameOf(receiver)}')()"
+            : null;
+        if (make is null)
+            return null;
+
+        string arguments = string.Join(", ", Parameters(member).Select(Argument));
+        string name = (member as MethodBase)?.Name ?? member.Name;
+        string call = function.Use == BindingUse.Setter ? $"r.{name} = {arguments}" : $"r:{name}({arguments})";
+        return $"SceneObject = import('SceneObject') return drive(function() return {make} end, function(r, n) {call} end)";
+    }
+
+    static IEnumerable<Type> Parameters(MemberInfo member) => member switch
+    {
+        FieldInfo field => [field.FieldType],
+        PropertyInfo property => [property.PropertyType],
+        MethodBase method => method.GetParameters().Select(parameter => parameter.ParameterType.IsByRef ? parameter.ParameterType.GetElementType()! : parameter.ParameterType),
+        _ => [],
+    };
+
+    static string Argument(Type type)
+    {
+        if (type == typeof(string) || type == typeof(byte[]))
+            return "sized.texts[n]";
+
+        if (typeof(Delegate).IsAssignableFrom(type) || typeof(LuaRef).IsAssignableFrom(type))
+            return "handler";
+
+        if (BindingKeeps.IsSizable(type))
+        {
+            var element = type.IsArray ? type.GetElementType() : type.GetGenericArguments().FirstOrDefault();
+            return element == typeof(string) ? "sized.textLists[n]" : element is { IsPrimitive: true } ? "sized.numberLists[n]" : "{}";
+        }
+
+        return type == typeof(bool) ? "false" : type.IsPrimitive || type.IsEnum ? "1"
+            : type.Name is "Vector2" or "Vector3" or "Vector4" ? $"{type.Name}(1, 1, 1, 1)" : "nil";
+    }
+
+    // What a member made goes, so that the next is measured alone.
+    static void Tidy()
+    {
+        foreach (var root in SceneObject.Roots.Where(root => root.Name == "receiver").ToArray())
+            root.DestroyNow();
+
+        Scripts.State.Run("receiver = nil");
+        Scripts.State.Collect();
+    }
+}

@@ -1,0 +1,35 @@
+using Kelmar.Script;
+using Qelvo.Lua;
+
+namespace Kelmar.Tests;
+
+/// <summary>Every member that takes a text, a list or a handler on an engine object is decided once: kept, bounded or not.</summary>
+public class KeptValuesInventoryTests
+{
+    [Fact]
+    public void Every_member_that_takes_a_sizable_value_on_an_engine_object_is_decided() => Scripts.Run(() =>
+    {
+        var taking = ScriptReach.Binding(ClientReach.Binding)
+            .SelectMany(function => function.Overloads, (function, member) => (Function: function, Member: member))
+            .Where(each => BindingKeeps.TakesSizable(each.Member, each.Function.Use, each.Function.Receiver!))
+            .ToList();
+
+        Assert.Equal([], taking.Where(each => ClientKeeps.Listing.DecisionFor(each.Member, each.Function.Use) is null)
+            .Select(each => each.Function.Name).Distinct());
+
+        // What a member keeps in one of its own is there to be read back.
+        Assert.Equal([], taking.Select(each => (each.Member, Decision: ClientKeeps.Listing.DecisionFor(each.Member, each.Function.Use)))
+            .Where(each => each.Decision is (Keeping.ReadBack, { } kept) && !BindingKeeps.CanReadBack(each.Member.DeclaringType!, kept))
+            .Select(each => $"{each.Member.DeclaringType!.FullName}.{each.Member.Name}"));
+
+        // A decision that names nothing that takes such a value is one that the code has left behind.
+        var decided = taking.Select(each => $"{Definition(each.Member.DeclaringType!).FullName}.{ListedName(each.Member, each.Function.Use)}").ToHashSet();
+        Assert.Equal([], ClientKeeps.Listing.Members.Where(member => !decided.Contains(member)));
+    });
+
+    static string ListedName(System.Reflection.MemberInfo member, BindingUse use) =>
+        member is System.Reflection.MethodInfo { IsSpecialName: true, Name: ['s', 'e', 't', '_', .. var property] }
+            ? property + "=" : BindingReach.ListedName(member, use);
+
+    static Type Definition(Type type) => type.IsConstructedGenericType ? type.GetGenericTypeDefinition() : type;
+}

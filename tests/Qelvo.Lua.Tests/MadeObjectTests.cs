@@ -1,0 +1,89 @@
+namespace Qelvo.Lua.Tests;
+
+/// <summary>The engine objects that a script makes count against its ceiling while they last, whoever holds them.</summary>
+public sealed class MadeObjectTests : LuaTest
+{
+    const long Ceiling = 4 << 20;
+
+    public MadeObjectTests()
+    {
+        State.MemoryCeiling = Ceiling;
+        State.Run("""
+            SceneObject = import('SceneObject')
+            long = ('n'):rep(64 * 1024)
+            made = {}
+            function try(count, make)
+              local ok, failure = pcall(function() for i = 1, count do make(i) end end)
+              return ok, tostring(failure)
+            end
+            function tree(names)
+              local root = SceneObject('tree')
+              for i = 1, 40 do SceneObject(names, root.Transform) end
+              return root
+            end
+            """);
+        State.Collect();
+    }
+
+    // Each object stays in the scene whoever holds it, so nothing but the ceiling stops a loop that makes them. Lua keeps
+    // only the first of each kind: the rest are the scene's alone.
+    [Theory]
+    [InlineData("made with long names", "return try(200, function(i) local o = SceneObject(long) made[1] = made[1] or o end)")]
+    [InlineData("given long names once made", "return try(200, function(i) local o = SceneObject('x') made[1] = made[1] or o o.Name = long end)")]
+    [InlineData("small, without end", "return try(1e7, function(i) local o = SceneObject('x') made[1] = made[1] or o end)")]
+    [InlineData("given components", "local o = SceneObject('x') made[1] = o return try(1e7, function() o:AddComponent('NavigationObstacle') end)")]
+    [InlineData("copied as trees of long names", "local t = tree(long:sub(1, 8192)) made[1] = t return try(1e4, function() t:Clone() end)")]
+    [InlineData("copied as trees of short names", "local t = tree('x') made[1] = t return try(1e5, function() t:Clone() end)")]
+    public void Objects_made_past_the_ceiling_are_refused_and_the_client_goes_on(string how, string script)
+    {
+        var refused = State.Run(script)!;
+
+        Assert.True(refused is [false, string message] && message.Contains("not enough memory"), $"{how}: {string.Join(", ", refused)}");
+        Assert.InRange(State.BytesInUse, Ceiling / 2, Ceiling);
+
+        DestroyAll();
+        State.Collect();
+        Assert.True(State.BytesInUse < Ceiling / 4, $"{how}: {State.BytesInUse >> 10} KB still counted once all is destroyed");
+        Assert.Equal(true, Evaluate("pcall(function() made[1] = SceneObject(long) end)"));
+    }
+
+    // A copy of a tree larger than the room left is refused before any of it is made.
+    [Fact]
+    public void A_copy_of_a_tree_too_large_is_refused_before_it_is_made()
+    {
+        State.Run("big = tree(('n'):rep(24 * 1024))");
+        int objects = SceneObject.Roots.Count;
+
+        var refused = State.Run("return pcall(function() big:Clone() end)")!;
+
+        Assert.True(refused is [false, string message] && message.Contains("not enough memory"), string.Join(", ", refused));
+        Assert.Equal(objects, SceneObject.Roots.Count);
+        State.Run("big:DestroyNow() big = nil");
+    }
+
+    // The charge is what the objects take of the managed heap, neither less nor many times more.
+    [Theory]
+    [InlineData("bare objects", "SceneObject('x')")]
+    [InlineData("objects with components", "local o = SceneObject('x') o:AddComponent('NavigationObstacle') o:AddComponent('RigidBody')")]
+    [InlineData("objects with names", "SceneObject(('n'):rep(200))")]
+    public void An_object_is_charged_what_it_takes(string what, string make)
+    {
+        State.MemoryCeiling = 64 << 20;
+        State.Run($"function make() {make} end make()");
+        long heap = GC.GetTotalMemory(forceFullCollection: true), charged = State.Made.Charged;
+
+        State.Run("for i = 1, 2000 do make() end");
+        State.Collect();
+        long taken = GC.GetTotalMemory(forceFullCollection: true) - heap, counted = State.Made.Charged - charged;
+
+        Assert.True(counted >= taken && counted < 2 * taken, $"{what}: {taken / 2000} B taken, {counted / 2000} B charged for each");
+        DestroyAll();
+    }
+
+    void DestroyAll()
+    {
+        foreach (var root in SceneObject.Roots.ToArray())
+            root.DestroyNow();
+        State.Run("made = {}");
+    }
+}
