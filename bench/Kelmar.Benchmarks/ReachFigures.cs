@@ -199,7 +199,7 @@ static class ReachFigures
     // wake in the next frame.
     static void Tidy(SceneContents scene)
     {
-        foreach (var each in Everything().ToList())
+        foreach (var each in SceneWalk.Everything().ToList())
         {
             if (!scene.Objects.Contains(each))
             {
@@ -220,21 +220,9 @@ static class ReachFigures
     /// <summary>The objects and components that the scene held before any function ran.</summary>
     sealed class SceneContents
     {
-        public HashSet<SceneObject> Objects { get; } = Everything().ToHashSet();
+        public HashSet<SceneObject> Objects { get; } = SceneWalk.Everything().ToHashSet();
 
-        public HashSet<Component> Components { get; } = Everything().SelectMany(each => each.Components.ToArray()).ToHashSet();
-    }
-
-    // Every object in the scene, roots and all below them.
-    static IEnumerable<SceneObject> Everything()
-    {
-        var pending = new Stack<SceneObject>(SceneObject.Roots);
-        while (pending.TryPop(out var next))
-        {
-            yield return next;
-            foreach (var child in next.Transform.Children)
-                pending.Push(child.SceneObject);
-        }
+        public HashSet<Component> Components { get; } = SceneWalk.Everything().SelectMany(each => each.Components.ToArray()).ToHashSet();
     }
 
     // The ratio of a function's growth to what its cost allows. One near its bound is measured twice more, with the garbage

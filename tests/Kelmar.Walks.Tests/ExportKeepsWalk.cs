@@ -42,7 +42,7 @@ sealed class ExportKeepsWalk(int calls)
     {
         var state = Scripts.State;
         Scripts.Do(Helpers);
-        var scene = Everything().ToHashSet();
+        var scene = SceneWalk.Everything().ToHashSet();
         var components = scene.SelectMany(each => each.Components.ToArray()).ToHashSet();
         foreach (string name in names)
         {
@@ -167,7 +167,7 @@ sealed class ExportKeepsWalk(int calls)
     // Lets the frames take away what the calls made in the scene, and both collectors what nothing holds any more.
     static Look Settle(LuaState state, HashSet<SceneObject> scene, HashSet<Component> components, Fixture fixture)
     {
-        foreach (var each in Everything().ToList())
+        foreach (var each in SceneWalk.Everything().ToList())
         {
             if (!scene.Contains(each) && !fixture.Holds(each))
             {
@@ -193,17 +193,6 @@ sealed class ExportKeepsWalk(int calls)
         state.Collect();
         Sandbox.Host.ClearLog();
         return new Look(GC.GetTotalMemory(forceFullCollection: true), state.HeldReferences, state.BytesInUse);
-    }
-
-    static IEnumerable<SceneObject> Everything()
-    {
-        var pending = new Stack<SceneObject>(SceneObject.Roots);
-        while (pending.TryPop(out var next))
-        {
-            yield return next;
-            foreach (var child in next.Transform.Children)
-                pending.Push(child.SceneObject);
-        }
     }
 
     readonly record struct Look(long Managed, int References, long Lua);

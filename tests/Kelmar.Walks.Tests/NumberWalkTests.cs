@@ -132,7 +132,7 @@ public class NumberWalkTests
     // receivers neither wake in the next one's frames nor count in its memory.
     static void Tidy(SceneContents scene)
     {
-        foreach (var each in Everything().ToList())
+        foreach (var each in SceneWalk.Everything().ToList())
         {
             if (!scene.Objects.Contains(each))
                 each.Destroy();
@@ -143,17 +143,6 @@ public class NumberWalkTests
 
     sealed class SceneContents
     {
-        public HashSet<SceneObject> Objects { get; } = Everything().ToHashSet();
-    }
-
-    static IEnumerable<SceneObject> Everything()
-    {
-        var pending = new Stack<SceneObject>(SceneObject.Roots);
-        while (pending.TryPop(out var next))
-        {
-            yield return next;
-            foreach (var child in next.Transform.Children)
-                pending.Push(child.SceneObject);
-        }
+        public HashSet<SceneObject> Objects { get; } = SceneWalk.Everything().ToHashSet();
     }
 }
