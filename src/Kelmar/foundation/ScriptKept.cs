@@ -10,6 +10,9 @@ static class ScriptKept
     /// <summary>The functions of the scripts that one event of one object calls.</summary>
     public const int HandlersPerEvent = 64;
 
+    /// <summary>The waits, searches and effects that one of the client's systems keeps for scripts until each is done.</summary>
+    public const int MostWaiting = 4_096;
+
     /// <summary>Refuses one more when so many are kept already.</summary>
     /// <exception cref="InvalidOperationException">The bound is reached; the message names it.</exception>
     public static void Room(int count, int bound, string what)

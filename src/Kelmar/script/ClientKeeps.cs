@@ -5,9 +5,9 @@ namespace Kelmar.Script;
 /// A setter keeps its value, and so does a method that sets what an object shows or does next: each counts, in place of
 /// what it kept before, while the object lasts. A handler added to an event is read back from the event. A label holds at
 /// most 16,384 characters, a text field 10,000, a path 10,000 nodes and the captures 16 pictures, each bounded already.
-/// Uncounted are the texts and handlers that the engine's systems keep outside any object: an effect's name while it
-/// plays, a wait's handler until it is called, the list of servers. The rest use what they are given and let it go, or
-/// make objects of it, which count as objects made.
+/// Bounded are the texts and handlers that the engine's systems keep outside any object: an effect's path while it
+/// plays, a wait's handler until it is called, the list of servers, each held to a count and a length. The rest use
+/// what they are given and let it go, or make objects of it, which count as objects made.
 /// </remarks>
 [NotForScripts]
 public static class ClientKeeps
@@ -16,12 +16,12 @@ public static class ClientKeeps
         .Include(BindingKeeps.Engine)
         .Type(typeof(global::Geometries.ArrowManager), value: "SetArrowTex")
         .Type(typeof(global::Kelmar.Battle.ArrowAnimEvent), readBack: "SetStartTarget>m_end_positions")
-        .Type(typeof(global::Kelmar.Battle.Battlefield), value: "AddFormation SetWarriorActionAudio SetZhanfa", passes: "Call RemoveLocationFx RemoveWarriorFx", uncounted: "AddLocationFx AddWarriorFx PreloadFx")
+        .Type(typeof(global::Kelmar.Battle.Battlefield), value: "AddFormation SetWarriorActionAudio SetZhanfa", passes: "Call RemoveLocationFx RemoveWarriorFx", bounded: "AddLocationFx AddWarriorFx PreloadFx")
         .Type(typeof(global::Kelmar.Battle.Bullet), value: "SetBullet SetTrackingBullet")
         .Type(typeof(global::Kelmar.Battle.BulletThrow), value: "m_kCurvePath= m_kHitFxPath= m_kTrailFxPath=")
         .Type(typeof(global::Kelmar.Battle.ChainControl), value: "SetParams SetPath", readBack: "SetYOffset_add>yOffsets_add")
         .Type(typeof(global::Kelmar.Battle.FormationProfile), value: "list=")
-        .Type(typeof(global::Kelmar.Battle.FxManager), passes: "Remove", uncounted: "AddBuff AddLocationBuff Preload")
+        .Type(typeof(global::Kelmar.Battle.FxManager), passes: "Remove", bounded: "AddBuff AddLocationBuff Preload")
         .Type(typeof(global::Kelmar.Battle.GridGuildPVP), passes: "SetForbidden SetOccupied")
         .Type(typeof(global::Kelmar.Battle.MultiBullet), value: "SetBullet SetTrackingBullet")
         .Type(typeof(global::Kelmar.Battle.SoldireAudio), passes: "PlaySound")
@@ -58,10 +58,10 @@ public static class ClientKeeps
         .Type(typeof(global::Kelmar.Presentation.UT_CaptureCamera), bounded: "GetCaptureTexture CaptureCamera CaptureFullScreen")
         .Type(typeof(global::Kelmar.Presentation.UT_RenderSwitch), value: "m_kTexturePaths=")
         .Type(typeof(global::Kelmar.Script.QelvoEventListener), value: "onDestroy= onDisable= onEnable=")
-        .Type(typeof(global::Kelmar.Script.UIScript), value: "injectionFile= injections= m_kUIScriptHook= m_kUiScriptFile=", passes: "OnAnimationEvent", uncounted: "StepForLua WaitForLua")
+        .Type(typeof(global::Kelmar.Script.UIScript), value: "injectionFile= injections= m_kUIScriptHook= m_kUiScriptFile=", passes: "OnAnimationEvent", bounded: "StepForLua WaitForLua")
         .Type(typeof(global::Kelmar.Shell.AudioRecognizer), passes: "Recognize")
-        .Type(typeof(global::Kelmar.Shell.Game), passes: "LoadScene ReloadServerList SendBattleException", uncounted: "ParseServerInfo")
-        .Type(typeof(global::Kelmar.Shell.IGame), passes: "OnEnterGameFailed", uncounted: "ParseServerInfo")
+        .Type(typeof(global::Kelmar.Shell.Game), passes: "LoadScene ReloadServerList SendBattleException", bounded: "ParseServerInfo")
+        .Type(typeof(global::Kelmar.Shell.IGame), passes: "OnEnterGameFailed", bounded: "ParseServerInfo")
         .Type(typeof(global::Kelmar.Shell.SdkCallback), passes: "OnAlertDialogReturn OnDeepLinkClick OnRecognizeReturned OnSdkAdComplete OnSdkCheckEnter OnSdkExit OnSdkGetGoodsInfo OnSdkGetRemainingBalance OnSdkInitResult OnSdkLoginResult OnSdkLogout OnSdkOpenGameShop OnSdkOrderResult OnSdkPlayerCenterShown OnSdkShopComplete OnTakeUserAvatarReturned OnWechatShareReturned")
         .Type(typeof(global::Kelmar.Shell.UIAnnouncement), value: "SetDefaultContent")
         .Type(typeof(global::Kelmar.Shell.UIDebugEnvSelect), value: "Toggles=")
@@ -99,7 +99,7 @@ public static class ClientKeeps
         .Type(typeof(global::Kelmar.World.Npc.DynamicPatrolNPC), value: "npcPatrolPathResource= patrolAnimation=")
         .Type(typeof(global::Kelmar.World.Npc.PathPatrol), passes: "SetPath")
         .Type(typeof(global::Kelmar.World.Pathfinding.ABuilding), value: "user_data=")
-        .Type(typeof(global::Kelmar.World.Pathfinding.APath), uncounted: "applySearchPath")
+        .Type(typeof(global::Kelmar.World.Pathfinding.APath), bounded: "applySearchPath")
         .Type(typeof(global::Kelmar.World.Pathfinding.ARole), readBack: "addEvent>cbEvent removeEvent>cbEvent", passes: "callEvent")
         .Type(typeof(global::Kelmar.World.Pathfinding.ATest), passes: "drawBlockInfoActionGrid drawGrid drawWalkPath innerPathOver test_show_SealArea")
         .Type(typeof(global::Kelmar.World.Pathfinding.AWorld), value: "fastSetStaticBuildingInfo")
@@ -116,7 +116,7 @@ public static class ClientKeeps
         .Type(typeof(global::Qelvo.UI.Button), value: "onClick=")
         .Type(typeof(global::Qelvo.UI.CenterOnChild), value: "onCenter=")
         .Type(typeof(global::Qelvo.UI.ChildOrders), passes: "Collect")
-        .Type(typeof(global::Qelvo.UI.EventDispatcher), uncounted: "add_Pressing add_ScreenResized",
+        .Type(typeof(global::Qelvo.UI.EventDispatcher), bounded: "add_Pressing add_ScreenResized",
             passes: "remove_Pressing remove_ScreenResized")
         .Type(typeof(global::Qelvo.UI.EventListener), value: "onClick= onDoubleClick= onDrag= onDrop= onHover= onKey= onLongPress= onPress= onScroll= onSelect= onSubmit= onDragEnd= onDragOut= onDragOver= onDragStart=")
         .Type(typeof(global::Qelvo.UI.Font), passes: ".ctor")

@@ -12,8 +12,8 @@ static class EngineKeeps
         .Type(typeof(EngineObject), value: "Name=")
         .Type(typeof(Asset), value: "Name=")
         .Type(typeof(Component), value: "Name=", passes: "CancelCalls GetComponent",
-            // Kept by the engine's queue of delayed calls until each is due or cancelled.
-            uncounted: "CallLater")
+            // Kept by the engine's queue of delayed calls until each is due or cancelled, which holds a bounded number.
+            bounded: "CallLater")
 
         // Found by a number made from the name: nothing of the text stays. A name that no state has is remembered for its
         // warning, within the bound that the warning keeps.
@@ -29,8 +29,9 @@ static class EngineKeeps
         .Type(typeof(Sound), passes: "CostOf", bounded: "Decode")
         .Type(typeof(SceneObject), value: "Name=",
             passes: ".ctor CreateDormant Find FindAllWithTag FindWithTag AddComponent GetComponent SendMessage",
-            // A tag is one of those defined. A posted message is kept by the engine until the next frame runs it.
-            bounded: "Tag=", uncounted: "PostMessage")
+            // A tag is one of those defined. A posted message is kept by the engine until the next frame runs it, within
+            // the frame's bounds of messages and of their characters.
+            bounded: "Tag= PostMessage")
         .Type(typeof(NamedCall), passes: "TryInvoke")
         .Type(typeof(Transform), passes: "Find", readBack: "add_Moved>Moved remove_Moved>Moved")
         .Type(typeof(Renderer), value: "Materials= SharedMaterials= SortingLayer=",
@@ -42,6 +43,6 @@ static class EngineKeeps
         .Type(typeof(MoviePlayer), readBack: "add_Ended>Ended remove_Ended>Ended")
         .Type(typeof(LogConsole), readBack: "add_OpenChanged>OpenChanged remove_OpenChanged>OpenChanged")
 
-        // The engine's listeners keep each handler that is added to the class.
-        .Type(typeof(Camera), uncounted: "add_BeforeRender", passes: "remove_BeforeRender");
+        // The engine's listeners keep each handler that is added to the class, up to the bound of one event.
+        .Type(typeof(Camera), bounded: "add_BeforeRender", passes: "remove_BeforeRender");
 }

@@ -12,14 +12,25 @@ public class EventDispatcher : Component
     /// <summary>Raised before a press or a release is delivered to an object. Independent dispatchers do not raise it.</summary>
     public static event Action<SceneObject, bool>? Pressing
     {
-        add => Shared.Pressing += value;
+        add
+        {
+            EngineKept.RoomForHandler(Shared.PressingHandlers);
+            Shared.Pressing += value;
+        }
+
         remove => Shared.Pressing -= value;
     }
 
     /// <summary>Raised at the start of the first frame at a new screen size.</summary>
     public static event Action? ScreenResized
     {
-        add => Engine.Get<EventRouting>().ScreenResized += value;
+        add
+        {
+            var routing = Engine.Get<EventRouting>();
+            EngineKept.RoomForHandler(routing.ScreenResizedHandlers);
+            routing.ScreenResized += value;
+        }
+
         remove => Engine.Get<EventRouting>().ScreenResized -= value;
     }
 

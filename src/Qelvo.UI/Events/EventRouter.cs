@@ -9,6 +9,8 @@ sealed partial class EventRouter(EventRouting routing)
 
     public event Action<SceneObject, bool>? Pressing;
 
+    internal Delegate? PressingHandlers => Pressing;
+
     public SceneObject? FallThrough { get; set; }
 
     public Camera? Camera { get; private set; }

@@ -18,6 +18,8 @@ sealed class EventRouting : EngineSystem
 
     public event Action? ScreenResized;
 
+    internal Delegate? ScreenResizedHandlers => ScreenResized;
+
     public EventRouter Shared { get; }
 
     public Pointer? CurrentPointer { get; set; }

@@ -13,6 +13,8 @@ public sealed class Engine : IDisposable
     readonly ConcurrentQueue<Action> posted = new();
     readonly Stack<(EngineSystem System, Action Forget)> created = new();
     EngineSystem[] systems = [];
+    int postedMessages;
+    long postedCharacters;
 
     /// <param name="clock">Where all time comes from.</param>
     /// <param name="longestFrame">Game time advances by at most this much in a frame, however long the host stalled.</param>
@@ -40,6 +42,34 @@ public sealed class Engine : IDisposable
 
     /// <summary>Runs an action on the main thread at the start of the next frame. Any thread may call this.</summary>
     public static void Post(Action action) => current?.posted.Enqueue(action);
+
+    /// <summary>Posts a message for the next frame, within the bounds of what one frame's messages may hold.</summary>
+    /// <param name="characters">The characters of the message's texts.</param>
+    /// <param name="deliver">Delivers it.</param>
+    /// <exception cref="InvalidOperationException">The frame holds so much already; the message names the bound.</exception>
+    internal static void PostMessage(int characters, Action deliver)
+    {
+        if (current is not { } engine)
+            return;
+
+        bool roomForOne = Interlocked.Increment(ref engine.postedMessages) <= EngineKept.MostPending;
+        bool roomForText = Interlocked.Add(ref engine.postedCharacters, characters) <= EngineKept.MostPostedCharacters;
+        if (!roomForOne || !roomForText)
+        {
+            Interlocked.Decrement(ref engine.postedMessages);
+            Interlocked.Add(ref engine.postedCharacters, -characters);
+            throw new InvalidOperationException(roomForOne
+                ? $"At most {EngineKept.MostPostedCharacters} characters of messages posted for one frame are kept."
+                : $"At most {EngineKept.MostPending} messages posted for one frame are kept.");
+        }
+
+        engine.posted.Enqueue(() =>
+        {
+            Interlocked.Decrement(ref engine.postedMessages);
+            Interlocked.Add(ref engine.postedCharacters, -characters);
+            deliver();
+        });
+    }
 
     /// <summary>Asks the host to stop after this frame.</summary>
     public static void Quit(int exitCode = 0) => Current.ExitCode ??= exitCode;

@@ -24,7 +24,13 @@ public sealed class Camera : Component
     /// <summary>Raised for every camera before it renders.</summary>
     public static event Action<Camera>? BeforeRender
     {
-        add => Engine.Get<Listeners>().BeforeRender += value;
+        add
+        {
+            var listeners = Engine.Get<Listeners>();
+            EngineKept.RoomForHandler(listeners.BeforeRender);
+            listeners.BeforeRender += value;
+        }
+
         remove => Engine.Get<Listeners>().BeforeRender -= value;
     }
 

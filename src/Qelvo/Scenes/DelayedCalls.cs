@@ -5,7 +5,15 @@ sealed class DelayedCalls : EngineSystem
 {
     readonly List<Call> calls = [];
 
-    public void Add(Component target, string method, float delay) => calls.Add(new Call(target, method, Time.PreciseGameTime + delay));
+    public void Add(Component target, string method, float delay)
+    {
+        EngineKept.Name(method, "a method's name");
+        if (calls.Count >= EngineKept.MostPending)
+            calls.RemoveAll(static call => !call.Target.IsAlive());
+
+        EngineKept.Room(calls.Count, EngineKept.MostPending, "delayed calls");
+        calls.Add(new Call(target, method, Time.PreciseGameTime + delay));
+    }
 
     public void Cancel(Component target, string? method)
     {

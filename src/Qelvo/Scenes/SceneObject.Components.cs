@@ -130,11 +130,17 @@ public sealed partial class SceneObject
     }
 
     /// <summary>Sends a text to the object of a name, in the next frame. Any thread may call this.</summary>
-    public static void PostMessage(string objectName, string method, string text) => Engine.Post(() =>
+    /// <remarks>A frame's messages are bounded in number and in the characters of their texts; the names are names.</remarks>
+    public static void PostMessage(string objectName, string method, string text)
     {
-        if (Find(objectName)?.SendMessage(method, text) != true)
-            EngineLog.Error($"The message '{method}' to '{objectName}' has no receiver.");
-    });
+        EngineKept.Name(objectName, "an object's name");
+        EngineKept.Name(method, "a method's name");
+        Engine.PostMessage(objectName.Length + method.Length + text.Length, () =>
+        {
+            if (Find(objectName)?.SendMessage(method, text) != true)
+                EngineLog.Error($"The message '{method}' to '{objectName}' has no receiver.");
+        });
+    }
 
     internal void Remove(Component component)
     {

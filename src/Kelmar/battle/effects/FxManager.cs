@@ -1,3 +1,5 @@
+using Kelmar.Foundation;
+
 namespace Kelmar.Battle;
 
 /// <summary>The counted, pooled effects that the scripts put on troops and on the ground during a battle.</summary>
@@ -46,6 +48,7 @@ public sealed partial class FxManager : Component
     /// <summary>Makes sure that the next add of an effect has nothing to load.</summary>
     public void Preload(string fx)
     {
+        EngineKept.Name(fx, "an effect's path");
         var idle = IdleOf(fx);
         var info = idle.TryPeek(out var next) ? next : new FxInfo();
         if (info.EnsureLoaded(fx) && idle.Count == 0)
@@ -77,6 +80,10 @@ public sealed partial class FxManager : Component
     {
         if (DestroyAll)
             return 0;
+
+        EngineKept.Name(id.name, "an effect's path");
+        if (!m_kUsingFx.ContainsKey(id))
+            ScriptKept.Room(m_kUsingFx.Count, ScriptKept.MostWaiting, "effects shown");
 
         var info = m_kUsingFx.GetValueOrDefault(id) ?? (IdleOf(id.name).TryDequeue(out var idle) ? idle : new FxInfo());
         if (!delay_load && !info.EnsureLoaded(id.name))
@@ -139,7 +146,14 @@ public sealed partial class FxManager : Component
     static void Place(SceneObject fx, Vector3 position, Vector3 forward) =>
         (fx.Transform.Position, fx.Transform.Forward) = (position, forward);
 
-    Queue<FxInfo> IdleOf(string name) => m_kFreeFx.TryGetValue(name, out var idle) ? idle : m_kFreeFx[name] = [];
+    Queue<FxInfo> IdleOf(string name)
+    {
+        if (m_kFreeFx.TryGetValue(name, out var idle))
+            return idle;
+
+        ScriptKept.Room(m_kFreeFx.Count, ScriptKept.MostWaiting, "effect paths");
+        return m_kFreeFx[name] = [];
+    }
 
     void DestroyEffects()
     {

@@ -1,3 +1,5 @@
+using Kelmar.Foundation;
+
 namespace Kelmar.Script;
 
 // A wait belongs to the component: it ends without calling back when the object is deactivated or destroyed.
@@ -33,6 +35,7 @@ public sealed partial class UIScript
 
     int StartWait(IEnumerator<Wait> delay, LuaFunctionRef callback)
     {
+        ScriptKept.Room(mapCoroutine.Count, ScriptKept.MostWaiting, "waits of one screen");
         int id = ++coroutineIndex;
         var wait = StartRoutine(CallAfter(id, delay, callback));
         if (!wait.IsDone)

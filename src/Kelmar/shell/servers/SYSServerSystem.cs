@@ -72,9 +72,19 @@ public sealed class SYSServerSystem : Singleton<SYSServerSystem>
         EngineLog.Info("LoginOutServer");
     }
 
+    /// <summary>The characters of a server document: a list of a few hundred servers is a tenth of this.</summary>
+    public const int MostDocumentCharacters = 1 << 18;
+
     /// <summary>Takes over a document. A bad one is logged and changes nothing.</summary>
     public bool ParseServerInfo(string strInfo)
     {
+        // The document is kept whole, in the preferences too, so it is held far below what they keep in all.
+        if (strInfo.Length > MostDocumentCharacters)
+        {
+            EngineLog.Error($"ParseServerInfo fail, e: at most {MostDocumentCharacters} characters of a server document are kept.");
+            return false;
+        }
+
         EngineLog.Info($"ParseServerInfo: {strInfo}");
         ServerDocument document;
         try

@@ -1,3 +1,5 @@
+using Kelmar.Foundation;
+
 namespace Kelmar.World.Pathfinding;
 
 /// <summary>The search service: it queues requests for routes and works through them, a bounded amount each frame.</summary>
@@ -100,7 +102,10 @@ public sealed partial class APath : Component
         }
 
         if ((Find(id) ?? Find(0)) is not { } request)
+        {
+            ScriptKept.Room(_wait_search.Count, ScriptKept.MostWaiting, "path searches waiting");
             _wait_search.Add(request = new WaitPath(this));
+        }
 
         return request;
     }

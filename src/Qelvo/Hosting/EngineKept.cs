@@ -1,0 +1,41 @@
+namespace Qelvo;
+
+/// <summary>Bounds what the engine's systems keep for scripts outside any object: delayed calls, posted messages, handlers
+/// of a class's own events.</summary>
+/// <remarks>
+/// Nothing charges these to a script's ceiling, so a script that adds them in a loop would otherwise grow memory without
+/// end. The game keeps a handful of each; the bounds are far above that, and each refusal names its bound.
+/// </remarks>
+[NotForScripts]
+public static class EngineKept
+{
+    /// <summary>The functions that one event of a class, rather than of an object, calls.</summary>
+    public const int HandlersPerEvent = 64;
+
+    /// <summary>The calls by name that wait for their time, and the messages posted for one frame.</summary>
+    public const int MostPending = 4_096;
+
+    /// <summary>The characters of the texts of the messages posted for one frame: the device's answers, which are short.</summary>
+    public const long MostPostedCharacters = 1 << 22;
+
+    /// <summary>The characters of a name or a path that is kept.</summary>
+    public const int MostNameCharacters = 4_096;
+
+    /// <summary>Refuses one more when so many are kept already.</summary>
+    /// <exception cref="InvalidOperationException">The bound is reached; the message names it.</exception>
+    public static void Room(int count, int bound, string what)
+    {
+        if (count >= bound)
+            throw new InvalidOperationException($"At most {bound} {what} are kept.");
+    }
+
+    /// <summary>Refuses one more function for an event that calls so many already.</summary>
+    public static void RoomForHandler(Delegate? handlers) =>
+        Room(handlers?.GetInvocationList().Length ?? 0, HandlersPerEvent, "functions for one event");
+
+    /// <summary>Refuses a name or a path longer than is kept.</summary>
+    /// <exception cref="ArgumentException">The text is too long; the message names the bound.</exception>
+    public static string Name(string text, string what) => text.Length <= MostNameCharacters
+        ? text
+        : throw new ArgumentException($"At most {MostNameCharacters} characters of {what} are kept.");
+}

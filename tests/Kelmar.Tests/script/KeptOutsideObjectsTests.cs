@@ -1,0 +1,52 @@
+using Kelmar.Foundation;
+
+namespace Kelmar.Tests;
+
+/// <summary>What the engine's systems keep for scripts outside any object refuses more than its bound, and takes what fits.</summary>
+public class KeptOutsideObjectsTests
+{
+    // Each row makes as many calls as fit, after those of the rows above that share its system, then one too many.
+    static readonly (string Member, string Setup, string Fill, int Count, string Past, string Refusal)[] Rows =
+    [
+        ("CallLater name", "local c = import('SceneObject')('n'):AddComponent('Camera')", "c:CallLater(('a'):rep(4096), 100)",
+            1, "c:CallLater(('a'):rep(4097), 100)", "At most 4096 characters of a method's name are kept."),
+        ("CallLater", "local c = import('SceneObject')('o'):AddComponent('Camera')", "c:CallLater('x' .. i, 100)",
+            EngineKept.MostPending - 1, "c:CallLater('y', 100)", $"At most {EngineKept.MostPending} delayed calls are kept."),
+        ("PostMessage text", "local S = import('SceneObject')", "S.PostMessage('o', 'm', ('a'):rep(2^21))",
+            1, "S.PostMessage('o', 'm', ('a'):rep(2^21))", $"At most {EngineKept.MostPostedCharacters} characters of messages posted"),
+        ("PostMessage", "local S = import('SceneObject')", "S.PostMessage('o', 'm', 't')",
+            EngineKept.MostPending - 1, "S.PostMessage('o', 'm', 't')", $"At most {EngineKept.MostPending} messages posted for one frame"),
+        ("add_BeforeRender", "local C = import('Camera')", "C.add_BeforeRender(function() end)",
+            EngineKept.HandlersPerEvent, "C.add_BeforeRender(function() end)", "At most 64 functions for one event are kept."),
+        ("add_Pressing", "local D = import('EventDispatcher')", "D.add_Pressing(function() end)",
+            EngineKept.HandlersPerEvent, "D.add_Pressing(function() end)", "At most 64 functions for one event are kept."),
+        ("add_ScreenResized", "local D = import('EventDispatcher')", "D.add_ScreenResized(function() end)",
+            EngineKept.HandlersPerEvent, "D.add_ScreenResized(function() end)", "At most 64 functions for one event are kept."),
+        ("WaitForLua", "screen = screen or import('SceneObject')('w'):AddComponent('UIScript')", "screen:WaitForLua(100, function() end)",
+            ScriptKept.MostWaiting, "screen:StepForLua(100, function() end)", $"At most {ScriptKept.MostWaiting} waits of one screen"),
+        ("AddBuff", "fx = fx or import('SceneObject')('f'):AddComponent('FxManager') local V = import('Vector3')",
+            "fx:AddBuff('fx' .. i, 0, true, V(0, 0, 0))", ScriptKept.MostWaiting, "fx:AddBuff('one more', 0, true, V(0, 0, 0))",
+            $"At most {ScriptKept.MostWaiting} effects shown"),
+        ("AddBuff path", "local f = import('SceneObject')('g'):AddComponent('FxManager') local V = import('Vector3')",
+            "f:AddBuff(('a'):rep(4096), 0, true, V(0, 0, 0))", 1, "f:AddBuff(('a'):rep(4097), 0, true, V(0, 0, 0))",
+            "At most 4096 characters of an effect's path are kept."),
+    ];
+
+    [Fact]
+    public void Each_keeps_what_fits_and_refuses_one_past_its_bound() => Scripts.Run(() =>
+    {
+        var wrong = new List<string>();
+        foreach (var (member, setup, fill, count, past, refusal) in Rows)
+        {
+            Scripts.State.Run($"{setup} for i = 1, {count} do {fill} end");
+            if (Scripts.TakeErrors() is [var early, ..])
+                wrong.Add($"{member}: refused within its bound: {early}");
+
+            Scripts.State.Run($"{setup} {past}");
+            if (!Scripts.TakeErrors().Any(line => line.Contains(refusal)))
+                wrong.Add($"{member}: not refused past its bound: {Scripts.State.Run($"{setup} return {past}")?.FirstOrDefault()}");
+        }
+
+        Assert.Equal([], wrong);
+    });
+}
