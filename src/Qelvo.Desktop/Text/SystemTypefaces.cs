@@ -18,8 +18,12 @@ public sealed class SystemTypefaces : ITypefaceSource
     /// <summary>There is one for the process, because an opened face holds its whole file.</summary>
     public static SystemTypefaces Shared { get; } = new();
 
+    /// <summary>No bytes reach the native reader before their tables are read and bounded.</summary>
     public ITypeface? Load(byte[] file)
     {
+        if (FontTables.Fault(file) is not null)
+            return null;
+
         using var data = SKData.CreateCopy(file);
         return SKTypeface.FromData(data) is { GlyphCount: > 0 } face ? new SkiaTypeface(face) : null;
     }

@@ -15,8 +15,10 @@ public sealed class Font : Asset
     /// </summary>
     const long FaceBytes = 4L << 20;
 
+    /// <summary>The file is refused here, by name, when its outlines would cost more to draw than its bytes could hold.</summary>
     [ContentKind(".ttf", ".otf", Cost = nameof(FileCost))]
-    static Font Read(ContentFile file) => new(file.Bytes);
+    static Font Read(ContentFile file) =>
+        FontTables.Fault(file.Bytes) is { } fault ? throw file.Error(fault) : new(file.Bytes);
 
     static ContentCost FileCost(ContentFile file) => new(Bytes: 2L * file.Bytes.Length + FaceBytes, Work: file.Bytes.Length);
 

@@ -1,4 +1,5 @@
 using Qelvo.Desktop;
+using Qelvo.Tests;
 
 namespace Qelvo.UI.Tests;
 
@@ -212,5 +213,23 @@ public sealed class LabelTests : WidgetFixture
         Add(new Label { Text = "\U0010FFFD \U0010FFFD", Font = new Font([1, 2, 3]) { Name = "Torn" } });
         Host.Step();
         Assert.Collection(Host.Log, font => Assert.Contains("Torn", font.Text), glyph => Assert.Contains("U+10FFFD", glyph.Text));
+    }
+
+    [Fact]
+    public void A_font_whose_glyphs_would_cost_more_than_its_bytes_is_refused_by_name_and_a_sound_one_draws()
+    {
+        Engine.Get<Typefaces>().Source = SystemTypefaces.Shared;
+        var bundle = Open(
+            ("Fonts/Loop.ttf", TinyFont.Of(TinyFont.Composite(1))), ("Fonts/Box.ttf", TinyFont.Of(TinyFont.Square(0, 0, 500))));
+        Assert.Null(bundle.Load<Font>("Fonts/Loop.ttf"));
+        Assert.Contains("Fonts/Loop.ttf: the glyph 1 is made of itself", string.Join('\n', Host.Errors));
+        Host.ClearLog();
+
+        var boxes = Add(new Label { Text = "AAA", Font = Load<Font>(bundle, "Fonts/Box.ttf") });
+        var system = Add(new Label { Text = "AAA" });
+        Host.Step();
+        Assert.Empty(Host.Log);
+        Assert.Equal(3 * 0.6f * boxes.FontSize, boxes.Width, 0.5f);
+        Assert.NotEqual(system.Width, boxes.Width, 0.5f);
     }
 }

@@ -1,0 +1,197 @@
+using System.Buffers.Binary;
+
+namespace Qelvo;
+
+/// <summary>
+/// Reads a font file's tables before the native face is opened, and refuses one whose outlines would cost more work to
+/// draw than its bytes could hold: a composite glyph draws every glyph that it names, through every level, so a few bytes
+/// that name each other many times would otherwise hold a frame for seconds.
+/// </summary>
+public static class FontTables
+{
+    /// <summary>Composites name composites at most this deep; fonts nest accents on letters two or three deep.</summary>
+    public const int MaxDepth = 16;
+
+    /// <summary>
+    /// What drawing a component costs, in points: the reader finds and reads the glyph again and moves its outline, which
+    /// takes as long as some thirty points of an outline do.
+    /// </summary>
+    public const int ComponentWork = 32;
+
+    /// <summary>What one glyph may cost once unfolded: the points that one outline can hold.</summary>
+    public const int MaxGlyphWork = 65_535;
+
+    /// <summary>
+    /// What all glyphs unfolded may cost, for each byte of the file: a point takes at least a byte to write, and fonts
+    /// whose composites reuse their letters for every accent come to about one point for each byte.
+    /// </summary>
+    public const int WorkPerByte = 8;
+
+    /// <summary>What every font may cost, whatever its size: the small fonts that are all composites.</summary>
+    public const int FreeWork = 1 << 16;
+
+    const uint TrueType = 0x0001_0000, AppleTrueType = 0x7472_7565, Compact = 0x4F54_544F;
+    const int MoreComponents = 0x20, WordArguments = 0x01, Scale = 0x08, TwoScales = 0x40, Matrix = 0x80;
+
+    /// <summary>Why the file is refused, or null when the native reader may open it.</summary>
+    public static string? Fault(ReadOnlySpan<byte> file)
+    {
+        if (file.Length < 12 || BinaryPrimitives.ReadUInt32BigEndian(file) is not (TrueType or AppleTrueType or Compact))
+            return "expected a TrueType or OpenType font";
+
+        int count = BinaryPrimitives.ReadUInt16BigEndian(file[4..]);
+        if (12L + 16L * count > file.Length)
+            return $"the font lists {count} tables, which its {file.Length} bytes cannot hold";
+
+        Range head = default, maxp = default, loca = default, glyf = default;
+        for (int i = 0; i < count; i++)
+        {
+            var record = file.Slice(12 + 16 * i, 16);
+            string tag = System.Text.Encoding.ASCII.GetString(record[..4]);
+            long offset = BinaryPrimitives.ReadUInt32BigEndian(record[8..]);
+            long length = BinaryPrimitives.ReadUInt32BigEndian(record[12..]);
+            if (offset + length > file.Length)
+                return $"the table \"{tag}\" lies past the end of the file";
+
+            var place = new Range((int)offset, (int)(offset + length));
+            switch (tag)
+            {
+                case "head": head = place; break;
+                case "maxp": maxp = place; break;
+                case "loca": loca = place; break;
+                case "glyf": glyf = place; break;
+            }
+        }
+
+        if (glyf.Equals(default(Range)))
+            return null;
+        if (file[head].Length < 54 || file[maxp].Length < 6)
+            return "the font has outlines but no head or maxp table to read them by";
+
+        bool longOffsets = BinaryPrimitives.ReadInt16BigEndian(file[head][50..]) != 0;
+        int glyphs = BinaryPrimitives.ReadUInt16BigEndian(file[maxp][4..]);
+        return new Outlines(file[glyf], file[loca], longOffsets, glyphs).Fault(file.Length);
+    }
+
+    /// <summary>The glyf table, read as the native reader would: a glyph whose offsets are out of order or past the table
+    /// is read from its start to the table's end, the most that it could take.</summary>
+    readonly ref struct Outlines(ReadOnlySpan<byte> glyf, ReadOnlySpan<byte> loca, bool longOffsets, int count)
+    {
+        readonly ReadOnlySpan<byte> glyf = glyf, loca = loca;
+
+        public string? Fault(long fileBytes)
+        {
+            // Components are gathered once, so that the walk below is linear in them whatever the nesting.
+            var first = new int[count + 1];
+            var points = new int[count];
+            List<int> parts = [];
+            for (int glyph = 0; glyph < count; glyph++)
+            {
+                first[glyph] = parts.Count;
+                Read(Body(glyph), parts, out points[glyph]);
+            }
+
+            first[count] = parts.Count;
+
+            var work = new long[count];
+            var depth = new int[count];
+            var state = new byte[count];
+            var stack = new Stack<(int Glyph, int Next)>();
+            long total = 0;
+            for (int root = 0; root < count; root++)
+            {
+                if (state[root] == 0)
+                    stack.Push((root, first[root]));
+
+                while (stack.TryPop(out var top))
+                {
+                    var (glyph, next) = top;
+                    state[glyph] = 1;
+                    if (next < first[glyph + 1])
+                    {
+                        stack.Push((glyph, next + 1));
+                        int part = parts[next];
+                        if (state[part] == 1)
+                        {
+                            return part == glyph
+                                ? $"the glyph {glyph} is made of itself"
+                                : $"the glyph {part} is made of itself, through the glyph {glyph}";
+                        }
+
+                        if (state[part] == 0)
+                            stack.Push((part, first[part]));
+                        continue;
+                    }
+
+                    long sum = points[glyph];
+                    int deepest = 0;
+                    for (int i = first[glyph]; i < first[glyph + 1]; i++)
+                    {
+                        sum += work[parts[i]];
+                        deepest = Math.Max(deepest, depth[parts[i]] + 1);
+                    }
+
+                    if (deepest > MaxDepth)
+                        return $"the glyph {glyph} nests its components {deepest} deep, past {MaxDepth}";
+                    if (sum > MaxGlyphWork)
+                        return $"the glyph {glyph} unfolds to more than {MaxGlyphWork} points, a component as {ComponentWork}";
+
+                    (work[glyph], depth[glyph], state[glyph]) = (sum, deepest, 2);
+                    total += sum;
+                }
+            }
+
+            long allowed = FreeWork + WorkPerByte * fileBytes;
+            return total > allowed
+                ? $"its glyphs unfold to {total} points, a component as {ComponentWork}, past {allowed} for {fileBytes} bytes"
+                : null;
+        }
+
+        ReadOnlySpan<byte> Body(int glyph)
+        {
+            long start = Offset(glyph), end = Offset(glyph + 1);
+            if (start < 0 || start >= glyf.Length)
+                return [];
+            if (end < start || end > glyf.Length)
+                end = glyf.Length;
+            return glyf[(int)start..(int)end];
+        }
+
+        // A glyph that loca does not reach is empty.
+        long Offset(int index) => longOffsets
+            ? (4L * index + 4 <= loca.Length ? BinaryPrimitives.ReadUInt32BigEndian(loca[(4 * index)..]) : -1)
+            : (2L * index + 2 <= loca.Length ? 2L * BinaryPrimitives.ReadUInt16BigEndian(loca[(2 * index)..]) : -1);
+
+        // A simple glyph costs the points that it claims, whatever its bytes hold, since the reader makes room for them all;
+        // a composite costs its records.
+        void Read(ReadOnlySpan<byte> body, List<int> parts, out int points)
+        {
+            points = 0;
+            if (body.Length < 10)
+                return;
+
+            int contours = BinaryPrimitives.ReadInt16BigEndian(body);
+            if (contours >= 0)
+            {
+                if (contours > 0 && 10 + 2 * contours <= body.Length)
+                    points = BinaryPrimitives.ReadUInt16BigEndian(body[(8 + 2 * contours)..]) + 1;
+                return;
+            }
+
+            for (int at = 10; at + 4 <= body.Length;)
+            {
+                int flags = BinaryPrimitives.ReadUInt16BigEndian(body[at..]);
+                int part = BinaryPrimitives.ReadUInt16BigEndian(body[(at + 2)..]);
+                // One past the glyph count is refused by the reader and names nothing, but its record is still read.
+                points += ComponentWork;
+                if (part < count)
+                    parts.Add(part);
+
+                at += 4 + ((flags & WordArguments) != 0 ? 4 : 2)
+                    + ((flags & Matrix) != 0 ? 8 : (flags & TwoScales) != 0 ? 4 : (flags & Scale) != 0 ? 2 : 0);
+                if ((flags & MoreComponents) == 0)
+                    break;
+            }
+        }
+    }
+}

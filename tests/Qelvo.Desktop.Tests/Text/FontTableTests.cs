@@ -1,0 +1,133 @@
+using Qelvo.Tests;
+
+namespace Qelvo.Desktop.Tests;
+
+public sealed class FontTableTests
+{
+    // Each is a few hundred bytes to a few kilobytes whose glyphs, drawn, would ask for work without end or past all
+    // proportion to the file; the native reader must never see them.
+    public static TheoryData<string, byte[], string> Hostile => new()
+    {
+        { "a glyph made of itself", Font(f => f.Glyphs[1] = TinyFont.Composite(1)), "the glyph 1 is made of itself" },
+        {
+            "two glyphs made of each other", Font(f => { f.Glyphs[1] = TinyFont.Composite(2); f.Glyphs.Add(TinyFont.Composite(1)); }),
+            "the glyph 1 is made of itself, through the glyph 2"
+        },
+        { "a chain of 10,000 composites", Chain(10_000, fan: 1), "nests its components 17 deep, past 16" },
+        { "composites that each name the next four times", Chain(15, fan: 4), "unfolds to more than 65535 points" },
+        { "400 glyphs that each draw 256 squares", Roots(400, 16, 16), "its glyphs unfold to " },
+        {
+            "200 glyphs that claim 65,535 points in a few bytes",
+            Font(f => f.Glyphs.AddRange(Enumerable.Repeat(TinyFont.Claiming(1, 65_534), 200))), "its glyphs unfold to "
+        },
+        // Its glyphs are read as each may run to the table's end, and so overlap: what the native reader does with them is
+        // unknown, so the most that it could do is counted.
+        {
+            "65,535 glyphs whose loca runs backwards",
+            Font(_ => { }, Loca: [.. Enumerable.Range(0, 65_536).Select(i => (uint)((65_536 - i) % 40))]),
+            "its glyphs unfold to "
+        },
+        { "a compressed web font", [.. "wOF2"u8, .. new byte[60]], "expected a TrueType or OpenType font" },
+        { "a table that passes the file's end", Font(_ => { })[..^4], "the table \"post\" lies past the end of the file" },
+        { "a directory longer than the file", [0, 1, 0, 0, 0xFF, 0xFF, 0, 0, 0, 0, 0, 0], "the font lists 65535 tables" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Hostile))]
+    public void A_font_whose_outlines_would_cost_more_than_its_bytes_is_refused_before_the_native_reader_sees_it(
+        string attack, byte[] file, string fault)
+    {
+        Assert.Contains(fault, FontTables.Fault(file) ?? $"{attack}: nothing");
+        Assert.Null(SystemTypefaces.Shared.Load(file));
+    }
+
+    // Damage that the native reader takes in its stride is left to it: such glyphs draw blank, and the rest draw.
+    public static TheoryData<string, byte[], int> Tolerated => new()
+    {
+        { "a plain square", Font(_ => { }), 32 },
+        { "a letter on a letter on a square", Chain(3, fan: 1), 32 },
+        { "65,535 glyphs, loca past the glyphs' end", Font(_ => { }, Loca: [0, .. Enumerable.Repeat(0xFFFF_0000u, 65_535)]), 0 },
+        { "loca shorter than the glyph count", Font(f => f.ClaimedGlyphs = 65_535), 32 },
+        { "a glyph that claims 65,535 points", Font(f => f.Glyphs[1] = TinyFont.Claiming(1, 65_534)), 0 },
+        { "a glyph that claims 32,767 contours", Font(f => f.Glyphs[1] = TinyFont.Claiming(32_767, 0)), 0 },
+        { "corners at 32,767 units, 16 to the em", Font(f => f.Glyphs[1] = TinyFont.Square(-32_767, -32_767, 32_767), 16), 0 },
+        { "a cmap claiming 32,767 ranges", Font(_ => { }, Cmap: CmapClaiming(format: 4)), 0 },
+        { "a cmap claiming 50 million groups", Font(_ => { }, Cmap: CmapClaiming(format: 12)), 0 },
+        { "contextual substitutions that call each other", Font(f => f.Extra["GSUB"] = Contextual(2)), 32 },
+        { "60 contextual substitutions, each calling the next four times", Font(f => f.Extra["GSUB"] = Contextual(60, 4)), 32 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Tolerated))]
+    public void A_damaged_font_that_the_native_reader_bounds_opens_and_draws_what_it_can(string damage, byte[] file, int width)
+    {
+        Assert.True(FontTables.Fault(file) is null, $"{damage}: {FontTables.Fault(file)}");
+        var face = SystemTypefaces.Shared.Load(file)!;
+        List<ShapedGlyph> glyphs = [];
+        face.Shape("AAAA", 0, 4, rightToLeft: false, glyphs);
+        Assert.Equal(4, glyphs.Count);
+        Assert.All(glyphs, glyph => Assert.Equal(width, face.Rasterise(glyph.Glyph, 64, 0, FontStyle.Normal, 510).Width));
+    }
+
+    static byte[] Font(Action<TinyFont> change, int unitsPerEm = 1000, uint[]? Loca = null, byte[]? Cmap = null)
+    {
+        var font = new TinyFont { Loca = Loca, Cmap = Cmap, UnitsPerEm = unitsPerEm, ClaimedGlyphs = Loca?.Length - 1 };
+        change(font);
+        return font.Build();
+    }
+
+    // Glyph 1 names glyph 2 as many times as fan says, and so on; the last is a square.
+    static byte[] Chain(int depth, int fan) => Font(font =>
+    {
+        font.Glyphs.RemoveAt(1);
+        for (int i = 1; i < depth; i++)
+            font.Glyphs.Add(TinyFont.Composite([.. Enumerable.Repeat(i + 1, fan)]));
+        font.Glyphs.Add(TinyFont.Square(0, 0, 500));
+    });
+
+    // Many characters, each a glyph that draws one shared glyph of outer x inner squares.
+    static byte[] Roots(int roots, int outer, int inner) => Font(font =>
+    {
+        font.Glyphs.RemoveAt(1);
+        font.Characters.Clear();
+        for (int i = 0; i < roots; i++)
+        {
+            font.Glyphs.Add(TinyFont.Composite(roots + 1));
+            font.Characters[(char)(0x4E00 + i)] = i + 1;
+        }
+
+        font.Glyphs.Add(TinyFont.Composite([.. Enumerable.Repeat(roots + 2, outer)]));
+        font.Glyphs.Add(TinyFont.Composite([.. Enumerable.Repeat(roots + 3, inner)]));
+        font.Glyphs.Add(TinyFont.Square(0, 0, 500));
+    });
+
+    static byte[] CmapClaiming(int format) => TinyFont.Write(w =>
+    {
+        w.U16(0).U16(1).U16(3).U16(format == 4 ? 1 : 10).U32(12);
+        if (format == 4)
+            w.U16(4).U16(0xFFFF).U16(0).U16(0xFFFE).U16(0).U16(0).U16(0).Zeros(64);
+        else
+            w.U16(12).U16(0).U32(0xFFFF_FFF0).U32(0).U32(50_000_000).U32('A').U32('Z').U32(1);
+    });
+
+    // A substitution table whose one feature runs every lookup, each a context that calls the next lookup, the last itself.
+    static byte[] Contextual(int lookups, int calls = 1) => TinyFont.Write(w =>
+    {
+        int features = 30, list = features + 12 + 2 * lookups, size = 18 + 4 * calls;
+        w.U16(1).U16(0).U16(10).U16(features).U16(list);
+        w.U16(1).Bytes("DFLT"u8).U16(8).U16(4).U16(0).U16(0).U16(0xFFFF).U16(1).U16(0);
+        w.U16(1).Bytes("ccmp"u8).U16(8).U16(0).U16(lookups);
+        for (int i = 0; i < lookups; i++)
+            w.U16(i);
+        w.U16(lookups);
+        for (int i = 0; i < lookups; i++)
+            w.U16(2 + 2 * lookups + size * i);
+        for (int i = 0; i < lookups; i++)
+        {
+            w.U16(5).U16(0).U16(1).U16(8).U16(3).U16(1).U16(calls).U16(8 + 4 * calls);
+            for (int call = 0; call < calls; call++)
+                w.U16(0).U16((i + 1) % lookups);
+            w.U16(1).U16(1).U16(1);
+        }
+    });
+}

@@ -1,0 +1,192 @@
+using System.Buffers.Binary;
+using System.Text;
+
+namespace Qelvo.Tests;
+
+/// <summary>
+/// Writes a TrueType font of a few hundred bytes from glyph bodies given whole, so that a test can make every damaged or
+/// hostile shape that a font may take. Checksums are left zero, as readers do not check them.
+/// </summary>
+sealed class TinyFont
+{
+    /// <summary>The glyf body of each glyph; the first is the missing glyph.</summary>
+    public List<byte[]> Glyphs { get; } = [[], Square(0, 0, 500)];
+
+    /// <summary>The characters that the cmap maps, and the glyph of each.</summary>
+    public Dictionary<char, int> Characters { get; } = new() { ['A'] = 1 };
+
+    public int UnitsPerEm { get; set; } = 1000;
+
+    /// <summary>The glyph count that maxp claims; by default, that of <see cref="Glyphs"/>.</summary>
+    public int? ClaimedGlyphs { get; set; }
+
+    /// <summary>The components a glyph holds and their depth, as maxp claims them.</summary>
+    public int ComponentClaim { get; set; } = 4;
+
+    /// <summary>The offsets of loca as they are written, in place of those of the bodies.</summary>
+    public uint[]? Loca { get; set; }
+
+    /// <summary>A cmap table written in place of the one made from <see cref="Characters"/>.</summary>
+    public byte[]? Cmap { get; set; }
+
+    /// <summary>Tables written besides the ten that every font has, by tag.</summary>
+    public Dictionary<string, byte[]> Extra { get; } = [];
+
+    public byte[] Build()
+    {
+        int count = ClaimedGlyphs ?? Glyphs.Count;
+        var glyf = new List<byte>();
+        var loca = new List<uint>();
+        foreach (var body in Glyphs)
+        {
+            loca.Add((uint)glyf.Count);
+            glyf.AddRange(body);
+            while (glyf.Count % 4 != 0)
+                glyf.Add(0);
+        }
+
+        loca.Add((uint)glyf.Count);
+        var tables = new SortedDictionary<string, byte[]>(StringComparer.Ordinal)
+        {
+            ["head"] = Head(),
+            ["hhea"] = Write(w => w.U32(0x00010000).I16(800).I16(-200).I16(0).U16(1000).I16(0).I16(0).I16(1000)
+                .I16(1).I16(0).I16(0).I16(0).I16(0).I16(0).I16(0).I16(0).U16((ushort)Glyphs.Count)),
+            ["maxp"] = Write(w => w.U32(0x00010000).U16((ushort)count).U16(64).U16(8).U16(64).U16(8).U16(2)
+                .U16(0).U16(0).U16(0).U16(0).U16(64).U16(0).U16(ComponentClaim).U16(ComponentClaim)),
+            ["loca"] = Write(w => { foreach (uint offset in Loca ?? [.. loca]) w.U32(offset); }),
+            ["glyf"] = [.. glyf],
+            ["cmap"] = Cmap ?? CmapOf(Characters),
+            ["hmtx"] = Write(w => { foreach (var _ in Glyphs) w.U16(600).I16(0); }),
+            ["name"] = Name("Tiny"),
+            ["OS/2"] = Write(w => w.U16(0).I16(500).U16(400).U16(5).U16(0).Zeros(20).I16(0).Zeros(10).Zeros(16)
+                .Bytes("NONE"u8).U16(0x40).U16(0x20).U16(0x7E).I16(800).I16(-200).I16(0).U16(800).U16(200)),
+            ["post"] = Write(w => w.U32(0x00030000).Zeros(28)),
+        };
+        foreach (var (tag, table) in Extra)
+            tables[tag] = table;
+
+        int offset = 12 + 16 * tables.Count;
+        var file = new Writer();
+        int power = 1 << (int)Math.Log2(tables.Count);
+        file.U32(0x00010000).U16((ushort)tables.Count).U16((ushort)(power * 16)).U16((ushort)Math.Log2(power))
+            .U16((ushort)(tables.Count * 16 - power * 16));
+        foreach (var (tag, table) in tables)
+        {
+            file.Bytes(Encoding.ASCII.GetBytes(tag)).U32(0).U32((uint)offset).U32((uint)table.Length);
+            offset += (table.Length + 3) & ~3;
+        }
+
+        foreach (var table in tables.Values)
+            file.Bytes(table).Zeros(((table.Length + 3) & ~3) - table.Length);
+
+        return file.ToArray();
+    }
+
+    /// <summary>A font whose glyphs after the missing one are these, the first of them for "A".</summary>
+    public static byte[] Of(params byte[][] glyphs)
+    {
+        var font = new TinyFont();
+        font.Glyphs.RemoveAt(1);
+        font.Glyphs.AddRange(glyphs);
+        return font.Build();
+    }
+
+    /// <summary>A glyph of one square contour.</summary>
+    public static byte[] Square(int x, int y, int side) => Write(w =>
+    {
+        w.I16(1).I16((short)x).I16((short)y).I16((short)(x + side)).I16((short)(y + side)).U16(3).U16(0);
+        w.Bytes([1, 1, 1, 1]);
+        w.I16((short)x).I16((short)side).I16(0).I16((short)-side);
+        w.I16((short)y).I16(0).I16((short)side).I16(0);
+    });
+
+    /// <summary>A glyph that is the other glyphs named, each drawn where the glyph is.</summary>
+    public static byte[] Composite(params int[] parts) => Write(w =>
+    {
+        w.I16(-1).I16(0).I16(0).I16(500).I16(500);
+        for (int i = 0; i < parts.Length; i++)
+            w.U16((ushort)(0x0003 | (i + 1 < parts.Length ? 0x0020 : 0))).U16((ushort)parts[i]).I16(0).I16(0);
+    });
+
+    /// <summary>A simple glyph's header that claims contours and points that its few bytes do not hold.</summary>
+    public static byte[] Claiming(int contours, int lastPoint) => Write(w =>
+    {
+        w.I16((short)contours).I16(0).I16(0).I16(500).I16(500);
+        for (int i = 0; i < contours; i++)
+            w.U16((ushort)lastPoint);
+        w.U16(0).Bytes([1, 1]);
+    });
+
+    public static byte[] CmapOf(Dictionary<char, int> characters) => Write(w =>
+    {
+        var codes = characters.Keys.Order().ToList();
+        int segments = codes.Count + 1;
+        w.U16(0).U16(1).U16(3).U16(1).U32(12);
+        w.U16(4).U16((ushort)(16 + 8 * segments)).U16(0).U16((ushort)(segments * 2)).U16(0).U16(0).U16(0);
+        foreach (char code in codes)
+            w.U16(code);
+        w.U16(0xFFFF).U16(0);
+        foreach (char code in codes)
+            w.U16(code);
+        w.U16(0xFFFF);
+        foreach (char code in codes)
+            w.U16((ushort)(characters[code] - code));
+        w.U16(1);
+        for (int i = 0; i < segments; i++)
+            w.U16(0);
+    });
+
+    public static byte[] Write(Action<Writer> write)
+    {
+        var writer = new Writer();
+        write(writer);
+        return writer.ToArray();
+    }
+
+    byte[] Head() => Write(w => w.U32(0x00010000).U32(0x00010000).U32(0).U32(0x5F0F3CF5).U16(0x000B)
+        .U16((ushort)UnitsPerEm).Zeros(16).I16(0).I16(0).I16(1000).I16(1000).U16(0).U16(8).I16(2).I16(1).I16(0));
+
+    static byte[] Name(string family) => Write(w =>
+    {
+        byte[] text = Encoding.BigEndianUnicode.GetBytes(family);
+        w.U16(0).U16(2).U16(6 + 2 * 12);
+        w.U16(3).U16(1).U16(0x409).U16(1).U16((ushort)text.Length).U16(0);
+        w.U16(3).U16(1).U16(0x409).U16(2).U16(14).U16((ushort)text.Length);
+        w.Bytes(text).Bytes(Encoding.BigEndianUnicode.GetBytes("Regular"));
+    });
+
+    /// <summary>Big-endian fields, as every table holds them.</summary>
+    public sealed class Writer
+    {
+        readonly List<byte> bytes = [];
+
+        public int Length => bytes.Count;
+
+        public Writer U16(int value)
+        {
+            Span<byte> field = stackalloc byte[2];
+            BinaryPrimitives.WriteUInt16BigEndian(field, (ushort)value);
+            return Bytes(field);
+        }
+
+        public Writer I16(short value) => U16((ushort)value);
+
+        public Writer U32(uint value)
+        {
+            Span<byte> field = stackalloc byte[4];
+            BinaryPrimitives.WriteUInt32BigEndian(field, value);
+            return Bytes(field);
+        }
+
+        public Writer Zeros(int count) => Bytes(new byte[count]);
+
+        public Writer Bytes(ReadOnlySpan<byte> field)
+        {
+            foreach (byte b in field)
+                bytes.Add(b);
+            return this;
+        }
+
+        public byte[] ToArray() => [.. bytes];
+    }
+}
