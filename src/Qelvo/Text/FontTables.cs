@@ -7,6 +7,7 @@ namespace Qelvo;
 /// draw than its bytes could hold: a composite glyph draws every glyph that it names, through every level, so a few bytes
 /// that name each other many times would otherwise hold a frame for seconds.
 /// </summary>
+[NotForScripts]
 public static class FontTables
 {
     /// <summary>Composites name composites at most this deep; fonts nest accents on letters two or three deep.</summary>

@@ -202,8 +202,10 @@ public class ResourceMgrTests
     [Fact]
     public void Only_the_used_font_bundles_are_preloaded_and_a_missing_one_is_no_error() => Fresh.Run(() =>
     {
-        Pack("fonts_0.uab", ("fonts/Unused.ttf", ""));
-        Pack("fonts_2.uab", ("fonts/Title.ttf", ""));
+        // A font is read as it is found, so each bundle holds a real one.
+        byte[] font = Qelvo.Tests.TinyFont.Of(Qelvo.Tests.TinyFont.Square(0, 0, 500));
+        Sandbox.WriteArchive($"{Device.PersistentFolder}/dlcs/fonts_0.uab", [("fonts/Unused.ttf", font)]);
+        Sandbox.WriteArchive($"{Device.PersistentFolder}/dlcs/fonts_2.uab", [("fonts/Title.ttf", font)]);
         File.WriteAllText(Paths.UabListPath, """{"Header":{},"Files":[],"Builds":["fonts||3|0|0|5|0"],"UsedFonts":[1,"2"]}""");
         Init(Paths, null, false);
 
