@@ -26,25 +26,10 @@ public class NumberWalkTests
     public Task Every_number_that_a_member_takes_is_bounded_where_it_becomes_work() =>
         Watched(() => [.. NumberCalls.Of(ScriptReach.Binding(ClientReach.Binding))]);
 
-    // The walk runs on a thread of its own: a call that neither returns nor is stopped leaves the next one never begun,
-    // and the member that it was in is named.
     static async Task Watched(Func<List<NumberCalls.Member>> choose)
     {
-        var quiet = TimeSpan.FromSeconds(60);
-        var running = new StrongBox<string>("the set-up");
         var faults = new List<string>();
-        var run = Task.Factory.StartNew(() => Scripts.Run(() => Walk(choose(), running, faults)), TaskCreationOptions.LongRunning);
-
-        string before;
-        do
-        {
-            before = running.Value!;
-            await Task.WhenAny(run, Task.Delay(quiet, TestContext.Current.CancellationToken));
-        }
-        while (!run.IsCompleted && !ReferenceEquals(before, running.Value));
-
-        Assert.True(run.IsCompleted, $"Stuck in {running.Value}.");
-        await run;
+        await Kelmar.Tests.Watched.Walk(TimeSpan.FromSeconds(60), running => Walk(choose(), running, faults));
         Assert.True(faults.Count == 0, string.Join('\n', faults));
     }
 

@@ -108,24 +108,8 @@ public class MisuseTests
             """);
     });
 
-    static async Task MisuseWatched(Place place)
-    {
-        // A hung call is one after which no other begins for this long. Beside the other tests the whole run is slow.
-        var quiet = TimeSpan.FromMinutes(2);
-        var running = new StrongBox<string>("the set-up");
-        var run = Task.Factory.StartNew(() => Scripts.Run(() => MisuseAll(place, running)), TaskCreationOptions.LongRunning);
-
-        string before;
-        do
-        {
-            before = running.Value!;
-            await Task.WhenAny(run, Task.Delay(quiet, TestContext.Current.CancellationToken));
-        }
-        while (!run.IsCompleted && !ReferenceEquals(before, running.Value));
-
-        Assert.True(run.IsCompleted, $"Stuck in or after {running.Value}.");
-        await run;
-    }
+    // A hung call is one after which no other begins for this long. Beside the other tests the whole run is slow.
+    static Task MisuseWatched(Place place) => Watched.Walk(TimeSpan.FromMinutes(2), running => MisuseAll(place, running));
 
     static Place HomeOf(ExportFamily family) => family.Name switch
     {
