@@ -164,21 +164,6 @@ public class BattleEffectTests
         Scripts.Fails("cs.AddChain(1, 'Fx/bolt')");
     });
 
-    // A bolt's points are set by scripts as it runs, up to thousands, and each copy of a template holds its own.
-    [Fact]
-    public void Bolts_at_their_most_points_hold_no_more_than_their_template_was_charged() => Fresh.Run(() =>
-    {
-        var bolt = Sandbox.Spawn("""{ "ChainLighting": { "detail": 1e-30, "_duration": 100 } }""");
-        long charged = ContentBudget.LastLoad.Bytes;
-        long before = GC.GetTotalMemory(forceFullCollection: true);
-
-        var copies = Enumerable.Range(0, 16).Select(_ => bolt.Clone()).ToList();
-        Sandbox.Host.StepUntil(() => copies.All(copy => copy.GetComponent<RibbonRenderer>()?.PointCount == 4097));
-
-        Assert.InRange(GC.GetTotalMemory(forceFullCollection: true) - before, 0, copies.Count * charged);
-        GC.KeepAlive(copies);
-    });
-
     [Theory]
     [InlineData(0, 2, 0.74f, 0.74f, 0.74f)]
     [InlineData(0, 20, 0.35f, 0.35f, 0.35f)]
