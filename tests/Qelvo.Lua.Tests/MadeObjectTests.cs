@@ -1,6 +1,7 @@
 namespace Qelvo.Lua.Tests;
 
 /// <summary>The engine objects that a script makes count against its ceiling while they last, whoever holds them.</summary>
+[Collection(nameof(HeapAlone))]
 public sealed class MadeObjectTests : LuaTest
 {
     const long Ceiling = 4 << 20;
