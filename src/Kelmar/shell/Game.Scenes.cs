@@ -39,6 +39,9 @@ public sealed partial class Game
     /// </summary>
     internal bool HasMarkedALoad => _markWritten > 0;
 
+    /// <summary>Whether the mark of the last load written still stands: the load is under way or its scene is still settling.</summary>
+    internal bool IsSettlingALoad { get; private set; }
+
     /// <summary>
     /// The frames that a scene that has loaded must draw before its load mark is cleared: the first frames of a scene still
     /// make its labels' glyphs and take in its sounds, and a death in them is the load's as much as one during it.
@@ -120,6 +123,7 @@ public sealed partial class Game
         // A load that ends the process, as one past what the machine can hold does, is known to the next start by this.
         SceneLoadMark.Set(sceneName);
         int mark = ++_markWritten;
+        IsSettlingALoad = true;
         var load = _loadingSceneOp = ResourceMgr.AsyncLoadScene(sceneName);
         yield return Wait.For(load);
         if (load.Failed)
@@ -129,6 +133,7 @@ public sealed partial class Game
             SceneBundleCheck? found = null;
             yield return Wait.For(CheckBundles(sceneName, check => found = check));
             SceneLoadMark.Clear();
+            IsSettlingALoad = mark != _markWritten;
             GetInitializer().FetchBundleListAgain();
             m_bLoadingScene = false;
             LeaveFailedScene(sceneName, found ?? new SceneBundleCheck(sceneName, []));
@@ -141,7 +146,10 @@ public sealed partial class Game
             int loadedAt = Time.FrameCount;
             yield return Wait.Until(() => Time.FrameCount - loadedAt >= SettlingFrames && WorkerDecoding.Running == 0);
             if (mark == _markWritten)
+            {
                 SceneLoadMark.Clear();
+                IsSettlingALoad = false;
+            }
         }
     }
 

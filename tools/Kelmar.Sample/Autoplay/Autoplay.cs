@@ -122,6 +122,9 @@ public abstract class Autoplay(string scripts) : Component
         try
         {
             yield return Wait.For(Play());
+
+            // A run that ends while its last scene settles leaves that load's mark, and the next start would take it for a death.
+            yield return WaitUntil("the last scene to settle", () => !Game.Instance().IsSettlingALoad);
             HasSucceeded = true;
         }
         finally
