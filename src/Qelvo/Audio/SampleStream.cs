@@ -20,6 +20,7 @@ sealed class SampleStream : SampleFeed
     readonly string name;
     readonly ISoundDecoder decoder;
     readonly int frames, rate;
+    readonly Action freed;
     // Longer than a window takes to decode on a busy machine, and short enough that a stuck decoder costs one hitch.
     static readonly TimeSpan LongestWait = TimeSpan.FromMilliseconds(50);
 
@@ -29,11 +30,12 @@ sealed class SampleStream : SampleFeed
     // The mixer reads the window before the current one as well, since it reads each frame with the one after it.
     Window previous, current, prepared;
     int wanted, silentFrom = int.MaxValue;
-    bool closed, lagging;
+    bool closed, lagging, decoding, isFreed;
 
-    public SampleStream(string name, ISoundDecoder decoder, int frames, int rate)
+    /// <param name="freed">Called once, on either thread, when the stream is closed and its worker is out of the decoder.</param>
+    public SampleStream(string name, ISoundDecoder decoder, int frames, int rate, Action freed)
     {
-        (this.name, this.decoder, this.frames, this.rate) = (name, decoder, frames, rate);
+        (this.name, this.decoder, this.frames, this.rate, this.freed) = (name, decoder, frames, rate, freed);
         (previous, current, prepared) = (NewWindow(), NewWindow(), NewWindow());
 
         // A thread of its own, which starts at once however busy the pool is, and which a stuck decoder holds alone.
@@ -77,8 +79,22 @@ sealed class SampleStream : SampleFeed
     public void Close()
     {
         lock (gate)
+        {
             closed = true;
+            FreeIfIdle();
+        }
+
         asked.Release();
+    }
+
+    // Under the gate.
+    void FreeIfIdle()
+    {
+        if (!closed || decoding || isFreed)
+            return;
+
+        isFreed = true;
+        freed();
     }
 
     // Whether the window of the frame is prepared, asking for it and waiting a little if it is not.
@@ -136,6 +152,7 @@ sealed class SampleStream : SampleFeed
                 if (prepared.Count > 0 && prepared.Start == wanted)
                     continue;
                 frame = wanted;
+                decoding = true;
             }
 
             int read = 0;
@@ -155,6 +172,14 @@ sealed class SampleStream : SampleFeed
                 // It plays as far as it goes, as a sound decoded whole does.
                 EngineLog.Error($"The sound '{name}' breaks off: {failure.Message}.");
                 return;
+            }
+            finally
+            {
+                lock (gate)
+                {
+                    decoding = false;
+                    FreeIfIdle();
+                }
             }
 
             lock (gate)

@@ -9,11 +9,22 @@ public sealed class Sound : Asset
     /// <summary>The longest sound, in seconds, that is held decoded; a longer one streams.</summary>
     public const float LongestDecoded = 10;
 
+    /// <summary>
+    /// The most playings of one streamed sound at once. Each has a decoder of its own, with the codebooks it builds, and
+    /// its windows; a load is charged for this many, and a source that would pass it stays silent.
+    /// </summary>
+    public const int MostStreamsAtOnce = 4;
+
     /// <summary>The most frames that a streamed sound may have, over a day at 48 kHz.</summary>
     const long MostStreamedFrames = int.MaxValue;
 
     readonly byte[]? file;
     SampleData? data;
+
+    // Streams that hold a decoder: a stream gives its place back once it is closed and its worker is out of the decoder,
+    // so one whose decoder never returns keeps it.
+    int openStreams;
+    bool toldFull;
 
     Sound(string name, SampleData data, byte[]? file)
     {
@@ -68,20 +79,33 @@ public sealed class Sound : Asset
         if (file is null || !this.IsAlive())
             return null;
 
+        if (Interlocked.Increment(ref openStreams) > MostStreamsAtOnce)
+        {
+            Interlocked.Decrement(ref openStreams);
+            if (!toldFull)
+                EngineLog.Warning($"The sound '{Name}' streams to {MostStreamsAtOnce} sources already, the most at once; a source that plays it as well stays silent.");
+            toldFull = true;
+            return null;
+        }
+
         try
         {
-            return new SampleStream(Name, OpenDecoder(file), Frames, SampleRate);
+            return new SampleStream(Name, OpenDecoder(file), Frames, SampleRate, () => Interlocked.Decrement(ref openStreams));
         }
         catch (InvalidDataException failure)
         {
+            Interlocked.Decrement(ref openStreams);
             EngineLog.Error($"The sound '{Name}' cannot play: {failure.Message}.");
             return null;
         }
     }
 
+    /// <summary>The playings that hold a decoder of this sound now.</summary>
+    public int OpenStreams => Volatile.Read(ref openStreams);
+
     /// <summary>
-    /// What a sound file will hold, from its headers: its samples decoded, or, for a sound that streams, the window and
-    /// decoder of one playing. The file's own bytes are counted as they are read.
+    /// What a sound file will hold, from its headers: its samples decoded, or, for a sound that streams, the windows and
+    /// decoder of each of the most playings at once. The file's own bytes are counted as they are read.
     /// </summary>
     /// <exception cref="InvalidDataException">It is neither Ogg Vorbis nor WAV, or its headers are damaged.</exception>
     public static ContentCost CostOf(byte[] file)
@@ -89,7 +113,7 @@ public sealed class Sound : Asset
         var (frames, channels, rate) = Measure(file);
         long books = OggDecoder.Recognises(file) ? VorbisCodebooks.HeldBytes(file) : 0;
         return Streams(frames, rate)
-            ? new ContentCost(Bytes: SampleStream.HeldBytes + books, Work: 1)
+            ? new ContentCost(Bytes: MostStreamsAtOnce * (SampleStream.HeldBytes + books), Work: MostStreamsAtOnce)
             : new ContentCost(Bytes: frames * channels * sizeof(float) + books, Work: frames * channels);
     }
 

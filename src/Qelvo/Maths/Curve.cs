@@ -53,13 +53,26 @@ public sealed class Curve
         if (!(time > start))
             return keys[0].Value;
 
-        for (int i = 1; i < keys.Length; i++)
+        int after = FirstAfter(keys, time);
+        return after < keys.Length ? Between(keys[after - 1], keys[after], time) : keys[^1].Value;
+    }
+
+    // The first key past the first whose time is later than the time: a search, since a curve may hold thousands of keys
+    // and is asked on every frame by every object that it moves. Keys of one time are passed over together, the last of
+    // them beginning the piece.
+    static int FirstAfter(CurveKey[] keys, float time)
+    {
+        int lowest = 1, highest = keys.Length;
+        while (lowest < highest)
         {
-            if (time < keys[i].Time)
-                return Between(keys[i - 1], keys[i], time);
+            int middle = (lowest + highest) >>> 1;
+            if (time < keys[middle].Time)
+                highest = middle;
+            else
+                lowest = middle + 1;
         }
 
-        return keys[^1].Value;
+        return lowest;
     }
 
     static float Between(in CurveKey from, in CurveKey to, float time)

@@ -85,6 +85,22 @@ public class BattleEffectTests
         AssertAt(-4, 5, Shown("stone").MaxBy(stone => stone.Position.Z)!.Position);
     });
 
+    // A launcher fired again once its bursts have landed holds only the projectiles of the burst in the air.
+    [Fact]
+    public void A_launcher_fired_again_and_again_keeps_only_what_is_in_flight() => Scripts.Run(() =>
+    {
+        ServeProjectile();
+        var launcher = new SceneObject().AddComponent<MultiBullet>();
+        for (int burst = 0; burst < 4; burst++)
+        {
+            launcher.SetBullet(Vector3.Zero, new(0, 0, 10), 0.2f, 4, "Fx/stone", "Fx/arc", null, 0, 0, 0, 0, 1, 1, 4, 4, true, true);
+            Play("", 0.05f);
+            Assert.Equal(3, launcher.InFlight);
+            Play("", 0.3f);
+            Assert.Equal(0, launcher.InFlight);
+        }
+    });
+
     [Fact]
     public void An_effect_is_counted_follows_its_troop_and_is_reused() => InFight(() =>
     {

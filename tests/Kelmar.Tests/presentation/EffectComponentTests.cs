@@ -306,4 +306,27 @@ public class EffectComponentTests
         Scripts.Step(frames);
         return look();
     }));
+
+    // Ranges that overlap, share ends, are given either way round or have an end that is no number, with a camera that
+    // moves across, stops on an end, jumps past several and goes back: each pair is shown as its own range says, though
+    // a look touches only the ranges whose ends the camera has passed.
+    [Fact]
+    public void Anchored_pairs_show_while_the_camera_lies_within_their_range() => Fresh.Run(() =>
+    {
+        float[] one = [0, 5, 2, 2, 10, float.NaN, -3], other = [5, 0, 8, 2, 4, 1, 100];
+        var root = new SceneObject().AddComponent<ScreenRoot>();
+        var holder = new SceneObject("Anchors", root.Transform);
+        var pairs = Enumerable.Range(0, 2 * one.Length - 1).Select(i => new SceneObject($"P{i}", holder.Transform)).ToArray();
+        var anchor = holder.AddComponent<AnchorTo3DPoint>();
+        (anchor.m_kGos, anchor.m_kRangeZ1, anchor.m_kRangeZ2) = (pairs, one, other);
+        var camera = new SceneObject { Tag = Tags.MainCamera }.AddComponent<Camera>();
+
+        foreach (float z in new[] { -10, 1, 2, 3, 5, 4.5f, 9, 50, 0, -2.5f, 7, float.PositiveInfinity, 3 })
+        {
+            camera.Transform.LocalPosition = new Vector3(0, 0, z);
+            Sandbox.Host.Step();
+            Assert.Equal(pairs.Select((_, i) => z > MathF.Min(one[i / 2], other[i / 2]) && z < MathF.Max(one[i / 2], other[i / 2])),
+                pairs.Select(pair => pair.IsActive));
+        }
+    });
 }

@@ -179,6 +179,21 @@ public sealed class ClipPlayerTests : IDisposable
         Assert.Equal(x, X, 1e-3f);
     }
 
+    // Ten thousand keys crowded into the first hundredth of a second and one more at 100: the guess from the keys' mean
+    // spacing is thousands of keys out, and the value still comes from the two keys on either side of the time.
+    [Theory]
+    [InlineData(0.0050005f, 5000.5f)]
+    [InlineData(0.0099995f, 9999)]
+    [InlineData(50, 14_999)]
+    [InlineData(99.99f, 19_999)]
+    public void A_clip_whose_keys_are_crowded_is_sampled_between_the_keys_around_the_time(float time, float x)
+    {
+        var keys = Enumerable.Range(0, 10_000).Select(i => (i * 1e-6f, new Vector4(i)));
+        new Clip("crowded", [new ClipTrack("", ClipTrack.Position, [.. keys, (100, new(20_000))])]).Sample(arm.SceneObject, time);
+
+        Assert.Equal(x, X, 0.05f);
+    }
+
     // Callers may ask for names of their own choosing for ever: the warnings stop, and what they remember stays small.
     [Fact]
     public void Unknown_names_are_remembered_only_up_to_a_bound()

@@ -69,22 +69,53 @@ public sealed class ObjectIndexTests : ContentFixture
         Assert.InRange(spent, 1, 8 * (Count(root.Transform) + allSteps + gates.Count));
     }
 
+    // Paths of every length into a chain of one name whose foot holds many more of it: each length is a look over all the
+    // objects deep enough for it. With a few at the foot they are found; with thousands the file fails with its name
+    // before the looks cost the objects times the lengths, and either way they cost what the objects and letters do.
+    [Theory]
+    [InlineData(240, 0, true)]
+    [InlineData(60, 20_000, false)]
+    public void Paths_of_every_length_into_a_chain_cost_what_its_objects_and_their_letters_do(int length, int atFoot, bool found)
+    {
+        int lengths = Math.Min(length, 60);
+        var gates = string.Concat(Enumerable.Range(1, lengths).Select(steps => $$""", "G{{steps}}": { "Gatehouse": { "door": "{{Repeat(steps)}}" } }"""));
+        long letters = Enumerable.Range(1, lengths).Sum(steps => 2L * steps - 1);
+        var bundle = Open(Chain(length, "", atRoot: gates, foot: $$"""{ "children": { {{string.Join(", ", Enumerable.Repeat("\"a\": {}", atFoot))}} } }"""));
+
+        long before = ReadingWork.PathSteps;
+        var loaded = bundle.Load<Template>("tree");
+        long spent = ReadingWork.PathSteps - before;
+
+        long objects = length + atFoot + 2 + lengths;
+        Assert.InRange(spent, 1, ReadingWork.FreePathSteps + ReadingWork.PathStepsPerPart * (objects + letters) + 8 * lengths);
+        if (found)
+        {
+            Assert.True(Host.Errors is [], string.Join('\n', Host.Errors));
+            var root = Assert.IsType<Template>(loaded).Root;
+            Assert.All(root.GetComponentsInChildren<Gatehouse>(), gate => Assert.Same(Searched(gate.Transform, Repeat(int.Parse(gate.Name[1..]))), gate.Door?.Transform));
+        }
+        else
+        {
+            Assert.True(loaded is null, string.Join('\n', Host.Errors));
+            Assert.Contains("tree.template.json: its object paths would take more than", Assert.Single(Host.Errors));
+        }
+    }
+
     static int Count(Transform root) => 1 + root.Children.ToArray().Sum(Count);
 
     static string Repeat(int steps) => string.Join('/', Enumerable.Repeat("a", steps));
 
     // A chain of objects named "a", made of templates of twenty that each hold a copy of the one before at their foot,
-    // since a file nests only so far. Every link of the last template is given what is added to each, the copy of the
+    // since a file nests only so far; the first template's foot is given. Every link of the last template is given what is added to each, the copy of the
     // whole chain in the file that is read is given the deep objects, and the file's root holds what is added to it.
-    static (string, string)[] Chain(int objects, string link, string deep = "", string atRoot = "")
+    static (string, string)[] Chain(int objects, string link, string deep = "", string atRoot = "", string foot = "{}")
     {
         const int Length = 20;
         var files = new List<(string, string)>();
         for (int each = 0; each < objects / Length; each++)
         {
-            string foot = each == 0 ? "{}" : $$"""{ "from": "c{{each - 1}}.template.json" }""";
             string members = each == objects / Length - 1 ? link : "";
-            var text = new StringBuilder(foot);
+            var text = new StringBuilder(each == 0 ? foot : $$"""{ "from": "c{{each - 1}}.template.json" }""");
             for (int i = 1; i < Length; i++)
                 text.Insert(0, """{ "children": { "a": """).Append($$""" }{{members}} }""");
             files.Add(($"c{each}.template.json", text.ToString()));

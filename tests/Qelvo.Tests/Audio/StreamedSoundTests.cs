@@ -81,6 +81,34 @@ public sealed class StreamedSoundTests : ContentFixture
         Assert.False(source.IsPlaying);
     }
 
+    // Each playing of a long sound holds a decoder of its own. Sources past what the load was charged for stay silent,
+    // with one word in the log however many there are, and a stream that stops gives its place to the next.
+    [Fact]
+    public void One_long_sound_streams_to_no_more_sources_at_once_than_its_load_was_charged_for()
+    {
+        var sound = Load<Sound>(Open(("horn.ogg", SoundFiles.OggClaiming(Tone(), 11 * 8000))), "horn");
+        long charged = ContentBudget.LastLoad.Bytes;
+        Assert.True(sound.IsStreamed);
+
+        Mixer.Current.HasDevice = true;
+        var sources = Enumerable.Range(0, 3 * Sound.MostStreamsAtOnce).Select(_ => new SceneObject().Add(new SoundSource { Sound = sound, Loop = true, Volume = 0.2f })).ToList();
+        var playing = sources.Where(source => source.IsPlaying).ToList();
+        Assert.Equal((Sound.MostStreamsAtOnce, Sound.MostStreamsAtOnce), (playing.Count, sound.OpenStreams));
+        Assert.InRange(charged, playing.Count * (2L << 20), long.MaxValue);
+        Assert.InRange(Pull(Mixer.OutputRate)[^400..].Max(), 0.08f * playing.Count, 0.12f * playing.Count);
+        Assert.Single(Host.Log, record => record.Text.Contains("'horn' streams to"));
+
+        playing[0].Stop();
+        Host.StepUntil(() => sound.OpenStreams < Sound.MostStreamsAtOnce);
+        var silent = sources.First(source => !source.IsPlaying && source != playing[0]);
+        silent.Play();
+        Assert.True(silent.IsPlaying);
+
+        foreach (var source in sources)
+            source.SceneObject.DestroyNow();
+        Host.StepUntil(() => sound.OpenStreams == 0);
+    }
+
     // What the packer runs on every sound before it ships: it must come back from a stream that the decoder never finishes.
     [Fact]
     public void Decoding_a_stream_through_ends_on_one_whose_decoder_never_returns()

@@ -61,7 +61,13 @@ public sealed class MultiBullet : Component
 
         foreach (var bullet in m_bulletInstances)
             bullet.Update();
+
+        // A launcher that scripts fire again and again would otherwise look at every projectile it ever fired, each frame.
+        m_bulletInstances.RemoveAll(static bullet => !bullet.m_bInited);
     }
+
+    /// <summary>The projectiles of its bursts that are still in flight.</summary>
+    internal int InFlight => m_bulletInstances.Count;
 
     BulletBase Launch()
     {

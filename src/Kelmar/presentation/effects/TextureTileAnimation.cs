@@ -1,7 +1,7 @@
 namespace Kelmar.Presentation;
 
 /// <summary>Shows the tiles of its model's texture one after another, as a flip-book.</summary>
-public sealed class TextureTileAnimation : Component
+public sealed class TextureTileAnimation : Component, IDeclaresCost
 {
     public int XTile = 1;
     public int YTile = 1;
@@ -18,6 +18,9 @@ public sealed class TextureTileAnimation : Component
     float m_timer;
     int index;
     int tileCount = 1;
+
+    /// <summary>It makes its object a copy of its mesh, with the coordinates shrunk to one tile.</summary>
+    public ContentCost DeclaredCost => GetComponent<ModelRenderer>()?.Mesh is { } shared ? shared.CopyCost : default;
 
     protected override void OnEnable() => (m_timer, index) = (interval, 0);
 

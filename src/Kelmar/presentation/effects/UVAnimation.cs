@@ -1,7 +1,7 @@
 namespace Kelmar.Presentation;
 
 /// <summary>Scrolls its renderer's texture, and turns it about a point.</summary>
-public sealed class UVAnimation : Component
+public sealed class UVAnimation : Component, IDeclaresCost
 {
     /// <summary>Texture widths and heights a second.</summary>
     public float USpeed, VSpeed;
@@ -17,6 +17,9 @@ public sealed class UVAnimation : Component
     Mesh? mesh;
     Vector2[] uvs = [];
     Vector2 m_offset;
+
+    /// <summary>A turning one makes its object a copy of its mesh, whose coordinates it turns on every frame.</summary>
+    public ContentCost DeclaredCost => WSpeed != 0 && GetComponent<ModelRenderer>()?.Mesh is { } shared ? shared.CopyCost : default;
 
     protected override void OnStart()
     {

@@ -15,6 +15,8 @@ public sealed class ClipTrack
     /// <summary>The local rotation, keyed as Euler angles: it can spin a full turn between two keys.</summary>
     public const string Rotation = "rotation";
 
+    const int NearbySteps = 4;
+
     readonly float[] times;
     readonly Vector4[] values;
     readonly KeyBlend blend;
@@ -65,19 +67,39 @@ public sealed class ClipTrack
         if (!(time > times[0]))
             return values[0];
 
-        // Keys are mostly spaced evenly, so this guess is nearly always right and no search or cursor is needed.
+        // Keys are mostly spaced evenly, so this guess is nearly always right or a step or two out, and no cursor is needed.
+        // A file may crowd its keys, though, so past a few steps the key is searched for rather than walked to.
         int key = Math.Min((int)((time - times[0]) * keysPerSecond), times.Length - 2);
-        while (time < times[key])
+        for (int step = 0; step < NearbySteps && time < times[key]; step++)
             key--;
 
-        while (time >= times[key + 1])
+        for (int step = 0; step < NearbySteps && time >= times[key + 1]; step++)
             key++;
+
+        if (time < times[key] || time >= times[key + 1])
+            key = LastAtOrBefore(time);
 
         float t = (time - times[key]) / (times[key + 1] - times[key]);
         if (blend != KeyBlend.Linear)
             t = blend == KeyBlend.Step ? 0 : t * t * (3 - 2 * t);
 
         return values[key] + (values[key + 1] - values[key]) * t;
+    }
+
+    // The last key but the final one whose time is no later than the time, which lies between the first and the final key.
+    int LastAtOrBefore(float time)
+    {
+        int lowest = 0, highest = times.Length - 2;
+        while (lowest < highest)
+        {
+            int middle = (lowest + highest + 1) >>> 1;
+            if (times[middle] <= time)
+                lowest = middle;
+            else
+                highest = middle - 1;
+        }
+
+        return lowest;
     }
 
     // With neighbours in the same hemisphere, playback can blend rotations like any other four numbers.

@@ -11,12 +11,17 @@ namespace Qelvo;
 /// with one look each, and for each length of path and last name that look is made once, for every path of that kind. A
 /// chain of one repeated name then costs its length, not its length times the path's steps. Where a path's first names
 /// are rare, following it a step at a time from them costs less than that look, and is done instead, as long as it does.
+/// The looks are still paid once for each length of path, over every object of the name deep enough for it, so a file
+/// whose paths of many lengths all end in one common name could cost its objects times its lengths: what the looks and
+/// the steps may cost in all grows with the objects and the letters of the paths, and a file that would pass it fails.
 /// </remarks>
 sealed class ObjectIndex
 {
     // Hashes are taken modulo this prime, with multipliers for names and for their letters drawn afresh for each index, so that
     // a file cannot be made to collide; a result is still compared by its names before it is used.
     const ulong Prime = (1UL << 61) - 1;
+
+    readonly ContentFile file;
 
     readonly List<Transform> walk = [];
     readonly Dictionary<Transform, int> places = [];
@@ -27,6 +32,7 @@ sealed class ObjectIndex
     readonly List<List<int>> byDepth = [];
     readonly List<ulong> powers = [1];
     readonly Dictionary<string, List<int>> byName = [];
+    readonly Dictionary<string, int[]> deepestFirst = [];
     readonly Dictionary<(int Parent, string Name), List<int>> childrenByName = [];
     readonly ulong multiplier = (ulong)Random.Shared.NextInt64(1L << 32, (long)Prime);
     readonly ulong letters = (ulong)Random.Shared.NextInt64(1L << 32, (long)Prime);
@@ -41,8 +47,12 @@ sealed class ObjectIndex
     // For each whole path, the objects from which it leads somewhere, in the walk's order, and the first object it reaches from each.
     readonly Dictionary<string, (int[] Starts, int[] Firsts)> found = [];
 
-    public ObjectIndex(Transform root)
+    // The steps spent on looks and on following paths, and what they may come to so far.
+    long spent, allowed;
+
+    public ObjectIndex(ContentFile file, Transform root)
     {
+        this.file = file;
         var ahead = new Stack<(Transform Each, int Parent, bool Done)>([(root, -1, false)]);
         while (ahead.TryPop(out var next))
         {
@@ -77,6 +87,8 @@ sealed class ObjectIndex
             for (int i = children.Length - 1; i >= 0; i--)
                 ahead.Push((children[i], place, false));
         }
+
+        allowed = ReadingWork.FreePathSteps + (long)ReadingWork.PathStepsPerPart * walk.Count;
     }
 
     /// <summary>Whether the object was in the tree when it was indexed.</summary>
@@ -183,6 +195,7 @@ sealed class ObjectIndex
             return known;
 
         var names = path.Split('/');
+        allowed += (long)ReadingWork.PathStepsPerPart * path.Length;
         var firstFrom = new SortedDictionary<int, int>();
         if (names.All(byName.ContainsKey))
         {
@@ -203,33 +216,75 @@ sealed class ObjectIndex
     IEnumerable<(int Place, int Start)> Reach(string[] names)
     {
         var key = (names.Length, names[^1]);
-        if (!stretches.ContainsKey(key) && Follow(names, byName[names[^1]].Count) is { } followed)
+        var deep = DeepestFirst(names[^1]);
+        int deepEnough = DeepEnough(deep, names.Length);
+        if (!stretches.ContainsKey(key) && Follow(names, Math.Min(deepEnough, allowed - spent)) is { } followed)
             return followed.Select(pair => (pair.Key, pair.Value));
 
         if (!stretches.TryGetValue(key, out var byHash))
-            stretches[key] = byHash = Stretches(names.Length, byName[names[^1]]);
+            stretches[key] = byHash = Stretches(names.Length, deep, deepEnough);
 
         ulong hash = 0;
         foreach (string name in names)
             hash = Add(Multiply(hash, multiplier), ValueOf(name));
 
-        return (byHash.GetValueOrDefault(hash) ?? []).Select(place => (place, Above(place, depths[place] - names.Length)));
+        // What the look finds is as much again as the look, for a name whose stretches are all alike.
+        var reached = byHash.GetValueOrDefault(hash) ?? [];
+        Pay(reached.Count);
+        return reached.Select(place => (place, Above(place, depths[place] - names.Length)));
     }
 
-    Dictionary<ulong, List<int>> Stretches(int steps, List<int> named)
+    // The objects of the name that are at least as deep as the steps, the deepest first, paid for before they are looked at.
+    Dictionary<ulong, List<int>> Stretches(int steps, int[] deep, int deepEnough)
     {
+        Pay(deepEnough);
+        ContentBudget.Charge(file, new ContentCost(Work: deepEnough));
         var byHash = new Dictionary<ulong, List<int>>();
-        foreach (int place in named)
+        for (int i = 0; i < deepEnough; i++)
         {
             ReadingWork.CountPathStep();
-            if (depths[place] >= steps)
-            {
-                int start = Above(place, depths[place] - steps);
-                Add(byHash, Subtract(hashes[place], Multiply(hashes[start], powers[steps])), place);
-            }
+            int place = deep[i], start = Above(place, depths[place] - steps);
+            Add(byHash, Subtract(hashes[place], Multiply(hashes[start], powers[steps])), place);
         }
 
         return byHash;
+    }
+
+    // The objects of a name from the deepest up, sorted once for every length of path that ends in it.
+    int[] DeepestFirst(string name)
+    {
+        if (deepestFirst.TryGetValue(name, out var deep))
+            return deep;
+
+        deep = [.. byName[name]];
+        var keys = new int[deep.Length];
+        for (int i = 0; i < deep.Length; i++)
+            keys[i] = -depths[deep[i]];
+        Array.Sort(keys, deep);
+        return deepestFirst[name] = deep;
+    }
+
+    // How many of the objects, the deepest first, have at least as many objects above them as the steps.
+    int DeepEnough(int[] deep, int steps)
+    {
+        int lowest = 0, highest = deep.Length;
+        while (lowest < highest)
+        {
+            int middle = (lowest + highest) >>> 1;
+            if (depths[deep[middle]] >= steps)
+                lowest = middle + 1;
+            else
+                highest = middle;
+        }
+
+        return lowest;
+    }
+
+    void Pay(long steps)
+    {
+        spent += steps;
+        if (spent > allowed)
+            throw file.Error($"its object paths would take more than {allowed} steps to find: {ReadingWork.FreePathSteps}, and {ReadingWork.PathStepsPerPart} for each object and each letter of a path that it names");
     }
 
     // A path followed a step at a time, its beginnings known by number so that paths that share their first steps share
@@ -246,7 +301,11 @@ sealed class ObjectIndex
                 continue;
             }
 
-            if (Step(before, name, ref most) is not { } reached)
+            long left = most;
+            var reached = Step(before, name, ref left);
+            Pay(most - Math.Max(left, 0));
+            most = left;
+            if (reached is null)
                 return null;
 
             before = reached;

@@ -19,7 +19,7 @@ sealed class ObjectReader
     {
         var reader = new ObjectReader();
         var root = reader.Create(file.Root, file.Name, parent: null);
-        file.Objects = new ObjectIndex(root.Transform);
+        file.Objects = new ObjectIndex(file, root.Transform);
         var library = ContentLibrary.Current;
         foreach (var (component, members) in reader.unfilled)
         {

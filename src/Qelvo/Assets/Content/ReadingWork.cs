@@ -10,6 +10,15 @@ public static class ReadingWork
     [ThreadStatic]
     static long pathSteps;
 
+    /// <summary>
+    /// The steps that finding a file's object paths may take, for each object of its tree and each letter of the paths
+    /// that it names, past the first <see cref="FreePathSteps"/>; a file whose paths would take more fails.
+    /// </summary>
+    public const int PathStepsPerPart = 16;
+
+    /// <summary>The steps that any file's object paths may take, however small it is: a few hundredths of a second.</summary>
+    public const long FreePathSteps = 1L << 20;
+
     /// <summary>The objects that the searches for the object paths of content files have looked at.</summary>
     public static long PathSteps => pathSteps;
 

@@ -24,6 +24,25 @@ public sealed partial class Mesh : Asset
 
     public int VertexCount => positions.Items.Length;
 
+    /// <summary>
+    /// What a copy of the mesh as it stands holds and takes to make, counted as a model's meshes are: for a component that
+    /// a file gives to many objects and that makes each of them a mesh of its own.
+    /// </summary>
+    public ContentCost CopyCost
+    {
+        get
+        {
+            long corners = 0;
+            foreach (var subMesh in subMeshes)
+                corners += subMesh.Items.Length;
+            return new ContentCost(Vertices: VertexCount, Indices: corners, Bytes: CopyVertexBytes * VertexCount + CopyCornerBytes * corners,
+                Work: VertexCount + corners);
+        }
+    }
+
+    // Each attribute as it is kept and the graphics card's copy, as a model's own meshes are counted.
+    const int CopyVertexBytes = 192, CopyCornerBytes = 12;
+
     public ReadOnlySpan<Vector3> Positions
     {
         get => positions.Items;

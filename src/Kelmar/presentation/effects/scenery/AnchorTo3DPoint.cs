@@ -19,6 +19,15 @@ public sealed class AnchorTo3DPoint : Component
     ScreenRoot? m_kRoot;
     float m_fDelta;
 
+    // The ends of every range in order, each with its range, so that a look at the camera touches only the ranges that
+    // have an end between where it was and where it is: a file may give thousands, and the camera moves on most frames.
+    // The index is made again whenever a list is replaced.
+    float[] m_kEnds = [];
+    int[] m_kEndRanges = [];
+    SceneObject?[]? m_kIndexedGos;
+    float[]? m_kIndexedZ1, m_kIndexedZ2;
+    float m_fShownZ = float.NaN;
+
     protected override void OnStart()
     {
         m_kRoot = Transform.Parent?.GetComponentInParents<ScreenRoot>();
@@ -32,11 +41,63 @@ public sealed class AnchorTo3DPoint : Component
 
         m_fDelta = 0;
         float z = camera.Transform.LocalPosition.Z;
-        int count = Math.Min(m_kGos.Length, Math.Min(m_kRangeZ1.Length, m_kRangeZ2.Length) * ObjectsInARange);
-        for (int i = 0; i < count; i++)
+        if (m_kIndexedGos != m_kGos || m_kIndexedZ1 != m_kRangeZ1 || m_kIndexedZ2 != m_kRangeZ2 || !float.IsFinite(z) || !float.IsFinite(m_fShownZ))
         {
-            var (one, other) = (m_kRangeZ1[i / ObjectsInARange], m_kRangeZ2[i / ObjectsInARange]);
-            m_kGos[i]?.SetActive(z > MathF.Min(one, other) && z < MathF.Max(one, other));
+            int ranges = Index();
+            for (int range = 0; range < ranges; range++)
+                Show(range, z);
         }
+        else
+        {
+            // A range whose ends both lie on one side of the two places is inside or outside at both.
+            int first = FirstAtLeast(MathF.Min(m_fShownZ, z)), last = FirstAtLeast(MathF.BitIncrement(MathF.Max(m_fShownZ, z)));
+            for (int i = first; i < last; i++)
+                Show(m_kEndRanges[i], z);
+        }
+
+        m_fShownZ = z;
+    }
+
+    int Objects => Math.Min(m_kGos.Length, Math.Min(m_kRangeZ1.Length, m_kRangeZ2.Length) * ObjectsInARange);
+
+    int Index()
+    {
+        (m_kIndexedGos, m_kIndexedZ1, m_kIndexedZ2) = (m_kGos, m_kRangeZ1, m_kRangeZ2);
+        int ranges = (Objects + ObjectsInARange - 1) / ObjectsInARange;
+        m_kEnds = new float[2 * ranges];
+        m_kEndRanges = new int[2 * ranges];
+        for (int range = 0; range < ranges; range++)
+        {
+            (m_kEnds[2 * range], m_kEnds[2 * range + 1]) = (m_kRangeZ1[range], m_kRangeZ2[range]);
+            (m_kEndRanges[2 * range], m_kEndRanges[2 * range + 1]) = (range, range);
+        }
+
+        Array.Sort(m_kEnds, m_kEndRanges);
+        return ranges;
+    }
+
+    // The first end that is no less than the place; ends that are no number come first and are never passed.
+    int FirstAtLeast(float z)
+    {
+        int lowest = 0, highest = m_kEnds.Length;
+        while (lowest < highest)
+        {
+            int middle = (lowest + highest) >>> 1;
+            if (float.IsNaN(m_kEnds[middle]) || m_kEnds[middle] < z)
+                lowest = middle + 1;
+            else
+                highest = middle;
+        }
+
+        return lowest;
+    }
+
+    void Show(int range, float z)
+    {
+        var (one, other) = (m_kRangeZ1[range], m_kRangeZ2[range]);
+        bool inside = z > MathF.Min(one, other) && z < MathF.Max(one, other);
+        int end = Math.Min(Objects, (range + 1) * ObjectsInARange);
+        for (int i = range * ObjectsInARange; i < end; i++)
+            m_kGos[i]?.SetActive(inside);
     }
 }

@@ -1,0 +1,68 @@
+using System.IO.Compression;
+using System.Text;
+
+namespace Kelmar.Tests;
+
+/// <summary>Components that give each object of theirs a copy of its mesh are charged a copy for each object.</summary>
+public sealed class MeshCopyCostTests
+{
+    const int Vertices = 10_000;
+
+    // A mesh of ten thousand vertices named by many objects: each copy counts its vertices, so a file that gives the
+    // component to enough objects passes the load's vertices, while one that shares the mesh costs it once.
+    [Theory]
+    [InlineData("""{ "TextureTileAnimation": { "XTile": 4 } }""", 1)]
+    [InlineData("""{ "UVAnimation": { "WSpeed": 30 } }""", 1)]
+    [InlineData("""{ "UVAnimation": { "USpeed": 1 } }""", 0)]
+    public void Each_copy_of_a_mesh_that_a_component_makes_is_charged_to_the_load(string component, int copies)
+    {
+        ClientRegistration.Register();
+        using var host = new HeadlessHost();
+        string members = component[1..^1];
+        foreach (int objects in new[] { 20, 200 })
+        {
+            host.ClearLog();
+            var bundle = Open(objects, members);
+            var loaded = bundle.Load<Template>("flags");
+            if (copies == 0 || objects == 20)
+            {
+                Assert.True(loaded is not null, string.Join('\n', host.Errors));
+                Assert.Equal(Vertices * (1L + copies * objects), ContentBudget.LastLoad.Vertices);
+            }
+            else
+            {
+                Assert.Null(loaded);
+                Assert.Contains($"mesh vertices, and a load makes at most {ContentBudget.MostVertices}", Assert.Single(host.Errors));
+            }
+
+            bundle.Unload(destroyAssets: true);
+        }
+    }
+
+    static Bundle Open(int objects, string members)
+    {
+        var flags = string.Join(", ", Enumerable.Range(0, objects).Select(i => $$"""
+            "Flag{{i}}": { "ModelRenderer": { "mesh": "flag.gltf#Cloth" }, {{members}} }
+            """));
+        (string, string)[] files =
+        [
+            ("flags.template.json", $$"""{ "children": { {{flags}} } }"""),
+            ("flag.gltf", $$"""
+                { "asset": { "version": "2.0" }, "scenes": [{ "nodes": [0] }], "nodes": [{ "mesh": 0 }],
+                  "meshes": [{ "name": "Cloth", "primitives": [{ "attributes": { "POSITION": 0 } }] }],
+                  "accessors": [{ "componentType": 5126, "count": {{Vertices}}, "type": "VEC3", "min": [0, 0, 0], "max": [0, 0, 0] }] }
+                """),
+        ];
+        string path = Path.Join(Device.CacheFolder, Path.GetRandomFileName());
+        using (var archive = ZipFile.Open(path, ZipArchiveMode.Create))
+        {
+            foreach (var (name, text) in files)
+            {
+                using var entry = archive.CreateEntry(name).Open();
+                entry.Write(Encoding.UTF8.GetBytes(text));
+            }
+        }
+
+        return Bundle.Open(path)!;
+    }
+}
