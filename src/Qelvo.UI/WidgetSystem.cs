@@ -11,6 +11,8 @@ public sealed class WidgetSystem : EngineSystem
     GlyphAtlas? glyphs;
     SceneObject? drawCallHolder;
 
+    public WidgetSystem() => TextCode.WarmOnWorker();
+
     /// <summary>
     /// The share of the screen's half-width, and of the lower half of its height, that is clear of the display's cut-out.
     /// Frames that are marked <see cref="Frame.inSafeArea"/> anchor to that part.
