@@ -20,8 +20,8 @@ static class TextCode
             ThreadPool.UnsafeQueueUserWorkItem(static _ => Warm(), null);
     }
 
-    /// <summary>Compiles every method so marked in the toolkit and the engine, and gives their number.</summary>
-    internal static int Warm()
+    /// <summary>Compiles every method so marked in the engine and in what is built on it, and gives their number.</summary>
+    static int Warm()
     {
         int compiled = 0;
         foreach (var method in Marked())
@@ -33,12 +33,17 @@ static class TextCode
         return compiled;
     }
 
-    internal static IEnumerable<MethodBase> Marked()
+    static IEnumerable<MethodBase> Marked()
     {
         const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static
             | BindingFlags.Public | BindingFlags.NonPublic;
-        Assembly[] assemblies = [typeof(TextCode).Assembly, typeof(Bounds).Assembly];
-        foreach (var type in assemblies.SelectMany(assembly => assembly.GetTypes()))
+
+        // The faces that shape text live in the host's own assembly, which the toolkit does not know.
+        var engine = typeof(Bounds).Assembly;
+        var assemblies = AppDomain.CurrentDomain.GetAssemblies()
+            .Where(assembly => !assembly.IsDynamic)
+            .Where(assembly => assembly == engine || assembly.GetReferencedAssemblies().Any(name => name.Name == engine.GetName().Name));
+        foreach (var type in assemblies.SelectMany(TypesOf))
         {
             // Generic code is compiled for each type that it is given, which is not known here.
             if (type.ContainsGenericParameters)
@@ -50,6 +55,19 @@ static class TextCode
                     && !method.ContainsGenericParameters && !method.IsAbstract)
                     yield return method;
             }
+        }
+    }
+
+    // A type that needs an assembly which is not there cannot be loaded, and none of its code can run either.
+    static IEnumerable<Type> TypesOf(Assembly assembly)
+    {
+        try
+        {
+            return assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException partly)
+        {
+            return partly.Types.OfType<Type>();
         }
     }
 }
