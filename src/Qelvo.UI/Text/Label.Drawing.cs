@@ -11,8 +11,6 @@ public sealed partial class Label
     /// </summary>
     internal const int LettersLaidOutInAFrame = 2 * MostTextLength;
 
-    static (int Frame, int Letters) laidOutInFrame;
-
     SettledValue density;
     (float Density, int AtlasVersion) printedFor;
 
@@ -47,14 +45,12 @@ public sealed partial class Label
         AddEffects(geometry);
     }
 
-    static int LaidOutInThisFrame => laidOutInFrame.Frame == Time.FrameCount ? laidOutInFrame.Letters : 0;
-
     // A text that is already shaped costs no more than drawing it, and is not held back.
     bool TakeLayoutTurn() =>
-        shapedFrom == (Text, Markup, Font, Style) || LaidOutInThisFrame == 0 || LaidOutInThisFrame + Text.Length <= LettersLaidOutInAFrame;
+        shapedFrom == (Text, Markup, Font, Style) || Toolkit.LettersLaidOut == 0 || Toolkit.LettersLaidOut + Text.Length <= LettersLaidOutInAFrame;
 
     // Texts laid out for any reason count, so that those that only have to be drawn wait for the frames after.
-    static void CountLaidOut(int letters) => laidOutInFrame = (Time.FrameCount, LaidOutInThisFrame + letters);
+    void CountLaidOut(int letters) => Toolkit.LettersLaidOut += letters;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     int GlyphsShown()
