@@ -11,6 +11,8 @@ public sealed class WidgetSystem : EngineSystem
     GlyphAtlas? glyphs;
     SceneObject? drawCallHolder;
 
+    public WidgetSystem() => TextCode.WarmOnWorker();
+
     /// <summary>
     /// The share of the screen's half-width, and of the lower half of its height, that is clear of the display's cut-out.
     /// Frames that are marked <see cref="Frame.inSafeArea"/> anchor to that part.
@@ -34,6 +36,9 @@ public sealed class WidgetSystem : EngineSystem
 
     /// <summary>Changes with the size of the screen or the scale of a root.</summary>
     internal int ScreenVersion { get; private set; }
+
+    /// <summary>The characters that labels have laid out afresh in this frame.</summary>
+    internal int LettersLaidOut { get; set; }
 
     /// <summary>Within one pass each frame is anchored once.</summary>
     internal int Pass { get; private set; }
@@ -69,6 +74,8 @@ public sealed class WidgetSystem : EngineSystem
     internal void ScreenChanged() => ScreenVersion++;
 
     internal void BeginPass() => Pass++;
+
+    protected override void OnBeginFrame() => LettersLaidOut = 0;
 
     protected override void OnAfterLateUpdate()
     {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using HarfBuzzSharp;
 using SkiaSharp;
 using SkiaSharp.HarfBuzz;
@@ -42,6 +43,7 @@ sealed class SkiaTypeface : ITypeface
 
     public bool Covers(int codePoint) => shaper.TryGetNominalGlyph(codePoint, out _);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Shape(ReadOnlySpan<char> text, int start, int length, bool rightToLeft, List<ShapedGlyph> glyphs)
     {
         buffer.ClearContents();

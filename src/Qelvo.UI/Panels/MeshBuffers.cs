@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Qelvo.UI;
@@ -17,6 +18,7 @@ sealed class MeshBuffers
         colors.Add(color);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void MoveInto(Mesh mesh)
     {
         int indexCount = positions.Count / 4 * 6;

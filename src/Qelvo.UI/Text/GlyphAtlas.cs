@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Qelvo.UI;
 
 /// <summary>The one texture that holds the glyphs of every font and size in use, so that all labels can share a draw call.</summary>
@@ -27,6 +29,7 @@ sealed class GlyphAtlas
     /// <summary>A spot of full coverage.</summary>
     public Rect SolidUv => new(SolidSide / 2f / Texture.Width, SolidSide / 2f / Texture.Width, 0, 0);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Slot Get(GlyphKey key)
     {
         if (!slots.TryGetValue(key, out var slot))
@@ -41,6 +44,7 @@ sealed class GlyphAtlas
     static ImageTexture NewTexture(int side) => new(side, side) { Name = "Glyphs", Wrap = TextureWrap.Clamp };
 
     // Each glyph gets a clear pixel all round, which its quad includes: filtering then fades it out and never reaches a neighbour.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     Slot Add(GlyphImage image)
     {
         int width = image.Width + 2, height = image.Height + 2;

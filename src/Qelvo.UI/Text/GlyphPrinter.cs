@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Qelvo.UI;
 
 /// <summary>Turns glyphs into quads that cover whole pixels of the screen, a texel to each.</summary>
@@ -22,6 +24,7 @@ readonly struct GlyphPrinter
 
     public TextGradient? Gradient { get; init; }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Print(ITypeface face, int glyph, FontStyle style, Vector2 pen, Color color)
     {
         float x = MathF.Round(pen.X * density * GlyphKey.Phases) / GlyphKey.Phases;

@@ -1,7 +1,16 @@
+using System.Runtime.CompilerServices;
+
 namespace Qelvo.UI;
 
 public sealed partial class Label
 {
+    /// <summary>
+    /// The letters that labels may lay out afresh for drawing in one frame. A screen of many long texts shows them over
+    /// a few frames rather than holding one for all of them; a label always takes its turn in the first frame that has
+    /// laid out nothing yet, so that each is shown in time, however long.
+    /// </summary>
+    internal const int LettersLaidOutInAFrame = 2 * MostTextLength;
+
     SettledValue density;
     (float Density, int AtlasVersion) printedFor;
 
@@ -12,8 +21,16 @@ public sealed partial class Label
     private protected override void Watch(float pixelsPerUnit, float panelPixelsPerUnit) =>
         Change(ref printedFor, (density.Follow(pixelsPerUnit, panelPixelsPerUnit), Toolkit.Glyphs.Version));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Fill(Geometry geometry)
     {
+        // Until its turn the label shows nothing, rather than a text that is not yet laid out.
+        if (!TakeLayoutTurn())
+        {
+            MarkChanged();
+            return;
+        }
+
         var printer = new GlyphPrinter(geometry, Toolkit.Glyphs, Layout.FontSize, printedFor.Density)
         {
             Window = PrintWindow(),
@@ -28,6 +45,14 @@ public sealed partial class Label
         AddEffects(geometry);
     }
 
+    // A text that is already shaped costs no more than drawing it, and is not held back.
+    bool TakeLayoutTurn() =>
+        shapedFrom == (Text, Markup, Font, Style) || Toolkit.LettersLaidOut == 0 || Toolkit.LettersLaidOut + Text.Length <= LettersLaidOutInAFrame;
+
+    // Texts laid out for any reason count, so that those that only have to be drawn wait for the frames after.
+    void CountLaidOut(int letters) => Toolkit.LettersLaidOut += letters;
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     int GlyphsShown()
     {
         int glyphs = 0;
@@ -44,6 +69,7 @@ public sealed partial class Label
         return TextSize.X > Width + 0.5f ? new Rect(LocalRect.Min.X, -Endless, Width, 2 * Endless) : null;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Print(in TextLine line, Vector2 baseline, in GlyphPrinter printer)
     {
         foreach (ref var letter in layout.Text.Letters[line.Start..line.VisibleEnd])

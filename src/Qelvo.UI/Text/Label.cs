@@ -75,6 +75,7 @@ public sealed partial class Label : Widget, IDeclaresCost
             {
                 (shapedFrom, brokenFor) = ((Text, Markup, Font, Style), null);
                 layout.Text.Shape(Text, Markup, Font, Style);
+                CountLaidOut(Text.Length);
             }
 
             var room = new Vector2(HasFixedWidth ? Width : float.PositiveInfinity, HasFixedHeight ? Height : float.PositiveInfinity);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Qelvo.UI;
 
 /// <summary>Decides where a line may end.</summary>
@@ -11,6 +13,7 @@ static class LineBreaks
     const char ThaiSilencer = '์';
 
     /// <summary>Whether a line may start with the character at the index, which is at least 1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool IsAllowedBefore(ReadOnlySpan<char> text, int index)
     {
         char before = text[index - 1], next = text[index];

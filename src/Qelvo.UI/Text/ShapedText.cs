@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
 
@@ -27,6 +28,7 @@ sealed class ShapedText
     public ReadOnlySpan<ShapedGlyph> GlyphsOf(in Letter letter) =>
         CollectionsMarshal.AsSpan(glyphs).Slice(letter.FirstGlyph, letter.GlyphCount);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Shape(string text, bool hasMarkup, Font? font, FontStyle style)
     {
         Parse(text, hasMarkup, style);
@@ -42,6 +44,7 @@ sealed class ShapedText
             Letters[i].MayStartLine = Letters[i].StartsCluster && LineBreaks.IsAllowedBefore(Characters, i);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Parse(string text, bool hasMarkup, FontStyle style)
     {
         characters.Clear();
@@ -67,6 +70,7 @@ sealed class ShapedText
     }
 
     // A whole grapheme takes one face, so that a mark is placed by the font that drew the letter under it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void ChooseFaces(Font? font)
     {
         var typefaces = Engine.Get<Typefaces>();
@@ -91,11 +95,13 @@ sealed class ShapedText
     }
 
     // Two printable ASCII characters never join into one grapheme, and most text is made of them: the full rules are slow.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     int GraphemeLength(int start) =>
         Characters[start] is >= ' ' and < '\x7F' && (start + 1 == Length || Characters[start + 1] is >= ' ' and < '\x7F')
             ? 1
             : StringInfo.GetNextTextElementLength(Characters[start..]);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void ShapeParagraph(int start, int end)
     {
         while (start < end)
@@ -109,6 +115,7 @@ sealed class ShapedText
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void ShapeRun(int start, int end)
     {
         int first = glyphs.Count;

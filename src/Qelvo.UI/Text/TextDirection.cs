@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 
 namespace Qelvo.UI;
 
@@ -18,6 +19,7 @@ static class TextDirection
     }
 
     /// <summary>Gives each letter of one paragraph its level. The first strong letter sets the paragraph's direction.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Resolve(ReadOnlySpan<char> text, Span<Letter> letters)
     {
         if (!HasRightToLeft(text))
@@ -48,6 +50,7 @@ static class TextDirection
     }
 
     /// <summary>Rearranges letter indexes from reading order into the order from left to right.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Reorder(Span<int> indexes, ReadOnlySpan<Letter> letters)
     {
         for (int level = 2; level > 0; level--)
@@ -64,6 +67,7 @@ static class TextDirection
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static bool HasRightToLeft(ReadOnlySpan<char> text)
     {
         foreach (char c in text)
@@ -87,6 +91,7 @@ static class TextDirection
     };
 
     // Keeps "1,250", "12:30" and "50%" whole, and lets a number that follows left-to-right text belong to it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void ResolveNumbers(ReadOnlySpan<char> text, Span<Kind> kinds, Kind paragraph)
     {
         for (int i = 0; i < text.Length; i++)
@@ -112,6 +117,7 @@ static class TextDirection
     // Both brackets of a pair must take one direction, or one of them is drawn mirrored at the wrong end. The strong
     // letters of each side are counted in trees, so that what a pair holds is known without reading it again for each
     // pair around it, even as the brackets before it take a side.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void ResolveBrackets(ReadOnlySpan<char> text, Span<Kind> kinds, Kind paragraph)
     {
         if (text.IndexOfAny(Openers) < 0)
@@ -161,6 +167,7 @@ static class TextDirection
     }
 
     /// <summary>The index of the bracket that closes each opening one, or -1. Each kind of bracket nests on its own.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static int[] PairBrackets(ReadOnlySpan<char> text)
     {
         var closers = new int[text.Length];

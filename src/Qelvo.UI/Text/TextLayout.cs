@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Qelvo.UI;
@@ -41,6 +42,7 @@ sealed class TextLayout(ShapedText text)
     /// <summary>The size of the lines that are shown.</summary>
     public Vector2 Size { get; private set; }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Break(TextBox room)
     {
         box = room;
@@ -66,6 +68,7 @@ sealed class TextLayout(ShapedText text)
     }
 
     /// <summary>Places every letter in a box of the given width. The pivot's x settles the automatic alignment.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Align(float width, TextAlignment alignment, float pivot)
     {
         foreach (ref var line in CollectionsMarshal.AsSpan(lines))
@@ -85,6 +88,7 @@ sealed class TextLayout(ShapedText text)
     /// Only whether the text fits is wanted: the break stops at the first line past the box, so that a size far too large
     /// for a long text costs what the box holds rather than the whole text.
     /// </param>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void BreakAt(int fontSize, bool stopPastRoom = false)
     {
         FontSize = fontSize;
@@ -109,6 +113,7 @@ sealed class TextLayout(ShapedText text)
         Size = new Vector2(width, FontSize + (ShownLines - 1) * LineHeight);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     int AddLine(int start, int paragraphEnd)
     {
         int end = box.Wrap ? FindLineEnd(start, paragraphEnd) : paragraphEnd;
@@ -123,6 +128,7 @@ sealed class TextLayout(ShapedText text)
     /// Where a line stops being shown: the spaces that end a wrapped line hang past its edge, and so do the ones that would
     /// make a last line too wide. The line is measured once, whatever the number of spaces.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     int VisibleEnd(int start, int end, bool wrapped)
     {
         int spacesStart = end;
@@ -145,6 +151,7 @@ sealed class TextLayout(ShapedText text)
         return fitting;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     int FindLineEnd(int start, int paragraphEnd)
     {
         float width = 0;
@@ -169,6 +176,7 @@ sealed class TextLayout(ShapedText text)
         return paragraphEnd;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     float Measure(int start, int end)
     {
         float width = 0;
@@ -186,6 +194,7 @@ sealed class TextLayout(ShapedText text)
 
     bool IsSpace(int index) => WritingSystems.IsBreakingSpace(text.Characters[index]);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     int CountGaps(in TextLine line)
     {
         int gaps = 0;
@@ -206,6 +215,7 @@ sealed class TextLayout(ShapedText text)
         _ => pivot == 0 && lines.Count > 1 && IsRightToLeft(line) ? 1 : pivot,
     };
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Place(in TextLine line, float gap)
     {
         var letters = text.Letters;
@@ -231,6 +241,7 @@ sealed class TextLayout(ShapedText text)
     }
 
     // The letters of a ligature share its width, so that the caret can stand between them.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void PlaceCluster(Span<Letter> letters, float left, float width)
     {
         int count = 1;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Qelvo.UI;
@@ -18,6 +19,7 @@ public sealed class Geometry
 
     public void AddQuad(Rect rect, Rect uv, Color color) => AddQuad(rect, uv, color, color);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddQuad(Rect rect, Rect uv, Color bottom, Color top)
     {
         if (rect.Width <= 0 || rect.Height <= 0)
@@ -30,6 +32,7 @@ public sealed class Geometry
     }
 
     /// <summary>Adds the part of a quad that lies inside a window.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddCroppedQuad(Rect rect, Rect uv, Color bottom, Color top, Rect window)
     {
         Vector2 min = Vector2.Max(rect.Min, window.Min), max = Vector2.Min(rect.Max, window.Max);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Qelvo.UI;
 
 public partial class Widget
@@ -92,6 +94,7 @@ public partial class Widget
     }
 
     /// <summary>Writes the vertices in the panel's space.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Emit(MeshBuffers mesh)
     {
         var matrix = toPanel;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Qelvo;
 
 /// <summary>A box along the axes. Its faces count as inside.</summary>
@@ -19,6 +21,7 @@ public record struct Bounds
     public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) / 2, max - min);
 
     /// <summary>The least box round some points; an empty one at the origin for none.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Bounds Around(ReadOnlySpan<Vector3> points)
     {
         if (points.IsEmpty)

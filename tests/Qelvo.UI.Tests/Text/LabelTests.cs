@@ -92,6 +92,25 @@ public sealed class LabelTests : WidgetFixture
         Assert.NotEmpty(Quads(label));
     }
 
+    // Three labels of the longest text in one frame: laying out all of them at once would hold it for each. The first
+    // is shown in that frame and the others in the frames after, each as it would have been had it come alone.
+    [Fact]
+    public void Labels_of_more_text_than_a_frame_lays_out_show_in_the_frames_after_as_they_would_alone()
+    {
+        var random = new Random(48);
+        string text = string.Concat(Enumerable.Range(0, Label.MostTextLength).Select(_ => random.Next(7) == 0 ? ' ' : (char)('a' + random.Next(26))));
+        var labels = Enumerable.Range(0, 3)
+            .Select(_ => Add(new Label { Text = text, Width = 200, Height = 100, FontSize = 512, Overflow = Overflow.Shrink }))
+            .ToArray();
+        Host.Step();
+
+        Assert.NotEmpty(Quads(labels[0]));
+        Assert.Contains(labels, label => Quads(label).Length == 0);
+        Host.StepUntil(() => labels.All(label => Quads(label).Length > 0));
+        var alone = labels.Select(label => (label.ShownFontSize, Quads(label).Length, Quads(label)[^1])).Distinct();
+        Assert.Equal((labels[0].ShownFontSize, Quads(labels[0]).Length, Quads(labels[0])[^1]), Assert.Single(alone));
+    }
+
     [Theory]
     [InlineData("a[ff0000]b[00ff00]c[-]d[-]e[-]f", "wrgrww")]
     [InlineData("[b][u][/u]a[/b]", "w")]
