@@ -202,7 +202,8 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
 
     void Remeasure(Entry entry, EngineObject made)
     {
-        long bytes = ObjectCosts.Of(made.GetType()) + ManagedSizes.Of(made);
+        // A component whose parts grow with its members holds what it declares for them, its buffers and threads' work.
+        long bytes = ObjectCosts.Of(made.GetType()) + ManagedSizes.Of(made) + (made is IDeclaresCost declared ? declared.DeclaredCost.Bytes : 0);
         long change = bytes - entry.Bytes;
         entry.Bytes = bytes;
         Add(change);
