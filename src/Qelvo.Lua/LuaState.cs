@@ -67,7 +67,7 @@ public sealed class LuaState : IDisposable
         unsafe
         {
             Made = new MadeObjects(memory.Account);
-            Answers = new WebAnswers(memory.Account);
+            Answers = new WebAnswers(memory);
         }
         RunningThread = mainThread = memory.NewState();
         luaL_openlibs(mainThread);

@@ -7,8 +7,12 @@ namespace Qelvo.Lua;
 /// the call is seen to be done on the state's thread. Each call counts until its callback has had the answer, or until
 /// Lua lets go of a call that a script made itself.
 /// </remarks>
-sealed unsafe class WebAnswers(MemoryCeiling.Ledger* account) : IAnswerHolder
+sealed unsafe class WebAnswers(MemoryCeiling memory) : IAnswerHolder
 {
+    // Kept through the ceiling, whose pinned ledger lives as long as it does: a worker may ask after the state is gone.
+    readonly MemoryCeiling.Ledger* account = memory.Account;
+    readonly MemoryCeiling keptAlive = memory;
+
     /// <summary>The calls that the scripts of a state may have under way, or done and not yet let go; the game's have a few.</summary>
     public const int MostCalls = 64;
 

@@ -59,6 +59,7 @@ public sealed class FOWSystem : FOW.ComponentSingleton<FOWSystem>, IDeclaresCost
     float mBlendFactor;
     float mNextUpdate;
     Thread? mThread;
+    HashSet<FOWSystem>? workingAmong;
     volatile State mState;
     volatile bool mThreadWork;
     volatile float mElapsed;
@@ -126,7 +127,7 @@ public sealed class FOWSystem : FOW.ComponentSingleton<FOWSystem>, IDeclaresCost
         mThreadWork = true;
         mThread = new Thread(() => Work(fresh)) { Name = "Fog of war", IsBackground = true };
         mThread.Start();
-        working.Add(this);
+        (workingAmong = working).Add(this);
     }
 
     public override void Dispose()
@@ -195,7 +196,8 @@ public sealed class FOWSystem : FOW.ComponentSingleton<FOWSystem>, IDeclaresCost
 
         mThread.Join();
         mThread = null;
-        Engine.Get<Working>().Systems.Remove(this);
+        workingAmong?.Remove(this);
+        workingAmong = null;
     }
 
     void Publish(FogGrid finished)
