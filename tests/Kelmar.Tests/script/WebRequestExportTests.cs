@@ -1,3 +1,4 @@
+using Kelmar.Foundation;
 using Kelmar.Shell;
 using Qelvo.Tests;
 using Qelvo.UI;
@@ -156,6 +157,19 @@ public class WebRequestExportTests
         Assert.True(File.Exists(Path.Join(Device.PersistentFolder, "more/red.png")));
         Assert.False(File.Exists(Path.Join(Device.PersistentFolder, "more/red.png?2")));
         Assert.Contains(Scripts.TakeErrors(), line => line.Contains("the pictures of a folder take at most"));
+    });
+
+    [Fact]
+    public void Activity_pictures_waiting_for_their_download_are_bounded() => Online.Run(_ =>
+    {
+        Scripts.State.Run($$"""
+            cs.UpdateWebActivityInfo("ads", cjson.encode { { id = 1, image_url = "http://127.0.0.1:1/missing.png" } })
+            for i = 1, {{ScriptKept.MostWaiting}} do cs.DownloadWebActivityTexture(1, "ads", hear) end
+            """);
+        Assert.Equal([], Scripts.TakeErrors());
+
+        Scripts.State.Run("cs.DownloadWebActivityTexture(1, 'ads', hear)");
+        Assert.Contains(Scripts.TakeErrors(), line => line.Contains($"At most {ScriptKept.MostWaiting} activity pictures waiting are kept."));
     });
 
     [Fact]

@@ -93,6 +93,8 @@ public sealed partial class WebActivityResourceMgr : Singleton<WebActivityResour
 
     void AddToDownloadingList(DownloadQueue request)
     {
+        // Each waits with its callback and path until the ones before it are done, and scripts may ask in a loop.
+        ScriptKept.Room(downloadingList.Count, ScriptKept.MostWaiting, "activity pictures waiting");
         downloadingList.Enqueue(request);
         if (!isDownloading)
             coDownload = IGame.Instance().StartRoutine(StartDownloading());
