@@ -202,8 +202,7 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
 
     void Remeasure(Entry entry, EngineObject made)
     {
-        // A component whose parts grow with its members holds what it declares for them, its buffers and threads' work.
-        long bytes = ObjectCosts.Of(made.GetType()) + ManagedSizes.Of(made) + (made is IDeclaresCost declared ? declared.DeclaredCost.Bytes : 0);
+        long bytes = ObjectCosts.Of(made.GetType()) + ManagedSizes.Of(made) + (made is IPaidAsDeclared declared ? declared.DeclaredCost.Bytes : 0);
         long change = bytes - entry.Bytes;
         entry.Bytes = bytes;
         Add(change);

@@ -215,6 +215,29 @@ public sealed class WebCall : Operation, IDisposable
 
     async Task<Answer> Transfer(string dataFolder)
     {
+        var answer = await Attempt(dataFolder);
+        KeepHeld(answer.Bytes.LongLength);
+        return answer;
+    }
+
+    // What a failed or refused answer had read is gone: only the bytes that the answer keeps stay counted.
+    void KeepHeld(long kept)
+    {
+        if (holder is null)
+            return;
+
+        while (Volatile.Read(ref reading) is var now && now > kept)
+        {
+            if (Interlocked.CompareExchange(ref reading, kept, now) == now)
+            {
+                holder.Drop(now - kept);
+                return;
+            }
+        }
+    }
+
+    async Task<Answer> Attempt(string dataFolder)
+    {
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(stop.Token);
         try
         {
