@@ -57,6 +57,7 @@ public sealed class LuaState : IDisposable
     TimeSpan callTime;
     long ticksInScripts;
     IMadeObjectCounter? countedBefore;
+    IAnswerHolder? answersBefore;
     int timedAsScript;
 
     public LuaState()
@@ -66,6 +67,7 @@ public sealed class LuaState : IDisposable
         unsafe
         {
             Made = new MadeObjects(memory.Account);
+            Answers = new WebAnswers(memory);
         }
         RunningThread = mainThread = memory.NewState();
         luaL_openlibs(mainThread);
@@ -206,6 +208,9 @@ public sealed class LuaState : IDisposable
 
     /// <summary>The engine objects that scripts made, and the values that they stored on any, which count until they are gone.</summary>
     internal MadeObjects Made { get; }
+
+    /// <summary>The answers of the web calls that the scripts sent, charged until each call is let go.</summary>
+    internal WebAnswers Answers { get; }
 
     internal Metatables Metatables { get; } = new();
 
@@ -393,6 +398,7 @@ public sealed class LuaState : IDisposable
 
             // What the scripts' calls make on this thread from here on is theirs; what the host made before, its own.
             countedBefore = EngineObject.CountMadeWith(Made);
+            answersBefore = WebCall.HoldAnswersWith(Answers);
         }
 
         int refusable = account->Refusable;
@@ -430,6 +436,8 @@ public sealed class LuaState : IDisposable
         Made.MeasureMade();
         EngineObject.CountMadeWith(countedBefore);
         countedBefore = null;
+        WebCall.HoldAnswersWith(answersBefore);
+        answersBefore = null;
         account->Raised = 0;
         account->HookRefusal = 0;
 
@@ -524,6 +532,7 @@ public sealed class LuaState : IDisposable
 
         // The objects that the scripts made may outlive the ledger that they were charged to.
         Made.Close();
+        Answers.Close();
         memory.Release();
 
         Objects.Clear();

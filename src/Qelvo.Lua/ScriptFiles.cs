@@ -12,7 +12,7 @@ namespace Qelvo.Lua;
 static partial class ScriptFiles
 {
     const int NoSuchFile = 2, InputOutput = 5, BadDescriptor = 9, Denied = 13, InvalidArgument = 22, TooManyOpen = 24;
-    const int IllegalSeek = 29;
+    const int NotADirectory = 20, IsADirectory = 21, IllegalSeek = 29;
 
     // Each holds a descriptor of the process, which the client needs for its own files and sockets: without a bound a
     // script that keeps its files open takes every one, and the runtime then fails to load what it needs.
@@ -40,6 +40,9 @@ static partial class ScriptFiles
 
         bool reads = mode!.Contains('+') || mode[0] == 'r';
         bool writes = mode.Contains('+') || mode[0] != 'r';
+        if (FolderNameRefusal(name, mode) is { } notAFile)
+            return Failure(lua, $"{name}: {notAFile.Reason}", notAFile.Number);
+
         var (fileMode, appends) = mode[0] switch
         {
             'r' => (FileMode.Open, false),
@@ -390,6 +393,20 @@ static partial class ScriptFiles
         {
             return refusal.Message;
         }
+    }
+
+    // A name that ends in a separator names a folder, which the system never opens as a file: a mode that may create one
+    // is refused at once, and a read finds a file there to be no folder. The path itself would lose the separator.
+    static (string Reason, int Number)? FolderNameRefusal(string name, string mode)
+    {
+        if (!name.EndsWith('/') && !name.EndsWith('\\'))
+            return null;
+
+        string path = Path.Join(Device.PersistentFolder, name.TrimEnd('/', '\\'));
+        if (mode[0] != 'r' || Directory.Exists(path))
+            return ("Is a directory", IsADirectory);
+
+        return File.Exists(path) ? ("Not a directory", NotADirectory) : ("No such file or directory", NoSuchFile);
     }
 
     static bool Exists(string name)

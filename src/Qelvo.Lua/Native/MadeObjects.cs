@@ -202,7 +202,7 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
 
     void Remeasure(Entry entry, EngineObject made)
     {
-        long bytes = ObjectCosts.Of(made.GetType()) + ManagedSizes.Of(made);
+        long bytes = ObjectCosts.Of(made.GetType()) + ManagedSizes.Of(made) + (made is IPaidAsDeclared declared ? declared.DeclaredCost.Bytes : 0);
         long change = bytes - entry.Bytes;
         entry.Bytes = bytes;
         Add(change);

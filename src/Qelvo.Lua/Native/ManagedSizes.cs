@@ -21,7 +21,7 @@ static class ManagedSizes
     };
 
     /// <summary>Whether the members of this type can make what it holds larger.</summary>
-    public static bool CanGrow(Type type) => type.IsAssignableTo(typeof(Mesh));
+    public static bool CanGrow(Type type) => type.IsAssignableTo(typeof(Mesh)) || type.IsAssignableTo(typeof(IPaidAsDeclared));
 
     /// <summary>Charges again what a member call may have added to an object that a script made.</summary>
     public static void Settle(LuaStack lua, object receiver) => lua.State.Made.Remeasure(receiver);

@@ -117,6 +117,9 @@ sealed unsafe class ObjectTable(int weakTable, MemoryCeiling.Ledger* account, Ma
             {
                 // No script can reach it any more, and it holds a descriptor of the process until it is closed.
                 (value as ScriptFile)?.LetGo();
+
+                // A call that a script made itself counts its answer until then.
+                (value as WebCall)?.Dispose();
                 account->InUse -= HeldSize(value);
                 slots.Remove(value);
                 objects[cursor] = null;

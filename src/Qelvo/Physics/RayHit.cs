@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Qelvo;
 
 /// <summary>Where a ray enters a collider.</summary>
@@ -7,4 +9,11 @@ public readonly record struct RayHit(Collider Collider, Vector3 Point, float Dis
     public SceneObject SceneObject => Collider.Body?.SceneObject ?? Collider.SceneObject;
 
     public Transform Transform => SceneObject.Transform;
+
+    // The text gives the fields alone: a hit made by default has no collider to reach an object through.
+    bool PrintMembers(StringBuilder builder)
+    {
+        builder.Append($"Collider = {Collider}, Point = {Point}, Distance = {Distance}");
+        return true;
+    }
 }

@@ -31,11 +31,21 @@ public sealed class WebCall : Operation, IDisposable
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
+    // Set while a thread works for a party whose calls count their answers, a script's call.
+    [ThreadStatic]
+    static IAnswerHolder? holding;
+
     readonly HttpMethod method;
     readonly HttpContent? body;
     readonly CancellationTokenSource stop = new();
     Task<Answer>? transfer;
     volatile float received;
+
+    // The party that sent the call, and on which thread: what it holds of the answer, being read and settled.
+    IAnswerHolder? holder;
+    int sender;
+    long reading, settled;
+    int ended;
 
     WebCall(HttpMethod method, string url, HttpContent? body) => (this.method, Url, this.body) = (method, url, body);
 
@@ -88,7 +98,33 @@ public sealed class WebCall : Operation, IDisposable
     /// <summary>The answer as UTF-8, without a byte-order mark.</summary>
     public string Text => Encoding.UTF8.GetString(Bytes).TrimStart('\uFEFF');
 
-    Answer Outcome => transfer is { IsCompleted: true } ? transfer.Result : Answer.None;
+    Answer Outcome
+    {
+        get
+        {
+            if (transfer is not { IsCompleted: true })
+                return Answer.None;
+
+            // Seen done on the sender's thread: what the answer holds is the sender's own until the call is let go.
+            if (holder is not null && Environment.CurrentManagedThreadId == sender && Volatile.Read(ref ended) == 0 && reading > 0)
+            {
+                long bytes = Interlocked.Exchange(ref reading, 0);
+                holder.Settle(bytes);
+                settled += bytes;
+            }
+
+            return transfer.Result;
+        }
+    }
+
+    /// <summary>The party whose calls from now on, on this thread, count their answers; gives the one before.</summary>
+    [NotForScripts]
+    public static IAnswerHolder? HoldAnswersWith(IAnswerHolder? next)
+    {
+        var before = holding;
+        holding = next;
+        return before;
+    }
 
     public static WebCall Get(string url) => new(HttpMethod.Get, url, null);
 
@@ -116,9 +152,14 @@ public sealed class WebCall : Operation, IDisposable
     /// <summary>Starts the call, unless it has been started.</summary>
     public WebCall Send()
     {
+        if (transfer is not null)
+            return this;
+
         // Taken here, on the caller's thread, where the engine's state lives.
         string folder = Device.PersistentFolder;
-        transfer ??= Task.Run(() => Transfer(folder));
+        holding?.Begin();
+        (holder, sender) = (holding, Environment.CurrentManagedThreadId);
+        transfer = Task.Run(() => Transfer(folder));
         return this;
     }
 
@@ -128,8 +169,33 @@ public sealed class WebCall : Operation, IDisposable
     /// <summary>The answer as a new sound; when it cannot be decoded, that is logged and gives none.</summary>
     public Sound? ToSound() => Decode(bytes => Sound.Decode("Downloaded", bytes));
 
-    /// <summary>Abandons the call if it is under way. An answer that has come stays readable.</summary>
-    public void Dispose() => stop.Cancel();
+    /// <summary>Abandons the call if it is under way. An answer that has come stays readable, but counts no more.</summary>
+    public void Dispose()
+    {
+        stop.Cancel();
+        if (holder is null || Interlocked.Exchange(ref ended, 1) != 0)
+            return;
+
+        holder.End(Interlocked.Exchange(ref reading, 0), settled);
+        settled = 0;
+    }
+
+    // Counts bytes of the answer before they are kept; a call let go counts nothing more.
+    bool Hold(long bytes)
+    {
+        if (holder is null)
+            return true;
+
+        if (!holder.TryHold(bytes))
+            return false;
+
+        // A call let go meanwhile gave back what it held then; what it holds since is given back here.
+        Interlocked.Add(ref reading, bytes);
+        if (Volatile.Read(ref ended) != 0)
+            holder.Drop(Interlocked.Exchange(ref reading, 0));
+
+        return true;
+    }
 
     static ByteArrayContent Content(byte[] bytes, string type) => new(bytes) { Headers = { ContentType = new(type) } };
 
@@ -148,6 +214,29 @@ public sealed class WebCall : Operation, IDisposable
     }
 
     async Task<Answer> Transfer(string dataFolder)
+    {
+        var answer = await Attempt(dataFolder);
+        KeepHeld(answer.Bytes.LongLength);
+        return answer;
+    }
+
+    // What a failed or refused answer had read is gone: only the bytes that the answer keeps stay counted.
+    void KeepHeld(long kept)
+    {
+        if (holder is null)
+            return;
+
+        while (Volatile.Read(ref reading) is var now && now > kept)
+        {
+            if (Interlocked.CompareExchange(ref reading, kept, now) == now)
+            {
+                holder.Drop(now - kept);
+                return;
+            }
+        }
+    }
+
+    async Task<Answer> Attempt(string dataFolder)
     {
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(stop.Token);
         try
@@ -176,6 +265,9 @@ public sealed class WebCall : Operation, IDisposable
         if (file.Length > MaxBytes)
             return TooLong();
 
+        if (!Hold(file.Length))
+            return Refused();
+
         byte[] bytes = new byte[file.Length];
         await file.ReadExactlyAsync(bytes, token);
         return new Answer((int)HttpStatusCode.OK, bytes);
@@ -202,6 +294,9 @@ public sealed class WebCall : Operation, IDisposable
             if (bytes.Length + count > MaxBytes)
                 return TooLong();
 
+            if (!Hold(count))
+                return Refused();
+
             bytes.Write(chunk, 0, count);
             received = (float)bytes.Length / promised ?? 0;
         }
@@ -210,6 +305,8 @@ public sealed class WebCall : Operation, IDisposable
         string? error = response.StatusCode >= HttpStatusCode.BadRequest ? $"HTTP {status} {response.ReasonPhrase}" : null;
         return new Answer(status, bytes.ToArray(), error) { LastModified = response.Content.Headers.LastModified };
     }
+
+    Answer Refused() => Answer.None with { Error = "There is not enough memory for the answer" };
 
     Answer TooLong() => Answer.None with { Error = $"The answer is longer than {MaxBytes} bytes", IsTooLong = true };
 

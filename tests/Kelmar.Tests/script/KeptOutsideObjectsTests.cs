@@ -1,4 +1,6 @@
 using Kelmar.Foundation;
+using Kelmar.Shell;
+using Kelmar.Tests.Battle;
 
 namespace Kelmar.Tests;
 
@@ -30,13 +32,57 @@ public class KeptOutsideObjectsTests
         ("AddBuff path", "local f = import('SceneObject')('g'):AddComponent('FxManager') local V = import('Vector3')",
             "f:AddBuff(('a'):rep(4096), 0, true, V(0, 0, 0))", 1, "f:AddBuff(('a'):rep(4097), 0, true, V(0, 0, 0))",
             "At most 4096 characters of an effect's path are kept."),
+        ("applySearchPath", "local P, V = import('APath'), import('Vector3') P.useMe()",
+            "P.applySearchPath(i, nil, V(0, 0, 0), V(0, 0, 0), 0, 0, nil)", ScriptKept.MostWaiting,
+            "P.applySearchPath(1e6, nil, V(0, 0, 0), V(0, 0, 0), 0, 0, nil)", $"At most {ScriptKept.MostWaiting} path searches waiting"),
     ];
 
+    // The shell's own, which it sets up as it starts: its handlers would fill the rows of events above.
+    static readonly (string Member, string Setup, string Fill, int Count, string Past, string Refusal)[] ShellRows =
+    [
+        ("ParseServerInfo", $"local G = import('Game').Instance() local doc = '{Document}'",
+            $"G:ParseServerInfo(doc .. (' '):rep({SYSServerSystem.MostDocumentCharacters} - #doc))", 1,
+            $"G:ParseServerInfo(doc .. (' '):rep({SYSServerSystem.MostDocumentCharacters + 1} - #doc))",
+            $"at most {SYSServerSystem.MostDocumentCharacters} characters of a server document are kept"),
+    ];
+
+    // The battle's own: paths first, since every add takes one of the effects shown that the count fills.
+    static readonly (string Member, string Setup, string Fill, int Count, string Past, string Refusal)[] BattleRows =
+    [
+        ("AddWarriorFx path", "", "cs.AddWarriorFx(1, ('a'):rep(4096), true, 0, true)", 1,
+            "cs.AddWarriorFx(1, ('a'):rep(4097), true, 0, true)", "At most 4096 characters of an effect's path are kept."),
+        ("BattlePreloadFx path", "", "cs.BattlePreloadFx('Fx/aura')", 1, "cs.BattlePreloadFx(('a'):rep(4097))",
+            "At most 4096 characters of an effect's path are kept."),
+        ("AddLocationFx", "", "cs.AddLocationFx(1, 'Fx/mark', 0, true, i, 0)", ScriptKept.MostWaiting - 1,
+            "cs.AddLocationFx(1, 'Fx/mark', 0, true, -1, 0)", $"At most {ScriptKept.MostWaiting} effects shown"),
+        ("AddWarriorFx", "", "", 0, "cs.AddWarriorFx(2, 'Fx/aura', true, 0, true)", $"At most {ScriptKept.MostWaiting} effects shown"),
+    ];
+
+    const string Document = """{ "CMMServer": { "IP": "h", "Port": 1, "State": 1 }, "GameServer": [{ "ID": 1, "Name": "a", "State": 1 }] }""";
+
     [Fact]
-    public void Each_keeps_what_fits_and_refuses_one_past_its_bound() => Scripts.Run(() =>
+    public void Each_keeps_what_fits_and_refuses_one_past_its_bound() => Scripts.Run(() => EachHolds(Rows));
+
+    [Fact]
+    public void Each_that_the_shell_keeps_keeps_what_fits_and_refuses_one_past_its_bound() => Scripts.Run(() =>
+    {
+        Sandbox.StartShell();
+        EachHolds(ShellRows);
+    });
+
+    [Fact]
+    public void Each_effect_call_of_a_battle_keeps_what_fits_and_refuses_one_past_its_bound() =>
+        Skirmish.InFight(() =>
+        {
+            Sandbox.Serve("Fx/aura.template.json", "{}");
+            Sandbox.Serve("Fx/mark.template.json", "{}");
+            EachHolds(BattleRows);
+        });
+
+    static void EachHolds((string Member, string Setup, string Fill, int Count, string Past, string Refusal)[] rows)
     {
         var wrong = new List<string>();
-        foreach (var (member, setup, fill, count, past, refusal) in Rows)
+        foreach (var (member, setup, fill, count, past, refusal) in rows)
         {
             Scripts.State.Run($"{setup} for i = 1, {count} do {fill} end");
             if (Scripts.TakeErrors() is [var early, ..])
@@ -47,6 +93,6 @@ public class KeptOutsideObjectsTests
                 wrong.Add($"{member}: not refused past its bound: {Scripts.State.Run($"{setup} return {past}")?.FirstOrDefault()}");
         }
 
-        Assert.Equal([], wrong);
-    });
+        Assert.True(wrong.Count == 0, string.Join('\n', wrong));
+    }
 }

@@ -1,3 +1,4 @@
+using Kelmar.Foundation;
 using Kelmar.Shell;
 using Qelvo.Tests;
 using Qelvo.UI;
@@ -107,6 +108,68 @@ public class WebRequestExportTests
         string folder = Path.Join(Device.PersistentFolder, "ads");
         Assert.Equal(["other.png?v=2", "version.txt"], Directory.GetFiles(folder).Select(Path.GetFileName).Order());
         Assert.Matches(@"^1\|ads\|\S+/blue.png\|\d+\n2\|ads\|\S+/other.png\?v=2\|\d+\z", File.ReadAllText(Path.Join(folder, "version.txt")));
+    });
+
+    [Fact]
+    public void A_folder_of_activity_pictures_keeps_a_bounded_table_and_bounded_bytes() => Online.Run(_ =>
+    {
+        // An older run's table, past the bound: the pictures of the lines that are dropped go, the others stay.
+        int bound = WebActivityResourceMgr.MostEntries;
+        string folder = Path.Join(Device.PersistentFolder, "ads");
+        AtomicFile.Write(Path.Join(folder, "version.txt"), string.Join('\n', Enumerable.Range(1, bound + 2).Select(id => $"{id}|ads|x/p{id}.png|0")));
+        foreach (int id in (ReadOnlySpan<int>)[1, bound, bound + 1, bound + 2])
+            File.WriteAllBytes(Path.Join(folder, $"p{id}.png"), [1]);
+
+        string longer = new('u', WebActivityResourceMgr.MostNameCharacters + 1);
+        Scripts.Set("longer", longer);
+        Scripts.State.Run("""
+            local entries = {}
+            for id = 1, 2 * #longer do entries[#entries + 1] = { id = id, image_url = news .. "n" .. id .. ".png" } end
+            entries[1] = { id = 1, image_url = longer }
+            cs.UpdateWebActivityInfo("ads", cjson.encode(entries))
+            cs.UpdateWebActivityInfo(longer, "[]")
+            """);
+
+        var errors = Scripts.TakeErrors();
+        Assert.Equal(2, errors.Count(line => line.StartsWith("WebActivityResourceMgr.LoadVersionFile Error: skipped")));
+        Assert.Contains(errors, line => line.Contains($"at most {bound} pictures of a folder are kept; {(2 * longer.Length) - bound} new ones skipped"));
+        Assert.Contains(errors, line => line.StartsWith("WebActivityResourceMgr.UpdateVersionFile Error: skipped {") && line.EndsWith("..."));
+        Assert.Contains(errors, line => line.Contains($"at most {WebActivityResourceMgr.MostNameCharacters} characters of a folder's name"));
+        Assert.Equal(["p1.png", "version.txt"], Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        var lines = File.ReadAllLines(Path.Join(folder, "version.txt"));
+        Assert.Equal((bound, "1|ads|x/p1.png"), (lines.Length, string.Join('|', lines[0].Split('|')[..3])));
+        Assert.EndsWith($"n{bound}.png", lines[^1].Split('|')[2]);
+
+        // A picture that would take the folder past its bytes is not written; one within them is.
+        long bytes = WebActivityResourceMgr.MostFolderBytes;
+        try
+        {
+            WebActivityResourceMgr.MostFolderBytes = 2 + OnePixelCodec.Png.Length;
+            Scripts.Do("heard = {} cs.UpdateWebActivityInfo('more', cjson.encode { { id = 1, image_url = news .. 'red.png' }, "
+                + "{ id = 2, image_url = news .. 'red.png?2' } }) cs.DownloadWebActivityTexture(1, 'more', hear) cs.DownloadWebActivityTexture(2, 'more', hear)");
+            Sandbox.Host.StepUntil(() => Scripts.State.Run("return #heard") is [>= 2.0], seconds: 0);
+        }
+        finally
+        {
+            WebActivityResourceMgr.MostFolderBytes = bytes;
+        }
+
+        Assert.True(File.Exists(Path.Join(Device.PersistentFolder, "more/red.png")));
+        Assert.False(File.Exists(Path.Join(Device.PersistentFolder, "more/red.png?2")));
+        Assert.Contains(Scripts.TakeErrors(), line => line.Contains("the pictures of a folder take at most"));
+    });
+
+    [Fact]
+    public void Activity_pictures_waiting_for_their_download_are_bounded() => Online.Run(_ =>
+    {
+        Scripts.State.Run($$"""
+            cs.UpdateWebActivityInfo("ads", cjson.encode { { id = 1, image_url = "http://127.0.0.1:1/missing.png" } })
+            for i = 1, {{ScriptKept.MostWaiting}} do cs.DownloadWebActivityTexture(1, "ads", hear) end
+            """);
+        Assert.Equal([], Scripts.TakeErrors());
+
+        Scripts.State.Run("cs.DownloadWebActivityTexture(1, 'ads', hear)");
+        Assert.Contains(Scripts.TakeErrors(), line => line.Contains($"At most {ScriptKept.MostWaiting} activity pictures waiting are kept."));
     });
 
     [Fact]

@@ -52,6 +52,26 @@ public class ShellTests
     });
 
     [Fact]
+    public void Server_information_that_the_preferences_have_no_room_for_changes_nothing() => Fresh.Run(() =>
+    {
+        var game = Sandbox.StartShell();
+        game.ParseServerInfo($$"""{ {{Servers}}, "cdn_list": ["http://a"], "res_url": "/game/live/1" }""");
+        var (kept, bundles) = (Preferences.GetText("server_info"), game.Data.AssetBundleUrl);
+
+        // The preferences are filled to within less than the new document's growth of their bound.
+        Preferences.SetText("filler", new string('x', (1 << 20) - 4096));
+        string wider = $$"""{ {{Servers.Replace("Ash", new string('A', 8192))}}, "cdn_list": ["http://c"], "res_url": "/other/2" }""";
+
+        Assert.False(game.ParseServerInfo(wider));
+
+        var servers = SYSServerSystem.Instance();
+        Assert.Equal(["Ash", "Elm"], servers.GetServerList().Select(server => server.name));
+        Assert.Equal(1, servers.Version);
+        Assert.Equal((kept, bundles), (Preferences.GetText("server_info"), game.Data.AssetBundleUrl));
+        Assert.StartsWith("ParseServerInfo fail, e: the preferences hold at most", Assert.Single(Sandbox.Errors));
+    });
+
+    [Fact]
     public void A_failed_CDN_is_avoided_in_later_runs_until_all_have_failed() => Fresh.Run(() =>
     {
         static CdnStrategy NewRun()

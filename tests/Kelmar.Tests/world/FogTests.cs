@@ -94,6 +94,28 @@ public class FogTests
     });
 
     [Fact]
+    public void A_script_pays_for_a_fog_systems_buffers_and_keeps_few_working() => Scripts.Run(() =>
+    {
+        long before = Scripts.State.Made.Charged;
+        Scripts.Do("fog = import('SceneObject')('fog'):AddComponent('FOWSystem')");
+        var fog = Scripts.Get<FOWSystem>("fog")!;
+        Assert.InRange(Scripts.State.Made.Charged - before, fog.DeclaredCost.Bytes, fog.DeclaredCost.Bytes + (1 << 20));
+
+        // A larger picture is paid for as it is set, before the next start makes its buffers.
+        before = Scripts.State.Made.Charged;
+        Scripts.Do("fog.textureSize = 512");
+        Assert.InRange(Scripts.State.Made.Charged - before, 3 * fog.DeclaredCost.Bytes / 4, fog.DeclaredCost.Bytes);
+
+        Scripts.State.Run($"for i = 2, {FOWSystem.MostWorking + 1} do import('SceneObject')('fog' .. i):AddComponent('FOWSystem') end");
+        Assert.Single(Scripts.TakeErrors(), line => line.Contains($"At most {FOWSystem.MostWorking} fog systems work at once"));
+
+        // One that stops makes room for another.
+        Scripts.Do("fog:Dispose() again = import('SceneObject')('again'):AddComponent('FOWSystem')");
+        Assert.NotNull(Scripts.Get<FOWSystem>("again")!.Worker);
+        Assert.Equal(FOWSystem.MostWorking, SceneObject.FindComponents<FOWSystem>().Count(system => system.Worker is not null));
+    });
+
+    [Fact]
     public void A_released_revealer_is_handed_out_again_as_new() => Fresh.Run(() =>
     {
         var first = Reveal(Vector3.One, 5);

@@ -22,4 +22,77 @@ public sealed class ShaderPropertyTests
 
         Assert.Equal(fresh, ShaderProperty.Named(fresh).Name);
     }
+
+    [Fact]
+    public void A_script_past_its_share_leaves_the_rest_to_content()
+    {
+        string script = "_Script" + Guid.NewGuid().ToString("N"), content = "_Content" + Guid.NewGuid().ToString("N");
+        int share = ShaderProperty.MostScriptNames;
+        var before = EngineObject.CountMadeWith(new ScriptCall());
+        try
+        {
+            ShaderProperty.MostScriptNames = 0;
+            var refused = Assert.Throws<InvalidOperationException>(() => ShaderProperty.Named(script));
+            Assert.Contains("first looked up by scripts", refused.Message, StringComparison.Ordinal);
+            Assert.Equal("_MainTex", ShaderProperty.Named("_MainTex").Name);
+
+            EngineObject.CountMadeWith(before);
+            Assert.Equal(content, ShaderProperty.Named(content).Name);
+
+            EngineObject.CountMadeWith(new ScriptCall());
+            Assert.Equal(content, ShaderProperty.Named(content).Name);
+        }
+        finally
+        {
+            EngineObject.CountMadeWith(before);
+            ShaderProperty.MostScriptNames = share;
+        }
+    }
+
+    [Fact]
+    public void A_new_name_asked_by_many_threads_at_once_is_added_once()
+    {
+        const int Names = 100, Threads = 8;
+        string prefix = "_Race" + Guid.NewGuid().ToString("N");
+        int first = ShaderProperty.Named(prefix).Id, bound = ShaderProperty.MostNames;
+        using var together = new Barrier(Threads);
+        var ids = new int[Threads, Names];
+        try
+        {
+            ShaderProperty.MostNames = int.MaxValue;
+            var threads = Enumerable.Range(0, Threads).Select(thread => new Thread(() =>
+            {
+                for (int name = 0; name < Names; name++)
+                {
+                    together.SignalAndWait();
+                    ids[thread, name] = ShaderProperty.Named($"{prefix}.{name}").Id;
+                }
+            })).ToList();
+            threads.ForEach(thread => thread.Start());
+            threads.ForEach(thread => thread.Join());
+
+            int after = ShaderProperty.Named(prefix + ".after").Id;
+            Assert.All(Enumerable.Range(0, Names), name => Assert.All(Enumerable.Range(0, Threads), thread => Assert.Equal(ids[0, name], ids[thread, name])));
+
+            // Other tests may add names meanwhile, but none of these: each of ours is there once.
+            var ours = Enumerable.Range(first, after - first + 1).Select(id => new ShaderProperty(id).Name).Where(name => name.StartsWith(prefix, StringComparison.Ordinal));
+            Assert.Equal(Names + 2, ours.Distinct().Count());
+            Assert.Equal(Names + 2, ours.Count());
+        }
+        finally
+        {
+            ShaderProperty.MostNames = bound;
+        }
+    }
+
+    sealed class ScriptCall : IMadeObjectCounter
+    {
+        public void Made(EngineObject made)
+        {
+        }
+
+        public void BeforeCopying(SceneObject tree)
+        {
+        }
+    }
 }

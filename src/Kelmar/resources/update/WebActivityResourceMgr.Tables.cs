@@ -10,6 +10,15 @@ public sealed partial class WebActivityResourceMgr
     /// <summary>The most folders that a session keeps a table for; the game's activities use one or two.</summary>
     public const int MostFolders = 64;
 
+    /// <summary>The most pictures that one folder's table lists; an activity screen shows a few dozen.</summary>
+    public const int MostEntries = 1_024;
+
+    /// <summary>The most characters of a folder's name or a picture's address, which its table keeps on disk.</summary>
+    public const int MostNameCharacters = 2_048;
+
+    /// <summary>The most bytes that the pictures of one folder take on disk; each is an activity's banner of some kilobytes.</summary>
+    public static long MostFolderBytes { get; [NotForScripts] set; } = 256L << 20;
+
     readonly Dictionary<string, Table> textureFileInfoList = [];
 
     /// <summary>Takes in a JSON array of "id" and "image_url". Pictures that it does not mention stay.</summary>
@@ -27,18 +36,28 @@ public sealed partial class WebActivityResourceMgr
             return;
         }
 
+        int beyond = 0;
         foreach (object? element in elements)
         {
-            if (EntryOf(JsonMap.From(element), folder) is { IsSafe: true } entry)
-                Merge(table, entry);
+            if (EntryOf(JsonMap.From(element), folder) is not { IsSafe: true } entry || !FitsALine(entry))
+                EngineLog.Error("WebActivityResourceMgr.UpdateVersionFile Error: skipped " + Shortened(Json.Write(element)));
+            else if (!table.ContainsKey(entry.id) && table.Count >= MostEntries)
+                beyond++;
             else
-                EngineLog.Error("WebActivityResourceMgr.UpdateVersionFile Error: skipped " + Json.Write(element));
+                Merge(table, entry);
         }
+
+        if (beyond > 0)
+            EngineLog.Error($"WebActivityResourceMgr.UpdateVersionFile Error: at most {MostEntries} pictures of a folder are kept; {beyond} new ones skipped");
 
         SaveVersionFile(folder, table);
     }
 
     static string TablePath(string folder) => Utils.PersistentFile(folder + "/version.txt");
+
+    static bool FitsALine(TextureFileInfo entry) => entry.imageUrl.Length <= MostNameCharacters;
+
+    static string Shortened(string text) => text.Length <= 200 ? text : text[..200] + "...";
 
     static TextureFileInfo? EntryOf(JsonMap? element, string folder) =>
         element?.LooseInteger("id") is { } id && element.Text("image_url") is { } url ? new(id, folder, url) : null;
@@ -64,24 +83,46 @@ public sealed partial class WebActivityResourceMgr
             EngineLog.Error("WebActivityResourceMgr.SaveVersionFile Error: version file doesn't exist.");
     }
 
-    static Table ReadTable(string path)
+    static Table ReadTable(string folder)
     {
+        string path = TablePath(folder);
         if (!File.Exists(path))
             Folders.Replace(Device.PersistentFolder, path, [], makeFolders: true);
 
         var table = new Table();
+        var dropped = new List<TextureFileInfo>();
         string text = Encoding.UTF8.GetString(Folders.ReadAllBytes(Device.PersistentFolder, path));
         foreach (string line in text.ReplaceLineEndings("\n").Split('\n').Where(line => line.Contains('|')))
         {
-            if (TextureFileInfo.Parse(line) is not { IsSafe: true } entry || !table.TryAdd(entry.id, entry))
-                EngineLog.Error("WebActivityResourceMgr.LoadVersionFile Error: skipped " + line);
+            if (TextureFileInfo.Parse(line) is not { IsSafe: true } entry || !FitsALine(entry))
+            {
+                EngineLog.Error("WebActivityResourceMgr.LoadVersionFile Error: skipped " + Shortened(line));
+            }
+            else if (table.Count >= MostEntries || !table.TryAdd(entry.id, entry))
+            {
+                EngineLog.Error("WebActivityResourceMgr.LoadVersionFile Error: skipped " + Shortened(line));
+                dropped.Add(entry);
+            }
         }
+
+        // A picture whose line is dropped is listed no more, and would stay on disk for good: one that the table's own
+        // lines named inside its folder goes, unless a line that is kept names the same file.
+        var kept = table.Values.Select(PathOf).ToHashSet();
+        var mine = dropped.Where(entry => entry.folder == folder).Select(PathOf);
+        foreach (string picture in mine.Where(picture => !kept.Contains(picture)).Distinct())
+            RemoveOldTexture(picture);
 
         return table;
     }
 
     Table? LoadVersionFile(string? folder)
     {
+        if (folder?.Length > MostNameCharacters)
+        {
+            EngineLog.Error($"WebActivityResourceMgr.LoadVersionFile Error: at most {MostNameCharacters} characters of a folder's name are kept.");
+            return null;
+        }
+
         if (!Folders.IsConfined(folder))
         {
             EngineLog.Error($"WebActivityResourceMgr.LoadVersionFile Error: '{folder}' is not inside the data folder.");
@@ -93,7 +134,7 @@ public sealed partial class WebActivityResourceMgr
             // Each folder's table stays for the session, and scripts name the folders.
             ScriptKept.Room(textureFileInfoList.Count, MostFolders, "folders of activity pictures");
 
-            Utils.TryFiles(() => textureFileInfoList[folder] = ReadTable(TablePath(folder)));
+            Utils.TryFiles(() => textureFileInfoList[folder] = ReadTable(folder));
         }
 
         return textureFileInfoList.GetValueOrDefault(folder);

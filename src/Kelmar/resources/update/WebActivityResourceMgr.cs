@@ -1,6 +1,7 @@
 using Kelmar.Foundation;
 using Kelmar.Shell;
 using ZTR;
+using Table = System.Collections.Generic.OrderedDictionary<int, Kelmar.Resources.TextureFileInfo>;
 
 namespace Kelmar.Resources;
 
@@ -27,7 +28,7 @@ public sealed partial class WebActivityResourceMgr : Singleton<WebActivityResour
         else if (File.Exists(PathOf(entry)))
             func.Invoke(id);
         else
-            AddToDownloadingList(new DownloadQueue(id, entry.imageUrl, PathOf(entry), func));
+            AddToDownloadingList(new DownloadQueue(id, entry.imageUrl, PathOf(entry), func, table));
     }
 
     /// <summary>Gives a widget a texture of its own, decoded from the stored picture.</summary>
@@ -64,6 +65,19 @@ public sealed partial class WebActivityResourceMgr : Singleton<WebActivityResour
         return texture;
     }
 
+    // What the other pictures that a folder lists take on disk, each file once.
+    static long BytesBeside(DownloadQueue queue)
+    {
+        long bytes = 0;
+        foreach (string path in queue.table.Values.Select(PathOf).Distinct())
+        {
+            if (path != queue.path && File.Exists(path))
+                bytes += new FileInfo(path).Length;
+        }
+
+        return bytes;
+    }
+
     static IEnumerator<Wait> Download(DownloadQueue queue)
     {
         EngineLog.Info("WebActivityResourceMgr.DownloadWebActivityTexture start download:" + queue.imageUrl);
@@ -71,12 +85,16 @@ public sealed partial class WebActivityResourceMgr : Singleton<WebActivityResour
         yield return Utils.IsForeignFile(queue.imageUrl) ? Wait.NextFrame : Wait.For(request.Send());
         if (!request.Success)
             EngineLog.Info("WebActivityResourceMgr.Download Error: download failed from " + queue.imageUrl);
+        else if (BytesBeside(queue) + request.Data.Length > MostFolderBytes)
+            EngineLog.Error($"WebActivityResourceMgr.Download Error: the pictures of a folder take at most {MostFolderBytes} bytes; not written: {queue.path}");
         else if (!Utils.TryFiles(() => Folders.Replace(Device.PersistentFolder, queue.path, request.Data, makeFolders: true)))
             EngineLog.Info("WebActivityResourceMgr.Download Error: can't write file at " + queue.path);
     }
 
     void AddToDownloadingList(DownloadQueue request)
     {
+        // Each waits with its callback and path until the ones before it are done, and scripts may ask in a loop.
+        ScriptKept.Room(downloadingList.Count, ScriptKept.MostWaiting, "activity pictures waiting");
         downloadingList.Enqueue(request);
         if (!isDownloading)
             coDownload = IGame.Instance().StartRoutine(StartDownloading());
@@ -108,5 +126,5 @@ public sealed partial class WebActivityResourceMgr : Singleton<WebActivityResour
         request.func.Invoke(request.id);
     }
 
-    readonly record struct DownloadQueue(int id, string imageUrl, string path, LuaFunctionRef func);
+    readonly record struct DownloadQueue(int id, string imageUrl, string path, LuaFunctionRef func, Table table);
 }

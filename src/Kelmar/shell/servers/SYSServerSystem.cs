@@ -97,6 +97,17 @@ public sealed class SYSServerSystem : Singleton<SYSServerSystem>
             return false;
         }
 
+        // Kept first: a document that the preferences have no room for changes nothing here either.
+        try
+        {
+            Preferences.SetText("server_info", strInfo);
+        }
+        catch (ArgumentException e)
+        {
+            EngineLog.Error("ParseServerInfo fail, e: " + e.Message);
+            return false;
+        }
+
         var data = Game.Instance().Data;
         TakeServers(document);
         TakeResourceUrls(document, data);
@@ -106,7 +117,6 @@ public sealed class SYSServerSystem : Singleton<SYSServerSystem>
             + $"login url: {data.LoginUrl},\nruntime env: {data.RuntimeEnvironment},\ncheck flag: {data.CheckFlag},\n");
 
         Version++;
-        Preferences.SetText("server_info", strInfo);
         MessageHelper.Broadcast(MessageName.MN_PARSE_SERVER_INFO_END);
         return true;
     }

@@ -3,10 +3,13 @@ using System.Diagnostics;
 namespace Kelmar.World.Fog;
 
 /// <summary>Works out, on a thread of its own, what is visible and what is explored in a square of the world.</summary>
-public sealed class FOWSystem : FOW.ComponentSingleton<FOWSystem>, IDeclaresCost
+public sealed class FOWSystem : FOW.ComponentSingleton<FOWSystem>, IPaidAsDeclared
 {
     const int MostBlurPasses = 64;
     const byte DimmestVisible = 65;
+
+    /// <summary>The systems that may work at once, each on a thread of its own; a map has one.</summary>
+    public const int MostWorking = 4;
 
     // The worker never sees a revealer, only the circles taken from them when an update is asked for.
     static readonly List<IFOWRevealer> mRevealers = [];
@@ -56,6 +59,7 @@ public sealed class FOWSystem : FOW.ComponentSingleton<FOWSystem>, IDeclaresCost
     float mBlendFactor;
     float mNextUpdate;
     Thread? mThread;
+    HashSet<FOWSystem>? workingAmong;
     volatile State mState;
     volatile bool mThreadWork;
     volatile float mElapsed;
@@ -109,11 +113,21 @@ public sealed class FOWSystem : FOW.ComponentSingleton<FOWSystem>, IDeclaresCost
         mOrigin = Transform.Position - new Vector3(worldSize / 2, 0, worldSize / 2);
         mRevealers.Clear();
 
+        // Scripts can add the component to any object, and each would take a thread and its buffers.
+        var working = Engine.Get<Working>().Systems;
+        if (working.Count >= MostWorking)
+        {
+            (grid, lastFinished) = (null, []);
+            EngineLog.Error($"At most {MostWorking} fog systems work at once; this one stays idle.");
+            return;
+        }
+
         var fresh = grid = new FogGrid(Math.Max(textureSize, 1));
         lastFinished = fresh.Texels.ToArray();
         mThreadWork = true;
         mThread = new Thread(() => Work(fresh)) { Name = "Fog of war", IsBackground = true };
         mThread.Start();
+        (workingAmong = working).Add(this);
     }
 
     public override void Dispose()
@@ -177,8 +191,13 @@ public sealed class FOWSystem : FOW.ComponentSingleton<FOWSystem>, IDeclaresCost
     void StopWorker()
     {
         mThreadWork = false;
-        mThread?.Join();
+        if (mThread is null)
+            return;
+
+        mThread.Join();
         mThread = null;
+        workingAmong?.Remove(this);
+        workingAmong = null;
     }
 
     void Publish(FogGrid finished)
@@ -202,4 +221,10 @@ public sealed class FOWSystem : FOW.ComponentSingleton<FOWSystem>, IDeclaresCost
 
     ByteColor TexelAt(Vector3 pos) =>
         grid is null ? default : (IsWorking ? lastFinished : grid.Texels)[grid.IndexAt(InTexels(pos, grid))];
+
+    // The systems of this engine that have a worker.
+    sealed class Working : EngineSystem
+    {
+        public readonly HashSet<FOWSystem> Systems = [];
+    }
 }

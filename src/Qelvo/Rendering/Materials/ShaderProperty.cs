@@ -5,8 +5,10 @@ namespace Qelvo;
 /// <summary>The name of a shader value, looked up once. A text converts to it; per-frame code keeps the result.</summary>
 public readonly record struct ShaderProperty(int Id)
 {
+    // Read without a lock; written only under the lock of Entries, so that a name is added once however many ask at once.
     static readonly ConcurrentDictionary<string, ShaderProperty> ByName = new();
     static readonly List<(string Name, ShaderProperty? Tiling)> Entries = [];
+    static int scriptNames;
 
     /// <summary>
     /// The most names that the process looks up. Each stays for the life of the process, and scripts and content name them,
@@ -14,17 +16,23 @@ public readonly record struct ShaderProperty(int Id)
     /// </summary>
     public static int MostNames { [NotForScripts] get; [NotForScripts] set; } = 4096;
 
+    /// <summary>
+    /// The most of <see cref="MostNames"/> that scripts' calls may be the first to ask for, so that a script that names
+    /// many leaves the rest to the content loaded later.
+    /// </summary>
+    public static int MostScriptNames { [NotForScripts] get; [NotForScripts] set; } = 1024;
+
     public static readonly ShaderProperty MainTexture = "_MainTex";
     public static readonly ShaderProperty Color = "_Color";
 
-    public string Name => Entry.Name;
+    public string Name => Entry?.Name ?? $"(no shader property {Id})";
 
     /// <summary>The vector that holds this texture's scale (x, y) and offset (z, w).</summary>
     public ShaderProperty Tiling
     {
         get
         {
-            var (name, tiling) = Entry;
+            var (name, tiling) = Entry ?? throw new InvalidOperationException($"No shader property has the number {Id}.");
             if (tiling is { } known)
                 return known;
 
@@ -38,18 +46,18 @@ public readonly record struct ShaderProperty(int Id)
 
     internal static string TilingSuffix => "Tiling";
 
-    (string Name, ShaderProperty? Tiling) Entry
+    (string Name, ShaderProperty? Tiling)? Entry
     {
         get
         {
             lock (Entries)
-                return Entries[Id];
+                return Id >= 0 && Id < Entries.Count ? Entries[Id] : null;
         }
     }
 
     public static implicit operator ShaderProperty(string name) => Named(name);
 
-    public static ShaderProperty Named(string name) => ByName.GetOrAdd(name, Register);
+    public static ShaderProperty Named(string name) => ByName.TryGetValue(name, out var known) ? known : Register(name);
 
     public override string ToString() => Name;
 
@@ -59,11 +67,24 @@ public readonly record struct ShaderProperty(int Id)
     {
         lock (Entries)
         {
+            if (ByName.TryGetValue(name, out var known))
+                return known;
+
+            // A thread that counts what it makes works for a script's call.
+            bool forScript = EngineObject.Counter is not null;
             if (Entries.Count >= MostNames)
                 throw new InvalidOperationException($"No more than {MostNames} shader property names can be looked up; \"{Truncated(name)}\" is past them.");
 
+            if (forScript && scriptNames >= MostScriptNames)
+                throw new InvalidOperationException($"No more than {MostScriptNames} shader property names can be first looked up by scripts; \"{Truncated(name)}\" is past them.");
+
+            var made = new ShaderProperty(Entries.Count);
             Entries.Add((name, null));
-            return new ShaderProperty(Entries.Count - 1);
+            ByName[name] = made;
+            if (forScript)
+                scriptNames++;
+
+            return made;
         }
     }
 }

@@ -1,0 +1,64 @@
+namespace Qelvo.Lua;
+
+/// <summary>The answers of the web calls that a state's scripts sent, charged to its ledger until each call is let go.</summary>
+/// <remarks>
+/// An answer grows on a worker while the scripts run, and the ledger is the allocator's, written on the state's thread
+/// alone: so the bytes being read are counted here, against the room that the ledger leaves, and enter the ledger once
+/// the call is seen to be done on the state's thread. Each call counts until its callback has had the answer, or until
+/// Lua lets go of a call that a script made itself.
+/// </remarks>
+sealed unsafe class WebAnswers(MemoryCeiling memory) : IAnswerHolder
+{
+    // Kept through the ceiling, whose pinned ledger lives as long as it does: a worker may ask after the state is gone.
+    readonly MemoryCeiling.Ledger* account = memory.Account;
+    readonly MemoryCeiling keptAlive = memory;
+
+    /// <summary>The calls that the scripts of a state may have under way, or done and not yet let go; the game's have a few.</summary>
+    public const int MostCalls = 64;
+
+    long reading;
+    int calls;
+    bool closed;
+
+    public void Begin()
+    {
+        if (calls >= MostCalls)
+            throw new InvalidOperationException($"At most {MostCalls} web requests of the scripts are kept under way or unheard.");
+
+        calls++;
+    }
+
+    public bool TryHold(long bytes)
+    {
+        if (Volatile.Read(ref closed))
+            return true;
+
+        // The last sixteenth stays the scripts', so that they can still take in what the answers that fit say.
+        long after = Interlocked.Add(ref reading, bytes);
+        if (after <= account->Ceiling - account->Ceiling / 16 - account->InUse)
+            return true;
+
+        Interlocked.Add(ref reading, -bytes);
+        return false;
+    }
+
+    public void Drop(long bytes) => Interlocked.Add(ref reading, -bytes);
+
+    public void Settle(long bytes)
+    {
+        Interlocked.Add(ref reading, -bytes);
+        if (!closed)
+            account->InUse += bytes;
+    }
+
+    public void End(long reading, long settled)
+    {
+        Interlocked.Add(ref this.reading, -reading);
+        calls--;
+        if (!closed)
+            account->InUse -= settled;
+    }
+
+    /// <summary>Lets go of the ledger as the state closes: calls that outlive it charge nothing from then on.</summary>
+    public void Close() => Volatile.Write(ref closed, true);
+}

@@ -1,0 +1,25 @@
+namespace Qelvo;
+
+/// <summary>
+/// Counts the answers of the web calls that one party's work sent, against its memory, from when their bytes are read until
+/// the call is let go; and bounds the calls that it has under way or unheard.
+/// </summary>
+[NotForScripts]
+public interface IAnswerHolder
+{
+    /// <summary>Takes one more call, on the thread that sends it.</summary>
+    /// <exception cref="InvalidOperationException">The party has as many as it may; the message names the bound.</exception>
+    void Begin();
+
+    /// <summary>Whether there is room for this many more bytes of an answer; if so they are counted. Any thread asks.</summary>
+    bool TryHold(long bytes);
+
+    /// <summary>Gives back bytes being read that no call will keep. Any thread gives them.</summary>
+    void Drop(long bytes);
+
+    /// <summary>Moves bytes that an answer holds from the reading into the party's own count, on the thread that sent it.</summary>
+    void Settle(long bytes);
+
+    /// <summary>Ends a call: its bytes still being read and those settled go back, on the thread that sent it.</summary>
+    void End(long reading, long settled);
+}

@@ -1,0 +1,51 @@
+namespace Kelmar.Tests;
+
+/// <summary>The answers of the scripts' web requests count against their memory, and the requests kept at once are bounded.</summary>
+public sealed class WebAnswerMemoryTests
+{
+    const int AnswerBytes = 4 << 20;
+
+    [Fact]
+    public void Answers_past_the_room_of_the_scripts_memory_are_refused_and_requests_past_the_bound_are_not_sent() => Scripts.Run(() =>
+    {
+        Sandbox.StartShell();
+        using var server = new CannedWebServer(_ => (200, new string('a', AnswerBytes)));
+        Scripts.Set("url", server.Url + "/big");
+
+        // Sixteen answers of 4 MiB, all kept by the script, under a ceiling of 32 MiB.
+        Scripts.Do("calls = {} for i = 1, 16 do calls[i] = import('WebCall').Get(url):Send() end");
+        Sandbox.Host.StepUntil(() => Scripts.Get<bool>("(function() for _, c in ipairs(calls) do if not c.IsDone then return false end end return true end)()"), seconds: 0);
+        Scripts.Do("""
+            kept, refused = 0, 0
+            for _, c in ipairs(calls) do
+              if c.Error == nil then kept = kept + 1 elseif c.Error == "There is not enough memory for the answer" then refused = refused + 1 end
+            end
+            """);
+        var (kept, refused) = (Scripts.Get<int>("kept"), Scripts.Get<int>("refused"));
+        Assert.True(refused > 0 && kept is > 0 and < 8 && kept + refused == 16, $"{kept} kept and {refused} refused");
+
+        // Those kept hold their answers: the scripts have no room for one more of that size.
+        Assert.Equal("not enough memory", Scripts.Get<string>("select(2, pcall(string.rep, 'a', 12 * 2^20))"));
+
+        // The bound counts the calls that the scripts keep, whether under way or done.
+        Scripts.Do("for i = 17, 64 do calls[i] = import('WebCall').Get(url) end");
+        Scripts.Do("for i = 17, 64 do calls[i]:Send() end");
+        foreach (string past in (ReadOnlySpan<string>)["import('WebCall').Get(url):Send()", "cs.HttpRequestGet(url, function() end)"])
+        {
+            Scripts.State.Run(past);
+            Assert.Contains(Scripts.TakeErrors(), line => line.Contains("At most 64 web requests of the scripts"));
+        }
+
+        // Let go of, they charge nothing and make room.
+        Scripts.Do("calls = nil collectgarbage() collectgarbage()");
+        Sandbox.Host.StepUntil(() =>
+        {
+            bool sent = Scripts.State.Run("last = import('WebCall').Get(url):Send() return last ~= nil") is [true];
+            Scripts.TakeErrors();
+            return sent;
+        }, seconds: 0);
+        Sandbox.Host.StepUntil(() => Scripts.Get<bool>("last.IsDone"), seconds: 0);
+        Assert.Null(Scripts.Get<string>("last.Error"));
+        Assert.Equal(AnswerBytes, Scripts.Get<int>("#last.Text"));
+    }, settings: """{ "ScriptMemoryMegabytes": 32 }""");
+}
