@@ -44,7 +44,7 @@ public static class FontTables
         if (12L + 16L * count > file.Length)
             return $"the font lists {count} tables, which its {file.Length} bytes cannot hold";
 
-        Range head = default, maxp = default, loca = default, glyf = default;
+        Range head = default, maxp = default, loca = default, glyf = default, compact = default;
         for (int i = 0; i < count; i++)
         {
             var record = file.Slice(12 + 16 * i, 16);
@@ -61,9 +61,13 @@ public static class FontTables
                 case "maxp": maxp = place; break;
                 case "loca": loca = place; break;
                 case "glyf": glyf = place; break;
+                case "CFF ": compact = place; break;
+                case "CFF2": return "the font's outlines are of the variable compact kind, which the client does not read";
             }
         }
 
+        if (!compact.Equals(default(Range)) && new CompactOutlines(file[compact]).Fault(file.Length) is { } compactFault)
+            return compactFault;
         if (glyf.Equals(default(Range)))
             return null;
         if (file[head].Length < 54 || file[maxp].Length < 6)

@@ -1,0 +1,299 @@
+using System.Buffers.Binary;
+
+namespace Qelvo;
+
+readonly ref partial struct CompactOutlines
+{
+    /// <summary>
+    /// Runs every glyph's charstring as the native reader would, counting each operand and operator read and each point
+    /// that a drawing operator could make. A subroutine's cost is taken from the first time that it was entered with the
+    /// same count of operands waiting and of stem hints declared (and, for a shared one, the same local subroutines), which
+    /// is all that its running depends on, since the number of a subroutine to call must be written where it is called.
+    /// </summary>
+    ref struct Walk(ReadOnlySpan<byte> table, Index globals, List<Index> locals, List<int> fontLocals, Index glyphs,
+        byte[] fontOf)
+    {
+        readonly ReadOnlySpan<byte> table = table;
+        readonly long[] operands = new long[MaxOperands];
+        readonly Dictionary<long, Cost> costs = [];
+        readonly Stack<Frame> callers = new();
+        int[] localBase = [];
+        int glyphBase, depth, stems, local;
+        long called;
+        bool shared, accented;
+        string? fault;
+
+        enum Event { Next, Call, Return, End }
+
+        /// <summary>What running a subroutine from its start cost, and the state that it left.</summary>
+        readonly record struct Cost(long Work, int Nesting, int Depth, int Stems, bool Ends, bool Accented);
+
+        /// <summary>A body being run, a glyph's charstring or a subroutine, and the state that it was entered with.</summary>
+        record struct Frame(int Body, int At, int End, int Depth, int Stems)
+        {
+            public long Work;
+            public int Nesting;
+        }
+
+        public string? Fault(long fileBytes)
+        {
+            // Bodies are numbered shared subroutines first, then each list of local ones, then the glyphs.
+            localBase = new int[locals.Count];
+            int bodies = globals.Count;
+            for (int i = 0; i < locals.Count; i++)
+            {
+                localBase[i] = bodies;
+                bodies += locals[i].Count;
+            }
+
+            glyphBase = bodies;
+            var active = new bool[bodies + glyphs.Count];
+            var work = new long[glyphs.Count];
+            var accents = new bool[glyphs.Count];
+            long total = 0, allowed = FontTables.FreeWork + FontTables.WorkPerByte * fileBytes;
+            for (int glyph = 0; glyph < glyphs.Count; glyph++)
+            {
+                local = fontLocals[fontOf[glyph]];
+                var (start, end) = glyphs.Range(table, glyph);
+                var frame = new Frame(glyphBase + glyph, start, end, 0, 0);
+                (depth, stems, accented) = (0, 0, false);
+                active[frame.Body] = true;
+                while (true)
+                {
+                    var step = Step(ref frame);
+                    if (fault is not null)
+                        return fault;
+                    if (frame.Work > FontTables.MaxGlyphWork)
+                        return $"the glyph {glyph} unfolds to more than {FontTables.MaxGlyphWork} operators and points";
+
+                    if (step == Event.Call)
+                    {
+                        var list = shared ? globals : local < 0 ? default : locals[local];
+                        long index = called + Bias(list.Count);
+                        // The reader stops a glyph that calls past the list.
+                        if (index < 0 || index >= list.Count)
+                        {
+                            step = Event.End;
+                        }
+                        else
+                        {
+                            int callee = (shared ? 0 : localBase[local]) + (int)index;
+                            if (active[callee])
+                            {
+                                return callee == frame.Body
+                                    ? $"the {Name(callee)} calls itself"
+                                    : $"the {Name(callee)} calls itself, through the {Name(frame.Body)}";
+                            }
+
+                            if (!costs.TryGetValue(Key(callee, depth, stems), out var cost))
+                            {
+                                callers.Push(frame);
+                                var (calleeStart, calleeEnd) = list.Range(table, (int)index);
+                                frame = new Frame(callee, calleeStart, calleeEnd, depth, stems);
+                                active[callee] = true;
+                                operands.AsSpan(0, depth).Fill(Unknown);
+                                continue;
+                            }
+
+                            if (Take(ref frame, cost, glyph) is { } taken)
+                                return taken;
+                            if (!cost.Ends)
+                                continue;
+                            step = Event.End;
+                        }
+                    }
+
+                    if (step == Event.Next)
+                        continue;
+
+                    // A subroutine that returns gives its caller the state that it left; one that ends the glyph ends its
+                    // callers too. Either way what it cost is kept for the next call that enters it so.
+                    bool ends = step == Event.End || callers.Count == 0;
+                    while (callers.Count > 0)
+                    {
+                        active[frame.Body] = false;
+                        var cost = new Cost(frame.Work, frame.Nesting + 1, depth, stems, ends, accented);
+                        costs[Key(frame.Body, frame.Depth, frame.Stems)] = cost;
+                        frame = callers.Pop();
+                        if (Take(ref frame, cost, glyph) is { } taken)
+                            return taken;
+                        if (!ends)
+                            break;
+                    }
+
+                    if (ends)
+                        break;
+                }
+
+                active[frame.Body] = false;
+                (work[glyph], accents[glyph]) = (frame.Work, accented);
+                total += frame.Work;
+                if (total > allowed)
+                    return $"its glyphs unfold to more than {allowed} operators and points, for {fileBytes} bytes";
+            }
+
+            // An accented glyph draws two others, named by character codes: it is counted as drawing the costliest twice.
+            long costliest = work.Length == 0 ? 0 : work.Max();
+            for (int glyph = 0; glyph < glyphs.Count; glyph++)
+            {
+                if (!accents[glyph])
+                    continue;
+                if (work[glyph] + 2 * costliest > FontTables.MaxGlyphWork)
+                    return $"the glyph {glyph} unfolds to more than {FontTables.MaxGlyphWork} operators and points";
+                total += 2 * costliest;
+            }
+
+            return total > allowed
+                ? $"its glyphs unfold to more than {allowed} operators and points, for {fileBytes} bytes"
+                : null;
+        }
+
+        readonly string Name(int body)
+        {
+            if (body < globals.Count)
+                return $"global subroutine {body}";
+            if (body >= glyphBase)
+                return $"glyph {body - glyphBase}";
+            int list = locals.Count - 1;
+            while (localBase[list] > body)
+                list--;
+            return $"subroutine {body - localBase[list]}";
+        }
+
+        // A shared subroutine calls the local ones of the glyph that it runs in, so its cost is kept for each list of them.
+        readonly long Key(int body, int entryDepth, int entryStems) =>
+            ((long)body << 24) | ((long)(body < globals.Count ? local + 1 : 0) << 14) | ((long)entryDepth << 7) | (long)entryStems;
+
+        // Takes a finished subroutine's cost into its caller's, which goes on with the operands and hints that it left;
+        // their values are not known, since the same cost stands for every call that enters the subroutine so.
+        string? Take(ref Frame frame, Cost cost, int glyph)
+        {
+            (depth, stems) = (cost.Depth, cost.Stems);
+            operands.AsSpan(0, depth).Fill(Unknown);
+            accented |= cost.Accented;
+            frame.Work += cost.Work;
+            frame.Nesting = Math.Max(frame.Nesting, cost.Nesting);
+            int nesting = callers.Count + cost.Nesting;
+            if (nesting > MaxNesting)
+                return $"the glyph {glyph} nests its subroutines {nesting} deep, past {MaxNesting}";
+            return frame.Work > FontTables.MaxGlyphWork
+                ? $"the glyph {glyph} unfolds to more than {FontTables.MaxGlyphWork} operators and points"
+                : null;
+        }
+
+        static int Bias(int count) => count < 1240 ? 107 : count < 33900 ? 1131 : 32768;
+
+        // Reads one operand or operator. What the reader would stop the glyph at (an operand past the stack, a number or a
+        // mask past the body's end) ends it; operators it does not know are read as ones that take every operand, which is
+        // the most that they could cost.
+        Event Step(ref Frame frame)
+        {
+            if (frame.At >= frame.End)
+                return Event.Return;
+
+            int b = table[frame.At];
+            frame.Work++;
+            if (b >= 32 || b == 28)
+            {
+                int size = b == 28 ? 3 : b <= 246 ? 1 : b <= 254 ? 2 : 5;
+                if (frame.At + size > frame.End)
+                    return Event.End;
+                var number = table.Slice(frame.At, size);
+                frame.At += size;
+                return Push(b switch
+                {
+                    28 => BinaryPrimitives.ReadInt16BigEndian(number[1..]),
+                    <= 246 => b - 139,
+                    <= 250 => (b - 247) * 256 + number[1] + 108,
+                    <= 254 => -(b - 251) * 256 - number[1] - 108,
+                    // A fixed-point number names no subroutine that the walk can be sure of.
+                    _ => Unknown,
+                });
+            }
+
+            frame.At++;
+            int op = b;
+            if (b == 12)
+            {
+                if (frame.At >= frame.End)
+                    return Event.End;
+                op = 1200 + table[frame.At++];
+            }
+
+            switch (op)
+            {
+                case 1 or 3 or 18 or 23:
+                    return Hints();
+                case 19 or 20:
+                    if (Hints() == Event.End)
+                        return Event.End;
+                    frame.At += (stems + 7) / 8;
+                    return frame.At > frame.End ? Event.End : Event.Next;
+                case 10 or 29:
+                    if (depth == 0)
+                        return Event.End;
+                    (called, shared) = (operands[--depth], op == 29);
+                    if (called == Unknown)
+                        fault = $"the {Name(frame.Body)} calls a subroutine by a number that it does not write";
+                    return Event.Call;
+                case 11:
+                    return Event.Return;
+                case 14:
+                    accented |= depth >= 4;
+                    return Event.End;
+                case 1203 or 1204 or 1210 or 1211 or 1212 or 1215 or 1224:
+                    depth = Math.Max(0, depth - 2);
+                    return Push(Unknown);
+                case 1205 or 1209 or 1214 or 1221 or 1226 or 1229:
+                    depth = Math.Max(0, depth - 1);
+                    return Push(Unknown);
+                case 1218:
+                    depth = Math.Max(0, depth - 1);
+                    return Event.Next;
+                case 1220:
+                    depth = Math.Max(0, depth - 2);
+                    return Event.Next;
+                case 1222:
+                    depth = Math.Max(0, depth - 4);
+                    return Push(Unknown);
+                case 1223:
+                    return Push(Unknown);
+                case 1227:
+                    return Push(depth > 0 ? operands[depth - 1] : Unknown);
+                case 1228:
+                    if (depth >= 2)
+                        (operands[depth - 1], operands[depth - 2]) = (operands[depth - 2], operands[depth - 1]);
+                    return Event.Next;
+                case 1230:
+                    depth = Math.Max(0, depth - 2);
+                    operands.AsSpan(0, depth).Fill(Unknown);
+                    return Event.Next;
+                default:
+                    // Each drawing operator makes at most a point for each operand.
+                    frame.Work += depth;
+                    depth = 0;
+                    return Event.Next;
+            }
+        }
+
+        Event Push(long value)
+        {
+            if (depth == MaxOperands)
+                return Event.End;
+            operands[depth++] = value;
+            return Event.Next;
+        }
+
+        // Stem hints take their operands in pairs; hints past the format's limit are refused, since the length of each
+        // hint mask after them, and so where the charstring goes on, would be the reader's own choice.
+        Event Hints()
+        {
+            stems += depth / 2;
+            depth = 0;
+            if (stems <= MaxStems)
+                return Event.Next;
+            fault = $"a glyph declares more than {MaxStems} stem hints";
+            return Event.End;
+        }
+    }
+}

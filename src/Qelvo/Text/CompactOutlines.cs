@@ -1,0 +1,292 @@
+using System.Buffers.Binary;
+
+namespace Qelvo;
+
+/// <summary>
+/// The compact outline table, read as the native reader would run its charstrings: a charstring may call shared and
+/// local subroutines, and they others, so a glyph of a few bytes could otherwise run an operator count that doubles with
+/// each level. Every glyph is walked with an explicit stack, and each subroutine's cost is worked out once for each way
+/// that it can be entered, so the walk is linear in the glyphs unfolded and stops once they pass their bound.
+/// </summary>
+readonly ref partial struct CompactOutlines(ReadOnlySpan<byte> table)
+{
+    /// <summary>The charstring format's own limit on subroutines calling subroutines.</summary>
+    public const int MaxNesting = 10;
+
+    /// <summary>The charstring format's own limits on its operand stack and on the stem hints of a glyph.</summary>
+    public const int MaxOperands = 48, MaxStems = 96;
+
+    const long Unknown = long.MinValue;
+
+    readonly ReadOnlySpan<byte> table = table;
+
+    public string? Fault(long fileBytes)
+    {
+        if (table.Length < 4 || table[2] < 4)
+            return "the compact outlines are shorter than their header";
+        if (table[0] != 1)
+            return $"the compact outlines are of version {table[0]}, not 1";
+
+        int at = table[2];
+        Index tops = default, globals = default;
+        if ((ReadIndex(ref at, "name", out _) ?? ReadIndex(ref at, "top dictionary", out tops)
+            ?? ReadIndex(ref at, "string", out _) ?? ReadIndex(ref at, "global subroutine", out globals)) is { } fault)
+            return fault;
+        if (tops.Count == 0)
+            return "the compact outlines hold no font";
+
+        var top = new TopDict();
+        if (ReadDict(tops.Item(table, 0), "the top dictionary", ref top) is { } topFault)
+            return topFault;
+        if (top.CharstringType != 2)
+            return $"the compact outlines hold charstrings of type {top.CharstringType}";
+
+        at = (int)Math.Clamp(top.CharStrings, -1, int.MaxValue);
+        if (top.CharStrings <= 0)
+            return "the compact outlines give no place for their charstrings";
+        if (ReadIndex(ref at, "charstring", out var charstrings) is { } charstringFault)
+            return charstringFault;
+
+        // A body is a glyph's charstring or a subroutine, numbered shared subroutines first, then each distinct list of
+        // local ones, then the glyphs.
+        List<Index> locals = [];
+        var localOf = new Dictionary<long, int>();
+        var fontLocals = new List<int>();
+        if (top.Cid)
+        {
+            at = (int)Math.Clamp(top.FdArray, -1, int.MaxValue);
+            if (top.FdArray <= 0 || ReadIndex(ref at, "font dictionary", out var fonts) is not null || fonts.Count == 0)
+                return "the CID font gives no font dictionaries that the table holds";
+            for (int i = 0; i < fonts.Count; i++)
+            {
+                var font = new TopDict();
+                int list = -1;
+                if ((ReadDict(fonts.Item(table, i), $"the font dictionary {i}", ref font)
+                    ?? Private(font, locals, localOf, out list)) is { } fontFault)
+                    return fontFault;
+                fontLocals.Add(list);
+            }
+        }
+        else
+        {
+            if (Private(top, locals, localOf, out int list) is { } privateFault)
+                return privateFault;
+            fontLocals.Add(list);
+        }
+
+        var fontOf = new byte[charstrings.Count];
+        if (top.Cid && FontsOf(top.FdSelect, fontOf, fontLocals.Count) is { } selectFault)
+            return selectFault;
+
+        return new Walk(table, globals, locals, fontLocals, charstrings, fontOf).Fault(fileBytes);
+    }
+
+    // The private dictionary's local subroutines, as an index into the lists read so far; -1 when it has none.
+    string? Private(TopDict font, List<Index> locals, Dictionary<long, int> localOf, out int list)
+    {
+        list = -1;
+        if (font.PrivateSize == 0 && font.PrivateAt == 0)
+            return null;
+        if (font.PrivateSize < 0 || font.PrivateAt < 0 || font.PrivateAt + font.PrivateSize > table.Length)
+            return "a private dictionary lies past the end of the compact outlines";
+
+        var dict = new TopDict();
+        if (ReadDict(table.Slice((int)font.PrivateAt, (int)font.PrivateSize), "a private dictionary", ref dict) is { } fault)
+            return fault;
+        if (dict.Subrs == 0)
+            return null;
+
+        long start = font.PrivateAt + dict.Subrs;
+        if (localOf.TryGetValue(start, out list))
+            return null;
+
+        int at = (int)Math.Clamp(start, -1, int.MaxValue);
+        if (dict.Subrs < 0 || start >= table.Length)
+            return "the local subroutines lie past the end of the compact outlines";
+        if (ReadIndex(ref at, "local subroutine", out var index) is { } indexFault)
+            return indexFault;
+
+        localOf[start] = list = locals.Count;
+        locals.Add(index);
+        return null;
+    }
+
+    // Which font dictionary each glyph of a CID font draws with; one that names a dictionary that is not there is refused,
+    // since what the native reader then does is its own.
+    string? FontsOf(long at, byte[] fontOf, int fonts)
+    {
+        if (at <= 0 || at >= table.Length)
+            return "the CID font does not say which font dictionary each glyph uses";
+
+        var select = table[(int)at..];
+        int glyphs = fontOf.Length;
+        if (select[0] == 0)
+        {
+            if (select.Length < 1 + glyphs)
+                return "the font dictionary of each glyph lies past the end of the compact outlines";
+            select.Slice(1, glyphs).CopyTo(fontOf);
+        }
+        else if (select[0] == 3 && select.Length >= 3)
+        {
+            int ranges = BinaryPrimitives.ReadUInt16BigEndian(select[1..]);
+            if (select.Length < 5 + 3 * ranges || ranges == 0)
+                return "the font dictionary of each glyph lies past the end of the compact outlines";
+            for (int i = 0; i < ranges; i++)
+            {
+                int first = BinaryPrimitives.ReadUInt16BigEndian(select[(3 + 3 * i)..]);
+                int next = BinaryPrimitives.ReadUInt16BigEndian(select[(6 + 3 * i)..]);
+                if ((i == 0 && first != 0) || next <= first || next > glyphs)
+                    return "the ranges of glyphs to font dictionaries are out of order";
+                fontOf.AsSpan(first, next - first).Fill(select[5 + 3 * i]);
+            }
+
+            if (BinaryPrimitives.ReadUInt16BigEndian(select[(3 + 3 * ranges)..]) != glyphs)
+                return "the ranges of glyphs to font dictionaries do not cover every glyph";
+        }
+        else
+        {
+            return $"the glyphs name their font dictionaries in a form ({select[0]}) that the reader does not know";
+        }
+
+        for (int glyph = 0; glyph < glyphs; glyph++)
+        {
+            if (fontOf[glyph] >= fonts)
+                return $"the glyph {glyph} names the font dictionary {fontOf[glyph]} of {fonts}";
+        }
+
+        return null;
+    }
+
+    // An index whose offsets run backwards or past the table is refused whole: the reader cannot say what it holds.
+    string? ReadIndex(ref int at, string what, out Index index)
+    {
+        index = default;
+        if (at < 0 || at + 2 > table.Length)
+            return $"the {what} index lies past the end of the compact outlines";
+
+        int count = BinaryPrimitives.ReadUInt16BigEndian(table[at..]);
+        if (count == 0)
+        {
+            at += 2;
+            return null;
+        }
+
+        if (at + 3 > table.Length || table[at + 2] is < 1 or > 4)
+            return $"the {what} index lies past the end of the compact outlines";
+
+        int size = table[at + 2];
+        long offsets = at + 3L, data = offsets + (count + 1L) * size - 1;
+        if (data >= table.Length)
+            return $"the {what} index claims {count} items, which the compact outlines cannot hold";
+
+        long previous = 1;
+        for (int i = 0; i <= count; i++)
+        {
+            long offset = Offset(table, (int)offsets + i * size, size);
+            if (offset < previous || (i == 0 && offset != 1) || data + offset > table.Length)
+                return $"the {what} index's item {Math.Max(0, i - 1)} lies out of order or past the end of the compact outlines";
+            previous = offset;
+        }
+
+        index = new Index(count, size, (int)offsets, (int)data);
+        at = (int)(data + previous);
+        return null;
+    }
+
+    static long Offset(ReadOnlySpan<byte> table, int at, int size)
+    {
+        long value = 0;
+        for (int i = 0; i < size; i++)
+            value = (value << 8) | table[at + i];
+        return value;
+    }
+
+    // Reads the operators that the walk needs and steps over the rest; a number that runs past the dictionary is refused.
+    static string? ReadDict(ReadOnlySpan<byte> dict, string what, ref TopDict values)
+    {
+        long last = Unknown, before = Unknown;
+        for (int at = 0; at < dict.Length;)
+        {
+            int b = dict[at];
+            if (b is >= 32 and <= 254 || b is 28 or 29 or 30)
+            {
+                int size = b switch { <= 246 and >= 32 => 1, <= 254 and >= 247 => 2, 28 => 3, 29 => 5, _ => RealSize(dict[at..]) };
+                if (size == 0 || at + size > dict.Length)
+                    return $"{what} runs past its end";
+                before = last;
+                last = b switch
+                {
+                    <= 246 and >= 32 => b - 139,
+                    <= 250 and >= 247 => (b - 247) * 256 + dict[at + 1] + 108,
+                    <= 254 and >= 251 => -(b - 251) * 256 - dict[at + 1] - 108,
+                    28 => BinaryPrimitives.ReadInt16BigEndian(dict[(at + 1)..]),
+                    29 => BinaryPrimitives.ReadInt32BigEndian(dict[(at + 1)..]),
+                    _ => Unknown,
+                };
+                at += size;
+                continue;
+            }
+
+            int op = b;
+            if (b == 12)
+            {
+                if (at + 1 >= dict.Length)
+                    return $"{what} runs past its end";
+                op = 1200 + dict[++at];
+            }
+
+            at++;
+            switch (op)
+            {
+                case 17: values.CharStrings = Known(last); break;
+                case 18: (values.PrivateSize, values.PrivateAt) = (Known(before), Known(last)); break;
+                case 19: values.Subrs = Known(last); break;
+                case 1206: values.CharstringType = last == Unknown ? 0 : last; break;
+                case 1230: values.Cid = true; break;
+                case 1236: values.FdArray = Known(last); break;
+                case 1237: values.FdSelect = Known(last); break;
+            }
+
+            (last, before) = (Unknown, Unknown);
+        }
+
+        return null;
+
+        // A place given as a real number, or not given, is nowhere.
+        static long Known(long value) => value == Unknown ? -1 : value;
+    }
+
+    // A real number's size in bytes: its nibbles run to one of 0xF; 0 when it runs past the dictionary.
+    static int RealSize(ReadOnlySpan<byte> at)
+    {
+        for (int i = 1; i < at.Length; i++)
+        {
+            if ((at[i] & 0x0F) == 0x0F || (at[i] & 0xF0) == 0xF0)
+                return i + 1;
+        }
+
+        return 0;
+    }
+
+    /// <summary>The dictionary values that the walk needs, whether of the top, a font or a private dictionary.</summary>
+    struct TopDict()
+    {
+        public long CharStrings, PrivateSize, PrivateAt, Subrs, FdArray, FdSelect;
+        public long CharstringType = 2;
+        public bool Cid;
+    }
+
+    /// <summary>A list of items, its offsets checked to lie in order within the table.</summary>
+    readonly record struct Index(int Count, int OffsetSize, int OffsetsAt, int DataAt)
+    {
+        public (int Start, int End) Range(ReadOnlySpan<byte> table, int item) =>
+            ((int)(DataAt + Offset(table, OffsetsAt + item * OffsetSize, OffsetSize)),
+                (int)(DataAt + Offset(table, OffsetsAt + (item + 1) * OffsetSize, OffsetSize)));
+
+        public ReadOnlySpan<byte> Item(ReadOnlySpan<byte> table, int item)
+        {
+            var (start, end) = Range(table, item);
+            return table[start..end];
+        }
+    }
+}
