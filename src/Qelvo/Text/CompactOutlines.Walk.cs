@@ -19,7 +19,7 @@ readonly ref partial struct CompactOutlines
         readonly Stack<Frame> callers = new();
         int[] localBase = [];
         int glyphBase, depth, stems, local;
-        long called;
+        long called, unfolded;
         bool shared, accented;
         string? fault;
 
@@ -56,14 +56,16 @@ readonly ref partial struct CompactOutlines
                 local = fontLocals[fontOf[glyph]];
                 var (start, end) = glyphs.Range(table, glyph);
                 var frame = new Frame(glyphBase + glyph, start, end, 0, 0);
-                (depth, stems, accented) = (0, 0, false);
+                (depth, stems, accented, unfolded) = (0, 0, false, 0);
                 active[frame.Body] = true;
                 while (true)
                 {
                     var step = Step(ref frame);
                     if (fault is not null)
                         return fault;
-                    if (frame.Work > FontTables.MaxGlyphWork)
+                    // What the glyph has read so far is counted with the bodies still running, so that however deep a walk
+                    // goes before a body finishes, it stops at the bound.
+                    if (unfolded > FontTables.MaxGlyphWork)
                         return $"the glyph {glyph} unfolds to more than {FontTables.MaxGlyphWork} operators and points";
 
                     if (step == Event.Call)
@@ -95,6 +97,7 @@ readonly ref partial struct CompactOutlines
                                 continue;
                             }
 
+                            unfolded += cost.Work;
                             if (Take(ref frame, cost, glyph) is { } taken)
                                 return taken;
                             if (!cost.Ends)
@@ -176,7 +179,7 @@ readonly ref partial struct CompactOutlines
             int nesting = callers.Count + cost.Nesting;
             if (nesting > MaxNesting)
                 return $"the glyph {glyph} nests its subroutines {nesting} deep, past {MaxNesting}";
-            return frame.Work > FontTables.MaxGlyphWork
+            return unfolded > FontTables.MaxGlyphWork
                 ? $"the glyph {glyph} unfolds to more than {FontTables.MaxGlyphWork} operators and points"
                 : null;
         }
@@ -192,7 +195,7 @@ readonly ref partial struct CompactOutlines
                 return Event.Return;
 
             int b = table[frame.At];
-            frame.Work++;
+            (frame.Work, unfolded) = (frame.Work + 1, unfolded + 1);
             if (b >= 32 || b == 28)
             {
                 int size = b == 28 ? 3 : b <= 246 ? 1 : b <= 254 ? 2 : 5;
@@ -270,7 +273,7 @@ readonly ref partial struct CompactOutlines
                     return Event.Next;
                 default:
                     // Each drawing operator makes at most a point for each operand.
-                    frame.Work += depth;
+                    (frame.Work, unfolded) = (frame.Work + depth, unfolded + depth);
                     depth = 0;
                     return Event.Next;
             }

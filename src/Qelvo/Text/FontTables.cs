@@ -4,8 +4,9 @@ namespace Qelvo;
 
 /// <summary>
 /// Reads a font file's tables before the native face is opened, and refuses one whose outlines would cost more work to
-/// draw than its bytes could hold: a composite glyph draws every glyph that it names, through every level, so a few bytes
-/// that name each other many times would otherwise hold a frame for seconds.
+/// draw than its bytes could hold: a composite glyph draws every glyph that it names, through every level, and a compact
+/// glyph runs every subroutine that it calls, so a few bytes that name each other many times would otherwise hold a frame
+/// for seconds.
 /// </summary>
 [NotForScripts]
 public static class FontTables
@@ -19,7 +20,10 @@ public static class FontTables
     /// </summary>
     public const int ComponentWork = 32;
 
-    /// <summary>What one glyph may cost once unfolded: the points that one outline can hold.</summary>
+    /// <summary>
+    /// What one glyph may cost once unfolded: the points that one outline can hold, or, for compact outlines, the operands,
+    /// operators and points of its charstring run through its subroutines.
+    /// </summary>
     public const int MaxGlyphWork = 65_535;
 
     /// <summary>

@@ -74,6 +74,15 @@ public sealed class FontTableTests
             }),
             "the glyph 1 unfolds to more than 65535"
         },
+        // An accented glyph draws the glyphs of two character codes, the space's here.
+        {
+            "400 accented glyphs that each draw a costly glyph twice", Compact(c =>
+            {
+                Calling(c, [.. TinyCff.Chain(7, fan: 3)]);
+                c.Glyphs.AddRange(Enumerable.Repeat<object[]>([0, 0, 0, 32, 32, Op.EndChar], 400));
+            }),
+            "its glyphs unfold to more than "
+        },
         {
             "a glyph of 120 stem hints", Compact(c => c.Glyphs[1] = [.. Enumerable.Repeat<object[]>([.. Enumerable.Range(0, 48), Op.HStem], 5).SelectMany(t => t), Op.EndChar]),
             "a glyph declares more than 96 stem hints"
@@ -142,6 +151,7 @@ public sealed class FontTableTests
                 [0, 10, 50, 10, Op.HStemHm, 0, 10, Op.VStemHm, Op.HintMask, new byte[] { 0xC0 }, .. TinyCff.Square(0, 0, 500)]),
             32
         },
+        { "an accented glyph", Compact(c => c.Glyphs.Insert(1, [0, 0, 0, 33, 33, Op.EndChar])), 32 },
         { "a glyph that calls past its subroutines", Compact(c => Calling(c, [Op.Return]), c => c.Glyphs[1][3] = 500), 0 },
     };
 
