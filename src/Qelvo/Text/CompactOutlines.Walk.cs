@@ -15,21 +15,21 @@ readonly ref partial struct CompactOutlines
     {
         readonly ReadOnlySpan<byte> table = table;
         readonly long[] operands = new long[MaxOperands];
-        readonly Dictionary<long, Cost> costs = [];
+        readonly Dictionary<(int Body, int Depth, int Stems, bool Loose, int Locals), Cost> costs = [];
         readonly Stack<Frame> callers = new();
         int[] localBase = [];
         int glyphBase, depth, stems, local;
         long called, unfolded;
-        bool shared, accented;
+        bool shared, accented, loose;
         string? fault;
 
         enum Event { Next, Call, Return, End }
 
         /// <summary>What running a subroutine from its start cost, and the state that it left.</summary>
-        readonly record struct Cost(long Work, int Nesting, int Depth, int Stems, bool Ends, bool Accented);
+        readonly record struct Cost(long Work, int Nesting, int Depth, int Stems, bool Loose, bool Ends, bool Accented);
 
         /// <summary>A body being run, a glyph's charstring or a subroutine, and the state that it was entered with.</summary>
-        record struct Frame(int Body, int At, int End, int Depth, int Stems)
+        record struct Frame(int Body, int At, int End, int Depth, int Stems, bool Loose)
         {
             public long Work;
             public int Nesting;
@@ -55,8 +55,8 @@ readonly ref partial struct CompactOutlines
             {
                 local = fontLocals[fontOf[glyph]];
                 var (start, end) = glyphs.Range(table, glyph);
-                var frame = new Frame(glyphBase + glyph, start, end, 0, 0);
-                (depth, stems, accented, unfolded) = (0, 0, false, 0);
+                var frame = new Frame(glyphBase + glyph, start, end, 0, 0, false);
+                (depth, stems, loose, accented, unfolded) = (0, 0, false, false, 0);
                 active[frame.Body] = true;
                 while (true)
                 {
@@ -87,11 +87,11 @@ readonly ref partial struct CompactOutlines
                                     : $"the {Name(callee)} calls itself, through the {Name(frame.Body)}";
                             }
 
-                            if (!costs.TryGetValue(Key(callee, depth, stems), out var cost))
+                            if (!costs.TryGetValue(Key(callee, depth, stems, loose), out var cost))
                             {
                                 callers.Push(frame);
                                 var (calleeStart, calleeEnd) = list.Range(table, (int)index);
-                                frame = new Frame(callee, calleeStart, calleeEnd, depth, stems);
+                                frame = new Frame(callee, calleeStart, calleeEnd, depth, stems, loose);
                                 active[callee] = true;
                                 operands.AsSpan(0, depth).Fill(Unknown);
                                 continue;
@@ -115,8 +115,8 @@ readonly ref partial struct CompactOutlines
                     while (callers.Count > 0)
                     {
                         active[frame.Body] = false;
-                        var cost = new Cost(frame.Work, frame.Nesting + 1, depth, stems, ends, accented);
-                        costs[Key(frame.Body, frame.Depth, frame.Stems)] = cost;
+                        var cost = new Cost(frame.Work, frame.Nesting + 1, depth, stems, loose, ends, accented);
+                        costs[Key(frame.Body, frame.Depth, frame.Stems, frame.Loose)] = cost;
                         frame = callers.Pop();
                         if (Take(ref frame, cost, glyph) is { } taken)
                             return taken;
@@ -164,14 +164,14 @@ readonly ref partial struct CompactOutlines
         }
 
         // A shared subroutine calls the local ones of the glyph that it runs in, so its cost is kept for each list of them.
-        readonly long Key(int body, int entryDepth, int entryStems) =>
-            ((long)body << 24) | ((long)(body < globals.Count ? local + 1 : 0) << 14) | ((long)entryDepth << 7) | (long)entryStems;
+        readonly (int, int, int, bool, int) Key(int body, int entryDepth, int entryStems, bool entryLoose) =>
+            (body, entryDepth, entryStems, entryLoose, body < globals.Count ? local : 0);
 
         // Takes a finished subroutine's cost into its caller's, which goes on with the operands and hints that it left;
         // their values are not known, since the same cost stands for every call that enters the subroutine so.
         string? Take(ref Frame frame, Cost cost, int glyph)
         {
-            (depth, stems) = (cost.Depth, cost.Stems);
+            (depth, stems, loose) = (cost.Depth, cost.Stems, cost.Loose);
             operands.AsSpan(0, depth).Fill(Unknown);
             accented |= cost.Accented;
             frame.Work += cost.Work;
@@ -187,8 +187,9 @@ readonly ref partial struct CompactOutlines
         static int Bias(int count) => count < 1240 ? 107 : count < 33900 ? 1131 : 32768;
 
         // Reads one operand or operator. What the reader would stop the glyph at (an operand past the stack, a number or a
-        // mask past the body's end) ends it; operators it does not know are read as ones that take every operand, which is
-        // the most that they could cost.
+        // mask past the body's end) ends it. The operators that do arithmetic on the stack, and those that the format does
+        // not define, the native reader may run otherwise than the walk does: after one, no operand's value is known and
+        // the count of them is not sure, until an operator clears them, so that no call and no hint count rests on them.
         Event Step(ref Frame frame)
         {
             if (frame.At >= frame.End)
@@ -226,71 +227,88 @@ readonly ref partial struct CompactOutlines
             switch (op)
             {
                 case 1 or 3 or 18 or 23:
-                    return Hints();
+                    return Hints(frame);
                 case 19 or 20:
-                    if (Hints() == Event.End)
+                    if (Hints(frame) == Event.End)
                         return Event.End;
                     frame.At += (stems + 7) / 8;
                     return frame.At > frame.End ? Event.End : Event.Next;
                 case 10 or 29:
-                    if (depth == 0)
+                    if (depth == 0 && !loose)
                         return Event.End;
-                    (called, shared) = (operands[--depth], op == 29);
+                    (called, shared) = (depth == 0 ? Unknown : operands[--depth], op == 29);
                     if (called == Unknown)
                         fault = $"the {Name(frame.Body)} calls a subroutine by a number that it does not write";
                     return Event.Call;
                 case 11:
                     return Event.Return;
                 case 14:
-                    accented |= depth >= 4;
+                    accented |= depth >= 4 || loose;
                     return Event.End;
                 case 1203 or 1204 or 1210 or 1211 or 1212 or 1215 or 1224:
-                    depth = Math.Max(0, depth - 2);
-                    return Push(Unknown);
+                    return Loosen(-2, 1);
                 case 1205 or 1209 or 1214 or 1221 or 1226 or 1229:
-                    depth = Math.Max(0, depth - 1);
-                    return Push(Unknown);
+                    return Loosen(-1, 1);
                 case 1218:
-                    depth = Math.Max(0, depth - 1);
-                    return Event.Next;
-                case 1220:
-                    depth = Math.Max(0, depth - 2);
-                    return Event.Next;
+                    return Loosen(-1, 0);
+                case 1220 or 1230:
+                    return Loosen(-2, 0);
                 case 1222:
-                    depth = Math.Max(0, depth - 4);
-                    return Push(Unknown);
+                    return Loosen(-4, 1);
                 case 1223:
-                    return Push(Unknown);
+                    return Loosen(0, 1);
                 case 1227:
-                    return Push(depth > 0 ? operands[depth - 1] : Unknown);
-                case 1228:
-                    if (depth >= 2)
-                        (operands[depth - 1], operands[depth - 2]) = (operands[depth - 2], operands[depth - 1]);
-                    return Event.Next;
-                case 1230:
-                    depth = Math.Max(0, depth - 2);
-                    operands.AsSpan(0, depth).Fill(Unknown);
-                    return Event.Next;
-                default:
+                    return Loosen(0, 1);
+                case 1200 or 1228:
+                    return Loosen(0, 0);
+                case 4 or 5 or 6 or 7 or 8 or 21 or 22 or 24 or 25 or 26 or 27 or 30 or 31 or (>= 1234 and <= 1237):
                     // Each drawing operator makes at most a point for each operand.
                     (frame.Work, unfolded) = (frame.Work + depth, unfolded + depth);
-                    depth = 0;
+                    (depth, loose) = (0, false);
                     return Event.Next;
+                default:
+                    (frame.Work, unfolded) = (frame.Work + depth, unfolded + depth);
+                    return Loosen(0, 0);
             }
         }
 
+        // The operator pops and pushes as the format says, and leaves every operand's value unknown; with none waiting and
+        // none pushed, the count is sure whatever the reader does.
+        Event Loosen(int popped, int pushed)
+        {
+            loose |= depth > 0 || pushed > 0;
+            depth = Math.Max(0, depth + popped);
+            operands.AsSpan(0, depth).Fill(Unknown);
+            return pushed == 0 ? Event.Next : Push(Unknown);
+        }
+
+        // Past the stack's end the reader stops the glyph; when the count of operands is not sure, the walk keeps the
+        // most that the stack holds and goes on, since the reader's own count may be lower.
         Event Push(long value)
         {
             if (depth == MaxOperands)
-                return Event.End;
+            {
+                if (!loose)
+                    return Event.End;
+                operands[depth - 1] = Unknown;
+                return Event.Next;
+            }
+
             operands[depth++] = value;
             return Event.Next;
         }
 
-        // Stem hints take their operands in pairs; hints past the format's limit are refused, since the length of each
-        // hint mask after them, and so where the charstring goes on, would be the reader's own choice.
-        Event Hints()
+        // Stem hints take their operands in pairs, and the length of each hint mask after them follows from their count, and
+        // so does where the charstring goes on: a count past the format's limit, or one that rests on operands whose count
+        // is not sure, would be the reader's own choice, and is refused.
+        Event Hints(Frame frame)
         {
+            if (loose)
+            {
+                fault = $"the {Name(frame.Body)} declares stem hints by a count of operands that the reader may count otherwise";
+                return Event.End;
+            }
+
             stems += depth / 2;
             depth = 0;
             if (stems <= MaxStems)

@@ -84,6 +84,10 @@ public sealed class FontTableTests
             "its glyphs unfold to more than "
         },
         {
+            "stem hints counted after arithmetic", Compact(c => c.Glyphs[1] = [0, 10, 20, 10, 1, 2, Op.Add, Op.HStemHm, Op.EndChar]),
+            "the glyph 1 declares stem hints by a count of operands that the reader may count otherwise"
+        },
+        {
             "a glyph of 120 stem hints", Compact(c => c.Glyphs[1] = [.. Enumerable.Repeat<object[]>([.. Enumerable.Range(0, 48), Op.HStem], 5).SelectMany(t => t), Op.EndChar]),
             "a glyph declares more than 96 stem hints"
         },
