@@ -18,6 +18,15 @@ sealed class TinyCff
     /// <summary>Keyed by character identifiers, with a font dictionary for each list of local subroutines.</summary>
     public bool Cid { get; set; }
 
+    /// <summary>
+    /// Written in the variable form, whose charstrings have no end or return (those tokens are left out) and whose font
+    /// dictionaries are always listed.
+    /// </summary>
+    public bool Variable { get; set; }
+
+    /// <summary>In the variable form, the count of regions that each list of variation data blends.</summary>
+    public int[] Regions { get; set; } = [];
+
     /// <summary>The font dictionary of each glyph in a CID font; by default, the first for all.</summary>
     public Func<int, int> FontOf { get; set; } = _ => 0;
 
@@ -28,6 +37,7 @@ sealed class TinyCff
     {
         HStem = 1, VStem = 3, VMoveTo = 4, RLineTo = 5, CallSubr = 10, Return = 11, EndChar = 14, HStemHm = 18,
         HintMask = 19, CntrMask = 20, RMoveTo = 21, VStemHm = 23, RRCurveTo = 8, CallGSubr = 29, Add = 12 * 256 + 10,
+        VsIndex = 15, Blend = 16,
     }
 
     /// <summary>A glyph of one square, drawn as four lines.</summary>
@@ -41,9 +51,9 @@ sealed class TinyCff
     /// A font of many glyphs, one for each character from U+4E00, that each call the first of a <see cref="Chain"/> of
     /// local subroutines.
     /// </summary>
-    public static byte[] Fanning(int glyphs, int depth, int fan)
+    public static byte[] Fanning(int glyphs, int depth, int fan, bool variable = false)
     {
-        var cff = new TinyCff();
+        var cff = new TinyCff { Variable = variable };
         cff.Glyphs.RemoveAt(1);
         for (int i = 0; i < glyphs; i++)
             cff.Glyphs.Add([0, 0, Op.RMoveTo, Call(0, depth), Op.CallSubr, Op.EndChar]);
@@ -67,7 +77,7 @@ sealed class TinyCff
     /// <summary>A whole font whose outlines are these, its cmap mapping "A" to glyph 1.</summary>
     public byte[] Font(Action<TinyFont>? change = null)
     {
-        var font = new TinyFont { Compact = Build() };
+        var font = new TinyFont { Compact = Variable ? BuildVariable() : Build(), CompactTag = Variable ? "CFF2" : "CFF " };
         font.Glyphs.Clear();
         font.Glyphs.AddRange(Glyphs.Select(_ => Array.Empty<byte>()));
         change?.Invoke(font);
@@ -113,6 +123,60 @@ sealed class TinyCff
         file.Bytes([1, 0, 4, 4]).Bytes(names).Bytes(Index([cidTop])).Bytes(strings).Bytes(global).Bytes(charset)
             .Bytes(charstrings).Bytes(fdSelect).Bytes(Index(fontDicts)).Bytes(privates.ToArray());
         return file.ToArray();
+    }
+
+    public byte[] BuildVariable()
+    {
+        byte[] Body(object[] tokens) => Charstring([.. tokens.Where(token => token is not (Op.EndChar or Op.Return))]);
+        byte[] global = Index([.. GlobalSubrs.Select(Body)], wide: true);
+        byte[] charstrings = Index([.. Glyphs.Select(Body)], wide: true);
+        var locals = LocalSubrs.Select(list => Index([.. list.Select(Body)], wide: true)).ToList();
+        byte[] privateDict = [.. Int(2), 19];
+        byte[] fdSelect = FdSelect(Glyphs.Count);
+        byte[] store = Store();
+        int topSize = 5 * 4 + 1 + 2 + 2 + 1;
+        int charstringsAt = 5 + topSize + global.Length, fdSelectAt = charstringsAt + charstrings.Length;
+        int storeAt = fdSelectAt + fdSelect.Length, fdArrayAt = storeAt + store.Length;
+        int privatesAt = fdArrayAt + Index([.. LocalSubrs.Select(_ => FontDict(0, 0))], wide: true).Length;
+        var fontDicts = new List<byte[]>();
+        var privates = new TinyFont.Writer();
+        foreach (byte[] local in locals)
+        {
+            fontDicts.Add(FontDict(privateDict.Length, privatesAt + privates.Length));
+            privates.Bytes(privateDict).Bytes(local);
+        }
+
+        byte[] top = TinyFont.Write(w => w.Bytes(Fixed(charstringsAt)).Bytes([17]).Bytes(Fixed(fdArrayAt)).Bytes([12, 36])
+            .Bytes(Fixed(fdSelectAt)).Bytes([12, 37]).Bytes(Fixed(storeAt)).Bytes([24]));
+        return TinyFont.Write(w => w.Bytes([2, 0, 5]).U16(top.Length).Bytes(top).Bytes(global).Bytes(charstrings)
+            .Bytes(fdSelect).Bytes(store).Bytes(Index(fontDicts, wide: true)).Bytes(privates.ToArray()));
+    }
+
+    // A variation store of one axis, preceded by its length, whose lists of variation data each name the first regions.
+    byte[] Store()
+    {
+        int regions = Regions.DefaultIfEmpty(0).Max(), listAt = 8 + 4 * Regions.Length;
+        int dataAt = listAt + 4 + 6 * regions;
+        var body = TinyFont.Write(w =>
+        {
+            w.U16(1).U32((uint)listAt).U16(Regions.Length);
+            foreach (int count in Regions)
+            {
+                w.U32((uint)dataAt);
+                dataAt += 6 + 2 * count;
+            }
+
+            w.U16(1).U16(regions);
+            for (int i = 0; i < regions; i++)
+                w.U16(0).U16(0x4000).U16(0x4000);
+            foreach (int count in Regions)
+            {
+                w.U16(0).U16(0).U16(count);
+                for (int i = 0; i < count; i++)
+                    w.U16(i);
+            }
+        });
+        return TinyFont.Write(w => w.U16(body.Length).Bytes(body));
     }
 
     static byte[] FontDict(int size, int at) => TinyFont.Write(w => w.Bytes(Fixed(size)).Bytes(Fixed(at)).Bytes([18]));
@@ -169,10 +233,13 @@ sealed class TinyCff
         }
     });
 
-    /// <summary>An index of these items, its offsets four bytes wide.</summary>
-    public static byte[] Index(IReadOnlyList<byte[]> items) => TinyFont.Write(w =>
+    /// <summary>An index of these items, its offsets four bytes wide, and its count too in the variable form.</summary>
+    public static byte[] Index(IReadOnlyList<byte[]> items, bool wide = false) => TinyFont.Write(w =>
     {
-        w.U16(items.Count);
+        if (wide)
+            w.U32((uint)items.Count);
+        else
+            w.U16(items.Count);
         if (items.Count == 0)
             return;
         w.Bytes([4]);

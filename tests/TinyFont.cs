@@ -32,6 +32,9 @@ sealed class TinyFont
     /// <summary>A compact outline table written in place of glyf and loca, whose glyphs <see cref="Glyphs"/> only counts.</summary>
     public byte[]? Compact { get; set; }
 
+    /// <summary>The tag that <see cref="Compact"/> is written under: the variable form has its own.</summary>
+    public string CompactTag { get; set; } = "CFF ";
+
     /// <summary>Tables written besides the ten that every font has, by tag.</summary>
     public Dictionary<string, byte[]> Extra { get; } = [];
 
@@ -70,7 +73,7 @@ sealed class TinyFont
             tables.Remove("glyf");
             tables.Remove("loca");
             tables["maxp"] = Write(w => w.U32(0x00005000).U16((ushort)count));
-            tables["CFF "] = Compact;
+            tables[CompactTag] = Compact;
         }
 
         foreach (var (tag, table) in Extra)

@@ -10,15 +10,16 @@ readonly ref partial struct CompactOutlines
     /// same count of operands waiting and of stem hints declared (and, for a shared one, the same local subroutines), which
     /// is all that its running depends on, since the number of a subroutine to call must be written where it is called.
     /// </summary>
-    ref struct Walk(ReadOnlySpan<byte> table, Index globals, List<Index> locals, List<int> fontLocals, Index glyphs,
-        byte[] fontOf)
+    ref struct Walk(ReadOnlySpan<byte> table, bool variable, Index globals, List<Index> locals, List<int> fontLocals,
+        List<int> fontVariations, int[] regions, Index glyphs, int[] fontOf)
     {
         readonly ReadOnlySpan<byte> table = table;
-        readonly long[] operands = new long[MaxOperands];
-        readonly Dictionary<(int Body, int Depth, int Stems, bool Loose, int Locals), Cost> costs = [];
+        readonly int maxOperands = variable ? MaxVariableOperands : MaxOperands;
+        readonly long[] operands = new long[variable ? MaxVariableOperands : MaxOperands];
+        readonly Dictionary<(int Body, int Depth, int Stems, bool Loose, int Blends, int Locals), Cost> costs = [];
         readonly Stack<Frame> callers = new();
         int[] localBase = [];
-        int glyphBase, depth, stems, local;
+        int glyphBase, depth, stems, local, blends;
         long called, unfolded;
         bool shared, accented, loose;
         string? fault;
@@ -26,10 +27,10 @@ readonly ref partial struct CompactOutlines
         enum Event { Next, Call, Return, End }
 
         /// <summary>What running a subroutine from its start cost, and the state that it left.</summary>
-        readonly record struct Cost(long Work, int Nesting, int Depth, int Stems, bool Loose, bool Ends, bool Accented);
+        readonly record struct Cost(long Work, int Nesting, int Depth, int Stems, bool Loose, int Blends, bool Ends, bool Accented);
 
         /// <summary>A body being run, a glyph's charstring or a subroutine, and the state that it was entered with.</summary>
-        record struct Frame(int Body, int At, int End, int Depth, int Stems, bool Loose)
+        record struct Frame(int Body, int At, int End, int Depth, int Stems, bool Loose, int Blends)
         {
             public long Work;
             public int Nesting;
@@ -53,9 +54,10 @@ readonly ref partial struct CompactOutlines
             long total = 0, allowed = FontTables.FreeWork + FontTables.WorkPerByte * fileBytes;
             for (int glyph = 0; glyph < glyphs.Count; glyph++)
             {
-                local = fontLocals[fontOf[glyph]];
+                (local, int variations) = (fontLocals[fontOf[glyph]], fontVariations[fontOf[glyph]]);
+                blends = variations >= 0 && variations < regions.Length ? regions[variations] : -1;
                 var (start, end) = glyphs.Range(table, glyph);
-                var frame = new Frame(glyphBase + glyph, start, end, 0, 0, false);
+                var frame = new Frame(glyphBase + glyph, start, end, 0, 0, false, blends);
                 (depth, stems, loose, accented, unfolded) = (0, 0, false, false, 0);
                 active[frame.Body] = true;
                 while (true)
@@ -87,11 +89,11 @@ readonly ref partial struct CompactOutlines
                                     : $"the {Name(callee)} calls itself, through the {Name(frame.Body)}";
                             }
 
-                            if (!costs.TryGetValue(Key(callee, depth, stems, loose), out var cost))
+                            if (!costs.TryGetValue(Key(callee, depth, stems, loose, blends), out var cost))
                             {
                                 callers.Push(frame);
                                 var (calleeStart, calleeEnd) = list.Range(table, (int)index);
-                                frame = new Frame(callee, calleeStart, calleeEnd, depth, stems, loose);
+                                frame = new Frame(callee, calleeStart, calleeEnd, depth, stems, loose, blends);
                                 active[callee] = true;
                                 operands.AsSpan(0, depth).Fill(Unknown);
                                 continue;
@@ -115,8 +117,8 @@ readonly ref partial struct CompactOutlines
                     while (callers.Count > 0)
                     {
                         active[frame.Body] = false;
-                        var cost = new Cost(frame.Work, frame.Nesting + 1, depth, stems, loose, ends, accented);
-                        costs[Key(frame.Body, frame.Depth, frame.Stems, frame.Loose)] = cost;
+                        var cost = new Cost(frame.Work, frame.Nesting + 1, depth, stems, loose, blends, ends, accented);
+                        costs[Key(frame.Body, frame.Depth, frame.Stems, frame.Loose, frame.Blends)] = cost;
                         frame = callers.Pop();
                         if (Take(ref frame, cost, glyph) is { } taken)
                             return taken;
@@ -164,14 +166,14 @@ readonly ref partial struct CompactOutlines
         }
 
         // A shared subroutine calls the local ones of the glyph that it runs in, so its cost is kept for each list of them.
-        readonly (int, int, int, bool, int) Key(int body, int entryDepth, int entryStems, bool entryLoose) =>
-            (body, entryDepth, entryStems, entryLoose, body < globals.Count ? local : 0);
+        readonly (int, int, int, bool, int, int) Key(int body, int entryDepth, int entryStems, bool entryLoose, int entryBlends) =>
+            (body, entryDepth, entryStems, entryLoose, entryBlends, body < globals.Count ? local : 0);
 
         // Takes a finished subroutine's cost into its caller's, which goes on with the operands and hints that it left;
         // their values are not known, since the same cost stands for every call that enters the subroutine so.
         string? Take(ref Frame frame, Cost cost, int glyph)
         {
-            (depth, stems, loose) = (cost.Depth, cost.Stems, cost.Loose);
+            (depth, stems, loose, blends) = (cost.Depth, cost.Stems, cost.Loose, cost.Blends);
             operands.AsSpan(0, depth).Fill(Unknown);
             accented |= cost.Accented;
             frame.Work += cost.Work;
@@ -240,11 +242,20 @@ readonly ref partial struct CompactOutlines
                     if (called == Unknown)
                         fault = $"the {Name(frame.Body)} calls a subroutine by a number that it does not write";
                     return Event.Call;
-                case 11:
+                case 11 when !variable:
                     return Event.Return;
-                case 14:
+                case 14 when !variable:
                     accented |= depth >= 4 || loose;
                     return Event.End;
+                case 15 when variable:
+                    // Which list of variation data the blends that follow use.
+                    if (depth == 0 && !loose)
+                        return Event.End;
+                    long list = depth == 0 ? Unknown : operands[depth - 1];
+                    blends = list >= 0 && list < regions.Length ? regions[(int)list] : -1;
+                    return list == Unknown ? Loosen(-1, 0) : Pop(1);
+                case 16 when variable:
+                    return Blend();
                 case 1203 or 1204 or 1210 or 1211 or 1212 or 1215 or 1224:
                     return Loosen(-2, 1);
                 case 1205 or 1209 or 1214 or 1221 or 1226 or 1229:
@@ -272,6 +283,35 @@ readonly ref partial struct CompactOutlines
             }
         }
 
+        Event Pop(int count)
+        {
+            depth = Math.Max(0, depth - count);
+            return Event.Next;
+        }
+
+        // A blend takes the count of values that it leaves from the top, and below it each value and its delta for each
+        // region; with either count unknown, what it leaves is not sure.
+        Event Blend()
+        {
+            if (depth == 0 && !loose)
+                return Event.End;
+            long values = depth == 0 ? Unknown : operands[depth - 1];
+            if (loose || values == Unknown || values < 0 || blends < 0)
+                return Loosen(-1, 0);
+
+            long taken = values * (blends + 1) + 1;
+            if (taken > depth)
+                return Event.End;
+            depth -= (int)taken;
+            for (long i = 0; i < values; i++)
+            {
+                if (Push(Unknown) == Event.End)
+                    return Event.End;
+            }
+
+            return Event.Next;
+        }
+
         // The operator pops and pushes as the format says, and leaves every operand's value unknown; with none waiting and
         // none pushed, the count is sure whatever the reader does.
         Event Loosen(int popped, int pushed)
@@ -286,7 +326,7 @@ readonly ref partial struct CompactOutlines
         // most that the stack holds and goes on, since the reader's own count may be lower.
         Event Push(long value)
         {
-            if (depth == MaxOperands)
+            if (depth == maxOperands)
             {
                 if (!loose)
                     return Event.End;

@@ -8,36 +8,55 @@ namespace Qelvo;
 /// each level. Every glyph is walked with an explicit stack, and each subroutine's cost is worked out once for each way
 /// that it can be entered, so the walk is linear in the glyphs unfolded and stops once they pass their bound.
 /// </summary>
-readonly ref partial struct CompactOutlines(ReadOnlySpan<byte> table)
+readonly ref partial struct CompactOutlines(ReadOnlySpan<byte> table, bool variable)
 {
     /// <summary>The charstring format's own limit on subroutines calling subroutines.</summary>
     public const int MaxNesting = 10;
 
-    /// <summary>The charstring format's own limits on its operand stack and on the stem hints of a glyph.</summary>
-    public const int MaxOperands = 48, MaxStems = 96;
+    /// <summary>The charstring format's own limits on its operand stack, in each form, and on the stem hints of a glyph.</summary>
+    public const int MaxOperands = 48, MaxVariableOperands = 513, MaxStems = 96;
 
     const long Unknown = long.MinValue;
 
     readonly ReadOnlySpan<byte> table = table;
 
+    /// <summary>The variable form, whose one font's dictionary stands alone and whose indexes count in 32 bits.</summary>
+    readonly bool variable = variable;
+
     public string? Fault(long fileBytes)
     {
-        if (table.Length < 4 || table[2] < 4)
+        if (table.Length < (variable ? 5 : 4) || table[2] < (variable ? 5 : 4))
             return "the compact outlines are shorter than their header";
-        if (table[0] != 1)
-            return $"the compact outlines are of version {table[0]}, not 1";
+        if (table[0] != (variable ? 2 : 1))
+            return $"the compact outlines are of version {table[0]}, not {(variable ? 2 : 1)}";
 
         int at = table[2];
-        Index tops = default, globals = default;
-        if ((ReadIndex(ref at, "name", out _) ?? ReadIndex(ref at, "top dictionary", out tops)
-            ?? ReadIndex(ref at, "string", out _) ?? ReadIndex(ref at, "global subroutine", out globals)) is { } fault)
-            return fault;
-        if (tops.Count == 0)
-            return "the compact outlines hold no font";
-
         var top = new TopDict();
-        if (ReadDict(tops.Item(table, 0), "the top dictionary", ref top) is { } topFault)
-            return topFault;
+        Index globals = default;
+        if (variable)
+        {
+            int length = BinaryPrimitives.ReadUInt16BigEndian(table[3..]);
+            if (at + length > table.Length)
+                return "the top dictionary lies past the end of the compact outlines";
+            if (ReadDict(table.Slice(at, length), "the top dictionary", ref top) is { } topFault)
+                return topFault;
+            at += length;
+            if (ReadIndex(ref at, "global subroutine", out globals) is { } globalFault)
+                return globalFault;
+            top.Cid = true;
+        }
+        else
+        {
+            Index tops = default;
+            if ((ReadIndex(ref at, "name", out _) ?? ReadIndex(ref at, "top dictionary", out tops)
+                ?? ReadIndex(ref at, "string", out _) ?? ReadIndex(ref at, "global subroutine", out globals)) is { } fault)
+                return fault;
+            if (tops.Count == 0)
+                return "the compact outlines hold no font";
+            if (ReadDict(tops.Item(table, 0), "the top dictionary", ref top) is { } topFault)
+                return topFault;
+        }
+
         if (top.CharstringType != 2)
             return $"the compact outlines hold charstrings of type {top.CharstringType}";
 
@@ -52,6 +71,7 @@ readonly ref partial struct CompactOutlines(ReadOnlySpan<byte> table)
         List<Index> locals = [];
         var localOf = new Dictionary<long, int>();
         var fontLocals = new List<int>();
+        var fontVariations = new List<int>();
         if (top.Cid)
         {
             at = (int)Math.Clamp(top.FdArray, -1, int.MaxValue);
@@ -61,30 +81,35 @@ readonly ref partial struct CompactOutlines(ReadOnlySpan<byte> table)
             {
                 var font = new TopDict();
                 int list = -1;
+                int blends = 0;
                 if ((ReadDict(fonts.Item(table, i), $"the font dictionary {i}", ref font)
-                    ?? Private(font, locals, localOf, out list)) is { } fontFault)
+                    ?? Private(font, locals, localOf, out list, out blends)) is { } fontFault)
                     return fontFault;
                 fontLocals.Add(list);
+                fontVariations.Add(blends);
             }
         }
         else
         {
-            if (Private(top, locals, localOf, out int list) is { } privateFault)
+            if (Private(top, locals, localOf, out int list, out _) is { } privateFault)
                 return privateFault;
             fontLocals.Add(list);
+            fontVariations.Add(0);
         }
 
-        var fontOf = new byte[charstrings.Count];
-        if (top.Cid && FontsOf(top.FdSelect, fontOf, fontLocals.Count) is { } selectFault)
+        var fontOf = new int[charstrings.Count];
+        if (top.Cid && !(variable && top.FdSelect == 0 && fontLocals.Count == 1)
+            && FontsOf(top.FdSelect, fontOf, fontLocals.Count) is { } selectFault)
             return selectFault;
 
-        return new Walk(table, globals, locals, fontLocals, charstrings, fontOf).Fault(fileBytes);
+        var regions = variable ? Regions(top.VariationStore) : [];
+        return new Walk(table, variable, globals, locals, fontLocals, fontVariations, regions, charstrings, fontOf).Fault(fileBytes);
     }
 
     // The private dictionary's local subroutines, as an index into the lists read so far; -1 when it has none.
-    string? Private(TopDict font, List<Index> locals, Dictionary<long, int> localOf, out int list)
+    string? Private(TopDict font, List<Index> locals, Dictionary<long, int> localOf, out int list, out int blends)
     {
-        list = -1;
+        (list, blends) = (-1, 0);
         if (font.PrivateSize == 0 && font.PrivateAt == 0)
             return null;
         if (font.PrivateSize < 0 || font.PrivateAt < 0 || font.PrivateAt + font.PrivateSize > table.Length)
@@ -93,6 +118,7 @@ readonly ref partial struct CompactOutlines(ReadOnlySpan<byte> table)
         var dict = new TopDict();
         if (ReadDict(table.Slice((int)font.PrivateAt, (int)font.PrivateSize), "a private dictionary", ref dict) is { } fault)
             return fault;
+        blends = (int)Math.Clamp(dict.Vsindex, -1, ushort.MaxValue);
         if (dict.Subrs == 0)
             return null;
 
@@ -113,7 +139,7 @@ readonly ref partial struct CompactOutlines(ReadOnlySpan<byte> table)
 
     // Which font dictionary each glyph of a CID font draws with; one that names a dictionary that is not there is refused,
     // since what the native reader then does is its own.
-    string? FontsOf(long at, byte[] fontOf, int fonts)
+    string? FontsOf(long at, int[] fontOf, int fonts)
     {
         if (at <= 0 || at >= table.Length)
             return "the CID font does not say which font dictionary each glyph uses";
@@ -124,23 +150,31 @@ readonly ref partial struct CompactOutlines(ReadOnlySpan<byte> table)
         {
             if (select.Length < 1 + glyphs)
                 return "the font dictionary of each glyph lies past the end of the compact outlines";
-            select.Slice(1, glyphs).CopyTo(fontOf);
+            for (int glyph = 0; glyph < glyphs; glyph++)
+                fontOf[glyph] = select[1 + glyph];
         }
-        else if (select[0] == 3 && select.Length >= 3)
+        else if (select[0] is 3 or 4 && select.Length >= 5)
         {
-            int ranges = BinaryPrimitives.ReadUInt16BigEndian(select[1..]);
-            if (select.Length < 5 + 3 * ranges || ranges == 0)
+            // Ranges of a first glyph and a font dictionary, closed by the glyph after the last; the second form's fields
+            // are twice as wide.
+            bool wide = select[0] == 4;
+            int width = wide ? 6 : 3, header = wide ? 5 : 3, last = wide ? 4 : 2;
+            long ranges = wide ? BinaryPrimitives.ReadUInt32BigEndian(select[1..]) : BinaryPrimitives.ReadUInt16BigEndian(select[1..]);
+            if (ranges == 0 || header + width * ranges + last > select.Length)
                 return "the font dictionary of each glyph lies past the end of the compact outlines";
             for (int i = 0; i < ranges; i++)
             {
-                int first = BinaryPrimitives.ReadUInt16BigEndian(select[(3 + 3 * i)..]);
-                int next = BinaryPrimitives.ReadUInt16BigEndian(select[(6 + 3 * i)..]);
+                var range = select[(header + width * i)..];
+                long first = wide ? BinaryPrimitives.ReadUInt32BigEndian(range) : BinaryPrimitives.ReadUInt16BigEndian(range);
+                int font = wide ? BinaryPrimitives.ReadUInt16BigEndian(range[4..]) : range[2];
+                long next = wide ? BinaryPrimitives.ReadUInt32BigEndian(range[width..]) : BinaryPrimitives.ReadUInt16BigEndian(range[width..]);
                 if ((i == 0 && first != 0) || next <= first || next > glyphs)
                     return "the ranges of glyphs to font dictionaries are out of order";
-                fontOf.AsSpan(first, next - first).Fill(select[5 + 3 * i]);
+                fontOf.AsSpan((int)first, (int)(next - first)).Fill(font);
             }
 
-            if (BinaryPrimitives.ReadUInt16BigEndian(select[(3 + 3 * ranges)..]) != glyphs)
+            var end = select[(header + width * (int)ranges)..];
+            if ((wide ? BinaryPrimitives.ReadUInt32BigEndian(end) : BinaryPrimitives.ReadUInt16BigEndian(end)) != glyphs)
                 return "the ranges of glyphs to font dictionaries do not cover every glyph";
         }
         else
@@ -157,6 +191,27 @@ readonly ref partial struct CompactOutlines(ReadOnlySpan<byte> table)
         return null;
     }
 
+    // How many regions each list of variation data blends, as the variation store gives them; a store that the table
+    // cannot hold gives none, and a blend then leaves the count of operands unsure.
+    int[] Regions(long at)
+    {
+        // The store is preceded by its length.
+        if (at <= 0 || at + 2 + 8 > table.Length)
+            return [];
+        var store = table[(int)(at + 2)..];
+        int count = BinaryPrimitives.ReadUInt16BigEndian(store[6..]);
+        if (8 + 4L * count > store.Length)
+            return [];
+        var regions = new int[count];
+        for (int i = 0; i < count; i++)
+        {
+            long data = BinaryPrimitives.ReadUInt32BigEndian(store[(8 + 4 * i)..]);
+            regions[i] = data + 6 <= store.Length ? BinaryPrimitives.ReadUInt16BigEndian(store[(int)(data + 4)..]) : -1;
+        }
+
+        return regions;
+    }
+
     // An index whose offsets run backwards or past the table is refused whole: the reader cannot say what it holds.
     string? ReadIndex(ref int at, string what, out Index index)
     {
@@ -164,20 +219,25 @@ readonly ref partial struct CompactOutlines(ReadOnlySpan<byte> table)
         if (at < 0 || at + 2 > table.Length)
             return $"the {what} index lies past the end of the compact outlines";
 
-        int count = BinaryPrimitives.ReadUInt16BigEndian(table[at..]);
-        if (count == 0)
+        int countSize = variable ? 4 : 2;
+        if (at + countSize > table.Length)
+            return $"the {what} index lies past the end of the compact outlines";
+        long claimed = variable ? BinaryPrimitives.ReadUInt32BigEndian(table[at..]) : BinaryPrimitives.ReadUInt16BigEndian(table[at..]);
+        if (claimed == 0)
         {
-            at += 2;
+            at += countSize;
             return null;
         }
 
-        if (at + 3 > table.Length || table[at + 2] is < 1 or > 4)
+        if (at + countSize + 1 > table.Length || table[at + countSize] is < 1 or > 4)
             return $"the {what} index lies past the end of the compact outlines";
 
-        int size = table[at + 2];
-        long offsets = at + 3L, data = offsets + (count + 1L) * size - 1;
+        int size = table[at + countSize];
+        long offsets = at + countSize + 1L, data = offsets + (claimed + 1L) * size - 1;
         if (data >= table.Length)
-            return $"the {what} index claims {count} items, which the compact outlines cannot hold";
+            return $"the {what} index claims {claimed} items, which the compact outlines cannot hold";
+
+        int count = (int)claimed;
 
         long previous = 1;
         for (int i = 0; i <= count; i++)
@@ -245,6 +305,8 @@ readonly ref partial struct CompactOutlines(ReadOnlySpan<byte> table)
                 case 1230: values.Cid = true; break;
                 case 1236: values.FdArray = Known(last); break;
                 case 1237: values.FdSelect = Known(last); break;
+                case 22: values.Vsindex = Known(last); break;
+                case 24: values.VariationStore = Known(last); break;
             }
 
             (last, before) = (Unknown, Unknown);
@@ -271,7 +333,7 @@ readonly ref partial struct CompactOutlines(ReadOnlySpan<byte> table)
     /// <summary>The dictionary values that the walk needs, whether of the top, a font or a private dictionary.</summary>
     struct TopDict()
     {
-        public long CharStrings, PrivateSize, PrivateAt, Subrs, FdArray, FdSelect;
+        public long CharStrings, PrivateSize, PrivateAt, Subrs, FdArray, FdSelect, Vsindex, VariationStore;
         public long CharstringType = 2;
         public bool Cid;
     }

@@ -48,7 +48,7 @@ public static class FontTables
         if (12L + 16L * count > file.Length)
             return $"the font lists {count} tables, which its {file.Length} bytes cannot hold";
 
-        Range head = default, maxp = default, loca = default, glyf = default, compact = default;
+        Range head = default, maxp = default, loca = default, glyf = default, compact = default, variable = default;
         for (int i = 0; i < count; i++)
         {
             var record = file.Slice(12 + 16 * i, 16);
@@ -66,12 +66,14 @@ public static class FontTables
                 case "loca": loca = place; break;
                 case "glyf": glyf = place; break;
                 case "CFF ": compact = place; break;
-                case "CFF2": return "the font's outlines are of the variable compact kind, which the client does not read";
+                case "CFF2": variable = place; break;
             }
         }
 
-        if (!compact.Equals(default(Range)) && new CompactOutlines(file[compact]).Fault(file.Length) is { } compactFault)
+        if (!compact.Equals(default(Range)) && new CompactOutlines(file[compact], false).Fault(file.Length) is { } compactFault)
             return compactFault;
+        if (!variable.Equals(default(Range)) && new CompactOutlines(file[variable], true).Fault(file.Length) is { } variableFault)
+            return variableFault;
         if (glyf.Equals(default(Range)))
             return null;
         if (file[head].Length < 54 || file[maxp].Length < 6)

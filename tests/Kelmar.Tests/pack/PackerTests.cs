@@ -187,6 +187,7 @@ public sealed class PackerTests : IDisposable
         { "assets/Start/Title.ttf", "a font, they said"u8.ToArray(), "Start/Title.ttf: expected a TrueType or OpenType font" },
         { "assets/Start/Title.ttf", Qelvo.Tests.TinyFont.Of(Qelvo.Tests.TinyFont.Composite(1)), "Start/Title.ttf: the glyph 1 is made of itself" },
         { "assets/Start/Title.otf", Qelvo.Tests.TinyCff.Fanning(400, 10, fan: 2), "Start/Title.otf: its glyphs unfold to more than" },
+        { "assets/Start/Title.otf", Qelvo.Tests.TinyCff.Fanning(1, 10, fan: 4, variable: true), "Start/Title.otf: the glyph 1 unfolds to more than 65535" },
         { "assets/Start/Logo.template.json", """{ "ModelRenderer": {}, "Banner": {} }"""u8.ToArray(), "Start/Logo.template.json(1,34): \"Banner\" is unknown" },
         { "assets/Scenes/Fief.scene.json", """{ "children": { "Keep": { "tag": "Nowhere" } } }"""u8.ToArray(), "Scenes/Fief.scene.json(1,34): expected a defined tag" },
         { "assets/Art/hut.gltf", """{ "asset": { "version": "2.0" }, "scenes": [{ "nodes": [0] }], "nodes": [{ "children": [1] }, { "children": [0] }] }"""u8.ToArray(), "Art/hut.gltf: node 0 is a root of scene 0 and a child of node 1" },

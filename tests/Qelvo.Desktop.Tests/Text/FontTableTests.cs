@@ -100,7 +100,27 @@ public sealed class FontTableTests
             "the charstring index's item 1 lies out of order"
         },
         { "a private dictionary whose number runs past its end", Compact(c => c.Replace["private"] = [29, 0, 0]), "a private dictionary runs past its end" },
-        { "variable compact outlines", Font(f => f.Extra["CFF2"] = [2, 0, 5, 0, 0]), "the variable compact kind" },
+        // The variable form runs its charstrings alike, with blends that take their deltas for the regions that its
+        // variation store gives.
+        {
+            "variable outlines whose subroutines each call the next four times", TinyCff.Fanning(1, 10, fan: 4, variable: true),
+            "the glyph 1 unfolds to more than 65535"
+        },
+        {
+            "calls that fan out behind a hint mask whose length rests on a blend", Compact(c =>
+            {
+                (c.Variable, c.Regions) = (true, [1]);
+                c.LocalSubrs[0].AddRange(TinyCff.Chain(10, fan: 4));
+                c.Glyphs[1] = [.. Enumerable.Range(0, 32), 16, Op.Blend, Op.HStemHm, Op.HintMask, new byte[] { 0xFF }, Call(0, 10), Op.CallSubr];
+            }),
+            "the glyph 1 unfolds to more than 65535"
+        },
+        {
+            "stem hints counted after a blend of no known regions",
+            Compact(c => (c.Variable, c.Glyphs[1]) = (true, [0, 10, 3, 4, 2, Op.Blend, Op.HStem, .. TinyCff.Square(0, 0, 500)])),
+            "the glyph 1 declares stem hints by a count of operands that the reader may count otherwise"
+        },
+        { "variable outlines in the table of the other form", Retag(Compact(c => c.Variable = true)), "the compact outlines are of version 2, not 1" },
         { "a compressed web font", [.. "wOF2"u8, .. new byte[60]], "expected a TrueType or OpenType font" },
         { "a table that passes the file's end", Font(_ => { })[..^4], "the table \"post\" lies past the end of the file" },
         { "a directory longer than the file", [0, 1, 0, 0, 0xFF, 0xFF, 0, 0, 0, 0, 0, 0], "the font lists 65535 tables" },
@@ -155,6 +175,21 @@ public sealed class FontTableTests
                 [0, 10, 50, 10, Op.HStemHm, 0, 10, Op.VStemHm, Op.HintMask, new byte[] { 0xC0 }, .. TinyCff.Square(0, 0, 500)]),
             32
         },
+        {
+            "a variable square through a shared and a local subroutine", Compact(c =>
+            {
+                c.Variable = true;
+                c.Glyphs[1] = [0, 0, Op.RMoveTo, Call(0, 1), Op.CallGSubr];
+                c.GlobalSubrs.Add([500, Call(0, 1), Op.CallSubr, 0, 500, Op.RLineTo]);
+                c.LocalSubrs[0].Add([0, Op.RLineTo]);
+            }),
+            32
+        },
+        {
+            "variable stem hints blended over one region",
+            Compact(c => (c.Variable, c.Regions, c.Glyphs[1]) = (true, [1], [0, 10, 3, 4, 2, Op.Blend, Op.HStem, .. TinyCff.Square(0, 0, 500)])),
+            32
+        },
         { "an accented glyph", Compact(c => c.Glyphs.Insert(1, [0, 0, 0, 33, 33, Op.EndChar])), 32 },
         { "a glyph that calls past its subroutines", Compact(c => Calling(c, [Op.Return]), c => c.Glyphs[1][3] = 500), 0 },
     };
@@ -187,6 +222,18 @@ public sealed class FontTableTests
     }
 
     static int Call(int index, int count) => TinyCff.Call(index, count);
+
+    // The variable form's table written under the other form's tag.
+    static byte[] Retag(byte[] font)
+    {
+        for (int record = 12; record < 12 + 16 * 10; record += 16)
+        {
+            if (font.AsSpan(record, 4).SequenceEqual("CFF2"u8))
+                font[record + 3] = (byte)' ';
+        }
+
+        return font;
+    }
 
     static byte[] Font(Action<TinyFont> change, int unitsPerEm = 1000, uint[]? Loca = null, byte[]? Cmap = null)
     {
