@@ -6,9 +6,10 @@ readonly ref partial struct CompactOutlines
 {
     /// <summary>
     /// Runs every glyph's charstring as the native reader would, counting each operand and operator read and each point
-    /// that a drawing operator could make. A subroutine's cost is taken from the first time that it was entered with the
-    /// same count of operands waiting and of stem hints declared (and, for a shared one, the same local subroutines), which
-    /// is all that its running depends on, since the number of a subroutine to call must be written where it is called.
+    /// that a drawing operator could make. A subroutine's cost is taken from the first time that it was entered in the same
+    /// state: the count of operands waiting and whether that count is sure, the stem hints declared, the regions that a
+    /// blend takes deltas for, and for a shared one the local subroutines of the glyph. That is all that its running
+    /// depends on, since the number of a subroutine to call must be written where it is called.
     /// </summary>
     ref struct Walk(ReadOnlySpan<byte> table, bool variable, Index globals, List<Index> locals, List<int> fontLocals,
         List<int> fontVariations, int[] regions, Index glyphs, int[] fontOf)
