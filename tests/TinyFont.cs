@@ -29,6 +29,12 @@ sealed class TinyFont
     /// <summary>A cmap table written in place of the one made from <see cref="Characters"/>.</summary>
     public byte[]? Cmap { get; set; }
 
+    /// <summary>A compact outline table written in place of glyf and loca, whose glyphs <see cref="Glyphs"/> only counts.</summary>
+    public byte[]? Compact { get; set; }
+
+    /// <summary>The tag that <see cref="Compact"/> is written under: the variable form has its own.</summary>
+    public string CompactTag { get; set; } = "CFF ";
+
     /// <summary>Tables written besides the ten that every font has, by tag.</summary>
     public Dictionary<string, byte[]> Extra { get; } = [];
 
@@ -62,13 +68,21 @@ sealed class TinyFont
                 .Bytes("NONE"u8).U16(0x40).U16(0x20).U16(0x7E).I16(800).I16(-200).I16(0).U16(800).U16(200)),
             ["post"] = Write(w => w.U32(0x00030000).Zeros(28)),
         };
+        if (Compact is not null)
+        {
+            tables.Remove("glyf");
+            tables.Remove("loca");
+            tables["maxp"] = Write(w => w.U32(0x00005000).U16((ushort)count));
+            tables[CompactTag] = Compact;
+        }
+
         foreach (var (tag, table) in Extra)
             tables[tag] = table;
 
         int offset = 12 + 16 * tables.Count;
         var file = new Writer();
         int power = 1 << (int)Math.Log2(tables.Count);
-        file.U32(0x00010000).U16((ushort)tables.Count).U16((ushort)(power * 16)).U16((ushort)Math.Log2(power))
+        file.U32(Compact is null ? 0x00010000u : 0x4F54544Fu).U16((ushort)tables.Count).U16((ushort)(power * 16)).U16((ushort)Math.Log2(power))
             .U16((ushort)(tables.Count * 16 - power * 16));
         foreach (var (tag, table) in tables)
         {

@@ -4,8 +4,9 @@ namespace Qelvo;
 
 /// <summary>
 /// Reads a font file's tables before the native face is opened, and refuses one whose outlines would cost more work to
-/// draw than its bytes could hold: a composite glyph draws every glyph that it names, through every level, so a few bytes
-/// that name each other many times would otherwise hold a frame for seconds.
+/// draw than its bytes could hold: a composite glyph draws every glyph that it names, through every level, and a compact
+/// glyph runs every subroutine that it calls, so a few bytes that name each other many times would otherwise hold a frame
+/// for seconds.
 /// </summary>
 [NotForScripts]
 public static class FontTables
@@ -19,7 +20,10 @@ public static class FontTables
     /// </summary>
     public const int ComponentWork = 32;
 
-    /// <summary>What one glyph may cost once unfolded: the points that one outline can hold.</summary>
+    /// <summary>
+    /// What one glyph may cost once unfolded: the points that one outline can hold, or, for compact outlines, the operands,
+    /// operators and points of its charstring run through its subroutines.
+    /// </summary>
     public const int MaxGlyphWork = 65_535;
 
     /// <summary>
@@ -44,7 +48,7 @@ public static class FontTables
         if (12L + 16L * count > file.Length)
             return $"the font lists {count} tables, which its {file.Length} bytes cannot hold";
 
-        Range head = default, maxp = default, loca = default, glyf = default;
+        Range head = default, maxp = default, loca = default, glyf = default, compact = default, variable = default;
         for (int i = 0; i < count; i++)
         {
             var record = file.Slice(12 + 16 * i, 16);
@@ -61,9 +65,15 @@ public static class FontTables
                 case "maxp": maxp = place; break;
                 case "loca": loca = place; break;
                 case "glyf": glyf = place; break;
+                case "CFF ": compact = place; break;
+                case "CFF2": variable = place; break;
             }
         }
 
+        if (!compact.Equals(default(Range)) && new CompactOutlines(file[compact], false).Fault(file.Length) is { } compactFault)
+            return compactFault;
+        if (!variable.Equals(default(Range)) && new CompactOutlines(file[variable], true).Fault(file.Length) is { } variableFault)
+            return variableFault;
         if (glyf.Equals(default(Range)))
             return null;
         if (file[head].Length < 54 || file[maxp].Length < 6)

@@ -186,6 +186,8 @@ public sealed class PackerTests : IDisposable
         { "assets/Spare/horn.ogg", Qelvo.Tests.SoundFiles.OggWithBook(64, 1 << 23, 23), "Spare/horn.ogg: the Ogg stream's codebooks claim more than 262144 entries" },
         { "assets/Start/Title.ttf", "a font, they said"u8.ToArray(), "Start/Title.ttf: expected a TrueType or OpenType font" },
         { "assets/Start/Title.ttf", Qelvo.Tests.TinyFont.Of(Qelvo.Tests.TinyFont.Composite(1)), "Start/Title.ttf: the glyph 1 is made of itself" },
+        { "assets/Start/Title.otf", Qelvo.Tests.TinyCff.Fanning(400, 10, fan: 2), "Start/Title.otf: its glyphs unfold to more than" },
+        { "assets/Start/Title.otf", Qelvo.Tests.TinyCff.Fanning(1, 10, fan: 4, variable: true), "Start/Title.otf: the glyph 1 unfolds to more than 65535" },
         { "assets/Start/Logo.template.json", """{ "ModelRenderer": {}, "Banner": {} }"""u8.ToArray(), "Start/Logo.template.json(1,34): \"Banner\" is unknown" },
         { "assets/Scenes/Fief.scene.json", """{ "children": { "Keep": { "tag": "Nowhere" } } }"""u8.ToArray(), "Scenes/Fief.scene.json(1,34): expected a defined tag" },
         { "assets/Art/hut.gltf", """{ "asset": { "version": "2.0" }, "scenes": [{ "nodes": [0] }], "nodes": [{ "children": [1] }, { "children": [0] }] }"""u8.ToArray(), "Art/hut.gltf: node 0 is a root of scene 0 and a child of node 1" },
@@ -220,10 +222,12 @@ public sealed class PackerTests : IDisposable
         return glb;
     }
 
-    // A long sound streams as it plays, and a file that many buffers name is read once: the client loads both within bounds.
+    // A long sound streams as it plays, a file that many buffers name is read once, and subroutines that glyphs call ten
+    // deep cost what they draw: the client loads each within bounds.
     [Fact]
-    public void A_long_sound_and_a_model_whose_buffers_all_name_one_file_are_packed()
+    public void A_long_sound_a_model_whose_buffers_all_name_one_file_and_a_font_of_nested_subroutines_are_packed()
     {
+        AtomicFile.Write(Content("assets/Start/Title.otf"), Qelvo.Tests.TinyCff.Fanning(400, 10, fan: 1));
         using var tone = typeof(PackerTests).Assembly.GetManifestResourceStream("Tone200Hz.ogg")!;
         var ogg = new byte[tone.Length];
         tone.ReadExactly(ogg);

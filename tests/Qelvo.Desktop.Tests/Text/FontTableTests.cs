@@ -1,4 +1,5 @@
 using Qelvo.Tests;
+using Op = Qelvo.Tests.TinyCff.Op;
 
 namespace Qelvo.Desktop.Tests;
 
@@ -27,6 +28,99 @@ public sealed class FontTableTests
             Font(_ => { }, Loca: [.. Enumerable.Range(0, 65_536).Select(i => (uint)((65_536 - i) % 40))]),
             "its glyphs unfold to "
         },
+        // Charstrings that call subroutines: what each unfolds to, however they call each other, is counted before any runs.
+        { "400 glyphs whose subroutines each call the next twice, ten deep", TinyCff.Fanning(400, 10, fan: 2), "its glyphs unfold to more than " },
+        { "a glyph whose subroutines each call the next four times", TinyCff.Fanning(1, 10, fan: 4), "the glyph 1 unfolds to more than 65535" },
+        { "subroutines eleven deep", TinyCff.Fanning(1, 11, fan: 1), "the glyph 1 nests its subroutines 11 deep, past 10" },
+        { "a subroutine that calls itself", Compact(c => Calling(c, [Call(0, 1), Op.CallSubr, Op.Return])), "the subroutine 0 calls itself" },
+        {
+            "a shared and a local subroutine that call each other", Compact(c =>
+            {
+                c.Glyphs[1] = [0, 0, Op.RMoveTo, Call(0, 1), Op.CallGSubr, Op.EndChar];
+                c.GlobalSubrs.Add([Call(0, 1), Op.CallSubr, Op.Return]);
+                c.LocalSubrs[0].Add([Call(0, 1), Op.CallGSubr, Op.Return]);
+            }),
+            "the global subroutine 0 calls itself, through the subroutine 0"
+        },
+        {
+            "a subroutine named by a sum", Compact(c => Calling(c, [1, Call(0, 2) - 1, Op.Add, Op.CallSubr, Op.Return], [Op.Return])),
+            "the subroutine 0 calls a subroutine by a number that it does not write"
+        },
+        {
+            "a subroutine named by its caller", Compact(c =>
+            {
+                c.LocalSubrs[0].Add([Op.CallSubr, Op.Return]);
+                c.Glyphs[1] = [Call(0, 1), Call(0, 1), Op.CallSubr, Op.EndChar];
+            }),
+            "the subroutine 0 calls a subroutine by a number that it does not write"
+        },
+        {
+            "a CID font whose second font dictionary's subroutines fan out", Compact(c =>
+            {
+                c.Cid = true;
+                c.FontOf = glyph => glyph == 1 ? 1 : 0;
+                c.LocalSubrs.Add([.. TinyCff.Chain(10, fan: 4)]);
+                c.Glyphs[1] = [Call(0, 10), Op.CallSubr, Op.EndChar];
+            }),
+            "the glyph 1 unfolds to more than 65535"
+        },
+        // What follows a hint mask is read where the reader reads it, so that an end that the mask's bytes only look like
+        // hides nothing.
+        {
+            "calls that fan out behind a hint mask of an end", Compact(c =>
+            {
+                c.LocalSubrs[0].AddRange(TinyCff.Chain(10, fan: 4));
+                c.Glyphs[1] = [.. Enumerable.Range(0, 16), Op.HStemHm, Op.HintMask, new byte[] { 14 }, Call(0, 10), Op.CallSubr, Op.EndChar];
+            }),
+            "the glyph 1 unfolds to more than 65535"
+        },
+        // An accented glyph draws the glyphs of two character codes, the space's here.
+        {
+            "400 accented glyphs that each draw a costly glyph twice", Compact(c =>
+            {
+                Calling(c, [.. TinyCff.Chain(7, fan: 3)]);
+                c.Glyphs.AddRange(Enumerable.Repeat<object[]>([0, 0, 0, 32, 32, Op.EndChar], 400));
+            }),
+            "its glyphs unfold to more than "
+        },
+        {
+            "stem hints counted after arithmetic", Compact(c => c.Glyphs[1] = [0, 10, 20, 10, 1, 2, Op.Add, Op.HStemHm, Op.EndChar]),
+            "the glyph 1 declares stem hints by a count of operands that the reader may count otherwise"
+        },
+        {
+            "a glyph of 120 stem hints", Compact(c => c.Glyphs[1] = [.. Enumerable.Repeat<object[]>([.. Enumerable.Range(0, 48), Op.HStem], 5).SelectMany(t => t), Op.EndChar]),
+            "a glyph declares more than 96 stem hints"
+        },
+        {
+            "a charstring index that claims 65,535 items", Compact(c => c.Replace["charstrings"] = [0xFF, 0xFF, 4, 0, 0, 0, 1]),
+            "the charstring index claims 65535 items"
+        },
+        {
+            "a charstring index whose offsets run backwards", Compact(c => c.Replace["charstrings"] = [0, 2, 1, 1, 5, 3, 14, 14, 14, 14]),
+            "the charstring index's item 1 lies out of order"
+        },
+        { "a private dictionary whose number runs past its end", Compact(c => c.Replace["private"] = [29, 0, 0]), "a private dictionary runs past its end" },
+        // The variable form runs its charstrings alike, with blends that take their deltas for the regions that its
+        // variation store gives.
+        {
+            "variable outlines whose subroutines each call the next four times", TinyCff.Fanning(1, 10, fan: 4, variable: true),
+            "the glyph 1 unfolds to more than 65535"
+        },
+        {
+            "calls that fan out behind a hint mask whose length rests on a blend", Compact(c =>
+            {
+                (c.Variable, c.Regions) = (true, [1]);
+                c.LocalSubrs[0].AddRange(TinyCff.Chain(10, fan: 4));
+                c.Glyphs[1] = [.. Enumerable.Range(0, 32), 16, Op.Blend, Op.HStemHm, Op.HintMask, new byte[] { 0xFF }, Call(0, 10), Op.CallSubr];
+            }),
+            "the glyph 1 unfolds to more than 65535"
+        },
+        {
+            "stem hints counted after a blend of no known regions",
+            Compact(c => (c.Variable, c.Glyphs[1]) = (true, [0, 10, 3, 4, 2, Op.Blend, Op.HStem, .. TinyCff.Square(0, 0, 500)])),
+            "the glyph 1 declares stem hints by a count of operands that the reader may count otherwise"
+        },
+        { "variable outlines in the table of the other form", Retag(Compact(c => c.Variable = true)), "the compact outlines are of version 2, not 1" },
         { "a compressed web font", [.. "wOF2"u8, .. new byte[60]], "expected a TrueType or OpenType font" },
         { "a table that passes the file's end", Font(_ => { })[..^4], "the table \"post\" lies past the end of the file" },
         { "a directory longer than the file", [0, 1, 0, 0, 0xFF, 0xFF, 0, 0, 0, 0, 0, 0], "the font lists 65535 tables" },
@@ -55,6 +149,49 @@ public sealed class FontTableTests
         { "a cmap claiming 50 million groups", Font(_ => { }, Cmap: CmapClaiming(format: 12)), 0 },
         { "contextual substitutions that call each other", Font(f => f.Extra["GSUB"] = Contextual(2)), 32 },
         { "60 contextual substitutions, each calling the next four times", Font(f => f.Extra["GSUB"] = Contextual(60, 4)), 32 },
+        { "a square in compact outlines", Compact(_ => { }), 32 },
+        {
+            "a square drawn through a shared and a local subroutine", Compact(c =>
+            {
+                c.Glyphs[1] = [0, 0, Op.RMoveTo, Call(0, 1), Op.CallGSubr, Op.EndChar];
+                c.GlobalSubrs.Add([500, Call(0, 1), Op.CallSubr, 0, 500, Op.RLineTo, Op.Return]);
+                c.LocalSubrs[0].Add([0, Op.RLineTo, Op.Return]);
+            }),
+            32
+        },
+        { "subroutines ten deep, each calling the next once", Compact(c => Calling(c, [.. TinyCff.Chain(10, fan: 1)])), 32 },
+        {
+            "a CID font's square, drawn by its second font dictionary's subroutine", Compact(c =>
+            {
+                c.Cid = true;
+                c.FontOf = glyph => glyph == 1 ? 1 : 0;
+                c.LocalSubrs.Add([[.. TinyCff.Square(0, 0, 500)[..^1], Op.Return]]);
+                c.Glyphs[1] = [Call(0, 1), Op.CallSubr, Op.EndChar];
+            }),
+            32
+        },
+        {
+            "a square behind hint masks", Compact(c => c.Glyphs[1] =
+                [0, 10, 50, 10, Op.HStemHm, 0, 10, Op.VStemHm, Op.HintMask, new byte[] { 0xC0 }, .. TinyCff.Square(0, 0, 500)]),
+            32
+        },
+        {
+            "a variable square through a shared and a local subroutine", Compact(c =>
+            {
+                c.Variable = true;
+                c.Glyphs[1] = [0, 0, Op.RMoveTo, Call(0, 1), Op.CallGSubr];
+                c.GlobalSubrs.Add([500, Call(0, 1), Op.CallSubr, 0, 500, Op.RLineTo]);
+                c.LocalSubrs[0].Add([0, Op.RLineTo]);
+            }),
+            32
+        },
+        {
+            "variable stem hints blended over one region",
+            Compact(c => (c.Variable, c.Regions, c.Glyphs[1]) = (true, [1], [0, 10, 3, 4, 2, Op.Blend, Op.HStem, .. TinyCff.Square(0, 0, 500)])),
+            32
+        },
+        { "an accented glyph", Compact(c => c.Glyphs.Insert(1, [0, 0, 0, 33, 33, Op.EndChar])), 32 },
+        { "a glyph that calls past its subroutines", Compact(c => Calling(c, [Op.Return]), c => c.Glyphs[1][3] = 500), 0 },
     };
 
     [Theory]
@@ -67,6 +204,35 @@ public sealed class FontTableTests
         face.Shape("AAAA", 0, 4, rightToLeft: false, glyphs);
         Assert.Equal(4, glyphs.Count);
         Assert.All(glyphs, glyph => Assert.Equal(width, face.Rasterise(glyph.Glyph, 64, 0, FontStyle.Normal, 510).Width));
+    }
+
+    static byte[] Compact(params Action<TinyCff>[] changes)
+    {
+        var cff = new TinyCff();
+        foreach (var change in changes)
+            change(cff);
+        return cff.Font();
+    }
+
+    // Glyph 1 moves to the origin and calls the first of these local subroutines.
+    static void Calling(TinyCff cff, params object[][] subroutines)
+    {
+        cff.LocalSubrs[0].AddRange(subroutines);
+        cff.Glyphs[1] = [0, 0, Op.RMoveTo, Call(0, subroutines.Length), Op.CallSubr, Op.EndChar];
+    }
+
+    static int Call(int index, int count) => TinyCff.Call(index, count);
+
+    // The variable form's table written under the other form's tag.
+    static byte[] Retag(byte[] font)
+    {
+        for (int record = 12; record < 12 + 16 * 10; record += 16)
+        {
+            if (font.AsSpan(record, 4).SequenceEqual("CFF2"u8))
+                font[record + 3] = (byte)' ';
+        }
+
+        return font;
     }
 
     static byte[] Font(Action<TinyFont> change, int unitsPerEm = 1000, uint[]? Loca = null, byte[]? Cmap = null)
