@@ -20,7 +20,14 @@ local card = tour.wait_until("the list to reach the middle of its soldiers", fun
   local card = cs.FindWrapItemByRealIndex(view, 4998)
   return card and card.isActive and card
 end)
-local centre = import("Game").Instance().UiCamera:WorldToScreen(card:GetComponent("Widget").WorldCorners.Center)
+-- The list may still be placing its cards in the frames after the move, and a click aimed before they rest can land on a
+-- neighbour.
+local widget = card:GetComponent("Widget")
+tour.still("the chosen card", function()
+  local at = widget.WorldCorners.Center
+  return at.x, at.y
+end)
+local centre = import("Game").Instance().UiCamera:WorldToScreen(widget.WorldCorners.Center)
 local card_x, card_y = centre.x, centre.y
 tour.click_at(card_x, card_y)
 tour.wait_until("the chosen soldier", function() return tour.find("Frame/Name"):GetComponent("Label").text:find("4998") end)
