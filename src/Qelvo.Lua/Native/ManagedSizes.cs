@@ -20,8 +20,9 @@ static class ManagedSizes
         _ => 0,
     };
 
-    /// <summary>Whether the members of this type can make what it holds larger.</summary>
-    public static bool CanGrow(Type type) => type.IsAssignableTo(typeof(Mesh));
+    /// <summary>Whether the members of this type can make what it holds larger: a mesh, or a plain object that is charged
+    /// while it lasts, a list or a message that its members fill.</summary>
+    public static bool CanGrow(Type type) => type.IsAssignableTo(typeof(Mesh)) || (!type.IsValueType && PlainSizes.Follows(type));
 
     /// <summary>Charges again what a member call may have added to an object that a script made.</summary>
     public static void Settle(LuaStack lua, object receiver) => lua.State.Made.Remeasure(receiver);
@@ -38,7 +39,8 @@ static class ManagedSizes
     }
 
     /// <summary>Refuses, before it is made, an object of the type that the arguments would make too large.</summary>
-    /// <remarks>An engine object takes what its class does and the texts that it is given, a scene object's name. A
+    /// <remarks>An engine object, or a plain one that is charged while it lasts, takes what its class does and the texts
+    /// that it is given, a scene object's name, a record's fields. A
     /// texture is made from its width and height: past the largest side that a device takes it is refused
     /// whatever the room, and otherwise when its pixels would pass the room that is left.</remarks>
     /// <exception cref="ScriptError">It is refused.</exception>
@@ -46,6 +48,13 @@ static class ManagedSizes
     {
         if (type.IsAssignableTo(typeof(EngineObject)))
             lua.State.RequireRoomFor(ObjectCosts.OfMaking(type) + TextsFrom(lua, firstArgument));
+        else if (!type.IsValueType && PlainSizes.Follows(type))
+        {
+            // What records made before took may be garbage that only a collection of the managed heap gives back.
+            long bytes = ObjectCosts.Of(type) + TextsFrom(lua, firstArgument);
+            lua.State.Made.RequireRoom(bytes);
+            lua.State.RequireRoomFor(bytes);
+        }
 
         if (!typeof(Texture).IsAssignableFrom(type) || lua.KindAt(firstArgument) != LuaKind.Number
             || lua.KindAt(firstArgument + 1) != LuaKind.Number)
