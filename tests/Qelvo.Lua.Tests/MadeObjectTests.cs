@@ -68,6 +68,23 @@ public sealed class MadeObjectTests : LuaTest
         DestroyAll();
     }
 
+    // Each copy holds the list of its component anew, though neither a script nor a setter gave it: the host filled the
+    // source as content would.
+    [Fact]
+    public void Copies_of_a_tree_whose_component_holds_a_long_list_are_refused_at_the_ceiling()
+    {
+        var source = new SceneObject("listed");
+        source.AddComponent<PointList>().points.AddRange(Enumerable.Repeat(Vector3.One, 32 * 1024));
+
+        var refused = State.Run("local listed = SceneObject.Find('listed') return try(100, function() listed:Clone() end)")!;
+
+        Assert.True(refused is [false, string message] && message.Contains("not enough memory"), string.Join(", ", refused));
+        Assert.InRange(State.BytesInUse, Ceiling / 2, Ceiling);
+        DestroyAll();
+        State.Collect();
+        Assert.True(State.BytesInUse < Ceiling / 4, $"{State.BytesInUse >> 10} KB still counted once the copies are gone");
+    }
+
     // A copy of a tree larger than the room left is refused before any of it is made.
     [Fact]
     public void A_copy_of_a_tree_too_large_is_refused_before_it_is_made()

@@ -22,6 +22,9 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
 
     static readonly int NameKey = KeptValues.KeyOf(nameof(EngineObject.Name));
 
+    // What a copied component's members hold of their own, its lists and texts, beside what scripts later store on it.
+    static readonly int CopiedKey = KeptValues.KeyOf("(copied members)");
+
     readonly int thread = Environment.CurrentManagedThreadId;
     readonly List<Entry> entries = [];
     readonly List<Entry> unmeasured = [];
@@ -102,14 +105,40 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         while (ahead.TryPop(out var next))
         {
             bytes += ObjectCosts.Of(typeof(SceneObject)) + ObjectCosts.OfText(next.SceneObject.Name);
+            // The copy holds again what the component's members hold, whether a script stored it or the content did.
             foreach (var component in next.SceneObject.Components)
-                bytes += ObjectCosts.Of(component.GetType()) + (EntryOf(component) is { Bytes: >= 0 } entry ? entry.Kept : 0);
+            {
+                long kept = EntryOf(component) is { Bytes: >= 0 } entry ? entry.Kept : 0;
+                bytes += ObjectCosts.Of(component.GetType()) + Math.Max(kept, MemberBytes.Of(component));
+            }
 
             foreach (var child in next.Children)
                 ahead.Push(child);
         }
 
         MakeRoom(bytes);
+    }
+
+    /// <summary>Charges each component of a copy what its members hold, which the copy made anew.</summary>
+    public void Copied(SceneObject copy)
+    {
+        if (closed)
+            return;
+
+        var ahead = new Stack<Transform>([copy.Transform]);
+        while (ahead.TryPop(out var next))
+        {
+            foreach (var component in next.SceneObject.Components)
+            {
+                if (EntryOf(component) is { IsMade: true, Bytes: >= 0 } entry)
+                    KeepIn(entry, CopiedKey, MemberBytes.Of(component));
+            }
+
+            foreach (var child in next.Children)
+                ahead.Push(child);
+        }
+
+        Unsettled = true;
     }
 
     /// <summary>Measures what the native call that has returned made, and refuses the script once the ledger is past the ceiling.</summary>
