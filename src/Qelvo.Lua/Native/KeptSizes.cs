@@ -20,6 +20,13 @@ static class KeptSizes
 
     static readonly ConcurrentDictionary<Type, int> ElementSizes = [];
 
+    // The items that measures on this thread have walked, which says how much work the next measure of the same will be.
+    [ThreadStatic]
+    static long itemsWalked;
+
+    /// <summary>The items that the measures on this thread have walked so far.</summary>
+    public static long ItemsWalked => itemsWalked;
+
     public static long Of(object? value) => Of(value, deep: true);
 
     /// <summary>What the value takes, with the texts in it but not the plain objects, which are measured apart.</summary>
@@ -45,7 +52,10 @@ static class KeptSizes
 
         long bytes = 0;
         foreach (object? item in items)
+        {
             bytes += OfHeld(item, deep);
+            itemsWalked++;
+        }
 
         return bytes;
     }
@@ -54,7 +64,10 @@ static class KeptSizes
     {
         long bytes = 0;
         foreach (DictionaryEntry entry in map)
+        {
             bytes += OfHeld(entry.Key, deep) + OfHeld(entry.Value, deep);
+            itemsWalked++;
+        }
 
         return bytes;
     }

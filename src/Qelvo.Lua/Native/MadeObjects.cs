@@ -171,6 +171,12 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         if (EntryOf(value) is not { IsMade: true, Bytes: >= 0 } entry)
             return;
 
+        // A plain object is measured again once the calls since its last measure come to an eighth of the items that the
+        // measure walked, so that a script that fills a list one call at a time costs a bounded multiple of the list, and
+        // the charge lags what it holds by at most that eighth.
+        if (entry.IsPlain && ++entry.CallsSinceMeasure * 8 < entry.ItemsWalked)
+            return;
+
         long before = entry.Bytes;
         Remeasure(entry, value);
 
@@ -265,7 +271,10 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
 
     void Remeasure(Entry entry, object made)
     {
+        long walked = KeptSizes.ItemsWalked;
         long bytes = made is EngineObject ? ObjectCosts.Of(made.GetType()) + ManagedSizes.Of(made) : PlainSizes.Of(made);
+        entry.ItemsWalked = KeptSizes.ItemsWalked - walked;
+        entry.CallsSinceMeasure = 0;
         long change = bytes - entry.Bytes;
         entry.Bytes = bytes;
         Add(change);
@@ -355,6 +364,12 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
 
         /// <summary>Whether it follows a plain object, which the weak table finds, rather than an engine object.</summary>
         public bool IsPlain { get; init; }
+
+        /// <summary>The items in lists that its last measure walked.</summary>
+        public long ItemsWalked { get; set; }
+
+        /// <summary>The member calls on it since it was last measured.</summary>
+        public long CallsSinceMeasure { get; set; }
 
         public WeakReference<object> Made { get; } = new(made!);
 

@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Runtime.CompilerServices;
 
 namespace Qelvo.Lua;
@@ -20,9 +21,19 @@ static class ManagedSizes
         _ => 0,
     };
 
-    /// <summary>Whether the members of this type can make what it holds larger: a mesh, or a plain object that is charged
-    /// while it lasts, a list or a message that its members fill.</summary>
-    public static bool CanGrow(Type type) => type.IsAssignableTo(typeof(Mesh)) || (!type.IsValueType && PlainSizes.Follows(type));
+    /// <summary>Whether the member can make what an object of this type holds larger: any member of a mesh, of a list or of
+    /// a message, and of another plain object that is charged while it lasts, one that takes a text, a list or a handler.</summary>
+    public static bool CanGrow(Type type, MemberInfo member) =>
+        type.IsAssignableTo(typeof(Mesh))
+        || (!type.IsValueType && PlainSizes.Follows(type) && (PlainKinds.Followed.MeasureOf(type) != PlainMeasure.Fields || TakesSizable(member)));
+
+    static bool TakesSizable(MemberInfo member) => member switch
+    {
+        MethodBase method => method.GetParameters().Any(parameter => BindingKeeps.IsSizable(MemberCompiler.ValueType(parameter))),
+        PropertyInfo property => BindingKeeps.IsSizable(property.PropertyType),
+        FieldInfo field => BindingKeeps.IsSizable(field.FieldType),
+        _ => false,
+    };
 
     /// <summary>Charges again what a member call may have added to an object that a script made.</summary>
     public static void Settle(LuaStack lua, object receiver) => lua.State.Made.Remeasure(receiver);
@@ -51,7 +62,7 @@ static class ManagedSizes
         else if (!type.IsValueType && PlainSizes.Follows(type))
         {
             // What records made before took may be garbage that only a collection of the managed heap gives back.
-            long bytes = ObjectCosts.Of(type) + TextsFrom(lua, firstArgument);
+            long bytes = PlainSizes.OfMaking(type) + TextsFrom(lua, firstArgument);
             lua.State.Made.RequireRoom(bytes);
             lua.State.RequireRoomFor(bytes);
         }

@@ -12,6 +12,9 @@ public sealed class PlainKinds
 {
     readonly Dictionary<Type, PlainMeasure> kinds = [];
     readonly ConcurrentDictionary<Type, PlainMeasure?> found = [];
+    readonly Func<Type, PlainMeasure?> find;
+
+    public PlainKinds() => find = Find;
 
     /// <summary>The kinds that the engine and its runtime give scripts, which a fuller listing includes.</summary>
     public static PlainKinds Engine => EnginePlainKinds.Listing;
@@ -43,7 +46,7 @@ public sealed class PlainKinds
     public IEnumerable<Type> Types => kinds.Keys;
 
     /// <summary>How an object of the type is charged, or null when no listed kind covers it.</summary>
-    public PlainMeasure? MeasureFor(Type type) => found.GetOrAdd(type, Find);
+    public PlainMeasure? MeasureFor(Type type) => found.GetOrAdd(type, find);
 
     /// <summary>How an object of the type is charged, and <see cref="PlainMeasure.Fields"/> for one that is not listed.</summary>
     public PlainMeasure MeasureOf(Type type) => MeasureFor(type) ?? PlainMeasure.Fields;

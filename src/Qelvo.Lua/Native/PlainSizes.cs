@@ -12,6 +12,9 @@ namespace Qelvo.Lua;
 /// </remarks>
 static class PlainSizes
 {
+    // The weak table's entry and handle by which the charge follows the object, beside the entry that engine objects have.
+    const int Following = 96;
+
     static readonly ConcurrentDictionary<Type, FieldInfo[]> Fields = [];
 
     /// <summary>Whether objects of the kind are charged while they last, rather than only while Lua holds them.</summary>
@@ -21,9 +24,9 @@ static class PlainSizes
     /// <summary>What the object takes, with all that its kind's measure counts.</summary>
     public static long Of(object value) => PlainKinds.Followed.MeasureOf(value.GetType()) switch
     {
-        PlainMeasure.Fields => ObjectCosts.Of(value.GetType()) + HeldBy(value, deep: true),
-        PlainMeasure.Message => ObjectCosts.Of(value.GetType()) + HeldBy(value, deep: true) + ((IMessage)value).CalculateSize(),
-        PlainMeasure.Collection => ObjectCosts.Of(value.GetType()) + KeptSizes.Of(value),
+        PlainMeasure.Fields => Following + ObjectCosts.Of(value.GetType()) + HeldBy(value, deep: true),
+        PlainMeasure.Message => Following + ObjectCosts.Of(value.GetType()) + HeldBy(value, deep: true) + ((IMessage)value).CalculateSize(),
+        PlainMeasure.Collection => Following + ObjectCosts.Of(value.GetType()) + KeptSizes.Of(value),
         _ => 0,
     };
 
@@ -31,8 +34,15 @@ static class PlainSizes
     public static long OfItem(object value) => value is EngineObject || value.GetType().IsValueType ? 0
         : ObjectCosts.Of(value.GetType()) + HeldBy(value, deep: false);
 
+    /// <summary>What making an object of the class takes before its fields are given anything.</summary>
+    public static long OfMaking(Type type) => Following + ObjectCosts.Of(type);
+
     static long HeldBy(object value, bool deep)
     {
+        // Its bytes lie in a structure of its own, which no field walk sees.
+        if (value is ByteString content)
+            return content.Length;
+
         long bytes = 0;
         foreach (var field in FieldsOf(value.GetType()))
         {

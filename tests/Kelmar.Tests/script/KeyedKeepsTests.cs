@@ -23,7 +23,8 @@ public class KeyedKeepsTests
             """);
 
         Assert.True(result is [false, string message] && message.Contains("not enough memory"), $"{what}: {string.Join(", ", result)}");
-        Scripts.Do("held = nil");
+        // The script holds it all still, so what it runs next may be refused until it lets go.
+        Scripts.State.Globals.Set<object?>("held", null);
         foreach (var root in SceneObject.Roots.Where(root => root.Name == "k").ToArray())
             root.DestroyNow();
     });
