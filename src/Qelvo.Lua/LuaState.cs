@@ -461,8 +461,10 @@ public sealed class LuaState : IDisposable
         memory.Account->Refused = 0;
         lua_gc(RunningThread, CollectCommand, 0);
 
-        // The managed objects that the garbage held count until they are let go of.
+        // The managed objects that the garbage held count until they are let go of, and the records that it held until
+        // the managed heap is collected.
         Objects.Sweep(RunningThread);
+        Made.LetGoByLua |= Made.FollowsPlain;
         Made.Settle();
         memory.Trim();
     }

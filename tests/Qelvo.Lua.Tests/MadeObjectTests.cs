@@ -10,7 +10,7 @@ public sealed class MadeObjectTests : LuaTest
     {
         State.MemoryCeiling = Ceiling;
         State.Run("""
-            SceneObject = import('SceneObject')
+            SceneObject, Note = import('SceneObject'), import('Note')
             long = ('n'):rep(64 * 1024)
             made = {}
             function try(count, make)
@@ -48,6 +48,44 @@ public sealed class MadeObjectTests : LuaTest
         Assert.Equal(true, Evaluate("pcall(function() made[1] = SceneObject(long) end)"));
     }
 
+    // A record that a script makes and an object keeps counts after Lua lets go of it, until it is collected; the object's
+    // list counted nothing of it before.
+    [Fact]
+    public void Records_that_an_object_keeps_count_until_they_are_collected()
+    {
+        var refused = State.Run("""
+            local board, text = SceneObject('b'):AddComponent('NoteBoard'), long:sub(1, 4096)
+            made[1] = board
+            return try(2000, function() board:Pin(Note(text)) end)
+            """)!;
+
+        Assert.True(refused is [false, string message] && message.Contains("not enough memory"), string.Join(", ", refused));
+        Assert.InRange(State.BytesInUse, Ceiling / 2, Ceiling);
+
+        // Once nothing holds them, the next thing made finds the room that they took.
+        Assert.IsType<NoteBoard>(Evaluate("made[1]")).notes.Clear();
+        Assert.Equal(true, Evaluate("pcall(function() made[2] = Note(long) end)"));
+        Assert.True(State.BytesInUse < Ceiling / 4, $"{State.BytesInUse >> 10} KB still counted once the records are gone");
+        DestroyAll();
+    }
+
+    // Each copy holds the list of its component anew, though neither a script nor a setter gave it: the host filled the
+    // source as content would.
+    [Fact]
+    public void Copies_of_a_tree_whose_component_holds_a_long_list_are_refused_at_the_ceiling()
+    {
+        var source = new SceneObject("listed");
+        source.AddComponent<PointList>().points.AddRange(Enumerable.Repeat(Vector3.One, 32 * 1024));
+
+        var refused = State.Run("local listed = SceneObject.Find('listed') return try(100, function() listed:Clone() end)")!;
+
+        Assert.True(refused is [false, string message] && message.Contains("not enough memory"), string.Join(", ", refused));
+        Assert.InRange(State.BytesInUse, Ceiling / 2, Ceiling);
+        DestroyAll();
+        State.Collect();
+        Assert.True(State.BytesInUse < Ceiling / 4, $"{State.BytesInUse >> 10} KB still counted once the copies are gone");
+    }
+
     // A copy of a tree larger than the room left is refused before any of it is made.
     [Fact]
     public void A_copy_of_a_tree_too_large_is_refused_before_it_is_made()
@@ -67,6 +105,7 @@ public sealed class MadeObjectTests : LuaTest
     [InlineData("bare objects", "SceneObject('x')")]
     [InlineData("objects with components", "local o = SceneObject('x') o:AddComponent('NavigationObstacle') o:AddComponent('RigidBody')")]
     [InlineData("objects with names", "SceneObject(('n'):rep(200))")]
+    [InlineData("records that an object keeps", "board = board or SceneObject('b'):AddComponent('NoteBoard') board:Pin(Note(('n'):rep(200)))")]
     public void An_object_is_charged_what_it_takes(string what, string make)
     {
         State.MemoryCeiling = 64 << 20;

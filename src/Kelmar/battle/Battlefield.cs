@@ -12,6 +12,9 @@ public sealed partial class Battlefield : Component
     readonly CameraCull m_kCamCull = new();
     BattleWarriors? m_kWarriors;
     BattleFormationManager? m_kFormMgr;
+
+    // What the formations that scripts add keep, one for each id, measured again after each is added.
+    internal IReadOnlyDictionary<int, WarriorFormation>? KeptFormations => m_kFormMgr?.Formations;
     BattlefieldArrowPool? m_kArrowPool;
     BattleResourcePool? m_kResourcePool;
     BfCameraController? m_kCameraCtrl;

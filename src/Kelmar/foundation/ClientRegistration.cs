@@ -17,6 +17,7 @@ public static class ClientRegistration
         TypeRegistry.Add(typeof(Protocol.ProtocolType).Assembly, nameof(Kelmar));
         TypeRegistry.Add(typeof(ClientRegistration).Assembly, nameof(Kelmar));
         BindingKeeps.Follow(Script.ClientKeeps.Listing);
+        PlainKinds.Follow(Script.ClientPlainKinds.Listing);
 
         foreach (var layer in Enum.GetValues<EnumDefines.ELayer>())
             Layers.Define((int)layer, layer.ToString());

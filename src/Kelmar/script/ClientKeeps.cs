@@ -3,7 +3,9 @@ namespace Kelmar.Script;
 /// <summary>What the client's and the interface's objects keep of the texts, lists and handlers that scripts give them.</summary>
 /// <remarks>
 /// A setter keeps its value, and so does a method that sets what an object shows or does next: each counts, in place of
-/// what it kept before, while the object lasts. A handler added to an event is read back from the event. A label holds at
+/// what it kept before, while the object lasts. A handler added to an event is read back from the event, and so is what
+/// a method keeps one of for each key that it is given, a formation by its id, a text by its building or item: the
+/// whole collection is measured again after each call. A label holds at
 /// most 16,384 characters, a text field 10,000, a path 10,000 nodes and the captures 16 pictures, each bounded already.
 /// Bounded are the texts and handlers that the engine's systems keep outside any object: an effect's path while it
 /// plays, a wait's handler until it is called, the list of servers, each held to a count and a length. The rest use
@@ -16,7 +18,7 @@ public static class ClientKeeps
         .Include(BindingKeeps.Engine)
         .Type(typeof(global::Geometries.ArrowManager), value: "SetArrowTex")
         .Type(typeof(global::Kelmar.Battle.ArrowAnimEvent), readBack: "SetStartTarget>m_end_positions")
-        .Type(typeof(global::Kelmar.Battle.Battlefield), value: "AddFormation SetWarriorActionAudio SetZhanfa", passes: "Call RemoveLocationFx RemoveWarriorFx", bounded: "AddLocationFx AddWarriorFx PreloadFx")
+        .Type(typeof(global::Kelmar.Battle.Battlefield), value: "SetWarriorActionAudio SetZhanfa", readBack: "AddFormation>KeptFormations", passes: "Call RemoveLocationFx RemoveWarriorFx", bounded: "AddLocationFx AddWarriorFx PreloadFx")
         .Type(typeof(global::Kelmar.Battle.Bullet), value: "SetBullet SetTrackingBullet")
         .Type(typeof(global::Kelmar.Battle.BulletThrow), value: "m_kCurvePath= m_kHitFxPath= m_kTrailFxPath=")
         .Type(typeof(global::Kelmar.Battle.ChainControl), value: "SetParams SetPath", readBack: "SetYOffset_add>yOffsets_add")
@@ -102,8 +104,8 @@ public static class ClientKeeps
         .Type(typeof(global::Kelmar.World.Pathfinding.APath), bounded: "applySearchPath")
         .Type(typeof(global::Kelmar.World.Pathfinding.ARole), readBack: "addEvent>cbEvent removeEvent>cbEvent", passes: "callEvent")
         .Type(typeof(global::Kelmar.World.Pathfinding.ATest), passes: "drawBlockInfoActionGrid drawGrid drawWalkPath innerPathOver test_show_SealArea")
-        .Type(typeof(global::Kelmar.World.Pathfinding.AWorld), value: "fastSetStaticBuildingInfo")
-        .Type(typeof(global::Kelmar.World.Pathfinding.UIItemTextMgr), value: "initMe tryShowItemNumberText")
+        .Type(typeof(global::Kelmar.World.Pathfinding.AWorld), readBack: "fastSetStaticBuildingInfo>KeptBuildingTexts")
+        .Type(typeof(global::Kelmar.World.Pathfinding.UIItemTextMgr), value: "initMe", readBack: "tryShowItemNumberText>ShownTexts")
         .Type(typeof(global::Kelmar.World.Pathfinding.printFill), bounded: "doDrawThing")
         .Type(typeof(global::Kelmar.World.Pathfinding.printLine), bounded: "doDrawWalkPath doDrawWalkPath_xz")
         .Type(typeof(global::Kelmar.World.Roguelike.PlayerColliderComponent), value: "RegisterLuaFunctionOnTriggerEnter")

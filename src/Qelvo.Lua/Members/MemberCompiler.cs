@@ -79,7 +79,7 @@ static class MemberCompiler
                 steps.Add(Expression.Call(Lua, nameof(LuaStack.Overwrite), [receiver.Type], Constant(1), receiver));
 
             // What the member added to an object that a script made counts from now on.
-            if (ManagedSizes.CanGrow(receiver.Type))
+            if (ManagedSizes.CanGrow(receiver.Type, member))
                 steps.Add(Expression.Call(typeof(ManagedSizes), nameof(ManagedSizes.Settle), null, Lua, receiver));
         }
 

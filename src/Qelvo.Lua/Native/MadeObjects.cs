@@ -1,15 +1,20 @@
+using System.Runtime.CompilerServices;
+
 namespace Qelvo.Lua;
 
 /// <summary>
-/// The engine objects that a state's scripts made, and what scripts stored on any engine object, each charged to the
-/// state's ledger until the object is destroyed or no managed object holds it any more, whatever Lua does with its user
-/// data.
+/// The engine objects that a state's scripts made, the plain objects that their calls gave Lua, and what scripts stored
+/// on any engine object, each charged to the state's ledger until the object is destroyed or no managed object holds it
+/// any more, whatever Lua does with its user data.
 /// </summary>
 /// <remarks>
 /// A material or a scene object may keep a picture long after Lua has let go of it, and a scene object stays in the scene
 /// whoever holds it: what they take is as real then as before. An object is told to this as it begins to be made and
 /// measured once the native call that made it returns, when its name and its pixels are known. The charge goes back once:
 /// the entry that holds it leaves the list as it does.
+/// <para>A record or a message that an engine object's list keeps once Lua has let go of it is as real: such an object is
+/// followed from when a call first gives it to Lua, through a weak table rather than a finaliser, and swept as the engine
+/// objects are.</para>
 /// </remarks>
 sealed unsafe class MadeObjects : IMadeObjectCounter
 {
@@ -17,9 +22,14 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
 
     static readonly int NameKey = KeptValues.KeyOf(nameof(EngineObject.Name));
 
+    // What a copied component's members hold of their own, its lists and texts, beside what scripts later store on it.
+    static readonly int CopiedKey = KeptValues.KeyOf("(copied members)");
+
     readonly int thread = Environment.CurrentManagedThreadId;
     readonly List<Entry> entries = [];
     readonly List<Entry> unmeasured = [];
+    readonly ConditionalWeakTable<object, Entry> plain = [];
+    int plainFollowed;
 
     // What the classes themselves keep for the scripts, in their static members: it lasts as long as the process.
     readonly Entry statics;
@@ -58,6 +68,21 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
     /// <remarks>It stays so once the charge has gone back, which Lua's hold must not take back a second time.</remarks>
     public bool Follows(object value) => EntryOf(value) is { IsMade: true };
 
+    /// <summary>Follows a plain object that a call gives Lua, when its kind is charged while it lasts; once, whoever gives it.</summary>
+    /// <remarks>It is measured, and refused if need be, once the native call returns, as an engine object made is.</remarks>
+    public void Given(object value)
+    {
+        if (closed || !PlainSizes.Follows(value.GetType()) || plain.TryGetValue(value, out _))
+            return;
+
+        var entry = new Entry(this, value, 0) { IsMade = true, IsPlain = true };
+        plain.Add(value, entry);
+        plainFollowed++;
+        entries.Add(entry);
+        unmeasured.Add(entry);
+        Unsettled = true;
+    }
+
     public void Made(EngineObject made)
     {
         if (closed)
@@ -80,14 +105,40 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         while (ahead.TryPop(out var next))
         {
             bytes += ObjectCosts.Of(typeof(SceneObject)) + ObjectCosts.OfText(next.SceneObject.Name);
+            // The copy holds again what the component's members hold, whether a script stored it or the content did.
             foreach (var component in next.SceneObject.Components)
-                bytes += ObjectCosts.Of(component.GetType()) + (EntryOf(component) is { Bytes: >= 0 } entry ? entry.Kept : 0);
+            {
+                long kept = EntryOf(component) is { Bytes: >= 0 } entry ? entry.Kept : 0;
+                bytes += ObjectCosts.Of(component.GetType()) + Math.Max(kept, MemberBytes.Of(component));
+            }
 
             foreach (var child in next.Children)
                 ahead.Push(child);
         }
 
         MakeRoom(bytes);
+    }
+
+    /// <summary>Charges each component of a copy what its members hold, which the copy made anew.</summary>
+    public void Copied(SceneObject copy)
+    {
+        if (closed)
+            return;
+
+        var ahead = new Stack<Transform>([copy.Transform]);
+        while (ahead.TryPop(out var next))
+        {
+            foreach (var component in next.SceneObject.Components)
+            {
+                if (EntryOf(component) is { IsMade: true, Bytes: >= 0 } entry)
+                    KeepIn(entry, CopiedKey, MemberBytes.Of(component));
+            }
+
+            foreach (var child in next.Children)
+                ahead.Push(child);
+        }
+
+        Unsettled = true;
     }
 
     /// <summary>Measures what the native call that has returned made, and refuses the script once the ledger is past the ceiling.</summary>
@@ -117,8 +168,21 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
     /// than that, and the next block that Lua asks for is refused.</remarks>
     public void Remeasure(object value)
     {
-        if (EntryOf(value) is { IsMade: true, Bytes: >= 0 } entry)
-            Remeasure(entry, (EngineObject)value);
+        if (EntryOf(value) is not { IsMade: true, Bytes: >= 0 } entry)
+            return;
+
+        // A plain object is measured again once the calls since its last measure come to an eighth of the items that the
+        // measure walked, so that a script that fills a list one call at a time costs a bounded multiple of the list, and
+        // the charge lags what it holds by at most that eighth.
+        if (entry.IsPlain && ++entry.CallsSinceMeasure * 8 < entry.ItemsWalked)
+            return;
+
+        long before = entry.Bytes;
+        Remeasure(entry, value);
+
+        // A plain object's members take what they add from no other count, so the call that grew it settles it.
+        if (value is not EngineObject && entry.Bytes > before)
+            Unsettled = true;
     }
 
     /// <summary>Charges what an engine object, or a class when there is none, keeps for a script under one member, in place
@@ -183,7 +247,12 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         }
     }
 
-    Entry? EntryOf(object value) => value is EngineObject { CountedAs: Entry entry } && entry.Owner == this ? entry : null;
+    Entry? EntryOf(object value) => value switch
+    {
+        EngineObject { CountedAs: Entry entry } when entry.Owner == this => entry,
+        EngineObject => null,
+        _ => plain.TryGetValue(value, out var entry) ? entry : null,
+    };
 
     // An object of the scene's, or one made before this state counted, is followed from the first value that it keeps.
     Entry? Adopt(EngineObject target)
@@ -200,16 +269,23 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         return entry;
     }
 
-    void Remeasure(Entry entry, EngineObject made)
+    void Remeasure(Entry entry, object made)
     {
+<<<<<<< HEAD
         long bytes = ObjectCosts.Of(made.GetType()) + ManagedSizes.Of(made) + (made is IPaidAsDeclared declared ? declared.DeclaredCost.Bytes : 0);
+=======
+        long walked = KeptSizes.ItemsWalked;
+        long bytes = made is EngineObject ? ObjectCosts.Of(made.GetType()) + ManagedSizes.Of(made) : PlainSizes.Of(made);
+        entry.ItemsWalked = KeptSizes.ItemsWalked - walked;
+        entry.CallsSinceMeasure = 0;
+>>>>>>> w-plain
         long change = bytes - entry.Bytes;
         entry.Bytes = bytes;
         Add(change);
 
         // Its name is what its setter keeps, and counts as the setter's would.
         if (made is SceneObject or Asset)
-            KeepIn(entry, NameKey, ObjectCosts.OfText(made.Name));
+            KeepIn(entry, NameKey, ObjectCosts.OfText(((EngineObject)made).Name));
     }
 
     void Add(long bytes)
@@ -220,6 +296,13 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         account->InUse += bytes;
         Charged += bytes;
     }
+
+    /// <summary>Refuses, before it is made, what would pass the ceiling even once what is gone has given its charge back.</summary>
+    /// <exception cref="ScriptError">There is no room for it.</exception>
+    public void RequireRoom(long bytes) => MakeRoom(bytes);
+
+    /// <summary>Whether plain objects are charged, which only a collection of the managed heap finds gone.</summary>
+    public bool FollowsPlain => plainFollowed > 0;
 
     void MakeRoom(long bytes)
     {
@@ -247,6 +330,8 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         closed = true;
         entries.Clear();
         unmeasured.Clear();
+        plain.Clear();
+        plainFollowed = 0;
     }
 
     bool TryRelease(int index)
@@ -257,6 +342,9 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
 
         if (entry.Bytes >= 0)
             GiveBack(entry);
+
+        if (entry.IsPlain)
+            plainFollowed--;
 
         entries[index] = entries[^1];
         entries.RemoveAt(entries.Count - 1);
@@ -269,7 +357,7 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         entry.Bytes = -1;
     }
 
-    sealed class Entry(MadeObjects owner, EngineObject? made, long bytes) : ICountedObject
+    sealed class Entry(MadeObjects owner, object? made, long bytes) : ICountedObject
     {
         (int Key, long Bytes)[] kept = [];
 
@@ -278,7 +366,16 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         /// <summary>Whether the scripts made it, rather than only stored values on it.</summary>
         public bool IsMade { get; init; }
 
-        public WeakReference<EngineObject> Made { get; } = new(made!);
+        /// <summary>Whether it follows a plain object, which the weak table finds, rather than an engine object.</summary>
+        public bool IsPlain { get; init; }
+
+        /// <summary>The items in lists that its last measure walked.</summary>
+        public long ItemsWalked { get; set; }
+
+        /// <summary>The member calls on it since it was last measured.</summary>
+        public long CallsSinceMeasure { get; set; }
+
+        public WeakReference<object> Made { get; } = new(made!);
 
         /// <summary>What is charged for the object itself, or -1 once the charge has gone back.</summary>
         public long Bytes { get; set; } = bytes;
@@ -290,8 +387,13 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         /// <remarks>The entry leaves the list at the next sweep that passes it.</remarks>
         public void Destroyed()
         {
-            if (Bytes >= 0 && Environment.CurrentManagedThreadId == owner.thread)
-                owner.GiveBack(this);
+            if (Bytes < 0 || Environment.CurrentManagedThreadId != owner.thread)
+                return;
+
+            owner.GiveBack(this);
+
+            // The records that it kept may be garbage now, which only a collection of the managed heap finds.
+            owner.LetGoByLua |= owner.FollowsPlain;
         }
 
         public long KeptAt(int key)

@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Runtime.CompilerServices;
 
 namespace Qelvo.Lua;
@@ -20,8 +21,24 @@ static class ManagedSizes
         _ => 0,
     };
 
+<<<<<<< HEAD
     /// <summary>Whether the members of this type can make what it holds larger.</summary>
     public static bool CanGrow(Type type) => type.IsAssignableTo(typeof(Mesh)) || type.IsAssignableTo(typeof(IPaidAsDeclared));
+=======
+    /// <summary>Whether the member can make what an object of this type holds larger: any member of a mesh, of a list or of
+    /// a message, and of another plain object that is charged while it lasts, one that takes a text, a list or a handler.</summary>
+    public static bool CanGrow(Type type, MemberInfo member) =>
+        type.IsAssignableTo(typeof(Mesh))
+        || (!type.IsValueType && PlainSizes.Follows(type) && (PlainKinds.Followed.MeasureOf(type) != PlainMeasure.Fields || TakesSizable(member)));
+
+    static bool TakesSizable(MemberInfo member) => member switch
+    {
+        MethodBase method => method.GetParameters().Any(parameter => BindingKeeps.IsSizable(MemberCompiler.ValueType(parameter))),
+        PropertyInfo property => BindingKeeps.IsSizable(property.PropertyType),
+        FieldInfo field => BindingKeeps.IsSizable(field.FieldType),
+        _ => false,
+    };
+>>>>>>> w-plain
 
     /// <summary>Charges again what a member call may have added to an object that a script made.</summary>
     public static void Settle(LuaStack lua, object receiver) => lua.State.Made.Remeasure(receiver);
@@ -38,7 +55,8 @@ static class ManagedSizes
     }
 
     /// <summary>Refuses, before it is made, an object of the type that the arguments would make too large.</summary>
-    /// <remarks>An engine object takes what its class does and the texts that it is given, a scene object's name. A
+    /// <remarks>An engine object, or a plain one that is charged while it lasts, takes what its class does and the texts
+    /// that it is given, a scene object's name, a record's fields. A
     /// texture is made from its width and height: past the largest side that a device takes it is refused
     /// whatever the room, and otherwise when its pixels would pass the room that is left.</remarks>
     /// <exception cref="ScriptError">It is refused.</exception>
@@ -46,6 +64,13 @@ static class ManagedSizes
     {
         if (type.IsAssignableTo(typeof(EngineObject)))
             lua.State.RequireRoomFor(ObjectCosts.OfMaking(type) + TextsFrom(lua, firstArgument));
+        else if (!type.IsValueType && PlainSizes.Follows(type))
+        {
+            // What records made before took may be garbage that only a collection of the managed heap gives back.
+            long bytes = PlainSizes.OfMaking(type) + TextsFrom(lua, firstArgument);
+            lua.State.Made.RequireRoom(bytes);
+            lua.State.RequireRoomFor(bytes);
+        }
 
         if (!typeof(Texture).IsAssignableFrom(type) || lua.KindAt(firstArgument) != LuaKind.Number
             || lua.KindAt(firstArgument + 1) != LuaKind.Number)

@@ -8,7 +8,8 @@ namespace Qelvo.Lua;
 /// table by slot, and a slot whose entry has gone is free.
 /// </remarks>
 /// <para>What the objects whose size a script chooses take counts in the ledger of the memory ceiling: while Lua holds
-/// them, or, for the engine objects that a script's call made, until they are gone (<see cref="MadeObjects"/>).</para>
+/// them, or, for the engine objects that a script's call made and the plain objects given to Lua, until they are gone
+/// (<see cref="MadeObjects"/>).</para>
 sealed unsafe class ObjectTable(int weakTable, MemoryCeiling.Ledger* account, MadeObjects made)
 {
     const int FirstSweep = 1024;
@@ -102,6 +103,11 @@ sealed unsafe class ObjectTable(int weakTable, MemoryCeiling.Ledger* account, Ma
 
         objects[slot] = value;
         account->InUse += size;
+
+        // A record or a message that the call gave Lua may be kept by whatever it is handed to next, once Lua lets go.
+        if (value is not EngineObject)
+            Made.Given(value);
+
         return slots[value] = slot;
     }
 

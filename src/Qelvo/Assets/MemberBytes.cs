@@ -12,7 +12,8 @@ namespace Qelvo;
 /// A template's file is counted once however many copies a scene makes of it, and a list of a hundred thousand points
 /// in a few hundred kilobytes of a file was held anew by each of a thousand copies.
 /// </remarks>
-static class MemberBytes
+[NotForScripts]
+public static class MemberBytes
 {
     const int ObjectBytes = 24, ReferenceBytes = 8, EntryBytes = 48;
 

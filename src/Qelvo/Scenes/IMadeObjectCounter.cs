@@ -10,4 +10,8 @@ public interface IMadeObjectCounter
 
     /// <summary>Told before a tree is copied, so that it may refuse the copy by throwing before any of it is made.</summary>
     void BeforeCopying(SceneObject tree);
+
+    /// <summary>Told once a copy's members are set: its components hold lists and texts of their own from then on.</summary>
+    /// <remarks>It must not fail, as <see cref="Made"/> must not.</remarks>
+    void Copied(SceneObject copy);
 }

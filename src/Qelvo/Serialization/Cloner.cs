@@ -27,6 +27,7 @@ sealed class Cloner
         foreach (var (original, copy) in cloner.components)
             cloner.CopyMembers(original, copy);
 
+        EngineObject.Counter?.Copied(root);
         return root;
     }
 

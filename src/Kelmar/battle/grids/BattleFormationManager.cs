@@ -26,6 +26,9 @@ public sealed class BattleFormationManager(QualityLevel level)
     ];
 
     readonly Dictionary<int, WarriorFormation> m_kAllFormations = [];
+
+    /// <summary>The formations added by id, each with its places and models, which the scripts' memory counts.</summary>
+    internal IReadOnlyDictionary<int, WarriorFormation> Formations => m_kAllFormations;
     readonly List<Warrior> warriors = [];
 
     /// <summary>Registers a model kind under a model id followed by a troop's model key. The first registration stays.</summary>

@@ -32,6 +32,9 @@ public partial class AWorldBase : Component
 
     public readonly List<ABuilding> static_buildings = [];
 
+    // The texts that scripts give the buildings by their cells, one for each building, measured again after each is given.
+    internal List<string?> KeptBuildingTexts => [.. static_buildings.Select(building => building.user_data)];
+
     ASearch? fast_search_machine;
     bool hasSurveyed;
     float testPrintAge;

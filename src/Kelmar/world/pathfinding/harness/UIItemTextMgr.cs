@@ -22,6 +22,9 @@ public sealed class UIItemTextMgr : Component
     public readonly Dictionary<int, ItemForTest> test_items = [];
     public readonly Dictionary<int, Label> textFrames = [];
 
+    // The texts that the labels show, one for each item, measured again after each is shown.
+    internal List<string> ShownTexts => [.. textFrames.Values.Select(label => label.Text)];
+
     Frame? rectTrans;
     int updateItemIdx;
 
