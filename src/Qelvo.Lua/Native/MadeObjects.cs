@@ -271,14 +271,12 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
 
     void Remeasure(Entry entry, object made)
     {
-<<<<<<< HEAD
-        long bytes = ObjectCosts.Of(made.GetType()) + ManagedSizes.Of(made) + (made is IPaidAsDeclared declared ? declared.DeclaredCost.Bytes : 0);
-=======
         long walked = KeptSizes.ItemsWalked;
-        long bytes = made is EngineObject ? ObjectCosts.Of(made.GetType()) + ManagedSizes.Of(made) : PlainSizes.Of(made);
+        long bytes = made is EngineObject
+            ? ObjectCosts.Of(made.GetType()) + ManagedSizes.Of(made) + (made is IPaidAsDeclared declared ? declared.DeclaredCost.Bytes : 0)
+            : PlainSizes.Of(made);
         entry.ItemsWalked = KeptSizes.ItemsWalked - walked;
         entry.CallsSinceMeasure = 0;
->>>>>>> w-plain
         long change = bytes - entry.Bytes;
         entry.Bytes = bytes;
         Add(change);

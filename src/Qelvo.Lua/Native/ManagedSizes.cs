@@ -21,14 +21,11 @@ static class ManagedSizes
         _ => 0,
     };
 
-<<<<<<< HEAD
-    /// <summary>Whether the members of this type can make what it holds larger.</summary>
-    public static bool CanGrow(Type type) => type.IsAssignableTo(typeof(Mesh)) || type.IsAssignableTo(typeof(IPaidAsDeclared));
-=======
-    /// <summary>Whether the member can make what an object of this type holds larger: any member of a mesh, of a list or of
-    /// a message, and of another plain object that is charged while it lasts, one that takes a text, a list or a handler.</summary>
+    /// <summary>Whether the member can make what an object of this type holds larger: any member of a mesh, of a component
+    /// paid as it declares, of a list or of a message, and of another plain object that is charged while it lasts, one
+    /// that takes a text, a list or a handler.</summary>
     public static bool CanGrow(Type type, MemberInfo member) =>
-        type.IsAssignableTo(typeof(Mesh))
+        type.IsAssignableTo(typeof(Mesh)) || type.IsAssignableTo(typeof(IPaidAsDeclared))
         || (!type.IsValueType && PlainSizes.Follows(type) && (PlainKinds.Followed.MeasureOf(type) != PlainMeasure.Fields || TakesSizable(member)));
 
     static bool TakesSizable(MemberInfo member) => member switch
@@ -38,7 +35,6 @@ static class ManagedSizes
         FieldInfo field => BindingKeeps.IsSizable(field.FieldType),
         _ => false,
     };
->>>>>>> w-plain
 
     /// <summary>Charges again what a member call may have added to an object that a script made.</summary>
     public static void Settle(LuaStack lua, object receiver) => lua.State.Made.Remeasure(receiver);

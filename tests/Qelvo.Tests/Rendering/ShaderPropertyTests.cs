@@ -94,5 +94,9 @@ public sealed class ShaderPropertyTests
         public void BeforeCopying(SceneObject tree)
         {
         }
+
+        public void Copied(SceneObject copy)
+        {
+        }
     }
 }
