@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using System.Runtime.Loader;
 
 namespace Qelvo.UI;
 
@@ -38,9 +39,11 @@ static class TextCode
         const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static
             | BindingFlags.Public | BindingFlags.NonPublic;
 
-        // The faces that shape text live in the host's own assembly, which the toolkit does not know.
+        // The faces that shape text live in the host's own assembly, which the toolkit does not know. Only the assemblies
+        // loaded beside the engine are looked at: another load context's would be held while this walks them.
         var engine = typeof(Bounds).Assembly;
-        var assemblies = AppDomain.CurrentDomain.GetAssemblies()
+        var beside = AssemblyLoadContext.GetLoadContext(engine)?.Assemblies ?? [engine];
+        var assemblies = beside
             .Where(assembly => !assembly.IsDynamic)
             .Where(assembly => assembly == engine || assembly.GetReferencedAssemblies().Any(name => name.Name == engine.GetName().Name));
         foreach (var type in assemblies.SelectMany(TypesOf))
