@@ -206,6 +206,7 @@ public sealed class PackerTests : IDisposable
         { "assets/Start/Map.template.json", """{ "AGridCatcher": { "size_x": 4096, "size_y": 4096 } }"""u8.ToArray(), "Start/Map.template.json(1,19): loading \"Start/Map.template.json\" would make" },
         { "assets/Art/walk.controller.json", Encoding.UTF8.GetBytes($$"""{ "states": { {{string.Join(", ", Enumerable.Range(0, 1_025).Select(i => $"\"S{i}\": null"))}} } }"""), "Art/walk.controller.json(1,13): a layer has at most 1024 states" },
         { "assets/Start/Scroll.template.json", Encoding.UTF8.GetBytes($$"""{ "Label": { "text": "{{new string('a', 16_385)}}" } }"""), "Start/Scroll.template.json(1,22): Text cannot be" },
+        { "assets/Art/Many.shader", Encoding.UTF8.GetBytes(string.Concat(Enumerable.Range(0, 65).Select(i => $"#pragma name \"N{i}\"\n"))), "Art/Many.shader(65): a shader file gives at most 64 names" },
     };
 
     // A binary model of that JSON and no other chunk.

@@ -115,8 +115,37 @@ public sealed class RendererTests : IDisposable
     [InlineData("#include \"nowhere.glsl\"", "a.shader(1): there is no file \"nowhere.glsl\"")]
     [InlineData("#include \"Qelvo.glsl\"\nuniform float x = many;", "a.shader(2): expected a number")]
     [InlineData("#pragma name \"A\"\n#pragma vertex\n", "a.shader: expected a line \"#pragma fragment\"")]
+    [InlineData(nameof(ManyNames), "a.shader(65): a shader file gives at most 64 names.")]
     public void A_faulty_shader_file_is_told_by_file_and_line(string text, string message) =>
-        Assert.StartsWith(message, Assert.Throws<InvalidDataException>(() => Shader.Parse(text, "a.shader")).Message);
+        Assert.StartsWith(message, Assert.Throws<InvalidDataException>(() => Shader.Parse(text == nameof(ManyNames) ? ManyNames(65, 1, 1) : text, "a.shader")).Message);
+
+    // Each name of a file is a shader, and all of them draw with the file's uniforms: a name costs the same however many
+    // uniforms there are, where a table of them for each name made a file of many names and uniforms their product.
+    [Fact]
+    public void The_names_of_a_shader_file_share_its_uniforms()
+    {
+        const int Names = 64, Uniforms = 200;
+        long one = Allocated(ManyNames(1, Uniforms, 10));
+        long many = Allocated(ManyNames(Names, Uniforms, 10));
+
+        Assert.InRange(many - one, 0, Names * 2048L);
+        var last = Shader.Find($"N{Names - 1}")!;
+        Assert.Equal(UniformKind.Float, last.FindUniform($"u{Uniforms - 1}")?.Kind);
+        Assert.Same(Shader.Find("N0")!.Source, last.Source);
+
+        static long Allocated(string text)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Shader.Parse(text, "a.shader");
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+    }
+
+    // A file of names N0..., then each of its uniforms declared over and over.
+    static string ManyNames(int names, int uniforms, int repeats) =>
+        string.Concat(Enumerable.Range(0, names).Select(i => $"#pragma name \"N{i}\"\n"))
+        + string.Concat(Enumerable.Range(0, uniforms * repeats).Select(i => $"uniform float u{i % uniforms};\n"))
+        + "#pragma vertex\nvoid main() {}\n#pragma fragment\nvoid main() {}\n";
 
     int DrawCalls()
     {

@@ -3,14 +3,11 @@ namespace Qelvo;
 /// <summary>A named GLSL program with its render state. The file format is described in docs/shaders.md.</summary>
 public sealed class Shader : Asset
 {
-    readonly Dictionary<int, ShaderUniform> uniforms;
-
     internal Shader(ShaderSource source, string name)
     {
         Name = name;
         Source = source;
         Defines = source.Names[name];
-        uniforms = source.Uniforms.DistinctBy(uniform => uniform.Property).ToDictionary(uniform => uniform.Property.Id);
     }
 
     /// <summary>What is drawn in place of a shader that is missing or does not compile.</summary>
@@ -32,7 +29,7 @@ public sealed class Shader : Asset
     public static Shader Parse(string text, string fileName, Func<string, string?>? readInclude = null) =>
         Engine.Get<ShaderLibrary>().Add(ShaderParser.Parse(text, fileName, readInclude));
 
-    public ShaderUniform? FindUniform(ShaderProperty property) => uniforms.GetValueOrDefault(property.Id);
+    public ShaderUniform? FindUniform(ShaderProperty property) => Source.ByProperty.GetValueOrDefault(property.Id);
 
     internal static Shader BuiltIn(string name) =>
         Find(name) ?? throw new InvalidOperationException($"The built-in shader \"{name}\" is missing.");

@@ -13,6 +13,12 @@ sealed partial class ShaderParser(Func<string, string?>? readInclude)
     /// <summary>The files of one shader, itself included: each included file is read within the one that names it.</summary>
     public const int MostFiles = 64;
 
+    /// <summary>
+    /// The names that one file gives. Each is a shader of its own that the process keeps by name, and a file of our own
+    /// gives a dozen at most.
+    /// </summary>
+    public const int MostNames = 64;
+
     readonly ShaderSource source = new();
     readonly StringBuilder shared = new();
     readonly StringBuilder vertex = new();
@@ -36,6 +42,9 @@ sealed partial class ShaderParser(Func<string, string?>? readInclude)
 
         source.VertexCode = $"{shared}{vertex}";
         source.FragmentCode = $"{shared}{fragment}";
+
+        // Every name of the file draws with the same uniforms, so they share one table of them.
+        source.ByProperty = source.Uniforms.DistinctBy(uniform => uniform.Property).ToDictionary(uniform => uniform.Property.Id);
         return source;
     }
 
@@ -104,6 +113,8 @@ sealed partial class ShaderParser(Func<string, string?>? readInclude)
                 stage = fragment;
                 break;
             case "name":
+                if (source.Names.Count >= MostNames)
+                    throw new FormatException($"a shader file gives at most {MostNames} names.");
                 source.Names[Next(words, "a name")] = string.Concat(words.Select(word => $"#define {word.Replace('=', ' ')}\n"));
                 break;
             case "keywords":

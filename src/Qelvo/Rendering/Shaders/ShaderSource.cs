@@ -18,6 +18,9 @@ public sealed class ShaderSource
 
     public List<ShaderUniform> Uniforms { get; } = [];
 
+    /// <summary>Each uniform once, by the number of its property, in the order of its first declaration.</summary>
+    internal IReadOnlyDictionary<int, ShaderUniform> ByProperty { get; set; } = new Dictionary<int, ShaderUniform>();
+
     public RenderState State { get; internal set; } = RenderState.Opaque;
 
     public int RenderQueue { get; internal set; } = RenderQueues.Opaque;
