@@ -16,7 +16,10 @@ public class BoltMemoryTests
         var copies = Enumerable.Range(0, 16).Select(_ => bolt.Clone()).ToList();
         Sandbox.Host.StepUntil(() => copies.All(copy => copy.GetComponent<RibbonRenderer>()?.PointCount == 4097));
 
-        Assert.InRange(GC.GetTotalMemory(forceFullCollection: true) - before, 0, copies.Count * charged);
+        // Only the bound is asked: the context of the test before may still be going from the heap meanwhile, which can
+        // only make the difference smaller.
+        long held = GC.GetTotalMemory(forceFullCollection: true) - before;
+        Assert.True(held <= copies.Count * charged, $"{copies.Count} bolts hold {held} bytes, and their template was charged {charged} for each");
         GC.KeepAlive(copies);
     });
 }
