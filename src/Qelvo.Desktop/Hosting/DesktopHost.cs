@@ -49,6 +49,18 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The meshes, textures and shaders that take up memory on the graphics device.</summary>
     public int GpuObjectCount => device.ObjectCount;
 
+    /// <summary>The mixes of keywords that the graphics device keeps a program for, for each shader.</summary>
+    public const int MostShaderMixes = GlShader.MostMixes;
+
+    /// <summary>The programs for mixes of keywords that one frame compiles.</summary>
+    public const int MostMixCompilesAFrame = GlCompiles.MostMixesAFrame;
+
+    /// <summary>The shader programs that the graphics device has compiled so far.</summary>
+    public long ProgramsCompiled => device.ProgramsCompiled;
+
+    /// <summary>The programs that the graphics device keeps for a shader.</summary>
+    public int ProgramsOf(Shader shader) => device.ProgramsOf(shader);
+
     /// <summary>Runs frames until the window is closed or the engine is asked to quit, and returns the exit code.</summary>
     public int Run()
     {

@@ -11,6 +11,7 @@ sealed class GlDevice : IGraphicsDevice, IDisposable
     readonly GlState state;
     readonly GlBonePalette palette;
     readonly GpuObjects objects = new();
+    readonly GlCompiles compiles = new();
     readonly Dictionary<Vector4, ImageTexture> plainTextures = [];
     readonly bool isSoftware;
     readonly bool hasRgb565;
@@ -37,6 +38,12 @@ sealed class GlDevice : IGraphicsDevice, IDisposable
 
     /// <summary>The meshes, textures and shaders that have something on the device.</summary>
     public int ObjectCount => objects.Count;
+
+    /// <summary>The programs that the device has compiled so far.</summary>
+    public long ProgramsCompiled => compiles.Total;
+
+    /// <summary>The programs that the device keeps for a shader, those that did not compile included.</summary>
+    public int ProgramsOf(Shader shader) => objects.Find<GlShader>(shader)?.ProgramCount ?? 0;
 
     public bool Supports(TargetFormat format) => format == TargetFormat.Default || (format == TargetFormat.RGB565 && hasRgb565);
 
@@ -95,7 +102,11 @@ sealed class GlDevice : IGraphicsDevice, IDisposable
         picture.CopyTo(0, picture.Area, Screen.AreaInWindow);
     }
 
-    public void EndFrame() => objects.ReleaseOrphans();
+    public void EndFrame()
+    {
+        compiles.EndFrame();
+        objects.ReleaseOrphans();
+    }
 
     /// <summary>A texture made ready for sampling; a plain one of the given colour where there is none.</summary>
     public uint HandleOf(Texture? texture, Vector4 absent)
@@ -133,7 +144,7 @@ sealed class GlDevice : IGraphicsDevice, IDisposable
     }
 
     GlShader ShaderOf(Shader shader) =>
-        objects.Find<GlShader>(shader) ?? objects.Add(shader, new GlShader(state, shader.Source, shader.Defines));
+        objects.Find<GlShader>(shader) ?? objects.Add(shader, new GlShader(state, shader.Source, shader.Name, shader.Defines, compiles));
 
     GlTarget TargetOf(TargetTexture? texture)
     {

@@ -1,12 +1,22 @@
 namespace Qelvo.Desktop;
 
-/// <summary>The programs of one shader: one for each mix of keywords that has been drawn with, skinned or not.</summary>
-sealed class GlShader(GlState state, ShaderSource source, string defines) : IDisposable
+/// <summary>
+/// The programs of one shader: its plain one, skinned or not, and one for each mix of keywords that has been drawn with,
+/// up to <see cref="MostMixes"/>. Past them, and while the frame's compiles are spent, a draw takes the plain program.
+/// </summary>
+sealed class GlShader(GlState state, ShaderSource source, string name, string defines, GlCompiles compiles) : IDisposable
 {
+    /// <summary>The mixes of keywords that one shader keeps a program for, besides its plain ones.</summary>
+    public const int MostMixes = 64;
+
     const int SkinnedBit = 1 << 31;
 
     readonly Dictionary<int, GlProgram?> programs = [];
-    bool hasReportedFault;
+    int mixes;
+    bool hasReportedFault, hasReportedMixes;
+
+    /// <summary>The programs that are kept, those that did not compile included.</summary>
+    public int ProgramCount => programs.Count;
 
     /// <exception cref="InvalidDataException">The code does not compile.</exception>
     public void CompilePlain() => programs[0] = programs.GetValueOrDefault(0) ?? Build(0);
@@ -14,14 +24,35 @@ sealed class GlShader(GlState state, ShaderSource source, string defines) : IDis
     /// <summary>The program for a draw, or none if it does not compile.</summary>
     public GlProgram? ProgramFor(Material material, bool skinned)
     {
-        int variant = skinned ? SkinnedBit : 0;
+        int plain = skinned ? SkinnedBit : 0, variant = plain;
         for (int i = 0; i < source.Keywords.Count; i++)
         {
             if (material.Keywords.Contains(source.Keywords[i]) || RenderGlobals.Keywords.Contains(source.Keywords[i]))
                 variant |= 1 << i;
         }
 
-        return programs.TryGetValue(variant, out var program) ? program : programs[variant] = TryBuild(variant);
+        if (programs.TryGetValue(variant, out var program))
+            return program;
+
+        // A shader has few plain programs, so they are built whenever they are first needed, and stand in for the mixes.
+        if (variant == plain)
+            return programs[plain] = TryBuild(plain);
+
+        if (mixes >= MostMixes)
+        {
+            if (!hasReportedMixes)
+                EngineLog.Warning($"The shader \"{name}\" draws with its plain program past {MostMixes} mixes of its keywords.");
+
+            hasReportedMixes = true;
+            return ProgramFor(plain);
+        }
+
+        // Each compile holds the frame, so a frame makes a few and the rest wait for the frames after it.
+        if (!compiles.TryTake())
+            return ProgramFor(plain);
+
+        mixes++;
+        return programs[variant] = TryBuild(variant);
     }
 
     public void Dispose()
@@ -29,6 +60,8 @@ sealed class GlShader(GlState state, ShaderSource source, string defines) : IDis
         foreach (var program in programs.Values)
             program?.Dispose();
     }
+
+    GlProgram? ProgramFor(int plain) => programs.TryGetValue(plain, out var program) ? program : programs[plain] = TryBuild(plain);
 
     GlProgram? TryBuild(int variant)
     {
@@ -48,6 +81,7 @@ sealed class GlShader(GlState state, ShaderSource source, string defines) : IDis
 
     GlProgram Build(int variant)
     {
+        compiles.Count();
         var keywords = source.Keywords.Where((_, i) => (variant & (1 << i)) != 0)
             .Concat((variant & SkinnedBit) != 0 ? ["SKINNED"] : []);
         string allDefines = defines + string.Concat(keywords.Select(keyword => $"#define {keyword}\n"));

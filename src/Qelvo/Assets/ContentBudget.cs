@@ -27,6 +27,12 @@ public static class ContentBudget
     /// <summary>The keys of the clips of the load's models, as their accessors claim them.</summary>
     public const long MostKeys = 1L << 20;
 
+    /// <summary>
+    /// The shader property names that the files of a load ask for, each file's counted once, known or new. Each name stays
+    /// for the life of the process, so a load that fails past these has taken no more of them, and its retry none.
+    /// </summary>
+    public const int MostNames = 512;
+
     /// <summary>The longest chain of files that name one another in one load: a scene, its template, that one's model...</summary>
     public const int MostNesting = 16;
 

@@ -6,8 +6,10 @@ namespace Qelvo;
 /// a copy for the graphics card, the tree that a JSON file is parsed into.
 /// </param>
 /// <param name="Work">Steps of reading, decoding and making: a pixel, a sample, a value, an object.</param>
+/// <param name="Names">The shader property names that the files ask for, each once a file, whether or not they are known.</param>
 public readonly record struct ContentCost(
-    long Objects = 0, long ImageBytes = 0, long Vertices = 0, long Indices = 0, long Keys = 0, long Bytes = 0, long Work = 0)
+    long Objects = 0, long ImageBytes = 0, long Vertices = 0, long Indices = 0, long Keys = 0, long Bytes = 0, long Work = 0,
+    long Names = 0)
 {
     /// <summary>A scene object with its transform, its name and its place among its parent's children.</summary>
     public const int ObjectBytes = 1024;
@@ -19,7 +21,7 @@ public readonly record struct ContentCost(
 
     public static ContentCost operator +(ContentCost a, ContentCost b) =>
         new(a.Objects + b.Objects, a.ImageBytes + b.ImageBytes, a.Vertices + b.Vertices, a.Indices + b.Indices, a.Keys + b.Keys,
-            a.Bytes + b.Bytes, a.Work + b.Work);
+            a.Bytes + b.Bytes, a.Work + b.Work, a.Names + b.Names);
 
     /// <summary>What passes its bound, or none.</summary>
     internal string? Excess() =>
@@ -30,5 +32,6 @@ public readonly record struct ContentCost(
         : Keys > ContentBudget.MostKeys ? $"{Keys} animation keys, and a load makes at most {ContentBudget.MostKeys}"
         : Bytes > ContentBudget.MostBytes ? $"{Bytes} bytes of memory, and a load holds at most {ContentBudget.MostBytes}"
         : Work > ContentBudget.MostWork ? $"{Work} steps of work, and a load does at most {ContentBudget.MostWork}"
+        : Names > ContentBudget.MostNames ? $"{Names} shader property names, and a load names at most {ContentBudget.MostNames}"
         : null;
 }

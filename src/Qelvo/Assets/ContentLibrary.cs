@@ -220,6 +220,8 @@ public sealed class ContentLibrary : EngineSystem
         var kind = ContentKind.Of(entry.Path) ?? throw new ContentException(entry.Path, "no asset is read from files with this ending");
         bool asked = ledger is null;
         ledger ??= new LoadLedger(entry.Path);
+        if (asked)
+            ShaderProperty.CountForLoad(ledger.AskName);
 
         // Each file is read within the one that names it, so the chain is bounded where it would grow.
         if (ledger.Depth >= ContentBudget.MostNesting)
@@ -228,7 +230,7 @@ public sealed class ContentLibrary : EngineSystem
 
         var footprint = new Footprint();
         reading.Add(entry.Path);
-        ledger.Begin(footprint);
+        ledger.Begin(footprint, entry.Path);
         try
         {
             var cost = kind.Cost ?? throw new ContentException(place ?? entry.Path, $"no cost is declared for files ending \"{kind.Ending}\", so none is read");
@@ -251,7 +253,10 @@ public sealed class ContentLibrary : EngineSystem
             ledger.End();
             reading.Remove(entry.Path);
             if (asked)
+            {
                 (LastLoad, ledger) = (ledger.Total, null);
+                ShaderProperty.CountForLoad(null);
+            }
         }
     }
 }

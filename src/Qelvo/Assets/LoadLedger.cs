@@ -8,6 +8,9 @@ sealed class LoadLedger(string asked)
 {
     readonly HashSet<Footprint> counted = [];
     readonly Stack<Footprint> reading = [];
+
+    // The file being read at the top of reading, and the shader property names that it has asked for.
+    readonly Stack<(string Path, HashSet<string> Names)> asking = [];
     readonly Dictionary<ContentStore.Entry, byte[]> read = [];
     ContentCost total;
 
@@ -19,15 +22,17 @@ sealed class LoadLedger(string asked)
     /// <summary>How many files the one being read is within, itself included.</summary>
     public int Depth => reading.Count;
 
-    public void Begin(Footprint file)
+    public void Begin(Footprint file, string path)
     {
         counted.Add(file);
         reading.Push(file);
+        asking.Push((path, []));
     }
 
     /// <summary>Ends the file that <see cref="Begin"/> began, which the file that named it now needs.</summary>
     public void End()
     {
+        asking.Pop();
         var file = reading.Pop();
         if (reading.TryPeek(out var namer))
             namer.Needs.Add(file);
@@ -42,6 +47,17 @@ sealed class LoadLedger(string asked)
         total += cost;
         if (reading.TryPeek(out var file))
             file.Own += cost;
+    }
+
+    /// <summary>Charges the file being read for a shader property name the first time that it asks for it.</summary>
+    /// <exception cref="ContentException">The load would name more than it may.</exception>
+    public void AskName(string name)
+    {
+        if (asking.TryPeek(out var file) && !file.Names.Contains(name))
+        {
+            Charge(file.Path, null, new ContentCost(Names: 1));
+            file.Names.Add(name);
+        }
     }
 
     /// <summary>The bytes of an entry, read and counted the first time the load names it and shared after that.</summary>

@@ -247,6 +247,37 @@ public sealed class PixelTests : IDisposable
     }
 
     [Fact]
+    public void Mixes_of_keywords_compile_a_few_a_frame_and_a_shader_keeps_a_bounded_number()
+    {
+        string[] keywords = [.. Enumerable.Range(0, 8).Select(i => $"K{i}")];
+        var shader = Custom("Mixed", $"#pragma keywords {string.Join(' ', keywords)}", "outColor = vec4(1, 0, 0, 1);\n#ifdef K7\noutColor = vec4(0, 1, 0, 1);\n#endif");
+        for (int mix = 1; mix <= 100; mix++)
+        {
+            var material = new Material(shader);
+            for (int i = 0; i < keywords.Length; i++)
+                material.SetKeyword(keywords[i], (mix & (1 << i)) != 0);
+            Show(material, size: 0.1f);
+        }
+
+        // The plain program draws a mix until its own is made: red, never black.
+        int kept = 0;
+        for (int frame = 0; kept < DesktopHost.MostShaderMixes + 1; frame++)
+        {
+            Assert.True(frame < 1000, $"Only {kept} programs were made.");
+            long before = stage.Host.ProgramsCompiled;
+            AssertNear(Color.Red, stage.See());
+            Assert.InRange(stage.Host.ProgramsCompiled - before, 0, DesktopHost.MostMixCompilesAFrame + 1);
+            Assert.InRange(kept = stage.Host.ProgramsOf(shader), 1, DesktopHost.MostShaderMixes + 1);
+        }
+
+        long made = stage.Host.ProgramsCompiled;
+        stage.See();
+        Assert.Equal(made, stage.Host.ProgramsCompiled);
+        Assert.Equal(DesktopHost.MostShaderMixes + 1, stage.Host.ProgramsOf(shader));
+        Assert.Equal(["The shader \"Mixed\" draws with its plain program past 64 mixes of its keywords."], stage.Warnings);
+    }
+
+    [Fact]
     public void Device_memory_goes_with_destroyed_and_forgotten_assets()
     {
         Show(Paint(Color.White));

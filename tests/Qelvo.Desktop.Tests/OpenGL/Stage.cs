@@ -11,7 +11,11 @@ sealed class Stage : IDisposable
     {
         Host = new DesktopHost(
             new DesktopOptions { Offscreen = true, Width = Side, Height = Side, FixedStep = 0.05f, Samples = samples });
-        EngineLog.Output = record => Errors.AddRange(record.IsFailure ? [record.Text] : []);
+        EngineLog.Output = record =>
+        {
+            Errors.AddRange(record.IsFailure ? [record.Text] : []);
+            Warnings.AddRange(record.Kind == LogKind.Warning ? [record.Text] : []);
+        };
         Camera = new SceneObject().Add(new Camera { Orthographic = true, OrthographicSize = 1, FarClip = 100 });
         Camera.Transform.Position = new Vector3(0, 0, -10);
     }
@@ -21,6 +25,8 @@ sealed class Stage : IDisposable
     public Camera Camera { get; }
 
     public List<string> Errors { get; } = [];
+
+    public List<string> Warnings { get; } = [];
 
     /// <summary>A unit square round the origin that faces the camera.</summary>
     public static Mesh Square() => new()

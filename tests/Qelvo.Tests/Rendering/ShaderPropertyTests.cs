@@ -1,7 +1,46 @@
 namespace Qelvo.Tests;
 
-public sealed class ShaderPropertyTests
+public sealed class ShaderPropertyTests : ContentFixture
 {
+    [Fact]
+    public void A_load_past_its_share_of_names_fails_without_taking_the_names_that_later_loads_need()
+    {
+        string tag = Guid.NewGuid().ToString("N");
+        string Many(int count) => string.Join(", ", Enumerable.Range(0, count).Select(i => $"\"_Hostile{tag}{i}\": {i}"));
+        var bundle = Open(
+            ("hostile.material.json", $"{{ {Many(5_000)} }}"),
+            ("good.material.json", $"{{ \"_Good{tag}\": 1 }}"),
+            ("plain.material.json", "{}"));
+
+        // What a material's first making looks up for the whole process (as a client has before its first scene) is not the load's.
+        Assert.NotNull(bundle.Load<Material>("plain"));
+        Assert.Null(bundle.Load<Material>("hostile"));
+        var error = Assert.Single(Host.Errors);
+        Assert.StartsWith("hostile.material.json", error, StringComparison.Ordinal);
+        Assert.EndsWith($"shader property names, and a load names at most {ContentBudget.MostNames}", error, StringComparison.Ordinal);
+        var taken = Enumerable.Range(0, 5_000).Where(i => ShaderProperty.IsKnown($"_Hostile{tag}{i}")).ToList();
+        Assert.InRange(taken.Count, 1, ContentBudget.MostNames);
+
+        Assert.Equal(1, bundle.Load<Material>("good")?.GetFloat($"_Good{tag}"));
+
+        // Read again, it asks for the same names, all known, and fails at the same one.
+        Assert.Null(bundle.Load<Material>("hostile"));
+        Assert.Equal([error, error], Host.Errors);
+        Assert.Equal(taken, Enumerable.Range(0, 5_000).Where(i => ShaderProperty.IsKnown($"_Hostile{tag}{i}")));
+    }
+
+    [Theory]
+    [InlineData(ShaderProperty.MostNameLength, true)]
+    [InlineData(ShaderProperty.MostNameLength + 1, false)]
+    public void A_name_longer_than_the_bound_is_refused(int length, bool kept)
+    {
+        string name = "_" + Guid.NewGuid().ToString("N").PadRight(length - 1, 'x');
+        if (kept)
+            Assert.Equal(name, ShaderProperty.Named(name).Name);
+        else
+            Assert.Contains("at most 256 characters", Assert.Throws<InvalidOperationException>(() => ShaderProperty.Named(name)).Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Names_past_the_bound_are_refused_and_known_ones_still_resolve()
     {

@@ -10,11 +10,19 @@ public readonly record struct ShaderProperty(int Id)
     static readonly List<(string Name, ShaderProperty? Tiling)> Entries = [];
     static int scriptNames;
 
+    // Told of each name that the load being read on this thread asks for, before it is looked up; none when no load is read here.
+    [ThreadStatic]
+    static Action<string>? loadAsks;
+
     /// <summary>
     /// The most names that the process looks up. Each stays for the life of the process, and scripts and content name them,
-    /// so a name past these is refused; the shaders and materials of a game name a few hundred at most.
+    /// so a name past these is refused; the shaders and materials of a game name a few hundred at most. It is far above
+    /// what loads can fill: each names at most <see cref="ContentBudget.MostNames"/>, and a load read again names the same ones.
     /// </summary>
-    public static int MostNames { [NotForScripts] get; [NotForScripts] set; } = 4096;
+    public static int MostNames { [NotForScripts] get; [NotForScripts] set; } = 65_536;
+
+    /// <summary>The most characters of a name, since each stays for the life of the process.</summary>
+    public const int MostNameLength = 256;
 
     /// <summary>
     /// The most of <see cref="MostNames"/> that scripts' calls may be the first to ask for, so that a script that names
@@ -57,7 +65,21 @@ public readonly record struct ShaderProperty(int Id)
 
     public static implicit operator ShaderProperty(string name) => Named(name);
 
-    public static ShaderProperty Named(string name) => ByName.TryGetValue(name, out var known) ? known : Register(name);
+    /// <exception cref="InvalidOperationException">The name is new and past a bound.</exception>
+    /// <exception cref="ContentException">The load being read on this thread would name more than it may.</exception>
+    public static ShaderProperty Named(string name)
+    {
+        // The load's share is counted before the name is looked up, so a load past it adds nothing more to the table.
+        loadAsks?.Invoke(name);
+        return ByName.TryGetValue(name, out var known) ? known : Register(name);
+    }
+
+    /// <summary>Whether the name has been looked up, without looking it up.</summary>
+    [NotForScripts]
+    public static bool IsKnown(string name) => ByName.ContainsKey(name);
+
+    /// <summary>Tells the load being read on this thread of each name that it asks for, until it is given none.</summary>
+    internal static void CountForLoad(Action<string>? asks) => loadAsks = asks;
 
     public override string ToString() => Name;
 
@@ -72,6 +94,9 @@ public readonly record struct ShaderProperty(int Id)
 
             // A thread that counts what it makes works for a script's call.
             bool forScript = EngineObject.Counter is not null;
+            if (name.Length > MostNameLength)
+                throw new InvalidOperationException($"a shader property name has at most {MostNameLength} characters; \"{Truncated(name)}\" has {name.Length}.");
+
             if (Entries.Count >= MostNames)
                 throw new InvalidOperationException($"No more than {MostNames} shader property names can be looked up; \"{Truncated(name)}\" is past them.");
 
