@@ -39,13 +39,15 @@ static class TextCode
         const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static
             | BindingFlags.Public | BindingFlags.NonPublic;
 
-        // The faces that shape text live in the host's own assembly, which the toolkit does not know. Only the assemblies
-        // loaded beside the engine are looked at: another load context's would be held while this walks them.
+        // The faces that shape text live in the host's own assembly, which the toolkit does not know, so the engine's
+        // assemblies are looked at, and only those: the game's are many times larger and hold no such code. Only those
+        // loaded beside the engine, since another load context's would be held while this walks them.
         var engine = typeof(Bounds).Assembly;
+        string family = engine.GetName().Name + ".";
         var beside = AssemblyLoadContext.GetLoadContext(engine)?.Assemblies ?? [engine];
         var assemblies = beside
             .Where(assembly => !assembly.IsDynamic)
-            .Where(assembly => assembly == engine || assembly.GetReferencedAssemblies().Any(name => name.Name == engine.GetName().Name));
+            .Where(assembly => assembly == engine || assembly.GetName().Name?.StartsWith(family, StringComparison.Ordinal) == true);
         foreach (var type in assemblies.SelectMany(TypesOf))
         {
             // Generic code is compiled for each type that it is given, which is not known here.
