@@ -6,6 +6,12 @@ public sealed partial class LogConsole : Component
 {
     public const int Capacity = 500;
 
+    /// <summary>
+    /// The most characters of a record's text, and of its stack, that an entry keeps. Scripts log texts as long as they
+    /// like, and the console outlives what they hold: whole records would keep their memory outside the scripts' ceiling.
+    /// </summary>
+    public const int LongestKept = 4096;
+
     const int LongestCaption = 200;
     const int RowsPerNotch = 3;
 
@@ -69,11 +75,22 @@ public sealed partial class LogConsole : Component
             entries.RemoveAt(0);
 
         string start = record.Text.Length > LongestCaption ? record.Text[..LongestCaption] : record.Text;
-        entries.Add(new Entry(record, $"{Time.Now:HH:mm:ss}  {start.ReplaceLineEndings(" ")}"));
+        var kept = record with { Text = Kept(record.Text), Stack = Kept(record.Stack) };
+        entries.Add(new Entry(kept, $"{Time.Now:HH:mm:ss}  {start.ReplaceLineEndings(" ")}"));
 
         // Whoever has scrolled back keeps their place.
         if (rowsBack >= 1)
             Scroll(1);
+    }
+
+    // A cut never parts the two halves of a character.
+    static string Kept(string text)
+    {
+        if (text.Length <= LongestKept)
+            return text;
+
+        int end = char.IsHighSurrogate(text[LongestKept - 1]) ? LongestKept - 1 : LongestKept;
+        return string.Concat(text.AsSpan(0, end), " ... and the rest, cut here.");
     }
 
     void Scroll(float rows) => rowsBack = Scalar.Clamp(rowsBack + rows, 0, Math.Max(0, entries.Count - RowCount));
