@@ -75,22 +75,11 @@ public sealed partial class LogConsole : Component
             entries.RemoveAt(0);
 
         string start = record.Text.Length > LongestCaption ? record.Text[..LongestCaption] : record.Text;
-        var kept = record with { Text = Kept(record.Text), Stack = Kept(record.Stack) };
-        entries.Add(new Entry(kept, $"{Time.Now:HH:mm:ss}  {start.ReplaceLineEndings(" ")}"));
+        entries.Add(new Entry(record.Cut(LongestKept), $"{Time.Now:HH:mm:ss}  {start.ReplaceLineEndings(" ")}"));
 
         // Whoever has scrolled back keeps their place.
         if (rowsBack >= 1)
             Scroll(1);
-    }
-
-    // A cut never parts the two halves of a character.
-    static string Kept(string text)
-    {
-        if (text.Length <= LongestKept)
-            return text;
-
-        int end = char.IsHighSurrogate(text[LongestKept - 1]) ? LongestKept - 1 : LongestKept;
-        return string.Concat(text.AsSpan(0, end), " ... and the rest, cut here.");
     }
 
     void Scroll(float rows) => rowsBack = Scalar.Clamp(rowsBack + rows, 0, Math.Max(0, entries.Count - RowCount));
