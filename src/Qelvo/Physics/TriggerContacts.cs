@@ -31,7 +31,7 @@ sealed class TriggerContacts : EngineSystem
         changed.Add(collider);
     }
 
-    int kept;
+    int kept, review;
     bool isFull;
 
     /// <summary>How many contacts are kept now.</summary>
@@ -39,6 +39,7 @@ sealed class TriggerContacts : EngineSystem
 
     protected internal override void OnAfterLateUpdate()
     {
+        review++;
         // Ends cost what is kept, which is bounded; beginnings cost what lies near, which is not.
         foreach (var collider in changed)
             EndContacts(collider);
@@ -115,8 +116,20 @@ sealed class TriggerContacts : EngineSystem
     }
 
     // Differing bodies also means that there is at least one, and that these are two colliders.
-    static bool Touch(Collider a, Collider b) =>
-        (a.IsTrigger || b.IsTrigger) && a.IsActiveAndEnabled && b.IsActiveAndEnabled && a.Body != b.Body && a.Overlaps(b);
+    bool Touch(Collider a, Collider b) =>
+        (a.IsTrigger || b.IsTrigger) && a.IsActiveAndEnabled && b.IsActiveAndEnabled && BodyOf(a) != BodyOf(b) && a.Overlaps(b);
+
+    // A body is found by walking up through each ancestor's components, up to a thousand of them: once for each collider
+    // in a review, not once for each pair, since a pile of colliders deep in a tree would walk it for every pair. No
+    // foreign code runs during a review, so no body can change within it.
+    RigidBody? BodyOf(Collider collider)
+    {
+        ref var ticket = ref collider.Ticket;
+        if (ticket.BodyReview != review)
+            (ticket.Body, ticket.BodyReview) = (collider.Body, review);
+
+        return ticket.Body;
+    }
 
     static void Tell(Collider own, Collider other, bool began)
     {
