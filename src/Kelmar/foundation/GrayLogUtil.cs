@@ -10,6 +10,12 @@ public static class GrayLogUtil
 {
     const int CollectorPort = 12201;
 
+    /// <summary>
+    /// The most characters of a record's text, and of its stack, that go to the collector. Escaped, the two stay within
+    /// one datagram, which a longer record would not fit: it would be lost, and kept whole while it waited for the address.
+    /// </summary>
+    public const int LongestSent = 4096;
+
     static bool toggle_flag = true;
     static string client_local_stat_url = "";
     static LogCollector? collector;
@@ -67,21 +73,25 @@ public static class GrayLogUtil
         return collector;
     }
 
-    static byte[] GELF(LogRecord record) => Encoding.UTF8.GetBytes(Json.Write(new Dictionary<string, object?>
+    static byte[] GELF(LogRecord whole)
     {
-        ["version"] = "1.1",
-        ["host"] = Device.Name,
-        ["device_model"] = Device.Model,
-        ["short_message"] = record.Text,
-        ["full_message"] = record.Stack,
-        ["project_name"] = "doru2",
-        ["level"] = record.Kind switch
+        var record = whole.Cut(LongestSent);
+        return Encoding.UTF8.GetBytes(Json.Write(new Dictionary<string, object?>
         {
-            LogKind.Error => 3,
-            LogKind.Warning => 4,
-            LogKind.Exception => 5,
-            LogKind.Information => 6,
-            _ => 1,
-        },
-    }));
+            ["version"] = "1.1",
+            ["host"] = Device.Name,
+            ["device_model"] = Device.Model,
+            ["short_message"] = record.Text,
+            ["full_message"] = record.Stack,
+            ["project_name"] = "doru2",
+            ["level"] = record.Kind switch
+            {
+                LogKind.Error => 3,
+                LogKind.Warning => 4,
+                LogKind.Exception => 5,
+                LogKind.Information => 6,
+                _ => 1,
+            },
+        }));
+    }
 }

@@ -6,6 +6,12 @@ public sealed partial class LogConsole : Component
 {
     public const int Capacity = 500;
 
+    /// <summary>
+    /// The most characters of a record's text, and of its stack, that an entry keeps. Scripts log texts as long as they
+    /// like, and the console outlives what they hold: whole records would keep their memory outside the scripts' ceiling.
+    /// </summary>
+    public const int LongestKept = 4096;
+
     const int LongestCaption = 200;
     const int RowsPerNotch = 3;
 
@@ -69,7 +75,7 @@ public sealed partial class LogConsole : Component
             entries.RemoveAt(0);
 
         string start = record.Text.Length > LongestCaption ? record.Text[..LongestCaption] : record.Text;
-        entries.Add(new Entry(record, $"{Time.Now:HH:mm:ss}  {start.ReplaceLineEndings(" ")}"));
+        entries.Add(new Entry(record.Cut(LongestKept), $"{Time.Now:HH:mm:ss}  {start.ReplaceLineEndings(" ")}"));
 
         // Whoever has scrolled back keeps their place.
         if (rowsBack >= 1)

@@ -5,6 +5,22 @@ public readonly record struct LogRecord(string Text, string Stack, LogKind Kind)
 {
     public bool IsFailure => Kind is LogKind.Error or LogKind.Assertion or LogKind.Exception;
 
+    /// <summary>
+    /// The record with at most <paramref name="longest"/> characters of its text and of its stack, for whatever keeps or
+    /// sends records: a script may log a text as long as its memory allows.
+    /// </summary>
+    public LogRecord Cut(int longest) => this with { Text = Cut(Text, longest), Stack = Cut(Stack, longest) };
+
+    // A cut never parts the two halves of a character.
+    static string Cut(string text, int longest)
+    {
+        if (text.Length <= longest)
+            return text;
+
+        int end = char.IsHighSurrogate(text[longest - 1]) ? longest - 1 : longest;
+        return string.Concat(text.AsSpan(0, end), " ... and the rest, cut here.");
+    }
+
     public override string ToString() => Kind switch
     {
         LogKind.Information => Text,

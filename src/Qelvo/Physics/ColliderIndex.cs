@@ -100,5 +100,9 @@ sealed class ColliderIndex : EngineSystem
         public bool IsStale;
         public bool AwaitsReview;
         public HashSet<Collider>? Touching;
+
+        // The body that the review numbered here found for the collider.
+        public RigidBody? Body;
+        public int BodyReview;
     }
 }

@@ -3,6 +3,18 @@ namespace Qelvo;
 /// <summary>Once a frame, looks at the colliders that have changed and reports the contacts that began and ended.</summary>
 sealed class TriggerContacts : EngineSystem
 {
+    /// <summary>
+    /// The most contacts kept at once. Colliders that scripts pile on one spot would touch each other in pairs, as many
+    /// as the square of their number, each kept on both; past this no contact begins until one has ended.
+    /// </summary>
+    public const int MostContacts = 65_536;
+
+    /// <summary>
+    /// The most colliders that a frame's reviews may find near the ones that changed. The colliders left over are
+    /// reviewed in the frames that follow, so that a pile of them spreads its work over frames instead of holding one.
+    /// </summary>
+    public const int MostFoundInAFrame = 1 << 20;
+
     readonly List<Collider> changed = [];
     readonly List<Collider> others = [];
     readonly List<(Collider First, Collider Second, bool Began)> news = [];
@@ -19,18 +31,27 @@ sealed class TriggerContacts : EngineSystem
         changed.Add(collider);
     }
 
+    int kept, review;
+    bool isFull;
+
+    /// <summary>How many contacts are kept now.</summary>
+    public int Count => kept;
+
     protected internal override void OnAfterLateUpdate()
     {
+        review++;
+        // Ends cost what is kept, which is bounded; beginnings cost what lies near, which is not.
         foreach (var collider in changed)
-        {
-            collider.Ticket.AwaitsReview = false;
             EndContacts(collider);
+
+        int reviewed = 0;
+        for (int found = 0; reviewed < changed.Count && found < MostFoundInAFrame; reviewed++)
+        {
+            changed[reviewed].Ticket.AwaitsReview = false;
+            found += 1 + BeginContacts(changed[reviewed]);
         }
 
-        foreach (var collider in changed)
-            BeginContacts(collider);
-
-        changed.Clear();
+        changed.RemoveRange(0, reviewed);
 
         // Only now may foreign code run, since it is free to move and destroy colliders.
         foreach (var (first, second, began) in news)
@@ -56,31 +77,59 @@ sealed class TriggerContacts : EngineSystem
             touching.Remove(other);
             other.Ticket.Touching?.Remove(collider);
             news.Add((collider, other, Began: false));
+            kept--;
         }
+
+        isFull &= kept >= MostContacts;
     }
 
-    void BeginContacts(Collider collider)
+    // Gives how many colliders it found near this one.
+    int BeginContacts(Collider collider)
     {
         if (Bodies == 0 || !collider.IsActiveAndEnabled)
-            return;
+            return 0;
 
         Engine.Get<ColliderIndex>().Solids.Query(collider.Bounds, others);
+        int found = others.Count;
         foreach (var other in others)
         {
             if (collider.Ticket.Touching?.Contains(other) == true || !Touch(collider, other))
                 continue;
 
+            if (kept >= MostContacts)
+            {
+                if (!isFull)
+                    EngineLog.Error($"At most 65,536 trigger contacts are kept at once; those past that are not reported.");
+
+                isFull = true;
+                break;
+            }
+
             (collider.Ticket.Touching ??= []).Add(other);
             (other.Ticket.Touching ??= []).Add(collider);
             news.Add((collider, other, Began: true));
+            kept++;
         }
 
         others.Clear();
+        return found;
     }
 
     // Differing bodies also means that there is at least one, and that these are two colliders.
-    static bool Touch(Collider a, Collider b) =>
-        (a.IsTrigger || b.IsTrigger) && a.IsActiveAndEnabled && b.IsActiveAndEnabled && a.Body != b.Body && a.Overlaps(b);
+    bool Touch(Collider a, Collider b) =>
+        (a.IsTrigger || b.IsTrigger) && a.IsActiveAndEnabled && b.IsActiveAndEnabled && BodyOf(a) != BodyOf(b) && a.Overlaps(b);
+
+    // A body is found by walking up through each ancestor's components, up to a thousand of them: once for each collider
+    // in a review, not once for each pair, since a pile of colliders deep in a tree would walk it for every pair. No
+    // foreign code runs during a review, so no body can change within it.
+    RigidBody? BodyOf(Collider collider)
+    {
+        ref var ticket = ref collider.Ticket;
+        if (ticket.BodyReview != review)
+            (ticket.Body, ticket.BodyReview) = (collider.Body, review);
+
+        return ticket.Body;
+    }
 
     static void Tell(Collider own, Collider other, bool began)
     {

@@ -4,6 +4,12 @@ namespace Qelvo;
 [NotForScripts]
 public sealed class Graphics : EngineSystem
 {
+    /// <summary>
+    /// The most cameras that draw in a frame, the first in depth order. Each draws every renderer that it sees, so cameras
+    /// that scripts add would make a frame's work grow with their number times the scene's; the rest draw nothing.
+    /// </summary>
+    public const int MostCameras = 64;
+
     static readonly Comparison<Camera> ByDepth = (a, b) => (a.Depth, a.Id).CompareTo((b.Depth, b.Id));
 
     readonly List<Camera> cameras = [];
@@ -11,6 +17,7 @@ public sealed class Graphics : EngineSystem
     Material? copying;
     int drawCalls;
     int triangles;
+    bool isCrowded;
 
     public static Graphics Current => Engine.Get<Graphics>();
 
@@ -111,11 +118,24 @@ public sealed class Graphics : EngineSystem
         if (!IsScreenCleared())
             Device?.BeginPass(new RenderPass(null, PixelArea.Of(null), ClearMode.Color, Color.Black));
 
+        int drawn = 0;
         foreach (var camera in ordered.Items)
         {
-            if (camera.IsActiveAndEnabled)
-                Guarded.Run(camera, static each => each.Render());
+            if (!camera.IsActiveAndEnabled)
+                continue;
+
+            if (++drawn > MostCameras)
+            {
+                if (!isCrowded)
+                    EngineLog.Error("At most 64 cameras draw in a frame; the others, the last in depth order, draw nothing.");
+
+                break;
+            }
+
+            Guarded.Run(camera, static each => each.Render());
         }
+
+        isCrowded = drawn > MostCameras;
 
         Engine.Get<RendererIndex>().AnnounceVisibility();
         Engine.Get<RepaintCanvas>().RunPass();

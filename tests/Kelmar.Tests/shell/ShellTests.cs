@@ -311,6 +311,30 @@ public class ShellTests
         Assert.Equal(expected, collector.Hear(expected.Length));
     });
 
+    // A script logs a text as long as its memory allows: whole, it fits no datagram, and it is held while the name is sought.
+    [Fact]
+    public void A_long_record_reaches_the_collector_cut_to_fit_one_datagram() => Fresh.Run(() =>
+    {
+        using var collector = new Collector();
+        var answer = new TaskCompletionSource<IPAddress[]>();
+        GrayLogUtil.LookUp = _ => answer.Task;
+        GrayLogUtil.Set_stat_url("collector.invalid");
+        GrayLogUtil.ToggleGrayLog(true);
+
+        // Control characters are escaped to six bytes each, and a character outside the first plane is a pair.
+        string escaped = new('\u0001', 1 << 20), paired = "x" + string.Concat(Enumerable.Repeat("\U0001F600", 1 << 19));
+        EngineLog.Warning(escaped);
+        EngineLog.Warning(paired);
+        answer.SetResult([collector.Address]);
+        GrayLogUtil.ToggleGrayLog(false);
+
+        string[] heard = collector.Hear(2);
+        Assert.StartsWith(escaped[..GrayLogUtil.LongestSent], heard[0], StringComparison.Ordinal);
+        Assert.StartsWith(paired[..(GrayLogUtil.LongestSent - 1)], heard[1], StringComparison.Ordinal);
+        Assert.All(heard, text => Assert.InRange(text.Length, GrayLogUtil.LongestSent - 1, GrayLogUtil.LongestSent + 100));
+        Assert.Equal(heard[1], Encoding.UTF8.GetString(Encoding.UTF8.GetBytes(heard[1])));
+    });
+
     /// <summary>A collector on an address of its own, since the port is fixed.</summary>
     sealed class Collector : IDisposable
     {

@@ -60,6 +60,43 @@ public sealed class TriggerTests : IDisposable
         Assert.Empty(host.Errors);
     }
 
+    // Each pair of a pile touches, so the pile's contacts grow with the square of its size.
+    [Fact]
+    public void A_pile_of_triggers_keeps_no_more_contacts_than_the_bound()
+    {
+        var heard = new int[1];
+        for (int i = 0; i < 400; i++)
+            At(Vector3.Zero).Add(new SphereShape { IsTrigger = true }).SceneObject.Add(new RigidBody()).SceneObject.Add(new Counter(heard));
+
+        host.Step();
+        Assert.Equal(2 * 65_536, heard[0]);
+        Assert.Single(host.Errors, error => error.Contains("At most 65,536 trigger contacts"));
+
+        host.Step();
+        Assert.Equal(2 * 65_536, heard[0]);
+        Assert.Single(host.Errors);
+    }
+
+    // Every collider of the pile is found near each that changed, however few of them touch.
+    [Fact]
+    public void A_frame_reviews_a_bounded_part_of_a_pile_and_the_next_frames_the_rest()
+    {
+        const int Pile = 1100;
+        for (int i = 0; i < Pile; i++)
+            At(Vector3.Zero).AddComponent<SphereShape>();
+
+        var heard = new int[1];
+        At(Vector3.Zero).Add(new SphereShape { IsTrigger = true }).SceneObject.Add(new RigidBody()).SceneObject.Add(new Counter(heard));
+
+        host.Step();
+        int first = heard[0];
+        Assert.InRange(first, 1, Pile - 1);
+        host.StepUntil(() => heard[0] >= Pile);
+        host.Step();
+        Assert.Equal(Pile, heard[0]);
+        Assert.Empty(host.Errors);
+    }
+
     SceneObject Listening(string name) => At(Vector3.Zero, name).Add(new Listener(news)).SceneObject;
 
     string[] Step()
@@ -67,6 +104,11 @@ public sealed class TriggerTests : IDisposable
         news.Clear();
         host.Step();
         return [.. news.Order()];
+    }
+
+    sealed class Counter(int[] heard) : Component
+    {
+        protected override void OnTriggerEnter(Collider other) => heard[0]++;
     }
 
     sealed class Listener(List<string> news) : Component

@@ -43,6 +43,33 @@ public sealed class CameraTests : IDisposable
         Assert.Null(Camera.Main);
     }
 
+    // Each camera draws all that it sees, so a frame's work would grow with the cameras times the scene.
+    [Fact]
+    public void No_more_than_the_bound_of_cameras_draw_in_a_frame_the_first_by_depth()
+    {
+        var cameras = Enumerable.Range(0, Graphics.MostCameras + 6)
+            .Select(i => new SceneObject().Add(new Camera { Depth = -i })).ToList();
+        var drawn = new List<Camera>();
+        Camera.BeforeRender += drawn.Add;
+
+        host.Step();
+        Assert.Equal(cameras.OrderBy(camera => camera.Depth).Take(Graphics.MostCameras), drawn);
+        Assert.Single(host.Errors, error => error.Contains("At most 64 cameras draw in a frame"));
+
+        drawn.Clear();
+        host.Step();
+        Assert.Equal(Graphics.MostCameras, drawn.Count);
+        Assert.Single(host.Errors);
+
+        foreach (var camera in cameras.Take(6))
+            camera.Enabled = false;
+
+        drawn.Clear();
+        host.Step();
+        Assert.Equal(cameras.Skip(6).OrderBy(camera => camera.Depth), drawn);
+        host.ClearLog();
+    }
+
     [Fact]
     public void A_lowered_resolution_keeps_its_share_when_the_window_is_resized()
     {
