@@ -8,6 +8,7 @@ namespace Qelvo;
 sealed class SceneEntry
 {
     readonly SceneObject holder;
+    readonly Action joinedAll;
     readonly List<Component> waking = [];
 
     // The tree walk of the join, one level an entry: the object whose children are being joined, and the next of them.
@@ -17,9 +18,10 @@ sealed class SceneEntry
     bool sweptAgain, joined;
 
     /// <param name="holder">The dormant object whose children are the scene's top-level objects.</param>
-    public SceneEntry(SceneObject holder)
+    /// <param name="joinedAll">Told once all of the scene has joined, before the first of its components wakes.</param>
+    public SceneEntry(SceneObject holder, Action joinedAll)
     {
-        this.holder = holder;
+        (this.holder, this.joinedAll) = (holder, joinedAll);
         leaving = Engine.Get<Hierarchy>().Leaving();
     }
 
@@ -121,8 +123,8 @@ sealed class SceneEntry
             return false;
 
         SceneObject.PromoteJoined(holder);
-        Time.MarkLoad();
         joined = true;
+        joinedAll();
         return true;
     }
 

@@ -77,8 +77,14 @@ public static class SceneLoader
         void BeginEntering(SceneLoad load, SceneObject holder)
         {
             Engine.Get<DestructionQueue>().Flush();
-            ActiveScene = entered = load.Name;
-            load.Enter(entering = new SceneEntry(holder));
+            entered = load.Name;
+
+            // The old scene's objects go on until they go, and the new one's name is given from when its objects are in.
+            load.Enter(entering = new SceneEntry(holder, () =>
+            {
+                ActiveScene = entered;
+                Time.MarkLoad();
+            }));
             GoOnEntering(load);
         }
 
