@@ -127,6 +127,22 @@ public sealed class SceneLoadTests : ContentFixture
         Assert.NotNull(SceneObject.Find("Kept"));
         Assert.NotNull(SceneObject.Find("Next"));
     }
+
+    [Fact]
+    public void What_the_old_scene_makes_while_it_goes_goes_with_it()
+    {
+        // The maker is last, so it updates in the frames in which the objects before it go.
+        var old = Enumerable.Range(0, SceneLoader.ObjectsPerFrame + 1).Select(i => new SceneObject($"Old{i}")).ToList();
+        new SceneObject("Maker").AddComponent<Maker>();
+        Open(("next.scene.json", """{ "children": { "Next": {} } }"""));
+
+        var load = SceneLoader.Load("next");
+        Host.StepUntil(() => load.IsDone);
+
+        Assert.False(load.Failed);
+        Assert.InRange(Maker.Made, 1, int.MaxValue);
+        Assert.Equal(["Kept", "Next"], SceneObject.Roots.Select(root => root.Name).Order());
+    }
 }
 
 [CollectionDefinition(nameof(SceneLoadTests), DisableParallelization = true)]
@@ -166,6 +182,20 @@ public sealed class Recorder : Component
     protected override void OnWake() => Told?.Add($"wake {Time.FrameCount}");
 
     protected override void OnStart() => Told?.Add($"start {Time.FrameCount}");
+}
+
+/// <summary>Makes a top-level object in each frame in which it updates.</summary>
+public sealed class Maker : Component
+{
+    public static int Made { get; private set; }
+
+    protected override void OnWake() => Made = 0;
+
+    protected override void OnUpdate()
+    {
+        _ = new SceneObject("Made");
+        Made++;
+    }
 }
 
 /// <summary>Counts the frames in which it updates, which any thread may read.</summary>
