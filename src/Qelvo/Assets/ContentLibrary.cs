@@ -164,7 +164,9 @@ public sealed class ContentLibrary : EngineSystem
     {
         lock (turn)
         {
-            StopIfGivenUp(at?.Place ?? path);
+            // The place is worked out only for the message: a large file is charged for each of its objects.
+            if (giveUp.IsCancellationRequested)
+                StopIfGivenUp(at?.Place ?? path);
             (ledger ?? new LoadLedger(path)).Charge(path, at, cost);
         }
     }

@@ -15,6 +15,9 @@ sealed class Hierarchy : EngineSystem
         }
     }
 
+    /// <summary>The top-level objects that go when another scene comes in.</summary>
+    public SceneObject[] Leaving() => [.. Roots.Where(root => !root.KeepAcrossLoads)];
+
     public void DestroyRoots(bool includeKept)
     {
         foreach (var root in Roots.Where(root => includeKept || !root.KeepAcrossLoads).ToArray())

@@ -5,7 +5,8 @@ namespace Qelvo;
 
 /// <summary>
 /// One scene on its way in. Its files are read, and its objects made, on a worker while the frames go on; then it takes
-/// the old scene's place, and its components wake a bounded number a frame. Its starts wait until it has been announced.
+/// the old scene's place over frames, a bounded number of objects let go, joined and woken in each. Its starts wait until
+/// it has been announced.
 /// </summary>
 public sealed class SceneLoad : Operation
 {

@@ -15,6 +15,12 @@ public static class SceneLoader
     /// </summary>
     public const int WakesPerFrame = 4_096;
 
+    /// <summary>
+    /// How many objects of the scene that goes may be let go, or of the scene that comes in joined, in one frame, for the
+    /// same reason. A top-level tree of the old scene goes whole, so that its callbacks still find its other objects.
+    /// </summary>
+    public const int ObjectsPerFrame = 4_096;
+
     /// <summary>Gives a scene's name when its components have woken and before they start.</summary>
     public static event Action<string>? Loaded { add => Loads.Loaded += value; remove => Loads.Loaded -= value; }
 
@@ -70,17 +76,21 @@ public static class SceneLoader
         // Every bound on what the scene may make has been met by now, so the old scene can go.
         void BeginEntering(SceneLoad load, SceneObject holder)
         {
-            Engine.Get<Hierarchy>().DestroyRoots(includeKept: false);
             Engine.Get<DestructionQueue>().Flush();
-            ActiveScene = entered = load.Name;
-            Time.MarkLoad();
-            load.Enter(entering = new SceneEntry(holder));
+            entered = load.Name;
+
+            // The old scene's objects go on until they go, and the new one's name is given from when its objects are in.
+            load.Enter(entering = new SceneEntry(holder, () =>
+            {
+                ActiveScene = entered;
+                Time.MarkLoad();
+            }));
             GoOnEntering(load);
         }
 
         void GoOnEntering(SceneLoad load)
         {
-            if (!entering!.Wake(WakesPerFrame))
+            if (!entering!.Advance(ObjectsPerFrame, WakesPerFrame))
                 return;
 
             entering = null;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Qelvo;
 
 public sealed partial class SceneObject
@@ -10,6 +12,7 @@ public sealed partial class SceneObject
     /// The first object, in the order of a walk of the scene, from which the path leads somewhere, and the first object it
     /// leads to from there. One walk of the scene finds it, whatever the names repeat; a name may hold slashes of its own.
     /// </remarks>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static SceneObject? Find(string? path)
     {
         if (string.IsNullOrEmpty(path))

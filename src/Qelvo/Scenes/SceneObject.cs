@@ -118,10 +118,14 @@ public sealed partial class SceneObject : EngineObject
     public SceneObject CloneDormant() =>
         IsDestroyed ? throw new InvalidOperationException($"'{Name}' has been destroyed.") : Cloner.Clone(this);
 
-    public override void DestroyNow()
+    public override void DestroyNow() => DestroyTree();
+
+    /// <summary>Destroys this object and those below it at once.</summary>
+    /// <returns>How many objects were destroyed.</returns>
+    internal int DestroyTree()
     {
         if (IsBeingDestroyed)
-            return;
+            return 0;
 
         using var objects = ScratchList<SceneObject>.Rent();
         using var doomed = ScratchList<Component>.Rent();
@@ -140,28 +144,39 @@ public sealed partial class SceneObject : EngineObject
 
         Transform.Detach();
         UpdateRootEntry();
+        return objects.Items.Count;
     }
 
     /// <summary>
-    /// Admits the children of a dormant, unmoved object as top-level objects, as <see cref="Admit"/> does, but leaves the
-    /// callbacks of their components to the caller, who brings each into line in turn with <see cref="Component.Reconcile"/>.
+    /// Brings this object, below a dormant and unmoved holder, into line with the scene that it is about to join, as if its
+    /// parent, or the top for one of the holder's children, were in the scene already. No callback runs: the caller brings
+    /// each component into line in turn with <see cref="Component.Reconcile"/>.
     /// </summary>
-    /// <param name="waking">Receives the components, in the order in which they would have woken.</param>
-    internal static void AdmitChildrenAsleep(SceneObject holder, List<Component> waking)
+    /// <param name="waking">Receives the components, in the order in which they would have woken, once the caller walks
+    /// the tree from the top, parents first.</param>
+    /// <returns>Whether it is active, so that its children join as it did.</returns>
+    internal bool JoinAsleep(List<Component> waking, bool top)
     {
-        var roots = Array.ConvertAll(holder.Transform.Children.ToArray(), child => child.SceneObject);
+        bool active = IsActive && !IsDestroyed && (top || Transform.Parent!.SceneObject.IsActiveInHierarchy);
+        if (top)
+            rootEntry ??= new(this);
 
-        // From the last, which each detach finds at once.
-        for (int i = roots.Length - 1; i >= 0; i--)
-            roots[i].Transform.Detach();
+        if (!active)
+            return false;
 
-        foreach (var root in roots)
+        IsActiveInHierarchy = true;
+        waking.AddRange(Components);
+        return true;
+    }
+
+    /// <summary>Makes the children of a holder whose trees have all joined top-level objects, in their order, together.</summary>
+    internal static void PromoteJoined(SceneObject holder) =>
+        holder.Transform.ReleaseChildren(static child =>
         {
+            var root = child.SceneObject;
             root.isDormantRoot = false;
             root.UpdateRootEntry();
-            root.SpreadActivity(waking);
-        }
-    }
+        });
 
     internal void OnParentChanged()
     {

@@ -140,6 +140,24 @@ public sealed partial class Transform
         parent = null;
     }
 
+    /// <summary>
+    /// Lets every child go to the top at once, in order, telling of each once it has no parent. Only for a holder that has
+    /// not moved, whose children's poses are their world poses already, and whose children have not woken.
+    /// </summary>
+    internal void ReleaseChildren(Action<Transform> released)
+    {
+        if (children is null)
+            return;
+
+        foreach (var child in children)
+        {
+            child.parent = null;
+            released(child);
+        }
+
+        children.Clear();
+    }
+
     string? WhyNotUnder(Transform? newParent, bool checkDepth) =>
         SceneObject.IsBeingDestroyed ? "it has been destroyed"
         : newParent is null ? null

@@ -71,6 +71,78 @@ public sealed class SceneLoadTests : ContentFixture
         Assert.Contains(wakeFrames[1], Ticker.UpdateFrames);
     }
 
+    [Fact]
+    public void A_scene_of_more_objects_than_a_frame_joins_over_frames_and_cannot_be_found_in_part()
+    {
+        // The nested tree straddles the first frame's share; the inactive one must not wake.
+        int count = SceneLoader.ObjectsPerFrame - 1;
+        var objects = string.Join(", ", Enumerable.Range(0, count).Select(i => $"\"O{i}\": {{}}"));
+        Open(("large.scene.json", $$"""
+            { "children": { {{objects}},
+                "Deep": { "children": { "A": { "children": { "B": { "Recorder": {} } } } } },
+                "Off": { "active": false, "children": { "Under": { "Recorder": {} } } } } }
+            """));
+        Recorder.Told = told;
+        var seen = new List<(float Progress, bool First, bool Last)>();
+        (bool First, bool Last) Found() => (SceneObject.Find("O0") is not null, SceneObject.Roots.Any(root => root.Name == "Off"));
+        (bool, bool) atLoaded = default;
+        SceneLoader.Loaded += _ => atLoaded = Found();
+
+        var load = SceneLoader.Load("large");
+        while (!load.IsDone)
+        {
+            Host.Step();
+            var (first, last) = Found();
+            seen.Add((load.Progress, first, last));
+        }
+
+        Assert.False(load.Failed, string.Join('\n', Host.Errors));
+        Assert.All(seen, frame => Assert.Equal(frame.First, frame.Last));
+        Assert.Equal((true, true), atLoaded);
+        Assert.Contains(seen, frame => frame.Progress is > 0.9f and < 1 && !frame.First);
+        Assert.True(SceneObject.Find("Deep/A/B")!.IsActiveInHierarchy);
+        Assert.False(SceneObject.Roots.Single(root => root.Name == "Off").Transform.GetChild(0).SceneObject.IsActiveInHierarchy);
+        Assert.Equal(["wake", "loaded", "start"], told.Select(line => line.Split(' ')[0]));
+    }
+
+    [Fact]
+    public void An_old_scene_of_more_objects_than_a_frame_goes_over_frames_and_is_gone_before_the_new_one_is_announced()
+    {
+        var old = Enumerable.Range(0, SceneLoader.ObjectsPerFrame + 1).Select(i => new SceneObject($"Old{i}")).ToList();
+        Open(("next.scene.json", """{ "children": { "Next": {} } }"""));
+        var alive = new List<int>();
+        int aliveWhenAnnounced = -1;
+        SceneLoader.Loaded += _ => aliveWhenAnnounced = old.Count(each => each.IsAlive());
+
+        var load = SceneLoader.Load("next");
+        while (!load.IsDone)
+        {
+            Host.Step();
+            alive.Add(old.Count(each => each.IsAlive()));
+        }
+
+        Assert.False(load.Failed);
+        Assert.Equal(0, aliveWhenAnnounced);
+        Assert.Contains(alive, count => count > 0 && count < old.Count);
+        Assert.NotNull(SceneObject.Find("Kept"));
+        Assert.NotNull(SceneObject.Find("Next"));
+    }
+
+    [Fact]
+    public void What_the_old_scene_makes_while_it_goes_goes_with_it()
+    {
+        // The maker is last, so it updates in the frames in which the objects before it go.
+        var old = Enumerable.Range(0, SceneLoader.ObjectsPerFrame + 1).Select(i => new SceneObject($"Old{i}")).ToList();
+        new SceneObject("Maker").AddComponent<Maker>();
+        Open(("next.scene.json", """{ "children": { "Next": {} } }"""));
+
+        var load = SceneLoader.Load("next");
+        Host.StepUntil(() => load.IsDone);
+
+        Assert.False(load.Failed);
+        Assert.InRange(Maker.Made, 1, int.MaxValue);
+        Assert.Equal(["Kept", "Next"], SceneObject.Roots.Select(root => root.Name).Order());
+    }
 }
 
 [CollectionDefinition(nameof(SceneLoadTests), DisableParallelization = true)]
@@ -110,6 +182,20 @@ public sealed class Recorder : Component
     protected override void OnWake() => Told?.Add($"wake {Time.FrameCount}");
 
     protected override void OnStart() => Told?.Add($"start {Time.FrameCount}");
+}
+
+/// <summary>Makes a top-level object in each frame in which it updates.</summary>
+public sealed class Maker : Component
+{
+    public static int Made { get; private set; }
+
+    protected override void OnWake() => Made = 0;
+
+    protected override void OnUpdate()
+    {
+        _ = new SceneObject("Made");
+        Made++;
+    }
 }
 
 /// <summary>Counts the frames in which it updates, which any thread may read.</summary>

@@ -11,7 +11,8 @@ public sealed class ContentNode
 
     readonly int offset;
     readonly string text;
-    readonly List<ContentNode> children = [];
+    // Left unmade for a value that holds none, which most values of a large file are.
+    List<ContentNode>? children;
 
     ContentNode(ContentFile file, int offset, string key, JsonValueKind kind, string text) =>
         (File, this.offset, Key, Kind, this.text) = (file, offset, key, kind, text);
@@ -29,9 +30,11 @@ public sealed class ContentNode
     public bool IsNull => Kind == JsonValueKind.Null;
 
     /// <summary>The members of an object, in order; a name may repeat.</summary>
-    public IReadOnlyList<ContentNode> Members => IsObject ? children : throw Expected("an object");
+    public IReadOnlyList<ContentNode> Members => IsObject ? Held : throw Expected("an object");
 
-    public IReadOnlyList<ContentNode> Items => IsArray ? children : throw Expected("an array");
+    public IReadOnlyList<ContentNode> Items => IsArray ? Held : throw Expected("an array");
+
+    IReadOnlyList<ContentNode> Held => children ?? (IReadOnlyList<ContentNode>)Array.Empty<ContentNode>();
     public string Text => IsText ? text : throw Expected("a text");
     public double Number => IsNumber ? double.Parse(text, CultureInfo.InvariantCulture) : throw Expected("a number");
 
@@ -53,8 +56,14 @@ public sealed class ContentNode
     {
         get
         {
-            // A loop: readers ask for a member or two of every object in a file.
-            foreach (var member in Members)
+            // A loop over the list itself: readers ask for a member or two of every object in a file.
+            if (!IsObject)
+                throw Expected("an object");
+
+            if (children is null)
+                return null;
+
+            foreach (var member in children)
             {
                 if (member.Key.Equals(key, StringComparison.OrdinalIgnoreCase))
                     return member;
@@ -94,8 +103,8 @@ public sealed class ContentNode
         while (ahead.TryPop(out var next))
         {
             yield return next;
-            for (int i = next.children.Count - 1; i >= 0; i--)
-                ahead.Push(next.children[i]);
+            for (int i = (next.children?.Count ?? 0) - 1; i >= 0; i--)
+                ahead.Push(next.children![i]);
         }
     }
 
@@ -104,7 +113,7 @@ public sealed class ContentNode
     public override string ToString() => Kind switch
     {
         JsonValueKind.Object => "an object",
-        JsonValueKind.Array => $"an array of {children.Count}",
+        JsonValueKind.Array => $"an array of {children?.Count ?? 0}",
         // A message quotes the start of a long text, which may be megabytes that the log and the player would be given.
         JsonValueKind.String => text.Length <= MostQuoted ? $"\"{text}\"" : $"\"{text[..MostQuoted]}...\" ({text.Length} characters)",
         _ => text,
@@ -146,7 +155,7 @@ public sealed class ContentNode
         };
         var node = new ContentNode(file, (int)reader.TokenStartIndex, key, kind, text);
         while ((node.IsObject || node.IsArray) && ReadsChild(ref reader))
-            node.children.Add(Read(ref reader, file, node.IsObject ? ReadKey(ref reader) : ""));
+            (node.children ??= []).Add(Read(ref reader, file, node.IsObject ? ReadKey(ref reader) : ""));
         return node;
     }
 

@@ -196,8 +196,8 @@ sealed class ObjectIndex
 
         var names = path.Split('/');
         allowed += (long)ReadingWork.PathStepsPerPart * path.Length;
-        var firstFrom = new SortedDictionary<int, int>();
-        if (names.All(byName.ContainsKey))
+        var firstFrom = new Dictionary<int, int>();
+        if (AllNamed(names))
         {
             foreach (var (place, start) in Reach(names))
             {
@@ -209,7 +209,21 @@ sealed class ObjectIndex
             }
         }
 
-        return found[path] = ([.. firstFrom.Keys], [.. firstFrom.Values]);
+        // Sorted once at the end: a sorted table for each of a file's paths made far more garbage than the answers.
+        int[] starts = [.. firstFrom.Keys], firsts = [.. firstFrom.Values];
+        Array.Sort(starts, firsts);
+        return found[path] = (starts, firsts);
+    }
+
+    bool AllNamed(string[] names)
+    {
+        foreach (string name in names)
+        {
+            if (!byName.ContainsKey(name))
+                return false;
+        }
+
+        return true;
     }
 
     // The objects that a path reaches, each with the object from which it was followed.

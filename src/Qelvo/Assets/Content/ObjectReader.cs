@@ -92,11 +92,12 @@ sealed class ObjectReader
     void Apply(ContentNode node, SceneObject target)
     {
         // The components of each type that the object has so far, found once: an object may be given thousands.
-        Dictionary<Type, List<Component>> ofType = [];
+        // Made only for an object that has members of its own, which many of a large file's objects do not.
+        Dictionary<Type, List<Component>>? ofType = null;
         foreach (var member in node.Members)
         {
             if (member.Key is not (From or Children))
-                ApplyMember(member, target, ofType);
+                ApplyMember(member, target, ofType ??= []);
         }
 
         if (node[Children] is { } children)
@@ -176,13 +177,23 @@ sealed class ObjectReader
     void ApplyChildren(ContentNode children, Transform parent)
     {
         // Looked up before any is added, so that a repeated name makes a second child; by a table, for a parent of thousands.
-        var first = new Dictionary<string, Transform>();
-        foreach (var child in parent.Children)
-            first.TryAdd(child.Name, child);
-        var named = children.Members.Select(node =>
-            (node, (node.Key is "" || node.Key.Contains('/') ? parent.Find(node.Key) : first.GetValueOrDefault(node.Key))?.SceneObject));
-        foreach (var (node, inherited) in named.ToList())
+        // A new object has no children to look up, and the table and the answers are made only where there are some.
+        var members = children.Members;
+        Dictionary<string, Transform>? first = null;
+        SceneObject?[]? found = null;
+        for (int i = 0; i < members.Count; i++)
         {
+            string key = members[i].Key;
+            var child = key is "" || key.Contains('/') ? parent.Find(key)
+                : parent.ChildCount == 0 ? null
+                : (first ??= FirstOfEachName(parent)).GetValueOrDefault(key);
+            if (child is not null)
+                (found ??= new SceneObject?[members.Count])[i] = child.SceneObject;
+        }
+
+        for (int i = 0; i < members.Count; i++)
+        {
+            var (node, inherited) = (members[i], found?[i]);
             if (inherited is null && (node.IsNull || node.Key.Contains('/')))
                 throw node.Error($"expected \"{parent.Name}\" to have a child \"{node.Key}\"");
 
@@ -193,5 +204,13 @@ sealed class ObjectReader
             else if (!node.IsNull)
                 Create(node, node.Key, parent);
         }
+    }
+
+    static Dictionary<string, Transform> FirstOfEachName(Transform parent)
+    {
+        var first = new Dictionary<string, Transform>();
+        foreach (var child in parent.Children)
+            first.TryAdd(child.Name, child);
+        return first;
     }
 }
