@@ -273,7 +273,7 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
     {
         long walked = KeptSizes.ItemsWalked;
         long bytes = made is EngineObject
-            ? ObjectCosts.Of(made.GetType()) + ManagedSizes.Of(made) + (made is IPaidAsDeclared declared ? declared.DeclaredCost.Bytes : 0)
+            ? ObjectCosts.Of(made.GetType()) + ManagedSizes.Of(made) + (made is IDeclaresCost declared ? declared.DeclaredCost.Bytes : 0)
             : PlainSizes.Of(made);
         entry.ItemsWalked = KeptSizes.ItemsWalked - walked;
         entry.CallsSinceMeasure = 0;

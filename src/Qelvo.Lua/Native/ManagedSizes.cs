@@ -22,10 +22,10 @@ static class ManagedSizes
     };
 
     /// <summary>Whether the member can make what an object of this type holds larger: any member of a mesh, of a component
-    /// paid as it declares, of a list or of a message, and of another plain object that is charged while it lasts, one
+    /// that declares what its growing parts cost, of a list or of a message, and of another plain object that is charged while it lasts, one
     /// that takes a text, a list or a handler.</summary>
     public static bool CanGrow(Type type, MemberInfo member) =>
-        type.IsAssignableTo(typeof(Mesh)) || type.IsAssignableTo(typeof(IPaidAsDeclared))
+        type.IsAssignableTo(typeof(Mesh)) || type.IsAssignableTo(typeof(IDeclaresCost))
         || (!type.IsValueType && PlainSizes.Follows(type) && (PlainKinds.Followed.MeasureOf(type) != PlainMeasure.Fields || TakesSizable(member)));
 
     static bool TakesSizable(MemberInfo member) => member switch
