@@ -36,7 +36,11 @@ static class ManagedSizes
         _ => false,
     };
 
-    /// <summary>Charges again what a member call may have added to an object that a script made.</summary>
+    /// <summary>Notes, before a member call, what a component declares that a script may raise but did not make.</summary>
+    public static void BeforeRaising(LuaStack lua, object receiver) => lua.State.Made.BeforeRaising(receiver);
+
+    /// <summary>Charges again what a member call may have added to an object that a script made, or to what a component
+    /// that it did not make declares.</summary>
     public static void Settle(LuaStack lua, object receiver) => lua.State.Made.Remeasure(receiver);
 
     static long MeshBytes(Mesh mesh)

@@ -6,7 +6,7 @@ namespace Kelmar.Tests;
 /// <summary>Every component in a script's reach that declares what its growing parts cost is charged that while it lasts.</summary>
 public class DeclaredCostsChargedTests
 {
-    const long Ceiling = 48 << 20;
+    const long Ceiling = 48 << 20, Slack = 16 << 10;
 
     // How a script grows each such component, `c`, near its bounds; `mesh` is a mesh of many vertices. A declaring type
     // that comes into reach without a line here fails the walk by name.
@@ -20,8 +20,8 @@ public class DeclaredCostsChargedTests
         ["RibbonRenderer"] = "c.PointCount = 60000",
         ["Spline"] = "local V, t = import('Vector3'), {} for i = 1, 9000 do t[i] = V(i, 0, 0) end c.Points = t",
         ["SplineMesh"] = "c.SegmentCount = 2 c.BodyMesh = mesh",
-        ["TextureTileAnimation"] = "c.SceneObject:AddComponent('ModelRenderer').Mesh = mesh c.XTile = 4",
-        ["UVAnimation"] = "c.SceneObject:AddComponent('ModelRenderer').Mesh = mesh c.WSpeed = 90",
+        ["TextureTileAnimation"] = "c.XTile = 2 c.SceneObject:AddComponent('ModelRenderer').Mesh = mesh c.XTile = 4",
+        ["UVAnimation"] = "c.WSpeed = 0 c.SceneObject:AddComponent('ModelRenderer').Mesh = mesh c.WSpeed = 90",
         ["Water"] = "c.TextureSize = 1024",
     };
 
@@ -36,30 +36,43 @@ public class DeclaredCostsChargedTests
         List<string> faults = [];
         foreach (var type in declaring)
         {
-            Scripts.State.Collect();
-            long before = Scripts.State.BytesInUse;
-            Scripts.Do($"made = import('SceneObject')('grown'):AddComponent('{type.Name}') local c = made {Growing[type.Name]}");
-            var made = Scripts.Get<Component>("made")!;
-            Scripts.State.Collect();
-            long declared = ((IDeclaresCost)made).DeclaredCost.Bytes, charged = Scripts.State.BytesInUse - before;
-            if (declared < 256 << 10)
-                faults.Add($"{type.Name} declares only {declared} bytes as grown, so its line does not grow it");
-            else if (charged < declared)
-                faults.Add($"{type.Name} declares {declared} bytes and is charged {charged}");
-
-            // The charge goes back with the object, whatever Lua still holds of it. A fog system that goes says so in the
-            // log, as the game's singletons do.
-            Scripts.State.Run("made.SceneObject:DestroyNow()");
-            Scripts.TakeErrors();
-            Scripts.State.Collect();
-            if (Scripts.State.BytesInUse - before > declared / 2)
-                faults.Add($"{type.Name} keeps {Scripts.State.BytesInUse - before} bytes charged once destroyed");
-
-            Scripts.Do("made = nil");
+            // Made by the script, it pays all that it declares; made by the scene, what the script raised that by, which
+            // one of a fixed cost cannot.
+            Grow(type, made: null, faults);
+            if (Growing[type.Name] != "")
+                Grow(type, new SceneObject("scene's").AddComponent(type), faults);
         }
 
         Assert.True(faults.Count == 0, string.Join('\n', faults));
     });
+
+    static void Grow(Type type, Component? made, List<string> faults)
+    {
+        string whose = made is null ? "made by a script" : "made by the scene";
+        long own = made is IDeclaresCost scene ? scene.DeclaredCost.Bytes : 0;
+        Scripts.Set("made", made);
+        Scripts.State.Collect();
+        long before = Scripts.State.BytesInUse;
+        Scripts.Do($"made = made or import('SceneObject')('grown'):AddComponent('{type.Name}') local c = made {Growing[type.Name]}");
+        made = Scripts.Get<Component>("made")!;
+        Scripts.State.Collect();
+        long raised = ((IDeclaresCost)made).DeclaredCost.Bytes - own, charged = Scripts.State.BytesInUse - before;
+        if (raised < 256 << 10)
+            faults.Add($"{type.Name} {whose} declares only {raised} bytes more as grown, so its line does not grow it");
+        // Lua's own memory may end a few bytes below where it began, a collection later.
+        else if (charged < raised - Slack)
+            faults.Add($"{type.Name} {whose} declares {raised} bytes more and is charged {charged}");
+
+        // The charge goes back with the object, whatever Lua still holds of it. A fog system that goes says so in the log,
+        // as the game's singletons do.
+        Scripts.State.Run("made.SceneObject:DestroyNow()");
+        Scripts.TakeErrors();
+        Scripts.State.Collect();
+        if (Scripts.State.BytesInUse - before > raised / 2)
+            faults.Add($"{type.Name} {whose} keeps {Scripts.State.BytesInUse - before} bytes charged once destroyed");
+
+        Scripts.Do("made = nil");
+    }
 
     // The component classes that the binding shows a script, which it may add by name.
     static IEnumerable<Type> ComponentsInReach() => ScriptReach.Binding(ClientReach.Binding)
