@@ -25,6 +25,10 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
     // What a copied component's members hold of their own, its lists and texts, beside what scripts later store on it.
     static readonly int CopiedKey = KeptValues.KeyOf("(copied members)");
 
+    // What a script's member calls have raised the declared cost of a component that it did not make above what the
+    // component declared when a script first called one: the rest was paid by whoever made it, the content's budget.
+    static readonly int RaisedKey = KeptValues.KeyOf("(declared cost raised)");
+
     readonly int thread = Environment.CurrentManagedThreadId;
     readonly List<Entry> entries = [];
     readonly List<Entry> unmeasured = [];
@@ -168,6 +172,13 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
     /// than that, and the next block that Lua asks for is refused.</remarks>
     public void Remeasure(object value)
     {
+        if (EntryOf(value) is { IsMade: false, Bytes: >= 0, DeclaredOwn: >= 0 } adopted && value is IDeclaresCost declared)
+        {
+            KeepIn(adopted, RaisedKey, Math.Max(0, declared.DeclaredCost.Bytes - adopted.DeclaredOwn));
+            Unsettled = true;
+            return;
+        }
+
         if (EntryOf(value) is not { IsMade: true, Bytes: >= 0 } entry)
             return;
 
@@ -183,6 +194,17 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         // A plain object's members take what they add from no other count, so the call that grew it settles it.
         if (value is not EngineObject && entry.Bytes > before)
             Unsettled = true;
+    }
+
+    /// <summary>Notes what a component that the scripts did not make declares, before a script's member call may raise it.</summary>
+    public void BeforeRaising(object receiver)
+    {
+        if (closed || receiver is not (EngineObject target and IDeclaresCost declared) || Tombstone.IsDestroyed(target)
+            || EntryOf(target) is { IsMade: true })
+            return;
+
+        if (Adopt(target) is { DeclaredOwn: < 0 } entry)
+            entry.DeclaredOwn = declared.DeclaredCost.Bytes;
     }
 
     /// <summary>Charges what an engine object, or a class when there is none, keeps for a script under one member, in place
@@ -273,7 +295,7 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
     {
         long walked = KeptSizes.ItemsWalked;
         long bytes = made is EngineObject
-            ? ObjectCosts.Of(made.GetType()) + ManagedSizes.Of(made) + (made is IPaidAsDeclared declared ? declared.DeclaredCost.Bytes : 0)
+            ? ObjectCosts.Of(made.GetType()) + ManagedSizes.Of(made) + (made is IDeclaresCost declared ? declared.DeclaredCost.Bytes : 0)
             : PlainSizes.Of(made);
         entry.ItemsWalked = KeptSizes.ItemsWalked - walked;
         entry.CallsSinceMeasure = 0;
@@ -369,6 +391,10 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
 
         /// <summary>The items in lists that its last measure walked.</summary>
         public long ItemsWalked { get; set; }
+
+        /// <summary>What a component that the scripts did not make declared when a script first called one of its
+        /// members, or -1.</summary>
+        public long DeclaredOwn { get; set; } = -1;
 
         /// <summary>The member calls on it since it was last measured.</summary>
         public long CallsSinceMeasure { get; set; }

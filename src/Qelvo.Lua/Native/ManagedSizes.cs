@@ -22,10 +22,10 @@ static class ManagedSizes
     };
 
     /// <summary>Whether the member can make what an object of this type holds larger: any member of a mesh, of a component
-    /// paid as it declares, of a list or of a message, and of another plain object that is charged while it lasts, one
+    /// that declares what its growing parts cost, of a list or of a message, and of another plain object that is charged while it lasts, one
     /// that takes a text, a list or a handler.</summary>
     public static bool CanGrow(Type type, MemberInfo member) =>
-        type.IsAssignableTo(typeof(Mesh)) || type.IsAssignableTo(typeof(IPaidAsDeclared))
+        type.IsAssignableTo(typeof(Mesh)) || type.IsAssignableTo(typeof(IDeclaresCost))
         || (!type.IsValueType && PlainSizes.Follows(type) && (PlainKinds.Followed.MeasureOf(type) != PlainMeasure.Fields || TakesSizable(member)));
 
     static bool TakesSizable(MemberInfo member) => member switch
@@ -36,7 +36,11 @@ static class ManagedSizes
         _ => false,
     };
 
-    /// <summary>Charges again what a member call may have added to an object that a script made.</summary>
+    /// <summary>Notes, before a member call, what a component declares that a script may raise but did not make.</summary>
+    public static void BeforeRaising(LuaStack lua, object receiver) => lua.State.Made.BeforeRaising(receiver);
+
+    /// <summary>Charges again what a member call may have added to an object that a script made, or to what a component
+    /// that it did not make declares.</summary>
     public static void Settle(LuaStack lua, object receiver) => lua.State.Made.Remeasure(receiver);
 
     static long MeshBytes(Mesh mesh)

@@ -8,6 +8,9 @@ public sealed class Routine : Operation
 
     readonly Stack<IEnumerator<Wait>> nesting = new();
     readonly List<Routine> siblings;
+
+    // The party whose work started it, a script's call: what its steps send in later frames counts as that call's would.
+    readonly IAnswerHolder? party = WebCall.Holding;
     Wait wait;
     int waitingSinceFrame;
     bool isAdvancing;
@@ -51,21 +54,29 @@ public sealed class Routine : Operation
 
     void Advance(bool onlyIfWaitIsOver = false)
     {
-        isAdvancing = true;
+        var before = WebCall.HoldAnswersWith(party);
         try
         {
-            if (!onlyIfWaitIsOver || IsWaitOver())
-                RunToNextWait();
-        }
-        catch (Exception exception)
-        {
-            EngineLog.Exception(exception);
-            Stop();
-        }
+            isAdvancing = true;
+            try
+            {
+                if (!onlyIfWaitIsOver || IsWaitOver())
+                    RunToNextWait();
+            }
+            catch (Exception exception)
+            {
+                EngineLog.Exception(exception);
+                Stop();
+            }
 
-        isAdvancing = false;
-        if (hasEnded)
-            Unwind();
+            isAdvancing = false;
+            if (hasEnded)
+                Unwind();
+        }
+        finally
+        {
+            WebCall.HoldAnswersWith(before);
+        }
     }
 
     void RunToNextWait()

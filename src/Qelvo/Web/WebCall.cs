@@ -117,6 +117,9 @@ public sealed class WebCall : Operation, IDisposable
         }
     }
 
+    /// <summary>The party whose calls on this thread count their answers now, which work that it asks for keeps.</summary>
+    internal static IAnswerHolder? Holding => holding;
+
     /// <summary>The party whose calls from now on, on this thread, count their answers; gives the one before.</summary>
     [NotForScripts]
     public static IAnswerHolder? HoldAnswersWith(IAnswerHolder? next)

@@ -1,3 +1,7 @@
+using System.Runtime.CompilerServices;
+using Kelmar.Shell;
+using Qelvo.Lua;
+
 namespace Kelmar.Tests;
 
 /// <summary>The answers of the scripts' web requests count against their memory, and the requests kept at once are bounded.</summary>
@@ -48,4 +52,35 @@ public sealed class WebAnswerMemoryTests
         Assert.Null(Scripts.Get<string>("last.Error"));
         Assert.Equal(AnswerBytes, Scripts.Get<int>("#last.Text"));
     }, settings: """{ "ScriptMemoryMegabytes": 32 }""");
+
+    [Fact]
+    public void An_answer_that_a_routine_started_by_a_script_asks_for_in_a_later_frame_counts_as_the_scripts() => Scripts.Run(() =>
+    {
+        Sandbox.StartShell();
+        using var server = new CannedWebServer(_ => (200, new string('a', AnswerBytes)));
+        var sent = new StrongBox<WebCall?>();
+
+        // As an export that starts work which sends its request once the script's call is over.
+        Scripts.Set<NativeFunction>("fetch_later", _ =>
+        {
+            Game.Instance().StartRoutine(SendsLater(server.Url + "/later", sent));
+            return 0;
+        });
+        Scripts.State.Collect();
+        long before = Scripts.State.BytesInUse;
+        Scripts.Do("fetch_later()");
+        Sandbox.Host.StepUntil(() => sent.Value is { IsDone: true }, seconds: 0);
+        Assert.Null(sent.Value!.Error);
+        Assert.InRange(Scripts.State.BytesInUse - before, AnswerBytes, 2 * AnswerBytes);
+
+        // Let go of, it gives its charge back.
+        sent.Value.Dispose();
+        Assert.InRange(Scripts.State.BytesInUse - before, long.MinValue, AnswerBytes / 4);
+    }, settings: """{ "ScriptMemoryMegabytes": 32 }""");
+
+    static IEnumerator<Wait> SendsLater(string url, StrongBox<WebCall?> sent)
+    {
+        yield return Wait.NextFrame;
+        sent.Value = WebCall.Get(url).Send();
+    }
 }

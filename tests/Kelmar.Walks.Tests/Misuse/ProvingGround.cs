@@ -201,11 +201,9 @@ static class ProvingGround
         // What an earlier call left for the collector would have the sweep's own script refused under a small ceiling.
         Scripts.State.Collect();
         Scripts.State.Run(place == Place.Maps ? "cs.SetTileManager(false) cs.CrossServerBattleExit()" : "cs.SetTimeScale(1)");
-        foreach (var root in SceneObject.FindComponents<Transform>().Where(each => each.Parent is null).ToList())
-        {
-            if (!root.SceneObject.KeepAcrossLoads)
-                root.SceneObject.Destroy();
-        }
+        // Every root, the inactive ones too: an idle chain effect hides itself and would otherwise outlast every export.
+        foreach (var root in SceneObject.Roots.Where(root => !root.KeepAcrossLoads).ToList())
+            root.Destroy();
 
         Sandbox.Host.Step();
         Sandbox.Host.ClearLog();

@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Kelmar.World.Fog;
 
 /// <summary>Works out, on a thread of its own, what is visible and what is explored in a square of the world.</summary>
-public sealed class FOWSystem : FOW.ComponentSingleton<FOWSystem>, IPaidAsDeclared
+public sealed class FOWSystem : FOW.ComponentSingleton<FOWSystem>, IDeclaresCost
 {
     const int MostBlurPasses = 64;
     const byte DimmestVisible = 65;

@@ -1,0 +1,93 @@
+using Kelmar.Script;
+using Qelvo.Lua;
+
+namespace Kelmar.Tests;
+
+/// <summary>Every component in a script's reach that declares what its growing parts cost is charged that while it lasts.</summary>
+public class DeclaredCostsChargedTests
+{
+    const long Ceiling = 48 << 20, Slack = 16 << 10;
+
+    // How a script grows each such component, `c`, near its bounds; `mesh` is a mesh of many vertices. A declaring type
+    // that comes into reach without a line here fails the walk by name.
+    static readonly Dictionary<string, string> Growing = new()
+    {
+        ["AGridCatcher"] = "c.size_x, c.size_y = 120, 120",
+        ["ChainLighting"] = "",
+        ["FOWSystem"] = "c.textureSize = 512",
+        ["Label"] = "c.Text = ('w'):rep(16000)",
+        ["ParticleEmitter"] = "c.MaxParticles = 40000",
+        ["RibbonRenderer"] = "c.PointCount = 60000",
+        ["Spline"] = "local V, t = import('Vector3'), {} for i = 1, 9000 do t[i] = V(i, 0, 0) end c.Points = t",
+        ["SplineMesh"] = "c.SegmentCount = 2 c.BodyMesh = mesh",
+        ["TextureTileAnimation"] = "c.XTile = 2 c.SceneObject:AddComponent('ModelRenderer').Mesh = mesh c.XTile = 4",
+        ["UVAnimation"] = "c.WSpeed = 0 c.SceneObject:AddComponent('ModelRenderer').Mesh = mesh c.WSpeed = 90",
+        ["Water"] = "c.TextureSize = 1024",
+    };
+
+    [Fact]
+    public void Every_declaring_component_that_a_script_adds_and_grows_is_charged_what_it_declares() => Scripts.Run(() =>
+    {
+        Scripts.State.MemoryCeiling = Ceiling;
+        Scripts.Set("mesh", ManyVertices());
+        var declaring = ComponentsInReach().Where(type => type.IsAssignableTo(typeof(IDeclaresCost))).ToList();
+        Assert.Equal([], declaring.Select(type => type.Name).Where(name => !Growing.ContainsKey(name)).Order());
+
+        List<string> faults = [];
+        foreach (var type in declaring)
+        {
+            // Made by the script, it pays all that it declares; made by the scene, what the script raised that by, which
+            // one of a fixed cost cannot.
+            Grow(type, made: null, faults);
+            if (Growing[type.Name] != "")
+                Grow(type, new SceneObject("scene's").AddComponent(type), faults);
+        }
+
+        Assert.True(faults.Count == 0, string.Join('\n', faults));
+    });
+
+    static void Grow(Type type, Component? made, List<string> faults)
+    {
+        string whose = made is null ? "made by a script" : "made by the scene";
+        long own = made is IDeclaresCost scene ? scene.DeclaredCost.Bytes : 0;
+        Scripts.Set("made", made);
+        Scripts.State.Collect();
+        long before = Scripts.State.BytesInUse;
+        Scripts.Do($"made = made or import('SceneObject')('grown'):AddComponent('{type.Name}') local c = made {Growing[type.Name]}");
+        made = Scripts.Get<Component>("made")!;
+        Scripts.State.Collect();
+        long raised = ((IDeclaresCost)made).DeclaredCost.Bytes - own, charged = Scripts.State.BytesInUse - before;
+        if (raised < 256 << 10)
+            faults.Add($"{type.Name} {whose} declares only {raised} bytes more as grown, so its line does not grow it");
+        // Lua's own memory may end a few bytes below where it began, a collection later.
+        else if (charged < raised - Slack)
+            faults.Add($"{type.Name} {whose} declares {raised} bytes more and is charged {charged}");
+
+        // The charge goes back with the object, whatever Lua still holds of it. A fog system that goes says so in the log,
+        // as the game's singletons do.
+        Scripts.State.Run("made.SceneObject:DestroyNow()");
+        Scripts.TakeErrors();
+        Scripts.State.Collect();
+        if (Scripts.State.BytesInUse - before > raised / 2)
+            faults.Add($"{type.Name} {whose} keeps {Scripts.State.BytesInUse - before} bytes charged once destroyed");
+
+        Scripts.Do("made = nil");
+    }
+
+    // The component classes that the binding shows a script, which it may add by name.
+    static IEnumerable<Type> ComponentsInReach() => ScriptReach.Binding(ClientReach.Binding)
+        .Select(function => function.Receiver).OfType<Type>().Distinct()
+        .Where(type => type.IsAssignableTo(typeof(Component)) && !type.IsAbstract && !type.ContainsGenericParameters
+            && type.GetConstructor(Type.EmptyTypes) is not null);
+
+    static Mesh ManyVertices()
+    {
+        const int Vertices = 30_000;
+        var positions = new Vector3[Vertices];
+        var uvs = new Vector2[Vertices];
+        for (int i = 0; i < Vertices; i++)
+            positions[i] = new Vector3(i % 100, 0, i / 100);
+
+        return new Mesh { Positions = positions, UVs = uvs, Triangles = [.. Enumerable.Range(0, Vertices - Vertices % 3)] };
+    }
+}
