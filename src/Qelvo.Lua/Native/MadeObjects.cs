@@ -35,6 +35,11 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
     readonly ConditionalWeakTable<object, Entry> plain = [];
     int plainFollowed;
 
+    // The followed objects that a member call's measure of another stopped at, which that call may have grown.
+    readonly List<Entry> due = [];
+    readonly List<object> met = [];
+    readonly Predicate<object> isFollowed;
+
     // What the classes themselves keep for the scripts, in their static members: it lasts as long as the process.
     readonly Entry statics;
     int cursor;
@@ -50,6 +55,7 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
     {
         this.account = account;
         statics = new Entry(this, null, 0);
+        isFollowed = value => plain.TryGetValue(value, out var entry) && entry.Bytes >= 0;
     }
 
     public long Charged { get; private set; }
@@ -165,6 +171,31 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         }
 
         unmeasured.Clear();
+        MeasureDue();
+    }
+
+    // A record that another record's member call reached may have grown by it, as a list that the call filled does, and it
+    // is measured again by the same eighth. Those that are due are measured only as far as one walk's bound goes in a
+    // call, so that a record that holds many others costs each call a bounded amount; the rest wait for the next.
+    void MeasureDue()
+    {
+        long walked = 0;
+        int done = 0;
+        for (; done < due.Count && walked < PlainWalk.MostItems; done++)
+        {
+            var entry = due[done];
+            entry.IsDue = false;
+            if (entry.Bytes >= 0 && entry.Made.TryGetTarget(out var value))
+            {
+                Remeasure(entry, value);
+                walked += entry.ItemsWalked;
+            }
+        }
+
+        due.RemoveRange(0, done);
+        met.Clear();
+        if (due.Count > 0)
+            Unsettled = true;
     }
 
     /// <summary>Measures again an object that may have grown, and charges the difference.</summary>
@@ -190,6 +221,17 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
 
         long before = entry.Bytes;
         Remeasure(entry, value);
+        foreach (var reached in met)
+        {
+            if (plain.TryGetValue(reached, out var other) && !other.IsDue && ++other.CallsSinceMeasure * 8 >= other.ItemsWalked)
+            {
+                other.IsDue = true;
+                due.Add(other);
+                Unsettled = true;
+            }
+        }
+
+        met.Clear();
 
         // A plain object's members take what they add from no other count, so the call that grew it settles it.
         if (value is not EngineObject && entry.Bytes > before)
@@ -293,10 +335,11 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
 
     void Remeasure(Entry entry, object made)
     {
+        met.Clear();
         long walked = KeptSizes.ItemsWalked;
         long bytes = made is EngineObject
             ? ObjectCosts.Of(made.GetType()) + ManagedSizes.Of(made) + (made is IDeclaresCost declared ? declared.DeclaredCost.Bytes : 0)
-            : PlainSizes.Of(made);
+            : PlainSizes.Of(made, isFollowed, met);
         entry.ItemsWalked = KeptSizes.ItemsWalked - walked;
         entry.CallsSinceMeasure = 0;
         long change = bytes - entry.Bytes;
@@ -350,6 +393,7 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         closed = true;
         entries.Clear();
         unmeasured.Clear();
+        due.Clear();
         plain.Clear();
         plainFollowed = 0;
     }
@@ -396,7 +440,10 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         /// members, or -1.</summary>
         public long DeclaredOwn { get; set; } = -1;
 
-        /// <summary>The member calls on it since it was last measured.</summary>
+        /// <summary>Whether it waits to be measured again for a call that reached it through another.</summary>
+        public bool IsDue { get; set; }
+
+        /// <summary>The member calls on it, or on what reached it, since it was last measured.</summary>
         public long CallsSinceMeasure { get; set; }
 
         public WeakReference<object> Made { get; } = new(made!);

@@ -22,6 +22,10 @@ static class ObjectCosts
 
     public static long Of(Type type) => ByType.GetOrAdd(type, static type => Header + FieldBytes(type) + Beside);
 
+    /// <summary>What an object of the class takes of itself, its header and its fields, with nothing beside it: a record
+    /// that another holds.</summary>
+    public static long OfFields(Type type) => Header + FieldBytes(type);
+
     /// <summary>What making an object of the class makes: a scene object comes with its transform.</summary>
     public static long OfMaking(Type type) => Of(type) + (type == typeof(SceneObject) ? Of(typeof(Transform)) : 0);
 
