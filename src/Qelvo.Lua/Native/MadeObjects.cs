@@ -35,10 +35,13 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
     readonly ConditionalWeakTable<object, Entry> plain = [];
     int plainFollowed;
 
-    // The followed objects that a member call's measure of another stopped at, which that call may have grown.
-    readonly List<Entry> due = [];
+    // The followed objects that a measure stopped at, measured in the same pass as far as its bound goes, and those
+    // beyond it, which the next call measures.
     readonly List<object> met = [];
+    readonly List<Entry> passing = [];
+    readonly List<Entry> due = [];
     readonly Predicate<object> isFollowed;
+    int pass;
 
     // What the classes themselves keep for the scripts, in their static members: it lasts as long as the process.
     readonly Entry statics;
@@ -174,26 +177,20 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         MeasureDue();
     }
 
-    // A record that another record's member call reached may have grown by it, as a list that the call filled does, and it
-    // is measured again by the same eighth. Those that are due are measured only as far as one walk's bound goes in a
-    // call, so that a record that holds many others costs each call a bounded amount; the rest wait for the next.
+    // What a pass could not reach within its bound, as far as one more bound goes.
     void MeasureDue()
     {
-        long walked = 0;
+        long walked = PlainWalk.ItemsWalked;
         int done = 0;
-        for (; done < due.Count && walked < PlainWalk.MostItems; done++)
+        for (; done < due.Count && PlainWalk.ItemsWalked - walked < PlainWalk.MostItems; done++)
         {
             var entry = due[done];
             entry.IsDue = false;
             if (entry.Bytes >= 0 && entry.Made.TryGetTarget(out var value))
-            {
                 Remeasure(entry, value);
-                walked += entry.ItemsWalked;
-            }
         }
 
         due.RemoveRange(0, done);
-        met.Clear();
         if (due.Count > 0)
             Unsettled = true;
     }
@@ -215,23 +212,15 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
 
         // A plain object is measured again once the calls since its last measure come to an eighth of the items that the
         // measure walked, so that a script that fills a list one call at a time costs a bounded multiple of the list, and
-        // the charge lags what it holds by at most that eighth.
-        if (entry.IsPlain && ++entry.CallsSinceMeasure * 8 < entry.ItemsWalked)
+        // the charge lags what it holds by at most that eighth; or once this thread has taken an eighth of its charge from
+        // the managed heap since, since a call may grow it by more than its arguments, a message merged with itself
+        // doubling at each call, which the count of calls alone would let pass the ceiling many times before a measure.
+        if (entry.IsPlain && ++entry.CallsSinceMeasure * 8 < entry.ItemsWalked
+            && (GC.GetAllocatedBytesForCurrentThread() - entry.AllocatedAtMeasure) * 8 < entry.Bytes)
             return;
 
         long before = entry.Bytes;
         Remeasure(entry, value);
-        foreach (var reached in met)
-        {
-            if (plain.TryGetValue(reached, out var other) && !other.IsDue && ++other.CallsSinceMeasure * 8 >= other.ItemsWalked)
-            {
-                other.IsDue = true;
-                due.Add(other);
-                Unsettled = true;
-            }
-        }
-
-        met.Clear();
 
         // A plain object's members take what they add from no other count, so the call that grew it settles it.
         if (value is not EngineObject && entry.Bytes > before)
@@ -335,13 +324,13 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
 
     void Remeasure(Entry entry, object made)
     {
-        met.Clear();
         long walked = KeptSizes.ItemsWalked;
         long bytes = made is EngineObject
             ? ObjectCosts.Of(made.GetType()) + ManagedSizes.Of(made) + (made is IDeclaresCost declared ? declared.DeclaredCost.Bytes : 0)
-            : PlainSizes.Of(made, isFollowed, met);
+            : MeasurePlain(entry, made);
         entry.ItemsWalked = KeptSizes.ItemsWalked - walked;
         entry.CallsSinceMeasure = 0;
+        entry.AllocatedAtMeasure = GC.GetAllocatedBytesForCurrentThread();
         long change = bytes - entry.Bytes;
         entry.Bytes = bytes;
         Add(change);
@@ -349,6 +338,69 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         // Its name is what its setter keeps, and counts as the setter's would.
         if (made is SceneObject or Asset)
             KeepIn(entry, NameKey, ObjectCosts.OfText(((EngineObject)made).Name));
+    }
+
+    // A plain object's measure stops at the other followed objects that it holds, each charged on its own, so that what
+    // many hold is charged once. A call on one may have grown what another holds, a message merged into, a list that a
+    // record's method filled, however many followed objects lie between: those that the measure met are measured in the
+    // same pass, and those that they meet in turn, each once, until the pass has walked as far as one walk's bound; the
+    // rest are measured by the next calls. The pass's items are the first one's, so that its amortised measure pays for
+    // all that the pass walks.
+    long MeasurePlain(Entry first, object value)
+    {
+        first.Pass = ++pass;
+        long walked = PlainWalk.ItemsWalked;
+        long bytes = PlainSizes.Of(value, isFollowed, met);
+        TakeMet();
+        for (int i = 0; i < passing.Count; i++)
+        {
+            var entry = passing[i];
+            if (PlainWalk.ItemsWalked - walked >= PlainWalk.MostItems)
+            {
+                if (!entry.IsDue)
+                {
+                    entry.IsDue = true;
+                    due.Add(entry);
+                    Unsettled = true;
+                }
+
+                continue;
+            }
+
+            if (entry.Bytes < 0 || !entry.Made.TryGetTarget(out var other))
+                continue;
+
+            long before = PlainWalk.ItemsWalked;
+            long size = PlainSizes.Of(other, isFollowed, met);
+            TakeMet();
+
+            // What it walked alone may be less than its own passes walk: its own calls keep their eighth of the larger.
+            entry.ItemsWalked = Math.Max(entry.ItemsWalked, PlainWalk.ItemsWalked - before);
+            entry.CallsSinceMeasure = 0;
+            entry.AllocatedAtMeasure = GC.GetAllocatedBytesForCurrentThread();
+            if (size > entry.Bytes)
+                Unsettled = true;
+
+            Add(size - entry.Bytes);
+            entry.Bytes = size;
+        }
+
+        passing.Clear();
+        return bytes;
+    }
+
+    void TakeMet()
+    {
+        foreach (var reached in met)
+        {
+            if (plain.TryGetValue(reached, out var entry) && entry.Bytes >= 0 && entry.Pass != pass)
+            {
+                entry.Pass = pass;
+                passing.Add(entry);
+            }
+        }
+
+        met.Clear();
     }
 
     void Add(long bytes)
@@ -440,10 +492,16 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         /// members, or -1.</summary>
         public long DeclaredOwn { get; set; } = -1;
 
-        /// <summary>Whether it waits to be measured again for a call that reached it through another.</summary>
+        /// <summary>Whether it waits for the next call to measure it, once a pass that met it reached its bound.</summary>
         public bool IsDue { get; set; }
 
-        /// <summary>The member calls on it, or on what reached it, since it was last measured.</summary>
+        /// <summary>What the thread had taken from the managed heap when it was last measured.</summary>
+        public long AllocatedAtMeasure { get; set; }
+
+        /// <summary>The last pass of measures that took it in.</summary>
+        public int Pass { get; set; }
+
+        /// <summary>The member calls on it since it was last measured.</summary>
         public long CallsSinceMeasure { get; set; }
 
         public WeakReference<object> Made { get; } = new(made!);

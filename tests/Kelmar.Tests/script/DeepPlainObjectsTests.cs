@@ -1,0 +1,107 @@
+namespace Kelmar.Tests;
+
+/// <summary>A plain object that a script's calls made or were given counts all that it keeps alive, however deep, each
+/// object once, and its measure ends within a bounded walk.</summary>
+public class DeepPlainObjectsTests
+{
+    const long Ceiling = 8 << 20;
+
+    const string Helpers = """
+        SceneObject, ValueGroup = import('SceneObject'), import('dr2.ValueGroup')
+        Info, Detail = import('Kelmar.Battle.FrameActionInfo'), import('Kelmar.Battle.FrameActionDetail')
+        held = {}
+        function try(count, make)
+          local ok, failure = pcall(function() for i = 1, count do make(i) end end)
+          return ok, tostring(failure)
+        end
+        """;
+
+    // Five levels of messages, as the network gives a script one: a list of data, its bags, their items, an item's
+    // attributes and their pairs, one pair many times, which each copy makes into as many pairs of its own. The pairs take
+    // ten times what they are written in.
+    static dr2.ItemData Items(int pairs)
+    {
+        var group = new dr2.ValueGroup();
+        var pair = new dr2.ValuePair { Key = 1, Value = 2 };
+        group.Values.AddRange(Enumerable.Repeat(pair, pairs));
+        var bag = new dr2.ItemBag();
+        bag.Items.Add(new dr2.OneItem { BaseAttrs = group });
+        var data = new dr2.ItemData();
+        data.Bags.Add(bag);
+        return data;
+    }
+
+    // Each copy is a tree that the host made, of which Lua is given only the top.
+    [Theory]
+    [InlineData("held by Lua", "return try(64, function(i) held[i] = source:Clone() end)")]
+    [InlineData("kept by engine objects once Lua lets go", "return try(64, function(i) SceneObject('k'):AddComponent('EventListener').parameter = source:Clone() end)")]
+    public void Copies_of_a_deep_tree_are_refused_at_the_ceiling(string how, string script) => Scripts.Run(() =>
+    {
+        Scripts.State.MemoryCeiling = Ceiling;
+        Scripts.Do(Helpers);
+        Scripts.State.Globals.Set("source", Items(8192));
+
+        var refused = Scripts.Do(script);
+
+        Assert.True(refused is [false, string message] && message.Contains("not enough memory"), $"{how}: {string.Join(", ", refused)}");
+
+        // Once nothing holds them, the room that they took comes back. The last copy passed the ceiling before it was
+        // measured, so no script could run to let go of them: the host does.
+        foreach (var root in SceneObject.Roots.ToArray())
+        {
+            if (root.GetComponent<Kelmar.Presentation.EventListener>() is { } listener)
+                listener.parameter = null;
+
+            root.DestroyNow();
+        }
+
+        Scripts.State.Globals.Set<object?>("held", null);
+        Scripts.State.Collect();
+        Assert.Equal([true, "nil"], Scripts.Do("held = {} return try(1, function() held[1] = source:Clone() end)"));
+    });
+
+    // A record that many others hold, each of them followed, is charged once, to itself; a record that holds itself
+    // through its list is measured once and ends.
+    [Theory]
+    [InlineData("one record in many", """
+        local texts = {}
+        for i = 1, 4096 do texts[i] = ('t'):rep(60) .. i end
+        local detail = Detail()
+        detail.values = texts
+        texts = nil
+        return try(400, function(i) local info = Info() info.details = { detail } held[i] = info end)
+        """)]
+    [InlineData("a record in its own list", """
+        return try(400, function(i) local detail = Detail() detail.values = { detail, detail, 'x' } held[i] = detail end)
+        """)]
+    public void What_is_held_twice_is_charged_once(string how, string script) => Scripts.Run(() =>
+    {
+        Scripts.State.MemoryCeiling = Ceiling;
+        Scripts.Do(Helpers);
+        long before = Scripts.State.Made.Charged;
+
+        var made = Scripts.Do(script);
+
+        Assert.True(made is [true, "nil"], $"{how}: {string.Join(", ", made)}");
+        Assert.InRange(Scripts.State.Made.Charged - before, 0, Ceiling / 2);
+    });
+
+    // Two groups merged into each other in turn hold more pairs at each call, past what one measure walks: the call that
+    // takes them there is refused, and no measure walks on.
+    [Fact]
+    public void A_structure_past_the_walk_is_refused() => Scripts.Run(() =>
+    {
+        Scripts.State.MemoryCeiling = 64 << 20;
+        Scripts.Do(Helpers);
+        Scripts.State.Globals.Set("a", Items(1).Bags[0].Items[0].BaseAttrs);
+        Scripts.State.Globals.Set("b", Items(1).Bags[0].Items[0].BaseAttrs);
+
+        var refused = Scripts.Do("return try(1, function() while b.Values.Count < 3e6 do a:MergeFrom(b) b:MergeFrom(a) end end)");
+
+        Assert.True(refused is [false, string message] && message.Contains("not enough memory"), string.Join(", ", refused));
+        Scripts.State.Globals.Set<object?>("a", null);
+        Scripts.State.Globals.Set<object?>("b", null);
+        Scripts.State.Collect();
+        Assert.Equal([true, "nil"], Scripts.Do("held = {} return try(1, function() held[1] = ValueGroup() end)"));
+    });
+}
