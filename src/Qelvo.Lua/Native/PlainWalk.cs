@@ -150,22 +150,22 @@ sealed class PlainWalk
                 PushEntries(map);
                 return CollectionHeader + 3L * map.Count * IntPtr.Size;
             case Array array:
-            {
-                var element = type.GetElementType()!;
-                if (!element.IsValueType)
-                    PushAll(array);
+                {
+                    var element = type.GetElementType()!;
+                    if (!element.IsValueType)
+                        PushAll(array);
 
-                return ArrayHeader + array.LongLength * ElementSize(element);
-            }
+                    return ArrayHeader + array.LongLength * ElementSize(element);
+                }
 
             case ICollection collection:
-            {
-                var element = ElementType(type);
-                if (element is null || !element.IsValueType)
-                    PushAll(collection);
+                {
+                    var element = ElementType(type);
+                    if (element is null || !element.IsValueType)
+                        PushAll(collection);
 
-                return CollectionHeader + 2L * collection.Count * ElementSize(element);
-            }
+                    return CollectionHeader + 2L * collection.Count * ElementSize(element);
+                }
         }
 
         // A record, a message, or a collection that only the generic interfaces describe: its fields hold its slots, and
