@@ -212,11 +212,14 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
 
         // A plain object is measured again once the calls since its last measure come to an eighth of the items that the
         // measure walked, so that a script that fills a list one call at a time costs a bounded multiple of the list, and
-        // the charge lags what it holds by at most that eighth; or once this thread has taken an eighth of its charge from
-        // the managed heap since, since a call may grow it by more than its arguments, a message merged with itself
-        // doubling at each call, which the count of calls alone would let pass the ceiling many times before a measure.
-        if (entry.IsPlain && ++entry.CallsSinceMeasure * 8 < entry.ItemsWalked
-            && (GC.GetAllocatedBytesForCurrentThread() - entry.AllocatedAtMeasure) * 8 < entry.Bytes)
+        // the charge lags what it holds by at most that eighth. A call may grow it by far more than its arguments, two
+        // messages merged into each other in turn doubling at each round, which the count of calls would let pass the
+        // ceiling many times over before a measure: so it is measured too once this thread has taken from the managed
+        // heap, since, an eighth of its charge and two bytes for each item that its measure walked, which keeps the work
+        // of measuring below that of what was taken.
+        long taken = GC.GetAllocatedBytesForCurrentThread() - entry.AllocatedAtMeasure;
+        if (entry.IsPlain && ++entry.CallsSinceMeasure * 8L < entry.ItemsWalked
+            && (taken * 8 < entry.Bytes || taken < 2 * entry.ItemsWalked))
             return;
 
         long before = entry.Bytes;
@@ -328,7 +331,7 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         long bytes = made is EngineObject
             ? ObjectCosts.Of(made.GetType()) + ManagedSizes.Of(made) + (made is IDeclaresCost declared ? declared.DeclaredCost.Bytes : 0)
             : MeasurePlain(entry, made);
-        entry.ItemsWalked = KeptSizes.ItemsWalked - walked;
+        entry.ItemsWalked = (int)(KeptSizes.ItemsWalked - walked);
         entry.CallsSinceMeasure = 0;
         entry.AllocatedAtMeasure = GC.GetAllocatedBytesForCurrentThread();
         long change = bytes - entry.Bytes;
@@ -375,7 +378,7 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
             TakeMet();
 
             // What it walked alone may be less than its own passes walk: its own calls keep their eighth of the larger.
-            entry.ItemsWalked = Math.Max(entry.ItemsWalked, PlainWalk.ItemsWalked - before);
+            entry.ItemsWalked = (int)Math.Max(entry.ItemsWalked, PlainWalk.ItemsWalked - before);
             entry.CallsSinceMeasure = 0;
             entry.AllocatedAtMeasure = GC.GetAllocatedBytesForCurrentThread();
             if (size > entry.Bytes)
@@ -485,8 +488,10 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         /// <summary>Whether it follows a plain object, which the weak table finds, rather than an engine object.</summary>
         public bool IsPlain { get; init; }
 
-        /// <summary>The items in lists that its last measure walked.</summary>
-        public long ItemsWalked { get; set; }
+        /// <summary>The items that its last measure walked, with those of the others that its pass measured.</summary>
+        /// <remarks>A pass walks a few times one walk's bound at most. The counts are narrow since every engine object
+        /// that the scripts made has an entry too.</remarks>
+        public int ItemsWalked { get; set; }
 
         /// <summary>What a component that the scripts did not make declared when a script first called one of its
         /// members, or -1.</summary>
@@ -502,7 +507,7 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         public int Pass { get; set; }
 
         /// <summary>The member calls on it since it was last measured.</summary>
-        public long CallsSinceMeasure { get; set; }
+        public int CallsSinceMeasure { get; set; }
 
         public WeakReference<object> Made { get; } = new(made!);
 

@@ -60,6 +60,25 @@ public class DeepPlainObjectsTests
         Assert.Equal([true, "nil"], Scripts.Do("held = {} return try(1, function() held[1] = source:Clone() end)"));
     });
 
+    // A call on a message grows the list of another that it holds, which a script was given and let go of: that one is
+    // measured with it, and the pairs merged into it are refused at the ceiling.
+    [Fact]
+    public void What_a_call_grows_through_another_followed_object_is_charged() => Scripts.Run(() =>
+    {
+        Scripts.State.MemoryCeiling = Ceiling;
+        Scripts.Do(Helpers);
+        Scripts.State.Globals.Set("source", Items(8192).Bags[0].Items[0]);
+
+        var refused = Scripts.Do("""
+            local item = import('dr2.OneItem')()
+            item:MergeFrom(source)
+            local count = item.BaseAttrs.Values.Count
+            return try(400, function() item:MergeFrom(source) end)
+            """);
+
+        Assert.True(refused is [false, string message] && message.Contains("not enough memory"), string.Join(", ", refused));
+    });
+
     // A record that many others hold, each of them followed, is charged once, to itself; a record that holds itself
     // through its list is measured once and ends.
     [Theory]
@@ -86,8 +105,9 @@ public class DeepPlainObjectsTests
         Assert.InRange(Scripts.State.Made.Charged - before, 0, Ceiling / 2);
     });
 
-    // Two groups merged into each other in turn hold more pairs at each call, past what one measure walks: the call that
-    // takes them there is refused, and no measure walks on.
+    // Two groups merged into each other in turn hold more than twice the pairs at each round, which no count of calls
+    // follows, until one holds more than one measure walks: the call that takes it there is refused, though what the
+    // pairs take is within the ceiling, and no measure walks on.
     [Fact]
     public void A_structure_past_the_walk_is_refused() => Scripts.Run(() =>
     {
@@ -96,7 +116,15 @@ public class DeepPlainObjectsTests
         Scripts.State.Globals.Set("a", Items(1).Bags[0].Items[0].BaseAttrs);
         Scripts.State.Globals.Set("b", Items(1).Bags[0].Items[0].BaseAttrs);
 
-        var refused = Scripts.Do("return try(1, function() while b.Values.Count < 3e6 do a:MergeFrom(b) b:MergeFrom(a) end end)");
+        var refused = Scripts.Do("""
+            return try(1, function()
+              while true do
+                a:MergeFrom(b)
+                if a.Values.Count > 1.2e6 then break end
+                b:MergeFrom(a)
+              end
+            end)
+            """);
 
         Assert.True(refused is [false, string message] && message.Contains("not enough memory"), string.Join(", ", refused));
         Scripts.State.Globals.Set<object?>("a", null);
