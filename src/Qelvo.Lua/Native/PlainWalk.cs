@@ -14,8 +14,9 @@ namespace Qelvo.Lua;
 /// since a list that a script gives comes from Lua as that many copies.</para>
 /// <para>It stops at what is charged otherwise: engine objects, which are charged on their own; kinds that are shared,
 /// parsers, descriptors, systems, types and devices, which are there whether or not a script asks; handlers and Lua's own
-/// values, which count as their handles; and, when the measure is a follower's, every other plain object followed, which
-/// is charged on its own while it lasts and lasts at least while this one holds it.</para>
+/// values, which count as their handles; the runtime's own objects other than its collections, a socket, a task, a lock,
+/// which count as their class; and, when the measure is a follower's, every other plain object followed, which is
+/// charged on its own while it lasts and lasts at least while this one holds it.</para>
 /// <para>The work is bounded by <see cref="MostItems"/>: a structure that would take more is given <see cref="PastBound"/>,
 /// more than any ceiling, so that the call that made it so is refused rather than charged a part of what it holds.</para>
 /// </remarks>
@@ -46,6 +47,7 @@ sealed class PlainWalk
     static readonly ConcurrentDictionary<Type, Type?> Enumerated = [];
     static readonly ConcurrentDictionary<Type, (PropertyInfo Key, PropertyInfo Value)> Pairs = [];
     static readonly ConcurrentDictionary<Type, long> PlainBytes = [];
+    static readonly ConcurrentDictionary<Type, bool> RuntimeOwn = [];
 
     [ThreadStatic]
     static PlainWalk? spare;
@@ -170,11 +172,14 @@ sealed class PlainWalk
 
         // A record, a message, or a collection that only the generic interfaces describe: its fields hold its slots, and
         // its items are those that it gives, whose places in its slots are structures that the field walk does not open.
+        if (value != root && RuntimeOwn.GetOrAdd(type, IsRuntimeOwn))
+            return OfPlain(type);
+
         foreach (var field in FieldsOf(type))
             Push(field.GetValue(value));
 
-        if (value is IEnumerable slots && Enumerated.GetOrAdd(type, EnumeratedType) is { } item)
-            PushEnumerated(slots, item);
+        if (Enumerated.GetOrAdd(type, EnumeratedType) is { } item)
+            PushEnumerated((IEnumerable)value, item);
 
         return type.IsValueType ? BoxHeader + ElementSize(type) : OfPlain(type);
     }
@@ -244,6 +249,9 @@ sealed class PlainWalk
     // items are structures with nothing of a size of their own in them.
     static Type? EnumeratedType(Type type)
     {
+        if (!type.IsAssignableTo(typeof(IEnumerable)))
+            return null;
+
         foreach (var face in type.GetInterfaces())
         {
             if (!face.IsConstructedGenericType
@@ -257,6 +265,16 @@ sealed class PlainWalk
 
         return null;
     }
+
+    // The runtime's own objects other than its collections, tuples, text builders and the kinds that the listing charges,
+    // exceptions and JSON nodes: a socket, a task, a lock, a clock, a method's description. What they hold is the
+    // runtime's, its buffers, continuations and caches, which are there whatever a script asks and may reach much of the
+    // process, so each counts as its class alone.
+    static bool IsRuntimeOwn(Type type) =>
+        !type.IsValueType && !type.IsAssignableTo(typeof(IEnumerable)) && type != typeof(System.Text.StringBuilder)
+        && !type.IsAssignableTo(typeof(ITuple)) && PlainKinds.Followed.MeasureFor(type) is null
+        && (type.Assembly == typeof(object).Assembly || type.Assembly.GetName().Name is { } name
+            && (name.StartsWith("System.", StringComparison.Ordinal) || name.StartsWith("Microsoft.", StringComparison.Ordinal)));
 
     static long OfPlain(Type type) => PlainBytes.GetOrAdd(type, static type => ObjectCosts.OfFields(type));
 
