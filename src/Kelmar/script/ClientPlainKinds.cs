@@ -2,10 +2,10 @@ namespace Kelmar.Script;
 
 /// <summary>The plain objects, no engine objects, that the client gives scripts or lets them make, and how each is charged.</summary>
 /// <remarks>
-/// What a script makes, and what a call makes for it, counts by its fields while it lasts: records of the battle, the
-/// world and the screens, the client's systems that a script may make one of, the messages of the network, which the
-/// engine's listing charges by their encoded size. What is there once for the client whether a script asks or not, its
-/// services and devices, costs the script nothing.
+/// What a script makes, and what a call makes for it, counts by all that its fields keep alive while it lasts: records of
+/// the battle, the world and the screens, the client's systems that a script may make one of, the messages of the
+/// network, which the engine's listing covers. What is there once for the client whether a script asks or not, its
+/// services and devices, costs the script nothing, and a measure stops at it.
 /// </remarks>
 [NotForScripts]
 public static class ClientPlainKinds

@@ -22,7 +22,7 @@ static class EnginePlainKinds
             // Systems of the engine that a script may make one of, which is then its own.
             typeof(InputFeed), typeof(Microphone), typeof(Typefaces))
 
-        // A message holds what it holds below it too; its bytes and lists are counted with it.
+        // A message holds what it holds below it too; its bytes, lists and messages are counted with it.
         .Kind(PlainMeasure.Message, typeof(IMessage))
         .Kind(PlainMeasure.Fields, typeof(ByteString))
         .Kind(PlainMeasure.Collection,
