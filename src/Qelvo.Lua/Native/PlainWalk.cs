@@ -39,7 +39,7 @@ sealed class PlainWalk
     // A delegate, and the handle by which it calls a script's function.
     const int HandlerBytes = 96;
 
-    // Beyond this many objects met, the walk's own set is let go of afterwards rather than kept for the next.
+    // Beyond this many objects met or waiting, the walk's own set and stack give their room back afterwards.
     const int KeptCapacity = 4096;
 
     static readonly ConcurrentDictionary<Type, FieldInfo[]> Fields = [];
@@ -103,11 +103,14 @@ sealed class PlainWalk
 
     void Release()
     {
+        bool large = seen.Count > KeptCapacity || ahead.EnsureCapacity(0) > KeptCapacity;
         ahead.Clear();
-        if (seen.Count > KeptCapacity)
-            (seen, ahead) = (new(ReferenceEqualityComparer.Instance), new());
-        else
-            seen.Clear();
+        seen.Clear();
+        if (large)
+        {
+            ahead.TrimExcess();
+            seen.TrimExcess();
+        }
 
         (root, followed, met) = (null!, null, null);
     }
@@ -128,20 +131,14 @@ sealed class PlainWalk
         }
 
         var type = value.GetType();
-        if (value != root)
-        {
-            if (PlainKinds.Followed.MeasureFor(type) is PlainMeasure.Shared)
-                return 0;
-
-            if (followed is not null && followed(value))
-            {
-                met?.Add(value);
-                return 0;
-            }
-        }
-
-        if (!seen.Add(value))
+        if ((value != root && PlainKinds.Followed.MeasureFor(type) is PlainMeasure.Shared) || !seen.Add(value))
             return 0;
+
+        if (value != root && followed is not null && followed(value))
+        {
+            met?.Add(value);
+            return 0;
+        }
 
         switch (value)
         {
