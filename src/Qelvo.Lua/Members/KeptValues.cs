@@ -22,8 +22,9 @@ static class KeptValues
     public static void Keep(LuaStack lua, object? receiver, int key, long bytes, bool refuse) =>
         lua.State.Made.Keep(receiver, key, bytes, refuse);
 
-    /// <summary>What a sizable value takes, and nothing for any other.</summary>
-    public static long SizeOf(object? value) => KeptSizes.Of(value);
+    /// <summary>Called by the compiled members: what a sizable value takes, short of the plain objects that are charged on
+    /// their own.</summary>
+    public static long SizeOf(LuaStack lua, object? value) => lua.State.Made.SizeOfKept(value);
 
     /// <summary>The steps that charge what a member keeps: before its call, for a value that is kept as it is given, and
     /// after it, for what is read back from the object or the object that a constructor made.</summary>
@@ -42,7 +43,7 @@ static class KeptValues
 
         if (keeping == Keeping.Value)
         {
-            var size = Sum(arguments.Where(argument => BindingKeeps.IsSizable(argument.Type)));
+            var size = Sum(lua, arguments.Where(argument => BindingKeeps.IsSizable(argument.Type)));
             if (use == BindingUse.Constructor && made is not null)
                 after.Add(Charge(lua, made, KeyOf(member, use), size, refuse: false));
             else
@@ -53,7 +54,7 @@ static class KeptValues
             var kept = KeptMember(member.DeclaringType!, readBack!);
             var read = MakeMemberAccess(IsStatic(kept) ? null : Convert(receiver!, kept.DeclaringType!), kept);
             after.Add(Charge(lua, receiver, KeyOf(kept, BindingUse.Getter), Call(typeof(KeptValues), nameof(SizeOf), null,
-                Convert(read, typeof(object))), refuse: false));
+                lua, Convert(read, typeof(object))), refuse: false));
         }
 
         return (before, after);
@@ -74,8 +75,8 @@ static class KeptValues
         throw new InvalidOperationException($"{type.FullName} has no member '{name}' that keeps what it is given.");
     }
 
-    static Expression Sum(IEnumerable<Expression> values) => values
-        .Select(value => (Expression)Call(typeof(KeptValues), nameof(SizeOf), null, Convert(value, typeof(object))))
+    static Expression Sum(Expression lua, IEnumerable<Expression> values) => values
+        .Select(value => (Expression)Call(typeof(KeptValues), nameof(SizeOf), null, lua, Convert(value, typeof(object))))
         .DefaultIfEmpty(Constant(0L))
         .Aggregate(Add);
 

@@ -354,6 +354,26 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         first.Pass = ++pass;
         long walked = PlainWalk.ItemsWalked;
         long bytes = PlainSizes.Of(value, isFollowed, met);
+        MeasurePassing(walked);
+        return bytes;
+    }
+
+    /// <summary>What a value that an engine object keeps takes, short of the plain objects followed in it, which are
+    /// measured with it, as a plain object's own measure does.</summary>
+    public long SizeOfKept(object? value)
+    {
+        if (value is null || closed)
+            return KeptSizes.Of(value);
+
+        ++pass;
+        long walked = PlainWalk.ItemsWalked;
+        long bytes = KeptSizes.Of(value, isFollowed, met);
+        MeasurePassing(walked);
+        return bytes;
+    }
+
+    void MeasurePassing(long walked)
+    {
         TakeMet();
         for (int i = 0; i < passing.Count; i++)
         {
@@ -389,7 +409,6 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         }
 
         passing.Clear();
-        return bytes;
     }
 
     void TakeMet()

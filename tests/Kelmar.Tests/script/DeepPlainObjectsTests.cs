@@ -79,8 +79,8 @@ public class DeepPlainObjectsTests
         Assert.True(refused is [false, string message] && message.Contains("not enough memory"), string.Join(", ", refused));
     });
 
-    // A record that many others hold, each of them followed, is charged once, to itself; a record that holds itself
-    // through its list is measured once and ends.
+    // A record that many others hold, records or engine objects' members, is charged once, to itself; a record that
+    // holds itself through its list is measured once and ends.
     [Theory]
     [InlineData("one record in many", """
         local texts = {}
@@ -89,6 +89,11 @@ public class DeepPlainObjectsTests
         detail.values = texts
         texts = nil
         return try(400, function(i) local info = Info() info.details = { detail } held[i] = info end)
+        """)]
+    [InlineData("one record kept by many engine objects", """
+        local curve = import('MotionCurve')()
+        curve.Name = ('n'):rep(256 * 1024)
+        return try(100, function(i) SceneObject('c'):AddComponent('CurveAnimation').Curves = { curve } end)
         """)]
     [InlineData("a record in its own list", """
         return try(400, function(i) local detail = Detail() detail.values = { detail, detail, 'x' } held[i] = detail end)
@@ -103,6 +108,8 @@ public class DeepPlainObjectsTests
 
         Assert.True(made is [true, "nil"], $"{how}: {string.Join(", ", made)}");
         Assert.InRange(Scripts.State.Made.Charged - before, 0, Ceiling / 2);
+        foreach (var root in SceneObject.Roots.ToArray())
+            root.DestroyNow();
     });
 
     // Two groups merged into each other in turn hold more than twice the pairs at each round, which no count of calls
