@@ -217,9 +217,7 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         // ceiling many times over before a measure: so it is measured too once this thread has taken from the managed
         // heap, since, an eighth of its charge and two bytes for each item that its measure walked, which keeps the work
         // of measuring below that of what was taken.
-        long taken = GC.GetAllocatedBytesForCurrentThread() - entry.AllocatedAtMeasure;
-        if (entry.IsPlain && ++entry.CallsSinceMeasure * 8L < entry.ItemsWalked
-            && (taken * 8 < entry.Bytes || taken < 2 * entry.ItemsWalked))
+        if (entry.IsPlain && ++entry.CallsSinceMeasure * 8L < entry.ItemsWalked && !HasTakenMuch(entry))
             return;
 
         long before = entry.Bytes;
@@ -228,6 +226,12 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         // A plain object's members take what they add from no other count, so the call that grew it settles it.
         if (value is not EngineObject && entry.Bytes > before)
             Unsettled = true;
+    }
+
+    static bool HasTakenMuch(Entry entry)
+    {
+        long taken = GC.GetAllocatedBytesForCurrentThread() - entry.AllocatedAtMeasure;
+        return taken * 8 >= entry.Bytes && taken >= 2L * entry.ItemsWalked;
     }
 
     /// <summary>Notes what a component that the scripts did not make declares, before a script's member call may raise it.</summary>
