@@ -342,7 +342,7 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
             throw ScriptError.OutOfMemory();
     }
 
-    bool HasRoomFor(long bytes) => closed || bytes <= account->Ceiling - account->InUse;
+    bool HasRoomFor(long bytes) => closed || bytes <= account->Ceiling - account->Taken;
 
     /// <summary>Lets go of the ledger as the state closes: the objects made may outlive it, and charge nothing from then on.</summary>
     public void Close()
