@@ -1,0 +1,54 @@
+namespace Qelvo;
+
+/// <summary>
+/// Who pays for a piece of work: the counter of the engine objects that it makes and the holder of the web answers that
+/// it reads, each none for the host's own work.
+/// </summary>
+/// <remarks>
+/// Work that a script's call asks for and that runs later, a routine's step, a delayed call, an action posted for the next
+/// frame, takes the party that was current when it was asked for and enters it while it runs, so that what it makes then
+/// counts as the call's own would. <see cref="DeferredWork"/> lists each such kind of work.
+/// </remarks>
+readonly struct CallParty
+{
+    readonly IMadeObjectCounter? counter;
+    readonly IAnswerHolder? answers;
+
+    CallParty(IMadeObjectCounter? counter, IAnswerHolder? answers) => (this.counter, this.answers) = (counter, answers);
+
+    /// <summary>The party of the work that runs on this thread now.</summary>
+    public static CallParty Current => new(EngineObject.Counter, WebCall.Holding);
+
+    /// <summary>Whether anyone pays: otherwise what the work makes is the host's own.</summary>
+    public bool Pays => counter is not null || answers is not null;
+
+    /// <summary>Makes this the party of the work on this thread, and gives the one before, for <see cref="Leave"/>.</summary>
+    public CallParty Enter() => new(EngineObject.CountMadeWith(counter), WebCall.HoldAnswersWith(answers));
+
+    /// <summary>Puts back the party that <see cref="Enter"/> gave.</summary>
+    public void Leave()
+    {
+        EngineObject.CountMadeWith(counter);
+        WebCall.HoldAnswersWith(answers);
+    }
+
+    /// <summary>Runs a piece of work as this party's, and settles what it made; what either throws is logged.</summary>
+    public void Run<T>(T target, Action<T> work)
+    {
+        var before = Enter();
+        try
+        {
+            Guarded.Run(target, work);
+            Guarded.Run(this, static party => party.Settle());
+        }
+        finally
+        {
+            before.Leave();
+        }
+    }
+
+    /// <summary>Measures what the work made since it was last settled, as a script's call is measured when it returns.</summary>
+    /// <exception cref="Exception">The party has no room for it, with the text that a script would see: it stays charged
+    /// while it lasts, and the work must end.</exception>
+    public void Settle() => counter?.SettleWork();
+}
