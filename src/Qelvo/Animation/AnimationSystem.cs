@@ -22,7 +22,7 @@ sealed class AnimationSystem : EngineSystem
     }
 
     /// <summary>Holds a call back until all is posed, so that its receiver is free to play, stop and destroy.</summary>
-    /// <remarks>It runs as the work that passed the event: a script's call that sampled a clip pays for what it makes.</remarks>
+    /// <remarks>It runs as the work that passed the event: the player's maker, or a script's call that sampled its clip.</remarks>
     public void Post(SceneObject target, ClipEvent clipEvent) => due.Enqueue((target, clipEvent, CallParty.Current));
 
     protected internal override void OnAnimate()
@@ -40,7 +40,8 @@ sealed class AnimationSystem : EngineSystem
             }
 
             kept++;
-            Guarded.Run(member, static each => each.Advance(Time.Delta));
+            // The calls that its clips pass are its maker's work, as its updates are.
+            member.Party.Run(member, static each => each.Advance(Time.Delta));
         }
 
         members.RemoveRange(kept, members.Count - kept);

@@ -6,8 +6,9 @@ namespace Qelvo;
 /// </summary>
 /// <remarks>
 /// Work that a script's call asks for and that runs later, a routine's step, a delayed call, an action posted for the next
-/// frame, takes the party that was current when it was asked for and enters it while it runs, so that what it makes then
-/// counts as the call's own would. <see cref="DeferredWork"/> lists each such kind of work.
+/// frame, the updates of a component that it added, takes the party that was current when it was asked for and enters it
+/// while it runs, so that what it makes then counts as the call's own would. <see cref="DeferredWork"/> lists each such
+/// kind of work.
 /// </remarks>
 readonly struct CallParty
 {
@@ -23,7 +24,8 @@ readonly struct CallParty
     public bool Pays => counter is not null || answers is not null;
 
     /// <summary>Makes this the party of the work on this thread, and gives the one before, for <see cref="Leave"/>.</summary>
-    public CallParty Enter() => new(EngineObject.CountMadeWith(counter), WebCall.HoldAnswersWith(answers));
+    /// <remarks>Work that nobody asked for, the host's own, runs as whoever runs it: inside a script's call, as that call.</remarks>
+    public CallParty Enter() => Pays ? new(EngineObject.CountMadeWith(counter), WebCall.HoldAnswersWith(answers)) : Current;
 
     /// <summary>Puts back the party that <see cref="Enter"/> gave.</summary>
     public void Leave()
@@ -35,6 +37,12 @@ readonly struct CallParty
     /// <summary>Runs a piece of work as this party's, and settles what it made; what either throws is logged.</summary>
     public void Run<T>(T target, Action<T> work)
     {
+        if (!Pays)
+        {
+            Guarded.Run(target, work);
+            return;
+        }
+
         var before = Enter();
         try
         {

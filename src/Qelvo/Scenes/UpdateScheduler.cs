@@ -81,7 +81,7 @@ sealed class UpdateScheduler : EngineSystem
 
             component.Schedule.HasStarted = true;
             Refresh(component);
-            Guarded.Run(component, static each => each.OnStart());
+            component.Party.Run(component, static each => each.OnStart());
         }
     }
 
@@ -198,7 +198,12 @@ sealed class UpdateScheduler : EngineSystem
             for (int i = next; i < end; i++)
             {
                 next = i + 1;
-                if (members[i] is { } component)
+                if (members[i] is not { } component)
+                    continue;
+
+                if (component.Party.Pays)
+                    component.Party.Run(component, static each => TPhase.Run(each));
+                else
                     TPhase.Run(component);
             }
         }
