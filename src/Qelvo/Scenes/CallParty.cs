@@ -23,6 +23,11 @@ readonly struct CallParty
     /// <summary>Whether anyone pays: otherwise what the work makes is the host's own.</summary>
     public bool Pays => counter is not null || answers is not null;
 
+    /// <summary>Whether this is the party of the work that runs on this thread now, whose own end settles what is made.</summary>
+    /// <remarks>A routine's first step runs inside the call that starts it: that call's return measures it, and refuses
+    /// the call if need be.</remarks>
+    public bool IsCurrent => counter == EngineObject.Counter && answers == WebCall.Holding;
+
     /// <summary>Makes this the party of the work on this thread, and gives the one before, for <see cref="Leave"/>.</summary>
     /// <remarks>Work that nobody asked for, the host's own, runs as whoever runs it: inside a script's call, as that call.</remarks>
     public CallParty Enter() => Pays ? new(EngineObject.CountMadeWith(counter), WebCall.HoldAnswersWith(answers)) : Current;
@@ -37,7 +42,7 @@ readonly struct CallParty
     /// <summary>Runs a piece of work as this party's, and settles what it made; what either throws is logged.</summary>
     public void Run<T>(T target, Action<T> work)
     {
-        if (!Pays)
+        if (!Pays || IsCurrent)
         {
             Guarded.Run(target, work);
             return;

@@ -38,10 +38,11 @@ public sealed class Routine : Operation
         if (isAdvancing)
             return;
 
+        bool settlesAsItReturns = party.IsCurrent;
         var before = party.Enter();
         try
         {
-            UnwindAndSettle();
+            UnwindAndSettle(settlesAsItReturns);
         }
         finally
         {
@@ -65,6 +66,7 @@ public sealed class Routine : Operation
 
     void Advance(bool onlyIfWaitIsOver = false)
     {
+        bool settlesAsItReturns = party.IsCurrent;
         var before = party.Enter();
         try
         {
@@ -75,7 +77,8 @@ public sealed class Routine : Operation
                     RunToNextWait();
 
                 // A step that its party has no room for fails as the party's own call would, and the routine ends.
-                party.Settle();
+                if (!settlesAsItReturns)
+                    party.Settle();
             }
             catch (Exception exception)
             {
@@ -85,7 +88,7 @@ public sealed class Routine : Operation
 
             isAdvancing = false;
             if (hasEnded)
-                UnwindAndSettle();
+                UnwindAndSettle(settlesAsItReturns);
         }
         finally
         {
@@ -123,12 +126,13 @@ public sealed class Routine : Operation
         _ => true,
     };
 
-    void UnwindAndSettle()
+    void UnwindAndSettle(bool settlesAsItReturns)
     {
         Unwind();
 
         // What its finally blocks made stays charged while it lasts; there is no step left to refuse.
-        Guarded.Run(party, static each => each.Settle());
+        if (!settlesAsItReturns)
+            Guarded.Run(party, static each => each.Settle());
     }
 
     void Unwind()
