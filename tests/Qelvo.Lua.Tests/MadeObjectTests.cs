@@ -120,12 +120,16 @@ public sealed class MadeObjectTests : LuaTest
         DestroyAll();
     }
 
-    // A routine that a script's call started goes on making objects in later frames, outside any call: they are the
-    // script's all the same. The step that passes the ceiling ends it as a refused call would, and its finally blocks run.
-    [Fact]
-    public void What_a_routine_started_by_a_script_makes_later_counts_and_its_step_past_the_ceiling_ends_it()
+    // Work that a script's call started goes on making objects in later frames, outside any call: they are the script's
+    // all the same. The step that passes the ceiling ends the work as a refused call would: a routine stops and its
+    // finally blocks run, a component is disabled.
+    [Theory]
+    [InlineData("a routine that an export started")]
+    [InlineData("a component that a script added")]
+    public void What_work_started_by_a_script_makes_later_counts_and_its_step_past_the_ceiling_ends_it(string work)
     {
         var (ended, frames) = (false, 0);
+        Spawner? spawner = null;
         var holder = new SceneObject("holder").AddComponent<NoteBoard>();
         Export("make_later", _ =>
         {
@@ -133,22 +137,25 @@ public sealed class MadeObjectTests : LuaTest
             return 0;
         });
 
-        State.Run("make_later()");
-        Host.StepUntil(() => ended);
+        if (work.Contains("routine"))
+            State.Run("make_later()");
+        else
+            spawner = (Spawner)Evaluate("SceneObject('spawner'):AddComponent('Spawner')")!;
+        Host.StepUntil(() => ended || spawner is { Enabled: false } || spawner?.Frames > Spawner.MostFrames);
 
-        Assert.True(frames < 64, $"the routine made objects for {frames} frames, past the ceiling");
+        Assert.True(Math.Max(frames, spawner?.Frames ?? 0) < Spawner.MostFrames, $"{work} made objects past the ceiling");
         Assert.Contains(TakeErrors(), line => line.Contains("not enough memory"));
         Assert.InRange(State.BytesInUse, Ceiling / 2, 2 * Ceiling);
 
         DestroyAll();
         State.Collect();
-        Assert.True(State.BytesInUse < Ceiling / 4, $"{State.BytesInUse >> 10} KB still counted once all is destroyed");
+        Assert.True(State.BytesInUse < Ceiling / 4, $"{work}: {State.BytesInUse >> 10} KB still counted once all is destroyed");
 
         IEnumerator<Wait> MakeEachFrame()
         {
             try
             {
-                for (; frames < 64; frames++)
+                for (; frames < Spawner.MostFrames; frames++)
                 {
                     yield return Wait.NextFrame;
                     for (int i = 0; i < 8; i++)

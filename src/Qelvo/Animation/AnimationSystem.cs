@@ -41,7 +41,8 @@ sealed class AnimationSystem : EngineSystem
 
             kept++;
             // The calls that its clips pass are its maker's work, as its updates are.
-            member.Party.Run(member, static each => each.Advance(Time.Delta));
+            if (!member.Party.Run(member, static each => each.Advance(Time.Delta)))
+                member.Enabled = false;
         }
 
         members.RemoveRange(kept, members.Count - kept);

@@ -40,19 +40,26 @@ readonly struct CallParty
     }
 
     /// <summary>Runs a piece of work as this party's, and settles what it made; what either throws is logged.</summary>
-    public void Run<T>(T target, Action<T> work)
+    /// <returns>False when the party had no room for what it made: work that would run again must end.</returns>
+    public bool Run<T>(T target, Action<T> work)
     {
         if (!Pays || IsCurrent)
         {
             Guarded.Run(target, work);
-            return;
+            return true;
         }
 
         var before = Enter();
         try
         {
             Guarded.Run(target, work);
-            Guarded.Run(this, static party => party.Settle());
+            Settle();
+            return true;
+        }
+        catch (Exception exception)
+        {
+            EngineLog.Exception(exception);
+            return false;
         }
         finally
         {

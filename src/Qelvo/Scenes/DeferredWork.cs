@@ -32,7 +32,8 @@ public static class DeferredWork
             "The message takes the party of the thread that posts it and is delivered as it."),
         new("component callback", Of(typeof(SceneObject), nameof(SceneObject.AddComponent), typeof(Type)), true,
             "A component takes the party that made it, a script's call that added or copied it among them; its start, its "
-            + "updates and its animation run as that party in every frame, and settle after each callback."),
+            + "updates and its animation run as that party in every frame, and settle after each callback; one that the "
+            + "party has no room for is logged and disables the component."),
         new("clip event", Of(typeof(AnimationSystem), nameof(AnimationSystem.Post)), true,
             "The call that a clip passes runs as the work that advanced the clip: the party of the player that plays it, "
             + "or a script's call that sampled it."),

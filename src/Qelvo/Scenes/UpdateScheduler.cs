@@ -81,7 +81,8 @@ sealed class UpdateScheduler : EngineSystem
 
             component.Schedule.HasStarted = true;
             Refresh(component);
-            component.Party.Run(component, static each => each.OnStart());
+            if (!component.Party.Run(component, static each => each.OnStart()))
+                component.Enabled = false;
         }
     }
 
@@ -201,10 +202,11 @@ sealed class UpdateScheduler : EngineSystem
                 if (members[i] is not { } component)
                     continue;
 
-                if (component.Party.Pays)
-                    component.Party.Run(component, static each => TPhase.Run(each));
-                else
+                // A callback that its maker has no room for ends the component's work, as a refused step ends a routine.
+                if (!component.Party.Pays)
                     TPhase.Run(component);
+                else if (!component.Party.Run(component, static each => TPhase.Run(each)))
+                    component.Enabled = false;
             }
         }
 
