@@ -46,6 +46,36 @@ public static class DeferredWork
             "A scene's objects are the content's, made on a worker and held to the content's budget as they are read."),
     ];
 
+    /// <summary>
+    /// Each place in the engine and the client that starts work on a thread of its own or the pool's, where no party is,
+    /// and why nothing that the work makes there is a script's: it makes no engine objects, or hands them back as a posted
+    /// action with the party of the call that began it. A place that is not listed, or one that hands work back without
+    /// that party, fails the test of this list by name.
+    /// </summary>
+    public static IReadOnlyDictionary<string, string> Workers { get; } = new Dictionary<string, string>
+    {
+        ["Kelmar.Desktop.PackageFiles.StartCopy"] = "Copies the package's files in turn; it makes no engine objects.",
+        ["Kelmar.Foundation.LogCollector..ctor"] = "Looks up the log collector's host; the answer is kept in a field.",
+        ["Kelmar.Network.Connection.Close"] = "Lingers for the last bytes to go, then shuts and lets go of the socket.",
+        ["Kelmar.Network.Outbox.Write"] = "Sends the next bytes once a write has ended.",
+        ["Kelmar.Network.Sockets.StartThread"] = "Reads a connection into messages that the frame hands to the scripts' own calls.",
+        ["Kelmar.Network.UdpConnection.Send"] = "Notes how a datagram's send ended.",
+        ["Kelmar.Resources.HotBytesDownloader.ReadLocalBundles"] = "Lists the bundles on the disk, as names.",
+        ["Kelmar.Resources.HotBytesExtractor.ExtractIOSBuildInAssets"] = "Copies the built-in files to the data folder.",
+        ["Kelmar.Resources.HttpDownloader2.DownloadAsync"] = "Writes an update's files to the disk.",
+        ["Kelmar.Resources.ResourceMgr.CheckSceneBundles"] = "Checks the bundles that a scene needs against their hashes.",
+        ["Kelmar.World.Fog.FOWSystem.Init"] = "Works out the fog's bytes; the main thread puts them on its own texture.",
+        ["Qelvo.EchoService..ctor"] = "Times a host's answer to an echo.",
+        ["Qelvo.Lua.Watchdog.Watch"] = "Looks in on the states' calls to stop those that run too long.",
+        ["Qelvo.NavigationBaker.Bake"] = "Bakes a navigation mesh, which it posts back with the party of the call that began it.",
+        ["Qelvo.SampleStream..ctor"] = "Decodes a sound's samples as they are played.",
+        ["Qelvo.SceneLoad.Advance"] = "Reads a scene: its objects are the content's, held to the content's budget.",
+        ["Qelvo.ShaderLibrary.Add"] = "Has the device compile a shader at the next frame, which makes no engine objects.",
+        ["Qelvo.UI.TextCode.WarmOnWorker"] = "Runs the text layout once before it is first needed.",
+        ["Qelvo.WebCall.Send"] = "Reads a web answer, counting each byte against the holder taken as the call was sent.",
+        ["Qelvo.WorkerDecoding.Run"] = "Decodes the rest of content that a load began, as the load's own.",
+    };
+
     static MethodBase Of(Type type, string name, params Type[] parameters) =>
         (parameters.Length == 0 ? type.GetMethod(name, Any) : type.GetMethod(name, Any, parameters))
         ?? throw new MissingMethodException(type.Name, name);
