@@ -136,12 +136,12 @@ public sealed class LuaState : IDisposable
     /// <summary>Whether the scripts' memory has room for what the host is about to make for them.</summary>
     /// <remarks>Whatever the host builds for a script asks this first, and refuses the script when it says no.</remarks>
     internal unsafe bool HasRoomFor(long bytes) =>
-        bytes <= memory.Account->Ceiling - memory.Account->InUse
+        bytes <= memory.Account->Ceiling - memory.Account->Taken
         && bytes <= memory.Account->ResidentCeiling - memory.Account->Resident;
 
     /// <summary>The most bytes that the host may make for the scripts before it refuses them.</summary>
     internal unsafe long RoomLeft => Math.Max(0, Math.Min(
-        memory.Account->Ceiling - memory.Account->InUse, memory.Account->ResidentCeiling - memory.Account->Resident));
+        memory.Account->Ceiling - memory.Account->Taken, memory.Account->ResidentCeiling - memory.Account->Resident));
 
     /// <summary>Refuses the running script, as its own allocation would be, when that much more would pass the ceiling.</summary>
     /// <exception cref="ScriptError">There is no room: the script sees "not enough memory", which pcall catches.</exception>

@@ -120,10 +120,89 @@ public sealed class MadeObjectTests : LuaTest
         DestroyAll();
     }
 
+    // Work that a script's call started goes on making objects in later frames, outside any call: they are the script's
+    // all the same. The step that passes the ceiling ends the work as a refused call would: a routine stops and its
+    // finally blocks run, a component is disabled.
+    [Theory]
+    [InlineData("a routine that an export started")]
+    [InlineData("a component that a script added")]
+    public void What_work_started_by_a_script_makes_later_counts_and_its_step_past_the_ceiling_ends_it(string work)
+    {
+        var (ended, frames) = (false, 0);
+        Spawner? spawner = null;
+        var holder = new SceneObject("holder").AddComponent<NoteBoard>();
+        Export("make_later", _ =>
+        {
+            holder.StartRoutine(MakeEachFrame());
+            return 0;
+        });
+
+        if (work.Contains("routine"))
+            State.Run("make_later()");
+        else
+            spawner = (Spawner)Evaluate("SceneObject('spawner'):AddComponent('Spawner')")!;
+        Host.StepUntil(() => ended || spawner is { Enabled: false } || spawner?.Frames > Spawner.MostFrames);
+
+        Assert.True(Math.Max(frames, spawner?.Frames ?? 0) < Spawner.MostFrames, $"{work} made objects past the ceiling");
+        Assert.Contains(TakeErrors(), line => line.Contains("not enough memory"));
+        Assert.InRange(State.BytesInUse, Ceiling / 2, 2 * Ceiling);
+
+        DestroyAll();
+        State.Collect();
+        Assert.True(State.BytesInUse < Ceiling / 4, $"{work}: {State.BytesInUse >> 10} KB still counted once all is destroyed");
+
+        IEnumerator<Wait> MakeEachFrame()
+        {
+            try
+            {
+                for (; frames < Spawner.MostFrames; frames++)
+                {
+                    yield return Wait.NextFrame;
+                    for (int i = 0; i < 8; i++)
+                        _ = new SceneObject(new string('n', 64 * 1024));
+                }
+            }
+            finally
+            {
+                ended = true;
+            }
+        }
+    }
+
+    // The state may close while what its scripts started goes on: from then on it charges nothing, and fails nothing.
+    [Fact]
+    public void A_routine_that_outlives_its_state_goes_on_and_charges_nothing()
+    {
+        int made = 0;
+        var holder = new SceneObject("holder").AddComponent<NoteBoard>();
+        Export("make_later", _ =>
+        {
+            holder.StartRoutine(MakeEachFrame());
+            return 0;
+        });
+
+        State.Run("make_later()");
+        State.Dispose();
+        Host.StepUntil(() => made == 16);
+
+        Assert.Empty(TakeErrors());
+        DestroyAll();
+
+        IEnumerator<Wait> MakeEachFrame()
+        {
+            for (; made < 16; made++)
+            {
+                yield return Wait.NextFrame;
+                _ = new SceneObject(new string('n', 64 * 1024));
+            }
+        }
+    }
+
     void DestroyAll()
     {
         foreach (var root in SceneObject.Roots.ToArray())
             root.DestroyNow();
-        State.Run("made = {}");
+        if (State.IsOpen)
+            State.Run("made = {}");
     }
 }

@@ -163,6 +163,14 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         MakeRoom(0);
     }
 
+    /// <summary>Measures what work run later for the scripts made, once a step of it ends, as <see cref="SettleCall"/> does.</summary>
+    /// <exception cref="ScriptError">It has passed the ceiling.</exception>
+    public void SettleWork()
+    {
+        if (Unsettled)
+            SettleCall();
+    }
+
     /// <summary>Measures what was made since the last native call returned.</summary>
     public void MeasureMade()
     {
@@ -463,7 +471,7 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
             throw ScriptError.OutOfMemory();
     }
 
-    bool HasRoomFor(long bytes) => closed || bytes <= account->Ceiling - account->InUse;
+    bool HasRoomFor(long bytes) => closed || bytes <= account->Ceiling - account->Taken;
 
     /// <summary>Lets go of the ledger as the state closes: the objects made may outlive it, and charge nothing from then on.</summary>
     public void Close()

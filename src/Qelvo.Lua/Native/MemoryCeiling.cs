@@ -117,5 +117,13 @@ sealed unsafe class MemoryCeiling
         /// <summary>Set while what the scripts' calls made or stored on engine objects waits to be measured.</summary>
         /// <remarks>The host's own: every crossing from Lua looks at it, a load away from the ledger that it holds already.</remarks>
         public int Unsettled;
+
+        /// <summary>The bytes of the web answers being read for the scripts, which take room before they enter
+        /// <see cref="InUse"/>.</summary>
+        /// <remarks>Added to on the threads that read them, so only through atomics; the allocator reads it at each block.</remarks>
+        public long Answers;
+
+        /// <summary>What the ceiling is measured against: the blocks in use and the answers being read.</summary>
+        public long Taken => InUse + Volatile.Read(ref Answers);
     }
 }

@@ -89,7 +89,7 @@ sealed unsafe class ObjectTable(int weakTable, MemoryCeiling.Ledger* account, Ma
         // it past the ceiling: refused here, it is garbage at once.
         long size = Made.Follows(value) ? 0 : ManagedSizes.Of(value);
 
-        if (size > account->Ceiling - account->InUse)
+        if (size > account->Ceiling - account->Taken)
             throw ScriptError.OutOfMemory();
 
         if (SlotsInUse >= sweepAt)

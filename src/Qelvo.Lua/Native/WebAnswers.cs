@@ -2,10 +2,12 @@ namespace Qelvo.Lua;
 
 /// <summary>The answers of the web calls that a state's scripts sent, charged to its ledger until each call is let go.</summary>
 /// <remarks>
-/// An answer grows on a worker while the scripts run, and the ledger is the allocator's, written on the state's thread
-/// alone: so the bytes being read are counted here, against the room that the ledger leaves, and enter the ledger once
-/// the call is seen to be done on the state's thread. Each call counts until its callback has had the answer, or until
-/// Lua lets go of a call that a script made itself.
+/// An answer grows on a worker while the scripts run. The ledger's count of blocks is the allocator's, written on the
+/// state's thread alone, so the bytes being read go into a count of their own beside it, which the workers add to through
+/// atomics and the allocator reads at every block: Lua is refused the room that an answer takes while it is read, and an
+/// answer is refused the room that Lua holds. They move into the count of blocks once the call is seen to be done on the
+/// state's thread. Each call counts until its callback has had the answer, or until Lua lets go of a call that a script
+/// made itself.
 /// </remarks>
 sealed unsafe class WebAnswers(MemoryCeiling memory) : IAnswerHolder
 {
@@ -16,7 +18,6 @@ sealed unsafe class WebAnswers(MemoryCeiling memory) : IAnswerHolder
     /// <summary>The calls that the scripts of a state may have under way, or done and not yet let go; the game's have a few.</summary>
     public const int MostCalls = 64;
 
-    long reading;
     int calls;
     bool closed;
 
@@ -34,26 +35,27 @@ sealed unsafe class WebAnswers(MemoryCeiling memory) : IAnswerHolder
             return true;
 
         // The last sixteenth stays the scripts', so that they can still take in what the answers that fit say.
-        long after = Interlocked.Add(ref reading, bytes);
-        if (after <= account->Ceiling - account->Ceiling / 16 - account->InUse)
+        long after = Interlocked.Add(ref account->Answers, bytes);
+        if (after <= account->Ceiling - account->Ceiling / 16 - Volatile.Read(ref account->InUse))
             return true;
 
-        Interlocked.Add(ref reading, -bytes);
+        Interlocked.Add(ref account->Answers, -bytes);
         return false;
     }
 
-    public void Drop(long bytes) => Interlocked.Add(ref reading, -bytes);
+    public void Drop(long bytes) => Interlocked.Add(ref account->Answers, -bytes);
 
     public void Settle(long bytes)
     {
-        Interlocked.Add(ref reading, -bytes);
+        // Into the blocks' count first: a worker that asks meanwhile sees them twice, never not at all.
         if (!closed)
             account->InUse += bytes;
+        Interlocked.Add(ref account->Answers, -bytes);
     }
 
     public void End(long reading, long settled)
     {
-        Interlocked.Add(ref this.reading, -reading);
+        Interlocked.Add(ref account->Answers, -reading);
         calls--;
         if (!closed)
             account->InUse -= settled;

@@ -4,7 +4,7 @@ namespace Qelvo;
 sealed class AnimationSystem : EngineSystem
 {
     readonly List<Animated?> members = [];
-    readonly Queue<(SceneObject Target, ClipEvent Event)> due = [];
+    readonly Queue<(SceneObject Target, ClipEvent Event, CallParty Party)> due = [];
 
     public void Add(Animated member)
     {
@@ -22,7 +22,8 @@ sealed class AnimationSystem : EngineSystem
     }
 
     /// <summary>Holds a call back until all is posed, so that its receiver is free to play, stop and destroy.</summary>
-    public void Post(SceneObject target, ClipEvent clipEvent) => due.Enqueue((target, clipEvent));
+    /// <remarks>It runs as the work that passed the event: the player's maker, or a script's call that sampled its clip.</remarks>
+    public void Post(SceneObject target, ClipEvent clipEvent) => due.Enqueue((target, clipEvent, CallParty.Current));
 
     protected internal override void OnAnimate()
     {
@@ -39,14 +40,16 @@ sealed class AnimationSystem : EngineSystem
             }
 
             kept++;
-            Guarded.Run(member, static each => each.Advance(Time.Delta));
+            // The calls that its clips pass are its maker's work, as its updates are.
+            if (!member.Party.Run(member, static each => each.Advance(Time.Delta)))
+                member.Enabled = false;
         }
 
         members.RemoveRange(kept, members.Count - kept);
         while (due.TryDequeue(out var call))
         {
             if (call.Target.IsAlive())
-                call.Target.SendMessage(call.Event.Method, call.Event.Argument);
+                call.Party.Run(call, static each => each.Target.SendMessage(each.Event.Method, each.Event.Argument));
         }
     }
 }

@@ -10,7 +10,7 @@ public sealed class Engine : IDisposable
     static Engine? current;
 
     readonly int mainThread = Environment.CurrentManagedThreadId;
-    readonly ConcurrentQueue<Action> posted = new();
+    readonly ConcurrentQueue<(Action Action, CallParty Party)> posted = new();
     readonly Stack<(EngineSystem System, Action Forget)> created = new();
     EngineSystem[] systems = [];
     int postedMessages;
@@ -41,7 +41,12 @@ public sealed class Engine : IDisposable
     public static T Get<T>() where T : EngineSystem, new() => Slot<T>.Instance ?? Current.Create<T>();
 
     /// <summary>Runs an action on the main thread at the start of the next frame. Any thread may call this.</summary>
-    public static void Post(Action action) => current?.posted.Enqueue(action);
+    /// <remarks>The action runs as the work that posted it: what a script's call posts counts as the call's own.</remarks>
+    public static void Post(Action action) => Post(action, CallParty.Current);
+
+    /// <summary>Runs an action at the start of the next frame as a party's work, which a worker was given by whoever
+    /// started it: a worker's own thread has none.</summary>
+    internal static void Post(Action action, CallParty party) => current?.posted.Enqueue((action, party));
 
     /// <summary>Posts a message for the next frame, within the bounds of what one frame's messages may hold.</summary>
     /// <param name="characters">The characters of the message's texts.</param>
@@ -63,12 +68,12 @@ public sealed class Engine : IDisposable
                 : $"At most {EngineKept.MostPending} messages posted for one frame are kept.");
         }
 
-        engine.posted.Enqueue(() =>
+        engine.posted.Enqueue((() =>
         {
             Interlocked.Decrement(ref engine.postedMessages);
             Interlocked.Add(ref engine.postedCharacters, -characters);
             deliver();
-        });
+        }, CallParty.Current));
     }
 
     /// <summary>Asks the host to stop after this frame.</summary>
@@ -147,8 +152,8 @@ public sealed class Engine : IDisposable
     void RunPosted()
     {
         // What these actions post in turn waits for the next frame.
-        for (int left = posted.Count; left > 0 && posted.TryDequeue(out var action); left--)
-            Guarded.Run(action, static each => each());
+        for (int left = posted.Count; left > 0 && posted.TryDequeue(out var post); left--)
+            post.Party.Run(post.Action, static each => each());
     }
 
     static class Slot<T> where T : EngineSystem

@@ -42,7 +42,10 @@ public sealed class NavigationBaker : Component
         var box = new Bounds(Transform.Position, Vector3.Abs(Size));
         var walker = new WalkerSettings(Math.Max(0, WalkerRadius), WalkerHeight, StepHeight, SteepestSlope);
         var baking = latest = new Baking();
-        Task.Run(() => new Ground(triangles, box, walker, $"navigation baker '{SceneObject.Name}'")).ContinueWith(work => Engine.Post(() => Finish(baking, work)));
+        // The worker's thread has no party of its own: what comes back is the asking call's work.
+        var party = CallParty.Current;
+        Task.Run(() => new Ground(triangles, box, walker, $"navigation baker '{SceneObject.Name}'"))
+            .ContinueWith(work => Engine.Post(() => Finish(baking, work), party));
         return baking;
     }
 

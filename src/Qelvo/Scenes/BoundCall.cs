@@ -9,12 +9,17 @@ public sealed class BoundCall
 
     readonly Action? handler;
 
+    // Whoever made it, a script's call perhaps: the work that it does when the event comes is theirs.
+    readonly CallParty party = CallParty.Current;
+
     public BoundCall() { }
 
     /// <summary>Lets a handler written in code take its turn among a template's. A clone does not get it.</summary>
     public BoundCall(Action handler) => this.handler = handler;
 
-    public void Invoke(object? argument = null)
+    public void Invoke(object? argument = null) => party.Run((Call: this, Argument: argument), static each => each.Call.InvokeNow(each.Argument));
+
+    void InvokeNow(object? argument)
     {
         if (handler is not null)
             Guarded.Run(handler, static call => call());

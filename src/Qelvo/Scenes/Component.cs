@@ -8,6 +8,9 @@ public abstract partial class Component : EngineObject
     List<Routine>? routines;
     Transform? transform;
 
+    /// <summary>Whoever made it, a script's call perhaps: its callbacks in later frames are that party's work.</summary>
+    internal readonly CallParty Party = CallParty.Current;
+
     enum Stage : byte
     {
         Asleep,

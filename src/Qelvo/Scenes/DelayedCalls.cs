@@ -12,7 +12,7 @@ sealed class DelayedCalls : EngineSystem
             calls.RemoveAll(static call => !call.Target.IsAlive());
 
         EngineKept.Room(calls.Count, EngineKept.MostPending, "delayed calls");
-        calls.Add(new Call(target, method, Time.PreciseGameTime + delay));
+        calls.Add(new Call(target, method, Time.PreciseGameTime + delay, CallParty.Current));
     }
 
     public void Cancel(Component target, string? method)
@@ -28,17 +28,22 @@ sealed class DelayedCalls : EngineSystem
     {
         for (int i = 0, end = calls.Count; i < end; i++)
         {
-            var (target, method, due) = calls[i];
+            var (target, method, due, party) = calls[i];
             if (!target.IsAlive() || Time.PreciseGameTime + Routine.TimeTolerance < due)
                 continue;
 
             calls[i] = default;
-            if (!NamedCall.TryInvoke(target, method))
-                EngineLog.Error($"{target} has no method '{method}' to call.");
+
+            // What the call makes counts as the asking call's would; a routine that it starts keeps that party too.
+            party.Run((target, method), static call =>
+            {
+                if (!NamedCall.TryInvoke(call.target, call.method))
+                    EngineLog.Error($"{call.target} has no method '{call.method}' to call.");
+            });
         }
 
         calls.RemoveAll(static call => !call.Target.IsAlive());
     }
 
-    readonly record struct Call(Component? Target, string Method, double Due);
+    readonly record struct Call(Component? Target, string Method, double Due, CallParty Party);
 }

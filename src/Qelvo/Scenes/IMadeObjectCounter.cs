@@ -14,4 +14,9 @@ public interface IMadeObjectCounter
     /// <summary>Told once a copy's members are set: its components hold lists and texts of their own from then on.</summary>
     /// <remarks>It must not fail, as <see cref="Made"/> must not.</remarks>
     void Copied(SceneObject copy);
+
+    /// <summary>Measures what work run later on the payer's behalf made since it last settled, once a step of it ends.</summary>
+    /// <remarks>It charges nothing once the payer has gone.</remarks>
+    /// <exception cref="Exception">The payer has no room for it: the work must end, as a refused call would.</exception>
+    void SettleWork();
 }

@@ -9,8 +9,9 @@ public sealed class Routine : Operation
     readonly Stack<IEnumerator<Wait>> nesting = new();
     readonly List<Routine> siblings;
 
-    // The party whose work started it, a script's call: what its steps send in later frames counts as that call's would.
-    readonly IAnswerHolder? party = WebCall.Holding;
+    // The party whose work started it, a script's call: what its steps make and send in later frames counts as that
+    // call's would.
+    readonly CallParty party = CallParty.Current;
     Wait wait;
     int waitingSinceFrame;
     bool isAdvancing;
@@ -34,8 +35,19 @@ public sealed class Routine : Operation
         siblings.Remove(this);
 
         // A routine that stops itself is unwound once it reaches its next wait.
-        if (!isAdvancing)
-            Unwind();
+        if (isAdvancing)
+            return;
+
+        bool settlesAsItReturns = party.IsCurrent;
+        var before = party.Enter();
+        try
+        {
+            UnwindAndSettle(settlesAsItReturns);
+        }
+        finally
+        {
+            before.Leave();
+        }
     }
 
     internal void Start()
@@ -54,7 +66,8 @@ public sealed class Routine : Operation
 
     void Advance(bool onlyIfWaitIsOver = false)
     {
-        var before = WebCall.HoldAnswersWith(party);
+        bool settlesAsItReturns = party.IsCurrent;
+        var before = party.Enter();
         try
         {
             isAdvancing = true;
@@ -62,6 +75,10 @@ public sealed class Routine : Operation
             {
                 if (!onlyIfWaitIsOver || IsWaitOver())
                     RunToNextWait();
+
+                // A step that its party has no room for fails as the party's own call would, and the routine ends.
+                if (!settlesAsItReturns)
+                    party.Settle();
             }
             catch (Exception exception)
             {
@@ -71,11 +88,11 @@ public sealed class Routine : Operation
 
             isAdvancing = false;
             if (hasEnded)
-                Unwind();
+                UnwindAndSettle(settlesAsItReturns);
         }
         finally
         {
-            WebCall.HoldAnswersWith(before);
+            before.Leave();
         }
     }
 
@@ -108,6 +125,15 @@ public sealed class Routine : Operation
         Wait.Kind.Operation => wait.Subject is Operation { IsDone: true },
         _ => true,
     };
+
+    void UnwindAndSettle(bool settlesAsItReturns)
+    {
+        Unwind();
+
+        // What its finally blocks made stays charged while it lasts; there is no step left to refuse.
+        if (!settlesAsItReturns)
+            Guarded.Run(party, static each => each.Settle());
+    }
 
     void Unwind()
     {

@@ -81,7 +81,8 @@ sealed class UpdateScheduler : EngineSystem
 
             component.Schedule.HasStarted = true;
             Refresh(component);
-            Guarded.Run(component, static each => each.OnStart());
+            if (!component.Party.Run(component, static each => each.OnStart()))
+                component.Enabled = false;
         }
     }
 
@@ -198,8 +199,14 @@ sealed class UpdateScheduler : EngineSystem
             for (int i = next; i < end; i++)
             {
                 next = i + 1;
-                if (members[i] is { } component)
+                if (members[i] is not { } component)
+                    continue;
+
+                // A callback that its maker has no room for ends the component's work, as a refused step ends a routine.
+                if (!component.Party.Pays)
                     TPhase.Run(component);
+                else if (!component.Party.Run(component, static each => TPhase.Run(each)))
+                    component.Enabled = false;
             }
         }
 

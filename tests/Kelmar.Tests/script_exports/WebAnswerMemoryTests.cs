@@ -78,6 +78,29 @@ public sealed class WebAnswerMemoryTests
         Assert.InRange(Scripts.State.BytesInUse - before, long.MinValue, AnswerBytes / 4);
     }, settings: """{ "ScriptMemoryMegabytes": 32 }""");
 
+    // The answer's bytes take the scripts' room from when they are read, not from when the client first sees the call done:
+    // meanwhile a block that Lua asks for and the answer could not both fit. A text of 8 MiB takes twice that as it is made.
+    [Fact]
+    public void An_answer_being_read_takes_room_that_the_scripts_are_refused() => Scripts.Run(() =>
+    {
+        Sandbox.StartShell();
+        using var server = new HeldAnswerServer(length: 15 << 20, first: 29 << 19);
+        Scripts.Set("url", server.Url + "/held");
+        Scripts.Do("call = import('WebCall').Get(url):Send()");
+        Sandbox.Host.StepUntil(() => Scripts.Get<double>("call.Progress") >= 0.95, seconds: 0);
+
+        Assert.Equal("not enough memory", Scripts.Get<string>("select(2, pcall(string.rep, 'a', 8 * 2^20))"));
+
+        server.Release();
+        Sandbox.Host.StepUntil(() => Scripts.Get<bool>("call.IsDone"), seconds: 0);
+        Assert.Null(Scripts.Get<string>("call.Error"));
+        Assert.Equal(200, Scripts.Get<int>("call.Status"));
+
+        // Let go of, the answer takes no room, neither as read nor as kept.
+        Scripts.Do("call:Dispose() call = nil collectgarbage()");
+        Assert.True(Scripts.Get<bool>("pcall(string.rep, 'a', 8 * 2^20)"));
+    }, settings: """{ "ScriptMemoryMegabytes": 32 }""");
+
     static IEnumerator<Wait> SendsLater(string url, StrongBox<WebCall?> sent)
     {
         yield return Wait.NextFrame;

@@ -137,5 +137,9 @@ public sealed class ShaderPropertyTests : ContentFixture
         public void Copied(SceneObject copy)
         {
         }
+
+        public void SettleWork()
+        {
+        }
     }
 }

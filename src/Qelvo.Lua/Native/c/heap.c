@@ -463,10 +463,13 @@ void *qelvo_heap_allocate(void *data, void *block, size_t old_size, size_t new_s
     /* What does not grow is never refused; neither is what the host itself makes, which must not raise beneath it. */
     int64_t growth = (int64_t)new_held - (int64_t)old_held;
     int refusable = growth > 0 && account->refusable;
-    if (refusable && account->in_use + growth > account->ceiling)
+
+    /* The answers being read take the same room, though only the state's thread moves them into in_use. */
+    int64_t taken = refusable ? account->in_use + __atomic_load_n(&account->answers, __ATOMIC_ACQUIRE) : 0;
+    if (refusable && taken + growth > account->ceiling)
         return refuse(account);
 
-    if (refusable && account->in_use + growth > account->ceiling - account->ceiling / SOFT_SHARE)
+    if (refusable && taken + growth > account->ceiling - account->ceiling / SOFT_SHARE)
         arm(account);
 
     /* A large block's pages are known before it is mapped; a small one's only once it has its place. */

@@ -22,6 +22,7 @@ typedef struct ledger {
     int32_t stopping;         /* set by the watchdog before it sets its own hook, until the host's outermost call ends */
     int32_t hook_refusal;     /* set as the hook raises a refusal, until a script's handler would run for it */
     int32_t unsettled;        /* set by the host while what a call made for the scripts is not yet measured */
+    int64_t answers;          /* the bytes of web answers being read for the scripts, added to from other threads */
 } ledger;
 
 heap *qelvo_heap_create(ledger *account);

@@ -1,0 +1,91 @@
+using System.Reflection;
+using System.Reflection.Emit;
+
+namespace Kelmar.Tests;
+
+/// <summary>The methods that an assembly's code calls, read from its bodies, each with the method whose source holds the call.</summary>
+/// <remarks>A lambda, a local function, an iterator or an async method is compiled into a method of its own, often in a
+/// nested type of its own: its calls are put down to the method that it was written in.</remarks>
+static class CallSites
+{
+    const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic
+        | BindingFlags.DeclaredOnly;
+
+    static readonly Dictionary<short, OpCode> Codes = typeof(OpCodes).GetFields(BindingFlags.Public | BindingFlags.Static)
+        .Select(field => (OpCode)field.GetValue(null)!).ToDictionary(code => code.Value);
+
+    /// <summary>Each call in the assembly, as the place that it is written in ("Type.Method") and the method that it calls.</summary>
+    public static IEnumerable<(string Place, MethodBase Called)> Of(Assembly assembly)
+    {
+        foreach (var type in assembly.GetTypes())
+        {
+            foreach (var method in type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared)))
+            {
+                if (method.GetMethodBody()?.GetILAsByteArray() is not { } body)
+                    continue;
+
+                foreach (var called in Calls(method, body))
+                    yield return (PlaceOf(method), called);
+            }
+        }
+    }
+
+    static IEnumerable<MethodBase> Calls(MethodBase method, byte[] body)
+    {
+        var found = new List<MethodBase>();
+        for (int at = 0; at < body.Length;)
+        {
+            short value = body[at] == 0xFE ? (short)(0xFE00 | body[at + 1]) : body[at];
+            var code = Codes[value];
+            at += code.Size;
+            int operand = code.OperandType switch
+            {
+                OperandType.InlineNone => 0,
+                OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar => 1,
+                OperandType.InlineVar => 2,
+                OperandType.InlineI8 or OperandType.InlineR => 8,
+                OperandType.InlineSwitch => 4 + 4 * BitConverter.ToInt32(body, at),
+                _ => 4,
+            };
+
+            if (code.OperandType == OperandType.InlineMethod && Resolve(method, BitConverter.ToInt32(body, at)) is { } called)
+                found.Add(called);
+
+            at += operand;
+        }
+
+        return found;
+    }
+
+    static MethodBase? Resolve(MethodBase method, int token)
+    {
+        try
+        {
+            return method.Module.ResolveMethod(token, method.DeclaringType?.GetGenericArguments(),
+                method.IsGenericMethod ? method.GetGenericArguments() : null);
+        }
+        catch (Exception e) when (e is ArgumentException or BadImageFormatException or TypeLoadException or FileNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    // "<Bake>b__0" in a display class of NavigationBaker is written in NavigationBaker.Bake.
+    static string PlaceOf(MethodBase method)
+    {
+        var type = method.DeclaringType!;
+        string name = method.Name;
+        while (type.IsNested && type.Name.StartsWith('<'))
+        {
+            // An iterator's or an async method's own type is named after the method; a closure's after nothing.
+            if (!type.Name.StartsWith("<>"))
+                name = type.Name;
+            type = type.DeclaringType!;
+        }
+
+        if (name.StartsWith('<') && name.IndexOf('>') is > 1 and int end)
+            name = name[1..end];
+
+        return $"{type.FullName}.{name}";
+    }
+}
