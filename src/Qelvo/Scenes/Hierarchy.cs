@@ -3,8 +3,6 @@ namespace Qelvo;
 /// <summary>The top-level objects of the scene, oldest first.</summary>
 sealed class Hierarchy : EngineSystem
 {
-    public Hierarchy() => SearchWarmUp.Start();
-
     public LinkedList<SceneObject> Roots { get; } = new();
 
     /// <summary>Calls every component that has woken and whose object is active.</summary>

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Qelvo;
 
 /// <summary>
@@ -11,9 +13,8 @@ namespace Qelvo;
 /// logarithm of the path's length) even where the walk goes back up to a parent and down another branch, which an
 /// amortised count cannot rely on. That table grows only as far as some branch matches, so a long path over a small scene
 /// makes a small one.
-/// A search of a large scene is often the first of its kind, in the frame in which the scene is announced, and with its code
-/// not yet optimised by the runtime it ran several times slower than the walk itself: <see cref="SearchWarmUp"/> has it
-/// optimised long before.
+/// Its loops are compiled whole when first needed: a search of a large scene is often the first of its kind, in the frame
+/// in which the scene is announced, and compiled in stages it ran several times slower than the walk itself.
 /// </remarks>
 ref struct PathWalk
 {
@@ -73,6 +74,7 @@ ref struct PathWalk
     /// The object at the end of the path from the first object, in the order of a walk from the top, from which the path
     /// leads somewhere; the first such in the same order where it leads to several. No result for an empty path.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Transform? Search(Transform top)
     {
         if (path.IsEmpty || GaveUp || (InScene && !top.SceneObject.IsActive))
@@ -82,6 +84,7 @@ ref struct PathWalk
     }
 
     // Only objects whose branch so far spells the beginning of the path are entered, so no table is needed.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     Transform? SearchFromTop(Transform top)
     {
         int depth = 0;
@@ -132,6 +135,7 @@ ref struct PathWalk
     readonly bool Spells(string name, int start) =>
         path.Slice(start, name.Length).SequenceEqual(name) && (InScene || !name.Contains('/'));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     Transform? SearchAnywhere(Transform top)
     {
         // The object from which the best match so far began (in the scene) or at whose child it began, by its place in
@@ -186,6 +190,7 @@ ref struct PathWalk
     // The next object of the walk, the deepest branch first: the objects whose children are done are stepped back out
     // of, and in the scene the inactive ones passed by. Its name is paid for on the clock. None once the walk has ended,
     // or once the time has run out, when the walk has given up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     Transform? NextChild(ref int depth)
     {
         while (depth >= 0)
@@ -227,6 +232,7 @@ ref struct PathWalk
         return -1;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     int Read(string name, int state)
     {
         foreach (char each in name)
@@ -236,6 +242,7 @@ ref struct PathWalk
     }
 
     // The length of the path matched once one more character of the branch has been read.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     int Step(int matched, int character)
     {
         while (true)
@@ -262,6 +269,7 @@ ref struct PathWalk
     readonly int Code(int at) => path[at] == '/' ? Separator : path[at];
 
     // Works out the tables up to the given length; each entry once, in order, as the path's own prefix table is.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Link(int upTo)
     {
         if (upTo < linked)

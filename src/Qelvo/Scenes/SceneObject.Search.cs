@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Qelvo;
 
 public sealed partial class SceneObject
@@ -10,15 +12,14 @@ public sealed partial class SceneObject
     /// The first object, in the order of a walk of the scene, from which the path leads somewhere, and the first object it
     /// leads to from there. One walk of the scene finds it, whatever the names repeat; a name may hold slashes of its own.
     /// </remarks>
-    public static SceneObject? Find(string? path) => Find(path, Engine.Get<Hierarchy>().Roots);
-
-    /// <summary>As <see cref="Find(string?)"/>, among the trees of any list of top-level objects.</summary>
-    internal static SceneObject? Find(string? path, LinkedList<SceneObject> roots)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static SceneObject? Find(string? path)
     {
         if (string.IsNullOrEmpty(path))
             return null;
 
         bool fromTop = path[0] == '/';
+        var roots = Engine.Get<Hierarchy>().Roots;
         if (path == "/")
             return roots.FirstOrDefault(root => root.IsActive && root.Name.Length == 0);
 
