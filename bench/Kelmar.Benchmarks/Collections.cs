@@ -6,11 +6,9 @@ namespace Kelmar.Benchmarks;
 /// </summary>
 readonly record struct Collections(int Young, int Middle, int Old, TimeSpan Paused, long Allocated)
 {
-    public static Collections Now()
-    {
-        return new(GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration(),
+    public static Collections Now() =>
+        new(GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration(),
             GC.GetTotalAllocatedBytes(precise: false));
-    }
 
     public static Collections operator -(Collections after, Collections before) =>
         new(after.Young - before.Young, after.Middle - before.Middle, after.Old - before.Old, after.Paused - before.Paused,
