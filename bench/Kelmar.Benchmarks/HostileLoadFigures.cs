@@ -28,12 +28,14 @@ static class HostileLoadFigures
         double longest = 0;
         foreach (var (name, bundle, comesIn) in cases)
         {
-            double each = LongestFrame(bundle);
+            var before = Collections.Now();
+            double each = LongestFrame(bundle, out double longestPause);
+            var during = Collections.Now() - before;
 
             // The figure means nothing unless each case went the way that it should.
             if ((Game.Instance().GetCurScene() == Scene) != comesIn)
                 throw new InvalidOperationException($"The {name} case {(comesIn ? "did not come in" : "came in")}: {string.Join(" | ", Sandbox.Errors.TakeLast(3))}");
-            Console.Error.WriteLine($"hostile-load-frame: {name} {each * 1000:F1} ms");
+            Console.Error.WriteLine($"hostile-load-frame: {name} {each * 1000:F1} ms; {during}, at most {longestPause * 1000:F1} ms of them in a frame");
             longest = Math.Max(longest, each);
         }
 
@@ -41,7 +43,10 @@ static class HostileLoadFigures
     }
 
     // From asking for the scene until it is in and settled, or its failure has taken the player back.
-    static double LongestFrame(byte[] bundle)
+    static double LongestFrame(byte[] bundle) => LongestFrame(bundle, out _);
+
+    // As above, with the longest that the collector stopped the threads within one frame.
+    static double LongestFrame(byte[] bundle, out double longestPause)
     {
         BundleCheckFigures.Serve(bundle);
         var game = Game.Instance();
@@ -52,13 +57,16 @@ static class HostileLoadFigures
         _ = game.TakeSceneFailure();
 
         double longest = 0;
+        longestPause = 0;
         game.LoadScene(Scene, bForceLoad: true);
         int after = 0;
         while (after < FramesAfter)
         {
             long start = Stopwatch.GetTimestamp();
+            var paused = GC.GetTotalPauseDuration();
             Sandbox.Host.Step();
             longest = Math.Max(longest, Stopwatch.GetElapsedTime(start).TotalSeconds);
+            longestPause = Math.Max(longestPause, (GC.GetTotalPauseDuration() - paused).TotalSeconds);
             bool over = game.GetCurScene() == Scene || (game.GetCurScene() == Game.LoginScene && !game.IsLoadingScene());
             after += over ? 1 : 0;
         }

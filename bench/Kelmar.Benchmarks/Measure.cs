@@ -31,16 +31,30 @@ static class Measure
     public static double Ratio(Action work, Action baseline) => Ratio(work, baseline, WarmUpTime);
 
     /// <summary>As <see cref="Ratio(Action, Action)"/>, for work whose code a run before has warmed up already.</summary>
-    public static double Ratio(Action work, Action baseline, TimeSpan warmUp)
+    public static double Ratio(Action work, Action baseline, TimeSpan warmUp) => Ratio(work, baseline, warmUp, () => { }, () => { });
+
+    /// <summary>
+    /// As <see cref="Ratio(Action, Action)"/>, for two that cannot stand side by side: each is set up before its samples,
+    /// outside their time.
+    /// </summary>
+    public static double Ratio(Action work, Action baseline, Action setUpWork, Action setUpBaseline) =>
+        Ratio(work, baseline, WarmUpTime, setUpWork, setUpBaseline);
+
+    static double Ratio(Action work, Action baseline, TimeSpan warmUp, Action setUpWork, Action setUpBaseline)
     {
+        setUpWork();
         Repeat(work, warmUp);
+        setUpBaseline();
         Repeat(baseline, warmUp);
         var ratios = new List<double>();
         long start = Stopwatch.GetTimestamp();
         while (ratios.Count < LeastRounds || Stopwatch.GetElapsedTime(start) < RatioTime)
         {
-            double worked = Repeat(work, ShortSampleTime), based = Repeat(baseline, ShortSampleTime);
-            based += Repeat(baseline, ShortSampleTime);
+            setUpWork();
+            double worked = Repeat(work, ShortSampleTime);
+            setUpBaseline();
+            double based = Repeat(baseline, ShortSampleTime) + Repeat(baseline, ShortSampleTime);
+            setUpWork();
             worked += Repeat(work, ShortSampleTime);
             ratios.Add(worked / based);
         }

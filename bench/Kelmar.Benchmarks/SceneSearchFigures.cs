@@ -28,25 +28,32 @@ static class SceneSearchFigures
         {
             var (name, search) = searches[i];
             string prefix = i == 1 ? "/" : "";
-            double smallTime = Time(small, large, () => search(small.Transform, prefix + shortPath));
-            double largeTime = Time(large, small, () => search(large.Transform, prefix + longPath));
-            double ratio = largeTime / smallTime / Growth;
-            Console.Error.WriteLine($"{name}: {smallTime * 1000:0.0} us, then {largeTime * 1000:0.0} us: {ratio:0.00} x");
+            Func<object?> inSmall = () => search(small.Transform, prefix + shortPath), inLarge = () => search(large.Transform, prefix + longPath);
+            LeadsNowhere(inSmall, small, large);
+            LeadsNowhere(inLarge, large, small);
+
+            // The two sizes take turns in short samples, so that what else the machine runs meanwhile weighs on both.
+            double ratio = Measure.Ratio(() => inLarge(), () => inSmall(), () => ActivateOnly(large, small), () => ActivateOnly(small, large)) / Growth;
+            Console.Error.WriteLine($"{name}: {ratio:0.00} x");
             worst = Math.Max(worst, ratio);
         }
 
         return worst;
     }
 
-    // The search's time with only the one chain active in the scene; it must lead nowhere, as the path does.
-    static double Time(SceneObject searched, SceneObject other, Func<object?> search)
+    // Only the one chain is active in the scene while it is searched.
+    static void ActivateOnly(SceneObject searched, SceneObject other)
     {
         other.SetActive(false);
         searched.SetActive(true);
+    }
+
+    // The search must lead nowhere, as the path does.
+    static void LeadsNowhere(Func<object?> search, SceneObject searched, SceneObject other)
+    {
+        ActivateOnly(searched, other);
         if (search() is not null)
             throw new InvalidOperationException("A search found an object that its path does not lead to.");
-
-        return Measure.Milliseconds(() => search());
     }
 
     static SceneObject Chain(int length)
