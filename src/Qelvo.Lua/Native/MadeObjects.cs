@@ -19,6 +19,7 @@ namespace Qelvo.Lua;
 sealed unsafe class MadeObjects : IMadeObjectCounter
 {
     const int EntriesPerStep = 128;
+    const int DeclaringPerStep = 16;
 
     static readonly int NameKey = KeptValues.KeyOf(nameof(EngineObject.Name));
 
@@ -38,7 +39,9 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
     // What the classes themselves keep for the scripts, in their static members: it lasts as long as the process.
     readonly Entry statics;
     int cursor;
+    int declaringCursor;
     bool closed;
+    readonly RaisedDeclarations raised;
 
     // What was charged when the managed heap was last collected for want of room: collecting again finds nothing new
     // until something more has been made.
@@ -50,6 +53,7 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
     {
         this.account = account;
         statics = new Entry(this, null, 0);
+        raised = new RaisedDeclarations(this);
     }
 
     public long Charged { get; private set; }
@@ -154,10 +158,10 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         MakeRoom(0);
     }
 
-    /// <summary>Measures what was made since the last native call returned.</summary>
+    /// <summary>Measures what was made since the last native call returned, and what the objects that it read or gave
+    /// back, and those beside them, declare.</summary>
     public void MeasureMade()
     {
-        Unsettled = false;
         foreach (var entry in unmeasured)
         {
             if (entry.Bytes >= 0 && entry.Made.TryGetTarget(out var made))
@@ -165,6 +169,19 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         }
 
         unmeasured.Clear();
+        raised.Remeasure();
+        Unsettled = false;
+    }
+
+    /// <summary>Told of an engine object that a native call reads or gives back, when it or a component beside it declares
+    /// what its growing parts cost, which the call may raise.</summary>
+    public void Touched(EngineObject near)
+    {
+        if (closed)
+            return;
+
+        raised.Read(near);
+        Unsettled = true;
     }
 
     /// <summary>Measures again an object that may have grown, and charges the difference.</summary>
@@ -196,7 +213,7 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
             Unsettled = true;
     }
 
-    /// <summary>Notes what a component that the scripts did not make declares, before a script's member call may raise it.</summary>
+    /// <summary>Notes what a component that the scripts did not make declares, before a script's call may raise it.</summary>
     public void BeforeRaising(object receiver)
     {
         if (closed || receiver is not (EngineObject target and IDeclaresCost declared) || Tombstone.IsDestroyed(target)
@@ -266,6 +283,32 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
 
             if (!TryRelease(cursor))
                 cursor++;
+        }
+
+        RemeasureDeclaringStep();
+    }
+
+    // A declaration raised through what an asset that it names holds, or past what a call measures again, is measured
+    // again within a bounded number of steps.
+    void RemeasureDeclaringStep()
+    {
+        int measured = 0;
+        for (int i = 0; i < EntriesPerStep && measured < DeclaringPerStep && entries.Count > 0; i++)
+        {
+            if (declaringCursor >= entries.Count)
+                declaringCursor = 0;
+
+            var entry = entries[declaringCursor++];
+            if (entry.Bytes < 0 || !entry.Made.TryGetTarget(out var value) || value is not IDeclaresCost || Tombstone.IsDestroyed(value))
+                continue;
+
+            long before = Charged;
+            Remeasure(value);
+            measured++;
+
+            // Outside a call, so the next call refuses the script when this has passed the ceiling.
+            if (Charged > before)
+                Unsettled = true;
         }
     }
 

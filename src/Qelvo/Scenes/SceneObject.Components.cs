@@ -161,6 +161,14 @@ public sealed partial class SceneObject
     void Attach(Component component)
     {
         component.AttachTo(this);
+        if (component.NearDeclaredCost && !NearDeclaredCost)
+        {
+            NearDeclaredCost = true;
+            foreach (var each in Components)
+                each.NearDeclaredCost = true;
+        }
+
+        component.NearDeclaredCost = NearDeclaredCost;
         if (componentCount == components.Length)
             Array.Resize(ref components, Math.Max(4, componentCount * 2));
         components[componentCount++] = component;
