@@ -10,7 +10,7 @@ public class DeclaredCostsChargedTests
 
     // How a script grows each such component, `c`, near its bounds; `mesh` is a mesh of many vertices. A declaring type
     // that comes into reach without a line here fails the walk by name.
-    static readonly Dictionary<string, string> Growing = new()
+    internal static readonly Dictionary<string, string> Growing = new()
     {
         ["AGridCatcher"] = "c.size_x, c.size_y = 120, 120",
         ["ChainLighting"] = "",
@@ -75,7 +75,7 @@ public class DeclaredCostsChargedTests
     }
 
     // The component classes that the binding shows a script, which it may add by name.
-    static IEnumerable<Type> ComponentsInReach() => ScriptReach.Binding(ClientReach.Binding)
+    internal static IEnumerable<Type> ComponentsInReach() => ScriptReach.Binding(ClientReach.Binding)
         .Select(function => function.Receiver).OfType<Type>().Distinct()
         .Where(type => type.IsAssignableTo(typeof(Component)) && !type.IsAbstract && !type.ContainsGenericParameters
             && type.GetConstructor(Type.EmptyTypes) is not null);

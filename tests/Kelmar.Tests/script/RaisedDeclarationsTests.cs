@@ -84,4 +84,41 @@ public class RaisedDeclarationsTests
             Scripts.Do("made.SceneObject:DestroyNow() made = nil");
         }
     });
+
+    [Fact]
+    public void No_declaration_moves_with_what_lies_outside_its_object_and_the_assets_that_it_names() => Scripts.Run(() =>
+    {
+        // A declaration is measured again only when its own members, the components beside it or the assets that they name
+        // may have changed; one that read its parent, its children or another object would grow unseen.
+        Assert.Equal(
+            [DeclaredCostInput.OwnMembers, DeclaredCostInput.ComponentsBeside, DeclaredCostInput.NamedAssets],
+            Enum.GetValues<DeclaredCostInput>());
+        Scripts.Set("mesh", Meshes.ManyVertices());
+        List<string> faults = [];
+        foreach (var type in DeclaredCostsChargedTests.ComponentsInReach().Where(type => type.IsAssignableTo(typeof(IDeclaresCost))))
+        {
+            var parent = new SceneObject("parent");
+            var declaring = (IDeclaresCost)new SceneObject("declaring", parent.Transform).AddComponent(type);
+            var child = new SceneObject("child", ((Component)declaring).Transform);
+            Scripts.Set("made", declaring);
+            Scripts.Do($"local c = made {DeclaredCostsChargedTests.Growing[type.Name]}");
+            long declared = declaring.DeclaredCost.Bytes;
+            foreach (var outside in new[] { parent, child, new SceneObject("other") })
+            {
+                outside.AddComponent<ModelRenderer>().Mesh = Scripts.Get<Mesh>("mesh");
+                outside.AddComponent<Label>().Text = new string('w', 4000);
+                outside.AddComponent<ParticleEmitter>().MaxParticles = 4000;
+                outside.AddComponent<RibbonRenderer>().PointCount = 4000;
+            }
+
+            if (declaring.DeclaredCost.Bytes != declared)
+                faults.Add($"{type.Name} declares {declaring.DeclaredCost.Bytes} bytes, not {declared}, once objects outside its own have changed");
+
+            // A fog system that goes says so in the log, as the game's singletons do.
+            parent.DestroyNow();
+            Scripts.TakeErrors();
+        }
+
+        Assert.True(faults.Count == 0, string.Join('\n', faults));
+    });
 }
