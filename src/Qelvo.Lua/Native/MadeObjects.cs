@@ -162,13 +162,17 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
     /// back, and those beside them, declare.</summary>
     public void MeasureMade()
     {
-        foreach (var entry in unmeasured)
+        if (unmeasured.Count > 0)
         {
-            if (entry.Bytes >= 0 && entry.Made.TryGetTarget(out var made))
-                Remeasure(entry, made);
+            foreach (var entry in unmeasured)
+            {
+                if (entry.Bytes >= 0 && entry.Made.TryGetTarget(out var made))
+                    Remeasure(entry, made);
+            }
+
+            unmeasured.Clear();
         }
 
-        unmeasured.Clear();
         raised.Remeasure();
         Unsettled = false;
     }
@@ -216,6 +220,10 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
     /// <summary>Notes what a component that the scripts did not make declares, before a script's call may raise it.</summary>
     public void BeforeRaising(object receiver)
     {
+        // Noted already, or paid in full by the scripts.
+        if (receiver is EngineObject { CountedAs: Entry { DeclaredOwn: >= 0 } or Entry { IsMade: true } })
+            return;
+
         if (closed || receiver is not (EngineObject target and IDeclaresCost declared) || Tombstone.IsDestroyed(target)
             || EntryOf(target) is { IsMade: true })
             return;
@@ -286,6 +294,7 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         }
 
         RemeasureDeclaringStep();
+        raised.Clear();
     }
 
     // A declaration raised through what an asset that it names holds, or past what a call measures again, is measured
@@ -393,6 +402,7 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         closed = true;
         entries.Clear();
         unmeasured.Clear();
+        raised.Clear();
         plain.Clear();
         plainFollowed = 0;
     }
