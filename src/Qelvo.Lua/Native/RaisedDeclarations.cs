@@ -20,8 +20,9 @@ sealed class RaisedDeclarations(MadeObjects made)
 
     // The scene object looked at last. A call reads its objects one after another, often from one scene object, and the
     // next call often reads the same one again: its declarations stay noted, as the last call left them, until another
-    // is read or the frame's sweep lets go of them.
+    // is read, one is added to it or taken from it, or the frame's sweep lets go of them.
     SceneObject? lastOwner;
+    int lastOwnersDeclaring;
     bool measured;
     uint turn;
 
@@ -29,7 +30,7 @@ sealed class RaisedDeclarations(MadeObjects made)
     public void Read(EngineObject near)
     {
         var owner = near as SceneObject ?? (near as Component)?.SceneObject;
-        if (owner == lastOwner && owner is not null)
+        if (owner == lastOwner && owner is not null && owner.DeclaringComponents.Length == lastOwnersDeclaring)
         {
             measured = false;
             return;
@@ -47,8 +48,8 @@ sealed class RaisedDeclarations(MadeObjects made)
             return;
         }
 
-        lastOwner = owner;
         var all = owner.DeclaringComponents;
+        (lastOwner, lastOwnersDeclaring) = (owner, all.Length);
         int looked = Math.Min(all.Length, PerCall);
 
         // An object of more of them than that is looked at from a later one at each read, so that each comes in turn.

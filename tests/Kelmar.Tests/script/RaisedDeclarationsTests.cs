@@ -10,21 +10,23 @@ public class RaisedDeclarationsTests
     const long Ceiling = 48 << 20, Slack = 16 << 10;
 
     // Each declaring kind whose cost reads something other than its own members, `c`: a line that sets its own members,
-    // and a line that then raises it through that other thing alone; `mesh` is a mesh of many vertices.
-    public static TheoryData<string, string, string> Raised => new()
+    // and a line that then raises it through that other thing alone; `mesh` is a mesh of many vertices. A raise through a
+    // component beside it is charged as the call returns, one through an asset that it names by the sweep of the frames.
+    public static TheoryData<string, string, string, bool> Raised => new()
     {
-        { "TextureTileAnimation", "c.XTile = 2", "c.SceneObject:AddComponent('ModelRenderer').Mesh = mesh" },
-        { "UVAnimation", "c.WSpeed = 90", "c.SceneObject:AddComponent('ModelRenderer').Mesh = mesh" },
+        { "TextureTileAnimation", "c.XTile = 2", "c.SceneObject:AddComponent('ModelRenderer').Mesh = mesh", false },
+        { "UVAnimation", "c.WSpeed = 90", "c.SceneObject:AddComponent('ModelRenderer').Mesh = mesh", false },
         {
             "SplineMesh", "c.SegmentCount = 2 c.BodyMesh = import('Mesh')()",
             "local V3, V2, C, b = import('Vector3'), import('Vector2'), import('Color'), import('MeshBuilder')() "
-            + "for i = 1, 4000 do b:AddVertex(V3(i, 0, 0), V2(0, 0), C(1, 1, 1, 1)) end b:WriteTo(c.BodyMesh)"
+            + "for i = 1, 4000 do b:AddVertex(V3(i, 0, 0), V2(0, 0), C(1, 1, 1, 1)) end b:WriteTo(c.BodyMesh)", true
         },
     };
 
     [Theory]
     [MemberData(nameof(Raised))]
-    public void A_cost_raised_through_what_the_declaration_reads_beside_its_own_members_is_charged(string type, string own, string raise) =>
+    public void A_cost_raised_through_what_the_declaration_reads_beside_its_own_members_is_charged(
+        string type, string own, string raise, bool bySweep) =>
         Scripts.Run(() =>
         {
             Scripts.State.MemoryCeiling = Ceiling;
@@ -41,14 +43,27 @@ public class RaisedDeclarationsTests
                 Assert.True(raised > 256 << 10, $"{type}: the line raises it by only {raised} bytes");
 
                 // What only an asset that it names changed is found by the sweep, a few steps later at most.
-                for (int step = 0; step < 64 && Scripts.State.BytesInUse - before < raised - Slack; step++)
+                for (int step = 0; bySweep && step < 64 && Scripts.State.BytesInUse - before < raised - Slack; step++)
                     Scripts.State.DrainReleased();
 
-                Scripts.State.Collect();
                 long charged = Scripts.State.BytesInUse - before;
                 Assert.True(charged >= raised - Slack, $"{type} made {(byScene ? "by the scene" : "by a script")} declares {raised} bytes more and is charged {charged}");
                 Scripts.Do("made.SceneObject:DestroyNow() made = nil");
             }
+        });
+
+    [Fact]
+    public void A_component_added_to_an_object_that_a_call_has_just_read_is_measured_as_the_next_call_raises_it() =>
+        Scripts.Run(() =>
+        {
+            Scripts.State.MemoryCeiling = Ceiling;
+            Scripts.State.Collect();
+            long before = Scripts.State.BytesInUse;
+            var emitter = Scripts.Get<ParticleEmitter>(
+                "(function() local o = import('SceneObject')('o') o:AddComponent('Label') "
+                + "local e = o:AddComponent('ParticleEmitter') e.MaxParticles = 40000 return e end)()")!;
+            long charged = Scripts.State.BytesInUse - before;
+            Assert.True(charged >= emitter.DeclaredCost.Bytes, $"an emitter declares {emitter.DeclaredCost.Bytes} bytes and is charged {charged}");
         });
 
     [Fact]
@@ -77,7 +92,6 @@ public class RaisedDeclarationsTests
             Scripts.State.Collect();
             long before = Scripts.State.BytesInUse, declared = label.DeclaredCost.Bytes;
             Scripts.Do("cs.SetBattleNumbers(made.SceneObject, 1, nil, '', made, ('w'):rep(16000), 1, 1, 1)");
-            Scripts.State.Collect();
             long raised = label.DeclaredCost.Bytes - declared, charged = Scripts.State.BytesInUse - before;
             Assert.True(raised > 256 << 10);
             Assert.True(charged >= raised - Slack, $"a label made {(byScene ? "by the scene" : "by a script")} declares {raised} bytes more and is charged {charged}");
