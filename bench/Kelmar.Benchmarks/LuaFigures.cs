@@ -31,6 +31,18 @@ public static class LuaFigures
     [Figure("member-call-bytes", "B", AtMost = 0)]
     static double MemberCallBytes() => WithState(state => Measure.Bytes(Loop(state, MemberCall)));
 
+    // The same calls on a marker beside a component that declares its cost, which each call measures again as it returns.
+    [Figure("export-call-declaring", "x", AtMost = 4)]
+    static double ExportCallDeclaringTime() =>
+        AcrossStates(warmUp => WithState(state => RatioToNativeCall(state, ExportCall, warmUp), besideDeclaring: true));
+
+    [Figure("member-call-declaring", "x", AtMost = 8)]
+    static double MemberCallDeclaringTime() =>
+        AcrossStates(warmUp => WithState(state => RatioToNativeCall(state, MemberCall, warmUp), besideDeclaring: true));
+
+    [Figure("member-call-declaring-bytes", "B", AtMost = 0)]
+    static double MemberCallDeclaringBytes() => WithState(state => Measure.Bytes(Loop(state, MemberCall)), besideDeclaring: true);
+
     [Figure("script-call-bytes", "B", AtMost = 0)]
     static double ScriptCallBytes() => WithState(state =>
     {
@@ -87,7 +99,7 @@ public static class LuaFigures
         return 0;
     }
 
-    static double WithState(Func<LuaState, double> measure)
+    static double WithState(Func<LuaState, double> measure, bool besideDeclaring = false)
     {
         using var host = new HeadlessHost();
         using var state = new LuaState();
@@ -95,7 +107,11 @@ public static class LuaFigures
         state.Stack.NewTable("cs");
         state.Stack.addMember(Place);
         state.Stack.Pop();
-        state.Globals.Set("marker", new SceneObject().AddComponent<Marker>());
+        var marker = new SceneObject().AddComponent<Marker>();
+        state.Globals.Set("marker", marker);
+        if (besideDeclaring)
+            marker.SceneObject.AddComponent<ParticleEmitter>();
+
         double value = measure(state);
         return host.Errors is [var error, ..] ? throw new InvalidOperationException(error) : value;
     }

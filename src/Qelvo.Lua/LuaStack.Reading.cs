@@ -104,7 +104,17 @@ public readonly unsafe partial struct LuaStack
             return PlainAt(position);
 
         object? value = State.Objects[data->Index];
-        return Tombstone.IsDestroyed(value) ? null : value;
+        if (value is not EngineObject engineObject)
+            return value is Tombstone ? null : value;
+
+        if (!engineObject.IsAlive())
+            return null;
+
+        // What the object, or one beside it, declares may be raised by the call that reads it, and is measured again.
+        if (engineObject.NearDeclaredCost)
+            State.Made.Touched(engineObject);
+
+        return engineObject;
     }
 
     /// <summary>Takes the values from the position to the top off the stack: null when there are none.</summary>

@@ -78,13 +78,10 @@ static class MemberCompiler
             if (receiver.Type.IsValueType)
                 steps.Add(Expression.Call(Lua, nameof(LuaStack.Overwrite), [receiver.Type], Constant(1), receiver));
 
-            // What the member added to an object that a script made counts from now on, and so does what it raised the
-            // declared cost of a component by.
+            // What the member added to an object that a script made counts from now on. What it raised a declared cost by
+            // is measured as the call returns, as after an export, since reading the receiver noted it.
             if (ManagedSizes.CanGrow(receiver.Type, member))
                 steps.Add(Expression.Call(typeof(ManagedSizes), nameof(ManagedSizes.Settle), null, Lua, receiver));
-
-            if (receiver.Type.IsAssignableTo(typeof(IDeclaresCost)) && receiver.Type.IsAssignableTo(typeof(EngineObject)))
-                steps.Insert(1, Expression.Call(typeof(ManagedSizes), nameof(ManagedSizes.BeforeRaising), null, Lua, receiver));
         }
 
         return Compile(variables, [.. steps, .. results.Select(Push), Constant(results.Count)]);

@@ -19,6 +19,7 @@ namespace Qelvo.Lua;
 sealed unsafe class MadeObjects : IMadeObjectCounter
 {
     const int EntriesPerStep = 128;
+    const int DeclaringPerStep = 16;
 
     static readonly int NameKey = KeptValues.KeyOf(nameof(EngineObject.Name));
 
@@ -46,7 +47,9 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
     // What the classes themselves keep for the scripts, in their static members: it lasts as long as the process.
     readonly Entry statics;
     int cursor;
+    int declaringCursor;
     bool closed;
+    readonly RaisedDeclarations raised;
 
     // What was charged when the managed heap was last collected for want of room: collecting again finds nothing new
     // until something more has been made.
@@ -59,6 +62,7 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         this.account = account;
         statics = new Entry(this, null, 0);
         isFollowed = value => plain.TryGetValue(value, out var entry) && entry.Bytes >= 0;
+        raised = new RaisedDeclarations(this);
     }
 
     public long Charged { get; private set; }
@@ -171,17 +175,23 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
             SettleCall();
     }
 
-    /// <summary>Measures what was made since the last native call returned.</summary>
+    /// <summary>Measures what was made since the last native call returned, and what the objects that it read or gave
+    /// back, and those beside them, declare.</summary>
     public void MeasureMade()
     {
-        Unsettled = false;
-        foreach (var entry in unmeasured)
+        if (unmeasured.Count > 0)
         {
-            if (entry.Bytes >= 0 && entry.Made.TryGetTarget(out var made))
-                Remeasure(entry, made);
+            foreach (var entry in unmeasured)
+            {
+                if (entry.Bytes >= 0 && entry.Made.TryGetTarget(out var made))
+                    Remeasure(entry, made);
+            }
+
+            unmeasured.Clear();
         }
 
-        unmeasured.Clear();
+        raised.Remeasure();
+        Unsettled = false;
         MeasureDue();
     }
 
@@ -201,6 +211,17 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         due.RemoveRange(0, done);
         if (due.Count > 0)
             Unsettled = true;
+    }
+
+    /// <summary>Told of an engine object that a native call reads or gives back, when it or a component beside it declares
+    /// what its growing parts cost, which the call may raise.</summary>
+    public void Touched(EngineObject near)
+    {
+        if (closed)
+            return;
+
+        raised.Read(near);
+        Unsettled = true;
     }
 
     /// <summary>Measures again an object that may have grown, and charges the difference.</summary>
@@ -242,9 +263,13 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         return taken * 8 >= entry.Bytes && taken >= 2L * entry.ItemsWalked;
     }
 
-    /// <summary>Notes what a component that the scripts did not make declares, before a script's member call may raise it.</summary>
+    /// <summary>Notes what a component that the scripts did not make declares, before a script's call may raise it.</summary>
     public void BeforeRaising(object receiver)
     {
+        // Noted already, or paid in full by the scripts.
+        if (receiver is EngineObject { CountedAs: Entry { DeclaredOwn: >= 0 } or Entry { IsMade: true } })
+            return;
+
         if (closed || receiver is not (EngineObject target and IDeclaresCost declared) || Tombstone.IsDestroyed(target)
             || EntryOf(target) is { IsMade: true })
             return;
@@ -312,6 +337,33 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
 
             if (!TryRelease(cursor))
                 cursor++;
+        }
+
+        RemeasureDeclaringStep();
+        raised.Clear();
+    }
+
+    // A declaration raised through what an asset that it names holds, or past what a call measures again, is measured
+    // again within a bounded number of steps.
+    void RemeasureDeclaringStep()
+    {
+        int measured = 0;
+        for (int i = 0; i < EntriesPerStep && measured < DeclaringPerStep && entries.Count > 0; i++)
+        {
+            if (declaringCursor >= entries.Count)
+                declaringCursor = 0;
+
+            var entry = entries[declaringCursor++];
+            if (entry.Bytes < 0 || !entry.Made.TryGetTarget(out var value) || value is not IDeclaresCost || Tombstone.IsDestroyed(value))
+                continue;
+
+            long before = Charged;
+            Remeasure(value);
+            measured++;
+
+            // Outside a call, so the next call refuses the script when this has passed the ceiling.
+            if (Charged > before)
+                Unsettled = true;
         }
     }
 
@@ -480,6 +532,7 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         entries.Clear();
         unmeasured.Clear();
         due.Clear();
+        raised.Clear();
         plain.Clear();
         plainFollowed = 0;
     }

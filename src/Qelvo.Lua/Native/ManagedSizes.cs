@@ -21,11 +21,12 @@ static class ManagedSizes
         _ => 0,
     };
 
-    /// <summary>Whether the member can make what an object of this type holds larger: any member of a mesh, of a component
-    /// that declares what its growing parts cost, of a list or of a message, and of another plain object that is charged while it lasts, one
-    /// that takes a text, a list or a handler.</summary>
+    /// <summary>Whether the member can make what an object of this type holds larger: any member of a mesh, of a list or of
+    /// a message, and of another plain object that is charged while it lasts, one that takes a text, a list or a handler.</summary>
+    /// <remarks>What a member raises a declared cost by is measured for every call that reads a declaring object or one
+    /// beside it (<see cref="RaisedDeclarations"/>).</remarks>
     public static bool CanGrow(Type type, MemberInfo member) =>
-        type.IsAssignableTo(typeof(Mesh)) || type.IsAssignableTo(typeof(IDeclaresCost))
+        type.IsAssignableTo(typeof(Mesh))
         || (!type.IsValueType && PlainSizes.Follows(type) && (PlainKinds.Followed.MeasureOf(type) != PlainMeasure.Fields || TakesSizable(member)));
 
     static bool TakesSizable(MemberInfo member) => member switch
@@ -36,11 +37,7 @@ static class ManagedSizes
         _ => false,
     };
 
-    /// <summary>Notes, before a member call, what a component declares that a script may raise but did not make.</summary>
-    public static void BeforeRaising(LuaStack lua, object receiver) => lua.State.Made.BeforeRaising(receiver);
-
-    /// <summary>Charges again what a member call may have added to an object that a script made, or to what a component
-    /// that it did not make declares.</summary>
+    /// <summary>Charges again what a member call may have added to an object that a script made.</summary>
     public static void Settle(LuaStack lua, object receiver) => lua.State.Made.Remeasure(receiver);
 
     static long MeshBytes(Mesh mesh)

@@ -32,6 +32,10 @@ sealed unsafe class ObjectTable(int weakTable, MemoryCeiling.Ledger* account, Ma
 
     public void Push(LuaStack lua, object value)
     {
+        // A call that gives an object back may have raised what it, or one beside it, declares.
+        if (value is EngineObject { NearDeclaredCost: true } near)
+            made.Touched(near);
+
         nint thread = lua.Thread;
         bool known = slots.TryGetValue(value, out int slot);
         if (known && TryPushExisting(thread, slot))

@@ -9,7 +9,11 @@ public abstract class EngineObject
     [ThreadStatic]
     static IMadeObjectCounter? counter;
 
-    protected EngineObject() => counter?.Made(this);
+    protected EngineObject()
+    {
+        NearDeclaredCost = this is IDeclaresCost;
+        counter?.Made(this);
+    }
 
     /// <summary>A number that no other object of this process has.</summary>
     public int Id { get; } = Interlocked.Increment(ref lastId);
@@ -23,6 +27,12 @@ public abstract class EngineObject
     /// <summary>What the counter of this object's maker keeps for it, so that it finds it again without a search.</summary>
     [NotForScripts]
     public ICountedObject? CountedAs { get; set; }
+
+    /// <summary>Whether this declares what its growing parts cost, or shares a scene object with a component that does.</summary>
+    /// <remarks>Such a declaration reads the members of the components beside it too (<see cref="IDeclaresCost"/>), so a
+    /// change to any of them may raise it. Once set it stays: a removed component leaves the others as they were.</remarks>
+    [NotForScripts]
+    public bool NearDeclaredCost { get; internal set; }
 
     /// <summary>The counter told of each object made on this thread from now, or none; gives the one before.</summary>
     [NotForScripts]

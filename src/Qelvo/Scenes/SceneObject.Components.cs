@@ -8,8 +8,16 @@ public sealed partial class SceneObject
     Component[] components = [];
     int componentCount;
 
+    // Those of them that declare what their growing parts cost, which a change to any component of the object may raise.
+    Component[] declaring = [];
+
     /// <summary>The components in the order they were added, the transform first.</summary>
     public ReadOnlySpan<Component> Components => components.AsSpan(0, componentCount);
+
+    /// <summary>The components that declare what their growing parts cost (<see cref="IDeclaresCost"/>), in the order they
+    /// were added; a destroyed one stays until it leaves the object.</summary>
+    [NotForScripts]
+    public ReadOnlySpan<Component> DeclaringComponents => declaring;
 
     public T AddComponent<T>() where T : Component, new() => Add(new T());
 
@@ -146,6 +154,8 @@ public sealed partial class SceneObject
     {
         components = Array.FindAll(Components.ToArray(), each => each != component);
         componentCount = components.Length;
+        if (component is IDeclaresCost)
+            declaring = Array.FindAll(declaring, each => each != component);
     }
 
     /// <summary>Destroys many components at once, with one new array for all of them rather than one for each.</summary>
@@ -156,11 +166,22 @@ public sealed partial class SceneObject
 
         components = Array.FindAll(Components.ToArray(), each => !each.IsDestroyed);
         componentCount = components.Length;
+        declaring = Array.FindAll(declaring, each => !each.IsDestroyed);
     }
 
     void Attach(Component component)
     {
         component.AttachTo(this);
+        if (component is IDeclaresCost)
+        {
+            declaring = [.. declaring, component];
+            foreach (var each in Components)
+                each.NearDeclaredCost = true;
+
+            NearDeclaredCost = true;
+        }
+
+        component.NearDeclaredCost = NearDeclaredCost;
         if (componentCount == components.Length)
             Array.Resize(ref components, Math.Max(4, componentCount * 2));
         components[componentCount++] = component;

@@ -10,7 +10,7 @@ public class DeclaredCostsChargedTests
 
     // How a script grows each such component, `c`, near its bounds; `mesh` is a mesh of many vertices. A declaring type
     // that comes into reach without a line here fails the walk by name.
-    static readonly Dictionary<string, string> Growing = new()
+    internal static readonly Dictionary<string, string> Growing = new()
     {
         ["AGridCatcher"] = "c.size_x, c.size_y = 120, 120",
         ["ChainLighting"] = "",
@@ -29,7 +29,7 @@ public class DeclaredCostsChargedTests
     public void Every_declaring_component_that_a_script_adds_and_grows_is_charged_what_it_declares() => Scripts.Run(() =>
     {
         Scripts.State.MemoryCeiling = Ceiling;
-        Scripts.Set("mesh", ManyVertices());
+        Scripts.Set("mesh", Meshes.ManyVertices());
         var declaring = ComponentsInReach().Where(type => type.IsAssignableTo(typeof(IDeclaresCost))).ToList();
         Assert.Equal([], declaring.Select(type => type.Name).Where(name => !Growing.ContainsKey(name)).Order());
 
@@ -75,19 +75,8 @@ public class DeclaredCostsChargedTests
     }
 
     // The component classes that the binding shows a script, which it may add by name.
-    static IEnumerable<Type> ComponentsInReach() => ScriptReach.Binding(ClientReach.Binding)
+    internal static IEnumerable<Type> ComponentsInReach() => ScriptReach.Binding(ClientReach.Binding)
         .Select(function => function.Receiver).OfType<Type>().Distinct()
         .Where(type => type.IsAssignableTo(typeof(Component)) && !type.IsAbstract && !type.ContainsGenericParameters
             && type.GetConstructor(Type.EmptyTypes) is not null);
-
-    static Mesh ManyVertices()
-    {
-        const int Vertices = 30_000;
-        var positions = new Vector3[Vertices];
-        var uvs = new Vector2[Vertices];
-        for (int i = 0; i < Vertices; i++)
-            positions[i] = new Vector3(i % 100, 0, i / 100);
-
-        return new Mesh { Positions = positions, UVs = uvs, Triangles = [.. Enumerable.Range(0, Vertices - Vertices % 3)] };
-    }
 }

@@ -1,0 +1,16 @@
+namespace Qelvo.Lua;
+
+/// <summary>What a declared cost may be read from (<see cref="IDeclaresCost"/>): nothing else may move it.</summary>
+/// <remarks>The ledger measures a declaration again when one of these may have changed (<see cref="RaisedDeclarations"/>),
+/// so a declaration that read its parent, its children, another object or a global would grow unseen.</remarks>
+enum DeclaredCostInput
+{
+    /// <summary>The declaring object's own members.</summary>
+    OwnMembers,
+
+    /// <summary>The other components of its scene object and their members, a renderer's mesh beside an animation.</summary>
+    ComponentsBeside,
+
+    /// <summary>What the assets that those members name hold: a mesh's vertices, the tree of a template.</summary>
+    NamedAssets,
+}

@@ -1,0 +1,136 @@
+using Qelvo.UI;
+using Qelvo.Lua;
+
+namespace Kelmar.Tests;
+
+/// <summary>A declared cost that a script raises other than through the declaring object's own members is charged too:
+/// through a component beside it, through an asset that it names, or by an export.</summary>
+public class RaisedDeclarationsTests
+{
+    const long Ceiling = 48 << 20, Slack = 16 << 10;
+
+    // Each declaring kind whose cost reads something other than its own members, `c`: a line that sets its own members,
+    // and a line that then raises it through that other thing alone; `mesh` is a mesh of many vertices. A raise through a
+    // component beside it is charged as the call returns, one through an asset that it names by the sweep of the frames.
+    public static TheoryData<string, string, string, bool> Raised => new()
+    {
+        { "TextureTileAnimation", "c.XTile = 2", "c.SceneObject:AddComponent('ModelRenderer').Mesh = mesh", false },
+        { "UVAnimation", "c.WSpeed = 90", "c.SceneObject:AddComponent('ModelRenderer').Mesh = mesh", false },
+        {
+            "SplineMesh", "c.SegmentCount = 2 c.BodyMesh = import('Mesh')()",
+            "local V3, V2, C, b = import('Vector3'), import('Vector2'), import('Color'), import('MeshBuilder')() "
+            + "for i = 1, 4000 do b:AddVertex(V3(i, 0, 0), V2(0, 0), C(1, 1, 1, 1)) end b:WriteTo(c.BodyMesh)", true
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Raised))]
+    public void A_cost_raised_through_what_the_declaration_reads_beside_its_own_members_is_charged(
+        string type, string own, string raise, bool bySweep) =>
+        Scripts.Run(() =>
+        {
+            Scripts.State.MemoryCeiling = Ceiling;
+            Scripts.Set("mesh", Meshes.ManyVertices());
+            foreach (bool byScene in new[] { false, true })
+            {
+                var made = Scripts.Set("made", byScene ? new SceneObject("scene's").AddComponent(TypeRegistry.Find(type)!) : null);
+                Scripts.Do($"made = made or import('SceneObject')('made'):AddComponent('{type}') local c = made {own}");
+                var declaring = (IDeclaresCost)Scripts.Get<Component>("made")!;
+                Scripts.State.Collect();
+                long before = Scripts.State.BytesInUse, declared = declaring.DeclaredCost.Bytes;
+                Scripts.Do($"local c = made {raise}");
+                long raised = declaring.DeclaredCost.Bytes - declared;
+                Assert.True(raised > 256 << 10, $"{type}: the line raises it by only {raised} bytes");
+
+                // What only an asset that it names changed is found by the sweep, a few steps later at most.
+                for (int step = 0; bySweep && step < 64 && Scripts.State.BytesInUse - before < raised - Slack; step++)
+                    Scripts.State.DrainReleased();
+
+                long charged = Scripts.State.BytesInUse - before;
+                Assert.True(charged >= raised - Slack, $"{type} made {(byScene ? "by the scene" : "by a script")} declares {raised} bytes more and is charged {charged}");
+                Scripts.Do("made.SceneObject:DestroyNow() made = nil");
+            }
+        });
+
+    [Fact]
+    public void A_component_added_to_an_object_that_a_call_has_just_read_is_measured_as_the_next_call_raises_it() =>
+        Scripts.Run(() =>
+        {
+            Scripts.State.MemoryCeiling = Ceiling;
+            Scripts.State.Collect();
+            long before = Scripts.State.BytesInUse;
+            var emitter = Scripts.Get<ParticleEmitter>(
+                "(function() local o = import('SceneObject')('o') o:AddComponent('Label') "
+                + "local e = o:AddComponent('ParticleEmitter') e.MaxParticles = 40000 return e end)()")!;
+            long charged = Scripts.State.BytesInUse - before;
+            Assert.True(charged >= emitter.DeclaredCost.Bytes, $"an emitter declares {emitter.DeclaredCost.Bytes} bytes and is charged {charged}");
+        });
+
+    [Fact]
+    public void A_raise_through_a_component_beside_it_is_refused_past_the_ceiling() => Scripts.Run(() =>
+    {
+        Scripts.Set("mesh", Meshes.ManyVertices());
+        var animation = Scripts.Set("made", new SceneObject("scene's").AddComponent<Kelmar.Presentation.TextureTileAnimation>());
+        Scripts.Do("made.XTile = 2");
+        Scripts.State.Collect();
+        Scripts.State.MemoryCeiling = Scripts.State.BytesInUse + (256 << 10);
+        var refused = Assert.Throws<LuaException>(() => Scripts.State.Run("made.SceneObject:AddComponent('ModelRenderer').Mesh = mesh"));
+        Assert.Contains(ScriptError.OutOfMemoryText, refused.Message);
+        Assert.True(animation.DeclaredCost.Bytes > 256 << 10);
+        Scripts.TakeErrors();
+    });
+
+    [Fact]
+    public void An_export_that_raises_a_declared_cost_has_it_charged() => Scripts.Run(() =>
+    {
+        Scripts.State.MemoryCeiling = Ceiling;
+        foreach (bool byScene in new[] { false, true })
+        {
+            var label = Scripts.Set("made", byScene ? new SceneObject("scene's").AddComponent<Label>() : null);
+            label ??= Scripts.Get<Label>("import('SceneObject')('made'):AddComponent('Label')")!;
+            Scripts.Set("made", label);
+            Scripts.State.Collect();
+            long before = Scripts.State.BytesInUse, declared = label.DeclaredCost.Bytes;
+            Scripts.Do("cs.SetBattleNumbers(made.SceneObject, 1, nil, '', made, ('w'):rep(16000), 1, 1, 1)");
+            long raised = label.DeclaredCost.Bytes - declared, charged = Scripts.State.BytesInUse - before;
+            Assert.True(raised > 256 << 10);
+            Assert.True(charged >= raised - Slack, $"a label made {(byScene ? "by the scene" : "by a script")} declares {raised} bytes more and is charged {charged}");
+            Scripts.Do("made.SceneObject:DestroyNow() made = nil");
+        }
+    });
+
+    [Fact]
+    public void No_declaration_moves_with_what_lies_outside_its_object_and_the_assets_that_it_names() => Scripts.Run(() =>
+    {
+        // A declaration is measured again only when what DeclaredCostInput lists may have changed, its own members, the
+        // components beside it and the assets that they name; one that read its parent, its children or another object
+        // would grow unseen.
+        Scripts.Set("mesh", Meshes.ManyVertices());
+        List<string> faults = [];
+        foreach (var type in DeclaredCostsChargedTests.ComponentsInReach().Where(type => type.IsAssignableTo(typeof(IDeclaresCost))))
+        {
+            var parent = new SceneObject("parent");
+            var declaring = (IDeclaresCost)new SceneObject("declaring", parent.Transform).AddComponent(type);
+            var child = new SceneObject("child", ((Component)declaring).Transform);
+            Scripts.Set("made", declaring);
+            Scripts.Do($"local c = made {DeclaredCostsChargedTests.Growing[type.Name]}");
+            long declared = declaring.DeclaredCost.Bytes;
+            foreach (var outside in new[] { parent, child, new SceneObject("other") })
+            {
+                outside.AddComponent<ModelRenderer>().Mesh = Scripts.Get<Mesh>("mesh");
+                outside.AddComponent<Label>().Text = new string('w', 4000);
+                outside.AddComponent<ParticleEmitter>().MaxParticles = 4000;
+                outside.AddComponent<RibbonRenderer>().PointCount = 4000;
+            }
+
+            if (declaring.DeclaredCost.Bytes != declared)
+                faults.Add($"{type.Name} declares {declaring.DeclaredCost.Bytes} bytes, not {declared}, once objects outside its own have changed");
+
+            // A fog system that goes says so in the log, as the game's singletons do.
+            parent.DestroyNow();
+            Scripts.TakeErrors();
+        }
+
+        Assert.True(faults.Count == 0, string.Join('\n', faults));
+    });
+}
