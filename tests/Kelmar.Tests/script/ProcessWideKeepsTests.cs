@@ -26,6 +26,11 @@ public class ProcessWideKeepsTests
             "for i = 1, 2^20 do r:Release() end"
         },
         {
+            "one object queued for destruction again and again",
+            "D, o = import('DestroyObjectCollecter'), import('SceneObject')('d')",
+            "for i = 1, 2^20 do D.Add(o) end"
+        },
+        {
             "revealers that follow objects, dropped unreleased once the objects are destroyed",
             "R, S = import('FOWCharactorRevealer'), import('SceneObject')",
             "for i = 1, 20000 do local o = S('c') R.Get():InitInfo(o) o:Destroy() end collectgarbage()"
