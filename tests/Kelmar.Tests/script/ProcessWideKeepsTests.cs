@@ -87,6 +87,27 @@ public class ProcessWideKeepsTests
         Assert.Contains("At most 64 functions for one event are kept.", past[0]);
     });
 
+    [Fact]
+    public void Consoles_that_a_script_adds_are_charged_for_the_records_that_they_keep() => Scripts.Run(() =>
+    {
+        // Each console keeps its own copy of the last records logged, however many there are: a few consoles and a few
+        // hundred long lines would otherwise hold far more than the ceiling, none of it counted.
+        Scripts.State.MemoryCeiling = 64 << 20;
+        var result = Scripts.Do("""
+            added = 0
+            local ok, failure = pcall(function()
+              local o = import('SceneObject')('consoles')
+              for i = 1, 64 do
+                o:AddComponent('LogConsole')
+                added = i
+              end
+            end)
+            return added, tostring(failure)
+            """);
+
+        Assert.True(result is [double added, string failure] && added < 8 && failure.Contains("not enough memory"), string.Join(", ", result));
+    });
+
     static long HeldAfter(string round)
     {
         Scripts.Do(round);
