@@ -88,6 +88,21 @@ public class ProcessWideKeepsTests
     });
 
     [Fact]
+    public void The_names_of_messages_are_bounded_in_number_and_length() => Scripts.Run(() =>
+    {
+        Scripts.State.Run("""
+            local t = {}
+            for i = 1, 16400 do t['m' .. i] = 2e9 - i end
+            cs.CopyLuaProtoType(t)
+            cs.CopyLuaProtoType({ [('n'):rep(257)] = 1 })
+            """);
+        var errors = Scripts.TakeErrors();
+        Assert.Equal(4, errors.Count);
+        Assert.Contains("At most 16384 names of messages are kept.", errors[0]);
+        Assert.Contains("At most 256 characters of a message's name are kept.", errors[2]);
+    });
+
+    [Fact]
     public void Consoles_that_a_script_adds_are_charged_for_the_records_that_they_keep() => Scripts.Run(() =>
     {
         // Each console keeps its own copy of the last records logged, however many there are: a few consoles and a few
