@@ -38,6 +38,8 @@ public class KeptOutsideObjectsTests
             Animator.MostParameters, "at:SetTrigger(-1)", $"At most {Animator.MostParameters} parameters of one kind on an animator"),
         ("CrossFadeQueued", "if not cp then cp = import('SceneObject')('cp'):AddComponent('ClipPlayer') cp:AddClip(import('Clip')('c', {}), 'c') end",
             "cp:CrossFadeQueued('c', 1)", ClipPlayer.MostQueued, "cp:CrossFadeQueued('c', 1)", $"At most {ClipPlayer.MostQueued} fades queued on one player"),
+        ("AddTarget", "ch = ch or import('SceneObject')('ch'):AddComponent('Character')", "ch:AddTarget(i)",
+            Kelmar.World.CrossServer.Character.MostTargets, "ch:AddTarget(0)", "At most 4096 cities on one route"),
         ("applySearchPath", "local P, V = import('APath'), import('Vector3') P.useMe()",
             "P.applySearchPath(i, nil, V(0, 0, 0), V(0, 0, 0), 0, 0, nil)", ScriptKept.MostWaiting,
             "P.applySearchPath(1e6, nil, V(0, 0, 0), V(0, 0, 0), 0, 0, nil)", $"At most {ScriptKept.MostWaiting} path searches waiting"),
