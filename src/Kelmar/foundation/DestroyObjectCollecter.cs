@@ -5,6 +5,10 @@ public sealed class DestroyObjectCollecter : Component
 {
     static readonly List<EngineObject> cacheObjects = [];
 
+    // What is queued already: a script that asks again and again for one object's destruction within a frame would grow the
+    // queue with every ask, outside its memory.
+    static readonly HashSet<EngineObject> queued = [];
+
     /// <summary>The scripts' switch: while it is off, nothing is queued.</summary>
     public static bool Usable { get; set; } = true;
 
@@ -14,7 +18,10 @@ public sealed class DestroyObjectCollecter : Component
     public static void Add(EngineObject obj)
     {
         if (AddToCache && Usable)
-            cacheObjects.Add(obj);
+        {
+            if (queued.Add(obj))
+                cacheObjects.Add(obj);
+        }
         else
             obj.Destroy();
     }
@@ -36,5 +43,6 @@ public sealed class DestroyObjectCollecter : Component
         }
 
         cacheObjects.Clear();
+        queued.Clear();
     }
 }

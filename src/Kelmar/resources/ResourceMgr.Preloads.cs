@@ -22,21 +22,25 @@ public static partial class ResourceMgr
     static readonly Dictionary<string, Shader?> _shaderCache = new(StringComparer.OrdinalIgnoreCase);
     static readonly Dictionary<string, Font> _fontCache = [];
 
-    /// <summary>The packed shader whose file name spells the name, or else the engine's own. A miss is remembered too.</summary>
+    /// <summary>The packed shader whose file name spells the name, or else the engine's own.</summary>
+    /// <remarks>
+    /// Scripts name shaders with any text, in any case and spacing, and what is found stays until the bundles close: it is
+    /// kept by the packed shader that the name spells, which the list bounds, and the engine's own are looked up each time.
+    /// </remarks>
     public static Shader? FindShader(string shaderName)
     {
         if (_shaderLoadCache.Count == 0)
             return Shader.Find(shaderName);
 
-        if (_shaderCache.TryGetValue(shaderName, out var known))
-            return known;
-
         string trimmed = Strip(shaderName.ToLowerInvariant(), " ", "/", "-", "hidden", "legacyshaders");
         if (!_shaderLoadCache.TryGetValue(trimmed, out var packed))
-            return _shaderCache[shaderName] = Shader.Find(shaderName);
+            return Shader.Find(shaderName);
+
+        if (_shaderCache.TryGetValue(trimmed, out var known))
+            return known;
 
         if (_bundleCache.TryGetValue(packed.ShaderUabName, out var bundle))
-            return _shaderCache[shaderName] = bundle.GetObject().Load<Shader>(packed.ShaderFileName);
+            return _shaderCache[trimmed] = bundle.GetObject().Load<Shader>(packed.ShaderFileName);
 
         EngineLog.Error("Shader lookup error: " + shaderName);
         return null;

@@ -16,7 +16,11 @@ public static partial class ResourceMgr
     /// <summary>The decrypted bytes of one entry of a text bundle, or null.</summary>
     public static byte[]? SyncLoadAssetFromTextBundle(string bundleName, string assetName)
     {
-        if ((_textBundleCache.GetValueOrDefault(bundleName) ?? OpenTextBundle(bundleName)) is not { } bundle)
+        // Scripts name the bundle, and "lua.uab" and "./lua.uab" are one file: each is kept by where its name leads, so that
+        // one file holds one handle and one directory however many ways it is named.
+        string? place = _pathProvider is null ? null : Folders.ConfinePath(_pathProvider.UabRootPath, bundleName);
+        var known = place is null ? null : _textBundleCache.GetValueOrDefault(place);
+        if ((known ?? OpenTextBundle(bundleName, place)) is not { } bundle)
             return null;
 
         byte[]? bytes = bundle.LoadAsset(assetName);
@@ -30,7 +34,7 @@ public static partial class ResourceMgr
         return bytes;
     }
 
-    static TextBundle? OpenTextBundle(string bundleName)
+    static TextBundle? OpenTextBundle(string bundleName, string? place)
     {
         if (_pathProvider is null)
         {
@@ -44,7 +48,7 @@ public static partial class ResourceMgr
         try
         {
             file = Folders.Open(root, bundleName, FileMode.Open, FileAccess.Read);
-            return _textBundleCache[bundleName] = new TextBundle(bundleName, file);
+            return _textBundleCache[place ?? bundleName] = new TextBundle(bundleName, file);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {

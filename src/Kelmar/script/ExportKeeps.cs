@@ -23,6 +23,7 @@ static class ExportKeeps
         ["cs.CaptureCamera"] = "a picture by its key: at most 16 kept, 16 asked for in a frame",
         ["cs.CaptureFullScreen"] = "a picture by its key: at most 16 kept, 16 asked for in a frame",
         ["cs.CloneUi"] = "the glyphs of the labels that it copies, in the one atlas of all labels, which starts afresh once it is 4096 pixels a side",
+        ["cs.CopyLuaProtoType"] = "the traffic log's name for a message id: at most 16,384 ids, each name of at most 256 characters",
         ["cs.CreatePool"] = "a pool by its name: at most 1024; each preloads at most 10,000 copies within the call, which are the scene's",
         ["cs.CreatePoolByTemplate"] = "a pool by its name: at most 1024; each preloads at most 10,000 copies within the call, which are the scene's",
         ["cs.DownloadWebActivityTexture"] = "the table of an activity folder by its name: at most 64",

@@ -15,10 +15,11 @@ static class EngineKeeps
             // Kept by the engine's queue of delayed calls until each is due or cancelled, which holds a bounded number.
             bounded: "CallLater")
 
-        // Found by a number made from the name: nothing of the text stays. A player keeps a state for each name that a clip
-        // is added under, all of which are measured again after each call. A name that no state has is remembered for its
-        // warning, within the bound that the warning keeps.
-        .Type(typeof(Animator), passes: "Hash GetInteger ResetTrigger SetInteger SetTrigger", bounded: "Play")
+        // Found by a number made from the name: nothing of the text stays, and the values kept by those numbers are bounded,
+        // as the fades that a player queues are. A player keeps a state for each name that a clip is added under, all of
+        // which are measured again after each call. A name that no state has is remembered for its warning, within the
+        // bound that the warning keeps.
+        .Type(typeof(Animator), passes: "Hash GetInteger ResetTrigger", bounded: "Play SetInteger SetTrigger")
         .Type(typeof(ClipPlayer), value: "Clips=", readBack: "AddClip>states RemoveClip>states",
             passes: "GetClip GetState IsPlaying get_Item", bounded: "CrossFade CrossFadeQueued Play Stop")
         .Type(typeof(CurveAnimation), value: "Curves=", passes: "FindCurve")

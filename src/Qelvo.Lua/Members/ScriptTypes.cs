@@ -23,6 +23,9 @@ static partial class ScriptTypes
     public static IEnumerable<MethodInfo> Extensions(Type type, string name) =>
         EngineExtensions.Value[name].Where(method => IsReachable(type) && method.GetParameters()[0].ParameterType == type);
 
+    /// <summary>Whether an extension method of the engine has the name, for some type.</summary>
+    public static bool IsExtensionName(string name) => EngineExtensions.Value.Contains(name);
+
     /// <summary>Whether a value of the type can be put on a Lua stack and taken from it.</summary>
     public static bool CanCross(Type type) => type.IsByRef
         ? CanCross(type.GetElementType()!)

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Collections.Frozen;
 using System.Reflection;
 
 namespace Qelvo.Lua;
@@ -11,8 +12,15 @@ static partial class TypeMembers
     static readonly ConcurrentDictionary<(Type Type, string Name, bool IsStatic), NativeFunction?> Methods = [];
     static readonly ConcurrentDictionary<Type, NativeFunction?> Constructors = [];
 
+    // The names that the members of each type and of its bases carry. A script may read any name it makes up, and the
+    // caches above live as long as the process: a name outside these is answered at once and never kept.
+    static readonly ConcurrentDictionary<Type, FrozenSet<string>> Names = [];
+
     public static NativeFunction? Getter(Type type, string name, bool isStatic)
     {
+        if (!MayName(type, name))
+            return null;
+
         if (isStatic && type.GetNestedType(name) is { } nested && ScriptTypes.IsReachable(type))
             return lua => lua.Push(nested);
 
@@ -24,10 +32,10 @@ static partial class TypeMembers
             : null;
     }
 
-    public static NativeFunction? Setter(Type type, string name, bool isStatic) =>
+    public static NativeFunction? Setter(Type type, string name, bool isStatic) => !MayName(type, name) ? null :
         Variable(type, name, isStatic) is { } member && IsWritable(member) ? Setters.GetOrAdd(member, MemberCompiler.Setter) : null;
 
-    public static NativeFunction? Method(Type type, string name, bool isStatic) =>
+    public static NativeFunction? Method(Type type, string name, bool isStatic) => !MayName(type, name) ? null :
         Methods.GetOrAdd((type, name, isStatic), static key =>
         {
             var own = Named(key.Type, key.Name, key.IsStatic).OfType<MethodInfo>();
@@ -40,6 +48,22 @@ static partial class TypeMembers
         && !type.IsAssignableTo(typeof(Delegate))
             ? MethodGroup.Of(type.GetConstructors().Where(IsOffered))
             : null);
+
+    /// <summary>Whether a member of the type, or an extension method, could have the name.</summary>
+    static bool MayName(Type type, string name) =>
+        (!type.IsEnum || name != "Value") && !ScriptTypes.IsExtensionName(name)
+            ? Names.GetOrAdd(type, static type => NamesOf(type)).Contains(name)
+            : true;
+
+    static FrozenSet<string> NamesOf(Type type)
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        const BindingFlags All = BindingFlags.Public | BindingFlags.Static | BindingFlags.Instance | BindingFlags.DeclaredOnly;
+        for (var level = type; level is not null; level = level.BaseType)
+            names.UnionWith(level.GetMembers(All).Select(member => member.Name));
+
+        return names.ToFrozenSet(StringComparer.Ordinal);
+    }
 
     static bool IsWritable(MemberInfo member) =>
         member is FieldInfo { IsInitOnly: false, IsLiteral: false, IsSpecialName: false }

@@ -9,7 +9,6 @@
     typeof(global::Qelvo.ClipPlayer),
     typeof(global::Qelvo.CurveAnimation),
     typeof(global::Qelvo.FlatBoxShape),
-    typeof(global::Qelvo.LogConsole),
     typeof(global::Qelvo.MeshShape),
     typeof(global::Qelvo.ModelRenderer),
     typeof(global::Qelvo.MoviePlayer),

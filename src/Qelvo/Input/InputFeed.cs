@@ -9,8 +9,17 @@ public sealed class InputFeed : EngineSystem
 {
     const int LeftButton = 0, MouseFinger = 0;
 
+    /// <summary>The steps fed that wait at once, and the characters of text that they type or compose.</summary>
+    /// <remarks>
+    /// Scripts may feed input as the host does, and what waits outlives their calls: a press and its release take a frame
+    /// each, so a long feed would wait for hours and hold all that it was given. Past these, what is fed is dropped.
+    /// </remarks>
+    public const int MostPending = 4_096, MostPendingCharacters = 65_536;
+
     // Each step gives false to be tried again in the next frame.
     readonly Queue<Func<bool>> pending = [];
+    int pendingCharacters;
+    bool dropping;
     readonly WheelPinch pinch;
     string ownClipboard = "";
     int? leadingFinger;
@@ -57,10 +66,10 @@ public sealed class InputFeed : EngineSystem
     internal bool WantsText { get; set; }
 
     /// <summary>Moves the mouse to a screen position, in pixels from the bottom left.</summary>
-    public void MovePointer(Vector2 position) => pending.Enqueue(() => ApplyMove(position));
+    public void MovePointer(Vector2 position) => Enqueue(() => ApplyMove(position));
 
     /// <summary>Presses or releases a mouse button: 0 left, which is also touch 0; 1 right; 2 middle.</summary>
-    public void SetButton(int button, bool down) => pending.Enqueue(() => ApplyButton(button, down));
+    public void SetButton(int button, bool down) => Enqueue(() => ApplyButton(button, down));
 
     /// <summary>Clicks the left button at a position, which takes two frames.</summary>
     public void Click(Vector2 position)
@@ -71,7 +80,7 @@ public sealed class InputFeed : EngineSystem
     }
 
     /// <summary>Reports a real finger. The first one down also works the left button.</summary>
-    public void SetTouch(int id, Vector2 position, TouchPhase phase) => pending.Enqueue(() => ApplyTouch(id, position, phase));
+    public void SetTouch(int id, Vector2 position, TouchPhase phase) => Enqueue(() => ApplyTouch(id, position, phase));
 
     /// <summary>Turns the wheel; away from the user is positive.</summary>
     public void TurnWheel(float notches) => Post(() =>
@@ -83,7 +92,7 @@ public sealed class InputFeed : EngineSystem
     });
 
     /// <summary>Presses or releases a key; pressing a held key is a repeat.</summary>
-    public void SetKey(Key key, bool down) => pending.Enqueue(() => ApplyKey(key, down));
+    public void SetKey(Key key, bool down) => Enqueue(() => ApplyKey(key, down));
 
     /// <summary>Presses and releases a key, which takes two frames.</summary>
     public void Tap(Key key)
@@ -93,10 +102,10 @@ public sealed class InputFeed : EngineSystem
     }
 
     /// <summary>Enters finished text, which ends any composition.</summary>
-    public void Type(string text) => Post(() => (TypedText, Composition) = (TypedText + text, ""));
+    public void Type(string text) => Post(() => (TypedText, Composition) = (TypedText + text, ""), text.Length);
 
     /// <summary>Sets the text that an input method is still composing.</summary>
-    public void Compose(string text) => Post(() => Composition = text);
+    public void Compose(string text) => Post(() => Composition = text, text.Length);
 
     public void SetFocus(bool focused) => Post(() =>
     {
@@ -120,11 +129,28 @@ public sealed class InputFeed : EngineSystem
         pinch.Advance(Pointer);
     }
 
-    void Post(Action change) => pending.Enqueue(() =>
+    void Post(Action change, int characters = 0) => Enqueue(() =>
     {
         change();
+        pendingCharacters -= characters;
         return true;
-    });
+    }, characters);
+
+    void Enqueue(Func<bool> step, int characters = 0)
+    {
+        if (pending.Count >= MostPending || characters > MostPendingCharacters - pendingCharacters)
+        {
+            if (!dropping)
+                EngineLog.Warning($"At most {MostPending} steps of input and {MostPendingCharacters} characters of text wait at once; what is fed past that is dropped.");
+
+            dropping = true;
+            return;
+        }
+
+        dropping = false;
+        pendingCharacters += characters;
+        pending.Enqueue(step);
+    }
 
     bool ApplyMove(Vector2 position)
     {

@@ -2,7 +2,7 @@ namespace Qelvo;
 
 /// <summary>Shows the latest log records over the game: as a window, or folded into a tab at the screen's left edge.</summary>
 /// <remarks>It reads the pointer without taking it, so its owner shields what lies beneath while <see cref="IsOpen"/>.</remarks>
-public sealed partial class LogConsole : Component
+public sealed partial class LogConsole : Component, IDeclaresCost
 {
     public const int Capacity = 500;
 
@@ -13,9 +13,16 @@ public sealed partial class LogConsole : Component
     public const int LongestKept = 4096;
 
     const int LongestCaption = 200;
+
+    // What an entry holds at most: the text and the stack cut to their longest with the mark of the cut, the caption with
+    // its time, and the entry and the record themselves. Every console keeps its own entries of every record logged, and
+    // scripts may add consoles as they like, so each is charged as full.
+    const long EntryBytes = sizeof(char) * (2 * (LongestKept + 28) + LongestCaption + 10) + 256;
     const int RowsPerNotch = 3;
 
     readonly List<Entry> entries = [];
+
+    public ContentCost DeclaredCost => new(Bytes: Capacity * EntryBytes, Work: Capacity);
     Entry? selected;
     float rowsBack;
     Vector2 pressedAt, lastPointer;

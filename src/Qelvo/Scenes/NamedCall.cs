@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Reflection;
 
 namespace Qelvo;
@@ -8,6 +9,10 @@ public static class NamedCall
     const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     static readonly Dictionary<(Type, string), Candidate[]> Known = [];
+
+    // The names of each component type's methods. Scripts and content name methods with any text, and what is known lives
+    // as long as the process: a name that no method has is answered at once and never kept.
+    static readonly Dictionary<Type, FrozenSet<string>> MethodNames = [];
 
     /// <summary>
     /// Prefers a method that takes the argument to one that takes none. A method that is a routine is started.
@@ -66,10 +71,25 @@ public static class NamedCall
 
     static Candidate[] CandidatesOf(Type type, string method)
     {
+        if (!NamesOf(type).Contains(method))
+            return [];
+
         if (!Known.TryGetValue((type, method), out var candidates))
             Known[(type, method)] = candidates = [.. Discover(type, method)];
 
         return candidates;
+    }
+
+    static FrozenSet<string> NamesOf(Type type)
+    {
+        if (MethodNames.TryGetValue(type, out var names))
+            return names;
+
+        var all = new HashSet<string>(StringComparer.Ordinal);
+        for (var owner = type; owner is not null && owner != typeof(Component); owner = owner.BaseType)
+            all.UnionWith(owner.GetMethods(Declared).Select(each => each.Name));
+
+        return MethodNames[type] = all.ToFrozenSet(StringComparer.Ordinal);
     }
 
     static IEnumerable<Candidate> Discover(Type type, string name)

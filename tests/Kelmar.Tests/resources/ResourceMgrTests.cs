@@ -200,6 +200,47 @@ public class ResourceMgrTests
     });
 
     [Fact]
+    public void A_text_bundle_named_in_many_ways_is_opened_once() => Fresh.Run(() =>
+    {
+        Pack("lua.uab", ("init.lua", "abc"));
+        Start();
+        SetRunTimeDecryptFunc((_, _) => { });
+
+        // Each name is a way to the same file, and a handle kept for each would run the process out of them.
+        int before = Directory.GetFiles("/proc/self/fd").Length;
+        for (int i = 1; i <= 512; i++)
+            Assert.Equal("abc"u8.ToArray(), SyncLoadAssetFromTextBundle(string.Concat(Enumerable.Repeat("./", i)) + "lua.uab", "init.lua"));
+
+        Assert.InRange(Directory.GetFiles("/proc/self/fd").Length - before, -16, 16);
+    });
+
+    [Fact]
+    public void Shaders_named_in_ever_new_ways_leave_nothing_behind() => Fresh.Run(() =>
+    {
+        const string Source = "#pragma name \"Packed\"\n#pragma vertex\nvoid main() {}\n#pragma fragment\nvoid main() {}\n";
+        Pack("fx_1.uab", Device.PackageFolder, ("shaders/Fx-Soft Glow.shader", Source));
+        Start("fx||2|0|0|6|0");
+        Sandbox.Host.ClearLog();
+
+        // Scripts name shaders with any text: names of no shader, and spellings of a packed one, each new and long.
+        long first = HeldAfterNames(0);
+        long growth = HeldAfterNames(1) - first;
+        Assert.True(growth < 4 << 20, $"{growth >> 10} KiB more after a second round of names");
+
+        static long HeldAfterNames(int round)
+        {
+            for (int i = 0; i < 64; i++)
+            {
+                string spaces = new(' ', (1 << 16) + 64 * round + i);
+                Assert.Null(FindShader("Missing" + spaces + "x"));
+                Assert.Equal("Packed", FindShader("Fx/Soft Glow" + spaces)?.Name);
+            }
+
+            return GC.GetTotalMemory(forceFullCollection: true);
+        }
+    });
+
+    [Fact]
     public void Only_the_used_font_bundles_are_preloaded_and_a_missing_one_is_no_error() => Fresh.Run(() =>
     {
         // A font is read as it is found, so each bundle holds a real one.

@@ -16,6 +16,7 @@ public class DeclaredCostsChargedTests
         ["ChainLighting"] = "",
         ["FOWSystem"] = "c.textureSize = 512",
         ["Label"] = "c.Text = ('w'):rep(16000)",
+        ["LogConsole"] = "",
         ["ParticleEmitter"] = "c.MaxParticles = 40000",
         ["RibbonRenderer"] = "c.PointCount = 60000",
         ["Spline"] = "local V, t = import('Vector3'), {} for i = 1, 9000 do t[i] = V(i, 0, 0) end c.Points = t",

@@ -100,4 +100,25 @@ public sealed class AnimationContentTests : ContentFixture
         Assert.Null(Open(($"bad.{kind}.json", json)).Load<Asset>("bad"));
         Assert.Matches($@"bad\.{kind}\.json\(1,\d+\).*{fault}", Assert.Single(Host.Errors));
     }
+
+    [Fact]
+    public void A_member_written_in_every_case_is_made_ready_once()
+    {
+        // What a clip's member takes to drive stays for the process, so a file that spells one member in each of the ways
+        // that its letters allow must cost no more than one that spells it once.
+        long first = HeldAfterClip(0);
+        long growth = HeldAfterClip(2048) - first;
+        Assert.True(growth < 2 << 20, $"{growth >> 10} KiB more after a second clip of other spellings");
+    }
+
+    long HeldAfterClip(int from)
+    {
+        var tracks = Enumerable.Range(from, 2048).Select(i => $"\"ParticleEmitter.{Spelling("emissionenabled", i)}\": {{ \"0\": 1 }}");
+        Assert.NotNull(Open(($"cases{from}.clip.json", $"{{ \"tracks\": {{ {string.Join(", ", tracks)} }} }}")).Load<Asset>($"cases{from}"));
+        return GC.GetTotalMemory(forceFullCollection: true);
+    }
+
+    // The word with each letter in upper case where the number's bit for it is set.
+    static string Spelling(string word, int bits) =>
+        string.Concat(word.Select((letter, i) => (bits >> i & 1) == 1 ? char.ToUpperInvariant(letter) : letter));
 }

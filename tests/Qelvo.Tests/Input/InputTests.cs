@@ -7,6 +7,22 @@ public sealed class InputTests : IDisposable
     public void Dispose() => host.Dispose();
 
     [Fact]
+    public void What_is_fed_past_the_bounds_is_dropped_with_one_warning()
+    {
+        // A press and its release take a frame each, so thousands fed at once would wait for hours holding all they were
+        // given; and text waits whole until its frame.
+        Input.Feed.Type(new string('a', InputFeed.MostPendingCharacters));
+        Input.Feed.Type("b");
+        host.Step();
+        Assert.Equal(InputFeed.MostPendingCharacters, Input.TypedText.Length);
+
+        for (int i = 0; i < InputFeed.MostPending + 100; i++)
+            Input.Feed.SetButton(1, i % 2 == 0);
+
+        Assert.Equal(2, host.Log.Count(record => record.Text.StartsWith($"At most {InputFeed.MostPending} steps of input")));
+    }
+
+    [Fact]
     public void A_drag_fed_within_one_frame_is_seen_to_begin_and_to_end_where_it_did()
     {
         Input.Feed.MovePointer(new(10, 20));

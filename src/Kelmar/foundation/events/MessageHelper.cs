@@ -63,6 +63,13 @@ public static class MessageHelper
     static void Add<THandler>(MessageName message, THandler handler) where THandler : Delegate
     {
         var stored = _messageTable.GetValueOrDefault(message, []);
+
+        // The table outlives the scripts that add to it, and each add copies the handlers of its message. Those of
+        // destroyed objects go before the bound is asked, since only a broadcast would drop them otherwise.
+        if (stored is THandler[] { Length: >= ScriptKept.HandlersPerEvent } full)
+            _messageTable[message] = stored = Array.FindAll(full, IsLive);
+
+        ScriptKept.RoomForHandler(stored.Length);
         if (stored.Length == 0)
             _messageTable[message] = new[] { handler };
         else if (stored is THandler[] handlers)

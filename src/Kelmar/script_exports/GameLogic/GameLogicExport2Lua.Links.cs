@@ -1,3 +1,4 @@
+using Kelmar.Foundation;
 using Kelmar.Network;
 using Kelmar.Shell;
 using Net;
@@ -25,12 +26,24 @@ public static partial class GameLogicExport2Lua
     static int GetRecvMsgTime(LuaStack lua) => lua.Push(Game.Instance().recvMsgTime);
 
     /// <summary>Gives the traffic log the scripts' names for message ids. An id keeps the first name that it is given.</summary>
+    /// <remarks>
+    /// The names stay for the process, past the script state that gave them, so there are at most
+    /// <see cref="luaProtocolType.MostNames"/> of them, each of at most <see cref="luaProtocolType.MostNameCharacters"/>.
+    /// </remarks>
     /// <script>CopyLuaProtoType(idsByName)</script>
     static int CopyLuaProtoType(LuaStack lua)
     {
         using var ids = lua.Required<LuaTableRef>(1);
         foreach (var (name, id) in ids.Pairs<object, int>())
-            luaProtocolType.dic.TryAdd(id, name as string ?? throw new ArgumentException($"The message name {name} is not a text."));
+        {
+            string text = name as string ?? throw new ArgumentException($"The message name {name} is not a text.");
+            if (text.Length > luaProtocolType.MostNameCharacters)
+                throw new ArgumentException($"At most {luaProtocolType.MostNameCharacters} characters of a message's name are kept.");
+            if (!luaProtocolType.dic.ContainsKey(id))
+                ScriptKept.Room(luaProtocolType.dic.Count, luaProtocolType.MostNames, "names of messages");
+
+            luaProtocolType.dic.TryAdd(id, text);
+        }
 
         return 0;
     }

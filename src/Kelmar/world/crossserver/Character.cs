@@ -8,6 +8,9 @@ public sealed partial class Character : Component
 {
     static readonly ShaderProperty Tint = "_Color";
 
+    /// <summary>The cities of one route: scripts add them one call at a time, and the route keeps them until it is cleared.</summary>
+    public const int MostTargets = ScriptKept.MostWaiting;
+
     readonly List<int> _arTarget = [];
     readonly CharacterPathAgent _pPathCom;
     Animator? _pAniCom;
@@ -62,7 +65,12 @@ public sealed partial class Character : Component
 
     public void BeginTarget() => ClearTarget();
 
-    public void AddTarget(int iCityId) => _arTarget.Add(iCityId);
+    /// <exception cref="InvalidOperationException">The route has so many cities already.</exception>
+    public void AddTarget(int iCityId)
+    {
+        ScriptKept.Room(_arTarget.Count, MostTargets, "cities on one route");
+        _arTarget.Add(iCityId);
+    }
 
     /// <summary>Sets off through the cities added since <see cref="BeginTarget"/>.</summary>
     public void EndTarget()

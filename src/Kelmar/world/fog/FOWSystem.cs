@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Kelmar.Foundation;
 
 namespace Kelmar.World.Fog;
 
@@ -79,7 +80,14 @@ public sealed class FOWSystem : FOW.ComponentSingleton<FOWSystem>, IDeclaresCost
 
     internal bool IsWorking => mState == State.NeedUpdate;
 
-    public static void AddRevealer(IFOWRevealer revealer) => mRevealers.Add(revealer);
+    /// <summary>Clears the fog round the revealer from the next update on.</summary>
+    /// <exception cref="InvalidOperationException">So many are kept already: the list outlives the scripts, and each update
+    /// of the fog walks all of it on the main thread.</exception>
+    public static void AddRevealer(IFOWRevealer revealer)
+    {
+        ScriptKept.Room(mRevealers.Count, ScriptKept.MostWaiting, "revealers of the fog");
+        mRevealers.Add(revealer);
+    }
 
     public static void RemoveRevealer(IFOWRevealer revealer) => mRevealers.Remove(revealer);
 

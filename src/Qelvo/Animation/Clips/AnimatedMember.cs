@@ -9,7 +9,9 @@ sealed class AnimatedMember(Component component, AnimatedMember.Accessors access
 {
     const BindingFlags PublicInAnyCase = BindingFlags.Public | BindingFlags.Instance | BindingFlags.IgnoreCase;
 
-    static readonly ConcurrentDictionary<(Type, string), Accessors?> Compiled = [];
+    // By the member that a name finds, in whatever case it is written: content and scripts may spell one member in as many
+    // ways as its letters allow, and each entry here is compiled code that lives as long as the process.
+    static readonly ConcurrentDictionary<(Type, MemberInfo), Accessors?> Compiled = [];
 
     static readonly Dictionary<Type, (LambdaExpression ToNumbers, LambdaExpression FromNumbers)> Conversions = new([
         Conversion<float>(x => new Vector4(x), v => v.X),
@@ -41,17 +43,16 @@ sealed class AnimatedMember(Component component, AnimatedMember.Accessors access
     {
         int dot = property.LastIndexOf('.');
         return dot > 0 && TypeRegistry.Find(property[..dot]) is { } type && type.IsSubclassOf(typeof(Component))
-            ? Compiled.GetOrAdd((type, property[(dot + 1)..]), key => Compile(key.Item1, key.Item2))
+            && Writable(type, property[(dot + 1)..]) is { } writable
+            ? Compiled.GetOrAdd((type, writable), key => Compile(key.Item1, key.Item2))
             : null;
     }
 
-    static Accessors? Compile(Type type, string name)
-    {
-        var writable = type.GetMember(name, PublicInAnyCase)
-            .FirstOrDefault(found => found is FieldInfo { IsInitOnly: false } or PropertyInfo { CanRead: true, SetMethod.IsPublic: true });
-        if (writable is null)
-            return null;
+    static MemberInfo? Writable(Type type, string name) => type.GetMember(name, PublicInAnyCase)
+        .FirstOrDefault(found => found is FieldInfo { IsInitOnly: false } or PropertyInfo { CanRead: true, SetMethod.IsPublic: true });
 
+    static Accessors? Compile(Type type, MemberInfo writable)
+    {
         var owner = Expression.Parameter(typeof(Component));
         var numbers = Expression.Parameter(typeof(Vector4));
         var member = Expression.MakeMemberAccess(Expression.Convert(owner, type), writable);

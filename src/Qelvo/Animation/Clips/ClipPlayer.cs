@@ -10,6 +10,9 @@ public sealed class ClipPlayer : Animated
     List<ClipState>? states;
     Rig? rig;
 
+    /// <summary>The fades that wait at once: each waits for the one before it to end, and scripts may queue as they like.</summary>
+    public const int MostQueued = 64;
+
     // Made on the first queued fade, so that the frames of players that never queue read one object less.
     Queue<(ClipState State, float Fade)>? queued;
 
@@ -103,7 +106,9 @@ public sealed class ClipPlayer : Animated
         if (Require(name) is not { } state)
             return false;
 
-        (queued ??= []).Enqueue((state, seconds));
+        queued ??= [];
+        EngineKept.Room(queued.Count, MostQueued, "fades queued on one player");
+        queued.Enqueue((state, seconds));
         return true;
     }
 

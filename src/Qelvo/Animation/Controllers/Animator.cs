@@ -6,6 +6,16 @@ public sealed class Animator : Animated
     /// <summary>Stands for the first layer that has the state.</summary>
     public const int AnyLayer = -1;
 
+    /// <summary>The triggers, and the integers, that one animator keeps at once: a controller names a handful.</summary>
+    public const int MostParameters = 64;
+
+    /// <summary>The parameters that all animators keep together.</summary>
+    public const int MostParametersInAll = 65_536;
+
+    // Scripts set parameters by any number, and each stays until the animator clears them, outside the scripts' memory: so
+    // many on one and on all, past which a new one is refused.
+    static int parametersInAll;
+
     readonly HashSet<int> triggers = [];
     readonly Dictionary<int, int> integers = [];
     readonly MissingNames missing = new("state");
@@ -48,13 +58,35 @@ public sealed class Animator : Animated
     public void SetTrigger(string? name) => SetTrigger(Hash(name));
 
     /// <summary>Sets a trigger, which stays set until a transition uses it.</summary>
-    public void SetTrigger(int hash) => triggers.Add(hash);
+    /// <exception cref="InvalidOperationException">A new trigger past the bounds.</exception>
+    public void SetTrigger(int hash)
+    {
+        if (!triggers.Contains(hash))
+            RoomForParameter(triggers.Count);
 
-    public void ResetTrigger(string? name) => triggers.Remove(Hash(name));
+        if (triggers.Add(hash))
+            parametersInAll++;
+    }
+
+    public void ResetTrigger(string? name)
+    {
+        if (triggers.Remove(Hash(name)))
+            parametersInAll--;
+    }
 
     public void SetInteger(string? name, int value) => SetInteger(Hash(name), value);
 
-    public void SetInteger(int hash, int value) => integers[hash] = value;
+    /// <exception cref="InvalidOperationException">A new integer past the bounds.</exception>
+    public void SetInteger(int hash, int value)
+    {
+        if (!integers.ContainsKey(hash))
+        {
+            RoomForParameter(integers.Count);
+            parametersInAll++;
+        }
+
+        integers[hash] = value;
+    }
 
     public int GetInteger(string? name) => integers.GetValueOrDefault(Hash(name));
 
@@ -116,12 +148,22 @@ public sealed class Animator : Animated
             layer.Restart();
     }
 
+    // What it kept goes from the count of all animators' parameters with it.
+    protected override void OnDestroy() => ClearParameters();
+
     RunningLayer[] StartLayers() => Controller is null ? [] : [.. Controller.Layers.Select(layer => new RunningLayer(layer, this))];
 
     RunningLayer? LayerAt(int index) => (uint)index < Layers.Length ? Layers[index] : null;
 
+    static void RoomForParameter(int count)
+    {
+        EngineKept.Room(count, MostParameters, "parameters of one kind on an animator");
+        EngineKept.Room(parametersInAll, MostParametersInAll, "parameters on all animators");
+    }
+
     void ClearParameters()
     {
+        parametersInAll -= triggers.Count + integers.Count;
         triggers.Clear();
         integers.Clear();
     }

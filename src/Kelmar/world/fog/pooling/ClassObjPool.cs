@@ -1,9 +1,16 @@
 namespace Kelmar.World.Fog;
 
-/// <summary>The process-wide pool of one class. Nothing checks that an object is released only once.</summary>
+/// <summary>The process-wide pool of one class.</summary>
+/// <remarks>
+/// Scripts get and release these objects as they like, and the pool outlives every script state: an object is taken back
+/// only while it is out of the pool, and the pool keeps no more than <see cref="MostKept"/> of them waiting.
+/// </remarks>
 public sealed class ClassObjPool<T> : ClassObjPoolBase where T : PooledClassObject, new()
 {
     static ClassObjPool<T>? instance;
+
+    /// <summary>The objects that wait in one pool at most; one released past that is let go.</summary>
+    public const int MostKept = 1024;
 
     readonly Queue<T> pool = new(32);
     uint reqSeq;
@@ -21,8 +28,16 @@ public sealed class ClassObjPool<T> : ClassObjPoolBase where T : PooledClassObje
 
     public override void Release(PooledClassObject item)
     {
+        // Released already, or never taken from this pool: queued twice it would be handed out twice, and queued again and
+        // again it would fill the memory.
+        if (item.usingSeq == 0 || item.holder != this)
+            return;
+
         item.usingSeq = 0;
-        pool.Enqueue((T)item);
+        if (pool.Count < MostKept)
+            pool.Enqueue((T)item);
+        else
+            item.Dispose();
     }
 
     public override void OnDispose()

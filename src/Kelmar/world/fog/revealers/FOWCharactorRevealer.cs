@@ -3,7 +3,10 @@ namespace Kelmar.World.Fog;
 /// <summary>Clears the fog round an object until the object is destroyed.</summary>
 public sealed class FOWCharactorRevealer : FOWRevealer
 {
+    const int FirstPrune = 64;
+
     static readonly HashSet<SceneObject?> m_allChara = [];
+    static int prunedAt = FirstPrune;
 
     SceneObject? m_charaID;
 
@@ -35,8 +38,18 @@ public sealed class FOWCharactorRevealer : FOWRevealer
 
     public void InitInfo(SceneObject chara)
     {
+        m_allChara.Remove(m_charaID);
         m_charaID = chara;
         m_allChara.Add(chara);
+
+        // The set outlives the scripts, and a revealer that they drop unreleased leaves its object in it: the destroyed
+        // ones go each time the set has doubled, so that it stays within twice the objects alive.
+        if (m_allChara.Count >= prunedAt)
+        {
+            m_allChara.RemoveWhere(each => !each.IsAlive());
+            prunedAt = Math.Max(FirstPrune, 2 * m_allChara.Count);
+        }
+
         Update(0);
     }
 

@@ -1,0 +1,133 @@
+namespace Kelmar.Tests;
+
+/// <summary>
+/// What a script's calls leave in the tables that the process keeps beyond any script state (the members and methods found
+/// by name, the pools, the fog's revealers, the messages' handlers) stays bounded, whatever names and counts it gives.
+/// </summary>
+public class ProcessWideKeepsTests
+{
+    // Each round gives new names or repeats a call; the second round is measured, once the first has grown what is only
+    // the room of the client's own lists. A table that keeps each call's name or object grows by far more than the bound.
+    public static TheoryData<string, string, string> Rounds => new()
+    {
+        {
+            "a member that no type has, read on a value and on a class",
+            "v, V, long, k = import('Vector3')(1, 2, 3), import('Vector3'), ('x'):rep(2^18), 0",
+            "for i = 1, 32 do k = k + 1 local a, b = v[long .. k], V[long .. k] end"
+        },
+        {
+            "a message that no component takes",
+            "o, long, k = import('SceneObject')('m'), ('x'):rep(2^18), 0",
+            "for i = 1, 64 do k = k + 1 o:SendMessage(long .. k) end"
+        },
+        {
+            "one pooled object released again and again",
+            "r = import('FOWRevealer').Get()",
+            "for i = 1, 2^20 do r:Release() end"
+        },
+        {
+            "one object queued for destruction again and again",
+            "D, o = import('DestroyObjectCollecter'), import('SceneObject')('d')",
+            "for i = 1, 2^20 do D.Add(o) end"
+        },
+        {
+            "revealers that follow objects, dropped unreleased once the objects are destroyed",
+            "R, S = import('FOWCharactorRevealer'), import('SceneObject')",
+            "for i = 1, 20000 do local o = S('c') R.Get():InitInfo(o) o:Destroy() end collectgarbage()"
+        },
+    };
+
+    const long MostGrowth = 4 << 20;
+
+    [Theory]
+    [MemberData(nameof(Rounds))]
+    public void A_round_of_calls_leaves_the_process_no_larger(string what, string setup, string round) => Scripts.Run(() =>
+    {
+        Scripts.Do(setup);
+        long first = HeldAfter(round);
+        long growth = HeldAfter(round) - first;
+        Assert.True(growth < MostGrowth, $"{what}: {growth >> 10} KiB more after the second round");
+    });
+
+    [Fact]
+    public void A_pooled_object_released_twice_is_handed_out_once() => Scripts.Run(() =>
+    {
+        var result = Scripts.Do("""
+            local R = import('FOWRevealer')
+            local a = R.Get()
+            a:Release()
+            a:Release()
+            local b, c = R.Get(), R.Get()
+            return rawequal(b, c)
+            """);
+
+        Assert.Equal([false], result);
+    });
+
+    [Fact]
+    public void The_fog_and_the_messages_keep_what_fits_and_refuse_past_their_bounds() => Scripts.Run(() =>
+    {
+        // The fog's list is the process's: what other tests left in it is taken out again by the same number of removals.
+        Scripts.State.Run("""
+            F, r = import('FOWSystem'), import('FOWRevealer').Get()
+            for i = 1, 4200 do F.AddRevealer(r) end
+            """);
+        var refusals = Scripts.TakeErrors();
+        Scripts.Do("for i = 1, 4200 do F.RemoveRevealer(r) end");
+        Assert.InRange(refusals.Count, 2 * 104, 2 * 4200);
+        Assert.Contains("At most 4096 revealers of the fog are kept.", refusals[0]);
+
+        Scripts.State.Run("""
+            local M, N = import('MessageHelper'), import('MessageName')
+            for i = 1, 65 do M.AddListener(N.MN_LotStoneResult, function() end) end
+            """);
+        // The table is the process's too, and no other test names this message.
+        var past = Scripts.TakeErrors();
+        Assert.Equal(2, past.Count);
+        Assert.Contains("At most 64 functions for one event are kept.", past[0]);
+    });
+
+    [Fact]
+    public void The_names_of_messages_are_bounded_in_number_and_length() => Scripts.Run(() =>
+    {
+        Scripts.State.Run("""
+            local t = {}
+            for i = 1, 16400 do t['m' .. i] = 2e9 - i end
+            cs.CopyLuaProtoType(t)
+            cs.CopyLuaProtoType({ [('n'):rep(257)] = 1 })
+            """);
+        var errors = Scripts.TakeErrors();
+        Assert.Equal(4, errors.Count);
+        Assert.Contains("At most 16384 names of messages are kept.", errors[0]);
+        Assert.Contains("At most 256 characters of a message's name are kept.", errors[2]);
+    });
+
+    [Fact]
+    public void Consoles_that_a_script_adds_are_charged_for_the_records_that_they_keep() => Scripts.Run(() =>
+    {
+        // Each console keeps its own copy of the last records logged, however many there are: a few consoles and a few
+        // hundred long lines would otherwise hold far more than the ceiling, none of it counted.
+        Scripts.State.MemoryCeiling = 64 << 20;
+        var result = Scripts.Do("""
+            added = 0
+            local ok, failure = pcall(function()
+              local o = import('SceneObject')('consoles')
+              for i = 1, 64 do
+                o:AddComponent('LogConsole')
+                added = i
+              end
+            end)
+            return added, tostring(failure)
+            """);
+
+        Assert.True(result is [double added, string failure] && added < 8 && failure.Contains("not enough memory"), string.Join(", ", result));
+    });
+
+    static long HeldAfter(string round)
+    {
+        Scripts.Do(round);
+        Scripts.Step(3);
+        Scripts.Do("collectgarbage()");
+        return GC.GetTotalMemory(forceFullCollection: true);
+    }
+}

@@ -1,0 +1,156 @@
+using System.Collections;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Kelmar.Foundation;
+using Kelmar.Protocol;
+using Qelvo.Lua;
+using Qelvo.UI;
+
+namespace Kelmar.Tests;
+
+/// <summary>
+/// Every table that the process keeps in a static field (a collection, a writable array or a handler) is listed with what
+/// bounds it, since it outlives every script state and no ceiling counts it. One that comes in unlisted fails by name.
+/// </summary>
+/// <remarks>The tables that scripts can fill with what they choose are held to their bounds by <see cref="ProcessWideKeepsTests"/>.</remarks>
+public class ProcessWideTablesTests
+{
+    const string Code = "the code: keyed by its own types, members and names, however scripts and content name them";
+    const string Own = "the client's own: filled once with what it defines";
+    const string Content = "the installed lists and bundles: what they name, emptied as they close";
+    const string Room = "the room of a working list, as large as its largest use";
+    const string Setting = "one handler that the client sets";
+    const string Unchanging = "a value that cannot change: a message field's default bytes";
+    const string States = "the script states: one for each open state, or kept by a state and let go with it";
+
+    static readonly Dictionary<string, string> Tables = new()
+    {
+        ["Geometries.ArrowManager.ms_arrow_infos"] = "at most 4096 kinds of arrow",
+        ["Kelmar.Battle.BattleFormationManager.csv_militype_infos"] = "at most 4096 troop types",
+        ["Kelmar.Battle.Warrior.csv_grid_items"] = Content,
+        ["Kelmar.Foundation.CustomPrefs.config"] = "at most 1,048,576 characters of preferences",
+        ["Kelmar.Foundation.DestroyObjectCollecter.cacheObjects"] = "each object once, emptied at the end of every frame",
+        ["Kelmar.Foundation.DestroyObjectCollecter.queued"] = "each object once, emptied at the end of every frame",
+        ["Kelmar.Foundation.GrayLogUtil.<LookUp>k__BackingField"] = Setting,
+        ["Kelmar.Foundation.I18nResourcesMgr._fontList"] = Own,
+        ["Kelmar.Foundation.Log.<LogDebugCallback>k__BackingField"] = Setting,
+        ["Kelmar.Foundation.Log.<LogErrorCallback>k__BackingField"] = Setting,
+        ["Kelmar.Foundation.Log.<LogWarningCallback>k__BackingField"] = Setting,
+        ["Kelmar.Foundation.MessageHelper._messageTable"] = "at most 64 handlers for each message",
+        ["Kelmar.Network.HostCheck.<LookUp>k__BackingField"] = Setting,
+        ["Kelmar.Network.luaProtocolType.<dic>k__BackingField"] = "at most 16,384 names of messages, each of at most 256 characters",
+        ["Kelmar.Presentation.BfCameraController.camera_configs"] = "at most 1024 battle camera configurations",
+        ["Kelmar.Presentation.UT_CaptureCamera.dic"] = "at most 16 captures",
+        ["Kelmar.Presentation.UT_CaptureCamera.keptOrder"] = "at most 16 captures",
+        ["Kelmar.Resources.ResourceMgr._assetsRedirectMap"] = Content,
+        ["Kelmar.Resources.ResourceMgr._bundleCache"] = Content,
+        ["Kelmar.Resources.ResourceMgr._bundleDepLoaded"] = Content,
+        ["Kelmar.Resources.ResourceMgr._cache"] = "the assets loaded, by the path that finds them, until the scene's are let go",
+        ["Kelmar.Resources.ResourceMgr._fontCache"] = Content,
+        ["Kelmar.Resources.ResourceMgr._runtimeDecryptFunc"] = Setting,
+        ["Kelmar.Resources.ResourceMgr._shaderCache"] = Content + ", by the packed shader that a name spells",
+        ["Kelmar.Resources.ResourceMgr._shaderLoadCache"] = Content,
+        ["Kelmar.Resources.ResourceMgr._textBundleCache"] = Content + ", by the file that a name leads to",
+        ["Kelmar.Script.ExportKeeps.<Kept>k__BackingField"] = Own,
+        ["Kelmar.Script.ExportReach.<Costs>k__BackingField"] = Own,
+        ["Kelmar.Script.UIScript.m_hooks"] = States,
+        ["Kelmar.Shell.Encrpytion.<Routine>k__BackingField"] = Setting,
+        ["Kelmar.Shell.Platform.<ShowAlertCallback>k__BackingField"] = Setting,
+        ["Kelmar.World.CrossServer.CrossServerBattleDebug.tiledDebugBound"] = "the client's own: scripts read it and cannot add",
+        ["Kelmar.World.Fog.ClassObjPoolBase.instanceList"] = Code,
+        ["Kelmar.World.Fog.FOWCharactorRevealer.m_allChara"] = "within twice the objects alive that revealers follow",
+        ["Kelmar.World.Fog.FOWSystem.mRevealers"] = "at most 4096 revealers",
+        ["Kelmar.World.Pathfinding.AGrid._grids"] = "at most 262,144 cells of a path-finding grid",
+        ["Kelmar.World.Pathfinding.AGrid.g_cb_sb"] = Setting,
+        ["Kelmar.World.Pathfinding.AGrid.<wei_at_9gong>k__BackingField"] = Own,
+        ["Kelmar.World.Pathfinding.AGrid.<wei_fill_lenght>k__BackingField"] = Own,
+        ["Qelvo.AnimatedMember.Compiled"] = Code,
+        ["Qelvo.AnimatedMember.Conversions"] = Own,
+        ["Qelvo.ComponentCosts.fixedIn"] = Code,
+        ["Qelvo.EmbeddedShaders.Includes"] = Own,
+        ["Qelvo.EmbeddedShaders.Searched"] = Code,
+        ["Qelvo.EmbeddedShaders.Sources"] = Own,
+        ["Qelvo.EngineLog.<Output>k__BackingField"] = Setting,
+        ["Qelvo.EngineLog.Logged"] = "the log's listeners: each console while it lasts, and the client's own",
+        ["Qelvo.Lua.JsonDecoder.openContainers"] = Room,
+        ["Qelvo.Lua.KeptSizes.ElementSizes"] = Code,
+        ["Qelvo.Lua.KeptValues.Keys"] = Code,
+        ["Qelvo.Lua.LibraryReach.Costs"] = Own,
+        ["Qelvo.Lua.LuaState.<customerFailAction>k__BackingField"] = Setting,
+        ["Qelvo.Lua.LuaState.<customerfileLoader>k__BackingField"] = Setting,
+        ["Qelvo.Lua.ObjectCosts.ByType"] = Code,
+        ["Qelvo.Lua.PlainSizes.Fields"] = Code,
+        ["Qelvo.Lua.ScriptDelegates.Makers"] = Code,
+        ["Qelvo.Lua.ScriptFiles.OpenCounts"] = States,
+        ["Qelvo.Lua.TypeMembers.Constructors"] = Code,
+        ["Qelvo.Lua.TypeMembers.Getters"] = Code,
+        ["Qelvo.Lua.TypeMembers.Methods"] = Code,
+        ["Qelvo.Lua.TypeMembers.Names"] = Code,
+        ["Qelvo.Lua.TypeMembers.Setters"] = Code,
+        ["Qelvo.Lua.Watchdog.States"] = States,
+        ["Qelvo.MemberBytes.Sizes"] = Code,
+        ["Qelvo.MeshShape.Known"] = "what each mesh's shape takes, going with the mesh",
+        ["Qelvo.NamedCall.Known"] = Code,
+        ["Qelvo.NamedCall.MethodNames"] = Code,
+        ["Qelvo.PathWalk.keptBorders"] = Room,
+        ["Qelvo.PathWalk.keptFrames"] = Room,
+        ["Qelvo.PathWalk.keptSkips"] = Room,
+        ["Qelvo.RenderGlobals.<QualityPresets>k__BackingField"] = Own,
+        ["Qelvo.ScratchList`1.spare"] = Room,
+        ["Qelvo.SerializedMember.Known"] = Code,
+        ["Qelvo.ShaderProperty.ByName"] = "at most 65,536 shader property names",
+        ["Qelvo.ShaderProperty.Entries"] = "at most 65,536 shader property names",
+        ["Qelvo.ShaderProperty.loadAsks"] = Setting,
+        ["Qelvo.ShortForms.Readers"] = Own,
+        ["Qelvo.Tags.Defined"] = Own,
+        ["Qelvo.Transform.level"] = Room,
+        ["Qelvo.Transform.nextLevel"] = Room,
+        ["Qelvo.TypeRegistry.<Assemblies>k__BackingField"] = Code,
+        ["Qelvo.TypeRegistry.ByName"] = Code,
+        ["Qelvo.TypeRegistry.Names"] = Code,
+        ["Qelvo.UpdateScheduler.Overridden"] = Code,
+        ["ZTR.Game.IGameData.LanguageMapping"] = Own,
+        ["dr2.MailForm.StrFromNameDefaultValue"] = Unchanging,
+        ["dr2.MailForm.StrTextDefaultValue"] = Unchanging,
+        ["dr2.MailForm.StrTitleDefaultValue"] = Unchanging,
+        ["dr2.OneMailAsset.SContentDefaultValue"] = Unchanging,
+        ["dr2.SSMultiCastMessage.ByteMSGDefaultValue"] = Unchanging,
+    };
+
+    [Fact]
+    public void Every_process_wide_table_is_listed_with_its_bound()
+    {
+        var found = Fields().ToHashSet();
+        var unlisted = found.Where(name => !Tables.ContainsKey(name)).Order().ToList();
+        Assert.True(unlisted.Count == 0, "Not listed:\n" + string.Join('\n', unlisted));
+        var gone = Tables.Keys.Where(name => !found.Contains(name)).Order().ToList();
+        Assert.True(gone.Count == 0, "Listed but not there:\n" + string.Join('\n', gone));
+    }
+
+    // The client's and the engine's assemblies. Fields that the compiler makes for lambdas and method groups hold one
+    // delegate each, and a read-only array or handler never grows.
+    static IEnumerable<string> Fields() =>
+        from assembly in new[]
+        {
+            typeof(EngineObject).Assembly, typeof(LuaState).Assembly, typeof(WrapContent).Assembly, typeof(MessageHelper).Assembly,
+            typeof(BattleFrame).Assembly,
+        }
+        from type in assembly.GetTypes()
+        where !IsMadeByTheCompiler(type)
+        from field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+        where !field.IsLiteral && CanGrow(field)
+        select $"{type.FullName}.{field.Name}";
+
+    static bool IsMadeByTheCompiler(Type? type) =>
+        type is not null && (type.IsDefined(typeof(CompilerGeneratedAttribute)) || type.Name.Contains('<') || IsMadeByTheCompiler(type.DeclaringType));
+
+    static bool CanGrow(FieldInfo field)
+    {
+        var type = field.FieldType;
+        if (type.IsArray || type.IsAssignableTo(typeof(Delegate)))
+            return !field.IsInitOnly;
+
+        return type != typeof(string) && (type.IsAssignableTo(typeof(IEnumerable))
+            || type.IsGenericType && type.GetGenericTypeDefinition() == typeof(ConditionalWeakTable<,>));
+    }
+}
