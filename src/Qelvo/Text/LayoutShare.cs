@@ -29,6 +29,24 @@ public sealed class LayoutShare : EngineSystem
     /// <summary>Twice the longest text of a label: two of them, or one shaped and broken again.</summary>
     public const int LettersInAFrame = 32_768;
 
+    /// <summary>The steps of laying text out, by the type and the method that each is: the work that this share bounds.</summary>
+    public static IReadOnlyList<string> Steps { get; } =
+        ["Qelvo.UI.ShapedText.Shape", "Qelvo.UI.TextLayout.Break", "Qelvo.UI.TextLayout.Align", "Qelvo.ITypeface.Shape"];
+
+    /// <summary>
+    /// Every method that takes one of the <see cref="Steps"/>, by the type and the method that hold it, and what pays for
+    /// it. A method that is not listed here and begins to lay text out fails a test that walks the code.
+    /// </summary>
+    public static IReadOnlyDictionary<string, string> Entries { get; } = new Dictionary<string, string>
+    {
+        ["Qelvo.UI.Label.LaidOut"] =
+            "the frame's share, past which the label answers from its last layout; at once for a script's call, whose time " +
+            "is its own, and for what points into the text; bounded by the longest text of a label",
+        ["Qelvo.UI.Label.PrintCharList"] = "at once, counted in the share, bounded by the longest text of a label",
+        ["Qelvo.LabelTextures.Shape"] = "the frame's share, through the painting of a line that asks it first",
+        ["Qelvo.UI.ShapedText.ShapeRun"] = "the caller of the shaping of which it is a step",
+    };
+
     /// <summary>What the frame under way has laid out so far.</summary>
     public int Spent { get; private set; }
 

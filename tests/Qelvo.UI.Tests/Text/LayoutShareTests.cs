@@ -67,6 +67,54 @@ public sealed class LayoutShareTests : ContentFixture
         Assert.Equal(Labels, places.Distinct().Count());
     }
 
+    // Past the share, the engine's question is answered from the last layout, and a script's, whose time is its own, at once.
+    [Fact]
+    public void Past_the_share_only_a_script_s_call_lays_a_label_out_at_once()
+    {
+        string text = string.Concat(Enumerable.Repeat("word ", Label.MostTextLength / 5));
+        var labels = Enumerable.Range(0, 3)
+            .Select(_ => SceneObject.CreateDormant("Label").Add(new Label { Text = text, Width = Width, Overflow = Overflow.ResizeHeight }))
+            .ToArray();
+        var asker = new SceneObject("Asker").AddComponent<Asker>();
+        asker.Ask = () => (labels[0].Height, labels[1].Height, Within(new Clock(), () => labels[2].Height));
+
+        Host.StepUntil(() => asker.Heights is not null);
+
+        var (first, engine, script) = asker.Heights!.Value;
+        Assert.Equal((Alone(text).Y, 0, Alone(text).Y), (first, engine, script));
+    }
+
+    static T Within<T>(CallerClock clock, Func<T> call)
+    {
+        var before = CallerClock.Enter(clock);
+        try
+        {
+            return call();
+        }
+        finally
+        {
+            CallerClock.Enter(before);
+        }
+    }
+
     static Vector2 Alone(string text) =>
         SceneObject.CreateDormant("Alone").Add(new Label { Text = text, Width = Width, Overflow = Overflow.ResizeHeight }).Size;
+}
+
+/// <summary>Asks its question once, in its first update.</summary>
+public sealed class Asker : Component
+{
+    public Func<(int, int, int)>? Ask { get; set; }
+
+    public (int, int, int)? Heights { get; private set; }
+
+    protected override void OnUpdate() => Heights ??= Ask?.Invoke();
+}
+
+/// <summary>The clock of a call that has time left.</summary>
+sealed class Clock : CallerClock
+{
+    public override bool IsOverdue => false;
+
+    public override bool CountsTime { get; set; }
 }
