@@ -87,7 +87,8 @@ public sealed partial class Label
         all.Text.Shape(Text, Markup, Font, Style);
         all.Break(new TextBox(new Vector2(Width, float.PositiveInfinity), ShownFontSize, Spacing, Wrap, MaxLines: 0, Shrink: false));
         all.Align(Width, Alignment, Pivot.Fraction().X);
-        Share.Take(Text.Length + LayoutWork.Letters - before);
+        if (Engine.IsInFrame)
+            Share.Take(Text.Length + LayoutWork.Letters - before);
 
         var points = new List<Vector3>();
         for (int i = 0; i < all.Text.Length; i++)

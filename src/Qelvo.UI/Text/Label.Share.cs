@@ -20,8 +20,9 @@ public sealed partial class Label
         if (!rebreak && (!align || alignedFor == (Width, Alignment, Pivot)))
             return layout;
 
-        bool atOnce = exact || CallerClock.HasCaller;
-        if (!atOnce && !Share.Allows(Estimate(reshape, rebreak, room)))
+        // Only the main thread's work within a frame is counted; a worker's, or the host's between frames, holds none.
+        bool inFrame = Engine.IsInFrame, atOnce = exact || CallerClock.HasCaller;
+        if (inFrame && !atOnce && !Share.Allows(Estimate(reshape, rebreak, room)))
         {
             OweLayout();
             return layout;
@@ -49,7 +50,9 @@ public sealed partial class Label
         }
 
         // Texts laid out for any reason count, so that those that only have to be drawn wait for the frames after.
-        Share.Take(letters);
+        if (inFrame)
+            Share.Take(letters);
+
         if (owesLayout && IsCurrent(aligned: false))
             Settle();
 

@@ -76,7 +76,7 @@ public sealed class Engine : IDisposable
     public static void Quit(int exitCode = 0) => Current.ExitCode ??= exitCode;
 
     /// <summary>Whether the main thread is within a frame, rather than in the host's own work between frames.</summary>
-    internal static bool IsInFrame => current is { inFrame: true } && IsMainThread;
+    public static bool IsInFrame => current is { inFrame: true } && IsMainThread;
 
     public void RunFrame()
     {
