@@ -8,8 +8,10 @@ using Qelvo.UI;
 namespace Kelmar.Benchmarks;
 
 /// <summary>
-/// The longest frame while the slowest of the scenes that once held a frame comes in, served as the fort: thousands of
-/// object paths that end in one name, an object of a million components and a label of the longest text that one may show, which shrinks.
+/// The longest frame while the slowest of the scenes that once held a frame comes in, served as the fort, and goes again:
+/// thousands of object paths that end in one name, an object of a million components, a label of the longest text that
+/// one may show, which shrinks, one tree of nearly as many objects as a load may make, and a table of labels of the
+/// longest text whose heights follow their texts.
 /// </summary>
 static class HostileLoadFigures
 {
@@ -22,18 +24,19 @@ static class HostileLoadFigures
     static double HostileLoadFrame()
     {
         using var sandbox = BundleCheckFigures.Open();
-        (string Case, byte[] Bundle, bool ComesIn)[] cases = [("paths", Paths(), true), ("components", Components(), false), ("label", ShrinkingLabel(Label.MostTextLength), true)];
+        (string Case, byte[] Bundle, bool ComesIn)[] cases = [("paths", Paths(), true), ("components", Components(), false), ("label", ShrinkingLabel(Label.MostTextLength), true),
+            ("tree", OneTree(), true), ("labels", SizedLabels(), true)];
         // The client has laid out labels long before it enters a scene; the sandbox has not, and its first pays for the fonts.
-        LongestFrame(ShrinkingLabel(16));
+        _ = LongestFrame(ShrinkingLabel(16));
         double longest = 0;
         foreach (var (name, bundle, comesIn) in cases)
         {
             var before = Collections.Now();
-            double each = LongestFrame(bundle, out double longestPause);
+            var (each, cameIn, longestPause) = LongestFrame(bundle);
             var during = Collections.Now() - before;
 
             // The figure means nothing unless each case went the way that it should.
-            if ((Game.Instance().GetCurScene() == Scene) != comesIn)
+            if (cameIn != comesIn)
                 throw new InvalidOperationException($"The {name} case {(comesIn ? "did not come in" : "came in")}: {string.Join(" | ", Sandbox.Errors.TakeLast(3))}");
             Console.Error.WriteLine($"hostile-load-frame: {name} {each * 1000:F1} ms; {during}, at most {longestPause * 1000:F1} ms of them in a frame");
             longest = Math.Max(longest, each);
@@ -42,11 +45,9 @@ static class HostileLoadFigures
         return longest * 1000;
     }
 
-    // From asking for the scene until it is in and settled, or its failure has taken the player back.
-    static double LongestFrame(byte[] bundle) => LongestFrame(bundle, out _);
-
-    // As above, with the longest that the collector stopped the threads within one frame.
-    static double LongestFrame(byte[] bundle, out double longestPause)
+    // From asking for the scene until it is in and settled, or its failure has taken the player back; then its going, as
+    // the player is taken back to the login screen; with the longest that the collector stopped the threads within one frame.
+    static (double Longest, bool CameIn, double LongestPause) LongestFrame(byte[] bundle)
     {
         BundleCheckFigures.Serve(bundle);
         var game = Game.Instance();
@@ -56,8 +57,7 @@ static class HostileLoadFigures
         game.GetInitializer().ErrorState = CLIENT_INIT_ERROR_STATE.None;
         _ = game.TakeSceneFailure();
 
-        double longest = 0;
-        longestPause = 0;
+        double longest = 0, longestPause = 0;
         game.LoadScene(Scene, bForceLoad: true);
         int after = 0;
         while (after < FramesAfter)
@@ -71,7 +71,18 @@ static class HostileLoadFigures
             after += over ? 1 : 0;
         }
 
-        return longest;
+        bool cameIn = game.GetCurScene() == Scene;
+        game.LoadScene(Game.LoginScene, bForceLoad: true);
+        while (game.GetCurScene() != Game.LoginScene)
+        {
+            long start = Stopwatch.GetTimestamp();
+            var paused = GC.GetTotalPauseDuration();
+            Sandbox.Host.Step();
+            longest = Math.Max(longest, Stopwatch.GetElapsedTime(start).TotalSeconds);
+            longestPause = Math.Max(longestPause, (GC.GetTotalPauseDuration() - paused).TotalSeconds);
+        }
+
+        return (longest, cameIn, longestPause);
     }
 
     // 49,000 objects that each hold an object of one name, and one component that names each of them by its path.
@@ -102,6 +113,34 @@ static class HostileLoadFigures
         return SceneBundle($$"""
             { "children": { "Screen": { "layer": "NewUI", "ScreenRoot": {}, "Panel": { "depth": 10 }, "children": {
                 "Text": { "Label": { "text": "{{text}}", "width": 200, "height": 100, "fontSize": 512, "overflow": "Shrink" } } } } } }
+            """);
+    }
+
+    // 98 branches of 999 leaves under one root: 98,099 objects in one top-level tree.
+    static byte[] OneTree()
+    {
+        var leaves = string.Join(", ", Enumerable.Range(0, 999).Select(i => $"\"L{i}\": {{}}"));
+        var branches = string.Join(", ", Enumerable.Range(0, 98).Select(i => $"\"B{i}\": {{ \"children\": {{ {leaves} }} }}"));
+        return SceneBundle($"{{ \"children\": {{ \"Root\": {{ \"children\": {{ {branches} }} }} }} }}");
+    }
+
+    // Eight labels of the longest text in a table, each as high as its wrapped text: the table's first placing asks all
+    // of them for their sizes in one frame.
+    static byte[] SizedLabels()
+    {
+        var random = new Random(48);
+        var labels = string.Join(", ", Enumerable.Range(0, 8).Select(i =>
+        {
+            var text = new StringBuilder(Label.MostTextLength);
+            while (text.Length < Label.MostTextLength)
+                text.Append((char)(random.Next(7) == 0 ? ' ' : 'a' + random.Next(26)));
+            return $$"""
+                "T{{i}}": { "Label": { "text": "{{text}}", "width": 400, "fontSize": 20, "overflow": "ResizeHeight" } }
+                """;
+        }));
+        return SceneBundle($$"""
+            { "children": { "Screen": { "layer": "NewUI", "ScreenRoot": {}, "Panel": { "depth": 10 }, "children": {
+                "Table": { "TableLayout": {}, "children": { {{labels}} } } } } } }
             """);
     }
 

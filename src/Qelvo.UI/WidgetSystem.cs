@@ -37,8 +37,8 @@ public sealed class WidgetSystem : EngineSystem
     /// <summary>Changes with the size of the screen or the scale of a root.</summary>
     internal int ScreenVersion { get; private set; }
 
-    /// <summary>The characters that labels have laid out afresh in this frame.</summary>
-    internal int LettersLaidOut { get; set; }
+    // Labels that answered from an older layout, for want of the frame's share, and are laid out in the frames after.
+    readonly List<Label> owingLayout = [];
 
     /// <summary>Within one pass each frame is anchored once.</summary>
     internal int Pass { get; private set; }
@@ -75,11 +75,12 @@ public sealed class WidgetSystem : EngineSystem
 
     internal void BeginPass() => Pass++;
 
-    protected override void OnBeginFrame() => LettersLaidOut = 0;
+    internal void OweLayout(Label label) => owingLayout.Add(label);
 
     protected override void OnAfterLateUpdate()
     {
         FitScreens();
+        CatchUpLayouts();
         BeginPass();
 
         // Handlers of size and clip changes may enable and disable panels.
@@ -93,6 +94,20 @@ public sealed class WidgetSystem : EngineSystem
         panelsSorted = true;
         for (int i = 0, queue = FirstQueue; i < Panels.Count; i++)
             queue = Panels[i].Submit(queue);
+    }
+
+    // The oldest first; each label that the share has no room for yet keeps its place for the next frame.
+    void CatchUpLayouts()
+    {
+        int kept = 0;
+        for (int i = 0; i < owingLayout.Count; i++)
+        {
+            var label = owingLayout[i];
+            if (label.IsAlive() && !label.CatchUp())
+                owingLayout[kept++] = label;
+        }
+
+        owingLayout.RemoveRange(kept, owingLayout.Count - kept);
     }
 
     void FitScreens()

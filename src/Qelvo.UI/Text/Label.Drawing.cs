@@ -4,13 +4,6 @@ namespace Qelvo.UI;
 
 public sealed partial class Label
 {
-    /// <summary>
-    /// The letters that labels may lay out afresh for drawing in one frame. A screen of many long texts shows them over
-    /// a few frames rather than holding one for all of them; a label always takes its turn in the first frame that has
-    /// laid out nothing yet, so that each is shown in time, however long.
-    /// </summary>
-    internal const int LettersLaidOutInAFrame = 2 * MostTextLength;
-
     SettledValue density;
     (float Density, int AtlasVersion) printedFor;
 
@@ -24,14 +17,13 @@ public sealed partial class Label
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Fill(Geometry geometry)
     {
-        // Until its turn the label shows nothing, rather than a text that is not yet laid out.
-        if (!TakeLayoutTurn())
-        {
-            MarkChanged();
+        // Until its turn the label shows nothing, rather than a text that is not yet laid out; it is marked to be filled
+        // again in a later frame.
+        var lines = Layout;
+        if (!IsCurrent(aligned: true))
             return;
-        }
 
-        var printer = new GlyphPrinter(geometry, Toolkit.Glyphs, Layout.FontSize, printedFor.Density)
+        var printer = new GlyphPrinter(geometry, Toolkit.Glyphs, lines.FontSize, printedFor.Density)
         {
             Window = PrintWindow(),
             Gradient = Gradient ? new TextGradient(GradientBottom, mGradientMiddle, GradientTop, MiddleShare) : null,
@@ -44,13 +36,6 @@ public sealed partial class Label
 
         AddEffects(geometry);
     }
-
-    // A text that is already shaped costs no more than drawing it, and is not held back.
-    bool TakeLayoutTurn() =>
-        shapedFrom == (Text, Markup, Font, Style) || Toolkit.LettersLaidOut == 0 || Toolkit.LettersLaidOut + Text.Length <= LettersLaidOutInAFrame;
-
-    // Texts laid out for any reason count, so that those that only have to be drawn wait for the frames after.
-    void CountLaidOut(int letters) => Toolkit.LettersLaidOut += letters;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     int GlyphsShown()

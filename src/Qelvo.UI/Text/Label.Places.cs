@@ -22,21 +22,21 @@ public sealed partial class Label
     public string? LinkAt(Vector3 worldPoint)
     {
         var point = ToText(Transform.InverseTransformPoint(worldPoint).AsVector2());
-        int line = Layout.LineAt(point.Y) - FirstLine;
+        int line = ExactLayout.LineAt(point.Y) - FirstLine;
         return line >= 0 && line < layout.ShownLines ? layout.LetterAt(point)?.Style.Link : null;
     }
 
     /// <summary>The index in the text of the caret place that is nearest to a point in the label's space.</summary>
     public int IndexAt(Vector2 point)
     {
-        int index = Layout.CaretNear(ToText(point));
+        int index = ExactLayout.CaretNear(ToText(point));
         return index < layout.Text.Length ? layout.Text.Letters[index].SourceIndex : Text.Length;
     }
 
     /// <summary>The caret before the character at an index, in the label's space. It has no width.</summary>
     public Rect CaretRect(int index)
     {
-        int letter = Layout.FromSourceIndex(index);
+        int letter = ExactLayout.FromSourceIndex(index);
         int line = layout.LineOf(letter);
         float x = layout.CaretX(layout.Lines[line], letter);
         return LineSpan(line, x, x);
@@ -46,7 +46,7 @@ public sealed partial class Label
     public void SelectionRects(int start, int end, List<Rect> into)
     {
         into.Clear();
-        (start, end) = (Layout.FromSourceIndex(Math.Min(start, end)), Layout.FromSourceIndex(Math.Max(start, end)));
+        (start, end) = (ExactLayout.FromSourceIndex(Math.Min(start, end)), ExactLayout.FromSourceIndex(Math.Max(start, end)));
         float leftEdge = LocalRect.Min.X - TextOrigin.X, rightEdge = leftEdge + Width;
         for (int line = FirstLine; line < FirstLine + layout.ShownLines; line++)
         {
@@ -63,7 +63,7 @@ public sealed partial class Label
     /// <summary>Scrolls clamped text inside the label, as little as shows the caret at an index.</summary>
     public void Reveal(int index)
     {
-        int letter = Layout.FromSourceIndex(index);
+        int letter = ExactLayout.FromSourceIndex(index);
         int lineIndex = layout.LineOf(letter);
         Change(ref scrollLines, Math.Clamp(FirstLine, lineIndex - layout.ShownLines + 1, lineIndex));
 
@@ -79,10 +79,16 @@ public sealed partial class Label
     /// </summary>
     public Vector3[] PrintCharList()
     {
+        // A layout of its own, since the label's may be cut to its box; bounded by the text, and counted so that drawing
+        // waits for it.
+        _ = ExactLayout;
+        long before = LayoutWork.Letters;
         var all = new TextLayout(new ShapedText());
         all.Text.Shape(Text, Markup, Font, Style);
         all.Break(new TextBox(new Vector2(Width, float.PositiveInfinity), ShownFontSize, Spacing, Wrap, MaxLines: 0, Shrink: false));
         all.Align(Width, Alignment, Pivot.Fraction().X);
+        if (Engine.IsInFrame)
+            Share.Take(Text.Length + LayoutWork.Letters - before);
 
         var points = new List<Vector3>();
         for (int i = 0; i < all.Text.Length; i++)

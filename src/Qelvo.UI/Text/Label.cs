@@ -66,41 +66,25 @@ public sealed partial class Label : Widget, IDeclaresCost
 
     private protected override Vector2 ContentSize => new(MathF.Ceiling(TextSize.X), MathF.Ceiling(TextSize.Y));
 
-    /// <summary>The text, shaped and broken into lines. Each step is done again only when what it depends on has changed.</summary>
-    TextLayout Lines
-    {
-        get
-        {
-            if (shapedFrom != (Text, Markup, Font, Style))
-            {
-                (shapedFrom, brokenFor) = ((Text, Markup, Font, Style), null);
-                layout.Text.Shape(Text, Markup, Font, Style);
-                CountLaidOut(Text.Length);
-            }
+    /// <summary>The text, shaped and broken into lines, as far as this frame's share of fresh layout allows.</summary>
+    TextLayout Lines => LaidOut(align: false, exact: false);
 
-            var room = new Vector2(HasFixedWidth ? Width : float.PositiveInfinity, HasFixedHeight ? Height : float.PositiveInfinity);
-            BreakFor(new TextBox(room, FontSize, Spacing, Wrap, MaxLines, Overflow == Overflow.Shrink));
-            return layout;
-        }
-    }
+    /// <summary>The lines, with every letter in its place, as far as this frame's share of fresh layout allows.</summary>
+    TextLayout Layout => LaidOut(align: true, exact: false);
 
-    /// <summary>The lines, with every letter in its place.</summary>
-    TextLayout Layout
-    {
-        get
-        {
-            var lines = Lines;
-            if (alignedFor != (Width, Alignment, Pivot))
-            {
-                alignedFor = (Width, Alignment, Pivot);
-                lines.Align(Width, Alignment, Pivot.Fraction().X);
-            }
+    /// <summary>The lines of the text as it is now, with every letter in its place, whatever the share: for what points
+    /// into the text, which an older layout would point past.</summary>
+    TextLayout ExactLayout => LaidOut(align: true, exact: true);
 
-            return lines;
-        }
-    }
+    TextBox Room => new(
+        new Vector2(HasFixedWidth ? Width : float.PositiveInfinity, HasFixedHeight ? Height : float.PositiveInfinity),
+        FontSize, Spacing, Wrap, MaxLines, Overflow == Overflow.Shrink);
 
-    /// <summary>Whether labels that start from now on may keep their style and letter spacing.</summary>
+    /// <summary>Whether the layout is that of the text and room as they are now.</summary>
+    bool IsCurrent(bool aligned) =>
+        shapedFrom == (Text, Markup, Font, Style) && brokenFor == Room && (!aligned || alignedFor == (Width, Alignment, Pivot));
+
+    /// <summary>Whether labels that start from now on may keep their style and letter spacing.</summary>    /// <summary>Whether labels that start from now on may keep their style and letter spacing.</summary>
     public static void AllowItalic(bool allow) => mAllowItalic = allow;
 
     /// <summary>Makes the text plain and unspaced. Widely spaced text grows, to cover about as much as before.</summary>
@@ -119,8 +103,10 @@ public sealed partial class Label : Widget, IDeclaresCost
         if (!HasFixedHeight)
             return;
 
+        // The size is kept, so it is measured from the text as it is now.
         var overflow = Overflow;
         Overflow = Overflow.Resize;
+        _ = LaidOut(align: false, exact: true);
         (Width, Height) = (Width, Height);
         Overflow = overflow;
     }
@@ -131,12 +117,4 @@ public sealed partial class Label : Widget, IDeclaresCost
             DisableItalic();
     }
 
-    void BreakFor(TextBox box)
-    {
-        if (brokenFor == box)
-            return;
-
-        (brokenFor, alignedFor) = (box, null);
-        layout.Break(box);
-    }
 }

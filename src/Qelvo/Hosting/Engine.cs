@@ -10,6 +10,7 @@ public sealed class Engine : IDisposable
     static Engine? current;
 
     readonly int mainThread = Environment.CurrentManagedThreadId;
+    bool inFrame;
     readonly ConcurrentQueue<(Action Action, CallParty Party)> posted = new();
     readonly Stack<(EngineSystem System, Action Forget)> created = new();
     EngineSystem[] systems = [];
@@ -79,7 +80,23 @@ public sealed class Engine : IDisposable
     /// <summary>Asks the host to stop after this frame.</summary>
     public static void Quit(int exitCode = 0) => Current.ExitCode ??= exitCode;
 
+    /// <summary>Whether the main thread is within a frame, rather than in the host's own work between frames.</summary>
+    public static bool IsInFrame => current is { inFrame: true } && IsMainThread;
+
     public void RunFrame()
+    {
+        inFrame = true;
+        try
+        {
+            RunFrameSteps();
+        }
+        finally
+        {
+            inFrame = false;
+        }
+    }
+
+    void RunFrameSteps()
     {
         var updates = Get<UpdateScheduler>();
         var routines = Get<RoutineScheduler>();

@@ -14,12 +14,25 @@ sealed class LabelTextures : EngineSystem
 
     readonly Dictionary<(string Text, int Size, int Width), (ImageTexture Texture, int LastFrame)> lines = [];
 
-    public ImageTexture Of(string text, int size, int width)
+    /// <summary>The picture of a line, or none while the frame's share of fresh layout has no room for it.</summary>
+    public ImageTexture? Of(string text, int size, int width)
     {
         var key = (text, size, width);
-        var texture = lines.TryGetValue(key, out var known)
-            ? known.Texture
-            : Paint(text, Math.Clamp(size, 1, LargestSize), Math.Clamp(width, 1, LargestSide));
+        ImageTexture texture;
+        if (lines.TryGetValue(key, out var known))
+        {
+            texture = known.Texture;
+        }
+        else
+        {
+            var share = Engine.Get<LayoutShare>();
+            if (!share.Allows(text.Length))
+                return null;
+
+            texture = Paint(text, Math.Clamp(size, 1, LargestSize), Math.Clamp(width, 1, LargestSide));
+            share.Take(text.Length);
+        }
+
         lines[key] = (texture, Time.FrameCount);
         return texture;
     }

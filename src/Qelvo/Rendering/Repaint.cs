@@ -16,7 +16,10 @@ public static class Repaint
         Canvas.Draw(texture);
     }
 
-    /// <summary>Writes plain text from the area's top left, wrapped to its width, until a line would start below it.</summary>
+    /// <summary>
+    /// Writes plain text from the area's top left, wrapped to its width, until a line would start below it. A line that
+    /// the frame's share of fresh layout has no room for is written from a later frame, and the lines after it with it.
+    /// </summary>
     /// <param name="size">The font size in pixels.</param>
     public static void Label(Rect area, string text, Color color, int size = 14)
     {
@@ -27,16 +30,23 @@ public static class Repaint
             if (top >= area.YMax)
                 break;
 
-            var texture = textures.Of(line.ToString(), size, (int)area.Width);
+            if (textures.Of(line.ToString(), size, (int)area.Width) is not { } texture)
+                break;
+
             DrawTexture(new Rect(left, top, texture.Width, texture.Height), texture, color);
             top += texture.Height;
         }
     }
 
-    /// <summary>Writes one line of plain text at half the area's height, cut off at its right side.</summary>
+    /// <summary>
+    /// Writes one line of plain text at half the area's height, cut off at its right side; from a later frame if the
+    /// frame's share of fresh layout has no room for it.
+    /// </summary>
     public static void Line(Rect area, string text, Color color, int size = 14)
     {
-        var texture = Engine.Get<LabelTextures>().Of(text, size, width: int.MaxValue);
+        if (Engine.Get<LabelTextures>().Of(text, size, width: int.MaxValue) is not { } texture)
+            return;
+
         float width = Math.Min(texture.Width, MathF.Floor(area.Width)), top = MathF.Round(area.Center.Y - texture.Height / 2f);
         Canvas.Add(new Rect(MathF.Round(area.X), top, width, texture.Height), Rect.Unit with { Width = width / texture.Width }, color);
         Canvas.Draw(texture);

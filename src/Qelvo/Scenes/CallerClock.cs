@@ -13,6 +13,9 @@ public abstract class CallerClock
 
     internal static CallerClock? Current => current;
 
+    /// <summary>Whether this thread now works for a call, whose time is the caller's own.</summary>
+    public static bool HasCaller => current is not null;
+
     /// <summary>Whether the call has run past its time: work done for it is given up.</summary>
     public abstract bool IsOverdue { get; }
 

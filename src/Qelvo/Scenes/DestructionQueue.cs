@@ -15,7 +15,11 @@ sealed class DestructionQueue : EngineSystem
         while (later.TryPeek(out _, out double due) && due <= Time.PreciseGameTime)
             thisFrame.Enqueue(later.Dequeue());
 
+        // A tree that is going over frames goes in its own time; asking for it at the end of a frame does not hurry it.
         while (thisFrame.TryDequeue(out var target))
-            Guarded.Run(target, static each => each.DestroyNow());
+        {
+            if (target is not SceneObject { IsBeingDestroyed: true })
+                Guarded.Run(target, static each => each.DestroyNow());
+        }
     }
 }

@@ -14,6 +14,7 @@ sealed class SceneEntry
     // The tree walk of the join, one level an entry: the object whose children are being joined, and the next of them.
     readonly List<(Transform Node, int Next)> walk = [];
     SceneObject[] leaving;
+    Teardown? going;
     int left, joinedRoots, woken;
     bool sweptAgain, joined;
 
@@ -56,12 +57,21 @@ sealed class SceneEntry
     /// <summary>The scene has been announced: what woke may start.</summary>
     public static void Release() => Engine.Get<UpdateScheduler>().ReleaseStarts();
 
-    // A top-level tree is let go whole, so that its own callbacks still reach its other objects; each frame lets go of
-    // trees until its share is spent.
+    // The top-level trees go one after another, each over as many frames as its size asks, until the frame's share is
+    // spent; a tree's own callbacks still reach its other objects, since none of it is marked destroyed before its end.
     bool Leave(ref int most)
     {
         while (most > 0)
         {
+            if (going is not null)
+            {
+                if (!going.Advance(ref most))
+                    return false;
+
+                going = null;
+                continue;
+            }
+
             if (left == leaving.Length)
             {
                 // What the old scene made as it went goes too, once; the new scene is not among the roots yet.
@@ -78,11 +88,11 @@ sealed class SceneEntry
             var root = leaving[left++];
 
             // A script of the old scene may have put a tree under a kept object, or kept it, while it went.
-            if (root.IsAlive() && root.Transform.Parent is null && !root.KeepAcrossLoads)
-                most -= root.DestroyTree();
+            if (root.IsAlive() && !root.IsBeingDestroyed && root.Transform.Parent is null && !root.KeepAcrossLoads)
+                going = root.BeginTeardown();
         }
 
-        return left == leaving.Length && sweptAgain;
+        return going is null && left == leaving.Length && sweptAgain;
     }
 
     // Marks the new scene's objects as active and gathers their components in the order in which they would wake, a

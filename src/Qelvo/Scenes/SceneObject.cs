@@ -4,6 +4,7 @@ namespace Qelvo;
 public sealed partial class SceneObject : EngineObject
 {
     LinkedListNode<SceneObject>? rootEntry;
+    Teardown? teardown;
     bool isDormantRoot;
 
     public SceneObject(string name = "Object", Transform? parent = null) : this(name, parent, dormant: false) { }
@@ -124,28 +125,81 @@ public sealed partial class SceneObject : EngineObject
     /// <returns>How many objects were destroyed.</returns>
     internal int DestroyTree()
     {
+        // A tree that goes over frames is finished at once when it is asked for at once, as when the engine stops.
         if (IsBeingDestroyed)
-            return 0;
+            return teardown?.Finish() ?? 0;
 
         using var objects = ScratchList<SceneObject>.Rent();
-        using var doomed = ScratchList<Component>.Rent();
-        Condemn(objects.Items, doomed.Items);
+        Condemn(objects.Items);
 
         // The whole tree stays alive for its own callbacks, which often reach a sibling or a child.
-        Reconcile(doomed.Items);
-        foreach (var component in doomed.Items)
-            component.NotifyDestroyed();
-
-        foreach (var component in doomed.Items)
-            component.MarkDestroyed();
+        foreach (var each in objects.Items)
+            each.DisableCondemned();
 
         foreach (var each in objects.Items)
-            (each.IsDestroyed, each.IsActiveInHierarchy) = (true, false);
+            each.NotifyCondemned();
+
+        return Perish(objects.Items);
+    }
+
+    /// <summary>
+    /// Marks this object and those below it, parents first, as being destroyed, which fixes the tree as it is: nothing
+    /// joins it, leaves it or is added to it, no component of it wakes, and none updates or starts again. No callback runs.
+    /// </summary>
+    internal void Condemn(List<SceneObject> objects)
+    {
+        var scheduler = Engine.Get<UpdateScheduler>();
+        using var pending = ScratchList<Transform>.Rent();
+        pending.Items.Add(Transform);
+        while (pending.Items.Count > 0)
+        {
+            var node = pending.Items[^1].SceneObject;
+            pending.Items.RemoveAt(pending.Items.Count - 1);
+            node.IsBeingDestroyed = true;
+            objects.Add(node);
+            foreach (var component in node.Components)
+                scheduler.Withhold(component);
+
+            var children = node.Transform.Children;
+            for (int i = children.Length - 1; i >= 0; i--)
+                pending.Items.Add(children[i]);
+        }
+    }
+
+    /// <summary>Disables the components of a condemned object, in their order.</summary>
+    internal void DisableCondemned()
+    {
+        foreach (var component in Components)
+            component.Reconcile();
+    }
+
+    /// <summary>Tells the components of a condemned object that they are destroyed, in their order.</summary>
+    internal void NotifyCondemned()
+    {
+        foreach (var component in Components)
+            component.NotifyDestroyed();
+    }
+
+    /// <summary>Marks every object of a condemned tree, of which this is the top, as destroyed, and lets it go.</summary>
+    /// <returns>How many objects were destroyed.</returns>
+    internal int Perish(List<SceneObject> objects)
+    {
+        foreach (var each in objects)
+        {
+            foreach (var component in each.Components)
+                component.MarkDestroyed();
+        }
+
+        foreach (var each in objects)
+            (each.IsDestroyed, each.IsActiveInHierarchy, each.teardown) = (true, false, null);
 
         Transform.Detach();
         UpdateRootEntry();
-        return objects.Items.Count;
+        return objects.Count;
     }
+
+    /// <summary>Begins letting this tree go over frames; the caller takes it further.</summary>
+    internal Teardown BeginTeardown() => teardown = new Teardown(this);
 
     /// <summary>
     /// Brings this object, below a dormant and unmoved holder, into line with the scene that it is about to join, as if its

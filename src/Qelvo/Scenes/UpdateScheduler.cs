@@ -59,6 +59,18 @@ sealed class UpdateScheduler : EngineSystem
     }
 
     /// <summary>
+    /// Takes a component of a tree that is being destroyed off every list at once, with no callback: its disabling may
+    /// come a few frames later, and until then it neither updates nor starts, as if the tree had gone at once.
+    /// </summary>
+    public void Withhold(Component component)
+    {
+        fixedUpdates.Include(component, false);
+        updates.Include(component, false);
+        lateUpdates.Include(component, false);
+        repaints.Include(component, false);
+    }
+
+    /// <summary>
     /// While set, what is enabled waits to start until <see cref="ReleaseStarts"/>: the part of a scene that woke in one
     /// frame starts only once the whole scene has woken and been announced, as it would if it had all woken at once.
     /// </summary>
@@ -76,7 +88,7 @@ sealed class UpdateScheduler : EngineSystem
     {
         while (starting.TryDequeue(out var component))
         {
-            if (!component.IsActiveAndEnabled || component.Schedule.HasStarted)
+            if (!component.IsActiveAndEnabled || component.Schedule.HasStarted || component.SceneObject.IsBeingDestroyed)
                 continue;
 
             component.Schedule.HasStarted = true;

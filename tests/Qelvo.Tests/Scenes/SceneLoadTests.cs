@@ -128,6 +128,59 @@ public sealed class SceneLoadTests : ContentFixture
         Assert.NotNull(SceneObject.Find("Next"));
     }
 
+    // One top-level tree of three slices, a chain with a fan at each level, goes over frames with each callback once and
+    // in the order that the same tree has when it is destroyed at once; none of it reads destroyed before the last.
+    [Fact]
+    public void A_tree_larger_than_a_frame_s_share_goes_over_frames_in_the_order_of_going_at_once()
+    {
+        var once = new List<string>();
+        var whole = Tree("Whole", once);
+        int count = whole.GetComponentsInChildren<Told>().Count;
+        whole.DestroyNow();
+        Assert.Equal(2 * count, once.Count);
+
+        var sliced = new List<string>();
+        var old = Tree("Old", sliced);
+        var objects = old.GetComponentsInChildren<Transform>().Append(old.Transform).Distinct().ToList();
+        Open(("next.scene.json", """{ "children": { "Next": {} } }"""));
+        int aliveWhenAnnounced = -1;
+        SceneLoader.Loaded += _ => aliveWhenAnnounced = objects.Count(each => each.SceneObject.IsAlive());
+
+        var load = SceneLoader.Load("next");
+        var framesWithCalls = new List<int>();
+        var aliveAfterFrames = new List<int>();
+        while (!load.IsDone)
+        {
+            int before = sliced.Count;
+            Host.Step();
+            framesWithCalls.Add(sliced.Count - before);
+            aliveAfterFrames.Add(objects.Count(each => each.SceneObject.IsAlive()));
+        }
+
+        Assert.False(load.Failed);
+        Assert.Equal(0, aliveWhenAnnounced);
+        Assert.Equal(once, sliced.Select(line => line.Replace("Old", "Whole", StringComparison.Ordinal)));
+        Assert.InRange(framesWithCalls.Count(calls => calls > 0), 3, int.MaxValue);
+        Assert.All(framesWithCalls, calls => Assert.InRange(calls, 0, SceneLoader.ObjectsPerFrame));
+        Assert.All(aliveAfterFrames, alive => Assert.True(alive == 0 || alive == objects.Count));
+        Assert.Equal(["Kept", "Next"], SceneObject.Roots.Select(root => root.Name).Order());
+
+        static SceneObject Tree(string name, List<string> calls)
+        {
+            var root = new SceneObject(name);
+            var level = root.Transform;
+            for (int depth = 0; depth < 3 * SceneLoader.ObjectsPerFrame / 16; depth++)
+            {
+                for (int i = 0; i < 15; i++)
+                    new SceneObject($"{name}.{depth}.{i}", level).Add(new Told { Calls = calls });
+
+                level = new SceneObject($"{name}.{depth}", level).Add(new Told { Calls = calls }).Transform;
+            }
+
+            return root;
+        }
+    }
+
     [Fact]
     public void What_the_old_scene_makes_while_it_goes_goes_with_it()
     {
@@ -182,6 +235,23 @@ public sealed class Recorder : Component
     protected override void OnWake() => Told?.Add($"wake {Time.FrameCount}");
 
     protected override void OnStart() => Told?.Add($"start {Time.FrameCount}");
+}
+
+/// <summary>Tells of its disabling and destruction, by its object's name.</summary>
+public sealed class Told : Component
+{
+    public List<string> Calls { get; set; } = [];
+
+    protected override void OnDisable() => Calls.Add($"disable {Name} {Transform.Parent?.SceneObject.IsAlive()}");
+
+    protected override void OnDestroy() => Calls.Add($"destroy {Name} {Transform.Parent?.SceneObject.IsAlive()}");
+
+    // Once the tree has begun to go, none of it updates again.
+    protected override void OnUpdate()
+    {
+        if (Calls.Count > 0)
+            Calls.Add($"update {Name}");
+    }
 }
 
 /// <summary>Makes a top-level object in each frame in which it updates.</summary>

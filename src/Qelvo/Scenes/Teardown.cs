@@ -1,0 +1,59 @@
+namespace Qelvo;
+
+/// <summary>
+/// A tree that goes over frames, a bounded number of objects a frame, with the callbacks that it would have had had it
+/// gone at once and in the same order: every component is disabled, parents first, then every one is told that it is
+/// destroyed, parents first, and only then is the whole tree marked destroyed, so that each callback still finds the rest
+/// of it. The tree is fixed as it is from the first frame, and none of it updates or starts again.
+/// </summary>
+sealed class Teardown
+{
+    readonly SceneObject root;
+    readonly List<SceneObject> objects = [];
+    int disabled, notified;
+    bool finished;
+
+    public Teardown(SceneObject root)
+    {
+        this.root = root;
+        root.Condemn(objects);
+    }
+
+    /// <summary>How many objects the tree holds.</summary>
+    public int Count => objects.Count;
+
+    /// <summary>Takes the tree further by as many steps as given, one for each object disabled or told; spends them.</summary>
+    /// <returns>Whether the tree is gone.</returns>
+    public bool Advance(ref int most)
+    {
+        for (; disabled < objects.Count && most > 0; most--)
+            objects[disabled++].DisableCondemned();
+
+        for (; disabled == objects.Count && notified < objects.Count && most > 0; most--)
+            objects[notified++].NotifyCondemned();
+
+        if (notified < objects.Count)
+            return false;
+
+        Finish();
+        return true;
+    }
+
+    /// <summary>Does what is left at once.</summary>
+    /// <returns>How many objects were destroyed; none if the tree had gone already.</returns>
+    public int Finish()
+    {
+        if (finished)
+            return 0;
+
+        // A callback may ask for the tree at once while it is being taken further: the loops below go on from there.
+        finished = true;
+        while (disabled < objects.Count)
+            objects[disabled++].DisableCondemned();
+
+        while (notified < objects.Count)
+            objects[notified++].NotifyCondemned();
+
+        return root.Perish(objects);
+    }
+}
