@@ -55,6 +55,9 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
     // until something more has been made.
     long chargedAtLastCollection = -1;
 
+    // The frame in which work run later for the scripts last collected the managed heap for want of room.
+    int workCollectedInFrame = -1;
+
     readonly MemoryCeiling.Ledger* account;
 
     public MadeObjects(MemoryCeiling.Ledger* account)
@@ -169,10 +172,28 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
 
     /// <summary>Measures what work run later for the scripts made, once a step of it ends, as <see cref="SettleCall"/> does.</summary>
     /// <exception cref="ScriptError">It has passed the ceiling.</exception>
+    /// <remarks>Many such steps run in a frame, each a component's callback perhaps, and past the ceiling each would
+    /// collect the managed heap afresh for want of room: they collect it at most once a frame between them.</remarks>
     public void SettleWork()
     {
-        if (Unsettled)
-            SettleCall();
+        if (!Unsettled)
+            return;
+
+        MeasureMade();
+        if (HasRoomFor(0))
+            return;
+
+        Sweep();
+        if (!HasRoomFor(0) && workCollectedInFrame != Time.FrameCount && Charged > 0)
+        {
+            workCollectedInFrame = Time.FrameCount;
+            chargedAtLastCollection = Charged;
+            GC.Collect();
+            Sweep();
+        }
+
+        if (!HasRoomFor(0))
+            throw ScriptError.OutOfMemory();
     }
 
     /// <summary>Measures what was made since the last native call returned, and what the objects that it read or gave
