@@ -3,6 +3,7 @@ using static Kelmar.Foundation.ResourcePaths;
 
 namespace Kelmar.Tests.Battle;
 
+[Collection(nameof(OneEngine))]
 public sealed class DeploymentTests
 {
     // Six columns of 2 units and four rows of 3, from (10, 20). The bands of columns are two wide, and each wing is one row.

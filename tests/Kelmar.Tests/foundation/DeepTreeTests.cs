@@ -6,6 +6,7 @@ namespace Kelmar.Tests.Foundation;
 /// The client's walks over trees as deep as an object may lie, and over the spatial index of what scripts and scenes
 /// place, run on a small stack, where a walk that takes a frame of the stack for each level would end the process.
 /// </summary>
+[Collection(nameof(OneEngine))]
 public sealed class DeepTreeTests
 {
     const int Depth = Transform.DeepestNesting;

@@ -123,15 +123,5 @@ public sealed class ComponentExtremesTests
         }
     }
 
-    static Bundle Open(byte[] template)
-    {
-        string path = Path.Join(Device.CacheFolder, Path.GetRandomFileName());
-        using (var archive = ZipFile.Open(path, ZipArchiveMode.Create))
-        {
-            using var entry = archive.CreateEntry(FileName).Open();
-            entry.Write(template);
-        }
-
-        return Bundle.Open(path)!;
-    }
+    static Bundle Open(byte[] template) => Bundles.Open((FileName, template));
 }

@@ -1,9 +1,7 @@
-using System.IO.Compression;
-using System.Text;
-
 namespace Kelmar.Tests;
 
 /// <summary>The shader property that a material driver names is looked up as it is set, by whoever sets it.</summary>
+[Collection(nameof(OneEngine))]
 public sealed class DriverNameTests
 {
     // Each name stays for the life of the process: a scene of many drivers that named theirs only once they first ran
@@ -18,7 +16,7 @@ public sealed class DriverNameTests
         var drivers = string.Join(", ", Enumerable.Range(0, count).Select(i => $$"""
             "Driver{{i}}": { "MaterialAlphaCtrl": { "_shaderPropName": "_Driven{{tag}}{{i}}" } }
             """));
-        var bundle = Open(("drivers.template.json", $$"""{ "children": { {{drivers}} } }"""),
+        var bundle = Bundles.Open(("drivers.template.json", $$"""{ "children": { {{drivers}} } }"""),
             ("one.template.json", $$"""{ "MaterialAlphaCtrl": { "_shaderPropName": "_One{{tag}}" } }"""));
 
         Assert.Null(bundle.Load<Template>("drivers"));
@@ -52,19 +50,4 @@ public sealed class DriverNameTests
             ShaderProperty.MostScriptNames = share;
         }
     });
-
-    static Bundle Open(params (string Name, string Text)[] files)
-    {
-        string path = Path.Join(Device.CacheFolder, Path.GetRandomFileName());
-        using (var archive = ZipFile.Open(path, ZipArchiveMode.Create))
-        {
-            foreach (var (name, text) in files)
-            {
-                using var entry = archive.CreateEntry(name).Open();
-                entry.Write(Encoding.UTF8.GetBytes(text));
-            }
-        }
-
-        return Bundle.Open(path)!;
-    }
 }

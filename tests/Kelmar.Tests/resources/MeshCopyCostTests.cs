@@ -1,9 +1,7 @@
-using System.IO.Compression;
-using System.Text;
-
 namespace Kelmar.Tests;
 
 /// <summary>Components that give each object of theirs a copy of its mesh are charged a copy for each object.</summary>
+[Collection(nameof(OneEngine))]
 public sealed class MeshCopyCostTests
 {
     const int Vertices = 10_000;
@@ -53,16 +51,6 @@ public sealed class MeshCopyCostTests
                   "accessors": [{ "componentType": 5126, "count": {{Vertices}}, "type": "VEC3", "min": [0, 0, 0], "max": [0, 0, 0] }] }
                 """),
         ];
-        string path = Path.Join(Device.CacheFolder, Path.GetRandomFileName());
-        using (var archive = ZipFile.Open(path, ZipArchiveMode.Create))
-        {
-            foreach (var (name, text) in files)
-            {
-                using var entry = archive.CreateEntry(name).Open();
-                entry.Write(Encoding.UTF8.GetBytes(text));
-            }
-        }
-
-        return Bundle.Open(path)!;
+        return Bundles.Open(files);
     }
 }
