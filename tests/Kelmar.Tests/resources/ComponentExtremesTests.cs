@@ -123,5 +123,5 @@ public sealed class ComponentExtremesTests
         }
     }
 
-    static Bundle Open(byte[] template) => Bundles.Open((FileName, template));
+    static Bundle Open(byte[] template) => Qelvo.Tests.ContentFixture.Open((FileName, template));
 }

@@ -16,7 +16,7 @@ public sealed class DriverNameTests
         var drivers = string.Join(", ", Enumerable.Range(0, count).Select(i => $$"""
             "Driver{{i}}": { "MaterialAlphaCtrl": { "_shaderPropName": "_Driven{{tag}}{{i}}" } }
             """));
-        var bundle = Bundles.Open(("drivers.template.json", $$"""{ "children": { {{drivers}} } }"""),
+        var bundle = Qelvo.Tests.ContentFixture.Open(("drivers.template.json", $$"""{ "children": { {{drivers}} } }"""),
             ("one.template.json", $$"""{ "MaterialAlphaCtrl": { "_shaderPropName": "_One{{tag}}" } }"""));
 
         Assert.Null(bundle.Load<Template>("drivers"));

@@ -51,6 +51,6 @@ public sealed class MeshCopyCostTests
                   "accessors": [{ "componentType": 5126, "count": {{Vertices}}, "type": "VEC3", "min": [0, 0, 0], "max": [0, 0, 0] }] }
                 """),
         ];
-        return Bundles.Open(files);
+        return Qelvo.Tests.ContentFixture.Open(files);
     }
 }
