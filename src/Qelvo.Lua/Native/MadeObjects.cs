@@ -173,7 +173,8 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
     /// <summary>Measures what work run later for the scripts made, once a step of it ends, as <see cref="SettleCall"/> does.</summary>
     /// <exception cref="ScriptError">It has passed the ceiling.</exception>
     /// <remarks>Many such steps run in a frame, each a component's callback perhaps, and past the ceiling each would
-    /// collect the managed heap afresh for want of room: they collect it at most once a frame between them.</remarks>
+    /// collect the managed heap afresh for want of room: they collect it at most once a frame between them, and only once
+    /// something more has been made since the last collection.</remarks>
     public void SettleWork()
     {
         if (!Unsettled)
@@ -184,7 +185,7 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
             return;
 
         Sweep();
-        if (!HasRoomFor(0) && workCollectedInFrame != Time.FrameCount && Charged > 0)
+        if (!HasRoomFor(0) && workCollectedInFrame != Time.FrameCount && Charged != chargedAtLastCollection && Charged > 0)
         {
             workCollectedInFrame = Time.FrameCount;
             chargedAtLastCollection = Charged;
