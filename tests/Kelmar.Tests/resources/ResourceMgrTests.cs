@@ -3,6 +3,7 @@ using static Kelmar.Resources.ResourceMgr;
 
 namespace Kelmar.Tests.Resources;
 
+[Collection(nameof(HeapAlone))]
 public class ResourceMgrTests
 {
     const string Empty = "{}";

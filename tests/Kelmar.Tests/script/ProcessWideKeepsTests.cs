@@ -4,6 +4,7 @@ namespace Kelmar.Tests;
 /// What a script's calls leave in the tables that the process keeps beyond any script state (the members and methods found
 /// by name, the pools, the fog's revealers, the messages' handlers) stays bounded, whatever names and counts it gives.
 /// </summary>
+[Collection(nameof(HeapAlone))]
 public class ProcessWideKeepsTests
 {
     // Each round gives new names or repeats a call; the second round is measured, once the first has grown what is only
