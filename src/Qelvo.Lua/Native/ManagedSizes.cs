@@ -31,11 +31,14 @@ static class ManagedSizes
 
     static bool TakesSizable(MemberInfo member) => member switch
     {
-        MethodBase method => method.GetParameters().Any(parameter => BindingKeeps.IsSizable(MemberCompiler.ValueType(parameter))),
-        PropertyInfo property => BindingKeeps.IsSizable(property.PropertyType),
-        FieldInfo field => BindingKeeps.IsSizable(field.FieldType),
+        MethodBase method => method.GetParameters().Any(parameter => Sizable(MemberCompiler.ValueType(parameter))),
+        PropertyInfo property => Sizable(property.PropertyType),
+        FieldInfo field => Sizable(field.FieldType),
         _ => false,
     };
+
+    // A structure given to a record holds what its references hold, a pair's text, a tuple's list.
+    static bool Sizable(Type type) => BindingKeeps.IsSizable(type) || PlainWalk.HoldsReferences(type);
 
     /// <summary>Charges again what a member call may have added to an object that a script made.</summary>
     public static void Settle(LuaStack lua, object receiver) => lua.State.Made.Remeasure(receiver);

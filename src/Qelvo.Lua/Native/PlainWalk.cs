@@ -44,8 +44,7 @@ sealed class PlainWalk
 
     static readonly ConcurrentDictionary<Type, FieldInfo[]> Fields = [];
     static readonly ConcurrentDictionary<Type, int> ElementSizes = [];
-    static readonly ConcurrentDictionary<Type, Type?> Enumerated = [];
-    static readonly ConcurrentDictionary<Type, (PropertyInfo Key, PropertyInfo Value)> Pairs = [];
+    static readonly ConcurrentDictionary<Type, FieldInfo[][]> References = [];
     static readonly ConcurrentDictionary<Type, long> PlainBytes = [];
     static readonly ConcurrentDictionary<Type, bool> RuntimeOwn = [];
 
@@ -151,33 +150,24 @@ sealed class PlainWalk
             case Array array:
                 {
                     var element = type.GetElementType()!;
-                    if (!element.IsValueType)
-                        PushAll(array);
-
+                    PushAll(array, element);
                     return ArrayHeader + array.LongLength * ElementSize(element);
                 }
 
             case ICollection collection:
                 {
                     var element = ElementType(type);
-                    if (element is null || !element.IsValueType)
-                        PushAll(collection);
-
+                    PushAll(collection, element);
                     return CollectionHeader + 2L * collection.Count * ElementSize(element);
                 }
         }
 
         // A record, a message, or a collection that only the generic interfaces describe: its fields hold its slots, and
-        // its items are those that it gives, whose places in its slots are structures that the field walk does not open.
+        // the structures in those are opened as any others are, so that its items are met where it keeps them.
         if (value != root && RuntimeOwn.GetOrAdd(type, IsRuntimeOwn))
             return OfPlain(type);
 
-        foreach (var field in FieldsOf(type))
-            Push(field.GetValue(value));
-
-        if (Enumerated.GetOrAdd(type, EnumeratedType) is { } item)
-            PushEnumerated((IEnumerable)value, item);
-
+        PushHeld(value, type);
         return type.IsValueType ? BoxHeader + ElementSize(type) : OfPlain(type);
     }
 
@@ -191,22 +181,43 @@ sealed class PlainWalk
         ahead.Push(value);
     }
 
-    void PushAll(IEnumerable slots)
+    // The references that an object or a structure holds, in its own fields and in those of the structures within it,
+    // which take no room beyond their holder's: a structure is opened where it lies, never taken as a box of its own.
+    void PushHeld(object holder, Type type)
     {
-        foreach (object? item in slots)
+        foreach (var chain in ReferencesIn(type))
+        {
+            object? reached = holder;
+            for (int i = 0; i < chain.Length && reached is not null; i++)
+                reached = chain[i].GetValue(reached);
+
+            Push(reached);
+        }
+    }
+
+    // The slots of a list or an array: references are taken up, structures that hold references are opened in place,
+    // and structures that hold none count by their slots alone. Without a known item type each item is taken as it
+    // comes, a structure as a box of its own.
+    void PushAll(IEnumerable slots, Type? item)
+    {
+        if (item is { IsValueType: true } && ReferencesIn(item).Length == 0)
+            return;
+
+        foreach (object? each in slots)
         {
             if (items++ > MostItems)
                 return;
 
-            Push(item);
+            PushSlot(each, item);
         }
     }
 
     void PushEntries(IDictionary map)
     {
-        var arguments = map.GetType().IsConstructedGenericType ? map.GetType().GetGenericArguments() : [];
-        bool keys = arguments is not [{ IsValueType: true }, _], values = arguments is not [_, { IsValueType: true }];
-        if (!keys && !values)
+        var (key, value) = map.GetType() is { IsConstructedGenericType: true } type && type.GetGenericArguments() is [var keys, var values]
+            ? (keys, values) : (null, null);
+        bool withKeys = Holds(key), withValues = Holds(value);
+        if (!withKeys && !withValues)
             return;
 
         foreach (DictionaryEntry entry in map)
@@ -214,54 +225,53 @@ sealed class PlainWalk
             if (items++ > MostItems)
                 break;
 
-            if (keys)
-                Push(entry.Key);
+            if (withKeys)
+                PushSlot(entry.Key, key);
 
-            if (values)
-                Push(entry.Value);
+            if (withValues)
+                PushSlot(entry.Value, value);
         }
     }
 
-    void PushEnumerated(IEnumerable slots, Type item)
+    void PushSlot(object? slot, Type? type)
     {
-        if (!item.IsConstructedGenericType || item.GetGenericTypeDefinition() != typeof(KeyValuePair<,>))
-        {
-            PushAll(slots);
-            return;
-        }
-
-        var (key, value) = Pairs.GetOrAdd(item, static pair => (pair.GetProperty("Key")!, pair.GetProperty("Value")!));
-        foreach (object? pair in slots)
-        {
-            if (items++ > MostItems)
-                return;
-
-            Push(key.GetValue(pair));
-            Push(value.GetValue(pair));
-        }
+        if (type is { IsValueType: true } && slot is not null)
+            PushHeld(slot, type);
+        else
+            Push(slot);
     }
 
-    // The items of a collection that holds them, a set or a list that only the generic interfaces describe, whose
-    // enumeration is its own and changes nothing; an enumerator or a query is walked by its fields alone. Null when its
-    // items are structures with nothing of a size of their own in them.
-    static Type? EnumeratedType(Type type)
+    // Whether slots of the type may keep something alive: a reference, or a structure with one somewhere within it.
+    static bool Holds(Type? type) => type is null || !type.IsValueType || HoldsReferences(type);
+
+    /// <summary>Whether a structure of the type holds a reference in place, in its fields or in the structures within them.</summary>
+    public static bool HoldsReferences(Type type) => type.IsValueType && ReferencesIn(type).Length > 0;
+
+    // The chains of fields, through the structures that an object of the type holds in place, that end at a reference.
+    // They are found from the type alone, by a loop over the structures still to open: however deeply structures nest in
+    // a type, the work is the type's, once, and never the data's.
+    static FieldInfo[][] ReferencesIn(Type type) => References.GetOrAdd(type, static type =>
     {
-        if (!type.IsAssignableTo(typeof(IEnumerable)))
-            return null;
-
-        foreach (var face in type.GetInterfaces())
+        List<FieldInfo[]> chains = [];
+        var ahead = new Stack<(Type Type, FieldInfo[] Chain)>([(type, [])]);
+        while (ahead.TryPop(out var next))
         {
-            if (!face.IsConstructedGenericType
-                || (face.GetGenericTypeDefinition() != typeof(ICollection<>) && face.GetGenericTypeDefinition() != typeof(IReadOnlyCollection<>)))
-                continue;
+            foreach (var field in FieldsOf(next.Type))
+            {
+                var held = field.FieldType;
+                if (held.IsPointer || held.IsFunctionPointer || held.IsPrimitive || held.IsEnum)
+                    continue;
 
-            var item = face.GetGenericArguments()[0];
-            bool isPair = item.IsConstructedGenericType && item.GetGenericTypeDefinition() == typeof(KeyValuePair<,>);
-            return !item.IsValueType || (isPair && item.GetGenericArguments().Any(part => !part.IsValueType)) ? item : null;
+                FieldInfo[] chain = [.. next.Chain, field];
+                if (held.IsValueType)
+                    ahead.Push((held, chain));
+                else
+                    chains.Add(chain);
+            }
         }
 
-        return null;
-    }
+        return [.. chains];
+    });
 
     // The runtime's own objects other than its collections, tuples, text builders and the kinds that the listing charges,
     // exceptions and JSON nodes: a socket, a task, a lock, a clock, a method's description. What they hold is the
@@ -282,15 +292,12 @@ sealed class PlainWalk
         : ElementSizes.GetOrAdd(type, static type =>
             (int)typeof(Unsafe).GetMethod(nameof(Unsafe.SizeOf))!.MakeGenericMethod(type).Invoke(null, null)!);
 
-    // The fields that may hold something of a size of its own: the references, since a structure's are counted in its class.
+    // The instance fields that the type and its bases declare.
     static FieldInfo[] FieldsOf(Type type) => Fields.GetOrAdd(type, static type =>
     {
         List<FieldInfo> fields = [];
-        for (var level = type; level is not null && level != typeof(object); level = level.BaseType)
-        {
-            fields.AddRange(level.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
-                .Where(field => !field.FieldType.IsValueType && !field.FieldType.IsPointer));
-        }
+        for (var level = type; level is not null && level != typeof(object) && level != typeof(ValueType); level = level.BaseType)
+            fields.AddRange(level.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
 
         return [.. fields];
     });
