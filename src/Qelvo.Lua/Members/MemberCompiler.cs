@@ -18,7 +18,7 @@ static class MemberCompiler
         var target = MakeMemberAccess(receiver, member);
         var value = Variable(target.Type);
         var (before, after) = KeptValues.Steps(member, BindingUse.Setter, Lua, receiver, [value], made: null);
-        return Compile(member, receiver, [value], [Assign(value, Read(target.Type, 2)), .. before, Assign(target, value), .. after], []);
+        return Compile(member, receiver, [value], [value], [Assign(value, Read(target.Type, 2)), .. before, Assign(target, value), .. after], []);
     }
 
     /// <summary>The function's results are the method's, then the values of its out and ref parameters.</summary>
@@ -51,7 +51,7 @@ static class MemberCompiler
 
         var use = method is ConstructorInfo ? BindingUse.Constructor : BindingUse.Method;
         var (before, after) = KeptValues.Steps(method, use, Lua, receiver, arguments, use == BindingUse.Constructor ? results[0] : null);
-        return Compile(method, receiver, arguments.Union(results), [.. steps, .. before, call, .. after], results);
+        return Compile(method, receiver, arguments, arguments.Union(results), [.. steps, .. before, call, .. after], results);
     }
 
     /// <summary>How many values come before the arguments: the object of a method, or the class being constructed.</summary>
@@ -66,8 +66,8 @@ static class MemberCompiler
         member is FieldInfo { IsStatic: true } || (member is PropertyInfo property && property.GetAccessors()[0].IsStatic);
 
     static NativeFunction Compile(
-        MemberInfo member, ParameterExpression? receiver, IEnumerable<ParameterExpression> variables, List<Expression> steps,
-        List<ParameterExpression> results)
+        MemberInfo member, ParameterExpression? receiver, IReadOnlyList<ParameterExpression> arguments,
+        IEnumerable<ParameterExpression> variables, List<Expression> steps, List<ParameterExpression> results)
     {
         if (receiver is not null)
         {
@@ -77,14 +77,49 @@ static class MemberCompiler
             // The member worked on a copy of the structure, and may have changed it.
             if (receiver.Type.IsValueType)
                 steps.Add(Expression.Call(Lua, nameof(LuaStack.Overwrite), [receiver.Type], Constant(1), receiver));
+        }
 
-            // What the member added to an object that a script made counts from now on. What it raised a declared cost by
-            // is measured as the call returns, as after an export, since reading the receiver noted it.
-            if (ManagedSizes.CanGrow(receiver.Type, member))
-                steps.Add(Expression.Call(typeof(ManagedSizes), nameof(ManagedSizes.Settle), null, Lua, receiver));
+        var settles = SettleSteps(member, receiver, arguments);
+        if (settles.Count > 0)
+        {
+            variables = variables.Append(BroughtIn);
+            steps.AddRange(settles);
         }
 
         return Compile(variables, [.. steps, .. results.Select(Push), Constant(results.Count)]);
+    }
+
+    static readonly ParameterExpression BroughtIn = Variable(typeof(long), "broughtIn");
+
+    // What the member added to an object that a script made counts from now on, the receiver's and each plain object's
+    // that it was given, measured at once when what the call brought in, its converted arguments and the objects that it
+    // was given, comes to a share of the charge. What it raised a declared cost by is measured as the call returns, as
+    // after an export, since reading the receiver noted it.
+    static List<Expression> SettleSteps(MemberInfo member, ParameterExpression? receiver, IReadOnlyList<ParameterExpression> arguments)
+    {
+        List<Expression> settles = [];
+        var given = arguments.Where(argument => ManagedSizes.MayBeGivenPlain(argument.Type)).ToArray();
+        bool growsReceiver = receiver is not null && ManagedSizes.CanGrow(receiver.Type, member);
+        if (!growsReceiver && given.Length == 0)
+            return settles;
+
+        settles.Add(Assign(BroughtIn, Expression.Call(typeof(ManagedSizes), nameof(ManagedSizes.BroughtIn), null, Lua)));
+        foreach (var argument in given)
+        {
+            settles.Add(AddAssign(BroughtIn, Expression.Call(
+                typeof(ManagedSizes), nameof(ManagedSizes.GivenIn), null, Lua, Convert(argument, typeof(object)))));
+        }
+
+        if (growsReceiver)
+            settles.Add(Expression.Call(typeof(ManagedSizes), nameof(ManagedSizes.Settle), null, Lua, receiver!, BroughtIn));
+
+        foreach (var argument in given)
+        {
+            settles.Add(Expression.Call(
+                typeof(ManagedSizes), nameof(ManagedSizes.SettleGiven), null, Lua, Convert(argument, typeof(object)), BroughtIn));
+        }
+
+        return settles;
     }
 
     static NativeFunction Compile(IEnumerable<ParameterExpression> variables, Expression[] steps) =>

@@ -249,7 +249,10 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
     /// <summary>Measures again an object that may have grown, and charges the difference.</summary>
     /// <remarks>What made it grow was measured against the room as it came in, so the ledger passes the ceiling by no more
     /// than that, and the next block that Lua asks for is refused.</remarks>
-    public void Remeasure(object value)
+    /// <param name="value">The object that a call may have grown.</param>
+    /// <param name="broughtIn">What the call brought in that the object may now hold: its converted arguments, and the
+    /// charges of the plain objects that it was given.</param>
+    public void Remeasure(object value, long broughtIn = 0)
     {
         if (EntryOf(value) is { IsMade: false, Bytes: >= 0, DeclaredOwn: >= 0 } adopted && value is IDeclaresCost declared)
         {
@@ -267,8 +270,11 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         // messages merged into each other in turn doubling at each round, which the count of calls would let pass the
         // ceiling many times over before a measure: so it is measured too once this thread has taken from the managed
         // heap, since, an eighth of its charge and two bytes for each item that its measure walked, which keeps the work
-        // of measuring below that of what was taken.
-        if (entry.IsPlain && ++entry.CallsSinceMeasure * 8L < entry.ItemsWalked && !HasTakenMuch(entry))
+        // of measuring below that of what was taken. A call may also add far more than it takes, references to the texts
+        // and messages of another object that it copies or merges: so it is measured too once what the calls since have
+        // brought in, their converted arguments and the charges of the objects given them, comes to an eighth of its charge.
+        if (entry.IsPlain && ++entry.CallsSinceMeasure * 8L < entry.ItemsWalked && !HasTakenMuch(entry)
+            && (entry.BroughtSinceMeasure += broughtIn) * 8 < entry.Bytes)
             return;
 
         long before = entry.Bytes;
@@ -278,6 +284,9 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         if (value is not EngineObject && entry.Bytes > before)
             Unsettled = true;
     }
+
+    /// <summary>What a plain object that a call is given is charged, which the call may copy into another.</summary>
+    public long ChargeOf(object value) => EntryOf(value) is { IsPlain: true, Bytes: > 0 } entry ? entry.Bytes : 0;
 
     static bool HasTakenMuch(Entry entry)
     {
@@ -419,6 +428,7 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
             : MeasurePlain(entry, made);
         entry.ItemsWalked = (int)(KeptSizes.ItemsWalked - walked);
         entry.CallsSinceMeasure = 0;
+        entry.BroughtSinceMeasure = 0;
         entry.AllocatedAtMeasure = GC.GetAllocatedBytesForCurrentThread();
         long change = bytes - entry.Bytes;
         entry.Bytes = bytes;
@@ -486,6 +496,7 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
             // What it walked alone may be less than its own passes walk: its own calls keep their eighth of the larger.
             entry.ItemsWalked = (int)Math.Max(entry.ItemsWalked, PlainWalk.ItemsWalked - before);
             entry.CallsSinceMeasure = 0;
+            entry.BroughtSinceMeasure = 0;
             entry.AllocatedAtMeasure = GC.GetAllocatedBytesForCurrentThread();
             if (size > entry.Bytes)
                 Unsettled = true;
@@ -614,6 +625,9 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
 
         /// <summary>The member calls on it since it was last measured.</summary>
         public int CallsSinceMeasure { get; set; }
+
+        /// <summary>What those calls brought in, in converted arguments and in plain objects given them.</summary>
+        public long BroughtSinceMeasure { get; set; }
 
         public WeakReference<object> Made { get; } = new(made!);
 

@@ -41,7 +41,27 @@ static class ManagedSizes
     static bool Sizable(Type type) => BindingKeeps.IsSizable(type) || PlainWalk.HoldsReferences(type);
 
     /// <summary>Charges again what a member call may have added to an object that a script made.</summary>
-    public static void Settle(LuaStack lua, object receiver) => lua.State.Made.Remeasure(receiver);
+    /// <param name="broughtIn">What the call brought in, from <see cref="BroughtIn"/> and <see cref="GivenIn"/>.</param>
+    public static void Settle(LuaStack lua, object receiver, long broughtIn) => lua.State.Made.Remeasure(receiver, broughtIn);
+
+    /// <summary>Charges again a plain object that a call was given, which it may have filled, as its receiver is.</summary>
+    /// <remarks>What it brought itself is no growth of its own.</remarks>
+    public static void SettleGiven(LuaStack lua, object? argument, long broughtIn)
+    {
+        if (argument is not (null or EngineObject))
+            lua.State.Made.Remeasure(argument, Math.Max(0, broughtIn - lua.State.Made.ChargeOf(argument)));
+    }
+
+    /// <summary>What the binding converted from the arguments of the calls that run now, each measured before it was made.</summary>
+    public static long BroughtIn(LuaStack lua) => Math.Max(0, lua.State.Converted);
+
+    /// <summary>What a plain object given to a call is charged: the call may copy all that it holds.</summary>
+    public static long GivenIn(LuaStack lua, object? argument) => argument is null or EngineObject ? 0 : lua.State.Made.ChargeOf(argument);
+
+    /// <summary>Whether a parameter of the type may be given a plain object that is charged while it lasts.</summary>
+    public static bool MayBeGivenPlain(Type type) =>
+        !type.IsValueType && type != typeof(string) && !type.IsAssignableTo(typeof(Delegate)) && !type.IsAssignableTo(typeof(LuaRef))
+        && !type.IsAssignableTo(typeof(EngineObject)) && (type.IsAbstract || type.IsInterface || PlainSizes.Follows(type));
 
     static long MeshBytes(Mesh mesh)
     {
