@@ -271,10 +271,10 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         // ceiling many times over before a measure: so it is measured too once this thread has taken from the managed
         // heap, since, an eighth of its charge and two bytes for each item that its measure walked, which keeps the work
         // of measuring below that of what was taken. A call may also add far more than it takes, references to the texts
-        // and messages of another object that it copies or merges: so it is measured too once what the calls since have
-        // brought in, their converted arguments and the charges of the objects given them, comes to an eighth of its charge.
-        if (entry.IsPlain && ++entry.CallsSinceMeasure * 8L < entry.ItemsWalked && !HasTakenMuch(entry)
-            && (entry.BroughtSinceMeasure += broughtIn) * 8 < entry.Bytes)
+        // and messages of another object that it copies or merges: what the calls bring in, their converted arguments and
+        // the charges of the objects given them, counts as taken.
+        entry.AllocatedAtMeasure -= broughtIn;
+        if (entry.IsPlain && ++entry.CallsSinceMeasure * 8L < entry.ItemsWalked && !HasTakenMuch(entry))
             return;
 
         long before = entry.Bytes;
@@ -428,7 +428,6 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
             : MeasurePlain(entry, made);
         entry.ItemsWalked = (int)(KeptSizes.ItemsWalked - walked);
         entry.CallsSinceMeasure = 0;
-        entry.BroughtSinceMeasure = 0;
         entry.AllocatedAtMeasure = GC.GetAllocatedBytesForCurrentThread();
         long change = bytes - entry.Bytes;
         entry.Bytes = bytes;
@@ -496,7 +495,6 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
             // What it walked alone may be less than its own passes walk: its own calls keep their eighth of the larger.
             entry.ItemsWalked = (int)Math.Max(entry.ItemsWalked, PlainWalk.ItemsWalked - before);
             entry.CallsSinceMeasure = 0;
-            entry.BroughtSinceMeasure = 0;
             entry.AllocatedAtMeasure = GC.GetAllocatedBytesForCurrentThread();
             if (size > entry.Bytes)
                 Unsettled = true;
@@ -617,7 +615,8 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         /// <summary>Whether it waits for the next call to measure it, once a pass that met it reached its bound.</summary>
         public bool IsDue { get; set; }
 
-        /// <summary>What the thread had taken from the managed heap when it was last measured.</summary>
+        /// <summary>What the thread had taken from the managed heap when it was last measured, less what the calls on it
+        /// since have brought in.</summary>
         public long AllocatedAtMeasure { get; set; }
 
         /// <summary>The last pass of measures that took it in.</summary>
@@ -625,9 +624,6 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
 
         /// <summary>The member calls on it since it was last measured.</summary>
         public int CallsSinceMeasure { get; set; }
-
-        /// <summary>What those calls brought in, in converted arguments and in plain objects given them.</summary>
-        public long BroughtSinceMeasure { get; set; }
 
         public WeakReference<object> Made { get; } = new(made!);
 
