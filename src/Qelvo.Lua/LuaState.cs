@@ -57,6 +57,7 @@ public sealed class LuaState : IDisposable
     TimeSpan callTime;
     long ticksInScripts;
     IMadeObjectCounter? countedBefore;
+    bool inCallBefore;
     IAnswerHolder? answersBefore;
     int timedAsScript;
 
@@ -398,6 +399,8 @@ public sealed class LuaState : IDisposable
 
             // What the scripts' calls make on this thread from here on is theirs; what the host made before, its own.
             countedBefore = EngineObject.CountMadeWith(Made);
+            inCallBefore = Made.InCall;
+            Made.InCall = true;
             answersBefore = WebCall.HoldAnswersWith(Answers);
         }
 
@@ -434,6 +437,7 @@ public sealed class LuaState : IDisposable
         CallerClock.Enter(clockBefore);
         clockBefore = null;
         Made.MeasureMade();
+        Made.InCall = inCallBefore;
         EngineObject.CountMadeWith(countedBefore);
         countedBefore = null;
         WebCall.HoldAnswersWith(answersBefore);

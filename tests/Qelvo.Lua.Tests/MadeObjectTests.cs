@@ -169,6 +169,55 @@ public sealed class MadeObjectTests : LuaTest
         }
     }
 
+    // One step that makes a great many objects in one go, a routine's or a component's update, is refused as it makes the
+    // one that passes the ceiling, not once it has made them all: the step passes the ceiling by at most one object.
+    [Theory]
+    [InlineData("a routine's step")]
+    [InlineData("a component's update")]
+    public void A_step_that_makes_many_objects_at_once_is_refused_as_it_passes_the_ceiling(string work)
+    {
+        const int Objects = 400;
+        int made = 0;
+        Spawner? spawner = null;
+        var holder = new SceneObject("holder").AddComponent<NoteBoard>();
+        Export("make_later", _ =>
+        {
+            holder.StartRoutine(MakeAllAtOnce());
+            return 0;
+        });
+
+        if (work.Contains("routine"))
+            State.Run("make_later()");
+        else
+            spawner = (Spawner)Evaluate("(function() local s = SceneObject('spawner'):AddComponent('Spawner') s.Each = 400 return s end)()")!;
+        Host.StepUntil(() => made > 0 || spawner is { Made: > 0 });
+
+        int madeInStep = Math.Max(made, spawner?.Made ?? 0);
+        Assert.True(madeInStep < Objects / 4, $"{work} made {madeInStep} objects of 128 KB in one step");
+        Assert.Contains(TakeErrors(), line => line.Contains("not enough memory"));
+        Assert.InRange(State.BytesInUse, Ceiling / 2, Ceiling + (256 << 10));
+
+        DestroyAll();
+        State.Collect();
+
+        IEnumerator<Wait> MakeAllAtOnce()
+        {
+            yield return Wait.NextFrame;
+            try
+            {
+                for (int i = 0; i < Objects; i++)
+                {
+                    _ = new SceneObject(new string('n', 64 * 1024));
+                    made = i + 1;
+                }
+            }
+            finally
+            {
+                made = Math.Max(made, 1);
+            }
+        }
+    }
+
     // The state may close while what its scripts started goes on: from then on it charges nothing, and fails nothing.
     [Fact]
     public void A_routine_that_outlives_its_state_goes_on_and_charges_nothing()

@@ -58,6 +58,11 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
     // The frame in which work run later for the scripts last collected the managed heap for want of room.
     int workCollectedInFrame = -1;
 
+    // The steps of work run later that run now, and how many of the objects made since the last settling the steps have
+    // measured as they went.
+    int steps;
+    int measuredAhead;
+
     readonly MemoryCeiling.Ledger* account;
 
     public MadeObjects(MemoryCeiling.Ledger* account)
@@ -181,6 +186,37 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
             return;
 
         MeasureMade();
+        RequireRoomForWork();
+    }
+
+    /// <summary>Whether a call into the state's scripts runs on this thread, whose return measures what it made.</summary>
+    public bool InCall { get; set; }
+
+    public void BeginStep() => steps++;
+
+    public void EndStep() => steps--;
+
+    /// <summary>Inside a step of work run later, measures what the step has made so far, each object once, and refuses
+    /// the next once the ledger is past the ceiling: a step passes it by at most what one object takes as it is made.</summary>
+    /// <exception cref="ScriptError">The step has passed the ceiling.</exception>
+    /// <remarks>What the step made is measured again as it ends, once its names and sizes are set.</remarks>
+    public void Making()
+    {
+        if (steps <= 0 || InCall || closed || measuredAhead >= unmeasured.Count)
+            return;
+
+        for (; measuredAhead < unmeasured.Count; measuredAhead++)
+        {
+            var entry = unmeasured[measuredAhead];
+            if (entry.Bytes >= 0 && entry.Made.TryGetTarget(out var made))
+                Remeasure(entry, made);
+        }
+
+        RequireRoomForWork();
+    }
+
+    void RequireRoomForWork()
+    {
         if (HasRoomFor(0))
             return;
 
@@ -212,6 +248,7 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
             unmeasured.Clear();
         }
 
+        measuredAhead = 0;
         raised.Remeasure();
         Unsettled = false;
         MeasureDue();
@@ -562,6 +599,7 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         closed = true;
         entries.Clear();
         unmeasured.Clear();
+        measuredAhead = 0;
         due.Clear();
         raised.Clear();
         plain.Clear();

@@ -50,6 +50,7 @@ readonly struct CallParty
         }
 
         var before = Enter();
+        BeginStep();
         try
         {
             Guarded.Run(target, work);
@@ -63,9 +64,18 @@ readonly struct CallParty
         }
         finally
         {
+            EndStep();
             before.Leave();
         }
     }
+
+    /// <summary>Begins a step of the work, during which what it makes is measured, and refused past the room, as it is made.</summary>
+    /// <remarks>Only around work that may end when it is refused: not around a routine's unwinding, whose finally blocks
+    /// must run whatever they make.</remarks>
+    public void BeginStep() => counter?.BeginStep();
+
+    /// <summary>Ends the step that <see cref="BeginStep"/> began.</summary>
+    public void EndStep() => counter?.EndStep();
 
     /// <summary>Measures what the work made since it was last settled, as a script's call is measured when it returns.</summary>
     /// <exception cref="Exception">The party has no room for it, with the text that a script would see: it stays charged

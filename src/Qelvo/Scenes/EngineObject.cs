@@ -11,6 +11,8 @@ public abstract class EngineObject
 
     protected EngineObject()
     {
+        // Before anything of it is told to anyone, so that a refusal leaves nothing half made.
+        counter?.Making();
         NearDeclaredCost = this is IDeclaresCost;
         counter?.Made(this);
     }

@@ -19,4 +19,24 @@ public interface IMadeObjectCounter
     /// <remarks>It charges nothing once the payer has gone.</remarks>
     /// <exception cref="Exception">The payer has no room for it: the work must end, as a refused call would.</exception>
     void SettleWork();
+
+    /// <summary>Told as a step of work run later on the payer's behalf begins, until <see cref="EndStep"/>: what it makes
+    /// meanwhile may be refused as it is made.</summary>
+    void BeginStep()
+    {
+    }
+
+    /// <summary>Told as the step that <see cref="BeginStep"/> began has ended, its own settling included.</summary>
+    void EndStep()
+    {
+    }
+
+    /// <summary>Told as an object is about to be made, before any of it is.</summary>
+    /// <remarks>Inside a step it measures what the step has made so far and may refuse the object by throwing, so that
+    /// one step passes the payer's room by at most what one object takes; inside a call of the payer's own, whose
+    /// return measures what it made, and between steps, it refuses nothing.</remarks>
+    /// <exception cref="Exception">The step has passed the payer's room: it must end, as a refused call would.</exception>
+    void Making()
+    {
+    }
 }

@@ -73,12 +73,24 @@ public sealed class Routine : Operation
             isAdvancing = true;
             try
             {
-                if (!onlyIfWaitIsOver || IsWaitOver())
-                    RunToNextWait();
-
-                // A step that its party has no room for fails as the party's own call would, and the routine ends.
+                // A step that its party has no room for fails as the party's own call would, and the routine ends: as it
+                // makes what passes the room, or once it has reached its next wait.
                 if (!settlesAsItReturns)
-                    party.Settle();
+                    party.BeginStep();
+
+                try
+                {
+                    if (!onlyIfWaitIsOver || IsWaitOver())
+                        RunToNextWait();
+
+                    if (!settlesAsItReturns)
+                        party.Settle();
+                }
+                finally
+                {
+                    if (!settlesAsItReturns)
+                        party.EndStep();
+                }
             }
             catch (Exception exception)
             {
