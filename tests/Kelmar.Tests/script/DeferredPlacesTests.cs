@@ -28,11 +28,28 @@ public sealed class DeferredPlacesTests
         Assert.Empty(DeferredWork.Workers.Keys.Except(sites.Select(site => site.Place)).Order());
     }
 
+    // A field that keeps a delegate, an event's handlers, a list or queue of callbacks, a tuple or record with one, is a
+    // place where work waits for later: each is listed with how that work is paid for, and none is listed in vain.
+    [Fact]
+    public void Each_field_that_keeps_a_delegate_is_listed_with_how_its_work_keeps_its_party()
+    {
+        var places = Product.SelectMany(DelegatePlaces.Of).ToHashSet();
+
+        Assert.Empty(places.Except(DeferredWork.Kept.Keys).Order());
+        Assert.Empty(DeferredWork.Kept.Keys.Except(places).Order());
+    }
+
+    // Work handed to the runtime to run elsewhere or later: a task, its continuation, the pool, a thread, a timer, a
+    // cancellation's callback, an awaiter's continuation.
     static bool StartsElsewhere(MethodBase called) => called.DeclaringType is { } type && (
         (type.Namespace == "System.Threading.Tasks" && type.Name.StartsWith("Task") && called.Name is "Run" or "ContinueWith" or "StartNew")
-        || (type == typeof(ThreadPool) && called.Name.Contains("QueueUserWorkItem"))
+        || (type == typeof(ThreadPool) && (called.Name.Contains("QueueUserWorkItem") || called.Name.Contains("RegisterWait")))
         || (type == typeof(Thread) && called.IsConstructor)
-        || (type == typeof(System.Threading.Timer) && called.IsConstructor));
+        || (type == typeof(System.Threading.Timer) && called.IsConstructor)
+        || (type == typeof(System.Timers.Timer) && (called.IsConstructor || called.Name == "add_Elapsed"))
+        || (type == typeof(CancellationToken) && called.Name is "Register" or "UnsafeRegister")
+        || (type.Name.EndsWith("Awaiter", StringComparison.Ordinal) && called.Name is "OnCompleted" or "UnsafeOnCompleted")
+        || (type == typeof(SynchronizationContext) && called.Name == "Post"));
 
     static bool PostsForLater(MethodBase called) => called.DeclaringType == typeof(Engine) && called.Name is "Post" or "PostMessage";
 }
