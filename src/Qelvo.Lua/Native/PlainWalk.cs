@@ -233,9 +233,11 @@ sealed class PlainWalk
         }
     }
 
+    // A slot's structure is opened as the type of its slots says; an item of another type, which a collection whose type
+    // arguments are not its items' may give, is taken as it comes.
     void PushSlot(object? slot, Type? type)
     {
-        if (type is { IsValueType: true } && slot is not null)
+        if (type is { IsValueType: true } && slot?.GetType() == type)
             PushHeld(slot, type);
         else
             Push(slot);
