@@ -218,6 +218,47 @@ public sealed class MadeObjectTests : LuaTest
         }
     }
 
+    // A step that fills a record that a script was given, which no call of the script's measures then, has it measured
+    // once the step has taken more than the room left, and fails as it ends.
+    [Fact]
+    public void A_step_that_fills_a_record_of_the_scripts_is_refused_as_it_ends()
+    {
+        bool ended = false;
+        var holder = new SceneObject("holder").AddComponent<NoteBoard>();
+        Export("fill_later", lua =>
+        {
+            holder.StartRoutine(FillAtOnce(lua.Required<Shelf>(1)));
+            return 0;
+        });
+
+        State.Run("shelf = import('Shelf')() fill_later(shelf)");
+        Host.StepUntil(() => ended);
+
+        Assert.Contains(TakeErrors(), line => line.Contains("not enough memory"));
+        Assert.InRange(State.BytesInUse, Ceiling, long.MaxValue);
+
+        State.Globals.Set<object?>("shelf", null);
+        DestroyAll();
+        State.Collect();
+        Assert.True(State.BytesInUse < Ceiling / 4, $"{State.BytesInUse >> 10} KB still counted once the record is gone");
+
+        IEnumerator<Wait> FillAtOnce(Shelf shelf)
+        {
+            try
+            {
+                yield return Wait.NextFrame;
+                for (int i = 0; i < 200; i++)
+                    shelf.Add(new string('n', 64 * 1024));
+
+                yield return Wait.NextFrame;
+            }
+            finally
+            {
+                ended = true;
+            }
+        }
+    }
+
     // The state may close while what its scripts started goes on: from then on it charges nothing, and fails nothing.
     [Fact]
     public void A_routine_that_outlives_its_state_goes_on_and_charges_nothing()

@@ -63,6 +63,11 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
     int steps;
     int measuredAhead;
 
+    // What the thread had taken from the managed heap as the outermost step began or its followed objects were last
+    // measured, and where that measure stopped among the entries.
+    long allocatedAtStep;
+    int plainCursor;
+
     readonly MemoryCeiling.Ledger* account;
 
     public MadeObjects(MemoryCeiling.Ledger* account)
@@ -182,6 +187,7 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
     /// something more has been made since the last collection.</remarks>
     public void SettleWork()
     {
+        MeasureFollowedOnceStepTookMuch();
         if (!Unsettled)
             return;
 
@@ -192,7 +198,11 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
     /// <summary>Whether a call into the state's scripts runs on this thread, whose return measures what it made.</summary>
     public bool InCall { get; set; }
 
-    public void BeginStep() => steps++;
+    public void BeginStep()
+    {
+        if (steps++ == 0)
+            allocatedAtStep = GC.GetAllocatedBytesForCurrentThread();
+    }
 
     public void EndStep() => steps--;
 
@@ -202,7 +212,10 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
     /// <remarks>What the step made is measured again as it ends, once its names and sizes are set.</remarks>
     public void Making()
     {
-        if (steps <= 0 || InCall || closed || measuredAhead >= unmeasured.Count)
+        if (steps <= 0 || InCall || closed)
+            return;
+
+        if (!MeasureFollowedOnceStepTookMuch() && measuredAhead >= unmeasured.Count)
             return;
 
         for (; measuredAhead < unmeasured.Count; measuredAhead++)
@@ -213,6 +226,32 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         }
 
         RequireRoomForWork();
+    }
+
+    // A step may fill the records and lists that scripts were given, which no member call of theirs measures then: once it
+    // has taken from the managed heap more than the room left, the followed plain objects are measured again in turn, as
+    // far as one walk's bound goes, from where the last such pass stopped. Until it takes that much, what it filled
+    // could not pass the ceiling by more than its own work.
+    bool MeasureFollowedOnceStepTookMuch()
+    {
+        if (steps <= 0 || InCall || closed || plainFollowed == 0
+            || GC.GetAllocatedBytesForCurrentThread() - allocatedAtStep < Math.Max(0, account->Ceiling - account->Taken))
+            return false;
+
+        allocatedAtStep = GC.GetAllocatedBytesForCurrentThread();
+        long walked = PlainWalk.ItemsWalked;
+        for (int looked = 0; looked < entries.Count && PlainWalk.ItemsWalked - walked < PlainWalk.MostItems; looked++)
+        {
+            if (plainCursor >= entries.Count)
+                plainCursor = 0;
+
+            var entry = entries[plainCursor++];
+            if (entry.IsPlain && entry.Bytes >= 0 && entry.Made.TryGetTarget(out var value))
+                Remeasure(entry, value);
+        }
+
+        Unsettled = true;
+        return true;
     }
 
     void RequireRoomForWork()
