@@ -67,6 +67,7 @@ public class ProcessWideTablesTests
         ["Qelvo.AnimatedMember.Compiled"] = Code,
         ["Qelvo.AnimatedMember.Conversions"] = Own,
         ["Qelvo.ComponentCosts.fixedIn"] = Code,
+        ["Qelvo.DeferredWork.<Kept>k__BackingField"] = Own,
         ["Qelvo.DeferredWork.<Kinds>k__BackingField"] = Own,
         ["Qelvo.DeferredWork.<Workers>k__BackingField"] = Own,
         ["Qelvo.EmbeddedShaders.Includes"] = Own,
