@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Silk.NET.OpenGL;
 
 namespace Qelvo.Desktop;
@@ -12,6 +13,10 @@ sealed unsafe class GlMesh(GL gl) : IDisposable
     readonly uint vertexArray = gl.GenVertexArray();
     readonly uint[] buffers = new uint[Arrays];
     readonly (int Version, bool IsComplete)[] sent = new (int, bool)[Arrays];
+
+    // Whether every corner names one of the vertices, as of the triangles and the count of vertices checked last.
+    (int Triangles, int Vertices) checkedFor = (int.MinValue, -1);
+    bool cornersWithin;
 
     /// <summary>Sets what shaders read in place of the arrays that a mesh lacks.</summary>
     public static void SetAbsentValues(GL gl)
@@ -36,8 +41,27 @@ sealed unsafe class GlMesh(GL gl) : IDisposable
         for (int i = 0; i < subMesh; i++)
             first += mesh.GetTriangles(i).Length * sizeof(int);
 
+        if (!CornersWithin(mesh))
+            return;
+
         uint count = (uint)mesh.GetTriangles(subMesh).Length, lastVertex = (uint)mesh.VertexCount - 1;
         gl.DrawRangeElements(PrimitiveType.Triangles, 0, lastVertex, count, DrawElementsType.UnsignedInt, (void*)first);
+    }
+
+    // A corner past the vertices, which a model's indices or a script may give, can hold the software rasteriser without
+    // end. The triangles are checked once each time that they or the count of vertices change.
+    bool CornersWithin(Mesh mesh)
+    {
+        var now = (mesh.VersionOf(MeshData.Triangles), mesh.VertexCount);
+        if (now == checkedFor)
+            return cornersWithin;
+
+        checkedFor = now;
+        var corners = MemoryMarshal.Cast<int, uint>(mesh.Triangles);
+        cornersWithin = corners.IndexOfAnyInRange((uint)mesh.VertexCount, uint.MaxValue) < 0;
+        if (!cornersWithin)
+            EngineLog.Warning($"The mesh '{mesh.Name}' has a corner past its {mesh.VertexCount} vertices, so it is not drawn.");
+        return cornersWithin;
     }
 
     public void Dispose()

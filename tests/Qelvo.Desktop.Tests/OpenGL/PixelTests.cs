@@ -24,6 +24,21 @@ public sealed class PixelTests : IDisposable
         stage.Expect(Color.Black, 0.5f, 0.5f);
     }
 
+    // The last corner is the largest index that there is, which held the rasteriser without end.
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(4)]
+    [InlineData(100_000_000)]
+    public void A_mesh_with_a_corner_past_its_vertices_is_not_drawn_until_it_is_mended(int corner)
+    {
+        var square = Show(Paint(Color.Red), x: 0.5f, y: 0.5f);
+        square.OwnMesh().Triangles = [0, 2, 3, 0, 1, corner];
+        stage.Expect(Color.Black, 0.5f, 0.5f);
+
+        square.OwnMesh().Triangles = [0, 1, 2, 0, 2, 3];
+        stage.Expect(Color.Red, 0.5f, 0.5f);
+    }
+
     [Fact]
     public void The_nearer_surface_wins_whatever_the_queue()
     {

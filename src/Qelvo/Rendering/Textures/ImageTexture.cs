@@ -33,9 +33,35 @@ public sealed class ImageTexture : Texture
     static IImageCodec Codec =>
         Graphics.Current.Codec ?? throw new InvalidOperationException("This host has no image codec; set Graphics.Current.Codec.");
 
-    /// <summary>Makes a texture of a PNG or JPEG file.</summary>
-    /// <exception cref="InvalidDataException">The bytes are no whole image.</exception>
-    public static ImageTexture Decode(ReadOnlySpan<byte> file) => new(Codec.Decode(file));
+    /// <summary>
+    /// The most pixels of a picture that comes from outside any load (a server's, a download's, a file's of the device):
+    /// 2048 x 2048. It is decoded on the thread that asks, the main one, with nothing to charge it to, and a few kilobytes
+    /// can claim the largest texture, which takes a quarter of a gigabyte and most of a second to decode.
+    /// </summary>
+    public const long MostPicturePixels = 2048 * 2048;
+
+    /// <summary>
+    /// The most working memory that the decoder of such a picture may need beyond its pixels, as its header tells it: an
+    /// interlaced PNG of 16 bits or a progressive JPEG of full colour needs several times its pixels, and takes as much
+    /// longer to decode.
+    /// </summary>
+    public const long MostPictureWorking = 8 << 20;
+
+    /// <summary>Makes a texture of a PNG or JPEG file from outside any load, within <see cref="MostPicturePixels"/>.</summary>
+    /// <exception cref="InvalidDataException">The bytes are no whole image, or claim more than such a picture may be.</exception>
+    public static ImageTexture Decode(ReadOnlySpan<byte> file)
+    {
+        // From the header, before the decoder sees the file.
+        var header = ImageHeader.Read(file);
+        if (header.Pixels > MostPicturePixels || header.Working > MostPictureWorking)
+        {
+            throw new InvalidDataException(
+                $"a {header.Format} picture of {header.Width} x {header.Height} pixels, whose decoder needs {header.Working} bytes besides, "
+                + $"is past the {MostPicturePixels} pixels and {MostPictureWorking} bytes of one from outside the game's content");
+        }
+
+        return new(Codec.Decode(file));
+    }
 
     /// <summary>As <see cref="Decode"/>, but gives none for bytes that are no whole image.</summary>
     public static ImageTexture? TryDecode(ReadOnlySpan<byte> file)

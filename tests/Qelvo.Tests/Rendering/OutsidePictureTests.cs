@@ -1,0 +1,48 @@
+namespace Qelvo.Tests;
+
+/// <summary>
+/// A picture from outside the game's content (a server's answer, a file that a download left) is decoded on the main thread
+/// with nothing to charge it to, so what its header claims is bounded before the decoder sees it.
+/// </summary>
+public sealed class OutsidePictureTests : IDisposable
+{
+    readonly HeadlessHost host = new();
+    readonly ClaimingCodec codec = new();
+
+    public OutsidePictureTests() => Graphics.Current.Codec = codec;
+
+    public void Dispose() => host.Dispose();
+
+    public static TheoryData<string, byte[], bool> Claims => new()
+    {
+        { "png 2048 a side", ImageHeaders.Png(2048, 2048, depth: 8, interlaced: false), true },
+        { "png one column past", ImageHeaders.Png(2049, 2048, depth: 8, interlaced: false), false },
+        { "png of the largest texture", ImageHeaders.Png(8192, 8192, depth: 8, interlaced: false), false },
+        { "png interlaced 16-bit, 1024 a side", ImageHeaders.Png(1024, 1024, depth: 16, interlaced: true), true },
+        { "png interlaced 16-bit, 2048 x 1024", ImageHeaders.Png(2048, 1024, depth: 16, interlaced: true), false },
+        { "jpeg 2048 a side", ImageHeaders.Jpeg(2048, 2048, progressive: false), true },
+        { "jpeg progressive, 2048 a side", ImageHeaders.Jpeg(2048, 2048, progressive: true), false },
+        { "jpeg progressive, 1024 a side", ImageHeaders.Jpeg(1024, 1024, progressive: true), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Claims))]
+    public void A_picture_is_decoded_only_within_its_bounds(string name, byte[] file, bool decoded)
+    {
+        Assert.Equal(decoded, ImageTexture.TryDecode(file) is not null);
+        Assert.True(codec.Decoded == (decoded ? 1 : 0), name);
+    }
+
+    [Fact]
+    public void A_picture_that_an_answer_claims_too_large_is_refused_with_its_address_and_never_decoded()
+    {
+        string path = Path.Join(Device.PersistentFolder, "banner.png");
+        File.WriteAllBytes(path, ImageHeaders.Png(8192, 8192, depth: 1, interlaced: false));
+        using var call = WebCall.Get("file://" + path).Send();
+        host.StepUntil(() => call.IsDone);
+
+        Assert.Null(call.ToTexture());
+        Assert.Equal(0, codec.Decoded);
+        Assert.Matches(@"banner\.png: a PNG picture of 8192 x 8192 pixels, .* is past the 4194304 pixels", Assert.Single(host.Errors));
+    }
+}
