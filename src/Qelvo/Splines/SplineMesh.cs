@@ -4,6 +4,8 @@ namespace Qelvo;
 
 /// <summary>Bends copies of a mesh along a spline, for its object's renderer. It builds when it starts and on request.</summary>
 /// <remarks>The base meshes lie along +z, and keep their texture coordinates.</remarks>
+[DeclaredFrom(nameof(SegmentCount), nameof(BodyMesh), nameof(EndMesh),
+    Swept = "What the meshes that it bends hold: a mesh does not know who bends it, and the declaration is measured in turn by the frames' sweep.")]
 public sealed class SplineMesh : Component, IDeclaresCost
 {
     /// <summary>The most copies of its meshes that it bends along the path.</summary>
@@ -18,17 +20,39 @@ public sealed class SplineMesh : Component, IDeclaresCost
 
     [Serialized] public Spline? Spline { get; set; }
 
-    [Serialized] public Mesh? BodyMesh { get; set; }
+    [Serialized]
+    public Mesh? BodyMesh
+    {
+        get;
+        set
+        {
+            DeclaredInputs.Changing(this);
+            field = value;
+        }
+    }
 
     /// <summary>Takes the place of the last segment, and is as much longer than the others as it is than the body.</summary>
-    [Serialized] public Mesh? EndMesh { get; set; }
+    [Serialized]
+    public Mesh? EndMesh
+    {
+        get;
+        set
+        {
+            DeclaredInputs.Changing(this);
+            field = value;
+        }
+    }
 
     /// <summary>Up to <see cref="MostSegments"/>; with its meshes it makes no more vertices than a load may.</summary>
     [Serialized]
     public int SegmentCount
     {
         get;
-        set => field = value is >= 0 and <= MostSegments ? value : throw new ArgumentException($"a spline mesh has 0 to {MostSegments} segments, not {value}");
+        set
+        {
+            DeclaredInputs.Changing(this);
+            field = value is >= 0 and <= MostSegments ? value : throw new ArgumentException($"a spline mesh has 0 to {MostSegments} segments, not {value}");
+        }
     } = 20;
 
     /// <summary>What the bent mesh will hold, with the meshes that it bends as they are now.</summary>

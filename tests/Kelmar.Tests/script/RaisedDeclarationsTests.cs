@@ -80,6 +80,75 @@ public class RaisedDeclarationsTests
         Scripts.TakeErrors();
     });
 
+    // Work that reads one object and sets an input of a declaration on another that no call has read: a controller's method
+    // that sets its label's text, an export given only the controller that sets the mesh of a renderer beside an animation,
+    // and a routine's step that sets a label's text. Each raises what the scene's object declares by megabytes.
+    [Theory]
+    [InlineData("a controller's method")]
+    [InlineData("an export")]
+    [InlineData("a routine's step")]
+    public void A_declaration_raised_through_another_object_is_refused_past_the_ceiling(string path) => Scripts.Run(() =>
+    {
+        var label = new SceneObject("label").AddComponent<Label>();
+        var animation = new SceneObject("animated").AddComponent<Kelmar.Presentation.TextureTileAnimation>();
+        var renderer = animation.SceneObject.AddComponent<ModelRenderer>();
+        var mesh = Meshes.ManyVertices();
+        var controller = new SceneObject("controller").AddComponent<Kelmar.UI.UITextFlicker>();
+        controller.m_kLabText = label;
+        string longText = new('w', 16000);
+        bool stepped = false, ranOut = false, ended = false;
+        Scripts.State.Globals.Set("set_beside", (NativeFunction)(lua =>
+        {
+            _ = lua.AnyAt(1);
+            renderer.Mesh = mesh;
+            return 0;
+        }));
+        Scripts.State.Globals.Set("start_later", (NativeFunction)(lua =>
+        {
+            _ = lua.AnyAt(1);
+            controller.StartRoutine(SetLater());
+            return 0;
+        }));
+        Scripts.Set("controller", controller);
+        Scripts.Set("long", longText);
+        Scripts.State.Collect();
+        Scripts.State.MemoryCeiling = Scripts.State.BytesInUse + (256 << 10);
+
+        if (path == "a routine's step")
+        {
+            Scripts.Do("start_later(controller)");
+            Sandbox.Host.StepUntil(() => ended);
+            Assert.True(stepped && !ranOut, "the routine went on once its step had raised the label past the ceiling");
+            Assert.Contains(Scripts.TakeErrors(), line => line.Contains(ScriptError.OutOfMemoryText));
+            return;
+        }
+
+        var refused = Assert.Throws<LuaException>(() => Scripts.State.Run(path == "an export" ? "set_beside(controller)" : "controller:SetData(long, '')"));
+        Assert.Contains(ScriptError.OutOfMemoryText, refused.Message);
+        Assert.True(label.DeclaredCost.Bytes + animation.DeclaredCost.Bytes > 1 << 20);
+        Scripts.TakeErrors();
+
+        IEnumerator<Wait> SetLater()
+        {
+            try
+            {
+                yield return Wait.NextFrame;
+                label.Text = longText;
+                stepped = true;
+
+                // A step that its party has no room for ends the routine before this.
+                for (int i = 0; i < 16; i++)
+                    yield return Wait.NextFrame;
+
+                ranOut = true;
+            }
+            finally
+            {
+                ended = true;
+            }
+        }
+    });
+
     [Fact]
     public void An_export_that_raises_a_declared_cost_has_it_charged() => Scripts.Run(() =>
     {

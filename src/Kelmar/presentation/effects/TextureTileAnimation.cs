@@ -1,6 +1,8 @@
 namespace Kelmar.Presentation;
 
 /// <summary>Shows the tiles of its model's texture one after another, as a flip-book.</summary>
+[DeclaredFrom(nameof(ModelRenderer.Mesh), Beside = typeof(ModelRenderer),
+    Swept = "What the mesh that it copies holds: a mesh does not know who copies it, and the declaration is measured in turn by the frames' sweep.")]
 public sealed class TextureTileAnimation : Component, IDeclaresCost
 {
     public int XTile = 1;

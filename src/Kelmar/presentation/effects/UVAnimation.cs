@@ -1,13 +1,25 @@
 namespace Kelmar.Presentation;
 
 /// <summary>Scrolls its renderer's texture, and turns it about a point.</summary>
+[DeclaredFrom(nameof(WSpeed))]
+[DeclaredFrom(nameof(ModelRenderer.Mesh), Beside = typeof(ModelRenderer),
+    Swept = "What the mesh that it copies holds: a mesh does not know who copies it, and the declaration is measured in turn by the frames' sweep.")]
 public sealed class UVAnimation : Component, IDeclaresCost
 {
     /// <summary>Texture widths and heights a second.</summary>
     public float USpeed, VSpeed;
 
     /// <summary>Degrees a second.</summary>
-    public float WSpeed;
+    [Serialized]
+    public float WSpeed
+    {
+        get;
+        set
+        {
+            DeclaredInputs.Changing(this);
+            field = value;
+        }
+    }
 
     /// <summary>Templates carry it; it has no effect.</summary>
     public float visibleDistance = 1000;
