@@ -6,10 +6,10 @@ namespace Qelvo.Lua;
 /// A declaration reads its own members and those of the components beside it (<see cref="DeclaredCostInput"/>), and each
 /// setter of such a member tells the party of the running work before it changes it (<see cref="DeclaredInputs"/>),
 /// whichever object the call was made on: a controller's method that sets a label's text on another object, a routine's
-/// step that sets a renderer's mesh beside an animation. What each declared is noted then, so that what the content
-/// declared is not charged to the script. What a declaration reads through an asset that it names, whose contents do not
-/// know who names them, is caught by the rotating measure of the sweep, which measures the declaring objects that the
-/// ledger follows: those that a call read are followed from then on.
+/// step that sets a renderer's mesh beside an animation, a mesh's vertices set under an enabled component that bends it.
+/// What each declared is noted then, so that what the content declared is not charged to the script. What no setter
+/// tells, a mesh that a disabled component names or the records of a map chunk, is caught by the rotating measure of the
+/// sweep, which measures the declaring objects that the ledger follows: those that a call read are followed from then on.
 /// </remarks>
 sealed class RaisedDeclarations(MadeObjects made)
 {

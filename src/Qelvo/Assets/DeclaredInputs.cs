@@ -17,6 +17,24 @@ public static class DeclaredInputs
             counter.Raising(near);
     }
 
+    /// <summary>Told before a mesh's vertices or triangles change: the declarations of the enabled components that bend it,
+    /// and of those beside the enabled renderers that show it, read what it holds.</summary>
+    /// <remarks>A mesh that a disabled one names is measured in turn by the frames' sweep, once a call has read it.</remarks>
+    internal static void MeshChanging(Mesh mesh)
+    {
+        if (EngineObject.Counter is not { } counter)
+            return;
+
+        foreach (var bender in mesh.Benders)
+            counter.Raising(bender);
+
+        foreach (var user in mesh.Users)
+        {
+            if (user.NearDeclaredCost)
+                counter.Raising(user.SceneObject);
+        }
+    }
+
     /// <summary>Told before a member of a component that the declarations beside it read changes, or before a component
     /// joins their object.</summary>
     public static void BesideChanging(EngineObject near)

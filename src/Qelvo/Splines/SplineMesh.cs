@@ -4,8 +4,9 @@ namespace Qelvo;
 
 /// <summary>Bends copies of a mesh along a spline, for its object's renderer. It builds when it starts and on request.</summary>
 /// <remarks>The base meshes lie along +z, and keep their texture coordinates.</remarks>
-[DeclaredFrom(nameof(SegmentCount), nameof(BodyMesh), nameof(EndMesh),
-    Swept = "What the meshes that it bends hold: a mesh does not know who bends it, and the declaration is measured in turn by the frames' sweep.")]
+[DeclaredFrom(nameof(SegmentCount), nameof(BodyMesh), nameof(EndMesh))]
+[DeclaredFrom(nameof(Mesh.Positions), nameof(Mesh.SetTriangles), Beside = typeof(Mesh),
+    Swept = "What the meshes of a disabled one hold: a mesh tells only those that bend it while they are enabled, and the declaration is measured in turn by the frames' sweep.")]
 public sealed class SplineMesh : Component, IDeclaresCost
 {
     /// <summary>The most copies of its meshes that it bends along the path.</summary>
@@ -27,7 +28,14 @@ public sealed class SplineMesh : Component, IDeclaresCost
         set
         {
             DeclaredInputs.Changing(this);
+
+            // A disabled one, which a load on a worker may be filling, leaves the meshes' lists alone.
+            if (IsActiveAndEnabled)
+                Bend(false);
+
             field = value;
+            if (IsActiveAndEnabled)
+                Bend(true);
         }
     }
 
@@ -39,7 +47,14 @@ public sealed class SplineMesh : Component, IDeclaresCost
         set
         {
             DeclaredInputs.Changing(this);
+
+            // A disabled one, which a load on a worker may be filling, leaves the meshes' lists alone.
+            if (IsActiveAndEnabled)
+                Bend(false);
+
             field = value;
+            if (IsActiveAndEnabled)
+                Bend(true);
         }
     }
 
@@ -100,6 +115,24 @@ public sealed class SplineMesh : Component, IDeclaresCost
     }
 
     protected internal override void OnStart() => Rebuild();
+
+    protected override void OnEnable() => Bend(true);
+
+    protected override void OnDisable() => Bend(false);
+
+    // What the meshes hold is read by the declaration, so each knows who bends it while this is enabled.
+    void Bend(bool bending)
+    {
+        foreach (var mesh in (ReadOnlySpan<Mesh?>)[BodyMesh, EndMesh])
+        {
+            if (mesh is null)
+                continue;
+            else if (bending)
+                mesh.Benders.Add(this);
+            else
+                mesh.Benders.Remove(this);
+        }
+    }
 
     (long Vertices, long Corners) BentSize()
     {

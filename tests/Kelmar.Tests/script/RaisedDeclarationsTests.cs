@@ -11,22 +11,28 @@ public class RaisedDeclarationsTests
 
     // Each declaring kind whose cost reads something other than its own members, `c`: a line that sets its own members,
     // and a line that then raises it through that other thing alone; `mesh` is a mesh of many vertices. A raise through a
-    // component beside it is charged as the call returns, one through an asset that it names by the sweep of the frames.
-    public static TheoryData<string, string, string, bool> Raised => new()
+    // component beside it, or through what a mesh that it bends or copies holds, is charged as the call returns.
+    public static TheoryData<string, string, string> Raised => new()
     {
-        { "TextureTileAnimation", "c.XTile = 2", "c.SceneObject:AddComponent('ModelRenderer').Mesh = mesh", false },
-        { "UVAnimation", "c.WSpeed = 90", "c.SceneObject:AddComponent('ModelRenderer').Mesh = mesh", false },
+        { "TextureTileAnimation", "c.XTile = 2", "c.SceneObject:AddComponent('ModelRenderer').Mesh = mesh" },
+        { "UVAnimation", "c.WSpeed = 90", "c.SceneObject:AddComponent('ModelRenderer').Mesh = mesh" },
         {
             "SplineMesh", "c.SegmentCount = 2 c.BodyMesh = import('Mesh')()",
             "local V3, V2, C, b = import('Vector3'), import('Vector2'), import('Color'), import('MeshBuilder')() "
-            + "for i = 1, 4000 do b:AddVertex(V3(i, 0, 0), V2(0, 0), C(1, 1, 1, 1)) end b:WriteTo(c.BodyMesh)", true
+            + "for i = 1, 4000 do b:AddVertex(V3(i, 0, 0), V2(0, 0), C(1, 1, 1, 1)) end b:WriteTo(c.BodyMesh)"
+        },
+        {
+            "TextureTileAnimation", "c.XTile = 2 c.SceneObject:AddComponent('ModelRenderer').Mesh = import('Mesh')()",
+            "local V3, V2, C, b = import('Vector3'), import('Vector2'), import('Color'), import('MeshBuilder')() "
+            + "for i = 1, 4000 do b:AddVertex(V3(i, 0, 0), V2(0, 0), C(1, 1, 1, 1)) end "
+            + "b:WriteTo(c.SceneObject:GetComponent('ModelRenderer').Mesh)"
         },
     };
 
     [Theory]
     [MemberData(nameof(Raised))]
     public void A_cost_raised_through_what_the_declaration_reads_beside_its_own_members_is_charged(
-        string type, string own, string raise, bool bySweep) =>
+        string type, string own, string raise) =>
         Scripts.Run(() =>
         {
             Scripts.State.MemoryCeiling = Ceiling;
@@ -41,10 +47,6 @@ public class RaisedDeclarationsTests
                 Scripts.Do($"local c = made {raise}");
                 long raised = declaring.DeclaredCost.Bytes - declared;
                 Assert.True(raised > 256 << 10, $"{type}: the line raises it by only {raised} bytes");
-
-                // What only an asset that it names changed is found by the sweep, a few steps later at most.
-                for (int step = 0; bySweep && step < 64 && Scripts.State.BytesInUse - before < raised - Slack; step++)
-                    Scripts.State.DrainReleased();
 
                 long charged = Scripts.State.BytesInUse - before;
                 Assert.True(charged >= raised - Slack, $"{type} made {(byScene ? "by the scene" : "by a script")} declares {raised} bytes more and is charged {charged}");
