@@ -98,8 +98,11 @@ public class DeclaredInputsTests
                         var result = SetAsScript((IDeclaresCost)declaring, receiver, name, value);
                         declaring.SceneObject.DestroyNow();
                         Scripts.TakeErrors();
-                        if (result is not var (raised, charged) || raised < LeastRise)
+                        // A smaller value than the largest that it takes raises it no further.
+                        if (result is not var (raised, charged))
                             continue;
+                        else if (raised < LeastRise)
+                            break;
 
                         if (!listed.Contains($"{receiver.Name}.{name}"))
                             faults.Add($"{type.Name}: {receiver.Name}.{name} raises the declaration and is not listed among its inputs");
@@ -124,13 +127,16 @@ public class DeclaredInputsTests
         Scripts.Do($"target = made.SceneObject:GetComponent('{receiver.Name}')");
         Scripts.State.Collect();
         long before = Scripts.State.BytesInUse, declared = declaring.DeclaredCost.Bytes;
+        // A value refused is raised, or logged when the binding reports the setter's failure.
+        string? refused;
         try
         {
             Scripts.State.Run($"target.{name} = {value}");
+            refused = Scripts.TakeErrors() is [var first, ..] ? first : null;
         }
-        catch (LuaException refused)
+        catch (LuaException failure)
         {
-            return refused.Message.Contains(ScriptError.OutOfMemoryText) ? (declaring.DeclaredCost.Bytes - declared, long.MaxValue) : null;
+            refused = failure.Message;
         }
         finally
         {
@@ -139,7 +145,10 @@ public class DeclaredInputsTests
             Scripts.Set<object?>("made", null);
         }
 
-        return (declaring.DeclaredCost.Bytes - declared, Scripts.State.BytesInUse - before);
+        long raised = declaring.DeclaredCost.Bytes - declared;
+        return refused is null ? (raised, Scripts.State.BytesInUse - before)
+            : refused.Contains(ScriptError.OutOfMemoryText) ? (raised, long.MaxValue)
+            : null;
     }
 
     // Larger values of the member's type, each tried until one is taken.
