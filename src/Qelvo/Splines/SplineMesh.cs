@@ -22,41 +22,11 @@ public sealed class SplineMesh : Component, IDeclaresCost
     [Serialized] public Spline? Spline { get; set; }
 
     [Serialized]
-    public Mesh? BodyMesh
-    {
-        get;
-        set
-        {
-            DeclaredInputs.Changing(this);
-
-            // A disabled one, which a load on a worker may be filling, leaves the meshes' lists alone.
-            if (IsActiveAndEnabled)
-                Bend(false);
-
-            field = value;
-            if (IsActiveAndEnabled)
-                Bend(true);
-        }
-    }
+    public Mesh? BodyMesh { get; set => SetBent(ref field, value); }
 
     /// <summary>Takes the place of the last segment, and is as much longer than the others as it is than the body.</summary>
     [Serialized]
-    public Mesh? EndMesh
-    {
-        get;
-        set
-        {
-            DeclaredInputs.Changing(this);
-
-            // A disabled one, which a load on a worker may be filling, leaves the meshes' lists alone.
-            if (IsActiveAndEnabled)
-                Bend(false);
-
-            field = value;
-            if (IsActiveAndEnabled)
-                Bend(true);
-        }
-    }
+    public Mesh? EndMesh { get; set => SetBent(ref field, value); }
 
     /// <summary>Up to <see cref="MostSegments"/>; with its meshes it makes no more vertices than a load may.</summary>
     [Serialized]
@@ -119,6 +89,19 @@ public sealed class SplineMesh : Component, IDeclaresCost
     protected override void OnEnable() => Bend(true);
 
     protected override void OnDisable() => Bend(false);
+
+    void SetBent(ref Mesh? named, Mesh? value)
+    {
+        DeclaredInputs.Changing(this);
+
+        // A disabled one, which a load on a worker may be filling, leaves the meshes' lists alone.
+        if (IsActiveAndEnabled)
+            Bend(false);
+
+        named = value;
+        if (IsActiveAndEnabled)
+            Bend(true);
+    }
 
     // What the meshes hold is read by the declaration, so each knows who bends it while this is enabled.
     void Bend(bool bending)
