@@ -1,8 +1,9 @@
 namespace Qelvo.Lua;
 
 /// <summary>What a declared cost may be read from (<see cref="IDeclaresCost"/>): nothing else may move it.</summary>
-/// <remarks>The ledger measures a declaration again when one of these may have changed (<see cref="RaisedDeclarations"/>),
-/// so a declaration that read its parent, its children, another object or a global would grow unseen.</remarks>
+/// <remarks>The setters of these tell the ledger before they change (<see cref="DeclaredInputs"/>), which measures the
+/// declaration again as the work ends (<see cref="RaisedDeclarations"/>), so a declaration that read its parent, its
+/// children, another object or a global would grow unseen.</remarks>
 enum DeclaredCostInput
 {
     /// <summary>The declaring object's own members.</summary>

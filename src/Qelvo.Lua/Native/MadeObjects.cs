@@ -272,8 +272,8 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
             throw ScriptError.OutOfMemory();
     }
 
-    /// <summary>Measures what was made since the last native call returned, and what the objects that it read or gave
-    /// back, and those beside them, declare.</summary>
+    /// <summary>Measures what was made since the last native call returned, and what the objects whose inputs it set
+    /// declare.</summary>
     public void MeasureMade()
     {
         if (unmeasured.Count > 0)
@@ -312,13 +312,20 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
     }
 
     /// <summary>Told of an engine object that a native call reads or gives back, when it or a component beside it declares
-    /// what its growing parts cost, which the call may raise.</summary>
+    /// what its growing parts cost: those are followed from then on, so that the sweep measures them in turn.</summary>
+    /// <remarks>It costs the call no measure: a setter that raises a declaration tells <see cref="Raising"/>.</remarks>
     public void Touched(EngineObject near)
+    {
+        if (!closed)
+            raised.Read(near);
+    }
+
+    public void Raising(EngineObject changing)
     {
         if (closed)
             return;
 
-        raised.Read(near);
+        raised.Changing(changing);
         Unsettled = true;
     }
 

@@ -1,47 +1,80 @@
 namespace Qelvo.Lua;
 
-/// <summary>The objects that declare what their growing parts cost beside those that a native call reads or gives back,
-/// measured again once it returns.</summary>
+/// <summary>The objects that declare what their growing parts cost whose inputs the running call or step has set, each
+/// with what it declared before, measured again as it ends.</summary>
 /// <remarks>
-/// A declaration reads its own members and those of the components beside it (<see cref="DeclaredCostInput"/>), so any
-/// call that reads or returns one of them, a member's or an export's, may raise it: a mesh set on the renderer beside an
-/// animation, a label's text set by an export. What each declared is noted as the call reads its object, before the call
-/// can change it, so that what the content declared is not charged to the script. The work is bounded, so many declaring
-/// components of an object looked at for each object read and so many declarations measured for each call; the rest,
-/// and a declaration raised through what an asset that it names holds, are caught by the rotating measure of the sweep.
+/// A declaration reads its own members and those of the components beside it (<see cref="DeclaredCostInput"/>), and each
+/// setter of such a member tells the party of the running work before it changes it (<see cref="DeclaredInputs"/>),
+/// whichever object the call was made on: a controller's method that sets a label's text on another object, a routine's
+/// step that sets a renderer's mesh beside an animation, a mesh's vertices set under an enabled component that bends it.
+/// What each declared is noted then, so that what the content declared is not charged to the script. What no setter
+/// tells, a mesh that a disabled component names or the records of a map chunk, is caught by the rotating measure of the
+/// sweep, which measures the declaring objects that the ledger follows: those that a call read are followed from then on.
 /// </remarks>
 sealed class RaisedDeclarations(MadeObjects made)
 {
-    const int PerCall = 8;
+    const int PerRead = 8;
 
-    // Each with what it declared when it was last measured, so that one that a call left as it was costs no measure.
-    readonly (EngineObject? Object, IDeclaresCost? Declaring, long Bytes)[] noted = new (EngineObject?, IDeclaresCost?, long)[PerCall];
-    int count;
+    // Past this many, what a call noted gives its room back once the frame lets go of it.
+    const int KeptRoom = 1024;
 
-    // The scene object looked at last. A call reads its objects one after another, often from one scene object, and the
-    // next call often reads the same one again: its declarations stay noted, as the last call left them, until another
-    // is read, one is added to it or taken from it, or the frame's sweep lets go of them.
+    // Each with what it declared when it was noted or last measured, so that one that the work left as it was costs no
+    // measure.
+    readonly List<(EngineObject Object, IDeclaresCost Declaring, long Bytes)> noted = [];
+    HashSet<EngineObject> isNoted = new(ReferenceEqualityComparer.Instance);
+    bool measured;
+
+    // The scene object whose declaring components were all noted last. A call often sets many members of one object, and
+    // the next call the same object again: they stay noted, as the last measure left them, until another is told of, a
+    // component joins it or leaves it, or the frame's sweep lets go of them.
     SceneObject? lastOwner;
     int lastOwnersDeclaring;
-    bool measured;
+
+    // The scene object read last, whose declaring components are followed already.
+    SceneObject? lastRead;
+    int lastReadsDeclaring;
     uint turn;
 
-    /// <summary>Notes the declarations that may read the object, before the call can raise them.</summary>
+    /// <summary>Follows the declaring objects of what a call reads, and of what it gives back, from what they declare now:
+    /// a raise that no setter tells of, through an asset that they name, is caught by the sweep.</summary>
     public void Read(EngineObject near)
     {
         var owner = near as SceneObject ?? (near as Component)?.SceneObject;
-        if (owner == lastOwner && owner is not null && owner.DeclaringComponents.Length == lastOwnersDeclaring)
-        {
-            measured = false;
-            return;
-        }
-
-        if (measured)
-            (count, measured) = (0, false);
-
         if (owner is null)
         {
             // A data asset that declares what it makes as it is used.
+            made.BeforeRaising(near);
+            return;
+        }
+
+        var all = owner.DeclaringComponents;
+        if (owner == lastRead && all.Length == lastReadsDeclaring)
+            return;
+
+        (lastRead, lastReadsDeclaring) = (owner, all.Length);
+        int looked = Math.Min(all.Length, PerRead);
+
+        // An object of more of them than that is looked at from a later one at each read, so that each comes in turn.
+        int start = all.Length > PerRead ? (int)(turn++ % (uint)all.Length) : 0;
+        for (int i = 0, at = start; i < looked; i++, at = at + 1 < all.Length ? at + 1 : 0)
+            made.BeforeRaising(all[at]);
+    }
+
+    /// <summary>Notes what a declaring object, or each declaring component of a scene object, declares before one of its
+    /// inputs changes.</summary>
+    public void Changing(EngineObject near)
+    {
+        if (measured)
+        {
+            measured = false;
+            if (near is SceneObject same && same == lastOwner && same.DeclaringComponents.Length == lastOwnersDeclaring)
+                return;
+
+            Forget();
+        }
+
+        if (near is not SceneObject owner)
+        {
             if (near is IDeclaresCost declaring)
                 Note(near, declaring);
 
@@ -49,52 +82,60 @@ sealed class RaisedDeclarations(MadeObjects made)
         }
 
         var all = owner.DeclaringComponents;
-        (lastOwner, lastOwnersDeclaring) = (owner, all.Length);
-        int looked = Math.Min(all.Length, PerCall);
+        if (owner == lastOwner && all.Length == lastOwnersDeclaring)
+            return;
 
-        // An object of more of them than that is looked at from a later one at each read, so that each comes in turn.
-        int start = all.Length > PerCall ? (int)(turn++ % (uint)all.Length) : 0;
-        for (int i = 0, at = start; i < looked; i++, at = at + 1 < all.Length ? at + 1 : 0)
-            Note(all[at], (IDeclaresCost)all[at]);
+        foreach (var each in all)
+            Note(each, (IDeclaresCost)each);
+
+        (lastOwner, lastOwnersDeclaring) = (owner, all.Length);
     }
 
     void Note(EngineObject near, IDeclaresCost declaring)
     {
-        for (int i = 0; i < count; i++)
-        {
-            if (noted[i].Object == near)
-                return;
-        }
+        if (!isNoted.Add(near))
+            return;
 
         made.BeforeRaising(near);
-        if (count < noted.Length)
-            noted[count++] = (near, declaring, declaring.DeclaredCost.Bytes);
+        noted.Add((near, declaring, declaring.DeclaredCost.Bytes));
     }
 
-    /// <summary>Charges again what the noted objects declare, as the call that read them has left them.</summary>
+    /// <summary>Charges again what the noted objects declare, as the work that set their inputs has left them.</summary>
     public void Remeasure()
     {
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < noted.Count; i++)
         {
-            ref var each = ref noted[i];
-            if (!each.Object.IsAlive())
+            var (near, declaring, bytes) = noted[i];
+            if (!near.IsAlive())
                 continue;
 
-            long bytes = each.Declaring!.DeclaredCost.Bytes;
-            if (bytes != each.Bytes)
+            long now = declaring.DeclaredCost.Bytes;
+            if (now != bytes)
             {
-                each.Bytes = bytes;
-                made.Remeasure(each.Object);
+                noted[i] = (near, declaring, now);
+                made.Remeasure(near);
             }
         }
 
         measured = true;
     }
 
-    /// <summary>Lets go of the objects noted, which may be garbage by the next frame.</summary>
+    /// <summary>Lets go of the objects noted and read, which may be garbage by the next frame.</summary>
     public void Clear()
     {
-        Array.Clear(noted);
-        (count, lastOwner, measured) = (0, null, false);
+        Forget();
+        (lastRead, measured) = (null, false);
+        if (noted.Capacity > KeptRoom)
+        {
+            noted.Capacity = KeptRoom;
+            isNoted = new(ReferenceEqualityComparer.Instance);
+        }
+    }
+
+    void Forget()
+    {
+        noted.Clear();
+        isNoted.Clear();
+        lastOwner = null;
     }
 }

@@ -1,6 +1,7 @@
 namespace Qelvo.UI;
 
 /// <summary>A widget that shows text.</summary>
+[DeclaredFrom(nameof(Text))]
 public sealed partial class Label : Widget, IDeclaresCost
 {
     /// <summary>The longest text that a label shows, in UTF-16 units: many screens of it.</summary>
@@ -22,9 +23,13 @@ public sealed partial class Label : Widget, IDeclaresCost
     public string Text
     {
         get;
-        set => Change(ref field, (value ?? "").Length <= MostTextLength
-            ? value ?? ""
-            : throw new ArgumentException($"a label shows at most {MostTextLength} characters, not {value!.Length}"));
+        set
+        {
+            DeclaredInputs.Changing(this);
+            Change(ref field, (value ?? "").Length <= MostTextLength
+                ? value ?? ""
+                : throw new ArgumentException($"a label shows at most {MostTextLength} characters, not {value!.Length}"));
+        }
     } = "";
 
     public ContentCost DeclaredCost => new(Bytes: (long)CharacterBytes * Text.Length, Work: Text.Length);

@@ -9,8 +9,9 @@ namespace Qelvo;
 /// A load asks once the component's members are filled from its file and before the component first runs; a data asset
 /// that makes things as it is used declares them the same way.
 /// <para>A declaration reads only its own members, the components beside it on its scene object and their members, and
-/// what the assets that those name hold: whoever charges it measures it again when one of those may have changed, and
-/// nothing else.</para>
+/// what the assets that those name hold: each member that it reads tells whoever pays for the running work before it
+/// changes (<see cref="DeclaredInputs"/>), and is listed on the type (<see cref="DeclaredFromAttribute"/>), so that the
+/// payer measures it again as that work ends, and nothing else.</para>
 /// </remarks>
 public interface IDeclaresCost
 {

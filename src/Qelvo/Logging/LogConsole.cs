@@ -2,6 +2,7 @@ namespace Qelvo;
 
 /// <summary>Shows the latest log records over the game: as a window, or folded into a tab at the screen's left edge.</summary>
 /// <remarks>It reads the pointer without taking it, so its owner shields what lies beneath while <see cref="IsOpen"/>.</remarks>
+[DeclaredFrom]
 public sealed partial class LogConsole : Component, IDeclaresCost
 {
     public const int Capacity = 500;

@@ -22,7 +22,16 @@ public sealed partial class ParticleEmitter
     [Serialized] public int Burst { get; set => field = Bounded(value, "burst"); }
 
     /// <summary>Up to <see cref="MostParticles"/>; all emitters together hold no more than <see cref="MostParticlesInAll"/>.</summary>
-    [Serialized] public int MaxParticles { get; set => field = Bounded(value, "number of particles"); } = 1000;
+    [Serialized]
+    public int MaxParticles
+    {
+        get;
+        set
+        {
+            DeclaredInputs.Changing(this);
+            field = Bounded(value, "number of particles");
+        }
+    } = 1000;
 
     /// <summary>Whether particles stay behind when the object moves, as a trail does.</summary>
     [Serialized] public bool WorldSpace { get; set; }

@@ -2,6 +2,7 @@ namespace Qelvo;
 
 /// <summary>Makes particles and moves them; a <see cref="ParticleRenderer"/> beside it draws them.</summary>
 /// <remarks>The object's scale stretches the shape they are born in, but not their size or speed.</remarks>
+[DeclaredFrom(nameof(MaxParticles))]
 public sealed partial class ParticleEmitter : Animated, IDeclaresCost
 {
     /// <summary>The most particles that one emitter holds at once, and the largest burst.</summary>

@@ -15,6 +15,11 @@ public interface IMadeObjectCounter
     /// <remarks>It must not fail, as <see cref="Made"/> must not.</remarks>
     void Copied(SceneObject copy);
 
+    /// <summary>Told before a member that a declared cost reads changes: the declaring object's own, or one of a component
+    /// beside declaring ones, whose declarations are then measured again as the work ends.</summary>
+    /// <remarks>It must not fail: the setter that tells it is about to make the change.</remarks>
+    void Raising(EngineObject changing);
+
     /// <summary>Measures what work run later on the payer's behalf made since it last settled, once a step of it ends.</summary>
     /// <remarks>It charges nothing once the payer has gone.</remarks>
     /// <exception cref="Exception">The payer has no room for it: the work must end, as a refused call would.</exception>

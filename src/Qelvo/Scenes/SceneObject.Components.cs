@@ -152,6 +152,8 @@ public sealed partial class SceneObject
 
     internal void Remove(Component component)
     {
+        // The component that a declaration beside it reads may be the next one of its type.
+        DeclaredInputs.BesideChanging(this);
         components = Array.FindAll(Components.ToArray(), each => each != component);
         componentCount = components.Length;
         if (component is IDeclaresCost)
@@ -161,6 +163,7 @@ public sealed partial class SceneObject
     /// <summary>Destroys many components at once, with one new array for all of them rather than one for each.</summary>
     internal void DestroyComponents(List<Component> doomed)
     {
+        DeclaredInputs.BesideChanging(this);
         foreach (var component in doomed)
             component.Condemn();
 
@@ -171,6 +174,8 @@ public sealed partial class SceneObject
 
     void Attach(Component component)
     {
+        // A declaration of the object's may read the component that joins it, a renderer's mesh beside an animation.
+        DeclaredInputs.BesideChanging(this);
         component.AttachTo(this);
         if (component is IDeclaresCost)
         {

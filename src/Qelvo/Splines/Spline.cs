@@ -1,6 +1,7 @@
 namespace Qelvo;
 
 /// <summary>A path shaped by node objects. Its parameter is the fraction of its length, so equal steps are equally long.</summary>
+[DeclaredFrom(nameof(Points), nameof(AddNode))]
 public sealed class Spline : Component, IDeclaresCost
 {
     /// <summary>The most nodes that a path has, each an object of its own.</summary>
@@ -21,7 +22,11 @@ public sealed class Spline : Component, IDeclaresCost
     public List<Vector3> Points
     {
         get;
-        set => field = value.Count <= MostNodes ? value : throw TooMany(value.Count);
+        set
+        {
+            DeclaredInputs.Changing(this);
+            field = value.Count <= MostNodes ? value : throw TooMany(value.Count);
+        }
     } = [];
 
     /// <summary>The nodes that its points will make, and what each path fits through them holds.</summary>
@@ -64,6 +69,7 @@ public sealed class Spline : Component, IDeclaresCost
     public Transform AddNode(Vector3 position)
     {
         _ = NodeList;
+        DeclaredInputs.Changing(this);
         var node = MakeNode();
         node.Position = position;
         return node;

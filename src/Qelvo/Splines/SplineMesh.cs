@@ -4,6 +4,9 @@ namespace Qelvo;
 
 /// <summary>Bends copies of a mesh along a spline, for its object's renderer. It builds when it starts and on request.</summary>
 /// <remarks>The base meshes lie along +z, and keep their texture coordinates.</remarks>
+[DeclaredFrom(nameof(SegmentCount), nameof(BodyMesh), nameof(EndMesh))]
+[DeclaredFrom(nameof(Mesh.Positions), nameof(Mesh.SetTriangles), Beside = typeof(Mesh),
+    Swept = "What the meshes of a disabled one hold: a mesh tells only those that bend it while they are enabled, and the declaration is measured in turn by the frames' sweep.")]
 public sealed class SplineMesh : Component, IDeclaresCost
 {
     /// <summary>The most copies of its meshes that it bends along the path.</summary>
@@ -18,17 +21,23 @@ public sealed class SplineMesh : Component, IDeclaresCost
 
     [Serialized] public Spline? Spline { get; set; }
 
-    [Serialized] public Mesh? BodyMesh { get; set; }
+    [Serialized]
+    public Mesh? BodyMesh { get; set => SetBent(ref field, value); }
 
     /// <summary>Takes the place of the last segment, and is as much longer than the others as it is than the body.</summary>
-    [Serialized] public Mesh? EndMesh { get; set; }
+    [Serialized]
+    public Mesh? EndMesh { get; set => SetBent(ref field, value); }
 
     /// <summary>Up to <see cref="MostSegments"/>; with its meshes it makes no more vertices than a load may.</summary>
     [Serialized]
     public int SegmentCount
     {
         get;
-        set => field = value is >= 0 and <= MostSegments ? value : throw new ArgumentException($"a spline mesh has 0 to {MostSegments} segments, not {value}");
+        set
+        {
+            DeclaredInputs.Changing(this);
+            field = value is >= 0 and <= MostSegments ? value : throw new ArgumentException($"a spline mesh has 0 to {MostSegments} segments, not {value}");
+        }
     } = 20;
 
     /// <summary>What the bent mesh will hold, with the meshes that it bends as they are now.</summary>
@@ -76,6 +85,37 @@ public sealed class SplineMesh : Component, IDeclaresCost
     }
 
     protected internal override void OnStart() => Rebuild();
+
+    protected override void OnEnable() => Bend(true);
+
+    protected override void OnDisable() => Bend(false);
+
+    void SetBent(ref Mesh? named, Mesh? value)
+    {
+        DeclaredInputs.Changing(this);
+
+        // A disabled one, which a load on a worker may be filling, leaves the meshes' lists alone.
+        if (IsActiveAndEnabled)
+            Bend(false);
+
+        named = value;
+        if (IsActiveAndEnabled)
+            Bend(true);
+    }
+
+    // What the meshes hold is read by the declaration, so each knows who bends it while this is enabled.
+    void Bend(bool bending)
+    {
+        foreach (var mesh in (ReadOnlySpan<Mesh?>)[BodyMesh, EndMesh])
+        {
+            if (mesh is null)
+                continue;
+            else if (bending)
+                mesh.Benders.Add(this);
+            else
+                mesh.Benders.Remove(this);
+        }
+    }
 
     (long Vertices, long Corners) BentSize()
     {

@@ -3,15 +3,14 @@ namespace Kelmar.Tests;
 /// <summary>Meshes for the tests of what scripts are charged.</summary>
 static class Meshes
 {
-    /// <summary>A flat mesh of 30,000 vertices, whose copies and bent segments declare a few megabytes.</summary>
-    public static Mesh ManyVertices()
+    /// <summary>A flat mesh of 30,000 vertices, or as many as asked, whose copies and bent segments declare a few megabytes.</summary>
+    public static Mesh ManyVertices(int vertices = 30_000)
     {
-        const int Vertices = 30_000;
-        var positions = new Vector3[Vertices];
-        var uvs = new Vector2[Vertices];
-        for (int i = 0; i < Vertices; i++)
+        var positions = new Vector3[vertices];
+        var uvs = new Vector2[vertices];
+        for (int i = 0; i < vertices; i++)
             positions[i] = new Vector3(i % 100, 0, i / 100);
 
-        return new Mesh { Positions = positions, UVs = uvs, Triangles = [.. Enumerable.Range(0, Vertices - Vertices % 3)] };
+        return new Mesh { Positions = positions, UVs = uvs, Triangles = [.. Enumerable.Range(0, vertices - vertices % 3)] };
     }
 }

@@ -11,22 +11,28 @@ public class RaisedDeclarationsTests
 
     // Each declaring kind whose cost reads something other than its own members, `c`: a line that sets its own members,
     // and a line that then raises it through that other thing alone; `mesh` is a mesh of many vertices. A raise through a
-    // component beside it is charged as the call returns, one through an asset that it names by the sweep of the frames.
-    public static TheoryData<string, string, string, bool> Raised => new()
+    // component beside it, or through what a mesh that it bends or copies holds, is charged as the call returns.
+    public static TheoryData<string, string, string> Raised => new()
     {
-        { "TextureTileAnimation", "c.XTile = 2", "c.SceneObject:AddComponent('ModelRenderer').Mesh = mesh", false },
-        { "UVAnimation", "c.WSpeed = 90", "c.SceneObject:AddComponent('ModelRenderer').Mesh = mesh", false },
+        { "TextureTileAnimation", "c.XTile = 2", "c.SceneObject:AddComponent('ModelRenderer').Mesh = mesh" },
+        { "UVAnimation", "c.WSpeed = 90", "c.SceneObject:AddComponent('ModelRenderer').Mesh = mesh" },
         {
             "SplineMesh", "c.SegmentCount = 2 c.BodyMesh = import('Mesh')()",
             "local V3, V2, C, b = import('Vector3'), import('Vector2'), import('Color'), import('MeshBuilder')() "
-            + "for i = 1, 4000 do b:AddVertex(V3(i, 0, 0), V2(0, 0), C(1, 1, 1, 1)) end b:WriteTo(c.BodyMesh)", true
+            + "for i = 1, 4000 do b:AddVertex(V3(i, 0, 0), V2(0, 0), C(1, 1, 1, 1)) end b:WriteTo(c.BodyMesh)"
+        },
+        {
+            "TextureTileAnimation", "c.XTile = 2 c.SceneObject:AddComponent('ModelRenderer').Mesh = import('Mesh')()",
+            "local V3, V2, C, b = import('Vector3'), import('Vector2'), import('Color'), import('MeshBuilder')() "
+            + "for i = 1, 4000 do b:AddVertex(V3(i, 0, 0), V2(0, 0), C(1, 1, 1, 1)) end "
+            + "b:WriteTo(c.SceneObject:GetComponent('ModelRenderer').Mesh)"
         },
     };
 
     [Theory]
     [MemberData(nameof(Raised))]
     public void A_cost_raised_through_what_the_declaration_reads_beside_its_own_members_is_charged(
-        string type, string own, string raise, bool bySweep) =>
+        string type, string own, string raise) =>
         Scripts.Run(() =>
         {
             Scripts.State.MemoryCeiling = Ceiling;
@@ -41,10 +47,6 @@ public class RaisedDeclarationsTests
                 Scripts.Do($"local c = made {raise}");
                 long raised = declaring.DeclaredCost.Bytes - declared;
                 Assert.True(raised > 256 << 10, $"{type}: the line raises it by only {raised} bytes");
-
-                // What only an asset that it names changed is found by the sweep, a few steps later at most.
-                for (int step = 0; bySweep && step < 64 && Scripts.State.BytesInUse - before < raised - Slack; step++)
-                    Scripts.State.DrainReleased();
 
                 long charged = Scripts.State.BytesInUse - before;
                 Assert.True(charged >= raised - Slack, $"{type} made {(byScene ? "by the scene" : "by a script")} declares {raised} bytes more and is charged {charged}");
@@ -78,6 +80,75 @@ public class RaisedDeclarationsTests
         Assert.Contains(ScriptError.OutOfMemoryText, refused.Message);
         Assert.True(animation.DeclaredCost.Bytes > 256 << 10);
         Scripts.TakeErrors();
+    });
+
+    // Work that reads one object and sets an input of a declaration on another that no call has read: a controller's method
+    // that sets its label's text, an export given only the controller that sets the mesh of a renderer beside an animation,
+    // and a routine's step that sets a label's text. Each raises what the scene's object declares by megabytes.
+    [Theory]
+    [InlineData("a controller's method")]
+    [InlineData("an export")]
+    [InlineData("a routine's step")]
+    public void A_declaration_raised_through_another_object_is_refused_past_the_ceiling(string path) => Scripts.Run(() =>
+    {
+        var label = new SceneObject("label").AddComponent<Label>();
+        var animation = new SceneObject("animated").AddComponent<Kelmar.Presentation.TextureTileAnimation>();
+        var renderer = animation.SceneObject.AddComponent<ModelRenderer>();
+        var mesh = Meshes.ManyVertices();
+        var controller = new SceneObject("controller").AddComponent<Kelmar.UI.UITextFlicker>();
+        controller.m_kLabText = label;
+        string longText = new('w', 16000);
+        bool stepped = false, ranOut = false, ended = false;
+        Scripts.State.Globals.Set("set_beside", (NativeFunction)(lua =>
+        {
+            _ = lua.AnyAt(1);
+            renderer.Mesh = mesh;
+            return 0;
+        }));
+        Scripts.State.Globals.Set("start_later", (NativeFunction)(lua =>
+        {
+            _ = lua.AnyAt(1);
+            controller.StartRoutine(SetLater());
+            return 0;
+        }));
+        Scripts.Set("controller", controller);
+        Scripts.Set("long", longText);
+        Scripts.State.Collect();
+        Scripts.State.MemoryCeiling = Scripts.State.BytesInUse + (256 << 10);
+
+        if (path == "a routine's step")
+        {
+            Scripts.Do("start_later(controller)");
+            Sandbox.Host.StepUntil(() => ended);
+            Assert.True(stepped && !ranOut, "the routine went on once its step had raised the label past the ceiling");
+            Assert.Contains(Scripts.TakeErrors(), line => line.Contains(ScriptError.OutOfMemoryText));
+            return;
+        }
+
+        var refused = Assert.Throws<LuaException>(() => Scripts.State.Run(path == "an export" ? "set_beside(controller)" : "controller:SetData(long, '')"));
+        Assert.Contains(ScriptError.OutOfMemoryText, refused.Message);
+        Assert.True(label.DeclaredCost.Bytes + animation.DeclaredCost.Bytes > 1 << 20);
+        Scripts.TakeErrors();
+
+        IEnumerator<Wait> SetLater()
+        {
+            try
+            {
+                yield return Wait.NextFrame;
+                label.Text = longText;
+                stepped = true;
+
+                // A step that its party has no room for ends the routine before this.
+                for (int i = 0; i < 16; i++)
+                    yield return Wait.NextFrame;
+
+                ranOut = true;
+            }
+            finally
+            {
+                ended = true;
+            }
+        }
     });
 
     [Fact]

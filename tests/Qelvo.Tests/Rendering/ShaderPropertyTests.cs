@@ -138,6 +138,10 @@ public sealed class ShaderPropertyTests : ContentFixture
         {
         }
 
+        public void Raising(EngineObject changing)
+        {
+        }
+
         public void SettleWork()
         {
         }

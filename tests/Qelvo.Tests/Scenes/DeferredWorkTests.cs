@@ -150,6 +150,10 @@ public sealed class DeferredWorkTests : IDisposable
         {
         }
 
+        public void Raising(EngineObject changing)
+        {
+        }
+
         public void SettleWork() => Settled++;
 
         public void Begin()

@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 namespace Kelmar.Battle;
 
 /// <summary>One bolt: a jagged line between two objects that is drawn anew at intervals, until its time is over.</summary>
+[DeclaredFrom]
 public sealed class ChainLighting : Component, IDeclaresCost
 {
     // Each halving doubles the points, and the scripts choose the numbers that decide how many there are.

@@ -1,13 +1,26 @@
 namespace Kelmar.Presentation;
 
 /// <summary>Scrolls its renderer's texture, and turns it about a point.</summary>
+[DeclaredFrom(nameof(WSpeed))]
+[DeclaredFrom(nameof(ModelRenderer.Mesh), Beside = typeof(ModelRenderer))]
+[DeclaredFrom(nameof(Mesh.Positions), nameof(Mesh.SetTriangles), Beside = typeof(Mesh),
+    Swept = "What the mesh of a disabled renderer holds: a mesh tells only the enabled renderers that show it, and the declaration is measured in turn by the frames' sweep.")]
 public sealed class UVAnimation : Component, IDeclaresCost
 {
     /// <summary>Texture widths and heights a second.</summary>
     public float USpeed, VSpeed;
 
     /// <summary>Degrees a second.</summary>
-    public float WSpeed;
+    [Serialized]
+    public float WSpeed
+    {
+        get;
+        set
+        {
+            DeclaredInputs.Changing(this);
+            field = value;
+        }
+    }
 
     /// <summary>Templates carry it; it has no effect.</summary>
     public float visibleDistance = 1000;

@@ -4,6 +4,7 @@ using Kelmar.Foundation;
 namespace Kelmar.World.Fog;
 
 /// <summary>Works out, on a thread of its own, what is visible and what is explored in a square of the world.</summary>
+[DeclaredFrom(nameof(textureSize))]
 public sealed class FOWSystem : FOW.ComponentSingleton<FOWSystem>, IDeclaresCost
 {
     const int MostBlurPasses = 64;
@@ -23,7 +24,11 @@ public sealed class FOWSystem : FOW.ComponentSingleton<FOWSystem>, IDeclaresCost
     public int textureSize
     {
         get;
-        set => field = value is >= 1 and <= MostTextureSize ? value : throw new ArgumentException($"the fog's picture is 1 to {MostTextureSize} texels a side, not {value}");
+        set
+        {
+            DeclaredInputs.Changing(this);
+            field = value is >= 1 and <= MostTextureSize ? value : throw new ArgumentException($"the fog's picture is 1 to {MostTextureSize} texels a side, not {value}");
+        }
     } = 256;
 
     /// <summary>Far finer than the fog's soft edges show.</summary>

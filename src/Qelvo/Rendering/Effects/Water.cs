@@ -4,6 +4,7 @@ namespace Qelvo;
 /// Lets a level surface with the shader "Water" mirror what is above it and show what is beneath it, by rendering those
 /// views first. The waves are the material's own: whoever owns the surface moves "_WaveOffset".
 /// </summary>
+[DeclaredFrom(nameof(TextureSize))]
 public sealed class Water : Component, IDeclaresCost
 {
     // The views reach a little past the surface, or the waves would open gaps along the shore.
@@ -21,9 +22,13 @@ public sealed class Water : Component, IDeclaresCost
     public int TextureSize
     {
         get;
-        set => field = value is >= 1 and <= MostTextureSize
-            ? value
-            : throw new ArgumentException($"water's views are 1 to {MostTextureSize} texels a side, not {value}");
+        set
+        {
+            DeclaredInputs.Changing(this);
+            field = value is >= 1 and <= MostTextureSize
+                ? value
+                : throw new ArgumentException($"water's views are 1 to {MostTextureSize} texels a side, not {value}");
+        }
     } = 512;
 
     /// <summary>Finer than a reflection that waves break up ever shows; two views of it are 64 MiB on the graphics card.</summary>

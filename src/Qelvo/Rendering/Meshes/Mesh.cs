@@ -48,6 +48,7 @@ public sealed partial class Mesh : Asset
         get => positions.Items;
         set
         {
+            DeclaredInputs.MeshChanging(this);
             Write(positions, value, MeshData.Positions);
             RecalculateBounds();
         }
@@ -109,6 +110,9 @@ public sealed partial class Mesh : Asset
     /// <summary>The enabled renderers that show this mesh, whose bounds follow it.</summary>
     internal HashSet<Renderer> Users { get; } = [];
 
+    /// <summary>The enabled components that bend copies of this mesh, whose declared costs read what it holds.</summary>
+    internal HashSet<Component> Benders { get; } = [];
+
     /// <summary>A number that changes whenever the array does.</summary>
     public int VersionOf(MeshData data) => versions[(int)data];
 
@@ -120,6 +124,7 @@ public sealed partial class Mesh : Asset
         if (indices.Length % 3 != 0)
             throw new ArgumentException($"A triangle has three indices, but {indices.Length} were given.", nameof(indices));
 
+        DeclaredInputs.MeshChanging(this);
         SubMeshCount = Math.Max(SubMeshCount, subMesh + 1);
         subMeshes[subMesh].Set(indices);
     }

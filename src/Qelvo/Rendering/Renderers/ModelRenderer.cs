@@ -12,6 +12,7 @@ public class ModelRenderer : Renderer
         get;
         set
         {
+            DeclaredInputs.BesideChanging(this);
             field?.Users.Remove(this);
             field = value;
             if (IsActiveAndEnabled)

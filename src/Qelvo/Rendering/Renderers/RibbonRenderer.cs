@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 namespace Qelvo;
 
 /// <summary>Shows a line through points as a band that turns its face to the camera.</summary>
+[DeclaredFrom(nameof(PointCount), nameof(Points))]
 public sealed class RibbonRenderer : Renderer, IDeclaresCost
 {
     const int MostPoints = 1 << 20;
@@ -52,6 +53,7 @@ public sealed class RibbonRenderer : Renderer, IDeclaresCost
         set
         {
             ArgumentOutOfRangeException.ThrowIfGreaterThan(value, MostPoints);
+            DeclaredInputs.Changing(this);
             while (points.Count < value)
                 points.Add(Vector3.Zero);
 

@@ -3,17 +3,34 @@ using Qelvo;
 namespace Kelmar.World.Pathfinding;
 
 /// <summary>Owns the grid: builds it at its object's position, keeps the scripts' walk costs and notes which cells changed.</summary>
+[DeclaredFrom(nameof(size_x), nameof(size_y))]
 public sealed class AGridCatcher : Component, IDeclaresCost
 {
     public AGridWalkMode m_gwm;
 
     /// <summary>Cells along x, 1 to <see cref="AGrid.MostSide"/>.</summary>
     [Serialized]
-    public int size_x { get; set => field = AGrid.CheckedSide(value); } = 80;
+    public int size_x
+    {
+        get;
+        set
+        {
+            DeclaredInputs.Changing(this);
+            field = AGrid.CheckedSide(value);
+        }
+    } = 80;
 
     /// <summary>Cells along y, 1 to <see cref="AGrid.MostSide"/>.</summary>
     [Serialized]
-    public int size_y { get; set => field = AGrid.CheckedSide(value); } = 50;
+    public int size_y
+    {
+        get;
+        set
+        {
+            DeclaredInputs.Changing(this);
+            field = AGrid.CheckedSide(value);
+        }
+    } = 50;
 
     public ContentCost DeclaredCost => new(Bytes: (long)AGrid.CellBytes * size_x * size_y, Work: (long)size_x * size_y);
 

@@ -1,6 +1,8 @@
 namespace Kelmar.World.Tiled;
 
 /// <summary>The scenery of one chunk of the world map. All four chunks must number their items alike, as they share a pool.</summary>
+[DeclaredFrom(Swept = "Its records' members, a prop's item and an item's template: a record does not know which chunk holds it, "
+    + "and the chunk is measured in turn by the frames' sweep once a call has read it.")]
 public sealed class TiledData : DataAsset, IDeclaresCost
 {
     public const int TILE_X_COUNT = 40;
