@@ -4,10 +4,13 @@ namespace Kelmar.Benchmarks;
 
 static class DestroyFigures
 {
-    // 100 chains 200 deep under one root, each link with nine leaves: 200,001 objects, one renderer in ten.
+    // 100 chains 200 deep under one root, each link with nine leaves: 200,001 objects, a renderer of one mesh in ten.
     const int Chains = 100, Depth = 200, Leaves = 9;
 
-    /// <summary>The longest frame from the one that asks for a tree of 200,000 objects to be destroyed until all of it has gone and been given back.</summary>
+    /// <summary>
+    /// The longest frame from the one at whose end a tree of 200,000 objects is destroyed, as a script or the game asks,
+    /// until all of it has been given back.
+    /// </summary>
     [Figure("destroy-frame", "ms", AtMost = 100)]
     static double DestroyFrame()
     {
@@ -21,17 +24,16 @@ static class DestroyFigures
     {
         host.Step();
         root.Destroy();
-        double longest = 0;
         var last = LastOf(root);
+        var releases = Engine.Get<Releases>();
+        double longest = 0;
         do
         {
             long start = Stopwatch.GetTimestamp();
-            var paused = GC.GetTotalPauseDuration();
             host.Step();
             longest = Math.Max(longest, Stopwatch.GetElapsedTime(start).TotalSeconds);
-            Console.Error.WriteLine($"FRAME {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F1} gc {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:F1}");
         }
-        while (last.IsAlive() || Engine.Get<Releases>().Waiting > 0);
+        while (last.IsAlive() || releases.Waiting > 0);
 
         return longest;
     }
@@ -62,6 +64,7 @@ static class DestroyFigures
         var at = root.Transform;
         while (at.ChildCount > 0)
             at = at.Children[^1];
+
         return at.SceneObject;
     }
 }

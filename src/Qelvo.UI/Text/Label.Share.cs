@@ -111,6 +111,13 @@ public sealed partial class Label
         Toolkit.OweLayout(this);
     }
 
+    /// <summary>
+    /// Whether the size that the label answers is that of its text as it is now, rather than of a layout that waits for a
+    /// later frame. A reader that found it false is told of the true size through <see cref="Widget.Resized"/>.
+    /// </summary>
+    [NotForScripts]
+    public bool IsLaidOut => IsCurrent(aligned: false);
+
     /// <summary>Takes a label that answered from an older layout to the present one, when the share allows.</summary>
     /// <returns>Whether it no longer owes a layout.</returns>
     internal bool CatchUp()
