@@ -70,6 +70,18 @@ public sealed partial class Label
     /// <returns>Whether the search has ended and its answer is shown.</returns>
     bool BreakFor(TextBox room, bool shared, bool stale)
     {
+        // Text that does not shrink is broken once, at its size, and needs no second set of lines.
+        if (!room.Shrink)
+        {
+            long before = LayoutWork.Letters;
+            layout.Try(room, room.FontSize);
+            if (Engine.IsInFrame)
+                Share.Take(LayoutWork.Letters - before);
+
+            (brokenFor, alignedFor, search) = (room, null, null);
+            return true;
+        }
+
         if (search?.Room != room)
             (search, found) = (new SizeSearch(room), false);
 
