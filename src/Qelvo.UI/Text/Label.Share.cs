@@ -4,13 +4,19 @@ public sealed partial class Label
 {
     bool owesLayout;
 
+    // Where the search for the size of shrinking text breaks it before it is shown, and how far that search has come.
+    TextLayout? trial;
+    SizeSearch? search;
+    bool found;
+
     LayoutShare Share => field ??= Engine.Get<LayoutShare>();
 
     /// <summary>
     /// Brings each step of the layout up to date that what it depends on has changed since, when the frame's share allows
     /// it or the layout is wanted at once: by a script's call, whose time is its own and whose text is bounded, by what
     /// points into the text, or on a worker, where no frame waits. Otherwise the layout stays as it was, and the label is
-    /// laid out in a later frame.
+    /// laid out in a later frame. Text that shrinks is broken at one size after another, each drawing from the share, so
+    /// its search may go on over frames; the label shows the best size found until it ends.
     /// </summary>
     TextLayout LaidOut(bool align, bool exact)
     {
@@ -21,51 +27,90 @@ public sealed partial class Label
             return layout;
 
         // Only the main thread's work within a frame is counted; a worker's, or the host's between frames, holds none.
-        bool inFrame = Engine.IsInFrame, atOnce = exact || CallerClock.HasCaller;
-        if (inFrame && !atOnce && !Share.Allows(Estimate(reshape, rebreak, room)))
+        bool inFrame = Engine.IsInFrame, shared = inFrame && !exact && !CallerClock.HasCaller;
+        if (shared && !Share.Allows((reshape ? Text.Length : 0) + (rebreak ? BreakCost : 0)))
         {
             OweLayout();
             return layout;
         }
 
-        long letters = -LayoutWork.Letters;
         if (reshape)
         {
-            (shapedFrom, brokenFor) = (source, null);
+            (shapedFrom, brokenFor, search) = (source, null, null);
             layout.Text.Shape(Text, Markup, Font, Style);
-            letters += Text.Length;
+
+            // Texts laid out for any reason count, so that those that only have to be drawn wait for the frames after.
+            if (inFrame)
+                Share.Take(Text.Length);
         }
 
-        if (rebreak)
-        {
-            (brokenFor, alignedFor) = (room, null);
-            layout.Break(room);
-        }
-
-        letters += LayoutWork.Letters;
+        bool broken = !rebreak || BreakFor(room, shared, stale: reshape);
         if (align && alignedFor != (Width, Alignment, Pivot))
         {
             alignedFor = (Width, Alignment, Pivot);
             layout.Align(Width, Alignment, Pivot.Fraction().X);
         }
 
-        // Texts laid out for any reason count, so that those that only have to be drawn wait for the frames after.
-        if (inFrame)
-            Share.Take(letters);
-
-        if (owesLayout && IsCurrent(aligned: false))
+        if (!broken)
+            OweLayout();
+        else if (owesLayout && IsCurrent(aligned: false))
             Settle();
 
         return layout;
     }
 
-    // What a layout costs is counted in the letters that it shapes and those that it breaks into lines: placing the
-    // letters goes with breaking them, at a like cost. A break goes through the text once, or once for each size tried
-    // when it shrinks, every line counting one at least.
-    long Estimate(bool reshape, bool rebreak, TextBox room)
+    // A break goes through the text once, every line counting one at least.
+    long BreakCost => Math.Max(1, Text.Length);
+
+    /// <summary>
+    /// Takes the search for the size of the text in a room further, a break at a time, while the share allows when it is
+    /// drawn from. A break replaces the shown lines when it fits, when it is the answer, and when the text has just been
+    /// shaped again, since the old lines point into letters that are no longer there.
+    /// </summary>
+    /// <returns>Whether the search has ended and its answer is shown.</returns>
+    bool BreakFor(TextBox room, bool shared, bool stale)
     {
-        int breaks = !rebreak ? 0 : room.Shrink ? 2 + (int)Math.Ceiling(Math.Log2(Math.Max(2, room.FontSize))) : 1;
-        return (reshape ? Text.Length : 0) + breaks * (long)Math.Max(1, Text.Length);
+        // Text that does not shrink is broken once, at its size, and needs no second set of lines.
+        if (!room.Shrink)
+        {
+            long before = LayoutWork.Letters;
+            layout.Try(room, room.FontSize);
+            if (Engine.IsInFrame)
+                Share.Take(LayoutWork.Letters - before);
+
+            (brokenFor, alignedFor, search) = (room, null, null);
+            return true;
+        }
+
+        if (search?.Room != room)
+            (search, found) = (new SizeSearch(room), false);
+
+        trial ??= new TextLayout(layout.Text);
+        for (bool first = true; search.Next is { } size; first = false)
+        {
+            if (!first && shared && !Share.Allows(BreakCost))
+                return false;
+
+            // The best size that fitted may be shown already.
+            if (search.IsFinal && found && (int)layout.FontSize == size)
+                break;
+
+            long before = LayoutWork.Letters;
+            trial.Try(room, size);
+            if (Engine.IsInFrame)
+                Share.Take(LayoutWork.Letters - before);
+
+            bool fit = trial.Fits;
+            search.Tried(size, fit);
+            if (fit || stale || search.Next is null)
+            {
+                (layout, trial, alignedFor, stale) = (trial, layout, null, false);
+                found |= fit;
+            }
+        }
+
+        (brokenFor, search) = (room, null);
+        return true;
     }
 
     void OweLayout()
@@ -77,6 +122,13 @@ public sealed partial class Label
         owesLayout = true;
         Toolkit.OweLayout(this);
     }
+
+    /// <summary>
+    /// Whether the size that the label answers is that of its text as it is now, rather than of a layout that waits for a
+    /// later frame. A reader that found it false is told of the true size through <see cref="Widget.Resized"/>.
+    /// </summary>
+    [NotForScripts]
+    public bool IsLaidOut => IsCurrent(aligned: false);
 
     /// <summary>Takes a label that answered from an older layout to the present one, when the share allows.</summary>
     /// <returns>Whether it no longer owes a layout.</returns>

@@ -14,7 +14,7 @@ public sealed partial class Label : Widget, IDeclaresCost
 
     static bool mAllowItalic = true;
 
-    readonly TextLayout layout = new(new ShapedText());
+    TextLayout layout = new(new ShapedText());
     (string Text, bool Markup, Font? Font, FontStyle Style)? shapedFrom;
     TextBox? brokenFor;
     (int Width, TextAlignment Alignment, Pivot Pivot)? alignedFor;

@@ -42,29 +42,25 @@ sealed class TextLayout(ShapedText text)
     /// <summary>The size of the lines that are shown.</summary>
     public Vector2 Size { get; private set; }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    /// <summary>Breaks the text into lines for a box, shrunk to the largest size that fits if it may shrink.</summary>
     public void Break(TextBox room)
+    {
+        var search = new SizeSearch(room);
+        while (search.Next is { } size)
+        {
+            Try(room, size);
+            search.Tried(size, Fits);
+        }
+    }
+
+    /// <summary>Breaks the text into lines for a box at one size: one pass of the search for the size of shrinking text.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Try(TextBox room, int fontSize)
     {
         box = room;
 
         // Text that may shrink is shown only if it fits, so the lines past the box are not wanted at any size.
-        BreakAt(box.FontSize, stopPastRoom: box.Shrink && box.FontSize > 1);
-        if (!box.Shrink || box.FontSize <= 1 || Fits())
-            return;
-
-        // The largest size that fits, else the smallest. A smaller size never needs more room, so the sizes are halved
-        // rather than tried one by one: a long text is broken a dozen times, not once for every size below the one asked.
-        int fits = 1, tooLarge = box.FontSize;
-        while (tooLarge - fits > 1)
-        {
-            int size = fits + (tooLarge - fits) / 2;
-            BreakAt(size, stopPastRoom: true);
-            (fits, tooLarge) = Fits() ? (size, tooLarge) : (fits, size);
-        }
-
-        // Only the smallest size may not fit, and then the lines past the box are not shown: they are not broken either.
-        if (FontSize != fits)
-            BreakAt(fits, stopPastRoom: true);
+        BreakAt(fontSize, stopPastRoom: box.Shrink && (fontSize > 1 || box.FontSize > 1));
     }
 
     /// <summary>Places every letter in a box of the given width. The pivot's x settles the automatic alignment.</summary>
@@ -82,7 +78,8 @@ sealed class TextLayout(ShapedText text)
 
     public bool IsRightToLeft(in TextLine line) => line.Start < line.End && text.Letters[line.Start].InRightToLeftParagraph;
 
-    bool Fits() => !splitsWord && lines.Count <= LineCapacity && Size.X <= box.Size.X + Tolerance && Size.Y <= box.Size.Y + Tolerance;
+    /// <summary>Whether the lines of the last break fit the box.</summary>
+    public bool Fits => !splitsWord && lines.Count <= LineCapacity && Size.X <= box.Size.X + Tolerance && Size.Y <= box.Size.Y + Tolerance;
 
     /// <param name="stopPastRoom">
     /// Only whether the text fits is wanted: the break stops at the first line past the box, so that a size far too large

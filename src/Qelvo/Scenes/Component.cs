@@ -7,6 +7,7 @@ public abstract partial class Component : EngineObject
     Stage stage;
     List<Routine>? routines;
     Transform? transform;
+    LifeHooks hooks;
 
     /// <summary>Whoever made it, a script's call perhaps: its callbacks in later frames are that party's work.</summary>
     internal readonly CallParty Party = CallParty.Current;
@@ -47,6 +48,8 @@ public abstract partial class Component : EngineObject
     internal bool HasWoken { get; private set; }
 
     internal UpdateScheduler.Ticket Schedule;
+
+    LifeHooks Hooks => hooks != LifeHooks.None ? hooks : hooks = LifeHooksOf.Of(GetType());
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
@@ -151,7 +154,8 @@ public abstract partial class Component : EngineObject
 
         IsActiveAndEnabled = shouldRun;
         Engine.Get<UpdateScheduler>().Refresh(this);
-        Guarded.Run(this, shouldRun ? static component => component.OnEnable() : static component => component.OnDisable());
+        if (Hooks.HasFlag(shouldRun ? LifeHooks.Enable : LifeHooks.Disable))
+            Guarded.Run(this, shouldRun ? static component => component.OnEnable() : static component => component.OnDisable());
     }
 
     internal void NotifyDestroyed()
@@ -160,13 +164,34 @@ public abstract partial class Component : EngineObject
             return;
 
         stage = Stage.Notified;
-        if (HasWoken)
+        if (HasWoken && Hooks.HasFlag(LifeHooks.Destroy))
             Guarded.Run(this, static component => component.OnDestroy());
 
         StopAllRoutines();
     }
 
     internal void MarkDestroyed() => IsDestroyed = true;
+
+    /// <summary>
+    /// Whether going with its tree calls nothing of it: it has no disabling or destruction of its own, takes no part in
+    /// the update lists and runs no routine. Its end is then only flags, set as the tree is marked destroyed.
+    /// </summary>
+    internal bool GoesQuietly => routines is not { Count: > 0 } && (Hooks & LifeHooks.Called) == 0;
+
+    /// <summary>
+    /// Marks this destroyed as part of a tree that is going at once, whose charges go back over later frames; one that went
+    /// quietly is brought to the state that its disabling and telling would have left.
+    /// </summary>
+    internal void EndInTree()
+    {
+        if (stage != Stage.Notified)
+        {
+            (IsActiveAndEnabled, stage) = (false, Stage.Notified);
+            StopAllRoutines();
+        }
+
+        MarkDestroyedKeepingCharge();
+    }
 
     /// <summary>Destroys the component but leaves it among its object's, for the caller to remove.</summary>
     /// <returns>Whether it was destroyed now.</returns>

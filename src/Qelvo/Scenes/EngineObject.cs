@@ -5,6 +5,8 @@ public abstract class EngineObject
 {
     static int lastId;
 
+    bool destroyed;
+
     // Set while a thread runs work that pays for what it makes, a script's call.
     [ThreadStatic]
     static IMadeObjectCounter? counter;
@@ -50,14 +52,20 @@ public abstract class EngineObject
 
     internal bool IsDestroyed
     {
-        get;
+        get => destroyed;
         private protected set
         {
-            field = value;
+            destroyed = value;
             if (value)
                 CountedAs?.Destroyed();
         }
     }
+
+    /// <summary>Marks this destroyed and leaves what its maker was charged for it to <see cref="GiveBack"/>.</summary>
+    private protected void MarkDestroyedKeepingCharge() => destroyed = true;
+
+    /// <summary>Gives back what the maker of this destroyed object was charged for it.</summary>
+    internal void GiveBack() => CountedAs?.Destroyed();
 
     /// <summary>Destroys this at the end of the frame.</summary>
     public void Destroy() => Engine.Get<DestructionQueue>().Add(this);

@@ -3,6 +3,10 @@ namespace Qelvo;
 /// <summary>A node of the scene: a name, a place in the hierarchy and the components that give it behaviour.</summary>
 public sealed partial class SceneObject : EngineObject
 {
+    // A tree up to this size gives back its charges as it goes: most trees that go are small, and the list kept for
+    // later would be made for each.
+    const int SmallTree = 256;
+
     LinkedListNode<SceneObject>? rootEntry;
     Teardown? teardown;
     bool isDormantRoot;
@@ -130,23 +134,32 @@ public sealed partial class SceneObject : EngineObject
             return teardown?.Finish() ?? 0;
 
         using var objects = ScratchList<SceneObject>.Rent();
-        Condemn(objects.Items);
+        using var called = ScratchList<Component>.Rent();
+        Condemn(objects.Items, called.Items);
 
-        // The whole tree stays alive for its own callbacks, which often reach a sibling or a child.
-        foreach (var each in objects.Items)
-            each.DisableCondemned();
+        // The whole tree stays alive for its own callbacks, which often reach a sibling or a child. Each is disabled
+        // first, parents first and in the order of its object's components, then each is told, in the same order.
+        foreach (var component in called.Items)
+            component.Reconcile();
 
-        foreach (var each in objects.Items)
-            each.NotifyCondemned();
+        foreach (var component in called.Items)
+            component.NotifyDestroyed();
 
-        return Perish(objects.Items);
+        return Perish(objects.Items, owned: false);
     }
 
     /// <summary>
     /// Marks this object and those below it, parents first, as being destroyed, which fixes the tree as it is: nothing
     /// joins it, leaves it or is added to it, no component of it wakes, and none updates or starts again. No callback runs.
     /// </summary>
-    internal void Condemn(List<SceneObject> objects)
+    internal void Condemn(List<SceneObject> objects) => Condemn(objects, called: null);
+
+    /// <summary>
+    /// As <see cref="Condemn(List{SceneObject})"/>, for a tree that goes at once: rather than being taken off the update
+    /// lists here, the components that are called as they go are gathered, in order, for the caller to disable and tell.
+    /// The others are brought to their end by <see cref="Perish"/>.
+    /// </summary>
+    void Condemn(List<SceneObject> objects, List<Component>? called)
     {
         var scheduler = Engine.Get<UpdateScheduler>();
         using var pending = ScratchList<Transform>.Rent();
@@ -158,7 +171,12 @@ public sealed partial class SceneObject : EngineObject
             node.IsBeingDestroyed = true;
             objects.Add(node);
             foreach (var component in node.Components)
-                scheduler.Withhold(component);
+            {
+                if (called is null)
+                    scheduler.Withhold(component);
+                else if (!component.GoesQuietly)
+                    called.Add(component);
+            }
 
             var children = node.Transform.Children;
             for (int i = children.Length - 1; i >= 0; i--)
@@ -180,22 +198,46 @@ public sealed partial class SceneObject : EngineObject
             component.NotifyDestroyed();
     }
 
-    /// <summary>Marks every object of a condemned tree, of which this is the top, as destroyed, and lets it go.</summary>
+    /// <summary>
+    /// Marks every object of a condemned tree, of which this is the top, as destroyed and takes the tree out of the scene,
+    /// in one pass that sets flags and calls nothing. What the makers of a large tree were charged for it is given back
+    /// over the frames after.
+    /// </summary>
+    /// <param name="owned">Whether the list is the caller's to give away, rather than to be read only now.</param>
     /// <returns>How many objects were destroyed.</returns>
-    internal int Perish(List<SceneObject> objects)
+    internal int Perish(List<SceneObject> objects, bool owned)
     {
         foreach (var each in objects)
         {
             foreach (var component in each.Components)
-                component.MarkDestroyed();
-        }
+                component.EndInTree();
 
-        foreach (var each in objects)
-            (each.IsDestroyed, each.IsActiveInHierarchy, each.teardown) = (true, false, null);
+            each.MarkDestroyedKeepingCharge();
+            (each.IsActiveInHierarchy, each.teardown) = (false, null);
+        }
 
         Transform.Detach();
         UpdateRootEntry();
+        if (objects.Count <= SmallTree)
+        {
+            foreach (var each in objects)
+                each.GiveBackAll();
+        }
+        else
+        {
+            Engine.Get<Releases>().Add(owned ? objects : [.. objects]);
+        }
+
         return objects.Count;
+    }
+
+    /// <summary>Gives back what the makers of this destroyed object and its components were charged for them.</summary>
+    internal void GiveBackAll()
+    {
+        foreach (var component in Components)
+            component.GiveBack();
+
+        GiveBack();
     }
 
     /// <summary>Begins letting this tree go over frames; the caller takes it further.</summary>
@@ -245,15 +287,6 @@ public sealed partial class SceneObject : EngineObject
     {
         foreach (var component in affected)
             component.Reconcile();
-    }
-
-    void Condemn(List<SceneObject> objects, List<Component> doomed)
-    {
-        IsBeingDestroyed = true;
-        objects.Add(this);
-        doomed.AddRange(Components);
-        foreach (var child in Transform.Children)
-            child.SceneObject.Condemn(objects, doomed);
     }
 
     void UpdateRootEntry()

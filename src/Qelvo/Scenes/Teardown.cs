@@ -54,6 +54,6 @@ sealed class Teardown
         while (notified < objects.Count)
             objects[notified++].NotifyCondemned();
 
-        return root.Perish(objects);
+        return root.Perish(objects, owned: true);
     }
 }

@@ -106,6 +106,9 @@ sealed class UpdateScheduler : EngineSystem
 
     public void RunRepaints() => repaints.Run();
 
+    /// <summary>Whether components of a type are ever on the update lists.</summary>
+    public static bool HasCallbacks(Type type) => CallbacksOf(type) != 0;
+
     static Callbacks CallbacksOf(Type type)
     {
         if (!Overridden.TryGetValue(type, out var callbacks))

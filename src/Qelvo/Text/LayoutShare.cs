@@ -31,7 +31,8 @@ public sealed class LayoutShare : EngineSystem
 
     /// <summary>The steps of laying text out, by the type and the method that each is: the work that this share bounds.</summary>
     public static IReadOnlyList<string> Steps { get; } =
-        ["Qelvo.UI.ShapedText.Shape", "Qelvo.UI.TextLayout.Break", "Qelvo.UI.TextLayout.Align", "Qelvo.ITypeface.Shape"];
+        ["Qelvo.UI.ShapedText.Shape", "Qelvo.UI.TextLayout.Break", "Qelvo.UI.TextLayout.Try", "Qelvo.UI.TextLayout.Align",
+            "Qelvo.ITypeface.Shape"];
 
     /// <summary>
     /// Every method that takes one of the <see cref="Steps"/>, by the type and the method that hold it, and what pays for
@@ -42,6 +43,10 @@ public sealed class LayoutShare : EngineSystem
         ["Qelvo.UI.Label.LaidOut"] =
             "the frame's share, past which the label answers from its last layout; at once for a script's call, whose time " +
             "is its own, and for what points into the text; bounded by the longest text of a label",
+        ["Qelvo.UI.Label.BreakFor"] =
+            "the frame's share, one break of the text a time, so that the search for the size of shrinking text goes on " +
+            "in later frames; at once where the label is laid out at once; bounded by the longest text of a label",
+        ["Qelvo.UI.TextLayout.Break"] = "the caller of the break of which each size is a pass",
         ["Qelvo.UI.Label.PrintCharList"] = "at once, counted in the share, bounded by the longest text of a label",
         ["Qelvo.LabelTextures.Shape"] = "the frame's share, through the painting of a line that asks it first",
         ["Qelvo.UI.ShapedText.ShapeRun"] = "the caller of the shaping of which it is a step",

@@ -30,9 +30,35 @@ static class CallSites
         }
     }
 
-    static IEnumerable<MethodBase> Calls(MethodBase method, byte[] body)
+    /// <summary>
+    /// Each method of the assembly with what its body names: the methods that it calls, the fields that it reads or
+    /// writes, the types that it tests, casts or makes, and the types of its locals. Lambdas and the like are put down to
+    /// the method that they were written in, as with <see cref="Of"/>.
+    /// </summary>
+    public static IEnumerable<(string Place, MemberInfo Used)> UsesOf(Assembly assembly)
     {
-        var found = new List<MethodBase>();
+        foreach (var type in assembly.GetTypes())
+        {
+            foreach (var method in type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared)))
+            {
+                if (method.GetMethodBody() is not { } body || body.GetILAsByteArray() is not { } il)
+                    continue;
+
+                foreach (var local in body.LocalVariables)
+                    yield return (PlaceOf(method), local.LocalType);
+
+                foreach (var (_, used) in Uses(method, il))
+                    yield return (PlaceOf(method), used);
+            }
+        }
+    }
+
+    static IEnumerable<MethodBase> Calls(MethodBase method, byte[] body) =>
+        Uses(method, body).Where(use => use.Kind == OperandType.InlineMethod).Select(use => (MethodBase)use.Member);
+
+    static List<(OperandType Kind, MemberInfo Member)> Uses(MethodBase method, byte[] body)
+    {
+        var found = new List<(OperandType, MemberInfo)>();
         for (int at = 0; at < body.Length;)
         {
             short value = body[at] == 0xFE ? (short)(0xFE00 | body[at + 1]) : body[at];
@@ -48,8 +74,9 @@ static class CallSites
                 _ => 4,
             };
 
-            if (code.OperandType == OperandType.InlineMethod && Resolve(method, BitConverter.ToInt32(body, at)) is { } called)
-                found.Add(called);
+            if (code.OperandType is OperandType.InlineMethod or OperandType.InlineField or OperandType.InlineType or OperandType.InlineTok
+                && Resolve(method, BitConverter.ToInt32(body, at)) is { } used)
+                found.Add((code.OperandType, used));
 
             at += operand;
         }
@@ -57,11 +84,11 @@ static class CallSites
         return found;
     }
 
-    static MethodBase? Resolve(MethodBase method, int token)
+    static MemberInfo? Resolve(MethodBase method, int token)
     {
         try
         {
-            return method.Module.ResolveMethod(token, method.DeclaringType?.GetGenericArguments(),
+            return method.Module.ResolveMember(token, method.DeclaringType?.GetGenericArguments(),
                 method.IsGenericMethod ? method.GetGenericArguments() : null);
         }
         catch (Exception e) when (e is ArgumentException or BadImageFormatException or TypeLoadException or FileNotFoundException)

@@ -145,6 +145,32 @@ public sealed class LabelWidgetTests
         near({ o.Pinned.transform.worldScale.x, o.Pinned.transform.worldScale.y }, { 1.1852, 1 }, 0.001)
         """);
 
+    // The first pair's label of the longest text spends the frame's share of layout as it is centred, so the second
+    // pair's label is measured from a layout that waits for a later frame; once it is laid out the pair is centred again,
+    // by its true width.
+    [Fact]
+    public void A_pair_measured_when_the_share_is_spent_comes_to_its_label_s_true_width()
+    {
+        string longest = new('w', Label.MostTextLength);
+        Play($$"""
+            "Hog": { "UICenterItem": { "m_kIcon": "HogIcon", "m_kLab": "HogText" }, "children": {
+              "HogIcon": { "Picture": {} }, "HogText": { "Label": { "text": "{{longest}}", "overflow": "Resize" } } } },
+            "Pair": { "UICenterItem": { "m_kIcon": "Icon", "m_kLab": "Text", "offset": 6 }, "children": {
+              "Icon": { "scale": 24, "Picture": {} }, "Text": { "Label": { "text": "walls and gates", "overflow": "Resize" } } } }
+            """,
+            () =>
+            {
+                var (pair, text) = (Get<SceneObject>("o.Pair")!, Get<Label>("get('Text', 'Label')")!);
+
+                // Between frames the label is laid out at once, whatever the share.
+                float Centred() => -(24 + 6 + text.Width) / 2f;
+                Assert.NotEqual(Centred(), pair.Transform.LocalPosition.X, 0.01f);
+
+                Sandbox.Host.StepUntil(() => MathF.Abs(pair.Transform.LocalPosition.X - Centred()) < 0.01f);
+                Assert.True(text.IsLaidOut);
+            });
+    }
+
     [Fact]
     public void A_panel_rides_on_the_keyboard_while_its_field_is_edited() => Play(
         """

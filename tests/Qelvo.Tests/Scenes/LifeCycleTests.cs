@@ -96,6 +96,67 @@ public sealed class LifeCycleTests : IDisposable
         Assert.Equal("child", child.Name);
     }
 
+    // A tree of three frames' worth of objects, deep and wide, that a script or the game asks to destroy: from the next
+    // frame all of it reads destroyed, each callback having found all of it alive and in the order of going at once, and
+    // what its makers were charged goes back over the frames after, a bounded number of objects a frame.
+    [Fact]
+    public void A_large_tree_goes_whole_at_the_end_of_the_frame_and_gives_back_its_charges_over_frames()
+    {
+        var objects = new List<SceneObject> { new("root") };
+        var level = objects[0].Transform;
+        while (objects.Count < 3 * Releases.ObjectsPerFrame)
+        {
+            objects.Add(new SceneObject($"o{objects.Count}", level));
+            if (objects.Count % 32 == 0)
+                level = objects[^1].Transform;
+        }
+
+        var charges = new Charges();
+        foreach (var each in objects)
+            each.CountedAs = charges;
+
+        var witnessed = new List<string>();
+        foreach (var each in (SceneObject[])[objects[0], objects[objects.Count / 2], objects[^1]])
+        {
+            each.Add(new Witness(call => witnessed.Add($"{call} {each.Name} {objects.Count(other => other.IsAlive())}")));
+        }
+
+        host.Step();
+        objects[0].Destroy();
+        host.Step();
+
+        Assert.All(objects, each => Assert.False(each.IsAlive()));
+        Assert.Empty(SceneObject.Roots);
+        string[] order = ["disable", "disable", "disable", "destroy", "destroy", "destroy"];
+        Assert.Equal(order, witnessed.Select(line => line.Split(' ')[0]));
+        Assert.All(witnessed, line => Assert.EndsWith($" {objects.Count}", line));
+
+        var perFrame = new List<int>();
+        while (charges.GivenBack < objects.Count)
+        {
+            int before = charges.GivenBack;
+            host.Step();
+            perFrame.Add(charges.GivenBack - before);
+        }
+
+        Assert.InRange(perFrame.Count, 3, 4);
+        Assert.All(perFrame, given => Assert.InRange(given, 1, Releases.ObjectsPerFrame));
+    }
+
+    sealed class Charges : ICountedObject
+    {
+        public int GivenBack;
+
+        public void Destroyed() => GivenBack++;
+    }
+
+    sealed class Witness(Action<string> report) : Component
+    {
+        protected override void OnDisable() => report("disable");
+
+        protected override void OnDestroy() => report("destroy");
+    }
+
     [Fact]
     public void A_clone_is_deep_and_its_references_lead_into_itself()
     {

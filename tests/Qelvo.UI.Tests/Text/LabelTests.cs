@@ -92,8 +92,8 @@ public sealed class LabelTests : WidgetFixture
         Assert.NotEmpty(Quads(label));
     }
 
-    // Three labels of the longest text in one frame: laying out all of them at once would hold it for each. The first
-    // is shown in that frame and the others in the frames after, each as it would have been had it come alone.
+    // Three labels of the longest text in one frame: laying out all of them at once would hold it for each. They are
+    // shown in the frames after, each as it would have been had it come alone.
     [Fact]
     public void Labels_of_more_text_than_a_frame_lays_out_show_in_the_frames_after_as_they_would_alone()
     {
@@ -104,11 +104,39 @@ public sealed class LabelTests : WidgetFixture
             .ToArray();
         Host.Step();
 
-        Assert.NotEmpty(Quads(labels[0]));
         Assert.Contains(labels, label => Quads(label).Length == 0);
         Host.StepUntil(() => labels.All(label => Quads(label).Length > 0));
         var alone = labels.Select(label => (label.ShownFontSize, Quads(label).Length, Quads(label)[^1])).Distinct();
         Assert.Equal((labels[0].ShownFontSize, Quads(labels[0]).Length, Quads(labels[0])[^1]), Assert.Single(alone));
+    }
+
+    // Shrinking labels of long texts whose sizes are many breaks apart: each search is spread over frames a break at a
+    // time, so that no frame lays out more than its share and one text more, and each ends at the size that the whole
+    // search gives at once. A search run whole in the frame that first showed its label laid out several texts' worth.
+    [Fact]
+    public void Shrinking_labels_search_for_their_sizes_a_break_at_a_time_over_frames()
+    {
+        var random = new Random(48);
+        var labels = Enumerable.Range(0, 6).Select(i =>
+        {
+            string text = string.Concat(Enumerable.Range(0, Label.MostTextLength).Select(_ => random.Next(7) == 0 ? ' ' : (char)('a' + random.Next(26))));
+            return Add(new Label { Text = text, Width = 1000 - 100 * i, Height = 800, FontSize = 512, Overflow = Overflow.Shrink });
+        }).ToArray();
+
+        // What each would show, laid out at once outside any frame.
+        var whole = labels.Select(label => Add(new Label { Text = label.Text, Width = label.Width, Height = 800, FontSize = 512, Overflow = Overflow.Shrink }).ShownFontSize).ToArray();
+        Assert.All(whole, size => Assert.InRange(size, 4, 40));
+
+        var share = Engine.Get<LayoutShare>();
+        var perFrame = new List<int>();
+        Host.StepUntil(() =>
+        {
+            perFrame.Add(share.LastFrame);
+            return labels.All(label => Quads(label).Length > 0) && share.LastFrame == 0;
+        });
+
+        Assert.All(perFrame, letters => Assert.InRange(letters, 0, LayoutShare.LettersInAFrame + Label.MostTextLength));
+        Assert.Equal(whole, labels.Select(label => label.ShownFontSize));
     }
 
     [Theory]

@@ -1,6 +1,9 @@
 namespace Kelmar.UI;
 
-/// <summary>Centres an icon and the label beside it on their parent, once. The icon's x scale counts as its width.</summary>
+/// <summary>
+/// Centres an icon and the label beside it on their parent, once. The icon's x scale counts as its width. A label whose
+/// layout waits for a later frame is measured again once it has its true size.
+/// </summary>
 public sealed class UICenterItem : Component
 {
     const float LeastTextWidth = 10, LabelDrop = 4;
@@ -11,7 +14,21 @@ public sealed class UICenterItem : Component
     /// <summary>The gap between the two.</summary>
     public float offset;
 
+    Label? awaited;
+
     protected override void OnStart()
+    {
+        if (!m_kIcon.IsAlive() || !m_kLab.IsAlive())
+            return;
+
+        Centre();
+        if (!m_kLab.IsLaidOut)
+            Await(m_kLab);
+    }
+
+    protected override void OnDestroy() => Await(null);
+
+    void Centre()
     {
         if (!m_kIcon.IsAlive() || !m_kLab.IsAlive())
             return;
@@ -21,5 +38,20 @@ public sealed class UICenterItem : Component
         label.LocalPosition = new Vector3(indent, -LabelDrop, 0);
         float textWidth = MathF.Max(LeastTextWidth, label.LocalScale.X * WidgetBounds.Relative(label).Size.X);
         Transform.LocalPosition = Transform.LocalPosition with { X = -(indent + textWidth) / 2 };
+    }
+
+    // The label tells of each new size; the first that is of its text as it is now is the last one wanted.
+    void Resized(Widget widget)
+    {
+        Centre();
+        if (widget is Label { IsLaidOut: true })
+            Await(null);
+    }
+
+    void Await(Label? label)
+    {
+        awaited?.Resized -= Resized;
+        awaited = label;
+        awaited?.Resized += Resized;
     }
 }
