@@ -19,4 +19,11 @@ public interface IMadeObjectCounter
     /// <remarks>It charges nothing once the payer has gone.</remarks>
     /// <exception cref="Exception">The payer has no room for it: the work must end, as a refused call would.</exception>
     void SettleWork();
+
+    /// <summary>Refuses, before it is made, something that the payer has no room for: a text or an array whose size follows
+    /// from what the caller gave, many times the size of what it gave.</summary>
+    /// <exception cref="Exception">The payer has no room for it.</exception>
+    void RequireRoom(long bytes)
+    {
+    }
 }
