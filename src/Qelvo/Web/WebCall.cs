@@ -37,6 +37,11 @@ public sealed class WebCall : Operation, IDisposable
 
     readonly HttpMethod method;
     readonly HttpContent? body;
+
+    // A body of bytes is kept as they are, and made content only as it is sent, so that the caller's memory counts them
+    // for as long as the call holds them.
+    readonly byte[]? bodyBytes;
+    readonly string? bodyType;
     readonly CancellationTokenSource stop = new();
     Task<Answer>? transfer;
     volatile float received;
@@ -48,6 +53,9 @@ public sealed class WebCall : Operation, IDisposable
     int ended;
 
     WebCall(HttpMethod method, string url, HttpContent? body) => (this.method, Url, this.body) = (method, url, body);
+
+    WebCall(HttpMethod method, string url, byte[] bytes, string type) : this(method, url, body: null) =>
+        (bodyBytes, bodyType) = (bytes, type);
 
     public string Url { get; }
 
@@ -132,14 +140,18 @@ public sealed class WebCall : Operation, IDisposable
     public static WebCall Get(string url) => new(HttpMethod.Get, url, null);
 
     /// <summary>Posts a text percent-escaped, as a form.</summary>
-    public static WebCall Post(string url, string text) =>
-        new(HttpMethod.Post, url, Content(Encoding.UTF8.GetBytes(Uri.EscapeDataString(text)), FormType));
+    public static WebCall Post(string url, string text)
+    {
+        // Each byte of the text may become three characters of escapes, held as a text and then as bytes.
+        CallerRoom.Require(9L * Encoding.UTF8.GetByteCount(text));
+        return new(HttpMethod.Post, url, Encoding.UTF8.GetBytes(Uri.EscapeDataString(text)), FormType);
+    }
 
     public static WebCall Post(string url, WebForm form) => new(HttpMethod.Post, url, form.ToContent());
 
     public static WebCall Put(string url, string text) => Put(url, Encoding.UTF8.GetBytes(text));
 
-    public static WebCall Put(string url, byte[] bytes) => new(HttpMethod.Put, url, Content(bytes, BinaryType));
+    public static WebCall Put(string url, byte[] bytes) => new(HttpMethod.Put, url, bytes, BinaryType);
 
     /// <summary>The file that a "file:" URL would read; none for any other URL.</summary>
     public static string? LocalPath(string url)
@@ -278,7 +290,7 @@ public sealed class WebCall : Operation, IDisposable
 
     async Task<Answer> Exchange(Uri uri, CancellationToken token)
     {
-        using var request = new HttpRequestMessage(method, uri) { Content = body };
+        using var request = new HttpRequestMessage(method, uri) { Content = body ?? (bodyBytes is null ? null : Content(bodyBytes, bodyType ?? BinaryType)) };
         if (AcceptLanguage is not null)
             request.Headers.TryAddWithoutValidation("Accept-Language", AcceptLanguage);
         request.Headers.IfModifiedSince = IfModifiedSince;

@@ -53,6 +53,24 @@ public sealed class WebAnswerMemoryTests
         Assert.Equal(AnswerBytes, Scripts.Get<int>("#last.Text"));
     }, settings: """{ "ScriptMemoryMegabytes": 32 }""");
 
+    // A megabyte of bytes that each escape to three characters, posted by many calls that the script keeps unsent.
+    [Theory]
+    [InlineData("import('WebCall').Post(url, body)")]
+    [InlineData("import('WebCall').Put(url, body)")]
+    public void The_bodies_of_requests_that_a_script_keeps_count_against_its_memory(string call) => Scripts.Run(() =>
+    {
+        Scripts.Set("url", "http://127.0.0.1:9/");
+        var result = Scripts.State.Run($$"""
+            local body = ('\1'):rep(2^20)
+            calls = {}
+            return pcall(function() for i = 1, 64 do calls[i] = {{call}} end end)
+            """);
+
+        Assert.True(result is [false, string failure] && failure.Contains("not enough memory"), string.Join(", ", result ?? []));
+        Scripts.TakeErrors();
+        Scripts.Do("calls = nil");
+    }, settings: """{ "ScriptMemoryMegabytes": 32 }""");
+
     [Fact]
     public void An_answer_that_a_routine_started_by_a_script_asks_for_in_a_later_frame_counts_as_the_scripts() => Scripts.Run(() =>
     {
