@@ -36,12 +36,12 @@ public sealed class WebCall : Operation, IDisposable
     static IAnswerHolder? holding;
 
     readonly HttpMethod method;
-    readonly HttpContent? body;
 
-    // A body of bytes is kept as they are, and made content only as it is sent, so that the caller's memory counts them
-    // for as long as the call holds them.
+    // A body is kept as its bytes or its form's fields, and made content only as it is sent: content encodes what it is
+    // given as it is made, where the caller's memory would not see it, and a form's escapes take three times its bytes.
     readonly byte[]? bodyBytes;
     readonly string? bodyType;
+    readonly WebForm? form;
     readonly CancellationTokenSource stop = new();
     Task<Answer>? transfer;
     volatile float received;
@@ -52,10 +52,11 @@ public sealed class WebCall : Operation, IDisposable
     long reading, settled;
     int ended;
 
-    WebCall(HttpMethod method, string url, HttpContent? body) => (this.method, Url, this.body) = (method, url, body);
+    WebCall(HttpMethod method, string url) => (this.method, Url) = (method, url);
 
-    WebCall(HttpMethod method, string url, byte[] bytes, string type) : this(method, url, body: null) =>
-        (bodyBytes, bodyType) = (bytes, type);
+    WebCall(HttpMethod method, string url, byte[] bytes, string type) : this(method, url) => (bodyBytes, bodyType) = (bytes, type);
+
+    WebCall(HttpMethod method, string url, WebForm form) : this(method, url) => this.form = form;
 
     public string Url { get; }
 
@@ -137,7 +138,7 @@ public sealed class WebCall : Operation, IDisposable
         return before;
     }
 
-    public static WebCall Get(string url) => new(HttpMethod.Get, url, null);
+    public static WebCall Get(string url) => new(HttpMethod.Get, url);
 
     /// <summary>Posts a text percent-escaped, as a form.</summary>
     public static WebCall Post(string url, string text)
@@ -147,7 +148,8 @@ public sealed class WebCall : Operation, IDisposable
         return new(HttpMethod.Post, url, Encoding.UTF8.GetBytes(Uri.EscapeDataString(text)), FormType);
     }
 
-    public static WebCall Post(string url, WebForm form) => new(HttpMethod.Post, url, form.ToContent());
+    /// <summary>Posts the form's fields as they are now; what is added to it later is not sent.</summary>
+    public static WebCall Post(string url, WebForm form) => new(HttpMethod.Post, url, form.Copy());
 
     public static WebCall Put(string url, string text) => Put(url, Encoding.UTF8.GetBytes(text));
 
@@ -211,6 +213,8 @@ public sealed class WebCall : Operation, IDisposable
 
         return true;
     }
+
+    HttpContent? Body() => form?.ToContent() ?? (bodyBytes is null ? null : Content(bodyBytes, bodyType ?? BinaryType));
 
     static ByteArrayContent Content(byte[] bytes, string type) => new(bytes) { Headers = { ContentType = new(type) } };
 
@@ -290,7 +294,7 @@ public sealed class WebCall : Operation, IDisposable
 
     async Task<Answer> Exchange(Uri uri, CancellationToken token)
     {
-        using var request = new HttpRequestMessage(method, uri) { Content = body ?? (bodyBytes is null ? null : Content(bodyBytes, bodyType ?? BinaryType)) };
+        using var request = new HttpRequestMessage(method, uri) { Content = Body() };
         if (AcceptLanguage is not null)
             request.Headers.TryAddWithoutValidation("Accept-Language", AcceptLanguage);
         request.Headers.IfModifiedSince = IfModifiedSince;
