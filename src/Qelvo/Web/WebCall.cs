@@ -15,6 +15,7 @@ public sealed class WebCall : Operation, IDisposable
     const string FileScheme = "file:";
     const int ChunkSize = 16 * 1024;
     const int MostRoomAhead = 1 << 20;
+    const string HexDigits = "0123456789ABCDEF";
 
     /// <summary>The most bytes that an answer may have unless a caller says otherwise: more than any text or picture.</summary>
     public const long DefaultMaxBytes = 16 << 20;
@@ -141,12 +142,7 @@ public sealed class WebCall : Operation, IDisposable
     public static WebCall Get(string url) => new(HttpMethod.Get, url);
 
     /// <summary>Posts a text percent-escaped, as a form.</summary>
-    public static WebCall Post(string url, string text)
-    {
-        // Each byte of the text may become three characters of escapes, held as a text and then as bytes.
-        CallerRoom.Require(9L * Encoding.UTF8.GetByteCount(text));
-        return new(HttpMethod.Post, url, Encoding.UTF8.GetBytes(Uri.EscapeDataString(text)), FormType);
-    }
+    public static WebCall Post(string url, string text) => new(HttpMethod.Post, url, FormEscaped(text), FormType);
 
     /// <summary>Posts the form's fields as they are now; what is added to it later is not sent.</summary>
     public static WebCall Post(string url, WebForm form) => new(HttpMethod.Post, url, form.Copy());
@@ -213,6 +209,37 @@ public sealed class WebCall : Operation, IDisposable
 
         return true;
     }
+
+    // The escapes of a text's bytes, made straight into bytes: each byte may become three, and a text of escapes between
+    // would take twice that again. What they will take is asked of the caller's room before they are made.
+    static byte[] FormEscaped(string text)
+    {
+        CallerRoom.Require(Encoding.UTF8.GetByteCount(text));
+        byte[] bytes = Encoding.UTF8.GetBytes(text);
+        long length = 0;
+        foreach (byte b in bytes)
+            length += IsUnreserved(b) ? 1 : 3;
+
+        CallerRoom.Require(length);
+        var escaped = new byte[length];
+        int at = 0;
+        foreach (byte b in bytes)
+        {
+            if (IsUnreserved(b))
+            {
+                escaped[at++] = b;
+                continue;
+            }
+
+            escaped[at++] = (byte)'%';
+            escaped[at++] = (byte)HexDigits[b >> 4];
+            escaped[at++] = (byte)HexDigits[b & 15];
+        }
+
+        return escaped;
+    }
+
+    static bool IsUnreserved(byte b) => char.IsAsciiLetterOrDigit((char)b) || b is (byte)'-' or (byte)'_' or (byte)'.' or (byte)'~';
 
     HttpContent? Body() => form?.ToContent() ?? (bodyBytes is null ? null : Content(bodyBytes, bodyType ?? BinaryType));
 
