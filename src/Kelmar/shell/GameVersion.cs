@@ -25,13 +25,13 @@ public sealed class GameVersion
 
     /// <summary>None when one of the first three pieces is no integer.</summary>
     public static GameVersion? TryParse(string text) =>
-        text.Length == 0 || text.Split('.').Take(3).All(piece => int.TryParse(piece, out _)) ? new GameVersion(text) : null;
+        text.Length == 0 || text.SplitCharged('.').Take(3).All(piece => int.TryParse(piece, out _)) ? new GameVersion(text) : null;
 
     /// <exception cref="FormatException">A piece is no integer.</exception>
     public void SetVersionString(string? versionString)
     {
         VersionString = string.IsNullOrEmpty(versionString) ? "0.0.0" : versionString;
-        int[] pieces = [.. VersionString.Split('.').Take(3).Select(int.Parse), 0, 0];
+        int[] pieces = [.. VersionString.SplitCharged('.').Take(3).Select(int.Parse), 0, 0];
         (MajorVersion, MinorVersion, BuildVersion) = (pieces[0], pieces[1], pieces[2]);
     }
 

@@ -8,6 +8,9 @@ namespace Qelvo;
 /// <summary>JSON as plain values: maps in member order, lists, texts, <c>long</c>, <c>double</c>, flags and null.</summary>
 public static class Json
 {
+    // The document keeps twelve bytes for each token, and a text holds at most a token for each byte.
+    const long BytesPerRow = 12;
+
     static readonly JsonWriterOptions Compact = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     /// <summary>The value of a text, or none when it is not JSON. Of two members with one name the later holds.</summary>
@@ -18,8 +21,13 @@ public static class Json
 
         try
         {
-            using var document = JsonDocument.Parse(Encoding.UTF8.GetBytes(EscapeRawBreaks(text.TrimStart('\uFEFF'))));
-            return ToValue(document.RootElement);
+            byte[] bytes = Encoding.UTF8.GetBytes(EscapeRawBreaks(text.TrimStart('\uFEFF')));
+
+            // A caller's text becomes many times its size: a row of the document for each token, then a list, a map or a
+            // boxed number for each value. Both are measured against the caller's room before they pass it.
+            CallerRoom.Require(bytes.Length * BytesPerRow);
+            using var document = JsonDocument.Parse(bytes);
+            return new Reading().ToValue(document.RootElement);
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
@@ -40,22 +48,35 @@ public static class Json
         return Encoding.UTF8.GetString(stream.ToArray());
     }
 
-    static object? ToValue(JsonElement element) => element.ValueKind switch
+    sealed class Reading
     {
-        JsonValueKind.Object => ToMap(element),
-        JsonValueKind.Array => element.EnumerateArray().Select(ToValue).ToList(),
-        JsonValueKind.String => element.GetString(),
-        JsonValueKind.Number => element.TryGetInt64(out long whole) ? whole : (object)element.GetDouble(),
-        JsonValueKind.True or JsonValueKind.False => element.GetBoolean(),
-        _ => null,
-    };
+        const int ValuesPerMeasure = 4096;
+        readonly long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        int values;
 
-    static Dictionary<string, object?> ToMap(JsonElement element)
-    {
-        Dictionary<string, object?> map = [];
-        foreach (var member in element.EnumerateObject())
-            map[member.Name] = ToValue(member.Value);
-        return map;
+        public object? ToValue(JsonElement element)
+        {
+            if (++values % ValuesPerMeasure == 0)
+                CallerRoom.Require(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+
+            return element.ValueKind switch
+            {
+                JsonValueKind.Object => ToMap(element),
+                JsonValueKind.Array => element.EnumerateArray().Select(ToValue).ToList(),
+                JsonValueKind.String => element.GetString(),
+                JsonValueKind.Number => element.TryGetInt64(out long whole) ? whole : (object)element.GetDouble(),
+                JsonValueKind.True or JsonValueKind.False => element.GetBoolean(),
+                _ => null,
+            };
+        }
+
+        Dictionary<string, object?> ToMap(JsonElement element)
+        {
+            Dictionary<string, object?> map = [];
+            foreach (var member in element.EnumerateObject())
+                map[member.Name] = ToValue(member.Value);
+            return map;
+        }
     }
 
     // Servers and translators put line breaks and tabs straight into strings.

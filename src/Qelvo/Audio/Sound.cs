@@ -15,6 +15,13 @@ public sealed class Sound : Asset
     /// </summary>
     public const int MostStreamsAtOnce = 4;
 
+    /// <summary>The most playings of all sounds together that stream at once: each has a thread and windows of its own,
+    /// and a script may make as many sounds as it likes, each a few bytes long that claim hours at one frame a second.</summary>
+    public const int MostStreamsInProcess = 64;
+
+    static int streamsInProcess;
+    static bool toldProcessFull;
+
     /// <summary>The most frames that a streamed sound may have, over a day at 48 kHz.</summary>
     const long MostStreamedFrames = int.MaxValue;
 
@@ -88,16 +95,34 @@ public sealed class Sound : Asset
             return null;
         }
 
+        if (Interlocked.Increment(ref streamsInProcess) > MostStreamsInProcess)
+        {
+            Interlocked.Decrement(ref streamsInProcess);
+            Interlocked.Decrement(ref openStreams);
+            if (!Volatile.Read(ref toldProcessFull))
+                EngineLog.Warning($"At most {MostStreamsInProcess} sounds stream at once; the sound '{Name}' stays silent.");
+            Volatile.Write(ref toldProcessFull, true);
+            return null;
+        }
+
         try
         {
-            return new SampleStream(Name, OpenDecoder(file), Frames, SampleRate, () => Interlocked.Decrement(ref openStreams));
+            return new SampleStream(Name, OpenDecoder(file), Frames, SampleRate, StreamFreed);
         }
         catch (InvalidDataException failure)
         {
+            Interlocked.Decrement(ref streamsInProcess);
             Interlocked.Decrement(ref openStreams);
             EngineLog.Error($"The sound '{Name}' cannot play: {failure.Message}.");
             return null;
         }
+    }
+
+    void StreamFreed()
+    {
+        Interlocked.Decrement(ref openStreams);
+        if (Interlocked.Decrement(ref streamsInProcess) < MostStreamsInProcess)
+            Volatile.Write(ref toldProcessFull, false);
     }
 
     /// <summary>The playings that hold a decoder of this sound now.</summary>

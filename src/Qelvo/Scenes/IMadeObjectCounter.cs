@@ -44,4 +44,11 @@ public interface IMadeObjectCounter
     void Making()
     {
     }
+
+    /// <summary>Refuses, before it is made, something that the payer has no room for: a text or an array whose size follows
+    /// from what the caller gave, many times the size of what it gave.</summary>
+    /// <exception cref="Exception">The payer has no room for it.</exception>
+    void RequireRoom(long bytes)
+    {
+    }
 }

@@ -15,6 +15,7 @@ public sealed class WebCall : Operation, IDisposable
     const string FileScheme = "file:";
     const int ChunkSize = 16 * 1024;
     const int MostRoomAhead = 1 << 20;
+    const string HexDigits = "0123456789ABCDEF";
 
     /// <summary>The most bytes that an answer may have unless a caller says otherwise: more than any text or picture.</summary>
     public const long DefaultMaxBytes = 16 << 20;
@@ -36,7 +37,12 @@ public sealed class WebCall : Operation, IDisposable
     static IAnswerHolder? holding;
 
     readonly HttpMethod method;
-    readonly HttpContent? body;
+
+    // A body is kept as its bytes or its form's fields, and made content only as it is sent: content encodes what it is
+    // given as it is made, where the caller's memory would not see it, and a form's escapes take three times its bytes.
+    readonly byte[]? bodyBytes;
+    readonly string? bodyType;
+    readonly WebForm? form;
     readonly CancellationTokenSource stop = new();
     Task<Answer>? transfer;
     volatile float received;
@@ -47,7 +53,11 @@ public sealed class WebCall : Operation, IDisposable
     long reading, settled;
     int ended;
 
-    WebCall(HttpMethod method, string url, HttpContent? body) => (this.method, Url, this.body) = (method, url, body);
+    WebCall(HttpMethod method, string url) => (this.method, Url) = (method, url);
+
+    WebCall(HttpMethod method, string url, byte[] bytes, string type) : this(method, url) => (bodyBytes, bodyType) = (bytes, type);
+
+    WebCall(HttpMethod method, string url, WebForm form) : this(method, url) => this.form = form;
 
     public string Url { get; }
 
@@ -129,17 +139,17 @@ public sealed class WebCall : Operation, IDisposable
         return before;
     }
 
-    public static WebCall Get(string url) => new(HttpMethod.Get, url, null);
+    public static WebCall Get(string url) => new(HttpMethod.Get, url);
 
     /// <summary>Posts a text percent-escaped, as a form.</summary>
-    public static WebCall Post(string url, string text) =>
-        new(HttpMethod.Post, url, Content(Encoding.UTF8.GetBytes(Uri.EscapeDataString(text)), FormType));
+    public static WebCall Post(string url, string text) => new(HttpMethod.Post, url, FormEscaped(text), FormType);
 
-    public static WebCall Post(string url, WebForm form) => new(HttpMethod.Post, url, form.ToContent());
+    /// <summary>Posts the form's fields as they are now; what is added to it later is not sent.</summary>
+    public static WebCall Post(string url, WebForm form) => new(HttpMethod.Post, url, form.Copy());
 
     public static WebCall Put(string url, string text) => Put(url, Encoding.UTF8.GetBytes(text));
 
-    public static WebCall Put(string url, byte[] bytes) => new(HttpMethod.Put, url, Content(bytes, BinaryType));
+    public static WebCall Put(string url, byte[] bytes) => new(HttpMethod.Put, url, bytes, BinaryType);
 
     /// <summary>The file that a "file:" URL would read; none for any other URL.</summary>
     public static string? LocalPath(string url)
@@ -199,6 +209,39 @@ public sealed class WebCall : Operation, IDisposable
 
         return true;
     }
+
+    // The escapes of a text's bytes, made straight into bytes: each byte may become three, and a text of escapes between
+    // would take twice that again. What they will take is asked of the caller's room before they are made.
+    static byte[] FormEscaped(string text)
+    {
+        CallerRoom.Require(Encoding.UTF8.GetByteCount(text));
+        byte[] bytes = Encoding.UTF8.GetBytes(text);
+        long length = 0;
+        foreach (byte b in bytes)
+            length += IsUnreserved(b) ? 1 : 3;
+
+        CallerRoom.Require(length);
+        var escaped = new byte[length];
+        int at = 0;
+        foreach (byte b in bytes)
+        {
+            if (IsUnreserved(b))
+            {
+                escaped[at++] = b;
+                continue;
+            }
+
+            escaped[at++] = (byte)'%';
+            escaped[at++] = (byte)HexDigits[b >> 4];
+            escaped[at++] = (byte)HexDigits[b & 15];
+        }
+
+        return escaped;
+    }
+
+    static bool IsUnreserved(byte b) => char.IsAsciiLetterOrDigit((char)b) || b is (byte)'-' or (byte)'_' or (byte)'.' or (byte)'~';
+
+    HttpContent? Body() => form?.ToContent() ?? (bodyBytes is null ? null : Content(bodyBytes, bodyType ?? BinaryType));
 
     static ByteArrayContent Content(byte[] bytes, string type) => new(bytes) { Headers = { ContentType = new(type) } };
 
@@ -278,7 +321,7 @@ public sealed class WebCall : Operation, IDisposable
 
     async Task<Answer> Exchange(Uri uri, CancellationToken token)
     {
-        using var request = new HttpRequestMessage(method, uri) { Content = body };
+        using var request = new HttpRequestMessage(method, uri) { Content = Body() };
         if (AcceptLanguage is not null)
             request.Headers.TryAddWithoutValidation("Accept-Language", AcceptLanguage);
         request.Headers.IfModifiedSince = IfModifiedSince;

@@ -25,6 +25,14 @@ public sealed class WebForm
         return parts;
     }
 
+    /// <summary>A form of the same fields, which share their texts and bytes.</summary>
+    internal WebForm Copy()
+    {
+        var copy = new WebForm();
+        copy.fields.AddRange(fields);
+        return copy;
+    }
+
     static HttpContent ToPart(Field field)
     {
         var disposition = new ContentDispositionHeaderValue("form-data") { Name = Quote(field.Name) };

@@ -53,6 +53,30 @@ public sealed class WebAnswerMemoryTests
         Assert.Equal(AnswerBytes, Scripts.Get<int>("#last.Text"));
     }, settings: """{ "ScriptMemoryMegabytes": 32 }""");
 
+    // A megabyte of bytes that each escape to three characters, posted by many calls that the script keeps unsent: they are
+    // refused once what they hold passes the ceiling, and what they hold is never far past it.
+    [Theory]
+    [InlineData("import('WebCall').Post(url, body)")]
+    [InlineData("import('WebCall').Put(url, body)")]
+    [InlineData("import('WebCall').Post(url, (function() local form = import('WebForm')() form:Add('text', body) return form end)())")]
+    public void The_bodies_of_requests_that_a_script_keeps_count_against_its_memory(string call) => Scripts.Run(() =>
+    {
+        Scripts.Set("url", "http://127.0.0.1:9/");
+        long before = GC.GetTotalMemory(forceFullCollection: true);
+        var result = Scripts.State.Run($$"""
+            local body = ('\1'):rep(2^20)
+            calls = {}
+            return pcall(function() for i = 1, 64 do calls[i] = {{call}} end end)
+            """);
+        long held = GC.GetTotalMemory(forceFullCollection: true) - before;
+
+        Assert.True(result is [false, string failure] && failure.Contains("not enough memory"), string.Join(", ", result ?? []));
+        // The ceiling and a half: the client's own work meanwhile holds a few megabytes too.
+        Assert.True(held < 48 << 20, $"the calls hold {held >> 20} MB");
+        Scripts.TakeErrors();
+        Scripts.Do("calls = nil");
+    }, settings: """{ "ScriptMemoryMegabytes": 32 }""");
+
     [Fact]
     public void An_answer_that_a_routine_started_by_a_script_asks_for_in_a_later_frame_counts_as_the_scripts() => Scripts.Run(() =>
     {

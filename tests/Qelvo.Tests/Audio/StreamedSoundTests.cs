@@ -109,6 +109,26 @@ public sealed class StreamedSoundTests : ContentFixture
         Host.StepUntil(() => sound.OpenStreams == 0);
     }
 
+    // Each stream has a thread of its own, and a script makes sounds as it likes: a few more than the bound, four sources each.
+    [Fact]
+    public void All_sounds_together_stream_to_no_more_sources_at_once_than_the_bound()
+    {
+        var file = SoundFiles.Wave(8000, seconds: 11);
+        var sounds = Enumerable.Range(0, Sound.MostStreamsInProcess / Sound.MostStreamsAtOnce + 2).Select(i => Sound.Decode($"long{i}", file)).ToList();
+
+        Mixer.Current.HasDevice = true;
+        var sources = sounds.SelectMany(sound => Enumerable.Range(0, Sound.MostStreamsAtOnce)
+            .Select(_ => new SceneObject().Add(new SoundSource { Sound = sound, Loop = true, Volume = 0.01f }))).ToList();
+
+        Assert.InRange(sounds.Sum(sound => sound.OpenStreams), 1, Sound.MostStreamsInProcess);
+        Assert.Contains(sources, source => !source.IsPlaying);
+        Assert.Contains(Host.Log, record => record.Text.Contains($"At most {Sound.MostStreamsInProcess} sounds stream at once"));
+
+        foreach (var source in sources)
+            source.SceneObject.DestroyNow();
+        Host.StepUntil(() => sounds.All(sound => sound.OpenStreams == 0));
+    }
+
     // What the packer runs on every sound before it ships: it must come back from a stream that the decoder never finishes.
     [Fact]
     public void Decoding_a_stream_through_ends_on_one_whose_decoder_never_returns()

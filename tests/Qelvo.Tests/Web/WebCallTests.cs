@@ -36,6 +36,16 @@ public sealed class WebCallTests : IDisposable
             "(?s)multipart/form-data.*name=\"z\".*a&b.*name=\"img\"; filename=\"img.dat\".*\r\n\r\nraw\r\n", Exchange(WebCall.Post(Url, form)));
     }
 
+    // The escapes are made straight into bytes, and must be those of the runtime's own escaping, byte for byte.
+    [Theory]
+    [InlineData("AZaz09-_.~")]
+    [InlineData(" !\"#$%&'()*+,/:;<=>?@[\\]^`{|}\u007f\u0001")]
+    [InlineData("é€漢字😀")]
+    [InlineData("\ud800 lone \udc00")]
+    [InlineData("")]
+    public void A_posted_text_is_escaped_as_the_runtime_escapes_it(string text) =>
+        Assert.EndsWith("\r\n\r\n" + Uri.EscapeDataString(text), Exchange(WebCall.Post(Url, text)));
+
     [Theory]
     [InlineData("200 OK\r\nContent-Length: 2", 200, null)]
     [InlineData("404 Not Found\r\nContent-Length: 2", 404, "HTTP 404 Not Found")]

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 
 namespace Kelmar.Battle;
 
@@ -9,14 +10,19 @@ public sealed record WarriorFormation(int lowCount, int mediumCount, int highCou
     /// <returns>Null when the count is malformed. A slot whose values are missing stays at the origin.</returns>
     public static Vector3[]? ParsePositions(string text)
     {
-        ReadOnlySpan<string> tokens = text.Split('|');
+        ReadOnlySpan<string> tokens = text.SplitCharged('|');
         int width = tokens[0] == "xyz" ? 3 : 2;
         if (tokens[0] is "xyz" or "xz")
             tokens = tokens[1..];
 
-        if (tokens.IsEmpty || tokens[0].Split('-') is not [_, var countText] || !TryParse(countText, out int count))
+        if (tokens.IsEmpty || tokens[0].SplitCharged('-') is not [_, var countText] || !TryParse(countText, out int count))
             return null;
 
+        if (count < 0)
+            return null;
+
+        // The count is the text's own, and may stand for far more slots than the text gives values.
+        CallerRoom.Require((long)count * Unsafe.SizeOf<Vector3>());
         var values = tokens[1..];
         var slots = new Vector3[count];
         for (int i = 0; i < Math.Min(count, values.Length / width); i++)
@@ -28,7 +34,7 @@ public sealed record WarriorFormation(int lowCount, int mediumCount, int highCou
         return slots;
     }
 
-    public static int[] ParseModelIds(string text) => [.. text.Split('|').Select(token => TryParse(token, out int id) ? id : 0)];
+    public static int[] ParseModelIds(string text) => [.. text.SplitCharged('|').Select(token => TryParse(token, out int id) ? id : 0)];
 
     static bool TryParse(string text, out int value) => int.TryParse(text, CultureInfo.InvariantCulture, out value);
 

@@ -13,7 +13,7 @@ public static partial class QelvoTools
         if (TypeRegistry.Find(TypeName) is { } type)
             return type;
 
-        return TypeName?.Split('.', 2) is [var module, var name] && TypeRegistry.Find(name) is { } inner && IsIn(inner, module)
+        return TypeName?.SplitCharged('.', 2) is [var module, var name] && TypeRegistry.Find(name) is { } inner && IsIn(inner, module)
             ? inner
             : null;
     }
@@ -21,7 +21,7 @@ public static partial class QelvoTools
     /// <summary>The type of a dotted name, read as an outer type and the types nested in it.</summary>
     public static Type? GetType(string fullName)
     {
-        string[] parts = fullName.Split('.');
+        string[] parts = fullName.SplitCharged('.');
         if (TypeRegistry.Find(fullName) is not null || TypeRegistry.Find(parts[0]) is not { } outer)
             return GetTypeByName(fullName);
 
@@ -60,5 +60,5 @@ public static partial class QelvoTools
         return field is not null;
     }
 
-    static bool IsIn(Type type, string module) => type.Assembly.GetName().Name?.Split('.')[0] == module;
+    static bool IsIn(Type type, string module) => type.Assembly.GetName().Name?.SplitCharged('.')[0] == module;
 }

@@ -47,7 +47,7 @@ public static class CustomPrefs
         config.Clear();
         foreach (string line in File.ReadLines(prefsFilePath))
         {
-            if (line.Split(seprator, 2) is [var key, var value])
+            if (line.SplitCharged(seprator, 2) is [var key, var value])
                 config[key] = value;
         }
     }

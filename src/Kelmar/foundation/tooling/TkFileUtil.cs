@@ -64,7 +64,7 @@ public static class TkFileUtil
         return TkString.GetFromPrefix(Slashed(Path.GetFullPath(path)), workingFolder, ignoreCase: true);
     }
 
-    public static string GetAssetPath(string path) => $"{AssetFolder}/{path.Split(AssetFolder + "/")[^1]}";
+    public static string GetAssetPath(string path) => $"{AssetFolder}/{path.SplitCharged(AssetFolder + "/")[^1]}";
 
     /// <summary>Whether a file is content, rather than something that a tool left beside it.</summary>
     public static bool FilterInvalidFiles(string path, bool isUsingMeta)

@@ -34,12 +34,12 @@ public class CommonJsonModelAnalyzer
 
     [return: NotNullIfNotNull(nameof(rawjson))]
     public string? _GetKey(string? rawjson) =>
-        rawjson?.Split(':') is [var key, _, ..] ? key.Replace("\"", "").Trim() : rawjson?.Trim();
+        rawjson?.SplitCharged(':') is [var key, _, ..] ? key.Replace("\"", "").Trim() : rawjson?.Trim();
 
     [return: NotNullIfNotNull(nameof(rawjson))]
     public string? _GetValue(string? rawjson)
     {
-        if (rawjson?.Trim().Split(':', StringSplitOptions.RemoveEmptyEntries) is not { Length: > 1 } parts)
+        if (rawjson?.Trim().SplitCharged(':', StringSplitOptions.RemoveEmptyEntries) is not { Length: > 1 } parts)
             return rawjson?.Trim();
 
         string value = string.Join(':', parts[1..]) switch

@@ -93,9 +93,9 @@ sealed partial class HostCheck(string label, string? url)
             record[$"Transroute{label}Info"] = string.Concat(route);
     }
 
-    static string HandleURL(string? url) => Pings.AuthorityOf(url).Split(':')[0];
+    static string HandleURL(string? url) => Pings.AuthorityOf(url).SplitCharged(':')[0];
 
-    static bool Isip(string content) => content.Contains('.') && content.Split('.').All(DigitGroup().IsMatch);
+    static bool Isip(string content) => content.Contains('.') && content.SplitCharged('.').All(DigitGroup().IsMatch);
 
     [GeneratedRegex(@"^[+-]?\d*$")]
     private static partial Regex DigitGroup();

@@ -104,7 +104,7 @@ public sealed class CodeInfoFile
 
     bool ReadRecords(string text)
     {
-        string[] pieces = text.Split(SPLIT_CHAR);
+        string[] pieces = text.SplitCharged(SPLIT_CHAR);
         Version = pieces[0];
 
         // A list without records is written with its comma all the same.

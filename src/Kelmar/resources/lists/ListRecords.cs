@@ -11,7 +11,7 @@ static class ListRecords
     /// <summary>A record's fields. A wrong number of them is logged and gives null.</summary>
     public static string[]? Split(string line, int required, string kind)
     {
-        string[] fields = line.Split('|');
+        string[] fields = line.SplitCharged('|');
         if (fields.Length == required)
             return fields;
 

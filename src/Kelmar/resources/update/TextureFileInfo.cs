@@ -16,7 +16,7 @@ readonly record struct TextureFileInfo(int id, string folder, string imageUrl)
     string FileName => Utils.FileNameOf(imageUrl);
 
     public static TextureFileInfo? Parse(string line) =>
-        line.Split('|') is [var number, var folder, var url, ..] && int.TryParse(number, out int id) ? new(id, folder, url) : null;
+        line.SplitCharged('|') is [var number, var folder, var url, ..] && int.TryParse(number, out int id) ? new(id, folder, url) : null;
 
     public override string ToString() => $"{id}|{folder}|{imageUrl}|{time}";
 }

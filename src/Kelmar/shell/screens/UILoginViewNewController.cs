@@ -18,9 +18,9 @@ public sealed class UILoginViewNewController : Singleton<UILoginViewNewControlle
     {
         m_kConstStrings.Clear();
         string table = ResourceMgr.SyncLoadText($"ForceBuildIn/Strings_{IGame.Instance().Data.GetCurrentLanguage(true)}");
-        foreach (string line in table.Split('\r', '\n'))
+        foreach (string line in table.SplitCharged('\r', '\n'))
         {
-            if (line.Split('|') is [var key, var text, ..])
+            if (line.SplitCharged('|') is [var key, var text, ..])
                 m_kConstStrings.TryAdd(key, text.Replace(@"\n", "\n"));
         }
     }

@@ -161,7 +161,7 @@ public class DynamicNPC : Component
 
     void AddBoxBody(SceneObject model)
     {
-        if (strBoxColliderSize.Split(' ', StringSplitOptions.RemoveEmptyEntries) is not [var x, var y, var z, ..])
+        if (strBoxColliderSize.SplitCharged(' ', StringSplitOptions.RemoveEmptyEntries) is not [var x, var y, var z, ..])
             return;
 
         model.Add(new BoxShape { Size = new Vector3(Number(x), Number(y), Number(z)) });

@@ -17,7 +17,7 @@ public static class WrappedDataSDK
 
     public static void StartGame(bool success, int errorcode, string? info)
     {
-        string root = Device.PersistentFolder.Split("/Android/data")[0];
+        string root = Device.PersistentFolder.SplitCharged("/Android/data")[0];
         int freeSpace = IGame.Instance().GetNativeOs().GetFreeSize(root);
         EngineLog.Info($"path: {root}, size: {freeSpace}, sysinfo: {info}");
         Send(EClientDetailLogType.StartGame, success, $"{freeSpace}|{errorcode}|{info}", Time.RealTime);

@@ -158,7 +158,7 @@ public sealed partial class UIAnnouncement : Component
     void ReadWhatWasRead()
     {
         var listed = Controller.GetAnnList().Select(item => item.ID).ToHashSet();
-        foreach (string part in Preferences.GetText(ReadKey).Split(',', StringSplitOptions.RemoveEmptyEntries))
+        foreach (string part in Preferences.GetText(ReadKey).SplitCharged(',', StringSplitOptions.RemoveEmptyEntries))
         {
             if (int.TryParse(part, out int id) && listed.Contains(id))
                 _read.Add(id);

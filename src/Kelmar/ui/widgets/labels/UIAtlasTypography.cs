@@ -17,7 +17,7 @@ public sealed class UIAtlasTypography : Component
         if (spriteNames is null)
             return;
 
-        string[] names = spriteNames.Split('|', StringSplitOptions.RemoveEmptyEntries);
+        string[] names = spriteNames.SplitCharged('|', StringSplitOptions.RemoveEmptyEntries);
         m_kSpriteList.ForEach(sprite => sprite.SceneObject.SetActive(false));
         if (names.Length > m_kSpriteList.Count)
         {

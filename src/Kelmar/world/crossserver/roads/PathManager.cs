@@ -24,7 +24,7 @@ public sealed class PathManager : Singleton<PathManager>
         Clear();
         foreach (var road in root.Transform.Children)
         {
-            if (road.Name.Split('|') is [var first, var second, ..] && IsId(first, out int source) && IsId(second, out int target))
+            if (road.Name.SplitCharged('|') is [var first, var second, ..] && IsId(first, out int source) && IsId(second, out int target))
             {
                 _pPathDict.Add(source, target, road, bPosivite: true);
                 _pPathDict.Add(target, source, road, bPosivite: false);

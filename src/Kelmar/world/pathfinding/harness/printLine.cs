@@ -36,7 +36,7 @@ public sealed class printLine : Component
         if (string.IsNullOrEmpty(sPath))
             return;
 
-        var points = sPath.Split('|').Chunk(2).Where(pair => pair.Length == 2)
+        var points = sPath.SplitCharged('|').Chunk(2).Where(pair => pair.Length == 2)
             .Select(pair => new Vector3(float.Parse(pair[0]), 0, float.Parse(pair[1]))).ToList();
         Transform.LocalPosition = Vector3.Zero;
         if (points is [var start, var end])

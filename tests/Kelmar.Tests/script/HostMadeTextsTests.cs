@@ -1,0 +1,35 @@
+namespace Kelmar.Tests;
+
+/// <summary>What the client makes from a script's texts and lists, beyond the arguments themselves, fits the script's memory
+/// before it is made: a text of separators split into as many pieces, a long separator joined between many items, a text
+/// of JSON read into lists.</summary>
+public class HostMadeTextsTests
+{
+    const long Ceiling = 16 << 20;
+
+    // Each argument is at most 2 MB of Lua's; split or joined, each would become 32 MB or more of the client's.
+    [Theory]
+    [InlineData("import('TkString').FromArray(list, separator)")]
+    [InlineData("import('TkString').FromList(list, separator)")]
+    [InlineData("import('WarriorFormation').ParseModelIds(pieces)")]
+    [InlineData("import('WarriorFormation').ParsePositions('s-200000000|1|2')")]
+    [InlineData("import('CommonJsonModelAnalyzer')():_GetValue(colons)")]
+    [InlineData("import('Json').Parse(lists)")]
+    public void What_a_call_makes_from_a_scripts_texts_fits_its_memory(string call) => Scripts.Run(() =>
+    {
+        Scripts.State.MemoryCeiling = Ceiling;
+        Scripts.Do("""
+            list, separator, pieces = {}, ('x'):rep(2^20), ('1|'):rep(2^20)
+            colons, lists = ('a:'):rep(2^20), '[' .. ('[],'):rep(2^19) .. '[]]'
+            for i = 1, 64 do list[i] = '' end
+            """);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var result = Scripts.State.Run($"return pcall(function() return {call} end)");
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(made < Ceiling, $"{call} made {made >> 20} MB for {string.Join(", ", result ?? [])}");
+        Scripts.TakeErrors();
+        Scripts.Do("list, separator, pieces, colons, lists = nil");
+    });
+}
