@@ -8,9 +8,6 @@ namespace Qelvo;
 /// <summary>JSON as plain values: maps in member order, lists, texts, <c>long</c>, <c>double</c>, flags and null.</summary>
 public static class Json
 {
-    // The document keeps twelve bytes for each token, and a text holds at most a token for each byte.
-    const long BytesPerRow = 12;
-
     static readonly JsonWriterOptions Compact = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     /// <summary>The value of a text, or none when it is not JSON. Of two members with one name the later holds.</summary>
@@ -21,13 +18,8 @@ public static class Json
 
         try
         {
-            byte[] bytes = Encoding.UTF8.GetBytes(EscapeRawBreaks(text.TrimStart('\uFEFF')));
-
-            // A caller's text becomes many times its size: a row of the document for each token, then a list, a map or a
-            // boxed number for each value. Both are measured against the caller's room before they pass it.
-            CallerRoom.Require(bytes.Length * BytesPerRow);
-            using var document = JsonDocument.Parse(bytes);
-            return new Reading().ToValue(document.RootElement);
+            var reading = new Reading();
+            return reading.Read(Encoding.UTF8.GetBytes(EscapeRawBreaks(text.TrimStart('\uFEFF'))));
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
@@ -48,35 +40,83 @@ public static class Json
         return Encoding.UTF8.GetString(stream.ToArray());
     }
 
+    // Values are made straight from the reader, with a stack of the lists and maps still open, rather than through a
+    // parsed document: a document keeps its rows in buffers of the process's shared pool, which keeps them after the
+    // call, rounded up, whatever text a caller gave.
     sealed class Reading
     {
         const int ValuesPerMeasure = 4096;
         readonly long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        readonly Stack<(object Container, string? Name)> open = [];
         int values;
 
-        public object? ToValue(JsonElement element)
+        public object? Read(byte[] bytes)
         {
-            if (++values % ValuesPerMeasure == 0)
-                CallerRoom.Require(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
-
-            return element.ValueKind switch
+            CallerRoom.Require(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+            var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = 64 });
+            string? name = null;
+            object? top = null;
+            while (reader.Read())
             {
-                JsonValueKind.Object => ToMap(element),
-                JsonValueKind.Array => element.EnumerateArray().Select(ToValue).ToList(),
-                JsonValueKind.String => element.GetString(),
-                JsonValueKind.Number => element.TryGetInt64(out long whole) ? whole : (object)element.GetDouble(),
-                JsonValueKind.True or JsonValueKind.False => element.GetBoolean(),
-                _ => null,
-            };
+                // A caller's text becomes many times its size, a list, a map or a boxed number for each value: what it
+                // has become is measured against the caller's room before it passes it by much.
+                if (++values % ValuesPerMeasure == 0)
+                    CallerRoom.Require(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+
+                switch (reader.TokenType)
+                {
+                    case JsonTokenType.PropertyName:
+                        name = reader.GetString();
+                        continue;
+                    case JsonTokenType.StartObject:
+                        open.Push((new Dictionary<string, object?>(), name));
+                        name = null;
+                        continue;
+                    case JsonTokenType.StartArray:
+                        open.Push((new List<object?>(), name));
+                        name = null;
+                        continue;
+                    case JsonTokenType.EndObject or JsonTokenType.EndArray:
+                        var (container, itsName) = open.Pop();
+                        top = Place(container, itsName);
+                        continue;
+                    default:
+                        top = Place(Scalar(ref reader), name);
+                        name = null;
+                        continue;
+                }
+            }
+
+            return top;
         }
 
-        Dictionary<string, object?> ToMap(JsonElement element)
+        // Puts a finished value in the list or map that holds it, and gives it for when it is the whole text's.
+        object? Place(object? value, string? name)
         {
-            Dictionary<string, object?> map = [];
-            foreach (var member in element.EnumerateObject())
-                map[member.Name] = ToValue(member.Value);
-            return map;
+            if (open.Count == 0)
+                return value;
+
+            switch (open.Peek().Container)
+            {
+                case List<object?> list:
+                    list.Add(value);
+                    break;
+                case Dictionary<string, object?> map:
+                    map[name!] = value;
+                    break;
+            }
+
+            return value;
         }
+
+        static object? Scalar(ref Utf8JsonReader reader) => reader.TokenType switch
+        {
+            JsonTokenType.String => reader.GetString(),
+            JsonTokenType.Number => reader.TryGetInt64(out long whole) ? whole : (object)reader.GetDouble(),
+            JsonTokenType.True => true,
+            JsonTokenType.False => false,
+            _ => null,
+        };
     }
 
     // Servers and translators put line breaks and tabs straight into strings.

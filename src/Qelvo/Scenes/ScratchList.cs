@@ -7,6 +7,8 @@ namespace Qelvo;
 /// </remarks>
 public readonly ref struct ScratchList<T>
 {
+    const int MostKept = 4096;
+
     [ThreadStatic]
     static Stack<List<T>>? spare;
 
@@ -18,6 +20,10 @@ public readonly ref struct ScratchList<T>
 
     public void Dispose()
     {
+        // A list that a large tree or scene grew is let go, so that the spares do not keep what one hostile tree needed.
+        if (Items.Capacity > MostKept)
+            return;
+
         Items.Clear();
         (spare ??= new()).Push(Items);
     }

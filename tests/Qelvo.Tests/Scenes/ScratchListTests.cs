@@ -19,4 +19,28 @@ public class ScratchListTests
         using var here = ScratchList<SceneObject>.Rent();
         Assert.NotSame(givenBack, here.Items);
     }
+
+    // A tree of many objects grows the list that gathers it; the spares keep only small lists, so what one large tree
+    // needed is not kept for the life of the thread.
+    [Fact]
+    public void A_list_grown_large_is_let_go_and_a_small_one_kept()
+    {
+        List<int> large, small;
+        using (var scratch = ScratchList<int>.Rent())
+        {
+            large = scratch.Items;
+            large.AddRange(Enumerable.Range(0, 100_000));
+        }
+
+        using (var scratch = ScratchList<int>.Rent())
+        {
+            Assert.NotSame(large, scratch.Items);
+            small = scratch.Items;
+            small.Add(1);
+        }
+
+        using var again = ScratchList<int>.Rent();
+        Assert.Same(small, again.Items);
+        Assert.Empty(again.Items);
+    }
 }
