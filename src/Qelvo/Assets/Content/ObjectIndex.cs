@@ -23,17 +23,19 @@ sealed class ObjectIndex
 
     readonly ContentFile file;
 
-    readonly List<Transform> walk = [];
-    readonly Dictionary<Transform, int> places = [];
-    readonly List<int> ends = [];
-    readonly List<int> parents = [];
-    readonly List<int> depths = [];
-    readonly List<ulong> hashes = [];
-    readonly List<List<int>> byDepth = [];
-    readonly List<ulong> powers = [1];
-    readonly Dictionary<string, List<int>> byName = [];
+    // Built once at the tree's size, and all but the walk and the names hold numbers only, which a collection neither
+    // follows nor, for the large ones, copies: the index lives as long as the file's references are read.
+    readonly Transform[] walk;
+    readonly Dictionary<Transform, int> places;
+    readonly int[] ends, parents, depths;
+    readonly ulong[] hashes;
+
+    // The objects of each depth in the walk's order, from levelStarts[depth]; of each name likewise, from nameStarts[its
+    // number]; and the children of each object, from childStarts[its place], by their names' numbers and then their order.
+    readonly int[] levels, levelStarts, named, nameStarts, nameOf, children, childStarts;
+    readonly ulong[] powers;
+    readonly Dictionary<string, int> nameNumbers;
     readonly Dictionary<string, int[]> deepestFirst = [];
-    readonly Dictionary<(int Parent, string Name), List<int>> childrenByName = [];
     readonly ulong multiplier = (ulong)Random.Shared.NextInt64(1L << 32, (long)Prime);
     readonly ulong letters = (ulong)Random.Shared.NextInt64(1L << 32, (long)Prime);
 
@@ -53,42 +55,118 @@ sealed class ObjectIndex
     public ObjectIndex(ContentFile file, Transform root)
     {
         this.file = file;
+        int count = Count(root);
+        walk = new Transform[count];
+        places = new Dictionary<Transform, int>(count);
+        ends = new int[count];
+        parents = new int[count];
+        depths = new int[count];
+        hashes = new ulong[count];
+        nameOf = new int[count];
+        nameNumbers = new Dictionary<string, int>(StringComparer.Ordinal);
+        int deepest = 0, filled = 0;
         var ahead = new Stack<(Transform Each, int Parent, bool Done)>([(root, -1, false)]);
         while (ahead.TryPop(out var next))
         {
             if (next.Done)
             {
-                ends[places[next.Each]] = walk.Count - 1;
+                ends[places[next.Each]] = filled - 1;
                 continue;
             }
 
-            int place = walk.Count;
+            int place = filled++;
             string name = next.Each.Name;
             int depth = next.Parent < 0 ? 0 : depths[next.Parent] + 1;
+            deepest = Math.Max(deepest, depth);
             places[next.Each] = place;
-            walk.Add(next.Each);
-            ends.Add(0);
-            parents.Add(next.Parent);
-            depths.Add(depth);
-            hashes.Add(Add(next.Parent < 0 ? 0 : Multiply(hashes[next.Parent], multiplier), ValueOf(name)));
-            if (depth == byDepth.Count)
-            {
-                byDepth.Add([]);
-                powers.Add(Multiply(powers[^1], multiplier));
-            }
-
-            byDepth[depth].Add(place);
-            Add(byName, name, place);
-            if (next.Parent >= 0)
-                Add(childrenByName, (next.Parent, name), place);
+            walk[place] = next.Each;
+            parents[place] = next.Parent;
+            depths[place] = depth;
+            hashes[place] = Add(next.Parent < 0 ? 0 : Multiply(hashes[next.Parent], multiplier), ValueOf(name));
+            if (!nameNumbers.TryGetValue(name, out int number))
+                nameNumbers[name] = number = nameNumbers.Count;
+            nameOf[place] = number;
 
             ahead.Push((next.Each, next.Parent, true));
-            var children = next.Each.Children;
-            for (int i = children.Length - 1; i >= 0; i--)
-                ahead.Push((children[i], place, false));
+            var below = next.Each.Children;
+            for (int i = below.Length - 1; i >= 0; i--)
+                ahead.Push((below[i], place, false));
         }
 
-        allowed = ReadingWork.FreePathSteps + (long)ReadingWork.PathStepsPerPart * walk.Count;
+        powers = new ulong[deepest + 2];
+        powers[0] = 1;
+        for (int i = 1; i < powers.Length; i++)
+            powers[i] = Multiply(powers[i - 1], multiplier);
+
+        var all = new int[count];
+        for (int i = 0; i < count; i++)
+            all[i] = i;
+        (levels, levelStarts) = Group(all, depths, deepest + 1);
+        (named, nameStarts) = Group(all, nameOf, nameNumbers.Count);
+
+        // By parent, from the places ordered by name: each object's children by name, and in the walk's order within one.
+        var parentOf = new int[count];
+        for (int i = 0; i < count; i++)
+            parentOf[i] = parents[i] + 1;
+        (children, childStarts) = Group(named, parentOf, count + 1);
+
+        allowed = ReadingWork.FreePathSteps + (long)ReadingWork.PathStepsPerPart * walk.Length;
+    }
+
+    static int Count(Transform root)
+    {
+        int count = 0;
+        var ahead = new Stack<Transform>([root]);
+        while (ahead.TryPop(out var next))
+        {
+            count++;
+            foreach (var child in next.Children)
+                ahead.Push(child);
+        }
+
+        return count;
+    }
+
+    // The places, in their order, grouped by a key below the number given and in the order given within a group: a sort
+    // by counting, which keeps that order. The group of key k begins at starts[k] and ends at starts[k + 1].
+    static (int[] Grouped, int[] Starts) Group(int[] places, int[] keyOf, int keys)
+    {
+        var starts = new int[keys + 1];
+        foreach (int place in places)
+            starts[keyOf[place] + 1]++;
+        for (int k = 0; k < keys; k++)
+            starts[k + 1] += starts[k];
+        var grouped = new int[places.Length];
+        var next = starts[..keys];
+        foreach (int place in places)
+            grouped[next[keyOf[place]]++] = place;
+        return (grouped, starts);
+    }
+
+    ReadOnlySpan<int> Named(string name) =>
+        nameNumbers.TryGetValue(name, out int number) ? named.AsSpan(nameStarts[number]..nameStarts[number + 1]) : [];
+
+    // The children of the object that have the name, in their order.
+    ReadOnlySpan<int> ChildrenNamed(int place, string name)
+    {
+        if (!nameNumbers.TryGetValue(name, out int number))
+            return [];
+
+        var all = children.AsSpan(childStarts[place + 1]..childStarts[place + 2]);
+        int lowest = 0, highest = all.Length;
+        while (lowest < highest)
+        {
+            int middle = (lowest + highest) >>> 1;
+            if (nameOf[all[middle]] < number)
+                lowest = middle + 1;
+            else
+                highest = middle;
+        }
+
+        int end = lowest;
+        while (end < all.Length && nameOf[all[end]] == number)
+            end++;
+        return all[lowest..end];
     }
 
     /// <summary>Whether the object was in the tree when it was indexed.</summary>
@@ -184,7 +262,7 @@ sealed class ObjectIndex
     // The object at the depth on the branch of the one given: the last at that depth that comes before it in the walk.
     int Above(int place, int depth)
     {
-        var level = byDepth[depth];
+        var level = levels.AsSpan(levelStarts[depth]..levelStarts[depth + 1]);
         int at = level.BinarySearch(place);
         return level[at < 0 ? ~at - 1 : at];
     }
@@ -219,7 +297,7 @@ sealed class ObjectIndex
     {
         foreach (string name in names)
         {
-            if (!byName.ContainsKey(name))
+            if (!nameNumbers.ContainsKey(name))
                 return false;
         }
 
@@ -270,7 +348,7 @@ sealed class ObjectIndex
         if (deepestFirst.TryGetValue(name, out var deep))
             return deep;
 
-        deep = [.. byName[name]];
+        deep = Named(name).ToArray();
         var keys = new int[deep.Length];
         for (int i = 0; i < deep.Length; i++)
             keys[i] = -depths[deep[i]];
@@ -333,11 +411,11 @@ sealed class ObjectIndex
     // One step from the objects reached so far, or from every object for the first; none once it has spent what is left.
     Dictionary<int, int>? Step(Dictionary<int, int>? before, string name, ref long left)
     {
-        var named = byName.GetValueOrDefault(name) ?? [];
+        var ofName = Named(name);
         var result = new Dictionary<int, int>();
-        if (before is null || before.Count > named.Count)
+        if (before is null || before.Count > ofName.Length)
         {
-            foreach (int place in named)
+            foreach (int place in ofName)
             {
                 if (!Spend(ref left))
                     return null;
@@ -352,7 +430,7 @@ sealed class ObjectIndex
         {
             if (!Spend(ref left))
                 return null;
-            foreach (int child in childrenByName.GetValueOrDefault((place, name)) ?? [])
+            foreach (int child in ChildrenNamed(place, name))
             {
                 if (!Spend(ref left))
                     return null;
@@ -394,7 +472,7 @@ sealed class ObjectIndex
 
     static ulong Subtract(ulong one, ulong other) => one >= other ? one - other : one + Prime - other;
 
-    static void Add<TKey>(Dictionary<TKey, List<int>> lists, TKey key, int place) where TKey : notnull
+    static void Add(Dictionary<ulong, List<int>> lists, ulong key, int place)
     {
         if (!lists.TryGetValue(key, out var list))
             lists[key] = list = [];
