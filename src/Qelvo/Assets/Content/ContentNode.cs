@@ -143,13 +143,15 @@ public sealed class ContentNode
     }
 
     // One parse of a file: the values of a node are gathered on a list shared by the whole parse, then copied out at their
-    // number, and names and short texts that the file repeats (member names, paths, numbers) are made once.
+    // number, and names and short texts that the file repeats (member names, paths, numbers) are made once. They are kept
+    // in a table of fixed size by their hash, where a text replaces the one before it, so that a file of texts that are all
+    // different costs the table nothing more.
     sealed class Parsing(ContentFile file)
     {
-        const int MostShared = 64;
+        const int MostShared = 64, SharedSlots = 4096;
 
         readonly List<ContentNode> pending = [];
-        readonly Dictionary<string, string> shared = new(StringComparer.Ordinal);
+        readonly string?[] shared = new string?[SharedSlots];
 
         public ContentNode Read(ref Utf8JsonReader reader, string key)
         {
@@ -197,13 +199,12 @@ public sealed class ContentNode
             if (System.Text.Unicode.Utf8.ToUtf16(written, letters, out _, out int length, replaceInvalidSequences: false) != System.Buffers.OperationStatus.Done)
                 return Whole(ref reader);
 
-            var lookup = shared.GetAlternateLookup<ReadOnlySpan<char>>();
-            if (lookup.TryGetValue(letters[..length], out var known))
+            var text = letters[..length];
+            ref var slot = ref shared[string.GetHashCode(text) & (SharedSlots - 1)];
+            if (slot is { } known && text.SequenceEqual(known))
                 return known;
 
-            string made = new(letters[..length]);
-            shared[made] = made;
-            return made;
+            return slot = new string(text);
         }
 
         static string Whole(ref Utf8JsonReader reader) =>

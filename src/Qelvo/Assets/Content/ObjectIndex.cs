@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Qelvo;
 
 /// <summary>
@@ -39,15 +41,23 @@ sealed class ObjectIndex
     readonly ulong multiplier = (ulong)Random.Shared.NextInt64(1L << 32, (long)Prime);
     readonly ulong letters = (ulong)Random.Shared.NextInt64(1L << 32, (long)Prime);
 
-    // For each beginning of a path, by its number, every object that it reaches, with the object from which it was followed.
+    // For each beginning of a path, by its number, every object that it reaches, with the object from which it was
+    // followed: a stretch of the two lists of reached objects and their starts, in the walk's order. A file may name
+    // thousands of paths, and numbers in lists of numbers are what a collection need not follow.
     readonly Dictionary<(int Before, string Name), int> beginnings = [];
-    readonly List<Dictionary<int, int>> reachedBy = [];
+    readonly List<(int First, int Count)> reachedBy = [];
+    readonly List<int> reachedPlaces = [], reachedStarts = [];
 
     // For each number of steps and last name, the objects of that name by the hash of the stretch of their branch that long.
     readonly Dictionary<(int Steps, string Name), Dictionary<ulong, List<int>>> stretches = [];
 
-    // For each whole path, the objects from which it leads somewhere, in the walk's order, and the first object it reaches from each.
-    readonly Dictionary<string, (int[] Starts, int[] Firsts)> found = [];
+    // For each whole path, the objects from which it leads somewhere, in the walk's order, and the first object it reaches
+    // from each: a stretch of the two lists of starts and firsts.
+    readonly Dictionary<string, (int First, int Count)> found = [];
+    readonly List<int> foundStarts = [], foundFirsts = [];
+
+    // The first object that a path reaches from each start, as it is resolved; made again only once it has grown large.
+    Dictionary<int, int> firstFrom = [];
 
     // The steps spent on looks and on following paths, and what they may come to so far.
     long spent, allowed;
@@ -178,7 +188,9 @@ sealed class ObjectIndex
     /// </summary>
     public Transform? Nearest(Transform owner, string path)
     {
-        var (starts, firsts) = Resolve(path);
+        var (first, count) = Resolve(path);
+        var starts = CollectionsMarshal.AsSpan(foundStarts).Slice(first, count);
+        var firsts = CollectionsMarshal.AsSpan(foundFirsts).Slice(first, count);
         int from = places[owner];
         int at = After(starts, from);
         ReadingWork.CountPathStep();
@@ -228,9 +240,9 @@ sealed class ObjectIndex
         return null;
     }
 
-    static int After(int[] starts, int place)
+    static int After(ReadOnlySpan<int> starts, int place)
     {
-        int at = Array.BinarySearch(starts, place);
+        int at = starts.BinarySearch(place);
         return at < 0 ? ~at : at;
     }
 
@@ -267,30 +279,37 @@ sealed class ObjectIndex
         return level[at < 0 ? ~at - 1 : at];
     }
 
-    (int[] Starts, int[] Firsts) Resolve(string path)
+    (int First, int Count) Resolve(string path)
     {
         if (found.TryGetValue(path, out var known))
             return known;
 
         var names = path.Split('/');
         allowed += (long)ReadingWork.PathStepsPerPart * path.Length;
-        var firstFrom = new Dictionary<int, int>();
+        if (firstFrom.Count > 64)
+            firstFrom = [];
+        firstFrom.Clear();
         if (AllNamed(names))
-        {
-            foreach (var (place, start) in Reach(names))
-            {
-                ReadingWork.CountPathStep();
-
-                // The first object that it reaches from each start is the one that a walk of the children in their order finds.
-                if (!firstFrom.TryGetValue(start, out int first) || place < first)
-                    firstFrom[start] = place;
-            }
-        }
+            Reach(names);
 
         // Sorted once at the end: a sorted table for each of a file's paths made far more garbage than the answers.
-        int[] starts = [.. firstFrom.Keys], firsts = [.. firstFrom.Values];
-        Array.Sort(starts, firsts);
-        return found[path] = (starts, firsts);
+        int at = foundStarts.Count;
+        foreach (var (start, place) in firstFrom)
+        {
+            foundStarts.Add(start);
+            foundFirsts.Add(place);
+        }
+
+        CollectionsMarshal.AsSpan(foundStarts)[at..].Sort(CollectionsMarshal.AsSpan(foundFirsts)[at..]);
+        return found[path] = (at, firstFrom.Count);
+    }
+
+    // The first object that it reaches from each start is the one that a walk of the children in their order finds.
+    void Reached(int place, int start)
+    {
+        ReadingWork.CountPathStep();
+        if (!firstFrom.TryGetValue(start, out int first) || place < first)
+            firstFrom[start] = place;
     }
 
     bool AllNamed(string[] names)
@@ -305,13 +324,18 @@ sealed class ObjectIndex
     }
 
     // The objects that a path reaches, each with the object from which it was followed.
-    IEnumerable<(int Place, int Start)> Reach(string[] names)
+    void Reach(string[] names)
     {
         var key = (names.Length, names[^1]);
         var deep = DeepestFirst(names[^1]);
         int deepEnough = DeepEnough(deep, names.Length);
-        if (!stretches.ContainsKey(key) && Follow(names, Math.Min(deepEnough, allowed - spent)) is { } followed)
-            return followed.Select(pair => (pair.Key, pair.Value));
+        if (!stretches.ContainsKey(key) && Follow(names, Math.Min(deepEnough, allowed - spent)) is var followed and >= 0)
+        {
+            var (first, count) = reachedBy[followed];
+            for (int i = first; i < first + count; i++)
+                Reached(reachedPlaces[i], reachedStarts[i]);
+            return;
+        }
 
         if (!stretches.TryGetValue(key, out var byHash))
             stretches[key] = byHash = Stretches(names.Length, deep, deepEnough);
@@ -323,7 +347,8 @@ sealed class ObjectIndex
         // What the look finds is as much again as the look, for a name whose stretches are all alike.
         var reached = byHash.GetValueOrDefault(hash) ?? [];
         Pay(reached.Count);
-        return reached.Select(place => (place, Above(place, depths[place] - names.Length)));
+        foreach (int place in reached)
+            Reached(place, Above(place, depths[place] - names.Length));
     }
 
     // The objects of the name that are at least as deep as the steps, the deepest first, paid for before they are looked at.
@@ -380,11 +405,12 @@ sealed class ObjectIndex
     }
 
     // A path followed a step at a time, its beginnings known by number so that paths that share their first steps share
-    // that work; given up, for the stretches to be looked at instead, once it has cost more than they would.
-    Dictionary<int, int>? Follow(string[] names, long most)
+    // that work; given up, for the stretches to be looked at instead, once it has cost more than they would. The number
+    // of the whole path's beginning, or -1 where it was given up.
+    int Follow(string[] names, long most)
     {
         int id = -1;
-        Dictionary<int, int>? before = null;
+        (int First, int Count)? before = null;
         foreach (string name in names)
         {
             if (beginnings.TryGetValue((id, name), out int next))
@@ -398,47 +424,76 @@ sealed class ObjectIndex
             Pay(most - Math.Max(left, 0));
             most = left;
             if (reached is null)
-                return null;
+                return -1;
 
             before = reached;
             beginnings[(id, name)] = id = reachedBy.Count;
-            reachedBy.Add(before);
+            reachedBy.Add(reached.Value);
         }
 
-        return before!;
+        return id;
     }
 
     // One step from the objects reached so far, or from every object for the first; none once it has spent what is left.
-    Dictionary<int, int>? Step(Dictionary<int, int>? before, string name, ref long left)
+    // What it reaches is added to the ends of the lists, and taken off again where it gives up.
+    (int First, int Count)? Step((int First, int Count)? before, string name, ref long left)
     {
         var ofName = Named(name);
-        var result = new Dictionary<int, int>();
-        if (before is null || before.Count > ofName.Length)
+        int first = reachedPlaces.Count;
+        if (before is not { } from || from.Count > ofName.Length)
         {
             foreach (int place in ofName)
             {
                 if (!Spend(ref left))
-                    return null;
-                if (parents[place] >= 0 && (before is null || before.ContainsKey(parents[place])))
-                    result[place] = before is null ? parents[place] : before[parents[place]];
+                    return GiveUp(first);
+                int parent = parents[place];
+                if (parent < 0)
+                    continue;
+                if (before is null)
+                    Reaches(place, parent);
+                else if (Find(before.Value, parent) is var at and >= 0)
+                    Reaches(place, reachedStarts[at]);
             }
 
-            return result;
+            return (first, reachedPlaces.Count - first);
         }
 
-        foreach (var (place, start) in before)
+        for (int i = from.First; i < from.First + from.Count; i++)
         {
             if (!Spend(ref left))
-                return null;
-            foreach (int child in ChildrenNamed(place, name))
+                return GiveUp(first);
+            int start = reachedStarts[i];
+            foreach (int child in ChildrenNamed(reachedPlaces[i], name))
             {
                 if (!Spend(ref left))
-                    return null;
-                result[child] = start;
+                    return GiveUp(first);
+                Reaches(child, start);
             }
         }
 
-        return result;
+        // Children of objects in the walk's order are not all in that order themselves: one may lie below another.
+        CollectionsMarshal.AsSpan(reachedPlaces)[first..].Sort(CollectionsMarshal.AsSpan(reachedStarts)[first..]);
+        return (first, reachedPlaces.Count - first);
+    }
+
+    void Reaches(int place, int start)
+    {
+        reachedPlaces.Add(place);
+        reachedStarts.Add(start);
+    }
+
+    (int, int)? GiveUp(int first)
+    {
+        reachedPlaces.RemoveRange(first, reachedPlaces.Count - first);
+        reachedStarts.RemoveRange(first, reachedStarts.Count - first);
+        return null;
+    }
+
+    // Where an object is among those of a beginning, or -1.
+    int Find((int First, int Count) among, int place)
+    {
+        int at = CollectionsMarshal.AsSpan(reachedPlaces).Slice(among.First, among.Count).BinarySearch(place);
+        return at < 0 ? -1 : among.First + at;
     }
 
     static bool Spend(ref long left)
