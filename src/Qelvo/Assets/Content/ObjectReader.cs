@@ -25,7 +25,7 @@ sealed class ObjectReader
     {
         var reader = new ObjectReader();
         var root = reader.Create(file.Root, file.Name, parent: null);
-        file.Objects = new ObjectIndex(file, root.Transform);
+        file.Tree = root.Transform;
         var library = ContentLibrary.Current;
         foreach (var (component, members) in reader.unfilled)
         {
@@ -37,7 +37,7 @@ sealed class ObjectReader
         foreach (var (component, members) in reader.growing)
             ContentBudget.Charge(members, component.DeclaredCost);
 
-        file.Objects = null;
+        file.Tree = null;
         return root;
     }
 
