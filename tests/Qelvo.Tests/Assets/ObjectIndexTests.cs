@@ -4,8 +4,9 @@ namespace Qelvo.Tests;
 
 public sealed class ObjectIndexTests : ContentFixture
 {
-    // Trees written as name(children ...), the first name the file's root. Every object refers to the path, so each is
-    // resolved from every place in the tree and compared with what the scene search gives from the same scopes.
+    // Trees written as name(children ...), the first name the file's root. Every object refers to each path, so each is
+    // resolved from every place in the tree and compared with what the scene search gives from the same scopes. A path
+    // that begins as one before it follows that one's steps again, from objects that lie one below another.
     [Theory]
     [InlineData("r(a(a(a(a(a)))))", "a/a")]
     [InlineData("r(a(a(a(a(a)))))", "a/a/a/a/a")]
@@ -20,12 +21,17 @@ public sealed class ObjectIndexTests : ContentFixture
     [InlineData("r(s(a(a(a)) a) a(s(a)))", "s/a")]
     [InlineData("r(a(b) s(t c(a(b))))", "a/b")]
     [InlineData("r(s(c(a(b)) t) a(b))", "a/b")]
-    public void A_path_reaches_what_the_scene_search_reaches_from_the_same_scope(string tree, string path)
+    [InlineData("r(a(b(a(b(c))) b) x(y(b) y(b) y(b) y(b)))", "a/b a/b/c")]
+    public void A_path_reaches_what_the_scene_search_reaches_from_the_same_scope(string tree, string paths)
     {
-        var root = Load<Template>(Open(("tree.template.json", Object(Tree.Parse(tree), path, isRoot: true))), "tree").Root;
+        var each = paths.Split(' ');
+        var root = Load<Template>(Open(("tree.template.json", Object(Tree.Parse(tree), each, isRoot: true))), "tree").Root;
 
-        foreach (var gate in root.GetComponentsInChildren<Gatehouse>(includeInactive: true))
-            Assert.Same(Searched(gate.Transform, path), gate.Door?.Transform);
+        foreach (var owner in root.GetComponentsInChildren<Transform>(includeInactive: true))
+        {
+            foreach (var (gate, path) in owner.SceneObject.GetComponents<Gatehouse>().Zip(each, (gate, path) => (gate, path)))
+                Assert.Same(Searched(gate.Transform, path), gate.Door?.Transform);
+        }
     }
 
     // A chain of one repeated name, a comb of it (a chain whose every link holds leaves of that name too), owners far
@@ -143,11 +149,12 @@ public sealed class ObjectIndexTests : ContentFixture
         return null;
     }
 
-    static string Object(Tree tree, string path, bool isRoot)
+    static string Object(Tree tree, string[] paths, bool isRoot)
     {
-        string children = string.Join(", ", tree.Children.Select(child => $"\"{child.Name}\": {Object(child, path, isRoot: false)}"));
+        string children = string.Join(", ", tree.Children.Select(child => $"\"{child.Name}\": {Object(child, paths, isRoot: false)}"));
         string name = isRoot ? $"\"name\": \"{tree.Name}\", " : "";
-        return $$"""{ {{name}}"Gatehouse": { "door": "{{path}}" }, "children": { {{children}} } }""";
+        string gates = string.Join(", ", paths.Select(path => $$"""{ "door": "{{path}}" }"""));
+        return $$"""{ {{name}}"Gatehouse": [{{gates}}], "children": { {{children}} } }""";
     }
 
     sealed record Tree(string Name, List<Tree> Children)

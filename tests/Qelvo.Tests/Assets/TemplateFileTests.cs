@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Qelvo.Tests;
 
 public sealed class TemplateFileTests : ContentFixture
@@ -82,6 +84,28 @@ public sealed class TemplateFileTests : ContentFixture
         Assert.Null(Open(("gate.template.json", $"{{\n{line}\n}}")).Load<Template>("gate"));
         Assert.StartsWith("gate.template.json" + error, Assert.Single(Host.Errors));
         Assert.Empty(SceneObject.Roots);
+    }
+
+    // Names and short texts that a file repeats are read once and shared; written with escapes, they are the same.
+    [Fact]
+    public void Names_and_texts_read_as_they_are_written_escapes_undone()
+    {
+        var gate = Read("""{ "Gate\u0068ouse": { "words": ["a\u0062", "ab", "abc", "ab", "\u00e9t\u00e9", "été"] } }""").Root.GetComponent<Gatehouse>()!;
+
+        Assert.Equal(["ab", "ab", "abc", "ab", "été", "été"], gate.Words);
+    }
+
+    [Theory]
+    [InlineData("""{ "Gatehouse": { "words": ["a~b"] } }""")]
+    [InlineData("""{ "Gate~": {} }""")]
+    [InlineData("""{ "children": { "Door~": {} } }""")]
+    public void Text_that_is_not_UTF_8_is_refused_in_a_name_or_a_value(string text)
+    {
+        byte[] bytes = Encoding.UTF8.GetBytes(text);
+        bytes[Array.IndexOf(bytes, (byte)'~')] = 0xFF;
+
+        Assert.Null(Open(("gate.template.json", bytes)).Load<Template>("gate"));
+        Assert.Contains("expected UTF-8 text", Assert.Single(Host.Errors));
     }
 
     Template Read(string text) => Load<Template>(Open(("gate.template.json", text)), "gate");

@@ -7,6 +7,8 @@ public sealed class ContentFile(string path, byte[] bytes)
 {
     ContentNode? root;
     int[]? lineEnds;
+    Transform? tree;
+    ObjectIndex? objects;
 
     /// <summary>From the content's root, with its ending.</summary>
     public string Path => path;
@@ -29,8 +31,19 @@ public sealed class ContentFile(string path, byte[] bytes)
     /// <summary>While objects are being read from the file: the one whose components are, where object paths start.</summary>
     internal SceneObject? Owner { get; set; }
 
-    /// <summary>While objects are being read from the file: its tree, once it stands, by which object paths are found.</summary>
-    internal ObjectIndex? Objects { get; set; }
+    /// <summary>While objects are being read from the file: the root of its tree, once it stands.</summary>
+    /// <remarks>Set to none once they are read, which lets the index go with it.</remarks>
+    internal Transform? Tree
+    {
+        get => tree;
+        set => (tree, objects) = (value, null);
+    }
+
+    /// <summary>
+    /// While objects are being read from the file: its tree, by which object paths are found, indexed when the first path
+    /// is, since a file that names none, as many large ones do, need not pay for it.
+    /// </summary>
+    internal ObjectIndex? Objects => objects ??= tree is { } root ? new ObjectIndex(this, root) : null;
 
     /// <summary>The line and column of a byte of <see cref="Utf8"/>, both from 1.</summary>
     /// <remarks>The lines are found once, since a file with many mistakes or references asks for many places.</remarks>

@@ -11,8 +11,9 @@ public sealed class ContentNode
 
     readonly int offset;
     readonly string text;
-    // Left unmade for a value that holds none, which most values of a large file are.
-    List<ContentNode>? children;
+    // Left unmade for a value that holds none, which most values of a large file are; made at its length once all are read,
+    // since the tree lives as long as its file is read and every byte of it is copied by each collection that it outlives.
+    ContentNode[]? children;
 
     ContentNode(ContentFile file, int offset, string key, JsonValueKind kind, string text) =>
         (File, this.offset, Key, Kind, this.text) = (file, offset, key, kind, text);
@@ -34,7 +35,7 @@ public sealed class ContentNode
 
     public IReadOnlyList<ContentNode> Items => IsArray ? Held : throw Expected("an array");
 
-    IReadOnlyList<ContentNode> Held => children ?? (IReadOnlyList<ContentNode>)Array.Empty<ContentNode>();
+    IReadOnlyList<ContentNode> Held => children ?? [];
     public string Text => IsText ? text : throw Expected("a text");
     public double Number => IsNumber ? double.Parse(text, CultureInfo.InvariantCulture) : throw Expected("a number");
 
@@ -103,7 +104,7 @@ public sealed class ContentNode
         while (ahead.TryPop(out var next))
         {
             yield return next;
-            for (int i = (next.children?.Count ?? 0) - 1; i >= 0; i--)
+            for (int i = (next.children?.Length ?? 0) - 1; i >= 0; i--)
                 ahead.Push(next.children![i]);
         }
     }
@@ -113,7 +114,7 @@ public sealed class ContentNode
     public override string ToString() => Kind switch
     {
         JsonValueKind.Object => "an object",
-        JsonValueKind.Array => $"an array of {children?.Count ?? 0}",
+        JsonValueKind.Array => $"an array of {children?.Length ?? 0}",
         // A message quotes the start of a long text, which may be megabytes that the log and the player would be given.
         JsonValueKind.String => text.Length <= MostQuoted ? $"\"{text}\"" : $"\"{text[..MostQuoted]}...\" ({text.Length} characters)",
         _ => text,
@@ -126,7 +127,7 @@ public sealed class ContentNode
         try
         {
             reader.Read();
-            var root = Read(ref reader, file, "");
+            var root = new Parsing(file).Read(ref reader, "");
             reader.Read(); // Fails if anything follows.
             return root;
         }
@@ -141,31 +142,75 @@ public sealed class ContentNode
         }
     }
 
-    static ContentNode Read(ref Utf8JsonReader reader, ContentFile file, string key)
+    // One parse of a file: the values of a node are gathered on a list shared by the whole parse, then copied out at their
+    // number, and names and short texts that the file repeats (member names, paths, numbers) are made once. They are kept
+    // in a table of fixed size by their hash, where a text replaces the one before it, so that a file of texts that are all
+    // different costs the table nothing more.
+    sealed class Parsing(ContentFile file)
     {
-        var (kind, text) = reader.TokenType switch
+        const int MostShared = 64, SharedSlots = 4096;
+
+        readonly List<ContentNode> pending = [];
+        readonly string?[] shared = new string?[SharedSlots];
+
+        public ContentNode Read(ref Utf8JsonReader reader, string key)
         {
-            JsonTokenType.StartObject => (JsonValueKind.Object, ""),
-            JsonTokenType.StartArray => (JsonValueKind.Array, ""),
-            JsonTokenType.String => (JsonValueKind.String, reader.GetString() ?? ""),
-            JsonTokenType.Number => (JsonValueKind.Number, System.Text.Encoding.UTF8.GetString(reader.ValueSpan)),
-            JsonTokenType.True => (JsonValueKind.True, "true"),
-            JsonTokenType.False => (JsonValueKind.False, "false"),
-            _ => (JsonValueKind.Null, "null"),
-        };
-        var node = new ContentNode(file, (int)reader.TokenStartIndex, key, kind, text);
-        while ((node.IsObject || node.IsArray) && ReadsChild(ref reader))
-            (node.children ??= []).Add(Read(ref reader, file, node.IsObject ? ReadKey(ref reader) : ""));
-        return node;
+            var (kind, text) = reader.TokenType switch
+            {
+                JsonTokenType.StartObject => (JsonValueKind.Object, ""),
+                JsonTokenType.StartArray => (JsonValueKind.Array, ""),
+                JsonTokenType.String => (JsonValueKind.String, Text(ref reader)),
+                JsonTokenType.Number => (JsonValueKind.Number, Text(ref reader)),
+                JsonTokenType.True => (JsonValueKind.True, "true"),
+                JsonTokenType.False => (JsonValueKind.False, "false"),
+                _ => (JsonValueKind.Null, "null"),
+            };
+            var node = new ContentNode(file, (int)reader.TokenStartIndex, key, kind, text);
+            if (!node.IsObject && !node.IsArray)
+                return node;
+
+            int first = pending.Count;
+            while (ReadsChild(ref reader))
+                pending.Add(Read(ref reader, node.IsObject ? ReadKey(ref reader) : ""));
+            if (pending.Count > first)
+            {
+                node.children = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pending)[first..].ToArray();
+                pending.RemoveRange(first, pending.Count - first);
+            }
+
+            return node;
+        }
+
+        string ReadKey(ref Utf8JsonReader reader)
+        {
+            string key = Text(ref reader);
+            reader.Read();
+            return key;
+        }
+
+        // A number is kept as it was written; a text as it reads, escapes undone, and invalid UTF-8 refused as the reader refuses it.
+        string Text(ref Utf8JsonReader reader)
+        {
+            var written = reader.ValueSpan;
+            if (reader.HasValueSequence || reader.ValueIsEscaped || written.Length > MostShared)
+                return Whole(ref reader);
+
+            Span<char> letters = stackalloc char[MostShared];
+            if (System.Text.Unicode.Utf8.ToUtf16(written, letters, out _, out int length, replaceInvalidSequences: false) != System.Buffers.OperationStatus.Done)
+                return Whole(ref reader);
+
+            var text = letters[..length];
+            ref var slot = ref shared[string.GetHashCode(text) & (SharedSlots - 1)];
+            if (slot is { } known && text.SequenceEqual(known))
+                return known;
+
+            return slot = new string(text);
+        }
+
+        static string Whole(ref Utf8JsonReader reader) =>
+            reader.TokenType == JsonTokenType.Number ? System.Text.Encoding.UTF8.GetString(reader.ValueSpan) : reader.GetString() ?? "";
     }
 
     static bool ReadsChild(ref Utf8JsonReader reader) =>
         reader.Read() && reader.TokenType is not (JsonTokenType.EndObject or JsonTokenType.EndArray);
-
-    static string ReadKey(ref Utf8JsonReader reader)
-    {
-        string key = reader.GetString() ?? "";
-        reader.Read();
-        return key;
-    }
 }

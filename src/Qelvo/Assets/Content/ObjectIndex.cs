@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Qelvo;
 
 /// <summary>
@@ -23,29 +25,39 @@ sealed class ObjectIndex
 
     readonly ContentFile file;
 
-    readonly List<Transform> walk = [];
-    readonly Dictionary<Transform, int> places = [];
-    readonly List<int> ends = [];
-    readonly List<int> parents = [];
-    readonly List<int> depths = [];
-    readonly List<ulong> hashes = [];
-    readonly List<List<int>> byDepth = [];
-    readonly List<ulong> powers = [1];
-    readonly Dictionary<string, List<int>> byName = [];
+    // Built once at the tree's size, and all but the walk and the names hold numbers only, which a collection neither
+    // follows nor, for the large ones, copies: the index lives as long as the file's references are read.
+    readonly Transform[] walk;
+    readonly Dictionary<Transform, int> places;
+    readonly int[] ends, parents, depths;
+    readonly ulong[] hashes;
+
+    // The objects of each depth in the walk's order, from levelStarts[depth]; of each name likewise, from nameStarts[its
+    // number]; and the children of each object, from childStarts[its place], by their names' numbers and then their order.
+    readonly int[] levels, levelStarts, named, nameStarts, nameOf, children, childStarts;
+    readonly ulong[] powers;
+    readonly Dictionary<string, int> nameNumbers;
     readonly Dictionary<string, int[]> deepestFirst = [];
-    readonly Dictionary<(int Parent, string Name), List<int>> childrenByName = [];
     readonly ulong multiplier = (ulong)Random.Shared.NextInt64(1L << 32, (long)Prime);
     readonly ulong letters = (ulong)Random.Shared.NextInt64(1L << 32, (long)Prime);
 
-    // For each beginning of a path, by its number, every object that it reaches, with the object from which it was followed.
+    // For each beginning of a path, by its number, every object that it reaches, with the object from which it was
+    // followed: a stretch of the two lists of reached objects and their starts, in the walk's order. A file may name
+    // thousands of paths, and numbers in lists of numbers are what a collection need not follow.
     readonly Dictionary<(int Before, string Name), int> beginnings = [];
-    readonly List<Dictionary<int, int>> reachedBy = [];
+    readonly List<(int First, int Count)> reachedBy = [];
+    readonly List<int> reachedPlaces = [], reachedStarts = [];
 
     // For each number of steps and last name, the objects of that name by the hash of the stretch of their branch that long.
     readonly Dictionary<(int Steps, string Name), Dictionary<ulong, List<int>>> stretches = [];
 
-    // For each whole path, the objects from which it leads somewhere, in the walk's order, and the first object it reaches from each.
-    readonly Dictionary<string, (int[] Starts, int[] Firsts)> found = [];
+    // For each whole path, the objects from which it leads somewhere, in the walk's order, and the first object it reaches
+    // from each: a stretch of the two lists of starts and firsts.
+    readonly Dictionary<string, (int First, int Count)> found = [];
+    readonly List<int> foundStarts = [], foundFirsts = [];
+
+    // The first object that a path reaches from each start, as it is resolved; made again only once it has grown large.
+    Dictionary<int, int> firstFrom = [];
 
     // The steps spent on looks and on following paths, and what they may come to so far.
     long spent, allowed;
@@ -53,42 +65,118 @@ sealed class ObjectIndex
     public ObjectIndex(ContentFile file, Transform root)
     {
         this.file = file;
+        int count = Count(root);
+        walk = new Transform[count];
+        places = new Dictionary<Transform, int>(count);
+        ends = new int[count];
+        parents = new int[count];
+        depths = new int[count];
+        hashes = new ulong[count];
+        nameOf = new int[count];
+        nameNumbers = new Dictionary<string, int>(StringComparer.Ordinal);
+        int deepest = 0, filled = 0;
         var ahead = new Stack<(Transform Each, int Parent, bool Done)>([(root, -1, false)]);
         while (ahead.TryPop(out var next))
         {
             if (next.Done)
             {
-                ends[places[next.Each]] = walk.Count - 1;
+                ends[places[next.Each]] = filled - 1;
                 continue;
             }
 
-            int place = walk.Count;
+            int place = filled++;
             string name = next.Each.Name;
             int depth = next.Parent < 0 ? 0 : depths[next.Parent] + 1;
+            deepest = Math.Max(deepest, depth);
             places[next.Each] = place;
-            walk.Add(next.Each);
-            ends.Add(0);
-            parents.Add(next.Parent);
-            depths.Add(depth);
-            hashes.Add(Add(next.Parent < 0 ? 0 : Multiply(hashes[next.Parent], multiplier), ValueOf(name)));
-            if (depth == byDepth.Count)
-            {
-                byDepth.Add([]);
-                powers.Add(Multiply(powers[^1], multiplier));
-            }
-
-            byDepth[depth].Add(place);
-            Add(byName, name, place);
-            if (next.Parent >= 0)
-                Add(childrenByName, (next.Parent, name), place);
+            walk[place] = next.Each;
+            parents[place] = next.Parent;
+            depths[place] = depth;
+            hashes[place] = Add(next.Parent < 0 ? 0 : Multiply(hashes[next.Parent], multiplier), ValueOf(name));
+            if (!nameNumbers.TryGetValue(name, out int number))
+                nameNumbers[name] = number = nameNumbers.Count;
+            nameOf[place] = number;
 
             ahead.Push((next.Each, next.Parent, true));
-            var children = next.Each.Children;
-            for (int i = children.Length - 1; i >= 0; i--)
-                ahead.Push((children[i], place, false));
+            var below = next.Each.Children;
+            for (int i = below.Length - 1; i >= 0; i--)
+                ahead.Push((below[i], place, false));
         }
 
-        allowed = ReadingWork.FreePathSteps + (long)ReadingWork.PathStepsPerPart * walk.Count;
+        powers = new ulong[deepest + 2];
+        powers[0] = 1;
+        for (int i = 1; i < powers.Length; i++)
+            powers[i] = Multiply(powers[i - 1], multiplier);
+
+        var all = new int[count];
+        for (int i = 0; i < count; i++)
+            all[i] = i;
+        (levels, levelStarts) = Group(all, depths, deepest + 1);
+        (named, nameStarts) = Group(all, nameOf, nameNumbers.Count);
+
+        // By parent, from the places ordered by name: each object's children by name, and in the walk's order within one.
+        var parentOf = new int[count];
+        for (int i = 0; i < count; i++)
+            parentOf[i] = parents[i] + 1;
+        (children, childStarts) = Group(named, parentOf, count + 1);
+
+        allowed = ReadingWork.FreePathSteps + (long)ReadingWork.PathStepsPerPart * walk.Length;
+    }
+
+    static int Count(Transform root)
+    {
+        int count = 0;
+        var ahead = new Stack<Transform>([root]);
+        while (ahead.TryPop(out var next))
+        {
+            count++;
+            foreach (var child in next.Children)
+                ahead.Push(child);
+        }
+
+        return count;
+    }
+
+    // The places, in their order, grouped by a key below the number given and in the order given within a group: a sort
+    // by counting, which keeps that order. The group of key k begins at starts[k] and ends at starts[k + 1].
+    static (int[] Grouped, int[] Starts) Group(int[] places, int[] keyOf, int keys)
+    {
+        var starts = new int[keys + 1];
+        foreach (int place in places)
+            starts[keyOf[place] + 1]++;
+        for (int k = 0; k < keys; k++)
+            starts[k + 1] += starts[k];
+        var grouped = new int[places.Length];
+        var next = starts[..keys];
+        foreach (int place in places)
+            grouped[next[keyOf[place]]++] = place;
+        return (grouped, starts);
+    }
+
+    ReadOnlySpan<int> Named(string name) =>
+        nameNumbers.TryGetValue(name, out int number) ? named.AsSpan(nameStarts[number]..nameStarts[number + 1]) : [];
+
+    // The children of the object that have the name, in their order.
+    ReadOnlySpan<int> ChildrenNamed(int place, string name)
+    {
+        if (!nameNumbers.TryGetValue(name, out int number))
+            return [];
+
+        var all = children.AsSpan(childStarts[place + 1]..childStarts[place + 2]);
+        int lowest = 0, highest = all.Length;
+        while (lowest < highest)
+        {
+            int middle = (lowest + highest) >>> 1;
+            if (nameOf[all[middle]] < number)
+                lowest = middle + 1;
+            else
+                highest = middle;
+        }
+
+        int end = lowest;
+        while (end < all.Length && nameOf[all[end]] == number)
+            end++;
+        return all[lowest..end];
     }
 
     /// <summary>Whether the object was in the tree when it was indexed.</summary>
@@ -100,7 +188,9 @@ sealed class ObjectIndex
     /// </summary>
     public Transform? Nearest(Transform owner, string path)
     {
-        var (starts, firsts) = Resolve(path);
+        var (first, count) = Resolve(path);
+        var starts = CollectionsMarshal.AsSpan(foundStarts).Slice(first, count);
+        var firsts = CollectionsMarshal.AsSpan(foundFirsts).Slice(first, count);
         int from = places[owner];
         int at = After(starts, from);
         ReadingWork.CountPathStep();
@@ -150,9 +240,9 @@ sealed class ObjectIndex
         return null;
     }
 
-    static int After(int[] starts, int place)
+    static int After(ReadOnlySpan<int> starts, int place)
     {
-        int at = Array.BinarySearch(starts, place);
+        int at = starts.BinarySearch(place);
         return at < 0 ? ~at : at;
     }
 
@@ -184,42 +274,49 @@ sealed class ObjectIndex
     // The object at the depth on the branch of the one given: the last at that depth that comes before it in the walk.
     int Above(int place, int depth)
     {
-        var level = byDepth[depth];
+        var level = levels.AsSpan(levelStarts[depth]..levelStarts[depth + 1]);
         int at = level.BinarySearch(place);
         return level[at < 0 ? ~at - 1 : at];
     }
 
-    (int[] Starts, int[] Firsts) Resolve(string path)
+    (int First, int Count) Resolve(string path)
     {
         if (found.TryGetValue(path, out var known))
             return known;
 
         var names = path.Split('/');
         allowed += (long)ReadingWork.PathStepsPerPart * path.Length;
-        var firstFrom = new Dictionary<int, int>();
+        if (firstFrom.Count > 64)
+            firstFrom = [];
+        firstFrom.Clear();
         if (AllNamed(names))
-        {
-            foreach (var (place, start) in Reach(names))
-            {
-                ReadingWork.CountPathStep();
-
-                // The first object that it reaches from each start is the one that a walk of the children in their order finds.
-                if (!firstFrom.TryGetValue(start, out int first) || place < first)
-                    firstFrom[start] = place;
-            }
-        }
+            Reach(names);
 
         // Sorted once at the end: a sorted table for each of a file's paths made far more garbage than the answers.
-        int[] starts = [.. firstFrom.Keys], firsts = [.. firstFrom.Values];
-        Array.Sort(starts, firsts);
-        return found[path] = (starts, firsts);
+        int at = foundStarts.Count;
+        foreach (var (start, place) in firstFrom)
+        {
+            foundStarts.Add(start);
+            foundFirsts.Add(place);
+        }
+
+        CollectionsMarshal.AsSpan(foundStarts)[at..].Sort(CollectionsMarshal.AsSpan(foundFirsts)[at..]);
+        return found[path] = (at, firstFrom.Count);
+    }
+
+    // The first object that it reaches from each start is the one that a walk of the children in their order finds.
+    void Reached(int place, int start)
+    {
+        ReadingWork.CountPathStep();
+        if (!firstFrom.TryGetValue(start, out int first) || place < first)
+            firstFrom[start] = place;
     }
 
     bool AllNamed(string[] names)
     {
         foreach (string name in names)
         {
-            if (!byName.ContainsKey(name))
+            if (!nameNumbers.ContainsKey(name))
                 return false;
         }
 
@@ -227,13 +324,18 @@ sealed class ObjectIndex
     }
 
     // The objects that a path reaches, each with the object from which it was followed.
-    IEnumerable<(int Place, int Start)> Reach(string[] names)
+    void Reach(string[] names)
     {
         var key = (names.Length, names[^1]);
         var deep = DeepestFirst(names[^1]);
         int deepEnough = DeepEnough(deep, names.Length);
-        if (!stretches.ContainsKey(key) && Follow(names, Math.Min(deepEnough, allowed - spent)) is { } followed)
-            return followed.Select(pair => (pair.Key, pair.Value));
+        if (!stretches.ContainsKey(key) && Follow(names, Math.Min(deepEnough, allowed - spent)) is var followed and >= 0)
+        {
+            var (first, count) = reachedBy[followed];
+            for (int i = first; i < first + count; i++)
+                Reached(reachedPlaces[i], reachedStarts[i]);
+            return;
+        }
 
         if (!stretches.TryGetValue(key, out var byHash))
             stretches[key] = byHash = Stretches(names.Length, deep, deepEnough);
@@ -245,7 +347,8 @@ sealed class ObjectIndex
         // What the look finds is as much again as the look, for a name whose stretches are all alike.
         var reached = byHash.GetValueOrDefault(hash) ?? [];
         Pay(reached.Count);
-        return reached.Select(place => (place, Above(place, depths[place] - names.Length)));
+        foreach (int place in reached)
+            Reached(place, Above(place, depths[place] - names.Length));
     }
 
     // The objects of the name that are at least as deep as the steps, the deepest first, paid for before they are looked at.
@@ -270,7 +373,7 @@ sealed class ObjectIndex
         if (deepestFirst.TryGetValue(name, out var deep))
             return deep;
 
-        deep = [.. byName[name]];
+        deep = Named(name).ToArray();
         var keys = new int[deep.Length];
         for (int i = 0; i < deep.Length; i++)
             keys[i] = -depths[deep[i]];
@@ -302,11 +405,12 @@ sealed class ObjectIndex
     }
 
     // A path followed a step at a time, its beginnings known by number so that paths that share their first steps share
-    // that work; given up, for the stretches to be looked at instead, once it has cost more than they would.
-    Dictionary<int, int>? Follow(string[] names, long most)
+    // that work; given up, for the stretches to be looked at instead, once it has cost more than they would. The number
+    // of the whole path's beginning, or -1 where it was given up.
+    int Follow(string[] names, long most)
     {
         int id = -1;
-        Dictionary<int, int>? before = null;
+        (int First, int Count)? before = null;
         foreach (string name in names)
         {
             if (beginnings.TryGetValue((id, name), out int next))
@@ -320,47 +424,76 @@ sealed class ObjectIndex
             Pay(most - Math.Max(left, 0));
             most = left;
             if (reached is null)
-                return null;
+                return -1;
 
             before = reached;
             beginnings[(id, name)] = id = reachedBy.Count;
-            reachedBy.Add(before);
+            reachedBy.Add(reached.Value);
         }
 
-        return before!;
+        return id;
     }
 
     // One step from the objects reached so far, or from every object for the first; none once it has spent what is left.
-    Dictionary<int, int>? Step(Dictionary<int, int>? before, string name, ref long left)
+    // What it reaches is added to the ends of the lists, and taken off again where it gives up.
+    (int First, int Count)? Step((int First, int Count)? before, string name, ref long left)
     {
-        var named = byName.GetValueOrDefault(name) ?? [];
-        var result = new Dictionary<int, int>();
-        if (before is null || before.Count > named.Count)
+        var ofName = Named(name);
+        int first = reachedPlaces.Count;
+        if (before is not { } from || from.Count > ofName.Length)
         {
-            foreach (int place in named)
+            foreach (int place in ofName)
             {
                 if (!Spend(ref left))
-                    return null;
-                if (parents[place] >= 0 && (before is null || before.ContainsKey(parents[place])))
-                    result[place] = before is null ? parents[place] : before[parents[place]];
+                    return GiveUp(first);
+                int parent = parents[place];
+                if (parent < 0)
+                    continue;
+                if (before is null)
+                    Reaches(place, parent);
+                else if (Find(before.Value, parent) is var at and >= 0)
+                    Reaches(place, reachedStarts[at]);
             }
 
-            return result;
+            return (first, reachedPlaces.Count - first);
         }
 
-        foreach (var (place, start) in before)
+        for (int i = from.First; i < from.First + from.Count; i++)
         {
             if (!Spend(ref left))
-                return null;
-            foreach (int child in childrenByName.GetValueOrDefault((place, name)) ?? [])
+                return GiveUp(first);
+            int start = reachedStarts[i];
+            foreach (int child in ChildrenNamed(reachedPlaces[i], name))
             {
                 if (!Spend(ref left))
-                    return null;
-                result[child] = start;
+                    return GiveUp(first);
+                Reaches(child, start);
             }
         }
 
-        return result;
+        // Children of objects in the walk's order are not all in that order themselves: one may lie below another.
+        CollectionsMarshal.AsSpan(reachedPlaces)[first..].Sort(CollectionsMarshal.AsSpan(reachedStarts)[first..]);
+        return (first, reachedPlaces.Count - first);
+    }
+
+    void Reaches(int place, int start)
+    {
+        reachedPlaces.Add(place);
+        reachedStarts.Add(start);
+    }
+
+    (int, int)? GiveUp(int first)
+    {
+        reachedPlaces.RemoveRange(first, reachedPlaces.Count - first);
+        reachedStarts.RemoveRange(first, reachedStarts.Count - first);
+        return null;
+    }
+
+    // Where an object is among those of a beginning, or -1.
+    int Find((int First, int Count) among, int place)
+    {
+        int at = CollectionsMarshal.AsSpan(reachedPlaces).Slice(among.First, among.Count).BinarySearch(place);
+        return at < 0 ? -1 : among.First + at;
     }
 
     static bool Spend(ref long left)
@@ -394,7 +527,7 @@ sealed class ObjectIndex
 
     static ulong Subtract(ulong one, ulong other) => one >= other ? one - other : one + Prime - other;
 
-    static void Add<TKey>(Dictionary<TKey, List<int>> lists, TKey key, int place) where TKey : notnull
+    static void Add(Dictionary<ulong, List<int>> lists, ulong key, int place)
     {
         if (!lists.TryGetValue(key, out var list))
             lists[key] = list = [];

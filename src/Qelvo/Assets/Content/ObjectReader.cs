@@ -14,12 +14,18 @@ sealed class ObjectReader
     // What a copy of each template costs, found once for a file that copies it thousands of times.
     readonly Dictionary<SceneObject, ContentCost> copyCosts = [];
 
+    // The components of each type that the object being given its members has so far, found once: an object may be given
+    // thousands. One table and its lists serve every object in turn, since an object's members are all applied before
+    // any of its children is read.
+    readonly Dictionary<Type, List<Component>> ofType = [];
+    readonly Stack<List<Component>> spareLists = [];
+
     /// <summary>Reads an object and all within it.</summary>
     public static SceneObject Read(ContentFile file)
     {
         var reader = new ObjectReader();
         var root = reader.Create(file.Root, file.Name, parent: null);
-        file.Objects = new ObjectIndex(file, root.Transform);
+        file.Tree = root.Transform;
         var library = ContentLibrary.Current;
         foreach (var (component, members) in reader.unfilled)
         {
@@ -31,7 +37,7 @@ sealed class ObjectReader
         foreach (var (component, members) in reader.growing)
             ContentBudget.Charge(members, component.DeclaredCost);
 
-        file.Objects = null;
+        file.Tree = null;
         return root;
     }
 
@@ -91,20 +97,25 @@ sealed class ObjectReader
 
     void Apply(ContentNode node, SceneObject target)
     {
-        // The components of each type that the object has so far, found once: an object may be given thousands.
-        // Made only for an object that has members of its own, which many of a large file's objects do not.
-        Dictionary<Type, List<Component>>? ofType = null;
-        foreach (var member in node.Members)
+        var members = node.Members;
+        for (int i = 0; i < members.Count; i++)
         {
-            if (member.Key is not (From or Children))
-                ApplyMember(member, target, ofType ??= []);
+            if (members[i].Key is not (From or Children))
+                ApplyMember(members[i], target);
         }
 
+        foreach (var list in ofType.Values)
+        {
+            list.Clear();
+            spareLists.Push(list);
+        }
+
+        ofType.Clear();
         if (node[Children] is { } children)
             ApplyChildren(children, target.Transform);
     }
 
-    void ApplyMember(ContentNode member, SceneObject target, Dictionary<Type, List<Component>> ofType)
+    void ApplyMember(ContentNode member, SceneObject target)
     {
         switch (member.Key)
         {
@@ -130,16 +141,16 @@ sealed class ObjectReader
                 target.SetActive(member.As<bool>());
                 break;
             default:
-                ApplyComponents(member, target, ComponentType(member), ofType);
+                ApplyComponents(member, target, ComponentType(member));
                 break;
         }
     }
 
-    void ApplyComponents(ContentNode node, SceneObject target, Type type, Dictionary<Type, List<Component>> ofType)
+    void ApplyComponents(ContentNode node, SceneObject target, Type type)
     {
         if (!ofType.TryGetValue(type, out var inherited))
         {
-            ofType[type] = inherited = [];
+            ofType[type] = inherited = spareLists.TryPop(out var spare) ? spare : [];
             foreach (var component in target.Components)
             {
                 if (component.GetType() == type)
@@ -155,22 +166,23 @@ sealed class ObjectReader
         }
 
         // A component costs about what an object does to make, copy and wake, so the two are counted together.
-        var each = node.IsArray ? node.Items : [node];
-        if (each.Count > inherited.Count)
-            ContentBudget.Charge(node, new ContentCost(Objects: each.Count - inherited.Count));
-        for (int i = 0; i < each.Count; i++)
+        int count = node.IsArray ? node.Items.Count : 1;
+        if (count > inherited.Count)
+            ContentBudget.Charge(node, new ContentCost(Objects: count - inherited.Count));
+        for (int i = 0; i < count; i++)
         {
+            var members = node.IsArray ? node.Items[i] : node;
             // An inherited component was counted with its template; its members may now grow it further.
             if (i == inherited.Count)
             {
-                ContentBudget.Charge(each[i], ComponentCosts.Of(type, each[i]));
+                ContentBudget.Charge(members, ComponentCosts.Of(type, members));
                 inherited.Add(target.AddComponent(type));
             }
 
             var component = inherited[i];
-            unfilled.Add((component, each[i]));
+            unfilled.Add((component, members));
             if (component is IDeclaresCost declared)
-                growing.Add((declared, each[i]));
+                growing.Add((declared, members));
         }
     }
 

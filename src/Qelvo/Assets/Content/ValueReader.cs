@@ -39,8 +39,11 @@ static class ValueReader
             return target;
         }
 
-        foreach (var value in node.Members)
+        // By number, as a loop over the list as a list would make an enumerator for each component of a file.
+        var values = node.Members;
+        for (int i = 0; i < values.Count; i++)
         {
+            var value = values[i];
             if (except.Length == 0 || !except.Contains(value.Key, StringComparer.OrdinalIgnoreCase))
                 Set(target, Match(members, value, target.GetType()), value);
         }
