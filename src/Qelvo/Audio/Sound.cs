@@ -19,8 +19,12 @@ public sealed class Sound : Asset
     /// and a script may make as many sounds as it likes, each a few bytes long that claim hours at one frame a second.</summary>
     public const int MostStreamsInProcess = 64;
 
-    static int streamsInProcess;
-    static bool toldProcessFull;
+    /// <summary>Of those, the most that work a script pays for may hold: a script's streams may loop for ever, and the rest
+    /// are kept for the client's own, its music among them, which would otherwise stay silent while they last.</summary>
+    public const int MostScriptStreams = MostStreamsInProcess - 8;
+
+    static int streamsInProcess, scriptStreams;
+    static bool toldProcessFull, toldScriptsFull;
 
     /// <summary>The most frames that a streamed sound may have, over a day at 48 kHz.</summary>
     const long MostStreamedFrames = int.MaxValue;
@@ -95,9 +99,21 @@ public sealed class Sound : Asset
             return null;
         }
 
+        bool forScript = EngineObject.Counter is not null;
+        if (forScript && Interlocked.Increment(ref scriptStreams) > MostScriptStreams)
+        {
+            Interlocked.Decrement(ref scriptStreams);
+            Interlocked.Decrement(ref openStreams);
+            if (!Volatile.Read(ref toldScriptsFull))
+                EngineLog.Warning($"At most {MostScriptStreams} sounds that scripts play stream at once; the sound '{Name}' stays silent.");
+            Volatile.Write(ref toldScriptsFull, true);
+            return null;
+        }
+
         if (Interlocked.Increment(ref streamsInProcess) > MostStreamsInProcess)
         {
             Interlocked.Decrement(ref streamsInProcess);
+            ScriptStreamEnded(forScript);
             Interlocked.Decrement(ref openStreams);
             if (!Volatile.Read(ref toldProcessFull))
                 EngineLog.Warning($"At most {MostStreamsInProcess} sounds stream at once; the sound '{Name}' stays silent.");
@@ -107,11 +123,12 @@ public sealed class Sound : Asset
 
         try
         {
-            return new SampleStream(Name, OpenDecoder(file), Frames, SampleRate, StreamFreed);
+            return new SampleStream(Name, OpenDecoder(file), Frames, SampleRate, forScript ? ScriptStreamFreed : StreamFreed);
         }
         catch (InvalidDataException failure)
         {
             Interlocked.Decrement(ref streamsInProcess);
+            ScriptStreamEnded(forScript);
             Interlocked.Decrement(ref openStreams);
             EngineLog.Error($"The sound '{Name}' cannot play: {failure.Message}.");
             return null;
@@ -123,6 +140,18 @@ public sealed class Sound : Asset
         Interlocked.Decrement(ref openStreams);
         if (Interlocked.Decrement(ref streamsInProcess) < MostStreamsInProcess)
             Volatile.Write(ref toldProcessFull, false);
+    }
+
+    void ScriptStreamFreed()
+    {
+        ScriptStreamEnded(forScript: true);
+        StreamFreed();
+    }
+
+    static void ScriptStreamEnded(bool forScript)
+    {
+        if (forScript && Interlocked.Decrement(ref scriptStreams) < MostScriptStreams)
+            Volatile.Write(ref toldScriptsFull, false);
     }
 
     /// <summary>The playings that hold a decoder of this sound now.</summary>

@@ -28,6 +28,36 @@ public class AudioTests
         Assert.Empty(Playing());
     });
 
+    // Long sounds that a script plays on loop for ever, as many as it may, leave the client's own music room to stream.
+    [Fact]
+    public void Sources_that_a_script_loops_for_ever_leave_the_clients_music_room_to_play() => Scripts.Run(() =>
+    {
+        var file = Qelvo.Tests.SoundFiles.Wave(8000, seconds: 11);
+        Mixer.Current.HasDevice = true;
+        for (int i = 0; i < Sound.MostStreamsInProcess / Sound.MostStreamsAtOnce; i++)
+            Scripts.Set($"long{i}", Sound.Decode($"long{i}", file));
+
+        Scripts.Do($$"""
+            sources = {}
+            for i = 0, {{Sound.MostStreamsInProcess / Sound.MostStreamsAtOnce - 1}} do
+                for j = 1, {{Sound.MostStreamsAtOnce}} do
+                    local s = import('SceneObject')('loop'):AddComponent('SoundSource')
+                    s.Loop, s.Volume, s.Sound = true, 0.01, _G['long' .. i]
+                    s:Play()
+                    sources[#sources + 1] = s
+                end
+            end
+            """);
+        Assert.Equal(Sound.MostScriptStreams, Scripts.Get<int>("(function() local n = 0 for _, s in ipairs(sources) do if s.IsPlaying then n = n + 1 end end return n end)()"));
+
+        var music = new SceneObject("music").Add(new SoundSource { Sound = Sound.Decode("music", file), Loop = true, Volume = 0.01f });
+        Assert.True(music.IsPlaying);
+
+        Scripts.Do("for _, s in ipairs(sources) do s.SceneObject:DestroyNow() end sources = nil");
+        music.SceneObject.DestroyNow();
+        Scripts.TakeErrors();
+    });
+
     [Fact]
     public void Warrior_sounds_overflow_and_turn_the_earlier_ones_down() => Fresh.Run(() =>
     {

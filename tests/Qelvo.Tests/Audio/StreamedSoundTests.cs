@@ -129,6 +129,52 @@ public sealed class StreamedSoundTests : ContentFixture
         Host.StepUntil(() => sounds.All(sound => sound.OpenStreams == 0));
     }
 
+    // A script's sources that loop for ever leave streams for the client's own, its login music among them.
+    [Fact]
+    public void Sounds_that_scripts_play_leave_streams_for_the_clients_own()
+    {
+        var file = SoundFiles.Wave(8000, seconds: 11);
+        var sounds = Enumerable.Range(0, Sound.MostStreamsInProcess / Sound.MostStreamsAtOnce + 1).Select(i => Sound.Decode($"looping{i}", file)).ToList();
+        Mixer.Current.HasDevice = true;
+        var before = EngineObject.CountMadeWith(new ScriptCall());
+        List<SoundSource> scripts;
+        try
+        {
+            scripts = [.. sounds.SelectMany(sound => Enumerable.Range(0, Sound.MostStreamsAtOnce)
+                .Select(_ => new SceneObject().Add(new SoundSource { Sound = sound, Loop = true, Volume = 0.01f })))];
+        }
+        finally
+        {
+            EngineObject.CountMadeWith(before);
+        }
+
+        Assert.Equal(Sound.MostScriptStreams, scripts.Count(source => source.IsPlaying));
+        Assert.Contains(Host.Log, record => record.Text.Contains($"At most {Sound.MostScriptStreams} sounds that scripts play stream at once"));
+
+        var music = Sound.Decode("music", file);
+        var own = Enumerable.Range(0, 2).Select(_ => new SceneObject().Add(new SoundSource { Sound = music, Loop = true, Volume = 0.01f })).ToList();
+        Assert.All(own, source => Assert.True(source.IsPlaying));
+
+        foreach (var source in scripts.Concat(own))
+            source.SceneObject.DestroyNow();
+        Host.StepUntil(() => sounds.Append(music).All(sound => sound.OpenStreams == 0));
+
+        // Once they have ended, a script's call has its share again.
+        EngineObject.CountMadeWith(new ScriptCall());
+        try
+        {
+            var again = new SceneObject().Add(new SoundSource { Sound = music, Volume = 0.01f });
+            Assert.True(again.IsPlaying);
+            again.SceneObject.DestroyNow();
+        }
+        finally
+        {
+            EngineObject.CountMadeWith(before);
+        }
+
+        Host.StepUntil(() => music.OpenStreams == 0);
+    }
+
     // What the packer runs on every sound before it ships: it must come back from a stream that the decoder never finishes.
     [Fact]
     public void Decoding_a_stream_through_ends_on_one_whose_decoder_never_returns()

@@ -123,27 +123,4 @@ public sealed class ShaderPropertyTests : ContentFixture
             ShaderProperty.MostNames = bound;
         }
     }
-
-    sealed class ScriptCall : IMadeObjectCounter
-    {
-        public void Made(EngineObject made)
-        {
-        }
-
-        public void BeforeCopying(SceneObject tree)
-        {
-        }
-
-        public void Copied(SceneObject copy)
-        {
-        }
-
-        public void Raising(EngineObject changing)
-        {
-        }
-
-        public void SettleWork()
-        {
-        }
-    }
 }
