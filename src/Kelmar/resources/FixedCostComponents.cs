@@ -72,7 +72,6 @@
     typeof(global::Kelmar.Presentation.FakeShadow),
     typeof(global::Kelmar.Presentation.FiefCameraControl),
     typeof(global::Kelmar.Presentation.FixedRotCameraCtrl),
-    typeof(global::Kelmar.Presentation.FxRandomInScale),
     typeof(global::Kelmar.Presentation.FxShakeCamera),
     typeof(global::Kelmar.Presentation.FxShakeUiCamera),
     typeof(global::Kelmar.Presentation.Gyroscope_Controller),

@@ -66,6 +66,10 @@ public sealed partial class Game
 
         EngineLog.Info("[Loading scene] .. " + sceneName);
         m_loadingPercent = 0;
+
+        // The loading screen is content too, from a bundle that the CDN may have sent: a death while it is made is this
+        // scene change's, and the next start must know of it as it would of one in the scene's own load.
+        Mark(sceneName);
         if (sceneName != LoginScene)
             ShowLoadingScreen();
 
@@ -105,7 +109,9 @@ public sealed partial class Game
         ResourceMgr.ClearCachedAsset();
         if (IsLoadingScene())
         {
-            // An empty scene in between keeps the old scene's assets and the new one's from being in memory together.
+            // An empty scene in between keeps the old scene's assets and the new one's from being in memory together. It
+            // comes from a bundle as any scene does, so a death while it loads names it, for the next start to check.
+            Mark(TransitionScene);
             var transition = _loadingTransitionSceneOp = ResourceMgr.AsyncLoadScene(TransitionScene);
             yield return Wait.For(transition);
             _loadingTransitionSceneOp = null;
@@ -121,9 +127,7 @@ public sealed partial class Game
         sceneName = Redirect(sceneName);
 
         // A load that ends the process, as one past what the machine can hold does, is known to the next start by this.
-        SceneLoadMark.Set(sceneName);
-        int mark = ++_markWritten;
-        IsSettlingALoad = true;
+        int mark = Mark(sceneName);
         var load = _loadingSceneOp = ResourceMgr.AsyncLoadScene(sceneName);
         yield return Wait.For(load);
         if (load.Failed)
@@ -151,6 +155,14 @@ public sealed partial class Game
                 IsSettlingALoad = false;
             }
         }
+    }
+
+    // Each mark of a scene change replaces the one before, so that the mark names what was being read when the run ended.
+    int Mark(string sceneName)
+    {
+        SceneLoadMark.Set(sceneName);
+        IsSettlingALoad = true;
+        return ++_markWritten;
     }
 
     // The bundles are checked on a worker, since they may be large: the frames go on meanwhile.

@@ -19,6 +19,13 @@ public readonly record struct ContentCost(
 
     public static ContentCost OfObjects(long count) => new(Objects: count, Bytes: ObjectBytes * count, Work: count);
 
+    /// <summary>
+    /// What copies of a tree make, as a load counts a template's: its objects and their components besides the transforms,
+    /// counted no further than a load may make, for each copy.
+    /// </summary>
+    public static ContentCost OfCopies(SceneObject? root, int copies) =>
+        root.IsAlive() && copies > 0 ? OfObjects((long)copies * Cloner.Count(root, ContentBudget.MostObjects + 1)) : default;
+
     public static ContentCost operator +(ContentCost a, ContentCost b) =>
         new(a.Objects + b.Objects, a.ImageBytes + b.ImageBytes, a.Vertices + b.Vertices, a.Indices + b.Indices, a.Keys + b.Keys,
             a.Bytes + b.Bytes, a.Work + b.Work, a.Names + b.Names);

@@ -73,6 +73,48 @@ public class EffectComponentTests
         }
     });
 
+    // A few bytes of a file ask for the copies, which are all made in the frame that the effect is enabled: more than an
+    // effect keeps is refused where the file sets it, and copies past what a load makes are refused by the load.
+    [Theory]
+    [InlineData(2_000_000_000, 0, "fxCnt cannot be 2000000000: an effect shows 0 to 1024 copies at once, not 2000000000")]
+    [InlineData(1024, 100, "would make 10")]
+    [InlineData(3, 100, null)]
+    public void Scattered_copies_are_bounded_and_charged_to_the_load_that_asks_for_them(int copies, int sparks, string? fault) => Fresh.Run(() =>
+    {
+        string children = string.Join(", ", Enumerable.Range(0, sparks).Select(spark => $"\"s{spark}\": {{}}"));
+        Sandbox.Serve("Fx/burst.template.json", $$"""
+            { "FxRandomInScale": { "fxClone": "Spark", "playOriginal": false, "fxCnt": {{copies}} },
+              "children": { "Spark": { "children": { {{children}} } } } }
+            """);
+        var made = ResourceMgr.SyncLoadResource("Fx/burst", instantiate: true);
+        if (fault is not null)
+        {
+            Assert.Null(made);
+            Assert.Contains(Sandbox.Errors, error => error.StartsWith("Fx/burst.template.json(") && error.Contains(fault));
+            return;
+        }
+
+        Assert.NotNull(made);
+        Assert.Equal(copies * (sparks + 1), made.GetComponent<FxRandomInScale>()!.DeclaredCost.Objects);
+        Assert.Equal(1 + (copies + 1) * (sparks + 1), made.GetComponentsInChildren<Transform>(includeInactive: true).Count);
+    });
+
+    // Its own object, the root above it, or through a second effect whose copies are of the first effect's object.
+    [Theory]
+    [InlineData("""{ "FxRandomInScale": { "fxClone": ".", "fxCnt": 3 } }""")]
+    [InlineData("""{ "children": { "Box": { "FxRandomInScale": { "fxClone": "/", "fxCnt": 3 } } } }""")]
+    [InlineData("""
+        { "children": { "A": { "FxRandomInScale": { "fxClone": "B", "fxCnt": 3 } },
+                        "B": { "FxRandomInScale": { "fxClone": "A", "fxCnt": 3 } } } }
+        """)]
+    public void An_effect_whose_copies_would_hold_it_again_shows_none_of_itself(string members) => Fresh.Run(() =>
+    {
+        Sandbox.Spawn(members);
+        Scripts.Step();
+        Assert.InRange(SceneObject.FindComponents<FxRandomInScale>(includeInactive: true).Count, 1, 32);
+        Assert.Contains(Sandbox.Errors, error => error.Contains("would copy itself"));
+    });
+
     [Theory]
     [InlineData("ePlayQueue_loop", "aabbbbbbaa")]
     [InlineData("ePlayQueue_once", "aabbbbbb--")]

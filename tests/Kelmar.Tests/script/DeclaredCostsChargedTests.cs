@@ -15,6 +15,8 @@ public class DeclaredCostsChargedTests
         ["AGridCatcher"] = "c.size_x, c.size_y = 120, 120",
         ["ChainLighting"] = "",
         ["FOWSystem"] = "c.textureSize = 512",
+        ["FxRandomInScale"] = "local O = import('SceneObject') c.fxClone = O('spark') "
+            + "for i = 1, 9 do O('part'):AddComponent('BoxShape').Transform:SetParent(c.fxClone.Transform) end c.fxCnt = 64",
         ["Label"] = "c.Text = ('w'):rep(16000)",
         ["LogConsole"] = "",
         ["ParticleEmitter"] = "c.MaxParticles = 40000",

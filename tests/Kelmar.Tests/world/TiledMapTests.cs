@@ -16,17 +16,24 @@ public class TiledMapTests
         end
         """;
 
-    // A tile names props by index, as often as it likes, and each becomes a copy of its item's template when it is shown.
-    [Fact]
-    public void A_map_is_charged_for_the_scenery_that_its_tiles_place_and_skips_props_that_are_not_there() => Fresh.Run(() =>
+    // A tile names props by index, as often as it likes, and each becomes a copy of its item's template when it is shown;
+    // each static prop becomes one as soon as the chunk is made.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_map_is_charged_for_the_scenery_that_its_tiles_place_and_skips_props_that_are_not_there(bool isStatic) => Fresh.Run(() =>
     {
         Sandbox.Serve("Tiles/tree.template.json", """{ "BoxShape": {} }""");
-        static string Chunk(int props, params int[] missing) =>
-            $$"""
-            { "type": "TiledData", "m_kTiledItems": [{ "m_kTilePrefab": "./tree.template.json" }],
-              "m_kTileProps": [{{string.Join(",", Enumerable.Repeat("{}", props))}}],
-              "m_kTiledNodes": [{ "m_nTiledItemIndex": [{{string.Join(",", Enumerable.Range(0, props).Concat(missing))}}] }] }
-            """;
+        string Chunk(int props, params int[] missing) => isStatic
+            ? $$"""
+              { "type": "TiledData", "m_kTiledItems": [{ "m_kTilePrefab": "./tree.template.json" }],
+                "m_kStaticTileProps": [{{string.Join(",", Enumerable.Repeat("{}", props).Concat(missing.Select(item => $"{{ \"m_nItemIndex\": {item} }}")))}}] }
+              """
+            : $$"""
+              { "type": "TiledData", "m_kTiledItems": [{ "m_kTilePrefab": "./tree.template.json" }],
+                "m_kTileProps": [{{string.Join(",", Enumerable.Repeat("{}", props))}}],
+                "m_kTiledNodes": [{ "m_nTiledItemIndex": [{{string.Join(",", Enumerable.Range(0, props).Concat(missing))}}] }] }
+              """;
 
         Sandbox.Serve("Tiles/dense.asset.json", Chunk(60_000));
         Assert.Null(ResourceMgr.SyncLoadResourceBase<TiledData>("Tiles/dense", instantiate: false));
@@ -35,8 +42,12 @@ public class TiledMapTests
         Sandbox.Serve("Tiles/sparse.asset.json", Chunk(3, 3, -1));
         var sparse = ResourceMgr.SyncLoadResourceBase<TiledData>("Tiles/sparse", instantiate: false)!;
         Assert.Equal(6, sparse.DeclaredCost.Objects);
-        sparse.LoadTile(0, 0);
-        Assert.Equal(3, SceneObject.Roots.Count(root => root.GetComponent<BoxShape>() is not null));
+        if (isStatic)
+            _ = new TiledStaticProp(sparse);
+        else
+            sparse.LoadTile(0, 0);
+
+        Assert.Equal(3, SceneObject.FindComponents<BoxShape>(includeInactive: true).Count);
     });
 
     [Theory]

@@ -1,15 +1,45 @@
 namespace Kelmar.Presentation;
 
 /// <summary>Shows copies of an effect, one after another, at random points of a box around its object.</summary>
-public sealed class FxRandomInScale : Component
+[DeclaredFrom(nameof(fxCnt), nameof(fxClone),
+    Swept = "The objects below the effect, which grow and shrink without telling it: the frames' sweep measures it in turn "
+    + "once a call has read it.")]
+public sealed class FxRandomInScale : Component, IDeclaresCost
 {
+    /// <summary>The most copies that it keeps: a few bytes of a file must not make millions of them in one frame.</summary>
+    public const int MostCopies = 1024;
+
     public float length = 1;
     public float width = 1;
     public float height = 1;
     public float startTime;
     public float interval = 0.2f;
-    public int fxCnt = 1;
-    public SceneObject? fxClone;
+
+    /// <summary>How many copies stay, up to <see cref="MostCopies"/>.</summary>
+    [Serialized]
+    public int fxCnt
+    {
+        get;
+        set
+        {
+            DeclaredInputs.Changing(this);
+            field = value is >= 0 and <= MostCopies
+                ? value
+                : throw new ArgumentException($"an effect shows 0 to {MostCopies} copies at once, not {value}");
+        }
+    } = 1;
+
+    [Serialized]
+    public SceneObject? fxClone
+    {
+        get;
+        set
+        {
+            DeclaredInputs.Changing(this);
+            field = value;
+        }
+    }
+
     public bool playOriginal = true;
     public bool isRotateX;
     public bool isRotateY;
@@ -21,10 +51,20 @@ public sealed class FxRandomInScale : Component
     readonly List<SceneObject> fxs = [];
     Routine? co;
 
+    /// <summary>The copies that stay, or the one at a time that goes on for ever: never more than the most that it may keep.</summary>
+    public ContentCost DeclaredCost => ContentCost.OfCopies(fxClone, Math.Max(fxCnt, 1));
+
     protected override void OnEnable()
     {
         if (!fxClone.IsAlive())
             return;
+
+        // A copy of its own object or of one above it would hold this effect again, which would copy itself in turn.
+        if (Holds(fxClone))
+        {
+            EngineLog.Error($"The effect of '{Name}' would copy itself, since its copies are of '{fxClone.Name}', which holds it: it shows none.");
+            return;
+        }
 
         fxClone.SetActive(playOriginal);
         co = StartRoutine(infinite ? ShowEndlessly(fxClone) : ShowCounted(fxClone));
@@ -34,6 +74,17 @@ public sealed class FxRandomInScale : Component
     {
         co?.Stop();
         fxs.ForEach(static copy => copy.SetActive(false));
+    }
+
+    bool Holds(SceneObject tree)
+    {
+        for (var above = Transform; above is not null; above = above.Parent)
+        {
+            if (above == tree.Transform)
+                return true;
+        }
+
+        return false;
     }
 
     static float Turn(bool wanted) => wanted ? Chance.Range(0, 360) : 0;

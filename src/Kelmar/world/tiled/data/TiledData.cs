@@ -22,7 +22,8 @@ public sealed class TiledData : DataAsset, IDeclaresCost
 
     /// <summary>
     /// The scenery of every tile shown at once: a copy of its item's template for each prop that a tile names. A tile may
-    /// name one prop thousands of times, and a few bytes of the file so place thousands of objects.
+    /// name one prop thousands of times, and a few bytes of the file so place thousands of objects. The chunk's static
+    /// scenery, made whole as the chunk is made, is a copy of its item's template for each of its props besides.
     /// </summary>
     public ContentCost DeclaredCost
     {
@@ -30,6 +31,12 @@ public sealed class TiledData : DataAsset, IDeclaresCost
         {
             var cost = default(ContentCost);
             Dictionary<Template, ContentCost> copies = [];
+            foreach (var placed in m_kStaticTileProps)
+            {
+                if (placed is not null && TemplateOf(placed.m_nItemIndex) is { } template)
+                    cost += copies.TryGetValue(template, out var copy) ? copy : copies[template] = template.CopyCost;
+            }
+
             int shown = Math.Min(m_kTiledNodes.Length, TILE_X_COUNT * TILE_Z_COUNT);
             for (int node = 0; node < shown; node++)
             {
