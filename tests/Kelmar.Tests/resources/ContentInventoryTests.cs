@@ -1,3 +1,5 @@
+using Kelmar.Resources;
+
 namespace Kelmar.Tests;
 
 /// <summary>Everything that the client's content can make declares its cost, so that a load can count it before making it.</summary>
@@ -35,4 +37,41 @@ public sealed class ContentInventoryTests
         var undeclared = types.Where(type => !ContentInventory.DeclaresCost(type)).Select(type => $"{type.Assembly.GetName().Name}: {type.FullName}").ToList();
         Assert.True(undeclared is [], "These declare no cost:\n" + string.Join('\n', undeclared));
     }
+
+    // A few bytes of a file name a tree many times over, to be copied once the scene runs: each copy is charged to the load
+    // that makes the component, which refuses what passes its bound, and a count past the component's own bound is refused
+    // where the file sets it.
+    [Theory]
+    [InlineData("DynamicNPCGroup", "m_resources", 1025, 1, "a group makes at most 1024 characters, not 1025")]
+    [InlineData("DynamicNPCGroup", "m_resources", 200, 600, "scene objects, and a load makes at most")]
+    [InlineData("DynamicNPCGroup", "m_resources", 3, 2, null)]
+    [InlineData("PrefabSwitcher", "items", 200, 600, "scene objects, and a load makes at most")]
+    [InlineData("PrefabSwitcher", "items", 3, 2, null)]
+    [InlineData("ATest", "fill_module", 1, 2000, "scene objects, and a load makes at most")]
+    [InlineData("ATest", "fill_module", 1, 2, null)]
+    public void A_component_that_copies_what_its_file_names_is_charged_each_copy(
+        string component, string member, int copies, int treeSize, string? fault) => Fresh.Run(() =>
+    {
+        string tree = string.Join(", ", Enumerable.Range(1, treeSize - 1).Select(part => $"\"p{part}\": {{}}"));
+        string named = component switch
+        {
+            "DynamicNPCGroup" => $"[{string.Join(", ", Enumerable.Repeat("""{ "go": "Npc" }""", copies))}]",
+            "PrefabSwitcher" => $"[{string.Join(", ", Enumerable.Repeat("""{ "prefabs": ["Npc"] }""", copies))}]",
+            _ => "\"Npc\"",
+        };
+        Sandbox.Serve("Npc/crowd.template.json", $$"""
+            { "{{component}}": { "{{member}}": {{named}} }, "children": { "Npc": { "children": { {{tree}} } } } }
+            """);
+        var made = ResourceMgr.SyncLoadResource("Npc/crowd", instantiate: true);
+        if (fault is not null)
+        {
+            Assert.Null(made);
+            Assert.Contains(Sandbox.Errors, error => error.StartsWith("Npc/crowd.template.json(") && error.Contains(fault));
+            return;
+        }
+
+        Assert.NotNull(made);
+        int expected = component == "ATest" ? Kelmar.World.Pathfinding.ATest.MostPainters * treeSize : copies * treeSize;
+        Assert.Equal(expected, made.GetComponents<IDeclaresCost>().Single().DeclaredCost.Objects);
+    });
 }

@@ -13,13 +13,21 @@ public class DeclaredCostsChargedTests
     internal static readonly Dictionary<string, string> Growing = new()
     {
         ["AGridCatcher"] = "c.size_x, c.size_y = 120, 120",
+        ["ATest"] = "local O = import('SceneObject') c.fill_module = O('fill') "
+            + "for i = 1, 9 do O('part'):AddComponent('BoxShape').Transform:SetParent(c.fill_module.Transform) end",
         ["ChainLighting"] = "",
+        ["DynamicNPCGroup"] = "local O, I, t = import('SceneObject'), import('Kelmar.World.Npc.DynamicNPCGroup.NPCResourceInfo'), {} local npc = O('npc') "
+            + "for i = 1, 9 do O('part'):AddComponent('BoxShape').Transform:SetParent(npc.Transform) end "
+            + "for i = 1, 64 do t[i] = I() t[i].go = npc end c.m_resources = t",
         ["FOWSystem"] = "c.textureSize = 512",
         ["FxRandomInScale"] = "local O = import('SceneObject') c.fxClone = O('spark') "
             + "for i = 1, 9 do O('part'):AddComponent('BoxShape').Transform:SetParent(c.fxClone.Transform) end c.fxCnt = 64",
         ["Label"] = "c.Text = ('w'):rep(16000)",
         ["LogConsole"] = "",
         ["ParticleEmitter"] = "c.MaxParticles = 40000",
+        ["PrefabSwitcher"] = "local O, P, t = import('SceneObject'), import('Kelmar.Presentation.PrefabItem'), {} local tent = O('tent') "
+            + "for i = 1, 9 do O('part'):AddComponent('BoxShape').Transform:SetParent(tent.Transform) end "
+            + "for i = 1, 64 do t[i] = P() t[i].prefabs = { tent } end c.items = t",
         ["RibbonRenderer"] = "c.PointCount = 60000",
         ["Spline"] = "local V, t = import('Vector3'), {} for i = 1, 9000 do t[i] = V(i, 0, 0) end c.Points = t",
         ["SplineMesh"] = "c.SegmentCount = 2 c.BodyMesh = mesh",

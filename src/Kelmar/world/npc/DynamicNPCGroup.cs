@@ -1,9 +1,46 @@
 namespace Kelmar.World.Npc;
 
 /// <summary>Makes a crowd of characters below its object, one a frame so that no frame is long.</summary>
-public sealed class DynamicNPCGroup : Component
+[DeclaredFrom(nameof(m_resources),
+    Swept = "The templates that its entries name, which a script may set on an entry that it read from the group: the "
+    + "frames' sweep measures it in turn once a call has read it.")]
+public sealed class DynamicNPCGroup : Component, IDeclaresCost
 {
-    public List<NPCResourceInfo> m_resources = [];
+    /// <summary>The most characters that a group makes: a few bytes of a file each, and a copy of a template each.</summary>
+    public const int MostMembers = 1024;
+
+    /// <summary>The characters, each made once, up to <see cref="MostMembers"/>.</summary>
+    [Serialized]
+    public List<NPCResourceInfo> m_resources
+    {
+        get;
+        set
+        {
+            DeclaredInputs.Changing(this);
+            field = value.Count <= MostMembers
+                ? value
+                : throw new ArgumentException($"a group makes at most {MostMembers} characters, not {value.Count}");
+        }
+    } = [];
+
+    /// <summary>A copy of each entry's template.</summary>
+    /// <remarks>Counting stops once the sum passes what a load may make, which it is refused for already, so that entries
+    /// that all name one large tree cost no more to declare than the tree and the copies it was refused for.</remarks>
+    public ContentCost DeclaredCost
+    {
+        get
+        {
+            ContentCost cost = default;
+            foreach (var entry in m_resources)
+            {
+                cost += ContentCost.OfCopies(entry.go, 1);
+                if (cost.Objects > ContentBudget.MostObjects)
+                    break;
+            }
+
+            return cost;
+        }
+    }
 
     protected override void OnStart() => StartRoutine(Populate());
 
@@ -14,9 +51,27 @@ public sealed class DynamicNPCGroup : Component
             if (!entry.go.IsAlive())
                 continue;
 
+            // A copy of its own object or of one above it would hold this group again, which would make its crowd in turn.
+            if (Holds(entry.go))
+            {
+                EngineLog.Error($"The group '{Name}' would copy itself, since a character of it is '{entry.go.Name}', which holds it: it makes none of that one.");
+                continue;
+            }
+
             entry.go.Clone(Transform).Transform.SetLocalPose(entry.position, Rotations.Euler(entry.rotation));
             yield return Wait.NextFrame;
         }
+    }
+
+    bool Holds(SceneObject tree)
+    {
+        for (var above = Transform; above is not null; above = above.Parent)
+        {
+            if (above == tree.Transform)
+                return true;
+        }
+
+        return false;
     }
 
     /// <summary>A template, and where it stands within the group.</summary>

@@ -1,16 +1,43 @@
 namespace Kelmar.World.Pathfinding;
 
 /// <summary>The grid world's harness: it paints cells and paths, and lets the mouse place roles and send them walking.</summary>
-public sealed partial class ATest : Component
+[DeclaredFrom(nameof(fill_module), nameof(line_module))]
+public sealed partial class ATest : Component, IDeclaresCost
 {
     const int BatchSize = 3000;
+
+    /// <summary>The painters of the largest grid, a copy of <see cref="fill_module"/> each.</summary>
+    public const int MostPainters = (AGrid.MostCells + BatchSize - 1) / BatchSize;
     const float TileGap = 0.1f, PathWidth = 0.3f;
 
     /// <summary>The template of a <see cref="printFill"/> with the six tile materials. Without it no cell is painted.</summary>
-    public SceneObject? fill_module;
+    [Serialized]
+    public SceneObject? fill_module
+    {
+        get;
+        set
+        {
+            DeclaredInputs.Changing(this);
+            field = value;
+        }
+    }
 
     /// <summary>The template of a <see cref="printLine"/>. Without it no line is drawn.</summary>
-    public SceneObject? line_module;
+    [Serialized]
+    public SceneObject? line_module
+    {
+        get;
+        set
+        {
+            DeclaredInputs.Changing(this);
+            field = value;
+        }
+    }
+
+    /// <summary>The painters that the largest grid needs, whatever grid there is, and the line of a walk.</summary>
+    /// <remarks>The lines of a grid's frame and the roles that clicks place are made at a script's call or a player's click,
+    /// one each, and not from the file.</remarks>
+    public ContentCost DeclaredCost => ContentCost.OfCopies(fill_module, MostPainters) + ContentCost.OfCopies(line_module, 1);
 
     public readonly List<DrawGrids> DrawGrids_Lt = [];
 

@@ -1,0 +1,80 @@
+using System.Reflection;
+using Kelmar.Script;
+using Qelvo.UI;
+
+namespace Kelmar.Tests;
+
+/// <summary>A component listed as costing no more than its members makes no objects from what its file names, so that a
+/// load's charge holds for it; one that does must declare its cost, or say here why what it makes is bounded.</summary>
+public class FixedCostMakersTests
+{
+    static readonly Assembly[] Product = [typeof(SceneObject).Assembly, typeof(Label).Assembly, typeof(ClientReach).Assembly];
+
+    // Each listed component whose code makes scene objects, with why what it makes does not grow with its file.
+    static readonly Dictionary<string, string> Bounded = new()
+    {
+        // One component on an object that is there already, added at most once.
+        ["Qelvo.UI.EventListener"] = "at most one listener on the object that its caller names",
+        ["Qelvo.UI.HitBox"] = "at most one hit box on a control's object that has no collider",
+        ["Qelvo.UI.Panel"] = "at most one panel, on the topmost object above a widget that has none",
+        ["Qelvo.UI.PanelSpring"] = "at most one spring on the panel that a caller slides, and one panel on its own object",
+        ["Qelvo.UI.ScreenRoot"] = "at most one panel on its own object",
+        ["Qelvo.UI.ScrollView"] = "at most one panel on its own object",
+        ["Kelmar.Presentation.EventListener"] = "at most one listener on the object that its caller names",
+        ["Kelmar.Script.AnimationEventLisenerLua"] = "at most one listener on the object that a script names",
+        ["Kelmar.Script.QelvoEventListener"] = "at most one listener on the object that a script names",
+        ["Kelmar.Script.UIEventListenerLua"] = "at most one listener on the object that a script names",
+        ["Kelmar.Presentation.ParticleControl"] = "at most one control on the object whose particles its caller ends",
+        ["Kelmar.Presentation.BezierSplineRenderer"] = "one ribbon on its own object, when a caller gives it a spline",
+        ["Kelmar.Presentation.ShadowPool"] = "one renderer on its own object for its fixed 50 quads",
+        ["Kelmar.World.Pathfinding.printFill"] = "one renderer on its own object",
+        ["Kelmar.World.Pathfinding.printLine"] = "one ribbon on its own object",
+        ["Kelmar.World.Npc.DynamicPatrolNPC"] = "one patrol on the model that it loads once, whose load is charged itself",
+        ["Kelmar.Foundation.DestroyObjectCollecter"] = "one component a frame, destroyed in that frame, while destructions wait",
+
+        // The holders of singletons: one object each, made again only once the one before has gone.
+        ["Kelmar.World.Pathfinding.AWorldBase"] = "the world's holder, one harness and one grid catcher, and one building on "
+            + "each box of the scene that has none, so no more than the objects that the load was charged for",
+        ["Kelmar.World.Pathfinding.APath"] = "the search service's holder",
+        ["Kelmar.World.Pathfinding.UIItemTextMgr"] = "its holder, one canvas and one folder for its labels as it wakes; a "
+            + "script that calls it again for another folder pays for it",
+        ["Kelmar.World.CrossServer.CityUIManager"] = "its holder",
+        ["Kelmar.Shell.Game"] = "the receiver of the platform's calls and one scene listener on the game's object",
+        ["Kelmar.Shell.GameEntry"] = "the game's holder and the remote control's, once each",
+        ["Kelmar.Battle.ChainControl"] = "at most two markers, the start and the end of a path that a script gives",
+
+        // Made at a script's call, or at work that a script's call started, whose party pays for each object.
+        ["Kelmar.Battle.Battlefield"] = "the pools and roots of a battle, a fixed few for each InitBattle that a script calls",
+        ["Kelmar.Battle.MultiBullet"] = "a root for each burst that a script fires and a holder for each of at most 1,000 "
+            + "projectiles, made by the updates of that burst, which the script pays for",
+        ["Kelmar.Foundation.UIMarkGenerator"] = "a copy of its mark for each widget of the screen that a script gives it",
+        ["ZUrezuv.SpawnPool"] = "at most 10,000 preloads and one instance for each spawn, all at a script's call",
+
+        // Made at a player's click on the harness's grid.
+        ["Kelmar.World.Pathfinding.roleTest"] = "a copy of the role's template for each click on a free cell, at most one "
+            + "role to a cell",
+    };
+
+    [Fact]
+    public void No_component_listed_as_fixed_makes_objects_that_its_file_can_multiply()
+    {
+        var listed = Product.SelectMany(assembly => assembly.GetCustomAttributes<FixedCostComponentsAttribute>())
+            .SelectMany(list => list.Types).ToHashSet();
+        var makers = Product.SelectMany(CallSites.Of)
+            .Where(call => Makes(call.Called))
+            .Select(call => (Type: listed.FirstOrDefault(type => call.Place.StartsWith(type.FullName + ".", StringComparison.Ordinal)), call.Place))
+            .Where(found => found.Type is not null)
+            .GroupBy(found => found.Type!.FullName!)
+            .ToDictionary(group => group.Key, group => group.Select(found => found.Place).Distinct().ToList());
+
+        var unlisted = makers.Where(maker => !Bounded.ContainsKey(maker.Key))
+            .Select(maker => $"{maker.Key} makes objects in {string.Join(", ", maker.Value)}").ToList();
+        Assert.True(unlisted.Count == 0, "Listed as of a fixed cost, yet making objects:\n" + string.Join("\n", unlisted));
+        Assert.Empty(Bounded.Keys.Except(makers.Keys));
+    }
+
+    // What makes scene objects: a copy of a tree, a new object, a component added.
+    static bool Makes(MethodBase called) =>
+        (called.DeclaringType == typeof(SceneObject) && called.Name is "Clone" or "CloneDormant" or ".ctor" or "AddComponent" or "GetOrAddComponent")
+        || (called.DeclaringType == typeof(Template) && called.Name == "Instantiate");
+}
