@@ -72,4 +72,17 @@ public class QualityTests
 
         Assert.Equal(2, SceneObject.Roots.Count(root => root.Name == "tent(Clone)"));
     });
+
+    // A clip that switches on every loop would otherwise pile up a set a loop.
+    [Fact]
+    public void A_switcher_shows_one_set_at_a_time() => Fresh.Run(() =>
+    {
+        var (tent, flag) = (Sandbox.ServeTemplate("tent"), Sandbox.ServeTemplate("flag"));
+        var switcher = new SceneObject().Add(new PrefabSwitcher { items = [new() { prefabs = [tent, tent] }, new() { prefabs = [flag] }] });
+        foreach (int index in (int[])[0, 1, 0, 0, 1, 7])
+            switcher.SwitchPrefab(index);
+
+        Sandbox.Host.Step();
+        Assert.Equal((0, 1), (SceneObject.Roots.Count(root => root.Name == "tent(Clone)"), SceneObject.Roots.Count(root => root.Name == "flag(Clone)")));
+    });
 }

@@ -116,6 +116,21 @@ public class NpcTests
         Assert.Equal(Vector3.One, group.Transform.GetChild(1).LocalPosition);
     });
 
+    // A copy of the group's own object, or of one above it, holds the group again, which would make its crowd in turn.
+    [Theory]
+    [InlineData("""{ "DynamicNPCGroup": { "m_resources": [{ "go": "." }, { "go": "Man" }] }, "children": { "Man": {} } }""")]
+    [InlineData("""{ "children": { "Crowd": { "DynamicNPCGroup": { "m_resources": [{ "go": "/" }] } } } }""")]
+    public void A_group_makes_none_of_a_tree_that_holds_it(string members) => Fresh.Run(() =>
+    {
+        var root = Sandbox.Spawn(members);
+        for (int frame = 0; frame < 6; frame++)
+            Sandbox.Host.Step();
+
+        Assert.Single(SceneObject.FindComponents<DynamicNPCGroup>(includeInactive: true));
+        Assert.InRange(root.GetComponentsInChildren<Transform>(includeInactive: true).Count, 2, 3);
+        Assert.Contains(Sandbox.Errors, error => error.Contains("would copy itself"));
+    });
+
     static Transform OpenTown(Vector3 camera)
     {
         QualityManager.Instance().SetQualityLevel(QualityLevel.Medium);
