@@ -203,6 +203,11 @@ public sealed class PackerTests : IDisposable
         { "assets/Start/Fx.template.json", """{ "ParticleEmitter": { "burst": 10000000 } }"""u8.ToArray(), "Start/Fx.template.json(1,33): Burst cannot be 10000000" },
         { "assets/Start/Road.template.json", """{ "SplineMesh": { "segmentCount": 10000000 } }"""u8.ToArray(), "Start/Road.template.json(1,35): SegmentCount cannot be 10000000" },
         { "assets/Start/Sparks.template.json", """{ "FxRandomInScale": { "fxCnt": 2000000000 } }"""u8.ToArray(), "Start/Sparks.template.json(1,33): fxCnt cannot be 2000000000" },
+        { "assets/Start/Crowd.template.json", Encoding.UTF8.GetBytes($$"""{ "DynamicNPCGroup": { "m_resources": [{{string.Join(", ", Enumerable.Repeat("{}", 1_025))}}] } }"""), "Start/Crowd.template.json(1,39): m_resources cannot be" },
+        { "assets/Start/Crowd.template.json", Encoding.UTF8.GetBytes($$"""
+            { "PrefabSwitcher": { "items": [{{string.Join(", ", Enumerable.Repeat("""{ "prefabs": ["Man"] }""", 200))}}] },
+              "children": { "Man": { "children": { {{string.Join(", ", Enumerable.Range(0, 600).Select(i => $"\"p{i}\": {{}}"))}} } } } }
+            """), "Start/Crowd.template.json(1,21): loading \"Start/Crowd.template.json\" would make" },
         { "assets/Start/Map.template.json", """{ "AGridCatcher": { "size_x": 100000 } }"""u8.ToArray(), "Start/Map.template.json(1,31): size_x cannot be 100000: a grid has 1 to 4096 cells on a side" },
         { "assets/Start/Map.template.json", """{ "AGridCatcher": { "size_x": 4096, "size_y": 4096 } }"""u8.ToArray(), "Start/Map.template.json(1,19): loading \"Start/Map.template.json\" would make" },
         { "assets/Art/walk.controller.json", Encoding.UTF8.GetBytes($$"""{ "states": { {{string.Join(", ", Enumerable.Range(0, 1_025).Select(i => $"\"S{i}\": null"))}} } }"""), "Art/walk.controller.json(1,13): a layer has at most 1024 states" },
