@@ -215,6 +215,9 @@ public sealed class LuaState : IDisposable
 
     internal Metatables Metatables { get; } = new();
 
+    /// <summary>The declaring objects that keep each plain object that this state's scripts reached through them.</summary>
+    internal PlainHolders Holders { get; } = new();
+
     /// <summary>The clock that the engine's searches for this state's exports count on.</summary>
     internal CallerClock Clock => field ??= new ScriptCallClock(this);
 

@@ -54,12 +54,23 @@ static class MemberAccess
     static int CountItems(LuaStack lua) => lua.Push(lua.Required<IList>(1).Count);
 
     // A managed list keeps its own numbering, from 0.
-    static int GetItem(LuaStack lua) => lua.Push(lua.Required<IList>(1)[lua.Strict<int>(2)]);
+    // An item of a list that a declaring object keeps is kept by it too, and a change to the list may raise what it declares.
+    static int GetItem(LuaStack lua)
+    {
+        var list = lua.Required<IList>(1);
+        object? item = list[lua.Strict<int>(2)];
+        PlainHolders.HandedOut(lua, list, item);
+        return lua.Push(item);
+    }
 
     static int SetItem(LuaStack lua)
     {
         var list = lua.Required<IList>(1);
-        list[lua.Strict<int>(2)] = Arguments.Read(lua, 3, Arguments.ItemTypeOf(list.GetType()) ?? typeof(object));
+        int index = lua.Strict<int>(2);
+        object? item = Arguments.Read(lua, 3, Arguments.ItemTypeOf(list.GetType()) ?? typeof(object));
+        PlainHolders.Changing(lua, list);
+        list[index] = item;
+        PlainHolders.PutIn(lua, list, item);
         return 0;
     }
 

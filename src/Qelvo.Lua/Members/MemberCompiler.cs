@@ -9,8 +9,16 @@ static class MemberCompiler
 {
     static readonly ParameterExpression Lua = Parameter(typeof(LuaStack), "lua");
 
-    public static NativeFunction Getter(MemberInfo member) =>
-        Compile([], [Push(MakeMemberAccess(IsStatic(member) ? null : ReadReceiver(member), member))]);
+    public static NativeFunction Getter(MemberInfo member)
+    {
+        if (IsStatic(member) || member.DeclaringType!.IsValueType || !PlainHolders.MayBePlain(MemberType(member)))
+            return Compile([], [Push(MakeMemberAccess(IsStatic(member) ? null : ReadReceiver(member), member))]);
+
+        var receiver = Variable(member.DeclaringType!);
+        var value = Variable(MemberType(member));
+        return Compile([receiver, value],
+            [Assign(receiver, ReadReceiver(member)), Assign(value, MakeMemberAccess(receiver, member)), Holding(nameof(PlainHolders.HandedOut), receiver, value), Push(value)]);
+    }
 
     public static NativeFunction Setter(MemberInfo member)
     {
@@ -18,7 +26,19 @@ static class MemberCompiler
         var target = MakeMemberAccess(receiver, member);
         var value = Variable(target.Type);
         var (before, after) = KeptValues.Steps(member, BindingUse.Setter, Lua, receiver, [value], made: null);
-        return Compile(member, receiver, [value], [value], [Assign(value, Read(target.Type, 2)), .. before, Assign(target, value), .. after], []);
+        List<Expression> holding = [], held = [];
+        if (receiver is not null && !receiver.Type.IsValueType)
+        {
+            // A record that a declaring object keeps, changed in place, may raise what that one declares.
+            if (!receiver.Type.IsAssignableTo(typeof(EngineObject)))
+                holding.Add(Expression.Call(typeof(PlainHolders), nameof(PlainHolders.Changing), null, Lua, receiver));
+
+            if (PlainHolders.MayBePlain(value.Type))
+                held.Add(Holding(nameof(PlainHolders.PutIn), receiver, value));
+        }
+
+        return Compile(member, receiver, [value], [value],
+            [Assign(value, Read(target.Type, 2)), .. before, .. holding, Assign(target, value), .. held, .. after], []);
     }
 
     /// <summary>The function's results are the method's, then the values of its out and ref parameters.</summary>
@@ -51,7 +71,21 @@ static class MemberCompiler
 
         var use = method is ConstructorInfo ? BindingUse.Constructor : BindingUse.Method;
         var (before, after) = KeptValues.Steps(method, use, Lua, receiver, arguments, use == BindingUse.Constructor ? results[0] : null);
-        return Compile(method, receiver, arguments, arguments.Union(results), [.. steps, .. before, call, .. after], results);
+        List<Expression> holding = [], held = [];
+        if (receiver is not null && !receiver.Type.IsValueType)
+        {
+            // A method of a record that a declaring object keeps may change it; what a holder's method takes or gives is
+            // kept by it from then on.
+            if (!receiver.Type.IsAssignableTo(typeof(EngineObject)))
+                holding.Add(Expression.Call(typeof(PlainHolders), nameof(PlainHolders.Changing), null, Lua, receiver));
+
+            held.AddRange(arguments.Where(argument => PlainHolders.MayBePlain(argument.Type))
+                .Select(argument => Holding(nameof(PlainHolders.PutIn), receiver, argument)));
+            if (results.Count > 0 && PlainHolders.MayBePlain(results[0].Type))
+                held.Add(Holding(nameof(PlainHolders.HandedOut), receiver, results[0]));
+        }
+
+        return Compile(method, receiver, arguments, arguments.Union(results), [.. steps, .. before, .. holding, call, .. held, .. after], results);
     }
 
     /// <summary>How many values come before the arguments: the object of a method, or the class being constructed.</summary>
@@ -61,6 +95,11 @@ static class MemberCompiler
 
     public static Type ValueType(ParameterInfo parameter) =>
         parameter.ParameterType.IsByRef ? parameter.ParameterType.GetElementType()! : parameter.ParameterType;
+
+    static Type MemberType(MemberInfo member) => member is FieldInfo field ? field.FieldType : ((PropertyInfo)member).PropertyType;
+
+    static MethodCallExpression Holding(string step, ParameterExpression receiver, ParameterExpression value) =>
+        Expression.Call(typeof(PlainHolders), step, null, Lua, Convert(receiver, typeof(object)), Convert(value, typeof(object)));
 
     static bool IsStatic(MemberInfo member) =>
         member is FieldInfo { IsStatic: true } || (member is PropertyInfo property && property.GetAccessors()[0].IsStatic);

@@ -17,21 +17,21 @@ public static class DeclaredInputs
             counter.Raising(near);
     }
 
-    /// <summary>Told before a mesh's vertices or triangles change: the declarations of the enabled components that bend it,
-    /// and of those beside the enabled renderers that show it, read what it holds.</summary>
-    /// <remarks>A mesh that a disabled one names is measured in turn by the frames' sweep, once a call has read it.</remarks>
+    /// <summary>Told before a mesh's vertices or triangles change: the declarations of the components that bend it, and of
+    /// those beside the renderers that show it, read what it holds, whether they are enabled or not.</summary>
     internal static void MeshChanging(Mesh mesh)
     {
         if (EngineObject.Counter is not { } counter)
             return;
 
-        foreach (var bender in mesh.Benders)
-            counter.Raising(bender);
-
-        foreach (var user in mesh.Users)
+        foreach (var (reader, _) in mesh.Readers)
         {
-            if (user.NearDeclaredCost)
-                counter.Raising(user.SceneObject);
+            if (!reader.IsAlive())
+                continue;
+            else if (reader is IDeclaresCost)
+                counter.Raising(reader);
+            else if (reader.NearDeclaredCost && reader.SceneObject is { } owner)
+                counter.Raising(owner);
         }
     }
 

@@ -5,8 +5,7 @@ namespace Qelvo;
 /// <summary>Bends copies of a mesh along a spline, for its object's renderer. It builds when it starts and on request.</summary>
 /// <remarks>The base meshes lie along +z, and keep their texture coordinates.</remarks>
 [DeclaredFrom(nameof(SegmentCount), nameof(BodyMesh), nameof(EndMesh))]
-[DeclaredFrom(nameof(Mesh.Positions), nameof(Mesh.SetTriangles), Beside = typeof(Mesh),
-    Swept = "What the meshes of a disabled one hold: a mesh tells only those that bend it while they are enabled, and the declaration is measured in turn by the frames' sweep.")]
+[DeclaredFrom(nameof(Mesh.Positions), nameof(Mesh.SetTriangles), Beside = typeof(Mesh))]
 public sealed class SplineMesh : Component, IDeclaresCost
 {
     /// <summary>The most copies of its meshes that it bends along the path.</summary>
@@ -22,11 +21,11 @@ public sealed class SplineMesh : Component, IDeclaresCost
     [Serialized] public Spline? Spline { get; set; }
 
     [Serialized]
-    public Mesh? BodyMesh { get; set => SetBent(ref field, value); }
+    public Mesh? BodyMesh { get; set => SetBent(ref field, value, EndMesh); }
 
     /// <summary>Takes the place of the last segment, and is as much longer than the others as it is than the body.</summary>
     [Serialized]
-    public Mesh? EndMesh { get; set => SetBent(ref field, value); }
+    public Mesh? EndMesh { get; set => SetBent(ref field, value, BodyMesh); }
 
     /// <summary>Up to <see cref="MostSegments"/>; with its meshes it makes no more vertices than a load may.</summary>
     [Serialized]
@@ -86,35 +85,15 @@ public sealed class SplineMesh : Component, IDeclaresCost
 
     protected internal override void OnStart() => Rebuild();
 
-    protected override void OnEnable() => Bend(true);
-
-    protected override void OnDisable() => Bend(false);
-
-    void SetBent(ref Mesh? named, Mesh? value)
+    // What the meshes hold is read by the declaration, enabled or not, so each knows who bends it.
+    void SetBent(ref Mesh? named, Mesh? value, Mesh? other)
     {
         DeclaredInputs.Changing(this);
-
-        // A disabled one, which a load on a worker may be filling, leaves the meshes' lists alone.
-        if (IsActiveAndEnabled)
-            Bend(false);
+        if (named != other)
+            named?.NoLongerNamedBy(this);
 
         named = value;
-        if (IsActiveAndEnabled)
-            Bend(true);
-    }
-
-    // What the meshes hold is read by the declaration, so each knows who bends it while this is enabled.
-    void Bend(bool bending)
-    {
-        foreach (var mesh in (ReadOnlySpan<Mesh?>)[BodyMesh, EndMesh])
-        {
-            if (mesh is null)
-                continue;
-            else if (bending)
-                mesh.Benders.Add(this);
-            else
-                mesh.Benders.Remove(this);
-        }
+        value?.NamedBy(this);
     }
 
     (long Vertices, long Corners) BentSize()

@@ -2,8 +2,7 @@ namespace Kelmar.Presentation;
 
 /// <summary>Shows the tiles of its model's texture one after another, as a flip-book.</summary>
 [DeclaredFrom(nameof(ModelRenderer.Mesh), Beside = typeof(ModelRenderer))]
-[DeclaredFrom(nameof(Mesh.Positions), nameof(Mesh.SetTriangles), Beside = typeof(Mesh),
-    Swept = "What the mesh of a disabled renderer holds: a mesh tells only the enabled renderers that show it, and the declaration is measured in turn by the frames' sweep.")]
+[DeclaredFrom(nameof(Mesh.Positions), nameof(Mesh.SetTriangles), Beside = typeof(Mesh))]
 public sealed class TextureTileAnimation : Component, IDeclaresCost
 {
     public int XTile = 1;

@@ -3,8 +3,7 @@ namespace Kelmar.Presentation;
 /// <summary>Scrolls its renderer's texture, and turns it about a point.</summary>
 [DeclaredFrom(nameof(WSpeed))]
 [DeclaredFrom(nameof(ModelRenderer.Mesh), Beside = typeof(ModelRenderer))]
-[DeclaredFrom(nameof(Mesh.Positions), nameof(Mesh.SetTriangles), Beside = typeof(Mesh),
-    Swept = "What the mesh of a disabled renderer holds: a mesh tells only the enabled renderers that show it, and the declaration is measured in turn by the frames' sweep.")]
+[DeclaredFrom(nameof(Mesh.Positions), nameof(Mesh.SetTriangles), Beside = typeof(Mesh))]
 public sealed class UVAnimation : Component, IDeclaresCost
 {
     /// <summary>Texture widths and heights a second.</summary>

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Qelvo;
@@ -110,8 +111,21 @@ public sealed partial class Mesh : Asset
     /// <summary>The enabled renderers that show this mesh, whose bounds follow it.</summary>
     internal HashSet<Renderer> Users { get; } = [];
 
-    /// <summary>The enabled components that bend copies of this mesh, whose declared costs read what it holds.</summary>
-    internal HashSet<Component> Benders { get; } = [];
+    // Every component that names this mesh and whose declaration, or one beside it, may read what it holds: renderers and
+    // the components that bend copies of it, enabled or not, for a disabled one's declaration still stands and it may make
+    // its copy as soon as it is enabled. They are held weakly, so that the disabled objects of a template, or a dormant
+    // copy that nothing else holds, are not kept alive by a mesh that many share; a load on a worker may name one too.
+    ConditionalWeakTable<Component, object>? readers;
+
+    static readonly object Named = new();
+
+    /// <summary>Notes a component that names this mesh, in whatever state it is.</summary>
+    internal void NamedBy(Component reader) => LazyInitializer.EnsureInitialized(ref readers).AddOrUpdate(reader, Named);
+
+    internal void NoLongerNamedBy(Component reader) => readers?.Remove(reader);
+
+    /// <summary>The components that name this mesh and may still be alive.</summary>
+    internal IEnumerable<KeyValuePair<Component, object>> Readers => readers ?? [];
 
     /// <summary>A number that changes whenever the array does.</summary>
     public int VersionOf(MeshData data) => versions[(int)data];

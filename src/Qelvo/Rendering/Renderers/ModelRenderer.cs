@@ -14,7 +14,9 @@ public class ModelRenderer : Renderer
         {
             DeclaredInputs.BesideChanging(this);
             field?.Users.Remove(this);
+            field?.NoLongerNamedBy(this);
             field = value;
+            value?.NamedBy(this);
             if (IsActiveAndEnabled)
                 value?.Users.Add(this);
 
