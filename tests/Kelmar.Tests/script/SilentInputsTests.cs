@@ -66,46 +66,46 @@ public class SilentInputsTests
         switch (name)
         {
             case "a disabled bent mesh":
-            {
-                var bent = new SceneObject("scene's").AddComponent<SplineMesh>();
-                bent.BodyMesh = new Mesh();
-                bent.Enabled = false;
-                return (bent, bent);
-            }
-            case "a map chunk's prop" or "a map chunk's tile":
-            {
-                var template = new Template(SceneObject.CreateDormant("hut"));
-                for (int i = 0; i < 10; i++)
-                    new SceneObject("part", template.Root.Transform);
-
-                bool tile = name == "a map chunk's tile";
-                var chunk = new TiledData
                 {
-                    m_kTiledItems = [new TiledItem { m_kTilePrefab = template }],
-                    // A prop that names no item places nothing, until a script names one.
-                    m_kTileProps = [new TileProp { m_nItemIndex = tile ? 0 : 1 }],
-                    m_kTiledNodes = [.. Enumerable.Range(0, 1600).Select(_ => new TiledNode { m_nTiledItemIndex = tile ? [] : [0] })],
-                };
-                return (chunk, chunk);
-            }
-            case "a crowd's entries" or "a crowd's entry that the script put in":
-            {
-                var crowd = new SceneObject("scene's").AddComponent<DynamicNPCGroup>();
-                crowd.m_resources = [.. Enumerable.Range(0, 64).Select(_ => new DynamicNPCGroup.NPCResourceInfo())];
-                return (crowd, crowd);
-            }
-            default:
-            {
-                var animation = new SceneObject("scene's").AddComponent<TextureTileAnimation>();
-                var renderer = animation.SceneObject.AddComponent<ModelRenderer>();
-                renderer.Mesh = new Mesh();
-                if (name.Contains("inactive"))
-                    animation.SceneObject.SetActive(false);
-                else
-                    renderer.Enabled = false;
+                    var bent = new SceneObject("scene's").AddComponent<SplineMesh>();
+                    bent.BodyMesh = new Mesh();
+                    bent.Enabled = false;
+                    return (bent, bent);
+                }
+            case "a map chunk's prop" or "a map chunk's tile":
+                {
+                    var template = new Template(SceneObject.CreateDormant("hut"));
+                    for (int i = 0; i < 10; i++)
+                        new SceneObject("part", template.Root.Transform);
 
-                return (animation, animation);
-            }
+                    bool tile = name == "a map chunk's tile";
+                    var chunk = new TiledData
+                    {
+                        m_kTiledItems = [new TiledItem { m_kTilePrefab = template }],
+                        // A prop that names no item places nothing, until a script names one.
+                        m_kTileProps = [new TileProp { m_nItemIndex = tile ? 0 : 1 }],
+                        m_kTiledNodes = [.. Enumerable.Range(0, 1600).Select(_ => new TiledNode { m_nTiledItemIndex = tile ? [] : [0] })],
+                    };
+                    return (chunk, chunk);
+                }
+            case "a crowd's entries" or "a crowd's entry that the script put in":
+                {
+                    var crowd = new SceneObject("scene's").AddComponent<DynamicNPCGroup>();
+                    crowd.m_resources = [.. Enumerable.Range(0, 64).Select(_ => new DynamicNPCGroup.NPCResourceInfo())];
+                    return (crowd, crowd);
+                }
+            default:
+                {
+                    var animation = new SceneObject("scene's").AddComponent<TextureTileAnimation>();
+                    var renderer = animation.SceneObject.AddComponent<ModelRenderer>();
+                    renderer.Mesh = new Mesh();
+                    if (name.Contains("inactive"))
+                        animation.SceneObject.SetActive(false);
+                    else
+                        renderer.Enabled = false;
+
+                    return (animation, animation);
+                }
         }
     }
 }
