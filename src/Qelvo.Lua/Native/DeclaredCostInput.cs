@@ -6,12 +6,13 @@ namespace Qelvo.Lua;
 /// children, another object or a global would grow unseen.</remarks>
 enum DeclaredCostInput
 {
-    /// <summary>The declaring object's own members.</summary>
+    /// <summary>The declaring object's own members, and the records, lists and arrays nested in them.</summary>
     OwnMembers,
 
     /// <summary>The other components of its scene object and their members, a renderer's mesh beside an animation.</summary>
     ComponentsBeside,
 
-    /// <summary>What the assets that those members name hold: a mesh's vertices, the tree of a template.</summary>
+    /// <summary>What the assets that those members name hold, whichever holder changes them: a mesh's vertices, the tree
+    /// of a template.</summary>
     NamedAssets,
 }

@@ -7,9 +7,11 @@ namespace Qelvo.Lua;
 /// setter of such a member tells the party of the running work before it changes it (<see cref="DeclaredInputs"/>),
 /// whichever object the call was made on: a controller's method that sets a label's text on another object, a routine's
 /// step that sets a renderer's mesh beside an animation, a mesh's vertices set under an enabled component that bends it.
-/// What each declared is noted then, so that what the content declared is not charged to the script. What no setter
-/// tells, a mesh that a disabled component names or the records of a map chunk, is caught by the rotating measure of the
-/// sweep, which measures the declaring objects that the ledger follows: those that a call read are followed from then on.
+/// What each declared is noted then, so that what the content declared is not charged to the script. The rest tell too: a
+/// mesh every component that names it, enabled or not; a tree every declaration that copies it, as it grows; a record
+/// every declaring object that handed it to a script or took it from one (<see cref="PlainHolders"/>). The rotating
+/// measure of the sweep, which measures the declaring objects that the ledger follows, those that a call read, catches
+/// what is left: a record that a script reached through no declaring object.
 /// </remarks>
 sealed class RaisedDeclarations(MadeObjects made)
 {

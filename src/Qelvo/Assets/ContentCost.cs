@@ -23,8 +23,17 @@ public readonly record struct ContentCost(
     /// What copies of a tree make, as a load counts a template's: its objects and their components besides the transforms,
     /// counted no further than a load may make, for each copy.
     /// </summary>
-    public static ContentCost OfCopies(SceneObject? root, int copies) =>
-        root.IsAlive() && copies > 0 ? OfObjects((long)copies * Cloner.Count(root, ContentBudget.MostObjects + 1)) : default;
+    /// <param name="reader">The object whose declaration this is, which the tree tells, from now on, before it grows.</param>
+    public static ContentCost OfCopies(SceneObject? root, int copies, IDeclaresCost reader)
+    {
+        if (!root.IsAlive() || copies <= 0)
+            return default;
+
+        if (reader is EngineObject declaring)
+            root.CopiedByAlso(declaring);
+
+        return OfObjects((long)copies * Cloner.Count(root, ContentBudget.MostObjects + 1));
+    }
 
     public static ContentCost operator +(ContentCost a, ContentCost b) =>
         new(a.Objects + b.Objects, a.ImageBytes + b.ImageBytes, a.Vertices + b.Vertices, a.Indices + b.Indices, a.Keys + b.Keys,

@@ -21,18 +21,19 @@ public static class DeclaredInputs
     /// those beside the renderers that show it, read what it holds, whether they are enabled or not.</summary>
     internal static void MeshChanging(Mesh mesh)
     {
-        if (EngineObject.Counter is not { } counter)
+        if (EngineObject.Counter is { } counter)
+            mesh.Readers?.Raise(counter);
+    }
+
+    /// <summary>Told before an object or a component joins a tree below the given object: a declaration that copies the
+    /// tree from any object above it, or from it, reads how many objects and components it holds.</summary>
+    internal static void TreeChanging(SceneObject joined)
+    {
+        if (EngineObject.Counter is not { } counter || !SceneObject.AnyTreeCopied)
             return;
 
-        foreach (var (reader, _) in mesh.Readers)
-        {
-            if (!reader.IsAlive())
-                continue;
-            else if (reader is IDeclaresCost)
-                counter.Raising(reader);
-            else if (reader.NearDeclaredCost && reader.SceneObject is { } owner)
-                counter.Raising(owner);
-        }
+        for (var at = joined.Transform; at is not null; at = at.Parent)
+            at.SceneObject.CopiedBy?.Raise(counter);
     }
 
     /// <summary>Told before a member of a component that the declarations beside it read changes, or before a component

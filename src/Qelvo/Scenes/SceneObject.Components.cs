@@ -174,8 +174,11 @@ public sealed partial class SceneObject
 
     void Attach(Component component)
     {
-        // A declaration of the object's may read the component that joins it, a renderer's mesh beside an animation.
+        // A declaration of the object's may read the component that joins it, a renderer's mesh beside an animation, and
+        // one that copies a tree that holds the object counts it.
         DeclaredInputs.BesideChanging(this);
+        if (component != Transform)
+            DeclaredInputs.TreeChanging(this);
         component.AttachTo(this);
         if (component is IDeclaresCost)
         {

@@ -27,6 +27,21 @@ public sealed partial class SceneObject : EngineObject
 
     public override string Name { get; set; }
 
+    /// <summary>Whether any tree has been copied by a declaration, so that a tree that grows need look for its readers.</summary>
+    internal static bool AnyTreeCopied { get; private set; }
+
+    /// <summary>The declaring objects that copy the tree from this object down, in whatever state they are.</summary>
+    internal WeakReaders? CopiedBy => copiedBy;
+
+    WeakReaders? copiedBy;
+
+    /// <summary>Notes a declaring object that copies this tree, which it tells before it grows.</summary>
+    internal void CopiedByAlso(EngineObject reader)
+    {
+        AnyTreeCopied = true;
+        LazyInitializer.EnsureInitialized(ref copiedBy).Add(reader);
+    }
+
     public Transform Transform { get; }
 
     /// <exception cref="ArgumentException">The tag is not defined.</exception>

@@ -120,6 +120,10 @@ public sealed partial class Transform
             return;
         }
 
+        // A declaration that copies the tree that this joins counts what this holds.
+        if (newParent is not null)
+            DeclaredInputs.TreeChanging(newParent.SceneObject);
+
         if (keepWorldPose)
             AdoptSpaceOf(newParent);
 

@@ -26,6 +26,13 @@ public class SilentInputsTests
         { "a map chunk's prop", "", "made.m_kTileProps[0].m_nItemIndex = 0" },
         { "a map chunk's tile", "t = {} for i = 1, 2000 do t[i] = 0 end", "made.m_kTiledNodes[0].m_nTiledItemIndex = t" },
         { "a crowd's entries", "", "for i = 0, 63 do made.m_resources[i].go = tree end" },
+        { "a crowd's template, grown", "", "for i = 1, 120 do import('SceneObject')('part', tree.Transform) end" },
+        {
+            "a crowd's template, grown by a tree that joins it",
+            "local O = import('SceneObject') branch = O('branch') for i = 1, 120 do O('part', branch.Transform) end",
+            "branch.Transform:SetParent(tree.Transform)"
+        },
+        { "a crowd's template, given components", "", "for i = 0, 119 do tree.Transform:GetChild(i).SceneObject:AddComponent('BoxShape') end" },
         {
             "a crowd's entry that the script put in",
             "local I = import('Kelmar.World.Npc.DynamicNPCGroup.NPCResourceInfo') e = {} for i = 1, 64 do e[i] = I() end made.m_resources = e",
@@ -38,10 +45,11 @@ public class SilentInputsTests
     public void A_raise_that_no_setter_of_the_holder_tells_is_refused_past_the_ceiling(string holder, string setup, string raise) =>
         Scripts.Run(() =>
         {
-            var (made, declaring) = Holder(holder);
             var tree = new SceneObject("tree");
             for (int i = 0; i < 120; i++)
                 new SceneObject("part", tree.Transform).AddComponent<BoxShape>();
+
+            var (made, declaring) = Holder(holder, tree);
 
             Scripts.Set("made", made);
             Scripts.Set("tree", tree);
@@ -58,10 +66,10 @@ public class SilentInputsTests
             Assert.True(declaring.DeclaredCost.Bytes - declared > Room / 2, $"{holder}: the call raises it by only {declaring.DeclaredCost.Bytes - declared} bytes");
             Scripts.TakeErrors();
             Scripts.State.MemoryCeiling = 256 << 20;
-            Scripts.Do("made, tree, mesh, e, t, grow = nil");
+            Scripts.Do("made, tree, mesh, e, t, grow, branch = nil");
         });
 
-    static (object Made, IDeclaresCost Declaring) Holder(string name)
+    static (object Made, IDeclaresCost Declaring) Holder(string name, SceneObject tree)
     {
         switch (name)
         {
@@ -92,6 +100,14 @@ public class SilentInputsTests
                 {
                     var crowd = new SceneObject("scene's").AddComponent<DynamicNPCGroup>();
                     crowd.m_resources = [.. Enumerable.Range(0, 64).Select(_ => new DynamicNPCGroup.NPCResourceInfo())];
+                    return (crowd, crowd);
+                }
+            case var _ when name.StartsWith("a crowd's template"):
+                {
+                    // Its entries name the tree already, as a load made them and measured them; a script then grows the tree.
+                    var crowd = new SceneObject("scene's").AddComponent<DynamicNPCGroup>();
+                    crowd.m_resources = [.. Enumerable.Range(0, 64).Select(_ => new DynamicNPCGroup.NPCResourceInfo { go = tree })];
+                    _ = crowd.DeclaredCost;
                     return (crowd, crowd);
                 }
             default:

@@ -27,7 +27,7 @@ public sealed class PrefabSwitcher : Component, IDeclaresCost
             ContentCost cost = default;
             foreach (var template in items.SelectMany(static item => item?.prefabs ?? []))
             {
-                cost += ContentCost.OfCopies(template, 1);
+                cost += ContentCost.OfCopies(template, 1, this);
                 if (cost.Objects > ContentBudget.MostObjects)
                     break;
             }

@@ -1,9 +1,8 @@
 namespace Kelmar.World.Npc;
 
 /// <summary>Makes a crowd of characters below its object, one a frame so that no frame is long.</summary>
-[DeclaredFrom(nameof(m_resources),
-    Swept = "The templates that its entries name, which a script may set on an entry that it read from the group: the "
-    + "frames' sweep measures it in turn once a call has read it.")]
+// Its entries tell it as a script changes them in place, and their templates as their trees grow.
+[DeclaredFrom(nameof(m_resources))]
 public sealed class DynamicNPCGroup : Component, IDeclaresCost
 {
     /// <summary>The most characters that a group makes: a few bytes of a file each, and a copy of a template each.</summary>
@@ -33,7 +32,7 @@ public sealed class DynamicNPCGroup : Component, IDeclaresCost
             ContentCost cost = default;
             foreach (var entry in m_resources)
             {
-                cost += ContentCost.OfCopies(entry.go, 1);
+                cost += ContentCost.OfCopies(entry.go, 1, this);
                 if (cost.Objects > ContentBudget.MostObjects)
                     break;
             }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Qelvo;
@@ -113,19 +112,15 @@ public sealed partial class Mesh : Asset
 
     // Every component that names this mesh and whose declaration, or one beside it, may read what it holds: renderers and
     // the components that bend copies of it, enabled or not, for a disabled one's declaration still stands and it may make
-    // its copy as soon as it is enabled. They are held weakly, so that the disabled objects of a template, or a dormant
-    // copy that nothing else holds, are not kept alive by a mesh that many share; a load on a worker may name one too.
-    ConditionalWeakTable<Component, object>? readers;
-
-    static readonly object Named = new();
+    // its copy as soon as it is enabled.
+    WeakReaders? readers;
 
     /// <summary>Notes a component that names this mesh, in whatever state it is.</summary>
-    internal void NamedBy(Component reader) => LazyInitializer.EnsureInitialized(ref readers).AddOrUpdate(reader, Named);
+    internal void NamedBy(Component reader) => LazyInitializer.EnsureInitialized(ref readers).Add(reader);
 
     internal void NoLongerNamedBy(Component reader) => readers?.Remove(reader);
 
-    /// <summary>The components that name this mesh and may still be alive.</summary>
-    internal IEnumerable<KeyValuePair<Component, object>> Readers => readers ?? [];
+    internal WeakReaders? Readers => readers;
 
     /// <summary>A number that changes whenever the array does.</summary>
     public int VersionOf(MeshData data) => versions[(int)data];

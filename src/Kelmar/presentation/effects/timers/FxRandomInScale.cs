@@ -1,9 +1,8 @@
 namespace Kelmar.Presentation;
 
 /// <summary>Shows copies of an effect, one after another, at random points of a box around its object.</summary>
-[DeclaredFrom(nameof(fxCnt), nameof(fxClone),
-    Swept = "The objects below the effect, which grow and shrink without telling it: the frames' sweep measures it in turn "
-    + "once a call has read it.")]
+// The tree that it copies tells it as it grows.
+[DeclaredFrom(nameof(fxCnt), nameof(fxClone))]
 public sealed class FxRandomInScale : Component, IDeclaresCost
 {
     /// <summary>The most copies that it keeps: a few bytes of a file must not make millions of them in one frame.</summary>
@@ -52,7 +51,7 @@ public sealed class FxRandomInScale : Component, IDeclaresCost
     Routine? co;
 
     /// <summary>The copies that stay, or the one at a time that goes on for ever: never more than the most that it may keep.</summary>
-    public ContentCost DeclaredCost => ContentCost.OfCopies(fxClone, Math.Max(fxCnt, 1));
+    public ContentCost DeclaredCost => ContentCost.OfCopies(fxClone, Math.Max(fxCnt, 1), this);
 
     protected override void OnEnable()
     {

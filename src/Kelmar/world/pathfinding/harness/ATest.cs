@@ -37,7 +37,7 @@ public sealed partial class ATest : Component, IDeclaresCost
     /// <summary>The painters that the largest grid needs, whatever grid there is, and the line of a walk.</summary>
     /// <remarks>The lines of a grid's frame and the roles that clicks place are made at a script's call or a player's click,
     /// one each, and not from the file.</remarks>
-    public ContentCost DeclaredCost => ContentCost.OfCopies(fill_module, MostPainters) + ContentCost.OfCopies(line_module, 1);
+    public ContentCost DeclaredCost => ContentCost.OfCopies(fill_module, MostPainters, this) + ContentCost.OfCopies(line_module, 1, this);
 
     public readonly List<DrawGrids> DrawGrids_Lt = [];
 

@@ -1,8 +1,8 @@
 namespace Kelmar.World.Tiled;
 
 /// <summary>The scenery of one chunk of the world map. All four chunks must number their items alike, as they share a pool.</summary>
-[DeclaredFrom(Swept = "Its records' members, a prop's item and an item's template: a record does not know which chunk holds it, "
-    + "and the chunk is measured in turn by the frames' sweep once a call has read it.")]
+// Its records tell it as a script changes them in place, and its items' templates as their trees grow.
+[DeclaredFrom]
 public sealed class TiledData : DataAsset, IDeclaresCost
 {
     public const int TILE_X_COUNT = 40;
@@ -34,7 +34,7 @@ public sealed class TiledData : DataAsset, IDeclaresCost
             foreach (var placed in m_kStaticTileProps)
             {
                 if (placed is not null && TemplateOf(placed.m_nItemIndex) is { } template)
-                    cost += copies.TryGetValue(template, out var copy) ? copy : copies[template] = template.CopyCost;
+                    cost += copies.TryGetValue(template, out var copy) ? copy : copies[template] = ContentCost.OfCopies(template.Root, 1, this);
             }
 
             int shown = Math.Min(m_kTiledNodes.Length, TILE_X_COUNT * TILE_Z_COUNT);
@@ -43,7 +43,7 @@ public sealed class TiledData : DataAsset, IDeclaresCost
                 foreach (int prop in m_kTiledNodes[node]?.m_nTiledItemIndex ?? [])
                 {
                     if (PropAt(prop) is { } placed && TemplateOf(placed.m_nItemIndex) is { } template)
-                        cost += copies.TryGetValue(template, out var copy) ? copy : copies[template] = template.CopyCost;
+                        cost += copies.TryGetValue(template, out var copy) ? copy : copies[template] = ContentCost.OfCopies(template.Root, 1, this);
                 }
             }
 
