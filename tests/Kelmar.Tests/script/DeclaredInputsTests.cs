@@ -57,7 +57,9 @@ public class DeclaredInputsTests
     // Every setter that a script reaches on a declaring component, and on the components that its declaration reads beside
     // it (read from the declaration's compiled code), is set as a script would to the largest of a few values that it
     // takes, on a component that the scene made and a script then grew as DeclaredCostsChargedTests does: whatever raises
-    // the declaration further must be charged to the script, and be listed.
+    // the declaration further must be charged to the script, and be listed. Each is tried with the object as it is, with
+    // its components disabled and with it inactive; and what those members name is changed in place as a script may, with
+    // no setter of theirs called: a mesh filled, a tree grown, each member of a record, list or array that they keep set.
     [Fact]
     public void Every_member_that_a_script_sets_and_that_raises_a_declaration_is_listed_and_charged() => Scripts.Run(() =>
     {
@@ -65,16 +67,25 @@ public class DeclaredInputsTests
         Scripts.Set("mesh", Meshes.ManyVertices());
         Scripts.Set("bigger", Meshes.ManyVertices(60_000));
         Scripts.Do("""
-            local V = import('Vector3')
+            local V, V2, C = import('Vector3'), import('Vector2'), import('Color')
             points = {}
             for i = 1, 10000 do points[i] = V(i, 0, 0) end
             long = ('w'):rep(16384)
+            ints = {}
+            for i = 1, 2000 do ints[i] = 0 end
+            builder = import('MeshBuilder')()
+            for i = 1, 20000 do builder:AddVertex(V(i, 0, 0), V2(0, 0), C(1, 1, 1, 1)) end
+            local O = import('SceneObject')
+            grown = O('grown')
+            for i = 1, 200 do O('part', grown.Transform) end
             """);
-        var setters = ScriptReach.Binding(ClientReach.Binding).Where(function => function.Use == BindingUse.Setter).ToList();
+        var reach = ScriptReach.Binding(ClientReach.Binding).ToList();
+        var setters = reach.Where(function => function.Use == BindingUse.Setter).ToList();
+        var getters = reach.Where(function => function.Use == BindingUse.Getter && function.Member is not null).ToList();
         var calls = Product.SelectMany(CallSites.Of).ToList();
 
         List<string> faults = [];
-        int tried = 0;
+        int tried = 0, inPlace = 0;
         foreach (var type in DeclaredCostsChargedTests.ComponentsInReach().Where(type => type.IsAssignableTo(typeof(IDeclaresCost))))
         {
             var beside = calls
@@ -83,47 +94,170 @@ public class DeclaredInputsTests
             var listed = type.GetCustomAttributes<DeclaredFromAttribute>()
                 .SelectMany(list => list.Members.Select(member => $"{(list.Beside ?? type).Name}.{member}")).ToHashSet();
 
-            foreach (var receiver in beside.Prepend(type))
+            foreach (var state in States)
             {
-                foreach (var setter in setters.Where(setter => setter.Member?.DeclaringType?.IsAssignableFrom(receiver) == true))
+                // For its members, with each component beside it that its declaration reads; for what they name, with those
+                // alone that growing it adds, which name what it grew.
+                IDeclaresCost Make(bool withBeside = true)
                 {
-                    tried++;
-                    string name = setter.Member!.Name;
-                    foreach (string value in ValuesFor(setter.Member))
+                    var declaring = new SceneObject("scene's").AddComponent(type);
+                    foreach (var other in beside.Where(other => withBeside && declaring.SceneObject.GetComponent(other) is null))
+                        declaring.SceneObject.AddComponent(other);
+
+                    return (IDeclaresCost)declaring;
+                }
+
+                foreach (var receiver in beside.Prepend(type))
+                {
+                    foreach (var setter in setters.Where(setter => setter.Member?.DeclaringType?.IsAssignableFrom(receiver) == true))
                     {
-                        var declaring = new SceneObject("scene's").AddComponent(type);
-                        foreach (var other in beside.Where(other => declaring.SceneObject.GetComponent(other) is null))
-                            declaring.SceneObject.AddComponent(other);
+                        tried++;
+                        string name = setter.Member!.Name;
+                        foreach (string value in ValuesFor(setter.Member))
+                        {
+                            // A smaller value than the largest that it takes raises it no further.
+                            if (Try(Make(), state, receiver, $"target.{name} = {value}") is not var (raised, charged))
+                                continue;
+                            else if (raised < LeastRise)
+                                break;
 
-                        var result = SetAsScript((IDeclaresCost)declaring, receiver, name, value);
-                        declaring.SceneObject.DestroyNow();
-                        Scripts.TakeErrors();
-                        // A smaller value than the largest that it takes raises it no further.
-                        if (result is not var (raised, charged))
-                            continue;
-                        else if (raised < LeastRise)
+                            if (!listed.Contains($"{receiver.Name}.{name}"))
+                                faults.Add($"{type.Name}: {receiver.Name}.{name} raises the declaration and is not listed among its inputs");
+                            if (charged < raised - Slack)
+                                faults.Add($"{type.Name} {state}: {receiver.Name}.{name} = {value} raises the declaration by {raised} bytes and charges {charged}");
                             break;
+                        }
+                    }
 
-                        if (!listed.Contains($"{receiver.Name}.{name}"))
-                            faults.Add($"{type.Name}: {receiver.Name}.{name} raises the declaration and is not listed among its inputs");
-                        if (charged < raised - Slack)
-                            faults.Add($"{type.Name}: {receiver.Name}.{name} = {value} raises the declaration by {raised} bytes and charges {charged}");
-                        break;
+                    foreach (var (path, changes) in InPlace(Make(withBeside: false), state, receiver, getters, setters))
+                    {
+                        foreach (string change in changes)
+                        {
+                            // A mesh filled in place stays filled: each change has a small one of its own to fill.
+                            Scripts.Set("mesh", Meshes.ManyVertices(3000));
+                            inPlace++;
+                            if (Try(Make(withBeside: false), state, receiver, change) is var (raised, charged) && raised >= LeastRise && charged < raised - Slack)
+                            {
+                                faults.Add($"{type.Name} {state}: `{change}` changes {path} in place, raises the declaration by {raised} bytes and charges {charged}");
+                                break;
+                            }
+                        }
                     }
                 }
             }
         }
 
-        Assert.True(tried > 50, $"only {tried} setters tried");
+        Assert.True(tried > 50 && inPlace > 20, $"only {tried} setters and {inPlace} changes in place tried");
         Assert.True(faults.Count == 0, string.Join('\n', faults));
     });
 
+    static readonly string[] States = ["as made", "disabled", "inactive"];
+
+    // Grown as a script grows it, then put in the state, and then changed by the line as a script would.
+    static (long Raised, long Charged)? Try(IDeclaresCost declaring, string state, Type receiver, string line)
+    {
+        var result = SetAsScript(declaring, receiver, line, state);
+        ((Component)declaring).SceneObject.DestroyNow();
+        Scripts.TakeErrors();
+        return result;
+    }
+
+    static void PutIn(SceneObject holder, string state)
+    {
+        if (state == "inactive")
+            holder.SetActive(false);
+        else if (state == "disabled")
+        {
+            foreach (var component in holder.Components)
+            {
+                if (component is not Transform)
+                    component.Enabled = false;
+            }
+        }
+    }
+
+    // What the receiver's members name, as a script reaches them through the binding (each to four steps, and the first
+    // item of a list or array), with the lines that change each in place: a mesh filled through a builder, a tree given
+    // two hundred more objects, and each member of a record set to the largest of its values.
+    static List<(string Path, List<string> Changes)> InPlace(
+        IDeclaresCost declaring, string state, Type receiver, List<ReachableFunction> getters, List<ReachableFunction> setters)
+    {
+        var holder = ((Component)declaring).SceneObject;
+        Scripts.Set("made", (Component)declaring);
+        Scripts.Do($"local c = made {DeclaredCostsChargedTests.Growing[declaring.GetType().Name]}");
+        PutIn(holder, state);
+        List<(string, List<string>)> found = [];
+        var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        if (holder.GetComponent(receiver) is not { } start)
+        {
+            holder.DestroyNow();
+            Scripts.TakeErrors();
+            return [];
+        }
+
+        var ahead = new Queue<(string Path, object Value, int Depth)>([("target", start, 0)]);
+        while (ahead.TryDequeue(out var next))
+        {
+            var (path, value, depth) = next;
+            if (!seen.Add(value))
+                continue;
+
+            List<string> changes = value switch
+            {
+                Mesh => [$"builder:WriteTo({path})"],
+                SceneObject when depth > 0 => [$"local O = import('SceneObject') for i = 1, 200 do O('part', {path}.Transform) end"],
+                EngineObject or string => [],
+                _ => [.. setters.Where(setter => setter.Member?.DeclaringType?.IsInstanceOfType(value) == true)
+                    .SelectMany(setter => ValuesFor(setter.Member!).Take(1).Select(each => $"{path}.{setter.Member!.Name} = {each}"))],
+            };
+            if (changes.Count > 0 && depth > 0)
+                found.Add((path, changes));
+
+            if (depth == 4 || value is Mesh || (value is EngineObject && depth > 0))
+                continue;
+
+            if (value is System.Collections.IList { Count: > 0 } items && items[0] is { } first && !first.GetType().IsValueType)
+                ahead.Enqueue(($"{path}[0]", first, depth + 1));
+
+            foreach (var getter in getters.Where(getter => getter.Member!.DeclaringType!.IsInstanceOfType(value)))
+            {
+                object? named = getter.Member switch
+                {
+                    PropertyInfo { GetMethod.IsStatic: false } property when property.GetIndexParameters().Length == 0 => Read(() => property.GetValue(value)),
+                    FieldInfo { IsStatic: false } field => field.GetValue(value),
+                    _ => null,
+                };
+                if (named is not null && !named.GetType().IsValueType)
+                    ahead.Enqueue(($"{path}.{getter.Member!.Name}", named, depth + 1));
+            }
+        }
+
+        holder.DestroyNow();
+        Scripts.TakeErrors();
+        Scripts.Set<object?>("made", null);
+        return found;
+
+        // A member that cannot be read in this state names nothing that a script could change through it.
+        static object? Read(Func<object?> get)
+        {
+            try
+            {
+                return get();
+            }
+            catch (TargetInvocationException)
+            {
+                return null;
+            }
+        }
+    }
+
     // What the declaration rose by as the script set the member, once grown, and what the script was charged; none when the
     // value was refused for what it is. A refusal for want of room is a charge as large as the ceiling.
-    static (long Raised, long Charged)? SetAsScript(IDeclaresCost declaring, Type receiver, string name, string value)
+    static (long Raised, long Charged)? SetAsScript(IDeclaresCost declaring, Type receiver, string line, string state)
     {
         Scripts.Set("made", (Component)declaring);
         Scripts.Do($"local c = made {DeclaredCostsChargedTests.Growing[declaring.GetType().Name]}");
+        PutIn(((Component)declaring).SceneObject, state);
         Scripts.Do($"target = made.SceneObject:GetComponent('{receiver.Name}')");
         Scripts.State.Collect();
         long before = Scripts.State.BytesInUse, declared = declaring.DeclaredCost.Bytes;
@@ -131,7 +265,7 @@ public class DeclaredInputsTests
         string? refused;
         try
         {
-            Scripts.State.Run($"target.{name} = {value}");
+            Scripts.State.Run(line);
             refused = Scripts.TakeErrors() is [var first, ..] ? first : null;
         }
         catch (LuaException failure)
@@ -164,6 +298,8 @@ public class DeclaredInputsTests
         var type when type == typeof(bool) => ["true", "false"],
         var type when type == typeof(string) => ["long"],
         var type when type.IsAssignableTo(typeof(Mesh)) => ["bigger"],
+        var type when type.IsAssignableTo(typeof(SceneObject)) => ["grown"],
+        var type when type == typeof(List<int>) || type == typeof(int[]) => ["ints"],
         var type when type == typeof(List<Vector3>) || type == typeof(ReadOnlySpan<Vector3>) || type == typeof(Vector3[]) => ["points"],
         _ => [],
     };
