@@ -68,6 +68,13 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
     long allocatedAtStep;
     int plainCursor;
 
+    // What the host holds for the calls and steps that run now beyond what they will keep: the copies of their arguments,
+    // the buffers that their results are built in, what they made and let go of. It takes room in the ledger until the
+    // call or step that held it ends, so that what a call drops before it returns cannot be used a second time on top of
+    // what Lua holds; and where the outermost step of later work began holding.
+    long scratch;
+    long scratchAtStep;
+
     readonly MemoryCeiling.Ledger* account;
 
     public MadeObjects(MemoryCeiling.Ledger* account)
@@ -201,10 +208,52 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
     public void BeginStep()
     {
         if (steps++ == 0)
+        {
             allocatedAtStep = GC.GetAllocatedBytesForCurrentThread();
+            scratchAtStep = scratch;
+        }
     }
 
-    public void EndStep() => steps--;
+    public void EndStep()
+    {
+        if (--steps == 0)
+            ReleaseScratch(scratchAtStep);
+    }
+
+    /// <summary>What the calls and steps that run now hold for their work, for <see cref="ReleaseScratch"/>.</summary>
+    public long Scratch => scratch;
+
+    /// <summary>Holds room for what a call or a step of later work makes for its own use, until it ends: refused, before
+    /// it is made, when it would pass the ceiling.</summary>
+    /// <remarks>Outside any call or step nothing is held, since nothing would end to give it back: it is only refused.</remarks>
+    /// <exception cref="ScriptError">There is no room for it.</exception>
+    public void Hold(long bytes)
+    {
+        MakeRoom(Math.Max(0, bytes));
+        HoldChecked(bytes);
+    }
+
+    /// <summary>Holds what <see cref="Hold"/> would, once its room has been asked for already.</summary>
+    public void HoldChecked(long bytes)
+    {
+        if (bytes <= 0 || closed || (!InCall && steps <= 0))
+            return;
+
+        account->InUse += bytes;
+        scratch += bytes;
+    }
+
+    /// <summary>Gives back what was held since <see cref="Scratch"/> stood at that mark, as the call that held it ends.</summary>
+    public void ReleaseScratch(long mark)
+    {
+        if (scratch <= mark)
+            return;
+
+        if (!closed)
+            account->InUse -= scratch - mark;
+
+        scratch = mark;
+    }
 
     /// <summary>Inside a step of work run later, measures what the step has made so far, each object once, and refuses
     /// the next once the ledger is past the ceiling: a step passes it by at most what one object takes as it is made.</summary>

@@ -51,4 +51,9 @@ public interface IMadeObjectCounter
     void RequireRoom(long bytes)
     {
     }
+
+    /// <summary>Holds room for what the running call or step makes for its own use, until that call or step ends, whether
+    /// it keeps it or lets it go before then: refused, before it is made, when the payer has no room for it.</summary>
+    /// <exception cref="Exception">The payer has no room for it.</exception>
+    void Hold(long bytes) => RequireRoom(bytes);
 }
