@@ -37,15 +37,18 @@ public sealed class CallScratchTests : LuaTest
 
         var refused = State.Run($"return pcall(function() {passing} end)")!;
         Assert.True(refused is [false, string message] && message.Contains("not enough memory"),
-            $"{route}: {string.Join(", ", refused)}");
+            $"{route}: {Show(refused)}");
 
         // What the refused call held went back with it.
         State.Collect();
         Assert.InRange(State.BytesInUse, 0, before + (64 << 10));
 
         var fits = State.Run($"return pcall(function() {fitting} end)")!;
-        Assert.True(fits is [true, ..], $"{route}: {string.Join(", ", fits)}");
+        Assert.True(fits is [true, ..], $"{route}: {Show(fits)}");
         State.Collect();
         Assert.InRange(State.BytesInUse, 0, before + (64 << 10));
     }
+
+    static string Show(object?[] results) =>
+        string.Join(", ", results.Select(value => value is string { Length: > 80 } text ? text[..80] + "..." : value));
 }

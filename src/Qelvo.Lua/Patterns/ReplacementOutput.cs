@@ -31,8 +31,8 @@ ref struct ReplacementOutput(LuaState state, PatternMatcher matcher, byte[] byte
 
     /// <summary>Makes room, once the runtime can hold a string of that length and the scripts' memory has room for it.</summary>
     /// <remarks>The buffers are held for the rest of the call at their peak, the smaller beside the larger as it is
-    /// copied, with the result that they become beside them, as Lua's string: what a replacement takes while it works is
-    /// charged, not only what it leaves.</remarks>
+    /// copied, with room beside them for the result that they may become, as Lua's string, as long as the larger: what a
+    /// replacement takes while it works is charged, not only what it leaves.</remarks>
     bool Grow(int more)
     {
         long needed = (long)Length + more;
@@ -42,7 +42,7 @@ ref struct ReplacementOutput(LuaState state, PatternMatcher matcher, byte[] byte
         // Where doubling would pass the room that is left, the buffer takes all of that room, so that it is not copied
         // again for every piece that follows.
         long size = Math.Clamp(Bytes.Length * 2L, needed, RuntimeLimits.StringBytes);
-        if (!state.HasRoomFor(Math.Max(0, Bytes.Length + size - held) + needed))
+        if (!state.HasRoomFor(Math.Max(0, Bytes.Length + size - held) + size))
             size = LargestRoom(needed, size);
 
         long peak = Bytes.Length + size;
@@ -63,7 +63,7 @@ ref struct ReplacementOutput(LuaState state, PatternMatcher matcher, byte[] byte
         while (passes - fits > 1)
         {
             long middle = fits + (passes - fits) / 2;
-            if (state.HasRoomFor(Math.Max(0, Bytes.Length + middle - held) + fits))
+            if (state.HasRoomFor(Math.Max(0, Bytes.Length + middle - held) + middle))
                 fits = middle;
             else
                 passes = middle;
