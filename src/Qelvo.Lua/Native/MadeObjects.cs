@@ -75,6 +75,11 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
     long scratch;
     long scratchAtStep;
 
+    // The engine objects whose own parts grew since the last settling, a mesh's arrays, a label's text, which are measured
+    // again as it ends; and the one told of last, whose change a step measures as the next change begins.
+    readonly List<Entry> grown = [];
+    Entry? lastGrown;
+
     readonly MemoryCeiling.Ledger* account;
 
     public MadeObjects(MemoryCeiling.Ledger* account)
@@ -220,6 +225,43 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
             ReleaseScratch(scratchAtStep);
     }
 
+    public void Growing(EngineObject growing)
+    {
+        if (closed)
+            return;
+
+        // Within a step of work run later, no call's return measures what the step grows: so each change measures the
+        // ones before it, and is refused once they have passed the ceiling, as the next object made would be.
+        if (steps > 0 && !InCall)
+        {
+            if (lastGrown is { Bytes: >= 0 } last && last.Made.TryGetTarget(out var changed))
+                Remeasure(last, changed);
+
+            for (; measuredAhead < unmeasured.Count; measuredAhead++)
+            {
+                var entry = unmeasured[measuredAhead];
+                if (entry.Bytes >= 0 && entry.Made.TryGetTarget(out var made))
+                    Remeasure(entry, made);
+            }
+
+            raised.Remeasure();
+            MeasureFollowedOnceStepTookMuch();
+            RequireRoomForWork();
+        }
+
+        if (EntryOf(growing) is { IsMade: true, IsPlain: false, Bytes: >= 0 } own)
+        {
+            lastGrown = own;
+            if (!own.IsGrown)
+            {
+                own.IsGrown = true;
+                grown.Add(own);
+            }
+
+            Unsettled = true;
+        }
+    }
+
     /// <summary>What the calls and steps that run now hold for their work, for <see cref="ReleaseScratch"/>.</summary>
     public long Scratch => scratch;
 
@@ -229,6 +271,10 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
     /// <exception cref="ScriptError">There is no room for it.</exception>
     public void Hold(long bytes)
     {
+        // What a step filled of the scripts' records before it asks is theirs as much as what it asks for.
+        if (steps > 0 && !InCall)
+            MeasureFollowedOnceStepTookMuch();
+
         MakeRoom(Math.Max(0, bytes));
         HoldChecked(bytes);
     }
@@ -337,6 +383,15 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         }
 
         measuredAhead = 0;
+        foreach (var entry in grown)
+        {
+            entry.IsGrown = false;
+            if (entry.Bytes >= 0 && entry.Made.TryGetTarget(out var changed))
+                Remeasure(entry, changed);
+        }
+
+        grown.Clear();
+        lastGrown = null;
         raised.Remeasure();
         Unsettled = false;
         MeasureDue();
@@ -695,6 +750,8 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         entries.Clear();
         unmeasured.Clear();
         measuredAhead = 0;
+        grown.Clear();
+        lastGrown = null;
         due.Clear();
         raised.Clear();
         plain.Clear();
@@ -744,6 +801,9 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         /// <summary>What a component that the scripts did not make declared when a script first called one of its
         /// members, or -1.</summary>
         public long DeclaredOwn { get; set; } = -1;
+
+        /// <summary>Whether its own parts grew since the last settling, which measures it again.</summary>
+        public bool IsGrown { get; set; }
 
         /// <summary>Whether it waits for the next call to measure it, once a pass that met it reached its bound.</summary>
         public bool IsDue { get; set; }
