@@ -112,15 +112,15 @@ public sealed class ProtobufTests : LuaTest
     {
         State.Collect();
         State.MemoryCeiling = State.BytesInUse + (8 << 20);
-        State.Run("held = ('n'):rep(3 * 2^20)");
+        State.Run("held = ('n'):rep(2 * 2^20)");
         State.Collect();
 
-        var refused = State.Run("return pcall(pb.encode, 't.New', { n = held })")!;
+        var refused = State.Run("return pcall(pb.encode, 't.New', { o = held })")!;
         Assert.True(refused is [false, string message] && message.Contains("not enough memory"), $"{refused[0]}");
 
         State.Run("held = nil");
         State.Collect();
-        var fits = State.Run("return pcall(function() return #pb.encode('t.New', { n = ('n'):rep(2^20) }) end)")!;
+        var fits = State.Run("return pcall(function() return #pb.encode('t.New', { o = ('n'):rep(2^20) }) end)")!;
         Assert.True(fits is [true, double length] && length == (1 << 20) + 4, $"{fits[1]} with {State.BytesInUse} in use");
     }
 
