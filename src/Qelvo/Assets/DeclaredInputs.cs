@@ -4,8 +4,9 @@ namespace Qelvo;
 /// <remarks>
 /// A script's call, or work run later on its behalf, may set a label's text on an object that it never read, through a
 /// controller's method on another. So the charge follows the setter, not the objects that the call read: the party notes
-/// what the declaration stands at before the change and measures it again as the call or the step ends. Work that nobody
-/// pays for, the content's own, tells no one.
+/// what the declaration stands at before the change and measures it again as the call or the step ends; inside a step of
+/// later work, what the step changed before is measured as the next change begins, and the change refused once the step
+/// has passed the room. Work that nobody pays for, the content's own, tells no one.
 /// </remarks>
 [NotForScripts]
 public static class DeclaredInputs
@@ -14,7 +15,10 @@ public static class DeclaredInputs
     public static void Changing(IDeclaresCost declaring)
     {
         if (EngineObject.Counter is { } counter && declaring is EngineObject near)
+        {
+            counter.Growing(near);
             counter.Raising(near);
+        }
     }
 
     /// <summary>Told before a mesh's vertices or triangles change: the declarations of the enabled components that bend it,
@@ -25,6 +29,7 @@ public static class DeclaredInputs
         if (EngineObject.Counter is not { } counter)
             return;
 
+        counter.Growing(mesh);
         foreach (var bender in mesh.Benders)
             counter.Raising(bender);
 
