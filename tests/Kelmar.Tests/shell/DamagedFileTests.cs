@@ -26,6 +26,10 @@ public abstract class DamagedFileTests : DamagedGame
         {
             AssertFinishes();
 
+            // A file of another length than its listing is fetched again unread.
+            if (damage == Damage.Grown)
+                Assert.DoesNotContain(Sandbox.Logged, line => line.Contains(file + " ", StringComparison.Ordinal));
+
             Assert.Equal("a saved game", File.ReadAllText(Path.Join(Data, SavedFile)));
             if (file != "preferences.json")
                 Assert.Equal(7, Preferences.GetInt(KeptPreference));
@@ -60,7 +64,7 @@ public sealed class DamagedBundleTests : DamagedFileTests
         ("dlcs/tales_0.uab", [Damage.Garbage, Damage.Half, Damage.Deleted, Damage.Folder, Damage.ReadOnlyGarbage, Damage.Link]),
         ("dlcs/scene_fort.uab", [Damage.Garbage]),
         ("dlcs/start_0.uab", [Damage.Garbage, Damage.Half]),
-        ("dlcs/lua.uab", [Damage.Garbage, Damage.Deleted, Damage.Folder]));
+        ("dlcs/lua.uab", [Damage.Garbage, Damage.Deleted, Damage.Folder, Damage.Grown]));
 }
 
 /// <summary>The lists that a start has downloaded.</summary>
