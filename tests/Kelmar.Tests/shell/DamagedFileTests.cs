@@ -1,3 +1,5 @@
+using System.Text.RegularExpressions;
+
 namespace Kelmar.Tests;
 
 /// <summary>
@@ -26,9 +28,9 @@ public abstract class DamagedFileTests : DamagedGame
         {
             AssertFinishes();
 
-            // A file of another length than its listing is fetched again unread.
+            // A file of another length than its listing is fetched again without being read through for its checksum.
             if (damage == Damage.Grown)
-                Assert.DoesNotContain(Sandbox.Logged, line => line.Contains(file + " ", StringComparison.Ordinal));
+                Assert.DoesNotContain(Sandbox.Logged, line => Regex.IsMatch(line, $"{Regex.Escape(file)} [0-9a-f]{{32}}$"));
 
             Assert.Equal("a saved game", File.ReadAllText(Path.Join(Data, SavedFile)));
             if (file != "preferences.json")
@@ -71,8 +73,8 @@ public sealed class DamagedBundleTests : DamagedFileTests
 public sealed class DamagedListTests : DamagedFileTests
 {
     public static TheoryData<string, Damage> Damages => Each(
-        ("uab_en.list", [Damage.Garbage, Damage.Half, Damage.Deleted, Damage.Folder, Damage.Empty, Damage.ReadOnlyGarbage, Damage.Link]),
-        ("code_en.list", [Damage.Garbage, Damage.Deleted, Damage.Folder, Damage.ReadOnlyGarbage]));
+        ("uab_en.list", [Damage.Garbage, Damage.Half, Damage.Deleted, Damage.Folder, Damage.Empty, Damage.ReadOnlyGarbage, Damage.Link, Damage.Grown]),
+        ("code_en.list", [Damage.Garbage, Damage.Deleted, Damage.Folder, Damage.ReadOnlyGarbage, Damage.Grown]));
 }
 
 /// <summary>The client's folders, and the player's settings.</summary>
@@ -82,5 +84,6 @@ public sealed class DamagedFolderTests : DamagedFileTests
         ("dlcs", [Damage.File, Damage.Deleted, Damage.Link]),
         ("uabs", [Damage.File, Damage.Link]),
         ("temp", [Damage.File]),
-        ("preferences.json", [Damage.Folder, Damage.Garbage]));
+        ("preferences.json", [Damage.Folder, Damage.Garbage, Damage.Grown]),
+        ("_zude_", [Damage.Grown]));
 }
