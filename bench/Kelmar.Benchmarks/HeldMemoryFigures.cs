@@ -44,9 +44,15 @@ static class HeldMemoryFigures
         pcall(function() for i = 1, 850 do kept[i] = ('k'):rep(2^20 - 64) .. i end end)
         return encoded, replaced, #kept
         """,
+
+        // A text read into a great many lists, whose copies and bytes the reading lets go of before it returns.
+        """
+        local text = ('[],'):rep(16 * 2^20)
+        return pcall(import('Json').Parse, '[' .. text .. '[]]')
+        """,
     ];
 
-    /// <summary>The worst of the three, as the client's peak resident memory above its own before the case.</summary>
+    /// <summary>The worst of the four, as the client's peak resident memory above its own before the case.</summary>
     [Figure("script-memory-held", "MiB", AtMost = CeilingMegabytes * 3 / 2)]
     static double Held()
     {

@@ -172,9 +172,11 @@ public sealed class LuaState : IDisposable
         if (Converted < 0)
             return;
 
-        if (!HasRoomFor(Converted + bytes))
+        // The copies last until the call returns, and take room from what Lua may make meanwhile.
+        if (!HasRoomFor(bytes))
             throw ScriptError.OutOfMemory();
 
+        Made.HoldChecked(bytes);
         Converted += bytes;
     }
 
@@ -439,6 +441,7 @@ public sealed class LuaState : IDisposable
         ticksInScripts += Stopwatch.GetTimestamp() - callBegan;
         CallerClock.Enter(clockBefore);
         clockBefore = null;
+        Made.ReleaseScratch(0);
         Made.MeasureMade();
         Made.InCall = inCallBefore;
         EngineObject.CountMadeWith(countedBefore);

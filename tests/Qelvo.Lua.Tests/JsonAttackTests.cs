@@ -22,11 +22,13 @@ public sealed class JsonAttackTests : LuaTest
             end
             local refused, problem = escaped()
             collectgarbage()
-            local plain = ("x"):rep(size)
+            -- The encoding's buffer and the text that it becomes stand beside the string while it is encoded.
+            local plainSize = 300 * 2^20
+            local plain = ("x"):rep(plainSize)
             -- The runtime keeps the buffer that it built the string in, and gives back half of it at each collection.
             for i = 1, 12 do collectgarbage() end
             local text = cjson.encode(plain)
-            return tostring(refused) .. " " .. problem .. " " .. tostring(#text == size + 2 and text:sub(1, 2) == '"x')
+            return tostring(refused) .. " " .. problem .. " " .. tostring(#text == plainSize + 2 and text:sub(1, 2) == '"x')
             """);
 
         Assert.True(exitCode == 0, $"The process ended with {exitCode}: {output}");

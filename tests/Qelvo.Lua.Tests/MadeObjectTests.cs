@@ -218,6 +218,28 @@ public sealed class MadeObjectTests : LuaTest
         }
     }
 
+    // A component's update that grows a mesh that a script made, in one go, is refused as the change after the one that
+    // passed the ceiling begins, not once the update ends, and not never: no call of the script's measures the mesh then.
+    [Fact]
+    public void A_step_that_grows_a_mesh_of_the_scripts_is_refused_as_it_passes_the_ceiling()
+    {
+        var grower = (MeshGrower)Evaluate("(function() local g = SceneObject('grower'):AddComponent('MeshGrower') "
+            + "g.Mesh = import('Mesh')() return g end)()")!;
+        Host.StepUntil(() => grower.Updated);
+
+        // The update comes to the ceiling, and passes it by the last change that it made at most.
+        const long Change = MeshGrower.VerticesEach * 12L + (64 << 10);
+        Assert.True(grower.Changes < MeshGrower.MostChanges / 2, $"the update gave {grower.Changes} sets of vertices");
+        Assert.Contains(TakeErrors(), line => line.Contains("not enough memory"));
+        Assert.InRange(State.BytesInUse, Ceiling - Change, Ceiling + Change);
+        Assert.False(grower.Enabled);
+
+        grower.Mesh!.DestroyNow();
+        DestroyAll();
+        State.Collect();
+        Assert.True(State.BytesInUse < Ceiling / 4, $"{State.BytesInUse >> 10} KB still counted once the mesh is gone");
+    }
+
     // A step that fills a record that a script was given, which no call of the script's measures then, has it measured
     // once the step has taken more than the room left, and fails as it ends.
     [Fact]

@@ -106,6 +106,24 @@ public sealed class ProtobufTests : LuaTest
     [InlineData("(function(t) t.inner = t return pb.encode('t.New', t) end)({})", "too deeply")]
     public void Bad_input_is_a_logged_failure(string call, string reason) => AssertFails("return " + call, reason);
 
+    // The levels' bytes and their copy stand beside the text that the encoding becomes and what the script holds.
+    [Fact]
+    public void An_encoding_is_refused_once_its_bytes_and_result_would_not_fit_beside_what_the_script_holds()
+    {
+        State.Collect();
+        State.MemoryCeiling = State.BytesInUse + (8 << 20);
+        State.Run("held = ('n'):rep(2 * 2^20)");
+        State.Collect();
+
+        var refused = State.Run("return pcall(pb.encode, 't.New', { o = held })")!;
+        Assert.True(refused is [false, string message] && message.Contains("not enough memory"), $"{refused[0]}");
+
+        State.Run("held = nil");
+        State.Collect();
+        var fits = State.Run("return pcall(function() return #pb.encode('t.New', { o = ('n'):rep(2^20) }) end)")!;
+        Assert.True(fits is [true, double length] && length == (1 << 20) + 4, $"{fits[1]} with {State.BytesInUse} in use");
+    }
+
     [Fact]
     public void Bytes_may_nest_to_the_limit_and_no_further()
     {

@@ -43,7 +43,7 @@ public static class GrayLogUtil
 
     public static void Set_stat_url(string value)
     {
-        client_local_stat_url = value.Replace("http://", "").Replace("/", "");
+        client_local_stat_url = value.ReplaceCharged("http://", "").ReplaceCharged("/", "");
 
         // Looked up now, the collector has its address by the time the first records come.
         if (client_local_stat_url.Length > 0)

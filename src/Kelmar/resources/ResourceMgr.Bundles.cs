@@ -188,7 +188,7 @@ public static partial class ResourceMgr
     }
 
     static string[] SceneBundlePaths(string bundleName) =>
-        [PersistentPath(bundleName), PersistentPath(bundleName.Replace(PathProvider.BundleExtension, _sceneDepName))];
+        [PersistentPath(bundleName), PersistentPath(bundleName.ReplaceCharged(PathProvider.BundleExtension, _sceneDepName))];
 
     static void LoadOneSceneBundle(string path)
     {

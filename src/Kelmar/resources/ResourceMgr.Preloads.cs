@@ -103,7 +103,7 @@ public static partial class ResourceMgr
     static string Strip(string text, params ReadOnlySpan<string> parts)
     {
         foreach (string part in parts)
-            text = text.Replace(part, "");
+            text = text.ReplaceCharged(part, "");
 
         return text;
     }

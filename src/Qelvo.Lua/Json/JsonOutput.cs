@@ -103,15 +103,17 @@ sealed unsafe class JsonOutput
         if (needed >= RuntimeLimits.StringBytes)
             throw new JsonRefusal(JsonRefusal.StringTooLong);
 
-        // The text becomes a Lua string of the scripts', so it may not grow past the room they have left.
-        if (!state!.HasRoomFor(needed + StringHeader))
+        // The buffer is held against the scripts' room for the rest of the call, and the text, which may fill it, then
+        // becomes a Lua string of theirs beside it: it may grow only while both fit the room that they have left.
+        if (!state!.HasRoomFor(needed - capacity + needed + StringHeader))
             throw new JsonRefusal(JsonRefusal.NoRoom);
 
         // Doubling keeps the copies few; near the end of the room, the step halves until it fits.
         long size = Math.Max(needed, Math.Min(2L * capacity, RuntimeLimits.StringBytes - 1));
-        while (size > needed && !state.HasRoomFor(size + StringHeader))
+        while (size > needed && !state.HasRoomFor(size - capacity + size + StringHeader))
             size = needed + (size - needed) / 2;
 
+        state.Made.HoldChecked(size - capacity);
         Resize((int)size);
     }
 

@@ -68,6 +68,18 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
     long allocatedAtStep;
     int plainCursor;
 
+    // What the host holds for the calls and steps that run now beyond what they will keep: the copies of their arguments,
+    // the buffers that their results are built in, what they made and let go of. It takes room in the ledger until the
+    // call or step that held it ends, so that what a call drops before it returns cannot be used a second time on top of
+    // what Lua holds; and where the outermost step of later work began holding.
+    long scratch;
+    long scratchAtStep;
+
+    // The engine objects whose own parts grew since the last settling, a mesh's arrays, a label's text, which are measured
+    // again as it ends; and the one told of last, whose change a step measures as the next change begins.
+    readonly List<Entry> grown = [];
+    Entry? lastGrown;
+
     readonly MemoryCeiling.Ledger* account;
 
     public MadeObjects(MemoryCeiling.Ledger* account)
@@ -201,10 +213,93 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
     public void BeginStep()
     {
         if (steps++ == 0)
+        {
             allocatedAtStep = GC.GetAllocatedBytesForCurrentThread();
+            scratchAtStep = scratch;
+        }
     }
 
-    public void EndStep() => steps--;
+    public void EndStep()
+    {
+        if (--steps == 0)
+            ReleaseScratch(scratchAtStep);
+    }
+
+    public void Growing(EngineObject growing)
+    {
+        if (closed)
+            return;
+
+        // Within a step of work run later, no call's return measures what the step grows: so each change measures the
+        // ones before it, and is refused once they have passed the ceiling, as the next object made would be.
+        if (steps > 0 && !InCall)
+        {
+            if (lastGrown is { Bytes: >= 0 } last && last.Made.TryGetTarget(out var changed))
+                Remeasure(last, changed);
+
+            for (; measuredAhead < unmeasured.Count; measuredAhead++)
+            {
+                var entry = unmeasured[measuredAhead];
+                if (entry.Bytes >= 0 && entry.Made.TryGetTarget(out var made))
+                    Remeasure(entry, made);
+            }
+
+            raised.Remeasure();
+            MeasureFollowedOnceStepTookMuch();
+            RequireRoomForWork();
+        }
+
+        if (EntryOf(growing) is { IsMade: true, IsPlain: false, Bytes: >= 0 } own)
+        {
+            lastGrown = own;
+            if (!own.IsGrown)
+            {
+                own.IsGrown = true;
+                grown.Add(own);
+            }
+
+            Unsettled = true;
+        }
+    }
+
+    /// <summary>What the calls and steps that run now hold for their work, for <see cref="ReleaseScratch"/>.</summary>
+    public long Scratch => scratch;
+
+    /// <summary>Holds room for what a call or a step of later work makes for its own use, until it ends: refused, before
+    /// it is made, when it would pass the ceiling.</summary>
+    /// <remarks>Outside any call or step nothing is held, since nothing would end to give it back: it is only refused.</remarks>
+    /// <exception cref="ScriptError">There is no room for it.</exception>
+    public void Hold(long bytes)
+    {
+        // What a step filled of the scripts' records before it asks is theirs as much as what it asks for.
+        if (steps > 0 && !InCall)
+            MeasureFollowedOnceStepTookMuch();
+
+        MakeRoom(Math.Max(0, bytes));
+        HoldChecked(bytes);
+    }
+
+    /// <summary>Holds what <see cref="Hold"/> would, once its room has been asked for already.</summary>
+    public void HoldChecked(long bytes)
+    {
+        if (bytes <= 0 || closed || (!InCall && steps <= 0))
+            return;
+
+        account->InUse += bytes;
+        scratch += bytes;
+    }
+
+    /// <summary>Gives back what was held since <see cref="Scratch"/> stood at that mark, as the call that held it ends.</summary>
+    public void ReleaseScratch(long mark)
+    {
+        if (scratch <= mark)
+            return;
+
+        if (!closed)
+            account->InUse -= scratch - mark;
+
+        scratch = mark;
+    }
 
     /// <summary>Inside a step of work run later, measures what the step has made so far, each object once, and refuses
     /// the next once the ledger is past the ceiling: a step passes it by at most what one object takes as it is made.</summary>
@@ -288,6 +383,15 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         }
 
         measuredAhead = 0;
+        foreach (var entry in grown)
+        {
+            entry.IsGrown = false;
+            if (entry.Bytes >= 0 && entry.Made.TryGetTarget(out var changed))
+                Remeasure(entry, changed);
+        }
+
+        grown.Clear();
+        lastGrown = null;
         raised.Remeasure();
         Unsettled = false;
         MeasureDue();
@@ -646,6 +750,8 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         entries.Clear();
         unmeasured.Clear();
         measuredAhead = 0;
+        grown.Clear();
+        lastGrown = null;
         due.Clear();
         raised.Clear();
         plain.Clear();
@@ -695,6 +801,9 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         /// <summary>What a component that the scripts did not make declared when a script first called one of its
         /// members, or -1.</summary>
         public long DeclaredOwn { get; set; } = -1;
+
+        /// <summary>Whether its own parts grew since the last settling, which measures it again.</summary>
+        public bool IsGrown { get; set; }
 
         /// <summary>Whether it waits for the next call to measure it, once a pass that met it reached its bound.</summary>
         public bool IsDue { get; set; }

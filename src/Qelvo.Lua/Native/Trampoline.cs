@@ -49,10 +49,14 @@ sealed unsafe class Trampoline(LuaState state, NativeFunction body)
         var lua = new LuaStack(state, thread);
         long converted = state.Converted;
         state.Converted = Math.Max(converted, 0);
+        long scratch = target.made.Scratch;
         int results;
         try
         {
             results = target.staticBody != null ? target.staticBody(lua) : target.body(lua);
+
+            // What the call held for its own use goes back before what it keeps is measured, which then stands alone.
+            target.made.ReleaseScratch(scratch);
 
             // What the call made or stored is measured now that its names and sizes are set.
             if (account->Unsettled != 0)
@@ -60,6 +64,8 @@ sealed unsafe class Trampoline(LuaState state, NativeFunction body)
         }
         catch (ScriptError error)
         {
+            target.made.ReleaseScratch(scratch);
+
             // Raised by the native entry once this frame has gone.
             lua.Truncate(0);
             lua.PushString(Encoding.UTF8.GetBytes(error.Message));
@@ -67,6 +73,7 @@ sealed unsafe class Trampoline(LuaState state, NativeFunction body)
         }
         catch (Exception failure)
         {
+            target.made.ReleaseScratch(scratch);
             results = Report(lua, failure);
         }
 

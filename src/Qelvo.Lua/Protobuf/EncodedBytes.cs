@@ -11,9 +11,12 @@ sealed class EncodedBytes(EncodedBytes.Budget budget) : MemoryStream
     long written;
 
     /// <summary>The bytes that the levels of one encoding may hold at once.</summary>
-    public sealed class Budget(long most)
+    /// <remarks>The most that they held at once is held against the scripts' room until the call returns, beside the
+    /// string that the encoding becomes.</remarks>
+    public sealed class Budget(long most, MadeObjects room)
     {
         long held;
+        long peak;
 
         public void Take(long count)
         {
@@ -21,6 +24,11 @@ sealed class EncodedBytes(EncodedBytes.Budget budget) : MemoryStream
                 throw ScriptError.OutOfMemory();
 
             held += count;
+            if (held > peak)
+            {
+                room.HoldChecked(held - peak);
+                peak = held;
+            }
         }
 
         public void GiveBack(long count) => held -= count;
@@ -44,7 +52,10 @@ sealed class EncodedBytes(EncodedBytes.Budget budget) : MemoryStream
     /// <summary>The bytes written, which no longer count: whoever takes them counts them again where it writes them.</summary>
     public byte[] Finish()
     {
-        budget.GiveBack(written);
-        return ToArray();
+        // The copy stands beside the stream until the stream is let go of.
+        budget.Take(written);
+        var bytes = ToArray();
+        budget.GiveBack(2 * written);
+        return bytes;
     }
 }

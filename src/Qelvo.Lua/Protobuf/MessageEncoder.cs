@@ -10,7 +10,7 @@ sealed class MessageEncoder(LuaStack lua)
     const int BufferSize = 128;
 
     // What one encoding holds at once: no more than the script has room for, nor than one string of the runtime holds.
-    readonly EncodedBytes.Budget budget = new(Math.Min(lua.State.RoomLeft, LuaStack.LongestString));
+    readonly EncodedBytes.Budget budget = new(Math.Min(lua.State.RoomLeft, LuaStack.LongestString), lua.State.Made);
     WorkClock clock = new(lua.State);
     int depth;
 

@@ -13,7 +13,7 @@ sealed class GlyphAtlas
 
     readonly Dictionary<GlyphKey, Slot> slots = [];
     readonly List<Shelf> shelves = [];
-    int emptiedInFrame = -1;
+    int emptiedInFrame = -1, fullInFrame = -1;
 
     public GlyphAtlas()
     {
@@ -34,7 +34,10 @@ sealed class GlyphAtlas
     {
         if (!slots.TryGetValue(key, out var slot))
         {
-            slot = Add(key.Face.Rasterise(key.Glyph, key.PixelSize, key.PenFraction, key.Style, LargestGlyph));
+            // What a frame shows past a whole atlas at its largest is left blank, and stays so until the atlas next starts
+            // afresh: emptying it again would throw out what was just drawn, and labels that show more glyphs than it holds
+            // would rasterise every one of them again in every pass of every frame.
+            slot = fullInFrame == Time.FrameCount ? default : Add(key.Face.Rasterise(key.Glyph, key.PixelSize, key.PenFraction, key.Style, LargestGlyph));
             slots[key] = slot;
         }
 
@@ -53,7 +56,13 @@ sealed class GlyphAtlas
 
         (int X, int Y)? place;
         while ((place = Reserve(width, height)) is null)
-            MakeRoom();
+        {
+            if (!MakeRoom())
+            {
+                fullInFrame = Time.FrameCount;
+                return default;
+            }
+        }
 
         var (x, y) = place.Value;
         var pixels = Texture.EditPixels();
@@ -87,17 +96,23 @@ sealed class GlyphAtlas
         return shelves[^1].Take(width);
     }
 
-    // At the usual size most of a full atlas is glyphs of screens long gone. It grows further only if one frame fills it.
-    void MakeRoom()
+    // At the usual size most of a full atlas is glyphs of screens long gone. It grows further only if one frame fills it,
+    // and at its largest it starts afresh at most once a frame.
+    bool MakeRoom()
     {
         if (Texture.Width < UsualSide || (emptiedInFrame == Time.FrameCount && Texture.Width < LargestSide))
         {
             Texture.Destroy();
             Texture = NewTexture(Texture.Width * 2);
         }
+        else if (emptiedInFrame == Time.FrameCount)
+        {
+            return false;
+        }
 
         emptiedInFrame = Time.FrameCount;
         Empty();
+        return true;
     }
 
     void Empty()

@@ -4,8 +4,9 @@ namespace Qelvo;
 /// <remarks>
 /// A script's call, or work run later on its behalf, may set a label's text on an object that it never read, through a
 /// controller's method on another. So the charge follows the setter, not the objects that the call read: the party notes
-/// what the declaration stands at before the change and measures it again as the call or the step ends. Work that nobody
-/// pays for, the content's own, tells no one.
+/// what the declaration stands at before the change and measures it again as the call or the step ends; inside a step of
+/// later work, what the step changed before is measured as the next change begins, and the change refused once the step
+/// has passed the room. Work that nobody pays for, the content's own, tells no one.
 /// </remarks>
 [NotForScripts]
 public static class DeclaredInputs
@@ -14,15 +15,21 @@ public static class DeclaredInputs
     public static void Changing(IDeclaresCost declaring)
     {
         if (EngineObject.Counter is { } counter && declaring is EngineObject near)
+        {
+            counter.Growing(near);
             counter.Raising(near);
+        }
     }
 
     /// <summary>Told before a mesh's vertices or triangles change: the declarations of the components that bend it, and of
     /// those beside the renderers that show it, read what it holds, whether they are enabled or not.</summary>
     internal static void MeshChanging(Mesh mesh)
     {
-        if (EngineObject.Counter is { } counter)
-            mesh.Readers?.Raise(counter);
+        if (EngineObject.Counter is not { } counter)
+            return;
+
+        counter.Growing(mesh);
+        mesh.Readers?.Raise(counter);
     }
 
     /// <summary>Told before an object or a component joins a tree below the given object: a declaration that copies the

@@ -18,8 +18,12 @@ public static class Json
 
         try
         {
+            // The escaped copy, with its builder, and its bytes are the call's until it returns.
+            CallerRoom.Require(4L * text.Length + 24);
+            string escaped = EscapeRawBreaks(text.TrimStart('\uFEFF'));
+            CallerRoom.Require(Encoding.UTF8.GetByteCount(escaped));
             var reading = new Reading();
-            return reading.Read(Encoding.UTF8.GetBytes(EscapeRawBreaks(text.TrimStart('\uFEFF'))));
+            return reading.Read(Encoding.UTF8.GetBytes(escaped));
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
@@ -50,9 +54,20 @@ public static class Json
         readonly Stack<(object Container, string? Name)> open = [];
         int values;
 
+        // What the reading has held of the caller's room so far: all that it took from the managed heap, what it drops
+        // as a list outgrows its array too, since that took the room while it lasted.
+        long held;
+
+        void HoldWhatWasTaken()
+        {
+            long taken = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            CallerRoom.Require(taken - held);
+            held = Math.Max(held, taken);
+        }
+
         public object? Read(byte[] bytes)
         {
-            CallerRoom.Require(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+            HoldWhatWasTaken();
             var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = 64 });
             string? name = null;
             object? top = null;
@@ -61,7 +76,7 @@ public static class Json
                 // A caller's text becomes many times its size, a list, a map or a boxed number for each value: what it
                 // has become is measured against the caller's room before it passes it by much.
                 if (++values % ValuesPerMeasure == 0)
-                    CallerRoom.Require(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+                    HoldWhatWasTaken();
 
                 switch (reader.TokenType)
                 {

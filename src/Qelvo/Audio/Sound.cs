@@ -47,10 +47,15 @@ public sealed class Sound : Asset
     {
         (Name, this.file, IsStreamed) = (name, file, true);
         (Frames, Channels, SampleRate) = ((int)claim.Frames, claim.Channels, claim.Rate);
+        BytesPerStream = SampleStream.HeldBytes + (OggDecoder.Recognises(file) ? VorbisCodebooks.HeldBytes(file) : 0);
     }
 
     /// <summary>Whether the sound streams from its file as it plays rather than being held decoded.</summary>
     public bool IsStreamed { get; }
+
+    /// <summary>What one playing holds while it streams: its windows, the decoder's state and the codebooks that the
+    /// decoder builds; none for a sound held decoded, whose samples are the sound's own.</summary>
+    internal long BytesPerStream { get; }
 
     /// <summary>The number of samples in each channel.</summary>
     public int Frames { get; }

@@ -1,7 +1,10 @@
 namespace Qelvo;
 
 /// <summary>Plays one sound at a time, in real time whatever the time scale. The main camera is the listener.</summary>
-public sealed class SoundSource : Component
+/// <remarks>A playing that streams holds a worker's windows and a decoder of its own for as long as the source keeps it,
+/// paused or ended included, so the source declares them: whoever plays it pays for them until it stops.</remarks>
+[DeclaredFrom(nameof(Play), nameof(Stop))]
+public sealed class SoundSource : Component, IDeclaresCost
 {
     public const float LoudestVolume = 1.5f;
 
@@ -19,6 +22,7 @@ public sealed class SoundSource : Component
 
     readonly Voice voice;
     bool isPaused;
+    long streamBytes;
 
     public SoundSource() => voice = new Voice(this);
 
@@ -44,19 +48,24 @@ public sealed class SoundSource : Component
 
     public bool IsPlaying => Mixer.Current.IsPlaying(voice);
 
+    public ContentCost DeclaredCost => voice.Data is SampleStream ? new ContentCost(Bytes: streamBytes, Work: 1) : default;
+
     /// <summary>Starts from the beginning. A source that is disabled, inactive or without a sound stays silent.</summary>
     public void Play()
     {
         Stop();
+        DeclaredInputs.Changing(this);
         if (!IsActiveAndEnabled || Sound?.OpenFeed() is not { } data)
             return;
 
+        streamBytes = Sound.BytesPerStream;
         voice.Rewind(data);
         Mixer.Current.Add(voice);
     }
 
     public void Stop()
     {
+        DeclaredInputs.Changing(this);
         Mixer.Current.Remove(voice);
         voice.Rewind(null);
         isPaused = false;

@@ -7,8 +7,11 @@ namespace Qelvo;
 [NotForScripts]
 public static class CallerRoom
 {
-    /// <summary>Refuses the call that this thread works for when so many more bytes would not fit its memory.</summary>
-    /// <remarks>The host's own work has no payer and is never refused.</remarks>
+    /// <summary>Refuses the call that this thread works for when so many more bytes would not fit its memory, and holds
+    /// them for it until it ends otherwise.</summary>
+    /// <remarks>What a call makes and drops before it returns took the room all the same while it lasted, so each call
+    /// here adds to the last: a buffer that is asked for again as it grows asks only for what it grows by. The host's own
+    /// work has no payer and is never refused.</remarks>
     /// <exception cref="Exception">There is no room: a script's call fails with "not enough memory".</exception>
-    public static void Require(long bytes) => EngineObject.Counter?.RequireRoom(bytes);
+    public static void Require(long bytes) => EngineObject.Counter?.Hold(bytes);
 }

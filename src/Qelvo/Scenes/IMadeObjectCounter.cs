@@ -45,10 +45,24 @@ public interface IMadeObjectCounter
     {
     }
 
+    /// <summary>Told before an object's own parts grow or change, a mesh's arrays, a label's text, before any of it does.</summary>
+    /// <remarks>Inside a step it measures what the step has grown and made so far and may refuse the change by throwing,
+    /// so that one step passes the payer's room by at most what one change takes, as one native call of a script's may;
+    /// inside a call of the payer's own, whose return measures what it grew, it refuses nothing.</remarks>
+    /// <exception cref="Exception">The step has passed the payer's room: it must end, as a refused call would.</exception>
+    void Growing(EngineObject growing)
+    {
+    }
+
     /// <summary>Refuses, before it is made, something that the payer has no room for: a text or an array whose size follows
     /// from what the caller gave, many times the size of what it gave.</summary>
     /// <exception cref="Exception">The payer has no room for it.</exception>
     void RequireRoom(long bytes)
     {
     }
+
+    /// <summary>Holds room for what the running call or step makes for its own use, until that call or step ends, whether
+    /// it keeps it or lets it go before then: refused, before it is made, when the payer has no room for it.</summary>
+    /// <exception cref="Exception">The payer has no room for it.</exception>
+    void Hold(long bytes) => RequireRoom(bytes);
 }

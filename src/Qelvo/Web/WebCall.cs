@@ -179,6 +179,9 @@ public sealed class WebCall : Operation, IDisposable
     /// <summary>The answer as a new texture; when it is no image, that is logged and gives none.</summary>
     public ImageTexture? ToTexture() => Decode(bytes => ImageTexture.Decode(bytes));
 
+    /// <summary>Decodes the answer as a picture on a worker; when it is no image, that is logged as its texture is asked for.</summary>
+    public PictureDecoding DecodePicture() => PictureDecoding.Start(Bytes, Url);
+
     /// <summary>The answer as a new sound; when it cannot be decoded, that is logged and gives none.</summary>
     public Sound? ToSound() => Decode(bytes => Sound.Decode("Downloaded", bytes));
 

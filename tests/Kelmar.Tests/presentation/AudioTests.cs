@@ -1,4 +1,5 @@
 using Kelmar.Presentation;
+using Qelvo.Lua;
 
 namespace Kelmar.Tests;
 
@@ -57,6 +58,45 @@ public class AudioTests
         music.SceneObject.DestroyNow();
         Scripts.TakeErrors();
     });
+
+    // Each playing that streams holds 2 MB of windows and decoder beside the sound: the script that plays it pays for that
+    // until it stops, so a small memory holds few of them, whoever made the sources.
+    [Fact]
+    public void A_script_pays_for_each_stream_that_it_plays_until_it_stops() => Scripts.Run(() =>
+    {
+        var file = Qelvo.Tests.SoundFiles.Wave(8000, seconds: 11);
+        var sources = Enumerable.Range(0, 4 * Sound.MostStreamsAtOnce).Select(i => new SceneObject("stream")
+            .Add(new SoundSource { PlayOnWake = false, Volume = 0.01f, Sound = Sound.Decode($"long{i}", file) })).ToList();
+        for (int i = 0; i < sources.Count; i++)
+            Scripts.Set($"s{i + 1}", sources[i]);
+        Scripts.State.MemoryCeiling = 12 << 20;
+        Scripts.State.Collect();
+        long before = Scripts.State.BytesInUse;
+
+        // The call that passes the ceiling is refused, and so is the next, until what passed it goes.
+        var refusal = Assert.Throws<LuaException>(() => Scripts.State.Run($"played = 0 for i = 1, {sources.Count} do _G['s' .. i]:Play() played = played + 1 end"));
+        Assert.Contains(ScriptError.OutOfMemoryText, refusal.Message);
+        int played = Scripts.State.Globals.Get<int>("played");
+        Assert.InRange(played, 1, 5);
+        Scripts.TakeErrors();
+
+        // The one refused still holds its stream until it goes.
+        sources[played].SceneObject.DestroyNow();
+        Scripts.Do("s1:Stop()");
+        Scripts.State.Collect();
+        long stopped = Scripts.State.BytesInUse;
+        Scripts.Do("s1:Play()");
+        Scripts.State.Collect();
+        Assert.True(Scripts.State.BytesInUse - stopped >= SampleStreamBytes, $"{Scripts.State.BytesInUse - stopped} bytes charged for a stream");
+
+        Scripts.Do($"for i = 1, {played} do _G['s' .. i]:Stop() end");
+        Scripts.State.Collect();
+        Assert.True(Scripts.State.BytesInUse - before < 1 << 20, $"{Scripts.State.BytesInUse - before} bytes left charged");
+        foreach (var source in sources)
+            source.SceneObject.DestroyNow();
+    });
+
+    const long SampleStreamBytes = 2L << 20;
 
     [Fact]
     public void Warrior_sounds_overflow_and_turn_the_earlier_ones_down() => Fresh.Run(() =>

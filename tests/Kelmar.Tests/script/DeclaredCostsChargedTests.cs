@@ -30,6 +30,7 @@ public class DeclaredCostsChargedTests
             + "for i = 1, 64 do t[i] = P() t[i].prefabs = { tent } end c.items = t",
         ["RibbonRenderer"] = "c.PointCount = 60000",
         ["Spline"] = "local V, t = import('Vector3'), {} for i = 1, 9000 do t[i] = V(i, 0, 0) end c.Points = t",
+        ["SoundSource"] = "c.Volume, c.Sound = 0.01, streamed c:Play()",
         ["SplineMesh"] = "c.SegmentCount = 2 c.BodyMesh = mesh",
         ["TextureTileAnimation"] = "c.XTile = 2 c.SceneObject:AddComponent('ModelRenderer').Mesh = mesh c.XTile = 4",
         ["UVAnimation"] = "c.WSpeed = 0 c.SceneObject:AddComponent('ModelRenderer').Mesh = mesh c.WSpeed = 90",
@@ -41,6 +42,7 @@ public class DeclaredCostsChargedTests
     {
         Scripts.State.MemoryCeiling = Ceiling;
         Scripts.Set("mesh", Meshes.ManyVertices());
+        Scripts.Set("streamed", StreamedSound());
         var declaring = ComponentsInReach().Where(type => type.IsAssignableTo(typeof(IDeclaresCost))).ToList();
         Assert.Equal([], declaring.Select(type => type.Name).Where(name => !Growing.ContainsKey(name)).Order());
 
@@ -84,6 +86,9 @@ public class DeclaredCostsChargedTests
 
         Scripts.Do("made = nil");
     }
+
+    // Long enough to stream as it plays.
+    internal static Sound StreamedSound() => Sound.Decode("streamed", Qelvo.Tests.SoundFiles.Wave(8000, seconds: 11));
 
     // The component classes that the binding shows a script, which it may add by name.
     internal static IEnumerable<Type> ComponentsInReach() => ScriptReach.Binding(ClientReach.Binding)

@@ -66,6 +66,7 @@ public class DeclaredInputsTests
         Scripts.State.MemoryCeiling = 256 << 20;
         Scripts.Set("mesh", Meshes.ManyVertices());
         Scripts.Set("bigger", Meshes.ManyVertices(60_000));
+        Scripts.Set("streamed", DeclaredCostsChargedTests.StreamedSound());
         Scripts.Do("""
             local V, V2, C = import('Vector3'), import('Vector2'), import('Color')
             points = {}

@@ -151,6 +151,58 @@ public class RaisedDeclarationsTests
         }
     });
 
+    // A component that a script's call added, whose one update lengthens a label's text again and again, is refused as
+    // the change after the one that passed the ceiling begins, not as the update ends.
+    [Fact]
+    public void A_step_that_grows_a_label_in_one_go_is_refused_as_it_passes_the_ceiling() => Scripts.Run(() =>
+    {
+        var label = Scripts.Get<Label>("import('SceneObject')('made'):AddComponent('Label')")!;
+        TextGrower? grower = null;
+        Scripts.State.Globals.Set("grow_later", (NativeFunction)(lua =>
+        {
+            _ = lua.AnyAt(1);
+            grower = label.SceneObject.AddComponent<TextGrower>();
+            grower.Label = label;
+            return 0;
+        }));
+        Scripts.Set("made", label);
+        Scripts.State.Collect();
+        Scripts.State.MemoryCeiling = Scripts.State.BytesInUse + (1 << 20);
+
+        Scripts.Do("grow_later(made)");
+        Sandbox.Host.StepUntil(() => grower!.Updated);
+
+        Assert.True(grower!.Changes < TextGrower.MostChanges / 2, $"the update lengthened the text {grower.Changes} times");
+        Assert.Contains(Scripts.TakeErrors(), line => line.Contains(ScriptError.OutOfMemoryText));
+        Assert.InRange(Scripts.State.BytesInUse, 0, Scripts.State.MemoryCeiling + 2 * TextGrower.CharactersEach * 512L);
+        label.SceneObject.DestroyNow();
+        Scripts.State.Globals.Set<object?>("made", null);
+    });
+
+    sealed class TextGrower : Component
+    {
+        public const int MostChanges = 32, CharactersEach = 500;
+
+        public Label? Label { get; set; }
+
+        public int Changes { get; private set; }
+
+        public bool Updated { get; private set; }
+
+        protected override void OnUpdate()
+        {
+            if (Updated || Label is null)
+                return;
+
+            Updated = true;
+            while (Changes < MostChanges)
+            {
+                Label.Text = new string('w', (Changes + 1) * CharactersEach);
+                Changes++;
+            }
+        }
+    }
+
     [Fact]
     public void An_export_that_raises_a_declared_cost_has_it_charged() => Scripts.Run(() =>
     {

@@ -99,7 +99,7 @@ public class WebRequestExportTests
             """,
             calls: 3);
         Scripts.Do("near({ heard[1][1], heard[2][1], heard[3][1] }, { 1, 1, 2 }) cs.LoadWebActivityTexture(picture, 2, 'ads')");
-        Assert.NotNull(picture.Texture);
+        Sandbox.Host.StepUntil(() => picture.Texture is not null, seconds: 0);
         Assert.Equal(2, backend.Web.Requests.Count(request => request.EndsWith(".png")));
 
         // As the next run finds it.

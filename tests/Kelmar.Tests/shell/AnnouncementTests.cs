@@ -198,7 +198,7 @@ public class AnnouncementTests
         Assert.False(File.Exists(Path.Join(Device.PersistentFolder, file)));
 
         var again = Sandbox.Spawn(Upgrade).GetComponent<Picture>()!;
-        Sandbox.Host.Step(0);
+        Sandbox.Host.StepUntil(() => again.Texture is not null, seconds: isPicture ? 0 : 0.0001f);
         Assert.Equal(isPicture, again.Texture?.Width == 1);
         Sandbox.Host.ClearLog();
     });

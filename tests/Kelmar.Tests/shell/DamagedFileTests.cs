@@ -1,3 +1,5 @@
+using System.Text.RegularExpressions;
+
 namespace Kelmar.Tests;
 
 /// <summary>
@@ -25,6 +27,10 @@ public abstract class DamagedFileTests : DamagedGame
         Launch(Data, _ =>
         {
             AssertFinishes();
+
+            // A file of another length than its listing is fetched again without being read through for its checksum.
+            if (damage == Damage.Grown)
+                Assert.DoesNotContain(Sandbox.Logged, line => Regex.IsMatch(line, $"{Regex.Escape(file)} [0-9a-f]{{32}}$"));
 
             Assert.Equal("a saved game", File.ReadAllText(Path.Join(Data, SavedFile)));
             if (file != "preferences.json")
@@ -60,15 +66,15 @@ public sealed class DamagedBundleTests : DamagedFileTests
         ("dlcs/tales_0.uab", [Damage.Garbage, Damage.Half, Damage.Deleted, Damage.Folder, Damage.ReadOnlyGarbage, Damage.Link]),
         ("dlcs/scene_fort.uab", [Damage.Garbage]),
         ("dlcs/start_0.uab", [Damage.Garbage, Damage.Half]),
-        ("dlcs/lua.uab", [Damage.Garbage, Damage.Deleted, Damage.Folder]));
+        ("dlcs/lua.uab", [Damage.Garbage, Damage.Deleted, Damage.Folder, Damage.Grown]));
 }
 
 /// <summary>The lists that a start has downloaded.</summary>
 public sealed class DamagedListTests : DamagedFileTests
 {
     public static TheoryData<string, Damage> Damages => Each(
-        ("uab_en.list", [Damage.Garbage, Damage.Half, Damage.Deleted, Damage.Folder, Damage.Empty, Damage.ReadOnlyGarbage, Damage.Link]),
-        ("code_en.list", [Damage.Garbage, Damage.Deleted, Damage.Folder, Damage.ReadOnlyGarbage]));
+        ("uab_en.list", [Damage.Garbage, Damage.Half, Damage.Deleted, Damage.Folder, Damage.Empty, Damage.ReadOnlyGarbage, Damage.Link, Damage.Grown]),
+        ("code_en.list", [Damage.Garbage, Damage.Deleted, Damage.Folder, Damage.ReadOnlyGarbage, Damage.Grown]));
 }
 
 /// <summary>The client's folders, and the player's settings.</summary>
@@ -78,5 +84,6 @@ public sealed class DamagedFolderTests : DamagedFileTests
         ("dlcs", [Damage.File, Damage.Deleted, Damage.Link]),
         ("uabs", [Damage.File, Damage.Link]),
         ("temp", [Damage.File]),
-        ("preferences.json", [Damage.Folder, Damage.Garbage]));
+        ("preferences.json", [Damage.Folder, Damage.Garbage, Damage.Grown]),
+        ("_zude_", [Damage.Grown]));
 }

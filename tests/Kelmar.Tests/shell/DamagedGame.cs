@@ -47,6 +47,9 @@ public abstract class DamagedGame : PackedGame
 
         /// <summary>A link to a folder of the player's, which must come to no harm.</summary>
         Link,
+
+        /// <summary>Grown far past its end, as a seek and one byte grow it: gigabytes that hold nothing.</summary>
+        Grown,
     }
 
     protected string Elsewhere => Path.Join(Root, "elsewhere");
@@ -68,6 +71,9 @@ public abstract class DamagedGame : PackedGame
 
         Assert.SkipWhen(on && exitCode != 0, "Files cannot be made immutable here.");
     }
+
+    // Seconds to read, and nothing on the disk.
+    const long GrownLength = 4L << 30;
 
     protected void Inflict(string path, Damage damage)
     {
@@ -102,6 +108,10 @@ public abstract class DamagedGame : PackedGame
             case Damage.Folder:
                 File.Delete(path);
                 Directory.CreateDirectory(Path.Join(path, "inside"));
+                break;
+            case Damage.Grown:
+                using (var grown = File.OpenWrite(path))
+                    grown.SetLength(GrownLength);
                 break;
             case Damage.File:
                 if (Directory.Exists(path))

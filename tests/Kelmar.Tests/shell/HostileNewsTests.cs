@@ -65,7 +65,8 @@ public class HostileNewsTests
 
         var model = AnnouncementModel.Instance();
         Sandbox.Host.StepUntil(() => model.AnnList.Count > 0 && model.AnnList.TrueForAll(item => item.Content is not null)
-            && backend.Web.Requests.Count(request => request.Contains(".png")) == model.AnnList.Count, seconds: 0);
+            && backend.Web.Requests.Count(request => request.Contains(".png")) == model.AnnList.Count
+            && model.AnnList.Take(AnnouncementModel.MostShown).Count(item => item.Banner is not null) == AnnouncementModel.MostShown - 1, seconds: 0);
 
         Assert.Equal(AnnouncementModel.MostListed, model.AnnList.Count);
         Assert.Equal(AnnouncementModel.MostShown, window.goTabRoot.Transform.Children.ToArray().Length);
@@ -78,6 +79,32 @@ public class HostileNewsTests
         var errors = Scripts.TakeErrors();
         Assert.Contains(errors, error => error.Contains("is of 8192 x 8192 pixels"));
         Assert.Contains(errors, error => error.Contains($"is cut to {AnnouncementModel.MostContentLength} of its 100000 characters"));
+    });
+
+    /// <summary>A banner of the largest size shown takes its decoder a good part of a second, which no frame may wait for.</summary>
+    [Fact]
+    public void A_banner_is_decoded_off_the_main_thread_and_shown_once_it_is_decoded() => Online.Run(_ =>
+    {
+        var held = new HeldCodec();
+        Graphics.Current.Codec = held;
+        Online.Publish("1.png", ImageHeaders.Png(1024, 1024, depth: 8, interlaced: false));
+        Online.Publish("1.html", "text"u8.ToArray());
+        Sandbox.Serve("ForceBuildIn/Logo_Small.png", OnePixelCodec.Png);
+        Sandbox.Serve("ForceBuildIn/Bg_Notice01.png", OnePixelCodec.Png);
+        Game.Instance().Data.AnnouncementContent = $$"""
+            { "list": [{ "id": 1, "date": "2020-01-01", "bannerUrl": "{{Online.News}}1.png", "contentUrl": "{{Online.News}}1.html" }] }
+            """;
+        Sandbox.Spawn(AnnouncementTests.Window).GetComponent<UIAnnouncement>()!.SetDefaultContent("", "no news", "", "");
+
+        Sandbox.Host.StepUntil(() => held.Entered || held.RanOnMainThread, seconds: 0);
+        Assert.False(held.RanOnMainThread);
+        Sandbox.Host.Step();
+        var item = AnnouncementModel.Instance().FindAnnCfgItem(1)!;
+        Assert.Null(item.Banner);
+
+        held.LetGo();
+        Sandbox.Host.StepUntil(() => item.Banner is not null, seconds: 0);
+        Assert.False(held.RanOnMainThread);
     });
 
     [Theory]

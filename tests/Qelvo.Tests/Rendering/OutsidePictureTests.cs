@@ -1,8 +1,9 @@
 namespace Qelvo.Tests;
 
 /// <summary>
-/// A picture from outside the game's content (a server's answer, a file that a download left) is decoded on the main thread
-/// with nothing to charge it to, so what its header claims is bounded before the decoder sees it.
+/// A picture from outside the game's content (a server's answer, a file that a download left) is decoded with nothing to
+/// charge it to, so what its header claims is bounded before the decoder sees it, and the client's own are decoded on a
+/// worker, so that a large one holds no frame.
 /// </summary>
 public sealed class OutsidePictureTests : IDisposable
 {
@@ -31,6 +32,34 @@ public sealed class OutsidePictureTests : IDisposable
     {
         Assert.Equal(decoded, ImageTexture.TryDecode(file) is not null);
         Assert.True(codec.Decoded == (decoded ? 1 : 0), name);
+
+        var onWorker = PictureDecoding.Start(file, "https://news.example/banner.png?session=secret");
+        host.StepUntil(() => onWorker.IsDone);
+        Assert.Equal(decoded, onWorker.Texture is not null);
+        Assert.True(codec.Decoded == (decoded ? 2 : 0), name);
+        if (!decoded)
+            Assert.Matches(@"^https://news\.example/banner\.png: a .* picture of \d+ x \d+ pixels", Assert.Single(host.Errors));
+    }
+
+    [Fact]
+    public void A_picture_decodes_on_a_worker_while_the_frames_go_on_and_is_a_texture_once_it_is_done()
+    {
+        var held = new HeldCodec();
+        Graphics.Current.Codec = held;
+        var decoding = PictureDecoding.Start(ImageHeaders.Png(2048, 2048, depth: 8, interlaced: false), "banner.png");
+        host.StepUntil(() => held.Entered || held.RanOnMainThread);
+        Assert.False(held.RanOnMainThread);
+
+        host.Step();
+        Assert.False(decoding.IsDone);
+        Assert.Null(decoding.Texture);
+
+        held.LetGo();
+        host.StepUntil(() => decoding.IsDone);
+        var texture = decoding.Texture;
+        Assert.NotNull(texture);
+        Assert.Same(texture, decoding.Texture);
+        Assert.False(held.RanOnMainThread);
     }
 
     [Fact]

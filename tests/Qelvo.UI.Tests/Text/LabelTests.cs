@@ -92,6 +92,24 @@ public sealed class LabelTests : WidgetFixture
         Assert.NotEmpty(Quads(label));
     }
 
+    // A few hundred distinct glyphs at the largest size printed fill more than the glyph atlas at its largest: emptying it
+    // for each glyph that did not fit rasterised every glyph again in each pass of every frame, for as long as it showed.
+    [Fact]
+    public void A_label_of_more_large_glyphs_than_the_atlas_holds_rasterises_them_once_and_not_in_every_frame()
+    {
+        var faces = new LargeGlyphFaces();
+        Engine.Get<Typefaces>().Source = faces;
+        string text = string.Concat(Enumerable.Range(0, 400).Select(i => (char)(0x4E00 + i)));
+        var label = Add(new Label { Text = text, Width = 8192, FontSize = 256, Overflow = Overflow.ResizeHeight });
+        Host.StepUntil(() => Quads(label).Length > 0);
+        int first = faces.Rasterised;
+        Host.Step();
+        Host.Step();
+
+        Assert.InRange(first, 1, text.Length);
+        Assert.Equal(first, faces.Rasterised);
+    }
+
     // Three labels of the longest text in one frame: laying out all of them at once would hold it for each. They are
     // shown in the frames after, each as it would have been had it come alone.
     [Fact]

@@ -24,7 +24,7 @@ public static partial class QelvoTools
 
     /// <summary>Follows a path whose steps are separated by slashes or dots.</summary>
     public static SceneObject? FindChild(SceneObject? go, string? path) =>
-        go.IsAlive() && path is not null ? go.Transform.Find(path.Replace('.', '/'))?.SceneObject : null;
+        go.IsAlive() && path is not null ? go.Transform.Find(path.ReplaceCharged('.', '/'))?.SceneObject : null;
 
     /// <summary>Looks for a name or path among an object's children, and only then below each of them.</summary>
     public static SceneObject? FindRecursive(SceneObject? go, string? name) =>

@@ -73,5 +73,5 @@ public static class TkFileUtil
         return !(extension.Contains("DS_Store") || extension.Contains("manifest") || (isUsingMeta && extension.Contains("meta")));
     }
 
-    static string Slashed(string path) => path.Replace('\\', '/');
+    static string Slashed(string path) => path.ReplaceCharged('\\', '/');
 }

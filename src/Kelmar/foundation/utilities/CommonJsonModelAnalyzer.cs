@@ -34,7 +34,7 @@ public class CommonJsonModelAnalyzer
 
     [return: NotNullIfNotNull(nameof(rawjson))]
     public string? _GetKey(string? rawjson) =>
-        rawjson?.SplitCharged(':') is [var key, _, ..] ? key.Replace("\"", "").Trim() : rawjson?.Trim();
+        rawjson?.SplitCharged(':') is [var key, _, ..] ? key.ReplaceCharged("\"", "").Trim() : rawjson?.Trim();
 
     [return: NotNullIfNotNull(nameof(rawjson))]
     public string? _GetValue(string? rawjson)

@@ -6,7 +6,7 @@ static class Pings
     const int PollsPerSecond = 10;
 
     /// <summary>The host of a URL, with its port if it has one.</summary>
-    public static string AuthorityOf(string? url) => (url ?? "").Replace("http://", "").Replace("https://", "").SplitCharged('/')[0];
+    public static string AuthorityOf(string? url) => (url ?? "").ReplaceCharged("http://", "").ReplaceCharged("https://", "").SplitCharged('/')[0];
 
     /// <summary>Polls one echo for a little more than <paramref name="seconds"/>, and reports its milliseconds or none.</summary>
     public static IEnumerator<Wait> Try(string host, float seconds, Action<int?> ended)

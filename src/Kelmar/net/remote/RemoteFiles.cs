@@ -35,7 +35,7 @@ static class RemoteFiles
     static void Fetch(string server, string name, string folder)
     {
         string path = Folders.Confine(folder, name) ?? throw new IOException("The name leads outside the download folder.");
-        string address = string.Join('/', name.SplitCharged('/', '\\').Select(Uri.EscapeDataString));
+        string address = string.Join('/', name.SplitCharged('/', '\\').Select(TextEdits.EscapeCharged));
         using var request = new HttpRequestMessage(HttpMethod.Get, $"{server}/downloads/{address}");
         Folders.Replace(folder, path, Encoding.UTF8.GetBytes(Exchange(request)), makeFolders: true);
     }

@@ -74,7 +74,7 @@ public sealed class CameraSlideComponent : PanningCamera
     int FloorNumber(string name)
     {
         if (name != lastFloor.Name)
-            lastFloor = (name, int.TryParse(name.Replace(NavMeshColliderName, ""), CultureInfo.InvariantCulture, out int n) ? n : 0);
+            lastFloor = (name, int.TryParse(name.ReplaceCharged(NavMeshColliderName, ""), CultureInfo.InvariantCulture, out int n) ? n : 0);
 
         return lastFloor.Number;
     }

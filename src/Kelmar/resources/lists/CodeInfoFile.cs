@@ -56,7 +56,7 @@ public sealed class CodeInfoFile
     public bool Load(string path)
     {
         filePath = path;
-        return Decode(File.ReadAllText(path));
+        return Decode(ListFiles.ReadText(path));
     }
 
     public bool Load(byte[] bytes)

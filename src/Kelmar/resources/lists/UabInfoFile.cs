@@ -48,7 +48,7 @@ public sealed partial class UabInfoFile
         }
 
         FilePath = filePath;
-        return Decode(File.ReadAllText(filePath));
+        return ListFiles.ReadText(filePath) is { } text && Decode(text);
     }
 
     public bool Load(byte[] data)

@@ -54,9 +54,13 @@ public partial class HotBytesDownloader
         return new CodeInfoFile();
     }
 
-    static string ChecksumOnDisk(string name)
+    // Only a file of the length that the online list gives can be the file that it lists: any other is fetched again
+    // without being read, since a file grown far past its end (a seek and a byte make a terabyte that holds nothing)
+    // would hold the start for as long as reading it takes, at every start.
+    static string ChecksumOnDisk(string name, long listedSize)
     {
-        if (Folders.Confine(Paths.UabRootPath, name) is not { } path || !DataFolder.ClearForFile(path) || !File.Exists(path))
+        if (Folders.Confine(Paths.UabRootPath, name) is not { } path || !DataFolder.ClearForFile(path)
+            || !DataFolder.HasLength(path, listedSize))
             return MissingChecksum;
 
         string checksum = Checksum.Calculate(path);
@@ -149,8 +153,13 @@ public partial class HotBytesDownloader
     {
         localCode = LoadLocalCodeList();
         codeToRemove = CodeInfoFile.DiffToRemove(localCode, onlineCode);
+        // One that the online list lacks is only to be removed, which is logged, so its file is not read.
+        var online = ListRecords.ByName(onlineCode.CodeItems, StringComparer.OrdinalIgnoreCase);
         foreach (var record in localCode.CodeItems)
-            record.Checksum = ChecksumOnDisk(record.Name);
+        {
+            if (online.GetValueOrDefault(record.Name) is { } listed)
+                record.Checksum = ChecksumOnDisk(record.Name, listed.Size);
+        }
 
         codeToDownload = CodeInfoFile.DiffToDownload(localCode, onlineCode);
     }

@@ -44,6 +44,14 @@ public sealed class WWWTransfer
             EngineLog.Info($"www error: {error}, url: {url}");
             cb?.Invoke(Failed);
         }
+        else if (cb is not null && tp == EAssetType.TEXTURE)
+        {
+            // Decoded on a worker, so that a large picture holds no frame.
+            EngineLog.Info($"{call.Bytes.Length / 1024}");
+            var picture = call.DecodePicture();
+            yield return Wait.For(picture);
+            cb.Invoke(picture.Texture, call.Bytes);
+        }
         else if (cb is not null)
         {
             HandOver(call, tp, cb);
@@ -56,10 +64,6 @@ public sealed class WWWTransfer
         {
             case EAssetType.NONE or EAssetType.TEXT:
                 callback.Invoke(call.Text);
-                break;
-            case EAssetType.TEXTURE:
-                EngineLog.Info($"{call.Bytes.Length / 1024}");
-                callback.Invoke(call.ToTexture(), call.Bytes);
                 break;
             case EAssetType.AUDIO:
                 callback.Invoke(call.ToSound(), call.Bytes);

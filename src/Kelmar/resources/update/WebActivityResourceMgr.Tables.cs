@@ -92,7 +92,7 @@ public sealed partial class WebActivityResourceMgr
         var table = new Table();
         var dropped = new List<TextureFileInfo>();
         string text = Encoding.UTF8.GetString(Folders.ReadAllBytes(Device.PersistentFolder, path));
-        foreach (string line in text.ReplaceLineEndings("\n").SplitCharged('\n').Where(line => line.Contains('|')))
+        foreach (string line in text.ReplaceLineEndingsCharged("\n").SplitCharged('\n').Where(line => line.Contains('|')))
         {
             if (TextureFileInfo.Parse(line) is not { IsSafe: true } entry || !FitsALine(entry))
             {

@@ -42,7 +42,7 @@ public sealed partial class WebActivityResourceMgr : Singleton<WebActivityResour
         else if (!File.Exists(PathOf(entry)))
             EngineLog.Info("WebActivityResourceMgr.LoadWebActivityTexture no such file: " + PathOf(entry));
         else
-            tex.Texture = LoadTexture(PathOf(entry));
+            IGame.Instance().StartRoutine(Show(tex, PathOf(entry)));
     }
 
     /// <summary>Ends the downloads without calling anybody back, and forgets the tables.</summary>
@@ -55,14 +55,22 @@ public sealed partial class WebActivityResourceMgr : Singleton<WebActivityResour
 
     static string PathOf(TextureFileInfo entry) => Utils.PersistentFile(entry.filePath);
 
-    static ImageTexture? LoadTexture(string path)
+    // Decoded on a worker, so that a large picture holds no frame, and shown once it is a texture, if the widget is
+    // still there.
+    static IEnumerator<Wait> Show(Picture tex, string path)
     {
-        ImageTexture? texture = null;
-        Utils.TryFiles(() => texture = ImageTexture.TryDecode(Folders.ReadAllBytes(Device.PersistentFolder, path)));
+        byte[]? file = null;
+        Utils.TryFiles(() => file = Folders.ReadAllBytes(Device.PersistentFolder, path));
+        var decoding = file is null ? null : PictureDecoding.Start(file, Path.GetFileName(path));
+        if (decoding is not null)
+            yield return Wait.For(decoding);
+
+        var texture = decoding?.Texture;
         if (texture is null)
             EngineLog.Info("WebActivityResourceMgr.LoadTexture Error: " + path);
 
-        return texture;
+        if (tex.IsAlive())
+            tex.Texture = texture;
     }
 
     // What the other pictures that a folder lists take on disk, each file once.

@@ -21,7 +21,7 @@ public sealed class UILoginViewNewController : Singleton<UILoginViewNewControlle
         foreach (string line in table.SplitCharged('\r', '\n'))
         {
             if (line.SplitCharged('|') is [var key, var text, ..])
-                m_kConstStrings.TryAdd(key, text.Replace(@"\n", "\n"));
+                m_kConstStrings.TryAdd(key, text.ReplaceCharged(@"\n", "\n"));
         }
     }
 

@@ -32,11 +32,31 @@ public sealed class UIUpgradeView : Component
             return;
         }
 
-        if (File.Exists(file))
-            Utils.TryFiles(() => ShowCached(file));
+        StartRoutine(ShowCachedOrDownload(url, file));
+    }
 
-        if (UpgradeViewTexture.Texture is null)
-            StartRoutine(Download(url, file));
+    // The pictures are decoded on a worker, so that a large one holds no frame; a cached one that does not decode is
+    // fetched again.
+    IEnumerator<Wait> ShowCachedOrDownload(string url, string file)
+    {
+        if (File.Exists(file))
+        {
+            byte[]? cached = null;
+            Utils.TryFiles(() => cached = Folders.ReadAllBytes(Device.PersistentFolder, file));
+            if (cached is not null)
+            {
+                var decoding = PictureDecoding.Start(cached, Path.GetFileName(file));
+                yield return Wait.For(decoding);
+                if (decoding.Texture is { } picture)
+                {
+                    UpgradeViewTexture.Texture = picture;
+                    EngineLog.Info("load from local.");
+                    yield break;
+                }
+            }
+        }
+
+        yield return Wait.For(Download(url, file));
     }
 
     protected override void OnUpdate()
@@ -62,18 +82,17 @@ public sealed class UIUpgradeView : Component
         UpgradeViewTexture.Texture = ResourceMgr.SyncLoadTexture(ResourcePaths.TexturePath.DEFAULT_UPGRADE_TEX);
     }
 
-    void ShowCached(string file)
-    {
-        UpgradeViewTexture.Texture = ImageTexture.TryDecode(Folders.ReadAllBytes(Device.PersistentFolder, file));
-        EngineLog.Info("load from local.");
-    }
-
     IEnumerator<Wait> Download(string url, string file)
     {
         using var request = HttpRequest.Get(url);
         (_startDownloadTime, _isDownloading) = (Time.GameTime, true);
         yield return Wait.For(request.Send());
-        if (!request.Success || ImageTexture.TryDecode(request.Data) is not { } picture)
+        if (!request.Success)
+            yield break;
+
+        var decoding = PictureDecoding.Start(request.Data, url);
+        yield return Wait.For(decoding);
+        if (decoding.Texture is not { } picture)
             yield break;
 
         // One that comes late is kept for the next time, so that the picture does not change before the player's eyes.

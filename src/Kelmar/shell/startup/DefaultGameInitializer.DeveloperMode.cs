@@ -8,6 +8,9 @@ public sealed partial class DefaultGameInitializer
 {
     static string MarkerPath => Path.Combine(Device.PersistentFolder, "_zude_");
 
+    // Far more than a token signed with the developers' key.
+    const long MostMarkerBytes = 64 << 10;
+
     static bool IsGateConfigured => PackageSettings.Current is { DeveloperToken.Length: > 0, DeveloperKey.Length: > 0 };
 
     /// <summary>Asks the controller on the developers' network for a marker, which opens the picker from the next start on.</summary>
@@ -57,7 +60,10 @@ public sealed partial class DefaultGameInitializer
     {
         try
         {
-            return File.Exists(MarkerPath) ? File.ReadAllText(MarkerPath) : null;
+            // A marker is a short signed answer. A longer file is none, and is not read: the data folder is the scripts'
+            // too, and one that a script grows far past its end would otherwise be read whole at every start.
+            var file = new FileInfo(MarkerPath);
+            return IsGateConfigured && file is { Exists: true, Length: <= MostMarkerBytes } ? File.ReadAllText(MarkerPath) : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

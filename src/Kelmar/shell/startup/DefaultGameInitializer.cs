@@ -83,7 +83,7 @@ public sealed partial class DefaultGameInitializer(SystemInitializer sysInit, Sd
             yield break;
         }
 
-        string url = $"{service}?platform_id={Uri.EscapeDataString(Sdk.Data.SdkUId)}&platform_type={Sdk.Data.ChannelType}";
+        string url = $"{service}?platform_id={Sdk.Data.SdkUId.EscapeCharged()}&platform_type={Sdk.Data.ChannelType}";
         EngineLog.Info($"[Query] uid: {Sdk.Data.SdkUId}, channel: {Sdk.Data.ChannelType}");
         using var request = HttpRequest.Get(url);
         yield return Wait.For(request.Send());

@@ -53,7 +53,7 @@ public partial class GameInitializer
     }
 
     // Indonesian is the one member not named as HTTP names its language.
-    static string HttpLanguage(ELanguage language) => language == ELanguage.In ? "id" : language.ToString().Replace('_', '-');
+    static string HttpLanguage(ELanguage language) => language == ELanguage.In ? "id" : language.ToString().ReplaceCharged('_', '-');
 
     protected virtual IEnumerator<Wait> LoginSdkAccount()
     {

@@ -195,6 +195,10 @@ public sealed partial class Mesh : Asset
 
     void Write<T>(MeshBuffer<T> buffer, ReadOnlySpan<T> values, MeshData data)
     {
+        // Whoever pays for the mesh measures it again once it has grown; a step of later work, before the next change.
+        if (data != MeshData.Positions)
+            EngineObject.Counter?.Growing(this);
+
         buffer.Set(values);
         versions[(int)data]++;
     }

@@ -30,13 +30,13 @@ public sealed class ImageTexture : Texture
     /// <summary>A number that changes whenever the pixels do.</summary>
     public int Version { get; private set; }
 
-    static IImageCodec Codec =>
+    internal static IImageCodec Codec =>
         Graphics.Current.Codec ?? throw new InvalidOperationException("This host has no image codec; set Graphics.Current.Codec.");
 
     /// <summary>
     /// The most pixels of a picture that comes from outside any load (a server's, a download's, a file's of the device):
-    /// 2048 x 2048. It is decoded on the thread that asks, the main one, with nothing to charge it to, and a few kilobytes
-    /// can claim the largest texture, which takes a quarter of a gigabyte and most of a second to decode.
+    /// 2048 x 2048. It is decoded with nothing to charge it to, and a few kilobytes can claim the largest texture, which
+    /// takes a quarter of a gigabyte and most of a second to decode.
     /// </summary>
     public const long MostPicturePixels = 2048 * 2048;
 
@@ -47,11 +47,18 @@ public sealed class ImageTexture : Texture
     /// </summary>
     public const long MostPictureWorking = 8 << 20;
 
-    /// <summary>Makes a texture of a PNG or JPEG file from outside any load, within <see cref="MostPicturePixels"/>.</summary>
+    /// <summary>
+    /// Makes a texture of a PNG or JPEG file from outside any load, within <see cref="MostPicturePixels"/>, on the thread
+    /// that asks. The client's own pictures are decoded on a worker instead (<see cref="PictureDecoding"/>); this is for a
+    /// script's call, whose time is its own.
+    /// </summary>
     /// <exception cref="InvalidDataException">The bytes are no whole image, or claim more than such a picture may be.</exception>
-    public static ImageTexture Decode(ReadOnlySpan<byte> file)
+    public static ImageTexture Decode(ReadOnlySpan<byte> file) => new(DecodeImage(Codec, file));
+
+    /// <summary>The pixels of such a file, on any thread; the header is read before the decoder sees the file.</summary>
+    /// <exception cref="InvalidDataException">The bytes are no whole image, or claim more than such a picture may be.</exception>
+    internal static Image DecodeImage(IImageCodec codec, ReadOnlySpan<byte> file)
     {
-        // From the header, before the decoder sees the file.
         var header = ImageHeader.Read(file);
         if (header.Pixels > MostPicturePixels || header.Working > MostPictureWorking)
         {
@@ -60,7 +67,7 @@ public sealed class ImageTexture : Texture
                 + $"is past the {MostPicturePixels} pixels and {MostPictureWorking} bytes of one from outside the game's content");
         }
 
-        return new(Codec.Decode(file));
+        return codec.Decode(file);
     }
 
     /// <summary>As <see cref="Decode"/>, but gives none for bytes that are no whole image.</summary>

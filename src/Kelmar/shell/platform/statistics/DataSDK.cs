@@ -26,9 +26,9 @@ public static class DataSDK
 
         // The service signs the plain text. Only "#" is escaped, since everything after it would never leave the device.
         string query = "?" + string.Join('&', data.Select(entry => $"{entry.Key}={entry.Value}"));
-        string url = $"{service}{query.Replace("#", "%23")}&sign={Md5Sum.Calc(query + salt)}";
+        string url = $"{service}{query.ReplaceCharged("#", "%23")}&sign={Md5Sum.Calc(query + salt)}";
         // The log may be sent away, so it shows the record without the launch ticket, which stands for the player's launch.
-        EngineLog.Info(Ticket.Length == 0 ? url : url.Replace($"&ticket={Ticket}&", "&ticket=(kept)&"));
+        EngineLog.Info(Ticket.Length == 0 ? url : url.ReplaceCharged($"&ticket={Ticket}&", "&ticket=(kept)&"));
         IGame.Instance().StartRoutine(Send(url));
     }
 

@@ -111,7 +111,7 @@ public sealed class AnnouncementController(UIAnnouncement ui)
     static IEnumerator<Wait>? ContentFetch(AnnouncementConfigItem? item)
     {
         if (item is { ContentUrl: { Length: > 0 } url })
-            return Fetch("content", url, ContentDir, request => TakeContent(item, request));
+            return Fetch("content", url, ContentDir, request => Now(() => TakeContent(item, request)));
 
         EngineLog.Info("ann content url is null");
         return null;
@@ -128,39 +128,56 @@ public sealed class AnnouncementController(UIAnnouncement ui)
         }
     }
 
-    static IEnumerator<Wait> Fetch(string what, string url, string cache, Action<HttpRequest> take)
+    static IEnumerator<Wait> Fetch(string what, string url, string cache, Func<HttpRequest, IEnumerator<Wait>> take)
     {
         EngineLog.Info($"download ann {what}: {url}");
         using var request = HttpRequest.Get(url);
         yield return Wait.For(request.DownloadIfChanged(Path.Combine(Device.CacheFolder, cache)));
         if (request.Success)
-            take(request);
+            yield return Wait.For(take(request));
         else
             EngineLog.Error($"download {what} failed, {url}");
     }
 
-    // Only a banner with a place in the window is decoded: the file of any other is kept in the cache, for a later list.
-    void TakeBanner(AnnouncementConfigItem item, HttpRequest request)
+    static IEnumerator<Wait> Now(Action work)
     {
-        if (_data.AnnList.IndexOf(item) >= _data.MaxTabCount)
-            return;
+        work();
+        yield break;
+    }
 
-        item.SetBanner(DecodeBanner(request.Data, item.BannerUrl));
+    // Only a banner with a place in the window is decoded: the file of any other is kept in the cache, for a later list.
+    // It is decoded on a worker, so that a page of large banners holds no frame, and shown once it is a texture.
+    IEnumerator<Wait> TakeBanner(AnnouncementConfigItem item, HttpRequest request)
+    {
+        if (!HasTab(item))
+            yield break;
+
+        var decoding = DecodeBanner(request.Data, item.BannerUrl);
+        if (decoding is not null)
+            yield return Wait.For(decoding);
+
+        // The list may have been read anew meanwhile, leaving it no tab.
+        if (!HasTab(item))
+            yield break;
+
+        item.SetBanner(decoding?.Texture);
         if (item.Banner is null)
             EngineLog.Error("load image failed, url: " + item.BannerUrl);
         else
             MessageHelper.Broadcast(MessageName.MN_Announcement_Texture_Ready, item.ID);
     }
 
+    bool HasTab(AnnouncementConfigItem item) => _data.AnnList.IndexOf(item) < _data.MaxTabCount;
+
     // A small file can claim an image of gigabytes, so its size is read from its header before anything is decoded.
-    static ImageTexture? DecodeBanner(byte[] file, string? url)
+    static PictureDecoding? DecodeBanner(byte[] file, string? url)
     {
         try
         {
             var codec = Graphics.Current.Codec ?? throw new InvalidDataException("there is no image codec");
             var (width, height) = codec.Measure(file);
             if (AnnouncementModel.IsShownSize(width, height))
-                return ImageTexture.Decode(file);
+                return PictureDecoding.Start(file, url ?? "a banner");
 
             EngineLog.Error($"The banner {url} is of {width} x {height} pixels, past the {AnnouncementModel.MostBannerPixels} that are shown");
             return null;

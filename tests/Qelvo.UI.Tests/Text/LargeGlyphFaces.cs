@@ -1,0 +1,28 @@
+namespace Qelvo.UI.Tests;
+
+/// <summary>A face with a glyph of its own for every character, each a square as large as its size, that counts how often it rasterises.</summary>
+sealed class LargeGlyphFaces : ITypefaceSource, ITypeface
+{
+    public int Rasterised { get; private set; }
+
+    public string Name => "Large";
+
+    public ITypeface? Load(byte[] file) => null;
+
+    public ITypeface? Find(int codePoint, bool bold) => this;
+
+    public bool Covers(int codePoint) => true;
+
+    public void Shape(ReadOnlySpan<char> text, int start, int length, bool rightToLeft, List<ShapedGlyph> glyphs)
+    {
+        for (int i = start; i < start + length; i++)
+            glyphs.Add(new ShapedGlyph(text[i], i, 1, Vector2.Zero));
+    }
+
+    public GlyphImage Rasterise(int glyph, float size, float penFraction, FontStyle style, int largestSide)
+    {
+        Rasterised++;
+        int side = Math.Min((int)size, largestSide);
+        return new GlyphImage(0, side, side, side, new byte[side * side]);
+    }
+}
