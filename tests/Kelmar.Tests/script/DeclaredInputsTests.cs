@@ -122,7 +122,10 @@ public class DeclaredInputsTests
                             else if (raised < LeastRise)
                                 break;
 
-                            if (!listed.Contains($"{receiver.Name}.{name}"))
+                            // Enabling is the holder's state, which reaches the declaration only through the members that
+                            // it runs (a sound source's Play), listed and telling; it is charged all the same.
+                            bool isState = setter.Member is PropertyInfo { Name: nameof(Component.Enabled) } && setter.Member.DeclaringType == typeof(Component);
+                            if (!listed.Contains($"{receiver.Name}.{name}") && !isState)
                                 faults.Add($"{type.Name}: {receiver.Name}.{name} raises the declaration and is not listed among its inputs");
                             if (charged < raised - Slack)
                                 faults.Add($"{type.Name} {state}: {receiver.Name}.{name} = {value} raises the declaration by {raised} bytes and charges {charged}");
