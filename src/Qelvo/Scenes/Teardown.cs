@@ -19,6 +19,13 @@ sealed class Teardown
         root.Condemn(objects);
     }
 
+    /// <summary>Takes further a tree that has been condemned already, as listed parents first.</summary>
+    public Teardown(SceneObject root, List<SceneObject> condemned)
+    {
+        this.root = root;
+        objects.AddRange(condemned);
+    }
+
     /// <summary>How many objects the tree holds.</summary>
     public int Count => objects.Count;
 
