@@ -171,6 +171,7 @@ public sealed partial class SceneObject : EngineObject
 
         Transform.Unlink();
         rootEntry?.List?.Remove(rootEntry);
+        IsUnlinked = true;
         Engine.Get<Teardowns>().Add(teardown = new Teardown(this, objects));
         return objects.Count;
     }
@@ -235,14 +236,25 @@ public sealed partial class SceneObject : EngineObject
     internal int Perish(List<SceneObject> objects, bool owned)
     {
         foreach (var each in objects)
-        {
-            foreach (var component in each.Components)
-                component.EndInTree();
+            each.EndCondemned();
 
-            each.MarkDestroyedKeepingCharge();
-            (each.IsActiveInHierarchy, each.teardown) = (false, null);
-        }
+        return Perished(objects, owned);
+    }
 
+    /// <summary>Marks this condemned object, one of a tree that is ending, and its components destroyed; calls nothing.</summary>
+    internal void EndCondemned()
+    {
+        foreach (var component in Components)
+            component.EndInTree();
+
+        MarkDestroyedKeepingCharge();
+        (IsActiveInHierarchy, teardown) = (false, null);
+    }
+
+    /// <summary>Takes out of the scene a condemned tree, of which this is the top, whose every object has ended.</summary>
+    /// <inheritdoc cref="Perish"/>
+    internal int Perished(List<SceneObject> objects, bool owned)
+    {
         Transform.Detach();
         UpdateRootEntry();
         if (objects.Count <= SmallTree)
@@ -266,6 +278,9 @@ public sealed partial class SceneObject : EngineObject
 
         GiveBack();
     }
+
+    /// <summary>Whether this top of a tree that is going has been taken out of every search already.</summary>
+    internal bool IsUnlinked { get; private set; }
 
     /// <summary>Begins letting this tree go over frames; the caller takes it further.</summary>
     internal Teardown BeginTeardown() => teardown = new Teardown(this);

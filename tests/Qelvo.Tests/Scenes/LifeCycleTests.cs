@@ -142,7 +142,8 @@ public sealed class LifeCycleTests : IDisposable
             taken.Add(teardowns.LastFrame);
         }
 
-        Assert.InRange(taken.Count, 6, 7);
+        // A step for each object disabled, told and ended.
+        Assert.Equal(3 * objects.Count, taken.Sum());
         Assert.All(taken, each => Assert.InRange(each, 1, Teardowns.ObjectsPerFrame));
         Assert.All(objects, each => Assert.False(each.IsAlive()));
         string[] order = ["disable", "disable", "disable", "destroy", "destroy", "destroy"];
