@@ -265,10 +265,13 @@ public sealed class LifeCycleTests : IDisposable
         public float Noted;
         public string? Heard;
 
-        void Note(float value) => Noted = value;
+        [CalledByName]
+        public void Note(float value) => Noted = value;
 
-        void Hear(string text) => Heard = text;
+        [CalledByName]
+        public void Hear(string text) => Heard = text;
 
-        void Reset() => Noted = 0;
+        [CalledByName]
+        public void Reset() => Noted = 0;
     }
 }

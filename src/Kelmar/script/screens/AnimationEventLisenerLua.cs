@@ -60,9 +60,11 @@ public sealed class AnimationEventLisenerLua : Component
         addedEvents.Add((clip, added));
     }
 
-    void OnClipStart() => Notify(ClipStart);
+    [CalledByName]
+    public void OnClipStart() => Notify(ClipStart);
 
-    void OnEnd() => Notify(ClipEnd);
+    [CalledByName]
+    public void OnEnd() => Notify(ClipEnd);
 
     void Notify(int type)
     {
