@@ -6,6 +6,7 @@ namespace Qelvo;
 /// </summary>
 /// <remarks>A method is listed here only once something that the game ships names it, and once it is safe to run as often
 /// as an animator's events come.</remarks>
+[NotForScripts]
 [AttributeUsage(AttributeTargets.Method, Inherited = false)]
 public sealed class CalledByNameAttribute : Attribute
 {

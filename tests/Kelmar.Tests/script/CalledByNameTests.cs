@@ -27,6 +27,11 @@ public class CalledByNameTests
         ["Kelmar.Presentation.EffectTimeDelay.OnEffectEventFire"] = "its own later call",
         ["Kelmar.Presentation.AnimationTimeDelay.OnEffectEventFire"] = "its own later call",
         ["Kelmar.UI.LabelShadow.ShowShadow"] = "its own later call",
+        ["Kelmar.UI.UISliderLabelController.OnValueChange"] = "a slider's change, bound in a screen's template",
+        ["Kelmar.UI.UIArrowSwitch.ArrowSwitch"] = "a fold's click, bound in a screen's template",
+        ["Kelmar.UI.DerivedLabel.OnValueChange"] = "a control's change, bound in a screen's template",
+        ["Kelmar.Shell.UIDebugEnvSelect.OnValueChange"] = "the toggles of the environment picker",
+        ["Qelvo.UI.Toggle.OnClick"] = "a click that another control passes on, bound in a template",
         ["Kelmar.Shell.SdkCallback.*"] = "the platform's answers, posted to the callback object by name",
     };
 

@@ -61,9 +61,11 @@ public sealed class AnimationEventLisenerLua : Component
     }
 
     [CalledByName]
+    [NotForScripts]
     public void OnClipStart() => Notify(ClipStart);
 
     [CalledByName]
+    [NotForScripts]
     public void OnEnd() => Notify(ClipEnd);
 
     void Notify(int type)
