@@ -19,11 +19,11 @@ sealed class NavigationMesh
     readonly int[] islands;
     readonly List<int> nearby = [];
 
-    public NavigationMesh(Ground ground, IEnumerable<Geometry> holes)
+    /// <summary>Joins triangles whose shared edges run between the same two corners, as the tiles' edges do.</summary>
+    public NavigationMesh(Ground ground, Triangle[] triangles)
     {
         Ground = ground;
-        var outline = Outlines.Difference(ground.Outline, Outlines.Union(holes));
-        triangles = new TriangleSet([.. Triangulate(outline)]);
+        this.triangles = new TriangleSet(triangles);
         opposites = PairEdges();
         islands = NumberIslands();
     }
@@ -89,7 +89,7 @@ sealed class NavigationMesh
         .MinBy(place => Vector3.DistanceSquared(place.Point, point));
 
     // The triangulator winds its triangles clockwise.
-    static IEnumerable<Triangle> Triangulate(Geometry outline) => outline.IsEmpty
+    public static IEnumerable<Triangle> Triangulate(Geometry outline) => outline.IsEmpty
         ? []
         : new ConstrainedDelaunayTriangulator(outline).GetTriangles()
             .Select(t => new Triangle(Flat(t.GetCoordinate(0)), Flat(t.GetCoordinate(1)), Flat(t.GetCoordinate(2))));

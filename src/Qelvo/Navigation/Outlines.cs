@@ -17,6 +17,8 @@ static class Outlines
     public static Geometry Around(params IEnumerable<Vector3> points) =>
         Factory.CreateMultiPointFromCoords([.. points.Select(Snap)]).ConvexHull();
 
+    public static Geometry Rectangle(Envelope box) => Factory.ToGeometry(box);
+
     public static Geometry Around(OrientedBox box) => Around(Enumerable.Range(0, 8).Select(box.Corner));
 
     public static Geometry Union(IEnumerable<Geometry> regions) =>
