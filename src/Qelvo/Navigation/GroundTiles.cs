@@ -15,7 +15,7 @@ static class GroundTiles
     public const int MostCornersOfATile = 1024;
 
     /// <summary>The tiles across a bake's box, each way.</summary>
-    public const int MostTilesAcross = 256;
+    public const int MostTilesAcross = 128;
 
     public static Envelope Square(TileIndex tile) =>
         new(tile.X * Side, (tile.X + 1) * Side, tile.Z * Side, (tile.Z + 1) * Side);

@@ -8,9 +8,6 @@ namespace Qelvo;
 /// </summary>
 sealed class NavigationWorld : EngineSystem
 {
-    /// <summary>The obstacles that may be enabled at once, so that carving every one of them stays within a frame.</summary>
-    public const int MostObstacles = 1024;
-
     /// <summary>
     /// The hole corners that one tile is carved by. Past it the tile's holes are carved as the box around them, which
     /// bars at least what they bar, so that a crowd of small obstacles in one spot cannot make one carving large.
