@@ -17,13 +17,22 @@ sealed class CarvedTile
     public static CarvedTile Of(TileIndex tile, Geometry piece, List<Geometry> holes)
     {
         // Each hole is cut at the tile's edges first, so that two neighbours put the same corners on the edge they share.
-        var square = Outlines.Rectangle(GroundTiles.Square(tile));
-        var inside = Outlines.Union(holes.Select(hole => Outlines.Intersection(hole, square)));
-        if (inside.NumPoints > NavigationWorld.MostHoleCornersOfATile)
-            inside = Outlines.Rectangle(inside.EnvelopeInternal);
+        var bounds = GroundTiles.Square(tile);
+        var inside = holes.Sum(hole => hole.NumPoints) > NavigationWorld.MostHoleCornersOfATile
+            ? Outlines.Rectangle(Around(holes).Intersection(bounds))
+            : Outlines.Union(holes.Select(hole => bounds.Contains(hole.EnvelopeInternal) ? hole : Outlines.Clip(hole, bounds)).ToList());
 
         var region = Outlines.Difference(piece, inside);
         return new CarvedTile([.. holes], [.. NavigationMesh.Triangulate(region)], region.NumPoints);
+    }
+
+    static Envelope Around(List<Geometry> holes)
+    {
+        var around = new Envelope();
+        foreach (var hole in holes)
+            around.ExpandToInclude(hole.EnvelopeInternal);
+
+        return around;
     }
 
     public bool IsCarvedBy(List<Geometry> now)

@@ -9,13 +9,13 @@ namespace Qelvo;
 static class GroundTiles
 {
     /// <summary>In world units; a power of two, so that every tile's corners are exact.</summary>
-    public const float Side = 8;
+    public const float Side = 16;
 
     /// <summary>The corners that one tile of the baked ground may have, so that carving it stays small.</summary>
     public const int MostCornersOfATile = 1024;
 
     /// <summary>The tiles across a bake's box, each way.</summary>
-    public const int MostTilesAcross = 128;
+    public const int MostTilesAcross = 32;
 
     public static Envelope Square(TileIndex tile) =>
         new(tile.X * Side, (tile.X + 1) * Side, tile.Z * Side, (tile.Z + 1) * Side);

@@ -19,6 +19,9 @@ sealed class NavigationMesh
     readonly int[] islands;
     readonly List<int> nearby = [];
 
+    // Corners of the mesh's border; a tile's own corners inside open ground never bend a shortest way.
+    readonly HashSet<Vector3>? rims;
+
     /// <summary>Joins triangles whose shared edges run between the same two corners, as the tiles' edges do.</summary>
     public NavigationMesh(Ground ground, Triangle[] triangles)
     {
@@ -26,9 +29,17 @@ sealed class NavigationMesh
         this.triangles = new TriangleSet(triangles);
         opposites = PairEdges();
         islands = NumberIslands();
+        for (int edge = 0; edge < opposites.Length; edge++)
+        {
+            if (opposites[edge] == None)
+                (rims ??= []).Add(Edge(edge).Start);
+        }
     }
 
     public Ground Ground { get; }
+
+    /// <summary>Whether a corner lies on the mesh's border, where a way round it may bend.</summary>
+    public bool IsOnRim(Vector3 corner) => rims?.Contains(corner) == true;
 
     public Segment Edge(int edge) => triangles[edge / 3].Edge(edge % 3);
 
@@ -98,12 +109,19 @@ sealed class NavigationMesh
 
     int[] PairEdges()
     {
-        var all = Enumerable.Range(0, triangles.Count * 3);
-        var byEnds = new Dictionary<Segment, int>();
-        foreach (int edge in all)
+        int count = triangles.Count * 3;
+        var byEnds = new Dictionary<Segment, int>(count);
+        for (int edge = 0; edge < count; edge++)
             byEnds[Edge(edge)] = edge;
 
-        return [.. all.Select(Edge).Select(edge => byEnds.GetValueOrDefault(new Segment(edge.End, edge.Start), None))];
+        var paired = new int[count];
+        for (int edge = 0; edge < count; edge++)
+        {
+            var (start, end) = Edge(edge);
+            paired[edge] = byEnds.GetValueOrDefault(new Segment(end, start), None);
+        }
+
+        return paired;
     }
 
     int[] NumberIslands()

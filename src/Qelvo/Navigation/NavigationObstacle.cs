@@ -6,7 +6,7 @@ namespace Qelvo;
 public sealed class NavigationObstacle : Component
 {
     /// <summary>The obstacles that may be enabled at once, so that carving every one of them stays within a frame.</summary>
-    public const int MostEnabled = 1024;
+    public const int MostEnabled = 256;
 
     /// <summary>Whether the hole closes while the obstacle moves. Otherwise it follows, carving at every move.</summary>
     public bool CarveOnlyStationary = true;

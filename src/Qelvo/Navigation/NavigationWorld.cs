@@ -71,26 +71,28 @@ sealed class NavigationWorld : EngineSystem
             }
         }
 
-        var work = new CarvingWork();
-        var triangles = new List<Triangle>();
+        // Tiles are carved apart from one another, so the changed ones are carved on every core at once.
+        var stale = new List<(TileIndex Tile, Geometry Piece, List<Geometry> Holes)>();
         foreach (var (tile, piece) in ground.Tiles)
         {
-            var holes = holesByTile.GetValueOrDefault(tile);
-            if (holes is null || holes.Count == 0)
-            {
+            if (holesByTile.GetValueOrDefault(tile) is not { Count: > 0 } holes)
                 carved.Remove(tile);
-                triangles.AddRange(ground.Uncarved[tile]);
-                continue;
-            }
-
-            if (!carved.TryGetValue(tile, out var known) || !known.IsCarvedBy(holes))
-            {
-                carved[tile] = known = CarvedTile.Of(tile, piece, holes);
-                work = work.With(known.Corners);
-            }
-
-            triangles.AddRange(known.Triangles);
+            else if (!carved.TryGetValue(tile, out var known) || !known.IsCarvedBy(holes))
+                stale.Add((tile, piece, holes));
         }
+
+        var fresh = new CarvedTile[stale.Count];
+        Parallel.For(0, stale.Count, i => fresh[i] = CarvedTile.Of(stale[i].Tile, stale[i].Piece, stale[i].Holes));
+        var work = new CarvingWork();
+        for (int i = 0; i < stale.Count; i++)
+        {
+            carved[stale[i].Tile] = fresh[i];
+            work = work.With(fresh[i].Corners);
+        }
+
+        var triangles = new List<Triangle>();
+        foreach (var tile in ground.Tiles.Keys)
+            triangles.AddRange(carved.TryGetValue(tile, out var known) ? known.Triangles : ground.Uncarved[tile]);
 
         LastCarving = work;
         return new NavigationMesh(ground, [.. TileSeams.Stitch(triangles)]);
