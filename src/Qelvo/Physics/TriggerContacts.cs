@@ -42,7 +42,6 @@ sealed class TriggerContacts : EngineSystem
     protected internal override void OnAfterLateUpdate()
     {
         review++;
-        bodyAbove.Clear();
         // Ends cost what is kept, which is bounded; beginnings cost what lies near, which is not.
         foreach (var collider in changed)
             EndContacts(collider);
@@ -55,6 +54,9 @@ sealed class TriggerContacts : EngineSystem
         }
 
         changed.RemoveRange(0, reviewed);
+
+        // What the review found above objects holds for it alone, and holds them no longer.
+        bodyAbove.Clear();
 
         // Only now may foreign code run, since it is free to move and destroy colliders.
         foreach (var (first, second, began) in news)
