@@ -52,8 +52,12 @@ static partial class ScriptFiles
         var access = reads && writes ? FileAccess.ReadWrite : reads ? FileAccess.Read : FileAccess.Write;
         try
         {
-            var stream = Folders.Open(Device.PersistentFolder, name, fileMode, access, bufferSize: 0);
+            var stream = DataFolderRoom.Open(name, fileMode, access);
             return lua.Push(true, new ScriptFile(stream, OpenCounts.GetOrCreateValue(lua.State), appends));
+        }
+        catch (DataFolderFullException full)
+        {
+            return Raise(lua, full.Message);
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
@@ -141,6 +145,10 @@ static partial class ScriptFiles
                 file.Write(lua.SpanAt(-1));
                 lua.Pop();
             }
+        }
+        catch (DataFolderFullException full)
+        {
+            return Raise(lua, full.Message);
         }
         catch (IOException failure)
         {
@@ -266,7 +274,7 @@ static partial class ScriptFiles
 
         try
         {
-            Folders.Delete(Device.PersistentFolder, name);
+            DataFolderRoom.Delete(name);
             return lua.Push(true, true);
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
@@ -288,7 +296,7 @@ static partial class ScriptFiles
 
         try
         {
-            Folders.Move(Device.PersistentFolder, from, to);
+            DataFolderRoom.Move(from, to);
             return lua.Push(true, true);
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)

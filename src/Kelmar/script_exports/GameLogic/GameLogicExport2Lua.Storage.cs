@@ -14,7 +14,7 @@ public static partial class GameLogicExport2Lua
             return 0;
 
         // No folder is made: a missing one fails.
-        Folders.Replace(Device.PersistentFolder, Utils.PersistentFile(name), Encoding.UTF8.GetBytes(content));
+        DataFolderRoom.Replace(Utils.PersistentFile(name), Encoding.UTF8.GetBytes(content));
         return 0;
     }
 
