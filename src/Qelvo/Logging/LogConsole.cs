@@ -18,7 +18,7 @@ public sealed partial class LogConsole : Component, IDeclaresCost
     // What an entry holds at most: the text and the stack cut to their longest with the mark of the cut, the caption with
     // its time, and the entry and the record themselves. Every console keeps its own entries of every record logged, and
     // scripts may add consoles as they like, so each is charged as full.
-    const long EntryBytes = sizeof(char) * (2 * (LongestKept + 28) + LongestCaption + 10) + 256;
+    const long EntryBytes = sizeof(char) * (2 * (LongestKept + LogRecord.LongestCutMark) + LongestCaption + 10) + 256;
     const int RowsPerNotch = 3;
 
     readonly List<Entry> entries = [];
