@@ -83,7 +83,9 @@ public sealed partial class LogConsole : Component, IDeclaresCost
             entries.RemoveAt(0);
 
         string start = record.Text.Length > LongestCaption ? record.Text[..LongestCaption] : record.Text;
+#pragma warning disable RS0030 // The caption is at most LongestCaption characters, and a log record is never refused.
         entries.Add(new Entry(record.Cut(LongestKept), $"{Time.Now:HH:mm:ss}  {start.ReplaceLineEndings(" ")}"));
+#pragma warning restore RS0030
 
         // Whoever has scrolled back keeps their place.
         if (rowsBack >= 1)
