@@ -29,6 +29,7 @@ public sealed class DataFolderBoundsTests
             assert(refusal(function() cs.WriteFile("f1", string.rep("y", 1024)) end):find("hold at most 4000 bytes", 1, true))
             same(cs.LoadLocalFile("f1"), string.rep("y", 1000))
             same(cs.LoadLocalFile("f5"), nil)
+            assert(refusal(function() cs.SetLocalInfoString("login_info", string.rep("x", 2^16 + 1)) end):find("at most 65536 characters", 1, true))
             """);
         Assert.Equal((4000L, 4), (DataFolderRoom.Held.Bytes, DataFolderRoom.Held.Files));
     });
