@@ -299,6 +299,10 @@ static partial class ScriptFiles
             DataFolderRoom.Move(from, to);
             return lua.Push(true, true);
         }
+        catch (DataFolderFullException full)
+        {
+            return Raise(lua, full.Message);
+        }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
             return Failure(lua, from, failure);

@@ -73,6 +73,19 @@ public sealed class DataFolderRoomTests : LuaTest
     }
 
     [Fact]
+    public void A_file_taken_out_of_the_client_own_folders_becomes_the_scripts()
+    {
+        Directory.CreateDirectory(Path.Join(Device.PersistentFolder, "content"));
+        File.WriteAllBytes(Path.Join(Device.PersistentFolder, "content", "big"), new byte[2000]);
+        File.WriteAllBytes(Path.Join(Device.PersistentFolder, "content", "small"), new byte[1000]);
+        DataFolderRoom.KeepForClient(["content"]);
+
+        Assert.Contains("holds at most 1024 bytes", Evaluate("select(2, pcall(os.rename, 'content/big', 'mine'))") as string);
+        Assert.Equal(true, Evaluate("os.rename('content/small', 'mine')"));
+        Assert.Equal((1000L, 1), (DataFolderRoom.Held.Bytes, DataFolderRoom.Held.Files));
+    }
+
+    [Fact]
     public void A_folder_of_more_entries_than_the_walk_looks_at_is_full_until_some_go()
     {
         for (int i = 0; i < Small.Walked + 1; i++)

@@ -133,17 +133,24 @@ public sealed class DataFolderRoom : EngineSystem
     }
 
     /// <summary>Renames a file, as <see cref="Folders.Move"/> does, freeing what a file of the new name held.</summary>
+    /// <remarks>
+    /// A file taken out of what the client keeps becomes the scripts', and is charged: else a script could take each file
+    /// that the client fetches again. One moved the other way stays charged for the run.
+    /// </remarks>
     public static void Move(string from, string to)
     {
         var room = Now;
         lock (room.gate)
         {
-            room.Real(from);
-            string target = room.Real(to);
+            string source = room.Real(from), target = room.Real(to);
             var (replaced, length) = SizeOf(target);
+            var (isFile, moved) = SizeOf(source);
+            bool taken = isFile && !room.IsCounted(source) && room.IsCounted(target);
+            if (taken)
+                room.Require(moved, length, moved, replaced ? 0 : 1, 0);
+
             Folders.Move(Device.PersistentFolder, from, to);
-            if (replaced)
-                room.Commit(-length, -1, 0);
+            room.Commit((taken ? moved : 0) - (replaced ? length : 0), (taken ? 1 : 0) - (replaced ? 1 : 0), 0);
         }
     }
 
@@ -152,6 +159,14 @@ public sealed class DataFolderRoom : EngineSystem
         Measure();
         return Folders.ConfinePath(Device.PersistentFolder, name)
             ?? throw new UnauthorizedAccessException($"'{name}' leads outside the data folder.");
+    }
+
+    // Whether a path lies outside the names that the client keeps at the top of the folder.
+    bool IsCounted(string real)
+    {
+        string name = Path.GetRelativePath(measured ?? Device.PersistentFolder, real);
+        int end = name.IndexOfAny(['/', '\\']);
+        return !kept.Contains(end < 0 ? name : name[..end]);
     }
 
     // A file that is there, and its length; a folder or nothing is none.
