@@ -58,6 +58,24 @@ public sealed class DataFolderRoom : EngineSystem
         }
     }
 
+    /// <summary>What the scripts' part of the folder holds on disk now, counted afresh as a run's first write counts it.</summary>
+    public static (long Bytes, int Files, int Folders) OnDisk
+    {
+        get
+        {
+            var room = Now;
+            lock (room.gate)
+            {
+                var ledger = (room.measured, room.bytes, room.files, room.folders, room.overfull);
+                room.measured = null;
+                room.Measure();
+                var found = (room.bytes, room.files, room.folders);
+                (room.measured, room.bytes, room.files, room.folders, room.overfull) = ledger;
+                return found;
+            }
+        }
+    }
+
     /// <summary>Names at the top of the data folder that the client keeps itself, left out of the count.</summary>
     public static void KeepForClient(IEnumerable<string> names)
     {
