@@ -180,6 +180,7 @@ public sealed class ModelFileTests : ContentFixture
     [InlineData("\"bufferView\": 5", "\"bufferView\": 9", "accessor 5 names buffer view 9, and the file has 7 buffer views")]
     [InlineData("\"buffer\": 0, \"byteOffset\": 36", "\"buffer\": 1, \"byteOffset\": 36", "buffer view 1 names buffer 1, and the file has 1 buffers")]
     [InlineData("\"byteOffset\": 36", "\"byteOffset\": 360", "buffer view 1 runs to byte 372, and its buffer holds 216")]
+    [InlineData("\"byteLength\": 216 }", "\"byteLength\": 300 }", "its buffers do not hold what the file claims of them")]
     public void A_model_with_an_index_past_what_it_indexes_is_a_failed_load_that_names_it(string place, string bad, string fault)
     {
         const string Indexed = """

@@ -5,14 +5,16 @@ namespace Qelvo;
 /// <summary>Says in the client's words what the model library found wrong with a file, without the library's own names.</summary>
 static partial class ModelFaults
 {
-    /// <summary>The accessor at fault, when the library's text names one, and what the fault is.</summary>
+    /// <summary>The accessor at fault, when the library's text names one, and what the fault is; else the buffers.</summary>
     public static string Describe(string found)
     {
         var accessor = Accessor().Match(found);
-        string where = accessor.Success ? $"accessor {accessor.Groups[1].Value}" : "one of its accessors";
+        if (!accessor.Success)
+            return "its buffers do not hold what the file claims of them";
+
         return found.Contains("out of bounds", StringComparison.OrdinalIgnoreCase)
-            ? $"{where} holds a value past the vertices or joints that it indexes"
-            : $"{where} does not hold what the file claims of it";
+            ? $"accessor {accessor.Groups[1].Value} holds a value past the vertices or joints that it indexes"
+            : $"accessor {accessor.Groups[1].Value} does not hold what the file claims of it";
     }
 
     [GeneratedRegex(@"^Accessor\[(\d+)\]")]
