@@ -151,35 +151,37 @@ public sealed class ModelFileTests : ContentFixture
 
     // A skinned triangle drawn by indices, with a material, a texture and a morph target. Each case puts one index past
     // what it indexes, in the model's text or, for a triangle's corners (of 16 bits, or of 32 as wide corners) and a
-    // vertex's bones, in its buffer: each is a
-    // failed load that names the model, where the model as it was loads.
+    // vertex's bones, in its buffer: each is a failed load that names the model and says what in it is wrong in our own
+    // words, where the model as it was loads.
     [Theory]
-    [InlineData("corners", "[0, 1, 3]")]
-    [InlineData("corners", "[0, 1, 65535]")]
-    [InlineData("wide corners", "[0, 1, 3]")]
-    [InlineData("wide corners", "[0, 1, -1]")]
-    [InlineData("wide corners", "[0, -2147483648, 1]")]
-    [InlineData("bones", "[0, 1, 0]")]
-    [InlineData("bones", "[0, 0, 255]")]
-    [InlineData("\"material\": 0", "\"material\": 1")]
-    [InlineData("\"mesh\": 0", "\"mesh\": 1")]
-    [InlineData("\"skin\": 0", "\"skin\": 1")]
-    [InlineData("\"joints\": [0]", "\"joints\": [2]")]
-    [InlineData("\"joints\": [0]", "\"joints\": [0, 1]")]
-    [InlineData("\"inverseBindMatrices\": 4", "\"inverseBindMatrices\": 9")]
-    [InlineData("\"indices\": 3", "\"indices\": 9")]
-    [InlineData("\"POSITION\": 0,", "\"POSITION\": 9,")]
-    [InlineData("\"WEIGHTS_0\": 2 }", "\"WEIGHTS_0\": 2, \"NORMAL\": 6 }")]
-    [InlineData("\"targets\": [{ \"POSITION\": 5 }]", "\"targets\": [{ \"POSITION\": 9 }]")]
-    [InlineData("\"targets\": [{ \"POSITION\": 5 }]", "\"targets\": [{ \"POSITION\": 6 }]")]
-    [InlineData("\"targets\": [{ \"POSITION\": 5 }]", "\"targets\": [{ \"POSITION\": 7 }]")]
-    [InlineData("\"targets\": [{ \"POSITION\": 5 }]", "\"targets\": [{ \"POSITION\": 5, \"NORMAL\": 4 }]")]
-    [InlineData("\"index\": 0", "\"index\": 1")]
-    [InlineData("\"source\": 0", "\"source\": 1")]
-    [InlineData("\"bufferView\": 5", "\"bufferView\": 9")]
-    [InlineData("\"buffer\": 0, \"byteOffset\": 36", "\"buffer\": 1, \"byteOffset\": 36")]
-    [InlineData("\"byteOffset\": 36", "\"byteOffset\": 360")]
-    public void A_model_with_an_index_past_what_it_indexes_is_a_failed_load_that_names_it(string place, string bad)
+    [InlineData("corners", "[0, 1, 3]", "accessor 3 holds a value past the vertices or joints that it indexes")]
+    [InlineData("corners", "[0, 1, 65535]", "accessor 3 holds a value past the vertices or joints that it indexes")]
+    [InlineData("wide corners", "[0, 1, 3]", "accessor 8 holds a value past the vertices or joints that it indexes")]
+    [InlineData("wide corners", "[0, 1, -1]", "accessor 8 holds a value past the vertices or joints that it indexes")]
+    [InlineData("wide corners", "[0, -2147483648, 1]", "accessor 8 holds a value past the vertices or joints that it indexes")]
+    [InlineData("bones", "[0, 1, 0]", "accessor 1 holds a value past the vertices or joints that it indexes")]
+    [InlineData("bones", "[0, 0, 255]", "accessor 1 holds a value past the vertices or joints that it indexes")]
+    [InlineData("\"material\": 0", "\"material\": 1", "primitive 0 of mesh 0 names material 1, and the file has 1 materials")]
+    [InlineData("\"mesh\": 0", "\"mesh\": 1", "node 1 names mesh 1, and the file has 1 meshes")]
+    [InlineData("\"skin\": 0", "\"skin\": 1", "node 1 names skin 1, and the file has 1 skins")]
+    [InlineData("\"joints\": [0]", "\"joints\": [2]", "a joint of skin 0 names node 2, and the file has 2 nodes")]
+    [InlineData("\"joints\": [0]", "\"joints\": [0, 1]", "skin 0 has 2 joints and 1 inverse bind matrices")]
+    [InlineData("\"scenes\": [{ \"nodes\": [0, 1] }]", "\"scenes\": [{ \"nodes\": [1] }]", "a joint of skin 0 is node 0, which is in none of the model's scenes")]
+    [InlineData("\"inverseBindMatrices\": 4", "\"inverseBindMatrices\": 9", "skin 0 names accessor 9, and the file has 9 accessors")]
+    [InlineData("\"indices\": 3", "\"indices\": 9", "primitive 0 of mesh 0 names accessor 9, and the file has 9 accessors")]
+    [InlineData("\"POSITION\": 0,", "\"POSITION\": 9,", "the POSITION of primitive 0 of mesh 0 names accessor 9, and the file has 9 accessors")]
+    [InlineData("\"WEIGHTS_0\": 2 }", "\"WEIGHTS_0\": 2, \"NORMAL\": 6 }", "the NORMAL of primitive 0 of mesh 0 has 2 values, and its other attributes 3")]
+    [InlineData("\"targets\": [{ \"POSITION\": 5 }]", "\"targets\": [{ \"POSITION\": 9 }]", "the POSITION of morph target 0 of primitive 0 of mesh 0 names accessor 9, and the file has 9 accessors")]
+    [InlineData("\"targets\": [{ \"POSITION\": 5 }]", "\"targets\": [{ \"POSITION\": 6 }]", "mesh 0 has a morph target whose POSITION is not a vector for each of its 3 vertices")]
+    [InlineData("\"targets\": [{ \"POSITION\": 5 }]", "\"targets\": [{ \"POSITION\": 7 }]", "mesh 0 has a morph target whose POSITION is not a vector for each of its 3 vertices")]
+    [InlineData("\"targets\": [{ \"POSITION\": 5 }]", "\"targets\": [{ \"POSITION\": 5, \"NORMAL\": 4 }]", "the NORMAL of morph target 0 of primitive 0 of mesh 0 has 1 values, and its other attributes 3")]
+    [InlineData("\"index\": 0", "\"index\": 1", "the baseColorTexture of material 0 names texture 1, and the file has 1 textures")]
+    [InlineData("\"source\": 0", "\"source\": 1", "texture 0 names image 1, and the file has 1 images")]
+    [InlineData("\"bufferView\": 5", "\"bufferView\": 9", "accessor 5 names buffer view 9, and the file has 7 buffer views")]
+    [InlineData("\"buffer\": 0, \"byteOffset\": 36", "\"buffer\": 1, \"byteOffset\": 36", "buffer view 1 names buffer 1, and the file has 1 buffers")]
+    [InlineData("\"byteOffset\": 36", "\"byteOffset\": 360", "buffer view 1 runs to byte 372, and its buffer holds 216")]
+    [InlineData("\"byteLength\": 216 }", "\"byteLength\": 300 }", "its buffers do not hold what the file claims of them")]
+    public void A_model_with_an_index_past_what_it_indexes_is_a_failed_load_that_names_it(string place, string bad, string fault)
     {
         const string Indexed = """
             { "asset": { "version": "2.0" }, "scenes": [{ "nodes": [0, 1] }],
@@ -233,7 +235,7 @@ public sealed class ModelFileTests : ContentFixture
             _ => (Indexed.Replace(place, bad), Data([0, 1, 2], [0, 0, 0])),
         };
         Assert.Null(Open(("broken.gltf", Encoding.UTF8.GetBytes(model)), ("data.bin", data), ("paint.png", OnePixelCodec.Png)).Load<Template>("broken"));
-        Assert.StartsWith("broken.gltf: ", Assert.Single(Host.Errors));
+        Assert.Equal($"broken.gltf: {fault}", Assert.Single(Host.Errors));
     }
 
     [Fact]

@@ -46,6 +46,7 @@ sealed class ModelHierarchy
             throw file.Error($"expected a glTF model: {e.Message}");
         }
 
+        ModelReferences.Check(file, root);
         var nodes = root["nodes"] as JsonArray ?? [];
         var parents = new int[nodes.Count];
         Array.Fill(parents, -1);

@@ -58,7 +58,16 @@ sealed class ModelReader
     static Gltf.ModelRoot Parse(ContentFile file, byte[] flattened)
     {
         var context = Gltf.ReadContext.Create(address => file.ReadBytes("./" + Uri.UnescapeDataString(address)));
-        return context.ReadSchema2(new MemoryStream(flattened));
+        try
+        {
+            return context.ReadSchema2(new MemoryStream(flattened));
+        }
+        catch (Exception e) when (e is not (ContentException or OutOfMemoryException))
+        {
+            // What is left to the library's own checks once the lists and their ranges are checked is what the buffers
+            // hold: a corner or a joint past what it indexes. Its words are its own, so the fault is said again in ours.
+            throw file.Error(ModelFaults.Describe(e.Message));
+        }
     }
 
     // Each object is made on its own, and they are joined from the deepest parents up, so that no join has ancestors to
@@ -95,12 +104,16 @@ sealed class ModelReader
     {
         var mesh = Part((node.Mesh, node.Skin), () => ModelMeshes.Convert(file, node.Mesh, node.Skin));
         Renderer renderer = node.Skin is { } skin
-            ? new SkinRenderer { Mesh = mesh, Bones = [.. skin.Joints.Select(joint => nodes[joint])] }
+            ? new SkinRenderer { Mesh = mesh, Bones = [.. skin.Joints.Select(joint => Joint(skin, joint))] }
             : new ModelRenderer { Mesh = mesh };
         renderer.SharedMaterials =
             [.. node.Mesh.Primitives.Select(each => Part((object?)each.Material ?? model, () => Convert(each.Material)))];
         target.Add(renderer);
     }
+
+    Transform Joint(Gltf.Skin skin, Gltf.Node joint) => nodes.TryGetValue(joint, out var bone)
+        ? bone
+        : throw file.Error($"a joint of skin {skin.LogicalIndex} is node {joint.LogicalIndex}, which is in none of the model's scenes");
 
     Material Convert(Gltf.Material? source)
     {

@@ -149,6 +149,42 @@ public class HarnessTests
         Assert.True(camera.Transform.Position.Y < 30 - 5, $"the wheel left the camera at {camera.Transform.Position}");
     });
 
+    // The painters' meshes are charged to the load from the grid beside them, and what painting every cell makes is no more
+    // than that charge; the largest grid is charged within what a load may make, so that its scene is not refused.
+    [Theory]
+    [InlineData(70, 50)]
+    [InlineData(512, 512)]
+    public void The_painters_make_no_more_mesh_than_the_harness_declares(int width, int height) => Fresh.Run(() =>
+    {
+        var harness = Open(width, height);
+        var declared = harness.DeclaredCost;
+        Assert.InRange(declared.Vertices, 1, ContentBudget.MostVertices);
+        Assert.InRange(declared.Indices, 1, ContentBudget.MostIndices);
+        if (width * height > 10_000)
+            return;
+
+        harness.drawAllDefaultGrid();
+        var meshes = harness.DrawGrids_Lt.Select(batch => batch.pf.GetComponent<ModelRenderer>()!.Mesh!).ToList();
+        long vertices = meshes.Sum(mesh => (long)mesh.VertexCount);
+        long corners = meshes.Sum(mesh => Enumerable.Range(0, mesh.SubMeshCount).Sum(i => (long)mesh.GetTriangles(i).Length));
+        Assert.Equal(6L * width * height, corners);
+        Assert.InRange(vertices, 1, declared.Vertices);
+        Assert.InRange(corners, 1, declared.Indices);
+    });
+
+    [Fact]
+    public void A_harness_paints_no_more_cells_than_the_grid_beside_it_has_though_another_grid_is_larger() => Fresh.Run(() =>
+    {
+        Open(70, 50);
+        var beside = SceneObject.CreateDormant("Beside");
+        beside.Add(new AGridCatcher { size_x = 10, size_y = 10 });
+        var harness = beside.Add(new ATest { fill_module = SceneObject.CreateDormant("Fill") });
+
+        harness.drawAllDefaultGrid();
+        Assert.Equal(100, harness.DrawGrids_Lt.Sum(batch => batch.grids_dic.Count));
+        Assert.Contains(Scripts.TakeErrors(), error => error.Contains("it paints at most 100 cells, and the grid has 3500"));
+    });
+
     [Theory]
     [InlineData("1|2|3|4|", 2)]
     [InlineData("1|2|0|0|3|4|5", 3)]

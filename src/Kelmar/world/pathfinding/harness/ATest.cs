@@ -2,6 +2,7 @@ namespace Kelmar.World.Pathfinding;
 
 /// <summary>The grid world's harness: it paints cells and paths, and lets the mouse place roles and send them walking.</summary>
 [DeclaredFrom(nameof(fill_module), nameof(line_module))]
+[DeclaredFrom(nameof(AGridCatcher.size_x), nameof(AGridCatcher.size_y), Beside = typeof(AGridCatcher))]
 public sealed partial class ATest : Component, IDeclaresCost
 {
     const int BatchSize = 3000;
@@ -9,6 +10,10 @@ public sealed partial class ATest : Component, IDeclaresCost
     /// <summary>The painters of the largest grid, a copy of <see cref="fill_module"/> each.</summary>
     public const int MostPainters = (AGrid.MostCells + BatchSize - 1) / BatchSize;
     const float TileGap = 0.1f, PathWidth = 0.3f;
+
+    // A painted cell's tile with its two entries in the batch's maps, and its square as the painter builds it, as its mesh
+    // keeps it and as the graphics card holds it.
+    const int TileBytes = 192, VertexBytes = 96, CornerBytes = 12;
 
     /// <summary>The template of a <see cref="printFill"/> with the six tile materials. Without it no cell is painted.</summary>
     [Serialized]
@@ -34,10 +39,30 @@ public sealed partial class ATest : Component, IDeclaresCost
         }
     }
 
-    /// <summary>The painters that the largest grid needs, whatever grid there is, and the line of a walk.</summary>
+    /// <summary>The painters and their meshes for every cell of the grid beside it, and the line of a walk.</summary>
     /// <remarks>The lines of a grid's frame and the roles that clicks place are made at a script's call or a player's click,
     /// one each, and not from the file.</remarks>
-    public ContentCost DeclaredCost => ContentCost.OfCopies(fill_module, MostPainters, this) + ContentCost.OfCopies(line_module, 1, this);
+    public ContentCost DeclaredCost
+    {
+        get
+        {
+            var line = ContentCost.OfCopies(line_module, 1, this);
+            if (!fill_module.IsAlive())
+                return line;
+
+            long cells = PaintedCells;
+            long vertices = printFill.SquareVertices * cells, corners = printFill.SquareCorners * cells;
+            var meshes = new ContentCost(Vertices: vertices, Indices: corners,
+                Bytes: TileBytes * cells + VertexBytes * vertices + CornerBytes * corners, Work: cells + vertices + corners);
+            return ContentCost.OfCopies(fill_module, (int)((cells + BatchSize - 1) / BatchSize), this) + meshes + line;
+        }
+    }
+
+    /// <summary>
+    /// The most cells that it paints: those of the grid catcher beside it, whose size is charged with it, or, with none, as
+    /// many as any grid has.
+    /// </summary>
+    public long PaintedCells => GetComponent<AGridCatcher>() is { } grid ? (long)grid.size_x * grid.size_y : AGrid.MostCells;
 
     public readonly List<DrawGrids> DrawGrids_Lt = [];
 
@@ -131,7 +156,13 @@ public sealed partial class ATest : Component, IDeclaresCost
 
         if (DrawGrids_Lt.Count == 0)
         {
-            foreach (var cells in AGrid.All.Chunk(BatchSize))
+            // A grid that another catcher made may be larger than the one whose cells were charged; the cells past the
+            // charge are left unpainted.
+            long count = AGrid.All.Any() ? (long)AGrid.size_x * AGrid.size_y : 0;
+            if (count > PaintedCells)
+                EngineLog.Error($"harness '{SceneObject.Name}': it paints at most {PaintedCells} cells, and the grid has {count}");
+
+            foreach (var cells in AGrid.All.Take((int)Math.Min(count, PaintedCells)).Chunk(BatchSize))
                 DrawGrids_Lt.Add(new DrawGrids(Transform, fill_module, cells));
         }
 

@@ -8,7 +8,14 @@ public sealed class printFill : Component
     /// <summary>The materials that <see cref="refershAddedMaterial"/> will add.</summary>
     public readonly List<matSetting> buffMSetting = [];
 
-    static readonly Vector2[] SquareCorners = [new(0, 0), new(0, 1), new(1, 0), new(1, 1), new(1, 0), new(0, 1)];
+    /// <summary>What one square of <see cref="doDrawThing(float, float, List{fillThing})"/> makes: its corners, and its two
+    /// triangles' corners.</summary>
+    public const int SquareVertices = 4, SquareCorners = 6;
+
+    static readonly Vector2[] Corners = [new(0, 0), new(0, 1), new(1, 0), new(1, 1)];
+
+    // The two triangles of a square share its diagonal's corners.
+    static readonly int[] SquareTriangles = [0, 1, 2, 3, 2, 1];
 
     // Kept between drawings: the harness repaints up to five times a second.
     readonly List<Vector3> positions = [];
@@ -25,7 +32,7 @@ public sealed class printFill : Component
         mesh.Clear();
         mesh.Positions = [Vector3.Zero, new(0, 0, top), new(right, 0, 0), new(right, 0, top)];
         mesh.Normals = [Vectors.Up, Vectors.Up, Vectors.Up, Vectors.Up];
-        mesh.UVs = SquareCorners.AsSpan(0, 4);
+        mesh.UVs = Corners;
         mesh.Triangles = [0, 1, 2, 3, 2, 1];
     }
 
@@ -70,9 +77,12 @@ public sealed class printFill : Component
 
     void AddSquare(fillThing square, Vector2 size, List<int> triangles)
     {
-        foreach (var corner in SquareCorners)
+        int first = positions.Count;
+        foreach (int corner in SquareTriangles)
+            triangles.Add(first + corner);
+
+        foreach (var corner in Corners)
         {
-            triangles.Add(positions.Count);
             positions.Add(new Vector3(square.pos.X + corner.X * size.X, 0, square.pos.Z + corner.Y * size.Y));
             uvs.Add(square.mirror_x_uv > 0 ? corner with { X = 1 - corner.X } : corner);
         }

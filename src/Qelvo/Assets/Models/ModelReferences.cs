@@ -1,0 +1,180 @@
+using System.Text.Json.Nodes;
+
+namespace Qelvo;
+
+/// <summary>
+/// Checks, before the model library sees a model, that each index in it names a member of the list it indexes, that each
+/// accessor lies within its buffer view and each view within its buffer, and that the lists a skin or a primitive pairs
+/// are as long as one another; so that a damaged file is refused in our words, naming what in it is wrong.
+/// </summary>
+/// <remarks>The values within the buffers, the corners and joints that a mesh names, are checked as the mesh is read.</remarks>
+static class ModelReferences
+{
+    static readonly string[] TextureSlots = ["normalTexture", "occlusionTexture", "emissiveTexture"];
+    static readonly string[] PbrTextureSlots = ["baseColorTexture", "metallicRoughnessTexture"];
+
+    /// <exception cref="ContentException">An index names nothing, or a range passes what holds it.</exception>
+    public static void Check(ContentFile file, JsonObject root)
+    {
+        int Count(string list) => (root[list] as JsonArray)?.Count ?? 0;
+        void Names(JsonNode? value, string list, string what)
+        {
+            if (value is null)
+                return;
+
+            int count = Count(list);
+            if (value is not JsonValue number || !number.TryGetValue(out int index) || index < 0 || index >= count)
+                throw file.Error($"{what} names {Singular(list)} {value.ToJsonString()}, and the file has {count} {Plural(list)}");
+        }
+
+        foreach (var (i, node) in Each(root, "nodes"))
+        {
+            Names(node["mesh"], "meshes", $"node {i}");
+            Names(node["skin"], "skins", $"node {i}");
+            Names(node["camera"], "cameras", $"node {i}");
+        }
+
+        foreach (var (i, skin) in Each(root, "skins"))
+        {
+            var joints = skin["joints"] as JsonArray ?? [];
+            foreach (var joint in joints)
+                Names(joint, "nodes", $"a joint of skin {i}");
+            Names(skin["inverseBindMatrices"], "accessors", $"skin {i}");
+            if (AccessorCount(root, skin["inverseBindMatrices"]) is { } matrices && matrices != joints.Count)
+                throw file.Error($"skin {i} has {joints.Count} joints and {matrices} inverse bind matrices");
+        }
+
+        foreach (var (i, mesh) in Each(root, "meshes"))
+        {
+            foreach (var (p, primitive) in Each(mesh, "primitives"))
+            {
+                string where = $"primitive {p} of mesh {i}";
+                Names(primitive["indices"], "accessors", where);
+                Names(primitive["material"], "materials", where);
+                CheckAttributes(file, root, primitive["attributes"] as JsonObject, where, Names);
+                foreach (var (t, target) in Each(primitive, "targets"))
+                    CheckAttributes(file, root, target, $"morph target {t} of {where}", Names);
+            }
+        }
+
+        foreach (var (i, material) in Each(root, "materials"))
+        {
+            var pbr = material["pbrMetallicRoughness"] as JsonObject;
+            foreach (var slot in TextureSlots)
+                Names((material[slot] as JsonObject)?["index"], "textures", $"the {slot} of material {i}");
+            foreach (var slot in PbrTextureSlots)
+                Names((pbr?[slot] as JsonObject)?["index"], "textures", $"the {slot} of material {i}");
+        }
+
+        foreach (var (i, texture) in Each(root, "textures"))
+        {
+            Names(texture["source"], "images", $"texture {i}");
+            Names(texture["sampler"], "samplers", $"texture {i}");
+        }
+
+        foreach (var (i, image) in Each(root, "images"))
+            Names(image["bufferView"], "bufferViews", $"image {i}");
+
+        foreach (var (i, animation) in Each(root, "animations"))
+        {
+            foreach (var (c, channel) in Each(animation, "channels"))
+            {
+                int samplers = (animation["samplers"] as JsonArray)?.Count ?? 0;
+                if (channel["sampler"] is { } sampler && (sampler is not JsonValue number || !number.TryGetValue(out int at) || at < 0 || at >= samplers))
+                    throw file.Error($"channel {c} of animation {i} names sampler {sampler.ToJsonString()}, and the animation has {samplers} samplers");
+                Names((channel["target"] as JsonObject)?["node"], "nodes", $"channel {c} of animation {i}");
+            }
+
+            foreach (var (s, sampler) in Each(animation, "samplers"))
+            {
+                Names(sampler["input"], "accessors", $"sampler {s} of animation {i}");
+                Names(sampler["output"], "accessors", $"sampler {s} of animation {i}");
+            }
+        }
+
+        foreach (var (i, view) in Each(root, "bufferViews"))
+        {
+            Names(view["buffer"], "buffers", $"buffer view {i}");
+            long end = Long(view["byteOffset"]) + Long(view["byteLength"]);
+            long length = view["buffer"] is JsonValue b && b.TryGetValue(out int at) && root["buffers"]?[at] is JsonObject buffer ? Long(buffer["byteLength"]) : 0;
+            if (Long(view["byteOffset"]) < 0 || Long(view["byteLength"]) < 0 || end > length)
+                throw file.Error($"buffer view {i} runs to byte {end}, and its buffer holds {length}");
+        }
+
+        foreach (var (i, accessor) in Each(root, "accessors"))
+        {
+            Names(accessor["bufferView"], "bufferViews", $"accessor {i}");
+            var sparse = accessor["sparse"] as JsonObject;
+            Names((sparse?["indices"] as JsonObject)?["bufferView"], "bufferViews", $"the sparse indices of accessor {i}");
+            Names((sparse?["values"] as JsonObject)?["bufferView"], "bufferViews", $"the sparse values of accessor {i}");
+            CheckWithinView(file, root, accessor, i);
+        }
+    }
+
+    // The attributes of a primitive, or of one of its morph targets, each an accessor for each of the primitive's vertices.
+    static void CheckAttributes(ContentFile file, JsonObject root, JsonObject? attributes, string where, Action<JsonNode?, string, string> names)
+    {
+        long? vertices = null;
+        foreach (var (name, value) in attributes ?? [])
+        {
+            names(value, "accessors", $"the {name} of {where}");
+            if (AccessorCount(root, value) is not { } count)
+                continue;
+            if (vertices is { } first && count != first)
+                throw file.Error($"the {name} of {where} has {count} values, and its other attributes {first}");
+            vertices = count;
+        }
+    }
+
+    static void CheckWithinView(ContentFile file, JsonObject root, JsonObject accessor, int i)
+    {
+        if (accessor["bufferView"] is not JsonValue index || !index.TryGetValue(out int at) || root["bufferViews"]?[at] is not JsonObject view)
+            return;
+
+        long count = Long(accessor["count"]), offset = Long(accessor["byteOffset"]);
+        long element = ComponentBytes(Long(accessor["componentType"])) * Components(accessor["type"]?.GetValueKind() == System.Text.Json.JsonValueKind.String ? (string?)accessor["type"] : null);
+        long stride = Math.Max(Long(view["byteStride"]), element);
+        long viewLength = Long(view["byteLength"]);
+        if (count < 0 || offset < 0 || element == 0)
+            throw file.Error($"accessor {i} has {count} values of {accessor["type"]?.ToJsonString() ?? "no type"} and component type {accessor["componentType"]?.ToJsonString() ?? "none"}");
+        if (count > 0 && (count - 1 > (viewLength - offset - element) / stride || offset + element > viewLength))
+            throw file.Error($"accessor {i} claims {count} values, and its buffer view holds {Math.Max(0, viewLength - offset) / stride}");
+    }
+
+    static long? AccessorCount(JsonObject root, JsonNode? index) =>
+        index is JsonValue number && number.TryGetValue(out int at) && root["accessors"]?[at] is JsonObject accessor ? Long(accessor["count"]) : null;
+
+    static long ComponentBytes(long type) => type switch
+    {
+        5120 or 5121 => 1,
+        5122 or 5123 => 2,
+        5125 or 5126 => 4,
+        _ => 0,
+    };
+
+    static long Components(string? type) => type switch
+    {
+        "SCALAR" => 1,
+        "VEC2" => 2,
+        "VEC3" => 3,
+        "VEC4" or "MAT2" => 4,
+        "MAT3" => 9,
+        "MAT4" => 16,
+        _ => 0,
+    };
+
+    static long Long(JsonNode? value) => value is JsonValue number && number.TryGetValue(out long at) ? at : 0;
+
+    static IEnumerable<(int Index, JsonObject Item)> Each(JsonObject holder, string list) =>
+        (holder[list] as JsonArray ?? []).Select((item, i) => (i, item as JsonObject)).Where(pair => pair.Item2 is not null)!;
+
+    static string Plural(string list) => list == "bufferViews" ? "buffer views" : list;
+
+    static string Singular(string list) => list switch
+    {
+        "meshes" => "mesh",
+        "accessors" => "accessor",
+        "bufferViews" => "buffer view",
+        _ => list[..^1],
+    };
+}
