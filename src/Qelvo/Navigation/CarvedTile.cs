@@ -42,7 +42,7 @@ sealed class CarvedTile
 
         for (int i = 0; i < holes.Length; i++)
         {
-            if (!holes[i].EqualsExact(now[i]))
+            if (!ReferenceEquals(holes[i], now[i]) && !holes[i].EqualsExact(now[i]))
                 return false;
         }
 
