@@ -22,7 +22,7 @@ sealed class CarvedTile
             ? Outlines.Rectangle(Around(holes).Intersection(bounds))
             : Outlines.Union(holes.Select(hole => bounds.Contains(hole.EnvelopeInternal) ? hole : Outlines.Clip(hole, bounds)).ToList());
 
-        var region = Outlines.Difference(piece, inside);
+        var region = (holes.Count == 1 ? Outlines.SquareLess(piece, bounds, inside) : null) ?? Outlines.Difference(piece, inside);
         return new CarvedTile([.. holes], [.. NavigationMesh.Triangulate(region)], region.NumPoints);
     }
 
@@ -42,7 +42,7 @@ sealed class CarvedTile
 
         for (int i = 0; i < holes.Length; i++)
         {
-            if (!holes[i].EqualsExact(now[i]))
+            if (!ReferenceEquals(holes[i], now[i]) && !holes[i].EqualsExact(now[i]))
                 return false;
         }
 

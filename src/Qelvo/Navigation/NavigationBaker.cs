@@ -4,8 +4,15 @@ namespace Qelvo;
 /// Bakes the navigation mesh of a box around itself from every <see cref="NavigationSource"/>: when it starts, and on
 /// request. The mesh has one level, so nothing walks beneath a source.
 /// </summary>
-public sealed class NavigationBaker : Component
+[DeclaredFrom(nameof(Size))]
+public sealed class NavigationBaker : Component, IDeclaresCost
 {
+    /// <summary>
+    /// What the baked ground holds for each tile that its box reaches, beyond the corners that its sources add (which they
+    /// declare): the tile's outline and its triangles, a carved copy of them, and their share of the joined mesh.
+    /// </summary>
+    internal const int BytesPerTile = 16 << 10;
+
     /// <summary>In world units, along the world's axes; at most <see cref="MostSide"/> wide and deep.</summary>
     /// <exception cref="ArgumentException">The box is wider or deeper than that, or not finite; the message names the baker.</exception>
     [Serialized]
@@ -15,6 +22,7 @@ public sealed class NavigationBaker : Component
         set
         {
             var size = Vector3.Abs(value);
+            DeclaredInputs.Changing(this);
             field = size.X <= MostSide && size.Z <= MostSide && float.IsFinite(size.Y)
                 ? value
                 : throw new ArgumentException($"navigation baker '{SceneObject?.Name}': a bake's box is at most {MostSide} units across, not {value.X} by {value.Z}");
@@ -41,6 +49,9 @@ public sealed class NavigationBaker : Component
 
     /// <summary>The widest and deepest box that one bake covers, in world units, which bounds the tiles of its mesh.</summary>
     public const float MostSide = GroundTiles.Side * GroundTiles.MostTilesAcross;
+
+    /// <summary>What the ground that it bakes holds for its box.</summary>
+    public ContentCost DeclaredCost => new(Bytes: BytesPerTile * TilesAcross(Size.X) * TilesAcross(Size.Z), Work: TilesAcross(Size.X) * TilesAcross(Size.Z));
 
     Baking? latest;
     Ground? baked;
@@ -83,6 +94,9 @@ public sealed class NavigationBaker : Component
         World.Bakers.Remove(this);
         World.Ground = Current?.baked;
     }
+
+    // A box that is not aligned with the grid reaches into one tile more than its width fills.
+    static long TilesAcross(float width) => (long)MathF.Ceiling(Math.Abs(width) / GroundTiles.Side) + 1;
 
     static List<Triangle> SourceTriangles()
     {

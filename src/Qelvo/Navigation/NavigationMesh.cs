@@ -14,7 +14,7 @@ sealed class NavigationMesh
     /// <summary>A point this near a triangle lies in it.</summary>
     public const float Tolerance = 0.002f;
 
-    readonly TriangleSet triangles;
+    readonly FlatTriangleGrid triangles;
     readonly int[] opposites;
     readonly int[] islands;
     readonly List<int> nearby = [];
@@ -26,7 +26,7 @@ sealed class NavigationMesh
     public NavigationMesh(Ground ground, Triangle[] triangles)
     {
         Ground = ground;
-        this.triangles = new TriangleSet(triangles);
+        this.triangles = new FlatTriangleGrid(triangles);
         opposites = PairEdges();
         islands = NumberIslands();
         for (int edge = 0; edge < opposites.Length; edge++)

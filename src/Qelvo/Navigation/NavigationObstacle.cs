@@ -23,6 +23,10 @@ public sealed class NavigationObstacle : Component
     bool isMoving;
     float stillFor;
 
+    // The hole of the last pose, kept because an obstacle that stands still is carved again whenever another moves.
+    HolePose holePose;
+    Geometry? hole;
+
     [Serialized]
     public bool Carve { get; set => Reshape(ref field, value); }
 
@@ -57,16 +61,40 @@ public sealed class NavigationObstacle : Component
             || (bounds.Max.Y >= floor - ground.Walker.StepHeight && bounds.Min.Y <= floor + ground.Walker.Height));
     }
 
-    internal Geometry Hole(float margin)
+    /// <summary>
+    /// Whether the hole for the obstacle's pose and a margin is the one made last; if not, the pose is taken so that
+    /// <see cref="MakeHole"/> can build it off the main thread. Reads the transform, so it runs on the main thread.
+    /// </summary>
+    internal bool HasHole(float margin)
     {
         var box = Box;
         anchor ??= box;
+        HolePose pose;
         if (Shape == ObstacleShape.Box)
-            return Outlines.Grow(Outlines.Around(box), margin);
+        {
+            pose = new HolePose(Shape, box, default, margin);
+        }
+        else
+        {
+            var (spine, radius) = Capsule.Of(Transform, Center, Radius, Height);
+            pose = new HolePose(Shape, default, spine, radius + margin);
+        }
 
-        var (spine, radius) = Capsule.Of(Transform, Center, Radius, Height);
-        return Outlines.Grow(Outlines.Around(spine.Start, spine.End), radius + margin);
+        if (hole is not null && pose == holePose)
+            return true;
+
+        (holePose, hole) = (pose, null);
+        return false;
     }
+
+    /// <summary>Builds the hole for the pose that <see cref="HasHole"/> took; touches no scene object.</summary>
+    internal void MakeHole() =>
+        hole = holePose.Shape == ObstacleShape.Box
+            ? Outlines.Grow(Outlines.Around(holePose.Box), holePose.Margin)
+            : Outlines.Grow(Outlines.Around(holePose.Spine.Start, holePose.Spine.End), holePose.Margin);
+
+    /// <summary>The hole that <see cref="MakeHole"/> built last.</summary>
+    internal Geometry Hole => hole ?? throw new InvalidOperationException("the obstacle's hole was not made");
 
     /// <exception cref="InvalidOperationException">
     /// <see cref="MostEnabled"/> are enabled already; the message names the object, and this one

@@ -16,6 +16,8 @@ sealed class NavigationWorld : EngineSystem
 
     readonly Dictionary<TileIndex, CarvedTile> carved = [];
     readonly Dictionary<TileIndex, List<Geometry>> holesByTile = [];
+    readonly List<NavigationObstacle> blocking = [];
+    readonly List<NavigationObstacle> unmade = [];
     NavigationMesh? mesh;
 
     public List<NavigationBaker> Bakers { get; } = [];
@@ -48,13 +50,24 @@ sealed class NavigationWorld : EngineSystem
         foreach (var list in holesByTile.Values)
             list.Clear();
 
-        var reach = ground.Outline.EnvelopeInternal;
+        // Each hole is made once for a pose; those of the obstacles that moved are made on every core at once.
+        blocking.Clear();
+        unmade.Clear();
         foreach (var obstacle in Obstacles)
         {
             if (!obstacle.Blocks(ground))
                 continue;
 
-            var hole = obstacle.Hole(ground.Walker.Radius);
+            blocking.Add(obstacle);
+            if (!obstacle.HasHole(ground.Walker.Radius))
+                unmade.Add(obstacle);
+        }
+
+        Parallel.For(0, unmade.Count, i => unmade[i].MakeHole());
+        var reach = ground.Outline.EnvelopeInternal;
+        foreach (var obstacle in blocking)
+        {
+            var hole = obstacle.Hole;
             var within = hole.EnvelopeInternal.Intersection(reach);
             if (within.IsNull)
                 continue;

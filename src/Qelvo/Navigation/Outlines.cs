@@ -54,6 +54,96 @@ static class Outlines
         return cut.IsValid ? cut : Intersection(convex, Rectangle(box));
     }
 
+    /// <summary>
+    /// A whole tile less one convex hole within it, which is most tiles that an obstacle reaches, made without the general
+    /// overlay: the hole is the tile's hole when it lies clear of the sides, and otherwise, when it meets them along one
+    /// stretch, the tile's outline runs round to it and back along the hole. Null when that is not the case.
+    /// </summary>
+    public static Geometry? SquareLess(Geometry piece, Envelope square, Geometry hole)
+    {
+        if (piece is not Polygon { NumInteriorRings: 0 } whole || whole.NumPoints != 5 || !whole.EnvelopeInternal.Equals(square)
+            || hole is not Polygon { NumInteriorRings: 0 } convex || !square.Contains(hole.EnvelopeInternal))
+            return null;
+
+        var ring = convex.ExteriorRing.Coordinates[..^1];
+        if (!NetTopologySuite.Algorithm.Orientation.IsCCW(convex.ExteriorRing.Coordinates))
+            Array.Reverse(ring);
+
+        int n = ring.Length, touching = 0, start = -1;
+        for (int i = 0; i < n; i++)
+        {
+            if (OnSide(ring[i], square))
+                touching++;
+
+            // A stretch inside the tile begins with an edge that leaves the sides after one that runs along them.
+            if (!AlongSide(ring[i], ring[(i + 1) % n], square) && AlongSide(ring[(i + n - 1) % n], ring[i], square))
+                start = start == -1 ? i : -2;
+        }
+
+        Polygon result;
+        if (touching == 0)
+        {
+            result = Factory.CreatePolygon(Factory.CreateLinearRing(whole.ExteriorRing.Coordinates), [Factory.CreateLinearRing([.. ring.Select(Snap), Snap(ring[0])])]);
+        }
+        else
+        {
+            if (start < 0)
+                return null;
+
+            // Walked back along the hole from the stretch's end to its start, then round the tile's sides to the end.
+            var inner = new List<Coordinate> { ring[start] };
+            int end = (start + 1) % n;
+            for (; !AlongSide(ring[end], ring[(end + 1) % n], square); end = (end + 1) % n)
+            {
+                if (OnSide(ring[end], square))
+                    return null;
+
+                inner.Add(ring[end]);
+            }
+
+            var (from, to) = (ring[start], ring[end]);
+            var outline = new List<Coordinate> { to.Copy() };
+            for (int i = inner.Count - 1; i >= 1; i--)
+                outline.Add(Snap(inner[i]));
+
+            outline.Add(from.Copy());
+            double at = Perimeter(from, square), until = Perimeter(to, square);
+            if (until <= at)
+                until += 4;
+
+            for (int corner = (int)Math.Floor(at) + 1; corner < until; corner++)
+                outline.Add(CornerOf(corner % 4, square));
+
+            outline.Add(to.Copy());
+            result = Factory.CreatePolygon([.. outline]);
+        }
+
+        return result.IsValid ? result.Normalized() : null;
+    }
+
+    static bool AlongSide(Coordinate a, Coordinate b, Envelope square) =>
+        (a.X == b.X && (a.X == square.MinX || a.X == square.MaxX)) || (a.Y == b.Y && (a.Y == square.MinY || a.Y == square.MaxY));
+
+    static bool OnSide(Coordinate point, Envelope square) =>
+        point.X == square.MinX || point.X == square.MaxX || point.Y == square.MinY || point.Y == square.MaxY;
+
+    // Where a point of a side lies going round the tile anticlockwise from its lower left corner, a side to a unit.
+    static double Perimeter(Coordinate point, Envelope square)
+    {
+        double u = (point.X - square.MinX) / square.Width, v = (point.Y - square.MinY) / square.Height;
+        return point.Y == square.MinY && u < 1 ? u : point.X == square.MaxX && v < 1 ? 1 + v : point.Y == square.MaxY && u > 0 ? 3 - u : 4 - v;
+    }
+
+    static Coordinate CornerOf(int corner, Envelope square) => corner switch
+    {
+        0 => new(square.MinX, square.MinY),
+        1 => new(square.MaxX, square.MinY),
+        2 => new(square.MaxX, square.MaxY),
+        _ => new(square.MinX, square.MaxY),
+    };
+
+    static Coordinate Snap(Coordinate point) => new(Grid.MakePrecise(point.X), Grid.MakePrecise(point.Y));
+
     static List<Coordinate> Cut(List<Coordinate> corners, Func<Coordinate, double> inside, Func<Coordinate, Coordinate, Coordinate> crossing)
     {
         var kept = new List<Coordinate>(corners.Count + 2);

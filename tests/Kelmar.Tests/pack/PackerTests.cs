@@ -214,6 +214,8 @@ public sealed class PackerTests : IDisposable
             { "PrefabSwitcher": { "items": [{{string.Join(", ", Enumerable.Repeat("""{ "prefabs": ["Man"] }""", 200))}}] },
               "children": { "Man": { "children": { {{string.Join(", ", Enumerable.Range(0, 600).Select(i => $"\"p{i}\": {{}}"))}} } } } }
             """), "Start/Crowd.template.json(1,21): loading \"Start/Crowd.template.json\" would make" },
+        { "assets/Start/Land.template.json", """{ "NavigationBaker": { "size": [1000, 10, 1000] } }"""u8.ToArray(), "Start/Land.template.json(1,32): Size cannot be an " },
+        { "assets/Start/Land.template.json", Encoding.UTF8.GetBytes($$"""{ "children": { {{string.Join(", ", Enumerable.Range(0, 40).Select(i => $"\"B{i}\": {{ \"NavigationBaker\": {{ \"size\": [512, 10, 512] }} }}"))}} } }"""), "Start/Land.template.json(1,1775): loading \"Start/Land.template.json\" would make" },
         { "assets/Start/Map.template.json", """{ "AGridCatcher": { "size_x": 100000 } }"""u8.ToArray(), "Start/Map.template.json(1,31): size_x cannot be 100000: a grid has 1 to 4096 cells on a side" },
         { "assets/Start/Map.template.json", """{ "AGridCatcher": { "size_x": 4096, "size_y": 4096 } }"""u8.ToArray(), "Start/Map.template.json(1,19): loading \"Start/Map.template.json\" would make" },
         { "assets/Art/walk.controller.json", Encoding.UTF8.GetBytes($$"""{ "states": { {{string.Join(", ", Enumerable.Range(0, 1_025).Select(i => $"\"S{i}\": null"))}} } }"""), "Art/walk.controller.json(1,13): a layer has at most 1024 states" },

@@ -24,6 +24,8 @@ public class DeclaredCostsChargedTests
             + "for i = 1, 9 do O('part'):AddComponent('BoxShape').Transform:SetParent(c.fxClone.Transform) end c.fxCnt = 64",
         ["Label"] = "c.Text = ('w'):rep(16000)",
         ["LogConsole"] = "",
+        ["NavigationBaker"] = "c.Size = import('Vector3')(512, 10, 512)",
+        ["NavigationSource"] = "c.SceneObject:AddComponent('ModelRenderer').Mesh = mesh",
         ["ParticleEmitter"] = "c.MaxParticles = 40000",
         ["PrefabSwitcher"] = "local O, P, t = import('SceneObject'), import('Kelmar.Presentation.PrefabItem'), {} local tent = O('tent') "
             + "for i = 1, 9 do O('part'):AddComponent('BoxShape').Transform:SetParent(tent.Transform) end "

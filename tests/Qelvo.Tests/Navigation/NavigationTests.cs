@@ -85,6 +85,33 @@ public sealed class NavigationTests : IDisposable
         Assert.Contains(path.Corners, corner => corner.Z > 5.9f);
     }
 
+    // A hole wholly inside a tile, one across the seam of two, and one on the corner of four are each cut from every tile
+    // that they reach, so nothing walks through them.
+    [Theory]
+    [InlineData(-8, 8)]
+    [InlineData(0, 8)]
+    [InlineData(0, 0)]
+    [InlineData(-0.3f, -0.6f)]
+    public void A_hole_is_cut_wherever_it_lies_among_the_tiles(float x, float z)
+    {
+        // Wide enough that the four tiles around the middle are whole.
+        Build(Square(), Vector3.Zero, new Vector3(48, 1, 48));
+        baker.Size = new Vector3(48, 10, 48);
+        Bake();
+        var middle = new Vector3(x, 0, z);
+        Block(middle, new Vector3(2, 1, 2.5f));
+        var path = Navigation.FindPath(middle - new Vector3(4, 0, 0), middle + new Vector3(4, 0, 0));
+
+        Assert.Equal(PathStatus.Complete, path.Status);
+        Assert.False(Navigation.IsOnMesh(middle + new Vector3(0.9f, 0, 1.1f)));
+        foreach (var (a, b) in path.Corners.Zip(path.Corners.Skip(1)))
+        {
+            Assert.All(Enumerable.Range(0, 50), i => Assert.False(
+                Vectors.Lerp(a, b, i / 50f) - middle is var offset && Math.Abs(offset.X) < 1.2f && Math.Abs(offset.Z) < 1.45f,
+                $"the path crosses the obstacle between {a} and {b}"));
+        }
+    }
+
     [Theory]
     [InlineData(1, false)]
     [InlineData(2, false)]
