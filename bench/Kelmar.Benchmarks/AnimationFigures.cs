@@ -6,9 +6,29 @@ static class AnimationFigures
     const int Keys = 31;
     const float Frame = 1f / 60;
 
-    // One engine runs at a time, so the two sizes take turns and the median ratio is kept.
+    const int ScalingRounds = 9;
+    static readonly TimeSpan LaterWarmUp = TimeSpan.FromMilliseconds(250);
+
+    // One engine runs at a time, so each size is built afresh in each round. A build's frame moves by half from one build
+    // to the next on a busy machine, the two sizes apart, so that a ratio of one build of each swung from 2.7 to 6.7 x:
+    // the middle frame of each size over the rounds is taken, the two sizes taking turns to go first.
     [Figure("animation-scaling", "x", AtMost = 4.5)]
-    static double Scaling() => Enumerable.Range(0, 3).Select(_ => FrameTime(2000) / FrameTime(500)).Order().ElementAt(1);
+    static double Scaling()
+    {
+        double[] many = new double[ScalingRounds], few = new double[ScalingRounds];
+        for (int round = 0; round < ScalingRounds; round++)
+        {
+            var warmUp = round == 0 ? Measure.WarmUpTime : LaterWarmUp;
+            if (round % 2 == 0)
+                (many[round], few[round]) = (FrameTime(2000, warmUp), FrameTime(500, warmUp));
+            else
+                (few[round], many[round]) = (FrameTime(500, warmUp), FrameTime(2000, warmUp));
+        }
+
+        Array.Sort(many);
+        Array.Sort(few);
+        return many[ScalingRounds / 2] / few[ScalingRounds / 2];
+    }
 
     [Figure("animation-frame", "ms", AtMost = 3)]
     static double ThousandModels() => FrameTime(1000);
@@ -25,11 +45,17 @@ static class AnimationFigures
         return Measure.Bytes(() => Fight(host, army));
     }
 
-    static double FrameTime(int models)
+    static double FrameTime(int models) => FrameTime(models, Measure.WarmUpTime);
+
+    static double FrameTime(int models, TimeSpan warmUp)
     {
         using var host = new HeadlessHost();
         var army = MakeArmy(models);
-        return Measure.Milliseconds(() => Fight(host, army));
+        // The build before has left its engine and its collections due: they are gone before the frames are timed.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return Measure.Milliseconds(() => Fight(host, army), warmUp);
     }
 
     // Each model changes its clip every two seconds, so about one in seven is cross-fading at any time.

@@ -135,6 +135,10 @@ sealed class ScriptFile
         if (appends)
             open.Seek(0, SeekOrigin.End);
 
+        // A file of the data folder asks the scripts' room for what it grows by, a stretch that a seek skipped included.
+        if (!IsStandard && open.CanSeek)
+            DataFolderRoom.Grow(open.Length, Math.Max(open.Length, open.Position + bytes.Length));
+
         open.Write(bytes);
         if (WritesThrough)
             open.Flush();

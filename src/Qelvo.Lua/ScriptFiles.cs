@@ -52,8 +52,12 @@ static partial class ScriptFiles
         var access = reads && writes ? FileAccess.ReadWrite : reads ? FileAccess.Read : FileAccess.Write;
         try
         {
-            var stream = Folders.Open(Device.PersistentFolder, name, fileMode, access, bufferSize: 0);
+            var stream = DataFolderRoom.Open(name, fileMode, access);
             return lua.Push(true, new ScriptFile(stream, OpenCounts.GetOrCreateValue(lua.State), appends));
+        }
+        catch (DataFolderFullException full)
+        {
+            return Raise(lua, full.Message);
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
@@ -125,7 +129,7 @@ static partial class ScriptFiles
         for (int position = 2; position <= lua.Count; position++)
         {
             if (lua.KindAt(position) is not (LuaKind.String or LuaKind.Number))
-                return Raise(lua, Expected(lua, position, "write", "string").Replace($"#{position}", $"#{position - 1}"));
+                return Raise(lua, Expected(lua, position, "write", "string").ReplaceCharged($"#{position}", $"#{position - 1}"));
         }
 
         try
@@ -141,6 +145,10 @@ static partial class ScriptFiles
                 file.Write(lua.SpanAt(-1));
                 lua.Pop();
             }
+        }
+        catch (DataFolderFullException full)
+        {
+            return Raise(lua, full.Message);
         }
         catch (IOException failure)
         {
@@ -159,7 +167,7 @@ static partial class ScriptFiles
             return raised;
 
         if (!OptionalText(lua, 2, "cur", out string? whence))
-            return Raise(lua, Expected(lua, 2, "seek", "string").Replace("#2", "#1"));
+            return Raise(lua, Expected(lua, 2, "seek", "string").ReplaceCharged("#2", "#1"));
 
         if (whence is not ("set" or "cur" or "end"))
             return Raise(lua, BadArgument(1, "seek", $"invalid option '{whence}'"));
@@ -168,7 +176,7 @@ static partial class ScriptFiles
         if (!lua.IsNil(3))
         {
             if (lua.KindAt(3) != LuaKind.Number)
-                return Raise(lua, Expected(lua, 3, "seek", "number").Replace("#3", "#2"));
+                return Raise(lua, Expected(lua, 3, "seek", "number").ReplaceCharged("#3", "#2"));
 
             offset = lua_tonumber(lua.Thread, 3);
         }
@@ -194,7 +202,7 @@ static partial class ScriptFiles
             return raised;
 
         if (lua.KindAt(2) is not (LuaKind.String or LuaKind.Number))
-            return Raise(lua, Expected(lua, 2, "setvbuf", "string").Replace("#2", "#1"));
+            return Raise(lua, Expected(lua, 2, "setvbuf", "string").ReplaceCharged("#2", "#1"));
 
         string mode = lua.TextAt(2)!;
         if (mode is not ("no" or "full" or "line"))
@@ -266,7 +274,7 @@ static partial class ScriptFiles
 
         try
         {
-            Folders.Delete(Device.PersistentFolder, name);
+            DataFolderRoom.Delete(name);
             return lua.Push(true, true);
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
@@ -288,8 +296,12 @@ static partial class ScriptFiles
 
         try
         {
-            Folders.Move(Device.PersistentFolder, from, to);
+            DataFolderRoom.Move(from, to);
             return lua.Push(true, true);
+        }
+        catch (DataFolderFullException full)
+        {
+            return Raise(lua, full.Message);
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {

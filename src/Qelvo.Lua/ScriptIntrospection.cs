@@ -48,7 +48,7 @@ static unsafe class ScriptIntrospection
             return Raise(lua, Expected(lua, first + 1, "getinfo", "string"));
 
         // '>' would take a function off the stack beneath: it is left out. Any other option but these the runtime refuses.
-        options = options!.Replace(">", "");
+        options = options!.ReplaceCharged(">", "");
         if (options.Any(option => !"SlnufL".Contains(option)))
             return Raise(lua, BadArgument(first + 1, "getinfo", "invalid option"));
 
@@ -72,7 +72,7 @@ static unsafe class ScriptIntrospection
         }
 
         lua.Reserve(4);
-        Describe(lua, target, first, isGiven, options.Replace("f", "").Replace("L", ""), ref record);
+        Describe(lua, target, first, isGiven, options.ReplaceCharged("f", "").ReplaceCharged("L", ""), ref record);
         ReservingPush.NewTable(thread, 0, 12);
         int table = lua.Count;
         if (options.Contains('S'))

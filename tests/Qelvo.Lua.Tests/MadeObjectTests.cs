@@ -108,6 +108,7 @@ public sealed class MadeObjectTests : LuaTest
     [InlineData("records that an object keeps", "board = board or SceneObject('b'):AddComponent('NoteBoard') board:Pin(Note(('n'):rep(200)))")]
     public void An_object_is_charged_what_it_takes(string what, string make)
     {
+        const long OnceTaken = 16 << 10;
         State.MemoryCeiling = 64 << 20;
         State.Run($"function make() {make} end make()");
         long heap = GC.GetTotalMemory(forceFullCollection: true), charged = State.Made.Charged;
@@ -116,7 +117,10 @@ public sealed class MadeObjectTests : LuaTest
         State.Collect();
         long taken = GC.GetTotalMemory(forceFullCollection: true) - heap, counted = State.Made.Charged - charged;
 
-        Assert.True(counted >= taken && counted < 2 * taken, $"{what}: {taken / 2000} B taken, {counted / 2000} B charged for each");
+        // The heap's measure also holds what the runtime and the state's own tables took once while the loop ran, a few
+        // kilobytes now and then, which no object owes.
+        Assert.True(counted >= taken - OnceTaken && counted < 2 * taken,
+            $"{what}: {taken / 2000} B taken, {counted / 2000} B charged for each ({taken} B against {counted} B)");
         DestroyAll();
     }
 

@@ -37,7 +37,9 @@ public static class DataFolder
     public static List<string> Repair(IEnumerable<PathProvider> languages)
     {
         var left = new List<string>();
-        foreach (var (name, isFolder) in Expected(languages))
+        var expected = Expected(languages).ToList();
+        DataFolderRoom.KeepForClient(expected.Select(entry => entry.Name));
+        foreach (var (name, isFolder) in expected)
         {
             string path = Path.Join(Device.PersistentFolder, name);
             if (!(isFolder ? ClearForFolder(path) : ClearForFile(path)))

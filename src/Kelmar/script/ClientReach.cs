@@ -1046,6 +1046,7 @@ public static class ClientReach
             + "FieldOfView FieldOfView= NearClip NearClip= Orthographic Orthographic= OrthographicSize "
             + "OrthographicSize= Target= Viewport Viewport=")
         .Type(typeof(global::Qelvo.CapsuleShape), ReachCost.Linear, constant: "Height")
+        .Type(typeof(global::Qelvo.CarvingWork), ReachCost.Constant)
         .Type(typeof(global::Qelvo.Chance), ReachCost.Linear)
         .Type(typeof(global::Qelvo.ClearMode), ReachCost.Constant)
         .Type(typeof(global::Qelvo.Clip), ReachCost.Linear, constant: "Length Loop Loop=")

@@ -24,5 +24,5 @@ static class FieldDefaults
         };
     }
 
-    static double Real(string text) => double.Parse(text.Replace("inf", "Infinity"), CultureInfo.InvariantCulture);
+    static double Real(string text) => double.Parse(text.ReplaceCharged("inf", "Infinity"), CultureInfo.InvariantCulture);
 }

@@ -72,7 +72,7 @@ sealed partial class TextEditor
         bool isNumber = kind is TextKind.Integer or TextKind.Decimal;
         var reading = isNumber ? Read(kind, NumberReading.Start, before) : NumberReading.Start;
         bool[] endsFrom = isNumber ? EndingsFrom(kind, after) : [];
-        var characters = StringInfo.GetTextElementEnumerator(text.ReplaceLineEndings(kind == TextKind.Paragraphs ? "\n" : " "));
+        var characters = StringInfo.GetTextElementEnumerator(text.ReplaceLineEndingsCharged(kind == TextKind.Paragraphs ? "\n" : " "));
         while (room > 0 && characters.MoveNext())
         {
             string character = characters.GetTextElement();

@@ -30,6 +30,7 @@ public sealed class Toggle : Control, IEventReceiver
     /// <summary>Sets the value as if the template had, at once and without a report.</summary>
     public void SetInitialValue(bool value) => Set(value, report: false);
 
+    [CalledByName]
     public void OnClick() => Value = !isOn || (Group != 0 && !AllowNone);
 
     protected override void OnEnable()

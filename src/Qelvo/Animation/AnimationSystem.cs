@@ -5,6 +5,7 @@ sealed class AnimationSystem : EngineSystem
 {
     readonly List<Animated?> members = [];
     readonly Queue<(SceneObject Target, ClipEvent Event, CallParty Party)> due = [];
+    readonly Dictionary<SceneObject, int> spent = [];
 
     public void Add(Animated member)
     {
@@ -46,10 +47,35 @@ sealed class AnimationSystem : EngineSystem
         }
 
         members.RemoveRange(kept, members.Count - kept);
+        spent.Clear();
         while (due.TryDequeue(out var call))
         {
-            if (call.Target.IsAlive())
-                call.Party.Run(call, static each => each.Target.SendMessage(each.Event.Method, each.Event.Argument));
+            if (!call.Target.IsAlive() || !Afford(call.Target, call.Event.Method))
+                continue;
+
+            call.Party.Run(call, static each => each.Target.SendMessage(each.Event.Method, each.Event.Argument));
         }
+    }
+
+    bool Afford(SceneObject target, string method)
+    {
+        // A name that none of them lists still takes a share: it is looked for on each of them.
+        int cost = 1;
+        foreach (var component in target.Components)
+            cost = Math.Max(cost, NamedCall.CostOf(component.GetType(), method));
+
+        spent.TryGetValue(target, out int before);
+        if (before + cost > ClipEvent.MostCostPerFrame)
+        {
+            // Told once a frame for each object, when its share is first passed.
+            if (before <= ClipEvent.MostCostPerFrame)
+                EngineLog.Error($"'{target.Name}' passed events that cost more than {ClipEvent.MostCostPerFrame} in a frame; the rest of them were dropped.");
+
+            spent[target] = ClipEvent.MostCostPerFrame + 1;
+            return false;
+        }
+
+        spent[target] = before + cost;
+        return true;
     }
 }

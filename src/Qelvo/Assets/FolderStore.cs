@@ -13,7 +13,7 @@ sealed class FolderStore : ContentStore
 
     public void Refresh() => Index(
         from path in Directory.Exists(Folder) ? Directory.GetFiles(Folder, "*", SearchOption.AllDirectories) : []
-        select (Path.GetRelativePath(Folder, path).Replace('\\', '/'), 0L));
+        select (Path.GetRelativePath(Folder, path).ReplaceCharged('\\', '/'), 0L));
 
     public override byte[] Read(string storedName) => File.ReadAllBytes(Path.Join(Folder, storedName));
 }

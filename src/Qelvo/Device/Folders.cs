@@ -190,7 +190,7 @@ public static partial class Folders
     static string? Within(string folder, string name, bool followLast)
     {
         string root = Real(folder);
-        string? real = RealPath(Path.Join(root, name.Replace('\\', '/')), followLast);
+        string? real = RealPath(Path.Join(root, name.ReplaceCharged('\\', '/')), followLast);
         return real is not null && IsInside(root, real) ? real : null;
     }
 

@@ -21,12 +21,16 @@ public static class ConsoleText
     /// A record as the console shows it: every line after the first is indented, so that no text of a record can end it
     /// and pass for another.
     /// </summary>
+#pragma warning disable RS0030 // A record is cut to the log's longest where it comes in, and a refusal here would fail the report of a failure.
     public static string Of(LogRecord record) => Visible(record.ToString()).Replace("\n", "\n" + Indent);
+#pragma warning restore RS0030
 
     /// <summary>The text with its control characters shown as signs, and its line ends as line breaks.</summary>
     static string Visible(string text)
     {
+#pragma warning disable RS0030 // As above: a record's text, already cut.
         string lines = text.Replace("\r\n", "\n");
+#pragma warning restore RS0030
         return string.Create(lines.Length, lines, (shown, from) =>
         {
             for (int i = 0; i < from.Length; i++)

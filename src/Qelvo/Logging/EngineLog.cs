@@ -5,6 +5,14 @@ namespace Qelvo;
 /// <summary>The log. Any thread may write to it.</summary>
 public static class EngineLog
 {
+    /// <summary>
+    /// The most characters of a record's text, and of its stack, that the log takes: the rest is cut where the record comes
+    /// in. A script or a server may hand over a text as long as memory allows, and each output makes copies of it (the
+    /// console's indent alone triples a text of line breaks), so a record costs at most a few times this wherever it goes.
+    /// The longest failures, a stack of a deep exception or a script's traceback, take some kilobytes.
+    /// </summary>
+    public const int LongestRecord = 64 << 10;
+
     static bool isNotifying;
 
     /// <summary>Raised for the main thread's records. What a listener itself logs is written out but not announced.</summary>
@@ -32,7 +40,7 @@ public static class EngineLog
     {
         var listeners = Engine.IsMainThread && !isNotifying ? Logged : null;
         stack ??= listeners is null ? "" : new StackTrace(skipFrames: 2).ToString();
-        var record = new LogRecord(text ?? "", stack, kind);
+        var record = new LogRecord(text ?? "", stack, kind).Cut(LongestRecord);
         Output(record);
         if (listeners is null)
             return;

@@ -18,7 +18,7 @@ public sealed partial class LogConsole : Component, IDeclaresCost
     // What an entry holds at most: the text and the stack cut to their longest with the mark of the cut, the caption with
     // its time, and the entry and the record themselves. Every console keeps its own entries of every record logged, and
     // scripts may add consoles as they like, so each is charged as full.
-    const long EntryBytes = sizeof(char) * (2 * (LongestKept + 28) + LongestCaption + 10) + 256;
+    const long EntryBytes = sizeof(char) * (2 * (LongestKept + LogRecord.LongestCutMark) + LongestCaption + 10) + 256;
     const int RowsPerNotch = 3;
 
     readonly List<Entry> entries = [];
@@ -83,7 +83,9 @@ public sealed partial class LogConsole : Component, IDeclaresCost
             entries.RemoveAt(0);
 
         string start = record.Text.Length > LongestCaption ? record.Text[..LongestCaption] : record.Text;
+#pragma warning disable RS0030 // The caption is at most LongestCaption characters, and a log record is never refused.
         entries.Add(new Entry(record.Cut(LongestKept), $"{Time.Now:HH:mm:ss}  {start.ReplaceLineEndings(" ")}"));
+#pragma warning restore RS0030
 
         // Whoever has scrolled back keeps their place.
         if (rowsBack >= 1)

@@ -3,6 +3,9 @@ namespace Qelvo;
 /// <summary>One entry of the log. The stack is empty unless it is an exception's or somebody listens.</summary>
 public readonly record struct LogRecord(string Text, string Stack, LogKind Kind)
 {
+    /// <summary>The most characters that the mark of a cut adds to the text that it ends.</summary>
+    public const int LongestCutMark = 40;
+
     public bool IsFailure => Kind is LogKind.Error or LogKind.Assertion or LogKind.Exception;
 
     /// <summary>
@@ -18,7 +21,7 @@ public readonly record struct LogRecord(string Text, string Stack, LogKind Kind)
             return text;
 
         int end = char.IsHighSurrogate(text[longest - 1]) ? longest - 1 : longest;
-        return string.Concat(text.AsSpan(0, end), " ... and the rest, cut here.");
+        return string.Concat(text.AsSpan(0, end), $" ... and {text.Length - end} characters more, cut here.");
     }
 
     public override string ToString() => Kind switch

@@ -9,8 +9,14 @@ sealed class TriangleSet
     public TriangleSet(Triangle[] triangles)
     {
         this.triangles = triangles;
+
+        // In one batch the tree comes out balanced; one at a time, triangles that lie in rows make a deep one.
+        var indices = new int[triangles.Length];
+        var bounds = new Bounds[triangles.Length];
         for (int i = 0; i < triangles.Length; i++)
-            tree.Add(i, triangles[i].Bounds);
+            (indices[i], bounds[i]) = (i, triangles[i].Bounds);
+
+        tree.Add(indices, bounds, new int[triangles.Length]);
     }
 
     public int Count => triangles.Length;

@@ -47,6 +47,12 @@ sealed class Ground
             Outlines.Grow(covered, -Seam - walker.Radius),
             Outlines.Union(barriers.Select(barrier => Outlines.Grow(barrier, Math.Max(walker.Radius, Seam)))));
         Outline = Outlines.Intersection(open, Outlines.Around(box.Min, box.Max).Envelope);
+        Tiles = GroundTiles.Cut(Outline);
+        foreach (var (tile, piece) in Tiles)
+            Refuse(owner, piece.NumPoints, GroundTiles.MostCornersOfATile, $"corners in the tile at {tile.X * GroundTiles.Side}, {tile.Z * GroundTiles.Side}");
+
+        // Tiles that no obstacle touches keep these, so only carved tiles are triangulated after the bake.
+        Uncarved = Tiles.ToDictionary(pair => pair.Key, pair => NavigationMesh.Triangulate(pair.Value).ToArray());
     }
 
     public WalkerSettings Walker { get; }
@@ -55,6 +61,11 @@ sealed class Ground
     public long Rays { get; }
 
     public Geometry Outline { get; }
+
+    /// <summary>The outline cut along the tile grid; tiles that hold no ground are left out.</summary>
+    public IReadOnlyDictionary<TileIndex, Geometry> Tiles { get; }
+
+    public IReadOnlyDictionary<TileIndex, Triangle[]> Uncarved { get; }
 
     /// <summary>The height of the surface at a point's x and z, or null where there is none.</summary>
     public float? HeightAt(Vector3 point)

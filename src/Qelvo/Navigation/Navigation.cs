@@ -6,6 +6,9 @@ public static class Navigation
     // A tap at the foot of a wall lies a walker's radius off the mesh, and should still count.
     const float ExtraReach = 0.5f;
 
+    /// <summary>What the mesh's last carving after a change of obstacles or a bake did.</summary>
+    public static CarvingWork LastCarving => Engine.Get<NavigationWorld>().LastCarving;
+
     /// <summary>Finds the shortest way between two points, each taken to the mesh if it lies just beside it.</summary>
     public static NavigationPath FindPath(Vector3 from, Vector3 to)
     {

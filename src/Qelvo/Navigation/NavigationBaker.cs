@@ -6,8 +6,20 @@ namespace Qelvo;
 /// </summary>
 public sealed class NavigationBaker : Component
 {
-    /// <summary>In world units, along the world's axes.</summary>
-    public Vector3 Size = new(200, 50, 200);
+    /// <summary>In world units, along the world's axes; at most <see cref="MostSide"/> wide and deep.</summary>
+    /// <exception cref="ArgumentException">The box is wider or deeper than that, or not finite; the message names the baker.</exception>
+    [Serialized]
+    public Vector3 Size
+    {
+        get;
+        set
+        {
+            var size = Vector3.Abs(value);
+            field = size.X <= MostSide && size.Z <= MostSide && float.IsFinite(size.Y)
+                ? value
+                : throw new ArgumentException($"navigation baker '{SceneObject?.Name}': a bake's box is at most {MostSide} units across, not {value.X} by {value.Z}");
+        }
+    } = new(200, 50, 200);
 
     /// <summary>How far paths keep from walls, drops and obstacles.</summary>
     public float WalkerRadius = 0.5f;
@@ -27,6 +39,9 @@ public sealed class NavigationBaker : Component
     /// <summary>The corners of the regions that one bake may join and cut: three for each source triangle in its box, two for each piece of a rim.</summary>
     public const long MostOutlinePoints = 1 << 21;
 
+    /// <summary>The widest and deepest box that one bake covers, in world units, which bounds the tiles of its mesh.</summary>
+    public const float MostSide = GroundTiles.Side * GroundTiles.MostTilesAcross;
+
     Baking? latest;
     Ground? baked;
 
@@ -38,8 +53,9 @@ public sealed class NavigationBaker : Component
     /// <summary>Takes the sources as they stand and bakes on a worker. The old mesh serves until the new one is there.</summary>
     public Operation Bake()
     {
+        var size = Vector3.Abs(Size);
         var triangles = SourceTriangles();
-        var box = new Bounds(Transform.Position, Vector3.Abs(Size));
+        var box = new Bounds(Transform.Position, size);
         var walker = new WalkerSettings(Math.Max(0, WalkerRadius), WalkerHeight, StepHeight, SteepestSlope);
         var baking = latest = new Baking();
         // The worker's thread has no party of its own: what comes back is the asking call's work.

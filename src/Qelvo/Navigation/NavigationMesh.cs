@@ -19,16 +19,27 @@ sealed class NavigationMesh
     readonly int[] islands;
     readonly List<int> nearby = [];
 
-    public NavigationMesh(Ground ground, IEnumerable<Geometry> holes)
+    // Corners of the mesh's border; a tile's own corners inside open ground never bend a shortest way.
+    readonly HashSet<Vector3>? rims;
+
+    /// <summary>Joins triangles whose shared edges run between the same two corners, as the tiles' edges do.</summary>
+    public NavigationMesh(Ground ground, Triangle[] triangles)
     {
         Ground = ground;
-        var outline = Outlines.Difference(ground.Outline, Outlines.Union(holes));
-        triangles = new TriangleSet([.. Triangulate(outline)]);
+        this.triangles = new TriangleSet(triangles);
         opposites = PairEdges();
         islands = NumberIslands();
+        for (int edge = 0; edge < opposites.Length; edge++)
+        {
+            if (opposites[edge] == None)
+                (rims ??= []).Add(Edge(edge).Start);
+        }
     }
 
     public Ground Ground { get; }
+
+    /// <summary>Whether a corner lies on the mesh's border, where a way round it may bend.</summary>
+    public bool IsOnRim(Vector3 corner) => rims?.Contains(corner) == true;
 
     public Segment Edge(int edge) => triangles[edge / 3].Edge(edge % 3);
 
@@ -89,7 +100,7 @@ sealed class NavigationMesh
         .MinBy(place => Vector3.DistanceSquared(place.Point, point));
 
     // The triangulator winds its triangles clockwise.
-    static IEnumerable<Triangle> Triangulate(Geometry outline) => outline.IsEmpty
+    public static IEnumerable<Triangle> Triangulate(Geometry outline) => outline.IsEmpty
         ? []
         : new ConstrainedDelaunayTriangulator(outline).GetTriangles()
             .Select(t => new Triangle(Flat(t.GetCoordinate(0)), Flat(t.GetCoordinate(1)), Flat(t.GetCoordinate(2))));
@@ -98,12 +109,19 @@ sealed class NavigationMesh
 
     int[] PairEdges()
     {
-        var all = Enumerable.Range(0, triangles.Count * 3);
-        var byEnds = new Dictionary<Segment, int>();
-        foreach (int edge in all)
+        int count = triangles.Count * 3;
+        var byEnds = new Dictionary<Segment, int>(count);
+        for (int edge = 0; edge < count; edge++)
             byEnds[Edge(edge)] = edge;
 
-        return [.. all.Select(Edge).Select(edge => byEnds.GetValueOrDefault(new Segment(edge.End, edge.Start), None))];
+        var paired = new int[count];
+        for (int edge = 0; edge < count; edge++)
+        {
+            var (start, end) = Edge(edge);
+            paired[edge] = byEnds.GetValueOrDefault(new Segment(end, start), None);
+        }
+
+        return paired;
     }
 
     int[] NumberIslands()

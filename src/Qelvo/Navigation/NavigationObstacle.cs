@@ -5,6 +5,9 @@ namespace Qelvo;
 /// <summary>Cuts a hole in the navigation mesh while it is enabled and <see cref="Carve"/> is on.</summary>
 public sealed class NavigationObstacle : Component
 {
+    /// <summary>The obstacles that may be enabled at once, so that carving every one of them stays within a frame.</summary>
+    public const int MostEnabled = 256;
+
     /// <summary>Whether the hole closes while the obstacle moves. Otherwise it follows, carving at every move.</summary>
     public bool CarveOnlyStationary = true;
 
@@ -65,8 +68,15 @@ public sealed class NavigationObstacle : Component
         return Outlines.Grow(Outlines.Around(spine.Start, spine.End), radius + margin);
     }
 
+    /// <exception cref="InvalidOperationException">
+    /// <see cref="MostEnabled"/> are enabled already; the message names the object, and this one
+    /// stays out of the mesh.
+    /// </exception>
     protected override void OnEnable()
     {
+        if (World.Obstacles.Count >= MostEnabled)
+            throw new InvalidOperationException($"navigation obstacle on '{SceneObject.Name}': at most {MostEnabled} obstacles may be enabled at once");
+
         World.Obstacles.Add(this);
         Restart(affectsMesh: Carve);
     }

@@ -1,8 +1,21 @@
+using NetTopologySuite.Geometries;
+
 namespace Qelvo;
 
-/// <summary>What the navigation components share. The mesh is carved afresh only when somebody asks for it after a change.</summary>
+/// <summary>
+/// What the navigation components share. The mesh is carved afresh only when somebody asks for it after a change, and
+/// then only in the tiles whose obstacles changed.
+/// </summary>
 sealed class NavigationWorld : EngineSystem
 {
+    /// <summary>
+    /// The hole corners that one tile is carved by. Past it the tile's holes are carved as the box around them, which
+    /// bars at least what they bar, so that a crowd of small obstacles in one spot cannot make one carving large.
+    /// </summary>
+    public const int MostHoleCornersOfATile = 512;
+
+    readonly Dictionary<TileIndex, CarvedTile> carved = [];
+    readonly Dictionary<TileIndex, List<Geometry>> holesByTile = [];
     NavigationMesh? mesh;
 
     public List<NavigationBaker> Bakers { get; } = [];
@@ -17,6 +30,7 @@ sealed class NavigationWorld : EngineSystem
         set
         {
             field = value;
+            carved.Clear();
             Invalidate();
         }
     }
@@ -24,8 +38,63 @@ sealed class NavigationWorld : EngineSystem
     /// <summary>A new instance after every change, which is how agents notice one.</summary>
     public NavigationMesh? Mesh => mesh ??= Ground is null ? null : Carve(Ground);
 
+    /// <summary>What the last carving did, for those who hold its work to a bound.</summary>
+    public CarvingWork LastCarving { get; private set; }
+
     public void Invalidate() => mesh = null;
 
-    NavigationMesh Carve(Ground ground) =>
-        new(ground, Obstacles.Where(obstacle => obstacle.Blocks(ground)).Select(obstacle => obstacle.Hole(ground.Walker.Radius)));
+    NavigationMesh Carve(Ground ground)
+    {
+        foreach (var list in holesByTile.Values)
+            list.Clear();
+
+        var reach = ground.Outline.EnvelopeInternal;
+        foreach (var obstacle in Obstacles)
+        {
+            if (!obstacle.Blocks(ground))
+                continue;
+
+            var hole = obstacle.Hole(ground.Walker.Radius);
+            var within = hole.EnvelopeInternal.Intersection(reach);
+            if (within.IsNull)
+                continue;
+
+            foreach (var tile in GroundTiles.Under(within))
+            {
+                if (!ground.Tiles.ContainsKey(tile))
+                    continue;
+
+                if (!holesByTile.TryGetValue(tile, out var holes))
+                    holesByTile[tile] = holes = [];
+
+                holes.Add(hole);
+            }
+        }
+
+        // Tiles are carved apart from one another, so the changed ones are carved on every core at once.
+        var stale = new List<(TileIndex Tile, Geometry Piece, List<Geometry> Holes)>();
+        foreach (var (tile, piece) in ground.Tiles)
+        {
+            if (holesByTile.GetValueOrDefault(tile) is not { Count: > 0 } holes)
+                carved.Remove(tile);
+            else if (!carved.TryGetValue(tile, out var known) || !known.IsCarvedBy(holes))
+                stale.Add((tile, piece, holes));
+        }
+
+        var fresh = new CarvedTile[stale.Count];
+        Parallel.For(0, stale.Count, i => fresh[i] = CarvedTile.Of(stale[i].Tile, stale[i].Piece, stale[i].Holes));
+        var work = new CarvingWork();
+        for (int i = 0; i < stale.Count; i++)
+        {
+            carved[stale[i].Tile] = fresh[i];
+            work = work.With(fresh[i].Corners);
+        }
+
+        var triangles = new List<Triangle>();
+        foreach (var tile in ground.Tiles.Keys)
+            triangles.AddRange(carved.TryGetValue(tile, out var known) ? known.Triangles : ground.Uncarved[tile]);
+
+        LastCarving = work;
+        return new NavigationMesh(ground, [.. TileSeams.Stitch(triangles)]);
+    }
 }

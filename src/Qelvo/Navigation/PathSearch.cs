@@ -39,7 +39,9 @@ sealed class PathSearch(NavigationMesh mesh, NavigationMesh.Place goal)
             for (int edge = triangle * 3; edge < triangle * 3 + 3; edge++)
             {
                 var (left, right) = mesh.Edge(edge);
-                Reach(eye, left);
+                if (mesh.IsOnRim(left))
+                    Reach(eye, left);
+
                 Open(eye, new View(edge, left, right));
             }
         }
@@ -58,7 +60,7 @@ sealed class PathSearch(NavigationMesh mesh, NavigationMesh.Place goal)
         int leftExit = triangle * 3 + (entry + 1) % 3, rightExit = triangle * 3 + (entry + 2) % 3;
         var apex = mesh.Edge(rightExit).Start;
         bool withinLeft = Rightness(eye, view.Left, apex) >= 0, withinRight = Rightness(eye, view.Right, apex) <= 0;
-        if (withinLeft && withinRight)
+        if (withinLeft && withinRight && mesh.IsOnRim(apex))
             Reach(eye, apex);
 
         if (withinLeft)

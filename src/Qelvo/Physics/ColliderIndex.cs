@@ -104,5 +104,8 @@ sealed class ColliderIndex : EngineSystem
         // The body that the review numbered here found for the collider.
         public RigidBody? Body;
         public int BodyReview;
+
+        // The review numbered here has sought the contacts that begin with the collider.
+        public int BeganIn;
     }
 }

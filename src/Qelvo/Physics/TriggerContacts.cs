@@ -18,6 +18,8 @@ sealed class TriggerContacts : EngineSystem
     readonly List<Collider> changed = [];
     readonly List<Collider> others = [];
     readonly List<(Collider First, Collider Second, bool Began)> news = [];
+    readonly Dictionary<SceneObject, RigidBody?> bodyAbove = [];
+    readonly List<SceneObject> climbed = [];
 
     /// <summary>While there are no rigid bodies no contact can begin, and moving colliders cost nothing here.</summary>
     public int Bodies { get; set; }
@@ -52,6 +54,9 @@ sealed class TriggerContacts : EngineSystem
         }
 
         changed.RemoveRange(0, reviewed);
+
+        // What the review found above objects holds for it alone, and holds them no longer.
+        bodyAbove.Clear();
 
         // Only now may foreign code run, since it is free to move and destroy colliders.
         foreach (var (first, second, began) in news)
@@ -91,9 +96,12 @@ sealed class TriggerContacts : EngineSystem
 
         Engine.Get<ColliderIndex>().Solids.Query(collider.Bounds, others);
         int found = others.Count;
+        // A pair of colliders that are both reviewed now is looked at once, by the first of the two: the second's query
+        // finds the first again, and in a pile every collider finds every other. Itself is skipped by the same mark.
+        collider.Ticket.BeganIn = review;
         foreach (var other in others)
         {
-            if (collider.Ticket.Touching?.Contains(other) == true || !Touch(collider, other))
+            if (other.Ticket.BeganIn == review || collider.Ticket.Touching?.Contains(other) == true || !Touch(collider, other))
                 continue;
 
             if (kept >= MostContacts)
@@ -119,16 +127,35 @@ sealed class TriggerContacts : EngineSystem
     bool Touch(Collider a, Collider b) =>
         (a.IsTrigger || b.IsTrigger) && a.IsActiveAndEnabled && b.IsActiveAndEnabled && BodyOf(a) != BodyOf(b) && a.Overlaps(b);
 
-    // A body is found by walking up through each ancestor's components, up to a thousand of them: once for each collider
-    // in a review, not once for each pair, since a pile of colliders deep in a tree would walk it for every pair. No
-    // foreign code runs during a review, so no body can change within it.
+    // A body is found by walking up through each ancestor's components, up to a thousand of them: once for each object
+    // in a review, not once for each collider or pair, since a pile of colliders deep in a tree would walk it for each of
+    // them. No foreign code runs during a review, so no body can change within it.
     RigidBody? BodyOf(Collider collider)
     {
         ref var ticket = ref collider.Ticket;
         if (ticket.BodyReview != review)
-            (ticket.Body, ticket.BodyReview) = (collider.Body, review);
+            (ticket.Body, ticket.BodyReview) = (BodyAt(collider.SceneObject), review);
 
         return ticket.Body;
+    }
+
+    // The first body on this object or above it, as the collider's own search would find it.
+    RigidBody? BodyAt(SceneObject start)
+    {
+        RigidBody? body = null;
+        for (var at = start; at is not null; at = at.Transform.Parent?.SceneObject)
+        {
+            if (bodyAbove.TryGetValue(at, out body) || (body = at.GetComponent<RigidBody>()) is not null)
+                break;
+
+            climbed.Add(at);
+        }
+
+        foreach (var each in climbed)
+            bodyAbove[each] = body;
+
+        climbed.Clear();
+        return body;
     }
 
     static void Tell(Collider own, Collider other, bool began)

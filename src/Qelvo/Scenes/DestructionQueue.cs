@@ -18,8 +18,15 @@ sealed class DestructionQueue : EngineSystem
         // A tree that is going over frames goes in its own time; asking for it at the end of a frame does not hurry it.
         while (thisFrame.TryDequeue(out var target))
         {
-            if (target is not SceneObject { IsBeingDestroyed: true })
+            if (target is SceneObject tree)
+            {
+                if (!tree.IsBeingDestroyed)
+                    Guarded.Run(tree, static each => each.DestroyQueued());
+            }
+            else
+            {
                 Guarded.Run(target, static each => each.DestroyNow());
+            }
         }
     }
 }

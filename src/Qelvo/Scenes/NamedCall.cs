@@ -3,7 +3,10 @@ using System.Reflection;
 
 namespace Qelvo;
 
-/// <summary>Calls a component's method by name, private ones too, with at most one argument.</summary>
+/// <summary>
+/// Calls a component's method by name, with at most one argument: only a public method marked
+/// <see cref="CalledByNameAttribute"/>, since the names come from content and scripts.
+/// </summary>
 public static class NamedCall
 {
     const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
@@ -87,7 +90,7 @@ public static class NamedCall
 
         var all = new HashSet<string>(StringComparer.Ordinal);
         for (var owner = type; owner is not null && owner != typeof(Component); owner = owner.BaseType)
-            all.UnionWith(owner.GetMethods(Declared).Select(each => each.Name));
+            all.UnionWith(owner.GetMethods(Declared).Where(IsListed).Select(each => each.Name));
 
         return MethodNames[type] = all.ToFrozenSet(StringComparer.Ordinal);
     }
@@ -96,13 +99,28 @@ public static class NamedCall
     {
         for (var owner = type; owner is not null && owner != typeof(Component); owner = owner.BaseType)
         {
-            foreach (var method in owner.GetMethods(Declared).Where(each => each.Name == name && !each.IsGenericMethod))
+            foreach (var method in owner.GetMethods(Declared).Where(each => each.Name == name && !each.IsGenericMethod && IsListed(each)))
             {
                 if (method.GetParameters() is { Length: <= 1 } parameters)
-                    yield return new Candidate(MethodInvoker.Create(method), parameters.FirstOrDefault()?.ParameterType);
+                {
+                    yield return new Candidate(MethodInvoker.Create(method), parameters.FirstOrDefault()?.ParameterType,
+                        method.GetCustomAttribute<CalledByNameAttribute>()!.Cost);
+                }
             }
         }
     }
 
-    sealed record Candidate(MethodInvoker Invoker, Type? Parameter);
+    static bool IsListed(MethodInfo method) => method.IsPublic && method.IsDefined(typeof(CalledByNameAttribute), inherit: false);
+
+    /// <summary>What a call of a name on a component of a type costs, the dearest of its methods of that name; none for none.</summary>
+    public static int CostOf(Type type, string method)
+    {
+        int most = 0;
+        foreach (var candidate in CandidatesOf(type, method))
+            most = Math.Max(most, candidate.Cost);
+
+        return most;
+    }
+
+    sealed record Candidate(MethodInvoker Invoker, Type? Parameter, int Cost);
 }

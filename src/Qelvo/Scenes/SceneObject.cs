@@ -138,11 +138,17 @@ public sealed partial class SceneObject : EngineObject
     public SceneObject CloneDormant() =>
         IsDestroyed ? throw new InvalidOperationException($"'{Name}' has been destroyed.") : Cloner.Clone(this);
 
-    public override void DestroyNow() => DestroyTree();
+    public override void DestroyNow() => DestroyTree(atOnce: true);
 
-    /// <summary>Destroys this object and those below it at once.</summary>
-    /// <returns>How many objects were destroyed.</returns>
-    internal int DestroyTree()
+    /// <summary>
+    /// Destroys this object and those below it as the end of a frame does for what was asked of it: a small tree at once,
+    /// a large one out of the scene at once and the rest over the frames after.
+    /// </summary>
+    internal void DestroyQueued() => DestroyTree(atOnce: false);
+
+    /// <summary>Destroys this object and those below it, at once or, for a large tree, as <see cref="DestroyQueued"/>.</summary>
+    /// <returns>How many objects were destroyed or are going.</returns>
+    internal int DestroyTree(bool atOnce)
     {
         // A tree that goes over frames is finished at once when it is asked for at once, as when the engine stops.
         if (IsBeingDestroyed)
@@ -151,6 +157,8 @@ public sealed partial class SceneObject : EngineObject
         using var objects = ScratchList<SceneObject>.Rent();
         using var called = ScratchList<Component>.Rent();
         Condemn(objects.Items, called.Items);
+        if (!atOnce && objects.Items.Count > SmallTree)
+            return GoOverFrames(objects.Items, called.Items);
 
         // The whole tree stays alive for its own callbacks, which often reach a sibling or a child. Each is disabled
         // first, parents first and in the order of its object's components, then each is told, in the same order.
@@ -161,6 +169,26 @@ public sealed partial class SceneObject : EngineObject
             component.NotifyDestroyed();
 
         return Perish(objects.Items, owned: false);
+    }
+
+    /// <summary>
+    /// Takes a large condemned tree out of every search and out of drawing at once, and leaves its callbacks to later
+    /// frames, a bounded share each: calling each of its components in the frame that destroys it would cost that frame
+    /// in proportion to the tree, however large a script or a scene made it. Until its end the tree reads alive to those
+    /// who hold it, as it does to its own callbacks.
+    /// </summary>
+    /// <returns>How many objects are going.</returns>
+    int GoOverFrames(List<SceneObject> objects, List<Component> called)
+    {
+        var scheduler = Engine.Get<UpdateScheduler>();
+        foreach (var component in called)
+            scheduler.Withhold(component);
+
+        Transform.Unlink();
+        rootEntry?.List?.Remove(rootEntry);
+        IsUnlinked = true;
+        Engine.Get<Teardowns>().Add(teardown = new Teardown(this, objects));
+        return objects.Count;
     }
 
     /// <summary>
@@ -223,14 +251,25 @@ public sealed partial class SceneObject : EngineObject
     internal int Perish(List<SceneObject> objects, bool owned)
     {
         foreach (var each in objects)
-        {
-            foreach (var component in each.Components)
-                component.EndInTree();
+            each.EndCondemned();
 
-            each.MarkDestroyedKeepingCharge();
-            (each.IsActiveInHierarchy, each.teardown) = (false, null);
-        }
+        return Perished(objects, owned);
+    }
 
+    /// <summary>Marks this condemned object, one of a tree that is ending, and its components destroyed; calls nothing.</summary>
+    internal void EndCondemned()
+    {
+        foreach (var component in Components)
+            component.EndInTree();
+
+        MarkDestroyedKeepingCharge();
+        (IsActiveInHierarchy, teardown) = (false, null);
+    }
+
+    /// <summary>Takes out of the scene a condemned tree, of which this is the top, whose every object has ended.</summary>
+    /// <inheritdoc cref="Perish"/>
+    internal int Perished(List<SceneObject> objects, bool owned)
+    {
         Transform.Detach();
         UpdateRootEntry();
         if (objects.Count <= SmallTree)
@@ -254,6 +293,9 @@ public sealed partial class SceneObject : EngineObject
 
         GiveBack();
     }
+
+    /// <summary>Whether this top of a tree that is going has been taken out of every search already.</summary>
+    internal bool IsUnlinked { get; private set; }
 
     /// <summary>Begins letting this tree go over frames; the caller takes it further.</summary>
     internal Teardown BeginTeardown() => teardown = new Teardown(this);

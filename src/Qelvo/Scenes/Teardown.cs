@@ -10,7 +10,7 @@ sealed class Teardown
 {
     readonly SceneObject root;
     readonly List<SceneObject> objects = [];
-    int disabled, notified;
+    int disabled, notified, ended;
     bool finished;
 
     public Teardown(SceneObject root)
@@ -19,10 +19,18 @@ sealed class Teardown
         root.Condemn(objects);
     }
 
+    /// <summary>Takes further a tree that has been condemned already, as listed parents first.</summary>
+    public Teardown(SceneObject root, List<SceneObject> condemned)
+    {
+        this.root = root;
+        objects.AddRange(condemned);
+    }
+
     /// <summary>How many objects the tree holds.</summary>
     public int Count => objects.Count;
 
-    /// <summary>Takes the tree further by as many steps as given, one for each object disabled or told; spends them.</summary>
+    /// <summary>Takes the tree further by as many steps as given, one for each object disabled, told or, for a tree that is
+    /// out of the scene already, ended; spends them.</summary>
     /// <returns>Whether the tree is gone.</returns>
     public bool Advance(ref int most)
     {
@@ -34,6 +42,20 @@ sealed class Teardown
 
         if (notified < objects.Count)
             return false;
+
+        // A tree that nothing can find any longer reads destroyed a share at a time, to those who held on to it.
+        if (root.IsUnlinked)
+        {
+            for (; ended < objects.Count && most > 0; most--)
+                objects[ended++].EndCondemned();
+
+            if (ended < objects.Count)
+                return false;
+
+            finished = true;
+            root.Perished(objects, owned: true);
+            return true;
+        }
 
         Finish();
         return true;
@@ -54,6 +76,9 @@ sealed class Teardown
         while (notified < objects.Count)
             objects[notified++].NotifyCondemned();
 
-        return root.Perish(objects, owned: true);
+        while (ended < objects.Count)
+            objects[ended++].EndCondemned();
+
+        return root.Perished(objects, owned: true);
     }
 }

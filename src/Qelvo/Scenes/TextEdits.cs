@@ -7,6 +7,7 @@ namespace Qelvo;
 /// script's memory unless it is asked for first.
 /// </remarks>
 [NotForScripts]
+#pragma warning disable RS0030 // The charged forms themselves, each after its room is asked for.
 public static class TextEdits
 {
     // A string's header, length and end.
@@ -45,3 +46,4 @@ public static class TextEdits
 
     static void Require(long characters) => CallerRoom.Require(StringBytes + 2 * characters);
 }
+#pragma warning restore RS0030

@@ -139,9 +139,21 @@ public sealed partial class Transform
 
     internal void Detach()
     {
-        // From the back: pools hand out and take back their newest children.
-        parent?.children?.RemoveAt(parent.children.LastIndexOf(this));
+        // From the back: pools hand out and take back their newest children. One that was unlinked is not among them.
+        if (parent?.children is { } siblings && siblings.LastIndexOf(this) is >= 0 and var index)
+            siblings.RemoveAt(index);
+
         parent = null;
+    }
+
+    /// <summary>
+    /// Takes this out of its parent's children but keeps its parent, so that a tree that is going can no longer be found
+    /// from above while its own callbacks still read the world pose it had.
+    /// </summary>
+    internal void Unlink()
+    {
+        if (parent?.children is { } siblings && siblings.LastIndexOf(this) is >= 0 and var index)
+            siblings.RemoveAt(index);
     }
 
     /// <summary>

@@ -25,6 +25,7 @@ public static class TypeRegistry
         lock (Names)
             Assemblies = [.. Assemblies.Append(assembly).Distinct()];
 
+#pragma warning disable RS0030 // The names are the product's own types', never a script's text.
         foreach (var type in assembly.GetExportedTypes().Where(IsNameable))
         {
             string fullName = type.FullName ?? type.Name;
@@ -36,6 +37,7 @@ public static class TypeRegistry
             foreach (string spelling in (ReadOnlySpan<string>)[fullName, name])
                 ByName[spelling] = ByName[spelling.Replace('+', '.')] = type;
         }
+#pragma warning restore RS0030
     }
 
     public static Type? Find(string? name) => name is null ? null : ByName.GetValueOrDefault(name);

@@ -180,6 +180,8 @@ public sealed class WebCall : Operation, IDisposable
     public ImageTexture? ToTexture() => Decode(bytes => ImageTexture.Decode(bytes));
 
     /// <summary>Decodes the answer as a picture on a worker; when it is no image, that is logged as its texture is asked for.</summary>
+    // The client's own callers wait for it; a script given the call would start decodes whose pixels nothing charges.
+    [NotForScripts]
     public PictureDecoding DecodePicture() => PictureDecoding.Start(Bytes, Url);
 
     /// <summary>The answer as a new sound; when it cannot be decoded, that is logged and gives none.</summary>

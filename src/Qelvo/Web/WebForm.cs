@@ -44,7 +44,7 @@ public sealed class WebForm
     }
 
     // The escapes that browsers use, so that a name cannot end its header.
-    static string Quote(string name) => $"\"{name.Replace("\"", "%22").Replace("\r", "%0D").Replace("\n", "%0A")}\"";
+    static string Quote(string name) => $"\"{name.ReplaceCharged("\"", "%22").ReplaceCharged("\r", "%0D").ReplaceCharged("\n", "%0A")}\"";
 
     sealed record Field(string Name, string Text, Upload? Upload = null);
 

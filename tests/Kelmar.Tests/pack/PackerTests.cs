@@ -197,6 +197,12 @@ public sealed class PackerTests : IDisposable
               "accessors": [{ "componentType": 5126, "count": 4000000, "type": "VEC3", "min": [0, 0, 0], "max": [0, 0, 0] }] }
             """u8.ToArray(), "would make 4000000 mesh vertices, and a load makes at most 1048576" },
         { "assets/Spare/hut.glb", Glb("""{ "asset": { "version": "2.0" }, "scenes": [{ "nodes": [0] }], "nodes": [{ "mesh": 3 }] }"""), "Spare/hut.glb: " },
+        { "assets/Art/hut.gltf", """
+            { "asset": { "version": "2.0" }, "scenes": [{ "nodes": [0] }], "nodes": [{ "mesh": 0 }],
+              "meshes": [{ "primitives": [{ "attributes": { "POSITION": 0 }, "targets": [{ "POSITION": 1 }] }] }],
+              "accessors": [{ "componentType": 5126, "count": 3, "type": "VEC3", "min": [0, 0, 0], "max": [0, 0, 0] },
+                { "componentType": 5126, "count": 2, "type": "VEC3", "min": [0, 0, 0], "max": [0, 0, 0] }] }
+            """u8.ToArray(), "Art/hut.gltf: mesh 0 has a morph target whose POSITION is not a vector for each of its 3 vertices" },
         { "assets/Spare/hut.glb", Glb("""{ "asset": { "version": "2.0" }, "scenes": [{ "nodes": [0] }], "nodes": [{ "children": [0] }] }"""), "Spare/hut.glb: node 0 is a child of itself" },
         { "assets/Art/dawn.png", Qelvo.Tests.ImageHeaders.Png(8192, 8192, depth: 16, interlaced: true), "Art/dawn.png: loading \"Art/dawn.png\" would make" },
         { "assets/Art/dusk.jpg", Qelvo.Tests.ImageHeaders.Jpeg(8192, 8192, progressive: true), "Art/dusk.jpg: loading \"Art/dusk.jpg\" would make" },

@@ -128,6 +128,9 @@ public class MisuseTests
         ServeContent();
         Scripts.Do(Calls);
 
+        // The scripts' ledger of the data folder starts here, so that a write past it shows at the end.
+        _ = DataFolderRoom.Held;
+
         var faults = ExportFamily.All.Where(family => place == Place.BareShell || HomeOf(family) == place)
             .SelectMany(family => family.Reachable)
             .Where(export => !EndTheSession.Contains(export.Name))
@@ -141,6 +144,10 @@ public class MisuseTests
         Assert.DoesNotContain(
             Directory.EnumerateFileSystemEntries(outside, stray + "*", SearchOption.AllDirectories),
             path => !path.StartsWith(Device.PersistentFolder));
+
+        // Whatever the calls wrote in the scripts' part of the data folder went through their ledger.
+        var (onDisk, held) = (DataFolderRoom.OnDisk, DataFolderRoom.Held);
+        Assert.True(onDisk.Bytes <= held.Bytes && onDisk.Files <= held.Files && onDisk.Folders <= held.Folders, $"{onDisk} on disk, {held} charged");
     }
 
     static IEnumerable<string> Misuse(Export export, Place place, StrongBox<string> running)

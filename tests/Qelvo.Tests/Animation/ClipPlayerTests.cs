@@ -106,6 +106,29 @@ public sealed class ClipPlayerTests : IDisposable
         Assert.Equal(calls, string.Join(' ', receiver.Heard));
     }
 
+    // What a clip's events, a bound call and a message reach are the methods listed for it; and an object's clips call no
+    // more than a frame's share, however many events they pass in it.
+    [Fact]
+    public void Events_reach_only_listed_methods_and_a_frames_share_of_them()
+    {
+        foreach (string method in (string[])["Hide", "Unlisted", "Say"])
+            Swing.Clip.AddEvent(new ClipEvent(0.1f, method, "event"));
+        for (int i = 0; i < 2 * ClipEvent.MostCostPerFrame; i++)
+            Swing.Clip.AddEvent(new ClipEvent(0.2f, "Count", i));
+
+        player.Play("swing");
+        host.Step(0.5f);
+        receiver.SceneObject.SendMessage("Hide", "message");
+        receiver.SceneObject.SendMessage("Unlisted", "message");
+        new BoundCall { Target = receiver, Method = "Hide" }.Invoke("bound");
+
+        // The names that nothing lists take their share too, as they are looked for.
+        Assert.Equal("event", receiver.Heard[0]);
+        Assert.Equal(ClipEvent.MostCostPerFrame - 2, receiver.Heard.Count);
+        Assert.Equal(0, receiver.Hidden);
+        Assert.Contains(host.Errors, error => error.Contains("cost more than", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void An_event_at_the_end_can_start_the_next_clip()
     {
@@ -217,10 +240,19 @@ public sealed class ClipPlayerTests : IDisposable
     {
         public List<object> Heard { get; } = [];
 
+        [CalledByName]
         public void Say(string text) => Heard.Add(text);
 
+        [CalledByName]
         public void Count(int number) => Heard.Add(number);
 
+        [CalledByName]
         public void Rest() => GetComponent<ClipPlayer>()?.Play("idle");
+
+        public int Hidden { get; private set; }
+
+        public void Unlisted(string text) => Hidden++;
+
+        void Hide(string text) => Hidden++;
     }
 }

@@ -149,6 +149,93 @@ public sealed class ModelFileTests : ContentFixture
             Assert.StartsWith("claims.gltf: ", Assert.Single(Host.Errors));
     }
 
+    // A skinned triangle drawn by indices, with a material, a texture and a morph target. Each case puts one index past
+    // what it indexes, in the model's text or, for a triangle's corners (of 16 bits, or of 32 as wide corners) and a
+    // vertex's bones, in its buffer: each is a
+    // failed load that names the model, where the model as it was loads.
+    [Theory]
+    [InlineData("corners", "[0, 1, 3]")]
+    [InlineData("corners", "[0, 1, 65535]")]
+    [InlineData("wide corners", "[0, 1, 3]")]
+    [InlineData("wide corners", "[0, 1, -1]")]
+    [InlineData("wide corners", "[0, -2147483648, 1]")]
+    [InlineData("bones", "[0, 1, 0]")]
+    [InlineData("bones", "[0, 0, 255]")]
+    [InlineData("\"material\": 0", "\"material\": 1")]
+    [InlineData("\"mesh\": 0", "\"mesh\": 1")]
+    [InlineData("\"skin\": 0", "\"skin\": 1")]
+    [InlineData("\"joints\": [0]", "\"joints\": [2]")]
+    [InlineData("\"joints\": [0]", "\"joints\": [0, 1]")]
+    [InlineData("\"inverseBindMatrices\": 4", "\"inverseBindMatrices\": 9")]
+    [InlineData("\"indices\": 3", "\"indices\": 9")]
+    [InlineData("\"POSITION\": 0,", "\"POSITION\": 9,")]
+    [InlineData("\"WEIGHTS_0\": 2 }", "\"WEIGHTS_0\": 2, \"NORMAL\": 6 }")]
+    [InlineData("\"targets\": [{ \"POSITION\": 5 }]", "\"targets\": [{ \"POSITION\": 9 }]")]
+    [InlineData("\"targets\": [{ \"POSITION\": 5 }]", "\"targets\": [{ \"POSITION\": 6 }]")]
+    [InlineData("\"targets\": [{ \"POSITION\": 5 }]", "\"targets\": [{ \"POSITION\": 7 }]")]
+    [InlineData("\"targets\": [{ \"POSITION\": 5 }]", "\"targets\": [{ \"POSITION\": 5, \"NORMAL\": 4 }]")]
+    [InlineData("\"index\": 0", "\"index\": 1")]
+    [InlineData("\"source\": 0", "\"source\": 1")]
+    [InlineData("\"bufferView\": 5", "\"bufferView\": 9")]
+    [InlineData("\"buffer\": 0, \"byteOffset\": 36", "\"buffer\": 1, \"byteOffset\": 36")]
+    [InlineData("\"byteOffset\": 36", "\"byteOffset\": 360")]
+    public void A_model_with_an_index_past_what_it_indexes_is_a_failed_load_that_names_it(string place, string bad)
+    {
+        const string Indexed = """
+            { "asset": { "version": "2.0" }, "scenes": [{ "nodes": [0, 1] }],
+              "nodes": [{ "name": "Bone" }, { "name": "Body", "mesh": 0, "skin": 0 }],
+              "skins": [{ "joints": [0], "inverseBindMatrices": 4 }],
+              "meshes": [{ "primitives": [{ "attributes": { "POSITION": 0, "JOINTS_0": 1, "WEIGHTS_0": 2 }, "indices": 3,
+                "material": 0, "targets": [{ "POSITION": 5 }] }] }],
+              "materials": [{ "pbrMetallicRoughness": { "baseColorTexture": { "index": 0 } } }],
+              "textures": [{ "source": 0 }], "images": [{ "uri": "paint.png" }],
+              "accessors": [
+                { "bufferView": 0, "componentType": 5126, "count": 3, "type": "VEC3", "min": [0, 0, 0], "max": [1, 1, 0] },
+                { "bufferView": 1, "componentType": 5121, "count": 3, "type": "VEC4" },
+                { "bufferView": 2, "componentType": 5126, "count": 3, "type": "VEC4" },
+                { "bufferView": 3, "componentType": 5123, "count": 3, "type": "SCALAR" },
+                { "bufferView": 4, "componentType": 5126, "count": 1, "type": "MAT4" },
+                { "bufferView": 5, "componentType": 5126, "count": 3, "type": "VEC3", "min": [0, 0, 0], "max": [0, 0, 0] },
+                { "bufferView": 5, "componentType": 5126, "count": 2, "type": "VEC3", "min": [0, 0, 0], "max": [0, 0, 0] },
+                { "bufferView": 2, "componentType": 5126, "count": 3, "type": "VEC4" },
+                { "bufferView": 6, "componentType": 5125, "count": 3, "type": "SCALAR" }
+              ],
+              "bufferViews": [
+                { "buffer": 0, "byteOffset": 0, "byteLength": 36 }, { "buffer": 0, "byteOffset": 36, "byteLength": 12 },
+                { "buffer": 0, "byteOffset": 48, "byteLength": 48 }, { "buffer": 0, "byteOffset": 96, "byteLength": 6 },
+                { "buffer": 0, "byteOffset": 104, "byteLength": 64 }, { "buffer": 0, "byteOffset": 168, "byteLength": 36 },
+                { "buffer": 0, "byteOffset": 204, "byteLength": 12 }
+              ],
+              "buffers": [{ "uri": "data.bin", "byteLength": 216 }]
+            }
+            """;
+        float[] identity = [1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 1];
+        byte[] Data(int[] corners, int[] bones) =>
+        [
+            .. new float[] { 0, 0, 0, 1, 0, 0, 0, 1, 0 }.SelectMany(BitConverter.GetBytes),
+            .. bones.SelectMany(bone => new byte[] { (byte)bone, 0, 0, 0 }),
+            .. new float[] { 1, 0, 0, 0, 1, 0, 0, 0, 1, 0, 0, 0 }.SelectMany(BitConverter.GetBytes),
+            .. corners.SelectMany(corner => BitConverter.GetBytes((ushort)corner)), 0, 0,
+            .. identity.SelectMany(BitConverter.GetBytes), .. new byte[36],
+            .. corners.SelectMany(corner => BitConverter.GetBytes((uint)corner)),
+        ];
+        int[] Values(string text) => [.. text.Trim('[', ']').Split(',').Select(int.Parse)];
+
+        Assert.Contains(place, place is "corners" or "wide corners" or "bones" ? place : Indexed);
+        Assert.NotNull(Open(("fine.gltf", Encoding.UTF8.GetBytes(Indexed)), ("data.bin", Data([0, 1, 2], [0, 0, 0])), ("paint.png", OnePixelCodec.Png)).Load<Template>("fine"));
+        Assert.Empty(Host.Errors);
+
+        var (model, data) = place switch
+        {
+            "corners" => (Indexed, Data(Values(bad), [0, 0, 0])),
+            "wide corners" => (Indexed.Replace("\"indices\": 3", "\"indices\": 8"), Data(Values(bad), [0, 0, 0])),
+            "bones" => (Indexed, Data([0, 1, 2], Values(bad))),
+            _ => (Indexed.Replace(place, bad), Data([0, 1, 2], [0, 0, 0])),
+        };
+        Assert.Null(Open(("broken.gltf", Encoding.UTF8.GetBytes(model)), ("data.bin", data), ("paint.png", OnePixelCodec.Png)).Load<Template>("broken"));
+        Assert.StartsWith("broken.gltf: ", Assert.Single(Host.Errors));
+    }
+
     [Fact]
     public void A_skin_keeps_joints_that_hang_below_one_another()
     {

@@ -127,6 +127,7 @@ public sealed class Gatehouse : Component
 
     public bool IsOpen { get; private set; }
 
+    [CalledByName]
     public void Open() => IsOpen = true;
 
     [Serialized]

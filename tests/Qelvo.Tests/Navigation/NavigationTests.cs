@@ -184,20 +184,62 @@ public sealed class NavigationTests : IDisposable
     {
         Bake();
 
-        // Thirty squares far apart, each of whose rims is cut into the most pieces that a rim has: a few hundred
-        // bytes of mesh that would take a worker millions of rays.
+        // Thirty squares at different heights, each of whose rims is cut into the most pieces that a rim has: a few
+        // hundred bytes of mesh that would take a worker millions of rays.
         var far = Square();
-        Build(far, new Vector3(0, 0, 10_000), new Vector3(2048, 1, 2048));
-        for (int i = 1; i < 30; i++)
-            Build(far, new Vector3(i * 3000, 0, 10_000), new Vector3(2048, 1, 2048));
+        for (int i = 0; i < 30; i++)
+            Build(far, new Vector3(0, 1 + i * 0.1f, 0), new Vector3(2048, 1, 2048));
 
         baker.SceneObject.Name = "Plain";
-        baker.Size = new Vector3(200_000, 10, 30_000);
+        baker.Size = new Vector3(NavigationBaker.MostSide, 10, NavigationBaker.MostSide);
         var baking = baker.Bake();
         host.StepUntil(() => baking.IsDone);
 
         Assert.Contains(host.Errors, error => error.Contains("navigation baker 'Plain'") && error.Contains($"at most {NavigationBaker.MostRays}"));
         Assert.Equal(PathStatus.Complete, Navigation.FindPath(West, East).Status);
+    }
+
+    [Fact]
+    public void Carving_a_crowd_of_obstacles_triangulates_small_tiles_and_a_move_re_carves_only_the_tiles_it_touches()
+    {
+        Bake();
+        var obstacles = new List<NavigationObstacle>();
+        for (int x = -9; x <= 9; x += 2)
+        {
+            for (int z = -9; z <= 9; z += 2)
+                obstacles.Add(Block(new Vector3(x, 0, z), new Vector3(0.4f, 1, 0.4f)));
+        }
+
+        Assert.NotEqual(PathStatus.Invalid, Navigation.FindPath(West + new Vector3(0, 0, 1), East + new Vector3(0, 0, 1)).Status);
+        Assert.InRange(Navigation.LastCarving.LargestTile, 1, 400);
+
+        obstacles[1].Enabled = false;
+        Assert.NotEqual(PathStatus.Invalid, Navigation.FindPath(West + new Vector3(0, 0, 1), East + new Vector3(0, 0, 1)).Status);
+        Assert.Equal(1, Navigation.LastCarving.Tiles);
+    }
+
+    [Fact]
+    public void Obstacles_past_their_bound_and_a_bake_past_its_size_are_refused_by_name()
+    {
+        Bake();
+        var crowd = At(Vector3.Zero);
+        for (int i = 0; i < NavigationObstacle.MostEnabled; i++)
+            crowd.Add(new NavigationObstacle());
+
+        // The one past the bound is refused as it is enabled, and carves nothing.
+        Assert.Empty(host.Errors);
+        At(new Vector3(0, 0, 5), "Crowded").Add(new NavigationObstacle { Shape = ObstacleShape.Box, Size = new(20, 1, 1), Carve = true });
+        Assert.Contains(host.Errors, error => error.Contains("'Crowded'") && error.Contains($"at most {NavigationObstacle.MostEnabled}"));
+        Assert.Equal(PathStatus.Complete, Navigation.FindPath(West with { Z = 8 }, East with { Z = -8 }).Status);
+
+        baker.SceneObject.Name = "Wide";
+        foreach (var size in new[] { new Vector3(NavigationBaker.MostSide + 1, 10, 10), new Vector3(10, 10, -float.PositiveInfinity), new Vector3(10, float.NaN, 10) })
+        {
+            var refused = Assert.Throws<ArgumentException>(() => baker.Size = size);
+            Assert.Contains("navigation baker 'Wide'", refused.Message);
+        }
+
+        Assert.Equal(new Vector3(200, 50, 200), baker.Size);
     }
 
     void Bake()

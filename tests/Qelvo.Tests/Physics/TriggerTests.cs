@@ -60,6 +60,31 @@ public sealed class TriggerTests : IDisposable
         Assert.Empty(host.Errors);
     }
 
+    // Colliders that change in one frame are reviewed together: each pair is looked at once, and a collider's body is
+    // the nearest above it as the tree stands in that frame, whoever asked about the objects between first.
+    [Fact]
+    public void A_review_of_many_colliders_finds_each_pair_once_by_the_bodies_above_them_now()
+    {
+        var rider = At(Vector3.Zero, "Rider").Add(new RigidBody()).SceneObject;
+        var saddle = Trigger("Saddle", rider);
+        var mid = new SceneObject("Mid", saddle.Transform);
+        Trigger("Hand", mid);
+        Trigger("Flag", new SceneObject("Ground"));
+        Listening("Horse").Add(new SphereShape()).SceneObject.AddComponent<RigidBody>();
+
+        Assert.Equal(
+            ["Flag met Hand", "Flag met Horse", "Flag met Saddle", "Hand met Flag", "Hand met Horse", "Horse met Flag",
+                "Horse met Hand", "Horse met Saddle", "Saddle met Flag", "Saddle met Horse"],
+            Step());
+
+        mid.AddComponent<RigidBody>();
+        Assert.Equal(["Hand met Saddle", "Saddle met Hand"], Step());
+        Assert.Empty(host.Errors);
+
+        SceneObject Trigger(string name, SceneObject parent) =>
+            new SceneObject(name, parent.Transform).Add(new SphereShape { IsTrigger = true }).SceneObject.Add(new Listener(news)).SceneObject;
+    }
+
     // Each pair of a pile touches, so the pile's contacts grow with the square of its size.
     [Fact]
     public void A_pile_of_triggers_keeps_no_more_contacts_than_the_bound()

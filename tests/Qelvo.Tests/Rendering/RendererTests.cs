@@ -36,6 +36,30 @@ public sealed class RendererTests : IDisposable
         Assert.Equal(1, DrawCalls());
     }
 
+    // A tree large enough to go over frames, the renderer disabled in its last share: it is not drawn from the frame after
+    // the one that asked.
+    [Fact]
+    public void A_large_tree_is_undrawn_from_the_frame_that_destroys_it()
+    {
+        var root = renderer.Transform.Root;
+        var last = root;
+        for (int i = 0; i < 2 * Teardowns.ObjectsPerFrame; i++)
+            last = new SceneObject("filler", root).Transform;
+
+        renderer.Transform.SetParent(last, keepWorldPose: false);
+        Assert.Equal(1, DrawCalls());
+
+        root.SceneObject.Destroy();
+        Assert.Equal(1, DrawCalls());
+        var counts = new List<int>();
+        do
+            counts.Add(DrawCalls());
+        while (renderer.IsAlive());
+
+        Assert.True(counts.Count > 1);
+        Assert.All(counts, drawn => Assert.Equal(0, drawn));
+    }
+
     [Theory]
     [InlineData(3)]
     [InlineData(-1)]

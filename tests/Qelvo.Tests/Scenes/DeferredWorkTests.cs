@@ -99,6 +99,7 @@ public sealed class DeferredWorkTests : IDisposable
             Handler?.Invoke();
         }
 
+        [CalledByName]
         public void Work()
         {
             _ = new SceneObject("made later");
@@ -116,8 +117,10 @@ public sealed class DeferredWorkTests : IDisposable
             return this;
         }
 
+        [CalledByName]
         public void Work() => fixture!.Work();
 
+        [CalledByName]
         public void Work(string text) => fixture!.Work();
     }
 

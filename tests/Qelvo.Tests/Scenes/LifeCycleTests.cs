@@ -97,20 +97,23 @@ public sealed class LifeCycleTests : IDisposable
     }
 
     // A tree of three frames' worth of objects, deep and wide, that a script or the game asks to destroy: from the next
-    // frame all of it reads destroyed, each callback having found all of it alive and in the order of going at once, and
-    // what its makers were charged goes back over the frames after, a bounded number of objects a frame.
+    // frame none of it can be found, its callbacks come a bounded number of objects a frame, each having found all of it
+    // alive and in the order of going at once, and only then does all of it read destroyed and give back what its makers
+    // were charged, over the frames after, a bounded number of objects a frame.
     [Fact]
-    public void A_large_tree_goes_whole_at_the_end_of_the_frame_and_gives_back_its_charges_over_frames()
+    public void A_large_tree_leaves_the_scene_at_once_and_goes_a_bounded_share_a_frame()
     {
         var objects = new List<SceneObject> { new("root") };
         var level = objects[0].Transform;
-        while (objects.Count < 3 * Releases.ObjectsPerFrame)
+        while (objects.Count < 3 * Teardowns.ObjectsPerFrame)
         {
             objects.Add(new SceneObject($"o{objects.Count}", level));
             if (objects.Count % 32 == 0)
                 level = objects[^1].Transform;
         }
 
+        var holder = new SceneObject("holder");
+        objects[0].Transform.SetParent(holder.Transform);
         var charges = new Charges();
         foreach (var each in objects)
             each.CountedAs = charges;
@@ -125,8 +128,24 @@ public sealed class LifeCycleTests : IDisposable
         objects[0].Destroy();
         host.Step();
 
+        Assert.Equal(0, holder.Transform.ChildCount);
+        Assert.Null(SceneObject.Find(objects[^1].Name));
+        Assert.Null(SceneObject.Find($"holder/root"));
+        Assert.Equal([holder], SceneObject.Roots);
+        Assert.Empty(SceneObject.FindComponents<Witness>(includeInactive: true));
+
+        var teardowns = Engine.Get<Teardowns>();
+        var taken = new List<int>();
+        while (objects[^1].IsAlive())
+        {
+            host.Step();
+            taken.Add(teardowns.LastFrame);
+        }
+
+        // A step for each object disabled, told and ended.
+        Assert.Equal(3 * objects.Count, taken.Sum());
+        Assert.All(taken, each => Assert.InRange(each, 1, Teardowns.ObjectsPerFrame));
         Assert.All(objects, each => Assert.False(each.IsAlive()));
-        Assert.Empty(SceneObject.Roots);
         string[] order = ["disable", "disable", "disable", "destroy", "destroy", "destroy"];
         Assert.Equal(order, witnessed.Select(line => line.Split(' ')[0]));
         Assert.All(witnessed, line => Assert.EndsWith($" {objects.Count}", line));
@@ -139,7 +158,7 @@ public sealed class LifeCycleTests : IDisposable
             perFrame.Add(charges.GivenBack - before);
         }
 
-        Assert.InRange(perFrame.Count, 3, 4);
+        Assert.InRange(perFrame.Count, 2, 4);
         Assert.All(perFrame, given => Assert.InRange(given, 1, Releases.ObjectsPerFrame));
     }
 
@@ -246,10 +265,13 @@ public sealed class LifeCycleTests : IDisposable
         public float Noted;
         public string? Heard;
 
-        void Note(float value) => Noted = value;
+        [CalledByName]
+        public void Note(float value) => Noted = value;
 
-        void Hear(string text) => Heard = text;
+        [CalledByName]
+        public void Hear(string text) => Heard = text;
 
-        void Reset() => Noted = 0;
+        [CalledByName]
+        public void Reset() => Noted = 0;
     }
 }

@@ -67,4 +67,21 @@ public class TextEditsTests
             EngineObject.CountMadeWith(before);
         }
     }
+
+    // The engine's own edits of a name or a text that a script gave ask the same room: a path's separators, here.
+    [Fact]
+    public void The_engine_edits_of_a_script_text_ask_the_caller_room()
+    {
+        string folder = Directory.CreateTempSubdirectory("edits-").FullName;
+        var before = EngineObject.CountMadeWith(new Room(0));
+        try
+        {
+            Assert.Throws<InsufficientMemoryException>(() => Folders.Confine(folder, "a\\b"));
+        }
+        finally
+        {
+            EngineObject.CountMadeWith(before);
+            Directory.Delete(folder);
+        }
+    }
 }

@@ -33,6 +33,7 @@ public sealed class ArrowAnimEvent : Component
     }
 
     /// <summary>Looses the troop's number of arrows at each aim point. Clip events call it too, hence the argument.</summary>
+    [CalledByName]
     public void Callback(int nData)
     {
         if (m_commander is null || !m_arrow_mgr.IsAlive() || Time.GameTime > m_shot_expire_time)

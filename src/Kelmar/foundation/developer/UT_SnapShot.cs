@@ -19,11 +19,15 @@ public sealed class UT_SnapShot : Component
     /// <summary>Saves the frame under a name in the pictures' folder.</summary>
     public void saveToPng(string strFile)
     {
-        string path = Folders.Confine(Folder, strFile)
-            ?? throw new ArgumentException("The name leads outside its folder.", nameof(strFile));
-        Directory.CreateDirectory(Path.GetDirectoryName(path) ?? Folder);
-        Screen.SaveScreenshot(path);
-        EngineLog.Info(path);
+        var picture = Screen.Capture();
+        try
+        {
+            Save(strFile, picture.EncodePng());
+        }
+        finally
+        {
+            picture.DestroyNow();
+        }
     }
 
     public IEnumerator<Wait> Snap(string strFile)
@@ -59,8 +63,28 @@ public sealed class UT_SnapShot : Component
     {
         yield return Wait.EndOfFrame;
         var picture = Screen.Capture();
-        Folders.Replace(Folder, cell + "_.png", picture.EncodePng(), makeFolders: true);
-        picture.DestroyNow();
+        try
+        {
+            Save(cell + "_.png", picture.EncodePng());
+        }
+        finally
+        {
+            picture.DestroyNow();
+        }
+
         saveToPng(cell + ".png");
+    }
+
+    // A script names the pictures, so in the data folder they are held to the scripts' room there, folders and all.
+    static void Save(string name, byte[] png)
+    {
+        string path = Folders.Confine(Folder, name)
+            ?? throw new ArgumentException("The name leads outside its folder.", nameof(name));
+        if (Folders.Contains(Device.PersistentFolder, path))
+            DataFolderRoom.Replace(path, png, makeFolders: true);
+        else
+            Folders.Replace(Folder, path, png, makeFolders: true);
+
+        EngineLog.Info(path);
     }
 }

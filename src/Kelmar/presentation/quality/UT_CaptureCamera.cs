@@ -156,7 +156,7 @@ public sealed class UT_CaptureCamera : Component
             Keep(key, texture);
             if (texture is not null && path.Length > 0)
             {
-                Folders.Replace(Device.PersistentFolder, path, texture.EncodeJpeg(JpegQuality), makeFolders: true);
+                DataFolderRoom.Replace(path, texture.EncodeJpeg(JpegQuality), makeFolders: true);
                 saved = path;
             }
         }

@@ -70,14 +70,14 @@ public sealed partial class WebActivityResourceMgr
     }
 
     static bool RemoveOldTexture(string path) =>
-        !File.Exists(path) || Utils.TryFiles(() => Folders.Delete(Device.PersistentFolder, path));
+        !File.Exists(path) || Utils.TryFiles(() => DataFolderRoom.Delete(path));
 
     static void SaveVersionFile(string folder, Table table)
     {
         if (File.Exists(TablePath(folder)))
         {
             byte[] lines = Encoding.UTF8.GetBytes(string.Join('\n', table.Values));
-            Utils.TryFiles(() => Folders.Replace(Device.PersistentFolder, TablePath(folder), lines));
+            Utils.TryFiles(() => DataFolderRoom.Replace(TablePath(folder), lines));
         }
         else
             EngineLog.Error("WebActivityResourceMgr.SaveVersionFile Error: version file doesn't exist.");
@@ -87,7 +87,7 @@ public sealed partial class WebActivityResourceMgr
     {
         string path = TablePath(folder);
         if (!File.Exists(path))
-            Folders.Replace(Device.PersistentFolder, path, [], makeFolders: true);
+            DataFolderRoom.Replace(path, [], makeFolders: true);
 
         var table = new Table();
         var dropped = new List<TextureFileInfo>();

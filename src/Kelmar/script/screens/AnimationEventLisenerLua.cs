@@ -60,9 +60,13 @@ public sealed class AnimationEventLisenerLua : Component
         addedEvents.Add((clip, added));
     }
 
-    void OnClipStart() => Notify(ClipStart);
+    [CalledByName]
+    [NotForScripts]
+    public void OnClipStart() => Notify(ClipStart);
 
-    void OnEnd() => Notify(ClipEnd);
+    [CalledByName]
+    [NotForScripts]
+    public void OnEnd() => Notify(ClipEnd);
 
     void Notify(int type)
     {

@@ -127,7 +127,7 @@ public static partial class ComponentExport2Lua
     {
         string path = Folders.Confine(Device.PersistentFolder, lua.TextAt(1) ?? "")
             ?? throw new ArgumentException($"'{lua.TextAt(1)}' names no file in the data folder.");
-        Folders.Replace(Device.PersistentFolder, path, Encoding.UTF8.GetBytes(lua.TextAt(2) ?? ""));
+        DataFolderRoom.Replace(path, Encoding.UTF8.GetBytes(lua.TextAt(2) ?? ""));
         return 0;
     }
 }

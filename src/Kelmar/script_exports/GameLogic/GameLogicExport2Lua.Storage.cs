@@ -14,7 +14,7 @@ public static partial class GameLogicExport2Lua
             return 0;
 
         // No folder is made: a missing one fails.
-        Folders.Replace(Device.PersistentFolder, Utils.PersistentFile(name), Encoding.UTF8.GetBytes(content));
+        DataFolderRoom.Replace(Utils.PersistentFile(name), Encoding.UTF8.GetBytes(content));
         return 0;
     }
 
@@ -91,6 +91,9 @@ public static partial class GameLogicExport2Lua
     static int SetLocalInfoString(LuaStack lua)
     {
         var (key, text) = (lua.RequiredText(1), lua.TextAt(2) ?? "");
+        if (IsSecret(key) && text.Length > LongestLoginReply)
+            throw new ScriptError($"the last login reply is kept in at most {LongestLoginReply} characters, and this one has {text.Length}");
+
         if (IsSecret(key))
             Credentials.Store.Write(key, text);
         else
@@ -161,4 +164,8 @@ public static partial class GameLogicExport2Lua
         UT_IniConfigSystem.Instance().Get(lua.TextAt(1) ?? "", lua.TextAt(2) ?? "", out string value) ? value : null;
 
     static bool IsSecret(string key) => key == SYSLogin.LoginInfoKey;
+
+    // The login reply is written to a file of its own, beside the preferences and outside their bound; a reply is some
+    // hundreds of characters, and a script could otherwise have the client write one as long as its memory.
+    const int LongestLoginReply = 1 << 16;
 }

@@ -17,6 +17,7 @@ public sealed class UIDebugEnvSelect : Component
     bool changed;
 
     /// <summary>For the toggles' change events: switching one on stops the countdown.</summary>
+    [CalledByName]
     public void OnValueChange()
     {
         if (Toggle.Current is not { Value: true })

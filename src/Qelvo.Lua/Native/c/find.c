@@ -34,19 +34,18 @@ extern void lua_settop(void *thread, int index);
 /* Work between two looks at the mark: a look is one load, and this much work takes microseconds. */
 #define STRETCH ((size_t)1 << 16)
 
+/* The longest text searched by comparing at each place rather than through the library's searches. */
+#define SHORT_TEXT ((size_t)64)
+
 typedef struct clock {
     void *thread;          /* whose state's ledger holds the mark, found at the first look; or NULL, given the ledger */
     const ledger *account; /* NULL for a state whose heap is not the host's, which nothing stops */
     size_t budget;
 } clock;
 
-/* Counts work, and says whether the call is being stopped once a stretch of it is done. */
-static int spent(clock *watch, size_t work)
+/* Looks at the mark once a stretch of work is done; apart from the first look, a look is one load. */
+static int __attribute__((noinline)) look(clock *watch)
 {
-    if (work < watch->budget) {
-        watch->budget -= work;
-        return 0;
-    }
     watch->budget = STRETCH;
     if (watch->thread != NULL) {
         void *data = NULL;
@@ -54,6 +53,17 @@ static int spent(clock *watch, size_t work)
         watch->thread = NULL;
     }
     return watch->account != NULL && __atomic_load_n(&watch->account->stopping, __ATOMIC_RELAXED) != 0;
+}
+
+/* Counts work, and says whether the call is being stopped once a stretch of it is done. It is counted at every place
+   that the search compares, so it costs a subtraction there and the look lies out of the way. */
+static inline __attribute__((always_inline)) int spent(clock *watch, size_t work)
+{
+    if (work < watch->budget) {
+        watch->budget -= work;
+        return 0;
+    }
+    return look(watch);
 }
 
 /* Where the maximal suffix of the needle starts, less one, by one order of the bytes or its reverse, and its period. */
@@ -143,6 +153,21 @@ static ptrdiff_t search(const unsigned char *text, size_t n, const unsigned char
         return NOT_FOUND;
 
     size_t compared = 0, at = 0, last = n - m;
+    /* A short text is compared in place, at most SHORT_TEXT squared bytes, which costs less than the calls of the
+       library's searches: most of the scripts' finds are in paths, names and short lines. */
+    if (n <= SHORT_TEXT) {
+        if (spent(watch, (last + 1) * m))
+            return STOPPED;
+        for (; at <= last; at++) {
+            size_t i = 0;
+            while (i < m && text[at + i] == needle[i])
+                i++;
+            if (i == m)
+                return (ptrdiff_t)at;
+        }
+        return NOT_FOUND;
+    }
+
     while (at <= last) {
         size_t stretch = last - at + 1 < STRETCH ? last - at + 1 : STRETCH;
         const unsigned char *found = memchr(text + at, needle[0], stretch);

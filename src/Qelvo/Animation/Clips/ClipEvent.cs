@@ -6,6 +6,13 @@ namespace Qelvo;
 /// <param name="Argument">Nothing, an integer, a float or a text.</param>
 public sealed record ClipEvent(float Time, string Method, object? Argument = null)
 {
+    /// <summary>
+    /// How much the calls that one object's clips pass may cost in a frame, each as its method is listed
+    /// (<see cref="CalledByNameAttribute.Cost"/>); the rest of that frame's are dropped.
+    /// </summary>
+    /// <remarks>A clip may hold many events and pass them all in a frame, every frame, each a call of the object's methods.</remarks>
+    public const int MostCostPerFrame = 64;
+
     /// <summary>When set, the one object that gets the call, of all that share the clip.</summary>
     public SceneObject? OnlyFor { get; init; }
 }

@@ -75,7 +75,7 @@ sealed class ModelClips
                 var child = children[i];
                 if (child.Name.Length == 0 || child.Name.Contains('/') || first[child.Name] != i)
                 {
-                    child.Name = $"{child.Name.Replace('/', '_')} {i}";
+                    child.Name = $"{child.Name.ReplaceCharged('/', '_')} {i}";
                     first[child.Name] = Math.Min(first.GetValueOrDefault(child.Name, i), i);
                 }
 

@@ -10,6 +10,7 @@ static class ModelMeshes
     public static Mesh Convert(ContentFile file, Gltf.Mesh source, Gltf.Skin? skin)
     {
         ContentBudget.Charge(file, CostOf(source));
+        CheckTargets(file, source);
         var mesh = new Mesh
         {
             Name = source.Name ?? "",
@@ -19,12 +20,38 @@ static class ModelMeshes
             UV2s = Gather(source, "TEXCOORD_1", data => data.AsVector2Array().Select(ModelSpace.ToOurs), Vector2.Zero),
             Colors = Gather(source, "COLOR_0", data => data.AsColorArray().Select(ModelSpace.ToColor), Color.White),
         };
-        AddTriangles(mesh, source);
+        AddTriangles(file, mesh, source);
         if (mesh.Normals.IsEmpty)
             mesh.RecalculateNormals();
         if (skin is not null)
-            AddSkin(mesh, source, skin);
+            AddSkin(file, mesh, source, skin);
         return mesh;
+    }
+
+    static string NameOf(Gltf.Mesh source) => source.Name is { Length: > 0 } name ? $"'{name}'" : $"{source.LogicalIndex}";
+
+    // What a primitive holds must all be as long as its positions: a morph target is kept by no mesh of ours, but one that
+    // claims other vertices than its primitive's is as damaged as an index past them.
+    static void CheckTargets(ContentFile file, Gltf.Mesh source)
+    {
+        foreach (var primitive in source.Primitives)
+        {
+            int vertices = VertexCount(primitive);
+            foreach (var (name, data) in primitive.VertexAccessors)
+            {
+                if (data.Count != vertices)
+                    throw file.Error($"mesh {NameOf(source)} has {data.Count} of {name} for {vertices} vertices");
+            }
+
+            for (int target = 0; target < primitive.MorphTargetsCount; target++)
+            {
+                foreach (var (name, data) in primitive.GetMorphTargetAccessors(target))
+                {
+                    if (data.Count != vertices || data.Dimensions != Gltf.DimensionType.VEC3)
+                        throw file.Error($"mesh {NameOf(source)} has a morph target whose {name} is not a vector for each of its {vertices} vertices");
+                }
+            }
+        }
     }
 
     // Each attribute as it is gathered and as it is kept, the graphics card's copy, and the weights of a skin.
@@ -97,7 +124,7 @@ static class ModelMeshes
         return all;
     }
 
-    static void AddTriangles(Mesh mesh, Gltf.Mesh source)
+    static void AddTriangles(ContentFile file, Mesh mesh, Gltf.Mesh source)
     {
         mesh.SubMeshCount = source.Primitives.Count;
         int first = 0;
@@ -107,8 +134,13 @@ static class ModelMeshes
             // Their front faces wind the other way.
             corners.Clear();
             corners.EnsureCapacity(checked((int)CornersOf(primitive)));
+            // A corner past its own primitive's vertices would draw another's, or nothing: the mesh is kept from the device.
+            uint vertices = (uint)VertexCount(primitive);
             foreach (var face in primitive.GetTriangleIndices())
             {
+                if ((uint)face.A >= vertices || (uint)face.B >= vertices || (uint)face.C >= vertices)
+                    throw file.Error($"mesh {NameOf(source)} has a triangle past its {vertices} vertices");
+
                 corners.Add(first + face.A);
                 corners.Add(first + face.C);
                 corners.Add(first + face.B);
@@ -119,7 +151,7 @@ static class ModelMeshes
         }
     }
 
-    static void AddSkin(Mesh mesh, Gltf.Mesh source, Gltf.Skin skin)
+    static void AddSkin(ContentFile file, Mesh mesh, Gltf.Mesh source, Gltf.Skin skin)
     {
         var joints = Gather(source, "JOINTS_0", data => data.AsVector4Array(), Vector4.Zero);
         var weights = Gather(source, "WEIGHTS_0", data => data.AsVector4Array(), Vector4.UnitX);
@@ -127,10 +159,17 @@ static class ModelMeshes
         for (int i = 0; i < boneWeights.Length; i++)
         {
             var (bones, shares) = (joints[i], weights[i]);
+            if (!IsBone(bones.X, skin) || !IsBone(bones.Y, skin) || !IsBone(bones.Z, skin) || !IsBone(bones.W, skin))
+                throw file.Error($"mesh {NameOf(source)} names a bone past the {skin.JointsCount} of its skin");
             boneWeights[i] = new BoneWeight((int)bones.X, (int)bones.Y, (int)bones.Z, (int)bones.W, shares);
         }
 
         mesh.BoneWeights = boneWeights;
+        if (skin.JointsCount > 0 && skin.GetInverseBindMatricesAccessor() is { } matrices && matrices.Count != skin.JointsCount)
+            throw file.Error($"the skin of mesh {NameOf(source)} has {matrices.Count} bind poses for {skin.JointsCount} bones");
+
         mesh.BindPoses = [.. Enumerable.Range(0, skin.JointsCount).Select(i => ModelSpace.ToOurs(skin.GetJoint(i).InverseBindMatrix))];
     }
+
+    static bool IsBone(float index, Gltf.Skin skin) => index >= 0 && index < skin.JointsCount;
 }

@@ -34,7 +34,9 @@ sealed class RendererIndex : EngineSystem
         for (int i = 0; i < seen.Count; i++)
         {
             var renderer = seen[i];
-            if (!Layers.IsIn(renderer.SceneObject.Layer, mask) || !frustum.Intersects(renderer.Bounds))
+            // A large tree that is going is disabled over frames, but is not drawn from the frame that destroyed it.
+            if (renderer.SceneObject.IsBeingDestroyed || !Layers.IsIn(renderer.SceneObject.Layer, mask)
+                || !frustum.Intersects(renderer.Bounds))
                 continue;
 
             if (!renderer.Ticket.WasSeen && !renderer.IsVisible)

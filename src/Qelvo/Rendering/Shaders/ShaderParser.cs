@@ -115,7 +115,7 @@ sealed partial class ShaderParser(Func<string, string?>? readInclude)
             case "name":
                 if (source.Names.Count >= MostNames)
                     throw new FormatException($"a shader file gives at most {MostNames} names.");
-                source.Names[Next(words, "a name")] = string.Concat(words.Select(word => $"#define {word.Replace('=', ' ')}\n"));
+                source.Names[Next(words, "a name")] = string.Concat(words.Select(word => $"#define {word.ReplaceCharged('=', ' ')}\n"));
                 break;
             case "keywords":
                 source.Keywords.AddRange(words);

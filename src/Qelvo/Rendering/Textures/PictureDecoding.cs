@@ -9,6 +9,7 @@ namespace Qelvo;
 /// The pictures are decoded one at a time, so that however many are asked for at once the workers hold the working
 /// memory of one: the rest wait as the files that their callers hold anyway.
 /// </remarks>
+[NotForScripts]
 public sealed class PictureDecoding : Operation
 {
     static readonly SemaphoreSlim OneAtATime = new(1, 1);

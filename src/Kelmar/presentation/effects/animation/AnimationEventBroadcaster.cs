@@ -7,5 +7,6 @@ public sealed class AnimationEventBroadcaster : Component
 
     public delegate void Event();
 
+    [CalledByName]
     public void OnEvent() => events?.Invoke();
 }

@@ -8,10 +8,13 @@ namespace Kelmar.Presentation;
 /// <summary>What the clips of battle scenes and camera flights can do. Their events name these methods.</summary>
 public sealed class AnimationEventNotifier : Component
 {
+    [CalledByName]
     public void BF_OpenDoor() => MessageHelper.Broadcast(MessageName.MN_BATTLE_DOOR_ANIM, true);
 
+    [CalledByName]
     public void BF_CloseDoor() => MessageHelper.Broadcast(MessageName.MN_BATTLE_DOOR_ANIM, false);
 
+    [CalledByName]
     public void BF_LoadResource(int id)
     {
         if (PathOf(id) is { } path)
@@ -20,10 +23,13 @@ public sealed class AnimationEventNotifier : Component
             EngineLog.Error($"Can't Find AnimEventResource with id {id}");
     }
 
+    [CalledByName]
     public void BF_SetCamSpeed(float speed) => Battlefield.Current?.GetCameraCtrl()?.SetCameraMoveSpeed(speed);
 
+    [CalledByName]
     public void Cam_SetScreenOverlay(float value) => Camera.Main?.GetComponent<ScreenOverlay>()?.intensity = value;
 
+    [CalledByName]
     public void PlaySound(int id)
     {
         if (PathOf(id) is { } path)
@@ -32,6 +38,7 @@ public sealed class AnimationEventNotifier : Component
             EngineLog.Error($"Can't Play Sound while looking up AnimEventResource with id {id}");
     }
 
+    [CalledByName]
     public void StopSound(string path) => AudioPlayer.Instance().Release(path);
 
     static string? PathOf(int id)

@@ -10,6 +10,7 @@ public sealed class AnimationTimeDelay : Component
 
     static ClipPlayer? Rig => Camera.Main?.Transform.Parent?.Parent?.GetComponent<ClipPlayer>();
 
+    [CalledByName]
     public void OnEffectEventFire()
     {
         if (Rig is { } rig && rig[ClipName] is not null)

@@ -15,6 +15,7 @@ public sealed class Delay : Component
         OnEnable();
     }
 
+    [CalledByName]
     public void DelayFunc()
     {
         isDelayActive = true;

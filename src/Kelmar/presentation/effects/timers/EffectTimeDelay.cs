@@ -9,6 +9,7 @@ public sealed class EffectTimeDelay : Component
 
     public enum EffectTimeDelayMode { None, GameObjectOn, GameObjectOff, EmitterOn, EmitterOff, AnimationStart, AnimationStop }
 
+    [CalledByName]
     public void OnEffectEventFire()
     {
         if (!trans.IsAlive())

@@ -17,6 +17,7 @@ public sealed class SdkCallback : Component
 
     static ScriptMgr Scripts => ScriptMgr.Instance();
 
+    [CalledByName]
     public void OnSdkInitResult(string json)
     {
         EngineLog.Info($"SdkCallback - OnSdkInitResult: {json}");
@@ -24,6 +25,7 @@ public sealed class SdkCallback : Component
             Sdk.Data.IsSdkInited = true;
     }
 
+    [CalledByName]
     public void OnSdkLoginResult(string json)
     {
         var (code, data) = _ParseJsonData(json);
@@ -35,6 +37,7 @@ public sealed class SdkCallback : Component
         WrappedDataSDK.SdkLogin(code == Succeeded, SYSLogin.Instance().LoginBeginTime);
     }
 
+    [CalledByName]
     public void OnSdkCheckEnter(string answer)
     {
         if (answer != "1")
@@ -44,33 +47,41 @@ public sealed class SdkCallback : Component
         SYSLogin.Instance().Login((int)LoginType.ELT_Normal, bDoAllSteps: true);
     }
 
+    [CalledByName]
     public void OnSdkPlayerCenterShown(string json) =>
         Announce(_ParseJsonData(json).Code, "Show SDK player center succeeded.", "Show SDK player center failed!");
 
+    [CalledByName]
     public void OnSdkOrderResult(string json) => Announce(_ParseJsonData(json).Code, "SDK order succeeded.", "SDK order failed!");
 
+    [CalledByName]
     public void OnSdkGetRemainingBalance(string json)
     {
         var (code, data) = _ParseJsonData(json);
         EngineLog.Info(code == Succeeded ? "Remaining balance is " + Convert.ToSingle(data["balance"]) : "SDK doesn't support remaining balance!");
     }
 
+    [CalledByName]
     public void OnSdkLogout(string json)
     {
         if (Announce(_ParseJsonData(json).Code, "SDK logout succeded.", "SDK logout failed!"))
             Game.Instance().OnUserLogout();
     }
 
+    [CalledByName]
     public void OnSdkExit(string json)
     {
         if (!Sdk.HasExit() || _ParseJsonData(json).Code == Succeeded)
             Engine.Quit();
     }
 
+    [CalledByName]
     public void OnSdkGetGoodsInfo(string json) => PassToScripts("get_goods_info", json);
 
+    [CalledByName]
     public void OnSdkAdComplete(string json) => PassToScripts("ad_complete", json);
 
+    [CalledByName]
     public void OnSdkShopComplete(string json)
     {
         EngineLog.Info("[SdkCallBack] OnSdkShopComplete");
@@ -79,8 +90,10 @@ public sealed class SdkCallback : Component
         PassToScripts("sdk_shop_complete", json);
     }
 
+    [CalledByName]
     public void OnSdkOpenGameShop(string json) => Scripts.CallLua("open_game_shop", json);
 
+    [CalledByName]
     public void OnDeepLinkClick(string json)
     {
         EngineLog.Info($"SdkCallback - OnDeepLinkClick: {json}");
@@ -96,24 +109,28 @@ public sealed class SdkCallback : Component
             Preferences.SetText("deeplink_info", string.Join('|', link));
     }
 
+    [CalledByName]
     public void OnWechatShareReturned(string resultCode)
     {
         EngineLog.Info($"SdkCallback - OnWechatShareReturned: resultCode={resultCode}");
         Platform.OnNativeOSWechatShareReturned(int.Parse(resultCode));
     }
 
+    [CalledByName]
     public void OnAlertDialogReturn(string msg)
     {
         EngineLog.Info($"SdkCallback - OnAlertDialogReturn: msg={msg}");
         Platform.ShowAlertCallback?.Invoke(int.Parse(msg));
     }
 
+    [CalledByName]
     public void OnTakeUserAvatarReturned(string result)
     {
         EngineLog.Info($"OnTakeUserAvatarReturned, result = {result}");
         Platform.OnNativeOSTakeUserAvatarReturned(result);
     }
 
+    [CalledByName]
     public void OnRecognizeReturned(string result)
     {
         EngineLog.Info($"OnRecognizeReturned, result = {result}");

@@ -12,6 +12,7 @@ public abstract class DerivedLabel : Component
 
     string strCurValue = "0";
 
+    [CalledByName]
     public void OnValueChange(int value) => GetComponent<Label>()?.Text = TextFor(value);
 
     protected abstract string TextFor(int value);

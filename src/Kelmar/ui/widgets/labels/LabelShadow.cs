@@ -6,6 +6,7 @@ public sealed class LabelShadow : Component
     const string Blob = "UI/Tools/icon_blackshadow_tex";
     const float Darkness = 0.75f;
 
+    [CalledByName]
     public void ShowShadow()
     {
         if (GetComponent<Label>() is not { } label)

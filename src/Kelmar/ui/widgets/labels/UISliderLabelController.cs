@@ -28,6 +28,7 @@ public sealed class UISliderLabelController : Component
     }
 
     /// <summary>Bind this to the slider's change.</summary>
+    [CalledByName]
     public void OnValueChange()
     {
         if (m_kLabel.IsAlive())

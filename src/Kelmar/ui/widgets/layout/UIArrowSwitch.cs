@@ -8,6 +8,7 @@ public sealed class UIArrowSwitch : Component
     public SceneObject? arrow;
 
     /// <summary>Bind this to the toggle's change.</summary>
+    [CalledByName]
     public void ArrowSwitch()
     {
         table?.RepositionNow = true;

@@ -1,0 +1,70 @@
+using System.Diagnostics;
+using Kelmar.Tests;
+
+namespace Kelmar.Benchmarks;
+
+public static class NavigationFigures
+{
+    const float Across = NavigationBaker.MostSide;
+
+    /// <summary>
+    /// The longest frame in which every obstacle that may be enabled moves and a path is asked for across the widest
+    /// bake, for the two worst spreads: one obstacle in each of a thousand tiles, and all of them crowded into one.
+    /// </summary>
+    [Figure("navigation-frame", "ms", AtMost = 100)]
+    static double NavigationFrame()
+    {
+        using var sandbox = Sandbox.Open();
+        var ground = new SceneObject("Ground") { Transform = { LocalScale = new Vector3(Across, 1, Across) } };
+        ground.Add(new ModelRenderer
+        {
+            Mesh = new Mesh
+            {
+                Positions = [new(-0.5f, 0, -0.5f), new(-0.5f, 0, 0.5f), new(0.5f, 0, 0.5f), new(0.5f, 0, -0.5f)],
+                Triangles = [0, 1, 2, 0, 2, 3],
+            },
+        });
+        ground.AddComponent<NavigationSource>();
+        var baker = new SceneObject("Baker").Add(new NavigationBaker { Size = new(Across, 10, Across), WalkerRadius = 0.05f });
+        Sandbox.Host.StepUntil(() => Navigation.IsOnMesh(Vector3.Zero), patience: 600);
+
+        var obstacles = Enumerable.Range(0, NavigationObstacle.MostEnabled)
+            .Select(_ => new SceneObject("Obstacle").Add(new NavigationObstacle
+            {
+                Shape = ObstacleShape.Box,
+                Size = new Vector3(0.05f, 1, 0.05f),
+                Carve = true,
+                CarveOnlyStationary = false,
+            }))
+            .ToList();
+
+        double longest = 0;
+        foreach (var crowded in new[] { false, true, false, true })
+        {
+            for (int round = 0; round < 4; round++)
+            {
+                var clock = Stopwatch.StartNew();
+                for (int i = 0; i < obstacles.Count; i++)
+                    obstacles[i].Transform.Position = Spot(i, crowded, round);
+
+                Sandbox.Host.Step();
+                var path = Navigation.FindPath(new Vector3(-Across / 2 + 1, 0, -Across / 2 + 1), new Vector3(Across / 2 - 1, 0, Across / 2 - 1));
+                if (path.Status != PathStatus.Complete)
+                    throw new InvalidOperationException($"The path across was {path.Status}.");
+
+                // The first frame of each spread warms its code; the frames after are the ones a player sees.
+                if (round > 0)
+                    longest = Math.Max(longest, clock.Elapsed.TotalMilliseconds);
+            }
+        }
+
+        return Sandbox.Errors is [var error, ..] ? throw new InvalidOperationException(error) : longest;
+    }
+
+    static Vector3 Spot(int index, bool crowded, int round)
+    {
+        int side = (int)Math.Sqrt(NavigationObstacle.MostEnabled);
+        float step = crowded ? 0.2f : Across / side, shift = round * 0.15f;
+        return new Vector3(-side * step / 2 + (index % side + 0.5f) * step + shift, 0, -side * step / 2 + (index / side + 0.5f) * step);
+    }
+}

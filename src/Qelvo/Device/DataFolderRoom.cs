@@ -1,0 +1,276 @@
+using System.IO.Enumeration;
+
+namespace Qelvo;
+
+/// <summary>
+/// The scripts' share of the player's disk: every write that a script makes in the persistent data folder, itself or
+/// through the host, goes through here, is measured against <see cref="Limits"/> before a byte is written, and is refused
+/// with a <see cref="DataFolderFullException"/> that names the bound it would pass.
+/// </summary>
+/// <remarks>
+/// What an earlier run left counts too. The first write of a run measures the folder by the sizes that its entries give,
+/// never their contents, leaving out what the client keeps there itself; a folder of more entries than the walk looks at
+/// holds no start, and is taken as full until the scripts remove some of theirs.
+/// </remarks>
+[NotForScripts]
+public sealed class DataFolderRoom : EngineSystem
+{
+    readonly Lock gate = new();
+    readonly HashSet<string> kept = new(OperatingSystem.IsWindows() ? StringComparer.OrdinalIgnoreCase : StringComparer.Ordinal)
+    {
+        // The preferences are written by the client and hold a bound of their own.
+        "preferences.json",
+    };
+
+    DataFolderBounds limits = DataFolderBounds.Default;
+    string? measured;
+    long bytes;
+    int files, folders;
+    bool overfull;
+
+    static DataFolderRoom Now => Engine.Get<DataFolderRoom>();
+
+    public static DataFolderBounds Limits
+    {
+        get => Now.limits;
+        set
+        {
+            var room = Now;
+            lock (room.gate)
+            {
+                room.limits = value;
+                room.measured = null;
+            }
+        }
+    }
+
+    /// <summary>What the scripts' files hold now: bytes, files and folders.</summary>
+    public static (long Bytes, int Files, int Folders) Held
+    {
+        get
+        {
+            var room = Now;
+            lock (room.gate)
+            {
+                room.Measure();
+                return (room.bytes, room.files, room.folders);
+            }
+        }
+    }
+
+    /// <summary>What the scripts' part of the folder holds on disk now, counted afresh as a run's first write counts it.</summary>
+    public static (long Bytes, int Files, int Folders) OnDisk
+    {
+        get
+        {
+            var room = Now;
+            lock (room.gate)
+            {
+                var ledger = (room.measured, room.bytes, room.files, room.folders, room.overfull);
+                room.measured = null;
+                room.Measure();
+                var found = (room.bytes, room.files, room.folders);
+                (room.measured, room.bytes, room.files, room.folders, room.overfull) = ledger;
+                return found;
+            }
+        }
+    }
+
+    /// <summary>Names at the top of the data folder that the client keeps itself, left out of the count.</summary>
+    public static void KeepForClient(IEnumerable<string> names)
+    {
+        var room = Now;
+        lock (room.gate)
+        {
+            room.kept.UnionWith(names);
+            room.measured = null;
+        }
+    }
+
+    /// <summary>Writes or replaces a whole file, as <see cref="Folders.Replace(string, string, byte[], bool)"/> does.</summary>
+    public static void Replace(string name, byte[] content, bool makeFolders = false)
+    {
+        var room = Now;
+        lock (room.gate)
+        {
+            string real = room.Real(name);
+            var (existed, length) = SizeOf(real);
+            int madeFolders = makeFolders ? MissingFolders(real) : 0;
+            room.Require(content.LongLength, length, content.LongLength, existed ? 0 : 1, madeFolders);
+            Folders.Replace(Device.PersistentFolder, name, content, makeFolders);
+            room.Commit(content.LongLength - length, existed ? 0 : 1, madeFolders);
+        }
+    }
+
+    /// <summary>Opens a file for a script, charging a file that the mode creates and freeing what it truncates.</summary>
+    public static FileStream Open(string name, FileMode mode, FileAccess access)
+    {
+        var room = Now;
+        lock (room.gate)
+        {
+            string real = room.Real(name);
+            var (existed, length) = SizeOf(real);
+            bool creates = !existed && mode is not (FileMode.Open or FileMode.Truncate);
+            bool truncates = existed && mode is FileMode.Create or FileMode.Truncate;
+            if (creates)
+                room.Require(0, 0, 0, 1, 0);
+
+            var stream = Folders.Open(Device.PersistentFolder, name, mode, access, bufferSize: 0);
+            room.Commit(truncates ? -length : 0, creates ? 1 : 0, 0);
+            return stream;
+        }
+    }
+
+    /// <summary>Asks room for an open file to grow from one length to another, a length past a skipped stretch included.</summary>
+    public static void Grow(long from, long to)
+    {
+        if (to <= from)
+            return;
+
+        var room = Now;
+        lock (room.gate)
+        {
+            room.Measure();
+            room.Require(to, from, to, 0, 0);
+            room.Commit(to - from, 0, 0);
+        }
+    }
+
+    /// <summary>Deletes a file, as <see cref="Folders.Delete"/> does, and frees what it held.</summary>
+    public static void Delete(string name)
+    {
+        var room = Now;
+        lock (room.gate)
+        {
+            string real = room.Real(name);
+            var (existed, length) = SizeOf(real);
+            Folders.Delete(Device.PersistentFolder, name);
+            if (existed && !Directory.Exists(real))
+                room.Commit(-length, -1, 0);
+        }
+    }
+
+    /// <summary>Renames a file, as <see cref="Folders.Move"/> does, freeing what a file of the new name held.</summary>
+    /// <remarks>
+    /// A file taken out of what the client keeps becomes the scripts', and is charged: else a script could take each file
+    /// that the client fetches again. One moved the other way stays charged for the run.
+    /// </remarks>
+    public static void Move(string from, string to)
+    {
+        var room = Now;
+        lock (room.gate)
+        {
+            string source = room.Real(from), target = room.Real(to);
+            var (replaced, length) = SizeOf(target);
+            var (isFile, moved) = SizeOf(source);
+            bool taken = isFile && !room.IsCounted(source) && room.IsCounted(target);
+            if (taken)
+                room.Require(moved, length, moved, replaced ? 0 : 1, 0);
+
+            Folders.Move(Device.PersistentFolder, from, to);
+            room.Commit((taken ? moved : 0) - (replaced ? length : 0), (taken ? 1 : 0) - (replaced ? 1 : 0), 0);
+        }
+    }
+
+    string Real(string name)
+    {
+        Measure();
+        return Folders.ConfinePath(Device.PersistentFolder, name)
+            ?? throw new UnauthorizedAccessException($"'{name}' leads outside the data folder.");
+    }
+
+    // Whether a path lies outside the names that the client keeps at the top of the folder.
+    bool IsCounted(string real)
+    {
+        string name = Path.GetRelativePath(measured ?? Device.PersistentFolder, real);
+        int end = name.IndexOfAny(['/', '\\']);
+        return !kept.Contains(end < 0 ? name : name[..end]);
+    }
+
+    // A file that is there, and its length; a folder or nothing is none.
+    static (bool Exists, long Length) SizeOf(string real)
+    {
+        var file = new FileInfo(real);
+        return file.Exists ? (true, file.Length) : (false, 0);
+    }
+
+    // The folders that a write which makes them would add on the way to the file.
+    static int MissingFolders(string real)
+    {
+        string root = Path.TrimEndingDirectorySeparator(Device.PersistentFolder);
+        int missing = 0;
+        for (string? folder = Path.GetDirectoryName(real); folder is not null && folder.Length > root.Length && !Directory.Exists(folder);
+            folder = Path.GetDirectoryName(folder))
+            missing++;
+
+        return missing;
+    }
+
+    void Require(long size, long replaced, long added, int newFiles, int newFolders)
+    {
+        if (overfull)
+            throw new DataFolderFullException($"the data folder holds more than {limits.Walked} entries, past what the scripts may keep there");
+
+        if (size > limits.FileBytes)
+            throw new DataFolderFullException($"a file in the data folder holds at most {limits.FileBytes} bytes, and this write would make one of {size}");
+
+        if (bytes - replaced + added > limits.Bytes && added > replaced)
+            throw new DataFolderFullException($"the scripts' files in the data folder hold at most {limits.Bytes} bytes, and this write would make them {bytes - replaced + added}");
+
+        if (files + newFiles > limits.Files && newFiles > 0)
+            throw new DataFolderFullException($"the data folder holds at most {limits.Files} of the scripts' files");
+
+        if (folders + newFolders > limits.Folders && newFolders > 0)
+            throw new DataFolderFullException($"the data folder holds at most {limits.Folders} of the scripts' folders");
+    }
+
+    void Commit(long addedBytes, int addedFiles, int addedFolders)
+    {
+        bytes = Math.Max(0, bytes + addedBytes);
+        files = Math.Max(0, files + addedFiles);
+        folders = Math.Max(0, folders + addedFolders);
+
+        // A folder too full to count is counted again once the scripts take files away.
+        if (addedFiles < 0 && overfull)
+            measured = null;
+    }
+
+    // Counts once a run, or again when the folder or the bounds change. Links are counted as entries and never followed.
+    void Measure()
+    {
+        string root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(Device.PersistentFolder));
+        if (measured == root)
+            return;
+
+        (measured, bytes, files, folders, overfull) = (root, 0, 0, 0, false);
+        if (!Directory.Exists(root))
+            return;
+
+        var options = new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, AttributesToSkip = 0 };
+        var entries = new FileSystemEnumerable<(bool IsFolder, long Length)>(
+            root, (ref FileSystemEntry entry) => (entry.IsDirectory, entry.IsDirectory ? 0 : entry.Length), options)
+        {
+            ShouldIncludePredicate = (ref FileSystemEntry entry) => !IsKept(ref entry, root),
+            ShouldRecursePredicate = (ref FileSystemEntry entry) =>
+                (entry.Attributes & FileAttributes.ReparsePoint) == 0 && !IsKept(ref entry, root),
+        };
+
+        int walked = 0;
+        foreach (var (isFolder, length) in entries)
+        {
+            if (++walked > limits.Walked)
+            {
+                overfull = true;
+                return;
+            }
+
+            if (isFolder)
+                folders++;
+            else
+                (bytes, files) = (bytes + length, files + 1);
+        }
+    }
+
+    bool IsKept(ref FileSystemEntry entry, string root) =>
+        entry.Directory.Length == root.Length && kept.Contains(entry.FileName.ToString());
+}

@@ -1,0 +1,111 @@
+namespace Qelvo.Lua.Tests;
+
+/// <summary>Whatever way a script writes into the data folder, its files there stay within their bounds.</summary>
+public sealed class DataFolderRoomTests : LuaTest
+{
+    static readonly DataFolderBounds Small = new(Bytes: 4096, FileBytes: 1024, Files: 8, Folders: 2, Walked: 64);
+
+    public DataFolderRoomTests() => DataFolderRoom.Limits = Small;
+
+    public static TheoryData<string, string, string> Writes => new()
+    {
+        { "one write past a file's bound", "assert(io.open('a', 'w')):write(string.rep('x', 1025))", "holds at most 1024 bytes" },
+        { "many writes to one file", "local f = assert(io.open('a', 'w')) for i = 1, 40 do f:write(string.rep('x', 30)) end", "holds at most 1024 bytes" },
+        { "appends", "for i = 1, 3 do local f = assert(io.open('a', 'a')) f:write(string.rep('x', 400)) f:close() end", "holds at most 1024 bytes" },
+        { "a seek past the end", "local f = assert(io.open('a', 'w')) f:seek('set', 1e9) f:write('x')", "make one of 1000000001" },
+        { "a read-write file grown", "assert(io.open('a', 'w')):close() local f = assert(io.open('a', 'r+')) f:seek('end', 2000) f:write('x')", "holds at most 1024 bytes" },
+        { "io.write to an output file", "io.output('a') for i = 1, 5 do io.write(string.rep('x', 300)) end", "holds at most 1024 bytes" },
+        { "many files", "for i = 1, 9 do assert(io.open('f' .. i, 'w')):close() end", "at most 8 of the scripts' files" },
+        { "bytes across files", "for i = 1, 5 do local f = assert(io.open('f' .. i, 'w')) f:write(string.rep('x', 1000)) f:close() end", "hold at most 4096 bytes" },
+        { "renames that keep every file", "for i = 1, 9 do assert(io.open('t', 'w')):close() assert(os.rename('t', 'r' .. i)) end", "at most 8 of the scripts' files" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Writes))]
+    public void Each_way_of_writing_is_refused_past_its_bound(string kind, string script, string bound)
+    {
+        string? refusal = Evaluate($"select(2, pcall(function() {script} end))") as string;
+
+        Assert.True(refusal?.Contains(bound) == true, $"{kind}: {refusal ?? "not refused"}");
+        var (bytes, files, _) = DataFolderRoom.Held;
+        Assert.InRange(bytes, 0, Small.Bytes);
+        Assert.InRange(files, 0, Small.Files);
+        Assert.InRange(FolderBytes(), 0, Small.Bytes);
+    }
+
+    [Fact]
+    public void What_a_script_removes_or_replaces_makes_room_again()
+    {
+        // Written up to the bound, each file rewritten in place, one replaced by a rename and one removed: all fit, and the
+        // count ends as the disk does.
+        Assert.Equal("kept", Evaluate("""
+            (function()
+              for round = 1, 3 do
+                for i = 1, 4 do local f = assert(io.open('f' .. i, 'w')) f:write(string.rep('x', 1000)) f:close() end
+              end
+              assert(io.open('n', 'w')):write(string.rep('y', 96))
+              assert(os.rename('n', 'f1'))
+              assert(os.remove('f2'))
+              local f = assert(io.open('f5', 'w')) f:write(string.rep('z', 1000)) f:close()
+              return 'kept'
+            end)()
+            """));
+        Assert.Equal((3096L, 4), (DataFolderRoom.Held.Bytes, DataFolderRoom.Held.Files));
+    }
+
+    [Fact]
+    public void What_an_earlier_run_left_counts()
+    {
+        File.WriteAllBytes(Path.Join(Device.PersistentFolder, "old"), new byte[4000]);
+        DataFolderRoom.Limits = Small;
+
+        Assert.Contains("hold at most 4096 bytes", Evaluate("select(2, pcall(function() assert(io.open('a', 'w')):write(string.rep('x', 100)) end))") as string);
+    }
+
+    [Fact]
+    public void The_client_own_files_are_left_out_of_the_count()
+    {
+        Directory.CreateDirectory(Path.Join(Device.PersistentFolder, "content"));
+        File.WriteAllBytes(Path.Join(Device.PersistentFolder, "content", "big"), new byte[8000]);
+        DataFolderRoom.KeepForClient(["content"]);
+
+        Assert.Equal((0L, 0, 0), DataFolderRoom.Held);
+    }
+
+    [Fact]
+    public void A_file_taken_out_of_the_client_own_folders_becomes_the_scripts()
+    {
+        Directory.CreateDirectory(Path.Join(Device.PersistentFolder, "content"));
+        File.WriteAllBytes(Path.Join(Device.PersistentFolder, "content", "big"), new byte[2000]);
+        File.WriteAllBytes(Path.Join(Device.PersistentFolder, "content", "small"), new byte[1000]);
+        DataFolderRoom.KeepForClient(["content"]);
+
+        Assert.Contains("holds at most 1024 bytes", Evaluate("select(2, pcall(os.rename, 'content/big', 'mine'))") as string);
+        Assert.Equal(true, Evaluate("os.rename('content/small', 'mine')"));
+        Assert.Equal((1000L, 1), (DataFolderRoom.Held.Bytes, DataFolderRoom.Held.Files));
+    }
+
+    [Fact]
+    public void A_folder_of_more_entries_than_the_walk_looks_at_is_full_until_some_go()
+    {
+        for (int i = 0; i < Small.Walked + 1; i++)
+            File.WriteAllBytes(Path.Join(Device.PersistentFolder, $"old{i}"), []);
+
+        DataFolderRoom.Limits = Small;
+        Assert.Contains("more than 64 entries", Evaluate("select(2, pcall(function() assert(io.open('a', 'w')) end))") as string);
+        Assert.Equal("opened", Evaluate("(function() for i = 0, 60 do assert(os.remove('old' .. i)) end assert(io.open('a', 'w')):close() return 'opened' end)()"));
+    }
+
+    [Fact]
+    public void Folders_that_a_write_makes_count()
+    {
+        DataFolderRoom.Replace("a/b/one", [1], makeFolders: true);
+        var refusal = Assert.Throws<DataFolderFullException>(() => DataFolderRoom.Replace("c/d/e/f", [1], makeFolders: true));
+
+        Assert.Contains("at most 2 of the scripts' folders", refusal.Message);
+        Assert.False(Directory.Exists(Path.Join(Device.PersistentFolder, "c")));
+    }
+
+    long FolderBytes() => new DirectoryInfo(Device.PersistentFolder)
+        .EnumerateFiles("*", SearchOption.AllDirectories).Sum(file => file.Length);
+}
