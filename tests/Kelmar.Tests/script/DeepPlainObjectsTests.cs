@@ -19,6 +19,10 @@ public class DeepPlainObjectsTests
     // Five levels of messages, as the network gives a script one: a list of data, its bags, their items, an item's
     // attributes and their pairs, one pair many times, which each copy makes into as many pairs of its own. The pairs take
     // ten times what they are written in.
+    // In a call of its own, so that once the script lets go of the group no slot of the test's frame still holds it: code
+    // compiled without optimisation keeps what its temporaries held until the method returns.
+    static void GiveGroup(string name) => Scripts.State.Globals.Set(name, Items(1).Bags[0].Items[0].BaseAttrs);
+
     static dr2.ItemData Items(int pairs)
     {
         var group = new dr2.ValueGroup();
@@ -120,8 +124,8 @@ public class DeepPlainObjectsTests
     {
         Scripts.State.MemoryCeiling = 64 << 20;
         Scripts.Do(Helpers);
-        Scripts.State.Globals.Set("a", Items(1).Bags[0].Items[0].BaseAttrs);
-        Scripts.State.Globals.Set("b", Items(1).Bags[0].Items[0].BaseAttrs);
+        GiveGroup("a");
+        GiveGroup("b");
 
         var refused = Scripts.Do("""
             return try(1, function()
