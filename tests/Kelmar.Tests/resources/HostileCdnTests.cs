@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Kelmar.Foundation;
 using Kelmar.Resources;
 
 namespace Kelmar.Tests;
@@ -82,5 +83,56 @@ public class HostileCdnTests
         Assert.Equal(["lua.uab", "pb.uab"], fetched.Select(item => item.Name));
         Assert.Empty(CodeInfoFile.DiffToDownload(local, online));
         Assert.Contains("[LUA.uab]", Assert.Single(Sandbox.Host.Log, record => record.Kind == LogKind.Warning).Text);
+    });
+
+    /// <summary>
+    /// A server that trickles the file is given up once a span of patience brings too little of it, so the three attempts
+    /// end and the update can tell the player; one that is slow but steady is waited for past one span.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 20, false)]
+    [InlineData(HttpDownloader2.LeastProgress, 300, true)]
+    public void A_trickle_fails_the_download_and_a_steady_pace_does_not(int bytesEachBeat, int beat, bool succeeds) => Fresh.Run(() =>
+    {
+        const int length = 4 * HttpDownloader2.LeastProgress;
+        using var server = new RawWebServer((head, stream) =>
+        {
+            long from = head.Contains("Range: bytes=") ? long.Parse(head.Split("Range: bytes=")[1].Split('-')[0]) : 0;
+            int left = (int)(length - from);
+            try
+            {
+                stream.Write(RawWebServer.Head("206 Partial Content", $"Content-Length: {left}", $"Content-Range: bytes {from}-{length - 1}/{length}"));
+                for (; left > 0; left -= bytesEachBeat)
+                {
+                    stream.Write(new byte[Math.Min(bytesEachBeat, left)]);
+                    Thread.Sleep(beat);
+                }
+            }
+            catch (IOException)
+            {
+                // The client has given up on this answer.
+            }
+        });
+
+        using var download = new HttpDownloader2(server.Url + "/slow", "slow", null, length, batchDownload: false)
+        {
+            Patience = TimeSpan.FromSeconds(1),
+            TryInterval = TimeSpan.Zero,
+        };
+        download.DownloadAsync(Folder);
+        Sandbox.Host.StepUntil(() => download.IsDone, seconds: 0);
+
+        Assert.Equal(succeeds, download.Success);
+        if (succeeds)
+        {
+            Assert.Single(server.Requests);
+            Assert.Equal(length, new FileInfo(Path.Join(Folder, "slow")).Length);
+            return;
+        }
+
+        Assert.Equal(CLIENT_INIT_ERROR_STATE.WebExceptionToDownload, download.DownloadError);
+        Assert.Equal(3, server.Requests.Count);
+        Assert.Empty(Directory.GetFileSystemEntries(Folder));
+        Assert.Contains(Sandbox.Errors, error => error.Contains($"less than {HttpDownloader2.LeastProgress} bytes"));
     });
 }
