@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Kelmar.Foundation;
 using Kelmar.Resources;
+using ZTR.Game;
 
 namespace Kelmar.Tests;
 
@@ -133,6 +134,45 @@ public class HostileCdnTests
         Assert.Equal(CLIENT_INIT_ERROR_STATE.WebExceptionToDownload, download.DownloadError);
         Assert.Equal(3, server.Requests.Count);
         Assert.Empty(Directory.GetFileSystemEntries(Folder));
+        Assert.Contains(Sandbox.Errors, error => error.Contains($"less than {HttpDownloader2.LeastProgress} bytes"));
+    });
+
+    /// <summary>The store's downloader, which follows an answer frame by frame, gives up a trickle as well, a byte a second.</summary>
+    [Fact]
+    public void A_store_download_given_a_byte_a_second_fails_within_its_patience() => Fresh.Run(() =>
+    {
+        using var beats = new SemaphoreSlim(0);
+        using var server = new RawWebServer((_, stream) =>
+        {
+            try
+            {
+                stream.Write(RawWebServer.Head("200 OK", $"Content-Length: {4 * HttpDownloader2.LeastProgress}"));
+                while (beats.Wait(TimeSpan.FromSeconds(30)))
+                    stream.Write([0]);
+            }
+            catch (IOException)
+            {
+                // The client has given up on this answer.
+            }
+        });
+
+        using var download = new UWPHttpDownloader(server.Url + "/slow", "slow", null, 4 * HttpDownloader2.LeastProgress);
+        download.CreateDownload(Folder);
+        int seconds = 0;
+        for (; seconds < 60 && !download.IsDone; seconds++)
+        {
+            // Each byte is seen to arrive before a second passes, as it would on a live link.
+            long before = download.DownloadedLength;
+            beats.Release();
+            for (int frame = 0; frame < 100_000 && download.DownloadedLength == before && !download.IsDone; frame++)
+                Sandbox.Finish(download.CheckDownloadstate(), 0);
+
+            Sandbox.Finish(download.CheckDownloadstate(), 1);
+        }
+
+        Assert.True(download.IsDone, $"still downloading after {seconds} bytes in as many seconds");
+        Assert.InRange(seconds, 15, 17);
+        Assert.Equal(CLIENT_INIT_ERROR_STATE.OtherExceptionToDownload, download.DownloadError);
         Assert.Contains(Sandbox.Errors, error => error.Contains($"less than {HttpDownloader2.LeastProgress} bytes"));
     });
 }
