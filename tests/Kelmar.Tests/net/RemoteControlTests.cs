@@ -77,6 +77,26 @@ public class RemoteControlTests
         desk.Await(() => desk.Server.Uploads.Any(upload => upload.Name == "mod.lua"));
     });
 
+    /// <summary>A file server that sends more than a pushed file may hold, and then neither ends nor closes, is refused at the bound.</summary>
+    [Fact]
+    public void A_pushed_file_past_its_bound_is_refused_as_it_comes() => Fresh.Run(() =>
+    {
+        using var desk = new Desk();
+        desk.Server.Files.Map("/downloads/large.lua", async context =>
+        {
+            var chunk = new byte[1 << 20];
+            for (int sent = 0; sent <= 64; sent++)
+                await context.Response.Body.WriteAsync(chunk, context.RequestAborted);
+
+            await Task.Delay(Timeout.Infinite, context.RequestAborted);
+        });
+
+        desk.Order(Download, new { files = new[] { "large.lua" } });
+        desk.Await(() => Sandbox.Errors.Any(error => error.StartsWith("large.lua")));
+        Assert.Contains($"more than {64 << 20} bytes", Sandbox.Errors.Single(error => error.StartsWith("large.lua")));
+        Assert.Null(desk.Client.LoadFromDebug("large.lua"));
+    });
+
     [Fact]
     public void The_log_is_forwarded_on_a_local_network_and_cut_to_the_frame() => Fresh.Run(() =>
     {

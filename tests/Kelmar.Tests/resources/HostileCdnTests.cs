@@ -1,6 +1,8 @@
 using System.Security.Cryptography;
 using System.Text;
+using Kelmar.Foundation;
 using Kelmar.Resources;
+using ZTR.Game;
 
 namespace Kelmar.Tests;
 
@@ -82,5 +84,95 @@ public class HostileCdnTests
         Assert.Equal(["lua.uab", "pb.uab"], fetched.Select(item => item.Name));
         Assert.Empty(CodeInfoFile.DiffToDownload(local, online));
         Assert.Contains("[LUA.uab]", Assert.Single(Sandbox.Host.Log, record => record.Kind == LogKind.Warning).Text);
+    });
+
+    /// <summary>
+    /// A server that trickles the file is given up once a span of patience brings too little of it, so the three attempts
+    /// end and the update can tell the player; one that is slow but steady is waited for past one span.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 20, false)]
+    [InlineData(HttpDownloader2.LeastProgress, 300, true)]
+    public void A_trickle_fails_the_download_and_a_steady_pace_does_not(int bytesEachBeat, int beat, bool succeeds) => Fresh.Run(() =>
+    {
+        const int length = 4 * HttpDownloader2.LeastProgress;
+        using var server = new RawWebServer((head, stream) =>
+        {
+            long from = head.Contains("Range: bytes=") ? long.Parse(head.Split("Range: bytes=")[1].Split('-')[0]) : 0;
+            int left = (int)(length - from);
+            try
+            {
+                stream.Write(RawWebServer.Head("206 Partial Content", $"Content-Length: {left}", $"Content-Range: bytes {from}-{length - 1}/{length}"));
+                for (; left > 0; left -= bytesEachBeat)
+                {
+                    stream.Write(new byte[Math.Min(bytesEachBeat, left)]);
+                    Thread.Sleep(beat);
+                }
+            }
+            catch (IOException)
+            {
+                // The client has given up on this answer.
+            }
+        });
+
+        using var download = new HttpDownloader2(server.Url + "/slow", "slow", null, length, batchDownload: false)
+        {
+            Patience = TimeSpan.FromSeconds(1),
+            TryInterval = TimeSpan.Zero,
+        };
+        download.DownloadAsync(Folder);
+        Sandbox.Host.StepUntil(() => download.IsDone, seconds: 0);
+
+        Assert.Equal(succeeds, download.Success);
+        if (succeeds)
+        {
+            Assert.Single(server.Requests);
+            Assert.Equal(length, new FileInfo(Path.Join(Folder, "slow")).Length);
+            return;
+        }
+
+        Assert.Equal(CLIENT_INIT_ERROR_STATE.WebExceptionToDownload, download.DownloadError);
+        Assert.Equal(3, server.Requests.Count);
+        Assert.Empty(Directory.GetFileSystemEntries(Folder));
+        Assert.Contains(Sandbox.Errors, error => error.Contains($"less than {HttpDownloader2.LeastProgress} bytes"));
+    });
+
+    /// <summary>The store's downloader, which follows an answer frame by frame, gives up a trickle as well, a byte a second.</summary>
+    [Fact]
+    public void A_store_download_given_a_byte_a_second_fails_within_its_patience() => Fresh.Run(() =>
+    {
+        using var beats = new SemaphoreSlim(0);
+        using var server = new RawWebServer((_, stream) =>
+        {
+            try
+            {
+                stream.Write(RawWebServer.Head("200 OK", $"Content-Length: {4 * HttpDownloader2.LeastProgress}"));
+                while (beats.Wait(TimeSpan.FromSeconds(30)))
+                    stream.Write([0]);
+            }
+            catch (IOException)
+            {
+                // The client has given up on this answer.
+            }
+        });
+
+        using var download = new UWPHttpDownloader(server.Url + "/slow", "slow", null, 4 * HttpDownloader2.LeastProgress);
+        download.CreateDownload(Folder);
+        int seconds = 0;
+        for (; seconds < 60 && !download.IsDone; seconds++)
+        {
+            // Each byte is seen to arrive before a second passes, as it would on a live link.
+            long before = download.DownloadedLength;
+            beats.Release();
+            for (int frame = 0; frame < 100_000 && download.DownloadedLength == before && !download.IsDone; frame++)
+                Sandbox.Finish(download.CheckDownloadstate(), 0);
+
+            Sandbox.Finish(download.CheckDownloadstate(), 1);
+        }
+
+        Assert.True(download.IsDone, $"still downloading after {seconds} bytes in as many seconds");
+        Assert.InRange(seconds, 15, 17);
+        Assert.Equal(CLIENT_INIT_ERROR_STATE.OtherExceptionToDownload, download.DownloadError);
+        Assert.Contains(Sandbox.Errors, error => error.Contains($"less than {HttpDownloader2.LeastProgress} bytes"));
     });
 }

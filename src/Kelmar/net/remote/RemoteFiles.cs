@@ -68,7 +68,8 @@ static class RemoteFiles
 
     static string Exchange(HttpRequestMessage request)
     {
-        using var response = Client.Send(request);
+        // Only the headers: a plain send would hold the whole answer, up to 2 GiB, before the bound below could refuse it.
+        using var response = Client.Send(request, HttpCompletionOption.ResponseHeadersRead);
         using var body = response.EnsureSuccessStatusCode().Content.ReadAsStream();
         return Encoding.UTF8.GetString(Unpacking.ReadToEnd(body, MostBytes, request.RequestUri?.AbsolutePath ?? "The answer"));
     }

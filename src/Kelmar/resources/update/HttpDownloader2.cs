@@ -26,6 +26,10 @@ public sealed class HttpDownloader2(
     const int ReceiveBufferSize = 1 << 16;
     static readonly TimeSpan TRY_INTERVAL = TimeSpan.FromSeconds(3);
     static readonly TimeSpan TIMEOUT = TimeSpan.FromSeconds(15);
+
+    // A server that trickles a byte now and then would renew a patience that any byte renews, and hold the update for
+    // ever: each span of patience must bring this much of the file, or the rest of it, for the next to begin.
+    internal const int LeastProgress = 16 * 1024;
     static readonly HttpClient Client = new(new SocketsHttpHandler { MaxResponseDrainSize = 0 }) { Timeout = TIMEOUT };
 
     readonly CancellationTokenSource stop = new();
@@ -62,6 +66,12 @@ public sealed class HttpDownloader2(
 
     /// <summary>Runs on the worker before each block is written, with the files held: a write may be held there.</summary>
     internal Action? WritingBlock { get; init; }
+
+    /// <summary>How long the answer may take to bring <see cref="LeastProgress"/> more bytes of the file.</summary>
+    internal TimeSpan Patience { get; init; } = TIMEOUT;
+
+    /// <summary>How long a failed attempt waits before the next.</summary>
+    internal TimeSpan TryInterval { get; init; } = TRY_INTERVAL;
 
     /// <summary>The length that a server states for a file. This blocks; a failure is logged and gives 0.</summary>
     public static long GetLength(string url)
@@ -177,7 +187,7 @@ public sealed class HttpDownloader2(
 
             EngineLog.Error("error code: " + DownloadError);
             EngineLog.Info($"Download file {url} failed, try time: {attempt}.");
-            await Task.Delay(TRY_INTERVAL, stop.Token);
+            await Task.Delay(TryInterval, stop.Token);
         }
     }
 
@@ -193,7 +203,7 @@ public sealed class HttpDownloader2(
         }
         catch (Exception e) when (!IsStop)
         {
-            if (e is HttpRequestException or HttpIOException or OperationCanceledException)
+            if (e is HttpRequestException or HttpIOException or OperationCanceledException or TimeoutException)
                 Fail(CLIENT_INIT_ERROR_STATE.WebExceptionToDownload, "web exception", e);
             else if (e is IOException)
                 Fail(CLIENT_INIT_ERROR_STATE.WriteExceptionToDownload, "io exception", e);
@@ -226,15 +236,25 @@ public sealed class HttpDownloader2(
         try
         {
             // What an answer sends past the listed length is not the file's, and must not fill the disk.
+            patience.CancelAfter(Patience);
+            long renewedAt = DownloadedLength;
             while (DownloadedLength < TotalLength)
             {
-                patience.CancelAfter(TIMEOUT);
                 int length = await body.ReadAsync(received.AsMemory(0, ReceiveBufferSize), patience.Token);
                 if (length == 0)
                     break;
 
                 WriteInBlocks(file, received.AsSpan(0, length));
+                if (DownloadedLength - renewedAt >= LeastProgress)
+                {
+                    patience.CancelAfter(Patience);
+                    renewedAt = DownloadedLength;
+                }
             }
+        }
+        catch (OperationCanceledException) when (!IsStop)
+        {
+            throw new TimeoutException($"The server sent less than {LeastProgress} bytes of the file in {Patience.TotalSeconds:0.###} s.");
         }
         finally
         {

@@ -17,7 +17,8 @@ public sealed class UWPHttpDownloader(string url, string downloadFileName, strin
     Task writing = Task.CompletedTask;
     string folder = "";
     int _tryCount;
-    float lastProgress, lastProgressTime;
+    long lastProgress;
+    float lastProgressTime;
 
     public string DownloadFileName => downloadFileName;
 
@@ -125,13 +126,15 @@ public sealed class UWPHttpDownloader(string url, string downloadFileName, strin
         }
     }
 
+    // The patience renews only for a real share of the file, as the other downloader's does: a byte now and then would
+    // otherwise hold the update for ever.
     void Follow(float progress)
     {
         DownloadedLength = (long)((double)progress * TotalLength);
-        if (progress > lastProgress)
-            (lastProgress, lastProgressTime) = (progress, Time.RealTime);
+        if (DownloadedLength - lastProgress >= HttpDownloader2.LeastProgress)
+            (lastProgress, lastProgressTime) = (DownloadedLength, Time.RealTime);
         else if (Time.RealTime - lastProgressTime > PatienceSeconds)
-            FailTransfer($"no progress for {PatienceSeconds} seconds");
+            FailTransfer($"less than {HttpDownloader2.LeastProgress} bytes came in {PatienceSeconds} seconds");
     }
 
     void FailTransfer(string reason)
