@@ -6,10 +6,10 @@ namespace Kelmar.Benchmarks;
 static class SoundMemoryFigures
 {
     /// <summary>
-    /// A battle with its own short sounds, then with ten minutes of music playing as well: what the client holds more, the
-    /// middle of five measures once the music has played before, so that the code that decodes it is already compiled. Each
-    /// is against the battle alone just before and just after, since the runtime goes on compiling hot code anew as it runs
-    /// and what it holds grows between any two readings.
+    /// A battle with its own short sounds, then with ten minutes of music playing as well: what the client holds more. The
+    /// larger of two readings: the first time music streams, the code that decodes it compiled as it starts; and once it
+    /// has, the middle of five measures, each against the battle alone just before and just after, since the runtime goes
+    /// on compiling hot code anew as it runs and what it holds grows between any two readings.
     /// </summary>
     [Figure("sound-memory", "MB", AtMost = 4)]
     static double SoundMemory()
@@ -17,7 +17,10 @@ static class SoundMemoryFigures
         using var sandbox = BundleCheckFigures.Open();
         Mixer.Current.HasDevice = true;
         byte[] battle = Battle(withMusic: false), withMusic = Battle(withMusic: true);
-        Settled(withMusic);
+        Settled(battle);
+        double first = -Settled(battle);
+        first += Settled(withMusic);
+
         double before = Settled(battle);
         var more = new List<double>();
         for (int measure = 0; measure < 5; measure++)
@@ -28,12 +31,12 @@ static class SoundMemoryFigures
         }
 
         more.Sort();
-        return more[more.Count / 2] / 1e6;
+        return Math.Max(first, more[more.Count / 2]) / 1e6;
     }
 
     // Three seconds of sound pulled as a device pulls it, ten milliseconds at a time, and then what is resident once the
-    // collector has given back what it keeps committed for later, which is as large as a stream's windows and varies with
-    // when it last ran.
+    // collector has given back what it keeps committed for later: up to 2 MiB here, more than a stream holds, and as much
+    // as it likes from one reading to the next, with or without the music.
     static double Settled(byte[] bundle)
     {
         HostileSceneFigures.Enter(bundle);
