@@ -78,6 +78,29 @@ static class OggDecoder
         return closed ? null : "no page closes the stream";
     }
 
+    /// <summary>The blocks of samples that a decoder keeps for each channel as it goes: the one it transforms, the half that
+    /// overlaps the next, and the residue and floor it builds them from.</summary>
+    const int BlocksPerChannel = 4;
+
+    /// <summary>The most that a page may hold, which the decoder reads whole.</summary>
+    const int LargestPage = PageHeader + byte.MaxValue + byte.MaxValue * byte.MaxValue;
+
+    /// <summary>
+    /// What one decoder of the stream holds as it plays, from its headers: its books, a page, and for each channel the
+    /// blocks of its longer size; the file itself is the sound's and is not counted here.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The headers are damaged, or the books claim more than their bounds.</exception>
+    public static long StreamBytes(ReadOnlySpan<byte> file)
+    {
+        // The identification header is the first packet, alone on the first page.
+        int at = file.Length > PageHeader ? PageHeader + file[PageHeader - 1] : int.MaxValue;
+        if (file.Length < at + 30 || file[at] != 1 || !file[(at + 1)..].StartsWith("vorbis"u8))
+            throw new InvalidDataException("the Ogg stream's first packet is no Vorbis identification header");
+
+        int channels = file[at + 11], longBlock = 1 << Math.Min(file[at + 28] >> 4, 13);
+        return VorbisCodebooks.HeldBytes(file) + LargestPage + (long)channels * longBlock * sizeof(float) * BlocksPerChannel;
+    }
+
     /// <summary>A decoder of its own for one playing of a streamed sound.</summary>
     /// <exception cref="InvalidDataException">The headers are damaged.</exception>
     public static ISoundDecoder Stream(byte[] file) => new Streaming(Open(file));

@@ -14,8 +14,15 @@ sealed class SampleStream : SampleFeed
     /// <summary>The frames of a window: under a tenth of a second at 48 kHz, and the mixer asks for less at a time.</summary>
     public const int WindowFrames = 4096;
 
-    /// <summary>What a stream holds as it plays: its four windows and the decoder's own state, at their largest.</summary>
-    public const long HeldBytes = 2L << 20;
+    /// <summary>The windows of a stream: the one the mixer reads, the one before it and the one the worker fills.</summary>
+    const int Windows = 3;
+
+    /// <summary>What a stream holds besides its windows and decoder: its thread's stack as far as it is used, the thread and
+    /// the stream's own objects.</summary>
+    const int OwnBytes = 64 << 10;
+
+    /// <summary>What a stream of that many channels holds as it plays, its decoder aside.</summary>
+    public static long HeldBytes(int channels) => Windows * WindowFrames * (long)channels * sizeof(float) + OwnBytes;
 
     readonly string name;
     readonly ISoundDecoder decoder;
@@ -139,12 +146,12 @@ sealed class SampleStream : SampleFeed
 
     void Decode()
     {
-        var buffer = new float[WindowFrames * decoder.Channels];
         int next = 0, end = int.MaxValue;
         while (true)
         {
             asked.Wait();
             int frame;
+            Window target;
             lock (gate)
             {
                 if (closed)
@@ -153,6 +160,11 @@ sealed class SampleStream : SampleFeed
                     continue;
                 frame = wanted;
                 decoding = true;
+
+                // The worker decodes into the prepared window itself. Emptied, it covers no frame, so the mixer never takes
+                // it for the current one while it is being filled, and it stays the prepared one until it is filled.
+                target = prepared;
+                (target.Start, target.Count) = (-1, 0);
             }
 
             int read = 0;
@@ -162,7 +174,7 @@ sealed class SampleStream : SampleFeed
                     decoder.Seek(frame);
                 // Never past the frames that the file claims: a decoder asked for more than a hostile stream holds may never return.
                 int room = Math.Min(end, frames) - frame;
-                read = room <= 0 ? 0 : decoder.Read(buffer.AsSpan(0, Math.Min(room, WindowFrames) * decoder.Channels));
+                read = room <= 0 ? 0 : decoder.Read(target.Samples.AsSpan(0, Math.Min(room, WindowFrames) * decoder.Channels));
                 next = frame + read;
                 if (read == 0)
                     end = Math.Min(end, frame);
@@ -184,8 +196,7 @@ sealed class SampleStream : SampleFeed
 
             lock (gate)
             {
-                buffer.AsSpan(0, read * Channels).CopyTo(prepared.Samples);
-                (prepared.Start, prepared.Count, lagging) = (frame, read, false);
+                (target.Start, target.Count, lagging) = (frame, read, false);
                 silentFrom = end;
             }
 
@@ -193,7 +204,7 @@ sealed class SampleStream : SampleFeed
         }
     }
 
-    /// <summary>Decoded frames from one frame on; the mixer reads them, the worker fills them only while it holds the gate.</summary>
+    /// <summary>Decoded frames from one frame on; the mixer reads them once the worker has filled them and said so under the gate.</summary>
     sealed class Window(float[] samples)
     {
         public float[] Samples => samples;

@@ -47,7 +47,7 @@ public sealed class Sound : Asset
     {
         (Name, this.file, IsStreamed) = (name, file, true);
         (Frames, Channels, SampleRate) = ((int)claim.Frames, claim.Channels, claim.Rate);
-        BytesPerStream = SampleStream.HeldBytes + (OggDecoder.Recognises(file) ? VorbisCodebooks.HeldBytes(file) : 0);
+        BytesPerStream = StreamBytes(file, claim.Channels);
     }
 
     /// <summary>Whether the sound streams from its file as it plays rather than being held decoded.</summary>
@@ -170,10 +170,9 @@ public sealed class Sound : Asset
     public static ContentCost CostOf(byte[] file)
     {
         var (frames, channels, rate) = Measure(file);
-        long books = OggDecoder.Recognises(file) ? VorbisCodebooks.HeldBytes(file) : 0;
         return Streams(frames, rate)
-            ? new ContentCost(Bytes: MostStreamsAtOnce * (SampleStream.HeldBytes + books), Work: MostStreamsAtOnce)
-            : new ContentCost(Bytes: frames * channels * sizeof(float) + books, Work: frames * channels);
+            ? new ContentCost(Bytes: MostStreamsAtOnce * StreamBytes(file, channels), Work: MostStreamsAtOnce)
+            : new ContentCost(Bytes: frames * channels * sizeof(float) + (OggDecoder.Recognises(file) ? VorbisCodebooks.HeldBytes(file) : 0), Work: frames * channels);
     }
 
     /// <summary>Makes a sound of a copy of interleaved samples. An incomplete last frame is left out.</summary>
@@ -277,6 +276,9 @@ public sealed class Sound : Asset
             throw file.Error(failure.Message);
         }
     }
+
+    // A WAV file's decoder reads the file in place and holds nothing of its own.
+    static long StreamBytes(byte[] file, int channels) => SampleStream.HeldBytes(channels) + (OggDecoder.Recognises(file) ? OggDecoder.StreamBytes(file) : 0);
 
     static ISoundDecoder OpenDecoder(byte[] file) => WaveDecoder.Recognises(file) ? WaveDecoder.Stream(file) : OggDecoder.Stream(file);
 

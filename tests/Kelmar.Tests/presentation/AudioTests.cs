@@ -59,19 +59,24 @@ public class AudioTests
         Scripts.TakeErrors();
     });
 
-    // Each playing that streams holds 2 MB of windows and decoder beside the sound: the script that plays it pays for that
-    // until it stops, so a small memory holds few of them, whoever made the sources.
+    // Each playing that streams holds its windows and decoder beside the sound: the script that plays it pays for that until
+    // it stops, so a small memory holds few of them, whoever made the sources.
     [Fact]
     public void A_script_pays_for_each_stream_that_it_plays_until_it_stops() => Scripts.Run(() =>
     {
-        var file = Qelvo.Tests.SoundFiles.Wave(8000, seconds: 11);
+        var file = Qelvo.Tests.SoundFiles.EmptyWave(8000, channels: 8, bytesPerSample: 1, frames: 11 * 8000);
         var sources = Enumerable.Range(0, 4 * Sound.MostStreamsAtOnce).Select(i => new SceneObject("stream")
             .Add(new SoundSource { PlayOnWake = false, Volume = 0.01f, Sound = Sound.Decode($"long{i}", file) })).ToList();
         for (int i = 0; i < sources.Count; i++)
             Scripts.Set($"s{i + 1}", sources[i]);
-        Scripts.State.MemoryCeiling = 12 << 20;
+
+        // Played by the client, a stream is nobody's to pay for; it shows what one holds.
+        sources[0].Play();
+        long stream = sources[0].DeclaredCost.Bytes;
+        sources[0].Stop();
         Scripts.State.Collect();
         long before = Scripts.State.BytesInUse;
+        Scripts.State.MemoryCeiling = before + 7 * stream / 2;
 
         // The call that passes the ceiling is refused, and so is the next, until what passed it goes.
         var refusal = Assert.Throws<LuaException>(() => Scripts.State.Run($"played = 0 for i = 1, {sources.Count} do _G['s' .. i]:Play() played = played + 1 end"));
@@ -87,16 +92,14 @@ public class AudioTests
         long stopped = Scripts.State.BytesInUse;
         Scripts.Do("s1:Play()");
         Scripts.State.Collect();
-        Assert.True(Scripts.State.BytesInUse - stopped >= SampleStreamBytes, $"{Scripts.State.BytesInUse - stopped} bytes charged for a stream");
+        Assert.True(Scripts.State.BytesInUse - stopped >= stream, $"{Scripts.State.BytesInUse - stopped} bytes charged for a stream of {stream}");
 
         Scripts.Do($"for i = 1, {played} do _G['s' .. i]:Stop() end");
         Scripts.State.Collect();
-        Assert.True(Scripts.State.BytesInUse - before < 1 << 20, $"{Scripts.State.BytesInUse - before} bytes left charged");
+        Assert.True(Scripts.State.BytesInUse - before < stream, $"{Scripts.State.BytesInUse - before} bytes left charged");
         foreach (var source in sources)
             source.SceneObject.DestroyNow();
     });
-
-    const long SampleStreamBytes = 2L << 20;
 
     [Fact]
     public void Warrior_sounds_overflow_and_turn_the_earlier_ones_down() => Fresh.Run(() =>

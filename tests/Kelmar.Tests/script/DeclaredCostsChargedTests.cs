@@ -89,8 +89,8 @@ public class DeclaredCostsChargedTests
         Scripts.Do("made = nil");
     }
 
-    // Long enough to stream as it plays.
-    internal static Sound StreamedSound() => Sound.Decode("streamed", Qelvo.Tests.SoundFiles.Wave(8000, seconds: 11));
+    // Long enough to stream as it plays, with channels enough that what a playing holds is plain beside Lua's own.
+    internal static Sound StreamedSound() => Sound.Decode("streamed", Qelvo.Tests.SoundFiles.EmptyWave(8000, channels: 8, bytesPerSample: 1, frames: 11 * 8000));
 
     // The component classes that the binding shows a script, which it may add by name.
     internal static IEnumerable<Type> ComponentsInReach() => ScriptReach.Binding(ClientReach.Binding)

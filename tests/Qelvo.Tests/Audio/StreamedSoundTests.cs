@@ -50,6 +50,28 @@ public sealed class StreamedSoundTests : ContentFixture
         Assert.False(timed.IsPlaying);
     }
 
+    // Every window of a long sound, its end and its way back to the start as it loops, heard as the same samples held decoded.
+    [Fact]
+    public void A_looping_long_sound_plays_to_its_end_and_on_from_its_start_without_a_gap()
+    {
+        const int Rate = 8000, Seconds = 11;
+        var streamed = Sound.Decode("Long", SoundFiles.Wave(Rate, Seconds));
+        var decoded = Sound.FromSamples("Held", [.. Enumerable.Range(0, Seconds * Rate).Select(i => (64 + i % 128 - 128) / 128f)], 1, Rate);
+        Assert.True(streamed.IsStreamed);
+
+        Mixer.Current.HasDevice = true;
+        var a = new SceneObject().Add(new SoundSource { Sound = streamed, Loop = true });
+        var fromStream = new List<float>();
+        for (int pull = 0; pull < (Seconds + 1) * 100; pull++)
+            fromStream.AddRange(Pull(Mixer.OutputRate / 100));
+        a.SceneObject.DestroyNow();
+
+        new SceneObject().Add(new SoundSource { Sound = decoded, Loop = true });
+        var fromSamples = Pull(fromStream.Count / 2);
+        int first = fromStream.Zip(fromSamples).TakeWhile(pair => pair.First == pair.Second).Count();
+        Assert.True(first == fromStream.Count, $"the stream differs from frame {first / 2} of the output on");
+    }
+
     // Three seconds of tone in a stream that claims eleven: silence to the end, and the tone again after it loops.
     [Fact]
     public void A_streamed_sound_plays_through_and_loops_back_to_its_start()
@@ -86,7 +108,8 @@ public sealed class StreamedSoundTests : ContentFixture
     [Fact]
     public void One_long_sound_streams_to_no_more_sources_at_once_than_its_load_was_charged_for()
     {
-        var sound = Load<Sound>(Open(("horn.ogg", SoundFiles.OggClaiming(Tone(), 11 * 8000))), "horn");
+        var file = SoundFiles.OggClaiming(Tone(), 11 * 8000);
+        var sound = Load<Sound>(Open(("horn.ogg", file)), "horn");
         long charged = ContentBudget.LastLoad.Bytes;
         Assert.True(sound.IsStreamed);
 
@@ -94,7 +117,8 @@ public sealed class StreamedSoundTests : ContentFixture
         var sources = Enumerable.Range(0, 3 * Sound.MostStreamsAtOnce).Select(_ => new SceneObject().Add(new SoundSource { Sound = sound, Loop = true, Volume = 0.2f })).ToList();
         var playing = sources.Where(source => source.IsPlaying).ToList();
         Assert.Equal((Sound.MostStreamsAtOnce, Sound.MostStreamsAtOnce), (playing.Count, sound.OpenStreams));
-        Assert.InRange(charged, playing.Count * (2L << 20), long.MaxValue);
+        // The load holds the file itself as well, which every playing reads.
+        Assert.Equal(playing.Count * playing[0].DeclaredCost.Bytes + file.Length, charged);
         Assert.InRange(Pull(Mixer.OutputRate)[^400..].Max(), 0.08f * playing.Count, 0.12f * playing.Count);
         Assert.Single(Host.Log, record => record.Text.Contains("'horn' streams to"));
 
@@ -182,6 +206,32 @@ public sealed class StreamedSoundTests : ContentFixture
         var endless = Sound.Decode("Endless", SoundFiles.OggThatNeverEnds(Tone()));
         endless.DecodeThrough();
         Assert.Empty(Host.Errors);
+    }
+
+
+    // A playing of a long sound declares what it holds as it plays: its windows, and its decoder with the books it builds.
+    // The stream's thread is native memory, which the declared cost holds as well and the heap does not show.
+    const long ThreadBytes = 64 << 10;
+
+    [Theory]
+    [InlineData("ogg")]
+    [InlineData("wav")]
+    public void A_stream_declares_what_it_holds(string kind)
+    {
+        var sound = Sound.Decode("long", kind == "ogg" ? SoundFiles.OggClaiming(Tone(), 600 * 8000) : SoundFiles.Wave(8000, seconds: 11));
+        Mixer.Current.HasDevice = true;
+        Pull(480);
+        long before = GC.GetTotalMemory(forceFullCollection: true);
+        var sources = Enumerable.Range(0, Sound.MostStreamsAtOnce).Select(_ => new SceneObject().Add(new SoundSource { Sound = sound, Loop = true })).ToList();
+        for (int pull = 0; pull < 100; pull++)
+            Pull(480);
+        long held = (GC.GetTotalMemory(forceFullCollection: true) - before) / sources.Count;
+
+        Assert.Equal(Sound.MostStreamsAtOnce, sound.OpenStreams);
+        Assert.InRange(sources[0].DeclaredCost.Bytes, held, held * 5 / 4 + ThreadBytes);
+        foreach (var source in sources)
+            source.SceneObject.DestroyNow();
+        Host.StepUntil(() => sound.OpenStreams == 0);
     }
 
     static float[] Pull(int frames)
