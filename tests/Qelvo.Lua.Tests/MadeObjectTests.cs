@@ -32,7 +32,7 @@ public sealed class MadeObjectTests : LuaTest
     [InlineData("made with long names", "return try(200, function(i) local o = SceneObject(long) made[1] = made[1] or o end)")]
     [InlineData("given long names once made", "return try(200, function(i) local o = SceneObject('x') made[1] = made[1] or o o.Name = long end)")]
     [InlineData("small, without end", "return try(1e7, function(i) local o = SceneObject('x') made[1] = made[1] or o end)")]
-    [InlineData("given components", "local o = SceneObject('x') made[1] = o return try(1e7, function() o:AddComponent('NavigationObstacle') end)")]
+    [InlineData("given components", "local o = SceneObject('x') made[1] = o return try(1e7, function() o:AddComponent('BoxShape') end)")]
     [InlineData("copied as trees of long names", "local t = tree(long:sub(1, 8192)) made[1] = t return try(1e4, function() t:Clone() end)")]
     [InlineData("copied as trees of short names", "local t = tree('x') made[1] = t return try(1e5, function() t:Clone() end)")]
     public void Objects_made_past_the_ceiling_are_refused_and_the_client_goes_on(string how, string script)
@@ -103,7 +103,7 @@ public sealed class MadeObjectTests : LuaTest
     // The charge is what the objects take of the managed heap, neither less nor many times more.
     [Theory]
     [InlineData("bare objects", "SceneObject('x')")]
-    [InlineData("objects with components", "local o = SceneObject('x') o:AddComponent('NavigationObstacle') o:AddComponent('RigidBody')")]
+    [InlineData("objects with components", "local o = SceneObject('x') o:AddComponent('BoxShape') o:AddComponent('RigidBody')")]
     [InlineData("objects with names", "SceneObject(('n'):rep(200))")]
     [InlineData("records that an object keeps", "board = board or SceneObject('b'):AddComponent('NoteBoard') board:Pin(Note(('n'):rep(200)))")]
     public void An_object_is_charged_what_it_takes(string what, string make)
