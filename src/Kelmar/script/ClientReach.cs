@@ -1389,7 +1389,7 @@ public static class ClientReach
             constant: "Mode Mode= ReflectedLayers ReflectedLayers= RefractedLayers RefractedLayers= TextureSize "
             + "TextureSize=")
         .Type(typeof(global::Qelvo.WaterMode), ReachCost.Constant)
-        .Type(typeof(global::Qelvo.WebCall), ReachCost.Linear, constant: "DefaultMaxBytes MaxBytes TimeLimit")
+        .Type(typeof(global::Qelvo.WebCall), ReachCost.Linear, constant: "DefaultMaxBytes DefaultPatience MaxBytes ScriptLeastProgress ScriptPatience TimeLimit")
         .Type(typeof(global::Qelvo.WebForm), ReachCost.Linear)
         .Type(typeof(global::Script.DownloaderExport2Lua), ReachCost.Linear)
         .Type(typeof(global::Script.SoundExport2Lua), ReachCost.Linear)

@@ -78,6 +78,24 @@ public sealed class WebCall : Operation, IDisposable
         set => Engine.Get<WebLimits>().AnswerLimit = value > 0 ? value : DefaultMaxBytes;
     }
 
+    /// <summary>
+    /// How long a script's call may go without bringing <see cref="ScriptLeastProgress"/> more bytes of its answer, or the
+    /// rest of it; the host sets it. A script's call has no other limit, so that a long answer on a slow line still comes,
+    /// while one that a server never gives, or trickles, ends as failed and frees its place among the scripts' calls.
+    /// </summary>
+    public static TimeSpan ScriptPatience
+    {
+        get => Engine.IsRunning ? Engine.Get<WebLimits>().Patience : DefaultPatience;
+        [NotForScripts]
+        set => Engine.Get<WebLimits>().Patience = value > TimeSpan.Zero ? value : DefaultPatience;
+    }
+
+    /// <summary>The bytes that each span of <see cref="ScriptPatience"/> must bring to a script's call.</summary>
+    public const int ScriptLeastProgress = 16 * 1024;
+
+    /// <summary>The patience of a script's call unless the host says otherwise.</summary>
+    public static readonly TimeSpan DefaultPatience = TimeSpan.FromSeconds(15);
+
     /// <summary>The language that the answer should be in, as HTTP names it ("zh-CN"); none leaves it to the server.</summary>
     public string? AcceptLanguage { get; set; }
 
@@ -326,21 +344,46 @@ public sealed class WebCall : Operation, IDisposable
 
     async Task<Answer> Exchange(Uri uri, CancellationToken token)
     {
+        // Only a script's call keeps to the rule of progress: the host's own callers set a time limit of their own.
+        TimeSpan? patience = holder is null ? null : ScriptPatience;
+        using var pace = CancellationTokenSource.CreateLinkedTokenSource(token);
+        try
+        {
+            return await Exchange(uri, pace, patience, token);
+        }
+        catch (OperationCanceledException) when (patience is { } span && pace.IsCancellationRequested && !token.IsCancellationRequested)
+        {
+            return Answer.None with { Error = $"The server sent less than {ScriptLeastProgress} bytes in {span.TotalSeconds:0.###} s" };
+        }
+    }
+
+    async Task<Answer> Exchange(Uri uri, CancellationTokenSource pace, TimeSpan? patience, CancellationToken token)
+    {
         using var request = new HttpRequestMessage(method, uri) { Content = Body() };
         if (AcceptLanguage is not null)
             request.Headers.TryAddWithoutValidation("Accept-Language", AcceptLanguage);
         request.Headers.IfModifiedSince = IfModifiedSince;
-        using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token);
+
+        // The body goes out before any answer comes, at the pace that the answer must keep, and a span more for the head.
+        long sending = request.Content?.Headers.ContentLength ?? 0;
+        if (patience is { } sendingSpan)
+            pace.CancelAfter(sendingSpan * (1 + (double)sending / ScriptLeastProgress));
+
+        using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, pace.Token);
         long? promised = response.Content.Headers.ContentLength;
         if (promised > MaxBytes)
             return TooLong();
 
+        if (patience is { } first)
+            pace.CancelAfter(first);
+
         // Leaving early drops the connection, unread: nothing is drained from a server that never stops.
-        await using var stream = await response.Content.ReadAsStreamAsync(token);
+        await using var stream = await response.Content.ReadAsStreamAsync(pace.Token);
         // Room for what is promised, up to a little: the promise costs the server nothing, and the answer grows as it comes.
         using var bytes = new MemoryStream((int)Math.Min(promised ?? 0, MostRoomAhead));
         byte[] chunk = new byte[ChunkSize];
-        while (await stream.ReadAsync(chunk, token) is > 0 and int count)
+        long renewedAt = 0;
+        while (await stream.ReadAsync(chunk, pace.Token) is > 0 and int count)
         {
             if (bytes.Length + count > MaxBytes)
                 return TooLong();
@@ -350,6 +393,13 @@ public sealed class WebCall : Operation, IDisposable
 
             bytes.Write(chunk, 0, count);
             received = (float)bytes.Length / promised ?? 0;
+
+            // Any byte would renew a patience that any byte renews, and a trickle would hold the place for ever.
+            if (patience is { } span && bytes.Length - renewedAt >= ScriptLeastProgress)
+            {
+                renewedAt = bytes.Length;
+                pace.CancelAfter(span);
+            }
         }
 
         int status = (int)response.StatusCode;
@@ -364,6 +414,7 @@ public sealed class WebCall : Operation, IDisposable
     sealed class WebLimits : EngineSystem
     {
         public long AnswerLimit = DefaultMaxBytes;
+        public TimeSpan Patience = DefaultPatience;
     }
 
     sealed record Answer(int Status, byte[] Bytes, string? Error = null, bool IsTooLong = false)

@@ -3,7 +3,10 @@ using Kelmar.Shell;
 
 namespace Kelmar.Resources;
 
-/// <summary>One web request of a script: a single attempt without a time limit, whose outcome goes to a callback.</summary>
+/// <summary>
+/// One web request of a script: a single attempt, whose outcome goes to a callback. It has no limit on its whole time, but
+/// fails when it does not keep the pace of a script's call (<see cref="WebCall.ScriptPatience"/>).
+/// </summary>
 public sealed class WWWTransfer
 {
     /// <summary>What a callback gets in place of an answer.</summary>

@@ -1,0 +1,98 @@
+using System.Net.Sockets;
+using System.Text;
+
+namespace Kelmar.Tests;
+
+/// <summary>
+/// A script's web request that a server holds, by never answering or by trickling, ends as failed and frees its place among
+/// the scripts' requests; one that keeps a steady pace, however long it takes, comes whole.
+/// </summary>
+public sealed class WebRequestPaceTests
+{
+    const int Bound = 64;
+
+    public static TheoryData<string> Stalls => ["silent", "head only", "trickle"];
+
+    [Theory]
+    [MemberData(nameof(Stalls))]
+    public void Requests_that_a_server_holds_fail_and_the_next_request_is_sent_once_they_have(string stall) => Scripts.Run(() =>
+    {
+        Sandbox.StartShell();
+        WebCall.ScriptPatience = TimeSpan.FromSeconds(0.3);
+        // Never disposed: a server's thread may still wait on it as the test ends.
+        var holding = new ManualResetEventSlim();
+        using var held = new RawWebServer((_, stream) => Hold(stall, stream, holding));
+        using var answering = new CannedWebServer(_ => (200, "here"));
+        Scripts.Set("held", held.Url + "/held");
+        Scripts.Set("answering", answering.Url + "/answering");
+        try
+        {
+            HeldThenAnswered();
+        }
+        finally
+        {
+            holding.Set();
+        }
+    });
+
+    static void HeldThenAnswered()
+    {
+        Scripts.Do($$"""
+            heard = {}
+            for i = 1, {{Bound}} do cs.HttpRequestGet(held, function(answer) heard[#heard + 1] = answer end) end
+            """);
+
+        // Every place is taken while they are held.
+        Scripts.State.Run("cs.HttpRequestGet(answering, function() end)");
+        Assert.Contains(Scripts.TakeErrors(), line => line.Contains($"At most {Bound} web requests of the scripts"));
+
+        Sandbox.Host.StepUntil(() =>
+        {
+            Scripts.State.Run("if not last then cs.HttpRequestGet(answering, function(answer) last = answer end) last = false end");
+            if (Scripts.TakeErrors().Count > 0)
+                Scripts.Do("last = nil");
+
+            return Scripts.Get<string?>("last or nil") is not null;
+        }, seconds: 0);
+
+        Assert.Equal("here", Scripts.Get<string>("last"));
+        Sandbox.Host.StepUntil(() => Scripts.Get<int>("#heard") == Bound, seconds: 0);
+        Assert.True(Scripts.Get<bool>("(function() for _, a in ipairs(heard) do if a ~= 'Failed' then return false end end return true end)()"));
+    }
+
+    // A long answer that brings more than the least progress in every span comes whole, though it takes many spans.
+    [Fact]
+    public void An_answer_that_comes_at_a_steady_pace_comes_whole_however_long_it_takes() => Scripts.Run(() =>
+    {
+        Sandbox.StartShell();
+        WebCall.ScriptPatience = TimeSpan.FromSeconds(1);
+        const int pieces = 60, piece = WebCall.ScriptLeastProgress + 1024;
+        using var slow = new RawWebServer((_, stream) =>
+        {
+            stream.Write(RawWebServer.Head("200 OK", $"Content-Length: {pieces * piece}"));
+            for (int i = 0; i < pieces; i++)
+            {
+                stream.Write(Encoding.ASCII.GetBytes(new string('a', piece)));
+                stream.Flush();
+                Thread.Sleep(50);
+            }
+        });
+        Scripts.Set("url", slow.Url + "/slow");
+        Scripts.Do("cs.HttpRequestGet(url, function(answer) got = answer end)");
+        Sandbox.Host.StepUntil(() => Scripts.Get<bool>("got ~= nil"), seconds: 0);
+        Assert.Equal(pieces * piece, Scripts.Get<int>("got == 'Failed' and -1 or #got"));
+    });
+
+    static void Hold(string stall, NetworkStream stream, ManualResetEventSlim holding)
+    {
+        if (stall != "silent")
+            stream.Write(RawWebServer.Head("200 OK", "Content-Length: 1048576"));
+
+        // A byte at a time, far short of the least progress in any span.
+        while (!holding.Wait(stall == "trickle" ? 20 : Timeout.Infinite))
+        {
+            stream.WriteByte((byte)'a');
+            stream.Flush();
+        }
+    }
+}
