@@ -22,6 +22,42 @@ public abstract class CallerClock
     /// <summary>Whether the thread's time counts as the call's own work, which its limit stops.</summary>
     public abstract bool CountsTime { get; set; }
 
+    /// <summary>
+    /// Waits for work that another thread does for the call of this thread, if any, with the time counting as the call's
+    /// own: once its limit has passed, the wait is given up and the caller is stopped as its script would be. Outside any
+    /// call it waits for the work to end.
+    /// </summary>
+    /// <returns>Whether the work ended before the call ran out of time.</returns>
+    /// <exception cref="AggregateException">The work failed.</exception>
+    public static bool WaitWithin(Task work)
+    {
+        if (current is not { } clock)
+        {
+            work.Wait();
+            return true;
+        }
+
+        bool counted = clock.CountsTime;
+        clock.CountsTime = true;
+        try
+        {
+            while (!work.Wait(WaitSlice))
+            {
+                if (clock.IsOverdue)
+                    return false;
+            }
+
+            return true;
+        }
+        finally
+        {
+            clock.CountsTime = counted;
+        }
+    }
+
+    // How often a wait for another thread looks whether the call's time has run out.
+    static readonly TimeSpan WaitSlice = TimeSpan.FromMilliseconds(20);
+
     /// <summary>Makes this the clock of the work that follows on this thread, and gives the one to put back after it.</summary>
     public static CallerClock? Enter(CallerClock? clock)
     {

@@ -78,7 +78,15 @@ public sealed class HttpDownloader2(
     {
         try
         {
-            return AskForLength(url, CancellationToken.None).GetAwaiter().GetResult();
+            // A script that asks waits no longer than its call may run: a server that never answers would hold the frame.
+            using var stop = new CancellationTokenSource();
+            var asking = AskForLength(url, stop.Token);
+            if (CallerClock.WaitWithin(asking))
+                return asking.GetAwaiter().GetResult();
+
+            stop.Cancel();
+            EngineLog.Error($"Cannot learn the length of {url}: the script's time ran out while it waited");
+            return 0;
         }
         catch (Exception e)
         {

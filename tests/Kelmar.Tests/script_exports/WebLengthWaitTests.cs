@@ -1,0 +1,34 @@
+using Qelvo.Lua;
+
+namespace Kelmar.Tests;
+
+/// <summary>
+/// A script that asks for the length of a file on a web server waits for the answer on the main thread, so a server that
+/// never answers must not hold the frame past the script's own time.
+/// </summary>
+public sealed class WebLengthWaitTests
+{
+    [Fact]
+    public void A_length_that_a_server_never_gives_stops_the_script_once_its_time_has_run_out() => Scripts.Run(() =>
+    {
+        Sandbox.StartShell();
+        // Never disposed: the server's thread may still wait on it as the test ends.
+        var holding = new ManualResetEventSlim();
+        using var silent = new RawWebServer((_, _) => holding.Wait());
+        var (scriptTime, callTime) = (Scripts.State.CallTimeLimit, Scripts.State.CallDurationLimit);
+        (Scripts.State.CallTimeLimit, Scripts.State.CallDurationLimit) = (TimeSpan.FromSeconds(0.5), TimeSpan.FromSeconds(1));
+        try
+        {
+            Scripts.Set("url", silent.Url + "/file");
+            var stopped = Assert.Throws<LuaException>(() => Scripts.State.Run("return import('WebActivityResourceMgr').GetLength(url)"));
+
+            Assert.Contains("ran for longer than 0.5 seconds", stopped.Message);
+            Assert.Contains(Scripts.TakeErrors(), line => line.Contains("the script's time ran out while it waited"));
+        }
+        finally
+        {
+            holding.Set();
+            (Scripts.State.CallTimeLimit, Scripts.State.CallDurationLimit) = (scriptTime, callTime);
+        }
+    });
+}
