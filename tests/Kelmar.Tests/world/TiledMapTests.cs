@@ -151,6 +151,33 @@ public class TiledMapTests
         Assert.Equal(CountAfterPanning(0, 320), CountAfterPanning(320, 1900));
     });
 
+    // A tile may name one prop as often as the load's objects allow. Each time it comes back into view, every copy is
+    // taken from the pool again: found by a walk of those in use, thirty returns of 40,000 took an hour.
+    [Fact]
+    public void A_tile_that_names_one_prop_forty_thousand_times_comes_back_into_view_from_the_pool() => Returns.Within(() =>
+        Scripts.Run(() =>
+        {
+            const int Props = 40_000;
+            Sandbox.Serve("dense", new TiledData
+            {
+                m_kTiledItems = [new() { m_kTilePrefab = new Template(SceneObject.CreateDormant("tree")) }],
+                m_kTiledNodes = [new TiledNode { m_nTiledItemIndex = [.. Enumerable.Repeat(0, Props)] }],
+                m_kTileProps = [new TileProp { m_pos = new Vector3(1, 0, 1) }],
+            });
+            new SceneObject { Tag = Tags.MainCamera }.Add(new Camera { FieldOfView = 30 }).Transform.EulerAngles = new Vector3(55, 0, 0);
+            Scripts.Do("""cs.SetTileManager(true) cs.LoadTileScene("dense", "dense", "dense", "dense")""");
+            for (int trip = 0; trip < 30; trip++)
+            {
+                Show(1, 1);
+                Show(300, 300);
+            }
+
+            Show(1, 1);
+            var trees = Trees();
+            Assert.Equal(Props, trees.Count);
+            Assert.All(trees, tree => Assert.Equal(1, tree.Position.X % 80));
+        }));
+
     [Fact]
     public void The_view_reloads_after_a_move_of_over_a_unit_or_on_request() => OnMap(() =>
     {

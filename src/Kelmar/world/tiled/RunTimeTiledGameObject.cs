@@ -12,6 +12,11 @@ public sealed partial class RunTimeTiledGameObject
     Bounds m_kBounds;
     bool m_bHidden;
 
+    /// <summary>Where the pool keeps it, to be found again once it is hidden.</summary>
+    internal PoolShelf? Shelf { get; set; }
+
+    internal bool OnShelf { get; set; }
+
     public RunTimeTiledGameObject(SceneObject go, eTiledItemSize itemSize, eTiledItemType itemType)
         : this(go, itemType, new Bounds(Vector3.Zero, new Vector3(itemSize.Tiles(), Math.Sign(itemSize.Tiles()), itemSize.Tiles()))) =>
         m_kLevelSetter = go.GetComponentInChildren<TiledpropLevelSetter>();
@@ -30,7 +35,7 @@ public sealed partial class RunTimeTiledGameObject
     public void UnLoad()
     {
         SetPosition(ParkingPlace);
-        m_bHidden = true;
+        SetHiddenState(true);
     }
 
     public void SetTransform(Vector3 pos, float yRot, Vector3 scale)
@@ -46,7 +51,13 @@ public sealed partial class RunTimeTiledGameObject
 
     public void SetScale(Vector3 scale) => m_kGo.Transform.LocalScale = scale;
 
-    public void SetHiddenState(bool hidden) => m_bHidden = hidden;
+    public void SetHiddenState(bool hidden)
+    {
+        if (hidden)
+            Shelf?.Park(this);
+
+        m_bHidden = hidden;
+    }
 
     public bool IsHidden() => m_bHidden;
 

@@ -8,7 +8,7 @@ public sealed partial class TiledPool
 {
     const float ClickRadius = 0.5f;
 
-    readonly Dictionary<int, List<RunTimeTiledGameObject>> m_kUserPropPool = [];
+    readonly Dictionary<int, PoolShelf> m_kUserPropPool = [];
     readonly Dictionary<int, string> m_kResourcesMap = [];
     readonly Dictionary<int, BoardInfo> m_kBoardResourcesMap = [];
 
@@ -25,7 +25,7 @@ public sealed partial class TiledPool
     public RunTimeTiledGameObject? GetUserProp(in TiledUserPropData data)
     {
         if (!m_kUserPropPool.TryGetValue(data.m_nResID, out var known))
-            m_kUserPropPool[data.m_nResID] = known = [];
+            m_kUserPropPool[data.m_nResID] = known = new();
         else if (known.Count == 0)
         {
             // Its first clone failed, and the pool does not try again.
@@ -33,13 +33,13 @@ public sealed partial class TiledPool
             return null;
         }
 
-        var prop = TakeHidden(known);
+        var prop = known.TakeParked();
         if (prop is null)
         {
             if (LoadUserProp(data.m_nResID) is not { } clone)
                 return null;
 
-            known.Add(prop = new RunTimeTiledGameObject(clone, data.m_eTiledItemSize, eTiledItemType.eTile_Props));
+            prop = known.Keep(new RunTimeTiledGameObject(clone, data.m_eTiledItemSize, eTiledItemType.eTile_Props));
         }
 
         // The scripts read the type and the id from the name of a clicked object.

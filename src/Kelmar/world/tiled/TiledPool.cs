@@ -5,7 +5,7 @@ public sealed partial class TiledPool
 {
     const int NoItem = -1;
 
-    readonly Dictionary<int, List<RunTimeTiledGameObject>> m_kObjPool = [];
+    readonly Dictionary<int, PoolShelf> m_kObjPool = [];
     readonly SceneObject m_kPoolRoot = new("Dynamic_Root");
     readonly SceneObject m_kTileRootNode;
     readonly SceneObject m_kPropRootNode;
@@ -25,13 +25,13 @@ public sealed partial class TiledPool
 
         var parent = isTiledNode ? m_kTileRootNode : m_kPropRootNode;
         if (m_kObjPool.TryGetValue(itemIndex, out var known))
-            return TakeHidden(known) ?? Keep(known, known[0].CloneObj(parent));
+            return known.TakeParked() ?? Keep(known, known.First.CloneObj(parent));
 
         if (Instantiate(data, itemIndex, parent) is not { } first)
             return null;
 
         var item = data.m_kTiledItems[itemIndex];
-        return Keep(m_kObjPool[itemIndex] = [], new RunTimeTiledGameObject(first, item.m_eTileSize, item.m_eTileType));
+        return Keep(m_kObjPool[itemIndex] = new(), new RunTimeTiledGameObject(first, item.m_eTileSize, item.m_eTileType));
     }
 
     /// <summary>How many pieces of scenery have been made since the count was cleared.</summary>
@@ -55,17 +55,9 @@ public sealed partial class TiledPool
         return template?.Instantiate(parent.Transform);
     }
 
-    static RunTimeTiledGameObject? TakeHidden(List<RunTimeTiledGameObject> objects)
-    {
-        var free = objects.Find(static each => each.IsHidden());
-        free?.SetHiddenState(false);
-        return free;
-    }
-
-    RunTimeTiledGameObject Keep(List<RunTimeTiledGameObject> objects, RunTimeTiledGameObject made)
+    RunTimeTiledGameObject Keep(PoolShelf shelf, RunTimeTiledGameObject made)
     {
         m_nLoadCount++;
-        objects.Add(made);
-        return made;
+        return shelf.Keep(made);
     }
 }
