@@ -30,6 +30,17 @@ public sealed class Clip : Asset
     public void AddEvent(ClipEvent clipEvent) =>
         events.Insert(events.FindLastIndex(other => other.Time <= clipEvent.Time) + 1, clipEvent);
 
+    /// <summary>Adds calls as <see cref="AddEvent"/> would one by one, calls of one time staying in the order given.</summary>
+    /// <remarks>A file may write its events in any order: inserting each in turn would move all before it for every one
+    /// written in falling time, which is the square of their number.</remarks>
+    internal void AddEvents(IEnumerable<ClipEvent> added)
+    {
+        events.AddRange(added);
+        var inTime = events.OrderBy(each => each.Time).ToArray();
+        events.Clear();
+        events.AddRange(inTime);
+    }
+
     public void RemoveEvent(ClipEvent clipEvent) => events.Remove(clipEvent);
 
     /// <summary>Poses an object as at a time of the clip, without a player and without making any calls.</summary>

@@ -20,8 +20,7 @@ static class ClipReader
 
         var clip = new Clip(root["name"]?.Text ?? file.Name, tracks, root["length"]?.As<float>());
         clip.Loop = root["loop"]?.As<bool>() ?? false;
-        foreach (var clipEvent in root["events"]?.Items ?? [])
-            clip.AddEvent(ReadEvent(clipEvent));
+        clip.AddEvents((root["events"]?.Items ?? []).Select(ReadEvent));
 
         return clip;
     }
