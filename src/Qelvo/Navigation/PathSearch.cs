@@ -12,6 +12,9 @@ sealed class PathSearch(NavigationMesh mesh, NavigationMesh.Place goal)
     readonly PriorityQueue<Vector3, float> open = new();
     readonly Stack<View> views = new();
 
+    // The cost of the corner being looked around from, and of the best way to the goal found so far.
+    float eyeCost, best = float.PositiveInfinity;
+
     /// <summary>The corners from the start to the goal, or null when there is no way.</summary>
     public List<Vector3>? From(Vector3 start)
     {
@@ -23,7 +26,10 @@ sealed class PathSearch(NavigationMesh mesh, NavigationMesh.Place goal)
                 return Retrace(start);
 
             if (settled.Add(corner))
+            {
+                eyeCost = reached[corner].Cost;
                 LookAround(corner);
+            }
         }
 
         return null;
@@ -39,7 +45,7 @@ sealed class PathSearch(NavigationMesh mesh, NavigationMesh.Place goal)
             for (int edge = triangle * 3; edge < triangle * 3 + 3; edge++)
             {
                 var (left, right) = mesh.Edge(edge);
-                if (mesh.IsOnRim(left))
+                if (mesh.StartsOnRim(edge))
                     Reach(eye, left);
 
                 Open(eye, new View(edge, left, right));
@@ -60,7 +66,7 @@ sealed class PathSearch(NavigationMesh mesh, NavigationMesh.Place goal)
         int leftExit = triangle * 3 + (entry + 1) % 3, rightExit = triangle * 3 + (entry + 2) % 3;
         var apex = mesh.Edge(rightExit).Start;
         bool withinLeft = Rightness(eye, view.Left, apex) >= 0, withinRight = Rightness(eye, view.Right, apex) <= 0;
-        if (withinLeft && withinRight && mesh.IsOnRim(apex))
+        if (withinLeft && withinRight && mesh.StartsOnRim(rightExit))
             Reach(eye, apex);
 
         if (withinLeft)
@@ -72,17 +78,35 @@ sealed class PathSearch(NavigationMesh mesh, NavigationMesh.Place goal)
 
     void Open(Vector3 eye, View view)
     {
-        if (mesh.Opposite(view.Edge) != NavigationMesh.None && Rightness(eye, view.Left, view.Right) > 0)
+        if (mesh.Opposite(view.Edge) != NavigationMesh.None && Rightness(eye, view.Left, view.Right) > 0 && !IsPastBest(eye, view.Edge))
             views.Push(view);
+    }
+
+    /// <summary>
+    /// Whether every way through an edge costs more than the best way to the goal found so far. A way that the eye sees
+    /// through the edge crosses it, so it costs at least the way to the edge and on from the edge to the goal. Without
+    /// this, each corner settled would look across the whole mesh, though once the goal is in sight only a narrow band
+    /// around the straight line can still shorten the way.
+    /// </summary>
+    bool IsPastBest(Vector3 eye, int edge)
+    {
+        if (float.IsPositiveInfinity(best))
+            return false;
+
+        var window = mesh.Edge(edge);
+        return eyeCost + Vector3.Distance(window.ClosestPoint(eye), eye) + Vector3.Distance(window.ClosestPoint(goal.Point), goal.Point) > best;
     }
 
     void Reach(Vector3 from, Vector3 point)
     {
-        float cost = reached[from].Cost + Vector3.Distance(from, point);
+        float cost = eyeCost + Vector3.Distance(from, point);
         if (settled.Contains(point) || (reached.TryGetValue(point, out var known) && known.Cost <= cost))
             return;
 
         reached[point] = (from, cost);
+        if (point == goal.Point)
+            best = cost;
+
         open.Enqueue(point, cost + Vector3.Distance(point, goal.Point));
     }
 
