@@ -23,12 +23,15 @@ sealed class NavigationMesh
     // shortest way. The search asks this of every edge it looks through, so an array answers without hashing a corner.
     readonly bool[] startsOnRim;
 
-    /// <summary>Joins triangles whose shared edges run between the same two corners, as the tiles' edges do.</summary>
-    public NavigationMesh(Ground ground, Triangle[] triangles)
+    /// <summary>
+    /// Joins triangles whose shared edges run between the same two corners, as the tiles' edges do. The dictionary is
+    /// working space, emptied first, which the caller keeps from one carving to the next.
+    /// </summary>
+    public NavigationMesh(Ground ground, Triangle[] triangles, Dictionary<Segment, int> byEnds)
     {
         Ground = ground;
         this.triangles = new FlatTriangleGrid(triangles);
-        opposites = PairEdges();
+        opposites = PairEdges(byEnds);
         islands = NumberIslands();
         HashSet<Vector3>? rims = null;
         for (int edge = 0; edge < opposites.Length; edge++)
@@ -134,10 +137,11 @@ sealed class NavigationMesh
 
     static Vector3 Flat(Coordinate point) => new((float)point.X, 0, (float)point.Y);
 
-    int[] PairEdges()
+    int[] PairEdges(Dictionary<Segment, int> byEnds)
     {
         int count = triangles.Count * 3;
-        var byEnds = new Dictionary<Segment, int>(count);
+        byEnds.Clear();
+        byEnds.EnsureCapacity(count);
         for (int edge = 0; edge < count; edge++)
             byEnds[Edge(edge)] = edge;
 
