@@ -23,7 +23,7 @@ sealed class CarvedTile
             : Outlines.Union(holes.Select(hole => bounds.Contains(hole.EnvelopeInternal) ? hole : Outlines.Clip(hole, bounds)).ToList());
 
         var region = (holes.Count == 1 ? Outlines.SquareLess(piece, bounds, inside) : null) ?? Outlines.Difference(piece, inside);
-        return new CarvedTile([.. holes], [.. NavigationMesh.Triangulate(region)], region.NumPoints);
+        return new CarvedTile([.. holes], [.. NavigationMesh.TriangulateQuickly(region)], region.NumPoints);
     }
 
     static Envelope Around(List<Geometry> holes)

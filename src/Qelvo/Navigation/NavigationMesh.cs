@@ -19,27 +19,39 @@ sealed class NavigationMesh
     readonly int[] islands;
     readonly List<int> nearby = [];
 
-    // Corners of the mesh's border; a tile's own corners inside open ground never bend a shortest way.
-    readonly HashSet<Vector3>? rims;
+    // Whether each edge starts at a corner of the mesh's border; a tile's own corners inside open ground never bend a
+    // shortest way. The search asks this of every edge it looks through, so an array answers without hashing a corner.
+    readonly bool[] startsOnRim;
 
-    /// <summary>Joins triangles whose shared edges run between the same two corners, as the tiles' edges do.</summary>
-    public NavigationMesh(Ground ground, Triangle[] triangles)
+    /// <summary>
+    /// Joins triangles whose shared edges run between the same two corners, as the tiles' edges do. The dictionary is
+    /// working space, emptied first, which the caller keeps from one carving to the next.
+    /// </summary>
+    public NavigationMesh(Ground ground, Triangle[] triangles, Dictionary<Segment, int> byEnds)
     {
         Ground = ground;
         this.triangles = new FlatTriangleGrid(triangles);
-        opposites = PairEdges();
+        opposites = PairEdges(byEnds);
         islands = NumberIslands();
+        HashSet<Vector3>? rims = null;
         for (int edge = 0; edge < opposites.Length; edge++)
         {
             if (opposites[edge] == None)
                 (rims ??= []).Add(Edge(edge).Start);
         }
+
+        startsOnRim = new bool[opposites.Length];
+        if (rims is not null)
+        {
+            for (int edge = 0; edge < startsOnRim.Length; edge++)
+                startsOnRim[edge] = rims.Contains(Edge(edge).Start);
+        }
     }
 
     public Ground Ground { get; }
 
-    /// <summary>Whether a corner lies on the mesh's border, where a way round it may bend.</summary>
-    public bool IsOnRim(Vector3 corner) => rims?.Contains(corner) == true;
+    /// <summary>Whether an edge starts at a corner of the mesh's border, where a way round it may bend.</summary>
+    public bool StartsOnRim(int edge) => startsOnRim[edge];
 
     public Segment Edge(int edge) => triangles[edge / 3].Edge(edge % 3);
 
@@ -105,12 +117,31 @@ sealed class NavigationMesh
         : new ConstrainedDelaunayTriangulator(outline).GetTriangles()
             .Select(t => new Triangle(Flat(t.GetCoordinate(0)), Flat(t.GetCoordinate(1)), Flat(t.GetCoordinate(2))));
 
+    /// <summary>
+    /// Cuts a region into triangles by ears alone, leaving out the flips that make them Delaunay; the search crosses
+    /// thin triangles as well as round ones, and carving many tiles in one frame spends most of its time on the flips.
+    /// </summary>
+    public static IEnumerable<Triangle> TriangulateQuickly(Geometry outline)
+    {
+        if (outline.IsEmpty)
+            return [];
+
+        var all = PolygonTriangulator.Triangulate(outline);
+        return Enumerable.Range(0, all.NumGeometries).Select(all.GetGeometryN).Select(t => t.Coordinates)
+            .Select(corners => Clockwise(Flat(corners[0]), Flat(corners[1]), Flat(corners[2])));
+    }
+
+    // Seen on the ground plan, whose y is the world's z, as the Delaunay triangulator winds them.
+    static Triangle Clockwise(Vector3 a, Vector3 b, Vector3 c) =>
+        (b.X - a.X) * (c.Z - a.Z) - (b.Z - a.Z) * (c.X - a.X) > 0 ? new Triangle(a, c, b) : new Triangle(a, b, c);
+
     static Vector3 Flat(Coordinate point) => new((float)point.X, 0, (float)point.Y);
 
-    int[] PairEdges()
+    int[] PairEdges(Dictionary<Segment, int> byEnds)
     {
         int count = triangles.Count * 3;
-        var byEnds = new Dictionary<Segment, int>(count);
+        byEnds.Clear();
+        byEnds.EnsureCapacity(count);
         for (int edge = 0; edge < count; edge++)
             byEnds[Edge(edge)] = edge;
 

@@ -18,6 +18,12 @@ sealed class NavigationWorld : EngineSystem
     readonly Dictionary<TileIndex, List<Geometry>> holesByTile = [];
     readonly List<NavigationObstacle> blocking = [];
     readonly List<NavigationObstacle> unmade = [];
+
+    // Working space of each carving, kept between them: a wide mesh's edge sets are large enough that making them
+    // afresh after every change of obstacles costs a full collection.
+    readonly List<Triangle> joined = [];
+    readonly HashSet<Segment> seams = [];
+    readonly Dictionary<Segment, int> pairs = [];
     NavigationMesh? mesh;
 
     public List<NavigationBaker> Bakers { get; } = [];
@@ -103,11 +109,11 @@ sealed class NavigationWorld : EngineSystem
             work = work.With(fresh[i].Corners);
         }
 
-        var triangles = new List<Triangle>();
+        joined.Clear();
         foreach (var tile in ground.Tiles.Keys)
-            triangles.AddRange(carved.TryGetValue(tile, out var known) ? known.Triangles : ground.Uncarved[tile]);
+            joined.AddRange(carved.TryGetValue(tile, out var known) ? known.Triangles : ground.Uncarved[tile]);
 
         LastCarving = work;
-        return new NavigationMesh(ground, [.. TileSeams.Stitch(triangles)]);
+        return new NavigationMesh(ground, [.. TileSeams.Stitch(joined, seams)], pairs);
     }
 }

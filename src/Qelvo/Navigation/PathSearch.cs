@@ -4,86 +4,106 @@ namespace Qelvo;
 /// Finds the shortest way across a navigation mesh. Such a way is a taut string that bends only at the mesh's corners,
 /// so this is an A* search from corner to corner, which learns what each one sees by narrowing a view through the
 /// triangles. Searching triangles first and tightening afterwards would often pass an obstacle on its longer side.
+/// The views wait in the same queue as the corners, ranked by the least that a way through them can cost, so that a
+/// corner looks only as far as a way could still be shorter than the best: across a wide mesh most views are never
+/// looked through.
 /// </summary>
 sealed class PathSearch(NavigationMesh mesh, NavigationMesh.Place goal)
 {
     readonly Dictionary<Vector3, (Vector3 Previous, float Cost)> reached = [];
     readonly HashSet<Vector3> settled = [];
-    readonly PriorityQueue<Vector3, float> open = new();
-    readonly Stack<View> views = new();
+    readonly PriorityQueue<Step, float> open = new();
+
+    // The cost of the best way to the goal found so far; a view that cannot beat it is not queued.
+    float best = float.PositiveInfinity;
 
     /// <summary>The corners from the start to the goal, or null when there is no way.</summary>
     public List<Vector3>? From(Vector3 start)
     {
         reached[start] = (start, 0);
-        open.Enqueue(start, 0);
-        while (open.TryDequeue(out var corner, out _))
+        open.Enqueue(new Step(start, 0, default, IsView: false), 0);
+        while (open.TryDequeue(out var step, out _))
         {
-            if (corner == goal.Point)
+            if (step.IsView)
+            {
+                LookThrough(step.Eye, step.EyeCost, step.View);
+                continue;
+            }
+
+            if (step.Eye == goal.Point)
                 return Retrace(start);
 
-            if (settled.Add(corner))
-                LookAround(corner);
+            if (settled.Add(step.Eye))
+                LookAround(step.Eye, reached[step.Eye].Cost);
         }
 
         return null;
     }
 
-    void LookAround(Vector3 eye)
+    void LookAround(Vector3 eye, float cost)
     {
         foreach (int triangle in mesh.Touching(eye))
         {
             if (triangle == goal.Triangle)
-                Reach(eye, goal.Point);
+                Reach(eye, cost, goal.Point);
 
             for (int edge = triangle * 3; edge < triangle * 3 + 3; edge++)
             {
                 var (left, right) = mesh.Edge(edge);
-                if (mesh.IsOnRim(left))
-                    Reach(eye, left);
+                if (mesh.StartsOnRim(edge))
+                    Reach(eye, cost, left);
 
-                Open(eye, new View(edge, left, right));
+                Open(eye, cost, new View(edge, left, right));
             }
         }
-
-        while (views.TryPop(out var view))
-            LookThrough(eye, view);
     }
 
-    void LookThrough(Vector3 eye, View view)
+    void LookThrough(Vector3 eye, float cost, View view)
     {
         int entry = mesh.Opposite(view.Edge);
         int triangle = entry / 3;
         if (triangle == goal.Triangle && view.Shows(eye, goal.Point))
-            Reach(eye, goal.Point);
+            Reach(eye, cost, goal.Point);
 
         int leftExit = triangle * 3 + (entry + 1) % 3, rightExit = triangle * 3 + (entry + 2) % 3;
         var apex = mesh.Edge(rightExit).Start;
         bool withinLeft = Rightness(eye, view.Left, apex) >= 0, withinRight = Rightness(eye, view.Right, apex) <= 0;
-        if (withinLeft && withinRight && mesh.IsOnRim(apex))
-            Reach(eye, apex);
+        if (withinLeft && withinRight && mesh.StartsOnRim(rightExit))
+            Reach(eye, cost, apex);
 
         if (withinLeft)
-            Open(eye, new View(leftExit, view.Left, withinRight ? apex : view.Right));
+            Open(eye, cost, new View(leftExit, view.Left, withinRight ? apex : view.Right));
 
         if (withinRight)
-            Open(eye, new View(rightExit, withinLeft ? apex : view.Left, view.Right));
+            Open(eye, cost, new View(rightExit, withinLeft ? apex : view.Left, view.Right));
     }
 
-    void Open(Vector3 eye, View view)
+    /// <summary>
+    /// Queues a view by the least that a way through it costs: a way that the eye sees through the edge crosses it, so
+    /// it costs at least the way to the edge and on from the edge to the goal.
+    /// </summary>
+    void Open(Vector3 eye, float cost, View view)
     {
-        if (mesh.Opposite(view.Edge) != NavigationMesh.None && Rightness(eye, view.Left, view.Right) > 0)
-            views.Push(view);
+        if (mesh.Opposite(view.Edge) == NavigationMesh.None || Rightness(eye, view.Left, view.Right) <= 0)
+            return;
+
+        var window = mesh.Edge(view.Edge);
+        float least = cost + Vector3.Distance(window.ClosestPoint(eye), eye) + Vector3.Distance(window.ClosestPoint(goal.Point), goal.Point);
+        if (least <= best)
+            open.Enqueue(new Step(eye, cost, view, IsView: true), least);
     }
 
-    void Reach(Vector3 from, Vector3 point)
+    void Reach(Vector3 from, float fromCost, Vector3 point)
     {
-        float cost = reached[from].Cost + Vector3.Distance(from, point);
+        float cost = fromCost + Vector3.Distance(from, point);
         if (settled.Contains(point) || (reached.TryGetValue(point, out var known) && known.Cost <= cost))
             return;
 
         reached[point] = (from, cost);
-        open.Enqueue(point, cost + Vector3.Distance(point, goal.Point));
+        if (point == goal.Point)
+            best = cost;
+
+        open.Enqueue(new Step(point, 0, default, IsView: false), cost + Vector3.Distance(point, goal.Point));
     }
 
     /// <summary>Walks back from the goal, leaving out corners that the way merely brushes.</summary>
@@ -105,6 +125,9 @@ sealed class PathSearch(NavigationMesh mesh, NavigationMesh.Place goal)
     /// <summary>Positive when a point lies to the right of the line from the eye through a mark.</summary>
     static double Rightness(Vector3 eye, Vector3 mark, Vector3 point) =>
         ((double)mark.Z - eye.Z) * ((double)point.X - eye.X) - ((double)mark.X - eye.X) * ((double)point.Z - eye.Z);
+
+    /// <summary>A corner to look around from, or a view to look through from an eye whose way costs what it says.</summary>
+    readonly record struct Step(Vector3 Eye, float EyeCost, View View, bool IsView);
 
     /// <summary>What the eye sees through an edge: the wedge between the lines through two marks.</summary>
     readonly record struct View(int Edge, Vector3 Left, Vector3 Right)

@@ -6,9 +6,10 @@ namespace Qelvo;
 /// </summary>
 static class TileSeams
 {
-    public static List<Triangle> Stitch(List<Triangle> triangles)
+    /// <summary>Splits the triangles whose seam edges lack a twin; the set is working space, emptied first.</summary>
+    public static List<Triangle> Stitch(List<Triangle> triangles, HashSet<Segment> edges)
     {
-        var edges = new HashSet<Segment>();
+        edges.Clear();
         foreach (var triangle in triangles)
         {
             for (int i = 0; i < 3; i++)
