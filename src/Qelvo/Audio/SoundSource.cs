@@ -3,7 +3,7 @@ namespace Qelvo;
 /// <summary>Plays one sound at a time, in real time whatever the time scale. The main camera is the listener.</summary>
 /// <remarks>A playing that streams holds a worker's windows and a decoder of its own for as long as the source keeps it,
 /// paused or ended included, so the source declares them: whoever plays it pays for them until it stops.</remarks>
-[DeclaredFrom(nameof(Play), nameof(Stop))]
+[DeclaredFrom(nameof(Play))]
 public sealed class SoundSource : Component, IDeclaresCost
 {
     public const float LoudestVolume = 1.5f;
@@ -54,7 +54,11 @@ public sealed class SoundSource : Component, IDeclaresCost
     public void Play()
     {
         Stop();
-        DeclaredInputs.Changing(this);
+
+        // Only a playing that streams holds anything of its own; a short sound's many playings tell no one.
+        if (Sound is { IsStreamed: true })
+            DeclaredInputs.Changing(this);
+
         if (!IsActiveAndEnabled || Sound?.OpenFeed() is not { } data)
             return;
 
@@ -65,7 +69,7 @@ public sealed class SoundSource : Component, IDeclaresCost
 
     public void Stop()
     {
-        DeclaredInputs.Changing(this);
+        // What the source declares only falls here, which is nobody's to pay.
         Mixer.Current.Remove(voice);
         voice.Rewind(null);
         isPaused = false;
