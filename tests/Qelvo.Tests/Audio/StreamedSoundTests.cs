@@ -1,6 +1,7 @@
 namespace Qelvo.Tests;
 
 /// <summary>A sound longer than what is held decoded plays from its file, a window at a time.</summary>
+[Collection(nameof(HeapAlone))]
 public sealed class StreamedSoundTests : ContentFixture
 {
     [Fact]
