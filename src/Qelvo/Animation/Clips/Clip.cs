@@ -88,7 +88,8 @@ public sealed class Clip : Asset
         return layout;
     }
 
-    internal float Wrap(float time) => Length > 0 ? time - MathF.Floor(time / Length) * Length : 0;
+    /// <summary>A time within the clip. Past where a float still tells laps apart (or at an infinity) it is the start.</summary>
+    internal float Wrap(float time) => Length > 0 && time - (MathF.Floor(time / Length) * Length) is var into && into >= 0 && into < Length ? into : 0;
 
     /// <summary>Posts the calls between two times, which may lie laps apart and run either way.</summary>
     /// <remarks>
