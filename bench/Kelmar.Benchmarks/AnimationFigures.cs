@@ -82,8 +82,12 @@ static class AnimationFigures
         var run = MakeClip("run", paths);
         model.Add(new ClipPlayer { Clips = [run, MakeClip("attack", paths)], DefaultClip = run });
         var army = Enumerable.Range(0, count).Select(_ => model.Clone().GetOrAddComponent<ClipPlayer>()).ToArray();
+        // Each listens for the start of its own run, as a script's listener does, on the clip that all of them share.
         foreach (var player in army)
+        {
             player.States[0].NormalizedTime = Chance.Value;
+            run.AddEvent(new ClipEvent(0, "OnStep", 2) { OnlyFor = player.SceneObject });
+        }
 
         return army;
     }

@@ -13,4 +13,8 @@ public static class Matrices
         matrix.W = new Vector4(position, 1);
         return matrix;
     }
+
+    /// <summary>Whether no element is an infinity or NaN: each of those times zero is NaN, and every finite one is zero.</summary>
+    public static bool IsFinite(in Matrix4x4 matrix) =>
+        (matrix.X * 0) + (matrix.Y * 0) + (matrix.Z * 0) + (matrix.W * 0) == Vector4.Zero;
 }

@@ -29,6 +29,8 @@ public static class Vectors
 
     public static bool IsFinite(this Vector3 vector) => float.IsFinite(vector.X) && float.IsFinite(vector.Y) && float.IsFinite(vector.Z);
 
+    public static bool IsFinite(this Quaternion turn) => (turn.AsVector4() * 0) == Vector4.Zero;
+
     public static Vector2 XY(this Vector3 vector) => new(vector.X, vector.Y);
 
     public static Vector2 XZ(this Vector3 vector) => new(vector.X, vector.Z);

@@ -25,6 +25,12 @@ public sealed class Graphics : EngineSystem
 
     public IImageCodec? Codec { get; set; }
 
+    /// <summary>
+    /// How long a picture from outside the content may take to decode on its worker before it fails and the next one is
+    /// decoded; see <see cref="PictureDecoding"/>.
+    /// </summary>
+    public TimeSpan PictureDeadline { get; set; } = PictureDecoding.DefaultDeadline;
+
     /// <summary>The draw calls of the last finished frame.</summary>
     public int DrawCalls { get; private set; }
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Qelvo;
 
 /// <summary>The position, rotation and scale of a scene object, and its place among its parent's children.</summary>
@@ -26,8 +28,9 @@ public sealed partial class Transform : Component
         get => PosePosition;
         set
         {
+            // A value with an infinity or NaN in it keeps the last one: it would stay in every pose composed from it.
             ref var position = ref PosePosition;
-            if (position == value)
+            if (position == value || !value.IsFinite())
                 return;
 
             position = value;
@@ -41,10 +44,10 @@ public sealed partial class Transform : Component
         set
         {
             ref var turn = ref PoseRotation;
-            if (turn == value)
+            if (turn == value || !value.IsFinite() || value.Normalized() is var unit && !unit.IsFinite())
                 return;
 
-            turn = value.Normalized();
+            turn = unit;
             Invalidate();
         }
     }
@@ -55,7 +58,7 @@ public sealed partial class Transform : Component
         set
         {
             ref var scale = ref PoseScale;
-            if (scale == value)
+            if (scale == value || !value.IsFinite())
                 return;
 
             scale = value;
@@ -134,6 +137,9 @@ public sealed partial class Transform : Component
     /// <summary>The cheapest way to pose a bone. The rotation must be of unit length.</summary>
     public void SetLocalPose(Vector3 position, Quaternion unitRotation)
     {
+        if (!position.IsFinite() || !unitRotation.IsFinite())
+            return;
+
         PosePosition = position;
         PoseRotation = unitRotation;
         Invalidate();
@@ -197,6 +203,14 @@ public sealed partial class Transform : Component
             Recompute();
     }
 
+    // Finite parts can still overflow once composed (a scale near the float limit under a parent's), and a pose written
+    // straight into a model's arrays is not looked at: a world pose that is not finite is the parent's, or the origin's,
+    // so that nothing drawn, hit or navigated ever reads an infinity or NaN. Kept apart so that the walk up a deep
+    // hierarchy costs no more stack for it.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    void FallBackToParent() =>
+        (localToWorld, rotation) = parent is null ? (Matrix4x4.Identity, Quaternion.Identity) : (parent.localToWorld, parent.rotation);
+
     void Recompute()
     {
         poses?.MarkRead(poseSlot);
@@ -209,6 +223,9 @@ public sealed partial class Transform : Component
             localToWorld *= parent.localToWorld;
             rotation = parent.rotation * localRotation;
         }
+
+        if (!Matrices.IsFinite(localToWorld) || !rotation.IsFinite())
+            FallBackToParent();
 
         isStale = false;
         version++;

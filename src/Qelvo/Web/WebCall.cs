@@ -79,8 +79,9 @@ public sealed class WebCall : Operation, IDisposable
     }
 
     /// <summary>
-    /// How long a script's call may go without bringing <see cref="ScriptLeastProgress"/> more bytes of its answer, or the
-    /// rest of it; the host sets it. A script's call has no other limit, so that a long answer on a slow line still comes,
+    /// How long a script's call, or a call of the host's own without a <see cref="TimeLimit"/>, may go without bringing
+    /// <see cref="ScriptLeastProgress"/> more bytes of its answer, or the rest of it; the host sets it. Such a call has no
+    /// other limit, so that a long answer on a slow line still comes,
     /// while one that a server never gives, or trickles, ends as failed and frees its place among the scripts' calls.
     /// </summary>
     public static TimeSpan ScriptPatience
@@ -344,8 +345,9 @@ public sealed class WebCall : Operation, IDisposable
 
     async Task<Answer> Exchange(Uri uri, CancellationToken token)
     {
-        // Only a script's call keeps to the rule of progress: the host's own callers set a time limit of their own.
-        TimeSpan? patience = holder is null ? null : ScriptPatience;
+        // A call of the host's own that set no time limit keeps to the rule of progress too: a server that never
+        // answers would otherwise hold it, and whatever waits on it, for the rest of the session.
+        TimeSpan? patience = holder is null && TimeLimit > 0 ? null : ScriptPatience;
         using var pace = CancellationTokenSource.CreateLinkedTokenSource(token);
         try
         {

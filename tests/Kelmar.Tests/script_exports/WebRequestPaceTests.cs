@@ -60,6 +60,27 @@ public sealed class WebRequestPaceTests
         Assert.True(Scripts.Get<bool>("(function() for _, a in ipairs(heard) do if a ~= 'Failed' then return false end end return true end)()"));
     }
 
+    // The client's own calls that set no time limit, as the battle reports and the intranet check, keep the same pace.
+    [Theory]
+    [MemberData(nameof(Stalls))]
+    public void A_call_of_the_clients_own_without_a_time_limit_fails_as_a_held_one(string stall) => Scripts.Run(() =>
+    {
+        Sandbox.StartShell();
+        WebCall.ScriptPatience = TimeSpan.FromSeconds(0.3);
+        var holding = new ManualResetEventSlim();
+        using var held = new RawWebServer((_, stream) => Hold(stall, stream, holding));
+        try
+        {
+            using var call = WebCall.Get(held.Url + "/held").Send();
+            Sandbox.Host.StepUntil(() => call.IsDone, seconds: 0);
+            Assert.StartsWith("The server sent less than", call.Error);
+        }
+        finally
+        {
+            holding.Set();
+        }
+    });
+
     // A long answer that brings more than the least progress in every span comes whole, though it takes many spans.
     [Fact]
     public void An_answer_that_comes_at_a_steady_pace_comes_whole_however_long_it_takes() => Scripts.Run(() =>

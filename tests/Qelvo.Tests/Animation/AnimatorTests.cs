@@ -28,6 +28,25 @@ public sealed class AnimatorTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
+    // A speed near the float limit, from the content or a script, takes a state's time to an infinity within a few dozen
+    // frames; neither the pose nor the animator's time may then read one.
+    [Theory]
+    [InlineData(3.4e38f, 1)]
+    [InlineData(1, 3.4e38f)]
+    [InlineData(3.4e38f, float.NaN)]
+    [InlineData(float.PositiveInfinity, float.NegativeInfinity)]
+    public void A_speed_near_the_float_limit_leaves_the_pose_and_the_time_finite(float stateSpeed, float animatorSpeed)
+    {
+        var clip = Slide("spin", 0, 10);
+        clip.Loop = true;
+        animator.Controller = new StateController("spinner", new ControllerLayer([new("Spin", clip, stateSpeed)], []));
+        animator.Speed = animatorSpeed;
+        host.StepFrames(64, 0.25f);
+
+        Assert.True(float.IsFinite(X) && float.IsFinite(animator.NormalizedTime()), $"at {X}, time {animator.NormalizedTime()}");
+        Assert.True(float.IsFinite(animator.Speed));
+    }
+
     [Fact]
     public void A_trigger_plays_a_state_once_and_an_empty_state_restores_the_object()
     {

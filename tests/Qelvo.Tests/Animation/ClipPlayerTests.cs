@@ -106,6 +106,37 @@ public sealed class ClipPlayerTests : IDisposable
         Assert.Equal(calls, string.Join(' ', receiver.Heard));
     }
 
+    // An object's own events are kept apart from the shared ones, yet heard among them in time order, either way, and
+    // one taken away is heard no more.
+    [Theory]
+    [InlineData(1, "start mine-0 7 mine-0.5 end mine-1 | start 7 end theirs")]
+    [InlineData(-1, "mine-1 end mine-0.5 7 mine-0 start | theirs end 7 start")]
+    public void Objects_that_share_a_clip_hear_their_own_events_among_the_shared(float speed, string calls)
+    {
+        var other = new SceneObject("Other").Add(new Receiver());
+        var otherPlayer = other.SceneObject.AddComponent<ClipPlayer>();
+        otherPlayer.AddClip(Swing.Clip);
+        Swing.Clip.AddEvent(new ClipEvent(1, "Say", "end"));
+        Swing.Clip.AddEvent(new ClipEvent(0, "Say", "start"));
+        Swing.Clip.AddEvent(new ClipEvent(0.5f, "Count", 7));
+        var mine = receiver.SceneObject;
+        foreach (float time in (float[])[1, 0.5f, 0])
+            Swing.Clip.AddEvent(new ClipEvent(time, "Say", $"mine-{time}") { OnlyFor = mine });
+        Swing.Clip.AddEvent(new ClipEvent(1, "Say", "theirs") { OnlyFor = other.SceneObject });
+        var dropped = new ClipEvent(0.25f, "Say", "dropped") { OnlyFor = other.SceneObject };
+        Swing.Clip.AddEvent(dropped);
+        Swing.Clip.RemoveEvent(dropped);
+        foreach (var each in (ClipPlayer[])[player, otherPlayer])
+        {
+            each.States[0].Speed = speed;
+            each.Play("swing");
+        }
+
+        host.Step(2);
+
+        Assert.Equal(calls, $"{string.Join(' ', receiver.Heard)} | {string.Join(' ', other.Heard)}");
+    }
+
     // What a clip's events, a bound call and a message reach are the methods listed for it; and an object's clips call no
     // more than a frame's share, however many events they pass in it.
     [Fact]

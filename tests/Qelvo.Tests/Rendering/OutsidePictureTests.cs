@@ -74,4 +74,46 @@ public sealed class OutsidePictureTests : IDisposable
         Assert.Equal(0, codec.Decoded);
         Assert.Matches(@"banner\.png: a PNG picture of 8192 x 8192 pixels, .* is past the 4194304 pixels", Assert.Single(host.Errors));
     }
+
+    [Fact]
+    public void A_picture_whose_decoder_never_returns_fails_at_its_deadline_and_the_next_ones_still_show()
+    {
+        var held = new HeldCodec();
+        Graphics.Current.Codec = held;
+        Graphics.Current.PictureDeadline = TimeSpan.FromMilliseconds(50);
+        byte[] stuck = ImageHeaders.Png(64, 64, depth: 8, interlaced: false), small = ImageHeaders.Png(1, 1, depth: 8, interlaced: false);
+        try
+        {
+            var first = PictureDecoding.Start(stuck, "first.png");
+            var second = PictureDecoding.Start(small, "second.png");
+            host.StepUntil(() => second.IsDone);
+            Assert.True(first.IsDone);
+            Assert.Null(first.Texture);
+            Assert.NotNull(second.Texture);
+            Assert.Matches(@"^first\.png: not decoded within 0\.05 s$", Assert.Single(host.Errors));
+
+            // A picture past the abandoned ones fails unread, so stuck decodes cannot pile up their memory.
+            var third = PictureDecoding.Start(stuck, "third.png");
+            var fourth = PictureDecoding.Start(small, "fourth.png");
+            host.StepUntil(() => fourth.IsDone);
+            Assert.Null(third.Texture);
+            Assert.Null(fourth.Texture);
+            Assert.Matches(@"^fourth\.png: not decoded, since 2 pictures before it", host.Errors[^1]);
+        }
+        finally
+        {
+            held.LetGo();
+        }
+
+        // Once the decoder comes back, pictures show again.
+        PictureDecoding? again = null;
+        host.StepUntil(() =>
+        {
+            if (again is { IsDone: true } && again.Texture is not null)
+                return true;
+            if (again is null or { IsDone: true })
+                again = PictureDecoding.Start(small, "again.png");
+            return false;
+        });
+    }
 }

@@ -7,6 +7,7 @@ public sealed class Clip : Asset
 {
     readonly List<ClipEvent> events = [];
     ConditionalWeakTable<SceneObject, Rig>? sampled;
+    ConditionalWeakTable<SceneObject, List<ClipEvent>>? own;
     List<int[]>? layouts;
 
     /// <summary>Makes a clip that lasts until its last key, unless a length is given.</summary>
@@ -22,26 +23,47 @@ public sealed class Clip : Asset
     /// <summary>Whether the clip repeats in an animator, and in a player until its state is told otherwise.</summary>
     public bool Loop { get; set; }
 
-    public IReadOnlyList<ClipEvent> Events => events;
+    /// <summary>Every event, the shared ones and each object's own, in time order.</summary>
+    public IReadOnlyList<ClipEvent> Events => own is null ? events : [.. events.Concat(own.SelectMany(each => each.Value)).OrderBy(each => each.Time)];
 
     internal ClipTrack[] Tracks { get; }
 
     /// <summary>Adds a call. One timed outside the clip is made at the nearer end.</summary>
-    public void AddEvent(ClipEvent clipEvent) =>
-        events.Insert(events.FindLastIndex(other => other.Time <= clipEvent.Time) + 1, clipEvent);
+    /// <remarks>
+    /// An event for one object is kept with that object's others: many objects share a clip, each may add its own, and a
+    /// frame of each of them must not look through all the others'.
+    /// </remarks>
+    public void AddEvent(ClipEvent clipEvent)
+    {
+        var list = clipEvent.OnlyFor is { } target ? (own ??= []).GetValue(target, static _ => []) : events;
+        list.Insert(After(list, clipEvent.Time), clipEvent);
+    }
 
     /// <summary>Adds calls as <see cref="AddEvent"/> would one by one, calls of one time staying in the order given.</summary>
     /// <remarks>A file may write its events in any order: inserting each in turn would move all before it for every one
     /// written in falling time, which is the square of their number.</remarks>
     internal void AddEvents(IEnumerable<ClipEvent> added)
     {
-        events.AddRange(added);
+        foreach (var each in added)
+        {
+            if (each.OnlyFor is null)
+                events.Add(each);
+            else
+                AddEvent(each);
+        }
+
         var inTime = events.OrderBy(each => each.Time).ToArray();
         events.Clear();
         events.AddRange(inTime);
     }
 
-    public void RemoveEvent(ClipEvent clipEvent) => events.Remove(clipEvent);
+    public void RemoveEvent(ClipEvent clipEvent)
+    {
+        if (clipEvent.OnlyFor is null)
+            events.Remove(clipEvent);
+        else if (own is not null && own.TryGetValue(clipEvent.OnlyFor, out var list) && list.Remove(clipEvent) && list.Count == 0)
+            own.Remove(clipEvent.OnlyFor);
+    }
 
     /// <summary>Poses an object as at a time of the clip, without a player and without making any calls.</summary>
     public void Sample(SceneObject target, float time)
@@ -66,13 +88,23 @@ public sealed class Clip : Asset
         return layout;
     }
 
-    internal float Wrap(float time) => Length > 0 ? time - MathF.Floor(time / Length) * Length : 0;
+    /// <summary>A time within the clip. Past where a float still tells laps apart (or at an infinity) it is the start.</summary>
+    internal float Wrap(float time) => Length > 0 && time - (MathF.Floor(time / Length) * Length) is var into && into >= 0 && into < Length ? into : 0;
 
     /// <summary>Posts the calls between two times, which may lie laps apart and run either way.</summary>
+    /// <remarks>
+    /// Each lap finds its first and last event by halves, and no more are posted for the object than a frame lets it
+    /// call (<see cref="ClipEvent.MostCostPerFrame"/>, each costing at least one): a clip of many events, passed by many
+    /// objects each frame, costs each of them its own calls and not the clip's length.
+    /// </remarks>
     internal void PostEvents(SceneObject target, float from, float to, bool loop, bool includeFrom)
     {
-        if (events.Count == 0)
+        List<ClipEvent>? mine = null;
+        if (events.Count == 0 && (own is null || !own.TryGetValue(target, out mine)))
             return;
+
+        if (mine is null)
+            own?.TryGetValue(target, out mine);
 
         bool forwards = to >= from;
         int firstLap = 0, laps = 1;
@@ -83,17 +115,79 @@ public sealed class Clip : Asset
             laps = (int)MathF.Min(MathF.Abs(MathF.Floor(to / Length) - firstLap), 1) + 1;
         }
 
-        for (int lap = 0; lap < laps; lap++)
+        float low = MathF.Min(from, to), high = MathF.Max(from, to);
+        int left = ClipEvent.MostCostPerFrame + 1;
+        var system = Engine.Get<AnimationSystem>();
+        for (int lap = 0; lap < laps && left > 0; lap++)
         {
             float lapStart = (firstLap + (forwards ? lap : -lap)) * Length;
-            for (int i = 0; i < events.Count; i++)
+            var shared = Passed(events, lapStart, low, high);
+            var others = mine is null ? default : Passed(mine, lapStart, low, high);
+            while (left > 0 && (shared.Start < shared.End || others.Start < others.End))
             {
-                var next = events[forwards ? i : events.Count - 1 - i];
+                // The two lists merged in the order the lap runs; of one time, the shared event first.
+                bool fromShared;
+                if (others.Start >= others.End)
+                    fromShared = true;
+                else if (shared.Start >= shared.End)
+                    fromShared = false;
+                else
+                {
+                    float sharedAt = events[forwards ? shared.Start : shared.End - 1].Time;
+                    float otherAt = mine![forwards ? others.Start : others.End - 1].Time;
+                    fromShared = forwards ? sharedAt <= otherAt : sharedAt >= otherAt;
+                }
+
+                ref var range = ref fromShared ? ref shared : ref others;
+                var next = (fromShared ? events : mine!)[forwards ? range.Start++ : --range.End];
                 float at = lapStart + Math.Clamp(next.Time, 0, Length);
-                bool passed = at == from ? includeFrom : at >= MathF.Min(from, to) && at <= MathF.Max(from, to);
+                bool passed = at != from || includeFrom;
                 if (passed && next.Method.Length > 0 && (next.OnlyFor is null || next.OnlyFor == target))
-                    Engine.Get<AnimationSystem>().Post(target, next);
+                {
+                    system.Post(target, next);
+                    left--;
+                }
             }
         }
+    }
+
+    /// <summary>The index after the last event of a list at or before a time, in the order that sorting them gives.</summary>
+    static int After(List<ClipEvent> list, float time)
+    {
+        int lowest = 0, highest = list.Count;
+        while (lowest < highest)
+        {
+            int middle = (lowest + highest) >>> 1;
+            if (list[middle].Time.CompareTo(time) <= 0)
+                lowest = middle + 1;
+            else
+                highest = middle;
+        }
+
+        return lowest;
+    }
+
+    /// <summary>The events of a list that a lap places from one time to another, both included.</summary>
+    (int Start, int End) Passed(List<ClipEvent> list, float lapStart, float low, float high)
+    {
+        int start = FirstPlaced(list, lapStart, low, inclusive: true);
+        return (start, Math.Max(start, FirstPlaced(list, lapStart, high, inclusive: false)));
+    }
+
+    /// <summary>The first index of a list whose event a lap places at or past a time (past it only, if not inclusive).</summary>
+    int FirstPlaced(List<ClipEvent> list, float lapStart, float time, bool inclusive)
+    {
+        int lowest = 0, highest = list.Count;
+        while (lowest < highest)
+        {
+            int middle = (lowest + highest) >>> 1;
+            float at = lapStart + Math.Clamp(list[middle].Time, 0, Length);
+            if (inclusive ? at >= time : at > time)
+                highest = middle;
+            else
+                lowest = middle + 1;
+        }
+
+        return lowest;
     }
 }

@@ -30,7 +30,8 @@ public sealed class ClipState
     }
 
     /// <summary>Negative plays backwards.</summary>
-    public float Speed { get; set; } = 1;
+    /// <summary>An infinity or NaN keeps the last speed: no time can be reckoned from it.</summary>
+    public float Speed { get; set => field = float.IsFinite(value) ? value : field; } = 1;
 
     public bool Loop { get; set; }
 
@@ -81,6 +82,9 @@ public sealed class ClipState
             Weight = Scalar.MoveTowards(Weight, targetWeight, fadeRate * delta);
 
         float to = Time + delta * Speed;
+        if (!float.IsFinite(to))
+            to = Time;
+
         Clip.PostEvents(owner, Time, to, Loop, justStarted);
         justStarted = false;
         Time = Loop ? Clip.Wrap(to) : Math.Clamp(to, 0, Length);

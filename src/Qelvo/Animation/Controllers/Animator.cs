@@ -37,7 +37,8 @@ public sealed class Animator : Animated
     }
 
     [Serialized]
-    public float Speed { get; set; } = 1;
+    /// <summary>An infinity or NaN keeps the last speed, whether a script or the content sets it.</summary>
+    public float Speed { get; set => field = float.IsFinite(value) ? value : field; } = 1;
 
     public bool IsInitialized => Controller is not null && SceneObject.IsActiveInHierarchy;
 

@@ -42,7 +42,7 @@ static class ControllerReader
             return new ControllerState(state.Key, state.As<Clip?>());
 
         state.Allow("clip", "speed");
-        return new ControllerState(state.Key, clip.As<Clip?>(), state["speed"]?.As<float>() ?? 1);
+        return new ControllerState(state.Key, clip.As<Clip?>(), state["speed"]?.As<float>() is float speed && float.IsFinite(speed) ? speed : 1);
     }
 
     static StateTransition ReadTransition(ContentNode way, HashSet<string> states)

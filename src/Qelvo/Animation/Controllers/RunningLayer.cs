@@ -34,7 +34,12 @@ sealed class RunningLayer(ControllerLayer layer, Animator animator)
         if (State is not { } state)
             return;
 
+        // A speed near the float limit reaches an infinity within a few frames, and no pose or event can be found from
+        // one: the state stays where it last was.
         float to = time + delta * MathF.Abs(state.Speed);
+        if (!float.IsFinite(to))
+            to = time;
+
         state.Clip?.PostEvents(animator.SceneObject, state.Directed(time), state.Directed(to), state.Clip.Loop, justEntered);
         (time, justEntered) = (to, false);
         if (leaving is null)
@@ -43,8 +48,10 @@ sealed class RunningLayer(ControllerLayer layer, Animator animator)
             return;
         }
 
-        faded += MathF.Abs(delta);
-        leavingTime += delta * MathF.Abs(leaving.Speed);
+        faded = MathF.Min(faded + MathF.Abs(delta), float.MaxValue);
+        if (leavingTime + (delta * MathF.Abs(leaving.Speed)) is var left && float.IsFinite(left))
+            leavingTime = left;
+
         float weight = faded < fade ? faded / fade : 1;
         Bound(leaving)?.Blend(leaving.ClipTime(leavingTime), 1 - weight);
         Bound(state)?.Blend(state.ClipTime(time), weight);
