@@ -209,9 +209,10 @@ public sealed class DamagedDataTests : DamagedGame
             Assert.True(File.Exists(mark));
 
             // Each label takes about the whole share of a frame, so they come in one a frame, past the frames that settle.
+            // Spaces are laid out as any letter and draw nothing, so the frames stay quick.
             var root = new SceneObject("Screen").Add(new ScreenRoot { manualWidth = 800, manualHeight = 600 });
             root.SceneObject.AddComponent<Panel>();
-            var text = new string('w', Label.MostTextLength);
+            var text = new string(' ', Label.MostTextLength);
             for (int i = 0; i < 2 * Game.SettlingFrames; i++)
                 new SceneObject("Long", root.Transform).Add(new Label { Text = text, Width = 400, Height = 20 });
 
