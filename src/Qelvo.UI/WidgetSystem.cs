@@ -40,6 +40,10 @@ public sealed class WidgetSystem : EngineSystem
     // Labels that answered from an older layout, for want of the frame's share, and are laid out in the frames after.
     readonly List<Label> owingLayout = [];
 
+    /// <summary>How many labels still answer from an older layout and are laid out in the frames to come.</summary>
+    [NotForScripts]
+    public int LabelsOwingLayout => owingLayout.Count;
+
     /// <summary>Within one pass each frame is anchored once.</summary>
     internal int Pass { get; private set; }
 

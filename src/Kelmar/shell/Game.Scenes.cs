@@ -48,6 +48,13 @@ public sealed partial class Game
     /// </summary>
     internal const int SettlingFrames = 60;
 
+    /// <summary>
+    /// The frames after which a scene counts as settled though labels still catch up on their layout: a screen of many
+    /// long texts comes in over many frames, but one whose text changes each frame never ends, and must not keep the mark
+    /// for the rest of the run.
+    /// </summary>
+    internal const int MostSettlingFrames = 600;
+
     public string GetCurScene() => _currentSceneName ??= SceneLoader.ActiveScene;
 
     /// <summary>From 0 to <see cref="LOAD_SCENE_RATIO"/>.</summary>
@@ -148,7 +155,9 @@ public sealed partial class Game
                 UnloadUnusedResources();
 
             int loadedAt = Time.FrameCount;
-            yield return Wait.Until(() => Time.FrameCount - loadedAt >= SettlingFrames && WorkerDecoding.Running == 0);
+            var widgets = Engine.Get<WidgetSystem>();
+            yield return Wait.Until(() => Time.FrameCount - loadedAt is var drawn && drawn >= SettlingFrames
+                && WorkerDecoding.Running == 0 && (widgets.LabelsOwingLayout == 0 || drawn >= MostSettlingFrames));
             if (mark == _markWritten)
             {
                 SceneLoadMark.Clear();

@@ -3,6 +3,8 @@ namespace Qelvo;
 /// <summary>Makes the models on an object and its active descendants part of the next bake, as floor or as wall.</summary>
 [DeclaredFrom(nameof(ModelRenderer.Mesh), Beside = typeof(ModelRenderer))]
 [DeclaredFrom(nameof(Mesh.Positions), nameof(Mesh.SetTriangles), Beside = typeof(Mesh))]
+[DeclaredFrom(Swept = "the models of its descendants: a child that joins the tree and a change to a mesh that one names tell it, "
+    + "and a child's renderer given another mesh is measured again by the frames' sweep of declaring objects")]
 public sealed class NavigationSource : Component, IDeclaresCost
 {
     /// <summary>
@@ -11,11 +13,33 @@ public sealed class NavigationSource : Component, IDeclaresCost
     /// </summary>
     internal const int BakeBytesPerTriangle = 2048;
 
-    /// <summary>What the model beside it adds to a bake.</summary>
-    public ContentCost DeclaredCost =>
-        GetComponent<ModelRenderer>()?.Mesh is { } mesh && TrianglesOf(mesh) is var triangles
-            ? new ContentCost(Bytes: BakeBytesPerTriangle * triangles, Work: triangles)
-            : default;
+    /// <summary>
+    /// What the models that a bake takes from it add: the one beside it and those of its descendants, counting those that
+    /// are inactive now, since a bake made once they are enabled takes them.
+    /// </summary>
+    /// <remarks>The tree and the meshes that it names are told of from now on, so that a child that joins it or a mesh of
+    /// one that changes has the declaration measured again.</remarks>
+    public ContentCost DeclaredCost
+    {
+        get
+        {
+            if (!SceneObject.IsAlive())
+                return default;
+
+            SceneObject.CopiedByAlso(this);
+            long triangles = 0;
+            foreach (var model in GetComponentsInChildren<ModelRenderer>(includeInactive: true))
+            {
+                if (model.Mesh is not { } mesh)
+                    continue;
+
+                mesh.NamedBy(this);
+                triangles += TrianglesOf(mesh);
+            }
+
+            return triangles > 0 ? new ContentCost(Bytes: BakeBytesPerTriangle * triangles, Work: triangles) : default;
+        }
+    }
 
     static long TrianglesOf(Mesh mesh)
     {

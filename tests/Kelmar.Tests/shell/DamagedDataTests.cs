@@ -2,6 +2,7 @@ using Kelmar.LocalServer;
 using Kelmar.Network;
 using Kelmar.Protocol;
 using Kelmar.Shell;
+using Qelvo.UI;
 using Error = Kelmar.Foundation.CLIENT_INIT_ERROR_STATE;
 
 namespace Kelmar.Tests;
@@ -188,6 +189,37 @@ public sealed class DamagedDataTests : DamagedGame
             // A death in the scene's first frames is the load's too: the mark goes once the scene has settled.
             Assert.True(File.Exists(mark));
             StepUntil(() => !File.Exists(mark));
+        });
+    }
+
+    /// <summary>
+    /// A screen of many long texts lays them out over more frames than the scene's first ones: a death while they come in
+    /// is the load's, so its mark stays until none still answers from an older layout.
+    /// </summary>
+    [Fact]
+    public void The_mark_of_a_load_stays_until_its_labels_have_caught_up_on_their_layout()
+    {
+        string mark = Path.Join(Data, SceneLoadMark.FileName);
+        Launch(Data, _ =>
+        {
+            Assert.Equal(Error.None, RunToEnd());
+            var game = Game.Instance();
+            game.LoadScene("fort", bForceLoad: false);
+            StepUntil(() => game.GetCurScene() == "fort");
+            Assert.True(File.Exists(mark));
+
+            // Each label takes about the whole share of a frame, so they come in one a frame, past the frames that settle.
+            // Spaces are laid out as any letter and draw nothing, so the frames stay quick.
+            var root = new SceneObject("Screen").Add(new ScreenRoot { manualWidth = 800, manualHeight = 600 });
+            root.SceneObject.AddComponent<Panel>();
+            var text = new string(' ', Label.MostTextLength);
+            for (int i = 0; i < 2 * Game.SettlingFrames; i++)
+                new SceneObject("Long", root.Transform).Add(new Label { Text = text, Width = 400, Height = 20 });
+
+            var widgets = Engine.Get<WidgetSystem>();
+            StepUntil(() => widgets.LabelsOwingLayout > 0);
+            StepUntil(() => !File.Exists(mark));
+            Assert.Equal(0, widgets.LabelsOwingLayout);
         });
     }
 

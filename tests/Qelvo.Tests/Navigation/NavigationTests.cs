@@ -269,6 +269,30 @@ public sealed class NavigationTests : IDisposable
         Assert.Equal(new Vector3(200, 50, 200), baker.Size);
     }
 
+    [Fact]
+    public void A_source_declares_the_models_of_its_descendants_that_a_bake_takes_as_well_as_its_own()
+    {
+        var alone = At(Vector3.Zero).Add(new ModelRenderer { Mesh = Square() }).SceneObject.AddComponent<NavigationSource>();
+        var beside = alone.DeclaredCost;
+        Assert.Equal(2, beside.Work);
+
+        var source = At(Vector3.Zero).AddComponent<NavigationSource>();
+        Assert.Equal(default, source.DeclaredCost);
+
+        var child = At(Vector3.Zero, "child");
+        child.Transform.SetParent(source.Transform, keepWorldPose: false);
+        child.Add(new ModelRenderer { Mesh = Cube() });
+        var grandchild = At(Vector3.Zero, "grandchild");
+        grandchild.Transform.SetParent(child.Transform, keepWorldPose: false);
+        grandchild.Add(new ModelRenderer { Mesh = Square() });
+        grandchild.SetActive(false);
+
+        // Twelve triangles of the cube and two of the square, the inactive one counted since a later bake may take it.
+        var cost = source.DeclaredCost;
+        Assert.Equal(14, cost.Work);
+        Assert.Equal(14 * beside.Bytes / beside.Work, cost.Bytes);
+    }
+
     void Bake()
     {
         var baking = baker.Bake();
