@@ -850,14 +850,22 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
             return 0;
         }
 
+        // The sweep measures the declaring objects that the ledger follows again at every frame, through here: so a key
+        // already kept is found without a delegate, and only a key that comes to keep something grows the array.
         public void SetKept(int key, long bytes)
         {
             Kept += bytes - KeptAt(key);
-            int at = Array.FindIndex(kept, pair => pair.Key == key);
-            if (at < 0)
+            for (int at = 0; at < kept.Length; at++)
+            {
+                if (kept[at].Key == key)
+                {
+                    kept[at] = (key, bytes);
+                    return;
+                }
+            }
+
+            if (bytes != 0)
                 kept = [.. kept, (key, bytes)];
-            else
-                kept[at] = (key, bytes);
         }
     }
 }
