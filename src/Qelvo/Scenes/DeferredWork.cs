@@ -69,6 +69,8 @@ public static class DeferredWork
         ["Qelvo.Lua.Watchdog.Watch"] = "Looks in on the states' calls to stop those that run too long.",
         ["Qelvo.NavigationBaker.Bake"] = "Bakes a navigation mesh, which it posts back with the party of the call that began it.",
         ["Qelvo.PictureDecoding.Start"] = "Decodes a picture from outside the content into pixels; the main thread makes its texture.",
+        ["Qelvo.PictureDecoding.DecodeWithin"] =
+            "Runs the decoder of one picture on its own, so that one that never comes back can be given up at its deadline; nothing of a script's runs there.",
         ["Qelvo.SampleStream..ctor"] = "Decodes a sound's samples as they are played.",
         ["Qelvo.SceneLoad.Advance"] = "Reads a scene: its objects are the content's, held to the content's budget.",
         ["Qelvo.ShaderLibrary.Add"] = "Has the device compile a shader at the next frame, which makes no engine objects.",

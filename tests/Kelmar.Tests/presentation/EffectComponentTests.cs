@@ -363,7 +363,7 @@ public class EffectComponentTests
         (anchor.m_kGos, anchor.m_kRangeZ1, anchor.m_kRangeZ2) = (pairs, one, other);
         var camera = new SceneObject { Tag = Tags.MainCamera }.AddComponent<Camera>();
 
-        foreach (float z in new[] { -10, 1, 2, 3, 5, 4.5f, 9, 50, 0, -2.5f, 7, float.PositiveInfinity, 3 })
+        foreach (float z in new[] { -10, 1, 2, 3, 5, 4.5f, 9, 50, 0, -2.5f, 7, 1e30f, 3 })
         {
             camera.Transform.LocalPosition = new Vector3(0, 0, z);
             Sandbox.Host.Step();

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Qelvo.UI;
 using Qelvo.Lua;
 
@@ -237,6 +238,9 @@ public class RaisedDeclarationsTests
             var child = new SceneObject("child", ((Component)declaring).Transform);
             Scripts.Set("made", declaring);
             Scripts.Do($"local c = made {DeclaredCostsChargedTests.Growing[type.Name]}");
+            // One that says that it reads its descendants too, as a navigation source does the models that its bake
+            // takes, is told as its tree grows: its children may move it, and nothing else.
+            bool readsDescendants = type.GetCustomAttributes<DeclaredFromAttribute>().Any(from => from.Swept is not null);
             long declared = declaring.DeclaredCost.Bytes;
             foreach (var outside in new[] { parent, child, new SceneObject("other") })
             {
@@ -244,10 +248,11 @@ public class RaisedDeclarationsTests
                 outside.AddComponent<Label>().Text = new string('w', 4000);
                 outside.AddComponent<ParticleEmitter>().MaxParticles = 4000;
                 outside.AddComponent<RibbonRenderer>().PointCount = 4000;
+                if (outside == child && readsDescendants)
+                    declared = declaring.DeclaredCost.Bytes;
+                else if (declaring.DeclaredCost.Bytes != declared)
+                    faults.Add($"{type.Name} declares {declaring.DeclaredCost.Bytes} bytes, not {declared}, once '{outside.Name}' outside its own object has changed");
             }
-
-            if (declaring.DeclaredCost.Bytes != declared)
-                faults.Add($"{type.Name} declares {declaring.DeclaredCost.Bytes} bytes, not {declared}, once objects outside its own have changed");
 
             // A fog system that goes says so in the log, as the game's singletons do.
             parent.DestroyNow();

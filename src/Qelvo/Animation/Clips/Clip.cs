@@ -125,7 +125,8 @@ public sealed class Clip : Asset
             var others = mine is null ? default : Passed(mine, lapStart, low, high);
             while (left > 0 && (shared.Start < shared.End || others.Start < others.End))
             {
-                // The two lists merged in the order the lap runs; of one time, the shared event first.
+                // The two lists merged in the order the lap runs. Of one time the shared event comes first going forwards
+                // and last going back, as if the object's own had been added after it.
                 bool fromShared;
                 if (others.Start >= others.End)
                     fromShared = true;
@@ -135,7 +136,7 @@ public sealed class Clip : Asset
                 {
                     float sharedAt = events[forwards ? shared.Start : shared.End - 1].Time;
                     float otherAt = mine![forwards ? others.Start : others.End - 1].Time;
-                    fromShared = forwards ? sharedAt <= otherAt : sharedAt >= otherAt;
+                    fromShared = forwards ? sharedAt <= otherAt : sharedAt > otherAt;
                 }
 
                 ref var range = ref fromShared ? ref shared : ref others;
