@@ -50,6 +50,9 @@ public static class ConsoleText
     /// <summary>Writes a record to the standard output as <see cref="Of"/> shows it, unless the run's bound has been reached.</summary>
     public static void WriteLine(LogRecord record)
     {
+        if (IsFull)
+            return;
+
         string shown = Of(record);
         if (Admit(Encoding.UTF8.GetByteCount(shown) + 1L, toError: false))
             Terminal(toError: false).WriteLine(shown);
@@ -64,6 +67,9 @@ public static class ConsoleText
 #pragma warning disable RS0030 // As above.
     static TextWriter Terminal(bool toError) => toError ? Console.Error : Console.Out;
 #pragma warning restore RS0030
+
+    // Past the bound nothing more is shown, so nothing more is made to be shown.
+    static bool IsFull => Interlocked.Read(ref given) > Interlocked.Read(ref mostBytes);
 
     // Whether so many more bytes fit in the run's bound. The write that first does not fit puts one line in their place,
     // on the stream that it was for, and the log's file hears of it too.
@@ -128,6 +134,9 @@ public static class ConsoleText
 
         public override void Write(ReadOnlySpan<byte> bytes)
         {
+            if (IsFull)
+                return;
+
             var shown = new List<byte>(bytes.Length + 1);
             foreach (byte b in bytes)
                 Take(shown, b);
