@@ -166,6 +166,26 @@ public sealed class WebAnswerMemoryTests
         Assert.Empty(Sandbox.Errors);
     });
 
+    // Work that a closed state asked for sends nothing more: its request would read for a party that is gone.
+    [Fact]
+    public void A_request_that_work_of_a_closed_state_would_send_is_refused() => Scripts.Run(() =>
+    {
+        Sandbox.StartShell();
+        using var server = new CannedWebServer(_ => (200, "here"));
+        var sent = new StrongBox<WebCall?>();
+        Scripts.Set<NativeFunction>("fetch_later", _ =>
+        {
+            Game.Instance().StartRoutine(SendsLater(server.Url + "/later", sent));
+            return 0;
+        });
+        Scripts.Do("fetch_later()");
+        ScriptMgr.Instance().ReleaseLuaState();
+
+        Sandbox.Host.StepUntil(() => sent.Value is not null || Sandbox.Errors.Count > 0, seconds: 0);
+        Assert.Null(sent.Value);
+        Assert.Contains(Scripts.TakeErrors(), line => line.Contains("The scripts that asked for this web request are gone."));
+    });
+
     static IEnumerator<Wait> SendsLater(string url, StrongBox<WebCall?> sent)
     {
         yield return Wait.NextFrame;
