@@ -17,7 +17,9 @@ public sealed class Client : IDisposable
     {
         // Before the host, so that what the window and the sound say on opening is kept too.
         DataFolder.MakeFolder(options.DataFolder);
+#pragma warning disable RS0030 // Asks only where the output goes.
         log = new LogOutput(options.DataFolder, echoesAll: Console.IsOutputRedirected);
+#pragma warning restore RS0030
         EngineLog.Output = log.Write;
         if (options.Headless)
         {
@@ -53,7 +55,9 @@ public sealed class Client : IDisposable
         }
         catch (Exception e) when (e is DesktopException or IOException or UnauthorizedAccessException)
         {
+#pragma warning disable RS0030 // The client's one sentence as it ends, before or after any script runs.
             Console.Error.WriteLine(e.Message);
+#pragma warning restore RS0030
             return 1;
         }
     }

@@ -32,7 +32,9 @@ sealed class LogOutput : IDisposable
         {
             // Without the file the terminal must carry all, or nothing would be kept.
             this.echoesAll = true;
+#pragma warning disable RS0030 // One line of the client's own, before any script runs.
             Console.Error.WriteLine($"The log cannot be written to {folder}: {e.Message}");
+#pragma warning restore RS0030
         }
     }
 
@@ -40,14 +42,15 @@ sealed class LogOutput : IDisposable
 
     public void Write(LogRecord record)
     {
-        string text = ConsoleText.Of(record);
         if (echoesAll || IsForTheTerminal(record.Kind))
-            Console.WriteLine(text);
+            ConsoleText.WriteLine(record);
 
         lock (gate)
         {
             if (file is null || written > MaxFileBytes)
                 return;
+
+            string text = ConsoleText.Of(record);
 
             written += text.Length + 1;
             file.WriteLine(written > MaxFileBytes ? $"The log stops here: it has reached {MaxFileBytes >> 20} MiB." : text);

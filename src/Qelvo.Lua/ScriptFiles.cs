@@ -80,8 +80,8 @@ static partial class ScriptFiles
         lua.IntAt(1) switch
         {
             0 => Stream.Null,
-            1 => ConsoleText.Guard(Console.OpenStandardOutput()),
-            _ => ConsoleText.Guard(Console.OpenStandardError()),
+            1 => ConsoleText.Standard(toError: false),
+            _ => ConsoleText.Standard(toError: true),
         },
         openCount: null));
 

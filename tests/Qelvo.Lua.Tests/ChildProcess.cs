@@ -15,7 +15,7 @@ using FieldKind = Google.Protobuf.Reflection.FieldDescriptorProto.Types.Type;
 static partial class StartupHook
 {
     const string ScriptVariable = "QELVO_LUA_CHILD_SCRIPT", ConsoleVariable = "QELVO_LUA_CHILD_CONSOLE";
-    const string CeilingVariable = "QELVO_LUA_CHILD_CEILING";
+    const string CeilingVariable = "QELVO_LUA_CHILD_CEILING", TerminalVariable = "QELVO_LUA_CHILD_TERMINAL";
     const string LimitVariable = "QELVO_LUA_CHILD_TIME_LIMIT", OthersVariable = "QELVO_LUA_CHILD_OTHER_STATES";
 
     // The most bytes that a string of the runtime holds.
@@ -27,9 +27,10 @@ static partial class StartupHook
     /// <param name="ceiling">The child state's memory ceiling in bytes, or its default.</param>
     /// <param name="callTimeLimit">The state's limit for its scripts' time, in milliseconds, or 0 for its own.</param>
     /// <param name="otherStates">How many states the child makes after the one that runs the script, and keeps open.</param>
+    /// <param name="terminalBytes">The most bytes that the child's standard streams are given, or the client's own bound.</param>
     public static (int ExitCode, string Output) RunInChild(
         string script, bool logToConsole = false, bool openInput = false, long ceiling = 0, int callTimeLimit = 0,
-        int otherStates = 0)
+        int otherStates = 0, long terminalBytes = 0)
     {
         string assembly = typeof(StartupHook).Assembly.Location;
         var start = new ProcessStartInfo("dotnet", ["exec", assembly])
@@ -44,6 +45,9 @@ static partial class StartupHook
 
         if (ceiling > 0)
             start.Environment[CeilingVariable] = ceiling.ToString(CultureInfo.InvariantCulture);
+
+        if (terminalBytes > 0)
+            start.Environment[TerminalVariable] = terminalBytes.ToString(CultureInfo.InvariantCulture);
 
         start.Environment[LimitVariable] = callTimeLimit.ToString(CultureInfo.InvariantCulture);
         start.Environment[OthersVariable] = otherStates.ToString(CultureInfo.InvariantCulture);
@@ -86,6 +90,9 @@ static partial class StartupHook
         using var host = new HeadlessHost();
         if (Environment.GetEnvironmentVariable(ConsoleVariable) is not null)
             EngineLog.Output = EngineLog.WriteToConsole;
+
+        if (long.TryParse(Environment.GetEnvironmentVariable(TerminalVariable), out long terminal))
+            ConsoleText.MostBytes = terminal;
 
         using var state = new LuaState();
         if (long.TryParse(Environment.GetEnvironmentVariable(CeilingVariable), out long ceiling))

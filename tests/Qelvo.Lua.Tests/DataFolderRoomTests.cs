@@ -85,6 +85,53 @@ public sealed class DataFolderRoomTests : LuaTest
         Assert.Equal((1000L, 1), (DataFolderRoom.Held.Bytes, DataFolderRoom.Held.Files));
     }
 
+    public static TheoryData<string, string> IntoTheClientOwn => new()
+    {
+        { "a new file", "assert(io.open('content/new', 'w'))" },
+        { "a file appended to", "assert(io.open('content/old', 'a'))" },
+        { "a file opened to be changed", "assert(io.open('content/old', 'r+'))" },
+        { "a file moved in", "assert(io.open('mine', 'w')):close() assert(os.rename('mine', 'content/mine'))" },
+        { "a folder moved in", "assert(io.open('a/mine', 'w')) assert(os.rename('a', 'content/a'))" },
+        { "the client's folder moved out", "assert(os.rename('content', 'mine'))" },
+    };
+
+    // The count of an earlier run leaves the client's names out, so a write there would be charged for one run alone and
+    // the room would fill again at each start.
+    [Theory]
+    [MemberData(nameof(IntoTheClientOwn))]
+    public void Nothing_a_script_writes_goes_into_what_the_client_keeps(string kind, string script)
+    {
+        Directory.CreateDirectory(Path.Join(Device.PersistentFolder, "a"));
+        Directory.CreateDirectory(Path.Join(Device.PersistentFolder, "content"));
+        File.WriteAllBytes(Path.Join(Device.PersistentFolder, "content", "old"), new byte[10]);
+        DataFolderRoom.KeepForClient(["content"]);
+
+        string? refusal = Evaluate($"select(2, pcall(function() {script} end))") as string;
+
+        Assert.True(refusal?.Contains("Permission denied") == true, $"{kind}: {refusal ?? "not refused"}");
+        Assert.Equal(["old"], Directory.GetFileSystemEntries(Path.Join(Device.PersistentFolder, "content")).Select(Path.GetFileName));
+        Assert.Equal(10, new FileInfo(Path.Join(Device.PersistentFolder, "content", "old")).Length);
+    }
+
+    [Fact]
+    public void What_one_run_wrote_counts_at_the_next()
+    {
+        Directory.CreateDirectory(Path.Join(Device.PersistentFolder, "content"));
+        DataFolderRoom.KeepForClient(["content"]);
+        const string write = "pcall(function() local f = assert(io.open('{0}', 'w')) f:write(string.rep('x', 1000)) f:close() end)";
+        for (int run = 0; run < 3; run++)
+        {
+            DataFolderRoom.Limits = Small;
+            for (int i = 0; i < 4; i++)
+            {
+                Evaluate(string.Format(System.Globalization.CultureInfo.InvariantCulture, write, $"content/r{run}f{i}"));
+                Evaluate(string.Format(System.Globalization.CultureInfo.InvariantCulture, write, $"r{run}f{i}"));
+            }
+        }
+
+        Assert.InRange(FolderBytes(), 0, Small.Bytes);
+    }
+
     [Fact]
     public void A_folder_of_more_entries_than_the_walk_looks_at_is_full_until_some_go()
     {

@@ -41,6 +41,30 @@ public class TerminalTests
         Assert.DoesNotContain(lines, line => line.StartsWith('['));
     }
 
+    // The child's streams are pipes, as a file that the output is sent to would be: every way of writing there, a text at a
+    // time, shares one bound, past which one line says so and nothing more comes.
+    [Theory]
+    [InlineData("print(text)")]
+    [InlineData("io.write(text)")]
+    [InlineData("io.stdout:write(text)")]
+    [InlineData("io.stderr:write(text)")]
+    [InlineData("io.write(text) print(text) io.stderr:write(text)")]
+    public void What_the_terminal_is_given_is_bounded_across_every_way_of_writing(string write)
+    {
+        const int Bound = 16 << 10;
+        var (exitCode, output) = StartupHook.RunInChild($$"""
+            local text = string.rep("x", 99) .. "\n"
+            io.write("first\n")
+            for i = 1, 2000 do pcall(function() {{write}} end) end
+            """, logToConsole: true, terminalBytes: Bound);
+
+        Assert.Equal(0, exitCode);
+        Assert.StartsWith("first\n", output);
+        Assert.Single(output.Split('\n'), line => line.Contains("The terminal takes no more"));
+        // The child's own report of its run comes on top, written past the bound.
+        Assert.InRange(output.Length, Bound - 512, Bound + 1024);
+    }
+
     [Fact]
     public void Reading_the_standard_input_finds_it_empty_and_never_waits_on_the_terminal()
     {

@@ -7,7 +7,8 @@ namespace Qelvo.Lua;
 /// atomics and the allocator reads at every block: Lua is refused the room that an answer takes while it is read, and an
 /// answer is refused the room that Lua holds. They move into the count of blocks once the call is seen to be done on the
 /// state's thread. Each call counts until its callback has had the answer, or until Lua lets go of a call that a script
-/// made itself.
+/// made itself. The state's close abandons every call that it has not let go of: none runs on for a party that is gone,
+/// and what each was reading goes with it.
 /// </remarks>
 sealed unsafe class WebAnswers(MemoryCeiling memory) : IAnswerHolder
 {
@@ -18,21 +19,30 @@ sealed unsafe class WebAnswers(MemoryCeiling memory) : IAnswerHolder
     /// <summary>The calls that the scripts of a state may have under way, or done and not yet let go; the game's have a few.</summary>
     public const int MostCalls = 64;
 
-    int calls;
+    // Those not yet let go, for the close to abandon; a call that is let go takes itself out, from whatever thread.
+    readonly HashSet<WebCall> calls = new(ReferenceEqualityComparer.Instance);
+    readonly Lock gate = new();
     bool closed;
 
-    public void Begin()
+    public void Begin(WebCall call)
     {
-        if (calls >= MostCalls)
-            throw new InvalidOperationException($"At most {MostCalls} web requests of the scripts are kept under way or unheard.");
+        lock (gate)
+        {
+            if (closed)
+                throw new InvalidOperationException("The scripts that asked for this web request are gone.");
 
-        calls++;
+            if (calls.Count >= MostCalls)
+                throw new InvalidOperationException($"At most {MostCalls} web requests of the scripts are kept under way or unheard.");
+
+            calls.Add(call);
+        }
     }
 
     public bool TryHold(long bytes)
     {
+        // A call of a closed state reads nothing more: it is being abandoned.
         if (Volatile.Read(ref closed))
-            return true;
+            return false;
 
         // The last sixteenth stays the scripts', so that they can still take in what the answers that fit say.
         long after = Interlocked.Add(ref account->Answers, bytes);
@@ -53,14 +63,31 @@ sealed unsafe class WebAnswers(MemoryCeiling memory) : IAnswerHolder
         Interlocked.Add(ref account->Answers, -bytes);
     }
 
-    public void End(long reading, long settled)
+    public void End(WebCall call, long reading, long settled)
     {
         Interlocked.Add(ref account->Answers, -reading);
-        calls--;
-        if (!closed)
-            account->InUse -= settled;
+        lock (gate)
+        {
+            calls.Remove(call);
+            if (!closed)
+                account->InUse -= settled;
+        }
     }
 
-    /// <summary>Lets go of the ledger as the state closes: calls that outlive it charge nothing from then on.</summary>
-    public void Close() => Volatile.Write(ref closed, true);
+    /// <summary>
+    /// Lets go of the ledger as the state closes, and abandons the calls that the state had under way or unheard: their
+    /// transfers stop, their places and what they were reading go back, and their answers are kept no more.
+    /// </summary>
+    public void Close()
+    {
+        WebCall[] left;
+        lock (gate)
+        {
+            Volatile.Write(ref closed, true);
+            left = [.. calls];
+        }
+
+        foreach (var call in left)
+            call.Dispose();
+    }
 }

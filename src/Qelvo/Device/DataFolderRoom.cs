@@ -10,7 +10,9 @@ namespace Qelvo;
 /// <remarks>
 /// What an earlier run left counts too. The first write of a run measures the folder by the sizes that its entries give,
 /// never their contents, leaving out what the client keeps there itself; a folder of more entries than the walk looks at
-/// holds no start, and is taken as full until the scripts remove some of theirs.
+/// holds no start, and is taken as full until the scripts remove some of theirs. Since that count leaves the client's own
+/// names out, nothing that the scripts write may go there: a file written, grown or moved into them would be charged for
+/// the run alone, and a script could add the whole room again at every start. Scripts may still read them.
 /// </remarks>
 [NotForScripts]
 public sealed class DataFolderRoom : EngineSystem
@@ -93,7 +95,7 @@ public sealed class DataFolderRoom : EngineSystem
         var room = Now;
         lock (room.gate)
         {
-            string real = room.Real(name);
+            string real = room.Writable(name);
             var (existed, length) = SizeOf(real);
             int madeFolders = makeFolders ? MissingFolders(real) : 0;
             room.Require(content.LongLength, length, content.LongLength, existed ? 0 : 1, madeFolders);
@@ -108,7 +110,7 @@ public sealed class DataFolderRoom : EngineSystem
         var room = Now;
         lock (room.gate)
         {
-            string real = room.Real(name);
+            string real = (access & FileAccess.Write) != 0 ? room.Writable(name) : room.Real(name);
             var (existed, length) = SizeOf(real);
             bool creates = !existed && mode is not (FileMode.Open or FileMode.Truncate);
             bool truncates = existed && mode is FileMode.Create or FileMode.Truncate;
@@ -153,16 +155,19 @@ public sealed class DataFolderRoom : EngineSystem
     /// <summary>Renames a file, as <see cref="Folders.Move"/> does, freeing what a file of the new name held.</summary>
     /// <remarks>
     /// A file taken out of what the client keeps becomes the scripts', and is charged: else a script could take each file
-    /// that the client fetches again. One moved the other way stays charged for the run.
+    /// that the client fetches again. Nothing moves the other way, and no folder of the client's moves at all, since what it
+    /// holds could not be charged.
     /// </remarks>
     public static void Move(string from, string to)
     {
         var room = Now;
         lock (room.gate)
         {
-            string source = room.Real(from), target = room.Real(to);
+            string source = room.Real(from), target = room.Writable(to);
             var (replaced, length) = SizeOf(target);
             var (isFile, moved) = SizeOf(source);
+            if (!isFile && !room.IsCounted(source))
+                throw new UnauthorizedAccessException($"'{from}' is kept by the client, and scripts may not move it.");
             bool taken = isFile && !room.IsCounted(source) && room.IsCounted(target);
             if (taken)
                 room.Require(moved, length, moved, replaced ? 0 : 1, 0);
@@ -177,6 +182,13 @@ public sealed class DataFolderRoom : EngineSystem
         Measure();
         return Folders.ConfinePath(Device.PersistentFolder, name)
             ?? throw new UnauthorizedAccessException($"'{name}' leads outside the data folder.");
+    }
+
+    // A path that a script's write may reach: none of the names that the client keeps, which the count leaves out.
+    string Writable(string name)
+    {
+        string real = Real(name);
+        return IsCounted(real) ? real : throw new UnauthorizedAccessException($"'{name}' is kept by the client, and scripts may only read it.");
     }
 
     // Whether a path lies outside the names that the client keeps at the top of the folder.

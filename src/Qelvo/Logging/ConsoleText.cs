@@ -7,10 +7,21 @@ namespace Qelvo;
 /// and a terminal takes control characters for commands: to go back and overwrite a line, retitle the window, set the
 /// clipboard. Each one but the line break and the tab is shown as a sign instead.
 /// </summary>
+/// <remarks>
+/// Everything that reaches the process's standard output and error goes through here, the log's echo and the scripts'
+/// <c>io.stdout</c> and <c>io.stderr</c> alike, and all of it is held to <see cref="MostBytes"/> a run: the output may be
+/// a file, which a script that writes in a loop would fill. Past the bound a line says so and the rest is dropped; the
+/// log file keeps its own records, under its own bound.
+/// </remarks>
 [NotForScripts]
 public static class ConsoleText
 {
+    /// <summary>What the terminal is given in a run unless the host says otherwise: far more than a developer reads there.</summary>
+    public const long DefaultMostBytes = 64L << 20;
+
     const char Delete = '\u007f', Replacement = '\ufffd';
+
+    static long mostBytes = DefaultMostBytes, given;
 
     // The signs of the characters 0 to 31 and of delete follow one another, from here.
     const char FirstSign = '\u2400', DeleteSign = '\u2421';
@@ -25,6 +36,60 @@ public static class ConsoleText
     public static string Of(LogRecord record) => Visible(record.ToString()).Replace("\n", "\n" + Indent);
 #pragma warning restore RS0030
 
+    /// <summary>The most bytes that the terminal is given in a run, both streams together; setting it begins the count again.</summary>
+    public static long MostBytes
+    {
+        get => Interlocked.Read(ref mostBytes);
+        set
+        {
+            Interlocked.Exchange(ref mostBytes, value);
+            Interlocked.Exchange(ref given, 0);
+        }
+    }
+
+    /// <summary>Writes a record to the standard output as <see cref="Of"/> shows it, unless the run's bound has been reached.</summary>
+    public static void WriteLine(LogRecord record)
+    {
+        if (IsFull)
+            return;
+
+        string shown = Of(record);
+        if (Admit(Encoding.UTF8.GetByteCount(shown) + 1L, toError: false))
+            Terminal(toError: false).WriteLine(shown);
+    }
+
+    /// <summary>The process's standard output or error, as a stream whose writes are shown and counted as the log's are.</summary>
+    public static Stream Standard(bool toError) =>
+#pragma warning disable RS0030 // The one place where the standard streams are opened; each write is counted below.
+        new GuardedStream(toError ? Console.OpenStandardError() : Console.OpenStandardOutput(), toError);
+#pragma warning restore RS0030
+
+#pragma warning disable RS0030 // As above.
+    static TextWriter Terminal(bool toError) => toError ? Console.Error : Console.Out;
+#pragma warning restore RS0030
+
+    // Past the bound nothing more is shown, so nothing more is made to be shown.
+    static bool IsFull => Interlocked.Read(ref given) > Interlocked.Read(ref mostBytes);
+
+    // Whether so many more bytes fit in the run's bound. The write that first does not fit puts one line in their place,
+    // on the stream that it was for, and the log's file hears of it too.
+    static bool Admit(long bytes, bool toError)
+    {
+        long most = Interlocked.Read(ref mostBytes);
+        long after = Interlocked.Add(ref given, bytes);
+        if (after <= most)
+            return true;
+
+        if (after - bytes <= most)
+        {
+            string notice = $"The terminal takes no more of this run's output: it has been given its {most} bytes.";
+            Terminal(toError).WriteLine(notice);
+            EngineLog.Warning(notice);
+        }
+
+        return false;
+    }
+
     /// <summary>The text with its control characters shown as signs, and its line ends as line breaks.</summary>
     static string Visible(string text)
     {
@@ -38,9 +103,6 @@ public static class ConsoleText
         });
     }
 
-    /// <summary>A stream onto the terminal that shows the control characters of what is written to it in the same way.</summary>
-    public static Stream Guard(Stream terminal) => new GuardedStream(terminal);
-
     static char Sign(char c) => c switch
     {
         '\n' or '\t' => c,
@@ -51,7 +113,7 @@ public static class ConsoleText
     };
 
     /// <summary>Shows control characters in UTF-8 bytes. A byte that may begin a pair waits for the next one.</summary>
-    sealed class GuardedStream(Stream terminal) : Stream
+    sealed class GuardedStream(Stream terminal, bool toError) : Stream
     {
         // The first byte of the UTF-8 form of the characters 128 to 191, whose first 32 are controls.
         const byte LowPair = 0xc2;
@@ -72,11 +134,14 @@ public static class ConsoleText
 
         public override void Write(ReadOnlySpan<byte> bytes)
         {
+            if (IsFull)
+                return;
+
             var shown = new List<byte>(bytes.Length + 1);
             foreach (byte b in bytes)
                 Take(shown, b);
 
-            terminal.Write(shown.ToArray());
+            Give(shown);
         }
 
         public override void Flush() => terminal.Flush();
@@ -93,11 +158,17 @@ public static class ConsoleText
             {
                 var shown = new List<byte>();
                 Release(shown, next: -1);
-                terminal.Write(shown.ToArray());
+                Give(shown);
                 terminal.Dispose();
             }
 
             base.Dispose(disposing);
+        }
+
+        void Give(List<byte> shown)
+        {
+            if (shown.Count > 0 && Admit(shown.Count, toError))
+                terminal.Write(shown.ToArray());
         }
 
         void Take(List<byte> shown, byte b)

@@ -32,7 +32,7 @@ public static class EngineLog
     public static void Exception(Exception exception) =>
         Write(LogKind.Exception, $"{exception.GetType().Name}: {exception.Message}", exception.StackTrace);
 
-    public static void WriteToConsole(LogRecord record) => Console.WriteLine(ConsoleText.Of(record));
+    public static void WriteToConsole(LogRecord record) => ConsoleText.WriteLine(record);
 
     internal static void ForgetListeners() => Logged = null;
 

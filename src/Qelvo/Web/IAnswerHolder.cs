@@ -7,9 +7,9 @@ namespace Qelvo;
 [NotForScripts]
 public interface IAnswerHolder
 {
-    /// <summary>Takes one more call, on the thread that sends it.</summary>
-    /// <exception cref="InvalidOperationException">The party has as many as it may; the message names the bound.</exception>
-    void Begin();
+    /// <summary>Takes one more call, on the thread that sends it; the holder may abandon it, by disposing it, until it ends.</summary>
+    /// <exception cref="InvalidOperationException">The party has as many as it may, or is gone; the message says which.</exception>
+    void Begin(WebCall call);
 
     /// <summary>Whether there is room for this many more bytes of an answer; if so they are counted. Any thread asks.</summary>
     bool TryHold(long bytes);
@@ -21,5 +21,5 @@ public interface IAnswerHolder
     void Settle(long bytes);
 
     /// <summary>Ends a call: its bytes still being read and those settled go back, on the thread that sent it.</summary>
-    void End(long reading, long settled);
+    void End(WebCall call, long reading, long settled);
 }

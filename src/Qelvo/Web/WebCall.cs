@@ -189,7 +189,7 @@ public sealed class WebCall : Operation, IDisposable
 
         // Taken here, on the caller's thread, where the engine's state lives.
         string folder = Device.PersistentFolder;
-        holding?.Begin();
+        holding?.Begin(this);
         (holder, sender) = (holding, Environment.CurrentManagedThreadId);
         transfer = Task.Run(() => Transfer(folder));
         return this;
@@ -213,7 +213,7 @@ public sealed class WebCall : Operation, IDisposable
         if (holder is null || Interlocked.Exchange(ref ended, 1) != 0)
             return;
 
-        holder.End(Interlocked.Exchange(ref reading, 0), settled);
+        holder.End(this, Interlocked.Exchange(ref reading, 0), settled);
         settled = 0;
     }
 

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Kelmar.Script;
 using Kelmar.Shell;
 using Qelvo.Lua;
 
@@ -124,6 +125,66 @@ public sealed class WebAnswerMemoryTests
         Scripts.Do("call:Dispose() call = nil collectgarbage()");
         Assert.True(Scripts.Get<bool>("pcall(string.rep, 'a', 8 * 2^20)"));
     }, settings: """{ "ScriptMemoryMegabytes": 32 }""");
+
+    // A state that closes takes its requests with it: neither the call that a script kept nor the one whose callback waits
+    // reads on, uncharged, for a party that is gone, and the callback is never called on the closed state.
+    [Fact]
+    public void The_requests_of_a_state_that_closes_are_abandoned() => Scripts.Run(() =>
+    {
+        Sandbox.StartShell();
+        // Never disposed: a server's thread may still wait on it as the test ends.
+        var closed = new ManualResetEventSlim();
+        int answering = 0;
+        using var server = new RawWebServer((_, stream) =>
+        {
+            stream.Write(RawWebServer.Head("200 OK", "Content-Length: 65536"));
+            stream.Write(new byte[1024]);
+            stream.Flush();
+            Interlocked.Increment(ref answering);
+            closed.Wait();
+            try
+            {
+                stream.Write(new byte[65536 - 1024]);
+            }
+            catch (IOException)
+            {
+            }
+        });
+        Scripts.Set("url", server.Url + "/held");
+        Scripts.Do("call = import('WebCall').Get(url):Send() cs.HttpRequestGet(url, function(answer) heard = answer end)");
+        var kept = Scripts.Get<WebCall>("call")!;
+        Sandbox.Host.StepUntil(() => Volatile.Read(ref answering) == 2, seconds: 0);
+
+        ScriptMgr.Instance().ReleaseLuaState();
+        closed.Set();
+
+        // Until the routine of the callback has ended: abandoned, or heard by a state that is gone.
+        Sandbox.Host.StepUntil(() => kept.IsDone && (Sandbox.Errors.Count > 0 || Sandbox.Logged.Any(line => line.StartsWith("www error", StringComparison.Ordinal))), seconds: 0);
+        Assert.Contains(Sandbox.Logged, line => line.StartsWith("www error: The request was abandoned", StringComparison.Ordinal));
+        Assert.Equal("The request was abandoned", kept.Error);
+        Assert.Empty(kept.Bytes);
+        Assert.Empty(Sandbox.Errors);
+    });
+
+    // Work that a closed state asked for sends nothing more: its request would read for a party that is gone.
+    [Fact]
+    public void A_request_that_work_of_a_closed_state_would_send_is_refused() => Scripts.Run(() =>
+    {
+        Sandbox.StartShell();
+        using var server = new CannedWebServer(_ => (200, "here"));
+        var sent = new StrongBox<WebCall?>();
+        Scripts.Set<NativeFunction>("fetch_later", _ =>
+        {
+            Game.Instance().StartRoutine(SendsLater(server.Url + "/later", sent));
+            return 0;
+        });
+        Scripts.Do("fetch_later()");
+        ScriptMgr.Instance().ReleaseLuaState();
+
+        Sandbox.Host.StepUntil(() => sent.Value is not null || Sandbox.Errors.Count > 0, seconds: 0);
+        Assert.Null(sent.Value);
+        Assert.Contains(Scripts.TakeErrors(), line => line.Contains("The scripts that asked for this web request are gone."));
+    });
 
     static IEnumerator<Wait> SendsLater(string url, StrongBox<WebCall?> sent)
     {

@@ -159,7 +159,7 @@ public sealed class DeferredWorkTests : IDisposable
 
         public void SettleWork() => Settled++;
 
-        public void Begin()
+        public void Begin(WebCall call)
         {
         }
 
@@ -175,7 +175,7 @@ public sealed class DeferredWorkTests : IDisposable
         {
         }
 
-        public void End(long reading, long settled)
+        public void End(WebCall call, long reading, long settled)
         {
         }
     }

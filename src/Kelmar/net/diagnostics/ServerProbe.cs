@@ -1,4 +1,5 @@
 using System.Net.Sockets;
+using System.Text;
 
 namespace Kelmar.Network;
 
@@ -44,17 +45,40 @@ sealed class ServerProbe(string host, int port) : IDisposable
 
     public void Dispose() => client.Dispose();
 
+    // Shown a line at a time through the terminal's one path, which holds what a server that never stops sends to the run's
+    // bound and shows its control characters as signs.
     static void PrintGreeting(StreamReader reader)
     {
+        const int MostHeld = 1024;
+        using var terminal = ConsoleText.Standard(toError: false);
+        var line = new StringBuilder(MostHeld);
         bool isInColourCode = false;
-        while (reader.Read() is >= 0 and int character)
+        try
         {
-#pragma warning disable RS0030 // Loose characters are no log record.
-            if (isInColourCode || character == Escape)
-                isInColourCode = character != 'm';
-            else if (character <= byte.MaxValue)
-                Console.Write((char)character);
-#pragma warning restore RS0030
+            while (reader.Read() is >= 0 and int character)
+            {
+                if (isInColourCode || character == Escape)
+                    isInColourCode = character != 'm';
+                else if (character <= byte.MaxValue)
+                    line.Append((char)character);
+
+                if (line.Length >= MostHeld || character == '\n')
+                    Show(terminal, line);
+            }
         }
+        finally
+        {
+            // The read that times out, the usual end, leaves the last line shown too.
+            Show(terminal, line);
+        }
+    }
+
+    static void Show(Stream terminal, StringBuilder line)
+    {
+        if (line.Length == 0)
+            return;
+
+        terminal.Write(Encoding.UTF8.GetBytes(line.ToString()));
+        line.Clear();
     }
 }

@@ -42,6 +42,10 @@ public sealed class WWWTransfer
         yield return Wait.NextFrame;
         yield return Wait.For(call);
 
+        // The close of the scripts' state abandons the call, and nobody is left to hear of it.
+        if (cb is { IsHeld: false })
+            cb = null;
+
         if (call.Error is { } error)
         {
             EngineLog.Info($"www error: {error}, url: {url}");
@@ -53,7 +57,8 @@ public sealed class WWWTransfer
             EngineLog.Info($"{call.Bytes.Length / 1024}");
             var picture = call.DecodePicture();
             yield return Wait.For(picture);
-            cb.Invoke(picture.Texture, call.Bytes);
+            if (cb.IsHeld)
+                cb.Invoke(picture.Texture, call.Bytes);
         }
         else if (cb is not null)
         {
