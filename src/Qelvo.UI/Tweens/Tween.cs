@@ -54,7 +54,8 @@ public abstract class Tween : Component
     protected override void OnUpdate()
     {
         float seconds = UsesGameTime ? Time.Delta : Time.UnscaledDelta;
-        float waiting = Scalar.Clamp(Delay - waited, 0, seconds);
+        // A delay that is not a number waits for nothing, rather than leaving what was waited not a number for good.
+        float waiting = Delay - waited is var left && float.IsNaN(left) ? 0 : Scalar.Clamp(left, 0, seconds);
         waited += waiting;
         Advance(Duration > 0 ? (seconds - waiting) / Duration : waited < Delay ? 0 : 1);
         Sample(Factor);
@@ -69,7 +70,12 @@ public abstract class Tween : Component
 
     void Advance(float step)
     {
+        // A step that is no number, or an infinity of laps, leaves the progress where it was: it is kept from one frame to
+        // the next, and one that was not a number would stay so until the tween began again.
         float next = Factor + (IsReversed ? -step : step);
+        if (float.IsNaN(next) || (float.IsInfinity(next) && Style != TweenStyle.Once && Duration > 0))
+            return;
+
         if (Style == TweenStyle.Once || Duration <= 0)
         {
             Factor = Scalar.Clamp01(next);

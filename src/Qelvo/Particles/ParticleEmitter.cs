@@ -143,10 +143,13 @@ public sealed partial class ParticleEmitter : Animated, IDeclaresCost
         if (!Loop && to >= Duration)
             (to, IsPlaying) = (Duration, false);
 
-        owed += Rate * MathF.Max(to - from, 0);
-        int steady = (int)owed;
-        owed -= steady;
-        int burstsDue = Loop && Duration > 0 ? (int)(to / Duration) + 1 : 1;
+        // What is owed carries only the part of a particle that one frame leaves over: a rate or a delay that is not a
+        // number, or one so large or so negative that the sum is no longer finite, would poison it for every frame after.
+        float due = owed + Rate * MathF.Max(to - from, 0);
+        int steady = due >= MostParticles ? MostParticles : due >= 1 ? (int)due : 0;
+        owed = float.IsFinite(due) && due is > 0 and < MostParticles ? due - steady : 0;
+        float periods = to / Duration;
+        int burstsDue = Loop && Duration > 0 ? (periods is >= 0 and < int.MaxValue - 1 ? (int)periods : periods >= 0 ? int.MaxValue - 1 : 0) + 1 : 1;
         int burst = burstsDue > bursts ? Burst : 0;
         bursts = burstsDue;
 

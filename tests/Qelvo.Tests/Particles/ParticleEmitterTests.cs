@@ -20,6 +20,26 @@ public sealed class ParticleEmitterTests : IDisposable
         Assert.Equal(count, emitter.Count);
     }
 
+    // A rate or delay that is not a number once, or a rate at the float limit, would leave what the emitter owes from one
+    // frame to the next poisoned for good, so that it never emits again once the number is put right.
+    [Theory]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(float.NegativeInfinity, 0f)]
+    [InlineData(-3.4e38f, 0f)]
+    [InlineData(float.PositiveInfinity, 0f)]
+    [InlineData(3.4e38f, 0f)]
+    [InlineData(8f, float.NaN)]
+    public void A_hostile_rate_or_delay_bounds_what_it_makes_and_leaves_the_emitter_sound(float rate, float delay)
+    {
+        var emitter = Add(new() { Rate = rate, StartDelay = delay, Loop = true, StartLifetime = 0.5f, MaxParticles = 30 });
+        host.StepFrames(4, 0.25f);
+        Assert.InRange(emitter.Count, 0, 30);
+
+        (emitter.Rate, emitter.StartDelay) = (8, 0);
+        host.StepFrames(4, 0.25f);
+        Assert.NotEqual(0, emitter.Count);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -28,6 +28,25 @@ public sealed class TweenTests : IDisposable
         Assert.Equal((ends, ends == 0), (finished, tween.Enabled));
     }
 
+    // A delay that is not a number, or a duration so short that a frame is an infinity of laps, would leave the tween's
+    // progress not a number for good: it must stay where it was and play on once the numbers are put right.
+    [Theory]
+    [InlineData(float.NaN, 1f, TweenStyle.Once)]
+    [InlineData(0f, 1e-45f, TweenStyle.Loop)]
+    [InlineData(0f, 1e-45f, TweenStyle.PingPong)]
+    public void A_hostile_delay_or_duration_leaves_the_tween_able_to_play(float delay, float duration, TweenStyle style)
+    {
+        Time.Scale = 0;
+        var tween = target.Add(new PositionTween { To = new Vector3(100, 0, 0), Delay = delay, Duration = duration, Style = style });
+        host.Step(0.5f);
+        Assert.True(float.IsFinite(tween.Factor), $"progress {tween.Factor}");
+
+        (tween.Delay, tween.Duration, tween.Style) = (0, 1, TweenStyle.Once);
+        tween.ResetToStart();
+        host.Step(0.5f);
+        Assert.Equal(50, target.Transform.LocalPosition.X, 0.01f);
+    }
+
     [Fact]
     public void Beginning_again_reuses_the_tween_from_where_it_is_and_no_duration_means_at_once()
     {
