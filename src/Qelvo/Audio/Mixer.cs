@@ -55,7 +55,10 @@ public sealed class Mixer : EngineSystem
         voice.SkipGlide();
         voice.IsListed = true;
         lock (gate)
+        {
+            voice.Slot = voices.Count;
             voices.Add(voice);
+        }
     }
 
     internal void Remove(Voice voice)
@@ -63,9 +66,16 @@ public sealed class Mixer : EngineSystem
         if (!voice.IsListed)
             return;
 
+        // The last voice takes the place of the one that goes, so that many voices ending together each cost the same;
+        // the order of the sum is nobody's to hear. The walks that stop voices go from the back for it.
         voice.IsListed = false;
         lock (gate)
-            voices.Remove(voice);
+        {
+            var last = voices[^1];
+            voices[last.Slot = voice.Slot] = last;
+            voices.RemoveAt(voices.Count - 1);
+            voice.Slot = -1;
+        }
     }
 
     internal void StopAll(Sound sound)

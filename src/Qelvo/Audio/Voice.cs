@@ -18,6 +18,9 @@ sealed class Voice(SoundSource source)
     /// <summary>Whether the mixer holds this voice.</summary>
     public bool IsListed { get; set; }
 
+    /// <summary>Where the mixer holds this voice while it is listed.</summary>
+    public int Slot { get; set; } = -1;
+
     /// <summary>The left and right gains to glide to.</summary>
     public Vector2 TargetGain { get; set; }
 

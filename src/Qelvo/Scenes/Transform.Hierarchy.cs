@@ -18,7 +18,15 @@ public sealed partial class Transform
     static List<Transform>? level, nextLevel;
 
     Transform? parent;
-    List<Transform>? children;
+
+    // A child that leaves empties its place rather than closing the gap, and the places are closed the next time the
+    // children are read: a parent whose many children leave one by one, in any order, as a script destroys what it made,
+    // pays for each once rather than shifting or searching the rest at every leave.
+    List<Transform?>? children;
+    int emptyPlaces;
+
+    // Where this stands in its parent's children, or -1 while it is among none.
+    int place = -1;
 
     /// <summary>Setting it keeps the world pose.</summary>
     public Transform? Parent { get => parent; set => SetParent(value); }
@@ -36,21 +44,75 @@ public sealed partial class Transform
     }
 
     /// <summary>The children in order. Take a copy before a walk that moves or destroys any.</summary>
-    public ReadOnlySpan<Transform> Children => CollectionsMarshal.AsSpan(children);
+    public ReadOnlySpan<Transform> Children
+    {
+        get
+        {
+            CloseEmptyPlaces();
+            return CollectionsMarshal.AsSpan(children)!;
+        }
+    }
 
-    public int ChildCount => children?.Count ?? 0;
+    public int ChildCount => (children?.Count ?? 0) - emptyPlaces;
 
     public int SiblingIndex
     {
-        get => parent?.children?.IndexOf(this) ?? 0;
+        get
+        {
+            if (parent is null || place < 0)
+                return 0;
+
+            parent.CloseEmptyPlaces();
+            return place;
+        }
         set
         {
-            if (parent?.children is not { } siblings || !siblings.Remove(this))
+            if (parent is not { children: { } siblings } || place < 0)
                 return;
 
-            siblings.Insert(Scalar.Clamp(value, 0, siblings.Count), this);
+            parent.CloseEmptyPlaces();
+            int from = place, to = Scalar.Clamp(value, 0, siblings.Count - 1);
+            siblings.RemoveAt(from);
+            siblings.Insert(to, this);
+            for (int i = Math.Min(from, to); i <= Math.Max(from, to); i++)
+                siblings[i]!.place = i;
+
             AnnounceNewParent();
         }
+    }
+
+    void CloseEmptyPlaces()
+    {
+        if (emptyPlaces == 0 || children is null)
+            return;
+
+        int kept = 0;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (children[i] is { } child)
+                children[child.place = kept++] = child;
+        }
+
+        children.RemoveRange(kept, children.Count - kept);
+        emptyPlaces = 0;
+    }
+
+    void TakeOutOfChildren()
+    {
+        if (parent?.children is not { } siblings || place < 0)
+            return;
+
+        if (place == siblings.Count - 1)
+        {
+            siblings.RemoveAt(place);
+        }
+        else
+        {
+            siblings[place] = null;
+            parent.emptyPlaces++;
+        }
+
+        place = -1;
     }
 
     public Transform GetChild(int index) =>
@@ -130,7 +192,11 @@ public sealed partial class Transform
         Detach();
         parent = newParent;
         if (parent is not null)
-            (parent.children ??= []).Add(this);
+        {
+            var siblings = parent.children ??= [];
+            place = siblings.Count;
+            siblings.Add(this);
+        }
 
         Invalidate();
         SceneObject.OnParentChanged();
@@ -139,10 +205,8 @@ public sealed partial class Transform
 
     internal void Detach()
     {
-        // From the back: pools hand out and take back their newest children. One that was unlinked is not among them.
-        if (parent?.children is { } siblings && siblings.LastIndexOf(this) is >= 0 and var index)
-            siblings.RemoveAt(index);
-
+        // One that was unlinked is among its parent's children no longer.
+        TakeOutOfChildren();
         parent = null;
     }
 
@@ -150,11 +214,7 @@ public sealed partial class Transform
     /// Takes this out of its parent's children but keeps its parent, so that a tree that is going can no longer be found
     /// from above while its own callbacks still read the world pose it had.
     /// </summary>
-    internal void Unlink()
-    {
-        if (parent?.children is { } siblings && siblings.LastIndexOf(this) is >= 0 and var index)
-            siblings.RemoveAt(index);
-    }
+    internal void Unlink() => TakeOutOfChildren();
 
     /// <summary>
     /// Lets every child go to the top at once, in order, telling of each once it has no parent. Only for a holder that has
@@ -165,9 +225,10 @@ public sealed partial class Transform
         if (children is null)
             return;
 
+        CloseEmptyPlaces();
         foreach (var child in children)
         {
-            child.parent = null;
+            (child!.parent, child.place) = (null, -1);
             released(child);
         }
 
