@@ -10,15 +10,25 @@ static class WideFigures
 {
     const int Many = 80_000;
 
+    // One frame of each is taken from a build of its own, and a busy machine moves one frame by a third: the middle of a
+    // few is taken.
+    const int Rounds = 5;
+
     /// <summary>
-    /// The slower of two frames: the one at whose end every child of one parent is destroyed, each asked for on its own
+    /// The slower of two frames, each the middle of five builds: the one at whose end every child of one parent is destroyed, each asked for on its own
     /// in the order they were made, and the one in which as many sounds, played together, end together.
     /// </summary>
     [Figure("wide-frame", "ms", AtMost = 100)]
     static double WideFrame()
     {
         _ = Math.Max(ChildrenDestroyed(1_000), SoundsEnded(1_000));
-        return Math.Max(ChildrenDestroyed(Many), SoundsEnded(Many));
+        double[] children = new double[Rounds], sounds = new double[Rounds];
+        for (int round = 0; round < Rounds; round++)
+            (children[round], sounds[round]) = (ChildrenDestroyed(Many), SoundsEnded(Many));
+
+        Array.Sort(children);
+        Array.Sort(sounds);
+        return Math.Max(children[Rounds / 2], sounds[Rounds / 2]);
     }
 
     static double ChildrenDestroyed(int count)
