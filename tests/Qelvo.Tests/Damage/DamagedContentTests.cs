@@ -1,0 +1,145 @@
+using System.Text;
+
+namespace Qelvo.Tests;
+
+/// <summary>
+/// Every kind of file that content can name, read from a small valid seed damaged in each of the ways of
+/// <see cref="Mutations"/>: each read ends, with the asset or with the reader's own error for the file, never another
+/// exception, a stack that overflows or a read that does not come back.
+/// </summary>
+public sealed class DamagedContentTests : ContentFixture
+{
+    // Far past what any of these small reads takes; a read still running then is stuck, and the process is ended naming it.
+    static readonly TimeSpan Stuck = TimeSpan.FromSeconds(60);
+
+    public DamagedContentTests() => Graphics.Current.Codec = new OnePixelCodec();
+
+    static byte[] Text(string text) => Encoding.UTF8.GetBytes(text);
+
+    static readonly string Model = $$"""
+        { "asset": { "version": "2.0" }, "scene": 0, "scenes": [{ "nodes": [0] }], "nodes": [{ "name": "Tri", "mesh": 0, "children": [] }],
+          "meshes": [{ "primitives": [{ "attributes": { "POSITION": 0 }, "indices": 1 }] }],
+          "accessors": [{ "bufferView": 0, "componentType": 5126, "count": 3, "type": "VEC3", "min": [0, 0, 0], "max": [1, 1, 0] },
+            { "bufferView": 1, "componentType": 5123, "count": 3, "type": "SCALAR" }],
+          "bufferViews": [{ "buffer": 0, "byteOffset": 0, "byteLength": 36 }, { "buffer": 0, "byteOffset": 36, "byteLength": 6 }],
+          "buffers": [{ "byteLength": 44, "uri": "data:application/octet-stream;base64,{{Convert.ToBase64String(Triangle)}}" }] }
+        """;
+
+    static byte[] Triangle => [.. new float[] { 0, 0, 0, 1, 0, 0, 0, 1, 0 }.SelectMany(BitConverter.GetBytes), 0, 0, 1, 0, 2, 0, 0, 0];
+
+    static byte[] Binary(string json)
+    {
+        var chunk = Text(json.PadRight((json.Length + 3) / 4 * 4));
+        return [.. "glTF"u8, .. BitConverter.GetBytes(2), .. BitConverter.GetBytes(20 + chunk.Length),
+            .. BitConverter.GetBytes(chunk.Length), .. "JSON"u8, .. chunk];
+    }
+
+    static byte[] Ogg()
+    {
+        using var stream = typeof(DamagedContentTests).Assembly.GetManifestResourceStream("Tone200Hz.ogg")!;
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return bytes[..Math.Min(bytes.Length, 6000)];
+    }
+
+    /// <summary>A valid file for each ending that the content library reads.</summary>
+    static readonly Dictionary<string, Func<byte[]>> Seeds = new()
+    {
+        [".png"] = () => ImageHeaders.Png(4, 4, depth: 8, interlaced: false),
+        [".jpg"] = () => ImageHeaders.Jpeg(4, 4, progressive: false),
+        [".jpeg"] = () => ImageHeaders.Jpeg(4, 4, progressive: true),
+        [".ogg"] = Ogg,
+        [".wav"] = () => SoundFiles.Wave(8000, 0.01),
+        [".mp4"] = () => [0, 0, 0, 24, .. "ftypmp42"u8, 0, 0, 0, 0, .. "mp42isom"u8],
+        [".gltf"] = () => Text(Model),
+        [".glb"] = () => Binary(Model),
+        [".template.json"] = () => Text("""{ "children": { "Arm": { "position": [1, 2, 3], "children": { "Hand": {} } } }, "Mover": { "speed": 2 } }"""),
+        [".scene.json"] = () => Text("""{ "children": { "Keep": { "scale": [1, 1, 1], "children": { "Gate": {} } } } }"""),
+        [".clip.json"] = () => Text("""{ "length": 2, "tracks": { "position": { "0": [0, 0, 0], "1": [0, 8, 0] } }, "events": { "1": "Hit" } }"""),
+        [".controller.json"] = () => Text("""{ "states": { "Wait": null, "Rise": { "clip": "rise.clip.json", "speed": -1 } }, "start": "Wait" }"""),
+        [".texture.json"] = () => Text("""{ "image": "paint.png", "wrap": "Clamp", "filter": "Point" }"""),
+        [".material.json"] = () => Text("""{ "shader": "Unlit/Texture", "_Color": "#ff000080", "tiling": [2, 3], "keywords": "GREY" }"""),
+        [".shader"] = () => Text("#pragma name \"Glow\"\nuniform float _Power = 2;\n#pragma vertex\nvoid main() {}\n#pragma fragment\nvoid main() {}"),
+        [".asset.json"] = () => Text("""{ "Chart": { "legend": "legend.txt" } }"""),
+        [".txt"] = () => Text("hills and 12 valleys"),
+        [".json"] = () => Text("""{ "a": [1, 2, { "b": null }] }"""),
+        [".csv"] = () => Text("id,name\n1,north\n"),
+        [".xml"] = () => Text("<a><b c=\"1\"/></a>"),
+        [".bytes"] = () => [1, 2, 3, 4, 5, 6, 7, 8],
+    };
+
+    [Fact]
+    public void Every_kind_of_file_that_content_can_name_has_a_seed_to_damage()
+    {
+        var unseeded = ContentInventory.FileKinds.Select(kind => kind.Ending).Where(ending => !Seeds.ContainsKey(ending)).ToArray();
+        Assert.True(unseeded is [], $"no seed to damage for files ending {string.Join(", ", unseeded)}");
+    }
+
+    public static TheoryData<string> Endings => [.. Seeds.Keys];
+
+    [Theory]
+    [MemberData(nameof(Endings))]
+    public void A_damaged_file_is_read_or_refused_with_its_own_error(string ending)
+    {
+        var seed = Seeds[ending]();
+        string name = "seed" + ending;
+        var kept = Open((name, seed), ("rise.clip.json", Text("""{ "tracks": {} }""")), ("paint.png", ImageHeaders.Png(1, 1, depth: 8, interlaced: false)),
+            ("legend.txt", Text("hills")));
+        Assert.NotNull(kept.Load<Asset>("seed"));
+        Assert.True(Host.Errors is [], $"the seed {name} is refused: {string.Join('\n', Host.Errors)}");
+        kept.Unload(destroyAssets: true);
+
+        var faults = new List<string>();
+        var thrown = new List<Exception>();
+        int reader = Environment.CurrentManagedThreadId;
+        EventHandler<System.Runtime.ExceptionServices.FirstChanceExceptionEventArgs> note = (_, args) =>
+        {
+            if (Environment.CurrentManagedThreadId == reader && !IsOwnError(args.Exception))
+                thrown.Add(args.Exception);
+        };
+        AppDomain.CurrentDomain.FirstChanceException += note;
+        try
+        {
+            foreach (var (variant, bytes) in Mutations.Of(seed))
+            {
+                thrown.Clear();
+                Read(name, variant, bytes, faults);
+                faults.AddRange(thrown.Select(e => $"{variant}: {e.GetType().Name}: {e.Message}\n{e.StackTrace?.Split('\n').FirstOrDefault()}"));
+            }
+        }
+        finally
+        {
+            AppDomain.CurrentDomain.FirstChanceException -= note;
+        }
+
+        Assert.True(faults is [], $"{name}:\n{string.Join('\n', faults.Distinct().Take(20))}");
+    }
+
+    // Libraries throw and catch their own errors as they read, so only the kinds that say a reader went wrong are faults.
+    static bool IsOwnError(Exception e) =>
+        e is not (NullReferenceException or IndexOutOfRangeException or ArgumentOutOfRangeException or OverflowException
+            or InvalidCastException or DivideByZeroException or OutOfMemoryException or InsufficientExecutionStackException
+            or KeyNotFoundException or StackOverflowException);
+
+    void Read(string name, string variant, byte[] bytes, List<string> faults)
+    {
+        {
+            using var watchdog = new Timer(_ => Environment.FailFast($"reading {name} with its {variant} did not end"), null, Stuck, Timeout.InfiniteTimeSpan);
+            var bundle = Open((name, bytes), ("rise.clip.json", Text("""{ "tracks": {} }""")), ("paint.png", ImageHeaders.Png(1, 1, depth: 8, interlaced: false)));
+            try
+            {
+                bundle.Load<Asset>("seed");
+                if (Host.Errors.LastOrDefault() is { } error && error.Contains("Exception", StringComparison.Ordinal))
+                    faults.Add($"{variant}: {error}");
+            }
+            catch (Exception e)
+            {
+                faults.Add($"{variant}: {e.GetType().Name} escaped: {e.Message}");
+            }
+            finally
+            {
+                bundle.Unload(destroyAssets: true);
+            }
+        }
+    }
+}
