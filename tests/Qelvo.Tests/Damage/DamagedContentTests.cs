@@ -12,7 +12,7 @@ public sealed class DamagedContentTests : ContentFixture
     // Far past what any of these small reads takes; a read still running then is stuck, and the process is ended naming it.
     static readonly TimeSpan Stuck = TimeSpan.FromSeconds(60);
 
-    public DamagedContentTests() => Graphics.Current.Codec = new OnePixelCodec();
+    public DamagedContentTests() => Graphics.Current.Codec = new HeaderCodec();
 
     static byte[] Text(string text) => Encoding.UTF8.GetBytes(text);
 
@@ -42,10 +42,14 @@ public sealed class DamagedContentTests : ContentFixture
         return bytes[..Math.Min(bytes.Length, 6000)];
     }
 
+    /// <summary>The files that the seeds name, left whole.</summary>
+    static readonly (string, byte[])[] Neighbours =
+        [("rise.clip.json", Text("""{ "tracks": {} }""")), ("paint.png", OnePixelCodec.Png), ("legend.txt", Text("hills"))];
+
     /// <summary>A valid file for each ending that the content library reads.</summary>
     static readonly Dictionary<string, Func<byte[]>> Seeds = new()
     {
-        [".png"] = () => ImageHeaders.Png(4, 4, depth: 8, interlaced: false),
+        [".png"] = () => OnePixelCodec.Png,
         [".jpg"] = () => ImageHeaders.Jpeg(4, 4, progressive: false),
         [".jpeg"] = () => ImageHeaders.Jpeg(4, 4, progressive: true),
         [".ogg"] = Ogg,
@@ -53,14 +57,14 @@ public sealed class DamagedContentTests : ContentFixture
         [".mp4"] = () => [0, 0, 0, 24, .. "ftypmp42"u8, 0, 0, 0, 0, .. "mp42isom"u8],
         [".gltf"] = () => Text(Model),
         [".glb"] = () => Binary(Model),
-        [".template.json"] = () => Text("""{ "children": { "Arm": { "position": [1, 2, 3], "children": { "Hand": {} } } }, "Mover": { "speed": 2 } }"""),
+        [".template.json"] = () => Text("""{ "children": { "Arm": { "position": [1, 2, 3], "children": { "Hand": {} } } }, "ClipPlayer": { "defaultClip": "rise.clip.json" } }"""),
         [".scene.json"] = () => Text("""{ "children": { "Keep": { "scale": [1, 1, 1], "children": { "Gate": {} } } } }"""),
-        [".clip.json"] = () => Text("""{ "length": 2, "tracks": { "position": { "0": [0, 0, 0], "1": [0, 8, 0] } }, "events": { "1": "Hit" } }"""),
-        [".controller.json"] = () => Text("""{ "states": { "Wait": null, "Rise": { "clip": "rise.clip.json", "speed": -1 } }, "start": "Wait" }"""),
-        [".texture.json"] = () => Text("""{ "image": "paint.png", "wrap": "Clamp", "filter": "Point" }"""),
+        [".clip.json"] = () => Text("""{ "length": 2, "tracks": { "position": { "0": [0, 0, 0], "1": [0, 8, 0] } }, "events": [[0.5, "Hit", 3], [1, "End"]] }"""),
+        [".controller.json"] = () => Text("""{ "states": { "Wait": null, "Rise": { "clip": "rise.clip.json", "speed": -1 } }, "transitions": [{ "to": "Rise", "trigger": "start" }] }"""),
+        [".texture.json"] = () => Text("""{ "image": "paint.png", "wrap": "Clamp", "filter": "Nearest" }"""),
         [".material.json"] = () => Text("""{ "shader": "Unlit/Texture", "_Color": "#ff000080", "tiling": [2, 3], "keywords": "GREY" }"""),
         [".shader"] = () => Text("#pragma name \"Glow\"\nuniform float _Power = 2;\n#pragma vertex\nvoid main() {}\n#pragma fragment\nvoid main() {}"),
-        [".asset.json"] = () => Text("""{ "Chart": { "legend": "legend.txt" } }"""),
+        [".asset.json"] = () => Text("""{ "type": "Chart", "legend": "legend.txt" }"""),
         [".txt"] = () => Text("hills and 12 valleys"),
         [".json"] = () => Text("""{ "a": [1, 2, { "b": null }] }"""),
         [".csv"] = () => Text("id,name\n1,north\n"),
@@ -83,19 +87,20 @@ public sealed class DamagedContentTests : ContentFixture
     {
         var seed = Seeds[ending]();
         string name = "seed" + ending;
-        var kept = Open((name, seed), ("rise.clip.json", Text("""{ "tracks": {} }""")), ("paint.png", ImageHeaders.Png(1, 1, depth: 8, interlaced: false)),
-            ("legend.txt", Text("hills")));
-        Assert.NotNull(kept.Load<Asset>("seed"));
+        var kept = Open([(name, seed), .. Neighbours]);
+        var asset = kept.Load<Asset>("seed");
         Assert.True(Host.Errors is [], $"the seed {name} is refused: {string.Join('\n', Host.Errors)}");
+        Assert.True(asset is not null, $"the seed {name} gives no asset");
         kept.Unload(destroyAssets: true);
 
         var faults = new List<string>();
-        var thrown = new List<Exception>();
+        var thrown = new List<string>();
         int reader = Environment.CurrentManagedThreadId;
         EventHandler<System.Runtime.ExceptionServices.FirstChanceExceptionEventArgs> note = (_, args) =>
         {
-            if (Environment.CurrentManagedThreadId == reader && !IsOwnError(args.Exception))
-                thrown.Add(args.Exception);
+            var at = new System.Diagnostics.StackTrace(1);
+            if (Environment.CurrentManagedThreadId == reader && IsFault(args.Exception, at))
+                thrown.Add($"{args.Exception.GetType().Name}: {args.Exception.Message}\n{string.Join('\n', at.ToString().Split('\n').Take(6))}");
         };
         AppDomain.CurrentDomain.FirstChanceException += note;
         try
@@ -104,7 +109,7 @@ public sealed class DamagedContentTests : ContentFixture
             {
                 thrown.Clear();
                 Read(name, variant, bytes, faults);
-                faults.AddRange(thrown.Select(e => $"{variant}: {e.GetType().Name}: {e.Message}\n{e.StackTrace?.Split('\n').FirstOrDefault()}"));
+                faults.AddRange(thrown.Select(fault => $"{variant}: {fault}"));
             }
         }
         finally
@@ -115,17 +120,32 @@ public sealed class DamagedContentTests : ContentFixture
         Assert.True(faults is [], $"{name}:\n{string.Join('\n', faults.Distinct().Take(20))}");
     }
 
-    // Libraries throw and catch their own errors as they read, so only the kinds that say a reader went wrong are faults.
-    static bool IsOwnError(Exception e) =>
-        e is not (NullReferenceException or IndexOutOfRangeException or ArgumentOutOfRangeException or OverflowException
-            or InvalidCastException or DivideByZeroException or OutOfMemoryException or InsufficientExecutionStackException
-            or KeyNotFoundException or StackOverflowException);
+    // These kinds say that a reader went wrong, wherever they are thrown and whoever catches them.
+    static bool IsFault(Exception e) =>
+        e is NullReferenceException or IndexOutOfRangeException or InvalidCastException or OutOfMemoryException
+            or InsufficientExecutionStackException or StackOverflowException;
+
+    // These say so too when the project's own code throws them or has the runtime throw them; a library that checks what
+    // it reads with them, and catches them itself or has its reader say the fault in its own words, is not wrong.
+    static bool IsFault(Exception e, System.Diagnostics.StackTrace at)
+    {
+        if (IsFault(e))
+            return true;
+        if (e is not (ArgumentOutOfRangeException or OverflowException or DivideByZeroException or KeyNotFoundException) && e.GetType() != typeof(ArgumentException))
+            return false;
+
+        // The first frame that lies outside the runtime's own assemblies is the code that threw.
+        var thrower = at.GetFrames().Select(frame => frame.GetMethod()?.DeclaringType?.Assembly.GetName().Name ?? "")
+            .FirstOrDefault(assembly => !assembly.StartsWith("System", StringComparison.Ordinal) && assembly is not "mscorlib" and not "netstandard");
+        return thrower is not null && (thrower.StartsWith("Qelvo", StringComparison.Ordinal) || thrower.StartsWith("Kelmar", StringComparison.Ordinal))
+            && !thrower.EndsWith(".Tests", StringComparison.Ordinal);
+    }
 
     void Read(string name, string variant, byte[] bytes, List<string> faults)
     {
         {
             using var watchdog = new Timer(_ => Environment.FailFast($"reading {name} with its {variant} did not end"), null, Stuck, Timeout.InfiniteTimeSpan);
-            var bundle = Open((name, bytes), ("rise.clip.json", Text("""{ "tracks": {} }""")), ("paint.png", ImageHeaders.Png(1, 1, depth: 8, interlaced: false)));
+            var bundle = Open([(name, bytes), .. Neighbours]);
             try
             {
                 bundle.Load<Asset>("seed");
