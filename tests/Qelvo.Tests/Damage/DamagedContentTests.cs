@@ -9,9 +9,6 @@ namespace Qelvo.Tests;
 /// </summary>
 public sealed class DamagedContentTests : ContentFixture
 {
-    // Far past what any of these small reads takes; a read still running then is stuck, and the process is ended naming it.
-    static readonly TimeSpan Stuck = TimeSpan.FromSeconds(60);
-
     public DamagedContentTests() => Graphics.Current.Codec = new HeaderCodec();
 
     static byte[] Text(string text) => Encoding.UTF8.GetBytes(text);
@@ -93,73 +90,22 @@ public sealed class DamagedContentTests : ContentFixture
         Assert.True(asset is not null, $"the seed {name} gives no asset");
         kept.Unload(destroyAssets: true);
 
-        var faults = new List<string>();
-        var thrown = new List<string>();
-        int reader = Environment.CurrentManagedThreadId;
-        EventHandler<System.Runtime.ExceptionServices.FirstChanceExceptionEventArgs> note = (_, args) =>
+        var faults = DamageWalk.Faults(name, seed, bytes =>
         {
-            var at = new System.Diagnostics.StackTrace(1);
-            if (Environment.CurrentManagedThreadId == reader && IsFault(args.Exception, at))
-                thrown.Add($"{args.Exception.GetType().Name}: {args.Exception.Message}\n{string.Join('\n', at.ToString().Split('\n').Take(6))}");
-        };
-        AppDomain.CurrentDomain.FirstChanceException += note;
-        try
-        {
-            foreach (var (variant, bytes) in Mutations.Of(seed))
-            {
-                thrown.Clear();
-                Read(name, variant, bytes, faults);
-                faults.AddRange(thrown.Select(fault => $"{variant}: {fault}"));
-            }
-        }
-        finally
-        {
-            AppDomain.CurrentDomain.FirstChanceException -= note;
-        }
-
-        Assert.True(faults is [], $"{name}:\n{string.Join('\n', faults.Distinct().Take(20))}");
-    }
-
-    // These kinds say that a reader went wrong, wherever they are thrown and whoever catches them.
-    static bool IsFault(Exception e) =>
-        e is NullReferenceException or IndexOutOfRangeException or InvalidCastException or OutOfMemoryException
-            or InsufficientExecutionStackException or StackOverflowException;
-
-    // These say so too when the project's own code throws them or has the runtime throw them; a library that checks what
-    // it reads with them, and catches them itself or has its reader say the fault in its own words, is not wrong.
-    static bool IsFault(Exception e, System.Diagnostics.StackTrace at)
-    {
-        if (IsFault(e))
-            return true;
-        if (e is not (ArgumentOutOfRangeException or OverflowException or DivideByZeroException or KeyNotFoundException) && e.GetType() != typeof(ArgumentException))
-            return false;
-
-        // The first frame that lies outside the runtime's own assemblies is the code that threw.
-        var thrower = at.GetFrames().Select(frame => frame.GetMethod()?.DeclaringType?.Assembly.GetName().Name ?? "")
-            .FirstOrDefault(assembly => !assembly.StartsWith("System", StringComparison.Ordinal) && assembly is not "mscorlib" and not "netstandard");
-        return thrower is not null && (thrower.StartsWith("Qelvo", StringComparison.Ordinal) || thrower.StartsWith("Kelmar", StringComparison.Ordinal))
-            && !thrower.EndsWith(".Tests", StringComparison.Ordinal);
-    }
-
-    void Read(string name, string variant, byte[] bytes, List<string> faults)
-    {
-        {
-            using var watchdog = new Timer(_ => Environment.FailFast($"reading {name} with its {variant} did not end"), null, Stuck, Timeout.InfiniteTimeSpan);
             var bundle = Open([(name, bytes), .. Neighbours]);
             try
             {
                 bundle.Load<Asset>("seed");
+                // The library says a reader's fault as a refused file; the name of an exception in the log is one.
                 if (Host.Errors.LastOrDefault() is { } error && error.Contains("Exception", StringComparison.Ordinal))
-                    faults.Add($"{variant}: {error}");
-            }
-            catch (Exception e)
-            {
-                faults.Add($"{variant}: {e.GetType().Name} escaped: {e.Message}");
+                    throw new InvalidOperationException(error);
             }
             finally
             {
                 bundle.Unload(destroyAssets: true);
             }
-        }
+        }, _ => false);
+
+        Assert.True(faults is [], DamageWalk.Say(name, faults));
     }
 }
