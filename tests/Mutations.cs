@@ -28,7 +28,7 @@ static class Mutations
             yield return ($"bit {bit} of byte {at} flipped", flipped);
         }
 
-        foreach (int at in Places(seed.Length - 4, 12))
+        foreach (int at in Places(seed.Length - 4, 64))
         {
             foreach (uint word in Words)
             {
