@@ -68,19 +68,23 @@ static class DamageWalk
         e is NullReferenceException or IndexOutOfRangeException or InvalidCastException or OutOfMemoryException
             or InsufficientExecutionStackException or StackOverflowException;
 
-    // These say so too when the project's own code throws them or has the runtime throw them; a library that checks what
-    // it reads with them, and catches them itself or has its reader say the fault in its own words, is not wrong.
+    // An index or a range past its list says so too when the project's own code asks it of the runtime's lists, spans and
+    // JSON trees; a library that checks what it reads with such exceptions, and catches them itself or has its reader say
+    // the fault in its own words, is not wrong. A number too large or a key missing is how parsers refuse, and is a fault
+    // only when it escapes.
     static bool IsFault(Exception e, StackTrace at)
     {
         if (IsFault(e))
             return true;
-        if (e is not (ArgumentOutOfRangeException or OverflowException or DivideByZeroException or KeyNotFoundException) && e.GetType() != typeof(ArgumentException))
+        if (e is not (ArgumentOutOfRangeException or DivideByZeroException) && e.GetType() != typeof(ArgumentException))
             return false;
 
-        // The first frame that lies outside the runtime's own assemblies is the code that threw.
         var thrower = at.GetFrames().Select(frame => frame.GetMethod()?.DeclaringType?.Assembly.GetName().Name ?? "")
-            .FirstOrDefault(assembly => !assembly.StartsWith("System", StringComparison.Ordinal) && assembly is not "mscorlib" and not "netstandard");
+            .FirstOrDefault(assembly => !Runtime.Contains(assembly));
         return thrower is not null && (thrower.StartsWith("Qelvo", StringComparison.Ordinal) || thrower.StartsWith("Kelmar", StringComparison.Ordinal))
             && !thrower.EndsWith(".Tests", StringComparison.Ordinal);
     }
+
+    static readonly HashSet<string> Runtime =
+        ["System.Private.CoreLib", "System.Runtime", "System.Collections", "System.Memory", "System.Linq", "System.Text.Json", "System.Runtime.InteropServices"];
 }
