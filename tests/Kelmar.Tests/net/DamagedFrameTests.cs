@@ -22,17 +22,19 @@ public class DamagedFrameTests
             bytes => Cut(bytes, GameFrame.Unpack)),
         ["battle frames"] = (() => [.. BattleFrame.Pack(4, Payload), .. BattleFrame.Pack(0, []), .. BattleFrame.Pack(-1, new byte[300])],
             bytes => Cut(bytes, BattleFrame.Unpack)),
-        ["reliable packages"] = (Packages, bytes =>
-        {
-            var link = new Rudp();
-            link.Update([bytes]);
-            link.Update([bytes, bytes]);
-            // Each message delivered is taken, as the client takes them in its frame.
-            int taken = 0;
-            while (taken < 16 && link.Recv() is not null)
-                taken++;
-        }),
+        ["reliable packages"] = (Packages, Deliver),
     };
+
+    // As the link reads its datagrams, the same one again among others, and then gives what it has put in order.
+    static void Deliver(byte[] package)
+    {
+        var link = new Rudp();
+        link.Update([package]);
+        link.Update([package, package]);
+        int taken = 0;
+        while (taken < 16 && link.Recv() is not null)
+            taken++;
+    }
 
     delegate OperationStatus Unpacker(ReadOnlySpan<byte> stream, out Frame frame);
 
