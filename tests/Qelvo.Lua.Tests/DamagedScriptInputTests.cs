@@ -65,7 +65,9 @@ public sealed class DamagedScriptInputTests : LuaTest
         {
             var field = new FieldDescriptorProto
             {
-                Name = name, Number = number, Type = type,
+                Name = name,
+                Number = number,
+                Type = type,
                 Label = repeated ? FieldDescriptorProto.Types.Label.Repeated : FieldDescriptorProto.Types.Label.Optional,
             };
             if (of is not null)
