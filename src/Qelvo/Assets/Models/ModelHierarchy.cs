@@ -39,7 +39,10 @@ sealed class ModelHierarchy
         JsonObject root;
         try
         {
-            root = JsonNode.Parse(json.Span) as JsonObject ?? throw file.Error("expected a glTF model: a JSON object");
+            // A name given twice in one object would be met only when that object is first looked into, as an error
+            // that says nothing of the file; refused here, it is a malformed file like any other.
+            root = JsonNode.Parse(json.Span, documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false }) as JsonObject
+                ?? throw file.Error("expected a glTF model: a JSON object");
         }
         catch (JsonException e)
         {

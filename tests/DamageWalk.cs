@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using System.Runtime.ExceptionServices;
+
+namespace Qelvo.Tests;
+
+/// <summary>
+/// Reads each damaged copy of a seed (<see cref="Mutations"/>) with one decoder, under a watchdog that ends the process
+/// naming the copy that does not come back, and gives each sign that the decoder went wrong: an exception of a kind that no
+/// check of input throws, seen as it is thrown on the reading thread whoever catches it, or one that escapes the decoder
+/// other than those it documents.
+/// </summary>
+static class DamageWalk
+{
+    // Far past what any of these small reads takes; a read still running then is stuck.
+    static readonly TimeSpan Stuck = TimeSpan.FromSeconds(60);
+
+    /// <summary>The faults, one line each, of reading every damaged copy; <paramref name="refusal"/> says which escaping exceptions are the decoder's own.</summary>
+    public static List<string> Faults(string what, byte[] seed, Action<byte[]> read, Func<Exception, bool> refusal)
+    {
+        var faults = new List<string>();
+        var thrown = new List<string>();
+        int reader = Environment.CurrentManagedThreadId;
+        EventHandler<FirstChanceExceptionEventArgs> note = (_, args) =>
+        {
+            if (Environment.CurrentManagedThreadId != reader)
+                return;
+            var at = new StackTrace(1);
+            if (IsFault(args.Exception, at))
+                thrown.Add($"{args.Exception.GetType().Name}: {args.Exception.Message}\n{string.Join('\n', at.ToString().Split('\n').Take(4))}");
+        };
+        AppDomain.CurrentDomain.FirstChanceException += note;
+        try
+        {
+            foreach (var (variant, bytes) in Mutations.Of(seed))
+            {
+                thrown.Clear();
+                using (new Timer(_ => Environment.FailFast($"reading {what} with its {variant} did not end"), null, Stuck, Timeout.InfiniteTimeSpan))
+                {
+                    try
+                    {
+                        read(bytes);
+                    }
+                    catch (Exception e) when (refusal(e))
+                    {
+                    }
+                    catch (Exception e)
+                    {
+                        faults.Add($"{variant}: {e.GetType().Name} escaped: {e.Message}");
+                    }
+                }
+
+                faults.AddRange(thrown.Select(fault => $"{variant}: {fault}"));
+            }
+        }
+        finally
+        {
+            AppDomain.CurrentDomain.FirstChanceException -= note;
+        }
+
+        return [.. faults.Distinct()];
+    }
+
+    /// <summary>The faults as a message that names the file, the first twenty of them.</summary>
+    public static string Say(string what, List<string> faults) => $"{what}:\n{string.Join('\n', faults.Take(20))}";
+
+    // These kinds say that a reader went wrong, wherever they are thrown and whoever catches them.
+    static bool IsFault(Exception e) =>
+        e is NullReferenceException or IndexOutOfRangeException or InvalidCastException or OutOfMemoryException
+            or InsufficientExecutionStackException or StackOverflowException;
+
+    // An index or a range past its list says so too when the project's own code asks it of the runtime's lists, spans and
+    // JSON trees; a library that checks what it reads with such exceptions, and catches them itself or has its reader say
+    // the fault in its own words, is not wrong. A number too large or a key missing is how parsers refuse, and is a fault
+    // only when it escapes.
+    static bool IsFault(Exception e, StackTrace at)
+    {
+        if (IsFault(e))
+            return true;
+        if (e is not (ArgumentOutOfRangeException or DivideByZeroException) && e.GetType() != typeof(ArgumentException))
+            return false;
+
+        var thrower = at.GetFrames().Select(frame => frame.GetMethod()?.DeclaringType?.Assembly.GetName().Name ?? "")
+            .FirstOrDefault(assembly => !Runtime.Contains(assembly));
+        return thrower is not null && (thrower.StartsWith("Qelvo", StringComparison.Ordinal) || thrower.StartsWith("Kelmar", StringComparison.Ordinal))
+            && !thrower.EndsWith(".Tests", StringComparison.Ordinal);
+    }
+
+    static readonly HashSet<string> Runtime =
+        ["System.Private.CoreLib", "System.Runtime", "System.Collections", "System.Memory", "System.Linq", "System.Text.Json", "System.Runtime.InteropServices"];
+}

@@ -1,0 +1,78 @@
+using System.Buffers.Binary;
+using System.Text;
+
+namespace Qelvo.Tests;
+
+/// <summary>
+/// Damaged copies of a valid file, the same ones on every run: cut at each length class, bytes flipped, words set to the
+/// lengths and counts that readers trip on, a run repeated and halves swapped, and for text the numbers made extreme.
+/// </summary>
+static class Mutations
+{
+    static readonly uint[] Words = [0, 1, uint.MaxValue, int.MaxValue, 0x8000_0000, 0x00FF_FFFF];
+
+    static readonly string[] Numbers = ["0", "-1", "1e308", "99999999999", "2147483648", "-2147483649", "NaN"];
+
+    public static IEnumerable<(string Name, byte[] Bytes)> Of(byte[] seed)
+    {
+        for (int length = 0; length < seed.Length; length = length < 4 ? length + 1 : length * 2)
+            yield return ($"cut to {length}", seed[..length]);
+        yield return ($"cut to {seed.Length - 1}", seed[..^1]);
+
+        var random = new Random(seed.Length);
+        for (int i = 0; i < 24; i++)
+        {
+            int at = random.Next(seed.Length), bit = random.Next(8);
+            var flipped = (byte[])seed.Clone();
+            flipped[at] ^= (byte)(1 << bit);
+            yield return ($"bit {bit} of byte {at} flipped", flipped);
+        }
+
+        foreach (int at in Places(seed.Length - 4, 64))
+        {
+            foreach (uint word in Words)
+            {
+                var set = (byte[])seed.Clone();
+                BinaryPrimitives.WriteUInt32LittleEndian(set.AsSpan(at), word);
+                yield return ($"word at {at} set to {word:x} (low first)", set);
+                BinaryPrimitives.WriteUInt32BigEndian(set.AsSpan(at), word);
+                yield return ($"word at {at} set to {word:x} (high first)", set.ToArray());
+            }
+        }
+
+        int quarter = seed.Length / 4;
+        yield return ("middle quarter repeated 64 times", [.. seed[..quarter], .. Enumerable.Repeat(seed[quarter..(2 * quarter)], 64).SelectMany(run => run), .. seed[quarter..]]);
+        yield return ("halves swapped", [.. seed[(seed.Length / 2)..], .. seed[..(seed.Length / 2)]]);
+        yield return ("quarters two and three swapped", [.. seed[..quarter], .. seed[(2 * quarter)..(3 * quarter)], .. seed[quarter..(2 * quarter)], .. seed[(3 * quarter)..]]);
+
+        foreach (var text in Texts(seed))
+            yield return text;
+    }
+
+    /// <summary>For a seed of text, its numbers each made extreme in turn, and its brackets opened deep.</summary>
+    static IEnumerable<(string Name, byte[] Bytes)> Texts(byte[] seed)
+    {
+        if (Array.IndexOf(seed, (byte)0) >= 0 || seed.Length == 0 || seed[0] is not ((byte)'{' or (byte)'[' or (byte)'#' or (byte)' ' or (byte)'\n'))
+            yield break;
+
+        string text = Encoding.UTF8.GetString(seed);
+        var numbers = System.Text.RegularExpressions.Regex.Matches(text, @"-?\d+(\.\d+)?");
+        foreach (int index in Places(numbers.Count - 1, 8))
+        {
+            var number = numbers[index];
+            foreach (string replacement in Numbers)
+                yield return ($"number {index} set to {replacement}", Encoding.UTF8.GetBytes(text[..number.Index] + replacement + text[(number.Index + number.Length)..]));
+        }
+
+        int open = text.IndexOf('{');
+        if (open >= 0)
+        {
+            yield return ("100000 arrays opened inside", Encoding.UTF8.GetBytes(text[..(open + 1)] + "\"x\": " + new string('[', 100_000) + text[(open + 1)..]));
+            yield return ("a key repeated 20000 times", Encoding.UTF8.GetBytes(text[..(open + 1)] + string.Concat(Enumerable.Repeat("\"children\": {}, ", 20_000)) + text[(open + 1)..]));
+        }
+    }
+
+    /// <summary>Up to that many places from 0 to the last, spread evenly.</summary>
+    static IEnumerable<int> Places(int last, int count) =>
+        last < 0 ? [] : Enumerable.Range(0, Math.Min(count, last + 1)).Select(i => count <= 1 || last == 0 ? 0 : (int)((long)i * last / Math.Min(count - 1, last))).Distinct();
+}

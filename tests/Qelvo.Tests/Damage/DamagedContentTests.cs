@@ -1,0 +1,111 @@
+using System.Text;
+
+namespace Qelvo.Tests;
+
+/// <summary>
+/// Every kind of file that content can name, read from a small valid seed damaged in each of the ways of
+/// <see cref="Mutations"/>: each read ends, with the asset or with the reader's own error for the file, never another
+/// exception, a stack that overflows or a read that does not come back.
+/// </summary>
+public sealed class DamagedContentTests : ContentFixture
+{
+    public DamagedContentTests() => Graphics.Current.Codec = new HeaderCodec();
+
+    static byte[] Text(string text) => Encoding.UTF8.GetBytes(text);
+
+    static readonly string Model = $$"""
+        { "asset": { "version": "2.0" }, "scene": 0, "scenes": [{ "nodes": [0] }], "nodes": [{ "name": "Tri", "mesh": 0, "children": [] }],
+          "meshes": [{ "primitives": [{ "attributes": { "POSITION": 0 }, "indices": 1 }] }],
+          "accessors": [{ "bufferView": 0, "componentType": 5126, "count": 3, "type": "VEC3", "min": [0, 0, 0], "max": [1, 1, 0] },
+            { "bufferView": 1, "componentType": 5123, "count": 3, "type": "SCALAR" }],
+          "bufferViews": [{ "buffer": 0, "byteOffset": 0, "byteLength": 36 }, { "buffer": 0, "byteOffset": 36, "byteLength": 6 }],
+          "buffers": [{ "byteLength": 44, "uri": "data:application/octet-stream;base64,{{Convert.ToBase64String(Triangle)}}" }] }
+        """;
+
+    static byte[] Triangle => [.. new float[] { 0, 0, 0, 1, 0, 0, 0, 1, 0 }.SelectMany(BitConverter.GetBytes), 0, 0, 1, 0, 2, 0, 0, 0];
+
+    static byte[] Binary(string json)
+    {
+        var chunk = Text(json.PadRight((json.Length + 3) / 4 * 4));
+        return [.. "glTF"u8, .. BitConverter.GetBytes(2), .. BitConverter.GetBytes(20 + chunk.Length),
+            .. BitConverter.GetBytes(chunk.Length), .. "JSON"u8, .. chunk];
+    }
+
+    static byte[] Ogg()
+    {
+        using var stream = typeof(DamagedContentTests).Assembly.GetManifestResourceStream("Tone200Hz.ogg")!;
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return bytes[..Math.Min(bytes.Length, 6000)];
+    }
+
+    /// <summary>The files that the seeds name, left whole.</summary>
+    static readonly (string, byte[])[] Neighbours =
+        [("rise.clip.json", Text("""{ "tracks": {} }""")), ("paint.png", OnePixelCodec.Png), ("legend.txt", Text("hills"))];
+
+    /// <summary>A valid file for each ending that the content library reads.</summary>
+    static readonly Dictionary<string, Func<byte[]>> Seeds = new()
+    {
+        [".png"] = () => OnePixelCodec.Png,
+        [".jpg"] = () => ImageHeaders.Jpeg(4, 4, progressive: false),
+        [".jpeg"] = () => ImageHeaders.Jpeg(4, 4, progressive: true),
+        [".ogg"] = Ogg,
+        [".wav"] = () => SoundFiles.Wave(8000, 0.01),
+        [".mp4"] = () => [0, 0, 0, 24, .. "ftypmp42"u8, 0, 0, 0, 0, .. "mp42isom"u8],
+        [".gltf"] = () => Text(Model),
+        [".glb"] = () => Binary(Model),
+        [".template.json"] = () => Text("""{ "children": { "Arm": { "position": [1, 2, 3], "children": { "Hand": {} } } }, "ClipPlayer": { "defaultClip": "rise.clip.json" } }"""),
+        [".scene.json"] = () => Text("""{ "children": { "Keep": { "scale": [1, 1, 1], "children": { "Gate": {} } } } }"""),
+        [".clip.json"] = () => Text("""{ "length": 2, "tracks": { "position": { "0": [0, 0, 0], "1": [0, 8, 0] } }, "events": [[0.5, "Hit", 3], [1, "End"]] }"""),
+        [".controller.json"] = () => Text("""{ "states": { "Wait": null, "Rise": { "clip": "rise.clip.json", "speed": -1 } }, "transitions": [{ "to": "Rise", "trigger": "start" }] }"""),
+        [".texture.json"] = () => Text("""{ "image": "paint.png", "wrap": "Clamp", "filter": "Nearest" }"""),
+        [".material.json"] = () => Text("""{ "shader": "Unlit/Texture", "_Color": "#ff000080", "tiling": [2, 3], "keywords": "GREY" }"""),
+        [".shader"] = () => Text("#pragma name \"Glow\"\nuniform float _Power = 2;\n#pragma vertex\nvoid main() {}\n#pragma fragment\nvoid main() {}"),
+        [".asset.json"] = () => Text("""{ "type": "Chart", "legend": "legend.txt" }"""),
+        [".txt"] = () => Text("hills and 12 valleys"),
+        [".json"] = () => Text("""{ "a": [1, 2, { "b": null }] }"""),
+        [".csv"] = () => Text("id,name\n1,north\n"),
+        [".xml"] = () => Text("<a><b c=\"1\"/></a>"),
+        [".bytes"] = () => [1, 2, 3, 4, 5, 6, 7, 8],
+    };
+
+    [Fact]
+    public void Every_kind_of_file_that_content_can_name_has_a_seed_to_damage()
+    {
+        var unseeded = ContentInventory.FileKinds.Select(kind => kind.Ending).Where(ending => !Seeds.ContainsKey(ending)).ToArray();
+        Assert.True(unseeded is [], $"no seed to damage for files ending {string.Join(", ", unseeded)}");
+    }
+
+    public static TheoryData<string> Endings => [.. Seeds.Keys];
+
+    [Theory]
+    [MemberData(nameof(Endings))]
+    public void A_damaged_file_is_read_or_refused_with_its_own_error(string ending)
+    {
+        var seed = Seeds[ending]();
+        string name = "seed" + ending;
+        var kept = Open([(name, seed), .. Neighbours]);
+        var asset = kept.Load<Asset>("seed");
+        Assert.True(Host.Errors is [], $"the seed {name} is refused: {string.Join('\n', Host.Errors)}");
+        Assert.True(asset is not null, $"the seed {name} gives no asset");
+        kept.Unload(destroyAssets: true);
+
+        var faults = DamageWalk.Faults(name, seed, bytes =>
+        {
+            var bundle = Open([(name, bytes), .. Neighbours]);
+            try
+            {
+                bundle.Load<Asset>("seed");
+                // The library says a reader's fault as a refused file; the name of an exception in the log is one.
+                if (Host.Errors.LastOrDefault() is { } error && error.Contains("Exception", StringComparison.Ordinal))
+                    throw new InvalidOperationException(error);
+            }
+            finally
+            {
+                bundle.Unload(destroyAssets: true);
+            }
+        }, _ => false);
+
+        Assert.True(faults is [], DamageWalk.Say(name, faults));
+    }
+}

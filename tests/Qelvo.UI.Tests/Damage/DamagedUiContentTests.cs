@@ -1,0 +1,105 @@
+using Qelvo.Desktop;
+using System.Text;
+using Qelvo.Tests;
+
+namespace Qelvo.UI.Tests;
+
+/// <summary>
+/// The kinds of file that the interface reads, and the markup of a label's text, each from a small valid seed damaged in
+/// each of the ways of <see cref="Mutations"/>: a font is loaded and its letters drawn by the system's shaper and
+/// rasteriser, an atlas is loaded and a sprite cut from it, and markup is laid out; each ends, with the thing or its own
+/// error, never another exception or a draw that does not come back.
+/// </summary>
+public sealed class DamagedUiContentTests : WidgetFixture
+{
+    public DamagedUiContentTests()
+    {
+        DesktopServices.Install();
+        Engine.Get<Typefaces>().Source = SystemTypefaces.Shared;
+    }
+
+    (string, byte[])[] Neighbours => [("art.png", new ImageTexture(16, 16).EncodePng())];
+
+    /// <summary>A valid file for each ending that the interface's readers add to the content library.</summary>
+    static readonly Dictionary<string, Func<byte[]>> Seeds = new()
+    {
+        [".ttf"] = () => TinyFont.Of(TinyFont.Square(0, 0, 500)),
+        [".otf"] = () => new TinyCff().Font(),
+        [".atlas.json"] = () => """{ "texture": "art.png", "density": 2, "sprites": { "box": [0, 0, 12, 8, 2], "dot": [1, 1, 2, 2, 1, 0, 1, 0] } }"""u8.ToArray(),
+    };
+
+    [Fact]
+    public void Every_kind_of_file_that_the_interface_reads_has_a_seed_to_damage()
+    {
+        var unseeded = ContentInventory.FileKinds.Where(kind => kind.Type.Assembly == typeof(Widget).Assembly)
+            .Select(kind => kind.Ending).Where(ending => !Seeds.ContainsKey(ending)).ToArray();
+        Assert.True(unseeded is [], $"no seed to damage for files ending {string.Join(", ", unseeded)}");
+    }
+
+    public static TheoryData<string> Endings => [.. Seeds.Keys];
+
+    [Theory]
+    [MemberData(nameof(Endings))]
+    public void A_damaged_file_is_read_or_refused_with_its_own_error(string ending)
+    {
+        var seed = Seeds[ending]();
+        string name = "seed" + ending;
+        Assert.True(Use(Open([(name, seed), .. Neighbours])), $"the seed {name} is refused: {string.Join('\n', Host.Errors)}");
+        Assert.True(Host.Errors is [], $"the seed {name} is refused: {string.Join('\n', Host.Errors)}");
+
+        var faults = DamageWalk.Faults(name, seed, bytes =>
+        {
+            Use(Open([(name, bytes), .. Neighbours]));
+            if (Host.Errors.LastOrDefault() is { } error && error.Contains("Exception", StringComparison.Ordinal))
+                throw new InvalidOperationException(error);
+        }, _ => false);
+
+        Assert.True(faults is [], DamageWalk.Say(name, faults));
+    }
+
+    [Fact]
+    public void Damaged_markup_is_laid_out()
+    {
+        const string Seed = "[ff8000]Ember[-] [b]holds[/b] [i]the [u]pass[/u][/i] [url=keep/12]12 days[/url] [80ff00c0]green[-]\n[-][/b]";
+        var label = Add(new Label { Width = 200, Text = Seed });
+        Host.Step();
+
+        var faults = DamageWalk.Faults("markup", Encoding.UTF8.GetBytes(Seed), bytes =>
+        {
+            label.Text = Encoding.UTF8.GetString(bytes);
+            Host.Step();
+        }, _ => false);
+
+        Assert.True(faults is [], DamageWalk.Say("markup", faults));
+    }
+
+    // Whatever the file loads as is put to use as the interface would: a font's letters drawn, an atlas's sprite shown.
+    bool Use(Bundle bundle)
+    {
+        var made = new List<Widget>();
+        try
+        {
+            switch (bundle.Load<Asset>("seed"))
+            {
+                case Font font:
+                    made.Add(Add(new Label { Font = font, Text = "AAB" }));
+                    break;
+                case Atlas atlas:
+                    made.Add(Add(new Sprite { Atlas = atlas, SpriteName = "box" }));
+                    made.Add(Add(new Sprite { Atlas = atlas, SpriteName = "dot" }));
+                    break;
+                case null:
+                    return false;
+            }
+
+            Host.Step();
+            return true;
+        }
+        finally
+        {
+            made.ForEach(widget => widget.SceneObject.Destroy());
+            bundle.Unload(destroyAssets: true);
+            Host.Step();
+        }
+    }
+}
