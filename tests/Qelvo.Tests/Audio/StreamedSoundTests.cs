@@ -222,17 +222,29 @@ public sealed class StreamedSoundTests : ContentFixture
         var sound = Sound.Decode("long", kind == "ogg" ? SoundFiles.OggClaiming(Tone(), 600 * 8000) : SoundFiles.Wave(8000, seconds: 11));
         Mixer.Current.HasDevice = true;
         Pull(480);
-        long before = GC.GetTotalMemory(forceFullCollection: true);
-        var sources = Enumerable.Range(0, Sound.MostStreamsAtOnce).Select(_ => new SceneObject().Add(new SoundSource { Sound = sound, Loop = true })).ToList();
-        for (int pull = 0; pull < 100; pull++)
-            Pull(480);
-        long held = (GC.GetTotalMemory(forceFullCollection: true) - before) / sources.Count;
 
-        Assert.Equal(Sound.MostStreamsAtOnce, sound.OpenStreams);
-        Assert.InRange(sources[0].DeclaredCost.Bytes, held, held * 5 / 4 + ThreadBytes);
-        foreach (var source in sources)
-            source.SceneObject.DestroyNow();
-        Host.StepUntil(() => sound.OpenStreams == 0);
+        // What the process takes or lets go of between two weighings, as a worker of another class ends, moves one of
+        // them: the middle of three is what the streams hold.
+        long[] weighed = new long[3];
+        long declared = 0;
+        for (int weighing = 0; weighing < 3; weighing++)
+        {
+            long before = GC.GetTotalMemory(forceFullCollection: true);
+            var sources = Enumerable.Range(0, Sound.MostStreamsAtOnce).Select(_ => new SceneObject().Add(new SoundSource { Sound = sound, Loop = true })).ToList();
+            for (int pull = 0; pull < 100; pull++)
+                Pull(480);
+            weighed[weighing] = (GC.GetTotalMemory(forceFullCollection: true) - before) / sources.Count;
+
+            Assert.Equal(Sound.MostStreamsAtOnce, sound.OpenStreams);
+            declared = sources[0].DeclaredCost.Bytes;
+            foreach (var source in sources)
+                source.SceneObject.DestroyNow();
+            Host.StepUntil(() => sound.OpenStreams == 0);
+        }
+
+        Array.Sort(weighed);
+        long held = weighed[1];
+        Assert.InRange(declared, held, held * 5 / 4 + ThreadBytes);
     }
 
     static float[] Pull(int frames)
