@@ -312,9 +312,15 @@ public sealed class LabelTests : WidgetFixture
     {
         var label = Add(new Label
         {
-            Text = "[u]" + new string('w', 40), Overflow = Overflow.Resize, Effect = effect, mShadowStyle = shadow,
-            mOutlineStyle = outline, mComplex = complex, Gradient = threeColours,
-            applyMiddleGradient = threeColours ? Label.GradientType.Three : Label.GradientType.Two, gradientMiddlePos = 50,
+            Text = "[u]" + new string('w', 40),
+            Overflow = Overflow.Resize,
+            Effect = effect,
+            mShadowStyle = shadow,
+            mOutlineStyle = outline,
+            mComplex = complex,
+            Gradient = threeColours,
+            applyMiddleGradient = threeColours ? Label.GradientType.Three : Label.GradientType.Two,
+            gradientMiddlePos = 50,
         });
         Host.StepUntil(() => label.DrawCall is not null);
 
