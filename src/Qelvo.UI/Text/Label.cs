@@ -12,8 +12,9 @@ public sealed partial class Label : Widget, IDeclaresCost
     const int CharacterBytes = 512;
 
     // Each further quad that a character draws: its four vertices as the label fills them, as the draw call's mesh holds
-    // them with their triangles, and on their way between the two.
-    const int QuadBytes = 512;
+    // them with their triangles, on their way between the two, and as the device is handed them; a label drawn ninety
+    // times over took about this much a quad at its peak.
+    const int QuadBytes = 640;
 
     const int LargestFontSize = 512;
 
