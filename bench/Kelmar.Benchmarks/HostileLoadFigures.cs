@@ -11,7 +11,7 @@ namespace Kelmar.Benchmarks;
 /// The longest frame while the slowest of the scenes that once held a frame comes in, served as the fort, and goes again:
 /// thousands of object paths that end in one name, an object of a million components, a label of the longest text that
 /// one may show, which shrinks, one tree of nearly as many objects as a load may make, and a table of labels of the
-/// longest text whose heights follow their texts.
+/// longest text whose heights follow their texts, and a screen of as many labels of the longest text as a load may hold.
 /// </summary>
 static class HostileLoadFigures
 {
@@ -25,7 +25,7 @@ static class HostileLoadFigures
     {
         using var sandbox = BundleCheckFigures.Open();
         (string Case, byte[] Bundle, bool ComesIn)[] cases = [("paths", Paths(), true), ("components", Components(), false), ("label", ShrinkingLabel(Label.MostTextLength), true),
-            ("tree", OneTree(), true), ("labels", SizedLabels(), true)];
+            ("tree", OneTree(), true), ("labels", SizedLabels(), true), ("screen", LongLabels(), true)];
         // The client has laid out labels long before it enters a scene; the sandbox has not, and its first pays for the fonts.
         _ = LongestFrame(ShrinkingLabel(16));
         double longest = 0;
@@ -141,6 +141,21 @@ static class HostileLoadFigures
         return SceneBundle($$"""
             { "children": { "Screen": { "layer": "NewUI", "ScreenRoot": {}, "Panel": { "depth": 10 }, "children": {
                 "Table": { "TableLayout": {}, "children": { {{labels}} } } } } } }
+            """);
+    }
+
+    // Fifty labels of the longest text of one wide letter, each in a box of one short line that it shrinks into: about as
+    // many as a load may hold, and all drawn with the glyph atlas, so that they would share one mesh.
+    static byte[] LongLabels()
+    {
+        // Names of random letters, so that the archive's bound on how far its entries may inflate lets the texts through.
+        var random = new Random(48);
+        var text = new string('w', Label.MostTextLength);
+        var labels = string.Join(", ", Enumerable.Range(0, 50).Select(i => $$"""
+            "{{string.Concat(Enumerable.Range(0, 100).Select(_ => (char)('a' + random.Next(26))))}}": { "Label": { "text": "{{text}}", "width": 400, "height": 20 } }
+            """));
+        return SceneBundle($$"""
+            { "children": { "Screen": { "layer": "NewUI", "ScreenRoot": {}, "Panel": { "depth": 10 }, "children": { {{labels}} } } } }
             """);
     }
 

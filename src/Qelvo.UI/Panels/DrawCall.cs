@@ -6,6 +6,13 @@ public sealed class DrawCall
     /// <summary>Begins the name of every material that is a working copy made for a panel.</summary>
     public const string MaterialPrefix = "[Panel] ";
 
+    /// <summary>
+    /// The vertices past which a draw call takes no more widgets: a change to one widget writes its call's mesh again,
+    /// so a screen of many long texts is drawn in parts, and a label that comes in or changes writes its own part rather
+    /// than every label's. A widget with more than this has a call to itself.
+    /// </summary>
+    public const int MostVertices = 65_536;
+
     const string TextShader = "Unlit/Text", ImageShader = "Unlit/Transparent Colored";
 
     static readonly ShaderProperty GreyedProperty = "_Greyed";
@@ -42,7 +49,24 @@ public sealed class DrawCall
 
     internal Batch Batch { get; }
 
+    /// <summary>The vertices of its widgets as they were last filled.</summary>
+    internal int VertexCount { get; private set; }
+
+    /// <summary>Whether it began because the call before it, of the same batch, was full. A change elsewhere keeps such a
+    /// boundary where it is, rather than moving every later widget to the call before and writing every mesh again.</summary>
+    internal bool BeganFull { get; set; }
+
+    /// <summary>The widget for which it was taken, which keeps it while that widget begins a call.</summary>
+    internal Widget? FirstWidget => widgets.Count > 0 ? widgets[0] : null;
+
     internal void MarkChanged() => changed = true;
+
+    /// <summary>Follows a widget's new vertex count, and tells whether the call now holds more than it should.</summary>
+    internal bool Refilled(int before, int after)
+    {
+        VertexCount += after - before;
+        return VertexCount > MostVertices && widgets.Count > 1;
+    }
 
     /// <summary>Takes the next widget. The mesh is left alone if they all turn out to be the same as before.</summary>
     internal void Add(Widget widget)
@@ -56,8 +80,14 @@ public sealed class DrawCall
 
         changed |= widget.DrawCall != this;
         widget.DrawCall = this;
+        VertexCount += widget.Geometry.Count;
         kept++;
     }
+
+    /// <summary>Whether a widget of this many vertices would pass what the call may hold; an empty call takes any.</summary>
+    internal bool IsFullFor(int vertices) => kept > 0 && VertexCount + vertices > MostVertices;
+
+    internal void BeginAdding() => VertexCount = 0;
 
     internal void EndAdding()
     {

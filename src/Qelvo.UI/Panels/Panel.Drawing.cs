@@ -175,8 +175,15 @@ public sealed partial class Panel
                 continue;
             }
 
-            if (drawCalls.Count == 0 || drawCalls[^1].Batch != batch)
-                drawCalls.Add(TakeDrawCall(batch, widget.DrawCall));
+            int vertices = widget.Geometry.Count;
+            var open = drawCalls.Count > 0 && drawCalls[^1].Batch == batch ? drawCalls[^1] : null;
+            if (open is null || open.IsFullFor(vertices) || KeepsItsPart(widget, open, vertices))
+            {
+                var call = TakeDrawCall(batch, widget.DrawCall);
+                call.BeginAdding();
+                call.BeganFull = open is not null;
+                drawCalls.Add(call);
+            }
 
             drawCalls[^1].Add(widget);
         }
@@ -186,6 +193,12 @@ public sealed partial class Panel
 
         Release(formerDrawCalls);
     }
+
+    // A widget that began a part of a long run of one batch begins it again while joining the part before would fill more
+    // than half of it: parts that have shrunk a long way are joined, and the rest stay as they were.
+    static bool KeepsItsPart(Widget widget, DrawCall open, int vertices) =>
+        widget.DrawCall is { BeganFull: true } own && own.FirstWidget == widget && own != open
+        && open.VertexCount + vertices > DrawCall.MostVertices / 2;
 
     void SortWidgets()
     {
@@ -202,13 +215,14 @@ public sealed partial class Panel
             widgets[i].Order = i;
     }
 
-    // The one that the widget had is preferred, for the sake of its mesh and of what was set on its material.
+    // The one that the widget had is preferred, for the sake of its mesh and of what was set on its material; else one
+    // that no widget still begins, since taking another's would move that one on, and every one after it, to a new mesh.
     DrawCall TakeDrawCall(Batch batch, DrawCall? preferred)
     {
         DrawCall? found = null;
         foreach (var call in formerDrawCalls)
         {
-            if (call.Batch == batch && (found is null || call == preferred))
+            if (call.Batch == batch && (call == preferred || (found is null && call.FirstWidget?.DrawCall != call)))
                 found = call;
         }
 

@@ -29,7 +29,8 @@ public sealed partial class Label
             Gradient = Gradient ? new TextGradient(GradientBottom, mGradientMiddle, GradientTop, MiddleShare) : null,
         };
 
-        geometry.Reserve(GlyphsShown());
+        // Room for every copy at once, so that the effects' copies do not double what the label holds.
+        geometry.Reserve(GlyphsShown() * QuadsPerLetter);
         var firstBaseline = TextOrigin - new Vector2(0, layout.FontSize * TextLayout.BaselineRatio);
         for (int line = FirstLine; line < FirstLine + layout.ShownLines; line++)
             Print(layout.Lines[line], firstBaseline - new Vector2(0, line * layout.LineHeight), printer);

@@ -35,13 +35,13 @@ public sealed partial class Label
         Complex,
     }
 
-    [Serialized] public bool Gradient { get; set => Change(ref field, value); }
+    [Serialized] public bool Gradient { get; set => ChangeDrawn(ref field, value); }
 
     [Serialized] public Color GradientTop { get; set => Change(ref field, value); } = Color.White;
 
     [Serialized] public Color GradientBottom { get; set => Change(ref field, value); } = Color.White;
 
-    [Serialized] public GradientType applyMiddleGradient { get => mGradientType; set => Change(ref mGradientType, value); }
+    [Serialized] public GradientType applyMiddleGradient { get => mGradientType; set => ChangeDrawn(ref mGradientType, value); }
 
     [Serialized] public Color gradientMiddle { get => mGradientMiddle; set => ChangeGradient(ref mGradientMiddle, value); }
 
@@ -49,14 +49,14 @@ public sealed partial class Label
     [Serialized] public int gradientMiddlePos { get => mGradientMiddlePos; set => ChangeGradient(ref mGradientMiddlePos, value); }
 
     /// <summary>Ignored while the label has a separate shadow or outline.</summary>
-    [Serialized] public LabelEffect Effect { get; set => Change(ref field, value); }
+    [Serialized] public LabelEffect Effect { get; set => ChangeDrawn(ref field, value); }
 
     [Serialized] public Color EffectColor { get; set => Change(ref field, value); } = Color.Black;
 
     /// <summary>A shadow falls this far to the right and down.</summary>
     [Serialized] public Vector2 EffectDistance { get; set => Change(ref field, value); } = Vector2.One;
 
-    [Serialized] public Shadow mShadowStyle { get; set => Change(ref field, value); }
+    [Serialized] public Shadow mShadowStyle { get; set => ChangeDrawn(ref field, value); }
 
     [Serialized] public Color mShadowColor { get; set => Change(ref field, value); }
 
@@ -65,18 +65,50 @@ public sealed partial class Label
     /// <summary>How far the complex shadow spreads.</summary>
     [Serialized] public float mShadowFactor { get; set => Change(ref field, value); }
 
-    [Serialized] public Outline mOutlineStyle { get; set => Change(ref field, value); }
+    [Serialized] public Outline mOutlineStyle { get; set => ChangeDrawn(ref field, value); }
 
     [Serialized] public Color OutlineColor { get => mOutlineColor; set => Change(ref mOutlineColor, value); }
 
     [Serialized] public Vector2 mOutlineDistance { get; set => Change(ref field, value); }
 
     /// <summary>The second effect surrounds the first as well as the text.</summary>
-    [Serialized] public bool mComplex { get; set => Change(ref field, value); }
+    [Serialized] public bool mComplex { get; set => ChangeDrawn(ref field, value); }
 
     [Serialized] public bool mOutlineBeforeShadow { get; set => Change(ref field, value); }
 
+    /// <summary>The most quads that a letter draws: its glyph, in two parts under a three-colour gradient, and its underline,
+    /// each copied for every shadow and outline.</summary>
+    int QuadsPerLetter
+    {
+        get
+        {
+            int own = (Gradient && mGradientType == GradientType.Three ? 2 : 1) + (Markup && Text.Contains("[u]", StringComparison.Ordinal) ? 1 : 0);
+            return own * Copies;
+        }
+    }
+
+    // As the effects below make them: a complex pair copies the text with its first effect, otherwise each copies the text.
+    int Copies
+    {
+        get
+        {
+            if (mShadowStyle == Shadow.None && mOutlineStyle == Outline.None)
+                return Effect switch { LabelEffect.Shadow => 1 + Once.Length, LabelEffect.Outline => 1 + Slanted.Length, LabelEffect.Fixed => 1 + Ring.Length, _ => 1 };
+
+            int shadows = mShadowStyle switch { Shadow.Simple => Once.Length, Shadow.Complex => Square.Length, _ => 0 };
+            int outlines = mOutlineStyle switch { Outline.Simple => Straight.Length, Outline.Complex => Ring.Length, _ => 0 };
+            return mComplex ? (1 + shadows) * (1 + outlines) : 1 + shadows + outlines;
+        }
+    }
+
     float? MiddleShare => mGradientType == GradientType.Three ? Math.Clamp(mGradientMiddlePos * 0.01f, 0, 1) : null;
+
+    // What draws more or fewer copies of each glyph moves what the label declares.
+    void ChangeDrawn<T>(ref T stored, T value)
+    {
+        DeclaredInputs.Changing(this);
+        Change(ref stored, value);
+    }
 
     void ChangeGradient<T>(ref T stored, T value)
     {

@@ -1,7 +1,8 @@
 namespace Qelvo.UI;
 
 /// <summary>A widget that shows text.</summary>
-[DeclaredFrom(nameof(Text))]
+[DeclaredFrom(nameof(Text), nameof(Markup), nameof(Gradient), nameof(applyMiddleGradient), nameof(Effect), nameof(mShadowStyle),
+    nameof(mOutlineStyle), nameof(mComplex))]
 public sealed partial class Label : Widget, IDeclaresCost
 {
     /// <summary>The longest text that a label shows, in UTF-16 units: many screens of it.</summary>
@@ -9,6 +10,11 @@ public sealed partial class Label : Widget, IDeclaresCost
 
     // A character as it is shaped, broken into lines and drawn: its glyph, its letter and its quad.
     const int CharacterBytes = 512;
+
+    // Each further quad that a character draws: its four vertices as the label fills them, as the draw call's mesh holds
+    // them with their triangles, on their way between the two, and as the device is handed them; a label drawn ninety
+    // times over took about this much a quad at its peak.
+    const int QuadBytes = 640;
 
     const int LargestFontSize = 512;
 
@@ -32,7 +38,8 @@ public sealed partial class Label : Widget, IDeclaresCost
         }
     } = "";
 
-    public ContentCost DeclaredCost => new(Bytes: (long)CharacterBytes * Text.Length, Work: Text.Length);
+    public ContentCost DeclaredCost =>
+        new(Bytes: Text.Length * (CharacterBytes + (long)QuadBytes * (QuadsPerLetter - 1)), Work: Text.Length);
 
     /// <summary>None means the system's font.</summary>
     [Serialized] public Font? Font { get; set => Change(ref field, value); }
@@ -46,7 +53,16 @@ public sealed partial class Label : Widget, IDeclaresCost
     [Serialized] public Overflow Overflow { get; set => Change(ref field, value); }
 
     /// <summary>Whether tags such as [rrggbb] and [url=target] are followed. Switch it off for what players type.</summary>
-    [Serialized] public bool Markup { get; set => Change(ref field, value); } = true;
+    [Serialized]
+    public bool Markup
+    {
+        get;
+        set
+        {
+            DeclaredInputs.Changing(this);
+            Change(ref field, value);
+        }
+    } = true;
 
     [Serialized] public bool Wrap { get; set => Change(ref field, value); } = true;
 

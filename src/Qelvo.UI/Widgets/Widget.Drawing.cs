@@ -79,8 +79,13 @@ public partial class Widget
         {
             var matrix = Transform.MatrixToAncestor(panel.Transform);
             Watch(panel.Density * new Vector3(matrix.M21, matrix.M22, matrix.M23).Length(), panel.Density);
+            int before = Geometry.Count;
             if (Refill(alpha) || matrix != toPanel || placedDensity != panel.Density)
                 DrawCall?.MarkChanged();
+
+            // A widget that grew past what its draw call may hold has the panel's calls shared out again.
+            if (DrawCall is { } call && call.Refilled(before, Geometry.Count))
+                panel.RebuildDrawCalls();
 
             (toPanel, placedDensity) = (matrix, panel.Density);
             var material = Material.IsAlive() ? Material : null;

@@ -56,6 +56,42 @@ public sealed class PanelTests : WidgetFixture
         int[] Versions() => [.. list.DrawCalls.Select(call => call.Mesh.VersionOf(MeshData.Positions))];
     }
 
+    // A screen of long texts is drawn in parts: a label that changes, or one that comes in among them, has its own part of
+    // the meshes written again, not every label's, and the parts still draw every label once, in order.
+    [Fact]
+    public void A_change_among_long_labels_writes_a_bounded_part_of_the_meshes_again()
+    {
+        // Each more than half of what a draw call holds, so that each has one to itself.
+        string text = new('w', DrawCall.MostVertices / 6);
+        var labels = Enumerable.Range(0, 10).Select(_ => Add(new Label { Text = text, Overflow = Overflow.Resize })).ToList();
+        Settle();
+        Assert.All(Panel.DrawCalls, call => Assert.True(call.Mesh.VertexCount <= Math.Max(DrawCall.MostVertices, labels[0].Geometry.Count)));
+
+        var changed = labels[3];
+        int before = changed.Geometry.Count;
+        changed.Text = text[..^1] + "v";
+        Assert.InRange(Written(), 1, before + changed.Geometry.Count + DrawCall.MostVertices);
+
+        var joined = Add(new Label { Text = text, Overflow = Overflow.Resize });
+        joined.Transform.SiblingIndex = 2;
+        labels.Insert(2, joined);
+        Assert.InRange(Written(), 1, joined.Geometry.Count + DrawCall.MostVertices);
+        Assert.Equal(labels.Sum(label => label.Geometry.Count), Panel.DrawCalls.Sum(call => call.Mesh.VertexCount));
+        Assert.Equal(Panel.DrawCalls, Panel.Widgets.Select(widget => widget.DrawCall).OfType<DrawCall>().Distinct());
+
+        void Settle() => Host.StepUntil(() => labels.All(label => label.IsLaidOut && label.Geometry.Count > 0 && label.DrawCall is not null));
+
+        long Written()
+        {
+            var versions = Panel.DrawCalls.ToDictionary(call => call, call => call.Mesh.VersionOf(MeshData.Positions));
+            Settle();
+            Host.Step();
+            return Panel.DrawCalls
+                .Where(call => !versions.TryGetValue(call, out int version) || version != call.Mesh.VersionOf(MeshData.Positions))
+                .Sum(call => (long)call.Mesh.VertexCount);
+        }
+    }
+
     [Fact]
     public void Widgets_follow_changes_of_the_hierarchy()
     {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Qelvo.Desktop;
 using Qelvo.Tests;
 
@@ -296,5 +297,35 @@ public sealed class LabelTests : WidgetFixture
         Assert.Empty(Host.Log);
         Assert.Equal(3 * 0.6f * boxes.FontSize, boxes.Width, 0.5f);
         Assert.NotEqual(system.Width, boxes.Width, 0.5f);
+    }
+
+    // Shadows, outlines, a three-colour gradient and underlining each draw every glyph more than once; what the label
+    // declares, which a load and a script's state are charged, covers the vertices that it and its draw call hold.
+    [Theory]
+    [InlineData(false, LabelEffect.None, Label.Shadow.None, Label.Outline.None, false)]
+    [InlineData(true, LabelEffect.None, Label.Shadow.None, Label.Outline.None, false)]
+    [InlineData(false, LabelEffect.Fixed, Label.Shadow.None, Label.Outline.None, true)]
+    [InlineData(false, LabelEffect.None, Label.Shadow.Complex, Label.Outline.Simple, false)]
+    [InlineData(true, LabelEffect.None, Label.Shadow.Complex, Label.Outline.Complex, true)]
+    public void What_a_label_declares_covers_every_copy_of_its_glyphs(
+        bool threeColours, LabelEffect effect, Label.Shadow shadow, Label.Outline outline, bool complex)
+    {
+        var label = Add(new Label
+        {
+            Text = "[u]" + new string('w', 40),
+            Overflow = Overflow.Resize,
+            Effect = effect,
+            mShadowStyle = shadow,
+            mOutlineStyle = outline,
+            mComplex = complex,
+            Gradient = threeColours,
+            applyMiddleGradient = threeColours ? Label.GradientType.Three : Label.GradientType.Two,
+            gradientMiddlePos = 50,
+        });
+        Host.StepUntil(() => label.DrawCall is not null);
+
+        // Each vertex as the label fills it, and as its draw call's mesh holds it with its share of the triangles.
+        int held = Unsafe.SizeOf<WidgetVertex>() + sizeof(float) * (3 + 2 + 4) + 6 * sizeof(int) / 4;
+        Assert.InRange((long)label.Geometry.Count * held, 1, label.DeclaredCost.Bytes);
     }
 }
