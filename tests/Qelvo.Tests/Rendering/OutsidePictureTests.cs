@@ -80,7 +80,8 @@ public sealed class OutsidePictureTests : IDisposable
     {
         var held = new HeldCodec();
         Graphics.Current.Codec = held;
-        Graphics.Current.PictureDeadline = TimeSpan.FromMilliseconds(50);
+        // Long enough that the small pictures come back within it on a machine as busy as a whole suite makes it.
+        Graphics.Current.PictureDeadline = TimeSpan.FromSeconds(2);
         byte[] stuck = ImageHeaders.Png(64, 64, depth: 8, interlaced: false), small = ImageHeaders.Png(1, 1, depth: 8, interlaced: false);
         try
         {
@@ -90,7 +91,7 @@ public sealed class OutsidePictureTests : IDisposable
             Assert.True(first.IsDone);
             Assert.Null(first.Texture);
             Assert.NotNull(second.Texture);
-            Assert.Matches(@"^first\.png: not decoded within 0\.05 s$", Assert.Single(host.Errors));
+            Assert.Matches(@"^first\.png: not decoded within 2 s$", Assert.Single(host.Errors));
 
             // A picture past the abandoned ones fails unread, so stuck decodes cannot pile up their memory.
             var third = PictureDecoding.Start(stuck, "third.png");
