@@ -114,10 +114,14 @@ public class DeclaredInputsTests
                     {
                         tried++;
                         string name = setter.Member!.Name;
+                        // The values of a choice have no order of size: each is tried.
+                        bool choice = TypeOf(setter.Member).IsEnum;
                         foreach (string value in ValuesFor(setter.Member))
                         {
                             // A smaller value than the largest that it takes raises it no further.
                             if (Try(Make(), state, receiver, $"target.{name} = {value}") is not var (raised, charged))
+                                continue;
+                            else if (raised < LeastRise && choice)
                                 continue;
                             else if (raised < LeastRise)
                                 break;
@@ -290,13 +294,9 @@ public class DeclaredInputsTests
     }
 
     // Larger values of the member's type, each tried until one is taken.
-    static string[] ValuesFor(MemberInfo member) => (member switch
+    static string[] ValuesFor(MemberInfo member) => TypeOf(member) switch
     {
-        PropertyInfo property => property.PropertyType,
-        FieldInfo field => field.FieldType,
-        _ => typeof(void),
-    }) switch
-    {
+        var type when type.IsEnum => [.. Enum.GetValuesAsUnderlyingType(type).Cast<object>().Select(Convert.ToInt64).Distinct().OrderDescending().Select(each => $"{each}")],
         var type when type == typeof(int) || type == typeof(long) => ["1048576", "100000", "50000", "16384", "10000", "4096", "2048", "1000", "256", "64"],
         var type when type == typeof(float) || type == typeof(double) => ["4000", "90"],
         var type when type == typeof(bool) => ["true", "false"],
@@ -306,6 +306,13 @@ public class DeclaredInputsTests
         var type when type == typeof(List<int>) || type == typeof(int[]) => ["ints"],
         var type when type == typeof(List<Vector3>) || type == typeof(ReadOnlySpan<Vector3>) || type == typeof(Vector3[]) => ["points"],
         _ => [],
+    };
+
+    static Type TypeOf(MemberInfo member) => member switch
+    {
+        PropertyInfo property => property.PropertyType,
+        FieldInfo field => field.FieldType,
+        _ => typeof(void),
     };
 
     static string PlaceOf(MethodBase method) => $"{method.DeclaringType!.FullName}.{method.Name}";
