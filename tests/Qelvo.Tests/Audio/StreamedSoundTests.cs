@@ -223,17 +223,17 @@ public sealed class StreamedSoundTests : ContentFixture
         Mixer.Current.HasDevice = true;
         Pull(480);
 
-        // What the process takes or lets go of between two weighings, as a worker of another class ends, moves one of
-        // them: the middle of three is what the streams hold.
-        long[] weighed = new long[3];
-        long declared = 0;
+        // What the process lets go of meanwhile (a pool trimmed as the heap is collected, a worker of another class
+        // ending) makes a weighing smaller, never larger: the largest of three is what the streams hold, and the one that a
+        // declaration below it would fall short of.
+        long held = long.MinValue, declared = 0;
         for (int weighing = 0; weighing < 3; weighing++)
         {
             long before = GC.GetTotalMemory(forceFullCollection: true);
             var sources = Enumerable.Range(0, Sound.MostStreamsAtOnce).Select(_ => new SceneObject().Add(new SoundSource { Sound = sound, Loop = true })).ToList();
             for (int pull = 0; pull < 100; pull++)
                 Pull(480);
-            weighed[weighing] = (GC.GetTotalMemory(forceFullCollection: true) - before) / sources.Count;
+            held = Math.Max(held, (GC.GetTotalMemory(forceFullCollection: true) - before) / sources.Count);
 
             Assert.Equal(Sound.MostStreamsAtOnce, sound.OpenStreams);
             declared = sources[0].DeclaredCost.Bytes;
@@ -242,8 +242,6 @@ public sealed class StreamedSoundTests : ContentFixture
             Host.StepUntil(() => sound.OpenStreams == 0);
         }
 
-        Array.Sort(weighed);
-        long held = weighed[1];
         Assert.InRange(declared, held, held * 5 / 4 + ThreadBytes);
     }
 
