@@ -9,7 +9,8 @@ public static class NavigationFigures
 
     /// <summary>
     /// The longest frame in which every obstacle that may be enabled moves and a path is asked for across the widest
-    /// bake, for the two worst spreads: one obstacle in each of a thousand tiles, and all of them crowded into one.
+    /// bake, for the two worst spreads: one obstacle on the corners of every other tile, the first pose of which puts
+    /// obstacles' corners on the straight way across, and all of them crowded into one spot.
     /// </summary>
     [Figure("navigation-frame", "ms", AtMost = 100)]
     static double NavigationFrame()
@@ -38,8 +39,10 @@ public static class NavigationFigures
             }))
             .ToList();
 
+        // One pass of both spreads compiles the carving's and the search's code; the passes after it count every frame,
+        // the first of each spread too, since a script can spread its obstacles again whenever it likes.
         double longest = 0;
-        foreach (var crowded in new[] { false, true, false, true })
+        foreach (var (crowded, counted) in new[] { (false, false), (true, false), (false, true), (true, true), (false, true), (true, true) })
         {
             for (int round = 0; round < 4; round++)
             {
@@ -52,8 +55,7 @@ public static class NavigationFigures
                 if (path.Status != PathStatus.Complete)
                     throw new InvalidOperationException($"The path across was {path.Status}.");
 
-                // The first frame of each spread warms its code; the frames after are the ones a player sees.
-                if (round > 0)
+                if (counted)
                     longest = Math.Max(longest, clock.Elapsed.TotalMilliseconds);
             }
         }

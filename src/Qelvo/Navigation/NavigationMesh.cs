@@ -95,11 +95,17 @@ sealed class NavigationMesh
     /// <summary>Lifts a point of the mesh to the height of the ground.</summary>
     public Vector3 Raise(Vector3 point) => point with { Y = Ground.HeightAt(point) ?? point.Y };
 
+    /// <summary>How many views the last search on this mesh looked through.</summary>
+    public int LastSearch { get; private set; }
+
     public NavigationPath FindPath(Place start, Place target)
     {
         bool reachable = islands[start.Triangle] == islands[target.Triangle];
         var end = reachable ? target : NearestOnIsland(islands[start.Triangle], target.Point);
-        return new PathSearch(this, end).From(start.Point) is { } corners
+        var search = new PathSearch(this, end);
+        var corners = search.From(start.Point);
+        LastSearch = search.Views;
+        return corners is not null
             ? new NavigationPath(reachable ? PathStatus.Complete : PathStatus.Partial, corners.ConvertAll(Raise))
             : NavigationPath.Invalid;
     }

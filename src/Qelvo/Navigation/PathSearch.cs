@@ -17,6 +17,9 @@ sealed class PathSearch(NavigationMesh mesh, NavigationMesh.Place goal)
     // The cost of the best way to the goal found so far; a view that cannot beat it is not queued.
     float best = float.PositiveInfinity;
 
+    /// <summary>How many views the search has looked through, for those who hold its work to a bound.</summary>
+    public int Views { get; private set; }
+
     /// <summary>The corners from the start to the goal, or null when there is no way.</summary>
     public List<Vector3>? From(Vector3 start)
     {
@@ -26,6 +29,7 @@ sealed class PathSearch(NavigationMesh mesh, NavigationMesh.Place goal)
         {
             if (step.IsView)
             {
+                Views++;
                 LookThrough(step.Eye, step.EyeCost, step.View);
                 continue;
             }
@@ -79,18 +83,63 @@ sealed class PathSearch(NavigationMesh mesh, NavigationMesh.Place goal)
     }
 
     /// <summary>
-    /// Queues a view by the least that a way through it costs: a way that the eye sees through the edge crosses it, so
-    /// it costs at least the way to the edge and on from the edge to the goal.
+    /// Queues a view by the least that a way through it costs: such a way runs straight from the eye to a point of the
+    /// edge that the eye sees, and on from there to the goal, so it costs at least the shortest of those bent lines. A
+    /// looser bound lets every corner near a straight way look along the whole of it, whenever the best way bends by a
+    /// hair round a corner that lies on the straight line.
     /// </summary>
     void Open(Vector3 eye, float cost, View view)
     {
         if (mesh.Opposite(view.Edge) == NavigationMesh.None || Rightness(eye, view.Left, view.Right) <= 0)
             return;
 
-        var window = mesh.Edge(view.Edge);
-        float least = cost + Vector3.Distance(window.ClosestPoint(eye), eye) + Vector3.Distance(window.ClosestPoint(goal.Point), goal.Point);
+        float least = (float)(cost + Least(eye, view, mesh.Edge(view.Edge), goal.Point));
         if (least <= best)
             open.Enqueue(new Step(eye, cost, view, IsView: true), least);
+    }
+
+    /// <summary>
+    /// The shortest way from the eye through the part of the window that the view shows, on to the goal. Every point of
+    /// the window is as far from the goal as from the goal's mirror image across the window's line, and with the mirror
+    /// beyond the line the bent line is shortest where the straight one to it crosses, or else at the nearer end.
+    /// </summary>
+    static double Least(Vector3 eye, View view, Segment window, Vector3 goal)
+    {
+        double px = window.Start.X, pz = window.Start.Z, dx = window.End.X - px, dz = window.End.Z - pz;
+        double ex = eye.X - px, ez = eye.Z - pz, gx = goal.X - px, gz = goal.Z - pz;
+        double length = dx * dx + dz * dz, eyeSide = dx * ez - dz * ex, goalSide = dx * gz - dz * gx;
+        if (length <= 0 || eyeSide == 0)
+            return Vector3.Distance(window.ClosestPoint(eye), eye) + Vector3.Distance(window.ClosestPoint(goal), goal);
+
+        if (Math.Sign(eyeSide) == Math.Sign(goalSide))
+        {
+            double along = (gx * dx + gz * dz) / length;
+            (gx, gz) = (2 * along * dx - gx, 2 * along * dz - gz);
+            goalSide = -goalSide;
+        }
+
+        double from = Crossing(eye, view.Left, window), to = Crossing(eye, view.Right, window);
+        if (double.IsNaN(from) || double.IsNaN(to))
+            (from, to) = (0, 1);
+        else if (from > to)
+            (from, to) = (to, from);
+
+        // Where the straight line from the eye to the mirrored goal meets the window's line.
+        double u = eyeSide / (eyeSide - goalSide), cx = ex + u * (gx - ex), cz = ez + u * (gz - ez);
+        double t = Math.Clamp((cx * dx + cz * dz) / length, from, to), x = t * dx, z = t * dz;
+        return Math.Sqrt((x - ex) * (x - ex) + (z - ez) * (z - ez)) + Math.Sqrt((x - gx) * (x - gx) + (z - gz) * (z - gz));
+    }
+
+    /// <summary>
+    /// How far along the window the line from the eye through a mark meets it, kept within the window; not a number when
+    /// the line runs along it.
+    /// </summary>
+    static double Crossing(Vector3 eye, Vector3 mark, Segment window)
+    {
+        double mx = mark.X - eye.X, mz = mark.Z - eye.Z;
+        double across = mz * (window.End.X - window.Start.X) - mx * (window.End.Z - window.Start.Z);
+        double t = -(mz * (window.Start.X - eye.X) - mx * (window.Start.Z - eye.Z)) / across;
+        return double.IsFinite(t) ? Math.Clamp(t, 0, 1) : double.NaN;
     }
 
     void Reach(Vector3 from, float fromCost, Vector3 point)

@@ -112,6 +112,54 @@ public sealed class NavigationTests : IDisposable
         }
     }
 
+    // A hole whose side lies along the seam from one side only leaves its tile's seam in pieces that the neighbour's
+    // whole edge is split to meet; the edges of the carving before, where the seam was whole on both sides, must not
+    // pass for the twins that those pieces lack.
+    [Fact]
+    public void A_hole_against_a_seam_from_one_side_leaves_the_seam_crossable_beside_it()
+    {
+        Build(Square(), Vector3.Zero, new Vector3(48, 1, 48));
+        baker.Size = new Vector3(48, 10, 48);
+        Bake();
+        Vector3 near = new(-8, 0, 8), far = new(8, 0, 8);
+        Assert.Equal([near, far], Navigation.FindPath(near, far).Corners);
+
+        // With the walker's margin the hole's east side lies on the seam at x = 0, from z = 2 to 6.
+        Block(new Vector3(-1.5f, 0, 4), new Vector3(2, 1, 4));
+        Assert.False(Navigation.IsOnMesh(new Vector3(-0.1f, 0, 4)));
+
+        Assert.Equal([near, far], Navigation.FindPath(near, far).Corners);
+        Assert.Equal([near with { Z = 1 }, far with { Z = 1 }], Navigation.FindPath(near with { Z = 1 }, far with { Z = 1 }).Corners);
+    }
+
+    // Where the straight way runs through obstacles' corners the best way bends round them by a hair, and every corner
+    // near the line is as good as the best; each looks on only through what can still be as short, not down the line.
+    [Fact]
+    public void A_straight_way_through_obstacles_corners_looks_along_it_only_near_the_way()
+    {
+        Build(Square(), Vector3.Zero, new Vector3(128, 1, 128));
+        baker.Size = new Vector3(128, 10, 128);
+        baker.WalkerRadius = 0.05f;
+        Bake();
+        Vector3 near = new(-63, 0, -63), far = new(63, 0, 63);
+        Assert.Equal([near, far], Navigation.FindPath(near, far).Corners);
+        int alone = Navigation.LastSearch;
+
+        int obstacles = 0;
+        for (float at = -48; at <= 48; at += 16, obstacles++)
+            Block(new Vector3(at, 0, at), new Vector3(0.05f, 1, 0.05f));
+
+        var path = Navigation.FindPath(near, far);
+        Assert.False(Navigation.IsOnMesh(Vector3.Zero));
+        Assert.Equal(PathStatus.Complete, path.Status);
+        Assert.InRange(path.Corners.Count, 3, 4);
+        Assert.Equal(Vector3.Distance(near, far), Length(path), 0.01f);
+
+        // Each corner looks through a few triangles round it; down the line, it took over three times as many here and
+        // thirty times as many on the widest mesh.
+        Assert.InRange(Navigation.LastSearch, 1, alone + 24 * 4 * obstacles);
+    }
+
     [Theory]
     [InlineData(1, false)]
     [InlineData(2, false)]
