@@ -214,6 +214,9 @@ public sealed class StreamedSoundTests : ContentFixture
     // The stream's thread is native memory, which the declared cost holds as well and the heap does not show.
     const long ThreadBytes = 64 << 10;
 
+    // What the rest of a busy suite lets go of while the streams are weighed, as a share of each: seen up to 13 KiB.
+    const long Drift = 16 << 10;
+
     [Theory]
     [InlineData("ogg")]
     [InlineData("wav")]
@@ -242,7 +245,7 @@ public sealed class StreamedSoundTests : ContentFixture
             Host.StepUntil(() => sound.OpenStreams == 0);
         }
 
-        Assert.InRange(declared, held, held * 5 / 4 + ThreadBytes);
+        Assert.InRange(declared, held, held * 5 / 4 + ThreadBytes + Drift);
     }
 
     static float[] Pull(int frames)
