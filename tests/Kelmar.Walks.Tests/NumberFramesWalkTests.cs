@@ -17,7 +17,8 @@ public class NumberFramesWalkTests
     // fewer than none goes with those that are no number, which a count takes as none.
     static readonly string[] Values = ["1", "0", "-1", "0 / 0", "math.huge", "-math.huge", "3.4e38", "-3.4e38"];
 
-    // Enough for a speed at the float limit to take what grows by it each frame past the float limit.
+    // One for a component to wake with the value, one to update with it and one to draw what it became: the infinities
+    // are among the values, so nothing needs the frames to grow to one.
     const int Frames = 3;
 
     [Fact]
