@@ -46,6 +46,10 @@ public class NumberFramesWalkTests
         state.CallTimeLimit = TimeSpan.FromMilliseconds(500);
         state.CallDurationLimit = TimeSpan.FromSeconds(1);
         Scripts.Do("same, near = nil, nil");
+        Furnish();
+        if (!Navigation.IsOnMesh(Vector3.Zero) || !Rays.Cast(new Ray(Vector3.UnitY, -Vector3.UnitY), out _, 2))
+            faults.Add("the ground is neither baked nor hit");
+
         var own = SceneWalk.Everything().ToHashSet();
         int tried = 0;
         foreach (var member in NumberCalls.Of(ScriptReach.Binding(ClientReach.Binding), vectors: true))
@@ -91,6 +95,24 @@ public class NumberFramesWalkTests
 
         if (tried < 500)
             faults.Add($"only {tried} members tried");
+    }
+
+    // Ground that a ray can hit and a baked mesh that a path can cross, so that the queries that take a length, a radius
+    // or a point meet something to search.
+    static void Furnish()
+    {
+        var square = new Mesh
+        {
+            Positions = [new(-0.5f, 0, -0.5f), new(-0.5f, 0, 0.5f), new(0.5f, 0, 0.5f), new(0.5f, 0, -0.5f)],
+            Triangles = [0, 1, 2, 0, 2, 3],
+        };
+        var ground = new SceneObject("Ground") { Transform = { LocalScale = new Vector3(40, 1, 40) } };
+        ground.Add(new ModelRenderer { Mesh = square });
+        ground.Add(new MeshShape { Mesh = square });
+        ground.AddComponent<NavigationSource>();
+        var baking = new SceneObject("Baker").Add(new NavigationBaker { Size = new Vector3(50, 10, 50) }).Bake();
+        while (!baking.IsDone)
+            Sandbox.Host.Step();
     }
 
     static string? Fault(LuaState state, string name, int argument, string value, HashSet<string>? noting, HashSet<string> usual)
