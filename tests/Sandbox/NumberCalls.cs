@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Reflection;
 using Qelvo.Lua;
 
@@ -11,10 +12,19 @@ static class NumberCalls
     /// and a value, which calls the member on it with that number set to the value and every other argument ordinary.
     /// </summary>
     /// <param name="Positions">Where each number stands among the arguments, from 0.</param>
-    public sealed record Member(string Name, ReachableFunction Function, string Source, IReadOnlyList<int> Positions)
+    /// <param name="Parameters">What each argument is.</param>
+    public sealed record Member(string Name, ReachableFunction Function, string Source, IReadOnlyList<int> Positions, IReadOnlyList<Type> Parameters)
     {
         public int Numbers => Positions.Count;
+
+        /// <summary>What the number, or the vector of numbers, at a place among them is.</summary>
+        public Type TypeOf(int number) => Parameters[Positions[number]];
     }
+
+    static readonly Type[] VectorTypes = [typeof(Vector2), typeof(Vector3), typeof(Vector4), typeof(Quaternion), typeof(Rect)];
+
+    /// <summary>Whether a value is made of floats that a script chooses: a vector, a rotation or a rectangle.</summary>
+    public static bool IsVector(Type type) => VectorTypes.Contains(type);
 
     static readonly Type[] NumberTypes =
         [typeof(int), typeof(long), typeof(uint), typeof(ulong), typeof(short), typeof(ushort), typeof(byte), typeof(sbyte),
@@ -23,7 +33,8 @@ static class NumberCalls
     public static bool IsNumber(Type type) => NumberTypes.Contains(type);
 
     /// <summary>Every overload that takes a number, of every method, setter and constructor that a script can call.</summary>
-    public static IEnumerable<Member> Of(IEnumerable<ReachableFunction> binding)
+    /// <param name="vectors">Whether vectors, rotations and rectangles count as numbers, each of whose parts a script sets.</param>
+    public static IEnumerable<Member> Of(IEnumerable<ReachableFunction> binding, bool vectors = false)
     {
         foreach (var function in binding)
         {
@@ -38,7 +49,7 @@ static class NumberCalls
             foreach (var overload in function.Overloads)
             {
                 var parameters = ParametersOf(overload, function.Use);
-                var positions = parameters.Select((parameter, i) => (parameter, i)).Where(each => IsNumber(each.parameter)).Select(each => each.i).ToList();
+                var positions = parameters.Select((parameter, i) => (parameter, i)).Where(each => IsNumber(each.parameter) || (vectors && IsVector(each.parameter))).Select(each => each.i).ToList();
                 if (positions.Count == 0)
                     continue;
 
@@ -62,7 +73,7 @@ static class NumberCalls
                       a[positions[which]] = value
                       {{call}}
                     end
-                    """, positions);
+                    """, positions, parameters);
             }
         }
     }

@@ -6,8 +6,13 @@ public static class Scalar
     public const float DegreesToRadians = MathF.PI / 180;
     public const float RadiansToDegrees = 180 / MathF.PI;
 
-    /// <summary>The lower bound is tested first, so crossed bounds are no error.</summary>
-    public static float Clamp(float value, float min, float max) => value < min ? min : value > max ? max : value;
+    /// <summary>
+    /// The lower bound is tested first, so crossed bounds are no error. A value that is not a number becomes the lower
+    /// bound (the upper one when the lower is not a number either): what is clamped is often kept from frame to frame or
+    /// made a count, and a clamp that let it through would leave it not a number for good.
+    /// </summary>
+    public static float Clamp(float value, float min, float max) =>
+        value < min ? min : value > max ? max : float.IsNaN(value) ? float.IsNaN(min) ? max : min : value;
 
     public static int Clamp(int value, int min, int max) => value < min ? min : value > max ? max : value;
 

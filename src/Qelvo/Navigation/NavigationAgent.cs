@@ -81,8 +81,12 @@ public sealed class NavigationAgent : Component
     void Walk(NavigationMesh mesh, float seconds)
     {
         var from = Feet;
+        // The pace is kept from frame to frame, and one that was not a number would carry the agent past every corner
+        // at once: a speed or an acceleration that is not a number keeps the pace it had.
         float braking = MathF.Sqrt(2 * Math.Max(0, Acceleration) * RemainingDistance(from));
-        pace = Math.Max(0, Math.Min(Math.Min(Speed, braking), pace + Acceleration * seconds));
+        float next = Math.Max(0, Math.Min(Math.Min(Speed, braking), pace + Acceleration * seconds));
+        if (!float.IsNaN(next))
+            pace = next;
         var to = mesh.Raise(Advance(from, pace * seconds));
         if (mesh != plannedOn && !Navigation.IsOnMesh(to))
         {

@@ -47,12 +47,17 @@ public sealed class Camera : Component
     {
         get
         {
+            // The shares are cut to the target, so that what is made to the area's size (an effect's pictures, a
+            // device's viewport) is never larger than the target, whatever a script or a file sets.
             var whole = PixelArea.Of(Target);
             var size = new Vector2(whole.Width, whole.Height);
-            Vector2 min = Vector2.Round(Viewport.Min * size), max = Vector2.Round(Viewport.Max * size);
+            Vector2 min = Vector2.Round(Share(Viewport.X, Viewport.Y) * size);
+            Vector2 max = Vector2.Round(Share(Viewport.X + Viewport.Width, Viewport.Y + Viewport.Height) * size);
             return new PixelArea((int)min.X, (int)min.Y, Math.Max(1, (int)(max.X - min.X)), Math.Max(1, (int)(max.Y - min.Y)));
         }
     }
+
+    static Vector2 Share(float x, float y) => new(Scalar.Clamp01(x), Scalar.Clamp01(y));
 
     public int PixelWidth => PixelArea.Width;
 

@@ -62,4 +62,30 @@ public sealed class TimedAnimationTests : IDisposable
             Assert.Equal(shown, flash.IsActive);
         }
     }
+
+    // Each pair is a delay and a duration, then the same put right: the progress stays a share of a lap throughout and
+    // runs again once they are.
+    [Theory]
+    [InlineData(float.NaN, 1f)]
+    [InlineData(float.PositiveInfinity, 1f)]
+    [InlineData(0f, 1e-45f)]
+    public void A_delay_or_duration_that_is_no_number_or_out_of_reach_keeps_progress_a_share(float delay, float duration)
+    {
+        foreach (bool loop in new[] { true, false })
+        {
+            var timer = new SceneObject().Add(new TimerAnimation { Delay = delay, Duration = duration, Loop = loop });
+            host.Step(0.25f);
+            host.Step(0.25f);
+            Assert.InRange(timer.Progress, 0, 1);
+
+            timer.Progress = float.NaN;
+            timer.Progress = float.PositiveInfinity;
+            Assert.InRange(timer.Progress, 0, 1);
+
+            (timer.Delay, timer.Duration) = (0, 4);
+            timer.Restart();
+            host.Step(1);
+            Assert.Equal(0.25f, timer.Progress, 3);
+        }
+    }
 }

@@ -341,6 +341,59 @@ public sealed class NavigationTests : IDisposable
         Assert.Equal(14 * beside.Bytes / beside.Work, cost.Bytes);
     }
 
+    // Each number of an agent, and each query's, at an extreme while it walks: nothing is logged, the agent stays
+    // where a pose can be, and once the number is put right it arrives.
+    [Theory]
+    [InlineData("Speed")]
+    [InlineData("Acceleration")]
+    [InlineData("AngularSpeed")]
+    [InlineData("Radius")]
+    [InlineData("Destination")]
+    public void An_agent_given_a_number_out_of_reach_stays_finite_and_arrives_once_it_is_put_right(string member)
+    {
+        Bake();
+        foreach (float value in new[] { float.NaN, float.PositiveInfinity, float.NegativeInfinity, 3.4e38f, -3.4e38f })
+        {
+            var agent = At(West).Add(new NavigationAgent());
+            agent.Destination = East;
+            host.StepFrames(3, 0.01f);
+            var before = agent.Transform.Position;
+            Set(agent, member, value);
+            Assert.False(Navigation.IsOnMesh(new Vector3(value), value));
+            Assert.Equal(PathStatus.Invalid, Navigation.FindPath(West, new Vector3(value, 0, 0)).Status);
+            host.StepFrames(10, 0.01f);
+            Assert.True(agent.Transform.Position.IsFinite(), $"{member} = {value} left the agent at {agent.Transform.Position}");
+
+            // A number that is not one moves it no faster than it went: it is no leap to the end of the path.
+            if (float.IsNaN(value))
+                Assert.InRange(Vector3.Distance(before, agent.Transform.Position), 0, new NavigationAgent().Speed * 0.1f + 0.01f);
+
+            Assert.Empty(host.Errors);
+
+            // Put right, it walks at its own pace again: what it kept of the value from frame to frame is gone.
+            Set(agent, member, null);
+            var (from, to) = (agent.Transform.Position, agent.Transform.Position.X > 0 ? West : East);
+            agent.Destination = to;
+            host.StepFrames(5, 0.01f);
+            Assert.InRange(Vector3.Distance(from, agent.Transform.Position), 0, agent.Speed * 0.05f + 0.01f);
+            host.StepUntil(() => Vector3.Distance(agent.Transform.Position, to) < 0.1f, patience: 30);
+            agent.SceneObject.Destroy();
+        }
+    }
+
+    static void Set(NavigationAgent agent, string member, float? value)
+    {
+        var ordinary = new NavigationAgent();
+        switch (member)
+        {
+            case "Speed": agent.Speed = value ?? ordinary.Speed; break;
+            case "Acceleration": agent.Acceleration = value ?? ordinary.Acceleration; break;
+            case "AngularSpeed": agent.AngularSpeed = value ?? ordinary.AngularSpeed; break;
+            case "Radius": agent.Radius = value ?? ordinary.Radius; break;
+            default: agent.Destination = value is { } far ? new Vector3(far, 0, far) : East; break;
+        }
+    }
+
     void Bake()
     {
         var baking = baker.Bake();

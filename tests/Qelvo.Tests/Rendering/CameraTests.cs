@@ -77,4 +77,23 @@ public sealed class CameraTests : IDisposable
         Screen.SetWindowSize(1000, 1000);
         Assert.Equal((500, 500), (Screen.Width, Screen.Height));
     }
+
+    // A viewport is a share of its target: one past it, or of no number, draws into the part of the target that it
+    // covers, so what is made to its size (an effect's pictures) stays within the target.
+    [Theory]
+    [InlineData(0f, 0f, 3.4e38f, 3.4e38f, 0, 0, 200, 100)]
+    [InlineData(float.NegativeInfinity, float.NegativeInfinity, float.PositiveInfinity, float.PositiveInfinity, 0, 0, 1, 1)]
+    [InlineData(float.NaN, float.NaN, float.NaN, float.NaN, 0, 0, 1, 1)]
+    [InlineData(0.5f, -1f, 1f, 1.5f, 100, 0, 100, 50)]
+    [InlineData(0.25f, 0.5f, 0.5f, 0.25f, 50, 50, 100, 25)]
+    public void A_viewport_draws_within_its_target(float x, float y, float width, float height, int left, int bottom, int across, int up)
+    {
+        Screen.SetResolution(200, 100);
+        var camera = new SceneObject().Add(new Camera { Viewport = new Rect(x, y, width, height) });
+        camera.SceneObject.Add(new PostEffect());
+        host.Step();
+
+        Assert.Equal(new PixelArea(left, bottom, across, up), camera.PixelArea);
+        Assert.Empty(host.Errors);
+    }
 }

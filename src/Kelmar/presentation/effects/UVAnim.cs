@@ -20,10 +20,15 @@ public sealed class UVAnim : Component
     float sizeX;
     float sizeY;
 
+    // A sheet has at least one column and one cell whatever a script or a file sets: the cell is found by division.
+    int Columns => Math.Max(1, colCount);
+
+    int Cells => Math.Max(1, totalCells);
+
     Material? Sheet => GetComponent<Renderer>()?.Material;
 
     public void SetSpriteAnimation(int cell) => Sheet?.MainTextureOffset =
-        new Vector2(sizeX * (colNumber + cell % colCount), 1 - sizeY - sizeY * (rowNumber + cell / colCount));
+        new Vector2(sizeX * (colNumber + cell % Columns), 1 - sizeY - sizeY * (rowNumber + cell / Columns));
 
     protected override void OnStart()
     {
@@ -37,7 +42,7 @@ public sealed class UVAnim : Component
         for (int cell = 0; repeat > 0;)
         {
             SetSpriteAnimation(cell);
-            if (++cell >= totalCells)
+            if (++cell >= Cells)
                 (cell, repeat) = (0, repeat - 1);
 
             yield return Wait.Seconds(1 / fps);
@@ -52,7 +57,7 @@ public sealed class UVAnim : Component
     // This one opens on the second cell.
     IEnumerator<Wait> PlayForEver()
     {
-        for (int cell = 1 % totalCells; ; cell = (cell + 1) % totalCells)
+        for (int cell = 1 % Cells; ; cell = (cell + 1) % Cells)
         {
             SetSpriteAnimation(cell);
             yield return Wait.Seconds(1 / fps);

@@ -28,12 +28,23 @@ public abstract class TimedAnimation : Animated
     {
         get
         {
-            float laps = Duration > 0 ? MathF.Max(elapsed - Delay, 0) / Duration : HasEnded ? 1 : 0;
+            // A delay that is not a number waits for nothing; a time that makes an infinity of laps, or none that is a
+            // number, stands at the start of a lap, since what it shows is a pose, a colour or a share that is kept.
+            float waited = float.IsNaN(Delay) ? elapsed : elapsed - Delay;
+            float laps = Duration > 0 ? MathF.Max(waited, 0) / Duration : HasEnded ? 1 : 0;
+            if (!float.IsFinite(laps))
+                return Loop || float.IsNaN(laps) ? 0 : 1;
+
             return Loop ? laps % 1 : MathF.Min(laps, 1);
         }
         set
         {
-            elapsed = Delay + value * Duration;
+            // What has run is kept from frame to frame: a share or a time that makes it no number, or an infinity that
+            // the next frames cannot leave, leaves it where it was.
+            float delay = float.IsNaN(Delay) ? 0 : Delay;
+            if (delay + value * Duration is var at && float.IsFinite(at))
+                elapsed = at;
+
             Apply();
         }
     }

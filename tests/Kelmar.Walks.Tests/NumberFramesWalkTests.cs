@@ -1,0 +1,165 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Kelmar.Script;
+using Qelvo.Lua;
+
+namespace Kelmar.Tests;
+
+/// <summary>
+/// Calls every member of the binding that takes a number, a vector, a rotation or a rectangle with each in turn not a
+/// number, infinite or at the float limits, the others ordinary, and runs frames after each call: no frame may hang, no
+/// object may be left with a world pose that is not finite, and the frames may log no exception that the value alone
+/// brought. The call may refuse the value: that is the script's error.
+/// </summary>
+public class NumberFramesWalkTests
+{
+    // The first is ordinary: what a member logs with it is the member's own and not the value's. A count of none or
+    // fewer than none goes with those that are no number, which a count takes as none.
+    static readonly string[] Values = ["1", "0", "-1", "0 / 0", "math.huge", "-math.huge", "3.4e38", "-3.4e38"];
+
+    // One for a component to wake with the value, one to update with it and one to draw what it became: the infinities
+    // are among the values, so nothing needs the frames to grow to one.
+    const int Frames = 3;
+
+    [Fact]
+    public async Task No_hostile_number_that_a_member_takes_hangs_a_frame_or_poisons_a_world_pose()
+    {
+        var faults = new List<string>();
+        await Watched.Walk(TimeSpan.FromSeconds(15), running => Walk(running, faults));
+        Assert.True(faults.Count == 0, string.Join('\n', faults));
+    }
+
+    static string Value(Type type, string x) => type switch
+    {
+        _ when type == typeof(Vector2) => $"import('Vector2')({x}, {x})",
+        _ when type == typeof(Vector3) => $"import('Vector3')({x}, {x}, {x})",
+        _ when type == typeof(Vector4) => $"import('Vector4')({x}, {x}, {x}, {x})",
+        _ when type == typeof(Quaternion) => $"import('Quaternion')({x}, {x}, {x}, {x})",
+        _ when type == typeof(Qelvo.Rect) => $"import('Rect')({x}, {x}, {x}, {x})",
+        _ => x,
+    };
+
+    static void Walk(StrongBox<string> running, List<string> faults)
+    {
+        var state = Scripts.State;
+        state.MemoryCeiling = 48 << 20;
+        state.CallTimeLimit = TimeSpan.FromMilliseconds(500);
+        state.CallDurationLimit = TimeSpan.FromSeconds(1);
+        Scripts.Do("same, near = nil, nil");
+        Furnish();
+        if (!Navigation.IsOnMesh(Vector3.Zero) || !Rays.Cast(new Ray(Vector3.UnitY, -Vector3.UnitY), out _, 2))
+            faults.Add("the ground is neither baked nor hit");
+
+        var own = SceneWalk.Everything().ToHashSet();
+        int tried = 0;
+        foreach (var member in NumberCalls.Of(ScriptReach.Binding(ClientReach.Binding), vectors: true))
+        {
+            running.Value = member.Name + " (made)";
+            LuaFunctionRef call;
+            try
+            {
+                call = (LuaFunctionRef)state.Run(member.Source, member.Name)![0]!;
+            }
+            catch (LuaException)
+            {
+                // A receiver that a script cannot make leaves the member out, as it does for a script.
+                continue;
+            }
+
+            tried++;
+            state.Globals.Set("walked", call);
+            for (int argument = 0; argument < member.Numbers; argument++)
+            {
+                HashSet<string> usual = [];
+                foreach (string x in Values)
+                {
+                    running.Value = $"{member.Name} with argument {member.Positions[argument] + 1} = {x}";
+                    if (Fault(state, member.Name, argument + 1, Value(member.TypeOf(argument), x), x == "1" ? usual : null, usual) is { } fault)
+                        faults.Add($"{running.Value}: {fault}");
+
+                    Sandbox.Host.ClearLog();
+                }
+            }
+
+            state.Globals.Set("walked", (object?)null);
+            call.Dispose();
+            foreach (var each in SceneWalk.Everything().ToList())
+            {
+                if (!own.Contains(each))
+                    each.Destroy();
+            }
+
+            Sandbox.Host.Step();
+            Sandbox.Host.ClearLog();
+        }
+
+        if (tried < 500)
+            faults.Add($"only {tried} members tried");
+    }
+
+    // Ground that a ray can hit and a baked mesh that a path can cross, so that the queries that take a length, a radius
+    // or a point meet something to search.
+    static void Furnish()
+    {
+        var square = new Mesh
+        {
+            Positions = [new(-0.5f, 0, -0.5f), new(-0.5f, 0, 0.5f), new(0.5f, 0, 0.5f), new(0.5f, 0, -0.5f)],
+            Triangles = [0, 1, 2, 0, 2, 3],
+        };
+        var ground = new SceneObject("Ground") { Transform = { LocalScale = new Vector3(40, 1, 40) } };
+        ground.Add(new ModelRenderer { Mesh = square });
+        ground.Add(new MeshShape { Mesh = square });
+        ground.AddComponent<NavigationSource>();
+        var baking = new SceneObject("Baker").Add(new NavigationBaker { Size = new Vector3(50, 10, 50) }).Bake();
+        while (!baking.IsDone)
+            Sandbox.Host.Step();
+    }
+
+    static string? Fault(LuaState state, string name, int argument, string value, HashSet<string>? noting, HashSet<string> usual)
+    {
+        try
+        {
+            // What the call itself raises is its refusal, the script's own error: the frames after it are the engine's.
+            state.Run($"pcall(walked, {argument}, {value})", name);
+            Sandbox.Host.ClearLog();
+            for (int i = 0; i < Frames; i++)
+                Sandbox.Host.Step();
+        }
+        catch (LuaException)
+        {
+            // Stopped by the watchdog, or refused: either is a script's error.
+        }
+        catch (Exception escaped)
+        {
+            return $"let {escaped.GetType().Name} out: {escaped.Message}";
+        }
+
+        if (SceneWalk.Everything().FirstOrDefault(each => !Finite(each.Transform.LocalToWorld)) is { } poisoned)
+            return $"left '{poisoned.Name}' with a world pose that is not finite";
+
+        // An exception that a frame logs after an ordinary value too is the member's own, not the value's.
+        foreach (string error in Sandbox.Errors.Where(error => error.Contains("Exception", StringComparison.Ordinal)).Select(error => error.Split('\n')[0]))
+        {
+            if (noting is not null)
+                noting.Add(error);
+            else if (!usual.Contains(error))
+                return $"logged {error}";
+        }
+
+        return null;
+    }
+
+    static bool Finite(Matrix4x4 matrix)
+    {
+        for (int row = 0; row < 4; row++)
+        {
+            for (int column = 0; column < 4; column++)
+            {
+                if (!float.IsFinite(matrix[row, column]))
+                    return false;
+            }
+        }
+
+        return true;
+    }
+}
