@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Qelvo.UI;
 
 namespace Kelmar.Benchmarks;
 
@@ -14,21 +15,31 @@ static class WideFigures
     // few is taken.
     const int Rounds = 5;
 
+    static readonly Func<int, double>[] Cases =
+        [ChildrenDestroyed, SoundsEnded, PanelsSwitchedOff, TogglesSwitchedOff, SunsSwitchedOff, CamerasSwitchedOff, RoutinesEnded];
+
     /// <summary>
-    /// The slower of two frames, each the middle of five builds: the one at whose end every child of one parent is destroyed, each asked for on its own
-    /// in the order they were made, and the one in which as many sounds, played together, end together.
+    /// The slowest of its cases' frames, each the middle of five builds: the one at whose end every child of one parent
+    /// is destroyed, each asked for on its own in the order they were made; the one in which as many sounds, played
+    /// together, end together; and the ones in which a parent of as many panels, or of as many toggles, is switched off.
     /// </summary>
     [Figure("wide-frame", "ms", AtMost = 100)]
     static double WideFrame()
     {
-        _ = Math.Max(ChildrenDestroyed(1_000), SoundsEnded(1_000));
-        double[] children = new double[Rounds], sounds = new double[Rounds];
-        for (int round = 0; round < Rounds; round++)
-            (children[round], sounds[round]) = (ChildrenDestroyed(Many), SoundsEnded(Many));
+        double slowest = 0;
+        foreach (var frame in Cases)
+        {
+            _ = frame(1_000);
+            var rounds = new double[Rounds];
+            for (int round = 0; round < Rounds; round++)
+                rounds[round] = frame(Many);
 
-        Array.Sort(children);
-        Array.Sort(sounds);
-        return Math.Max(children[Rounds / 2], sounds[Rounds / 2]);
+            Array.Sort(rounds);
+            Console.Error.WriteLine($"wide-frame {frame.Method.Name}: {rounds[Rounds / 2]:0.###} ms");
+            slowest = Math.Max(slowest, rounds[Rounds / 2]);
+        }
+
+        return slowest;
     }
 
     static double ChildrenDestroyed(int count)
@@ -60,6 +71,56 @@ static class WideFigures
 
         double frame = Frame(host);
         return sources.Any(source => source.IsPlaying) ? throw new InvalidOperationException("A sound went on playing.") : frame;
+    }
+
+    static double PanelsSwitchedOff(int count) => Switched(count, () => new Panel());
+
+    static double TogglesSwitchedOff(int count) => Switched(count, () => new Toggle());
+
+    static double SunsSwitchedOff(int count) => Switched(count, () => new Sun());
+
+    static double CamerasSwitchedOff(int count) => Switched(count, () => new Camera());
+
+    // Routines of one component, each ended on its own in the order they were started.
+    static double RoutinesEnded(int count)
+    {
+        using var host = new HeadlessHost();
+        var owner = new SceneObject("Owner").AddComponent<Sun>();
+        var routines = new Routine[count];
+        for (int i = 0; i < count; i++)
+            routines[i] = owner.StartRoutine(Waiting());
+
+        host.Step();
+        GC.Collect();
+        var watch = Stopwatch.StartNew();
+        foreach (var routine in routines)
+            routine.Stop();
+
+        host.Step();
+        return watch.Elapsed.TotalMilliseconds;
+
+        static IEnumerator<Wait> Waiting()
+        {
+            while (true)
+                yield return Wait.NextFrame;
+        }
+    }
+
+    // Many of one kind under one parent, each where a system lists them while enabled, and the parent switched off.
+    static double Switched<T>(int count, Func<T> make) where T : Component
+    {
+        using var host = new HeadlessHost();
+        var root = new SceneObject("Screen").AddComponent<ScreenRoot>().SceneObject;
+        var holder = new SceneObject("Holder", root.Transform);
+        for (int i = 0; i < count; i++)
+            new SceneObject(typeof(T).Name, holder.Transform).Add(make());
+
+        host.Step();
+        GC.Collect();
+        var watch = Stopwatch.StartNew();
+        holder.SetActive(false);
+        host.Step();
+        return watch.Elapsed.TotalMilliseconds;
     }
 
     static double Frame(HeadlessHost host)

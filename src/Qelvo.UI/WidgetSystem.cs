@@ -19,9 +19,9 @@ public sealed class WidgetSystem : EngineSystem
     /// </summary>
     public Func<Vector2> SafeArea { get; set; } = static () => Vector2.One;
 
-    internal List<ScreenRoot> Roots { get; } = [];
+    internal Roster<ScreenRoot> Roots { get; } = new();
 
-    internal List<Panel> Panels { get; } = [];
+    internal Roster<Panel> Panels { get; } = new();
 
     internal MeshBuffers Buffers { get; } = new();
 

@@ -1204,6 +1204,8 @@ public static class ClientReach
             constant: "IsKinematic IsKinematic= UseGravity UseGravity=")
         .Type(typeof(global::Qelvo.RollOff), ReachCost.Constant)
         .Type(typeof(global::Qelvo.Rotations), ReachCost.Linear)
+        .Type(typeof(global::Qelvo.Roster<>), ReachCost.Linear)
+        .Type(typeof(global::Qelvo.Roster<>.Enumerator), ReachCost.Linear)
         .Type(typeof(global::Qelvo.RoundShape), ReachCost.Linear, constant: "Center Radius")
         .Type(typeof(global::Qelvo.Routine), ReachCost.Linear)
         .Type(typeof(global::Qelvo.Scalar), ReachCost.Linear, constant: "DegreesToRadians RadiansToDegrees")

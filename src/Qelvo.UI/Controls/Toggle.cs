@@ -25,7 +25,7 @@ public sealed class Toggle : Control, IEventReceiver
     [Serialized]
     public bool Value { get => isOn; set => Set(value, report: true); }
 
-    static List<Toggle> Active => Engine.Get<ActiveToggles>().All;
+    static Roster<Toggle> Active => Engine.Get<ActiveToggles>().All;
 
     /// <summary>Sets the value as if the template had, at once and without a report.</summary>
     public void SetInitialValue(bool value) => Set(value, report: false);
@@ -62,7 +62,15 @@ public sealed class Toggle : Control, IEventReceiver
 
     void SwitchOthersOff(bool report)
     {
-        foreach (var other in Active.FindAll(each => each != this && each.Group == Group))
+        // Those in the group as it stands now: what a report enables or disables meanwhile is left as it is.
+        var others = new List<Toggle>();
+        foreach (var each in Active)
+        {
+            if (each != this && each.Group == Group)
+                others.Add(each);
+        }
+
+        foreach (var other in others)
             other.Set(false, report);
     }
 
@@ -82,6 +90,6 @@ public sealed class Toggle : Control, IEventReceiver
 
     sealed class ActiveToggles : EngineSystem
     {
-        public List<Toggle> All { get; } = [];
+        public Roster<Toggle> All { get; } = new();
     }
 }

@@ -3,7 +3,7 @@ namespace Qelvo.UI;
 /// <summary>Turns each frame's input into events for the objects that a set of dispatchers hit.</summary>
 sealed partial class EventRouter(EventRouting routing)
 {
-    readonly List<EventDispatcher> dispatchers = [];
+    readonly Roster<EventDispatcher> dispatchers = new();
     Vector2 restingPosition = Input.PointerPosition;
     bool hasMouse;
 

@@ -57,7 +57,7 @@ public sealed class NavigationBaker : Component, IDeclaresCost
     Ground? baked;
 
     /// <summary>The baker that was enabled last, if any still is.</summary>
-    public static NavigationBaker? Current => World.Bakers.LastOrDefault();
+    public static NavigationBaker? Current => World.Bakers is [.., var last] ? last : null;
 
     static NavigationWorld World => Engine.Get<NavigationWorld>();
 

@@ -26,9 +26,9 @@ sealed class NavigationWorld : EngineSystem
     readonly Dictionary<Segment, int> pairs = [];
     NavigationMesh? mesh;
 
-    public List<NavigationBaker> Bakers { get; } = [];
+    public Roster<NavigationBaker> Bakers { get; } = new();
 
-    public List<NavigationSource> Sources { get; } = [];
+    public Roster<NavigationSource> Sources { get; } = new();
 
     public List<NavigationObstacle> Obstacles { get; } = [];
 

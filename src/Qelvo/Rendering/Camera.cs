@@ -35,7 +35,19 @@ public sealed class Camera : Component
     }
 
     /// <summary>The first enabled camera that carries the main camera's tag.</summary>
-    public static Camera? Main => Graphics.Current.Cameras.Find(static camera => camera.SceneObject.Tag == Tags.MainCamera);
+    public static Camera? Main
+    {
+        get
+        {
+            foreach (var camera in Graphics.Current.Cameras)
+            {
+                if (camera.SceneObject.Tag == Tags.MainCamera)
+                    return camera;
+            }
+
+            return null;
+        }
+    }
 
     /// <summary>The enabled cameras in the order they draw in. The list changes as they come and go.</summary>
     public static IReadOnlyList<Camera> All => Graphics.Current.Cameras;
@@ -145,9 +157,9 @@ public sealed class Camera : Component
             effect.Apply(this);
     }
 
-    protected override void OnEnable() => Graphics.Current.Cameras.Add(this);
+    protected override void OnEnable() => Graphics.Current.Join(this);
 
-    protected override void OnDisable() => Graphics.Current.Cameras.Remove(this);
+    protected override void OnDisable() => Graphics.Current.Leave(this);
 
     Vector2 HalfSizeAt(float distance) =>
         new Vector2(Aspect, 1) * (Orthographic ? OrthographicSize : distance * MathF.Tan(float.DegreesToRadians(FieldOfView) / 2));

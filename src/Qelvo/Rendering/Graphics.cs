@@ -12,7 +12,7 @@ public sealed class Graphics : EngineSystem
 
     static readonly Comparison<Camera> ByDepth = (a, b) => (a.Depth, a.Id).CompareTo((b.Depth, b.Id));
 
-    readonly List<Camera> cameras = [];
+    readonly Roster<Camera> cameras = new();
     ImageTexture? white;
     Material? copying;
     int drawCalls;
@@ -41,11 +41,11 @@ public sealed class Graphics : EngineSystem
 
     internal ImageTexture White => white.IsAlive() ? white : white = new ImageTexture(1, 1) { Name = "White" };
 
-    internal List<Camera> Cameras
+    internal Roster<Camera> Cameras
     {
         get
         {
-            // A sort ends every enumeration in progress, even one that moves nothing.
+            // Sorted only when out of order, so that a walk in progress is not reordered under it for nothing.
             for (int i = 1; i < cameras.Count; i++)
             {
                 if (ByDepth(cameras[i - 1], cameras[i]) > 0)
@@ -55,6 +55,11 @@ public sealed class Graphics : EngineSystem
             return cameras;
         }
     }
+
+    // A camera that comes or goes pays for itself alone, not for a look at the order of all the others.
+    internal void Join(Camera camera) => cameras.Add(camera);
+
+    internal void Leave(Camera camera) => cameras.Remove(camera);
 
     Mesh Square { get; } = new()
     {
@@ -120,7 +125,10 @@ public sealed class Graphics : EngineSystem
     {
         // Callbacks may enable and disable cameras.
         using var ordered = ScratchList<Camera>.Rent();
-        ordered.Items.AddRange(Cameras);
+        var enabled = Cameras;
+        for (int i = 0; i < enabled.Count; i++)
+            ordered.Items.Add(enabled[i]);
+
         if (!IsScreenCleared())
             Device?.BeginPass(new RenderPass(null, PixelArea.Of(null), ClearMode.Color, Color.Black));
 

@@ -38,7 +38,7 @@ public static class RenderGlobals
 
     internal static AirValues Air { get => State.Air; set => State.Air = value; }
 
-    internal static List<Sun> Suns => State.Suns;
+    internal static Roster<Sun> Suns => State.Suns;
 
     static GlobalState State => Engine.Get<GlobalState>();
 
@@ -67,7 +67,7 @@ public static class RenderGlobals
     {
         public readonly PropertyBlock Properties = new();
         public readonly HashSet<string> Keywords = [];
-        public readonly List<Sun> Suns = [];
+        public readonly Roster<Sun> Suns = new();
         public AirValues Air = new();
         public int ShaderDetail = int.MaxValue;
         public int Quality = QualityPresets.Count - 1;

@@ -5,7 +5,7 @@ public abstract partial class Component : EngineObject
 {
     bool enabled = true;
     Stage stage;
-    List<Routine>? routines;
+    Roster<Routine>? routines;
     Transform? transform;
     LifeHooks hooks;
 
@@ -66,7 +66,7 @@ public abstract partial class Component : EngineObject
     /// <summary>Runs a routine up to its first wait. It ends early when the object is deactivated or this component destroyed.</summary>
     public Routine StartRoutine(IEnumerator<Wait> steps)
     {
-        var routine = new Routine(steps, routines ??= []);
+        var routine = new Routine(steps, routines ??= new());
         if (SceneObject.IsActiveInHierarchy && stage < Stage.Notified)
         {
             routine.Start();

@@ -7,7 +7,7 @@ public sealed class Routine : Operation
     internal const double TimeTolerance = 1e-6;
 
     readonly Stack<IEnumerator<Wait>> nesting = new();
-    readonly List<Routine> siblings;
+    readonly Roster<Routine> siblings;
 
     // The party whose work started it, a script's call: what its steps make and send in later frames counts as that
     // call's would.
@@ -17,7 +17,7 @@ public sealed class Routine : Operation
     bool isAdvancing;
     bool hasEnded;
 
-    internal Routine(IEnumerator<Wait> steps, List<Routine> siblings)
+    internal Routine(IEnumerator<Wait> steps, Roster<Routine> siblings)
     {
         nesting.Push(steps);
         this.siblings = siblings;

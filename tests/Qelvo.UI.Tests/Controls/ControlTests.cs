@@ -57,6 +57,34 @@ public sealed class ControlTests : PlayedScreen
         Assert.Equal((0, null), (Find<Widget>("Dot").Alpha, Toggle.Current));
     }
 
+    // Toggles that leave and come back are met in the order they were enabled in, whoever left before them.
+    [Fact]
+    public void A_chosen_toggle_switches_the_others_off_in_the_order_they_were_enabled()
+    {
+        Show("""
+            "A": { "Widget": {}, "Toggle": { "group": 1, "value": true } },
+            "B": { "Widget": {}, "Toggle": { "group": 2, "value": true } },
+            "C": { "Widget": {}, "Toggle": { "group": 3, "value": true } },
+            "D": { "Widget": {}, "Toggle": { "group": 1 } }
+            """);
+        foreach (var toggle in Root.GetComponentsInChildren<Toggle>())
+        {
+            toggle.Group = 1;
+            toggle.onChange.Add(() => heard.Add($"{Toggle.Current?.Name} {Toggle.Current?.Value}"));
+        }
+
+        foreach (char name in "AD")
+        {
+            Find<Toggle>($"{name}").SceneObject.SetActive(false);
+            Run(0);
+            Find<Toggle>($"{name}").SceneObject.SetActive(true);
+        }
+
+        Find<Toggle>("D").Value = true;
+
+        Assert.Equal(["B False", "C False", "A False", "D True"], heard);
+    }
+
     [Fact]
     public void A_slider_follows_the_bar_and_the_thumb_and_a_forced_value_is_silent()
     {

@@ -63,10 +63,11 @@ public sealed class RenderTargetMgr : Component
 
     void ReleaseCameras()
     {
-        for (int i = 0; i < Camera.All.Count; i++)
+        var cameras = Camera.All;
+        for (int i = 0; i < cameras.Count; i++)
         {
-            if (Camera.All[i].Target == _currentTarget)
-                Camera.All[i].Target = null;
+            if (cameras[i].Target == _currentTarget)
+                cameras[i].Target = null;
         }
     }
 

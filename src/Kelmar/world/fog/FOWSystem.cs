@@ -14,7 +14,7 @@ public sealed class FOWSystem : FOW.ComponentSingleton<FOWSystem>, IDeclaresCost
     public const int MostWorking = 4;
 
     // The worker never sees a revealer, only the circles taken from them when an update is asked for.
-    static readonly List<IFOWRevealer> mRevealers = [];
+    static readonly Roster<IFOWRevealer> mRevealers = new();
 
     /// <summary>The side of the square, which is centred on this object.</summary>
     public float worldSize = 1400;
