@@ -9,7 +9,7 @@ namespace Kelmar.Benchmarks;
 /// </summary>
 static class WideFigures
 {
-    const int Many = 80_000;
+    const int Many = 40_000;
 
     // One frame of each is taken from a build of its own, and a busy machine moves one frame by a third: the middle of a
     // few is taken.
