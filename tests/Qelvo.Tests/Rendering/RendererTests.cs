@@ -96,6 +96,29 @@ public sealed class RendererTests : IDisposable
         Assert.Equal(1, DrawCalls());
     }
 
+    // Reading the slots once took time with the cube of their count: 10,000 of them, a script's array of 80 KB, held the
+    // frame for minutes.
+    [Fact(Timeout = 60_000)]
+    public async Task Each_slot_gets_one_copy_of_its_own_however_many_share_a_material()
+    {
+        var shared = renderer.SharedMaterial!;
+        var other = new Material(shared);
+        renderer.SharedMaterials = [.. Enumerable.Repeat(shared, 10_000)];
+
+        var owned = await Task.Run(() => renderer.Materials, TestContext.Current.CancellationToken);
+        Assert.Equal(10_000, owned.Distinct().Count());
+        Assert.DoesNotContain(shared, owned);
+        Assert.Equal(owned, renderer.Materials);
+
+        // A slot given a shared material again gets a fresh copy; those that it held before are left as they were.
+        var second = owned[1];
+        renderer.SharedMaterials = [shared, second];
+        Assert.NotSame(shared, renderer.Material);
+        Assert.Same(second, renderer.Materials[1]);
+        renderer.SharedMaterial = other;
+        Assert.NotSame(other, renderer.Materials[0]);
+    }
+
     [Fact]
     public void A_clone_keeps_its_own_bones_bounds_and_points()
     {

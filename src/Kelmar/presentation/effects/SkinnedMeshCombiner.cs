@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kelmar.Presentation;
 
 /// <summary>Merges skinned meshes into one, so that a whole troop takes a single draw call. Their bones go on moving it.</summary>
@@ -15,14 +17,14 @@ public static class SkinnedMeshCombiner
 
     static SceneObject Merge(IEnumerable<SkinRenderer> renderers, Bounds localBounds, Material? material)
     {
-        var parts = new List<MeshPlacement>();
+        var merging = renderers.Where(renderer => renderer.Mesh is not null).ToList();
+        CallerRoom.Require(SkinningBytes(merging));
+        var parts = new List<MeshPlacement>(merging.Count);
         var weights = new List<BoneWeight>();
         var bones = new List<Transform?>();
-        foreach (var renderer in renderers)
+        foreach (var renderer in merging)
         {
-            if (renderer.Mesh is not { } mesh)
-                continue;
-
+            var mesh = renderer.Mesh!;
             parts.Add(new MeshPlacement(mesh, renderer.Transform.LocalToWorld));
             foreach (var weight in mesh.BoneWeights)
                 weights.Add(weight.Shifted(bones.Count));
@@ -44,5 +46,17 @@ public static class SkinnedMeshCombiner
         own.BoneWeights = [.. weights];
         own.BindPoses = [.. bones.Select(bone => bone?.WorldToLocal ?? Matrix4x4.Identity)];
         return merged.SceneObject;
+    }
+
+    /// <summary>The most that the joined weights and bones hold at once, each three times over (the list that gathers
+    /// them, at up to twice its count, and the array made of it), with a bind pose for each bone.</summary>
+    /// <remarks>One renderer may be named many times, so this can be many times what the renderers hold between them.</remarks>
+    static long SkinningBytes(List<SkinRenderer> renderers)
+    {
+        long weights = 0, bones = 0;
+        foreach (var renderer in renderers)
+            (weights, bones) = (weights + renderer.Mesh!.BoneWeights.Length, bones + renderer.Bones.Length);
+
+        return 3 * (weights * Unsafe.SizeOf<BoneWeight>() + bones * IntPtr.Size) + bones * Unsafe.SizeOf<Matrix4x4>();
     }
 }

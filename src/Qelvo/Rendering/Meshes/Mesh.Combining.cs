@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Qelvo;
@@ -9,8 +10,12 @@ public sealed partial class Mesh
     /// bind poses are left to the caller, who knows how the bone lists join.
     /// </summary>
     /// <param name="mergeSubMeshes">False gives each part a sub-mesh of its own.</param>
+    /// <exception cref="Exception">The caller has no room for the joined arrays: a script's call fails with "not enough memory".</exception>
     public static Mesh Combine(IReadOnlyList<MeshPlacement> parts, bool mergeSubMeshes = true)
     {
+        // Many places may name one large mesh, so what is joined can be many times what the parts hold between them: the
+        // room for all of it is asked for before any of it is made.
+        CallerRoom.Require(JoinedBytes(parts));
         var combined = new Mesh
         {
             Positions = Join(parts, mesh => mesh.Positions, Vector3.Zero, Vector3.Transform),
@@ -34,6 +39,26 @@ public sealed partial class Mesh
         }
 
         return combined;
+    }
+
+    /// <summary>The most that joining the parts holds at once: each kind of vertex value that any part has, for every
+    /// vertex, and each index three times over (the list that gathers them, at up to twice its count, and the sub-mesh's
+    /// copy).</summary>
+    static long JoinedBytes(IReadOnlyList<MeshPlacement> parts)
+    {
+        long vertices = 0, indices = 0;
+        bool normals = false, uvs = false, uv2s = false, colors = false;
+        foreach (var (mesh, _) in parts)
+        {
+            vertices += mesh.VertexCount;
+            indices += mesh.Triangles.Length;
+            (normals, uvs, uv2s, colors) =
+                (normals || !mesh.Normals.IsEmpty, uvs || !mesh.UVs.IsEmpty, uv2s || !mesh.UV2s.IsEmpty, colors || !mesh.Colors.IsEmpty);
+        }
+
+        long perVertex = Unsafe.SizeOf<Vector3>() * (normals ? 2 : 1) + Unsafe.SizeOf<Vector2>() * ((uvs ? 1 : 0) + (uv2s ? 1 : 0))
+            + (colors ? Unsafe.SizeOf<Color>() : 0);
+        return vertices * perVertex + indices * 3 * sizeof(int);
     }
 
     static T[] Join<T>(

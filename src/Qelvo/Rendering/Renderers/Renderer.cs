@@ -13,7 +13,7 @@ public abstract class Renderer : Component
 
     readonly Action invalidateBounds;
     Material?[] materials = [];
-    List<Material>? ownMaterials;
+    HashSet<Material>? ownMaterials;
     Bounds? bounds;
 
     protected Renderer() => invalidateBounds = InvalidateBounds;
@@ -42,8 +42,11 @@ public abstract class Renderer : Component
     {
         get
         {
+            // Once for all the slots: the copies made below are in them, and a search of the slots for each would make
+            // the reading grow with the cube of their count.
+            ForgetReplacedCopies();
             for (int slot = 0; slot < materials.Length; slot++)
-                Own(slot);
+                MakeOwn(slot);
 
             return materials;
         }
@@ -133,15 +136,22 @@ public abstract class Renderer : Component
 
     Material? Own(int slot)
     {
-        ownMaterials ??= [];
-        if (materials[slot] is { } shared && !ownMaterials.Contains(shared))
+        if (materials[slot] is { } shared && ownMaterials?.Contains(shared) != true)
         {
-            ForgetReplacedCopies(ownMaterials);
-            ownMaterials.Add(materials[slot] = new Material(shared));
+            ForgetReplacedCopies();
+            MakeOwn(slot);
         }
 
         return materials[slot];
     }
 
-    void ForgetReplacedCopies(List<Material> copies) => copies.RemoveAll(copy => !materials.Contains(copy));
+    void MakeOwn(int slot)
+    {
+        if (materials[slot] is { } shared && !(ownMaterials ??= []).Contains(shared))
+            ownMaterials.Add(materials[slot] = new Material(shared));
+    }
+
+    // The copies that no slot holds any more are let go of, so that a renderer whose slots are set again and again keeps
+    // only the copies that it shows.
+    void ForgetReplacedCopies() => ownMaterials?.IntersectWith(materials.OfType<Material>());
 }
