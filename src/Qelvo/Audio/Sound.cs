@@ -172,7 +172,7 @@ public sealed class Sound : Asset
         var (frames, channels, rate) = Measure(file);
         return Streams(frames, rate)
             ? new ContentCost(Bytes: MostStreamsAtOnce * StreamBytes(file, channels), Work: MostStreamsAtOnce)
-            : new ContentCost(Bytes: frames * channels * sizeof(float) + (OggDecoder.Recognises(file) ? VorbisCodebooks.HeldBytes(file) : 0), Work: frames * channels);
+            : new ContentCost(Bytes: frames * channels * sizeof(float) + DecoderBytes(file), Work: frames * channels);
     }
 
     /// <summary>Makes a sound of a copy of interleaved samples. An incomplete last frame is left out.</summary>
@@ -276,6 +276,10 @@ public sealed class Sound : Asset
             throw file.Error(failure.Message);
         }
     }
+
+    // A sound held decoded is decoded by one reader, which holds its books, a page and its windows until the tail is in:
+    // as much as one playing of a streamed sound, less the stream's own windows. A WAV file is read in place.
+    static long DecoderBytes(byte[] file) => OggDecoder.Recognises(file) ? OggDecoder.StreamBytes(file) : 0;
 
     // A WAV file's decoder reads the file in place and holds nothing of its own.
     static long StreamBytes(byte[] file, int channels) => SampleStream.HeldBytes(channels) + (OggDecoder.Recognises(file) ? OggDecoder.StreamBytes(file) : 0);

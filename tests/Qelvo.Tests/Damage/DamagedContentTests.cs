@@ -40,11 +40,11 @@ public sealed class DamagedContentTests : ContentFixture
     }
 
     /// <summary>The files that the seeds name, left whole.</summary>
-    static readonly (string, byte[])[] Neighbours =
+    internal static readonly (string, byte[])[] Neighbours =
         [("rise.clip.json", Text("""{ "tracks": {} }""")), ("paint.png", OnePixelCodec.Png), ("legend.txt", Text("hills"))];
 
     /// <summary>A valid file for each ending that the content library reads.</summary>
-    static readonly Dictionary<string, Func<byte[]>> Seeds = new()
+    internal static readonly Dictionary<string, Func<byte[]>> Seeds = new()
     {
         [".png"] = () => OnePixelCodec.Png,
         [".jpg"] = () => ImageHeaders.Jpeg(4, 4, progressive: false),
