@@ -14,7 +14,9 @@ public sealed class FOWSystem : FOW.ComponentSingleton<FOWSystem>, IDeclaresCost
     public const int MostWorking = 4;
 
     // The worker never sees a revealer, only the circles taken from them when an update is asked for.
-    static readonly Roster<IFOWRevealer> mRevealers = new();
+    // A plain list: scripts add and remove revealers themselves, and one added twice is kept twice, as they may rely on;
+    // the bound on it keeps each removal's search short.
+    static readonly List<IFOWRevealer> mRevealers = [];
 
     /// <summary>The side of the square, which is centred on this object.</summary>
     public float worldSize = 1400;
