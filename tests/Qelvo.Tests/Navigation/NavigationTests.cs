@@ -112,6 +112,39 @@ public sealed class NavigationTests : IDisposable
         }
     }
 
+    // Obstacles on every corner of whole tiles, one across a seam and one inside a tile leave that tile five notches and
+    // a hole, none of which meets another: each is barred from every tile it reaches, and the ways between stay open.
+    [Fact]
+    public void Holes_apart_from_one_another_in_one_tile_are_each_cut_and_the_ground_between_them_stays_walkable()
+    {
+        Build(Square(), Vector3.Zero, new Vector3(48, 1, 48));
+        baker.Size = new Vector3(48, 10, 48);
+        Bake();
+        var spots = new List<Vector3> { new(8, 0, 8), new(8, 0, 0) };
+        for (int x = -16; x <= 16; x += 16)
+        {
+            for (int z = -16; z <= 16; z += 16)
+                spots.Add(new Vector3(x, 0, z));
+        }
+
+        foreach (var spot in spots)
+            Block(spot, Vector3.One);
+
+        // With the walker's margin each hole reaches a unit from its obstacle's middle, less at its cut corners.
+        (float X, float Z)[] quarters = [(1, 1), (-1, 1), (-1, -1), (1, -1)];
+        foreach (var (spot, (x, z)) in spots.SelectMany(spot => quarters.Select(quarter => (spot, quarter))))
+        {
+            Assert.False(Navigation.IsOnMesh(spot + new Vector3(0.7f * x, 0, 0.7f * z)), $"inside the hole at {spot}, towards {x}, {z}");
+            Assert.True(Navigation.IsOnMesh(spot + new Vector3(1.3f * x, 0, 0.3f * z)), $"beside the hole at {spot}, towards {x}, {z}");
+        }
+
+        // Round the hole inside the tile over its cut corners: twice 5.5 along and 1 aside, and 1 along its top.
+        var path = Navigation.FindPath(new Vector3(2, 0, 8), new Vector3(14, 0, 8));
+        Assert.Equal(PathStatus.Complete, path.Status);
+        Assert.Equal(1 + 2 * MathF.Sqrt(5.5f * 5.5f + 1), Length(path), 0.05f);
+        Assert.Equal([new(1.5f, 0, 1.5f), new(14.5f, 0, 1.5f)], Navigation.FindPath(new Vector3(1.5f, 0, 1.5f), new Vector3(14.5f, 0, 1.5f)).Corners);
+    }
+
     // A hole whose side lies along the seam from one side only leaves its tile's seam in pieces that the neighbour's
     // whole edge is split to meet; the edges of the carving before, where the seam was whole on both sides, must not
     // pass for the twins that those pieces lack.
