@@ -245,6 +245,31 @@ public sealed class NavigationTests : IDisposable
         Assert.True(Navigation.IsOnMesh(East));
     }
 
+    // A shift within the threshold is not a move, so the hole stays open, but it follows the obstacle: no path may run
+    // through where the obstacle now stands, nor round where it stood.
+    [Theory]
+    [InlineData(0.01f, 0.1f, true)]
+    [InlineData(0.09f, 0.1f, false)]
+    [InlineData(1.5f, 2f, true)]
+    public void A_shift_within_the_move_threshold_moves_the_hole_with_the_obstacle(float shift, float threshold, bool onlyStationary)
+    {
+        Bake();
+        var obstacle = Block(Vector3.Zero, Vector3.One);
+        (obstacle.MoveThreshold, obstacle.CarveOnlyStationary) = (threshold, onlyStationary);
+        host.Step();
+
+        // With the walker's margin the hole's sides across x lie a unit from the obstacle's middle.
+        var (ahead, behind) = (new Vector3(1 + shift / 2, 0, 0), new Vector3(-1 + shift / 2, 0, 0));
+        Assert.True(Navigation.IsOnMesh(ahead) && !Navigation.IsOnMesh(behind));
+
+        obstacle.Transform.Position = new Vector3(shift, 0, 0);
+        host.Step();
+        Assert.False(Navigation.IsOnMesh(ahead), "the hole stayed behind the obstacle");
+        Assert.True(Navigation.IsOnMesh(behind), "the hole stayed where the obstacle was");
+        host.Step();
+        Assert.False(Navigation.IsOnMesh(ahead));
+    }
+
     [Fact]
     public void An_agent_speeds_up_turns_halts_on_request_and_arrives()
     {
