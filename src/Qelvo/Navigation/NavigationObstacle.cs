@@ -91,8 +91,8 @@ public sealed class NavigationObstacle : Component
     /// <summary>Builds the hole for the pose that <see cref="HasHole"/> took; touches no scene object.</summary>
     internal void MakeHole() =>
         hole = holePose.Shape == ObstacleShape.Box
-            ? Outlines.Grow(Outlines.Around(holePose.Box), holePose.Margin)
-            : Outlines.Grow(Outlines.Around(holePose.Spine.Start, holePose.Spine.End), holePose.Margin);
+            ? Outlines.GrowConvex(Outlines.Around(holePose.Box), holePose.Margin)
+            : Outlines.GrowConvex(Outlines.Around(holePose.Spine.Start, holePose.Spine.End), holePose.Margin);
 
     /// <summary>The hole that <see cref="MakeHole"/> built last.</summary>
     internal Geometry Hole => hole ?? throw new InvalidOperationException("the obstacle's hole was not made");

@@ -208,6 +208,53 @@ static class Outlines
 
     public static Geometry Difference(Geometry a, Geometry b) => Overlay(a, b, OverlayNG.DIFFERENCE);
 
+    /// <summary>
+    /// Grows a convex region, line or point outwards by a distance, as <see cref="Grow"/> does, with a corner every eighth
+    /// of a turn round each of its corners. Every obstacle's hole is made afresh at each of its moves, and the general
+    /// buffer spends most of a spread's carving on them; a convex outline needs only its corners swept.
+    /// </summary>
+    public static Geometry GrowConvex(Geometry convex, float distance)
+    {
+        var corners = convex switch
+        {
+            Polygon { NumInteriorRings: 0 } polygon => polygon.ExteriorRing.Coordinates[..^1],
+            LineString { NumPoints: 2 } line => line.Coordinates,
+            Point point => point.Coordinates,
+            _ => null,
+        };
+
+        if (corners is null || !(distance > 0) || !float.IsFinite(distance))
+            return Grow(convex, distance);
+
+        if (corners.Length > 2 && !NetTopologySuite.Algorithm.Orientation.IsCCW(((Polygon)convex).ExteriorRing.Coordinates))
+            Array.Reverse(corners);
+
+        const double Step = Math.PI / 4;
+        int n = corners.Length;
+        var grown = new List<Coordinate>(n * 4 + 9);
+        for (int i = 0; i < n; i++)
+        {
+            var (before, at, after) = (corners[(i + n - 1) % n], corners[i], corners[(i + 1) % n]);
+
+            // Round a lone point the sweep is a whole turn; elsewhere it runs from the normal of the side that comes in
+            // to that of the side that goes out, anticlockwise.
+            double from = n == 1 ? 0 : Math.Atan2(-(at.X - before.X), at.Y - before.Y);
+            double sweep = n == 1 ? 2 * Math.PI : Math.Atan2(-(after.X - at.X), after.Y - at.Y) - from;
+            if (n > 1)
+                sweep = sweep < 0 ? sweep + 2 * Math.PI : sweep;
+
+            grown.Add(new(at.X + distance * Math.Cos(from), at.Y + distance * Math.Sin(from)));
+            for (double turned = Step; turned < sweep - 1e-9; turned += Step)
+                grown.Add(new(at.X + distance * Math.Cos(from + turned), at.Y + distance * Math.Sin(from + turned)));
+
+            if (n > 1)
+                grown.Add(new(at.X + distance * Math.Cos(from + sweep), at.Y + distance * Math.Sin(from + sweep)));
+        }
+
+        grown.Add(grown[0].Copy());
+        return Factory.CreatePolygon([.. grown]);
+    }
+
     /// <summary>Moves a region's edge outwards, or inwards for a negative distance.</summary>
     public static Geometry Grow(Geometry region, float distance) => region.Buffer(distance, Corners);
 

@@ -245,6 +245,38 @@ public sealed class NavigationTests : IDisposable
         Assert.True(Navigation.IsOnMesh(East));
     }
 
+    // Round every corner of a box, turned or not, and round both ends of a capsule, standing or lying, the hole reaches
+    // the walker's margin beyond the obstacle, to within what an eighth of a turn between its corners leaves out.
+    [Theory]
+    [InlineData(ObstacleShape.Box, 0)]
+    [InlineData(ObstacleShape.Box, 30)]
+    [InlineData(ObstacleShape.Capsule, 0)]
+    [InlineData(ObstacleShape.Capsule, 90)]
+    public void A_hole_reaches_the_walkers_margin_beyond_its_obstacle_all_round(ObstacleShape shape, float tilt)
+    {
+        Bake();
+        var obstacle = Block(Vector3.Zero, new Vector3(2, 1, 1));
+        obstacle.Shape = shape;
+        obstacle.Transform.EulerAngles = shape == ObstacleShape.Box ? new Vector3(0, tilt, 0) : new Vector3(tilt, 0, 0);
+        host.Step();
+
+        // The obstacle's outline from above, as corners and how far round each the hole must reach.
+        const float Margin = 0.5f;
+        var rotation = obstacle.Transform.Rotation;
+        (Vector3 At, float Reach)[] corners = shape == ObstacleShape.Box
+            ? [.. new[] { (1, 0.5f), (-1, 0.5f), (-1, -0.5f), (1, -0.5f) }.Select(c => (Vector3.Transform(new Vector3(c.Item1, 0, c.Item2), rotation), Margin))]
+            : [(Vector3.Transform(new Vector3(0, 0.5f, 0), rotation) with { Y = 0 }, 0.5f + Margin), (Vector3.Transform(new Vector3(0, -0.5f, 0), rotation) with { Y = 0 }, 0.5f + Margin)];
+        float farthest = corners.Max(corner => corner.At.Length() + corner.Reach);
+        foreach (int step in Enumerable.Range(0, 32))
+        {
+            var way = new Vector3(MathF.Cos(step * MathF.Tau / 32), 0, MathF.Sin(step * MathF.Tau / 32));
+            foreach (var (at, reach) in corners)
+                Assert.False(Navigation.IsOnMesh(at + way * reach * 0.9f), $"{at + way * reach * 0.9f} is not barred");
+
+            Assert.True(Navigation.IsOnMesh(way * farthest * 1.1f), $"{way * farthest * 1.1f} is barred");
+        }
+    }
+
     // A shift within the threshold is not a move, so the hole stays open, but it follows the obstacle: no path may run
     // through where the obstacle now stands, nor round where it stood.
     [Theory]
