@@ -7,10 +7,14 @@ public static class NavigationFigures
 {
     const float Across = NavigationBaker.MostSide;
 
+    // The side of a navigation tile, on whose corners one spread puts its obstacles.
+    const float TileSide = 16;
+
     /// <summary>
     /// The longest frame in which every obstacle that may be enabled moves and a path is asked for across the widest
-    /// bake, for the two worst spreads: one obstacle on the corners of every other tile, the first pose of which puts
-    /// obstacles' corners on the straight way across, and all of them crowded into one spot.
+    /// bake, for the three worst spreads: one obstacle on the corners of every other tile, the first pose of which puts
+    /// obstacles' corners on the straight way across; all of them crowded into one spot; and one on every tile corner of
+    /// a block of tiles, so that each tile of it is carved by four holes.
     /// </summary>
     [Figure("navigation-frame", "ms", AtMost = 100)]
     static double NavigationFrame()
@@ -39,16 +43,17 @@ public static class NavigationFigures
             }))
             .ToList();
 
-        // One pass of both spreads compiles the carving's and the search's code; the passes after it count every frame,
+        // One pass of every spread compiles the carving's and the search's code; the passes after it count every frame,
         // the first of each spread too, since a script can spread its obstacles again whenever it likes.
         double longest = 0;
-        foreach (var (crowded, counted) in new[] { (false, false), (true, false), (false, true), (true, true), (false, true), (true, true) })
+        var spreads = new[] { Spread.Apart, Spread.Crowded, Spread.OnEveryCorner };
+        foreach (var (spread, counted) in spreads.Select(s => (s, false)).Concat(spreads.Select(s => (s, true))).Concat(spreads.Select(s => (s, true))))
         {
             for (int round = 0; round < 4; round++)
             {
                 var clock = Stopwatch.StartNew();
                 for (int i = 0; i < obstacles.Count; i++)
-                    obstacles[i].Transform.Position = Spot(i, crowded, round);
+                    obstacles[i].Transform.Position = Spot(i, spread, round);
 
                 Sandbox.Host.Step();
                 var path = Navigation.FindPath(new Vector3(-Across / 2 + 1, 0, -Across / 2 + 1), new Vector3(Across / 2 - 1, 0, Across / 2 - 1));
@@ -63,10 +68,16 @@ public static class NavigationFigures
         return Sandbox.Errors is [var error, ..] ? throw new InvalidOperationException(error) : longest;
     }
 
-    static Vector3 Spot(int index, bool crowded, int round)
+    static Vector3 Spot(int index, Spread spread, int round)
     {
         int side = (int)Math.Sqrt(NavigationObstacle.MostEnabled);
-        float step = crowded ? 0.2f : Across / side, shift = round * 0.15f;
+        float shift = round * 0.15f;
+        if (spread == Spread.OnEveryCorner)
+            return new Vector3((index % side - side / 2) * TileSide + shift, 0, (index / side - side / 2) * TileSide);
+
+        float step = spread == Spread.Crowded ? 0.2f : Across / side;
         return new Vector3(-side * step / 2 + (index % side + 0.5f) * step + shift, 0, -side * step / 2 + (index / side + 0.5f) * step);
     }
+
+    enum Spread { Apart, Crowded, OnEveryCorner }
 }

@@ -17,12 +17,14 @@ sealed class CarvedTile
     public static CarvedTile Of(TileIndex tile, Geometry piece, List<Geometry> holes)
     {
         // Each hole is cut at the tile's edges first, so that two neighbours put the same corners on the edge they share.
+        // Holes apart from one another are cut by hand; only those that meet, or a tile that is not whole, need the
+        // general overlay.
         var bounds = GroundTiles.Square(tile);
-        var inside = holes.Sum(hole => hole.NumPoints) > NavigationWorld.MostHoleCornersOfATile
-            ? Outlines.Rectangle(Around(holes).Intersection(bounds))
-            : Outlines.Union(holes.Select(hole => bounds.Contains(hole.EnvelopeInternal) ? hole : Outlines.Clip(hole, bounds)).ToList());
+        List<Geometry> cut = holes.Sum(hole => hole.NumPoints) > NavigationWorld.MostHoleCornersOfATile
+            ? [Outlines.Rectangle(Around(holes).Intersection(bounds))]
+            : [.. holes.Select(hole => bounds.Contains(hole.EnvelopeInternal) ? hole : Outlines.Clip(hole, bounds)).Where(hole => hole.Area > 0)];
 
-        var region = (holes.Count == 1 ? Outlines.SquareLess(piece, bounds, inside) : null) ?? Outlines.Difference(piece, inside);
+        var region = Outlines.SquareLess(piece, bounds, cut) ?? Outlines.Difference(piece, Outlines.Union(cut));
         return new CarvedTile([.. holes], [.. NavigationMesh.TriangulateQuickly(region)], region.NumPoints);
     }
 

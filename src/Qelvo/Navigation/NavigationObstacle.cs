@@ -19,6 +19,7 @@ public sealed class NavigationObstacle : Component
 
     // Taken late, so that placing a new obstacle does not count as moving it.
     OrientedBox? anchor;
+    OrientedBox seen;
     int seenVersion;
     bool isMoving;
     float stillFor;
@@ -90,8 +91,8 @@ public sealed class NavigationObstacle : Component
     /// <summary>Builds the hole for the pose that <see cref="HasHole"/> took; touches no scene object.</summary>
     internal void MakeHole() =>
         hole = holePose.Shape == ObstacleShape.Box
-            ? Outlines.Grow(Outlines.Around(holePose.Box), holePose.Margin)
-            : Outlines.Grow(Outlines.Around(holePose.Spine.Start, holePose.Spine.End), holePose.Margin);
+            ? Outlines.GrowConvex(Outlines.Around(holePose.Box), holePose.Margin)
+            : Outlines.GrowConvex(Outlines.Around(holePose.Spine.Start, holePose.Spine.End), holePose.Margin);
 
     /// <summary>The hole that <see cref="MakeHole"/> built last.</summary>
     internal Geometry Hole => hole ?? throw new InvalidOperationException("the obstacle's hole was not made");
@@ -120,7 +121,7 @@ public sealed class NavigationObstacle : Component
         if (!Carve)
             return;
 
-        if (TakeMove())
+        if (TakeMove(out bool shifted))
         {
             if (!isMoving)
                 World.Invalidate();
@@ -131,16 +132,28 @@ public sealed class NavigationObstacle : Component
         {
             Restart(affectsMesh: true);
         }
+        else if (shifted && !isMoving)
+        {
+            // A shift within the threshold keeps the obstacle at rest, but its hole follows it: a hole left where the
+            // obstacle stood would let paths run through where it stands now.
+            World.Invalidate();
+        }
     }
 
-    /// <summary>Whether a corner has left the anchor by more than the threshold, in which case the anchor follows.</summary>
-    bool TakeMove()
+    /// <summary>
+    /// Whether a corner has left the anchor by more than the threshold, in which case the anchor follows; shifted tells
+    /// whether the pose changed at all since the last look, which placing the obstacle does not count.
+    /// </summary>
+    bool TakeMove(out bool shifted)
     {
+        shifted = false;
         if (anchor is not null && seenVersion == Transform.Version)
             return false;
 
         seenVersion = Transform.Version;
         var box = Box;
+        shifted = anchor is not null && box != seen;
+        seen = box;
         var before = anchor ??= box;
 
         // An upright capsule that turns on the spot covers the same ground.

@@ -55,70 +55,109 @@ static class Outlines
     }
 
     /// <summary>
-    /// A whole tile less one convex hole within it, which is most tiles that an obstacle reaches, made without the general
-    /// overlay: the hole is the tile's hole when it lies clear of the sides, and otherwise, when it meets them along one
-    /// stretch, the tile's outline runs round to it and back along the hole. Null when that is not the case.
+    /// A whole tile less convex holes within it whose boxes do not meet, which is most tiles that obstacles reach, made
+    /// without the general overlay: a hole clear of the sides is a hole of the tile, and one that meets the sides along
+    /// one stretch is a notch, where the tile's outline leaves its sides and runs back along the hole. Null when the
+    /// holes are not all of these kinds.
     /// </summary>
-    public static Geometry? SquareLess(Geometry piece, Envelope square, Geometry hole)
+    public static Geometry? SquareLess(Geometry piece, Envelope square, IReadOnlyList<Geometry> holes)
     {
-        if (piece is not Polygon { NumInteriorRings: 0 } whole || whole.NumPoints != 5 || !whole.EnvelopeInternal.Equals(square)
-            || hole is not Polygon { NumInteriorRings: 0 } convex || !square.Contains(hole.EnvelopeInternal))
+        if (piece is not Polygon { NumInteriorRings: 0 } whole || whole.NumPoints != 5 || !whole.EnvelopeInternal.Equals(square))
             return null;
 
-        var ring = convex.ExteriorRing.Coordinates[..^1];
-        if (!NetTopologySuite.Algorithm.Orientation.IsCCW(convex.ExteriorRing.Coordinates))
-            Array.Reverse(ring);
+        // Holes whose boxes are apart cannot meet, nor can their notches cross along the sides.
+        for (int i = 0; i < holes.Count; i++)
+        {
+            for (int j = i + 1; j < holes.Count; j++)
+            {
+                if (holes[i].EnvelopeInternal.Intersects(holes[j].EnvelopeInternal))
+                    return null;
+            }
+        }
 
-        int n = ring.Length, touching = 0, start = -1;
+        var inner = new List<LinearRing>();
+        var notches = new List<HoleNotch>(holes.Count);
+        foreach (var hole in holes)
+        {
+            if (hole is not Polygon { NumInteriorRings: 0 } convex || !square.Contains(hole.EnvelopeInternal))
+                return null;
+
+            var ring = convex.ExteriorRing.Coordinates[..^1];
+            if (!NetTopologySuite.Algorithm.Orientation.IsCCW(convex.ExteriorRing.Coordinates))
+                Array.Reverse(ring);
+
+            if (!ring.Any(point => OnSide(point, square)))
+                inner.Add(Factory.CreateLinearRing([.. ring.Select(Snap), Snap(ring[0])]));
+            else if (NotchOf(ring, square) is { } notch)
+                notches.Add(notch);
+            else
+                return null;
+        }
+
+        Polygon result;
+        if (notches.Count == 0)
+        {
+            result = Factory.CreatePolygon(Factory.CreateLinearRing(whole.ExteriorRing.Coordinates), [.. inner]);
+        }
+        else
+        {
+            // Round the tile anticlockwise: each notch enters at the end of the hole's stretch along the sides and leaves
+            // at its start, and the sides run on to the next notch.
+            notches.Sort((a, b) => a.Enters.CompareTo(b.Enters));
+            var outline = new List<Coordinate>();
+            for (int k = 0; k < notches.Count; k++)
+            {
+                var notch = notches[k];
+                double next = k + 1 < notches.Count ? notches[k + 1].Enters : notches[0].Enters + 4;
+                if (notch.Leaves >= next)
+                    return null;
+
+                outline.Add(notch.To.Copy());
+                for (int i = notch.Inside.Count - 1; i >= 1; i--)
+                    outline.Add(Snap(notch.Inside[i]));
+
+                outline.Add(notch.From.Copy());
+                for (int corner = (int)Math.Floor(notch.Leaves) + 1; corner < next; corner++)
+                    outline.Add(CornerOf(corner % 4, square));
+            }
+
+            outline.Add(outline[0].Copy());
+            result = Factory.CreatePolygon(Factory.CreateLinearRing([.. outline]), [.. inner]);
+        }
+
+        return result.IsValid ? result.Normalized() : null;
+    }
+
+    /// <summary>
+    /// Where a hole that meets the sides along one stretch leaves them and comes back, and the corners it passes inside
+    /// the tile from its start; null when it meets them along more than one stretch or touches them elsewhere.
+    /// </summary>
+    static HoleNotch? NotchOf(Coordinate[] ring, Envelope square)
+    {
+        int n = ring.Length, start = -1;
         for (int i = 0; i < n; i++)
         {
-            if (OnSide(ring[i], square))
-                touching++;
-
             // A stretch inside the tile begins with an edge that leaves the sides after one that runs along them.
             if (!AlongSide(ring[i], ring[(i + 1) % n], square) && AlongSide(ring[(i + n - 1) % n], ring[i], square))
                 start = start == -1 ? i : -2;
         }
 
-        Polygon result;
-        if (touching == 0)
+        if (start < 0)
+            return null;
+
+        var inside = new List<Coordinate> { ring[start] };
+        int end = (start + 1) % n;
+        for (; !AlongSide(ring[end], ring[(end + 1) % n], square); end = (end + 1) % n)
         {
-            result = Factory.CreatePolygon(Factory.CreateLinearRing(whole.ExteriorRing.Coordinates), [Factory.CreateLinearRing([.. ring.Select(Snap), Snap(ring[0])])]);
-        }
-        else
-        {
-            if (start < 0)
+            if (OnSide(ring[end], square))
                 return null;
 
-            // Walked back along the hole from the stretch's end to its start, then round the tile's sides to the end.
-            var inner = new List<Coordinate> { ring[start] };
-            int end = (start + 1) % n;
-            for (; !AlongSide(ring[end], ring[(end + 1) % n], square); end = (end + 1) % n)
-            {
-                if (OnSide(ring[end], square))
-                    return null;
-
-                inner.Add(ring[end]);
-            }
-
-            var (from, to) = (ring[start], ring[end]);
-            var outline = new List<Coordinate> { to.Copy() };
-            for (int i = inner.Count - 1; i >= 1; i--)
-                outline.Add(Snap(inner[i]));
-
-            outline.Add(from.Copy());
-            double at = Perimeter(from, square), until = Perimeter(to, square);
-            if (until <= at)
-                until += 4;
-
-            for (int corner = (int)Math.Floor(at) + 1; corner < until; corner++)
-                outline.Add(CornerOf(corner % 4, square));
-
-            outline.Add(to.Copy());
-            result = Factory.CreatePolygon([.. outline]);
+            inside.Add(ring[end]);
         }
 
-        return result.IsValid ? result.Normalized() : null;
+        var (from, to) = (ring[start], ring[end]);
+        double enters = Perimeter(to, square), leaves = Perimeter(from, square);
+        return new HoleNotch(to, from, inside, enters, leaves <= enters ? leaves + 4 : leaves);
     }
 
     static bool AlongSide(Coordinate a, Coordinate b, Envelope square) =>
@@ -168,6 +207,53 @@ static class Outlines
     public static Geometry Intersection(Geometry a, Geometry b) => Overlay(a, b, OverlayNG.INTERSECTION);
 
     public static Geometry Difference(Geometry a, Geometry b) => Overlay(a, b, OverlayNG.DIFFERENCE);
+
+    /// <summary>
+    /// Grows a convex region, line or point outwards by a distance, as <see cref="Grow"/> does, with a corner every eighth
+    /// of a turn round each of its corners. Every obstacle's hole is made afresh at each of its moves, and the general
+    /// buffer spends most of a spread's carving on them; a convex outline needs only its corners swept.
+    /// </summary>
+    public static Geometry GrowConvex(Geometry convex, float distance)
+    {
+        var corners = convex switch
+        {
+            Polygon { NumInteriorRings: 0 } polygon => polygon.ExteriorRing.Coordinates[..^1],
+            LineString { NumPoints: 2 } line => line.Coordinates,
+            Point point => point.Coordinates,
+            _ => null,
+        };
+
+        if (corners is null || !(distance > 0) || !float.IsFinite(distance))
+            return Grow(convex, distance);
+
+        if (corners.Length > 2 && !NetTopologySuite.Algorithm.Orientation.IsCCW(((Polygon)convex).ExteriorRing.Coordinates))
+            Array.Reverse(corners);
+
+        const double Step = Math.PI / 4;
+        int n = corners.Length;
+        var grown = new List<Coordinate>(n * 4 + 9);
+        for (int i = 0; i < n; i++)
+        {
+            var (before, at, after) = (corners[(i + n - 1) % n], corners[i], corners[(i + 1) % n]);
+
+            // Round a lone point the sweep is a whole turn; elsewhere it runs from the normal of the side that comes in
+            // to that of the side that goes out, anticlockwise.
+            double from = n == 1 ? 0 : Math.Atan2(-(at.X - before.X), at.Y - before.Y);
+            double sweep = n == 1 ? 2 * Math.PI : Math.Atan2(-(after.X - at.X), after.Y - at.Y) - from;
+            if (n > 1)
+                sweep = sweep < 0 ? sweep + 2 * Math.PI : sweep;
+
+            grown.Add(new(at.X + distance * Math.Cos(from), at.Y + distance * Math.Sin(from)));
+            for (double turned = Step; turned < sweep - 1e-9; turned += Step)
+                grown.Add(new(at.X + distance * Math.Cos(from + turned), at.Y + distance * Math.Sin(from + turned)));
+
+            if (n > 1)
+                grown.Add(new(at.X + distance * Math.Cos(from + sweep), at.Y + distance * Math.Sin(from + sweep)));
+        }
+
+        grown.Add(grown[0].Copy());
+        return Factory.CreatePolygon([.. grown]);
+    }
 
     /// <summary>Moves a region's edge outwards, or inwards for a negative distance.</summary>
     public static Geometry Grow(Geometry region, float distance) => region.Buffer(distance, Corners);

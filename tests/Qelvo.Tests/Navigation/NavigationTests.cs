@@ -112,6 +112,39 @@ public sealed class NavigationTests : IDisposable
         }
     }
 
+    // Obstacles on every corner of whole tiles, one across a seam and one inside a tile leave that tile five notches and
+    // a hole, none of which meets another: each is barred from every tile it reaches, and the ways between stay open.
+    [Fact]
+    public void Holes_apart_from_one_another_in_one_tile_are_each_cut_and_the_ground_between_them_stays_walkable()
+    {
+        Build(Square(), Vector3.Zero, new Vector3(48, 1, 48));
+        baker.Size = new Vector3(48, 10, 48);
+        Bake();
+        var spots = new List<Vector3> { new(8, 0, 8), new(8, 0, 0) };
+        for (int x = -16; x <= 16; x += 16)
+        {
+            for (int z = -16; z <= 16; z += 16)
+                spots.Add(new Vector3(x, 0, z));
+        }
+
+        foreach (var spot in spots)
+            Block(spot, Vector3.One);
+
+        // With the walker's margin each hole reaches a unit from its obstacle's middle, less at its cut corners.
+        (float X, float Z)[] quarters = [(1, 1), (-1, 1), (-1, -1), (1, -1)];
+        foreach (var (spot, (x, z)) in spots.SelectMany(spot => quarters.Select(quarter => (spot, quarter))))
+        {
+            Assert.False(Navigation.IsOnMesh(spot + new Vector3(0.7f * x, 0, 0.7f * z)), $"inside the hole at {spot}, towards {x}, {z}");
+            Assert.True(Navigation.IsOnMesh(spot + new Vector3(1.3f * x, 0, 0.3f * z)), $"beside the hole at {spot}, towards {x}, {z}");
+        }
+
+        // Round the hole inside the tile over its cut corners: twice 5.5 along and 1 aside, and 1 along its top.
+        var path = Navigation.FindPath(new Vector3(2, 0, 8), new Vector3(14, 0, 8));
+        Assert.Equal(PathStatus.Complete, path.Status);
+        Assert.Equal(1 + 2 * MathF.Sqrt(5.5f * 5.5f + 1), Length(path), 0.05f);
+        Assert.Equal([new(1.5f, 0, 1.5f), new(14.5f, 0, 1.5f)], Navigation.FindPath(new Vector3(1.5f, 0, 1.5f), new Vector3(14.5f, 0, 1.5f)).Corners);
+    }
+
     // A hole whose side lies along the seam from one side only leaves its tile's seam in pieces that the neighbour's
     // whole edge is split to meet; the edges of the carving before, where the seam was whole on both sides, must not
     // pass for the twins that those pieces lack.
@@ -210,6 +243,63 @@ public sealed class NavigationTests : IDisposable
 
         obstacle.Center = new Vector3(0, 5, 0);
         Assert.True(Navigation.IsOnMesh(East));
+    }
+
+    // Round every corner of a box, turned or not, and round both ends of a capsule, standing or lying, the hole reaches
+    // the walker's margin beyond the obstacle, to within what an eighth of a turn between its corners leaves out.
+    [Theory]
+    [InlineData(ObstacleShape.Box, 0)]
+    [InlineData(ObstacleShape.Box, 30)]
+    [InlineData(ObstacleShape.Capsule, 0)]
+    [InlineData(ObstacleShape.Capsule, 90)]
+    public void A_hole_reaches_the_walkers_margin_beyond_its_obstacle_all_round(ObstacleShape shape, float tilt)
+    {
+        Bake();
+        var obstacle = Block(Vector3.Zero, new Vector3(2, 1, 1));
+        obstacle.Shape = shape;
+        obstacle.Transform.EulerAngles = shape == ObstacleShape.Box ? new Vector3(0, tilt, 0) : new Vector3(tilt, 0, 0);
+        host.Step();
+
+        // The obstacle's outline from above, as corners and how far round each the hole must reach.
+        const float Margin = 0.5f;
+        var rotation = obstacle.Transform.Rotation;
+        (Vector3 At, float Reach)[] corners = shape == ObstacleShape.Box
+            ? [.. new[] { (1, 0.5f), (-1, 0.5f), (-1, -0.5f), (1, -0.5f) }.Select(c => (Vector3.Transform(new Vector3(c.Item1, 0, c.Item2), rotation), Margin))]
+            : [(Vector3.Transform(new Vector3(0, 0.5f, 0), rotation) with { Y = 0 }, 0.5f + Margin), (Vector3.Transform(new Vector3(0, -0.5f, 0), rotation) with { Y = 0 }, 0.5f + Margin)];
+        float farthest = corners.Max(corner => corner.At.Length() + corner.Reach);
+        foreach (int step in Enumerable.Range(0, 32))
+        {
+            var way = new Vector3(MathF.Cos(step * MathF.Tau / 32), 0, MathF.Sin(step * MathF.Tau / 32));
+            foreach (var (at, reach) in corners)
+                Assert.False(Navigation.IsOnMesh(at + way * reach * 0.9f), $"{at + way * reach * 0.9f} is not barred");
+
+            Assert.True(Navigation.IsOnMesh(way * farthest * 1.1f), $"{way * farthest * 1.1f} is barred");
+        }
+    }
+
+    // A shift within the threshold is not a move, so the hole stays open, but it follows the obstacle: no path may run
+    // through where the obstacle now stands, nor round where it stood.
+    [Theory]
+    [InlineData(0.01f, 0.1f, true)]
+    [InlineData(0.09f, 0.1f, false)]
+    [InlineData(1.5f, 2f, true)]
+    public void A_shift_within_the_move_threshold_moves_the_hole_with_the_obstacle(float shift, float threshold, bool onlyStationary)
+    {
+        Bake();
+        var obstacle = Block(Vector3.Zero, Vector3.One);
+        (obstacle.MoveThreshold, obstacle.CarveOnlyStationary) = (threshold, onlyStationary);
+        host.Step();
+
+        // With the walker's margin the hole's sides across x lie a unit from the obstacle's middle.
+        var (ahead, behind) = (new Vector3(1 + shift / 2, 0, 0), new Vector3(-1 + shift / 2, 0, 0));
+        Assert.True(Navigation.IsOnMesh(ahead) && !Navigation.IsOnMesh(behind));
+
+        obstacle.Transform.Position = new Vector3(shift, 0, 0);
+        host.Step();
+        Assert.False(Navigation.IsOnMesh(ahead), "the hole stayed behind the obstacle");
+        Assert.True(Navigation.IsOnMesh(behind), "the hole stayed where the obstacle was");
+        host.Step();
+        Assert.False(Navigation.IsOnMesh(ahead));
     }
 
     [Fact]
