@@ -16,12 +16,17 @@ static class WideFigures
     const int Rounds = 5;
 
     static readonly Func<int, double>[] Cases =
-        [ChildrenDestroyed, SoundsEnded, PanelsSwitchedOff, TogglesSwitchedOff, SunsSwitchedOff, CamerasSwitchedOff, RoutinesEnded];
+        [
+            ChildrenDestroyed, SoundsEnded, PanelsSwitchedOff, TogglesSwitchedOff, SunsSwitchedOff, CamerasSwitchedOff,
+            RoutinesEnded, TogglesSwitchedOn, CustomWidgetsSwitchedOff, CustomWidgetsDrawn,
+        ];
 
     /// <summary>
     /// The slowest of its cases' frames, each the middle of five builds: the one at whose end every child of one parent
     /// is destroyed, each asked for on its own in the order they were made; the one in which as many sounds, played
-    /// together, end together; and the ones in which a parent of as many panels, or of as many toggles, is switched off.
+    /// together, end together; the ones in which a parent of as many panels, toggles or custom widgets is switched off;
+    /// the one in which as many toggles of one group are switched on in turn; and a frame of a panel drawing as many
+    /// custom widgets.
     /// </summary>
     [Figure("wide-frame", "ms", AtMost = 100)]
     static double WideFrame()
@@ -104,6 +109,62 @@ static class WideFigures
             while (true)
                 yield return Wait.NextFrame;
         }
+    }
+
+    // Toggles of one group, each switched on in turn within one frame, as a script choosing down a long list would.
+    static double TogglesSwitchedOn(int count)
+    {
+        using var host = new HeadlessHost();
+        var root = new SceneObject("Screen").AddComponent<ScreenRoot>().SceneObject;
+        var toggles = new Toggle[count];
+        for (int i = 0; i < count; i++)
+            toggles[i] = new SceneObject("Toggle", root.Transform).Add(new Toggle { Group = 1 });
+
+        host.Step();
+        GC.Collect();
+        var watch = Stopwatch.StartNew();
+        foreach (var toggle in toggles)
+            toggle.Value = true;
+
+        host.Step();
+        double frame = watch.Elapsed.TotalMilliseconds;
+        return toggles.Count(toggle => toggle.Value) == 1 ? frame : throw new InvalidOperationException("A group kept two on.");
+    }
+
+    static double CustomWidgetsSwitchedOff(int count)
+    {
+        using var host = new HeadlessHost();
+        var holder = CustomWidgets(count);
+        host.Step();
+        if (holder.GetComponent<Panel>()!.customWidgets.Count != count)
+            throw new InvalidOperationException("A custom widget did not join its panel.");
+
+        GC.Collect();
+        var watch = Stopwatch.StartNew();
+        holder.SetActive(false);
+        host.Step();
+        return watch.Elapsed.TotalMilliseconds;
+    }
+
+    // A frame of one panel drawing many custom widgets among its draw calls.
+    static double CustomWidgetsDrawn(int count)
+    {
+        using var host = new HeadlessHost();
+        _ = CustomWidgets(count);
+        host.Step();
+        host.Step();
+        return Frame(host);
+    }
+
+    static SceneObject CustomWidgets(int count)
+    {
+        var root = new SceneObject("Screen").AddComponent<ScreenRoot>().SceneObject;
+        var holder = new SceneObject("Holder", root.Transform);
+        holder.Add(new Panel());
+        for (int i = 0; i < count; i++)
+            new SceneObject("Model", holder.Transform).AddComponent<Kelmar.UI.UICustomWidget>().depth = i % 7;
+
+        return holder;
     }
 
     // Many of one kind under one parent, each where a system lists them while enabled, and the parent switched off.

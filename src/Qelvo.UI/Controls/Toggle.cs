@@ -5,8 +5,19 @@ public sealed class Toggle : Control, IEventReceiver
 {
     const float FadeSeconds = 0.12f;
 
+    int group;
+
     /// <summary>Of the active toggles that share a number other than 0, at most one is on.</summary>
-    public int Group;
+    [Serialized]
+    public int Group
+    {
+        get => group;
+        set
+        {
+            group = value;
+            File();
+        }
+    }
 
     /// <summary>Whether a click on the chosen toggle of a group switches it off.</summary>
     public bool AllowNone;
@@ -18,6 +29,12 @@ public sealed class Toggle : Control, IEventReceiver
 
     bool isOn;
 
+    // Where it is filed among the toggles that are on, and when it last joined the active ones, so that a group's others
+    // are found without walking every active toggle and are met in the order they joined.
+    int filedUnder;
+    long joinedAt;
+    bool listed;
+
     /// <summary>The toggle whose change is being reported.</summary>
     public static Toggle? Current { get; private set; }
 
@@ -25,7 +42,7 @@ public sealed class Toggle : Control, IEventReceiver
     [Serialized]
     public bool Value { get => isOn; set => Set(value, report: true); }
 
-    static Roster<Toggle> Active => Engine.Get<ActiveToggles>().All;
+    static ActiveToggles Active => Engine.Get<ActiveToggles>();
 
     /// <summary>Sets the value as if the template had, at once and without a report.</summary>
     public void SetInitialValue(bool value) => Set(value, report: false);
@@ -35,11 +52,20 @@ public sealed class Toggle : Control, IEventReceiver
 
     protected override void OnEnable()
     {
-        Active.Add(this);
+        var active = Active;
+        joinedAt = active.Joins++;
+        active.All.Add(this);
+        listed = true;
+        File();
         ShowMark(0);
     }
 
-    protected override void OnDisable() => Active.Remove(this);
+    protected override void OnDisable()
+    {
+        Active.All.Remove(this);
+        listed = false;
+        File();
+    }
 
     protected override void OnDestroy() => onChange.Clear();
 
@@ -49,6 +75,7 @@ public sealed class Toggle : Control, IEventReceiver
             return;
 
         isOn = value;
+        File();
         if (SceneObject.IsDormant)
             return;
 
@@ -63,13 +90,18 @@ public sealed class Toggle : Control, IEventReceiver
     void SwitchOthersOff(bool report)
     {
         // Those in the group as it stands now: what a report enables or disables meanwhile is left as it is.
+        // Only those on can be switched off, and they alone are filed by group.
         var others = new List<Toggle>();
-        foreach (var each in Active)
+        if (Active.OnByGroup.TryGetValue(Group, out var on))
         {
-            if (each != this && each.Group == Group)
-                others.Add(each);
+            foreach (var each in on)
+            {
+                if (each != this)
+                    others.Add(each);
+            }
         }
 
+        others.Sort(static (a, b) => a.joinedAt.CompareTo(b.joinedAt));
         foreach (var other in others)
             other.Set(false, report);
     }
@@ -88,8 +120,38 @@ public sealed class Toggle : Control, IEventReceiver
             AlphaTween.Begin(Mark.SceneObject, seconds, isOn ? 1 : 0);
     }
 
+    // Files it under its group while it is active and on, and nowhere otherwise.
+    void File()
+    {
+        int under = isOn && listed ? group : 0;
+        if (under == filedUnder)
+            return;
+
+        var active = Active;
+        if (filedUnder != 0 && active.OnByGroup.TryGetValue(filedUnder, out var old))
+        {
+            old.Remove(this);
+            if (old.IsEmpty)
+                active.OnByGroup.Remove(filedUnder);
+        }
+
+        filedUnder = under;
+        if (under == 0)
+            return;
+
+        if (!active.OnByGroup.TryGetValue(under, out var now))
+            active.OnByGroup[under] = now = new Roster<Toggle>();
+
+        now.Add(this);
+    }
+
     sealed class ActiveToggles : EngineSystem
     {
         public Roster<Toggle> All { get; } = new();
+
+        /// <summary>The active toggles that are on, by their group other than 0.</summary>
+        public Dictionary<int, Roster<Toggle>> OnByGroup { get; } = [];
+
+        public long Joins;
     }
 }

@@ -2,8 +2,33 @@ namespace Qelvo.UI;
 
 public sealed partial class Panel
 {
+    readonly Roster<ICustomWidget> inDrawOrder = new();
+
+    // Set when one joins before the last in order; the sort waits for the next read, so many joining pay for one sort.
+    bool customWidgetsUnsorted;
+    ICustomWidget? lastInOrder;
+
+    // Queues are given in order, so those before this place have one: each search for the next waiting widget starts
+    // here rather than walking again past all those given one. Any change to the list or to whether one waits starts
+    // it again from the first.
+    int firstWaiting;
+
     /// <summary>Sorted by depth.</summary>
-    public readonly List<ICustomWidget> customWidgets = [];
+    public Roster<ICustomWidget> customWidgets
+    {
+        get
+        {
+            if (customWidgetsUnsorted)
+            {
+                inDrawOrder.Sort(CompareCustomWidget);
+                customWidgetsUnsorted = false;
+                firstWaiting = 0;
+                lastInOrder = inDrawOrder.IsEmpty ? null : inDrawOrder[^1];
+            }
+
+            return inDrawOrder;
+        }
+    }
 
     static readonly Comparer<ICustomWidget> DrawOrder = Comparer<ICustomWidget>.Create(CompareCustomWidget);
 
@@ -11,33 +36,58 @@ public sealed partial class Panel
         a is null || b is null ? 0 : (a.depth, a.Id).CompareTo((b.depth, b.Id));
 
     /// <remarks>
-    /// Put in its place rather than sorting the whole list again: a script that gives one panel many widgets would pay for
-    /// each of them a sort of all those before it.
+    /// Joins at the end and is put in its place at the next read: a script that gives one panel many widgets would
+    /// otherwise pay for each of them a sort, or a shift, of all those before it. One that leaves does so without a
+    /// search, so many switched off together cost each their own leave.
     /// </remarks>
     public void AddCustomWidget(ICustomWidget? widget)
     {
-        if (widget is null)
+        if (widget is null || inDrawOrder.Contains(widget))
             return;
 
-        int at = customWidgets.BinarySearch(widget, DrawOrder);
-        customWidgets.Insert(at < 0 ? ~at : at + 1, widget);
+        // The last to join is compared with whatever came last in order, gone or not: a sort too many costs no order.
+        if (lastInOrder is not null && DrawOrder.Compare(widget, lastInOrder) < 0)
+            customWidgetsUnsorted = true;
+        else
+            lastInOrder = widget;
+
+        inDrawOrder.Add(widget);
+        firstWaiting = 0;
     }
 
-    public bool RemoveCustomWidget(ICustomWidget widget) => customWidgets.Remove(widget);
+    public bool RemoveCustomWidget(ICustomWidget widget)
+    {
+        firstWaiting = 0;
+        return inDrawOrder.Remove(widget);
+    }
 
     public void ClearCustomWidgetRenderQueue()
     {
         foreach (var widget in customWidgets)
             widget.ClearSetRenderQueueState();
+
+        firstWaiting = 0;
     }
+
+    /// <summary>Tells the panel that one of its custom widgets waits for a queue again.</summary>
+    public void CustomWidgetWaits() => firstWaiting = 0;
 
     /// <summary>Gives the queue to the first waiting custom widget no deeper than the depth. Returns how many it takes, or -1.</summary>
     public int TrySetCustomWidgetRenderQueue(int depth, int renderQueue)
     {
-        foreach (var widget in customWidgets)
+        var widgets = customWidgets;
+        while (firstWaiting < widgets.Count && widgets[firstWaiting].IsRenderQueueSet())
+            firstWaiting++;
+
+        for (int i = firstWaiting; i < widgets.Count; i++)
         {
-            if (widget.IsRenderQueueSet() || widget.depth > depth)
+            // The list is in order of depth, so past one too deep every other waiting widget is too.
+            var widget = widgets[i];
+            if (widget.IsRenderQueueSet())
                 continue;
+
+            if (widget.depth > depth)
+                break;
 
             widget.SetRenderQueue(renderQueue);
             return widget.GetRenderQueueCount();

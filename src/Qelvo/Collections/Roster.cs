@@ -62,6 +62,9 @@ public sealed class Roster<T> : IReadOnlyList<T> where T : class
 
     public bool Contains(T item) => places.ContainsKey(item);
 
+    /// <summary>Whether it has no members, told without closing the places of those that left.</summary>
+    public bool IsEmpty => places.Count == 0;
+
     public void Clear()
     {
         items.Clear();

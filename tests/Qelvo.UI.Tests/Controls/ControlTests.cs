@@ -85,6 +85,27 @@ public sealed class ControlTests : PlayedScreen
         Assert.Equal(["B False", "C False", "A False", "D True"], heard);
     }
 
+    // Only those active, on and in the group at the time are switched off, however they came to be on or in it.
+    [Fact]
+    public void A_chosen_toggle_leaves_alone_those_moved_to_another_group_or_switched_off()
+    {
+        Show("""
+            "A": { "Widget": {}, "Toggle": { "group": 1, "value": true } },
+            "B": { "Widget": {}, "Toggle": { "group": 2, "value": true } },
+            "C": { "Widget": {}, "Toggle": { "group": 1 } }
+            """);
+        Find<Toggle>("A").Group = 2;
+        Find<Toggle>("C").Value = true;
+        Assert.Equal((true, true, true), (Find<Toggle>("B").Value, Find<Toggle>("A").Value, Find<Toggle>("C").Value));
+
+        Find<Toggle>("C").SceneObject.SetActive(false);
+        Find<Toggle>("A").Group = 1;
+        Find<Toggle>("C").SceneObject.SetActive(true);
+        Find<Toggle>("A").Value = false;
+        Find<Toggle>("A").Value = true;
+        Assert.Equal((true, false), (Find<Toggle>("A").Value, Find<Toggle>("C").Value));
+    }
+
     [Fact]
     public void A_slider_follows_the_bar_and_the_thumb_and_a_forced_value_is_silent()
     {

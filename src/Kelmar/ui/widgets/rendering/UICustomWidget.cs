@@ -44,7 +44,11 @@ public class UICustomWidget : Component, ICustomWidget
 
     public bool IsRenderQueueSet() => mSetRenderQueue;
 
-    public void ClearSetRenderQueueState() => mSetRenderQueue = false;
+    public void ClearSetRenderQueueState()
+    {
+        mSetRenderQueue = false;
+        panel?.CustomWidgetWaits();
+    }
 
     public int GetRenderQueueCount() => 1 + mSetRenderQueueComponent.Count;
 
