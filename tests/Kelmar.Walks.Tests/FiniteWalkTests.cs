@@ -99,32 +99,10 @@ public class FiniteWalkTests
             state.Run("held = nil");
         }
 
-        if (SceneWalk.Everything().FirstOrDefault(each => !Finite(each.Transform.LocalToWorld)) is { } poisoned)
+        if (SceneWalk.Everything().FirstOrDefault(each => !FinitePoses.Finite(each.Transform.LocalToWorld)) is { } poisoned)
             return $"left '{poisoned.Name}' with a world pose that is not finite";
 
         // A refusal that names the value is the script's error; an engine's exception that the value alone brought is not.
-        foreach (string error in Sandbox.Errors.Where(error => error.Contains("Exception", StringComparison.Ordinal)).Select(error => error.Split('\n')[0]))
-        {
-            if (noting is not null)
-                noting.Add(error);
-            else if (!usual.Contains(error) && !error.Contains("ArgumentException", StringComparison.Ordinal))
-                return $"logged {error}";
-        }
-
-        return null;
-    }
-
-    static bool Finite(Matrix4x4 matrix)
-    {
-        for (int row = 0; row < 4; row++)
-        {
-            for (int column = 0; column < 4; column++)
-            {
-                if (!float.IsFinite(matrix[row, column]))
-                    return false;
-            }
-        }
-
-        return true;
+        return FinitePoses.NewException(Sandbox.Errors, noting, usual, refusalsAllowed: true) is { } logged ? $"logged {logged}" : null;
     }
 }

@@ -166,7 +166,7 @@ public sealed class ContentFiniteWalkTests
                 for (int frame = 0; frame < Frames && fault is null; frame++)
                 {
                     host.Step();
-                    if (SceneObject.Roots.SelectMany(root => root.GetComponentsInChildren<Transform>(true)).FirstOrDefault(each => !Finite(each.LocalToWorld)) is { } poisoned)
+                    if (SceneObject.Roots.SelectMany(root => root.GetComponentsInChildren<Transform>(true)).FirstOrDefault(each => !FinitePoses.Finite(each.LocalToWorld)) is { } poisoned)
                         fault = $"left '{poisoned.SceneObject.Name}' with a world pose that is not finite";
                 }
             }
@@ -201,19 +201,5 @@ public sealed class ContentFiniteWalkTests
         {
             bundle.Unload(destroyAssets: true);
         }
-    }
-
-    static bool Finite(Matrix4x4 matrix)
-    {
-        for (int row = 0; row < 4; row++)
-        {
-            for (int column = 0; column < 4; column++)
-            {
-                if (!float.IsFinite(matrix[row, column]))
-                    return false;
-            }
-        }
-
-        return true;
     }
 }
