@@ -86,11 +86,26 @@ public readonly unsafe partial struct LuaStack
     /// <summary>The object at the position: null for nil or a destroyed one. Anything of another class is a failure.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T? Optional<T>(int position) where T : class =>
-        AnyAt(position) is { } value ? value as T ?? throw Mismatch(position, typeof(T)) : null;
+        AnyFor<T>(position) is { } value ? value as T ?? throw Mismatch(position, typeof(T)) : null;
 
     /// <summary>The object at the position. Nil, a destroyed one and anything of another class are failures.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public T Required<T>(int position) where T : class => AnyAt(position) as T ?? throw Mismatch(position, typeof(T));
+    public T Required<T>(int position) where T : class => AnyFor<T>(position) as T ?? throw Mismatch(position, typeof(T));
+
+    // Whatever is there, as for AnyAt, but a text only where one of the class may be a text: made only to be refused, its
+    // copy would cost a call that takes an object as much as the length of whatever a script passes in its place.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    object? AnyFor<T>(int position) where T : class
+    {
+        var data = UserDataAt(position);
+        return data == null || data->Mark != UserData.ObjectMark ? PlainFor<T>(position) : ObjectAt(data);
+    }
+
+    object? PlainFor<T>(int position) where T : class =>
+        KindAt(position) == LuaKind.String && !typeof(T).IsAssignableFrom(typeof(string)) ? NoText : PlainAt(position);
+
+    // What a text is read as where none is wanted: of no class that a caller asks for, so it is refused as the text was.
+    static readonly object NoText = new();
 
     /// <summary>A vector, colour or other structure that is passed as one value. Anything else is a failure.</summary>
     public T Value<T>(int position) where T : struct => ValueAt<T>(position);
@@ -100,9 +115,12 @@ public readonly unsafe partial struct LuaStack
     public object? AnyAt(int position)
     {
         var data = UserDataAt(position);
-        if (data == null || data->Mark != UserData.ObjectMark)
-            return PlainAt(position);
+        return data == null || data->Mark != UserData.ObjectMark ? PlainAt(position) : ObjectAt(data);
+    }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    object? ObjectAt(UserData* data)
+    {
         object? value = State.Objects[data->Index];
         if (value is not EngineObject engineObject)
             return value is Tombstone ? null : value;
