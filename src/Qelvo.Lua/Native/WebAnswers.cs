@@ -22,13 +22,13 @@ sealed unsafe class WebAnswers(MemoryCeiling memory) : IAnswerHolder
     // Those not yet let go, for the close to abandon; a call that is let go takes itself out, from whatever thread.
     readonly HashSet<WebCall> calls = new(ReferenceEqualityComparer.Instance);
     readonly Lock gate = new();
-    bool closed;
+    bool closing, closed;
 
     public void Begin(WebCall call)
     {
         lock (gate)
         {
-            if (closed)
+            if (closing)
                 throw new InvalidOperationException("The scripts that asked for this web request are gone.");
 
             if (calls.Count >= MostCalls)
@@ -83,11 +83,15 @@ sealed unsafe class WebAnswers(MemoryCeiling memory) : IAnswerHolder
         WebCall[] left;
         lock (gate)
         {
-            Volatile.Write(ref closed, true);
+            closing = true;
             left = [.. calls];
         }
 
+        // Stopped before they are refused room, so that a call that reads on meanwhile ends as abandoned, whichever comes
+        // first on its thread, and not as one that the scripts had no room for.
         foreach (var call in left)
             call.Dispose();
+
+        Volatile.Write(ref closed, true);
     }
 }

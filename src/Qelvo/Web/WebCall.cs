@@ -320,7 +320,7 @@ public sealed class WebCall : Operation, IDisposable
         }
         catch (OperationCanceledException)
         {
-            return Answer.None with { Error = stop.IsCancellationRequested ? "The request was abandoned" : "The request timed out" };
+            return stop.IsCancellationRequested ? Abandoned() : Answer.None with { Error = "The request timed out" };
         }
         catch (Exception e)
         {
@@ -391,7 +391,7 @@ public sealed class WebCall : Operation, IDisposable
                 return TooLong();
 
             if (!Hold(count))
-                return Refused();
+                return stop.IsCancellationRequested ? Abandoned() : Refused();
 
             bytes.Write(chunk, 0, count);
             received = (float)bytes.Length / promised ?? 0;
@@ -410,6 +410,8 @@ public sealed class WebCall : Operation, IDisposable
     }
 
     Answer Refused() => Answer.None with { Error = "There is not enough memory for the answer" };
+
+    static Answer Abandoned() => Answer.None with { Error = "The request was abandoned" };
 
     Answer TooLong() => Answer.None with { Error = $"The answer is longer than {MaxBytes} bytes", IsTooLong = true };
 
