@@ -63,6 +63,22 @@ static class DamageWalk
     /// <summary>The faults as a message that names the file, the first twenty of them.</summary>
     public static string Say(string what, List<string> faults) => $"{what}:\n{string.Join('\n', faults.Take(20))}";
 
+    /// <summary>What a walk of seeds says of the endings that have none to damage; nothing when each has one.</summary>
+    public static string? Unseeded(IEnumerable<string> endings, Func<string, bool> seeded) =>
+        endings.Where(ending => !seeded(ending)).ToArray() is { Length: > 0 } unseeded
+            ? $"no seed to damage for files ending {string.Join(", ", unseeded)}"
+            : null;
+
+    /// <summary>
+    /// Fails a read whose last logged error names an exception: the content library says a reader's fault as a refused
+    /// file, and the name of an exception in its message is one.
+    /// </summary>
+    public static void FailOnLoggedException(IReadOnlyList<string> errors)
+    {
+        if (errors.Count > 0 && errors[^1] is var error && error.Contains("Exception", StringComparison.Ordinal))
+            throw new InvalidOperationException(error);
+    }
+
     // These kinds say that a reader went wrong, wherever they are thrown and whoever catches them.
     static bool IsFault(Exception e) =>
         e is NullReferenceException or IndexOutOfRangeException or InvalidCastException or OutOfMemoryException

@@ -63,14 +63,7 @@ public class FiniteWalkTests
                 if (Fault(state, function, member.Name, made, Value(type, x)!, x == "1" ? usual : null, usual) is { } fault)
                     faults.Add($"{running.Value}: {fault}");
 
-                foreach (var each in SceneWalk.Everything().ToList())
-                {
-                    if (!own.Contains(each))
-                        each.Destroy();
-                }
-
-                Sandbox.Host.Step();
-                Sandbox.Host.ClearLog();
+                FinitePoses.ClearAfterCase(own);
             }
         }
 
@@ -99,10 +92,7 @@ public class FiniteWalkTests
             state.Run("held = nil");
         }
 
-        if (SceneWalk.Everything().FirstOrDefault(each => !FinitePoses.Finite(each.Transform.LocalToWorld)) is { } poisoned)
-            return $"left '{poisoned.Name}' with a world pose that is not finite";
-
         // A refusal that names the value is the script's error; an engine's exception that the value alone brought is not.
-        return FinitePoses.NewException(Sandbox.Errors, noting, usual, refusalsAllowed: true) is { } logged ? $"logged {logged}" : null;
+        return FinitePoses.Fault(noting, usual, refusalsAllowed: true);
     }
 }

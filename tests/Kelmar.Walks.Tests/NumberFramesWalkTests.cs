@@ -83,14 +83,7 @@ public class NumberFramesWalkTests
 
             state.Globals.Set("walked", (object?)null);
             call.Dispose();
-            foreach (var each in SceneWalk.Everything().ToList())
-            {
-                if (!own.Contains(each))
-                    each.Destroy();
-            }
-
-            Sandbox.Host.Step();
-            Sandbox.Host.ClearLog();
+            FinitePoses.ClearAfterCase(own);
         }
 
         if (tried < 500)
@@ -134,10 +127,7 @@ public class NumberFramesWalkTests
             return $"let {escaped.GetType().Name} out: {escaped.Message}";
         }
 
-        if (SceneWalk.Everything().FirstOrDefault(each => !FinitePoses.Finite(each.Transform.LocalToWorld)) is { } poisoned)
-            return $"left '{poisoned.Name}' with a world pose that is not finite";
-
         // An exception that a frame logs after an ordinary value too is the member's own, not the value's.
-        return FinitePoses.NewException(Sandbox.Errors, noting, usual, refusalsAllowed: false) is { } logged ? $"logged {logged}" : null;
+        return FinitePoses.Fault(noting, usual, refusalsAllowed: false);
     }
 }

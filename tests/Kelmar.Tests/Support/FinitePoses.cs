@@ -21,6 +21,28 @@ static class FinitePoses
     }
 
     /// <summary>
+    /// What a case of a walk left wrong once its frames ran: an object whose world pose is not finite, or an engine
+    /// exception that the value alone brought (see <see cref="NewException"/>).
+    /// </summary>
+    public static string? Fault(HashSet<string>? noting, HashSet<string> usual, bool refusalsAllowed) =>
+        SceneWalk.Everything().FirstOrDefault(each => !Finite(each.Transform.LocalToWorld)) is { } poisoned
+            ? $"left '{poisoned.Name}' with a world pose that is not finite"
+            : NewException(Sandbox.Errors, noting, usual, refusalsAllowed) is { } logged ? $"logged {logged}" : null;
+
+    /// <summary>Takes away what a case made beside the walk's own objects, and steps a frame with a clean log.</summary>
+    public static void ClearAfterCase(HashSet<SceneObject> own)
+    {
+        foreach (var each in SceneWalk.Everything().ToList())
+        {
+            if (!own.Contains(each))
+                each.Destroy();
+        }
+
+        Sandbox.Host.Step();
+        Sandbox.Host.ClearLog();
+    }
+
+    /// <summary>
     /// The first engine exception of the log that the ordinary value did not bring as well. Run with the ordinary value
     /// first, which notes what it brings in <paramref name="noting"/>; an argument refused for what it is may be let by.
     /// </summary>

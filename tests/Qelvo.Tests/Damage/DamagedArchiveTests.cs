@@ -31,8 +31,7 @@ public sealed class DamagedArchiveTests : ContentFixture
             try
             {
                 bundle.LoadAll<Asset>();
-                if (Host.Errors.LastOrDefault() is { } error && error.Contains("Exception", StringComparison.Ordinal))
-                    throw new InvalidOperationException(error);
+                DamageWalk.FailOnLoggedException(Host.Errors);
             }
             finally
             {

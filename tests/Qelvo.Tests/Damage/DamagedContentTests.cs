@@ -72,8 +72,7 @@ public sealed class DamagedContentTests : ContentFixture
     [Fact]
     public void Every_kind_of_file_that_content_can_name_has_a_seed_to_damage()
     {
-        var unseeded = ContentInventory.FileKinds.Select(kind => kind.Ending).Where(ending => !Seeds.ContainsKey(ending)).ToArray();
-        Assert.True(unseeded is [], $"no seed to damage for files ending {string.Join(", ", unseeded)}");
+        Assert.Null(DamageWalk.Unseeded(ContentInventory.FileKinds.Select(kind => kind.Ending), Seeds.ContainsKey));
     }
 
     public static TheoryData<string> Endings => [.. Seeds.Keys];
@@ -96,9 +95,7 @@ public sealed class DamagedContentTests : ContentFixture
             try
             {
                 bundle.Load<Asset>("seed");
-                // The library says a reader's fault as a refused file; the name of an exception in the log is one.
-                if (Host.Errors.LastOrDefault() is { } error && error.Contains("Exception", StringComparison.Ordinal))
-                    throw new InvalidOperationException(error);
+                DamageWalk.FailOnLoggedException(Host.Errors);
             }
             finally
             {

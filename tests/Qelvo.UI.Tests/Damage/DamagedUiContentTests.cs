@@ -31,9 +31,8 @@ public sealed class DamagedUiContentTests : WidgetFixture
     [Fact]
     public void Every_kind_of_file_that_the_interface_reads_has_a_seed_to_damage()
     {
-        var unseeded = ContentInventory.FileKinds.Where(kind => kind.Type.Assembly == typeof(Widget).Assembly)
-            .Select(kind => kind.Ending).Where(ending => !Seeds.ContainsKey(ending)).ToArray();
-        Assert.True(unseeded is [], $"no seed to damage for files ending {string.Join(", ", unseeded)}");
+        var endings = ContentInventory.FileKinds.Where(kind => kind.Type.Assembly == typeof(Widget).Assembly).Select(kind => kind.Ending);
+        Assert.Null(DamageWalk.Unseeded(endings, Seeds.ContainsKey));
     }
 
     public static TheoryData<string> Endings => [.. Seeds.Keys];
@@ -50,8 +49,7 @@ public sealed class DamagedUiContentTests : WidgetFixture
         var faults = DamageWalk.Faults(name, seed, bytes =>
         {
             Use(Open([(name, bytes), .. Neighbours]));
-            if (Host.Errors.LastOrDefault() is { } error && error.Contains("Exception", StringComparison.Ordinal))
-                throw new InvalidOperationException(error);
+            DamageWalk.FailOnLoggedException(Host.Errors);
         }, _ => false);
 
         Assert.True(faults is [], DamageWalk.Say(name, faults));
