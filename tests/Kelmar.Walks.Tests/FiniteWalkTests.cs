@@ -27,22 +27,12 @@ public class FiniteWalkTests
         Assert.True(faults.Count == 0, string.Join('\n', faults));
     }
 
-    static string? Value(Type type, string x) => type switch
-    {
-        _ when type == typeof(float) || type == typeof(double) => x,
-        _ when type == typeof(Vector2) => $"import('Vector2')({x}, {x})",
-        _ when type == typeof(Vector3) => $"import('Vector3')({x}, {x}, {x})",
-        _ when type == typeof(Vector4) => $"import('Vector4')({x}, {x}, {x}, {x})",
-        _ when type == typeof(Quaternion) => $"import('Quaternion')({x}, {x}, {x}, {x})",
-        _ => null,
-    };
+    static string? Value(Type type, string x) => type == typeof(float) || type == typeof(double) ? x : FinitePoses.Vector(type, x);
 
     static void Walk(StrongBox<string> running, List<string> faults)
     {
         var state = Scripts.State;
-        state.MemoryCeiling = 48 << 20;
-        state.CallTimeLimit = TimeSpan.FromMilliseconds(500);
-        state.CallDurationLimit = TimeSpan.FromSeconds(1);
+        FinitePoses.Limit(state);
         var own = SceneWalk.Everything().ToHashSet();
         int tried = 0;
         foreach (var function in ScriptReach.Binding(ClientReach.Binding))

@@ -29,22 +29,13 @@ public class NumberFramesWalkTests
         Assert.True(faults.Count == 0, string.Join('\n', faults));
     }
 
-    static string Value(Type type, string x) => type switch
-    {
-        _ when type == typeof(Vector2) => $"import('Vector2')({x}, {x})",
-        _ when type == typeof(Vector3) => $"import('Vector3')({x}, {x}, {x})",
-        _ when type == typeof(Vector4) => $"import('Vector4')({x}, {x}, {x}, {x})",
-        _ when type == typeof(Quaternion) => $"import('Quaternion')({x}, {x}, {x}, {x})",
-        _ when type == typeof(Qelvo.Rect) => $"import('Rect')({x}, {x}, {x}, {x})",
-        _ => x,
-    };
+    static string Value(Type type, string x) =>
+        type == typeof(Qelvo.Rect) ? $"import('Rect')({x}, {x}, {x}, {x})" : FinitePoses.Vector(type, x) ?? x;
 
     static void Walk(StrongBox<string> running, List<string> faults)
     {
         var state = Scripts.State;
-        state.MemoryCeiling = 48 << 20;
-        state.CallTimeLimit = TimeSpan.FromMilliseconds(500);
-        state.CallDurationLimit = TimeSpan.FromSeconds(1);
+        FinitePoses.Limit(state);
         Scripts.Do("same, near = nil, nil");
         Furnish();
         if (!Navigation.IsOnMesh(Vector3.Zero) || !Rays.Cast(new Ray(Vector3.UnitY, -Vector3.UnitY), out _, 2))

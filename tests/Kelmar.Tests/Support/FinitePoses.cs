@@ -20,6 +20,24 @@ static class FinitePoses
         return true;
     }
 
+    /// <summary>A script's vector or rotation each of whose parts is the number given, or nothing for another type.</summary>
+    public static string? Vector(Type type, string x) => type switch
+    {
+        _ when type == typeof(Vector2) => $"import('Vector2')({x}, {x})",
+        _ when type == typeof(Vector3) => $"import('Vector3')({x}, {x}, {x})",
+        _ when type == typeof(Vector4) => $"import('Vector4')({x}, {x}, {x}, {x})",
+        _ when type == typeof(Quaternion) => $"import('Quaternion')({x}, {x}, {x}, {x})",
+        _ => null,
+    };
+
+    /// <summary>Small limits for a walk's state, so that a case that runs away is stopped soon.</summary>
+    public static void Limit(Qelvo.Lua.LuaState state)
+    {
+        state.MemoryCeiling = 48 << 20;
+        state.CallTimeLimit = TimeSpan.FromMilliseconds(500);
+        state.CallDurationLimit = TimeSpan.FromSeconds(1);
+    }
+
     /// <summary>
     /// What a case of a walk left wrong once its frames ran: an object whose world pose is not finite, or an engine
     /// exception that the value alone brought (see <see cref="NewException"/>).
