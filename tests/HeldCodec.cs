@@ -13,6 +13,9 @@ sealed class HeldCodec : IImageCodec
     /// <summary>A decode has begun on a worker.</summary>
     public bool Entered => Volatile.Read(ref entered) > 0;
 
+    /// <summary>The decodes that have begun on a worker.</summary>
+    public int Decodes => Volatile.Read(ref entered);
+
     /// <summary>A decode ran on the main thread.</summary>
     public bool RanOnMainThread => Volatile.Read(ref onMain) > 0;
 

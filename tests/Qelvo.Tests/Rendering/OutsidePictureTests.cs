@@ -85,7 +85,9 @@ public sealed class OutsidePictureTests : IDisposable
         byte[] stuck = ImageHeaders.Png(64, 64, depth: 8, interlaced: false), small = ImageHeaders.Png(1, 1, depth: 8, interlaced: false);
         try
         {
+            // The workers take their turns in no set order: each next one is asked for once the stuck one before it is held.
             var first = PictureDecoding.Start(stuck, "first.png");
+            host.StepUntil(() => held.Decodes == 1);
             var second = PictureDecoding.Start(small, "second.png");
             host.StepUntil(() => second.IsDone);
             Assert.True(first.IsDone);
@@ -95,6 +97,7 @@ public sealed class OutsidePictureTests : IDisposable
 
             // A picture past the abandoned ones fails unread, so stuck decodes cannot pile up their memory.
             var third = PictureDecoding.Start(stuck, "third.png");
+            host.StepUntil(() => held.Decodes == 2);
             var fourth = PictureDecoding.Start(small, "fourth.png");
             host.StepUntil(() => fourth.IsDone);
             Assert.Null(third.Texture);
