@@ -61,15 +61,7 @@ public readonly unsafe partial struct LuaStack
         // The @ makes messages show the name as a file's, not as a quoted piece of source.
         fixed (byte* chunkName = Encoding.UTF8.GetBytes($"@{name}\0"), mode = "t\0"u8)
         {
-            // Compiling is protected within, so the compiler's blocks may be refused. The bare states that only compile
-            // have no ceiling.
-            if (State is null)
-                return ChunkCompiler.Compile(this, source, chunkName, mode) == 0;
-
-            int refusable = State.BeginProtected(runsScripts: true);
-            int status = ChunkCompiler.Compile(this, source, chunkName, mode);
-            State.EndProtected(refusable);
-            return status == 0;
+            return ChunkCompiler.Compile(this, source, chunkName, mode) == 0;
         }
     }
 

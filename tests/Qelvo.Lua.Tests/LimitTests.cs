@@ -162,6 +162,24 @@ public sealed class LimitTests : LuaTest
         Assert.InRange(State.PeakBytesInUse, Ceiling * 3 / 4, Ceiling - (Ceiling / 16));
     }
 
+    // A chunk takes several times the bytes of its source while it compiles (its instructions, their lines and the
+    // compiler's own lists, which double as they grow): a source of a quarter of the ceiling, whose chunk would not fit, is
+    // refused as it compiles, whichever function compiles it, and never held past the ceiling meanwhile.
+    [Theory]
+    [InlineData("load(source)")]
+    [InlineData("loadstring(source)")]
+    [InlineData("load(function() local piece = source source = nil return piece end)")]
+    public void A_chunk_past_the_ceiling_is_refused_as_it_compiles(string compile)
+    {
+        var results = State.Run($"source = ('a=1 '):rep({Ceiling / 16}) return pcall(function() return {compile} end)")!;
+
+        string failure = string.Join(", ", results);
+        Assert.True(results is [true, null, string message] && message.Contains("not enough memory"), failure);
+        Assert.True(State.PeakBytesInUse <= Ceiling, $"{State.PeakBytesInUse >> 20} MB live at the most, for {compile}");
+        State.Run("source = nil");
+        AssertTheStateGoesOn();
+    }
+
     [Fact]
     public void A_texture_that_a_script_makes_counts_while_it_is_kept_and_one_past_the_largest_side_is_never_made()
     {

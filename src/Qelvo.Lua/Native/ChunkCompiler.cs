@@ -47,8 +47,18 @@ static unsafe class ChunkCompiler
             }
             else
             {
-                using (new TimedAsScript(lua.State))
-                    status = lua_loadx(lua.Thread, &Read, &reading, name, mode);
+                // The compiler's blocks, several times the source, may be refused, whoever called: compiling is protected
+                // within, so a refusal ends the compile with the runtime's "not enough memory" and never unwinds past it.
+                int refusable = lua.State.BeginProtected(runsScripts: true);
+                try
+                {
+                    using (new TimedAsScript(lua.State))
+                        status = lua_loadx(lua.Thread, &Read, &reading, name, mode);
+                }
+                finally
+                {
+                    lua.State.EndProtected(refusable);
+                }
             }
 
             if (reading.Stopped == 0)
