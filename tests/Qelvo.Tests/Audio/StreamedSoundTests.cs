@@ -232,7 +232,7 @@ public sealed class StreamedSoundTests : ContentFixture
         long held = long.MinValue, declared = 0;
         for (int weighing = 0; weighing < 3; weighing++)
         {
-            long before = GC.GetTotalMemory(forceFullCollection: true);
+            long before = Settled();
             var sources = Enumerable.Range(0, Sound.MostStreamsAtOnce).Select(_ => new SceneObject().Add(new SoundSource { Sound = sound, Loop = true })).ToList();
             for (int pull = 0; pull < 100; pull++)
                 Pull(480);
@@ -246,6 +246,23 @@ public sealed class StreamedSoundTests : ContentFixture
         }
 
         Assert.InRange(declared, held, held * 5 / 4 + ThreadBytes + Drift);
+    }
+
+    // The heap once what earlier streams' workers still held as they ended is gone: a stream is freed as its worker leaves
+    // the decoder, and the thread ends a moment later, on a busy machine after the next weighing has begun.
+    static long Settled()
+    {
+        long last = GC.GetTotalMemory(forceFullCollection: true);
+        for (int tries = 0; tries < 200; tries++)
+        {
+            Thread.Sleep(5);
+            long now = GC.GetTotalMemory(forceFullCollection: true);
+            if (Math.Abs(now - last) < 1024)
+                return now;
+            last = now;
+        }
+
+        return last;
     }
 
     static float[] Pull(int frames)
