@@ -101,7 +101,6 @@
     typeof(global::Kelmar.Presentation.ScenesTransitionLevel),
     typeof(global::Kelmar.Presentation.ScreenOverlay),
     typeof(global::Kelmar.Presentation.SetRenderQueue),
-    typeof(global::Kelmar.Presentation.ShadowPool),
     typeof(global::Kelmar.Presentation.SimpleWaterUpdater),
     typeof(global::Kelmar.Presentation.UT_CaptureCamera),
     typeof(global::Kelmar.Presentation.UT_RenderSwitch),

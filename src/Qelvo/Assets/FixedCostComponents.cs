@@ -15,7 +15,6 @@
     typeof(global::Qelvo.NavigationAgent),
     typeof(global::Qelvo.NavigationObstacle),
     typeof(global::Qelvo.ParticleRenderer),
-    typeof(global::Qelvo.PointCache),
     typeof(global::Qelvo.PostEffect),
     typeof(global::Qelvo.RigidBody),
     typeof(global::Qelvo.SkinRenderer),

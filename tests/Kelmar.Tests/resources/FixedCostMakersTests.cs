@@ -26,7 +26,6 @@ public class FixedCostMakersTests
         ["Kelmar.Script.UIEventListenerLua"] = "at most one listener on the object that a script names",
         ["Kelmar.Presentation.ParticleControl"] = "at most one control on the object whose particles its caller ends",
         ["Kelmar.Presentation.BezierSplineRenderer"] = "one ribbon on its own object, when a caller gives it a spline",
-        ["Kelmar.Presentation.ShadowPool"] = "one renderer on its own object for its fixed 50 quads",
         ["Kelmar.World.Pathfinding.printFill"] = "one renderer on its own object",
         ["Kelmar.World.Pathfinding.printLine"] = "one ribbon on its own object",
         ["Kelmar.World.Npc.DynamicPatrolNPC"] = "one patrol on the model that it loads once, whose load is charged itself",
@@ -72,6 +71,38 @@ public class FixedCostMakersTests
         Assert.True(unlisted.Count == 0, "Listed as of a fixed cost, yet making objects:\n" + string.Join("\n", unlisted));
         Assert.Empty(Bounded.Keys.Except(makers.Keys));
     }
+
+    // Each listed component whose code copies a mesh, with why the copy does not grow with what its file names.
+    static readonly Dictionary<string, string> CopiesBounded = new()
+    {
+        ["Geometries.ArrowManager"] = "the mesh of a renderer that it adds itself, at a script's call, with nothing to copy",
+        ["Qelvo.ModelRenderer"] = "the copy that whoever asks for its own mesh makes, which that one is charged for",
+        ["Kelmar.World.Pathfinding.printFill"] = "its copy is emptied at once, to hold the squares that its harness is charged for",
+    };
+
+    // A component that gives its object a mesh of its own holds a copy of whatever mesh the object drew, which a file
+    // may give to thousands of objects: each such copy is the component's to declare.
+    [Fact]
+    public void No_component_listed_as_fixed_copies_the_mesh_of_its_object()
+    {
+        var listed = Product.SelectMany(assembly => assembly.GetCustomAttributes<FixedCostComponentsAttribute>())
+            .SelectMany(list => list.Types).ToHashSet();
+        var copiers = Product.SelectMany(CallSites.Of)
+            .Where(call => Copies(call.Called))
+            .Select(call => (Type: listed.FirstOrDefault(type => call.Place.StartsWith(type.FullName + ".", StringComparison.Ordinal)), call.Place))
+            .Where(found => found.Type is not null)
+            .GroupBy(found => found.Type!.FullName!)
+            .ToDictionary(group => group.Key, group => group.Select(found => found.Place).Distinct().ToList());
+
+        var unlisted = copiers.Where(copier => !CopiesBounded.ContainsKey(copier.Key))
+            .Select(copier => $"{copier.Key} copies a mesh in {string.Join(", ", copier.Value)}").ToList();
+        Assert.True(unlisted.Count == 0, "Listed as of a fixed cost, yet copying a mesh:\n" + string.Join("\n", unlisted));
+        Assert.Empty(CopiesBounded.Keys.Except(copiers.Keys));
+    }
+
+    static bool Copies(MethodBase called) =>
+        (called.DeclaringType == typeof(ModelRenderer) && called.Name == nameof(ModelRenderer.OwnMesh))
+        || (called.DeclaringType == typeof(Mesh) && called.Name == nameof(Mesh.Copy));
 
     // What makes scene objects: a copy of a tree, a new object, a component added.
     static bool Makes(MethodBase called) =>

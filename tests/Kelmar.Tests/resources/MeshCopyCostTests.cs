@@ -12,6 +12,8 @@ public sealed class MeshCopyCostTests
     [InlineData("""{ "TextureTileAnimation": { "XTile": 4 } }""", 1)]
     [InlineData("""{ "UVAnimation": { "WSpeed": 30 } }""", 1)]
     [InlineData("""{ "UVAnimation": { "USpeed": 1 } }""", 0)]
+    [InlineData("""{ "PointCache": {} }""", 1)]
+    [InlineData("""{ "ShadowPool": {} }""", 1)]
     public void Each_copy_of_a_mesh_that_a_component_makes_is_charged_to_the_load(string component, int copies)
     {
         ClientRegistration.Register();

@@ -27,11 +27,13 @@ public class DeclaredCostsChargedTests
         ["NavigationBaker"] = "c.Size = import('Vector3')(512, 10, 512)",
         ["NavigationSource"] = "c.SceneObject:AddComponent('ModelRenderer').Mesh = mesh",
         ["ParticleEmitter"] = "c.MaxParticles = 40000",
+        ["PointCache"] = "c.SceneObject:AddComponent('ModelRenderer').Mesh = mesh",
         ["PrefabSwitcher"] = "local O, P, t = import('SceneObject'), import('Kelmar.Presentation.PrefabItem'), {} local tent = O('tent') "
             + "for i = 1, 9 do O('part'):AddComponent('BoxShape').Transform:SetParent(tent.Transform) end "
             + "for i = 1, 64 do t[i] = P() t[i].prefabs = { tent } end c.items = t",
         ["RibbonRenderer"] = "c.PointCount = 60000",
         ["Spline"] = "local V, t = import('Vector3'), {} for i = 1, 9000 do t[i] = V(i, 0, 0) end c.Points = t",
+        ["ShadowPool"] = "c.SceneObject:AddComponent('ModelRenderer').Mesh = mesh",
         ["SoundSource"] = "c.Volume, c.Sound = 0.01, streamed c:Play()",
         ["SplineMesh"] = "c.SegmentCount = 2 c.BodyMesh = mesh",
         ["TextureTileAnimation"] = "c.XTile = 2 c.SceneObject:AddComponent('ModelRenderer').Mesh = mesh c.XTile = 4",

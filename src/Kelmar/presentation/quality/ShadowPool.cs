@@ -5,7 +5,9 @@ using Kelmar.Resources;
 namespace Kelmar.Presentation;
 
 /// <summary>Draws all blob shadows as one mesh, and lends its quads out by number.</summary>
-public sealed class ShadowPool : Component
+[DeclaredFrom(nameof(ModelRenderer.Mesh), Beside = typeof(ModelRenderer))]
+[DeclaredFrom(nameof(Mesh.Positions), nameof(Mesh.SetTriangles), Beside = typeof(Mesh))]
+public sealed class ShadowPool : Component, IDeclaresCost
 {
     public const int INVALID_SHADOW_ID = -1;
     public const float SHADOW_RADIUS = 0.7f;
@@ -33,6 +35,9 @@ public sealed class ShadowPool : Component
     public enum ShadowMaterial { SM_TEXTURE, SM_ATLAS }
 
     public static float SHADOW_POSITION_Y { get; set; } = Lift;
+
+    /// <summary>Its quads go into a copy of the mesh that its object draws, which keeps that mesh's other attributes.</summary>
+    public ContentCost DeclaredCost => GetComponent<ModelRenderer>()?.Mesh is { } shared ? shared.CopyCost : default;
 
     public int m_ShadowUsegeCount => m_bShadowUsed.AsSpan().Count(true);
 

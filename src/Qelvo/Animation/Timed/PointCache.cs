@@ -1,9 +1,14 @@
 namespace Qelvo;
 
 /// <summary>Deforms its object's mesh through recorded frames, each of which holds a position for every vertex.</summary>
-public sealed class PointCache : TimedAnimation
+[DeclaredFrom(nameof(ModelRenderer.Mesh), Beside = typeof(ModelRenderer))]
+[DeclaredFrom(nameof(Mesh.Positions), nameof(Mesh.SetTriangles), Beside = typeof(Mesh))]
+public sealed class PointCache : TimedAnimation, IDeclaresCost
 {
     Vector3[] points = [];
+
+    /// <summary>It bends a copy of its object's mesh, which it makes as soon as its frames cover every vertex.</summary>
+    public ContentCost DeclaredCost => GetComponent<ModelRenderer>()?.Mesh is { } shared ? shared.CopyCost : default;
 
     /// <summary>The frames' positions, one frame after another, evenly spread over the duration.</summary>
     [Serialized]
