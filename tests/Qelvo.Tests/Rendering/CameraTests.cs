@@ -112,7 +112,11 @@ public sealed class CameraTests : IDisposable
     {
         var camera = new SceneObject().Add(new Camera
         {
-            Orthographic = flat, FieldOfView = fieldOfView, OrthographicSize = size, NearClip = near, FarClip = far,
+            Orthographic = flat,
+            FieldOfView = fieldOfView,
+            OrthographicSize = size,
+            NearClip = near,
+            FarClip = far,
             Viewport = new Rect(0.5f, 0.5f, 0, 0),
         });
         var ahead = camera.Transform.Position + camera.Transform.Forward * (4 + beside);
