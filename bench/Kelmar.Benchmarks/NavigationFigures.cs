@@ -20,28 +20,7 @@ public static class NavigationFigures
     static double NavigationFrame()
     {
         using var sandbox = Sandbox.Open();
-        var ground = new SceneObject("Ground") { Transform = { LocalScale = new Vector3(Across, 1, Across) } };
-        ground.Add(new ModelRenderer
-        {
-            Mesh = new Mesh
-            {
-                Positions = [new(-0.5f, 0, -0.5f), new(-0.5f, 0, 0.5f), new(0.5f, 0, 0.5f), new(0.5f, 0, -0.5f)],
-                Triangles = [0, 1, 2, 0, 2, 3],
-            },
-        });
-        ground.AddComponent<NavigationSource>();
-        var baker = new SceneObject("Baker").Add(new NavigationBaker { Size = new(Across, 10, Across), WalkerRadius = 0.05f });
-        Sandbox.Host.StepUntil(() => Navigation.IsOnMesh(Vector3.Zero), patience: 600);
-
-        var obstacles = Enumerable.Range(0, NavigationObstacle.MostEnabled)
-            .Select(_ => new SceneObject("Obstacle").Add(new NavigationObstacle
-            {
-                Shape = ObstacleShape.Box,
-                Size = new Vector3(0.05f, 1, 0.05f),
-                Carve = true,
-                CarveOnlyStationary = false,
-            }))
-            .ToList();
+        var obstacles = BakeWithObstacles(carveOnlyStationary: false, _ => Vector3.Zero);
 
         // One pass of every spread compiles the carving's and the search's code; the passes after it count every frame,
         // the first of each spread too, since a script can spread its obstacles again whenever it likes.
@@ -66,6 +45,70 @@ public static class NavigationFigures
         }
 
         return Sandbox.Errors is [var error, ..] ? throw new InvalidOperationException(error) : longest;
+    }
+
+    /// <summary>
+    /// The longest frame in which every obstacle that may be enabled shifts within its move threshold, as a script that
+    /// nudges them each frame makes them, and a path is asked for across the widest bake: the frames after the first,
+    /// which cuts their holes with slack.
+    /// </summary>
+    [Figure("navigation-jitter-frame", "ms", AtMost = 25)]
+    static double NavigationJitterFrame()
+    {
+        using var sandbox = Sandbox.Open();
+        var obstacles = BakeWithObstacles(carveOnlyStationary: true, i => Spot(i, Spread.Apart, 0));
+        double longest = 0;
+        int cuts = 0;
+        for (int frame = 0; frame < 61; frame++)
+        {
+            var clock = Stopwatch.StartNew();
+            float nudge = frame == 0 ? 0 : frame % 2 == 0 ? 0.01f : -0.01f;
+            for (int i = 0; i < obstacles.Count; i++)
+                obstacles[i].Transform.Position = Spot(i, Spread.Apart, 0) + new Vector3(nudge, 0, 0);
+
+            Sandbox.Host.Step();
+            var path = Navigation.FindPath(new Vector3(-Across / 2 + 1, 0, -Across / 2 + 1), new Vector3(Across / 2 - 1, 0, Across / 2 - 1));
+            if (path.Status != PathStatus.Complete)
+                throw new InvalidOperationException($"The path across was {path.Status}.");
+
+            if (frame == 1)
+                cuts = Navigation.Carvings;
+            else if (frame > 1)
+                longest = Math.Max(longest, clock.Elapsed.TotalMilliseconds);
+        }
+
+        if (Navigation.Carvings != cuts)
+            throw new InvalidOperationException($"The nudges cut the mesh {Navigation.Carvings - cuts} times after the first.");
+
+        return Sandbox.Errors is [var error, ..] ? throw new InvalidOperationException(error) : longest;
+    }
+
+    // The widest bake of a flat square, and every obstacle that may be enabled, small boxes that carve.
+    static List<NavigationObstacle> BakeWithObstacles(bool carveOnlyStationary, Func<int, Vector3> at)
+    {
+        var ground = new SceneObject("Ground") { Transform = { LocalScale = new Vector3(Across, 1, Across) } };
+        ground.Add(new ModelRenderer
+        {
+            Mesh = new Mesh
+            {
+                Positions = [new(-0.5f, 0, -0.5f), new(-0.5f, 0, 0.5f), new(0.5f, 0, 0.5f), new(0.5f, 0, -0.5f)],
+                Triangles = [0, 1, 2, 0, 2, 3],
+            },
+        });
+        ground.AddComponent<NavigationSource>();
+        new SceneObject("Baker").Add(new NavigationBaker { Size = new(Across, 10, Across), WalkerRadius = 0.05f });
+        Sandbox.Host.StepUntil(() => Navigation.IsOnMesh(Vector3.Zero), patience: 600);
+
+        return
+        [
+            .. Enumerable.Range(0, NavigationObstacle.MostEnabled).Select(i => new SceneObject("Obstacle") { Transform = { Position = at(i) } }.Add(new NavigationObstacle
+            {
+                Shape = ObstacleShape.Box,
+                Size = new Vector3(0.05f, 1, 0.05f),
+                Carve = true,
+                CarveOnlyStationary = carveOnlyStationary,
+            })),
+        ];
     }
 
     static Vector3 Spot(int index, Spread spread, int round)

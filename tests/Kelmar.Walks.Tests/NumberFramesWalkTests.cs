@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Kelmar.Script;
@@ -9,13 +10,17 @@ namespace Kelmar.Tests;
 /// Calls every member of the binding that takes a number, a vector, a rotation or a rectangle with each in turn not a
 /// number, infinite or at the float limits, the others ordinary, and runs frames after each call: no frame may hang, no
 /// object may be left with a world pose that is not finite, and the frames may log no exception that the value alone
-/// brought. The call may refuse the value: that is the script's error.
+/// brought. The call may refuse the value: that is the script's error. Given only finite numbers, what a call gives back,
+/// and what the receiver's getters read once the frames have run, must be finite too, as they were with the ordinary value.
 /// </summary>
 public class NumberFramesWalkTests
 {
     // The first is ordinary: what a member logs with it is the member's own and not the value's. A count of none or
     // fewer than none goes with those that are no number, which a count takes as none.
     static readonly string[] Values = ["1", "0", "-1", "0 / 0", "math.huge", "-math.huge", "3.4e38", "-3.4e38"];
+
+    // The values whose results must be finite: numbers from which finite ones follow.
+    static readonly HashSet<string> Finite = ["1", "0", "-1"];
 
     // One for a component to wake with the value, one to update with it and one to draw what it became: the infinities
     // are among the values, so nothing needs the frames to grow to one.
@@ -42,14 +47,19 @@ public class NumberFramesWalkTests
             faults.Add("the ground is neither baked nor hit");
 
         var own = SceneWalk.Everything().ToHashSet();
+        var binding = ScriptReach.Binding(ClientReach.Binding).ToList();
+        var getters = binding.Where(each => each is { Use: BindingUse.Getter, IsInstance: true } && !ReachSkips.Skips(each.Name))
+            .Select(each => each.Overloads[0]).OfType<PropertyInfo>().Where(property => property.GetIndexParameters().Length == 0).ToList();
         int tried = 0;
-        foreach (var member in NumberCalls.Of(ScriptReach.Binding(ClientReach.Binding), vectors: true))
+        foreach (var member in NumberCalls.Of(binding, vectors: true))
         {
             running.Value = member.Name + " (made)";
             LuaFunctionRef call;
+            object? receiver;
             try
             {
-                call = (LuaFunctionRef)state.Run(member.Source, member.Name)![0]!;
+                var made = state.Run(member.Source, member.Name)!;
+                (call, receiver) = ((LuaFunctionRef)made[0]!, made.Length > 1 ? made[1] : null);
             }
             catch (LuaException)
             {
@@ -59,13 +69,15 @@ public class NumberFramesWalkTests
 
             tried++;
             state.Globals.Set("walked", call);
+            var read = receiver is null or bool ? [] : getters.Where(getter => getter.DeclaringType!.IsInstanceOfType(receiver)).ToList();
             for (int argument = 0; argument < member.Numbers; argument++)
             {
-                HashSet<string> usual = [];
+                HashSet<string> usual = [], usuallyNotFinite = [];
                 foreach (string x in Values)
                 {
                     running.Value = $"{member.Name} with argument {member.Positions[argument] + 1} = {x}";
-                    if (Fault(state, member.Name, argument + 1, Value(member.TypeOf(argument), x), x == "1" ? usual : null, usual) is { } fault)
+                    var reading = Finite.Contains(x) && IsEngine(member) ? (receiver, read, x == "1" ? usuallyNotFinite : null, usuallyNotFinite) : default;
+                    if (Fault(state, member.Name, argument + 1, Value(member.TypeOf(argument), x), x == "1" ? usual : null, usual, reading) is { } fault)
                         faults.Add($"{running.Value}: {fault}");
 
                     Sandbox.Host.ClearLog();
@@ -99,15 +111,31 @@ public class NumberFramesWalkTests
             Sandbox.Host.Step();
     }
 
-    static string? Fault(LuaState state, string name, int argument, string value, HashSet<string>? noting, HashSet<string> usual)
+    static string? Fault(LuaState state, string name, int argument, string value, HashSet<string>? noting, HashSet<string> usual,
+        (object? Receiver, List<PropertyInfo>? Getters, HashSet<string>? Noting, HashSet<string> Usual) reading)
     {
         try
         {
             // What the call itself raises is its refusal, the script's own error: the frames after it are the engine's.
-            state.Run($"pcall(walked, {argument}, {value})", name);
+            var results = state.Run($"return pcall(walked, {argument}, {value})", name) ?? [];
             Sandbox.Host.ClearLog();
             for (int i = 0; i < Frames; i++)
                 Sandbox.Host.Step();
+
+            if (reading.Getters is not null)
+            {
+                var given = results.Skip(1).Select((result, i) => ($"result {i + 1}", result))
+                    .Concat(reading.Getters.Select(getter => (getter.Name, Read(getter, reading.Receiver))));
+                foreach (var (what, result) in given)
+                {
+                    if (FinitePoses.FiniteValue(result))
+                        continue;
+                    else if (reading.Noting is not null)
+                        reading.Noting.Add(what);
+                    else if (!reading.Usual.Contains(what))
+                        return $"gave a script {what} = {result}, which is not finite";
+                }
+            }
         }
         catch (LuaException)
         {
@@ -120,5 +148,23 @@ public class NumberFramesWalkTests
 
         // An exception that a frame logs after an ordinary value too is the member's own, not the value's.
         return FinitePoses.Fault(noting, usual, refusalsAllowed: false);
+    }
+
+    // What an object of the engine works out from its own state; a value's own arithmetic (a vector divided by none) is
+    // the script's.
+    static bool IsEngine(NumberCalls.Member member) =>
+        member.Function is { IsInstance: true, Receiver: { IsValueType: false } receiver } && typeof(EngineObject).IsAssignableFrom(receiver);
+
+    // A getter that refuses to be read gives the script nothing.
+    static object? Read(PropertyInfo getter, object? receiver)
+    {
+        try
+        {
+            return getter.GetValue(receiver);
+        }
+        catch (TargetInvocationException)
+        {
+            return null;
+        }
     }
 }

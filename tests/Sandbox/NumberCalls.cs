@@ -9,7 +9,8 @@ static class NumberCalls
 {
     /// <summary>
     /// One overload of a member. Its source makes a receiver and gives a function of an argument's place among the numbers
-    /// and a value, which calls the member on it with that number set to the value and every other argument ordinary.
+    /// and a value, which calls the member on it with that number set to the value and every other argument ordinary, and
+    /// then the receiver itself (false for a member of the class).
     /// </summary>
     /// <param name="Positions">Where each number stands among the arguments, from 0.</param>
     /// <param name="Parameters">What each argument is.</param>
@@ -72,7 +73,7 @@ static class NumberCalls
                       local a = { n = {{parameters.Count}}{{string.Concat(parameters.Select(type => ", " + ScriptReceivers.Ordinary(type)))}} }
                       a[positions[which]] = value
                       {{call}}
-                    end
+                    end, r
                     """, positions, parameters);
             }
         }

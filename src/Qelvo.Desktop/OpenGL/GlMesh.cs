@@ -37,15 +37,12 @@ sealed unsafe class GlMesh(GL gl) : IDisposable
         if (NoteChange(mesh, MeshData.Triangles, isComplete: true))
             Upload(BufferTargetARB.ElementArrayBuffer, MeshData.Triangles, mesh.Triangles);
 
-        nint first = 0;
-        for (int i = 0; i < subMesh; i++)
-            first += mesh.GetTriangles(i).Length * sizeof(int);
-
         if (!CornersWithin(mesh))
             return;
 
-        uint count = (uint)mesh.GetTriangles(subMesh).Length, lastVertex = (uint)mesh.VertexCount - 1;
-        gl.DrawRangeElements(PrimitiveType.Triangles, 0, lastVertex, count, DrawElementsType.UnsignedInt, (void*)first);
+        var (first, count) = mesh.CornersOf(subMesh);
+        uint lastVertex = (uint)mesh.VertexCount - 1;
+        gl.DrawRangeElements(PrimitiveType.Triangles, 0, lastVertex, (uint)count, DrawElementsType.UnsignedInt, (void*)((nint)first * sizeof(int)));
     }
 
     // A corner past the vertices, which a model's indices or a script may give, can hold the software rasteriser without

@@ -178,8 +178,7 @@ public abstract partial class Frame
             var eye = camera.Transform;
             float distance = Vector3.Dot(Transform.Position - eye.Position, eye.Forward);
             (center, rotation) = (eye.Position + eye.Forward * distance, eye.Rotation);
-            half = new Vector2(camera.Aspect, 1)
-                * (camera.Orthographic ? camera.OrthographicSize : distance * MathF.Tan(float.DegreesToRadians(camera.FieldOfView / 2)));
+            half = camera.HalfSizeAt(distance);
         }
 
         var share = keepInSafeArea && camera is not { Orthographic: false } ? Toolkit.SafeArea() : Vector2.One;

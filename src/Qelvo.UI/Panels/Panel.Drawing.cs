@@ -145,7 +145,7 @@ public sealed partial class Panel
         gridCamera = camera is { Orthographic: true } ? camera : null;
         float seen = camera is null ? atRest
             : gridCamera is null ? PerspectiveDensity
-            : MathF.Abs(Transform.WorldScale.Y) * camera.PixelHeight / (2 * camera.OrthographicSize);
+            : MathF.Abs(Transform.WorldScale.Y) * camera.PixelHeight / (2 * camera.HalfSizeAt(1).Y);
 
         // A screen that opens by zooming in starts out with the glyphs it will end with.
         Density = density.Follow(seen, initial: atRest);
@@ -158,7 +158,7 @@ public sealed partial class Panel
 
         var onScreen = camera.WorldToScreen(Transform.Position);
         var miss = new Vector2(MathF.Floor(onScreen.X + 0.49f) - onScreen.X, MathF.Floor(onScreen.Y + 0.49f) - onScreen.Y);
-        float pixel = 2 * camera.OrthographicSize / camera.PixelHeight;
+        float pixel = 2 * camera.HalfSizeAt(1).Y / camera.PixelHeight;
         return Transform.Position + camera.Transform.TransformDirection(new Vector3(miss * pixel, 0));
     }
 

@@ -9,6 +9,9 @@ public static class Navigation
     /// <summary>What the mesh's last carving after a change of obstacles or a bake did.</summary>
     public static CarvingWork LastCarving => Engine.Get<NavigationWorld>().LastCarving;
 
+    /// <summary>How many times the mesh has been carved after a change of obstacles or a bake.</summary>
+    public static int Carvings => Engine.Get<NavigationWorld>().Carvings;
+
     /// <summary>How many views across the mesh the last path search looked through, for those who hold it to a bound.</summary>
     public static int LastSearch => Engine.Get<NavigationWorld>().Mesh?.LastSearch ?? 0;
 

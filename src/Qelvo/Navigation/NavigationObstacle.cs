@@ -11,8 +11,14 @@ public sealed class NavigationObstacle : Component
     /// <summary>Whether the hole closes while the obstacle moves. Otherwise it follows, carving at every move.</summary>
     public bool CarveOnlyStationary = true;
 
-    /// <summary>A shift of no more than this is not a move.</summary>
+    /// <summary>
+    /// A shift of no more than this is not a move. The hole of an obstacle that shifts reaches this much further, up to
+    /// <see cref="MostSlack"/>, so that shifts within it cut nothing again.
+    /// </summary>
     public float MoveThreshold = 0.1f;
+
+    /// <summary>The furthest that a shifting obstacle's hole reaches beyond its walker's margin.</summary>
+    public const float MostSlack = 1;
 
     /// <summary>The seconds without a move after which the obstacle is stationary again.</summary>
     public float TimeToStationary = 0.5f;
@@ -23,6 +29,9 @@ public sealed class NavigationObstacle : Component
     int seenVersion;
     bool isMoving;
     float stillFor;
+
+    // Shifting within the threshold: its hole is cut with slack, and cut afresh only once it has shifted past that.
+    bool isShifting;
 
     // The hole of the last pose, kept because an obstacle that stands still is carved again whenever another moves.
     HolePose holePose;
@@ -55,7 +64,12 @@ public sealed class NavigationObstacle : Component
         OrientedBox.Of(Transform, Center, Shape == ObstacleShape.Box ? Size : new Vector3(2 * Radius, Height, 2 * Radius));
 
     /// <summary>Whether the obstacle carves now, and is neither buried nor overhead.</summary>
-    internal bool Blocks(Ground ground)
+    internal bool Blocks(Ground ground) => blockedAtLastCut = Bars(ground);
+
+    // Whether the last carving cut this obstacle's hole.
+    bool blockedAtLastCut;
+
+    bool Bars(Ground ground)
     {
         var bounds = Box.Bounds;
         return Carve && !isMoving && bounds.Min.IsFinite() && (ground.HeightAt(bounds.Center) is not { } floor
@@ -68,31 +82,35 @@ public sealed class NavigationObstacle : Component
     /// </summary>
     internal bool HasHole(float margin)
     {
-        var box = Box;
-        anchor ??= box;
-        HolePose pose;
-        if (Shape == ObstacleShape.Box)
-        {
-            pose = new HolePose(Shape, box, default, margin);
-        }
-        else
-        {
-            var (spine, radius) = Capsule.Of(Transform, Center, Radius, Height);
-            pose = new HolePose(Shape, default, spine, radius + margin);
-        }
-
-        if (hole is not null && pose == holePose)
+        anchor ??= Box;
+        holeMargin = margin;
+        var pose = PoseNow(margin);
+        if (hole is not null && (pose == holePose || (isShifting && holePose.Covers(pose))))
             return true;
 
-        (holePose, hole) = (pose, null);
+        (holePose, hole) = (isShifting ? pose with { Slack = Slack } : pose, null);
         return false;
+    }
+
+    // The walker's margin that the hole was last asked for with.
+    float holeMargin;
+
+    float Slack => MoveThreshold is > 0 and var threshold ? Math.Min(threshold, MostSlack) : 0;
+
+    HolePose PoseNow(float margin)
+    {
+        if (Shape == ObstacleShape.Box)
+            return new HolePose(Shape, Box, default, margin);
+
+        var (spine, radius) = Capsule.Of(Transform, Center, Radius, Height);
+        return new HolePose(Shape, default, spine, radius + margin);
     }
 
     /// <summary>Builds the hole for the pose that <see cref="HasHole"/> took; touches no scene object.</summary>
     internal void MakeHole() =>
         hole = holePose.Shape == ObstacleShape.Box
-            ? Outlines.GrowConvex(Outlines.Around(holePose.Box), holePose.Margin)
-            : Outlines.GrowConvex(Outlines.Around(holePose.Spine.Start, holePose.Spine.End), holePose.Margin);
+            ? Outlines.GrowConvex(Outlines.Around(holePose.Box), holePose.Margin + holePose.Slack)
+            : Outlines.GrowConvex(Outlines.Around(holePose.Spine.Start, holePose.Spine.End), holePose.Margin + holePose.Slack);
 
     /// <summary>The hole that <see cref="MakeHole"/> built last.</summary>
     internal Geometry Hole => hole ?? throw new InvalidOperationException("the obstacle's hole was not made");
@@ -123,8 +141,10 @@ public sealed class NavigationObstacle : Component
 
         if (TakeMove(out bool shifted))
         {
-            if (!isMoving)
+            if (!isMoving && CarveOnlyStationary)
                 World.Invalidate();
+            else if (!isMoving)
+                Follow();
 
             (isMoving, stillFor) = (CarveOnlyStationary, 0);
         }
@@ -134,10 +154,26 @@ public sealed class NavigationObstacle : Component
         }
         else if (shifted && !isMoving)
         {
-            // A shift within the threshold keeps the obstacle at rest, but its hole follows it: a hole left where the
-            // obstacle stood would let paths run through where it stands now.
-            World.Invalidate();
+            Follow();
         }
+        else if (isShifting && !isMoving && (stillFor += Time.UnscaledDelta) >= TimeToStationary)
+        {
+            // At rest again: the hole is cut to the obstacle alone.
+            isShifting = false;
+            if (holePose.Slack > 0)
+                World.Invalidate();
+        }
+    }
+
+    // A shift keeps the obstacle's hole over it: a hole left where the obstacle stood would let paths run through where
+    // it stands now. The hole is cut again with slack round the obstacle, and not again while the obstacle stays within
+    // the slack of where it was cut, so an obstacle that jitters costs one cut, not one a frame.
+    void Follow()
+    {
+        (isShifting, stillFor) = (true, 0);
+        bool cutBefore = blockedAtLastCut && hole is not null, cutNow = World.Ground is { } ground && Bars(ground);
+        if (cutBefore != cutNow || (cutNow && !holePose.Covers(PoseNow(holeMargin))))
+            World.Invalidate();
     }
 
     /// <summary>
@@ -183,7 +219,7 @@ public sealed class NavigationObstacle : Component
 
     void Restart(bool affectsMesh)
     {
-        (anchor, isMoving) = (null, false);
+        (anchor, isMoving, isShifting) = (null, false, false);
         if (affectsMesh)
             World.Invalidate();
     }

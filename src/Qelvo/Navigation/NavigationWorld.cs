@@ -49,6 +49,9 @@ sealed class NavigationWorld : EngineSystem
     /// <summary>What the last carving did, for those who hold its work to a bound.</summary>
     public CarvingWork LastCarving { get; private set; }
 
+    /// <summary>How many carvings there have been, for those who hold how often they come to a bound.</summary>
+    public int Carvings { get; private set; }
+
     public void Invalidate() => mesh = null;
 
     NavigationMesh Carve(Ground ground)
@@ -114,6 +117,7 @@ sealed class NavigationWorld : EngineSystem
             joined.AddRange(carved.TryGetValue(tile, out var known) ? known.Triangles : ground.Uncarved[tile]);
 
         LastCarving = work;
+        Carvings++;
         return new NavigationMesh(ground, [.. TileSeams.Stitch(joined, seams)], pairs);
     }
 }

@@ -80,16 +80,20 @@ public sealed class Camera : Component
     public Matrix4x4 WorldToView =>
         Matrix4x4.CreateTranslation(-Transform.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(Transform.Rotation));
 
-    /// <summary>From view space to clip space, whose depth runs from -1 to 1.</summary>
+    /// <summary>
+    /// From view space to clip space, whose depth runs from -1 to 1. A camera set to see no width or no depth (a field of
+    /// view or a size of 0, equal clip planes) is taken to see a sliver of them, so that the matrix can be inverted.
+    /// </summary>
     public Matrix4x4 Projection
     {
         get
         {
             var half = HalfSizeAt(1);
-            float range = FarClip - NearClip, middle = (FarClip + NearClip) / range;
+            float near = UsableNear, far = Usable(FarClip, Orthographic ? 0 : LeastDepth, MostClip);
+            float range = Usable(far - near, LeastDepth, 2 * MostClip), middle = (far + near) / range;
             var matrix = Matrix4x4.CreateScale(1 / half.X, 1 / half.Y, 1);
             matrix.Z = Orthographic ? new(0, 0, 2 / range, 0) : new(0, 0, middle, 1);
-            matrix.W = Orthographic ? new(0, 0, -middle, 1) : new(0, 0, -2 * FarClip * NearClip / range, 0);
+            matrix.W = Orthographic ? new(0, 0, -middle, 1) : new(0, 0, -2 * far * near / range, 0);
             return matrix;
         }
     }
@@ -104,6 +108,9 @@ public sealed class Camera : Component
         var local = Transform.InverseTransformDirection(world - Transform.Position);
         var half = HalfSizeAt(local.Z);
         var place = half.Y == 0 ? Vector2.Zero : new Vector2(local.X, local.Y) / half;
+
+        // A point in the eye's own plane lies at no place in the view; it is put far off it, on its own side.
+        place = new Vector2(Usable(place.X, 0, MostPlace), Usable(place.Y, 0, MostPlace));
         return new Vector3((place + Vector2.One) / 2, local.Z);
     }
 
@@ -134,7 +141,8 @@ public sealed class Camera : Component
     {
         // Worked out in the camera's own space: far from the origin, two near world points give a poor direction.
         var sideways = Orthographic ? Vector2.Zero : (viewport * 2 - Vector2.One) * HalfSizeAt(1);
-        return new Ray(ViewportToWorld(new Vector3(viewport, NearClip)), Transform.TransformDirection(new Vector3(sideways, 1)));
+        var start = ViewportToWorld(new Vector3(viewport, UsableNear));
+        return new Ray(start, Transform.TransformDirection(new Vector3(sideways, 1)));
     }
 
     public Ray ScreenToRay(Vector2 screen) => ViewportToRay(ScreenToViewport(new Vector3(screen, 0)).AsVector2());
@@ -161,8 +169,25 @@ public sealed class Camera : Component
 
     protected override void OnDisable() => Graphics.Current.Leave(this);
 
-    Vector2 HalfSizeAt(float distance) =>
-        new Vector2(Aspect, 1) * (Orthographic ? OrthographicSize : distance * MathF.Tan(float.DegreesToRadians(FieldOfView) / 2));
+    /// <summary>
+    /// Half the width and the height that it sees at a distance in front, as its projection takes them: neither is
+    /// nothing, nor past a million units for each unit of distance, whatever the field of view or size is set to.
+    /// </summary>
+    public Vector2 HalfSizeAt(float distance) =>
+        new Vector2(Aspect, 1) * (Orthographic
+            ? Usable(OrthographicSize, LeastHalf, MostHalf)
+            : distance * Usable(MathF.Tan(float.DegreesToRadians(FieldOfView) / 2), LeastHalf, MostHalf));
+
+    // What the projection works with, however the settings are set: a sliver of a view, and of depth, at the least, and
+    // clip planes within a million units; a place in the view of a point beside the eye is within a million views of it.
+    const float LeastHalf = 1e-6f, MostHalf = 1e6f, LeastDepth = 1e-6f, MostClip = 1e6f, MostPlace = 1e6f;
+
+    // A perspective's clip plane through the eye would put all depths at one.
+    float UsableNear => Usable(NearClip, Orthographic ? 0 : LeastDepth, MostClip);
+
+    /// <summary>A number of at least the least and at most the most in size, of its own sign; NaN is the least.</summary>
+    static float Usable(float value, float least, float most) =>
+        float.IsNaN(value) ? least : MathF.CopySign(Math.Clamp(MathF.Abs(value), least, most), value);
 
     sealed class Listeners : EngineSystem
     {

@@ -1,8 +1,11 @@
 namespace Qelvo;
 
-/// <summary>One sub-mesh drawn with one material.</summary>
+/// <summary>One sub-mesh, or the whole mesh, drawn with one material.</summary>
 public readonly ref struct DrawCommand
 {
+    /// <summary>The <see cref="SubMesh"/> that stands for all of them at once.</summary>
+    public const int WholeMesh = -1;
+
     public required Mesh Mesh { get; init; }
 
     public int SubMesh { get; init; }

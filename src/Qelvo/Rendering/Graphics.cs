@@ -88,7 +88,7 @@ public sealed class Graphics : EngineSystem
 
     internal void Draw(in DrawCommand command)
     {
-        int indices = command.Mesh.GetTriangles(command.SubMesh).Length;
+        int indices = command.Mesh.CornersOf(command.SubMesh).Count;
         if (indices == 0)
             return;
 

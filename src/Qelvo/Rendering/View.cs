@@ -51,25 +51,18 @@ readonly record struct View(Camera Camera, RenderPass Pass, Matrix4x4 WorldToCli
         }
     }
 
-    static void Draw(in Item item, Graphics graphics)
-    {
-        // A material beyond the sub-meshes draws the whole mesh again.
-        bool isExtra = item.Slot >= item.Mesh.SubMeshCount;
-        int end = isExtra ? item.Mesh.SubMeshCount : item.Slot + 1;
-        for (int subMesh = isExtra ? 0 : item.Slot; subMesh < end; subMesh++)
+    static void Draw(in Item item, Graphics graphics) =>
+        graphics.Draw(new DrawCommand
         {
-            graphics.Draw(new DrawCommand
-            {
-                Mesh = item.Mesh,
-                SubMesh = subMesh,
-                Material = item.Material,
-                Shader = item.Shader,
-                ObjectToWorld = item.Renderer.DrawMatrix,
-                Bones = graphics.Device is null ? [] : item.Renderer.BoneMatrices,
-                Overrides = item.Renderer.OverridesIfAny,
-            });
-        }
-    }
+            Mesh = item.Mesh,
+            // A material beyond the sub-meshes draws the whole mesh again, in one draw however many sub-meshes it has.
+            SubMesh = item.Slot < item.Mesh.SubMeshCount ? item.Slot : DrawCommand.WholeMesh,
+            Material = item.Material,
+            Shader = item.Shader,
+            ObjectToWorld = item.Renderer.DrawMatrix,
+            Bones = graphics.Device is null ? [] : item.Renderer.BoneMatrices,
+            Overrides = item.Renderer.OverridesIfAny,
+        });
 
     /// <summary>Follows who wrote the depth buffer, to say when what <see cref="Material.IsolatedDepth"/> wrote must go.</summary>
     /// <param name="startsClear">The pass began with an empty depth buffer, so a wipe takes it back to the start.</param>

@@ -134,14 +134,17 @@ public sealed partial class Transform : Component
         }
     }
 
-    /// <summary>The cheapest way to pose a bone. The rotation must be of unit length.</summary>
+    /// <summary>
+    /// The cheapest way to pose a bone. The rotation should be of unit length; one that is not is brought to it, and one
+    /// of no length is none, since the angles read back from it would be no numbers.
+    /// </summary>
     public void SetLocalPose(Vector3 position, Quaternion unitRotation)
     {
         if (!position.IsFinite() || !unitRotation.IsFinite())
             return;
 
         PosePosition = position;
-        PoseRotation = unitRotation;
+        PoseRotation = unitRotation.Normalized();
         Invalidate();
     }
 

@@ -20,6 +20,22 @@ static class FinitePoses
         return true;
     }
 
+    /// <summary>Whether a number, vector, rotation, matrix, rectangle, box or ray that a script was given is finite in every part.</summary>
+    public static bool FiniteValue(object? value) => value switch
+    {
+        float x => float.IsFinite(x),
+        double x => double.IsFinite(x),
+        Vector2 v => float.IsFinite(v.X) && float.IsFinite(v.Y),
+        Vector3 v => FiniteValue(new Vector4(v, 0)),
+        Vector4 v => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z) && float.IsFinite(v.W),
+        Quaternion q => FiniteValue(new Vector4(q.X, q.Y, q.Z, q.W)),
+        Matrix4x4 m => Finite(m),
+        Qelvo.Rect r => FiniteValue(new Vector4(r.X, r.Y, r.Width, r.Height)),
+        Qelvo.Bounds b => FiniteValue(b.Center) && FiniteValue(b.Extents),
+        Qelvo.Ray r => FiniteValue(r.Origin) && FiniteValue(r.Direction),
+        _ => true,
+    };
+
     /// <summary>A script's vector or rotation each of whose parts is the number given, or nothing for another type.</summary>
     public static string? Vector(Type type, string x) => type switch
     {

@@ -53,10 +53,14 @@ public sealed class ContentCostTests : ContentFixture
     [InlineData("""{ "ParticleEmitter": { "maxParticles": 2000000 } }""", "(1,40): MaxParticles cannot be 2000000: an emitter's number of particles is 0 to 50000, not 2000000")]
     [InlineData("""{ "SplineMesh": { "segmentCount": 10000000 } }""", "(1,35): SegmentCount cannot be 10000000: a spline mesh has 0 to 10000 segments, not 10000000")]
     [InlineData("""{ "Water": { "textureSize": 16384 } }""", "(1,29): TextureSize cannot be 16384: water's views are 1 to 2048 texels a side, not 16384")]
+    [InlineData(nameof(Renderer), "SharedMaterials cannot be an array of 65: a renderer has at most 64 materials, not 65")]
     public void A_member_that_grows_a_component_is_bounded_where_the_file_sets_it(string members, string fault)
     {
+        if (members == nameof(Renderer))
+            members = $$"""{ "ModelRenderer": { "sharedMaterials": [{{string.Join(", ", Enumerable.Repeat("{}", Renderer.MostMaterialSlots + 1))}}] } }""";
         Assert.Null(Open(("fx.template.json", members)).Load<Template>("fx"));
-        Assert.Equal("fx.template.json" + fault, Assert.Single(Host.Errors));
+        Assert.EndsWith(fault, Assert.Single(Host.Errors));
+        Assert.StartsWith("fx.template.json(1,", Host.Errors[0]);
     }
 
     [Fact]

@@ -161,6 +161,7 @@ public sealed class ModelFileTests : ContentFixture
     [InlineData("wide corners", "[0, -2147483648, 1]", "accessor 8 holds a value past the vertices or joints that it indexes")]
     [InlineData("bones", "[0, 1, 0]", "accessor 1 holds a value past the vertices or joints that it indexes")]
     [InlineData("bones", "[0, 0, 255]", "accessor 1 holds a value past the vertices or joints that it indexes")]
+    [InlineData("primitives", "65", "mesh 0 has 65 primitives, and a renderer has at most 64 materials")]
     [InlineData("\"material\": 0", "\"material\": 1", "primitive 0 of mesh 0 names material 1, and the file has 1 materials")]
     [InlineData("\"mesh\": 0", "\"mesh\": 1", "node 1 names mesh 1, and the file has 1 meshes")]
     [InlineData("\"skin\": 0", "\"skin\": 1", "node 1 names skin 1, and the file has 1 skins")]
@@ -223,7 +224,7 @@ public sealed class ModelFileTests : ContentFixture
         ];
         int[] Values(string text) => [.. text.Trim('[', ']').Split(',').Select(int.Parse)];
 
-        Assert.Contains(place, place is "corners" or "wide corners" or "bones" ? place : Indexed);
+        Assert.Contains(place, place is "corners" or "wide corners" or "bones" or "primitives" ? place : Indexed);
         Assert.NotNull(Open(("fine.gltf", Encoding.UTF8.GetBytes(Indexed)), ("data.bin", Data([0, 1, 2], [0, 0, 0])), ("paint.png", OnePixelCodec.Png)).Load<Template>("fine"));
         Assert.Empty(Host.Errors);
 
@@ -232,6 +233,8 @@ public sealed class ModelFileTests : ContentFixture
             "corners" => (Indexed, Data(Values(bad), [0, 0, 0])),
             "wide corners" => (Indexed.Replace("\"indices\": 3", "\"indices\": 8"), Data(Values(bad), [0, 0, 0])),
             "bones" => (Indexed, Data([0, 1, 2], Values(bad))),
+            "primitives" => (Indexed.Replace("\"targets\": [{ \"POSITION\": 5 }] }", "\"targets\": [{ \"POSITION\": 5 }] }"
+                + string.Concat(Enumerable.Repeat(", { \"attributes\": { \"POSITION\": 0 } }", int.Parse(bad) - 1))), Data([0, 1, 2], [0, 0, 0])),
             _ => (Indexed.Replace(place, bad), Data([0, 1, 2], [0, 0, 0])),
         };
         Assert.Null(Open(("broken.gltf", Encoding.UTF8.GetBytes(model)), ("data.bin", data), ("paint.png", OnePixelCodec.Png)).Load<Template>("broken"));

@@ -277,29 +277,47 @@ public sealed class NavigationTests : IDisposable
         }
     }
 
-    // A shift within the threshold is not a move, so the hole stays open, but it follows the obstacle: no path may run
-    // through where the obstacle now stands, nor round where it stood.
+    // A shift within the threshold is not a move, so the hole stays open, and it stays over the obstacle: no path may run
+    // through where the obstacle now stands. It is cut once with the threshold as slack round the obstacle, so one that
+    // jitters within the slack cuts nothing again, where each frame's shift had cut the mesh afresh; once the obstacle is
+    // at rest again its hole is its own, and no longer bars round where it stood.
     [Theory]
-    [InlineData(0.01f, 0.1f, true)]
-    [InlineData(0.09f, 0.1f, false)]
-    [InlineData(1.5f, 2f, true)]
-    public void A_shift_within_the_move_threshold_moves_the_hole_with_the_obstacle(float shift, float threshold, bool onlyStationary)
+    [InlineData(0.01f, 0.1f, true, ObstacleShape.Box)]
+    [InlineData(0.09f, 0.1f, false, ObstacleShape.Box)]
+    [InlineData(0.05f, 0.1f, true, ObstacleShape.Capsule)]
+    [InlineData(1.5f, 2f, true, ObstacleShape.Box)]
+    public void A_shift_within_the_move_threshold_keeps_the_hole_over_the_obstacle_and_jitter_cuts_once(
+        float shift, float threshold, bool onlyStationary, ObstacleShape shape)
     {
         Bake();
         var obstacle = Block(Vector3.Zero, Vector3.One);
-        (obstacle.MoveThreshold, obstacle.CarveOnlyStationary) = (threshold, onlyStationary);
+        (obstacle.Shape, obstacle.Radius, obstacle.Height) = (shape, 0.5f, 1);
+        (obstacle.MoveThreshold, obstacle.CarveOnlyStationary, obstacle.TimeToStationary) = (threshold, onlyStationary, 0.12f);
         host.Step();
 
         // With the walker's margin the hole's sides across x lie a unit from the obstacle's middle.
-        var (ahead, behind) = (new Vector3(1 + shift / 2, 0, 0), new Vector3(-1 + shift / 2, 0, 0));
-        Assert.True(Navigation.IsOnMesh(ahead) && !Navigation.IsOnMesh(behind));
+        float slack = Math.Min(threshold, NavigationObstacle.MostSlack);
+        Vector3 Ahead(float at) => new(at + 0.98f, 0, 0);
+        var passed = new Vector3(1 + shift / 2, 0, 0);
+        Assert.True(Navigation.IsOnMesh(passed) && !Navigation.IsOnMesh(Ahead(0)));
 
         obstacle.Transform.Position = new Vector3(shift, 0, 0);
         host.Step();
-        Assert.False(Navigation.IsOnMesh(ahead), "the hole stayed behind the obstacle");
-        Assert.True(Navigation.IsOnMesh(behind), "the hole stayed where the obstacle was");
-        host.Step();
-        Assert.False(Navigation.IsOnMesh(ahead));
+        Assert.False(Navigation.IsOnMesh(passed), "the hole stayed behind the obstacle");
+        int cuts = Navigation.Carvings;
+        for (int frame = 0; frame < 12; frame++)
+        {
+            float at = shift + (frame % 2 == 0 ? 1 : -1) * Math.Min(shift, slack) / 4;
+            obstacle.Transform.Position = new Vector3(at, 0, 0);
+            host.Step();
+            Assert.False(Navigation.IsOnMesh(Ahead(at)), $"the way through the obstacle at {at} is open");
+        }
+
+        Assert.Equal(cuts, Navigation.Carvings);
+        obstacle.Transform.Position = new Vector3(shift, 0, 0);
+        var behind = new Vector3(shift - 1 - slack / 2, 0, 0);
+        host.StepUntil(() => Navigation.IsOnMesh(behind), patience: 600);
+        Assert.False(Navigation.IsOnMesh(Ahead(shift)));
     }
 
     [Fact]

@@ -96,4 +96,45 @@ public sealed class CameraTests : IDisposable
         Assert.Equal(new PixelArea(left, bottom, across, up), camera.PixelArea);
         Assert.Empty(host.Errors);
     }
+
+    // A camera that sees no width or no depth has a singular projection: each call that works back from the view or
+    // divides by its size gave scripts NaN or infinities. Each now gives finite results, and a point in the middle of the
+    // view at a distance is that far ahead of the camera, however narrow its view; a point a hair in front of the eye's
+    // plane is far off the view, not at an infinity.
+    [Theory]
+    [InlineData(false, 0f, 5f, 0.3f, 1000f, 0f)]
+    [InlineData(false, 60f, 5f, 7f, 7f, 0f)]
+    [InlineData(true, 60f, 0f, 0.3f, 1000f, 0f)]
+    [InlineData(true, 60f, 5f, 2f, 2f, 0f)]
+    [InlineData(false, float.NaN, float.NaN, float.NaN, float.NaN, 0f)]
+    [InlineData(false, 60f, 5f, 0.3f, 1000f, 1e-44f)]
+    public void A_camera_that_sees_no_width_or_depth_gives_finite_answers(bool flat, float fieldOfView, float size, float near, float far, float beside)
+    {
+        var camera = new SceneObject().Add(new Camera
+        {
+            Orthographic = flat,
+            FieldOfView = fieldOfView,
+            OrthographicSize = size,
+            NearClip = near,
+            FarClip = far,
+            Viewport = new Rect(0.5f, 0.5f, 0, 0),
+        });
+        var ahead = camera.Transform.Position + camera.Transform.Forward * (4 + beside);
+        var seen = camera.WorldToScreen(ahead + Vector3.UnitX);
+        var back = camera.ScreenToWorld(new Vector3(camera.PixelArea.X, camera.PixelArea.Y, 4));
+        var ray = camera.ScreenToRay(Vector2.One);
+        var besideEye = camera.WorldToViewport(new Vector3(1, 1, beside));
+
+        float[] parts = [seen.X, seen.Y, seen.Z, back.X, back.Y, back.Z, ray.Origin.X, ray.Direction.X, besideEye.X, besideEye.Y,
+            .. Parts(camera.Projection), .. Parts(camera.WorldToClip)];
+        Assert.All(parts, part => Assert.True(float.IsFinite(part), $"{string.Join(", ", parts)}"));
+        Assert.True(Matrix4x4.Invert(camera.Projection, out _));
+        if (!flat)
+            Assert.Equal(0, Vector3.Distance(ahead, camera.ViewportToWorld(new Vector3(0.5f, 0.5f, 4 + beside))), 1e-3);
+
+        host.Step();
+        Assert.Empty(host.Errors);
+
+        static float[] Parts(Matrix4x4 matrix) => [.. Enumerable.Range(0, 16).Select(i => matrix[i / 4, i % 4])];
+    }
 }

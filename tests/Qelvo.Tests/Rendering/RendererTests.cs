@@ -97,16 +97,16 @@ public sealed class RendererTests : IDisposable
     }
 
     // Reading the slots once took time with the cube of their count: 10,000 of them, a script's array of 80 KB, held the
-    // frame for minutes.
-    [Fact(Timeout = 60_000)]
-    public async Task Each_slot_gets_one_copy_of_its_own_however_many_share_a_material()
+    // frame for minutes. Such a list is now refused as it is set, and the slots that may be set are read in one pass.
+    [Fact]
+    public void Each_slot_gets_one_copy_of_its_own_however_many_share_a_material()
     {
         var shared = renderer.SharedMaterial!;
         var other = new Material(shared);
-        renderer.SharedMaterials = [.. Enumerable.Repeat(shared, 10_000)];
+        renderer.SharedMaterials = [.. Enumerable.Repeat(shared, Renderer.MostMaterialSlots)];
 
-        var owned = await Task.Run(() => renderer.Materials, TestContext.Current.CancellationToken);
-        Assert.Equal(10_000, owned.Distinct().Count());
+        var owned = renderer.Materials;
+        Assert.Equal(Renderer.MostMaterialSlots, owned.Distinct().Count());
         Assert.DoesNotContain(shared, owned);
         Assert.Equal(owned, renderer.Materials);
 
@@ -117,6 +117,23 @@ public sealed class RendererTests : IDisposable
         Assert.Same(second, renderer.Materials[1]);
         renderer.SharedMaterial = other;
         Assert.NotSame(other, renderer.Materials[0]);
+    }
+
+    // Every slot is drawn each frame: 2,000 of them took 75 ms a frame, and each slot past the sub-meshes drew every
+    // sub-mesh again, one draw each. A slot is one draw, and a list longer than the bound is refused whole.
+    [Fact]
+    public void A_renderer_draws_each_slot_once_and_refuses_more_slots_than_its_bound()
+    {
+        var lit = renderer.SharedMaterial!;
+        for (int subMesh = 1; subMesh < 8; subMesh++)
+            renderer.Mesh!.SetTriangles([0, 1, 2], subMesh);
+        renderer.SharedMaterials = [.. Enumerable.Repeat(lit, 10)];
+        Assert.Equal(10, DrawCalls());
+
+        var fault = Assert.Throws<ArgumentException>(() => renderer.SharedMaterials = new Material?[Renderer.MostMaterialSlots + 1]);
+        Assert.Equal($"a renderer has at most {Renderer.MostMaterialSlots} materials, not {Renderer.MostMaterialSlots + 1}", fault.Message);
+        Assert.Throws<ArgumentException>(() => renderer.Materials = [.. Enumerable.Repeat(lit, 2_000)]);
+        Assert.Equal(10, renderer.SharedMaterials.Length);
     }
 
     [Fact]

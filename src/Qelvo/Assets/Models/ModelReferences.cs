@@ -46,6 +46,9 @@ static class ModelReferences
 
         foreach (var (i, mesh) in Each(root, "meshes"))
         {
+            // Each primitive is a sub-mesh with a material slot of its own on the renderer that shows the mesh.
+            if ((mesh["primitives"] as JsonArray)?.Count is > Renderer.MostMaterialSlots and int primitives)
+                throw file.Error($"mesh {i} has {primitives} primitives, and a renderer has at most {Renderer.MostMaterialSlots} materials");
             foreach (var (p, primitive) in Each(mesh, "primitives"))
             {
                 string where = $"primitive {p} of mesh {i}";

@@ -22,6 +22,10 @@ public sealed partial class Mesh : Asset
     Bounds? bounds;
     int? verticesUsed;
 
+    // Where each sub-mesh starts among all the corners, and their total last: a draw finds its range at once, however
+    // many sub-meshes come before it.
+    int[]? cornerStarts;
+
     public int VertexCount => positions.Items.Length;
 
     /// <summary>
@@ -127,6 +131,24 @@ public sealed partial class Mesh : Asset
 
     public ReadOnlySpan<int> GetTriangles(int subMesh) => subMeshes[subMesh].Items;
 
+    /// <summary>
+    /// The first corner and the count of corners of a sub-mesh among <see cref="Triangles"/>, or of all of them for
+    /// <see cref="DrawCommand.WholeMesh"/>.
+    /// </summary>
+    public (int First, int Count) CornersOf(int subMesh)
+    {
+        if (cornerStarts is null)
+        {
+            cornerStarts = new int[subMeshes.Count + 1];
+            for (int i = 0; i < subMeshes.Count; i++)
+                cornerStarts[i + 1] = cornerStarts[i] + subMeshes[i].Items.Length;
+        }
+
+        return subMesh == DrawCommand.WholeMesh
+            ? (0, cornerStarts[^1])
+            : (cornerStarts[subMesh], cornerStarts[subMesh + 1] - cornerStarts[subMesh]);
+    }
+
     /// <summary>Replaces the triangles of a sub-mesh, adding sub-meshes up to it where they are missing.</summary>
     public void SetTriangles(ReadOnlySpan<int> indices, int subMesh)
     {
@@ -136,6 +158,7 @@ public sealed partial class Mesh : Asset
         DeclaredInputs.MeshChanging(this);
         SubMeshCount = Math.Max(SubMeshCount, subMesh + 1);
         subMeshes[subMesh].Set(indices);
+        cornerStarts = null;
     }
 
     public void Clear()
@@ -207,6 +230,7 @@ public sealed partial class Mesh : Asset
     {
         versions[(int)MeshData.Triangles]++;
         verticesUsed = null;
+        cornerStarts = null;
     }
 
     void SetBounds(Bounds? value)

@@ -3,6 +3,12 @@ namespace Qelvo;
 /// <summary>Shows a mesh with a list of materials: one for each sub-mesh, and any further one for the whole mesh again.</summary>
 public abstract class Renderer : Component
 {
+    /// <summary>
+    /// Each slot is drawn every frame that a camera sees the renderer, so a list longer than this is refused where it is
+    /// set, from a file or a script.
+    /// </summary>
+    public const int MostMaterialSlots = 64;
+
     /// <summary>Within one render queue, lower orders are drawn first.</summary>
     public int SortingOrder;
 
@@ -23,7 +29,17 @@ public abstract class Renderer : Component
 
     /// <summary>The materials as they are, which other renderers may use too. Slots may be empty.</summary>
     [Serialized]
-    public Material?[] SharedMaterials { get => materials; set => materials = [.. value]; }
+    public Material?[] SharedMaterials
+    {
+        get => materials;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (value.Length > MostMaterialSlots)
+                throw new ArgumentException($"a renderer has at most {MostMaterialSlots} materials, not {value.Length}");
+            materials = [.. value];
+        }
+    }
 
     public Material? SharedMaterial
     {

@@ -98,7 +98,11 @@ public sealed class UIFiefPositionNew : Component
         var pivot = parent.InverseTransformPoint(camera.ScreenToWorld(new Vector3(centre, 0))).XY();
         var place = picture.LocalPosition.XY();
         var moved = pivot - (pivot - place) * factor;
-        var handle = moved / (m_DragRatio * m_CameraRatio);
+        float ratio = m_DragRatio * m_CameraRatio;
+        if (ratio == 0 || !float.IsFinite(ratio))
+            return;
+
+        var handle = moved / ratio;
         Transform.LocalPosition = Transform.LocalPosition with { X = handle.X, Y = handle.Y };
     }
 
