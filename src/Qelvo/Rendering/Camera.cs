@@ -145,9 +145,9 @@ public sealed class Camera : Component
         foreach (var listener in Delegate.EnumerateInvocationList(Engine.Get<Listeners>().BeforeRender))
             Guarded.Run(this, listener);
 
-        foreach (var component in SceneObject.Components)
+        foreach (var component in SceneObject.ComponentsThatHear(LifeHooks.BeforeRender))
         {
-            if (component.IsActiveAndEnabled)
+            if (component.Hears(LifeHooks.BeforeRender) && component.IsActiveAndEnabled)
                 Guarded.Run(component, static each => each.OnBeforeRender());
         }
 
