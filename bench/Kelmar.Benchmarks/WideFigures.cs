@@ -20,6 +20,7 @@ static class WideFigures
             ChildrenDestroyed, SoundsEnded, PanelsSwitchedOff, TogglesSwitchedOff, SunsSwitchedOff, CamerasSwitchedOff,
             RoutinesEnded, TogglesSwitchedOn, CustomWidgetsSwitchedOff, CustomWidgetsDrawn,
             ComponentsDestroyed, EmittersOfOneObject, PlayersOfOneObjectPassingEvents, TriggersOfOneObjectTouched,
+            DistanceHidersStarted, BillboardsAmongCameras,
         ];
 
     /// <summary>
@@ -240,6 +241,39 @@ static class WideFigures
         body.Transform.Position = Vector3.Zero;
         double frame = Frame(host);
         return hearing.Heard == count ? frame : throw new InvalidOperationException($"{hearing.Heard} of {count} contacts began.");
+    }
+
+    // Hiders by distance of one object, each starting over the renderers below it, with the main camera at the end of
+    // a scene of as many objects.
+    static double DistanceHidersStarted(int count)
+    {
+        using var host = new HeadlessHost();
+        var holder = new SceneObject("Holder");
+        for (int i = 0; i < count; i++)
+            new SceneObject("Part", holder.Transform).AddComponent<ModelRenderer>();
+
+        new SceneObject("View") { Tag = Tags.MainCamera }.AddComponent<Camera>();
+        host.Step();
+        for (int i = 0; i < count; i++)
+            holder.AddComponent<Kelmar.Presentation.LODCtrl>();
+
+        return Frame(host);
+    }
+
+    // Billboards that each ask for the main camera in every frame, behind as many other cameras.
+    static double BillboardsAmongCameras(int count)
+    {
+        using var host = new HeadlessHost();
+        for (int i = 0; i < count; i++)
+            new SceneObject("Camera").AddComponent<Camera>();
+
+        new SceneObject("View") { Tag = Tags.MainCamera }.Add(new Camera { Depth = 1 });
+        for (int i = 0; i < count; i++)
+            new SceneObject("Billboard").AddComponent<Kelmar.Presentation.CameraFacingBillboard>();
+
+        host.Step();
+        host.Step();
+        return Frame(host);
     }
 
     sealed class Plain : Component;
