@@ -19,6 +19,8 @@ static class WideFigures
         [
             ChildrenDestroyed, SoundsEnded, PanelsSwitchedOff, TogglesSwitchedOff, SunsSwitchedOff, CamerasSwitchedOff,
             RoutinesEnded, TogglesSwitchedOn, CustomWidgetsSwitchedOff, CustomWidgetsDrawn,
+            ComponentsDestroyed, EmittersOfOneObject, PlayersOfOneObjectPassingEvents, TriggersOfOneObjectTouched,
+            DistanceHidersStarted, BillboardsAmongCameras,
         ];
 
     /// <summary>
@@ -165,6 +167,122 @@ static class WideFigures
             new SceneObject("Model", holder.Transform).AddComponent<Kelmar.UI.UICustomWidget>().depth = i % 7;
 
         return holder;
+    }
+
+    // Components of one object, each asked to go at the end of the frame in the order they were added.
+    static double ComponentsDestroyed(int count)
+    {
+        using var host = new HeadlessHost();
+        var holder = new SceneObject("Holder");
+        var plain = new Plain[count];
+        for (int i = 0; i < count; i++)
+            plain[i] = holder.Add(new Plain());
+
+        host.Step();
+        foreach (var each in plain)
+            each.Destroy();
+
+        double frame = Frame(host);
+        return holder.Components.Length == 1 ? frame : throw new InvalidOperationException("A component stayed.");
+    }
+
+    // Emitters that play without making a particle, each looking for its renderer in every frame.
+    static double EmittersOfOneObject(int count)
+    {
+        using var host = new HeadlessHost();
+        var holder = new SceneObject("Holder");
+        for (int i = 0; i < count; i++)
+            holder.Add(new ParticleEmitter());
+
+        host.Step();
+        host.Step();
+        return Frame(host);
+    }
+
+    // Clip players of one object, each passing one event that no component has, so that all but a share are dropped.
+    static double PlayersOfOneObjectPassingEvents(int count)
+    {
+        using var host = new HeadlessHost();
+        var holder = new SceneObject("Holder");
+        var clip = new Clip("Once", [], length: 1);
+        clip.AddEvent(new ClipEvent(0.5f, "Unheard"));
+        var players = new ClipPlayer[count];
+        for (int i = 0; i < count; i++)
+        {
+            players[i] = holder.Add(new ClipPlayer { PlayOnEnable = false });
+            players[i].AddClip(clip, "once");
+        }
+
+        host.Step(0.01f);
+        foreach (var player in players)
+            player.Play("once");
+
+        host.Step(0.01f);
+        GC.Collect();
+        var watch = Stopwatch.StartNew();
+        host.Step(0.9f);
+        return watch.Elapsed.TotalMilliseconds;
+    }
+
+    // Triggers of one object, set apart along a line, that a large body comes to cover in one frame.
+    static double TriggersOfOneObjectTouched(int count)
+    {
+        using var host = new HeadlessHost();
+        var holder = new SceneObject("Holder");
+        for (int i = 0; i < count; i++)
+            holder.Add(new SphereShape { IsTrigger = true, Center = new Vector3(i * 3, 0, 0) });
+
+        var body = new SceneObject("Body") { Transform = { Position = new Vector3(0, 1e7f, 0) } };
+        body.AddComponent<RigidBody>();
+        body.Add(new SphereShape { Radius = 1e6f });
+        var hearing = body.AddComponent<ContactsHeard>();
+        host.Step();
+        host.Step();
+        body.Transform.Position = Vector3.Zero;
+        double frame = Frame(host);
+        return hearing.Heard == count ? frame : throw new InvalidOperationException($"{hearing.Heard} of {count} contacts began.");
+    }
+
+    // Hiders by distance of one object, each starting over the renderers below it, with the main camera at the end of
+    // a scene of as many objects.
+    static double DistanceHidersStarted(int count)
+    {
+        using var host = new HeadlessHost();
+        var holder = new SceneObject("Holder");
+        for (int i = 0; i < count; i++)
+            new SceneObject("Part", holder.Transform).AddComponent<ModelRenderer>();
+
+        new SceneObject("View") { Tag = Tags.MainCamera }.AddComponent<Camera>();
+        host.Step();
+        for (int i = 0; i < count; i++)
+            holder.AddComponent<Kelmar.Presentation.LODCtrl>();
+
+        return Frame(host);
+    }
+
+    // Billboards that each ask for the main camera in every frame, behind as many other cameras.
+    static double BillboardsAmongCameras(int count)
+    {
+        using var host = new HeadlessHost();
+        for (int i = 0; i < count; i++)
+            new SceneObject("Camera").AddComponent<Camera>();
+
+        new SceneObject("View") { Tag = Tags.MainCamera }.Add(new Camera { Depth = 1 });
+        for (int i = 0; i < count; i++)
+            new SceneObject("Billboard").AddComponent<Kelmar.Presentation.CameraFacingBillboard>();
+
+        host.Step();
+        host.Step();
+        return Frame(host);
+    }
+
+    sealed class Plain : Component;
+
+    sealed class ContactsHeard : Component
+    {
+        public int Heard { get; private set; }
+
+        protected override void OnTriggerEnter(Collider other) => Heard++;
     }
 
     // Many of one kind under one parent, each where a system lists them while enabled, and the parent switched off.

@@ -59,17 +59,21 @@ sealed class AnimationSystem : EngineSystem
 
     bool Afford(SceneObject target, string method)
     {
+        // An object past its share is told so before its components are looked through again: many events passed in one
+        // frame to an object of many components would otherwise walk all of them for each event dropped.
+        spent.TryGetValue(target, out int before);
+        if (before > ClipEvent.MostCostPerFrame)
+            return false;
+
         // A name that none of them lists still takes a share: it is looked for on each of them.
         int cost = 1;
         foreach (var component in target.Components)
             cost = Math.Max(cost, NamedCall.CostOf(component.GetType(), method));
 
-        spent.TryGetValue(target, out int before);
         if (before + cost > ClipEvent.MostCostPerFrame)
         {
             // Told once a frame for each object, when its share is first passed.
-            if (before <= ClipEvent.MostCostPerFrame)
-                EngineLog.Error($"'{target.Name}' passed events that cost more than {ClipEvent.MostCostPerFrame} in a frame; the rest of them were dropped.");
+            EngineLog.Error($"'{target.Name}' passed events that cost more than {ClipEvent.MostCostPerFrame} in a frame; the rest of them were dropped.");
 
             spent[target] = ClipEvent.MostCostPerFrame + 1;
             return false;

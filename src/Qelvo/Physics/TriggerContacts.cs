@@ -167,9 +167,9 @@ sealed class TriggerContacts : EngineSystem
 
     static void Tell(SceneObject receiver, Collider own, Collider other, bool began)
     {
-        foreach (var component in receiver.Components)
+        foreach (var component in receiver.ComponentsThatHear(LifeHooks.Trigger))
         {
-            if (component.IsActiveAndEnabled && own.IsAlive() && other.IsAlive())
+            if (component.Hears(LifeHooks.Trigger) && component.IsActiveAndEnabled && own.IsAlive() && other.IsAlive())
                 Guarded.Run(component, other, began ? static (c, o) => c.OnTriggerEnter(o) : static (c, o) => c.OnTriggerExit(o));
         }
     }

@@ -35,17 +35,31 @@ public sealed class Camera : Component
     }
 
     /// <summary>The first enabled camera that carries the main camera's tag.</summary>
+    /// <remarks>
+    /// Many components ask for it in every frame, each an update or a sound that starts, and a search of many cameras for
+    /// each of them would cost the product of the two: the answer is kept for the rest of the frame, until a camera comes
+    /// or goes or an object's tag changes. A change of depth alone is seen from the next frame.
+    /// </remarks>
     public static Camera? Main
     {
         get
         {
-            foreach (var camera in Graphics.Current.Cameras)
+            var graphics = Graphics.Current;
+            if (graphics.KnownMain(out var known))
+                return known;
+
+            Camera? found = null;
+            foreach (var camera in graphics.Cameras)
             {
                 if (camera.SceneObject.Tag == Tags.MainCamera)
-                    return camera;
+                {
+                    found = camera;
+                    break;
+                }
             }
 
-            return null;
+            graphics.RememberMain(found);
+            return found;
         }
     }
 
@@ -153,9 +167,9 @@ public sealed class Camera : Component
         foreach (var listener in Delegate.EnumerateInvocationList(Engine.Get<Listeners>().BeforeRender))
             Guarded.Run(this, listener);
 
-        foreach (var component in SceneObject.Components)
+        foreach (var component in SceneObject.ComponentsThatHear(LifeHooks.BeforeRender))
         {
-            if (component.IsActiveAndEnabled)
+            if (component.Hears(LifeHooks.BeforeRender) && component.IsActiveAndEnabled)
                 Guarded.Run(component, static each => each.OnBeforeRender());
         }
 

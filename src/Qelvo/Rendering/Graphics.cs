@@ -57,9 +57,30 @@ public sealed class Graphics : EngineSystem
     }
 
     // A camera that comes or goes pays for itself alone, not for a look at the order of all the others.
-    internal void Join(Camera camera) => cameras.Add(camera);
+    internal void Join(Camera camera)
+    {
+        cameras.Add(camera);
+        mainFrame = -1;
+    }
 
-    internal void Leave(Camera camera) => cameras.Remove(camera);
+    internal void Leave(Camera camera)
+    {
+        cameras.Remove(camera);
+        mainFrame = -1;
+    }
+
+    // The main camera as it was last found, in the frame and with the tags it was found in.
+    Camera? main;
+    int mainFrame = -1;
+    int mainTags;
+
+    internal bool KnownMain(out Camera? known)
+    {
+        known = main;
+        return mainFrame == Time.FrameCount && mainTags == SceneObject.TagChanges;
+    }
+
+    internal void RememberMain(Camera? found) => (main, mainFrame, mainTags) = (found, Time.FrameCount, SceneObject.TagChanges);
 
     Mesh Square { get; } = new()
     {

@@ -51,6 +51,9 @@ public abstract partial class Component : EngineObject
 
     LifeHooks Hooks => hooks != LifeHooks.None ? hooks : hooks = LifeHooksOf.Of(GetType());
 
+    /// <summary>Whether its type has a callback of its own of a kind.</summary>
+    internal bool Hears(LifeHooks hook) => (Hooks & hook) != 0;
+
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
     public Component? GetComponent(string typeName) => SceneObject.GetComponent(typeName);

@@ -23,10 +23,45 @@ sealed class DestructionQueue : EngineSystem
                 if (!tree.IsBeingDestroyed)
                     Guarded.Run(tree, static each => each.DestroyQueued());
             }
+            else if (target is Component first && thisFrame.TryPeek(out var next) && next is Component)
+            {
+                DestroyRun(first);
+            }
             else
             {
                 Guarded.Run(target, static each => each.DestroyNow());
             }
         }
+    }
+
+    readonly HashSet<Component> condemned = new(ReferenceEqualityComparer.Instance);
+    readonly HashSet<SceneObject> owners = new(ReferenceEqualityComparer.Instance);
+
+    // Components asked for one after another are destroyed in their order and then leave their objects together: an
+    // object that loses many of them in a frame makes its list of components once, not once for each that leaves.
+    void DestroyRun(Component first)
+    {
+        for (var each = first; ; thisFrame.Dequeue())
+        {
+            Guarded.Run(each, this, static (component, queue) =>
+            {
+                // A transform refuses as its own destruction would.
+                if (component is Transform)
+                    component.DestroyNow();
+                else if (component.Condemn() && queue.condemned.Add(component))
+                    queue.owners.Add(component.SceneObject);
+            });
+
+            if (!thisFrame.TryPeek(out var next) || next is not Component more)
+                break;
+
+            each = more;
+        }
+
+        foreach (var owner in owners)
+            owner.RemoveComponents(condemned);
+
+        condemned.Clear();
+        owners.Clear();
     }
 }

@@ -9,7 +9,20 @@ public sealed partial class SceneObject
     int componentCount;
 
     // Those of them that declare what their growing parts cost, which a change to any component of the object may raise.
+    // Like the components, the first count of an array that doubles, so that an object of many of them is made in time
+    // that grows with their number.
     Component[] declaring = [];
+    int declaringCount;
+
+    // The first live component of each type asked for, on an object of so many that a search of them all would be paid
+    // again in every frame by each of them that looks for a neighbour. Forgotten whenever a component joins or leaves;
+    // one destroyed since is searched past again.
+    Dictionary<Type, Component?>? firstOfType;
+    const int SearchedOutright = 8;
+
+    // Those of them that have a callback of a kind of their own, for the same many: each contact, draw or render of the
+    // object would otherwise walk them all. An array once made is never changed, so a walk of it may run foreign code.
+    Dictionary<LifeHooks, Component[]>? hearing;
 
     /// <summary>The components in the order they were added, the transform first.</summary>
     public ReadOnlySpan<Component> Components => components.AsSpan(0, componentCount);
@@ -17,7 +30,7 @@ public sealed partial class SceneObject
     /// <summary>The components that declare what their growing parts cost (<see cref="IDeclaresCost"/>), in the order they
     /// were added; a destroyed one stays until it leaves the object.</summary>
     [NotForScripts]
-    public ReadOnlySpan<Component> DeclaringComponents => declaring;
+    public ReadOnlySpan<Component> DeclaringComponents => declaring.AsSpan(0, declaringCount);
 
     public T AddComponent<T>() where T : Component, new() => Add(new T());
 
@@ -40,10 +53,35 @@ public sealed partial class SceneObject
         return component;
     }
 
+    /// <summary>
+    /// The components that may have a callback of a kind of their own: on an object of many, only those that have; the
+    /// caller asks each whether it does. Those that join during a walk are not met, as with <see cref="Components"/>.
+    /// </summary>
+    internal ReadOnlySpan<Component> ComponentsThatHear(LifeHooks hook)
+    {
+        if (componentCount <= SearchedOutright)
+            return Components;
+
+        if ((hearing ??= []).TryGetValue(hook, out var known))
+            return known;
+
+        var found = new List<Component>();
+        foreach (var component in Components)
+        {
+            if (component.Hears(hook))
+                found.Add(component);
+        }
+
+        return hearing[hook] = [.. found];
+    }
+
     public T GetOrAddComponent<T>() where T : Component, new() => GetComponent<T>() ?? AddComponent<T>();
 
     public T? GetComponent<T>() where T : class
     {
+        if (componentCount > SearchedOutright)
+            return (T?)(object?)GetComponent(typeof(T));
+
         foreach (var component in Components)
         {
             if (component is T match && !component.IsDestroyed)
@@ -55,13 +93,23 @@ public sealed partial class SceneObject
 
     public Component? GetComponent(Type type)
     {
+        if (componentCount > SearchedOutright && (firstOfType ??= []).TryGetValue(type, out var known) && known?.IsDestroyed != true)
+            return known;
+
+        Component? found = null;
         foreach (var component in Components)
         {
             if (type.IsInstanceOfType(component) && !component.IsDestroyed)
-                return component;
+            {
+                found = component;
+                break;
+            }
         }
 
-        return null;
+        if (componentCount > SearchedOutright)
+            firstOfType![type] = found;
+
+        return found;
     }
 
     public Component? GetComponent(string typeName) => TypeRegistry.Find(typeName) is { } type ? GetComponent(type) : null;
@@ -156,8 +204,23 @@ public sealed partial class SceneObject
         DeclaredInputs.BesideChanging(this);
         components = Array.FindAll(Components.ToArray(), each => each != component);
         componentCount = components.Length;
+        ForgetFound();
         if (component is IDeclaresCost)
-            declaring = Array.FindAll(declaring, each => each != component);
+        {
+            declaring = Array.FindAll(DeclaringComponents.ToArray(), each => each != component);
+            declaringCount = declaring.Length;
+        }
+    }
+
+    /// <summary>Takes many destroyed components off this object at once, with one new array for all of them.</summary>
+    internal void RemoveComponents(HashSet<Component> gone)
+    {
+        DeclaredInputs.BesideChanging(this);
+        components = Array.FindAll(Components.ToArray(), each => !gone.Contains(each));
+        componentCount = components.Length;
+        ForgetFound();
+        declaring = Array.FindAll(DeclaringComponents.ToArray(), each => !gone.Contains(each));
+        declaringCount = declaring.Length;
     }
 
     /// <summary>Destroys many components at once, with one new array for all of them rather than one for each.</summary>
@@ -169,7 +232,9 @@ public sealed partial class SceneObject
 
         components = Array.FindAll(Components.ToArray(), each => !each.IsDestroyed);
         componentCount = components.Length;
-        declaring = Array.FindAll(declaring, each => !each.IsDestroyed);
+        ForgetFound();
+        declaring = Array.FindAll(DeclaringComponents.ToArray(), each => !each.IsDestroyed);
+        declaringCount = declaring.Length;
     }
 
     void Attach(Component component)
@@ -182,9 +247,16 @@ public sealed partial class SceneObject
         component.AttachTo(this);
         if (component is IDeclaresCost)
         {
-            declaring = [.. declaring, component];
-            foreach (var each in Components)
-                each.NearDeclaredCost = true;
+            if (declaringCount == declaring.Length)
+                Array.Resize(ref declaring, Math.Max(4, declaringCount * 2));
+            declaring[declaringCount++] = component;
+
+            // Once one declares, every component that joins after it is marked as it joins.
+            if (!NearDeclaredCost)
+            {
+                foreach (var each in Components)
+                    each.NearDeclaredCost = true;
+            }
 
             NearDeclaredCost = true;
         }
@@ -193,5 +265,12 @@ public sealed partial class SceneObject
         if (componentCount == components.Length)
             Array.Resize(ref components, Math.Max(4, componentCount * 2));
         components[componentCount++] = component;
+        ForgetFound();
+    }
+
+    void ForgetFound()
+    {
+        firstOfType?.Clear();
+        hearing?.Clear();
     }
 }

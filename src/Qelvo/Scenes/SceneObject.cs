@@ -45,7 +45,21 @@ public sealed partial class SceneObject : EngineObject
     public Transform Transform { get; }
 
     /// <exception cref="ArgumentException">The tag is not defined.</exception>
-    public string Tag { get; set => field = Tags.Require(value); } = Tags.None;
+    public string Tag
+    {
+        get;
+        set
+        {
+            field = Tags.Require(value);
+            Interlocked.Increment(ref tagChanges);
+        }
+    } = Tags.None;
+
+    // Objects are made on the worker that reads a scene too.
+    static int tagChanges;
+
+    /// <summary>How many times any object's tag has been set, so that what was found by tag knows when to look again.</summary>
+    internal static int TagChanges => Volatile.Read(ref tagChanges);
 
     public int Layer
     {

@@ -74,6 +74,40 @@ public sealed class LifeCycleTests : IDisposable
         Assert.Contains("broken", Assert.Single(host.Errors));
     }
 
+    // An object of many components remembers the first of each kind it was asked for: the memory must follow the kinds
+    // that join, those destroyed one after another at the end of a frame, and one destroyed at once.
+    [Fact]
+    public void An_object_of_many_components_finds_each_kind_as_they_come_and_go()
+    {
+        var holder = new SceneObject("Holder");
+        var firsts = Enumerable.Range(0, 12).Select(_ => holder.AddComponent<First>()).ToArray();
+        Assert.Null(holder.GetComponent<Second>());
+        var second = holder.AddComponent<Second>();
+        Assert.Same(second, holder.GetComponent<Second>());
+        Assert.Same(firsts[0], holder.GetComponent<First>());
+
+        firsts[0].Destroy();
+        holder.Transform.Destroy();
+        firsts[1].Destroy();
+        second.Destroy();
+        Assert.Same(firsts[0], holder.GetComponent<First>());
+        host.Step(0);
+
+        Assert.Same(firsts[2], holder.GetComponent<First>());
+        Assert.Null(holder.GetComponent<Second>());
+        Component[] left = [holder.Transform, .. firsts[2..]];
+        Assert.Equal(left, holder.Components.ToArray());
+        Assert.Contains("goes only with its object", Assert.Single(host.Errors));
+
+        firsts[2].DestroyNow();
+        Assert.Same(firsts[3], holder.GetComponent<First>());
+        Assert.Same(firsts[3], holder.GetComponent(typeof(First)));
+    }
+
+    sealed class First : Component;
+
+    sealed class Second : Component;
+
     [Fact]
     public void Destruction_takes_the_children_and_whatever_their_callbacks_destroy()
     {

@@ -29,7 +29,8 @@ public sealed class BattleFormationManager(QualityLevel level)
 
     /// <summary>The formations added by id, each with its places and models, which the scripts' memory counts.</summary>
     internal IReadOnlyDictionary<int, WarriorFormation> Formations => m_kAllFormations;
-    readonly List<Warrior> warriors = [];
+    // Many troops leave in one frame when a battle ends or a wave falls: each leaves its place without a search.
+    readonly Roster<Warrior> warriors = new();
 
     /// <summary>Registers a model kind under a model id followed by a troop's model key. The first registration stays.</summary>
     public static void AddMilitypeInfo(string k, MilitypeInfo info)

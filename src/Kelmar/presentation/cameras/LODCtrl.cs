@@ -21,8 +21,23 @@ public sealed class LODCtrl : Component
 
     protected override void OnStart()
     {
-        cachedCameraTransform = SceneObject.FindWithTag(Tags.MainCamera)?.Transform;
-        renderers = GetComponentsInChildren<Renderer>();
+        cachedCameraTransform = MainCameraObject()?.Transform;
+        renderers = this.SharedInChildren<Renderer>();
+    }
+
+    // A search of the whole scene, shared by those that start in one frame: a scene of many of them would otherwise
+    // walk every object for each of them.
+    static (WeakReference<Engine>? Engine, int Frame, WeakReference<SceneObject>? Found) lastSearch;
+
+    static SceneObject? MainCameraObject()
+    {
+        if (lastSearch is { Engine: { } engine, Found: { } found } && lastSearch.Frame == Time.FrameCount
+            && engine.TryGetTarget(out var searched) && ReferenceEquals(searched, Engine.Current))
+            return found.TryGetTarget(out var known) && known.IsAlive() ? known : null;
+
+        var tagged = SceneObject.FindWithTag(Tags.MainCamera);
+        lastSearch = (new(Engine.Current), Time.FrameCount, new(tagged!));
+        return tagged;
     }
 
     protected override void OnLateUpdate()

@@ -30,7 +30,7 @@ public sealed class CharacterLODCtrl : Component
     protected override void OnStart()
     {
         cachedCameraTransform = Camera.Main?.Transform;
-        renderers = GetComponentsInChildren<Renderer>();
+        renderers = this.SharedInChildren<Renderer>();
         fakeShadow = GetComponent<FakeShadow>();
     }
 

@@ -131,9 +131,9 @@ public abstract class Renderer : Component
 
     internal void AnnounceDraw(Camera camera)
     {
-        foreach (var component in SceneObject.Components)
+        foreach (var component in SceneObject.ComponentsThatHear(LifeHooks.BeforeDraw))
         {
-            if (component.IsActiveAndEnabled)
+            if (component.Hears(LifeHooks.BeforeDraw) && component.IsActiveAndEnabled)
                 Guarded.Run(component, camera, static (each, viewer) => each.OnBeforeDraw(viewer));
         }
 
@@ -143,9 +143,9 @@ public abstract class Renderer : Component
 
     internal void AnnounceVisibility()
     {
-        foreach (var component in SceneObject.Components)
+        foreach (var component in SceneObject.ComponentsThatHear(LifeHooks.Visibility))
         {
-            if (component is { HasWoken: true, IsDestroyed: false })
+            if (component.Hears(LifeHooks.Visibility) && component is { HasWoken: true, IsDestroyed: false })
                 Guarded.Run(component, IsVisible ? static each => each.OnBecameVisible() : static each => each.OnBecameInvisible());
         }
     }
