@@ -18,7 +18,8 @@ static class WideFigures
     static readonly Func<int, double>[] Cases =
         [
             ChildrenDestroyed, SoundsEnded, PanelsSwitchedOff, TogglesSwitchedOff, SunsSwitchedOff, CamerasSwitchedOff,
-            RoutinesEnded, TogglesSwitchedOn, CustomWidgetsSwitchedOff, CustomWidgetsDrawn,
+            RoutinesEnded, TogglesSwitchedOn, CustomWidgetsSwitchedOff, CustomWidgetsDrawn, TableArranged,
+            DrawCallsInterleaved, LayoutsInScrollView, ChildrenReordered,
             ComponentsDestroyed, EmittersOfOneObject, PlayersOfOneObjectPassingEvents, TriggersOfOneObjectTouched,
             DistanceHidersStarted, BillboardsAmongCameras,
         ];
@@ -155,6 +156,85 @@ static class WideFigures
         _ = CustomWidgets(count);
         host.Step();
         host.Step();
+        return Frame(host);
+    }
+
+    // One column of as many rows, laid out in the frame that it first runs.
+    static double TableArranged(int count)
+    {
+        using var host = new HeadlessHost();
+        var root = new SceneObject("Screen").AddComponent<ScreenRoot>().SceneObject;
+        root.Add(new Panel());
+        var table = new SceneObject("Table", root.Transform).Add(new TableLayout { Columns = 1 });
+        for (int i = 0; i < count; i++)
+            new SceneObject("Cell", table.Transform).Add(new Block { Width = 10, Height = 10 });
+
+        host.Step();
+        table.Reposition();
+        var watch = Stopwatch.StartNew();
+        table.Reposition();
+        return watch.Elapsed.TotalMilliseconds;
+    }
+
+    // Widgets of two textures taking turns, so that each needs a draw call of its own.
+    static double DrawCallsInterleaved(int count)
+    {
+        using var host = new HeadlessHost();
+        var root = new SceneObject("Screen").AddComponent<ScreenRoot>().SceneObject;
+        var panel = root.Add(new Panel());
+        var other = new ImageTexture(4, 4);
+        for (int i = 0; i < count; i++)
+        {
+            var cell = new SceneObject("Cell", root.Transform);
+            if (i % 2 == 0)
+                cell.Add(new Block { Width = 10, Height = 10, Depth = i });
+            else
+                cell.Add(new Picture { Texture = other, Width = 10, Height = 10, Depth = i });
+        }
+
+        host.Step();
+        panel.RebuildDrawCalls();
+        double frame = Frame(host);
+        return panel.DrawCalls.Count == count ? frame : throw new InvalidOperationException($"{panel.DrawCalls.Count} draw calls.");
+    }
+
+    // Many layouts of one scroll view's content, each placing its own child in the frame that they first run.
+    static double LayoutsInScrollView(int count)
+    {
+        using var host = new HeadlessHost();
+        var root = new SceneObject("Screen").AddComponent<ScreenRoot>().SceneObject;
+        var view = new SceneObject("View", root.Transform).Add(new ScrollView());
+        view.Panel.Clipping = Clipping.Soft;
+        var grids = new GridLayout[count];
+        for (int i = 0; i < count; i++)
+        {
+            grids[i] = new SceneObject("Grid", view.Transform).Add(new GridLayout());
+            new SceneObject("Cell", grids[i].Transform).Add(new Block { Width = 10, Height = 10 });
+        }
+
+        host.Step();
+        foreach (var grid in grids)
+            grid.RepositionNow = true;
+
+        return Frame(host);
+    }
+
+    // A layout of children made from the bottom up and placed from the top down, each coming before all made earlier, in
+    // the frame that the layout first runs.
+    static double ChildrenReordered(int count)
+    {
+        using var host = new HeadlessHost();
+        var root = new SceneObject("Screen").AddComponent<ScreenRoot>().SceneObject;
+        root.Add(new Panel());
+        var holder = new SceneObject("Grid", root.Transform);
+        for (int i = 0; i < count; i++)
+        {
+            var cell = new SceneObject("Cell", holder.Transform).Add(new Block { Width = 10, Height = 10 });
+            cell.Transform.LocalPosition = new Vector3(0, i, 0);
+        }
+
+        host.Step();
+        holder.Add(new GridLayout { Order = ChildOrder.Vertical });
         return Frame(host);
     }
 

@@ -7,6 +7,7 @@ public sealed class WidgetSystem : EngineSystem
     const int MostFillPasses = 4;
 
     bool panelsSorted;
+    int sorts;
     (int Width, int Height) screen;
     GlyphAtlas? glyphs;
     SceneObject? drawCallHolder;
@@ -36,6 +37,9 @@ public sealed class WidgetSystem : EngineSystem
 
     /// <summary>Changes with the size of the screen or the scale of a root.</summary>
     internal int ScreenVersion { get; private set; }
+
+    // Scroll views whose layouts placed their content in this frame's late updates, each listed once.
+    readonly List<ScrollView> owingContentChange = [];
 
     // Labels that answered from an older layout, for want of the frame's share, and are laid out in the frames after.
     readonly List<Label> owingLayout = [];
@@ -81,8 +85,18 @@ public sealed class WidgetSystem : EngineSystem
 
     internal void OweLayout(Label label) => owingLayout.Add(label);
 
+    internal void OweContentChange(ScrollView view)
+    {
+        if (!view.OwesContentChange)
+        {
+            view.OwesContentChange = true;
+            owingContentChange.Add(view);
+        }
+    }
+
     protected override void OnAfterLateUpdate()
     {
+        SettleScrolledContent();
         FitScreens();
         CatchUpLayouts();
         BeginPass();
@@ -93,11 +107,28 @@ public sealed class WidgetSystem : EngineSystem
 
         RefreshWidgets();
         if (!panelsSorted)
-            Panels.Sort(Panel.CompareDrawOrder);
+        {
+            Panel.MeasureNesting(Panels, ++sorts);
+            Panels.Sort(Panel.CompareMeasuredDrawOrder);
+        }
 
         panelsSorted = true;
         for (int i = 0, queue = FirstQueue; i < Panels.Count; i++)
             queue = Panels[i].Submit(queue);
+    }
+
+    // Each view is measured once, however many of its layouts ran.
+    void SettleScrolledContent()
+    {
+        for (int i = 0; i < owingContentChange.Count; i++)
+        {
+            var view = owingContentChange[i];
+            view.OwesContentChange = false;
+            if (view.IsAlive())
+                Guarded.Run(view, static view => view.OnContentChanged());
+        }
+
+        owingContentChange.Clear();
     }
 
     // The oldest first; each label that the share has no room for yet keeps its place for the next frame.

@@ -25,18 +25,29 @@ public abstract class Layout : Component
     /// <summary>Places the children at once.</summary>
     public void Reposition()
     {
-        RepositionNow = false;
-        using var children = ScratchList<Transform>.Rent();
-        Arrange(ChildOrders.Collect(Transform, Order, HideInactive, children.Items));
+        PlaceChildren();
         GetComponentInParents<ScrollView>()?.OnContentChanged();
     }
 
     protected abstract void Arrange(List<Transform> children);
 
+    // The scroll view around is brought back within its window once the late updates are over, rather than by each of
+    // its layouts: measuring its content is linear in it, and a content of many layouts would be measured once for each.
     protected override void OnLateUpdate()
     {
-        if (RepositionNow)
-            Reposition();
+        if (!RepositionNow)
+            return;
+
+        PlaceChildren();
+        if (GetComponentInParents<ScrollView>() is { } view)
+            Engine.Get<WidgetSystem>().OweContentChange(view);
+    }
+
+    void PlaceChildren()
+    {
+        RepositionNow = false;
+        using var children = ScratchList<Transform>.Rent();
+        Arrange(ChildOrders.Collect(Transform, Order, HideInactive, children.Items));
     }
 
     /// <summary>Puts a child at a distance to the right of and below the top left of an arrangement of some size.</summary>

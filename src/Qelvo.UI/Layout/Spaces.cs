@@ -9,10 +9,7 @@ static class Spaces
     /// <summary>None stands for the world. The result is not finite when the target space is scaled to nothing.</summary>
     public static Matrix4x4 MatrixTo(this Transform from, Transform? to)
     {
-        var common = to;
-        while (common is not null && !from.IsWithin(common))
-            common = common.Parent;
-
+        var common = to is null ? null : CommonAncestor(from, to);
         if (to is null || to == common)
             return from.MatrixToAncestor(common);
 
@@ -20,9 +17,30 @@ static class Spaces
         return from.MatrixToAncestor(common) * down;
     }
 
-    public static Matrix4x4 MatrixToAncestor(this Transform from, Transform? ancestor)
+    /// <summary>The nearest transform that both are on or below; none when they are in different trees.</summary>
+    /// <remarks>Both climb to the same depth and then together, so the cost is the depth once rather than its square.</remarks>
+    public static Transform? CommonAncestor(Transform a, Transform b)
     {
-        var matrix = Matrix4x4.Identity;
+        int depthA = a.Depth, depthB = b.Depth;
+        Transform? x = a, y = b;
+        for (; depthA > depthB; depthA--)
+            x = x!.Parent;
+        for (; depthB > depthA; depthB--)
+            y = y!.Parent;
+
+        while (x != y)
+            (x, y) = (x!.Parent, y!.Parent);
+
+        return x;
+    }
+
+    public static Matrix4x4 MatrixToAncestor(this Transform from, Transform? ancestor) =>
+        from.MatrixToAncestor(ancestor, Matrix4x4.Identity);
+
+    /// <summary>Goes on from a matrix that reached this transform from below, as one walk from there would.</summary>
+    public static Matrix4x4 MatrixToAncestor(this Transform from, Transform? ancestor, Matrix4x4 below)
+    {
+        var matrix = below;
         for (var step = from; step is not null && step != ancestor; step = step.Parent)
         {
             if (step.LocalScale != Vector3.One || !step.LocalRotation.IsIdentity)

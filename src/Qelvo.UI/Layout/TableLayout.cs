@@ -18,34 +18,53 @@ public sealed class TableLayout : Layout
             return;
 
         int columns = Columns > 0 ? Math.Min(Columns, children.Count) : children.Count;
+        int rows = (children.Count - 1) / columns + 1;
         using var areas = ScratchList<Rect>.Rent();
-        Span<float> widths = stackalloc float[columns], heights = stackalloc float[(children.Count - 1) / columns + 1];
+        using var widths = Cells(columns);
+        using var heights = Cells(rows);
         for (int i = 0; i < children.Count; i++)
         {
             var area = AreaOf(children[i]);
             areas.Items.Add(area);
-            widths[i % columns] = MathF.Max(widths[i % columns], area.Width);
-            heights[i / columns] = MathF.Max(heights[i / columns], area.Height);
+            widths.Items[i % columns] = MathF.Max(widths.Items[i % columns], area.Width);
+            heights.Items[i / columns] = MathF.Max(heights.Items[i / columns], area.Height);
         }
 
-        var size = new Vector2(Length(widths, Spacing.X), Length(heights, Spacing.Y)) - Spacing;
+        // Where each column and row starts is summed once, rather than again for each child: a table may have as many
+        // rows as children.
+        using var lefts = Starts(widths.Items, Spacing.X);
+        using var tops = Starts(heights.Items, Spacing.Y);
+        var size = new Vector2(lefts.Items[columns], tops.Items[rows]) - Spacing;
         var alignment = CellAlignment.Fraction();
         for (int i = 0; i < children.Count; i++)
         {
             var (area, column, row) = (areas.Items[i], i % columns, i / columns);
-            float left = Length(widths[..column], Spacing.X) + (widths[column] - area.Width) * alignment.X;
-            float top = Length(heights[..row], Spacing.Y) + (heights[row] - area.Height) * (1 - alignment.Y);
+            float left = lefts.Items[column] + (widths.Items[column] - area.Width) * alignment.X;
+            float top = tops.Items[row] + (heights.Items[row] - area.Height) * (1 - alignment.Y);
             Place(children[i], new Vector2(left - area.X, top + area.YMax), size);
         }
     }
 
-    static float Length(ReadOnlySpan<float> cells, float spacing)
+    // Borrowed rather than on the stack, whose room a table of many rows would pass.
+    static ScratchList<float> Cells(int count)
     {
-        float length = 0;
-        foreach (float cell in cells)
-            length += cell + spacing;
+        var cells = ScratchList<float>.Rent();
+        for (int i = 0; i < count; i++)
+            cells.Items.Add(0);
 
-        return length;
+        return cells;
+    }
+
+    /// <summary>The start of each cell and, last, the end of them all, each cell followed by the spacing.</summary>
+    static ScratchList<float> Starts(List<float> cells, float spacing)
+    {
+        var starts = ScratchList<float>.Rent();
+        float length = 0;
+        starts.Items.Add(length);
+        foreach (float cell in cells)
+            starts.Items.Add(length += cell + spacing);
+
+        return starts;
     }
 
     /// <summary>What the widgets of a child cover, measured from the child's position.</summary>

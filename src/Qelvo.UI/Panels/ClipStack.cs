@@ -20,13 +20,25 @@ readonly struct ClipStack
                 first = panel;
         }
 
+        // The way from the second window up to each panel further out is walked on from the last, not from the start:
+        // panels may be nested as deep as objects may, and each would walk all the levels below it again.
+        var (reached, upward) = ((Transform?)null, Matrix4x4.Identity);
         for (var panel = innermost; panel is not null; panel = panel.ParentPanel)
         {
             if (!panel.Clips || panel == first)
                 continue;
 
-            secondWindow = second is null ? panel.LocalRect : Intersect(secondWindow, panel, second);
-            second ??= panel;
+            if (second is null)
+            {
+                (second, secondWindow, reached) = (panel, panel.LocalRect, panel.Transform);
+                continue;
+            }
+
+            upward = reached!.MatrixToAncestor(panel.Transform, upward);
+            reached = panel.Transform;
+            Matrix4x4.Invert(upward, out var down);
+            var other = Corners.Of(panel.LocalRect).Transformed(Matrix4x4.Identity * down).Extent;
+            secondWindow = Rect.FromMinMax(Vector2.Max(secondWindow.Min, other.Min), Vector2.Min(secondWindow.Max, other.Max));
         }
     }
 
@@ -48,11 +60,5 @@ readonly struct ClipStack
             ClipSlot.Second.Set(material, second, secondWindow);
         else if (HasMask && first is not null)
             ClipSlot.Second.Set(material, first, first.LocalRect);
-    }
-
-    static Rect Intersect(Rect window, Panel outer, Panel space)
-    {
-        var other = outer.CornersIn(space.Transform).Extent;
-        return Rect.FromMinMax(Vector2.Max(window.Min, other.Min), Vector2.Min(window.Max, other.Max));
     }
 }

@@ -49,6 +49,9 @@ public sealed class DrawCall
 
     internal Batch Batch { get; }
 
+    /// <summary>Its place among the calls of the panel's last drawing while a rebuild may still take it; else -1.</summary>
+    internal int FormerPlace { get; set; } = -1;
+
     /// <summary>The vertices of its widgets as they were last filled.</summary>
     internal int VertexCount { get; private set; }
 

@@ -12,6 +12,8 @@ public sealed partial class Panel
     List<Widget> collected = [];
     List<DrawCall> drawCalls = [];
     List<DrawCall> formerDrawCalls = [];
+    readonly Dictionary<Batch, PriorityQueue<DrawCall, int>> freeDrawCalls = [];
+    readonly Stack<PriorityQueue<DrawCall, int>> spareQueues = [];
     int collectedVersion = -1;
     bool mustRebuild;
     SettledValue density;
@@ -167,11 +169,14 @@ public sealed partial class Panel
         mustRebuild = false;
         SortWidgets();
         (formerDrawCalls, drawCalls) = (drawCalls, formerDrawCalls);
+        OfferFormerDrawCalls();
         foreach (var widget in widgets)
         {
+            var had = widget.DrawCall;
             if (widget.Batch is not { } batch)
             {
                 widget.DrawCall = null;
+                FreedBy(widget, had);
                 continue;
             }
 
@@ -179,19 +184,20 @@ public sealed partial class Panel
             var open = drawCalls.Count > 0 && drawCalls[^1].Batch == batch ? drawCalls[^1] : null;
             if (open is null || open.IsFullFor(vertices) || KeepsItsPart(widget, open, vertices))
             {
-                var call = TakeDrawCall(batch, widget.DrawCall);
+                var call = TakeDrawCall(batch, had);
                 call.BeginAdding();
                 call.BeganFull = open is not null;
                 drawCalls.Add(call);
             }
 
             drawCalls[^1].Add(widget);
+            FreedBy(widget, had);
         }
 
         foreach (var call in drawCalls)
             call.EndAdding();
 
-        Release(formerDrawCalls);
+        ReleaseUntaken();
     }
 
     // A widget that began a part of a long run of one batch begins it again while joining the part before would fill more
@@ -215,18 +221,80 @@ public sealed partial class Panel
             widgets[i].Order = i;
     }
 
-    // The one that the widget had is preferred, for the sake of its mesh and of what was set on its material; else one
-    // that no widget still begins, since taking another's would move that one on, and every one after it, to a new mesh.
+    // The one that the widget had is preferred, for the sake of its mesh and of what was set on its material; else the
+    // first of its batch that no widget still begins, since taking another's would move that one on, and every one after
+    // it, to a new mesh. The free ones wait by batch in the order they were drawn, so that a rebuild of many calls takes
+    // each without searching all the others.
     DrawCall TakeDrawCall(Batch batch, DrawCall? preferred)
     {
-        DrawCall? found = null;
-        foreach (var call in formerDrawCalls)
+        if (preferred is { FormerPlace: >= 0 } && preferred.Batch == batch)
+            return Take(preferred);
+
+        if (freeDrawCalls.TryGetValue(batch, out var free))
         {
-            if (call.Batch == batch && (call == preferred || (found is null && call.FirstWidget?.DrawCall != call)))
-                found = call;
+            while (free.TryDequeue(out var call, out _))
+            {
+                if (call.FormerPlace >= 0)
+                    return Take(call);
+            }
         }
 
-        return found is not null && formerDrawCalls.Remove(found) ? found : new DrawCall(batch, Toolkit.DrawCallHolder);
+        return new DrawCall(batch, Toolkit.DrawCallHolder);
+
+        static DrawCall Take(DrawCall call)
+        {
+            call.FormerPlace = -1;
+            return call;
+        }
+    }
+
+    void OfferFormerDrawCalls()
+    {
+        for (int i = 0; i < formerDrawCalls.Count; i++)
+        {
+            var call = formerDrawCalls[i];
+            call.FormerPlace = i;
+            if (call.FirstWidget?.DrawCall != call)
+                Offer(call);
+        }
+    }
+
+    // A widget that began a former call and has gone to another, or to none, leaves that call free for the others.
+    void FreedBy(Widget widget, DrawCall? had)
+    {
+        if (had is { FormerPlace: >= 0 } && had.FirstWidget == widget && widget.DrawCall != had)
+            Offer(had);
+    }
+
+    void Offer(DrawCall call)
+    {
+        if (!freeDrawCalls.TryGetValue(call.Batch, out var free))
+            freeDrawCalls[call.Batch] = free = spareQueues.TryPop(out var spare) ? spare : new();
+
+        free.Enqueue(call, call.FormerPlace);
+    }
+
+    void ReleaseUntaken()
+    {
+        foreach (var call in formerDrawCalls)
+        {
+            if (call.FormerPlace >= 0)
+            {
+                call.FormerPlace = -1;
+                call.Release();
+            }
+        }
+
+        formerDrawCalls.Clear();
+
+        // The batches are let go with the rebuild, so that they keep no texture or material alive.
+        foreach (var queue in freeDrawCalls.Values)
+        {
+            queue.Clear();
+            spareQueues.Push(queue);
+        }
+
+        freeDrawCalls.Clear();
     }
 
     void ReleaseWidgets()

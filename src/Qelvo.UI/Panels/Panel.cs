@@ -4,6 +4,7 @@ namespace Qelvo.UI;
 public sealed partial class Panel : Frame
 {
     [Serialized] bool mGreyed;
+    int measuredNesting, nestingPass = -1;
 
     /// <summary>Greater is on top. Panels of equal depth are drawn outer first, then in the order they were made.</summary>
     [Serialized]
@@ -64,6 +65,34 @@ public sealed partial class Panel : Frame
     }
 
     public static int CompareDrawOrder(Panel a, Panel b) => (a.Depth, a.Nesting, a.Id).CompareTo((b.Depth, b.Nesting, b.Id));
+
+    /// <summary>As <see cref="CompareDrawOrder"/>, by the nesting that <see cref="MeasureNesting"/> last found.</summary>
+    internal static int CompareMeasuredDrawOrder(Panel a, Panel b) =>
+        (a.Depth, a.measuredNesting, a.Id).CompareTo((b.Depth, b.measuredNesting, b.Id));
+
+    /// <summary>
+    /// Finds how deep each panel is nested, each from the panel around it, before a sort that would otherwise walk up
+    /// the panels around both sides of every comparison.
+    /// </summary>
+    internal static void MeasureNesting(IReadOnlyList<Panel> panels, int pass)
+    {
+        using var climb = ScratchList<Panel>.Rent();
+        for (int i = 0; i < panels.Count; i++)
+        {
+            var panel = panels[i];
+            while (panel is not null && panel.nestingPass != pass)
+            {
+                climb.Items.Add(panel);
+                panel = panel.ParentPanel;
+            }
+
+            int nesting = panel?.measuredNesting ?? -1;
+            for (int j = climb.Items.Count - 1; j >= 0; j--)
+                (climb.Items[j].measuredNesting, climb.Items[j].nestingPass) = (++nesting, pass);
+
+            climb.Items.Clear();
+        }
+    }
 
     public static void SetAllGrey(bool grey)
     {

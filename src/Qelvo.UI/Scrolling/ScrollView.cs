@@ -29,6 +29,9 @@ public sealed partial class ScrollView : Component
 
     Vector4 knownRegion;
 
+    /// <summary>Whether its content was placed in this frame and it is still to be brought within its window.</summary>
+    internal bool OwesContentChange { get; set; }
+
     public Panel Panel => field ??= SceneObject.GetOrAddComponent<Panel>();
 
     /// <summary>The bounds of the content, in the panel's space.</summary>
