@@ -171,6 +171,17 @@ public sealed class ContentLibrary : EngineSystem
         }
     }
 
+    /// <summary>Charges what is made once for an asset however many name it, the first time that the load names it.</summary>
+    internal void ChargeOnce(object shared, string path, ContentNode? at, ContentCost cost)
+    {
+        lock (turn)
+        {
+            if (giveUp.IsCancellationRequested)
+                StopIfGivenUp(at?.Place ?? path);
+            (ledger ?? new LoadLedger(path)).ChargeOnce(shared, path, at, cost);
+        }
+    }
+
     /// <summary>Ends the read of a scene that its load has given up, at a point where the reader counts what it does.</summary>
     /// <exception cref="ContentException">It has been given up.</exception>
     internal void StopIfGivenUp(string place)

@@ -12,6 +12,7 @@ sealed class LoadLedger(string asked)
     // The file being read at the top of reading, and the shader property names that it has asked for.
     readonly Stack<(string Path, HashSet<string> Names)> asking = [];
     readonly Dictionary<ContentStore.Entry, byte[]> read = [];
+    readonly HashSet<object> sharedCounted = new(ReferenceEqualityComparer.Instance);
     ContentCost total;
 
     /// <summary>What holding a file's bytes costs.</summary>
@@ -47,6 +48,17 @@ sealed class LoadLedger(string asked)
         total += cost;
         if (reading.TryPeek(out var file))
             file.Own += cost;
+    }
+
+    /// <summary>Charges what is made once for an asset, however many of the load's files name it.</summary>
+    /// <exception cref="ContentException">The load would pass a bound.</exception>
+    public void ChargeOnce(object shared, string path, ContentNode? at, ContentCost cost)
+    {
+        if (sharedCounted.Contains(shared))
+            return;
+
+        Charge(path, at, cost);
+        sharedCounted.Add(shared);
     }
 
     /// <summary>Charges the file being read for a shader property name the first time that it asks for it.</summary>

@@ -21,7 +21,7 @@ public sealed class BoundsTree<T>
     // thread's stack while the tree is shallow, and rented beyond that.
     const int ShallowWalk = 64;
 
-    Node[] nodes = new Node[16];
+    Node[] nodes;
     int used;
     int firstFree = None;
     int root = None;
@@ -29,6 +29,17 @@ public sealed class BoundsTree<T>
     // Scratch of a batch: its leaves, and where their centres lie along the axis being split.
     int[] batch = [];
     float[] keys = [];
+
+    public BoundsTree()
+        : this(16)
+    {
+    }
+
+    /// <param name="capacity">The nodes that it holds before it grows: a batch of n items takes 2n - 1.</param>
+    public BoundsTree(int capacity) => nodes = new Node[Math.Max(capacity, 1)];
+
+    /// <summary>Lets go of what a batch was worked out in, for a tree that takes no batch again.</summary>
+    public void ReleaseScratch() => (batch, keys) = ([], []);
 
     /// <summary>The exact test of a ray cast.</summary>
     public interface IRayProbe

@@ -16,15 +16,24 @@ readonly record struct Triangle(Vector3 A, Vector3 B, Vector3 C) : IPolyhedron
     /// <summary>The triangles of every sub-mesh; none while the indices do not fit the vertices.</summary>
     public static Triangle[] AllOf(Mesh mesh)
     {
-        var all = new List<Triangle>();
+        if (!mesh.IsDrawable)
+            return [];
+
+        // Counted first, so that a mesh of a million triangles takes its array once and no list that doubles.
+        int count = 0;
+        for (int subMesh = 0; subMesh < mesh.SubMeshCount; subMesh++)
+            count += mesh.GetTriangles(subMesh).Length / 3;
+
+        var all = new Triangle[count];
         var positions = mesh.Positions;
-        for (int subMesh = 0; mesh.IsDrawable && subMesh < mesh.SubMeshCount; subMesh++)
+        int next = 0;
+        for (int subMesh = 0; subMesh < mesh.SubMeshCount; subMesh++)
         {
             for (var rest = mesh.GetTriangles(subMesh); rest.Length >= 3; rest = rest[3..])
-                all.Add(new Triangle(positions[rest[0]], positions[rest[1]], positions[rest[2]]));
+                all[next++] = new Triangle(positions[rest[0]], positions[rest[1]], positions[rest[2]]);
         }
 
-        return [.. all];
+        return all;
     }
 
     public Segment Edge(int index) => index switch { 0 => new(A, B), 1 => new(B, C), _ => new(C, A) };

@@ -3,21 +3,33 @@ namespace Qelvo;
 /// <summary>Triangles that do not move, indexed for rays and regions.</summary>
 sealed class TriangleSet
 {
-    readonly BoundsTree<int> tree = new();
+    /// <summary>
+    /// What indexing a triangle takes at most, all that is made counted: its corners' positions (36 bytes), the tree's leaf
+    /// and the node above it (88), and what the batch is worked out in (40), which goes once the tree stands.
+    /// </summary>
+    public const int BytesPerTriangle = 176;
+
+    readonly BoundsTree<int> tree;
     readonly Triangle[] triangles;
 
     public TriangleSet(Triangle[] triangles)
     {
         this.triangles = triangles;
 
-        // In one batch the tree comes out balanced; one at a time, triangles that lie in rows make a deep one.
+        // In one batch the tree comes out balanced; one at a time, triangles that lie in rows make a deep one. Its nodes
+        // are taken at once, since an array that doubles would hold half as much again, and twice that as it is copied.
+        tree = new BoundsTree<int>(2 * triangles.Length - 1);
         var indices = new int[triangles.Length];
         var bounds = new Bounds[triangles.Length];
         for (int i = 0; i < triangles.Length; i++)
             (indices[i], bounds[i]) = (i, triangles[i].Bounds);
 
         tree.Add(indices, bounds, new int[triangles.Length]);
+        tree.ReleaseScratch();
     }
+
+    /// <summary>What the index of a mesh's triangles costs to make and hold, from its corners.</summary>
+    public static ContentCost CostOf(long corners) => new(Bytes: BytesPerTriangle * (corners / 3), Work: corners / 3);
 
     public int Count => triangles.Length;
 

@@ -6,9 +6,16 @@ namespace Qelvo;
 /// A collider made of the front faces of a mesh: its own, or else the one that its object draws.
 /// After changing that mesh, assign it again.
 /// </summary>
-public sealed class MeshShape : Collider
+/// <remarks>
+/// Every shape of one mesh shares one index of its triangles, made at the first ray or overlap that reaches one of them.
+/// A mesh of up to <see cref="IndexedAtOnce"/> triangles is indexed then and there; a larger one on a worker, and until
+/// that is done its shapes are met by nothing, so that no frame waits for it.
+/// </remarks>
+public sealed class MeshShape : Collider, IDeclaresSharedCost
 {
-    // Every collider of one mesh shares one index of its triangles.
+    /// <summary>The most triangles that a mesh is indexed for within the frame that first needs it: a few milliseconds.</summary>
+    internal const int IndexedAtOnce = 1 << 16;
+
     static readonly ConditionalWeakTable<Mesh, Faces> Known = [];
 
     Mesh? settled;
@@ -28,6 +35,9 @@ public sealed class MeshShape : Collider
     public override Bounds Bounds => (Source?.Bounds ?? default).Transformed(Transform.LocalToWorld);
 
     Mesh? Source => Mesh ?? GetComponent<ModelRenderer>()?.Mesh;
+
+    (object? Shared, ContentCost Cost) IDeclaresSharedCost.SharedCost =>
+        Source is { } mesh ? (mesh, TriangleSet.CostOf(mesh.CopyCost.Indices)) : (null, default);
 
     internal override Bounds Settle()
     {
@@ -73,7 +83,7 @@ public sealed class MeshShape : Collider
 
         var version = (settled.VersionOf(MeshData.Positions), settled.VersionOf(MeshData.Triangles));
         if (!Known.TryGetValue(settled, out var faces) || faces.Version != version)
-            Known.AddOrUpdate(settled, faces = new Faces(new TriangleSet(Triangle.AllOf(settled)), version));
+            Known.AddOrUpdate(settled, faces = new Faces(Triangle.AllOf(settled), version));
 
         return faces.Triangles;
     }
@@ -93,5 +103,22 @@ public sealed class MeshShape : Collider
         return matrix;
     }
 
-    sealed record Faces(TriangleSet Triangles, (int Positions, int Indices) Version);
+    // The triangles are taken from the mesh here, so that the worker reads nothing that the game may change.
+    sealed class Faces
+    {
+        volatile TriangleSet? triangles;
+
+        public Faces(Triangle[] corners, (int Positions, int Indices) version)
+        {
+            Version = version;
+            if (corners.Length <= IndexedAtOnce)
+                triangles = new TriangleSet(corners);
+            else
+                WorkerDecoding.Run(() => triangles = new TriangleSet(corners));
+        }
+
+        public (int Positions, int Indices) Version { get; }
+
+        public TriangleSet? Triangles => triangles;
+    }
 }

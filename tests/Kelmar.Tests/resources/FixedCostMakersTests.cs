@@ -100,6 +100,58 @@ public class FixedCostMakersTests
         Assert.Empty(CopiesBounded.Keys.Except(copiers.Keys));
     }
 
+    // What the engine derives from content at its first use, which no load's reading of the file makes: each with the
+    // type that it is in and the name of the method or constructor that builds it.
+    static readonly (Type Type, string Method)[] LazyBuilders =
+    [
+        (EngineType("Qelvo.TriangleSet"), ".ctor"),
+        (EngineType("Qelvo.Triangle"), "AllOf"),
+        (EngineType("Qelvo.Rig"), ".ctor"),
+        (EngineType("Qelvo.Rig"), "Bind"),
+        (typeof(Clip), nameof(Clip.Sample)),
+        (typeof(Sound), "get_Data"),
+        (EngineType("Qelvo.NavigationWorld"), "get_Mesh"),
+        (typeof(Label).Assembly.GetType("Qelvo.UI.GlyphAtlas", throwOnError: true)!, ".ctor"),
+        (typeof(Label).Assembly.GetType("Qelvo.UI.TextLayout", throwOnError: true)!, ".ctor"),
+    ];
+
+    // Each listed component that calls one of them, with where what it builds is charged and why it is bounded in time.
+    static readonly Dictionary<string, string> LazyBounded = new()
+    {
+        ["Qelvo.MeshShape"] = "the index of its mesh's triangles, shared by every shape of the mesh and charged once a load "
+            + "for each mesh that a shape names; a mesh of more than a frame indexes is indexed on a worker",
+        ["Qelvo.Animator"] = Rigged,
+        ["Qelvo.ClipPlayer"] = Rigged,
+        ["Kelmar.Presentation.FxShakeCamera"] = Rigged,
+        ["Qelvo.NavigationAgent"] = "the ground that the bakes made, which each baker declares, carved at a path query "
+            + "again only where an obstacle's hole changed, each of whose carvings the obstacle declares",
+    };
+
+    const string Rigged = "a rig of its own object's tree, and each clip bound to it: a slot for each of the clip's tracks "
+        + "that finds a member of the tree, so no more than the members of the objects that the load charged";
+
+    // A component that builds, at its first use, what its file's data may make large (an index of a mesh, a rig of a tree,
+    // decoded samples, a glyph's page, a layout) holds what no load read: each such build is the component's to declare.
+    [Fact]
+    public void No_component_listed_as_fixed_builds_at_its_first_use_what_its_content_makes_large()
+    {
+        var listed = Product.SelectMany(assembly => assembly.GetCustomAttributes<FixedCostComponentsAttribute>())
+            .SelectMany(list => list.Types).ToHashSet();
+        var builders = Product.SelectMany(CallSites.Of)
+            .Where(call => LazyBuilders.Contains((call.Called.DeclaringType!, call.Called.Name)))
+            .Select(call => (Type: listed.FirstOrDefault(type => call.Place.StartsWith(type.FullName + ".", StringComparison.Ordinal)), call.Place, call.Called))
+            .Where(found => found.Type is not null)
+            .GroupBy(found => found.Type!.FullName!)
+            .ToDictionary(group => group.Key, group => group.Select(found => $"{found.Place} ({found.Called.DeclaringType!.Name}.{found.Called.Name})").Distinct().ToList());
+
+        var unlisted = builders.Where(builder => !LazyBounded.ContainsKey(builder.Key))
+            .Select(builder => $"{builder.Key} builds from its content in {string.Join(", ", builder.Value)}").ToList();
+        Assert.True(unlisted.Count == 0, "Listed as of a fixed cost, yet building at its first use:\n" + string.Join("\n", unlisted));
+        Assert.Empty(LazyBounded.Keys.Except(builders.Keys));
+    }
+
+    static Type EngineType(string name) => typeof(SceneObject).Assembly.GetType(name, throwOnError: true)!;
+
     static bool Copies(MethodBase called) =>
         (called.DeclaringType == typeof(ModelRenderer) && called.Name == nameof(ModelRenderer.OwnMesh))
         || (called.DeclaringType == typeof(Mesh) && called.Name == nameof(Mesh.Copy));

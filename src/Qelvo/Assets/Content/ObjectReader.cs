@@ -11,6 +11,9 @@ sealed class ObjectReader
     // A component whose members say how far it grows is counted once they are filled, before it first runs.
     readonly List<(IDeclaresCost Component, ContentNode Members)> growing = [];
 
+    // A component that shares what it makes of an asset with every other of its kind is counted once for that asset.
+    readonly List<(IDeclaresSharedCost Component, ContentNode Members)> sharing = [];
+
     // What a copy of each template costs, found once for a file that copies it thousands of times.
     readonly Dictionary<SceneObject, ContentCost> copyCosts = [];
 
@@ -36,6 +39,11 @@ sealed class ObjectReader
 
         foreach (var (component, members) in reader.growing)
             ContentBudget.Charge(members, component.DeclaredCost);
+        foreach (var (component, members) in reader.sharing)
+        {
+            if (component.SharedCost is ({ } shared, var cost))
+                ContentLibrary.Current.ChargeOnce(shared, file.Path, members, cost);
+        }
 
         file.Tree = null;
         return root;
@@ -183,6 +191,8 @@ sealed class ObjectReader
             unfilled.Add((component, members));
             if (component is IDeclaresCost declared)
                 growing.Add((declared, members));
+            if (component is IDeclaresSharedCost sharer)
+                sharing.Add((sharer, members));
         }
     }
 
