@@ -15,17 +15,22 @@ sealed class DestructionQueue : EngineSystem
         while (later.TryPeek(out _, out double due) && due <= Time.PreciseGameTime)
             thisFrame.Enqueue(later.Dequeue());
 
-        // A tree that is going over frames goes in its own time; asking for it at the end of a frame does not hurry it.
-        while (thisFrame.TryDequeue(out var target))
+        // What the callbacks of a round's destructions ask for goes in the next round, and what the last round's ask for
+        // at the end of the next frame. A tree that is going over frames goes in its own time; asking for it at the end of
+        // a frame does not hurry it.
+        for (int round = 0; round < EngineKept.RoundsPerPass && thisFrame.Count > 0; round++)
         {
-            if (target is SceneObject tree)
+            for (int left = thisFrame.Count; left > 0 && thisFrame.TryDequeue(out var target); left--)
             {
-                if (!tree.IsBeingDestroyed)
-                    Guarded.Run(tree, static each => each.DestroyQueued());
-            }
-            else
-            {
-                Guarded.Run(target, static each => each.DestroyNow());
+                if (target is SceneObject tree)
+                {
+                    if (!tree.IsBeingDestroyed)
+                        Guarded.Run(tree, static each => each.DestroyQueued());
+                }
+                else
+                {
+                    Guarded.Run(target, static each => each.DestroyNow());
+                }
             }
         }
     }
