@@ -48,17 +48,12 @@ sealed class AnimationSystem : EngineSystem
 
         members.RemoveRange(kept, members.Count - kept);
         spent.Clear();
-        // An event's receiver may sample a clip of another object, whose events run in the next round, and those that
-        // the last round's receivers bring about in the next frame.
-        for (int round = 0; round < EngineKept.RoundsPerPass && due.Count > 0; round++)
+        while (due.TryDequeue(out var call))
         {
-            for (int left = due.Count; left > 0 && due.TryDequeue(out var call); left--)
-            {
-                if (!call.Target.IsAlive() || !Afford(call.Target, call.Event.Method))
-                    continue;
+            if (!call.Target.IsAlive() || !Afford(call.Target, call.Event.Method))
+                continue;
 
-                call.Party.Run(call, static each => each.Target.SendMessage(each.Event.Method, each.Event.Argument));
-            }
+            call.Party.Run(call, static each => each.Target.SendMessage(each.Event.Method, each.Event.Argument));
         }
     }
 

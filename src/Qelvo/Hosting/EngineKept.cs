@@ -19,7 +19,7 @@ public static class EngineKept
     public const long MostPostedCharacters = 1 << 22;
 
     /// <summary>
-    /// The rounds of a frame's starts, destructions and clip events that run in one pass: what the first brings about
+    /// The rounds of a frame's starts and destructions that run in one pass: what the first brings about
     /// (a start that adds a component, a destruction whose callback destroys another) runs in the same pass, and so on, and
     /// what the last round brings about waits for the next pass. Each callback is short, so the watchdog stops none of
     /// them: without the bound a chain of callbacks that each bring about one more would hold the frame for ever.
