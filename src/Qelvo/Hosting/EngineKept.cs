@@ -18,6 +18,14 @@ public static class EngineKept
     /// <summary>The characters of the texts of the messages posted for one frame: the device's answers, which are short.</summary>
     public const long MostPostedCharacters = 1 << 22;
 
+    /// <summary>
+    /// The rounds of a frame's starts and destructions that run in one pass: what the first brings about
+    /// (a start that adds a component, a destruction whose callback destroys another) runs in the same pass, and so on, and
+    /// what the last round brings about waits for the next pass. Each callback is short, so the watchdog stops none of
+    /// them: without the bound a chain of callbacks that each bring about one more would hold the frame for ever.
+    /// </summary>
+    public const int RoundsPerPass = 4;
+
     /// <summary>The characters of a name or a path that is kept.</summary>
     public const int MostNameCharacters = 4_096;
 

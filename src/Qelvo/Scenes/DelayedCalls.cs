@@ -5,11 +5,15 @@ sealed class DelayedCalls : EngineSystem
 {
     readonly List<Call> calls = [];
 
+    // The place of the pass under way and its end, both moved when a call that it runs makes room by dropping spent ones.
+    int next;
+    int end;
+
     public void Add(Component target, string method, float delay)
     {
         EngineKept.Name(method, "a method's name");
         if (calls.Count >= EngineKept.MostPending)
-            calls.RemoveAll(static call => !call.Target.IsAlive());
+            DropSpent();
 
         EngineKept.Room(calls.Count, EngineKept.MostPending, "delayed calls");
         calls.Add(new Call(target, method, Time.PreciseGameTime + delay, CallParty.Current));
@@ -26,8 +30,10 @@ sealed class DelayedCalls : EngineSystem
 
     public void RunDue()
     {
-        for (int i = 0, end = calls.Count; i < end; i++)
+        // What the calls ask for in turn comes after the end, and waits for the next pass.
+        for ((next, end) = (0, calls.Count); next < end;)
         {
+            int i = next++;
             var (target, method, due, party) = calls[i];
             if (!target.IsAlive() || Time.PreciseGameTime + Routine.TimeTolerance < due)
                 continue;
@@ -42,7 +48,29 @@ sealed class DelayedCalls : EngineSystem
             });
         }
 
-        calls.RemoveAll(static call => !call.Target.IsAlive());
+        (next, end) = (0, 0);
+        DropSpent();
+    }
+
+    /// <summary>Drops the calls that have run, been cancelled or lost their target, keeping the pass under way in its place.</summary>
+    void DropSpent()
+    {
+        int kept = 0, keptBeforeNext = 0, keptBeforeEnd = 0;
+        for (int i = 0; i < calls.Count; i++)
+        {
+            if (!calls[i].Target.IsAlive())
+                continue;
+
+            calls[kept++] = calls[i];
+            if (i < next)
+                keptBeforeNext++;
+
+            if (i < end)
+                keptBeforeEnd++;
+        }
+
+        calls.RemoveRange(kept, calls.Count - kept);
+        (next, end) = (keptBeforeNext, keptBeforeEnd);
     }
 
     readonly record struct Call(Component? Target, string Method, double Due, CallParty Party);

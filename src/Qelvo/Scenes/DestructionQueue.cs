@@ -15,21 +15,26 @@ sealed class DestructionQueue : EngineSystem
         while (later.TryPeek(out _, out double due) && due <= Time.PreciseGameTime)
             thisFrame.Enqueue(later.Dequeue());
 
-        // A tree that is going over frames goes in its own time; asking for it at the end of a frame does not hurry it.
-        while (thisFrame.TryDequeue(out var target))
+        // What the callbacks of a round's destructions ask for goes in the next round, and what the last round's ask for
+        // at the end of the next frame. A tree that is going over frames goes in its own time; asking for it at the end of
+        // a frame does not hurry it.
+        for (int round = 0; round < EngineKept.RoundsPerPass && thisFrame.Count > 0; round++)
         {
-            if (target is SceneObject tree)
+            for (int left = thisFrame.Count; left > 0 && thisFrame.TryDequeue(out var target); left--)
             {
-                if (!tree.IsBeingDestroyed)
-                    Guarded.Run(tree, static each => each.DestroyQueued());
-            }
-            else if (target is Component first && thisFrame.TryPeek(out var next) && next is Component)
-            {
-                DestroyRun(first);
-            }
-            else
-            {
-                Guarded.Run(target, static each => each.DestroyNow());
+                if (target is SceneObject tree)
+                {
+                    if (!tree.IsBeingDestroyed)
+                        Guarded.Run(tree, static each => each.DestroyQueued());
+                }
+                else if (target is Component first && left > 1 && thisFrame.TryPeek(out var next) && next is Component)
+                {
+                    left -= DestroyRun(first, left) - 1;
+                }
+                else
+                {
+                    Guarded.Run(target, static each => each.DestroyNow());
+                }
             }
         }
     }
@@ -38,9 +43,11 @@ sealed class DestructionQueue : EngineSystem
     readonly HashSet<SceneObject> owners = new(ReferenceEqualityComparer.Instance);
 
     // Components asked for one after another are destroyed in their order and then leave their objects together: an
-    // object that loses many of them in a frame makes its list of components once, not once for each that leaves.
-    void DestroyRun(Component first)
+    // object that loses many of them in a frame makes its list of components once, not once for each that leaves. The run
+    // takes at most as many as its round has left, the first among them, and says how many it took.
+    int DestroyRun(Component first, int most)
     {
+        int taken = 1;
         for (var each = first; ; thisFrame.Dequeue())
         {
             Guarded.Run(each, this, static (component, queue) =>
@@ -52,10 +59,11 @@ sealed class DestructionQueue : EngineSystem
                     queue.owners.Add(component.SceneObject);
             });
 
-            if (!thisFrame.TryPeek(out var next) || next is not Component more)
+            if (taken == most || !thisFrame.TryPeek(out var next) || next is not Component more)
                 break;
 
             each = more;
+            taken++;
         }
 
         foreach (var owner in owners)
@@ -63,5 +71,6 @@ sealed class DestructionQueue : EngineSystem
 
         condemned.Clear();
         owners.Clear();
+        return taken;
     }
 }

@@ -86,15 +86,19 @@ sealed class UpdateScheduler : EngineSystem
 
     public void RunStarts()
     {
-        while (starting.TryDequeue(out var component))
+        // What a round's starts enable starts in the next round, and what the last round's enable in the next pass.
+        for (int round = 0; round < EngineKept.RoundsPerPass && starting.Count > 0; round++)
         {
-            if (!component.IsActiveAndEnabled || component.Schedule.HasStarted || component.SceneObject.IsBeingDestroyed)
-                continue;
+            for (int left = starting.Count; left > 0 && starting.TryDequeue(out var component); left--)
+            {
+                if (!component.IsActiveAndEnabled || component.Schedule.HasStarted || component.SceneObject.IsBeingDestroyed)
+                    continue;
 
-            component.Schedule.HasStarted = true;
-            Refresh(component);
-            if (!component.Party.Run(component, static each => each.OnStart()))
-                component.Enabled = false;
+                component.Schedule.HasStarted = true;
+                Refresh(component);
+                if (!component.Party.Run(component, static each => each.OnStart()))
+                    component.Enabled = false;
+            }
         }
     }
 
