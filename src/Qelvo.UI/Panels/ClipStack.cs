@@ -22,9 +22,11 @@ readonly struct ClipStack
         (first, second, secondWindow, innermost, innermostWindow);
 
     /// <summary>
-    /// The windows of a panel, from those of the panel around it. A panel that clips is the nearest; if it is a mask or
-    /// there is none further out, it is the first window, and the second is all the others; otherwise the nearest mask
-    /// further out stays the first, and the second is this panel's window and all the rest but that mask.
+    /// The windows of a panel, from those of the panel around it. A panel that clips is the nearest; if it is a mask, or
+    /// no mask lies further out, it is the first window, and the second is all the others; otherwise the nearest mask
+    /// further out stays the first, and the second is this panel's window and all the rest but that mask. The windows
+    /// further out come as one, already intersected, so that under a turn between three or more of them the second
+    /// window is the extent of that intersection rather than of each window on its own.
     /// </summary>
     public static ClipStack Within(Panel panel, in ClipStack around)
     {
