@@ -22,6 +22,7 @@ static class WideFigures
             DrawCallsInterleaved, LayoutsInScrollView, ChildrenReordered,
             ComponentsDestroyed, EmittersOfOneObject, PlayersOfOneObjectPassingEvents, TriggersOfOneObjectTouched,
             DistanceHidersStarted, BillboardsAmongCameras,
+            PanelsUnderClippingChain, WidgetsUnderDeepChain,
         ];
 
     /// <summary>
@@ -235,6 +236,50 @@ static class WideFigures
 
         host.Step();
         holder.Add(new GridLayout { Order = ChildOrder.Vertical });
+        return Frame(host);
+    }
+
+    // As deep as objects may lie, less the screen and the leaves: a chain of clipping panels, each within the last.
+    const int ChainDepth = 997;
+
+    // A steady frame of many panels, each drawing one widget, within the innermost of a chain of clipping panels.
+    static double PanelsUnderClippingChain(int count)
+    {
+        using var host = new HeadlessHost();
+        var root = new SceneObject("Screen").AddComponent<ScreenRoot>().SceneObject;
+        var link = root.Transform;
+        for (int i = 0; i < ChainDepth; i++)
+        {
+            link = new SceneObject("Clip", link).Add(new Panel { Clipping = Clipping.Soft, ClipRegion = new(i % 3, 0, 800 - i / 4f, 600) })
+                .Transform;
+        }
+
+        for (int i = 0; i < count; i++)
+            new SceneObject("Leaf", link).Add(new Panel()).SceneObject.Add(new Block { Width = 10, Height = 10 });
+
+        host.Step();
+        host.Step();
+        return Frame(host);
+    }
+
+    // A steady frame of many widgets below a chain of widgets, half of them faded, within one panel.
+    static double WidgetsUnderDeepChain(int count)
+    {
+        using var host = new HeadlessHost();
+        var root = new SceneObject("Screen").AddComponent<ScreenRoot>().SceneObject;
+        root.Add(new Panel());
+        var link = root.Transform;
+        for (int i = 0; i < ChainDepth; i++)
+        {
+            link = new SceneObject("Link", link).Add(new Widget { Alpha = i % 2 == 0 ? 1 : 0.9999f }).Transform;
+            link.LocalPosition = new Vector3(i % 2, 0, 0);
+        }
+
+        for (int i = 0; i < count; i++)
+            new SceneObject("Leaf", link).Add(new Block { Width = 10, Height = 10 });
+
+        host.Step();
+        host.Step();
         return Frame(host);
     }
 

@@ -7,7 +7,7 @@ public sealed class WidgetSystem : EngineSystem
     const int MostFillPasses = 4;
 
     bool panelsSorted;
-    int sorts;
+    int sorts, drawings;
     (int Width, int Height) screen;
     GlyphAtlas? glyphs;
     SceneObject? drawCallHolder;
@@ -71,13 +71,19 @@ public sealed class WidgetSystem : EngineSystem
         static (bool, bool, float) Rank(Camera camera) => (camera.Target is null, camera.Orthographic, camera.Depth);
     }
 
+    /// <summary>Changes when any frame's alpha changes, and with the hierarchy.</summary>
+    internal int AlphaVersion { get; private set; }
+
     internal void HierarchyChanged()
     {
         HierarchyVersion++;
+        AlphaVersion++;
         panelsSorted = false;
     }
 
     internal void PanelOrderChanged() => panelsSorted = false;
+
+    internal void AlphaChanged() => AlphaVersion++;
 
     internal void ScreenChanged() => ScreenVersion++;
 
@@ -113,8 +119,12 @@ public sealed class WidgetSystem : EngineSystem
         }
 
         panelsSorted = true;
+        drawings++;
         for (int i = 0, queue = FirstQueue; i < Panels.Count; i++)
-            queue = Panels[i].Submit(queue);
+            queue = Panels[i].Submit(queue, drawings);
+
+        for (int i = 0; i < Panels.Count; i++)
+            Panels[i].EndSubmit();
     }
 
     // Each view is measured once, however many of its layouts ran.

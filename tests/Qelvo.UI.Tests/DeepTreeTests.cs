@@ -49,7 +49,7 @@ public sealed class DeepTreeTests
         });
     }
 
-    // Each panel clips and sits inside the last; the deepest holds a sprite.
+    // Each panel clips and sits inside the last; the deepest holds a sprite, drawn within the windows of them all.
     static void NestedPanelsCountTheirClipsAndOrder()
     {
         var screen = new Screen();
@@ -61,6 +61,8 @@ public sealed class DeepTreeTests
             Assert.Equal((Depth, panels[^2]), (panels[^1].ClipCount, panels[^1].ParentPanel));
             Assert.Same(panels[^1], sprite.Panel);
             Assert.True(Panel.CompareDrawOrder(panels[^1], panels[0]) > 0);
+            screen.Host.Step();
+            Assert.EndsWith(" 2", sprite.DrawCall!.DynamicMaterial.Shader!.Name);
         });
     }
 

@@ -6,6 +6,9 @@ public abstract partial class Frame : Component
     int resolvedVersion = -1;
     Frame? parent;
     ScreenRoot? root;
+    int alphaVersion = -1, enclosingVersion = -1;
+    float finalAlpha;
+    Panel? enclosing;
 
     /// <summary>The rectangle in the space of the frame's own transform.</summary>
     public abstract Rect LocalRect { get; }
@@ -15,14 +18,30 @@ public abstract partial class Frame : Component
     public abstract float Alpha { get; set; }
 
     /// <summary>The alpha times that of every frame above.</summary>
+    /// <remarks>
+    /// Kept until an alpha or the hierarchy changes, and taken from the frame above's, so that a deep tree of frames costs
+    /// each frame once rather than its depth. Those not yet known are found with a list of their own: scripts may nest
+    /// frames far deeper than the stack would follow.
+    /// </remarks>
     public float FinalAlpha
     {
         get
         {
-            // Walked in a loop: scripts may nest frames far deeper than the stack would follow.
-            float alpha = 1;
-            for (var frame = this; frame is not null; frame = frame.Parent)
-                alpha *= Math.Clamp(frame.Alpha, 0, 1);
+            int version = Toolkit.AlphaVersion;
+            if (alphaVersion == version)
+                return finalAlpha;
+
+            using var climb = ScratchList<Frame>.Rent();
+            var frame = this;
+            for (; frame is not null && frame.alphaVersion != version; frame = frame.Parent)
+                climb.Items.Add(frame);
+
+            float alpha = frame?.finalAlpha ?? 1;
+            for (int i = climb.Items.Count - 1; i >= 0; i--)
+            {
+                var below = climb.Items[i];
+                (below.finalAlpha, below.alphaVersion) = (alpha *= Math.Clamp(below.Alpha, 0, 1), version);
+            }
 
             return alpha;
         }
@@ -51,15 +70,39 @@ public abstract partial class Frame : Component
         }
     }
 
+    /// <summary>The nearest enabled panel around this frame, kept until the hierarchy changes.</summary>
+    /// <remarks>Every frame on the way to it learns it too, so that many below one long chain walk the chain once.</remarks>
     private protected Panel? EnclosingPanel
     {
         get
         {
-            var frame = Parent;
-            while (frame is not null and not Panel)
-                frame = frame.Parent;
+            int version = Toolkit.HierarchyVersion;
+            if (enclosingVersion == version)
+                return enclosing;
 
-            return frame as Panel;
+            using var climb = ScratchList<Frame>.Rent();
+            Panel? found = null;
+            for (var frame = this; frame is not null;)
+            {
+                climb.Items.Add(frame);
+                var above = frame.Parent;
+                if (above is Panel panel)
+                    found = panel;
+                else if (above?.enclosingVersion == version)
+                    found = above.enclosing;
+                else
+                {
+                    frame = above;
+                    continue;
+                }
+
+                break;
+            }
+
+            foreach (var frame in climb.Items)
+                (frame.enclosing, frame.enclosingVersion) = (found, version);
+
+            return found;
         }
     }
 

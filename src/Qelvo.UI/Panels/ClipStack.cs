@@ -12,35 +12,46 @@ readonly struct ClipStack
     readonly Panel? second;
     readonly Rect secondWindow;
 
-    public ClipStack(Panel innermost)
+    // The nearest clipping panel, and all the clipping panels from it outwards intersected in its space: what a panel
+    // within needs to find its own windows without walking those around it again.
+    readonly Panel? innermost;
+    readonly Rect innermostWindow;
+
+    ClipStack(Panel? first, Panel? second, Rect secondWindow, Panel? innermost, Rect innermostWindow) =>
+        (this.first, this.second, this.secondWindow, this.innermost, this.innermostWindow) =
+        (first, second, secondWindow, innermost, innermostWindow);
+
+    /// <summary>
+    /// The windows of a panel, from those of the panel around it. A panel that clips is the nearest; if it is a mask, or
+    /// no mask lies further out, it is the first window, and the second is all the others; otherwise the nearest mask
+    /// further out stays the first, and the second is this panel's window and all the rest but that mask. The windows
+    /// further out come as one, already intersected, so that under a turn between three or more of them the second
+    /// window is the extent of that intersection rather than of each window on its own.
+    /// </summary>
+    public static ClipStack Within(Panel panel, in ClipStack around)
     {
-        for (var panel = innermost; panel is not null; panel = panel.ParentPanel)
+        if (!panel.Clips)
+            return around;
+
+        var own = panel.LocalRect;
+        var all = around.innermost is { } nearest ? Intersect(own, Into(panel, nearest, around.innermostWindow)) : own;
+        if (panel.Clipping != Clipping.TextureMask && around.HasMask)
         {
-            if (panel.Clips && (first is null || (panel.Clipping == Clipping.TextureMask && !HasMask)))
-                first = panel;
+            var rest = around.second is { } outer ? Intersect(own, Into(panel, outer, around.secondWindow)) : own;
+            return new(around.first, panel, rest, panel, all);
         }
 
-        // The way from the second window up to each panel further out is walked on from the last, not from the start:
-        // panels may be nested as deep as objects may, and each would walk all the levels below it again.
-        var (reached, upward) = ((Transform?)null, Matrix4x4.Identity);
-        for (var panel = innermost; panel is not null; panel = panel.ParentPanel)
-        {
-            if (!panel.Clips || panel == first)
-                continue;
-
-            if (second is null)
-            {
-                (second, secondWindow, reached) = (panel, panel.LocalRect, panel.Transform);
-                continue;
-            }
-
-            upward = reached!.MatrixToAncestor(panel.Transform, upward);
-            reached = panel.Transform;
-            Matrix4x4.Invert(upward, out var down);
-            var other = Corners.Of(panel.LocalRect).Transformed(Matrix4x4.Identity * down).Extent;
-            secondWindow = Rect.FromMinMax(Vector2.Max(secondWindow.Min, other.Min), Vector2.Min(secondWindow.Max, other.Max));
-        }
+        return new(panel, around.innermost, around.innermostWindow, panel, all);
     }
+
+    // A window in the space of a panel further out, as the extent of its corners in this panel's space.
+    static Rect Into(Panel panel, Panel outer, Rect window)
+    {
+        Matrix4x4.Invert(outer.MatrixFrom(panel.Transform), out var down);
+        return Corners.Of(window).Transformed(down).Extent;
+    }
+
+    static Rect Intersect(Rect a, Rect b) => Rect.FromMinMax(Vector2.Max(a.Min, b.Min), Vector2.Min(a.Max, b.Max));
 
     /// <summary>The ending of the name of the shader variant that does this clipping.</summary>
     public string? Variant => first is null ? null : HasMask ? " (TextureClip)" : second is null ? " 1" : " 2";

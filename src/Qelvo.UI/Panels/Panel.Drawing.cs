@@ -18,6 +18,9 @@ public sealed partial class Panel
     bool mustRebuild;
     SettledValue density;
     Camera? gridCamera;
+    readonly SpacesBelow spaces = new();
+    ClipStack clipStack;
+    int clipPass = -1;
 
     /// <summary>The active widgets in the order in which they were last drawn.</summary>
     public IReadOnlyList<Widget> Widgets => widgets;
@@ -63,18 +66,21 @@ public sealed partial class Panel
     {
         CollectWidgets();
         MeasureDensity();
+        spaces.Forget();
         foreach (var widget in inHierarchyOrder)
             widget.Refresh(this);
+
+        spaces.Forget();
     }
 
     /// <summary>Readies the draw calls, using render queues from the given one upwards. Returns the next free queue.</summary>
-    internal int Submit(int firstQueue)
+    internal int Submit(int firstQueue, int pass)
     {
         if (mustRebuild)
             FillDrawCalls();
 
         int queue = StartingQueue = ExplicitQueue > 0 ? ExplicitQueue : firstQueue;
-        var (position, clips) = (PositionOnGrid(), new ClipStack(this));
+        var (position, clips) = (PositionOnGrid(), ClipsIn(pass));
         ClearCustomWidgetRenderQueue();
         foreach (var call in drawCalls)
         {
@@ -88,6 +94,31 @@ public sealed partial class Panel
 
         queue = SetCustomWidgetRenderQueue(queue);
         return ExplicitQueue > 0 ? firstQueue : queue;
+    }
+
+    /// <summary>Forgets the spaces found for the drawing, so that they keep no object alive.</summary>
+    internal void EndSubmit() => spaces.Forget();
+
+    // Each panel's windows are found once in a drawing, from those of the panel around it; those around that are not yet
+    // known are found first, outermost first, with a list of their own since panels may be nested as deep as objects.
+    ClipStack ClipsIn(int pass)
+    {
+        if (clipPass == pass)
+            return clipStack;
+
+        using var climb = ScratchList<Panel>.Rent();
+        var panel = this;
+        for (; panel is not null && panel.clipPass != pass; panel = panel.ParentPanel)
+            climb.Items.Add(panel);
+
+        var around = panel?.clipStack ?? default;
+        for (int i = climb.Items.Count - 1; i >= 0; i--)
+        {
+            var inner = climb.Items[i];
+            (inner.clipStack, inner.clipPass) = (around = ClipStack.Within(inner, around), pass);
+        }
+
+        return around;
     }
 
     void CollectWidgets()
@@ -297,8 +328,12 @@ public sealed partial class Panel
         freeDrawCalls.Clear();
     }
 
+    /// <summary>The matrix from the space of a transform below the panel to the panel's, as one walk up would give it.</summary>
+    internal Matrix4x4 MatrixFrom(Transform below) => spaces.MatrixFrom(below, Transform);
+
     void ReleaseWidgets()
     {
+        spaces.Forget();
         foreach (var widget in inHierarchyOrder)
             widget.LeavePanel(this);
 

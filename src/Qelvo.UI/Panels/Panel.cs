@@ -20,7 +20,18 @@ public sealed partial class Panel : Frame
         }
     }
 
-    [Serialized] public override float Alpha { get; set; } = 1;
+    [Serialized]
+    public override float Alpha
+    {
+        get;
+        set
+        {
+            if (!field.Equals(value))
+                Toolkit.AlphaChanged();
+
+            field = value;
+        }
+    } = 1;
 
     /// <summary>A change spreads to the widgets that are active now; later ones keep their own state.</summary>
     public override bool Greyed

@@ -77,7 +77,7 @@ public partial class Widget
         Batch? wanted = null;
         if (alpha > LeastVisibleAlpha && DrawTexture.IsAlive())
         {
-            var matrix = Transform.MatrixToAncestor(panel.Transform);
+            var matrix = panel.MatrixFrom(Transform);
             Watch(panel.Density * new Vector3(matrix.M21, matrix.M22, matrix.M23).Length(), panel.Density);
             int before = Geometry.Count;
             if (Refill(alpha) || matrix != toPanel || placedDensity != panel.Density)

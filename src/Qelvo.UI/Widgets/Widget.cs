@@ -63,7 +63,18 @@ public partial class Widget : Frame
         }
     }
 
-    [Serialized] public Color Color { get; set => Change(ref field, value); } = Color.White;
+    [Serialized]
+    public Color Color
+    {
+        get;
+        set
+        {
+            if (!field.A.Equals(value.A) && SceneObject is not null)
+                Toolkit.AlphaChanged();
+
+            Change(ref field, value);
+        }
+    } = Color.White;
 
     public override float Alpha
     {

@@ -8,9 +8,9 @@ public sealed partial class Transform : Component
     Vector3 ownPosition;
     Quaternion ownRotation = Quaternion.Identity;
     Vector3 ownScale = Vector3.One;
-    Matrix4x4 localToWorld;
+    Matrix4x4 localToWorld, worldToLocal;
     Quaternion rotation;
-    int version;
+    int version, inverseVersion = -1;
 
     // While a transform is stale so are its descendants, which lets a second change stop at once.
     bool isStale = true;
@@ -113,14 +113,36 @@ public sealed partial class Transform : Component
     }
 
     /// <summary>An axis whose scale is zero maps to zero.</summary>
+    /// <remarks>
+    /// Kept with the world pose that it undoes, and found from the parent's, so that many asking below one long chain
+    /// walk it once; the transforms not yet known are found with a list of their own, outermost first, since objects may
+    /// lie deeper than the stack would follow.
+    /// </remarks>
     public Matrix4x4 WorldToLocal
     {
         get
         {
-            var fromParent = Matrix4x4.CreateTranslation(-PosePosition)
-                * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(PoseRotation))
-                * Matrix4x4.CreateScale(PoseScale.Reciprocal());
-            return parent is null ? fromParent : parent.WorldToLocal * fromParent;
+            // While this one is fresh so are those above it, so that every version met below is current.
+            Refresh();
+            if (inverseVersion == version)
+                return worldToLocal;
+
+            using var climb = ScratchList<Transform>.Rent();
+            var step = this;
+            for (; step is not null && step.inverseVersion != step.version; step = step.parent)
+                climb.Items.Add(step);
+
+            for (int i = climb.Items.Count - 1; i >= 0; i--)
+            {
+                var below = climb.Items[i];
+                var fromParent = Matrix4x4.CreateTranslation(-below.PosePosition)
+                    * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(below.PoseRotation))
+                    * Matrix4x4.CreateScale(below.PoseScale.Reciprocal());
+                below.worldToLocal = below.parent is null ? fromParent : below.parent.worldToLocal * fromParent;
+                below.inverseVersion = below.version;
+            }
+
+            return worldToLocal;
         }
     }
 

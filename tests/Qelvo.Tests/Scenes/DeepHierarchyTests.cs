@@ -39,6 +39,54 @@ public sealed class DeepHierarchyTests : IDisposable
         Assert.Equal(moves ? 0 : 1, host.Errors.Count);
     }
 
+    // The inverse is kept from one reading to the next; each change above must reach it, read from any level first.
+    [Fact]
+    public void The_inverse_of_a_world_pose_follows_each_change_above_it()
+    {
+        var top = new SceneObject("Top");
+        var middle = new SceneObject("Middle", top.Transform);
+        var deepest = new SceneObject("Deepest", middle.Transform).Transform;
+        var elsewhere = new SceneObject("Elsewhere").Transform;
+        elsewhere.LocalPosition = new Vector3(0, 7, 0);
+        deepest.LocalPosition = new Vector3(1, 2, 3);
+
+        (string, Action)[] changes =
+        [
+            ("the top moved", () => top.Transform.LocalPosition = new Vector3(5, 0, 0)),
+            ("the middle turned", () => middle.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0, 0.25f)),
+            ("the middle scaled after it was read", () =>
+            {
+                _ = middle.Transform.WorldToLocal;
+                middle.Transform.LocalScale = new Vector3(2, 4, 0.5f);
+            }),
+            ("a new parent", () => deepest.SetParent(elsewhere, keepWorldPose: false)),
+            ("the new parent moved", () => elsewhere.LocalPosition = new Vector3(-3, 0, 0)),
+        ];
+
+        _ = deepest.WorldToLocal;
+        foreach (var (change, make) in changes)
+        {
+            make();
+            Matrix4x4.Invert(deepest.LocalToWorld, out var expected);
+            var found = deepest.WorldToLocal;
+            Assert.True(Near(expected, found), $"{change}: {found}, not {expected}");
+        }
+    }
+
+    static bool Near(Matrix4x4 a, Matrix4x4 b)
+    {
+        for (int row = 0; row < 4; row++)
+        {
+            for (int column = 0; column < 4; column++)
+            {
+                if (MathF.Abs(a[row, column] - b[row, column]) > 1e-4f)
+                    return false;
+            }
+        }
+
+        return true;
+    }
+
     // The last of a chain of objects, which has this many ancestors.
     static SceneObject Chain(int depth)
     {

@@ -128,6 +128,77 @@ public sealed class PanelTests : WidgetFixture
         Assert.Null(sprite.DrawCall);
     }
 
+    // What a widget takes from above it is kept between frames; each change above must still reach what it draws.
+    [Fact]
+    public void A_widget_follows_each_change_of_the_fade_and_place_above_it()
+    {
+        var outer = Add(new Widget(), Panel);
+        var link = new SceneObject("Link", outer.Transform);
+        link.Transform.LocalPosition = new Vector3(10, 0, 0);
+        var sprite = AddSprite(parent: link.Transform);
+        var other = new SceneObject("Other", Root.Transform);
+        other.Transform.LocalPosition = new Vector3(-30, 0, 0);
+        Host.Step();
+
+        (string, Action, float Alpha, float Left)[] changes =
+        [
+            ("alpha of a widget above", () => outer.Alpha = 0.5f, 0.5f, -10),
+            ("alpha of the panel", () => Panel.Alpha = 0.5f, 0.25f, -10),
+            ("a plain object between moved", () => link.Transform.LocalPosition = new Vector3(25, 0, 0), 0.25f, 5),
+            ("the widget above moved", () => outer.Transform.LocalPosition = new Vector3(10, 0, 0), 0.25f, 15),
+            ("the widget above switched off", () => outer.Enabled = false, 0.5f, 15),
+            ("moved out from under it", () => sprite.Transform.SetParent(other.Transform, keepWorldPose: false), 0.5f, -50),
+        ];
+
+        foreach (var (change, make, alpha, left) in changes)
+        {
+            make();
+            Host.Step();
+            var mesh = sprite.DrawCall!.Mesh;
+            Assert.True(
+                (alpha, left) == (mesh.Colors[0].A, mesh.Positions.ToArray().Min(point => point.X)),
+                $"{change}: alpha {mesh.Colors[0].A}, left {mesh.Positions.ToArray().Min(point => point.X)}");
+        }
+    }
+
+    // An outer soft window, a mask within it, and a soft window within that; a panel that does not clip takes the windows
+    // of the one around it.
+    [Fact]
+    public void Windows_within_a_mask_keep_the_mask_first_and_follow_the_panels_around()
+    {
+        var outer = Add(new Panel { Clipping = Clipping.Soft, ClipRegion = new(0, 0, 200, 200) });
+        var mask = Add(new Panel { Clipping = Clipping.TextureMask, ClipRegion = new(0, 0, 100, 100) }, outer);
+        mask.Transform.LocalPosition = new Vector3(50, 0, 0);
+        var inner = Add(new Panel { Clipping = Clipping.Soft, ClipRegion = new(0, 0, 100, 40) }, mask);
+        inner.Transform.LocalPosition = new Vector3(30, 0, 0);
+        var (inMask, inInner, inPlain) = (AddSprite(parent: mask), AddSprite(parent: inner), AddSprite(parent: Add(new Panel(), inner)));
+        Host.Step();
+
+        Assert.Equal(3, inner.ClipCount);
+        AssertWindows(inMask, " (TextureClip)", Rect.FromMinMax(new(-50), new(50)), Rect.FromMinMax(new(-100), new(100)));
+        AssertWindows(inInner, " (TextureClip)", Rect.FromMinMax(new(-50), new(50)), Rect.FromMinMax(new(-50, -20), new(20, 20)));
+        AssertWindows(inPlain, " (TextureClip)", Rect.FromMinMax(new(-50), new(50)), Rect.FromMinMax(new(-50, -20), new(20, 20)));
+
+        outer.ClipOffset = new Vector2(-40, 0);
+        Host.Step();
+        AssertWindows(inInner, " (TextureClip)", Rect.FromMinMax(new(-50), new(50)), Rect.FromMinMax(new(-50, -20), new(-20, 20)));
+
+        mask.Clipping = Clipping.Soft;
+        Host.Step();
+        AssertWindows(inInner, " 2", Rect.FromMinMax(new(-50, -20), new(50, 20)), Rect.FromMinMax(new(-50), new(10, 50)));
+        AssertWindows(inPlain, " 2", Rect.FromMinMax(new(-50, -20), new(50, 20)), Rect.FromMinMax(new(-50), new(10, 50)));
+
+        static void AssertWindows(Widget widget, string variant, Rect first, Rect second)
+        {
+            var material = widget.DrawCall!.DynamicMaterial;
+            Assert.EndsWith(variant, material.Shader!.Name);
+            Assert.True(Vector4.Distance(Range(first), material.GetVector("_ClipRange0")) < 1e-5, $"{material.GetVector("_ClipRange0")}");
+            Assert.True(Vector4.Distance(Range(second), material.GetVector("_ClipRange1")) < 1e-5, $"{material.GetVector("_ClipRange1")}");
+        }
+
+        static Vector4 Range(Rect window) => new(-window.Center / (window.Size / 2), 2 / window.Width, 2 / window.Height);
+    }
+
     [Fact]
     public void The_dynamic_material_keeps_its_own_values_and_follows_the_given_one()
     {
