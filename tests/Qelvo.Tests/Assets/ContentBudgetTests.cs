@@ -110,6 +110,39 @@ public sealed class ContentBudgetTests : ContentFixture
         Assert.Contains($"loading \"wave.gltf\" would make {values} animation keys", Assert.Single(Host.Errors));
     }
 
+    // One skin names one node 20,000 times, and many nodes show a triangle through it: each keeps every bone, and a matrix
+    // for each as it is drawn, so a file of 50 KB held 300 MB at 2,000 nodes, and ten times that once they were drawn.
+    [Theory]
+    [InlineData(40, true)]
+    [InlineData(400, false)]
+    public void Each_node_that_shows_a_skin_is_counted_with_its_bones(int renderers, bool fits)
+    {
+        const int Bones = 20_000;
+        byte[] data = [.. new float[] { 0, 0, 0, 1, 0, 0, 0, 1, 0 }.SelectMany(BitConverter.GetBytes), .. new byte[12],
+            .. new float[] { 1, 0, 0, 0, 1, 0, 0, 0, 1, 0, 0, 0 }.SelectMany(BitConverter.GetBytes)];
+        var nodes = string.Join(", ", ["{}", .. Enumerable.Repeat("""{ "mesh": 0, "skin": 0 }""", renderers)]);
+        var bundle = Open(("skins.gltf", $$"""
+            { "asset": { "version": "2.0" }, "scenes": [{ "nodes": [{{string.Join(", ", Enumerable.Range(0, renderers + 1))}}] }],
+              "nodes": [{{nodes}}], "skins": [{ "joints": [{{string.Join(",", Enumerable.Repeat(0, Bones))}}] }],
+              "meshes": [{ "primitives": [{ "attributes": { "POSITION": 0, "JOINTS_0": 1, "WEIGHTS_0": 2 } }] }],
+              "accessors": [
+                { "bufferView": 0, "componentType": 5126, "count": 3, "type": "VEC3", "min": [0, 0, 0], "max": [1, 1, 0] },
+                { "bufferView": 1, "componentType": 5121, "count": 3, "type": "VEC4" },
+                { "bufferView": 2, "componentType": 5126, "count": 3, "type": "VEC4" } ],
+              "bufferViews": [{ "buffer": 0, "byteLength": 36 }, { "buffer": 0, "byteOffset": 36, "byteLength": 12 },
+                { "buffer": 0, "byteOffset": 48, "byteLength": 48 }],
+              "buffers": [{ "byteLength": 96, "uri": "data:application/octet-stream;base64,{{Convert.ToBase64String(data)}}" }] }
+            """));
+
+        var model = bundle.Load<Template>("skins");
+        Assert.Equal(fits, model is not null);
+        if (fits)
+            Assert.All(model!.Root.GetComponentsInChildren<SkinRenderer>(), skin => Assert.Equal(Bones, skin.Bones.Length));
+        else
+            Assert.Matches("^skins.gltf: loading \"skins.gltf\" would make \\d+ bytes of memory, and a load holds at most 536870912$",
+                Assert.Single(Host.Errors));
+    }
+
     [Theory]
     [InlineData("""[{ "children": [2] }, { "children": [2] }, {}]""", "[0, 1]", "node 2 is a child of node 0 and of node 1")]
     [InlineData("""[{ "children": [1] }, { "children": [0] }]""", "[0]", "node 0 is a root of scene 0 and a child of node 1")]
