@@ -110,8 +110,8 @@ public sealed class ContentBudgetTests : ContentFixture
         Assert.Contains($"loading \"wave.gltf\" would make {values} animation keys", Assert.Single(Host.Errors));
     }
 
-    // One skin names one node 20,000 times, and many nodes show a triangle through it: each keeps every bone, and a matrix
-    // for each as it is drawn, so a file of 50 KB held 300 MB at 2,000 nodes, and ten times that once they were drawn.
+    // One skin names one node 20,000 times, and many nodes show a triangle through it: each keeps every bone, and each of
+    // a copy a matrix for each bone as well, so that a file of 50 KB held 300 MB at 2,000 nodes, and ten times that drawn.
     [Theory]
     [InlineData(40, true)]
     [InlineData(400, false)]
@@ -121,7 +121,7 @@ public sealed class ContentBudgetTests : ContentFixture
         byte[] data = [.. new float[] { 0, 0, 0, 1, 0, 0, 0, 1, 0 }.SelectMany(BitConverter.GetBytes), .. new byte[12],
             .. new float[] { 1, 0, 0, 0, 1, 0, 0, 0, 1, 0, 0, 0 }.SelectMany(BitConverter.GetBytes)];
         var nodes = string.Join(", ", ["{}", .. Enumerable.Repeat("""{ "mesh": 0, "skin": 0 }""", renderers)]);
-        var bundle = Open(("skins.gltf", $$"""
+        Open(("fief.scene.json", """{ "children": { "Troop": { "from": "troop.gltf" } } }"""), ("troop.gltf", $$"""
             { "asset": { "version": "2.0" }, "scenes": [{ "nodes": [{{string.Join(", ", Enumerable.Range(0, renderers + 1))}}] }],
               "nodes": [{{nodes}}], "skins": [{ "joints": [{{string.Join(",", Enumerable.Repeat(0, Bones))}}] }],
               "meshes": [{ "primitives": [{ "attributes": { "POSITION": 0, "JOINTS_0": 1, "WEIGHTS_0": 2 } }] }],
@@ -134,12 +134,14 @@ public sealed class ContentBudgetTests : ContentFixture
               "buffers": [{ "byteLength": 96, "uri": "data:application/octet-stream;base64,{{Convert.ToBase64String(data)}}" }] }
             """));
 
-        var model = bundle.Load<Template>("skins");
-        Assert.Equal(fits, model is not null);
+        var load = SceneLoader.Load("fief");
+        Host.StepUntil(() => load.IsDone);
+
+        Assert.Equal(fits, !load.Failed);
         if (fits)
-            Assert.All(model!.Root.GetComponentsInChildren<SkinRenderer>(), skin => Assert.Equal(Bones, skin.Bones.Length));
+            Assert.Equal(renderers, SceneObject.Roots.Sum(root => root.GetComponentsInChildren<SkinRenderer>().Count(skin => skin.Bones.Length == Bones)));
         else
-            Assert.Matches("^skins.gltf: loading \"skins.gltf\" would make \\d+ bytes of memory, and a load holds at most 536870912$",
+            Assert.Matches("^fief.scene.json\\(1,26\\): loading \"fief.scene.json\" would make \\d+ bytes of memory, and a load holds at most 536870912$",
                 Assert.Single(Host.Errors));
     }
 

@@ -15,10 +15,8 @@ public sealed class SkinRenderer : ModelRenderer, IDeclaresCost
     /// Each renderer works out a matrix for every bind pose of its mesh in each frame that it is drawn, and keeps them, so
     /// many renderers that share one skin of many bones each hold and work out all of them.
     /// </summary>
-    public ContentCost DeclaredCost => Mesh is { } mesh ? OfBones(mesh.BindPoses.Length) : default;
-
-    /// <summary>What a renderer of a skin of so many bones holds for them: their matrices, and the bones themselves.</summary>
-    public static ContentCost OfBones(long bones) => new(Bytes: (BoneBytes + IntPtr.Size) * bones, Work: bones);
+    /// <remarks>The bones themselves are its member, counted as a file or a copy holds it.</remarks>
+    public ContentCost DeclaredCost => Mesh is { } mesh ? new(Bytes: BoneBytes * (long)mesh.BindPoses.Length, Work: mesh.BindPoses.Length) : default;
 
     /// <summary>One for each bind pose of the mesh.</summary>
     public Transform?[] Bones = [];
