@@ -145,6 +145,32 @@ public sealed class ContentBudgetTests : ContentFixture
                 Assert.Single(Host.Errors));
     }
 
+    // A shader is read into its text, its lines and the code of both stages, and compiled on the main thread: its files
+    // together are bounded, and each shader that includes a file is charged for reading it, where 4 MB of include made a
+    // shader of 70 MB, and one include that many shaders share was charged once.
+    [Theory]
+    [InlineData(1, 300_000, 0, "glow0.shader(2): a shader's files hold at most 262144 characters together, and with \"./long.glsl\" they would hold 300000.")]
+    [InlineData(1, 200_000, 100_000, "glow0.shader(3): a shader's files hold at most 262144 characters together, and with \"./more.glsl\" they would hold 300")]
+    [InlineData(40, 200_000, 0, null)]
+    [InlineData(200, 200_000, 0, "would make")]
+    public void A_shader_is_bounded_and_charged_for_every_file_that_it_reads(int shaders, int include, int more, string? refused)
+    {
+        var random = new Random(48);
+        string Code(int length) => "//" + string.Concat(Enumerable.Range(0, length - 3).Select(_ => (char)('a' + random.Next(26)))) + "\n";
+        string shader = "#pragma name \"Glow{0}\"\n#include \"./long.glsl\"\n" + (more > 0 ? "#include \"./more.glsl\"\n" : "")
+            + "#pragma vertex\nvoid main() {{}}\n#pragma fragment\nvoid main() {{}}\n";
+        var renderers = Enumerable.Range(0, shaders).Select(i => $$"""{{"\""}}R{{i}}": { "ModelRenderer": { "sharedMaterials": [{ "shader": "glow{{i}}.shader" }] } }""");
+        Open([("fief.scene.json", $$"""{ "children": { {{string.Join(", ", renderers)}} } }"""), ("long.glsl", Code(include)),
+            ("more.glsl", Code(Math.Max(more, 3))), .. Enumerable.Range(0, shaders).Select(i => ($"glow{i}.shader", string.Format(shader, i)))]);
+
+        var load = SceneLoader.Load("fief");
+        Host.StepUntil(() => load.IsDone);
+
+        Assert.Equal(refused is null, !load.Failed);
+        if (refused is not null)
+            Assert.Contains(refused, Assert.Single(Host.Errors));
+    }
+
     [Theory]
     [InlineData("""[{ "children": [2] }, { "children": [2] }, {}]""", "[0, 1]", "node 2 is a child of node 0 and of node 1")]
     [InlineData("""[{ "children": [1] }, { "children": [0] }]""", "[0]", "node 0 is a root of scene 0 and a child of node 1")]
