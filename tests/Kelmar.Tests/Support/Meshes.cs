@@ -14,7 +14,9 @@ static class Meshes
 
         return new Mesh
         {
-            Positions = positions, UVs = uvs, Triangles = [.. Enumerable.Range(0, vertices - vertices % 3)],
+            Positions = positions,
+            UVs = uvs,
+            Triangles = [.. Enumerable.Range(0, vertices - vertices % 3)],
             BindPoses = Enumerable.Repeat(Matrix4x4.Identity, 4096).ToArray(),
         };
     }
