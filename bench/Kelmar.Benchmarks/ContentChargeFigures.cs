@@ -61,6 +61,8 @@ static class ContentChargeFigures
             [.. Enumerable.Range(0, 8).Select(i => ($"Horn{i}", $$"""{ "SoundSource": { "sound": "horn{{i}}.ogg", "loop": true } }"""))],
             [.. Enumerable.Range(0, 8).Select(i => ($"horn{i}.ogg", SoundFiles.OggClaiming(Tone(), 1L << 27)))]));
         yield return ("model buffers", Scene(("Stand", """{ "from": "stand.gltf" }"""), Buffers(40, 64 << 20)));
+        yield return ("skins", Scene(
+            [("Eye", """{ "position": [0, 0, -5], "Camera": {} }"""), ("Troop", """{ "from": "troop.gltf" }""")], [Skins(290, 20_000)]));
         yield return ("sound codebooks", Scene(
             ("Bell", """{ "SoundSource": { "sound": "bell.ogg" } }"""), [("bell.ogg", SoundFiles.OggWithBook(4, (1 << 18) - 2, 18))]));
         yield return ("particles", Scene(
@@ -100,6 +102,26 @@ static class ContentChargeFigures
         new Random(1).NextBytes(noise);
         var buffers = string.Join(", ", Enumerable.Repeat($$"""{ "uri": "noise.bin", "byteLength": {{length}} }""", count));
         return [("noise.bin", noise), ("stand.gltf", Encoding.UTF8.GetBytes($$"""{ "asset": { "version": "2.0" }, "scenes": [{ "nodes": [0] }], "nodes": [{}], "buffers": [{{buffers}}] }"""))];
+    }
+
+    // A triangle shown by many nodes through one skin that names one node as every one of its bones.
+    internal static (string, byte[]) Skins(int renderers, int bones)
+    {
+        byte[] data = [.. new float[] { 0, 0, 0, 1, 0, 0, 0, 1, 0 }.SelectMany(BitConverter.GetBytes), .. new byte[12],
+            .. new float[] { 1, 0, 0, 0, 1, 0, 0, 0, 1, 0, 0, 0 }.SelectMany(BitConverter.GetBytes)];
+        var nodes = string.Join(", ", ["{}", .. Enumerable.Repeat("""{ "mesh": 0, "skin": 0 }""", renderers)]);
+        return ("troop.gltf", Encoding.UTF8.GetBytes($$"""
+            { "asset": { "version": "2.0" }, "scenes": [{ "nodes": [{{string.Join(", ", Enumerable.Range(0, renderers + 1))}}] }],
+              "nodes": [{{nodes}}], "skins": [{ "joints": [{{string.Join(",", Enumerable.Repeat(0, bones))}}] }],
+              "meshes": [{ "primitives": [{ "attributes": { "POSITION": 0, "JOINTS_0": 1, "WEIGHTS_0": 2 } }] }],
+              "accessors": [
+                { "bufferView": 0, "componentType": 5126, "count": 3, "type": "VEC3", "min": [0, 0, 0], "max": [1, 1, 0] },
+                { "bufferView": 1, "componentType": 5121, "count": 3, "type": "VEC4" },
+                { "bufferView": 2, "componentType": 5126, "count": 3, "type": "VEC4" } ],
+              "bufferViews": [{ "buffer": 0, "byteLength": 36 }, { "buffer": 0, "byteOffset": 36, "byteLength": 12 },
+                { "buffer": 0, "byteOffset": 48, "byteLength": 48 }],
+              "buffers": [{ "byteLength": 96, "uri": "data:application/octet-stream;base64,{{Convert.ToBase64String(data)}}" }] }
+            """));
     }
 
     internal static byte[] Tone()

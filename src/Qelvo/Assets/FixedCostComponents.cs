@@ -17,7 +17,6 @@
     typeof(global::Qelvo.ParticleRenderer),
     typeof(global::Qelvo.PostEffect),
     typeof(global::Qelvo.RigidBody),
-    typeof(global::Qelvo.SkinRenderer),
     typeof(global::Qelvo.SoundSource),
     typeof(global::Qelvo.SphereShape),
     typeof(global::Qelvo.SplineFollower),

@@ -114,6 +114,20 @@ public class ListTests
         Assert.Equal(("old.uab", 0), (merged.SceneUabMap["old"], merged.Batches.Count));
     }
 
+    // The files of a build are those whose names start with its name and "_", in any case, each name walked once through
+    // the names of the builds, where each build looked through every file.
+    [Theory]
+    [InlineData("font_a|1|a|0|0", "font_a|1|a|0|9", false)]
+    [InlineData("Font_a|1|a|0|0", "Font_a|1|b|0|0", true)]
+    [InlineData("FONT_big_a|1|a|0|0", "FONT_big_a|1|b|0|0", true)]
+    [InlineData("font_a|1|a|0|0", "font_b|1|a|0|0", true)]
+    [InlineData("fontx_a|1|a|0|0", "fontx_a|1|b|0|0", false)]
+    [InlineData("font|1|a|0|0", "font|1|b|0|0", false)]
+    [InlineData("fon_a|1|a|0|0", "fon_a|1|b|0|0", false)]
+    [InlineData("ui_a|1|a|0|0", "ui_a|1|b|0|0", false)]
+    public void The_files_of_a_build_are_those_named_after_it(string local, string online, bool different) =>
+        Assert.Equal(different, UabInfoFile.IsDifferent(Bundles(local, "ui_0|1|a|0|0"), Bundles(online, "ui_0|1|a|0|0"), AssetType.Font));
+
     [Fact]
     public void A_name_listed_twice_is_matched_by_each_of_its_checksums()
     {

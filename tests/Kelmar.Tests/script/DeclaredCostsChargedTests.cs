@@ -34,6 +34,7 @@ public class DeclaredCostsChargedTests
         ["RibbonRenderer"] = "c.PointCount = 60000",
         ["Spline"] = "local V, t = import('Vector3'), {} for i = 1, 9000 do t[i] = V(i, 0, 0) end c.Points = t",
         ["ShadowPool"] = "c.SceneObject:AddComponent('ModelRenderer').Mesh = mesh",
+        ["SkinRenderer"] = "c.Mesh = mesh",
         ["SoundSource"] = "c.Volume, c.Sound = 0.01, streamed c:Play()",
         ["SplineMesh"] = "c.SegmentCount = 2 c.BodyMesh = mesh",
         ["TextureTileAnimation"] = "c.XTile = 2 c.SceneObject:AddComponent('ModelRenderer').Mesh = mesh c.XTile = 4",

@@ -110,6 +110,67 @@ public sealed class ContentBudgetTests : ContentFixture
         Assert.Contains($"loading \"wave.gltf\" would make {values} animation keys", Assert.Single(Host.Errors));
     }
 
+    // One skin names one node 20,000 times, and many nodes show a triangle through it: each keeps every bone, and each of
+    // a copy a matrix for each bone as well, so that a file of 50 KB held 300 MB at 2,000 nodes, and ten times that drawn.
+    [Theory]
+    [InlineData(40, true)]
+    [InlineData(400, false)]
+    public void Each_node_that_shows_a_skin_is_counted_with_its_bones(int renderers, bool fits)
+    {
+        const int Bones = 20_000;
+        byte[] data = [.. new float[] { 0, 0, 0, 1, 0, 0, 0, 1, 0 }.SelectMany(BitConverter.GetBytes), .. new byte[12],
+            .. new float[] { 1, 0, 0, 0, 1, 0, 0, 0, 1, 0, 0, 0 }.SelectMany(BitConverter.GetBytes)];
+        var nodes = string.Join(", ", ["{}", .. Enumerable.Repeat("""{ "mesh": 0, "skin": 0 }""", renderers)]);
+        Open(("fief.scene.json", """{ "children": { "Troop": { "from": "troop.gltf" } } }"""), ("troop.gltf", $$"""
+            { "asset": { "version": "2.0" }, "scenes": [{ "nodes": [{{string.Join(", ", Enumerable.Range(0, renderers + 1))}}] }],
+              "nodes": [{{nodes}}], "skins": [{ "joints": [{{string.Join(",", Enumerable.Repeat(0, Bones))}}] }],
+              "meshes": [{ "primitives": [{ "attributes": { "POSITION": 0, "JOINTS_0": 1, "WEIGHTS_0": 2 } }] }],
+              "accessors": [
+                { "bufferView": 0, "componentType": 5126, "count": 3, "type": "VEC3", "min": [0, 0, 0], "max": [1, 1, 0] },
+                { "bufferView": 1, "componentType": 5121, "count": 3, "type": "VEC4" },
+                { "bufferView": 2, "componentType": 5126, "count": 3, "type": "VEC4" } ],
+              "bufferViews": [{ "buffer": 0, "byteLength": 36 }, { "buffer": 0, "byteOffset": 36, "byteLength": 12 },
+                { "buffer": 0, "byteOffset": 48, "byteLength": 48 }],
+              "buffers": [{ "byteLength": 96, "uri": "data:application/octet-stream;base64,{{Convert.ToBase64String(data)}}" }] }
+            """));
+
+        var load = SceneLoader.Load("fief");
+        Host.StepUntil(() => load.IsDone);
+
+        Assert.Equal(fits, !load.Failed);
+        if (fits)
+            Assert.Equal(renderers, SceneObject.Roots.Sum(root => root.GetComponentsInChildren<SkinRenderer>().Count(skin => skin.Bones.Length == Bones)));
+        else
+            Assert.Matches("^fief.scene.json\\(1,26\\): loading \"fief.scene.json\" would make \\d+ bytes of memory, and a load holds at most 536870912$",
+                Assert.Single(Host.Errors));
+    }
+
+    // A shader is read into its text, its lines and the code of both stages, and compiled on the main thread: its files
+    // together are bounded, and each shader that includes a file is charged for reading it, where 4 MB of include made a
+    // shader of 70 MB, and one include that many shaders share was charged once.
+    [Theory]
+    [InlineData(1, 300_000, 0, "glow0.shader(2): a shader's files hold at most 262144 characters together, and with \"./long.glsl\" they would hold 300000.")]
+    [InlineData(1, 200_000, 100_000, "glow0.shader(3): a shader's files hold at most 262144 characters together, and with \"./more.glsl\" they would hold 300")]
+    [InlineData(40, 200_000, 0, null)]
+    [InlineData(200, 200_000, 0, "would make")]
+    public void A_shader_is_bounded_and_charged_for_every_file_that_it_reads(int shaders, int include, int more, string? refused)
+    {
+        var random = new Random(48);
+        string Code(int length) => "//" + string.Concat(Enumerable.Range(0, length - 3).Select(_ => (char)('a' + random.Next(26)))) + "\n";
+        string shader = "#pragma name \"Glow{0}\"\n#include \"./long.glsl\"\n" + (more > 0 ? "#include \"./more.glsl\"\n" : "")
+            + "#pragma vertex\nvoid main() {{}}\n#pragma fragment\nvoid main() {{}}\n";
+        var renderers = Enumerable.Range(0, shaders).Select(i => $$"""{{"\""}}R{{i}}": { "ModelRenderer": { "sharedMaterials": [{ "shader": "glow{{i}}.shader" }] } }""");
+        Open([("fief.scene.json", $$"""{ "children": { {{string.Join(", ", renderers)}} } }"""), ("long.glsl", Code(include)),
+            ("more.glsl", Code(Math.Max(more, 3))), .. Enumerable.Range(0, shaders).Select(i => ($"glow{i}.shader", string.Format(shader, i)))]);
+
+        var load = SceneLoader.Load("fief");
+        Host.StepUntil(() => load.IsDone);
+
+        Assert.Equal(refused is null, !load.Failed);
+        if (refused is not null)
+            Assert.Contains(refused, Assert.Single(Host.Errors));
+    }
+
     [Theory]
     [InlineData("""[{ "children": [2] }, { "children": [2] }, {}]""", "[0, 1]", "node 2 is a child of node 0 and of node 1")]
     [InlineData("""[{ "children": [1] }, { "children": [0] }]""", "[0]", "node 0 is a root of scene 0 and a child of node 1")]

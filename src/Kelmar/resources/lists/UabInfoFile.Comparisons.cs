@@ -65,11 +65,52 @@ public sealed partial class UabInfoFile
         };
     }
 
-    IEnumerable<(string, string)> FilesOf(AssetType assetType) =>
-        from build in UabMap.Values
-        where build.AssetType == assetType
-        let prefix = build.Name + "_"
-        from item in UabList
-        where item.Name.StartsWith(prefix, StringComparison.OrdinalIgnoreCase)
-        select ListRecords.Identity(item);
+    // A file is a build's when its name starts with the build's and "_", in any case. A list may hold hundreds of
+    // thousands of builds and files, so each file's name is walked once through the builds' names, not once for each.
+    IEnumerable<(string, string)> FilesOf(AssetType assetType)
+    {
+        var builds = new NamePrefixes();
+        foreach (var build in UabMap.Values)
+        {
+            if (build.AssetType == assetType)
+                builds.Add(build.Name);
+        }
+
+        return UabList.Where(item => builds.StartOneBefore(item.Name, '_')).Select(ListRecords.Identity);
+    }
+
+    /// <summary>Names as a tree of their letters in upper case, each name ending at a node.</summary>
+    sealed class NamePrefixes
+    {
+        readonly Dictionary<(int Node, char Letter), int> next = [];
+        readonly HashSet<int> ends = [];
+
+        public void Add(string name)
+        {
+            int at = 0;
+            foreach (char letter in name)
+            {
+                if (!next.TryGetValue((at, char.ToUpperInvariant(letter)), out int to))
+                    next[(at, char.ToUpperInvariant(letter))] = to = next.Count + 1;
+                at = to;
+            }
+
+            ends.Add(at);
+        }
+
+        /// <summary>Whether the text starts with one of the names followed by the separator.</summary>
+        public bool StartOneBefore(string text, char separator)
+        {
+            int at = 0;
+            foreach (char letter in text)
+            {
+                if (letter == separator && ends.Contains(at))
+                    return true;
+                if (!next.TryGetValue((at, char.ToUpperInvariant(letter)), out at))
+                    return false;
+            }
+
+            return false;
+        }
+    }
 }

@@ -173,10 +173,12 @@ public partial class HotBytesDownloader
         if (inBatches)
             bundlesToDownload = OfMergedBatches(bundlesToDownload);
 
-        // One that was in place before is due again whatever its batch.
+        // One that was in place before is due again whatever its batch. Found by a set, since a list of many files whose
+        // files are all gone would otherwise look through all that are due for each.
+        var due = new HashSet<UabItem>(bundlesToDownload, ReferenceEqualityComparer.Instance);
         foreach (var record in onlineBundles.UabList)
         {
-            if (damagedBundles.Contains(record.Name) && !bundlesToDownload.Contains(record))
+            if (damagedBundles.Contains(record.Name) && due.Add(record))
                 bundlesToDownload.Add(record);
         }
 

@@ -63,9 +63,23 @@ static class RenderingFiles
         return texture;
     }
 
-    [ContentKind(".shader", Cost = nameof(ContentCosts.Text))]
-    static Shader ReadShader(ContentFile file) =>
-        Shader.Parse(file.Text, file.Path, name => name.StartsWith('.') ? Encoding.UTF8.GetString(file.ReadBytes(name)) : null);
+    [ContentKind(".shader", Cost = nameof(ShaderCost))]
+    static Shader ReadShader(ContentFile file) => Shader.Parse(file.Text, file.Path, name => name.StartsWith('.') ? Include(file, name) : null);
+
+    static ContentCost ShaderCost(ContentFile file) => OfShaderCode(file.Bytes.Length);
+
+    static ContentCost OfShaderCode(long bytes) => new(Bytes: ShaderParser.BytesPerCharacter * bytes, Work: bytes);
+
+    // An included file is read once a load, but each shader that includes it reads it again into its own code, so each
+    // is charged for it; one longer than a whole shader may be is refused before it is decoded.
+    static string Include(ContentFile file, string name)
+    {
+        var bytes = file.ReadBytes(name);
+        if (bytes.Length > ShaderParser.MostCharacters)
+            throw new FormatException(ShaderParser.TooLong(name, bytes.Length));
+        ContentBudget.Charge(file, OfShaderCode(bytes.Length));
+        return Encoding.UTF8.GetString(bytes);
+    }
 
     [ContentKind(".material.json", Cost = nameof(ContentCosts.Json))]
     static Material ReadMaterial(ContentFile file)

@@ -103,6 +103,10 @@ sealed class ModelReader
     void AddRenderer(Gltf.Node node, SceneObject target)
     {
         var mesh = Part((node.Mesh, node.Skin), () => ModelMeshes.Convert(file, node.Mesh, node.Skin));
+        // Every node that names a skin keeps its bones, however many nodes share the skin and however often it names one
+        // node; each copy of the model keeps them again, with a matrix for each (SkinRenderer.DeclaredCost).
+        if (node.Skin is { } shared)
+            ContentBudget.Charge(file, new ContentCost(Bytes: (long)IntPtr.Size * shared.JointsCount, Work: shared.JointsCount));
         Renderer renderer = node.Skin is { } skin
             ? new SkinRenderer { Mesh = mesh, Bones = [.. skin.Joints.Select(joint => Joint(skin, joint))] }
             : new ModelRenderer { Mesh = mesh };

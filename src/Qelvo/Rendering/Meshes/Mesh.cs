@@ -73,7 +73,15 @@ public sealed partial class Mesh : Asset
     }
 
     /// <summary>For each bone, the matrix from the mesh's space to the bone's own in the rest pose.</summary>
-    public ReadOnlySpan<Matrix4x4> BindPoses { get => bindPoses.Items; set => bindPoses.Set(value); }
+    public ReadOnlySpan<Matrix4x4> BindPoses
+    {
+        get => bindPoses.Items;
+        set
+        {
+            DeclaredInputs.MeshChanging(this);
+            bindPoses.Set(value);
+        }
+    }
 
     /// <summary>The vertex indices of all sub-meshes, three to a triangle. Assigning them leaves one sub-mesh.</summary>
     public ReadOnlySpan<int> Triangles

@@ -13,6 +13,8 @@ public class ModelRenderer : Renderer
         set
         {
             DeclaredInputs.BesideChanging(this);
+            if (this is IDeclaresCost declaring)
+                DeclaredInputs.Changing(declaring);
             field?.Users.Remove(this);
             field?.NoLongerNamedBy(this);
             field = value;

@@ -1,10 +1,22 @@
 namespace Qelvo;
 
 /// <summary>Shows a mesh whose vertices follow bones. Its own object's place counts only for culling.</summary>
-public sealed class SkinRenderer : ModelRenderer
+[DeclaredFrom(nameof(Mesh))]
+[DeclaredFrom(nameof(Mesh.BindPoses), Beside = typeof(Mesh))]
+public sealed class SkinRenderer : ModelRenderer, IDeclaresCost
 {
+    /// <summary>A bone's matrix, as each renderer keeps it for its draws.</summary>
+    public const int BoneBytes = 64;
+
     // Room for limbs that swing out of the rest pose, as a share of the mesh's longest side.
     const float Reach = 0.25f;
+
+    /// <summary>
+    /// Each renderer works out a matrix for every bind pose of its mesh in each frame that it is drawn, and keeps them, so
+    /// many renderers that share one skin of many bones each hold and work out all of them.
+    /// </summary>
+    /// <remarks>The bones themselves are its member, counted as a file or a copy holds it.</remarks>
+    public ContentCost DeclaredCost => Mesh is { } mesh ? new(Bytes: BoneBytes * (long)mesh.BindPoses.Length, Work: mesh.BindPoses.Length) : default;
 
     /// <summary>One for each bind pose of the mesh.</summary>
     public Transform?[] Bones = [];

@@ -19,6 +19,20 @@ sealed partial class ShaderParser(Func<string, string?>? readInclude)
     /// </summary>
     public const int MostNames = 64;
 
+    /// <summary>
+    /// The characters of one shader, all its files together. Each is compiled once for each set of keywords that a material
+    /// asks for, on the main thread; the longest of our own is a few thousand.
+    /// </summary>
+    public const int MostCharacters = 256 << 10;
+
+    /// <summary>
+    /// What each character of a shader's files becomes while it is read: its text, its line, the shared code and both
+    /// stages' code, at two bytes each, and the file's own byte.
+    /// </summary>
+    public const int BytesPerCharacter = 16;
+
+    int characters;
+
     readonly ShaderSource source = new();
     readonly StringBuilder shared = new();
     readonly StringBuilder vertex = new();
@@ -30,6 +44,15 @@ sealed partial class ShaderParser(Func<string, string?>? readInclude)
     public static ShaderSource Parse(string text, string fileName, Func<string, string?>? readInclude = null)
     {
         var parser = new ShaderParser(readInclude);
+        try
+        {
+            parser.Take(text.Length, fileName);
+        }
+        catch (FormatException fault)
+        {
+            throw new InvalidDataException($"{fileName}: {fault.Message}");
+        }
+
         parser.ReadFile(text, fileName);
         return parser.Finish(fileName);
     }
@@ -99,8 +122,21 @@ sealed partial class ShaderParser(Func<string, string?>? readInclude)
             throw new FormatException($"a shader is read from at most {MostFiles} files, and \"{fileName}\" would be one more.");
 
         string? text = readInclude?.Invoke(fileName) ?? EmbeddedShaders.ReadInclude(fileName);
+        Take(text?.Length ?? 0, fileName);
         ReadFile(text ?? throw new FormatException($"there is no file \"{fileName}\" to include."), fileName);
     }
+
+    /// <summary>Counts a file's characters against the shader's, before any of them is read.</summary>
+    void Take(int length, string fileName)
+    {
+        if (length > MostCharacters - characters)
+            throw new FormatException(TooLong(fileName, (long)characters + length));
+        characters += length;
+    }
+
+    /// <summary>Why a file would make its shader too long.</summary>
+    public static string TooLong(string fileName, long characters) =>
+        $"a shader's files hold at most {MostCharacters} characters together, and with \"{fileName}\" they would hold {characters}.";
 
     void ReadPragma(string setting, Queue<string> words)
     {
