@@ -30,6 +30,31 @@ public static class NetworkFigures
         return Count / milliseconds * 1000;
     });
 
+    /// <summary>
+    /// The longest update of the game-server link while a server sends 200,000 empty frames as fast as it can, each handled
+    /// by a script that makes a small table of it and keeps the last few: a frame takes its share, and the rest waits for
+    /// the next.
+    /// </summary>
+    [Figure("flood-frame", "ms", AtMost = 50)]
+    static double FloodFrame() => WithLink(server =>
+    {
+        const int Count = 200_000;
+        byte[] frames = [.. Enumerable.Range(0, Count).SelectMany(id => GameFrame.Pack(id & 0x7FFF, 0, []))];
+        var globals = ScriptMgr.Instance().State!.Globals;
+        globals.Set("count", 0);
+        var sending = server.SendAsync(frames);
+        double longest = 0;
+        while (globals.Get<int>("count") < Count)
+        {
+            long start = Stopwatch.GetTimestamp();
+            NetworkSystem.Instance().Update();
+            longest = Math.Max(longest, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        }
+
+        sending.Wait();
+        return longest;
+    }, handler: "count = count + 1 local t = { id, #payload } for i = 3, 40 do t[i] = i * id end kept[count % 64 + 1] = t");
+
     [Figure("link-idle-bytes", "B", AtMost = 0)]
     static double IdleLink() => WithLink(_ => Measure.Bytes(() => Sandbox.Host.Step(0)));
 
@@ -168,9 +193,9 @@ public static class NetworkFigures
         arrived.Clear();
     }
 
-    static double WithLink(Func<Socket, double> measure)
+    static double WithLink(Func<Socket, double> measure, string handler = "count = count + 1")
     {
-        const string Script = "return { Init = function() end, Update = function() end, pollMessage = function() count = count + 1 end }";
+        string Script = $"kept = {{}} return {{ Init = function() end, Update = function() end, pollMessage = function(id, payload) {handler} end }}";
         using var sandbox = Sandbox.Open();
         Sandbox.StartShell();
         ScriptMgr.Instance().OverrideSource = _ => Encoding.UTF8.GetBytes(Script);

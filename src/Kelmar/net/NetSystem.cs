@@ -55,13 +55,16 @@ public sealed class NetSystem : Singleton<NetSystem>
 
     void Deliver(Transfer link)
     {
-        // Read first, so that everything sent before a close is delivered before the close is reported.
+        // Read first, so that everything sent before a close is delivered before the close is reported. The frame
+        // delivers its share, and what is left is delivered in the next frames, the close after it.
         bool isLost = !link.Connected;
         link.Update();
-        while (link.Recv() is { } message)
+        var share = DeliveryShare.Begin();
+        Message? message = null;
+        while (share.TakeOne() && (message = link.Recv()) is not null)
             ScriptMgr.Instance().ProcessMsg_BattleServer(message.msgType, message.msg);
 
-        if (!isLost || link != transfer)
+        if (!isLost || link != transfer || message is not null || link.IsHeldBack)
             return;
 
         connected = false;

@@ -17,6 +17,7 @@ public sealed class NetworkSystem : Singleton<NetworkSystem>
 
     NetTransfer? transfer;
     int delivered;
+    bool isDelivering;
     float? lastSendHeartbeatTime;
 
     public bool Connected => transfer is { Connected: true };
@@ -39,10 +40,18 @@ public sealed class NetworkSystem : Singleton<NetworkSystem>
     public void ConnectServer(IPAddress ip, int port, Action? callback) => ConnectServer([ip], port, callback);
 
     /// <summary>Closes a link that is up, without telling the scripts. One that is still connecting goes on.</summary>
+    /// <remarks>
+    /// Closed by a handler, the link still delivers the frames that it had received, in the frames that follow; closed
+    /// otherwise, it discards them with the rest of what it had not delivered.
+    /// </remarks>
     public void Disconnect()
     {
-        if (Connected)
-            Drop();
+        if (!Connected)
+            return;
+
+        Drop();
+        if (!isDelivering)
+            dataBuffer.Clear();
     }
 
     /// <summary>Writes one message, or drops it silently while the link is down.</summary>
@@ -70,7 +79,10 @@ public sealed class NetworkSystem : Singleton<NetworkSystem>
     public void Update()
     {
         if (transfer is not { } link)
+        {
+            processMsg();
             return;
+        }
 
         if (link.Refused)
         {
@@ -81,11 +93,12 @@ public sealed class NetworkSystem : Singleton<NetworkSystem>
 
         link.Watch(Time.RealTime);
 
-        // Read before the bytes are taken: only then is nothing left behind in a lost link.
+        // Read before the bytes are taken: only then is nothing left behind in a lost link. The loss is told once all
+        // that came before it has been delivered, which may take frames.
         bool isLost = link.Lost;
-        link.Receive(dataBuffer);
-        bool isSound = processMsg();
-        if (link == transfer && (isLost || !isSound))
+        bool isTaken = link.Receive(dataBuffer);
+        var status = processMsg();
+        if (link == transfer && (status == OperationStatus.InvalidData || isLost && isTaken && status == OperationStatus.NeedMoreData))
             onDisconnect();
 
         heartBeat();
@@ -113,25 +126,38 @@ public sealed class NetworkSystem : Singleton<NetworkSystem>
         transfer = null;
     }
 
-    /// <returns>False when the stream holds something that is no frame.</returns>
-    bool processMsg()
+    /// <summary>Delivers the frame's share of the whole frames received, leaving the rest for the next frames.</summary>
+    /// <returns>
+    /// Done when whole frames are left for later, NeedMoreData when none is, and InvalidData when the stream holds
+    /// something that is no frame.
+    /// </returns>
+    OperationStatus processMsg()
     {
         // The position is a field because a script may connect anew while it handles a message, which empties the buffer.
+        var share = DeliveryShare.Begin();
         OperationStatus status;
-        while ((status = GameFrame.Unpack(dataBuffer.Bytes[delivered..], out var frame)) == OperationStatus.Done)
+        isDelivering = true;
+        try
         {
-            delivered += frame.Length;
-            MessageDispatcher.Instance().ProcessMsg(frame.Type, frame.Payload.ToArray());
+            while ((status = GameFrame.Unpack(dataBuffer.Bytes[delivered..], out var frame)) == OperationStatus.Done && share.TakeOne())
+            {
+                delivered += frame.Length;
+                MessageDispatcher.Instance().ProcessMsg(frame.Type, frame.Payload.ToArray());
+            }
+        }
+        finally
+        {
+            isDelivering = false;
         }
 
         dataBuffer.RemoveFirst(delivered);
         delivered = 0;
         if (status != OperationStatus.InvalidData)
-            return true;
+            return status;
 
         log("A received frame is shorter than its header.");
         dataBuffer.Clear();
-        return false;
+        return status;
     }
 
     void heartBeat()

@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using Kelmar.LocalServer;
 using Kelmar.Protocol;
+using Kelmar.Network;
 using Net;
 
 namespace Kelmar.Tests;
@@ -37,6 +38,44 @@ public class BattleLinkTests
             .ContinueWith(_ => server.Close());
 
         Heard.Expect($"up:true {string.Join(' ', Enumerable.Range(1, Count))} down");
+    });
+
+    [Fact]
+    public void A_flood_of_small_messages_comes_a_share_a_frame_in_order_and_the_loss_after_it() => Heard.Run(() =>
+    {
+        const int Count = 20_000;
+        using var server = new RawServer();
+        Connect("tcp", server.Port);
+        Heard.Expect("up:true");
+        server.Client.Send([.. Enumerable.Range(1, Count).SelectMany(type => BattleFrame.Pack(type, []))]);
+        server.Close();
+
+        var (most, last) = Heard.Tally(() => Heard.Text != "up:true");
+        Assert.Equal(("up:true down", Count), (Heard.Text, last));
+        Assert.InRange(most, 1, DeliveryShare.MessagesInAFrame);
+    });
+
+    [Fact]
+    public void A_flood_of_reliable_datagrams_comes_a_share_a_frame_in_order() => Heard.Run(() =>
+    {
+        const int Count = 5_000, InADatagram = 100;
+        using var server = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        Connect("udp", ((IPEndPoint)server.Client.LocalEndPoint!).Port);
+        IPEndPoint? client = null;
+        Assert.Equal([1], server.Receive(ref client));
+        server.Send([2], client);
+        Heard.Expect("up:true");
+
+        // Each item is its tag (the length of its number and type), its number from 0 and its type, one more.
+        for (int first = 0; first < Count; first += InADatagram)
+        {
+            server.Send([3, .. Enumerable.Range(first, InADatagram).SelectMany(id =>
+                new[] { (byte)4, (byte)(id >> 8), (byte)id, (byte)((id + 1) >> 8), (byte)(id + 1) })], client);
+        }
+
+        var (most, _) = Heard.Tally(() => Convert.ToInt32(Scripts.State.Run("return last")![0]) == Count);
+        Assert.Equal("up:true", Heard.Text);
+        Assert.InRange(most, 1, DeliveryShare.MessagesInAFrame);
     });
 
     [Fact]

@@ -55,6 +55,19 @@ public class GameLinkTests
     });
 
     [Fact]
+    public void A_flood_of_small_frames_comes_a_share_a_frame_in_order_and_the_loss_after_it() => Connected(server =>
+    {
+        const int Count = 20_000;
+        server.Client.Send([.. Enumerable.Range(1, Count).SelectMany(id => GameFrame.Pack(id, 0, []))]);
+        server.Close();
+
+        var (most, last) = Heard.Tally(() => Heard.Text.Length > 0);
+        Assert.Equal(("on_disconnect", Count), (Heard.Text, last));
+        Assert.InRange(most, 1, DeliveryShare.MessagesInAFrame);
+        Assert.Single(Scripts.TakeErrors(), "[ NetworkSystem ] socket disconnect!!");
+    });
+
+    [Fact]
     public void Only_what_can_be_framed_is_sent_and_a_local_close_is_silent() => Connected(server =>
     {
         Game.Instance().m_iUID = 1000;

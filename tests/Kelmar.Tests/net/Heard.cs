@@ -19,6 +19,30 @@ static class Heard
         body();
     });
 
+    /// <summary>
+    /// Has the links' messages counted, each expected to bear the number after the last, and runs frames until the
+    /// condition holds.
+    /// </summary>
+    /// <returns>The most messages that one frame delivered, and the number of the last.</returns>
+    public static (int Most, int Last) Tally(Func<bool> condition)
+    {
+        Scripts.Do("""
+            last = 0
+            function entry.pollMessage(id) if id ~= last + 1 then note('out of order', id) end last = id end
+            entry.processMsg_BattleServer = entry.pollMessage
+            """);
+        int Last() => Convert.ToInt32(Scripts.State.Run("return last")![0]);
+        int before = 0, most = 0;
+        Until(() =>
+        {
+            int now = Last();
+            (most, before) = (Math.Max(most, now - before), now);
+            return condition();
+        });
+
+        return (most, Last());
+    }
+
     /// <summary>Waits with the clock stopped, so that no heartbeat or time-out comes between.</summary>
     public static void Until(Func<bool> condition) => Sandbox.Host.StepUntil(condition, seconds: 0);
 

@@ -53,6 +53,27 @@ public class RemoteControlTests
     });
 
     [Fact]
+    public void A_flood_of_orders_is_obeyed_a_share_a_frame_and_in_order() => Fresh.Run(() =>
+    {
+        const int Count = 5_000;
+        using var desk = new Desk();
+        for (int i = 1; i <= Count; i++)
+            desk.Server.Send((int)RemoteCtrl.MsgType.Log, $"flood {i}");
+
+        string[] Obeyed() => [.. Sandbox.Logged.Where(line => line.StartsWith("\"flood "))];
+        int before = 0, most = 0;
+        desk.Await(() =>
+        {
+            int now = Obeyed().Length;
+            (most, before) = (Math.Max(most, now - before), now);
+            return now == Count;
+        });
+
+        Assert.Equal(Enumerable.Range(1, Count).Select(i => $"\"flood {i}\""), Obeyed());
+        Assert.InRange(most, 1, DeliveryShare.MessagesInAFrame);
+    });
+
+    [Fact]
     public void No_name_from_the_server_leaves_its_folder() => Fresh.Run(() =>
     {
         using var desk = new Desk();

@@ -118,8 +118,10 @@ public sealed partial class RemoteCtrl : Component
         if (!IsLinked)
             return;
 
+        // A frame obeys its share of what has come, and the rest waits in order for the next.
         trans.Update();
-        while (trans.Recv() is { } message)
+        var share = DeliveryShare.Begin();
+        while (share.TakeOne() && trans.Recv() is { } message)
             Handle(message.msgType, Encoding.UTF8.GetString(message.msg));
     }
 }

@@ -74,16 +74,18 @@ sealed class Connection
     /// <summary>Whether the peer has taken none of the bytes waiting for it for too long. Call it once a frame.</summary>
     public bool IsStalled(float now) => !closed && outbox.IsStalled(now);
 
-    /// <summary>Hands over what has arrived, also after the close.</summary>
-    public void MoveTo(Buffer target)
+    /// <summary>Hands over as much of what has arrived as the target has room for, also after the close.</summary>
+    /// <returns>Whether nothing is left waiting.</returns>
+    public bool MoveTo(Buffer target)
     {
         lock (lockBuffer)
         {
             if (bufferData.len == 0)
-                return;
+                return true;
 
             bufferData.RemoveFirst(target.Append(bufferData.Bytes));
             Monitor.Pulse(lockBuffer);
+            return bufferData.len == 0;
         }
     }
 

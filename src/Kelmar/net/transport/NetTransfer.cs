@@ -80,7 +80,8 @@ sealed class NetTransfer
             onDisconnect($"send stalled: the server has taken nothing for {Outbox.Patience} s");
     }
 
-    public void Receive(Buffer target) => connection.MoveTo(target);
+    /// <returns>Whether all that has arrived is in the target now.</returns>
+    public bool Receive(Buffer target) => connection.MoveTo(target);
 
     public void Disconnect() => connection.Close();
 

@@ -18,7 +18,11 @@ public abstract class Transfer
     public abstract void Update();
 
     /// <summary>The oldest message not yet taken, if there is one.</summary>
+    /// <remarks>What is not taken before the next update waits for it, and the link reads no further than it has room for.</remarks>
     public abstract Message? Recv();
+
+    /// <summary>Whether more has arrived than the last update could make into messages, so that a later one will give more.</summary>
+    public virtual bool IsHeldBack => false;
 
     /// <summary>Closes the link and discards what it has not delivered.</summary>
     public abstract void Disconnect();

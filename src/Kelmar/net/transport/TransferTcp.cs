@@ -9,8 +9,12 @@ namespace Net;
 public sealed class TransferTcp : Transfer
 {
     readonly Buffer dataBuffer = new(Definition.BUFFER_SIZE + BattleFrame.MaxLength);
-    readonly Queue<Message> msgQueue = [];
     volatile Connection? connection;
+
+    // Where the next frame begins: frames are cut as they are taken, so what the owner leaves for a later frame stays
+    // as bytes in the buffer, and the reader waits until there is room again.
+    int offset;
+    bool isHeldBack;
 
     public override bool Connected => connection is { Connected: true };
 
@@ -43,22 +47,28 @@ public sealed class TransferTcp : Transfer
         if (connection is { } link && link.IsStalled(Time.RealTime))
             link.Close();
 
-        connection?.MoveTo(dataBuffer);
-        int offset = 0;
-        for (; BattleFrame.Unpack(dataBuffer.Bytes[offset..], out var frame) == OperationStatus.Done; offset += frame.Length)
-            msgQueue.Enqueue(new Message(frame.Type, frame.Payload.ToArray()));
-
         dataBuffer.RemoveFirst(offset);
+        offset = 0;
+        isHeldBack = connection?.MoveTo(dataBuffer) == false;
     }
 
-    public override Message? Recv() => msgQueue.TryDequeue(out var message) ? message : null;
+    public override bool IsHeldBack => isHeldBack;
+
+    public override Message? Recv()
+    {
+        if (BattleFrame.Unpack(dataBuffer.Bytes[offset..], out var frame) != OperationStatus.Done)
+            return null;
+
+        offset += frame.Length;
+        return new Message(frame.Type, frame.Payload.ToArray());
+    }
 
     public override void Disconnect()
     {
         connection?.Close();
         connection = null;
         dataBuffer.Clear();
-        msgQueue.Clear();
+        (offset, isHeldBack) = (0, false);
     }
 
     static void onConnect(Connection attempt, IPEndPoint remote)
