@@ -131,6 +131,23 @@ public sealed class DeploymentTests
         Assert.Equal((10, 0, 0), (Quads("grid").Length, Quads("occupied0").Length, Quads("forbidden").Length));
     });
 
+    // The lines of a grid that a script asks for take room before they are made: one past the room is refused, and leaves
+    // neither its objects nor its meshes behind.
+    [Fact]
+    public void A_guild_grid_past_the_scripts_room_is_refused_before_its_lines_are_made() => OnGround(() =>
+    {
+        Scripts.Set("o", new SceneObject()).AddComponent<GridGuildPVP>();
+        Scripts.Do("cs.GuildPVPInitGrid(o, 20, 20, 0, 0, 1, 1, 0, 0)");
+        Assert.Equal(400, Quads("grid").Length);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Equal("not enough memory", Scripts.Get<string>("select(2, pcall(cs.GuildPVPInitGrid, o, 400, 400, 0, 0, 1, 1, 0, 0))"));
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 4 << 20);
+        Scripts.Step(1);
+        Assert.Single(SceneObject.FindComponents<Transform>(), each => each.SceneObject.Name == "GridRoot1");
+        Assert.Equal(400, Quads("grid").Length);
+    }, settings: """{ "ScriptMemoryMegabytes": 16 }""");
+
     [Fact]
     public void Arrows_are_reused_cut_short_and_gone_for_good_once_destroyed() => OnGround(() =>
     {
@@ -185,7 +202,7 @@ public sealed class DeploymentTests
         Assert.Null(library.get_data(3));
     }
 
-    static void OnGround(Action body) => Scripts.Run(() =>
+    static void OnGround(Action body, string? settings = null) => Scripts.Run(() =>
     {
         foreach (string texture in (string[])[TexturePath.BUZHEN_SEL_TEX, TexturePath.BUZHEN_GRID_TEX, TexturePath.SPLINE_ARROW_TEX])
             Sandbox.Serve(texture, new ImageTexture(2, 2));
@@ -197,7 +214,7 @@ public sealed class DeploymentTests
 
         Scripts.Do(Prelude);
         body();
-    });
+    }, settings: settings);
 
     static ModelRenderer Layer(string name) => SceneObject.Find("GridRoot1/" + name)!.GetComponent<ModelRenderer>()!;
 

@@ -43,7 +43,7 @@ public sealed partial class Grid
             m_kGridRoot, "area", HighlightLift, GridMaterial.Create(ResourcePaths.TexturePath.BUZHEN_SEL_TEX, _buffAreaColor));
         highlight.SceneObject.SetActive(true);
         if (section != _curAreaType && CellsOf(section) is { } cells)
-            highlight.Draw(cells.Select(cell => Quad(cell.X, cell.Z, 1, 1)), CellUVs);
+            highlight.Draw(cells.Select(cell => Quad(cell.X, cell.Z, 1, 1)), CellCount, CellUVs);
 
         _curAreaType = section;
     }

@@ -45,7 +45,17 @@ public sealed partial class Grid
         lines = AddLayer("grid", lift: 0, useGridTex ? BUZHEN_GRID_TEX : null, color);
         m_kOccupied = [AddMarks("occupied0", Yellow), AddMarks("occupied1", Yellow)];
         m_kForbidden = AddMarks("forbidden", Red);
-        _buildGridMesh();
+        try
+        {
+            _buildGridMesh();
+        }
+        catch
+        {
+            // A grid that the caller has no room for leaves nothing behind.
+            ReleaseResource();
+            throw;
+        }
+
         m_kGridRoot.Transform.SetLocalPose(new Vector3(xStart, fHeight + Y_COORD, zStart), Rotations.Euler(0, fRot, 0));
     }
 
@@ -146,7 +156,7 @@ public sealed partial class Grid
     }
 
     void Draw(Marks marks) => marks.Layer.Draw(
-        marks.Areas.Values.Select(area => Quad(area._x - 1, area._z - 1, area._xLength, area._zLength)), AreaUVs);
+        marks.Areas.Values.Select(area => Quad(area._x - 1, area._z - 1, area._xLength, area._zLength)), marks.Areas.Count, AreaUVs);
 
     void DrawVisibleLines()
     {
@@ -156,7 +166,9 @@ public sealed partial class Grid
 
     // A marked cell keeps its vertices but has no size, so that no line shows through its colour.
     void _buildGridMesh() => lines.Draw(
-        Cells(AllColumns, AllRows).Select(cell => IsMarked(cell.X, cell.Z) ? default : Quad(cell.X, cell.Z, 1, 1)), CellUVs);
+        Cells(AllColumns, AllRows).Select(cell => IsMarked(cell.X, cell.Z) ? default : Quad(cell.X, cell.Z, 1, 1)), CellCount, CellUVs);
+
+    long CellCount => (long)m_nXCount * m_nZCount;
 
     bool IsMarked(int x, int z) => IsOccupied(x, z, 0) || IsOccupied(x, z, 1) || IsForbidden(x, z);
 

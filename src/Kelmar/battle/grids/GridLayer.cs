@@ -7,6 +7,10 @@ sealed class GridLayer
 {
     static readonly int[] QuadCorners = [0, 1, 2, 0, 2, 3];
 
+    // What a corner takes as a sheet is drawn: its position twice while the list of them grows, its position, UV and index
+    // as the mesh keeps them, and as much again for the copies the mesh makes of what it is given.
+    const int BytesPerCorner = 64;
+
     readonly Mesh mesh = new();
 
     public GridLayer(SceneObject root, string name, float lift, Material material)
@@ -23,8 +27,10 @@ sealed class GridLayer
 
     /// <summary>Draws a quad between each pair of opposite corners, in place of what was drawn before.</summary>
     /// <param name="uvs">Clockwise from the first corner.</param>
-    public void Draw(IEnumerable<(Vector3 From, Vector3 To)> quads, Vector2[] uvs)
+    /// <param name="most">As many quads as there may be, whose room a script's call asks for before any is made.</param>
+    public void Draw(IEnumerable<(Vector3 From, Vector3 To)> quads, long most, Vector2[] uvs)
     {
+        CallerRoom.Require(most * QuadCorners.Length * BytesPerCorner);
         Vector3[] positions = [.. quads.SelectMany(quad => QuadCorners.Select(corner => Corner(quad.From, quad.To, corner)))];
         mesh.Clear();
         mesh.Positions = positions;
