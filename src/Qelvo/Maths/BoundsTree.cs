@@ -140,7 +140,7 @@ public sealed class BoundsTree<T>
     public void Query(Bounds bounds, List<T> found) => Query(bounds, found, int.MaxValue);
 
     /// <summary>Appends at most so many of the items that may touch a region, and returns whether that was all of them.</summary>
-    public bool Query(Bounds bounds, List<T> found, int most)
+    internal bool Query(Bounds bounds, List<T> found, int most)
     {
         var box = Box.Of(bounds);
         int left = most;

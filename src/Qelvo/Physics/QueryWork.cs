@@ -36,13 +36,21 @@ struct QueryAllowance(int tests)
 /// <see cref="MostPerFrame"/>; a query that reaches either reports what it had found by then, and the log says so once for
 /// each mesh that met it.
 /// </summary>
+[NotForScripts]
 public sealed class QueryWork : EngineSystem
 {
-    /// <summary>The most element tests of one query: about a millisecond of work.</summary>
-    public const int MostPerQuery = 1 << 16;
+    /// <summary>The most element tests of one query: a few milliseconds where the faces lie scattered in memory.</summary>
+    public const int MostPerQuery = 1 << 14;
 
     /// <summary>The most element tests of every query of one frame together.</summary>
-    public const int MostPerFrame = 1 << 18;
+    public const int MostPerFrame = 1 << 16;
+
+    /// <summary>The kinds of shape whose test is that of one solid, a constant work.</summary>
+    public static readonly IReadOnlySet<Type> SolidShapes =
+        new HashSet<Type> { typeof(BoxShape), typeof(FlatBoxShape), typeof(SphereShape), typeof(CapsuleShape) };
+
+    /// <summary>The kinds of shape whose test is one of each element that it reaches, each taken from the allowance.</summary>
+    public static readonly IReadOnlySet<Type> ElementShapes = new HashSet<Type> { typeof(MeshShape) };
 
     // The meshes already reported, which go when their meshes do.
     readonly ConditionalWeakTable<Mesh, object> reported = [];

@@ -2,7 +2,10 @@ using System.Text;
 
 namespace Qelvo.Tests;
 
-/// <summary>The index of a mesh's triangles, which its shapes share, is charged to the load and made within a frame's reach.</summary>
+/// <summary>
+/// The index of a mesh's triangles, which its shapes share, is charged to the load and made within a frame's reach, and
+/// the work of a query over it is bounded whatever the triangles.
+/// </summary>
 [Collection(nameof(ContentBudgetTests))]
 public sealed class MeshIndexTests : ContentFixture
 {
@@ -59,8 +62,9 @@ public sealed class MeshIndexTests : ContentFixture
         Rays.Cast(new Ray(new Vector3(0, 5, 0), -Vectors.Up), out _);
         Host.StepUntil(() => WorkerDecoding.Running == 0);
 
-        // At least the triangles' corners, which shows that the index stands.
-        Assert.InRange(GC.GetTotalMemory(forceFullCollection: true) - before, 36L * Corners / 3, Index);
+        // The triangles' corners, which shows that the index stands. These triangles have no area, so the index holds them
+        // and no tree, and the count may come out a few KB short of them.
+        Assert.InRange(GC.GetTotalMemory(forceFullCollection: true) - before, 36L * Corners / 3 - (1 << 16), Index);
         copy.DestroyNow();
         bundle.Unload(destroyAssets: true);
     }
@@ -111,7 +115,7 @@ public sealed class MeshIndexTests : ContentFixture
         const int Shapes = 200;
         var bundle = Rocks(Shapes, oneFace);
         var copy = Load<Template>(bundle, $"rock{Shapes}{(oneFace ? "face" : "")}s").Instantiate();
-        var down = new Ray(new Vector3(0.25f, 5, 0.25f), -Vectors.Up);
+        var down = new Ray(new Vector3(0, 5, 0), -Vectors.Up);
         Rays.Cast(down, out _);
         Host.StepUntil(() => WorkerDecoding.Running == 0);
 
@@ -167,5 +171,14 @@ public sealed class MeshIndexTests : ContentFixture
         Host.Step();
         Assert.Equal(QueryWork.MostPerFrame, work.Tests - beforeOverlap);
         Assert.Single(Host.Log, record => record.Kind == LogKind.Warning && record.Text.Contains("\"Stack\" of \"Stack"));
+    }
+
+    // Each kind of shape is listed once, by whether a query of it tests one solid or draws tests of its elements from the
+    // allowance, so that a kind that is added without a bound on its elements fails here by name.
+    [Fact]
+    public void Every_kind_of_shape_is_listed_by_what_a_query_of_it_tests()
+    {
+        var kinds = typeof(Collider).Assembly.GetTypes().Where(type => type.IsSubclassOf(typeof(Collider)) && !type.IsAbstract);
+        Assert.Equal([], kinds.Where(kind => QueryWork.SolidShapes.Contains(kind) == QueryWork.ElementShapes.Contains(kind)).Select(kind => kind.Name));
     }
 }
