@@ -40,10 +40,10 @@ struct QueryAllowance(int tests)
 public sealed class QueryWork : EngineSystem
 {
     /// <summary>The most element tests of one query: a few milliseconds where the faces lie scattered in memory.</summary>
-    public const int MostPerQuery = 1 << 14;
+    public const int MostPerQuery = 1 << 13;
 
     /// <summary>The most element tests of every query of one frame together.</summary>
-    public const int MostPerFrame = 1 << 16;
+    public const int MostPerFrame = 1 << 15;
 
     /// <summary>The kinds of shape whose test is that of one solid, a constant work.</summary>
     public static readonly IReadOnlySet<Type> SolidShapes =
