@@ -39,9 +39,6 @@ sealed class TriangleSet
 
     public int Count => triangles.Length;
 
-    /// <summary>The triangles that the index holds: those that are faces, each once.</summary>
-    public int Indexed => tree.Count;
-
     public ref readonly Triangle this[int index] => ref triangles[index];
 
     /// <summary>

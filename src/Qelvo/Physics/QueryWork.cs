@@ -52,7 +52,9 @@ public sealed class QueryWork : EngineSystem
     /// <summary>The kinds of shape whose test is one of each element that it reaches, each taken from the allowance.</summary>
     public static readonly IReadOnlySet<Type> ElementShapes = new HashSet<Type> { typeof(MeshShape) };
 
-    // The meshes already reported, which go when their meshes do.
+    // The meshes already reported, which go when their meshes do. What each maps to holds nothing, so that a mesh that
+    // outlives the object that met the bound does not keep that object.
+    static readonly object Seen = new();
     readonly ConditionalWeakTable<Mesh, object> reported = [];
     int spentInFrame;
 
@@ -66,7 +68,7 @@ public sealed class QueryWork : EngineSystem
     {
         Tests += allowance.Used;
         spentInFrame += allowance.Used;
-        if (!allowance.IsSpent || !reported.TryAdd(mesh, owner))
+        if (!allowance.IsSpent || !reported.TryAdd(mesh, Seen))
             return;
 
         string share = allowance.Granted < MostPerQuery
