@@ -11,7 +11,8 @@ namespace Kelmar.Benchmarks;
 /// The longest frame while the slowest of the scenes that once held a frame comes in, served as the fort, and goes again:
 /// thousands of object paths that end in one name, an object of a million components, a label of the longest text that
 /// one may show, which shrinks, one tree of nearly as many objects as a load may make, and a table of labels of the
-/// longest text whose heights follow their texts, and a screen of as many labels of the longest text as a load may hold.
+/// longest text whose heights follow their texts, a screen of as many labels of the longest text as a load may hold, and
+/// a camera that casts a ray each frame through 200 shapes of one mesh of a million faces piled on one spot.
 /// </summary>
 static class HostileLoadFigures
 {
@@ -25,14 +26,15 @@ static class HostileLoadFigures
     {
         using var sandbox = BundleCheckFigures.Open();
         (string Case, byte[] Bundle, bool ComesIn)[] cases = [("paths", Paths(), true), ("components", Components(), false), ("label", ShrinkingLabel(Label.MostTextLength), true),
-            ("tree", OneTree(), true), ("labels", SizedLabels(), true), ("screen", LongLabels(), true)];
+            ("tree", OneTree(), true), ("labels", SizedLabels(), true), ("screen", LongLabels(), true), ("stack", PiledFaces(), true)];
         // The client has laid out labels long before it enters a scene; the sandbox has not, and its first pays for the fonts.
         _ = LongestFrame(ShrinkingLabel(16));
         double longest = 0;
         foreach (var (name, bundle, comesIn) in cases)
         {
             var before = Collections.Now();
-            var (each, cameIn, longestPause) = LongestFrame(bundle);
+            long tested = Engine.Get<QueryWork>().Tests;
+            var (each, cameIn, longestPause) = LongestFrame(bundle, name == "stack" ? () => Engine.Get<QueryWork>().Tests - tested >= 4 * QueryWork.MostPerFrame : null);
             var during = Collections.Now() - before;
 
             // The figure means nothing unless each case went the way that it should.
@@ -47,7 +49,8 @@ static class HostileLoadFigures
 
     // From asking for the scene until it is in and settled, or its failure has taken the player back; then its going, as
     // the player is taken back to the login screen; with the longest that the collector stopped the threads within one frame.
-    static (double Longest, bool CameIn, double LongestPause) LongestFrame(byte[] bundle)
+    // A case that is settled only once something has happened is stepped until it has, for at most a minute.
+    static (double Longest, bool CameIn, double LongestPause) LongestFrame(byte[] bundle, Func<bool>? settled = null)
     {
         BundleCheckFigures.Serve(bundle);
         var game = Game.Instance();
@@ -60,7 +63,8 @@ static class HostileLoadFigures
         double longest = 0, longestPause = 0;
         game.LoadScene(Scene, bForceLoad: true);
         int after = 0;
-        while (after < FramesAfter)
+        var patience = Stopwatch.StartNew();
+        while (after < FramesAfter || (settled?.Invoke() == false && patience.Elapsed.TotalSeconds < 60))
         {
             long start = Stopwatch.GetTimestamp();
             var paused = GC.GetTotalPauseDuration();
@@ -71,7 +75,7 @@ static class HostileLoadFigures
             after += over ? 1 : 0;
         }
 
-        bool cameIn = game.GetCurScene() == Scene;
+        bool cameIn = game.GetCurScene() == Scene && settled?.Invoke() != false;
         game.LoadScene(Game.LoginScene, bForceLoad: true);
         while (game.GetCurScene() != Game.LoginScene)
         {
@@ -157,6 +161,50 @@ static class HostileLoadFigures
         return SceneBundle($$"""
             { "children": { "Screen": { "layer": "NewUI", "ScreenRoot": {}, "Panel": { "depth": 10 }, "children": { {{labels}} } } } }
             """);
+    }
+
+    // A camera that looks for the floor beneath the middle of the screen every frame, above 200 shapes of one mesh of the
+    // most corners that a load may make: 255 corners (the 256th index is reserved) on a ring of a ten-thousandth, so that nearly every triangle is a face
+    // of its own and every one lies within the slack of the others' boxes. Each triangle's three corners are at random, so that the
+    // archive's bound on how far its entries may inflate lets them through.
+    static byte[] PiledFaces()
+    {
+        const int Corners = (int)ContentBudget.MostIndices, Ring = 255;
+        var random = new Random(48);
+        var order = new byte[Corners];
+        for (int i = 0; i < Corners; i += 3)
+        {
+            int a = random.Next(Ring), b = (a + 1 + random.Next(Ring - 1)) % Ring, c;
+            do
+                c = random.Next(Ring);
+            while (c == a || c == b);
+            (order[i], order[i + 1], order[i + 2]) = ((byte)a, (byte)b, (byte)c);
+        }
+
+        var ring = Enumerable.Range(0, Ring).SelectMany(i =>
+        {
+            float angle = MathF.Tau * i / Ring;
+            return new[] { 1e-4f * MathF.Cos(angle), 0, 1e-4f * MathF.Sin(angle) };
+        }).SelectMany(BitConverter.GetBytes).ToArray();
+        string model = $$"""
+            { "asset": { "version": "2.0" }, "scenes": [{ "nodes": [0] }], "nodes": [{ "mesh": 0 }],
+              "buffers": [{ "uri": "ring.bin", "byteLength": {{ring.Length}} }, { "uri": "order.bin", "byteLength": {{Corners}} }],
+              "bufferViews": [{ "buffer": 0, "byteLength": {{ring.Length}} }, { "buffer": 1, "byteLength": {{Corners}} }],
+              "meshes": [{ "name": "Pile", "primitives": [{ "attributes": { "POSITION": 0 }, "indices": 1 }] }],
+              "accessors": [{ "bufferView": 0, "componentType": 5126, "count": {{Ring}}, "type": "VEC3", "min": [-1e-4, 0, -1e-4], "max": [1e-4, 0, 1e-4] },
+                            { "bufferView": 1, "componentType": 5121, "count": {{Corners}}, "type": "SCALAR" }] }
+            """;
+        var shapes = string.Join(", ", Enumerable.Range(0, 200).Select(i => $$"""
+            "Floor{{i}}": { "MeshShape": { "mesh": "pile.gltf#Pile" } }
+            """));
+        string scene = $$"""
+            { "children": {
+                "Camera": { "position": [0, 10, 0], "rotation": [90, 0, 0], "Camera": {},
+                  "CameraSlideComponent": { "NavMeshColliderName": "Floor", "NavMeshYOffestList": [1], "ChangeYIntervalTime": 0 } },
+                {{shapes}} } }
+            """;
+        return BundleCheckFigures.Zip([("Scenes/fort.scene.json", Encoding.UTF8.GetBytes(scene)), ("pile.gltf", Encoding.UTF8.GetBytes(model)),
+            ("ring.bin", ring), ("order.bin", order)]);
     }
 
     static byte[] SceneBundle(string text) => BundleCheckFigures.Zip([("Scenes/fort.scene.json", Encoding.UTF8.GetBytes(text))]);

@@ -44,7 +44,10 @@ public sealed class BoundsTree<T>
     /// <summary>The exact test of a ray cast.</summary>
     public interface IRayProbe
     {
-        /// <summary>Tests one item and returns how much of the ray is still of interest: less than before after a hit.</summary>
+        /// <summary>
+        /// Tests one item and returns how much of the ray is still of interest: less than before after a hit, and less than
+        /// zero to end the walk.
+        /// </summary>
         float Test(T item, float length);
     }
 
@@ -134,9 +137,13 @@ public sealed class BoundsTree<T>
         Count--;
     }
 
-    public void Query(Bounds bounds, List<T> found)
+    public void Query(Bounds bounds, List<T> found) => Query(bounds, found, int.MaxValue);
+
+    /// <summary>Appends at most so many of the items that may touch a region, and returns whether that was all of them.</summary>
+    internal bool Query(Bounds bounds, List<T> found, int most)
     {
         var box = Box.Of(bounds);
+        int left = most;
         var pending = new PendingNodes(stackalloc int[ShallowWalk]);
         pending.Push(root);
         while (pending.TryPop(out int index))
@@ -145,13 +152,16 @@ public sealed class BoundsTree<T>
             if (!node.Box.Overlaps(box))
                 continue;
 
-            if (node.IsLeaf)
+            if (!node.IsLeaf)
+                pending.Push(node.Right, node.Left);
+            else if (left-- > 0)
                 found.Add(node.Item);
             else
-                pending.Push(node.Right, node.Left);
+                break;
         }
 
         pending.Dispose();
+        return left >= 0;
     }
 
     public void Query(in Frustum frustum, List<T> found)
@@ -192,6 +202,9 @@ public sealed class BoundsTree<T>
             if (node.IsLeaf)
             {
                 length = probe.Test(node.Item, length);
+                if (length < 0)
+                    break;
+
                 continue;
             }
 

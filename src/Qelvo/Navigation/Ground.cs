@@ -75,7 +75,8 @@ sealed class Ground
         foreach (var offset in acrossSeams)
         {
             var above = (point + offset) with { Y = box.Max.Y };
-            if (floors.Raycast(above, -Vector3.UnitY, box.Size.Y, out float drop))
+            var allowance = new QueryAllowance(QueryWork.MostPerQuery);
+            if (floors.Raycast(above, -Vector3.UnitY, box.Size.Y, ref allowance, out float drop))
                 return above.Y - drop;
         }
 

@@ -9,7 +9,8 @@ namespace Qelvo;
 /// <remarks>
 /// Every shape of one mesh shares one index of its triangles, made at the first ray or overlap that reaches one of them.
 /// A mesh of up to <see cref="IndexedAtOnce"/> triangles is indexed then and there; a larger one on a worker, and until
-/// that is done its shapes are met by nothing, so that no frame waits for it.
+/// that is done its shapes are met by nothing, so that no frame waits for it. A query tests no more of its triangles than
+/// <see cref="QueryWork"/> allows, and reports what it found among those.
 /// </remarks>
 public sealed class MeshShape : Collider, IDeclaresSharedCost
 {
@@ -49,8 +50,15 @@ public sealed class MeshShape : Collider, IDeclaresSharedCost
     internal override bool Raycast(in Ray ray, float length, out float distance)
     {
         distance = 0;
-        return Triangles() is { } triangles && triangles.Raycast(
-            Vector3.Transform(ray.Origin, worldToLocal), Vector3.TransformNormal(ray.Direction, worldToLocal), length, out distance);
+        if (Triangles() is not { } triangles)
+            return false;
+
+        var work = Engine.Get<QueryWork>();
+        var allowance = work.Begin();
+        bool hit = triangles.Raycast(
+            Vector3.Transform(ray.Origin, worldToLocal), Vector3.TransformNormal(ray.Direction, worldToLocal), length, ref allowance, out distance);
+        work.End(allowance, settled!, SceneObject);
+        return hit;
     }
 
     internal override bool Overlaps(Collider other) => other is not MeshShape && other.Overlaps(this);
@@ -65,15 +73,26 @@ public sealed class MeshShape : Collider, IDeclaresSharedCost
         if (Triangles() is not { } triangles)
             return false;
 
+        // One more than the allowance is listed, so that a region that holds more is known to have spent it.
+        var work = Engine.Get<QueryWork>();
+        var allowance = work.Begin();
         using var near = ScratchList<int>.Rent();
-        triangles.Near(bounds.Transformed(worldToLocal), near.Items);
+        triangles.Near(bounds.Transformed(worldToLocal), near.Items, allowance.Left + 1);
+        bool met = false;
         foreach (int index in near.Items)
         {
+            if (!allowance.Take())
+                break;
+
             if (overlap(solid, triangles[index].Transformed(Transform.LocalToWorld)))
-                return true;
+            {
+                met = true;
+                break;
+            }
         }
 
-        return false;
+        work.End(allowance, settled!, SceneObject);
+        return met;
     }
 
     TriangleSet? Triangles()

@@ -106,6 +106,8 @@ public class ProcessWideTablesTests
         ["Qelvo.PathWalk.keptBorders"] = Room,
         ["Qelvo.PathWalk.keptFrames"] = Room,
         ["Qelvo.PathWalk.keptSkips"] = Room,
+        ["Qelvo.QueryWork.ElementShapes"] = Own,
+        ["Qelvo.QueryWork.SolidShapes"] = Own,
         ["Qelvo.RenderGlobals.<QualityPresets>k__BackingField"] = Own,
         ["Qelvo.ScratchList`1.spare"] = Room,
         ["Qelvo.SerializedMember.Known"] = Code,

@@ -2,16 +2,20 @@ using System.Text;
 
 namespace Qelvo.Tests;
 
-/// <summary>The index of a mesh's triangles, which its shapes share, is charged to the load and made within a frame's reach.</summary>
+/// <summary>
+/// The index of a mesh's triangles, which its shapes share, is charged to the load and made within a frame's reach, and
+/// the work of a query over it is bounded whatever the triangles.
+/// </summary>
 [Collection(nameof(ContentBudgetTests))]
 public sealed class MeshIndexTests : ContentFixture
 {
     const int Corners = (int)ContentBudget.MostIndices;
 
-    // The most corners that a load may make, a byte each, of three vertices at the origin: a million triangles, which the
-    // first ray that reaches one of the shapes has indexed. Each triangle's corners in a turn at random, so
-    // that they pack only to a ninth, as an archive needs.
-    static Bundle Rocks(int shapes)
+    // The most corners that a load may make, a byte each, of three vertices: a million triangles, which the first ray that
+    // reaches one of the shapes has indexed. Each triangle's corners in a turn at random, so that they pack only to a ninth,
+    // as an archive needs. The vertices lie at the origin, or else they make one triangle that faces up, half of the mesh's
+    // triangles repeating it and half its back.
+    static Bundle Rocks(int shapes, bool oneFace = false)
     {
         var corners = new byte[Corners];
         var random = new Random(1);
@@ -21,19 +25,25 @@ public sealed class MeshIndexTests : ContentFixture
             (corners[i], corners[i + 1], corners[i + 2]) = ((byte)first, (byte)((first + turn) % 3), (byte)((first + 2 * turn) % 3));
         }
 
+        string name = $"rock{shapes}{(oneFace ? "face" : "")}";
+        var face = new[] { -1f, 0, -1, -1, 0, 2, 2, 0, -1 };
+        string positions = oneFace
+            ? """{ "bufferView": 1, "componentType": 5126, "count": 3, "type": "VEC3", "min": [-1, 0, -1], "max": [2, 0, 2] }"""
+            : """{ "componentType": 5126, "count": 3, "type": "VEC3", "min": [0, 0, 0], "max": [0, 0, 0] }""";
         string model = $$"""
             { "asset": { "version": "2.0" }, "scenes": [{ "nodes": [0] }], "nodes": [{ "mesh": 0 }],
-              "buffers": [{ "uri": "corners.bin", "byteLength": {{Corners}} }],
-              "bufferViews": [{ "buffer": 0, "byteLength": {{Corners}} }],
+              "buffers": [{ "uri": "corners.bin", "byteLength": {{Corners}} }{{(oneFace ? """, { "uri": "face.bin", "byteLength": 36 }""" : "")}}],
+              "bufferViews": [{ "buffer": 0, "byteLength": {{Corners}} }{{(oneFace ? """, { "buffer": 1, "byteLength": 36 }""" : "")}}],
               "meshes": [{ "name": "Rock", "primitives": [{ "attributes": { "POSITION": 0 }, "indices": 1 }] }],
-              "accessors": [{ "componentType": 5126, "count": 3, "type": "VEC3", "min": [0, 0, 0], "max": [0, 0, 0] },
+              "accessors": [{{positions}},
                             { "bufferView": 0, "componentType": 5121, "count": {{Corners}}, "type": "SCALAR" }] }
             """;
         string rocks = string.Join(", ", Enumerable.Range(0, shapes).Select(i => $$"""
-            "Rock{{i}}": { "ModelRenderer": { "mesh": "rock{{shapes}}.gltf#Rock" }, "MeshShape": {} }
+            "Rock{{i}}": { "ModelRenderer": { "mesh": "{{name}}.gltf#Rock" }, "MeshShape": {} }
             """));
-        return Open(("corners.bin", corners), ($"rock{shapes}.gltf", Encoding.UTF8.GetBytes(model)),
-            ($"rocks{shapes}.template.json", Encoding.UTF8.GetBytes($$"""{ "children": { {{rocks}} } }""")));
+        return Open(("corners.bin", corners), ("face.bin", face.SelectMany(BitConverter.GetBytes).ToArray()),
+            ($"{name}.gltf", Encoding.UTF8.GetBytes(model)),
+            ($"{name}s.template.json", Encoding.UTF8.GetBytes($$"""{ "children": { {{rocks}} } }""")));
     }
 
     // One shape or many on the one mesh: the index is made once and charged once, 176 bytes a triangle, and holds no
@@ -45,15 +55,16 @@ public sealed class MeshIndexTests : ContentFixture
     {
         const long Index = 176L * Corners / 3, Mesh = 12L * Corners + Corners;
         var bundle = Rocks(shapes);
-        var copy = Load<Template>(bundle, $"rocks{shapes}").Instantiate();
+        var copy = Load<Template>(bundle, $"rock{shapes}s").Instantiate();
         Assert.InRange(ContentBudget.LastLoad.Bytes, Mesh + Index, Mesh + Index + (shapes + 1) * 4096L + (1 << 20));
 
         long before = GC.GetTotalMemory(forceFullCollection: true);
         Rays.Cast(new Ray(new Vector3(0, 5, 0), -Vectors.Up), out _);
         Host.StepUntil(() => WorkerDecoding.Running == 0);
 
-        // At least the triangles' corners, which shows that the index stands.
-        Assert.InRange(GC.GetTotalMemory(forceFullCollection: true) - before, 36L * Corners / 3, Index);
+        // The triangles' corners, which shows that the index stands. These triangles have no area, so the index holds them
+        // and no tree, and the count may come out a few KB short of them.
+        Assert.InRange(GC.GetTotalMemory(forceFullCollection: true) - before, 36L * Corners / 3 - (1 << 16), Index);
         copy.DestroyNow();
         bundle.Unload(destroyAssets: true);
     }
@@ -91,5 +102,83 @@ public sealed class MeshIndexTests : ContentFixture
         Host.StepUntil(() => Rays.Cast(down, out _));
         Assert.True(Rays.Cast(down, out var hit));
         Assert.Equal(5, hit.Distance, 3);
+    }
+
+    // Two hundred shapes of a million triangles laid on one another, all at one point or all one face: once indexed, a ray
+    // tests the faces, each once, and not the million of each shape. Indexed as they were, it tested them all (2 x 10^8
+    // tests, 15 s).
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_ray_through_a_stack_of_shapes_of_repeated_or_empty_triangles_tests_each_face_once(bool oneFace)
+    {
+        const int Shapes = 200;
+        var bundle = Rocks(Shapes, oneFace);
+        var copy = Load<Template>(bundle, $"rock{Shapes}{(oneFace ? "face" : "")}s").Instantiate();
+        var down = new Ray(new Vector3(0, 5, 0), -Vectors.Up);
+        Rays.Cast(down, out _);
+        Host.StepUntil(() => WorkerDecoding.Running == 0);
+
+        var work = Engine.Get<QueryWork>();
+        long before = work.Tests;
+        Assert.Equal(oneFace, Rays.Cast(down, out var hit));
+        Assert.InRange(work.Tests - before, 0, oneFace ? 2 * Shapes : 0);
+        Assert.Equal(oneFace ? 5 : 0, hit.Distance, 3);
+        copy.DestroyNow();
+        bundle.Unload(destroyAssets: true);
+    }
+
+    // Faces that differ but lie on one spot defeat any index. A query tests at most its allowance of one shape's, and the
+    // queries of a frame at most the frame's share of them all; a ray still reports the nearest of what it tested, the
+    // log names the mesh once, and the next frame has its share again. Before, each ray tested every face of every shape.
+    [Fact]
+    public void Queries_over_faces_stacked_on_one_spot_test_no_more_than_their_allowance()
+    {
+        const int Faces = 2 * QueryWork.MostPerQuery, Shapes = 8;
+        const float Side = 1e-3f;
+        var positions = new Vector3[Faces + 2];
+        positions[1] = new Vector3(0, 0, Side);
+        for (int i = 0; i < Faces; i++)
+            positions[i + 2] = new Vector3(Side * (1 + i / (float)(1 << 20)), 0, 0);
+
+        var mesh = new Mesh { Name = "Stack", Positions = positions, Triangles = [.. Enumerable.Range(2, Faces).SelectMany(c => new[] { 0, 1, c })] };
+        var shapes = Enumerable.Range(0, Shapes).Select(i => new SceneObject($"Stack{i}").AddComponent<MeshShape>()).ToList();
+        shapes.ForEach(shape => shape.Mesh = mesh);
+        var down = new Ray(new Vector3(Side / 5, 1, Side / 5), -Vectors.Up);
+        Host.StepUntil(() => Rays.Cast(down, out _));
+
+        var work = Engine.Get<QueryWork>();
+        for (int frame = 0; frame < 2; frame++)
+        {
+            Host.Step();
+            long before = work.Tests;
+            Assert.True(Rays.Cast(down, out var hit));
+            Assert.Equal(1, hit.Distance, 3);
+            Assert.Equal(QueryWork.MostPerFrame, work.Tests - before);
+            Assert.False(Rays.Cast(down, out _));
+            Assert.Equal(QueryWork.MostPerFrame, work.Tests - before);
+        }
+
+        // A box that arrives just above the faces, within their boxes' slack, touches none of them: the frame in which
+        // each shape is tried against it tests the frame's share of their faces.
+        Host.Step();
+        var box = new SceneObject("Box");
+        box.Transform.Position = new Vector3(Side / 5, Side / 2, Side / 5);
+        box.Transform.LocalScale = new Vector3(Side / 5);
+        box.AddComponent<BoxShape>().IsTrigger = true;
+        box.AddComponent<RigidBody>();
+        long beforeOverlap = work.Tests;
+        Host.Step();
+        Assert.Equal(QueryWork.MostPerFrame, work.Tests - beforeOverlap);
+        Assert.Single(Host.Log, record => record.Kind == LogKind.Warning && record.Text.Contains("\"Stack\" of \"Stack"));
+    }
+
+    // Each kind of shape is listed once, by whether a query of it tests one solid or draws tests of its elements from the
+    // allowance, so that a kind that is added without a bound on its elements fails here by name.
+    [Fact]
+    public void Every_kind_of_shape_is_listed_by_what_a_query_of_it_tests()
+    {
+        var kinds = typeof(Collider).Assembly.GetTypes().Where(type => type.IsSubclassOf(typeof(Collider)) && !type.IsAbstract);
+        Assert.Equal([], kinds.Where(kind => QueryWork.SolidShapes.Contains(kind) == QueryWork.ElementShapes.Contains(kind)).Select(kind => kind.Name));
     }
 }

@@ -1,0 +1,82 @@
+using System.Runtime.CompilerServices;
+
+namespace Qelvo;
+
+/// <summary>The element tests that one query may still make: a triangle tested against a ray or a solid is one.</summary>
+struct QueryAllowance(int tests)
+{
+    int left = Math.Max(tests, 0);
+
+    public readonly int Granted { get; } = Math.Max(tests, 0);
+
+    public readonly int Used => Granted - left;
+
+    /// <summary>Whether the query wanted a test past its allowance, and so reports only what it found before.</summary>
+    public bool IsSpent { readonly get; private set; }
+
+    public readonly int Left => left;
+
+    /// <summary>Takes one test, or marks the allowance spent when none is left.</summary>
+    public bool Take()
+    {
+        if (left == 0)
+        {
+            IsSpent = true;
+            return false;
+        }
+
+        left--;
+        return true;
+    }
+}
+
+/// <summary>
+/// What the shape queries of a frame may test, whatever the content. One ray or overlap tests at most
+/// <see cref="MostPerQuery"/> triangles of a mesh shape, and all those of a frame together at most
+/// <see cref="MostPerFrame"/>; a query that reaches either reports what it had found by then, and the log says so once for
+/// each mesh that met it.
+/// </summary>
+[NotForScripts]
+public sealed class QueryWork : EngineSystem
+{
+    /// <summary>The most element tests of one query: a few milliseconds where the faces lie scattered in memory.</summary>
+    public const int MostPerQuery = 1 << 13;
+
+    /// <summary>The most element tests of every query of one frame together.</summary>
+    public const int MostPerFrame = 1 << 15;
+
+    /// <summary>The kinds of shape whose test is that of one solid, a constant work.</summary>
+    public static readonly IReadOnlySet<Type> SolidShapes =
+        new HashSet<Type> { typeof(BoxShape), typeof(FlatBoxShape), typeof(SphereShape), typeof(CapsuleShape) };
+
+    /// <summary>The kinds of shape whose test is one of each element that it reaches, each taken from the allowance.</summary>
+    public static readonly IReadOnlySet<Type> ElementShapes = new HashSet<Type> { typeof(MeshShape) };
+
+    // The meshes already reported, which go when their meshes do. What each maps to holds nothing, so that a mesh that
+    // outlives the object that met the bound does not keep that object.
+    static readonly object Seen = new();
+    readonly ConditionalWeakTable<Mesh, object> reported = [];
+    int spentInFrame;
+
+    /// <summary>The element tests made since the engine started.</summary>
+    public long Tests { get; private set; }
+
+    /// <summary>What the next query of this frame may test.</summary>
+    internal QueryAllowance Begin() => new(Math.Min(MostPerQuery, MostPerFrame - spentInFrame));
+
+    internal void End(in QueryAllowance allowance, Mesh mesh, SceneObject owner)
+    {
+        Tests += allowance.Used;
+        spentInFrame += allowance.Used;
+        if (!allowance.IsSpent || !reported.TryAdd(mesh, Seen))
+            return;
+
+        string share = allowance.Granted < MostPerQuery
+            ? $"the frame's share of {MostPerFrame} triangle tests was spent"
+            : $"one query may test at most {MostPerQuery} triangles";
+        EngineLog.Warning(
+            $"The mesh \"{mesh.Name}\" of \"{owner.Name}\" needed more tests than a query may make ({share}); its queries report what they found before that.");
+    }
+
+    protected internal override void OnBeginFrame() => spentInFrame = 0;
+}
