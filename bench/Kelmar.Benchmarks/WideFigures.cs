@@ -20,7 +20,7 @@ static class WideFigures
             ChildrenDestroyed, SoundsEnded, PanelsSwitchedOff, TogglesSwitchedOff, SunsSwitchedOff, CamerasSwitchedOff,
             RoutinesEnded, TogglesSwitchedOn, CustomWidgetsSwitchedOff, CustomWidgetsDrawn,
             ComponentsDestroyed, EmittersOfOneObject, PlayersOfOneObjectPassingEvents, TriggersOfOneObjectTouched,
-            DistanceHidersStarted, BillboardsAmongCameras,
+            DistanceHidersStarted, BillboardsAmongCameras, TaggedSearchesStarted,
         ];
 
     /// <summary>
@@ -274,6 +274,28 @@ static class WideFigures
         host.Step();
         host.Step();
         return Frame(host);
+    }
+
+    // Components that each look for the main camera by its tag as they start, one to an object, with the camera at the
+    // end of the scene that they make.
+    static double TaggedSearchesStarted(int count)
+    {
+        using var host = new HeadlessHost();
+        host.Step();
+        var seekers = new TagSeeker[count];
+        for (int i = 0; i < count; i++)
+            seekers[i] = new SceneObject("Seeker").AddComponent<TagSeeker>();
+
+        var view = new SceneObject("View") { Tag = Tags.MainCamera };
+        double frame = Frame(host);
+        return seekers.All(seeker => seeker.Found == view) ? frame : throw new InvalidOperationException("A seeker missed the camera.");
+    }
+
+    sealed class TagSeeker : Component
+    {
+        public SceneObject? Found { get; private set; }
+
+        protected override void OnStart() => Found = SceneObject.FindWithTag(Tags.MainCamera);
     }
 
     sealed class Plain : Component;
