@@ -20,7 +20,7 @@ static class WideFigures
             ChildrenDestroyed, SoundsEnded, PanelsSwitchedOff, TogglesSwitchedOff, SunsSwitchedOff, CamerasSwitchedOff,
             RoutinesEnded, TogglesSwitchedOn, CustomWidgetsSwitchedOff, CustomWidgetsDrawn,
             ComponentsDestroyed, EmittersOfOneObject, PlayersOfOneObjectPassingEvents, TriggersOfOneObjectTouched,
-            DistanceHidersStarted, BillboardsAmongCameras, TaggedSearchesStarted,
+            DistanceHidersStarted, BillboardsAmongCameras, TaggedSearchesStarted, NestedPanelsGreyed,
         ];
 
     /// <summary>
@@ -289,6 +289,27 @@ static class WideFigures
         var view = new SceneObject("View") { Tag = Tags.MainCamera };
         double frame = Frame(host);
         return seekers.All(seeker => seeker.Found == view) ? frame : throw new InvalidOperationException("A seeker missed the camera.");
+    }
+
+    // Every panel greyed at once, under the deepest of a chain of as many panels as an object may have ancestors, with
+    // the widgets below it: the call alone, since a frame of so deep a chain is the layout's own work.
+    static double NestedPanelsGreyed(int count)
+    {
+        using var host = new HeadlessHost();
+        var below = new SceneObject("Screen").AddComponent<ScreenRoot>().Transform;
+        for (int i = 0; i < Transform.DeepestNesting - 1; i++)
+            below = new SceneObject("Panel", below).Add(new Panel()).Transform;
+
+        var sprites = new Sprite[count];
+        for (int i = 0; i < count; i++)
+            sprites[i] = new SceneObject("Sprite", below).Add(new Sprite());
+
+        host.Step();
+        GC.Collect();
+        var watch = Stopwatch.StartNew();
+        Panel.SetAllGrey(true);
+        double frame = watch.Elapsed.TotalMilliseconds;
+        return sprites.All(sprite => sprite.Greyed) ? frame : throw new InvalidOperationException("A sprite was not greyed.");
     }
 
     sealed class TagSeeker : Component
