@@ -21,6 +21,7 @@ static class WideFigures
             RoutinesEnded, TogglesSwitchedOn, CustomWidgetsSwitchedOff, CustomWidgetsDrawn,
             ComponentsDestroyed, EmittersOfOneObject, PlayersOfOneObjectPassingEvents, TriggersOfOneObjectTouched,
             DistanceHidersStarted, BillboardsAmongCameras, TaggedSearchesStarted, NestedPanelsGreyed,
+            WidgetGroupsStarted,
         ];
 
     /// <summary>
@@ -310,6 +311,21 @@ static class WideFigures
         Panel.SetAllGrey(true);
         double frame = watch.Elapsed.TotalMilliseconds;
         return sprites.All(sprite => sprite.Greyed) ? frame : throw new InvalidOperationException("A sprite was not greyed.");
+    }
+
+    // Widget groups of one object, each starting over the widgets below it.
+    static double WidgetGroupsStarted(int count)
+    {
+        using var host = new HeadlessHost();
+        var holder = new SceneObject("Holder", new SceneObject("Screen").AddComponent<ScreenRoot>().Transform);
+        for (int i = 0; i < count; i++)
+            new SceneObject("Sprite", holder.Transform).Add(new Sprite());
+
+        host.Step();
+        for (int i = 0; i < count; i++)
+            holder.AddComponent<Kelmar.UI.UIWidgetGroupCtrl>();
+
+        return Frame(host);
     }
 
     sealed class TagSeeker : Component
