@@ -21,8 +21,8 @@ static class WideFigures
             RoutinesEnded, TogglesSwitchedOn, CustomWidgetsSwitchedOff, CustomWidgetsDrawn, TableArranged,
             DrawCallsInterleaved, LayoutsInScrollView, ChildrenReordered,
             ComponentsDestroyed, EmittersOfOneObject, PlayersOfOneObjectPassingEvents, TriggersOfOneObjectTouched,
-            DistanceHidersStarted, BillboardsAmongCameras,
-            PanelsUnderClippingChain, WidgetsUnderDeepChain,
+            DistanceHidersStarted, BillboardsAmongCameras, PanelsUnderClippingChain, WidgetsUnderDeepChain,
+            TaggedSearchesStarted, NestedPanelsGreyed, WidgetGroupsStarted,
         ];
 
     /// <summary>
@@ -399,6 +399,64 @@ static class WideFigures
         host.Step();
         host.Step();
         return Frame(host);
+    }
+
+    // Components that each look for the main camera by its tag as they start, one to an object, with the camera at the
+    // end of the scene that they make.
+    static double TaggedSearchesStarted(int count)
+    {
+        using var host = new HeadlessHost();
+        host.Step();
+        var seekers = new TagSeeker[count];
+        for (int i = 0; i < count; i++)
+            seekers[i] = new SceneObject("Seeker").AddComponent<TagSeeker>();
+
+        var view = new SceneObject("View") { Tag = Tags.MainCamera };
+        double frame = Frame(host);
+        return seekers.All(seeker => seeker.Found == view) ? frame : throw new InvalidOperationException("A seeker missed the camera.");
+    }
+
+    // Every panel greyed at once, under the deepest of a chain of as many panels as an object may have ancestors, with
+    // the widgets below it: the call alone, since a frame of so deep a chain is the layout's own work.
+    static double NestedPanelsGreyed(int count)
+    {
+        using var host = new HeadlessHost();
+        var below = new SceneObject("Screen").AddComponent<ScreenRoot>().Transform;
+        for (int i = 0; i < Transform.DeepestNesting - 1; i++)
+            below = new SceneObject("Panel", below).Add(new Panel()).Transform;
+
+        var sprites = new Sprite[count];
+        for (int i = 0; i < count; i++)
+            sprites[i] = new SceneObject("Sprite", below).Add(new Sprite());
+
+        host.Step();
+        GC.Collect();
+        var watch = Stopwatch.StartNew();
+        Panel.SetAllGrey(true);
+        double frame = watch.Elapsed.TotalMilliseconds;
+        return sprites.All(sprite => sprite.Greyed) ? frame : throw new InvalidOperationException("A sprite was not greyed.");
+    }
+
+    // Widget groups of one object, each starting over the widgets below it.
+    static double WidgetGroupsStarted(int count)
+    {
+        using var host = new HeadlessHost();
+        var holder = new SceneObject("Holder", new SceneObject("Screen").AddComponent<ScreenRoot>().Transform);
+        for (int i = 0; i < count; i++)
+            new SceneObject("Sprite", holder.Transform).Add(new Sprite());
+
+        host.Step();
+        for (int i = 0; i < count; i++)
+            holder.AddComponent<Kelmar.UI.UIWidgetGroupCtrl>();
+
+        return Frame(host);
+    }
+
+    sealed class TagSeeker : Component
+    {
+        public SceneObject? Found { get; private set; }
+
+        protected override void OnStart() => Found = SceneObject.FindWithTag(Tags.MainCamera);
     }
 
     sealed class Plain : Component;

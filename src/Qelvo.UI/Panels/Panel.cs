@@ -107,14 +107,39 @@ public sealed partial class Panel : Frame
 
     public static void SetAllGrey(bool grey)
     {
+        // Panels nest, and each reaches all that lies below it: what one has reached, a panel above or below it passes by,
+        // so that panels nested deep over many widgets cost the widgets once rather than once for each panel above them.
+        var reached = new HashSet<SceneObject>();
         foreach (var panel in Engine.Get<WidgetSystem>().Panels)
-            panel.SetGrey(grey);
+            panel.Grey(grey, reached);
     }
 
     /// <summary>Greys the active widgets below, those of nested panels too, without changing the panel's own state.</summary>
-    public void SetGrey(bool grey)
+    public void SetGrey(bool grey) => Grey(grey, reached: null);
+
+    // Depth first, each object's widgets before its children's, as a search of the components below would find them.
+    void Grey(bool grey, HashSet<SceneObject>? reached)
     {
-        foreach (var widget in GetComponentsInChildren<Widget>())
+        using var pending = ScratchList<Transform>.Rent();
+        using var widgets = ScratchList<Widget>.Rent();
+        pending.Items.Add(Transform);
+        while (pending.Items.Count > 0)
+        {
+            var node = pending.Items[^1];
+            pending.Items.RemoveAt(pending.Items.Count - 1);
+            if (reached?.Add(node.SceneObject) == false)
+                continue;
+
+            node.SceneObject.GetComponents(widgets.Items);
+            var children = node.Children;
+            for (int i = children.Length - 1; i >= 0; i--)
+            {
+                if (children[i].SceneObject.IsActive)
+                    pending.Items.Add(children[i]);
+            }
+        }
+
+        foreach (var widget in widgets.Items)
             widget.Greyed = grey;
     }
 

@@ -66,9 +66,7 @@ sealed class AnimationSystem : EngineSystem
             return false;
 
         // A name that none of them lists still takes a share: it is looked for on each of them.
-        int cost = 1;
-        foreach (var component in target.Components)
-            cost = Math.Max(cost, NamedCall.CostOf(component.GetType(), method));
+        int cost = target.CostOfCall(method);
 
         if (before + cost > ClipEvent.MostCostPerFrame)
         {

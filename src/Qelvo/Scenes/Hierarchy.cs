@@ -1,9 +1,70 @@
 namespace Qelvo;
 
-/// <summary>The top-level objects of the scene, oldest first.</summary>
+/// <summary>The top-level objects of the scene, oldest first, and its tagged objects.</summary>
 sealed class Hierarchy : EngineSystem
 {
+    // Changes to where objects stand in the tree, on any thread, so that what was ordered knows when to order again.
+    static int orderChanges;
+    static long rootsMade;
+
+    // The objects of each tag but the default that are active in the scene. One that a tree going over frames still holds
+    // may be among them; a search asks each whether a walk of the scene would meet it.
+    readonly Dictionary<string, HashSet<SceneObject>> tagged = new(StringComparer.Ordinal);
+
+    // Each tag's objects as a walk of the scene meets them, while nothing has moved, come, gone or been retagged: many that
+    // ask for the same tag in one frame share one ordering.
+    readonly Dictionary<string, (int Changes, SceneObject[] Found)> ordered = new(StringComparer.Ordinal);
+
     public LinkedList<SceneObject> Roots { get; } = new();
+
+    internal static void OrderChanged() => Interlocked.Increment(ref orderChanges);
+
+    internal static long NextRootOrder()
+    {
+        OrderChanged();
+        return Interlocked.Increment(ref rootsMade);
+    }
+
+    /// <summary>Notes an object of a tag other than the default as it becomes active in the scene or stops being so.</summary>
+    internal void Tagged(SceneObject each, bool active)
+    {
+        if (active)
+        {
+            if (!tagged.TryGetValue(each.Tag, out var all))
+                tagged[each.Tag] = all = [];
+            all.Add(each);
+        }
+        else
+        {
+            tagged.GetValueOrDefault(each.Tag)?.Remove(each);
+        }
+
+        OrderChanged();
+    }
+
+    /// <summary>Moves an object active in the scene from the objects of one tag to those of its own.</summary>
+    internal void Retagged(SceneObject each, string before)
+    {
+        if (before != Tags.None)
+            tagged.GetValueOrDefault(before)?.Remove(each);
+        if (each.Tag != Tags.None)
+            Tagged(each, active: true);
+
+        OrderChanged();
+    }
+
+    /// <summary>The active objects of a tag other than the default, in the order of a walk of the scene.</summary>
+    /// <remarks>Shared until the tree or a tag changes: the caller copies it before it keeps or changes it.</remarks>
+    internal SceneObject[] WithTag(string tag)
+    {
+        int changes = Volatile.Read(ref orderChanges);
+        if (ordered.TryGetValue(tag, out var known) && known.Changes == changes)
+            return known.Found;
+
+        var found = tagged.TryGetValue(tag, out var all) ? SceneOrder.Of(all) : [];
+        ordered[tag] = (changes, found);
+        return found;
+    }
 
     /// <summary>Calls every component that has woken and whose object is active.</summary>
     public void Announce<T>(T argument, Action<Component, T> callback)

@@ -112,6 +112,20 @@ public static class NamedCall
 
     static bool IsListed(MethodInfo method) => method.IsPublic && method.IsDefined(typeof(CalledByNameAttribute), inherit: false);
 
+    /// <summary>Whether a type has a method of the name that may be called by name, and the name as the type holds it.</summary>
+    /// <remarks>The name given is never kept: one that a caller keys by is the type's own copy.</remarks>
+    internal static bool TryListed(Type type, string method, out string listed)
+    {
+        if (NamesOf(type).TryGetValue(method, out var own))
+        {
+            listed = own;
+            return true;
+        }
+
+        listed = "";
+        return false;
+    }
+
     /// <summary>What a call of a name on a component of a type costs, the dearest of its methods of that name; none for none.</summary>
     public static int CostOf(Type type, string method)
     {

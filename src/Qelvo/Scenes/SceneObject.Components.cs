@@ -24,6 +24,12 @@ public sealed partial class SceneObject
     // object would otherwise walk them all. An array once made is never changed, so a walk of it may run foreign code.
     Dictionary<LifeHooks, Component[]>? hearing;
 
+    // Those of them that have a method of a name that may be called by name, with the dearest such call, for the same many:
+    // each clip event or message to the object would otherwise look through them all. Keyed only by the names that some
+    // type of the object lists, which the code bounds; a name that none lists is answered from the types alone.
+    Dictionary<string, Listeners>? listening;
+    Type[]? kinds;
+
     /// <summary>The components in the order they were added, the transform first.</summary>
     public ReadOnlySpan<Component> Components => components.AsSpan(0, componentCount);
 
@@ -179,10 +185,79 @@ public sealed partial class SceneObject
             return false;
 
         bool received = false;
-        foreach (var component in Components)
+        foreach (var component in ComponentsCalledBy(method).Components)
             received |= component.IsAlive() && NamedCall.TryInvoke(component, method, argument);
 
         return received;
+    }
+
+    /// <summary>What a call of a name on this object costs: the dearest of its components' methods of that name, and 1 for a
+    /// name that none of them lists, since it is looked for.</summary>
+    internal int CostOfCall(string method)
+    {
+        if (componentCount > SearchedOutright)
+            return ComponentsCalledBy(method).Cost;
+
+        int cost = 1;
+        foreach (var component in Components)
+            cost = Math.Max(cost, NamedCall.CostOf(component.GetType(), method));
+
+        return cost;
+    }
+
+    // On an object of few, all of its components, each asked in turn; on one of many, only those whose type lists the name.
+    // An array once made is never changed, so a walk of it may run foreign code.
+    Listeners ComponentsCalledBy(string method)
+    {
+        if (componentCount <= SearchedOutright)
+            return new Listeners(components, componentCount, 0);
+
+        if (!TryListedHere(method, out string listed))
+            return Listeners.None;
+
+        if ((listening ??= new(StringComparer.Ordinal)).TryGetValue(listed, out var known))
+            return known;
+
+        var found = new List<Component>();
+        int cost = 1;
+        foreach (var component in Components)
+        {
+            if (NamedCall.TryListed(component.GetType(), listed, out _))
+            {
+                found.Add(component);
+                cost = Math.Max(cost, NamedCall.CostOf(component.GetType(), listed));
+            }
+        }
+
+        return listening[listed] = new Listeners([.. found], found.Count, cost);
+    }
+
+    bool TryListedHere(string method, out string listed)
+    {
+        if (kinds is null)
+        {
+            var distinct = new HashSet<Type>();
+            foreach (var component in Components)
+                distinct.Add(component.GetType());
+
+            kinds = [.. distinct];
+        }
+
+        foreach (var kind in kinds)
+        {
+            if (NamedCall.TryListed(kind, method, out listed))
+                return true;
+        }
+
+        listed = "";
+        return false;
+    }
+
+    readonly record struct Listeners(Component[] All, int Count, int Cost)
+    {
+        public static readonly Listeners None = new([], 0, 1);
+
+        public ReadOnlySpan<Component> Components => All.AsSpan(0, Count);
     }
 
     /// <summary>Sends a text to the object of a name, in the next frame. Any thread may call this.</summary>
@@ -272,5 +347,7 @@ public sealed partial class SceneObject
     {
         firstOfType?.Clear();
         hearing?.Clear();
+        listening?.Clear();
+        kinds = null;
     }
 }

@@ -36,13 +36,54 @@ public sealed partial class SceneObject
         return null;
     }
 
-    public static SceneObject? FindWithTag(string tag) => FindAllWithTag(tag).FirstOrDefault();
+    /// <summary>The first active object of a tag, in the order of a walk of the scene.</summary>
+    /// <exception cref="ArgumentException">The tag is not defined.</exception>
+    public static SceneObject? FindWithTag(string tag)
+    {
+        Tags.Require(tag);
+        if (tag == Tags.None)
+            return FindUntagged();
 
+        var found = Engine.Get<Hierarchy>().WithTag(tag);
+        return found.Length > 0 ? found[0] : null;
+    }
+
+    /// <summary>The active objects of a tag, in the order of a walk of the scene.</summary>
+    /// <remarks>The objects of each tag but the default are kept apart as they come, go and are retagged, so that a search
+    /// costs those of its tag and many that search in one frame share one ordering of them.</remarks>
     /// <exception cref="ArgumentException">The tag is not defined.</exception>
     public static List<SceneObject> FindAllWithTag(string tag)
     {
         Tags.Require(tag);
+        if (tag != Tags.None)
+            return [.. Engine.Get<Hierarchy>().WithTag(tag)];
+
         return [.. FindComponents<Transform>().Select(transform => transform.SceneObject).Where(each => each.Tag == tag)];
+    }
+
+    // Most objects carry the default tag, so a walk of the scene meets one at once.
+    static SceneObject? FindUntagged()
+    {
+        using var pending = ScratchList<Transform>.Rent();
+        foreach (var root in Engine.Get<Hierarchy>().Roots.Reverse())
+            pending.Items.Add(root.Transform);
+
+        while (pending.Items.Count > 0)
+        {
+            var node = pending.Items[^1];
+            pending.Items.RemoveAt(pending.Items.Count - 1);
+            if (!node.SceneObject.IsActive)
+                continue;
+
+            if (node.SceneObject.Tag == Tags.None && !node.IsDestroyed)
+                return node.SceneObject;
+
+            var children = node.Children;
+            for (int i = children.Length - 1; i >= 0; i--)
+                pending.Items.Add(children[i]);
+        }
+
+        return null;
     }
 
     /// <summary>The first component of a type on any active object.</summary>

@@ -8,6 +8,12 @@ public sealed partial class SceneObject : EngineObject
     const int SmallTree = 256;
 
     LinkedListNode<SceneObject>? rootEntry;
+
+    /// <summary>Where this stands among the top-level objects, a later one larger; read only while it is one.</summary>
+    internal long RootOrder { get; private set; }
+
+    /// <summary>Whether this is among the top-level objects of the scene.</summary>
+    internal bool IsRootOfScene => rootEntry?.List is not null;
     Teardown? teardown;
     bool isDormantRoot;
 
@@ -50,8 +56,11 @@ public sealed partial class SceneObject : EngineObject
         get;
         set
         {
+            string before = field;
             field = Tags.Require(value);
             Interlocked.Increment(ref tagChanges);
+            if (IsActiveInHierarchy && before != field)
+                Engine.Get<Hierarchy>().Retagged(this, before);
         }
     } = Tags.None;
 
@@ -84,7 +93,19 @@ public sealed partial class SceneObject : EngineObject
     /// <summary>The object's own flag. It takes part in the scene only while its ancestors' flags are set too.</summary>
     public bool IsActive { get; private set; } = true;
 
-    public bool IsActiveInHierarchy { get; private set; }
+    public bool IsActiveInHierarchy
+    {
+        get;
+        private set
+        {
+            if (field == value)
+                return;
+
+            field = value;
+            if (Tag != Tags.None)
+                Engine.Get<Hierarchy>().Tagged(this, value);
+        }
+    }
 
     /// <summary>Whether this top-level object and its children survive the loading of another scene.</summary>
     public bool KeepAcrossLoads { get; set; }
@@ -200,6 +221,7 @@ public sealed partial class SceneObject : EngineObject
 
         Transform.Unlink();
         rootEntry?.List?.Remove(rootEntry);
+        Hierarchy.OrderChanged();
         IsUnlinked = true;
         Engine.Get<Teardowns>().Add(teardown = new Teardown(this, objects));
         return objects.Count;
@@ -364,9 +386,15 @@ public sealed partial class SceneObject : EngineObject
     {
         bool isRoot = Transform.Parent is null && !isDormantRoot && !IsDestroyed;
         if (isRoot && rootEntry?.List is null)
+        {
             Engine.Get<Hierarchy>().Roots.AddLast(rootEntry ??= new(this));
-        else if (!isRoot)
-            rootEntry?.List?.Remove(rootEntry);
+            RootOrder = Hierarchy.NextRootOrder();
+        }
+        else if (!isRoot && rootEntry?.List is not null)
+        {
+            rootEntry.List.Remove(rootEntry);
+            Hierarchy.OrderChanged();
+        }
     }
 
     // Flags first, callbacks second: a callback may change the tree again, and each component then catches up by itself.

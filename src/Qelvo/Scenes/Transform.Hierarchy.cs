@@ -25,8 +25,12 @@ public sealed partial class Transform
     List<Transform?>? children;
     int emptyPlaces;
 
-    // Where this stands in its parent's children, or -1 while it is among none.
+    // Where this stands in its parent's children, or -1 while it is among none. Empty places leave gaps, never a change of
+    // order, so two siblings' places compare as their order does whether or not the gaps have been closed.
     int place = -1;
+
+    /// <summary>A number that orders this among its siblings as they stand, or -1 while it is among none.</summary>
+    internal int PlaceAmongSiblings => place;
 
     /// <summary>Setting it keeps the world pose.</summary>
     public Transform? Parent { get => parent; set => SetParent(value); }
@@ -77,6 +81,8 @@ public sealed partial class Transform
             for (int i = Math.Min(from, to); i <= Math.Max(from, to); i++)
                 siblings[i]!.place = i;
 
+            Hierarchy.OrderChanged();
+
             AnnounceNewParent();
         }
     }
@@ -113,6 +119,7 @@ public sealed partial class Transform
         }
 
         place = -1;
+        Hierarchy.OrderChanged();
     }
 
     public Transform GetChild(int index) =>
@@ -196,6 +203,7 @@ public sealed partial class Transform
             var siblings = parent.children ??= [];
             place = siblings.Count;
             siblings.Add(this);
+            Hierarchy.OrderChanged();
         }
 
         Invalidate();

@@ -138,10 +138,14 @@ public sealed class ClipPlayerTests : IDisposable
     }
 
     // What a clip's events, a bound call and a message reach are the methods listed for it; and an object's clips call no
-    // more than a frame's share, however many events they pass in it.
-    [Fact]
-    public void Events_reach_only_listed_methods_and_a_frames_share_of_them()
+    // more than a frame's share, however many events they pass in it, on an object of few components or of many.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(12)]
+    public void Events_reach_only_listed_methods_and_a_frames_share_of_them(int others)
     {
+        for (int i = 0; i < others; i++)
+            receiver.SceneObject.AddComponent<Silent>();
         foreach (string method in (string[])["Hide", "Unlisted", "Say"])
             Swing.Clip.AddEvent(new ClipEvent(0.1f, method, "event"));
         for (int i = 0; i < 2 * ClipEvent.MostCostPerFrame; i++)
@@ -266,6 +270,29 @@ public sealed class ClipPlayerTests : IDisposable
         Assert.True(kept < 256 << 10, $"{kept >> 10} KB kept");
         Assert.False(player.Play(names[^1]));
     }
+
+    // On an object of many components, a message reaches those of them that list its name as they stand when it is sent.
+    [Fact]
+    public void A_message_reaches_the_listeners_that_join_and_not_those_that_leave()
+    {
+        var holder = receiver.SceneObject;
+        for (int i = 0; i < 12; i++)
+            holder.AddComponent<Silent>();
+
+        Assert.True(holder.SendMessage("Say", "first"));
+        Assert.False(holder.SendMessage("Hide", "first"));
+        var joined = holder.AddComponent<Receiver>();
+        Assert.True(holder.SendMessage("Say", "second"));
+        receiver.DestroyNow();
+        Assert.True(holder.SendMessage("Say", "third"));
+        joined.DestroyNow();
+        Assert.False(holder.SendMessage("Say", "fourth"));
+
+        Assert.Equal(["first", "second"], receiver.Heard);
+        Assert.Equal(["second", "third"], joined.Heard);
+    }
+
+    sealed class Silent : Component;
 
     sealed class Receiver : Component
     {

@@ -137,6 +137,70 @@ public sealed class SceneObjectSearchTests : IDisposable
         }
     }
 
+    // Objects made, retagged, moved among and between parents, switched off and on, copied and destroyed at once, at the
+    // end of a frame and, for a large tree, over frames: the search by tag gives, in order, what a walk of the scene gives.
+    [Fact]
+    public void A_search_by_tag_gives_what_a_walk_of_the_scene_gives_as_the_scene_changes()
+    {
+        string[] tags = [Tags.None, Tags.MainCamera, "Gate", "Flag"];
+        foreach (string tag in tags)
+            Tags.Define(tag);
+
+        var random = new Random(48);
+        var all = new List<SceneObject>();
+        SceneObject Any() => all[random.Next(all.Count)];
+        for (int step = 0; step < 1500; step++)
+        {
+            all.RemoveAll(each => !each.IsAlive());
+            int choice = all.Count < 8 ? 0 : random.Next(10);
+            switch (choice)
+            {
+                case 0 or 1:
+                    all.Add(new SceneObject("o", all.Count == 0 || random.Next(5) == 0 ? null : Any().Transform) { Tag = tags[random.Next(tags.Length)] });
+                    break;
+                case 2:
+                    Any().Tag = tags[random.Next(tags.Length)];
+                    break;
+                case 3:
+                    Any().Transform.SetParent(random.Next(4) == 0 ? null : Any().Transform);
+                    break;
+                case 4:
+                    Any().Transform.SiblingIndex = random.Next(4);
+                    break;
+                case 5:
+                    Any().SetActive(random.Next(3) != 0);
+                    break;
+                case 6:
+                    all.Add(Any().Clone(random.Next(2) == 0 ? null : Any().Transform));
+                    break;
+                case 7:
+                    Any().DestroyNow();
+                    break;
+                case 8:
+                    Any().Destroy();
+                    break;
+                default:
+                    host.Step();
+                    break;
+            }
+
+            if (step == 700)
+            {
+                var large = new SceneObject("large");
+                for (int i = 0; i < 300; i++)
+                    new SceneObject("part", large.Transform) { Tag = "Flag" };
+                large.Destroy();
+            }
+
+            foreach (string tag in tags)
+            {
+                var walked = SceneObject.FindComponents<Transform>().Select(each => each.SceneObject).Where(each => each.Tag == tag).ToList();
+                Assert.Equal(walked, SceneObject.FindAllWithTag(tag));
+                Assert.Same(walked.FirstOrDefault(), SceneObject.FindWithTag(tag));
+            }
+        }
+    }
+
     SceneObject Make(string label, string name, SceneObject? parent) =>
         named[label] = new SceneObject(name, parent?.Transform);
 

@@ -115,7 +115,7 @@ public sealed class CP_BtnCtrl : Component, IEventReceiver
     {
         HitBox.Ensure(SceneObject);
         (origScale, btnCollider, startTime) = (Transform.LocalScale, GetComponent<Collider>(), Time.GameTime);
-        grayedWidgets = GetComponentsInChildren<Widget>();
+        grayedWidgets = this.SharedInChildren<Widget>();
     }
 
     protected override void OnStart()

@@ -1,3 +1,5 @@
+using Kelmar.Foundation;
+
 namespace Kelmar.UI;
 
 /// <summary>Greys the widgets that were on and below its object when it started.</summary>
@@ -13,7 +15,7 @@ public sealed class UIWidgetGroupCtrl : Component
     /// <summary>Reaches the widgets in the next update.</summary>
     public bool Greyed { get => m_isGreyed; set => m_isGreyed = value; }
 
-    protected override void OnStart() => m_arrWidgets = GetComponentsInChildren<Widget>(m_bIncludeAll);
+    protected override void OnStart() => m_arrWidgets = this.SharedInChildren<Widget>(m_bIncludeAll);
 
     protected override void OnUpdate()
     {

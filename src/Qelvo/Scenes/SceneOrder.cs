@@ -1,0 +1,68 @@
+namespace Qelvo;
+
+/// <summary>Puts objects in the order in which a walk of the scene meets them, leaving out those that it would not meet.</summary>
+static class SceneOrder
+{
+    /// <summary>
+    /// Those of the objects that a walk of the active scene meets, top-level objects oldest first and each object before its
+    /// children, in that order. Each costs its depth, so the whole costs the objects and their depths, never the scene.
+    /// </summary>
+    public static SceneObject[] Of(IReadOnlyCollection<SceneObject> objects)
+    {
+        var keyed = new List<(long[] Key, SceneObject Found)>(objects.Count);
+        foreach (var each in objects)
+        {
+            if (KeyOf(each) is { } key)
+                keyed.Add((key, each));
+        }
+
+        keyed.Sort(static (a, b) => Compare(a.Key, b.Key));
+        var found = new SceneObject[keyed.Count];
+        for (int i = 0; i < found.Length; i++)
+            found[i] = keyed[i].Found;
+
+        return found;
+    }
+
+    // The object's place under each of its ancestors from the top, the top's own order first; none where a walk of the
+    // active scene would not reach it: an ancestor switched off or ended, or a tree taken out of the scene.
+    static long[]? KeyOf(SceneObject each)
+    {
+        if (each.Transform.IsDestroyed)
+            return null;
+
+        int depth = 0;
+        for (var up = each.Transform; up.Parent is not null; up = up.Parent)
+            depth++;
+
+        var key = new long[depth + 1];
+        var node = each.Transform;
+        for (int level = depth; level > 0; level--)
+        {
+            if (!node.SceneObject.IsActive || node.PlaceAmongSiblings < 0)
+                return null;
+
+            key[level] = node.PlaceAmongSiblings;
+            node = node.Parent!;
+        }
+
+        if (!node.SceneObject.IsActive || !node.SceneObject.IsRootOfScene)
+            return null;
+
+        key[0] = node.SceneObject.RootOrder;
+        return key;
+    }
+
+    // An ancestor comes before those below it, as the walk meets a parent before its children.
+    static int Compare(long[] a, long[] b)
+    {
+        int shared = Math.Min(a.Length, b.Length);
+        for (int i = 0; i < shared; i++)
+        {
+            if (a[i] != b[i])
+                return a[i].CompareTo(b[i]);
+        }
+
+        return a.Length.CompareTo(b.Length);
+    }
+}
