@@ -23,7 +23,7 @@ static class WideFigures
             ComponentsDestroyed, EmittersOfOneObject, PlayersOfOneObjectPassingEvents, TriggersOfOneObjectTouched,
             DistanceHidersStarted, BillboardsAmongCameras,
             PanelsUnderClippingChain, WidgetsUnderDeepChain,
-            HitBelowWidgetChain, HitWithinClippingChain, CustomWidgetsUnderClippingChain, WidgetsJoiningBelowDeepChain,
+            HitBelowWidgetChain, HitWithinClippingChain, CustomWidgetsUnderClippingChain, WidgetsBelowDeepChainResolved,
             PanelsOrderedWithinDeepChain,
         ];
 
@@ -31,8 +31,9 @@ static class WideFigures
     /// The slowest of its cases' frames, each the middle of five builds: the one at whose end every child of one parent
     /// is destroyed, each asked for on its own in the order they were made; the one in which as many sounds, played
     /// together, end together; the ones in which a parent of as many panels, toggles or custom widgets is switched off;
-    /// the one in which as many toggles of one group are switched on in turn; and a frame of a panel drawing as many
-    /// custom widgets.
+    /// the one in which as many toggles of one group are switched on in turn; a frame of a panel drawing as many
+    /// custom widgets; and, below chains as deep as objects may lie, hit tests, custom widgets finding their clipping, widgets
+    /// finding their screens again and panels put in order.
     /// </summary>
     [Figure("wide-frame", "ms", AtMost = 100)]
     static double WideFrame()
@@ -351,8 +352,9 @@ static class WideFigures
         return Frame(host);
     }
 
-    // The frame in which many widgets come below a chain of plain objects under the screen, each finding its root.
-    static double WidgetsJoiningBelowDeepChain(int count)
+    // A steady frame of many widgets below a chain of widgets, after a change of the hierarchy elsewhere, at which each
+    // finds its frame above and its screen again.
+    static double WidgetsBelowDeepChainResolved(int count)
     {
         using var host = new HeadlessHost();
         var root = new SceneObject("Screen").AddComponent<ScreenRoot>().SceneObject;
@@ -361,12 +363,13 @@ static class WideFigures
         for (int i = 0; i < ChainDepth; i++)
             link = new SceneObject("Link", link).Add(new Widget()).Transform;
 
-        var holder = new SceneObject("Holder");
         for (int i = 0; i < count; i++)
-            new SceneObject("Leaf", holder.Transform).Add(new Block { Width = 10, Height = 10 });
+            new SceneObject("Leaf", link).Add(new Block { Width = 10, Height = 10 });
 
+        var elsewhere = new SceneObject("Elsewhere", root.Transform).Add(new Widget());
         host.Step();
-        holder.Transform.Parent = link;
+        host.Step();
+        elsewhere.Enabled = false;
         return Frame(host);
     }
 
