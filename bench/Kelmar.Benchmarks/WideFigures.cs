@@ -23,14 +23,17 @@ static class WideFigures
             ComponentsDestroyed, EmittersOfOneObject, PlayersOfOneObjectPassingEvents, TriggersOfOneObjectTouched,
             DistanceHidersStarted, BillboardsAmongCameras, PanelsUnderClippingChain, WidgetsUnderDeepChain,
             TaggedSearchesStarted, NestedPanelsGreyed, WidgetGroupsStarted,
+            HitBelowWidgetChain, HitWithinClippingChain, CustomWidgetsUnderClippingChain, WidgetsBelowDeepChainResolved,
+            PanelsOrderedWithinDeepChain,
         ];
 
     /// <summary>
     /// The slowest of its cases' frames, each the middle of five builds: the one at whose end every child of one parent
     /// is destroyed, each asked for on its own in the order they were made; the one in which as many sounds, played
     /// together, end together; the ones in which a parent of as many panels, toggles or custom widgets is switched off;
-    /// the one in which as many toggles of one group are switched on in turn; and a frame of a panel drawing as many
-    /// custom widgets.
+    /// the one in which as many toggles of one group are switched on in turn; a frame of a panel drawing as many
+    /// custom widgets; and, below chains as deep as objects may lie, hit tests, custom widgets finding their clipping, widgets
+    /// finding their screens again and panels put in order.
     /// </summary>
     [Figure("wide-frame", "ms", AtMost = 100)]
     static double WideFrame()
@@ -281,6 +284,117 @@ static class WideFigures
         host.Step();
         host.Step();
         return Frame(host);
+    }
+
+    // A screen seen by an interface camera that hears the pointer, as the client's screens are.
+    static SceneObject PointerScreen()
+    {
+        Screen.SetResolution(800, 600);
+        var camera = new SceneObject("Camera").Add(new Camera { Orthographic = true, OrthographicSize = 1 });
+        camera.Transform.Position = new Vector3(0, 0, -5);
+        camera.SceneObject.AddComponent<EventDispatcher>();
+        var root = new SceneObject("Screen").Add(new ScreenRoot { manualWidth = 800, manualHeight = 600 }).SceneObject;
+        root.AddComponent<Panel>();
+        return root;
+    }
+
+    // One hit test, as hover makes in every frame the mouse moves, over many stacked hit boxes below a chain of widgets.
+    static double HitBelowWidgetChain(int count)
+    {
+        using var host = new HeadlessHost();
+        var link = PointerScreen().Transform;
+        for (int i = 0; i < ChainDepth; i++)
+            link = new SceneObject("Link", link).Add(new Widget()).Transform;
+
+        return HitAmong(host, link, count);
+    }
+
+    // The same within the innermost of a chain of clipping panels, each of whose windows the point must lie in.
+    static double HitWithinClippingChain(int count)
+    {
+        using var host = new HeadlessHost();
+        var link = PointerScreen().Transform;
+        for (int i = 0; i < ChainDepth; i++)
+            link = new SceneObject("Clip", link).Add(new Panel { Clipping = Clipping.Soft, ClipRegion = new(0, 0, 800 - i / 4f, 600) }).Transform;
+
+        return HitAmong(host, link, count);
+    }
+
+    static double HitAmong(HeadlessHost host, Transform holder, int count)
+    {
+        for (int i = 0; i < count; i++)
+            new SceneObject("Leaf", holder).Add(new Block { Width = 10, Height = 10, Depth = i % 5 }).SceneObject.AddComponent<HitBox>();
+
+        host.Step();
+        host.Step();
+        var middle = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        GC.Collect();
+        var watch = Stopwatch.StartNew();
+        bool hit = EventDispatcher.HitsAt(middle);
+        double taken = watch.Elapsed.TotalMilliseconds;
+        return hit ? taken : throw new InvalidOperationException("Nothing was hit.");
+    }
+
+    // A steady frame of many custom widgets, each finding its clip count and its clipping panel, within a chain of them.
+    static double CustomWidgetsUnderClippingChain(int count)
+    {
+        using var host = new HeadlessHost();
+        var root = new SceneObject("Screen").AddComponent<ScreenRoot>().SceneObject;
+        var link = root.Transform;
+        for (int i = 0; i < ChainDepth; i++)
+            link = new SceneObject("Clip", link).Add(new Panel { Clipping = Clipping.Soft, ClipRegion = new(0, 0, 800 - i / 4f, 600) }).Transform;
+
+        for (int i = 0; i < count; i++)
+            new SceneObject("Model", link).AddComponent<Kelmar.UI.UICustomWidget>().ClippingBreak = i % 2 == 0;
+
+        host.Step();
+        host.Step();
+        return Frame(host);
+    }
+
+    // A steady frame of many widgets below a chain of widgets, after a change of the hierarchy elsewhere, at which each
+    // finds its frame above and its screen again.
+    static double WidgetsBelowDeepChainResolved(int count)
+    {
+        using var host = new HeadlessHost();
+        var root = new SceneObject("Screen").AddComponent<ScreenRoot>().SceneObject;
+        root.AddComponent<Panel>();
+        var link = root.Transform;
+        for (int i = 0; i < ChainDepth; i++)
+            link = new SceneObject("Link", link).Add(new Widget()).Transform;
+
+        for (int i = 0; i < count; i++)
+            new SceneObject("Leaf", link).Add(new Block { Width = 10, Height = 10 });
+
+        var elsewhere = new SceneObject("Elsewhere", root.Transform).Add(new Widget());
+        host.Step();
+        host.Step();
+        elsewhere.Enabled = false;
+        return Frame(host);
+    }
+
+    // Many panels, each drawing one widget, within the innermost of a chain of panels, ordered again after a change of depth.
+    static double PanelsOrderedWithinDeepChain(int count)
+    {
+        using var host = new HeadlessHost();
+        var root = new SceneObject("Screen").AddComponent<ScreenRoot>().SceneObject;
+        var link = root.Transform;
+        for (int i = 0; i < ChainDepth; i++)
+            link = new SceneObject("Outer", link).Add(new Panel()).Transform;
+
+        var panels = new Panel[count];
+        for (int i = 0; i < count; i++)
+        {
+            panels[i] = new SceneObject("Leaf", link).Add(new Panel());
+            panels[i].SceneObject.Add(new Block { Width = 10, Height = 10 });
+        }
+
+        host.Step();
+        host.Step();
+        var watch = Stopwatch.StartNew();
+        var sorted = panels.Order(Comparer<Panel>.Create(Panel.CompareDrawOrder)).ToArray();
+        double taken = watch.Elapsed.TotalMilliseconds;
+        return sorted.Length == count ? taken : throw new InvalidOperationException("A panel was lost.");
     }
 
     static SceneObject CustomWidgets(int count)

@@ -74,16 +74,27 @@ public sealed class WidgetSystem : EngineSystem
     /// <summary>Changes when any frame's alpha changes, and with the hierarchy.</summary>
     internal int AlphaVersion { get; private set; }
 
+    /// <summary>Changes when any panel's kind of clipping changes, and with the hierarchy.</summary>
+    internal int ClipVersion { get; private set; }
+
     internal void HierarchyChanged()
     {
         HierarchyVersion++;
         AlphaVersion++;
+        ClipVersion++;
         panelsSorted = false;
     }
 
     internal void PanelOrderChanged() => panelsSorted = false;
 
     internal void AlphaChanged() => AlphaVersion++;
+
+    internal void ClippingChanged() => ClipVersion++;
+
+    int hitQueries;
+
+    /// <summary>A number for a hit query, in which nothing moves, so that panels may keep their answers within it.</summary>
+    internal int BeginHitQuery() => ++hitQueries;
 
     internal void ScreenChanged() => ScreenVersion++;
 

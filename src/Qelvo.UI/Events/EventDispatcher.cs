@@ -81,10 +81,11 @@ public class EventDispatcher : Component
 
         Rays.CastAll(camera.ScreenToRay(screenPosition), hits, camera.FarClip - camera.NearClip, Mask & camera.CullingMask);
         PointerHit? best = null;
+        int query = Engine.Get<WidgetSystem>().BeginHitQuery();
         foreach (var hit in hits)
         {
             var candidate = new PointerHit(hit.Collider.SceneObject, hit.Point, this);
-            if (candidate.IsVisible && (best is not { } rival || candidate.Covers(rival)))
+            if (candidate.IsVisibleIn(query) && (best is not { } rival || candidate.Covers(rival)))
                 best = candidate;
         }
 

@@ -4,7 +4,7 @@ namespace Qelvo.UI;
 readonly record struct PointerHit(SceneObject Target, Vector3 Point, EventDispatcher Dispatcher)
 {
     /// <summary>What is clipped away or faded out cannot be touched.</summary>
-    public bool IsVisible => Target.GetComponentInParents<Frame>()?.IsVisibleAt(Point) ?? true;
+    public bool IsVisibleIn(int query) => Target.GetComponentInParents<Frame>()?.IsVisibleAt(Point, query) ?? true;
 
     /// <summary>Whether both belong to panels and this one is drawn over the other.</summary>
     public bool Covers(PointerHit other)

@@ -114,18 +114,31 @@ public abstract partial class Frame : Component
     public Corners CornersIn(Transform? space) => Corners.Of(LocalRect).Transformed(Transform.MatrixTo(space));
 
     /// <summary>Whether something drawn by this frame at a point would be seen, given the alpha and the clipping panels.</summary>
-    public bool IsVisibleAt(Vector3 worldPoint)
+    public bool IsVisibleAt(Vector3 worldPoint) => IsVisibleAt(worldPoint, Toolkit.BeginHitQuery());
+
+    /// <summary>
+    /// As <see cref="IsVisibleAt(Vector3)"/>, within one query in which nothing moves: each panel keeps its answer for the
+    /// last point asked, so that many hits at one point within one long chain of panels walk it once.
+    /// </summary>
+    internal bool IsVisibleAt(Vector3 worldPoint, int query)
     {
-        for (var panel = this as Panel ?? EnclosingPanel; panel is not null; panel = panel.ParentPanel)
+        using var climb = ScratchList<Panel>.Rent();
+        var panel = this as Panel ?? EnclosingPanel;
+        for (; panel is not null && !panel.AnswersFor(worldPoint, query); panel = panel.ParentPanel)
+            climb.Items.Add(panel);
+
+        bool seen = panel?.SeenAtAsked ?? true;
+        for (int i = climb.Items.Count - 1; i >= 0; i--)
         {
-            if (panel.Clips && !panel.Contains(worldPoint))
-                return false;
+            var inner = climb.Items[i];
+            seen = seen && !(inner.Clips && !inner.Contains(worldPoint));
+            inner.Remember(worldPoint, query, seen);
         }
 
-        return FinalAlpha > Widget.LeastVisibleAlpha;
+        return seen && FinalAlpha > Widget.LeastVisibleAlpha;
     }
 
-    public bool Contains(Vector3 worldPoint) => LocalRect.Contains(Transform.InverseTransformPoint(worldPoint).AsVector2());
+    public bool Contains(Vector3 worldPoint) => LocalRect.Contains(Vector3.Transform(worldPoint, Transform.WorldToLocal).AsVector2());
 
     protected override void OnEnable()
     {
@@ -137,19 +150,36 @@ public abstract partial class Frame : Component
 
     protected override void OnParentChanged() => Toolkit.HierarchyChanged();
 
+    // The root is the nearest screen at or above the object: one on the way up to the frame above, or else that frame's
+    // own, so that many below one long chain walk it once. Frames above not yet resolved are found first and settled
+    // outermost first, with a list of their own, since frames may be nested as deep as objects.
     void Resolve()
     {
-        if (resolvedVersion == Toolkit.HierarchyVersion)
+        int version = Toolkit.HierarchyVersion;
+        if (resolvedVersion == version)
             return;
 
-        resolvedVersion = Toolkit.HierarchyVersion;
-        parent = this is Widget && GetComponent<Panel>() is { Enabled: true } own ? own : null;
-        for (var above = Transform.Parent; parent is null && above is not null; above = above.Parent)
-            parent = On(above);
+        using var climb = ScratchList<Frame>.Rent();
+        for (var frame = this; frame is not null && frame.resolvedVersion != version; frame = frame.parent)
+        {
+            frame.parent = frame is Widget && frame.GetComponent<Panel>() is { Enabled: true } own ? own : null;
+            for (var above = frame.Transform.Parent; frame.parent is null && above is not null; above = above.Parent)
+                frame.parent = On(above);
 
-        root = null;
-        for (var above = Transform; root is null && above is not null; above = above.Parent)
-            root = above.GetComponent<ScreenRoot>();
+            climb.Items.Add(frame);
+        }
+
+        for (int i = climb.Items.Count - 1; i >= 0; i--)
+        {
+            var below = climb.Items[i];
+            var stop = below.parent?.Transform;
+            below.root = null;
+            for (var above = below.Transform; below.root is null && above is not null && above != stop; above = above.Parent)
+                below.root = above.GetComponent<ScreenRoot>();
+
+            below.root ??= below.parent?.root;
+            below.resolvedVersion = version;
+        }
     }
 
     static Frame? On(Transform transform) =>

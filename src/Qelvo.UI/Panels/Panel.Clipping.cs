@@ -4,11 +4,24 @@ public sealed partial class Panel
 {
     [Serialized] Vector4 clipRegion = new(0, 0, 300, 200);
     [Serialized] Vector2 clipOffset;
+    int chainVersion = -1, nesting, clipCount;
+    Panel? nearestClipper, outermostClipper;
 
     /// <summary>Raised when the clip region or its offset changes.</summary>
     public event Action<Panel>? ClipMoved;
 
-    [Serialized] public Clipping Clipping { get; set; }
+    [Serialized]
+    public Clipping Clipping
+    {
+        get;
+        set
+        {
+            if (field != value)
+                Toolkit.ClippingChanged();
+
+            field = value;
+        }
+    }
 
     /// <summary>The width of the fade at the left and right edges, and at the top and bottom.</summary>
     [Serialized] public Vector2 ClipSoftness { get; set; }
@@ -43,11 +56,28 @@ public sealed partial class Panel
     {
         get
         {
-            int count = 0;
-            for (var panel = this; panel is not null; panel = panel.ParentPanel)
-                count += panel.Clips ? 1 : 0;
+            MeasureChain();
+            return clipCount;
+        }
+    }
 
-            return count;
+    /// <summary>The nearest panel that clips what this one draws, itself included; none if nothing clips it.</summary>
+    public Panel? NearestClipper
+    {
+        get
+        {
+            MeasureChain();
+            return nearestClipper;
+        }
+    }
+
+    /// <summary>The outermost panel that clips what this one draws, itself included; none if nothing clips it.</summary>
+    public Panel? OutermostClipper
+    {
+        get
+        {
+            MeasureChain();
+            return outermostClipper;
         }
     }
 
@@ -63,6 +93,35 @@ public sealed partial class Panel
         var region = ToRegion(wanted) - new Vector4(clipOffset, 0, 0);
         if (Vector4.Distance(region, clipRegion) > AnchorTolerance)
             ClipRegion = region;
+    }
+
+    // How deep the panel is nested and which panels around it clip, kept until the hierarchy or a kind of clipping
+    // changes and taken from the panel around it, so that many panels within one long chain walk it once. Those not yet
+    // known are found outermost first, with a list of their own, since panels may be nested as deep as objects.
+    void MeasureChain()
+    {
+        int version = Toolkit.ClipVersion;
+        if (chainVersion == version)
+            return;
+
+        using var climb = ScratchList<Panel>.Rent();
+        var panel = this;
+        for (; panel is not null && panel.chainVersion != version; panel = panel.ParentPanel)
+            climb.Items.Add(panel);
+
+        var (nest, count, nearest, outermost) = panel is null
+            ? (-1, 0, null, null)
+            : (panel.nesting, panel.clipCount, panel.nearestClipper, panel.outermostClipper);
+        for (int i = climb.Items.Count - 1; i >= 0; i--)
+        {
+            var inner = climb.Items[i];
+            nest++;
+            if (inner.Clips)
+                (count, nearest, outermost) = (count + 1, inner, outermost ?? inner);
+
+            (inner.nesting, inner.clipCount, inner.nearestClipper, inner.outermostClipper, inner.chainVersion) =
+                (nest, count, nearest, outermost, version);
+        }
     }
 
     static Vector4 ToRegion(Rect rect) => new(rect.Center, rect.Width, rect.Height);

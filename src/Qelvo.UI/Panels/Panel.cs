@@ -5,6 +5,8 @@ public sealed partial class Panel : Frame
 {
     [Serialized] bool mGreyed;
     int measuredNesting, nestingPass = -1;
+    int askedQuery = -1;
+    Vector3 askedPoint;
 
     /// <summary>Greater is on top. Panels of equal depth are drawn outer first, then in the order they were made.</summary>
     [Serialized]
@@ -57,20 +59,26 @@ public sealed partial class Panel : Frame
     {
         get
         {
-            int nesting = 0;
-            for (var outer = ParentPanel; outer is not null; outer = outer.ParentPanel)
-                nesting++;
-
+            MeasureChain();
             return nesting;
         }
     }
 
     /// <summary>The panel that draws an object. If asked, one is made on the object's topmost ancestor when there is none.</summary>
+    /// <remarks>
+    /// The walk stops at the first frame that is in use, which knows its panel from those above it; only an object below
+    /// no enabled panel is followed up to its topmost ancestor.
+    /// </remarks>
     public static Panel? Find(Transform transform, bool create = false)
     {
         var node = transform;
         while (node.GetComponent<Panel>() is not { Enabled: true } && node.Parent is not null)
+        {
+            if (node.GetComponent<Widget>() is { IsActiveAndEnabled: true } widget && widget.Panel is { } drawing)
+                return drawing;
+
             node = node.Parent;
+        }
 
         return node.GetComponent<Panel>() ?? (create ? node.SceneObject.AddComponent<Panel>() : null);
     }
@@ -104,6 +112,14 @@ public sealed partial class Panel : Frame
             climb.Items.Clear();
         }
     }
+
+    /// <summary>Whether the point last asked of this panel in a hit query lies within its window and all those around it.</summary>
+    internal bool SeenAtAsked { get; private set; }
+
+    internal bool AnswersFor(Vector3 worldPoint, int query) => askedQuery == query && askedPoint == worldPoint;
+
+    internal void Remember(Vector3 worldPoint, int query, bool seen) =>
+        (askedPoint, askedQuery, SeenAtAsked) = (worldPoint, query, seen);
 
     public static void SetAllGrey(bool grey)
     {

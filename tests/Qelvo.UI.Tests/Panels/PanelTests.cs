@@ -234,6 +234,50 @@ public sealed class PanelTests : WidgetFixture
         Assert.False(sprite.IsVisibleAt(Root.Transform.TransformPoint(new(-5, 0, 0))));
     }
 
+    // What a panel or widget keeps of the chain above it must follow each change that moves the chain.
+    [Fact]
+    public void What_is_kept_of_the_panels_around_follows_their_changes()
+    {
+        var outer = Add(new Panel { Clipping = Clipping.Soft });
+        var middle = Add(new Panel(), outer);
+        var inner = Add(new Panel { Clipping = Clipping.Soft }, middle);
+        var sprite = AddSprite(parent: inner);
+        var other = new SceneObject("Other").Add(new ScreenRoot());
+        Assert.Equal((2, inner, outer, Root), (inner.ClipCount, inner.NearestClipper, inner.OutermostClipper, sprite.Root));
+        Assert.True(Panel.CompareDrawOrder(inner, middle) > 0);
+
+        outer.Clipping = Clipping.None;
+        Assert.Equal((1, inner, inner), (inner.ClipCount, inner.NearestClipper, inner.OutermostClipper));
+
+        middle.Clipping = Clipping.Soft;
+        Assert.Equal((2, inner, middle), (inner.ClipCount, inner.NearestClipper, inner.OutermostClipper));
+
+        inner.Enabled = false;
+        Assert.Equal((middle, middle), (Panel.Find(sprite.Transform), middle.NearestClipper));
+        Assert.Equal(1, middle.ClipCount);
+
+        inner.Enabled = true;
+        middle.Transform.Parent = other.Transform;
+        Assert.Equal((2, middle, other), (inner.ClipCount, inner.OutermostClipper, sprite.Root));
+        Assert.True(Panel.CompareDrawOrder(outer, inner) < 0 && Panel.CompareDrawOrder(inner, middle) > 0);
+    }
+
+    // A point asked again after the windows move is answered afresh.
+    [Fact]
+    public void Visibility_follows_a_window_that_moves_between_queries()
+    {
+        var clip = Add(new Panel { Clipping = Clipping.Soft, ClipRegion = new(0, 0, 100, 100) });
+        var sprite = AddSprite(parent: Add(new Panel(), clip));
+        var point = Root.Transform.TransformPoint(new Vector3(10, 10, 0));
+        Assert.True(sprite.IsVisibleAt(point));
+
+        clip.ClipOffset = new Vector2(200, 0);
+        Assert.False(sprite.IsVisibleAt(point));
+
+        clip.Clipping = Clipping.None;
+        Assert.True(sprite.IsVisibleAt(point));
+    }
+
     [Fact]
     public void Custom_widgets_take_queues_between_the_draw_calls()
     {

@@ -96,10 +96,7 @@ public class UICustomWidget : Component, ICustomWidget
         if (mClipCount != panel.ClipCount || mTextureClip != (panel.Clipping == Clipping.TextureMask))
             OnInit();
 
-        Panel? clipper = null;
-        for (var each = panel; each is not null && !(ClippingBreak && clipper is not null); each = each.ParentPanel)
-            clipper = each.Clips ? each : clipper;
-
+        var clipper = ClippingBreak ? panel.NearestClipper : panel.OutermostClipper;
         if (clipper is not null)
             SetClipping(clipper, clipper.ClipRange, clipper.ClipSoftness, 0);
     }
