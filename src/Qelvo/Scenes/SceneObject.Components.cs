@@ -138,8 +138,16 @@ public sealed partial class SceneObject
     }
 
     /// <summary>The nearest component of a type on this object or an ancestor, active or not.</summary>
-    public T? GetComponentInParents<T>() where T : class =>
-        GetComponent<T>() ?? Transform.Parent?.SceneObject.GetComponentInParents<T>();
+    public T? GetComponentInParents<T>() where T : class
+    {
+        for (var step = Transform; step is not null; step = step.Parent)
+        {
+            if (step.SceneObject.GetComponent<T>() is { } found)
+                return found;
+        }
+
+        return null;
+    }
 
     /// <summary>The first component of a type on this object or, depth first, on a descendant.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class

@@ -201,9 +201,27 @@ public sealed partial class Transform : Component
 
     public Vector3 TransformDirection(Vector3 local) => Rotation.Rotate(local);
 
-    public Vector3 InverseTransformPoint(Vector3 world) => FromParentSpace((parent?.InverseTransformPoint(world) ?? world) - PosePosition);
+    // Each undoes the poses from the outermost in, step by step as its parent's would, with a list of the way down rather
+    // than a call for each level, since objects may lie deeper than the stack would follow.
+    public Vector3 InverseTransformPoint(Vector3 world) => FromWorld(world, asPoint: true);
 
-    public Vector3 InverseTransformVector(Vector3 world) => FromParentSpace(parent?.InverseTransformVector(world) ?? world);
+    public Vector3 InverseTransformVector(Vector3 world) => FromWorld(world, asPoint: false);
+
+    Vector3 FromWorld(Vector3 world, bool asPoint)
+    {
+        using var climb = ScratchList<Transform>.Rent();
+        for (var step = this; step is not null; step = step.parent)
+            climb.Items.Add(step);
+
+        var value = world;
+        for (int i = climb.Items.Count - 1; i >= 0; i--)
+        {
+            var below = climb.Items[i];
+            value = below.FromParentSpace(asPoint ? value - below.PosePosition : value);
+        }
+
+        return value;
+    }
 
     public Vector3 InverseTransformDirection(Vector3 world) => Quaternion.Conjugate(Rotation).Rotate(world);
 

@@ -116,6 +116,12 @@ public sealed class DeepHierarchyTests : IDisposable
         root.Transform.Position = new Vector3(1, 2, 3);
         bool moved = deepest.Transform.Position == new Vector3(1, 2, 3);
         int transforms = root.GetComponentsInChildren<Transform>(includeInactive: true).Count;
+
+        // The ways up from the deepest go through every level too.
+        deepest.Transform.Position = new Vector3(4, 5, 6);
+        moved &= Vector3.Distance(deepest.Transform.InverseTransformPoint(new Vector3(4, 5, 6)), Vector3.Zero) < 1e-3f
+            && deepest.Transform.InverseTransformVector(Vector3.UnitX) == Vector3.UnitX
+            && deepest.GetComponentInParents<Camera>() is null;
         root.MoveToLayer(5);
         root.DestroyNow();
         Console.WriteLine($"walked: {transforms} {deepestActive} {moved} {deepest.Layer} {(deepest.IsAlive() ? "alive" : "destroyed")}");
