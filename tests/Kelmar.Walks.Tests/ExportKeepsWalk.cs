@@ -128,7 +128,8 @@ sealed class ExportKeepsWalk(int calls)
         return (LuaFunctionRef)Scripts.State.Run(source, name)![0]!;
     }
 
-    static string Argument(string parameter) => parameter switch
+    /// <summary>What a call passes for an argument of a name, with <c>text</c> and <c>i</c> the call's own text and number.</summary>
+    public static string Argument(string parameter) => parameter switch
     {
         "function" or "callback" or "handler" or "onResult" or "update" or "destroy" or "onConnect" or "onDisconnect"
             => "function() end",
@@ -158,11 +159,12 @@ sealed class ExportKeepsWalk(int calls)
         || parameter.EndsWith("Path", StringComparison.Ordinal) || parameter.EndsWith("Name", StringComparison.Ordinal)
         || parameter.StartsWith("path", StringComparison.Ordinal);
 
-    static readonly Dictionary<string, Export> Exports = ExportFamily.All
+    /// <summary>Each function under <c>cs</c>, by its name there, as its comments describe it.</summary>
+    public static readonly Dictionary<string, Export> Exports = ExportFamily.All
         .SelectMany(family => family.Reachable)
         .ToDictionary(export => export.Name, StringComparer.Ordinal);
 
-    const string Helpers = "walk = {}";
+    public const string Helpers = "walk = {}";
 
     // Lets the frames take away what the calls made in the scene, and both collectors what nothing holds any more.
     static Look Settle(LuaState state, HashSet<SceneObject> scene, HashSet<Component> components, Fixture fixture)
@@ -198,9 +200,11 @@ sealed class ExportKeepsWalk(int calls)
     readonly record struct Look(long Managed, int References, long Lua);
 
     /// <summary>An object with a widget of each kind that the functions take, each on a child of its own.</summary>
-    sealed class Fixture
+    public sealed class Fixture
     {
         readonly SceneObject root = new("walk") { KeepAcrossLoads = true };
+
+        public SceneObject Root => root;
         readonly List<Component> parts = [];
         readonly List<SceneObject> objects = [];
 

@@ -5,9 +5,11 @@ using Qelvo.Lua;
 namespace Kelmar.Tests;
 
 /// <summary>
-/// Calls every member of the binding that takes a number with each such number in turn at its extremes, the others
-/// ordinary, on a receiver that a script could make: each call must return or fail as a script's error, and what the
-/// client keeps afterwards must be counted against the scripts' memory.
+/// Calls every member of the binding that takes a number with each such number in turn at its extremes, and every
+/// function under <c>cs</c> that does with each at a large count, the others ordinary, on a receiver that a script could
+/// make: each call must return or fail as a script's error, what it made must not pass the ceiling, refused or not (a
+/// refusal comes before what it refuses is made), and what the client keeps afterwards must be counted against the
+/// scripts' memory.
 /// </summary>
 public class NumberWalkTests
 {
@@ -22,28 +24,49 @@ public class NumberWalkTests
     static readonly string[] Extremes =
         ["0", "-1", "2^31 - 1", "-2^31", "2^53", "1e308", "-1e308", "math.huge", "-math.huge", "0 / 0", "1e-300", "1e-30"];
 
+    // A count of a million (a grid's columns, a list's length) asks for room far past the ceiling, yet a member may take
+    // it for as many things where it would clamp a larger one. A function under cs may take any number as a count, and
+    // what it allows one (a grid's cells, say) may lie below a million and still take some hundred times the ceiling.
+    static readonly string[] Counts = ["2^16", "2^20", "2^31 - 1"];
+
+    // What a function under cs makes, it makes in the call, and a count of 2^16 things of a few hundred bytes each passes it.
+    const long CountCeiling = 16 << 20;
+
+    static readonly string[] IntegerExtremes = [.. Extremes, "2^20"];
+
+    static readonly Type[] Integers = [typeof(int), typeof(long), typeof(uint), typeof(ulong), typeof(short), typeof(ushort)];
+
     [Fact]
     public Task Every_number_that_a_member_takes_is_bounded_where_it_becomes_work() =>
-        Watched(() => [.. NumberCalls.Of(ScriptReach.Binding(ClientReach.Binding))]);
+        Watched(() => [.. NumberCalls.Of(ScriptReach.Binding(ClientReach.Binding))],
+            type => Integers.Contains(type) ? IntegerExtremes : Extremes, Ceiling);
 
-    static async Task Watched(Func<List<NumberCalls.Member>> choose)
+    // Each function is given an object with the components that the functions look for, made anew for it.
+    [Fact]
+    public Task Every_count_that_a_function_of_cs_takes_asks_for_its_room_before_it_is_made() =>
+        Watched(() => [.. ExportNumberCalls.Of(ExportReach.Costs.Keys)], _ => Counts, CountCeiling,
+            () => ExportNumberCalls.Furnish(new ExportKeepsWalk.Fixture()));
+
+    static async Task Watched(Func<List<NumberCalls.Member>> choose, Func<Type, string[]> values, long ceiling, Action? furnish = null)
     {
         var faults = new List<string>();
-        await Kelmar.Tests.Watched.Walk(TimeSpan.FromSeconds(60), running => Walk(choose(), running, faults));
+        await Kelmar.Tests.Watched.Walk(TimeSpan.FromSeconds(60), running => Walk(choose(), values, ceiling, furnish, running, faults));
         Assert.True(faults.Count == 0, string.Join('\n', faults));
     }
 
-    static void Walk(List<NumberCalls.Member> members, StrongBox<string> running, List<string> faults)
+    static void Walk(List<NumberCalls.Member> members, Func<Type, string[]> values, long ceiling, Action? furnish, StrongBox<string> running, List<string> faults)
     {
         var state = Scripts.State;
-        state.MemoryCeiling = Ceiling;
+        state.MemoryCeiling = ceiling;
         state.CallTimeLimit = TimeSpan.FromMilliseconds(500);
         state.CallDurationLimit = TimeSpan.FromSeconds(1);
         Scripts.Do("same, near = nil, nil");
+        Scripts.Do(ExportKeepsWalk.Helpers);
         var scene = new SceneContents();
         foreach (var member in members)
         {
-            if (Fault(state, member, running) is { } fault)
+            furnish?.Invoke();
+            if (Fault(state, member, values, ceiling, running) is { } fault)
                 faults.Add($"{member.Name}: {fault}");
 
             Tidy(scene);
@@ -51,7 +74,7 @@ public class NumberWalkTests
         }
     }
 
-    static string? Fault(LuaState state, NumberCalls.Member member, StrongBox<string> running)
+    static string? Fault(LuaState state, NumberCalls.Member member, Func<Type, string[]> values, long ceiling, StrongBox<string> running)
     {
         running.Value = member.Name + " (made)";
         LuaFunctionRef call;
@@ -72,13 +95,15 @@ public class NumberWalkTests
         bool wakes = member.Function.IsInstance && typeof(Component).IsAssignableFrom(member.Function.Receiver);
         for (int argument = 0; argument < member.Numbers && fault is null; argument++)
         {
-            foreach (string extreme in Extremes)
+            foreach (string extreme in values(member.TypeOf(argument)))
             {
                 running.Value = $"{member.Name} with argument {member.Positions[argument] + 1} = {extreme}";
                 long allocated = GC.GetAllocatedBytesForCurrentThread();
+                bool refused = false;
                 try
                 {
-                    state.Run($"pcall(walked, {argument + 1}, {extreme})", member.Name);
+                    refused = state.Run($"return pcall(walked, {argument + 1}, {extreme})", member.Name) is [false, string message, ..]
+                        && message.Contains("not enough memory", StringComparison.Ordinal);
                 }
                 catch (LuaException)
                 {
@@ -95,9 +120,11 @@ public class NumberWalkTests
                     Sandbox.Host.Step();
 
                 allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-                if (allocated > Ceiling)
+                if (allocated > ceiling)
                 {
-                    fault = $"with argument {member.Positions[argument] + 1} = {extreme}, made {allocated >> 20} MB that the scripts' memory never counted";
+                    // What is refused must be refused before it is made, from the count, and not once it stands.
+                    fault = $"with argument {member.Positions[argument] + 1} = {extreme}, made {allocated >> 20} MB " +
+                        (refused ? "before it was refused" : "that the scripts' memory never counted");
                     break;
                 }
             }
