@@ -57,14 +57,7 @@ public class FixedCostMakersTests
     [Fact]
     public void No_component_listed_as_fixed_makes_objects_that_its_file_can_multiply()
     {
-        var listed = Product.SelectMany(assembly => assembly.GetCustomAttributes<FixedCostComponentsAttribute>())
-            .SelectMany(list => list.Types).ToHashSet();
-        var makers = Product.SelectMany(CallSites.Of)
-            .Where(call => Makes(call.Called))
-            .Select(call => (Type: listed.FirstOrDefault(type => call.Place.StartsWith(type.FullName + ".", StringComparison.Ordinal)), call.Place))
-            .Where(found => found.Type is not null)
-            .GroupBy(found => found.Type!.FullName!)
-            .ToDictionary(group => group.Key, group => group.Select(found => found.Place).Distinct().ToList());
+        var makers = FixedCostCallers(Makes, call => call.Place);
 
         var unlisted = makers.Where(maker => !Bounded.ContainsKey(maker.Key))
             .Select(maker => $"{maker.Key} makes objects in {string.Join(", ", maker.Value)}").ToList();
@@ -85,14 +78,7 @@ public class FixedCostMakersTests
     [Fact]
     public void No_component_listed_as_fixed_copies_the_mesh_of_its_object()
     {
-        var listed = Product.SelectMany(assembly => assembly.GetCustomAttributes<FixedCostComponentsAttribute>())
-            .SelectMany(list => list.Types).ToHashSet();
-        var copiers = Product.SelectMany(CallSites.Of)
-            .Where(call => Copies(call.Called))
-            .Select(call => (Type: listed.FirstOrDefault(type => call.Place.StartsWith(type.FullName + ".", StringComparison.Ordinal)), call.Place))
-            .Where(found => found.Type is not null)
-            .GroupBy(found => found.Type!.FullName!)
-            .ToDictionary(group => group.Key, group => group.Select(found => found.Place).Distinct().ToList());
+        var copiers = FixedCostCallers(Copies, call => call.Place);
 
         var unlisted = copiers.Where(copier => !CopiesBounded.ContainsKey(copier.Key))
             .Select(copier => $"{copier.Key} copies a mesh in {string.Join(", ", copier.Value)}").ToList();
@@ -135,19 +121,27 @@ public class FixedCostMakersTests
     [Fact]
     public void No_component_listed_as_fixed_builds_at_its_first_use_what_its_content_makes_large()
     {
-        var listed = Product.SelectMany(assembly => assembly.GetCustomAttributes<FixedCostComponentsAttribute>())
-            .SelectMany(list => list.Types).ToHashSet();
-        var builders = Product.SelectMany(CallSites.Of)
-            .Where(call => LazyBuilders.Contains((call.Called.DeclaringType!, call.Called.Name)))
-            .Select(call => (Type: listed.FirstOrDefault(type => call.Place.StartsWith(type.FullName + ".", StringComparison.Ordinal)), call.Place, call.Called))
-            .Where(found => found.Type is not null)
-            .GroupBy(found => found.Type!.FullName!)
-            .ToDictionary(group => group.Key, group => group.Select(found => $"{found.Place} ({found.Called.DeclaringType!.Name}.{found.Called.Name})").Distinct().ToList());
+        var builders = FixedCostCallers(
+            called => LazyBuilders.Contains((called.DeclaringType!, called.Name)),
+            call => $"{call.Place} ({call.Called.DeclaringType!.Name}.{call.Called.Name})");
 
         var unlisted = builders.Where(builder => !LazyBounded.ContainsKey(builder.Key))
             .Select(builder => $"{builder.Key} builds from its content in {string.Join(", ", builder.Value)}").ToList();
         Assert.True(unlisted.Count == 0, "Listed as of a fixed cost, yet building at its first use:\n" + string.Join("\n", unlisted));
         Assert.Empty(LazyBounded.Keys.Except(builders.Keys));
+    }
+
+    // The components listed as of a fixed cost whose code calls what the test looks for, each with where it calls it.
+    static Dictionary<string, List<string>> FixedCostCallers(Func<MethodBase, bool> looked, Func<(string Place, MethodBase Called), string> where)
+    {
+        var listed = Product.SelectMany(assembly => assembly.GetCustomAttributes<FixedCostComponentsAttribute>())
+            .SelectMany(list => list.Types).ToHashSet();
+        return Product.SelectMany(CallSites.Of)
+            .Where(call => looked(call.Called))
+            .Select(call => (Type: listed.FirstOrDefault(type => call.Place.StartsWith(type.FullName + ".", StringComparison.Ordinal)), Call: call))
+            .Where(found => found.Type is not null)
+            .GroupBy(found => found.Type!.FullName!)
+            .ToDictionary(group => group.Key, group => group.Select(found => where(found.Call)).Distinct().ToList());
     }
 
     static Type EngineType(string name) => typeof(SceneObject).Assembly.GetType(name, throwOnError: true)!;

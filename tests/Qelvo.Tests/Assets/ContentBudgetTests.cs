@@ -118,21 +118,8 @@ public sealed class ContentBudgetTests : ContentFixture
     public void Each_node_that_shows_a_skin_is_counted_with_its_bones(int renderers, bool fits)
     {
         const int Bones = 20_000;
-        byte[] data = [.. new float[] { 0, 0, 0, 1, 0, 0, 0, 1, 0 }.SelectMany(BitConverter.GetBytes), .. new byte[12],
-            .. new float[] { 1, 0, 0, 0, 1, 0, 0, 0, 1, 0, 0, 0 }.SelectMany(BitConverter.GetBytes)];
-        var nodes = string.Join(", ", ["{}", .. Enumerable.Repeat("""{ "mesh": 0, "skin": 0 }""", renderers)]);
-        Open(("fief.scene.json", """{ "children": { "Troop": { "from": "troop.gltf" } } }"""), ("troop.gltf", $$"""
-            { "asset": { "version": "2.0" }, "scenes": [{ "nodes": [{{string.Join(", ", Enumerable.Range(0, renderers + 1))}}] }],
-              "nodes": [{{nodes}}], "skins": [{ "joints": [{{string.Join(",", Enumerable.Repeat(0, Bones))}}] }],
-              "meshes": [{ "primitives": [{ "attributes": { "POSITION": 0, "JOINTS_0": 1, "WEIGHTS_0": 2 } }] }],
-              "accessors": [
-                { "bufferView": 0, "componentType": 5126, "count": 3, "type": "VEC3", "min": [0, 0, 0], "max": [1, 1, 0] },
-                { "bufferView": 1, "componentType": 5121, "count": 3, "type": "VEC4" },
-                { "bufferView": 2, "componentType": 5126, "count": 3, "type": "VEC4" } ],
-              "bufferViews": [{ "buffer": 0, "byteLength": 36 }, { "buffer": 0, "byteOffset": 36, "byteLength": 12 },
-                { "buffer": 0, "byteOffset": 48, "byteLength": 48 }],
-              "buffers": [{ "byteLength": 96, "uri": "data:application/octet-stream;base64,{{Convert.ToBase64String(data)}}" }] }
-            """));
+        Open(("fief.scene.json", """{ "children": { "Troop": { "from": "troop.gltf" } } }"""),
+            ("troop.gltf", Encoding.UTF8.GetString(SkinnedModels.SharedSkin(renderers, Bones))));
 
         var load = SceneLoader.Load("fief");
         Host.StepUntil(() => load.IsDone);
