@@ -127,10 +127,27 @@ static class HeldWalk
         return GC.GetGCMemoryInfo().TotalCommittedBytes;
     }
 
-    // No limit is zero.
+    // No limit is zero. Lifting it must not need room of the heap that it bounds, which a read may have left full: so its
+    // value is boxed beforehand, and what the read left is collected if the lifting is refused all the same.
     static void Limit(long bytes)
     {
-        AppContext.SetData("GCHeapHardLimit", (ulong)bytes);
+        object value = bytes == 0 ? NoLimit : (ulong)bytes;
+        try
+        {
+            Refresh(value);
+        }
+        catch (OutOfMemoryException) when (bytes == 0)
+        {
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            Refresh(value);
+        }
+    }
+
+    static readonly object NoLimit = 0UL;
+
+    static void Refresh(object limit)
+    {
+        AppContext.SetData("GCHeapHardLimit", limit);
         GC.RefreshMemoryLimit();
     }
 }
