@@ -11,6 +11,7 @@ using System.Runtime.ExceptionServices;
 static class StartupHook
 {
     const string CaseVariable = "QELVO_SMALL_STACK_CASE";
+    const string ArgumentVariable = "QELVO_SMALL_STACK_ARGUMENT";
 
     // Smaller than any thread of the client or the tests, so that a case which passes here passes there.
     const int CaseStackBytes = 512 << 10;
@@ -18,15 +19,18 @@ static class StartupHook
     // A quarter of a default thread's: a walk that needs a frame for each level runs out of it a few thousand levels down.
     const int StackBytes = 256 << 10;
 
-    /// <summary>Runs a static method of the test assembly, named "Type.Method", in a child; its exit code and what it wrote.</summary>
-    public static (int ExitCode, string Output) RunInChild(string method)
+    /// <summary>
+    /// Runs a static method of the test assembly, named "Type.Method", in a child, given the argument if it takes one; its
+    /// exit code and what it wrote.
+    /// </summary>
+    public static (int ExitCode, string Output) RunInChild(string method, string? argument = null)
     {
         string assembly = typeof(StartupHook).Assembly.Location;
         var start = new ProcessStartInfo("dotnet", ["exec", assembly])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
-            Environment = { ["DOTNET_STARTUP_HOOKS"] = assembly, [CaseVariable] = method },
+            Environment = { ["DOTNET_STARTUP_HOOKS"] = assembly, [CaseVariable] = method, [ArgumentVariable] = argument },
         };
 
         using var child = Process.Start(start)!;
@@ -90,7 +94,7 @@ static class StartupHook
             .GetMethod(name[(dot + 1)..], BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic)!;
         try
         {
-            method.Invoke(null, null);
+            method.Invoke(null, method.GetParameters() is [] ? null : [Environment.GetEnvironmentVariable(ArgumentVariable)]);
             return 0;
         }
         catch (TargetInvocationException e)

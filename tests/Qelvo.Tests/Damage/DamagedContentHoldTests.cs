@@ -11,10 +11,20 @@ public sealed class DamagedContentHoldTests : ContentFixture
 
     public static TheoryData<string> Endings => [.. DamagedContentTests.Seeds.Keys];
 
+    // The walk sets the collector's limit for the whole of its process, which every other thread of it then allocates
+    // under: an earlier test's worker refused there would count as the read's, or take the process down with it. So each
+    // file is walked in a process of its own.
     [Theory]
     [MemberData(nameof(Endings))]
     public void A_damaged_file_holds_no_more_than_its_load_declared(string ending)
     {
+        var (exitCode, output) = StartupHook.RunInChild($"{typeof(DamagedContentHoldTests).FullName}.{nameof(Walk)}", ending);
+        Assert.True(exitCode == 0, output);
+    }
+
+    static void Walk(string ending)
+    {
+        using var fixture = new DamagedContentHoldTests();
         string name = "seed" + ending;
         var faults = HeldWalk.Overdrawn(name, DamagedContentTests.Seeds[ending](), bytes =>
         {
