@@ -23,8 +23,9 @@ public sealed partial class Mesh : Asset
     int? verticesUsed;
 
     // Where each sub-mesh starts among all the corners, and their total last: a draw finds its range at once, however
-    // many sub-meshes come before it.
-    int[]? cornerStarts;
+    // many sub-meshes come before it. A mesh whose triangles change every frame counts them again into the same array.
+    int[] cornerStarts = [];
+    bool cornersKnown;
 
     public int VertexCount => positions.Items.Length;
 
@@ -145,11 +146,13 @@ public sealed partial class Mesh : Asset
     /// </summary>
     public (int First, int Count) CornersOf(int subMesh)
     {
-        if (cornerStarts is null)
+        if (!cornersKnown)
         {
-            cornerStarts = new int[subMeshes.Count + 1];
+            if (cornerStarts.Length != subMeshes.Count + 1)
+                cornerStarts = new int[subMeshes.Count + 1];
             for (int i = 0; i < subMeshes.Count; i++)
                 cornerStarts[i + 1] = cornerStarts[i] + subMeshes[i].Items.Length;
+            cornersKnown = true;
         }
 
         return subMesh == DrawCommand.WholeMesh
@@ -166,7 +169,7 @@ public sealed partial class Mesh : Asset
         DeclaredInputs.MeshChanging(this);
         SubMeshCount = Math.Max(SubMeshCount, subMesh + 1);
         subMeshes[subMesh].Set(indices);
-        cornerStarts = null;
+        cornersKnown = false;
     }
 
     public void Clear()
@@ -238,7 +241,7 @@ public sealed partial class Mesh : Asset
     {
         versions[(int)MeshData.Triangles]++;
         verticesUsed = null;
-        cornerStarts = null;
+        cornersKnown = false;
     }
 
     void SetBounds(Bounds? value)
