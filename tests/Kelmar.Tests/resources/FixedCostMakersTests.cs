@@ -59,10 +59,7 @@ public class FixedCostMakersTests
     {
         var makers = FixedCostCallers(Makes, call => call.Place);
 
-        var unlisted = makers.Where(maker => !Bounded.ContainsKey(maker.Key))
-            .Select(maker => $"{maker.Key} makes objects in {string.Join(", ", maker.Value)}").ToList();
-        Assert.True(unlisted.Count == 0, "Listed as of a fixed cost, yet making objects:\n" + string.Join("\n", unlisted));
-        Assert.Empty(Bounded.Keys.Except(makers.Keys));
+        AssertAllListed(makers, Bounded, "makes objects in ", "Listed as of a fixed cost, yet making objects:");
     }
 
     // Each listed component whose code copies a mesh, with why the copy does not grow with what its file names.
@@ -80,10 +77,7 @@ public class FixedCostMakersTests
     {
         var copiers = FixedCostCallers(Copies, call => call.Place);
 
-        var unlisted = copiers.Where(copier => !CopiesBounded.ContainsKey(copier.Key))
-            .Select(copier => $"{copier.Key} copies a mesh in {string.Join(", ", copier.Value)}").ToList();
-        Assert.True(unlisted.Count == 0, "Listed as of a fixed cost, yet copying a mesh:\n" + string.Join("\n", unlisted));
-        Assert.Empty(CopiesBounded.Keys.Except(copiers.Keys));
+        AssertAllListed(copiers, CopiesBounded, "copies a mesh in ", "Listed as of a fixed cost, yet copying a mesh:");
     }
 
     // What the engine derives from content at its first use, which no load's reading of the file makes: each with the
@@ -125,10 +119,7 @@ public class FixedCostMakersTests
             called => LazyBuilders.Contains((called.DeclaringType!, called.Name)),
             call => $"{call.Place} ({call.Called.DeclaringType!.Name}.{call.Called.Name})");
 
-        var unlisted = builders.Where(builder => !LazyBounded.ContainsKey(builder.Key))
-            .Select(builder => $"{builder.Key} builds from its content in {string.Join(", ", builder.Value)}").ToList();
-        Assert.True(unlisted.Count == 0, "Listed as of a fixed cost, yet building at its first use:\n" + string.Join("\n", unlisted));
-        Assert.Empty(LazyBounded.Keys.Except(builders.Keys));
+        AssertAllListed(builders, LazyBounded, "builds from its content in ", "Listed as of a fixed cost, yet building at its first use:");
     }
 
     // The components listed as of a fixed cost whose code calls what the test looks for, each with where it calls it.
@@ -142,6 +133,15 @@ public class FixedCostMakersTests
             .Where(found => found.Type is not null)
             .GroupBy(found => found.Type!.FullName!)
             .ToDictionary(group => group.Key, group => group.Select(found => where(found.Call)).Distinct().ToList());
+    }
+
+    // Each component found is listed with why it is bounded, and each listed one is still found.
+    static void AssertAllListed(Dictionary<string, List<string>> found, Dictionary<string, string> listed, string does, string heading)
+    {
+        var unlisted = found.Where(each => !listed.ContainsKey(each.Key))
+            .Select(each => $"{each.Key} {does}{string.Join(", ", each.Value)}").ToList();
+        Assert.True(unlisted.Count == 0, heading + "\n" + string.Join("\n", unlisted));
+        Assert.Empty(listed.Keys.Except(found.Keys));
     }
 
     static Type EngineType(string name) => typeof(SceneObject).Assembly.GetType(name, throwOnError: true)!;
