@@ -10,8 +10,12 @@ sealed class CannedWebServer : LoopbackServer
     readonly ConcurrentQueue<Request> requests = [];
     readonly Func<Request, (int Status, string Body)> answer;
 
-    /// <param name="answer">Runs on the server's thread.</param>
-    public CannedWebServer(Func<Request, (int Status, string Body)> answer) : base(oneAtATime: true)
+    /// <param name="answer">Runs on the server's thread, or on a connection's own when they are answered at once.</param>
+    /// <param name="oneAtATime">
+    /// Answers each connection before taking the next, so that requests are seen in order; a connection that the client
+    /// opened and never used holds the ones after it.
+    /// </param>
+    public CannedWebServer(Func<Request, (int Status, string Body)> answer, bool oneAtATime = true) : base(oneAtATime)
     {
         this.answer = answer;
         Start();

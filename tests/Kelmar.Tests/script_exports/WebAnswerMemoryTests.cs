@@ -14,38 +14,64 @@ public sealed class WebAnswerMemoryTests
     public void Answers_past_the_room_of_the_scripts_memory_are_refused_and_requests_past_the_bound_are_not_sent() => Scripts.Run(() =>
     {
         Sandbox.StartShell();
-        using var server = new CannedWebServer(_ => (200, new string('a', AnswerBytes)));
-        Scripts.Set("url", server.Url + "/big");
+        // Calls let go while under way leave connections that the client opened for them unused: each is answered apart.
+        using var server = new CannedWebServer(request => (200, request.Target.EndsWith("/big") ? new string('a', AnswerBytes) : "ok"), oneAtATime: false);
+        Scripts.Set("big", server.Url + "/big");
+        Scripts.Set("small", server.Url + "/small");
+
+        // What the script does once its room is full is compiled before: compiling a chunk needs room too.
+        Scripts.Do("""
+            function done() for _, c in ipairs(calls) do if not c.IsDone then return false end end return true end
+            function count()
+              local kept, refused = 0, 0
+              for _, c in ipairs(calls) do
+                if c.Error == nil then kept = kept + 1 elseif c.Error == "There is not enough memory for the answer" then refused = refused + 1 end
+              end
+              return kept, refused
+            end
+            function more() return select(2, pcall(string.rep, 'a', 12 * 2^20)) end
+            function release() calls = nil collectgarbage() collectgarbage() end
+            """);
+        using var done = Scripts.Get<LuaFunctionRef>("done")!;
+        using var count = Scripts.Get<LuaFunctionRef>("count")!;
+        using var more = Scripts.Get<LuaFunctionRef>("more")!;
+        using var release = Scripts.Get<LuaFunctionRef>("release")!;
 
         // Sixteen answers of 4 MiB, all kept by the script, under a ceiling of 32 MiB.
-        Scripts.Do("calls = {} for i = 1, 16 do calls[i] = import('WebCall').Get(url):Send() end");
-        Sandbox.Host.StepUntil(() => Scripts.Get<bool>("(function() for _, c in ipairs(calls) do if not c.IsDone then return false end end return true end)()"), seconds: 0);
-        Scripts.Do("""
-            kept, refused = 0, 0
-            for _, c in ipairs(calls) do
-              if c.Error == nil then kept = kept + 1 elseif c.Error == "There is not enough memory for the answer" then refused = refused + 1 end
-            end
-            """);
-        var (kept, refused) = (Scripts.Get<int>("kept"), Scripts.Get<int>("refused"));
+        Scripts.Do("calls = {} for i = 1, 16 do calls[i] = import('WebCall').Get(big):Send() end");
+        Sandbox.Host.StepUntil(() => done.Call() is [true], seconds: 0);
+        var counted = count.Call();
+        var (kept, refused) = (Convert.ToInt32(counted![0]), Convert.ToInt32(counted[1]));
         Assert.True(refused > 0 && kept is > 0 and < 8 && kept + refused == 16, $"{kept} kept and {refused} refused");
 
         // Those kept hold their answers: the scripts have no room for one more of that size.
-        Assert.Equal("not enough memory", Scripts.Get<string>("select(2, pcall(string.rep, 'a', 12 * 2^20))"));
+        Assert.Equal(["not enough memory"], more.Call());
+
+        // Let go of, they charge nothing and make room: once the sweep has found them, 64 calls can be kept again.
+        release.Call();
+        Scripts.TakeErrors();
 
         // The bound counts the calls that the scripts keep, whether under way or done.
-        Scripts.Do("for i = 17, 64 do calls[i] = import('WebCall').Get(url) end");
-        Scripts.Do("for i = 17, 64 do calls[i]:Send() end");
-        foreach (string past in (ReadOnlySpan<string>)["import('WebCall').Get(url):Send()", "cs.HttpRequestGet(url, function() end)"])
+        Sandbox.Host.StepUntil(() =>
+        {
+            bool sent = Scripts.State.Run("""
+                calls = nil collectgarbage()
+                calls = {} for i = 1, 64 do calls[i] = import('WebCall').Get(small):Send() end
+                return true
+                """) is [true];
+            Scripts.TakeErrors();
+            return sent;
+        }, seconds: 0);
+        foreach (string past in (ReadOnlySpan<string>)["import('WebCall').Get(big):Send()", "cs.HttpRequestGet(big, function() end)"])
         {
             Scripts.State.Run(past);
             Assert.Contains(Scripts.TakeErrors(), line => line.Contains("At most 64 web requests of the scripts"));
         }
 
-        // Let go of, they charge nothing and make room.
         Scripts.Do("calls = nil collectgarbage() collectgarbage()");
         Sandbox.Host.StepUntil(() =>
         {
-            bool sent = Scripts.State.Run("last = import('WebCall').Get(url):Send() return last ~= nil") is [true];
+            bool sent = Scripts.State.Run("last = import('WebCall').Get(big):Send() return last ~= nil") is [true];
             Scripts.TakeErrors();
             return sent;
         }, seconds: 0);
