@@ -24,7 +24,7 @@ static class WideFigures
             DistanceHidersStarted, BillboardsAmongCameras, PanelsUnderClippingChain, WidgetsUnderDeepChain,
             TaggedSearchesStarted, NestedPanelsGreyed, WidgetGroupsStarted,
             HitBelowWidgetChain, HitWithinClippingChain, CustomWidgetsUnderClippingChain, WidgetsBelowDeepChainResolved,
-            PanelsOrderedWithinDeepChain,
+            PanelsOrderedWithinDeepChain, ListenersOfOneObjectHearingEvents,
         ];
 
     /// <summary>
@@ -463,6 +463,30 @@ static class WideFigures
         return watch.Elapsed.TotalMilliseconds;
     }
 
+    // Many components of one object that each list the name of an event, and one clip player passing a frame's share of
+    // such events: each event is a call of every one of them.
+    static double ListenersOfOneObjectHearingEvents(int count)
+    {
+        using var host = new HeadlessHost();
+        var holder = new SceneObject("Holder");
+        for (int i = 0; i < count; i++)
+            holder.Add(new Listening());
+
+        var clip = new Clip("Once", [], length: 1);
+        for (int i = 0; i < ClipEvent.MostCostPerFrame; i++)
+            clip.AddEvent(new ClipEvent(0.5f, nameof(Listening.Heard)));
+
+        var player = holder.Add(new ClipPlayer { PlayOnEnable = false });
+        player.AddClip(clip, "once");
+        host.Step(0.01f);
+        player.Play("once");
+        host.Step(0.01f);
+        GC.Collect();
+        var watch = Stopwatch.StartNew();
+        host.Step(0.9f);
+        return watch.Elapsed.TotalMilliseconds;
+    }
+
     // Triggers of one object, set apart along a line, that a large body comes to cover in one frame.
     static double TriggersOfOneObjectTouched(int count)
     {
@@ -574,6 +598,14 @@ static class WideFigures
     }
 
     sealed class Plain : Component;
+
+    sealed class Listening : Component
+    {
+        public int Calls { get; private set; }
+
+        [CalledByName]
+        public void Heard() => Calls++;
+    }
 
     sealed class ContactsHeard : Component
     {

@@ -65,8 +65,17 @@ sealed class AnimationSystem : EngineSystem
         if (before > ClipEvent.MostCostPerFrame)
             return false;
 
-        // A name that none of them lists still takes a share: it is looked for on each of them.
+        // A name that none of them lists still takes a share: it is looked for on each of them. One that many of them list
+        // is a call of each, and takes a share for each.
         int cost = target.CostOfCall(method);
+
+        // An object whose listeners of one name cost more than a whole share still hears one event of a frame, and no more:
+        // what that frame calls grows with its components, not with them and its events together.
+        if (before == 0 && cost > ClipEvent.MostCostPerFrame)
+        {
+            spent[target] = ClipEvent.MostCostPerFrame;
+            return true;
+        }
 
         if (before + cost > ClipEvent.MostCostPerFrame)
         {

@@ -24,8 +24,8 @@ public sealed partial class SceneObject
     // object would otherwise walk them all. An array once made is never changed, so a walk of it may run foreign code.
     Dictionary<LifeHooks, Component[]>? hearing;
 
-    // Those of them that have a method of a name that may be called by name, with the dearest such call, for the same many:
-    // each clip event or message to the object would otherwise look through them all. Keyed only by the names that some
+    // Those of them that have a method of a name that may be called by name, with what a call of it costs them all, for the
+    // same many: each clip event or message to the object would otherwise look through them all. Keyed only by the names that some
     // type of the object lists, which the code bounds; a name that none lists is answered from the types alone.
     Dictionary<string, Listeners>? listening;
     Type[]? kinds;
@@ -199,18 +199,18 @@ public sealed partial class SceneObject
         return received;
     }
 
-    /// <summary>What a call of a name on this object costs: the dearest of its components' methods of that name, and 1 for a
-    /// name that none of them lists, since it is looked for.</summary>
+    /// <summary>What a call of a name on this object costs: each of its components that has a method of that name is called,
+    /// so the costs of all of them together, and 1 for a name that none of them lists, since it is looked for.</summary>
     internal int CostOfCall(string method)
     {
         if (componentCount > SearchedOutright)
             return ComponentsCalledBy(method).Cost;
 
-        int cost = 1;
+        int cost = 0;
         foreach (var component in Components)
-            cost = Math.Max(cost, NamedCall.CostOf(component.GetType(), method));
+            cost += NamedCall.CostOf(component.GetType(), method);
 
-        return cost;
+        return Math.Max(cost, 1);
     }
 
     // On an object of few, all of its components, each asked in turn; on one of many, only those whose type lists the name.
@@ -227,17 +227,17 @@ public sealed partial class SceneObject
             return known;
 
         var found = new List<Component>();
-        int cost = 1;
+        long cost = 0;
         foreach (var component in Components)
         {
             if (NamedCall.TryListed(component.GetType(), listed, out _))
             {
                 found.Add(component);
-                cost = Math.Max(cost, NamedCall.CostOf(component.GetType(), listed));
+                cost += NamedCall.CostOf(component.GetType(), listed);
             }
         }
 
-        return listening[listed] = new Listeners([.. found], found.Count, cost);
+        return listening[listed] = new Listeners([.. found], found.Count, (int)Math.Clamp(cost, 1, int.MaxValue));
     }
 
     bool TryListedHere(string method, out string listed)

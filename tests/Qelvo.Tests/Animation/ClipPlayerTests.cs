@@ -164,6 +164,32 @@ public sealed class ClipPlayerTests : IDisposable
         Assert.Contains(host.Errors, error => error.Contains("cost more than", StringComparison.Ordinal));
     }
 
+    // An event is a call of each component that lists its name, and each call takes its share: the frame's events reach as
+    // many calls as the share, on an object of a few listeners or of many, and one of more listeners than a share still
+    // hears the first event of its frame alone.
+    [Theory]
+    [InlineData(1, 64)]
+    [InlineData(4, 64)]
+    [InlineData(6, 60)]
+    [InlineData(40, 40)]
+    [InlineData(200, 200)]
+    public void Each_listener_of_an_event_takes_its_share_of_the_frame(int listeners, int calls)
+    {
+        var heard = new List<object>();
+        for (int i = 1; i < listeners; i++)
+            receiver.SceneObject.AddComponent<Receiver>().Heard.Clear();
+        for (int i = 0; i < 2 * ClipEvent.MostCostPerFrame; i++)
+            Swing.Clip.AddEvent(new ClipEvent(0.2f, "Count", i));
+
+        player.Play("swing");
+        host.Step(0.5f);
+        foreach (var each in receiver.SceneObject.GetComponents<Receiver>())
+            heard.AddRange(each.Heard);
+
+        Assert.Equal(calls, heard.Count);
+        Assert.Equal(listeners, heard.Count(each => each is 0));
+    }
+
     [Fact]
     public void An_event_at_the_end_can_start_the_next_clip()
     {

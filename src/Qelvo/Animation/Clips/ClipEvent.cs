@@ -8,7 +8,8 @@ public sealed record ClipEvent(float Time, string Method, object? Argument = nul
 {
     /// <summary>
     /// How much the calls that one object's clips pass may cost in a frame, each as its method is listed
-    /// (<see cref="CalledByNameAttribute.Cost"/>); the rest of that frame's are dropped.
+    /// (<see cref="CalledByNameAttribute.Cost"/>) and an event once for each component that it calls; the rest of that
+    /// frame's are dropped. An object whose listeners of one name cost more than this hears the first event of a frame alone.
     /// </summary>
     /// <remarks>A clip may hold many events and pass them all in a frame, every frame, each a call of the object's methods.</remarks>
     public const int MostCostPerFrame = 64;
