@@ -6,6 +6,7 @@ using Qelvo.Lua;
 namespace Kelmar.Tests;
 
 /// <summary>The answers of the scripts' web requests count against their memory, and the requests kept at once are bounded.</summary>
+[Collection(nameof(HeapAlone))]
 public sealed class WebAnswerMemoryTests
 {
     const int AnswerBytes = 4 << 20;

@@ -1,5 +1,6 @@
 namespace Qelvo.Tests;
 
+[Collection(nameof(HeapAlone))]
 public sealed class AnimationContentTests : ContentFixture
 {
     [Fact]
