@@ -30,6 +30,7 @@ public sealed partial class BatchDownloader
             return false;
         }
 
+        DataFolder.ClearWayForFile(Paths.UabRootPath, fileName);
         Folders.Move(Paths.UabRootPath, source, target);
         return true;
     }
