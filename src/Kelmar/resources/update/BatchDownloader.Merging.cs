@@ -73,6 +73,9 @@ public sealed partial class BatchDownloader
     {
         foreach (var entry in GetDownloadedBatchFiles(NextBatchNum))
         {
+            if (IsUnfinished(entry))
+                continue;
+
             if (ReplaceFile(entry.Name) || IsInPlace(entry))
                 ListRecords.Put(list.UabList, entry);
         }
@@ -80,6 +83,20 @@ public sealed partial class BatchDownloader
         list.SaveAs(path);
         SetFinishedBatchNum(NextBatchNum);
     });
+
+    // A line vouches for the file that was verified under its name, but a batch prepared again after the list changed
+    // fetches a newer version under the same name, and a kill leaves that one part-written. Such a file goes, and is
+    // fetched again as a lost one is; it is judged as a bundle in place is at a start, by its length and its directory.
+    static bool IsUnfinished(UabItem entry)
+    {
+        string partial = BundlePath(entry.Name) + HttpDownloader2.PartialEnding;
+        if (!File.Exists(partial) || (DataFolder.HasLength(partial, entry.Size) && BundleFile.HasDirectory(partial)))
+            return false;
+
+        EngineLog.Error($"The downloaded {entry.Name} is not the file of {entry.Size} bytes that its batch list records; it is fetched again");
+        Folders.Delete(Paths.UabRootPath, partial);
+        return true;
+    }
 
     static bool IsInPlace(UabItem entry) => BundlePath(entry.Name) is var path && File.Exists(path)
         && HttpDownloader2.HasChecksum(Paths.UabRootPath, path, entry.Checksum);
