@@ -113,6 +113,35 @@ public class HostileCdnTests
         Assert.Equal([1], File.ReadAllBytes(Path.Join(outside, "y")));
     });
 
+    /// <summary>
+    /// A list of a great many small files does not have its whole list written again for each: the writes stay within
+    /// what the files bring, the first file is recorded at once, what is left unrecorded is never more than the list, and
+    /// a stop records it.
+    /// </summary>
+    [Fact]
+    public void Many_small_files_are_recorded_within_the_work_of_downloading_them() => Fresh.Run(() =>
+    {
+        Sandbox.StartShell();
+        string list = ResourceMgr.GetPathProvider().UabListPath;
+        var update = new RecordingUpdate();
+        var files = Enumerable.Range(0, 2_000).Select(index => UabItem.ParseLine($"tiny_{index}.uab|1|{Md5}|1|1")!).ToList();
+        var (writes, lastLength, unrecorded) = (0, -1L, 0L);
+        foreach (var file in files)
+        {
+            Assert.True(update.Record(file));
+            long length = new FileInfo(list).Length;
+            (writes, unrecorded) = length == lastLength ? (writes, unrecorded + file.Size) : (writes + 1, 0);
+            lastLength = length;
+            Assert.InRange(unrecorded, 0, length);
+        }
+
+        Assert.InRange(writes, 1, 20);
+        update.Stop();
+        var recorded = new UabInfoFile();
+        Assert.True(recorded.Load(list));
+        Assert.Equal(files.Select(file => file.Name), recorded.UabList.Select(file => file.Name));
+    });
+
     /// <summary>The files of a list are fetched in its order, so the disk holds the last record of a name that comes twice.</summary>
     [Fact]
     public void A_code_file_listed_twice_is_fetched_once_and_not_again_at_the_next_start() => Fresh.Run(() =>
@@ -220,4 +249,10 @@ public class HostileCdnTests
         Assert.Equal(CLIENT_INIT_ERROR_STATE.OtherExceptionToDownload, download.DownloadError);
         Assert.Contains(Sandbox.Errors, error => error.Contains($"less than {HttpDownloader2.LeastProgress} bytes"));
     });
+}
+
+/// <summary>Reaches the hot update's recording of a finished file, as its downloads do.</summary>
+sealed class RecordingUpdate : HotBytesDownloader
+{
+    public bool Record(CodeItem record) => TryRecord(record);
 }
