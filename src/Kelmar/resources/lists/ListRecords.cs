@@ -59,9 +59,10 @@ static class ListRecords
             : name;
     }
 
-    public static void Put<T>(List<T> items, T item) where T : CodeItem => PutAll(items, [item]);
-
-    /// <summary>As <see cref="Put"/> for each record in turn, in one pass over the list, however long it is.</summary>
+    /// <summary>
+    /// Puts each record in turn in the place of the first of its name, in any case, or at the end: in one pass over the
+    /// list, however long it is.
+    /// </summary>
     public static void PutAll<T>(List<T> items, IEnumerable<T> records) where T : CodeItem
     {
         var places = new Dictionary<string, int>(items.Count, StringComparer.OrdinalIgnoreCase);

@@ -71,16 +71,14 @@ public sealed partial class BatchDownloader
     // Files first, then the list, then the number: whichever of them a kill prevents, the same merge can be done again.
     static bool TryMerge(UabInfoFile list, string path) => Utils.TryFiles(() =>
     {
+        var merged = new List<UabItem>();
         foreach (var entry in GetDownloadedBatchFiles(NextBatchNum))
         {
-            if (IsUnfinished(entry))
-                continue;
-
-            if (ReplaceFile(entry.Name) || IsInPlace(entry))
-                ListRecords.Put(list.UabList, entry);
+            if (!IsUnfinished(entry) && (ReplaceFile(entry.Name) || IsInPlace(entry)))
+                merged.Add(entry);
         }
 
-        list.SaveAs(path);
+        list.UpdateAndSave(merged, path);
         SetFinishedBatchNum(NextBatchNum);
     });
 
