@@ -55,6 +55,32 @@ public static class DataFolder
     /// <summary>Removes a file or a link that stands where a folder goes. False, logged, when it stays.</summary>
     public static bool ClearForFolder(string path) => IsLink(path) || File.Exists(path) ? TryRemove(path) : true;
 
+    /// <summary>
+    /// Clears the way for a file that a list names inside a folder of the client's own: a file or a link where one of its
+    /// folders goes, and a folder or a link where it goes. A list of one version may name "a/b" and the next "a", or the
+    /// other way round, and what the first left would otherwise refuse the second's file at every start.
+    /// </summary>
+    /// <remarks>
+    /// The steps are cleared from the top down, so that none is reached through a link: a link in the way goes itself,
+    /// never what it leads to. A name that climbs out is left alone, for the confined open to refuse.
+    /// </remarks>
+    /// <returns>False, logged, when something stays in the way.</returns>
+    public static bool ClearWayForFile(string folder, string name)
+    {
+        if (!Folders.IsConfined(name))
+            return true;
+
+        // Either separator divides a listed name, as the confinement takes it.
+        name = name.ReplaceCharged('\\', '/');
+        for (int end = name.IndexOf('/'); end >= 0; end = name.IndexOf('/', end + 1))
+        {
+            if (end > 0 && !ClearForFolder(Path.Join(folder, name[..end])))
+                return false;
+        }
+
+        return ClearForFile(Path.Join(folder, name));
+    }
+
     /// <summary>Makes a folder, first removing a file or a link in its place. False, logged, when it cannot be made.</summary>
     public static bool MakeFolder(string path)
     {

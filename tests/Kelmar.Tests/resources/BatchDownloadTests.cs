@@ -134,6 +134,7 @@ public sealed class BatchDownloadTests : PackedGame
     [InlineData("between the merge's renames", "")]
     [InlineData("with a file lost", "middle_0.uab")]
     [InlineData("within a file and its line", "middle_0.uab")]
+    [InlineData("within a later version of a verified file", "middle_0.uab")]
     public void Whatever_a_kill_leaves_behind_the_batch_ends_up_whole(string killed, string fetchedAgain)
     {
         Play(_ =>
@@ -147,6 +148,14 @@ public sealed class BatchDownloadTests : PackedGame
             File.Move(bundle + ".download", bundle);
         if (killed == "with a file lost")
             File.Delete(bundle + ".download");
+        if (killed == "within a later version of a verified file")
+        {
+            // A batch prepared again after the list changed fetches a verified file anew, under the name its line vouches for.
+            byte[] partial = File.ReadAllBytes(bundle + ".download");
+            partial.AsSpan(partial.Length / 2).Clear();
+            File.WriteAllBytes(bundle + ".download", partial);
+        }
+
         if (killed == "within a file and its line")
         {
             File.WriteAllBytes(bundle + ".download", File.ReadAllBytes(bundle + ".download")[..1000]);

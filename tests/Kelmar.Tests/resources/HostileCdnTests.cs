@@ -68,6 +68,80 @@ public class HostileCdnTests
         Assert.Equal([Path.Join(Folder, "x")], Directory.GetFileSystemEntries(Folder));
     });
 
+    /// <summary>
+    /// What an earlier list left where a later one's file goes, a folder of its files where the file goes or a file where a
+    /// folder goes, is cleared for it, so the update is not refused at every start; a link in the way goes, never what
+    /// it leads to.
+    /// </summary>
+    /// <param name="left">What stands in the bundle folder: a path ending in "/" is a folder, "@" a link out.</param>
+    [Theory]
+    [InlineData("x", "x/old")]
+    [InlineData("x", "x.download/old")]
+    [InlineData("x/y", "x")]
+    [InlineData("x/y/z", "x/y")]
+    [InlineData("x/y", "x@")]
+    [InlineData("x", "x@")]
+    public void A_download_clears_what_an_earlier_list_left_in_its_way(string name, string left) => Fresh.Run(() =>
+    {
+        Sandbox.StartShell();
+        string folder = ResourceMgr.GetPathProvider().UabRootPath, outside = Path.Join(Device.CacheFolder, "outside");
+        Directory.CreateDirectory(outside);
+        File.WriteAllBytes(Path.Join(outside, "y"), [1]);
+        using var server = new RawWebServer((_, stream) =>
+            stream.Write([.. RawWebServer.Head("200 OK", $"Content-Length: {Tale.Length}"), .. Tale]));
+
+        // Whole at once, and left beside its name until a batch is merged.
+        foreach (bool batch in (ReadOnlySpan<bool>)[false, true])
+        {
+            string leftPath = Path.Join(folder, left.TrimEnd('@'));
+            Directory.CreateDirectory(Path.GetDirectoryName(leftPath)!);
+            if (left.EndsWith('@'))
+                Directory.CreateSymbolicLink(leftPath, outside);
+            else
+                File.WriteAllBytes(leftPath, [2]);
+
+            using var download = new HttpDownloader2(server.Url + "/tale", name, Md5, Tale.Length, batch);
+            download.DownloadAsync(folder);
+            Sandbox.Host.StepUntil(() => download.IsDone, seconds: 0);
+
+            Assert.True(download.Success, $"{download.DownloadError}");
+            Assert.True(!batch || BatchDownloader.ReplaceFile(name));
+            Assert.Equal(Tale, File.ReadAllBytes(Path.Join(folder, name)));
+            Directory.Delete(folder, recursive: true);
+        }
+
+        Assert.Equal([1], File.ReadAllBytes(Path.Join(outside, "y")));
+    });
+
+    /// <summary>
+    /// A list of a great many small files does not have its whole list written again for each: the writes stay within
+    /// what the files bring, the first file is recorded at once, what is left unrecorded is never more than the list, and
+    /// a stop records it.
+    /// </summary>
+    [Fact]
+    public void Many_small_files_are_recorded_within_the_work_of_downloading_them() => Fresh.Run(() =>
+    {
+        Sandbox.StartShell();
+        string list = ResourceMgr.GetPathProvider().UabListPath;
+        var update = new RecordingUpdate();
+        var files = Enumerable.Range(0, 2_000).Select(index => UabItem.ParseLine($"tiny_{index}.uab|1|{Md5}|1|1")!).ToList();
+        var (writes, lastLength, unrecorded) = (0, -1L, 0L);
+        foreach (var file in files)
+        {
+            Assert.True(update.Record(file));
+            long length = new FileInfo(list).Length;
+            (writes, unrecorded) = length == lastLength ? (writes, unrecorded + file.Size) : (writes + 1, 0);
+            lastLength = length;
+            Assert.InRange(unrecorded, 0, length);
+        }
+
+        Assert.InRange(writes, 1, 20);
+        update.Stop();
+        var recorded = new UabInfoFile();
+        Assert.True(recorded.Load(list));
+        Assert.Equal(files.Select(file => file.Name), recorded.UabList.Select(file => file.Name));
+    });
+
     /// <summary>The files of a list are fetched in its order, so the disk holds the last record of a name that comes twice.</summary>
     [Fact]
     public void A_code_file_listed_twice_is_fetched_once_and_not_again_at_the_next_start() => Fresh.Run(() =>
@@ -175,4 +249,10 @@ public class HostileCdnTests
         Assert.Equal(CLIENT_INIT_ERROR_STATE.OtherExceptionToDownload, download.DownloadError);
         Assert.Contains(Sandbox.Errors, error => error.Contains($"less than {HttpDownloader2.LeastProgress} bytes"));
     });
+}
+
+/// <summary>Reaches the hot update's recording of a finished file, as its downloads do.</summary>
+sealed class RecordingUpdate : HotBytesDownloader
+{
+    public bool Record(CodeItem record) => TryRecord(record);
 }

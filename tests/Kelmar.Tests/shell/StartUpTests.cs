@@ -60,10 +60,11 @@ public sealed class StartUpTests : StartUpGame
     }
 
     // A folder in a file's place refuses the write as a full disk would, even to root. The comparison of the lists puts
-    // such a folder right, so the bundle's folder comes once the downloads have begun.
+    // such a folder right, and so does a download in its file's place, so the bundle list's folder comes once the
+    // downloads have begun.
     [Theory]
     [InlineData("dlcs/lua.uab", CLIENT_INIT_STATE.CIS_NONE, Error.WriteDownloadFileFailed)]
-    [InlineData("dlcs/tales_0.uab", CLIENT_INIT_STATE.DownloadUab, Error.MoveFileException)]
+    [InlineData("uab_en.list", CLIENT_INIT_STATE.DownloadUab, Error.WriteExceptionToDownload)]
     [InlineData("code_en.list", CLIENT_INIT_STATE.DownloadUabList, Error.WriteExceptionToDownload)]
     public void A_failed_write_is_an_error_and_not_a_success(string file, CLIENT_INIT_STATE from, Error expected) => Launch(Data, _ =>
     {

@@ -96,9 +96,12 @@ public sealed class CodeInfoFile
     }
 
     /// <summary>Records one downloaded file at once, so that an interrupted update keeps what it has.</summary>
-    public void UpdateAndSave(CodeItem item, string? fileName = null)
+    public void UpdateAndSave(CodeItem item, string? fileName = null) => UpdateAndSave([item], fileName);
+
+    /// <summary>Records downloaded files, in their order, with one write of the list.</summary>
+    public void UpdateAndSave(IEnumerable<CodeItem> items, string? fileName = null)
     {
-        ListRecords.Put(CodeItems, item);
+        ListRecords.PutAll(CodeItems, items);
         SaveAs(string.IsNullOrEmpty(fileName) ? filePath : fileName);
     }
 

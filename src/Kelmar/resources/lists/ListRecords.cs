@@ -59,13 +59,27 @@ static class ListRecords
             : name;
     }
 
-    public static void Put<T>(List<T> items, T item) where T : CodeItem
+    /// <summary>
+    /// Puts each record in turn in the place of the first of its name, in any case, or at the end: in one pass over the
+    /// list, however long it is.
+    /// </summary>
+    public static void PutAll<T>(List<T> items, IEnumerable<T> records) where T : CodeItem
     {
-        int index = items.FindIndex(other => other.Name.Equals(item.Name, StringComparison.OrdinalIgnoreCase));
-        if (index >= 0)
-            items[index] = item;
-        else
-            items.Add(item);
+        var places = new Dictionary<string, int>(items.Count, StringComparer.OrdinalIgnoreCase);
+        for (int index = 0; index < items.Count; index++)
+            places.TryAdd(items[index].Name, index);
+
+        foreach (var record in records)
+        {
+            if (places.TryGetValue(record.Name, out int index))
+            {
+                items[index] = record;
+                continue;
+            }
+
+            places.Add(record.Name, items.Count);
+            items.Add(record);
+        }
     }
 
     /// <summary>The first record of each name.</summary>

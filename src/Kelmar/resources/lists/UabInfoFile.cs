@@ -70,9 +70,12 @@ public sealed partial class UabInfoFile
     }
 
     /// <summary>Records one downloaded file at once, so that an interrupted update keeps what it has.</summary>
-    public void UpdateAndSave(UabItem hotBytes, string filePath)
+    public void UpdateAndSave(UabItem hotBytes, string filePath) => UpdateAndSave([hotBytes], filePath);
+
+    /// <summary>Records downloaded files, in their order, with one write of the list.</summary>
+    public void UpdateAndSave(IEnumerable<UabItem> hotBytes, string filePath)
     {
-        ListRecords.Put(UabList, hotBytes);
+        ListRecords.PutAll(UabList, hotBytes);
         SaveAs(filePath);
     }
 

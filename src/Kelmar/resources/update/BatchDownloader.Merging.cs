@@ -30,6 +30,7 @@ public sealed partial class BatchDownloader
             return false;
         }
 
+        DataFolder.ClearWayForFile(Paths.UabRootPath, fileName);
         Folders.Move(Paths.UabRootPath, source, target);
         return true;
     }
@@ -70,15 +71,30 @@ public sealed partial class BatchDownloader
     // Files first, then the list, then the number: whichever of them a kill prevents, the same merge can be done again.
     static bool TryMerge(UabInfoFile list, string path) => Utils.TryFiles(() =>
     {
+        var merged = new List<UabItem>();
         foreach (var entry in GetDownloadedBatchFiles(NextBatchNum))
         {
-            if (ReplaceFile(entry.Name) || IsInPlace(entry))
-                ListRecords.Put(list.UabList, entry);
+            if (!IsUnfinished(entry) && (ReplaceFile(entry.Name) || IsInPlace(entry)))
+                merged.Add(entry);
         }
 
-        list.SaveAs(path);
+        list.UpdateAndSave(merged, path);
         SetFinishedBatchNum(NextBatchNum);
     });
+
+    // A line vouches for the file that was verified under its name, but a batch prepared again after the list changed
+    // fetches a newer version under the same name, and a kill leaves that one part-written. Such a file goes, and is
+    // fetched again as a lost one is; it is judged as a bundle in place is at a start, by its length and its directory.
+    static bool IsUnfinished(UabItem entry)
+    {
+        string partial = BundlePath(entry.Name) + HttpDownloader2.PartialEnding;
+        if (!File.Exists(partial) || (DataFolder.HasLength(partial, entry.Size) && BundleFile.HasDirectory(partial)))
+            return false;
+
+        EngineLog.Error($"The downloaded {entry.Name} is not the file of {entry.Size} bytes that its batch list records; it is fetched again");
+        Folders.Delete(Paths.UabRootPath, partial);
+        return true;
+    }
 
     static bool IsInPlace(UabItem entry) => BundlePath(entry.Name) is var path && File.Exists(path)
         && HttpDownloader2.HasChecksum(Paths.UabRootPath, path, entry.Checksum);

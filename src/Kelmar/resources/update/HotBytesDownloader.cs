@@ -19,7 +19,17 @@ public partial class HotBytesDownloader : CdnDownloader
 
     public (CodeInfoFile Local, CodeInfoFile Online) GetCodeInfo() => (localCode, onlineCode);
 
-    public void Stop() => StopFiles();
+    // Downloaded files that the lists do not record yet, and when they are due.
+    readonly List<UabItem> unrecordedBundles = [];
+    readonly List<CodeItem> unrecordedCode = [];
+    readonly ListSaves saves = new();
+
+    /// <summary>Ends the file in progress, and records those that have finished.</summary>
+    public void Stop()
+    {
+        StopFiles();
+        TrySave(RecordFinished);
+    }
 
     public IEnumerator<Wait> DownloadHotBytes()
     {
@@ -29,23 +39,42 @@ public partial class HotBytesDownloader : CdnDownloader
         {
             yield return Wait.For(Download(record));
             if (Error is not null)
+            {
+                TrySave(RecordFinished);
                 yield break;
+            }
         }
 
-        FinishCurrentDownload = TrySave(SaveLists);
+        FinishCurrentDownload = TrySave(RecordFinished) && TrySave(SaveLists);
     }
 
     protected override IHttpDownloader Begin(string url, CodeItem record) => HttpDownloader2.Begin(url, record, batchDownload: false);
 
     protected override bool TryRecord(CodeItem record)
     {
-        bool isSaved = record is UabItem bundle
-            ? TrySave(() => localBundles.UpdateAndSave(bundle, Paths.UabListPath))
-            : TrySave(() => localCode.UpdateAndSave(record, Paths.CodeListPath));
+        if (record is UabItem bundle)
+            unrecordedBundles.Add(bundle);
+        else
+            unrecordedCode.Add(record);
+
+        bool isSaved = !saves.IsDue(record.Size) || TrySave(RecordFinished);
         if (isSaved)
             EngineLog.Info($"download {UrlOf(record)} success.");
 
         return isSaved;
+    }
+
+    void RecordFinished()
+    {
+        if (unrecordedBundles.Count > 0)
+            localBundles.UpdateAndSave(unrecordedBundles, Paths.UabListPath);
+
+        unrecordedBundles.Clear();
+        if (unrecordedCode.Count > 0)
+            localCode.UpdateAndSave(unrecordedCode, Paths.CodeListPath);
+
+        unrecordedCode.Clear();
+        saves.Wrote(Paths.UabListPath, Paths.CodeListPath);
     }
 
     void SaveLists()

@@ -224,6 +224,9 @@ public sealed class HttpDownloader2(
     {
         using var scope = EnterFiles();
 
+        // What an earlier list left where this one's file or its folders go would refuse it at every start.
+        DataFolder.ClearWayForFile(folder, downloadFileName + PartialEnding);
+
         // Unbuffered: what has been received outlives a kill. Not opened to append, since an answer may have to be written
         // over what is there.
         var file = Folders.Open(folder, PartialPath, FileMode.OpenOrCreate, FileAccess.Write, makeFolders: true, bufferSize: 0);
@@ -336,7 +339,10 @@ public sealed class HttpDownloader2(
         {
             // A rename, so that a kill leaves the old file or the new one and an open reader keeps the old.
             using (EnterFiles())
+            {
+                DataFolder.ClearWayForFile(folder, downloadFileName);
                 Folders.Move(folder, PartialPath, DownloadFileFullPath);
+            }
 
             return true;
         }

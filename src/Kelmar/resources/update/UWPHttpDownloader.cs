@@ -98,6 +98,9 @@ public sealed class UWPHttpDownloader(string url, string downloadFileName, strin
     {
         Directory.CreateDirectory(directory);
 
+        // What an earlier list left where this one's file or its folders go would refuse it at every start.
+        DataFolder.ClearWayForFile(directory, downloadFileName + HttpDownloader2.PartialEnding);
+
         // Unbuffered, so that a full disk fails the write and not the closing.
         _fs = Folders.Open(directory, PartialPath, FileMode.Create, FileAccess.Write, bufferSize: 0);
     }
@@ -181,6 +184,7 @@ public sealed class UWPHttpDownloader(string url, string downloadFileName, strin
     {
         try
         {
+            DataFolder.ClearWayForFile(folder, downloadFileName);
             Folders.Move(folder, PartialPath, DownloadFileFullPath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
