@@ -90,12 +90,13 @@ static class MemberCompiler
     }
 
     // What a message's method makes from the receiver or from a message that it is given is asked for before it runs. A
-    // merge makes anew only what it is given.
+    // merge makes anew only what it is given; a value of any kind that another member takes is only passed on.
     static IEnumerable<Expression> Copies(MethodBase method, ParameterExpression? receiver, List<ParameterExpression> arguments)
     {
-        var copied = arguments.Where(argument => !argument.Type.IsValueType && MessageCopies.Concerns(argument.Type));
-        if (receiver is not null && MessageCopies.Concerns(receiver.Type) && method.Name != "MergeFrom")
-            copied = copied.Prepend(receiver);
+        bool isMessages = receiver is not null && MessageCopies.Concerns(receiver.Type);
+        var copied = arguments.Where(argument => MessageCopies.Concerns(argument.Type) || (isMessages && argument.Type == typeof(object)));
+        if (isMessages && method.Name != "MergeFrom")
+            copied = copied.Prepend(receiver!);
 
         return copied.Select(value => Expression.Call(
             typeof(MessageCopies), nameof(MessageCopies.Reserve), null, Lua, Convert(value, typeof(object))));

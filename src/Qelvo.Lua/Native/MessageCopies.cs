@@ -25,7 +25,7 @@ static class MessageCopies
 
     /// <summary>Whether a member of the type, or one given a value of it, may make what a message holds anew.</summary>
     public static bool Concerns(Type type) =>
-        type == typeof(object) || type.IsAssignableTo(typeof(IMessage))
+        type.IsAssignableTo(typeof(IMessage))
         || (type.IsGenericType && type.GetGenericTypeDefinition() is var definition
             && (definition == typeof(RepeatedField<>) || definition == typeof(MapField<,>)));
 
