@@ -55,6 +55,28 @@ public readonly unsafe partial struct LuaStack
 
     public string? TextAt(int position, string? fallback) => Has(position) ? TextAt(position) : fallback;
 
+    /// <summary>A string or a number as its text, for the log: a longer one is cut, and says how much was left out.</summary>
+    /// <remarks>
+    /// An error's text or a printed one may be as long as the scripts' memory allows, and the log keeps only its start: the
+    /// copies made for it on the way (the text, a heading, the last error kept to count its repeats) would each take twice
+    /// its bytes outside the ceiling. The cut leaves room for a heading and the mark, so that the log need not cut again.
+    /// </remarks>
+    internal string? MessageAt(int position)
+    {
+        if (KindAt(position) != LuaKind.String || SpanAt(position) is not { Length: > LongestMessage } bytes)
+            return TextAt(position);
+
+        // A cut never parts the bytes of a character.
+        int end = LongestMessage;
+        while ((bytes[end] & 0xC0) == 0x80)
+            end--;
+
+        string head = Encoding.UTF8.GetString(Converting(bytes[..end], 2));
+        return head + LogRecord.CutMark(Encoding.UTF8.GetCharCount(bytes[end..]));
+    }
+
+    internal const int LongestMessage = EngineLog.LongestRecord - 256;
+
     public byte[]? BytesAt(int position) => KindAt(position) == LuaKind.String ? Converting(SpanAt(position), 1).ToArray() : null;
 
     // A string is measured before the host makes its own copy, of that many bytes for each of the string's: short ones too,

@@ -90,7 +90,7 @@ public readonly unsafe partial struct LuaStack
 
         // A helper that the stop cut short has failed with the stop, whatever it left, and the script that called the
         // host's routine is stopped with it as with its own error.
-        string? message = interrupted ? Interruption : TextAt(-1);
+        string? message = interrupted ? Interruption : MessageAt(-1);
         Truncate(Count - (status == 0 ? results : 1));
         throw interrupted ? new ScriptError(message!) : new LuaException(message ?? Overflow);
     }
@@ -139,7 +139,7 @@ public readonly unsafe partial struct LuaStack
         }
 
         // What a stopped script raised is the stop's own text; the host tells the limit.
-        string? message = interrupted ? Interruption : TextAt(-1);
+        string? message = interrupted ? Interruption : MessageAt(-1);
         if (status == MemoryError && message is not null && !message.Contains(TracebackHeading, StringComparison.Ordinal))
             message += TracebackHeading + PlaceOf(function + 1);
 

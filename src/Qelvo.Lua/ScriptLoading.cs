@@ -5,7 +5,7 @@ static class ScriptLoading
 {
     static int Print(LuaStack lua)
     {
-        if (lua.TextAt(1) is { Length: > 0 } text)
+        if (lua.MessageAt(1) is { Length: > 0 } text)
             EngineLog.Info("LUA: " + text);
 
         return 0;
@@ -19,7 +19,7 @@ static class ScriptLoading
         if (lua.TryCompile(source, name))
             return 1;
 
-        string message = lua.TextAt(-1) ?? "Unknown Lua Error to loader";
+        string message = lua.MessageAt(-1) ?? "Unknown Lua Error to loader";
         EngineLog.Error("Loader:" + message);
         LuaState.customerFailAction?.Invoke(LuaState.LoaderError, message);
         return lua.Push(false, message);

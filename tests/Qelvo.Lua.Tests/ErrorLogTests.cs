@@ -2,6 +2,39 @@ namespace Qelvo.Lua.Tests;
 
 public sealed class ErrorLogTests : LuaTest
 {
+    // Each text is four million characters of two bytes each, beside a ceiling of 64 MB: its copies for the log would take
+    // 16 MB each outside the ceiling, and the last error is kept to count its repeats.
+    [Theory]
+    [InlineData("a callback's error", "callback(function() error(long, 0) end)", LogKind.Error, "DoCall error:")]
+    [InlineData("an error of a metamethod that the host ran", "read(setmetatable({}, { __index = function() error(long, 0) end }))", LogKind.Error, "DoCall error:")]
+    [InlineData("a print", "print(long)", LogKind.Information, "LUA: ")]
+    public void A_long_text_for_the_log_is_cut_before_the_host_copies_it(string route, string script, LogKind kind, string heading)
+    {
+        const int Characters = 4_000_000;
+        Export("callback", lua =>
+        {
+            lua.FunctionAt(1)!.Invoke();
+            return 0;
+        });
+        Export("read", lua => lua.Push(lua.TableAt(1)!.Get<string>("x")));
+        State.MemoryCeiling = 64 << 20;
+        State.Run($"long = string.rep('\u00e9', {Characters})");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        State.Run(script);
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var record = Assert.Single(Host.Log, record => record.Kind == kind);
+        Host.ClearLog();
+        Assert.True(made < 1 << 20, $"{route} made {made >> 10} KB");
+        Assert.StartsWith(heading + "\u00e9\u00e9", record.Text);
+        int kept = record.Text.IndexOf(" ... ", StringComparison.Ordinal) - heading.Length;
+        // What was cut is the rest of the text, and the traceback after it for an error.
+        int cut = int.Parse(System.Text.RegularExpressions.Regex.Match(record.Text, @"and (\d+) characters more, cut here\.$").Groups[1].Value);
+        Assert.InRange(cut, Characters - kept, Characters - kept + 1000);
+        Assert.InRange(record.Text.Length, 0, EngineLog.LongestRecord);
+    }
+
     [Fact]
     public void An_error_that_repeats_every_frame_is_logged_once_and_then_counted()
     {

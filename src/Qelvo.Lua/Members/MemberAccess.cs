@@ -49,7 +49,13 @@ static class MemberAccess
         return (TypeMembers.Constructor(type) ?? throw new LuaException($"Scripts cannot make a {type.Name}."))(lua);
     }
 
-    static int Describe(LuaStack lua) => lua.Push(lua.AnyAt(1)?.ToString() ?? "null");
+    // A message's text, or a list's of messages, writes each message at every place that holds it.
+    static int Describe(LuaStack lua)
+    {
+        object? value = lua.AnyAt(1);
+        MessageCopies.Reserve(lua, value);
+        return lua.Push(value?.ToString() ?? "null");
+    }
 
     static int CountItems(LuaStack lua) => lua.Push(lua.Required<IList>(1).Count);
 

@@ -85,7 +85,21 @@ static class MemberCompiler
                 held.Add(Holding(nameof(PlainHolders.HandedOut), receiver, results[0]));
         }
 
-        return Compile(method, receiver, arguments, arguments.Union(results), [.. steps, .. before, .. holding, call, .. held, .. after], results);
+        return Compile(method, receiver, arguments, arguments.Union(results),
+            [.. steps, .. before, .. holding, .. Copies(method, receiver, arguments), call, .. held, .. after], results);
+    }
+
+    // What a message's method makes from the receiver or from a message that it is given is asked for before it runs. A
+    // merge makes anew only what it is given; a value of any kind that another member takes is only passed on.
+    static IEnumerable<Expression> Copies(MethodBase method, ParameterExpression? receiver, List<ParameterExpression> arguments)
+    {
+        bool isMessages = receiver is not null && MessageCopies.Concerns(receiver.Type);
+        var copied = arguments.Where(argument => MessageCopies.Concerns(argument.Type) || (isMessages && argument.Type == typeof(object)));
+        if (isMessages && method.Name != "MergeFrom")
+            copied = copied.Prepend(receiver!);
+
+        return copied.Select(value => Expression.Call(
+            typeof(MessageCopies), nameof(MessageCopies.Reserve), null, Lua, Convert(value, typeof(object))));
     }
 
     /// <summary>How many values come before the arguments: the object of a method, or the class being constructed.</summary>

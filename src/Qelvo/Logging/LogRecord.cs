@@ -21,8 +21,11 @@ public readonly record struct LogRecord(string Text, string Stack, LogKind Kind)
             return text;
 
         int end = char.IsHighSurrogate(text[longest - 1]) ? longest - 1 : longest;
-        return string.Concat(text.AsSpan(0, end), $" ... and {text.Length - end} characters more, cut here.");
+        return string.Concat(text.AsSpan(0, end), CutMark(text.Length - end));
     }
+
+    /// <summary>What stands in place of the characters that a cut left out.</summary>
+    public static string CutMark(long charactersMore) => $" ... and {charactersMore} characters more, cut here.";
 
     public override string ToString() => Kind switch
     {

@@ -83,6 +83,35 @@ public class DeepPlainObjectsTests
         Assert.True(refused is [false, string message] && message.Contains("not enough memory"), string.Join(", ", refused));
     });
 
+    // A merge shares the messages of a list, so two bags merged into each other in turn hold one item many times, and two
+    // groups merged so its group one pair as often, in a few kilobytes: a copy or a text of the bag would make every pair
+    // at each place, some hundred megabytes in the one call.
+    [Theory]
+    [InlineData("a copy", "bag:Clone()")]
+    [InlineData("a copy by its constructor", "import('dr2.ItemBag')(bag)")]
+    [InlineData("its text", "tostring(bag)")]
+    [InlineData("the text of its list", "tostring(bag.Items)")]
+    public void What_a_copy_of_shared_messages_would_make_is_refused_before_it_is_made(string what, string copy) =>
+        Scripts.Run(() =>
+        {
+            Scripts.State.MemoryCeiling = Ceiling;
+            Scripts.State.Globals.Set("bag", Items(1).Bags[0]);
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var refused = Scripts.Do($$"""
+                local group, groups, bags = bag.Items[0].BaseAttrs, import('dr2.ValueGroup')(), import('dr2.ItemBag')()
+                return pcall(function()
+                  while group.Values.Count < 1500 do groups:MergeFrom(group) group:MergeFrom(groups) end
+                  while bag.Items.Count < 1500 do bags:MergeFrom(bag) bag:MergeFrom(bags) end
+                  return {{copy}}
+                end)
+                """);
+            long made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.True(refused is [false, string message] && message.Contains("not enough memory"), $"{what}: {string.Join(", ", refused)}");
+            Assert.True(made < Ceiling, $"{what} made {made >> 20} MB");
+        });
+
     // A record that many others hold, records or engine objects' members, is charged once, to itself; a record that
     // holds itself through its list is measured once and ends.
     [Theory]
