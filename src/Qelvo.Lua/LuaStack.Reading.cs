@@ -66,10 +66,12 @@ public readonly unsafe partial struct LuaStack
         if (KindAt(position) != LuaKind.String || SpanAt(position) is not { Length: > LongestMessage } bytes)
             return TextAt(position);
 
-        // A cut never parts the bytes of a character.
+        // A cut never parts the bytes of a character; bytes that are no text are cut where they stand.
         int end = LongestMessage;
-        while ((bytes[end] & 0xC0) == 0x80)
+        while (end > LongestMessage - 4 && (bytes[end] & 0xC0) == 0x80)
             end--;
+        if ((bytes[end] & 0xC0) == 0x80)
+            end = LongestMessage;
 
         string head = Encoding.UTF8.GetString(Converting(bytes[..end], 2));
         return head + LogRecord.CutMark(Encoding.UTF8.GetCharCount(bytes[end..]));

@@ -35,6 +35,17 @@ public sealed class ErrorLogTests : LuaTest
         Assert.InRange(record.Text.Length, 0, EngineLog.LongestRecord);
     }
 
+    // A long text of bytes that are no characters is cut where it stands.
+    [Fact]
+    public void A_long_text_of_bytes_that_are_no_text_is_cut_too()
+    {
+        State.Run("print(('\\128'):rep(200000))");
+        var record = Assert.Single(Host.Log, record => record.Kind == LogKind.Information);
+        Host.ClearLog();
+        Assert.InRange(record.Text.Length, 0, EngineLog.LongestRecord);
+        Assert.EndsWith("cut here.", record.Text);
+    }
+
     [Fact]
     public void An_error_that_repeats_every_frame_is_logged_once_and_then_counted()
     {
