@@ -24,7 +24,7 @@ static class WideFigures
             DistanceHidersStarted, BillboardsAmongCameras, PanelsUnderClippingChain, WidgetsUnderDeepChain,
             TaggedSearchesStarted, NestedPanelsGreyed, WidgetGroupsStarted,
             HitBelowWidgetChain, HitWithinClippingChain, CustomWidgetsUnderClippingChain, WidgetsBelowDeepChainResolved,
-            PanelsOrderedWithinDeepChain, ListenersOfOneObjectHearingEvents,
+            PanelsOrderedWithinDeepChain, ListenersOfOneObjectHearingEvents, LayoutsBelowDeepChain,
         ];
 
     /// <summary>
@@ -216,6 +216,32 @@ static class WideFigures
             new SceneObject("Cell", grids[i].Transform).Add(new Block { Width = 10, Height = 10 });
         }
 
+        host.Step();
+        foreach (var grid in grids)
+            grid.RepositionNow = true;
+
+        return Frame(host);
+    }
+
+    // Many layouts below a chain of widgets with no scroll view, each placing its own child in the frame that they are
+    // asked to, and each looking above for a scroll view to tell.
+    static double LayoutsBelowDeepChain(int count)
+    {
+        using var host = new HeadlessHost();
+        var root = new SceneObject("Screen").AddComponent<ScreenRoot>().SceneObject;
+        root.Add(new Panel());
+        var link = root.Transform;
+        for (int i = 0; i < ChainDepth; i++)
+            link = new SceneObject("Link", link).Add(new Widget()).Transform;
+
+        var grids = new GridLayout[count];
+        for (int i = 0; i < count; i++)
+        {
+            grids[i] = new SceneObject("Grid", link).Add(new GridLayout());
+            new SceneObject("Cell", grids[i].Transform).Add(new Block { Width = 10, Height = 10 });
+        }
+
+        host.Step();
         host.Step();
         foreach (var grid in grids)
             grid.RepositionNow = true;

@@ -102,6 +102,36 @@ public sealed class WidgetSystem : EngineSystem
 
     internal void OweLayout(Label label) => owingLayout.Add(label);
 
+    // The nearest scroll view at or above each object that a running layout has looked from, while no layout's place has
+    // changed and no scroll view has come or gone. A fresh table after a change, so that dropping the old costs nothing
+    // more than filling it did, and objects gone are not held.
+    Dictionary<Transform, ScrollView?> scrollViewsAbove = new(ReferenceEqualityComparer.Instance);
+
+    internal void ScrollPathsChanged()
+    {
+        if (scrollViewsAbove.Count > 0)
+            scrollViewsAbove = new(ReferenceEqualityComparer.Instance);
+    }
+
+    /// <summary>The nearest scroll view at or above an object, active or not, as a running layout sees it.</summary>
+    internal ScrollView? ScrollViewAbove(Transform from)
+    {
+        using var climb = ScratchList<Transform>.Rent();
+        ScrollView? found = null;
+        for (var step = from; step is not null; step = step.Parent)
+        {
+            if (scrollViewsAbove.TryGetValue(step, out found) || (found = step.SceneObject.GetComponent<ScrollView>()) is not null)
+                break;
+
+            climb.Items.Add(step);
+        }
+
+        foreach (var step in climb.Items)
+            scrollViewsAbove[step] = found;
+
+        return found;
+    }
+
     internal void OweContentChange(ScrollView view)
     {
         if (!view.OwesContentChange)

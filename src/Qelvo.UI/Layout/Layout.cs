@@ -26,8 +26,19 @@ public abstract class Layout : Component
     public void Reposition()
     {
         PlaceChildren();
-        GetComponentInParents<ScrollView>()?.OnContentChanged();
+        EnclosingScrollView?.OnContentChanged();
     }
+
+    // Many layouts below one long chain share one walk of it: the scroll view found is kept for every object on the way
+    // until a layout is told that its place changed, or a scroll view comes or goes. Only one that is running is told.
+    ScrollView? EnclosingScrollView =>
+        IsActiveAndEnabled ? Engine.Get<WidgetSystem>().ScrollViewAbove(Transform) : GetComponentInParents<ScrollView>();
+
+    protected override void OnEnable() => Engine.Get<WidgetSystem>().ScrollPathsChanged();
+
+    protected override void OnDisable() => Engine.Get<WidgetSystem>().ScrollPathsChanged();
+
+    protected override void OnParentChanged() => Engine.Get<WidgetSystem>().ScrollPathsChanged();
 
     protected abstract void Arrange(List<Transform> children);
 
@@ -39,7 +50,7 @@ public abstract class Layout : Component
             return;
 
         PlaceChildren();
-        if (GetComponentInParents<ScrollView>() is { } view)
+        if (EnclosingScrollView is { } view)
             Engine.Get<WidgetSystem>().OweContentChange(view);
     }
 

@@ -127,8 +127,12 @@ public sealed partial class ScrollView : Component
         OnContentChanged();
     }
 
+    // Layouts keep the scroll view above them until one comes or goes.
+    protected override void OnWake() => Engine.Get<WidgetSystem>().ScrollPathsChanged();
+
     protected override void OnDestroy()
     {
+        Engine.Get<WidgetSystem>().ScrollPathsChanged();
         GetComponent<Panel>()?.ClipMoved -= FollowWindow;
         (onDragStarted, onDragFinished, onStoppedMoving, onMove2Bounds) = (null, null, null, null);
     }

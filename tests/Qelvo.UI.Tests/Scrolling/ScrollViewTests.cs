@@ -100,6 +100,40 @@ public sealed class ScrollViewTests : PlayedScreen
         Assert.Equal(0, Scrolled, 0.05f);
     }
 
+    // A layout keeps the scroll view that it found above it, and finds the one that it has come under: by a plain object
+    // between them given another parent, or by a scroll view added to the object above it.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_list_that_shrinks_closes_the_gap_of_a_view_that_it_has_come_under(bool moved)
+    {
+        var rows = Enumerable.Range(0, 6).Select(i => $$""" "Row{{i}}": { "Widget": { "width": 200 } } """);
+        string list = $$""" "Between": { "children": { "Items": { {{Column}}, "children": { {{string.Join(',', rows)}} } } } } """;
+        Show($$"""
+            "Back": { "Widget": { "width": 200, "height": 300 }, "children": {
+              "View": { "Panel": { "depth": 1, "clipping": "Soft", "clipRegion": [0, 0, 200, 300], "clipSoftness": 0 },
+                {{(moved ? """ "ScrollView": {}, "children": {} """ : $$""" "children": { {{list}} } """)}} },
+              "Aside": { "children": { {{(moved ? list : "")}} } } } }
+            """);
+        Find<GridLayout>("Items").RepositionNow = true;
+        Run(FrameTime);
+
+        if (moved)
+            Find("Between").Transform.SetParent(Find("View").Transform, keepWorldPose: false);
+        else
+            Find("View").AddComponent<ScrollView>();
+
+        Run(FrameTime);
+        View.SetDragAmount(0, 1);
+        for (int i = 2; i < 6; i++)
+            Find($"Row{i}").SetActive(false);
+
+        Find<GridLayout>("Items").RepositionNow = true;
+        Run(FrameTime);
+
+        Assert.Equal(0, Scrolled, 0.05f);
+    }
+
     [Theory]
     [InlineData(120)]
     [InlineData(500)]
