@@ -16,13 +16,24 @@ namespace Qelvo.Tests;
 static class HeldWalk
 {
     /// <summary>
-    /// What the collector adds beyond what the process holds: the pages it commits ahead of the objects in them, and its
-    /// own tables, which grow with what it commits. A read that passes its declaration by less goes unseen.
+    /// How far past its declaration a read's peak may go: an eighth, so that a reader that holds a quarter more than it
+    /// declared is named whatever its size, above what the same read of an empty file takes (<see cref="Floor"/>).
     /// </summary>
-    public const long Slack = 4L << 20;
+    const long MarginDivisor = 8;
 
-    /// <summary>How far past its declaration a read's peak may go, as the load's figure allows.</summary>
-    const double Margin = 1.25;
+    /// <summary>
+    /// The steps in which the collector commits what the threads of a read allocate, which a read's peak may straddle
+    /// where an empty file's does not.
+    /// </summary>
+    const long Granule = 128 << 10;
+
+    /// <summary>
+    /// The runtime settings of a process that walks. The collector lets its youngest generation grow by its budget before
+    /// it collects, and under a hard limit refuses an allocation past the limit before it does: so a read that made 10 MB
+    /// of garbage of a few kilobytes an object was refused 8 MB above what it held. With a budget of 64 KiB, garbage costs
+    /// a read no more than the steps in which the collector commits, which <see cref="Granule"/> allows.
+    /// </summary>
+    public static readonly (string Name, string Value)[] Runtime = [("DOTNET_GCgen0size", "10000")];
 
     /// <summary>How long the workers of the read before may take to finish, which only a hung worker passes.</summary>
     static readonly TimeSpan Settling = TimeSpan.FromMinutes(2);
@@ -39,7 +50,7 @@ static class HeldWalk
     /// The copies, one line each, whose read ran out of memory under its declaration. <paramref name="read"/> reads a copy
     /// wholly, any decoding left to workers included, and gives the bytes its load declared.
     /// </summary>
-    public static List<string> Overdrawn(string what, byte[] seed, Func<byte[], long> read)
+    public static List<string> Overdrawn(IEnumerable<(string Name, byte[] Bytes)> copies, Func<byte[], long> read)
     {
         var faults = new List<string>();
         var output = EngineLog.Output;
@@ -51,32 +62,13 @@ static class HeldWalk
         };
         try
         {
-            foreach (var (variant, bytes) in Mutations.Of(seed))
+            long floor = Floor(read);
+            foreach (var (variant, bytes) in copies)
             {
                 long declared = read(bytes);
-                long before = Settled();
-                long ceiling = before + (long)(declared * Margin) + Slack;
-                Volatile.Write(ref ranOut, 0);
-                Exception? thrown = null;
-                Limit(ceiling);
-                try
-                {
-                    read(bytes);
-                }
-                catch (Exception failure)
-                {
-                    // Looked into once the limit is gone.
-                    thrown = failure;
-                }
-                finally
-                {
-                    Limit(0);
-                }
-
-                if (thrown is not null && !Refused(thrown))
-                    throw new InvalidOperationException($"{variant}: the read failed", thrown);
-                if (Volatile.Read(ref ranOut) > 0 || thrown is not null)
-                    faults.Add($"{variant}: held more than the {declared} bytes that its load declared, and {Slack >> 20} MiB besides");
+                long allowed = declared + declared / MarginDivisor + floor + Granule;
+                if (!Fits(read, bytes, allowed, variant))
+                    faults.Add($"{variant}: held {(Least(read, bytes, allowed) - floor) >> 10} KiB above an empty file's read, where its load declared {declared} bytes");
             }
         }
         finally
@@ -85,6 +77,69 @@ static class HeldWalk
         }
 
         return faults;
+    }
+
+    /// <summary>
+    /// What the machinery of a read takes above what the process holds, whatever the file: the same read of an empty file,
+    /// the least allowance that it fits within, found by halving.
+    /// </summary>
+    static long Floor(Func<byte[], long> read)
+    {
+        return Least(read, [], 0);
+    }
+
+    // The least allowance above what the process holds that a read fits within, to 4 KiB, above one that it does not.
+    static long Least(Func<byte[], long> read, byte[] bytes, long fails)
+    {
+        long fits = Math.Max(16L << 20, 2 * fails);
+        while (!Fits(read, bytes, fits, "a measure"))
+            (fails, fits) = (fits, 2 * fits);
+        while (fits - fails > 4096)
+        {
+            long middle = (fits + fails) / 2;
+            if (Fits(read, bytes, middle, "a measure"))
+                fits = middle;
+            else
+                fails = middle;
+        }
+
+        return fits;
+    }
+
+    /// <summary>Whether a read of the file holds no more at its worst moment than that many bytes above what the process holds.</summary>
+    static bool Fits(Func<byte[], long> read, byte[] bytes, long allowed, string variant)
+    {
+        long before = Settled();
+        Volatile.Write(ref ranOut, 0);
+        Exception? thrown = null;
+
+        // The collector will not take a limit below what it has committed already.
+        try
+        {
+            Limit(before + allowed);
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+
+        try
+        {
+            read(bytes);
+        }
+        catch (Exception failure)
+        {
+            // Looked into once the limit is gone.
+            thrown = failure;
+        }
+        finally
+        {
+            Limit(0);
+        }
+
+        if (thrown is not null && !Refused(thrown))
+            throw new InvalidOperationException($"{variant}: the read failed", thrown);
+        return Volatile.Read(ref ranOut) == 0 && thrown is null;
     }
 
     /// <summary>The faults as a message that names the file, the first twenty of them.</summary>

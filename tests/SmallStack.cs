@@ -23,7 +23,7 @@ static class StartupHook
     /// Runs a static method of the test assembly, named "Type.Method", in a child, given the argument if it takes one; its
     /// exit code and what it wrote.
     /// </summary>
-    public static (int ExitCode, string Output) RunInChild(string method, string? argument = null)
+    public static (int ExitCode, string Output) RunInChild(string method, string? argument = null, (string Name, string Value)[]? runtime = null)
     {
         string assembly = typeof(StartupHook).Assembly.Location;
         var start = new ProcessStartInfo("dotnet", ["exec", assembly])
@@ -32,6 +32,8 @@ static class StartupHook
             RedirectStandardError = true,
             Environment = { ["DOTNET_STARTUP_HOOKS"] = assembly, [CaseVariable] = method, [ArgumentVariable] = argument },
         };
+        foreach (var (name, value) in runtime ?? [])
+            start.Environment[name] = value;
 
         using var child = Process.Start(start)!;
         var error = child.StandardError.ReadToEndAsync();

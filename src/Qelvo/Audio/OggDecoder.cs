@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using NVorbis;
 
 namespace Qelvo;
@@ -9,12 +10,49 @@ static class OggDecoder
 
     public static bool Recognises(ReadOnlySpan<byte> file) => file.StartsWith("OggS"u8);
 
-    /// <summary>The frames, channels and rate that the headers claim, read without decoding any sound.</summary>
+    /// <summary>
+    /// The frames, channels and rate that the headers claim, read without building a decoder: the channels and rate of the
+    /// identification header, and as the frames the granule position of the stream's last page that ends a packet.
+    /// </summary>
+    /// <remarks>
+    /// A decoder built only to measure holds its books until the collector has been round, and a sound was measured twice
+    /// before it was decoded, so that its read held its books three times where it was charged once.
+    /// </remarks>
     /// <exception cref="InvalidDataException">The headers are damaged.</exception>
-    public static (long Frames, int Channels, int Rate) Measure(byte[] file)
+    public static (long Frames, int Channels, int Rate) Measure(ReadOnlySpan<byte> file)
     {
-        using var reader = Open(file);
-        return Guarded(() => (reader.TotalSamples, reader.Channels, reader.SampleRate));
+        int at = Identification(file);
+        int channels = file[at + 11], rate = BinaryPrimitives.ReadInt32LittleEndian(file[(at + 12)..]);
+        long frames = LastGranule(file);
+        if (frames < 0)
+            throw new InvalidDataException($"the Ogg stream claims {frames} frames");
+        return (frames, channels, rate);
+    }
+
+    // A page whose granule position is all ones ends no packet; a page of another stream, or one cut short, ends the walk.
+    static long LastGranule(ReadOnlySpan<byte> file)
+    {
+        long last = 0;
+        int at = 0;
+        uint serial = file.Length >= PageHeader ? BinaryPrimitives.ReadUInt32LittleEndian(file[14..]) : 0;
+        while (file.Length - at >= PageHeader && file[at..].StartsWith("OggS"u8))
+        {
+            var page = file[at..];
+            int segments = page[PageHeader - 1], size = PageHeader + segments;
+            if (page.Length < size)
+                break;
+            foreach (byte lacing in page.Slice(PageHeader, segments))
+                size += lacing;
+            if (page.Length < size)
+                break;
+
+            long granule = BinaryPrimitives.ReadInt64LittleEndian(page[6..]);
+            if (BinaryPrimitives.ReadUInt32LittleEndian(page[14..]) == serial && granule != -1)
+                last = granule;
+            at += size;
+        }
+
+        return last;
     }
 
     /// <summary>Damage in the opening is thrown. Damage after it is logged, and the sound is silent from there on.</summary>
@@ -23,7 +61,9 @@ static class OggDecoder
         // The reader holds nothing but memory, so it needs no disposing.
         var reader = Open(file);
         ReportCutShort(name, file);
-        var data = Guarded(() => new SampleData(reader.TotalSamples, reader.Channels, reader.SampleRate));
+        // No more than its pages claim, which is what its load was charged for.
+        long claimed = Measure(file).Frames;
+        var data = Guarded(() => new SampleData(Math.Min(reader.TotalSamples, claimed), reader.Channels, reader.SampleRate));
         int opening = Math.Min(data.Samples.Length, OpeningSeconds * data.Rate * data.Channels);
         Guarded(() => reader.ReadSamples(data.Samples, 0, opening));
         if (opening < data.Samples.Length)
@@ -92,13 +132,18 @@ static class OggDecoder
     /// <exception cref="InvalidDataException">The headers are damaged, or the books claim more than their bounds.</exception>
     public static long StreamBytes(ReadOnlySpan<byte> file)
     {
-        // The identification header is the first packet, alone on the first page.
-        int at = file.Length > PageHeader ? PageHeader + file[PageHeader - 1] : int.MaxValue;
-        if (file.Length < at + 30 || file[at] != 1 || !file[(at + 1)..].StartsWith("vorbis"u8))
-            throw new InvalidDataException("the Ogg stream's first packet is no Vorbis identification header");
-
+        int at = Identification(file);
         int channels = file[at + 11], longBlock = 1 << Math.Min(file[at + 28] >> 4, 13);
         return VorbisCodebooks.HeldBytes(file) + LargestPage + (long)channels * longBlock * sizeof(float) * BlocksPerChannel;
+    }
+
+    // The identification header is the first packet, alone on the first page.
+    static int Identification(ReadOnlySpan<byte> file)
+    {
+        int at = file.Length > PageHeader ? PageHeader + file[PageHeader - 1] : file.Length;
+        if (file.Length - at < 30 || file[at] != 1 || !file[(at + 1)..].StartsWith("vorbis"u8))
+            throw new InvalidDataException("the Ogg stream's first packet is no Vorbis identification header");
+        return at;
     }
 
     /// <summary>A decoder of its own for one playing of a streamed sound.</summary>

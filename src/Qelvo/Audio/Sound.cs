@@ -278,8 +278,10 @@ public sealed class Sound : Asset
     }
 
     // A sound held decoded is decoded by one reader, which holds its books, a page and its windows until the tail is in:
-    // as much as one playing of a streamed sound, less the stream's own windows. A WAV file is read in place.
-    static long DecoderBytes(byte[] file) => OggDecoder.Recognises(file) ? OggDecoder.StreamBytes(file) : 0;
+    // as much as one playing of a streamed sound, less the stream's own windows, and what building its books needs besides,
+    // which the read does at once: one of a few seconds of an encoder's own stream held half as much again as the books
+    // and windows alone. A WAV file is read in place.
+    static long DecoderBytes(byte[] file) => OggDecoder.Recognises(file) ? OggDecoder.StreamBytes(file) + VorbisCodebooks.BuildingBytes(file) : 0;
 
     // A WAV file's decoder reads the file in place and holds nothing of its own.
     static long StreamBytes(byte[] file, int channels) => SampleStream.HeldBytes(channels) + (OggDecoder.Recognises(file) ? OggDecoder.StreamBytes(file) : 0);

@@ -16,17 +16,29 @@ static class VorbisCodebooks
     /// <summary>What the decoder holds for its books: each entry's code and tables, and each value of a lookup table.</summary>
     public const int BytesPerEntry = 64, BytesPerValue = 4;
 
+    /// <summary>
+    /// What a decoder needs for each book while it builds them and decodes its first packets, beside what it keeps: the
+    /// tables that it sorts a book's codes in, whatever its entries. A short stream of an encoder's own, of 19 books, held
+    /// 5 KiB a book above its books, page and blocks as its decoder was built, and up to 20 KiB a book once a damaged
+    /// packet of it had been decoded.
+    /// </summary>
+    public const int BuildingBytesPerBook = 16 << 10;
+
     const int PageHeader = 27, HeaderPackets = 3, SetupType = 5, SyncPattern = 0x564342;
 
     /// <summary>The memory that the decoder will hold for the stream's books.</summary>
     /// <exception cref="InvalidDataException">The headers are damaged or cut short, or the books claim more than the bounds.</exception>
     public static long HeldBytes(ReadOnlySpan<byte> file)
     {
-        var (entries, values) = Count(SetupPacket(file));
+        var (_, entries, values) = Count(SetupPacket(file));
         return BytesPerEntry * entries + BytesPerValue * values;
     }
 
-    static (long Entries, long Values) Count(byte[] setup)
+    /// <summary>What a decoder needs beside <see cref="HeldBytes"/> while it builds the stream's books.</summary>
+    /// <exception cref="InvalidDataException">The headers are damaged or cut short, or the books claim more than the bounds.</exception>
+    public static long BuildingBytes(ReadOnlySpan<byte> file) => BuildingBytesPerBook * Count(SetupPacket(file)).Books;
+
+    static (long Books, long Entries, long Values) Count(byte[] setup)
     {
         if (setup.Length < 7 || setup[0] != SetupType || !setup.AsSpan(1).StartsWith("vorbis"u8))
             throw new InvalidDataException("the Ogg stream's third packet is no Vorbis setup header");
@@ -63,7 +75,7 @@ static class VorbisCodebooks
                 throw new InvalidDataException($"codebook {book} of the Ogg stream has lookup type {lookup}");
         }
 
-        return (entries, values);
+        return (books, entries, values);
     }
 
     // A book's code lengths come as runs of rising lengths, or one for each entry that is used; either way its bits must be

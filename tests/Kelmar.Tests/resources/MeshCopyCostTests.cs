@@ -39,7 +39,30 @@ public sealed class MeshCopyCostTests
         }
     }
 
-    static Bundle Open(int objects, string members)
+    // A triangle whose skin names one node as each of 40,000 bones: each copy holds the 2.5 MB of bind poses again, which
+    // its vertices do not show, so 250 objects of the component held 640 MB that the load never counted.
+    [Theory]
+    [InlineData(20, true)]
+    [InlineData(250, false)]
+    public void Each_copy_of_a_mesh_is_charged_for_its_bind_poses(int objects, bool fits)
+    {
+        const int Bones = 40_000;
+        ClientRegistration.Register();
+        using var host = new HeadlessHost();
+        var model = System.Text.Encoding.UTF8.GetString(Qelvo.Tests.SkinnedModels.SharedSkin(1, Bones))
+            .Replace("\"meshes\": [{", "\"meshes\": [{ \"name\": \"Cloth\",", StringComparison.Ordinal);
+        var bundle = Open(objects, "\"PointCache\": {}", model);
+        var loaded = bundle.Load<Template>("flags");
+
+        Assert.Equal(fits, loaded is not null);
+        if (fits)
+            Assert.InRange(ContentBudget.LastLoad.Bytes, objects * 64L * Bones, ContentBudget.MostBytes);
+        else
+            Assert.Contains($"bytes of memory, and a load holds at most {ContentBudget.MostBytes}", Assert.Single(host.Errors));
+        bundle.Unload(destroyAssets: true);
+    }
+
+    static Bundle Open(int objects, string members, string? model = null)
     {
         var flags = string.Join(", ", Enumerable.Range(0, objects).Select(i => $$"""
             "Flag{{i}}": { "ModelRenderer": { "mesh": "flag.gltf#Cloth" }, {{members}} }
@@ -47,7 +70,7 @@ public sealed class MeshCopyCostTests
         (string, string)[] files =
         [
             ("flags.template.json", $$"""{ "children": { {{flags}} } }"""),
-            ("flag.gltf", $$"""
+            ("flag.gltf", model ?? $$"""
                 { "asset": { "version": "2.0" }, "scenes": [{ "nodes": [0] }], "nodes": [{ "mesh": 0 }],
                   "meshes": [{ "name": "Cloth", "primitives": [{ "attributes": { "POSITION": 0 } }] }],
                   "accessors": [{ "componentType": 5126, "count": {{Vertices}}, "type": "VEC3", "min": [0, 0, 0], "max": [0, 0, 0] }] }

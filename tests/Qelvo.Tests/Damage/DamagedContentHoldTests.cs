@@ -18,7 +18,7 @@ public sealed class DamagedContentHoldTests : ContentFixture
     [MemberData(nameof(Endings))]
     public void A_damaged_file_holds_no_more_than_its_load_declared(string ending)
     {
-        var (exitCode, output) = StartupHook.RunInChild($"{typeof(DamagedContentHoldTests).FullName}.{nameof(Walk)}", ending);
+        var (exitCode, output) = StartupHook.RunInChild($"{typeof(DamagedContentHoldTests).FullName}.{nameof(Walk)}", ending, HeldWalk.Runtime);
         Assert.True(exitCode == 0, output);
     }
 
@@ -26,22 +26,56 @@ public sealed class DamagedContentHoldTests : ContentFixture
     {
         using var fixture = new DamagedContentHoldTests();
         string name = "seed" + ending;
-        var faults = HeldWalk.Overdrawn(name, DamagedContentTests.Seeds[ending](), bytes =>
-        {
-            var bundle = Open([(name, bytes), .. DamagedContentTests.Neighbours]);
-            try
-            {
-                // A sound's tail decodes on a worker after its load returns, and is the load's all the same.
-                if (bundle.Load<Asset>("seed") is Sound { IsStreamed: false } sound)
-                    sound.DecodeThrough();
-                return ContentBudget.LastLoad.Bytes;
-            }
-            finally
-            {
-                bundle.Unload(destroyAssets: true);
-            }
-        });
-
+        var faults = HeldWalk.Overdrawn(Mutations.Of(DamagedContentTests.Seeds[ending]()), Read(name));
         Assert.True(faults is [], HeldWalk.Say(name, faults));
     }
+
+    // The walk's own check: a read of each kind made to hold a quarter more than it declares is named. Its declaration is
+    // taken as at least 2 MiB, well above the steps in which the collector commits, and it holds that and a quarter besides
+    // what the read itself holds.
+    [Fact]
+    public void A_read_of_any_kind_that_holds_a_quarter_more_than_it_declared_is_named()
+    {
+        var (exitCode, output) = StartupHook.RunInChild($"{typeof(DamagedContentHoldTests).FullName}.{nameof(Overdraw)}", runtime: HeldWalk.Runtime);
+        Assert.True(exitCode == 0, output);
+    }
+
+    static void Overdraw()
+    {
+        using var fixture = new DamagedContentHoldTests();
+        var unnamed = new List<string>();
+        foreach (var (ending, seed) in DamagedContentTests.Seeds)
+        {
+            var read = Read("seed" + ending);
+            long declared = Math.Max(read(seed()), 2L << 20);
+            var faults = HeldWalk.Overdrawn([("the seed", seed())], bytes =>
+            {
+                // Not in the read of an empty file, which the walk measures its own allowance by.
+                var overdrawn = new byte[bytes.Length > 0 ? declared + declared / 4 : 0];
+                read(bytes);
+                GC.KeepAlive(overdrawn);
+                return declared;
+            });
+            if (faults is [])
+                unnamed.Add(ending);
+        }
+
+        Assert.True(unnamed is [], $"a read that held a quarter more than it declared is not named for {string.Join(", ", unnamed)}");
+    }
+
+    static Func<byte[], long> Read(string name) => bytes =>
+    {
+        var bundle = Open([(name, bytes), .. DamagedContentTests.Neighbours]);
+        try
+        {
+            // A sound's tail decodes on a worker after its load returns, and is the load's all the same.
+            if (bundle.Load<Asset>("seed") is Sound { IsStreamed: false } sound)
+                sound.DecodeThrough();
+            return ContentBudget.LastLoad.Bytes;
+        }
+        finally
+        {
+            bundle.Unload(destroyAssets: true);
+        }
+    };
 }

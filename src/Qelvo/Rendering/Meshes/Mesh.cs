@@ -31,7 +31,8 @@ public sealed partial class Mesh : Asset
 
     /// <summary>
     /// What a copy of the mesh as it stands holds and takes to make, counted as a model's meshes are: for a component that
-    /// a file gives to many objects and that makes each of them a mesh of its own.
+    /// a file gives to many objects and that makes each of them a mesh of its own. Its bind poses are counted too, since a
+    /// skin may name one bone many times and so give a mesh of a few vertices more matrices than it has vertices.
     /// </summary>
     public ContentCost CopyCost
     {
@@ -40,13 +41,14 @@ public sealed partial class Mesh : Asset
             long corners = 0;
             foreach (var subMesh in subMeshes)
                 corners += subMesh.Items.Length;
-            return new ContentCost(Vertices: VertexCount, Indices: corners, Bytes: CopyVertexBytes * VertexCount + CopyCornerBytes * corners,
-                Work: VertexCount + corners);
+            long poses = bindPoses.Items.Length;
+            return new ContentCost(Vertices: VertexCount, Indices: corners,
+                Bytes: CopyVertexBytes * VertexCount + CopyCornerBytes * corners + CopyPoseBytes * poses, Work: VertexCount + corners + poses);
         }
     }
 
     // Each attribute as it is kept and the graphics card's copy, as a model's own meshes are counted.
-    const int CopyVertexBytes = 192, CopyCornerBytes = 12;
+    const int CopyVertexBytes = 192, CopyCornerBytes = 12, CopyPoseBytes = 64;
 
     public ReadOnlySpan<Vector3> Positions
     {
