@@ -45,6 +45,15 @@ static class SoundFiles
         return file;
     }
 
+    /// <summary>The same stream with its identification header claiming another rate.</summary>
+    public static byte[] OggAtRate(byte[] ogg, int rate)
+    {
+        var file = ogg.ToArray();
+        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(27 + file[26] + 12), rate);
+        Seal(file);
+        return file;
+    }
+
     /// <summary>
     /// The stream's sound four times over, its audio pages repeated with the frames of each page moved on by the claimed
     /// length of the sound. A repeat decodes a little more than that, so the pages claim more than they hold, and the Ogg

@@ -6,7 +6,7 @@ sealed class SampleData : SampleFeed
     // A damaged header must not claim all the memory. This is over twenty minutes of stereo.
     const int MostSamples = 1 << 27;
     const int MostChannels = 8;
-    const int HighestRate = 384_000;
+    public const int HighestRate = 384_000;
 
     public SampleData(long frames, int channels, int rate)
     {

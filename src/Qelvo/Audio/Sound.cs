@@ -192,8 +192,9 @@ public sealed class Sound : Asset
         if (!Streams(claim.Frames, claim.Rate))
             return new(name, DecodeSamples(name, file), file);
 
-        if (claim.Channels is < 1 or > 8 || claim.Frames > MostStreamedFrames)
-            throw new InvalidDataException($"a sound cannot have {claim.Frames} frames of {claim.Channels} channels");
+        // Played, it is decoded at its rate: one past the mixer's would be thousands of frames decoded for each heard.
+        if (claim.Channels is < 1 or > 8 || claim.Rate > SampleData.HighestRate || claim.Frames > MostStreamedFrames)
+            throw new InvalidDataException($"a sound cannot have {claim.Frames} frames of {claim.Channels} channels at {claim.Rate} Hz");
         if (OggDecoder.Recognises(file))
             OggDecoder.ReportCutShort(name, file);
         return new(name, file, claim);

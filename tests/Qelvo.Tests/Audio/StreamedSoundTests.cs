@@ -272,6 +272,20 @@ public sealed class StreamedSoundTests : ContentFixture
         return output;
     }
 
+    // A sound that streams is decoded as fast as its rate asks: one that claims a rate past the mixer's would have it
+    // decode thousands of frames for each that it plays.
+    [Theory]
+    [InlineData("ogg")]
+    [InlineData("wav")]
+    public void A_long_sound_that_claims_a_rate_past_the_mixers_is_refused(string kind)
+    {
+        const int Rate = 2_000_000;
+        var file = kind == "ogg"
+            ? SoundFiles.OggAtRate(SoundFiles.OggClaiming(Tone(), 11L * Rate), Rate)
+            : SoundFiles.EmptyWave(Rate, channels: 1, bytesPerSample: 1, frames: 11 * Rate);
+        Assert.Contains($"at {Rate} Hz", Assert.Throws<InvalidDataException>(() => Sound.Decode("fast", file)).Message);
+    }
+
     static byte[] Tone()
     {
         using var reader = new BinaryReader(typeof(StreamedSoundTests).Assembly.GetManifestResourceStream("Tone200Hz.ogg")!);
