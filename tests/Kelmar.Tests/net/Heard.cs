@@ -26,7 +26,8 @@ static class Heard
     /// <returns>The most messages that one frame delivered, and the number of the last.</returns>
     public static (int Most, int Last) Tally(Func<bool> condition)
     {
-        Scripts.Do("""
+        // Not checked for errors: a link's reader may already have logged the loss that the caller waits for.
+        Scripts.State.Run("""
             last = 0
             function entry.pollMessage(id) if id ~= last + 1 then note('out of order', id) end last = id end
             entry.processMsg_BattleServer = entry.pollMessage
