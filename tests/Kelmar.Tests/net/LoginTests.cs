@@ -74,21 +74,30 @@ public class LoginTests
         Assert.Equal(state == 10, Login.IsAutoLogin);
     });
 
-    [Fact]
-    public void A_ban_is_shown_and_ends_the_wait() => WithServers(backend =>
+    [Theory]
+    [InlineData(8, 8)]
+    [InlineData(LoginReply.MostBanLength + 1, LoginReply.MostBanLength)]
+    public void A_ban_is_shown_with_no_more_than_a_box_holds_and_ends_the_wait(int length, int shown) => WithServers(backend =>
     {
-        backend.Login.BannedUntil = "tomorrow";
+        backend.Login.BannedUntil = new string('t', length);
         Login.Login(0, bDoAllSteps: true);
 
-        Heard.Expect("tomorrow");
+        Heard.Expect(new string('t', shown));
         Assert.False(Login.IsAskingForLogin);
     });
 
+    const string Accepted = """
+        { "forbid_flag": 0, "state": 1, "key": "secret-key", "uid": 5, "pid": 6, "p_id": "someone", "mac": "m",
+          "server_id": 2, "logic_server_id": 2, "padding": "" }
+        """;
+
     [Theory]
-    [InlineData("secret-key")]
-    [InlineData("""{ "forbid_flag": 0, "state": 1, "key": "secret-key", "uid": 5 }""")]
-    public void A_malformed_reply_changes_nothing_and_is_not_quoted(string reply) => WithServers(backend =>
+    [InlineData("secret-key", 0)]
+    [InlineData("""{ "forbid_flag": 0, "state": 1, "key": "secret-key", "uid": 5 }""", 0)]
+    [InlineData(Accepted, SYSLogin.LongestReply)]
+    public void A_malformed_reply_changes_nothing_and_is_not_quoted(string reply, int padding) => WithServers(backend =>
     {
+        reply = reply.Replace("\"\" }", $"\"{new string(' ', padding)}\" }}");
         using var service = new CannedWebServer(_ => (200, reply));
         Game.Instance().Data.LoginUrl = service.Url;
         Credentials.Store.Write(SYSLogin.LoginInfoKey, "earlier");

@@ -94,6 +94,20 @@ public class LoginScreenTests
         Assert.Equal(1, Preferences.GetInt("dr2_m_sUserAgreementCheckedKey", 0));
     });
 
+    [Fact]
+    public void A_server_name_longer_than_a_label_shows_is_cut() => Fresh.Run(() =>
+    {
+        string name = new('n', Label.MostTextLength + 1);
+        var view = OpenFinished($$"""
+            { "CMMServer": { "IP": "127.0.0.1", "Port": 1, "State": 1 }, "default_server_id": 7,
+              "GameServer": [{ "ID": 7, "Name": "{{name}}", "State": 1 }] }
+            """);
+        MessageHelper.Broadcast(MessageName.MN_SELECT_SERVER);
+
+        Assert.Equal(name[..OneServerInfo.MostNameLength], view.m_kLabSelectServerName.Text);
+        Assert.Equal(name[..OneServerInfo.MostNameLength], SYSServerSystem.Instance().GetServerNameByID(7));
+    });
+
     [Theory]
     [InlineData(false, "no answer")]
     [InlineData(true, null)]
@@ -191,14 +205,16 @@ public class LoginScreenTests
         return view;
     }
 
-    static UILoginViewNew OpenFinished()
+    const string TwoServers = """
+        { "CMMServer": { "IP": "127.0.0.1", "Port": 1, "State": 1 }, "default_server_id": 7,
+          "GameServer": [{ "ID": 3, "Name": "Elm", "State": 2 }, { "ID": 7, "Name": "Ash", "State": 1 }] }
+        """;
+
+    static UILoginViewNew OpenFinished(string servers = TwoServers)
     {
         var view = Open();
         var game = Game.Instance();
-        game.ParseServerInfo("""
-            { "CMMServer": { "IP": "127.0.0.1", "Port": 1, "State": 1 }, "default_server_id": 7,
-              "GameServer": [{ "ID": 3, "Name": "Elm", "State": 2 }, { "ID": 7, "Name": "Ash", "State": 1 }] }
-            """);
+        Assert.True(game.ParseServerInfo(servers));
         game.GetSdk().Data.IsSdkLogined = true;
         game.GetInitializer().State = CLIENT_INIT_STATE.CIS_Init_Finish;
         Sandbox.Host.StepFrames(2);

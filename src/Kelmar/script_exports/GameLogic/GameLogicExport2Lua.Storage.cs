@@ -165,7 +165,6 @@ public static partial class GameLogicExport2Lua
 
     static bool IsSecret(string key) => key == SYSLogin.LoginInfoKey;
 
-    // The login reply is written to a file of its own, beside the preferences and outside their bound; a reply is some
-    // hundreds of characters, and a script could otherwise have the client write one as long as its memory.
-    const int LongestLoginReply = 1 << 16;
+    // A script could otherwise have the client write a reply as long as the script's memory.
+    const int LongestLoginReply = SYSLogin.LongestReply;
 }

@@ -8,12 +8,18 @@ sealed record LoginReply(LoginResponseState State, string? BannedUntil = null, L
 {
     const int FirstLongServerId = 100000001;
 
+    /// <summary>The characters kept of the time that a ban ends, which the scripts show in a label of a box.</summary>
+    public const int MostBanLength = 256;
+
     /// <exception cref="FormatException">It is malformed. The message never quotes the text, which may hold a key.</exception>
     public static LoginReply Parse(string text)
     {
+        if (text.Length > LongestReply)
+            throw new FormatException($"It has more than {LongestReply} characters.");
+
         var reply = JsonMap.Parse(text) ?? throw new FormatException("It is not a JSON object.");
         if (reply.RequiredInteger("forbid_flag") > 0)
-            return new(LoginResponseState.STATE_ERR_FORBID, BannedUntil: $"{reply["forbid_end_time"]}");
+            return new(LoginResponseState.STATE_ERR_FORBID, BannedUntil: OneServerInfo.Cut($"{reply["forbid_end_time"]}", MostBanLength));
 
         var state = (LoginResponseState)reply.RequiredInteger("state");
         return new(state, Login: state == LoginResponseState.STATE_GOOD ? ReadLogin(reply) : null);

@@ -1,11 +1,19 @@
 namespace Kelmar.Shell;
 
-/// <summary>One game server of the server list.</summary>
+/// <summary>One game server of the server list. A name longer than a label of the list shows is cut.</summary>
 public sealed class OneServerInfo(int id, string name, int state)
 {
+    /// <summary>The characters of a name that are kept: far more than a list shows, and far fewer than a label takes.</summary>
+    public const int MostNameLength = 256;
+
     public int id { get; } = id;
 
-    public string name { get; } = name;
+    public string name { get; } = Cut(name, MostNameLength);
 
     public int state { get; set; } = state;
+
+    /// <summary>The text, or as much of it as fits, never half of a pair of surrogates.</summary>
+    internal static string Cut(string text, int length) => text.Length <= length
+        ? text
+        : text[..(char.IsHighSurrogate(text[length - 1]) ? length - 1 : length)];
 }

@@ -16,6 +16,12 @@ public sealed class SYSLogin : Singleton<SYSLogin>
     /// <summary>The entry of the credential store that holds the last reply.</summary>
     public const string LoginInfoKey = "login_info";
 
+    /// <summary>
+    /// The characters of a login reply that is read and kept: a reply is some hundreds of characters, and it is written
+    /// whole to a file of its own, beside the preferences and outside their bound.
+    /// </summary>
+    public const int LongestReply = 1 << 16;
+
     const int RequestFailed = 6001;
 
     ulong reqSequence;
@@ -123,6 +129,9 @@ public sealed class SYSLogin : Singleton<SYSLogin>
         string uid = Session.SdkUId;
         ConfigSystem.Instance().SetInt(ConfigType.Account_GameServerID, Servers.SelectServerID);
         using var request = HttpRequest.Put(Game.Instance().Data.LoginUrl ?? "", BuildRequest());
+
+        // Each character is at most three bytes; a longer answer fails as soon as it is seen to be longer.
+        request.MaxBytes = Math.Min(request.MaxBytes, 3L * LongestReply);
         float startTime = Time.RealTime;
         ulong seq = ++reqSequence;
         yield return Wait.For(request.Send());
