@@ -181,8 +181,6 @@ public class ExportArgumentsWalkTests
         using var network = new NetworkWatch();
         var state = Scripts.State;
         ServeContent();
-        state.CallTimeLimit = TimeSpan.FromMilliseconds(100);
-        state.CallDurationLimit = TimeSpan.FromMilliseconds(300);
         Scripts.Do(ExportKeepsWalk.Helpers);
         Scripts.Do(Hostile);
         using (var hostile = Scripts.Get<LuaTableRef>("hostile")!)
@@ -285,6 +283,11 @@ public class ExportArgumentsWalkTests
         running.Value = $"{name} with {parameter} = {form.Name}";
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         object?[]? results = null;
+
+        // Short limits for the call and its frame alone: the scene that is built again for the next function lays itself
+        // out by script, and on a busy machine that may take longer.
+        var (scriptTime, callTime) = (state.CallTimeLimit, state.CallDurationLimit);
+        (state.CallTimeLimit, state.CallDurationLimit) = (TimeSpan.FromMilliseconds(100), TimeSpan.FromMilliseconds(300));
         try
         {
             results = state.Run($"armed = {(form.Armed ? "current" : "nil")} return attempt({position + 1}, {form.Value}, {(form.InCoroutine ? "true" : "false")})", name);
@@ -295,6 +298,7 @@ public class ExportArgumentsWalkTests
         }
         catch (Exception escaped)
         {
+            (state.CallTimeLimit, state.CallDurationLimit) = (scriptTime, callTime);
             return $"let {escaped.GetType().Name} out of the scripts: {escaped.Message}";
         }
         finally
@@ -309,6 +313,8 @@ public class ExportArgumentsWalkTests
             Sandbox.Host.Step();
             state.Run("armed = nil");
         }
+
+        (state.CallTimeLimit, state.CallDurationLimit) = (scriptTime, callTime);
 
         logged = Sandbox.Errors.FirstOrDefault()?.Split('\n')[0];
         Sandbox.Host.ClearLog();
