@@ -140,11 +140,17 @@ public static partial class GameLogicExport2Lua
         return 0;
     }
 
+    const long MadePerVersionCharacter = 80;
+
     /// <summary>Takes the server information from another entrance.</summary>
     /// <script>Switch2Lan(url, [version])</script>
     static int Switch2Lan(LuaStack lua)
     {
-        Game.Instance().StartRoutine(Game.Instance().ReloadServerList(lua.TextAt(1) ?? "", lua.TextAt(2)));
+        // The version becomes a JSON body, a line of the log and a request's bytes before the first wait: each character
+        // may be escaped to six, and each of those is made several times over.
+        string? version = lua.TextAt(2);
+        lua.RequireRoomFor((version?.Length ?? 0) * MadePerVersionCharacter);
+        Game.Instance().StartRoutine(Game.Instance().ReloadServerList(lua.TextAt(1) ?? "", version));
         return 0;
     }
 

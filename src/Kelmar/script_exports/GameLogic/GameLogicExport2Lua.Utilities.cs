@@ -48,7 +48,10 @@ public static partial class GameLogicExport2Lua
     /// <script>GetRemoteDebug(): flag</script>
     static int GetRemoteDebug(LuaStack lua) => lua.Push(GrayLogUtil.GetToggleGrayLog());
 
-    /// <summary>The signed angle from an object's forward direction to the point of its own plane that has this x and y.</summary>
+    /// <summary>
+    /// The signed angle from an object's forward direction to the point of its own plane that has this x and y. Fails for an
+    /// object whose plane has no such point (its up direction has no z component).
+    /// </summary>
     /// <script>PubCalcKojiRotateAngle(transform, x, y): degrees</script>
     static int PubCalcKojiRotateAngle(LuaStack lua)
     {
@@ -56,6 +59,10 @@ public static partial class GameLogicExport2Lua
         var (up, forward) = (transform.Up, transform.Forward);
         var across = lua.Vector2At(2) - transform.Position.AsVector2();
         var toPoint = new Vector3(across, -Vector2.Dot(up.AsVector2(), across) / up.Z);
+        // An object whose up direction lies in the x-y plane has no point of its plane at a given x and y.
+        if (!toPoint.IsFinite())
+            throw new LuaException($"{transform.SceneObject.Name} stands edge-on: its plane has no point at that x and y.");
+
         float angle = Vectors.Angle(forward, toPoint);
         return lua.Push(Vector3.Cross(forward, toPoint).Y >= 0 ? angle : -angle);
     }

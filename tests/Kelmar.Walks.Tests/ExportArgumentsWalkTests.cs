@@ -1,0 +1,342 @@
+using System.Runtime.CompilerServices;
+using Kelmar.Script;
+using Qelvo.Lua;
+using Qelvo.UI;
+using static Kelmar.Tests.ProvingGround;
+
+namespace Kelmar.Tests;
+
+/// <summary>
+/// Calls every function under <c>cs</c> with each of its arguments in turn given as an attacker would give it, the others
+/// ordinary, on an object with the components that the functions look for: every argument nothing, a destroyed object, a
+/// table of a million entries and a text of a mebibyte, and then what fits its kind (a count as text, an empty text, a deep,
+/// a cyclic or an empty table, a table of references to one long text, a destroyed widget, a callback that fails, loops,
+/// yields or calls the function again). Each call must return or fail as a script's error, must not make more than the
+/// ceiling unrefused, must leave the stack as it found it and must give the script no number that is not finite.
+/// </summary>
+public class ExportArgumentsWalkTests
+{
+    // What a call may make in the managed heap: the hostile values themselves are made before, and outside, the ceiling.
+    const long Ceiling = 16 << 20;
+
+    /// <summary>The functions that the walk leaves out, each with why.</summary>
+    static readonly Dictionary<string, string> Skipped = new(StringComparer.Ordinal)
+    {
+        ["cs.QuitGame"] = "ends the process",
+        ["cs.RestartGame"] = "starts the client afresh, and the walk's scene and values with it",
+        ["cs.LoadScene"] = "replaces the scene that the other functions' arguments live in",
+        ["cs.UpdateGame"] = "hands over to the installer of a new client, which ends this one",
+        ["cs.Logout"] = "ends the session that the other functions run in",
+        ["cs.PostLogout"] = "ends the session that the other functions run in",
+    };
+
+    /// <summary>
+    /// The functions whose usual call logs an error, each with why: their hostile forms are still tried, but the work that
+    /// lies past the failing step is not reached. Any other whose usual call logs one fails the walk, as does one listed
+    /// here that no longer logs.
+    /// </summary>
+    static readonly Dictionary<string, string> Unfurnished = new(StringComparer.Ordinal)
+    {
+        ["cs.PrintError"] = "logs by design",
+        ["cs.SetChannelID"] = "logs by design",
+        ["cs.InitCameraConfig"] = "the scene's set-up has already given the camera its configuration of that number",
+        ["cs.AddGridView"] = "the map's set-up has made the grid view of that number already",
+        ["cs.CreateBoundary"] = "the map's set-up has made the boundary of that number already",
+        ["cs.AddUserPropResMap"] = "the map's set-up has mapped that number already",
+        ["cs.BuildPath"] = "there is no path from a city to itself",
+        ["cs.SetWarriorsActionAudio"] = "names a sound, and the walk serves none",
+        ["cs.PlaySound"] = "names a sound, and the walk serves none",
+        ["cs.LoadSound"] = "names a sound, and the walk serves none",
+        ["cs.PlayAreaAudio"] = "names a sound, and the walk serves none",
+        ["cs.AddBullet"] = "names a projectile's template by a number, and the walk serves none",
+        ["cs.AddBattleBullet"] = "names a projectile's template by a number, and the walk serves none",
+        ["cs.AddBattleBulletP2P"] = "names a projectile's template by a number, and the walk serves none",
+        ["cs.LoadTileScene"] = "names chunks of the tiled map that the walk does not serve",
+        ["cs.CrossServerBattleExit"] = "the cross-server battle's prefab of city names is not served",
+        ["cs.CreateCityUI"] = "the cross-server battle's prefab of city names is not served",
+        ["cs.CityChanged"] = "the cross-server battle's prefab of city names is not served",
+        ["cs.CreateCityAttackFlag"] = "the cross-server battle's prefab of city names is not served",
+        ["cs.DeleteCityAttackFlag"] = "the cross-server battle's prefab of city names is not served",
+        ["cs.SetCityVisible"] = "takes a city's object, which the map's set-up does not make",
+        ["cs.SetTag"] = "takes a tag that the project defines, and the walk's text is none",
+        ["cs.SetScrollViewDisableDragIfFits"] = "the subject that it is given holds no scroll view of its own",
+        ["cs.LoadCSV"] = "reads a text bundle of the download, which the walk does not serve",
+        ["cs.LoadProto"] = "reads a text bundle of the download, which the walk does not serve",
+        ["cs.LoadIniConfig"] = "reads a text bundle of the download, which the walk does not serve",
+        ["cs.SetLocale"] = "the walk's language is none that the client has",
+        ["cs.UpdateWebActivityInfo"] = "the walk's text is refused as a folder of activity pictures",
+        ["cs.DownloadWebActivityTexture"] = "the walk's text is refused as a folder of activity pictures",
+        ["cs.LoadWebActivityTexture"] = "the walk's text is refused as a folder of activity pictures",
+        ["cs.SetMeshRendererAlphaFollow"] = "wants a component that the sample's content adds and the subject lacks",
+        ["cs.SetUIScriptParam"] = "wants a component that the sample's content adds and the subject lacks",
+        ["cs.UIFrameAnimationController_Play"] = "wants a component that the sample's content adds and the subject lacks",
+        ["cs.GetPixelByUV"] = "wants a readable picture, and the walk's is not",
+        ["cs.GetAnimationClipLength"] = "names a clip, and the walk serves none",
+        ["cs.Despawn"] = "names a pool, and the walk's text names none",
+        ["cs.IsDownloaderLanguageSet"] = "asks the batch downloader, which only a download makes",
+        ["cs.IsDownloaderPrepared"] = "asks the batch downloader, which only a download makes",
+        ["cs.IsDownloadingLanguageMatchCurrent"] = "asks the batch downloader, which only a download makes",
+        ["cs.SwitchDownloadLanguage"] = "asks the batch downloader, which only a download makes",
+    };
+
+    readonly record struct Form(string Name, string Value, bool Armed = false, bool InCoroutine = false);
+
+    static readonly Form[] Every =
+    [
+        new("nothing", "nil"),
+        new("a destroyed object", "hostile.destroyed"),
+        new("a table of a million numbers", "hostile.wide"),
+        new("a text of 1 MiB", "hostile.big"),
+    ];
+
+    static Form[] Kind(string ordinary) => ordinary switch
+    {
+        "i" => [new("a count as text", "'2147483647'"), new("a negative count as text", "'-2147483648'")],
+        "text" => [new("an empty text", "''"), new("a text of 1 MiB of NUL", "hostile.zeros")],
+        "{ text, i }" =>
+        [
+            new("an empty table", "{}"), new("a table nested 100,000 deep", "hostile.deep"), new("a cyclic table", "hostile.cyclic"),
+            new("4,096 references to a text of 1 MiB", "hostile.bigs"), new("a table of 65,536 keys", "hostile.keyed"),
+        ],
+        "function() end" =>
+        [
+            new("a callback that fails", "hostile.fails", Armed: true), new("a callback that loops", "hostile.loops", Armed: true),
+            new("a callback that yields", "hostile.yields", Armed: true, InCoroutine: true),
+            new("a callback that calls the function again", "hostile.reenters", Armed: true),
+        ],
+        "walk.object.transform" => [new("a destroyed widget", "hostile.destroyedWidget"), new("an upright object's transform", "hostile.upright")],
+        _ when ordinary.StartsWith("walk.", StringComparison.Ordinal) => [new("a destroyed widget", "hostile.destroyedWidget")],
+        _ => [],
+    };
+
+    const string Hostile = """
+        hostile, KEEP = {}, {}
+        hostile.big = string.rep("a", 2 ^ 20)
+        hostile.zeros = string.rep("\0", 2 ^ 20)
+        local wide = {}
+        for i = 1, 1e6 do wide[i] = i end
+        hostile.wide = wide
+        local bigs = {}
+        for i = 1, 4096 do bigs[i] = hostile.big end
+        hostile.bigs = bigs
+        local keyed = {}
+        for i = 1, 65536 do keyed["k" .. i] = i end
+        hostile.keyed = keyed
+        local deep = {}
+        hostile.deep = deep
+        for i = 1, 1e5 do local inner = {} deep[1], deep.x = inner, i deep = inner end
+        local cyclic = { "walk", 1 }
+        cyclic[3], cyclic.self = cyclic, cyclic
+        hostile.cyclic = cyclic
+        -- Each function is given callbacks of its own, which do what they do only while its calls and their frame run: a
+        -- callback that an earlier function kept does nothing in a later one's.
+        function callbacks(token)
+          current = token
+          hostile.fails = function() if armed == token then error("walk's failing callback") end end
+          hostile.loops = function() while armed == token do end end
+          hostile.yields = function(...) if armed == token then return coroutine.yield(...) end end
+          hostile.reenters = function() if armed == token then return again() end end
+        end
+
+        local huge = math.huge
+        local function finite(...)
+          for k = 1, select("#", ...) do
+            local v = select(k, ...)
+            if type(v) == "number" and (v ~= v or v == huge or v == -huge) then return false end
+          end
+          return true
+        end
+
+        -- Runs the call that `walked` makes with the form at its place, and tells how it went: the first value true when it
+        -- returned, then whether what it gave was finite, then its error.
+        function attempt(position, value, inCoroutine)
+          again = function() return walked(position, value) end
+          local results
+          if inCoroutine then
+            results = { coroutine.resume(coroutine.create(walked), position, value) }
+          else
+            results = { pcall(walked, position, value) }
+          end
+          armed = nil
+          if results[1] then return true, finite(unpack(results, 2, table.maxn(results))) end
+          return false, true, tostring(results[2])
+        end
+        """;
+
+    // Each function is called in the scene of its family, as the misuse walk builds it, with the usual values that it takes
+    // for the names of the arguments, or else the walk's own. The places are walked side by side.
+    [Fact]
+    public Task Every_argument_of_every_function_of_cs_is_met_in_every_hostile_form() =>
+        Task.WhenAll(new[] { Place.Screen, Place.Battle, Place.Maps }.Select(Walk));
+
+    static async Task Walk(Place place)
+    {
+        var faults = new List<string>();
+        await Watched.Walk(TimeSpan.FromSeconds(60), running => Walk(place, running, faults));
+        Assert.True(faults.Count == 0, string.Join('\n', faults));
+    }
+
+    static void Walk(Place place, StrongBox<string> running, List<string> faults)
+    {
+        using var network = new NetworkWatch();
+        var state = Scripts.State;
+        ServeContent();
+        Scripts.Do(ExportKeepsWalk.Helpers);
+        Scripts.Do(Hostile);
+        using (var hostile = Scripts.Get<LuaTableRef>("hostile")!)
+        {
+            var gone = new SceneObject("destroyed");
+            var widget = new SceneObject("destroyed widget").AddComponent<Label>();
+            hostile.Set("destroyed", gone);
+            hostile.Set("destroyedWidget", widget);
+            hostile.Set("upright", new SceneObject("upright") { KeepAcrossLoads = true }.Transform);
+            gone.DestroyNow();
+            widget.SceneObject.DestroyNow();
+        }
+
+        state.Collect();
+        state.MemoryCeiling = state.BytesInUse + Ceiling;
+        var exports = ExportFamily.All.Where(family => MisuseTests.HomeOf(family) == place).SelectMany(family => family.Reachable)
+            .Where(export => !Skipped.ContainsKey("cs." + export.Name));
+        foreach (var export in exports)
+        {
+            string name = "cs." + export.Name;
+            running.Value = name + " (made)";
+            Build(place);
+            if (name == "cs.PubCalcKojiRotateAngle")
+            {
+                // The angle is taken in the object's own plane, which an upright object has none of at a given x and y.
+                var tilted = new SceneObject("tilted").Transform;
+                tilted.Rotation = Rotations.Euler(-45, 0, 0);
+                state.Globals.Set("tilted", tilted);
+                Scripts.Do("special[\"PubCalcKojiRotateAngle\"] = { transform = tilted }");
+            }
+
+            var fixture = new ExportKeepsWalk.Fixture();
+            ExportNumberCalls.Furnish(fixture);
+            var ordinary = export.Parameters.Select(ExportKeepsWalk.Argument).ToList();
+            state.Run($"callbacks('{name}')");
+            using (var walked = (LuaFunctionRef)state.Run(Caller(export.Name, export.Parameters, ordinary), name)![0]!)
+                state.Globals.Set("walked", walked);
+
+            // Each is called first as it is usually called, with nothing spoilt, so that the forms below reach its work.
+            if (Fault(state, name, "", 0, new("nothing spoilt", "KEEP"), running, out string? logged) is { } usual)
+                faults.Add($"{name}: {usual}");
+            else if (logged is not null && !Unfurnished.ContainsKey(name))
+                faults.Add($"{name}: logs \"{logged}\" with its usual arguments, so the forms meet only its first steps: furnish it or list it");
+            else if (logged is null && Unfurnished.ContainsKey(name))
+                faults.Add($"{name}: is listed as unfurnished, yet its usual call logs nothing");
+
+            for (int position = 0; position < ordinary.Count; position++)
+            {
+                var forms = Every.Concat(Kind(ordinary[position]));
+                if (Addresses.Contains(export.Parameters[position]))
+                    forms = Every.Where(form => !form.Value.StartsWith("hostile.big", StringComparison.Ordinal));
+
+                foreach (var form in forms)
+                {
+                    if (Fault(state, name, export.Parameters[position], position, form, running, out _) is { } fault)
+                    {
+                        faults.Add($"{name} with {export.Parameters[position]} = {form.Name}: {fault}");
+                        break;
+                    }
+                }
+            }
+
+            state.Globals.Set("walked", (object?)null);
+            fixture.Destroy();
+
+            // Forwarding the log makes each record take its writer's whole stack, and a callback that calls the function
+            // again takes it at every one of its nested calls: up to some 50 MB for a function that logs twice a call, made
+            // and gone within it. It stays off but for the function that turns it on.
+            GrayLogUtil.DisableGrayLog();
+            Sandbox.Host.ClearLog();
+        }
+
+        Assert.Empty(network.BeyondLoopback);
+    }
+
+    // Any word would be taken for a host to go to.
+    static readonly string[] Addresses = ["ip", "url"];
+
+    static string Caller(string name, string[] parameters, List<string> ordinary) => $$"""
+        local f, name = cs.{{name}}, "{{name}}"
+        local parameters = { {{string.Join(", ", parameters.Select(parameter => $"\"{parameter}\""))}} }
+        return function(position, value)
+          local text, i = "walk1", 1
+          local fallback = { {{string.Join(", ", ordinary)}} }
+          local a = { n = {{ordinary.Count}} }
+          for k = 1, a.n do
+            local v = (special[name] or {})[parameters[k]]
+            if v == nil then v = usual[parameters[k]] end
+            if v == nil then v = fallback[k] end
+            a[k] = v
+          end
+          if value ~= KEEP then a[position] = value end
+          return f(unpack(a, 1, a.n))
+        end
+        """;
+
+    static string? Fault(LuaState state, string name, string parameter, int position, Form form, StrongBox<string> running, out string? logged)
+    {
+        logged = null;
+        running.Value = $"{name} with {parameter} = {form.Name}";
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        object?[]? results = null;
+
+        // Short limits for the call and its frame alone: the scene that is built again for the next function lays itself
+        // out by script, and on a busy machine that may take longer.
+        var (scriptTime, callTime) = (state.CallTimeLimit, state.CallDurationLimit);
+        (state.CallTimeLimit, state.CallDurationLimit) = (TimeSpan.FromMilliseconds(100), TimeSpan.FromMilliseconds(300));
+        try
+        {
+            results = state.Run($"armed = {(form.Armed ? "current" : "nil")} return attempt({position + 1}, {form.Value}, {(form.InCoroutine ? "true" : "false")})", name);
+        }
+        catch (LuaException)
+        {
+            // Stopped by the watchdog, or refused: either is a script's error.
+        }
+        catch (Exception escaped)
+        {
+            (state.CallTimeLimit, state.CallDurationLimit) = (scriptTime, callTime);
+            return $"let {escaped.GetType().Name} out of the scripts: {escaped.Message}";
+        }
+        finally
+        {
+            state.Run("armed = nil");
+        }
+
+        // What the call registered runs in the frame after it, as the callback that it was given.
+        if (form.Armed)
+        {
+            state.Run("armed = current");
+            Sandbox.Host.Step();
+            state.Run("armed = nil");
+        }
+
+        (state.CallTimeLimit, state.CallDurationLimit) = (scriptTime, callTime);
+
+        logged = Sandbox.Errors.FirstOrDefault()?.Split('\n')[0];
+        Sandbox.Host.ClearLog();
+        if (state.Stack.Count != 0)
+            return $"left {state.Stack.Count} values on the stack";
+
+        bool refused = results is [false, _, string message, ..] && message.Contains("not enough memory", StringComparison.Ordinal);
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        if (allocated > Ceiling)
+            return $"made {allocated >> 20} MB " + (refused ? "before it was refused" : "that the scripts' memory never counted");
+
+        return results is [true, false, ..] ? "gave the script a number that is not finite" : null;
+    }
+
+    static void Tidy(HashSet<SceneObject> scene)
+    {
+        foreach (var each in SceneWalk.Everything().ToList())
+        {
+            if (!scene.Contains(each))
+                each.Destroy();
+        }
+
+        Sandbox.Host.Step();
+    }
+}
