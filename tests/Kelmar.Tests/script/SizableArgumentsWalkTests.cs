@@ -56,10 +56,10 @@ public class SizableArgumentsWalkTests
         Assert.True(faults.Count == 0, string.Join('\n', faults));
     });
 
-    // Still open: the decoder's samples, and a vector's text whose format the runtime applies to each part.
+    // Still open: a vector's text in a format, which the runtime applies to each part.
     static readonly HashSet<string> Unmended =
     [
-        "AudioCodec:Decode", "Vector2:ToString(String)", "Vector2:ToString(String, IFormatProvider)", "Vector3:ToString(String)",
+        "Vector2:ToString(String)", "Vector2:ToString(String, IFormatProvider)", "Vector3:ToString(String)",
         "Vector3:ToString(String, IFormatProvider)", "Vector4:ToString(String)", "Vector4:ToString(String, IFormatProvider)",
     ];
 
