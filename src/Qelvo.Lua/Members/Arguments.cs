@@ -94,6 +94,12 @@ static class Arguments
     {
         // A list's slots, and an array's copy of them, are measured with what each item becomes.
         const int SlotBytes = 16;
+
+        // A list of calls is what an event calls each time it comes: one that names one call millions of times would be
+        // millions of calls in a frame.
+        if (itemType == typeof(BoundCall) && lua.LengthAt(table) > EngineKept.HandlersPerEvent)
+            EngineKept.Room(lua.LengthAt(table), EngineKept.HandlersPerEvent, "functions for one event");
+
         lua.State.ChargeConversion((asArray ? 2L : 1L) * SlotBytes * lua.LengthAt(table));
         var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(itemType))!;
         lua.Reserve(1);

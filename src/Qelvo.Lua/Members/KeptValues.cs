@@ -32,7 +32,7 @@ static class KeptValues
         MemberInfo member, BindingUse use, Expression lua, Expression? receiver, IReadOnlyList<Expression> arguments,
         Expression? made)
     {
-        List<Expression> before = [], after = [];
+        List<Expression> before = [.. HandlerRoom(member, receiver)], after = [];
         var owner = use == BindingUse.Constructor ? member.DeclaringType! : receiver?.Type ?? member.DeclaringType!;
         if (!BindingKeeps.TakesSizable(member, use, owner))
             return (before, after);
@@ -58,6 +58,30 @@ static class KeptValues
         }
 
         return (before, after);
+    }
+
+    /// <summary>
+    /// Refuses a script's handler for an event that calls as many of them as one event keeps, before it is added: each is
+    /// charged, but the charge lets one event of an object hear millions, all of them called each time it comes, which
+    /// may be every frame. The engine's own handlers are added in code and are not held to it.
+    /// </summary>
+    static IEnumerable<Expression> HandlerRoom(MemberInfo member, Expression? receiver)
+    {
+        if (member is not MethodInfo { IsSpecialName: true, Name: ['a', 'd', 'd', '_', .. var name] } adder
+            || adder.DeclaringType!.GetEvent(name, BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static) is null)
+            yield break;
+
+        // A field-like event keeps its handlers in a field of its own name; one with accessors of its own bounds them there.
+        const BindingFlags Any = BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        for (var level = adder.DeclaringType; level is not null; level = level.BaseType)
+        {
+            if (level.GetField(name, Any) is { } field && typeof(Delegate).IsAssignableFrom(field.FieldType))
+            {
+                var handlers = Field(field.IsStatic ? null : Convert(receiver!, field.DeclaringType!), field);
+                yield return Call(typeof(EngineKept), nameof(EngineKept.RoomForHandler), null, Convert(handlers, typeof(Delegate)));
+                yield break;
+            }
+        }
     }
 
     /// <summary>The field or property of the type, public or not, in which a member keeps what it is given.</summary>

@@ -21,7 +21,7 @@ public static partial class Folders
 
     /// <summary>The real path of <paramref name="name"/> inside <paramref name="folder"/>, or none if it leads elsewhere.</summary>
     public static string? Confine(string folder, string? name) =>
-        IsConfined(name) ? Within(folder, name, followLast: true) : null;
+        IsConfined(name) && folder.Length <= LongestPath ? Within(folder, name, followLast: true) : null;
 
     /// <summary>
     /// The real path of a path that a caller holds, relative to <paramref name="folder"/> or a full one that names a file
@@ -31,7 +31,8 @@ public static partial class Folders
 
     static string? ConfinePath(string folder, string? path, bool followLast)
     {
-        if (string.IsNullOrEmpty(path) || path.Length > LongestPath || path.Contains('\0'))
+        // A folder longer than the system opens holds nothing, and its steps would be followed one at a time.
+        if (string.IsNullOrEmpty(path) || path.Length > LongestPath || path.Contains('\0') || folder.Length > LongestPath)
             return null;
 
         if (!Path.IsPathFullyQualified(path))

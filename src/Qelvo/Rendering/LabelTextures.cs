@@ -12,6 +12,10 @@ sealed class LabelTextures : EngineSystem
     // Twice the largest size: a glyph that claims more is an outline gone wrong, not a letter.
     const int LargestGlyph = 2 * LargestSize;
 
+    // A placed glyph's entry in the list, with room for the list's growth, and its coverage's header: beside its coverage, what
+    // a line that a script writes holds for each letter until it is painted.
+    const int GlyphBytes = 96;
+
     readonly Dictionary<(string Text, int Size, int Width), (ImageTexture Texture, int LastFrame)> lines = [];
 
     /// <summary>The picture of a line, or none while the frame's share of fresh layout has no room for it.</summary>
@@ -59,8 +63,13 @@ sealed class LabelTextures : EngineSystem
             if (pen.X > 0 && pen.X + glyph.Advance * size > width)
                 pen = new Vector2(0, pen.Y + rowHeight);
 
+            // Rows below the largest picture show nothing: a long text is shaped only as far as the picture goes.
+            if (pen.Y >= LargestSide + LargestGlyph)
+                break;
+
             float x = pen.X + glyph.Offset.X * size, baseline = pen.Y + size * (1 - glyph.Offset.Y);
             var image = face.Rasterise(glyph.Glyph, size, x - MathF.Floor(x), FontStyle.Normal, LargestGlyph);
+            CallerRoom.Require(GlyphBytes + image.Coverage.Length);
             placed.Add((image, (int)MathF.Floor(x) + image.Left, (int)MathF.Round(baseline) - image.Top));
             right = Math.Max(right, placed[^1].Left + image.Width);
             pen.X += glyph.Advance * size;

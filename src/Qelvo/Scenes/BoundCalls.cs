@@ -3,7 +3,12 @@ namespace Qelvo;
 /// <summary>Treats a list of bound calls as an event that both templates and code can add to.</summary>
 public static class BoundCalls
 {
-    public static void Add(this List<BoundCall> calls, Action handler) => calls.Add(new BoundCall(handler));
+    /// <exception cref="InvalidOperationException">The event calls as many as one event keeps.</exception>
+    public static void Add(this List<BoundCall> calls, Action handler)
+    {
+        EngineKept.Room(calls.Count, EngineKept.HandlersPerEvent, "functions for one event");
+        calls.Add(new BoundCall(handler));
+    }
 
     /// <summary>Runs the calls in order. What they do to the list counts from the next time.</summary>
     public static void Invoke(this List<BoundCall> calls, object? argument = null)

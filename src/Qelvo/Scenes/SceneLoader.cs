@@ -22,7 +22,16 @@ public static class SceneLoader
     public const int ObjectsPerFrame = 4_096;
 
     /// <summary>Gives a scene's name when its components have woken and before they start.</summary>
-    public static event Action<string>? Loaded { add => Loads.Loaded += value; remove => Loads.Loaded -= value; }
+    public static event Action<string>? Loaded
+    {
+        add
+        {
+            EngineKept.RoomForHandler(Loads.Loaded);
+            Loads.Loaded += value;
+        }
+
+        remove => Loads.Loaded -= value;
+    }
 
     /// <summary>The name of the scene loaded last; empty before the first.</summary>
     public static string ActiveScene => Loads.ActiveScene;

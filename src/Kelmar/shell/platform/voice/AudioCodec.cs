@@ -9,10 +9,12 @@ public sealed class AudioCodec
     int stepsize = stepsizeTable[0];
     int index;
 
-    static ReadOnlySpan<int> indexTable => [-1, -1, -1, -1, 2, 4, 6, 8, -1, -1, -1, -1, 2, 4, 6, 8];
+    // Fields rather than spans over constant data: a span of ints is made anew at each read where the constant data cannot
+    // be handed out in place, once for each sample here.
+    static readonly int[] indexTable = [-1, -1, -1, -1, 2, 4, 6, 8, -1, -1, -1, -1, 2, 4, 6, 8];
 
     // This is not quite the published table. Messages from other clients depend on every value as it stands.
-    static ReadOnlySpan<int> stepsizeTable =>
+    static readonly int[] stepsizeTable =
     [
         7, 8, 9, 10, 11, 12, 14, 16,
         17, 19, 21, 23, 25, 28, 31, 34,
