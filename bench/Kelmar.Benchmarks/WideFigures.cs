@@ -25,6 +25,7 @@ static class WideFigures
             TaggedSearchesStarted, NestedPanelsGreyed, WidgetGroupsStarted,
             HitBelowWidgetChain, HitWithinClippingChain, CustomWidgetsUnderClippingChain, WidgetsBelowDeepChainResolved,
             PanelsOrderedWithinDeepChain, ListenersOfOneObjectHearingEvents, LayoutsBelowDeepChain, SkinsAtTheirBound,
+            WidgetsBelowPlainChainResolved,
         ];
 
     /// <summary>
@@ -397,6 +398,28 @@ static class WideFigures
         host.Step();
         elsewhere.Enabled = false;
         return Frame(host);
+    }
+
+    // As that, below a chain of plain objects, which each widget climbs to its frame above and to its screen.
+    static double WidgetsBelowPlainChainResolved(int count)
+    {
+        using var host = new HeadlessHost();
+        var root = new SceneObject("Screen").AddComponent<ScreenRoot>().SceneObject;
+        root.AddComponent<Panel>();
+        var link = root.Transform;
+        for (int i = 0; i < ChainDepth; i++)
+            link = new SceneObject("Link", link).Transform;
+
+        var leaves = new Block[count];
+        for (int i = 0; i < count; i++)
+            leaves[i] = new SceneObject("Leaf", link).Add(new Block { Width = 10, Height = 10 });
+
+        var elsewhere = new SceneObject("Elsewhere", root.Transform).Add(new Widget());
+        host.Step();
+        host.Step();
+        elsewhere.Enabled = false;
+        double frame = Frame(host);
+        return leaves.All(leaf => leaf.Panel?.SceneObject == root) ? frame : throw new InvalidOperationException("A leaf lost its panel.");
     }
 
     // Many panels, each drawing one widget, within the innermost of a chain of panels, ordered again after a change of depth.
