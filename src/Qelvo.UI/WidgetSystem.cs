@@ -142,7 +142,7 @@ public sealed class WidgetSystem : EngineSystem
     /// The nearest enabled frame at or above an object, and the nearest screen from the object up to, but not on, that
     /// frame's object: many frames below one long chain of plain objects climb it once until the hierarchy changes.
     /// </summary>
-    internal (Frame? Frame, ScreenRoot? Screen) FrameAbove(Transform from, Func<Transform, Frame?> frameOn)
+    internal (Frame? Frame, ScreenRoot? Screen) FrameAbove(Transform from)
     {
         if (framesAboveVersion != HierarchyVersion)
         {
@@ -158,7 +158,7 @@ public sealed class WidgetSystem : EngineSystem
             if (framesAbove.TryGetValue(step, out found))
                 break;
 
-            if (frameOn(step) is { } frame)
+            if (Frame.On(step) is { } frame)
             {
                 found = (frame, null);
                 break;

@@ -167,7 +167,7 @@ public abstract partial class Frame : Component
             ScreenRoot? screen = null;
             frame.parent = frame is Widget && frame.GetComponent<Panel>() is { Enabled: true } own ? own : null;
             if (frame.parent is null && frame.Transform.Parent is { } above)
-                (frame.parent, screen) = Toolkit.FrameAbove(above, OnFrame);
+                (frame.parent, screen) = Toolkit.FrameAbove(above);
 
             climb.Items.Add(frame);
             screens.Items.Add(screen);
@@ -183,9 +183,8 @@ public abstract partial class Frame : Component
         }
     }
 
-    static readonly Func<Transform, Frame?> OnFrame = On;
-
-    static Frame? On(Transform transform) =>
+    /// <summary>The enabled widget of an object, or else its enabled panel.</summary>
+    internal static Frame? On(Transform transform) =>
         transform.GetComponent<Widget>() is { Enabled: true } widget ? widget
         : transform.GetComponent<Panel>() is { Enabled: true } panel ? panel : null;
 }
