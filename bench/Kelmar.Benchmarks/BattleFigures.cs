@@ -56,6 +56,27 @@ static class BattleFigures
         return Measure.Milliseconds(frame, warmUp);
     }
 
+    // A field as full as it may be, in the two shapes that its bounds allow: the most troops, with the units shared among
+    // them, and the fewest troops of the largest formation, each of whose soldiers looks through the troop that it faces.
+    [Figure("battle-bound-frame", "ms", AtMost = 100)]
+    static double AtTheBound()
+    {
+        using var sandbox = Open();
+        double slowest = 0;
+        foreach (int troops in (int[])[BattleWarriors.MostTroops, BattleWarriors.MostUnits / BattleFormationManager.MostSlots])
+        {
+            var frame = Melee(troops, units: Math.Min(BattleWarriors.MostUnits / troops, BattleFormationManager.MostSlots));
+            if (Battlefield.Current!.GetWarriors()!.GetWarriors().Count != troops)
+                throw new InvalidOperationException($"the field took {Battlefield.Current.GetWarriors()!.GetWarriors().Count} troops of {troops}");
+
+            double each = Measure.Percentile(99, calls: 120, frame);
+            Console.Error.WriteLine($"battle-bound-frame {troops} troops: {each:0.###} ms");
+            slowest = Math.Max(slowest, each);
+        }
+
+        return slowest;
+    }
+
     [Figure("battle-frame-bytes", "bytes", AtMost = 0)]
     static double Bytes()
     {
@@ -92,12 +113,12 @@ static class BattleFigures
     }
 
     /// <summary>Pits the troops against each other in pairs until the melee is steady, and returns what plays a frame of it.</summary>
-    internal static Action Melee(int troops, bool drawn = false)
+    internal static Action Melee(int troops, bool drawn = false, int units = UnitsPerTroop)
     {
         var field = Sandbox.LoadBattleScene();
         field.InitBattle(isMultiPlayer: false, 1, 1, oldMode: false, demon: false, 0.3f, -1, 0.3f, ESIDE.SIDE_RED);
         field.OnBattleStarted();
-        field.AddFormation(1, UnitsPerTroop, UnitsPerTroop, UnitsPerTroop, "s-1|0|0", "1|2");
+        field.AddFormation(1, units, units, units, "s-1|0|0", "1|2");
         for (int id = 0; id < troops; id++)
         {
             var (pair, side) = Math.DivRem(id, 2);

@@ -62,7 +62,7 @@ static class ContentChargeFigures
             [.. Enumerable.Range(0, 8).Select(i => ($"horn{i}.ogg", SoundFiles.OggClaiming(Tone(), 1L << 27)))]));
         yield return ("model buffers", Scene(("Stand", """{ "from": "stand.gltf" }"""), Buffers(40, 64 << 20)));
         yield return ("skins", Scene(
-            [("Eye", """{ "position": [0, 0, -5], "Camera": {} }"""), ("Troop", """{ "from": "troop.gltf" }""")], [Skins(290, 20_000)]));
+            [("Eye", """{ "position": [0, 0, -5], "Camera": {} }"""), ("Troop", """{ "from": "troop.gltf" }""")], [Skins(52, 20_000)]));
         yield return ("sound codebooks", Scene(
             ("Bell", """{ "SoundSource": { "sound": "bell.ogg" } }"""), [("bell.ogg", SoundFiles.OggWithBook(4, (1 << 18) - 2, 18))]));
         yield return ("particles", Scene(

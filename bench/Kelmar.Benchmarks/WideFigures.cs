@@ -24,7 +24,8 @@ static class WideFigures
             DistanceHidersStarted, BillboardsAmongCameras, PanelsUnderClippingChain, WidgetsUnderDeepChain,
             TaggedSearchesStarted, NestedPanelsGreyed, WidgetGroupsStarted,
             HitBelowWidgetChain, HitWithinClippingChain, CustomWidgetsUnderClippingChain, WidgetsBelowDeepChainResolved,
-            PanelsOrderedWithinDeepChain, ListenersOfOneObjectHearingEvents, LayoutsBelowDeepChain,
+            PanelsOrderedWithinDeepChain, ListenersOfOneObjectHearingEvents, LayoutsBelowDeepChain, SkinsAtTheirBound,
+            WidgetsBelowPlainChainResolved,
         ];
 
     /// <summary>
@@ -399,6 +400,28 @@ static class WideFigures
         return Frame(host);
     }
 
+    // As that, below a chain of plain objects, which each widget climbs to its frame above and to its screen.
+    static double WidgetsBelowPlainChainResolved(int count)
+    {
+        using var host = new HeadlessHost();
+        var root = new SceneObject("Screen").AddComponent<ScreenRoot>().SceneObject;
+        root.AddComponent<Panel>();
+        var link = root.Transform;
+        for (int i = 0; i < ChainDepth; i++)
+            link = new SceneObject("Link", link).Transform;
+
+        var leaves = new Block[count];
+        for (int i = 0; i < count; i++)
+            leaves[i] = new SceneObject("Leaf", link).Add(new Block { Width = 10, Height = 10 });
+
+        var elsewhere = new SceneObject("Elsewhere", root.Transform).Add(new Widget());
+        host.Step();
+        host.Step();
+        elsewhere.Enabled = false;
+        double frame = Frame(host);
+        return leaves.All(leaf => leaf.Panel?.SceneObject == root) ? frame : throw new InvalidOperationException("A leaf lost its panel.");
+    }
+
     // Many panels, each drawing one widget, within the innermost of a chain of panels, ordered again after a change of depth.
     static double PanelsOrderedWithinDeepChain(int count)
     {
@@ -614,6 +637,56 @@ static class WideFigures
             holder.AddComponent<Kelmar.UI.UIWidgetGroupCtrl>();
 
         return Frame(host);
+    }
+
+    // Renderers that share one skin, with as many bind poses among them as a load's skins may have, each drawn in two
+    // material slots by two cameras, on a device that takes the draws and does nothing.
+    static double SkinsAtTheirBound(int count)
+    {
+        const int Renderers = 80;
+        using var host = new HeadlessHost();
+        var device = new Drawless();
+        Graphics.Current.Device = device;
+        int bones = (int)(ContentBudget.MostBoneMatrices * count / Many / Renderers);
+        var root = new SceneObject("Troop");
+        Transform[] skeleton = [.. Enumerable.Range(0, bones).Select(_ => new SceneObject("Bone", root.Transform).Transform)];
+        var mesh = new Mesh
+        {
+            Positions = [new(0, 0, 0), new(1, 0, 0), new(0, 1, 0)],
+            Triangles = [0, 1, 2],
+            BoneWeights = [new(0), new(bones / 2), new(bones - 1)],
+            BindPoses = [.. Enumerable.Repeat(Matrix4x4.Identity, bones)],
+        };
+
+        var material = new Material(Shader.Find("Unlit/Texture"));
+        for (int i = 0; i < Renderers; i++)
+            new SceneObject("Unit", root.Transform).Add(new SkinRenderer { Mesh = mesh, Bones = skeleton, SharedMaterials = [material, material] });
+        for (int i = 0; i < 2; i++)
+            new SceneObject("Eye") { Transform = { Position = new Vector3(0, 0, -5) } }.Add(new Camera { Depth = i });
+
+        host.Step();
+        device.SkinnedDraws = 0;
+        double frame = Frame(host);
+        return device.SkinnedDraws == 4 * Renderers ? frame : throw new InvalidOperationException($"{device.SkinnedDraws} skinned draws, not {4 * Renderers}.");
+    }
+
+    sealed class Drawless : IGraphicsDevice
+    {
+        public int SkinnedDraws;
+
+        public bool Supports(TargetFormat format) => true;
+
+        public void Compile(Shader shader) { }
+
+        public void BeginPass(in RenderPass pass) { }
+
+        public void Draw(in DrawCommand command) => SkinnedDraws += command.Bones.Length > 0 ? 1 : 0;
+
+        public void Copy(TargetTexture? source, PixelArea area, TargetTexture destination) { }
+
+        public void ReadPixels(TargetTexture? source, PixelArea area, Span<ByteColor> pixels) { }
+
+        public void Release(Asset asset) { }
     }
 
     sealed class TagSeeker : Component

@@ -132,6 +132,51 @@ public sealed class WidgetSystem : EngineSystem
         return found;
     }
 
+    // For each plain object that a frame has climbed through, the nearest enabled frame at or above it and the nearest
+    // screen on the way there (short of that frame's own object), while the hierarchy is as it was. A fresh table after a
+    // change, as for the scroll views above.
+    Dictionary<Transform, (Frame? Frame, ScreenRoot? Screen)> framesAbove = new(ReferenceEqualityComparer.Instance);
+    int framesAboveVersion = -1;
+
+    /// <summary>
+    /// The nearest enabled frame at or above an object, and the nearest screen from the object up to, but not on, that
+    /// frame's object: many frames below one long chain of plain objects climb it once until the hierarchy changes.
+    /// </summary>
+    internal (Frame? Frame, ScreenRoot? Screen) FrameAbove(Transform from)
+    {
+        if (framesAboveVersion != HierarchyVersion)
+        {
+            if (framesAbove.Count > 0)
+                framesAbove = new(ReferenceEqualityComparer.Instance);
+            framesAboveVersion = HierarchyVersion;
+        }
+
+        using var climb = ScratchList<Transform>.Rent();
+        (Frame? Frame, ScreenRoot? Screen) found = default;
+        for (var step = from; step is not null; step = step.Parent)
+        {
+            if (framesAbove.TryGetValue(step, out found))
+                break;
+
+            if (Frame.On(step) is { } frame)
+            {
+                found = (frame, null);
+                break;
+            }
+
+            climb.Items.Add(step);
+        }
+
+        for (int i = climb.Items.Count - 1; i >= 0; i--)
+        {
+            var step = climb.Items[i];
+            found = (found.Frame, step.GetComponent<ScreenRoot>() ?? found.Screen);
+            framesAbove[step] = found;
+        }
+
+        return found;
+    }
+
     internal void OweContentChange(ScrollView view)
     {
         if (!view.OwesContentChange)

@@ -6,7 +6,20 @@ namespace Kelmar.Battle;
 /// <summary>The troops of one battle, by the global ids that the scripts gave them.</summary>
 public sealed class BattleWarriors
 {
+    /// <summary>
+    /// The most troops on one field, as many as may listen for the fade of the field. Each unit's work in a frame grows
+    /// with the troops, and a soldier waiting to fight looks through the troop that it faces, so the troops and their
+    /// units are bounded where they are added.
+    /// </summary>
+    public const int MostTroops = 64;
+
+    /// <summary>The most units, commanders with their soldiers, of all the troops on one field together.</summary>
+    public const int MostUnits = 8_192;
+
     readonly Dictionary<int, Warrior> m_kWarriors = [];
+    // The units that each troop took of the field's, as its formation made them.
+    readonly Dictionary<int, int> unitsOf = [];
+    int units;
     readonly List<int> leaving = [];
     readonly List<double> poses = [];
     readonly BattleParts parts;
@@ -18,20 +31,44 @@ public sealed class BattleWarriors
     public Dictionary<int, Warrior>.ValueCollection GetWarriors() => m_kWarriors.Values;
 
     /// <param name="is_try_add">Keeps a troop that already has the id, which is otherwise replaced.</param>
-    public void AddWarrior(WarriorSetup setup, bool is_try_add = false)
+    /// <returns>
+    /// Whether the troop is on the field. One that would pass <see cref="MostTroops"/> or <see cref="MostUnits"/> is
+    /// refused, with an error, and a troop that it would have replaced stays.
+    /// </returns>
+    public bool AddWarrior(WarriorSetup setup, bool is_try_add = false)
     {
         if (is_try_add && m_kWarriors.ContainsKey(setup.GlobalID))
-            return;
+            return true;
+
+        bool replaces = m_kWarriors.ContainsKey(setup.GlobalID);
+        int troopsAfter = m_kWarriors.Count + (replaces ? 0 : 1);
+        int unitsAfter = units - unitsOf.GetValueOrDefault(setup.GlobalID) + parts.Formations.GetFormationCount(setup.FormId);
+        if (troopsAfter > MostTroops || unitsAfter > MostUnits)
+        {
+            EngineLog.Error(troopsAfter > MostTroops
+                ? $"Warrior_{setup.GlobalID}: a field holds at most {MostTroops} troops, and it would hold {troopsAfter}."
+                : $"Warrior_{setup.GlobalID}: a field holds at most {MostUnits} units, and its troops would have {unitsAfter}.");
+            return false;
+        }
 
         RemoveWarrior(setup.GlobalID);
-        if (Warrior.Load(setup, parts) is { } warrior)
-            m_kWarriors[setup.GlobalID] = warrior;
+        if (Warrior.Load(setup, parts) is not { } warrior)
+            return false;
+
+        m_kWarriors[setup.GlobalID] = warrior;
+        unitsOf[setup.GlobalID] = warrior.GetUnitCount();
+        units += warrior.GetUnitCount();
+        return true;
     }
 
     public void RemoveWarrior(int gid)
     {
         if (m_kWarriors.Remove(gid, out var warrior))
+        {
+            units -= unitsOf[gid];
+            unitsOf.Remove(gid);
             warrior.ReleaseResource();
+        }
     }
 
     /// <summary>Whether every troop has finished loading.</summary>

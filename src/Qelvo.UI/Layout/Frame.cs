@@ -151,8 +151,9 @@ public abstract partial class Frame : Component
     protected override void OnParentChanged() => Toolkit.HierarchyChanged();
 
     // The root is the nearest screen at or above the object: one on the way up to the frame above, or else that frame's
-    // own, so that many below one long chain walk it once. Frames above not yet resolved are found first and settled
-    // outermost first, with a list of their own, since frames may be nested as deep as objects.
+    // own. The plain objects between share one climb (WidgetSystem.FrameAbove), so that many below one long chain walk it
+    // once. Frames above not yet resolved are found first and settled outermost first, with a list of their own, since
+    // frames may be nested as deep as objects.
     void Resolve()
     {
         int version = Toolkit.HierarchyVersion;
@@ -160,29 +161,30 @@ public abstract partial class Frame : Component
             return;
 
         using var climb = ScratchList<Frame>.Rent();
+        using var screens = ScratchList<ScreenRoot?>.Rent();
         for (var frame = this; frame is not null && frame.resolvedVersion != version; frame = frame.parent)
         {
+            ScreenRoot? screen = null;
             frame.parent = frame is Widget && frame.GetComponent<Panel>() is { Enabled: true } own ? own : null;
-            for (var above = frame.Transform.Parent; frame.parent is null && above is not null; above = above.Parent)
-                frame.parent = On(above);
+            if (frame.parent is null && frame.Transform.Parent is { } above)
+                (frame.parent, screen) = Toolkit.FrameAbove(above);
 
             climb.Items.Add(frame);
+            screens.Items.Add(screen);
         }
 
         for (int i = climb.Items.Count - 1; i >= 0; i--)
         {
             var below = climb.Items[i];
-            var stop = below.parent?.Transform;
-            below.root = null;
-            for (var above = below.Transform; below.root is null && above is not null && above != stop; above = above.Parent)
-                below.root = above.GetComponent<ScreenRoot>();
-
+            // A panel of the widget's own object stops the way up at the object itself.
+            below.root = below.parent?.Transform == below.Transform ? null : below.GetComponent<ScreenRoot>() ?? screens.Items[i];
             below.root ??= below.parent?.root;
             below.resolvedVersion = version;
         }
     }
 
-    static Frame? On(Transform transform) =>
+    /// <summary>The enabled widget of an object, or else its enabled panel.</summary>
+    internal static Frame? On(Transform transform) =>
         transform.GetComponent<Widget>() is { Enabled: true } widget ? widget
         : transform.GetComponent<Panel>() is { Enabled: true } panel ? panel : null;
 }

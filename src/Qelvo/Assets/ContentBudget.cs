@@ -48,6 +48,12 @@ public static class ContentBudget
     /// <summary>The steps of reading, decoding and making that one load may take: pixels, samples, values, objects.</summary>
     public const long MostWork = 1L << 28;
 
+    /// <summary>
+    /// The bone matrices that the load's skin renderers work out in each frame that they are drawn, one for each bind pose
+    /// of each renderer, a copy's again: many renderers that share one skin of many bones each work out all of them.
+    /// </summary>
+    public const long MostBoneMatrices = 1L << 20;
+
     /// <summary>What the last load that was asked for and ended was charged in all, which the figures hold against memory.</summary>
     public static ContentCost LastLoad => ContentLibrary.Current.LastLoad;
 

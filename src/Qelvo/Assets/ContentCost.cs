@@ -7,9 +7,10 @@ namespace Qelvo;
 /// </param>
 /// <param name="Work">Steps of reading, decoding and making: a pixel, a sample, a value, an object.</param>
 /// <param name="Names">The shader property names that the files ask for, each once a file, whether or not they are known.</param>
+/// <param name="BoneMatrices">The bone matrices that skins work out in each frame that they are drawn, one for each bind pose of each renderer.</param>
 public readonly record struct ContentCost(
     long Objects = 0, long ImageBytes = 0, long Vertices = 0, long Indices = 0, long Keys = 0, long Bytes = 0, long Work = 0,
-    long Names = 0)
+    long Names = 0, long BoneMatrices = 0)
 {
     /// <summary>A scene object with its transform, its name and its place among its parent's children.</summary>
     public const int ObjectBytes = 1024;
@@ -37,7 +38,7 @@ public readonly record struct ContentCost(
 
     public static ContentCost operator +(ContentCost a, ContentCost b) =>
         new(a.Objects + b.Objects, a.ImageBytes + b.ImageBytes, a.Vertices + b.Vertices, a.Indices + b.Indices, a.Keys + b.Keys,
-            a.Bytes + b.Bytes, a.Work + b.Work, a.Names + b.Names);
+            a.Bytes + b.Bytes, a.Work + b.Work, a.Names + b.Names, a.BoneMatrices + b.BoneMatrices);
 
     /// <summary>What passes its bound, or none.</summary>
     internal string? Excess() =>
@@ -49,5 +50,7 @@ public readonly record struct ContentCost(
         : Bytes > ContentBudget.MostBytes ? $"{Bytes} bytes of memory, and a load holds at most {ContentBudget.MostBytes}"
         : Work > ContentBudget.MostWork ? $"{Work} steps of work, and a load does at most {ContentBudget.MostWork}"
         : Names > ContentBudget.MostNames ? $"{Names} shader property names, and a load names at most {ContentBudget.MostNames}"
+        : BoneMatrices > ContentBudget.MostBoneMatrices
+            ? $"{BoneMatrices} bone matrices worked out each frame by its skins, and a load's skins work out at most {ContentBudget.MostBoneMatrices}"
         : null;
 }

@@ -241,6 +241,32 @@ public class TroopTests
         Play("same(select('#', cs.GetWarriorPos(1)), 0) add(1, RED, 0, 0) order(1, MOVE) cs.BattlePause()", 0.1f);
     });
 
+    // Each unit's work in a frame grows with the troops, and a soldier waiting to fight looks through the troop that it
+    // faces, so that 100 troops of 1,000 held every frame past 100 ms: a field's troops and units are bounded as they come.
+    [Fact]
+    public void A_troop_past_the_fields_bounds_is_refused_and_one_that_it_would_replace_stays() => InScene(() =>
+    {
+        Scripts.Do("""
+            begin() single(9, "BOSS", 0)
+            cs.AddFormation(8, 1000, 1000, 1000, "s-1|0|0", "9")
+            function troop(id, formation)
+              return cs.AddWarrior(id, BLUE, id % 16 * 8, math.floor(id / 16) * 8, 500, 500, formation, 1, 7, true, 0, false, "k", 1, false)
+            end
+            for id = 1, 64 do assert(troop(id, 9)) end
+            """);
+        Scripts.State.Run("same(troop(65, 9), false)");
+        Assert.Equal(["Warrior_65: a field holds at most 64 troops, and it would hold 65."], Scripts.TakeErrors());
+
+        Play("for id = 1, 8 do cs.RemoveWarrior(id) end");
+        Scripts.State.Run("for id = 101, 108 do assert(troop(id, 8)) end same(troop(9, 8), false)");
+        Assert.Equal(["Warrior_9: a field holds at most 8192 units, and its troops would have 9055."], Scripts.TakeErrors());
+        Assert.Equal((64, 1000, 1), (Field.GetWarriors()!.GetWarriors().Count, Troop(108).GetUnitCount(), Troop(9).GetUnitCount()));
+
+        Play("cs.RemoveWarrior(108)");
+        Scripts.Do("same(troop(9, 8), true)");
+        Assert.Equal(1000, Troop(9).GetUnitCount());
+    });
+
     [Fact]
     public void Twenty_battles_in_a_row_leave_no_more_behind_than_one() => InScene(() =>
     {

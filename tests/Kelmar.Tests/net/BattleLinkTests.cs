@@ -55,10 +55,11 @@ public class BattleLinkTests
         Assert.InRange(most, 1, DeliveryShare.MessagesInAFrame);
     });
 
+    // More than an update decodes: the rest waits for the next ones, in order, and none is lost.
     [Fact]
     public void A_flood_of_reliable_datagrams_comes_a_share_a_frame_in_order() => Heard.Run(() =>
     {
-        const int Count = 5_000, InADatagram = 100;
+        const int Count = 20_000, InADatagram = 100;
         using var server = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
         Connect("udp", ((IPEndPoint)server.Client.LocalEndPoint!).Port);
         IPEndPoint? client = null;

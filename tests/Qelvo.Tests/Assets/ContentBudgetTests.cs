@@ -112,10 +112,13 @@ public sealed class ContentBudgetTests : ContentFixture
 
     // One skin names one node 20,000 times, and many nodes show a triangle through it: each keeps every bone, and each of
     // a copy a matrix for each bone as well, so that a file of 50 KB held 300 MB at 2,000 nodes, and ten times that drawn.
+    // Each renderer works out all of its matrices in every frame that draws it, so the skins of a load are bounded by
+    // those too, where 80 renderers of 100,000 bones took 145 ms of every frame within the bound on memory.
     [Theory]
-    [InlineData(40, true)]
-    [InlineData(400, false)]
-    public void Each_node_that_shows_a_skin_is_counted_with_its_bones(int renderers, bool fits)
+    [InlineData(40, null)]
+    [InlineData(60, "\\d+ bone matrices worked out each frame by its skins, and a load's skins work out at most 1048576")]
+    [InlineData(400, "\\d+ bytes of memory, and a load holds at most 536870912")]
+    public void Each_node_that_shows_a_skin_is_counted_with_its_bones(int renderers, string? refused)
     {
         const int Bones = 20_000;
         Open(("fief.scene.json", """{ "children": { "Troop": { "from": "troop.gltf" } } }"""),
@@ -124,12 +127,11 @@ public sealed class ContentBudgetTests : ContentFixture
         var load = SceneLoader.Load("fief");
         Host.StepUntil(() => load.IsDone);
 
-        Assert.Equal(fits, !load.Failed);
-        if (fits)
+        Assert.Equal(refused is null, !load.Failed);
+        if (refused is null)
             Assert.Equal(renderers, SceneObject.Roots.Sum(root => root.GetComponentsInChildren<SkinRenderer>().Count(skin => skin.Bones.Length == Bones)));
         else
-            Assert.Matches("^fief.scene.json\\(1,26\\): loading \"fief.scene.json\" would make \\d+ bytes of memory, and a load holds at most 536870912$",
-                Assert.Single(Host.Errors));
+            Assert.Matches($"^fief.scene.json\\(1,26\\): loading \"fief.scene.json\" would make {refused}$", Assert.Single(Host.Errors));
     }
 
     // A shader is read into its text, its lines and the code of both stages, and compiled on the main thread: its files

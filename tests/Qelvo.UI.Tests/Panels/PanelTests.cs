@@ -234,6 +234,29 @@ public sealed class PanelTests : WidgetFixture
         Assert.False(sprite.IsVisibleAt(Root.Transform.TransformPoint(new(-5, 0, 0))));
     }
 
+    // Widgets below one chain of plain objects share its climb to the frame and the screen above, until the hierarchy
+    // changes: a link moved, or a screen or panel put on one, is found by all of them.
+    [Fact]
+    public void Widgets_below_plain_objects_find_the_screen_and_panel_above_as_the_objects_change()
+    {
+        var top = new SceneObject("Top", Root.Transform);
+        var middle = new SceneObject("Middle", top.Transform);
+        var (first, second) = (AddSprite(parent: middle.Transform), AddSprite(parent: middle.Transform));
+        var other = new SceneObject("Other").Add(new ScreenRoot());
+        var otherPanel = other.SceneObject.AddComponent<Panel>();
+        Assert.Equal((Root, Panel, Root, Panel), (first.Root, first.Panel, second.Root, second.Panel));
+
+        middle.Transform.Parent = other.Transform;
+        Assert.Equal((other, otherPanel, other, otherPanel), (first.Root, first.Panel, second.Root, second.Panel));
+
+        middle.Transform.Parent = top.Transform;
+        var inner = middle.AddComponent<ScreenRoot>();
+        Assert.Equal((inner, Panel, inner, Panel), (first.Root, first.Panel, second.Root, second.Panel));
+
+        var own = top.AddComponent<Panel>();
+        Assert.Equal((inner, own, inner, own), (first.Root, first.Panel, second.Root, second.Panel));
+    }
+
     // What a panel or widget keeps of the chain above it must follow each change that moves the chain.
     [Fact]
     public void What_is_kept_of_the_panels_around_follows_their_changes()

@@ -7,7 +7,8 @@ namespace Kelmar.Battle;
 /// <param name="level">Decides how many of a formation's slots are used.</param>
 public sealed class BattleFormationManager(QualityLevel level)
 {
-    const int MostSlots = 1000;
+    /// <summary>The most units of one formation, its commander among them.</summary>
+    public const int MostSlots = 1000;
 
     static readonly Dictionary<string, MilitypeInfo> csv_militype_infos = [];
 

@@ -6,7 +6,17 @@ namespace Net;
 /// <summary>The transport over UDP, made reliable by a <see cref="Rudp"/> that ticks once a frame.</summary>
 public sealed class TransferUdp : Transfer
 {
+    /// <summary>
+    /// The most bytes of packages that one update decodes, and at least one package. The smallest items make a package
+    /// of many messages or requests, and the socket's buffer of packages holds a thousand: decoded in one update they took
+    /// a frame 6 to 48 ms. What is left waits in order for the next updates, and the socket is read no further meanwhile.
+    /// </summary>
+    public const int BytesInAnUpdate = 64 * Definition.UDP_SIZE;
+
+    // The packages taken from the socket, decoded from the next one on, and those that this update decodes.
     readonly List<byte[]> received = [];
+    readonly List<byte[]> share = [];
+    int next;
     Rudp U = new();
     UdpConnection? connection;
 
@@ -27,19 +37,35 @@ public sealed class TransferUdp : Transfer
 
     public override void Update()
     {
-        if (connection is not { Connected: true })
+        // What was taken from the socket before a close is still decoded, a share an update.
+        bool up = connection is { Connected: true };
+        if (connection is null || !up && next == received.Count)
             return;
 
         // A link that crashed in the last tick closes in this one, and the owner tells of the loss in the next.
         if (U.Crashed)
         {
             connection.Close();
+            next = 0;
+            received.Clear();
             return;
         }
 
-        received.Clear();
-        connection.MoveTo(received);
-        if (U.Update(received) is not { } packages)
+        if (next == received.Count)
+        {
+            next = 0;
+            received.Clear();
+            connection.MoveTo(received);
+        }
+
+        share.Clear();
+        for (int bytes = 0; next < received.Count && (share.Count == 0 || bytes + received[next].Length <= BytesInAnUpdate); next++)
+        {
+            bytes += received[next].Length;
+            share.Add(received[next]);
+        }
+
+        if (U.Update(share) is not { } packages || !up)
             return;
 
         foreach (byte[] package in packages)
@@ -48,6 +74,8 @@ public sealed class TransferUdp : Transfer
 
     public override Message? Recv() => U.Recv();
 
+    public override bool IsHeldBack => next < received.Count;
+
     public override void Disconnect()
     {
         if (connection is null)
@@ -55,6 +83,8 @@ public sealed class TransferUdp : Transfer
 
         connection.Close();
         connection = null;
-        U = new Rudp();
+        (U, next) = (new Rudp(), 0);
+        received.Clear();
+        share.Clear();
     }
 }

@@ -4,11 +4,17 @@ namespace Kelmar.ScriptExports;
 
 public static partial class BattleFieldExport2Lua
 {
-    /// <summary>Adds a troop. One that already has the id is kept if <c>tryAdd</c> is true, and is otherwise replaced.</summary>
-    /// <script>AddWarrior(id, side, x, z, hp, maxHp, formation, militype, cell, isSelf, techLevel, isWall, modelKey, scale, tryAdd)</script>
+    /// <summary>
+    /// Adds a troop. One that already has the id is kept if <c>tryAdd</c> is true, and is otherwise replaced. A troop that
+    /// would take the field past its bounds on troops or units is refused, with an error, and the answer is false.
+    /// </summary>
+    /// <script>AddWarrior(id, side, x, z, hp, maxHp, formation, militype, cell, isSelf, techLevel, isWall, modelKey, scale, tryAdd): added</script>
     static int AddWarrior(LuaStack lua)
     {
-        Troops?.AddWarrior(
+        if (Troops is not { } troops)
+            return 0;
+
+        return lua.Push(troops.AddWarrior(
             new WarriorSetup(
                 GlobalID: lua.Strict<int>(1),
                 Side: lua.Strict<ESIDE>(2),
@@ -23,8 +29,7 @@ public static partial class BattleFieldExport2Lua
                 IsWall: lua.Strict<bool>(12),
                 FormKey: lua.Strict<string>(13) ?? "",
                 Scale: lua.Strict<float>(14)),
-            is_try_add: lua.Strict<bool>(15));
-        return 0;
+            is_try_add: lua.Strict<bool>(15)));
     }
 
     /// <summary>Takes a troop off the field.</summary>

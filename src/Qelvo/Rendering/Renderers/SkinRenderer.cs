@@ -16,13 +16,21 @@ public sealed class SkinRenderer : ModelRenderer, IDeclaresCost
     /// many renderers that share one skin of many bones each hold and work out all of them.
     /// </summary>
     /// <remarks>The bones themselves are its member, counted as a file or a copy holds it.</remarks>
-    public ContentCost DeclaredCost => Mesh is { } mesh ? new(Bytes: BoneBytes * (long)mesh.BindPoses.Length, Work: mesh.BindPoses.Length) : default;
+    public ContentCost DeclaredCost => Mesh is { } mesh
+        ? new(Bytes: BoneBytes * (long)mesh.BindPoses.Length, Work: mesh.BindPoses.Length, BoneMatrices: mesh.BindPoses.Length)
+        : default;
 
     /// <summary>One for each bind pose of the mesh.</summary>
     public Transform?[] Bones = [];
 
     Bounds? localBounds;
     Matrix4x4[] matrices = [];
+
+    // The frame, mesh and bones that the matrices were worked out for: each material slot and camera that draws the
+    // renderer in one frame takes the same ones.
+    int workedOutIn = -1;
+    Mesh? workedOutFor;
+    Transform?[]? workedOutFrom;
 
     /// <summary>The box, in the object's space, that every pose stays within. Unless assigned, a loose one round the mesh.</summary>
     public Bounds LocalBounds
@@ -43,8 +51,13 @@ public sealed class SkinRenderer : ModelRenderer, IDeclaresCost
                 return [];
 
             var bindPoses = Mesh.BindPoses;
+            if (workedOutIn == Time.FrameCount && workedOutFor == Mesh && workedOutFrom == Bones && matrices.Length == bindPoses.Length)
+                return matrices;
+
             if (matrices.Length != bindPoses.Length)
                 matrices = new Matrix4x4[bindPoses.Length];
+
+            (workedOutIn, workedOutFor, workedOutFrom) = (Time.FrameCount, Mesh, Bones);
 
             // The vertices of a bone that is gone collapse to a point, so a soldier removed from a troop vanishes.
             for (int i = 0; i < matrices.Length; i++)
