@@ -70,6 +70,11 @@ function units.look_at(tile_x, tile_z)
   end
 end
 
+--- The link was lost: the answer to the last question will not come, so the next look asks again.
+function units.forget_question()
+  asked_column, asked_row, unanswered = nil, nil, 0
+end
+
 function units.are_current()
   return asked_column ~= nil and unanswered <= 0
 end

@@ -115,6 +115,11 @@ function map.update(delta)
   end
 end
 
+function map.rejoined()
+  units.forget_question()
+  shown_x, shown_z = nil, nil
+end
+
 function map.on_place_seen(_, id)
   screen.tag_place(units.by_id[id], cs.GetUserPropGameObject(id))
 end

@@ -28,6 +28,8 @@ server.on(ProtocolType.SC_LOGIN_FINISH, nil, function()
   waiting = nil
   if not stage.current then
     stage.go(stage.scenes[1])
+  else
+    stage.tell("rejoined")
   end
 end)
 

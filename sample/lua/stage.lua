@@ -7,6 +7,7 @@
 --   is_ready()       optional: the loading screen stays until this is true
 --   update(delta)    optional: each frame
 --   leave()          optional: the player is about to leave
+--   rejoined()       optional: the link came back after a loss; what was asked of the server before it may be lost
 --
 -- A mode that the back key should undo, such as a choice or a plan, goes on back.lua's stack as it begins.
 --

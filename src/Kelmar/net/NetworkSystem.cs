@@ -171,6 +171,7 @@ public sealed class NetworkSystem : Singleton<NetworkSystem>
 
         SendData((int)ProtocolType.CS_HEART_BEAT, null);
         lastSendHeartbeatTime = Time.RealTime;
+        transfer?.Beat();
     }
 
     void onDisconnect()

@@ -139,6 +139,35 @@ public class GameLinkTests
     }, receiveBuffer: 4096);
 
     [Fact]
+    public void A_server_that_sends_nothing_for_six_heartbeats_is_dropped_as_lost_and_one_that_answers_late_is_kept() => Connected(server =>
+    {
+        // An answer to every sixth heartbeat is late, but the server is there.
+        for (int beat = 1; beat <= 3 * NetworkDef.ms_nSilentBeats; beat++)
+        {
+            Sandbox.Host.Step(NetworkDef.ms_fHeartBeatTime);
+            if (beat % NetworkDef.ms_nSilentBeats == 0)
+            {
+                Scripts.Do("heard = {}");
+                server.Write("000A 0000 0013 00000000");
+                Heard.Expect("19:");
+            }
+        }
+
+        Assert.True(Link.Connected);
+        Scripts.Do("heard = {}");
+        Heard.Until(() =>
+        {
+            Sandbox.Host.Step(NetworkDef.ms_fHeartBeatTime);
+            return Heard.Text.Length > 0;
+        });
+
+        Assert.Equal("on_disconnect", Heard.Text);
+        Assert.Equal(
+            ["[ NetTransfer ] silent: the server has sent nothing since the last 6 heartbeats", "[ NetworkSystem ] socket disconnect!!", "X+X disconnect from server"],
+            Scripts.TakeErrors());
+    });
+
+    [Fact]
     public void A_refused_connection_is_only_logged() => Heard.Run(() =>
     {
         Link.ConnectServer("127.0.0.1", 1, () => Scripts.Do("note('connected')"));

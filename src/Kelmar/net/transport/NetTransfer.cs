@@ -18,6 +18,9 @@ sealed class NetTransfer
     volatile bool lost;
     bool canSendEnterGame;
     volatile bool refused;
+    int arrivals;
+    int arrivalsAtLastBeat;
+    int unansweredBeats;
 
     public NetTransfer(Action? connectCallback, Action? refusedCallback = null)
     {
@@ -80,6 +83,20 @@ sealed class NetTransfer
             onDisconnect($"send stalled: the server has taken nothing for {Outbox.Patience} s");
     }
 
+    /// <summary>
+    /// Counts a heartbeat that the owner has just sent, and takes the link for lost once the server has sent nothing
+    /// since <see cref="NetworkDef.ms_nSilentBeats"/> of them. Counted by beats rather than by the clock, so that a long
+    /// frame of ours, in which no heartbeat went and so none was answered, is not taken for the server's silence.
+    /// </summary>
+    public void Beat()
+    {
+        int seen = Volatile.Read(ref arrivals);
+        unansweredBeats = seen == arrivalsAtLastBeat ? unansweredBeats + 1 : 1;
+        arrivalsAtLastBeat = seen;
+        if (unansweredBeats > NetworkDef.ms_nSilentBeats)
+            onDisconnect($"silent: the server has sent nothing since the last {NetworkDef.ms_nSilentBeats} heartbeats");
+    }
+
     /// <returns>Whether all that has arrived is in the target now.</returns>
     public bool Receive(Buffer target) => connection.MoveTo(target);
 
@@ -135,6 +152,7 @@ sealed class NetTransfer
 
     void StampArrival()
     {
+        Interlocked.Increment(ref arrivals);
         int level = settings.GetIntValue("cross_battle", "open_battle_log", 0);
         if (level < 1 || !Game.Exists)
             return;

@@ -7,4 +7,7 @@ public static class NetworkDef
 
     /// <summary>Seconds of real time between heartbeats.</summary>
     public const float ms_fHeartBeatTime = 5;
+
+    /// <summary>Heartbeats in a row after which a server that has sent nothing at all since is taken for gone.</summary>
+    internal const int ms_nSilentBeats = 6;
 }
