@@ -25,7 +25,7 @@ static class WideFigures
             TaggedSearchesStarted, NestedPanelsGreyed, WidgetGroupsStarted,
             HitBelowWidgetChain, HitWithinClippingChain, CustomWidgetsUnderClippingChain, WidgetsBelowDeepChainResolved,
             PanelsOrderedWithinDeepChain, ListenersOfOneObjectHearingEvents, LayoutsBelowDeepChain, SkinsAtTheirBound,
-            WidgetsBelowPlainChainResolved,
+            WidgetsBelowPlainChainResolved, HitAmongPlainObjectsBelowPlainChain,
         ];
 
     /// <summary>
@@ -345,6 +345,27 @@ static class WideFigures
             link = new SceneObject("Clip", link).Add(new Panel { Clipping = Clipping.Soft, ClipRegion = new(0, 0, 800 - i / 4f, 600) }).Transform;
 
         return HitAmong(host, link, count);
+    }
+
+    // The same among plain objects below a long chain of plain ones, each hit asking for its panel above the chain.
+    static double HitAmongPlainObjectsBelowPlainChain(int count)
+    {
+        using var host = new HeadlessHost();
+        var link = PointerScreen().Transform;
+        for (int i = 0; i < ChainDepth; i++)
+            link = new SceneObject("Link", link).Transform;
+
+        for (int i = 0; i < count; i++)
+            new SceneObject("Leaf", link).Add(new HitBox { Size = new Vector3(1000, 1000, 1) });
+
+        host.Step();
+        host.Step();
+        var middle = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        GC.Collect();
+        var watch = Stopwatch.StartNew();
+        bool hit = EventDispatcher.HitsAt(middle);
+        double taken = watch.Elapsed.TotalMilliseconds;
+        return hit ? taken : throw new InvalidOperationException("Nothing was hit.");
     }
 
     static double HitAmong(HeadlessHost host, Transform holder, int count)

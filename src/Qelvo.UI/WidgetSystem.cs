@@ -177,6 +177,39 @@ public sealed class WidgetSystem : EngineSystem
         return found;
     }
 
+    // For each object that a search for its panel has climbed from, the nearest object at or above it that has a frame of
+    // any kind, or has no parent: those between can hold no panel or widget, since one enabled there changes the hierarchy
+    // count and one added disabled is passed over anyway. A plain object moves without a frame's notice, so the table also
+    // lasts only while no object anywhere has moved.
+    Dictionary<Transform, Transform> plainClimbs = new(ReferenceEqualityComparer.Instance);
+    (int Hierarchy, int Tree) plainClimbsVersion = (-1, -1);
+
+    /// <summary>The first object at or above one that has a frame of any kind, or has no parent.</summary>
+    internal Transform PastPlainObjects(Transform from)
+    {
+        var version = (HierarchyVersion, Transform.TreeChanges);
+        if (plainClimbsVersion != version)
+        {
+            if (plainClimbs.Count > 0)
+                plainClimbs = new(ReferenceEqualityComparer.Instance);
+            plainClimbsVersion = version;
+        }
+
+        using var climb = ScratchList<Transform>.Rent();
+        var step = from;
+        while (!plainClimbs.ContainsKey(step) && step.GetComponent<Frame>() is null && step.Parent is { } parent)
+        {
+            climb.Items.Add(step);
+            step = parent;
+        }
+
+        var found = plainClimbs.GetValueOrDefault(step, step);
+        foreach (var each in climb.Items)
+            plainClimbs[each] = found;
+
+        return found;
+    }
+
     internal void OweContentChange(ScrollView view)
     {
         if (!view.OwesContentChange)

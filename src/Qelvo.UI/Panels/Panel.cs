@@ -71,7 +71,8 @@ public sealed partial class Panel : Frame
     /// </remarks>
     public static Panel? Find(Transform transform, bool create = false)
     {
-        var node = transform;
+        // Only an active chain tells the hierarchy count of a panel or widget switched on in it.
+        var node = transform.SceneObject.IsActiveInHierarchy ? Engine.Get<WidgetSystem>().PastPlainObjects(transform) : transform;
         while (node.GetComponent<Panel>() is not { Enabled: true } && node.Parent is not null)
         {
             if (node.GetComponent<Widget>() is { IsActiveAndEnabled: true } widget && widget.Panel is { } drawing)

@@ -19,6 +19,8 @@ sealed class Hierarchy : EngineSystem
 
     internal static void OrderChanged() => Interlocked.Increment(ref orderChanges);
 
+    internal static int OrderChanges => Volatile.Read(ref orderChanges);
+
     internal static long NextRootOrder()
     {
         OrderChanged();

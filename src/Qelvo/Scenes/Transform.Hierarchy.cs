@@ -35,6 +35,10 @@ public sealed partial class Transform
     /// <summary>Setting it keeps the world pose.</summary>
     public Transform? Parent { get => parent; set => SetParent(value); }
 
+    /// <summary>Changes whenever any object anywhere is given another parent or place among its siblings, comes or goes.</summary>
+    [NotForScripts]
+    public static int TreeChanges => Hierarchy.OrderChanges;
+
     public Transform Root
     {
         get

@@ -257,6 +257,37 @@ public sealed class PanelTests : WidgetFixture
         Assert.Equal((inner, own, inner, own), (first.Root, first.Panel, second.Root, second.Panel));
     }
 
+    // The climb past plain objects is shared between searches, and must follow a plain object that moves with no frame
+    // below it, and a panel or widget that comes into the chain.
+    [Fact]
+    public void The_panel_found_above_a_plain_chain_follows_its_changes()
+    {
+        var (first, second) = (Add(new Panel()), Add(new Panel()));
+        var top = new SceneObject("Plain", first.Transform);
+        var link = top.Transform;
+        for (int i = 0; i < 20; i++)
+            link = new SceneObject("Plain", link).Transform;
+
+        var middle = link.Parent!.Parent!.SceneObject;
+        Assert.Equal((first, first), (Panel.Find(link), Panel.Find(middle.Transform)));
+
+        top.Transform.Parent = second.Transform;
+        Assert.Equal(second, Panel.Find(link));
+
+        var own = middle.AddComponent<Panel>();
+        Assert.Equal((own, second), (Panel.Find(link), Panel.Find(top.Transform)));
+
+        own.Enabled = false;
+        var widget = middle.Transform.Parent!.SceneObject.AddComponent<Widget>();
+        Assert.Equal(widget.Panel, Panel.Find(link));
+        Assert.Equal(second, Panel.Find(link));
+
+        top.Transform.Parent = null;
+        Assert.Null(Panel.Find(middle.Transform));
+        var made = Panel.Find(link, create: true);
+        Assert.Equal((top.GetComponent<Panel>(), made), (made, Panel.Find(middle.Transform)));
+    }
+
     // What a panel or widget keeps of the chain above it must follow each change that moves the chain.
     [Fact]
     public void What_is_kept_of_the_panels_around_follows_their_changes()

@@ -30,7 +30,17 @@ public partial class AWorldBase : Component
 
     public ATest? test_draw;
 
-    public readonly List<ABuilding> static_buildings = [];
+    readonly List<ABuilding> buildings = [];
+
+    // Each building's first place in the list, and the places of the buildings on each cell in order, kept as buildings
+    // take and leave cells, so that a question about a cell costs what it answers and not the whole list.
+    readonly Dictionary<ABuilding, int> buildingPlaces = [];
+    readonly Dictionary<AGrid, SortedSet<int>> buildingsByCell = [];
+
+    /// <summary>The buildings that the last refresh took, in the order that it found their boxes.</summary>
+    public IReadOnlyList<ABuilding> static_buildings { get; }
+
+    public AWorldBase() => static_buildings = buildings.AsReadOnly();
 
     // The texts that scripts give the buildings by their cells, one for each building, measured again after each is given.
     internal List<string?> KeptBuildingTexts => [.. static_buildings.Select(building => building.user_data)];
@@ -165,6 +175,7 @@ public partial class AWorldBase : Component
 
     protected override void OnDestroy()
     {
+        ForgetBuildings();
         inst = null;
         fast_search_machine?.destroySelf();
     }
@@ -182,7 +193,50 @@ public partial class AWorldBase : Component
     }
 
     private protected IEnumerable<ABuilding> BuildingsAt(int x, int y) =>
-        CellAt(x, y) is { } cell ? static_buildings.Where(building => building.save_grids_dir.Contains(cell)) : [];
+        CellAt(x, y) is { } cell && buildingsByCell.TryGetValue(cell, out var places) ? places.Select(place => buildings[place]) : [];
+
+    internal void IndexCells(ABuilding building)
+    {
+        int place = buildingPlaces[building];
+        foreach (var cell in building.save_grids_dir)
+        {
+            if (!buildingsByCell.TryGetValue(cell, out var places))
+                buildingsByCell[cell] = places = [];
+
+            places.Add(place);
+        }
+    }
+
+    internal void UnindexCells(ABuilding building)
+    {
+        int place = buildingPlaces[building];
+        foreach (var cell in building.save_grids_dir)
+        {
+            if (buildingsByCell.TryGetValue(cell, out var places) && places.Remove(place) && places.Count == 0)
+                buildingsByCell.Remove(cell);
+        }
+    }
+
+    void ListBuilding(ABuilding building)
+    {
+        if (buildingPlaces.TryAdd(building, buildings.Count))
+        {
+            building.listedBy.Add(this);
+            IndexCells(building);
+        }
+
+        buildings.Add(building);
+    }
+
+    void ForgetBuildings()
+    {
+        foreach (var building in buildingPlaces.Keys)
+            building.listedBy.Remove(this);
+
+        buildings.Clear();
+        buildingPlaces.Clear();
+        buildingsByCell.Clear();
+    }
 
     void RequireGrid() => _ = grid_catcher;
 
@@ -193,13 +247,13 @@ public partial class AWorldBase : Component
         var boxes = autoAddBoxCollider_testDir.IsAlive()
             ? autoAddBoxCollider_testDir.GetComponentsInChildren<BoxShape>()
             : SceneObject.FindComponents<BoxShape>();
-        static_buildings.Clear();
+        ForgetBuildings();
         foreach (var box in boxes)
         {
             if (box.GetComponent<ABuilding>() is { } building)
-                static_buildings.Add(building);
+                ListBuilding(building);
             else if (box.GetComponent<AWorldBase>() is null && box.GetComponent<ARole>() is null)
-                static_buildings.Add(box.SceneObject.AddComponent<ABuilding>());
+                ListBuilding(box.SceneObject.AddComponent<ABuilding>());
         }
     }
 

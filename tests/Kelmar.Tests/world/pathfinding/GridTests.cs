@@ -68,6 +68,64 @@ public class GridTests
         Assert.Equal("", CellsOf(late.uid));
     });
 
+    // The world answers for a cell from an index that it keeps as buildings come, go, move and are taken again; the
+    // answers are those of a walk over every building, on a seeded map where boxes overlap and turn.
+    [Fact]
+    public void The_buildings_of_a_cell_are_those_a_walk_of_every_building_finds() => Fresh.Run(() =>
+    {
+        var world = GridWorld.Open(16, 16);
+        var random = new Random(48);
+        var boxes = new List<SceneObject>();
+        void AddBox()
+        {
+            var box = Stage.AddBox($"B{boxes.Count}", At(random.Next(16), random.Next(16)), size: random.Next(1, 7));
+            box.Transform.Rotation = Rotations.Euler(0, random.Next(90), 0);
+            if (random.Next(2) == 0)
+                box.AddComponent<ABuilding>();
+
+            boxes.Add(box);
+        }
+
+        for (int i = 0; i < 40; i++)
+            AddBox();
+
+        for (int round = 0; round < 12; round++)
+        {
+            if (round % 3 == 0)
+                world.refershBuildingBlock();
+
+            Sandbox.Host.Step();
+            foreach (var (building, i) in world.static_buildings.Select((building, i) => (building, i)))
+                building.user_data = $"{i}";
+
+            for (int x = -1; x <= 16; x++)
+            {
+                for (int y = -1; y <= 16; y++)
+                {
+                    var cell = AGrid.getWithNull(x, y);
+                    var walked = world.static_buildings.Where(building => cell is not null && building.save_grids_dir.Contains(cell)).ToList();
+                    Assert.Equal(walked.FirstOrDefault()?.user_data ?? "", world.fastGetStaticBuildingInfo(x, y));
+                    world.fastSetStaticBuildingInfo(x, y, "here");
+                    Assert.Equal(walked.Distinct(), world.static_buildings.Where(building => building.user_data == "here").Distinct());
+                    foreach (var (building, i) in world.static_buildings.Select((building, i) => (building, i)))
+                        building.user_data = $"{i}";
+                }
+            }
+
+            foreach (var box in boxes.Where(box => box.IsAlive()).Where(_ => random.Next(4) == 0).ToList())
+            {
+                switch (random.Next(3))
+                {
+                    case 0: box.SetActive(!box.IsActive); break;
+                    case 1: box.Transform.Position = At(random.Next(16), random.Next(16)); box.SetActive(false); box.SetActive(true); break;
+                    default: box.DestroyNow(); break;
+                }
+            }
+
+            AddBox();
+        }
+    });
+
     [Fact]
     public void Scripts_drive_a_world_that_has_no_grid_component_yet() => Scripts.Run("""
         local SceneObject = import("SceneObject")

@@ -1,3 +1,5 @@
+using System.Collections.ObjectModel;
+
 namespace Kelmar.World.Pathfinding;
 
 /// <summary>An obstacle that blocks the cells under its object's box collider.</summary>
@@ -11,10 +13,25 @@ public sealed class ABuilding : Component
     /// <summary>Whatever the scripts want to remember about the building.</summary>
     public string user_data = "0";
 
-    public readonly List<AGrid> save_grids = [];
-    public readonly HashSet<AGrid> save_grids_dir = [];
+    readonly List<AGrid> cells = [];
+    readonly HashSet<AGrid> cellSet = [];
+
+    // The worlds whose lists hold the building, which index it by the cells it covers.
+    internal readonly List<AWorldBase> listedBy = [];
 
     AGrid? best_l_b_Grid;
+
+    /// <summary>The cells that the building blocks, in the order that they were taken. Only the building changes them.</summary>
+    public IReadOnlyList<AGrid> save_grids { get; }
+
+    /// <summary>The same cells as a set.</summary>
+    public IReadOnlySet<AGrid> save_grids_dir { get; }
+
+    public ABuilding()
+    {
+        save_grids = cells.AsReadOnly();
+        save_grids_dir = new ReadOnlySet<AGrid>(cellSet);
+    }
 
     /// <summary>Zero, under which nothing blocks, until the building starts.</summary>
     public int uid { get; private set; }
@@ -34,7 +51,7 @@ public sealed class ABuilding : Component
     }
 
     /// <summary>The lowest cell of the footprint's leftmost column.</summary>
-    public AGrid? getLeftBottomGrid() => best_l_b_Grid ??= save_grids.MinBy(cell => (cell.m_x, cell.m_y));
+    public AGrid? getLeftBottomGrid() => best_l_b_Grid ??= cells.MinBy(cell => (cell.m_x, cell.m_y));
 
     protected override void OnWake() => baseWorld = AWorldBase.Inst;
 
@@ -59,20 +76,25 @@ public sealed class ABuilding : Component
 
     void PutBlockOn()
     {
-        if (save_grids.Count > 0 || GetComponent<BoxShape>() is not { } box)
+        if (cells.Count > 0 || GetComponent<BoxShape>() is not { } box)
             return;
 
-        AGrid.buildStaticObjectBlock(uid, box, block_level, open: true, save_grids);
-        save_grids_dir.UnionWith(save_grids);
+        AGrid.buildStaticObjectBlock(uid, box, block_level, open: true, cells);
+        cellSet.UnionWith(cells);
+        foreach (var world in listedBy)
+            world.IndexCells(this);
     }
 
     void TakeBlockOff()
     {
-        foreach (var cell in save_grids)
+        foreach (var world in listedBy)
+            world.UnindexCells(this);
+
+        foreach (var cell in cells)
             AGrid.buildObjectBlock(cell, uid, block_level, AGrid.OneCell, open: false);
 
-        save_grids.Clear();
-        save_grids_dir.Clear();
+        cells.Clear();
+        cellSet.Clear();
         best_l_b_Grid = null;
     }
 }
