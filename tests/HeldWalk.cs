@@ -11,7 +11,8 @@ namespace Qelvo.Tests;
 /// exceptions thrown while the limit holds (a handler of first-chance exceptions costs an object at each throw, made at the
 /// very moment the heap is full, and several threads at once failed so), and the workers and finalizers of the read before
 /// are done before it is set. A refusal is seen where it ends up instead: out of the read, inside what the read threw, or in
-/// the words of a reader that caught it and logged it.
+/// the words of a reader that caught it and logged it. A read that fails for it must fail as a refusal, the runtime's own or
+/// a load past its budget; one that fails as a damaged file, the refusal within, fails the walk with the copy named.
 /// </remarks>
 static class HeldWalk
 {
@@ -139,7 +140,23 @@ static class HeldWalk
 
         if (thrown is not null && !Refused(thrown))
             throw new InvalidOperationException($"{variant}: the read failed", thrown);
+        if (thrown is not null && !AsRefusal(thrown))
+            throw new InvalidOperationException($"{variant}: a reader took the memory that ran out for a fault of the file, and the load failed as damaged", thrown);
         return Volatile.Read(ref ranOut) == 0 && thrown is null;
+    }
+
+    /// <summary>Does the work with no more than that many bytes above what the process holds once the work before is done.</summary>
+    public static void Within(long allowed, Action work)
+    {
+        Limit(Settled() + allowed);
+        try
+        {
+            work();
+        }
+        finally
+        {
+            Limit(0);
+        }
     }
 
     /// <summary>The faults as a message that names the file, the first twenty of them.</summary>
@@ -151,6 +168,11 @@ static class HeldWalk
         || failure is AggregateException { InnerExceptions: var inner } && inner.Any(Refused)
         || failure.InnerException is { } cause && Refused(cause)
         || Says(failure.Message);
+
+    // Whether the refusal came out as one: the runtime's own, or a load that failed for what it would hold.
+    static bool AsRefusal(Exception failure) =>
+        failure is OutOfMemoryException or ContentException { PastBudget: true }
+        || failure is AggregateException { InnerExceptions: var inner } && inner.All(AsRefusal);
 
     // Without allocating, since a reader may log while the limit holds.
     static bool Says(string text)

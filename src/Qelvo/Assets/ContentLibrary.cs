@@ -208,6 +208,12 @@ public sealed class ContentLibrary : EngineSystem
             : null)
         ?? throw new ContentException(place, $"there is no file \"{reference}\"");
 
+    // Memory that ran out, however a library wrapped it on its way up.
+    static bool RanOut(Exception failure) =>
+        failure is OutOfMemoryException
+        || failure is AggregateException { InnerExceptions: var inner } && inner.Any(RanOut)
+        || failure.InnerException is { } cause && RanOut(cause);
+
     Asset? TryLoad(ContentStore.Entry entry)
     {
         try
@@ -255,6 +261,11 @@ public sealed class ContentLibrary : EngineSystem
             loaded.Add(entry, asset, file.Parts);
             footprints.AddOrUpdate(asset, footprint);
             return asset;
+        }
+        catch (Exception e) when (e is not ContentException && RanOut(e))
+        {
+            // Not the file's fault, so not said as one: the load failed for what it held.
+            throw new ContentException(entry.Path, $"loading it ran out of memory ({e.GetBaseException().Message})", e) { PastBudget = true };
         }
         catch (Exception e) when (e is not ContentException)
         {

@@ -77,8 +77,9 @@ static class OggDecoder
             {
                 Guarded(() => reader.ReadSamples(data.Samples, opening, data.Samples.Length - opening));
             }
-            catch (InvalidDataException failure)
+            catch (Exception failure) when (failure is InvalidDataException or OutOfMemoryException)
             {
+                // Past the load, which can no longer fail for it: the sound ends there, in the runtime's words if memory ran out.
                 EngineLog.Error($"The sound '{name}' breaks off: {failure.Message}.");
             }
         }
@@ -157,18 +158,21 @@ static class OggDecoder
         return Guarded(() => new VorbisReader(new MemoryStream(file, writable: false), closeOnDispose: true));
     }
 
-    // Damaged input surfaces from the library as exceptions of any kind.
+    // Damaged input surfaces from the library as exceptions of any kind; memory that runs out is no damage and goes on as
+    // it is, so that the load fails for what it held.
     static T Guarded<T>(Func<T> read)
     {
         try
         {
             return read();
         }
-        catch (Exception failure) when (failure is not InvalidDataException)
+        catch (Exception failure) when (IsDamage(failure))
         {
             throw new InvalidDataException($"the Ogg stream is damaged ({failure.Message})", failure);
         }
     }
+
+    static bool IsDamage(Exception failure) => failure is not (InvalidDataException or OutOfMemoryException or ContentException);
 
     sealed class Streaming(VorbisReader reader) : ISoundDecoder
     {
@@ -197,7 +201,7 @@ static class OggDecoder
             {
                 return reader.ReadSamples(into);
             }
-            catch (Exception failure) when (failure is not InvalidDataException)
+            catch (Exception failure) when (IsDamage(failure))
             {
                 throw new InvalidDataException($"the Ogg stream is damaged ({failure.Message})", failure);
             }

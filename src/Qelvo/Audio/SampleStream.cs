@@ -179,9 +179,9 @@ sealed class SampleStream : SampleFeed
                 if (read == 0)
                     end = Math.Min(end, frame);
             }
-            catch (InvalidDataException failure)
+            catch (Exception failure) when (failure is InvalidDataException or OutOfMemoryException)
             {
-                // It plays as far as it goes, as a sound decoded whole does.
+                // It plays as far as it goes, as a sound decoded whole does; memory that ran out is said in the runtime's words.
                 EngineLog.Error($"The sound '{name}' breaks off: {failure.Message}.");
                 return;
             }

@@ -130,7 +130,7 @@ public sealed class Sound : Asset
         {
             return new SampleStream(Name, OpenDecoder(file), Frames, SampleRate, forScript ? ScriptStreamFreed : StreamFreed);
         }
-        catch (InvalidDataException failure)
+        catch (Exception failure) when (failure is InvalidDataException or OutOfMemoryException)
         {
             Interlocked.Decrement(ref streamsInProcess);
             ScriptStreamEnded(forScript);
@@ -230,7 +230,7 @@ public sealed class Sound : Asset
                 left -= read;
             }
         }
-        catch (InvalidDataException failure)
+        catch (Exception failure) when (failure is InvalidDataException or OutOfMemoryException)
         {
             EngineLog.Error($"The sound '{Name}' breaks off: {failure.Message}.");
         }

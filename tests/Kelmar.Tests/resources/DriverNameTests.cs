@@ -19,8 +19,10 @@ public sealed class DriverNameTests
         var bundle = Qelvo.Tests.ContentFixture.Open(("drivers.template.json", $$"""{ "children": { {{drivers}} } }"""),
             ("one.template.json", $$"""{ "MaterialAlphaCtrl": { "_shaderPropName": "_One{{tag}}" } }"""));
 
+        // Refused by the load for the names, not taken for a value that the driver cannot have.
         Assert.Null(bundle.Load<Template>("drivers"));
-        Assert.Contains($"a load names at most {ContentBudget.MostNames}", Assert.Single(host.Errors), StringComparison.Ordinal);
+        Assert.StartsWith("drivers.template.json: loading \"drivers.template.json\" would make", Assert.Single(host.Errors), StringComparison.Ordinal);
+        Assert.EndsWith($"a load names at most {ContentBudget.MostNames}", host.Errors[0], StringComparison.Ordinal);
         Assert.InRange(Enumerable.Range(0, count).Count(i => ShaderProperty.IsKnown($"_Driven{tag}{i}")), 1, ContentBudget.MostNames);
 
         host.ClearLog();

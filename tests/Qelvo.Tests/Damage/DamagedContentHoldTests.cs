@@ -30,9 +30,9 @@ public sealed class DamagedContentHoldTests : ContentFixture
         Assert.True(faults is [], HeldWalk.Say(name, faults));
     }
 
-    // The walk's own check: a read of each kind made to hold a quarter more than it declares is named. Its declaration is
-    // taken as at least 2 MiB, well above the steps in which the collector commits, and it holds that and a quarter besides
-    // what the read itself holds.
+    // The walk's own check: a read of each kind made to hold a quarter more than it declares is named, and so is one that
+    // fails as damaged where its memory ran out. Its declaration is taken as at least 2 MiB, well above the steps in which
+    // the collector commits, and it holds that and a quarter besides what the read itself holds.
     [Fact]
     public void A_read_of_any_kind_that_holds_a_quarter_more_than_it_declared_is_named()
     {
@@ -61,6 +61,55 @@ public sealed class DamagedContentHoldTests : ContentFixture
         }
 
         Assert.True(unnamed is [], $"a read that held a quarter more than it declared is not named for {string.Join(", ", unnamed)}");
+
+        // And a reader that gives the refusal as a fault of its file.
+        var (first, made) = DamagedContentTests.Seeds.First();
+        var swallowed = Assert.Throws<InvalidOperationException>(() => HeldWalk.Overdrawn([("the seed", made())], bytes =>
+        {
+            var read = Read("seed" + first);
+            long declared = Math.Max(read(bytes), 2L << 20);
+            try
+            {
+                GC.KeepAlive(new byte[bytes.Length > 0 ? declared + declared / 4 : 0]);
+            }
+            catch (OutOfMemoryException refusal)
+            {
+                throw new ContentException("seed" + first, "the file is damaged", refusal);
+            }
+
+            return declared;
+        }));
+        Assert.StartsWith("the seed: a reader took the memory that ran out for a fault of the file", swallowed.Message, StringComparison.Ordinal);
+    }
+
+    // A sound of nine seconds at the highest rate, decoded whole once it is loaded: its samples take 14 MB, well within
+    // its budget, and the memory runs out as the decoder's reader makes room for them.
+    [Fact]
+    public void A_sound_whose_memory_runs_out_fails_its_load_as_one_past_its_budget()
+    {
+        var (exitCode, output) = StartupHook.RunInChild($"{typeof(DamagedContentHoldTests).FullName}.{nameof(RunOut)}", runtime: HeldWalk.Runtime);
+        Assert.True(exitCode == 0, output);
+    }
+
+    static void RunOut()
+    {
+        using var fixture = new DamagedContentHoldTests();
+        const int Rate = 384_000;
+        var tone = SoundFiles.OggAtRate(DamagedContentTests.Seeds[".ogg"](), Rate);
+        var bundle = Open([("seed.ogg", SoundFiles.OggClaiming(tone, 9L * Rate))]);
+        var errors = new List<string>(16);
+        var output = EngineLog.Output;
+        EngineLog.Output = record => errors.Add(record.Text);
+        try
+        {
+            HeldWalk.Within(4 << 20, () => Assert.Null(bundle.Load<Asset>("seed")));
+        }
+        finally
+        {
+            EngineLog.Output = output;
+        }
+
+        Assert.StartsWith("seed.ogg: loading it ran out of memory", Assert.Single(errors), StringComparison.Ordinal);
     }
 
     static Func<byte[], long> Read(string name) => bytes =>

@@ -60,7 +60,8 @@ public sealed class DamagedContentTests : ContentFixture
         [".controller.json"] = () => Text("""{ "states": { "Wait": null, "Rise": { "clip": "rise.clip.json", "speed": -1 } }, "transitions": [{ "to": "Rise", "trigger": "start" }] }"""),
         [".texture.json"] = () => Text("""{ "image": "paint.png", "wrap": "Clamp", "filter": "Nearest" }"""),
         [".material.json"] = () => Text("""{ "shader": "Unlit/Texture", "_Color": "#ff000080", "tiling": [2, 3], "keywords": "GREY" }"""),
-        [".shader"] = () => Text("#pragma name \"Glow\"\nuniform float _Power = 2;\n#pragma vertex\nvoid main() {}\n#pragma fragment\nvoid main() {}"),
+        // Its middle is short lines of directives and uniforms, each of which a reader may hold something for.
+        [".shader"] = () => Text("#pragma name \"Glow\" A=1\n#if A\n#define B 2\n#endif\nuniform float _Power = 2;\n#ifdef B\nuniform vec4 _Tint = vec4(1);\n#else\nuniform vec4 _Tint;\n#endif\n#pragma cull off\n#pragma queue 3000\nvarying vec2 uv;\n#pragma vertex\nvoid main() {}\n#pragma fragment\nvoid main() {}"),
         [".asset.json"] = () => Text("""{ "type": "Chart", "legend": "legend.txt" }"""),
         [".txt"] = () => Text("hills and 12 valleys"),
         [".json"] = () => Text("""{ "a": [1, 2, { "b": null }] }"""),

@@ -189,6 +189,9 @@ public sealed class RendererTests : IDisposable
     public void The_names_of_a_shader_file_share_its_uniforms()
     {
         const int Names = 64, Uniforms = 200;
+
+        // The uniforms' property names are looked up once for the process, by whichever file is first.
+        Allocated(ManyNames(1, Uniforms, 10));
         long one = Allocated(ManyNames(1, Uniforms, 10));
         long many = Allocated(ManyNames(Names, Uniforms, 10));
 

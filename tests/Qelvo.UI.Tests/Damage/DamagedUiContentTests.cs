@@ -18,10 +18,10 @@ public sealed class DamagedUiContentTests : WidgetFixture
         Engine.Get<Typefaces>().Source = SystemTypefaces.Shared;
     }
 
-    (string, byte[])[] Neighbours => [("art.png", new ImageTexture(16, 16).EncodePng())];
+    internal static (string, byte[])[] Neighbours => [("art.png", new ImageTexture(16, 16).EncodePng())];
 
     /// <summary>A valid file for each ending that the interface's readers add to the content library.</summary>
-    static readonly Dictionary<string, Func<byte[]>> Seeds = new()
+    internal static readonly Dictionary<string, Func<byte[]>> Seeds = new()
     {
         [".ttf"] = () => TinyFont.Of(TinyFont.Square(0, 0, 500)),
         [".otf"] = () => new TinyCff().Font(),
@@ -72,7 +72,7 @@ public sealed class DamagedUiContentTests : WidgetFixture
     }
 
     // Whatever the file loads as is put to use as the interface would: a font's letters drawn, an atlas's sprite shown.
-    bool Use(Bundle bundle)
+    internal bool Use(Bundle bundle)
     {
         var made = new List<Widget>();
         try

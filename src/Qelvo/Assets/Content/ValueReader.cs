@@ -73,6 +73,11 @@ static class ValueReader
         {
             member.SetValue(target, Read(node, member.Type, member.GetValue(target)));
         }
+        catch (System.Reflection.TargetInvocationException e) when (e.InnerException is ContentException or OutOfMemoryException)
+        {
+            // A bound that the member's setter charged, or memory that ran out: the load's, not a fault of this value.
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e.InnerException);
+        }
         catch (System.Reflection.TargetInvocationException e) when (e.InnerException is { } refusal)
         {
             throw node.Error($"{member.Name} cannot be {node}: {refusal.Message}");

@@ -63,55 +63,117 @@ sealed partial class ShaderParser(Func<string, string?>? readInclude)
         if (missing is not null)
             throw new InvalidDataException($"{fileName}: expected a line \"#pragma {missing}\".");
 
-        source.VertexCode = $"{shared}{vertex}";
-        source.FragmentCode = $"{shared}{fragment}";
+        source.VertexCode = Joined(shared, vertex);
+        source.FragmentCode = Joined(shared, fragment);
 
         // Every name of the file draws with the same uniforms, so they share one table of them.
         source.ByProperty = source.Uniforms.DistinctBy(uniform => uniform.Property).ToDictionary(uniform => uniform.Property.Id);
         return source;
     }
 
+    // Straight into the text that it makes, without a copy of either between.
+    static string Joined(StringBuilder first, StringBuilder second) =>
+        string.Create(first.Length + second.Length, (first, second), static (text, parts) =>
+        {
+            parts.first.CopyTo(0, text, parts.first.Length);
+            parts.second.CopyTo(0, text[parts.first.Length..], parts.second.Length);
+        });
+
     void ReadFile(string text, string fileName)
     {
         int firstLine = source.Files.Count * ShaderSource.LinesPerFile + 1;
         source.Files.Add(fileName);
         Code.Append($"#line {firstLine}\n");
-        string[] lines = text.Split('\n');
-        for (int i = 0; i < lines.Length; i++)
+
+        // Line by line in place: a file of many short lines would otherwise hold a text, an array and a match or two for
+        // each of them at once, many times what its characters come to.
+        var rest = text.AsSpan();
+        for (int i = 0; ; i++)
         {
+            int end = rest.IndexOf('\n');
+            var line = end < 0 ? rest : rest[..end];
+            int comment = line.IndexOf("//");
+            line = (comment < 0 ? line : line[..comment]).Trim();
             try
             {
                 // A directive leaves no line in the code, so the compiler is told where the next one comes from.
-                string line = lines[i].Split("//")[0].Trim();
                 if (ReadDirective(line))
                     Code.Append($"#line {firstLine + i + 1}\n");
                 else
-                    Code.Append(Uniform().Replace(line, ReadUniform)).Append('\n');
+                    ReadCode(line);
             }
             catch (FormatException fault)
             {
                 throw new InvalidDataException($"{fileName}({i + 1}): {fault.Message}");
             }
+
+            if (end < 0)
+                break;
+            rest = rest[(end + 1)..];
         }
     }
 
-    bool ReadDirective(string line)
+    /// <summary>A line of code, each uniform declared in it noted and written without its default.</summary>
+    void ReadCode(ReadOnlySpan<char> line)
+    {
+        int written = 0;
+        foreach (var match in Uniform().EnumerateMatches(line))
+        {
+            Code.Append(line[written..match.Index]);
+            ReadUniform(line.Slice(match.Index, match.Length));
+            written = match.Index + match.Length;
+        }
+
+        Code.Append(line[written..]).Append('\n');
+    }
+
+    bool ReadDirective(ReadOnlySpan<char> line)
     {
         if (!line.StartsWith('#'))
             return false;
 
-        var words = new Queue<string>(Word().Matches(line).Select(match => match.Value.Trim('"')));
-        switch (words.Dequeue())
+        // Only the directives that are read here take their words apart; any other is code for the compiler.
+        var first = NextWord(ref line);
+        bool include = first.SequenceEqual("#include");
+        if (!include && !first.SequenceEqual("#pragma"))
+            return false;
+
+        var words = new Queue<string>();
+        while (NextWord(ref line) is { IsEmpty: false } word)
+            words.Enqueue(word.Trim('"').ToString());
+        if (include)
+            Include(Next(words, "a file name"));
+        else
+            ReadPragma(Next(words, "a setting"), words);
+        return true;
+    }
+
+    /// <summary>
+    /// The next word of a line, quotes and all, and the line after it: a text in quotes runs to the closing quote, whatever
+    /// it holds, and anything else to the next space. None once the line is spent.
+    /// </summary>
+    static ReadOnlySpan<char> NextWord(ref ReadOnlySpan<char> line)
+    {
+        line = line.TrimStart();
+        if (line.IsEmpty)
+            return line;
+
+        int end = line[0] == '"' && line[1..].IndexOf('"') is >= 0 and int close ? close + 2 : Space(line);
+        var word = line[..end];
+        line = line[end..];
+        return word;
+    }
+
+    // Where a word without a closing quote ends.
+    static int Space(ReadOnlySpan<char> line)
+    {
+        for (int i = 0; i < line.Length; i++)
         {
-            case "#include":
-                Include(Next(words, "a file name"));
-                return true;
-            case "#pragma":
-                ReadPragma(Next(words, "a setting"), words);
-                return true;
-            default:
-                return false;
+            if (char.IsWhiteSpace(line[i]))
+                return i;
         }
+
+        return line.Length;
     }
 
     void Include(string fileName)
@@ -182,16 +244,34 @@ sealed partial class ShaderParser(Func<string, string?>? readInclude)
         _ => throw new FormatException($"there is no setting \"{setting}\"."),
     };
 
-    /// <summary>Notes a uniform and gives its declaration without the default, which GLSL allows no sampler.</summary>
-    string ReadUniform(Match match)
+    /// <summary>Notes a uniform and writes its declaration without the default, which GLSL allows no sampler.</summary>
+    /// <param name="declaration">"uniform", its type, its name, and "=" and a default or none, up to the ";".</param>
+    void ReadUniform(ReadOnlySpan<char> declaration)
     {
-        string type = match.Groups["type"].Value, name = match.Groups["name"].Value, value = match.Groups["value"].Value.Trim();
-        var kind = Choice<UniformKind>(type);
+        var rest = declaration["uniform".Length..];
+        var type = TakeWord(ref rest);
+        var name = TakeWord(ref rest).ToString();
+        rest = rest.TrimStart();
+        var value = rest[0] == '=' ? rest[1..^1].Trim() : [];
+
+        var kind = Choice<UniformKind>(type.ToString());
         var absent = kind == UniformKind.Sampler2D ? Vector4.One
             : name.EndsWith(ShaderProperty.TilingSuffix, StringComparison.Ordinal) ? ShaderUniform.PlainTiling
             : Vector4.Zero;
-        source.Uniforms.Add(new ShaderUniform(name, kind, value.Length == 0 ? absent : ReadDefault(value)));
-        return $"uniform {type} {name};";
+        source.Uniforms.Add(new ShaderUniform(name, kind, value.IsEmpty ? absent : ReadDefault(value.ToString())));
+        Code.Append("uniform ").Append(type).Append(' ').Append(name).Append(';');
+    }
+
+    // The word after the spaces that begin the text, up to a space, "=" or ";", which the declaration's pattern put there.
+    static ReadOnlySpan<char> TakeWord(ref ReadOnlySpan<char> text)
+    {
+        text = text.TrimStart();
+        int end = 0;
+        while (end < text.Length && !char.IsWhiteSpace(text[end]) && text[end] is not ('=' or ';'))
+            end++;
+        var word = text[..end];
+        text = text[end..];
+        return word;
     }
 
     static Vector4 ReadDefault(string value)
@@ -225,10 +305,7 @@ sealed partial class ShaderParser(Func<string, string?>? readInclude)
             ? value
             : throw new FormatException($"expected a number, not \"{word.Trim()}\".");
 
-    [GeneratedRegex("\"[^\"]*\"|\\S+")]
-    private static partial Regex Word();
-
-    [GeneratedRegex(@"\buniform\s+(?<type>\w+)\s+(?<name>\w+)\s*(=(?<value>[^;]*))?;")]
+    [GeneratedRegex(@"\buniform\s+\w+\s+\w+\s*(=[^;]*)?;")]
     private static partial Regex Uniform();
 
     enum Switch { Off, On }
