@@ -23,10 +23,10 @@ static class HeldWalk
     const long MarginDivisor = 8;
 
     /// <summary>
-    /// The steps in which the collector commits what the threads of a read allocate, which a read's peak may straddle
-    /// where an empty file's does not.
+    /// Two of the steps in which the collector commits what the threads of a read allocate, which a read's peak may straddle
+    /// where an empty file's does not: a WAV of 80 frames, declaring 444 bytes, was seen 132 KiB above an empty file's read.
     /// </summary>
-    const long Granule = 128 << 10;
+    public const long Granule = 256 << 10;
 
     /// <summary>
     /// The runtime settings of a process that walks. The collector lets its youngest generation grow by its budget before

@@ -31,7 +31,7 @@ public sealed class DamagedContentHoldTests : ContentFixture
     }
 
     // The walk's own check: a read of each kind made to hold a quarter more than it declares is named, and so is one that
-    // fails as damaged where its memory ran out. Its declaration is taken as at least 2 MiB, well above the steps in which
+    // fails as damaged where its memory ran out. Its declaration is taken as at least 4 MiB, well above the steps in which
     // the collector commits, and it holds that and a quarter besides what the read itself holds.
     [Fact]
     public void A_read_of_any_kind_that_holds_a_quarter_more_than_it_declared_is_named()
@@ -47,7 +47,7 @@ public sealed class DamagedContentHoldTests : ContentFixture
         foreach (var (ending, seed) in DamagedContentTests.Seeds)
         {
             var read = Read("seed" + ending);
-            long declared = Math.Max(read(seed()), 2L << 20);
+            long declared = Math.Max(read(seed()), 16 * HeldWalk.Granule);
             var faults = HeldWalk.Overdrawn([("the seed", seed())], bytes =>
             {
                 // Not in the read of an empty file, which the walk measures its own allowance by.
@@ -67,7 +67,7 @@ public sealed class DamagedContentHoldTests : ContentFixture
         var swallowed = Assert.Throws<InvalidOperationException>(() => HeldWalk.Overdrawn([("the seed", made())], bytes =>
         {
             var read = Read("seed" + first);
-            long declared = Math.Max(read(bytes), 2L << 20);
+            long declared = Math.Max(read(bytes), 16 * HeldWalk.Granule);
             try
             {
                 GC.KeepAlive(new byte[bytes.Length > 0 ? declared + declared / 4 : 0]);
