@@ -246,9 +246,8 @@ public class ExportArgumentsWalkTests
             state.Globals.Set("walked", (object?)null);
             fixture.Destroy();
 
-            // Forwarding the log makes each record take its writer's whole stack, and a callback that calls the function
-            // again takes it at every one of its nested calls: up to some 50 MB for a function that logs twice a call, made
-            // and gone within it. It stays off but for the function that turns it on.
+            // Forwarding the log makes each record take a part of its writer's stack, and sends each record on. It stays
+            // off but for the function that turns it on.
             GrayLogUtil.DisableGrayLog();
             Sandbox.Host.ClearLog();
         }

@@ -26,6 +26,8 @@ public sealed class MemberAccessTests : LuaTest
     [InlineData("o.transform.localPosition = V(0, 4, 0) return o:GetComponent(import('Transform')).position.y", 4.0)]
     [InlineData("return (Color(1, 0.5, 0) * 0.5).g + import('ByteColor')(1, 2, 3).a + import('Quaternion').identity.w", 256.25)]
     [InlineData("return g.GetType or g:Foreign().Delete or Gadget.Assembly or getmetatable(g) or nil", null)]
+    [InlineData("return V(1, 2, 3):ToString('F1')", "<1.0, 2.0, 3.0>")]
+    [InlineData("return #V(1, 2, 3):ToString(('0'):rep(256))", 774.0)]
     public void Scripts_reach_public_members(string script, object? expected) => Assert.Equal(expected, State.Run(script)?[0]);
 
     [Theory]
@@ -39,6 +41,8 @@ public sealed class MemberAccessTests : LuaTest
     [InlineData("return g.marks[2]", "out of range")]
     [InlineData("return V(1, 2, 3) + 1", "should be Vector3")]
     [InlineData("return import('Transform')()", "cannot make")]
+    [InlineData("return V(1, 2, 3):ToString(('0'):rep(257))", "at most 256 bytes")]
+    [InlineData("return import('Vector2')(1, 2):ToString(('0'):rep(2^20), nil)", "at most 256 bytes")]
     public void Misuse_is_a_logged_failure(string script, string reason) => AssertFails(script, reason);
 
     // Each way in that a number becomes an integer: a member's int, an export's reading of one, and a narrower one. What

@@ -5,8 +5,9 @@ namespace Kelmar.Script;
 /// A member is linear in its arguments, its results and the objects that they hold (a subtree that it walks, a text that
 /// it lays out) unless it is listed for less. Reading or writing a field, or a property that only holds a value, is
 /// constant, except a text's or a list's, which crosses between Lua and the client element by element. The enumerations'
-/// values and the vectors' arithmetic are constant, but for the vectors' members that take or give a text or a list. A
-/// type that is not listed fails the inventory's test by name, and so does a listing that names nothing.
+/// values and the vectors' arithmetic are constant, but for the vectors' members that fill a list; their text in a format
+/// is held to a short format. A type that is not listed fails the inventory's test by name, and so does a listing that
+/// names nothing.
 /// </remarks>
 public static class ClientReach
 {
@@ -1397,10 +1398,10 @@ public static class ClientReach
         .Type(typeof(global::Script.SoundExport2Lua), ReachCost.Linear)
         .Type(typeof(global::Script.UIExport2Lua), ReachCost.Linear)
         .Type(typeof(global::Script.WebRequestExport2Lua), ReachCost.Linear)
-        .Type(typeof(global::System.Numerics.Quaternion), ReachCost.Constant, linear: "ToString")
-        .Type(typeof(global::System.Numerics.Vector2), ReachCost.Constant, linear: "CopyTo ToString")
-        .Type(typeof(global::System.Numerics.Vector3), ReachCost.Constant, linear: "CopyTo ToString")
-        .Type(typeof(global::System.Numerics.Vector4), ReachCost.Constant, linear: "CopyTo ToString")
+        .Type(typeof(global::System.Numerics.Quaternion), ReachCost.Constant)
+        .Type(typeof(global::System.Numerics.Vector2), ReachCost.Constant, linear: "CopyTo")
+        .Type(typeof(global::System.Numerics.Vector3), ReachCost.Constant, linear: "CopyTo")
+        .Type(typeof(global::System.Numerics.Vector4), ReachCost.Constant, linear: "CopyTo")
         .Type(typeof(global::ZTR.Game.BatchDownloader), ReachCost.Linear,
             constant: "DownloaderPrepared DownloaderPreparing IsAborting IsDownloading NoLanguage")
         .Type(typeof(global::ZTR.Game.ConfigSystem), ReachCost.Linear)

@@ -190,11 +190,14 @@ static class MemberCompiler
         if (TakesTheRest(parameter))
             return Read(type.GetElementType()!, position, nameof(Arguments.ReadRest));
 
+        var read = FormatTexts.Bounds(parameter)
+            ? Expression.Call(typeof(FormatTexts), nameof(FormatTexts.Read), null, Lua, Constant(position))
+            : Read(type, position);
         if (!parameter.HasDefaultValue)
-            return Read(type, position);
+            return read;
 
         Expression fallback = parameter.DefaultValue is { } value ? Convert(Constant(value), type) : Default(type);
-        return Condition(Expression.Call(Lua, nameof(LuaStack.IsNil), null, Constant(position)), fallback, Read(type, position));
+        return Condition(Expression.Call(Lua, nameof(LuaStack.IsNil), null, Constant(position)), fallback, read);
     }
 
     static MethodCallExpression Read(Type type, int position, string reader = nameof(Arguments.Read)) =>

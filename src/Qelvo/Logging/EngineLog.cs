@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Qelvo;
 
 /// <summary>The log. Any thread may write to it.</summary>
@@ -39,7 +37,7 @@ public static class EngineLog
     static void Write(LogKind kind, string? text, string? stack = null)
     {
         var listeners = Engine.IsMainThread && !isNotifying ? Logged : null;
-        stack ??= listeners is null ? "" : new StackTrace(skipFrames: 2).ToString();
+        stack ??= listeners is null ? "" : WriterStacks.Take(skipFrames: 2);
         var record = new LogRecord(text ?? "", stack, kind).Cut(LongestRecord);
         Output(record);
         if (listeners is null)

@@ -30,4 +30,33 @@ public sealed class LoggedTextTests
         Assert.Contains(records, record => record.Text.StartsWith("LUA: xxxx", StringComparison.Ordinal));
         Assert.Contains(records, record => record.Text.StartsWith("LUA: \U0001F600", StringComparison.Ordinal));
     });
+
+    // Forwarding the log has each record take the stack of its writer. A callback that calls the export again nests a
+    // hundred levels here, some eight hundred frames at the deepest, and each level logs: whole, the stacks made 27 MB.
+    [Fact]
+    public void A_record_takes_a_bounded_stack_however_deep_the_scripts_nest_their_calls() => Scripts.Run(() =>
+    {
+        var records = new List<LogRecord>();
+        Do("cs.SetRemoteDebug(true)");
+        EngineLog.Logged += records.Add;
+        Do("""
+            function deep(n) if n > 0 then cs.HttpRequestGet("", function() deep(n - 1) end) end end
+            """);
+
+        long made = GC.GetAllocatedBytesForCurrentThread();
+        State.Run("deep(100)");
+        made = GC.GetAllocatedBytesForCurrentThread() - made;
+        TakeErrors();
+        Sandbox.Host.Step();
+        Do("print('after')");
+        Do("cs.SetRemoteDebug(false)");
+
+        Assert.InRange(made, 0, 8 << 20);
+        Assert.True(records.Count > WriterStacks.MostPerFrame);
+        Assert.All(records, record => Assert.InRange(record.Stack.Split('\n').Length, 1, WriterStacks.MostFrames + 2));
+        Assert.Contains("HttpRequestGet", records[0].Stack.Split('\n')[1]);
+        Assert.Contains("... and ", records[WriterStacks.MostPerFrame - 1].Stack);
+        Assert.StartsWith("   (no stack", records[WriterStacks.MostPerFrame].Stack);
+        Assert.Contains("Print", records[^1].Stack.Split('\n')[0]);
+    });
 }

@@ -39,7 +39,7 @@ public class SizableArgumentsWalkTests
         var faults = new List<string>();
         foreach (var member in Members())
         {
-            if (Fault(state, member) is { } fault && !Unmended.Contains(member.Name))
+            if (Fault(state, member) is { } fault)
                 faults.Add($"{member.Name}: {fault}");
 
             // Only what a call made is taken away, by a frame, so that the walk takes the frames of the members that make.
@@ -55,13 +55,6 @@ public class SizableArgumentsWalkTests
 
         Assert.True(faults.Count == 0, string.Join('\n', faults));
     });
-
-    // Still open: a vector's text in a format, which the runtime applies to each part.
-    static readonly HashSet<string> Unmended =
-    [
-        "Vector2:ToString(String)", "Vector2:ToString(String, IFormatProvider)", "Vector3:ToString(String)",
-        "Vector3:ToString(String, IFormatProvider)", "Vector4:ToString(String)", "Vector4:ToString(String, IFormatProvider)",
-    ];
 
     sealed record Member(string Name, ReachableFunction Function, string Source, IReadOnlyList<int> Positions, IReadOnlyList<string> Large);
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text;
 using Kelmar.Protocol;
 using Kelmar.Script;
@@ -28,6 +27,6 @@ public sealed partial class RemoteCtrl
 
         var scripts = ScriptMgr.Instance();
         string text = $"{Time.FrameCount}.{(scripts.initialized ? scripts.GetLuaTop() : "")}   {record.Text}";
-        NetSend((int)MsgType.Log, FitIntoFrame(stackSwitch ? $"{text}\n{new StackTrace(fNeedFileInfo: true)}" : text));
+        NetSend((int)MsgType.Log, FitIntoFrame(stackSwitch ? $"{text}\n{WriterStacks.Take(skipFrames: 0, withFiles: true)}" : text));
     }
 }
