@@ -37,5 +37,10 @@ static class EnginePlainKinds
             typeof(MessageParser), typeof(FileDescriptor), typeof(MessageDescriptor), typeof(EngineSystem), typeof(Delegate),
             typeof(LuaRef), typeof(LuaState), typeof(BindingReach), typeof(Type), typeof(ICountedObject),
             typeof(IRecordingDevice), typeof(ITypeface), typeof(ITypefaceSource), typeof(IAsyncResult),
-            typeof(System.Net.IPAddress));
+            typeof(System.Net.IPAddress),
+
+            // The bookkeeping that a routine or a call's later work keeps of its owner: the party's ledgers, which are the
+            // state's own, and the roster of the routines of its component, which each of them holds. Measured with each
+            // routine, they made a call that started the n-th routine of a component walk every other routine's roster.
+            typeof(IMadeObjectCounter), typeof(IAnswerHolder), typeof(Roster<>));
 }

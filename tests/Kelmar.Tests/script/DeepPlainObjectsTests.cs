@@ -1,3 +1,5 @@
+using Qelvo.Lua;
+
 namespace Kelmar.Tests;
 
 /// <summary>A plain object that a script's calls made or were given counts all that it keeps alive, however deep, each
@@ -111,6 +113,26 @@ public class DeepPlainObjectsTests
             Assert.True(refused is [false, string message] && message.Contains("not enough memory"), $"{what}: {string.Join(", ", refused)}");
             Assert.True(made < Ceiling, $"{what} made {made >> 20} MB");
         });
+
+    // A routine keeps its component's roster of routines and the ledgers of the call that started it, which are the
+    // component's and the state's: measured with each routine, they made the n-th start of one component walk the other
+    // routines, and 400 of them took seconds to start and as long a frame.
+    [Fact]
+    public void A_routine_is_measured_without_the_other_routines_of_its_component() => Scripts.Run(() =>
+    {
+        var routines = (LuaTableRef)Scripts.Do("""
+            local function routines(count)
+              local m = import('SceneObject')('r'):AddComponent('LabelLocalizeMgr')
+              local made = {}
+              for i = 1, count do made[i] = m:StartRoutine(m:start()) end
+              return made[count]
+            end
+            return { routines(1), routines(2000) }
+            """)[0]!;
+        using (routines)
+            Assert.Equal(PlainWalk.Of(routines.Get<object>(1)), PlainWalk.Of(routines.Get<object>(2)));
+        Scripts.TakeErrors();
+    });
 
     // A record that many others hold, records or engine objects' members, is charged once, to itself; a record that
     // holds itself through its list is measured once and ends.
