@@ -33,6 +33,27 @@ static class NumberCalls
 
     public static bool IsNumber(Type type) => NumberTypes.Contains(type);
 
+    /// <summary>
+    /// The Lua that calls an overload with the arguments in the table <c>a</c>, on the receiver <c>r</c> or the class
+    /// <c>Class</c>.
+    /// </summary>
+    public static string CallOf(ReachableFunction function, MemberInfo overload)
+    {
+        string name = (overload as MethodBase)?.Name ?? overload.Name;
+        return function.Use switch
+        {
+            BindingUse.Constructor => "return Class(unpack(a, 1, a.n))",
+            BindingUse.Setter when function.IsInstance => $"r[\"{name}\"] = a[1]",
+            BindingUse.Setter => $"Class[\"{name}\"] = a[1]",
+            _ when function.IsInstance => $"return r[\"{name}\"](r, unpack(a, 1, a.n))",
+            _ => $"return Class[\"{name}\"](unpack(a, 1, a.n))",
+        };
+    }
+
+    /// <summary>The parameters' types after the function's name, for a function of more than one overload.</summary>
+    public static string SignatureOf(ReachableFunction function, IEnumerable<Type> parameters) =>
+        function.Overloads.Count == 1 ? "" : $"({string.Join(", ", parameters.Select(type => type.Name))})";
+
     /// <summary>Every overload that takes a number, of every method, setter and constructor that a script can call.</summary>
     /// <param name="vectors">Whether vectors, rotations and rectangles count as numbers, each of whose parts a script sets.</param>
     public static IEnumerable<Member> Of(IEnumerable<ReachableFunction> binding, bool vectors = false)
@@ -54,17 +75,8 @@ static class NumberCalls
                 if (positions.Count == 0)
                     continue;
 
-                string name = (overload as MethodBase)?.Name ?? overload.Name;
-                string call = function.Use switch
-                {
-                    BindingUse.Constructor => "return Class(unpack(a, 1, a.n))",
-                    BindingUse.Setter when function.IsInstance => $"r[\"{name}\"] = a[1]",
-                    BindingUse.Setter => $"Class[\"{name}\"] = a[1]",
-                    _ when function.IsInstance => $"return r[\"{name}\"](r, unpack(a, 1, a.n))",
-                    _ => $"return Class[\"{name}\"](unpack(a, 1, a.n))",
-                };
-
-                string signature = function.Overloads.Count == 1 ? "" : $"({string.Join(", ", parameters.Select(type => type.Name))})";
+                string call = CallOf(function, overload);
+                string signature = SignatureOf(function, parameters);
                 yield return new Member(function.Name + signature, function, $$"""
                     local Class = import("{{TypeRegistry.NameOf(receiver)}}")
                     local positions = { {{string.Join(", ", positions.Select(position => position + 1))}} }

@@ -83,17 +83,8 @@ public class SizableArgumentsWalkTests
                 if (positions.Count == 0)
                     continue;
 
-                string name = (overload as MethodBase)?.Name ?? overload.Name;
-                string call = function.Use switch
-                {
-                    BindingUse.Constructor => "return Class(unpack(a, 1, a.n))",
-                    BindingUse.Setter when function.IsInstance => $"r[\"{name}\"] = a[1]",
-                    BindingUse.Setter => $"Class[\"{name}\"] = a[1]",
-                    _ when function.IsInstance => $"return r[\"{name}\"](r, unpack(a, 1, a.n))",
-                    _ => $"return Class[\"{name}\"](unpack(a, 1, a.n))",
-                };
-
-                string signature = function.Overloads.Count == 1 ? "" : $"({string.Join(", ", parameters.Select(type => type.Name))})";
+                string call = NumberCalls.CallOf(function, overload);
+                string signature = NumberCalls.SignatureOf(function, parameters);
                 yield return new Member(function.Name + signature, function, $$"""
                     local Class = import("{{TypeRegistry.NameOf(receiver)}}")
                     local r = {{made}}
