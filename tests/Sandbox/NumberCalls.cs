@@ -54,9 +54,11 @@ static class NumberCalls
     public static string SignatureOf(ReachableFunction function, IEnumerable<Type> parameters) =>
         function.Overloads.Count == 1 ? "" : $"({string.Join(", ", parameters.Select(type => type.Name))})";
 
-    /// <summary>Every overload that takes a number, of every method, setter and constructor that a script can call.</summary>
-    /// <param name="vectors">Whether vectors, rotations and rectangles count as numbers, each of whose parts a script sets.</param>
-    public static IEnumerable<Member> Of(IEnumerable<ReachableFunction> binding, bool vectors = false)
+    /// <summary>
+    /// Every method, setter and constructor that a script can call, with its receiver's class and the Lua that makes a
+    /// receiver (false for a member of the class); those whose receiver no script can make are left out.
+    /// </summary>
+    public static IEnumerable<(ReachableFunction Function, Type Receiver, string Made)> Callable(IEnumerable<ReachableFunction> binding)
     {
         foreach (var function in binding)
         {
@@ -64,10 +66,17 @@ static class NumberCalls
                 continue;
 
             var receiver = function.Receiver!;
-            string? made = function.IsInstance ? ScriptReceivers.Of(receiver) : "false";
-            if (made is null)
-                continue;
+            if ((function.IsInstance ? ScriptReceivers.Of(receiver) : "false") is { } made)
+                yield return (function, receiver, made);
+        }
+    }
 
+    /// <summary>Every overload that takes a number, of every method, setter and constructor that a script can call.</summary>
+    /// <param name="vectors">Whether vectors, rotations and rectangles count as numbers, each of whose parts a script sets.</param>
+    public static IEnumerable<Member> Of(IEnumerable<ReachableFunction> binding, bool vectors = false)
+    {
+        foreach (var (function, receiver, made) in Callable(binding))
+        {
             foreach (var overload in function.Overloads)
             {
                 var parameters = ParametersOf(overload, function.Use);

@@ -60,16 +60,8 @@ public class SizableArgumentsWalkTests
 
     static IEnumerable<Member> Members()
     {
-        foreach (var function in ScriptReach.Binding(ClientReach.Binding))
+        foreach (var (function, receiver, made) in NumberCalls.Callable(ScriptReach.Binding(ClientReach.Binding)))
         {
-            if (function.Use is not (BindingUse.Method or BindingUse.Setter or BindingUse.Constructor) || ReachSkips.Skips(function.Name))
-                continue;
-
-            var receiver = function.Receiver!;
-            string? made = function.IsInstance ? ScriptReceivers.Of(receiver) : "false";
-            if (made is null)
-                continue;
-
             foreach (var overload in function.Overloads)
             {
                 var parameters = overload switch
