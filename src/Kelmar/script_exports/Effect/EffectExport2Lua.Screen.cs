@@ -20,9 +20,18 @@ public static partial class EffectExport2Lua
     /// <script>ShowScreenOverlay(intensity)</script>
     static int ShowScreenOverlay(LuaStack lua)
     {
-        Game.Instance().StartRoutine(ShowScreenOverlayFX(lua.FloatAt(1)));
+        // One rise at a time: a goal that the overlay never comes close to (a float's 1e30) would keep each call's rise
+        // stepping in every frame for as long as the camera lasts.
+        var game = Game.Instance();
+        if (overlayRise is { Game: var owner, Rise: var rise } && owner == game)
+            rise.Stop();
+
+        overlayRise = (game, game.StartRoutine(ShowScreenOverlayFX(lua.FloatAt(1))));
         return 0;
     }
+
+    // The game's own, so that a client started afresh never stops a rise of the one before.
+    static (Game Game, Routine Rise)? overlayRise;
 
     /// <summary>Whether the next city camera fades in from black.</summary>
     /// <script>SetCameraFadeIn(on)</script>
