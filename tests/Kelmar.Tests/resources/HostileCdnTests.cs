@@ -114,6 +114,27 @@ public class HostileCdnTests
     });
 
     /// <summary>
+    /// A listed file is fetched to the size that its list gives, which its list's bound counted: one listed as empty is
+    /// not asked of the server, which would give another length, without bound.
+    /// </summary>
+    [Fact]
+    public void A_file_listed_as_empty_is_not_asked_of_the_server_for_its_length() => Fresh.Run(() =>
+    {
+        Sandbox.StartShell();
+        byte[] body = new byte[100_000];
+        using var server = new RawWebServer((_, stream) =>
+            stream.Write([.. RawWebServer.Head("200 OK", $"Content-Length: {body.Length}"), .. body]));
+        string empty = Convert.ToHexStringLower(MD5.HashData([]));
+
+        using var download = HttpDownloader2.Begin(server.Url + "/empty", new CodeItem { Name = "empty", Checksum = empty }, batchDownload: false);
+        Sandbox.Host.StepUntil(() => download.IsDone, seconds: 0);
+
+        Assert.True(download.Success, $"{download.DownloadError}");
+        Assert.Empty(server.Requests);
+        Assert.Equal(0, new FileInfo(Path.Join(ResourceMgr.GetPathProvider().UabRootPath, "empty")).Length);
+    });
+
+    /// <summary>
     /// A list of a great many small files does not have its whole list written again for each: the writes stay within
     /// what the files bring, the first file is recorded at once, what is left unrecorded is never more than the list, and
     /// a stop records it.
