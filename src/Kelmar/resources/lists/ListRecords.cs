@@ -1,3 +1,4 @@
+using System.Text;
 using Kelmar.Foundation;
 
 namespace Kelmar.Resources;
@@ -57,7 +58,8 @@ static class ListRecords
                     places.Add(key, place = places.Count + 1);
             }
 
-            files.TryAdd(place, name);
+            if (!files.TryAdd(place, name) && files[place] != name)
+                throw new FormatException($"The {kind} list names [{files[place]}] and [{name}], which are one file.");
         }
 
         foreach (var ((folder, step), place) in places)
@@ -117,9 +119,27 @@ static class ListRecords
         if (!Folders.IsConfined(name))
             throw new FormatException($"The name [{name}] leaves the bundle folder.");
 
+        // A line break would split a batch list's line in two, and half a pair of UTF-16 is written to the folder as the
+        // replacement character, where another name may have put its file.
+        if (name.AsSpan().ContainsAnyInRange('\0', '\u001f') || name.Contains('\u007f') || !IsWholeText(name))
+            throw new FormatException($"A name of {name.Length} characters holds a control character or half a pair of UTF-16, which no file name holds.");
+
         return name.AsSpan(name.LastIndexOfAny(['/', '\\']) + 1).TrimEnd(' ') is "" or "."
             ? throw new FormatException($"The name [{name}] is not that of a file.")
             : name;
+    }
+
+    static bool IsWholeText(ReadOnlySpan<char> text)
+    {
+        while (!text.IsEmpty)
+        {
+            if (Rune.DecodeFromUtf16(text, out _, out int used) != System.Buffers.OperationStatus.Done)
+                return false;
+
+            text = text[used..];
+        }
+
+        return true;
     }
 
     /// <summary>
