@@ -64,6 +64,7 @@ static class ProvingGround
         afterwards.CreatePoolByTemplate = afterwards.CreatePool
         special.HttpRequest, special.UpdatePlayer = { source = "secret" }, { source = "secret" }
         special.Enumeration, special.EnumerationAsInt = { enumerationName = "ESIDE" }, { enumerationName = "ESIDE" }
+        for name in ("PlaySound LoadSound PlayAreaAudio SetWarriorsActionAudio"):gmatch("%S+") do special[name] = { path = "voice" } end
 
         cs.InitCameraConfig(1, 0, 50, 0, 50, 0, 0, 0, 50, 0, 50, 0, 0, 0, 50, 0, 50, 0, 0, 0, 50, 0, 50, 0, 0, 50, 0, 0,
           90, 90, 90, 90, 1, 50, 30, 0, 0, 0, 40, 40)
@@ -148,6 +149,7 @@ static class ProvingGround
         Sandbox.ServeBattle();
         ServeTexture("skin");
         Sandbox.Serve("paint.material.json", "{}");
+        Sandbox.Serve("voice.wav", SoundFiles.Wave(8000, 0.1));
         Sandbox.Serve("thing.template.json", """{ "Spline": { "points": [[0, 0, 5], [10, 0, 5]] } }""");
         Sandbox.Serve("bolt.template.json", """{ "ChainLighting": {}, "RibbonRenderer": {} }""");
         Sandbox.Serve("subject.template.json", Subject);
