@@ -20,7 +20,9 @@ public class ExportWorkWalkTests
     const int FirstCalls = 4;
     const int ManyCalls = 4096;
 
-    static readonly HashSet<string> Skipped = ["QuitGame", "RestartGame", "LoadScene", "UpdateGame", "Logout", "PostLogout"];
+    // As the arguments' walk leaves them out: they end the process or the session, or read the resources afresh.
+    static readonly HashSet<string> Skipped =
+        ["QuitGame", "RestartGame", "LoadScene", "UpdateGame", "Logout", "PostLogout", "SwitchDownloadLanguage"];
 
     [Fact]
     public Task What_a_function_starts_past_its_scene_is_listed_and_held_to_its_bound() =>

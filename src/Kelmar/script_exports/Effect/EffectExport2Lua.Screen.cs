@@ -20,13 +20,13 @@ public static partial class EffectExport2Lua
     /// <script>ShowScreenOverlay(intensity)</script>
     static int ShowScreenOverlay(LuaStack lua)
     {
-        // One rise at a time: a goal that the overlay never comes close to (a float's 1e30) would keep each call's rise
-        // stepping in every frame for as long as the camera lasts.
+        // One rise at a time: each lasts a hundred frames or so, and calls in one frame would otherwise start as many.
         var game = Game.Instance();
         if (overlayRise is { Game: var owner, Rise: var rise } && owner == game)
             rise.Stop();
 
-        overlayRise = (game, game.StartRoutine(ShowScreenOverlayFX(lua.FloatAt(1))));
+        // Past clear the overlay shows nothing more, so a goal beyond it is clear, which the rise reaches and ends at.
+        overlayRise = (game, game.StartRoutine(ShowScreenOverlayFX(Math.Min(lua.FloatAt(1), ScreenOverlay.ClearIntensity))));
         return 0;
     }
 
