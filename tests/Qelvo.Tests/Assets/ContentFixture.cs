@@ -15,22 +15,33 @@ public abstract class ContentFixture : IDisposable
     internal static Bundle Open(params (string Path, string Text)[] files) =>
         Open([.. files.Select(file => (file.Path, Encoding.UTF8.GetBytes(file.Text)))]);
 
-    internal static Bundle Open(params (string Path, byte[] Bytes)[] files) => Open(CompressionLevel.Optimal, files);
-
-    /// <summary>
-    /// A bundle whose entries are stored as they are, for a walk of what reads hold natively: packing them would hold a
-    /// compressor's state, several times what most readers hold, at a moment of the walk's read before the reader starts.
-    /// </summary>
-    internal static Bundle OpenStored(params (string Path, byte[] Bytes)[] files) => Open(CompressionLevel.NoCompression, files);
-
-    static Bundle Open(CompressionLevel level, (string Path, byte[] Bytes)[] files)
+    internal static Bundle Open(params (string Path, byte[] Bytes)[] files)
     {
         string path = Path.Join(Device.CacheFolder, Path.GetRandomFileName());
         using (var archive = ZipFile.Open(path, ZipArchiveMode.Create))
         {
             foreach (var (name, bytes) in files)
             {
-                using var entry = archive.CreateEntry(name, level).Open();
+                using var entry = archive.CreateEntry(name).Open();
+                entry.Write(bytes);
+            }
+        }
+
+        return Bundle.Open(path)!;
+    }
+
+    /// <summary>
+    /// A bundle whose entries are stored as they are, for a walk of what reads hold natively: packing them would hold a
+    /// compressor's state, several times what most readers hold, at a moment of the walk's read before the reader starts.
+    /// </summary>
+    internal static Bundle OpenStored(params (string Path, byte[] Bytes)[] files)
+    {
+        string path = Path.Join(Device.CacheFolder, Path.GetRandomFileName());
+        using (var archive = ZipFile.Open(path, ZipArchiveMode.Create))
+        {
+            foreach (var (name, bytes) in files)
+            {
+                using var entry = archive.CreateEntry(name, CompressionLevel.NoCompression).Open();
                 entry.Write(bytes);
             }
         }
