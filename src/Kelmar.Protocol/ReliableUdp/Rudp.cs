@@ -65,6 +65,13 @@ public sealed class Rudp
         send_queue.Enqueue([(byte)(msgType >> 8), (byte)msgType, .. payload]);
     }
 
+    /// <summary>
+    /// Whether the messages that wait take half of <see cref="MostHeldBytes"/> and the next in order is among them: the
+    /// owner then decodes no more packages until it has taken those, so that a flood in order is never dropped. One
+    /// share of packages makes at most the other half, each byte of an item at most 16 of upkeep.
+    /// </summary>
+    public bool IsFull => heldBytes >= MostHeldBytes / 2 && recv_queue.ContainsKey(recv_id_min);
+
     /// <summary>The next message in order, if it has arrived.</summary>
     public Message? Recv()
     {
