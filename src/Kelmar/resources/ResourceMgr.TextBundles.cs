@@ -43,7 +43,7 @@ public static partial class ResourceMgr
         }
 
         // Scripts name the bundle, so it is opened through the folder confinement: no link may lead out of the folder.
-        string root = _pathProvider.UabRootPath, path = PersistentPath(bundleName);
+        string root = _pathProvider.UabRootPath, path = Path.Join(root, bundleName);
         FileStream? file = null;
         try
         {
