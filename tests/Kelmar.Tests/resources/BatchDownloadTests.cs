@@ -242,6 +242,21 @@ public sealed class BatchDownloadTests : PackedGame
         Assert.Equal(("early middle", 1), (Tales(), BatchDownloader.GetFinishedBatchNum()));
     });
 
+    /// <summary>Another language's code list that names one of its bundles is a damaged list, as at the start, and takes neither list.</summary>
+    [Fact]
+    public void A_language_whose_code_list_names_one_of_its_bundles_is_refused_and_its_lists_are_not_taken() => Play(backend =>
+    {
+        File.AppendAllText(Path.Join(Cdn, "code_zh_CN.list"), ",Early_0.UAB|c|1|1");
+        var lists = Directory.GetFiles(Data, "*.list", SearchOption.AllDirectories).ToDictionary(path => path, File.ReadAllText);
+
+        Lua($"cs.SetDownloaderLanguage({Chinese})");
+        StepUntil(() => !Downloader.DownloaderPreparing);
+
+        Assert.Equal(Error.FailedToDecodeUabList, Downloader.HotBytesError);
+        Assert.Contains("[Early_0.UAB] and [early_0.uab], which are one file", Downloader.Error);
+        Assert.Equal(lists, Directory.GetFiles(Data, "*.list", SearchOption.AllDirectories).ToDictionary(path => path, File.ReadAllText));
+    });
+
     [Fact]
     public void Going_back_to_the_present_language_goes_back_to_its_lists() => Play(backend =>
     {
