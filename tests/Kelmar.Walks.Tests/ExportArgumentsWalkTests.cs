@@ -28,7 +28,6 @@ public class ExportArgumentsWalkTests
         ["cs.UpdateGame"] = "hands over to the installer of a new client, which ends this one",
         ["cs.Logout"] = "ends the session that the other functions run in",
         ["cs.PostLogout"] = "ends the session that the other functions run in",
-        ["cs.SwitchDownloadLanguage"] = "reads the resources afresh from the downloaded lists, which hold none of the walk's content",
     };
 
     /// <summary>
@@ -204,6 +203,9 @@ public class ExportArgumentsWalkTests
                 state.Globals.Set("tilted", tilted);
                 Scripts.Do("special[\"PubCalcKojiRotateAngle\"] = { transform = tilted }");
             }
+
+            if (name == "cs.SwitchDownloadLanguage")
+                PrepareOtherLanguage();
 
             var fixture = new ExportKeepsWalk.Fixture();
             ExportNumberCalls.Furnish(fixture);

@@ -214,7 +214,8 @@ static class ProvingGround
         Sandbox.Host.ClearLog();
     }
 
-    // The lists of every language, empty, as the content server gives them.
+    // The lists of every language as the content server gives them: each finds what the walks serve, and names no file to
+    // fetch.
     static CannedWebServer? lists;
 
     /// <summary>The downloader that a start-up leaves when it has batches left to the background, with its language chosen.</summary>
@@ -222,12 +223,24 @@ static class ProvingGround
     {
         lists ??= new CannedWebServer(request => (200, request.Target.Contains("/code", StringComparison.Ordinal)
             ? "1"
-            : """{ "Header": { "Version": "1", "CreateTime": "", "MachineInfo": "" }, "Files": [], "Builds": [], "Scenes": {}, "Batches": {}, "UsedFonts": [] }"""), oneAtATime: false);
+            : File.ReadAllText(PathProvider.Of(ELanguage.en).UabListPath)), oneAtATime: false);
         var game = Kelmar.Shell.Game.Instance();
         game.Data.AssetBundleUrl = lists.Url + "/";
         typeof(Kelmar.Shell.Game).GetField("_batchDownloader", BindingFlags.Instance | BindingFlags.NonPublic)!
             .SetValue(game, new ZTR.Game.BatchDownloader(new(), new(), new(), new()));
         Preferences.SetInt("BatchLanguage", (int)ELanguage.en);
+    }
+
+    /// <summary>
+    /// Has the downloader hold the lists of the other language of the walks, so that a switch to it finds them, as a
+    /// script's own choice would before it switched.
+    /// </summary>
+    public static void PrepareOtherLanguage()
+    {
+        var downloader = Kelmar.Shell.Game.Instance().GetBatchDownloader()!;
+        Scripts.Do($"cs.SetDownloaderLanguage({(int)ELanguage.zh_CN})");
+        Sandbox.Host.StepUntil(() => !downloader.DownloaderPreparing);
+        Sandbox.Host.ClearLog();
     }
 
     // A file, unlike an asset made in code, can be loaded again after a call has had it destroyed.
