@@ -168,6 +168,11 @@ static class ProvingGround
             { "PlayerEntity": {}, "PlayerMoveComponent": {}, "PlayerRotateComponent": {}, "PlayerPathComponent": {},
               "PlayerColliderComponent": {}, "NavigationAgent": {}, "SphereShape": {}, "RigidBody": {} }
             """);
+        // The text bundles of the download, each with the walks' name for a file.
+        foreach (var language in new[] { ELanguage.en, ELanguage.zh_CN })
+            Sandbox.ServeTexts($"csv@{language}.uab", ("walk1.csv", "id,name\n1,walk"));
+        Sandbox.ServeTexts("ini.uab", ("walk1.ini", "[walk]\nkey=1"));
+        Sandbox.ServeTexts("pb.uab", (Kelmar.Protocol.kelmarSerializer.DescriptorFile, "walk"));
         Woodland.Serve();
         Scripts.Do(Values);
         Scripts.Get<LuaTableRef>("usual")!.Set("sound", Sound.FromSamples("word", new float[800], 1, 8000));
