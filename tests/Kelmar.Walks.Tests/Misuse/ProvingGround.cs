@@ -173,6 +173,12 @@ static class ProvingGround
             Sandbox.ServeTexts($"csv@{language}.uab", ("walk1.csv", "id,name\n1,walk"));
         Sandbox.ServeTexts("ini.uab", ("walk1.ini", "[walk]\nkey=1"));
         Sandbox.ServeTexts("pb.uab", (Kelmar.Protocol.kelmarSerializer.DescriptorFile, "walk"));
+        Scripts.Serve("walk_label", "return { OnRefresh = function() end }");
+        Sandbox.Serve(
+            "UI/Prefab/CrossServerBattle/UI_Cross_Server_Battle_City_Name.template.json",
+            """{ "UIScript": { "m_kUiScriptFile": "walk_label", "m_kUIScriptHook": "" } }""");
+        Sandbox.Serve("UI/Prefab/UI_SelectFlag_Prefab.template.json", "{}");
+        Sandbox.Serve("walkcity.template.json", """{ "City": { "strScript": "" } }""");
         Woodland.Serve();
         Scripts.Do(Values);
         Scripts.Get<LuaTableRef>("usual")!.Set("sound", Sound.FromSamples("word", new float[800], 1, 8000));
