@@ -257,6 +257,32 @@ public sealed class BatchDownloadTests : PackedGame
         Assert.Equal(lists, Directory.GetFiles(Data, "*.list", SearchOption.AllDirectories).ToDictionary(path => path, File.ReadAllText));
     });
 
+    // Lists of another language that find none of the present ones' assets and scenes, as a damaged or hostile content
+    // server may give them, would leave every later load failing, and every later start-up once the language is stored:
+    // the switch to them is refused, with nothing merged or stored.
+    [Fact]
+    public void A_switch_to_lists_that_lack_what_the_present_ones_find_changes_nothing()
+    {
+        foreach (string path in Directory.GetFiles(Cdn, "uab_zh_CN.list", SearchOption.AllDirectories))
+        {
+            var list = new UabInfoFile();
+            Assert.True(list.Load(path));
+            (list.UabMap, list.SceneUabMap) = ([], []);
+            list.SaveAs(path);
+        }
+
+        Play(_ =>
+        {
+            Prepare(Chinese);
+            Download();
+            Lua("assert(cs.SwitchDownloadLanguage() == false and cs.GetLanguage() == 'en')");
+            Assert.Equal(0, BatchDownloader.GetFinishedBatchNum());
+            ChangeScene();
+            Lua("assert(cs.LoadCSV('words') == 'hello')");
+        });
+        Play(_ => Lua("assert(cs.GetLanguage() == 'en' and not cs.IsFinishAllDownload())"));
+    }
+
     [Fact]
     public void Going_back_to_the_present_language_goes_back_to_its_lists() => Play(backend =>
     {
