@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -101,20 +100,25 @@ static class Arguments
             EngineKept.Room(lua.LengthAt(table), EngineKept.HandlersPerEvent, "functions for one event");
 
         lua.State.ChargeConversion((asArray ? 2L : 1L) * SlotBytes * lua.LengthAt(table));
-        var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(itemType))!;
+
+        // The item type is settled once for the list, so that each item is read as itself: found anew for each, the
+        // read's method and its boxed arguments made about 300 bytes of garbage an item.
+        return GenericReadList.MakeGenericMethod(itemType).Invoke(null, BindingFlags.DoNotWrapExceptions, null, [lua, table, asArray], null)!;
+    }
+
+    static readonly MethodInfo GenericReadList = typeof(Arguments).GetMethod(nameof(ReadListOf), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    static object ReadListOf<T>(LuaStack lua, int table, bool asArray)
+    {
+        var list = new List<T>();
         lua.Reserve(1);
         for (int key = 1; key <= lua.LengthAt(table); key++)
         {
             ReservingPush.Element(lua.Thread, table, key);
-            list.Add(Read(lua, lua.Count, itemType));
+            list.Add(Read<T>(lua, lua.Count)!);
             lua.Pop();
         }
 
-        if (!asArray)
-            return list;
-
-        var array = Array.CreateInstance(itemType, list.Count);
-        list.CopyTo(array, 0);
-        return array;
+        return asArray ? list.ToArray() : list;
     }
 }
