@@ -11,9 +11,22 @@ sealed class GlyphAtlas
     /// <summary>The widest and tallest glyph that the atlas takes, with its clear pixel all round; a larger one is not drawn.</summary>
     public const int LargestGlyph = FirstSide / 2 - 2;
 
+    /// <summary>
+    /// The glyphs that a frame rasterises, of those that the atlas does not hold yet: an ideograph takes about seventy
+    /// microseconds, and a label of thousands of new ones held its frame for over half a second. What a frame shows past
+    /// them waits for later frames (<see cref="Deferred"/>).
+    /// </summary>
+    public const int DrawsInAFrame = 128;
+
     readonly Dictionary<GlyphKey, Slot> slots = [];
     readonly List<Shelf> shelves = [];
     int emptiedInFrame = -1, fullInFrame = -1;
+    int drawnInFrame = -1, drawn;
+
+    // Whether a text is being drawn over frames into the atlas as it is: then running full does not start it afresh,
+    // which would throw out the glyphs of the frames before and have the text drawn again for ever.
+    int deferredInFrame = -1;
+    bool deferredSinceEmptied;
 
     public GlyphAtlas()
     {
@@ -26,6 +39,12 @@ sealed class GlyphAtlas
     /// <summary>Changes when the atlas has run full and started afresh, which makes every slot handed out before it useless.</summary>
     public int Version { get; private set; }
 
+    /// <summary>How many glyphs were left out because their frame had rasterised its share: it never goes down.</summary>
+    public long Deferred { get; private set; }
+
+    /// <summary>Whether the frame may rasterise one more glyph: always outside a frame, where none waits.</summary>
+    public bool MayDraw => !Engine.IsInFrame || drawnInFrame != Time.FrameCount || drawn < DrawsInAFrame;
+
     /// <summary>A spot of full coverage.</summary>
     public Rect SolidUv => new(SolidSide / 2f / Texture.Width, SolidSide / 2f / Texture.Width, 0, 0);
 
@@ -34,6 +53,14 @@ sealed class GlyphAtlas
     {
         if (!slots.TryGetValue(key, out var slot))
         {
+            if (!MayDraw)
+            {
+                Deferred++;
+                (deferredInFrame, deferredSinceEmptied) = (Time.FrameCount, true);
+                return default;
+            }
+
+            CountDrawn();
             // What a frame shows past a whole atlas at its largest is left blank, and stays so until the atlas next starts
             // afresh: emptying it again would throw out what was just drawn, and labels that show more glyphs than it holds
             // would rasterise every one of them again in every pass of every frame.
@@ -42,6 +69,17 @@ sealed class GlyphAtlas
         }
 
         return slot;
+    }
+
+    void CountDrawn()
+    {
+        if (!Engine.IsInFrame)
+            return;
+
+        if (drawnInFrame != Time.FrameCount)
+            (drawnInFrame, drawn) = (Time.FrameCount, 0);
+
+        drawn++;
     }
 
     static ImageTexture NewTexture(int side) => new(side, side) { Name = "Glyphs", Wrap = TextureWrap.Clamp };
@@ -97,15 +135,16 @@ sealed class GlyphAtlas
     }
 
     // At the usual size most of a full atlas is glyphs of screens long gone. It grows further only if one frame fills it,
-    // and at its largest it starts afresh at most once a frame.
+    // or a text drawn over frames, and at its largest it starts afresh at most once a frame, and not under such a text.
     bool MakeRoom()
     {
-        if (Texture.Width < UsualSide || (emptiedInFrame == Time.FrameCount && Texture.Width < LargestSide))
+        bool refilling = emptiedInFrame == Time.FrameCount || (deferredSinceEmptied && deferredInFrame >= Time.FrameCount - 1);
+        if (Texture.Width < UsualSide || (refilling && Texture.Width < LargestSide))
         {
             Texture.Destroy();
             Texture = NewTexture(Texture.Width * 2);
         }
-        else if (emptiedInFrame == Time.FrameCount)
+        else if (refilling)
         {
             return false;
         }
@@ -118,6 +157,7 @@ sealed class GlyphAtlas
     void Empty()
     {
         Version++;
+        deferredSinceEmptied = false;
         slots.Clear();
         shelves.Clear();
         var pixels = Texture.EditPixels();

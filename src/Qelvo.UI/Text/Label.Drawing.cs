@@ -7,12 +7,19 @@ public sealed partial class Label
     SettledValue density;
     (float Density, int AtlasVersion) printedFor;
 
+    // Whether some of its glyphs waited for a frame with room to rasterise them, so that it shows nothing until then.
+    bool owesGlyphs;
+
     internal override bool IsText => true;
 
     protected override Texture DrawTexture => Toolkit.Glyphs.Texture;
 
-    private protected override void Watch(float pixelsPerUnit, float panelPixelsPerUnit) =>
+    private protected override void Watch(float pixelsPerUnit, float panelPixelsPerUnit)
+    {
         Change(ref printedFor, (density.Follow(pixelsPerUnit, panelPixelsPerUnit), Toolkit.Glyphs.Version));
+        if (owesGlyphs && Toolkit.Glyphs.MayDraw)
+            MarkChanged();
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Fill(Geometry geometry)
@@ -20,8 +27,11 @@ public sealed partial class Label
         // Until its turn the label shows nothing, rather than a text that is not yet laid out; it is marked to be filled
         // again in a later frame.
         var lines = Layout;
+        owesGlyphs = false;
         if (!IsCurrent(aligned: true))
             return;
+
+        long deferred = Toolkit.Glyphs.Deferred;
 
         var printer = new GlyphPrinter(geometry, Toolkit.Glyphs, lines.FontSize, printedFor.Density)
         {
@@ -34,6 +44,14 @@ public sealed partial class Label
         var firstBaseline = TextOrigin - new Vector2(0, layout.FontSize * TextLayout.BaselineRatio);
         for (int line = FirstLine; line < FirstLine + layout.ShownLines; line++)
             Print(layout.Lines[line], firstBaseline - new Vector2(0, line * layout.LineHeight), printer);
+
+        // Like a text that waits for its layout, one that waits for its glyphs shows none of them rather than a part.
+        if (Toolkit.Glyphs.Deferred != deferred)
+        {
+            owesGlyphs = true;
+            geometry.Clear();
+            return;
+        }
 
         AddEffects(geometry);
     }

@@ -4,6 +4,9 @@ public sealed partial class Label
 {
     bool owesLayout;
 
+    // Whether the text was shaped with placeholders for characters whose faces the frame could no longer ask for.
+    bool provisional;
+
     // Where the search for the size of shrinking text breaks it before it is shown, and how far that search has come.
     TextLayout? trial;
     SizeSearch? search;
@@ -16,13 +19,15 @@ public sealed partial class Label
     /// it or the layout is wanted at once: by a script's call, whose time is its own and whose text is bounded, by what
     /// points into the text, or on a worker, where no frame waits. Otherwise the layout stays as it was, and the label is
     /// laid out in a later frame. Text that shrinks is broken at one size after another, each drawing from the share, so
-    /// its search may go on over frames; the label shows the best size found until it ends.
+    /// its search may go on over frames; the label shows the best size found until it ends. A layout made at once, past the
+    /// faces that the frame may ask the system's fonts for, has placeholders for the rest and is made again in a later frame.
     /// </summary>
     TextLayout LaidOut(bool align, bool exact)
     {
         var source = (Text, Markup, Font, Style);
         var room = Room;
-        bool reshape = shapedFrom != source, rebreak = reshape || brokenFor != room;
+        var typefaces = Engine.Get<Typefaces>();
+        bool reshape = shapedFrom != source || provisional && typefaces.MayAsk, rebreak = reshape || brokenFor != room;
         if (!rebreak && (!align || alignedFor == (Width, Alignment, Pivot)))
             return layout;
 
@@ -45,7 +50,9 @@ public sealed partial class Label
         if (reshape)
         {
             (shapedFrom, brokenFor, search) = (source, null, null);
+            long deferred = typefaces.Deferred;
             layout.Text.Shape(Text, Markup, Font, Style);
+            provisional = typefaces.Deferred != deferred;
 
             // Texts laid out for any reason count, so that those that only have to be drawn wait for the frames after.
             if (inFrame)
@@ -59,7 +66,7 @@ public sealed partial class Label
             layout.Align(Width, Alignment, Pivot.Fraction().X);
         }
 
-        if (!broken)
+        if (!broken || provisional)
             OweLayout();
         else if (owesLayout && IsCurrent(aligned: false))
             Settle();

@@ -103,7 +103,7 @@ public sealed partial class Label : Widget, IDeclaresCost
 
     /// <summary>Whether the layout is that of the text and room as they are now.</summary>
     bool IsCurrent(bool aligned) =>
-        shapedFrom == (Text, Markup, Font, Style) && brokenFor == Room && (!aligned || alignedFor == (Width, Alignment, Pivot));
+        !provisional && shapedFrom == (Text, Markup, Font, Style) && brokenFor == Room && (!aligned || alignedFor == (Width, Alignment, Pivot));
 
     /// <summary>Whether labels that start from now on may keep their style and letter spacing.</summary>    /// <summary>Whether labels that start from now on may keep their style and letter spacing.</summary>
     public static void AllowItalic(bool allow) => mAllowItalic = allow;

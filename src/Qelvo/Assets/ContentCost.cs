@@ -20,9 +20,25 @@ public readonly record struct ContentCost(
 
     public static ContentCost OfObjects(long count) => new(Objects: count, Bytes: ObjectBytes * count, Work: count);
 
+    /// <summary>How deep copies may hold components that make copies in turn, each naming the next tree.</summary>
+    public const int MostNesting = 16;
+
+    // Past any bound, and small enough that no sum of what a load counts overflows.
+    const long Beyond = 1L << 48;
+
+    // The trees whose copies are being counted on this thread, outermost first, and what one copy of each makes.
+    [ThreadStatic]
+    static List<SceneObject>? counting;
+
+    [ThreadStatic]
+    static Dictionary<SceneObject, ContentCost>? counted;
+
     /// <summary>
     /// What copies of a tree make, as a load counts a template's: its objects and their components besides the transforms,
-    /// counted no further than a load may make, for each copy.
+    /// and what those components declare (an effect among them that makes copies of another tree, and so on), counted no
+    /// further than a load may make, for each copy. A copy whose components would copy a tree that is being copied around
+    /// it makes none of it, as such an effect shows none of itself; copies held deeper than <see cref="MostNesting"/> count
+    /// as more than a load may make.
     /// </summary>
     /// <param name="reader">The object whose declaration this is, which the tree tells, from now on, before it grows.</param>
     public static ContentCost OfCopies(SceneObject? root, int copies, IDeclaresCost reader)
@@ -33,8 +49,65 @@ public readonly record struct ContentCost(
         if (reader is EngineObject declaring)
             root.CopiedByAlso(declaring);
 
-        return OfObjects((long)copies * Cloner.Count(root, ContentBudget.MostObjects + 1));
+        return OneCopyOf(root).Times(copies);
     }
+
+    static ContentCost OneCopyOf(SceneObject root)
+    {
+        var path = counting ??= [];
+        if (path.Contains(root))
+            return default;
+        if (path.Count >= MostNesting)
+            return new ContentCost(Objects: Beyond);
+
+        bool outermost = path.Count == 0;
+        var known = counted ??= [];
+        if (known.TryGetValue(root, out var cost))
+            return cost;
+
+        path.Add(root);
+        try
+        {
+            cost = OfObjects(Cloner.Count(root, ContentBudget.MostObjects + 1)) + DeclaredWithin(root);
+            known[root] = cost;
+            return cost;
+        }
+        finally
+        {
+            path.RemoveAt(path.Count - 1);
+            if (outermost)
+                known.Clear();
+        }
+    }
+
+    // What the components of a tree declare, stopping once it passes what a load may make.
+    static ContentCost DeclaredWithin(SceneObject root)
+    {
+        ContentCost cost = default;
+        int seen = 0;
+        var ahead = new Stack<Transform>([root.Transform]);
+        while (seen++ <= ContentBudget.MostObjects && cost.Excess() is null && ahead.TryPop(out var next))
+        {
+            foreach (var component in next.SceneObject.Components)
+            {
+                if (component is IDeclaresCost declares)
+                    cost += declares.DeclaredCost;
+            }
+
+            foreach (var child in next.Children)
+                ahead.Push(child);
+        }
+
+        return cost;
+    }
+
+    /// <summary>So many of what this counts, each part held below a bound past any that a load sets.</summary>
+    public ContentCost Times(long count) =>
+        new(Scaled(Objects, count), Scaled(ImageBytes, count), Scaled(Vertices, count), Scaled(Indices, count), Scaled(Keys, count),
+            Scaled(Bytes, count), Scaled(Work, count), Scaled(Names, count), Scaled(BoneMatrices, count));
+
+    static long Scaled(long value, long count) =>
+        value <= 0 || count <= 0 ? 0 : value >= Beyond / count ? Beyond : Math.Min(value * count, Beyond);
 
     public static ContentCost operator +(ContentCost a, ContentCost b) =>
         new(a.Objects + b.Objects, a.ImageBytes + b.ImageBytes, a.Vertices + b.Vertices, a.Indices + b.Indices, a.Keys + b.Keys,

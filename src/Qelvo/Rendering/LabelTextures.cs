@@ -16,34 +16,44 @@ sealed class LabelTextures : EngineSystem
     // a line that a script writes holds for each letter until it is painted.
     const int GlyphBytes = 96;
 
-    readonly Dictionary<(string Text, int Size, int Width), (ImageTexture Texture, int LastFrame)> lines = [];
+    // A picture painted while the frame could ask the system's fonts for no more characters shows placeholders for some:
+    // a later frame that shows it paints it again, as its share allows.
+    readonly Dictionary<(string Text, int Size, int Width), (ImageTexture Texture, int LastFrame, bool Provisional)> lines = [];
 
     /// <summary>The picture of a line, or none while the frame's share of fresh layout has no room for it.</summary>
     public ImageTexture? Of(string text, int size, int width)
     {
         var key = (text, size, width);
         ImageTexture texture;
-        if (lines.TryGetValue(key, out var known))
+        bool provisional = false;
+        var (share, typefaces) = (Engine.Get<LayoutShare>(), Engine.Get<Typefaces>());
+        bool known = lines.TryGetValue(key, out var kept);
+        bool keep = !kept.Provisional || kept.LastFrame == Time.FrameCount || !typefaces.MayAsk || !share.Allows(text.Length);
+        if (known && keep)
         {
-            texture = known.Texture;
+            (texture, provisional) = (kept.Texture, kept.Provisional);
         }
         else
         {
-            var share = Engine.Get<LayoutShare>();
-            if (!share.Allows(text.Length))
+            if (!known && !share.Allows(text.Length))
                 return null;
 
+            if (known)
+                kept.Texture.DestroyNow();
+
+            long deferred = typefaces.Deferred;
             texture = Paint(text, Math.Clamp(size, 1, LargestSize), Math.Clamp(width, 1, LargestSide));
+            provisional = typefaces.Deferred != deferred;
             share.Take(text.Length);
         }
 
-        lines[key] = (texture, Time.FrameCount);
+        lines[key] = (texture, Time.FrameCount, provisional);
         return texture;
     }
 
     protected internal override void OnEndFrame()
     {
-        foreach (var (key, (texture, lastFrame)) in lines)
+        foreach (var (key, (texture, lastFrame, _)) in lines)
         {
             if (lastFrame == Time.FrameCount)
                 continue;

@@ -4,13 +4,21 @@ namespace Qelvo;
 /// <remarks>
 /// Asking the system for a character that the preferred faces lack takes a search of every installed font, about a fifth
 /// of a millisecond, and a label can hold thousands of characters that no font has: so a frame asks for at most
-/// <see cref="AsksInAFrame"/> characters that no face has been chosen for yet. A label whose text needs more waits for
-/// later frames (<see cref="MayAsk"/>), as one past the frame's share of layout does.
+/// <see cref="AsksInAFrame"/> characters that no face has been chosen for yet, whoever asks. Past them, a character is
+/// given the placeholder for that frame only (<see cref="Deferred"/> counts those answers), and what was laid out with it
+/// is laid out again in a later frame; a label that can wait asks first whether it may (<see cref="MayAsk"/>).
 /// </remarks>
 public sealed class Typefaces : EngineSystem
 {
     /// <summary>The characters that a frame may ask the system's fonts for, whose faces were not chosen before.</summary>
     public const int AsksInAFrame = 64;
+
+    /// <summary>
+    /// The choices kept at once, plain and bold apart: far more than the characters of every writing system that a game
+    /// shows, and about two megabytes. A process shown more distinct characters than that forgets them all and asks again,
+    /// a frame's share at a time, for those that it goes on showing.
+    /// </summary>
+    public const int MostKept = 65_536;
 
     static readonly PlaceholderTypeface Placeholder = new();
 
@@ -26,16 +34,34 @@ public sealed class Typefaces : EngineSystem
     /// <summary>Whether the frame may ask the system for one more character: always outside a frame, where none waits.</summary>
     public bool MayAsk => !Engine.IsInFrame || asked < AsksInAFrame;
 
+    /// <summary>How many answers were the placeholder only because the frame had asked for its share: it never goes down.</summary>
+    public long Deferred { get; private set; }
+
+    /// <summary>The number of characters whose faces are kept.</summary>
+    public int Kept => chosen.Count;
+
     public ITypeface Find(int codePoint, bool bold)
     {
         if (chosen.TryGetValue((codePoint, bold), out var face))
             return face;
 
+        if (Source is null)
+            return Placeholder;
+
+        if (!MayAsk)
+        {
+            Deferred++;
+            return Placeholder;
+        }
+
         if (Engine.IsInFrame)
             asked++;
-        face = Source?.Find(codePoint, bold);
-        if (face is null && Source is not null && !chosen.ContainsKey((codePoint, !bold)))
+        face = Source.Find(codePoint, bold);
+        if (face is null && !chosen.ContainsKey((codePoint, !bold)))
             EngineLog.Warning($"No font has the character U+{codePoint:X4}.");
+
+        if (chosen.Count >= MostKept)
+            chosen.Clear();
 
         return chosen[(codePoint, bold)] = face ?? Placeholder;
     }

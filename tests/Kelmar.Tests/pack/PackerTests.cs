@@ -209,6 +209,10 @@ public sealed class PackerTests : IDisposable
         { "assets/Start/Fx.template.json", """{ "ParticleEmitter": { "burst": 10000000 } }"""u8.ToArray(), "Start/Fx.template.json(1,33): Burst cannot be 10000000" },
         { "assets/Start/Road.template.json", """{ "SplineMesh": { "segmentCount": 10000000 } }"""u8.ToArray(), "Start/Road.template.json(1,35): SegmentCount cannot be 10000000" },
         { "assets/Start/Sparks.template.json", """{ "FxRandomInScale": { "fxCnt": 2000000000 } }"""u8.ToArray(), "Start/Sparks.template.json(1,33): fxCnt cannot be 2000000000" },
+        { "assets/Start/Sparks.template.json", """
+            { "FxRandomInScale": { "fxClone": "Outer", "fxCnt": 1024 },
+              "children": { "Outer": { "FxRandomInScale": { "fxClone": "Inner", "fxCnt": 1024 } }, "Inner": {} } }
+            """u8.ToArray(), "Start/Sparks.template.json(1,22): loading \"Start/Sparks.template.json\" would make" },
         { "assets/Start/Crowd.template.json", Encoding.UTF8.GetBytes($$"""{ "DynamicNPCGroup": { "m_resources": [{{string.Join(", ", Enumerable.Repeat("{}", 1_025))}}] } }"""), "Start/Crowd.template.json(1,39): m_resources cannot be" },
         { "assets/Start/Crowd.template.json", Encoding.UTF8.GetBytes($$"""
             { "PrefabSwitcher": { "items": [{{string.Join(", ", Enumerable.Repeat("""{ "prefabs": ["Man"] }""", 200))}}] },

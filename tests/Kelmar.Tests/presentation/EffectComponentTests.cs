@@ -99,6 +99,29 @@ public class EffectComponentTests
         Assert.Equal(1 + (copies + 1) * (sparks + 1), made.GetComponentsInChildren<Transform>(includeInactive: true).Count);
     });
 
+    // A copy of a tree that holds another effect makes that effect's copies too: two effects of 1024 copies, the first
+    // copying the second's object, make a million objects over the frames after a load that counted two thousand.
+    [Theory]
+    [InlineData(1024, 0, "scene objects, and a load makes at most")]
+    [InlineData(3, 3 * (2 + 3 * 1), null)]
+    public void Copies_of_an_effect_that_makes_copies_are_charged_for_those_too(int copies, long objects, string? fault) => Fresh.Run(() =>
+    {
+        Sandbox.Serve("Fx/nested.template.json", $$"""
+            { "FxRandomInScale": { "fxClone": "Outer", "playOriginal": false, "fxCnt": {{copies}} },
+              "children": { "Outer": { "FxRandomInScale": { "fxClone": "Inner", "playOriginal": false, "fxCnt": {{copies}} } },
+                            "Inner": {} } }
+            """);
+        var made = ResourceMgr.SyncLoadResource("Fx/nested", instantiate: true);
+        if (fault is not null)
+        {
+            Assert.Null(made);
+            Assert.Contains(Sandbox.Errors, error => error.StartsWith("Fx/nested.template.json(") && error.Contains(fault));
+            return;
+        }
+
+        Assert.Equal(objects, made!.GetComponent<FxRandomInScale>()!.DeclaredCost.Objects);
+    });
+
     // Its own object, the root above it, or through a second effect whose copies are of the first effect's object.
     [Theory]
     [InlineData("""{ "FxRandomInScale": { "fxClone": ".", "fxCnt": 3 } }""")]

@@ -120,6 +120,32 @@ public sealed class LabelTests : WidgetFixture
         Assert.Equal(text.Length, faces.Asked);
     }
 
+    // Rasterising an ideograph takes about seventy microseconds: a label of 8,192 of them that no text had shown held the
+    // frame in which its layout came for over half a second. A frame draws a share of them, and the label shows them all
+    // at once when they are drawn, each drawn once.
+    [Fact]
+    public void A_label_of_many_new_glyphs_draws_a_share_of_them_in_each_frame()
+    {
+        const int GlyphsInAFrame = 128;
+        var faces = new LargeGlyphFaces();
+        Engine.Get<Typefaces>().Source = faces;
+        string text = string.Concat(Enumerable.Range(0, 2_000).Select(i => (char)(0x4E00 + i)));
+        var label = Add(new Label { Text = text, Width = 8192, FontSize = 12, Overflow = Overflow.ResizeHeight });
+        var drawn = new List<(int Glyphs, int Quads)>();
+        int before = 0;
+        Host.StepUntil(() =>
+        {
+            drawn.Add((faces.Rasterised - before, Quads(label).Length));
+            before = faces.Rasterised;
+            return Quads(label).Length > 0;
+        });
+        Host.Step();
+
+        Assert.All(drawn, frame => Assert.InRange(frame.Glyphs, 0, GlyphsInAFrame));
+        Assert.All(drawn[..^1], frame => Assert.Equal(0, frame.Quads));
+        Assert.Equal((text.Length, text.Length), (faces.Rasterised, Quads(label).Length));
+    }
+
     // A few hundred distinct glyphs at the largest size printed fill more than the glyph atlas at its largest: emptying it
     // for each glyph that did not fit rasterised every glyph again in each pass of every frame, for as long as it showed.
     [Fact]

@@ -1,0 +1,96 @@
+namespace Qelvo.UI.Tests;
+
+/// <summary>
+/// What lays text out at once, whatever the frame's share, asks the system's fonts for no more characters in a frame than
+/// a label that waits does; and what is laid out with placeholders meanwhile is laid out again once the faces are chosen.
+/// </summary>
+public sealed class FontAskTests : WidgetFixture
+{
+    // Each character one that no face has been chosen for: each such ask is a search of every installed font, and a call
+    // that asked for them all held its frame for three seconds with the longest text.
+    static readonly string Text = string.Concat(Enumerable.Range(0, 2_000).Select(i => (char)(0xE000 + i)));
+
+    public static TheoryData<string> Callers => ["script's size", "caret", "index", "selection", "link", "char list", "overlay"];
+
+    [Theory]
+    [MemberData(nameof(Callers))]
+    public void A_call_that_lays_text_out_at_once_asks_for_a_frame_s_share_of_faces(string caller)
+    {
+        var faces = new CountingFaces();
+        Engine.Get<Typefaces>().Source = faces;
+        var label = Add(new Label { Text = Text, Width = 8192, Overflow = Overflow.ResizeHeight, Enabled = caller != "overlay" });
+        var calls = new SceneObject("Calls").AddComponent<EveryFrame>();
+        var rects = new List<Rect>();
+        if (caller == "overlay")
+            calls.Paint = () => Repaint.Line(new Rect(0, 0, 800, 20), Text, Color.White);
+        else
+            calls.Update = () => Call(label, caller, rects);
+
+        var asks = new List<int>();
+        int before = 0;
+        Host.StepUntil(() =>
+        {
+            asks.Add(faces.Asked - before);
+            before = faces.Asked;
+            return faces.Asked == Text.Length && (caller == "overlay" || label.IsLaidOut);
+        });
+
+        Assert.All(asks, asked => Assert.InRange(asked, 0, Typefaces.AsksInAFrame));
+        Assert.Equal(Text.Length, faces.Asked);
+    }
+
+    // Two characters a code point for plain and bold text, of every plane, is far more than any game shows, and more than
+    // the faces' memory keeps: it starts afresh rather than growing for the life of the process.
+    [Fact]
+    public void The_faces_chosen_are_kept_up_to_a_bound()
+    {
+        var faces = new CountingFaces();
+        var typefaces = Engine.Get<Typefaces>();
+        typefaces.Source = faces;
+        for (int codePoint = 0x10000; codePoint < 0x10000 + Typefaces.MostKept + 1_000; codePoint++)
+            typefaces.Find(codePoint, bold: codePoint % 2 == 0);
+
+        Assert.InRange(typefaces.Kept, 1, Typefaces.MostKept);
+        Assert.Same(faces, typefaces.Find(0x10000, bold: true));
+    }
+
+    static void Call(Label label, string caller, List<Rect> rects)
+    {
+        var before = CallerClock.Enter(caller == "script's size" ? new Clock() : null);
+        try
+        {
+            _ = caller switch
+            {
+                "script's size" => label.Height,
+                "caret" => label.CaretRect(Text.Length / 2).X,
+                "index" => label.IndexAt(Vector2.Zero),
+                "selection" => Selected(label, rects),
+                "link" => label.LinkAt(Vector3.Zero)?.Length ?? 0,
+                "char list" => label.PrintCharList().Length,
+                _ => throw new ArgumentOutOfRangeException(nameof(caller)),
+            };
+        }
+        finally
+        {
+            CallerClock.Enter(before);
+        }
+    }
+
+    static int Selected(Label label, List<Rect> rects)
+    {
+        label.SelectionRects(0, Text.Length, rects);
+        return rects.Count;
+    }
+}
+
+/// <summary>Runs its calls in every frame: in the frame's updates, and as the frame is painted over.</summary>
+public sealed class EveryFrame : Component
+{
+    public Action? Update { get; set; }
+
+    public Action? Paint { get; set; }
+
+    protected override void OnUpdate() => Update?.Invoke();
+
+    protected override void OnRepaint() => Paint?.Invoke();
+}
