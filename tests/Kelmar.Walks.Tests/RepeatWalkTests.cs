@@ -1,0 +1,67 @@
+using System.Runtime.CompilerServices;
+using Kelmar.Script;
+using Qelvo.Lua;
+
+namespace Kelmar.Tests;
+
+/// <summary>
+/// No member of the binding keeps more with each call of it, unless the scripts' memory counts what it keeps and so
+/// refuses it in time.
+/// </summary>
+public class RepeatWalkTests
+{
+    const long Ceiling = 32 << 20;
+
+    const int Calls = 64;
+
+    [Fact]
+    public async Task A_member_that_keeps_a_little_at_each_call_is_named()
+    {
+        var walk = new RepeatWalk(Calls, TimeSpan.FromSeconds(20));
+        await Walk(walk, binding => binding.Where(function => function.Receiver == typeof(Hoard)));
+
+        Assert.Equal(["Hoard:Keep"], walk.Grown.Keys);
+        Assert.Contains("Hoard:Look", walk.Called);
+    }
+
+    [Fact]
+    public async Task No_member_keeps_more_with_each_call_unless_it_is_counted()
+    {
+        // Some 10,000 members, each called 68 times, take most of a minute; the cap is there for a slow machine.
+        var walk = new RepeatWalk(Calls, TimeSpan.FromSeconds(150));
+        await Walk(walk, binding => binding.Where(function => !IsTests(function.Receiver)));
+
+        string[] faults = [.. walk.Grown.Select(each => $"{each.Key}: {each.Value}"),
+            .. walk.Unreached.Count == 0 ? (string[])[] : [$"{walk.Called.Count} members called, {walk.Unreached.Count} classes not reached in time: {string.Join(", ", walk.Unreached)}"]];
+        Assert.True(faults.Length == 0, string.Join('\n', faults));
+    }
+
+    static bool IsTests(Type? receiver) => receiver?.Assembly == typeof(RepeatWalkTests).Assembly;
+
+    static Task Walk(RepeatWalk walk, Func<IEnumerable<ReachableFunction>, IEnumerable<ReachableFunction>> choose) =>
+        Watched.Walk(TimeSpan.FromSeconds(60), running =>
+        {
+            // The tests' own classes reach scripts only once the test's client has added them.
+            TypeRegistry.Add(typeof(Hoard).Assembly, nameof(Kelmar));
+
+            var state = Scripts.State;
+            state.MemoryCeiling = Ceiling;
+            state.CallTimeLimit = TimeSpan.FromMilliseconds(500);
+            state.CallDurationLimit = TimeSpan.FromSeconds(2);
+            walk.Walk(choose(ScriptReach.Binding(ClientReach.Binding)), running);
+        });
+}
+
+/// <summary>A class that keeps 64 bytes at each call of <see cref="Keep"/>, which the walk must name, and nothing at the others'.</summary>
+public sealed class Hoard
+{
+    static readonly List<byte[]> Kept = [];
+
+    public void Keep()
+    {
+        lock (Kept)
+            Kept.Add(new byte[40]);
+    }
+
+    public int Look() => Kept.Count;
+}
