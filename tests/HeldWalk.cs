@@ -1,10 +1,12 @@
 namespace Qelvo.Tests;
 
 /// <summary>
-/// Reads each damaged copy of a seed (<see cref="Mutations"/>) twice: once to learn what its load declared, then again with
-/// the collector's hard limit set that far above what the process held before, with a small slack. The collector collects
-/// all it can before it refuses an allocation, so garbage costs a read nothing here and only what it holds at its worst
-/// moment counts: a read whose peak passes its declaration runs out of memory, on whichever thread it works.
+/// Reads each damaged copy of a seed (<see cref="Mutations"/>) twice: once to learn what its load declared and the most
+/// that it held at once of the native allocator's memory (<see cref="NativeCount"/>), then again with the collector's hard
+/// limit set that far above what the process held before, less what it held natively, with a small slack. The collector
+/// collects all it can before it refuses an allocation, so garbage costs a read nothing here and only what it holds at its
+/// worst moment counts: a read whose peak, managed and native together, passes its declaration runs out of memory, on
+/// whichever thread it works.
 /// </summary>
 /// <remarks>
 /// The runtime itself allocates as it throws, and fails the whole process when it cannot: so nothing is hooked to the
@@ -32,9 +34,10 @@ static class HeldWalk
     /// The runtime settings of a process that walks. The collector lets its youngest generation grow by its budget before
     /// it collects, and under a hard limit refuses an allocation past the limit before it does: so a read that made 10 MB
     /// of garbage of a few kilobytes an object was refused 8 MB above what it held. With a budget of 64 KiB, garbage costs
-    /// a read no more than the steps in which the collector commits, which <see cref="Granule"/> allows.
+    /// a read no more than the steps in which the collector commits, which <see cref="Granule"/> allows. The process counts
+    /// what the native allocator holds as well.
     /// </summary>
-    public static readonly (string Name, string Value)[] Runtime = [("DOTNET_GCgen0size", "10000")];
+    public static readonly (string Name, string Value)[] Runtime = [("DOTNET_GCgen0size", "10000"), NativeCount.Preload];
 
     /// <summary>How long the workers of the read before may take to finish, which only a hung worker passes.</summary>
     static readonly TimeSpan Settling = TimeSpan.FromMinutes(2);
@@ -63,13 +66,26 @@ static class HeldWalk
         };
         try
         {
+            Assert.True(NativeCount.Counts, "the walk runs in a process that counts what the native allocator holds");
             long floor = Floor(read);
+            long nativeFloor = Declare(read, []).Native;
             foreach (var (variant, bytes) in copies)
             {
-                long declared = read(bytes);
+                var (declared, native) = Declare(read, bytes);
                 long allowed = declared + declared / MarginDivisor + floor + Granule;
-                if (!Fits(read, bytes, allowed, variant))
-                    faults.Add($"{variant}: held {(Least(read, bytes, allowed) - floor) >> 10} KiB above an empty file's read, where its load declared {declared} bytes");
+
+                // What the native allocator holds is the read's as much as what the collector does, at the same moments:
+                // a face or a decoder lives beside the managed copies made of what it gives. But the first read along a
+                // path of the code also holds what the runtime takes to compile it, so a read that seems to hold more
+                // than it may is measured again, its code compiled.
+                native = Math.Max(0, native - nativeFloor);
+                if (Within(native))
+                    continue;
+                native = Math.Min(native, Math.Max(0, Declare(read, bytes).Native - nativeFloor));
+                if (!Within(native))
+                    faults.Add($"{variant}: held {(Least(read, bytes, Math.Max(0, allowed - native)) - floor + native) >> 10} KiB above an empty file's read, {native >> 10} KiB of it native, where its load declared {declared} bytes");
+
+                bool Within(long held) => held < allowed && Fits(read, bytes, allowed - held, variant);
             }
         }
         finally
@@ -78,6 +94,15 @@ static class HeldWalk
         }
 
         return faults;
+    }
+
+    /// <summary>What a read declared, and the most that it held of the native allocator's memory above what it held before.</summary>
+    static (long Declared, long Native) Declare(Func<byte[], long> read, byte[] bytes)
+    {
+        Settled();
+        long declared = 0;
+        long native = NativeCount.MostDuring(() => declared = read(bytes));
+        return (declared, native);
     }
 
     /// <summary>

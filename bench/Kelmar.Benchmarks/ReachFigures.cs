@@ -24,7 +24,9 @@ static class ReachFigures
     const double Recheck = 1.25;
 
     // Each way of filling the arguments, at a size. The texts are one repeated byte, which is the worst case of a search,
-    // and the arrays run downwards.
+    // and the arrays run downwards. An object has an eighth as many children as the size, still sixteen times more in the
+    // larger: at the full size a walk of the larger one's children reads about 2 MB, past a core's cache, and its time
+    // then swung from 300 to 1,800 microseconds with what else the machine ran while the smaller stayed within a tenth.
     static readonly (string Name, string Source)[] Shapes =
     [
         ("text", "return function(n) local s = string.rep('a', n) return s, s, s end"),
@@ -36,7 +38,7 @@ static class ReachFigures
             return function(n)
               local SceneObject = import("SceneObject")
               local root = SceneObject("root")
-              for i = 1, n do SceneObject("child" .. i).transform:SetParent(root.transform) end
+              for i = 1, n / 8 do SceneObject("child" .. i).transform:SetParent(root.transform) end
               return root, string.rep('a', n)
             end
             """),

@@ -25,7 +25,7 @@ static class WideFigures
             TaggedSearchesStarted, NestedPanelsGreyed, WidgetGroupsStarted,
             HitBelowWidgetChain, HitWithinClippingChain, CustomWidgetsUnderClippingChain, WidgetsBelowDeepChainResolved,
             PanelsOrderedWithinDeepChain, ListenersOfOneObjectHearingEvents, LayoutsBelowDeepChain, SkinsAtTheirBound,
-            WidgetsBelowPlainChainResolved, HitAmongPlainObjectsBelowPlainChain,
+            WidgetsBelowPlainChainResolved, HitAmongPlainObjectsBelowPlainChain, VoicesPlayingTogether,
         ];
 
     /// <summary>
@@ -84,6 +84,26 @@ static class WideFigures
 
         double frame = Frame(host);
         return sources.Any(source => source.IsPlaying) ? throw new InvalidOperationException("A sound went on playing.") : frame;
+    }
+
+    // As many sounds looping at once: the longer of a frame, which puts the loudest first, and of one pull of the sound
+    // thread's, which holds the list that the frame waits for.
+    static double VoicesPlayingTogether(int count)
+    {
+        using var host = new HeadlessHost();
+        var hum = Sound.FromSamples("Hum", Enumerable.Range(0, 8000).Select(i => MathF.Sin(i * 0.1f)).ToArray(), 1, 8000);
+        var sources = new SoundSource[count];
+        for (int i = 0; i < count; i++)
+            sources[i] = new SceneObject("Source").Add(new SoundSource { Sound = hum, Loop = true, Volume = 1e-4f * (1 + i % 7) });
+
+        host.Step();
+        double frame = Frame(host);
+        var output = new float[1024];
+        Mixer.Current.Mix(output);
+        var watch = Stopwatch.StartNew();
+        Mixer.Current.Mix(output);
+        double pull = watch.Elapsed.TotalMilliseconds;
+        return sources.All(source => source.IsPlaying) ? Math.Max(frame, pull) : throw new InvalidOperationException("A sound stopped.");
     }
 
     static double PanelsSwitchedOff(int count) => Switched(count, () => new Panel());

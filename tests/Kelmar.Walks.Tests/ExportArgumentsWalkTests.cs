@@ -28,6 +28,7 @@ public class ExportArgumentsWalkTests
         ["cs.UpdateGame"] = "hands over to the installer of a new client, which ends this one",
         ["cs.Logout"] = "ends the session that the other functions run in",
         ["cs.PostLogout"] = "ends the session that the other functions run in",
+        ["cs.SwitchDownloadLanguage"] = "reads the resources afresh from the downloaded lists, which hold none of the walk's content",
     };
 
     /// <summary>
@@ -44,10 +45,6 @@ public class ExportArgumentsWalkTests
         ["cs.CreateBoundary"] = "the map's set-up has made the boundary of that number already",
         ["cs.AddUserPropResMap"] = "the map's set-up has mapped that number already",
         ["cs.BuildPath"] = "there is no path from a city to itself",
-        ["cs.SetWarriorsActionAudio"] = "names a sound, and the walk serves none",
-        ["cs.PlaySound"] = "names a sound, and the walk serves none",
-        ["cs.LoadSound"] = "names a sound, and the walk serves none",
-        ["cs.PlayAreaAudio"] = "names a sound, and the walk serves none",
         ["cs.AddBullet"] = "names a projectile's template by a number, and the walk serves none",
         ["cs.AddBattleBullet"] = "names a projectile's template by a number, and the walk serves none",
         ["cs.AddBattleBulletP2P"] = "names a projectile's template by a number, and the walk serves none",
@@ -73,10 +70,6 @@ public class ExportArgumentsWalkTests
         ["cs.GetPixelByUV"] = "wants a readable picture, and the walk's is not",
         ["cs.GetAnimationClipLength"] = "names a clip, and the walk serves none",
         ["cs.Despawn"] = "names a pool, and the walk's text names none",
-        ["cs.IsDownloaderLanguageSet"] = "asks the batch downloader, which only a download makes",
-        ["cs.IsDownloaderPrepared"] = "asks the batch downloader, which only a download makes",
-        ["cs.IsDownloadingLanguageMatchCurrent"] = "asks the batch downloader, which only a download makes",
-        ["cs.SwitchDownloadLanguage"] = "asks the batch downloader, which only a download makes",
     };
 
     readonly record struct Form(string Name, string Value, bool Armed = false, bool InCoroutine = false);

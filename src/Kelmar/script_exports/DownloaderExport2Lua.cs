@@ -41,7 +41,7 @@ public static class DownloaderExport2Lua
     /// <script>IsFinishAllDownload(): flag</script>
     static int IsFinishAllDownload(LuaStack lua) => lua.Push(BatchDownloader.FinishAllDownload());
 
-    /// <summary>Chooses the language to download, and fetches its lists if it is not the present one. -1 is the last choice.</summary>
+    /// <summary>Chooses the language to download, and fetches its lists if it is not the present one. -1 is the last choice; one that the package lacks changes nothing.</summary>
     /// <script>SetDownloaderLanguage(language)</script>
     static int SetDownloaderLanguage(LuaStack lua)
     {

@@ -34,6 +34,14 @@ public sealed partial class Label
             return layout;
         }
 
+        // The faces that no text has needed before are asked of the system's fonts over frames, as many as a frame may ask.
+        if (reshape && shared && !ShapedText.ChooseFacesAhead(Text, Markup, Font, Style))
+        {
+            Share.Take(Text.Length);
+            OweLayout();
+            return layout;
+        }
+
         if (reshape)
         {
             (shapedFrom, brokenFor, search) = (source, null, null);

@@ -69,6 +69,60 @@ sealed class ShapedText
         }
     }
 
+    // Read ahead of shaping on the main thread, where frames are bounded.
+    static MarkupReader? aheadMarkup;
+
+    /// <summary>
+    /// Chooses the faces that shaping the text will need from the system's fonts, as far as the frame may ask for them
+    /// (<see cref="Typefaces.MayAsk"/>), and shapes nothing: each character that shaping may look a face up for, whose
+    /// face has not been chosen, in the style that its markup gives it.
+    /// </summary>
+    /// <returns>Whether every such face has been chosen, so that shaping the text asks the system for none.</returns>
+    public static bool ChooseFacesAhead(string text, bool hasMarkup, Font? font, FontStyle style)
+    {
+        var typefaces = Engine.Get<Typefaces>();
+        var reader = hasMarkup && text.Contains('[') ? aheadMarkup ??= new MarkupReader() : null;
+        reader?.Begin(style);
+        ITypeface? own = null;
+        bool opened = false;
+
+        // As in shaping, each ASCII character is looked at once in each style.
+        Span<bool> seen = stackalloc bool[2 * AsciiEnd];
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (reader?.ReadTag(text.AsSpan(i)) is > 0 and int tagLength)
+            {
+                i += tagLength - 1;
+                continue;
+            }
+
+            if (char.IsControl(text[i]) && text[i] is not ('\n' or '\t'))
+                continue;
+
+            Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out _);
+            int codePoint = text[i] is '\n' or '\t' || Rune.GetUnicodeCategory(rune) == UnicodeCategory.Format ? ' ' : rune.Value;
+            bool bold = (reader?.Style.Font ?? style).HasFlag(FontStyle.Bold);
+            int cached = codePoint < AsciiEnd ? 2 * codePoint + (bold ? 1 : 0) : -1;
+            if (cached >= 0 && seen[cached])
+                continue;
+            if (cached >= 0)
+                seen[cached] = true;
+            if (typefaces.Knows(codePoint, bold))
+                continue;
+
+            if (!opened)
+                (own, opened) = (font?.Face, true);
+            if (own is not null && own.Covers(codePoint))
+                continue;
+            if (!typefaces.MayAsk)
+                return false;
+
+            typefaces.Find(codePoint, bold);
+        }
+
+        return true;
+    }
+
     // A whole grapheme takes one face, so that a mark is placed by the font that drew the letter under it.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void ChooseFaces(Font? font)

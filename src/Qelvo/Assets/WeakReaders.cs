@@ -17,6 +17,16 @@ sealed class WeakReaders
 
     public void Remove(EngineObject reader) => readers.Remove(reader);
 
+    /// <summary>Adds those that are still there to the list.</summary>
+    public void AddAlive(List<EngineObject> alive)
+    {
+        foreach (var (reader, _) in readers)
+        {
+            if (reader.IsAlive())
+                alive.Add(reader);
+        }
+    }
+
     /// <summary>Tells the counter before the asset changes: a declaring reader itself, and the scene object of a component
     /// beside declaring ones, whose declarations read it through that component.</summary>
     public void Raise(IMadeObjectCounter counter)

@@ -11,6 +11,13 @@ public sealed class Mixer : EngineSystem
 {
     public const int OutputRate = 48_000;
 
+    /// <summary>
+    /// The most voices that are heard at once, the loudest. Scripts and content may play as many sources as they make, and
+    /// adding each up costs the sound thread, which holds the list meanwhile, as much as every other; the ones past this
+    /// go on in silence and end on time.
+    /// </summary>
+    public const int MostHeard = 256;
+
     readonly Lock gate = new();
 
     // Only the main thread changes the list, so it may read it without the lock.
@@ -35,13 +42,24 @@ public sealed class Mixer : EngineSystem
         output.Clear();
         lock (gate)
         {
-            foreach (var voice in voices)
-                voice.MixInto(MemoryMarshal.Cast<float, Vector2>(output), OutputRate);
+            var frames = MemoryMarshal.Cast<float, Vector2>(output);
+            for (int i = 0; i < voices.Count; i++)
+            {
+                if (i < MostHeard)
+                    voices[i].MixInto(frames, OutputRate);
+                else
+                    voices[i].Pass(frames.Length, OutputRate);
+            }
         }
 
         foreach (ref float sample in output)
             sample = float.IsNaN(sample) ? 0 : Math.Clamp(sample, -1, 1);
     }
+
+    static readonly Comparison<Voice> LouderFirst = static (a, b) =>
+        (b.TargetGain.X + b.TargetGain.Y).CompareTo(a.TargetGain.X + a.TargetGain.Y) is var louder and not 0
+            ? louder
+            : a.Source.Id.CompareTo(b.Source.Id);
 
     internal bool IsPlaying(Voice voice)
     {
@@ -111,6 +129,14 @@ public sealed class Mixer : EngineSystem
                     voice.Source.Stop();
                 else
                     voice.TargetGain = voice.Source.GainFor(listener) * listenerVolume;
+            }
+
+            // The loudest come first, where they are heard; a voice of the same loudness keeps its turn by its source.
+            if (voices.Count > MostHeard)
+            {
+                voices.Sort(LouderFirst);
+                for (int i = 0; i < voices.Count; i++)
+                    voices[i].Slot = i;
             }
         }
     }

@@ -42,6 +42,14 @@ sealed class Voice(SoundSource source)
             Advance(Data, seconds * Data.Rate);
     }
 
+    /// <summary>Moves on by the frames of an output without adding to it; heard again, the voice fades in.</summary>
+    public void Pass(int frames, int outputRate)
+    {
+        gain = Vector2.Zero;
+        if (Data is { } data)
+            Advance(data, frames * (double)data.Rate / outputRate);
+    }
+
     /// <summary>Adds the next frames to a stereo output, resampling by straight interpolation.</summary>
     public void MixInto(Span<Vector2> output, int outputRate)
     {

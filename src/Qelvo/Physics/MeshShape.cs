@@ -54,10 +54,10 @@ public sealed class MeshShape : Collider, IDeclaresSharedCost
             return false;
 
         var work = Engine.Get<QueryWork>();
-        var allowance = work.Begin();
+        var allowance = work.Begin(ray: true);
         bool hit = triangles.Raycast(
             Vector3.Transform(ray.Origin, worldToLocal), Vector3.TransformNormal(ray.Direction, worldToLocal), length, ref allowance, out distance);
-        work.End(allowance, settled!, SceneObject);
+        work.End(allowance, ray: true, settled!, SceneObject);
         return hit;
     }
 
@@ -75,7 +75,7 @@ public sealed class MeshShape : Collider, IDeclaresSharedCost
 
         // One more than the allowance is listed, so that a region that holds more is known to have spent it.
         var work = Engine.Get<QueryWork>();
-        var allowance = work.Begin();
+        var allowance = work.Begin(ray: false);
         using var near = ScratchList<int>.Rent();
         triangles.Near(bounds.Transformed(worldToLocal), near.Items, allowance.Left + 1);
         bool met = false;
@@ -91,7 +91,7 @@ public sealed class MeshShape : Collider, IDeclaresSharedCost
             }
         }
 
-        work.End(allowance, settled!, SceneObject);
+        work.End(allowance, ray: false, settled!, SceneObject);
         return met;
     }
 

@@ -36,6 +36,11 @@ struct QueryAllowance(int tests)
 /// <see cref="MostPerFrame"/>; a query that reaches either reports what it had found by then, and the log says so once for
 /// each mesh that met it.
 /// </summary>
+/// <remarks>
+/// The rays of scripts' work and the reviews of triggers, which scripts may pile up at will, share all but
+/// <see cref="KeptForPicks"/> of the frame's tests, so that a pick made outside any script's work, the player's pointer,
+/// still answers in a frame whose queries a script has spent.
+/// </remarks>
 [NotForScripts]
 public sealed class QueryWork : EngineSystem
 {
@@ -44,6 +49,12 @@ public sealed class QueryWork : EngineSystem
 
     /// <summary>The most element tests of every query of one frame together.</summary>
     public const int MostPerFrame = 1 << 15;
+
+    /// <summary>
+    /// The tests of each frame that only picks may make: rays cast outside any script's work. The others together test at
+    /// most <see cref="MostPerFrame"/> less this.
+    /// </summary>
+    public const int KeptForPicks = MostPerQuery;
 
     /// <summary>The kinds of shape whose test is that of one solid, a constant work.</summary>
     public static readonly IReadOnlySet<Type> SolidShapes =
@@ -56,27 +67,44 @@ public sealed class QueryWork : EngineSystem
     // outlives the object that met the bound does not keep that object.
     static readonly object Seen = new();
     readonly ConditionalWeakTable<Mesh, object> reported = [];
-    int spentInFrame;
+    int spentInFrame, spentByOthers;
 
     /// <summary>The element tests made since the engine started.</summary>
     public long Tests { get; private set; }
 
-    /// <summary>What the next query of this frame may test.</summary>
-    internal QueryAllowance Begin() => new(Math.Min(MostPerQuery, MostPerFrame - spentInFrame));
+    /// <summary>What the next query of this frame may test: a ray's, or else an overlap's, which only reviews make.</summary>
+    /// <remarks>Whether it is a pick is settled here, where the tests are granted, so that no caller can claim the share.</remarks>
+    internal QueryAllowance Begin(bool ray)
+    {
+        int left = MostPerFrame - spentInFrame;
+        if (!IsPick(ray))
+            left = Math.Min(left, MostPerFrame - KeptForPicks - spentByOthers);
 
-    internal void End(in QueryAllowance allowance, Mesh mesh, SceneObject owner)
+        return new(Math.Min(MostPerQuery, left));
+    }
+
+    internal void End(in QueryAllowance allowance, bool ray, Mesh mesh, SceneObject owner)
     {
         Tests += allowance.Used;
         spentInFrame += allowance.Used;
+        bool pick = IsPick(ray);
+        if (!pick)
+            spentByOthers += allowance.Used;
+
         if (!allowance.IsSpent || !reported.TryAdd(mesh, Seen))
             return;
 
-        string share = allowance.Granted < MostPerQuery
-            ? $"the frame's share of {MostPerFrame} triangle tests was spent"
-            : $"one query may test at most {MostPerQuery} triangles";
+        string share = allowance.Granted >= MostPerQuery
+            ? $"one query may test at most {MostPerQuery} triangles"
+            : pick
+                ? $"the frame's share of {MostPerFrame} triangle tests was spent"
+                : $"the frame's share of {MostPerFrame - KeptForPicks} triangle tests for scripts' rays and triggers was spent";
         EngineLog.Warning(
             $"The mesh \"{mesh.Name}\" of \"{owner.Name}\" needed more tests than a query may make ({share}); its queries report what they found before that.");
     }
 
-    protected internal override void OnBeginFrame() => spentInFrame = 0;
+    // The reviews of triggers run as the host's own work, but what they test is what scripts placed.
+    static bool IsPick(bool ray) => ray && EngineObject.Counter is null;
+
+    protected internal override void OnBeginFrame() => (spentInFrame, spentByOthers) = (0, 0);
 }

@@ -27,6 +27,9 @@ public sealed class WebCall : Operation, IDisposable
 #pragma warning restore RS0030
         UseCookies = false,
         MaxResponseDrainSize = 0,
+
+        // Redirects are followed here, by Follow, which sends no body to another host than the one it was meant for.
+        AllowAutoRedirect = false,
     })
     {
         Timeout = Timeout.InfiniteTimeSpan,
@@ -361,17 +364,71 @@ public sealed class WebCall : Operation, IDisposable
 
     async Task<Answer> Exchange(Uri uri, CancellationTokenSource pace, TimeSpan? patience, CancellationToken token)
     {
-        using var request = new HttpRequestMessage(method, uri) { Content = Body() };
-        if (AcceptLanguage is not null)
-            request.Headers.TryAddWithoutValidation("Accept-Language", AcceptLanguage);
-        request.Headers.IfModifiedSince = IfModifiedSince;
+        var (target, verb, withBody) = (uri, method, form is not null || bodyBytes is not null);
+        for (int hops = 0; ; hops++)
+        {
+            using var request = new HttpRequestMessage(verb, target) { Content = withBody ? Body() : null };
+            if (AcceptLanguage is not null)
+                request.Headers.TryAddWithoutValidation("Accept-Language", AcceptLanguage);
+            request.Headers.IfModifiedSince = IfModifiedSince;
 
-        // The body goes out before any answer comes, at the pace that the answer must keep, and a span more for the head.
-        long sending = request.Content?.Headers.ContentLength ?? 0;
-        if (patience is { } sendingSpan)
-            pace.CancelAfter(sendingSpan * (1 + (double)sending / ScriptLeastProgress));
+            // The body goes out before any answer comes, at the pace that the answer must keep, and a span more for the head.
+            long sending = request.Content?.Headers.ContentLength ?? 0;
+            if (patience is { } sendingSpan)
+                pace.CancelAfter(sendingSpan * (1 + (double)sending / ScriptLeastProgress));
 
-        using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, pace.Token);
+            using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, pace.Token);
+            int status = (int)response.StatusCode;
+            switch (Redirected(response, ref target, ref verb, ref withBody))
+            {
+                case Hop.Followed when hops < MostRedirects:
+                    continue;
+                case Hop.Followed:
+                    return new Answer(status, [], $"HTTP {status}: more than {MostRedirects} redirects");
+                case Hop.Refused:
+                    return new Answer(status, [], $"HTTP {status}: a redirect to another host, which the request's body does not go to");
+            }
+
+            return await Receive(response, pace, patience);
+        }
+    }
+
+    /// <summary>The most redirects that one call follows.</summary>
+    public const int MostRedirects = 10;
+
+    enum Hop
+    {
+        None,
+        Followed,
+        Refused,
+    }
+
+    // Follows a redirect as a browser does: a 303, and a 301 or 302 of a post, become a get without the body, the others
+    // keep the method and the body. A body goes to no other host, port or scheme than the one it was meant for (a login
+    // holds a session among its fields), and nothing goes from a secure address to a plain one.
+    static Hop Redirected(HttpResponseMessage response, ref Uri target, ref HttpMethod verb, ref bool withBody)
+    {
+        int status = (int)response.StatusCode;
+        if (status is not (301 or 302 or 303 or 307 or 308) || response.Headers.Location is not { } location)
+            return Hop.None;
+
+        var to = location.IsAbsoluteUri ? location : new Uri(target, location);
+        if (to.Scheme is not ("http" or "https") || (target.Scheme == Uri.UriSchemeHttps && to.Scheme == Uri.UriSchemeHttp))
+            return Hop.None;
+
+        bool keeps = status is 307 or 308 || (status is 301 or 302 && verb != HttpMethod.Post);
+        if (keeps && withBody && !SameOrigin(target, to))
+            return Hop.Refused;
+
+        (target, verb, withBody) = keeps ? (to, verb, withBody) : (to, verb == HttpMethod.Head ? verb : HttpMethod.Get, false);
+        return Hop.Followed;
+    }
+
+    static bool SameOrigin(Uri a, Uri b) =>
+        a.Scheme == b.Scheme && string.Equals(a.IdnHost, b.IdnHost, StringComparison.OrdinalIgnoreCase) && a.Port == b.Port;
+
+    async Task<Answer> Receive(HttpResponseMessage response, CancellationTokenSource pace, TimeSpan? patience)
+    {
         long? promised = response.Content.Headers.ContentLength;
         if (promised > MaxBytes)
             return TooLong();

@@ -267,6 +267,24 @@ public class TroopTests
         Assert.Equal(1000, Troop(9).GetUnitCount());
     });
 
+    // A replaced troop's object goes at the end of the frame, and its fade listened until then.
+    [Fact]
+    public void A_full_field_replaced_in_one_frame_hears_its_fades_with_the_new_troops_alone() => InScene(() =>
+    {
+        Scripts.Do("""
+            begin()
+            function troop(id) return cs.AddWarrior(id, BLUE, id % 16 * 8, math.floor(id / 16) * 8, 500, 500, 1, 1, 7, true, 0, false, "k", 1, false) end
+            for id = 1, 64 do assert(troop(id)) end
+            """);
+        Scripts.State.Run("for round = 1, 2 do for id = 1, 64 do assert(troop(id)) end cs.RemoveWarrior(64) assert(troop(64)) end");
+        Assert.Empty(Scripts.TakeErrors());
+
+        Play("");
+        var fades = SceneObject.FindComponents<FadeBlackCtrl>(includeInactive: true);
+        MessageHelper.Broadcast(MessageName.MN_ObjectFadeBlack, FadeBlackCtrl.FadeOP.FS_LIGHTNING);
+        Assert.Equal((64, 64), (fades.Count, fades.Count(fade => fade.m_eState == FadeBlackCtrl.FadeOP.FS_LIGHTNING)));
+    });
+
     [Fact]
     public void Twenty_battles_in_a_row_leave_no_more_behind_than_one() => InScene(() =>
     {

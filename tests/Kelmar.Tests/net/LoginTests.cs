@@ -56,6 +56,7 @@ public class LoginTests
     [Theory]
     [InlineData(4, 0)]
     [InlineData(5, 0)]
+    [InlineData(7, 7)]
     [InlineData(8, 8)]
     [InlineData(10, 10)]
     public void A_refusal_has_the_consequence_of_its_state(int state, int broadcast) => WithServers(backend =>

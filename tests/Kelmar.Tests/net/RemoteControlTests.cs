@@ -175,6 +175,11 @@ public class RemoteControlTests
             File.WriteAllText(Path.Join(Device.PackageFolder, "settings.json"), Server.Settings());
 
             Sandbox.StartShell();
+
+            // A push counts only on the day it was made, and a busy machine steps many frames of the host's clock while the
+            // push arrives: the day starts at noon, so that midnight never falls between the push and its use.
+            var clock = Sandbox.Host.Clock;
+            clock.Origin = DateTime.Today.AddHours(12).ToUniversalTime().AddSeconds(-clock.Seconds);
             SYSServerSystem.Instance().BeConnectLan = isDeveloper;
             Client = new SceneObject().AddComponent<RemoteCtrl>();
             if (isDeveloper)

@@ -99,6 +99,33 @@ public sealed class BatchDownloadTests : PackedGame
         Assert.Equal(status == 0 ? 0 : status == 503 ? 3 : 1, accounts.Requests.Count);
     });
 
+    // A number that names no language of the package, as a script may give it or a damaged store may hold it, is no choice:
+    // no lists are fetched or written for it, and no switch leaves the resources without a language.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(12345)]
+    [InlineData(int.MaxValue)]
+    [InlineData((int)ELanguage.ja)]
+    public void A_language_that_the_package_lacks_is_neither_fetched_nor_switched_to(int language) => Play(backend =>
+    {
+        Lua($"cs.SetDownloaderLanguage({English})");
+        StepUntil(() => !Downloader.DownloaderPreparing);
+        int requests = backend.Web.Requests.Count;
+        string[] files = Directory.GetFiles(Data, "*", SearchOption.AllDirectories);
+
+        Lua($"cs.SetDownloaderLanguage({language})");
+        StepUntil(() => !Downloader.DownloaderPreparing);
+        Assert.Equal(English, Downloader.GetLanguage());
+        Preferences.SetInt("BatchLanguage", language);
+        Lua("switched = cs.SwitchDownloadLanguage()");
+
+        Assert.Equal(ELanguage.en, Game.Instance().Data.GetCurrentLanguage(true));
+        Assert.Equal(PathProvider.Of(ELanguage.en).UabListPath, ResourceMgr.GetPathProvider().UabListPath);
+        Lua("assert(not cs.IsDownloaderLanguageSet() and switched == false)");
+        Assert.Equal(requests, backend.Web.Requests.Count);
+        Assert.Equal(files, Directory.GetFiles(Data, "*", SearchOption.AllDirectories));
+    });
+
     [Fact]
     public void A_stopped_run_goes_on_with_the_file_that_it_was_at() => Play(backend =>
     {

@@ -69,6 +69,37 @@ public class HostileCdnTests
     });
 
     /// <summary>
+    /// Every form of name that could lead out of the bundle folder, or be written as another name's file, is refused by
+    /// both lists and by the download itself, and nothing is written anywhere.
+    /// </summary>
+    [Fact]
+    public void A_listed_name_in_any_form_that_leaves_the_folder_or_is_written_as_another_is_refused() => Fresh.Run(() =>
+    {
+        string[] forms =
+        [
+            "/etc/passwd", "../x", "a/../../x", @"..\x", @"a\..\..\x", ".. /x", "a/.. ", "C:x", @"C:\x", "\0", "a\0b",
+            "a\nb", "a\rb", "a\u007fb", "a\tb", "x\ud800", "\udc00x", new string('n', 5_000),
+        ];
+        foreach (string name in forms)
+        {
+            Assert.False(new CodeInfoFile().Decode($"1,{name}|{Md5}|1|1"), name);
+            Assert.Throws<FormatException>(() => UabItem.ParseLine($"{name}|1|{Md5}|1|1"));
+            using var download = new HttpDownloader2("http://127.0.0.1:9/x", name, Md5, Tale.Length, batchDownload: false);
+            Assert.Throws<FormatException>(() => download.DownloadAsync(Folder));
+        }
+
+        // One file under two spellings would be fetched at every start, each taking its turn on the disk.
+        foreach (string pair in (string[])[@"a/b.uab a\b.uab", "A.uab a.uab", "d/x.uab D/x.uab"])
+        {
+            string files = string.Join("\",\"", pair.Split(' ').Select(name => $"{name.Replace(@"\", @"\\")}|1|{Md5}|1|1"));
+            Assert.False(new UabInfoFile().Decode($$"""{"Header":{},"Builds":[],"Files":["{{files}}"]}"""), pair);
+        }
+
+        Assert.Contains("[a/b.uab] and [a\\b.uab], which are one file", Sandbox.Errors[^3]);
+        Assert.False(Directory.Exists(Folder));
+    });
+
+    /// <summary>
     /// What an earlier list left where a later one's file goes, a folder of its files where the file goes or a file where a
     /// folder goes, is cleared for it, so the update is not refused at every start; a link in the way goes, never what
     /// it leads to.
@@ -111,6 +142,27 @@ public class HostileCdnTests
         }
 
         Assert.Equal([1], File.ReadAllBytes(Path.Join(outside, "y")));
+    });
+
+    /// <summary>
+    /// A listed file is fetched to the size that its list gives, which its list's bound counted: one listed as empty is
+    /// not asked of the server, which would give another length, without bound.
+    /// </summary>
+    [Fact]
+    public void A_file_listed_as_empty_is_not_asked_of_the_server_for_its_length() => Fresh.Run(() =>
+    {
+        Sandbox.StartShell();
+        byte[] body = new byte[100_000];
+        using var server = new RawWebServer((_, stream) =>
+            stream.Write([.. RawWebServer.Head("200 OK", $"Content-Length: {body.Length}"), .. body]));
+        string empty = Convert.ToHexStringLower(MD5.HashData([]));
+
+        using var download = HttpDownloader2.Begin(server.Url + "/empty", new CodeItem { Name = "empty", Checksum = empty }, batchDownload: false);
+        Sandbox.Host.StepUntil(() => download.IsDone, seconds: 0);
+
+        Assert.True(download.Success, $"{download.DownloadError}");
+        Assert.Empty(server.Requests);
+        Assert.Equal(0, new FileInfo(Path.Join(ResourceMgr.GetPathProvider().UabRootPath, "empty")).Length);
     });
 
     /// <summary>

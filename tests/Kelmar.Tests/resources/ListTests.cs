@@ -77,6 +77,39 @@ public class ListTests
         Assert.StartsWith(error, Sandbox.Errors[^1]);
     });
 
+    /// <summary>
+    /// A list whose files cannot all stand in the bundle folder, a file where another needs a folder or where another's
+    /// partial file is written, as the folder takes names, is refused whole, naming both; so is one of more files or
+    /// bytes than the client keeps. Each list alike, as both write to the one folder.
+    /// </summary>
+    [Theory]
+    [InlineData("x x/y", "[x] and [x/y]")]
+    [InlineData(@"a/b/c A\B", @"[A\B] and [a/b/c]")]
+    [InlineData("a//b a/./b/c", "[a//b] and [a/./b/c]")]
+    [InlineData("x.uab X.UAB.download", "[x.uab] and [X.UAB.download]")]
+    [InlineData("d/x.uab d/x.uab.download", "[d/x.uab] and [d/x.uab.download]")]
+    [InlineData("x xy/z x.downloaded y/x y.download/z", null)]
+    [InlineData("many", "more than the 262144 that a list may name")]
+    [InlineData("large", "more than the 17179869184 bytes")]
+    public void A_list_whose_files_the_folder_cannot_hold_is_refused_whole(string names, string? error) => Fresh.Run(() =>
+    {
+        string[] files = names switch
+        {
+            "many" => [.. Enumerable.Range(0, ListRecords.MostFiles + 1).Select(index => $"f{index}")],
+            _ => names.Split(' '),
+        };
+        long size = names == "large" ? ListRecords.MaxSize : 1;
+        var code = new CodeInfoFile();
+        var bundles = new UabInfoFile();
+        bool codeRead = code.Decode("7," + string.Join(',', files.Select(name => $"{name}|c|{size}|1")));
+        bool bundlesRead = bundles.Decode($$"""{"Header":{},"Builds":[],"Files":["{{string.Join("\",\"", files.Select(name => $"{name.Replace(@"\", @"\\")}|1|c|{size}|1"))}}"]}""");
+
+        Assert.Equal((error is null, error is null), (codeRead, bundlesRead));
+        Assert.Equal(error is null ? files.Length : 0, code.CodeItems.Count);
+        if (error is not null)
+            Assert.Collection(Sandbox.Errors, text => Assert.Contains(error, text), text => Assert.Contains(error, text));
+    });
+
     [Fact]
     public void Records_with_escapes_or_of_any_length_read_as_their_text() => Fresh.Run(() =>
     {

@@ -66,6 +66,24 @@ public class EffectExportTests
         Scripts.Fails("cs.AddFadeEffect(1, 0, 2, 21)");
     });
 
+    // Past 2 the overlay is clear, so a goal beyond it is a goal of clear: the rise ends there as any other does, where one
+    // towards 1e30 stepped in every frame for as long as the camera lasted.
+    [Theory]
+    [InlineData("3")]
+    [InlineData("1e30")]
+    [InlineData("math.huge")]
+    public void A_rise_past_clear_ends_at_clear(string goal) => Scripts.Run(() =>
+    {
+        Sandbox.StartShell();
+        var overlay = Sandbox.Spawn("""{ "tag": "MainCamera", "Camera": {}, "ScreenOverlay": {} }""").GetComponent<ScreenOverlay>()!;
+        Scripts.Do($"cs.ShowScreenOverlay({goal})");
+        for (int frame = 0; frame < 10_000 && overlay.Enabled; frame++)
+            Sandbox.Host.Step();
+
+        Assert.False(overlay.Enabled);
+        Assert.InRange(overlay.intensity, ScreenOverlay.ClearIntensity - 0.011f, ScreenOverlay.ClearIntensity);
+    });
+
     [Theory]
     [InlineData(9.9f, 3, true)]
     [InlineData(10, 3, false)]

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Kelmar.Battle;
 using Kelmar.Presentation;
 using Kelmar.Tests.Battle;
@@ -64,6 +65,8 @@ static class ProvingGround
         afterwards.CreatePoolByTemplate = afterwards.CreatePool
         special.HttpRequest, special.UpdatePlayer = { source = "secret" }, { source = "secret" }
         special.Enumeration, special.EnumerationAsInt = { enumerationName = "ESIDE" }, { enumerationName = "ESIDE" }
+        for name in ("PlaySound LoadSound PlayAreaAudio SetWarriorsActionAudio"):gmatch("%S+") do special[name] = { path = "voice" } end
+        special.SetDownloaderLanguage = { language = 1 }
 
         cs.InitCameraConfig(1, 0, 50, 0, 50, 0, 0, 0, 50, 0, 50, 0, 0, 0, 50, 0, 50, 0, 0, 0, 50, 0, 50, 0, 0, 50, 0, 0,
           90, 90, 90, 90, 1, 50, 30, 0, 0, 0, 40, 40)
@@ -144,10 +147,12 @@ static class ProvingGround
     public static void ServeContent()
     {
         DesktopServices.Install();
-        Sandbox.StartShell();
+        Sandbox.StartShell("""{ "Locales": ["en", "zh_CN"] }""");
         Sandbox.ServeBattle();
+        ServeDownloader();
         ServeTexture("skin");
         Sandbox.Serve("paint.material.json", "{}");
+        Sandbox.Serve("voice.wav", SoundFiles.Wave(8000, 0.1));
         Sandbox.Serve("thing.template.json", """{ "Spline": { "points": [[0, 0, 5], [10, 0, 5]] } }""");
         Sandbox.Serve("bolt.template.json", """{ "ChainLighting": {}, "RibbonRenderer": {} }""");
         Sandbox.Serve("subject.template.json", Subject);
@@ -207,6 +212,22 @@ static class ProvingGround
 
         Sandbox.Host.Step();
         Sandbox.Host.ClearLog();
+    }
+
+    // The lists of every language, empty, as the content server gives them.
+    static CannedWebServer? lists;
+
+    /// <summary>The downloader that a start-up leaves when it has batches left to the background, with its language chosen.</summary>
+    static void ServeDownloader()
+    {
+        lists ??= new CannedWebServer(request => (200, request.Target.Contains("/code", StringComparison.Ordinal)
+            ? "1"
+            : """{ "Header": { "Version": "1", "CreateTime": "", "MachineInfo": "" }, "Files": [], "Builds": [], "Scenes": {}, "Batches": {}, "UsedFonts": [] }"""), oneAtATime: false);
+        var game = Kelmar.Shell.Game.Instance();
+        game.Data.AssetBundleUrl = lists.Url + "/";
+        typeof(Kelmar.Shell.Game).GetField("_batchDownloader", BindingFlags.Instance | BindingFlags.NonPublic)!
+            .SetValue(game, new ZTR.Game.BatchDownloader(new(), new(), new(), new()));
+        Preferences.SetInt("BatchLanguage", (int)ELanguage.en);
     }
 
     // A file, unlike an asset made in code, can be loaded again after a call has had it destroyed.

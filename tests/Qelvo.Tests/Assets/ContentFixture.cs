@@ -30,6 +30,25 @@ public abstract class ContentFixture : IDisposable
         return Bundle.Open(path)!;
     }
 
+    /// <summary>
+    /// A bundle whose entries are stored as they are, for a walk of what reads hold natively: packing them would hold a
+    /// compressor's state, several times what most readers hold, at a moment of the walk's read before the reader starts.
+    /// </summary>
+    internal static Bundle OpenStored(params (string Path, byte[] Bytes)[] files)
+    {
+        string path = Path.Join(Device.CacheFolder, Path.GetRandomFileName());
+        using (var archive = ZipFile.Open(path, ZipArchiveMode.Create))
+        {
+            foreach (var (name, bytes) in files)
+            {
+                using var entry = archive.CreateEntry(name, CompressionLevel.NoCompression).Open();
+                entry.Write(bytes);
+            }
+        }
+
+        return Bundle.Open(path)!;
+    }
+
     protected T Load<T>(Bundle bundle, string name) where T : Asset
     {
         var asset = bundle.Load<T>(name);

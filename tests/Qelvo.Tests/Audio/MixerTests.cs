@@ -35,4 +35,30 @@ public sealed class MixerTests : IDisposable
         Assert.Equal(19 * 0.001f, output[0], 1e-5f);
         Assert.Equal(output[0], output[1]);
     }
+
+    // Past the most that are heard at once, the loudest are heard and the rest go on in silence, still playing; once the
+    // loud ones stop, the quiet ones are heard. Before, every voice was added up in every pull of the sound thread, which
+    // took 154 ms for 40,000 to fill 11 ms of sound while the frame waited for the list.
+    [Fact]
+    public void Past_the_most_heard_the_loudest_voices_are_heard_and_the_rest_go_on_playing()
+    {
+        var hum = Sound.FromSamples("Hum", Enumerable.Repeat(1f, 80_000).ToArray(), 1, 8000);
+        SoundSource Hum(int i, float volume) => new SceneObject($"{i}").Add(new SoundSource { Sound = hum, Loop = true, Volume = volume });
+        var quiet = Enumerable.Range(0, Mixer.MostHeard).Select(i => Hum(i, 0.001f)).ToArray();
+        var loud = Enumerable.Range(0, Mixer.MostHeard).Select(i => Hum(i, 0.002f)).ToArray();
+        host.Step();
+
+        var output = new float[2];
+        Mixer.Current.Mix(output);
+        Assert.Equal(Mixer.MostHeard * 0.002f, output[0], 1e-4f);
+        Assert.All(quiet.Concat(loud), source => Assert.True(source.IsPlaying));
+
+        foreach (var source in loud)
+            source.Stop();
+
+        host.Step();
+        output = new float[2 * Mixer.OutputRate / 10];
+        Mixer.Current.Mix(output);
+        Assert.Equal(Mixer.MostHeard * 0.001f, output[^1], 1e-4f);
+    }
 }

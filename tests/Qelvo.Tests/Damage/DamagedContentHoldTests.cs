@@ -48,16 +48,18 @@ public sealed class DamagedContentHoldTests : ContentFixture
         {
             var read = Read("seed" + ending);
             long declared = Math.Max(read(seed()), 16 * HeldWalk.Granule);
-            var faults = HeldWalk.Overdrawn([("the seed", seed())], bytes =>
+            foreach (bool native in (bool[])[false, true])
             {
-                // Not in the read of an empty file, which the walk measures its own allowance by.
-                var overdrawn = new byte[bytes.Length > 0 ? declared + declared / 4 : 0];
-                read(bytes);
-                GC.KeepAlive(overdrawn);
-                return declared;
-            });
-            if (faults is [])
-                unnamed.Add(ending);
+                var faults = HeldWalk.Overdrawn([("the seed", seed())], bytes =>
+                {
+                    // Not in the read of an empty file, which the walk measures its own allowance by.
+                    using var overdrawn = new Overdraft(bytes.Length > 0 ? declared + declared / 4 : 0, native);
+                    read(bytes);
+                    return declared;
+                });
+                if (faults is [])
+                    unnamed.Add(native ? ending + " natively" : ending);
+            }
         }
 
         Assert.True(unnamed is [], $"a read that held a quarter more than it declared is not named for {string.Join(", ", unnamed)}");
@@ -114,7 +116,7 @@ public sealed class DamagedContentHoldTests : ContentFixture
 
     static Func<byte[], long> Read(string name) => bytes =>
     {
-        var bundle = Open([(name, bytes), .. DamagedContentTests.Neighbours]);
+        var bundle = OpenStored([(name, bytes), .. DamagedContentTests.Neighbours]);
         try
         {
             // A sound's tail decodes on a worker after its load returns, and is the load's all the same.

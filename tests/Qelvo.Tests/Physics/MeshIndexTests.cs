@@ -128,14 +128,13 @@ public sealed class MeshIndexTests : ContentFixture
         bundle.Unload(destroyAssets: true);
     }
 
-    // Faces that differ but lie on one spot defeat any index. A query tests at most its allowance of one shape's, and the
-    // queries of a frame at most the frame's share of them all; a ray still reports the nearest of what it tested, the
-    // log names the mesh once, and the next frame has its share again. Before, each ray tested every face of every shape.
-    [Fact]
-    public void Queries_over_faces_stacked_on_one_spot_test_no_more_than_their_allowance()
+    const float Side = 1e-3f;
+    const int BoxLayer = 2;
+
+    // Faces that differ but lie on one spot, which defeat any index, under eight shapes; and a ray down through them all.
+    Ray Stack()
     {
         const int Faces = 2 * QueryWork.MostPerQuery, Shapes = 8;
-        const float Side = 1e-3f;
         var positions = new Vector3[Faces + 2];
         positions[1] = new Vector3(0, 0, Side);
         for (int i = 0; i < Faces; i++)
@@ -146,7 +145,27 @@ public sealed class MeshIndexTests : ContentFixture
         shapes.ForEach(shape => shape.Mesh = mesh);
         var down = new Ray(new Vector3(Side / 5, 1, Side / 5), -Vectors.Up);
         Host.StepUntil(() => Rays.Cast(down, out _));
+        return down;
+    }
 
+    // A box that arrives just above the faces, within their boxes' slack, touches none of them: the frame in which each
+    // shape is tried against it tests their faces until the share of such reviews is spent.
+    static void TriggerAboveStack()
+    {
+        var box = new SceneObject("Box") { Layer = BoxLayer };
+        box.Transform.Position = new Vector3(Side / 5, Side / 2, Side / 5);
+        box.Transform.LocalScale = new Vector3(Side / 5);
+        box.AddComponent<BoxShape>().IsTrigger = true;
+        box.AddComponent<RigidBody>();
+    }
+
+    // A query tests at most its allowance of one shape's faces, and the queries of a frame at most the frame's share of
+    // them all; a ray still reports the nearest of what it tested, the log names the mesh once, and the next frame has its
+    // share again. Before, each ray tested every face of every shape.
+    [Fact]
+    public void Queries_over_faces_stacked_on_one_spot_test_no_more_than_their_allowance()
+    {
+        var down = Stack();
         var work = Engine.Get<QueryWork>();
         for (int frame = 0; frame < 2; frame++)
         {
@@ -159,18 +178,50 @@ public sealed class MeshIndexTests : ContentFixture
             Assert.Equal(QueryWork.MostPerFrame, work.Tests - before);
         }
 
-        // A box that arrives just above the faces, within their boxes' slack, touches none of them: the frame in which
-        // each shape is tried against it tests the frame's share of their faces.
         Host.Step();
-        var box = new SceneObject("Box");
-        box.Transform.Position = new Vector3(Side / 5, Side / 2, Side / 5);
-        box.Transform.LocalScale = new Vector3(Side / 5);
-        box.AddComponent<BoxShape>().IsTrigger = true;
-        box.AddComponent<RigidBody>();
+        TriggerAboveStack();
         long beforeOverlap = work.Tests;
         Host.Step();
-        Assert.Equal(QueryWork.MostPerFrame, work.Tests - beforeOverlap);
+        Assert.Equal(QueryWork.MostPerFrame - QueryWork.KeptForPicks, work.Tests - beforeOverlap);
         Assert.Single(Host.Log, record => record.Kind == LogKind.Warning && record.Text.Contains("\"Stack\" of \"Stack"));
+    }
+
+    // Once a script's rays, or the reviews of triggers that a script may pile up, have spent what they may of a frame, a
+    // pick made outside any script's work still finds the faces, and the frame as a whole tests no more than its share.
+    // Before, they spent the whole share and the pick found nothing.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_pick_still_answers_once_scripts_or_triggers_have_spent_their_share_of_the_frame(bool triggers)
+    {
+        var down = Stack();
+        var work = Engine.Get<QueryWork>();
+        Host.Step();
+        long before = work.Tests;
+        if (triggers)
+        {
+            TriggerAboveStack();
+            Host.Step();
+        }
+        else
+        {
+            var outside = EngineObject.CountMadeWith(new ScriptCall());
+            try
+            {
+                Assert.True(Rays.Cast(down, out _));
+                Assert.False(Rays.Cast(down, out _));
+            }
+            finally
+            {
+                EngineObject.CountMadeWith(outside);
+            }
+        }
+
+        Assert.Equal(QueryWork.MostPerFrame - QueryWork.KeptForPicks, work.Tests - before);
+        Assert.True(Rays.Cast(down, out var hit, mask: ~(1 << BoxLayer)));
+        Assert.Equal(1, hit.Distance, 3);
+        Assert.False(Rays.Cast(down, out _, mask: ~(1 << BoxLayer)));
+        Assert.Equal(QueryWork.MostPerFrame, work.Tests - before);
     }
 
     // Each kind of shape is listed once, by whether a query of it tests one solid or draws tests of its elements from the

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -144,6 +145,71 @@ public sealed class WebCallTests : IDisposable
         var call = Finish(WebCall.Get(url.Replace("{cache}", Device.CacheFolder).Replace("{data}", Device.PersistentFolder)));
         Assert.True(call is { IsNetworkError: true, Bytes: [], Error: not null }, call.Text);
     }
+
+    // A login's session travels among its fields: a body follows a redirect to its own host alone, and a redirect that
+    // would take it elsewhere is the call's failure; what leaves the body behind, or has none, goes where it is sent.
+    [Theory]
+    [InlineData("PUT", 307, "elsewhere", "", "a redirect to another host")]
+    [InlineData("PUT", 302, "elsewhere", "", "a redirect to another host")]
+    [InlineData("POST", 308, "elsewhere", "", "a redirect to another host")]
+    [InlineData("PUT", 307, "home", "home PUT /next body", null)]
+    [InlineData("POST", 302, "elsewhere", "elsewhere GET /next ", null)]
+    [InlineData("POST", 303, "home", "home GET /next ", null)]
+    [InlineData("GET", 301, "elsewhere", "elsewhere GET /next ", null)]
+    [InlineData("GET", 302, "loop", "", "more than 10 redirects")]
+    public void A_body_follows_a_redirect_to_its_own_host_alone(string verb, int status, string where, string reached, string? error)
+    {
+        using var elsewhere = new TcpListener(IPAddress.Loopback, 0);
+        elsewhere.Start();
+        string location = where switch
+        {
+            "elsewhere" => $"http://{elsewhere.LocalEndpoint}/next",
+            "home" => "/next",
+            _ => Url,
+        };
+
+        var heard = new ConcurrentQueue<string>();
+        using var stop = new CancellationTokenSource();
+        Answer(server, "home", heard, stop.Token, target => target == "/next" ? "200 OK" : $"{status} Moved\r\nLocation: {location}");
+        Answer(elsewhere, "elsewhere", heard, stop.Token, _ => "200 OK");
+
+        var call = verb switch
+        {
+            "PUT" => WebCall.Put(Url, "body"),
+            "POST" => WebCall.Post(Url, "body"),
+            _ => WebCall.Get(Url),
+        };
+        Finish(call);
+        stop.Cancel();
+
+        Assert.Equal((reached, error is null ? "ok" : ""), (heard.Skip(1).FirstOrDefault(request => request.Contains("/next")) ?? "", call.Text));
+        if (error is null)
+            Assert.Null(call.Error);
+        else
+            Assert.Contains(error, call.Error);
+    }
+
+    // Answers each request in turn with the head that its target is given, and a body of "ok" to a success; each request
+    // is noted as the listener's name, its method, target and body.
+    static void Answer(TcpListener listener, string name, ConcurrentQueue<string> heard, CancellationToken stop, Func<string, string> head) =>
+        _ = Task.Run(async () =>
+        {
+            while (true)
+            {
+                using var client = await listener.AcceptTcpClientAsync(stop);
+                var stream = client.GetStream();
+                string request = "";
+                while (!request.EndsWith("\r\n\r\n", StringComparison.Ordinal))
+                    request += (char)checked((byte)stream.ReadByte());
+                byte[] body = new byte[int.Parse("0" + Regex.Match(request, @"Content-Length: (\d+)").Groups[1].Value)];
+                stream.ReadExactly(body);
+                var line = Regex.Match(request, @"^(\S+) (\S+)");
+                heard.Enqueue($"{name} {line.Groups[1].Value} {line.Groups[2].Value} {Encoding.UTF8.GetString(body)}");
+                string answer = head(line.Groups[2].Value);
+                string content = answer.StartsWith("200", StringComparison.Ordinal) ? "ok" : "";
+                stream.Write(Encoding.UTF8.GetBytes($"HTTP/1.1 {answer}\r\nContent-Length: {content.Length}\r\nConnection: close\r\n\r\n{content}"));
+            }
+        }, stop);
 
     WebCall Finish(WebCall call)
     {

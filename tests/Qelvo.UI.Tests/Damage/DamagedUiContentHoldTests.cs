@@ -1,3 +1,4 @@
+using Qelvo.Desktop;
 using Qelvo.Tests;
 
 namespace Qelvo.UI.Tests;
@@ -10,7 +11,20 @@ namespace Qelvo.UI.Tests;
 [Collection(nameof(HeapAlone))]
 public sealed class DamagedUiContentHoldTests
 {
-    public static TheoryData<string> Endings => [.. DamagedUiContentTests.Seeds.Keys];
+    public static TheoryData<string> Endings => [.. DamagedUiContentTests.Seeds.Keys, .. Pictures.Keys];
+
+    /// <summary>
+    /// Pictures that the system's codec decodes, whose decoders hold natively what a load charges as their working memory:
+    /// a PNG and a JPEG of noise as the codec writes them, and an interlaced PNG of 16 bits a sample.
+    /// </summary>
+    static readonly Dictionary<string, Func<byte[]>> Pictures = new()
+    {
+        [".png"] = () => new SkiaImageCodec().EncodePng(Noise()),
+        [".jpg"] = () => new SkiaImageCodec().EncodeJpeg(Noise(), 80),
+        [".interlaced.png"] = () => PngFiles.Interlaced(8, 8),
+    };
+
+    static Image Noise() => new(8, 8, [.. Enumerable.Range(0, 64).Select(i => new ByteColor((byte)(i * i), (byte)(i * 37), (byte)(i / 3), (byte)(255 - i)))]);
 
     // Each in a process of its own, since the walk sets the collector's limit for the whole of its process.
     [Theory]
@@ -24,8 +38,9 @@ public sealed class DamagedUiContentHoldTests
     static void Walk(string ending)
     {
         using var fixture = new DamagedUiContentTests();
-        string name = "seed" + ending;
-        var faults = HeldWalk.Overdrawn(Mutations.Of(DamagedUiContentTests.Seeds[ending]()), Read(fixture, name));
+        string name = "seed" + (Pictures.ContainsKey(ending) ? Path.GetExtension(ending) : ending);
+        var seed = DamagedUiContentTests.Seeds.GetValueOrDefault(ending) ?? Pictures[ending];
+        var faults = HeldWalk.Overdrawn(Mutations.Of(seed()), Read(fixture, name));
         Assert.True(faults is [], HeldWalk.Say(name, faults));
     }
 
@@ -45,24 +60,70 @@ public sealed class DamagedUiContentHoldTests
         {
             var read = Read(fixture, "seed" + ending);
             long declared = Math.Max(read(seed()), 2L << 20);
-            var faults = HeldWalk.Overdrawn([("the seed", seed())], bytes =>
+            foreach (bool native in (bool[])[false, true])
             {
-                var overdrawn = new byte[bytes.Length > 0 ? declared + declared / 4 : 0];
-                read(bytes);
-                GC.KeepAlive(overdrawn);
-                return declared;
-            });
-            if (faults is [])
-                unnamed.Add(ending);
+                var faults = HeldWalk.Overdrawn([("the seed", seed())], bytes =>
+                {
+                    using var overdrawn = new Overdraft(bytes.Length > 0 ? declared + declared / 4 : 0, native);
+                    read(bytes);
+                    return declared;
+                });
+                if (faults is [])
+                    unnamed.Add(native ? ending + " natively" : ending);
+            }
         }
 
         Assert.True(unnamed is [], $"a read that held a quarter more than it declared is not named for {string.Join(", ", unnamed)}");
     }
 
+    // A decoder holds a state of its own in native memory whatever the picture's size, beside its copy of the file and its
+    // buffers: a PNG's inflater with its window, a JPEG's tables. A small picture's read holds natively no more than its
+    // load declared, which the walk, allowing a few steps of the collector, would not see.
+    [Fact]
+    public void A_small_picture_holds_natively_no_more_than_its_load_declared()
+    {
+        var (exitCode, output) = StartupHook.RunInChild($"{typeof(DamagedUiContentHoldTests).FullName}.{nameof(Decoders)}", runtime: HeldWalk.Runtime);
+        Assert.True(exitCode == 0, output);
+    }
+
+    static void Decoders()
+    {
+        using var fixture = new DamagedUiContentTests();
+        var over = new List<string>();
+        foreach (var (ending, seed) in Pictures)
+        {
+            string name = "seed" + Path.GetExtension(ending);
+
+            (long Declared, long Native) Read(byte[] bytes)
+            {
+                var bundle = ContentFixture.OpenStored([(name, bytes)]);
+                try
+                {
+                    long native = NativeCount.MostDuring(() => Assert.Equal(bytes is [], bundle.Load<Asset>("seed") is null));
+                    return (ContentBudget.LastLoad.Bytes, native);
+                }
+                finally
+                {
+                    bundle.Unload(destroyAssets: true);
+                }
+            }
+
+            // Once each beforehand, so that what the runtime takes to compile the read's code is not counted.
+            Read(seed());
+            Read([]);
+            long empty = Read([]).Native;
+            var (declared, native) = Read(seed());
+            if (native - empty > declared)
+                over.Add($"{ending}: held {native - empty} bytes natively above an empty file's read, where its load declared {declared}");
+        }
+
+        Assert.True(over is [], string.Join('\n', over));
+    }
+
     // Loaded and put to use, then let go; what the load declared.
     static Func<byte[], long> Read(DamagedUiContentTests fixture, string name) => bytes =>
     {
-        fixture.Use(ContentFixture.Open([(name, bytes), .. DamagedUiContentTests.Neighbours]));
+        fixture.Use(ContentFixture.OpenStored([(name, bytes), .. DamagedUiContentTests.Neighbours]));
         return ContentBudget.LastLoad.Bytes;
     };
 }

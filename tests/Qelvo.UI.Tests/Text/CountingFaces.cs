@@ -1,15 +1,24 @@
 namespace Qelvo.UI.Tests;
 
-/// <summary>One face for every character, whose letters are half the font size wide, that counts how often it shapes.</summary>
+/// <summary>
+/// One face for every character, whose letters are half the font size wide, that counts how often it shapes and how often
+/// it is asked for a character's face.
+/// </summary>
 sealed class CountingFaces : ITypefaceSource, ITypeface
 {
     public int Shaped { get; private set; }
+
+    public int Asked { get; private set; }
 
     public string Name => "Counting";
 
     public ITypeface? Load(byte[] file) => null;
 
-    public ITypeface? Find(int codePoint, bool bold) => this;
+    public ITypeface? Find(int codePoint, bool bold)
+    {
+        Asked++;
+        return this;
+    }
 
     public bool Covers(int codePoint) => true;
 

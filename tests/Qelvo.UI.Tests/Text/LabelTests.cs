@@ -93,6 +93,33 @@ public sealed class LabelTests : WidgetFixture
         Assert.NotEmpty(Quads(label));
     }
 
+    // Asking the system's fonts for a character costs a search of every installed font, a fifth of a millisecond: a label
+    // of the longest text, each character one that no font has, held the frame in which it came for three seconds. A frame
+    // asks for a few of them, and the label shows once all its faces are chosen, as a label of the same text does at once.
+    [Fact]
+    public void A_label_of_many_characters_whose_faces_are_not_chosen_asks_for_a_few_in_each_frame()
+    {
+        var faces = new CountingFaces();
+        Engine.Get<Typefaces>().Source = faces;
+        string text = string.Concat(Enumerable.Range(0, 2_000).Select(i => (char)(0xE000 + i)));
+        var label = Add(new Label { Text = text, Width = 8192, Overflow = Overflow.ResizeHeight });
+        var asks = new List<int>();
+        int before = 0;
+        Host.StepUntil(() =>
+        {
+            asks.Add(faces.Asked - before);
+            before = faces.Asked;
+            return Quads(label).Length > 0;
+        });
+
+        Assert.All(asks, asked => Assert.InRange(asked, 0, Typefaces.AsksInAFrame));
+        Assert.Equal(text.Length, faces.Asked);
+        var again = Add(new Label { Text = text, Width = 8192, Overflow = Overflow.ResizeHeight });
+        Host.Step();
+        Assert.Equal(Quads(label).Length, Quads(again).Length);
+        Assert.Equal(text.Length, faces.Asked);
+    }
+
     // A few hundred distinct glyphs at the largest size printed fill more than the glyph atlas at its largest: emptying it
     // for each glyph that did not fit rasterised every glyph again in each pass of every frame, for as long as it showed.
     [Fact]

@@ -16,6 +16,7 @@ public sealed partial class FadeBlackCtrl : Component
     Fade? m_kFade;
     float m_fFadeTick;
     bool m_bRecvMSG = true;
+    bool listening;
 
     /// <summary>The fades. Scripts pass these as numbers, so the order is fixed.</summary>
     public enum FadeOP
@@ -51,7 +52,21 @@ public sealed partial class FadeBlackCtrl : Component
             SetFadeOp(eFadeOp);
     }
 
-    protected override void OnWake() => MessageHelper.AddListener<FadeOP>(MessageName.MN_ObjectFadeBlack, OnMSGObjectFadeBlack);
+    protected override void OnWake()
+    {
+        MessageHelper.AddListener<FadeOP>(MessageName.MN_ObjectFadeBlack, OnMSGObjectFadeBlack);
+        listening = true;
+    }
+
+    /// <summary>Stops hearing the field's fades now, for a troop that is replaced before its object goes at the end of the frame.</summary>
+    /// <remarks>A field's fade is heard by at most as many as one message keeps, and a full field replaced in one frame would pass it.</remarks>
+    internal void StopListening()
+    {
+        if (listening)
+            MessageHelper.RemoveListener<FadeOP>(MessageName.MN_ObjectFadeBlack, OnMSGObjectFadeBlack);
+
+        listening = false;
+    }
 
     protected override void OnUpdate()
     {
@@ -67,6 +82,5 @@ public sealed partial class FadeBlackCtrl : Component
             SetFadeOp(FadeOP.FS_NONE);
     }
 
-    protected override void OnDestroy() =>
-        MessageHelper.RemoveListener<FadeOP>(MessageName.MN_ObjectFadeBlack, OnMSGObjectFadeBlack);
+    protected override void OnDestroy() => StopListening();
 }

@@ -83,6 +83,7 @@ public sealed partial class Warrior
 
         m_kAttackMgr.Clear();
         catalogue.UnregisterWarrior(this);
+        m_kFadeBlackCtrl?.StopListening();
         root.Destroy();
         EngineLog.Info($"warrior {GlobalID} is destructed");
     }

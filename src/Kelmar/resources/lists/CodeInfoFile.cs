@@ -11,6 +11,8 @@ public sealed class CodeInfoFile
 
     static readonly StringComparer Names = StringComparer.OrdinalIgnoreCase;
 
+    const string Kind = "code";
+
     string filePath = "";
 
     public string? Version { get; set; }
@@ -115,18 +117,26 @@ public sealed class CodeInfoFile
             return true;
 
         // A name listed again would be fetched at every start, its records taking turns on the disk.
+        ListRecords.CheckCount(CodeItems.Count + pieces.Length - 1, Kind);
         var names = new HashSet<string>(CodeItems.Select(item => item.Name), Names);
+        long total = CodeItems.Sum(item => item.Size);
         foreach (string piece in pieces.AsSpan(1))
         {
             if (ParseLine(piece) is not { } item)
                 return false;
 
             if (names.Add(item.Name))
+            {
+                total = ListRecords.AddToTotal(total, item.Size, Kind);
                 CodeItems.Add(item);
+            }
             else
+            {
                 Log.LogWarning($"found repeated file [{item.Name}] when loading code list.");
+            }
         }
 
+        ListRecords.CheckPlaces(names, Kind);
         return true;
     }
 }

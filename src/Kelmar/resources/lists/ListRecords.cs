@@ -1,3 +1,4 @@
+using System.Text;
 using Kelmar.Foundation;
 
 namespace Kelmar.Resources;
@@ -5,8 +6,72 @@ namespace Kelmar.Resources;
 /// <summary>What the code list and the bundle list have in common.</summary>
 static class ListRecords
 {
+    // The ending of a file that is being downloaded, in upper case as the places of names are kept.
+    static readonly string PartialEnding = HttpDownloader2.PartialEnding.ToUpperInvariant();
+
     /// <summary>The largest file that a list may name, a terabyte: no device that runs the client holds one.</summary>
     public const long MaxSize = 1L << 40;
+
+    /// <summary>The most files that one list may name. Each becomes a file in the bundle folder, and a record in memory.</summary>
+    public const int MostFiles = 1 << 18;
+
+    /// <summary>The most bytes that the files of one list may take together: the most that the update writes to the disk.</summary>
+    public const long MostTotal = 16L << 30;
+
+    /// <summary>
+    /// Refuses a list of more files than <see cref="MostFiles"/>, before any of its records is made. The update would
+    /// write each of them to the disk.
+    /// </summary>
+    public static void CheckCount(int count, string kind)
+    {
+        if (count > MostFiles)
+            throw new FormatException($"The {kind} list names {count} files, more than the {MostFiles} that a list may name.");
+    }
+
+    /// <summary>Adds a record's size to its list's total, refusing the list once that passes <see cref="MostTotal"/>.</summary>
+    public static long AddToTotal(long total, long size, string kind) => total + size is var sum && sum <= MostTotal
+        ? sum
+        : throw new FormatException($"The files of the {kind} list take more than the {MostTotal} bytes that a list may name.");
+
+    /// <summary>
+    /// Refuses a list that names a file where another of its names needs a folder ("x" and "x/y"), or a file where
+    /// another's partial file goes ("x" and "x.download"): the later download would remove or overwrite the earlier, at
+    /// every start. Names are compared as the folder takes them, whichever separator divides them and in any case.
+    /// </summary>
+    /// <remarks>Each name is walked once, a step at a time, so that a deep name costs its length and not its length squared.</remarks>
+    public static void CheckPlaces(IEnumerable<string> names, string kind)
+    {
+        var places = new Dictionary<(int Folder, string Step), int>();
+        var files = new Dictionary<int, string>();
+        var folders = new Dictionary<int, string>();
+        foreach (string name in names)
+        {
+            int place = 0;
+            foreach (var step in name.AsSpan().SplitAny('/', '\\'))
+            {
+                if (name.AsSpan()[step] is "" or ".")
+                    continue;
+
+                folders.TryAdd(place, name);
+                var key = (place, name[step].ToUpperInvariant());
+                if (!places.TryGetValue(key, out place))
+                    places.Add(key, place = places.Count + 1);
+            }
+
+            if (!files.TryAdd(place, name) && files[place] != name)
+                throw new FormatException($"The {kind} list names [{files[place]}] and [{name}], which are one file.");
+        }
+
+        foreach (var ((folder, step), place) in places)
+        {
+            if (files.TryGetValue(place, out string? file) && folders.TryGetValue(place, out string? inside))
+                throw new FormatException($"The {kind} list names both the file [{file}] and [{inside}] inside it.");
+
+            if (files.TryGetValue(place, out file)
+                && places.TryGetValue((folder, step + PartialEnding), out int partial) && files.TryGetValue(partial, out string? other))
+                throw new FormatException($"The {kind} list names both [{file}] and [{other}], where its download is written.");
+        }
+    }
 
     /// <summary>A record's fields. A wrong number of them is logged and gives null.</summary>
     public static string[]? Split(string line, int required, string kind)
@@ -54,9 +119,27 @@ static class ListRecords
         if (!Folders.IsConfined(name))
             throw new FormatException($"The name [{name}] leaves the bundle folder.");
 
+        // A line break would split a batch list's line in two, and half a pair of UTF-16 is written to the folder as the
+        // replacement character, where another name may have put its file.
+        if (name.AsSpan().ContainsAnyInRange('\0', '\u001f') || name.Contains('\u007f') || !IsWholeText(name))
+            throw new FormatException($"A name of {name.Length} characters holds a control character or half a pair of UTF-16, which no file name holds.");
+
         return name.AsSpan(name.LastIndexOfAny(['/', '\\']) + 1).TrimEnd(' ') is "" or "."
             ? throw new FormatException($"The name [{name}] is not that of a file.")
             : name;
+    }
+
+    static bool IsWholeText(ReadOnlySpan<char> text)
+    {
+        while (!text.IsEmpty)
+        {
+            if (Rune.DecodeFromUtf16(text, out _, out int used) != System.Buffers.OperationStatus.Done)
+                return false;
+
+            text = text[used..];
+        }
+
+        return true;
     }
 
     /// <summary>

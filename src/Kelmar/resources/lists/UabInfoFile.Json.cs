@@ -7,6 +7,8 @@ namespace Kelmar.Resources;
 
 public sealed partial class UabInfoFile
 {
+    const string Kind = "bundle";
+
     /// <summary>Adds what the text describes. A malformed text is logged and may have been read in part.</summary>
     public bool Decode(string content)
     {
@@ -67,17 +69,28 @@ public sealed partial class UabInfoFile
 
     void ReadFiles(JsonElement records)
     {
+        ListRecords.CheckCount(UabList.Count + records.GetArrayLength(), Kind);
         var names = UabList.Select(item => item.Name).ToHashSet();
         names.EnsureCapacity(UabList.EnsureCapacity(UabList.Count + records.GetArrayLength()));
+        long total = UabList.Sum(item => item.Size);
         foreach (var record in records.EnumerateArray())
         {
             if (ParseRecord(record) is not { } item)
+            {
                 Log.LogWarning("found wrong line when loading uab list.");
+            }
             else if (names.Add(item.Name))
+            {
+                total = ListRecords.AddToTotal(total, item.Size, Kind);
                 UabList.Add(item);
+            }
             else
+            {
                 Log.LogWarning($"found repeated file [{item.Name}] when loading uab list.");
+            }
         }
+
+        ListRecords.CheckPlaces(names, Kind);
     }
 
     // A list holds a record for each of tens of thousands of files. One without escapes is read from the document's

@@ -24,11 +24,16 @@ public sealed partial class BatchDownloader
 
     static ELanguage CurrentLanguage => IGame.Instance().Data.GetCurrentLanguage(matchSystemLanguageFirst: true);
 
-    public int GetLanguage() => Preferences.GetInt(LanguageKey, NoLanguage);
+    /// <summary>The stored choice, or <see cref="NoLanguage"/> when none is stored or it names no language of the package.</summary>
+    public int GetLanguage() => Preferences.GetInt(LanguageKey, NoLanguage) is var language && Offered(language) ? language : NoLanguage;
 
     public bool IsLanguageSet() => GetLanguage() != NoLanguage;
 
     public bool IsLanguageMatch() => GetLanguage() == (int)CurrentLanguage;
+
+    static bool Offered(int language) =>
+        Enum.IsDefined((ELanguage)language) && IGame.Instance().Data.SupportedLanguages is var offered
+        && (offered.Count == 0 || offered.Contains((ELanguage)language));
 
     /// <summary>Chooses the language and prepares the next batch for it. A list that fails to come leaves an error.</summary>
     public IEnumerator<Wait> PrepareBatchDownloaderProcess(int language)
@@ -45,7 +50,8 @@ public sealed partial class BatchDownloader
 
     public IEnumerator<Wait> SetTargetLanguage(int targetLanguage = NoLanguage)
     {
-        if (targetLanguage != NoLanguage)
+        // A number that names no language of the package changes nothing: its lists would be fetched and kept for nothing.
+        if (targetLanguage != NoLanguage && Offered(targetLanguage))
             Preferences.SetInt(LanguageKey, targetLanguage);
 
         if (!IsLanguageSet() || DownloaderPreparing || (IsLanguageMatch() && listsLanguage == CurrentLanguage))

@@ -5,7 +5,7 @@ namespace Kelmar.Resources;
 
 public partial class HotBytesDownloader
 {
-    // What is to be removed is only logged: no file is ever deleted.
+    // What is to be removed goes once the update has the rest.
     List<CodeItem> codeToRemove = [];
     List<CodeItem> codeToDownload = [];
     List<UabItem> bundlesToRemove = [];

@@ -77,8 +77,11 @@ public partial class HotBytesDownloader : CdnDownloader
         saves.Wrote(Paths.UabListPath, Paths.CodeListPath);
     }
 
+    // The files first: a kill before the lists are written leaves them naming what has gone, which the next start
+    // finds missing and the next update drops again.
     void SaveLists()
     {
+        RemoveDropped();
         onlineCode.SaveAs(Paths.CodeListPath);
         if (!ResourceMgr.BundleListUpdated)
             return;

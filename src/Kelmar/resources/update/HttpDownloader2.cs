@@ -70,6 +70,9 @@ public sealed class HttpDownloader2(
     /// <summary>How long the answer may take to bring <see cref="LeastProgress"/> more bytes of the file.</summary>
     internal TimeSpan Patience { get; init; } = TIMEOUT;
 
+    /// <summary>The length is a list's, so a length of 0 is an empty file and not one to ask the server for.</summary>
+    internal bool IsLengthListed { get; init; }
+
     /// <summary>How long a failed attempt waits before the next.</summary>
     internal TimeSpan TryInterval { get; init; } = TRY_INTERVAL;
 
@@ -119,7 +122,11 @@ public sealed class HttpDownloader2(
     /// <summary>Starts the download of a listed file into the bundle folder.</summary>
     internal static HttpDownloader2 Begin(string url, CodeItem record, bool batchDownload, Action? whenVerified = null)
     {
-        var download = new HttpDownloader2(url, record.Name, record.Checksum, record.Size, batchDownload, whenVerified);
+        // A list's size is what the update may write, and what the list's bound counted: a server is not asked for another.
+        var download = new HttpDownloader2(url, record.Name, record.Checksum, record.Size, batchDownload, whenVerified)
+        {
+            IsLengthListed = true,
+        };
         download.DownloadAsync(ResourceMgr.GetPathProvider().UabRootPath);
         return download;
     }
@@ -153,7 +160,7 @@ public sealed class HttpDownloader2(
     {
         try
         {
-            if (TotalLength != 0 || await TryAskForLength())
+            if (TotalLength != 0 || IsLengthListed || await TryAskForLength())
                 await Download();
         }
         catch (OperationCanceledException) when (IsStop)

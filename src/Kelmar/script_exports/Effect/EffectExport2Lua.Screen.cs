@@ -20,9 +20,18 @@ public static partial class EffectExport2Lua
     /// <script>ShowScreenOverlay(intensity)</script>
     static int ShowScreenOverlay(LuaStack lua)
     {
-        Game.Instance().StartRoutine(ShowScreenOverlayFX(lua.FloatAt(1)));
+        // One rise at a time: each lasts a hundred frames or so, and calls in one frame would otherwise start as many.
+        var game = Game.Instance();
+        if (overlayRise is { Game: var owner, Rise: var rise } && owner == game)
+            rise.Stop();
+
+        // Past clear the overlay shows nothing more, so a goal beyond it is clear, which the rise reaches and ends at.
+        overlayRise = (game, game.StartRoutine(ShowScreenOverlayFX(Math.Min(lua.FloatAt(1), ScreenOverlay.ClearIntensity))));
         return 0;
     }
+
+    // The game's own, so that a client started afresh never stops a rise of the one before.
+    static (Game Game, Routine Rise)? overlayRise;
 
     /// <summary>Whether the next city camera fades in from black.</summary>
     /// <script>SetCameraFadeIn(on)</script>

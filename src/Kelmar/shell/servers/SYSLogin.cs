@@ -115,7 +115,9 @@ public sealed class SYSLogin : Singleton<SYSLogin>
         if (state == LoginResponseState.STATE_ERR_MAINTAINING)
             Servers.GetConnectionInfo().SetState(ConnectionInfo.Maintenance);
 
-        if (state is LoginResponseState.STATE_ERR_SERVER_FULL or LoginResponseState.STATE_ERR_MAINTAINING)
+        // The refusals that the login screen has a text for; the rest it tells as a server that does not answer.
+        if (state is LoginResponseState.STATE_ERR_TOO_MANY_ACCOUNT or LoginResponseState.STATE_ERR_SERVER_FULL
+            or LoginResponseState.STATE_ERR_MAINTAINING)
             MessageHelper.Broadcast(MessageName.MN_NOTIFY_LOGIN_FAIL, (int)state);
 
         EngineLog.Error("Login Failed, remote server return error code: " + (int)state);

@@ -32,7 +32,7 @@ static class RenderingFiles
 
     /// <summary>
     /// From the header, so that an image that would pass the budget costs no decoding: its pixels as the texture keeps them,
-    /// the graphics card's copy with its mipmaps, the decoder's copy of the file and its working buffers.
+    /// the graphics card's copy with its mipmaps, the decoder's copy of the file, its working buffers and its own state.
     /// </summary>
     static ContentCost ImageCost(ContentFile file)
     {
@@ -47,7 +47,7 @@ static class RenderingFiles
         }
 
         long pixels = 4 * header.Pixels;
-        return new ContentCost(ImageBytes: pixels, Bytes: pixels + pixels * 4 / 3 + file.Bytes.Length + header.Working, Work: header.Pixels);
+        return new ContentCost(ImageBytes: pixels, Bytes: pixels + pixels * 4 / 3 + file.Bytes.Length + header.Working + ImageHeader.DecoderState, Work: header.Pixels);
     }
 
     [ContentKind(".texture.json", Cost = nameof(ContentCosts.Json))]

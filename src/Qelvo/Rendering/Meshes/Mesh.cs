@@ -81,6 +81,9 @@ public sealed partial class Mesh : Asset
         get => bindPoses.Items;
         set
         {
+            if (readers is not null && EngineObject.Counter is not null)
+                Engine.Get<ScriptSkins>().Recount(this, value.Length);
+
             DeclaredInputs.MeshChanging(this);
             bindPoses.Set(value);
         }

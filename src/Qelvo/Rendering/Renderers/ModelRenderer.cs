@@ -12,6 +12,7 @@ public class ModelRenderer : Renderer
         get;
         set
         {
+            MeshChanging(value);
             DeclaredInputs.BesideChanging(this);
             if (this is IDeclaresCost declaring)
                 DeclaredInputs.Changing(declaring);
@@ -24,6 +25,11 @@ public class ModelRenderer : Renderer
 
             InvalidateBounds();
         }
+    }
+
+    /// <summary>Told before the mesh is set, and may refuse it by throwing.</summary>
+    private protected virtual void MeshChanging(Mesh? next)
+    {
     }
 
     /// <summary>The mesh holds world positions, so the object's own place has no effect.</summary>

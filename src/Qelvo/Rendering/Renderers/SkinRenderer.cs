@@ -23,6 +23,12 @@ public sealed class SkinRenderer : ModelRenderer, IDeclaresCost
     /// <summary>One for each bind pose of the mesh.</summary>
     public Transform?[] Bones = [];
 
+    /// <summary>Whether a script's work made this or gave it a mesh or bind poses: its matrices count among the scripts'.</summary>
+    internal bool IsScripts;
+
+    /// <summary>What it counts among the scripts' matrices.</summary>
+    internal long CountedMatrices;
+
     Bounds? localBounds;
     Matrix4x4[] matrices = [];
 
@@ -65,6 +71,19 @@ public sealed class SkinRenderer : ModelRenderer, IDeclaresCost
 
             return matrices;
         }
+    }
+
+    private protected override void MeshChanging(Mesh? next)
+    {
+        if (IsScripts || Counter is not null)
+            Engine.Get<ScriptSkins>().Recount(this, next?.BindPoses.Length ?? 0);
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (IsScripts)
+            Engine.Get<ScriptSkins>().Gone(this);
     }
 
     [Serialized]

@@ -12,6 +12,12 @@ namespace Qelvo;
 /// </param>
 public readonly record struct ImageHeader(string Format, int Width, int Height, long Working)
 {
+    /// <summary>
+    /// What a decoder holds besides its buffers, whatever the image's size: a PNG's inflater and its window, a JPEG's tables
+    /// and its state. Either came to under 52 KiB, in the native memory of the system's codec.
+    /// </summary>
+    public const long DecoderState = 64 << 10;
+
     public long Pixels => (long)Width * Height;
 
     /// <summary>Reads the header of a PNG or JPEG file.</summary>

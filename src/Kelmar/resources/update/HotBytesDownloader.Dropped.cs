@@ -1,0 +1,79 @@
+using System.IO.Enumeration;
+
+namespace Kelmar.Resources;
+
+// A file that the new lists no longer name, and what a failed download of a file that they no longer name left, would
+// stay on the disk for good, since nothing else reads or removes them. Once the update has all that the lists name, they
+// go, from the bundle folder only: a link goes itself, never what it leads to, and nothing outside the folder is reached.
+public partial class HotBytesDownloader
+{
+    // A file that the folder may hold at a place that either list still names, in any case and with either separator,
+    // stays: the folder may not tell those apart.
+    void RemoveDropped()
+    {
+        string root = Paths.UabRootPath;
+        var listed = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var record in onlineCode.CodeItems)
+            listed.Add(Place(record.Name));
+
+        foreach (var record in ResourceMgr.BundleListUpdated ? onlineBundles.UabList : localBundles.UabList)
+            listed.Add(Place(record.Name));
+
+        var dropped = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var record in (IEnumerable<CodeItem>)[.. codeToRemove, .. bundlesToRemove])
+        {
+            if (!listed.Contains(Place(record.Name)) && dropped.Add(record.Name))
+            {
+                Remove(root, record.Name);
+                Remove(root, record.Name + HttpDownloader2.PartialEnding);
+            }
+        }
+
+        foreach (string partial in PartialFiles(root))
+        {
+            if (!listed.Contains(Place(partial[..^HttpDownloader2.PartialEnding.Length])))
+                Remove(root, partial);
+        }
+
+        // A list that is kept with its own records must not go on naming what has gone.
+        localBundles.UabList.RemoveAll(record => dropped.Contains(record.Name));
+    }
+
+    static string Place(string name) => name.ReplaceCharged('\\', '/');
+
+    // The partial files below the folder, by their names within it, links among them. Links are not followed, so the
+    // walk stays inside.
+    static List<string> PartialFiles(string root)
+    {
+        if (!Directory.Exists(root))
+            return [];
+
+        var walk = new FileSystemEnumerable<string>(
+            root,
+            (ref FileSystemEntry entry) => Path.GetRelativePath(root, entry.ToFullPath()),
+            new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, AttributesToSkip = 0 })
+        {
+            ShouldIncludePredicate = (ref FileSystemEntry entry) =>
+                !entry.IsDirectory && entry.FileName.EndsWith(HttpDownloader2.PartialEnding, StringComparison.Ordinal),
+            ShouldRecursePredicate = (ref FileSystemEntry entry) => (entry.Attributes & FileAttributes.ReparsePoint) == 0,
+        };
+        return [.. walk];
+    }
+
+    static void Remove(string root, string name)
+    {
+        string path = Path.Join(root, name);
+        if (!File.Exists(path) && new FileInfo(path).LinkTarget is null)
+            return;
+
+        try
+        {
+            Folders.Delete(root, name);
+            EngineLog.Info("Removed a file that the lists no longer name: " + name);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"Cannot remove {name}, which the lists no longer name: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,70 @@
+using System.Text.RegularExpressions;
+using Kelmar.Resources;
+using Kelmar.Shell;
+using Error = Kelmar.Foundation.CLIENT_INIT_ERROR_STATE;
+
+namespace Kelmar.Tests;
+
+/// <summary>What the update leaves in the bundle folder is what the lists name, and no more.</summary>
+public sealed class UpdateDiskTests : StartUpGame
+{
+    /// <summary>
+    /// Files that an earlier list named and the new one drops go, and so do the partial files of names that no list
+    /// names; a link goes itself, and nothing outside the folder is touched.
+    /// </summary>
+    [Fact]
+    public void What_a_newer_list_drops_goes_from_the_bundle_folder_and_nothing_outside_it()
+    {
+        Launch(Data, _ => AssertFinishes());
+        string outside = Path.Join(Root, "outside"), dlcs = Path.Join(Data, "dlcs");
+        Directory.CreateDirectory(outside);
+        foreach (string name in (string[])["kept", "far.uab.download"])
+            File.WriteAllBytes(Path.Join(outside, name), [1]);
+
+        Launch(Data, _ =>
+        {
+            var paths = PathProvider.Of(ELanguage.en);
+            var bundles = new UabInfoFile();
+            Assert.True(bundles.Load(paths.UabListPath));
+            var sound = bundles.UabList[0];
+            bundles.Header.Version = "older";
+            foreach (string name in (string[])["gone.uab", "deep/gone.uab"])
+            {
+                bundles.UabList.Add(UabItem.ParseLine($"{name}|{sound.CRC}|{sound.Checksum}|{sound.Size}|1")!);
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.Join(dlcs, name))!);
+                File.Copy(Path.Join(dlcs, sound.Name), Path.Join(dlcs, name));
+            }
+
+            bundles.SaveAs(paths.UabListPath);
+            var code = new CodeInfoFile();
+            Assert.True(code.Load(paths.CodeListPath));
+            code.CodeItems.Add(CodeInfoFile.ParseLine("gone_code.uab|c|1|1")!);
+            code.Save();
+            foreach (string name in (string[])["gone_code.uab", "gone.uab.download", "stale.uab.download", "deep/stale.uab.download"])
+                File.WriteAllBytes(Path.Join(dlcs, name), [2]);
+
+            File.CreateSymbolicLink(Path.Join(dlcs, "linked.uab.download"), Path.Join(outside, "kept"));
+            Directory.CreateSymbolicLink(Path.Join(dlcs, "out"), outside);
+
+            AssertFinishes();
+            Assert.Equal(
+                [.. Directory.GetFiles(Path.Join(Cdn, "dlcs")).Select(Path.GetFileName).Append("deep").Append("out").Order()],
+                Directory.GetFileSystemEntries(dlcs).Select(Path.GetFileName).Order());
+            Assert.Empty(Directory.GetFileSystemEntries(Path.Join(dlcs, "deep")));
+            Assert.Equal(["far.uab.download", "kept"], Directory.GetFiles(outside).Select(Path.GetFileName).Order());
+            Assert.All(Directory.GetFiles(outside), file => Assert.Equal([1], File.ReadAllBytes(file)));
+            Assert.DoesNotContain("gone", File.ReadAllText(paths.UabListPath) + File.ReadAllText(paths.CodeListPath));
+        });
+    }
+
+    /// <summary>A list that names a file and a file inside it is a damaged list, told before any file is fetched.</summary>
+    [Fact]
+    public void A_list_that_names_a_file_and_a_file_inside_it_is_refused_before_anything_is_fetched() => Launch(Data, backend =>
+    {
+        string list = Path.Join(Cdn, "uab_en.list"), whole = File.ReadAllText(list);
+        File.WriteAllText(list, Regex.Replace(whole, @"""(tales_0\.uab)(\|[^""]+)""", @"""$1$2"",""$1/inner$2"""));
+        Assert.Equal(Error.FailedToDecodeUabList, RunToEnd());
+        Assert.DoesNotContain(backend.Web.Requests, request => request.Contains("/dlcs/"));
+        Assert.Contains(Sandbox.Errors, error => error.Contains("[tales_0.uab] and [tales_0.uab/inner]"));
+    });
+}
