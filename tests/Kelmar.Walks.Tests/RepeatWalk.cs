@@ -14,7 +14,7 @@ namespace Kelmar.Tests;
 /// The members of several classes are called together and measured once, since a full collection costs a tenth of a
 /// second and the binding holds some ten thousand members; a group whose calls keep more is halved until each half that
 /// still keeps more is one member. What the calls make in the scene is destroyed before each look: the scene is the
-/// scripts' own.
+/// scripts' own. The log goes to a writer that keeps nothing, since what it keeps is the walk's and not the member's.
 /// </remarks>
 sealed class RepeatWalk(int repeats, TimeSpan budget)
 {
@@ -52,43 +52,51 @@ sealed class RepeatWalk(int repeats, TimeSpan budget)
     public void Walk(IEnumerable<ReachableFunction> binding, StrongBox<string> running)
     {
         var clock = Stopwatch.StartNew();
-
-        // A client that an earlier test closed may still be going from the heap, which would hide growth as it shrinks.
-        for (long was = long.MaxValue, now = GC.GetTotalMemory(true); now < was - (64 << 10); was = now, now = GC.GetTotalMemory(true))
-            GC.WaitForPendingFinalizers();
-
-        foreach (var batch in Batches(Members(binding)))
+        var output = EngineLog.Output;
+        EngineLog.Output = static _ => { };
+        try
         {
-            if (clock.Elapsed > budget)
+            foreach (var batch in Batches(Members(binding)))
             {
-                Unreached.AddRange(batch.Select(group => TypeRegistry.NameOf(group.Key)));
-                continue;
+                if (clock.Elapsed > budget)
+                {
+                    Unreached.AddRange(batch.Select(group => TypeRegistry.NameOf(group.Key)));
+                    continue;
+                }
+
+                WalkBatch(batch, running);
             }
-
-            var scene = SceneWalk.Everything().ToHashSet();
-            running.Value = $"{TypeRegistry.NameOf(batch[0].Key)} and the classes after it (made)";
-            var loops = batch.Select(group => LoopOf(group.Key, [.. group])).ToList();
-            var calls = batch.SelectMany((group, loop) => group.Select((member, index) => new Call(member, loops[loop], index + 1))).ToList();
-            var all = Enumerable.Range(0, calls.Count).ToList();
-            Round(calls, all, 1, WarmCalls, running);
-            var own = SceneWalk.Everything().ToHashSet();
-            int next = WarmCalls;
-            var look = Settle(own);
-            Search(calls, all, ref next, ref look, own, running);
-            Called.AddRange(calls.Select(call => call.Member.Name));
-
-            foreach (var loop in loops)
-                loop.Dispose();
-
-            foreach (var each in SceneWalk.Everything().ToList())
-            {
-                if (!scene.Contains(each))
-                    each.Destroy();
-            }
-
-            Scripts.Step(1);
-            Sandbox.Host.ClearLog();
         }
+        finally
+        {
+            EngineLog.Output = output;
+        }
+    }
+
+    void WalkBatch(List<IGrouping<Type, Member>> batch, StrongBox<string> running)
+    {
+        var scene = SceneWalk.Everything().ToHashSet();
+        running.Value = $"{TypeRegistry.NameOf(batch[0].Key)} and the classes after it (made)";
+        var loops = batch.Select(group => LoopOf(group.Key, [.. group])).ToList();
+        var calls = batch.SelectMany((group, loop) => group.Select((member, index) => new Call(member, loops[loop], index + 1))).ToList();
+        var all = Enumerable.Range(0, calls.Count).ToList();
+        Round(calls, all, 1, WarmCalls, running);
+        var own = SceneWalk.Everything().ToHashSet();
+        int next = WarmCalls;
+        var look = Settle(own);
+        Search(calls, all, ref next, ref look, own, running);
+        Called.AddRange(calls.Select(call => call.Member.Name));
+
+        foreach (var loop in loops)
+            loop.Dispose();
+
+        foreach (var each in SceneWalk.Everything().ToList())
+        {
+            if (!scene.Contains(each))
+                each.Destroy();
+        }
+
+        Scripts.Step(1);
     }
 
     // Classes in order, a few at a time, so that a full collection is made for many members' calls at once.
@@ -113,27 +121,37 @@ sealed class RepeatWalk(int repeats, TimeSpan budget)
     }
 
     // Calls the members as often as a round takes and looks again; those that kept more are halved until each half that
-    // still keeps more is one member, which is named.
-    void Search(List<Call> calls, List<int> which, ref int next, ref Look look, HashSet<SceneObject> own, StrongBox<string> running)
+    // still keeps more is one member, which is named. Whether a group kept more is the sum of its members' growth, which a
+    // member that lets go of what it made before takes from: when neither half of a group that kept more shows it, both are
+    // weighed once more.
+    bool Search(List<Call> calls, List<int> which, ref int next, ref Look look, HashSet<SceneObject> own, StrongBox<string> running)
     {
         var before = look;
         double made = Round(calls, which, next + 1, next + repeats, running);
         next += repeats;
         look = Settle(own);
-        if (Confirmed(Growth(before, look, made), calls, which, ref next, ref look, own, running) is not { Length: > 0 } grown)
-            return;
+        if (Confirmed(Growth(before, look, made, which.Count == 1), calls, which, ref next, ref look, own, running) is not { Length: > 0 } grown)
+            return false;
 
         if (which.Count == 1)
         {
-            if (!Stops(calls, which, ref next, ref look, own, running))
-                Grown[calls[which[0]].Member.Name] = grown;
+            if (Stops(calls, which, ref next, ref look, own, running))
+                return false;
 
-            return;
+            Grown[calls[which[0]].Member.Name] = grown;
+            return true;
         }
 
         int half = which.Count / 2;
-        Search(calls, which[..half], ref next, ref look, own, running);
-        Search(calls, which[half..], ref next, ref look, own, running);
+        for (int round = 0; round < 2; round++)
+        {
+            bool first = Search(calls, which[..half], ref next, ref look, own, running);
+            bool second = Search(calls, which[half..], ref next, ref look, own, running);
+            if (first || second)
+                return first || second;
+        }
+
+        return false;
     }
 
     // A member that keeps a counted number of things is called past its bound, and must keep no more after that.
@@ -155,7 +173,7 @@ sealed class RepeatWalk(int repeats, TimeSpan budget)
         double last = Round(calls, which, next + 1, next + repeats, running);
         next += repeats;
         look = Settle(own);
-        return Growth(before, look, last).Length == 0;
+        return Growth(before, look, last, alone: true).Length == 0;
     }
 
     // The managed heap is the process's: growth counts only when each of two more rounds of calls shows it again.
@@ -167,7 +185,7 @@ sealed class RepeatWalk(int repeats, TimeSpan budget)
             double made = Round(calls, which, next + 1, next + repeats, running);
             next += repeats;
             look = Settle(own);
-            if (Growth(from, look, made).Length == 0)
+            if (Growth(from, look, made, which.Count == 1).Length == 0)
                 grown = "";
         }
 
@@ -196,12 +214,16 @@ sealed class RepeatWalk(int repeats, TimeSpan budget)
         return (double)made / Math.Max(1, called);
     }
 
-    static string Growth(Look before, Look after, double calls)
+    static string Growth(Look before, Look after, double calls, bool alone)
     {
         calls = Math.Max(calls, LeastCalls);
         var what = new List<string>();
         int references = after.References - before.References;
-        long counted = Math.Max(0, after.Counted - before.Counted);
+
+        // The scripts' memory counts Lua's own heap, which is native, beside what it charges for the host's objects. A
+        // charge is what the object may hold, its native pixels or vertices too, so one member's charges may hide another's
+        // uncounted growth: a group's growth is weighed whole, and only a member's own is weighed less its charges.
+        long counted = alone ? Math.Max(0, after.Charged - before.Charged) : 0;
         long managed = after.Managed - before.Managed - counted;
         long lua = after.Counted - after.Charged - (before.Counted - before.Charged) - (references * LuaState.ReferenceBytes);
         if (managed > ManagedBytesPerCall * calls)
@@ -336,7 +358,6 @@ sealed class RepeatWalk(int repeats, TimeSpan budget)
         GC.Collect();
         GC.WaitForPendingFinalizers();
         state.Collect();
-        Sandbox.Host.ClearLog();
         return new Look(GC.GetTotalMemory(forceFullCollection: true), state.HeldReferences, state.BytesInUse, state.Made.Charged);
     }
 
