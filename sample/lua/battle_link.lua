@@ -3,11 +3,17 @@
 -- Frames are asked for this far ahead, so that the next one is here when its time comes.
 local FRAMES_AHEAD = 8
 
-local link = { transport = "udp" }
+-- The most orders that one frame keeps, far more than the siege gives in one. Those past it are dropped.
+local MOST_ORDERS = 1024
 
-local frames, arriving, on_lost
+local link = { transport = "udp", MOST_ORDERS = MOST_ORDERS }
+
+-- Only frames that were asked for are kept, and those that have not arrived yet are counted in "asked": a server that
+-- sends frames of its own accord fills no more than the frames ahead.
+local frames, arriving, asked, on_lost = nil, nil, 0, nil
 
 local function ask_for_frame()
+  asked = asked + 1
   cs.SendToBattleServer(ProtocolType.CS_BATTLE_SYNC_STAGE, "")
 end
 
@@ -21,7 +27,7 @@ end
 
 --- Asks for a battle between the troops as they stand. The function is called if there will be no more frames.
 function link.open(troops, lost)
-  frames, arriving, on_lost = {}, {}, lost
+  frames, arriving, asked, on_lost = {}, {}, 0, lost
   local server = cjson.decode(cs.GetLocalInfoString("server_info")).battle_server
   cs.ConnectBattleServer(link.transport, server.ip, server[link.transport], function(is_connected)
     if not is_connected then
@@ -36,9 +42,14 @@ end
 
 function link.receive(id, payload)
   if id == ProtocolType.SC_BATTLE_SYNC_OPERATE then
-    table.insert(arriving, cjson.decode(payload))
+    if asked > 0 and #arriving < MOST_ORDERS then
+      table.insert(arriving, cjson.decode(payload))
+    end
   elseif id == ProtocolType.SC_BATTLE_SYNC_STAGE then
-    table.insert(frames, arriving)
+    if asked > 0 then
+      asked = asked - 1
+      table.insert(frames, arriving)
+    end
     arriving = {}
   elseif id == ProtocolType.SC_BATTLE_CANCEL then
     on_lost()

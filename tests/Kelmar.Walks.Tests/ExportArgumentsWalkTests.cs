@@ -28,7 +28,6 @@ public class ExportArgumentsWalkTests
         ["cs.UpdateGame"] = "hands over to the installer of a new client, which ends this one",
         ["cs.Logout"] = "ends the session that the other functions run in",
         ["cs.PostLogout"] = "ends the session that the other functions run in",
-        ["cs.SwitchDownloadLanguage"] = "reads the resources afresh from the downloaded lists, which hold none of the walk's content",
     };
 
     /// <summary>
@@ -41,26 +40,7 @@ public class ExportArgumentsWalkTests
         ["cs.PrintError"] = "logs by design",
         ["cs.SetChannelID"] = "logs by design",
         ["cs.InitCameraConfig"] = "the scene's set-up has already given the camera its configuration of that number",
-        ["cs.AddGridView"] = "the map's set-up has made the grid view of that number already",
-        ["cs.CreateBoundary"] = "the map's set-up has made the boundary of that number already",
-        ["cs.AddUserPropResMap"] = "the map's set-up has mapped that number already",
         ["cs.BuildPath"] = "there is no path from a city to itself",
-        ["cs.AddBullet"] = "names a projectile's template by a number, and the walk serves none",
-        ["cs.AddBattleBullet"] = "names a projectile's template by a number, and the walk serves none",
-        ["cs.AddBattleBulletP2P"] = "names a projectile's template by a number, and the walk serves none",
-        ["cs.LoadTileScene"] = "names chunks of the tiled map that the walk does not serve",
-        ["cs.CrossServerBattleExit"] = "the cross-server battle's prefab of city names is not served",
-        ["cs.CreateCityUI"] = "the cross-server battle's prefab of city names is not served",
-        ["cs.CityChanged"] = "the cross-server battle's prefab of city names is not served",
-        ["cs.CreateCityAttackFlag"] = "the cross-server battle's prefab of city names is not served",
-        ["cs.DeleteCityAttackFlag"] = "the cross-server battle's prefab of city names is not served",
-        ["cs.SetCityVisible"] = "takes a city's object, which the map's set-up does not make",
-        ["cs.SetTag"] = "takes a tag that the project defines, and the walk's text is none",
-        ["cs.SetScrollViewDisableDragIfFits"] = "the subject that it is given holds no scroll view of its own",
-        ["cs.LoadCSV"] = "reads a text bundle of the download, which the walk does not serve",
-        ["cs.LoadProto"] = "reads a text bundle of the download, which the walk does not serve",
-        ["cs.LoadIniConfig"] = "reads a text bundle of the download, which the walk does not serve",
-        ["cs.SetLocale"] = "the walk's language is none that the client has",
         ["cs.UpdateWebActivityInfo"] = "the walk's text is refused as a folder of activity pictures",
         ["cs.DownloadWebActivityTexture"] = "the walk's text is refused as a folder of activity pictures",
         ["cs.LoadWebActivityTexture"] = "the walk's text is refused as a folder of activity pictures",
@@ -70,6 +50,23 @@ public class ExportArgumentsWalkTests
         ["cs.GetPixelByUV"] = "wants a readable picture, and the walk's is not",
         ["cs.GetAnimationClipLength"] = "names a clip, and the walk serves none",
         ["cs.Despawn"] = "names a pool, and the walk's text names none",
+    };
+
+    /// <summary>What some functions take beyond the scene of their family, made in it before they are called.</summary>
+    static readonly Dictionary<string, string> Furnishings = new(StringComparer.Ordinal)
+    {
+        ["cs.LoadTileScene"] = "special.LoadTileScene = { path0 = 'chunk0', path1 = 'chunk1', path2 = 'chunk2', path3 = 'chunk3' }",
+        ["cs.SetCityVisible"] = "special.SetCityVisible = { cityObject = cs.LoadPrefab('walkcity') }",
+        ["cs.AddBullet"] = "special.AddBullet = { curve = 'thing' }",
+        ["cs.AddBattleBullet"] = "special.AddBattleBullet = { curve = 'thing' }",
+        ["cs.AddBattleBulletP2P"] = "special.AddBattleBulletP2P = { curve = 'thing' }",
+        ["cs.SetTag"] = "special.SetTag = { tagName = 'UICamera' }",
+        ["cs.SetScrollViewDisableDragIfFits"] = "special.SetScrollViewDisableDragIfFits = { object = usual.panel.sceneObject }",
+        ["cs.SetLocale"] = $"special.SetLocale = {{ language = {(int)ELanguage.en} }}",
+        // Each call takes a number of its own, which the map's set-up and the calls before have not taken.
+        ["cs.AddGridView"] = "fresh('AddGridView', 'index')",
+        ["cs.CreateBoundary"] = "fresh('CreateBoundary', 'id')",
+        ["cs.AddUserPropResMap"] = "fresh('AddUserPropResMap', 'resourceId')",
     };
 
     readonly record struct Form(string Name, string Value, bool Armed = false, bool InCoroutine = false);
@@ -129,6 +126,13 @@ public class ExportArgumentsWalkTests
           hostile.loops = function() while armed == token do end end
           hostile.yields = function(...) if armed == token then return coroutine.yield(...) end end
           hostile.reenters = function() if armed == token then return again() end end
+        end
+
+        local taken = 1000
+        function fresh(name, parameter)
+          special[name] = setmetatable({}, { __index = function(_, key)
+            if key == parameter then taken = taken + 1 return taken end
+          end })
         end
 
         local huge = math.huge
@@ -204,6 +208,12 @@ public class ExportArgumentsWalkTests
                 state.Globals.Set("tilted", tilted);
                 Scripts.Do("special[\"PubCalcKojiRotateAngle\"] = { transform = tilted }");
             }
+
+            if (name == "cs.SwitchDownloadLanguage")
+                PrepareOtherLanguage();
+
+            if (Furnishings.TryGetValue(name, out string? furnishing))
+                Scripts.Do(furnishing);
 
             var fixture = new ExportKeepsWalk.Fixture();
             ExportNumberCalls.Furnish(fixture);

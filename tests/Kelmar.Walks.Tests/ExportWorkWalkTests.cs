@@ -20,9 +20,8 @@ public class ExportWorkWalkTests
     const int FirstCalls = 4;
     const int ManyCalls = 4096;
 
-    // As the arguments' walk leaves them out: they end the process or the session, or read the resources afresh.
-    static readonly HashSet<string> Skipped =
-        ["QuitGame", "RestartGame", "LoadScene", "UpdateGame", "Logout", "PostLogout", "SwitchDownloadLanguage"];
+    // As the arguments' walk leaves them out: they end the process or the session.
+    static readonly HashSet<string> Skipped = ["QuitGame", "RestartGame", "LoadScene", "UpdateGame", "Logout", "PostLogout"];
 
     [Fact]
     public Task What_a_function_starts_past_its_scene_is_listed_and_held_to_its_bound() =>
@@ -49,6 +48,9 @@ public class ExportWorkWalkTests
             string name = "cs." + export.Name;
             running.Value = name;
             Furnish(place);
+            if (export.Name == "SwitchDownloadLanguage")
+                PrepareOtherLanguage();
+
             var before = Settled();
             var ordinary = export.Parameters.Select(ExportKeepsWalk.Argument).ToList();
             using var loop = (LuaFunctionRef)state.Run(Loop(export.Name, export.Parameters, ordinary), name)![0]!;

@@ -32,6 +32,17 @@ public sealed class Rudp
     // Numbers travel as 16 bits. Half of them count as behind a counter and half as ahead, so older messages cannot be named.
     const int HistoryLength = 1 << 15;
 
+    /// <summary>
+    /// The most that messages received out of order may take while they wait for one before them, each counted with what
+    /// keeping it costs. A peer that never sends one number could otherwise have the whole window of numbers kept, 32,768
+    /// messages and about 19 MB. A message past this is dropped and asked for again once those before it are taken; the
+    /// next in order is always kept.
+    /// </summary>
+    public const int MostHeldBytes = 1 << 20;
+
+    // A message's object, its array's header and its entry in the queue.
+    const int HeldOverhead = 80;
+
     readonly Queue<byte[]> send_queue = [];
     readonly List<byte[]> history_queue = [];
     readonly Dictionary<int, Message> recv_queue = [];
@@ -40,6 +51,7 @@ public sealed class Rudp
     int send_id;
     int recv_id_min;
     int recv_id_max;
+    int heldBytes;
     int timeout_tick = TIMEOUT_INTERVAL;
     int heartbeat_tick = HEARTBEAT_INTERVAL;
 
@@ -53,6 +65,13 @@ public sealed class Rudp
         send_queue.Enqueue([(byte)(msgType >> 8), (byte)msgType, .. payload]);
     }
 
+    /// <summary>
+    /// Whether the messages that wait take half of <see cref="MostHeldBytes"/> and the next in order is among them: the
+    /// owner then decodes no more packages until it has taken those, so that a flood in order is never dropped. One
+    /// share of packages makes at most the other half, each byte of an item at most 16 of upkeep.
+    /// </summary>
+    public bool IsFull => heldBytes >= MostHeldBytes / 2 && recv_queue.ContainsKey(recv_id_min);
+
     /// <summary>The next message in order, if it has arrived.</summary>
     public Message? Recv()
     {
@@ -60,6 +79,7 @@ public sealed class Rudp
             return null;
 
         recv_id_min++;
+        heldBytes -= HeldOverhead + message.msg.Length;
         return message;
     }
 
@@ -111,8 +131,15 @@ public sealed class Rudp
         if (id < recv_id_min || recv_queue.ContainsKey(id))
             return;
 
-        recv_queue[id] = new Message(BinaryPrimitives.ReadInt16BigEndian(message), message[TypeSize..].ToArray());
-        recv_id_max = Math.Max(recv_id_max, id);
+        // Each number below the highest seen that is not kept is asked for, a dropped one included.
+        recv_id_max = Math.Max(recv_id_max, id + 1);
+        var payload = message[TypeSize..];
+        int cost = HeldOverhead + payload.Length;
+        if (id != recv_id_min && heldBytes + cost > MostHeldBytes)
+            return;
+
+        recv_queue[id] = new Message(BinaryPrimitives.ReadInt16BigEndian(message), payload.ToArray());
+        heldBytes += cost;
     }
 
     List<byte[]> genPackages()

@@ -135,6 +135,7 @@ public sealed class NetworkSystem : Singleton<NetworkSystem>
     {
         // The position is a field because a script may connect anew while it handles a message, which empties the buffer.
         var share = DeliveryShare.Begin();
+        var link = transfer;
         OperationStatus status;
         isDelivering = true;
         try
@@ -142,6 +143,7 @@ public sealed class NetworkSystem : Singleton<NetworkSystem>
             while ((status = GameFrame.Unpack(dataBuffer.Bytes[delivered..], out var frame)) == OperationStatus.Done && share.TakeOne())
             {
                 delivered += frame.Length;
+                link?.HeardFrame();
                 MessageDispatcher.Instance().ProcessMsg(frame.Type, frame.Payload.ToArray());
             }
         }
@@ -149,6 +151,10 @@ public sealed class NetworkSystem : Singleton<NetworkSystem>
         {
             isDelivering = false;
         }
+
+        // Whole frames left for the next frames are heard as well.
+        if (status == OperationStatus.Done)
+            link?.HeardFrame();
 
         dataBuffer.RemoveFirst(delivered);
         delivered = 0;

@@ -70,12 +70,24 @@ public static partial class ResourceMgr
         ContentLibrary.UnloadUnused();
     }
 
-    static string PersistentPath(string bundleName) => Path.Join(GetPathProvider().UabRootPath, bundleName);
+    static string? PersistentPath(string bundleName) => BundlePath(GetPathProvider().UabRootPath, bundleName);
 
-    static string PackagedPath(string bundleName) => Path.Join(Device.PackageFolder, GetPathProvider().UabFilesDirName, bundleName);
+    static string? PackagedPath(string bundleName) =>
+        BundlePath(Path.Join(Device.PackageFolder, GetPathProvider().UabFilesDirName), bundleName);
 
-    static AssetBundleLoader LoaderOf(string bundleName, bool packaged, bool quiet = false) =>
-        new(packaged ? PackagedPath(bundleName) : PersistentPath(bundleName), packaged, quiet);
+    // Bundle names come from the lists, their builds and scene map, and from scripts, so a path is made only inside its
+    // folder: a name that climbs out, or that a link on its way leads out, has none, and its bundle counts as absent.
+    static string? BundlePath(string folder, string bundleName)
+    {
+        if (Folders.Confine(folder, bundleName) is not null)
+            return Path.Join(folder, bundleName);
+
+        EngineLog.Error($"The bundle '{bundleName}' is not inside {folder}, and is not opened.");
+        return null;
+    }
+
+    static AssetBundleLoader? LoaderOf(string bundleName, bool packaged, bool quiet = false) =>
+        (packaged ? PackagedPath(bundleName) : PersistentPath(bundleName)) is { } path ? new(path, packaged, quiet) : null;
 
     /// <summary>
     /// Opens a bundle. A downloaded one that turns out damaged is deleted; for one that is not there the package's copy, if
@@ -85,11 +97,13 @@ public static partial class ResourceMgr
     static Bundle? OpenBundle(string bundleName, bool packaged, bool quiet = false)
     {
         var loader = LoaderOf(bundleName, packaged, quiet);
-        if (loader.LoadBundle() is { } bundle)
+        if (loader?.LoadBundle() is { } bundle)
             return bundle;
 
-        bool isGone = loader.WasDiscarded || (!packaged && !File.Exists(PersistentPath(bundleName)));
-        return isGone && File.Exists(PackagedPath(bundleName)) ? LoaderOf(bundleName, packaged: true, quiet).LoadBundle() : null;
+        bool isGone = loader is null || loader.WasDiscarded || (!packaged && !File.Exists(loader.BundlePath));
+        return isGone && !packaged && PackagedPath(bundleName) is { } copy && File.Exists(copy)
+            ? LoaderOf(bundleName, packaged: true, quiet)?.LoadBundle()
+            : null;
     }
 
     static void CloseBundle(string key)
@@ -188,7 +202,7 @@ public static partial class ResourceMgr
     }
 
     static string[] SceneBundlePaths(string bundleName) =>
-        [PersistentPath(bundleName), PersistentPath(bundleName.ReplaceCharged(PathProvider.BundleExtension, _sceneDepName))];
+        [.. new[] { bundleName, bundleName.ReplaceCharged(PathProvider.BundleExtension, _sceneDepName) }.Select(PersistentPath).OfType<string>()];
 
     static void LoadOneSceneBundle(string path)
     {

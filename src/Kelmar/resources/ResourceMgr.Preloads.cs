@@ -98,7 +98,8 @@ public static partial class ResourceMgr
     }
 
     // The first screen needs shaders and fonts, so the package stands in for a bundle that has not arrived.
-    static bool PreloadsPackaged(string bundleName) => LoadFromStreamingFolder || !File.Exists(PersistentPath(bundleName));
+    static bool PreloadsPackaged(string bundleName) =>
+        LoadFromStreamingFolder || PersistentPath(bundleName) is not { } path || !File.Exists(path);
 
     static string Strip(string text, params ReadOnlySpan<string> parts)
     {

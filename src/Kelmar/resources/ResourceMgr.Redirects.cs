@@ -33,7 +33,7 @@ public static partial class ResourceMgr
             return cached as T;
 
         using var loader = LoaderOf(redirect.BundleName + PathProvider.BundleExtension, packaged: true);
-        var asset = loader.Load<T>(UabResourceMap.GetAssetNameInBundle(key));
+        var asset = loader?.Load<T>(UabResourceMap.GetAssetNameInBundle(key));
         if (asset is not null)
             _cache[key] = new CacheGameObject(asset, CacheType.Normal);
 

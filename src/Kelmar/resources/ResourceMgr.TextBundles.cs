@@ -16,6 +16,13 @@ public static partial class ResourceMgr
     /// <summary>The decrypted bytes of one entry of a text bundle, or null.</summary>
     public static byte[]? SyncLoadAssetFromTextBundle(string bundleName, string assetName)
     {
+        // A script's name is looked for, and logged, only if an entry could have it.
+        if (!TextBundle.CanName(bundleName) || !TextBundle.CanName(assetName))
+        {
+            Log.LogError($"Load asset failed: a name of {Math.Max(bundleName.Length, assetName.Length)} characters, which no bundle's entry has");
+            return null;
+        }
+
         // Scripts name the bundle, and "lua.uab" and "./lua.uab" are one file: each is kept by where its name leads, so that
         // one file holds one handle and one directory however many ways it is named.
         string? place = _pathProvider is null ? null : Folders.ConfinePath(_pathProvider.UabRootPath, bundleName);
@@ -43,7 +50,7 @@ public static partial class ResourceMgr
         }
 
         // Scripts name the bundle, so it is opened through the folder confinement: no link may lead out of the folder.
-        string root = _pathProvider.UabRootPath, path = PersistentPath(bundleName);
+        string root = _pathProvider.UabRootPath, path = Path.Join(root, bundleName);
         FileStream? file = null;
         try
         {

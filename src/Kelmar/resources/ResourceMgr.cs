@@ -114,6 +114,20 @@ public static partial class ResourceMgr
         SyncLoadAllShaders();
     }
 
+    /// <summary>
+    /// Why another language's lists cannot take the place of those in use: they cannot be read, or they lack assets or a
+    /// scene that these find, so that a switch would leave loads that work now failing for the rest of the run. Null when
+    /// they can.
+    /// </summary>
+    public static string? WhyListsCannotServe(PathProvider paths)
+    {
+        var other = new UabResourceMap();
+        if (!other.LoadMapFile(paths.UabListPath, paths.CodeListPath))
+            return $"{paths.UabListFileName} cannot be read";
+
+        return _uabResMap?.FirstLackedBy(other) is { } lacked ? $"{paths.UabListFileName} lacks {lacked}" : null;
+    }
+
     static bool LoadMap() => _pathProvider is { } paths && GetUabResourceMap().LoadMapFile(paths.UabListPath, paths.CodeListPath);
 
     static InitStatus ReadLists(PathProvider paths, INativeOs? nativeOs, bool useObb)

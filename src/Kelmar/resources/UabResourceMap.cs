@@ -59,6 +59,21 @@ public sealed class UabResourceMap
         return _retContainer;
     }
 
+    /// <summary>
+    /// A folder of assets or a scene that this map finds and another does not, so that loads which work with this one would
+    /// fail with the other; null when the other finds all of them.
+    /// </summary>
+    public string? FirstLackedBy(UabResourceMap other)
+    {
+        var sources = other._uabBuilds.Where(Serves).Select(build => build.SourcePath).ToHashSet(StringComparer.OrdinalIgnoreCase);
+        if (_uabBuilds.Find(build => Serves(build) && !sources.Contains(build.SourcePath)) is { } lacked)
+            return "the assets under " + lacked.SourcePath;
+
+        return _sceneMap.Keys.FirstOrDefault(scene => !other._sceneMap.ContainsKey(scene)) is { } scene ? "the scene " + scene : null;
+    }
+
+    static bool Serves(UabBuildBatch build) => build is { UabCount: > 0, SourcePath.Length: > 0 };
+
     /// <summary>Remembers where a path was first found.</summary>
     public void AddRuntimeResMap(string assetResPath, UabGroup uabGroup) => _resMap.TryAdd(assetResPath, uabGroup);
 
@@ -91,8 +106,7 @@ public sealed class UabResourceMap
     List<UabBuildBatch> ClosestBuilds(string path)
     {
         var builds = _uabBuilds.FindAll(build =>
-            build is { UabCount: > 0, SourcePath.Length: > 0 }
-            && path.StartsWith(build.SourcePath, StringComparison.OrdinalIgnoreCase));
+            Serves(build) && path.StartsWith(build.SourcePath, StringComparison.OrdinalIgnoreCase));
         int? longest = builds.Max(build => (int?)build.SourcePath.Length);
         builds.RemoveAll(build => build.SourcePath.Length < longest);
         return builds;

@@ -71,8 +71,18 @@ public static class DownloaderExport2Lua
     /// <script>IsDownloadingLanguageMatchCurrent(): flag</script>
     static int IsDownloadingLanguageMatchCurrent(LuaStack lua) => lua.Push(Downloader.IsLanguageMatch());
 
-    /// <summary>Merges what has been downloaded, and switches the game to its language. Fails without a downloader.</summary>
+    /// <summary>
+    /// Merges what has been downloaded, and switches the game to its language. False, with nothing merged, when that
+    /// language's lists cannot be read or lack what the present ones find. Fails without a downloader.
+    /// </summary>
     /// <script>SwitchDownloadLanguage(): flag</script>
-    static int SwitchDownloadLanguage(LuaStack lua) =>
-        lua.Push(Downloader.MergeToTargetLanguageUabList() && Game.Instance().SwitchLanguage((ELanguage)Downloader.GetLanguage()));
+    static int SwitchDownloadLanguage(LuaStack lua)
+    {
+        var (downloader, game) = (Downloader, Game.Instance());
+        var language = (ELanguage)downloader.GetLanguage();
+        if (downloader.IsLanguageSet() && !game.CanSwitchLanguage(language))
+            return lua.Push(false);
+
+        return lua.Push(downloader.MergeToTargetLanguageUabList() && game.SwitchLanguage(language));
+    }
 }

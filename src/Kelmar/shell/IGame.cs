@@ -40,13 +40,32 @@ public abstract class IGame : Component
 
     public virtual void OnEnterGameSucceed(float startTime) => WrappedDataSDK.EnterGame(true, startTime, 0, null);
 
-    /// <summary>Starts the resource manager afresh from a language's lists, and stores the language if it is supported.</summary>
+    /// <summary>
+    /// Starts the resource manager afresh from a language's lists, and stores the language. A language that the package
+    /// lacks, or whose lists cannot be read or lack what the present ones find, changes nothing and gives false.
+    /// </summary>
     public bool SwitchLanguage(ELanguage language)
     {
+        if (!CanSwitchLanguage(language))
+            return false;
+
         ResourceMgr.CurrentLanguage = language;
         ResourceMgr.Release(CacheType.Persistent);
         ResourceMgr.Init(PathProvider.Of(language), _nativeOS, Data.UseOBB);
         return Data.SetCurrentLanguage(language);
+    }
+
+    /// <summary>Whether <see cref="SwitchLanguage"/> would switch; it logs why not.</summary>
+    public bool CanSwitchLanguage(ELanguage language)
+    {
+        if (!Data.CheckSupported(language))
+            return false;
+
+        if (ResourceMgr.WhyListsCannotServe(PathProvider.Of(language)) is not { } why)
+            return true;
+
+        EngineLog.Error($"The game stays in its language: {why}");
+        return false;
     }
 
     public abstract bool ParseServerInfo(string text);

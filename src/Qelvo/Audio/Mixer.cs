@@ -20,8 +20,14 @@ public sealed class Mixer : EngineSystem
 
     readonly Lock gate = new();
 
-    // Only the main thread changes the list, so it may read it without the lock.
-    readonly List<Voice> voices = [];
+    // Only the main thread changes the list, or swaps it for the other, so it may read it without the lock.
+    List<Voice> voices = [];
+
+    // The next order of the voices, the heard first, made outside the lock while the sound thread goes on with the list.
+    List<Voice> reordered = [];
+
+    // The loudest voices found so far, kept as a heap whose first is the quietest of them.
+    readonly Voice[] loudest = new Voice[MostHeard];
     float listenerVolume = 1;
 
     public static Mixer Current => Engine.Get<Mixer>();
@@ -56,10 +62,10 @@ public sealed class Mixer : EngineSystem
             sample = float.IsNaN(sample) ? 0 : Math.Clamp(sample, -1, 1);
     }
 
-    static readonly Comparison<Voice> LouderFirst = static (a, b) =>
-        (b.TargetGain.X + b.TargetGain.Y).CompareTo(a.TargetGain.X + a.TargetGain.Y) is var louder and not 0
-            ? louder
-            : a.Source.Id.CompareTo(b.Source.Id);
+    // The loudest first; a voice of the same loudness keeps its turn by its source, so that which are heard does not
+    // change from frame to frame while nothing changes.
+    static bool Louder(Voice a, Voice b) =>
+        a.Loudness.CompareTo(b.Loudness) is var louder and not 0 ? louder > 0 : a.Source.Id < b.Source.Id;
 
     internal bool IsPlaying(Voice voice)
     {
@@ -119,25 +125,102 @@ public sealed class Mixer : EngineSystem
         if (voices.Count == 0)
             return;
 
-        var listener = Camera.Main?.Transform;
-        lock (gate)
+        // The sound thread may go on with the list meanwhile: each voice that ends holds the lock only to leave it, and
+        // the gains and the order are worked out outside it, as nothing but this thread changes the list.
+        for (int i = voices.Count - 1; i >= 0; i--)
         {
-            for (int i = voices.Count - 1; i >= 0; i--)
+            if (voices[i].HasEnded)
+                voices[i].Source.Stop();
+        }
+
+        var listener = Camera.Main?.Transform;
+        foreach (var voice in voices)
+            voice.NextGain = voice.Source.GainFor(listener) * listenerVolume;
+
+        if (voices.Count <= MostHeard)
+        {
+            lock (gate)
             {
-                var voice = voices[i];
-                if (voice.HasEnded)
-                    voice.Source.Stop();
-                else
-                    voice.TargetGain = voice.Source.GainFor(listener) * listenerVolume;
+                foreach (var voice in voices)
+                    voice.TargetGain = voice.NextGain;
             }
 
-            // The loudest come first, where they are heard; a voice of the same loudness keeps its turn by its source.
-            if (voices.Count > MostHeard)
+            return;
+        }
+
+        ChooseLoudest();
+        reordered.Clear();
+        foreach (var voice in voices)
+        {
+            if (voice.IsHeard)
+                reordered.Add(voice);
+        }
+
+        foreach (var voice in voices)
+        {
+            if (!voice.IsHeard)
+                reordered.Add(voice);
+        }
+
+        lock (gate)
+        {
+            for (int i = 0; i < MostHeard; i++)
+                reordered[i].TargetGain = reordered[i].NextGain;
+            (voices, reordered) = (reordered, voices);
+        }
+
+        // The sound thread reads no gain past the heard until a later frame moves its voice up, under the lock.
+        reordered.Clear();
+        for (int i = 0; i < voices.Count; i++)
+        {
+            var voice = voices[i];
+            voice.Slot = i;
+            voice.IsHeard = false;
+            if (i >= MostHeard)
+                voice.TargetGain = voice.NextGain;
+        }
+    }
+
+    // Marks the loudest voices, as many as are heard, in one walk of the list that keeps the quietest of those found so
+    // far at the top of a heap: each voice costs at most a climb down it, however the loudness is spread.
+    void ChooseLoudest()
+    {
+        foreach (var voice in voices)
+            voice.Loudness = voice.NextGain.X + voice.NextGain.Y;
+
+        for (int i = 0; i < MostHeard; i++)
+            loudest[i] = voices[i];
+        for (int i = MostHeard / 2 - 1; i >= 0; i--)
+            SiftDown(i);
+
+        for (int i = MostHeard; i < voices.Count; i++)
+        {
+            if (Louder(voices[i], loudest[0]))
             {
-                voices.Sort(LouderFirst);
-                for (int i = 0; i < voices.Count; i++)
-                    voices[i].Slot = i;
+                loudest[0] = voices[i];
+                SiftDown(0);
             }
         }
+
+        foreach (var voice in loudest)
+            voice.IsHeard = true;
+        Array.Clear(loudest);
+    }
+
+    void SiftDown(int at)
+    {
+        var voice = loudest[at];
+        while (2 * at + 1 < MostHeard)
+        {
+            int child = 2 * at + 1;
+            if (child + 1 < MostHeard && Louder(loudest[child], loudest[child + 1]))
+                child++;
+            if (!Louder(voice, loudest[child]))
+                break;
+            loudest[at] = loudest[child];
+            at = child;
+        }
+
+        loudest[at] = voice;
     }
 }

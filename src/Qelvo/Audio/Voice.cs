@@ -24,6 +24,15 @@ sealed class Voice(SoundSource source)
     /// <summary>The left and right gains to glide to.</summary>
     public Vector2 TargetGain { get; set; }
 
+    /// <summary>The gains worked out for the next frame, which only the main thread reads, before the lock passes them on.</summary>
+    public Vector2 NextGain { get; set; }
+
+    /// <summary>The sum of <see cref="NextGain"/>, by which the loudest are chosen.</summary>
+    public float Loudness { get; set; }
+
+    /// <summary>Whether the frame chose this voice to be heard; the main thread's alone.</summary>
+    public bool IsHeard { get; set; }
+
     public bool HasEnded => Data is null || frame >= Data.Frames;
 
     public void Rewind(SampleFeed? data)

@@ -193,7 +193,6 @@ public static class DeferredWork
         ["Qelvo.Lua.TypeMembers.Getters"] = Within,
         ["Qelvo.Lua.TypeMembers.Methods"] = Within,
         ["Qelvo.Lua.TypeMembers.Setters"] = Within,
-        ["Qelvo.Mixer.LouderFirst"] = Within,
         ["Qelvo.MoviePlayer.Ended"] = Handler,
         ["Qelvo.Renderer.BeforeDraw"] = Handler,
         ["Qelvo.Renderer.invalidateBounds"] = Within,

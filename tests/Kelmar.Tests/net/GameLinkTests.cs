@@ -138,8 +138,11 @@ public class GameLinkTests
             Scripts.TakeErrors());
     }, receiveBuffer: 4096);
 
-    [Fact]
-    public void A_server_that_sends_nothing_for_six_heartbeats_is_dropped_as_lost_and_one_that_answers_late_is_kept() => Connected(server =>
+    /// <summary>A byte of an unfinished frame at each heartbeat is no answer: only whole frames are.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_server_that_sends_no_whole_frame_for_six_heartbeats_is_dropped_as_lost_and_one_that_answers_late_is_kept(bool trickles) => Connected(server =>
     {
         // An answer to every sixth heartbeat is late, but the server is there.
         for (int beat = 1; beat <= 3 * NetworkDef.ms_nSilentBeats; beat++)
@@ -155,15 +158,23 @@ public class GameLinkTests
 
         Assert.True(Link.Connected);
         Scripts.Do("heard = {}");
+        byte[] unfinished = [0xFF, 0xFF, .. new byte[64]];
+        int beats = 0;
         Heard.Until(() =>
         {
+            if (trickles)
+            {
+                server.Client.Send(unfinished.AsSpan(beats, 1));
+                Sandbox.Host.StepFrames(20, seconds: 0);
+            }
+
             Sandbox.Host.Step(NetworkDef.ms_fHeartBeatTime);
-            return Heard.Text.Length > 0;
+            return Heard.Text.Length > 0 || ++beats == unfinished.Length;
         });
 
         Assert.Equal("on_disconnect", Heard.Text);
         Assert.Equal(
-            ["[ NetTransfer ] silent: the server has sent nothing since the last 6 heartbeats", "[ NetworkSystem ] socket disconnect!!", "X+X disconnect from server"],
+            ["[ NetTransfer ] silent: the server has sent no whole frame since the last 6 heartbeats", "[ NetworkSystem ] socket disconnect!!", "X+X disconnect from server"],
             Scripts.TakeErrors());
     });
 

@@ -54,6 +54,33 @@ public class RudpTests
         Assert.Equal([1, 0, 0, 1, 0, 1], asks[0][..6]);
     }
 
+    // The peer sends a window of numbers of the longest messages but the first, which would leave all the rest waiting.
+    [Fact]
+    public void Messages_that_wait_for_a_missing_one_are_kept_to_a_bound_and_the_rest_asked_for_again()
+    {
+        const int Count = (1 << 15) - 1, Longest = Rudp.MaxPayload;
+        var peer = new Rudp();
+        for (int i = 0; i < Count; i++)
+            peer.Send(i, new byte[Longest]);
+
+        var packages = peer.Update([])!;
+        Assert.Equal(Count, packages.Count);
+        link.Update(packages[1..]);
+
+        var asks = link.Update([packages[0]])!;
+        var delivered = Delivered().ToList();
+        Assert.InRange(delivered.Count, 2, Rudp.MostHeldBytes / Longest + 1);
+
+        for (int tick = 0; tick < 20_000 && delivered.Count < Count; tick++)
+        {
+            asks = link.Update(peer.Update(asks)!)!;
+            delivered.AddRange(Delivered());
+        }
+
+        Assert.Equal(Enumerable.Range(0, Count), delivered);
+        Assert.False(link.Crashed);
+    }
+
     [Fact]
     public void Packages_hold_whole_items_and_a_message_too_long_for_one_takes_no_number()
     {

@@ -242,6 +242,47 @@ public sealed class BatchDownloadTests : PackedGame
         Assert.Equal(("early middle", 1), (Tales(), BatchDownloader.GetFinishedBatchNum()));
     });
 
+    /// <summary>Another language's code list that names one of its bundles is a damaged list, as at the start, and takes neither list.</summary>
+    [Fact]
+    public void A_language_whose_code_list_names_one_of_its_bundles_is_refused_and_its_lists_are_not_taken() => Play(backend =>
+    {
+        File.AppendAllText(Path.Join(Cdn, "code_zh_CN.list"), ",Early_0.UAB|c|1|1");
+        var lists = Directory.GetFiles(Data, "*.list", SearchOption.AllDirectories).ToDictionary(path => path, File.ReadAllText);
+
+        Lua($"cs.SetDownloaderLanguage({Chinese})");
+        StepUntil(() => !Downloader.DownloaderPreparing);
+
+        Assert.Equal(Error.FailedToDecodeUabList, Downloader.HotBytesError);
+        Assert.Contains("[Early_0.UAB] and [early_0.uab], which are one file", Downloader.Error);
+        Assert.Equal(lists, Directory.GetFiles(Data, "*.list", SearchOption.AllDirectories).ToDictionary(path => path, File.ReadAllText));
+    });
+
+    // Lists of another language that find none of the present ones' assets and scenes, as a damaged or hostile content
+    // server may give them, would leave every later load failing, and every later start-up once the language is stored:
+    // the switch to them is refused, with nothing merged or stored.
+    [Fact]
+    public void A_switch_to_lists_that_lack_what_the_present_ones_find_changes_nothing()
+    {
+        foreach (string path in Directory.GetFiles(Cdn, "uab_zh_CN.list", SearchOption.AllDirectories))
+        {
+            var list = new UabInfoFile();
+            Assert.True(list.Load(path));
+            (list.UabMap, list.SceneUabMap) = ([], []);
+            list.SaveAs(path);
+        }
+
+        Play(_ =>
+        {
+            Prepare(Chinese);
+            Download();
+            Lua("assert(cs.SwitchDownloadLanguage() == false and cs.GetLanguage() == 'en')");
+            Assert.Equal(0, BatchDownloader.GetFinishedBatchNum());
+            ChangeScene();
+            Lua("assert(cs.LoadCSV('words') == 'hello')");
+        });
+        Play(_ => Lua("assert(cs.GetLanguage() == 'en' and not cs.IsFinishAllDownload())"));
+    }
+
     [Fact]
     public void Going_back_to_the_present_language_goes_back_to_its_lists() => Play(backend =>
     {

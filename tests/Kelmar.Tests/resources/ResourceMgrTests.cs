@@ -149,6 +149,46 @@ public class ResourceMgrTests
         Assert.NotNull(SceneObject.Find("Gate/Door"));
     });
 
+    // Each bundle of a template and a scene is a link: to a file inside the bundle folder it is followed, and to one
+    // outside, where no list can name a file, it counts as absent, and the failed scene's check leaves that file alone.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_bundle_is_read_through_a_link_only_while_it_leads_inside_the_bundle_folder(bool inside) => Fresh.Run(() =>
+    {
+        string dlcs = Paths.UabRootPath, outside = Directory.CreateTempSubdirectory().FullName;
+        string targets = inside ? Path.Join(dlcs, "kept") : outside;
+        try
+        {
+            Directory.CreateDirectory(targets);
+            Pack("ui_0.uab", ("ui/Box.template.json", "{}"));
+            Pack("town.uab", ("scenes/Town.scene.json", """{ "children": { "Gate": {} } }"""));
+            foreach (string bundle in (ReadOnlySpan<string>)["ui_0.uab", "town.uab"])
+            {
+                File.Move(Path.Join(dlcs, bundle), Path.Join(targets, bundle));
+                File.CreateSymbolicLink(Path.Join(dlcs, bundle), Path.Join(targets, bundle));
+            }
+
+            Start("ui|ui/|1|0|0|9|0");
+            var loading = AsyncLoadScene("Town");
+            Sandbox.Host.StepUntil(() => loading.IsDone);
+
+            Assert.Equal(inside, SyncLoadResource("ui/box", instantiate: false) is not null);
+            Assert.Equal(inside, SceneObject.Find("Gate") is not null);
+            if (!inside)
+            {
+                ActOn(CheckSceneBundles("Town").Result);
+                Assert.Contains(Sandbox.Errors, error => error.Contains("'ui_0.uab' is not inside"));
+            }
+
+            Assert.True(File.Exists(Path.Join(targets, "ui_0.uab")) && File.Exists(Path.Join(targets, "town.uab")));
+        }
+        finally
+        {
+            Directory.Delete(outside, recursive: true);
+        }
+    });
+
     [Fact]
     public void Text_entries_are_decrypted_on_every_read() => Fresh.Run(() =>
     {

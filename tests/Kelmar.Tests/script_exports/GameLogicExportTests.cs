@@ -126,6 +126,7 @@ public class GameLogicExportTests
 
         Save("en", "both.uab", "shared.uab", "ui@en.uab");
         Save("zh_CN", "ui@zh_cn.uab", "both.uab");
+        ResourceMgr.Reload();
 
         Assert.Equal([false], Scripts.State.Run("return cs.SetLocale(5)"));
         Assert.Equal(["set language failed, ja not found."], Scripts.TakeErrors());

@@ -57,6 +57,24 @@ public sealed class UpdateDiskTests : StartUpGame
         });
     }
 
+    /// <summary>
+    /// The code list's files go to the bundle folder too, so one that a bundle takes, or that lies inside one or where
+    /// its download is written, makes a damaged list, told before any file is fetched.
+    /// </summary>
+    [Theory]
+    [InlineData("tales_0.uab", "[tales_0.uab] and [tales_0.uab], which are one file")]
+    [InlineData("Tales_0.UAB", "[Tales_0.UAB] and [tales_0.uab], which are one file")]
+    [InlineData("tales_0.uab/inner", "the file [tales_0.uab] and [tales_0.uab/inner] inside it")]
+    [InlineData("tales_0.uab.download", "[tales_0.uab] and [tales_0.uab.download], where its download is written")]
+    public void A_code_file_where_a_bundle_goes_is_refused_before_anything_is_fetched(string name, string error) =>
+        Launch(Data, backend =>
+        {
+            File.AppendAllText(Path.Join(Cdn, "code_en.list"), $",{name}|c|1|1");
+            Assert.Equal(Error.FailedToDecodeUabList, RunToEnd());
+            Assert.DoesNotContain(backend.Web.Requests, request => request.Contains("/dlcs/"));
+            Assert.Contains(Sandbox.Errors, logged => logged.Contains(error));
+        });
+
     /// <summary>A list that names a file and a file inside it is a damaged list, told before any file is fetched.</summary>
     [Fact]
     public void A_list_that_names_a_file_and_a_file_inside_it_is_refused_before_anything_is_fetched() => Launch(Data, backend =>

@@ -168,6 +168,17 @@ static class ProvingGround
             { "PlayerEntity": {}, "PlayerMoveComponent": {}, "PlayerRotateComponent": {}, "PlayerPathComponent": {},
               "PlayerColliderComponent": {}, "NavigationAgent": {}, "SphereShape": {}, "RigidBody": {} }
             """);
+        // The text bundles of the download, each with the walks' name for a file.
+        foreach (var language in new[] { ELanguage.en, ELanguage.zh_CN })
+            Sandbox.ServeTexts($"csv@{language}.uab", ("walk1.csv", "id,name\n1,walk"));
+        Sandbox.ServeTexts("ini.uab", ("walk1.ini", "[walk]\nkey=1"));
+        Sandbox.ServeTexts("pb.uab", (Kelmar.Protocol.kelmarSerializer.DescriptorFile, "walk"));
+        Scripts.Serve("walk_label", "return { OnRefresh = function() end }");
+        Sandbox.Serve(
+            "UI/Prefab/CrossServerBattle/UI_Cross_Server_Battle_City_Name.template.json",
+            """{ "UIScript": { "m_kUiScriptFile": "walk_label", "m_kUIScriptHook": "" } }""");
+        Sandbox.Serve("UI/Prefab/UI_SelectFlag_Prefab.template.json", "{}");
+        Sandbox.Serve("walkcity.template.json", """{ "City": { "strScript": "" } }""");
         Woodland.Serve();
         Scripts.Do(Values);
         Scripts.Get<LuaTableRef>("usual")!.Set("sound", Sound.FromSamples("word", new float[800], 1, 8000));
@@ -214,7 +225,8 @@ static class ProvingGround
         Sandbox.Host.ClearLog();
     }
 
-    // The lists of every language, empty, as the content server gives them.
+    // The lists of every language as the content server gives them: each finds what the walks serve, and names no file to
+    // fetch.
     static CannedWebServer? lists;
 
     /// <summary>The downloader that a start-up leaves when it has batches left to the background, with its language chosen.</summary>
@@ -222,12 +234,24 @@ static class ProvingGround
     {
         lists ??= new CannedWebServer(request => (200, request.Target.Contains("/code", StringComparison.Ordinal)
             ? "1"
-            : """{ "Header": { "Version": "1", "CreateTime": "", "MachineInfo": "" }, "Files": [], "Builds": [], "Scenes": {}, "Batches": {}, "UsedFonts": [] }"""), oneAtATime: false);
+            : File.ReadAllText(PathProvider.Of(ELanguage.en).UabListPath)), oneAtATime: false);
         var game = Kelmar.Shell.Game.Instance();
         game.Data.AssetBundleUrl = lists.Url + "/";
         typeof(Kelmar.Shell.Game).GetField("_batchDownloader", BindingFlags.Instance | BindingFlags.NonPublic)!
             .SetValue(game, new ZTR.Game.BatchDownloader(new(), new(), new(), new()));
         Preferences.SetInt("BatchLanguage", (int)ELanguage.en);
+    }
+
+    /// <summary>
+    /// Has the downloader hold the lists of the other language of the walks, so that a switch to it finds them, as a
+    /// script's own choice would before it switched.
+    /// </summary>
+    public static void PrepareOtherLanguage()
+    {
+        var downloader = Kelmar.Shell.Game.Instance().GetBatchDownloader()!;
+        Scripts.Do($"cs.SetDownloaderLanguage({(int)ELanguage.zh_CN})");
+        Sandbox.Host.StepUntil(() => !downloader.DownloaderPreparing);
+        Sandbox.Host.ClearLog();
     }
 
     // A file, unlike an asset made in code, can be loaded again after a call has had it destroyed.

@@ -61,4 +61,32 @@ public sealed class MixerTests : IDisposable
         Mixer.Current.Mix(output);
         Assert.Equal(Mixer.MostHeard * 0.001f, output[^1], 1e-4f);
     }
+
+    // The heard are chosen without putting the whole list in order: of voices equally loud, those of the earlier sources,
+    // wherever they stand in the list; and a voice made louder in a frame is heard from the next, gliding up to its gain.
+    [Fact]
+    public void The_heard_are_the_loudest_and_of_equal_ones_the_earliest_sources_wherever_they_were_played()
+    {
+        var up = Sound.FromSamples("Up", Enumerable.Repeat(1f, 80_000).ToArray(), 1, 8000);
+        var down = Sound.FromSamples("Down", Enumerable.Repeat(-1f, 80_000).ToArray(), 1, 8000);
+        var sources = Enumerable.Range(0, 2 * Mixer.MostHeard)
+            .Select(i => new SceneObject($"{i}").Add(new SoundSource { Sound = i < Mixer.MostHeard ? up : down, Loop = true, Volume = 0.001f }))
+            .ToArray();
+        foreach (var source in sources.Reverse())
+            source.Play();
+
+        host.Step();
+        var output = new float[2];
+        Mixer.Current.Mix(output);
+        Assert.Equal(Mixer.MostHeard * 0.001f, output[0], 1e-4f);
+
+        foreach (var source in sources[^10..])
+            source.Volume = 0.002f;
+
+        host.Step();
+        output = new float[2 * Mixer.OutputRate / 10];
+        Mixer.Current.Mix(output);
+        Assert.Equal((Mixer.MostHeard - 10) * 0.001f - 10 * 0.002f, output[^1], 1e-4f);
+        Assert.All(sources, source => Assert.True(source.IsPlaying));
+    }
 }

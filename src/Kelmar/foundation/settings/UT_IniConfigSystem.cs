@@ -21,7 +21,7 @@ public sealed partial class UT_IniConfigSystem : Singleton<UT_IniConfigSystem>
     /// <summary>Adds a file's entries to those already loaded; the later value of a key wins.</summary>
     public void Load(string file)
     {
-        if (ResourceMgr.SyncLoadAssetFromTextBundle("ini.uab", file + ".ini") is not { } bytes)
+        if (ResourceMgr.SyncLoadAssetFromTextBundle("ini.uab", TextBundle.CanName(file) ? file + ".ini" : file) is not { } bytes)
             return;
 
         var merged = new Dictionary<(string, string), string>(m_kItems);

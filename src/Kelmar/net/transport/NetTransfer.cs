@@ -18,8 +18,8 @@ sealed class NetTransfer
     volatile bool lost;
     bool canSendEnterGame;
     volatile bool refused;
-    int arrivals;
-    int arrivalsAtLastBeat;
+    int framesHeard;
+    int framesHeardAtLastBeat;
     int unansweredBeats;
 
     public NetTransfer(Action? connectCallback, Action? refusedCallback = null)
@@ -83,18 +83,21 @@ sealed class NetTransfer
             onDisconnect($"send stalled: the server has taken nothing for {Outbox.Patience} s");
     }
 
+    /// <summary>Records that the owner has taken a whole frame from this link, or has one waiting. The owner calls it in the frame that takes it.</summary>
+    /// <remarks>Bytes alone are no sign of life: a server that sends a byte of an unfinished frame now and then would be kept for ever.</remarks>
+    public void HeardFrame() => framesHeard++;
+
     /// <summary>
-    /// Counts a heartbeat that the owner has just sent, and takes the link for lost once the server has sent nothing
-    /// since <see cref="NetworkDef.ms_nSilentBeats"/> of them. Counted by beats rather than by the clock, so that a long
-    /// frame of ours, in which no heartbeat went and so none was answered, is not taken for the server's silence.
+    /// Counts a heartbeat that the owner has just sent, and takes the link for lost once the server has sent no whole
+    /// frame since <see cref="NetworkDef.ms_nSilentBeats"/> of them. Counted by beats rather than by the clock, so that a
+    /// long frame of ours, in which no heartbeat went and so none was answered, is not taken for the server's silence.
     /// </summary>
     public void Beat()
     {
-        int seen = Volatile.Read(ref arrivals);
-        unansweredBeats = seen == arrivalsAtLastBeat ? unansweredBeats + 1 : 1;
-        arrivalsAtLastBeat = seen;
+        unansweredBeats = framesHeard == framesHeardAtLastBeat ? unansweredBeats + 1 : 1;
+        framesHeardAtLastBeat = framesHeard;
         if (unansweredBeats > NetworkDef.ms_nSilentBeats)
-            onDisconnect($"silent: the server has sent nothing since the last {NetworkDef.ms_nSilentBeats} heartbeats");
+            onDisconnect($"silent: the server has sent no whole frame since the last {NetworkDef.ms_nSilentBeats} heartbeats");
     }
 
     /// <returns>Whether all that has arrived is in the target now.</returns>
@@ -152,7 +155,6 @@ sealed class NetTransfer
 
     void StampArrival()
     {
-        Interlocked.Increment(ref arrivals);
         int level = settings.GetIntValue("cross_battle", "open_battle_log", 0);
         if (level < 1 || !Game.Exists)
             return;

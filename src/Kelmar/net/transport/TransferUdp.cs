@@ -58,8 +58,9 @@ public sealed class TransferUdp : Transfer
             connection.MoveTo(received);
         }
 
+        // While what waits in order is plenty, the packages wait too, and what is there is taken first.
         share.Clear();
-        for (int bytes = 0; next < received.Count && (share.Count == 0 || bytes + received[next].Length <= BytesInAnUpdate); next++)
+        for (int bytes = 0; !U.IsFull && next < received.Count && (share.Count == 0 || bytes + received[next].Length <= BytesInAnUpdate); next++)
         {
             bytes += received[next].Length;
             share.Add(received[next]);

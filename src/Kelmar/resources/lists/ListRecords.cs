@@ -39,7 +39,19 @@ static class ListRecords
     /// every start. Names are compared as the folder takes them, whichever separator divides them and in any case.
     /// </summary>
     /// <remarks>Each name is walked once, a step at a time, so that a deep name costs its length and not its length squared.</remarks>
-    public static void CheckPlaces(IEnumerable<string> names, string kind)
+    public static void CheckPlaces(IEnumerable<string> names, string kind) =>
+        CheckPlaces(names, $"The {kind} list names", repeatIsOne: true);
+
+    /// <summary>
+    /// Refuses a code list and a bundle list that name one place between them: their files go to one folder, so a file
+    /// that both name, or a file of one inside a file of the other, would be written by one and removed or overwritten by
+    /// the other, at every start. Each list must have passed <see cref="CheckPlaces(IEnumerable{string}, string)"/>.
+    /// </summary>
+    public static void CheckPlacesTogether(IEnumerable<string> code, IEnumerable<string> bundles) =>
+        CheckPlaces(code.Concat(bundles), "The code list and the bundle list name", repeatIsOne: false);
+
+    // Within one list a name given again is its first record again; between the lists it is one file listed twice.
+    static void CheckPlaces(IEnumerable<string> names, string subject, bool repeatIsOne)
     {
         var places = new Dictionary<(int Folder, string Step), int>();
         var files = new Dictionary<int, string>();
@@ -58,18 +70,18 @@ static class ListRecords
                     places.Add(key, place = places.Count + 1);
             }
 
-            if (!files.TryAdd(place, name) && files[place] != name)
-                throw new FormatException($"The {kind} list names [{files[place]}] and [{name}], which are one file.");
+            if (!files.TryAdd(place, name) && (files[place] != name || !repeatIsOne))
+                throw new FormatException($"{subject} [{files[place]}] and [{name}], which are one file.");
         }
 
         foreach (var ((folder, step), place) in places)
         {
             if (files.TryGetValue(place, out string? file) && folders.TryGetValue(place, out string? inside))
-                throw new FormatException($"The {kind} list names both the file [{file}] and [{inside}] inside it.");
+                throw new FormatException($"{subject} both the file [{file}] and [{inside}] inside it.");
 
             if (files.TryGetValue(place, out file)
                 && places.TryGetValue((folder, step + PartialEnding), out int partial) && files.TryGetValue(partial, out string? other))
-                throw new FormatException($"The {kind} list names both [{file}] and [{other}], where its download is written.");
+                throw new FormatException($"{subject} both [{file}] and [{other}], where its download is written.");
         }
     }
 

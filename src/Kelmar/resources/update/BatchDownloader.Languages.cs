@@ -60,40 +60,54 @@ public sealed partial class BatchDownloader
         var target = PathProvider.Of(listsLanguage = (ELanguage)GetLanguage());
         DownloaderPreparing = true;
         ClearError();
-        yield return Wait.For(DownloadCodeList(target.CodeListFileName, target.CodeListPath));
-        if (Error is null)
-            yield return Wait.For(DownloadHotBytesList(target.UabListFileName, target.UabListPath));
+        CodeInfoFile? onlineCode = null;
+        yield return Wait.For(FetchCodeList(UrlOfList(target.CodeListFileName), unreachable: "Download Code list file failed: ", list => onlineCode = list));
+        if (Error is null && onlineCode is not null)
+            yield return Wait.For(DownloadHotBytesList(target, onlineCode));
 
         DownloaderPreparing = false;
     }
 
-    IEnumerator<Wait> DownloadCodeList(string onlineCodeListFileName, string localCodeListPath) =>
-        FetchCodeList(UrlOfList(onlineCodeListFileName), unreachable: "Download Code list file failed: ", online =>
-        {
-            var local = new CodeInfoFile { Version = DerivedVersion };
-            if (File.Exists(localCodeListPath))
-                local.Load(localCodeListPath);
-            else
-                local.SaveAs(localCodeListPath, CodeInfoFile.Intersection(_localCodeInfo.CodeItems, online.CodeItems));
-
-            (_localCodeInfo, _onlineCodeInfo, localCodePath) = (local, online, localCodeListPath);
-        });
-
-    IEnumerator<Wait> DownloadHotBytesList(string onlineUabListName, string localUabListPath)
+    // The language's two lists are taken together, once both have come and agree, so that a failure leaves the lists of
+    // the language before whole.
+    IEnumerator<Wait> DownloadHotBytesList(PathProvider target, CodeInfoFile onlineCode)
     {
-        string url = UrlOfList(onlineUabListName);
+        string url = UrlOfList(target.UabListFileName);
         EngineLog.Info($"download uab list: {url} in batchDownloader");
         return FetchBundleList(url, online =>
         {
+            // Both lists' files go to the bundle folder, as at the start.
+            try
+            {
+                ListRecords.CheckPlacesTogether(onlineCode.CodeItems.Select(item => item.Name), online.UabList.Select(item => item.Name));
+            }
+            catch (FormatException e)
+            {
+                Fail(CLIENT_INIT_ERROR_STATE.FailedToDecodeUabList, e.Message);
+                return;
+            }
+
+            TakeCodeList(onlineCode, target.CodeListPath);
             var local = new UabInfoFile();
-            if (!File.Exists(localUabListPath) || !local.Load(localUabListPath))
+            if (!File.Exists(target.UabListPath) || !local.Load(target.UabListPath))
                 local = WhatIsHeldOf(online);
 
             // A list that came with the package does not know the builds and scenes that are about to arrive.
             local.TakeMapsOf(online);
-            local.SaveAs(localUabListPath);
+            local.SaveAs(target.UabListPath);
             (_localUabInfo, _onlineUabInfo) = (local, online);
         });
+    }
+
+    void TakeCodeList(CodeInfoFile online, string localCodeListPath)
+    {
+        var local = new CodeInfoFile { Version = DerivedVersion };
+        if (File.Exists(localCodeListPath))
+            local.Load(localCodeListPath);
+        else
+            local.SaveAs(localCodeListPath, CodeInfoFile.Intersection(_localCodeInfo.CodeItems, online.CodeItems));
+
+        (_localCodeInfo, _onlineCodeInfo, localCodePath) = (local, online, localCodeListPath);
     }
 
     UabInfoFile WhatIsHeldOf(UabInfoFile online) => new()

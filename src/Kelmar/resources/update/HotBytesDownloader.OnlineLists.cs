@@ -37,6 +37,25 @@ public partial class HotBytesDownloader
         return true;
     }
 
+    /// <summary>
+    /// Refuses, as a damaged bundle list, an online code list and the bundle list that the update keeps (the online one
+    /// once fetched, the local one otherwise) that name one place between them, before any file is fetched.
+    /// </summary>
+    public bool CheckListsTogether()
+    {
+        var bundles = ResourceMgr.BundleListUpdated ? onlineBundles : localBundles;
+        try
+        {
+            ListRecords.CheckPlacesTogether(onlineCode.CodeItems.Select(item => item.Name), bundles.UabList.Select(item => item.Name));
+            return true;
+        }
+        catch (FormatException e)
+        {
+            Fail(FailedToDecodeUabList, e.Message);
+            return false;
+        }
+    }
+
     string Announce(string activity, string fileName)
     {
         string url = UrlOfList(fileName);

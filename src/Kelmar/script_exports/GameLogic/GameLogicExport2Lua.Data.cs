@@ -62,7 +62,12 @@ public static partial class GameLogicExport2Lua
     /// <script>LoadCSV(name): bytes</script>
     static int LoadCSV(LuaStack lua)
     {
-        string file = lua.TextAt(1) + ".csv";
+        // A name that no entry can have is refused, and logged, by the lookup, before it is made longer or confined.
+        string? name = lua.TextAt(1);
+        if (!TextBundle.CanName(name))
+            return lua.Push(ResourceMgr.SyncLoadAssetFromTextBundle(SharedTables, name!));
+
+        string file = name + ".csv";
         if (Folders.IsConfined(file) && ScriptMgr.Instance().OverrideSource?.Invoke(file) is { } pushed)
             return lua.Push(pushed);
 

@@ -29,7 +29,10 @@ public static partial class GameLogicExport2Lua
     /// <script>GetSystemLanguage(): language</script>
     static int GetSystemLanguage(LuaStack lua) => lua.Push((int)Device.Language);
 
-    /// <summary>Switches to another of the package's languages. For any other it changes nothing and returns false.</summary>
+    /// <summary>
+    /// Switches to another of the package's languages. For any other, or one whose lists cannot be read or lack what the
+    /// present ones find, it changes nothing and returns false.
+    /// </summary>
     /// <script>SetLocale(language): flag</script>
     static int SetLocale(LuaStack lua)
     {
@@ -41,7 +44,7 @@ public static partial class GameLogicExport2Lua
         bool hasSwitched = Game.Instance().SwitchLanguage(language);
 
         // What the new language lacks is then fetched by the next start-up, not in the background.
-        if (Game.Instance().GetBatchDownloader() is not null)
+        if (hasSwitched && Game.Instance().GetBatchDownloader() is not null)
             BatchDownloader.SetFinishedBatchNum((int)UabInfoFile.MaxBatchNum);
 
         return lua.Push(hasSwitched);

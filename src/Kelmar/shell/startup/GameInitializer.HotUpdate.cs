@@ -58,6 +58,12 @@ public partial class GameInitializer
             ResourceMgr.BundleListUpdated = true;
         }
 
+        if (!downloader.CheckListsTogether())
+        {
+            ErrorState = downloader.HotBytesError;
+            yield break;
+        }
+
         downloader.BuildRemoveAndDownloadList();
         CopyProgress(downloader);
         IsAskingToConfirmDownload = downloader.TotalDownloadableCount > downloader.DownloadedCount && NeedsConfirmation(_downloadProgress);

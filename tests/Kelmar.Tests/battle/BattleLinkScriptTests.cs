@@ -1,0 +1,62 @@
+using System.Reflection;
+
+namespace Kelmar.Tests;
+
+/// <summary>The sample's battle link, against a battle server that the test plays by calling the link's receiver itself.</summary>
+public class BattleLinkScriptTests
+{
+    // The link's module with the calls it makes of the client: a connection that comes up at once, and the asks counted.
+    const string Harness = """
+        asks = 0
+        local env = setmetatable({
+          ProtocolType = { CS_BATTLE = 800, CS_BATTLE_SYNC_STAGE = 804, SC_BATTLE_SYNC_STAGE = 805, SC_BATTLE_SYNC_OPERATE = 807, SC_BATTLE_CANCEL = 810 },
+          cs = {
+            GetLocalInfoString = function() return '{"battle_server": {"ip": "127.0.0.1", "udp": 1}}' end,
+            ConnectBattleServer = function(_, _, _, connected) connected(true) end,
+            SendToBattleServer = function(id) if id == 804 then asks = asks + 1 end end,
+          },
+        }, { __index = _G })
+        link = assert(load(source, "=battle_link", "t", env))()
+        link.open({}, function() note("lost") end)
+
+        -- The server's frames, each with its orders, and what the link then gives: the number of frames and of their orders.
+        function serve(count, orders)
+          for _ = 1, count do
+            for _ = 1, orders do link.receive(807, "[\"halt\", 1]") end
+            link.receive(805, "0")
+          end
+        end
+
+        function take_all()
+          local frames, orders = 0, 0
+          while link.has_frame() do
+            frames, orders = frames + 1, orders + #link.take_frame()
+          end
+          return frames .. " " .. orders
+        end
+        """;
+
+    static string Source()
+    {
+        using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream("battle_link.lua")!;
+        return new StreamReader(stream).ReadToEnd();
+    }
+
+    /// <summary>Frames that nobody asked for, and orders past a frame's bound, are dropped; what was asked for comes whole.</summary>
+    [Theory]
+    [InlineData(8, 3, "8 24")]
+    [InlineData(20_000, 1, "8 8")]
+    [InlineData(1, 5_000, "1 1024")]
+    public void Only_the_frames_asked_for_are_kept_each_with_a_bounded_number_of_orders(int frames, int orders, string kept) => Heard.Run(() =>
+    {
+        Scripts.Set("source", Source());
+        Scripts.Do(Harness);
+        Scripts.Do($"serve({frames}, {orders})");
+
+        Assert.Equal(kept, Scripts.Do("return take_all()")[0]);
+
+        // Each frame taken asks for one more, which the server may then send.
+        Assert.Equal(8 + int.Parse(kept.Split(' ')[0]), Convert.ToInt32(Scripts.Do("return asks")[0]));
+        Assert.Equal("1 1", Scripts.Do("serve(1, 1) return take_all()")[0]);
+    });
+}
