@@ -38,6 +38,8 @@ sealed class RepeatWalk(int repeats, TimeSpan budget)
     static readonly Dictionary<string, int> Bounded = new(StringComparer.Ordinal)
     {
         ["Geometries.ArrowManager.AddUV"] = 4096,
+        ["BattleResourcePool:return_res_to_pool"] = Kelmar.Battle.BattleResourcePool.MostParked,
+        ["BattleResourcePool:return_warrior_to_pool"] = Kelmar.Battle.BattleResourcePool.MostParked,
     };
 
     /// <summary>What each member kept, by its name, for those that kept anything.</summary>
