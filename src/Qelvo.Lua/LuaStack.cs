@@ -96,13 +96,31 @@ public readonly unsafe partial struct LuaStack
     }
 
     /// <summary>The calls that led to the running native function, under the heading "lua".</summary>
+    /// <remarks>
+    /// It is read for the log as an error's text is, cut to the log's longest record. Where the scripts' memory has no room
+    /// left for that copy, the heading stands alone: this runs as a failed call is reported, beneath the script, where a
+    /// refusal raised would end the process.
+    /// </remarks>
     internal string Traceback()
     {
         const string Heading = "lua";
         const int CallerLevel = 2;
         PushReference(State.Prelude.Traceback);
-        string? text = ProtectedCall(Push(Heading, CallerLevel), 1, handler: 0, runsScripts: false) == 0 ? TextAt(-1) : null;
-        Pop();
+        string? text = null;
+        try
+        {
+            if (ProtectedCall(Push(Heading, CallerLevel), 1, handler: 0, runsScripts: false) == 0)
+                text = MessageAt(-1);
+        }
+        catch (ScriptError)
+        {
+            // No room for the copy: the heading alone says where the failure was reported.
+        }
+        finally
+        {
+            Pop();
+        }
+
         return text ?? Heading;
     }
 

@@ -1,3 +1,4 @@
+using Kelmar.Foundation;
 using Kelmar.Resources;
 
 namespace Kelmar.Battle;
@@ -8,11 +9,18 @@ public sealed class BattleResourcePool
     readonly Dictionary<string, Queue<EngineObject>> mFreeObjects = [];
     readonly Dictionary<string, Queue<EngineObject>> mFreeWarriors = [];
     readonly SceneObject mResourceRoot = new("ResourcePool");
+    int mParked;
+
+    /// <summary>
+    /// The objects that the pool keeps at once, under whatever names: a battle parks a few hundred, and a name is kept only
+    /// while something is parked under it, so that names that scripts make up do not pile up.
+    /// </summary>
+    public const int MostParked = ScriptKept.MostWaiting;
 
     /// <summary>A parked scene object, which is inactive, or else a newly loaded scene object or texture.</summary>
     public T? get_res_from_pool<T>(string res_name, bool instantiate) where T : EngineObject
     {
-        if (mFreeObjects.TryGetValue(res_name, out var parked) && parked.TryDequeue(out var oldest))
+        if (Take(mFreeObjects, res_name) is { } oldest)
             return oldest as T;
 
         if (typeof(T) != typeof(SceneObject))
@@ -25,6 +33,8 @@ public sealed class BattleResourcePool
         return loaded as T;
     }
 
+    /// <summary>Parks an object under its name, inactive, for a later troop to take.</summary>
+    /// <exception cref="InvalidOperationException">The pool keeps <see cref="MostParked"/> objects already; the message says so, and the object is left as it was.</exception>
     public void return_res_to_pool(PairInfo p) => Park(mFreeObjects, p.name, p.obj);
 
     /// <summary>A parked troop model, activated, or null.</summary>
@@ -39,11 +49,12 @@ public sealed class BattleResourcePool
             return null;
         }
 
-        parked.Dequeue();
+        Take(mFreeWarriors, name);
         model.SetActive(true);
         return model;
     }
 
+    /// <inheritdoc cref="return_res_to_pool"/>
     public void return_warrior_to_pool(string name, SceneObject go) => Park(mFreeWarriors, name, go);
 
     /// <summary>Destroys everything that is parked, at once.</summary>
@@ -54,19 +65,37 @@ public sealed class BattleResourcePool
             while (parked.TryDequeue(out var each))
                 each.DestroyNow();
         }
+
+        mFreeObjects.Clear();
+        mFreeWarriors.Clear();
+        mParked = 0;
     }
 
     void Park(Dictionary<string, Queue<EngineObject>> shelves, string name, EngineObject returned)
     {
+        ScriptKept.Room(mParked, MostParked, "objects in a battle's pool");
         if (!shelves.TryGetValue(name, out var parked))
             shelves[name] = parked = [];
 
         parked.Enqueue(returned);
+        mParked++;
         if (returned is not SceneObject placed || !placed.IsAlive())
             return;
 
         placed.SetActive(false);
         placed.Transform.Parent = mResourceRoot.Transform;
+    }
+
+    EngineObject? Take(Dictionary<string, Queue<EngineObject>> shelves, string name)
+    {
+        if (!shelves.TryGetValue(name, out var parked) || !parked.TryDequeue(out var oldest))
+            return null;
+
+        mParked--;
+        if (parked.Count == 0)
+            shelves.Remove(name);
+
+        return oldest;
     }
 
     /// <summary>An object, and the name under which it came from the pool and goes back to it.</summary>

@@ -12,6 +12,29 @@ public class ArrowTests
     // A slot's fifth vertex is its centre.
     static Vector3 Centre(int slot) => Mesh.Positions[slot * 8 + 4];
 
+    // A script may start a pool or add a deployment's arrow as often as it likes: the pool keeps one renderer, and the
+    // deployment at most 64 arrows, the one past them refused.
+    [Fact]
+    public void Calls_repeated_keep_one_renderer_for_a_pool_and_a_bounded_number_of_arrows() => InScene(() =>
+    {
+        var pool = new SceneObject("arrows").AddComponent<Geometries.ArrowManager>();
+        for (int call = 0; call < 3; call++)
+            pool.InitPool(8);
+
+        Assert.Single(pool.SceneObject.Components.ToArray().OfType<ModelRenderer>());
+
+        var deployment = new BuzhenArrow();
+        for (int index = 0; index < 64; index++)
+            deployment.AddArrow(index, Vector3.Zero, Vectors.Forward, 1);
+
+        deployment.AddArrow(3, Vector3.Zero, Vectors.Right, 1);
+        Assert.Throws<InvalidOperationException>(() => deployment.AddArrow(64, Vector3.Zero, Vectors.Forward, 1));
+
+        // The scene serves no arrows' models, which each arrow reports missing.
+        Assert.All(Sandbox.Host.Errors, error => Assert.StartsWith("SyncLoadResource failed: Battlefield/Geometries/spline_arrow", error));
+        Sandbox.Host.ClearLog();
+    });
+
     [Fact]
     public void A_volley_arcs_down_on_its_target_sticks_for_a_while_and_frees_its_slots() => InFight(() =>
     {

@@ -127,6 +127,24 @@ public class TroopTests
         Assert.Equal(0, SceneObject.Find("ResourcePool")!.Transform.ChildCount);
     });
 
+    // A script may park under any name: the pool refuses past its bound, and a name taken back makes room again.
+    [Fact]
+    public void A_battle_pool_keeps_a_bounded_number_of_objects_under_any_names() => InScene(() =>
+    {
+        var pool = new BattleResourcePool();
+        var model = new SceneObject("parked");
+        for (int each = 0; each < BattleResourcePool.MostParked; each++)
+            pool.return_warrior_to_pool($"name{each}", model);
+
+        Assert.Throws<InvalidOperationException>(() => pool.return_warrior_to_pool("one more", model));
+        Assert.Throws<InvalidOperationException>(() => pool.return_res_to_pool(new("one more", model)));
+        Assert.Same(model, pool.get_warrior_from_pool("name0"));
+        Assert.Null(pool.get_warrior_from_pool("name0"));
+        pool.return_res_to_pool(new("another", model));
+        pool.ClearAllFreeResource();
+        pool.return_warrior_to_pool("after", new SceneObject("parked again"));
+    });
+
     [Fact]
     public void A_troop_that_is_removed_while_loading_leaves_its_model_alone() => InScene(() =>
     {

@@ -15,10 +15,11 @@ public class ArrowManager : Component
     static int ms_render_queue = 3010;
 
     // Arrows leave each queue in the order in which they came, so one that has landed waits for those shot before it.
-    readonly SimpleQueue<Arrow> m_using_queue = new();
-    readonly SimpleQueue<Arrow> m_expired_queue = new();
+    SimpleQueue<Arrow> m_using_queue = new();
+    SimpleQueue<Arrow> m_expired_queue = new();
     readonly Dictionary<int, SimpleQueue<Arrow>> m_free_queue = [];
     ArrowMesh? m_mesh;
+    ModelRenderer? m_renderer;
 
     /// <summary>The arrows that have been launched and have not begun their stay in the ground.</summary>
     public int FlyingCount => m_using_queue.Count;
@@ -46,6 +47,7 @@ public class ArrowManager : Component
         return vertices;
     }
 
+    /// <summary>Starts the pool afresh: the arrows of an earlier pool go with its mesh.</summary>
     /// <param name="count">How many slots the first launch makes room for.</param>
     public void InitPool(int count)
     {
@@ -53,7 +55,15 @@ public class ArrowManager : Component
         if (ms_arrow_path != "")
             material.MainTexture = ResourceMgr.SyncLoadTexture(ms_arrow_path);
 
-        m_mesh = new ArrowMesh(SceneObject.Add(new ModelRenderer { WorldSpace = true, SharedMaterial = material }).OwnMesh(), count);
+        // One renderer draws the pool however often a script starts it, so that calls do not pile up renderers.
+        if (!m_renderer.IsAlive())
+            m_renderer = SceneObject.Add(new ModelRenderer { WorldSpace = true });
+
+        m_renderer.SharedMaterial = material;
+        m_renderer.Mesh = null;
+        (m_using_queue, m_expired_queue) = (new(), new());
+        m_free_queue.Clear();
+        m_mesh = new ArrowMesh(m_renderer.OwnMesh(), count);
     }
 
     /// <summary>Launches an arrow, a little off its mark. A kind that is not registered flies as kind 0, if there is one.</summary>

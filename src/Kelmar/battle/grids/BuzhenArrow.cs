@@ -1,3 +1,5 @@
+using Kelmar.Foundation;
+
 namespace Kelmar.Battle;
 
 /// <summary>The arching arrows of the deployment. The scripts make one and call it by name.</summary>
@@ -5,11 +7,15 @@ public sealed class BuzhenArrow
 {
     readonly List<SplineArrow> arrows = [];
 
+    // The deployment shows two at once; the list keeps each arrow, destroyed or not, for as long as it lasts.
+    const int MostArrows = 64;
+
     /// <summary>Shows the arrow of an index between new points. Any index past the last makes the next arrow.</summary>
     public void AddArrow(int index, Vector3 start, Vector3 end, float maxBendingOffset)
     {
         if (index >= arrows.Count)
         {
+            ScriptKept.Room(arrows.Count, MostArrows, "arrows of the deployment");
             arrows.Add(new SplineArrow(
                 start, end, maxBendingOffset, SplineArrow.Axis.e_YAxis, width: 3.5f, thickness: 1,
                 SplineMode.BSpline, meshSegmentCount: 30, connectivity: 1));
