@@ -262,22 +262,14 @@ public class ExportArgumentsWalkTests
     static readonly string[] Addresses = ["ip", "url"];
 
     static string Caller(string name, string[] parameters, List<string> ordinary) => $$"""
-        local f, name = cs.{{name}}, "{{name}}"
-        local parameters = { {{string.Join(", ", parameters.Select(parameter => $"\"{parameter}\""))}} }
+        {{ExportKeepsWalk.Arguments(name, parameters, ordinary)}}
         return function(position, value)
-          local text, i = "walk1", 1
-          local fallback = { {{string.Join(", ", ordinary)}} }
-          local a = { n = {{ordinary.Count}} }
-          for k = 1, a.n do
-            local v = (special[name] or {})[parameters[k]]
-            if v == nil then v = usual[parameters[k]] end
-            if v == nil then v = fallback[k] end
-            a[k] = v
-          end
+          local a = arguments("walk1", 1)
           if value ~= KEEP then a[position] = value end
           return f(unpack(a, 1, a.n))
         end
         """;
+
 
     static string? Fault(LuaState state, string name, string parameter, int position, Form form, StrongBox<string> running, out string? logged)
     {

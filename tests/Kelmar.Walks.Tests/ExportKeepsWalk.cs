@@ -128,6 +128,27 @@ sealed class ExportKeepsWalk(int calls)
         return (LuaFunctionRef)Scripts.State.Run(source, name)![0]!;
     }
 
+    /// <summary>
+    /// Lua that names a function under <c>cs</c> as <c>f</c> and gives <c>arguments(text, i)</c>, its arguments for a call
+    /// whose own text and number those are: each parameter's special value for the function, or else its usual one, or
+    /// else the ordinary one that the caller gives.
+    /// </summary>
+    public static string Arguments(string name, string[] parameters, List<string> ordinary) => $$"""
+        local f, name = cs.{{name}}, "{{name}}"
+        local parameters = { {{string.Join(", ", parameters.Select(parameter => $"\"{parameter}\""))}} }
+        local function arguments(text, i)
+          local fallback = { {{string.Join(", ", ordinary)}} }
+          local a = { n = {{ordinary.Count}} }
+          for k = 1, a.n do
+            local v = (special[name] or {})[parameters[k]]
+            if v == nil then v = usual[parameters[k]] end
+            if v == nil then v = fallback[k] end
+            a[k] = v
+          end
+          return a
+        end
+        """;
+
     /// <summary>What a call passes for an argument of a name, with <c>text</c> and <c>i</c> the call's own text and number.</summary>
     public static string Argument(string parameter) => parameter switch
     {

@@ -108,23 +108,15 @@ public class ExportWorkWalkTests
     }
 
     static string Loop(string name, string[] parameters, List<string> ordinary) => $$"""
-        local f, name = cs.{{name}}, "{{name}}"
-        local parameters = { {{string.Join(", ", parameters.Select(parameter => $"\"{parameter}\""))}} }
+        {{ExportKeepsWalk.Arguments(name, parameters, ordinary)}}
         return function(calls, number)
           for call = 1, calls do
-            local text, i = "walk" .. call, number
-            local fallback = { {{string.Join(", ", ordinary)}} }
-            local a = { n = {{ordinary.Count}} }
-            for k = 1, a.n do
-              local v = (special[name] or {})[parameters[k]]
-              if v == nil then v = usual[parameters[k]] end
-              if v == nil then v = fallback[k] end
-              a[k] = v
-            end
+            local a = arguments("walk" .. call, number)
             if not pcall(f, unpack(a, 1, a.n)) and call > 1 then return end
           end
         end
         """;
+
 
     // Frames pass, so that what is left is what goes on after the calls.
     static Dictionary<string, int> Settled()
