@@ -11,9 +11,24 @@ sealed class GlyphAtlas
     /// <summary>The widest and tallest glyph that the atlas takes, with its clear pixel all round; a larger one is not drawn.</summary>
     public const int LargestGlyph = FirstSide / 2 - 2;
 
+    /// <summary>
+    /// The glyphs that one frame rasterises, and their pixels: those past either are left blank in that frame and asked
+    /// for again in the next by the labels that showed them so.
+    /// </summary>
+    public const int RasterisedInAFrame = 1_024, PixelsInAFrame = 2 * LargestSide * LargestSide;
+
     readonly Dictionary<GlyphKey, Slot> slots = [];
     readonly List<Shelf> shelves = [];
-    int emptiedInFrame = -1, fullInFrame = -1;
+
+    // Glyphs known to be on show that have no place: those the atlas held when it last started afresh, whose labels ask
+    // again in the next frame, and those left for a later frame. A miss of one of them is no reason to start afresh.
+    readonly HashSet<GlyphKey> onShow = [];
+    int onShowSince = -1, startedInFrame = -1, frame = -1, rasterised;
+    long rasterisedPixels;
+
+    // Set when a fresh start has filled again within its own frame at the largest size, or when glyphs known to be on show
+    // found it full: they do not fit, and what is left of them stays blank until a glyph that is new starts it afresh.
+    bool overfull;
 
     public GlyphAtlas()
     {
@@ -26,29 +41,74 @@ sealed class GlyphAtlas
     /// <summary>Changes when the atlas has run full and started afresh, which makes every slot handed out before it useless.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Counts the glyphs left blank for the frame's share of rasterising: a label that saw it change asks again.</summary>
+    public long Deferred { get; private set; }
+
     /// <summary>A spot of full coverage.</summary>
     public Rect SolidUv => new(SolidSide / 2f / Texture.Width, SolidSide / 2f / Texture.Width, 0, 0);
 
+    /// <summary>
+    /// The slot of a glyph, rasterised and placed when it is first asked for. The atlas grows, or starts afresh, when a
+    /// glyph has no room; once a fresh start has filled again within its own frame at the largest size, the glyphs on show
+    /// do not fit, and it starts afresh again only for a glyph that was not on show then. Those that do not fit are blank
+    /// until then, so that labels which show more than the atlas holds settle rather than empty it in every frame.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Slot Get(GlyphKey key)
     {
-        if (!slots.TryGetValue(key, out var slot))
+        if (slots.TryGetValue(key, out var slot))
+            return slot;
+
+        BeginFrame();
+        bool shown = onShow.Contains(key);
+        if (overfull && (shown || startedInFrame == frame))
         {
-            // What a frame shows past a whole atlas at its largest is left blank, and stays so until the atlas next starts
-            // afresh: emptying it again would throw out what was just drawn, and labels that show more glyphs than it holds
-            // would rasterise every one of them again in every pass of every frame.
-            slot = fullInFrame == Time.FrameCount ? default : Add(key.Face.Rasterise(key.Glyph, key.PixelSize, key.PenFraction, key.Style, LargestGlyph));
-            slots[key] = slot;
+            slot = default;
+        }
+        else if (rasterised >= RasterisedInAFrame || rasterisedPixels >= PixelsInAFrame)
+        {
+            KeepOnShow(key);
+            Deferred++;
+            return default;
+        }
+        else
+        {
+            var image = key.Face.Rasterise(key.Glyph, key.PixelSize, key.PenFraction, key.Style, LargestGlyph);
+            rasterised++;
+            rasterisedPixels += (long)image.Width * image.Height;
+            slot = Add(image, shown);
         }
 
+        if (shown)
+            onShow.Remove(key);
+
+        slots[key] = slot;
         return slot;
+    }
+
+    void BeginFrame()
+    {
+        if (frame == Time.FrameCount)
+            return;
+
+        (frame, rasterised, rasterisedPixels) = (Time.FrameCount, 0, 0);
+
+        // Every label on show asks again in the frame after it was told to, so what none asked for then is gone.
+        if (onShowSince < frame - 1)
+            onShow.Clear();
+    }
+
+    void KeepOnShow(GlyphKey key)
+    {
+        onShow.Add(key);
+        onShowSince = frame;
     }
 
     static ImageTexture NewTexture(int side) => new(side, side) { Name = "Glyphs", Wrap = TextureWrap.Clamp };
 
     // Each glyph gets a clear pixel all round, which its quad includes: filtering then fades it out and never reaches a neighbour.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    Slot Add(GlyphImage image)
+    Slot Add(GlyphImage image, bool shown)
     {
         int width = image.Width + 2, height = image.Height + 2;
         if (image.Width == 0 || Math.Max(image.Width, image.Height) > LargestGlyph)
@@ -57,11 +117,8 @@ sealed class GlyphAtlas
         (int X, int Y)? place;
         while ((place = Reserve(width, height)) is null)
         {
-            if (!MakeRoom())
-            {
-                fullInFrame = Time.FrameCount;
+            if (!MakeRoom(shown))
                 return default;
-            }
         }
 
         var (x, y) = place.Value;
@@ -96,27 +153,36 @@ sealed class GlyphAtlas
         return shelves[^1].Take(width);
     }
 
-    // At the usual size most of a full atlas is glyphs of screens long gone. It grows further only if one frame fills it,
-    // and at its largest it starts afresh at most once a frame.
-    bool MakeRoom()
+    // At the usual size most of a full atlas is glyphs of screens long gone. It grows further only if what is on show fills
+    // it, and at its largest it starts afresh only for a glyph that is new: at most once a frame, and not again while what
+    // is on show does not fit.
+    bool MakeRoom(bool shown)
     {
-        if (Texture.Width < UsualSide || (emptiedInFrame == Time.FrameCount && Texture.Width < LargestSide))
+        bool filledByWhatIsShown = shown || startedInFrame == frame;
+        if (Texture.Width == LargestSide && filledByWhatIsShown)
+        {
+            overfull = true;
+            return false;
+        }
+
+        if (Texture.Width < UsualSide || filledByWhatIsShown)
         {
             Texture.Destroy();
             Texture = NewTexture(Texture.Width * 2);
         }
-        else if (emptiedInFrame == Time.FrameCount)
-        {
-            return false;
-        }
 
-        emptiedInFrame = Time.FrameCount;
         Empty();
         return true;
     }
 
     void Empty()
     {
+        // Each label that asked for a glyph of the atlas as it was asks for it again in the next frame.
+        BeginFrame();
+        foreach (var key in slots.Keys)
+            KeepOnShow(key);
+
+        (startedInFrame, overfull) = (frame, false);
         Version++;
         slots.Clear();
         shelves.Clear();

@@ -32,8 +32,13 @@ public sealed partial class Label
         // Room for every copy at once, so that the effects' copies do not double what the label holds.
         geometry.Reserve(GlyphsShown() * QuadsPerLetter);
         var firstBaseline = TextOrigin - new Vector2(0, layout.FontSize * TextLayout.BaselineRatio);
+        long deferred = Toolkit.Glyphs.Deferred;
         for (int line = FirstLine; line < FirstLine + layout.ShownLines; line++)
             Print(layout.Lines[line], firstBaseline - new Vector2(0, line * layout.LineHeight), printer);
+
+        // Glyphs past what the frame rasterises are blank for now: the label prints again in the next frame.
+        if (Toolkit.Glyphs.Deferred != deferred)
+            printedFor.AtlasVersion = -1;
 
         AddEffects(geometry);
     }
