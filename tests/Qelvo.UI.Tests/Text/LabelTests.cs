@@ -148,7 +148,9 @@ public sealed class LabelTests : WidgetFixture
         Engine.Get<Typefaces>().Source = faces;
         Label Make(int first) => Add(new Label
         {
-            Text = string.Concat(Enumerable.Range(first, 100).Select(i => (char)(0x4E00 + i))), Width = 8192, FontSize = 256,
+            Text = string.Concat(Enumerable.Range(first, 100).Select(i => (char)(0x4E00 + i))),
+            Width = 8192,
+            FontSize = 256,
             Overflow = Overflow.ResizeHeight,
         });
 
