@@ -21,9 +21,13 @@ sealed class GlyphAtlas
     readonly List<Shelf> shelves = [];
 
     // Glyphs known to be on show that have no place: those the atlas held when it last started afresh, whose labels ask
-    // again in the next frame, and those left for a later frame. A miss of one of them is no reason to start afresh.
+    // again in the next frame. A miss of one of them is no reason to start afresh.
     readonly HashSet<GlyphKey> onShow = [];
-    int onShowSince = -1, startedInFrame = -1, frame = -1, rasterised;
+
+    // Glyphs left for a later frame, and the first of the frames in a row that left some. Once the atlas has started
+    // afresh within such a run, all it holds was asked for by the labels that are catching up, and these are on show too.
+    readonly HashSet<GlyphKey> owed = [];
+    int onShowSince = -1, startedInFrame = -1, frame = -1, rasterised, owedSince = -1, owedLast = -1;
     long rasterisedPixels;
 
     // Set when a fresh start has filled again within its own frame at the largest size, or when glyphs known to be on show
@@ -60,14 +64,18 @@ sealed class GlyphAtlas
             return slot;
 
         BeginFrame();
-        bool shown = onShow.Contains(key);
+        bool shown = onShow.Contains(key) | (owed.Remove(key) && startedInFrame >= owedSince);
         if (overfull && (shown || startedInFrame == frame))
         {
             slot = default;
         }
         else if (rasterised >= RasterisedInAFrame || rasterisedPixels >= PixelsInAFrame)
         {
-            KeepOnShow(key);
+            if (owedLast < frame - 1)
+                owedSince = frame;
+
+            owed.Add(key);
+            owedLast = frame;
             Deferred++;
             return default;
         }
@@ -96,12 +104,8 @@ sealed class GlyphAtlas
         // Every label on show asks again in the frame after it was told to, so what none asked for then is gone.
         if (onShowSince < frame - 1)
             onShow.Clear();
-    }
-
-    void KeepOnShow(GlyphKey key)
-    {
-        onShow.Add(key);
-        onShowSince = frame;
+        if (owedLast < frame - 1)
+            owed.Clear();
     }
 
     static ImageTexture NewTexture(int side) => new(side, side) { Name = "Glyphs", Wrap = TextureWrap.Clamp };
@@ -180,7 +184,9 @@ sealed class GlyphAtlas
         // Each label that asked for a glyph of the atlas as it was asks for it again in the next frame.
         BeginFrame();
         foreach (var key in slots.Keys)
-            KeepOnShow(key);
+            onShow.Add(key);
+
+        onShowSince = frame;
 
         (startedInFrame, overfull) = (frame, false);
         Version++;

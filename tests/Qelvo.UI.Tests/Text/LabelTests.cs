@@ -202,6 +202,14 @@ public sealed class LabelTests : WidgetFixture
 
         Assert.All(made, count => Assert.InRange(count, 0, Label.GlyphsRasterisedInAFrame));
         Assert.Equal(text.Length, faces.Rasterised);
+
+        // Made over frames into an atlas that the glyphs of a screen gone by fill, they start it afresh rather than stay blank.
+        var gone = Add(new Label { Text = text[..200], Width = 8192, FontSize = 256, Overflow = Overflow.ResizeHeight });
+        Host.StepUntil(() => Quads(gone).Length > 0);
+        gone.SceneObject.Destroy();
+        label.Text = string.Concat(Enumerable.Range(0, 3_000).Select(i => (char)(0x8000 + i)));
+        label.FontSize = 32;
+        Host.StepUntil(() => Quads(label).Length == label.Text.Length);
     }
 
     // Three labels of the longest text in one frame: laying out all of them at once would hold it for each. They are
