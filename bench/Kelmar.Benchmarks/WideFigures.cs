@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Qelvo.Desktop;
 using Qelvo.UI;
 
 namespace Kelmar.Benchmarks;
@@ -25,7 +26,7 @@ static class WideFigures
             TaggedSearchesStarted, NestedPanelsGreyed, WidgetGroupsStarted,
             HitBelowWidgetChain, HitWithinClippingChain, CustomWidgetsUnderClippingChain, WidgetsBelowDeepChainResolved,
             PanelsOrderedWithinDeepChain, ListenersOfOneObjectHearingEvents, LayoutsBelowDeepChain, SkinsAtTheirBound,
-            WidgetsBelowPlainChainResolved, HitAmongPlainObjectsBelowPlainChain, VoicesPlayingTogether,
+            WidgetsBelowPlainChainResolved, HitAmongPlainObjectsBelowPlainChain, VoicesPlayingTogether, LabelsPastTheGlyphAtlas,
         ];
 
     /// <summary>
@@ -104,6 +105,36 @@ static class WideFigures
         Mixer.Current.Mix(output);
         double pull = watch.Elapsed.TotalMilliseconds;
         return sources.All(source => source.IsPlaying) ? Math.Max(frame, pull) : throw new InvalidOperationException("A sound stopped.");
+    }
+
+    // Labels of more distinct glyphs than the glyph atlas holds at its largest, each text within a label's bound: eight
+    // long ones at small sizes and eight short ones at large sizes, on a screen of many pixels to each unit. The slowest of
+    // the frames after every label has been laid out and drawn once.
+    static double LabelsPastTheGlyphAtlas(int count)
+    {
+        using var host = new HeadlessHost();
+        Engine.Get<Typefaces>().Source = SystemTypefaces.Shared;
+        Screen.SetResolution(1920, 1440);
+        new SceneObject("Camera").Add(new Camera { Orthographic = true, OrthographicSize = 1 }).Transform.Position = new Vector3(0, 0, -5);
+        var root = new SceneObject("Screen").Add(new ScreenRoot { manualWidth = 800, manualHeight = 600 }).SceneObject;
+        root.Add(new Panel());
+        var labels = new List<Label>();
+        for (int i = 0; i < 16; i++)
+        {
+            bool small = i < 8;
+            int length = small ? Math.Min(count / 4, 10_000) : 200;
+            string text = string.Concat(Enumerable.Range(0, length).Select(c => (char)(0x4E00 + (c * 7 + i * 131) % 20_000)));
+            labels.Add(new SceneObject("Label", root.Transform).Add(
+                new Label { Text = text, Width = 4096, FontSize = small ? 2 + i : 32 + i, Overflow = Overflow.ResizeHeight }));
+        }
+
+        host.StepUntil(() => labels.All(label => label.IsLaidOut));
+        host.Step();
+        double slowest = 0;
+        for (int frame = 0; frame < 6; frame++)
+            slowest = Math.Max(slowest, Frame(host));
+
+        return slowest;
     }
 
     static double PanelsSwitchedOff(int count) => Switched(count, () => new Panel());

@@ -12,21 +12,27 @@ sealed class GlyphAtlas
     public const int LargestGlyph = FirstSide / 2 - 2;
 
     /// <summary>
-    /// The glyphs that a frame rasterises, of those that the atlas does not hold yet: an ideograph takes about seventy
-    /// microseconds, and a label of thousands of new ones held its frame for over half a second. What a frame shows past
-    /// them waits for later frames (<see cref="Deferred"/>).
+    /// The glyphs that one frame rasterises, and their pixels: those past either are left blank in that frame and asked
+    /// for again in the next by the labels that showed them so.
     /// </summary>
-    public const int DrawsInAFrame = 128;
+    public const int RasterisedInAFrame = 128, PixelsInAFrame = 2 * LargestSide * LargestSide;
 
     readonly Dictionary<GlyphKey, Slot> slots = [];
     readonly List<Shelf> shelves = [];
-    int emptiedInFrame = -1, fullInFrame = -1;
-    int drawnInFrame = -1, drawn;
 
-    // Whether a text is being drawn over frames into the atlas as it is: then running full does not start it afresh,
-    // which would throw out the glyphs of the frames before and have the text drawn again for ever.
-    int deferredInFrame = -1;
-    bool deferredSinceEmptied;
+    // Glyphs known to be on show that have no place: those the atlas held when it last started afresh, whose labels ask
+    // again in the next frame. A miss of one of them is no reason to start afresh.
+    readonly HashSet<GlyphKey> onShow = [];
+
+    // Glyphs left for a later frame, and the first of the frames in a row that left some. Once the atlas has started
+    // afresh within such a run, all it holds was asked for by the labels that are catching up, and these are on show too.
+    readonly HashSet<GlyphKey> owed = [];
+    int onShowSince = -1, startedInFrame = -1, frame = -1, rasterised, owedSince = -1, owedLast = -1;
+    long rasterisedPixels;
+
+    // Set when a fresh start has filled again within its own frame at the largest size, or when glyphs known to be on show
+    // found it full: they do not fit, and what is left of them stays blank until a glyph that is new starts it afresh.
+    bool overfull;
 
     public GlyphAtlas()
     {
@@ -39,54 +45,78 @@ sealed class GlyphAtlas
     /// <summary>Changes when the atlas has run full and started afresh, which makes every slot handed out before it useless.</summary>
     public int Version { get; private set; }
 
-    /// <summary>How many glyphs were left out because their frame had rasterised its share: it never goes down.</summary>
+    /// <summary>Counts the glyphs left blank for the frame's share of rasterising: a label that saw it change asks again.</summary>
     public long Deferred { get; private set; }
 
     /// <summary>Whether the frame may rasterise one more glyph: always outside a frame, where none waits.</summary>
-    public bool MayDraw => !Engine.IsInFrame || drawnInFrame != Time.FrameCount || drawn < DrawsInAFrame;
+    public bool MayDraw =>
+        !Engine.IsInFrame || frame != Time.FrameCount || (rasterised < RasterisedInAFrame && rasterisedPixels < PixelsInAFrame);
 
     /// <summary>A spot of full coverage.</summary>
     public Rect SolidUv => new(SolidSide / 2f / Texture.Width, SolidSide / 2f / Texture.Width, 0, 0);
 
+    /// <summary>
+    /// The slot of a glyph, rasterised and placed when it is first asked for. The atlas grows, or starts afresh, when a
+    /// glyph has no room; once a fresh start has filled again within its own frame at the largest size, the glyphs on show
+    /// do not fit, and it starts afresh again only for a glyph that was not on show then. Those that do not fit are blank
+    /// until then, so that labels which show more than the atlas holds settle rather than empty it in every frame.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Slot Get(GlyphKey key)
     {
-        if (!slots.TryGetValue(key, out var slot))
-        {
-            if (!MayDraw)
-            {
-                Deferred++;
-                (deferredInFrame, deferredSinceEmptied) = (Time.FrameCount, true);
-                return default;
-            }
+        if (slots.TryGetValue(key, out var slot))
+            return slot;
 
-            CountDrawn();
-            // What a frame shows past a whole atlas at its largest is left blank, and stays so until the atlas next starts
-            // afresh: emptying it again would throw out what was just drawn, and labels that show more glyphs than it holds
-            // would rasterise every one of them again in every pass of every frame.
-            slot = fullInFrame == Time.FrameCount ? default : Add(key.Face.Rasterise(key.Glyph, key.PixelSize, key.PenFraction, key.Style, LargestGlyph));
-            slots[key] = slot;
+        BeginFrame();
+        bool shown = onShow.Contains(key) | (owed.Remove(key) && startedInFrame >= owedSince);
+        if (overfull && (shown || startedInFrame == frame))
+        {
+            slot = default;
+        }
+        else if (rasterised >= RasterisedInAFrame || rasterisedPixels >= PixelsInAFrame)
+        {
+            if (owedLast < frame - 1)
+                owedSince = frame;
+
+            owed.Add(key);
+            owedLast = frame;
+            Deferred++;
+            return default;
+        }
+        else
+        {
+            var image = key.Face.Rasterise(key.Glyph, key.PixelSize, key.PenFraction, key.Style, LargestGlyph);
+            rasterised++;
+            rasterisedPixels += (long)image.Width * image.Height;
+            slot = Add(image, shown);
         }
 
+        if (shown)
+            onShow.Remove(key);
+
+        slots[key] = slot;
         return slot;
     }
 
-    void CountDrawn()
+    void BeginFrame()
     {
-        if (!Engine.IsInFrame)
+        if (frame == Time.FrameCount)
             return;
 
-        if (drawnInFrame != Time.FrameCount)
-            (drawnInFrame, drawn) = (Time.FrameCount, 0);
+        (frame, rasterised, rasterisedPixels) = (Time.FrameCount, 0, 0);
 
-        drawn++;
+        // Every label on show asks again in the frame after it was told to, so what none asked for then is gone.
+        if (onShowSince < frame - 1)
+            onShow.Clear();
+        if (owedLast < frame - 1)
+            owed.Clear();
     }
 
     static ImageTexture NewTexture(int side) => new(side, side) { Name = "Glyphs", Wrap = TextureWrap.Clamp };
 
     // Each glyph gets a clear pixel all round, which its quad includes: filtering then fades it out and never reaches a neighbour.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    Slot Add(GlyphImage image)
+    Slot Add(GlyphImage image, bool shown)
     {
         int width = image.Width + 2, height = image.Height + 2;
         if (image.Width == 0 || Math.Max(image.Width, image.Height) > LargestGlyph)
@@ -95,11 +125,8 @@ sealed class GlyphAtlas
         (int X, int Y)? place;
         while ((place = Reserve(width, height)) is null)
         {
-            if (!MakeRoom())
-            {
-                fullInFrame = Time.FrameCount;
+            if (!MakeRoom(shown))
                 return default;
-            }
         }
 
         var (x, y) = place.Value;
@@ -134,30 +161,39 @@ sealed class GlyphAtlas
         return shelves[^1].Take(width);
     }
 
-    // At the usual size most of a full atlas is glyphs of screens long gone. It grows further only if one frame fills it,
-    // or a text drawn over frames, and at its largest it starts afresh at most once a frame, and not under such a text.
-    bool MakeRoom()
+    // At the usual size most of a full atlas is glyphs of screens long gone. It grows further only if what is on show fills
+    // it, and at its largest it starts afresh only for a glyph that is new: at most once a frame, and not again while what
+    // is on show does not fit.
+    bool MakeRoom(bool shown)
     {
-        bool refilling = emptiedInFrame == Time.FrameCount || (deferredSinceEmptied && deferredInFrame >= Time.FrameCount - 1);
-        if (Texture.Width < UsualSide || (refilling && Texture.Width < LargestSide))
+        bool filledByWhatIsShown = shown || startedInFrame == frame;
+        if (Texture.Width == LargestSide && filledByWhatIsShown)
+        {
+            overfull = true;
+            return false;
+        }
+
+        if (Texture.Width < UsualSide || filledByWhatIsShown)
         {
             Texture.Destroy();
             Texture = NewTexture(Texture.Width * 2);
         }
-        else if (refilling)
-        {
-            return false;
-        }
 
-        emptiedInFrame = Time.FrameCount;
         Empty();
         return true;
     }
 
     void Empty()
     {
+        // Each label that asked for a glyph of the atlas as it was asks for it again in the next frame.
+        BeginFrame();
+        foreach (var key in slots.Keys)
+            onShow.Add(key);
+
+        onShowSince = frame;
+
+        (startedInFrame, overfull) = (frame, false);
         Version++;
-        deferredSinceEmptied = false;
         slots.Clear();
         shelves.Clear();
         var pixels = Texture.EditPixels();

@@ -8,6 +8,9 @@ public sealed partial class Label : Widget, IDeclaresCost
     /// <summary>The longest text that a label shows, in UTF-16 units: many screens of it.</summary>
     public const int MostTextLength = 16_384;
 
+    /// <summary>The glyphs that one frame rasterises for all labels: those past it show in the frames after.</summary>
+    public const int GlyphsRasterisedInAFrame = GlyphAtlas.RasterisedInAFrame;
+
     // A character as it is shaped, broken into lines and drawn: its glyph, its letter and its quad.
     const int CharacterBytes = 512;
 

@@ -126,7 +126,7 @@ public sealed class LabelTests : WidgetFixture
     [Fact]
     public void A_label_of_many_new_glyphs_draws_a_share_of_them_in_each_frame()
     {
-        const int GlyphsInAFrame = 128;
+        const int GlyphsInAFrame = Label.GlyphsRasterisedInAFrame;
         var faces = new LargeGlyphFaces();
         Engine.Get<Typefaces>().Source = faces;
         string text = string.Concat(Enumerable.Range(0, 2_000).Select(i => (char)(0x4E00 + i)));
@@ -162,6 +162,80 @@ public sealed class LabelTests : WidgetFixture
 
         Assert.InRange(first, 1, text.Length);
         Assert.Equal(first, faces.Rasterised);
+    }
+
+    // Labels of large glyphs that together show more than the atlas holds at its largest, the rest coming after the first
+    // was drawn: a fresh start for one label's glyphs throws out those of the labels drawn before it, which ask again in the
+    // next frame. The atlas settles with what fits, and starts afresh again only for a glyph that was not on show.
+    [Fact]
+    public void Labels_that_show_more_glyphs_than_the_atlas_holds_settle_and_a_new_glyph_still_shows()
+    {
+        var faces = new LargeGlyphFaces();
+        Engine.Get<Typefaces>().Source = faces;
+        Label Make(int first) => Add(new Label
+        {
+            Text = string.Concat(Enumerable.Range(first, 100).Select(i => (char)(0x4E00 + i))),
+            Width = 8192,
+            FontSize = 256,
+            Overflow = Overflow.ResizeHeight,
+        });
+
+        var labels = new List<Label> { Make(0) };
+        Host.StepUntil(() => Quads(labels[0]).Length > 0);
+        labels.AddRange([Make(100), Make(200), Make(300)]);
+        Host.StepUntil(() => labels.All(label => label.IsLaidOut));
+        Settle();
+        int rasterised = faces.Rasterised;
+        string shown = Shown();
+        Host.StepFrames(3);
+        Assert.Equal((rasterised, shown), (faces.Rasterised, Shown()));
+        Assert.InRange(labels.Sum(label => Quads(label).Length), 200, 400);
+
+        labels.Add(Add(new Label { Text = "\u9FA5", FontSize = 256 }));
+        Host.StepUntil(() => labels[^1].IsLaidOut);
+        Settle();
+        Assert.Single(Quads(labels[^1]));
+
+        string Shown() => string.Join(' ', labels.Select(label => Quads(label).Length));
+
+        void Settle()
+        {
+            for (int frame = 0, before = -1; faces.Rasterised != before; frame++)
+            {
+                Assert.True(frame < 20, $"the atlas was still rasterising after {frame} frames");
+                before = faces.Rasterised;
+                Host.Step();
+            }
+        }
+    }
+
+    // A label of many small glyphs that no text has drawn: rasterising all of them in one frame held it for each. A frame
+    // rasterises a share of them, and the label shows all of them once later frames have made the rest.
+    [Fact]
+    public void A_frame_rasterises_at_most_its_share_of_glyphs()
+    {
+        var faces = new LargeGlyphFaces();
+        Engine.Get<Typefaces>().Source = faces;
+        string text = string.Concat(Enumerable.Range(0, 10_000).Select(i => (char)(0x4E00 + i)));
+        var label = Add(new Label { Text = text, Width = 4096, FontSize = 4, Overflow = Overflow.ResizeHeight });
+        Host.StepUntil(() => label.IsLaidOut);
+        var made = new List<int>();
+        Host.StepUntil(() =>
+        {
+            made.Add(faces.Rasterised - made.Sum());
+            return Quads(label).Length == text.Length;
+        });
+
+        Assert.All(made, count => Assert.InRange(count, 0, Label.GlyphsRasterisedInAFrame));
+        Assert.Equal(text.Length, faces.Rasterised);
+
+        // Made over frames into an atlas that the glyphs of a screen gone by fill, they start it afresh rather than stay blank.
+        var gone = Add(new Label { Text = text[..200], Width = 8192, FontSize = 256, Overflow = Overflow.ResizeHeight });
+        Host.StepUntil(() => Quads(gone).Length > 0);
+        gone.SceneObject.Destroy();
+        label.Text = string.Concat(Enumerable.Range(0, 3_000).Select(i => (char)(0x8000 + i)));
+        label.FontSize = 32;
+        Host.StepUntil(() => Quads(label).Length == label.Text.Length);
     }
 
     // Three labels of the longest text in one frame: laying out all of them at once would hold it for each. They are
