@@ -36,9 +36,18 @@ public class NumberWalkTests
 
     static readonly Type[] Integers = [typeof(int), typeof(long), typeof(uint), typeof(ulong), typeof(short), typeof(ushort)];
 
-    [Fact]
-    public Task Every_number_that_a_member_takes_is_bounded_where_it_becomes_work() =>
-        Watched(() => [.. NumberCalls.Of(ScriptReach.Binding(ClientReach.Binding))],
+    // The members are walked in four parts, each a fourth of them in turn by name: a part ends within a few minutes on a
+    // busy machine, where the whole walk ran past the time in which some test must end before its process counts as hung.
+    const int Parts = 4;
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public Task Every_number_that_a_member_takes_is_bounded_where_it_becomes_work(int part) =>
+        Watched(() => [.. NumberCalls.Of(ScriptReach.Binding(ClientReach.Binding)).OrderBy(member => member.Name, StringComparer.Ordinal)
+                .Where((_, index) => index % Parts == part)],
             type => Integers.Contains(type) ? IntegerExtremes : Extremes, Ceiling);
 
     // Each function is given an object with the components that the functions look for, made anew for it.
