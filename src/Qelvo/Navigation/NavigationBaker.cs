@@ -53,7 +53,9 @@ public sealed class NavigationBaker : Component, IDeclaresCost
     /// <summary>What the ground that it bakes holds for its box.</summary>
     public ContentCost DeclaredCost => new(Bytes: BytesPerTile * TilesAcross(Size.X) * TilesAcross(Size.Z), Work: TilesAcross(Size.X) * TilesAcross(Size.Z));
 
-    Baking? latest;
+    // The bake that a worker is making, if any, and the one asked for since, which starts once it is done: a script that
+    // asks for bakes in a loop would otherwise have every one of them copy the sources and bake them at once.
+    Baking? running, waiting;
     Ground? baked;
 
     /// <summary>The baker that was enabled last, if any still is.</summary>
@@ -61,19 +63,35 @@ public sealed class NavigationBaker : Component, IDeclaresCost
 
     static NavigationWorld World => Engine.Get<NavigationWorld>();
 
-    /// <summary>Takes the sources as they stand and bakes on a worker. The old mesh serves until the new one is there.</summary>
+    /// <summary>
+    /// Takes the sources as they stand and bakes on a worker. The old mesh serves until the new one is there. While a bake is
+    /// under way, the next starts once it is done, with the sources as they stand then; one asked for before that and
+    /// overtaken by another is done at once, as a bake whose mesh a later one replaces.
+    /// </summary>
     public Operation Bake()
     {
+        var baking = new Baking(CallParty.Current);
+        if (running is null)
+        {
+            Start(baking);
+            return baking;
+        }
+
+        waiting?.End();
+        waiting = baking;
+        return baking;
+    }
+
+    void Start(Baking baking)
+    {
+        running = baking;
         var size = Vector3.Abs(Size);
         var triangles = SourceTriangles();
         var box = new Bounds(Transform.Position, size);
         var walker = new WalkerSettings(Math.Max(0, WalkerRadius), WalkerHeight, StepHeight, SteepestSlope);
-        var baking = latest = new Baking();
         // The worker's thread has no party of its own: what comes back is the asking call's work.
-        var party = CallParty.Current;
         Task.Run(() => new Ground(triangles, box, walker, $"navigation baker '{SceneObject.Name}'"))
-            .ContinueWith(work => Engine.Post(() => Finish(baking, work), party));
-        return baking;
+            .ContinueWith(work => Engine.Post(() => Finish(baking, work), baking.Party));
     }
 
     protected override void OnEnable()
@@ -85,7 +103,7 @@ public sealed class NavigationBaker : Component, IDeclaresCost
 
     protected internal override void OnStart()
     {
-        if (latest is null)
+        if (running is null && baked is null)
             Bake();
     }
 
@@ -113,9 +131,22 @@ public sealed class NavigationBaker : Component, IDeclaresCost
 
     void Finish(Baking baking, Task<Ground> work)
     {
+        running = null;
         baking.End();
-        if (baking != latest || !this.IsAlive())
+        if (!this.IsAlive())
+        {
+            waiting?.End();
+            waiting = null;
             return;
+        }
+
+        if (waiting is { } next)
+        {
+            // A newer bake replaces this one's mesh: it starts now, with the sources as they stand.
+            waiting = null;
+            Start(next);
+            return;
+        }
 
         // A failure is thrown here, where the engine logs it.
         baked = work.GetAwaiter().GetResult();
@@ -123,9 +154,11 @@ public sealed class NavigationBaker : Component, IDeclaresCost
             World.Ground = baked;
     }
 
-    sealed class Baking : Operation
+    sealed class Baking(CallParty party) : Operation
     {
         bool isDone;
+
+        public CallParty Party { get; } = party;
 
         public override bool IsDone => isDone;
 

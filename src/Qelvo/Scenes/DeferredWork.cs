@@ -67,7 +67,7 @@ public static class DeferredWork
         ["Kelmar.World.Fog.FOWSystem.Init"] = "Works out the fog's bytes; the main thread puts them on its own texture.",
         ["Qelvo.EchoService..ctor"] = "Times a host's answer to an echo.",
         ["Qelvo.Lua.Watchdog.Watch"] = "Looks in on the states' calls to stop those that run too long.",
-        ["Qelvo.NavigationBaker.Bake"] = "Bakes a navigation mesh, which it posts back with the party of the call that began it.",
+        ["Qelvo.NavigationBaker.Start"] = "Bakes a navigation mesh, one at a time for a baker, which it posts back with the party of the call that asked for it.",
         ["Qelvo.PictureDecoding.Start"] = "Decodes a picture from outside the content into pixels; the main thread makes its texture.",
         ["Qelvo.PictureDecoding.DecodeWithin"] =
             "Runs the decoder of one picture on its own, so that one that never comes back can be given up at its deadline; nothing of a script's runs there.",

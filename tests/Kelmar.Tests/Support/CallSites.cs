@@ -97,7 +97,7 @@ static class CallSites
         }
     }
 
-    // "<Bake>b__0" in a display class of NavigationBaker is written in NavigationBaker.Bake.
+    // "<Start>b__0" in a display class of NavigationBaker is written in NavigationBaker.Start.
     static string PlaceOf(MethodBase method)
     {
         var type = method.DeclaringType!;

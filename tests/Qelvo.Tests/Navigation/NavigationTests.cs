@@ -502,6 +502,20 @@ public sealed class NavigationTests : IDisposable
         }
     }
 
+    // A script may ask for bakes in a loop: one worker bakes at a time, a bake overtaken before it starts is done at once,
+    // and the last asked for is baked with the sources as they stand once the one under way is done.
+    [Fact]
+    public void Bakes_asked_for_in_a_row_run_one_at_a_time_and_the_last_is_baked()
+    {
+        var bakes = Enumerable.Range(0, 1_000).Select(_ => baker.Bake()).ToList();
+        Assert.Equal((false, 998, false), (bakes[0].IsDone, bakes[1..^1].Count(bake => bake.IsDone), bakes[^1].IsDone));
+
+        host.StepUntil(() => bakes[^1].IsDone);
+        Assert.True(bakes.All(bake => bake.IsDone));
+        Assert.Empty(host.Errors);
+        Assert.Equal(PathStatus.Complete, Navigation.FindPath(West, East).Status);
+    }
+
     void Bake()
     {
         var baking = baker.Bake();
