@@ -27,6 +27,7 @@ static class WideFigures
             HitBelowWidgetChain, HitWithinClippingChain, CustomWidgetsUnderClippingChain, WidgetsBelowDeepChainResolved,
             PanelsOrderedWithinDeepChain, ListenersOfOneObjectHearingEvents, LayoutsBelowDeepChain, SkinsAtTheirBound,
             WidgetsBelowPlainChainResolved, HitAmongPlainObjectsBelowPlainChain, VoicesPlayingTogether, LabelsPastTheGlyphAtlas,
+            FollowersOfOneLongSpline, AnimatorsOfWideControllers,
         ];
 
     /// <summary>
@@ -800,6 +801,41 @@ static class WideFigures
         holder.SetActive(false);
         host.Step();
         return watch.Elapsed.TotalMilliseconds;
+    }
+
+    // A steady frame of many followers of one path of as many nodes as a path has.
+    static double FollowersOfOneLongSpline(int count)
+    {
+        using var host = new HeadlessHost();
+        var spline = new SceneObject("Path").Add(new Spline { Points = [.. Enumerable.Range(0, Spline.MostNodes).Select(i => new Vector3(i, i % 7, 0))] });
+        var followers = new SplineFollower[count];
+        for (int i = 0; i < count; i++)
+            followers[i] = new SceneObject("Follower").Add(new SplineFollower { Spline = spline, Offset = i / (float)count, Speed = 1e-3f });
+
+        host.Step();
+        host.Step();
+        double frame = Frame(host);
+        return followers[^1].Transform.Position != Vector3.Zero ? frame : throw new InvalidOperationException("A follower stood still.");
+    }
+
+    // A steady frame of many animators of a controller of as many layers as one has, each of as many ways out of any state
+    // as a layer has, none of which opens.
+    static double AnimatorsOfWideControllers(int count)
+    {
+        using var host = new HeadlessHost();
+        var ways = Enumerable.Range(0, 1_024)
+            .Select(i => new StateTransition(null, i % 2 == 0 ? "Idle" : "Run") { Parameter = "Mode", Value = i + 1 }).ToArray();
+        var layers = Enumerable.Range(0, 16)
+            .Select(_ => new ControllerLayer([new ControllerState("Idle"), new ControllerState("Run")], ways)).ToArray();
+        var controller = new StateController("Wide", layers);
+        var animators = new Animator[count];
+        for (int i = 0; i < count; i++)
+            animators[i] = new SceneObject("Animated").Add(new Animator { Controller = controller });
+
+        host.Step();
+        host.Step();
+        double frame = Frame(host);
+        return animators.All(animator => animator.StateName() == "Idle") ? frame : throw new InvalidOperationException("A way out opened.");
     }
 
     static double Frame(HeadlessHost host)

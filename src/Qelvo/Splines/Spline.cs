@@ -9,6 +9,12 @@ public sealed class Spline : Component, IDeclaresCost
 
     readonly SplineShape shape = new();
 
+    // The nodes that tell the path when they move, and whether one has since it was last fitted: a path fits its nodes
+    // only then, so that the followers of a long path do not each look at every node in every frame.
+    List<Transform>? watchedList;
+    int watched;
+    bool moved = true;
+
     [Serialized]
     public SplineMode Mode { get; set; }
 
@@ -44,7 +50,9 @@ public sealed class Spline : Component, IDeclaresCost
     {
         get
         {
-            shape.Fit(NodeList, Mode, Closed);
+            var list = NodeList;
+            shape.Fit(list, Mode, Closed, moved);
+            moved = false;
             return shape;
         }
     }
@@ -61,6 +69,7 @@ public sealed class Spline : Component, IDeclaresCost
                 MakeNode().LocalPosition = point;
 
             Points.Clear();
+            Watch();
             return nodes;
         }
     }
@@ -89,6 +98,18 @@ public sealed class Spline : Component, IDeclaresCost
 
     /// <summary>The way the path runs, of unit length; zero where it has no length.</summary>
     public Vector3 DirectionAt(float fraction) => Shape.At(fraction).Direction;
+
+    // The list is only ever added to or emptied here, and a copy or a file brings a list of its own.
+    void Watch()
+    {
+        if (!ReferenceEquals(watchedList, nodes) || watched > nodes.Count)
+            (watchedList, watched, moved) = (nodes, 0, true);
+
+        for (; watched < nodes.Count; watched++, moved = true)
+            nodes[watched].Moved += NodeMoved;
+    }
+
+    void NodeMoved() => moved = true;
 
     static ArgumentException TooMany(int count) => new($"a path has at most {MostNodes} nodes, not {count}");
 

@@ -17,9 +17,13 @@ sealed class SplineShape
     public float Length => distances[^1];
 
     /// <summary>Follows the nodes. Nothing is worked out again unless something has changed.</summary>
-    public void Fit(List<Transform> nodes, SplineMode newMode, bool newClosed)
+    /// <param name="moved">Whether a node may have moved since the last fit; if not, their positions are not looked at.</param>
+    public void Fit(List<Transform> nodes, SplineMode newMode, bool newClosed, bool moved = true)
     {
         bool same = nodes.Count == points.Count && newMode == mode && newClosed == closed;
+        if (same && !moved)
+            return;
+
         for (int i = 0; same && i < nodes.Count; i++)
             same = nodes[i].Position == points[i];
 

@@ -58,6 +58,44 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(("Empty", RestX), (animator.StateName(), X));
     }
 
+    // A layer that found no way out looks again only when a parameter or its state changes, or its time reaches a way's
+    // "after": each must still open its way once the layer has stood still for a while.
+    [Theory]
+    [InlineData("trigger", "Go")]
+    [InlineData("integer", "Go")]
+    [InlineData("integer back", "Wait")]
+    [InlineData("time", "Late")]
+    [InlineData("play", "Late")]
+    public void A_layer_that_stood_still_takes_a_way_out_once_its_condition_holds(string change, string state)
+    {
+        animator.Controller = new StateController("gate", new ControllerLayer(
+            [new("Wait"), new("Go"), new("Late"), new("Early")],
+            [
+                new("Wait", "Go") { Trigger = "go" },
+                new("Wait", "Go") { Parameter = "gate", Value = 3 },
+                new("Wait", "Late") { After = change == "time" ? 4 : 1e9f },
+                new("Early", "Late") { After = 0 },
+            ]));
+        animator.SetInteger("gate", 1);
+        host.StepFrames(8, 0.25f);
+        Assert.Equal("Wait", animator.StateName());
+
+        if (change == "trigger")
+            animator.SetTrigger("go");
+        else if (change == "integer")
+            animator.SetInteger("gate", 3);
+        else if (change == "integer back")
+        {
+            animator.SetInteger("gate", 3);
+            animator.SetInteger("gate", 1);
+        }
+        else if (change == "play")
+            animator.Play("Early");
+
+        host.StepFrames(change == "time" ? 10 : 2, 0.25f);
+        Assert.Equal(state, animator.StateName());
+    }
+
     [Fact]
     public void A_parameter_fades_to_its_state_and_stays_there()
     {

@@ -21,6 +21,37 @@ public sealed class SplineTests : IDisposable
         Assert.Equal(10, spline.Length, 1e-3f);
     }
 
+    // A path fits its nodes again only once one has moved: a node moved on its own, all of them with the path's object, a
+    // node added and the nodes made anew must each be seen by a follower that has already settled on the path.
+    [Theory]
+    [InlineData("node", 5, 4)]
+    [InlineData("path", 15, 0)]
+    [InlineData("added", 10, 0)]
+    [InlineData("remade", 2.5f, 3)]
+    public void A_settled_follower_follows_the_nodes_as_they_change(string change, float x, float y)
+    {
+        var spline = Make(SplineMode.Linear, new(0, 0, 0), new(10, 0, 0));
+        var walker = new SceneObject().Add(new SplineFollower { Spline = spline, Offset = 0.5f, Speed = 0 });
+        host.StepFrames(3);
+        AssertNear(new(5, 0, 0), walker.Transform.Position);
+
+        if (change == "node")
+            spline.Nodes[0].Position = new Vector3(0, 8, 0);
+        else if (change == "path")
+            spline.Transform.Position = new Vector3(10, 0, 0);
+        else if (change == "added")
+            spline.AddNode(new Vector3(20, 0, 0));
+        else
+        {
+            spline.ClearNodes();
+            spline.AddNode(new Vector3(0, 3, 0));
+            spline.AddNode(new Vector3(5, 3, 0));
+        }
+
+        host.StepFrames(2);
+        AssertNear(new(x, y, 0), walker.Transform.Position);
+    }
+
     [Fact]
     public void The_inner_nodes_of_a_Bezier_piece_are_handles()
     {

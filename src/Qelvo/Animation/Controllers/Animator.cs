@@ -20,6 +20,9 @@ public sealed class Animator : Animated
     readonly Dictionary<int, int> integers = [];
     readonly MissingNames missing = new("state");
     RunningLayer[]? layers;
+
+    // Goes up whenever a trigger or an integer changes, so that a layer looks at its ways out again only then.
+    int parametersChanged;
     Rig? rig;
 
     /// <summary>Setting another controller starts it in its first states.</summary>
@@ -66,13 +69,13 @@ public sealed class Animator : Animated
             RoomForParameter(triggers.Count);
 
         if (triggers.Add(hash))
-            parametersInAll++;
+            (parametersInAll, parametersChanged) = (parametersInAll + 1, parametersChanged + 1);
     }
 
     public void ResetTrigger(string? name)
     {
         if (triggers.Remove(Hash(name)))
-            parametersInAll--;
+            (parametersInAll, parametersChanged) = (parametersInAll - 1, parametersChanged + 1);
     }
 
     public void SetInteger(string? name, int value) => SetInteger(Hash(name), value);
@@ -85,8 +88,11 @@ public sealed class Animator : Animated
             RoomForParameter(integers.Count);
             parametersInAll++;
         }
+        else if (integers[hash] == value)
+            return;
 
         integers[hash] = value;
+        parametersChanged++;
     }
 
     public int GetInteger(string? name) => integers.GetValueOrDefault(Hash(name));
@@ -132,6 +138,8 @@ public sealed class Animator : Animated
 
     internal bool IsTriggered(string name) => triggers.Contains(Hash(name));
 
+    internal int ParametersChanged => parametersChanged;
+
     internal override void Advance(float delta)
     {
         foreach (var layer in Layers)
@@ -165,6 +173,7 @@ public sealed class Animator : Animated
     void ClearParameters()
     {
         parametersInAll -= triggers.Count + integers.Count;
+        parametersChanged++;
         triggers.Clear();
         integers.Clear();
     }

@@ -7,6 +7,13 @@ sealed class RunningLayer(ControllerLayer layer, Animator animator)
     float time, leavingTime, fade, faded;
     bool justEntered = true;
 
+    // Once the ways out were looked at and none was taken, none is until the state or a parameter changes or the state's
+    // time reaches the earliest "after" of those that wait only on it: a layer of a thousand ways that stays in its state
+    // looks at them once, not at every frame.
+    bool settled;
+    int settledAt;
+    float opensAt;
+
     public ControllerLayer Layer => layer;
 
     public ControllerState? State { get; private set; } = layer.States.Count > 0 ? layer.States[0] : null;
@@ -25,7 +32,7 @@ sealed class RunningLayer(ControllerLayer layer, Animator animator)
         Bound(leaving)?.Blend(0, 0);
         (leaving, leavingTime) = (State, time);
         (State, time) = (next, normalizedTime * next.Length);
-        (fade, faded, justEntered) = (fadeSeconds, 0, true);
+        (fade, faded, justEntered, settled) = (fadeSeconds, 0, true, false);
     }
 
     public void Advance(float delta)
@@ -66,13 +73,26 @@ sealed class RunningLayer(ControllerLayer layer, Animator animator)
     // Only the ways out of the present state and those out of any are looked at, together in the file's order.
     void TakeTransition()
     {
+        if (settled && settledAt == animator.ParametersChanged && !(NormalizedTime >= opensAt))
+            return;
+
+        float earliest = float.PositiveInfinity;
         var mine = layer.Leaving(State?.Name);
         var any = layer.FromAny;
         for (int a = 0, b = 0; a < mine.Length || b < any.Length;)
         {
             var way = layer.Transitions[b == any.Length || (a < mine.Length && mine[a] < any[b]) ? mine[a++] : any[b++]];
-            if (!IsOpen(way) || layer.Find(Animator.Hash(way.To)) is not { } next)
+            if (!Holds(way, out float? after) || layer.Find(Animator.Hash(way.To)) is not { } next)
                 continue;
+
+            if (after is { } at && !(NormalizedTime >= at))
+            {
+                // A time that is no number is never reached.
+                if (at < earliest)
+                    earliest = at;
+
+                continue;
+            }
 
             if (way.Trigger is not null)
                 animator.ResetTrigger(way.Trigger);
@@ -80,15 +100,17 @@ sealed class RunningLayer(ControllerLayer layer, Animator animator)
             Enter(next, 0, way.Fade);
             return;
         }
+
+        (settled, settledAt, opensAt) = (true, animator.ParametersChanged, earliest);
     }
 
-    bool IsOpen(StateTransition way)
+    // All but the time: the normalised time that the way waits for, if any, is given back.
+    bool Holds(StateTransition way, out float? after)
     {
         // From any state, only a trigger leads back into the present one: a parameter would restart it every frame.
         bool leadsFromHere = way.From is null ? way.Trigger is not null || way.To != State?.Name : way.From == State?.Name;
-        float? after = way.After ?? (way.Trigger is null && way.Parameter is null ? 1 : null);
+        after = way.After ?? (way.Trigger is null && way.Parameter is null ? 1 : null);
         return leadsFromHere
-            && (after is null || NormalizedTime >= after)
             && (way.Trigger is null || animator.IsTriggered(way.Trigger))
             && (way.Parameter is null || animator.GetInteger(way.Parameter) == way.Value);
     }
