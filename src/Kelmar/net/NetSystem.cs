@@ -1,4 +1,5 @@
 using System.Net;
+using Kelmar.Protocol;
 using Kelmar.Script;
 using Net;
 using ZTR;
@@ -24,7 +25,7 @@ public sealed class NetSystem : Singleton<NetSystem>
     {
         Dispose();
         var remote = new IPEndPoint(IPAddress.Parse(ip), port);
-        var link = transfer = protocol == NetProtocol.Tcp ? new TransferTcp() : new TransferUdp();
+        var link = transfer = protocol == NetProtocol.Tcp ? new TransferTcp((int)ProtocolType.CS_HEART_BEAT) : new TransferUdp();
         var recvConnect = new TaskCompletionSource<bool>();
         (cbConnect_, cbDisconnect_, waitConnect) = (cbConnect, cbDisconnect, recvConnect.Task);
         link.Connect(remote, () => recvConnect.SetResult(link.Connected));

@@ -168,6 +168,48 @@ public class BattleLinkTests
         Assert.Equal(("up:true down", Rudp.TIMEOUT_INTERVAL + 2), (Heard.Text, Time.FrameCount - up));
     });
 
+    /// <summary>Over TCP the link sends heartbeats, and only whole frames answer them: a byte of an unfinished one is no answer.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_tcp_server_that_sends_no_whole_frame_for_six_heartbeats_is_lost_and_one_that_answers_late_is_kept(bool trickles) => Heard.Run(() =>
+    {
+        using var server = new RawServer();
+        Connect("tcp", server.Port);
+        Heard.Expect("up:true");
+
+        // An answer to every sixth heartbeat is late, but the server is there.
+        for (int beat = 1; beat <= 3 * NetworkDef.ms_nSilentBeats; beat++)
+        {
+            Sandbox.Host.Step(NetworkDef.ms_fHeartBeatTime);
+            server.Expect("00 0011");
+            if (beat % NetworkDef.ms_nSilentBeats == 0)
+            {
+                Scripts.Do("heard = {}");
+                server.Write("00 0013");
+                Heard.Expect("19:");
+            }
+        }
+
+        Scripts.Do("heard = {}");
+        byte[] unfinished = [0xFF, 0xFF, .. new byte[64]];
+        int beats = 0;
+        Heard.Until(() =>
+        {
+            if (trickles)
+            {
+                server.Client.Send(unfinished.AsSpan(beats, 1));
+                Sandbox.Host.StepFrames(20, seconds: 0);
+            }
+
+            Sandbox.Host.Step(NetworkDef.ms_fHeartBeatTime);
+            return Heard.Text.Length > 0 || ++beats == unfinished.Length;
+        });
+
+        Assert.Equal("down", Heard.Text);
+        Assert.Equal(["[ TransferTcp ] silent: the server has sent no whole frame since the last 6 heartbeats"], Scripts.TakeErrors());
+    });
+
     [Fact]
     public async Task A_stream_that_outruns_its_numbers_arrives_once_and_in_order_through_a_bad_network()
     {

@@ -6,7 +6,14 @@ using Kelmar.Protocol;
 namespace Net;
 
 /// <summary>The transport over TCP.</summary>
-public sealed class TransferTcp : Transfer
+/// <param name="heartbeat">
+/// The message that the link sends every <see cref="NetworkDef.ms_fHeartBeatTime"/> seconds while it is up, or none. A
+/// link with a heartbeat is taken for lost once the server has sent no whole frame since
+/// <see cref="NetworkDef.ms_nSilentBeats"/> of them, as the game server's link is: without it a server that stops
+/// sending would leave its owner waiting for good. Counted by beats rather than by the clock, so that a long frame of
+/// ours, in which no heartbeat went and so none was answered, is not taken for the server's silence.
+/// </param>
+public sealed class TransferTcp(int? heartbeat = null) : Transfer
 {
     readonly Buffer dataBuffer = new(Definition.BUFFER_SIZE + BattleFrame.MaxLength);
     volatile Connection? connection;
@@ -15,6 +22,11 @@ public sealed class TransferTcp : Transfer
     // as bytes in the buffer, and the reader waits until there is room again.
     int offset;
     bool isHeldBack;
+
+    // Whole frames taken, or found waiting, since the last heartbeat; the heartbeats sent since the last such frame.
+    bool heardFrame;
+    int unansweredBeats;
+    float? lastBeatTime;
 
     public override bool Connected => connection is { Connected: true };
 
@@ -50,6 +62,13 @@ public sealed class TransferTcp : Transfer
         dataBuffer.RemoveFirst(offset);
         offset = 0;
         isHeldBack = connection?.MoveTo(dataBuffer) == false;
+
+        // Read before the beat, so that what came in a long frame of ours is heard. Bytes alone are no sign of life: a
+        // server that sends a byte of an unfinished frame now and then would be kept for ever.
+        if (BattleFrame.Unpack(dataBuffer.Bytes, out _) == OperationStatus.Done)
+            heardFrame = true;
+
+        beat();
     }
 
     public override bool IsHeldBack => isHeldBack;
@@ -60,6 +79,7 @@ public sealed class TransferTcp : Transfer
             return null;
 
         offset += frame.Length;
+        heardFrame = true;
         return new Message(frame.Type, frame.Payload.ToArray());
     }
 
@@ -69,6 +89,30 @@ public sealed class TransferTcp : Transfer
         connection = null;
         dataBuffer.Clear();
         (offset, isHeldBack) = (0, false);
+        (heardFrame, unansweredBeats, lastBeatTime) = (false, 0, null);
+    }
+
+    void beat()
+    {
+        if (heartbeat is not { } type || connection is not { Connected: true } link)
+            return;
+
+        lastBeatTime ??= Time.RealTime;
+        if (Time.RealTime - lastBeatTime < NetworkDef.ms_fHeartBeatTime)
+            return;
+
+        lastBeatTime = Time.RealTime;
+        unansweredBeats = heardFrame ? 1 : unansweredBeats + 1;
+        heardFrame = false;
+        if (unansweredBeats > NetworkDef.ms_nSilentBeats)
+        {
+            EngineLog.Error($"[ TransferTcp ] silent: the server has sent no whole frame since the last {NetworkDef.ms_nSilentBeats} heartbeats");
+            link.Close();
+            return;
+        }
+
+        if (!link.Send(BattleFrame.Pack(type, [])))
+            link.Close();
     }
 
     static void onConnect(Connection attempt, IPEndPoint remote)
