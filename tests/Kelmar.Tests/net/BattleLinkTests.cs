@@ -191,20 +191,7 @@ public class BattleLinkTests
             }
         }
 
-        Scripts.Do("heard = {}");
-        byte[] unfinished = [0xFF, 0xFF, .. new byte[64]];
-        int beats = 0;
-        Heard.Until(() =>
-        {
-            if (trickles)
-            {
-                server.Client.Send(unfinished.AsSpan(beats, 1));
-                Sandbox.Host.StepFrames(20, seconds: 0);
-            }
-
-            Sandbox.Host.Step(NetworkDef.ms_fHeartBeatTime);
-            return Heard.Text.Length > 0 || ++beats == unfinished.Length;
-        });
+        Heard.UntilLost(server, trickles);
 
         Assert.Equal("down", Heard.Text);
         Assert.Equal(["[ TransferTcp ] silent: the server has sent no whole frame since the last 6 heartbeats"], Scripts.TakeErrors());

@@ -157,20 +157,7 @@ public class GameLinkTests
         }
 
         Assert.True(Link.Connected);
-        Scripts.Do("heard = {}");
-        byte[] unfinished = [0xFF, 0xFF, .. new byte[64]];
-        int beats = 0;
-        Heard.Until(() =>
-        {
-            if (trickles)
-            {
-                server.Client.Send(unfinished.AsSpan(beats, 1));
-                Sandbox.Host.StepFrames(20, seconds: 0);
-            }
-
-            Sandbox.Host.Step(NetworkDef.ms_fHeartBeatTime);
-            return Heard.Text.Length > 0 || ++beats == unfinished.Length;
-        });
+        Heard.UntilLost(server, trickles);
 
         Assert.Equal("on_disconnect", Heard.Text);
         Assert.Equal(

@@ -1,3 +1,5 @@
+using Kelmar.Network;
+
 namespace Kelmar.Tests;
 
 /// <summary>Runs a shell whose scripts write down, in order, everything that the links tell them.</summary>
@@ -46,6 +48,28 @@ static class Heard
 
     /// <summary>Waits with the clock stopped, so that no heartbeat or time-out comes between.</summary>
     public static void Until(Func<bool> condition) => Sandbox.Host.StepUntil(condition, seconds: 0);
+
+    /// <summary>
+    /// Lets heartbeats pass, with a server that says nothing, or that sends a byte more of a frame that never ends before
+    /// each, until the scripts hear of the loss or a frame's worth of heartbeats has gone by.
+    /// </summary>
+    public static void UntilLost(RawServer server, bool trickles)
+    {
+        Scripts.Do("heard = {}");
+        byte[] unfinished = [0xFF, 0xFF, .. new byte[64]];
+        int beats = 0;
+        Until(() =>
+        {
+            if (trickles)
+            {
+                server.Client.Send(unfinished.AsSpan(beats, 1));
+                Sandbox.Host.StepFrames(20, seconds: 0);
+            }
+
+            Sandbox.Host.Step(NetworkDef.ms_fHeartBeatTime);
+            return Text.Length > 0 || ++beats == unfinished.Length;
+        });
+    }
 
     /// <summary>Waits for as many entries as expected, and a few frames more in case too many come.</summary>
     public static void Expect(string entries)
