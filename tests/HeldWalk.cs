@@ -51,6 +51,34 @@ static class HeldWalk
     static int ranOut;
 
     /// <summary>
+    /// The walk's own check: each seed's read, made to hold a quarter more than it declared (at least the given bytes), in
+    /// managed memory and then natively, must be named. Gives the seeds' endings whose overdraw was not.
+    /// </summary>
+    public static List<string> Unnamed(IReadOnlyDictionary<string, Func<byte[]>> seeds, Func<string, Func<byte[], long>> reader, long least)
+    {
+        var unnamed = new List<string>();
+        foreach (var (ending, seed) in seeds)
+        {
+            var read = reader(ending);
+            long declared = Math.Max(read(seed()), least);
+            foreach (bool native in (bool[])[false, true])
+            {
+                var faults = Overdrawn([("the seed", seed())], bytes =>
+                {
+                    // Not in the read of an empty file, which the walk measures its own allowance by.
+                    using var overdrawn = new Overdraft(bytes.Length > 0 ? declared + declared / 4 : 0, native);
+                    read(bytes);
+                    return declared;
+                });
+                if (faults is [])
+                    unnamed.Add(native ? ending + " natively" : ending);
+            }
+        }
+
+        return unnamed;
+    }
+
+    /// <summary>
     /// The copies, one line each, whose read ran out of memory under its declaration. <paramref name="read"/> reads a copy
     /// wholly, any decoding left to workers included, and gives the bytes its load declared.
     /// </summary>

@@ -43,24 +43,7 @@ public sealed class DamagedContentHoldTests : ContentFixture
     static void Overdraw()
     {
         using var fixture = new DamagedContentHoldTests();
-        var unnamed = new List<string>();
-        foreach (var (ending, seed) in DamagedContentTests.Seeds)
-        {
-            var read = Read("seed" + ending);
-            long declared = Math.Max(read(seed()), 16 * HeldWalk.Granule);
-            foreach (bool native in (bool[])[false, true])
-            {
-                var faults = HeldWalk.Overdrawn([("the seed", seed())], bytes =>
-                {
-                    // Not in the read of an empty file, which the walk measures its own allowance by.
-                    using var overdrawn = new Overdraft(bytes.Length > 0 ? declared + declared / 4 : 0, native);
-                    read(bytes);
-                    return declared;
-                });
-                if (faults is [])
-                    unnamed.Add(native ? ending + " natively" : ending);
-            }
-        }
+        var unnamed = HeldWalk.Unnamed(DamagedContentTests.Seeds, ending => Read("seed" + ending), 16 * HeldWalk.Granule);
 
         Assert.True(unnamed is [], $"a read that held a quarter more than it declared is not named for {string.Join(", ", unnamed)}");
 

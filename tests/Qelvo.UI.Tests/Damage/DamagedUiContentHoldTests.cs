@@ -55,23 +55,7 @@ public sealed class DamagedUiContentHoldTests
     static void Overdraw()
     {
         using var fixture = new DamagedUiContentTests();
-        var unnamed = new List<string>();
-        foreach (var (ending, seed) in DamagedUiContentTests.Seeds)
-        {
-            var read = Read(fixture, "seed" + ending);
-            long declared = Math.Max(read(seed()), 2L << 20);
-            foreach (bool native in (bool[])[false, true])
-            {
-                var faults = HeldWalk.Overdrawn([("the seed", seed())], bytes =>
-                {
-                    using var overdrawn = new Overdraft(bytes.Length > 0 ? declared + declared / 4 : 0, native);
-                    read(bytes);
-                    return declared;
-                });
-                if (faults is [])
-                    unnamed.Add(native ? ending + " natively" : ending);
-            }
-        }
+        var unnamed = HeldWalk.Unnamed(DamagedUiContentTests.Seeds, ending => Read(fixture, "seed" + ending), 2L << 20);
 
         Assert.True(unnamed is [], $"a read that held a quarter more than it declared is not named for {string.Join(", ", unnamed)}");
     }
