@@ -13,12 +13,33 @@ namespace Qelvo.UI;
 static class TextCode
 {
     static int warming;
+    static readonly TaskCompletionSource warmed = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    /// <summary>Compiles that code on a worker, once in the process, so that the first label does not wait for it either.</summary>
+    /// <summary>Done once the worker has compiled that code, or given up.</summary>
+    internal static Task Warmed => warmed.Task;
+
+    /// <summary>
+    /// Compiles that code on a worker, once in the process, so that the first label does not wait for it either. Compiling
+    /// ahead only saves time: when memory is short the worker gives up, and what it left is compiled as it is first needed,
+    /// where an unhandled refusal on the worker would have ended the client.
+    /// </summary>
     public static void WarmOnWorker()
     {
         if (Interlocked.Exchange(ref warming, 1) == 0)
-            ThreadPool.UnsafeQueueUserWorkItem(static _ => Warm(), null);
+            ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+            {
+                try
+                {
+                    Warm();
+                }
+                catch (OutOfMemoryException)
+                {
+                }
+                finally
+                {
+                    warmed.TrySetResult();
+                }
+            }, null);
     }
 
     /// <summary>Compiles every method so marked in the engine and in what is built on it, and gives their number.</summary>

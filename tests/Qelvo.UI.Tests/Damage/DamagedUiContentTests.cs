@@ -16,6 +16,11 @@ public sealed class DamagedUiContentTests : WidgetFixture
     {
         DesktopServices.Install();
         Engine.Get<Typefaces>().Source = SystemTypefaces.Shared;
+
+        // The hold walks bound the whole process's heap while a read runs: the text code's warm-up, which the widgets begin
+        // on a worker, would take its room from the read's. So it is done first.
+        TextCode.WarmOnWorker();
+        TextCode.Warmed.Wait();
     }
 
     internal static (string, byte[])[] Neighbours => [("art.png", new ImageTexture(16, 16).EncodePng())];

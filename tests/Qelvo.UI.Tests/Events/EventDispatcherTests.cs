@@ -150,8 +150,8 @@ public sealed class EventDispatcherTests : PlayedScreen
 
     sealed class Clickless : EventDispatcher
     {
-        protected override bool IsIndependent => true;
+        protected internal override bool IsIndependent => true;
 
-        protected override void DeliverClick(SceneObject target, Pointer pointer) { }
+        protected internal override void DeliverClick(SceneObject target, Pointer pointer) { }
     }
 }
