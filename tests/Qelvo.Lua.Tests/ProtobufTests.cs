@@ -144,7 +144,9 @@ public sealed class ProtobufTests : LuaTest
         Assert.Contains("not enough memory", failure.Message);
         Assert.InRange(State.PeakBytesInUse, 0, ceiling);
         Assert.Empty(TakeErrors());
-        State.MemoryCeiling = LuaState.DefaultMemoryCeiling;
+
+        // What is measured is the most that a message may take, so one that fits is still made.
+        State.Collect();
         Assert.Equal(2.0, Evaluate(@"#pb.decode('t.Lists', ('\10\0'):rep(2)).lists"));
     }
 
