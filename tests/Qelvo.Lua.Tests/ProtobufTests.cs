@@ -17,7 +17,7 @@ public sealed class ProtobufTests : LuaTest
             }
             """,
         ["new.proto"] = """
-            syntax = "proto3"; package t; import "old.proto";
+            syntax = "proto3"; package t; import "old.proto"; import "lists.proto";
             message New {
               enum Side { NONE = 0; RED = 1; }
               int32 a = 1; uint32 b = 2; sint32 c = 3; fixed32 d = 4; sfixed32 e = 5; float f = 6; double g = 7; bool h = 8;
@@ -25,6 +25,14 @@ public sealed class ProtobufTests : LuaTest
               Side side = 16; optional int32 maybe = 17; repeated sint32 list = 18; repeated Old olds = 19;
               map<string, int32> stock = 20; oneof pick { int32 one = 21; string other = 22; } New inner = 23;
               repeated New children = 24;
+            }
+            """,
+        // Two bytes of it make a table for each of its lists.
+        ["lists.proto"] = $$"""
+            syntax = "proto3"; package t;
+            message Lists {
+              repeated Lists lists = 1; map<string, Lists> by_name = 2; repeated bytes blobs = 3;
+              {{string.Concat(Enumerable.Range(4, 1997).Select(number => $"repeated int32 f{number} = {number}; "))}}
             }
             """,
     };
@@ -96,7 +104,7 @@ public sealed class ProtobufTests : LuaTest
     [InlineData(@"pb.decode('t.Old', '\50\5\8\1')", "cut short")]
     [InlineData(@"pb.decode('t.Old', '\50\1\8\1')", "cut short")]
     [InlineData(@"pb.decode('t.Old', '\59\64\1')", "cut short")]
-    [InlineData(@"pb.decode('t.Old', ('\123'):rep(100000))", "too many levels")]
+    [InlineData(@"pb.decode('t.Old', ('\123'):rep(100000))", "too deeply")]
     [InlineData("pb.encode('t.Old', {})", "t.Old.id is required")]
     [InlineData("pb.encode('t.New', { a = 2^31 })", "t.New.a needs a whole number")]
     [InlineData("pb.encode('t.New', { j = -1 })", "t.New.j needs a whole number")]
@@ -122,6 +130,24 @@ public sealed class ProtobufTests : LuaTest
         State.Collect();
         var fits = State.Run("return pcall(function() return #pb.encode('t.New', { o = ('n'):rep(2^20) }) end)")!;
         Assert.True(fits is [true, double length] && length == (1 << 20) + 4, $"{fits[1]} with {State.BytesInUse} in use");
+    }
+
+    // Two bytes of a message can make a table for each of its lists, so each message is measured before it is made.
+    [Fact]
+    public void Empty_messages_of_many_lists_are_refused_before_they_pass_the_ceiling()
+    {
+        State.Collect();
+        long ceiling = State.BytesInUse + (4 << 20);
+        State.MemoryCeiling = ceiling;
+
+        var failure = Assert.Throws<LuaException>(() => State.Run(@"held = pb.decode('t.Lists', ('\10\0'):rep(2^15))"));
+        Assert.Contains("not enough memory", failure.Message);
+        Assert.InRange(State.PeakBytesInUse, 0, ceiling);
+        Assert.Empty(TakeErrors());
+
+        // What is measured is the most that a message may take, so one that fits is still made.
+        State.Collect();
+        Assert.Equal(2.0, Evaluate(@"#pb.decode('t.Lists', ('\10\0'):rep(2)).lists"));
     }
 
     [Fact]

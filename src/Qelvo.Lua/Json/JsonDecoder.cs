@@ -15,11 +15,10 @@ unsafe ref struct JsonDecoder
     const int SlotsPerTable = 3;
     const int SlotsAtOnce = 64;
 
-    // What a table, a string and a slot of each part take, as the runtime lays them out, rounded up.
-    const int TableBytes = 64;
-    const int StringHeader = 32;
-    const int ArraySlotBytes = 16;
-    const int HashSlotBytes = 40;
+    const int TableBytes = RuntimeSizes.Table;
+    const int StringHeader = RuntimeSizes.StringHeader;
+    const int ArraySlotBytes = RuntimeSizes.ArraySlot;
+    const int HashSlotBytes = RuntimeSizes.HashSlot;
 
     static readonly string[] TokenNames =
     [

@@ -15,8 +15,7 @@ sealed unsafe class JsonOutput
     const int KeptBytes = 1 << 20;
     const int FirstBytes = 4096;
 
-    // What a Lua string takes beyond its bytes.
-    const int StringHeader = 32;
+    const int StringHeader = RuntimeSizes.StringHeader;
 
     // The main thread's own, since encodings never overlap.
     [ThreadStatic]

@@ -52,6 +52,11 @@ sealed class FieldLayout
     /// <summary>The registry reference of its name as a Lua string.</summary>
     public int Key { get; }
 
+    /// <summary>What the field reads as when it was not sent, worked out once: each entry of a map may need it.</summary>
+    public object Default => fieldDefault ??= FieldDefaults.Of(Descriptor);
+
+    object? fieldDefault;
+
     // Found on first use, since a message may contain itself.
     public MessageLayout Message => field ??= layoutOf(Descriptor.MessageType);
 

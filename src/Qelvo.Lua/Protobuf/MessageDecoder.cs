@@ -11,13 +11,14 @@ sealed class MessageDecoder(LuaStack lua, byte[] bytes)
     const int SlotsPerLevel = 4;
     const int LevelsPerReservation = 8;
 
+    // Copying a string's bytes is one step of work for this many of them.
+    const int BytesPerStep = 64;
+
     readonly CodedInputStream input = new(bytes);
-    // What a message's table, its metatable's slot and a few fields take, over-counted.
-    const int BytesPerMessage = 256;
-    const int MessagesPerCheck = 64;
+    readonly Stack<uint> skippedGroups = new();
 
     WorkClock clock = new(lua.State);
-    int messages;
+    long mapEntries;
     int depth;
     int reservedDepth;
 
@@ -35,9 +36,10 @@ sealed class MessageDecoder(LuaStack lua, byte[] bytes)
 
     void PushEmpty(MessageLayout layout)
     {
-        // Two bytes of input can make a message with its lists, so each is measured before it is made.
-        if (++messages % MessagesPerCheck == 0)
-            lua.State.RequireRoomFor(MessagesPerCheck * BytesPerMessage * (1 + layout.Lists.Length));
+        // Two bytes of input can make a message with its lists, so each is measured before it is made, and its tables
+        // are the work that it counts for.
+        clock.Tick(lua, layout.TablesMade);
+        lua.State.RequireRoomFor(layout.EmptyBytes);
 
         ReservingPush.NewTable(Thread, 0, Math.Min(layout.Fields.Length, MostPresizedFields));
         lua.PushReference(layout.Metatable);
@@ -65,7 +67,7 @@ sealed class MessageDecoder(LuaStack lua, byte[] bytes)
             else if (field is { CanBePacked: true } && GetTagWireType(tag) == WireType.LengthDelimited)
                 ReadPacked(field, table, end);
             else
-                input.SkipLastField();
+                Skip(tag);
         }
 
         if (input.Position > end || (endTag != 0 && tag != endTag))
@@ -74,10 +76,41 @@ sealed class MessageDecoder(LuaStack lua, byte[] bytes)
         depth--;
     }
 
+    /// <summary>Passes over a field that is not read, following a group's own groups by a list of their ends.</summary>
+    void Skip(uint tag)
+    {
+        if (GetTagWireType(tag) != WireType.StartGroup)
+        {
+            input.SkipLastField();
+            return;
+        }
+
+        skippedGroups.Clear();
+        skippedGroups.Push(MakeTag(GetTagFieldNumber(tag), WireType.EndGroup));
+        while (skippedGroups.Count > 0)
+        {
+            clock.Tick(lua);
+            uint inner = input.ReadTag();
+            if (inner == 0)
+                throw Truncated();
+
+            if (inner == skippedGroups.Peek())
+                skippedGroups.Pop();
+            else if (GetTagWireType(inner) != WireType.StartGroup)
+                input.SkipLastField();
+            else if (depth + skippedGroups.Count >= ProtobufModule.DeepestNesting)
+                throw NestedTooDeeply();
+            else
+                skippedGroups.Push(MakeTag(GetTagFieldNumber(inner), WireType.EndGroup));
+        }
+    }
+
+    static LuaException NestedTooDeeply() => new("The message is nested too deeply.");
+
     void Descend()
     {
         if (++depth > ProtobufModule.DeepestNesting)
-            throw new LuaException("The message is nested too deeply.");
+            throw NestedTooDeeply();
 
         // A reservation costs more than a small message does, so each covers several levels.
         if (depth > reservedDepth)
@@ -124,7 +157,17 @@ sealed class MessageDecoder(LuaStack lua, byte[] bytes)
         if (field.IsMap)
             StoreEntry(field.Message.Fields[0], field.Message.Fields[1]);
         else
-            lua.RawSetElement(lua.Count - 1, lua.LengthAt(-2) + 1);
+            Append(lua.LengthAt(-2) + 1);
+    }
+
+    // The list is below the element on top. Its array part doubles as its count passes a power of two, and each list's
+    // count is below the elements of all lists, so the room is asked for at those points of the total.
+    void Append(int key)
+    {
+        if ((key & (key - 1)) == 0)
+            lua.State.RequireRoomFor(2L * key * RuntimeSizes.ArraySlot);
+
+        lua.RawSetElement(lua.Count - 1, key);
     }
 
     void ReadPacked(FieldLayout field, int table, long outerEnd)
@@ -135,7 +178,7 @@ sealed class MessageDecoder(LuaStack lua, byte[] bytes)
         {
             clock.Tick(lua);
             PushScalar(field.Type);
-            lua.RawSetElement(lua.Count - 1, key);
+            Append(key);
         }
 
         if (input.Position > end)
@@ -174,6 +217,11 @@ sealed class MessageDecoder(LuaStack lua, byte[] bytes)
     // A map travels as a list of messages of a key and a value. One of those is on top of the stack, and the map below it.
     void StoreEntry(FieldLayout key, FieldLayout value)
     {
+        // A map's hash part doubles as its count passes a power of two. Its count is below the entries of all maps, which
+        // may double once more before the next such point, so the room for that is asked for at each.
+        if ((++mapEntries & (mapEntries - 1)) == 0)
+            lua.State.RequireRoomFor(4 * mapEntries * RuntimeSizes.HashSlot);
+
         int entry = lua.Count;
         PushOrDefault(key, entry);
         PushOrDefault(value, entry);
@@ -191,7 +239,7 @@ sealed class MessageDecoder(LuaStack lua, byte[] bytes)
         if (field.IsMessage)
             PushEmpty(field.Message);
         else
-            lua.Push(FieldDefaults.Of(field.Descriptor));
+            lua.Push(field.Default);
     }
 
     void PushScalar(FieldType type)
@@ -223,6 +271,9 @@ sealed class MessageDecoder(LuaStack lua, byte[] bytes)
         input.SkipLastField();
         var delimited = bytes.AsSpan(start..(int)input.Position);
         int lengthBytes = delimited.IndexOfAnyInRange((byte)0, LastLengthByte) + 1;
-        lua.PushString(delimited[lengthBytes..]);
+        var text = delimited[lengthBytes..];
+        clock.Tick(lua, 1 + text.Length / BytesPerStep);
+        lua.State.RequireRoomFor(RuntimeSizes.StringHeader + text.Length);
+        lua.PushString(text);
     }
 }
