@@ -6,8 +6,8 @@ namespace Kelmar.Resources;
 /// <summary>What the code list and the bundle list have in common.</summary>
 static class ListRecords
 {
-    // The ending of a file that is being downloaded, in upper case as the places of names are kept.
-    static readonly string PartialEnding = HttpDownloader2.PartialEnding.ToUpperInvariant();
+    // The ending of a file that is being downloaded.
+    static readonly string PartialEnding = HttpDownloader2.PartialEnding;
 
     /// <summary>The largest file that a list may name, a terabyte: no device that runs the client holds one.</summary>
     public const long MaxSize = 1L << 40;
@@ -50,12 +50,16 @@ static class ListRecords
     public static void CheckPlacesTogether(IEnumerable<string> code, IEnumerable<string> bundles) =>
         CheckPlaces(code.Concat(bundles), "The code list and the bundle list name", repeatIsOne: false);
 
-    // Within one list a name given again is its first record again; between the lists it is one file listed twice.
+    // Within one list a name given again is its first record again; between the lists it is one file listed twice. A step
+    // of a name is kept as the name itself where it is the whole, as most are, so that a list of tens of thousands of
+    // names makes no copy of each.
     static void CheckPlaces(IEnumerable<string> names, string subject, bool repeatIsOne)
     {
-        var places = new Dictionary<(int Folder, string Step), int>();
-        var files = new Dictionary<int, string>();
-        var folders = new Dictionary<int, string>();
+        // The places are numbered as they are first met, the folder of the list's top being 0; each has the first file
+        // put there and the first name that goes inside it.
+        int count = names.TryGetNonEnumeratedCount(out int known) ? known : 0;
+        var places = new Dictionary<(int Folder, string Step), int>(count, PlaceComparer.Instance);
+        var marks = new List<(string? File, string? Inside)>(count + 1) { default };
         foreach (string name in names)
         {
             int place = 0;
@@ -64,25 +68,45 @@ static class ListRecords
                 if (name.AsSpan()[step] is "" or ".")
                     continue;
 
-                folders.TryAdd(place, name);
-                var key = (place, name[step].ToUpperInvariant());
+                if (marks[place].Inside is null)
+                    marks[place] = marks[place] with { Inside = name };
+
+                var key = (place, step.Start.Value == 0 && step.End.Value == name.Length ? name : name[step]);
                 if (!places.TryGetValue(key, out place))
-                    places.Add(key, place = places.Count + 1);
+                {
+                    places.Add(key, place = marks.Count);
+                    marks.Add(default);
+                }
             }
 
-            if (!files.TryAdd(place, name) && (files[place] != name || !repeatIsOne))
-                throw new FormatException($"{subject} [{files[place]}] and [{name}], which are one file.");
+            if (marks[place].File is not { } file)
+                marks[place] = marks[place] with { File = name };
+            else if (file != name || !repeatIsOne)
+                throw new FormatException($"{subject} [{file}] and [{name}], which are one file.");
         }
 
         foreach (var ((folder, step), place) in places)
         {
-            if (files.TryGetValue(place, out string? file) && folders.TryGetValue(place, out string? inside))
+            if (marks[place] is { File: { } file, Inside: { } inside })
                 throw new FormatException($"{subject} both the file [{file}] and [{inside}] inside it.");
 
-            if (files.TryGetValue(place, out file)
-                && places.TryGetValue((folder, step + PartialEnding), out int partial) && files.TryGetValue(partial, out string? other))
-                throw new FormatException($"{subject} both [{file}] and [{other}], where its download is written.");
+            // A file whose step ends as a partial file does is the download of the file of the rest of that step.
+            if (marks[place].File is { } other && step.EndsWith(PartialEnding, StringComparison.OrdinalIgnoreCase)
+                && places.TryGetValue((folder, step[..^PartialEnding.Length]), out int downloaded) && marks[downloaded].File is { } first)
+                throw new FormatException($"{subject} both [{first}] and [{other}], where its download is written.");
         }
+    }
+
+    /// <summary>Steps of names as the folder compares them, in any case.</summary>
+    sealed class PlaceComparer : IEqualityComparer<(int Folder, string Step)>
+    {
+        public static readonly PlaceComparer Instance = new();
+
+        public bool Equals((int Folder, string Step) x, (int Folder, string Step) y) =>
+            x.Folder == y.Folder && string.Equals(x.Step, y.Step, StringComparison.OrdinalIgnoreCase);
+
+        public int GetHashCode((int Folder, string Step) place) =>
+            HashCode.Combine(place.Folder, StringComparer.OrdinalIgnoreCase.GetHashCode(place.Step));
     }
 
     /// <summary>A record's fields. A wrong number of them is logged and gives null.</summary>
