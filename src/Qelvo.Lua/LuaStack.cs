@@ -188,9 +188,9 @@ public readonly unsafe partial struct LuaStack
 
     int ProtectedCall(int arguments, int results, int handler, out bool interrupted, bool runsScripts = true)
     {
-        int refusable = State.BeginProtected(runsScripts);
+        int before = State.BeginProtected(runsScripts);
         int status = lua_pcall(Thread, arguments, results, handler);
-        interrupted = State.EndProtected(refusable);
+        interrupted = State.EndProtected(before);
         return status;
     }
 

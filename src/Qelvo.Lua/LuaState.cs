@@ -385,7 +385,8 @@ public sealed class LuaState : IDisposable
     /// <summary>Begins a protected call, which is timed if it is the outermost.</summary>
     /// <param name="runsScripts">Whether scripts run inside: then their blocks may be refused until it ends. The host's own
     /// helpers, such as the one that grows the stack, take what they need.</param>
-    /// <returns>Whether blocks could be refused before, for <see cref="EndProtected"/>.</returns>
+    /// <returns>Whether blocks could be refused before, and whether the call around had been refused, for
+    /// <see cref="EndProtected"/>.</returns>
     internal unsafe int BeginProtected(bool runsScripts)
     {
         var account = memory.Account;
@@ -409,24 +410,30 @@ public sealed class LuaState : IDisposable
             answersBefore = WebCall.HoldAnswersWith(Answers);
         }
 
-        int refusable = account->Refusable;
+        // A refusal in the call around is that call's, and is collected as it ends: this one collects only for its own.
+        int before = account->Refusable | (account->Refused != 0 ? RefusedAround : 0);
+        account->Refused = 0;
         account->Refusable = runsScripts ? 1 : 0;
-        return refusable;
+        return before;
     }
 
+    const int RefusedAround = 2;
+
     /// <returns>Whether the outermost call has been stopped for running too long.</returns>
-    internal unsafe bool EndProtected(int refusable)
+    internal unsafe bool EndProtected(int before)
     {
         var account = memory.Account;
-        account->Refusable = refusable;
+        account->Refusable = before & 1;
 
         // A script may have closed the state meanwhile. The garbage that a refused script leaves is its own only once the
-        // outermost call has ended: until then the flag stays, so that each call that ends collects again.
-        if (account->Refused != 0 && IsOpen)
-        {
+        // outermost call has ended: until then the flag stays, so that each call around collects again as it ends. A
+        // later call inside those that was refused nothing collects nothing: a host's loop of callbacks after one
+        // refusal would collect the whole heap at each.
+        bool refused = account->Refused != 0;
+        if (refused && IsOpen)
             CollectRefused();
-            account->Refused = protectedDepth > 1 ? 1 : 0;
-        }
+
+        account->Refused = protectedDepth > 1 && (refused || (before & RefusedAround) != 0) ? 1 : 0;
 
         // A refusal that waits for the next instruction belongs to the call that has ended, not to its caller.
         if (account->Armed != 0 && IsOpen)
@@ -521,7 +528,7 @@ public sealed class LuaState : IDisposable
             // Every instruction raises from here on, so a script that catches the error is stopped at its next one, and
             // one that was in an export when the time ran out at its first after the export has returned. The mark comes
             // first: a refusal's hook set in the same instant puts this one back once it has raised.
-            Volatile.Write(ref memory.Account->Stopping, 1);
+            Interlocked.Exchange(ref memory.Account->Stopping, 1);
             lua_sethook(mainThread, RaiseHook, CountHook, 1);
         }
     }

@@ -81,6 +81,29 @@ public sealed class LimitTests : LuaTest
     }
 
     [Fact]
+    public void After_one_refused_callback_the_hosts_later_callbacks_in_the_call_do_not_each_collect_the_heap()
+    {
+        // A collection of the whole heap at the end of each later callback, of a host's loop over many, would hold the
+        // call for as many collections as it calls back, past the stop too. The collection shows in a weak table.
+        Export("callEach", lua =>
+        {
+            for (int i = 1; i <= lua.Count; i++)
+                lua.FunctionAt(i)?.Invoke();
+            return 0;
+        });
+        var results = State.Run("""
+            local weak = setmetatable({}, { __mode = "k" })
+            callEach(function() local t = {} pcall(function() while true do t[#t + 1] = {} end end) end,
+              function() weak[{}] = true end,
+              function() kept = next(weak) ~= nil end)
+            return kept
+            """);
+
+        Assert.Equal([true], results);
+        AssertTheStateGoesOn();
+    }
+
+    [Fact]
     public void A_refusal_that_comes_at_once_names_the_function_that_the_host_called()
     {
         // One block far past the ceiling is refused outright, which the runtime unwinds without a traceback.

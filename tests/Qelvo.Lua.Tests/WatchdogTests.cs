@@ -89,6 +89,32 @@ public sealed class WatchdogTests : LuaTest
         Assert.Equal(2.0, Evaluate("1 + 1"));
     }
 
+    // A refusal raised at the script's next instruction runs no handler. Caught without one, it leaves the handlers of
+    // later errors to run, those of the script's own errors with the same text included.
+    [Theory]
+    [InlineData("pcall", "pcall(fill)")]
+    [InlineData("a coroutine", "coroutine.resume(coroutine.create(fill))")]
+    [InlineData("a callback of the host", "callBack(fill)")]
+    public void A_refusal_caught_without_a_handler_leaves_the_next_handler_to_run(string route, string caught)
+    {
+        State.MemoryCeiling = 4 << 20;
+        Export("callBack", lua =>
+        {
+            lua.FunctionAt(1)?.Invoke();
+            return 0;
+        });
+        var results = State.Run($$"""
+            local t = {}
+            local function fill() while true do t[#t + 1] = {} end end
+            {{caught}}
+            t = nil
+            return xpcall(function() error("not enough memory", 0) end, function(m) return "handled " .. m end)
+            """);
+
+        Assert.True(results is [false, "handled not enough memory"], $"{route}: {string.Join(", ", results ?? [])}");
+        TakeErrors();
+    }
+
     public static TheoryData<string, object?[]> Handlers => new()
     {
         { "return xpcall(function() error('x', 0) end, function(m) return 'handled ' .. m end)", [false, "handled x"] },

@@ -49,7 +49,7 @@ static unsafe class ChunkCompiler
             {
                 // The compiler's blocks, several times the source, may be refused, whoever called: compiling is protected
                 // within, so a refusal ends the compile with the runtime's "not enough memory" and never unwinds past it.
-                int refusable = lua.State.BeginProtected(runsScripts: true);
+                int before = lua.State.BeginProtected(runsScripts: true);
                 try
                 {
                     using (new TimedAsScript(lua.State))
@@ -57,7 +57,7 @@ static unsafe class ChunkCompiler
                 }
                 finally
                 {
-                    lua.State.EndProtected(refusable);
+                    lua.State.EndProtected(before);
                 }
             }
 

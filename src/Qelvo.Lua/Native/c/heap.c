@@ -375,15 +375,32 @@ void qelvo_raise_stop(void *thread, void *record)
 }
 
 /*
- * Takes the refusal's hook away. The watchdog may have set its own in the same instant and seen it overwritten: it marks the
- * call as stopping first, so the stop's hook is put back in its place, and the runaway script is still stopped.
+ * Puts the next hook, or none, in the refusal's place. The watchdog may set its own in the same instant and see it
+ * overwritten: it marks the call as stopping before it sets its hook, so a mark seen once this hook is set puts the stop's
+ * hook back, and the runaway script is still stopped.
  */
-static void drop_refusal_hook(ledger *account)
+static void hand_over(ledger *account, hook next)
 {
+    lua_sethook(account->thread, next, next != NULL ? COUNT_HOOK : 0, next != NULL ? 1 : 0);
+    __atomic_thread_fence(__ATOMIC_SEQ_CST);
     if (__atomic_load_n(&account->stopping, __ATOMIC_ACQUIRE))
         lua_sethook(account->thread, qelvo_raise_stop, COUNT_HOOK, 1);
-    else
-        lua_sethook(account->thread, NULL, 0, 0);
+}
+
+static void drop_refusal_hook(ledger *account) { hand_over(account, NULL); }
+
+/*
+ * Runs at the first instruction after the refusal has been caught: a pcall, a coroutine's end or a call of the host's took
+ * it without a handler, so the mark would otherwise stand for a later error of a script's own with the same text. A
+ * handler for the refusal runs inside the refusal's hook, where no hook runs, and so sees the mark first.
+ */
+static void clear_refusal_mark(void *thread, void *record)
+{
+    (void)record;
+    ledger *account;
+    lua_getallocf(thread, (void **)&account);
+    account->hook_refusal = 0;
+    drop_refusal_hook(account);
 }
 
 static void raise_refusal(void *thread, void *record)
@@ -398,7 +415,7 @@ static void raise_refusal(void *thread, void *record)
     account->armed = 0;
     account->raised = 1;
     account->hook_refusal = 1;
-    drop_refusal_hook(account);
+    hand_over(account, clear_refusal_mark);
     lua_error(thread);
 }
 
@@ -409,7 +426,8 @@ static void raise_refusal(void *thread, void *record)
  */
 static void arm(ledger *account)
 {
-    if (account->armed || account->raised || account->thread == NULL || lua_gethook(account->thread) != NULL
+    hook set = account->thread != NULL ? lua_gethook(account->thread) : NULL;
+    if (account->armed || account->raised || account->thread == NULL || (set != NULL && set != clear_refusal_mark)
         || __atomic_load_n(&account->stopping, __ATOMIC_ACQUIRE))
         return;
 
