@@ -46,20 +46,24 @@ public sealed class ContentBudgetTests : ContentFixture
         Assert.Equal(fits ? copies * 16_383 : 0, fits ? SceneObject.Roots.Sum(root => Count(root.Transform)) : 0);
     }
 
-    // Nine pictures of 2048 pixels a side, as their headers describe them: the decoders' own buffers count as well.
+    // Nine pictures of 2048 pixels a side, as their headers describe them: the decoders' own buffers count as well. A
+    // sequential JPEG whose first scan holds one of its components keeps every coefficient as a progressive one does.
     [Theory]
     [InlineData("png", false, null)]
     [InlineData("png interlaced 16-bit", false, 7)]
     [InlineData("jpeg", false, null)]
+    [InlineData("jpeg interleaved", false, null)]
     [InlineData("jpeg progressive", true, 8)]
+    [InlineData("jpeg a scan for each component", false, 8)]
     public void Images_are_counted_with_their_decoders_memory_and_refused_before_they_are_decoded(string format, bool progressive, int? refusedAt)
     {
+        int? firstScan = format.EndsWith("interleaved", StringComparison.Ordinal) ? 3 : format.EndsWith("component", StringComparison.Ordinal) ? 1 : null;
         var codec = new ClaimingCodec();
         Graphics.Current.Codec = codec;
         bool png = format.StartsWith("png", StringComparison.Ordinal);
         byte[] header = png
             ? ImageHeaders.Png(2048, 2048, depth: format.Contains("16") ? 16 : 8, interlaced: format.Contains("interlaced"))
-            : ImageHeaders.Jpeg(2048, 2048, progressive);
+            : ImageHeaders.Jpeg(2048, 2048, progressive, firstScan);
         var pictures = Enumerable.Range(0, 9).Select(i => ($"p{i}.{(png ? "png" : "jpg")}", header)).ToArray();
         var names = string.Join(", ", pictures.Select(picture => $"\"{picture.Item1}\""));
 
