@@ -114,6 +114,40 @@ public sealed class ContentBudgetTests : ContentFixture
         Assert.Contains($"loading \"wave.gltf\" would make {values} animation keys", Assert.Single(Host.Errors));
     }
 
+    // What a clip's tracks are made into is counted besides what its accessors claim: a cubic curve of two keys is sampled
+    // 30 times a second to its last key, and every clip holds a track of the rest pose for each node that another moves.
+    // A file of 93 KB whose cubic channels end at 10^6 s held 205 MB where it was charged 6 MB, and one of 250 KB of a
+    // thousand clips beside a thousand moved nodes held 150 MB where it was charged 12 MB.
+    [Theory]
+    [InlineData("CUBICSPLINE", 1, 1, false)]
+    [InlineData("CUBICSPLINE", 110, 1, true)]
+    [InlineData("LINEAR", 1000, 1100, true)]
+    public void A_clip_is_counted_by_the_keys_that_its_tracks_are_made_into(string interpolation, int nodes, int clips, bool refused)
+    {
+        var data = new byte[80];
+        BinaryPrimitives.WriteSingleLittleEndian(data.AsSpan(4), 1e6f);
+        string sampler = $$"""[{ "input": 0, "output": {{(interpolation == "LINEAR" ? 2 : 1)}}, "interpolation": "{{interpolation}}" }]""";
+        string first = $$"""{ "channels": [{{string.Join(", ", Enumerable.Range(0, nodes).Select(i => $$"""{ "sampler": 0, "target": { "node": {{i}}, "path": "translation" } }"""))}}], "samplers": {{sampler}} }""";
+        string other = $$"""{ "channels": [{ "sampler": 0, "target": { "node": 0, "path": "translation" } }], "samplers": {{sampler}} }""";
+        var bundle = Open(("wave.bin", data), ("wave.gltf", Encoding.UTF8.GetBytes($$"""
+            { "asset": { "version": "2.0" }, "scenes": [{ "nodes": [{{string.Join(", ", Enumerable.Range(0, nodes))}}] }],
+              "nodes": [{{string.Join(", ", Enumerable.Range(0, nodes).Select(i => $$"""{ "name": "N{{i}}" }"""))}}],
+              "animations": [{{string.Join(", ", [first, .. Enumerable.Repeat(other, clips - 1)])}}],
+              "buffers": [{ "uri": "wave.bin", "byteLength": 80 }],
+              "bufferViews": [{ "buffer": 0, "byteLength": 8 }, { "buffer": 0, "byteOffset": 8, "byteLength": 72 }],
+              "accessors": [
+                { "bufferView": 0, "componentType": 5126, "count": 2, "type": "SCALAR", "min": [0], "max": [1000000] },
+                { "bufferView": 1, "componentType": 5126, "count": 6, "type": "VEC3" },
+                { "bufferView": 1, "componentType": 5126, "count": 2, "type": "VEC3" } ] }
+            """)));
+
+        Assert.Equal(refused, bundle.Load<Template>("wave") is null);
+        if (refused)
+            Assert.Matches("^wave.gltf: loading \"wave.gltf\" would make \\d+ animation keys, and a load makes at most 1048576$", Assert.Single(Host.Errors));
+        else
+            Assert.InRange(ContentBudget.LastLoad.Keys, 10_001, 11_000);
+    }
+
     // One skin names one node 20,000 times, and many nodes show a triangle through it: each keeps every bone, and each of
     // a copy a matrix for each bone as well, so that a file of 50 KB held 300 MB at 2,000 nodes, and ten times that drawn.
     // Each renderer works out all of its matrices in every frame that draws it, so the skins of a load are bounded by
