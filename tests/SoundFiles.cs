@@ -61,15 +61,7 @@ static class SoundFiles
     /// </summary>
     public static byte[] OggThatNeverEnds(byte[] ogg)
     {
-        List<byte[]> pages = [];
-        for (int at = 0; at < ogg.Length;)
-        {
-            int segments = ogg[at + 26], length = 27 + segments;
-            for (int i = 0; i < segments; i++)
-                length += ogg[at + 27 + i];
-            pages.Add(ogg[at..(at + length)]);
-            at += length;
-        }
+        var pages = Pages(ogg);
 
         // The headers end on the first page after the first whose granule is 0.
         int audio = pages.FindIndex(1, page => BinaryPrimitives.ReadInt64LittleEndian(page.AsSpan(6)) != 0);
@@ -115,6 +107,41 @@ static class SoundFiles
             setup.Write(value, bits);
 
         return [.. Page([identification], 0, 0, 2), .. Page([comments, [5, .. "vorbis"u8, .. setup.Bytes()]], 1, 0, 0), .. Page([[0]], 2, 1000, 4)];
+    }
+
+    /// <summary>
+    /// Streams in one file, each a logical stream of its own serial number: one after another as a chained file has them,
+    /// or with their pages interleaved as a multiplexed one has them, every stream's first page, then every second, and so on.
+    /// </summary>
+    public static byte[] OggStreams(bool chained, params byte[][] streams)
+    {
+        var pages = streams.SelectMany((stream, serial) => Pages(stream).Select((page, index) => (page, serial, index)));
+        var order = chained ? pages.OrderBy(item => item.serial) : pages.OrderBy(item => item.index).ThenBy(item => item.serial);
+        using var output = new MemoryStream();
+        foreach (var (page, serial, _) in order)
+        {
+            var copy = page.ToArray();
+            BinaryPrimitives.WriteInt32LittleEndian(copy.AsSpan(14), BinaryPrimitives.ReadInt32LittleEndian(copy.AsSpan(14)) + serial);
+            Seal(copy);
+            output.Write(copy);
+        }
+
+        return output.ToArray();
+    }
+
+    static List<byte[]> Pages(byte[] ogg)
+    {
+        List<byte[]> pages = [];
+        for (int at = 0; at < ogg.Length;)
+        {
+            int segments = ogg[at + 26], length = 27 + segments;
+            for (int i = 0; i < segments; i++)
+                length += ogg[at + 27 + i];
+            pages.Add(ogg[at..(at + length)]);
+            at += length;
+        }
+
+        return pages;
     }
 
     static void Book(BitWriter bits, int dimensions, int entries, int codeLength, int lookup)

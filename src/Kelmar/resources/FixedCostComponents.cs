@@ -52,7 +52,6 @@
     typeof(global::Kelmar.Presentation.CP_PrefabLoader),
     typeof(global::Kelmar.Presentation.CP_Rotate),
     typeof(global::Kelmar.Presentation.CP_RotateAroundPivot),
-    typeof(global::Kelmar.Presentation.CP_SkinnedMeshCombiner),
     typeof(global::Kelmar.Presentation.CP_SwingAroundAxis),
     typeof(global::Kelmar.Presentation.CP_SwingAroundPosition),
     typeof(global::Kelmar.Presentation.CP_VideoLoader),

@@ -29,13 +29,16 @@ static class OggDecoder
         return (frames, channels, rate);
     }
 
-    // A page whose granule position is all ones ends no packet; a page of another stream, or one cut short, ends the walk.
+    // A page whose granule position is all ones ends no packet; a page that is not whole, or no page, ends the walk.
+    // Streams chained after the sound's last page are never read. One whose pages come before it is refused: the reader
+    // builds its books and plays whichever stream it met last, of channels, frames and books that nothing has measured.
     static long LastGranule(ReadOnlySpan<byte> file)
     {
         long last = 0;
         int at = 0;
+        bool ended = false;
         uint serial = file.Length >= PageHeader ? BinaryPrimitives.ReadUInt32LittleEndian(file[14..]) : 0;
-        while (file.Length - at >= PageHeader && file[at..].StartsWith("OggS"u8))
+        while (!ended && file.Length - at >= PageHeader && file[at..].StartsWith("OggS"u8))
         {
             var page = file[at..];
             int segments = page[PageHeader - 1], size = PageHeader + segments;
@@ -47,8 +50,12 @@ static class OggDecoder
                 break;
 
             long granule = BinaryPrimitives.ReadInt64LittleEndian(page[6..]);
-            if (BinaryPrimitives.ReadUInt32LittleEndian(page[14..]) == serial && granule != -1)
+            uint pageSerial = BinaryPrimitives.ReadUInt32LittleEndian(page[14..]);
+            if (pageSerial != serial)
+                throw new InvalidDataException($"the Ogg file holds another logical stream ({pageSerial}) within its sound's");
+            if (granule != -1)
                 last = granule;
+            ended = (page[5] & LastPage) != 0;
             at += size;
         }
 
@@ -155,6 +162,7 @@ static class OggDecoder
     static VorbisReader Open(byte[] file)
     {
         VorbisCodebooks.HeldBytes(file);
+        LastGranule(file);
         return Guarded(() => new VorbisReader(new MemoryStream(file, writable: false), closeOnDispose: true));
     }
 

@@ -184,6 +184,7 @@ public sealed class PackerTests : IDisposable
         { "assets/Spare/horn.ogg", "OggS, and then nothing of a sound"u8.ToArray(), "Spare/horn.ogg: " },
         { "assets/Spare/horn.wav", "RIFF\u0004\0\0\0WAVE"u8.ToArray(), "Spare/horn.wav: " },
         { "assets/Spare/horn.ogg", Qelvo.Tests.SoundFiles.OggWithBook(64, 1 << 23, 23), "Spare/horn.ogg: the Ogg stream's codebooks claim more than 262144 entries" },
+        { "assets/Spare/horn.ogg", Qelvo.Tests.SoundFiles.OggStreams(false, Qelvo.Tests.SoundFiles.OggWithBook(1, 2, 1), Qelvo.Tests.SoundFiles.OggWithBook(4, (1 << 18) - 2, 18)), "Spare/horn.ogg: the Ogg file holds another logical stream" },
         { "assets/Start/Title.ttf", "a font, they said"u8.ToArray(), "Start/Title.ttf: expected a TrueType or OpenType font" },
         { "assets/Start/Title.ttf", Qelvo.Tests.TinyFont.Of(Qelvo.Tests.TinyFont.Composite(1)), "Start/Title.ttf: the glyph 1 is made of itself" },
         { "assets/Start/Title.otf", Qelvo.Tests.TinyCff.Fanning(400, 10, fan: 2), "Start/Title.otf: its glyphs unfold to more than" },

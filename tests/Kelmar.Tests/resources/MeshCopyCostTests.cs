@@ -62,6 +62,37 @@ public sealed class MeshCopyCostTests
         bundle.Unload(destroyAssets: true);
     }
 
+    // The merge of a troop's skinned parts copies the mesh of each, however many share one mesh: 200 parts of a mesh of
+    // ten thousand vertices made a mesh of two million as the troop started, which no load counted.
+    [Theory]
+    [InlineData(20, true)]
+    [InlineData(200, false)]
+    public void A_merge_of_skinned_parts_is_charged_a_copy_of_each_parts_mesh(int parts, bool fits)
+    {
+        ClientRegistration.Register();
+        using var host = new HeadlessHost();
+        var nodes = string.Join(", ", ["{}", .. Enumerable.Repeat("""{ "mesh": 0, "skin": 0 }""", parts)]);
+        var bundle = Qelvo.Tests.ContentFixture.Open(
+            ("army.template.json", """{ "from": "troop.gltf", "CP_SkinnedMeshCombiner": {} }"""),
+            ("troop.gltf", $$"""
+                { "asset": { "version": "2.0" }, "scenes": [{ "nodes": [{{string.Join(", ", Enumerable.Range(0, parts + 1))}}] }],
+                  "nodes": [{{nodes}}], "skins": [{ "joints": [0] }],
+                  "meshes": [{ "primitives": [{ "attributes": { "POSITION": 0, "JOINTS_0": 1, "WEIGHTS_0": 2 } }] }],
+                  "accessors": [
+                    { "componentType": 5126, "count": {{Vertices}}, "type": "VEC3", "min": [0, 0, 0], "max": [0, 0, 0] },
+                    { "componentType": 5121, "count": {{Vertices}}, "type": "VEC4" },
+                    { "componentType": 5126, "count": {{Vertices}}, "type": "VEC4" } ] }
+                """));
+        var loaded = bundle.Load<Template>("army");
+
+        Assert.Equal(fits, loaded is not null);
+        if (fits)
+            Assert.Equal(Vertices * (1L + parts), ContentBudget.LastLoad.Vertices);
+        else
+            Assert.Contains($"mesh vertices, and a load makes at most {ContentBudget.MostVertices}", Assert.Single(host.Errors));
+        bundle.Unload(destroyAssets: true);
+    }
+
     static Bundle Open(int objects, string members, string? model = null)
     {
         var flags = string.Join(", ", Enumerable.Range(0, objects).Select(i => $$"""

@@ -16,6 +16,7 @@ public class DeclaredCostsChargedTests
         ["ATest"] = "local O = import('SceneObject') c.SceneObject:AddComponent('AGridCatcher') c.fill_module = O('fill') "
             + "for i = 1, 9 do O('part'):AddComponent('BoxShape').Transform:SetParent(c.fill_module.Transform) end",
         ["ChainLighting"] = "",
+        ["CP_SkinnedMeshCombiner"] = "c.SceneObject:AddComponent('SkinRenderer').Mesh = mesh",
         ["DynamicNPCGroup"] = "local O, I, t = import('SceneObject'), import('Kelmar.World.Npc.DynamicNPCGroup.NPCResourceInfo'), {} local npc = O('npc') "
             + "for i = 1, 9 do O('part'):AddComponent('BoxShape').Transform:SetParent(npc.Transform) end "
             + "for i = 1, 64 do t[i] = I() t[i].go = npc end c.m_resources = t",

@@ -46,20 +46,24 @@ public sealed class ContentBudgetTests : ContentFixture
         Assert.Equal(fits ? copies * 16_383 : 0, fits ? SceneObject.Roots.Sum(root => Count(root.Transform)) : 0);
     }
 
-    // Nine pictures of 2048 pixels a side, as their headers describe them: the decoders' own buffers count as well.
+    // Nine pictures of 2048 pixels a side, as their headers describe them: the decoders' own buffers count as well. A
+    // sequential JPEG whose first scan holds one of its components keeps every coefficient as a progressive one does.
     [Theory]
     [InlineData("png", false, null)]
     [InlineData("png interlaced 16-bit", false, 7)]
     [InlineData("jpeg", false, null)]
+    [InlineData("jpeg interleaved", false, null)]
     [InlineData("jpeg progressive", true, 8)]
+    [InlineData("jpeg a scan for each component", false, 8)]
     public void Images_are_counted_with_their_decoders_memory_and_refused_before_they_are_decoded(string format, bool progressive, int? refusedAt)
     {
+        int? firstScan = format.EndsWith("interleaved", StringComparison.Ordinal) ? 3 : format.EndsWith("component", StringComparison.Ordinal) ? 1 : null;
         var codec = new ClaimingCodec();
         Graphics.Current.Codec = codec;
         bool png = format.StartsWith("png", StringComparison.Ordinal);
         byte[] header = png
             ? ImageHeaders.Png(2048, 2048, depth: format.Contains("16") ? 16 : 8, interlaced: format.Contains("interlaced"))
-            : ImageHeaders.Jpeg(2048, 2048, progressive);
+            : ImageHeaders.Jpeg(2048, 2048, progressive, firstScan);
         var pictures = Enumerable.Range(0, 9).Select(i => ($"p{i}.{(png ? "png" : "jpg")}", header)).ToArray();
         var names = string.Join(", ", pictures.Select(picture => $"\"{picture.Item1}\""));
 
@@ -108,6 +112,40 @@ public sealed class ContentBudgetTests : ContentFixture
         Assert.Null(bundle.Load<Template>("wave"));
         Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 4 << 20);
         Assert.Contains($"loading \"wave.gltf\" would make {values} animation keys", Assert.Single(Host.Errors));
+    }
+
+    // What a clip's tracks are made into is counted besides what its accessors claim: a cubic curve of two keys is sampled
+    // 30 times a second to its last key, and every clip holds a track of the rest pose for each node that another moves.
+    // A file of 93 KB whose cubic channels end at 10^6 s held 205 MB where it was charged 6 MB, and one of 250 KB of a
+    // thousand clips beside a thousand moved nodes held 150 MB where it was charged 12 MB.
+    [Theory]
+    [InlineData("CUBICSPLINE", 1, 1, false)]
+    [InlineData("CUBICSPLINE", 110, 1, true)]
+    [InlineData("LINEAR", 1000, 1100, true)]
+    public void A_clip_is_counted_by_the_keys_that_its_tracks_are_made_into(string interpolation, int nodes, int clips, bool refused)
+    {
+        var data = new byte[80];
+        BinaryPrimitives.WriteSingleLittleEndian(data.AsSpan(4), 1e6f);
+        string sampler = $$"""[{ "input": 0, "output": {{(interpolation == "LINEAR" ? 2 : 1)}}, "interpolation": "{{interpolation}}" }]""";
+        string first = $$"""{ "channels": [{{string.Join(", ", Enumerable.Range(0, nodes).Select(i => $$"""{ "sampler": 0, "target": { "node": {{i}}, "path": "translation" } }"""))}}], "samplers": {{sampler}} }""";
+        string other = $$"""{ "channels": [{ "sampler": 0, "target": { "node": 0, "path": "translation" } }], "samplers": {{sampler}} }""";
+        var bundle = Open(("wave.bin", data), ("wave.gltf", Encoding.UTF8.GetBytes($$"""
+            { "asset": { "version": "2.0" }, "scenes": [{ "nodes": [{{string.Join(", ", Enumerable.Range(0, nodes))}}] }],
+              "nodes": [{{string.Join(", ", Enumerable.Range(0, nodes).Select(i => $$"""{ "name": "N{{i}}" }"""))}}],
+              "animations": [{{string.Join(", ", [first, .. Enumerable.Repeat(other, clips - 1)])}}],
+              "buffers": [{ "uri": "wave.bin", "byteLength": 80 }],
+              "bufferViews": [{ "buffer": 0, "byteLength": 8 }, { "buffer": 0, "byteOffset": 8, "byteLength": 72 }],
+              "accessors": [
+                { "bufferView": 0, "componentType": 5126, "count": 2, "type": "SCALAR", "min": [0], "max": [1000000] },
+                { "bufferView": 1, "componentType": 5126, "count": 6, "type": "VEC3" },
+                { "bufferView": 1, "componentType": 5126, "count": 2, "type": "VEC3" } ] }
+            """)));
+
+        Assert.Equal(refused, bundle.Load<Template>("wave") is null);
+        if (refused)
+            Assert.Matches("^wave.gltf: loading \"wave.gltf\" would make \\d+ animation keys, and a load makes at most 1048576$", Assert.Single(Host.Errors));
+        else
+            Assert.InRange(ContentBudget.LastLoad.Keys, 10_001, 11_000);
     }
 
     // One skin names one node 20,000 times, and many nodes show a triangle through it: each keeps every bone, and each of

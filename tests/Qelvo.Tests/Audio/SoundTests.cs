@@ -77,6 +77,34 @@ public sealed class SoundTests : ContentFixture
         Assert.Equal(1000, Sound.Decode("Small", SoundFiles.OggWithBook(1, 2, 1)).Frames);
     }
 
+    // The reader builds the books of every stream whose pages it meets and plays the last of them: a small sound beside a
+    // stream of large books took 19 MB to open where it was charged 0.1 MB, and beside one of eight channels it was decoded
+    // at eight channels where it was charged one.
+    [Theory]
+    [InlineData("books", false)]
+    [InlineData("channels", false)]
+    [InlineData("books", true)]
+    public void An_Ogg_file_is_refused_when_another_stream_lies_within_its_sound_and_read_when_one_is_chained_after(string other, bool chained)
+    {
+        var sound = SoundFiles.OggClaiming(SoundFiles.OggWithBook(1, 2, 1), 400_000);
+        var beside = other == "books" ? SoundFiles.OggWithBook(4, (1 << 18) - 2, 18) : SoundFiles.OggClaiming(SoundFiles.OggWithBook(1, 2, 1), 400_000);
+        beside[27 + beside[26] + 11] = other == "channels" ? (byte)8 : (byte)1;
+        var file = SoundFiles.OggStreams(chained, sound, beside);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+
+        if (chained)
+        {
+            var read = Sound.Decode("Chained", file);
+            Assert.Equal((400_000, 1), (read.Frames, read.Channels));
+            Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 2 * Sound.CostOf(file).Bytes);
+            return;
+        }
+
+        Assert.StartsWith("the Ogg file holds another logical stream", Assert.Throws<InvalidDataException>(() => Sound.CostOf(file)).Message);
+        Assert.Throws<InvalidDataException>(() => Sound.Decode("Multiplexed", file));
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1 << 20);
+    }
+
     [Fact]
     public void A_template_plays_the_sound_it_names_and_a_damaged_one_in_a_bundle_is_one_error()
     {

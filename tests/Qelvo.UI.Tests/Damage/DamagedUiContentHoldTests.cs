@@ -104,6 +104,45 @@ public sealed class DamagedUiContentHoldTests
         Assert.True(over is [], string.Join('\n', over));
     }
 
+    // The working memory that a picture's header declares, against what the system's codec holds natively to decode it,
+    // for each layout that changes what it holds: a sequential JPEG whose components come in scans of their own held 25 MB
+    // at 2048 pixels a side where it declared 0.4 MB. An image's side of 1024 pixels puts its buffers far above the state.
+    [Fact]
+    public void A_picture_of_any_layout_holds_natively_no_more_than_its_header_declares()
+    {
+        var (exitCode, output) = StartupHook.RunInChild($"{typeof(DamagedUiContentHoldTests).FullName}.{nameof(Layouts)}", runtime: HeldWalk.Runtime);
+        Assert.True(exitCode == 0, output);
+    }
+
+    static void Layouts()
+    {
+        const int Side = 1024;
+        (string Name, byte[] File)[] layouts =
+        [
+            ("jpeg interleaved", JpegFiles.Of(0xC0, Side, Side, [0x22, 0x11, 0x11], [0, 1, 2])),
+            ("jpeg a scan for each component", JpegFiles.Of(0xC0, Side, Side, [0x11, 0x11, 0x11], [0], [1], [2])),
+            ("jpeg extended, a scan for each component", JpegFiles.Of(0xC1, Side, Side, [0x22, 0x11, 0x11], [0], [1], [2])),
+            ("jpeg progressive, odd sampling", JpegFiles.Of(0xC2, Side, Side, [0x41, 0x14, 0x11], [0, 1, 2])),
+            ("jpeg progressive, four components", JpegFiles.Of(0xC2, Side, Side, [0x11, 0x11, 0x11, 0x11], [0, 1, 2, 3])),
+            ("png palette, interlaced", PngFiles.Blank(Side, Side, 4, 3, interlaced: true)),
+            ("png grey and alpha, 8 bits, interlaced", PngFiles.Blank(Side, Side, 8, 4, interlaced: true)),
+            ("png colour, 16 bits, interlaced", PngFiles.Blank(Side, Side, 16, 2, interlaced: true)),
+            ("png colour and alpha, 16 bits", PngFiles.Blank(Side, Side, 16, 6, interlaced: false)),
+        ];
+        var codec = new SkiaImageCodec();
+        var over = new List<string>();
+        foreach (var (name, file) in layouts)
+        {
+            codec.Decode(file);
+            long native = NativeCount.MostDuring(() => codec.Decode(file));
+            long declared = ImageHeader.Read(file).Working + ImageHeader.DecoderState;
+            if (native > declared + declared / 32)
+                over.Add($"{name}: held {native} bytes natively, where its header declares {declared}");
+        }
+
+        Assert.True(over is [], string.Join('\n', over));
+    }
+
     // Loaded and put to use, then let go; what the load declared.
     static Func<byte[], long> Read(DamagedUiContentTests fixture, string name) => bytes =>
     {

@@ -46,6 +46,39 @@ static class PngFiles
         return file.ToArray();
     }
 
+    /// <summary>All zeros, of any colour type and depth, interlaced or not; a palette of one colour where it needs one.</summary>
+    public static byte[] Blank(int width, int height, int depth, int colour, bool interlaced)
+    {
+        var header = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, width);
+        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
+        (header[8], header[9], header[12]) = ((byte)depth, (byte)colour, (byte)(interlaced ? 1 : 0));
+        int samples = colour switch { 0 or 3 => 1, 2 => 3, 4 => 2, _ => 4 };
+        (int X, int Y, int Dx, int Dy)[] passes = interlaced
+            ? [(0, 0, 8, 8), (4, 0, 8, 8), (0, 4, 4, 8), (2, 0, 4, 4), (0, 2, 2, 4), (1, 0, 2, 2), (0, 1, 1, 2)]
+            : [(0, 0, 1, 1)];
+        var packed = new MemoryStream();
+        using (var zlib = new ZLibStream(packed, CompressionLevel.SmallestSize, leaveOpen: true))
+        {
+            foreach (var (x0, y0, dx, dy) in passes)
+            {
+                long columns = (width - x0 + dx - 1) / dx;
+                var row = new byte[1 + (columns * samples * depth + 7) / 8];
+                for (int y = y0; y < height && columns > 0; y += dy)
+                    zlib.Write(row);
+            }
+        }
+
+        var file = new MemoryStream();
+        file.Write([0x89, .. "PNG\r\n\x1A\n"u8]);
+        Chunk(file, "IHDR", header);
+        if (colour == 3)
+            Chunk(file, "PLTE", [255, 0, 0]);
+        Chunk(file, "IDAT", packed.ToArray());
+        Chunk(file, "IEND", []);
+        return file.ToArray();
+    }
+
     static void Chunk(Stream file, string type, byte[] data)
     {
         byte[] typed = [.. System.Text.Encoding.ASCII.GetBytes(type), .. data];

@@ -10,12 +10,17 @@ sealed class ModelClips
     const float CurveSamplesPerSecond = 30;
     const int MostCurveSamples = 10_000;
 
+    /// <summary>A track as it is kept, besides its keys: the track, its two lists and its place in its clip.</summary>
+    const int TrackBytes = 192;
+
+    readonly ContentFile file;
     readonly Dictionary<Gltf.Node, Transform> nodes;
     readonly Dictionary<Transform, string> paths;
     readonly (Gltf.Node Node, Gltf.PropertyPath Property)[] moved;
 
-    ModelClips(Gltf.ModelRoot model, SceneObject root, Dictionary<Gltf.Node, Transform> nodes)
+    ModelClips(ContentFile file, Gltf.ModelRoot model, SceneObject root, Dictionary<Gltf.Node, Transform> nodes)
     {
+        this.file = file;
         this.nodes = nodes;
         paths = new() { [root.Transform] = "" };
         NameBelow(root.Transform);
@@ -23,35 +28,52 @@ sealed class ModelClips
     }
 
     /// <summary>Gives the root a player with the model's clips, if it has any. The one called "idle" plays by default.</summary>
-    public static IEnumerable<Clip> AddPlayer(Gltf.ModelRoot model, SceneObject root, Dictionary<Gltf.Node, Transform> nodes)
+    public static IEnumerable<Clip> AddPlayer(ContentFile file, Gltf.ModelRoot model, SceneObject root, Dictionary<Gltf.Node, Transform> nodes)
     {
         if (model.LogicalAnimations.Count == 0)
             return [];
 
-        var clips = model.LogicalAnimations.Select(new ModelClips(model, root, nodes).Convert).ToList();
+        var clips = model.LogicalAnimations.Select(new ModelClips(file, model, root, nodes).Convert).ToList();
         root.Add(new ClipPlayer { Clips = clips, DefaultClip = clips.Find(clip => clip.Name == "idle") });
         return clips;
     }
 
     static (Gltf.Node, Gltf.PropertyPath) TargetOf(Gltf.AnimationChannel channel) => (channel.TargetNode, channel.TargetNodePath);
 
-    static ClipTrack Track<T>(string path, string property, Gltf.IAnimationSampler<T>? sampler, Func<T, Vector4> convert, Vector4 rest)
+    // The keys that the channels' accessors claim were counted before the file was read; what a track makes besides is
+    // counted as it is made: the track itself, the key of the rest pose that a clip which leaves a node alone holds for
+    // it, and the samples of a cubic curve, which its last key's time sets whatever its keys.
+    ClipTrack Track<T>(string path, string property, Gltf.IAnimationSampler<T>? sampler, Func<T, Vector4> convert, Vector4 rest)
     {
         if (sampler is null)
+        {
+            Charge(keys: 1);
             return new ClipTrack(path, property, [(0, rest)]);
+        }
 
-        var keys = sampler.InterpolationMode == Gltf.AnimationInterpolationMode.CUBICSPLINE
-            ? Resample(sampler.CreateCurveSampler(), sampler.GetCubicKeys().Last().Key)
-            : sampler.GetLinearKeys();
+        IEnumerable<(float, T)> keys;
+        if (sampler.InterpolationMode == Gltf.AnimationInterpolationMode.CUBICSPLINE)
+        {
+            float end = sampler.GetCubicKeys().Last().Key;
+            int steps = Math.Clamp((int)MathF.Ceiling(end * CurveSamplesPerSecond), 1, MostCurveSamples);
+            Charge(keys: steps + 1);
+            keys = Resample(sampler.CreateCurveSampler(), end, steps);
+        }
+        else
+        {
+            Charge(keys: 0);
+            keys = sampler.GetLinearKeys();
+        }
+
         var blend = sampler.InterpolationMode == Gltf.AnimationInterpolationMode.STEP ? KeyBlend.Step : KeyBlend.Linear;
         return new ClipTrack(path, property, keys.Select(key => (key.Item1, convert(key.Item2))), blend);
     }
 
-    static IEnumerable<(float, T)> Resample<T>(ICurveSampler<T> curve, float end)
-    {
-        int steps = Math.Clamp((int)MathF.Ceiling(end * CurveSamplesPerSecond), 1, MostCurveSamples);
-        return Enumerable.Range(0, steps + 1).Select(step => end * step / steps).Select(time => (time, curve.GetPoint(time)));
-    }
+    void Charge(long keys) =>
+        ContentBudget.Charge(file, new ContentCost(Keys: keys, Bytes: TrackBytes + ModelReader.KeyBytes * keys, Work: 1 + keys));
+
+    static IEnumerable<(float, T)> Resample<T>(ICurveSampler<T> curve, float end, int steps) =>
+        Enumerable.Range(0, steps + 1).Select(step => end * step / steps).Select(time => (time, curve.GetPoint(time)));
 
     bool MovesANode(Gltf.AnimationChannel channel) =>
         channel.TargetNode is { } node && nodes.ContainsKey(node)

@@ -7,7 +7,7 @@ namespace Qelvo;
 sealed class ModelReader
 {
     // A key's time and value as the model library reads them, and again in the clip's curves.
-    const int KeyBytes = 64;
+    internal const int KeyBytes = 64;
 
     readonly ContentFile file;
     readonly ModelHierarchy hierarchy;
@@ -30,7 +30,7 @@ sealed class ModelReader
         foreach (var (node, transform) in nodes.Where(pair => pair.Key.Mesh is not null))
             AddRenderer(node, transform.SceneObject);
         ContentBudget.Charge(file, new ContentCost(Keys: hierarchy.AnimationKeys, Bytes: KeyBytes * hierarchy.AnimationKeys, Work: hierarchy.AnimationKeys));
-        file.Parts.AddRange(ModelClips.AddPlayer(model, root, nodes));
+        file.Parts.AddRange(ModelClips.AddPlayer(file, model, root, nodes));
         return new Template(root);
     }
 

@@ -8,7 +8,8 @@ namespace Qelvo;
 /// </summary>
 /// <param name="Working">
 /// The decoder's own buffers at their largest: an interlaced PNG is inflated whole at its own depth before its passes
-/// are put together, and a progressive JPEG keeps every coefficient of every component until its last scan.
+/// are put together, and a progressive JPEG, or one whose components come in scans of their own, keeps every coefficient
+/// of every component until its last scan.
 /// </param>
 public readonly record struct ImageHeader(string Format, int Width, int Height, long Working)
 {
@@ -51,6 +52,8 @@ public readonly record struct ImageHeader(string Format, int Width, int Height, 
 
     static ImageHeader Jpeg(ReadOnlySpan<byte> file)
     {
+        ReadOnlySpan<byte> frame = [];
+        bool progressive = false;
         for (int at = 2; at + 4 <= file.Length;)
         {
             if (file[at] != 0xFF)
@@ -64,18 +67,28 @@ public readonly record struct ImageHeader(string Format, int Width, int Height, 
             }
 
             int length = BinaryPrimitives.ReadUInt16BigEndian(file[(at + 2)..]);
-            if (marker is >= 0xC0 and <= 0xCF and not (0xC4 or 0xC8 or 0xCC))
-                return Frame(file.Slice(at + 4, Math.Min(Math.Max(length - 2, 0), file.Length - at - 4)), progressive: marker is 0xC2 or 0xC6 or 0xCA or 0xCE);
-            if (marker is 0xD9 or 0xDA)
+            var segment = file.Slice(at + 4, Math.Min(Math.Max(length - 2, 0), file.Length - at - 4));
+            if (marker is >= 0xC0 and <= 0xCF and not (0xC4 or 0xC8 or 0xCC) && frame.IsEmpty)
+            {
+                frame = segment;
+                progressive = marker is 0xC2 or 0xC6 or 0xCA or 0xCE;
+            }
+
+            if (marker is 0xD9 || (marker is 0xDA && frame.IsEmpty))
                 break;
+
+            // A sequential image whose first scan holds only some of its components is decoded as a progressive one is,
+            // every coefficient kept until the scans of the others have come.
+            if (marker is 0xDA)
+                return Frame(frame, progressive || (segment.Length > 0 && frame.Length > 5 && segment[0] < frame[5]));
 
             at += 2 + length;
         }
 
-        throw new InvalidDataException("the JPEG image has no frame header");
+        return frame.IsEmpty ? throw new InvalidDataException("the JPEG image has no frame header") : Frame(frame, progressive);
     }
 
-    static ImageHeader Frame(ReadOnlySpan<byte> frame, bool progressive)
+    static ImageHeader Frame(ReadOnlySpan<byte> frame, bool wholeImage)
     {
         if (frame.Length < 6 || frame.Length < 6 + 3 * frame[5])
             throw new InvalidDataException("the JPEG image's frame header is cut short");
@@ -87,8 +100,8 @@ public readonly record struct ImageHeader(string Format, int Width, int Height, 
         for (int i = 0; i < components; i++)
             (widest, tallest) = (Math.Max(widest, sampling[3 * i + 1] >> 4), Math.Max(tallest, sampling[3 * i + 1] & 15));
 
-        // A progressive image holds two bytes for each coefficient of each component, at that component's own resolution;
-        // a baseline one decodes a row of blocks at a time.
+        // The whole image holds two bytes for each coefficient of each component, at that component's own resolution; one
+        // decoded as it comes, a row of blocks at a time.
         long coefficients = 0, rows = 0;
         for (int i = 0; i < components; i++)
         {
@@ -98,7 +111,7 @@ public readonly record struct ImageHeader(string Format, int Width, int Height, 
             rows += columns * 16 * down;
         }
 
-        return new("JPEG", width, height, progressive ? 2 * coefficients : 2 * rows + 4L * width * 16);
+        return new("JPEG", width, height, wholeImage ? 2 * coefficients : 2 * rows + 4L * width * 16);
     }
 
     static int Side(uint claimed) =>

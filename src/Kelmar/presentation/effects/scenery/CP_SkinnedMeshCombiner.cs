@@ -3,15 +3,48 @@ using Kelmar.Foundation;
 namespace Kelmar.Presentation;
 
 /// <summary>Merges a model's skinned parts into one mesh for each material, and gives the model its shadows.</summary>
-public sealed class CP_SkinnedMeshCombiner : Component
+[DeclaredFrom(nameof(SkinRenderer.Mesh), Beside = typeof(SkinRenderer))]
+[DeclaredFrom(nameof(Mesh.Positions), nameof(Mesh.SetTriangles), Beside = typeof(Mesh))]
+[DeclaredFrom(Swept = "the skinned renderers of its descendants, which it merges once as it starts: a child that joins the "
+    + "tree or a renderer given another mesh before then is measured again by the frames' sweep of declaring objects")]
+public sealed class CP_SkinnedMeshCombiner : Component, IDeclaresCost
 {
     static readonly Bounds FigureBounds = new(Vectors.Up, new Vector3(2));
+
+    /// <summary>What the merged renderer holds for each bone: its matrix, and its place in the lists that gather them.</summary>
+    const int MergedBoneBytes = 64 + 3 * 8;
 
     /// <summary>The lowest level with a planar shadow. Below it the model has a blob.</summary>
     public QualityLevel m_planarShadowLevel = QualityLevel.Medium;
 
     public Color m_planarShadowColor = Color.Grey;
     public float m_planarShadowHeight = 0.1f;
+
+    /// <summary>
+    /// A copy of the mesh of every skinned renderer on its object and below it, however many of them share one mesh, and a
+    /// merged renderer that works out a matrix for each bind pose of theirs; inactive ones are counted too, since they may
+    /// be active when it starts.
+    /// </summary>
+    /// <remarks>Counting stops once the sum passes what a load may make, which it is refused for already.</remarks>
+    public ContentCost DeclaredCost
+    {
+        get
+        {
+            ContentCost cost = default;
+            foreach (var part in GetComponentsInChildren<SkinRenderer>(includeInactive: true))
+            {
+                if (part.Mesh is not { } mesh)
+                    continue;
+
+                int bones = mesh.BindPoses.Length;
+                cost += mesh.CopyCost + new ContentCost(Bytes: (long)MergedBoneBytes * bones, Work: bones, BoneMatrices: bones);
+                if (cost.Vertices > ContentBudget.MostVertices)
+                    break;
+            }
+
+            return cost;
+        }
+    }
 
     protected override void OnStart()
     {
