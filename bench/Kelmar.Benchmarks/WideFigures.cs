@@ -28,6 +28,7 @@ static class WideFigures
             PanelsOrderedWithinDeepChain, ListenersOfOneObjectHearingEvents, LayoutsBelowDeepChain, SkinsAtTheirBound,
             WidgetsBelowPlainChainResolved, HitAmongPlainObjectsBelowPlainChain, VoicesPlayingTogether, LabelsPastTheGlyphAtlas,
             FollowersOfOneLongSpline, AnimatorsOfWideControllers, AnimatorsOfWideControllersChanging,
+            PlacesOfALabelOfOneWordALine,
         ];
 
     /// <summary>
@@ -136,6 +137,23 @@ static class WideFigures
             slowest = Math.Max(slowest, Frame(host));
 
         return slowest;
+    }
+
+    // A script's call for the places of the characters of a label of the longest text, so narrow that each word has a line.
+    static double PlacesOfALabelOfOneWordALine(int count)
+    {
+        using var host = new HeadlessHost();
+        var root = new SceneObject("Screen").Add(new ScreenRoot()).SceneObject;
+        var label = new SceneObject("Label", root.Transform).Add(new Label
+        {
+            Text = string.Join(' ', Enumerable.Repeat("a", Math.Min(count, Label.MostTextLength) / 2)), Width = 1, Overflow = Overflow.ResizeHeight,
+        });
+        host.Step();
+        GC.Collect();
+        var watch = Stopwatch.StartNew();
+        var places = label.PrintCharList();
+        double took = watch.Elapsed.TotalMilliseconds;
+        return places.Length > 0 && places[^1].Y < places[0].Y ? took : throw new InvalidOperationException("The words shared a line.");
     }
 
     static double PanelsSwitchedOff(int count) => Switched(count, () => new Panel());
