@@ -7,8 +7,11 @@ public sealed partial class Panel
     int chainVersion = -1, nesting, clipCount;
     Panel? nearestClipper, outermostClipper;
 
+    readonly HandlerList<Panel> clipMoved = new();
+
     /// <summary>Raised when the clip region or its offset changes.</summary>
-    public event Action<Panel>? ClipMoved;
+    /// <remarks>Every list of a scroll view's content joins it, so joining and leaving cost the same however many have.</remarks>
+    public event Action<Panel>? ClipMoved { add => clipMoved.Add(value); remove => clipMoved.Remove(value); }
 
     [Serialized]
     public Clipping Clipping
@@ -132,6 +135,6 @@ public sealed partial class Panel
             return;
 
         (clipRegion, clipOffset) = (region, offset);
-        ClipMoved?.Invoke(this);
+        clipMoved.Invoke(this);
     }
 }
