@@ -14,8 +14,9 @@ sealed class RunningLayer(ControllerLayer layer, Animator animator)
     int settledAt;
     float opensAt;
 
-    // The ways that the changes of parameters might have opened, found afresh by each layer on the main thread.
-    static readonly List<int> candidates = [];
+    // The names that changed, each once, and the ways that they might have opened, found afresh by each layer on the main
+    // thread: each way waits on one trigger and one integer at most, so they are at most twice the ways of a layer.
+    static readonly List<int> changedNames = [], candidates = [];
 
     public ControllerLayer Layer => layer;
 
@@ -106,9 +107,16 @@ sealed class RunningLayer(ControllerLayer layer, Animator animator)
     // the file's order. A layer of a thousand ways on one integer that changes at every frame looks at those of its value.
     void TakeChanged(ReadOnlySpan<int> changed)
     {
+        changedNames.Clear();
+        changedNames.AddRange(changed);
+        changedNames.Sort();
         candidates.Clear();
-        foreach (int name in changed)
+        for (int i = 0; i < changedNames.Count; i++)
         {
+            int name = changedNames[i];
+            if (i > 0 && name == changedNames[i - 1])
+                continue;
+
             if (animator.IsTriggered(name))
                 candidates.AddRange(layer.AwaitingTrigger(name));
 
