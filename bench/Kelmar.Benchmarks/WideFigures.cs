@@ -28,7 +28,7 @@ static class WideFigures
             PanelsOrderedWithinDeepChain, ListenersOfOneObjectHearingEvents, LayoutsBelowDeepChain, SkinsAtTheirBound,
             WidgetsBelowPlainChainResolved, HitAmongPlainObjectsBelowPlainChain, VoicesPlayingTogether, LabelsPastTheGlyphAtlas,
             FollowersOfOneLongSpline, AnimatorsOfWideControllers, AnimatorsOfWideControllersChanging,
-            PlacesOfALabelOfOneWordALine, ListsOfOneScrollViewDestroyed,
+            PlacesOfALabelOfOneWordALine,
         ];
 
     /// <summary>
@@ -290,24 +290,6 @@ static class WideFigures
         host.Step();
         foreach (var grid in grids)
             grid.RepositionNow = true;
-
-        return Frame(host);
-    }
-
-    // The frame at whose end many lists of one scroll view's content, each of which joined its panel's moves, are
-    // destroyed in the order they were made.
-    static double ListsOfOneScrollViewDestroyed(int count)
-    {
-        using var host = new HeadlessHost();
-        var root = new SceneObject("Screen").AddComponent<ScreenRoot>().SceneObject;
-        var view = new SceneObject("View", root.Transform).Add(new ScrollView());
-        var lists = new WrapContent[count];
-        for (int i = 0; i < count; i++)
-            lists[i] = new SceneObject("List", view.Transform).Add(new WrapContent { itemWidth = 10, itemHeight = 10, itemCount = 1 });
-
-        host.Step();
-        foreach (var list in lists)
-            list.SceneObject.Destroy();
 
         return Frame(host);
     }

@@ -7,11 +7,8 @@ public sealed partial class Panel
     int chainVersion = -1, nesting, clipCount;
     Panel? nearestClipper, outermostClipper;
 
-    readonly HandlerList<Panel> clipMoved = new();
-
     /// <summary>Raised when the clip region or its offset changes.</summary>
-    /// <remarks>Every list of a scroll view's content joins it, so joining and leaving cost the same however many have.</remarks>
-    public event Action<Panel>? ClipMoved { add => clipMoved.Add(value); remove => clipMoved.Remove(value); }
+    public event Action<Panel>? ClipMoved;
 
     [Serialized]
     public Clipping Clipping
@@ -135,6 +132,6 @@ public sealed partial class Panel
             return;
 
         (clipRegion, clipOffset) = (region, offset);
-        clipMoved.Invoke(this);
+        ClipMoved?.Invoke(this);
     }
 }

@@ -2,38 +2,6 @@ namespace Qelvo.UI.Tests;
 
 public sealed class PanelTests : WidgetFixture
 {
-    // The panel's moves are told to each that joined, in the order they joined, as a delegate would: one joined twice is
-    // told twice until it leaves once; one that leaves while they are told is not told again, and one that joins then is
-    // told from the next move.
-    [Fact]
-    public void A_move_of_the_clip_is_told_to_those_that_joined_in_their_order()
-    {
-        var told = new List<string>();
-        Action<Panel> first = _ => told.Add("first"), twice = _ => told.Add("twice"), late = _ => told.Add("late");
-        Action<Panel> last = _ => told.Add("last");
-        Action<Panel> changer = _ =>
-        {
-            told.Add("changer");
-            Panel.ClipMoved -= last;
-            Panel.ClipMoved += late;
-        };
-        Panel.ClipMoved += first;
-        Panel.ClipMoved += twice;
-        Panel.ClipMoved += twice;
-        Panel.ClipMoved += changer;
-        Panel.ClipMoved += last;
-
-        Panel.ClipOffset = new Vector2(1, 0);
-        Assert.Equal(["first", "twice", "twice", "changer"], told);
-
-        told.Clear();
-        Panel.ClipMoved -= twice;
-        Panel.ClipMoved -= changer;
-        Panel.ClipMoved -= first;
-        Panel.ClipOffset = new Vector2(2, 0);
-        Assert.Equal(["twice", "late"], told);
-    }
-
     [Fact]
     public void Neighbours_in_depth_share_a_draw_call_unless_one_is_greyed()
     {
