@@ -27,7 +27,8 @@ static class WideFigures
             HitBelowWidgetChain, HitWithinClippingChain, CustomWidgetsUnderClippingChain, WidgetsBelowDeepChainResolved,
             PanelsOrderedWithinDeepChain, ListenersOfOneObjectHearingEvents, LayoutsBelowDeepChain, SkinsAtTheirBound,
             WidgetsBelowPlainChainResolved, HitAmongPlainObjectsBelowPlainChain, VoicesPlayingTogether, LabelsPastTheGlyphAtlas,
-            FollowersOfOneLongSpline, AnimatorsOfWideControllers,
+            FollowersOfOneLongSpline, AnimatorsOfWideControllers, AnimatorsOfWideControllersChanging,
+            PlacesOfALabelOfOneWordALine,
         ];
 
     /// <summary>
@@ -136,6 +137,23 @@ static class WideFigures
             slowest = Math.Max(slowest, Frame(host));
 
         return slowest;
+    }
+
+    // A script's call for the places of the characters of a label of the longest text, so narrow that each word has a line.
+    static double PlacesOfALabelOfOneWordALine(int count)
+    {
+        using var host = new HeadlessHost();
+        var root = new SceneObject("Screen").Add(new ScreenRoot()).SceneObject;
+        var label = new SceneObject("Label", root.Transform).Add(new Label
+        {
+            Text = string.Join(' ', Enumerable.Repeat("a", Math.Min(count, Label.MostTextLength) / 2)), Width = 1, Overflow = Overflow.ResizeHeight,
+        });
+        host.Step();
+        GC.Collect();
+        var watch = Stopwatch.StartNew();
+        var places = label.PrintCharList();
+        double took = watch.Elapsed.TotalMilliseconds;
+        return places.Length > 0 && places[^1].Y < places[0].Y ? took : throw new InvalidOperationException("The words shared a line.");
     }
 
     static double PanelsSwitchedOff(int count) => Switched(count, () => new Panel());
@@ -820,7 +838,12 @@ static class WideFigures
 
     // A steady frame of many animators of a controller of as many layers as one has, each of as many ways out of any state
     // as a layer has, none of which opens.
-    static double AnimatorsOfWideControllers(int count)
+    static double AnimatorsOfWideControllers(int count) => WideControllers(count, changing: false);
+
+    // The same, with a script setting each animator's integer to a new value before every frame, which no way waits for.
+    static double AnimatorsOfWideControllersChanging(int count) => WideControllers(count, changing: true);
+
+    static double WideControllers(int count, bool changing)
     {
         using var host = new HeadlessHost();
         var ways = Enumerable.Range(0, 1_024)
@@ -832,10 +855,20 @@ static class WideFigures
         for (int i = 0; i < count; i++)
             animators[i] = new SceneObject("Animated").Add(new Animator { Controller = controller });
 
-        host.Step();
-        host.Step();
-        double frame = Frame(host);
-        return animators.All(animator => animator.StateName() == "Idle") ? frame : throw new InvalidOperationException("A way out opened.");
+        for (int frame = 0; frame < 3; frame++)
+        {
+            if (changing)
+            {
+                foreach (var animator in animators)
+                    animator.SetInteger("Mode", -frame);
+            }
+
+            if (frame < 2)
+                host.Step();
+        }
+
+        double took = Frame(host);
+        return animators.All(animator => animator.StateName() == "Idle") ? took : throw new InvalidOperationException("A way out opened.");
     }
 
     static double Frame(HeadlessHost host)

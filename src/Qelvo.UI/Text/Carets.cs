@@ -3,13 +3,21 @@ namespace Qelvo.UI;
 /// <summary>Converts between places in laid-out text and letter indexes. A caret stands before the letter of its index.</summary>
 static class Carets
 {
+    /// <summary>The last line that starts at or before the index, found by halves: a caller may ask it of every letter.</summary>
     public static int LineOf(this TextLayout layout, int index)
     {
-        int line = 0;
-        while (line + 1 < layout.Lines.Length && layout.Lines[line + 1].Start <= index)
-            line++;
+        var lines = layout.Lines;
+        int low = 0, high = lines.Length - 1;
+        while (low < high)
+        {
+            int middle = low + (high - low + 1) / 2;
+            if (lines[middle].Start <= index)
+                low = middle;
+            else
+                high = middle - 1;
+        }
 
-        return line;
+        return low;
     }
 
     public static int LineAt(this TextLayout layout, float y) =>

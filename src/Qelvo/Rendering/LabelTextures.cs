@@ -2,7 +2,10 @@ using System.Text;
 
 namespace Qelvo;
 
-/// <summary>A white-on-clear picture of each line that the repaint pass writes, kept while it is written every frame.</summary>
+/// <summary>
+/// A white-on-clear picture of each line that the repaint pass writes, kept while it is written every frame. Only what its
+/// area shows is painted: a line cut at its right side ends there, and wrapped rows end at the area's foot.
+/// </summary>
 sealed class LabelTextures : EngineSystem
 {
     const float LineHeight = 1.35f;
@@ -18,12 +21,15 @@ sealed class LabelTextures : EngineSystem
 
     // A picture painted while the frame could ask the system's fonts for no more characters shows placeholders for some:
     // a later frame that shows it paints it again, as its share allows.
-    readonly Dictionary<(string Text, int Size, int Width), (ImageTexture Texture, int LastFrame, bool Provisional)> lines = [];
+    readonly Dictionary<(string Text, int Size, int Width, int Height), (ImageTexture Texture, int LastFrame, bool Provisional)> lines = [];
 
     /// <summary>The picture of a line, or none while the frame's share of fresh layout has no room for it.</summary>
-    public ImageTexture? Of(string text, int size, int width)
+    /// <param name="width">The pixels to which the line is wrapped.</param>
+    /// <param name="height">The pixels below which no row starts; 0 for one row, cut at the width.</param>
+    public ImageTexture? Of(string text, int size, int width, int height)
     {
-        var key = (text, size, width);
+        height = Math.Clamp(height, 0, LargestSide + LargestGlyph);
+        var key = (text, size, width, height);
         ImageTexture texture;
         bool provisional = false;
         var (share, typefaces) = (Engine.Get<LayoutShare>(), Engine.Get<Typefaces>());
@@ -42,9 +48,9 @@ sealed class LabelTextures : EngineSystem
                 kept.Texture.DestroyNow();
 
             long deferred = typefaces.Deferred;
-            texture = Paint(text, Math.Clamp(size, 1, LargestSize), Math.Clamp(width, 1, LargestSide));
+            (texture, int shaped) = Paint(text, Math.Clamp(size, 1, LargestSize), Math.Clamp(width, 1, LargestSide), height);
             provisional = typefaces.Deferred != deferred;
-            share.Take(text.Length);
+            share.Take(shaped);
         }
 
         lines[key] = (texture, Time.FrameCount, provisional);
@@ -63,19 +69,23 @@ sealed class LabelTextures : EngineSystem
         }
     }
 
-    static ImageTexture Paint(string text, int size, int width)
+    // The picture, and the characters shaped for it: a long text is shaped only as far as its area shows it.
+    static (ImageTexture Texture, int Shaped) Paint(string text, int size, int width, int height)
     {
-        int rowHeight = (int)MathF.Ceiling(size * LineHeight), right = 1;
+        int rowHeight = (int)MathF.Ceiling(size * LineHeight), right = 1, shaped = text.Length;
         var placed = new List<(GlyphImage Image, int Left, int Top)>();
         var pen = Vector2.Zero;
-        foreach (var (face, glyph) in Shape(text))
+        foreach (var (face, glyph, end) in Shape(text))
         {
-            if (pen.X > 0 && pen.X + glyph.Advance * size > width)
+            if (height > 0 && pen.X > 0 && pen.X + glyph.Advance * size > width)
                 pen = new Vector2(0, pen.Y + rowHeight);
 
-            // Rows below the largest picture show nothing: a long text is shaped only as far as the picture goes.
-            if (pen.Y >= LargestSide + LargestGlyph)
+            // Past the right side of one row, or below the area's foot, the rest shows nothing.
+            if (height == 0 ? pen.X >= width : pen.Y >= height)
+            {
+                shaped = end;
                 break;
+            }
 
             float x = pen.X + glyph.Offset.X * size, baseline = pen.Y + size * (1 - glyph.Offset.Y);
             var image = face.Rasterise(glyph.Glyph, size, x - MathF.Floor(x), FontStyle.Normal, LargestGlyph);
@@ -90,11 +100,11 @@ sealed class LabelTextures : EngineSystem
         foreach (var (image, left, top) in placed)
             Stamp(texture, image, left, top);
 
-        return texture;
+        return (texture, shaped);
     }
 
     // Character by character, which is good enough for developers' overlays; the widget toolkit sets proper text.
-    static IEnumerable<(ITypeface Face, ShapedGlyph Glyph)> Shape(string text)
+    static IEnumerable<(ITypeface Face, ShapedGlyph Glyph, int End)> Shape(string text)
     {
         var glyphs = new List<ShapedGlyph>();
         int start = 0;
@@ -107,7 +117,7 @@ sealed class LabelTextures : EngineSystem
 
             start += character.Utf16SequenceLength;
             foreach (var glyph in glyphs)
-                yield return (face, glyph);
+                yield return (face, glyph, start);
         }
     }
 

@@ -30,7 +30,7 @@ public static class Repaint
             if (top >= area.YMax)
                 break;
 
-            if (textures.Of(line.ToString(), size, (int)area.Width) is not { } texture)
+            if (textures.Of(line.ToString(), size, (int)area.Width, height: (int)MathF.Ceiling(area.YMax - top)) is not { } texture)
                 break;
 
             DrawTexture(new Rect(left, top, texture.Width, texture.Height), texture, color);
@@ -44,7 +44,7 @@ public static class Repaint
     /// </summary>
     public static void Line(Rect area, string text, Color color, int size = 14)
     {
-        if (Engine.Get<LabelTextures>().Of(text, size, width: int.MaxValue) is not { } texture)
+        if (Engine.Get<LabelTextures>().Of(text, size, width: (int)MathF.Floor(area.Width), height: 0) is not { } texture)
             return;
 
         float width = Math.Min(texture.Width, MathF.Floor(area.Width)), top = MathF.Round(area.Center.Y - texture.Height / 2f);

@@ -32,7 +32,8 @@ public sealed class LoggedTextTests
     });
 
     // Forwarding the log has each record take the stack of its writer. A callback that calls the export again nests a
-    // hundred levels here, some eight hundred frames at the deepest, and each level logs: whole, the stacks made 27 MB.
+    // hundred levels here, some eight hundred frames at the deepest, and each level logs: whole, the stacks made 27 MB. The
+    // frame's first records take stacks until they have walked the frame's share of frames.
     [Fact]
     public void A_record_takes_a_bounded_stack_however_deep_the_scripts_nest_their_calls() => Scripts.Run(() =>
     {
@@ -55,8 +56,9 @@ public sealed class LoggedTextTests
         Assert.True(records.Count > WriterStacks.MostPerFrame);
         Assert.All(records, record => Assert.InRange(record.Stack.Split('\n').Length, 1, WriterStacks.MostFrames + 2));
         Assert.Contains("HttpRequestGet", records[0].Stack.Split('\n')[1]);
-        Assert.Contains("... and ", records[WriterStacks.MostPerFrame - 1].Stack);
-        Assert.StartsWith("   (no stack", records[WriterStacks.MostPerFrame].Stack);
+        int firstWithout = records.FindIndex(record => record.Stack.StartsWith("   (no stack", StringComparison.Ordinal));
+        Assert.InRange(firstWithout, 1, WriterStacks.MostPerFrame);
+        Assert.Contains("... and ", records[firstWithout - 1].Stack);
         Assert.Contains("Print", records[^1].Stack.Split('\n')[0]);
     });
 }

@@ -112,6 +112,8 @@ public class ProcessWideTablesTests
         ["Qelvo.QueryWork.ElementShapes"] = Own,
         ["Qelvo.QueryWork.SolidShapes"] = Own,
         ["Qelvo.RenderGlobals.<QualityPresets>k__BackingField"] = Own,
+        ["Qelvo.RunningLayer.candidates"] = Room,
+        ["Qelvo.RunningLayer.changedNames"] = Room,
         ["Qelvo.ScratchList`1.spare"] = Room,
         ["Qelvo.SerializedMember.Known"] = Code,
         ["Qelvo.ShaderProperty.ByName"] = "at most 65,536 shader property names",

@@ -96,6 +96,51 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(state, animator.StateName());
     }
 
+    // Once settled, a layer whose parameters change looks only at the ways that wait on a name that changed and on its
+    // present value: a way of a trigger and an integer must open whichever is set last, the first of the file's order must
+    // win among those that open together, and more changes between two frames than are kept must still be seen.
+    [Theory]
+    [InlineData("gate 4", "go", "Both")]
+    [InlineData("go", "gate 4", "Both")]
+    [InlineData("", "gate 2", "Either")]
+    [InlineData("many", "gate 2", "Either")]
+    public void A_settled_layer_opens_the_first_way_that_the_changes_let_through(string first, string last, string state)
+    {
+        animator.Controller = new StateController("pair", new ControllerLayer(
+            [new("Wait"), new("Both"), new("Either")],
+            [
+                new("Wait", "Both") { Trigger = "go", Parameter = "gate", Value = 4 },
+                new(null, "Either") { Parameter = "gate", Value = 2 },
+                new(null, "Both") { Parameter = "gate", Value = 2 },
+            ]));
+        animator.SetInteger("gate", 1);
+        host.StepFrames(3, 0.25f);
+
+        void Change(string change)
+        {
+            if (change == "go")
+                animator.SetTrigger("go");
+            else if (change.StartsWith("gate"))
+                animator.SetInteger("gate", int.Parse(change[5..]));
+            else if (change == "many")
+            {
+                for (int i = 0; i < Animator.MostParameters; i++)
+                {
+                    animator.SetTrigger($"other{i}");
+                    animator.ResetTrigger($"other{i}");
+                }
+            }
+        }
+
+        Change(first);
+        host.StepFrames(2, 0.25f);
+        Assert.Equal("Wait", animator.StateName());
+
+        Change(last);
+        host.StepFrames(1, 0.25f);
+        Assert.Equal(state, animator.StateName());
+    }
+
     [Fact]
     public void A_parameter_fades_to_its_state_and_stays_there()
     {

@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+
 namespace Qelvo.Tests.Logging;
 
 /// <summary>A record of any length costs the log at most a few times its bound, however its outputs copy it.</summary>
@@ -29,4 +32,39 @@ public sealed class LogRecordBoundTests
             EngineLog.Output = previous;
         }
     }
+
+    // While the log has a listener, each record walks its writer's whole stack: records written far down a deep stack take
+    // stacks only until the frame has walked its share of frames, however few records that is.
+    [Fact]
+    public void Records_written_deep_in_a_stack_walk_a_bounded_number_of_frames_in_a_frame()
+    {
+        using var host = new HeadlessHost();
+        var records = new List<LogRecord>();
+        EngineLog.Logged += records.Add;
+        try
+        {
+            int depth = Nest(WriterStacks.MostWalkedPerFrame / 4, () =>
+            {
+                for (int i = 0; i < WriterStacks.MostPerFrame; i++)
+                    EngineLog.Info("deep");
+
+                return new StackTrace().FrameCount;
+            });
+
+            int withStacks = records.Count(record => !record.Stack.StartsWith("   (no stack", StringComparison.Ordinal));
+            Assert.Equal(WriterStacks.MostPerFrame, records.Count);
+            Assert.InRange(withStacks, 1, WriterStacks.MostWalkedPerFrame / depth + 1);
+
+            host.Step();
+            EngineLog.Info("next frame");
+            Assert.DoesNotContain("(no stack", records[^1].Stack);
+        }
+        finally
+        {
+            EngineLog.Logged -= records.Add;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static int Nest(int levels, Func<int> atTheBottom) => levels == 0 ? atTheBottom() : Nest(levels - 1, atTheBottom) + 0;
 }

@@ -22,7 +22,7 @@ public sealed class FontAskTests : WidgetFixture
         var calls = new SceneObject("Calls").AddComponent<EveryFrame>();
         var rects = new List<Rect>();
         if (caller == "overlay")
-            calls.Paint = () => Repaint.Line(new Rect(0, 0, 800, 20), Text, Color.White);
+            calls.Paint = () => Repaint.Label(new Rect(0, 0, 800, 600), Text, Color.White);
         else
             calls.Update = () => Call(label, caller, rects);
 
@@ -37,6 +37,25 @@ public sealed class FontAskTests : WidgetFixture
 
         Assert.All(asks, asked => Assert.InRange(asked, 0, Typefaces.AsksInAFrame));
         Assert.Equal(Text.Length, faces.Asked);
+    }
+
+    // An overlay paints only what its area shows of a long text: one row, cut at its right side, or the rows of a wrapped
+    // text that start above its foot. Letters are 7 pixels wide and rows 19 pixels high at the size of 14.
+    [Theory]
+    [InlineData("line", 100, 20, 100 / 7 + 2)]
+    [InlineData("label", 800, 40, 3 * (800 / 7 + 1) + 1)]
+    public void An_overlay_shapes_only_the_part_of_its_text_that_it_shows(string kind, float width, float height, int most)
+    {
+        var faces = new CountingFaces();
+        Engine.Get<Typefaces>().Source = faces;
+        var area = new Rect(0, 0, width, height);
+        new SceneObject("Overlay").AddComponent<EveryFrame>().Paint = kind == "line"
+            ? () => Repaint.Line(area, Text, Color.White, size: 14)
+            : () => Repaint.Label(area, Text, Color.White, size: 14);
+
+        int before = 0;
+        Host.StepUntil(() => (before, faces.Asked) is var (was, now) && (before = now) == was && now > 0);
+        Assert.InRange(faces.Asked, most / 2, most);
     }
 
     // Two characters a code point for plain and bold text, of every plane, is far more than any game shows, and more than

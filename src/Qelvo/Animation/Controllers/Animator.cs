@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Qelvo;
 
 /// <summary>Runs a <see cref="StateController"/> on an object. Disabling it pauses; deactivating the object starts it over.</summary>
@@ -21,8 +23,12 @@ public sealed class Animator : Animated
     readonly MissingNames missing = new("state");
     RunningLayer[]? layers;
 
-    // Goes up whenever a trigger or an integer changes, so that a layer looks at its ways out again only then.
-    int parametersChanged;
+    // Goes up whenever a trigger or an integer changes, so that a layer looks at its ways out again only then, and then at
+    // those alone that wait on what changed: the names changed since the count was at changesFrom are kept, as many as
+    // parameters changed between two frames of every layer. Past that, or once all are cleared, a layer that settled before
+    // looks at all its ways.
+    int parametersChanged, changesFrom;
+    readonly List<int> changes = [];
     Rig? rig;
 
     /// <summary>Setting another controller starts it in its first states.</summary>
@@ -69,13 +75,19 @@ public sealed class Animator : Animated
             RoomForParameter(triggers.Count);
 
         if (triggers.Add(hash))
-            (parametersInAll, parametersChanged) = (parametersInAll + 1, parametersChanged + 1);
+        {
+            parametersInAll++;
+            Changed(hash);
+        }
     }
 
     public void ResetTrigger(string? name)
     {
         if (triggers.Remove(Hash(name)))
-            (parametersInAll, parametersChanged) = (parametersInAll - 1, parametersChanged + 1);
+        {
+            parametersInAll--;
+            Changed(Hash(name));
+        }
     }
 
     public void SetInteger(string? name, int value) => SetInteger(Hash(name), value);
@@ -92,7 +104,7 @@ public sealed class Animator : Animated
             return;
 
         integers[hash] = value;
-        parametersChanged++;
+        Changed(hash);
     }
 
     public int GetInteger(string? name) => integers.GetValueOrDefault(Hash(name));
@@ -138,12 +150,33 @@ public sealed class Animator : Animated
 
     internal bool IsTriggered(string name) => triggers.Contains(Hash(name));
 
+    internal bool IsTriggered(int hash) => triggers.Contains(hash);
+
+    internal int GetInteger(int hash) => integers.GetValueOrDefault(hash);
+
     internal int ParametersChanged => parametersChanged;
+
+    /// <summary>The names of the parameters changed since the count stood at a layer's mark, or none when they are not kept.</summary>
+    internal bool ChangedSince(int mark, out ReadOnlySpan<int> names)
+    {
+        names = mark >= changesFrom ? CollectionsMarshal.AsSpan(changes)[(mark - changesFrom)..] : [];
+        return mark >= changesFrom;
+    }
 
     internal override void Advance(float delta)
     {
         foreach (var layer in Layers)
             layer.Advance(delta * Speed);
+
+        // Every layer has looked since the changes kept, unless one came while the layers advanced.
+        foreach (var layer in Layers)
+        {
+            if (layer.SettledAt != parametersChanged)
+                return;
+        }
+
+        changesFrom = parametersChanged;
+        changes.Clear();
     }
 
     protected override void OnDisable()
@@ -173,8 +206,23 @@ public sealed class Animator : Animated
     void ClearParameters()
     {
         parametersInAll -= triggers.Count + integers.Count;
-        parametersChanged++;
+        changesFrom = ++parametersChanged;
+        changes.Clear();
         triggers.Clear();
         integers.Clear();
     }
+
+    void Changed(int hash)
+    {
+        if (changes.Count == 2 * MostParameters)
+        {
+            changesFrom = parametersChanged + 1;
+            changes.Clear();
+        }
+        else
+            changes.Add(hash);
+
+        parametersChanged++;
+    }
+
 }

@@ -8,6 +8,8 @@ public sealed record ControllerLayer(IReadOnlyList<ControllerState> States, IRea
     Dictionary<int, ControllerState>? byHash;
     Dictionary<string, int[]>? leaving;
     int[]? fromAny;
+    Dictionary<(int Parameter, int Value), int[]>? byInteger;
+    Dictionary<int, int[]>? byTrigger;
 
     ControllerLayer(ControllerLayer original) => (States, Transitions) = (original.States, original.Transitions);
 
@@ -34,6 +36,22 @@ public sealed record ControllerLayer(IReadOnlyList<ControllerState> States, IRea
         leaving ??= Transitions.Index().Where(way => way.Item.From is not null)
             .GroupBy(way => way.Item.From!).ToDictionary(group => group.Key, group => group.Select(way => way.Index).ToArray());
         return state is not null && leaving.TryGetValue(state, out var ways) ? ways : [];
+    }
+
+    /// <summary>The places in <see cref="Transitions"/> of the ways that wait for an integer to hold a value, in the file's order.</summary>
+    internal ReadOnlySpan<int> AwaitingInteger(int parameter, int value)
+    {
+        byInteger ??= Transitions.Index().Where(way => way.Item.Parameter is not null)
+            .GroupBy(way => (Animator.Hash(way.Item.Parameter), way.Item.Value)).ToDictionary(group => group.Key, group => group.Select(way => way.Index).ToArray());
+        return byInteger.TryGetValue((parameter, value), out var ways) ? ways : [];
+    }
+
+    /// <summary>The places in <see cref="Transitions"/> of the ways that wait for a trigger, in the file's order.</summary>
+    internal ReadOnlySpan<int> AwaitingTrigger(int trigger)
+    {
+        byTrigger ??= Transitions.Index().Where(way => way.Item.Trigger is not null)
+            .GroupBy(way => Animator.Hash(way.Item.Trigger)).ToDictionary(group => group.Key, group => group.Select(way => way.Index).ToArray());
+        return byTrigger.TryGetValue(trigger, out var ways) ? ways : [];
     }
 
     /// <summary>The places in <see cref="Transitions"/> of the ways that start at any state, in the file's order.</summary>

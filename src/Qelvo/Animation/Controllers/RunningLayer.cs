@@ -14,7 +14,14 @@ sealed class RunningLayer(ControllerLayer layer, Animator animator)
     int settledAt;
     float opensAt;
 
+    // The names that changed, each once, and the ways that they might have opened, found afresh by each layer on the main
+    // thread: each way waits on one trigger and one integer at most, so they are at most twice the ways of a layer.
+    static readonly List<int> changedNames = [], candidates = [];
+
     public ControllerLayer Layer => layer;
+
+    /// <summary>The count of the animator's changes of parameters when the layer last looked at its ways out.</summary>
+    public int SettledAt => settledAt;
 
     public ControllerState? State { get; private set; } = layer.States.Count > 0 ? layer.States[0] : null;
 
@@ -73,35 +80,81 @@ sealed class RunningLayer(ControllerLayer layer, Animator animator)
     // Only the ways out of the present state and those out of any are looked at, together in the file's order.
     void TakeTransition()
     {
-        if (settled && settledAt == animator.ParametersChanged && !(NormalizedTime >= opensAt))
+        bool timeUp = NormalizedTime >= opensAt;
+        if (settled && settledAt == animator.ParametersChanged && !timeUp)
             return;
+
+        if (settled && !timeUp && animator.ChangedSince(settledAt, out var changed))
+        {
+            TakeChanged(changed);
+            return;
+        }
 
         float earliest = float.PositiveInfinity;
         var mine = layer.Leaving(State?.Name);
         var any = layer.FromAny;
         for (int a = 0, b = 0; a < mine.Length || b < any.Length;)
         {
-            var way = layer.Transitions[b == any.Length || (a < mine.Length && mine[a] < any[b]) ? mine[a++] : any[b++]];
-            if (!Holds(way, out float? after) || layer.Find(Animator.Hash(way.To)) is not { } next)
-                continue;
-
-            if (after is { } at && !(NormalizedTime >= at))
-            {
-                // A time that is no number is never reached.
-                if (at < earliest)
-                    earliest = at;
-
-                continue;
-            }
-
-            if (way.Trigger is not null)
-                animator.ResetTrigger(way.Trigger);
-
-            Enter(next, 0, way.Fade);
-            return;
+            if (Take(b == any.Length || (a < mine.Length && mine[a] < any[b]) ? mine[a++] : any[b++], ref earliest))
+                return;
         }
 
         (settled, settledAt, opensAt) = (true, animator.ParametersChanged, earliest);
+    }
+
+    // A layer that had settled, whose state and time are as they were, and whose parameters have changed: a way that did not
+    // hold then holds now only if it waits on one that changed and on its present value, so those alone are looked at, in
+    // the file's order. A layer of a thousand ways on one integer that changes at every frame looks at those of its value.
+    void TakeChanged(ReadOnlySpan<int> changed)
+    {
+        changedNames.Clear();
+        changedNames.AddRange(changed);
+        changedNames.Sort();
+        candidates.Clear();
+        for (int i = 0; i < changedNames.Count; i++)
+        {
+            int name = changedNames[i];
+            if (i > 0 && name == changedNames[i - 1])
+                continue;
+
+            if (animator.IsTriggered(name))
+                candidates.AddRange(layer.AwaitingTrigger(name));
+
+            candidates.AddRange(layer.AwaitingInteger(name, animator.GetInteger(name)));
+        }
+
+        candidates.Sort();
+        float earliest = opensAt;
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            if ((i == 0 || candidates[i] != candidates[i - 1]) && Take(candidates[i], ref earliest))
+                return;
+        }
+
+        (settledAt, opensAt) = (animator.ParametersChanged, earliest);
+    }
+
+    // Takes the way if it holds; if all but its time holds, keeps the earliest time at which one may open.
+    bool Take(int index, ref float earliest)
+    {
+        var way = layer.Transitions[index];
+        if (!Holds(way, out float? after) || layer.Find(Animator.Hash(way.To)) is not { } next)
+            return false;
+
+        if (after is { } at && !(NormalizedTime >= at))
+        {
+            // A time that is no number is never reached.
+            if (at < earliest)
+                earliest = at;
+
+            return false;
+        }
+
+        if (way.Trigger is not null)
+            animator.ResetTrigger(way.Trigger);
+
+        Enter(next, 0, way.Fade);
+        return true;
     }
 
     // All but the time: the normalised time that the way waits for, if any, is given back.
