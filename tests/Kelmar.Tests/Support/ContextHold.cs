@@ -92,7 +92,12 @@ static class ContextHold
         return new Body(thread);
     }
 
-    static void LookIn()
+    /// <summary>Lets go of the contexts whose threads have ended or whose time is up.</summary>
+    /// <remarks>
+    /// A timer of the pool does it while contexts are held; one who waits for a context to go does it too, since on a busy
+    /// machine the pool's threads may all be taken by the tests beside it for longer than that wait.
+    /// </remarks>
+    public static void LookIn()
     {
         lock (Gate)
         {
