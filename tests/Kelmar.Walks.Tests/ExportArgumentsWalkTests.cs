@@ -177,7 +177,7 @@ public class ExportArgumentsWalkTests
     {
         using var network = new NetworkWatch();
         var state = Scripts.State;
-        ServeContent();
+        using var content = ServeContent();
         Scripts.Do(ExportKeepsWalk.Helpers);
         Scripts.Do(Hostile);
         using (var hostile = Scripts.Get<LuaTableRef>("hostile")!)

@@ -28,7 +28,7 @@ public class ExportWorkWalkTests
         Watched.Walk(TimeSpan.FromSeconds(60), running =>
         {
             using var network = new NetworkWatch();
-            ServeContent();
+            using var content = ServeContent();
             var faults = new List<string>();
             foreach (var place in new[] { Place.Screen, Place.Battle, Place.Maps })
                 Walk(place, running, faults);

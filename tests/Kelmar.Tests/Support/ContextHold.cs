@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Runtime.Loader;
 
 namespace Kelmar.Tests;
@@ -31,6 +32,9 @@ static class ContextHold
     static readonly List<(Assembly[] Assemblies, int[] Threads, DateTime Until)> Held = [];
     static readonly Timer Looking = new(_ => LookIn());
 
+    // The threads that each context's body started, kept for as long as the context is there, to name those that hold it.
+    static readonly ConditionalWeakTable<AssemblyLoadContext, int[]> Started = [];
+
     /// <summary>The threads of the process now, by the system's numbers.</summary>
     public static HashSet<int> Threads() => [.. Directory.GetDirectories("/proc/self/task").Select(task => int.Parse(Path.GetFileName(task)))];
 
@@ -47,6 +51,7 @@ static class ContextHold
         lock (Gate)
         {
             int[] started = [.. Threads().Where(thread => !before.Contains(thread) && !Bodies.Contains(thread) && NameOf(thread) != PoolThreadName)];
+            Started.AddOrUpdate(context, started);
             if (started.Length == 0)
                 return;
 
@@ -54,6 +59,28 @@ static class ContextHold
             if (Held.Count == 1)
                 Looking.Change(Interval, Interval);
         }
+    }
+
+    /// <summary>What may be keeping a context that should have gone: this hold, and the threads its body started that still run.</summary>
+    /// <remarks>
+    /// A thread that the client started is named by the name the client gave it, and one that it did not by that of the body;
+    /// where it waits in the system (a socket's accept, a read) tells which of them it is.
+    /// </remarks>
+    public static string Holding(WeakReference context)
+    {
+        if (context.Target is not AssemblyLoadContext loaded)
+            return "nothing: it has gone";
+
+        var holders = new List<string>();
+        if (Holds(context))
+            holders.Add("the hold that waits for the threads its body started");
+
+        if (Started.TryGetValue(loaded, out int[]? started))
+            holders.AddRange(started.Where(IsRunning).Select(thread => $"thread {thread} \"{NameOf(thread)}\", waiting in {WaitOf(thread)}"));
+
+        return holders.Count > 0
+            ? string.Join("; ", holders)
+            : "none of its body's threads runs: something of the process refers to it (a static, an event, a timer or a cache)";
     }
 
     /// <summary>Notes the calling thread as one that runs a body, until the body has returned.</summary>
@@ -65,7 +92,12 @@ static class ContextHold
         return new Body(thread);
     }
 
-    static void LookIn()
+    /// <summary>Lets go of the contexts whose threads have ended or whose time is up.</summary>
+    /// <remarks>
+    /// A timer of the pool does it while contexts are held; one who waits for a context to go does it too, since on a busy
+    /// machine the pool's threads may all be taken by the tests beside it for longer than that wait.
+    /// </remarks>
+    public static void LookIn()
     {
         lock (Gate)
         {
@@ -88,6 +120,19 @@ static class ContextHold
         catch (IOException)
         {
             return null;
+        }
+    }
+
+    // Where the thread waits in the system, or "?" for one that has ended since.
+    static string WaitOf(int thread)
+    {
+        try
+        {
+            return File.ReadAllText($"/proc/self/task/{thread}/wchan") is { Length: > 0 } wait and not "0" ? wait : "nothing (running)";
+        }
+        catch (IOException)
+        {
+            return "?";
         }
     }
 

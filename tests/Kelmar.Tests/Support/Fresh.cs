@@ -76,6 +76,7 @@ static class Fresh
         SpinWait.SpinUntil(
             () =>
             {
+                ContextHold.LookIn();
                 GC.Collect();
                 GC.WaitForPendingFinalizers();
                 return contexts.All(context => !context.IsAlive);

@@ -46,7 +46,8 @@ public sealed class UnloadTests : StartUpGame
         }
 
         Assert.Single(contexts);
-        Assert.True(Fresh.Remaining(contexts) == 0, $"The context of {client} is still loaded.");
+        if (Fresh.Remaining(contexts) > 0)
+            Assert.Fail($"The context of {client} is still loaded. What may hold it: {ContextHold.Holding(contexts[0])}.");
     }
 
     [Fact]

@@ -125,7 +125,7 @@ public class MisuseTests
         string stray = Scripts.Set("STRAY", "stray-" + Guid.NewGuid());
         Scripts.Set<NativeFunction>("announce", lua => lua.Push(running.Value = lua.Required<string>(1)));
         Scripts.State.MemoryCeiling = MostBytesForACall;
-        ServeContent();
+        using var content = ServeContent();
         Scripts.Do(Calls);
 
         // The scripts' ledger of the data folder starts here, so that a write past it shows at the end.

@@ -144,12 +144,14 @@ static class ProvingGround
 
     public enum Place { BareShell, Screen, Battle, Maps }
 
-    public static void ServeContent()
+    /// <summary>Serves what the exports load, and starts the shell.</summary>
+    /// <returns>The server of the downloader's lists, which the walk closes when it ends: its thread would keep the client.</returns>
+    public static IDisposable ServeContent()
     {
         DesktopServices.Install();
         Sandbox.StartShell("""{ "Locales": ["en", "zh_CN"] }""");
         Sandbox.ServeBattle();
-        ServeDownloader();
+        var lists = ServeDownloader();
         ServeTexture("skin");
         Sandbox.Serve("paint.material.json", "{}");
         Sandbox.Serve("voice.wav", SoundFiles.Wave(8000, 0.1));
@@ -182,6 +184,7 @@ static class ProvingGround
         Woodland.Serve();
         Scripts.Do(Values);
         Scripts.Get<LuaTableRef>("usual")!.Set("sound", Sound.FromSamples("word", new float[800], 1, 8000));
+        return lists;
     }
 
     /// <summary>Replaces whatever earlier calls have left by a sound scene.</summary>
@@ -225,14 +228,14 @@ static class ProvingGround
         Sandbox.Host.ClearLog();
     }
 
-    // The lists of every language as the content server gives them: each finds what the walks serve, and names no file to
-    // fetch.
-    static CannedWebServer? lists;
-
     /// <summary>The downloader that a start-up leaves when it has batches left to the background, with its language chosen.</summary>
-    static void ServeDownloader()
+    /// <returns>
+    /// The server of the lists of every language as the content server gives them: each finds what the walks serve, and
+    /// names no file to fetch.
+    /// </returns>
+    static CannedWebServer ServeDownloader()
     {
-        lists ??= new CannedWebServer(request => (200, request.Target.Contains("/code", StringComparison.Ordinal)
+        var lists = new CannedWebServer(request => (200, request.Target.Contains("/code", StringComparison.Ordinal)
             ? "1"
             : File.ReadAllText(PathProvider.Of(ELanguage.en).UabListPath)), oneAtATime: false);
         var game = Kelmar.Shell.Game.Instance();
@@ -240,6 +243,7 @@ static class ProvingGround
         typeof(Kelmar.Shell.Game).GetField("_batchDownloader", BindingFlags.Instance | BindingFlags.NonPublic)!
             .SetValue(game, new ZTR.Game.BatchDownloader(new(), new(), new(), new()));
         Preferences.SetInt("BatchLanguage", (int)ELanguage.en);
+        return lists;
     }
 
     /// <summary>
