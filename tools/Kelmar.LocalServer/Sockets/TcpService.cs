@@ -10,6 +10,7 @@ sealed class TcpService : IDisposable
 {
     readonly TcpListener listener;
     readonly ConcurrentDictionary<Peer, bool> peers = [];
+    int disposed;
 
     public TcpService(Peer.Unpack unpack, Action<Peer> serve, int port = 0)
     {
@@ -22,6 +23,16 @@ sealed class TcpService : IDisposable
             {
                 var peer = new Peer(listener.AcceptSocket(), unpack);
                 peers[peer] = true;
+
+                // A client let in as the service closes is hung up on here if the close did not find it among the peers.
+                Interlocked.MemoryBarrier();
+                if (Volatile.Read(ref disposed) != 0)
+                {
+                    peers.TryRemove(peer, out _);
+                    peer.Close();
+                    return;
+                }
+
                 Worker.Start(() => Serve(peer, serve));
             }
         });
@@ -43,6 +54,7 @@ sealed class TcpService : IDisposable
 
     public void Dispose()
     {
+        Interlocked.Exchange(ref disposed, 1);
         listener.Server.Dispose();
         DropAll();
     }
