@@ -146,7 +146,9 @@ static class WideFigures
         var root = new SceneObject("Screen").Add(new ScreenRoot()).SceneObject;
         var label = new SceneObject("Label", root.Transform).Add(new Label
         {
-            Text = string.Join(' ', Enumerable.Repeat("a", Math.Min(count, Label.MostTextLength) / 2)), Width = 1, Overflow = Overflow.ResizeHeight,
+            Text = string.Join(' ', Enumerable.Repeat("a", Math.Min(count, Label.MostTextLength) / 2)),
+            Width = 1,
+            Overflow = Overflow.ResizeHeight,
         });
         host.Step();
         GC.Collect();
