@@ -45,7 +45,10 @@ public static class Screen
 
     static ScreenState State => Engine.Get<ScreenState>();
 
-    /// <summary>Changes the render size and leaves the window as it is. One of more pixels than <see cref="MostPixels"/> and the window is refused.</summary>
+    /// <summary>
+    /// Changes the render size and leaves the window as it is. A size of more pixels than both <see cref="MostPixels"/>
+    /// and the window is refused.
+    /// </summary>
     public static void SetResolution(int width, int height)
     {
         long pixels = (long)Math.Clamp(width, 1, Texture.LargestSide) * Math.Clamp(height, 1, Texture.LargestSide);
