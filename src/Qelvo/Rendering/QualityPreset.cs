@@ -2,4 +2,17 @@ namespace Qelvo;
 
 /// <summary>A named trade of looks for speed.</summary>
 /// <param name="Samples">The samples a pixel that smooth the screen's edges, where a graphics card does the drawing.</param>
-public sealed record QualityPreset(string Name, int Samples);
+public sealed record QualityPreset(string Name, int Samples)
+{
+    /// <summary>
+    /// The presets are shared by the whole client, and each sample is another copy of the screen's target. Every graphics
+    /// card that the host draws with takes four.
+    /// </summary>
+    public const int MostSamples = 4;
+
+    public int Samples { get; init => field = Checked(value); } = Checked(Samples);
+
+    static int Checked(int samples) => samples is >= 1 and <= MostSamples
+        ? samples
+        : throw new ArgumentException($"a quality preset has 1 to {MostSamples} samples a pixel, not {samples}");
+}

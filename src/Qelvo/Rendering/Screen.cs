@@ -5,6 +5,12 @@ public static class Screen
 {
     public const int NeverSleep = -1, SleepAsSystem = -2;
 
+    /// <summary>
+    /// The most pixels that a resolution may have, unless the window has more: the screen's target holds each of them
+    /// several times over, once for each sample and again for its depth.
+    /// </summary>
+    public const int MostPixels = 1 << 23;
+
     public static int Width => State.Width;
 
     public static int Height => State.Height;
@@ -39,9 +45,17 @@ public static class Screen
 
     static ScreenState State => Engine.Get<ScreenState>();
 
-    /// <summary>Changes the render size and leaves the window as it is.</summary>
+    /// <summary>
+    /// Changes the render size and leaves the window as it is. A size of more pixels than both <see cref="MostPixels"/>
+    /// and the window is refused.
+    /// </summary>
     public static void SetResolution(int width, int height)
     {
+        long pixels = (long)Math.Clamp(width, 1, Texture.LargestSide) * Math.Clamp(height, 1, Texture.LargestSide);
+        long most = Math.Max(MostPixels, (long)WindowWidth * WindowHeight);
+        if (pixels > most)
+            throw new ArgumentException($"a resolution has at most {most} pixels, not {width} x {height}");
+
         Resize(width, height);
         State.Density = (float)Height / AreaInWindow.Height;
     }
@@ -53,6 +67,7 @@ public static class Screen
     }
 
     /// <summary>For hosts. The picture takes the window's new shape, and keeps the share of its pixels that it had.</summary>
+    [NotForScripts]
     public static void SetWindowSize(int width, int height)
     {
         var state = State;

@@ -6,8 +6,8 @@ public sealed partial class AudioPlayer
     bool m_kSoundEnabled = Preferences.GetInt("DR2_SoundSwitch", 1) != 0;
     bool m_kVibrateEnabled = Preferences.GetInt("DR2_VibrateSwitch", 0) != 0;
     bool m_kMusicEnabled = Preferences.GetInt("DR2_MusicSwitch", 1) != 0;
-    float m_kSoundValue = Preferences.GetFloat("DR2_Soundvalue", 1);
-    float m_kMusicValue = Preferences.GetFloat("DR2_Musicvalue", 1);
+    float m_kSoundValue = Loudness(Preferences.GetFloat("DR2_Soundvalue", 1));
+    float m_kMusicValue = Loudness(Preferences.GetFloat("DR2_Musicvalue", 1));
 
     public bool IsSoundEnabled() => m_kSoundEnabled;
 
@@ -51,18 +51,20 @@ public sealed partial class AudioPlayer
             Stop(type);
     }
 
-    /// <summary>Sets the volume of the whole output, music included.</summary>
-    public void SetSoundValue(float value) => Mixer.ListenerVolume = m_kSoundValue = value;
+    /// <summary>Sets the volume of the whole output, music included, from 0 to 1.</summary>
+    public void SetSoundValue(float value) => Mixer.ListenerVolume = m_kSoundValue = Loudness(value);
 
+    /// <summary>From 0 to 1: a channel's source would take up to half as loud again, which clips the music.</summary>
     public void SetMusicValue(float value)
     {
-        m_kMusicValue = value;
+        m_kMusicValue = value = Loudness(value);
         for (AUDIO_TYPE type = 0; IsMusic(type); type++)
             SourceOf(type).Volume = value;
     }
 
     public void ReduceAudioVolume(AUDIO_TYPE exclude_type, float volume)
     {
+        volume = Loudness(volume);
         foreach (var (type, channel) in m_kAudioSourceInfoMap)
         {
             if (type != exclude_type)
@@ -76,6 +78,9 @@ public sealed partial class AudioPlayer
         foreach (var channel in m_kAudioSourceInfoMap.Values)
             channel._source.Volume = m_kMusicValue;
     }
+
+    // Anything that is not a number is silence.
+    static float Loudness(float value) => Scalar.Clamp01(value);
 
     /// <summary>Applies the stored volumes, each as silence where its switch is off.</summary>
     internal void ApplyStoredVolumes()
