@@ -20,9 +20,10 @@ public class NumberWalkTests
     const long Slack = 4 << 20;
 
     // The least that a float still holds goes with the least that a double does: a spacing or an interval that a member
-    // takes as a float would make 1e-300 a plain 0.
+    // takes as a float would make 1e-300 a plain 0. A count of 2^26 lies between what fits the ceiling and what no array
+    // can hold: an array made at once for it takes hundreds of megabytes, where 2^31 - 1 fails before anything is made.
     static readonly string[] Extremes =
-        ["0", "-1", "2^31 - 1", "-2^31", "2^53", "1e308", "-1e308", "math.huge", "-math.huge", "0 / 0", "1e-300", "1e-30"];
+        ["0", "-1", "2^26", "2^31 - 1", "-2^31", "2^53", "1e308", "-1e308", "math.huge", "-math.huge", "0 / 0", "1e-300", "1e-30"];
 
     // A count of a million (a grid's columns, a list's length) asks for room far past the ceiling, yet a member may take
     // it for as many things where it would clamp a larger one. A function under cs may take any number as a count, and

@@ -3,7 +3,12 @@ namespace Net;
 /// <summary>Received bytes that wait to be cut into frames, kept at the front of an array that never grows.</summary>
 public sealed class Buffer(int capacity)
 {
-    readonly byte[] bt = new byte[capacity];
+    /// <summary>The most bytes that one buffer holds: a few times the largest that a connection waits on.</summary>
+    public const int MostCapacity = 1 << 22;
+
+    readonly byte[] bt = capacity is >= 0 and <= MostCapacity
+        ? new byte[capacity]
+        : throw new ArgumentOutOfRangeException(nameof(capacity), capacity, $"a buffer holds 0 to {MostCapacity} bytes");
 
     public int len { get; private set; }
 

@@ -10,11 +10,16 @@ sealed class SampleData : SampleFeed
 
     public SampleData(long frames, int channels, int rate)
     {
-        if (channels is < 1 or > MostChannels || rate is < 1 or > HighestRate || frames < 0 || frames > MostSamples / channels)
-            throw new InvalidDataException($"a sound cannot have {frames} frames of {channels} channels at {rate} Hz");
-
+        Check(frames, channels, rate);
         (Frames, Channels, Rate) = ((int)frames, channels, rate);
         Samples = new float[frames * channels];
+    }
+
+    /// <exception cref="InvalidDataException">No sound can have that length, those channels or that rate.</exception>
+    public static void Check(long frames, int channels, int rate)
+    {
+        if (channels is < 1 or > MostChannels || rate is < 1 or > HighestRate || frames < 0 || frames > MostSamples / channels)
+            throw new InvalidDataException($"a sound cannot have {frames} frames of {channels} channels at {rate} Hz");
     }
 
     public override int Frames { get; }

@@ -244,8 +244,14 @@ public sealed class Sound : Asset
             data = null;
     }
 
-    internal static Sound Silence(string name, long frames, int sampleRate) =>
-        new(name, new SampleData(frames, 1, sampleRate), file: null);
+    /// <summary>A sound of one channel at a length that its caller chose, whose samples are asked of the caller's room
+    /// before they are made.</summary>
+    internal static Sound Silence(string name, long frames, int sampleRate)
+    {
+        SampleData.Check(frames, 1, sampleRate);
+        CallerRoom.Require(frames * sizeof(float));
+        return new(name, new SampleData(frames, 1, sampleRate), file: null);
+    }
 
     protected override void OnDestroy()
     {

@@ -5,8 +5,15 @@ public static class Time
 {
     public const float FixedDelta = 0.02f;
 
-    /// <summary>Every frame runs all the fixed steps that are due, so without a limit one frame could take for ever.</summary>
+    /// <summary>The fastest that game time runs, so that a frame's fixed steps stay few at an ordinary frame rate.</summary>
     public const float FastestScale = 100;
+
+    /// <summary>
+    /// The most fixed steps of one frame: all of them at the fastest scale and 50 frames a second. The game time that a
+    /// longer frame leaves for more is given up by the fixed steps, which fall behind it, and not carried to the next
+    /// frame, whose steps would make it longer still.
+    /// </summary>
+    public const int MostFixedSteps = 100;
 
     const int DefaultFrameRate = 60;
     const float Smoothing = 0.2f;
@@ -19,6 +26,7 @@ public static class Time
     static double gameTime;
     static double fixedTime;
     static double loadTime;
+    static int fixedSteps;
 
     /// <summary>The scaled length of this frame; <see cref="FixedDelta"/> during a fixed update.</summary>
     public static float Delta { get; private set; }
@@ -74,6 +82,7 @@ public static class Time
         longestFrame = longestHostFrame;
         origin = frameStart = clock.Seconds;
         gameTime = fixedTime = loadTime = 0;
+        fixedSteps = 0;
         Delta = UnscaledDelta = SmoothDelta = frameDelta = 0;
         FrameCount = 0;
         Scale = 1;
@@ -88,14 +97,22 @@ public static class Time
         Delta = frameDelta = MathF.Min(UnscaledDelta, longestFrame) * Scale;
         SmoothDelta = FrameCount == 0 ? Delta : Scalar.Lerp(SmoothDelta, Delta, Smoothing);
         gameTime += Delta;
+        fixedSteps = 0;
         FrameCount++;
     }
 
     internal static bool TryBeginFixedStep()
     {
         bool isDue = fixedTime + FixedDelta <= gameTime;
+        if (isDue && fixedSteps == MostFixedSteps)
+        {
+            // Only the part of a step is kept, so that the steps keep their phase.
+            fixedTime = gameTime - (gameTime - fixedTime) % FixedDelta;
+            isDue = false;
+        }
+
         if (isDue)
-            fixedTime += FixedDelta;
+            (fixedTime, fixedSteps) = (fixedTime + FixedDelta, fixedSteps + 1);
 
         Delta = isDue ? FixedDelta : frameDelta;
         return isDue;

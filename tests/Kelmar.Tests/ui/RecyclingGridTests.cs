@@ -38,6 +38,21 @@ public sealed class RecyclingGridTests
             Do($"cs.ResetWrapItemPosition(view) same(window(), '{start}')");
         });
 
+    // A slot is an object made at once, and the window's cells are numbers that content and scripts set.
+    [Fact]
+    public void A_window_of_too_many_slots_is_refused_once_and_builds_when_it_is_mended() =>
+        RunList(""" "mColumn": 400, "mRow": 400, "mItemWidth": 100, "mItemHeight": 50 """, 10, frames: 0, () =>
+        {
+            Sandbox.Host.StepFrames(3);
+            Assert.Single(Sandbox.Host.Log, record => record.Text.Contains("would have 160800 slots", StringComparison.Ordinal));
+            Sandbox.Host.ClearLog();
+            Do("same(o.List.transform:Find('ScrollPanel'), nil)");
+
+            Do("view.mColumn, view.mRow = 2, 3");
+            Frames(3);
+            Do("same(cs.IsWrapViewInitialized(view), true) same(window(), '1 2 3 4 5 6')");
+        });
+
     [Fact]
     public void A_drag_scrolls_and_coasts_and_an_overshoot_springs_back() => RunList(Upright, 100, frames: 5, () =>
     {

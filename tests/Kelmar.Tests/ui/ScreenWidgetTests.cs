@@ -237,4 +237,24 @@ public sealed class ScreenWidgetTests
         Assert.Equal([640, 32, 640, 32], widths);
         Assert.Equal((1280, 32), (screen.PixelWidth, portrait.PixelWidth));
     });
+
+    // A share past the screen would ask for many times its pixels; none, less or not a number, for a target of none. A
+    // share too small for a pixel gets one.
+    [Fact]
+    public void A_target_is_at_most_the_screens_size_and_a_share_outside_it_is_refused() => Fresh.Run(() =>
+    {
+        new SceneObject().AddComponent<Camera>();
+        var target = new SceneObject().AddComponent<RenderTargetMgr>();
+        List<int> widths = [];
+        Camera.BeforeRender += camera => widths.Add(camera.PixelWidth);
+        foreach (float factor in (ReadOnlySpan<float>)[8, 1.5f, 0, -1, float.NaN, float.PositiveInfinity])
+            Assert.Throws<ArgumentOutOfRangeException>(() => target.SetResolution(factor));
+
+        target.SetResolution(1e-30f);
+        Sandbox.Host.Step();
+        target.SetResolution(1);
+        Sandbox.Host.Step();
+
+        Assert.Equal([1, 1280], widths);
+    });
 }

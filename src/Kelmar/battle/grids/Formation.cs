@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kelmar.Battle;
 
 /// <summary>Turns a troop's slots, which have z ahead of the commander and x to his right, into places in the world.</summary>
@@ -8,7 +10,10 @@ public sealed class Formation
 
     public Formation(Vector3 vPos, Vector3 vDir, int nPosInUse, IReadOnlyList<Vector3>? overridePos)
     {
-        m_lsSoldirePosG = new Vector3[Math.Max(nPosInUse, 1)];
+        // The count is the caller's own, and a script may give one that stands for gigabytes of places.
+        int count = Math.Max(nPosInUse, 1);
+        CallerRoom.Require((long)count * Unsafe.SizeOf<Vector3>());
+        m_lsSoldirePosG = new Vector3[count];
         m_lsOverridePosL = overridePos;
         SetCammanderPosAndDir(vPos, vDir);
     }

@@ -18,11 +18,16 @@ public sealed class RenderTargetMgr : Component
             _format = format;
     }
 
-    /// <summary>Draws at a share of the screen's size.</summary>
+    /// <summary>Draws at a share of the screen's size, more than none and at most the whole.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The share is past the screen, none or less, or not a number: a
+    /// script's factor of 8 would ask for a target 64 times the screen's pixels.</exception>
     public void SetResolution(float factor)
     {
+        if (factor is not (> 0 and <= 1))
+            throw new ArgumentOutOfRangeException(nameof(factor), factor, "a target's share of the screen is more than 0 and at most 1");
+
         if (_currentTarget is not null)
-            Replace(new TargetTexture((int)(Screen.Width * factor), (int)(Screen.Height * factor), format: _format));
+            Replace(new TargetTexture(Math.Max((int)(Screen.Width * factor), 1), Math.Max((int)(Screen.Height * factor), 1), format: _format));
     }
 
     protected override void OnWake()

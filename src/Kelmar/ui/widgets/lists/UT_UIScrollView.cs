@@ -9,6 +9,10 @@ public sealed partial class UT_UIScrollView : Component
     const float SpringStrength = 20;
     const float SameNumber = 0.00001f;
 
+    /// <summary>The most slots of a view, each an object with its item: far more than a screen shows, since the window's
+    /// cells and extra lines are the scripts' numbers and each slot is made at once.</summary>
+    public const int MostSlots = 4096;
+
     public int mPanelDepth;
 
     /// <summary>The cells that the window shows.</summary>
@@ -38,6 +42,7 @@ public sealed partial class UT_UIScrollView : Component
     PanelSpring? mSpringPanel;
     Transform[] slots = [];
     bool mAllItemInView;
+    bool shapeRefused;
 
     // The panel's position at the end of the list, the signed length of the content, and the middle of the first line.
     Vector3 mLimitScroll, mLimitItem, mInitItemOffset;
@@ -70,7 +75,8 @@ public sealed partial class UT_UIScrollView : Component
 
     int SlotLines => VisibleLines + mExtraLines;
 
-    /// <summary>Builds the panel and its empty slots, once. It fails only for want of an item template.</summary>
+    /// <summary>Builds the panel and its empty slots, once. It fails for want of an item template, or of a window whose
+    /// slots are none or more to at most <see cref="MostSlots"/>, which is logged once.</summary>
     public bool Init()
     {
         if (mInitialized)
@@ -78,6 +84,18 @@ public sealed partial class UT_UIScrollView : Component
 
         if (!mCloneItem.IsAlive())
             return false;
+
+        long count = (long)SlotLines * CellsPerLine;
+        if (count is < 0 or > MostSlots)
+        {
+            if (!shapeRefused)
+                EngineLog.Error($"The view \"{SceneObject.Name}\" would have {count} slots ({SlotLines} lines of {CellsPerLine}); it has at most {MostSlots}.");
+
+            shapeRefused = true;
+            return false;
+        }
+
+        shapeRefused = false;
 
         var window = new Vector2(mItemWidth * mColumn, mItemHeight * mRow) + Vector2.Abs(Onward.XY()) * mExtraClipSpace;
         mPanel = WidgetTree.AddChild(SceneObject, "ScrollPanel")
