@@ -7,6 +7,7 @@ public sealed class UabResourceMap
 {
     readonly Dictionary<string, UabGroup> _resMap = [];
     readonly Dictionary<(string Build, int Index), UabGroup> _buildsMap = [];
+    readonly Dictionary<UabBuildBatch, IReadOnlyList<string>> _dependencies = new(ReferenceEqualityComparer.Instance);
     readonly UabGroup[] _retContainer = new UabGroup[1];
     List<UabBuildBatch> _uabBuilds = [];
     Dictionary<string, string> _sceneMap = [];
@@ -35,6 +36,7 @@ public sealed class UabResourceMap
 
         _resMap.Clear();
         _buildsMap.Clear();
+        _dependencies.Clear();
         _uabBuilds = [.. list.UabMap.Values];
         _sceneMap = list.SceneUabMap;
         _usedFonts = list.UsedFonts;
@@ -118,9 +120,19 @@ public sealed class UabResourceMap
     UabGroup GroupOf(UabBuildBatch build, int index)
     {
         if (!_buildsMap.TryGetValue((build.Name, index), out var group))
-            _buildsMap[(build.Name, index)] = group = new UabGroup(build.BundleName(index), [.. build.DependencyNames()]);
+            _buildsMap[(build.Name, index)] = group = new UabGroup(build.BundleName(index), DependenciesOf(build));
 
         return group;
+    }
+
+    // One list for all the groups of a build: a build of many bundles, each depending on many, would otherwise make
+    // their product of names.
+    IReadOnlyList<string> DependenciesOf(UabBuildBatch build)
+    {
+        if (!_dependencies.TryGetValue(build, out var names))
+            _dependencies[build] = names = [.. build.DependencyNames()];
+
+        return names;
     }
 
     /// <summary>One bundle of a build, and the bundles that it depends on.</summary>

@@ -208,6 +208,27 @@ public class ListTests
         Assert.Equal("rest_1.uab", Assert.Single(map.GetRelatedBundles("abc")!).UabName);
     });
 
+    // A build's counts become the names of its bundles and of each bundle's dependencies when the list is taken up.
+    [Theory]
+    [InlineData("\"rest||4294967295|0|0|15|0\"", false)]
+    [InlineData("\"rest||1|0|262145|15|0\"", false)]
+    [InlineData("\"a|A/|200000|0|0|0|0\",\"b|B/|62144|0|1|0|0\"", false)]
+    [InlineData("\"a|A/|260096|0|0|0|0\",\"rest||1024|1024|0|15|0\"", true)]
+    public void A_build_names_no_more_bundles_than_a_list_may_name(string builds, bool read) => Fresh.Run(() =>
+    {
+        string listPath = Device.CacheFolder + "/list", codePath = Device.CacheFolder + "/code";
+        File.WriteAllText(listPath, $$$"""{"Header":{"Version":3},"Files":[],"Builds":[{{{builds}}}]}""");
+        var map = new UabResourceMap();
+        Assert.Equal(read, map.LoadMapFile(listPath, codePath));
+        if (read)
+        {
+            // The groups of one build share its list of dependencies, rather than one copy each.
+            Assert.Equal(1024, map.FallbackRes.Count);
+            Assert.Equal("rest_tex_1023.uab", map.FallbackRes[0].DependentUabName[^1]);
+            Assert.Same(map.FallbackRes[0].DependentUabName, map.FallbackRes[^1].DependentUabName);
+        }
+    });
+
     static string Names(IEnumerable<CodeItem> items) => string.Join(' ', items.Select(item => item.Name));
 
     static CodeInfoFile Code(string text)

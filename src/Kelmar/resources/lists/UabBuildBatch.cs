@@ -20,17 +20,26 @@ public sealed class UabBuildBatch
 
     public uint PreLoad { get; set; }
 
-    /// <summary>Reads a record. A wrong number of fields gives null; a bad number or name throws.</summary>
+    /// <summary>Reads a record. A wrong number of fields gives null; a bad number or name throws, and so does a build
+    /// that names more bundles than a list may name.</summary>
     public static UabBuildBatch? Load(string line) => ListRecords.Split(line, 7, "Uab") is not { } fields ? null : new UabBuildBatch
     {
         Name = ListRecords.Confined(fields[0]),
         SourcePath = fields[1],
-        UabCount = uint.Parse(fields[2]),
-        DepTexUabCount = uint.Parse(fields[3]),
-        DepModelUabCount = uint.Parse(fields[4]),
+        UabCount = BundleCount(fields[2]),
+        DepTexUabCount = BundleCount(fields[3]),
+        DepModelUabCount = BundleCount(fields[4]),
         AssetType = (AssetType)uint.Parse(fields[5]),
         PreLoad = uint.Parse(fields[6]),
     };
+
+    /// <summary>The bundles that the build names, each of them a file of the bundle folder.</summary>
+    internal long BundleCount() => (long)UabCount + DepTexUabCount + DepModelUabCount;
+
+    // Every bundle of a build is named and looked up, so a count is bounded before it becomes names.
+    static uint BundleCount(string field) => uint.Parse(field) is var count && count <= ListRecords.MostFiles
+        ? count
+        : throw new FormatException($"A build names {count} bundles of a kind, more than the {ListRecords.MostFiles} files that a list may name.");
 
     public static string Save(UabBuildBatch build) => string.Join(
         '|',

@@ -59,11 +59,15 @@ public sealed partial class UabInfoFile
 
     void ReadBuilds(JsonElement records)
     {
+        long bundles = UabMap.Values.Sum(build => build.BundleCount());
         foreach (var record in records.EnumerateArray())
         {
             var build = UabBuildBatch.Load(record.ToString()) ?? throw new FormatException($"[{record}] is not a build.");
             if (!UabMap.TryAdd(build.Name, build))
                 throw new FormatException($"The build [{build.Name}] is listed twice.");
+
+            if ((bundles += build.BundleCount()) > ListRecords.MostFiles)
+                throw new FormatException($"The builds name more than the {ListRecords.MostFiles} bundles that a list may name.");
         }
     }
 
