@@ -149,6 +149,9 @@ public sealed class FontTableTests
         { "a cmap claiming 50 million groups", Font(_ => { }, Cmap: CmapClaiming(format: 12)), 0 },
         { "contextual substitutions that call each other", Font(f => f.Extra["GSUB"] = Contextual(2)), 32 },
         { "60 contextual substitutions, each calling the next four times", Font(f => f.Extra["GSUB"] = Contextual(60, 4)), 32 },
+        // Programs of the hinting instructions that jump back to their start for ever: the rasteriser runs none of them.
+        { "font and size programs that never end", Font(f => (f.Extra["fpgm"], f.Extra["prep"]) = (Endless, Endless)), 32 },
+        { "a glyph whose instructions never end", Font(f => f.Glyphs[1] = TinyFont.Square(0, 0, 500, Endless)), 32 },
         { "a square in compact outlines", Compact(_ => { }), 32 },
         {
             "a square drawn through a shared and a local subroutine", Compact(c =>
@@ -205,6 +208,9 @@ public sealed class FontTableTests
         Assert.Equal(4, glyphs.Count);
         Assert.All(glyphs, glyph => Assert.Equal(width, face.Rasterise(glyph.Glyph, 64, 0, FontStyle.Normal, 510).Width));
     }
+
+    // A push of -3 and a jump by it, back to the push.
+    static readonly byte[] Endless = [0xB8, 0xFF, 0xFD, 0x1C];
 
     static byte[] Compact(params Action<TinyCff>[] changes)
     {
