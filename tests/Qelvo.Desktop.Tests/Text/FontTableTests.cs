@@ -121,6 +121,8 @@ public sealed class FontTableTests
             "the glyph 1 declares stem hints by a count of operands that the reader may count otherwise"
         },
         { "variable outlines in the table of the other form", Retag(Compact(c => c.Variable = true)), "the compact outlines are of version 2, not 1" },
+        // Each lookup is tried at each character: 2,000 single substitutions held the shaping of 16,384 characters for half a second.
+        { "4,096 contextual substitutions", Font(f => f.Extra["GSUB"] = Contextual(4_096)), "the table \"GSUB\" has 4096 lookups, past 2048" },
         { "a compressed web font", [.. "wOF2"u8, .. new byte[60]], "expected a TrueType or OpenType font" },
         { "a table that passes the file's end", Font(_ => { })[..^4], "the table \"post\" lies past the end of the file" },
         { "a directory longer than the file", [0, 1, 0, 0, 0xFF, 0xFF, 0, 0, 0, 0, 0, 0], "the font lists 65535 tables" },
