@@ -24,4 +24,19 @@ static class SkinnedModels
               "buffers": [{ "byteLength": 96, "uri": "data:application/octet-stream;base64,{{Convert.ToBase64String(data)}}" }] }
             """);
     }
+
+    /// <summary>Many parts of one skinned mesh of vertices that no buffer holds, as a troop of many parts is.</summary>
+    public static byte[] Parts(int parts, int vertices)
+    {
+        var nodes = string.Join(", ", ["{}", .. Enumerable.Repeat("""{ "mesh": 0, "skin": 0 }""", parts)]);
+        return Encoding.UTF8.GetBytes($$"""
+            { "asset": { "version": "2.0" }, "scenes": [{ "nodes": [{{string.Join(", ", Enumerable.Range(0, parts + 1))}}] }],
+              "nodes": [{{nodes}}], "skins": [{ "joints": [0] }],
+              "meshes": [{ "primitives": [{ "attributes": { "POSITION": 0, "JOINTS_0": 1, "WEIGHTS_0": 2 } }] }],
+              "accessors": [
+                { "componentType": 5126, "count": {{vertices}}, "type": "VEC3", "min": [0, 0, 0], "max": [0, 0, 0] },
+                { "componentType": 5121, "count": {{vertices}}, "type": "VEC4" },
+                { "componentType": 5126, "count": {{vertices}}, "type": "VEC4" } ] }
+            """);
+    }
 }

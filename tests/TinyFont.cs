@@ -105,10 +105,11 @@ sealed class TinyFont
         return font.Build();
     }
 
-    /// <summary>A glyph of one square contour.</summary>
-    public static byte[] Square(int x, int y, int side) => Write(w =>
+    /// <summary>A glyph of one square contour, with the hinting instructions given.</summary>
+    public static byte[] Square(int x, int y, int side, byte[]? instructions = null) => Write(w =>
     {
-        w.I16(1).I16((short)x).I16((short)y).I16((short)(x + side)).I16((short)(y + side)).U16(3).U16(0);
+        w.I16(1).I16((short)x).I16((short)y).I16((short)(x + side)).I16((short)(y + side)).U16(3);
+        w.U16(instructions?.Length ?? 0).Bytes(instructions ?? []);
         w.Bytes([1, 1, 1, 1]);
         w.I16((short)x).I16((short)side).I16(0).I16((short)-side);
         w.I16((short)y).I16(0).I16((short)side).I16(0);

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
+using Kelmar.Shell;
 using Kelmar.Tests;
 using Qelvo.Tests;
 
@@ -24,8 +25,8 @@ static class ContentChargeFigures
         double worst = 0;
         foreach (var (kind, bundle) in Kinds())
         {
-            double smallPeak = HostileSceneFigures.Peak(small);
-            double peak = HostileSceneFigures.Peak(bundle) - smallPeak;
+            double smallPeak = Settled(small);
+            double peak = Settled(bundle) - smallPeak;
             double charged = Charged(bundle);
             double ratio = peak / charged;
             Console.Error.WriteLine($"content-charge {kind}: {peak / 1e6:0.0} MB above the small scene, charged {charged / 1e6:0.0} MB: {ratio:0.00}x");
@@ -35,6 +36,15 @@ static class ContentChargeFigures
         }
 
         return worst;
+    }
+
+    // The peak once the scene has settled, so that what its components make as they start (a merge of skinned parts, the
+    // glyphs of its labels) counts as well as what its load made.
+    static double Settled(byte[] bundle)
+    {
+        HostileSceneFigures.Peak(bundle);
+        Sandbox.Host.StepUntil(() => !Game.Instance().IsSettlingALoad, patience: 600);
+        return EndlessListFigures.Kilobytes("VmHWM") * 1024.0;
     }
 
     /// <summary>What loading the scene of a bundle is charged, read again on its own in the client's engine.</summary>
@@ -54,6 +64,8 @@ static class ContentChargeFigures
         yield return ("objects", Scene(("Crowd", """{ "from": "crowd.template.json" }"""), [("crowd.template.json", Crowd(45_000))]));
         yield return ("png", Scene(Banner, [Material, ("banner.png", Png(Side, Side, interlaced: false))]));
         yield return ("png interlaced 16-bit", Scene(Banner, [Material, ("banner.png", Png(Side, Side, interlaced: true))]));
+        yield return ("jpeg of separate scans", Scene(Banner, [Material with { Item2 = """{ "texture": "banner.jpg" }"""u8.ToArray() },
+            ("banner.jpg", Qelvo.UI.Tests.JpegFiles.Of(0xC0, Side, Side, [0x11, 0x11, 0x11], [0], [1], [2]))]));
         yield return ("sounds decoded", Scene(
             [.. Enumerable.Range(0, 4).Select(i => ($"Drum{i}", $$"""{ "SoundSource": { "sound": "drum{{i}}.wav", "loop": true } }"""))],
             [.. Enumerable.Range(0, 4).Select(i => ($"drum{i}.wav", Wave(384_000, 2, 9.9, seed: i)))]));
@@ -63,6 +75,9 @@ static class ContentChargeFigures
         yield return ("model buffers", Scene(("Stand", """{ "from": "stand.gltf" }"""), Buffers(40, 64 << 20)));
         yield return ("skins", Scene(
             [("Eye", """{ "position": [0, 0, -5], "Camera": {} }"""), ("Troop", """{ "from": "troop.gltf" }""")], [Skins(52, 20_000)]));
+        yield return ("cubic clips", Scene(("Flag", """{ "from": "wave.gltf" }"""), [.. CubicClip(100)]));
+        yield return ("skinned parts merged", Scene(("Army", """{ "from": "troop.gltf", "CP_SkinnedMeshCombiner": {} }"""),
+            [("troop.gltf", Qelvo.Tests.SkinnedModels.Parts(19, 50_000))]));
         yield return ("sound codebooks", Scene(
             ("Bell", """{ "SoundSource": { "sound": "bell.ogg" } }"""), [("bell.ogg", SoundFiles.OggWithBook(4, (1 << 18) - 2, 18))]));
         yield return ("particles", Scene(
@@ -106,6 +121,25 @@ static class ContentChargeFigures
 
     // A triangle shown by many nodes through one skin that names one node as every one of its bones.
     internal static (string, byte[]) Skins(int renderers, int bones) => ("troop.gltf", Qelvo.Tests.SkinnedModels.SharedSkin(renderers, bones));
+
+    // A cubic channel for each of many nodes, two keys of which the last is at a million seconds: each is sampled to
+    // its bound of keys.
+    static IReadOnlyList<(string, byte[])> CubicClip(int nodes)
+    {
+        var data = new byte[80];
+        BinaryPrimitives.WriteSingleLittleEndian(data.AsSpan(4), 1e6f);
+        string channels = string.Join(", ", Enumerable.Range(0, nodes).Select(i => $$"""{ "sampler": 0, "target": { "node": {{i}}, "path": "translation" } }"""));
+        return [("wave.bin", data), ("wave.gltf", Encoding.UTF8.GetBytes($$"""
+            { "asset": { "version": "2.0" }, "scenes": [{ "nodes": [{{string.Join(", ", Enumerable.Range(0, nodes))}}] }],
+              "nodes": [{{string.Join(", ", Enumerable.Range(0, nodes).Select(i => $$"""{ "name": "N{{i}}" }"""))}}],
+              "animations": [{ "channels": [{{channels}}], "samplers": [{ "input": 0, "output": 1, "interpolation": "CUBICSPLINE" }] }],
+              "buffers": [{ "uri": "wave.bin", "byteLength": 80 }],
+              "bufferViews": [{ "buffer": 0, "byteLength": 8 }, { "buffer": 0, "byteOffset": 8, "byteLength": 72 }],
+              "accessors": [
+                { "bufferView": 0, "componentType": 5126, "count": 2, "type": "SCALAR", "min": [0], "max": [1000000] },
+                { "bufferView": 1, "componentType": 5126, "count": 6, "type": "VEC3" } ] }
+            """))];
+    }
 
     internal static byte[] Tone()
     {

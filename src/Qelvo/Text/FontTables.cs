@@ -32,6 +32,13 @@ public static class FontTables
     /// </summary>
     public const int WorkPerByte = 8;
 
+    /// <summary>
+    /// Lookups of each layout table, substitutions and positions apart. Shaping tries each lookup at each character: a
+    /// table of 2,000 single substitutions held the shaping of a label's 16,384 characters for half a second, and lookups
+    /// that share one body may number 32,000 in 64 KiB. The installed fonts have at most 1,164 in one table.
+    /// </summary>
+    public const int MaxLookups = 2_048;
+
     /// <summary>What every font may cost, whatever its size: the small fonts that are all composites.</summary>
     public const int FreeWork = 1 << 16;
 
@@ -67,6 +74,8 @@ public static class FontTables
                 case "glyf": glyf = place; break;
                 case "CFF ": compact = place; break;
                 case "CFF2": variable = place; break;
+                case "GSUB" or "GPOS" when Lookups(file[place]) is > MaxLookups and var lookups:
+                    return $"the table \"{tag}\" has {lookups} lookups, past {MaxLookups}";
             }
         }
 
@@ -82,6 +91,15 @@ public static class FontTables
         bool longOffsets = BinaryPrimitives.ReadInt16BigEndian(file[head][50..]) != 0;
         int glyphs = BinaryPrimitives.ReadUInt16BigEndian(file[maxp][4..]);
         return new Outlines(file[glyf], file[loca], longOffsets, glyphs).Fault(file.Length);
+    }
+
+    // The count of a layout table's lookup list, which its header places; none where the table cannot hold one.
+    static int Lookups(ReadOnlySpan<byte> table)
+    {
+        if (table.Length < 10)
+            return 0;
+        int list = BinaryPrimitives.ReadUInt16BigEndian(table[8..]);
+        return list + 2 <= table.Length ? BinaryPrimitives.ReadUInt16BigEndian(table[list..]) : 0;
     }
 
     /// <summary>The glyf table, read as the native reader would: a glyph whose offsets are out of order or past the table

@@ -187,6 +187,7 @@ public sealed class PackerTests : IDisposable
         { "assets/Spare/horn.ogg", Qelvo.Tests.SoundFiles.OggStreams(false, Qelvo.Tests.SoundFiles.OggWithBook(1, 2, 1), Qelvo.Tests.SoundFiles.OggWithBook(4, (1 << 18) - 2, 18)), "Spare/horn.ogg: the Ogg file holds another logical stream" },
         { "assets/Start/Title.ttf", "a font, they said"u8.ToArray(), "Start/Title.ttf: expected a TrueType or OpenType font" },
         { "assets/Start/Title.ttf", Qelvo.Tests.TinyFont.Of(Qelvo.Tests.TinyFont.Composite(1)), "Start/Title.ttf: the glyph 1 is made of itself" },
+        { "assets/Start/Title.ttf", LayoutClaiming(4_096), "Start/Title.ttf: the table \"GSUB\" has 4096 lookups, past 2048" },
         { "assets/Start/Title.otf", Qelvo.Tests.TinyCff.Fanning(400, 10, fan: 2), "Start/Title.otf: its glyphs unfold to more than" },
         { "assets/Start/Title.otf", Qelvo.Tests.TinyCff.Fanning(1, 10, fan: 4, variable: true), "Start/Title.otf: the glyph 1 unfolds to more than 65535" },
         { "assets/Start/Logo.template.json", """{ "ModelRenderer": {}, "Banner": {} }"""u8.ToArray(), "Start/Logo.template.json(1,34): \"Banner\" is unknown" },
@@ -229,6 +230,14 @@ public sealed class PackerTests : IDisposable
     };
 
     // A binary model of that JSON and no other chunk.
+    // A font whose substitutions' header claims lookups that it does not hold.
+    static byte[] LayoutClaiming(int lookups)
+    {
+        var font = new Qelvo.Tests.TinyFont();
+        font.Extra["GSUB"] = [0, 1, 0, 0, 0, 0, 0, 0, 0, 10, (byte)(lookups >> 8), (byte)lookups];
+        return font.Build();
+    }
+
     static byte[] Glb(string json)
     {
         byte[] text = Encoding.UTF8.GetBytes(json.PadRight((json.Length + 3) & ~3));

@@ -71,18 +71,9 @@ public sealed class MeshCopyCostTests
     {
         ClientRegistration.Register();
         using var host = new HeadlessHost();
-        var nodes = string.Join(", ", ["{}", .. Enumerable.Repeat("""{ "mesh": 0, "skin": 0 }""", parts)]);
         var bundle = Qelvo.Tests.ContentFixture.Open(
-            ("army.template.json", """{ "from": "troop.gltf", "CP_SkinnedMeshCombiner": {} }"""),
-            ("troop.gltf", $$"""
-                { "asset": { "version": "2.0" }, "scenes": [{ "nodes": [{{string.Join(", ", Enumerable.Range(0, parts + 1))}}] }],
-                  "nodes": [{{nodes}}], "skins": [{ "joints": [0] }],
-                  "meshes": [{ "primitives": [{ "attributes": { "POSITION": 0, "JOINTS_0": 1, "WEIGHTS_0": 2 } }] }],
-                  "accessors": [
-                    { "componentType": 5126, "count": {{Vertices}}, "type": "VEC3", "min": [0, 0, 0], "max": [0, 0, 0] },
-                    { "componentType": 5121, "count": {{Vertices}}, "type": "VEC4" },
-                    { "componentType": 5126, "count": {{Vertices}}, "type": "VEC4" } ] }
-                """));
+            ("army.template.json", """{ "from": "troop.gltf", "CP_SkinnedMeshCombiner": {} }"""u8.ToArray()),
+            ("troop.gltf", Qelvo.Tests.SkinnedModels.Parts(parts, Vertices)));
         var loaded = bundle.Load<Template>("army");
 
         Assert.Equal(fits, loaded is not null);

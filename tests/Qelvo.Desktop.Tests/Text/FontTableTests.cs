@@ -121,6 +121,8 @@ public sealed class FontTableTests
             "the glyph 1 declares stem hints by a count of operands that the reader may count otherwise"
         },
         { "variable outlines in the table of the other form", Retag(Compact(c => c.Variable = true)), "the compact outlines are of version 2, not 1" },
+        // Each lookup is tried at each character: 2,000 single substitutions held the shaping of 16,384 characters for half a second.
+        { "4,096 contextual substitutions", Font(f => f.Extra["GSUB"] = Contextual(4_096)), "the table \"GSUB\" has 4096 lookups, past 2048" },
         { "a compressed web font", [.. "wOF2"u8, .. new byte[60]], "expected a TrueType or OpenType font" },
         { "a table that passes the file's end", Font(_ => { })[..^4], "the table \"post\" lies past the end of the file" },
         { "a directory longer than the file", [0, 1, 0, 0, 0xFF, 0xFF, 0, 0, 0, 0, 0, 0], "the font lists 65535 tables" },
@@ -149,6 +151,9 @@ public sealed class FontTableTests
         { "a cmap claiming 50 million groups", Font(_ => { }, Cmap: CmapClaiming(format: 12)), 0 },
         { "contextual substitutions that call each other", Font(f => f.Extra["GSUB"] = Contextual(2)), 32 },
         { "60 contextual substitutions, each calling the next four times", Font(f => f.Extra["GSUB"] = Contextual(60, 4)), 32 },
+        // Programs of the hinting instructions that jump back to their start for ever: the rasteriser runs none of them.
+        { "font and size programs that never end", Font(f => (f.Extra["fpgm"], f.Extra["prep"]) = (Endless, Endless)), 32 },
+        { "a glyph whose instructions never end", Font(f => f.Glyphs[1] = TinyFont.Square(0, 0, 500, Endless)), 32 },
         { "a square in compact outlines", Compact(_ => { }), 32 },
         {
             "a square drawn through a shared and a local subroutine", Compact(c =>
@@ -205,6 +210,9 @@ public sealed class FontTableTests
         Assert.Equal(4, glyphs.Count);
         Assert.All(glyphs, glyph => Assert.Equal(width, face.Rasterise(glyph.Glyph, 64, 0, FontStyle.Normal, 510).Width));
     }
+
+    // A push of -3 and a jump by it, back to the push.
+    static readonly byte[] Endless = [0xB8, 0xFF, 0xFD, 0x1C];
 
     static byte[] Compact(params Action<TinyCff>[] changes)
     {
