@@ -28,7 +28,8 @@ static class WideFigures
             PanelsOrderedWithinDeepChain, ListenersOfOneObjectHearingEvents, LayoutsBelowDeepChain, SkinsAtTheirBound,
             WidgetsBelowPlainChainResolved, HitAmongPlainObjectsBelowPlainChain, VoicesPlayingTogether, LabelsPastTheGlyphAtlas,
             FollowersOfOneLongSpline, AnimatorsOfWideControllers, AnimatorsOfWideControllersChanging,
-            PlacesOfALabelOfOneWordALine,
+            PlacesOfALabelOfOneWordALine, ListsOfOneScrollViewDestroyed, BarsOfOneForegroundDestroyed,
+            CollidersOfOneObjectDestroyed, ScaleAdaptersDestroyed,
         ];
 
     /// <summary>
@@ -292,6 +293,74 @@ static class WideFigures
         host.Step();
         foreach (var grid in grids)
             grid.RepositionNow = true;
+
+        return Frame(host);
+    }
+
+    // The frame at whose end many lists of one scroll view's content, each following its panel's clip, are destroyed in
+    // the order they were made.
+    static double ListsOfOneScrollViewDestroyed(int count)
+    {
+        using var host = new HeadlessHost();
+        var root = new SceneObject("Screen").Add(new ScreenRoot()).SceneObject;
+        var view = new SceneObject("View", root.Transform).Add(new ScrollView());
+        var lists = new WrapContent[count];
+        for (int i = 0; i < count; i++)
+            lists[i] = new SceneObject("List", view.Transform).Add(new WrapContent { itemWidth = 10, itemHeight = 10, itemCount = 1 });
+
+        host.Step();
+        foreach (var list in lists)
+            list.SceneObject.Destroy();
+
+        return Frame(host);
+    }
+
+    // Many progress bars that share one foreground, each following its size, destroyed in one frame.
+    static double BarsOfOneForegroundDestroyed(int count)
+    {
+        using var host = new HeadlessHost();
+        var root = new SceneObject("Screen").Add(new ScreenRoot()).SceneObject;
+        root.Add(new Panel());
+        var foreground = new SceneObject("Foreground", root.Transform).Add(new Sprite { Width = 100, Height = 10 });
+        var bars = new ProgressBar[count];
+        for (int i = 0; i < count; i++)
+            bars[i] = new SceneObject("Bar", root.Transform).Add(new ProgressBar { Foreground = foreground });
+
+        host.Step();
+        foreach (var bar in bars)
+            bar.SceneObject.Destroy();
+
+        return Frame(host);
+    }
+
+    // Many colliders of one object, each taking note of its moves, destroyed in one frame.
+    static double CollidersOfOneObjectDestroyed(int count)
+    {
+        using var host = new HeadlessHost();
+        var holder = new SceneObject("Holder");
+        var boxes = new BoxShape[count];
+        for (int i = 0; i < count; i++)
+            boxes[i] = holder.Add(new BoxShape());
+
+        host.Step();
+        foreach (var box in boxes)
+            box.Destroy();
+
+        double frame = Frame(host);
+        return holder.Components.Length == 1 ? frame : throw new InvalidOperationException("A collider stayed.");
+    }
+
+    // Many adapters of the interface's scale, each following the screen's size, destroyed in one frame.
+    static double ScaleAdaptersDestroyed(int count)
+    {
+        using var host = new HeadlessHost();
+        var adapters = new Kelmar.UI.UT_UIScaleAdapter[count];
+        for (int i = 0; i < count; i++)
+            adapters[i] = new SceneObject("Adapted").Add(new Kelmar.UI.UT_UIScaleAdapter());
+
+        host.Step();
+        foreach (var adapter in adapters)
+            adapter.SceneObject.Destroy();
 
         return Frame(host);
     }

@@ -11,6 +11,8 @@ public class ProgressBar : Component
 
     public BarDirection Direction;
 
+    Watch<Widget>? foregroundWatch;
+
     /// <summary>The number of values that it can take, both ends included; below 2 it takes any.</summary>
     public int Steps;
 
@@ -47,15 +49,15 @@ public class ProgressBar : Component
     protected override void OnStart()
     {
         Redraw();
-        if (Foreground.IsAlive())
-            Foreground.Resized += PlaceThumb;
+        foregroundWatch?.Leave();
+        foregroundWatch = Foreground.IsAlive() ? Foreground.ResizeWatchers.Join(PlaceThumb) : null;
     }
 
     protected override void OnDestroy()
     {
         onChange.Clear();
-        if (Foreground.IsAlive())
-            Foreground.Resized -= PlaceThumb;
+        foregroundWatch?.Leave();
+        foregroundWatch = null;
     }
 
     /// <summary>The ends of the bar in the space of a widget that it fills.</summary>

@@ -34,6 +34,11 @@ public class EventDispatcher : Component
         remove => Engine.Get<EventRouting>().ScreenResized -= value;
     }
 
+    /// <summary>The engine's own components that follow the screen's size, told of the new one before the handlers of
+    /// <see cref="ScreenResized"/>.</summary>
+    [NotForScripts]
+    public static Watchers<(int Width, int Height)> ScreenWatchers => Engine.Get<EventRouting>().ScreenWatchers;
+
     /// <summary>The object that receives the events that hit nothing.</summary>
     public static SceneObject? FallThrough { get => Shared.FallThrough; set => Shared.FallThrough = value; }
 

@@ -18,6 +18,10 @@ sealed class EventRouting : EngineSystem
 
     public event Action? ScreenResized;
 
+    /// <summary>The engine's own components that follow the screen's size, each adapter of the interface's scale among them;
+    /// told before the handlers of <see cref="ScreenResized"/>.</summary>
+    public Watchers<(int Width, int Height)> ScreenWatchers { get; } = new();
+
     internal Delegate? ScreenResizedHandlers => ScreenResized;
 
     public EventRouter Shared { get; }
@@ -46,6 +50,7 @@ sealed class EventRouting : EngineSystem
         if (screenSize != (Screen.Width, Screen.Height))
         {
             screenSize = (Screen.Width, Screen.Height);
+            Guarded.Run(ScreenWatchers, screenSize, static (watchers, size) => watchers.Raise(size));
             Guarded.Run(ScreenResized, static handlers => handlers?.Invoke());
         }
 

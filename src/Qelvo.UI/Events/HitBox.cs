@@ -6,6 +6,8 @@ public sealed class HitBox : BoxShape
     /// <summary>How far it reaches beyond each side, to make a small control easier to hit.</summary>
     public float Margin;
 
+    Watch<Widget>? sizeWatch;
+
     /// <summary>Gives an object a hit box unless it has a collider of its own.</summary>
     public static void Ensure(SceneObject target)
     {
@@ -31,15 +33,15 @@ public sealed class HitBox : BoxShape
     protected override void OnStart()
     {
         Fit();
-        if (GetComponent<Widget>() is { } widget)
-            widget.Resized += Follow;
+        sizeWatch?.Leave();
+        sizeWatch = GetComponent<Widget>()?.ResizeWatchers.Join(Follow);
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (GetComponent<Widget>() is { } widget)
-            widget.Resized -= Follow;
+        sizeWatch?.Leave();
+        sizeWatch = null;
     }
 
     void Follow(Widget widget) => Fit();

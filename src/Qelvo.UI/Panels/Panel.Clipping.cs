@@ -10,6 +10,11 @@ public sealed partial class Panel
     /// <summary>Raised when the clip region or its offset changes.</summary>
     public event Action<Panel>? ClipMoved;
 
+    /// <summary>The engine's own components that follow the clip, every list of a scroll view's content among them; told
+    /// before the handlers of <see cref="ClipMoved"/>.</summary>
+    [NotForScripts]
+    public Watchers<Panel> ClipWatchers { get; } = new();
+
     [Serialized]
     public Clipping Clipping
     {
@@ -132,6 +137,7 @@ public sealed partial class Panel
             return;
 
         (clipRegion, clipOffset) = (region, offset);
+        ClipWatchers.Raise(this);
         ClipMoved?.Invoke(this);
     }
 }

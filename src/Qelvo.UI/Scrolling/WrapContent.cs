@@ -20,6 +20,7 @@ public sealed class WrapContent : Component
 
     List<Transform> children = [];
     ScrollView? view;
+    Watch<Panel>? clipWatch;
 
     bool IsHorizontal => view is { Movement: ScrollMovement.Horizontal };
 
@@ -28,9 +29,9 @@ public sealed class WrapContent : Component
     /// <summary>Collects and sorts the children afresh, lays them out and fills them.</summary>
     public void ReInitialze()
     {
-        view?.Panel.ClipMoved -= OnClipMoved;
+        clipWatch?.Leave();
         view = GetComponentInParents<ScrollView>();
-        view?.Panel.ClipMoved += OnClipMoved;
+        clipWatch = view?.Panel.ClipWatchers.Join(OnClipMoved);
 
         children = ChildOrders.Collect(Transform, IsHorizontal ? ChildOrder.Horizontal : ChildOrder.Vertical, HideInactive);
         ResetChildPositions();
@@ -106,7 +107,8 @@ public sealed class WrapContent : Component
 
     protected override void OnDestroy()
     {
-        view?.Panel.ClipMoved -= OnClipMoved;
+        clipWatch?.Leave();
+        clipWatch = null;
         onInitializeItem = null;
     }
 

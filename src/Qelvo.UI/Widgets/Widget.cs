@@ -16,6 +16,11 @@ public partial class Widget : Frame
     /// <summary>Raised before drawing, in a frame in which the size or the pivot has changed.</summary>
     public event Action<Widget>? Resized;
 
+    /// <summary>The engine's own components that follow the size, many of which may watch one widget; told before the
+    /// handlers of <see cref="Resized"/>.</summary>
+    [NotForScripts]
+    public Watchers<Widget> ResizeWatchers { get; } = new();
+
     /// <summary>Until it is given one, a widget has the width of its content.</summary>
     public int Width
     {
@@ -150,10 +155,11 @@ public partial class Widget : Frame
 
     internal void ReportSize()
     {
-        if (Resized is null || reportedRect == LocalRect)
+        if ((Resized is null && ResizeWatchers.Count == 0) || reportedRect == LocalRect)
             return;
 
         reportedRect = LocalRect;
-        Resized(this);
+        ResizeWatchers.Raise(this);
+        Resized?.Invoke(this);
     }
 }

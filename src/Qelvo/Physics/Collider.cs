@@ -3,9 +3,10 @@ namespace Qelvo;
 /// <summary>A shape that rays hit and that can touch others. It follows its transform and pushes nothing.</summary>
 public abstract class Collider : Component
 {
-    readonly Action invalidate;
+    readonly Action<Transform> invalidate;
+    Watch<Transform>? moveWatch;
 
-    private protected Collider() => invalidate = Invalidate;
+    private protected Collider() => invalidate = _ => Invalidate();
 
     /// <summary>A trigger reports what enters and leaves it, provided that one of the two has a rigid body.</summary>
     [Serialized]
@@ -43,13 +44,15 @@ public abstract class Collider : Component
 
     protected override void OnEnable()
     {
-        Transform.Moved += invalidate;
+        moveWatch?.Leave();
+        moveWatch = Transform.MoveWatchers.Join(invalidate);
         Invalidate();
     }
 
     protected override void OnDisable()
     {
-        Transform.Moved -= invalidate;
+        moveWatch?.Leave();
+        moveWatch = null;
         Engine.Get<ColliderIndex>().Remove(this);
     }
 

@@ -234,6 +234,8 @@ public static class DeferredWork
         ["Qelvo.UI.Widget.Resized"] = Handler,
         ["Qelvo.UI.WidgetSystem.<SafeArea>k__BackingField"] = Host,
         ["Qelvo.UI.WrapContent.onInitializeItem"] = Handler,
+        ["Qelvo.Watch`1.<Handler>k__BackingField"] =
+            "An engine component's own handler of an event, joined in code and never a script's: it runs within the step or the call that raised the event.",
         ["ZTR.Game.GameInitializer+InitMethodMember.<method>k__BackingField"] = Host,
         ["ZUrezuv.PoolManager._arCreatedDelegates"] = Handler,
         ["ZUrezuv.PoolOption.despawnDelegate"] = Handler,

@@ -23,6 +23,11 @@ public sealed partial class Transform : Component
     /// </summary>
     public event Action? Moved;
 
+    /// <summary>The engine's own components that take note of <see cref="Moved"/>, every collider and renderer of the object
+    /// among them; told before its handlers.</summary>
+    [NotForScripts]
+    public Watchers<Transform> MoveWatchers { get; } = new();
+
     public Vector3 LocalPosition
     {
         get => PosePosition;
@@ -235,6 +240,7 @@ public sealed partial class Transform : Component
             return;
 
         isStale = true;
+        MoveWatchers.Raise(this);
         Moved?.Invoke();
         foreach (var child in Children)
             child.Invalidate();

@@ -6,17 +6,19 @@ namespace Kelmar.Tests;
 
 public class ScreenAdaptationTests
 {
+    // More adapted objects than a script may add handlers to one event: each follows, none being held to that bound.
     [Fact]
-    public void An_adapted_object_follows_the_screen_without_drifting() => Fresh.Run(() =>
+    public void Every_adapted_object_follows_the_screen_without_drifting() => Fresh.Run(() =>
     {
         var root = new SceneObject().AddComponent<ScreenRoot>();
-        var adapted = new SceneObject("Adapted", root.Transform).AddComponent<UT_UIScaleAdapter>().Transform;
+        var adapted = Enumerable.Range(0, 100)
+            .Select(_ => new SceneObject("Adapted", root.Transform).AddComponent<UT_UIScaleAdapter>().Transform).ToList();
 
         foreach (var (height, scale) in new[] { (1280, 0.5f), (800, 0.8f), (640, 1) })
         {
             Screen.SetWindowSize(1136, height);
             Sandbox.Host.StepFrames(4);
-            Assert.Equal(scale, adapted.LocalScale.X, 1e-4);
+            Assert.All(adapted, each => Assert.Equal(scale, each.LocalScale.X, 1e-4));
         }
     });
 

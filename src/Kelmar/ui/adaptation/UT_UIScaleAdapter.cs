@@ -10,6 +10,7 @@ public sealed class UT_UIScaleAdapter : BS_BehaviourBase
     public ScreenRoot? uiRoot;
 
     float appliedFactor = 1;
+    Watch<(int Width, int Height)>? screenWatch;
 
     public float activeScale => uiRoot.IsAlive() ? 2f / uiRoot.ActiveHeight : ScaleWithoutRoot;
 
@@ -28,12 +29,17 @@ public sealed class UT_UIScaleAdapter : BS_BehaviourBase
     protected override void OnWake()
     {
         OnAwake();
-        EventDispatcher.ScreenResized += OnResolutionChanged;
+        screenWatch?.Leave();
+        screenWatch = EventDispatcher.ScreenWatchers.Join(_ => OnResolutionChanged());
     }
 
     protected override void OnStart() => StartRoutine(AdaptOnceAttached());
 
-    protected override void OnDestroy() => EventDispatcher.ScreenResized -= OnResolutionChanged;
+    protected override void OnDestroy()
+    {
+        screenWatch?.Leave();
+        screenWatch = null;
+    }
 
     // A script that has just made the object may not have given it its parent yet.
     IEnumerator<Wait> AdaptOnceAttached()

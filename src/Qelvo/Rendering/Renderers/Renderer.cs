@@ -17,12 +17,13 @@ public abstract class Renderer : Component
 
     internal RendererIndex.Ticket Ticket;
 
-    readonly Action invalidateBounds;
+    readonly Action<Transform> invalidateBounds;
+    Watch<Transform>? moveWatch;
     Material?[] materials = [];
     HashSet<Material>? ownMaterials;
     Bounds? bounds;
 
-    protected Renderer() => invalidateBounds = InvalidateBounds;
+    protected Renderer() => invalidateBounds = _ => InvalidateBounds();
 
     /// <summary>Raised for each camera that sees it, before it is drawn.</summary>
     public event Action<Camera>? BeforeDraw;
@@ -119,13 +120,15 @@ public abstract class Renderer : Component
 
     protected override void OnEnable()
     {
-        Transform.Moved += invalidateBounds;
+        moveWatch?.Leave();
+        moveWatch = Transform.MoveWatchers.Join(invalidateBounds);
         InvalidateBounds();
     }
 
     protected override void OnDisable()
     {
-        Transform.Moved -= invalidateBounds;
+        moveWatch?.Leave();
+        moveWatch = null;
         Engine.Get<RendererIndex>().Remove(this);
     }
 

@@ -15,6 +15,7 @@ public sealed class UICenterItem : Component
     public float offset;
 
     Label? awaited;
+    Watch<Widget>? awaitedWatch;
 
     protected override void OnStart()
     {
@@ -50,8 +51,8 @@ public sealed class UICenterItem : Component
 
     void Await(Label? label)
     {
-        awaited?.Resized -= Resized;
+        awaitedWatch?.Leave();
         awaited = label;
-        awaited?.Resized += Resized;
+        awaitedWatch = awaited?.ResizeWatchers.Join(Resized);
     }
 }

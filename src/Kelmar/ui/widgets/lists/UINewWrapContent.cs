@@ -20,6 +20,7 @@ public class UINewWrapContent : Component
     public LuaFunctionRef? onInitializeItemFunction;
 
     ScrollView? mScroll;
+    Watch<Panel>? mClipWatch;
     List<Transform> mChildren = [];
     bool mHorizontal, mFirstTime = true;
 
@@ -96,14 +97,15 @@ public class UINewWrapContent : Component
     {
         SortBasedOnScrollMovement();
         WrapContent();
-        mScroll?.Panel.ClipMoved += OnMove;
+        mClipWatch?.Leave();
+        mClipWatch = mScroll?.Panel.ClipWatchers.Join(OnMove);
         mFirstTime = false;
     }
 
     protected override void OnDestroy()
     {
-        if (mScroll.IsAlive())
-            mScroll.Panel.ClipMoved -= OnMove;
+        mClipWatch?.Leave();
+        mClipWatch = null;
 
         onInitializeItemFunction?.Dispose();
         onInitializeItemFunction = null;
