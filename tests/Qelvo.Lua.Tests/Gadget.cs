@@ -16,6 +16,9 @@ public class Gadget(int size)
 
     public static string Motto { get; set; } = "";
 
+    [NotForScripts]
+    public int Secret { get; set; }
+
     public List<int> Marks { get; } = [4, 5];
 
     public string Kind(int value) => "int";

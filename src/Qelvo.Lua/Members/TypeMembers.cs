@@ -69,7 +69,26 @@ static partial class TypeMembers
         member is FieldInfo { IsInitOnly: false, IsLiteral: false, IsSpecialName: false }
             || (member is PropertyInfo { SetMethod: { IsPublic: true } setter } && IsOffered(setter));
 
-    static bool IsOffered(MemberInfo member) => !member.IsDefined(typeof(NotForScriptsAttribute));
+    // The methods of a property or an event are offered by their own names too, so one kept from scripts keeps them.
+    static bool IsOffered(MemberInfo member) => !member.IsDefined(typeof(NotForScriptsAttribute))
+        && (member is not MethodInfo { IsSpecialName: true } accessor || AccessorsOffered.GetOrAdd(accessor, OwnerIsOffered));
+
+    static readonly ConcurrentDictionary<MethodInfo, bool> AccessorsOffered = [];
+
+    static bool OwnerIsOffered(MethodInfo accessor)
+    {
+        const BindingFlags Declared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.Instance
+            | BindingFlags.DeclaredOnly;
+        var type = accessor.DeclaringType;
+        MemberInfo? owner = type?.GetProperties(Declared).FirstOrDefault(property =>
+                Is(property.GetMethod) || Is(property.SetMethod))
+            ?? (MemberInfo?)type?.GetEvents(Declared).FirstOrDefault(handlers =>
+                Is(handlers.AddMethod) || Is(handlers.RemoveMethod) || Is(handlers.RaiseMethod));
+        return owner?.IsDefined(typeof(NotForScriptsAttribute)) != true;
+
+        // Whichever type it was reflected from.
+        bool Is(MethodInfo? method) => method is not null && method.MetadataToken == accessor.MetadataToken && method.Module == accessor.Module;
+    }
 
     static MemberInfo? Variable(Type type, string name, bool isStatic) => Named(type, name, isStatic).FirstOrDefault(member =>
         member switch

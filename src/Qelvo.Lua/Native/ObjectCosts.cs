@@ -15,8 +15,9 @@ static class ObjectCosts
 
     // The entry that follows the object (its weak handle, its places in the lists, the record of its name) and the small
     // things that the engine makes beside an object: a scene object's node among the roots, its list of components, a
-    // component's slot in it. A bare scene object and its transform take about 770 bytes in all.
-    const int Beside = 232;
+    // component's slot in it, and a component's watch of its object's moves with the list of those that it joins. A bare
+    // scene object and its transform take about 800 bytes in all.
+    const int Beside = 280;
 
     static readonly ConcurrentDictionary<Type, long> ByType = [];
 

@@ -13,7 +13,10 @@ public sealed partial class Panel
     /// <summary>The engine's own components that follow the clip, every list of a scroll view's content among them; told
     /// before the handlers of <see cref="ClipMoved"/>.</summary>
     [NotForScripts]
-    public Watchers<Panel> ClipWatchers { get; } = new();
+    public Watchers<Panel> ClipWatchers => clipWatchers ??= new();
+
+    // Made for the first that joins: most panels have none.
+    Watchers<Panel>? clipWatchers;
 
     [Serialized]
     public Clipping Clipping
@@ -137,7 +140,7 @@ public sealed partial class Panel
             return;
 
         (clipRegion, clipOffset) = (region, offset);
-        ClipWatchers.Raise(this);
+        clipWatchers?.Raise(this);
         ClipMoved?.Invoke(this);
     }
 }

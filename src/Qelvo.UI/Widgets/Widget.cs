@@ -19,7 +19,10 @@ public partial class Widget : Frame
     /// <summary>The engine's own components that follow the size, many of which may watch one widget; told before the
     /// handlers of <see cref="Resized"/>.</summary>
     [NotForScripts]
-    public Watchers<Widget> ResizeWatchers { get; } = new();
+    public Watchers<Widget> ResizeWatchers => resizeWatchers ??= new();
+
+    // Made for the first that joins: most widgets have none.
+    Watchers<Widget>? resizeWatchers;
 
     /// <summary>Until it is given one, a widget has the width of its content.</summary>
     public int Width
@@ -155,11 +158,11 @@ public partial class Widget : Frame
 
     internal void ReportSize()
     {
-        if ((Resized is null && ResizeWatchers.Count == 0) || reportedRect == LocalRect)
+        if ((Resized is null && (resizeWatchers?.Count ?? 0) == 0) || reportedRect == LocalRect)
             return;
 
         reportedRect = LocalRect;
-        ResizeWatchers.Raise(this);
+        resizeWatchers?.Raise(this);
         Resized?.Invoke(this);
     }
 }

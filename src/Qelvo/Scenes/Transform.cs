@@ -26,7 +26,10 @@ public sealed partial class Transform : Component
     /// <summary>The engine's own components that take note of <see cref="Moved"/>, every collider and renderer of the object
     /// among them; told before its handlers.</summary>
     [NotForScripts]
-    public Watchers<Transform> MoveWatchers { get; } = new();
+    public Watchers<Transform> MoveWatchers => moveWatchers ??= new();
+
+    // Made for the first that joins: most objects have none.
+    Watchers<Transform>? moveWatchers;
 
     public Vector3 LocalPosition
     {
@@ -240,7 +243,7 @@ public sealed partial class Transform : Component
             return;
 
         isStale = true;
-        MoveWatchers.Raise(this);
+        moveWatchers?.Raise(this);
         Moved?.Invoke();
         foreach (var child in Children)
             child.Invalidate();
