@@ -93,6 +93,7 @@ public class ProcessWideTablesTests
         ["Qelvo.Lua.PlainWalk.RuntimeOwn"] = Code,
         ["Qelvo.Lua.ScriptDelegates.Makers"] = Code,
         ["Qelvo.Lua.ScriptFiles.OpenCounts"] = States,
+        ["Qelvo.Lua.TypeMembers.AccessorsOffered"] = Code,
         ["Qelvo.Lua.TypeMembers.Constructors"] = Code,
         ["Qelvo.Lua.TypeMembers.Getters"] = Code,
         ["Qelvo.Lua.TypeMembers.Methods"] = Code,
