@@ -133,8 +133,10 @@ public sealed class DamagedUiContentHoldTests
         var over = new List<string>();
         foreach (var (name, file) in layouts)
         {
+            // The allocator's count is the process's: what another thread takes meanwhile (the runtime compiling code in
+            // the background) only adds, so the least of a few decodes is the decoder's own.
             codec.Decode(file);
-            long native = NativeCount.MostDuring(() => codec.Decode(file));
+            long native = Enumerable.Range(0, 3).Min(_ => NativeCount.MostDuring(() => codec.Decode(file)));
             long declared = ImageHeader.Read(file).Working + ImageHeader.DecoderState;
             if (native > declared + declared / 32)
                 over.Add($"{name}: held {native} bytes natively, where its header declares {declared}");
