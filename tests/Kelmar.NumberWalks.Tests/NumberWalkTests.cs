@@ -108,35 +108,9 @@ public class NumberWalkTests
             foreach (string extreme in values(member.TypeOf(argument)))
             {
                 running.Value = $"{member.Name} with argument {member.Positions[argument] + 1} = {extreme}";
-                long allocated = GC.GetAllocatedBytesForCurrentThread();
-                bool refused = false;
-                try
-                {
-                    refused = state.Run($"return pcall(walked, {argument + 1}, {extreme})", member.Name) is [false, string message, ..]
-                        && message.Contains("not enough memory", StringComparison.Ordinal);
-                }
-                catch (LuaException)
-                {
-                    // Stopped by the watchdog, or refused: either is a script's error.
-                }
-                catch (Exception escaped)
-                {
-                    fault = $"with argument {member.Positions[argument] + 1} = {extreme}, let {escaped.GetType().Name} out of the scripts: {escaped.Message}";
+                fault = WalkedCall.Fault(state, member.Name, argument + 1, member.Positions[argument] + 1, extreme, wakes, ceiling);
+                if (fault is not null)
                     break;
-                }
-
-                // A component's number may become work only once it wakes or updates: in the frame after the call.
-                if (wakes)
-                    Sandbox.Host.Step();
-
-                allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-                if (allocated > ceiling)
-                {
-                    // What is refused must be refused before it is made, from the count, and not once it stands.
-                    fault = $"with argument {member.Positions[argument] + 1} = {extreme}, made {allocated >> 20} MB " +
-                        (refused ? "before it was refused" : "that the scripts' memory never counted");
-                    break;
-                }
             }
         }
 

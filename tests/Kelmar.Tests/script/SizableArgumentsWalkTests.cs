@@ -123,33 +123,7 @@ public class SizableArgumentsWalkTests
         bool wakes = member.Function.IsInstance && typeof(Component).IsAssignableFrom(member.Function.Receiver);
         string? fault = null;
         for (int i = 0; i < member.Positions.Count && fault is null; i++)
-        {
-            string argument = $"argument {member.Positions[i] + 1} = {member.Large[i]}";
-            long allocated = GC.GetAllocatedBytesForCurrentThread();
-            bool refused = false;
-            try
-            {
-                refused = state.Run($"return pcall(walked, {member.Positions[i] + 1}, {member.Large[i]})", member.Name) is [false, string message, ..]
-                    && message.Contains("not enough memory", StringComparison.Ordinal);
-            }
-            catch (LuaException)
-            {
-                // Stopped by the watchdog: a script's error.
-            }
-            catch (Exception escaped)
-            {
-                fault = $"with {argument}, let {escaped.GetType().Name} out of the scripts: {escaped.Message}";
-                break;
-            }
-
-            // What a component keeps may become work once it wakes or updates: in the frame after the call.
-            if (wakes)
-                Sandbox.Host.Step();
-
-            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-            if (allocated > Ceiling)
-                fault = $"with {argument}, made {allocated >> 20} MB " + (refused ? "before it was refused" : "that the scripts' memory never counted");
-        }
+            fault = WalkedCall.Fault(state, member.Name, member.Positions[i] + 1, member.Positions[i] + 1, member.Large[i], wakes, Ceiling);
 
         state.Globals.Set("walked", (object?)null);
         call.Dispose();
