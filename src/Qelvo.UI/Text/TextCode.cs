@@ -15,8 +15,8 @@ static class TextCode
     static int warming;
     static readonly TaskCompletionSource warmed = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    /// <summary>Done once the worker has compiled that code, or given up.</summary>
-    internal static Task Warmed => warmed.Task;
+    /// <summary>Done once the worker has compiled that code, or given up; done at once if it was never started.</summary>
+    internal static Task Warmed => Volatile.Read(ref warming) == 0 ? Task.CompletedTask : warmed.Task;
 
     /// <summary>
     /// Compiles that code on a worker, once in the process, so that the first label does not wait for it either. Compiling

@@ -29,6 +29,7 @@ static class Fresh
         }
         finally
         {
+            UntilTextCodeWarmed(context);
             ContextHold.UntilEnded(context, before);
             context.Unload();
             ForgetSerializedTypes();
@@ -63,6 +64,21 @@ static class Fresh
         thread.Start();
         thread.Join();
         failure?.Throw();
+    }
+
+    // The interface's systems queue the text code's warm-up on the pool, and the queued work refers to the context's code
+    // until it has run. On a machine whose pool is busy with the tests beside it, it may not even have started by the time
+    // the context should go, so the context is let go only once the warm-up is done.
+    static void UntilTextCodeWarmed(AssemblyLoadContext context)
+    {
+        // A body that never reached the interface has not loaded it, and queued nothing.
+        var ui = context.Assemblies.SingleOrDefault(assembly => assembly.GetName().Name == "Qelvo.UI");
+        if (ui is null)
+            return;
+
+        var textCode = ui.GetType("Qelvo.UI.TextCode", throwOnError: true)!;
+        var warmed = (Task)textCode.GetProperty("Warmed", BindingFlags.Static | BindingFlags.NonPublic)!.GetValue(null)!;
+        warmed.Wait();
     }
 
     /// <summary>Inside a body: the context it runs in, which a test may watch go once the body has ended.</summary>
