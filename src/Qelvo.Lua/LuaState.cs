@@ -546,6 +546,8 @@ public sealed class LuaState : IDisposable
 
     void Close()
     {
+        // The runtime's table of strings goes with the state, and nothing is reserved for it any more.
+        memory.ForgetStrings();
         lock (hookGate)
             lua_close(mainThread);
 
