@@ -58,7 +58,6 @@ public sealed class RuntimeBlockTests : LuaTest
 
         Assert.True(result is [false, string message] && message.Contains("not enough memory"), $"{attack}: {string.Join(", ", result)}");
         long over = State.PeakBytesInUse - (Ceiling - (Ceiling / 16));
-        Console.WriteLine($"{attack}: {over}");
         Assert.True(over <= RuntimeBlocks.Margin, $"{attack}: {over} bytes past the ceiling");
         State.Run("kept, step = nil, nil");
     }
