@@ -51,7 +51,7 @@ public readonly unsafe partial struct LuaStack
     internal void Reserve(int slots)
     {
         if (!TryReserve(slots))
-            throw new ScriptError(ReservingPush.OverflowText);
+            throw ReservingPush.Refusal();
     }
 
     /// <summary>Pushes the compiled chunk, or else the compiler's message. Only source compiles, never bytecode.</summary>

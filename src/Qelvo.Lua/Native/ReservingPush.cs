@@ -34,7 +34,10 @@ static unsafe class ReservingPush
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    static void Overflow() => throw new ScriptError(OverflowText);
+    static void Overflow() => throw Refusal();
+
+    /// <summary>Why the stack could not take more: it is full, or the scripts' memory has no room for a larger one.</summary>
+    public static ScriptError Refusal() => NativeHeap.LastRefusedForMemory ? ScriptError.OutOfMemory() : new(OverflowText);
 
     /// <summary>Whether the stack has, or could be given, room for that many more values.</summary>
     /// <remarks>Where the layout of a stack is not known, what Lua promises a native function is all that is taken on trust.</remarks>
