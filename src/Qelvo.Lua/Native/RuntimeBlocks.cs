@@ -32,7 +32,7 @@ static class RuntimeBlocks
         new("a stack's growth", Bound.Refusable, 0,
             "the host grows a stack only inside a protected call, where the growth is refused as a script's block is"),
         new("a table's parts", Bound.Measured, 0,
-            "a table that the host fills is asked for at twice its slots before it is made; a script's own rehash is refusable"),
+            "the array of a table that the host fills is asked for before each doubling; a field that it sets on a script's table is set in a protected call, and a script's own rehash is refusable"),
         new("a closure and its upvalues", Bound.Constant, 1024,
             "the host makes a few closures for an export or a handler, of a fixed count of upvalues"),
         new("the compiler's traces and machine code", Bound.Refusable, 0,
