@@ -42,7 +42,7 @@ public sealed class RuntimeBlockTests : LuaTest
                   if n > 0 then return deeper(n - 1, a, b, c, d, e, f, g, h) + 1 end
                   return 0
                 end
-                return function() kept[#kept + 1] = ('x'):rep(2^15) .. #kept deeper(3000) end
+                return function() kept[#kept + 1] = ('x'):rep(2^15) .. #kept coroutine.wrap(deeper)(3000) end
                 """),
         ],
         ["a table's parts"] =
