@@ -51,7 +51,7 @@ public readonly unsafe partial struct LuaStack
     internal void Reserve(int slots)
     {
         if (!TryReserve(slots))
-            throw new ScriptError(ReservingPush.OverflowText);
+            throw ReservingPush.Refusal();
     }
 
     /// <summary>Pushes the compiled chunk, or else the compiler's message. Only source compiles, never bytecode.</summary>
@@ -156,9 +156,11 @@ public readonly unsafe partial struct LuaStack
             return null;
         }
 
-        // What a stopped script raised is the stop's own text; the host tells the limit.
-        string? message = interrupted ? Interruption : MessageAt(-1);
-        if (status == MemoryError && message is not null && !message.Contains(TracebackHeading, StringComparison.Ordinal))
+        // What a stopped script raised is the stop's own text; the host tells the limit. A value that is no text is
+        // described, and the handler gave it no traceback.
+        string? message = interrupted ? Interruption : MessageAt(-1) ?? ErrorValueAt(-1);
+        if ((status == MemoryError || !IsText(-1)) && message is not null
+            && !message.Contains(TracebackHeading, StringComparison.Ordinal))
             message += TracebackHeading + PlaceOf(function + 1);
 
         Truncate(function - 1);
@@ -166,6 +168,40 @@ public readonly unsafe partial struct LuaStack
     }
 
     const int MemoryError = 4;
+
+    bool IsText(int position) => KindAt(position) is LuaKind.String or LuaKind.Number;
+
+    /// <summary>What an error that is no text was, told without running anything of the script's: a metamethod such as
+    /// __tostring is not called, since it could fail, loop or raise beneath the host.</summary>
+    internal string? ErrorValueAt(int position)
+    {
+        LuaKind kind = KindAt(position);
+        string described = kind switch
+        {
+            LuaKind.Missing => "no value",
+            LuaKind.Nil => "nil",
+            LuaKind.Boolean => lua_toboolean(Thread, position) != 0 ? "the boolean true" : "the boolean false",
+            LuaKind.Pointer => "a light user data",
+            LuaKind.Table => "a table",
+            LuaKind.Function => "a function",
+            LuaKind.UserData => "a user data",
+            LuaKind.Coroutine => "a coroutine",
+            _ => "a value of type " + (int)kind,
+        };
+
+        if (kind is LuaKind.Table or LuaKind.UserData && HasMetatable(position))
+            described += " with a metatable";
+        return kind is LuaKind.String or LuaKind.Number ? null : "The script raised an error that is not a text: " + described;
+    }
+
+    bool HasMetatable(int position)
+    {
+        if (ReservingPush.Metatable(Thread, position) == 0)
+            return false;
+
+        Pop();
+        return true;
+    }
     const string TracebackHeading = "\nstack traceback:";
 
     // Where a function is written, as a traceback names a function that has no current line.

@@ -112,7 +112,8 @@ public sealed class LuaState : IDisposable
     public int KilobytesInUse => lua_gc(Stack.Thread, CountCommand, 0);
 
     /// <summary>The bytes that scripts may hold. Past it, an allocation by a script fails with "not enough memory".</summary>
-    /// <remarks>The host's own work is never refused, so the memory may pass the ceiling by what one native call pushes.</remarks>
+    /// <remarks>The host's own work is never refused, so the memory may pass the ceiling by what one native call pushes
+    /// unmeasured: <see cref="RuntimeBlocks.Margin"/> at the most, as the runtime's own blocks are kept room for.</remarks>
     public long MemoryCeiling
     {
         get => memory.Bytes;
@@ -546,6 +547,8 @@ public sealed class LuaState : IDisposable
 
     void Close()
     {
+        // The runtime's table of strings goes with the state, and nothing is reserved for it any more.
+        memory.ForgetStrings();
         lock (hookGate)
             lua_close(mainThread);
 

@@ -35,6 +35,33 @@ public sealed class ErrorLogTests : LuaTest
         Assert.InRange(record.Text.Length, 0, EngineLog.LongestRecord);
     }
 
+    // An error that is no text reaches the log as what it was, with the place of the function that raised it, and nothing
+    // of the script's runs for it: a __tostring that fails or never ends is left alone.
+    [Theory]
+    [InlineData("{}", "a table")]
+    [InlineData("setmetatable({}, { __tostring = function() error('again') end })", "a table with a metatable")]
+    [InlineData("setmetatable({}, { __tostring = function() while true do end end })", "a table with a metatable")]
+    [InlineData("true", "the boolean true")]
+    [InlineData("false", "the boolean false")]
+    [InlineData("import('Gadget')()", "a user data with a metatable")]
+    [InlineData("print", "a function")]
+    [InlineData("42", "42")]
+    public void An_error_that_is_no_text_is_described_in_the_log(string value, string described)
+    {
+        Export("callback", lua =>
+        {
+            lua.FunctionAt(1)!.Invoke();
+            return 0;
+        });
+        State.Run($"callback(function() error({value}) end)");
+
+        var record = Assert.Single(Host.Log, record => record.Kind == LogKind.Error);
+        Host.ClearLog();
+        Assert.Contains(described, record.Text);
+        Assert.Contains("stack traceback:", record.Text);
+        Assert.DoesNotContain("Unknown", record.Text);
+    }
+
     // A long text of bytes that are no characters is cut where it stands.
     [Fact]
     public void A_long_text_of_bytes_that_are_no_text_is_cut_too()

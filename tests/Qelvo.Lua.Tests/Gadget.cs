@@ -41,6 +41,9 @@ public class Gadget(int size)
 
     public static long Counts(List<byte[]> parts) => parts.Sum(part => (long)part.Length);
 
+    /// <summary>As many distinct short texts, as a list.</summary>
+    public static string[] Names(int count, int first) => [.. Enumerable.Range(first, count).Select(i => i.ToString("x5"))];
+
     public bool Halve(int value, out int half) => (half = value / 2) * 2 == value;
 
     public float Scaled() => scale?.Invoke(size) ?? 0;

@@ -18,7 +18,7 @@ public sealed class HandleTests : LuaTest
         Assert.Equal(["DoCall error:" + report.Text], TakeErrors());
 
         Make<LuaFunctionRef>("function() error({}) end").Invoke();
-        Assert.Equal(["Unknown Lua Error:2"], TakeErrors());
+        Assert.Matches("^DoCall error:The script raised an error that is not a text: a table\nstack traceback:", Assert.Single(TakeErrors()));
 
         Assert.Null(function.Call(new object?[10_000]));
         Assert.Equal(["Lua stack overflow"], TakeErrors());

@@ -56,8 +56,13 @@ sealed unsafe class MemoryCeiling
     {
         nint thread = lua_newstate(NativeHeap.Allocator, Account);
         Account->Thread = thread;
+        Account->Strings = (nint)StringTable.MaskOf(thread);
+        Account->StringSlot = StringTable.SlotBytes;
         return thread;
     }
+
+    /// <summary>Stops reading the runtime's table of strings, before the state that holds it is closed.</summary>
+    public void ForgetStrings() => Account->Strings = 0;
 
     /// <summary>Takes back the hook that would raise a refusal, if the script ended before its next instruction.</summary>
     public void Disarm() => NativeHeap.Disarm(Account);
@@ -123,7 +128,19 @@ sealed unsafe class MemoryCeiling
         /// <remarks>Added to on the threads that read them, so only through atomics; the allocator reads it at each block.</remarks>
         public long Answers;
 
-        /// <summary>What the ceiling is measured against: the blocks in use and the answers being read.</summary>
-        public long Taken => InUse + Volatile.Read(ref Answers);
+        /// <summary>The mask of the runtime's table of strings, its slots less one, or 0 where that is not known.</summary>
+        public nint Strings;
+
+        /// <summary>The bytes of one slot of that table.</summary>
+        public int StringSlot;
+
+        readonly int unused;
+
+        /// <summary>What the ceiling keeps for the runtime's blocks that are never refused: the next doubling of its table of
+        /// strings.</summary>
+        public readonly long Reserved => StringTable.NextGrowth((uint*)Strings);
+
+        /// <summary>What the ceiling is measured against: the blocks in use, the answers being read and what is reserved.</summary>
+        public long Taken => InUse + Volatile.Read(ref Answers) + Reserved;
     }
 }

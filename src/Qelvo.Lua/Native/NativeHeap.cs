@@ -79,7 +79,18 @@ static unsafe class NativeHeap
     public static void Disarm(MemoryCeiling.Ledger* account) => disarm(account);
 
     /// <summary>Grows the stack to take that many more values, within a protected call, and says whether it could.</summary>
-    public static bool Reserve(nint thread, int slots) => reserve(thread, slots) != 0;
+    /// <remarks>A growth that the scripts' memory has no room for is refused as a script's block is, and marked in
+    /// <see cref="LastRefusedForMemory"/>, so that the script sees "not enough memory" rather than a full stack.</remarks>
+    public static bool Reserve(nint thread, int slots)
+    {
+        int answer = reserve(thread, slots);
+        LastRefusedForMemory = answer < 0;
+        return answer > 0;
+    }
+
+    /// <summary>Whether the last growth of a stack on this thread was refused for want of memory.</summary>
+    [ThreadStatic]
+    public static bool LastRefusedForMemory;
 
     static nint Load()
     {

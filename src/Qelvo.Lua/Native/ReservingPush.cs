@@ -34,7 +34,10 @@ static unsafe class ReservingPush
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    static void Overflow() => throw new ScriptError(OverflowText);
+    static void Overflow() => throw Refusal();
+
+    /// <summary>Why the stack could not take more: it is full, or the scripts' memory has no room for a larger one.</summary>
+    public static ScriptError Refusal() => NativeHeap.LastRefusedForMemory ? ScriptError.OutOfMemory() : new(OverflowText);
 
     /// <summary>Whether the stack has, or could be given, room for that many more values.</summary>
     /// <remarks>Where the layout of a stack is not known, what Lua promises a native function is all that is taken on trust.</remarks>
@@ -71,10 +74,26 @@ static unsafe class ReservingPush
     public static void Bytes(nint thread, byte* bytes, nuint length)
     {
         Room(thread, 1);
+        if (StringTable.IsFull(thread))
+            RoomToDouble(thread);
         if (length <= ShortString)
             PushShortString(thread, bytes, length);
         else
             PushLongString(thread, bytes, length);
+    }
+
+    // A string that the host makes is never refused, nor is the doubling of the table of strings that it may cause: the
+    // ceiling keeps room for one doubling, and a call that makes many strings is refused before the next would pass it.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void RoomToDouble(nint thread)
+    {
+        void* data;
+        if (lua_getallocf(thread, &data) != NativeHeap.Allocator)
+            return;
+
+        var account = (MemoryCeiling.Ledger*)data;
+        if (account->Taken > account->Ceiling)
+            throw ScriptError.OutOfMemory();
     }
 
     // Kept out of its callers: a call with the transition inside a method makes every call of that method set up a frame

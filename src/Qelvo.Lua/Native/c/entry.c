@@ -5,6 +5,7 @@
 #include <stdint.h>
 
 #include "body.h"
+#include "heap.h"
 
 typedef int (*body)(void *thread, void *target);
 
@@ -13,6 +14,7 @@ extern void lua_insert(void *thread, int position);
 extern void lua_concat(void *thread, int count);
 extern int lua_error(void *thread);
 extern void *lua_touserdata(void *thread, int index);
+extern void *lua_getallocf(void *thread, void **data);
 
 /* The managed body is the closure's second upvalue, not a global of this library: a process may load the host's assembly
    more than once, each copy with its own body, and each closure must reach the copy that made it. Its first is what the
@@ -99,12 +101,23 @@ static int grow(void *thread)
     return 0;
 }
 
-/* Makes room for that many more values on the stack, and says whether it could. Nothing is raised, and the stack is left
-   as it was. */
+#define MEMORY_ERROR 4
+
+/* Makes room for that many more values on the stack, and says whether it could: 1, or 0 for a full stack, or -1 where the
+   scripts' memory had no room for the larger stack. Nothing is raised, and the stack is left as it was. The growth is
+   refused as a script's block would be, since a refusal here reaches the protected call, not the host beneath it. */
 int qelvo_reserve(void *thread, int slots)
 {
+    void *data;
+    ledger *account = lua_getallocf(thread, &data) == (void *)qelvo_heap_allocate ? data : NULL;
+    int refusable = account != NULL ? account->refusable : 0;
+    if (account != NULL)
+        account->refusable = 1;
+
     int height = lua_gettop(thread);
     int status = lua_cpcall(thread, grow, (void *)(intptr_t)slots);
     lua_settop(thread, height);
-    return status == 0;
+    if (account != NULL)
+        account->refusable = refusable;
+    return status == 0 ? 1 : status == MEMORY_ERROR ? -1 : 0;
 }

@@ -451,6 +451,16 @@ static void *refuse(ledger *account)
     return NULL;
 }
 
+/*
+ * The runtime doubles its table of strings as their count passes its slots, and while the host works that block is never
+ * refused: the ceiling keeps room for the next doubling, the new table of twice the slots beside the old, so that it fits
+ * whichever call makes the string that needs it.
+ */
+static int64_t reserved(const ledger *account)
+{
+    return account->strings == NULL ? 0 : ((int64_t)account->strings[0] + 1) * account->string_slot * 2;
+}
+
 /* Whether the resident bytes stay within their bound with that much more, once the empty pages have gone back. */
 static int has_resident_room(ledger *account, int64_t more)
 {
@@ -483,7 +493,7 @@ void *qelvo_heap_allocate(void *data, void *block, size_t old_size, size_t new_s
     int refusable = growth > 0 && account->refusable;
 
     /* The answers being read take the same room, though only the state's thread moves them into in_use. */
-    int64_t taken = refusable ? account->in_use + __atomic_load_n(&account->answers, __ATOMIC_ACQUIRE) : 0;
+    int64_t taken = refusable ? account->in_use + __atomic_load_n(&account->answers, __ATOMIC_ACQUIRE) + reserved(account) : 0;
     if (refusable && taken + growth > account->ceiling)
         return refuse(account);
 

@@ -23,6 +23,9 @@ typedef struct ledger {
     int32_t hook_refusal;     /* set as the hook raises a refusal, until a script's handler would run for it */
     int32_t unsettled;        /* set by the host while what a call made for the scripts is not yet measured */
     int64_t answers;          /* the bytes of web answers being read for the scripts, added to from other threads */
+    const uint32_t *strings;  /* the mask of the runtime's table of strings (its slots less one), or null where not known */
+    int32_t string_slot;      /* the bytes of one slot of that table */
+    int32_t unused;
 } ledger;
 
 heap *qelvo_heap_create(ledger *account);
