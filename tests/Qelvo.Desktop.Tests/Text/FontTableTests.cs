@@ -211,6 +211,14 @@ public sealed class FontTableTests
         Assert.All(glyphs, glyph => Assert.Equal(width, face.Rasterise(glyph.Glyph, 64, 0, FontStyle.Normal, 510).Width));
     }
 
+    // What a text in a face costs to shape grows with the lookups that shaping tries at each character, both tables'.
+    [Fact]
+    public void A_face_counts_the_lookups_that_shaping_tries()
+    {
+        var face = SystemTypefaces.Shared.Load(Font(f => (f.Extra["GSUB"], f.Extra["GPOS"]) = (Contextual(2_000), Contextual(48))))!;
+        Assert.Equal(2_048, face.Lookups);
+    }
+
     // A push of -3 and a jump by it, back to the push.
     static readonly byte[] Endless = [0xB8, 0xFF, 0xFD, 0x1C];
 
