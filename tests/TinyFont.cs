@@ -132,6 +132,30 @@ sealed class TinyFont
         w.U16(0).Bytes([1, 1]);
     });
 
+    /// <summary>
+    /// A substitution table whose one feature, for every script, runs every lookup: each written by the given body, of the
+    /// given size; by default a single substitution of glyph 1 by itself, which shaping tries and applies at each 'A'.
+    /// </summary>
+    public static byte[] Substitutions(int lookups, int size = 20, Action<Writer, int>? lookup = null) => Write(w =>
+    {
+        int features = 30, list = features + 12 + 2 * lookups;
+        w.U16(1).U16(0).U16(10).U16(features).U16(list);
+        w.U16(1).Bytes("DFLT"u8).U16(8).U16(4).U16(0).U16(0).U16(0xFFFF).U16(1).U16(0);
+        w.U16(1).Bytes("ccmp"u8).U16(8).U16(0).U16(lookups);
+        for (int i = 0; i < lookups; i++)
+            w.U16(i);
+        w.U16(lookups);
+        for (int i = 0; i < lookups; i++)
+            w.U16(2 + 2 * lookups + size * i);
+        for (int i = 0; i < lookups; i++)
+        {
+            if (lookup is null)
+                w.U16(1).U16(0).U16(1).U16(8).U16(1).U16(6).U16(0).U16(1).U16(1).U16(1);
+            else
+                lookup(w, i);
+        }
+    });
+
     public static byte[] CmapOf(Dictionary<char, int> characters) => Write(w =>
     {
         var codes = characters.Keys.Order().ToList();

@@ -29,7 +29,7 @@ static class WideFigures
             WidgetsBelowPlainChainResolved, HitAmongPlainObjectsBelowPlainChain, VoicesPlayingTogether, LabelsPastTheGlyphAtlas,
             FollowersOfOneLongSpline, AnimatorsOfWideControllers, AnimatorsOfWideControllersChanging,
             PlacesOfALabelOfOneWordALine, ListsOfOneScrollViewDestroyed, BarsOfOneForegroundDestroyed,
-            CollidersOfOneObjectDestroyed, ScaleAdaptersDestroyed,
+            CollidersOfOneObjectDestroyed, ScaleAdaptersDestroyed, LabelInAFontOfManyLookups,
         ];
 
     /// <summary>
@@ -135,6 +135,32 @@ static class WideFigures
         host.Step();
         double slowest = 0;
         for (int frame = 0; frame < 6; frame++)
+            slowest = Math.Max(slowest, Frame(host));
+
+        return slowest;
+    }
+
+    // A label of the longest text in a font at the bound of lookups, each a substitution that shaping tries and applies
+    // at every letter: the slowest of the frames in which it comes in.
+    static double LabelInAFontOfManyLookups(int count)
+    {
+        using var host = new HeadlessHost();
+        Engine.Get<Typefaces>().Source = SystemTypefaces.Shared;
+        var tiny = new Qelvo.Tests.TinyFont();
+        tiny.Extra["GSUB"] = Qelvo.Tests.TinyFont.Substitutions(Qelvo.FontTables.MaxLookups);
+        tiny.Extra["GPOS"] = Qelvo.Tests.TinyFont.Substitutions(Qelvo.FontTables.MaxLookups);
+        var font = new Font(tiny.Build());
+        var root = new SceneObject("Screen").Add(new ScreenRoot()).SceneObject;
+        host.Step();
+        var label = new SceneObject("Label", root.Transform).Add(new Label
+        {
+            Text = new string('A', Math.Min(count, Label.MostTextLength)),
+            Font = font,
+            Width = 4096,
+            Overflow = Overflow.ResizeHeight,
+        });
+        double slowest = 0;
+        while (!label.IsLaidOut || label.Geometry.Count == 0)
             slowest = Math.Max(slowest, Frame(host));
 
         return slowest;

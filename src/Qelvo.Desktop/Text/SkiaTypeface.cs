@@ -1,4 +1,6 @@
+using System.Buffers.Binary;
 using System.Runtime.CompilerServices;
+using System.Text;
 using HarfBuzzSharp;
 using SkiaSharp;
 using SkiaSharp.HarfBuzz;
@@ -22,6 +24,7 @@ sealed class SkiaTypeface : ITypeface
         Name = typeface.FamilyName;
         isBold = typeface.IsBold;
         emsPerUnit = 1f / typeface.UnitsPerEm;
+        Lookups = LayoutLookups(typeface, "GSUB") + LayoutLookups(typeface, "GPOS");
 
         using var blob = typeface.OpenStream(out int index).ToHarfBuzzBlob();
         using var face = new Face(blob, index);
@@ -40,6 +43,13 @@ sealed class SkiaTypeface : ITypeface
     }
 
     public string Name { get; }
+
+    public int Lookups { get; }
+
+    static int LayoutLookups(SKTypeface typeface, string tag) =>
+        typeface.TryGetTableData(BinaryPrimitives.ReadUInt32BigEndian(Encoding.ASCII.GetBytes(tag)), out var table)
+            ? FontTables.Lookups(table)
+            : 0;
 
     public bool Covers(int codePoint) => shaper.TryGetNominalGlyph(codePoint, out _);
 

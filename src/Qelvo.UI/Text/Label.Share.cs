@@ -12,6 +12,11 @@ public sealed partial class Label
     SizeSearch? search;
     bool found;
 
+    // The text that is being shaped over frames, and what it is shaped from.
+    ShapedText? shaping;
+    (string Text, bool Markup, Font? Font, FontStyle Style)? shapingFrom;
+    bool shapingProvisional;
+
     LayoutShare Share => field ??= Engine.Get<LayoutShare>();
 
     /// <summary>
@@ -47,16 +52,10 @@ public sealed partial class Label
             return layout;
         }
 
-        if (reshape)
+        if (reshape && !Reshape(source, shared, typefaces))
         {
-            (shapedFrom, brokenFor, search) = (source, null, null);
-            long deferred = typefaces.Deferred;
-            layout.Text.Shape(Text, Markup, Font, Style);
-            provisional = typefaces.Deferred != deferred;
-
-            // Texts laid out for any reason count, so that those that only have to be drawn wait for the frames after.
-            if (inFrame)
-                Share.Take(Text.Length);
+            OweLayout();
+            return layout;
         }
 
         bool broken = !rebreak || BreakFor(room, shared, stale: reshape);
@@ -72,6 +71,31 @@ public sealed partial class Label
             Settle();
 
         return layout;
+    }
+
+    /// <summary>
+    /// Shapes the text aside, as far as the share allows, while the last one is shown; once it is all shaped it takes the
+    /// place of the last. A font of many lookups weighs each letter more, and its text may so come in over frames.
+    /// </summary>
+    /// <returns>Whether the text is shaped.</returns>
+    bool Reshape((string, bool, Font?, FontStyle) source, bool shared, Typefaces typefaces)
+    {
+        shaping ??= new ShapedText();
+        if (shapingFrom != source || shapingProvisional && typefaces.MayAsk)
+        {
+            long deferred = typefaces.Deferred;
+            shaping.Begin(Text, Markup, Font, Style);
+            (shapingFrom, shapingProvisional) = (source, typefaces.Deferred != deferred);
+        }
+
+        // Texts laid out for any reason count, so that those that only have to be drawn wait for the frames after.
+        Share.Take(shaping.Continue(shared ? Share.Left : long.MaxValue));
+        if (!shaping.IsShaped)
+            return false;
+
+        layout.Text.Swap(shaping);
+        (shapedFrom, brokenFor, search, provisional, shapingFrom) = (source, null, null, shapingProvisional, null);
+        return true;
     }
 
     // A break goes through the text once, every line counting one at least.

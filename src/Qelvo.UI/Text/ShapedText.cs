@@ -10,9 +10,9 @@ sealed class ShapedText
 {
     const int AsciiEnd = 128;
 
-    readonly List<char> characters = [];
-    readonly List<Letter> letters = [];
-    readonly List<ShapedGlyph> glyphs = [];
+    List<char> characters = [];
+    List<Letter> letters = [];
+    List<ShapedGlyph> glyphs = [];
 
     // The face of each ASCII character, plain and bold, for the text being shaped: asking the font for each letter of a
     // long text costs more than shaping it.
@@ -28,20 +28,119 @@ sealed class ShapedText
     public ReadOnlySpan<ShapedGlyph> GlyphsOf(in Letter letter) =>
         CollectionsMarshal.AsSpan(glyphs).Slice(letter.FirstGlyph, letter.GlyphCount);
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    // Where shaping has come to, from the first letter: the letters before it have their glyphs.
+    int shapedTo;
+
+    /// <summary>Whether every letter has its glyphs, so that the text may be broken into lines.</summary>
+    public bool IsShaped => shapedTo >= Length;
+
+    /// <summary>Shapes the whole text at once.</summary>
     public void Shape(string text, bool hasMarkup, Font? font, FontStyle style)
+    {
+        Begin(text, hasMarkup, font, style);
+        Continue(long.MaxValue);
+    }
+
+    /// <summary>
+    /// Reads a text's markup, chooses its faces and settles its directions, which are linear in its length, and shapes
+    /// none of it: <see cref="Continue"/> does, over as many calls as the work takes.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Begin(string text, bool hasMarkup, Font? font, FontStyle style)
     {
         Parse(text, hasMarkup, style);
         ChooseFaces(font);
         glyphs.Clear();
         foreach (var paragraph in Characters.Split('\n'))
-        {
             TextDirection.Resolve(Characters[paragraph], Letters[paragraph]);
-            ShapeParagraph(paragraph.Start.Value, paragraph.End.Value);
+
+        shapedTo = 0;
+    }
+
+    /// <summary>
+    /// Shapes the text further, run by run, while the work stays within an allowance of letters, each weighed by the
+    /// lookups of its face (<see cref="LayoutShare.Weight"/>); the first run is shaped whatever the allowance. A run that
+    /// weighs more than a frame's share is shaped in pieces of at most a frame's share, each ending after a space where it
+    /// can, so that no call takes more than that whatever the font; a run that weighs less is shaped whole, as the font
+    /// would shape it.
+    /// </summary>
+    /// <returns>The weighed work done.</returns>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public long Continue(long allowance)
+    {
+        long done = 0;
+        bool wasShaped = IsShaped;
+        while (!IsShaped)
+        {
+            int start = shapedTo;
+            if (Characters[start] == '\n')
+            {
+                shapedTo++;
+                continue;
+            }
+
+            int end = start + 1;
+            while (end < Length && Characters[end] != '\n' && Letters[end].Face == Letters[start].Face &&
+                   Letters[end].Level == Letters[start].Level)
+                end++;
+
+            long weight = LayoutShare.Weight(Letters[start].Face?.Lookups ?? 0);
+            // The pieces are the same whatever the allowance, so that a text comes out alike however it was shaped.
+            if ((end - start) * weight > LayoutShare.LettersInAFrame)
+                end = PieceEnd(start, end, (int)(LayoutShare.LettersInAFrame / weight));
+            if (done > 0 && (end - start) * weight > allowance - done)
+                break;
+
+            ShapeRun(start, end);
+            done += (end - start) * weight;
+            shapedTo = end;
         }
 
+        if (IsShaped && !wasShaped)
+            FindLineStarts();
+
+        return done;
+    }
+
+    // A piece of a run of at most so many letters, that ends after a space if one is in its second half, or else at a
+    // grapheme: one grapheme longer than that is a piece of its own.
+    int PieceEnd(int start, int end, int most)
+    {
+        int limit = start + most;
+        if (limit >= end)
+            return end;
+
+        for (int i = limit; i > start + most / 2; i--)
+        {
+            if (char.IsWhiteSpace(Characters[i - 1]) && Letters[i].StartsGrapheme)
+                return i;
+        }
+
+        for (int i = limit; i > start; i--)
+        {
+            if (Letters[i].StartsGrapheme)
+                return i;
+        }
+
+        int next = start + 1;
+        while (next < end && !Letters[next].StartsGrapheme)
+            next++;
+        return next;
+    }
+
+    void FindLineStarts()
+    {
         for (int i = 1; i < Length; i++)
             Letters[i].MayStartLine = Letters[i].StartsCluster && LineBreaks.IsAllowedBefore(Characters, i);
+    }
+
+    /// <summary>Takes the letters and glyphs of another text, shaped elsewhere, and gives it these to shape again.</summary>
+    public void Swap(ShapedText other)
+    {
+        (characters, other.characters) = (other.characters, characters);
+        (letters, other.letters) = (other.letters, letters);
+        (glyphs, other.glyphs) = (other.glyphs, glyphs);
+        (shapedTo, other.shapedTo) = (other.shapedTo, shapedTo);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -154,20 +253,6 @@ sealed class ShapedText
         Characters[start] is >= ' ' and < '\x7F' && (start + 1 == Length || Characters[start + 1] is >= ' ' and < '\x7F')
             ? 1
             : StringInfo.GetNextTextElementLength(Characters[start..]);
-
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    void ShapeParagraph(int start, int end)
-    {
-        while (start < end)
-        {
-            int runEnd = start + 1;
-            while (runEnd < end && Letters[runEnd].Face == Letters[start].Face && Letters[runEnd].Level == Letters[start].Level)
-                runEnd++;
-
-            ShapeRun(start, runEnd);
-            start = runEnd;
-        }
-    }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void ShapeRun(int start, int end)

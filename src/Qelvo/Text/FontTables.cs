@@ -93,8 +93,8 @@ public static class FontTables
         return new Outlines(file[glyf], file[loca], longOffsets, glyphs).Fault(file.Length);
     }
 
-    // The count of a layout table's lookup list, which its header places; none where the table cannot hold one.
-    static int Lookups(ReadOnlySpan<byte> table)
+    /// <summary>The count of a layout table's lookup list, which its header places; none where the table cannot hold one.</summary>
+    public static int Lookups(ReadOnlySpan<byte> table)
     {
         if (table.Length < 10)
             return 0;

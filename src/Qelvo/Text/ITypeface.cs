@@ -8,6 +8,12 @@ public interface ITypeface
     bool Covers(int codePoint);
 
     /// <summary>
+    /// The lookups of its layout tables, substitutions and positions together: shaping tries each at each character, so
+    /// they weigh what shaping a text in it costs.
+    /// </summary>
+    int Lookups => 0;
+
+    /// <summary>
     /// Appends the glyphs of a run of one script and direction, from left to right. The rest of the text is context: it decides
     /// how the letters at the ends of the run join.
     /// </summary>

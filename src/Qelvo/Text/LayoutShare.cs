@@ -31,7 +31,7 @@ public sealed class LayoutShare : EngineSystem
 
     /// <summary>The steps of laying text out, by the type and the method that each is: the work that this share bounds.</summary>
     public static IReadOnlyList<string> Steps { get; } =
-        ["Qelvo.UI.ShapedText.Shape", "Qelvo.UI.TextLayout.Break", "Qelvo.UI.TextLayout.Try", "Qelvo.UI.TextLayout.Align",
+        ["Qelvo.UI.ShapedText.Shape", "Qelvo.UI.ShapedText.Continue", "Qelvo.UI.TextLayout.Break", "Qelvo.UI.TextLayout.Try", "Qelvo.UI.TextLayout.Align",
             "Qelvo.ITypeface.Shape"];
 
     /// <summary>
@@ -50,7 +50,24 @@ public sealed class LayoutShare : EngineSystem
         ["Qelvo.UI.Label.PrintCharList"] = "at once, counted in the share, bounded by the longest text of a label",
         ["Qelvo.LabelTextures.Shape"] = "the frame's share, through the painting of a line that asks it first",
         ["Qelvo.UI.ShapedText.ShapeRun"] = "the caller of the shaping of which it is a step",
+        ["Qelvo.UI.ShapedText.Shape"] = "the caller, which shapes the whole text at once",
+        ["Qelvo.UI.Label.Reshape"] =
+            "the frame's share, each letter weighed by the lookups of its face, past which the text is shaped further in " +
+            "later frames while the last one is shown; at once where the label is laid out at once",
     };
+
+    /// <summary>
+    /// The lookups of a font's layout tables that cost as much as a letter: shaping tries each lookup at each character,
+    /// and a text shaped in a font of many takes that much longer than one laid out in a plain font.
+    /// </summary>
+    public const int LookupsInALetter = 32;
+
+    /// <summary>What a letter shaped in a face of so many layout lookups counts for in the share.</summary>
+    public static long Weight(int lookups) => 1 + Math.Max(0, lookups) / LookupsInALetter;
+
+    /// <summary>How many letters' work may be done now: what the frame has left, a whole share for a frame that has laid
+    /// out nothing yet, and no end outside a frame.</summary>
+    public long Left => !Engine.IsInFrame ? long.MaxValue : Spent == 0 ? LettersInAFrame : Math.Max(0, LettersInAFrame - Spent);
 
     /// <summary>What the frame under way has laid out so far.</summary>
     public int Spent { get; private set; }

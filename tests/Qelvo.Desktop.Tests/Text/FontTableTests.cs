@@ -211,6 +211,14 @@ public sealed class FontTableTests
         Assert.All(glyphs, glyph => Assert.Equal(width, face.Rasterise(glyph.Glyph, 64, 0, FontStyle.Normal, 510).Width));
     }
 
+    // What a text in a face costs to shape grows with the lookups that shaping tries at each character, both tables'.
+    [Fact]
+    public void A_face_counts_the_lookups_that_shaping_tries()
+    {
+        var face = SystemTypefaces.Shared.Load(Font(f => (f.Extra["GSUB"], f.Extra["GPOS"]) = (TinyFont.Substitutions(2_000), Contextual(48))))!;
+        Assert.Equal(2_048, face.Lookups);
+    }
+
     // A push of -3 and a jump by it, back to the push.
     static readonly byte[] Endless = [0xB8, 0xFF, 0xFD, 0x1C];
 
@@ -285,23 +293,11 @@ public sealed class FontTableTests
     });
 
     // A substitution table whose one feature runs every lookup, each a context that calls the next lookup, the last itself.
-    static byte[] Contextual(int lookups, int calls = 1) => TinyFont.Write(w =>
+    static byte[] Contextual(int lookups, int calls = 1) => TinyFont.Substitutions(lookups, 18 + 4 * calls, (w, i) =>
     {
-        int features = 30, list = features + 12 + 2 * lookups, size = 18 + 4 * calls;
-        w.U16(1).U16(0).U16(10).U16(features).U16(list);
-        w.U16(1).Bytes("DFLT"u8).U16(8).U16(4).U16(0).U16(0).U16(0xFFFF).U16(1).U16(0);
-        w.U16(1).Bytes("ccmp"u8).U16(8).U16(0).U16(lookups);
-        for (int i = 0; i < lookups; i++)
-            w.U16(i);
-        w.U16(lookups);
-        for (int i = 0; i < lookups; i++)
-            w.U16(2 + 2 * lookups + size * i);
-        for (int i = 0; i < lookups; i++)
-        {
-            w.U16(5).U16(0).U16(1).U16(8).U16(3).U16(1).U16(calls).U16(8 + 4 * calls);
-            for (int call = 0; call < calls; call++)
-                w.U16(0).U16((i + 1) % lookups);
-            w.U16(1).U16(1).U16(1);
-        }
+        w.U16(5).U16(0).U16(1).U16(8).U16(3).U16(1).U16(calls).U16(8 + 4 * calls);
+        for (int call = 0; call < calls; call++)
+            w.U16(0).U16((i + 1) % lookups);
+        w.U16(1).U16(1).U16(1);
     });
 }

@@ -10,6 +10,11 @@ sealed class CountingFaces : ITypefaceSource, ITypeface
 
     public int Asked { get; private set; }
 
+    /// <summary>The characters shaped, all runs together.</summary>
+    public long Letters { get; private set; }
+
+    public int Lookups { get; init; }
+
     public string Name => "Counting";
 
     public ITypeface? Load(byte[] file) => null;
@@ -25,6 +30,7 @@ sealed class CountingFaces : ITypefaceSource, ITypeface
     public void Shape(ReadOnlySpan<char> text, int start, int length, bool rightToLeft, List<ShapedGlyph> glyphs)
     {
         Shaped++;
+        Letters += length;
         for (int i = start; i < start + length; i++)
             glyphs.Add(new ShapedGlyph(text[i] == ' ' ? 0 : 1, i, 0.5f, Vector2.Zero));
     }

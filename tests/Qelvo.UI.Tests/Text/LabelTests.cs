@@ -93,6 +93,37 @@ public sealed class LabelTests : WidgetFixture
         Assert.NotEmpty(Quads(label));
     }
 
+    // Shaping tries each of a font's lookups at each character: a label of the longest text in a font at the bound of
+    // lookups held the frame in which it came for half a second. Its letters weigh as much more in the share, a long run
+    // of them is shaped a piece a frame, and the label comes in as it is laid out at once, in a text of one word too.
+    [Theory]
+    [InlineData("words")]
+    [InlineData("one word")]
+    public void A_label_in_a_font_of_many_lookups_is_shaped_a_frame_s_share_at_a_time(string form)
+    {
+        var faces = new CountingFaces { Lookups = 2 * FontTables.MaxLookups };
+        Engine.Get<Typefaces>().Source = faces;
+        string text = form == "words"
+            ? string.Concat(Enumerable.Repeat("walls and gates ", Label.MostTextLength / 16))
+            : new string('w', Label.MostTextLength);
+        var label = Add(new Label { Text = text, Width = 8192, Overflow = Overflow.ResizeHeight });
+        var shaped = new List<long>();
+        long before = 0;
+        Host.StepUntil(() =>
+        {
+            shaped.Add((faces.Letters - before) * LayoutShare.Weight(faces.Lookups));
+            before = faces.Letters;
+            return label.IsLaidOut && Quads(label).Length > 0;
+        });
+
+        Assert.All(shaped, work => Assert.InRange(work, 0, LayoutShare.LettersInAFrame));
+        Assert.Equal(text.Length, faces.Letters);
+        var again = Add(new Label { Text = text, Width = 8192, Overflow = Overflow.ResizeHeight });
+        Assert.Equal(label.TextSize, again.TextSize);
+        Host.Step();
+        Assert.Equal(Quads(label), Quads(again));
+    }
+
     // Asking the system's fonts for a character costs a search of every installed font, a fifth of a millisecond: a label
     // of the longest text, each character one that no font has, held the frame in which it came for three seconds. A frame
     // asks for a few of them, and the label shows once all its faces are chosen, as a label of the same text does at once.
