@@ -98,6 +98,34 @@ public class RemoteControlTests
         desk.Await(() => desk.Server.Uploads.Any(upload => upload.Name == "mod.lua"));
     });
 
+    /// <summary>
+    /// The data folder is the scripts' as well, and what stands in it may be a link: a folder of pushed files that leads out
+    /// is neither written, read nor listed, and links that lead back up do not make the walk of an upload endless.
+    /// </summary>
+    [Fact]
+    public void No_link_in_the_data_folder_leads_a_push_out_or_an_upload_round() => Fresh.Run(() =>
+    {
+        using var desk = new Desk();
+        string outside = Path.Join(Device.CacheFolder, "outside"), debug = Path.Join(Device.PersistentFolder, "debug");
+        Directory.CreateDirectory(outside);
+        File.WriteAllText(Path.Join(outside, "kept.lua"), "kept");
+        File.WriteAllText(Path.Join(Device.PersistentFolder, "own.txt"), "own");
+        Directory.Delete(debug, recursive: true);
+        Directory.CreateSymbolicLink(debug, outside);
+        foreach (string loop in new[] { "loop", "again" })
+            Directory.CreateSymbolicLink(Path.Join(Device.PersistentFolder, loop), ".");
+
+        desk.Order(Download, new { files = new[] { "mod.lua" } });
+        desk.Await(() => Sandbox.Errors.Any(error => error.StartsWith("mod.lua")) || File.Exists(Path.Join(outside, "mod.lua")));
+        desk.Order(ShowDownloads, 1);
+        Assert.Equal(["kept.lua"], Directory.GetFiles(outside).Select(Path.GetFileName));
+        Assert.Null(desk.Client.LoadFromDebug("kept.lua"));
+        Assert.Equal((false, true), (Sandbox.Logged.Contains("kept.lua"), Sandbox.Logged.Contains("no download file")));
+
+        desk.Order(Upload, new { file = ".all" });
+        desk.Await(() => desk.Server.Uploads.Any(upload => upload.Name == "own.txt"));
+    });
+
     /// <summary>A file server that sends more than a pushed file may hold, and then neither ends nor closes, is refused at the bound.</summary>
     [Fact]
     public void A_pushed_file_past_its_bound_is_refused_as_it_comes() => Fresh.Run(() =>

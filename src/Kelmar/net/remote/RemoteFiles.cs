@@ -17,10 +17,9 @@ static class RemoteFiles
         Credentials = CredentialCache.DefaultCredentials,
     });
 
-    public static void Upload(string[] paths) => Transfer(PackageSettings.Current.RemoteUploadHost, paths, Post);
+    public static void Upload(IEnumerable<string> paths) => Transfer(PackageSettings.Current.RemoteUploadHost, paths, Post);
 
-    public static void Download(string[] names, string folder) =>
-        Transfer(PackageSettings.Current.RemoteDownloadHost, names, (server, name) => Fetch(server, name, folder));
+    public static void Download(string[] names) => Transfer(PackageSettings.Current.RemoteDownloadHost, names, Fetch);
 
     static void Post(string server, string path)
     {
@@ -32,15 +31,15 @@ static class RemoteFiles
         EngineLog.Info(Exchange(request));
     }
 
-    static void Fetch(string server, string name, string folder)
+    static void Fetch(string server, string name)
     {
-        string path = Folders.Confine(folder, name) ?? throw new IOException("The name leads outside the download folder.");
+        string path = RemoteCtrl.PushedFile(name) ?? throw new IOException("The name leads outside the download folder.");
         string address = string.Join('/', name.SplitCharged('/', '\\').Select(TextEdits.EscapeCharged));
         using var request = new HttpRequestMessage(HttpMethod.Get, $"{server}/downloads/{address}");
-        Folders.Replace(folder, path, Encoding.UTF8.GetBytes(Exchange(request)), makeFolders: true);
+        Folders.Replace(Device.PersistentFolder, path, Encoding.UTF8.GetBytes(Exchange(request)), makeFolders: true);
     }
 
-    static void Transfer(string? host, string[] files, Action<string, string> transfer)
+    static void Transfer(string? host, IEnumerable<string> files, Action<string, string> transfer)
     {
         if (string.IsNullOrEmpty(host))
         {
@@ -51,17 +50,24 @@ static class RemoteFiles
         string server = host.Contains(':') ? $"http://{host}" : $"http://{host}:{DefaultPort}";
         Sockets.StartThread("Remote control transfer", () =>
         {
-            foreach (string file in files)
+            // Whatever left this thread would end the process: the walk of a folder that changes meanwhile as well.
+            try
             {
-                try
+                foreach (string file in files)
                 {
-                    transfer(server, file);
+                    try
+                    {
+                        transfer(server, file);
+                    }
+                    catch (Exception e)
+                    {
+                        EngineLog.Error($"{file}: {e.Message}");
+                    }
                 }
-                catch (Exception e)
-                {
-                    // Whatever left this thread would end the process.
-                    EngineLog.Error($"{file}: {e.Message}");
-                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                EngineLog.Error($"The files to send cannot be listed: {e.Message}");
             }
         });
     }
@@ -80,7 +86,9 @@ static class RemoteFiles
         string field = $"--{boundary}\r\nContent-Disposition: form-data; name=";
         string head = $"{field}\"fname\";\r\n\r\n{Guid.NewGuid()}{Path.GetExtension(path)}\r\n"
             + $"{field}\"Filedata\";filename=\"{Path.GetFileName(path)}\"\r\nContent-Type:application/octet-stream\r\n\r\n";
-        byte[] file = Folders.ReadAllBytes(Device.PersistentFolder, path);
+        // The data folder is the scripts' as well, and a file there may have been grown far past its end by a seek.
+        using var stream = Folders.Open(Device.PersistentFolder, path, FileMode.Open, FileAccess.Read);
+        byte[] file = Unpacking.ReadToEnd(stream, MostBytes, Path.GetFileName(path));
         byte[] body = [.. Encoding.UTF8.GetBytes(head), .. file, .. Encoding.UTF8.GetBytes($"\r\n--{boundary}--")];
         return new ByteArrayContent(body) { Headers = { { "Content-Type", "multipart/form-data; boundary=" + boundary } } };
     }
