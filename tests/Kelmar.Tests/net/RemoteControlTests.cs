@@ -126,6 +126,30 @@ public class RemoteControlTests
         desk.Await(() => desk.Server.Uploads.Any(upload => upload.Name == "own.txt"));
     });
 
+    /// <summary>Orders of transfers that come faster than they are done wait for one thread, a few at most, and the rest are refused.</summary>
+    [Fact]
+    public void A_flood_of_transfers_waits_within_its_bound() => Fresh.Run(() =>
+    {
+        const int Orders = 40;
+        using var desk = new Desk();
+        var gate = new TaskCompletionSource();
+        desk.Server.Files.Map("/upload", async context =>
+        {
+            await gate.Task;
+            await context.Response.Body.WriteAsync("received"u8.ToArray());
+        });
+        File.WriteAllText(Path.Join(Device.PersistentFolder, "own.txt"), "own");
+        int Refused() => Sandbox.Errors.Count(error => error.StartsWith("The remote control refuses a transfer"));
+
+        for (int i = 0; i < Orders; i++)
+            desk.Server.Send((int)Upload, new { file = "own.txt" });
+
+        desk.Order(Pinfo, 0);
+        Assert.InRange(Refused(), Orders - RemoteFiles.MostWaiting - 1, Orders - RemoteFiles.MostWaiting);
+        gate.SetResult();
+        desk.Await(() => Sandbox.Logged.Count(line => line == "received") == Orders - Refused());
+    });
+
     /// <summary>A file server that sends more than a pushed file may hold, and then neither ends nor closes, is refused at the bound.</summary>
     [Fact]
     public void A_pushed_file_past_its_bound_is_refused_as_it_comes() => Fresh.Run(() =>
@@ -144,6 +168,24 @@ public class RemoteControlTests
         desk.Await(() => Sandbox.Errors.Any(error => error.StartsWith("large.lua")));
         Assert.Contains($"more than {64 << 20} bytes", Sandbox.Errors.Single(error => error.StartsWith("large.lua")));
         Assert.Null(desk.Client.LoadFromDebug("large.lua"));
+    });
+
+    /// <summary>One thread serves every transfer, so a file server that stalls within the bound is given up, and the next is fetched.</summary>
+    [Fact]
+    public void A_stalled_transfer_is_given_up() => Fresh.Run(() =>
+    {
+        using var desk = new Desk();
+        RemoteFiles.MostTime = TimeSpan.FromSeconds(0.5);
+        desk.Server.Files.Map("/downloads/stalled.lua", async context =>
+        {
+            await context.Response.Body.WriteAsync("half"u8.ToArray(), context.RequestAborted);
+            await Task.Delay(Timeout.Infinite, context.RequestAborted);
+        });
+
+        desk.Order(Download, new { files = new[] { "stalled.lua", "mod.lua" } });
+        desk.Await(() => Sandbox.Errors.Any(error => error.StartsWith("stalled.lua")));
+        desk.Await(() => desk.Server.Files.Requests.Count(request => request == "GET /downloads/mod.lua") == 2);
+        Assert.Null(desk.Client.LoadFromDebug("stalled.lua"));
     });
 
     [Fact]

@@ -4,13 +4,26 @@ using Kelmar.Foundation;
 
 namespace Kelmar.Network;
 
-/// <summary>The remote control's transfers. Each list of files gets a thread, which logs a failure and goes on to the next file.</summary>
+/// <summary>
+/// The remote control's transfers. One thread takes the lists of files in the order they came, and logs a failure and
+/// goes on to the next file. Only a few lists wait: a server that orders many at once would otherwise have as many
+/// threads made, each walking the data folder and holding its files.
+/// </summary>
 static class RemoteFiles
 {
     const int DefaultPort = 8080;
 
     // More than any file that a developer hands over, and little enough to hold.
     const long MostBytes = 64 << 20;
+
+    /// <summary>The longest that one file's exchange may take.</summary>
+    internal static TimeSpan MostTime { get; set; } = TimeSpan.FromMinutes(2);
+
+    /// <summary>The most lists of files that wait for the thread; an order past them is refused.</summary>
+    public const int MostWaiting = 16;
+
+    static readonly Queue<Action> Waiting = [];
+    static bool isWorking;
 
     static readonly HttpClient Client = new(new SocketsHttpHandler
     {
@@ -48,34 +61,71 @@ static class RemoteFiles
         }
 
         string server = host.Contains(':') ? $"http://{host}" : $"http://{host}:{DefaultPort}";
-        Sockets.StartThread("Remote control transfer", () =>
+        bool isRefused, starts = false;
+        lock (Waiting)
         {
-            // Whatever left this thread would end the process: the walk of a folder that changes meanwhile as well.
-            try
+            isRefused = Waiting.Count >= MostWaiting;
+            if (!isRefused)
             {
-                foreach (string file in files)
+                Waiting.Enqueue(() => TransferAll(server, files, transfer));
+                (starts, isWorking) = (!isWorking, true);
+            }
+        }
+
+        if (isRefused)
+            EngineLog.Error($"The remote control refuses a transfer: {MostWaiting} wait already.");
+        else if (starts)
+            Sockets.StartThread("Remote control transfer", Work);
+    }
+
+    static void Work()
+    {
+        while (true)
+        {
+            Action? next;
+            lock (Waiting)
+            {
+                if (!Waiting.TryDequeue(out next))
                 {
-                    try
-                    {
-                        transfer(server, file);
-                    }
-                    catch (Exception e)
-                    {
-                        EngineLog.Error($"{file}: {e.Message}");
-                    }
+                    isWorking = false;
+                    return;
                 }
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+
+            next();
+        }
+    }
+
+    static void TransferAll(string server, IEnumerable<string> files, Action<string, string> transfer)
+    {
+        // Whatever left this thread would end the process: the walk of a folder that changes meanwhile as well.
+        try
+        {
+            foreach (string file in files)
             {
-                EngineLog.Error($"The files to send cannot be listed: {e.Message}");
+                try
+                {
+                    transfer(server, file);
+                }
+                catch (Exception e)
+                {
+                    EngineLog.Error($"{file}: {e.Message}");
+                }
             }
-        });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"The files to send cannot be listed: {e.Message}");
+        }
     }
 
     static string Exchange(HttpRequestMessage request)
     {
         // Only the headers: a plain send would hold the whole answer, up to 2 GiB, before the bound below could refuse it.
-        using var response = Client.Send(request, HttpCompletionOption.ResponseHeadersRead);
+        // The one thread serves every transfer, so a server that stalls is given up: letting the answer go ends its read.
+        using var limit = new CancellationTokenSource(MostTime);
+        using var response = Client.Send(request, HttpCompletionOption.ResponseHeadersRead, limit.Token);
+        using var ending = limit.Token.Register(response.Dispose);
         using var body = response.EnsureSuccessStatusCode().Content.ReadAsStream();
         return Encoding.UTF8.GetString(Unpacking.ReadToEnd(body, MostBytes, request.RequestUri?.AbsolutePath ?? "The answer"));
     }
