@@ -59,7 +59,8 @@ public class DiagnosisTests
         var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
         using var stop = new CancellationTokenSource();
-        new Thread(() =>
+
+        void Greet()
         {
             try
             {
@@ -76,8 +77,9 @@ public class DiagnosisTests
             {
                 // The probe has let go.
             }
-        }) { IsBackground = true }.Start();
+        }
 
+        new Thread(Greet) { IsBackground = true }.Start();
         var probe = new ServerProbe("127.0.0.1", ((IPEndPoint)listener.LocalEndpoint).Port);
         _ = Task.Run(probe.Run);
         bool ended = SpinWait.SpinUntil(() => probe.HasEnded, TimeSpan.FromSeconds(30));
