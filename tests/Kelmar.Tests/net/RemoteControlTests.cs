@@ -46,6 +46,14 @@ public class RemoteControlTests
 
         desk.Order(ShowDownloads, 1);
         Assert.Contains("mod.lua", Sandbox.Logged);
+        for (int i = 0; i < RemoteCtrl.MostListed + 5; i++)
+            File.WriteAllText(Path.Join(Device.PersistentFolder, "debug", $"{i}.csv"), "");
+
+        desk.Order(ShowDownloads, 1);
+        var log = Sandbox.Logged;
+        int start = log.ToList().LastIndexOf("------------- download files --------------");
+        var listing = log.Skip(start + 1).TakeWhile(line => line != "-------------------------------").ToList();
+        Assert.Equal((RemoteCtrl.MostListed, "and 6 more"), (listing.Count - 1, listing[^1]));
         desk.Order(ClearDownload, 2);
         desk.Order(ShowDownloads, 3);
         Assert.Contains("no download file", Sandbox.Logged);

@@ -6,6 +6,9 @@ public sealed partial class RemoteCtrl
 
     const string EveryFile = ".all";
 
+    /// <summary>The most pushed files that a listing names.</summary>
+    public const int MostListed = 1000;
+
     const string DownloadFolderName = "debug";
 
     static string DownloadFolder => Path.Join(Device.PersistentFolder, DownloadFolderName);
@@ -78,9 +81,20 @@ public sealed partial class RemoteCtrl
             return;
         }
 
+        // Each line is a record of the main thread, which the forwarding sends on with its stack: a server that has pushed
+        // a great many files would otherwise hold the frame while they are told.
         EngineLog.Info("------------- download files --------------");
+        int told = 0, more = 0;
         foreach (string file in FilesIn(folder))
-            EngineLog.Info(Path.GetFileName(file));
+        {
+            if (told++ < MostListed)
+                EngineLog.Info(Path.GetFileName(file));
+            else
+                more++;
+        }
+
+        if (more > 0)
+            EngineLog.Info($"and {more} more");
 
         EngineLog.Info("-------------------------------");
     }
