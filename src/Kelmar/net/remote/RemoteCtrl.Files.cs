@@ -7,7 +7,7 @@ public sealed partial class RemoteCtrl
     const string EveryFile = ".all";
 
     /// <summary>The most pushed files that a listing names.</summary>
-    public const int MostListed = 1000;
+    internal const int MostListed = 1000;
 
     const string DownloadFolderName = "debug";
 
