@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using Kelmar.LocalServer;
 using Kelmar.Network;
 using Kelmar.Shell;
@@ -47,6 +49,46 @@ public class DiagnosisTests
         Assert.Equal("0", reports.Last()["PingInfoPhpSuccessCount"]);
     });
 
+    /// <summary>A connection server that greets without end, in a flood or a character within each read's time-out, lets the probe end.</summary>
+    [Theory]
+    [InlineData(0, 60)]
+    [InlineData(1, 0.2)]
+    public void A_greeting_without_end_ends_the_probe(int pauseMilliseconds, double greetingSeconds) => Fresh.Run(() =>
+    {
+        ServerProbe.MostGreetingTime = TimeSpan.FromSeconds(greetingSeconds);
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        using var stop = new CancellationTokenSource();
+
+        void Greet()
+        {
+            try
+            {
+                using var peer = listener.AcceptTcpClient();
+                peer.NoDelay = true;
+                var stream = peer.GetStream();
+                while (!stop.IsCancellationRequested)
+                {
+                    stream.Write(pauseMilliseconds == 0 ? Flood : "."u8);
+                    Thread.Sleep(pauseMilliseconds);
+                }
+            }
+            catch (Exception e) when (e is IOException or SocketException)
+            {
+                // The probe has let go.
+            }
+        }
+
+        new Thread(Greet) { IsBackground = true }.Start();
+        var probe = new ServerProbe("127.0.0.1", ((IPEndPoint)listener.LocalEndpoint).Port);
+        _ = Task.Run(probe.Run);
+        bool ended = SpinWait.SpinUntil(() => probe.HasEnded, TimeSpan.FromSeconds(30));
+        stop.Cancel();
+        probe.Dispose();
+        listener.Stop();
+        Assert.True(ended);
+    });
+
     [Fact]
     public void The_check_screen_stops_at_a_silent_server() => Fresh.Run(() =>
     {
@@ -69,6 +111,8 @@ public class DiagnosisTests
 
         Assert.Equal((false, 2, ""), (panel.IsAlive(), asked.Count, panel.UILabel_UabState.Text));
     });
+
+    static readonly byte[] Flood = [.. Enumerable.Repeat((byte)'.', 4096)];
 
     static List<string> Answer(Func<string, int?> roundTrip)
     {

@@ -46,6 +46,14 @@ public class RemoteControlTests
 
         desk.Order(ShowDownloads, 1);
         Assert.Contains("mod.lua", Sandbox.Logged);
+        for (int i = 0; i < RemoteCtrl.MostListed + 5; i++)
+            File.WriteAllText(Path.Join(Device.PersistentFolder, "debug", $"{i}.csv"), "");
+
+        desk.Order(ShowDownloads, 1);
+        var log = Sandbox.Logged;
+        int start = log.ToList().LastIndexOf("------------- download files --------------");
+        var listing = log.Skip(start + 1).TakeWhile(line => line != "-------------------------------").ToList();
+        Assert.Equal((RemoteCtrl.MostListed, "and 6 more"), (listing.Count - 1, listing[^1]));
         desk.Order(ClearDownload, 2);
         desk.Order(ShowDownloads, 3);
         Assert.Contains("no download file", Sandbox.Logged);
@@ -98,6 +106,58 @@ public class RemoteControlTests
         desk.Await(() => desk.Server.Uploads.Any(upload => upload.Name == "mod.lua"));
     });
 
+    /// <summary>
+    /// The data folder is the scripts' as well, and what stands in it may be a link: a folder of pushed files that leads out
+    /// is neither written, read nor listed, and links that lead back up do not make the walk of an upload endless.
+    /// </summary>
+    [Fact]
+    public void No_link_in_the_data_folder_leads_a_push_out_or_an_upload_round() => Fresh.Run(() =>
+    {
+        using var desk = new Desk();
+        string outside = Path.Join(Device.CacheFolder, "outside"), debug = Path.Join(Device.PersistentFolder, "debug");
+        Directory.CreateDirectory(outside);
+        File.WriteAllText(Path.Join(outside, "kept.lua"), "kept");
+        File.WriteAllText(Path.Join(Device.PersistentFolder, "own.txt"), "own");
+        Directory.Delete(debug, recursive: true);
+        Directory.CreateSymbolicLink(debug, outside);
+        foreach (string loop in new[] { "loop", "again" })
+            Directory.CreateSymbolicLink(Path.Join(Device.PersistentFolder, loop), ".");
+
+        desk.Order(Download, new { files = new[] { "mod.lua" } });
+        desk.Await(() => Sandbox.Errors.Any(error => error.StartsWith("mod.lua")) || File.Exists(Path.Join(outside, "mod.lua")));
+        desk.Order(ShowDownloads, 1);
+        Assert.Equal(["kept.lua"], Directory.GetFiles(outside).Select(Path.GetFileName));
+        Assert.Null(desk.Client.LoadFromDebug("kept.lua"));
+        Assert.Equal((false, true), (Sandbox.Logged.Contains("kept.lua"), Sandbox.Logged.Contains("no download file")));
+
+        desk.Order(Upload, new { file = ".all" });
+        desk.Await(() => desk.Server.Uploads.Any(upload => upload.Name == "own.txt"));
+    });
+
+    /// <summary>Orders of transfers that come faster than they are done wait for one thread, a few at most, and the rest are refused.</summary>
+    [Fact]
+    public void A_flood_of_transfers_waits_within_its_bound() => Fresh.Run(() =>
+    {
+        const int Orders = 40;
+        using var desk = new Desk();
+        var gate = new TaskCompletionSource();
+        desk.Server.Files.Map("/upload", async context =>
+        {
+            await gate.Task;
+            await context.Response.Body.WriteAsync("received"u8.ToArray());
+        });
+        File.WriteAllText(Path.Join(Device.PersistentFolder, "own.txt"), "own");
+        int Refused() => Sandbox.Errors.Count(error => error.StartsWith("The remote control refuses a transfer"));
+
+        for (int i = 0; i < Orders; i++)
+            desk.Server.Send((int)Upload, new { file = "own.txt" });
+
+        desk.Order(Pinfo, 0);
+        Assert.InRange(Refused(), Orders - RemoteFiles.MostWaiting - 1, Orders - RemoteFiles.MostWaiting);
+        gate.SetResult();
+        desk.Await(() => Sandbox.Logged.Count(line => line == "received") == Orders - Refused());
+    });
+
     /// <summary>A file server that sends more than a pushed file may hold, and then neither ends nor closes, is refused at the bound.</summary>
     [Fact]
     public void A_pushed_file_past_its_bound_is_refused_as_it_comes() => Fresh.Run(() =>
@@ -116,6 +176,24 @@ public class RemoteControlTests
         desk.Await(() => Sandbox.Errors.Any(error => error.StartsWith("large.lua")));
         Assert.Contains($"more than {64 << 20} bytes", Sandbox.Errors.Single(error => error.StartsWith("large.lua")));
         Assert.Null(desk.Client.LoadFromDebug("large.lua"));
+    });
+
+    /// <summary>One thread serves every transfer, so a file server that stalls within the bound is given up, and the next is fetched.</summary>
+    [Fact]
+    public void A_stalled_transfer_is_given_up() => Fresh.Run(() =>
+    {
+        using var desk = new Desk();
+        RemoteFiles.MostTime = TimeSpan.FromSeconds(0.5);
+        desk.Server.Files.Map("/downloads/stalled.lua", async context =>
+        {
+            await context.Response.Body.WriteAsync("half"u8.ToArray(), context.RequestAborted);
+            await Task.Delay(Timeout.Infinite, context.RequestAborted);
+        });
+
+        desk.Order(Download, new { files = new[] { "stalled.lua", "mod.lua" } });
+        desk.Await(() => Sandbox.Errors.Any(error => error.StartsWith("stalled.lua")));
+        desk.Await(() => desk.Server.Files.Requests.Count(request => request == "GET /downloads/mod.lua") == 2);
+        Assert.Null(desk.Client.LoadFromDebug("stalled.lua"));
     });
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net.Sockets;
 using System.Text;
 
@@ -9,12 +10,19 @@ sealed class ServerProbe(string host, int port) : IDisposable
     const int ReadTimeout = 10;
     const char Escape = '\e';
 
+    // A greeting is a few lines. A server that sends without end, or a character just within each read's time-out, would
+    // otherwise hold the probe, and the run that waits for it, for good.
+    const int MostGreeting = 1 << 16;
+
     readonly TcpClient client = new() { ReceiveTimeout = ReadTimeout };
+
+    /// <summary>The longest that the greeting is read, from the connection on.</summary>
+    internal static TimeSpan MostGreetingTime { get; set; } = TimeSpan.FromSeconds(5);
     volatile bool hasConnected, hasEnded;
 
     public bool HasEnded => hasEnded;
 
-    /// <summary>Blocks until the server has fallen silent or cannot be reached.</summary>
+    /// <summary>Blocks until the server has fallen silent, has sent what a greeting may be, or cannot be reached.</summary>
     public void Run()
     {
         try
@@ -53,9 +61,10 @@ sealed class ServerProbe(string host, int port) : IDisposable
         using var terminal = ConsoleText.Standard(toError: false);
         var line = new StringBuilder(MostHeld);
         bool isInColourCode = false;
+        var clock = Stopwatch.StartNew();
         try
         {
-            while (reader.Read() is >= 0 and int character)
+            for (int read = 0; read < MostGreeting && clock.Elapsed < MostGreetingTime && reader.Read() is >= 0 and int character; read++)
             {
                 if (isInColourCode || character == Escape)
                     isInColourCode = character != 'm';

@@ -6,7 +6,12 @@ public sealed partial class RemoteCtrl
 
     const string EveryFile = ".all";
 
-    static string DownloadFolder => Path.Join(Device.PersistentFolder, "debug");
+    /// <summary>The most pushed files that a listing names.</summary>
+    internal const int MostListed = 1000;
+
+    const string DownloadFolderName = "debug";
+
+    static string DownloadFolder => Path.Join(Device.PersistentFolder, DownloadFolderName);
 
     static string DownloadTag => $"{Time.Now:yyyyMd}";
 
@@ -16,12 +21,32 @@ public sealed partial class RemoteCtrl
         if (!DEBUG_SWITCH || Preferences.GetText(REMOTE_DOWNLOAD_TAG_KEY, "") != DownloadTag)
             return null;
 
-        return Folders.Confine(DownloadFolder, file) is { } path && File.Exists(path)
-            ? Folders.ReadAllBytes(DownloadFolder, path)
+        return PushedFile(file) is { } path && File.Exists(path)
+            ? Folders.ReadAllBytes(Device.PersistentFolder, path)
             : null;
     }
 
-    static string[] FilesIn(string folder) => Directory.GetFiles(folder, "*", SearchOption.AllDirectories);
+    /// <summary>
+    /// The real path of a pushed file, inside the download folder and the data folder both, or none. The data folder is
+    /// the scripts' as well, so the download folder itself may be a link, and is opened from the data folder.
+    /// </summary>
+    internal static string? PushedFile(string? name) =>
+        Folders.IsConfined(name)
+        && Folders.Confine(Device.PersistentFolder, Path.Join(DownloadFolderName, name)) is { } path
+        && Folders.Contains(DownloadFolder, path)
+            ? path
+            : null;
+
+    // Links are not followed: one that leads back up would make the walk endless, and one that leads out shows what is
+    // out there. Lazy, so that the walk of the whole data folder is the upload thread's.
+    static IEnumerable<string> FilesIn(string folder) => Directory.EnumerateFiles(folder, "*", WithoutLinks);
+
+    static readonly EnumerationOptions WithoutLinks = new()
+    {
+        RecurseSubdirectories = true,
+        AttributesToSkip = FileAttributes.ReparsePoint,
+        IgnoreInaccessible = true,
+    };
 
     static void Upload(string? file)
     {
@@ -37,7 +62,7 @@ public sealed partial class RemoteCtrl
     {
         Directory.CreateDirectory(DownloadFolder);
         EngineLog.Info(DownloadFolder);
-        RemoteFiles.Download(files, DownloadFolder);
+        RemoteFiles.Download(files);
         Preferences.SetText(REMOTE_DOWNLOAD_TAG_KEY, DownloadTag);
     }
 
@@ -50,15 +75,26 @@ public sealed partial class RemoteCtrl
 
     static void ShowDownloads()
     {
-        if (!Directory.Exists(DownloadFolder))
+        if (Folders.Confine(Device.PersistentFolder, DownloadFolderName) is not { } folder || !Directory.Exists(folder))
         {
             EngineLog.Info("no download file");
             return;
         }
 
+        // Each line is a record of the main thread, which the forwarding sends on with its stack: a server that has pushed
+        // a great many files would otherwise hold the frame while they are told.
         EngineLog.Info("------------- download files --------------");
-        foreach (string file in FilesIn(DownloadFolder))
-            EngineLog.Info(Path.GetFileName(file));
+        int told = 0, more = 0;
+        foreach (string file in FilesIn(folder))
+        {
+            if (told++ < MostListed)
+                EngineLog.Info(Path.GetFileName(file));
+            else
+                more++;
+        }
+
+        if (more > 0)
+            EngineLog.Info($"and {more} more");
 
         EngineLog.Info("-------------------------------");
     }

@@ -4,7 +4,11 @@ using Kelmar.Foundation;
 
 namespace Kelmar.Network;
 
-/// <summary>The remote control's transfers. Each list of files gets a thread, which logs a failure and goes on to the next file.</summary>
+/// <summary>
+/// The remote control's transfers. One thread takes the lists of files in the order they came, and logs a failure and
+/// goes on to the next file. Only a few lists wait: a server that orders many at once would otherwise have as many
+/// threads made, each walking the data folder and holding its files.
+/// </summary>
 static class RemoteFiles
 {
     const int DefaultPort = 8080;
@@ -12,15 +16,23 @@ static class RemoteFiles
     // More than any file that a developer hands over, and little enough to hold.
     const long MostBytes = 64 << 20;
 
+    /// <summary>The longest that one file's exchange may take.</summary>
+    internal static TimeSpan MostTime { get; set; } = TimeSpan.FromMinutes(2);
+
+    /// <summary>The most lists of files that wait for the thread; an order past them is refused.</summary>
+    public const int MostWaiting = 16;
+
+    static readonly Queue<Action> Waiting = [];
+    static bool isWorking;
+
     static readonly HttpClient Client = new(new SocketsHttpHandler
     {
         Credentials = CredentialCache.DefaultCredentials,
     });
 
-    public static void Upload(string[] paths) => Transfer(PackageSettings.Current.RemoteUploadHost, paths, Post);
+    public static void Upload(IEnumerable<string> paths) => Transfer(PackageSettings.Current.RemoteUploadHost, paths, Post);
 
-    public static void Download(string[] names, string folder) =>
-        Transfer(PackageSettings.Current.RemoteDownloadHost, names, (server, name) => Fetch(server, name, folder));
+    public static void Download(string[] names) => Transfer(PackageSettings.Current.RemoteDownloadHost, names, Fetch);
 
     static void Post(string server, string path)
     {
@@ -32,15 +44,15 @@ static class RemoteFiles
         EngineLog.Info(Exchange(request));
     }
 
-    static void Fetch(string server, string name, string folder)
+    static void Fetch(string server, string name)
     {
-        string path = Folders.Confine(folder, name) ?? throw new IOException("The name leads outside the download folder.");
+        string path = RemoteCtrl.PushedFile(name) ?? throw new IOException("The name leads outside the download folder.");
         string address = string.Join('/', name.SplitCharged('/', '\\').Select(TextEdits.EscapeCharged));
         using var request = new HttpRequestMessage(HttpMethod.Get, $"{server}/downloads/{address}");
-        Folders.Replace(folder, path, Encoding.UTF8.GetBytes(Exchange(request)), makeFolders: true);
+        Folders.Replace(Device.PersistentFolder, path, Encoding.UTF8.GetBytes(Exchange(request)), makeFolders: true);
     }
 
-    static void Transfer(string? host, string[] files, Action<string, string> transfer)
+    static void Transfer(string? host, IEnumerable<string> files, Action<string, string> transfer)
     {
         if (string.IsNullOrEmpty(host))
         {
@@ -49,7 +61,45 @@ static class RemoteFiles
         }
 
         string server = host.Contains(':') ? $"http://{host}" : $"http://{host}:{DefaultPort}";
-        Sockets.StartThread("Remote control transfer", () =>
+        bool isRefused, starts = false;
+        lock (Waiting)
+        {
+            isRefused = Waiting.Count >= MostWaiting;
+            if (!isRefused)
+            {
+                Waiting.Enqueue(() => TransferAll(server, files, transfer));
+                (starts, isWorking) = (!isWorking, true);
+            }
+        }
+
+        if (isRefused)
+            EngineLog.Error($"The remote control refuses a transfer: {MostWaiting} wait already.");
+        else if (starts)
+            Sockets.StartThread("Remote control transfer", Work);
+    }
+
+    static void Work()
+    {
+        while (true)
+        {
+            Action? next;
+            lock (Waiting)
+            {
+                if (!Waiting.TryDequeue(out next))
+                {
+                    isWorking = false;
+                    return;
+                }
+            }
+
+            next();
+        }
+    }
+
+    static void TransferAll(string server, IEnumerable<string> files, Action<string, string> transfer)
+    {
+        // Whatever left this thread would end the process: the walk of a folder that changes meanwhile as well.
+        try
         {
             foreach (string file in files)
             {
@@ -59,17 +109,23 @@ static class RemoteFiles
                 }
                 catch (Exception e)
                 {
-                    // Whatever left this thread would end the process.
                     EngineLog.Error($"{file}: {e.Message}");
                 }
             }
-        });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"The files to send cannot be listed: {e.Message}");
+        }
     }
 
     static string Exchange(HttpRequestMessage request)
     {
         // Only the headers: a plain send would hold the whole answer, up to 2 GiB, before the bound below could refuse it.
-        using var response = Client.Send(request, HttpCompletionOption.ResponseHeadersRead);
+        // The one thread serves every transfer, so a server that stalls is given up: letting the answer go ends its read.
+        using var limit = new CancellationTokenSource(MostTime);
+        using var response = Client.Send(request, HttpCompletionOption.ResponseHeadersRead, limit.Token);
+        using var ending = limit.Token.Register(response.Dispose);
         using var body = response.EnsureSuccessStatusCode().Content.ReadAsStream();
         return Encoding.UTF8.GetString(Unpacking.ReadToEnd(body, MostBytes, request.RequestUri?.AbsolutePath ?? "The answer"));
     }
@@ -80,7 +136,9 @@ static class RemoteFiles
         string field = $"--{boundary}\r\nContent-Disposition: form-data; name=";
         string head = $"{field}\"fname\";\r\n\r\n{Guid.NewGuid()}{Path.GetExtension(path)}\r\n"
             + $"{field}\"Filedata\";filename=\"{Path.GetFileName(path)}\"\r\nContent-Type:application/octet-stream\r\n\r\n";
-        byte[] file = Folders.ReadAllBytes(Device.PersistentFolder, path);
+        // The data folder is the scripts' as well, and a file there may have been grown far past its end by a seek.
+        using var stream = Folders.Open(Device.PersistentFolder, path, FileMode.Open, FileAccess.Read);
+        byte[] file = Unpacking.ReadToEnd(stream, MostBytes, Path.GetFileName(path));
         byte[] body = [.. Encoding.UTF8.GetBytes(head), .. file, .. Encoding.UTF8.GetBytes($"\r\n--{boundary}--")];
         return new ByteArrayContent(body) { Headers = { { "Content-Type", "multipart/form-data; boundary=" + boundary } } };
     }
