@@ -12,7 +12,8 @@ namespace Kelmar.Benchmarks;
 /// thousands of object paths that end in one name, an object of a million components, a label of the longest text that
 /// one may show, which shrinks, one tree of nearly as many objects as a load may make, and a table of labels of the
 /// longest text whose heights follow their texts, a screen of as many labels of the longest text as a load may hold, and
-/// a camera that casts a ray each frame through 200 shapes of one mesh of a million faces piled on one spot.
+/// a camera that casts a ray each frame through 200 shapes of one mesh of a million faces piled on one spot, and 4,000
+/// animators of one controller of as many ways as it may have.
 /// </summary>
 static class HostileLoadFigures
 {
@@ -26,7 +27,8 @@ static class HostileLoadFigures
     {
         using var sandbox = BundleCheckFigures.Open();
         (string Case, byte[] Bundle, bool ComesIn)[] cases = [("paths", Paths(), true), ("components", Components(), false), ("label", ShrinkingLabel(Label.MostTextLength), true),
-            ("tree", OneTree(), true), ("labels", SizedLabels(), true), ("screen", LongLabels(), true), ("stack", PiledFaces(), true)];
+            ("tree", OneTree(), true), ("labels", SizedLabels(), true), ("screen", LongLabels(), true), ("stack", PiledFaces(), true),
+            ("animators", Animators(), true)];
         // The client has laid out labels long before it enters a scene; the sandbox has not, and its first pays for the fonts.
         _ = LongestFrame(ShrinkingLabel(16));
         double longest = 0;
@@ -205,6 +207,22 @@ static class HostileLoadFigures
             """;
         return BundleCheckFigures.Zip([("Scenes/fort.scene.json", Encoding.UTF8.GetBytes(scene)), ("pile.gltf", Encoding.UTF8.GetBytes(model)),
             ("ring.bin", ring), ("order.bin", order)]);
+    }
+
+    // 4,000 animators of a controller of 16 layers of 1,024 ways out of the first state, each waiting on a trigger of its
+    // own: none opens, and each animator's first look at its ways is the work. The triggers' names are of random letters,
+    // so that the archive's bound on how far its entries may inflate lets the controller through.
+    static byte[] Animators()
+    {
+        var random = new Random(48);
+        string Layer() => $$"""
+            "states": { "Wait": null, "Go": null }, "transitions": [{{string.Join(", ", Enumerable.Range(0, 1_024).Select(_ =>
+                $"{{ \"from\": \"Wait\", \"to\": \"Go\", \"trigger\": \"{string.Concat(Enumerable.Range(0, 12).Select(_ => (char)('a' + random.Next(26))))}\" }}"))}}]
+            """;
+        string controller = $"{{ {Layer()}, \"layers\": [{string.Join(", ", Enumerable.Range(0, 15).Select(_ => $"{{ {Layer()} }}"))}] }}";
+        var animators = string.Join(", ", Enumerable.Range(0, 4_000).Select(i => $"\"A{i}\": {{ \"Animator\": {{ \"controller\": \"./many.controller.json\" }} }}"));
+        return BundleCheckFigures.Zip([("Scenes/fort.scene.json", Encoding.UTF8.GetBytes($"{{ \"children\": {{ {animators} }} }}")),
+            ("Scenes/many.controller.json", Encoding.UTF8.GetBytes(controller))]);
     }
 
     static byte[] SceneBundle(string text) => BundleCheckFigures.Zip([("Scenes/fort.scene.json", Encoding.UTF8.GetBytes(text))]);

@@ -5,19 +5,25 @@ namespace Qelvo.UI;
 /// one long chain of objects would each walk the whole chain again; here each object of it is walked once.
 /// </summary>
 /// <remarks>
-/// What is known is kept only while nothing can move, and forgotten after, so that it holds no destroyed object.
+/// What is known is kept only while nothing can move, and forgotten after, so that it holds no destroyed object. Only the
+/// objects above the one asked for are kept, since those are what others below them walk again: a screen of many widgets
+/// side by side keeps nothing.
 /// </remarks>
 sealed class SpacesBelow
 {
-    // A table that one large tree grew is let go, so that a panel does not keep what a hostile tree needed.
-    const int MostKept = 4096;
+    // A table that a large tree grew is kept while the tree is there, since each frame's walk needs it again (an entry
+    // costs far less than the object it stands for), and let go once a few walks in a row have needed no more than this,
+    // so that a panel does not keep what a hostile tree needed after it has gone.
+    const int MostKept = 4096, WalksToLetGo = 8;
 
     Dictionary<Transform, Matrix4x4> known = [];
     Transform? ancestor;
+    int smallWalks;
 
     public void Forget()
     {
-        if (known.Count > MostKept)
+        smallWalks = known.Count > MostKept ? 0 : smallWalks + 1;
+        if (smallWalks >= WalksToLetGo && known.EnsureCapacity(0) > MostKept)
             known = [];
         else
             known.Clear();
@@ -56,7 +62,8 @@ sealed class SpacesBelow
         {
             var node = climb.Items[i];
             matrix = Step(node) * matrix;
-            known[node] = matrix;
+            if (i > 0)
+                known[node] = matrix;
         }
 
         return matrix;

@@ -7,8 +7,12 @@ sealed class ColliderIndex : EngineSystem
 {
     readonly BoundsTree<Collider> solids = new();
     readonly BoundsTree<Collider> flats = new();
+
+    // The solid triggers again, for the colliders that are not triggers: they touch only these, and a pile of them on one
+    // spot, as a body's parts may be, would otherwise each find all the others.
+    readonly BoundsTree<Collider> solidTriggers = new();
     readonly List<Collider> stale = [];
-    readonly List<Collider> newSolids = [], newFlats = [];
+    readonly List<Collider> newSolids = [], newFlats = [], newTriggers = [];
     readonly List<Bounds> arrivalBounds = [];
     int[] handles = [];
     readonly TriggerContacts contacts = Engine.Get<TriggerContacts>();
@@ -17,6 +21,8 @@ sealed class ColliderIndex : EngineSystem
     public BoundsTree<Collider> Solids => Refreshed(solids);
 
     public BoundsTree<Collider> Flats => Refreshed(flats);
+
+    public BoundsTree<Collider> SolidTriggers => Refreshed(solidTriggers);
 
     public void Invalidate(Collider collider)
     {
@@ -34,7 +40,10 @@ sealed class ColliderIndex : EngineSystem
         if (collider.Ticket.Handle is int handle)
             TreeOf(collider).Remove(handle);
 
-        collider.Ticket.Handle = null;
+        if (collider.Ticket.TriggerHandle is int trigger)
+            solidTriggers.Remove(trigger);
+
+        (collider.Ticket.Handle, collider.Ticket.TriggerHandle) = (null, null);
         holdsRemoved |= collider.Ticket.IsStale;
     }
 
@@ -47,19 +56,48 @@ sealed class ColliderIndex : EngineSystem
                 continue;
 
             if (collider.Ticket.Handle is int handle)
-                TreeOf(collider).Move(handle, collider.Settle());
+            {
+                var bounds = collider.Settle();
+                TreeOf(collider).Move(handle, bounds);
+                MoveTrigger(collider, bounds);
+            }
             else
+            {
                 (collider.IsFlat ? newFlats : newSolids).Add(collider);
+                if (IsSolidTrigger(collider))
+                    newTriggers.Add(collider);
+            }
         }
 
         stale.Clear();
         holdsRemoved = false;
-        AddAtOnce(newSolids, solids);
-        AddAtOnce(newFlats, flats);
+        AddAtOnce(newSolids, solids, static (collider, handle) => collider.Ticket.Handle = handle);
+        AddAtOnce(newFlats, flats, static (collider, handle) => collider.Ticket.Handle = handle);
+        AddAtOnce(newTriggers, solidTriggers, static (collider, handle) => collider.Ticket.TriggerHandle = handle);
+    }
+
+    static bool IsSolidTrigger(Collider collider) => collider.IsTrigger && !collider.IsFlat;
+
+    // A collider that became a trigger, or stopped being one, joins or leaves the triggers' tree as it moves.
+    void MoveTrigger(Collider collider, Bounds bounds)
+    {
+        if (collider.Ticket.TriggerHandle is int trigger)
+        {
+            if (IsSolidTrigger(collider))
+            {
+                solidTriggers.Move(trigger, bounds);
+                return;
+            }
+
+            solidTriggers.Remove(trigger);
+            collider.Ticket.TriggerHandle = null;
+        }
+        else if (IsSolidTrigger(collider))
+            collider.Ticket.TriggerHandle = solidTriggers.Add(collider, bounds);
     }
 
     // A scene's colliders, or a pool's, arrive by the thousand; added together they make a shallower tree than one by one.
-    void AddAtOnce(List<Collider> arrivals, BoundsTree<Collider> tree)
+    void AddAtOnce(List<Collider> arrivals, BoundsTree<Collider> tree, Action<Collider, int> keep)
     {
         if (arrivals.Count == 0)
             return;
@@ -73,7 +111,7 @@ sealed class ColliderIndex : EngineSystem
 
         tree.Add(CollectionsMarshal.AsSpan(arrivals), CollectionsMarshal.AsSpan(arrivalBounds), handles);
         for (int i = 0; i < arrivals.Count; i++)
-            arrivals[i].Ticket.Handle = handles[i];
+            keep(arrivals[i], handles[i]);
 
         arrivals.Clear();
     }
@@ -97,6 +135,7 @@ sealed class ColliderIndex : EngineSystem
     public struct Ticket
     {
         public int? Handle;
+        public int? TriggerHandle;
         public bool IsStale;
         public bool AwaitsReview;
         public HashSet<Collider>? Touching;

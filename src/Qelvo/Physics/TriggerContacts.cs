@@ -94,8 +94,11 @@ sealed class TriggerContacts : EngineSystem
         if (Bodies == 0 || !collider.IsActiveAndEnabled)
             return 0;
 
-        Engine.Get<ColliderIndex>().Solids.Query(collider.Bounds, others);
+        // A collider that is not a trigger touches only triggers.
+        var index = Engine.Get<ColliderIndex>();
+        (collider.IsTrigger ? index.Solids : index.SolidTriggers).Query(collider.Bounds, others);
         int found = others.Count;
+        ContactWork.Count(found);
         // A pair of colliders that are both reviewed now is looked at once, by the first of the two: the second's query
         // finds the first again, and in a pile every collider finds every other. Itself is skipped by the same mark.
         collider.Ticket.BeganIn = review;

@@ -141,6 +141,58 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(state, animator.StateName());
     }
 
+    // An animator with no parameter set finds its way by the time alone; it must take what one with a parameter that no
+    // way looks at takes, which looks at every way: the first opened in the file's order, never an unknown state, a time
+    // that is no number, or a way from any state back into the present one without a trigger.
+    [Fact]
+    public void An_animator_with_no_parameter_set_takes_the_ways_that_a_look_at_every_way_takes()
+    {
+        var controller = new StateController("ways", new ControllerLayer(
+            [new("A"), new("B", Slide("b", 0, 1)), new("C"), new("D")],
+            [
+                new("A", "B") { After = 0.6f },
+                new("A", "C") { After = 0.3f },
+                new("A", "Nowhere") { After = 0 },
+                new("A", "D") { Parameter = "p", After = float.NaN },
+                new("C", "D") { Trigger = "never", After = 0 },
+                new("C", "A") { Parameter = "p", Value = 1, After = 0 },
+                new("C", "B") { After = 0.05f },
+                new("B", "D") { Parameter = "p" },
+                new(null, "A") { After = 0.1f },
+                new(null, "C") { Parameter = "q", After = 0.9f },
+                new("D", "A") { After = 0.5f, Fade = 0.2f },
+            ]));
+        var (fresh, looking) = (new SceneObject("Fresh").Add(new Animator { Controller = controller }),
+            new SceneObject("Looking").Add(new Animator { Controller = controller }));
+        looking.SetInteger("unused", 0);
+
+        var (seen, looked) = (new List<string?>(), new List<string?>());
+        for (int frame = 0; frame < 120; frame++)
+        {
+            host.Step(0.07f);
+            (seen, looked) = ([.. seen, fresh.StateName()], [.. looked, looking.StateName()]);
+        }
+
+        Assert.Equal(string.Join(",", looked), string.Join(",", seen));
+        Assert.Equal(["A", "B", "C", "D"], seen.Distinct().Order());
+    }
+
+    // Many animators of one controller with many ways: each fresh from a file looks at a way or two, not at each of them.
+    [Fact]
+    public void Animators_of_a_controller_of_many_ways_look_at_few_of_them_in_their_first_frame()
+    {
+        var ways = Enumerable.Range(0, 1_000).SelectMany(i => new StateTransition[]
+            { new("Wait", "Go") { Trigger = $"t{i}" }, new("Wait", "Go") { After = 2 + i } }).ToList();
+        var controller = new StateController("many", new ControllerLayer([new("Wait"), new("Go")], ways));
+        for (int i = 0; i < 100; i++)
+            new SceneObject("Many").Add(new Animator { Controller = controller });
+
+        long before = AnimatorWork.Ways;
+        host.StepFrames(2, 0.25f);
+
+        Assert.InRange(AnimatorWork.Ways - before, 0, 200);
+    }
+
     [Fact]
     public void A_parameter_fades_to_its_state_and_stays_there()
     {

@@ -102,13 +102,13 @@ public sealed class TriggerTests : IDisposable
         Assert.Single(host.Errors);
     }
 
-    // Every collider of the pile is found near each that changed, however few of them touch.
+    // Every trigger of the pile is found near each that changed, however few of them touch.
     [Fact]
     public void A_frame_reviews_a_bounded_part_of_a_pile_and_the_next_frames_the_rest()
     {
         const int Pile = 1100;
         for (int i = 0; i < Pile; i++)
-            At(Vector3.Zero).AddComponent<SphereShape>();
+            At(Vector3.Zero).Add(new SphereShape { IsTrigger = true });
 
         var heard = new int[1];
         At(Vector3.Zero).Add(new SphereShape { IsTrigger = true }).SceneObject.Add(new RigidBody()).SceneObject.Add(new Counter(heard));
@@ -120,6 +120,42 @@ public sealed class TriggerTests : IDisposable
         host.Step();
         Assert.Equal(Pile, heard[0]);
         Assert.Empty(host.Errors);
+    }
+
+    // A collider that is not a trigger touches only triggers, so the parts of a body piled on one spot look only for those:
+    // each finds the one trigger beside them, not each of the others.
+    [Fact]
+    public void Colliders_that_are_not_triggers_look_only_for_triggers()
+    {
+        const int Pile = 2_000;
+        var body = new SceneObject("Body").Add(new RigidBody()).SceneObject;
+        for (int i = 0; i < Pile; i++)
+            new SceneObject("Part", body.Transform).AddComponent<BoxShape>();
+
+        var heard = new int[1];
+        At(Vector3.Zero).Add(new BoxShape { IsTrigger = true }).SceneObject.Add(new Counter(heard));
+        long before = ContactWork.Found;
+        host.Step();
+
+        Assert.InRange(ContactWork.Found - before, 0, 3 * Pile);
+        Assert.Equal(Pile, heard[0]);
+
+        // One that becomes a trigger is among those that they look for, and one that stops being one is not.
+        var far = At(new Vector3(50, 0, 0)).Add(new BoxShape());
+        var farHeard = new int[1];
+        far.SceneObject.Add(new Counter(farHeard));
+        host.Step();
+        far.IsTrigger = true;
+        host.Step();
+        body.Transform.Position = new Vector3(50, 0, 0);
+        host.Step();
+        Assert.Equal(Pile, farHeard[0]);
+
+        far.IsTrigger = false;
+        host.Step();
+        body.Transform.Position = new Vector3(50, 1, 0);
+        host.Step();
+        Assert.Equal(Pile, farHeard[0]);
     }
 
     SceneObject Listening(string name) => At(Vector3.Zero, name).Add(new Listener(news)).SceneObject;

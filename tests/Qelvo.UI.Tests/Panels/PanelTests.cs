@@ -56,6 +56,35 @@ public sealed class PanelTests : WidgetFixture
         int[] Versions() => [.. list.DrawCalls.Select(call => call.Mesh.VersionOf(MeshData.Positions))];
     }
 
+    // What a panel works out of its widgets' places each frame is kept between frames while its tree needs it, so that a
+    // large screen that stands still grows nothing again each frame: widgets side by side, each below another, and each
+    // below plain objects of its own, more of them than widgets.
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(0, true)]
+    [InlineData(2, false)]
+    public void A_large_screen_that_stands_still_allocates_nothing_as_it_is_drawn(int plainAbove, bool eachAboveAnother)
+    {
+        var holder = Add(new Widget());
+        for (int i = 0; i < 5_000; i++)
+        {
+            var above = holder.Transform;
+            for (int level = 0; level < plainAbove; level++)
+                above = new SceneObject("Plain", above).Transform;
+
+            var sprite = AddSprite(parent: above);
+            sprite.Transform.LocalPosition = new Vector3(i % 80, i / 80, 0);
+            if (eachAboveAnother)
+                AddSprite(parent: sprite);
+        }
+
+        Host.StepFrames(3);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Host.StepFrames(3);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     // A screen of long texts is drawn in parts: a label that changes, or one that comes in among them, has its own part of
     // the meshes written again, not every label's, and the parts still draw every label once, in order.
     [Fact]

@@ -156,6 +156,8 @@ public sealed class Animator : Animated
 
     internal int ParametersChanged => parametersChanged;
 
+    internal bool HasNoParameters => triggers.Count == 0 && integers.Count == 0;
+
     /// <summary>The names of the parameters changed since the count stood at a layer's mark, or none when they are not kept.</summary>
     internal bool ChangedSince(int mark, out ReadOnlySpan<int> names)
     {

@@ -10,6 +10,8 @@ public sealed record ControllerLayer(IReadOnlyList<ControllerState> States, IRea
     int[]? fromAny;
     Dictionary<(int Parameter, int Value), int[]>? byInteger;
     Dictionary<int, int[]>? byTrigger;
+    Dictionary<string, WaysByTime>? freshLeaving;
+    WaysByTime? freshFromAny;
 
     ControllerLayer(ControllerLayer original) => (States, Transitions) = (original.States, original.Transitions);
 
@@ -53,6 +55,34 @@ public sealed record ControllerLayer(IReadOnlyList<ControllerState> States, IRea
             .GroupBy(way => Animator.Hash(way.Item.Trigger)).ToDictionary(group => group.Key, group => group.Select(way => way.Index).ToArray());
         return byTrigger.TryGetValue(trigger, out var ways) ? ways : [];
     }
+
+    /// <summary>
+    /// The first way that an animator with no parameter set takes out of the state at the normalised time, as a look at
+    /// every way out of it and out of any would find it, or -1; and the earliest time at which another would open.
+    /// </summary>
+    internal (int Taken, float Earliest) TakenWhenFresh(string state, float normalizedTime)
+    {
+        freshFromAny ??= WaysByTime.Of(Transitions.Index().Where(way => way.Item.From is null).Select(way => (way.Item, way.Index)), LeadsToState);
+        if (freshLeaving is null)
+        {
+            freshLeaving = [];
+            foreach (var group in Transitions.Index().Where(way => way.Item.From is not null).GroupBy(way => way.Item.From!))
+                freshLeaving[group.Key] = WaysByTime.Of(group.Select(way => (way.Item, way.Index)), LeadsToState);
+        }
+
+        // From any state, a way without a trigger does not lead back into the present one.
+        var (taken, earliest) = freshFromAny.Find(normalizedTime, state);
+        if (freshLeaving.TryGetValue(state, out var mine))
+        {
+            var (own, ownEarliest) = mine.Find(normalizedTime, null);
+            taken = own >= 0 && (taken < 0 || own < taken) ? own : taken;
+            earliest = MathF.Min(earliest, ownEarliest);
+        }
+
+        return (taken, earliest);
+    }
+
+    bool LeadsToState(string to) => Find(Animator.Hash(to)) is not null;
 
     /// <summary>The places in <see cref="Transitions"/> of the ways that start at any state, in the file's order.</summary>
     internal ReadOnlySpan<int> FromAny => fromAny ??= [.. Transitions.Index().Where(way => way.Item.From is null).Select(way => way.Index)];

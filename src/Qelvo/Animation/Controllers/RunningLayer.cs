@@ -91,6 +91,21 @@ sealed class RunningLayer(ControllerLayer layer, Animator animator)
         }
 
         float earliest = float.PositiveInfinity;
+        // An animator with no parameter set, as every one is when it comes from a file, finds its way by the time alone.
+        if (animator.HasNoParameters && State is { } present)
+        {
+            (int taken, earliest) = layer.TakenWhenFresh(present.Name, NormalizedTime);
+            if (taken < 0 || Take(taken, ref earliest))
+            {
+                if (taken < 0)
+                    (settled, settledAt, opensAt) = (true, animator.ParametersChanged, earliest);
+
+                return;
+            }
+
+            earliest = float.PositiveInfinity;
+        }
+
         var mine = layer.Leaving(State?.Name);
         var any = layer.FromAny;
         for (int a = 0, b = 0; a < mine.Length || b < any.Length;)
@@ -137,6 +152,7 @@ sealed class RunningLayer(ControllerLayer layer, Animator animator)
     // Takes the way if it holds; if all but its time holds, keeps the earliest time at which one may open.
     bool Take(int index, ref float earliest)
     {
+        AnimatorWork.CountWay();
         var way = layer.Transitions[index];
         if (!Holds(way, out float? after) || layer.Find(Animator.Hash(way.To)) is not { } next)
             return false;
