@@ -22,6 +22,11 @@ public class ProcessWideKeepsTests
             "for i = 1, 64 do k = k + 1 o:SendMessage(long .. k) end"
         },
         {
+            "tags by new names",
+            "T, long, k = import('Tags'), ('x'):rep(2^18), 0",
+            "for i = 1, 32 do k = k + 1 pcall(function() T.Define(long .. k) end) end"
+        },
+        {
             "one pooled object released again and again",
             "r = import('FOWRevealer').Get()",
             "for i = 1, 2^20 do r:Release() end"

@@ -122,6 +122,7 @@ public class ProcessWideTablesTests
         ["Qelvo.ShaderProperty.loadAsks"] = Setting,
         ["Qelvo.ShortForms.Readers"] = Own,
         ["Qelvo.Tags.Defined"] = Own,
+        ["Qelvo.UI.Atlas.Reported"] = "at most 1,024 names of missing sprites, each of at most 128 characters",
         ["Qelvo.Transform.level"] = Room,
         ["Qelvo.Transform.nextLevel"] = Room,
         ["Qelvo.TypeRegistry.<Assemblies>k__BackingField"] = Code,
