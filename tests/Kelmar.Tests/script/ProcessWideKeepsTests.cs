@@ -109,6 +109,23 @@ public class ProcessWideKeepsTests
     });
 
     [Fact]
+    public void Keywords_for_every_draw_are_bounded_in_number_and_length() => Scripts.Run(() =>
+    {
+        Scripts.State.Run("""
+            R = import('RenderGlobals')
+            R.SetKeyword(('k'):rep(257), true)
+            for i = 1, 300 do R.SetKeyword('k' .. i, true) end
+            """);
+        var errors = Scripts.TakeErrors();
+        int on = RenderGlobals.Keywords.Count;
+        Scripts.Do("for i = 1, 300 do R.SetKeyword('k' .. i, false) end");
+
+        Assert.Contains("A keyword has at most 256 characters.", errors[0]);
+        Assert.Contains("At most 256 keywords are on for every draw at once.", errors[2]);
+        Assert.InRange(on, 200, 256);
+    });
+
+    [Fact]
     public void Consoles_that_a_script_adds_are_charged_for_the_records_that_they_keep() => Scripts.Run(() =>
     {
         // Each console keeps its own copy of the last records logged, however many there are: a few consoles and a few
