@@ -109,6 +109,18 @@ public class ProcessWideKeepsTests
     });
 
     [Fact]
+    public void A_script_names_no_layer() => Scripts.Run(() =>
+    {
+        var result = Scripts.Do("""
+            local L = import('Layers')
+            return pcall(function() L.Define(L.Find('UI'), ('x'):rep(2^20)) end)
+            """);
+
+        Assert.Equal(false, result[0]);
+        Assert.Equal(5, Layers.Find("UI"));
+    });
+
+    [Fact]
     public void Keywords_for_every_draw_are_bounded_in_number_and_length() => Scripts.Run(() =>
     {
         Scripts.State.Run("""
