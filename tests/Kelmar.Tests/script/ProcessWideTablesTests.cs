@@ -46,7 +46,7 @@ public class ProcessWideTablesTests
         ["Kelmar.Resources.ResourceMgr._assetsRedirectMap"] = Content,
         ["Kelmar.Resources.ResourceMgr._bundleCache"] = Content,
         ["Kelmar.Resources.ResourceMgr._bundleDepLoaded"] = Content,
-        ["Kelmar.Resources.ResourceMgr._cache"] = "the assets loaded, by the path that finds them, until the scene's are let go",
+        ["Kelmar.Resources.ResourceMgr._cache"] = "at most 16,384 assets loaded, by paths of at most 256 characters that find them, until the scene's are let go",
         ["Kelmar.Resources.ResourceMgr._fontCache"] = Content,
         ["Kelmar.Resources.ResourceMgr._runtimeDecryptFunc"] = Setting,
         ["Kelmar.Resources.ResourceMgr._shaderCache"] = Content + ", by the packed shader that a name spells",
