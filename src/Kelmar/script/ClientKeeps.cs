@@ -26,7 +26,7 @@ public static class ClientKeeps
         .Type(typeof(global::Kelmar.Battle.FxManager), passes: "Remove", bounded: "AddBuff AddLocationBuff Preload")
         .Type(typeof(global::Kelmar.Battle.GridGuildPVP), passes: "SetForbidden SetOccupied")
         .Type(typeof(global::Kelmar.Battle.MultiBullet), value: "SetBullet SetTrackingBullet")
-        .Type(typeof(global::Kelmar.Battle.SoldireAudio), passes: "PlaySound")
+        .Type(typeof(global::Kelmar.Battle.SoldireAudio), readBack: "PlaySound>cachedClipDic")
         .Type(typeof(global::Kelmar.Battle.TerrainControl), value: "m_kTerrains=")
         .Type(typeof(global::Kelmar.Battle.UnitDataConfig), value: "m_kFloatData= m_kIntData=")
         .Type(typeof(global::Kelmar.Foundation.BS_BehaviourBase), readBack: "add_viewChanged>viewChanged remove_viewChanged>viewChanged")
