@@ -1,3 +1,4 @@
+using System.Text;
 using Qelvo;
 
 namespace Kelmar.Desktop;
@@ -9,7 +10,10 @@ namespace Kelmar.Desktop;
 /// </summary>
 sealed class LogOutput : IDisposable
 {
-    /// <summary>Past this the file takes no more, so that a long session cannot fill the disk.</summary>
+    /// <summary>
+    /// Past this many bytes, as the file holds them, it takes no more, so that a long session cannot fill the disk: a
+    /// record of letters that take three bytes each counts three times its length.
+    /// </summary>
     public const long MaxFileBytes = 64L << 20;
 
     public const string FileName = "log.txt";
@@ -17,13 +21,16 @@ sealed class LogOutput : IDisposable
     readonly object gate = new();
     StreamWriter? file;
     readonly bool echoesAll;
+    readonly long mostBytes;
     long written;
 
     /// <param name="folder">The data folder, which exists.</param>
     /// <param name="echoesAll">Whether the terminal is to get every record, not only the warnings and failures.</param>
-    public LogOutput(string folder, bool echoesAll)
+    /// <param name="mostBytes">The most bytes that the file takes.</param>
+    public LogOutput(string folder, bool echoesAll, long mostBytes = MaxFileBytes)
     {
         this.echoesAll = echoesAll;
+        this.mostBytes = mostBytes;
         try
         {
             file = new StreamWriter(Path.Combine(folder, FileName), append: false) { AutoFlush = true };
@@ -47,13 +54,15 @@ sealed class LogOutput : IDisposable
 
         lock (gate)
         {
-            if (file is null || written > MaxFileBytes)
+            if (file is null || written > mostBytes)
                 return;
 
             string text = ConsoleText.Of(record);
 
-            written += text.Length + 1;
-            file.WriteLine(written > MaxFileBytes ? $"The log stops here: it has reached {MaxFileBytes >> 20} MiB." : text);
+            // The file's encoding writes each character that cannot be encoded as the three bytes of a replacement, as
+            // the count has it.
+            written += file.Encoding.GetByteCount(text) + 1;
+            file.WriteLine(written > mostBytes ? $"The log stops here: it has reached {mostBytes} bytes." : text);
         }
     }
 

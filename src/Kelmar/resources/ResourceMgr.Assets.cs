@@ -141,7 +141,7 @@ public static partial class ResourceMgr
 
     static void OnLoadAssetFromBundle<T>(T asset, UabGroup group, Request<T> request) where T : Asset
     {
-        if (request.AddToCache)
+        if (request.AddToCache && UabResourceMap.Remembers(request.Key, _cache.Count))
             _cache.TryAdd(request.Key, new CacheGameObject(asset, CacheType.Normal));
 
         request.AfterLoad?.Invoke(asset);

@@ -76,8 +76,23 @@ public sealed class UabResourceMap
 
     static bool Serves(UabBuildBatch build) => build is { UabCount: > 0, SourcePath.Length: > 0 };
 
-    /// <summary>Remembers where a path was first found.</summary>
-    public void AddRuntimeResMap(string assetResPath, UabGroup uabGroup) => _resMap.TryAdd(assetResPath, uabGroup);
+    /// <summary>The most paths that the loads remember, here and in the cache of loaded assets, and the longest one.</summary>
+    /// <remarks>
+    /// A bundle finds an asset by the last step of its path, so a script reaches one asset by any number of paths, each as
+    /// long as it likes, and each was remembered for as long as the lists stayed. A path past these loads as any other and
+    /// is looked up again the next time. The game's own paths are a few thousand of some tens of characters.
+    /// </remarks>
+    internal const int MostRemembered = 16384, LongestRemembered = 256;
+
+    /// <summary>Whether a path may be remembered beside that many others.</summary>
+    internal static bool Remembers(string path, int count) => path.Length <= LongestRemembered && count < MostRemembered;
+
+    /// <summary>Remembers where a path was first found, within <see cref="MostRemembered"/> paths.</summary>
+    public void AddRuntimeResMap(string assetResPath, UabGroup uabGroup)
+    {
+        if (Remembers(assetResPath, _resMap.Count))
+            _resMap.TryAdd(assetResPath, uabGroup);
+    }
 
     public string? GetSceneBundle(string sceneName) => _sceneMap.GetValueOrDefault(sceneName.ToLowerInvariant());
 

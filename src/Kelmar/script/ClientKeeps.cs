@@ -26,7 +26,7 @@ public static class ClientKeeps
         .Type(typeof(global::Kelmar.Battle.FxManager), passes: "Remove", bounded: "AddBuff AddLocationBuff Preload")
         .Type(typeof(global::Kelmar.Battle.GridGuildPVP), passes: "SetForbidden SetOccupied")
         .Type(typeof(global::Kelmar.Battle.MultiBullet), value: "SetBullet SetTrackingBullet")
-        .Type(typeof(global::Kelmar.Battle.SoldireAudio), passes: "PlaySound")
+        .Type(typeof(global::Kelmar.Battle.SoldireAudio), readBack: "PlaySound>cachedClipDic")
         .Type(typeof(global::Kelmar.Battle.TerrainControl), value: "m_kTerrains=")
         .Type(typeof(global::Kelmar.Battle.UnitDataConfig), value: "m_kFloatData= m_kIntData=")
         .Type(typeof(global::Kelmar.Foundation.BS_BehaviourBase), readBack: "add_viewChanged>viewChanged remove_viewChanged>viewChanged")
@@ -121,7 +121,7 @@ public static class ClientKeeps
         .Type(typeof(global::Qelvo.UI.EventDispatcher), bounded: "add_Pressing add_ScreenResized",
             passes: "remove_Pressing remove_ScreenResized")
         .Type(typeof(global::Qelvo.UI.EventListener), value: "onClick= onDoubleClick= onDrag= onDrop= onHover= onKey= onLongPress= onPress= onScroll= onSelect= onSubmit= onDragEnd= onDragOut= onDragOver= onDragStart=")
-        .Type(typeof(global::Qelvo.UI.Font), passes: ".ctor")
+        .Type(typeof(global::Qelvo.UI.Font), value: ".ctor")
         .Type(typeof(global::Qelvo.UI.Frame), value: "Anchors=")
         .Type(typeof(global::Qelvo.UI.Label), bounded: "Text=", passes: "SelectionRects")
         .Type(typeof(global::Qelvo.UI.Panel), readBack: "add_ClipMoved>ClipMoved remove_ClipMoved>ClipMoved")

@@ -3,7 +3,20 @@ namespace Qelvo.UI;
 /// <summary>Named images that share a texture, and so a draw call.</summary>
 public sealed class Atlas(Texture texture) : Asset
 {
-    readonly HashSet<string> reportedMissing = [];
+    /// <summary>The most names of missing sprites that all atlases together remember having reported.</summary>
+    /// <remarks>
+    /// A name comes from a script as often as not, as long as its memory allows and as many as it likes: each atlas kept
+    /// every one, for as long as the atlas lasted. They are kept in one table of the process instead, cut to
+    /// <see cref="LongestReported"/> characters, and the table begins again once it is full.
+    /// </remarks>
+    internal const int MostReported = 1024;
+
+    internal const int LongestReported = 128;
+
+    static readonly HashSet<(int Atlas, string Name)> Reported = [];
+    static int made;
+
+    readonly int number = Interlocked.Increment(ref made);
 
     public Texture Texture => texture;
 
@@ -16,8 +29,9 @@ public sealed class Atlas(Texture texture) : Asset
     {
         if (!Sprites.TryGetValue(name, out var entry))
         {
-            if (reportedMissing.Add(name))
-                EngineLog.Warning($"The atlas \"{Name}\" has no sprite \"{name}\".");
+            string shown = name.Length > LongestReported ? name[..LongestReported] + "..." : name;
+            if (FirstReport(shown))
+                EngineLog.Warning($"The atlas \"{Name}\" has no sprite \"{shown}\".");
 
             return null;
         }
@@ -25,6 +39,17 @@ public sealed class Atlas(Texture texture) : Asset
         var (area, size) = (entry.Area, new Vector2(texture.Width, texture.Height));
         var min = new Vector2(area.Min.X, size.Y - area.Max.Y);
         return new ImageRegion(Rect.FromMinMax(min / size, (min + area.Size) / size), area.Size, entry.Border, 1 / Density);
+    }
+
+    bool FirstReport(string name)
+    {
+        lock (Reported)
+        {
+            if (Reported.Count >= MostReported)
+                Reported.Clear();
+
+            return Reported.Add((number, name));
+        }
     }
 
     // { "texture": "ui.png", "density": 2, "sprites": { "coin": [x, y, w, h], "button": [x, y, w, h, left, bottom, right, top] } }

@@ -42,7 +42,28 @@ public static class RenderGlobals
 
     static GlobalState State => Engine.Get<GlobalState>();
 
-    public static void SetKeyword(string keyword, bool on) => _ = on ? State.Keywords.Add(keyword) : State.Keywords.Remove(keyword);
+    /// <summary>The most keywords on for every draw at once, and the most characters of one.</summary>
+    /// <remarks>They last as long as the engine, outside any script's memory, and a script may turn on any names it likes:
+    /// a shader declares at most 31 of its own, so a few hundred serve every shader there is.</remarks>
+    const int MostKeywords = 256, LongestKeyword = 256;
+
+    /// <exception cref="ArgumentException">The keyword is longer than 256 characters, or 256 others are on.</exception>
+    public static void SetKeyword(string keyword, bool on)
+    {
+        var keywords = State.Keywords;
+        if (!on)
+        {
+            keywords.Remove(keyword);
+            return;
+        }
+
+        if (keyword.Length > LongestKeyword)
+            throw new ArgumentException($"A keyword has at most {LongestKeyword} characters.");
+        if (keywords.Count >= MostKeywords && !keywords.Contains(keyword))
+            throw new ArgumentException($"At most {MostKeywords} keywords are on for every draw at once.");
+
+        keywords.Add(keyword);
+    }
 
     /// <summary>Gives shaders the view and the light for the draws that follow.</summary>
     internal static void Publish(in Matrix4x4 worldToClip, Vector3 eye, bool withFog)

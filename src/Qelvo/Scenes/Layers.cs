@@ -12,6 +12,10 @@ public static class Layers
 
     static Layers() => Define(0, "Default");
 
+    /// <summary>Names a layer.</summary>
+    /// <remarks>The client names its own as it starts. Not for scripts: the names outlast every state and no ceiling counts
+    /// them, and the client finds its cameras' layers by them.</remarks>
+    [NotForScripts]
     public static void Define(int layer, string name) => Names[layer] = name;
 
     /// <summary>The number of a layer, or -1 when none has the name.</summary>

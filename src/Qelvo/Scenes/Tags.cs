@@ -8,6 +8,10 @@ public static class Tags
 
     static readonly HashSet<string> Defined = [None, MainCamera];
 
+    /// <summary>Adds a tag that objects may carry.</summary>
+    /// <remarks>The client defines its own as it starts. Not for scripts: the tags outlast every state and no ceiling
+    /// counts them, and a script that could define one would keep any number of names here, each as long as it likes.</remarks>
+    [NotForScripts]
     public static void Define(string tag) => Defined.Add(tag);
 
     public static bool IsDefined(string tag) => Defined.Contains(tag);

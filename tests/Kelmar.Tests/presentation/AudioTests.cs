@@ -29,6 +29,29 @@ public class AudioTests
         Assert.Empty(Playing());
     });
 
+    // A bundle finds a clip by the last step of its path, so every folder between is one more path to it.
+    [Fact]
+    public void Clips_named_in_ever_new_ways_leave_nothing_behind() => Scripts.Run(() =>
+    {
+        Sandbox.Serve("sounds/march.wav", Qelvo.Tests.SoundFiles.Wave(8000, seconds: 0.01));
+        Assert.NotNull(Kelmar.Resources.ResourceMgr.SyncLoadAudioClip("sounds/march/any/march"));
+
+        long first = HeldAfterNames(0);
+        long growth = HeldAfterNames(1) - first;
+        Assert.True(growth < 4 << 20, $"{growth >> 10} KiB more after a second round of names");
+        Scripts.TakeErrors();
+
+        static long HeldAfterNames(int round)
+        {
+            for (int i = 0; i < 64; i++)
+                Scripts.Do($"import('AudioPlayer').Instance():Load('sounds/march/' .. ('f'):rep({(1 << 16) + 64 * round + i}) .. '/march')");
+            for (int i = 0; i < 16 * AudioPlayer.MostCached; i++)
+                Player.Load($"sounds/march/{round}{i}{new string('f', 230)}/march");
+
+            return GC.GetTotalMemory(forceFullCollection: true);
+        }
+    });
+
     // Long sounds that a script plays on loop for ever, as many as it may, leave the client's own music room to stream.
     [Fact]
     public void Sources_that_a_script_loops_for_ever_leave_the_clients_music_room_to_play() => Scripts.Run(() =>

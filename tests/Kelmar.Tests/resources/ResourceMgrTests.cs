@@ -282,6 +282,29 @@ public class ResourceMgrTests
     });
 
     [Fact]
+    public void Assets_named_in_ever_new_ways_leave_nothing_behind() => Fresh.Run(() =>
+    {
+        Pack("ui_0.uab", ("ui/Box.template.json", Empty));
+        Start("ui|ui/|1|0|0|9|0");
+
+        // A bundle finds an asset by the last step of its path, so any folder between finds it too, each spelling new.
+        long first = HeldAfterNames(0);
+        long growth = HeldAfterNames(1) - first;
+        Assert.True(growth < 4 << 20, $"{growth >> 10} KiB more after a second round of names");
+
+        // Long names one round, and the most names that are remembered of a length that is the next.
+        static long HeldAfterNames(int round)
+        {
+            for (int i = 0; i < 64; i++)
+                Assert.NotNull(SyncLoadResource($"ui/{new string('x', (1 << 16) + 64 * round + i)}/box", instantiate: false, addToCache: true));
+            for (int i = 0; i < UabResourceMap.MostRemembered; i++)
+                Assert.NotNull(SyncLoadResource($"ui/{round}{i}{new string('x', 200)}/box", instantiate: false, addToCache: true));
+
+            return GC.GetTotalMemory(forceFullCollection: true);
+        }
+    });
+
+    [Fact]
     public void Only_the_used_font_bundles_are_preloaded_and_a_missing_one_is_no_error() => Fresh.Run(() =>
     {
         // A font is read as it is found, so each bundle holds a real one.

@@ -28,4 +28,27 @@ public class KeyedKeepsTests
         foreach (var root in SceneObject.Roots.Where(root => root.Name == "k").ToArray())
             root.DestroyNow();
     });
+
+    [Fact]
+    public void A_troop_that_keeps_its_sounds_by_path_is_refused_at_the_ceiling() => Scripts.Run(() =>
+    {
+        var wave = Qelvo.Tests.SoundFiles.Wave(8000, seconds: 0.01);
+        Sandbox.Serve("sounds/march.wav", wave);
+        Scripts.State.MemoryCeiling = Ceiling;
+
+        // A bundle finds a sound by the last step of its path, so every folder between is one more path to it.
+        var result = Scripts.Do("""
+            local o = import('SceneObject')('k')
+            o:AddComponent('SoundSource')
+            held = o:AddComponent('SoldireAudio')
+            local folder = ('f'):rep(8192)
+            local ok, failure = pcall(function() for i = 1, 2000 do held:PlaySound('sounds/march/' .. folder .. i .. '/march') end end)
+            return ok, tostring(failure)
+            """);
+
+        Assert.True(result is [false, string message] && message.Contains("not enough memory"), string.Join(", ", result));
+        Scripts.State.Globals.Set<object?>("held", null);
+        foreach (var root in SceneObject.Roots.Where(root => root.Name == "k").ToArray())
+            root.DestroyNow();
+    });
 }

@@ -22,6 +22,11 @@ public class ProcessWideKeepsTests
             "for i = 1, 64 do k = k + 1 o:SendMessage(long .. k) end"
         },
         {
+            "tags by new names",
+            "T, long, k = import('Tags'), ('x'):rep(2^18), 0",
+            "for i = 1, 32 do k = k + 1 pcall(function() T.Define(long .. k) end) end"
+        },
+        {
             "one pooled object released again and again",
             "r = import('FOWRevealer').Get()",
             "for i = 1, 2^20 do r:Release() end"
@@ -101,6 +106,35 @@ public class ProcessWideKeepsTests
         Assert.Equal(4, errors.Count);
         Assert.Contains("At most 16384 names of messages are kept.", errors[0]);
         Assert.Contains("At most 256 characters of a message's name are kept.", errors[2]);
+    });
+
+    [Fact]
+    public void A_script_names_no_layer() => Scripts.Run(() =>
+    {
+        var result = Scripts.Do("""
+            local L = import('Layers')
+            return pcall(function() L.Define(L.Find('UI'), ('x'):rep(2^20)) end)
+            """);
+
+        Assert.Equal(false, result[0]);
+        Assert.Equal(5, Layers.Find("UI"));
+    });
+
+    [Fact]
+    public void Keywords_for_every_draw_are_bounded_in_number_and_length() => Scripts.Run(() =>
+    {
+        Scripts.State.Run("""
+            R = import('RenderGlobals')
+            R.SetKeyword(('k'):rep(257), true)
+            for i = 1, 300 do R.SetKeyword('k' .. i, true) end
+            """);
+        var errors = Scripts.TakeErrors();
+        int on = RenderGlobals.Keywords.Count;
+        Scripts.Do("for i = 1, 300 do R.SetKeyword('k' .. i, false) end");
+
+        Assert.Contains("A keyword has at most 256 characters.", errors[0]);
+        Assert.Contains("At most 256 keywords are on for every draw at once.", errors[2]);
+        Assert.InRange(on, 200, 256);
     });
 
     [Fact]

@@ -113,6 +113,14 @@ public sealed partial class AudioPlayer
         return type;
     }
 
+    /// <summary>The most clips that the player keeps by their paths, and the longest path by which it loads one.</summary>
+    /// <remarks>
+    /// Scripts name clips by any path they like, and a bundle finds a clip by the last step of its path, so one clip has
+    /// any number of paths, each as long as a script likes: each was kept with its clip for as long as the process ran.
+    /// Past the count the player lets go of a clip that no channel holds, without unloading it, since a script may hold it.
+    /// </remarks>
+    internal const int MostCached = 1024, LongestPath = 256;
+
     AudioClipInfo? Cached(string path)
     {
         if (m_kAudioClipInfoMap.TryGetValue(path, out var cached) && cached._clip.IsAlive())
@@ -120,7 +128,32 @@ public sealed partial class AudioPlayer
 
         // A clip that went with its bundle must leave the channels as well as the cache.
         Release(path);
-        return ResourceMgr.SyncLoadAudioClip(path) is { } clip ? m_kAudioClipInfoMap[path] = new AudioClipInfo(clip, path) : null;
+        if (path.Length > LongestPath)
+        {
+            EngineLog.Warning($"A clip's path has at most {LongestPath} characters; this one has {path.Length}.");
+            return null;
+        }
+
+        if (ResourceMgr.SyncLoadAudioClip(path) is not { } clip)
+            return null;
+
+        MakeRoom();
+        return m_kAudioClipInfoMap[path] = new AudioClipInfo(clip, path);
+    }
+
+    void MakeRoom()
+    {
+        if (m_kAudioClipInfoMap.Count < MostCached)
+            return;
+
+        foreach (var (path, kept) in m_kAudioClipInfoMap)
+        {
+            if (!m_kAudioSourceInfoMap.Values.Any(channel => channel._clipInfo == kept))
+            {
+                m_kAudioClipInfoMap.Remove(path);
+                return;
+            }
+        }
     }
 
     sealed record AudioClipInfo(Sound _clip, string _clipPath);
