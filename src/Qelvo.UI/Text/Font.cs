@@ -22,8 +22,16 @@ public sealed class Font : Asset
 
     static ContentCost FileCost(ContentFile file) => new(Bytes: 2L * file.Bytes.Length + FaceBytes, Work: file.Bytes.Length);
 
+    // A font made in code (a script's, from bytes it chose) comes past no reader, so the file is looked at here as well,
+    // where it is opened to be drawn: one whose outlines would cost more than its bytes could hold is never opened.
     ITypeface? Open(byte[] file)
     {
+        if (FontTables.Fault(file) is { } fault)
+        {
+            EngineLog.Warning($"The font \"{Name}\" cannot be drawn ({fault}), so the system's is used.");
+            return null;
+        }
+
         var source = Engine.Get<Typefaces>().Source;
         var opened = source?.Load(file);
         if (source is not null && opened is null)

@@ -455,6 +455,12 @@ public sealed class LabelTests : WidgetFixture
         Assert.Empty(Host.Log);
         Assert.Equal(3 * 0.6f * boxes.FontSize, boxes.Width, 0.5f);
         Assert.NotEqual(system.Width, boxes.Width, 0.5f);
+
+        // A font made from bytes, as a script makes one, comes past no reader, and is looked at as it is opened.
+        var made = Add(new Label { Text = "AAA", Font = new Font(TinyFont.Of(TinyFont.Composite(1))) { Name = "Made" } });
+        Host.Step();
+        Assert.Contains(Host.Log, record => record.Text.Contains("Made") && record.Text.Contains("the glyph 1 is made of itself"));
+        Assert.Equal(system.Width, made.Width, 0.5f);
     }
 
     // Shadows, outlines, a three-colour gradient and underlining each draw every glyph more than once; what the label
