@@ -14,8 +14,12 @@ static class DamageWalk
     // Far past what any of these small reads takes; a read still running then is stuck.
     static readonly TimeSpan Stuck = TimeSpan.FromSeconds(60);
 
-    /// <summary>The faults, one line each, of reading every damaged copy; <paramref name="refusal"/> says which escaping exceptions are the decoder's own.</summary>
-    public static List<string> Faults(string what, byte[] seed, Action<byte[]> read, Func<Exception, bool> refusal)
+    /// <summary>
+    /// The faults, one line each, of reading every damaged copy, and then each of the forms <paramref name="found"/> that a
+    /// search once found a fault in; <paramref name="refusal"/> says which escaping exceptions are the decoder's own.
+    /// </summary>
+    public static List<string> Faults(string what, byte[] seed, Action<byte[]> read, Func<Exception, bool> refusal,
+        IEnumerable<(string Name, byte[] Bytes)>? found = null)
     {
         var faults = new List<string>();
         var thrown = new List<string>();
@@ -31,7 +35,7 @@ static class DamageWalk
         AppDomain.CurrentDomain.FirstChanceException += note;
         try
         {
-            foreach (var (variant, bytes) in Mutations.Of(seed))
+            foreach (var (variant, bytes) in Mutations.Of(seed).Concat(found ?? []))
             {
                 thrown.Clear();
                 using (new Timer(_ => Environment.FailFast($"reading {what} with its {variant} did not end"), null, Stuck, Timeout.InfiniteTimeSpan))

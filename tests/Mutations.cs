@@ -5,7 +5,10 @@ namespace Qelvo.Tests;
 
 /// <summary>
 /// Damaged copies of a valid file, the same ones on every run: cut at each length class, bytes flipped, words set to the
-/// lengths and counts that readers trip on, a run repeated and halves swapped, and for text the numbers made extreme.
+/// lengths and counts that readers trip on, spans zeroed, a run repeated, halves swapped and the whole file twice over, and
+/// for text the numbers made extreme. A walk searching for faults off the suite asks for many more
+/// (<see cref="SearchVariable"/>): random mixtures of these, drawn from a fixed seed, so that each one found can be
+/// named and made again.
 /// </summary>
 static class Mutations
 {
@@ -13,7 +16,15 @@ static class Mutations
 
     static readonly string[] Numbers = ["0", "-1", "1e308", "99999999999", "2147483648", "-2147483649", "NaN"];
 
-    public static IEnumerable<(string Name, byte[] Bytes)> Of(byte[] seed)
+    /// <summary>The environment variable that gives how many random forms to add to each walk; none when it is not set.</summary>
+    public const string SearchVariable = "DAMAGE_SEARCH_FORMS";
+
+    public static IEnumerable<(string Name, byte[] Bytes)> Of(byte[] seed) =>
+        Environment.GetEnvironmentVariable(SearchVariable) is { } forms && int.TryParse(forms, out int count)
+            ? Fixed(seed).Concat(Search(seed, count))
+            : Fixed(seed);
+
+    static IEnumerable<(string Name, byte[] Bytes)> Fixed(byte[] seed)
     {
         for (int length = 0; length < seed.Length; length = length < 4 ? length + 1 : length * 2)
             yield return ($"cut to {length}", seed[..length]);
@@ -39,6 +50,16 @@ static class Mutations
                 yield return ($"word at {at} set to {word:x} (high first)", set.ToArray());
             }
         }
+
+        foreach (int at in Places(seed.Length - 1, 8))
+        {
+            var zeroed = (byte[])seed.Clone();
+            int length = Math.Min(zeroed.Length - at, Math.Max(4, seed.Length / 16));
+            zeroed.AsSpan(at, length).Clear();
+            yield return ($"{length} bytes at {at} zeroed", zeroed);
+        }
+
+        yield return ("the file twice over", [.. seed, .. seed]);
 
         int quarter = seed.Length / 4;
         yield return ("middle quarter repeated 64 times", [.. seed[..quarter], .. Enumerable.Repeat(seed[quarter..(2 * quarter)], 64).SelectMany(run => run), .. seed[quarter..]]);
@@ -69,6 +90,51 @@ static class Mutations
         {
             yield return ("100000 arrays opened inside", Encoding.UTF8.GetBytes(text[..(open + 1)] + "\"x\": " + new string('[', 100_000) + text[(open + 1)..]));
             yield return ("a key repeated 20000 times", Encoding.UTF8.GetBytes(text[..(open + 1)] + string.Concat(Enumerable.Repeat("\"children\": {}, ", 20_000)) + text[(open + 1)..]));
+        }
+    }
+
+    /// <summary>
+    /// Random forms, each one to four damages of <see cref="Fixed"/>'s kinds laid one on another: the n-th form is the same
+    /// on every run, so a fault found is made again from its name.
+    /// </summary>
+    public static IEnumerable<(string Name, byte[] Bytes)> Search(byte[] seed, int count)
+    {
+        for (int form = 0; form < count && seed.Length > 0; form++)
+        {
+            var random = new Random(form * 7919 + seed.Length);
+            var bytes = (byte[])seed.Clone();
+            for (int damages = random.Next(1, 5); damages > 0 && bytes.Length > 0; damages--)
+                bytes = Damage(bytes, random);
+            yield return ($"search form {form}", bytes);
+        }
+    }
+
+    static byte[] Damage(byte[] bytes, Random random)
+    {
+        int at = random.Next(bytes.Length);
+        switch (random.Next(6))
+        {
+            case 0:
+                return bytes[..at];
+            case 1:
+                bytes[at] ^= (byte)(1 << random.Next(8));
+                return bytes;
+            case 2:
+                bytes.AsSpan(at, Math.Min(bytes.Length - at, random.Next(1, 64))).Clear();
+                return bytes;
+            case 3 when at <= bytes.Length - 4:
+                uint word = Words[random.Next(Words.Length)];
+                if (random.Next(2) == 0)
+                    BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(at), word);
+                else
+                    BinaryPrimitives.WriteUInt32BigEndian(bytes.AsSpan(at), word);
+                return bytes;
+            case 4:
+                int length = Math.Min(bytes.Length - at, random.Next(1, 256));
+                return [.. bytes[..(at + length)], .. Enumerable.Repeat(bytes[at..(at + length)], random.Next(1, 8)).SelectMany(run => run), .. bytes[(at + length)..]];
+            default:
+                bytes[at] = (byte)random.Next(256);
+                return bytes;
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 using NVorbis;
 
 namespace Qelvo;
@@ -38,17 +39,9 @@ static class OggDecoder
         int at = 0;
         bool ended = false;
         uint serial = file.Length >= PageHeader ? BinaryPrimitives.ReadUInt32LittleEndian(file[14..]) : 0;
-        while (!ended && file.Length - at >= PageHeader && file[at..].StartsWith("OggS"u8))
+        while (!ended && PageSize(file[at..]) is > 0 and int size)
         {
             var page = file[at..];
-            int segments = page[PageHeader - 1], size = PageHeader + segments;
-            if (page.Length < size)
-                break;
-            foreach (byte lacing in page.Slice(PageHeader, segments))
-                size += lacing;
-            if (page.Length < size)
-                break;
-
             long granule = BinaryPrimitives.ReadInt64LittleEndian(page[6..]);
             uint pageSerial = BinaryPrimitives.ReadUInt32LittleEndian(page[14..]);
             if (pageSerial != serial)
@@ -118,6 +111,8 @@ static class OggDecoder
                 size += lacing;
             if (rest.Length < size)
                 return $"its last page wants {size} bytes and has {rest.Length}";
+            if (!ChecksumHolds(rest[..size]))
+                return $"the page at byte {at} is damaged (its checksum does not match)";
 
             closed = (rest[5] & LastPage) != 0;
             at += size;
@@ -149,6 +144,8 @@ static class OggDecoder
     static int Identification(ReadOnlySpan<byte> file)
     {
         int at = file.Length > PageHeader ? PageHeader + file[PageHeader - 1] : file.Length;
+        if (PageSize(file) <= 0 && file.Length - at >= 30)
+            throw new InvalidDataException("the Ogg stream's first page is damaged (its checksum does not match)");
         if (file.Length - at < 30 || file[at] != 1 || !file[(at + 1)..].StartsWith("vorbis"u8))
             throw new InvalidDataException("the Ogg stream's first packet is no Vorbis identification header");
         return at;
@@ -158,12 +155,70 @@ static class OggDecoder
     /// <exception cref="InvalidDataException">The headers are damaged.</exception>
     public static ISoundDecoder Stream(byte[] file) => new Streaming(Open(file));
 
-    // The books that the setup header claims are bounded before the reader builds them from the claim.
+    // The books that the setup header claims are bounded before the reader builds them from the claim. The reader is
+    // given the stream's pages up to the first that is not whole and sound: it would skip a damaged page and search on
+    // for the next, and that search through damaged bytes is where it fails in ways of its own.
     static VorbisReader Open(byte[] file)
     {
         VorbisCodebooks.HeldBytes(file);
-        LastGranule(file);
-        return Guarded(() => new VorbisReader(new MemoryStream(file, writable: false), closeOnDispose: true));
+        int sound = CheckedPages.GetValue(file, pages =>
+        {
+            LastGranule(pages);
+            return new(SoundPages(pages));
+        }).Value;
+        return Guarded(() => new VorbisReader(new MemoryStream(file, 0, sound, writable: false), closeOnDispose: true));
+    }
+
+    // The pages of each file are walked and their checksums worked out once, not again for each playing that streams it.
+    static readonly ConditionalWeakTable<byte[], StrongBox<int>> CheckedPages = new();
+
+    /// <summary>The bytes of a page at the start of the span: none when it is not whole or its checksum does not match.</summary>
+    static int PageSize(ReadOnlySpan<byte> page)
+    {
+        if (page.Length < PageHeader || !page.StartsWith("OggS"u8) || page.Length < PageHeader + page[PageHeader - 1])
+            return 0;
+        int size = PageHeader + page[PageHeader - 1];
+        foreach (byte lacing in page.Slice(PageHeader, page[PageHeader - 1]))
+            size += lacing;
+        return page.Length >= size && ChecksumHolds(page[..size]) ? size : 0;
+    }
+
+    // The pages of the sound, whole and sound, to the one that closes it or the first that is neither.
+    static int SoundPages(ReadOnlySpan<byte> file)
+    {
+        int at = 0;
+        while (PageSize(file[at..]) is > 0 and int size)
+        {
+            bool closes = (file[at + 5] & LastPage) != 0;
+            at += size;
+            if (closes)
+                break;
+        }
+
+        return at;
+    }
+
+    const int ChecksumAt = 22;
+
+    static readonly uint[] ChecksumTable = [.. Enumerable.Range(0, 256).Select(index =>
+    {
+        uint entry = (uint)index << 24;
+        for (int bit = 0; bit < 8; bit++)
+            entry = (entry & 0x8000_0000) != 0 ? (entry << 1) ^ 0x04C1_1DB7 : entry << 1;
+        return entry;
+    })];
+
+    // A page's checksum covers the whole page with its own four bytes taken as zero.
+    static bool ChecksumHolds(ReadOnlySpan<byte> page)
+    {
+        uint sum = 0;
+        for (int i = 0; i < page.Length; i++)
+        {
+            byte value = i is >= ChecksumAt and < ChecksumAt + 4 ? (byte)0 : page[i];
+            sum = (sum << 8) ^ ChecksumTable[(sum >> 24) ^ value];
+        }
+
+        return sum == BinaryPrimitives.ReadUInt32LittleEndian(page[ChecksumAt..]);
     }
 
     // Damaged input surfaces from the library as exceptions of any kind; memory that runs out is no damage and goes on as

@@ -183,6 +183,7 @@ public sealed class PackerTests : IDisposable
         { "assets/Art/hut.gltf", """{ "asset": { "version": "2.0" }, "scenes": [{ "nodes": [0] }], "nodes": [{ "mesh": 3 }] }"""u8.ToArray(), "Art/hut.gltf: " },
         { "assets/Spare/horn.ogg", "OggS, and then nothing of a sound"u8.ToArray(), "Spare/horn.ogg: " },
         { "assets/Spare/horn.wav", "RIFF\u0004\0\0\0WAVE"u8.ToArray(), "Spare/horn.wav: " },
+        { "assets/Spare/horn.ogg", Damaged(Tone, 42, 0xBA), "Spare/horn.ogg: the Ogg stream's first page is damaged (its checksum does not match)" },
         { "assets/Spare/horn.ogg", Qelvo.Tests.SoundFiles.OggWithBook(64, 1 << 23, 23), "Spare/horn.ogg: the Ogg stream's codebooks claim more than 262144 entries" },
         { "assets/Spare/horn.ogg", Qelvo.Tests.SoundFiles.OggStreams(false, Qelvo.Tests.SoundFiles.OggWithBook(1, 2, 1), Qelvo.Tests.SoundFiles.OggWithBook(4, (1 << 18) - 2, 18)), "Spare/horn.ogg: the Ogg file holds another logical stream" },
         { "assets/Start/Title.ttf", "a font, they said"u8.ToArray(), "Start/Title.ttf: expected a TrueType or OpenType font" },
@@ -280,6 +281,12 @@ public sealed class PackerTests : IDisposable
         Assert.False(Directory.Exists(Cdn) || Directory.Exists(Package));
     }
 
+    static byte[] Damaged(byte[] file, int at, byte bits)
+    {
+        file[at] ^= bits;
+        return file;
+    }
+
     static byte[] Tone => typeof(PackerTests).Assembly.GetManifestResourceStream("Tone200Hz.ogg") is { } stream
         ? new BinaryReader(stream).ReadBytes((int)stream.Length)
         : throw new InvalidOperationException("The tone is not built in.");
@@ -295,6 +302,7 @@ public sealed class PackerTests : IDisposable
         { "assets/Spare/sign.bmp", "BM and a picture"u8.ToArray(), """{ "texture": "./sign.bmp" }""", "Spare/sign.material.json(1,14): " },
         { "news/banner.png", "<html>not a picture</html>"u8.ToArray(), "", "news/list.json(1,12): \"bannerUrl\" names \"{news}/banner.png\", which is not a PNG or JPEG picture" },
         { "assets/Spare/horn.ogg", Tone[..(Tone.Length * 2 / 3)], "", "The sound 'horn' is cut short: " },
+        { "assets/Spare/horn.ogg", Damaged(Tone, 3000, 0x10), "", "The sound 'horn' is cut short: the page at byte 2640 is damaged (its checksum does not match)" },
     };
 
     // Each file is one that the client reads without a word, and then shows otherwise than its author meant.

@@ -6,13 +6,13 @@ using Qelvo.Tests;
 namespace Kelmar.Tests.Resources;
 
 /// <summary>
-/// The lists and answers that the CDN and the login service send are read before anything checks them against another:
+/// The lists and answers that the CDN, the entrance and the login service send are read before anything checks them against another:
 /// each damaged copy of a valid one is read as the client reads it, to the list, the answer or its refusal, and never
 /// to another exception.
 /// </summary>
 public class DamagedListTests
 {
-    public static TheoryData<string> Readers => ["bundle list", "code list", "bundle record", "code record", "picture table line", "login reply"];
+    public static TheoryData<string> Readers => ["bundle list", "code list", "bundle record", "code record", "picture table line", "login reply", "server document"];
 
     [Theory]
     [MemberData(nameof(Readers))]
@@ -40,6 +40,9 @@ public class DamagedListTests
             "code record" => (Encoding.UTF8.GetBytes("lua/battle.uab|c0ffee|5000000000|1"), bytes => CodeInfoFile.ParseLine(Text(bytes)), Malformed),
             "picture table line" => (Encoding.UTF8.GetBytes("12|activity/12|https://cdn.invalid/pics/banner.png?v=3|1700000000"),
                 bytes => _ = TextureFileInfo.Parse(Text(bytes)) is { IsSafe: true } entry ? entry.filePath : null, _ => false),
+            "server document" => (Encoding.UTF8.GetBytes("""
+                {"CMMServer":{"IP":"entry.invalid","Port":9000,"State":1},"GameServer":[{"ID":3,"Name":"North","State":2}],"res_url":"res/1700000000","cdn_list":["https://a.invalid/","https://b.invalid/"],"default_server_id":3,"ann_url":"news/"}
+                """), bytes => _ = new ServerDocument(Text(bytes)), e => e is FormatException),
             _ => (Encoding.UTF8.GetBytes("""
                 {"forbid_flag":0,"state":0,"server_id":100000123,"uid":5,"pid":77,"logic_server_id":3,"key":"k","p_id":"p","mac":"m"}
                 """), bytes => LoginReply.Parse(Text(bytes)), e => e is FormatException),

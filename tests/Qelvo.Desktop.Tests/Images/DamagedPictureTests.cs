@@ -1,10 +1,12 @@
 using Qelvo.Tests;
+using Qelvo.UI.Tests;
 
 namespace Qelvo.Desktop.Tests;
 
 /// <summary>
 /// Pictures reach the codec from content and from outside, and either may be damaged: each damaged copy of a small PNG
-/// and JPEG is measured and decoded as a load does it, the header read first, and ends with the pixels or the codec's refusal.
+/// and JPEG, plain and of the layouts that the decoder keeps more for (interlaced, progressive), is measured and decoded
+/// as a load does it, the header read first, and ends with the pixels or the codec's refusal.
 /// </summary>
 public sealed class DamagedPictureTests
 {
@@ -12,14 +14,20 @@ public sealed class DamagedPictureTests
 
     static readonly ByteColor[] Noise = [.. Enumerable.Range(0, 64).Select(i => new ByteColor((byte)(i * i), (byte)(i * 37), (byte)(i / 3), (byte)(255 - i)))];
 
-    public static TheoryData<string> Formats => ["png", "jpeg"];
+    public static TheoryData<string> Formats => ["png", "interlaced png", "jpeg", "progressive jpeg"];
 
     [Theory]
     [MemberData(nameof(Formats))]
     public void A_damaged_picture_is_decoded_or_refused(string format)
     {
         var image = new Image(8, 8, Noise);
-        byte[] seed = format == "png" ? codec.EncodePng(image) : codec.EncodeJpeg(image, 80);
+        byte[] seed = format switch
+        {
+            "png" => codec.EncodePng(image),
+            "interlaced png" => PngFiles.Interlaced(8, 8),
+            "jpeg" => codec.EncodeJpeg(image, 80),
+            _ => JpegFiles.Of(0xC2, 8, 8, [0x22, 0x11, 0x11], [0], [1], [2], [0, 1, 2]),
+        };
         Assert.Equal((8, 8), (codec.Decode(seed).Width, codec.Decode(seed).Height));
 
         var faults = DamageWalk.Faults(format, seed, bytes =>
