@@ -109,6 +109,7 @@ public class ProcessWideTablesTests
         ["Qelvo.MeshShape.Known"] = "what each mesh's shape takes, going with the mesh",
         ["Qelvo.NamedCall.Known"] = Code,
         ["Qelvo.NamedCall.MethodNames"] = Code,
+        ["Qelvo.OggDecoder.CheckedPages"] = "the end of the sound pages of each sound file, going with the file",
         ["Qelvo.PathWalk.keptBorders"] = Room,
         ["Qelvo.PathWalk.keptFrames"] = Room,
         ["Qelvo.PathWalk.keptSkips"] = Room,
