@@ -378,4 +378,18 @@ public class ShellTests
         Assert.All(Directory.GetFiles(folder), file => Assert.DoesNotContain("the login key", File.ReadAllText(file)));
         Assert.Equal((UnixFileMode)0b111_000_000, new DirectoryInfo(folder).UnixFileMode);
     });
+
+    /// <summary>A credential grown past its end, as a seek and one byte grow it, is none, and is not read through.</summary>
+    [Fact]
+    public void A_credential_grown_past_any_credential_reads_as_none() => Fresh.Run(() =>
+    {
+        string folder = Path.Combine(Device.CacheFolder, "credentials");
+        var store = new ProtectedCredentialStore(folder);
+        store.Write("login_info", "the login key");
+        using (var grown = File.OpenWrite(Assert.Single(Directory.GetFiles(folder, "*.credential"))))
+            grown.SetLength(2 << 20);
+
+        Assert.Null(new ProtectedCredentialStore(folder).Read("login_info"));
+        Assert.Contains(Sandbox.Logged, line => line.Contains("more than any credential"));
+    });
 }
