@@ -4,7 +4,7 @@ namespace Kelmar.Resources;
 
 /// <summary>Who can choose what a kept file holds.</summary>
 [Flags]
-public enum KeptBy
+internal enum KeptBy
 {
     /// <summary>Only the client, from what it knows itself.</summary>
     Client = 1,
@@ -19,6 +19,19 @@ public enum KeptBy
     Download = 8,
 }
 
+/// <summary>The folder that a kept name is in.</summary>
+internal enum KeptIn
+{
+    /// <summary>The persistent data folder.</summary>
+    Data,
+
+    /// <summary>The cache folder, whose files can all be fetched again.</summary>
+    Cache,
+
+    /// <summary>The folder that holds both, and what the desktop keeps beside them.</summary>
+    Desktop,
+}
+
 /// <summary>
 /// One name that the client writes in its data folder and may find there at a later start, with who chooses what it
 /// holds and what a start does when it finds it missing, empty, cut short, damaged, huge, a folder where a file goes (or
@@ -29,9 +42,9 @@ public enum KeptBy
 /// name that ends in "/**" is a folder and all that it holds.
 /// </param>
 /// <param name="AtStart">What a start does with a damaged form: never a failure at every start.</param>
-public sealed record KeptFile(string Name, bool IsFolder, KeptBy By, string AtStart)
+internal sealed record KeptFile(string Name, bool IsFolder, KeptBy By, string AtStart, KeptIn In = KeptIn.Data)
 {
-    /// <summary>Whether a path from the data folder is this name.</summary>
+    /// <summary>Whether a path from the folder that it is in is this name.</summary>
     public bool Covers(string path)
     {
         path = path.ReplaceCharged('\\', '/');
@@ -70,8 +83,7 @@ public sealed record KeptFile(string Name, bool IsFolder, KeptBy By, string AtSt
 /// Everything that the client itself writes in the data folder and may read again at a later start. What is not here
 /// is the scripts' own (their files, captures and pictures), which the client counts and never reads at a start.
 /// </summary>
-[NotForScripts]
-public static class KeptFiles
+internal static class KeptFiles
 {
     /// <summary>Left by an atomic write that a death cut short, beside the file that it was to replace.</summary>
     const string Unfinished = "*.*.tmp";
@@ -90,19 +102,21 @@ public static class KeptFiles
             + "check that scene's bundles and fetch the bundle list again, and goes once it is read."),
         new(Shell.SceneLoadMark.FileName + Unfinished[1..], false, KeptBy.Client, "Never read."),
         new("uab_*.list", false, KeptBy.Download,
-            "A list that does not read whole, or a folder or a link in its place, is put aside and fetched again."),
+            "Read within 64 MiB; one that is longer or does not read whole, or a folder or a link in its place, is fetched again."),
         new("code_*.list", false, KeptBy.Download,
-            "A list that does not read whole, or a folder or a link in its place, is put aside and fetched again."),
+            "Read within 64 MiB; one that is longer or does not read whole, or a folder or a link in its place, is fetched again."),
         new("*.list" + Unfinished[1..], false, KeptBy.Download, "Never read."),
         new(ZTR.Game.BatchDownloader.BatchListFileName(0).TrimEnd('0') + "*", false, KeptBy.Download,
-            "A record of the bundles that a batch has fetched: a line that does not read is skipped, and what it names is checked by length."),
+            "A record of the bundles that a batch has fetched, read within 64 MiB: a line that does not read is skipped, and a longer "
+            + "record is removed, so that its bundles are checked again."),
         new("temp/**", true, KeptBy.Client,
             "The package's own lists, copied out while it is unpacked: emptied before each unpack, and a file in its place removed."),
         new("dlcs", true, KeptBy.Download,
             "A file or a link in its place is removed and the bundles fetched again."),
         new("dlcs/**", false, KeptBy.Download,
             "Each bundle is checked against its list by length and archive directory; one that is not as listed, a folder or a link "
-            + "in its place is removed and fetched again, and a partial download (\".download\") is begun again."),
+            + "in its place is removed and fetched again, and a partial download (\".download\") is resumed, or begun again when it "
+            + "is not the start of the file."),
         new(DataFolder.ScratchFolder + "/**", true, KeptBy.Client, "Emptied at every start, and a file or a link in its place removed."),
         new("_zude_", false, KeptBy.Server,
             "The developers' marker, read within 64 KiB and taken only when the developers' key signed it."),
@@ -111,8 +125,22 @@ public static class KeptFiles
         new("debug/**", false, KeptBy.Server,
             "Files that the remote control sent, read in place of a bundle's only while its switch is on and on the day they came; "
             + "emptied when it asks."),
+        new("banners/**", false, KeptBy.Server,
+            "Pictures of the announcements, each read within the bound of an answer while the server says that its own is unchanged; "
+            + "a longer one is fetched again, and one that does not decode is deleted and fetched the next time.", KeptIn.Cache),
+        new("contents/**", false, KeptBy.Server,
+            "Texts of the announcements, read as the pictures are, and cut to the longest text shown.", KeptIn.Cache),
+        new("log.txt", false, KeptBy.Client,
+            "Never read: begun afresh at every start, in place of a folder or a link that stands there.", KeptIn.Desktop),
+        new("credentials/**", true, KeptBy.Server | KeptBy.Script,
+            "The login reply, encrypted, and the keys that encrypt it: one longer than any credential or that does not decrypt reads as none, "
+            + "and a file in the folder's place is removed.", KeptIn.Desktop),
+        new("files", true, KeptBy.Client, "The data folder; a file or a link in its place is removed.", KeptIn.Desktop),
+        new("cache", true, KeptBy.Client,
+            "The cache folder; a file or a link in its place is removed, and one that cannot be made gives way to a temporary one.", KeptIn.Desktop),
     ];
 
-    /// <summary>The entry that covers a path from the data folder, or none.</summary>
-    public static KeptFile? Find(string path) => Inventory.FirstOrDefault(entry => entry.Covers(path));
+    /// <summary>The entry that covers a path from one of the folders, or none.</summary>
+    public static KeptFile? Find(string path, KeptIn folder = KeptIn.Data) =>
+        Inventory.FirstOrDefault(entry => entry.In == folder && entry.Covers(path));
 }
