@@ -26,7 +26,7 @@ public sealed class StoredChoiceTests : DamagedGame
     [InlineData("EXTRACTED", "int", "-5")]
     [InlineData("GameServerID", "int", "-2147483648")]
     [InlineData("GameServerID", "text", "2")]
-    public void A_stored_choice_that_would_break_the_next_start_is_mended_there(string key, string kind, string value)
+    public void A_stored_choice_of_any_value_lets_the_next_starts_reach_the_login_screen(string key, string kind, string value)
     {
         Launch(Data, _ =>
         {
