@@ -6,7 +6,7 @@ namespace Kelmar.Tests;
 
 /// <summary>
 /// A script or a server chose a value that the client stores and reads at its next start: whatever it chose, that start
-/// reaches its end, and so does the one after it.
+/// reaches the login screen, and so does the one after it.
 /// </summary>
 public sealed class StoredChoiceTests : DamagedGame
 {
