@@ -28,6 +28,7 @@ static class WideFigures
             PanelsOrderedWithinDeepChain, ListenersOfOneObjectHearingEvents, LayoutsBelowDeepChain, SkinsAtTheirBound,
             WidgetsBelowPlainChainResolved, HitAmongPlainObjectsBelowPlainChain, VoicesPlayingTogether, LabelsPastTheGlyphAtlas,
             FollowersOfOneLongSpline, AnimatorsOfWideControllers, AnimatorsOfWideControllersChanging,
+            AnimatorsOfWideControllersOnTime,
             PlacesOfALabelOfOneWordALine, ListsOfOneScrollViewDestroyed, BarsOfOneForegroundDestroyed,
             CollidersOfOneObjectDestroyed, ScaleAdaptersDestroyed, LabelInAFontOfManyLookups,
         ];
@@ -939,6 +940,30 @@ static class WideFigures
 
     // The same, with a script setting each animator's integer to a new value before every frame, which no way waits for.
     static double AnimatorsOfWideControllersChanging(int count) => WideControllers(count, changing: true);
+
+    // Animators whose integer a script has set, none at a value that a way of the 1,024 waits for, whose states hand on to
+    // each other on time at every frame, so that each layer looks for its way out at every frame.
+    static double AnimatorsOfWideControllersOnTime(int count)
+    {
+        using var host = new HeadlessHost();
+        var ways = Enumerable.Range(0, 1_024)
+            .Select(i => new StateTransition(null, "Run") { Parameter = "Mode", Value = i + 1 })
+            .Concat([new("Idle", "Wait") { After = 0 }, new("Wait", "Idle") { After = 0 }]).ToArray();
+        var layers = Enumerable.Range(0, 16)
+            .Select(_ => new ControllerLayer([new ControllerState("Idle"), new ControllerState("Wait"), new ControllerState("Run")], ways)).ToArray();
+        var controller = new StateController("Timed", layers);
+        var animators = new Animator[count];
+        for (int i = 0; i < count; i++)
+        {
+            animators[i] = new SceneObject("Animated").Add(new Animator { Controller = controller });
+            animators[i].SetInteger("Mode", -1);
+        }
+
+        host.Step();
+        host.Step();
+        double took = Frame(host);
+        return animators.All(animator => animator.StateName() != "Run") ? took : throw new InvalidOperationException("A way out opened.");
+    }
 
     static double WideControllers(int count, bool changing)
     {
