@@ -27,7 +27,16 @@ public abstract partial class Frame
     [Serialized]
     public string Anchors
     {
-        set => AnchorNotation.Apply(value, this);
+        set
+        {
+            AnchorNotation.Apply(value, this);
+            AnchorsSet();
+        }
+    }
+
+    /// <summary>Told when anchors are given in the short notation.</summary>
+    private protected virtual void AnchorsSet()
+    {
     }
 
     public bool IsAnchored => LeftAnchor.hasTarget || RightAnchor.hasTarget || BottomAnchor.hasTarget || TopAnchor.hasTarget;
