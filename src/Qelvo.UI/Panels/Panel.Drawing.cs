@@ -31,7 +31,8 @@ public sealed partial class Panel
     (int Alpha, int Screen, int? Glyphs, float Density) refreshedFor;
 
     /// <summary>The widgets that the last refresh looked at.</summary>
-    internal int WidgetsLookedAt { get; private set; }
+    [NotForScripts]
+    public int WidgetsLookedAt { get; private set; }
 
     /// <summary>The active widgets in the order in which they were last drawn.</summary>
     public IReadOnlyList<Widget> Widgets => widgets;
@@ -144,12 +145,13 @@ public sealed partial class Panel
         spaces.Forget(afterWholeWalk: whole);
     }
 
-    // A texture or material destroyed under a draw call changes what its widgets may draw, which nothing announces.
+    // A texture or material destroyed under a draw call, or a material given another shader, changes what its widgets may
+    // draw, which nothing announces to them.
     void QueueWidgetsOfLostBatches()
     {
         foreach (var call in drawCalls)
         {
-            if (!call.Batch.Texture.IsAlive() || (call.Batch.Material is { } material && !material.IsAlive()))
+            if (!call.Batch.Texture.IsAlive() || (call.Batch.Material is { } material && (!material.IsAlive() || material.Shader != call.Batch.Shader)))
             {
                 foreach (var widget in call.Widgets)
                     Queue(widget);
