@@ -215,6 +215,16 @@ public sealed partial class Panel
         collectedVersion = Toolkit.HierarchyVersion;
         collected.Clear();
         Collect(Transform);
+
+        // Any change of the hierarchy may have moved a widget under other frames, or tied one to the frames above it.
+        refreshAll = true;
+        ForgetAnchored();
+        foreach (var widget in collected)
+        {
+            if (widget.IsAnchored)
+                Anchor(widget);
+        }
+
         if (CollectionsMarshal.AsSpan(collected).SequenceEqual(CollectionsMarshal.AsSpan(inHierarchyOrder)))
             return;
 
@@ -226,13 +236,7 @@ public sealed partial class Panel
         }
 
         (inHierarchyOrder, collected) = (collected, inHierarchyOrder);
-        mustRebuild = refreshAll = true;
-        ForgetAnchored();
-        foreach (var widget in inHierarchyOrder)
-        {
-            if (widget.IsAnchored)
-                Anchor(widget);
-        }
+        mustRebuild = true;
     }
 
     // In the order of the hierarchy, parents first. A stack of its own rather than recursion, since scripts may nest

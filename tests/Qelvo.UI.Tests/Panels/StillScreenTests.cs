@@ -24,6 +24,7 @@ public sealed class StillScreenTests : WidgetFixture
     [InlineData("text")]
     [InlineData("anchor target")]
     [InlineData("anchors given")]
+    [InlineData("side tied")]
     public void A_change_draws_what_a_look_at_every_widget_draws(string change)
     {
         var group = Add(new Widget { Width = 300, Height = 200 });
@@ -58,6 +59,7 @@ public sealed class StillScreenTests : WidgetFixture
             case "clip": clipped.ClipOffset = new Vector2(12, -8); break;
             case "text": label.Text = "moving"; break;
             case "anchor target": sprites[5].Transform.LocalPosition += new Vector3(30, 0, 0); break;
+            case "side tied": sprites[2].LeftAnchor.Set(sprites[5].Transform, 1, 3); break;
             default: inside.Anchors = "left 10, right 10"; break;
         }
 
