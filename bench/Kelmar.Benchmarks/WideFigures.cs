@@ -28,6 +28,7 @@ static class WideFigures
             PanelsOrderedWithinDeepChain, ListenersOfOneObjectHearingEvents, LayoutsBelowDeepChain, SkinsAtTheirBound,
             WidgetsBelowPlainChainResolved, HitAmongPlainObjectsBelowPlainChain, VoicesPlayingTogether, LabelsPastTheGlyphAtlas,
             FollowersOfOneLongSpline, AnimatorsOfWideControllers, AnimatorsOfWideControllersChanging,
+            AnimatorsOfWideControllersOnTime, StillScreen,
             PlacesOfALabelOfOneWordALine, ListsOfOneScrollViewDestroyed, BarsOfOneForegroundDestroyed,
             CollidersOfOneObjectDestroyed, ScaleAdaptersDestroyed, LabelInAFontOfManyLookups, LabelUnderComplexEffects,
             LabelsRetextedInEveryFrame,
@@ -44,6 +45,7 @@ static class WideFigures
     [Figure("wide-frame", "ms", AtMost = 100)]
     static double WideFrame()
     {
+
         double slowest = 0;
         foreach (var frame in Cases)
         {
@@ -995,6 +997,37 @@ static class WideFigures
     // The same, with a script setting each animator's integer to a new value before every frame, which no way waits for.
     static double AnimatorsOfWideControllersChanging(int count) => WideControllers(count, changing: true);
 
+    // Animators whose integer a script has set, none at a value that a way of the 1,024 waits for, whose states hand on to
+    // each other when a lap is played, each layer of each animator at its own time: the frame in which a share of them
+    // look for their way out as their time comes up.
+    static double AnimatorsOfWideControllersOnTime(int count)
+    {
+        const int Layers = 16;
+        using var host = new HeadlessHost();
+        var ways = Enumerable.Range(0, 1_024)
+            .Select(i => new StateTransition(null, "Run") { Parameter = "Mode", Value = i + 1 })
+            .Concat([new("Idle", "Wait") { After = 1 }, new("Wait", "Idle") { After = 1 }]).ToArray();
+        var layers = Enumerable.Range(0, Layers)
+            .Select(_ => new ControllerLayer([new ControllerState("Idle"), new ControllerState("Wait"), new ControllerState("Run")], ways)).ToArray();
+        var controller = new StateController("Timed", layers);
+        var animators = new Animator[count];
+        for (int i = 0; i < count; i++)
+            animators[i] = new SceneObject("Animated").Add(new Animator { Controller = controller });
+
+        host.Step();
+        for (int i = 0; i < count; i++)
+        {
+            animators[i].SetInteger("Mode", -1);
+            for (int layer = 0; layer < Layers; layer++)
+                animators[i].Play("Idle", layer, (float)((i * Layers + layer) % count) / count);
+        }
+
+        host.Step();
+        host.Step();
+        double took = Frame(host);
+        return animators.All(animator => animator.StateName() != "Run") ? took : throw new InvalidOperationException("A way out opened.");
+    }
+
     static double WideControllers(int count, bool changing)
     {
         using var host = new HeadlessHost();
@@ -1021,6 +1054,34 @@ static class WideFigures
 
         double took = Frame(host);
         return animators.All(animator => animator.StateName() == "Idle") ? took : throw new InvalidOperationException("A way out opened.");
+    }
+
+    // A still screen of as many sprites and labels in one panel, once they are all drawn.
+    static double StillScreen(int count)
+    {
+        using var host = new HeadlessHost();
+        var panel = WidgetScreen(count);
+        host.StepFrames(3);
+        double frame = Frame(host);
+        return panel.WidgetsLookedAt == 0 ? frame : throw new InvalidOperationException($"{panel.WidgetsLookedAt} widgets looked at.");
+    }
+
+    static Panel WidgetScreen(int count)
+    {
+        var root = new SceneObject("Screen").Add(new ScreenRoot()).SceneObject;
+        var panel = root.Add(new Panel());
+        var atlas = new Atlas(new ImageTexture(64, 64)) { Sprites = { ["cell"] = new(new Rect(0, 0, 8, 8)) } };
+        for (int i = 0; i < count; i++)
+        {
+            var cell = new SceneObject("Cell", root.Transform);
+            cell.Transform.LocalPosition = new Vector3(i % 200 * 4, i / 200 * 4, 0);
+            if (i % 8 == 0)
+                cell.Add(new Label { Text = "12" });
+            else
+                cell.Add(new Sprite { Atlas = atlas, SpriteName = "cell", Width = 4, Height = 4 });
+        }
+
+        return panel;
     }
 
     static double Frame(HeadlessHost host)

@@ -31,6 +31,9 @@ public sealed class WidgetSystem : EngineSystem
 
     internal QuadShare Quads => quads ??= new QuadShare();
 
+    /// <summary>Changes when the glyph atlas starts afresh; none while there is no atlas.</summary>
+    internal int? GlyphsVersion => glyphs?.Version;
+
     /// <summary>The renderers of draw calls live apart from the screens, whose children are counted and laid out.</summary>
     internal Transform DrawCallHolder =>
         (drawCallHolder.IsAlive() ? drawCallHolder : drawCallHolder = new SceneObject("Draw Calls") { KeepAcrossLoads = true }).Transform;
@@ -296,7 +299,7 @@ public sealed class WidgetSystem : EngineSystem
         {
             int? atlasVersion = glyphs?.Version;
             for (int i = 0; i < Panels.Count; i++)
-                Guarded.Run(Panels[i], static panel => panel.RefreshWidgets());
+                Guarded.Run(Panels[i], pass, static (panel, pass) => panel.RefreshWidgets(everything: pass > 0));
 
             if (atlasVersion == glyphs?.Version)
                 return;

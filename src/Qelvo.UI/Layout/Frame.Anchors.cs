@@ -10,13 +10,16 @@ public abstract partial class Frame
     int anchoredPass = -1;
     int anchoredScreen;
 
-    [Serialized] public Anchor LeftAnchor { get; private set; } = new();
+    Anchor left = new(), right = new(), bottom = new(), top = new();
 
-    [Serialized] public Anchor RightAnchor { get; private set; } = new();
+    // Whoever is handed a side may tie it, so the frame is then followed in every frame, as one found anchored is.
+    [Serialized] public Anchor LeftAnchor { get => Handed(left); private set => left = value; }
 
-    [Serialized] public Anchor BottomAnchor { get; private set; } = new();
+    [Serialized] public Anchor RightAnchor { get => Handed(right); private set => right = value; }
 
-    [Serialized] public Anchor TopAnchor { get; private set; } = new();
+    [Serialized] public Anchor BottomAnchor { get => Handed(bottom); private set => bottom = value; }
+
+    [Serialized] public Anchor TopAnchor { get => Handed(top); private set => top = value; }
 
     [Serialized] public AnchorMode AnchorMode { get; set; } = AnchorMode.OnUpdate;
 
@@ -27,10 +30,25 @@ public abstract partial class Frame
     [Serialized]
     public string Anchors
     {
-        set => AnchorNotation.Apply(value, this);
+        set
+        {
+            AnchorNotation.Apply(value, this);
+            AnchorsSet();
+        }
     }
 
-    public bool IsAnchored => LeftAnchor.hasTarget || RightAnchor.hasTarget || BottomAnchor.hasTarget || TopAnchor.hasTarget;
+    /// <summary>Told when anchors are given in the short notation, or a side is handed out to be tied.</summary>
+    private protected virtual void AnchorsSet()
+    {
+    }
+
+    Anchor Handed(Anchor anchor)
+    {
+        AnchorsSet();
+        return anchor;
+    }
+
+    public bool IsAnchored => left.hasTarget || right.hasTarget || bottom.hasTarget || top.hasTarget;
 
     /// <summary>False for a panel that only groups widgets: anchors look through it.</summary>
     private protected virtual bool HasOwnRect => true;
@@ -98,7 +116,7 @@ public abstract partial class Frame
         if (!MustApplyAnchors)
             return null;
 
-        return TargetFrame(LeftAnchor) ?? TargetFrame(RightAnchor) ?? TargetFrame(BottomAnchor) ?? TargetFrame(TopAnchor);
+        return TargetFrame(left) ?? TargetFrame(right) ?? TargetFrame(bottom) ?? TargetFrame(top);
     }
 
     bool IsDue => anchoredPass != Toolkit.Pass && !isAnchoring;
@@ -125,8 +143,8 @@ public abstract partial class Frame
     {
         var space = this is Panel ? Transform : Transform.Parent;
         MoveSides(
-            Locate(LeftAnchor, space, axis: 0), Locate(RightAnchor, space, axis: 0),
-            Locate(BottomAnchor, space, axis: 1), Locate(TopAnchor, space, axis: 1));
+            Locate(left, space, axis: 0), Locate(right, space, axis: 0),
+            Locate(bottom, space, axis: 1), Locate(top, space, axis: 1));
     }
 
     float? Locate(Anchor anchor, Transform? space, int axis)

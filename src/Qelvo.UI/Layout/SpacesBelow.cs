@@ -11,19 +11,18 @@ namespace Qelvo.UI;
 /// </remarks>
 sealed class SpacesBelow
 {
-    // A table that a large tree grew is kept while the tree is there, since each frame's walk needs it again (an entry
-    // costs far less than the object it stands for), and let go once a few walks in a row have needed no more than this,
-    // so that a panel does not keep what a hostile tree needed after it has gone.
-    const int MostKept = 4096, WalksToLetGo = 8;
+    // A table that a large tree grew is kept while the tree is there, since each walk of the whole tree needs it again (an
+    // entry costs far less than the object it stands for), and let go once such a walk has needed no more than this, so
+    // that a panel does not keep what a hostile tree needed after it has gone. A walk of only the widgets that moved tells
+    // nothing of what the tree needs.
+    const int MostKept = 4096;
 
     Dictionary<Transform, Matrix4x4> known = [];
     Transform? ancestor;
-    int smallWalks;
 
-    public void Forget()
+    public void Forget(bool afterWholeWalk = false)
     {
-        smallWalks = known.Count > MostKept ? 0 : smallWalks + 1;
-        if (smallWalks >= WalksToLetGo && known.EnsureCapacity(0) > MostKept)
+        if (afterWholeWalk && known.Count <= MostKept && known.EnsureCapacity(0) > MostKept)
             known = [];
         else
             known.Clear();

@@ -64,6 +64,8 @@ public sealed class DrawCall
 
     internal void MarkChanged() => changed = true;
 
+    internal IReadOnlyList<Widget> Widgets => widgets;
+
     /// <summary>Follows a widget's new vertex count, and tells whether the call now holds more than it should.</summary>
     internal bool Refilled(int before, int after)
     {

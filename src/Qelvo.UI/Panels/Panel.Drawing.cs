@@ -22,6 +22,18 @@ public sealed partial class Panel
     ClipStack clipStack;
     int clipPass = -1;
 
+    // The widgets that have changed or moved since the last refresh, each listed once, and the anchored ones, which follow
+    // their targets in every frame: a still screen costs a frame those alone. After a change that may touch any widget
+    // (one joining or leaving, an alpha, the density, the screen, the glyph atlas) every widget is looked at once.
+    List<Widget> queued = [], looking = [];
+    readonly List<Widget> anchored = [];
+    bool refreshAll = true;
+    (int Alpha, int Screen, int? Glyphs, float Density) refreshedFor;
+
+    /// <summary>The widgets that the last refresh looked at.</summary>
+    [NotForScripts]
+    public int WidgetsLookedAt { get; private set; }
+
     /// <summary>The active widgets in the order in which they were last drawn.</summary>
     public IReadOnlyList<Widget> Widgets => widgets;
 
@@ -48,29 +60,103 @@ public sealed partial class Panel
             widget.MarkChanged();
     }
 
+    internal void Queue(Widget widget)
+    {
+        if (widget.IsQueued)
+            return;
+
+        widget.IsQueued = true;
+        queued.Add(widget);
+    }
+
+    /// <summary>Has a widget that was given anchors follow them in every frame.</summary>
+    internal void Anchor(Widget widget)
+    {
+        if (!widget.FollowsAnchorsEachFrame)
+        {
+            widget.FollowsAnchorsEachFrame = true;
+            anchored.Add(widget);
+        }
+    }
+
+    void ForgetAnchored()
+    {
+        foreach (var widget in anchored)
+            widget.FollowsAnchorsEachFrame = false;
+
+        anchored.Clear();
+    }
+
     internal void Arrange()
     {
         CollectWidgets();
         FollowAnchors();
 
-        // A handler of the size may switch this panel off, which empties the list.
-        for (int i = 0; i < inHierarchyOrder.Count; i++)
+        // A handler of the size may switch this panel off, which empties the lists.
+        if (refreshAll)
         {
-            var widget = inHierarchyOrder[i];
-            widget.FollowAnchors();
-            widget.ReportSize();
+            for (int i = 0; i < inHierarchyOrder.Count; i++)
+            {
+                var widget = inHierarchyOrder[i];
+                widget.FollowAnchors();
+                widget.ReportSize();
+            }
+
+            return;
         }
+
+        for (int i = 0; i < anchored.Count; i++)
+            anchored[i].FollowAnchors();
+
+        for (int i = 0; i < queued.Count; i++)
+            queued[i].ReportSize();
     }
 
-    internal void RefreshWidgets()
+    /// <summary>Brings the widgets that changed up to date; all of them when <paramref name="everything"/> is set.</summary>
+    internal void RefreshWidgets(bool everything = false)
     {
         CollectWidgets();
         MeasureDensity();
-        spaces.Forget();
-        foreach (var widget in inHierarchyOrder)
-            widget.Refresh(this);
+        QueueWidgetsOfLostBatches();
+        var seen = (Toolkit.AlphaVersion, Toolkit.ScreenVersion, Toolkit.GlyphsVersion, Density);
+        if (everything || seen != refreshedFor)
+            (refreshAll, refreshedFor) = (true, seen);
 
         spaces.Forget();
+        (queued, looking) = (looking, queued);
+        foreach (var widget in looking)
+            widget.IsQueued = false;
+
+        bool whole = refreshAll;
+        var those = whole ? inHierarchyOrder : looking;
+        refreshAll = false;
+        WidgetsLookedAt = 0;
+        for (int i = 0; i < those.Count; i++)
+        {
+            var widget = those[i];
+            if (those == inHierarchyOrder || widget.IsDrawnBy(this))
+            {
+                widget.Refresh(this);
+                WidgetsLookedAt++;
+            }
+        }
+
+        looking.Clear();
+        spaces.Forget(afterWholeWalk: whole);
+    }
+
+    // A texture or material destroyed under a draw call, or a material given another shader, changes what its widgets may
+    // draw, which nothing announces to them.
+    void QueueWidgetsOfLostBatches()
+    {
+        foreach (var call in drawCalls)
+        {
+            if (!call.Batch.Texture.IsAlive() || (call.Batch.Material is { } material && (!material.IsAlive() || material.Shader != call.Batch.Shader)))
+            {
+                foreach (var widget in call.Widgets)
+                    Queue(widget);
+            }
+        }
     }
 
     /// <summary>Readies the draw calls, using render queues from the given one upwards. Returns the next free queue.</summary>
@@ -129,6 +215,16 @@ public sealed partial class Panel
         collectedVersion = Toolkit.HierarchyVersion;
         collected.Clear();
         Collect(Transform);
+
+        // Any change of the hierarchy may have moved a widget under other frames, or tied one to the frames above it.
+        refreshAll = true;
+        ForgetAnchored();
+        foreach (var widget in collected)
+        {
+            if (widget.IsAnchored)
+                Anchor(widget);
+        }
+
         if (CollectionsMarshal.AsSpan(collected).SequenceEqual(CollectionsMarshal.AsSpan(inHierarchyOrder)))
             return;
 
@@ -339,6 +435,9 @@ public sealed partial class Panel
 
         inHierarchyOrder.Clear();
         widgets.Clear();
+        ForgetAnchored();
+        queued.Clear();
+        refreshAll = true;
         Release(drawCalls);
     }
 

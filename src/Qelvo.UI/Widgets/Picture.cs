@@ -12,13 +12,16 @@ public sealed class Picture : ImageWidget
     public Texture? Texture
     {
         get => texture.IsAlive() ? texture : Material.IsAlive() ? Material.MainTexture : null;
-        set => texture = value;
+        set => Change(ref texture, value);
     }
 
-    [Serialized] public Rect UvRect { get; set; } = Rect.Unit;
+    [Serialized] public Rect UvRect { get; set => Change(ref field, value); } = Rect.Unit;
 
     /// <summary>The left, bottom, right and top edges that slicing does not stretch, in pixels.</summary>
-    [Serialized] public Vector4 Border { get; set; }
+    [Serialized] public Vector4 Border { get; set => Change(ref field, value); }
+
+    // The material's texture may be replaced with no notice to the widget.
+    internal override bool IsWatchedEveryFrame => !texture.IsAlive() && Material.IsAlive();
 
     protected override Texture? DrawTexture => Texture;
 

@@ -5,9 +5,9 @@ public sealed class Sprite : ImageWidget
 {
     (Atlas? Atlas, string? Name, ImageRegion? Region) found;
 
-    [Serialized] public Atlas? Atlas { get; set; }
+    [Serialized] public Atlas? Atlas { get; set => Change(ref field, value); }
 
-    [Serialized] public string SpriteName { get; set; } = "";
+    [Serialized] public string SpriteName { get; set => Change(ref field, value); } = "";
 
     protected override Texture? DrawTexture => Atlas?.Texture;
 

@@ -11,9 +11,29 @@ public partial class Widget
     float placedDensity;
     Matrix4x4 toPanel;
     Batch? batch;
+    Watch<Transform>? moveWatch;
+    float watchedPixels;
+    bool owesGlyphs;
 
     /// <summary>Replaces the toolkit's own shader. The draw call works on a copy, which follows changes to this one.</summary>
-    [Serialized] public Material? Material { get; set; }
+    [Serialized]
+    public Material? Material
+    {
+        get;
+        set
+        {
+            if (field != value)
+                Queue();
+
+            field = value;
+        }
+    }
+
+    /// <summary>Whether the panel has it listed to be looked at in its next refresh.</summary>
+    internal bool IsQueued { get; set; }
+
+    /// <summary>Whether the panel has it listed among those that follow their anchors in every frame.</summary>
+    internal bool FollowsAnchorsEachFrame { get; set; }
 
     /// <summary>The draw call that holds the widget; none while it shows nothing.</summary>
     public DrawCall? DrawCall { get; internal set; }
@@ -46,7 +66,28 @@ public partial class Widget
     }
 
     /// <summary>Has the geometry filled again before the next drawing.</summary>
-    public void MarkChanged() => changed = true;
+    public void MarkChanged()
+    {
+        changed = true;
+        Queue();
+    }
+
+    /// <summary>
+    /// Has the panel look at the widget in its next refresh. A panel looks only at the widgets that have changed or moved
+    /// since, so whatever may change the drawing must say so here.
+    /// </summary>
+    private protected void Queue() => drawnBy?.Queue(this);
+
+    internal bool IsDrawnBy(Panel panel) => drawnBy == panel && IsActiveAndEnabled;
+
+    private protected override void AnchorsSet()
+    {
+        drawnBy?.Anchor(this);
+        Queue();
+    }
+
+    /// <summary>Whether the look may change with no notice, so that the panel looks at it in every refresh.</summary>
+    internal virtual bool IsWatchedEveryFrame => false;
 
     /// <summary>Adds the widget's quads, in its own space.</summary>
     protected virtual void Fill(Geometry geometry)
@@ -65,26 +106,47 @@ public partial class Widget
     {
         if (drawnBy != panel)
             (drawnBy, DrawCall, batch) = (panel, null, null);
+
+        // A move of the object or of any above it tells the widget once, until its pose is next read.
+        moveWatch ??= Transform.MoveWatchers.Join(_ => Queue());
     }
 
     internal void LeavePanel(Panel panel)
     {
-        if (drawnBy == panel)
-            (drawnBy, DrawCall, batch) = (null, null, null);
+        if (drawnBy != panel)
+            return;
+
+        (drawnBy, DrawCall, batch, IsQueued) = (null, null, null, false);
+        moveWatch?.Leave();
+        moveWatch = null;
     }
 
     /// <summary>Brings the geometry up to date, and tells the panel or the draw call what that means for them.</summary>
     internal void Refresh(Panel panel)
     {
+        // Reading the pose has the next move told again.
+        _ = Transform.Version;
         float alpha = FinalAlpha;
         Batch? wanted = null;
         if (alpha > LeastVisibleAlpha && DrawTexture.IsAlive())
         {
             var matrix = panel.MatrixFrom(Transform);
-            Watch(panel.Density * new Vector3(matrix.M21, matrix.M22, matrix.M23).Length(), panel.Density);
+            float pixels = panel.Density * new Vector3(matrix.M21, matrix.M22, matrix.M23).Length();
+            Watch(pixels, panel.Density);
             int before = Geometry.Count;
-            if (Refill(alpha) || matrix != toPanel || placedDensity != panel.Density)
+            long deferred = IsText ? Toolkit.Glyphs.Deferred : 0;
+            bool refilled = Refill(alpha, out bool waits);
+            if (refilled || matrix != toPanel || placedDensity != panel.Density)
                 DrawCall?.MarkChanged();
+
+            // A scale is taken once it has held for two looks, and glyphs that waited for room come in a later frame: in
+            // either case the widget is looked at again in the next refresh.
+            owesGlyphs = IsText && (refilled ? Toolkit.Glyphs.Deferred != deferred : owesGlyphs);
+            // One that may not be filled in this frame (its share is spent) is looked at again in the next.
+            if (pixels != watchedPixels || owesGlyphs || waits || IsWatchedEveryFrame)
+                panel.Queue(this);
+
+            watchedPixels = pixels;
 
             // A widget that grew past what its draw call may hold has the panel's calls shared out again.
             if (DrawCall is { } call && call.Refilled(before, Geometry.Count))
@@ -120,13 +182,17 @@ public partial class Widget
         }
     }
 
-    bool Refill(float alpha)
+    bool Refill(float alpha, out bool waits)
     {
         var size = Size;
+        waits = false;
         if (!changed && alpha == filledAlpha && size == filledSize)
             return false;
         if (!MayFill)
+        {
+            waits = true;
             return false;
+        }
 
         (changed, filledAlpha, filledSize) = (false, alpha, size);
         Geometry.Clear();

@@ -14,12 +14,30 @@ public partial class Widget : Frame
     Rect? reportedRect;
 
     /// <summary>Raised before drawing, in a frame in which the size or the pivot has changed.</summary>
-    public event Action<Widget>? Resized;
+    public event Action<Widget>? Resized
+    {
+        add
+        {
+            resized += value;
+            Queue();
+        }
+        remove => resized -= value;
+    }
+
+    Action<Widget>? resized;
 
     /// <summary>The engine's own components that follow the size, many of which may watch one widget; told before the
     /// handlers of <see cref="Resized"/>.</summary>
     [NotForScripts]
-    public Watchers<Widget> ResizeWatchers => resizeWatchers ??= new();
+    public Watchers<Widget> ResizeWatchers
+    {
+        get
+        {
+            // One that joins is told the size that stands.
+            Queue();
+            return resizeWatchers ??= new();
+        }
+    }
 
     // Made for the first that joins: most widgets have none.
     Watchers<Widget>? resizeWatchers;
@@ -28,14 +46,22 @@ public partial class Widget : Frame
     public int Width
     {
         get => HasFixedWidth ? width : (int)ContentSize.X;
-        set => width = Math.Max(0, value);
+        set
+        {
+            if (width != (width = Math.Max(0, value)))
+                Queue();
+        }
     }
 
     /// <summary>Until it is given one, a widget has the height of its content.</summary>
     public int Height
     {
         get => HasFixedHeight ? height : (int)ContentSize.Y;
-        set => height = Math.Max(0, value);
+        set
+        {
+            if (height != (height = Math.Max(0, value)))
+                Queue();
+        }
     }
 
     public Vector2 Size => new(Width, Height);
@@ -96,7 +122,10 @@ public partial class Widget : Frame
         set
         {
             if (greyed != value)
+            {
                 drawnBy?.RebuildDrawCalls();
+                Queue();
+            }
 
             greyed = value;
         }
@@ -158,11 +187,11 @@ public partial class Widget : Frame
 
     internal void ReportSize()
     {
-        if ((Resized is null && (resizeWatchers?.Count ?? 0) == 0) || reportedRect == LocalRect)
+        if ((resized is null && (resizeWatchers?.Count ?? 0) == 0) || reportedRect == LocalRect)
             return;
 
         reportedRect = LocalRect;
         resizeWatchers?.Raise(this);
-        Resized?.Invoke(this);
+        resized?.Invoke(this);
     }
 }

@@ -233,7 +233,7 @@ public static class DeferredWork
         ["Qelvo.UI.ScrollView.onMove2Bounds"] = Handler,
         ["Qelvo.UI.ScrollView.onStoppedMoving"] = Handler,
         ["Qelvo.UI.TextField.onFocus"] = Handler,
-        ["Qelvo.UI.Widget.Resized"] = Handler,
+        ["Qelvo.UI.Widget.resized"] = Handler,
         ["Qelvo.UI.WidgetSystem.<SafeArea>k__BackingField"] = Host,
         ["Qelvo.UI.WrapContent.onInitializeItem"] = Handler,
         ["Qelvo.Watch`1.<Handler>k__BackingField"] =

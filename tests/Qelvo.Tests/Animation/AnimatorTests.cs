@@ -193,6 +193,104 @@ public sealed class AnimatorTests : IDisposable
         Assert.InRange(AnimatorWork.Ways - before, 0, 200);
     }
 
+    // Ways of every kind, so that an animator with parameters set meets each: on an integer at zero (which an unset one
+    // holds) and at other values, on triggers with and without an integer, from any state with and without a trigger back
+    // into the present one, on time alone, on a time that is no number and into a state that the layer lacks.
+    static readonly StateTransition[] MixedWays =
+    [
+        new("A", "B") { After = 0.75f },
+        new("A", "C") { Parameter = "p", Value = 2 },
+        new("A", "D") { Parameter = "q", After = 0.5f },
+        new("A", "Nowhere") { Parameter = "p", Value = 1 },
+        new("A", "C") { Parameter = "p", Value = 1, After = 0.25f },
+        new("B", "A") { Trigger = "go", Parameter = "p", Value = 3 },
+        new("B", "D") { Trigger = "go" },
+        new("B", "C") { After = float.NaN },
+        new("B", "A") { After = 1.5f },
+        new("C", "A") { Parameter = "q", Value = 5, After = 0.5f },
+        new("C", "B") { After = 2 },
+        new("D", "A") { Parameter = "p", After = 1 },
+        new("D", "B") { Parameter = "p", Value = 2 },
+        new(null, "A") { Trigger = "back" },
+        new(null, "D") { Parameter = "q", Value = 7 },
+        new(null, "B") { Parameter = "p", Value = 3, After = 0.5f },
+        new(null, "C") { After = 3 },
+    ];
+
+    // A script sets parameters at some frames (integer "i name value", trigger "t name", reset "r name"); the states that
+    // the animator goes through must be those of a look at every way out of the state and out of any at every frame.
+    [Theory]
+    [InlineData("0 i p 1")]
+    [InlineData("0 i p 2; 4 i p 0; 9 t go; 12 i q 5; 20 i q 7; 22 i q 0; 30 t back")]
+    [InlineData("0 i q 1; 3 i p 3; 6 t go; 8 t go; 10 r go; 14 i p 2; 25 t back; 26 t back; 40 i p 0")]
+    [InlineData("0 t go; 1 i p 3; 5 i q 7; 6 i q 7; 7 i q 0; 11 t back; 16 i p 1; 17 i p 2; 33 i q 5")]
+    public void An_animator_with_parameters_set_takes_the_ways_that_a_look_at_every_way_takes(string script)
+    {
+        const float Step = 0.25f;
+        var layer = new ControllerLayer([new("A"), new("B"), new("C"), new("D")], MixedWays);
+        var driven = new SceneObject("Driven").Add(new Animator { Controller = new StateController("mixed", layer) });
+        driven.SetInteger("unused", 4);
+        host.Step(Step);
+        var changes = script.Split(';').Select(change => change.Trim().Split(' ')).ToLookup(words => int.Parse(words[0]));
+        var (integers, triggers) = (new Dictionary<string, int>(), new HashSet<string>());
+        var (state, time) = (driven.StateName()!, driven.NormalizedTime());
+        var (expected, seen) = (new List<string>(), new List<string>());
+        for (int frame = 0; frame < 60; frame++)
+        {
+            foreach (var words in changes[frame])
+            {
+                string name = words[2];
+                if (words[1] == "i")
+                    driven.SetInteger(name, integers[name] = int.Parse(words[3]));
+                else if (words[1] == "t" && triggers.Add(name))
+                    driven.SetTrigger(name);
+                else if (words[1] == "r" && triggers.Remove(name))
+                    driven.ResetTrigger(name);
+            }
+
+            if (MixedWays.FirstOrDefault(way => Opens(way, state, time)) is { } taken)
+            {
+                (state, time) = (taken.To, 0);
+                if (taken.Trigger is not null)
+                    triggers.Remove(taken.Trigger);
+            }
+
+            time += Step;
+            host.Step(Step);
+            (expected, seen) = ([.. expected, state], [.. seen, driven.StateName()!]);
+        }
+
+        Assert.Equal(string.Join(",", expected), string.Join(",", seen));
+        Assert.True(expected.Distinct().Count() >= 3, string.Join(",", expected));
+
+        bool Opens(StateTransition way, string present, float at) =>
+            (way.From is null ? way.Trigger is not null || way.To != present : way.From == present)
+            && "ABCD".Contains(way.To) && way.To.Length == 1
+            && (way.Trigger is null || triggers.Contains(way.Trigger))
+            && (way.Parameter is null || integers.GetValueOrDefault(way.Parameter) == way.Value)
+            && ((way.After ?? (way.Trigger is null && way.Parameter is null ? 1 : (float?)null)) is not { } after || at >= after);
+    }
+
+    // Animators whose parameters a script has set, in a controller of many ways on one integer, go from state to state
+    // on time at every frame: each look takes in the ways that the integer's value and the time open, not all of them.
+    [Fact]
+    public void Animators_with_parameters_set_look_at_the_ways_their_values_open_when_the_time_comes()
+    {
+        var ways = Enumerable.Range(0, 1_000).Select(i => new StateTransition(null, "Run") { Parameter = "mode", Value = i + 1 })
+            .Concat([new("Wait", "Hold") { After = 0 }, new("Hold", "Wait") { After = 0 }]).ToList();
+        var controller = new StateController("timed", new ControllerLayer([new("Wait"), new("Hold"), new("Run")], ways));
+        var animators = Enumerable.Range(0, 100).Select(_ => new SceneObject("Many").Add(new Animator { Controller = controller })).ToList();
+        foreach (var each in animators)
+            each.SetInteger("mode", -1);
+
+        host.Step(0.25f);
+        long before = AnimatorWork.Ways;
+        host.StepFrames(4, 0.25f);
+
+        Assert.All(animators, each => Assert.NotEqual("Run", each.StateName()));
+        Assert.InRange(AnimatorWork.Ways - before, 1, 4 * 100 * 4);
+    }
+
     [Fact]
     public void A_parameter_fades_to_its_state_and_stays_there()
     {

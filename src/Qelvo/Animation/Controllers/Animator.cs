@@ -158,6 +158,12 @@ public sealed class Animator : Animated
 
     internal bool HasNoParameters => triggers.Count == 0 && integers.Count == 0;
 
+    /// <summary>The integers that a script has set, by the hash of their names.</summary>
+    internal Dictionary<int, int> Integers => integers;
+
+    /// <summary>The hashes of the names of the triggers that are set.</summary>
+    internal HashSet<int> Triggers => triggers;
+
     /// <summary>The names of the parameters changed since the count stood at a layer's mark, or none when they are not kept.</summary>
     internal bool ChangedSince(int mark, out ReadOnlySpan<int> names)
     {

@@ -6,12 +6,12 @@ public sealed record ControllerLayer(IReadOnlyList<ControllerState> States, IRea
     // Found once for each layer, on the main thread where animators run, so that a frame looks only at the ways out of
     // the present state; a copy with other states finds them afresh.
     Dictionary<int, ControllerState>? byHash;
-    Dictionary<string, int[]>? leaving;
-    int[]? fromAny;
     Dictionary<(int Parameter, int Value), int[]>? byInteger;
     Dictionary<int, int[]>? byTrigger;
     Dictionary<string, WaysByTime>? freshLeaving;
     WaysByTime? freshFromAny;
+    Dictionary<string, WaysByParameter>? leavingByParameter;
+    WaysByParameter? fromAnyByParameter;
 
     ControllerLayer(ControllerLayer original) => (States, Transitions) = (original.States, original.Transitions);
 
@@ -30,14 +30,6 @@ public sealed record ControllerLayer(IReadOnlyList<ControllerState> States, IRea
         }
 
         return byHash.GetValueOrDefault(hash);
-    }
-
-    /// <summary>The places in <see cref="Transitions"/> of the ways that start at the named state, in the file's order.</summary>
-    internal ReadOnlySpan<int> Leaving(string? state)
-    {
-        leaving ??= Transitions.Index().Where(way => way.Item.From is not null)
-            .GroupBy(way => way.Item.From!).ToDictionary(group => group.Key, group => group.Select(way => way.Index).ToArray());
-        return state is not null && leaving.TryGetValue(state, out var ways) ? ways : [];
     }
 
     /// <summary>The places in <see cref="Transitions"/> of the ways that wait for an integer to hold a value, in the file's order.</summary>
@@ -82,8 +74,32 @@ public sealed record ControllerLayer(IReadOnlyList<ControllerState> States, IRea
         return (taken, earliest);
     }
 
-    bool LeadsToState(string to) => Find(Animator.Hash(to)) is not null;
+    /// <summary>
+    /// For an animator with parameters set, adds the places of the ways out of the state and out of any that wait on a
+    /// parameter its parameters may open, and gives back the first way on no parameter that has opened at the normalised
+    /// time, or -1, with the earliest time at which another of those opens.
+    /// </summary>
+    internal (int Taken, float Earliest) GatherWays(string? state, Animator animator, float normalizedTime, List<int> candidates)
+    {
+        fromAnyByParameter ??= new(Transitions.Index().Where(way => way.Item.From is null).Select(way => (way.Item, way.Index)), LeadsToState);
+        if (leavingByParameter is null)
+        {
+            leavingByParameter = [];
+            foreach (var group in Transitions.Index().Where(way => way.Item.From is not null).GroupBy(way => way.Item.From!))
+                leavingByParameter[group.Key] = new(group.Select(way => (way.Item, way.Index)), LeadsToState);
+        }
 
-    /// <summary>The places in <see cref="Transitions"/> of the ways that start at any state, in the file's order.</summary>
-    internal ReadOnlySpan<int> FromAny => fromAny ??= [.. Transitions.Index().Where(way => way.Item.From is null).Select(way => way.Index)];
+        // From any state, a way without a trigger does not lead back into the present one.
+        var (taken, earliest) = fromAnyByParameter.Gather(animator, normalizedTime, state, candidates);
+        if (state is not null && leavingByParameter.TryGetValue(state, out var mine))
+        {
+            var (own, ownEarliest) = mine.Gather(animator, normalizedTime, null, candidates);
+            taken = own >= 0 && (taken < 0 || own < taken) ? own : taken;
+            earliest = MathF.Min(earliest, ownEarliest);
+        }
+
+        return (taken, earliest);
+    }
+
+    bool LeadsToState(string to) => Find(Animator.Hash(to)) is not null;
 }

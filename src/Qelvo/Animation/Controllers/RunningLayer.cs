@@ -106,13 +106,19 @@ sealed class RunningLayer(ControllerLayer layer, Animator animator)
             earliest = float.PositiveInfinity;
         }
 
-        var mine = layer.Leaving(State?.Name);
-        var any = layer.FromAny;
-        for (int a = 0, b = 0; a < mine.Length || b < any.Length;)
+        // With parameters set, only the ways that they may open are looked at, with the first on no parameter that the
+        // time has opened, all in the file's order.
+        candidates.Clear();
+        (int opened, earliest) = layer.GatherWays(State?.Name, animator, NormalizedTime, candidates);
+        candidates.Sort();
+        for (int i = 0; i < candidates.Count && (opened < 0 || candidates[i] < opened); i++)
         {
-            if (Take(b == any.Length || (a < mine.Length && mine[a] < any[b]) ? mine[a++] : any[b++], ref earliest))
+            if ((i == 0 || candidates[i] != candidates[i - 1]) && Take(candidates[i], ref earliest))
                 return;
         }
+
+        if (opened >= 0 && Take(opened, ref earliest))
+            return;
 
         (settled, settledAt, opensAt) = (true, animator.ParametersChanged, earliest);
     }
