@@ -32,6 +32,12 @@ public static class ScriptWrites
         ["Kelmar.Shell.SceneLoadMark.Set"] = "the load mark: one file of the client's, of a scene's name of at most 256 characters",
         ["Kelmar.Shell.SceneLoadMark.Clear"] = "removes the load mark",
 
+        // The stored credentials, of fixed names: the last login reply and the SDK's password.
+        ["Kelmar.Desktop.ProtectedCredentialStore.Write"] = "one file of a fixed name for each credential, of at most Credentials.LongestValue characters",
+        ["Kelmar.Desktop.ProtectedCredentialStore.Delete"] = "removes a credential's file",
+        ["Kelmar.Desktop.ProtectedCredentialStore.CreateOwnerOnly"] = "the credentials' folder, made once",
+        ["Kelmar.Desktop.ProtectedCredentialStore.get_Provider"] = "the folder of the credentials' keys, made once, and the key ring that it keeps",
+
         // The news caches, which a script's list of announcements names.
         ["ZTR.HttpRequest.Keep"] = "the news caches: each folder at most its caller's files and bytes, the list's 64 names",
         ["Kelmar.Shell.AnnouncementController.Prune"] = "removes the cached news that the list no longer names",

@@ -85,6 +85,17 @@ public sealed class ScriptWritesInventoryTests
                 Set(callers, CallSites.PlaceOf(called)).Add(place);
         }
 
+        // A call to an interface's method may run any of its implementations.
+        foreach (var type in Product.SelectMany(assembly => assembly.GetTypes()).Where(type => !type.IsInterface && !type.ContainsGenericParameters))
+        {
+            foreach (var contract in type.GetInterfaces().Where(contract => Product.Contains(contract.Assembly)))
+            {
+                var map = type.GetInterfaceMap(contract);
+                for (int i = 0; i < map.InterfaceMethods.Length; i++)
+                    Set(callers, CallSites.PlaceOf(map.TargetMethods[i])).Add(CallSites.PlaceOf(map.InterfaceMethods[i]));
+            }
+        }
+
         var reaching = new Dictionary<string, HashSet<string>>();
         foreach (string writer in writers)
         {

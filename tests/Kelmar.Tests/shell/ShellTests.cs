@@ -378,4 +378,17 @@ public class ShellTests
         Assert.All(Directory.GetFiles(folder), file => Assert.DoesNotContain("the login key", File.ReadAllText(file)));
         Assert.Equal((UnixFileMode)0b111_000_000, new DirectoryInfo(folder).UnixFileMode);
     });
+
+    // A script stores the SDK's password through the settings, as long a text as its memory holds.
+    [Fact]
+    public void A_credential_longer_than_a_store_keeps_is_refused_and_the_stored_one_stays() => Fresh.Run(() =>
+    {
+        var store = new ProtectedCredentialStore(Path.Combine(Device.CacheFolder, "credentials"));
+        store.Write("WP_PWD", "kept");
+        store.Write("WP_PWD", new string('x', Credentials.LongestValue));
+
+        var refusal = Assert.Throws<ArgumentException>(() => store.Write("WP_PWD", new string('y', Credentials.LongestValue + 1)));
+        Assert.Contains($"at most {Credentials.LongestValue} characters", refusal.Message);
+        Assert.Equal(new string('x', Credentials.LongestValue), store.Read("WP_PWD"));
+    });
 }
