@@ -10,9 +10,12 @@ namespace Kelmar.Script;
 /// where the file is written. The rest is the client's own work, which a script may start but whose files it does not
 /// name: their bounds are the client's.
 /// </remarks>
+[NotForScripts]
 public static class ScriptWrites
 {
     const string Ledger = "the data folder's ledger: DataFolderBounds, asked before the write; never one of the client's own names";
+
+    const string Listed = "a bundle that the update lists name, written up to its listed length and no further; the lists hold at most 16 GiB";
 
     public static IReadOnlyDictionary<string, string> Places { get; } = new Dictionary<string, string>(StringComparer.Ordinal)
     {
@@ -26,6 +29,11 @@ public static class ScriptWrites
         ["Kelmar.Resources.UabInfoFile.Save"] = "the bundle list: one file of the client's, of at most the lists' 262,144 entries",
         ["ZTR.Game.BatchDownloader.ReplaceFile"] = "a bundle that the list names, moved into place at its listed length; the list holds at most 16 GiB",
         ["ZTR.Game.BatchDownloader.IsUnfinished"] = "removes a partial bundle that is not as its batch list records",
+        ["Kelmar.Resources.HttpDownloader2.OpenPartialFile"] = Listed,
+        ["ZTR.Game.UWPHttpDownloader.OpenPartialFile"] = Listed,
+        ["Kelmar.Resources.HttpDownloader2.TryMoveIntoPlace"] = "a downloaded bundle moved into place once its checksum is as listed",
+        ["Kelmar.Resources.HttpDownloader2.Discard"] = "removes a partial bundle that is not as listed",
+        ["ZTR.Game.BatchDownloader.AppendLine"] = "the batch list: one line for each bundle of the batch that the update lists name",
         ["Kelmar.Resources.ResourceMgr.RestoreList"] = "a list copied from the installed package over the client's own",
         ["Kelmar.Shell.PackagedLists.TryCopy"] = "a list copied from the installed package over the client's own",
         ["Kelmar.Resources.DataFolder.TryRemove"] = "removes what stands where one of the client's own files or folders goes",

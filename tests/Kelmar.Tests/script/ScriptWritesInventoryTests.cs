@@ -16,6 +16,8 @@ public sealed class ScriptWritesInventoryTests
         typeof(Kelmar.Shell.Game).Assembly, typeof(Kelmar.Desktop.Client).Assembly,
     ];
 
+    const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
     // What changes the disk: a file made, written, grown, moved or removed, a folder made, moved or removed.
     static readonly Dictionary<Type, string[]> Writes = new()
     {
@@ -94,6 +96,15 @@ public sealed class ScriptWritesInventoryTests
                 for (int i = 0; i < map.InterfaceMethods.Length; i++)
                     Set(callers, CallSites.PlaceOf(map.TargetMethods[i])).Add(CallSites.PlaceOf(map.InterfaceMethods[i]));
             }
+        }
+
+        // And a call to an abstract method, any of its overrides. The engine's hooks that a class may override (a
+        // component's start, a widget's drawing) are the frame's calls, not the script's, and are left to their callers.
+        foreach (var method in Product.SelectMany(assembly => assembly.GetTypes()).SelectMany(type => type.GetMethods(Declared)))
+        {
+            var root = method.GetBaseDefinition();
+            if (root != method && root.IsAbstract && Product.Contains(root.Module.Assembly))
+                Set(callers, CallSites.PlaceOf(method)).Add(CallSites.PlaceOf(root));
         }
 
         var reaching = new Dictionary<string, HashSet<string>>();
