@@ -379,6 +379,17 @@ public class ShellTests
         Assert.Equal((UnixFileMode)0b111_000_000, new DirectoryInfo(folder).UnixFileMode);
     });
 
+    // A script names the scene that it loads, and the mark is a file of the client's that no bound of the scripts' counts.
+    [Fact]
+    public void A_scene_name_longer_than_the_mark_holds_clears_the_mark_and_writes_nothing() => Fresh.Run(() =>
+    {
+        SceneLoadMark.Set("fort");
+        Assert.Equal("fort", SceneLoadMark.Read());
+
+        SceneLoadMark.Set(new string('x', 1 << 20));
+        Assert.False(File.Exists(Path.Join(Device.PersistentFolder, SceneLoadMark.FileName)));
+    });
+
     // A script stores the SDK's password through the settings, as long a text as its memory holds.
     [Fact]
     public void A_credential_longer_than_a_store_keeps_is_refused_and_the_stored_one_stays() => Fresh.Run(() =>
