@@ -84,13 +84,13 @@ static class ContentChargeFigures
             [.. Enumerable.Range(0, 4).Select(i => ($"Fire{i}", """{ "ParticleEmitter": { "maxParticles": 50000, "burst": 50000, "startLifetime": 1000 }, "ParticleRenderer": {} }"""))],
             []));
 
-        // Each glyph in two parts, drawn ninety times over by a complex shadow and outline, under a name of random letters
-        // that lets the text through the archive's bound on how far an entry may inflate.
+        // As many glyphs as a label may draw, each in two parts drawn ninety times over by a complex shadow and outline, under
+        // a name of random letters that lets the text through the archive's bound on how far an entry may inflate.
         var random = new Random(48);
         string name = string.Concat(Enumerable.Range(0, 400).Select(_ => (char)('a' + random.Next(26))));
         yield return ("label effects", Scene(("Screen", $$"""
             { "layer": "NewUI", "ScreenRoot": {}, "Panel": { "depth": 10 }, "children": { "{{name}}": { "Label": {
-                "text": "{{new string('w', 4_500)}}", "overflow": "Resize", "mShadowStyle": "Complex", "mOutlineStyle": "Complex",
+                "text": "{{new string('w', Qelvo.UI.Label.MostQuads / 180)}}", "overflow": "Resize", "mShadowStyle": "Complex", "mOutlineStyle": "Complex",
                 "mComplex": true, "Gradient": true, "applyMiddleGradient": "Three", "gradientMiddlePos": 50 } } } }
             """), []));
     }

@@ -29,7 +29,8 @@ static class WideFigures
             WidgetsBelowPlainChainResolved, HitAmongPlainObjectsBelowPlainChain, VoicesPlayingTogether, LabelsPastTheGlyphAtlas,
             FollowersOfOneLongSpline, AnimatorsOfWideControllers, AnimatorsOfWideControllersChanging,
             PlacesOfALabelOfOneWordALine, ListsOfOneScrollViewDestroyed, BarsOfOneForegroundDestroyed,
-            CollidersOfOneObjectDestroyed, ScaleAdaptersDestroyed, LabelInAFontOfManyLookups,
+            CollidersOfOneObjectDestroyed, ScaleAdaptersDestroyed, LabelInAFontOfManyLookups, LabelUnderComplexEffects,
+            LabelsRetextedInEveryFrame,
         ];
 
     /// <summary>
@@ -165,6 +166,60 @@ static class WideFigures
 
         return slowest;
     }
+
+    // A label of the longest text that its quads allow under a complex shadow and a complex outline, which copy each quad
+    // ninety times: the slowest of the frames in which it comes in and is drawn.
+    static double LabelUnderComplexEffects(int count)
+    {
+        using var host = new HeadlessHost();
+        Engine.Get<Typefaces>().Source = SystemTypefaces.Shared;
+        Screen.SetResolution(1280, 800);
+        var root = new SceneObject("Screen").Add(new ScreenRoot()).SceneObject;
+        host.Step();
+        var label = new SceneObject("Label", root.Transform).Add(new Label
+        {
+            mShadowStyle = Label.Shadow.Complex,
+            mOutlineStyle = Label.Outline.Complex,
+            mComplex = true,
+            Text = Words(Math.Min(count, Label.MostQuads / 90)),
+            Width = 1100,
+            Overflow = Overflow.ResizeHeight,
+        });
+        double slowest = 0;
+        while (!label.IsLaidOut || label.Geometry.Count == 0)
+            slowest = Math.Max(slowest, Frame(host));
+
+        return Math.Max(slowest, Frame(host));
+    }
+
+    // As many labels as a tenth of the count, each of a short text that a script sets again before every frame, in a grid:
+    // the slowest of the frames after they have all come in once.
+    static double LabelsRetextedInEveryFrame(int count)
+    {
+        using var host = new HeadlessHost();
+        Engine.Get<Typefaces>().Source = SystemTypefaces.Shared;
+        Screen.SetResolution(1280, 800);
+        var root = new SceneObject("Screen").Add(new ScreenRoot()).SceneObject;
+        var grid = new SceneObject("Grid", root.Transform).Add(new GridLayout { CellWidth = 12, CellHeight = 3, MaxPerLine = 100 });
+        var labels = new Label[count / 4];
+        for (int i = 0; i < labels.Length; i++)
+            labels[i] = new SceneObject("Label", grid.Transform).Add(new Label { Text = $"Unit {i}", FontSize = 12 });
+
+        host.StepUntil(() => labels.All(label => label.IsLaidOut));
+        double slowest = 0;
+        for (int frame = 0; frame < 6; frame++)
+        {
+            for (int i = 0; i < labels.Length; i++)
+                labels[i].Text = $"Unit {i} {frame * 37 % 1000} hp";
+
+            slowest = Math.Max(slowest, Frame(host));
+        }
+
+        return slowest;
+    }
+
+    static string Words(int length) =>
+        string.Concat(Enumerable.Range(0, length).Select(i => i % 7 == 6 ? ' ' : (char)('a' + i * 11 % 26)));
 
     // A script's call for the places of the characters of a label of the longest text, so narrow that each word has a line.
     static double PlacesOfALabelOfOneWordALine(int count)

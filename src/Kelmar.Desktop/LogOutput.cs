@@ -31,9 +31,14 @@ sealed class LogOutput : IDisposable
     {
         this.echoesAll = echoesAll;
         this.mostBytes = mostBytes;
+        string path = Path.Combine(folder, FileName);
+
+        // Begun afresh in its own place: a link there would have the log written over what it leads to, and a folder
+        // would keep it from being written at every start.
+        Kelmar.Resources.DataFolder.ClearForFile(path);
         try
         {
-            file = new StreamWriter(Path.Combine(folder, FileName), append: false) { AutoFlush = true };
+            file = new StreamWriter(path, append: false) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

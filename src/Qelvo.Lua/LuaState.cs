@@ -132,6 +132,10 @@ public sealed class LuaState : IDisposable
     /// <summary>The bytes that Lua holds, as the ceiling counts them.</summary>
     public unsafe long BytesInUse => memory.Account->InUse;
 
+    /// <summary>What the ceiling is measured against: the bytes in use, the answers being read for the scripts, and the
+    /// room kept for the runtime's own blocks that are never refused (the next doubling of its table of strings).</summary>
+    public unsafe long BytesTaken => memory.Account->Taken;
+
     /// <summary>The handles into the registry that the host holds for this state and has not yet let go of.</summary>
     public int HeldReferences { get; private set; }
 

@@ -10,6 +10,7 @@ public sealed class WidgetSystem : EngineSystem
     int sorts, drawings;
     (int Width, int Height) screen;
     GlyphAtlas? glyphs;
+    QuadShare? quads;
     SceneObject? drawCallHolder;
 
     public WidgetSystem() => TextCode.WarmOnWorker();
@@ -27,6 +28,8 @@ public sealed class WidgetSystem : EngineSystem
     internal MeshBuffers Buffers { get; } = new();
 
     internal GlyphAtlas Glyphs => glyphs ??= new GlyphAtlas();
+
+    internal QuadShare Quads => quads ??= new QuadShare();
 
     /// <summary>The renderers of draw calls live apart from the screens, whose children are counted and laid out.</summary>
     internal Transform DrawCallHolder =>

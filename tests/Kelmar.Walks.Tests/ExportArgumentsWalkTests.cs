@@ -192,7 +192,9 @@ public class ExportArgumentsWalkTests
         }
 
         state.Collect();
-        state.MemoryCeiling = state.BytesInUse + Ceiling;
+        // The room is above what the ceiling already counts: the hostile values make the runtime's table of strings large,
+        // and the room that its next doubling needs is kept under the ceiling.
+        state.MemoryCeiling = state.BytesTaken + Ceiling;
         var exports = ExportFamily.All.Where(family => MisuseTests.HomeOf(family) == place).SelectMany(family => family.Reachable)
             .Where(export => !Skipped.ContainsKey("cs." + export.Name));
         foreach (var export in exports)

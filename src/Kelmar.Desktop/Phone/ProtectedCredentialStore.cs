@@ -11,10 +11,21 @@ public sealed class ProtectedCredentialStore(string folder) : ICredentialStore
     IDataProtectionProvider Provider => field ??= DataProtectionProvider.Create(
         CreateOwnerOnly(folder).CreateSubdirectory("keys"), builder => builder.SetApplicationName("Kelmar"));
 
+    // Far more than the longest credential that the client keeps, a login reply of 65,536 characters encrypted and
+    // encoded: a file grown past it is none of them, and is not read whole.
+    const long MostFileBytes = 1 << 20;
+
     public string? Read(string key)
     {
-        if (!File.Exists(PathOf(key)))
+        var file = new FileInfo(PathOf(key));
+        if (!file.Exists)
             return null;
+
+        if (file.Length > MostFileBytes)
+        {
+            EngineLog.Warning($"The stored credential '{key}' cannot be read: it is {file.Length} bytes long, more than any credential");
+            return null;
+        }
 
         try
         {

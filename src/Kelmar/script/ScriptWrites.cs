@@ -48,6 +48,7 @@ public static class ScriptWrites
 
         // The news caches, which a script's list of announcements names.
         ["ZTR.HttpRequest.Keep"] = "the news caches: each folder at most its caller's files and bytes, the list's 64 names",
+        ["ZTR.HttpRequest.ForgetKeptFile"] = "removes a cached file that was read and found damaged",
         ["Kelmar.Shell.AnnouncementController.Prune"] = "removes the cached news that the list no longer names",
 
         // The scratch folders of a run in which the device's folders were not set.

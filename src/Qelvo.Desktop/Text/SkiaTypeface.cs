@@ -71,6 +71,12 @@ sealed class SkiaTypeface : ITypeface
         }
     }
 
+    public int OutlineSize(int glyph)
+    {
+        using var path = font.GetGlyphPath((ushort)glyph);
+        return path is null ? 0 : path.PointCount + path.VerbCount;
+    }
+
     public GlyphImage Rasterise(int glyph, float size, float penFraction, FontStyle style, int largestSide)
     {
         font.Size = size;

@@ -17,6 +17,12 @@ sealed class GlyphAtlas
     /// </summary>
     public const int RasterisedInAFrame = 128, PixelsInAFrame = 2 * LargestSide * LargestSide;
 
+    /// <summary>
+    /// The size of outline, its points and contours together, that counts as one more glyph of the frame's share: an
+    /// ordinary letter counts for one, and a glyph of thousands of points, such as a picture drawn as a character, for many.
+    /// </summary>
+    public const int OutlineOfAGlyph = 256;
+
     readonly Dictionary<GlyphKey, Slot> slots = [];
     readonly List<Shelf> shelves = [];
 
@@ -68,12 +74,14 @@ sealed class GlyphAtlas
             return slot;
 
         BeginFrame();
+        int weight = 1;
         bool shown = onShow.Contains(key) | (owed.Remove(key) && startedInFrame >= owedSince);
         if (overfull && (shown || startedInFrame == frame))
         {
             slot = default;
         }
-        else if (rasterised >= RasterisedInAFrame || rasterisedPixels >= PixelsInAFrame)
+        else if (rasterised >= RasterisedInAFrame || rasterisedPixels >= PixelsInAFrame ||
+            (weight = Weight(key)) > RasterisedInAFrame - rasterised && rasterised > 0)
         {
             if (owedLast < frame - 1)
                 owedSince = frame;
@@ -86,7 +94,7 @@ sealed class GlyphAtlas
         else
         {
             var image = key.Face.Rasterise(key.Glyph, key.PixelSize, key.PenFraction, key.Style, LargestGlyph);
-            rasterised++;
+            rasterised += weight;
             rasterisedPixels += (long)image.Width * image.Height;
             slot = Add(image, shown);
         }
@@ -97,6 +105,9 @@ sealed class GlyphAtlas
         slots[key] = slot;
         return slot;
     }
+
+    // A frame that has rasterised nothing yet always takes the next glyph, however complex, so that each comes in.
+    static int Weight(GlyphKey key) => 1 + Math.Max(0, key.Face.OutlineSize(key.Glyph)) / OutlineOfAGlyph;
 
     void BeginFrame()
     {

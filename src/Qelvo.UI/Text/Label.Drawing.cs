@@ -21,11 +21,24 @@ public sealed partial class Label
             MarkChanged();
     }
 
+    // A label that waits for its layout keeps its last drawing until a later frame lays it out, and so does one whose quads,
+    // every copy counted as an upper bound before they are built, are past what is left of the frame's share.
+    private protected override bool MayFill
+    {
+        get
+        {
+            if (!owesLayout)
+                _ = Layout;
+
+            return !owesLayout && Toolkit.Quads.Allows((long)Text.Length * QuadsPerLetter);
+        }
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Fill(Geometry geometry)
     {
-        // Until its turn the label shows nothing, rather than a text that is not yet laid out; it is marked to be filled
-        // again in a later frame.
+        // A label drawn for the first time shows nothing until its turn, rather than a text that is not yet laid out; it is
+        // marked to be filled again in a later frame.
         var lines = Layout;
         owesGlyphs = false;
         if (!IsCurrent(aligned: true))
@@ -49,11 +62,13 @@ public sealed partial class Label
         if (Toolkit.Glyphs.Deferred != deferred)
         {
             owesGlyphs = true;
+            Toolkit.Quads.Take(geometry.Count / 4);
             geometry.Clear();
             return;
         }
 
         AddEffects(geometry);
+        Toolkit.Quads.Take(geometry.Count / 4);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

@@ -78,12 +78,22 @@ public sealed partial class Label
 
     /// <summary>The most quads that a letter draws: its glyph, in two parts under a three-colour gradient, and its underline,
     /// each copied for every shadow and outline.</summary>
-    int QuadsPerLetter
+    int QuadsPerLetter => QuadsPerLetterOf(Text);
+
+    int QuadsPerLetterOf(string text)
     {
-        get
+        int own = (Gradient && mGradientType == GradientType.Three ? 2 : 1) + (Markup && text.Contains("[u]", StringComparison.Ordinal) ? 1 : 0);
+        return own * Copies;
+    }
+
+    // Building the copies is linear in them, in the frame that draws the label: a long text under many effects would hold it.
+    void CheckQuads(int letters, int quadsPerLetter)
+    {
+        long quads = (long)letters * quadsPerLetter;
+        if (quads > MostQuads)
         {
-            int own = (Gradient && mGradientType == GradientType.Three ? 2 : 1) + (Markup && Text.Contains("[u]", StringComparison.Ordinal) ? 1 : 0);
-            return own * Copies;
+            throw new ArgumentException(
+                $"a label draws at most {MostQuads} quads, and {letters} characters under its effects would draw {quads}");
         }
     }
 
@@ -106,6 +116,11 @@ public sealed partial class Label
     // What draws more or fewer copies of each glyph moves what the label declares.
     void ChangeDrawn<T>(ref T stored, T value)
     {
+        var old = stored;
+        stored = value;
+        int quadsPerLetter = QuadsPerLetter;
+        stored = old;
+        CheckQuads(Text.Length, quadsPerLetter);
         DeclaredInputs.Changing(this);
         Change(ref stored, value);
     }

@@ -38,11 +38,17 @@ public sealed partial class Label
 
         // Only the main thread's work within a frame is counted; a worker's, or the host's between frames, holds none.
         bool inFrame = Engine.IsInFrame, shared = inFrame && !exact && !CallerClock.HasCaller;
-        if (shared && !Share.Allows((reshape ? Text.Length : 0) + (rebreak ? BreakCost : 0)))
+
+        // A short text broken afresh costs its label as well as its letters; aligning the lines again is linear in them,
+        // and waits for no share.
+        long fresh = rebreak ? Math.Max(0, LayoutShare.LettersInAText - Text.Length) : 0;
+        if (rebreak && shared && !Share.Allows(fresh + (reshape ? Text.Length : 0) + BreakCost))
         {
             OweLayout();
             return layout;
         }
+
+        Share.Take(fresh);
 
         // The faces that no text has needed before are asked of the system's fonts over frames, as many as a frame may ask.
         if (reshape && shared && !ShapedText.ChooseFacesAhead(Text, Markup, Font, Style))
@@ -180,7 +186,11 @@ public sealed partial class Label
             return true;
         }
 
+        // One laid out since, by whatever asked for it, is settled here: its drawing waits for it.
         _ = Lines;
+        if (owesLayout && IsCurrent(aligned: false))
+            Settle();
+
         return !owesLayout;
     }
 

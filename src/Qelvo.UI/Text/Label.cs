@@ -8,6 +8,9 @@ public sealed partial class Label : Widget, IDeclaresCost
     /// <summary>The longest text that a label shows, in UTF-16 units: many screens of it.</summary>
     public const int MostTextLength = 16_384;
 
+    /// <summary>The most quads that a label draws: its letters, each times the copies that its effects make of it.</summary>
+    public const int MostQuads = 131_072;
+
     /// <summary>The glyphs that one frame rasterises for all labels: those past it show in the frames after.</summary>
     public const int GlyphsRasterisedInAFrame = GlyphAtlas.RasterisedInAFrame;
 
@@ -34,10 +37,13 @@ public sealed partial class Label : Widget, IDeclaresCost
         get;
         set
         {
+            value ??= "";
+            if (value.Length > MostTextLength)
+                throw new ArgumentException($"a label shows at most {MostTextLength} characters, not {value.Length}");
+
+            CheckQuads(value.Length, QuadsPerLetterOf(value));
             DeclaredInputs.Changing(this);
-            Change(ref field, (value ?? "").Length <= MostTextLength
-                ? value ?? ""
-                : throw new ArgumentException($"a label shows at most {MostTextLength} characters, not {value!.Length}"));
+            Change(ref field, value);
         }
     } = "";
 
@@ -60,11 +66,7 @@ public sealed partial class Label : Widget, IDeclaresCost
     public bool Markup
     {
         get;
-        set
-        {
-            DeclaredInputs.Changing(this);
-            Change(ref field, value);
-        }
+        set => ChangeDrawn(ref field, value);
     } = true;
 
     [Serialized] public bool Wrap { get; set => Change(ref field, value); } = true;

@@ -53,6 +53,9 @@ public partial class Widget
     {
     }
 
+    /// <summary>Whether the widget may fill again now; until it may, it shows what it last drew and asks in the next frame.</summary>
+    private protected virtual bool MayFill => true;
+
     /// <summary>Runs in every frame in which the widget can be seen, to notice changes that no property announces.</summary>
     private protected virtual void Watch(float pixelsPerUnit, float panelPixelsPerUnit)
     {
@@ -121,6 +124,8 @@ public partial class Widget
     {
         var size = Size;
         if (!changed && alpha == filledAlpha && size == filledSize)
+            return false;
+        if (!MayFill)
             return false;
 
         (changed, filledAlpha, filledSize) = (false, alpha, size);

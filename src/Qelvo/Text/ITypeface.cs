@@ -19,6 +19,12 @@ public interface ITypeface
     /// </summary>
     void Shape(ReadOnlySpan<char> text, int start, int length, bool rightToLeft, List<ShapedGlyph> glyphs);
 
+    /// <summary>
+    /// The size of a glyph's outline, its points and its contours, every component and layer counted: rasterising it
+    /// walks every edge of it at each row it crosses, so a glyph of a complex outline costs many of a plain one.
+    /// </summary>
+    int OutlineSize(int glyph) => 0;
+
     /// <summary>Draws a glyph of the given size in pixels, with the pen a fraction of a pixel to the right.</summary>
     /// <param name="largestSide">
     /// The widest and tallest glyph that the caller can use. One whose outline claims more is measured, not drawn, and

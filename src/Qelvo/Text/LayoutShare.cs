@@ -62,6 +62,12 @@ public sealed class LayoutShare : EngineSystem
     /// </summary>
     public const int LookupsInALetter = 32;
 
+    /// <summary>
+    /// What breaking a text afresh costs at the least, however short it is: a screen of many short texts that change
+    /// together weighs its labels as well as its letters.
+    /// </summary>
+    public const int LettersInAText = 32;
+
     /// <summary>What a letter shaped in a face of so many layout lookups counts for in the share.</summary>
     public static long Weight(int lookups) => 1 + Math.Max(0, lookups) / LookupsInALetter;
 

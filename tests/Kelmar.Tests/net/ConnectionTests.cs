@@ -88,7 +88,11 @@ public class ConnectionTests
         })
         { IsBackground = true };
         if (read)
+        {
+            // A close before the reader has begun is one with nobody reading, which the tests of that case show.
             reader.Start();
+            SpinWait.SpinUntil(() => connection.IsReading || !reader.IsAlive);
+        }
 
         body(connection, server);
         server.Shutdown(SocketShutdown.Both);

@@ -129,6 +129,45 @@ public class AnnouncementTests
         Assert.Equal(["2.html"], Directory.GetFiles(Path.Join(Device.CacheFolder, "contents")).Select(Path.GetFileName));
     });
 
+    /// <summary>
+    /// A kept file damaged under its own date, so that the server says its own has not changed: a banner that does not
+    /// decode is fetched again the next time, and a file longer than any answer is fetched at once, never read.
+    /// </summary>
+    [Theory]
+    [InlineData("banners", "2.png")]
+    [InlineData("contents", "2.html")]
+    public void A_damaged_file_of_the_cache_is_fetched_again(string folder, string file) => Online.Run(_ =>
+    {
+        var first = Open(List(Item(2)));
+        WaitForContent();
+        first.SceneObject.DestroyNow();
+        string cached = Path.Join(Device.CacheFolder, folder, file);
+        var date = File.GetLastWriteTimeUtc(cached);
+        if (file.EndsWith(".png", StringComparison.Ordinal))
+        {
+            File.WriteAllBytes(cached, System.Text.Encoding.UTF8.GetBytes("no picture"));
+        }
+        else
+        {
+            using var grown = File.OpenWrite(cached);
+            grown.SetLength(4L << 30);
+        }
+
+        File.SetLastWriteTimeUtc(cached, date);
+        var second = Open(List(ItemLike(2)));
+        Sandbox.Host.StepUntil(() => AnnouncementModel.Instance().AnnList[0].Content is not null, seconds: 0);
+        Assert.Equal("text 2", second.lblContent.Text);
+        second.SceneObject.DestroyNow();
+        Sandbox.Host.ClearLog();
+
+        var third = Open(List(ItemLike(2)));
+        WaitForContent();
+        Assert.NotNull(third.goBannerRoot.GetComponentInChildren<Picture>()?.Texture);
+        Assert.True(new FileInfo(cached).Length < 4096);
+        Assert.All(Directory.EnumerateFileSystemEntries(Device.CacheFolder, "*", SearchOption.AllDirectories), path =>
+            Assert.True(KeptFiles.Find(Path.GetRelativePath(Device.CacheFolder, path), KeptIn.Cache) is not null, path + " is not in the inventory"));
+    });
+
     [Fact]
     public void A_corrected_announcement_of_the_same_name_reaches_a_player_who_has_read_it() => Online.Run(_ =>
     {

@@ -402,4 +402,47 @@ public class ShellTests
         Assert.Contains($"at most {Credentials.LongestValue} characters", refusal.Message);
         Assert.Equal(new string('x', Credentials.LongestValue), store.Read("WP_PWD"));
     });
+
+    /// <summary>The log is begun afresh in its own place whatever stands there, and what a link there led to stays as it was.</summary>
+    [Theory]
+    [InlineData("link")]
+    [InlineData("folder")]
+    public void The_log_is_written_in_its_own_place_whatever_stood_there(string standing) => Fresh.Run(() =>
+    {
+        string folder = Directory.CreateTempSubdirectory().FullName, log = Path.Combine(folder, LogOutput.FileName);
+        string players = Path.Combine(folder, "the player's");
+        try
+        {
+            File.WriteAllText(players, "kept");
+            if (standing == "link")
+                File.CreateSymbolicLink(log, players);
+            else
+                Directory.CreateDirectory(Path.Combine(log, "inside"));
+
+            using (var output = new LogOutput(folder, echoesAll: false))
+                output.Write(new LogRecord("a line", "", LogKind.Information));
+
+            Assert.Equal("kept", File.ReadAllText(players));
+            Assert.Null(new FileInfo(log).LinkTarget);
+            Assert.Contains("a line", File.ReadAllText(log));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    });
+
+    /// <summary>A credential grown past its end, as a seek and one byte grow it, is none, and is not read through.</summary>
+    [Fact]
+    public void A_credential_grown_past_any_credential_reads_as_none() => Fresh.Run(() =>
+    {
+        string folder = Path.Combine(Device.CacheFolder, "credentials");
+        var store = new ProtectedCredentialStore(folder);
+        store.Write("login_info", "the login key");
+        using (var grown = File.OpenWrite(Assert.Single(Directory.GetFiles(folder, "*.credential"))))
+            grown.SetLength(2 << 20);
+
+        Assert.Null(new ProtectedCredentialStore(folder).Read("login_info"));
+        Assert.Contains(Sandbox.Logged, line => line.Contains("more than any credential"));
+    });
 }

@@ -5,6 +5,9 @@ sealed class LargeGlyphFaces : ITypefaceSource, ITypeface
 {
     public int Rasterised { get; private set; }
 
+    /// <summary>The size of every glyph's outline.</summary>
+    public int Outline { get; init; }
+
     public string Name => "Large";
 
     public ITypeface? Load(byte[] file) => null;
@@ -18,6 +21,8 @@ sealed class LargeGlyphFaces : ITypefaceSource, ITypeface
         for (int i = start; i < start + length; i++)
             glyphs.Add(new ShapedGlyph(text[i], i, 1, Vector2.Zero));
     }
+
+    public int OutlineSize(int glyph) => Outline;
 
     public GlyphImage Rasterise(int glyph, float size, float penFraction, FontStyle style, int largestSide)
     {

@@ -15,6 +15,9 @@ sealed class Connection
     volatile bool closed;
     volatile bool reading;
 
+    /// <summary>Whether a reader is in <see cref="Read"/>, so that a close waits for the peer's end.</summary>
+    internal bool IsReading => reading;
+
     /// <param name="capacity">The bytes that may wait in each direction: received and not yet taken, or sent and not yet written.</param>
     /// <param name="sendFailed">Told of a write that failed while the connection was open, on any thread.</param>
     public Connection(int capacity, Action<Exception>? sendFailed = null)

@@ -13,7 +13,7 @@ public sealed partial class BatchDownloader
     {
         string path = BatchListPath(batchNum);
         var byName = new OrderedDictionary<string, UabItem>();
-        foreach (var item in (File.Exists(path) ? File.ReadAllLines(path) : []).Select(ReadLine).OfType<UabItem>())
+        foreach (var item in ReadLines(path).Select(ReadLine).OfType<UabItem>())
             byName[item.Name] = item;
 
         return [.. byName.Values];
@@ -23,6 +23,19 @@ public sealed partial class BatchDownloader
     public static string BatchListFileName(int batchNum) => BatchListFile + batchNum;
 
     static string BatchListPath(int batchNum) => Path.Combine(Device.PersistentFolder, BatchListFileName(batchNum));
+
+    // Within the bound of any list: one grown past it vouches for nothing, and goes, so that its bundles are checked again.
+    static string[] ReadLines(string path)
+    {
+        if (!File.Exists(path))
+            return [];
+
+        if (ListFiles.ReadText(path) is { } text)
+            return text.ReplaceLineEndingsCharged("\n").SplitCharged('\n', StringSplitOptions.RemoveEmptyEntries);
+
+        DataFolder.TryRemove(path);
+        return [];
+    }
 
     static UabItem? ReadLine(string line)
     {

@@ -21,6 +21,7 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
     WebCall? request;
     DateTimeOffset? cachedAt;
     bool notModified;
+    string? readFrom;
 
     public enum RequestMethod
     {
@@ -126,13 +127,24 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
             yield break;
         }
 
-        bool isCached = File.Exists(path);
+        bool isCached = IsKept(path);
         cachedAt = isCached ? new DateTimeOffset(File.GetLastWriteTimeUtc(path), TimeSpan.Zero) : null;
         yield return Wait.For(Send());
         if (Success)
             Utils.TryFiles(() => Keep(targetDir, path, request?.LastModified, mostFiles, mostBytes));
         else if (isCached && (notModified || request is not { IsTooLong: true }))
             Utils.TryFiles(() => ReadLocal(targetDir, path));
+    }
+
+    /// <summary>
+    /// Deletes the earlier download that the answer was taken from, if it was, so that the next time fetches it again: a
+    /// kept file that is found damaged would otherwise be taken at every start while the server's stays unchanged.
+    /// </summary>
+    [NotForScripts]
+    public void ForgetKeptFile()
+    {
+        if (readFrom is { } path && Utils.TryFiles(() => File.Delete(path)))
+            EngineLog.Error("Removed damaged local data: " + path);
     }
 
     public virtual void Dispose() => request?.Dispose();
@@ -180,7 +192,7 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
             yield break;
         }
 
-        if (preferLocal && File.Exists(path) && Utils.TryFiles(() => ReadLocal(targetDir, path)))
+        if (preferLocal && IsKept(path) && Utils.TryFiles(() => ReadLocal(targetDir, path)))
             yield break;
 
         yield return Wait.For(Send());
@@ -225,9 +237,13 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
         return (files, bytes);
     }
 
+    // A file longer than any answer is not one that was kept: it is fetched again, never read whole.
+    bool IsKept(string path) => new FileInfo(path) is { Exists: true } kept && kept.Length <= MaxBytes;
+
     void ReadLocal(string folder, string path)
     {
         Data = Folders.ReadAllBytes(folder, path);
+        readFrom = path;
         if (Path.GetExtension(path).ToLowerInvariant() is ".txt" or ".log")
             Text = Encoding.UTF8.GetString(Data);
 

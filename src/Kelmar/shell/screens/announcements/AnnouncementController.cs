@@ -167,7 +167,10 @@ public sealed class AnnouncementController(UIAnnouncement ui)
 
         item.SetBanner(decoding?.Texture);
         if (item.Banner is null)
+        {
             EngineLog.Error("load image failed, url: " + item.BannerUrl);
+            request.ForgetKeptFile();
+        }
         else
             MessageHelper.Broadcast(MessageName.MN_Announcement_Texture_Ready, item.ID);
     }
