@@ -38,7 +38,8 @@ public sealed class ProtectedCredentialStore(string folder) : ICredentialStore
         }
     }
 
-    public void Write(string key, string value) => AtomicFile.Write(PathOf(key), Provider.CreateProtector(key).Protect(value));
+    public void Write(string key, string value) =>
+        AtomicFile.Write(PathOf(key), Provider.CreateProtector(key).Protect(Credentials.Checked(value)));
 
     public void Delete(string key)
     {

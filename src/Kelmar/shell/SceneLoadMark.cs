@@ -20,7 +20,14 @@ public static class SceneLoadMark
     static string PathOf => Path.Join(Device.PersistentFolder, FileName);
 
     /// <summary>Writes the mark, atomically, so that a kill leaves the old mark or the new. A failure is logged.</summary>
-    public static void Set(string sceneName) => Try(() => AtomicFile.Write(PathOf, sceneName), "write");
+    /// <remarks>A name longer than a mark holds would not be read back, and is not written: the old mark goes instead.</remarks>
+    public static void Set(string sceneName)
+    {
+        if (sceneName.Length > MostLength || System.Text.Encoding.UTF8.GetByteCount(sceneName) > MostLength)
+            Clear();
+        else
+            Try(() => AtomicFile.Write(PathOf, sceneName), "write");
+    }
 
     public static void Clear()
     {

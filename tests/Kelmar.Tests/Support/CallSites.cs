@@ -98,7 +98,7 @@ static class CallSites
     }
 
     // "<Start>b__0" in a display class of NavigationBaker is written in NavigationBaker.Start.
-    static string PlaceOf(MethodBase method)
+    public static string PlaceOf(MethodBase method)
     {
         var type = method.DeclaringType!;
         string name = method.Name;

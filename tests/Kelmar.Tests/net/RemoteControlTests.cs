@@ -178,6 +178,25 @@ public class RemoteControlTests
         Assert.Null(desk.Client.LoadFromDebug("large.lua"));
     });
 
+    /// <summary>A server that pushes file after file fills the data folder no more than a script may.</summary>
+    [Fact]
+    public void Pushed_files_are_held_to_the_data_folders_bounds() => Fresh.Run(() =>
+    {
+        using var desk = new Desk();
+        var held = DataFolderRoom.OnDisk;
+        DataFolderRoom.Limits = DataFolderBounds.Default with { Files = held.Files + 2 };
+        string[] files = ["a.lua", "b.lua", "c.lua"];
+        foreach (string file in files)
+            desk.Server.Files.Map($"/downloads/{file}", context => context.Response.Body.WriteAsync("pushed"u8.ToArray()).AsTask());
+
+        desk.Order(Download, new { files });
+        desk.Await(() => Sandbox.Errors.Any(error => error.StartsWith("c.lua")));
+        Assert.Contains($"at most {held.Files + 2} of the scripts' files", Sandbox.Errors.Single(error => error.StartsWith("c.lua")));
+        Assert.Equal(held.Files + 2, DataFolderRoom.OnDisk.Files);
+        Assert.Equal("pushed"u8.ToArray(), desk.Client.LoadFromDebug("b.lua"));
+        Assert.Null(desk.Client.LoadFromDebug("c.lua"));
+    });
+
     /// <summary>One thread serves every transfer, so a file server that stalls within the bound is given up, and the next is fetched.</summary>
     [Fact]
     public void A_stalled_transfer_is_given_up() => Fresh.Run(() =>

@@ -58,6 +58,7 @@ public class ProcessWideTablesTests
         ["Kelmar.Script.ExportKeeps.<Kept>k__BackingField"] = Own,
         ["Kelmar.Script.ExportReach.<Costs>k__BackingField"] = Own,
         ["Kelmar.Script.ExportWork.<Started>k__BackingField"] = Own,
+        ["Kelmar.Script.ScriptWrites.<Places>k__BackingField"] = Own,
         ["Kelmar.Script.UIScript.m_hooks"] = States,
         ["Kelmar.Shell.Encrpytion.<Routine>k__BackingField"] = Setting,
         ["Kelmar.Shell.Platform.<ShowAlertCallback>k__BackingField"] = Setting,

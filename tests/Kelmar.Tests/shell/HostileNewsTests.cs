@@ -81,6 +81,33 @@ public class HostileNewsTests
         Assert.Contains(errors, error => error.Contains($"is cut to {AnnouncementModel.MostContentLength} of its 100000 characters"));
     });
 
+    /// <summary>
+    /// A script gives one list after another, each of new names, and never clears the files of the last: the cache keeps
+    /// no more than one list's worth.
+    /// </summary>
+    [Fact]
+    public void The_news_cache_keeps_no_more_files_than_one_list_names_whatever_lists_follow() => Online.Run(_ =>
+    {
+        const int Lists = 2, Listed = AnnouncementModel.MostListed;
+        var controller = new AnnouncementController(Sandbox.Spawn(AnnouncementTests.Window).GetComponent<UIAnnouncement>()!);
+        var model = AnnouncementModel.Instance();
+        for (int list = 0; list < Lists; list++)
+        {
+            string items = string.Join(',', Enumerable.Range(list * Listed, Listed).Select(id =>
+            {
+                Online.Publish($"{id}.html", "text"u8.ToArray());
+                return $$"""{ "id": {{id}}, "date": "2020-01-01", "contentUrl": "{{Online.News}}{{id}}.html" }""";
+            }));
+            controller.InitializeData($$"""{ "list": [{{items}}] }""");
+            controller.LoadAllContents();
+            Sandbox.Host.StepUntil(() => model.AnnList.TrueForAll(item => item.Content is not null), seconds: 0);
+        }
+
+        var cached = Directory.GetFiles(Path.Join(Device.CacheFolder, "contents"));
+        Assert.Equal(AnnouncementController.MostCachedFiles, cached.Length);
+        Assert.Contains(Scripts.TakeErrors(), error => error.Contains($"keeps at most {AnnouncementController.MostCachedFiles} files"));
+    });
+
     /// <summary>A banner of the largest size shown takes its decoder a good part of a second, which no frame may wait for.</summary>
     [Fact]
     public void A_banner_is_decoded_off_the_main_thread_and_shown_once_it_is_decoded() => Online.Run(_ =>

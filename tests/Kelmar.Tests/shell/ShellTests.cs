@@ -379,6 +379,30 @@ public class ShellTests
         Assert.Equal((UnixFileMode)0b111_000_000, new DirectoryInfo(folder).UnixFileMode);
     });
 
+    // A script names the scene that it loads, and the mark is a file of the client's that no bound of the scripts' counts.
+    [Fact]
+    public void A_scene_name_longer_than_the_mark_holds_clears_the_mark_and_writes_nothing() => Fresh.Run(() =>
+    {
+        SceneLoadMark.Set("fort");
+        Assert.Equal("fort", SceneLoadMark.Read());
+
+        SceneLoadMark.Set(new string('x', 1 << 20));
+        Assert.False(File.Exists(Path.Join(Device.PersistentFolder, SceneLoadMark.FileName)));
+    });
+
+    // A script stores the SDK's password through the settings, as long a text as its memory holds.
+    [Fact]
+    public void A_credential_longer_than_a_store_keeps_is_refused_and_the_stored_one_stays() => Fresh.Run(() =>
+    {
+        var store = new ProtectedCredentialStore(Path.Combine(Device.CacheFolder, "credentials"));
+        store.Write("WP_PWD", "kept");
+        store.Write("WP_PWD", new string('x', Credentials.LongestValue));
+
+        var refusal = Assert.Throws<ArgumentException>(() => store.Write("WP_PWD", new string('y', Credentials.LongestValue + 1)));
+        Assert.Contains($"at most {Credentials.LongestValue} characters", refusal.Message);
+        Assert.Equal(new string('x', Credentials.LongestValue), store.Read("WP_PWD"));
+    });
+
     /// <summary>The log is begun afresh in its own place whatever stands there, and what a link there led to stays as it was.</summary>
     [Theory]
     [InlineData("link")]

@@ -11,8 +11,8 @@ public sealed class UT_SnapShot : Component
 
     int m_nCurR, m_nCurC = -1;
 
-    // Only Windows has the drive.
-    static string Folder => OperatingSystem.IsWindows() ? "c:/png/" : Path.Join(Device.PersistentFolder, "png");
+    // A script names the pictures, so they stay in the data folder on every system.
+    static string Folder => Path.Join(Device.PersistentFolder, "png");
 
     float PartWidth => m_fMaxX / Parts;
 
@@ -75,16 +75,12 @@ public sealed class UT_SnapShot : Component
         saveToPng(cell + ".png");
     }
 
-    // A script names the pictures, so in the data folder they are held to the scripts' room there, folders and all.
+    // The pictures are held to the scripts' room in the data folder, folders and all.
     static void Save(string name, byte[] png)
     {
         string path = Folders.Confine(Folder, name)
             ?? throw new ArgumentException("The name leads outside its folder.", nameof(name));
-        if (Folders.Contains(Device.PersistentFolder, path))
-            DataFolderRoom.Replace(path, png, makeFolders: true);
-        else
-            Folders.Replace(Folder, path, png, makeFolders: true);
-
+        DataFolderRoom.Replace(path, png, makeFolders: true);
         EngineLog.Info(path);
     }
 }

@@ -4,6 +4,17 @@ namespace Kelmar.Foundation;
 [NotForScripts]
 public static class Credentials
 {
+    /// <summary>
+    /// The most characters that a credential holds: a script stores some (the last login reply, the SDK's password), and
+    /// each would otherwise be a file of the client's as large as the scripts' memory.
+    /// </summary>
+    public const int LongestValue = 1 << 16;
+
+    /// <summary>The value, unless it is longer than a store keeps.</summary>
+    /// <exception cref="ArgumentException">It is longer.</exception>
+    public static string Checked(string value) => value.Length <= LongestValue ? value
+        : throw new ArgumentException($"a stored credential holds at most {LongestValue} characters, and this one has {value.Length}", nameof(value));
+
     /// <summary>Until one is supplied, credentials are kept in memory and end with the process.</summary>
     public static ICredentialStore Store { get; set; } = new MemoryStore();
 
@@ -13,7 +24,7 @@ public static class Credentials
 
         public string? Read(string key) => entries.GetValueOrDefault(key);
 
-        public void Write(string key, string value) => entries[key] = value;
+        public void Write(string key, string value) => entries[key] = Checked(value);
 
         public void Delete(string key) => entries.Remove(key);
     }

@@ -62,6 +62,9 @@ public sealed partial class RemoteCtrl
     {
         Directory.CreateDirectory(DownloadFolder);
         EngineLog.Info(DownloadFolder);
+
+        // The transfer's thread charges the files to the data folder's ledger, which the main thread makes.
+        _ = DataFolderRoom.Limits;
         RemoteFiles.Download(files);
         Preferences.SetText(REMOTE_DOWNLOAD_TAG_KEY, DownloadTag);
     }

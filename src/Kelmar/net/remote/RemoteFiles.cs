@@ -49,7 +49,8 @@ static class RemoteFiles
         string path = RemoteCtrl.PushedFile(name) ?? throw new IOException("The name leads outside the download folder.");
         string address = string.Join('/', name.SplitCharged('/', '\\').Select(TextEdits.EscapeCharged));
         using var request = new HttpRequestMessage(HttpMethod.Get, $"{server}/downloads/{address}");
-        Folders.Replace(Device.PersistentFolder, path, Encoding.UTF8.GetBytes(Exchange(request)), makeFolders: true);
+        // The pushed files stand among the scripts' in the data folder, and a server may push one list after another.
+        DataFolderRoom.Replace(path, Encoding.UTF8.GetBytes(Exchange(request)), makeFolders: true);
     }
 
     static void Transfer(string? host, IEnumerable<string> files, Action<string, string> transfer)

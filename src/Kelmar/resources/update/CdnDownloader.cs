@@ -36,6 +36,12 @@ public abstract class CdnDownloader
 
     protected static PathProvider Paths => ResourceMgr.GetPathProvider();
 
+    /// <summary>Fetches one file that a list names into the bundle folder, and records it.</summary>
+    /// <remarks>
+    /// The downloader itself is in a script's reach, for its progress, and a script can make a record of any name and
+    /// length: this would write it among the client's bundles and into its lists, past the bounds that a list is read to.
+    /// </remarks>
+    [NotForScripts]
     public IEnumerator<Wait> Download(CodeItem record)
     {
         string url = UrlOf(record);

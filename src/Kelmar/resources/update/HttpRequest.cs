@@ -113,9 +113,13 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
     /// Takes the answer from the file of an earlier download while the server says that its own has not changed since, or
     /// when the server cannot be reached; downloads it and keeps it otherwise.
     /// </summary>
-    /// <remarks>A file of one name may be corrected on the server, and the file's date is what tells the two apart.</remarks>
+    /// <remarks>
+    /// A file of one name may be corrected on the server, and the file's date is what tells the two apart. The folder is a
+    /// cache of what the server's or a script's list names, and keeps at most <paramref name="mostFiles"/> files of
+    /// <paramref name="mostBytes"/> together: an answer that would take it past them is read and not kept.
+    /// </remarks>
     [NotForScripts]
-    public IEnumerator<Wait> DownloadIfChanged(string targetDir)
+    public IEnumerator<Wait> DownloadIfChanged(string targetDir, int mostFiles, long mostBytes)
     {
         if (Folders.Confine(targetDir, FileName) is not { } path)
         {
@@ -127,7 +131,7 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
         cachedAt = isCached ? new DateTimeOffset(File.GetLastWriteTimeUtc(path), TimeSpan.Zero) : null;
         yield return Wait.For(Send());
         if (Success)
-            Utils.TryFiles(() => Keep(targetDir, path, request?.LastModified));
+            Utils.TryFiles(() => Keep(targetDir, path, request?.LastModified, mostFiles, mostBytes));
         else if (isCached && (notModified || request is not { IsTooLong: true }))
             Utils.TryFiles(() => ReadLocal(targetDir, path));
     }
@@ -197,11 +201,40 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
     }
 
     // The file is dated as the server dated its own, so that the next question compares the server's dates alone.
-    void Keep(string folder, string path, DateTimeOffset? changed)
+    void Keep(string folder, string path, DateTimeOffset? changed, int mostFiles, long mostBytes)
     {
+        var (files, bytes) = HeldBeside(folder, Path.GetFileName(path), mostFiles);
+        if (files >= mostFiles || bytes > mostBytes - Data.LongLength)
+        {
+            EngineLog.Error($"{uri} is not kept: its folder keeps at most {mostFiles} files of {mostBytes} bytes together");
+            return;
+        }
+
         Folders.Replace(folder, path, Data, makeFolders: true);
         if (changed is { } date)
             File.SetLastWriteTimeUtc(path, date.UtcDateTime);
+    }
+
+    // What the folder's other entries hold, counted by their sizes, up to one past the most files.
+    static (int Files, long Bytes) HeldBeside(string folder, string name, int mostFiles)
+    {
+        var directory = new DirectoryInfo(folder);
+        if (!directory.Exists)
+            return (0, 0);
+
+        var (files, bytes) = (0, 0L);
+        foreach (var entry in directory.EnumerateFileSystemInfos())
+        {
+            if (entry.Name == name)
+                continue;
+
+            if (++files > mostFiles)
+                break;
+
+            bytes += entry is FileInfo file ? file.Length : 0;
+        }
+
+        return (files, bytes);
     }
 
     // A file longer than any answer is not one that was kept: it is fetched again, never read whole.

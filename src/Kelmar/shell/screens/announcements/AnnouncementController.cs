@@ -10,6 +10,11 @@ public sealed class AnnouncementController(UIAnnouncement ui)
 {
     const string BannerDir = "banners", ContentDir = "contents";
 
+    // Each cache keeps what one list names, whoever gave the list: a script that gives one list after another without
+    // clearing the files of the last fills no more than this.
+    public const int MostCachedFiles = AnnouncementModel.MostListed;
+    public const long MostCachedBytes = 64L << 20;
+
     readonly AnnouncementModel _data = AnnouncementModel.Instance();
 
     public void InitializeData(string content)
@@ -132,7 +137,7 @@ public sealed class AnnouncementController(UIAnnouncement ui)
     {
         EngineLog.Info($"download ann {what}: {url}");
         using var request = HttpRequest.Get(url);
-        yield return Wait.For(request.DownloadIfChanged(Path.Combine(Device.CacheFolder, cache)));
+        yield return Wait.For(request.DownloadIfChanged(Path.Combine(Device.CacheFolder, cache), MostCachedFiles, MostCachedBytes));
         if (request.Success)
             yield return Wait.For(take(request));
         else

@@ -1,0 +1,67 @@
+namespace Kelmar.Script;
+
+/// <summary>
+/// Every place that a script's call reaches, through <c>cs</c> or a member of the binding, and that changes the disk or
+/// opens a file there, by the method that holds the call ("Type.Method"), with what bounds it. An unlisted one fails the
+/// inventory's test by its name.
+/// </summary>
+/// <remarks>
+/// What scripts name goes through the data folder's ledger, which holds them to <see cref="DataFolderBounds.Default"/>
+/// where the file is written. The rest is the client's own work, which a script may start but whose files it does not
+/// name: their bounds are the client's.
+/// </remarks>
+[NotForScripts]
+public static class ScriptWrites
+{
+    const string Ledger = "the data folder's ledger: DataFolderBounds, asked before the write; never one of the client's own names";
+
+    const string Listed = "a bundle that the update lists name, written up to its listed length and no further; the lists hold at most 16 GiB";
+
+    public static IReadOnlyDictionary<string, string> Places { get; } = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["Qelvo.DataFolderRoom.Delete"] = Ledger,
+        ["Qelvo.DataFolderRoom.Move"] = Ledger,
+        ["Qelvo.DataFolderRoom.Open"] = Ledger,
+        ["Qelvo.DataFolderRoom.Replace"] = Ledger,
+
+        // The client's lists and bundles, written from the server's lists as the update's job.
+        ["Kelmar.Resources.CodeInfoFile.Save"] = "the code list: one file of the client's, of at most the lists' 262,144 entries",
+        ["Kelmar.Resources.UabInfoFile.Save"] = "the bundle list: one file of the client's, of at most the lists' 262,144 entries",
+        ["ZTR.Game.BatchDownloader.ReplaceFile"] = "a bundle that the list names, moved into place at its listed length; the list holds at most 16 GiB",
+        ["ZTR.Game.BatchDownloader.IsUnfinished"] = "removes a partial bundle that is not as its batch list records",
+        ["Kelmar.Resources.HttpDownloader2.OpenPartialFile"] = Listed,
+        ["ZTR.Game.UWPHttpDownloader.OpenPartialFile"] = Listed,
+        ["Kelmar.Resources.HttpDownloader2.TryMoveIntoPlace"] = "a downloaded bundle moved into place once its checksum is as listed",
+        ["Kelmar.Resources.HttpDownloader2.Discard"] = "removes a partial bundle that is not as listed",
+        ["ZTR.Game.BatchDownloader.AppendLine"] = "the batch list: one line for each bundle of the batch that the update lists name",
+        ["Kelmar.Resources.ResourceMgr.RestoreList"] = "a list copied from the installed package over the client's own",
+        ["Kelmar.Shell.PackagedLists.TryCopy"] = "a list copied from the installed package over the client's own",
+        ["Kelmar.Resources.DataFolder.TryRemove"] = "removes what stands where one of the client's own files or folders goes",
+        ["Kelmar.Shell.SceneLoadMark.Set"] = "the load mark: one file of the client's, of a scene's name of at most 256 characters",
+        ["Kelmar.Shell.SceneLoadMark.Clear"] = "removes the load mark",
+
+        // The stored credentials, of fixed names: the last login reply and the SDK's password.
+        ["Kelmar.Desktop.ProtectedCredentialStore.Write"] = "one file of a fixed name for each credential, of at most Credentials.LongestValue characters",
+        ["Kelmar.Desktop.ProtectedCredentialStore.Delete"] = "removes a credential's file",
+        ["Kelmar.Desktop.ProtectedCredentialStore.CreateOwnerOnly"] = "the credentials' folder, made once",
+        ["Kelmar.Desktop.ProtectedCredentialStore.get_Provider"] = "the folder of the credentials' keys, made once, and the key ring that it keeps",
+
+        // The news caches, which a script's list of announcements names.
+        ["ZTR.HttpRequest.Keep"] = "the news caches: each folder at most its caller's files and bytes, the list's 64 names",
+        ["ZTR.HttpRequest.ForgetKeptFile"] = "removes a cached file that was read and found damaged",
+        ["Kelmar.Shell.AnnouncementController.Prune"] = "removes the cached news that the list no longer names",
+
+        // The scratch folders of a run in which the device's folders were not set.
+        ["Qelvo.Device+State.Temporary"] = "one folder for each of the device's three folders, once a run",
+
+        // Opened only to be read: the call alone does not tell a read from a write.
+        ["Kelmar.Resources.Checksum.Calculate"] = "reads a bundle",
+        ["Kelmar.Resources.HttpDownloader2.HasChecksum"] = "reads a downloaded bundle",
+        ["Kelmar.Resources.ListFiles.ReadText"] = "reads a list",
+        ["Kelmar.Resources.ResourceMgr.OpenTextBundle"] = "reads a text bundle",
+        ["Kelmar.ScriptExports.GameLogicExport2Lua.LoadLocalFile"] = "reads a script's file",
+        ["Qelvo.ArchiveDirectory.Open"] = "reads an archive",
+        ["Qelvo.Folders.ReadAllBytes"] = "reads a file",
+        ["Qelvo.WebCall.Read"] = "reads a file: URL in the data folder",
+    };
+}
