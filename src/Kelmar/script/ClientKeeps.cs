@@ -132,7 +132,7 @@ public static class ClientKeeps
         .Type(typeof(global::Qelvo.UI.TextField), value: "Placeholder= onChange= onFocus= onSubmit=", bounded: "OnInput Value=")
         .Type(typeof(global::Qelvo.UI.Toggle), value: "onChange=")
         .Type(typeof(global::Qelvo.UI.Tween), value: "onFinished=")
-        .Type(typeof(global::Qelvo.UI.Widget), readBack: "add_Resized>Resized remove_Resized>Resized")
+        .Type(typeof(global::Qelvo.UI.Widget), readBack: "add_Resized>resized remove_Resized>resized")
         .Type(typeof(global::Qelvo.UI.WidgetTree), passes: "AddChild")
         .Type(typeof(global::Qelvo.UI.WrapContent), value: "onInitializeItem=")
         .Type(typeof(global::ZUrezuv.SpawnPool), value: "Initialize");

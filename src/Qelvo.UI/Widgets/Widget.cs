@@ -18,6 +18,8 @@ public partial class Widget : Frame
     {
         add
         {
+            // The engine's own follow the size through the watchers below; this event calls at most as many as one event keeps.
+            EngineKept.RoomForHandler(resized);
             resized += value;
             Queue();
         }

@@ -29,6 +29,8 @@ public class KeptOutsideObjectsTests
             EngineKept.HandlersPerEvent, "mv:add_Moved(function() end)", "At most 64 functions for one event are kept."),
         ("add_BeforeDraw", "rd = rd or import('SceneObject')('rd'):AddComponent('ModelRenderer')", "rd:add_BeforeDraw(function() end)",
             EngineKept.HandlersPerEvent, "rd:add_BeforeDraw(function() end)", "At most 64 functions for one event are kept."),
+        ("add_Resized", "wr = wr or import('SceneObject')('wr'):AddComponent('Sprite')", "wr:add_Resized(function() end)",
+            EngineKept.HandlersPerEvent, "wr:add_Resized(function() end)", "At most 64 functions for one event are kept."),
         ("add_Logged", "local L = import('EngineLog')", "L.add_Logged(function() end)",
             EngineKept.HandlersPerEvent, "L.add_Logged(function() end)", "At most 64 functions for one event are kept."),
         ("add_Loaded", "local S = import('SceneLoader')", "S.add_Loaded(function() end)",
