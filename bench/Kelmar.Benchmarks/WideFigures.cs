@@ -8,7 +8,7 @@ namespace Kelmar.Benchmarks;
 /// Frames in which many things each leave a list of many, as a script makes them: each count within its bound, their
 /// product held by nothing but the way each leaves.
 /// </summary>
-static class WideFigures
+static partial class WideFigures
 {
     const int Many = 40_000;
 
@@ -31,7 +31,8 @@ static class WideFigures
             AnimatorsOfWideControllersOnTime, StillScreen,
             PlacesOfALabelOfOneWordALine, ListsOfOneScrollViewDestroyed, BarsOfOneForegroundDestroyed,
             CollidersOfOneObjectDestroyed, ScaleAdaptersDestroyed, LabelInAFontOfManyLookups, LabelUnderComplexEffects,
-            LabelsRetextedInEveryFrame,
+            LabelsRetextedInEveryFrame, FieldOfTheLongestText, PasswordOfTheLongestText, LabelResizedInEveryFrame,
+            LabelsResizedInEveryFrame, LabelColouredByLetter, LabelStyledByLetter, LabelsInManyFonts, OverlayOfLongLines,
         ];
 
     /// <summary>

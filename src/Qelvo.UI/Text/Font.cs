@@ -4,10 +4,20 @@ namespace Qelvo.UI;
 public sealed class Font : Asset
 {
     readonly Lazy<ITypeface?> face;
+    readonly int fileLength;
 
-    public Font(byte[] file) => face = new(() => Open(file));
+    public Font(byte[] file) => (face, fileLength) = (new(() => Open(file)), file.Length);
 
     internal ITypeface? Face => face.Value;
+
+    /// <summary>
+    /// The bytes of a file that cost as much to open as a letter does to lay out: opening reads every table and copies the
+    /// file to the native reader, so a text in a font not yet opened weighs its file as well as its letters.
+    /// </summary>
+    public const int BytesInALetter = 256;
+
+    /// <summary>What the first text in the font counts for in the frame's share of layout, on top of its letters.</summary>
+    internal long OpeningWeight => face.IsValueCreated ? 0 : fileLength / BytesInALetter;
 
     /// <summary>
     /// What a face holds on top of its file: a copy for the shaper and the drawer each, and their caches. Its glyphs are

@@ -17,11 +17,8 @@ sealed class GlyphAtlas
     /// </summary>
     public const int RasterisedInAFrame = 128, PixelsInAFrame = 2 * LargestSide * LargestSide;
 
-    /// <summary>
-    /// The size of outline, its points and contours together, that counts as one more glyph of the frame's share: an
-    /// ordinary letter counts for one, and a glyph of thousands of points, such as a picture drawn as a character, for many.
-    /// </summary>
-    public const int OutlineOfAGlyph = 256;
+    /// <summary>The size of outline, its points and contours together, that counts as one more glyph of the frame's share.</summary>
+    public const int OutlineOfAGlyph = ITypeface.OutlineOfAGlyph;
 
     readonly Dictionary<GlyphKey, Slot> slots = [];
     readonly List<Shelf> shelves = [];
@@ -107,7 +104,7 @@ sealed class GlyphAtlas
     }
 
     // A frame that has rasterised nothing yet always takes the next glyph, however complex, so that each comes in.
-    static int Weight(GlyphKey key) => 1 + Math.Max(0, key.Face.OutlineSize(key.Glyph)) / OutlineOfAGlyph;
+    static int Weight(GlyphKey key) => key.Face.RasterWeight(key.Glyph);
 
     void BeginFrame()
     {

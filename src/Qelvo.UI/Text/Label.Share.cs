@@ -41,14 +41,15 @@ public sealed partial class Label
 
         // A short text broken afresh costs its label as well as its letters; aligning the lines again is linear in them,
         // and waits for no share.
-        long fresh = rebreak ? Math.Max(0, LayoutShare.LettersInAText - Text.Length) : 0;
-        if (rebreak && shared && !Share.Allows(fresh + (reshape ? Text.Length : 0) + BreakCost))
+        // A font's first text opens its file, which weighs as much as its bytes.
+        long fresh = rebreak ? Math.Max(0, LayoutShare.LettersInAText - Text.Length) : 0, opening = reshape ? Font?.OpeningWeight ?? 0 : 0;
+        if (rebreak && shared && !Share.Allows(fresh + opening + (reshape ? Text.Length : 0) + BreakCost))
         {
             OweLayout();
             return layout;
         }
 
-        Share.Take(fresh);
+        Share.Take(fresh + opening);
 
         // The faces that no text has needed before are asked of the system's fonts over frames, as many as a frame may ask.
         if (reshape && shared && !ShapedText.ChooseFacesAhead(Text, Markup, Font, Style))

@@ -19,9 +19,20 @@ sealed class LabelTextures : EngineSystem
     // a line that a script writes holds for each letter until it is painted.
     const int GlyphBytes = 96;
 
+
+    // Where the pen stands within a pixel, in steps: a glyph drawn at each step is kept apart.
+    const int PenSteps = 4;
+
     // A picture painted while the frame could ask the system's fonts for no more characters shows placeholders for some:
     // a later frame that shows it paints it again, as its share allows.
     readonly Dictionary<(string Text, int Size, int Width, int Height), (ImageTexture Texture, int LastFrame, bool Provisional)> lines = [];
+
+    // The glyphs that this frame's lines drew, so that a line painted over frames draws again what it made before, and a
+    // glyph that a line shows many times is rasterised once. What no line drew in a frame goes at its end.
+    readonly Dictionary<(ITypeface Face, int Glyph, int Size, int Pen), (GlyphImage Image, int LastFrame)> glyphs = [];
+    int rasterised;
+
+    bool MayRasterise => !Engine.IsInFrame || rasterised < Repaint.GlyphsInAFrame;
 
     /// <summary>The picture of a line, or none while the frame's share of fresh layout has no room for it.</summary>
     /// <param name="width">The pixels to which the line is wrapped.</param>
@@ -34,7 +45,7 @@ sealed class LabelTextures : EngineSystem
         bool provisional = false;
         var (share, typefaces) = (Engine.Get<LayoutShare>(), Engine.Get<Typefaces>());
         bool known = lines.TryGetValue(key, out var kept);
-        bool keep = !kept.Provisional || kept.LastFrame == Time.FrameCount || !typefaces.MayAsk || !share.Allows(text.Length);
+        bool keep = !kept.Provisional || kept.LastFrame == Time.FrameCount || !typefaces.MayAsk || !MayRasterise || !share.Allows(text.Length);
         if (known && keep)
         {
             (texture, provisional) = (kept.Texture, kept.Provisional);
@@ -48,8 +59,8 @@ sealed class LabelTextures : EngineSystem
                 kept.Texture.DestroyNow();
 
             long deferred = typefaces.Deferred;
-            (texture, int shaped) = Paint(text, Math.Clamp(size, 1, LargestSize), Math.Clamp(width, 1, LargestSide), height);
-            provisional = typefaces.Deferred != deferred;
+            (texture, int shaped, bool whole) = Paint(text, Math.Clamp(size, 1, LargestSize), Math.Clamp(width, 1, LargestSide), height);
+            provisional = typefaces.Deferred != deferred || !whole;
             share.Take(shaped);
         }
 
@@ -67,11 +78,21 @@ sealed class LabelTextures : EngineSystem
             texture.DestroyNow();
             lines.Remove(key);
         }
+
+        foreach (var (key, (_, lastFrame)) in glyphs)
+        {
+            if (lastFrame != Time.FrameCount)
+                glyphs.Remove(key);
+        }
+
+        rasterised = 0;
     }
 
-    // The picture, and the characters shaped for it: a long text is shaped only as far as its area shows it.
-    static (ImageTexture Texture, int Shaped) Paint(string text, int size, int width, int height)
+    // The picture, the characters shaped for it, and whether it has every glyph that it shows: a long text is shaped only
+    // as far as its area shows it.
+    (ImageTexture Texture, int Shaped, bool Whole) Paint(string text, int size, int width, int height)
     {
+        bool whole = true;
         int rowHeight = (int)MathF.Ceiling(size * LineHeight), right = 1, shaped = text.Length;
         var placed = new List<(GlyphImage Image, int Left, int Top)>();
         var pen = Vector2.Zero;
@@ -88,11 +109,17 @@ sealed class LabelTextures : EngineSystem
             }
 
             float x = pen.X + glyph.Offset.X * size, baseline = pen.Y + size * (1 - glyph.Offset.Y);
-            var image = face.Rasterise(glyph.Glyph, size, x - MathF.Floor(x), FontStyle.Normal, LargestGlyph);
-            CallerRoom.Require(GlyphBytes + image.Coverage.Length);
-            placed.Add((image, (int)MathF.Floor(x) + image.Left, (int)MathF.Round(baseline) - image.Top));
-            right = Math.Max(right, placed[^1].Left + image.Width);
+            int step = (int)MathF.Round((x - MathF.Floor(x)) * PenSteps), left = (int)MathF.Floor(x) + step / PenSteps;
             pen.X += glyph.Advance * size;
+            if (Glyph(face, glyph.Glyph, size, step % PenSteps) is not { } image)
+            {
+                whole = false;
+                continue;
+            }
+
+            CallerRoom.Require(GlyphBytes + image.Coverage.Length);
+            placed.Add((image, left + image.Left, (int)MathF.Round(baseline) - image.Top));
+            right = Math.Max(right, placed[^1].Left + image.Width);
         }
 
         var texture = new ImageTexture(Math.Min(right, width), Math.Clamp((int)pen.Y + rowHeight, 1, LargestSide));
@@ -100,7 +127,29 @@ sealed class LabelTextures : EngineSystem
         foreach (var (image, left, top) in placed)
             Stamp(texture, image, left, top);
 
-        return (texture, shaped);
+        return (texture, shaped, whole);
+    }
+
+    // A glyph that this frame drew before, or made now: none once the frame has rasterised its share.
+    GlyphImage? Glyph(ITypeface face, int glyph, int size, int step)
+    {
+        var key = (face, glyph, size, step);
+        if (glyphs.TryGetValue(key, out var kept))
+        {
+            glyphs[key] = (kept.Image, Time.FrameCount);
+            return kept.Image;
+        }
+
+        int weight = face.RasterWeight(glyph);
+        if (Engine.IsInFrame && rasterised > 0 && rasterised + weight > Repaint.GlyphsInAFrame)
+            return null;
+
+        var image = face.Rasterise(glyph, size, step / (float)PenSteps, FontStyle.Normal, LargestGlyph);
+        if (Engine.IsInFrame)
+            rasterised += weight;
+
+        glyphs[key] = (image, Time.FrameCount);
+        return image;
     }
 
     // Character by character, which is good enough for developers' overlays; the widget toolkit sets proper text.

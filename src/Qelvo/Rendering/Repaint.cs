@@ -8,6 +8,14 @@ public static class Repaint
 
     static RepaintCanvas Canvas => Engine.Get<RepaintCanvas>();
 
+    /// <summary>
+    /// The glyphs that one frame rasterises for every line of text together, each weighed by its outline
+    /// (<see cref="ITypeface.RasterWeight"/>). A line that needs more is painted with what the frame made, and painted
+    /// again in later frames, each making more, until every glyph it shows is there; a frame that has rasterised none yet
+    /// always makes the next, however complex.
+    /// </summary>
+    public const int GlyphsInAFrame = 2_048;
+
     public static void Fill(Rect area, Color color) => DrawTexture(area, ImageTexture.White, color);
 
     public static void DrawTexture(Rect area, Texture texture, Color tint)

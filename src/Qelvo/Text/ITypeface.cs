@@ -25,6 +25,15 @@ public interface ITypeface
     /// </summary>
     int OutlineSize(int glyph) => 0;
 
+    /// <summary>
+    /// The size of outline that costs as much to rasterise as one more glyph: an ordinary letter counts for one, and a glyph
+    /// of thousands of points, such as a picture drawn as a character, for many.
+    /// </summary>
+    const int OutlineOfAGlyph = 256;
+
+    /// <summary>What rasterising a glyph counts for in a frame's share of glyphs.</summary>
+    int RasterWeight(int glyph) => 1 + Math.Max(0, OutlineSize(glyph)) / OutlineOfAGlyph;
+
     /// <summary>Draws a glyph of the given size in pixels, with the pen a fraction of a pixel to the right.</summary>
     /// <param name="largestSide">
     /// The widest and tallest glyph that the caller can use. One whose outline claims more is measured, not drawn, and

@@ -15,9 +15,18 @@ sealed class CountingFaces : ITypefaceSource, ITypeface
 
     public int Lookups { get; init; }
 
+    /// <summary>Whether a font made from bytes opens as this face, counting its bytes, rather than not reading.</summary>
+    public bool OpensFonts { get; init; }
+
+    public long BytesOpened { get; private set; }
+
     public string Name => "Counting";
 
-    public ITypeface? Load(byte[] file) => null;
+    public ITypeface? Load(byte[] file)
+    {
+        BytesOpened += file.Length;
+        return OpensFonts ? this : null;
+    }
 
     public ITypeface? Find(int codePoint, bool bold)
     {

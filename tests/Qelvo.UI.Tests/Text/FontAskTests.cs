@@ -58,6 +58,34 @@ public sealed class FontAskTests : WidgetFixture
         Assert.InRange(faces.Asked, most / 2, most);
     }
 
+    // An overlay rasterised every glyph of its line whenever it painted it, each as dear as its outline: a screen of complex
+    // glyphs at a small size held a frame for 120 ms. A frame makes its share of them, weighed by outline, the line is
+    // painted again with more in later frames, and a glyph that a frame made is not made again.
+    [Fact]
+    public void An_overlay_rasterises_a_frame_s_share_of_glyphs_weighed_by_outline()
+    {
+        var faces = new LargeGlyphFaces { Outline = 10 * ITypeface.OutlineOfAGlyph };
+        var typefaces = Engine.Get<Typefaces>();
+        typefaces.Source = faces;
+        foreach (char character in Text)
+            typefaces.Find(character, bold: false);
+
+        new SceneObject("Overlay").AddComponent<EveryFrame>().Paint = () => Repaint.Label(new Rect(0, 0, 800, 600), Text, Color.White, size: 1);
+        var made = new List<int>();
+        int before = 0;
+        Host.StepUntil(() =>
+        {
+            made.Add(faces.Rasterised - before);
+            before = faces.Rasterised;
+            return faces.Rasterised >= Text.Length;
+        });
+
+        Host.Step();
+        int weight = ((ITypeface)faces).RasterWeight(0);
+        Assert.All(made, glyphs => Assert.InRange(glyphs * weight, 0, Repaint.GlyphsInAFrame + weight));
+        Assert.Equal(Text.Length, faces.Rasterised);
+    }
+
     // Two characters a code point for plain and bold text, of every plane, is far more than any game shows, and more than
     // the faces' memory keeps: it starts afresh rather than growing for the life of the process.
     [Fact]

@@ -124,6 +124,31 @@ public sealed class LabelTests : WidgetFixture
         Assert.Equal(Quads(label), Quads(again));
     }
 
+    // Opening a font reads every table and copies its file: a hundred labels, each in a font of its own of five megabytes,
+    // held the frame in which they came for a third of a second. A font's first text weighs its file in the share, so the
+    // fonts open over frames, a share's worth of bytes and one font more in each.
+    [Fact]
+    public void Labels_in_many_fonts_open_them_a_frame_s_share_at_a_time()
+    {
+        var faces = new CountingFaces { OpensFonts = true };
+        Engine.Get<Typefaces>().Source = faces;
+        var tiny = new TinyFont();
+        tiny.Extra["zzzz"] = new byte[1 << 20];
+        byte[] file = tiny.Build();
+        var labels = Enumerable.Range(0, 100).Select(_ => Add(new Label { Text = "Walls", Font = new Font(file) })).ToArray();
+        var opened = new List<long>();
+        long before = 0;
+        Host.StepUntil(() =>
+        {
+            opened.Add(faces.BytesOpened - before);
+            before = faces.BytesOpened;
+            return labels.All(label => label.IsLaidOut && Quads(label).Length > 0);
+        });
+
+        Assert.All(opened, bytes => Assert.InRange(bytes, 0, (long)LayoutShare.LettersInAFrame * Font.BytesInALetter + file.Length));
+        Assert.Equal(100L * file.Length, faces.BytesOpened);
+    }
+
     // Asking the system's fonts for a character costs a search of every installed font, a fifth of a millisecond: a label
     // of the longest text, each character one that no font has, held the frame in which it came for three seconds. A frame
     // asks for a few of them, and the label shows once all its faces are chosen, as a label of the same text does at once.
