@@ -21,6 +21,11 @@ public static class WorkerDecoding
             {
                 decode();
             }
+            catch (OutOfMemoryException)
+            {
+                // A decoding tells of memory that ran out itself; when even the telling finds none, the decoding ends here:
+                // a fault left to the task would need memory of its own to be kept, and without it the process ends.
+            }
             finally
             {
                 Interlocked.Decrement(ref running);
