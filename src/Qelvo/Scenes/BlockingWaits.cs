@@ -105,7 +105,6 @@ public static class BlockingWaits
         ["Kelmar.Desktop.LogOutput.Write Monitor.Enter"] = new(WaitingThread.Any, WaitBound.Size, Log),
         ["Kelmar.Desktop.PackageFiles.Copy Stream.CopyTo"] =
             new(WaitingThread.Worker, WaitBound.Stopped, "Copies the package's files to the data folder on a worker of its own."),
-        ["Kelmar.Desktop.ProtectedCredentialStore.Read File.ReadAllText"] = new(WaitingThread.Frame, WaitBound.Size, Stored),
         ["Kelmar.Foundation.I18nResourcesMgr.Init File.ReadAllLines"] =
             new(WaitingThread.Frame, WaitBound.Size, "Reads two lines of the package's own region file, which the client ships."),
         ["Kelmar.Foundation.LogCollector.OnAnswer Monitor.Enter"] = new(WaitingThread.Any, WaitBound.Memory, Collector),
@@ -174,8 +173,6 @@ public static class BlockingWaits
         ["Kelmar.Script.ScriptMgr.TakeUnregisterKeys Lock.EnterScope"] =
             new(WaitingThread.Frame, WaitBound.Memory, "Takes the keys to let go of; every holder only adds or takes keys."),
         ["Kelmar.ScriptExports.GameLogicExport2Lua.LoadLocalFile TextReader.ReadToEnd"] =
-            new(WaitingThread.Frame, WaitBound.Size, Stored),
-        ["Kelmar.Shell.DefaultGameInitializer.ReadMarker File.ReadAllText"] =
             new(WaitingThread.Frame, WaitBound.Size, Stored),
         ["Kelmar.Shell.Game.CheckBundles Task`1.get_Result"] =
             new(WaitingThread.Frame, WaitBound.Done, "Reads the bundles' check once the routine has seen it complete."),
