@@ -29,7 +29,7 @@ public sealed class ProtectedCredentialStore(string folder) : ICredentialStore
 
         try
         {
-            return Provider.CreateProtector(key).Unprotect(File.ReadAllText(PathOf(key)));
+            return Provider.CreateProtector(key).Unprotect(System.Text.Encoding.UTF8.GetString(Folders.ReadStored(PathOf(key))));
         }
         catch (Exception e) when (e is CryptographicException or IOException)
         {

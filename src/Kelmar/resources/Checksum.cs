@@ -16,7 +16,7 @@ public static class Checksum
         if (!File.Exists(path))
             throw new FileNotFoundException($"File not found: {path}", path);
 
-        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+        using var file = Folders.OpenStored(path, bufferSize: 0);
         return Of(file);
     }
 

@@ -40,7 +40,7 @@ public static class ArchiveDirectory
     /// <summary>Opens an archive file for reading.</summary>
     /// <exception cref="InvalidDataException">It is past a bound, or no archive.</exception>
     public static ZipArchive Open(string path) =>
-        Open(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read), path);
+        Open(Folders.OpenStored(path), path);
 
     /// <summary>Opens an archive over a stream that it then owns, and closes when it fails.</summary>
     /// <param name="what">Names the archive in the error.</param>

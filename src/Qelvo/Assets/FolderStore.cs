@@ -15,5 +15,5 @@ sealed class FolderStore : ContentStore
         from path in Directory.Exists(Folder) ? Directory.GetFiles(Folder, "*", SearchOption.AllDirectories) : []
         select (Path.GetRelativePath(Folder, path).ReplaceCharged('\\', '/'), 0L));
 
-    public override byte[] Read(string storedName) => File.ReadAllBytes(Path.Join(Folder, storedName));
+    public override byte[] Read(string storedName) => Folders.ReadStored(Path.Join(Folder, storedName));
 }

@@ -9,7 +9,8 @@ public static partial class Folders
     static class Linux
     {
         const int NoSuchFile = 2, Denied = 13, Exists = 17, NotFolder = 20, LinkLoop = 40;
-        const int Create = 0x40, Exclusive = 0x80, Truncate = 0x200, PathOnly = 0x200000, CloseOnExec = 0x80000;
+        const int NoReader = 6;
+        const int Create = 0x40, Exclusive = 0x80, Truncate = 0x200, NoWait = 0x800, PathOnly = 0x200000, CloseOnExec = 0x80000;
         const int UseCurrentFolder = -100;
 
         // These two differ between the processors that the kernel runs on.
@@ -39,9 +40,13 @@ public static partial class Folders
                 throw Failure(error, name);
         }
 
-        public static SafeFileHandle? OpenFile(SafeFileHandle folder, string name, FileMode mode, FileAccess access)
+        /// <summary>
+        /// Opens a file without waiting: a pipe, which would hold the open until a writer came and every read until it
+        /// wrote, opens at once and is then refused by the caller as no regular file; one with no reader is refused here.
+        /// </summary>
+        public static SafeFileHandle? OpenFile(SafeFileHandle? folder, string name, FileMode mode, FileAccess access)
         {
-            int flags = NoFollow | CloseOnExec | access switch
+            int flags = NoFollow | CloseOnExec | NoWait | access switch
             {
                 FileAccess.Read => 0,
                 FileAccess.Write => 1,
@@ -59,7 +64,7 @@ public static partial class Folders
                 return new SafeFileHandle(handle, ownsHandle: true);
 
             int error = Marshal.GetLastPInvokeError();
-            return error == LinkLoop ? null : throw Failure(error, name);
+            return error == LinkLoop ? null : throw (error == NoReader ? NoRegularFile(name) : Failure(error, name));
         }
 
         public static bool Unlink(SafeFileHandle folder, string name)
@@ -78,6 +83,9 @@ public static partial class Folders
 
             throw Failure(Marshal.GetLastPInvokeError(), from);
         }
+
+        public static IOException NoRegularFile(string name) =>
+            new($"'{name}' is no regular file: reading it could wait without end.");
 
         static int OpenAt(SafeFileHandle? folder, string name, int flags, int permissions) =>
             OpenAt(folder is null ? UseCurrentFolder : Number(folder), name, flags, permissions);

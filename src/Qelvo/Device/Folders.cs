@@ -105,11 +105,43 @@ public static partial class Folders
 
         var (root, steps) = Steps(folder, real);
         var handle = BeneathFolder.Open(root, steps, mode, access, makeFolders) ?? throw Refusal(folder, path);
-        var stream = new FileStream(handle, access, bufferSize);
+        var stream = Regular(new FileStream(handle, access, bufferSize), path);
         if (mode == FileMode.Append)
             stream.Seek(0, SeekOrigin.End);
 
         return stream;
+    }
+
+    /// <summary>
+    /// Opens a file that the client stored, or a bundle, by its full path, to read it. A pipe or a device where a file
+    /// should be is refused at once, where the system can tell, since its open and its reads could wait without end.
+    /// </summary>
+    /// <exception cref="IOException">It is no regular file.</exception>
+    [NotForScripts]
+    public static FileStream OpenStored(string path, int bufferSize = 4096)
+    {
+        if (!BeneathFolder.IsAvailable)
+            return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize);
+
+        // Links are followed, as the path's own open would follow them.
+        string real = RealPath(Path.GetFullPath(path), followLast: true) ?? throw new IOException($"{path}: a loop of links.");
+        var handle = Linux.OpenFile(null, real, FileMode.Open, FileAccess.Read)
+            ?? throw new IOException($"{path}: a loop of links.");
+        return Regular(new FileStream(handle, FileAccess.Read, bufferSize), path);
+    }
+
+    /// <summary>The whole of a file that the client stored, opened as <see cref="OpenStored"/> opens it.</summary>
+    [NotForScripts]
+    public static byte[] ReadStored(string path) => ReadWhole(OpenStored(path, bufferSize: 0));
+
+    // A pipe or a device cannot seek: it has no length to read, and a read of it may wait for ever.
+    static FileStream Regular(FileStream stream, string path)
+    {
+        if (stream.CanSeek)
+            return stream;
+
+        stream.Dispose();
+        throw Linux.NoRegularFile(path);
     }
 
     /// <summary>Deletes a file inside a folder, if it is there. A link is deleted itself, never what it leads to.</summary>
@@ -177,9 +209,11 @@ public static partial class Folders
 
     /// <summary>A whole file inside a folder, confined as <see cref="Open"/> is.</summary>
     [NotForScripts]
-    public static byte[] ReadAllBytes(string folder, string path)
+    public static byte[] ReadAllBytes(string folder, string path) => ReadWhole(Open(folder, path, FileMode.Open, FileAccess.Read));
+
+    static byte[] ReadWhole(FileStream opened)
     {
-        using var file = Open(folder, path, FileMode.Open, FileAccess.Read);
+        using var file = opened;
         byte[] bytes = new byte[file.Length];
         file.ReadExactly(bytes);
         return bytes;

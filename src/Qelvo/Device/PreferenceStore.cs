@@ -90,7 +90,7 @@ sealed class PreferenceStore : EngineSystem
             if (length > (long)MostCharacters * MostFileBytesPerCharacter)
                 throw new JsonException($"It is {length} bytes long, more than the preferences ever hold.");
 
-            var stored = JsonSerializer.Deserialize<Stored>(File.ReadAllBytes(path), Format) ?? throw new JsonException("It is empty.");
+            var stored = JsonSerializer.Deserialize<Stored>(Folders.ReadStored(path), Format) ?? throw new JsonException("It is empty.");
             Take(stored.Integers);
             Take(stored.Floats);
             Take(stored.Texts);

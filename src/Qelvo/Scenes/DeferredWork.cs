@@ -107,6 +107,7 @@ public static class DeferredWork
         ["Kelmar.Foundation.Log.<LogWarningCallback>k__BackingField"] = Host,
         ["Kelmar.Foundation.MessageHelper._messageTable"] = Handler,
         ["Kelmar.Network.GameEventAttacher.m_EventFunc"] = Handler,
+        ["ICMP.Network.IcmpRequest.<Addresses>k__BackingField"] = Host,
         ["Kelmar.Network.HostCheck.<LookUp>k__BackingField"] = Host,
         ["Kelmar.Network.MessageDispatcher.<m_kOnCameraMoveEvent>k__BackingField"] = Handler,
         ["Kelmar.Network.MessageDispatcher.m_kOnClearUI"] = Handler,

@@ -30,6 +30,19 @@ static class CallSites
         }
     }
 
+    /// <summary>The calls of each method of the assembly apart, with the place that it is written in.</summary>
+    public static IEnumerable<(MethodBase Method, string Place, List<MethodBase> Called)> ByMethod(Assembly assembly)
+    {
+        foreach (var type in assembly.GetTypes())
+        {
+            foreach (var method in type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared)))
+            {
+                if (method.GetMethodBody()?.GetILAsByteArray() is { } body)
+                    yield return (method, PlaceOf(method), [.. Calls(method, body)]);
+            }
+        }
+    }
+
     /// <summary>
     /// Each method of the assembly with what its body names: the methods that it calls, the fields that it reads or
     /// writes, the types that it tests, casts or makes, and the types of its locals. Lambdas and the like are put down to

@@ -3,8 +3,8 @@ using Qelvo.Lua;
 namespace Kelmar.Tests;
 
 /// <summary>
-/// A script that asks for the length of a file on a web server waits for the answer on the main thread, so a server that
-/// never answers must not hold the frame past the script's own time.
+/// A script that asks for the length of a file on a web server, or traces the route to a host, waits for the answer on the
+/// main thread, so a server or a name service that never answers must not hold the frame past the script's own time.
 /// </summary>
 public sealed class WebLengthWaitTests
 {
@@ -28,6 +28,31 @@ public sealed class WebLengthWaitTests
         finally
         {
             holding.Set();
+            (Scripts.State.CallTimeLimit, Scripts.State.CallDurationLimit) = (scriptTime, callTime);
+        }
+    });
+
+    [Fact]
+    public void A_trace_route_to_a_name_that_never_resolves_stops_the_script_once_its_time_has_run_out() => Scripts.Run(() =>
+    {
+        Sandbox.StartShell();
+        var never = new TaskCompletionSource<System.Net.IPAddress[]>();
+        ICMP.Network.IcmpRequest.Addresses = _ => never.Task;
+        var (scriptTime, callTime) = (Scripts.State.CallTimeLimit, Scripts.State.CallDurationLimit);
+        (Scripts.State.CallTimeLimit, Scripts.State.CallDurationLimit) = (TimeSpan.FromSeconds(0.5), TimeSpan.FromSeconds(1));
+        try
+        {
+            // The lookup is given up once the script's time has run out: the call fails as a lookup that timed out, or the
+            // watchdog stops the script first.
+            var stopped = Record.Exception(() => Scripts.State.Run(
+                "local asked = import('ICMP.Network.CmdRequestInfo')('nowhere.invalid', nil, 1, 4, 32, 1000, 1000, 30) "
+                + "import('ICMP.Network.IcmpRequest')(asked, function(hops) end)"));
+
+            Assert.Matches("ran for longer than 0.5 seconds|timed out", Assert.IsAssignableFrom<Exception>(stopped).Message);
+            _ = Scripts.TakeErrors();
+        }
+        finally
+        {
             (Scripts.State.CallTimeLimit, Scripts.State.CallDurationLimit) = (scriptTime, callTime);
         }
     });

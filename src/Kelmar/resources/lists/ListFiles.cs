@@ -15,7 +15,7 @@ static class ListFiles
     /// <summary>The list's text; none, logged, when the file is longer than any list.</summary>
     public static string? ReadText(string path)
     {
-        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        using var file = Folders.OpenStored(path);
         if (file.Length > MostBytes)
         {
             EngineLog.Error($"{path} is {file.Length} bytes long, more than any list, and is taken as damaged");

@@ -63,7 +63,7 @@ public sealed partial class DefaultGameInitializer
             // A marker is a short signed answer. A longer file is none, and is not read: the data folder is the scripts'
             // too, and one that a script grows far past its end would otherwise be read whole at every start.
             var file = new FileInfo(MarkerPath);
-            return IsGateConfigured && file is { Exists: true, Length: <= MostMarkerBytes } ? File.ReadAllText(MarkerPath) : null;
+            return IsGateConfigured && file is { Exists: true, Length: <= MostMarkerBytes } ? System.Text.Encoding.UTF8.GetString(Folders.ReadStored(MarkerPath)) : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -16,7 +16,7 @@ public sealed class IcmpRequest
         if (request.Cmd != CmdType.tracert)
             return;
 
-        var destination = Dns.GetHostAddresses(request.Host, AddressFamily.InterNetwork).FirstOrDefault()
+        var destination = LookUp(Addresses(request.Host)).FirstOrDefault()
             ?? throw new SocketException((int)SocketError.HostNotFound);
         actionComplete(Trace(new Icmp(destination), request, NameOf));
     }
@@ -57,11 +57,25 @@ public sealed class IcmpRequest
         }
     }
 
+    /// <summary>How a name is looked up; its name service may never answer.</summary>
+    internal static Func<string, Task<IPAddress[]>> Addresses { get; set; } =
+        host => Dns.GetHostAddressesAsync(host, AddressFamily.InterNetwork);
+
+    // A name service may never answer. A script that traces on the frame waits no longer than its call may run; the
+    // diagnosis traces on a thread of its own.
+    static T LookUp<T>(Task<T> lookUp)
+    {
+        if (!CallerClock.WaitWithin(lookUp))
+            throw new SocketException((int)SocketError.TimedOut);
+
+        return lookUp.GetAwaiter().GetResult();
+    }
+
     static string NameOf(string address)
     {
         try
         {
-            return Dns.GetHostEntry(address).HostName + " ";
+            return LookUp(Dns.GetHostEntryAsync(address)).HostName + " ";
         }
         catch (Exception e) when (e is SocketException or ArgumentException)
         {
