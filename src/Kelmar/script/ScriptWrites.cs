@@ -55,12 +55,10 @@ public static class ScriptWrites
         ["Qelvo.Device+State.Temporary"] = "one folder for each of the device's three folders, once a run",
 
         // Opened only to be read: the call alone does not tell a read from a write.
-        ["Kelmar.Resources.Checksum.Calculate"] = "reads a bundle",
         ["Kelmar.Resources.HttpDownloader2.HasChecksum"] = "reads a downloaded bundle",
-        ["Kelmar.Resources.ListFiles.ReadText"] = "reads a list",
         ["Kelmar.Resources.ResourceMgr.OpenTextBundle"] = "reads a text bundle",
         ["Kelmar.ScriptExports.GameLogicExport2Lua.LoadLocalFile"] = "reads a script's file",
-        ["Qelvo.ArchiveDirectory.Open"] = "reads an archive",
+        ["Qelvo.Folders.OpenStored"] = "reads a stored file, refusing one that is no regular file",
         ["Qelvo.Folders.ReadAllBytes"] = "reads a file",
         ["Qelvo.WebCall.Read"] = "reads a file: URL in the data folder",
     };

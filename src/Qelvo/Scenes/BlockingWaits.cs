@@ -33,6 +33,7 @@ public enum WaitBound
 }
 
 /// <summary>One listed wait.</summary>
+[NotForScripts]
 public sealed record WaitSite(WaitingThread Thread, WaitBound Bound, string Why);
 
 /// <summary>
@@ -276,8 +277,6 @@ public static class BlockingWaits
         ["Qelvo.WebCall.get_Outcome Task`1.get_Result"] =
             new(WaitingThread.Frame, WaitBound.Done, "Reads an answer once it is seen complete."),
         ["ZTR.Game.BatchDownloader.AppendLine Stream.ReadByte"] = new(WaitingThread.Frame, WaitBound.Size, Stored),
-        ["ZTR.Game.BatchDownloader.GetDownloadedBatchFiles File.ReadAllLines"] =
-            new(WaitingThread.Frame, WaitBound.Size, Stored),
         ["ZTR.Game.GameInitializer.ReplaceWithUnpacked File.ReadAllBytes"] =
             new(WaitingThread.Frame, WaitBound.Size, "Reads the list that the client has just unpacked from its own package."),
         ["ZTR.Game.UWPHttpDownloader.Dispose Task.WaitAny"] = new(WaitingThread.Frame, WaitBound.Size, DownloadFiles),

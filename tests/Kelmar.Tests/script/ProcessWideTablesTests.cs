@@ -26,6 +26,7 @@ public class ProcessWideTablesTests
     static readonly Dictionary<string, string> Tables = new()
     {
         ["Geometries.ArrowManager.ms_arrow_infos"] = "at most 4096 kinds of arrow",
+        ["ICMP.Network.IcmpRequest.<Addresses>k__BackingField"] = Setting,
         ["Kelmar.Battle.BattleFormationManager.csv_militype_infos"] = "at most 4096 troop types",
         ["Kelmar.Battle.Warrior.csv_grid_items"] = Content,
         ["Kelmar.Foundation.CustomPrefs.config"] = "at most 1,048,576 characters of preferences",
@@ -83,6 +84,7 @@ public class ProcessWideTablesTests
         ["Qelvo.EmbeddedShaders.Sources"] = Own,
         ["Qelvo.EngineLog.<Output>k__BackingField"] = Setting,
         ["Qelvo.EngineLog.Logged"] = "the log's listeners: each console while it lasts, and the client's own",
+        ["Qelvo.BlockingWaits.<Sites>k__BackingField"] = Own,
         ["Qelvo.Lua.JsonDecoder.openContainers"] = Room,
         ["Qelvo.Lua.KeptValues.Keys"] = Code,
         ["Qelvo.Lua.LibraryReach.Costs"] = Own,
