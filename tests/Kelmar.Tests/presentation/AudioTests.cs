@@ -3,6 +3,8 @@ using Qelvo.Lua;
 
 namespace Kelmar.Tests;
 
+// One of these weighs the heap after rounds of names, which another test's allocations meanwhile would count in.
+[Collection(nameof(HeapAlone))]
 public class AudioTests
 {
     static AudioPlayer Player => AudioPlayer.Instance();
