@@ -1062,7 +1062,12 @@ static partial class WideFigures
     {
         using var host = new HeadlessHost();
         var panel = WidgetScreen(count);
+
+        // Labels past a frame's shares of layout and quads come in over the frames after; the screen is still once none waits.
         host.StepFrames(3);
+        for (int frames = 0; frames < 1_000 && panel.WidgetsLookedAt > 0; frames++)
+            host.Step();
+
         double frame = Frame(host);
         return panel.WidgetsLookedAt == 0 ? frame : throw new InvalidOperationException($"{panel.WidgetsLookedAt} widgets looked at.");
     }

@@ -23,6 +23,9 @@ public sealed partial class Label
 
     // A label that waits for its layout keeps its last drawing until a later frame lays it out, and so does one whose quads,
     // every copy counted as an upper bound before they are built, are past what is left of the frame's share.
+    // One that waits for its layout is marked changed once the frames after have laid it out.
+    private protected override bool IsToldWhenItMayFill => owesLayout;
+
     private protected override bool MayFill
     {
         get

@@ -97,6 +97,10 @@ public partial class Widget
     /// <summary>Whether the widget may fill again now; until it may, it shows what it last drew and asks in the next frame.</summary>
     private protected virtual bool MayFill => true;
 
+    /// <summary>Whether one that may not be filled now is told when it may by what it waits for, and so is not looked at
+    /// again before then.</summary>
+    private protected virtual bool IsToldWhenItMayFill => false;
+
     /// <summary>Runs in every frame in which the widget can be seen, to notice changes that no property announces.</summary>
     private protected virtual void Watch(float pixelsPerUnit, float panelPixelsPerUnit)
     {
@@ -190,7 +194,7 @@ public partial class Widget
             return false;
         if (!MayFill)
         {
-            waits = true;
+            waits = !IsToldWhenItMayFill;
             return false;
         }
 
