@@ -10,6 +10,7 @@ sealed class LoadedAssets
     readonly ConditionalWeakTable<Asset, Origin> origins = [];
     readonly HashSet<Asset> held = [];
     readonly ConcurrentQueue<Asset> unused = [];
+    int askedAt, asksOwed;
 
     public Asset? Find(ContentStore.Entry entry)
     {
@@ -42,11 +43,22 @@ sealed class LoadedAssets
     public void LetGo()
     {
         held.Clear();
+        askedAt = GC.CollectionCount(GC.MaxGeneration);
+        asksOwed = 1;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
     }
 
     public void DestroyUnused()
     {
+        // A collection asked for while one goes on beside the frames may be folded into it, and that one began while the
+        // assets were still held; so once a collection has ended since the ask, one more is asked for.
+        if (asksOwed > 0 && GC.CollectionCount(GC.MaxGeneration) > askedAt)
+        {
+            askedAt = GC.CollectionCount(GC.MaxGeneration);
+            asksOwed--;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+        }
+
         while (unused.TryDequeue(out var asset))
             asset.DestroyNow();
     }
