@@ -10,7 +10,7 @@ namespace Kelmar.Foundation;
 /// ("{0:N}"), or a brace left open stays in the text as it is written, rather than failing the screen that shows it.
 /// "{{" and "}}" are a brace. The text is read once, from start to end.
 /// </remarks>
-public static class Placeholders
+static class Placeholders
 {
     public static string Fill(string text, params ReadOnlySpan<object?> values)
     {
