@@ -387,6 +387,8 @@ public sealed class WebCall : Operation, IDisposable
                     return new Answer(status, [], $"HTTP {status}: more than {MostRedirects} redirects");
                 case Hop.Refused:
                     return new Answer(status, [], $"HTTP {status}: a redirect to another host, which the request's body does not go to");
+                case Hop.Unfollowed:
+                    return new Answer(status, [], $"HTTP {status}: a redirect that is not followed, to no place or to one that is not on the web or is less secure");
             }
 
             return await Receive(response, pace, patience);
@@ -401,6 +403,9 @@ public sealed class WebCall : Operation, IDisposable
         None,
         Followed,
         Refused,
+
+        // A redirect that names no place, or one that the call does not go to: its answer is not what was asked for.
+        Unfollowed,
     }
 
     // Follows a redirect as a browser does: a 303, and a 301 or 302 of a post, become a get without the body, the others
@@ -409,12 +414,15 @@ public sealed class WebCall : Operation, IDisposable
     static Hop Redirected(HttpResponseMessage response, ref Uri target, ref HttpMethod verb, ref bool withBody)
     {
         int status = (int)response.StatusCode;
-        if (status is not (301 or 302 or 303 or 307 or 308) || response.Headers.Location is not { } location)
+        if (status is not (301 or 302 or 303 or 307 or 308))
             return Hop.None;
+
+        if (response.Headers.Location is not { } location)
+            return Hop.Unfollowed;
 
         var to = location.IsAbsoluteUri ? location : new Uri(target, location);
         if (to.Scheme is not ("http" or "https") || (target.Scheme == Uri.UriSchemeHttps && to.Scheme == Uri.UriSchemeHttp))
-            return Hop.None;
+            return Hop.Unfollowed;
 
         bool keeps = status is 307 or 308 || (status is 301 or 302 && verb != HttpMethod.Post);
         if (keeps && withBody && !SameOrigin(target, to))

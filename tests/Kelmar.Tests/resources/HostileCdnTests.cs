@@ -41,6 +41,31 @@ public class HostileCdnTests
         Assert.Empty(Sandbox.Errors);
     });
 
+    /// <summary>A chain of redirects is followed as far as any web request's, and one longer fails each attempt there.</summary>
+    [Theory]
+    [InlineData(WebCall.MostRedirects, true, WebCall.MostRedirects + 1)]
+    [InlineData(WebCall.MostRedirects + 1, false, 3 * (WebCall.MostRedirects + 1))]
+    public void A_download_follows_a_bounded_chain_of_redirects(int hops, bool succeeds, int requests) => Fresh.Run(() =>
+    {
+        using var server = new RawWebServer((head, stream) =>
+        {
+            int hop = int.Parse(head.Split(' ')[1].Split('/')[^1]);
+            stream.Write(hop < hops
+                ? RawWebServer.Head("302 Found", $"Location: /tale/{hop + 1}", "Content-Length: 0")
+                : [.. RawWebServer.Head("200 OK", $"Content-Length: {Tale.Length}"), .. Tale]);
+        });
+
+        using var download = new HttpDownloader2(server.Url + "/tale/0", "tale", Md5, Tale.Length, batchDownload: false)
+        {
+            TryInterval = TimeSpan.Zero,
+        };
+        download.DownloadAsync(Folder);
+        Sandbox.Host.StepUntil(() => download.IsDone, seconds: 0);
+
+        Assert.Equal((succeeds, requests), (download.Success, server.Requests.Count));
+        Assert.Equal(succeeds ? Tale : null, succeeds ? File.ReadAllBytes(Path.Join(Folder, "tale")) : null);
+    });
+
     /// <summary>Every list takes its names through one check, so a name that would make a folder of a file never reaches a download.</summary>
     [Theory]
     [InlineData("x/")]

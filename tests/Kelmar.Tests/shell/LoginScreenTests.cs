@@ -47,6 +47,22 @@ public class LoginScreenTests
         Assert.Equal((text, button), (BoxOf(view), view.m_kLblConfirm.Text));
     });
 
+    // The language files come with the content: a place that names no value, or a brace left open, shows as it is written.
+    [Theory]
+    [InlineData("network {0}", "network 1002")]
+    [InlineData("{1} {9} {99999999999999999999}", "{1} {9} {99999999999999999999}")]
+    [InlineData("{0:N1} {0,4} {x} {} {-0}", "{0:N1} {0,4} {x} {} {-0}")]
+    [InlineData("}{0}{", "}1002{")]
+    [InlineData("{{0}} {{{0}}}", "{0} {1002}")]
+    public void A_text_whose_places_are_written_wrongly_shows_as_it_stands(string text, string shown) => Fresh.Run(() =>
+    {
+        var view = Open(Texts.Replace("network {0}", text));
+        Game.Instance().GetInitializer().ErrorState = FailedToAccessV;
+        Sandbox.Host.Step();
+
+        Assert.Equal(shown, BoxOf(view));
+    });
+
     [Fact]
     public void A_network_error_starts_the_diagnosis_and_offers_the_check() => Fresh.Run(() =>
     {
@@ -196,10 +212,10 @@ public class LoginScreenTests
         Assert.Equal((true, environment, 1), (game.endSelectEnv, game.DebugEnvSelect, game.DownloadMode));
     });
 
-    static UILoginViewNew Open()
+    static UILoginViewNew Open(string texts = Texts)
     {
         Sandbox.StartShell();
-        Sandbox.Serve("ForceBuildIn/Strings_en.txt", Texts);
+        Sandbox.Serve("ForceBuildIn/Strings_en.txt", texts);
         var view = Screens.Build<UILoginViewNew>();
         Sandbox.Host.Step();
         return view;

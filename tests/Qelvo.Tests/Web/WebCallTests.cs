@@ -148,6 +148,7 @@ public sealed class WebCallTests : IDisposable
 
     // A login's session travels among its fields: a body follows a redirect to its own host alone, and a redirect that
     // would take it elsewhere is the call's failure; what leaves the body behind, or has none, goes where it is sent.
+    // A redirect that goes nowhere, or off the web, is a failure too, and not an empty answer that looks like success.
     [Theory]
     [InlineData("PUT", 307, "elsewhere", "", "a redirect to another host")]
     [InlineData("PUT", 302, "elsewhere", "", "a redirect to another host")]
@@ -157,6 +158,10 @@ public sealed class WebCallTests : IDisposable
     [InlineData("POST", 303, "home", "home GET /next ", null)]
     [InlineData("GET", 301, "elsewhere", "elsewhere GET /next ", null)]
     [InlineData("GET", 302, "loop", "", "more than 10 redirects")]
+    [InlineData("GET", 302, "", "", "a redirect that is not followed")]
+    [InlineData("GET", 307, "file:///etc/passwd", "", "a redirect that is not followed")]
+    [InlineData("GET", 301, "ftp://127.0.0.1/next", "", "a redirect that is not followed")]
+    [InlineData("POST", 303, "data:text/plain,ok", "", "a redirect that is not followed")]
     public void A_body_follows_a_redirect_to_its_own_host_alone(string verb, int status, string where, string reached, string? error)
     {
         using var elsewhere = new TcpListener(IPAddress.Loopback, 0);
@@ -165,12 +170,13 @@ public sealed class WebCallTests : IDisposable
         {
             "elsewhere" => $"http://{elsewhere.LocalEndpoint}/next",
             "home" => "/next",
-            _ => Url,
+            "loop" => Url,
+            _ => where,
         };
 
         var heard = new ConcurrentQueue<string>();
         using var stop = new CancellationTokenSource();
-        Answer(server, "home", heard, stop.Token, target => target == "/next" ? "200 OK" : $"{status} Moved\r\nLocation: {location}");
+        Answer(server, "home", heard, stop.Token, target => target == "/next" ? "200 OK" : $"{status} Moved" + (location is "" ? "" : $"\r\nLocation: {location}"));
         Answer(elsewhere, "elsewhere", heard, stop.Token, _ => "200 OK");
 
         var call = verb switch

@@ -30,7 +30,16 @@ public sealed class HttpDownloader2(
     // A server that trickles a byte now and then would renew a patience that any byte renews, and hold the update for
     // ever: each span of patience must bring this much of the file, or the rest of it, for the next to begin.
     internal const int LeastProgress = 16 * 1024;
-    static readonly HttpClient Client = new(new SocketsHttpHandler { MaxResponseDrainSize = 0 }) { Timeout = TIMEOUT };
+    static readonly HttpClient Client = new(new SocketsHttpHandler
+    {
+        MaxResponseDrainSize = 0,
+
+        // As many as any other web request follows; a loop ends there as a failed attempt.
+        MaxAutomaticRedirections = WebCall.MostRedirects,
+    })
+    {
+        Timeout = TIMEOUT,
+    };
 
     readonly CancellationTokenSource stop = new();
 

@@ -69,29 +69,29 @@ public sealed partial class UILoginViewNew
         {
             // The start-up puts the data folder right where it can, so these may pass once the player has made room.
             case FailedToDecodeUabList or LocalUabListCollapse or (>= MergeExtractCodeListError and <= MergeExtractUabListException):
-                ShowMsgBox(string.Format(Text("InitSystemFail"), code), new("Retry", Retry), new("Cancel", Quit));
+                ShowMsgBox(Text("InitSystemFail", code), new("Retry", Retry), new("Cancel", Quit));
                 break;
             case (>= FailedToAccessEntrance and <= NullOrEmptyUabVersion)
                 or (>= WebExceptionToDownload and <= FailedToDownloadFileLengthError)
                 or (>= QueryAccountStatusUrlNotSet and <= QueryAccountStatusDataError):
-                ShowNetworkFailure(string.Format(Text("GetServerInfoFail"), code), new("Retry", Retry));
+                ShowNetworkFailure(Text("GetServerInfoFail", code), new("Retry", Retry));
                 break;
             case WriteExceptionToDownload or MoveFileException or DownloadAsyncException or WriteDownloadFileFailed:
-                ShowMsgBox(string.Format(Text("WriteDownloadFileFailed"), code), new("Retry", Retry), new("Cancel", Quit));
+                ShowMsgBox(Text("WriteDownloadFileFailed", code), new("Retry", Retry), new("Cancel", Quit));
                 break;
             case VersionOld or MinorVersionOld:
                 ShowUpgradeView();
                 break;
             case VersionNew:
                 var game = Game.Instance();
-                string text = string.Format(Text("VersionNew"), game.Data.GameVersion, game.Data.ServerVersion);
+                string text = Text("VersionNew", game.Data.GameVersion, game.Data.ServerVersion);
                 ShowMsgBox(text, new("Confirm", () => game.RequestUpdateGame(0)));
                 break;
             case FailedToAnalyzeLua:
-                ShowMsgBox(string.Format(Text("InitSystemFail"), Initializer.AnalyzeError), new("Confirm", Quit));
+                ShowMsgBox(Text("InitSystemFail", Initializer.AnalyzeError), new("Confirm", Quit));
                 break;
             case LackOfSpace:
-                ShowMsgBox(string.Format(Text("LackOfSpace"), code), new("Confirm", DismissError));
+                ShowMsgBox(Text("LackOfSpace", code), new("Confirm", DismissError));
                 break;
         }
     }
@@ -102,9 +102,9 @@ public sealed partial class UILoginViewNew
     {
         string scene = SceneTitle(failure.Scene);
         if (failure.FetchesAgain)
-            ShowMsgBox(string.Format(Text("SceneFetchedAgain"), scene), new("Confirm", HideMsgBox));
+            ShowMsgBox(Text("SceneFetchedAgain", scene), new("Confirm", HideMsgBox));
         else
-            ShowMsgBox(string.Format(Text("SceneLoadFail"), scene), new("Retry", RetryScene), new("Cancel", HideMsgBox));
+            ShowMsgBox(Text("SceneLoadFail", scene), new("Retry", RetryScene), new("Cancel", HideMsgBox));
     }
 
     /// <summary>

@@ -62,12 +62,12 @@ public sealed partial class UILoginViewNew
         var progress = Initializer.GetDownloadProgress();
         long remaining = progress.TotalDownloadableSize - progress.CurrentDownloadSize;
         string size = remaining > Megabyte ? $"{remaining / Megabyte:N1}MB" : $"{remaining / Kilobyte:N1}KB";
-        string question = string.Format(Text("NeedUpdateUab"), size);
+        string question = Text("NeedUpdateUab", size);
 
         // The player came back here from a scene that did not load: the download is its mending, and the one box says so
         // before it asks. Nothing is left to tell once the start-up has ended.
         if (Game.Instance().TakeSceneFailure(whenFetchedAgain: true) is { } failure)
-            question = string.Format(Text("SceneNeedsUpdate"), SceneTitle(failure.Scene)) + "\n" + question;
+            question = Text("SceneNeedsUpdate", SceneTitle(failure.Scene)) + "\n" + question;
 
         ShowMsgBox(question, new("Confirm", ConfirmDownload), new("Cancel", Quit));
     }

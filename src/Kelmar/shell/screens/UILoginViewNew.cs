@@ -99,6 +99,9 @@ public sealed partial class UILoginViewNew : Component
 
     static string Text(string key) => Controller.GetLocalString(key);
 
+    // The language file's text with its places filled; one that a file writes wrongly shows as it is written.
+    static string Text(string key, params ReadOnlySpan<object?> values) => Placeholders.Fill(Text(key), values);
+
     static int Region(int fallback) => UT_IniConfigSystem.Instance().GetIntValue("region", "region_id", fallback);
 
     static void ShowLogoIn(Picture? picture) => RenderUtility.LoadUITexture(picture, TexturePath.LOGO_TEX, addToCache: true);
