@@ -16,7 +16,7 @@ public sealed class RecursiveWalksTests
     public void Each_method_that_calls_itself_is_listed_with_what_bounds_its_depth()
     {
         var rings = Rings().ToList();
-        var found = rings.SelectMany(ring => ring).ToHashSet();
+        var found = rings.SelectMany(ring => ring).Where(place => !place.StartsWith(RecursiveWalks.GeneratedMatcher, StringComparison.Ordinal)).ToHashSet();
 
         // In full, with the methods that call each other together, so that the message names each one that is missing.
         if (found.Except(RecursiveWalks.Methods.Keys).Order().ToList() is { Count: > 0 } unlisted)
