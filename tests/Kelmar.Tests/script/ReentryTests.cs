@@ -54,4 +54,31 @@ public class ReentryTests
             Assert.True(told == "" ? errors.Count == 0 : errors.Count > 0 && errors.All(error => error.Contains(told)), string.Join('\n', errors));
             Scripts.Do($"local frames = {Frames} {check}");
         });
+
+    // Each scene's arrival loads the next, and the last one's logs the player out: every load runs in frames of its own.
+    [Fact]
+    public void A_load_that_a_scene_loaded_callback_begins_runs_after_it() => Scripts.Run(() =>
+    {
+        var game = Sandbox.StartShell();
+        Sandbox.Serve("98ScenesTransition.scene.json", "{}");
+        Sandbox.Serve(ResourcePaths.UIPath.UI_LOADING + ".template.json", "{}");
+        Sandbox.Serve(Kelmar.Shell.Game.LoginScene + ".scene.json", "{}");
+        foreach (string scene in new[] { "town", "field", "keep" })
+            Sandbox.Serve(scene + ".scene.json", "{}");
+        Scripts.Do("""
+            loaded = ''
+            local next = { town = 'field', field = 'keep' }
+            function entry.CallSystem(system, name, scene)
+              loaded = loaded .. scene .. ' '
+              if next[scene] then cs.LoadScene(next[scene], true)
+              elseif scene == 'keep' then cs.PostLogout() end
+            end
+            """);
+
+        game.LoadScene("town", bForceLoad: false);
+        Sandbox.Host.StepUntil(() => Sandbox.Errors.Contains("OnUserLogout"));
+
+        Assert.Equal(["OnUserLogout"], Scripts.TakeErrors());
+        Assert.Equal("town field keep ", Scripts.Get<string>("loaded"));
+    });
 }
