@@ -5,13 +5,6 @@ namespace Kelmar.Tests;
 /// <summary>Every method of the product that calls itself, directly or round through others, is listed with its bound.</summary>
 public sealed class RecursiveWalksTests
 {
-    static readonly Assembly[] Product =
-    [
-        typeof(Engine).Assembly, typeof(Qelvo.UI.Widget).Assembly, typeof(Qelvo.Lua.LuaState).Assembly,
-        typeof(Kelmar.Shell.Game).Assembly, typeof(Kelmar.Desktop.Client).Assembly, typeof(Qelvo.Desktop.DesktopHost).Assembly,
-        typeof(Kelmar.Protocol.BattleFrame).Assembly,
-    ];
-
     [Fact]
     public void Each_method_that_calls_itself_is_listed_with_what_bounds_its_depth()
     {
@@ -33,7 +26,7 @@ public sealed class RecursiveWalksTests
     // compiler (a record's printing, equality and hash) and the slots of the runtime's own types are left out.
     static IEnumerable<List<string>> Rings()
     {
-        var methods = Product.SelectMany(CallSites.ByMethod).Select(each => each.Method)
+        var methods = BlockingWaitsTests.Product.SelectMany(CallSites.ByMethod).Select(each => each.Method)
             .Where(method => !method.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false)
                 || method.DeclaringType!.Name.StartsWith('<'))
             .ToList();
@@ -41,7 +34,7 @@ public sealed class RecursiveWalksTests
         foreach (var method in methods)
             byKey.TryAdd(Key(method), byKey.Count);
 
-        var product = Product.ToHashSet();
+        var product = BlockingWaitsTests.Product.ToHashSet();
         var edges = new List<int>[byKey.Count];
         var places = new string[byKey.Count];
         foreach (var method in methods)
