@@ -66,12 +66,22 @@ static class CallSites
         }
     }
 
+    /// <summary>The calls of a method's body, each with whether it goes through the called method's slot (callvirt).</summary>
+    public static IEnumerable<(bool Virtual, MethodBase Called)> CallsOf(MethodBase method) =>
+        method.GetMethodBody()?.GetILAsByteArray() is { } body
+            ? Coded(method, body).Where(use => use.Code.OperandType == OperandType.InlineMethod)
+                .Select(use => (use.Code == OpCodes.Callvirt, (MethodBase)use.Member))
+            : [];
+
     static IEnumerable<MethodBase> Calls(MethodBase method, byte[] body) =>
         Uses(method, body).Where(use => use.Kind == OperandType.InlineMethod).Select(use => (MethodBase)use.Member);
 
-    static List<(OperandType Kind, MemberInfo Member)> Uses(MethodBase method, byte[] body)
+    static IEnumerable<(OperandType Kind, MemberInfo Member)> Uses(MethodBase method, byte[] body) =>
+        Coded(method, body).Select(use => (use.Code.OperandType, use.Member));
+
+    static List<(OpCode Code, MemberInfo Member)> Coded(MethodBase method, byte[] body)
     {
-        var found = new List<(OperandType, MemberInfo)>();
+        var found = new List<(OpCode, MemberInfo)>();
         for (int at = 0; at < body.Length;)
         {
             short value = body[at] == 0xFE ? (short)(0xFE00 | body[at + 1]) : body[at];
@@ -89,7 +99,7 @@ static class CallSites
 
             if (code.OperandType is OperandType.InlineMethod or OperandType.InlineField or OperandType.InlineType or OperandType.InlineTok
                 && Resolve(method, BitConverter.ToInt32(body, at)) is { } used)
-                found.Add((code.OperandType, used));
+                found.Add((code, used));
 
             at += operand;
         }

@@ -8,7 +8,7 @@ namespace Kelmar.Tests;
 /// <summary>Every call in the product that can hold its thread is listed with the thread that it runs on and what ends it.</summary>
 public sealed class BlockingWaitsTests
 {
-    static readonly Assembly[] Product =
+    internal static readonly Assembly[] Product =
     [
         typeof(Engine).Assembly, typeof(Qelvo.UI.Widget).Assembly, typeof(Qelvo.Lua.LuaState).Assembly,
         typeof(Kelmar.Shell.Game).Assembly, typeof(Kelmar.Desktop.Client).Assembly, typeof(Qelvo.Desktop.DesktopHost).Assembly,

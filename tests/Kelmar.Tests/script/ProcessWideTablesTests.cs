@@ -85,6 +85,7 @@ public class ProcessWideTablesTests
         ["Qelvo.EngineLog.<Output>k__BackingField"] = Setting,
         ["Qelvo.EngineLog.Logged"] = "the log's listeners: each console while it lasts, and the client's own",
         ["Qelvo.BlockingWaits.<Sites>k__BackingField"] = Own,
+        ["Qelvo.RecursiveWalks.<Methods>k__BackingField"] = Own,
         ["Qelvo.Lua.JsonDecoder.openContainers"] = Room,
         ["Qelvo.Lua.KeptValues.Keys"] = Code,
         ["Qelvo.Lua.LibraryReach.Costs"] = Own,

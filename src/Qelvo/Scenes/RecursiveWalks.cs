@@ -1,0 +1,136 @@
+namespace Qelvo;
+
+/// <summary>
+/// Every method of the engine and the client that calls itself, directly or round through others, with what bounds how
+/// deep it goes.
+/// </summary>
+/// <remarks>
+/// A managed stack that overflows ends the process with nothing in the log, and nothing can catch it. A walk over what a
+/// script or content builds (a hierarchy, a widget tree, nested values, a chain of anchors) is therefore a loop over a
+/// stack of its own, or goes only as deep as a bound that is checked where the depth grows; what else is recursive goes
+/// over what the client makes alone, or a fixed number of levels. The test of this list finds each method on a cycle of
+/// calls within the product and fails naming one that is not listed, or one listed that no longer is.
+/// </remarks>
+[NotForScripts]
+public static class RecursiveWalks
+{
+    const string Hierarchy = "A scene object's tree, which lies at most Transform.DeepestNesting (1000) levels deep: SetParent "
+        + "refuses a deeper place, and the trees that a model or a copy joins unchecked are no deeper than their source.";
+
+    const string Once = "Calls itself once more at most, with an argument for which it does not call again.";
+
+    const string ClientTypes = "Over the client's own types, their bases, members and generic arguments; no script or content "
+        + "makes a type.";
+
+    const string Content = "One content file's values, whose nesting the reader stops at ContentNode.MostDepth (64), and chains "
+        + "of files that name each other, which a load follows at most as far as its budget of objects and files allows.";
+
+    const string CallsIntoScripts = "Round through a call into a script, which goes no deeper than LuaState's bound on nested "
+        + "calls (100) and the native stack it leaves, and is then refused with a catchable \"stack overflow\".";
+
+    const string Messages = "A protocol message's fields, nested at most ProtobufModule.DeepestNesting (100) both ways.";
+
+    const string Network = "A send or a close that finishes another that is due, once for each; the network's own.";
+
+    public static IReadOnlyDictionary<string, string> Methods { get; } = Listed(
+        (Hierarchy,
+        [
+            "Qelvo.Component.GetComponentInChildren", "Qelvo.SceneObject.GetComponentInChildren",
+            "Qelvo.SceneObject.GetComponentsInChildren", "Qelvo.SceneObject.MoveToLayer", "Qelvo.SceneObject.SpreadActivity",
+            "Qelvo.Transform.Invalidate", "Qelvo.Transform.Recompute", "Qelvo.Transform.Refresh",
+        ]),
+        ("Frames are followed with a stack of their own; a frame's anchor target is placed first, so looking at its corners "
+            + "calls no deeper, and a frame met again while it waits breaks a loop of anchors.",
+        [
+            "Qelvo.UI.Frame.ApplyAnchors", "Qelvo.UI.Frame.CornersOf", "Qelvo.UI.Frame.FinishAnchoring",
+            "Qelvo.UI.Frame.FollowAnchors", "Qelvo.UI.Frame.Locate",
+        ]),
+        (Content,
+        [
+            "Qelvo.ContentFile.get_Name", "Qelvo.ContentKind.DeclaredIn", "Qelvo.ContentKind.Describe", "Qelvo.ContentKind.Inline",
+            "Qelvo.ContentKind.Of", "Qelvo.ContentKind.get_All", "Qelvo.ContentLibrary.Follow", "Qelvo.ContentLibrary.FollowInTurn",
+            "Qelvo.ContentLibrary.Load", "Qelvo.ContentNode.As", "Qelvo.ContentPath.IsAsset", "Qelvo.ContentPath.NameOf",
+            "Qelvo.ContentPath.WithoutEnding", "Qelvo.ReferenceReader.Follow", "Qelvo.ReferenceReader.NamesFile",
+            "Qelvo.ReferenceReader.Read", "Qelvo.ReferenceReader.ReadInline", "Qelvo.ShortForms.Layer", "Qelvo.ShortForms.Read",
+            "Qelvo.ValueReader.Fill", "Qelvo.ValueReader.Read", "Qelvo.ValueReader.ReadEnumeration", "Qelvo.ValueReader.ReadList",
+            "Qelvo.ValueReader.ReadMap", "Qelvo.ValueReader.ReadPrimitive", "Qelvo.ValueReader.ReadRecord", "Qelvo.ValueReader.Set",
+            "Qelvo.ContentNode+Parsing.Read", "Qelvo.ObjectReader.Apply", "Qelvo.ObjectReader.ApplyChildren",
+            "Qelvo.ObjectReader.Create",
+        ]),
+        ("A component's members as a copy takes them: values that content reads, nested as deep as its reader allows, and "
+            + "references to engine objects, which are mapped and not followed.",
+        ["Qelvo.Cloner.Copy", "Qelvo.Cloner.CopyArray", "Qelvo.Cloner.CopyList", "Qelvo.Cloner.CopyMembers"]),
+        ("A shader's includes, each file once and at most ShaderParser.MostFiles (64) of them.",
+        [
+            "Qelvo.EmbeddedShaders.ReadInclude", "Qelvo.EmbeddedShaders.SearchLoadedAssemblies", "Qelvo.ShaderParser.Include",
+            "Qelvo.ShaderParser.Parse", "Qelvo.ShaderParser.ReadDirective", "Qelvo.ShaderParser.ReadFile",
+        ]),
+        (Messages,
+        [
+            "Qelvo.Lua.MessageDecoder.MergeMessage", "Qelvo.Lua.MessageDecoder.ReadElement", "Qelvo.Lua.MessageDecoder.ReadField",
+            "Qelvo.Lua.MessageDecoder.ReadFields", "Qelvo.Lua.MessageDecoder.ReadNested", "Qelvo.Lua.MessageEncoder.IsZero",
+            "Qelvo.Lua.MessageEncoder.WriteField", "Qelvo.Lua.MessageEncoder.WriteFields", "Qelvo.Lua.MessageEncoder.WriteMap",
+            "Qelvo.Lua.MessageEncoder.WriteMessage", "Qelvo.Lua.MessageEncoder.WriteTagged", "Qelvo.Lua.MessageEncoder.WriteValue",
+        ]),
+        ("A loaded schema's nested message types, which its parser reads at most 100 levels deep; a field's layout is made "
+            + "when it is first used, so a message that holds itself is made once.",
+        ["Qelvo.Lua.ProtobufModule.Add", "Qelvo.Lua.ProtobufModule.LayoutOf"]),
+        ("Reading or pushing one value of a call, which converts a mismatch's description or a type's metatable once; "
+            + "metatables follow the client's own types.",
+        [
+            "Qelvo.Lua.LuaStack.AnyAt", "Qelvo.Lua.LuaStack.At", "Qelvo.Lua.LuaStack.Mismatch", "Qelvo.Lua.LuaStack.NullableAt",
+            "Qelvo.Lua.LuaStack.PlainAt", "Qelvo.Lua.LuaStack.ReferenceAt", "Qelvo.Lua.LuaStack.ValueAt",
+            "Qelvo.Lua.LuaStack.PopIntoField", "Qelvo.Lua.LuaStack.Push", "Qelvo.Lua.LuaStack.PushInPlace",
+            "Qelvo.Lua.LuaStack.PushObject", "Qelvo.Lua.LuaStack.SetField", "Qelvo.Lua.LuaStack.Traceback",
+            "Qelvo.Lua.Metatables.AddOperators", "Qelvo.Lua.Metatables.AreEqual", "Qelvo.Lua.Metatables.Of",
+            "Qelvo.Lua.Metatables.OfInstances", "Qelvo.Lua.ObjectTable.Push",
+        ]),
+        (CallsIntoScripts,
+        ["Qelvo.Lua.Trampoline.Enter", "Qelvo.Lua.Trampoline.Push", "Qelvo.Lua.Trampoline.Report", "Qelvo.UI.Toggle.Set",
+            "Qelvo.UI.Toggle.SwitchOthersOff"]),
+        (ClientTypes,
+        [
+            "Qelvo.Lua.Arguments.Cost", "Qelvo.Lua.ScriptTypes.CanCross", "Qelvo.SerializedMember.Discover",
+            "Qelvo.SerializedMember.IsData", "Qelvo.SerializedMember.Of", "Qelvo.TypeRegistry.IsNameable",
+            "Kelmar.Protocol.kelmarSerializer.SetAlwaysWrittenFields", "Script.UIExport2Lua.RegUI",
+        ]),
+        ("Halves a span of items, a box of tiles or a bolt's segments, so it goes as deep as the logarithm of what it splits, "
+            + "or a fixed number of halvings.",
+        ["Qelvo.BoundsTree`1.Build", "Qelvo.GroundTiles.Split", "Kelmar.Battle.ChainLighting.Split"]),
+        (Once,
+        [
+            "Qelvo.Component.get_Name", "Qelvo.Component.set_Name", "Qelvo.MeshShape.Overlaps", "Qelvo.Desktop.GlDevice.HandleOf",
+            "Kelmar.World.Pathfinding.ASealAreaMgr.isCoincide", "Kelmar.Presentation.AudioPlayer._play",
+            "Kelmar.UI.UICenterItem.Await", "Kelmar.UI.UICenterItem.Resized", "Kelmar.UI.UICustomWidget.OnInit",
+            "Kelmar.UI.UICustomWidget.doRefershClipping", "Kelmar.Network.RemoteCtrl.Obey", "Qelvo.NavigationBaker.Finish",
+            "Qelvo.NavigationBaker.Start",
+        ]),
+        ("A listener's failure is logged with the listeners left out, so logging it calls no listener again.",
+        ["Qelvo.EngineLog.Exception", "Qelvo.EngineLog.Write", "Qelvo.Guarded.Run"]),
+        ("Values that the client makes, or that Json.Parse read at most 64 levels deep; the writer itself refuses more than "
+            + "1000 levels with an exception.",
+        ["Qelvo.Json.Write", "Qelvo.Json.WriteMap"]),
+        ("An exception's causes, which the client's own code wraps a few levels deep.", ["Qelvo.ContentLibrary.RanOut"]),
+        ("The developers' folder tools, over folders on the developer's own disk; no script or content reaches them.",
+        ["Kelmar.Foundation.TkFileUtil.CopyDirectory", "Kelmar.Foundation.TkFileUtil.GetFilesInDirectory"]),
+        (Network,
+        [
+            "Kelmar.Network.Outbox.Pump", "Kelmar.Network.Outbox.Resume", "Kelmar.Network.Outbox.Write",
+            "Kelmar.Network.UdpConnection.Close", "Kelmar.Network.UdpConnection.Send",
+        ]));
+
+    /// <summary>The methods that a generated matcher's backtracking uses, whose depth the matcher's own pattern fixes.</summary>
+    public const string GeneratedMatcher = "System.Text.RegularExpressions.Generated.";
+
+    static Dictionary<string, string> Listed(params (string Bound, string[] Places)[] groups)
+    {
+        var listed = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (bound, places) in groups)
+        {
+            foreach (string place in places)
+                listed.Add(place, bound);
+        }
+
+        return listed;
+    }
+}
