@@ -10,11 +10,13 @@ public static class NavigationFigures
     // The side of a navigation tile, on whose corners one spread puts its obstacles.
     const float TileSide = 16;
 
+    const int CountedPasses = 5;
+
     /// <summary>
     /// The longest frame in which every obstacle that may be enabled moves and a path is asked for across the widest
     /// bake, for the three worst spreads: one obstacle on the corners of every other tile, the first pose of which puts
     /// obstacles' corners on the straight way across; all of them crowded into one spot; and one on every tile corner of
-    /// a block of tiles, so that each tile of it is carved by four holes.
+    /// a block of tiles, so that each tile of it is carved by four holes. The middle of five passes through them.
     /// </summary>
     [Figure("navigation-frame", "ms", AtMost = 100)]
     static double NavigationFrame()
@@ -22,11 +24,27 @@ public static class NavigationFigures
         using var sandbox = Sandbox.Open();
         var obstacles = BakeWithObstacles(carveOnlyStationary: false, _ => Vector3.Zero);
 
-        // One pass of every spread compiles the carving's and the search's code; the passes after it count every frame,
-        // the first of each spread too, since a script can spread its obstacles again whenever it likes.
-        double longest = 0;
+        // One pass of every spread compiles the carving's and the search's code; each pass after it counts every frame,
+        // the first of each spread too, since a script can spread its obstacles again whenever it likes. Every core carves
+        // at once, so a frame waits for the slowest, and a neighbour on the machine that takes a core away for a moment
+        // makes that pass's longest frame its own: the middle pass's longest is the figure.
         var spreads = new[] { Spread.Apart, Spread.Crowded, Spread.OnEveryCorner };
-        foreach (var (spread, counted) in spreads.Select(s => (s, false)).Concat(spreads.Select(s => (s, true))).Concat(spreads.Select(s => (s, true))))
+        _ = LongestFrame(obstacles, spreads);
+        var passes = new double[CountedPasses];
+        for (int pass = 0; pass < CountedPasses; pass++)
+            passes[pass] = LongestFrame(obstacles, spreads);
+
+        Console.Error.WriteLine($"navigation-frame passes: {string.Join(", ", passes.Select(pass => $"{pass:0.#} ms"))}");
+        Array.Sort(passes);
+        double longest = passes[CountedPasses / 2];
+        return Sandbox.Errors is [var error, ..] ? throw new InvalidOperationException(error) : longest;
+    }
+
+    // Each spread in turn, four poses of each; the longest of their frames.
+    static double LongestFrame(List<NavigationObstacle> obstacles, Spread[] spreads)
+    {
+        double longest = 0;
+        foreach (var spread in spreads)
         {
             for (int round = 0; round < 4; round++)
             {
@@ -39,12 +57,11 @@ public static class NavigationFigures
                 if (path.Status != PathStatus.Complete)
                     throw new InvalidOperationException($"The path across was {path.Status}.");
 
-                if (counted)
-                    longest = Math.Max(longest, clock.Elapsed.TotalMilliseconds);
+                longest = Math.Max(longest, clock.Elapsed.TotalMilliseconds);
             }
         }
 
-        return Sandbox.Errors is [var error, ..] ? throw new InvalidOperationException(error) : longest;
+        return longest;
     }
 
     /// <summary>

@@ -80,7 +80,17 @@ sealed class Rounds(string scripts, int count) : Autoplay(scripts)
 
         using var process = Process.GetCurrentProcess();
         return FormattableString.Invariant(
-            $"managed {managed >> 10} KB, lua {Convert.ToInt64(lua)} KB, objects {objects}, gpu {GpuObjects?.Invoke() ?? 0}, threads {process.Threads.Count}, files {Directory.GetFileSystemEntries("/proc/self/fd").Length}");
+            $"managed {managed >> 10} KB, lua {Convert.ToInt64(lua)} KB, objects {objects}, gpu {GpuObjects?.Invoke() ?? 0}, threads {Threads(process)}, files {Directory.GetFileSystemEntries("/proc/self/fd").Length}");
+    }
+
+    // The thread pool keeps a worker for some seconds after its last work item, so how many wait for work says how much the
+    // last burst of work wanted and how busy the machine was then, and nothing holds them: only the workers that are running
+    // an item, which may be one that never ends, are counted with the other threads.
+    static int Threads(Process process)
+    {
+        ThreadPool.GetMaxThreads(out int most, out _);
+        ThreadPool.GetAvailableThreads(out int free, out _);
+        return process.Threads.Count - ThreadPool.ThreadCount + (most - free);
     }
 
     static int Count(Transform transform)
