@@ -30,6 +30,10 @@ public sealed partial class Game
     // What was found of a scene that failed to load, for the login screen to tell the player.
     SceneBundleCheck? _sceneFailure;
 
+    // Counts the scene changes asked for: a change that a later one has replaced stops at its next step, so that the scene
+    // asked for last is the one that comes in, whichever read ends last.
+    int _sceneChange;
+
     // Counts the marks written, so that a scene change that settles late does not clear the mark of a later one.
     int _markWritten;
 
@@ -74,13 +78,18 @@ public sealed partial class Game
         EngineLog.Info("[Loading scene] .. " + sceneName);
         m_loadingPercent = 0;
 
+        // The change under way gives up its loads, unless its scene has begun to come in, and this one follows it.
+        int change = ++_sceneChange;
+        _loadingTransitionSceneOp?.Withdraw();
+        _loadingSceneOp?.Withdraw();
+
         // The loading screen is content too, from a bundle that the CDN may have sent: a death while it is made is this
         // scene change's, and the next start must know of it as it would of one in the scene's own load.
         Mark(sceneName);
         if (sceneName != LoginScene)
             ShowLoadingScreen();
 
-        StartRoutine(ChangeScene(sceneName));
+        StartRoutine(ChangeScene(sceneName, change));
     }
 
     public void ClearLoadingObject()
@@ -110,7 +119,7 @@ public sealed partial class Game
         _uiLoading?.KeepAcrossLoads = true;
     }
 
-    IEnumerator<Wait> ChangeScene(string sceneName)
+    IEnumerator<Wait> ChangeScene(string sceneName, int change)
     {
         m_bLoadingScene = true;
         ResourceMgr.ClearCachedAsset();
@@ -121,11 +130,18 @@ public sealed partial class Game
             Mark(TransitionScene);
             var transition = _loadingTransitionSceneOp = ResourceMgr.AsyncLoadScene(TransitionScene);
             yield return Wait.For(transition);
+            if (change != _sceneChange)
+                yield break;
             _loadingTransitionSceneOp = null;
 
             // Without it the change goes on, only with both scenes' assets in memory for a while.
             if (transition.Failed)
                 yield return Wait.For(CheckBundles(TransitionScene, _ => { }));
+            if (change != _sceneChange)
+                yield break;
+
+            // A change that this one replaced may have brought its scene in meanwhile.
+            m_bLoadingScene = true;
             UnloadUnusedResources();
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
         }
@@ -137,12 +153,18 @@ public sealed partial class Game
         int mark = Mark(sceneName);
         var load = _loadingSceneOp = ResourceMgr.AsyncLoadScene(sceneName);
         yield return Wait.For(load);
+        if (change != _sceneChange)
+            yield break;
+
         if (load.Failed)
         {
             EngineLog.Error($"[Loading scene] {sceneName} could not be loaded.");
             _loadingSceneOp = null;
             SceneBundleCheck? found = null;
             yield return Wait.For(CheckBundles(sceneName, check => found = check));
+            if (change != _sceneChange)
+                yield break;
+
             SceneLoadMark.Clear();
             IsSettlingALoad = mark != _markWritten;
             GetInitializer().FetchBundleListAgain();

@@ -80,6 +80,65 @@ public static class DeferredWork
         ["Qelvo.WorkerDecoding.Run"] = "Decodes the rest of content that a load began, as the load's own.",
     };
 
+    /// <summary>
+    /// Each kind of <see cref="Kinds"/>, by its name, and each place of <see cref="Workers"/>, with what becomes of it when
+    /// it is asked for again before the last has ended: a script, a server's data or the frame may ask for any of them at
+    /// any time, and no order of asks, ends and completions may leave two at work on one thing or let an earlier one win.
+    /// The test of this list fails naming a kind or a place that it lacks.
+    /// </summary>
+    public static IReadOnlyDictionary<string, Overlap> Overlaps { get; } = new Dictionary<string, Overlap>
+    {
+        ["routine"] = new(Again.Apart, "Each routine is its own and ends with its object or its component; a scene change's routine "
+            + "stops at its next step once a later change has been asked for."),
+        ["delayed call"] = new(Again.Apart, "Each call is its own, for its own component."),
+        ["posted action"] = new(Again.Queued, "Actions run in the order posted, at the next frame's start."),
+        ["posted message"] = new(Again.Queued, $"At most {EngineKept.MostPending} messages, and {EngineKept.MostPostedCharacters} "
+            + "characters of them, wait for one frame; a post past them is refused with the bound named."),
+        ["component callback"] = new(Again.Apart, "Each component's callbacks are its own and end with it."),
+        ["clip event"] = new(Again.Apart, "Each event is the call that its clip passes, in the frame that passes it."),
+        ["event handler"] = new(Again.Apart, "Each handler runs for what happened, in the frame that it happens."),
+        ["web answer"] = new(Again.Apart, "A state's scripts keep a bounded number of calls under way or unheard, past which a call "
+            + "is refused by name; a closed state's calls are abandoned, and what their workers read after is counted to no one."),
+        ["scene load"] = new(Again.Replaced, "Loads take place in the order asked for. A load withdrawn before its scene begins to "
+            + "come in ends then, and what its read made is let go as the worker hands it back; once a scene comes in, it "
+            + "comes in whole and the next load follows it."),
+        ["Kelmar.Desktop.PackageFiles.StartCopy"] = new(Again.Once, "The package's files are copied once, at the first start."),
+        ["Kelmar.Foundation.LogCollector..ctor"] = new(Again.Once, "One lookup for a collector, as it is made."),
+        ["Kelmar.Network.Connection.Close"] = new(Again.Once, "A connection closes once."),
+        ["Kelmar.Network.Outbox.Write"] = new(Again.Queued, "One write at a time: the next bytes wait in the outbox, which counts them."),
+        ["Kelmar.Network.RemoteFiles.Exchange"] = new(Again.Queued, "Exchanges go one at a time; a bounded number wait, past which a "
+            + "transfer is refused with the bound logged."),
+        ["Kelmar.Network.Sockets.StartThread"] = new(Again.Once, "One reader for a connection, which ends as it closes."),
+        ["Kelmar.Network.UdpConnection.Send"] = new(Again.Refused, "While the socket has not taken the last datagram, the next are "
+            + "dropped, as a busy network would drop them."),
+        ["Kelmar.Resources.HotBytesDownloader.ReadLocalBundles"] = new(Again.Once, "Read once, as an update compares its lists."),
+        ["Kelmar.Resources.HotBytesExtractor.ExtractIOSBuildInAssets"] = new(Again.Once, "The built-in files are copied once, at the first start."),
+        ["Kelmar.Resources.HttpDownloader2.DownloadAsync"] = new(Again.Refused, "A run of downloads asked for while one runs or "
+            + "stops is refused, with the reason logged. A stop waits for the block being written, so that a run started after "
+            + "it never writes beside the old one."),
+        ["Kelmar.Resources.ResourceMgr.CheckSceneBundles"] = new(Again.Apart, "Each failed scene load checks its own bundles; what "
+            + "it finds is told only if no later scene change has been asked for meanwhile."),
+        ["Kelmar.World.Fog.FOWSystem.Init"] = new(Again.Replaced, "A system stops its worker before it starts the next, and a "
+            + "bounded number work at once, past which one stays idle with the bound logged."),
+        ["Qelvo.EchoService..ctor"] = new(Again.Apart, "Each echo is its own, given up as it is let go and ended by its time limit."),
+        ["Qelvo.Lua.Watchdog.Watch"] = new(Again.Once, "One watchdog for the states."),
+        ["Qelvo.NavigationBaker.Start"] = new(Again.Queued, "One bake at a time for a baker: the next waits, and one overtaken by "
+            + "a later one ends at once. What a bake hands back to a baker that is gone is dropped as it is delivered."),
+        ["Qelvo.PictureDecoding.Start"] = new(Again.Queued, $"One picture decodes at a time and the rest wait their turn; while "
+            + $"{PictureDecoding.MostAbandoned} are still decoding past their deadline, the next is refused, with why."),
+        ["Qelvo.PictureDecoding.DecodeWithin"] = new(Again.Queued, "The decode of the picture whose turn has come, given up at its deadline."),
+        ["Qelvo.SampleStream..ctor"] = new(Again.Once, "One worker for a voice's stream, let go once the voice stops and it is out of the decoder."),
+        ["Qelvo.SceneLoad.Advance"] = new(Again.Replaced, "The read of the load at the head of the queue; a withdrawn load's read "
+            + "is stopped, and what it made is let go as it is handed back."),
+        ["Qelvo.ShaderLibrary.Add"] = new(Again.Once, "A shader is added once for its name; an add of a name that is there finds it."),
+        ["Qelvo.UI.TextCode.WarmOnWorker"] = new(Again.Once, "Warmed once for the run."),
+        ["Qelvo.WebCall.Send"] = new(Again.Apart, "A call is sent once, and a second send does nothing; a state's calls are "
+            + "bounded as its web answers are."),
+        ["Qelvo.WorkerDecoding.Run"] = new(Again.Apart, "Each decodes the rest of one sound, or one mesh's triangles, into what "
+            + "that asset alone holds: an asset destroyed meanwhile leaves its worker to end into memory that nothing else "
+            + "sees, the ten seconds that a sound may be decoded whole at most."),
+    };
+
     const string Handler = "A handler that what it waits for runs, a click, a message, an arrival, in the frame that it happens: a "
         + "script gives one only as a function of its own, each call of which enters the script's state, or as a bound call, "
         + "which keeps the party that made it; one that the host sets is the host's own work.";

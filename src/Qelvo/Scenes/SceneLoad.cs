@@ -18,7 +18,7 @@ public sealed class SceneLoad : Operation
     long startedAt;
     GCLatencyMode latency;
     SceneEntry? entering;
-    bool isDone, succeeded;
+    bool isDone, succeeded, withdrawn;
 
     internal SceneLoad(ContentStore.Entry? file) => (this.file, isDone) = (file, file is null);
 
@@ -34,6 +34,27 @@ public sealed class SceneLoad : Operation
     /// every bound on what a scene may make is met before it goes.
     /// </summary>
     public bool Failed => isDone && !succeeded;
+
+    /// <summary>
+    /// Gives the load up unless its scene has begun to come in, which then ends as it would have. One not yet read ends
+    /// now; the read of one under way is stopped, and whatever it made is let go when its worker hands it back.
+    /// </summary>
+    /// <returns>Whether the load will not become the scene.</returns>
+    [NotForScripts]
+    public bool Withdraw()
+    {
+        if (entering is not null || (isDone && succeeded))
+            return false;
+        if (isDone)
+            return true;
+
+        withdrawn = true;
+        if (reading is null)
+            End(made: false);
+        else
+            giveUp.Cancel();
+        return true;
+    }
 
     internal string Name => file is null ? "" : ContentPath.NameOf(file.Path);
 
@@ -56,7 +77,7 @@ public sealed class SceneLoad : Operation
 
         if (!reading.IsCompleted)
         {
-            if (Stopwatch.GetElapsedTime(startedAt).TotalSeconds > SceneLoader.MostSeconds)
+            if (!withdrawn && Stopwatch.GetElapsedTime(startedAt).TotalSeconds > SceneLoader.MostSeconds)
             {
                 // The worker stops at its next count of what it makes, and what it has read is let go.
                 giveUp.Cancel();
@@ -70,6 +91,14 @@ public sealed class SceneLoad : Operation
 
         GCSettings.LatencyMode = latency;
         var (holder, error) = reading.Result;
+
+        // Checked as the read is handed back, not as it began: a load withdrawn meanwhile lets its dormant copy go.
+        if (withdrawn)
+        {
+            End(made: false);
+            return null;
+        }
+
         if (holder is null)
         {
             EngineLog.Error(error);

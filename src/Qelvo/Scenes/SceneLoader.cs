@@ -70,6 +70,10 @@ public static class SceneLoader
 
         protected internal override void OnBeginFrame()
         {
+            // A load withdrawn before its turn came ended then, and takes no frame of its own.
+            while (Waiting.TryPeek(out var ended) && ended.IsDone)
+                Waiting.Dequeue();
+
             if (!Waiting.TryPeek(out var load))
                 return;
 

@@ -28,6 +28,17 @@ public sealed class DeferredPlacesTests
         Assert.Empty(DeferredWork.Workers.Keys.Except(sites.Select(site => site.Place)).Order());
     }
 
+    // Whatever starts work that outlives its call says what a second ask of it does while the first runs: the kinds and the
+    // places that the walk above finds are the list's, none more.
+    [Fact]
+    public void Each_kind_and_place_of_work_says_what_asking_for_it_again_does()
+    {
+        var named = DeferredWork.Kinds.Select(kind => kind.Name).Concat(DeferredWork.Workers.Keys).ToHashSet();
+
+        Assert.Empty(named.Except(DeferredWork.Overlaps.Keys).Order());
+        Assert.Empty(DeferredWork.Overlaps.Keys.Except(named).Order());
+    }
+
     // A field that keeps a delegate, an event's handlers, a list or queue of callbacks, a tuple or record with one, is a
     // place where work waits for later: each is listed with how that work is paid for, and none is listed in vain.
     [Fact]

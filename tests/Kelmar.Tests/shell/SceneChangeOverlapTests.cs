@@ -1,0 +1,42 @@
+using Kelmar.Shell;
+
+namespace Kelmar.Tests;
+
+/// <summary>
+/// Scene changes asked for before the one under way has ended: the one asked for last is the scene, whichever read ends
+/// last, and nothing of one that it replaced is left in the scene or tells the scripts that it came in.
+/// </summary>
+public sealed class SceneChangeOverlapTests
+{
+    public static TheoryData<string, string, string> Overlaps => new()
+    {
+        // What the scripts ask for in one call, the scene that the player ends in, and the scenes announced to them.
+        { "cs.LoadScene('big', true) cs.LoadScene('town', true)", "town", "town" },
+        { "cs.LoadScene('nowhere', true) cs.LoadScene('town', true)", "town", "town" },
+        { "for i = 1, 1000 do cs.LoadScene(i % 2 == 0 and 'big' or 'nowhere', true) end cs.LoadScene('town', true)", "town", "town" },
+        { "cs.LoadScene('town', true) cs.LoadScene('nowhere', true)", Game.LoginScene, Game.LoginScene },
+        { "cs.LoadScene('town', true) cs.LoadScene('big', true) cs.LoadScene('town', true)", "town", "town" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Overlaps))]
+    public void The_scene_asked_for_last_comes_in_alone(string asked, string scene, string announced) => Scripts.Run(() =>
+    {
+        var game = Sandbox.StartShell();
+        Sandbox.Serve("98ScenesTransition.scene.json", "{}");
+        Sandbox.Serve(ResourcePaths.UIPath.UI_LOADING + ".template.json", "{}");
+        Sandbox.Serve(Game.LoginScene + ".scene.json", "{}");
+        Sandbox.Serve("town.scene.json", """{ "children": { "Town": {} } }""");
+        string many = string.Join(", ", Enumerable.Range(0, 2_000).Select(i => $"\"Big{i}\": {{}}"));
+        Sandbox.Serve("big.scene.json", $$"""{ "children": { {{many}} } }""");
+        Scripts.Do("loaded = '' function entry.CallSystem(system, name, scene) loaded = loaded .. scene .. ' ' end");
+
+        Scripts.Do(asked);
+        Sandbox.Host.StepUntil(() => !game.IsSettlingALoad);
+        Scripts.TakeErrors();
+
+        Assert.Equal(scene, game.GetCurScene());
+        Assert.Equal(announced + " ", Scripts.Get<string>("loaded"));
+        Assert.Null(SceneObject.Find("Big0"));
+    });
+}
