@@ -29,7 +29,7 @@ public sealed partial class Panel : Frame
         set
         {
             if (!field.Equals(value))
-                Toolkit.AlphaChanged();
+                Toolkit.AlphaChanged(this);
 
             field = value;
         }
