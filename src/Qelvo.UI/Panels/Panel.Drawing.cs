@@ -60,7 +60,10 @@ public sealed partial class Panel
     internal bool IsOnPixelGrid => gridCamera is not null;
 
     /// <summary>Has the widgets sorted and shared out among draw calls again before the next drawing.</summary>
-    public void RebuildDrawCalls() => mustRebuild = true;
+    public void RebuildDrawCalls() => mustRebuild = mustSort = true;
+
+    /// <summary>Has the widgets shared out among draw calls again, in the order they stand, before the next drawing.</summary>
+    internal void ShareOutAgain() => mustRebuild = true;
 
     /// <summary>Has every widget filled again before the next drawing.</summary>
     public void SetDirty()
