@@ -91,7 +91,7 @@ public sealed class WidgetSystem : EngineSystem
     // costs what came, went or faded rather than every widget of every panel.
     readonly List<Widget> moved = [];
     readonly List<Frame> stirred = [];
-    readonly HashSet<Transform> stirredReached = new(ReferenceEqualityComparer.Instance);
+    readonly HashSet<SceneObject> stirredReached = new(ReferenceEqualityComparer.Instance);
     int settledStructure;
 
     internal void HierarchyChanged()
@@ -171,34 +171,16 @@ public sealed class WidgetSystem : EngineSystem
         stirredReached.Clear();
     }
 
-    // Each object once however many of the frames above it were stirred, with a list of its own rather than recursion.
+    // Each object once however many of the frames above it were stirred.
     void LookAgainBelow(Transform top)
     {
         if (!top.SceneObject.IsActiveInHierarchy)
             return;
 
-        using var pending = ScratchList<Transform>.Rent();
         using var found = ScratchList<Widget>.Rent();
-        pending.Items.Add(top);
-        while (pending.Items.Count > 0)
-        {
-            var node = pending.Items[^1];
-            pending.Items.RemoveAt(pending.Items.Count - 1);
-            if (!stirredReached.Add(node))
-                continue;
-
-            node.SceneObject.GetComponents(found.Items);
-            foreach (var widget in found.Items)
-                widget.LookAgain();
-
-            found.Items.Clear();
-            var children = node.Children;
-            for (int i = children.Length - 1; i >= 0; i--)
-            {
-                if (children[i].SceneObject.IsActive)
-                    pending.Items.Add(children[i]);
-            }
-        }
+        Panel.WidgetsBelow(top, stirredReached, found.Items);
+        foreach (var widget in found.Items)
+            widget.LookAgain();
     }
 
     internal void ClippingChanged() => ClipVersion++;
