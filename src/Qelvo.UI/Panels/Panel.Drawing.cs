@@ -23,7 +23,6 @@ public sealed partial class Panel
     // widgets come, go or change depth costs them, not every widget.
     readonly List<Widget> placing = [], reordering = [];
     bool membersChanged;
-    Comparison<Widget>? inHierarchy;
     SettledValue density;
     Camera? gridCamera;
     readonly SpacesBelow spaces = new();
@@ -366,7 +365,7 @@ public sealed partial class Panel
     void PlaceInHierarchy()
     {
         var joining = collected;
-        joining.Sort(inHierarchy ??= CompareInHierarchy);
+        joining.Sort(CompareInHierarchy);
         using var merged = ScratchList<Widget>.Rent();
         int from = 0;
         var stayed = CollectionsMarshal.AsSpan(inHierarchyOrder);
@@ -392,18 +391,18 @@ public sealed partial class Panel
         inHierarchyOrder.AddRange(merged.Items);
     }
 
-    int StepsBelow(Transform node)
+    static int StepsBelow(Transform node)
     {
         int steps = 0;
-        for (; node != Transform && node.Parent is { } parent; node = parent)
+        for (; node.Parent is { } parent; node = parent)
             steps++;
 
         return steps;
     }
 
-    // As a walk of the hierarchy below the panel meets them: an object's widgets in the order of its components, before
-    // those of its children, and siblings in their order.
-    int CompareInHierarchy(Widget a, Widget b)
+    // As a walk of the hierarchy meets them: an object's widgets in the order of its components, before those of its
+    // children, and siblings in their order.
+    static int CompareInHierarchy(Widget a, Widget b)
     {
         if (a == b)
             return 0;
