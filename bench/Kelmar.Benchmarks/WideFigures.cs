@@ -33,6 +33,7 @@ static partial class WideFigures
             CollidersOfOneObjectDestroyed, ScaleAdaptersDestroyed, LabelInAFontOfManyLookups, LabelUnderComplexEffects,
             LabelsRetextedInEveryFrame, FieldOfTheLongestText, PasswordOfTheLongestText, LabelResizedInEveryFrame,
             LabelsResizedInEveryFrame, LabelColouredByLetter, LabelStyledByLetter, LabelsInManyFonts, OverlayOfLongLines,
+            .. JoiningCases,
         ];
 
     /// <summary>
@@ -1062,12 +1063,7 @@ static partial class WideFigures
     {
         using var host = new HeadlessHost();
         var panel = WidgetScreen(count);
-
-        // Labels past a frame's shares of layout and quads come in over the frames after; the screen is still once none waits.
-        host.StepFrames(3);
-        for (int frames = 0; frames < 1_000 && panel.WidgetsLookedAt > 0; frames++)
-            host.Step();
-
+        Settle(host, panel);
         double frame = Frame(host);
         return panel.WidgetsLookedAt == 0 ? frame : throw new InvalidOperationException($"{panel.WidgetsLookedAt} widgets looked at.");
     }

@@ -83,7 +83,35 @@ public sealed class WidgetSystem : EngineSystem
     /// <summary>Changes when any panel's kind of clipping changes, and with the hierarchy.</summary>
     internal int ClipVersion { get; private set; }
 
+    /// <summary>Changes when a panel or a screen comes, goes or moves, which has every panel gather its widgets afresh.</summary>
+    internal int StructureVersion { get; private set; }
+
+    // Widgets switched on or off or given another parent since the panels last took the changes in, each listed once, and
+    // the frames below which every widget must be looked at again (a join there, or an alpha), each listed once: a frame
+    // costs what came, went or faded rather than every widget of every panel.
+    readonly List<Widget> moved = [];
+    readonly List<Frame> stirred = [];
+    readonly HashSet<SceneObject> stirredReached = new(ReferenceEqualityComparer.Instance);
+    int settledStructure;
+
     internal void HierarchyChanged()
+    {
+        Touched();
+        StructureVersion++;
+    }
+
+    /// <summary>A widget was switched on or off or moved: the panels that drew it and that now do take it out and in.</summary>
+    internal void WidgetMoved(Widget widget)
+    {
+        Touched();
+        if (!widget.IsMoved)
+        {
+            widget.IsMoved = true;
+            moved.Add(widget);
+        }
+    }
+
+    void Touched()
     {
         HierarchyVersion++;
         AlphaVersion++;
@@ -93,7 +121,67 @@ public sealed class WidgetSystem : EngineSystem
 
     internal void PanelOrderChanged() => panelsSorted = false;
 
-    internal void AlphaChanged() => AlphaVersion++;
+    /// <summary>An alpha changed: the widgets below the frame are looked at again.</summary>
+    internal void AlphaChanged(Frame frame)
+    {
+        AlphaVersion++;
+        Stir(frame);
+    }
+
+    void Stir(Frame frame)
+    {
+        if (!frame.IsStirred)
+        {
+            frame.IsStirred = true;
+            stirred.Add(frame);
+        }
+    }
+
+    /// <summary>
+    /// Hands each moved widget from the panel that drew it to the one that now does, and has the widgets below each moved
+    /// or faded frame looked at again. After a change of panels or screens every panel gathers its widgets afresh instead.
+    /// </summary>
+    internal void SettleMoves()
+    {
+        bool afresh = settledStructure != StructureVersion;
+        settledStructure = StructureVersion;
+        for (int i = 0; i < moved.Count; i++)
+        {
+            var widget = moved[i];
+            widget.IsMoved = false;
+            if (afresh)
+                continue;
+
+            var now = widget.IsAlive() && widget.IsActiveAndEnabled ? widget.Panel : null;
+            widget.DrawnBy?.Drop(widget);
+            now?.Take(widget);
+            Stir(widget);
+        }
+
+        moved.Clear();
+        for (int i = 0; i < stirred.Count; i++)
+        {
+            var frame = stirred[i];
+            frame.IsStirred = false;
+            if (!afresh && frame.IsAlive())
+                LookAgainBelow(frame.Transform);
+        }
+
+        stirred.Clear();
+        stirredReached.Clear();
+    }
+
+    // Each object once however many of the frames above it were stirred.
+    void LookAgainBelow(Transform top)
+    {
+        if (!top.SceneObject.IsActiveInHierarchy)
+            return;
+
+        using var found = ScratchList<Widget>.Rent();
+        Panel.WidgetsBelow(top, stirredReached, found.Items);
+        foreach (var widget in found.Items)
+            widget.LookAgain();
+    }
 
     internal void ClippingChanged() => ClipVersion++;
 
@@ -231,11 +319,13 @@ public sealed class WidgetSystem : EngineSystem
         FitScreens();
         CatchUpLayouts();
         BeginPass();
+        SettleMoves();
 
         // Handlers of size and clip changes may enable and disable panels.
         for (int i = 0; i < Panels.Count; i++)
             Guarded.Run(Panels[i], static panel => panel.Arrange());
 
+        SettleMoves();
         RefreshWidgets();
         if (!panelsSorted)
         {

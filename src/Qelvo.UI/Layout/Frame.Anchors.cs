@@ -42,8 +42,12 @@ public abstract partial class Frame
     {
     }
 
+    /// <summary>Whether a side has been handed out, and so may be tied at any time without notice.</summary>
+    private protected bool SidesHanded { get; private set; }
+
     Anchor Handed(Anchor anchor)
     {
+        SidesHanded = true;
         AnchorsSet();
         return anchor;
     }

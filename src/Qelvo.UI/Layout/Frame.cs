@@ -140,15 +140,27 @@ public abstract partial class Frame : Component
 
     public bool Contains(Vector3 worldPoint) => LocalRect.Contains(Vector3.Transform(worldPoint, Transform.WorldToLocal).AsVector2());
 
+    /// <summary>Whether the toolkit has the widgets below listed to be looked at again.</summary>
+    internal bool IsStirred { get; set; }
+
     protected override void OnEnable()
     {
         anchorsDue |= AnchorMode != AnchorMode.OnStart;
-        Toolkit.HierarchyChanged();
+        Moved();
     }
 
-    protected override void OnDisable() => Toolkit.HierarchyChanged();
+    protected override void OnDisable() => Moved();
 
-    protected override void OnParentChanged() => Toolkit.HierarchyChanged();
+    protected override void OnParentChanged() => Moved();
+
+    // A widget that comes or goes is taken in or out of the panels alone; a panel changes which widgets each panel draws.
+    void Moved()
+    {
+        if (this is Widget widget)
+            Toolkit.WidgetMoved(widget);
+        else
+            Toolkit.HierarchyChanged();
+    }
 
     // The root is the nearest screen at or above the object: one on the way up to the frame above, or else that frame's
     // own. The plain objects between share one climb (WidgetSystem.FrameAbove), so that many below one long chain walk it

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 
 namespace Qelvo.UI;
@@ -14,8 +15,14 @@ public sealed partial class Panel
     List<DrawCall> formerDrawCalls = [];
     readonly Dictionary<Batch, PriorityQueue<DrawCall, int>> freeDrawCalls = [];
     readonly Stack<PriorityQueue<DrawCall, int>> spareQueues = [];
-    int collectedVersion = -1;
-    bool mustRebuild;
+    int collectedVersion = -1, collectedStructure = -1;
+    bool mustRebuild, mustSort = true;
+
+    // Widgets taken in since the panel last took in the moves, which find their place in the order of the hierarchy, and
+    // those that find theirs in the order of drawing (the ones taken in, and those given another depth): a frame in which
+    // widgets come, go or change depth costs them, not every widget.
+    readonly List<Widget> placing = [], reordering = [];
+    bool membersChanged;
     SettledValue density;
     Camera? gridCamera;
     readonly SpacesBelow spaces = new();
@@ -23,12 +30,13 @@ public sealed partial class Panel
     int clipPass = -1;
 
     // The widgets that have changed or moved since the last refresh, each listed once, and the anchored ones, which follow
-    // their targets in every frame: a still screen costs a frame those alone. After a change that may touch any widget
-    // (one joining or leaving, an alpha, the density, the screen, the glyph atlas) every widget is looked at once.
+    // their targets in every frame: a still screen costs a frame those alone. A widget that comes, moves or fades has the
+    // toolkit list those below it. After a change that may touch any widget (a panel or screen that comes, goes or moves,
+    // the density, the screen, the glyph atlas) every widget is looked at once.
     List<Widget> queued = [], looking = [];
     readonly List<Widget> anchored = [];
     bool refreshAll = true;
-    (int Alpha, int Screen, int? Glyphs, float Density) refreshedFor;
+    (int Screen, int? Glyphs, float Density) refreshedFor;
 
     /// <summary>The widgets that the last refresh looked at.</summary>
     [NotForScripts]
@@ -51,7 +59,10 @@ public sealed partial class Panel
     internal bool IsOnPixelGrid => gridCamera is not null;
 
     /// <summary>Has the widgets sorted and shared out among draw calls again before the next drawing.</summary>
-    public void RebuildDrawCalls() => mustRebuild = true;
+    public void RebuildDrawCalls() => mustRebuild = mustSort = true;
+
+    /// <summary>Has the widgets shared out among draw calls again, in the order they stand, before the next drawing.</summary>
+    internal void ShareOutAgain() => mustRebuild = true;
 
     /// <summary>Has every widget filled again before the next drawing.</summary>
     public void SetDirty()
@@ -87,6 +98,50 @@ public sealed partial class Panel
         anchored.Clear();
     }
 
+    /// <summary>Takes in a widget that has come below the panel, or that has moved within it and is taken in again.</summary>
+    internal void Take(Widget widget)
+    {
+        widget.JoinPanel(this);
+        membersChanged = true;
+        if (!widget.IsPlacing)
+        {
+            widget.IsPlacing = true;
+            placing.Add(widget);
+        }
+
+        Reorder(widget);
+    }
+
+    /// <summary>Lets go of a widget that has gone, or that has moved and is taken in again.</summary>
+    internal void Drop(Widget widget)
+    {
+        widget.LeavePanel(this);
+        membersChanged = mustRebuild = true;
+    }
+
+    /// <summary>Has a widget find its place in the order of drawing again, as after a change of its depth.</summary>
+    internal void Reorder(Widget widget)
+    {
+        mustRebuild = true;
+        if (!widget.IsReordering)
+        {
+            widget.IsReordering = true;
+            reordering.Add(widget);
+        }
+    }
+
+    void ForgetPending()
+    {
+        foreach (var widget in placing)
+            widget.IsPlacing = false;
+        foreach (var widget in reordering)
+            widget.IsReordering = false;
+
+        placing.Clear();
+        reordering.Clear();
+        membersChanged = false;
+    }
+
     internal void Arrange()
     {
         CollectWidgets();
@@ -118,7 +173,7 @@ public sealed partial class Panel
         CollectWidgets();
         MeasureDensity();
         QueueWidgetsOfLostBatches();
-        var seen = (Toolkit.AlphaVersion, Toolkit.ScreenVersion, Toolkit.GlyphsVersion, Density);
+        var seen = (Toolkit.ScreenVersion, Toolkit.GlyphsVersion, Density);
         if (everything || seen != refreshedFor)
             (refreshAll, refreshedFor) = (true, seen);
 
@@ -212,16 +267,27 @@ public sealed partial class Panel
         if (collectedVersion == Toolkit.HierarchyVersion)
             return;
 
+        Toolkit.SettleMoves();
         collectedVersion = Toolkit.HierarchyVersion;
+        if (collectedStructure == Toolkit.StructureVersion)
+        {
+            if (membersChanged)
+                TakeInMoves();
+
+            return;
+        }
+
+        collectedStructure = Toolkit.StructureVersion;
+        ForgetPending();
         collected.Clear();
         Collect(Transform);
 
-        // Any change of the hierarchy may have moved a widget under other frames, or tied one to the frames above it.
+        // A panel that came, went or moved may have moved any widget under other frames, or tied one to the frames above it.
         refreshAll = true;
         ForgetAnchored();
         foreach (var widget in collected)
         {
-            if (widget.IsAnchored)
+            if (widget.MayBeAnchored)
                 Anchor(widget);
         }
 
@@ -236,7 +302,168 @@ public sealed partial class Panel
         }
 
         (inHierarchyOrder, collected) = (collected, inHierarchyOrder);
-        mustRebuild = true;
+        mustRebuild = mustSort = true;
+    }
+
+    // Those that went, or that find their place again, leave the order; those taken in find their places in it, each by a
+    // search rather than a walk of the whole panel, unless so many so deep would cost more than the walk.
+    void TakeInMoves()
+    {
+        membersChanged = false;
+        int kept = 0;
+        for (int i = 0; i < inHierarchyOrder.Count; i++)
+        {
+            var widget = inHierarchyOrder[i];
+            if (widget.DrawnBy == this && !widget.IsPlacing)
+                inHierarchyOrder[kept++] = widget;
+        }
+
+        inHierarchyOrder.RemoveRange(kept, inHierarchyOrder.Count - kept);
+        collected.Clear();
+        long steps = 0;
+        foreach (var widget in placing)
+        {
+            if (widget.DrawnBy == this && widget.IsPlacing)
+            {
+                widget.IsPlacing = false;
+                collected.Add(widget);
+                steps += StepsBelow(widget.Transform) + 1;
+            }
+        }
+
+        placing.Clear();
+        if (collected.Count > 0)
+        {
+            long searches = 2L * (BitOperations.Log2((uint)(inHierarchyOrder.Count + collected.Count)) + 2);
+            if (steps * searches > 32L * (inHierarchyOrder.Count + collected.Count) + 65_536)
+            {
+                collected.Clear();
+                Collect(Transform);
+                (inHierarchyOrder, collected) = (collected, inHierarchyOrder);
+                mustSort = true;
+            }
+            else
+            {
+                PlaceInHierarchy();
+            }
+        }
+
+        for (int i = 0; i < inHierarchyOrder.Count; i++)
+            inHierarchyOrder[i].HierarchyPlace = i;
+
+        KeepAnchoredThatStay();
+        foreach (var widget in collected)
+        {
+            if (widget.MayBeAnchored && widget.DrawnBy == this)
+                Anchor(widget);
+        }
+
+        collected.Clear();
+    }
+
+    // The ones taken in, in the order of the hierarchy, each put before the first of the others that comes after it.
+    void PlaceInHierarchy()
+    {
+        var joining = collected;
+        joining.Sort(CompareInHierarchy);
+        using var merged = ScratchList<Widget>.Rent();
+        int from = 0;
+        var stayed = CollectionsMarshal.AsSpan(inHierarchyOrder);
+        foreach (var widget in joining)
+        {
+            var (low, high) = (from, stayed.Length);
+            while (low < high)
+            {
+                int middle = (low + high) >>> 1;
+                if (CompareInHierarchy(stayed[middle], widget) < 0)
+                    low = middle + 1;
+                else
+                    high = middle;
+            }
+
+            merged.Items.AddRange(stayed[from..low]);
+            merged.Items.Add(widget);
+            from = low;
+        }
+
+        merged.Items.AddRange(stayed[from..]);
+        inHierarchyOrder.Clear();
+        inHierarchyOrder.AddRange(merged.Items);
+    }
+
+    static int StepsBelow(Transform node)
+    {
+        int steps = 0;
+        for (; node.Parent is { } parent; node = parent)
+            steps++;
+
+        return steps;
+    }
+
+    // As a walk of the hierarchy meets them: an object's widgets in the order of its components, before those of its
+    // children, and siblings in their order.
+    static int CompareInHierarchy(Widget a, Widget b)
+    {
+        if (a == b)
+            return 0;
+
+        Transform x = a.Transform, y = b.Transform;
+        if (x == y)
+            return ComponentPlace(a).CompareTo(ComponentPlace(b));
+
+        var (depthX, depthY) = (StepsBelow(x), StepsBelow(y));
+        for (; depthX > depthY; depthX--)
+        {
+            x = x.Parent!;
+            if (x == y)
+                return 1;
+        }
+
+        for (; depthY > depthX; depthY--)
+        {
+            y = y.Parent!;
+            if (y == x)
+                return -1;
+        }
+
+        while (x.Parent != y.Parent)
+            (x, y) = (x.Parent!, y.Parent!);
+
+        return x.SiblingIndex.CompareTo(y.SiblingIndex);
+    }
+
+    static int ComponentPlace(Widget widget)
+    {
+        var components = widget.SceneObject.Components;
+        int place = 0;
+        foreach (var component in components)
+        {
+            if (component == widget)
+                return place;
+
+            place++;
+        }
+
+        return place;
+    }
+
+    // Those that left are let go, and each of the rest is kept once.
+    void KeepAnchoredThatStay()
+    {
+        int kept = 0;
+        for (int i = 0; i < anchored.Count; i++)
+        {
+            var widget = anchored[i];
+            if (widget.DrawnBy == this && widget.FollowsAnchorsEachFrame)
+            {
+                widget.FollowsAnchorsEachFrame = false;
+                anchored[kept++] = widget;
+            }
+        }
+
+        anchored.RemoveRange(kept, anchored.Count - kept);
+        foreach (var widget in anchored)
+            widget.FollowsAnchorsEachFrame = true;
     }
 
     // In the order of the hierarchy, parents first. A stack of its own rather than recursion, since scripts may nest
@@ -294,7 +521,11 @@ public sealed partial class Panel
     void FillDrawCalls()
     {
         mustRebuild = false;
-        SortWidgets();
+        if (mustSort)
+            SortWidgets();
+        else
+            PlaceReordered();
+
         (formerDrawCalls, drawCalls) = (drawCalls, formerDrawCalls);
         OfferFormerDrawCalls();
         foreach (var widget in widgets)
@@ -335,10 +566,66 @@ public sealed partial class Panel
 
     void SortWidgets()
     {
+        mustSort = false;
+        foreach (var widget in reordering)
+            widget.IsReordering = false;
+
+        reordering.Clear();
         widgets.Clear();
         widgets.AddRange(inHierarchyOrder);
+        for (int i = 0; i < widgets.Count; i++)
+            widgets[i].HierarchyPlace = i;
+
+        widgets.Sort(CompareDrawing);
         NumberWidgets();
-        widgets.Sort(static (a, b) => (a.Depth, a.IsText, a.Order).CompareTo((b.Depth, b.IsText, b.Order)));
+    }
+
+    static int CompareDrawing(Widget a, Widget b) =>
+        (a.Depth, a.IsText, a.HierarchyPlace).CompareTo((b.Depth, b.IsText, b.HierarchyPlace));
+
+    // Those that left or find their place again leave the order of drawing, and those that find it are merged back in.
+    void PlaceReordered()
+    {
+        int kept = 0;
+        for (int i = 0; i < widgets.Count; i++)
+        {
+            var widget = widgets[i];
+            if (widget.DrawnBy == this && !widget.IsReordering)
+                widgets[kept++] = widget;
+        }
+
+        widgets.RemoveRange(kept, widgets.Count - kept);
+        using var moving = ScratchList<Widget>.Rent();
+        foreach (var widget in reordering)
+        {
+            if (widget.DrawnBy == this && widget.IsReordering)
+            {
+                widget.IsReordering = false;
+                moving.Items.Add(widget);
+            }
+        }
+
+        reordering.Clear();
+        if (moving.Items.Count > 0)
+        {
+            moving.Items.Sort(CompareDrawing);
+            using var merged = ScratchList<Widget>.Rent();
+            int stayed = 0;
+            foreach (var widget in moving.Items)
+            {
+                while (stayed < widgets.Count && CompareDrawing(widgets[stayed], widget) < 0)
+                    merged.Items.Add(widgets[stayed++]);
+
+                merged.Items.Add(widget);
+            }
+
+            for (; stayed < widgets.Count; stayed++)
+                merged.Items.Add(widgets[stayed]);
+
+            widgets.Clear();
+            widgets.AddRange(merged.Items);
+        }
+
         NumberWidgets();
     }
 
@@ -436,6 +723,8 @@ public sealed partial class Panel
         inHierarchyOrder.Clear();
         widgets.Clear();
         ForgetAnchored();
+        ForgetPending();
+        collectedStructure = -1;
         queued.Clear();
         refreshAll = true;
         Release(drawCalls);

@@ -29,7 +29,7 @@ public sealed partial class Panel : Frame
         set
         {
             if (!field.Equals(value))
-                Toolkit.AlphaChanged();
+                Toolkit.AlphaChanged(this);
 
             field = value;
         }
@@ -134,12 +134,23 @@ public sealed partial class Panel : Frame
     /// <summary>Greys the active widgets below, those of nested panels too, without changing the panel's own state.</summary>
     public void SetGrey(bool grey) => Grey(grey, reached: null);
 
-    // Depth first, each object's widgets before its children's, as a search of the components below would find them.
     void Grey(bool grey, HashSet<SceneObject>? reached)
     {
-        using var pending = ScratchList<Transform>.Rent();
         using var widgets = ScratchList<Widget>.Rent();
-        pending.Items.Add(Transform);
+        WidgetsBelow(Transform, reached, widgets.Items);
+        foreach (var widget in widgets.Items)
+            widget.Greyed = grey;
+    }
+
+    /// <summary>
+    /// The widgets of an object and of the active objects below it, depth first, each object's before its children's, as a
+    /// search of the components below would find them; objects already reached are passed by with all below them. A list
+    /// of its own rather than recursion, since objects nest deeper than the thread's stack would follow.
+    /// </summary>
+    internal static void WidgetsBelow(Transform top, HashSet<SceneObject>? reached, List<Widget> found)
+    {
+        using var pending = ScratchList<Transform>.Rent();
+        pending.Items.Add(top);
         while (pending.Items.Count > 0)
         {
             var node = pending.Items[^1];
@@ -147,7 +158,7 @@ public sealed partial class Panel : Frame
             if (reached?.Add(node.SceneObject) == false)
                 continue;
 
-            node.SceneObject.GetComponents(widgets.Items);
+            node.SceneObject.GetComponents(found);
             var children = node.Children;
             for (int i = children.Length - 1; i >= 0; i--)
             {
@@ -155,9 +166,6 @@ public sealed partial class Panel : Frame
                     pending.Items.Add(children[i]);
             }
         }
-
-        foreach (var widget in widgets.Items)
-            widget.Greyed = grey;
     }
 
     protected override void OnEnable()

@@ -35,6 +35,25 @@ public partial class Widget
     /// <summary>Whether the panel has it listed among those that follow their anchors in every frame.</summary>
     internal bool FollowsAnchorsEachFrame { get; set; }
 
+    /// <summary>Whether the toolkit has it listed as switched on or off or moved since the panels took such changes in.</summary>
+    internal bool IsMoved { get; set; }
+
+    /// <summary>Whether the panel has it listed to find its place in the hierarchy's order again.</summary>
+    internal bool IsPlacing { get; set; }
+
+    /// <summary>Whether the panel has it listed to find its place in the drawing order again.</summary>
+    internal bool IsReordering { get; set; }
+
+    /// <summary>The place among the panel's widgets in the order of the hierarchy.</summary>
+    internal int HierarchyPlace { get; set; }
+
+    /// <summary>The panel that has it among its widgets; none while no panel draws it.</summary>
+    internal Panel? DrawnBy => drawnBy;
+
+    /// <summary>Whether the panel keeps it among the widgets that follow their anchors: those anchored, and those that
+    /// have handed out a side that may be tied at any time.</summary>
+    internal bool MayBeAnchored => IsAnchored || SidesHanded;
+
     /// <summary>The draw call that holds the widget; none while it shows nothing.</summary>
     public DrawCall? DrawCall { get; internal set; }
 
@@ -80,6 +99,13 @@ public partial class Widget
 
     internal bool IsDrawnBy(Panel panel) => drawnBy == panel && IsActiveAndEnabled;
 
+    /// <summary>Has the panel look at it again, as after a change above it that the widget is not told of.</summary>
+    internal void LookAgain()
+    {
+        if (IsActiveAndEnabled)
+            Queue();
+    }
+
     private protected override void AnchorsSet()
     {
         drawnBy?.Anchor(this);
@@ -120,7 +146,7 @@ public partial class Widget
         if (drawnBy != panel)
             return;
 
-        (drawnBy, DrawCall, batch, IsQueued) = (null, null, null, false);
+        (drawnBy, DrawCall, batch, IsQueued, IsPlacing, IsReordering) = (null, null, null, false, false, false);
         moveWatch?.Leave();
         moveWatch = null;
     }
@@ -154,7 +180,7 @@ public partial class Widget
 
             // A widget that grew past what its draw call may hold has the panel's calls shared out again.
             if (DrawCall is { } call && call.Refilled(before, Geometry.Count))
-                panel.RebuildDrawCalls();
+                panel.ShareOutAgain();
 
             (toPanel, placedDensity) = (matrix, panel.Density);
             var material = Material.IsAlive() ? Material : null;
@@ -162,7 +188,7 @@ public partial class Widget
         }
 
         if (wanted != batch)
-            panel.RebuildDrawCalls();
+            panel.ShareOutAgain();
 
         batch = wanted;
     }

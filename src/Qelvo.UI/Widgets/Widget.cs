@@ -92,10 +92,10 @@ public partial class Widget : Frame
         get;
         set
         {
-            if (field != value)
-                drawnBy?.RebuildDrawCalls();
-
+            bool moves = field != value;
             field = value;
+            if (moves)
+                drawnBy?.Reorder(this);
         }
     }
 
@@ -106,7 +106,7 @@ public partial class Widget : Frame
         set
         {
             if (!field.A.Equals(value.A) && SceneObject is not null)
-                Toolkit.AlphaChanged();
+                Toolkit.AlphaChanged(this);
 
             Change(ref field, value);
         }
@@ -125,7 +125,7 @@ public partial class Widget : Frame
         {
             if (greyed != value)
             {
-                drawnBy?.RebuildDrawCalls();
+                drawnBy?.ShareOutAgain();
                 Queue();
             }
 

@@ -25,6 +25,17 @@ public sealed class StillScreenTests : WidgetFixture
     [InlineData("anchor target")]
     [InlineData("anchors given")]
     [InlineData("side tied")]
+    [InlineData("join")]
+    [InlineData("join below a widget")]
+    [InlineData("join among siblings")]
+    [InlineData("leave")]
+    [InlineData("leave and return")]
+    [InlineData("switch a widget off")]
+    [InlineData("switch a widget on")]
+    [InlineData("depths")]
+    [InlineData("move between panels")]
+    [InlineData("move within the panel")]
+    [InlineData("move a plain holder")]
     public void A_change_draws_what_a_look_at_every_widget_draws(string change)
     {
         var group = Add(new Widget { Width = 300, Height = 200 });
@@ -60,6 +71,35 @@ public sealed class StillScreenTests : WidgetFixture
             case "text": label.Text = "moving"; break;
             case "anchor target": sprites[5].Transform.LocalPosition += new Vector3(30, 0, 0); break;
             case "side tied": sprites[2].LeftAnchor.Set(sprites[5].Transform, 1, 3); break;
+            case "join": Join(group, sprites[0].Transform.LocalPosition, depth: 1); break;
+            case "join below a widget": Join(sprites[2], new Vector3(5, 5, 0), depth: 0); break;
+            case "join among siblings": Join(group, new Vector3(9, 9, 0), depth: 0).Transform.SiblingIndex = 1; break;
+            case "leave": sprites[1].SceneObject.Destroy(); sprites[6].SceneObject.SetActive(false); break;
+            case "leave and return":
+                sprites[2].SceneObject.SetActive(false);
+                sprites[2].SceneObject.SetActive(true);
+                sprites[3].SceneObject.Destroy();
+                Join(group, sprites[3].Transform.LocalPosition, depth: 0);
+                break;
+            case "switch a widget off": group.Enabled = false; break;
+            case "switch a widget on":
+                group.Enabled = false;
+                Host.Step();
+                group.Enabled = true;
+                break;
+            case "depths":
+                foreach (var sprite in sprites)
+                    sprite.Depth = 2 - sprite.Depth;
+                break;
+            case "move between panels": sprites[4].Transform.SetParent(clipped.Transform); inside.Transform.SetParent(group.Transform); break;
+            case "move within the panel": sprites[0].Transform.SetParent(sprites[6].Transform); sprites[7].Transform.SiblingIndex = 0; break;
+            case "move a plain holder":
+                var holder = new SceneObject("Holder", Root.Transform).Transform;
+                Host.Step();
+                sprites[5].Transform.SetParent(holder);
+                Host.Step();
+                holder.SetParent(group.Transform);
+                break;
             default: inside.Anchors = "left 10, right 10"; break;
         }
 
@@ -101,6 +141,47 @@ public sealed class StillScreenTests : WidgetFixture
 
         Host.Step();
         Assert.Equal(0, Panel.WidgetsLookedAt);
+
+        // What comes or fades costs itself and what lies below it; what goes costs nothing.
+        var joined = AddSprite(parent: group);
+        AddSprite(parent: joined);
+        Host.Step();
+        Assert.Equal(2, Panel.WidgetsLookedAt);
+
+        group.Alpha = 0.5f;
+        Host.Step();
+        Assert.Equal(13, Panel.WidgetsLookedAt);
+
+        apart[9].SceneObject.Destroy();
+        inGroup[3].SceneObject.SetActive(false);
+        Host.Step();
+        Assert.Equal(0, Panel.WidgetsLookedAt);
+
+        // A destroyed one goes at the end of its frame.
+        Host.Step();
+        Assert.Equal(0, Panel.WidgetsLookedAt);
+        Assert.Equal(2_011, Panel.Widgets.Count);
+    }
+
+    [Fact]
+    public void A_side_handed_out_before_the_panel_took_the_widget_in_is_followed_once_tied()
+    {
+        var target = AddSprite();
+        Host.Step();
+        var follower = Add(new Sprite { Atlas = Atlas, SpriteName = "plain", Width = 10, Height = 10 });
+        var side = follower.LeftAnchor;
+        Host.Step();
+
+        side.Set(target.Transform, 1, 4);
+        Host.Step();
+        Assert.Equal(OnScreen(target).Max.X + 4, OnScreen(follower).Min.X, 0.01f);
+    }
+
+    Sprite Join(Widget parent, Vector3 at, int depth)
+    {
+        var sprite = AddSprite(depth, parent);
+        sprite.Transform.LocalPosition = at;
+        return sprite;
     }
 
     // Each draw call of each panel in the order drawn: its queue, shader, texture, greying and every vertex.
