@@ -140,7 +140,34 @@ public sealed class BoundsTree<T>
     public void Query(Bounds bounds, List<T> found) => Query(bounds, found, int.MaxValue);
 
     /// <summary>Appends at most so many of the items that may touch a region, and returns whether that was all of them.</summary>
-    internal bool Query(Bounds bounds, List<T> found, int most)
+    internal bool Query(Bounds bounds, List<T> found, int most) => Query(bounds, found, most, apart: false, group: null);
+
+    /// <summary>
+    /// Appends the items that may touch a region, leaving out those of one group: a branch whose items are all of it is
+    /// passed over whole, so a pile of one group costs a query from within it nothing.
+    /// </summary>
+    internal void QueryApart(Bounds bounds, List<T> found, object? group) => Query(bounds, found, int.MaxValue, apart: true, group);
+
+    /// <summary>Puts an item in a group, which it keeps as it moves.</summary>
+    internal void SetGroup(int handle, object? group)
+    {
+        if (nodes[handle].Group == group)
+            return;
+
+        nodes[handle].Group = group;
+        for (int index = nodes[handle].Parent; index != None; index = nodes[index].Parent)
+        {
+            var was = nodes[index].Group;
+            Regroup(index);
+            if (nodes[index].Group == was)
+                break;
+        }
+    }
+
+    /// <summary>The group of an item.</summary>
+    internal object? GroupOf(int handle) => nodes[handle].Group;
+
+    bool Query(Bounds bounds, List<T> found, int most, bool apart, object? group)
     {
         var box = Box.Of(bounds);
         int left = most;
@@ -149,7 +176,7 @@ public sealed class BoundsTree<T>
         while (pending.TryPop(out int index))
         {
             ref var node = ref nodes[index];
-            if (!node.Box.Overlaps(box))
+            if ((apart && node.Group == group) || !node.Box.Overlaps(box))
                 continue;
 
             if (!node.IsLeaf)
@@ -309,6 +336,15 @@ public sealed class BoundsTree<T>
         ref var node = ref nodes[index];
         node.Box = nodes[node.Left].Box.Join(nodes[node.Right].Box);
         node.Height = 1 + Math.Max(nodes[node.Left].Height, nodes[node.Right].Height);
+        Regroup(index);
+    }
+
+    // A branch is of a group when both its sides are; otherwise it is of none that an item can be put in, the tree itself.
+    void Regroup(int index)
+    {
+        ref var node = ref nodes[index];
+        var left = nodes[node.Left].Group;
+        node.Group = left == nodes[node.Right].Group ? left : this;
     }
 
     void Replace(int parent, int child, int replacement)
@@ -348,6 +384,9 @@ public sealed class BoundsTree<T>
         public Box Box;
         public int Parent, Left, Right, Height;
         public T Item;
+
+        // The group of a leaf's item, or the one that all items below a branch share.
+        public object? Group;
 
         public readonly bool IsLeaf => Left == None;
 
