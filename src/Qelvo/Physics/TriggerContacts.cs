@@ -10,8 +10,9 @@ sealed class TriggerContacts : EngineSystem
     public const int MostContacts = 65_536;
 
     /// <summary>
-    /// The most colliders that a frame's reviews may find near the ones that changed. The colliders left over are
-    /// reviewed in the frames that follow, so that a pile of them spreads its work over frames instead of holding one.
+    /// The most colliders that a frame's reviews may find near the ones that changed; those left over are reviewed in the
+    /// frames that follow. Each finds only colliders that could touch it, so piles on one spot do not come near this; it
+    /// holds for shapes whose boxes meet while their solids do not, as thin ones laid side by side across a diagonal may.
     /// </summary>
     public const int MostFoundInAFrame = 1 << 20;
 
