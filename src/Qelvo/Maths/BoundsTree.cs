@@ -22,6 +22,9 @@ public sealed class BoundsTree<T>
     const int ShallowWalk = 64;
 
     Node[] nodes;
+
+    // The group of each leaf's item, or the one that all items below a branch share: made only once an item is put in one.
+    object?[]? groups;
     int used;
     int firstFree = None;
     int root = None;
@@ -151,21 +154,21 @@ public sealed class BoundsTree<T>
     /// <summary>Puts an item in a group, which it keeps as it moves.</summary>
     internal void SetGroup(int handle, object? group)
     {
-        if (nodes[handle].Group == group)
+        if (GroupAt(handle) == group)
             return;
 
-        nodes[handle].Group = group;
+        groups ??= new object?[nodes.Length];
+        groups[handle] = group;
         for (int index = nodes[handle].Parent; index != None; index = nodes[index].Parent)
         {
-            var was = nodes[index].Group;
+            var was = groups[index];
             Regroup(index);
-            if (nodes[index].Group == was)
+            if (groups[index] == was)
                 break;
         }
     }
 
-    /// <summary>The group of an item.</summary>
-    internal object? GroupOf(int handle) => nodes[handle].Group;
+    object? GroupAt(int index) => groups?[index];
 
     bool Query(Bounds bounds, List<T> found, int most, bool apart, object? group)
     {
@@ -176,7 +179,7 @@ public sealed class BoundsTree<T>
         while (pending.TryPop(out int index))
         {
             ref var node = ref nodes[index];
-            if ((apart && node.Group == group) || !node.Box.Overlaps(box))
+            if ((apart && GroupAt(index) == group) || !node.Box.Overlaps(box))
                 continue;
 
             if (!node.IsLeaf)
@@ -336,15 +339,16 @@ public sealed class BoundsTree<T>
         ref var node = ref nodes[index];
         node.Box = nodes[node.Left].Box.Join(nodes[node.Right].Box);
         node.Height = 1 + Math.Max(nodes[node.Left].Height, nodes[node.Right].Height);
-        Regroup(index);
+        if (groups is not null)
+            Regroup(index);
     }
 
     // A branch is of a group when both its sides are; otherwise it is of none that an item can be put in, the tree itself.
     void Regroup(int index)
     {
         ref var node = ref nodes[index];
-        var left = nodes[node.Left].Group;
-        node.Group = left == nodes[node.Right].Group ? left : this;
+        var left = groups![node.Left];
+        groups[index] = left == groups[node.Right] ? left : this;
     }
 
     void Replace(int parent, int child, int replacement)
@@ -368,7 +372,11 @@ public sealed class BoundsTree<T>
         }
 
         if (used == nodes.Length)
+        {
             Array.Resize(ref nodes, used * 2);
+            if (groups is not null)
+                Array.Resize(ref groups, used * 2);
+        }
 
         return used++;
     }
@@ -376,6 +384,9 @@ public sealed class BoundsTree<T>
     void Release(int index)
     {
         nodes[index] = new Node { Parent = firstFree };
+        if (groups is not null)
+            groups[index] = null;
+
         firstFree = index;
     }
 
@@ -384,9 +395,6 @@ public sealed class BoundsTree<T>
         public Box Box;
         public int Parent, Left, Right, Height;
         public T Item;
-
-        // The group of a leaf's item, or the one that all items below a branch share.
-        public object? Group;
 
         public readonly bool IsLeaf => Left == None;
 
