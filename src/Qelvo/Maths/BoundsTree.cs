@@ -22,6 +22,9 @@ public sealed class BoundsTree<T>
     const int ShallowWalk = 64;
 
     Node[] nodes;
+
+    // The group of each leaf's item, or the one that all items below a branch share: made only once an item is put in one.
+    object?[]? groups;
     int used;
     int firstFree = None;
     int root = None;
@@ -140,7 +143,34 @@ public sealed class BoundsTree<T>
     public void Query(Bounds bounds, List<T> found) => Query(bounds, found, int.MaxValue);
 
     /// <summary>Appends at most so many of the items that may touch a region, and returns whether that was all of them.</summary>
-    internal bool Query(Bounds bounds, List<T> found, int most)
+    internal bool Query(Bounds bounds, List<T> found, int most) => Query(bounds, found, most, apart: false, group: null);
+
+    /// <summary>
+    /// Appends the items that may touch a region, leaving out those of one group: a branch whose items are all of it is
+    /// passed over whole, so a pile of one group costs a query from within it nothing.
+    /// </summary>
+    internal void QueryApart(Bounds bounds, List<T> found, object? group) => Query(bounds, found, int.MaxValue, apart: true, group);
+
+    /// <summary>Puts an item in a group, which it keeps as it moves.</summary>
+    internal void SetGroup(int handle, object? group)
+    {
+        if (GroupAt(handle) == group)
+            return;
+
+        groups ??= new object?[nodes.Length];
+        groups[handle] = group;
+        for (int index = nodes[handle].Parent; index != None; index = nodes[index].Parent)
+        {
+            var was = groups[index];
+            Regroup(index);
+            if (groups[index] == was)
+                break;
+        }
+    }
+
+    object? GroupAt(int index) => groups?[index];
+
+    bool Query(Bounds bounds, List<T> found, int most, bool apart, object? group)
     {
         var box = Box.Of(bounds);
         int left = most;
@@ -149,7 +179,7 @@ public sealed class BoundsTree<T>
         while (pending.TryPop(out int index))
         {
             ref var node = ref nodes[index];
-            if (!node.Box.Overlaps(box))
+            if ((apart && GroupAt(index) == group) || !node.Box.Overlaps(box))
                 continue;
 
             if (!node.IsLeaf)
@@ -309,6 +339,16 @@ public sealed class BoundsTree<T>
         ref var node = ref nodes[index];
         node.Box = nodes[node.Left].Box.Join(nodes[node.Right].Box);
         node.Height = 1 + Math.Max(nodes[node.Left].Height, nodes[node.Right].Height);
+        if (groups is not null)
+            Regroup(index);
+    }
+
+    // A branch is of a group when both its sides are; otherwise it is of none that an item can be put in, the tree itself.
+    void Regroup(int index)
+    {
+        ref var node = ref nodes[index];
+        var left = groups![node.Left];
+        groups[index] = left == groups[node.Right] ? left : this;
     }
 
     void Replace(int parent, int child, int replacement)
@@ -332,7 +372,11 @@ public sealed class BoundsTree<T>
         }
 
         if (used == nodes.Length)
+        {
             Array.Resize(ref nodes, used * 2);
+            if (groups is not null)
+                Array.Resize(ref groups, used * 2);
+        }
 
         return used++;
     }
@@ -340,6 +384,9 @@ public sealed class BoundsTree<T>
     void Release(int index)
     {
         nodes[index] = new Node { Parent = firstFree };
+        if (groups is not null)
+            groups[index] = null;
+
         firstFree = index;
     }
 

@@ -8,12 +8,18 @@ sealed class ColliderIndex : EngineSystem
     readonly BoundsTree<Collider> solids = new();
     readonly BoundsTree<Collider> flats = new();
 
-    // The solid triggers again, for the colliders that are not triggers: they touch only these, and a pile of them on one
-    // spot, as a body's parts may be, would otherwise each find all the others.
-    readonly BoundsTree<Collider> solidTriggers = new();
+    // The solid colliders again, by whether each is a trigger and whether it is a mesh, for the contacts: a pair touches
+    // only when one of the two is a trigger and one is not a mesh, so a pile of one kind that cannot touch its own kind
+    // finds nothing of it. Each collider is in the group of its body (bodiless ones in none), and a collider looks apart
+    // from its own, since colliders of one body never touch each other: a pile of a body's parts, or of triggers that have
+    // no body at all, finds none of itself either.
+    readonly BoundsTree<Collider>[] contactTrees = [new(), new(), new(), new()];
     readonly List<Collider> stale = [];
-    readonly List<Collider> newSolids = [], newFlats = [], newTriggers = [];
+    readonly List<Collider> newSolids = [], newFlats = [];
+    readonly List<Collider>[] newContacts = [[], [], [], []];
     readonly List<Bounds> arrivalBounds = [];
+    readonly Dictionary<SceneObject, RigidBody?> bodyAbove = [];
+    readonly List<SceneObject> climbed = [];
     int[] handles = [];
     readonly TriggerContacts contacts = Engine.Get<TriggerContacts>();
     bool holdsRemoved;
@@ -22,7 +28,20 @@ sealed class ColliderIndex : EngineSystem
 
     public BoundsTree<Collider> Flats => Refreshed(flats);
 
-    public BoundsTree<Collider> SolidTriggers => Refreshed(solidTriggers);
+    /// <summary>Appends the colliders near this one that could touch it: of a kind that meets its own, and of another body.</summary>
+    public void QueryTouchable(Collider collider, List<Collider> found)
+    {
+        Refresh();
+        if (ContactKind(collider) is not int kind)
+            return;
+
+        var bounds = collider.Bounds;
+        for (int other = 0; other < contactTrees.Length; other++)
+        {
+            if (KindsMeet(kind, other))
+                contactTrees[other].QueryApart(bounds, found, collider.Ticket.Body);
+        }
+    }
 
     public void Invalidate(Collider collider)
     {
@@ -40,10 +59,10 @@ sealed class ColliderIndex : EngineSystem
         if (collider.Ticket.Handle is int handle)
             TreeOf(collider).Remove(handle);
 
-        if (collider.Ticket.TriggerHandle is int trigger)
-            solidTriggers.Remove(trigger);
+        if (collider.Ticket.ContactHandle is int contact)
+            contactTrees[collider.Ticket.ContactKind].Remove(contact);
 
-        (collider.Ticket.Handle, collider.Ticket.TriggerHandle) = (null, null);
+        (collider.Ticket.Handle, collider.Ticket.ContactHandle) = (null, null);
         holdsRemoved |= collider.Ticket.IsStale;
     }
 
@@ -55,49 +74,90 @@ sealed class ColliderIndex : EngineSystem
             if (!collider.IsActiveAndEnabled)
                 continue;
 
+            // Every change of a body above a collider marks the collider, so its body is found again only here.
+            collider.Ticket.Body = BodyAt(collider.SceneObject);
             if (collider.Ticket.Handle is int handle)
             {
                 var bounds = collider.Settle();
                 TreeOf(collider).Move(handle, bounds);
-                MoveTrigger(collider, bounds);
+                MoveContact(collider, bounds);
             }
             else
             {
                 (collider.IsFlat ? newFlats : newSolids).Add(collider);
-                if (IsSolidTrigger(collider))
-                    newTriggers.Add(collider);
+                if (ContactKind(collider) is int kind)
+                    newContacts[kind].Add(collider);
             }
         }
 
         stale.Clear();
+        bodyAbove.Clear();
         holdsRemoved = false;
         AddAtOnce(newSolids, solids, static (collider, handle) => collider.Ticket.Handle = handle);
         AddAtOnce(newFlats, flats, static (collider, handle) => collider.Ticket.Handle = handle);
-        AddAtOnce(newTriggers, solidTriggers, static (collider, handle) => collider.Ticket.TriggerHandle = handle);
+        for (int kind = 0; kind < contactTrees.Length; kind++)
+        {
+            foreach (var collider in newContacts[kind])
+                collider.Ticket.ContactKind = kind;
+
+            AddAtOnce(newContacts[kind], contactTrees[kind], static (collider, handle) => collider.Ticket.ContactHandle = handle, grouped: true);
+        }
     }
 
-    static bool IsSolidTrigger(Collider collider) => collider.IsTrigger && !collider.IsFlat;
+    // Flat shapes touch nothing; the others by whether they are triggers and whether they are meshes.
+    static int? ContactKind(Collider collider) =>
+        collider.IsFlat ? null : (collider.IsTrigger ? 1 : 0) | (collider is MeshShape ? 2 : 0);
 
-    // A collider that became a trigger, or stopped being one, joins or leaves the triggers' tree as it moves.
-    void MoveTrigger(Collider collider, Bounds bounds)
+    static bool KindsMeet(int kind, int other) => ((kind | other) & 1) != 0 && (kind & other & 2) == 0;
+
+    // A collider that became a trigger, or stopped being one, changes its tree as it moves; one whose body changed, its group.
+    void MoveContact(Collider collider, Bounds bounds)
     {
-        if (collider.Ticket.TriggerHandle is int trigger)
+        ref var ticket = ref collider.Ticket;
+        int? kind = ContactKind(collider);
+        if (ticket.ContactHandle is int contact)
         {
-            if (IsSolidTrigger(collider))
+            if (kind == ticket.ContactKind)
             {
-                solidTriggers.Move(trigger, bounds);
+                contactTrees[ticket.ContactKind].Move(contact, bounds);
+                contactTrees[ticket.ContactKind].SetGroup(contact, ticket.Body);
                 return;
             }
 
-            solidTriggers.Remove(trigger);
-            collider.Ticket.TriggerHandle = null;
+            contactTrees[ticket.ContactKind].Remove(contact);
+            ticket.ContactHandle = null;
         }
-        else if (IsSolidTrigger(collider))
-            collider.Ticket.TriggerHandle = solidTriggers.Add(collider, bounds);
+
+        if (kind is int now)
+        {
+            ticket.ContactKind = now;
+            ticket.ContactHandle = contactTrees[now].Add(collider, bounds);
+            contactTrees[now].SetGroup(ticket.ContactHandle.Value, ticket.Body);
+        }
+    }
+
+    // The first body on this object or above it, as the collider's own search would find it. A pile of colliders deep in
+    // a tree would walk it for each of them, so what is found above each object holds for the rest of the refresh.
+    RigidBody? BodyAt(SceneObject start)
+    {
+        RigidBody? body = null;
+        for (var at = start; at is not null; at = at.Transform.Parent?.SceneObject)
+        {
+            if (bodyAbove.TryGetValue(at, out body) || (body = at.GetComponent<RigidBody>()) is not null)
+                break;
+
+            climbed.Add(at);
+        }
+
+        foreach (var each in climbed)
+            bodyAbove[each] = body;
+
+        climbed.Clear();
+        return body;
     }
 
     // A scene's colliders, or a pool's, arrive by the thousand; added together they make a shallower tree than one by one.
-    void AddAtOnce(List<Collider> arrivals, BoundsTree<Collider> tree, Action<Collider, int> keep)
+    void AddAtOnce(List<Collider> arrivals, BoundsTree<Collider> tree, Action<Collider, int> keep, bool grouped = false)
     {
         if (arrivals.Count == 0)
             return;
@@ -111,7 +171,11 @@ sealed class ColliderIndex : EngineSystem
 
         tree.Add(CollectionsMarshal.AsSpan(arrivals), CollectionsMarshal.AsSpan(arrivalBounds), handles);
         for (int i = 0; i < arrivals.Count; i++)
+        {
             keep(arrivals[i], handles[i]);
+            if (grouped)
+                tree.SetGroup(handles[i], arrivals[i].Ticket.Body);
+        }
 
         arrivals.Clear();
     }
@@ -135,14 +199,14 @@ sealed class ColliderIndex : EngineSystem
     public struct Ticket
     {
         public int? Handle;
-        public int? TriggerHandle;
+        public int? ContactHandle;
+        public int ContactKind;
         public bool IsStale;
         public bool AwaitsReview;
         public HashSet<Collider>? Touching;
 
-        // The body that the review numbered here found for the collider.
+        // The nearest body on the collider's object or above it, as the index last found it.
         public RigidBody? Body;
-        public int BodyReview;
 
         // The review numbered here has sought the contacts that begin with the collider.
         public int BeganIn;

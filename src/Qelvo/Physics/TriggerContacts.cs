@@ -10,16 +10,15 @@ sealed class TriggerContacts : EngineSystem
     public const int MostContacts = 65_536;
 
     /// <summary>
-    /// The most colliders that a frame's reviews may find near the ones that changed. The colliders left over are
-    /// reviewed in the frames that follow, so that a pile of them spreads its work over frames instead of holding one.
+    /// The most colliders that a frame's reviews may find near the ones that changed; those left over are reviewed in the
+    /// frames that follow. Each finds only colliders that could touch it, so piles on one spot do not come near this; it
+    /// holds for shapes whose boxes meet while their solids do not, as thin ones laid side by side across a diagonal may.
     /// </summary>
     public const int MostFoundInAFrame = 1 << 20;
 
     readonly List<Collider> changed = [];
     readonly List<Collider> others = [];
     readonly List<(Collider First, Collider Second, bool Began)> news = [];
-    readonly Dictionary<SceneObject, RigidBody?> bodyAbove = [];
-    readonly List<SceneObject> climbed = [];
 
     /// <summary>While there are no rigid bodies no contact can begin, and moving colliders cost nothing here.</summary>
     public int Bodies { get; set; }
@@ -55,9 +54,6 @@ sealed class TriggerContacts : EngineSystem
 
         changed.RemoveRange(0, reviewed);
 
-        // What the review found above objects holds for it alone, and holds them no longer.
-        bodyAbove.Clear();
-
         // Only now may foreign code run, since it is free to move and destroy colliders.
         foreach (var (first, second, began) in news)
         {
@@ -91,12 +87,12 @@ sealed class TriggerContacts : EngineSystem
     // Gives how many colliders it found near this one.
     int BeginContacts(Collider collider)
     {
-        if (Bodies == 0 || !collider.IsActiveAndEnabled)
+        // Once a contact has been refused, none can begin until one has ended, so there is nothing to look for.
+        if (Bodies == 0 || isFull || !collider.IsActiveAndEnabled)
             return 0;
 
-        // A collider that is not a trigger touches only triggers.
-        var index = Engine.Get<ColliderIndex>();
-        (collider.IsTrigger ? index.Solids : index.SolidTriggers).Query(collider.Bounds, others);
+        // Only colliders that could touch this one are found: of a kind that meets its own, and of another body.
+        Engine.Get<ColliderIndex>().QueryTouchable(collider, others);
         int found = others.Count;
         ContactWork.Count(found);
         // A pair of colliders that are both reviewed now is looked at once, by the first of the two: the second's query
@@ -109,9 +105,7 @@ sealed class TriggerContacts : EngineSystem
 
             if (kept >= MostContacts)
             {
-                if (!isFull)
-                    EngineLog.Error($"At most 65,536 trigger contacts are kept at once; those past that are not reported.");
-
+                EngineLog.Error($"At most 65,536 trigger contacts are kept at once; those past that are not reported.");
                 isFull = true;
                 break;
             }
@@ -126,40 +120,10 @@ sealed class TriggerContacts : EngineSystem
         return found;
     }
 
-    // Differing bodies also means that there is at least one, and that these are two colliders.
-    bool Touch(Collider a, Collider b) =>
-        (a.IsTrigger || b.IsTrigger) && a.IsActiveAndEnabled && b.IsActiveAndEnabled && BodyOf(a) != BodyOf(b) && a.Overlaps(b);
-
-    // A body is found by walking up through each ancestor's components, up to a thousand of them: once for each object
-    // in a review, not once for each collider or pair, since a pile of colliders deep in a tree would walk it for each of
-    // them. No foreign code runs during a review, so no body can change within it.
-    RigidBody? BodyOf(Collider collider)
-    {
-        ref var ticket = ref collider.Ticket;
-        if (ticket.BodyReview != review)
-            (ticket.Body, ticket.BodyReview) = (BodyAt(collider.SceneObject), review);
-
-        return ticket.Body;
-    }
-
-    // The first body on this object or above it, as the collider's own search would find it.
-    RigidBody? BodyAt(SceneObject start)
-    {
-        RigidBody? body = null;
-        for (var at = start; at is not null; at = at.Transform.Parent?.SceneObject)
-        {
-            if (bodyAbove.TryGetValue(at, out body) || (body = at.GetComponent<RigidBody>()) is not null)
-                break;
-
-            climbed.Add(at);
-        }
-
-        foreach (var each in climbed)
-            bodyAbove[each] = body;
-
-        climbed.Clear();
-        return body;
-    }
+    // Differing bodies also means that there is at least one, and that these are two colliders. The bodies are those that
+    // the index found as it took in the colliders' changes, which every change of a body above a collider marks.
+    static bool Touch(Collider a, Collider b) =>
+        (a.IsTrigger || b.IsTrigger) && a.IsActiveAndEnabled && b.IsActiveAndEnabled && a.Ticket.Body != b.Ticket.Body && a.Overlaps(b);
 
     static void Tell(Collider own, Collider other, bool began)
     {

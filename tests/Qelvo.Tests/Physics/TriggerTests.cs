@@ -102,24 +102,100 @@ public sealed class TriggerTests : IDisposable
         Assert.Single(host.Errors);
     }
 
-    // Every trigger of the pile is found near each that changed, however few of them touch.
+    // Triggers that have no body never touch each other, nor do the parts of one body, so a pile of either finds none of
+    // itself: each finds only the few colliders near it that have another body.
     [Fact]
-    public void A_frame_reviews_a_bounded_part_of_a_pile_and_the_next_frames_the_rest()
+    public void A_pile_of_triggers_that_cannot_touch_each_other_is_reviewed_in_one_frame()
     {
         const int Pile = 1100;
+        var rig = At(new Vector3(50, 0, 0), "Rig").Add(new RigidBody()).SceneObject;
         for (int i = 0; i < Pile; i++)
+        {
             At(Vector3.Zero).Add(new SphereShape { IsTrigger = true });
+            new SceneObject("Part", rig.Transform).Add(new SphereShape { IsTrigger = true });
+        }
 
         var heard = new int[1];
-        At(Vector3.Zero).Add(new SphereShape { IsTrigger = true }).SceneObject.Add(new RigidBody()).SceneObject.Add(new Counter(heard));
+        foreach (float x in (float[])[0, 50])
+            At(new Vector3(x, 0, 0)).Add(new SphereShape()).SceneObject.Add(new RigidBody()).SceneObject.Add(new Counter(heard));
 
+        long before = ContactWork.Found;
         host.Step();
-        int first = heard[0];
-        Assert.InRange(first, 1, Pile - 1);
-        host.StepUntil(() => heard[0] >= Pile);
-        host.Step();
-        Assert.Equal(Pile, heard[0]);
+
+        Assert.Equal(2 * Pile, heard[0]);
+        Assert.InRange(ContactWork.Found - before, 0, 6 * Pile);
         Assert.Empty(host.Errors);
+    }
+
+    // A pile whose colliders move, come and go, change bodies and kinds every frame: what each hears is, after every
+    // frame, exactly the pairs that touch then, each entered once and left once.
+    [Fact]
+    public void A_changing_pile_reports_each_contact_once_in_the_frame_that_it_begins_and_ends()
+    {
+        var random = new Random(7);
+        var colliders = new List<SphereShape>();
+        var heard = new HashSet<(Collider, Collider)>();
+        var faults = new List<string>();
+        var rig = new SceneObject("Rig").Add(new RigidBody()).SceneObject;
+        var pile = Enumerable.Range(0, 1100).Select(_ => Sphere(null, trigger: true)).ToList();
+        var walkers = Enumerable.Range(0, 8).Select(i => Sphere(null, trigger: i % 2 == 0)).ToList();
+        walkers.ForEach(walker => walker.SceneObject.AddComponent<RigidBody>());
+        for (int i = 0; i < 50; i++)
+            Sphere(rig, trigger: true);
+
+        for (int frame = 0; frame < 30; frame++)
+        {
+            host.Step();
+            Assert.Empty(faults);
+            Assert.Equal(Touching().Order(), heard.Select(Named).Order());
+
+            foreach (var walker in walkers)
+                Place(walker, random.Next(2) * 10);
+
+            walkers[random.Next(walkers.Count)].IsTrigger ^= true;
+            for (int i = 0; i < 20; i++)
+            {
+                pile[random.Next(pile.Count)].Enabled ^= true;
+                Place(pile[random.Next(pile.Count)], random.Next(2) * 20);
+            }
+
+            var changing = pile[random.Next(pile.Count)].SceneObject;
+            if (changing.GetComponent<RigidBody>() is { } body)
+                body.DestroyNow();
+            else
+                changing.AddComponent<RigidBody>();
+
+            var moving = pile[random.Next(pile.Count)].Transform;
+            moving.SetParent(moving.Parent is null ? rig.Transform : null);
+            if (frame % 5 == 4)
+                Place(rig.Transform.Children[0].GetComponent<SphereShape>()!, 0);
+
+            rig.Transform.Position = new Vector3(random.Next(2) * 10, 0, 0);
+        }
+
+        Assert.Empty(host.Errors);
+
+        SphereShape Sphere(SceneObject? parent, bool trigger)
+        {
+            var shape = new SceneObject($"C{colliders.Count}", parent?.Transform).Add(new SphereShape { IsTrigger = trigger });
+            shape.Transform.Position = new Vector3(random.NextSingle() * 0.4f - 0.2f, random.NextSingle() * 0.4f - 0.2f, 0);
+            shape.SceneObject.Add(new Recorder(shape, heard, faults));
+            colliders.Add(shape);
+            return shape;
+        }
+
+        static void Place(SphereShape shape, float x) => shape.Transform.Position = shape.Transform.Position with { X = x };
+
+        // Spheres of half a unit touch within a unit of each other; a pair needs a trigger and two bodies, one of them real.
+        IEnumerable<string> Touching() =>
+            from a in colliders
+            where a.IsActiveAndEnabled
+            from b in colliders
+            where a != b && b.IsActiveAndEnabled && (a.IsTrigger || b.IsTrigger) && a.Body != b.Body
+                && Vector3.Distance(a.Transform.Position, b.Transform.Position) <= 1
+            select Named((a, b));
+
+        static string Named((Collider Own, Collider Other) pair) => $"{pair.Own.Name}>{pair.Other.Name}";
     }
 
     // A collider that is not a trigger touches only triggers, so the parts of a body piled on one spot look only for those:
@@ -170,6 +246,22 @@ public sealed class TriggerTests : IDisposable
     sealed class Counter(int[] heard) : Component
     {
         protected override void OnTriggerEnter(Collider other) => heard[0]++;
+    }
+
+    // Notes what its collider touches, and any contact that begins twice or ends without having begun.
+    sealed class Recorder(Collider own, HashSet<(Collider, Collider)> heard, List<string> faults) : Component
+    {
+        protected override void OnTriggerEnter(Collider other)
+        {
+            if (!heard.Add((own, other)))
+                faults.Add($"{own.Name} met {other.Name} twice");
+        }
+
+        protected override void OnTriggerExit(Collider other)
+        {
+            if (!heard.Remove((own, other)))
+                faults.Add($"{own.Name} left {other.Name} unmet");
+        }
     }
 
     sealed class Listener(List<string> news) : Component
