@@ -138,7 +138,7 @@ public readonly unsafe partial struct LuaStack
         }
 
         // A refusal of memory unwinds without the handler, so a copy of the function called stays to tell where it came.
-        PushReference(State.Prelude.Traceback);
+        PushReference(State.Prelude.ErrorHandler);
         lua_insert(Thread, function);
         ReservingPush.Copy(Thread, function + 1);
         lua_insert(Thread, function + 1);

@@ -30,6 +30,9 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
     // component declared when a script first called one: the rest was paid by whoever made it, the content's budget.
     static readonly int RaisedKey = KeptValues.KeyOf("(declared cost raised)");
 
+    // What an object that the scripts made holds outside its members once it is used, a font's opened face.
+    static readonly int HeldKey = KeptValues.KeyOf("(held once used)");
+
     readonly int thread = Environment.CurrentManagedThreadId;
     readonly List<Entry> entries = [];
     readonly List<Entry> unmeasured = [];
@@ -837,6 +840,17 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
 
             // The records that it kept may be garbage now, which only a collection of the managed heap finds.
             owner.LetGoByLua |= owner.FollowsPlain;
+        }
+
+        /// <summary>Charges what the object came to hold beside its members, on the thread that keeps the ledger; the next
+        /// call of a script, or step of work for one, is refused once it has passed the ceiling.</summary>
+        public void Holds(long bytes)
+        {
+            if (!IsMade || Bytes < 0 || Environment.CurrentManagedThreadId != owner.thread)
+                return;
+
+            owner.KeepIn(this, HeldKey, bytes);
+            owner.Unsettled = true;
         }
 
         public long KeptAt(int key)

@@ -26,6 +26,10 @@ static unsafe class NativeHeap
     public static readonly delegate* unmanaged<nint, int> RaisingEntry =
         (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(Library, "qelvo_raising_entry");
 
+    /// <summary>The handler of the host's calls: a text's traceback, or any other error value as it is.</summary>
+    public static readonly delegate* unmanaged<nint, int> ErrorHandler =
+        (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(Library, "qelvo_error_handler");
+
     /// <summary>string.find, a C function that searches a plain find itself and calls the matcher's body for others, as
     /// <see cref="RaisingEntry"/> calls its body.</summary>
     public static readonly delegate* unmanaged<nint, int> StringFind =

@@ -46,6 +46,8 @@ sealed unsafe class Prelude
         FileMetatable = Keep("fileMetatable");
         OpenFiles = Keep("openFiles");
         lua.Pop();
+        ReservingPush.Closure(lua.Thread, NativeHeap.ErrorHandler, upvalues: 0);
+        ErrorHandler = luaL_ref(lua.Thread, Registry);
 
         int Keep(string name)
         {
@@ -55,6 +57,9 @@ sealed unsafe class Prelude
     }
 
     public int Traceback { get; }
+
+    /// <summary>What a failed call of the host's gives its error: a text's traceback, or any other value as it is.</summary>
+    public int ErrorHandler { get; }
 
     public int GetMember { get; }
 

@@ -30,7 +30,9 @@ public sealed class Font : Asset
     static Font Read(ContentFile file) =>
         FontTables.Fault(file.Bytes) is { } fault ? throw file.Error(fault) : new(file.Bytes);
 
-    static ContentCost FileCost(ContentFile file) => new(Bytes: 2L * file.Bytes.Length + FaceBytes, Work: file.Bytes.Length);
+    static ContentCost FileCost(ContentFile file) => new(Bytes: OpenedBytes(file.Bytes.Length), Work: file.Bytes.Length);
+
+    static long OpenedBytes(int fileLength) => 2L * fileLength + FaceBytes;
 
     // A font made in code (a script's, from bytes it chose) comes past no reader, so the file is looked at here as well,
     // where it is opened to be drawn: one whose outlines would cost more than its bytes could hold is never opened.
@@ -46,6 +48,10 @@ public sealed class Font : Asset
         var opened = source?.Load(file);
         if (source is not null && opened is null)
             EngineLog.Warning($"The font \"{Name}\" cannot be read, so the system's is used.");
+
+        // Whoever made the font pays for what its face holds, as the content's budget does for a font of the content.
+        if (opened is not null)
+            CountedAs?.Holds(OpenedBytes(file.Length));
 
         return opened;
     }

@@ -3,17 +3,23 @@ using System.Text.Json.Serialization;
 
 namespace Qelvo;
 
-/// <summary>Keeps the preferences in a file of the persistent folder, rewritten at the end of each frame that changed them.</summary>
+/// <summary>Keeps the preferences in a file of the persistent folder, rewritten at the end of a frame that changed them at
+/// most once a second, and as the player leaves the application or it ends.</summary>
 sealed class PreferenceStore : EngineSystem
 {
     /// <summary>The most characters that the keys and the texts hold together, each entry counting sixteen more and a
     /// number eight.</summary>
     /// <remarks>
     /// Scripts set preferences, and the store keeps them in memory, outside the scripts' own, and writes all of them at
-    /// the end of each frame that changed one: without a bound a script could hold gigabytes here and rewrite them every
-    /// frame. Settings, names and a game's small records take some kilobytes.
+    /// the end of a frame that changed one: without a bound a script could hold gigabytes here. Settings, names and a
+    /// game's small records take some kilobytes.
     /// </remarks>
     public const int MostCharacters = 1 << 20;
+
+    /// <summary>The least time between two writes of the file, in seconds: a script that changes a preference every frame
+    /// has it written once a second, not every frame. What changed since the last write is written once that time has
+    /// passed, and at once as the player leaves the application or it ends.</summary>
+    public const double LeastSecondsBetweenWrites = 1;
 
     const string FileName = "preferences.json";
 
@@ -33,6 +39,7 @@ sealed class PreferenceStore : EngineSystem
     readonly string path = Path.Join(Device.PersistentFolder, FileName);
     bool changed;
     long held;
+    double writtenAt = double.NegativeInfinity;
 
     public PreferenceStore()
     {
@@ -78,7 +85,13 @@ sealed class PreferenceStore : EngineSystem
         _ => EntryCharacters + key.Length + 8L,
     };
 
-    protected internal override void OnEndFrame() => Save();
+    protected internal override void OnEndFrame()
+    {
+        if (Time.RealTime - writtenAt >= LeastSecondsBetweenWrites)
+            Save();
+    }
+
+    protected internal override void OnPaused() => Save();
 
     protected internal override void OnShutDown() => Save();
 
@@ -129,6 +142,7 @@ sealed class PreferenceStore : EngineSystem
             return;
 
         changed = false;
+        writtenAt = Time.RealTime;
         try
         {
             AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(new Stored(All<int>(), All<float>(), All<string>()), Format));

@@ -127,8 +127,12 @@ public sealed class Engine : IDisposable
     }
 
     /// <summary>Tells the components that the player has left the application, or is back.</summary>
-    public void SetPaused(bool paused) =>
+    public void SetPaused(bool paused)
+    {
         Get<Hierarchy>().Announce(paused, static (component, value) => component.OnPause(value));
+        if (paused)
+            Notify(static system => system.OnPaused());
+    }
 
     /// <summary>Tells the components that the application ends, destroys every scene object and shuts the systems down.</summary>
     public void Dispose()

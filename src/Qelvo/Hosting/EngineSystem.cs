@@ -23,6 +23,10 @@ public abstract class EngineSystem
     /// <summary>Runs last, after the frame's destructions.</summary>
     protected internal virtual void OnEndFrame() { }
 
+    /// <summary>Runs when the player leaves the application, which the system may not see again: what it keeps for the
+    /// next run is written now.</summary>
+    protected internal virtual void OnPaused() { }
+
     /// <summary>Runs when the engine is disposed of, after every scene object has been destroyed.</summary>
     protected internal virtual void OnShutDown() { }
 }

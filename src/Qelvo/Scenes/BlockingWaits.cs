@@ -149,8 +149,8 @@ public static class BlockingWaits
         ["Kelmar.Network.RemoteFiles.Work Monitor.Enter"] = new(WaitingThread.Worker, WaitBound.Memory, RemoteQueue),
         ["Kelmar.Network.ServerProbe.PrintGreeting TextReader.Read"] =
             new(WaitingThread.Worker, WaitBound.Timeout, "The probe's own thread reads the greeting for at most its read timeout and its longest time."),
-        ["Kelmar.Network.ServerProbe.Run TcpClient.Connect"] =
-            new(WaitingThread.Worker, WaitBound.Stopped, "The probe's own thread connects; the frame only looks whether it has ended."),
+        ["Kelmar.Network.ServerProbe.Run TaskAwaiter.GetResult"] =
+            new(WaitingThread.Worker, WaitBound.Timeout, "The probe's own thread finds the server and connects for at most its connect time; the frame only looks whether it has ended."),
         ["Kelmar.Network.UdpConnection.AwaitSyncAck Socket.Poll"] =
             new(WaitingThread.Worker, WaitBound.Timeout, "Polls for the answer to a datagram link's start for at most its time limit."),
         ["Kelmar.Network.UdpConnection.Keep Lock.EnterScope"] = new(WaitingThread.Any, WaitBound.Memory, Datagrams),

@@ -54,6 +54,8 @@ public static class DeferredWork
     /// </summary>
     public static IReadOnlyDictionary<string, string> Workers { get; } = new Dictionary<string, string>
     {
+        ["ICMP.Network.IcmpRequest.Echo"] =
+            "Sends one echo of a script's trace route, so that one that the call's time leaves waiting can be given up; it makes no engine objects.",
         ["Kelmar.Desktop.PackageFiles.StartCopy"] = "Copies the package's files in turn; it makes no engine objects.",
         ["Kelmar.Foundation.LogCollector..ctor"] = "Looks up the log collector's host; the answer is kept in a field.",
         ["Kelmar.Network.Connection.Close"] = "Lingers for the last bytes to go, then shuts and lets go of the socket.",
@@ -167,6 +169,7 @@ public static class DeferredWork
         ["Kelmar.Foundation.MessageHelper._messageTable"] = Handler,
         ["Kelmar.Network.GameEventAttacher.m_EventFunc"] = Handler,
         ["ICMP.Network.IcmpRequest.<Addresses>k__BackingField"] = Host,
+        ["ICMP.Network.IcmpRequest.<Pinger>k__BackingField"] = Host,
         ["Kelmar.Network.HostCheck.<LookUp>k__BackingField"] = Host,
         ["Kelmar.Network.MessageDispatcher.<m_kOnCameraMoveEvent>k__BackingField"] = Handler,
         ["Kelmar.Network.MessageDispatcher.m_kOnClearUI"] = Handler,

@@ -6,4 +6,8 @@ public interface ICountedObject
 {
     /// <summary>Called on whichever thread destroys the object.</summary>
     void Destroyed();
+
+    /// <summary>Called once the object holds something outside its members that no measure of them finds, a font's face
+    /// opened as it is first drawn: what it holds so, in place of what it told before, until it is destroyed.</summary>
+    void Holds(long bytes) { }
 }

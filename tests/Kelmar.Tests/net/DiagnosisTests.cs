@@ -89,6 +89,23 @@ public class DiagnosisTests
         Assert.True(ended);
     });
 
+    /// <summary>A connection server whose name service never answers is not reached, as one that refuses the connection.</summary>
+    [Fact]
+    public void A_connection_server_whose_name_never_resolves_is_not_reached() => Fresh.Run(() =>
+    {
+        var never = new TaskCompletionSource<IPAddress[]>();
+        HostCheck.LookUp = _ => never.Task;
+        ServerProbe.MostConnectTime = TimeSpan.FromMilliseconds(50);
+        using var probe = new ServerProbe("server.invalid", 4000);
+        var record = new OrderedDictionary<string, object?>();
+
+        probe.Run();
+        probe.Report(record);
+
+        Assert.True(probe.HasEnded);
+        Assert.Equal(false, record["TelNetCMMSeverState"]);
+    });
+
     [Fact]
     public void The_check_screen_stops_at_a_silent_server() => Fresh.Run(() =>
     {

@@ -1,6 +1,9 @@
+using Qelvo.Lua;
+using Qelvo.UI;
+
 namespace Kelmar.Tests;
 
-/// <summary>A font that a script makes keeps its file, which counts while anything holds the font.</summary>
+/// <summary>A font that a script makes keeps its file, and once drawn its face, which count while anything holds the font.</summary>
 public class MadeFontTests
 {
     const long Ceiling = 8 << 20;
@@ -27,4 +30,55 @@ public class MadeFontTests
         foreach (var root in SceneObject.Roots.Where(root => root.Name == "font holder").ToArray())
             root.DestroyNow();
     });
+
+    [Fact]
+    public void The_face_of_a_drawn_font_counts_until_the_font_is_gone() => Scripts.Run(() =>
+    {
+        Engine.Get<Typefaces>().Source = new OneFace();
+        Scripts.State.MemoryCeiling = Ceiling;
+        string file = Convert.ToHexString(Qelvo.Tests.TinyFont.Of(Qelvo.Tests.TinyFont.Square(0, 0, 500)));
+        Scripts.Do($$"""
+            SceneObject, Font, fonts, file = import('SceneObject'), import('Font'), {}, ('{{file}}'):gsub('..', function(hex) return string.char(tonumber(hex, 16)) end)
+            function draw(count)
+              for i = 1, count do
+                local label = SceneObject('font holder'):AddComponent('Label')
+                fonts[#fonts + 1] = Font(file)
+                label.Text, label.Font = 'A', fonts[#fonts]
+                local _ = label.TextSize
+              end
+            end
+            """);
+
+        // Each face holds a few megabytes beside a file of a few hundred bytes.
+        var refused = Scripts.Do("return pcall(draw, 8)");
+        Assert.True(refused is [false, string message] && message.Contains("not enough memory"), string.Join(", ", refused));
+
+        using (var fonts = Scripts.State.Globals.Get<LuaTableRef>("fonts")!)
+        {
+            for (int i = 1; fonts.Get<Font>(i) is { } font; i++)
+                font.DestroyNow();
+        }
+
+        Assert.Equal([true], Scripts.Do("return pcall(draw, 1)"));
+    });
+
+    sealed class OneFace : ITypefaceSource, ITypeface
+    {
+        public string Name => "One";
+
+        public ITypeface? Load(byte[] file) => this;
+
+        public ITypeface? Find(int codePoint, bool bold) => this;
+
+        public bool Covers(int codePoint) => true;
+
+        public void Shape(ReadOnlySpan<char> text, int start, int length, bool rightToLeft, List<ShapedGlyph> glyphs)
+        {
+            for (int i = start; i < start + length; i++)
+                glyphs.Add(new ShapedGlyph(1, i, 0.5f, Vector2.Zero));
+        }
+
+        public GlyphImage Rasterise(int glyph, float size, float penFraction, FontStyle style, int largestSide) =>
+            new(0, 1, 1, 1, [byte.MaxValue]);
+    }
 }

@@ -32,12 +32,27 @@ public sealed class WebLengthWaitTests
         }
     });
 
-    [Fact]
-    public void A_trace_route_to_a_name_that_never_resolves_stops_the_script_once_its_time_has_run_out() => Scripts.Run(() =>
+    [Theory]
+    [InlineData("a name that never resolves")]
+    [InlineData("hops that never answer")]
+    public void A_trace_route_stops_the_script_once_its_time_has_run_out(string silent) => Scripts.Run(() =>
     {
         Sandbox.StartShell();
         var never = new TaskCompletionSource<System.Net.IPAddress[]>();
-        ICMP.Network.IcmpRequest.Addresses = _ => never.Task;
+        var (addresses, pinger) = (ICMP.Network.IcmpRequest.Addresses, ICMP.Network.IcmpRequest.Pinger);
+        using var released = new ManualResetEventSlim();
+        var echoes = new Silent(released);
+        if (silent == "hops that never answer")
+        {
+            // Each echo waits out the minute that the script asked for, or the end of the test.
+            ICMP.Network.IcmpRequest.Addresses = _ => Task.FromResult(new[] { System.Net.IPAddress.Loopback });
+            ICMP.Network.IcmpRequest.Pinger = host => echoes;
+        }
+        else
+        {
+            ICMP.Network.IcmpRequest.Addresses = _ => never.Task;
+        }
+
         var (scriptTime, callTime) = (Scripts.State.CallTimeLimit, Scripts.State.CallDurationLimit);
         (Scripts.State.CallTimeLimit, Scripts.State.CallDurationLimit) = (TimeSpan.FromSeconds(0.5), TimeSpan.FromSeconds(1));
         try
@@ -45,15 +60,34 @@ public sealed class WebLengthWaitTests
             // The lookup is given up once the script's time has run out: the call fails as a lookup that timed out, or the
             // watchdog stops the script first.
             var stopped = Record.Exception(() => Scripts.State.Run(
-                "local asked = import('ICMP.Network.CmdRequestInfo')('nowhere.invalid', nil, 1, 4, 32, 1000, 1000, 30) "
+                "local asked = import('ICMP.Network.CmdRequestInfo')('nowhere.invalid', nil, 1, 4, 32, 1000, 60000, 30) "
                 + "import('ICMP.Network.IcmpRequest')(asked, function(hops) end)"));
 
             Assert.Matches("ran for longer than 0.5 seconds|timed out", Assert.IsAssignableFrom<Exception>(stopped).Message);
+
+            // The first echo is given up with the call, and no other is sent.
+            Assert.InRange(echoes.Sent, 0, 1);
             _ = Scripts.TakeErrors();
         }
         finally
         {
+            released.Set();
+            (ICMP.Network.IcmpRequest.Addresses, ICMP.Network.IcmpRequest.Pinger) = (addresses, pinger);
             (Scripts.State.CallTimeLimit, Scripts.State.CallDurationLimit) = (scriptTime, callTime);
         }
     });
+
+    sealed class Silent(ManualResetEventSlim released) : ICMP.Network.IPing
+    {
+        int sent;
+
+        public int Sent => Volatile.Read(ref sent);
+
+        public ICMP.Network.PingRequestInfo Ping(int timeout, int TTL, int weight)
+        {
+            Interlocked.Increment(ref sent);
+            released.Wait(timeout);
+            return new(TTL, "host", "host", TimeSpan.MaxValue);
+        }
+    }
 }

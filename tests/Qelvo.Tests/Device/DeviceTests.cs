@@ -122,12 +122,57 @@ public sealed class DeviceTests : IDisposable
                     break;
             }
 
-            host.Step();
+            // The file is written at most once a second.
+            host.Step(1.5f);
             File.Copy(Path.Join(folder, "preferences.json"), Path.Join(survivor, "preferences.json"));
         }
 
         using var next = Start(survivor);
         Assert.Equal((3, "Ærin"), (Preferences.GetInt("level"), Preferences.GetText("name")));
+    }
+
+    // A preference that changes every frame is written once a second, with its last value, and whatever changed since is
+    // written as the player leaves the application or it ends.
+    [Theory]
+    [InlineData("quit")]
+    [InlineData("leave the application")]
+    public void Preferences_are_written_at_most_once_a_second_and_the_last_value_outlives_the_run(string end)
+    {
+        string survivor = Directory.CreateDirectory(Path.Join(folder, "survivor")).FullName;
+        string file = Path.Join(folder, "preferences.json");
+        using (var host = Start(folder))
+        {
+            for (int i = 1; i <= 3; i++)
+                Preferences.SetInt("frame", i);
+            host.Step();
+            Assert.Contains("\"frame\": 3", File.ReadAllText(file));
+
+            // Within the second, each frame changes it and none rewrites the file; the first frame past the second does.
+            for (int frame = 4; frame <= 19; frame++)
+            {
+                Preferences.SetInt("frame", frame);
+                host.Step(0.05f);
+            }
+
+            Assert.Contains("\"frame\": 3", File.ReadAllText(file));
+            Preferences.SetInt("frame", 20);
+            host.Step(0.5f);
+            Assert.Contains("\"frame\": 20", File.ReadAllText(file));
+
+            Preferences.SetInt("frame", 21);
+            Preferences.SetText("last", "kept");
+            if (end == "leave the application")
+            {
+                host.Engine.SetPaused(true);
+                File.Copy(file, Path.Join(survivor, "preferences.json"));
+            }
+        }
+
+        if (end == "quit")
+            File.Copy(file, Path.Join(survivor, "preferences.json"));
+
+        using var next = Start(survivor);
+        Assert.Equal((21, "kept"), (Preferences.GetInt("frame"), Preferences.GetText("last")));
     }
 
     [Fact]

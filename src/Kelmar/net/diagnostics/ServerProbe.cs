@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
@@ -18,6 +19,10 @@ sealed class ServerProbe(string host, int port) : IDisposable
 
     /// <summary>The longest that the greeting is read, from the connection on.</summary>
     internal static TimeSpan MostGreetingTime { get; set; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>The longest that finding the server and connecting may take: a name service that never answers, or a
+    /// host that never takes the connection, leaves the server not reached.</summary>
+    internal static TimeSpan MostConnectTime { get; set; } = TimeSpan.FromSeconds(10);
     volatile bool hasConnected, hasEnded;
 
     public bool HasEnded => hasEnded;
@@ -30,18 +35,28 @@ sealed class ServerProbe(string host, int port) : IDisposable
             if (host.Length == 0 || port == 0)
                 return;
 
-            client.Connect(host, port);
+            using (var deadline = new CancellationTokenSource(MostConnectTime))
+                Connect(deadline.Token).GetAwaiter().GetResult();
             hasConnected = true;
             PrintGreeting(new StreamReader(client.GetStream()));
         }
-        catch (Exception e) when (e is SocketException or IOException or InvalidOperationException or ArgumentException)
+        catch (Exception e) when (e is SocketException or IOException or InvalidOperationException or ArgumentException
+                                       or OperationCanceledException)
         {
-            // A read that times out is the usual end, and a failed connect is the finding.
+            // A read that times out is the usual end, and a failed or late connect is the finding.
         }
         finally
         {
             hasEnded = true;
         }
+    }
+
+    // The name is looked up as the diagnosis looks up its hosts, so that its wait is bounded as the connect's is.
+    async Task Connect(CancellationToken deadline)
+    {
+        var addresses = IPAddress.TryParse(host, out var address) ? [address]
+            : await HostCheck.LookUp(host).WaitAsync(deadline).ConfigureAwait(false);
+        await client.ConnectAsync(addresses, port, deadline).ConfigureAwait(false);
     }
 
     public void Report(OrderedDictionary<string, object?> record)

@@ -121,3 +121,28 @@ int qelvo_reserve(void *thread, int slots)
         account->refusable = refusable;
     return status == 0 ? 1 : status == MEMORY_ERROR ? -1 : 0;
 }
+
+extern int lua_type(void *thread, int index);
+extern const char *lua_tolstring(void *thread, int index, size_t *length);
+extern void luaL_traceback(void *thread, void *of, const char *message, int level);
+
+#define KIND_NUMBER 3
+#define KIND_STRING 4
+
+/*
+ * The handler of the host's calls. A text is given the calls that led to it, as the runtime's traceback gives them; any
+ * other value is left as it is, for the host to describe by its kind: the traceback would take a coroutine for the one
+ * whose calls it tells, and nil for no message.
+ */
+int qelvo_error_handler(void *thread)
+{
+    int kind = lua_type(thread, 1);
+    if (kind != KIND_NUMBER && kind != KIND_STRING)
+    {
+        lua_settop(thread, 1);
+        return 1;
+    }
+
+    luaL_traceback(thread, thread, lua_tolstring(thread, 1, NULL), 1);
+    return 1;
+}

@@ -3,7 +3,8 @@ using System.Net.Sockets;
 
 namespace ICMP.Network;
 
-/// <summary>A trace route, which its constructor carries out on the calling thread.</summary>
+/// <summary>A trace route, which its constructor carries out on the calling thread; within a script's call, for no longer
+/// than the call may run.</summary>
 public sealed class IcmpRequest
 {
     const int FirstTtl = 2;
@@ -18,7 +19,7 @@ public sealed class IcmpRequest
 
         var destination = LookUp(Addresses(request.Host)).FirstOrDefault()
             ?? throw new SocketException((int)SocketError.HostNotFound);
-        actionComplete(Trace(new Icmp(destination), request, NameOf));
+        actionComplete(Trace(Pinger(destination), request, NameOf));
     }
 
     internal static List<TransrouteInfo> Trace(IPing pinger, CmdRequestInfo request, Func<string, string> nameOf)
@@ -46,16 +47,37 @@ public sealed class IcmpRequest
         {
             // The very first echo also pays for waking the link, so it is not counted.
             if (ttl == FirstTtl)
-                pinger.Ping(timeout, ttl);
+                Echo(pinger, timeout, ttl);
 
-            var answer = pinger.Ping(timeout, ttl);
+            var answer = Echo(pinger, timeout, ttl);
             return answer.Duration == TimeSpan.MaxValue ? null : answer;
         }
-        catch (Exception e) when (e is SocketException or ArgumentOutOfRangeException)
+        catch (Exception e) when (e is SocketException { SocketErrorCode: not SocketError.TimedOut } or ArgumentOutOfRangeException)
         {
             return null;
         }
     }
+
+    // Each echo waits for as long as the request says, and a trace sends one for each hop: a script that traces on the
+    // frame waits no longer than its call may run, however long the echoes would take.
+    static PingRequestInfo Echo(IPing pinger, int timeout, int ttl)
+    {
+        if (!CallerClock.HasCaller)
+            return pinger.Ping(timeout, ttl);
+
+        try
+        {
+            return LookUp(Task.Run(() => pinger.Ping(timeout, ttl)));
+        }
+        catch (AggregateException failed) when (failed.InnerException is { } inner)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(inner);
+            throw;
+        }
+    }
+
+    /// <summary>How the echoes of a trace are sent to the host found.</summary>
+    internal static Func<IPAddress, IPing> Pinger { get; set; } = host => new Icmp(host);
 
     /// <summary>How a name is looked up; its name service may never answer.</summary>
     internal static Func<string, Task<IPAddress[]>> Addresses { get; set; } =
