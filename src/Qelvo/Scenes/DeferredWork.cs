@@ -104,6 +104,8 @@ public static class DeferredWork
         ["scene load"] = new(Again.Replaced, "Loads take place in the order asked for. A load withdrawn before its scene begins to "
             + "come in ends then, and what its read made is let go as the worker hands it back; once a scene comes in, it "
             + "comes in whole and the next load follows it."),
+        ["ICMP.Network.IcmpRequest.Echo"] = new(Again.Apart, "Each echo of a trace route is its own; once the script's call has "
+            + "run out of time none is sent, and one left waiting ends with its own timeout."),
         ["Kelmar.Desktop.PackageFiles.StartCopy"] = new(Again.Once, "The package's files are copied once, at the first start."),
         ["Kelmar.Foundation.LogCollector..ctor"] = new(Again.Once, "One lookup for a collector, as it is made."),
         ["Kelmar.Network.Connection.Close"] = new(Again.Once, "A connection closes once."),
