@@ -201,6 +201,8 @@ public sealed class LifeCycleTests : IDisposable
         public int GivenBack;
 
         public void Destroyed() => GivenBack++;
+
+        public void Took(long bytes) { }
     }
 
     sealed class Witness(Action<string> report) : Component
