@@ -99,3 +99,40 @@ public sealed class CopiedEntriesTests : LuaTest
         Assert.Equal(2.0, Evaluate("entries({ 1, 2 })"));
     }
 }
+
+/// <summary>Many tiny assets that a script makes are charged what the graphics device keeps for each, besides their pixels and arrays.</summary>
+public sealed class TinyAssetTests : LuaTest
+{
+    const long Ceiling = 8 << 20;
+
+    public TinyAssetTests()
+    {
+        State.MemoryCeiling = Ceiling;
+        State.Run("""
+            function shader(n)
+              return '#pragma name "Tiny' .. n .. '"\n#include "Qelvo.glsl"\n#pragma vertex\n'
+                .. 'void main() { gl_Position = WorldToClip * vec4(worldPosition(), 1.0); }\n'
+                .. '#pragma fragment\nvoid main() { outColor = vec4(1, 1, 1, 1); }\n'
+            end
+            """);
+    }
+
+    // What the software renderer was seen to keep natively for one once it was drawn, less a margin: the charge of each
+    // must not fall below it, or a loop of them takes many times the ceiling.
+    [Theory]
+    [InlineData("a picture", "import('ImageTexture')(1, 1)", 2_800)]
+    [InlineData("a target", "import('TargetTexture')(1, 1)", 5_500)]
+    [InlineData("a mesh", "import('Mesh')()", 5_500)]
+    [InlineData("a shader", "import('Shader').Parse(shader(n), 'tiny.shader')", 480_000)]
+    public void Each_is_charged_at_least_what_the_device_keeps_for_it(string kind, string make, long kept)
+    {
+        var made = State.Run($$"""
+            local t, n = {}, 0
+            local ok, e = pcall(function() while true do n = n + 1 t[n] = {{make}} end end)
+            return n - 1, e
+            """)!;
+
+        Assert.True(made[1] is string refusal && refusal.Contains("not enough memory"), $"{kind}: {made[1]}");
+        Assert.InRange((double)made[0]! * kept, 0, Ceiling);
+    }
+}

@@ -33,6 +33,7 @@ public sealed class MadeObjectTests : LuaTest
     [InlineData("given long names once made", "return try(200, function(i) local o = SceneObject('x') made[1] = made[1] or o o.Name = long end)")]
     [InlineData("small, without end", "return try(1e7, function(i) local o = SceneObject('x') made[1] = made[1] or o end)")]
     [InlineData("given components", "local o = SceneObject('x') made[1] = o return try(1e7, function() o:AddComponent('BoxShape') end)")]
+    [InlineData("given components that start with a buffer", "local o = SceneObject('x') made[1] = o return try(64, function() o:AddComponent('MadeObjectTests.Hoard') end)")]
     [InlineData("copied as trees of long names", "local t = tree(long:sub(1, 8192)) made[1] = t return try(1e4, function() t:Clone() end)")]
     [InlineData("copied as trees of short names", "local t = tree('x') made[1] = t return try(1e5, function() t:Clone() end)")]
     public void Objects_made_past_the_ceiling_are_refused_and_the_client_goes_on(string how, string script)
@@ -320,5 +321,13 @@ public sealed class MadeObjectTests : LuaTest
             root.DestroyNow();
         if (State.IsOpen)
             State.Run("made = {}");
+    }
+
+    // Its class is a few fields; what it makes as it is made is a buffer of half a megabyte.
+    public sealed class Hoard : Component
+    {
+        readonly byte[] kept = new byte[1 << 19];
+
+        public int Size => kept.Length;
     }
 }

@@ -614,7 +614,7 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
     {
         long walked = KeptSizes.ItemsWalked;
         long bytes = made is EngineObject
-            ? ObjectCosts.Of(made.GetType()) + ManagedSizes.Of(made) + (made is IDeclaresCost declared ? declared.DeclaredCost.Bytes : 0)
+            ? ObjectCosts.Of(made.GetType()) + entry.MadeBeyond + ManagedSizes.Of(made) + (made is IDeclaresCost declared ? declared.DeclaredCost.Bytes : 0)
             : MeasurePlain(entry, made);
         entry.ItemsWalked = (int)(KeptSizes.ItemsWalked - walked);
         entry.CallsSinceMeasure = 0;
@@ -828,6 +828,23 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
 
         /// <summary>What is charged for the values that it keeps for scripts.</summary>
         public long Kept { get; private set; }
+
+        /// <summary>What making the object took beyond its class's own fields, which each of its measures counts.</summary>
+        public long MadeBeyond { get; private set; }
+
+        /// <exception cref="ScriptError">What it took does not fit the room left.</exception>
+        public void Took(long bytes)
+        {
+            if (Bytes < 0 || Environment.CurrentManagedThreadId != owner.thread || !Made.TryGetTarget(out var made))
+                return;
+
+            // Refused before anything is told of it, as one whose class alone does not fit would be.
+            long beyond = Math.Max(0, bytes - ObjectCosts.OfFields(made.GetType()));
+            owner.MakeRoom(beyond - MadeBeyond);
+            Bytes += beyond - MadeBeyond;
+            owner.Add(beyond - MadeBeyond);
+            MadeBeyond = beyond;
+        }
 
         /// <summary>Gives the charge back at once on the thread that keeps the ledger; elsewhere the next sweep does.</summary>
         /// <remarks>The entry leaves the list at the next sweep that passes it.</remarks>

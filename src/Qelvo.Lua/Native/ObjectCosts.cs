@@ -7,7 +7,9 @@ namespace Qelvo.Lua;
 /// <summary>What an engine object takes of the managed heap for being there at all, by its class, before what it holds.</summary>
 /// <remarks>
 /// Its fields, its header, and a share for what each object keeps beside itself: the entry by which its charge follows it,
-/// a scene object's place among the top-level objects, a component's slot in its object's list. Worked out once per class.
+/// a scene object's place among the top-level objects, a component's slot in its object's list; and what the graphics
+/// device keeps for an asset that it draws (<see cref="DeviceCosts"/>), which a tiny picture or mesh costs many times
+/// over its own pixels or arrays. Worked out once per class.
 /// </remarks>
 static class ObjectCosts
 {
@@ -21,7 +23,7 @@ static class ObjectCosts
 
     static readonly ConcurrentDictionary<Type, long> ByType = [];
 
-    public static long Of(Type type) => ByType.GetOrAdd(type, static type => Header + FieldBytes(type) + Beside);
+    public static long Of(Type type) => ByType.GetOrAdd(type, static type => Header + FieldBytes(type) + Beside + DeviceCosts.Of(type));
 
     /// <summary>What an object of the class takes of itself, its header and its fields, with nothing beside it: a record
     /// that another holds.</summary>

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Qelvo;
 
@@ -7,6 +8,10 @@ namespace Qelvo;
 static class ComponentCosts
 {
     static readonly ConcurrentDictionary<Assembly, HashSet<Type>> fixedIn = new();
+
+    // What making a component of each type was seen to take of the managed heap, the least of all makings: a first one may
+    // take the class's statics too, which later ones share.
+    static readonly ConcurrentDictionary<Type, long> leastMade = new();
 
     /// <summary>Whether a type's cost is declared: listed as fixed in its assembly, or declared by the component itself.</summary>
     public static bool IsDeclared(Type type) =>
@@ -16,8 +21,22 @@ static class ComponentCosts
     /// <exception cref="ContentException">The type declares no cost, so no file may make one.</exception>
     public static ContentCost Of(Type type, ContentNode at) =>
         IsDeclared(type)
-            ? new ContentCost(Bytes: ContentCost.ComponentBytes, Work: 1)
+            ? new ContentCost(Bytes: Math.Max(ContentCost.ComponentBytes, leastMade.GetValueOrDefault(type)), Work: 1)
             : throw at.Error($"no cost is declared for {type.Name} components, so a file cannot make one");
+
+    /// <summary>Makes a component of the type, and tells whoever pays for it what making it took: its fields may start with
+    /// far more than the class itself, a buffer of half a megabyte, which a file or a script that makes many would not pay.</summary>
+    public static Component Make(Type type)
+    {
+        // Its statics are made once for the process, and are no part of what each makes.
+        RuntimeHelpers.RunClassConstructor(type.TypeHandle);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var component = (Component)Activator.CreateInstance(type)!;
+        long took = GC.GetAllocatedBytesForCurrentThread() - before;
+        leastMade.AddOrUpdate(type, took, (_, least) => Math.Min(least, took));
+        component.CountedAs?.Took(took);
+        return component;
+    }
 
     /// <summary>What a component's growing parts will cost, now that its members are filled.</summary>
     public static ContentCost Grown(Component component) => component is IDeclaresCost declared ? declared.DeclaredCost : default;

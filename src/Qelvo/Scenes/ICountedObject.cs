@@ -9,5 +9,9 @@ public interface ICountedObject
 
     /// <summary>Called once the object holds something outside its members that no measure of them finds, a font's face
     /// opened as it is first drawn: what it holds so, in place of what it told before, until it is destroyed.</summary>
-    void Holds(long bytes) { }
+    void Holds(long bytes);
+
+    /// <summary>Told what making the object took of the managed heap, its class with all that its fields start with (a
+    /// buffer made as it is), which may be far more than its class alone.</summary>
+    void Took(long bytes);
 }

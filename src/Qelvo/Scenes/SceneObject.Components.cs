@@ -42,7 +42,7 @@ public sealed partial class SceneObject
 
     public Component AddComponent(Type type) =>
         type.IsSubclassOf(typeof(Component)) && !type.IsAbstract && type != typeof(Transform)
-            ? Add((Component)Activator.CreateInstance(type)!)
+            ? Add(ComponentCosts.Make(type))
             : throw new ArgumentException($"{type.Name} cannot be added to a scene object.");
 
     public Component AddComponent(string typeName) =>

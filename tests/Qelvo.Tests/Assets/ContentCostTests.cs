@@ -22,6 +22,50 @@ public sealed class ContentCostTests : ContentFixture
         Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 8 << 20);
     }
 
+    // A component of a few fields may start with far more, a buffer of half a megabyte, which its type declares by
+    // what making one was seen to take: eight of them were charged 12 KB.
+    [Fact]
+    public void A_component_is_charged_what_making_one_takes()
+    {
+        new SceneObject().AddComponent(typeof(Hoard)).SceneObject.DestroyNow();
+        var hoards = Enumerable.Range(0, 8).Select(i => $$""" "H{{i}}": { "ContentCostTests.Hoard": {} }""");
+        var bundle = Open(("hoards.template.json", $$"""{ "children": { {{string.Join(", ", hoards)}} } }"""));
+
+        Assert.NotNull(Load<Template>(bundle, "hoards"));
+        Assert.InRange(ContentBudget.LastLoad.Bytes, 8 * Hoard.Size, long.MaxValue);
+    }
+
+    public sealed class Hoard : Component
+    {
+        public const int Size = 1 << 19;
+
+        readonly byte[] kept = new byte[Size];
+
+        public int Kept => kept.Length;
+    }
+
+    // A file of a hundred bytes can make much more on the device: a program for each shader that it names, each of them
+    // half a megabyte once drawn, where 1,100 of them were charged 2 MB in all.
+    [Theory]
+    [InlineData(400, true)]
+    [InlineData(1_100, false)]
+    public void Each_shader_that_a_load_makes_is_charged_its_program(int shaders, bool loads)
+    {
+        const string Shader = "#pragma name \"Tiny{0}\"\n#pragma vertex\nvoid main() {{}}\n#pragma fragment\nvoid main() {{}}\n";
+        var renderers = Enumerable.Range(0, shaders).Select(i => $$"""{{"\""}}R{{i}}": { "ModelRenderer": { "sharedMaterials": [{ "shader": "tiny{{i}}.shader" }] } }""");
+        Open([("fief.scene.json", $$"""{ "children": { {{string.Join(", ", renderers)}} } }"""),
+            .. Enumerable.Range(0, shaders).Select(i => ($"tiny{i}.shader", string.Format(Shader, i)))]);
+
+        var load = SceneLoader.Load("fief");
+        Host.StepUntil(() => load.IsDone);
+
+        Assert.Equal(loads, !load.Failed);
+        if (loads)
+            Assert.InRange(ContentBudget.LastLoad.Bytes, shaders * DeviceCosts.Program, long.MaxValue);
+        else
+            Assert.Contains("would make", Assert.Single(Host.Errors));
+    }
+
     // A template's file counts once, and each copy holds its members' lists again: 2,000 copies of a thousand points
     // were charged 1.5 KB each and held ten times that.
     [Fact]

@@ -201,6 +201,10 @@ public sealed class LifeCycleTests : IDisposable
         public int GivenBack;
 
         public void Destroyed() => GivenBack++;
+
+        public void Took(long bytes) { }
+
+        public void Holds(long bytes) { }
     }
 
     sealed class Witness(Action<string> report) : Component

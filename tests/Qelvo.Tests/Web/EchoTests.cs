@@ -22,4 +22,32 @@ public sealed class EchoTests : IDisposable
 
         Assert.Equal((false, -1), (echo.IsDone, echo.Milliseconds));
     }
+
+    // Each waits with a socket of its own: a loop of them would take every descriptor of the process.
+    [Fact]
+    public void Echoes_that_wait_are_bounded_and_those_disposed_make_room()
+    {
+        Echo.Service = (_, stop) => Task.Delay(Timeout.Infinite, stop).ContinueWith(_ => (int?)null, TaskScheduler.Default);
+        var echoes = Enumerable.Range(0, Echo.MostWaiting).Select(_ => new Echo("127.0.0.1")).ToList();
+
+        var refused = Assert.Throws<InvalidOperationException>(() => new Echo("127.0.0.1"));
+        Assert.Contains($"At most {Echo.MostWaiting} echoes", refused.Message);
+
+        echoes.ForEach(echo => echo.Dispose());
+        Echo? next = null;
+        Assert.True(SpinWait.SpinUntil(() => (next = TryEcho()) is not null, TimeSpan.FromSeconds(10)));
+        next!.Dispose();
+    }
+
+    static Echo? TryEcho()
+    {
+        try
+        {
+            return new Echo("127.0.0.1");
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
 }

@@ -32,7 +32,8 @@ static class RenderingFiles
 
     /// <summary>
     /// From the header, so that an image that would pass the budget costs no decoding: its pixels as the texture keeps them,
-    /// the graphics card's copy with its mipmaps, the decoder's copy of the file, its working buffers and its own state.
+    /// the graphics card's copy with its mipmaps and what the driver keeps for it whatever its size, the decoder's copy of
+    /// the file, its working buffers and its own state.
     /// </summary>
     static ContentCost ImageCost(ContentFile file)
     {
@@ -47,7 +48,7 @@ static class RenderingFiles
         }
 
         long pixels = 4 * header.Pixels;
-        return new ContentCost(ImageBytes: pixels, Bytes: pixels + pixels * 4 / 3 + file.Bytes.Length + header.Working + ImageHeader.DecoderState, Work: header.Pixels);
+        return new ContentCost(ImageBytes: pixels, Bytes: pixels + pixels * 4 / 3 + DeviceCosts.Texture + file.Bytes.Length + header.Working + ImageHeader.DecoderState, Work: header.Pixels);
     }
 
     [ContentKind(".texture.json", Cost = nameof(ContentCosts.Json))]
@@ -64,7 +65,14 @@ static class RenderingFiles
     }
 
     [ContentKind(".shader", Cost = nameof(ShaderCost))]
-    static Shader ReadShader(ContentFile file) => Shader.Parse(file.Text, file.Path, name => name.StartsWith('.') ? Include(file, name) : null);
+    static Shader ReadShader(ContentFile file)
+    {
+        var source = ShaderParser.Parse(file.Text, file.Path, name => name.StartsWith('.') ? Include(file, name) : null);
+
+        // Each name is a shader that the device links a program for once it is drawn, before any of them is findable.
+        ContentBudget.Charge(file, new ContentCost(Bytes: DeviceCosts.Program * source.Names.Count, Work: source.Names.Count));
+        return Engine.Get<ShaderLibrary>().Add(source);
+    }
 
     static ContentCost ShaderCost(ContentFile file) => OfShaderCode(file.Bytes.Length);
 

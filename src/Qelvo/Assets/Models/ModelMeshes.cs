@@ -70,7 +70,7 @@ static class ModelMeshes
             corners += CornersOf(primitive);
         }
 
-        return new ContentCost(Vertices: vertices, Indices: corners, Bytes: VertexBytes * vertices + CornerBytes * corners, Work: vertices + corners);
+        return new ContentCost(Vertices: vertices, Indices: corners, Bytes: VertexBytes * vertices + CornerBytes * corners + DeviceCosts.Mesh, Work: 1 + vertices + corners);
     }
 
     static long CornersOf(Gltf.MeshPrimitive primitive)
