@@ -336,6 +336,15 @@ public sealed class PixelTests : IDisposable
     {
         var shown = Show(Paint(Color.White));
         stage.See();
+
+        // The driver's and the allocator's own pools grow to what the first round of assets asks for and stay there, which
+        // is no asset's: the round measured comes after one that settles them.
+        Round(kind, count, shown, measured: false);
+        Round(kind, count, shown, measured: true);
+    }
+
+    void Round(string kind, int count, ModelRenderer shown, bool measured)
+    {
         Settle();
         long before = NativeHeld();
         int objectsBefore = stage.Host.GpuObjectCount;
@@ -343,7 +352,7 @@ public sealed class PixelTests : IDisposable
         var (assets, charge) = MakeAndDraw(kind, count, shown);
         Settle();
         long kept = (NativeHeld() - before) / count;
-        Assert.True(kept <= charge, $"{kind}: {kept} bytes kept for each, charged {charge}");
+        Assert.True(!measured || kept <= charge, $"{kind}: {kept} bytes kept for each, charged {charge}");
 
         // Half destroyed, half let go, each freeing what it held on the device; a shader stays findable by its name until
         // it is destroyed.
@@ -359,8 +368,10 @@ public sealed class PixelTests : IDisposable
             stage.See();
         }
 
+        // The allocator's count is of its main arena, and which arena the driver's threads take from varies from run to run
+        // by a few MB: what the device keeps for an asset (above half its charge) left behind whole shows above this.
         Settle();
-        Assert.True(NativeHeld() - before < charge * count / 16, $"{kind}: {(NativeHeld() - before) >> 10} KB still held");
+        Assert.True(!measured || NativeHeld() - before < charge * count / 2, $"{kind}: {(NativeHeld() - before) >> 10} KB still held");
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
