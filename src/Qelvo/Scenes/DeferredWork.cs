@@ -101,7 +101,8 @@ public static class DeferredWork
             + "is refused by name; a closed state's calls are abandoned, and what their workers read after is counted to no one."),
         ["scene load"] = new(Again.Replaced, "Loads take place in the order asked for. A load withdrawn before its scene begins to "
             + "come in ends then, and what its read made is let go as the worker hands it back; once a scene comes in, it "
-            + "comes in whole and the next load follows it."),
+            + "comes in whole and the next load follows it, and the client tells the scripts of no scene but the one asked "
+            + "for last, whose change stays under way until that scene is in."),
         ["Kelmar.Desktop.PackageFiles.StartCopy"] = new(Again.Once, "The package's files are copied once, at the first start."),
         ["Kelmar.Foundation.LogCollector..ctor"] = new(Again.Once, "One lookup for a collector, as it is made."),
         ["Kelmar.Network.Connection.Close"] = new(Again.Once, "A connection closes once."),
