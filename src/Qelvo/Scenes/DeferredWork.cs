@@ -136,8 +136,9 @@ public static class DeferredWork
         ["Qelvo.WebCall.Send"] = new(Again.Apart, "A call is sent once, and a second send does nothing; a state's calls are "
             + "bounded as its web answers are."),
         ["Qelvo.WorkerDecoding.Run"] = new(Again.Apart, "Each decodes the rest of one sound, or one mesh's triangles, into what "
-            + "that asset alone holds: an asset destroyed meanwhile leaves its worker to end into memory that nothing else "
-            + "sees, the ten seconds that a sound may be decoded whole at most."),
+            + "that asset alone holds: a sound destroyed or unloaded meanwhile stops its decoding at the next second of its tail "
+            + "and lets its samples go; a mesh's triangles for a shape that is gone end into memory that nothing else sees "
+            + "and is let go with the worker."),
     };
 
     const string Handler = "A handler that what it waits for runs, a click, a message, an arrival, in the frame that it happens: a "
