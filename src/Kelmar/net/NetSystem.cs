@@ -35,6 +35,13 @@ public sealed class NetSystem : Singleton<NetSystem>
 
     public void Update()
     {
+        // The scripts that asked for the link are gone, their state closed: it is theirs, so it goes too, and tells no one.
+        if (cbConnect_ is { IsHeld: false } || cbDisconnect_ is { IsHeld: false })
+        {
+            Dispose();
+            return;
+        }
+
         if (waitConnect is { IsCompleted: true })
         {
             connected = waitConnect.Result;

@@ -34,6 +34,10 @@ public sealed partial class Game
     // asked for last is the one that comes in, whichever read ends last.
     int _sceneChange;
 
+    // The loads of changes that later ones replaced, whose scenes had begun to come in and come in all the same: the
+    // scripts are not told of them, and the change asked for last is still under way while they come in.
+    readonly List<SceneLoad> _replacedComingIn = [];
+
     // Counts the marks written, so that a scene change that settles late does not clear the mark of a later one.
     int _markWritten;
 
@@ -42,6 +46,9 @@ public sealed partial class Game
     /// that failed and was dealt with, and tells nothing of how the last run ended.
     /// </summary>
     internal bool HasMarkedALoad => _markWritten > 0;
+
+    /// <summary>Whether a scene change is under way: from its ask until its scene is in, or it has failed.</summary>
+    internal bool IsChangingScene => m_bLoadingScene;
 
     /// <summary>Whether the mark of the last load written still stands: the load is under way or its scene is still settling.</summary>
     internal bool IsSettlingALoad { get; private set; }
@@ -80,8 +87,14 @@ public sealed partial class Game
 
         // The change under way gives up its loads, unless its scene has begun to come in, and this one follows it.
         int change = ++_sceneChange;
-        _loadingTransitionSceneOp?.Withdraw();
-        _loadingSceneOp?.Withdraw();
+        _replacedComingIn.RemoveAll(load => load.IsDone);
+        foreach (var replaced in (ReadOnlySpan<SceneLoad?>)[_loadingTransitionSceneOp, _loadingSceneOp])
+        {
+            if (replaced is { IsDone: false } && !replaced.Withdraw())
+                _replacedComingIn.Add(replaced);
+        }
+
+        (_loadingTransitionSceneOp, _loadingSceneOp) = (null, null);
 
         // The loading screen is content too, from a bundle that the CDN may have sent: a death while it is made is this
         // scene change's, and the next start must know of it as it would of one in the scene's own load.
@@ -275,6 +288,16 @@ public sealed partial class Game
     void OnSceneLoaded(string sceneName)
     {
         EngineLog.Info("_OnSceneLoaded:" + sceneName);
+
+        // Loads come in in the order asked for, so a replaced change's scene comes in before the scene asked for last.
+        _replacedComingIn.RemoveAll(load => load.IsDone);
+        if (_replacedComingIn.Count > 0)
+        {
+            _replacedComingIn.RemoveAt(0);
+            SceneObject.Find("InitObject")?.SetActive(false);
+            return;
+        }
+
         if (sceneName == TransitionScene)
         {
             _loadingTransitionSceneOp = null;

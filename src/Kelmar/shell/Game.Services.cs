@@ -25,14 +25,14 @@ public sealed partial class Game
     }
 
     // Clears what the scripts show and stops what they started, for the login scene to follow.
-    void LeaveTheGame()
+    internal void LeaveTheGame()
     {
         var scripts = ScriptMgr.Instance();
         scripts.initialized = false;
 
         // A login that the scripts asked for in the game is over with it; the login screen that comes next would otherwise
         // wait for its answer and, once the start-up there has taken a few seconds, tell the player that none came.
-        SYSLogin.Instance().IsAskingForLogin = false;
+        SYSLogin.Instance().AbandonLogin();
         MessageHelper.Broadcast(MessageName.MN_DestroyLoading);
         AudioPlayer.Instance().Stop(AUDIO_TYPE.AT_SCENE_BGM);
         DropBatchDownloader();

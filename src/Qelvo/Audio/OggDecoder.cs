@@ -75,7 +75,13 @@ static class OggDecoder
         {
             try
             {
-                Guarded(() => reader.ReadSamples(data.Samples, opening, data.Samples.Length - opening));
+                // A second at a time, so that a sound destroyed or unloaded meanwhile has its samples let go soon after.
+                int second = data.Rate * data.Channels;
+                for (int at = opening; at < data.Samples.Length && !data.Dropped; at += second)
+                {
+                    int from = at;
+                    Guarded(() => reader.ReadSamples(data.Samples, from, Math.Min(second, data.Samples.Length - from)));
+                }
             }
             catch (Exception failure) when (failure is InvalidDataException or OutOfMemoryException)
             {

@@ -36,6 +36,13 @@ sealed class SampleData : SampleFeed
         return new Vector2(Samples[first], Samples[Channels > 1 ? first + 1 : first]);
     }
 
+    volatile bool dropped;
+
+    /// <summary>Whether the sound that held these samples has let them go: a tail still being decoded stops at its next second.</summary>
+    public bool Dropped => dropped;
+
+    public void Drop() => dropped = true;
+
     /// <summary>Ends when the last sample is in place. A long sound starts to play while its tail is still being decoded.</summary>
     public Task Filling { get; set; } = Task.CompletedTask;
 }

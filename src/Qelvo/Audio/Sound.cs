@@ -241,7 +241,10 @@ public sealed class Sound : Asset
     {
         Mixer.Current.StopAll(this);
         if (file is not null)
+        {
+            data?.Drop();
             data = null;
+        }
     }
 
     /// <summary>A sound of one channel at a length that its caller chose, whose samples are asked of the caller's room
@@ -256,6 +259,7 @@ public sealed class Sound : Asset
     protected override void OnDestroy()
     {
         Mixer.Current.StopAll(this);
+        data?.Drop();
         data = null;
     }
 

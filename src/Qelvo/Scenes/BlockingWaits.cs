@@ -87,6 +87,8 @@ public static class BlockingWaits
     const string Content = "The content library's turn. A scene's read holds it on a worker while it reads archives that are regular files "
         + "within their bounds, and gives it up at the load's time limit; the frame takes it to find or load an asset.";
 
+    const string BetweenFrames = "Gives up the rest of the thread's time slice between two frames of a run without a window, and waits for nothing else.";
+
     /// <summary>
     /// Each place, as "Type.Method Called.Name", with its thread and its bound. A new call that can wait is one more of
     /// these, and the test of this list fails naming it until it says where it runs and what ends it; one that waits for a
@@ -104,6 +106,7 @@ public static class BlockingWaits
             new(WaitingThread.Any, WaitBound.Done, "Reads a lookup once the wait has seen it come."),
         ["Kelmar.Desktop.LogOutput.Dispose Monitor.Enter"] = new(WaitingThread.Any, WaitBound.Size, Log),
         ["Kelmar.Desktop.LogOutput.Write Monitor.Enter"] = new(WaitingThread.Any, WaitBound.Size, Log),
+        ["Kelmar.Desktop.Client.RunHeadless Thread.Yield"] = new(WaitingThread.Frame, WaitBound.Timeout, BetweenFrames),
         ["Kelmar.Desktop.PackageFiles.Copy Stream.CopyTo"] =
             new(WaitingThread.Worker, WaitBound.Stopped, "Copies the package's files to the data folder on a worker of its own."),
         ["Kelmar.Foundation.I18nResourcesMgr.Init File.ReadAllLines"] =
@@ -180,6 +183,9 @@ public static class BlockingWaits
         ["Kelmar.Shell.SceneLoadMark.Read File.ReadAllText"] = new(WaitingThread.Frame, WaitBound.Size, Stored),
         ["Kelmar.World.Fog.FOWSystem.StopWorker Thread.Join"] =
             new(WaitingThread.Frame, WaitBound.Size, "Waits for the fog's worker to end the pass under way, which works in memory on a map of bounded size."),
+        ["Kelmar.World.Fog.FOWSystem.RenderImmediately Thread.Yield"] =
+            new(WaitingThread.Frame, WaitBound.Size, "Waits for the fog's worker to end the pass under way, which works in memory in "
+                + "steps of a map of bounded size and of each revealer's rows, or for the worker to have ended."),
         ["Kelmar.World.Fog.FOWSystem.Work Thread.Sleep"] =
             new(WaitingThread.Worker, WaitBound.Timeout, "The fog's worker rests a millisecond between passes."),
         ["Net.TransferTcp.onConnect Socket.Connect"] =
@@ -221,6 +227,7 @@ public static class BlockingWaits
         ["Qelvo.EmbeddedShaders.Read TextReader.ReadToEnd"] =
             new(WaitingThread.Any, WaitBound.Size, "Reads a shader that the engine carries in its own assembly."),
         ["Qelvo.Folders.ReadWhole Stream.ReadExactly"] = new(WaitingThread.Any, WaitBound.Size, Stored),
+        ["Qelvo.HeadlessHost.StepUntil Thread.Yield"] = new(WaitingThread.Frame, WaitBound.Timeout, BetweenFrames),
         ["Qelvo.Lua.LuaState.Close Lock.EnterScope"] = new(WaitingThread.Frame, WaitBound.Memory, Watch),
         ["Qelvo.Lua.LuaState.EndProtected Lock.EnterScope"] = new(WaitingThread.Frame, WaitBound.Memory, Watch),
         ["Qelvo.Lua.LuaState.InterruptIfOverdue Lock.EnterScope"] = new(WaitingThread.Worker, WaitBound.Memory, Watch),

@@ -103,7 +103,8 @@ public static class DeferredWork
             + "is refused by name; a closed state's calls are abandoned, and what their workers read after is counted to no one."),
         ["scene load"] = new(Again.Replaced, "Loads take place in the order asked for. A load withdrawn before its scene begins to "
             + "come in ends then, and what its read made is let go as the worker hands it back; once a scene comes in, it "
-            + "comes in whole and the next load follows it."),
+            + "comes in whole and the next load follows it, and the client tells the scripts of no scene but the one asked "
+            + "for last, whose change stays under way until that scene is in."),
         ["ICMP.Network.IcmpRequest.Echo"] = new(Again.Apart, "Each echo of a trace route is its own; once the script's call has "
             + "run out of time none is sent, and one left waiting ends with its own timeout."),
         ["Kelmar.Desktop.PackageFiles.StartCopy"] = new(Again.Once, "The package's files are copied once, at the first start."),
@@ -139,8 +140,9 @@ public static class DeferredWork
         ["Qelvo.WebCall.Send"] = new(Again.Apart, "A call is sent once, and a second send does nothing; a state's calls are "
             + "bounded as its web answers are."),
         ["Qelvo.WorkerDecoding.Run"] = new(Again.Apart, "Each decodes the rest of one sound, or one mesh's triangles, into what "
-            + "that asset alone holds: an asset destroyed meanwhile leaves its worker to end into memory that nothing else "
-            + "sees, the ten seconds that a sound may be decoded whole at most."),
+            + "that asset alone holds: a sound destroyed or unloaded meanwhile stops its decoding at the next second of its tail "
+            + "and lets its samples go; a mesh's triangles for a shape that is gone end into memory that nothing else sees "
+            + "and is let go with the worker."),
     };
 
     const string Handler = "A handler that what it waits for runs, a click, a message, an arrival, in the frame that it happens: a "

@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using Kelmar.LocalServer;
 using Kelmar.Protocol;
+using Kelmar.Script;
 using Kelmar.Network;
 using Net;
 
@@ -113,6 +114,27 @@ public class BattleLinkTests
     {
         Connect(protocol, 1, address);
         Heard.Expect("up:false");
+    });
+
+    // The scripts close while the attempt is under way: its end is told to no one, and the link goes with them.
+    [Fact]
+    public void A_link_whose_scripts_have_closed_goes_as_its_attempt_ends_and_tells_no_one() => Heard.Run(() =>
+    {
+        using var server = new RawServer();
+        Connect("tcp", server.Port);
+        ScriptMgr.Instance().ReleaseLuaState();
+
+        var client = server.Accept();
+        var ended = Task.Run(() =>
+        {
+            var bytes = new byte[256];
+            while (client.Receive(bytes) > 0)
+            {
+            }
+        });
+        Sandbox.Host.StepUntil(() => ended.IsCompleted);
+        Assert.True(ended.IsCompletedSuccessfully);
+        Assert.Empty(Sandbox.Errors);
     });
 
     [Fact]

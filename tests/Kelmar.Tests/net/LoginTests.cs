@@ -127,13 +127,18 @@ public class LoginTests
         Assert.Single(Sandbox.Logged, line => line.StartsWith("login success"));
     });
 
-    [Fact]
-    public void A_reply_that_comes_after_the_account_changed_lets_nobody_in() => WithServers(backend =>
+    [Theory]
+    [InlineData("the account changed")]
+    [InlineData("the game was left")]
+    public void A_reply_that_comes_after_its_login_is_over_lets_nobody_in(string meanwhile) => WithServers(backend =>
     {
         Credentials.Store.Write(SYSLogin.LoginInfoKey, "earlier");
         var request = Game.Instance().StartRoutine(Login.sendLoginHttpReq());
         SpinWait.SpinUntil(() => backend.Accounts.Has("someone"));
-        Game.Instance().GetSdk().Data.SdkUId = "another";
+        if (meanwhile == "the account changed")
+            Game.Instance().GetSdk().Data.SdkUId = "another";
+        else
+            Game.Instance().LeaveTheGame();
 
         Heard.Until(() => request.IsDone);
 

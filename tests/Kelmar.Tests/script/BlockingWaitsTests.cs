@@ -54,7 +54,8 @@ public sealed class BlockingWaitsTests
         string name = called.Name;
         return (type.Namespace == "System.Threading.Tasks" && type.Name.StartsWith("Task") && name is "Wait" or "WaitAll" or "WaitAny" or "get_Result")
             || (IsAwaiter(type) && name == "GetResult")
-            || (type == typeof(Thread) && name is "Sleep" or "Join")
+            || (type == typeof(Thread) && name is "Sleep" or "Join" or "Yield" or "SpinWait")
+            || (type == typeof(SpinWait) && name == "SpinOnce")
             || (type == typeof(Monitor) && name is "Wait" or "Enter" or "TryEnter")
             || (type == typeof(Lock) && name is "Enter" or "EnterScope" or "TryEnter")
             || (type == typeof(SpinWait) && name == "SpinUntil")

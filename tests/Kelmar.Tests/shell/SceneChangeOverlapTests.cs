@@ -39,4 +39,45 @@ public sealed class SceneChangeOverlapTests
         Assert.Equal(announced + " ", Scripts.Get<string>("loaded"));
         Assert.Null(SceneObject.Find("Big0"));
     });
+
+    // A scene of more objects than one frame joins, so that a later change can be asked for while it comes in.
+    static readonly string Crowded = "{ \"children\": { "
+        + string.Join(", ", Enumerable.Range(0, SceneLoader.ObjectsPerFrame * 2).Select(i => $"\"Big{i}\": {{}}")) + " } }";
+
+    [Theory]
+    [InlineData(Game.LoginScene)]
+    [InlineData("town")]
+    public void A_replaced_scene_that_was_coming_in_is_not_announced_and_the_change_stays_under_way(string later) => Scripts.Run(() =>
+    {
+        var game = Sandbox.StartShell();
+        Sandbox.Serve("98ScenesTransition.scene.json", "{}");
+        Sandbox.Serve(ResourcePaths.UIPath.UI_LOADING + ".template.json", "{}");
+        Sandbox.Serve(Game.LoginScene + ".scene.json", Crowded);
+        Sandbox.Serve("town.scene.json", """{ "children": { "Town": {} } }""");
+        Scripts.Do("loaded = '' function entry.CallSystem(system, name, scene) loaded = loaded .. scene .. ' ' end");
+        int came = 0;
+        void Came(string _) => came++;
+        SceneLoader.Loaded += Came;
+        try
+        {
+            // The login scene has no loading screen, so no scene comes in between.
+            Scripts.Do($"cs.LoadScene('{Game.LoginScene}', true)");
+            Sandbox.Host.StepUntil(() => game.GetLoadingPercent() > (1 + 0.9f) * Game.LOAD_SCENE_RATIO / 2);
+            Scripts.Do($"cs.LoadScene('{later}', true)");
+
+            Sandbox.Host.StepUntil(() => came == 1);
+            Assert.Equal("", Scripts.Get<string>("loaded"));
+            Assert.True(game.IsChangingScene);
+
+            Sandbox.Host.StepUntil(() => !game.IsSettlingALoad);
+            Scripts.TakeErrors();
+            Assert.Equal(later, game.GetCurScene());
+            Assert.Equal(later + " ", Scripts.Get<string>("loaded"));
+            Assert.False(game.IsChangingScene);
+        }
+        finally
+        {
+            SceneLoader.Loaded -= Came;
+        }
+    });
 }

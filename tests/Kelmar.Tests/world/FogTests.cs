@@ -26,6 +26,54 @@ public class FogTests
             Assert.Equal([3 * 255 / 9, 255 / 9], new int[] { texels[130 + 128 * 256].B, texels[130 + 130 * 256].B });
     });
 
+    public static TheoryData<int, (float X, float Y, float Radius)[]> Circles => new()
+    {
+        { 16, [(8, 8, 3)] },
+        { 16, [(8.4f, 7.6f, 2.5f), (0, 0, 4), (15, 15, 1.5f), (-3, 8, 5), (8, 20, 6)] },
+        { 16, [(8, 8, 0), (8, 8, -3), (8, 8, 0.6f), (3, 3, float.NaN)] },
+        { 16, [(8, 8, 100), (8, 8, 3)] },
+        { 33, [(16, 16, 10), (20, 16, 10), (16, 20, 7.3f), (0, 32, 12)] },
+    };
+
+    // A texel is clear when it lies, for some circle, within the square that the circle reaches and nearer its centre
+    // than its radius.
+    [Theory]
+    [MemberData(nameof(Circles))]
+    public void An_update_clears_each_circle_alone_and_counts_its_rows_and_not_its_texels(int size, (float X, float Y, float Radius)[] circles)
+    {
+        var grid = new FogGrid(size);
+        foreach (var (x, y, radius) in circles)
+            grid.Circles.Add((new Vector2(x, y), radius));
+        grid.BlendFactor = 1;
+        grid.UpdateBuffer();
+
+        int Near(float at) => Scalar.Clamp(Scalar.RoundToInt(at), 0, size - 1);
+        (int, int) Reach(float at, float radius) =>
+            (Math.Max(Scalar.RoundToInt(at - radius), 0), Math.Min(Scalar.RoundToInt(at + radius), size));
+        bool Clear(int x, int y) => circles.Any(c => Reach(c.X, c.Radius) is var (left, right) && Reach(c.Y, c.Radius) is var (bottom, top)
+            && x >= left && x < right && y >= bottom && y < top
+            && (x - Near(c.X)) * (x - Near(c.X)) + (y - Near(c.Y)) * (y - Near(c.Y)) < Scalar.RoundToInt(c.Radius * c.Radius));
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+                Assert.True(Clear(x, y) == (grid.Texels[x + y * size].B == byte.MaxValue), $"texel {x}, {y}");
+        }
+
+        Assert.InRange(grid.RevealWork, 0, (long)size * (size + circles.Length));
+    }
+
+    [Fact]
+    public void A_script_that_keeps_many_revealers_as_large_as_the_map_costs_an_update_its_rows()
+    {
+        var grid = new FogGrid(FOWSystem.MostTextureSize);
+        for (int i = 0; i < ScriptKept.MostWaiting; i++)
+            grid.Circles.Add((new Vector2(i % FOWSystem.MostTextureSize, 0), 2 * FOWSystem.MostTextureSize));
+        grid.UpdateBuffer();
+
+        Assert.Equal(byte.MaxValue, grid.Texels[^1].B);
+        Assert.Equal((long)FOWSystem.MostTextureSize * (FOWSystem.MostTextureSize + ScriptKept.MostWaiting), grid.RevealWork);
+    }
+
     [Fact]
     public void A_spot_seen_in_one_update_stays_explored_in_every_later_one() => Fresh.Run(() =>
     {

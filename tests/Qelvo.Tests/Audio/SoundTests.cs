@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Qelvo.Tests;
 
 public sealed class SoundTests : ContentFixture
@@ -103,6 +105,27 @@ public sealed class SoundTests : ContentFixture
         Assert.StartsWith("the Ogg file holds another logical stream", Assert.Throws<InvalidDataException>(() => Sound.CostOf(file)).Message);
         Assert.Throws<InvalidDataException>(() => Sound.Decode("Multiplexed", file));
         Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1 << 20);
+    }
+
+    // Nine seconds of the tone, so that seven are decoded on a worker after the opening. A sound destroyed or unloaded
+    // meanwhile stops that decoding: its last second is never decoded into what nothing holds any more.
+    [Theory]
+    [InlineData("kept")]
+    [InlineData("destroyed")]
+    [InlineData("unloaded")]
+    public void A_sound_let_go_while_its_tail_decodes_stops_the_decoding(string fate)
+    {
+        var sound = Sound.Decode("Bell", SoundFiles.OggClaiming(SoundFiles.OggThatNeverEnds(Ogg()), 9 * 8000));
+        // The samples as the sound holds them, which nothing outside the engine sees.
+        object data = typeof(Sound).GetProperty("Data", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(sound)!;
+        T Of<T>(string name) => (T)data.GetType().GetProperty(name)!.GetValue(data)!;
+        if (fate == "destroyed")
+            sound.DestroyNow();
+        else if (fate == "unloaded")
+            sound.Unload();
+
+        Host.StepUntil(() => Of<Task>("Filling").IsCompleted);
+        Assert.Equal(fate == "kept", Of<float[]>("Samples")[^8000..].Max(Math.Abs) > 0.4f);
     }
 
     [Fact]

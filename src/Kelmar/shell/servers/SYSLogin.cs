@@ -138,14 +138,25 @@ public sealed class SYSLogin : Singleton<SYSLogin>
         ulong seq = ++reqSequence;
         yield return Wait.For(request.Send());
 
+        // A later request, another account or a game left meanwhile: the reply is no one's, whatever it says.
+        if (seq != reqSequence || uid != Session.SdkUId)
+            yield break;
+
         if (request is not { Success: true, Text.Length: > 0 })
         {
             Game.Instance().OnEnterGameFailed(RequestFailed, startTime, null);
             if (IsReconnecting)
                 FailReconnection();
         }
-        else if (seq == reqSequence && uid == Session.SdkUId)
+        else
             parseLoginResp(request.Text, startTime);
+    }
+
+    /// <summary>Ends the login under way as the game is left: its reply, when it comes, lets nobody in and tells nothing.</summary>
+    internal void AbandonLogin()
+    {
+        IsAskingForLogin = false;
+        reqSequence++;
     }
 
     void parseLoginResp(string response, float startTime)

@@ -111,7 +111,9 @@ public sealed class FOWSystem : FOW.ComponentSingleton<FOWSystem>, IDeclaresCost
         if (grid is null)
             return;
 
-        while (IsWorking)
+        // The pass under way works in memory, in steps of its texels and of its revealers' rows, and a worker that has
+        // ended leaves the grid to this thread.
+        while (IsWorking && mThread is { IsAlive: true })
             Thread.Yield();
 
         Brief(grid);

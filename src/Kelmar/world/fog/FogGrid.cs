@@ -11,7 +11,14 @@ sealed class FogGrid(int size)
     ByteColor[] mBuffer1 = new ByteColor[size * size];
     ByteColor[] mBuffer2 = new ByteColor[size * size];
 
+    // Where each row's spans of circles begin and end, and the circles of one pass.
+    readonly int[] edges = new int[size + 1];
+    readonly List<Disc> discs = [];
+
     public int Size => size;
+
+    /// <summary>The steps that the last update took to reveal its circles.</summary>
+    public long RevealWork { get; private set; }
 
     /// <summary>The picture: visibility and exploration as a blend starts in red and green, as it ends in blue and alpha.</summary>
     public ReadOnlySpan<ByteColor> Texels => mBuffer0;
@@ -29,8 +36,7 @@ sealed class FogGrid(int size)
     public void UpdateBuffer()
     {
         StartBlendFromWhatIsShown();
-        foreach (var (center, radius) in Circles)
-            RevealUsingRadius(center, radius);
+        RevealCircles();
 
         for (int pass = 0; pass < BlurPasses; pass++)
             BlurVisibility();
@@ -52,21 +58,70 @@ sealed class FogGrid(int size)
         }
     }
 
-    void RevealUsingRadius(Vector2 center, float radius)
+    // Each row takes from each circle the span that it covers and counts where spans begin and end, so that a pass costs
+    // its texels and, for each circle, its rows, however large the circles and however much they overlap.
+    void RevealCircles()
     {
-        var (cx, cy) = (Nearest(center.X), Nearest(center.Y));
-        var (left, right) = Reach(center.X, radius);
-        var (bottom, top) = Reach(center.Y, radius);
-        int radiusSquared = Scalar.RoundToInt(radius * radius);
-        for (int y = bottom; y < top; y++)
+        discs.Clear();
+        foreach (var (center, radius) in Circles)
         {
-            for (int x = left; x < right; x++)
+            var (left, right) = Reach(center.X, radius);
+            var (bottom, top) = Reach(center.Y, radius);
+            if (left < right && bottom < top)
+                discs.Add(new Disc(Nearest(center.X), Nearest(center.Y), left, right, bottom, top, Scalar.RoundToInt(radius * radius)));
+        }
+
+        RevealWork = 0;
+        if (discs.Count == 0)
+            return;
+
+        for (int y = 0; y < size; y++)
+        {
+            bool any = false;
+            foreach (var disc in discs)
             {
-                if ((x - cx) * (x - cx) + (y - cy) * (y - cy) < radiusSquared)
-                    mBuffer1[x + y * size].R = byte.MaxValue;
+                if (y < disc.Bottom || y >= disc.Top)
+                    continue;
+
+                long room = disc.RadiusSquared - (long)(y - disc.Y) * (y - disc.Y);
+                if (room <= 0)
+                    continue;
+
+                int half = HalfWidth(room);
+                int from = Math.Max(disc.Left, disc.X - half), to = Math.Min(disc.Right, disc.X + half + 1);
+                if (from < to)
+                    (edges[from], edges[to], any) = (edges[from] + 1, edges[to] - 1, true);
             }
+
+            RevealWork += discs.Count;
+            if (!any)
+                continue;
+
+            var row = mBuffer1.AsSpan(y * size, size);
+            for (int x = 0, depth = 0; x < size; x++)
+            {
+                depth += edges[x];
+                if (depth > 0)
+                    row[x].R = byte.MaxValue;
+            }
+
+            Array.Clear(edges);
+            RevealWork += size;
         }
     }
+
+    // The most texels on either side of a circle's centre within its row: the largest whole number whose square is less.
+    static int HalfWidth(long room)
+    {
+        long half = (long)Math.Sqrt(room);
+        while (half * half >= room)
+            half--;
+        while ((half + 1) * (half + 1) < room)
+            half++;
+        return (int)half;
+    }
+
+    readonly record struct Disc(int X, int Y, int Left, int Right, int Bottom, int Top, int RadiusSquared);
 
     (int First, int End) Reach(float center, float radius) =>
         (Math.Max(Scalar.RoundToInt(center - radius), 0), Math.Min(Scalar.RoundToInt(center + radius), size));
