@@ -192,15 +192,13 @@ public class ExportArgumentsWalkTests
         }
 
         state.Collect();
-        // The room is above what the ceiling already counts: the hostile values make the runtime's table of strings large,
-        // and the room that its next doubling needs is kept under the ceiling.
-        state.MemoryCeiling = state.BytesTaken + Ceiling;
         var exports = ExportFamily.All.Where(family => MisuseTests.HomeOf(family) == place).SelectMany(family => family.Reachable)
             .Where(export => !Skipped.ContainsKey("cs." + export.Name));
         foreach (var export in exports)
         {
             string name = "cs." + export.Name;
             running.Value = name + " (made)";
+            state.MemoryCeiling = LuaState.DefaultMemoryCeiling;
             Build(place);
             if (name == "cs.PubCalcKojiRotateAngle")
             {
@@ -216,6 +214,12 @@ public class ExportArgumentsWalkTests
 
             if (Furnishings.TryGetValue(name, out string? furnishing))
                 Scripts.Do(furnishing);
+
+            // The room is above what the ceiling already counts, set afresh for each function once its scene is laid out:
+            // the hostile values make the runtime's table of strings large, and the room that its next doubling needs is kept
+            // under the ceiling; and what earlier functions' calls left (pools, kept values) is theirs, not this one's.
+            state.Collect();
+            state.MemoryCeiling = state.BytesTaken + Ceiling;
 
             var fixture = new ExportKeepsWalk.Fixture();
             ExportNumberCalls.Furnish(fixture);
