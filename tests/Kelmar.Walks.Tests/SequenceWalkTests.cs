@@ -121,8 +121,9 @@ public class SequenceWalkTests
         using var content = ServeContent();
         Scripts.Do(ExportKeepsWalk.Helpers);
         var binding = ScriptReach.Binding(ClientReach.Binding);
-        var members = NumberCalls.Callable(binding)
-            .Concat(binding.Where(each => each is { Use: BindingUse.Getter } && !ReachSkips.Skips(each.Name))
+        // The walks' own classes are registered in this process, and are no script's.
+        var members = NumberCalls.Callable(binding.Where(each => each.Receiver?.Assembly != typeof(SequenceWalkTests).Assembly))
+            .Concat(binding.Where(each => each is { Use: BindingUse.Getter } && !ReachSkips.Skips(each.Name) && each.Receiver?.Assembly != typeof(SequenceWalkTests).Assembly)
                 .Select(each => (each, each.Receiver!, each.IsInstance ? "nil" : "false")))
             .ToList();
         var places = new[] { Place.Screen, Place.Battle, Place.Maps }.ToDictionary(place => place, place => new Reach
@@ -133,11 +134,26 @@ public class SequenceWalkTests
         });
 
         var (scriptTime, callTime) = (state.CallTimeLimit, state.CallDurationLimit);
+        int? previous = null;
+        var done = new StringBuilder();
         foreach (int seed in seeds)
         {
             var place = (Place)(1 + (seed % 3));
             running.Value = $"seed {seed} (made)";
-            Build(place);
+            try
+            {
+                Build(place);
+            }
+            catch (Exception failed)
+            {
+                // What the sequence before left broke the client for those after it.
+                faults.Add($"seed {previous}: left the client unable to build its next scene: {failed.Message.Split('\n')[0]}; steps: {done}");
+                Sandbox.Host.ClearLog();
+                return;
+            }
+
+            previous = seed;
+            done.Clear();
             var fixture = new ExportKeepsWalk.Fixture();
             var before = SceneWalk.Everything().ToHashSet();
             state.Collect();
@@ -151,7 +167,7 @@ public class SequenceWalkTests
             string? fault = null;
             try
             {
-                fault = Run(state, seed, places[place], running);
+                fault = Run(state, seed, places[place], running, done);
             }
             finally
             {
@@ -171,10 +187,9 @@ public class SequenceWalkTests
         Assert.Empty(network.BeyondLoopback);
     }
 
-    static string? Run(LuaState state, int seed, Reach reach, StrongBox<string> running)
+    static string? Run(LuaState state, int seed, Reach reach, StrongBox<string> running, StringBuilder done)
     {
         var random = new Random(seed);
-        var done = new StringBuilder();
         for (int step = 0; step < Steps; step++)
         {
             int kind = random.Next(20);
@@ -199,7 +214,9 @@ public class SequenceWalkTests
                     else if (random.Next(6) == 0)
                         source = $"coroutine.resume(coroutine.create(function() {source} end))";
 
-                    state.Run($"local ok, message = pcall(function() {source} end)", name);
+                    state.Run($"seq.destroyed = nil local ok, message = pcall(function() {source} end)", name);
+                    if (kind != 3 && state.Run("return seq.destroyed")?.FirstOrDefault() is string destroyed)
+                        what += $" ({destroyed})";
                 }
             }
             catch (LuaException)
@@ -261,8 +278,8 @@ public class SequenceWalkTests
         {
             string slot = Slot(random);
             return random.Next(2) == 0
-                ? ($"destroy {slot}", $"local v = {slot} if v ~= nil then cs.DestroyObject(v) end")
-                : ($"destroy {slot} now", $"local v = {slot} if v ~= nil then v:DestroyNow() end");
+                ? ($"destroy {slot}", $"local v = {slot} if v ~= nil then seq.destroyed = tostring(v) cs.DestroyObject(v) end")
+                : ($"destroy {slot} now", $"local v = {slot} if v ~= nil then seq.destroyed = tostring(v) v:DestroyNow() end");
         }
 
         if (kind < 11 && reach.Exports.Length > 0)
