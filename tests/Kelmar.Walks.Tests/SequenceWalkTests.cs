@@ -140,14 +140,13 @@ public class SequenceWalkTests
         {
             var place = (Place)(1 + (seed % 3));
             running.Value = $"seed {seed} (made)";
-            try
-            {
-                Build(place);
-            }
-            catch (Exception failed)
+            // A script may destroy the soldier's template, which a file read anew gives back; the one served here is made
+            // in memory, and is served again.
+            Sandbox.ServeBattle();
+            if (Built(place) is { } failed)
             {
                 // What the sequence before left broke the client for those after it.
-                faults.Add($"seed {previous}: left the client unable to build its next scene: {failed.Message.Split('\n')[0]}; steps: {done}");
+                faults.Add($"seed {previous}: left the client unable to build its next scene: {failed}; steps: {done}");
                 Sandbox.Host.ClearLog();
                 return;
             }
@@ -185,6 +184,27 @@ public class SequenceWalkTests
         }
 
         Assert.Empty(network.BeyondLoopback);
+    }
+
+    // The scene, built again once if what a sequence left behind logged an error in its first frames: a delayed call or a
+    // routine of an object that was destroyed, which logs as it is refused. An exception fails it.
+    static string? Built(Place place)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            try
+            {
+                Build(place);
+                return null;
+            }
+            catch (Exception failed)
+            {
+                var logged = Sandbox.Errors.Select(error => error.Split('\n')[0]).ToList();
+                Sandbox.Host.ClearLog();
+                if (attempt > 0 || logged.Count == 0 || logged.Any(line => line.Contains("Exception", StringComparison.Ordinal)))
+                    return string.Join(" | ", logged.DefaultIfEmpty(failed.Message.Split('\n')[0]));
+            }
+        }
     }
 
     static string? Run(LuaState state, int seed, Reach reach, StrongBox<string> running, StringBuilder done)
