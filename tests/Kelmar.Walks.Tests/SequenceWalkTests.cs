@@ -140,9 +140,10 @@ public class SequenceWalkTests
         {
             var place = (Place)(1 + (seed % 3));
             running.Value = $"seed {seed} (made)";
-            // A script may destroy the soldier's template, which a file read anew gives back; the one served here is made
-            // in memory, and is served again.
+            // A script may destroy a template that it was handed, which a file read anew gives back; the soldier's and
+            // the city's served here are made in memory, and are served again.
             Sandbox.ServeBattle();
+            Woodland.Serve();
             if (Built(place) is { } failed)
             {
                 // What the sequence before left broke the client for those after it.
@@ -284,11 +285,10 @@ public class SequenceWalkTests
 
     // An exception that the engine or the host caught and logged, other than a refusal of an argument for what it is.
     static string? EngineException() => Sandbox.Errors.Select(error => error.Split('\n')[0])
-        .FirstOrDefault(line => line.Contains("Exception", StringComparison.Ordinal)
-            && !line.Contains("LuaException", StringComparison.Ordinal)
-            && !line.Contains("ArgumentException", StringComparison.Ordinal)
-            && !line.Contains("ArgumentOutOfRangeException", StringComparison.Ordinal)
-            && !line.Contains("ArgumentNullException", StringComparison.Ordinal));
+        .FirstOrDefault(line => ThrownType.Match(line) is { Success: true } thrown
+            && thrown.Groups[1].Value is not ("LuaException" or "ArgumentException" or "ArgumentOutOfRangeException" or "ArgumentNullException"));
+
+    static readonly System.Text.RegularExpressions.Regex ThrownType = new(@"\b(\w*Exception)(:|$)");
 
     // A step that calls something: an export with its usual arguments and some drawn from the pool or the hostile values,
     // a member on a value of the pool (chosen among those of its type) or on a receiver made for it, or a destroy.
