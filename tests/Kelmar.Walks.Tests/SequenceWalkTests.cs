@@ -380,14 +380,7 @@ public class SequenceWalkTests
                 root.Destroy();
 
             Sandbox.Host.StepFrames(2);
-            for (int i = 0; i < 2; i++)
-            {
-                state.Collect();
-                GC.Collect();
-                GC.WaitForPendingFinalizers();
-            }
-
-            state.Collect();
+            ExportKeepsWalk.CollectBoth(state);
             Sandbox.Host.Step();
         }
         catch (Exception escaped) when (escaped is not LuaException)
