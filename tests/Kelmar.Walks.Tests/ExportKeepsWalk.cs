@@ -206,6 +206,14 @@ sealed class ExportKeepsWalk(int calls)
         }
 
         Scripts.Step(3);
+        CollectBoth(state);
+        Sandbox.Host.ClearLog();
+        return new Look(GC.GetTotalMemory(forceFullCollection: true), state.HeldReferences, state.BytesInUse);
+    }
+
+    /// <summary>Has both collectors take what nothing holds any more, each of them twice, since each frees what the other held.</summary>
+    public static void CollectBoth(LuaState state)
+    {
         for (int i = 0; i < 2; i++)
         {
             state.Collect();
@@ -214,8 +222,6 @@ sealed class ExportKeepsWalk(int calls)
         }
 
         state.Collect();
-        Sandbox.Host.ClearLog();
-        return new Look(GC.GetTotalMemory(forceFullCollection: true), state.HeldReferences, state.BytesInUse);
     }
 
     readonly record struct Look(long Managed, int References, long Lua);

@@ -72,6 +72,9 @@ public sealed partial class Game : IGame
 
     protected override void OnWake()
     {
+        if (StandDownIfSecond())
+            return;
+
         ResourceMgr.SetRunTimeDecryptFunc(Encrpytion.ztrdecrypt);
         EmptyScratchFolder();
         base.OnWake();
@@ -90,6 +93,9 @@ public sealed partial class Game : IGame
 
     protected override void OnStart()
     {
+        if (StandsDown)
+            return;
+
         UISafeAreaControl.CheckSafeArea();
         ApplyStoredResolution();
         SceneLoader.Loaded += OnSceneLoaded;
@@ -100,10 +106,17 @@ public sealed partial class Game : IGame
         AudioPlayer.Instance().ApplyStoredVolumes();
     }
 
-    protected override void OnUpdate() => Update();
+    protected override void OnUpdate()
+    {
+        if (!StandsDown)
+            Update();
+    }
 
     protected override void OnPause(bool paused)
     {
+        if (StandsDown)
+            return;
+
         var sdk = GetSdk();
         sdk.ShowOrHideFloatingIcon(!paused);
         if (paused)
@@ -120,6 +133,9 @@ public sealed partial class Game : IGame
 
     protected override void OnQuit()
     {
+        if (StandsDown)
+            return;
+
         EngineLog.Info("OnApplicationQuit");
         SYSServerSystem.Instance().Logout();
         NetSystem.Instance().Dispose();
@@ -128,6 +144,9 @@ public sealed partial class Game : IGame
 
     protected override void OnDestroy()
     {
+        if (StandsDown)
+            return;
+
         SceneLoader.Loaded -= OnSceneLoaded;
         EventDispatcher.Pressing -= SceneEventListener.ReportUiPress;
         DropBatchDownloader();

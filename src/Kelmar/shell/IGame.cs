@@ -87,8 +87,30 @@ public abstract class IGame : Component
 
     protected abstract GameInitializer CreateGameInitializer(SystemInitializer sysInit, SdkInterfaceBase sdk);
 
+    /// <summary>
+    /// Whether this is a second shell, woken while the first lives (a script can add one to any object): it does nothing
+    /// of a shell's, and leaves the live one's data, resources and start-up as they are.
+    /// </summary>
+    protected bool StandsDown { get; private set; }
+
+    /// <summary>Marks this shell as standing down if another lives, and has it destroyed at the end of the frame.</summary>
+    protected bool StandDownIfSecond()
+    {
+        if (StandsDown || !_gameInstance.IsAlive() || _gameInstance == this)
+            return StandsDown;
+
+        StandsDown = true;
+        Enabled = false;
+        EngineLog.Error($"'{Name}' is a second shell, which is not started.");
+        Destroy();
+        return true;
+    }
+
     protected override void OnWake()
     {
+        if (StandDownIfSecond())
+            return;
+
         Screen.SleepTimeout = Screen.NeverSleep;
         SceneObject.KeepAcrossLoads = true;
         _gameInstance = this;
@@ -103,6 +125,9 @@ public abstract class IGame : Component
 
     protected override void OnStart()
     {
+        if (StandsDown)
+            return;
+
         EngineLog.Info("Start");
         StartRoutine(_initializer.Init());
     }

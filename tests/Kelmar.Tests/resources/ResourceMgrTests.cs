@@ -86,6 +86,21 @@ public class ResourceMgrTests
         TextResource Load(string path) => SyncLoadResourceBase<TextResource>(path, addToCache: true, afterLoadFunc: _ => loads++)!;
     });
 
+    // The root of a template is what a load that makes no copy hands out, to a script too, which may destroy it.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_template_whose_root_was_destroyed_is_read_anew(bool cached) => Fresh.Run(() =>
+    {
+        Sandbox.Serve("ui/thing.template.json", """{ "children": { "part": {} } }""");
+        SyncLoadResource("ui/thing", instantiate: false, addToCache: cached)!.DestroyNow();
+
+        var copy = SyncLoadResource("ui/thing", addToCache: cached);
+        Assert.True(copy.IsAlive());
+        Assert.NotNull(copy.Transform.Find("part"));
+        Assert.True(SyncLoadResource("ui/thing", instantiate: false, addToCache: cached).IsAlive());
+    });
+
     [Theory]
     [InlineData(true, "old")]
     [InlineData(false, "new")]

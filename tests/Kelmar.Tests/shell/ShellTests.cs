@@ -34,6 +34,24 @@ public class ShellTests
         Assert.True(game.Data.MinorForceVersionUpdate);
     });
 
+    // A script can add any component to an object of its own, the shell's too.
+    [Fact]
+    public void A_second_shell_stands_down_and_leaves_the_first_as_it_was() => Fresh.Run(() =>
+    {
+        var game = Sandbox.StartShell();
+        var data = game.Data;
+        var second = new SceneObject("second").AddComponent<Game>();
+        Sandbox.Host.StepFrames(2);
+        second.SceneObject.DestroyNow();
+        Sandbox.Host.Step();
+
+        Assert.Same(game, Game.Instance());
+        Assert.Same(data, Game.Instance().Data);
+        Sandbox.Serve("ui/after.txt", "still loads");
+        Assert.Equal("still loads", Kelmar.Resources.ResourceMgr.SyncLoadText("ui/after"));
+        Assert.Contains("'second' is a second shell, which is not started.", Sandbox.Errors);
+    });
+
     [Theory]
     [InlineData("[]")]
     [InlineData("""{ "CMMServer": { "IP": "other", "Port": 1, "State": 2 } }""")]

@@ -16,6 +16,17 @@ public class TiledMapTests
         end
         """;
 
+    // A script can set each list of a chunk to nothing: what the scripts' memory asks of it then must not fail.
+    [Fact]
+    public void A_chunk_whose_lists_a_script_emptied_costs_nothing_and_shows_nothing() => Fresh.Run(() =>
+    {
+        var data = new TiledData { m_kTiledItems = null!, m_kTiledNodes = null!, m_kTileProps = null!, m_kStaticTileProps = null! };
+
+        Assert.Equal(default, data.DeclaredCost);
+        Assert.Null(data.GetTiledNode(0, 0));
+        data.LoadTile(0, 0);
+    });
+
     // A tile names props by index, as often as it likes, and each becomes a copy of its item's template when it is shown;
     // each static prop becomes one as soon as the chunk is made.
     [Theory]

@@ -36,7 +36,7 @@ public sealed class TiledChunk
         }
 
         (m_kTiledData, m_kTiledPool, m_kTileUserpropGroup) = (data, pool, props);
-        m_kTiledStaticProp = data.m_kStaticTileProps.Length > 0 ? new TiledStaticProp(data) : null;
+        m_kTiledStaticProp = data.m_kStaticTileProps is { Length: > 0 } ? new TiledStaticProp(data) : null;
         return true;
     }
 

@@ -29,18 +29,20 @@ public sealed class TiledData : DataAsset, IDeclaresCost
     {
         get
         {
+            // A script can set each list to nothing, which holds nothing.
             var cost = default(ContentCost);
             Dictionary<Template, ContentCost> copies = [];
-            foreach (var placed in m_kStaticTileProps)
+            foreach (var placed in m_kStaticTileProps ?? [])
             {
                 if (placed is not null && TemplateOf(placed.m_nItemIndex) is { } template)
                     cost += copies.TryGetValue(template, out var copy) ? copy : copies[template] = ContentCost.OfCopies(template.Root, 1, this);
             }
 
-            int shown = Math.Min(m_kTiledNodes.Length, TILE_X_COUNT * TILE_Z_COUNT);
+            var nodes = m_kTiledNodes ?? [];
+            int shown = Math.Min(nodes.Length, TILE_X_COUNT * TILE_Z_COUNT);
             for (int node = 0; node < shown; node++)
             {
-                foreach (int prop in m_kTiledNodes[node]?.m_nTiledItemIndex ?? [])
+                foreach (int prop in nodes[node]?.m_nTiledItemIndex ?? [])
                 {
                     if (PropAt(prop) is { } placed && TemplateOf(placed.m_nItemIndex) is { } template)
                         cost += copies.TryGetValue(template, out var copy) ? copy : copies[template] = ContentCost.OfCopies(template.Root, 1, this);
@@ -52,10 +54,10 @@ public sealed class TiledData : DataAsset, IDeclaresCost
     }
 
     /// <summary>The prop that a tile names, or none for an index that names no prop.</summary>
-    internal TileProp? PropAt(int index) => (uint)index < (uint)m_kTileProps.Length ? m_kTileProps[index] : null;
+    internal TileProp? PropAt(int index) => m_kTileProps is { } props && (uint)index < (uint)props.Length ? props[index] : null;
 
     public TiledNode? GetTiledNode(int xIndex, int zIndex) =>
-        Contains(xIndex, zIndex) && NodeKey(xIndex, zIndex) is var key && key < m_kTiledNodes.Length ? m_kTiledNodes[key] : null;
+        Contains(xIndex, zIndex) && m_kTiledNodes is { } nodes && NodeKey(xIndex, zIndex) is var key && key < nodes.Length ? nodes[key] : null;
 
     /// <summary>Shows the templates of one tile for inspection, outside the pool.</summary>
     public void LoadTile(int xIndex, int zIndex)
@@ -72,5 +74,5 @@ public sealed class TiledData : DataAsset, IDeclaresCost
     internal static int NodeKey(int x, int z) => x * TILE_Z_COUNT + z;
 
     internal Template? TemplateOf(int item) =>
-        m_kTiledItems.ElementAtOrDefault(item)?.m_kTilePrefab is { } template && template.IsAlive() ? template : null;
+        m_kTiledItems?.ElementAtOrDefault(item)?.m_kTilePrefab is { } template && template.IsAlive() ? template : null;
 }
