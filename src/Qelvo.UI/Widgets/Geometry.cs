@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
@@ -14,8 +15,15 @@ public sealed class Geometry
 
     public void Add(WidgetVertex vertex) => vertices.Add(vertex);
 
-    /// <summary>Makes room for as many more quads at once, rather than at each doubling of a long text's vertices.</summary>
-    internal void Reserve(int quads) => vertices.EnsureCapacity(vertices.Count + 4 * quads);
+    /// <summary>
+    /// Makes room for as many more quads at once, rather than at each doubling of a long text's vertices; to the next power
+    /// of two, so that a text set again at about its length, as a counter's is, fills the room that it had.
+    /// </summary>
+    internal void Reserve(int quads) => vertices.EnsureCapacity(RoomFor(vertices.Count + 4L * quads));
+
+    /// <summary>The next power of two from a count, which is at most twice what it asks for.</summary>
+    internal static int RoomFor(long count) =>
+        count <= 1 ? (int)Math.Max(0, count) : (int)Math.Min(Array.MaxLength, (long)BitOperations.RoundUpToPowerOf2((ulong)count));
 
     public void AddQuad(Rect rect, Rect uv, Color color) => AddQuad(rect, uv, color, color);
 
