@@ -77,6 +77,9 @@ public sealed partial class Panel
             widget.MarkChanged();
     }
 
+    /// <summary>Has every widget looked at in the next refresh.</summary>
+    internal void LookAtAllAgain() => refreshAll = true;
+
     internal void Queue(Widget widget)
     {
         if (widget.IsQueued)
