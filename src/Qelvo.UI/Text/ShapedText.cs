@@ -149,8 +149,8 @@ sealed class ShapedText
         characters.Clear();
         letters.Clear();
 
-        // A long text would otherwise be copied at every doubling of lists whose items are large; the room is a power of
-        // two, so that a text set again at about its length fits what the last one left.
+        // A long text would otherwise be copied at every doubling of lists whose items are large; with some to spare, so
+        // that a text set again at about its length fits what the last one left.
         characters.EnsureCapacity(Geometry.RoomFor(text.Length));
         letters.EnsureCapacity(Geometry.RoomFor(text.Length));
         var reader = hasMarkup && text.Contains('[') ? markup ??= new MarkupReader() : null;
