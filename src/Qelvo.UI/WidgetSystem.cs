@@ -92,6 +92,8 @@ public sealed class WidgetSystem : EngineSystem
     readonly List<Widget> moved = [];
     readonly List<Frame> stirred = [];
     readonly HashSet<SceneObject> stirredReached = new(ReferenceEqualityComparer.Instance);
+    readonly List<Panel> fadedPanels = [];
+    int fadePasses;
     int settledStructure;
 
     internal void HierarchyChanged()
@@ -163,10 +165,20 @@ public sealed class WidgetSystem : EngineSystem
         {
             var frame = stirred[i];
             frame.IsStirred = false;
-            if (!afresh && frame.IsAlive())
+            if (afresh || !frame.IsAlive())
+                continue;
+
+            // A panel that fades looks at all it draws, and its nested panels likewise, with no walk below it.
+            if (frame is Panel { IsActiveAndEnabled: true } panel)
+                fadedPanels.Add(panel);
+            else
                 LookAgainBelow(frame.Transform);
         }
 
+        if (fadedPanels.Count > 0)
+            Panel.LookAgainInFaded(Panels, fadedPanels, ++fadePasses);
+
+        fadedPanels.Clear();
         stirred.Clear();
         stirredReached.Clear();
     }

@@ -17,28 +17,62 @@ public sealed class DrawCall
 
     static readonly ShaderProperty GreyedProperty = "_Greyed";
 
-    readonly ModelRenderer renderer;
-    readonly List<Widget> widgets = [];
+    ModelRenderer? renderer;
+    List<Widget> widgets = [];
     bool mGreyed;
     bool changed;
     int kept;
     int? copiedVersion;
     (bool IsChosen, string? Variant) shader;
 
-    internal DrawCall(Batch batch, Transform holder)
+    /// <summary>
+    /// A call that a rebuild shares widgets out to before it knows whether a call that it lets go can take them: it has no
+    /// mesh, material or object until <see cref="Make"/> gives it them, and none at all if a released call takes its
+    /// widgets over, so that a rebuild that moves one boundary makes nothing new.
+    /// </summary>
+    internal DrawCall(Batch batch) => Batch = batch;
+
+    /// <summary>Gives a call that was shared out to its own mesh, material and object.</summary>
+    internal void Make(Transform holder)
     {
-        (Batch, mGreyed) = (batch, batch.Greyed);
-        DynamicMaterial = new Material(shader: null) { Name = MaterialPrefix + batch.Material?.Name };
+        mGreyed = Batch.Greyed;
+        DynamicMaterial = new Material(shader: null) { Name = MaterialPrefix + Batch.Material?.Name };
+        Mesh = new Mesh();
         renderer = new SceneObject("Draw Call", holder).Add(new ModelRenderer { Mesh = Mesh, SharedMaterial = DynamicMaterial });
+    }
+
+    internal bool IsMade => renderer is not null;
+
+    /// <summary>
+    /// Takes over the widgets that a call without a mesh of its own was given, for a call of the same batch that the
+    /// rebuild would otherwise let go: its mesh and object are written again rather than made anew. The other is left
+    /// empty, to be given to the next rebuild.
+    /// </summary>
+    internal void TakeOver(DrawCall shared)
+    {
+        (widgets, shared.widgets) = (shared.widgets, widgets);
+        shared.widgets.Clear();
+        foreach (var widget in widgets)
+            widget.DrawCall = this;
+
+        (VertexCount, BeganFull, FormerPlace, changed, kept) = (shared.VertexCount, shared.BeganFull, -1, true, 0);
+        (shared.Batch, shared.VertexCount, shared.BeganFull) = (default, 0, false);
+    }
+
+    /// <summary>Starts a call without a mesh again, for another batch.</summary>
+    internal DrawCall Reuse(Batch batch)
+    {
+        Batch = batch;
+        return this;
     }
 
     /// <summary>Raised before each drawing with the dynamic material, ahead of the greying and the clipping.</summary>
     public event Action<Material>? Rendering;
 
     /// <summary>The material that is really drawn with: a copy of the widgets' own, with the shader that clips.</summary>
-    public Material DynamicMaterial { get; }
+    public Material DynamicMaterial { get; private set; } = null!;
 
-    public Mesh Mesh { get; } = new();
+    public Mesh Mesh { get; private set; } = null!;
 
     public bool isGrey { get => mGreyed; set => mGreyed = value; }
 
@@ -47,7 +81,7 @@ public sealed class DrawCall
     /// <summary>The depth of the lowest widget.</summary>
     public int FirstDepth => widgets[0].Depth;
 
-    internal Batch Batch { get; }
+    internal Batch Batch { get; private set; }
 
     /// <summary>Its place among the calls of the panel's last drawing while a rebuild may still take it; else -1.</summary>
     internal int FormerPlace { get; set; } = -1;
@@ -115,7 +149,7 @@ public sealed class DrawCall
 
     internal void Place(Transform panel, Vector3 position, int queue, in ClipStack clips)
     {
-        var transform = renderer.Transform;
+        var transform = renderer!.Transform;
         if (transform.LocalPosition != position || transform.LocalRotation != panel.Rotation)
             transform.SetLocalPose(position, panel.Rotation);
         if (transform.LocalScale != panel.WorldScale)
@@ -133,7 +167,7 @@ public sealed class DrawCall
 
     internal void Release()
     {
-        renderer.SceneObject.DestroyNow();
+        renderer!.SceneObject.DestroyNow();
         Mesh.DestroyNow();
     }
 

@@ -15,6 +15,12 @@ public sealed partial class Panel
     List<DrawCall> formerDrawCalls = [];
     readonly Dictionary<Batch, PriorityQueue<DrawCall, int>> freeDrawCalls = [];
     readonly Stack<PriorityQueue<DrawCall, int>> spareQueues = [];
+
+    // The calls of a rebuild that no free call of their batch could take yet, by their place, and the ones without a mesh
+    // that the last rebuilds gave back, a few of them kept for the next.
+    readonly List<int> unmade = [];
+    readonly Stack<DrawCall> spareUnmade = [];
+    const int SpareUnmadeKept = 4;
     int collectedVersion = -1, collectedStructure = -1;
     bool mustRebuild, mustSort = true;
 
@@ -70,6 +76,9 @@ public sealed partial class Panel
         foreach (var widget in widgets)
             widget.MarkChanged();
     }
+
+    /// <summary>Has every widget looked at in the next refresh.</summary>
+    internal void LookAtAllAgain() => refreshAll = true;
 
     internal void Queue(Widget widget)
     {
@@ -555,7 +564,31 @@ public sealed partial class Panel
         foreach (var call in drawCalls)
             call.EndAdding();
 
+        MakeUnmade();
         ReleaseUntaken();
+    }
+
+    // A call that a widget began where none of its batch was free takes over one of that batch that the rebuild left
+    // untaken, rather than a mesh and object being made while another is let go: a boundary that moved costs no new mesh.
+    void MakeUnmade()
+    {
+        foreach (int place in unmade)
+        {
+            var call = drawCalls[place];
+            if (TakeFree(call.Batch) is { } free)
+            {
+                free.TakeOver(call);
+                drawCalls[place] = free;
+                if (spareUnmade.Count < SpareUnmadeKept)
+                    spareUnmade.Push(call);
+            }
+            else
+            {
+                call.Make(Toolkit.DrawCallHolder);
+            }
+        }
+
+        unmade.Clear();
     }
 
     // A widget that began a part of a long run of one batch begins it again while joining the part before would fill more
@@ -644,22 +677,34 @@ public sealed partial class Panel
         if (preferred is { FormerPlace: >= 0 } && preferred.Batch == batch)
             return Take(preferred);
 
-        if (freeDrawCalls.TryGetValue(batch, out var free))
-        {
-            while (free.TryDequeue(out var call, out _))
-            {
-                if (call.FormerPlace >= 0)
-                    return Take(call);
-            }
-        }
+        if (TakeFree(batch) is { } free)
+            return free;
 
-        return new DrawCall(batch, Toolkit.DrawCallHolder);
+        unmade.Add(drawCalls.Count);
+        return spareUnmade.TryPop(out var spare) ? spare.Reuse(batch) : new DrawCall(batch);
 
         static DrawCall Take(DrawCall call)
         {
             call.FormerPlace = -1;
             return call;
         }
+    }
+
+    DrawCall? TakeFree(Batch batch)
+    {
+        if (freeDrawCalls.TryGetValue(batch, out var free))
+        {
+            while (free.TryDequeue(out var call, out _))
+            {
+                if (call.FormerPlace >= 0)
+                {
+                    call.FormerPlace = -1;
+                    return call;
+                }
+            }
+        }
+
+        return null;
     }
 
     void OfferFormerDrawCalls()

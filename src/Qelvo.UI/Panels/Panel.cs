@@ -5,6 +5,8 @@ public sealed partial class Panel : Frame
 {
     [Serialized] bool mGreyed;
     int measuredNesting, nestingPass = -1;
+    int fadePass = -1;
+    bool fadesWhole;
     int askedQuery = -1;
     Vector3 askedPoint;
 
@@ -111,6 +113,37 @@ public sealed partial class Panel : Frame
                 (climb.Items[j].measuredNesting, climb.Items[j].nestingPass) = (++nesting, pass);
 
             climb.Items.Clear();
+        }
+    }
+
+    /// <summary>
+    /// Has every widget of each panel that faded, and of the panels nested in it, looked at in its next refresh, rather
+    /// than found by a walk of the objects below with a set of those reached: a panel that fades changes all that it
+    /// draws, and a walk costs more than looking at each. Each panel climbs the panels around it only as far as one whose
+    /// answer is known, so all of them cost one climb between them.
+    /// </summary>
+    internal static void LookAgainInFaded(IReadOnlyList<Panel> panels, List<Panel> faded, int pass)
+    {
+        foreach (var panel in faded)
+            (panel.fadePass, panel.fadesWhole) = (pass, true);
+
+        using var climb = ScratchList<Panel>.Rent();
+        for (int i = 0; i < panels.Count; i++)
+        {
+            var panel = panels[i];
+            while (panel is not null && panel.fadePass != pass)
+            {
+                climb.Items.Add(panel);
+                panel = panel.ParentPanel;
+            }
+
+            bool below = panel?.fadesWhole ?? false;
+            foreach (var between in climb.Items)
+                (between.fadePass, between.fadesWhole) = (pass, below);
+
+            climb.Items.Clear();
+            if (panels[i].fadesWhole)
+                panels[i].LookAtAllAgain();
         }
     }
 

@@ -8,8 +8,9 @@ public sealed partial class Label
     bool provisional;
 
     // Where the search for the size of shrinking text breaks it before it is shown, and how far that search has come.
+    // The search is kept once it has ended, to be started again for the next.
     TextLayout? trial;
-    SizeSearch? search;
+    SizeSearch? search, ended;
     bool found;
 
     // The text that is being shaped over frames, and what it is shaped from.
@@ -87,6 +88,16 @@ public sealed partial class Label
     /// <returns>Whether the text is shaped.</returns>
     bool Reshape((string, bool, Font?, FontStyle) source, bool shared, Typefaces typefaces)
     {
+        if (ShapesAtOnce(shared, typefaces))
+        {
+            long known = typefaces.Deferred;
+            layout.Text.Begin(Text, Markup, Font, Style);
+            Share.Take(layout.Text.Continue(long.MaxValue));
+            (shapedFrom, brokenFor, provisional, shapingFrom) = (source, null, typefaces.Deferred != known, null);
+            EndSearch();
+            return true;
+        }
+
         shaping ??= new ShapedText();
         if (shapingFrom != source || shapingProvisional && typefaces.MayAsk)
         {
@@ -101,9 +112,19 @@ public sealed partial class Label
             return false;
 
         layout.Text.Swap(shaping);
-        (shapedFrom, brokenFor, search, provisional, shapingFrom) = (source, null, null, shapingProvisional, null);
+        (shapedFrom, brokenFor, provisional, shapingFrom) = (source, null, shapingProvisional, null);
+        EndSearch();
         return true;
     }
+
+    /// <summary>
+    /// Whether the whole text is sure to be shaped in this call: then nothing is shown in between, and it is shaped in the
+    /// place of the last rather than aside, so that a label keeps one set of letters and a text set again in every frame
+    /// grows none. Each letter weighs at most what the heaviest face known weighs, and with the share drawn from, every
+    /// face that the text needs has been chosen by now.
+    /// </summary>
+    bool ShapesAtOnce(bool shared, Typefaces typefaces) =>
+        !shared || (long)Text.Length * LayoutShare.Weight(Math.Max(typefaces.MostLookups, Font?.Face?.Lookups ?? 0)) <= Share.Left;
 
     // A break goes through the text once, every line counting one at least.
     long BreakCost => Math.Max(1, Text.Length);
@@ -124,12 +145,13 @@ public sealed partial class Label
             if (Engine.IsInFrame)
                 Share.Take(LayoutWork.Letters - before);
 
-            (brokenFor, alignedFor, search) = (room, null, null);
+            (brokenFor, alignedFor) = (room, null);
+            EndSearch();
             return true;
         }
 
         if (search?.Room != room)
-            (search, found) = (new SizeSearch(room), false);
+            (search, found) = ((search ?? ended ?? new SizeSearch(room)).Restart(room), false);
 
         trial ??= new TextLayout(layout.Text);
         for (bool first = true; search.Next is { } size; first = false)
@@ -155,9 +177,12 @@ public sealed partial class Label
             }
         }
 
-        (brokenFor, search) = (room, null);
+        brokenFor = room;
+        EndSearch();
         return true;
     }
+
+    void EndSearch() => (search, ended) = (null, search ?? ended);
 
     void OweLayout()
     {

@@ -149,9 +149,10 @@ sealed class ShapedText
         characters.Clear();
         letters.Clear();
 
-        // A long text would otherwise be copied at every doubling of lists whose items are large.
-        characters.EnsureCapacity(text.Length);
-        letters.EnsureCapacity(text.Length);
+        // A long text would otherwise be copied at every doubling of lists whose items are large; with some to spare, so
+        // that a text set again at about its length fits what the last one left.
+        characters.EnsureCapacity(Geometry.RoomFor(text.Length));
+        letters.EnsureCapacity(Geometry.RoomFor(text.Length));
         var reader = hasMarkup && text.Contains('[') ? markup ??= new MarkupReader() : null;
         reader?.Begin(style);
         for (int i = 0; i < text.Length; i++)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
@@ -14,8 +15,24 @@ public sealed class Geometry
 
     public void Add(WidgetVertex vertex) => vertices.Add(vertex);
 
-    /// <summary>Makes room for as many more quads at once, rather than at each doubling of a long text's vertices.</summary>
-    internal void Reserve(int quads) => vertices.EnsureCapacity(vertices.Count + 4 * quads);
+    /// <summary>
+    /// Makes room for as many more quads at once, rather than at each doubling of a long text's vertices; with some to
+    /// spare, so that a text set again at about its length, as a counter's is, fills the room that it had.
+    /// </summary>
+    internal void Reserve(int quads) => vertices.EnsureCapacity(RoomFor(vertices.Count + 4L * quads));
+
+    /// <summary>
+    /// The room for a count: the next power of two for a short one, which at most doubles it, and an eighth more for a long
+    /// one, whose length changes by less than that when it is set again.
+    /// </summary>
+    internal static int RoomFor(long count)
+    {
+        const long Short = 256;
+        long room = count <= 1 ? Math.Max(0, count)
+            : count <= Short ? (long)BitOperations.RoundUpToPowerOf2((ulong)count)
+            : count + count / 8;
+        return (int)Math.Min(Array.MaxLength, room);
+    }
 
     public void AddQuad(Rect rect, Rect uv, Color color) => AddQuad(rect, uv, color, color);
 

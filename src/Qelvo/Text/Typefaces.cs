@@ -40,6 +40,9 @@ public sealed class Typefaces : EngineSystem
     /// <summary>The number of characters whose faces are kept.</summary>
     public int Kept => chosen.Count;
 
+    /// <summary>The most layout lookups of any face chosen so far, which bounds what shaping a known character weighs.</summary>
+    public int MostLookups { get; private set; }
+
     public ITypeface Find(int codePoint, bool bold)
     {
         if (chosen.TryGetValue((codePoint, bold), out var face))
@@ -63,6 +66,7 @@ public sealed class Typefaces : EngineSystem
         if (chosen.Count >= MostKept)
             chosen.Clear();
 
+        MostLookups = Math.Max(MostLookups, face?.Lookups ?? 0);
         return chosen[(codePoint, bold)] = face ?? Placeholder;
     }
 

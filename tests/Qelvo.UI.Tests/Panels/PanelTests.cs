@@ -85,6 +85,34 @@ public sealed class PanelTests : WidgetFixture
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    // Labels set again in every frame at lengths that each has held before, as counters are, shape, break and fill in what
+    // they hold, and the draw calls whose boundaries move take over the meshes of those they let go.
+    [Fact]
+    public void Labels_retexted_in_every_frame_at_lengths_they_have_held_allocate_nothing()
+    {
+        string[] texts = ["Unit 7 hp", "Unit 77 hp", "Unit 777 hp"];
+        var labels = Enumerable.Range(0, 3_000).Select(_ => Add(new Label { Text = texts[0], Overflow = Overflow.Resize })).ToList();
+        Host.Step();
+        for (int frame = 0; frame < 6; frame++)
+            Retext(frame);
+
+        int calls = Panel.DrawCalls.Count;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < 6; frame++)
+            Retext(frame);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(calls > 1, "The labels shared one draw call.");
+
+        void Retext(int frame)
+        {
+            for (int i = 0; i < labels.Count; i++)
+                labels[i].Text = texts[(i / 7 + frame) % texts.Length];
+
+            Host.Step();
+        }
+    }
+
     // A screen of long texts is drawn in parts: a label that changes, or one that comes in among them, has its own part of
     // the meshes written again, not every label's, and the parts still draw every label once, in order.
     [Fact]

@@ -17,6 +17,8 @@ public sealed class StillScreenTests : WidgetFixture
     [InlineData("depth")]
     [InlineData("alpha")]
     [InlineData("group alpha")]
+    [InlineData("panel alpha")]
+    [InlineData("nested panel alpha")]
     [InlineData("colour")]
     [InlineData("grey")]
     [InlineData("sprite name")]
@@ -64,6 +66,8 @@ public sealed class StillScreenTests : WidgetFixture
             case "depth": sprites[0].Depth = 5; break;
             case "alpha": sprites[3].Alpha = 0.5f; break;
             case "group alpha": group.Alpha = 0.25f; break;
+            case "panel alpha": Panel.Alpha = 0.5f; break;
+            case "nested panel alpha": clipped.Alpha = 0.5f; break;
             case "colour": sprites[4].Color = new Color(1, 0, 0, 1); break;
             case "grey": sprites[5].Greyed = true; break;
             case "sprite name": sprites[6].SpriteName = "frame"; break;
