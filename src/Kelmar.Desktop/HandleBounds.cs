@@ -35,7 +35,9 @@ public static class HandleBounds
         new("Qelvo.SampleStream..ctor", "thread", $"one for each sound that streams: at most {Qelvo.Sound.MostStreamsInProcess} at once, "
             + $"{Qelvo.Sound.MostScriptStreams} of them started by scripts"),
         new("Kelmar.World.Fog.FOWSystem.Init", "thread", $"one for each fog system that works: at most {Kelmar.World.Fog.FOWSystem.MostWorking} at once"),
-        new("Kelmar.Network.Sockets.StartThread", "thread", "one for each connection or probe of the network code, which ends with it"),
+        new("Kelmar.Network.Sockets.StartThread", "thread", "one for each connection of the network code, which ends with it; "
+            + $"one probe of the connection server at a time, later ones refused while it runs; and {Kelmar.Network.HostCheck.MostTracing} "
+            + "traces of a route at once, later ones going on without a trace"),
         new("Kelmar.Network.Connection..ctor", "socket", "one for each transfer, which closes the one before as it connects"),
         new("Kelmar.Network.UdpConnection..ctor", "socket", "one for each transfer, which closes the one before as it connects"),
         new("Kelmar.Network.ServerProbe..ctor", "socket", "one probe at a time: a new one closes the one before"),
