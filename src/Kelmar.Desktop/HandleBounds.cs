@@ -28,8 +28,9 @@ public static class HandleBounds
         new("Qelvo.Desktop.GlTarget.AttachSamples", "graphics renderbuffer", "two for each framebuffer: its colours and its depth"),
         new("Qelvo.Desktop.GlBonePalette..ctor", "graphics buffer and texture", "one of each for the device"),
         new("Qelvo.Desktop.GlCompiler.Link", "graphics program",
-            $"the plain programs of a shader, skinned or not, and {Qelvo.Desktop.DesktopHost.MostShaderMixes} mixes of its keywords; each shader that "
-            + "scripts or a load make is charged one program (DeviceCosts.Program)"),
+            $"the plain programs of a shader, skinned or not, and {Qelvo.Desktop.DesktopHost.MostShaderMixes} mixes of its keywords, "
+            + $"{Qelvo.Desktop.DesktopHost.MostShaderMixesInAll} mixes in all shaders; each shader that scripts or a load make is charged "
+            + "one program (DeviceCosts.Program), and one that scripts make each program past it as it is linked"),
         new("Qelvo.Desktop.GlCompiler.Attach", "graphics shader stage", "two for each program, deleted once it is linked"),
         new("Qelvo.Lua.Watchdog.Watch", "thread", "one for the process, started once"),
         new("Qelvo.SampleStream..ctor", "thread", $"one for each sound that streams: at most {Qelvo.Sound.MostStreamsInProcess} at once, "
