@@ -28,14 +28,17 @@ public static class HandleBounds
         new("Qelvo.Desktop.GlTarget.AttachSamples", "graphics renderbuffer", "two for each framebuffer: its colours and its depth"),
         new("Qelvo.Desktop.GlBonePalette..ctor", "graphics buffer and texture", "one of each for the device"),
         new("Qelvo.Desktop.GlCompiler.Link", "graphics program",
-            $"the plain programs of a shader, skinned or not, and {Qelvo.Desktop.DesktopHost.MostShaderMixes} mixes of its keywords; each shader that "
-            + "scripts or a load make is charged one program (DeviceCosts.Program)"),
+            $"the plain programs of a shader, skinned or not, and {Qelvo.Desktop.DesktopHost.MostShaderMixes} mixes of its keywords, "
+            + $"{Qelvo.Desktop.DesktopHost.MostShaderMixesInAll} mixes in all shaders; each shader that scripts or a load make is charged "
+            + "one program (DeviceCosts.Program), and one that scripts make each program past it as it is linked"),
         new("Qelvo.Desktop.GlCompiler.Attach", "graphics shader stage", "two for each program, deleted once it is linked"),
         new("Qelvo.Lua.Watchdog.Watch", "thread", "one for the process, started once"),
         new("Qelvo.SampleStream..ctor", "thread", $"one for each sound that streams: at most {Qelvo.Sound.MostStreamsInProcess} at once, "
             + $"{Qelvo.Sound.MostScriptStreams} of them started by scripts"),
         new("Kelmar.World.Fog.FOWSystem.Init", "thread", $"one for each fog system that works: at most {Kelmar.World.Fog.FOWSystem.MostWorking} at once"),
-        new("Kelmar.Network.Sockets.StartThread", "thread", "one for each connection or probe of the network code, which ends with it"),
+        new("Kelmar.Network.Sockets.StartThread", "thread", "one for each connection of the network code, which ends with it; "
+            + $"one probe of the connection server at a time, later ones refused while it runs; and {Kelmar.Network.HostCheck.MostTracing} "
+            + "traces of a route at once, later ones going on without a trace"),
         new("Kelmar.Network.Connection..ctor", "socket", "one for each transfer, which closes the one before as it connects"),
         new("Kelmar.Network.UdpConnection..ctor", "socket", "one for each transfer, which closes the one before as it connects"),
         new("Kelmar.Network.ServerProbe..ctor", "socket", "one probe at a time: a new one closes the one before"),

@@ -52,6 +52,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The mixes of keywords that the graphics device keeps a program for, for each shader.</summary>
     public const int MostShaderMixes = GlShader.MostMixes;
 
+    /// <summary>The programs for mixes of keywords that the device keeps in all shaders together.</summary>
+    public const int MostShaderMixesInAll = GlCompiles.MostMixesInAll;
+
     /// <summary>The programs for mixes of keywords that one frame compiles.</summary>
     public const int MostMixCompilesAFrame = GlCompiles.MostMixesAFrame;
 

@@ -6,7 +6,14 @@ sealed class GlCompiles
     /// <summary>The programs for mixes of keywords that one frame compiles; the rest wait for the frames after it.</summary>
     public const int MostMixesAFrame = 4;
 
-    int mixesLeft = MostMixesAFrame;
+    /// <summary>The programs for mixes of keywords that the device keeps in all shaders together: a shader that no script
+    /// pays for, a load's or a built-in one, is charged for one program however many mixes it is drawn with.</summary>
+    public const int MostMixesInAll = 256;
+
+    int mixesLeft = MostMixesAFrame, mixesKept;
+
+    /// <summary>Whether the device may keep a program for one more mix.</summary>
+    public bool HasMixLeft => mixesKept < MostMixesInAll;
 
     /// <summary>Every program compiled so far, plain ones included.</summary>
     public long Total { get; private set; }
@@ -22,6 +29,9 @@ sealed class GlCompiles
     }
 
     public void Count() => Total++;
+
+    /// <summary>Tells of programs for mixes made, or given back as their shader goes.</summary>
+    public void Linked(int mixes) => mixesKept += mixes;
 
     public void EndFrame() => mixesLeft = MostMixesAFrame;
 }

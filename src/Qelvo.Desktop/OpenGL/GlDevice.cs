@@ -144,7 +144,7 @@ sealed class GlDevice : IGraphicsDevice, IDisposable
     }
 
     GlShader ShaderOf(Shader shader) =>
-        objects.Find<GlShader>(shader) ?? objects.Add(shader, new GlShader(state, shader.Source, shader.Name, shader.Defines, compiles));
+        objects.Find<GlShader>(shader) ?? objects.Add(shader, new GlShader(state, shader, compiles));
 
     GlTarget TargetOf(TargetTexture? texture)
     {

@@ -2,10 +2,18 @@ namespace Qelvo.Desktop;
 
 /// <summary>
 /// The programs of one shader: its plain one, skinned or not, and one for each mix of keywords that has been drawn with,
-/// up to <see cref="MostMixes"/>. Past them, and while the frame's compiles are spent, a draw takes the plain program.
+/// up to <see cref="MostMixes"/>, and the device's <see cref="GlCompiles.MostMixesInAll"/> in all. Past them, and while the
+/// frame's compiles are spent, a draw takes the plain program. Each program past the first is told to whoever pays for the
+/// shader, which was charged for one.
 /// </summary>
-sealed class GlShader(GlState state, ShaderSource source, string name, string defines, GlCompiles compiles) : IDisposable
+sealed class GlShader(GlState state, Shader shader, GlCompiles compiles) : IDisposable
 {
+    readonly ShaderSource source = shader.Source;
+    readonly string name = shader.Name, defines = shader.Defines;
+
+    // The device keeps no asset alive.
+    readonly WeakReference<Shader> paidBy = new(shader);
+
     /// <summary>The mixes of keywords that one shader keeps a program for, besides its plain ones.</summary>
     public const int MostMixes = 64;
 
@@ -19,7 +27,7 @@ sealed class GlShader(GlState state, ShaderSource source, string name, string de
     public int ProgramCount => programs.Count;
 
     /// <exception cref="InvalidDataException">The code does not compile.</exception>
-    public void CompilePlain() => programs[0] = programs.GetValueOrDefault(0) ?? Build(0);
+    public void CompilePlain() => Keep(0, programs.GetValueOrDefault(0) ?? Build(0));
 
     /// <summary>The program for a draw, or none if it does not compile.</summary>
     public GlProgram? ProgramFor(Material material, bool skinned)
@@ -36,12 +44,14 @@ sealed class GlShader(GlState state, ShaderSource source, string name, string de
 
         // A shader has few plain programs, so they are built whenever they are first needed, and stand in for the mixes.
         if (variant == plain)
-            return programs[plain] = TryBuild(plain);
+            return Keep(plain, TryBuild(plain));
 
-        if (mixes >= MostMixes)
+        if (mixes >= MostMixes || !compiles.HasMixLeft)
         {
             if (!hasReportedMixes)
-                EngineLog.Warning($"The shader \"{name}\" draws with its plain program past {MostMixes} mixes of its keywords.");
+                EngineLog.Warning(mixes >= MostMixes
+                    ? $"The shader \"{name}\" draws with its plain program past {MostMixes} mixes of its keywords."
+                    : $"The shader \"{name}\" draws with its plain program past {GlCompiles.MostMixesInAll} mixes of keywords in all shaders.");
 
             hasReportedMixes = true;
             return ProgramFor(plain);
@@ -52,16 +62,28 @@ sealed class GlShader(GlState state, ShaderSource source, string name, string de
             return ProgramFor(plain);
 
         mixes++;
-        return programs[variant] = TryBuild(variant);
+        compiles.Linked(1);
+        return Keep(variant, TryBuild(variant));
     }
 
     public void Dispose()
     {
         foreach (var program in programs.Values)
             program?.Dispose();
+        compiles.Linked(-mixes);
     }
 
-    GlProgram? ProgramFor(int plain) => programs.TryGetValue(plain, out var program) ? program : programs[plain] = TryBuild(plain);
+    GlProgram? ProgramFor(int plain) => programs.TryGetValue(plain, out var program) ? program : Keep(plain, TryBuild(plain));
+
+    // The device keeps each program that links until the shader goes; the shader's own charge covers one of them.
+    GlProgram? Keep(int variant, GlProgram? program)
+    {
+        programs[variant] = program;
+        int linked = programs.Values.Count(each => each is not null);
+        if (paidBy.TryGetTarget(out var paying))
+            paying.CountedAs?.Holds(Math.Max(0, linked - 1) * DeviceCosts.Program);
+        return program;
+    }
 
     GlProgram? TryBuild(int variant)
     {

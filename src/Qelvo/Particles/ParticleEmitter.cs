@@ -35,7 +35,8 @@ public sealed partial class ParticleEmitter : Animated, IDeclaresCost
         }
     }
 
-    public ContentCost DeclaredCost => new(Bytes: (long)ParticleBytes * MaxParticles, Work: MaxParticles);
+    /// <summary>Its particles, and the mesh of them that a renderer beside it builds with what the device keeps for that.</summary>
+    public ContentCost DeclaredCost => new(Bytes: (long)ParticleBytes * MaxParticles + DeviceCosts.Mesh, Work: MaxParticles);
 
     public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, Count);
 

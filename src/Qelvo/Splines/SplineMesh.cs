@@ -39,13 +39,14 @@ public sealed class SplineMesh : Component, IDeclaresCost
         }
     } = 20;
 
-    /// <summary>What the bent mesh will hold, with the meshes that it bends as they are now.</summary>
+    /// <summary>What the bent mesh will hold, with the meshes that it bends as they are now, and what the device keeps for
+    /// it once it is drawn.</summary>
     public ContentCost DeclaredCost
     {
         get
         {
             var (vertices, corners) = BentSize();
-            return new ContentCost(Vertices: vertices, Indices: corners, Bytes: VertexBytes * vertices + CornerBytes * corners, Work: vertices + corners);
+            return new ContentCost(Vertices: vertices, Indices: corners, Bytes: VertexBytes * vertices + CornerBytes * corners + DeviceCosts.Mesh, Work: vertices + corners);
         }
     }
 

@@ -131,6 +131,42 @@ public class DiagnosisTests
 
     static readonly byte[] Flood = [.. Enumerable.Repeat((byte)'.', 4096)];
 
+    /// <summary>A script may ask for a probe of the connection server or a trace of a route at every call, and each holds a
+    /// thread until it ends: those asked while the ones before still run start none, and a trace whose name is not found ends.</summary>
+    [Fact]
+    public void Probes_and_traces_asked_in_a_loop_hold_a_bounded_number_of_threads() => Fresh.Run(() =>
+    {
+        var names = new TaskCompletionSource<IPAddress[]>();
+        int lookUps = 0, wentOn = 0;
+        HostCheck.LookUp = _ =>
+        {
+            Interlocked.Increment(ref lookUps);
+            return names.Task;
+        };
+        ICMP.Network.IcmpRequest.Addresses = HostCheck.LookUp;
+        ServerProbe.MostConnectTime = TimeSpan.FromMinutes(10);
+        SYSServerSystem.Instance().GetConnectionInfo().Set("server.invalid", 4000, 1);
+        var host = new HostCheck("CDN", "http://cdn.invalid/res");
+
+        NetCheckHelper.TelNetCMMServer();
+        var first = NetCheckHelper.Probe!;
+        const int Calls = 50;
+        for (int i = 0; i < Calls; i++)
+        {
+            NetCheckHelper.TelNetCMMServer();
+            host.Trace(() => Interlocked.Increment(ref wentOn));
+        }
+
+        Assert.Same(first, NetCheckHelper.Probe);
+        Assert.Equal(Calls - HostCheck.MostTracing, wentOn);
+
+        names.SetException(new SocketException((int)SocketError.HostNotFound));
+        SpinWait.SpinUntil(() => first.HasEnded && Volatile.Read(ref wentOn) == Calls);
+        Assert.Equal(1 + HostCheck.MostTracing, lookUps);
+        NetCheckHelper.TelNetCMMServer();
+        Assert.NotSame(first, NetCheckHelper.Probe);
+    });
+
     static List<string> Answer(Func<string, int?> roundTrip)
     {
         var asked = new List<string>();

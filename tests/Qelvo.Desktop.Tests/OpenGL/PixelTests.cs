@@ -262,35 +262,61 @@ public sealed class PixelTests : IDisposable
         Assert.Equal(20, Screen.Capture().Width);
     }
 
-    [Fact]
-    public void Mixes_of_keywords_compile_a_few_a_frame_and_a_shader_keeps_a_bounded_number()
+    /// <summary>Each shader keeps a bounded number of mixes, and the device a bounded number in all, each past a shader's
+    /// first program told to whoever pays for the shader.</summary>
+    [Theory]
+    [InlineData(1, DesktopHost.MostShaderMixes)]
+    [InlineData(5, DesktopHost.MostShaderMixesInAll)]
+    public void Mixes_of_keywords_compile_a_few_a_frame_and_are_bounded_and_paid_for(int shaderCount, int mixesKept)
     {
         string[] keywords = [.. Enumerable.Range(0, 8).Select(i => $"K{i}")];
-        var shader = Custom("Mixed", $"#pragma keywords {string.Join(' ', keywords)}", "outColor = vec4(1, 0, 0, 1);\n#ifdef K7\noutColor = vec4(0, 1, 0, 1);\n#endif");
-        for (int mix = 1; mix <= 100; mix++)
+        var shaders = new List<Shader>();
+        var paid = new List<Payer>();
+        for (int each = 0; each < shaderCount; each++)
         {
-            var material = new Material(shader);
-            for (int i = 0; i < keywords.Length; i++)
-                material.SetKeyword(keywords[i], (mix & (1 << i)) != 0);
-            Show(material, size: 0.1f);
+            var shader = Custom($"Mixed{each}", $"#pragma keywords {string.Join(' ', keywords)}", "outColor = vec4(1, 0, 0, 1);\n#ifdef K7\noutColor = vec4(0, 1, 0, 1);\n#endif");
+            shader.CountedAs = new Payer();
+            shaders.Add(shader);
+            paid.Add((Payer)shader.CountedAs);
+            for (int mix = 1; mix <= 100; mix++)
+            {
+                var material = new Material(shader);
+                for (int i = 0; i < keywords.Length; i++)
+                    material.SetKeyword(keywords[i], (mix & (1 << i)) != 0);
+                Show(material, size: 0.1f);
+            }
         }
 
         // The plain program draws a mix until its own is made: red, never black.
         int kept = 0;
-        for (int frame = 0; kept < DesktopHost.MostShaderMixes + 1; frame++)
+        for (int frame = 0; kept < mixesKept + shaderCount; frame++)
         {
             Assert.True(frame < 1000, $"Only {kept} programs were made.");
             long before = stage.Host.ProgramsCompiled;
             AssertNear(Color.Red, stage.See());
-            Assert.InRange(stage.Host.ProgramsCompiled - before, 0, DesktopHost.MostMixCompilesAFrame + 1);
-            Assert.InRange(kept = stage.Host.ProgramsOf(shader), 1, DesktopHost.MostShaderMixes + 1);
+            Assert.InRange(stage.Host.ProgramsCompiled - before, 0, DesktopHost.MostMixCompilesAFrame + shaderCount);
+            kept = shaders.Sum(stage.Host.ProgramsOf);
+            Assert.True(shaders.TrueForAll(shader => stage.Host.ProgramsOf(shader) <= DesktopHost.MostShaderMixes + 1));
         }
 
         long made = stage.Host.ProgramsCompiled;
         stage.See();
         Assert.Equal(made, stage.Host.ProgramsCompiled);
-        Assert.Equal(DesktopHost.MostShaderMixes + 1, stage.Host.ProgramsOf(shader));
-        Assert.Equal(["The shader \"Mixed\" draws with its plain program past 64 mixes of its keywords."], stage.Warnings);
+        Assert.Equal(mixesKept + shaderCount, shaders.Sum(stage.Host.ProgramsOf));
+        Assert.Equal(shaders.Select(shader => (stage.Host.ProgramsOf(shader) - 1) * DeviceCosts.Program), paid.Select(payer => payer.Held));
+        string past = shaderCount == 1 ? $"past {mixesKept} mixes of its keywords." : $"past {mixesKept} mixes of keywords in all shaders.";
+        Assert.Contains(stage.Warnings, warning => warning.EndsWith(past, StringComparison.Ordinal));
+    }
+
+    sealed class Payer : ICountedObject
+    {
+        public long Held { get; private set; }
+
+        public void Destroyed() { }
+
+        public void Holds(long bytes) => Held = bytes;
+
+        public void Took(long bytes) { }
     }
 
     [Fact]

@@ -159,6 +159,26 @@ public sealed class ContentCostTests : ContentFixture
         Assert.Equal(2_000_000, bent.DeclaredCost.Vertices);
     }
 
+    /// <summary>A component that builds a mesh as it runs is charged what the device keeps for the mesh once it is drawn, as a
+    /// mesh asset is, however little the mesh holds: many tiny ones would otherwise hold far more than they are charged.</summary>
+    [Theory]
+    [InlineData("ribbon")]
+    [InlineData("spline mesh")]
+    [InlineData("particles")]
+    public void A_component_that_builds_a_mesh_is_charged_the_device_s_share(string kind)
+    {
+        var made = new SceneObject(kind);
+        IDeclaresCost component = kind switch
+        {
+            "ribbon" => made.Add(new RibbonRenderer { PointCount = 2 }),
+            "spline mesh" => made.Add(new SplineMesh { BodyMesh = new() { Positions = [new(-1, 0, 0), new(0, 0, 1), new(1, 0, 0)], Triangles = [0, 1, 2] }, SegmentCount = 1 }),
+            _ => made.Add(new ParticleEmitter { MaxParticles = 1 }),
+        };
+
+        Assert.InRange(component.DeclaredCost.Bytes, DeviceCosts.Mesh, DeviceCosts.Mesh + 4096);
+        made.DestroyNow();
+    }
+
     // Emitters that each hold and burst as many particles as one may.
     static string Storm(int emitters) => $$"""
         { "children": { {{string.Join(", ", Enumerable.Range(0, emitters).Select(i =>

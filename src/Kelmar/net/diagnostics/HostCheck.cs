@@ -14,6 +14,12 @@ sealed partial class HostCheck(string label, string? url)
     const float MaxPingTime = 2;
     const int LongestName = 255;
 
+    /// <summary>The traces that may run at once in the process, one for each host of a run: each holds a thread for as long as
+    /// its echoes take, and a script may ask for one at every call.</summary>
+    public const int MostTracing = 2;
+
+    static int tracing;
+
     readonly string host = HandleURL(url);
     readonly List<int> times = [];
     string address = "";
@@ -52,11 +58,20 @@ sealed partial class HostCheck(string label, string? url)
         HasPinged = true;
     }
 
-    /// <summary>Traces the route to a host that has a name, on a thread of its own, and then goes on.</summary>
+    /// <summary>Traces the route to a host that has a name, on a thread of its own, and then goes on. While
+    /// <see cref="MostTracing"/> traces run, it goes on at once without one.</summary>
     public void Trace(Action? then = null)
     {
         if (!IsNamed)
         {
+            then?.Invoke();
+            return;
+        }
+
+        if (Interlocked.Increment(ref tracing) > MostTracing)
+        {
+            Interlocked.Decrement(ref tracing);
+            EngineLog.Warning($"The route to {host} is not traced while {MostTracing} traces run.");
             then?.Invoke();
             return;
         }
@@ -70,6 +85,10 @@ sealed partial class HostCheck(string label, string? url)
             catch (Exception e) when (e is SocketException or ArgumentException)
             {
                 EngineLog.Warning($"The route to {host} cannot be traced: {e.Message}");
+            }
+            finally
+            {
+                Interlocked.Decrement(ref tracing);
             }
 
             then?.Invoke();

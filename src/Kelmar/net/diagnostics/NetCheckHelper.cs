@@ -29,13 +29,20 @@ public static class NetCheckHelper
             game.StartRoutine(AfterLookUps(hosts, lookUps));
     }
 
-    /// <summary>Starts the probe of the connection server.</summary>
+    /// <summary>The probe of the connection server that ran last, or runs.</summary>
+    internal static ServerProbe? Probe => probe;
+
+    /// <summary>Starts the probe of the connection server, unless one runs: each holds a thread until it ends, so one that
+    /// runs is left to end and reports in place of a new one.</summary>
     public static void TelNetCMMServer()
     {
+        if (probe is { HasEnded: false })
+            return;
+
         var server = SYSServerSystem.Instance().GetConnectionInfo();
         probe?.Dispose();
-        probe = new ServerProbe(server.host, server.port);
-        Sockets.StartThread("Connection server probe", OnThreadRun);
+        var started = probe = new ServerProbe(server.host, server.port);
+        Sockets.StartThread("Connection server probe", started.Run);
     }
 
     public static void OnThreadRun() => probe?.Run();

@@ -64,9 +64,11 @@ public sealed class RibbonRenderer : Renderer, IDeclaresCost
 
     public ContentCost DeclaredCost => CostOfPoints(points.Count);
 
-    /// <summary>What a ribbon of that many points holds and draws, for a component that gives one its points as it runs.</summary>
+    /// <summary>What a ribbon of that many points holds and draws, for a component that gives one its points as it runs: its
+    /// points, and the mesh that it builds of them with what the device keeps for that once it is drawn.</summary>
     [NotForScripts]
-    public static ContentCost CostOfPoints(long count) => new(Vertices: 2 * count, Indices: 6 * count, Bytes: PointBytes * count, Work: count);
+    public static ContentCost CostOfPoints(long count) =>
+        new(Vertices: 2 * count, Indices: 6 * count, Bytes: PointBytes * count + DeviceCosts.Mesh, Work: count);
 
     protected internal override Matrix4x4 DrawMatrix => Matrix4x4.Identity;
 

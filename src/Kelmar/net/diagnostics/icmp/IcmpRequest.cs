@@ -87,7 +87,19 @@ public sealed class IcmpRequest
     // diagnosis traces on a thread of its own.
     static T LookUp<T>(Task<T> lookUp)
     {
-        if (!CallerClock.WaitWithin(lookUp))
+        bool isWithin;
+        try
+        {
+            isWithin = CallerClock.WaitWithin(lookUp);
+        }
+        catch (AggregateException)
+        {
+            // A wait off the frame raises the look-up's fault wrapped, which the thread of a trace would not catch; it is
+            // raised as itself below.
+            isWithin = true;
+        }
+
+        if (!isWithin)
             throw new SocketException((int)SocketError.TimedOut);
 
         return lookUp.GetAwaiter().GetResult();
