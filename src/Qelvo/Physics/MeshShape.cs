@@ -80,11 +80,14 @@ public sealed class MeshShape : Collider, IDeclaresSharedCost
         if (!settled.IsAlive())
             return Answer.No;
 
+        var work = Engine.Get<QueryWork>();
         if (Triangles() is not { } triangles)
+        {
+            work.Unindexed();
             return Answer.Undecided;
+        }
 
         // One more than the allowance is listed, so that a region that holds more is known to have spent it.
-        var work = Engine.Get<QueryWork>();
         var allowance = work.Begin(ray: false);
         using var near = ScratchList<int>.Rent();
         triangles.Near(bounds.Transformed(worldToLocal), near.Items, allowance.Left + 1);
@@ -107,6 +110,9 @@ public sealed class MeshShape : Collider, IDeclaresSharedCost
         work.End(allowance, ray: false, settled!, SceneObject);
         return met;
     }
+
+    /// <summary>Whether the shape's mesh is being indexed, so that its queries wait for that rather than for tests.</summary>
+    internal bool IsIndexing => settled.IsAlive() && Triangles() is null;
 
     TriangleSet? Triangles()
     {

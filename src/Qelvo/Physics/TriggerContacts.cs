@@ -20,7 +20,8 @@ sealed class TriggerContacts : EngineSystem
     /// The most reviews that a pair may wait while its query cannot decide whether it touches, the frame's tests having
     /// run out or its mesh not yet indexed. Meanwhile a contact that was kept stays and one that would begin waits; the
     /// waiting pairs are looked at first in each review, the oldest first. Past this the pair is let go with what was known
-    /// and looked at again when one of the two changes, so that a pair that no query can decide does not take every frame.
+    /// and looked at again when one of the two changes, so that a pair that no query can decide does not take every frame;
+    /// a pair of a mesh that is being indexed waits until it is.
     /// </summary>
     public const int MostUndecidedReviews = 60;
 
@@ -103,8 +104,9 @@ sealed class TriggerContacts : EngineSystem
 
         Engine.Get<ColliderIndex>().Refresh();
         int stay = 0;
-        foreach (var pair in waiting)
+        for (int i = 0; i < waiting.Count; i++)
         {
+            var pair = waiting[i];
             if (!undecided.ContainsKey(pair))
                 continue;
 
@@ -144,7 +146,8 @@ sealed class TriggerContacts : EngineSystem
         var key = Key(a, b);
         if (undecided.TryGetValue(key, out int since))
         {
-            if (review - since >= MostUndecidedReviews)
+            // A mesh that is being indexed is done in a bounded time, and its pairs wait for it.
+            if (review - since >= MostUndecidedReviews && !Indexing(a) && !Indexing(b))
                 undecided.Remove(key);
         }
         else if (undecided.Count < MostWaiting)
@@ -155,6 +158,8 @@ sealed class TriggerContacts : EngineSystem
 
         return null;
     }
+
+    static bool Indexing(Collider collider) => collider is MeshShape { IsIndexing: true };
 
     static (Collider, Collider) Key(Collider a, Collider b) => a.Id < b.Id ? (a, b) : (b, a);
 
