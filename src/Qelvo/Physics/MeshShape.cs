@@ -9,8 +9,8 @@ namespace Qelvo;
 /// <remarks>
 /// Every shape of one mesh shares one index of its triangles, made at the first ray or overlap that reaches one of them.
 /// A mesh of up to <see cref="IndexedAtOnce"/> triangles is indexed then and there; a larger one on a worker, and until
-/// that is done its shapes are met by nothing, so that no frame waits for it. A query tests no more of its triangles than
-/// <see cref="QueryWork"/> allows, and reports what it found among those.
+/// that is done its queries are undecided, so that no frame waits for it. A query tests no more of its triangles than
+/// <see cref="QueryWork"/> allows; one that wanted more is undecided, and a ray reports what it found among those.
 /// </remarks>
 public sealed class MeshShape : Collider, IDeclaresSharedCost
 {
