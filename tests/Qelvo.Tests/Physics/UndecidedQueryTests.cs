@@ -84,7 +84,7 @@ public sealed class UndecidedQueryTests : IDisposable
         Assert.True(work.Undecided > undecided, "the case did not spend the tests that it is about");
         Assert.Equal([], wrong);
 
-        host.StepUntil(() => kept.Count == 2 * Truth().Count() && WorkerDecoding.Running == 0, patience: 10);
+        host.StepUntil(() => kept.Count == 2 * Truth().Count() && WorkerDecoding.Running == 0);
         Assert.Equal([], wrong);
         Assert.Equal(Truth().Order(), kept.Where(pair => pair.Item1 is MeshShape).Select(Named).Order());
 
