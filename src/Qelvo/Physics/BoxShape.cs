@@ -18,11 +18,11 @@ public class BoxShape : Collider
     internal override bool Raycast(in Ray ray, float length, out float distance) =>
         solid.Raycast(ray.Origin, ray.Direction, out distance) && distance >= 0;
 
-    internal override bool Overlaps(Collider other) => other.Overlaps(solid);
+    internal override Answer Overlaps(Collider other) => other.Overlaps(solid);
 
-    internal override bool Overlaps(in OrientedBox box) => solid.Overlaps(box);
+    internal override Answer Overlaps(in OrientedBox box) => Answers.Of(solid.Overlaps(box));
 
-    internal override bool Overlaps(in Capsule capsule) => capsule.Overlaps(solid);
+    internal override Answer Overlaps(in Capsule capsule) => Answers.Of(capsule.Overlaps(solid));
 
     OrientedBox Place() => OrientedBox.Of(Transform, Center, Size);
 }

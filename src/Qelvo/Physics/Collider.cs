@@ -30,11 +30,11 @@ public abstract class Collider : Component
     internal abstract bool Raycast(in Ray ray, float length, out float distance);
 
     /// <summary>Offers this shape's own solid to the other's test. Two meshes never touch, and flat shapes touch nothing.</summary>
-    internal virtual bool Overlaps(Collider other) => false;
+    internal virtual Answer Overlaps(Collider other) => Answer.No;
 
-    internal virtual bool Overlaps(in OrientedBox box) => false;
+    internal virtual Answer Overlaps(in OrientedBox box) => Answer.No;
 
-    internal virtual bool Overlaps(in Capsule capsule) => false;
+    internal virtual Answer Overlaps(in Capsule capsule) => Answer.No;
 
     internal void Invalidate()
     {

@@ -9,8 +9,8 @@ namespace Qelvo;
 /// <remarks>
 /// Every shape of one mesh shares one index of its triangles, made at the first ray or overlap that reaches one of them.
 /// A mesh of up to <see cref="IndexedAtOnce"/> triangles is indexed then and there; a larger one on a worker, and until
-/// that is done its shapes are met by nothing, so that no frame waits for it. A query tests no more of its triangles than
-/// <see cref="QueryWork"/> allows, and reports what it found among those.
+/// that is done its queries are undecided, so that no frame waits for it. A query tests no more of its triangles than
+/// <see cref="QueryWork"/> allows; one that wanted more is undecided, and a ray reports what it found among those.
 /// </remarks>
 public sealed class MeshShape : Collider, IDeclaresSharedCost
 {
@@ -50,10 +50,15 @@ public sealed class MeshShape : Collider, IDeclaresSharedCost
     internal override bool Raycast(in Ray ray, float length, out float distance)
     {
         distance = 0;
-        if (Triangles() is not { } triangles)
-            return false;
-
         var work = Engine.Get<QueryWork>();
+        if (Triangles() is not { } triangles)
+        {
+            if (settled.IsAlive())
+                work.Unindexed();
+
+            return false;
+        }
+
         var allowance = work.Begin(ray: true);
         bool hit = triangles.Raycast(
             Vector3.Transform(ray.Origin, worldToLocal), Vector3.TransformNormal(ray.Direction, worldToLocal), length, ref allowance, out distance);
@@ -61,32 +66,43 @@ public sealed class MeshShape : Collider, IDeclaresSharedCost
         return hit;
     }
 
-    internal override bool Overlaps(Collider other) => other is not MeshShape && other.Overlaps(this);
+    internal override Answer Overlaps(Collider other) => other is MeshShape ? Answer.No : other.Overlaps(this);
 
-    internal override bool Overlaps(in OrientedBox box) => AnyFace(box, box.Bounds, static (solid, face) => face.Overlaps(solid));
+    internal override Answer Overlaps(in OrientedBox box) => AnyFace(box, box.Bounds, static (solid, face) => face.Overlaps(solid));
 
-    internal override bool Overlaps(in Capsule capsule) =>
+    internal override Answer Overlaps(in Capsule capsule) =>
         AnyFace(capsule, capsule.Bounds, static (solid, face) => solid.Overlaps(face));
 
-    bool AnyFace<T>(T solid, Bounds bounds, Func<T, Triangle, bool> overlap)
+    // A mesh that is still being indexed, and a region that holds more faces than the allowance lets the query test, are
+    // undecided: the faces not tested may meet the solid.
+    Answer AnyFace<T>(T solid, Bounds bounds, Func<T, Triangle, bool> overlap)
     {
+        if (!settled.IsAlive())
+            return Answer.No;
+
+        var work = Engine.Get<QueryWork>();
         if (Triangles() is not { } triangles)
-            return false;
+        {
+            work.Unindexed();
+            return Answer.Undecided;
+        }
 
         // One more than the allowance is listed, so that a region that holds more is known to have spent it.
-        var work = Engine.Get<QueryWork>();
         var allowance = work.Begin(ray: false);
         using var near = ScratchList<int>.Rent();
         triangles.Near(bounds.Transformed(worldToLocal), near.Items, allowance.Left + 1);
-        bool met = false;
+        var met = Answer.No;
         foreach (int index in near.Items)
         {
             if (!allowance.Take())
+            {
+                met = Answer.Undecided;
                 break;
+            }
 
             if (overlap(solid, triangles[index].Transformed(Transform.LocalToWorld)))
             {
-                met = true;
+                met = Answer.Yes;
                 break;
             }
         }
@@ -94,6 +110,9 @@ public sealed class MeshShape : Collider, IDeclaresSharedCost
         work.End(allowance, ray: false, settled!, SceneObject);
         return met;
     }
+
+    /// <summary>Whether the shape's mesh is being indexed, so that its queries wait for that rather than for tests.</summary>
+    internal bool IsIndexing => settled.IsAlive() && Triangles() is null;
 
     TriangleSet? Triangles()
     {

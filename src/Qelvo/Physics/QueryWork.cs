@@ -72,6 +72,9 @@ public sealed class QueryWork : EngineSystem
     /// <summary>The element tests made since the engine started.</summary>
     public long Tests { get; private set; }
 
+    /// <summary>The queries since the engine started that wanted a test past their allowance, and so could not decide.</summary>
+    public long Undecided { get; private set; }
+
     /// <summary>What the next query of this frame may test: a ray's, or else an overlap's, which only reviews make.</summary>
     /// <remarks>Whether it is a pick is settled here, where the tests are granted, so that no caller can claim the share.</remarks>
     internal QueryAllowance Begin(bool ray)
@@ -83,6 +86,9 @@ public sealed class QueryWork : EngineSystem
         return new(Math.Min(MostPerQuery, left));
     }
 
+    /// <summary>Notes a query of a mesh that is still being indexed, which cannot tell what it meets.</summary>
+    internal void Unindexed() => Undecided++;
+
     internal void End(in QueryAllowance allowance, bool ray, Mesh mesh, SceneObject owner)
     {
         Tests += allowance.Used;
@@ -91,7 +97,11 @@ public sealed class QueryWork : EngineSystem
         if (!pick)
             spentByOthers += allowance.Used;
 
-        if (!allowance.IsSpent || !reported.TryAdd(mesh, Seen))
+        if (!allowance.IsSpent)
+            return;
+
+        Undecided++;
+        if (!reported.TryAdd(mesh, Seen))
             return;
 
         string share = allowance.Granted >= MostPerQuery
@@ -100,7 +110,7 @@ public sealed class QueryWork : EngineSystem
                 ? $"the frame's share of {MostPerFrame} triangle tests was spent"
                 : $"the frame's share of {MostPerFrame - KeptForPicks} triangle tests for scripts' rays and triggers was spent";
         EngineLog.Warning(
-            $"The mesh \"{mesh.Name}\" of \"{owner.Name}\" needed more tests than a query may make ({share}); its queries report what they found before that.");
+            $"The mesh \"{mesh.Name}\" of \"{owner.Name}\" needed more tests than a query may make ({share}); a ray reports what it found before that and that it could not decide, and a contact keeps what was known.");
     }
 
     // The reviews of triggers run as the host's own work, but what they test is what scripts placed.

@@ -2,13 +2,18 @@ namespace Qelvo;
 
 /// <summary>
 /// Ray casts against the enabled colliders, triggers included, as they stand at the moment of the call.
-/// A ray does not hit a collider that it starts in.
+/// A ray does not hit a collider that it starts in. One whose tests of a mesh ran out before it could tell what lies along
+/// it is undecided: what it found is the nearest among what it tested, and a miss may not be one.
 /// </summary>
 public static class Rays
 {
     /// <summary>Finds the nearest hit.</summary>
     public static bool Cast(Ray ray, out RayHit hit, float length = float.PositiveInfinity, int mask = Layers.Everything) =>
-        Search(Engine.Get<ColliderIndex>().Solids, ray, length, mask, all: null, out hit);
+        Cast(ray, out hit, out _, length, mask);
+
+    /// <summary>Finds the nearest hit, and tells whether the ray was undecided.</summary>
+    public static bool Cast(Ray ray, out RayHit hit, out bool undecided, float length = float.PositiveInfinity, int mask = Layers.Everything) =>
+        Search(Engine.Get<ColliderIndex>().Solids, ray, length, mask, all: null, out hit, out undecided);
 
     /// <summary>Finds every hit, nearest first.</summary>
     public static List<RayHit> CastAll(Ray ray, float length = float.PositiveInfinity, int mask = Layers.Everything)
@@ -18,12 +23,13 @@ public static class Rays
         return hits;
     }
 
-    /// <summary>Replaces a list's content by every hit, nearest first.</summary>
-    public static void CastAll(Ray ray, List<RayHit> hits, float length = float.PositiveInfinity, int mask = Layers.Everything)
+    /// <summary>Replaces a list's content by every hit, nearest first, and gives whether the ray was decided.</summary>
+    public static bool CastAll(Ray ray, List<RayHit> hits, float length = float.PositiveInfinity, int mask = Layers.Everything)
     {
         hits.Clear();
-        Search(Engine.Get<ColliderIndex>().Solids, ray, length, mask, hits, out _);
+        Search(Engine.Get<ColliderIndex>().Solids, ray, length, mask, hits, out _, out bool undecided);
         hits.Sort(static (a, b) => (a.Distance, a.Collider.Id).CompareTo((b.Distance, b.Collider.Id)));
+        return !undecided;
     }
 
     /// <summary>
@@ -34,14 +40,18 @@ public static class Rays
         Vector2 origin, Vector2 direction, out RayHit hit, float length = float.PositiveInfinity, int mask = Layers.Everything)
     {
         var ray = new Ray(new Vector3(origin, 0), new Vector3(direction, 0));
-        return Search(Engine.Get<ColliderIndex>().Flats, ray, length, mask, all: null, out hit);
+        return Search(Engine.Get<ColliderIndex>().Flats, ray, length, mask, all: null, out hit, out _);
     }
 
-    static bool Search(BoundsTree<Collider> colliders, Ray ray, float length, int mask, List<RayHit>? all, out RayHit nearest)
+    static bool Search(
+        BoundsTree<Collider> colliders, Ray ray, float length, int mask, List<RayHit>? all, out RayHit nearest, out bool undecided)
     {
+        var work = Engine.Get<QueryWork>();
+        long before = work.Undecided;
         var probe = new Probe(ray, mask, all);
         colliders.Cast(ray.Origin, ray.Direction, length, ref probe);
         nearest = probe.Nearest ?? default;
+        undecided = work.Undecided != before;
         return probe.Nearest.HasValue;
     }
 

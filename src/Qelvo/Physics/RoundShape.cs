@@ -20,11 +20,11 @@ public abstract class RoundShape : Collider
     internal override bool Raycast(in Ray ray, float length, out float distance) =>
         solid.Raycast(ray.Origin, ray.Direction, out distance);
 
-    internal override bool Overlaps(Collider other) => other.Overlaps(solid);
+    internal override Answer Overlaps(Collider other) => other.Overlaps(solid);
 
-    internal override bool Overlaps(in OrientedBox box) => solid.Overlaps(box);
+    internal override Answer Overlaps(in OrientedBox box) => Answers.Of(solid.Overlaps(box));
 
-    internal override bool Overlaps(in Capsule capsule) => solid.Overlaps(capsule);
+    internal override Answer Overlaps(in Capsule capsule) => Answers.Of(solid.Overlaps(capsule));
 
     private protected abstract Capsule Place();
 }

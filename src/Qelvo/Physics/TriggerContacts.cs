@@ -16,9 +16,25 @@ sealed class TriggerContacts : EngineSystem
     /// </summary>
     public const int MostFoundInAFrame = 1 << 20;
 
+    /// <summary>
+    /// The most reviews that a pair may wait while its query cannot decide whether it touches, the frame's tests having
+    /// run out or its mesh not yet indexed. Meanwhile a contact that was kept stays and one that would begin waits; the
+    /// waiting pairs are looked at first in each review, the oldest first. Past this the pair is let go with what was known
+    /// and looked at again when one of the two changes, so that a pair that no query can decide does not take every frame;
+    /// a pair of a mesh that is being indexed waits until it is.
+    /// </summary>
+    public const int MostUndecidedReviews = 60;
+
+    /// <summary>The most pairs that wait at once; one past it keeps what was known until one of the two changes.</summary>
+    public const int MostWaiting = 2 * MostContacts;
+
     readonly List<Collider> changed = [];
     readonly List<Collider> others = [];
     readonly List<(Collider First, Collider Second, bool Began)> news = [];
+
+    // The pairs that wait for a review that decides them, by the review in which they began to wait, and in that order.
+    readonly Dictionary<(Collider First, Collider Second), int> undecided = [];
+    readonly List<(Collider First, Collider Second)> waiting = [];
 
     /// <summary>While there are no rigid bodies no contact can begin, and moving colliders cost nothing here.</summary>
     public int Bodies { get; set; }
@@ -41,6 +57,7 @@ sealed class TriggerContacts : EngineSystem
     protected internal override void OnAfterLateUpdate()
     {
         review++;
+        DecideWaiting();
         // Ends cost what is kept, which is bounded; beginnings cost what lies near, which is not.
         foreach (var collider in changed)
             EndContacts(collider);
@@ -72,16 +89,103 @@ sealed class TriggerContacts : EngineSystem
         Engine.Get<ColliderIndex>().Refresh();
         foreach (var other in touching)
         {
-            if (Touch(collider, other))
-                continue;
-
-            touching.Remove(other);
-            other.Ticket.Touching?.Remove(collider);
-            news.Add((collider, other, Began: false));
-            kept--;
+            if (Decide(collider, other) == false)
+                End(collider, other);
         }
 
         isFull &= kept >= MostContacts;
+    }
+
+    // The oldest first, so that each has the frame's tests before the pairs that began to wait after it.
+    void DecideWaiting()
+    {
+        if (waiting.Count == 0)
+            return;
+
+        Engine.Get<ColliderIndex>().Refresh();
+        int stay = 0;
+        for (int i = 0; i < waiting.Count; i++)
+        {
+            var pair = waiting[i];
+            if (!undecided.ContainsKey(pair))
+                continue;
+
+            var (first, second) = pair;
+            bool touching = first.Ticket.Touching?.Contains(second) == true;
+            bool? now = Decide(first, second);
+            if (now is null)
+            {
+                if (undecided.ContainsKey(pair))
+                    waiting[stay++] = pair;
+            }
+            else if (now != touching)
+            {
+                if (touching)
+                    End(first, second);
+                else if (!isFull)
+                    Begin(first, second);
+            }
+        }
+
+        waiting.RemoveRange(stay, waiting.Count - stay);
+        isFull &= kept >= MostContacts;
+    }
+
+    // Whether the two touch now, or null when their query could not decide: the pair then waits, and keeps what was known.
+    bool? Decide(Collider a, Collider b)
+    {
+        var answer = Touch(a, b);
+        if (answer != Answer.Undecided)
+        {
+            if (undecided.Count > 0)
+                undecided.Remove(Key(a, b));
+
+            return answer == Answer.Yes;
+        }
+
+        var key = Key(a, b);
+        if (undecided.TryGetValue(key, out int since))
+        {
+            // A mesh that is being indexed is done in a bounded time, and its pairs wait for it.
+            if (review - since >= MostUndecidedReviews && !Indexing(a) && !Indexing(b))
+                undecided.Remove(key);
+        }
+        else if (undecided.Count < MostWaiting)
+        {
+            undecided.Add(key, review);
+            waiting.Add(key);
+        }
+
+        return null;
+    }
+
+    static bool Indexing(Collider collider) => collider is MeshShape { IsIndexing: true };
+
+    static (Collider, Collider) Key(Collider a, Collider b) => a.Id < b.Id ? (a, b) : (b, a);
+
+    void End(Collider collider, Collider other)
+    {
+        collider.Ticket.Touching?.Remove(other);
+        other.Ticket.Touching?.Remove(collider);
+        news.Add((collider, other, Began: false));
+        kept--;
+    }
+
+    // Gives false, and refuses the contact, when as many are kept as may be.
+    bool Begin(Collider collider, Collider other)
+    {
+        if (kept >= MostContacts)
+        {
+            EngineLog.Error($"At most 65,536 trigger contacts are kept at once; those past that are not reported.");
+            isFull = true;
+            return false;
+        }
+
+        (collider.Ticket.Touching ??= []).Add(other);
+        (other.Ticket.Touching ??= []).Add(collider);
+        news.Add((collider, other, Began: true));
+        kept++;
+        return true;
     }
 
     // Gives how many colliders it found near this one.
@@ -100,20 +204,11 @@ sealed class TriggerContacts : EngineSystem
         collider.Ticket.BeganIn = review;
         foreach (var other in others)
         {
-            if (other.Ticket.BeganIn == review || collider.Ticket.Touching?.Contains(other) == true || !Touch(collider, other))
+            if (other.Ticket.BeganIn == review || collider.Ticket.Touching?.Contains(other) == true || Decide(collider, other) != true)
                 continue;
 
-            if (kept >= MostContacts)
-            {
-                EngineLog.Error($"At most 65,536 trigger contacts are kept at once; those past that are not reported.");
-                isFull = true;
+            if (!Begin(collider, other))
                 break;
-            }
-
-            (collider.Ticket.Touching ??= []).Add(other);
-            (other.Ticket.Touching ??= []).Add(collider);
-            news.Add((collider, other, Began: true));
-            kept++;
         }
 
         others.Clear();
@@ -122,8 +217,10 @@ sealed class TriggerContacts : EngineSystem
 
     // Differing bodies also means that there is at least one, and that these are two colliders. The bodies are those that
     // the index found as it took in the colliders' changes, which every change of a body above a collider marks.
-    static bool Touch(Collider a, Collider b) =>
-        (a.IsTrigger || b.IsTrigger) && a.IsActiveAndEnabled && b.IsActiveAndEnabled && a.Ticket.Body != b.Ticket.Body && a.Overlaps(b);
+    static Answer Touch(Collider a, Collider b) =>
+        (a.IsTrigger || b.IsTrigger) && a.IsActiveAndEnabled && b.IsActiveAndEnabled && a.Ticket.Body != b.Ticket.Body
+            ? a.Overlaps(b)
+            : Answer.No;
 
     static void Tell(Collider own, Collider other, bool began)
     {
