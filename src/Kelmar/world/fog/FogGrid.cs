@@ -36,6 +36,9 @@ sealed class FogGrid(int size)
     public void UpdateBuffer()
     {
         StartBlendFromWhatIsShown();
+        discs.Clear();
+        foreach (var (center, radius) in Circles)
+            RevealUsingRadius(center, radius);
         RevealCircles();
 
         for (int pass = 0; pass < BlurPasses; pass++)
@@ -58,19 +61,20 @@ sealed class FogGrid(int size)
         }
     }
 
+    // A revealer's circle, in texels, for the next sweep to reveal: its centre, the square that bounds it within the grid
+    // and its radius squared.
+    void RevealUsingRadius(Vector2 center, float radius)
+    {
+        var (left, right) = Reach(center.X, radius);
+        var (bottom, top) = Reach(center.Y, radius);
+        if (left < right && bottom < top)
+            discs.Add(new Disc(Nearest(center.X), Nearest(center.Y), left, right, bottom, top, Scalar.RoundToInt(radius * radius)));
+    }
+
     // Each row takes from each circle the span that it covers and counts where spans begin and end, so that a pass costs
     // its texels and, for each circle, its rows, however large the circles and however much they overlap.
     void RevealCircles()
     {
-        discs.Clear();
-        foreach (var (center, radius) in Circles)
-        {
-            var (left, right) = Reach(center.X, radius);
-            var (bottom, top) = Reach(center.Y, radius);
-            if (left < right && bottom < top)
-                discs.Add(new Disc(Nearest(center.X), Nearest(center.Y), left, right, bottom, top, Scalar.RoundToInt(radius * radius)));
-        }
-
         RevealWork = 0;
         if (discs.Count == 0)
             return;
