@@ -55,6 +55,19 @@ public sealed partial class SceneObject
             throw new InvalidOperationException($"'{Name}' has been destroyed.");
 
         Attach(component);
+        if (component is IDeclaresCost && EngineObject.Counter is { } counter)
+        {
+            try
+            {
+                counter.Joining(component);
+            }
+            catch
+            {
+                component.DestroyNow();
+                throw;
+            }
+        }
+
         component.Reconcile();
         return component;
     }
