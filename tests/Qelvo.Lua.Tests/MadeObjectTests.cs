@@ -34,6 +34,7 @@ public sealed class MadeObjectTests : LuaTest
     [InlineData("small, without end", "return try(1e7, function(i) local o = SceneObject('x') made[1] = made[1] or o end)")]
     [InlineData("given components", "local o = SceneObject('x') made[1] = o return try(1e7, function() o:AddComponent('BoxShape') end)")]
     [InlineData("given components that start with a buffer", "local o = SceneObject('x') made[1] = o return try(64, function() o:AddComponent('MadeObjectTests.Hoard') end)")]
+    [InlineData("given components that declare a megabyte as made", "local o = SceneObject('x') made[1] = o return try(64, function() o:AddComponent('MadeObjectTests.Declaring') end)")]
     [InlineData("copied as trees of long names", "local t = tree(long:sub(1, 8192)) made[1] = t return try(1e4, function() t:Clone() end)")]
     [InlineData("copied as trees of short names", "local t = tree('x') made[1] = t return try(1e5, function() t:Clone() end)")]
     public void Objects_made_past_the_ceiling_are_refused_and_the_client_goes_on(string how, string script)
@@ -321,6 +322,51 @@ public sealed class MadeObjectTests : LuaTest
             root.DestroyNow();
         if (State.IsOpen)
             State.Run("made = {}");
+    }
+
+    // The frame's sweep and a full collection look up what each declaring component costs: one whose lookup throws is
+    // counted as it last was, told of once, and neither escapes.
+    [Fact]
+    public void A_component_whose_cost_lookup_throws_keeps_its_last_cost_and_the_sweep_goes_on()
+    {
+        var declaring = (Declaring)Evaluate("(function() local d = SceneObject('d'):AddComponent('MadeObjectTests.Declaring') made[1] = d return d end)()")!;
+        State.Collect();
+        long counted = State.BytesInUse;
+        Assert.True(counted > Declaring.Bytes, $"{counted >> 10} KB counted for a component that declares a megabyte");
+
+        State.Run("made[1].Fails = true");
+        for (int sweep = 0; sweep < 3; sweep++)
+        {
+            State.Collect();
+            State.DrainReleased();
+        }
+
+        Assert.Equal([nameof(Declaring)], TakeErrors().Select(line => line.Contains(nameof(Declaring)) ? nameof(Declaring) : line));
+        Assert.InRange(State.BytesInUse, counted - (64 << 10), counted + (64 << 10));
+
+        declaring.SceneObject.DestroyNow();
+        DestroyAll();
+        State.Collect();
+        Assert.True(State.BytesInUse < Ceiling / 4, $"{State.BytesInUse >> 10} KB still counted once it is destroyed");
+    }
+
+    // It declares a megabyte from the moment it is made, until it is told to fail.
+    [DeclaredFrom(nameof(Fails))]
+    public sealed class Declaring : Component, IDeclaresCost
+    {
+        public const long Bytes = 1 << 20;
+
+        public bool Fails
+        {
+            get;
+            set
+            {
+                DeclaredInputs.Changing(this);
+                field = value;
+            }
+        }
+
+        public ContentCost DeclaredCost => Fails ? throw new InvalidOperationException("its parts are gone") : new(Bytes: Bytes, Work: 1);
     }
 
     // Its class is a few fields; what it makes as it is made is a buffer of half a megabyte.

@@ -54,6 +54,9 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
     bool closed;
     readonly RaisedDeclarations raised;
 
+    // The types whose declaration has thrown, each told of once in the log.
+    readonly HashSet<Type> failedDeclarations = [];
+
     // What was charged when the managed heap was last collected for want of room: collecting again finds nothing new
     // until something more has been made.
     long chargedAtLastCollection = -1;
@@ -162,6 +165,33 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         }
 
         MakeRoom(bytes);
+    }
+
+    /// <summary>Refuses a component that the scripts made, as it joins its object and before it wakes, when there is no
+    /// room for what it declares its growing parts cost: its first measure charges that as the call returns.</summary>
+    /// <exception cref="ScriptError">There is no room for it.</exception>
+    public void Joining(Component component)
+    {
+        if (!closed && component is IDeclaresCost declaring && EntryOf(component) is { IsMade: true, Bytes: >= 0 })
+            MakeRoom(DeclaredBytes(declaring, 0));
+    }
+
+    /// <summary>What a declaring object says its growing parts cost, or what it said last when the lookup throws.</summary>
+    /// <remarks>A declaration reads members that scripts set, and is looked up from the sweep of every frame: one that fails
+    /// is counted at its last known cost and told of once for its type, and the failure goes no further.</remarks>
+    internal long DeclaredBytes(IDeclaresCost declaring, long lastKnown)
+    {
+        try
+        {
+            return declaring.DeclaredCost.Bytes;
+        }
+        catch (Exception failure) when (failure is not ScriptError)
+        {
+            if (failedDeclarations.Add(declaring.GetType()))
+                EngineLog.Error($"The cost that a {declaring.GetType().Name} declares could not be read, so it is counted as it last was: {failure}");
+
+            return lastKnown;
+        }
     }
 
     /// <summary>Charges each component of a copy what its members hold, which the copy made anew.</summary>
@@ -446,7 +476,8 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
     {
         if (EntryOf(value) is { IsMade: false, Bytes: >= 0, DeclaredOwn: >= 0 } adopted && value is IDeclaresCost declared)
         {
-            KeepIn(adopted, RaisedKey, Math.Max(0, declared.DeclaredCost.Bytes - adopted.DeclaredOwn));
+            long lastKnown = adopted.DeclaredOwn + adopted.KeptAt(RaisedKey);
+            KeepIn(adopted, RaisedKey, Math.Max(0, DeclaredBytes(declared, lastKnown) - adopted.DeclaredOwn));
             Unsettled = true;
             return;
         }
@@ -496,7 +527,7 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
             return;
 
         if (Adopt(target) is { DeclaredOwn: < 0 } entry)
-            entry.DeclaredOwn = declared.DeclaredCost.Bytes;
+            entry.DeclaredOwn = DeclaredBytes(declared, -1);
     }
 
     /// <summary>Charges what an engine object, or a class when there is none, keeps for a script under one member, in place
@@ -614,8 +645,18 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
     {
         long walked = KeptSizes.ItemsWalked;
         long bytes = made is EngineObject
-            ? ObjectCosts.Of(made.GetType()) + entry.MadeBeyond + ManagedSizes.Of(made) + (made is IDeclaresCost declared ? declared.DeclaredCost.Bytes : 0)
+            ? ObjectCosts.Of(made.GetType()) + entry.MadeBeyond + ManagedSizes.Of(made)
             : MeasurePlain(entry, made);
+        if (made is EngineObject and IDeclaresCost declared)
+        {
+            // One whose declaration fails keeps what it was last charged, or its class's cost until it is first measured.
+            long declaredBytes = DeclaredBytes(declared, -1);
+            if (declaredBytes < 0)
+                return;
+
+            bytes += declaredBytes;
+        }
+
         entry.ItemsWalked = (int)(KeptSizes.ItemsWalked - walked);
         entry.CallsSinceMeasure = 0;
         entry.AllocatedAtMeasure = GC.GetAllocatedBytesForCurrentThread();

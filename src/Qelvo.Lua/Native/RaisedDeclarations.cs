@@ -99,7 +99,7 @@ sealed class RaisedDeclarations(MadeObjects made)
             return;
 
         made.BeforeRaising(near);
-        noted.Add((near, declaring, declaring.DeclaredCost.Bytes));
+        noted.Add((near, declaring, made.DeclaredBytes(declaring, 0)));
     }
 
     /// <summary>Charges again what the noted objects declare, as the work that set their inputs has left them.</summary>
@@ -111,7 +111,7 @@ sealed class RaisedDeclarations(MadeObjects made)
             if (!near.IsAlive())
                 continue;
 
-            long now = declaring.DeclaredCost.Bytes;
+            long now = made.DeclaredBytes(declaring, bytes);
             if (now != bytes)
             {
                 noted[i] = (near, declaring, now);

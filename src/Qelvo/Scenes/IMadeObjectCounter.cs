@@ -36,6 +36,13 @@ public interface IMadeObjectCounter
     {
     }
 
+    /// <summary>Told as a component joins its object, before it wakes, so that it may refuse by throwing one that the payer
+    /// made and has no room for: what it declares is charged at its first measure.</summary>
+    /// <exception cref="Exception">The payer has no room for it: the component leaves its object at once.</exception>
+    void Joining(Component component)
+    {
+    }
+
     /// <summary>Told as an object is about to be made, before any of it is.</summary>
     /// <remarks>Inside a step it measures what the step has made so far and may refuse the object by throwing, so that
     /// one step passes the payer's room by at most what one object takes; inside a call of the payer's own, whose

@@ -40,7 +40,16 @@ public sealed partial class SceneObject
 
     public T AddComponent<T>() where T : Component, new() => Add(new T());
 
+    /// <summary>Adds a component of a class that a caller names, which may not be one that the client wires itself.</summary>
+    /// <exception cref="ArgumentException">It is no component, or one that the client wires itself (<see
+    /// cref="WiredByClientAttribute"/>).</exception>
     public Component AddComponent(Type type) =>
+        type.IsDefined(typeof(WiredByClientAttribute), inherit: true)
+            ? throw new ArgumentException($"{type.Name} is wired by the client for its own screens, so it cannot be added to a scene object.")
+            : AddComponentOfContent(type);
+
+    /// <summary>Adds a component of a class that content or a copy of a tree names, those that the client wires included.</summary>
+    internal Component AddComponentOfContent(Type type) =>
         type.IsSubclassOf(typeof(Component)) && !type.IsAbstract && type != typeof(Transform)
             ? Add(ComponentCosts.Make(type))
             : throw new ArgumentException($"{type.Name} cannot be added to a scene object.");
@@ -55,6 +64,19 @@ public sealed partial class SceneObject
             throw new InvalidOperationException($"'{Name}' has been destroyed.");
 
         Attach(component);
+        if (component is IDeclaresCost && EngineObject.Counter is { } counter)
+        {
+            try
+            {
+                counter.Joining(component);
+            }
+            catch
+            {
+                component.DestroyNow();
+                throw;
+            }
+        }
+
         component.Reconcile();
         return component;
     }

@@ -91,7 +91,7 @@ sealed class Cloner
 
         foreach (var component in source.Components[1..])
         {
-            var twin = copy.AddComponent(component.GetType());
+            var twin = copy.AddComponentOfContent(component.GetType());
             copies[component] = twin;
             components.Add((component, twin));
         }

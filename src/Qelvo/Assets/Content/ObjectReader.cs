@@ -184,7 +184,7 @@ sealed class ObjectReader
             if (i == inherited.Count)
             {
                 ContentBudget.Charge(members, ComponentCosts.Of(type, members));
-                inherited.Add(target.AddComponent(type));
+                inherited.Add(target.AddComponentOfContent(type));
             }
 
             var component = inherited[i];
