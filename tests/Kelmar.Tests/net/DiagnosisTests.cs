@@ -9,6 +9,14 @@ namespace Kelmar.Tests;
 
 public class DiagnosisTests
 {
+    [Fact]
+    public void A_script_cannot_run_the_probe_on_the_frame() => Scripts.Run(() =>
+    {
+        var result = Scripts.Do("return pcall(function() import('NetCheckHelper').OnThreadRun() end)");
+
+        Assert.Equal(false, result[0]);
+    });
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -45,6 +45,9 @@ public static class NetCheckHelper
         Sockets.StartThread("Connection server probe", started.Run);
     }
 
+    /// <summary>The probe thread's body, which waits on the connection server for seconds: not for scripts, whose call
+    /// would hold the frame as long.</summary>
+    [NotForScripts]
     public static void OnThreadRun() => probe?.Run();
 
     /// <summary>Traces the routes to the entrance and then the CDN. The record takes those that have ended when it is sent.</summary>
