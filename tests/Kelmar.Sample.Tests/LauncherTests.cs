@@ -80,6 +80,24 @@ public sealed class LauncherTests : IDisposable
         expectedExitCode: 0);
 
     [Fact]
+    public async Task A_server_that_hangs_up_while_a_scene_loads_is_offered_once_it_shows() => await Play(
+        """
+        local player, question, scenes = require("player"), require("question"), require("scenes")
+        cs.Login(0, true)
+        tour.arrive(scenes[1])
+
+        tour.click("Tabs/" .. require(scenes[2]).scene)
+        tour.wait_until("the load", function() return cs.IsLoadingScene() end)
+        player.name = ""
+        tour.hang_up()
+        tour.arrive(scenes[2])
+        tour.wait_until("the offer to reconnect", function() return question.content() ~= nil end)
+        tour.click("Frame/Yes")
+        tour.wait_until("the player's data", function() return player.name ~= "" end)
+        """,
+        expectedExitCode: 0);
+
+    [Fact]
     public async Task A_developer_gets_pushed_scripts_and_one_command_panel_and_the_next_run_neither()
     {
         var pushed = folder.CreateSubdirectory("pushed");

@@ -16,6 +16,7 @@ public sealed partial class Game : IGame
     ulong m_iFrame;
     bool _inExitConfirmation;
     bool _resetRequested;
+    bool _reconnectionFailed;
     int UabVersion;
     int ChannelID = -1;
 
@@ -41,6 +42,9 @@ public sealed partial class Game : IGame
 
     /// <summary>Has the next frame tell the scripts. Any thread may call this.</summary>
     public void OnConnectionLost() => Volatile.Write(ref _resetRequested, true);
+
+    /// <summary>Has the next frame outside a scene change tell the scripts that the reconnection has failed.</summary>
+    public void OnReconnectionFailed() => Volatile.Write(ref _reconnectionFailed, true);
 
     /// <summary>The later of the code list's and the bundle list's version.</summary>
     public int GetUabVersion()
@@ -211,11 +215,19 @@ public sealed partial class Game : IGame
         NetSystem.Instance().Update();
         UpdateLoadingPercent();
         DestroyObjectCollecter.update(SceneObject);
+        // A question asked while a scene change is under way would go with the scene that it was asked in, and leave the
+        // player with neither a link nor the offer of one: the loss is told once the new scene is in.
+        if (IsChangingScene)
+            return;
+
         if (Interlocked.Exchange(ref _resetRequested, false))
         {
             EngineLog.Error("X+X disconnect from server");
             ScriptMgr.Instance().CallLua("CallSystem", "system_player", "on_disconnect");
         }
+
+        if (Interlocked.Exchange(ref _reconnectionFailed, false))
+            ScriptMgr.Instance().CallLua("CallSystem", "system_player", "on_connect_fail");
     }
 
     void AskToQuit()

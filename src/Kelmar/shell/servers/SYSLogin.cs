@@ -261,11 +261,11 @@ public sealed class SYSLogin : Singleton<SYSLogin>
             FailReconnection();
     }
 
-    /// <summary>Tells the scripts, which offer the reconnection; they would otherwise wait for an answer that never comes.</summary>
+    /// <summary>Has the scripts told, which offer the reconnection; they would otherwise wait for an answer that never comes.</summary>
     static void FailReconnection()
     {
         EngineLog.Error("The reconnection has failed.");
-        ScriptMgr.Instance().CallLua("CallSystem", "system_player", "on_connect_fail");
+        Game.Instance().OnReconnectionFailed();
     }
 
     void sendEnterGame(LastLoginInfo login)
