@@ -53,6 +53,23 @@ public sealed class ContentSearchTests
         Assert.True(faults is [], string.Join('\n', faults));
     });
 
+    // Components that the search found taking back what they had not given: listeners for the messages that they hear,
+    // added at the end of their wake or start, which content that leaves their widgets unset cuts short, and removed when
+    // they are destroyed.
+    [Theory]
+    [InlineData("Kelmar.Shell.UILoginViewNew")]
+    [InlineData("Kelmar.Foundation.CommandHelper")]
+    public void A_component_whose_start_was_cut_short_takes_back_nothing_when_destroyed(string type) => Fresh.Run(() =>
+    {
+        Sandbox.StartShell();
+        var made = Sandbox.Spawn($$"""{ "{{type}}": {} }""");
+        Sandbox.Host.Step();
+        Sandbox.Host.ClearLog();
+        made.DestroyNow();
+        Sandbox.Host.Step();
+        Assert.Null(Thrown(Sandbox.Host));
+    });
+
     static IEnumerable<int> Seeds()
     {
         int from = int.TryParse(Environment.GetEnvironmentVariable(FirstSeedVariable), out int first) ? first : 1000;
@@ -68,8 +85,7 @@ public sealed class ContentSearchTests
         var before = SceneWalk.Everything().ToHashSet();
         long heapBefore = GC.GetTotalMemory(forceFullCollection: true);
         var bundle = Qelvo.Tests.ContentFixture.Open([.. scene.Files]);
-        string? fault = null;
-        bool failed;
+        string? fault = null, failure = null;
         try
         {
             var load = SceneLoader.Load(scene.Name);
@@ -82,8 +98,8 @@ public sealed class ContentSearchTests
                 return $"the load did not end within {Patience} seconds";
             }
 
-            failed = load.Failed;
-            fault = failed ? Refused(host) : Loaded(host, heapBefore);
+            failure = load.Failed ? host.Errors.FirstOrDefault()?.Split('\n')[0] ?? "" : null;
+            fault = load.Failed ? Refused(host) : Loaded(host, heapBefore);
         }
         catch (Exception escaped)
         {
@@ -94,7 +110,7 @@ public sealed class ContentSearchTests
             fault ??= TakenAway(host, bundle, before, heapBefore);
         }
 
-        return fault ?? Packed(scene, failed, host);
+        return fault ?? Packed(scene, failure);
     }
 
     // A failed load says why, naming the file or the scene, and says it without an exception of the engine's own.
@@ -127,6 +143,7 @@ public sealed class ContentSearchTests
     // The scene goes as loading another takes it away, and its bundle with all it made.
     static string? TakenAway(HeadlessHost host, Bundle bundle, HashSet<SceneObject> before, long heapBefore)
     {
+        host.ClearLog();
         try
         {
             foreach (var root in SceneObject.Roots.Where(root => !before.Contains(root)).ToList())
@@ -141,6 +158,9 @@ public sealed class ContentSearchTests
             return $"let {escaped.GetType().Name} out as the scene was taken away: {escaped.Message}";
         }
 
+        if (Thrown(host) is { } thrown)
+            return $"taking the scene away logged \"{thrown}\"";
+
         var left = SceneWalk.Everything().Where(each => !before.Contains(each)).Select(each => each.Name).ToList();
         if (left.Count > 0)
             return $"left {left.Count} objects once the scene was taken away: {string.Join(", ", left.Distinct().Take(8))}";
@@ -150,7 +170,8 @@ public sealed class ContentSearchTests
     }
 
     // The packer, given the same files as a game's content, refuses the scene exactly when the load did.
-    static string? Packed(MadeScene scene, bool failed, HeadlessHost host)
+    /// <param name="failure">Why the load failed, or none if it loaded.</param>
+    static string? Packed(MadeScene scene, string? failure)
     {
         string root = Directory.CreateTempSubdirectory().FullName;
         try
@@ -177,10 +198,10 @@ public sealed class ContentSearchTests
                 refused = refusal.Message.Split('\n')[0];
             }
 
-            return (failed, refused) switch
+            return (failure, refused) switch
             {
-                (true, null) => $"the load failed (\"{host.Errors.FirstOrDefault()?.Split('\n')[0]}\"), and the packer packed it",
-                (false, { } why) => $"the scene loaded, and the packer refused it: {why}",
+                ({ } why, null) => $"the load failed (\"{why}\"), and the packer packed it",
+                (null, { } why) => $"the scene loaded, and the packer refused it: {why}",
                 _ => null,
             };
         }
