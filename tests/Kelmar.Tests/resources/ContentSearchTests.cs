@@ -70,6 +70,17 @@ public sealed class ContentSearchTests
         Assert.Null(Thrown(Sandbox.Host));
     });
 
+    // The developer's choice of environment, made by content without its widgets, failed in each frame that it updated.
+    [Fact]
+    public void An_unwired_choice_of_environment_says_so_once_and_stays_off() => Fresh.Run(() =>
+    {
+        Sandbox.StartShell();
+        Sandbox.Spawn("""{ "Kelmar.Shell.UIDebugEnvSelect": { "Toggles": [null] } }""");
+        Sandbox.Host.StepFrames(3);
+        Assert.Null(Thrown(Sandbox.Host));
+        Assert.Contains("is not wired", Assert.Single(Sandbox.Errors));
+    });
+
     static IEnumerable<int> Seeds()
     {
         int from = int.TryParse(Environment.GetEnvironmentVariable(FirstSeedVariable), out int first) ? first : 1000;
