@@ -21,7 +21,8 @@ public sealed class ContentSearchTests
     /// <summary>The environment variable that gives the first seed of the search, so that searches can run side by side.</summary>
     public const string FirstSeedVariable = "CONTENT_SEARCH_FROM";
 
-    static readonly int[] FixedSeeds = [1, 2, 3, 4];
+    // Some that load and some that the reader refuses, each of many kinds.
+    static readonly int[] FixedSeeds = [1, 2, 5, 9, 15, 16, 22];
 
     // What the scene's objects may hold beyond their charge, which the runtime's own tables and the log take; what a
     // settled frame may allocate; and what may stay in the heap once the scene has gone.
