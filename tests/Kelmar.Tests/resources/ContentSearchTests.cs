@@ -71,12 +71,15 @@ public sealed class ContentSearchTests
         Assert.Null(Thrown(Sandbox.Host));
     });
 
-    // The developer's choice of environment, made by content without its widgets, failed in each frame that it updated.
-    [Fact]
-    public void An_unwired_choice_of_environment_says_so_once_and_stays_off() => Fresh.Run(() =>
+    // Screens that content made without their widgets: the developer's choice of environment failed in each frame that it
+    // updated, and the call to upgrade as it started.
+    [Theory]
+    [InlineData("Kelmar.Shell.UIDebugEnvSelect")]
+    [InlineData("Kelmar.Shell.UIUpgradeView")]
+    public void An_unwired_screen_says_so_once_and_stays_off(string type) => Fresh.Run(() =>
     {
         Sandbox.StartShell();
-        Sandbox.Spawn("""{ "Kelmar.Shell.UIDebugEnvSelect": { "Toggles": [null] } }""");
+        Sandbox.Spawn($$"""{ "{{type}}": {} }""");
         Sandbox.Host.StepFrames(3);
         Assert.Null(Thrown(Sandbox.Host));
         Assert.Contains("is not wired", Assert.Single(Sandbox.Errors));
