@@ -27,6 +27,9 @@ public sealed class CommandHelper : Component
     SceneObject? m_kDebugPanel;
     LogConsole? console;
     bool m_bShowHelp, m_bShowLog;
+
+    // Whether it has woken as far as listening for the console's messages: one that did not has nothing to take back.
+    bool listening;
     EDirectionType notchDirection = EDirectionType.DT_LEFT;
 
     public void OnClickLogBtn(SceneObject? go)
@@ -79,6 +82,7 @@ public sealed class CommandHelper : Component
         SceneObject.KeepAcrossLoads = true;
         MessageHelper.AddListener(MessageName.MN_Open_IngameDebugConsole, OnOpenIngameDebugConsole);
         MessageHelper.AddListener(MessageName.MN_Close_IngameDebugConsole, OnCloseIngameDebugConsole);
+        listening = true;
     }
 
     protected override void OnStart()
@@ -113,6 +117,9 @@ public sealed class CommandHelper : Component
     {
         // Another panel may be shielding the game from this one's console.
         console?.IsShown = false;
+        if (!listening)
+            return;
+
         MessageHelper.RemoveListener(MessageName.MN_Open_IngameDebugConsole, OnOpenIngameDebugConsole);
         MessageHelper.RemoveListener(MessageName.MN_Close_IngameDebugConsole, OnCloseIngameDebugConsole);
     }

@@ -30,11 +30,22 @@ public sealed class UIDebugEnvSelect : Component
 
     protected override void OnStart()
     {
+        // Content may make one without its widgets: it would fail in every frame, and chooses nothing without them.
+        if (!Wired)
+        {
+            EngineLog.Error($"{SceneObject.Name}: the choice of environment is not wired to its widgets, and stays off");
+            Enabled = false;
+            return;
+        }
+
         Toggles.ForEach(toggle => toggle.SetInitialValue(false));
         Qelvo.UI.EventListener.Get(BtnConfirm).onClick = onClick;
         debugToggle.SetInitialValue(true);
         setDebugLogSelect();
     }
+
+    bool Wired => BtnConfirm.IsAlive() && GoCountdown.IsAlive() && LabelCountdown.IsAlive() && dowloadToggle.IsAlive()
+        && remoteToggle.IsAlive() && debugToggle.IsAlive() && Toggles.TrueForAll(toggle => toggle.IsAlive());
 
     protected override void OnUpdate()
     {

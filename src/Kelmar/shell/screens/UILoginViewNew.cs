@@ -15,6 +15,9 @@ public sealed partial class UILoginViewNew : Component
     const string AgeWarning = "UI/Prefab/UI_Warning_18+";
 
     bool m_bInitFInish;
+
+    // Whether it has started listening for the login's messages: one destroyed before it started has nothing to take back.
+    bool listening;
     float m_fInitTime;
     bool m_bAllFinish;
     bool m_bVersionShowed;
@@ -48,6 +51,7 @@ public sealed partial class UILoginViewNew : Component
         MessageHelper.AddListener(MessageName.MN_SELECT_SERVER, OnServerSelected);
         MessageHelper.AddListener(MessageName.MN_NOTIFY_UPDATE_UAB, OnGameAnswered);
         MessageHelper.AddListener<int>(MessageName.MN_NOTIFY_LOGIN_FAIL, OnLoginFailed);
+        listening = true;
 
         m_bShowFackDownloadingText =
             !Preferences.Has(BatchDownloader.BatchKey) && Game.Instance().Data.BatchDownload && IsLocalStringValid("FakeDownloadingUab");
@@ -93,6 +97,9 @@ public sealed partial class UILoginViewNew : Component
     {
         SYSLogin.Instance().IsAskingForLogin = false;
         AudioPlayer.Instance().Release((int)AUDIO_TYPE.AT_LOGIN_BGM);
+        if (!listening)
+            return;
+
         MessageHelper.RemoveListener(MessageName.MN_SELECT_SERVER, OnServerSelected);
         MessageHelper.RemoveListener(MessageName.MN_NOTIFY_UPDATE_UAB, OnGameAnswered);
         MessageHelper.RemoveListener<int>(MessageName.MN_NOTIFY_LOGIN_FAIL, OnLoginFailed);

@@ -25,6 +25,14 @@ public sealed class UIUpgradeView : Component
 
     protected override void OnStart()
     {
+        // Content may make one without its widgets, which would fail here and in each routine after.
+        if (!ButtonUpgrade.IsAlive() || !UpgradeViewTexture.IsAlive())
+        {
+            EngineLog.Error($"{SceneObject.Name}: the call to upgrade is not wired to its button and picture, and stays off");
+            Enabled = false;
+            return;
+        }
+
         EventListener.Get(ButtonUpgrade).onClick = _ => Game.Instance().RequestUpdateGame(0);
         string url = Game.Instance().Data.UpgradeViewUrl ?? "";
         if (CacheFileOf(url) is not { } file)

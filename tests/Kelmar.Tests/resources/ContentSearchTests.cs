@@ -1,0 +1,477 @@
+using System.Text;
+using System.Text.Json;
+using Kelmar.Pack;
+
+namespace Kelmar.Tests.Resources;
+
+/// <summary>
+/// Seeded scenes made of everything that content can make: objects that carry components of every type the object reader
+/// makes, their members at the edges a file can write, and assets of every kind of file, small, named by many members and
+/// by themselves. Each scene is loaded through the scene loader, stepped and taken away: the load ends as a scene or a
+/// failed load with its message, what it holds is covered by its charge, its frames log no exception and allocate within
+/// a bound, the scene graph and the heap are back as they were once it has gone, and the packer refuses it exactly when
+/// the load does. A search off the suite asks for many more seeds by <see cref="SearchVariable"/>; each fault names its
+/// seed, which makes the scene again, and the kinds it held.
+/// </summary>
+public sealed class ContentSearchTests
+{
+    /// <summary>The environment variable that gives how many seeded scenes to try beyond the fixed ones.</summary>
+    public const string SearchVariable = "CONTENT_SEARCH";
+
+    /// <summary>The environment variable that gives the first seed of the search, so that searches can run side by side.</summary>
+    public const string FirstSeedVariable = "CONTENT_SEARCH_FROM";
+
+    // Some that load and some that the reader refuses, each of many kinds.
+    static readonly int[] FixedSeeds = [1, 2, 5, 9, 15, 16, 22];
+
+    // What the scene's objects may hold beyond their charge, which the runtime's own tables and the log take; what a
+    // settled frame may allocate; and what may stay in the heap once the scene has gone.
+    const long HeldSlack = 4 << 20, FrameBytes = 8 << 20, LeftSlack = 2 << 20;
+
+    // The factor by which what a load holds may pass what it was charged, as the figure of charges holds it.
+    const double ChargeFactor = 1.25;
+
+    const int SettlingFrames = 8;
+
+    // Real seconds that a load may take before it counts as one that never ends.
+    const double Patience = 30;
+
+    [Fact]
+    public void Seeded_scenes_of_every_kind_load_within_their_charge_and_go_without_a_trace() => Fresh.Run(() =>
+    {
+        var faults = new List<string>();
+        ClientRegistration.Register();
+        Graphics.Current.Codec = new Qelvo.Desktop.SkiaImageCodec();
+        Sandbox.StartShell();
+        Stage.AddMainCamera();
+        foreach (int seed in Seeds())
+        {
+            var scene = SceneMaker.Make(seed);
+            if (Try(scene) is { } fault)
+                faults.Add($"seed {seed} ({string.Join(", ", scene.Kinds.Order())}): {fault}");
+        }
+
+        Assert.True(faults is [], string.Join('\n', faults));
+    });
+
+    // Components that the search found taking back what they had not given: listeners for the messages that they hear,
+    // added at the end of their wake or start, which content that leaves their widgets unset cuts short, and removed when
+    // they are destroyed.
+    [Theory]
+    [InlineData("Kelmar.Shell.UILoginViewNew")]
+    [InlineData("Kelmar.Foundation.CommandHelper")]
+    public void A_component_whose_start_was_cut_short_takes_back_nothing_when_destroyed(string type) => Fresh.Run(() =>
+    {
+        Sandbox.StartShell();
+        var made = Sandbox.Spawn($$"""{ "{{type}}": {} }""");
+        Sandbox.Host.Step();
+        Sandbox.Host.ClearLog();
+        made.DestroyNow();
+        Sandbox.Host.Step();
+        Assert.Null(Thrown(Sandbox.Host));
+    });
+
+    // Screens that content made without their widgets: the developer's choice of environment failed in each frame that it
+    // updated, and the call to upgrade as it started.
+    [Theory]
+    [InlineData("Kelmar.Shell.UIDebugEnvSelect")]
+    [InlineData("Kelmar.Shell.UIUpgradeView")]
+    public void An_unwired_screen_says_so_once_and_stays_off(string type) => Fresh.Run(() =>
+    {
+        Sandbox.StartShell();
+        Sandbox.Spawn($$"""{ "{{type}}": {} }""");
+        Sandbox.Host.StepFrames(3);
+        Assert.Null(Thrown(Sandbox.Host));
+        Assert.Contains("is not wired", Assert.Single(Sandbox.Errors));
+    });
+
+    static IEnumerable<int> Seeds()
+    {
+        int from = int.TryParse(Environment.GetEnvironmentVariable(FirstSeedVariable), out int first) ? first : 1000;
+        return int.TryParse(Environment.GetEnvironmentVariable(SearchVariable), out int more)
+            ? FixedSeeds.Concat(Enumerable.Range(from, more))
+            : FixedSeeds;
+    }
+
+    static string? Try(MadeScene scene)
+    {
+        var host = Sandbox.Host;
+        host.ClearLog();
+        var before = SceneWalk.Everything().ToHashSet();
+        long heapBefore = GC.GetTotalMemory(forceFullCollection: true);
+        var bundle = Qelvo.Tests.ContentFixture.Open([.. scene.Files]);
+        string? fault = null, failure = null;
+        try
+        {
+            var load = SceneLoader.Load(scene.Name);
+            try
+            {
+                host.StepUntil(() => load.IsDone, patience: Patience);
+            }
+            catch (TimeoutException)
+            {
+                return $"the load did not end within {Patience} seconds";
+            }
+
+            failure = load.Failed ? host.Errors.FirstOrDefault()?.Split('\n')[0] ?? "" : null;
+            fault = load.Failed ? Refused(host) : Loaded(host, heapBefore);
+        }
+        catch (Exception escaped)
+        {
+            return $"let {escaped.GetType().Name} out of the load: {escaped.Message}";
+        }
+        finally
+        {
+            fault ??= TakenAway(host, bundle, before, heapBefore);
+        }
+
+        return fault ?? Packed(scene, failure);
+    }
+
+    // A failed load says why, naming the file or the scene, and says it without an exception of the engine's own.
+    static string? Refused(HeadlessHost host) =>
+        host.Errors.FirstOrDefault() is not { } error ? "the load failed, and logged nothing"
+        : Thrown(host) is { } thrown ? $"the load failed with \"{thrown}\""
+        : null;
+
+    static string? Loaded(HeadlessHost host, long heapBefore)
+    {
+        var charged = ContentBudget.LastLoad;
+        long held = GC.GetTotalMemory(forceFullCollection: true) - heapBefore;
+        if (held > charged.Bytes * ChargeFactor + HeldSlack)
+            return $"holds {held} bytes once loaded, and the load was charged {charged.Bytes}";
+
+        for (int frame = 0; frame < SettlingFrames; frame++)
+        {
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - start;
+            if (Thrown(host) is { } thrown)
+                return $"frame {frame} after the load logged \"{thrown}\"";
+            if (allocated > FrameBytes)
+                return $"frame {frame} after the load allocated {allocated} bytes";
+        }
+
+        return null;
+    }
+
+    // The scene goes as loading another takes it away, and its bundle with all it made.
+    static string? TakenAway(HeadlessHost host, Bundle bundle, HashSet<SceneObject> before, long heapBefore)
+    {
+        host.ClearLog();
+        try
+        {
+            foreach (var root in SceneObject.Roots.Where(root => !before.Contains(root)).ToList())
+                root.Destroy();
+            host.StepFrames(2);
+            bundle.Unload(destroyAssets: true);
+            ContentLibrary.UnloadUnused();
+            host.Step();
+        }
+        catch (Exception escaped)
+        {
+            return $"let {escaped.GetType().Name} out as the scene was taken away: {escaped.Message}";
+        }
+
+        if (Thrown(host) is { } thrown)
+            return $"taking the scene away logged \"{thrown}\"";
+
+        var left = SceneWalk.Everything().Where(each => !before.Contains(each)).Select(each => each.Name).ToList();
+        if (left.Count > 0)
+            return $"left {left.Count} objects once the scene was taken away: {string.Join(", ", left.Distinct().Take(8))}";
+
+        long kept = GC.GetTotalMemory(forceFullCollection: true) - heapBefore;
+        return kept > LeftSlack ? $"kept {kept} bytes once the scene was taken away" : null;
+    }
+
+    // The packer, given the same files as a game's content, refuses the scene exactly when the load did.
+    /// <param name="failure">Why the load failed, or none if it loaded.</param>
+    static string? Packed(MadeScene scene, string? failure)
+    {
+        string root = Directory.CreateTempSubdirectory().FullName;
+        try
+        {
+            void Write(string path, byte[] bytes)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.Join(root, "content", path))!);
+                File.WriteAllBytes(Path.Join(root, "content", path), bytes);
+            }
+
+            Write("pack.json", """{ "gameVersion": "1.0.0", "languages": ["en"], "builds": { "scenes": { "source": "Scenes/" } }, "packaged": ["*"] }"""u8.ToArray());
+            Write("settings.json", "{}"u8.ToArray());
+            Write("news/list.json", """{ "list": [] }"""u8.ToArray());
+            foreach (var (path, bytes) in scene.Files)
+                Write(path == scene.Name + SceneMaker.SceneEnding ? $"assets/Scenes/{path}" : $"assets/{path}", bytes);
+
+            string? refused = null;
+            try
+            {
+                new Packer([Path.Join(root, "content")], Path.Join(root, "package"), Path.Join(root, "cdn")) { CheckScripts = false }.Pack();
+            }
+            catch (PackException refusal)
+            {
+                refused = refusal.Message.Split('\n')[0];
+            }
+
+            return (failure, refused) switch
+            {
+                ({ } why, null) => $"the load failed (\"{why}\"), and the packer packed it",
+                (null, { } why) => $"the scene loaded, and the packer refused it: {why}",
+                _ => null,
+            };
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    // An exception that the engine caught and logged, as opposed to a refusal that it wrote.
+    // With the first lines of where it was thrown, so that a fault of the search says which reader or component it met.
+    static string? Thrown(HeadlessHost host) => host.Log.Where(record => record.IsFailure && ThrownType.IsMatch(record.Text.Split('\n')[0]))
+        .Select(record => string.Join(" | ", record.Text.Split('\n').Take(1).Concat(record.Stack.Split('\n').Take(4)).Select(line => line.Trim())))
+        .FirstOrDefault();
+
+    static readonly System.Text.RegularExpressions.Regex ThrownType = new(@"\b(\w+Exception)(:|$)");
+}
+
+/// <summary>A scene that <see cref="SceneMaker"/> made: its name, its files and the kinds that they hold.</summary>
+sealed record MadeScene(string Name, IReadOnlyList<(string Path, byte[] Bytes)> Files, IReadOnlySet<string> Kinds);
+
+/// <summary>
+/// Makes a small scene from a seed, out of what the content inventory lists, so that a kind added to it joins the scenes
+/// by itself: objects with components of its types, their members drawn from edge values and random ones, and files of
+/// each of its endings, small or damaged, named by the members that take them.
+/// </summary>
+sealed class SceneMaker
+{
+    public const string SceneEnding = ".scene.json";
+
+    const int MostDepth = 12, MostChildren = 6, MostComponents = 4, ManyOfOne = 64, LongText = 20_000;
+
+    // What one scene may hold in all, so that a scene stays small however its draws fall: objects, and long texts or lists.
+    const int MostObjects = 150, MostLong = 4;
+
+    // One in so many references names what is not there or what names it, each a refusal of the whole load.
+    const int Rare = 60;
+
+    static readonly Type[] Components = [.. ContentInventory.ComponentTypes];
+
+    static readonly (string Ending, Type Type)[] FileKinds = [.. ContentInventory.FileKinds.Select(kind => (kind.Ending, kind.Type))];
+
+    static readonly Type[] DataAssets = [.. ContentInventory.DataAssetTypes];
+
+    static readonly byte[] Tone = ReadTone();
+
+    readonly Random random;
+    readonly Dictionary<string, byte[]> files = [];
+    readonly HashSet<string> kinds = [];
+    // The objects of the file being written, which its members may name.
+    List<string> names = [];
+    int made, objectsLeft = MostObjects, longLeft = MostLong;
+
+    SceneMaker(int seed) => random = new Random(seed);
+
+    public static MadeScene Make(int seed)
+    {
+        var maker = new SceneMaker(seed);
+        string name = $"search{seed}";
+        var scene = new StringBuilder("{ \"children\": {");
+        int count = maker.random.Next(1, MostChildren + 1);
+        for (int i = 0; i < count; i++)
+            scene.Append(i == 0 ? " " : ", ").Append(maker.Child(depth: 1, file: name + SceneEnding));
+        scene.Append(" } }");
+        maker.files[name + SceneEnding] = Encoding.UTF8.GetBytes(scene.ToString());
+        return new MadeScene(name, [.. maker.files.Select(file => (file.Key, file.Value))], maker.kinds);
+    }
+
+    // "name": { components..., "children": { ... } }
+    string Child(int depth, string file)
+    {
+        string name = Name();
+        names.Add(name);
+        objectsLeft--;
+        var members = new List<string>();
+        if (random.Next(8) == 0)
+            members.Add($"\"from\": {Quote(Template(depth, file))}");
+        if (random.Next(6) == 0)
+            members.Add($"\"position\": {Vector()}");
+        if (random.Next(10) == 0)
+            members.Add($"\"active\": {(random.Next(2) == 0 ? "false" : "true")}");
+
+        int components = random.Next(MostComponents + 1);
+        for (int i = 0; i < components && Components.Length > 0; i++)
+        {
+            var type = Components[random.Next(Components.Length)];
+            kinds.Add(type.Name);
+            int copies = random.Next(10) == 0 ? random.Next(2, ManyOfOne + 1) : 1;
+            string one = copies == 1 ? Members(type) : $"[{string.Join(", ", Enumerable.Range(0, copies).Select(_ => Members(type)))}]";
+            members.Add($"{Quote(type.FullName!)}: {one}");
+        }
+
+        // Deep or wide now and then, within what the reader takes.
+        bool deeper = depth < MostDepth && objectsLeft > 0 && random.Next(depth < 3 ? 2 : 4) == 0;
+        if (deeper)
+        {
+            int count = Math.Min(objectsLeft, random.Next(12) == 0 ? random.Next(20, 200) : random.Next(1, MostChildren));
+            var children = Enumerable.Range(0, count).Select(_ => Child(depth + 1, file)).ToList();
+            members.Add($"\"children\": {{ {string.Join(", ", children)} }}");
+        }
+
+        return $"{Quote(name)}: {{ {string.Join(", ", members)} }}";
+    }
+
+    string Name() => random.Next(12) switch
+    {
+        0 when names.Count > 0 => names[random.Next(names.Count)],
+        1 => new string('n', random.Next(200, 400)),
+        _ => $"O{made++}",
+    };
+
+    // A template of its own, or now and then the file that names it or one that is not there.
+    string Template(int depth, string file) => random.Next(Rare) switch
+    {
+        0 => "missing.template.json",
+        1 => file,
+        _ => File(".template.json", depth),
+    };
+
+    string Members(Type type)
+    {
+        var chosen = SerializedMember.Of(type).Where(_ => random.Next(4) == 0)
+            .Select(member => (member.Name, Value: Value(member.Type)))
+            .Where(member => member.Value is not null)
+            .Select(member => $"{Quote(member.Name)}: {member.Value}");
+        return $"{{ {string.Join(", ", chosen)} }}";
+    }
+
+    /// <summary>What a file can write for a member of the type, at an edge or at random; none for a type it cannot write.</summary>
+    string? Value(Type type, int nesting = 0)
+    {
+        type = Nullable.GetUnderlyingType(type) ?? type;
+        if (type == typeof(bool))
+            return random.Next(2) == 0 ? "true" : "false";
+        if (type == typeof(int) || type == typeof(long) || type == typeof(short) || type == typeof(ushort) || type == typeof(byte) || type == typeof(uint))
+            return Edge() ? Pick(["-1", "255", "256", "65535", "65536", "2147483646", "2147483647"]) : Pick(["0", "1", "2", "16", random.Next(0, 100).ToString()]);
+        if (type == typeof(float) || type == typeof(double))
+            return Edge() ? Pick(["-1", "1e-45", "3e38", "-3e38", "1e39", "-1e39"]) : Pick(["0", "1", "0.5", (random.NextDouble() * 100).ToString("R")]);
+        if (type == typeof(string))
+            return Quote(random.Next(5) switch { 0 => "", 1 => "a", 2 when Edge() && Long() => Noise(LongText), 3 => "{0} {{ }} \\n \u00e9", _ => Noise(random.Next(1, 64)) });
+        if (type.IsEnum)
+            return random.Next(Rare) == 0 ? Pick(["\"Nothing\"", "-1", "2147483647"]) : Quote(Pick(Enum.GetNames(type)));
+        if (type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4))
+            return Vector(type == typeof(Vector2) ? 2 : type == typeof(Vector3) ? 3 : 4);
+        if (type == typeof(Color))
+            return Pick(["\"#ffffff\"", "\"#00000000\"", "[1, 1, 1, 1]", "[1e39, -1, 0, 3e38]"]);
+        if (type == typeof(Curve))
+            return Pick(["0", "[[0, 0], [1, 1]]", $"[{string.Join(", ", Enumerable.Range(0, random.Next(100, 2000)).Select(i => $"[{i}, {i % 7}]"))}]", "[[1e39, 0], [-1e39, 1, 0, 0]]"]);
+        if (type.IsAssignableTo(typeof(Asset)))
+            return AssetFor(type) is { } asset ? Quote(asset) : null;
+        if (type.IsAssignableTo(typeof(Component)))
+            return random.Next(Rare) == 0 ? Quote(Pick([".", "Missing", $".:{type.Name}"])) : null;
+        if (type.IsAssignableTo(typeof(EngineObject)))
+        {
+            return Quote(random.Next(Rare) == 0 ? Pick(["Missing", "Missing/Deeper"])
+                : Pick([".", "..", "/", names.Count > 0 ? names[random.Next(names.Count)] : "."]));
+        }
+
+        if (nesting < 2 && SerializedMember.ElementOf(type) is { } element)
+        {
+            int count = Pick([0, 1, 2, random.Next(3, 40), Long() ? random.Next(500, 2000) : 3]);
+            var items = Enumerable.Range(0, count).Select(_ => Value(element, nesting + 1)).Where(item => item is not null).ToList();
+            return $"[{string.Join(", ", items)}]";
+        }
+
+        return null;
+    }
+
+    // Whether the scene may hold one more long text or list.
+    bool Long() => longLeft-- > 0;
+
+    // One number for every axis, or one for each.
+    string Vector(int axes = 3) => random.Next(3) == 0
+        ? Value(typeof(float))!
+        : $"[{string.Join(", ", Enumerable.Range(0, axes).Select(_ => Value(typeof(float))))}]";
+
+    // Whether a member is drawn at an edge that the reader may refuse rather than among ordinary values.
+    bool Edge() => random.Next(8) == 0;
+
+    // A file of a kind that the member takes, or one that is not there; the same file is named by every member that picks it.
+    string? AssetFor(Type type)
+    {
+        var fits = FileKinds.Where(kind => kind.Type.IsAssignableTo(type) || type.IsAssignableTo(kind.Type)).ToList();
+        if (fits.Count == 0)
+            return null;
+        if (random.Next(Rare) == 0)
+            return "missing" + fits[0].Ending;
+
+        return File(fits[random.Next(fits.Count)].Ending, MostDepth);
+    }
+
+    // One of a few files of each ending, made the first time that it is named.
+    string File(string ending, int depth)
+    {
+        string path = $"f{random.Next(3)}{ending}";
+        if (files.ContainsKey(path))
+            return path;
+
+        kinds.Add(ending);
+        files[path] = [];
+        var outer = names;
+        names = [];
+        files[path] = Contents(ending, path, depth);
+        names = outer;
+        return path;
+    }
+
+    byte[] Contents(string ending, string path, int depth) => ending switch
+    {
+        ".png" => random.Next(Rare) == 0 ? Damaged(Qelvo.Tests.OnePixelCodec.Png) : Qelvo.Tests.OnePixelCodec.Png,
+        ".wav" => Qelvo.Tests.SoundFiles.EmptyWave(Pick([8000, 44100]), Pick([1, 2]), 2, Pick([0, 1, 4096, 200_000])),
+        ".ogg" => random.Next(3) switch
+        {
+            0 => Tone,
+            1 => Qelvo.Tests.SoundFiles.OggClaiming(Tone, Pick([1L, 8000L * 11, 8000L * 600])),
+            _ => random.Next(Rare) == 0 ? Damaged(Tone) : Tone,
+        },
+        ".ttf" or ".otf" => Qelvo.Tests.TinyFont.Of(Qelvo.Tests.TinyFont.Square(0, 0, Pick([1, 100, 1000])), Qelvo.Tests.TinyFont.Composite(0, 0)),
+        ".gltf" => Encoding.UTF8.GetBytes($$"""{ "asset": { "version": "2.0" }, "scenes": [{ "nodes": [0] }], "nodes": [{ "name": "Root", "children": {{Pick(["[]", "[1]", "[0]"])}} }, { "name": "Leaf" }] }"""),
+        ".material.json" => Encoding.UTF8.GetBytes($$"""{ "color": {{Value(typeof(Color))}}, "texture": {{Quote(File(".png", depth))}}, "tiling": {{Vector(2)}} }"""),
+        ".texture.json" => Encoding.UTF8.GetBytes($$"""{ "image": {{Quote(File(".png", depth))}}, "wrap": "Clamp", "mipmaps": {{Value(typeof(bool))}} }"""),
+        ".template.json" => Encoding.UTF8.GetBytes($"{{ {(random.Next(Rare) == 0 ? $"\"from\": {Quote(path)}, " : "")}\"children\": {{ {Child(Math.Max(depth, MostDepth - 2), path)} }} }}"),
+        ".asset.json" when DataAssets.Length > 0 => DataAsset(),
+        ".txt" or ".json" or ".csv" or ".xml" or ".bytes" => Encoding.UTF8.GetBytes(Noise(Pick([0, 1, LongText]))),
+        _ when ending.EndsWith(".json", StringComparison.Ordinal) && random.Next(Rare) > 0 => "{ }"u8.ToArray(),
+        _ => Damaged(Encoding.UTF8.GetBytes("{ }")),
+    };
+
+    byte[] DataAsset()
+    {
+        var type = DataAssets[random.Next(DataAssets.Length)];
+        kinds.Add(type.Name);
+        string members = Members(type);
+        return Encoding.UTF8.GetBytes($"{{ \"type\": {Quote(TypeRegistry.NameOf(type))}{(members == "{  }" ? "" : ", " + members[1..^1])} }}");
+    }
+
+    byte[] Damaged(byte[] file)
+    {
+        var copy = file.ToArray();
+        if (copy.Length > 0)
+            copy[random.Next(copy.Length)] ^= (byte)(1 << random.Next(8));
+        return random.Next(2) == 0 ? copy : copy[..(copy.Length / 2)];
+    }
+
+    T Pick<T>(IReadOnlyList<T> choices) => choices[random.Next(choices.Count)];
+
+    string Noise(int length) => new([.. Enumerable.Range(0, length).Select(_ => (char)('a' + random.Next(26)))]);
+
+    static string Quote(string text) => JsonSerializer.Serialize(text);
+
+    static byte[] ReadTone()
+    {
+        using var stream = typeof(SceneMaker).Assembly.GetManifestResourceStream("Tone200Hz.ogg")!;
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return bytes;
+    }
+}
