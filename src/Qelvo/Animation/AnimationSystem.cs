@@ -42,7 +42,7 @@ sealed class AnimationSystem : EngineSystem
 
             kept++;
             // The calls that its clips pass are its maker's work, as its updates are.
-            if (!member.Party.Run(member, static each => each.Advance(Time.Delta)))
+            if (!member.Party.Run(member, static each => Component.RunOwn(each, static own => own.Advance(Time.Delta), "animation")))
                 member.Enabled = false;
         }
 

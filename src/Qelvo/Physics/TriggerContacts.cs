@@ -234,7 +234,7 @@ sealed class TriggerContacts : EngineSystem
         foreach (var component in receiver.ComponentsThatHear(LifeHooks.Trigger))
         {
             if (component.Hears(LifeHooks.Trigger) && component.IsActiveAndEnabled && own.IsAlive() && other.IsAlive())
-                Guarded.Run(component, other, began ? static (c, o) => c.OnTriggerEnter(o) : static (c, o) => c.OnTriggerExit(o));
+                Component.RunOwn(component, other, began ? static (c, o) => c.OnTriggerEnter(o) : static (c, o) => c.OnTriggerExit(o), "contact");
         }
     }
 }

@@ -170,7 +170,7 @@ public sealed class Camera : Component
         foreach (var component in SceneObject.ComponentsThatHear(LifeHooks.BeforeRender))
         {
             if (component.Hears(LifeHooks.BeforeRender) && component.IsActiveAndEnabled)
-                Guarded.Run(component, static each => each.OnBeforeRender());
+                Component.RunOwn(component, static each => each.OnBeforeRender(), "render");
         }
 
         var pass = new RenderPass(Target, PixelArea, Clear, Background);

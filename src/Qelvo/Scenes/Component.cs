@@ -1,6 +1,9 @@
 namespace Qelvo;
 
-/// <summary>A piece of behaviour or data on a scene object. An exception in a callback is logged and ends only that callback.</summary>
+/// <summary>
+/// A piece of behaviour or data on a scene object. An exception in a callback is logged and ends only that callback; one in
+/// a callback that recurs (its wake and start, its updates, its draws and contacts) also stands the component down.
+/// </summary>
 public abstract partial class Component : EngineObject
 {
     bool enabled = true;
@@ -210,11 +213,52 @@ public abstract partial class Component : EngineObject
         return true;
     }
 
+    /// <summary>
+    /// Runs one of the callbacks that recur; one that throws is logged and the component stood down, named once. A callback
+    /// that has failed is most often one that fails in each frame after, its object half made or its parts missing, and a
+    /// failure costs the frame many times what the callback does: ten thousand such components would hold every frame.
+    /// </summary>
+    internal static void RunOwn<T>(T component, Action<T> callback, string name) where T : Component
+    {
+        try
+        {
+            callback(component);
+        }
+        catch (Exception exception)
+        {
+            component.Fail(exception, name);
+        }
+    }
+
+    internal static void RunOwn<T, TArgument>(T component, TArgument argument, Action<T, TArgument> callback, string name)
+        where T : Component
+    {
+        try
+        {
+            callback(component, argument);
+        }
+        catch (Exception exception)
+        {
+            component.Fail(exception, name);
+        }
+    }
+
+    /// <summary>Logs what one of its recurring callbacks threw, and stands it down.</summary>
+    internal void Fail(Exception exception, string callback)
+    {
+        EngineLog.Exception(exception);
+        if (!enabled)
+            return;
+
+        EngineLog.Error($"'{SceneObject?.Name}' ({GetType().Name}) failed in its {callback}, and is stood down.");
+        Enabled = false;
+    }
+
     void Wake()
     {
         stage = Stage.Waking;
         HasWoken = true;
-        Guarded.Run(this, static component => component.OnWake());
+        RunOwn(this, static component => component.OnWake(), "wake");
         if (stage == Stage.Waking)
             stage = Stage.Awake;
     }

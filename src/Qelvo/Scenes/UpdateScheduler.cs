@@ -30,6 +30,9 @@ sealed class UpdateScheduler : EngineSystem
 
     interface IPhase
     {
+        /// <summary>The callback's name, as a failure names it.</summary>
+        static abstract string Name { get; }
+
         static abstract ref int Place(Component component);
 
         static abstract void Run(Component component);
@@ -96,7 +99,7 @@ sealed class UpdateScheduler : EngineSystem
 
                 component.Schedule.HasStarted = true;
                 Refresh(component);
-                if (!component.Party.Run(component, static each => each.OnStart()))
+                if (!component.Party.Run(component, static each => Component.RunOwn(each, static own => own.OnStart(), "start")))
                     component.Enabled = false;
             }
         }
@@ -143,6 +146,8 @@ sealed class UpdateScheduler : EngineSystem
     // The phases are structs so that each roster's loop is compiled with a direct virtual call in it.
     struct FixedUpdate : IPhase
     {
+        public static string Name => "fixed update";
+
         public static ref int Place(Component component) => ref component.Schedule.FixedUpdatePlace;
 
         public static void Run(Component component) => component.OnFixedUpdate();
@@ -150,6 +155,8 @@ sealed class UpdateScheduler : EngineSystem
 
     struct Update : IPhase
     {
+        public static string Name => "update";
+
         public static ref int Place(Component component) => ref component.Schedule.UpdatePlace;
 
         public static void Run(Component component) => component.OnUpdate();
@@ -157,6 +164,8 @@ sealed class UpdateScheduler : EngineSystem
 
     struct LateUpdate : IPhase
     {
+        public static string Name => "late update";
+
         public static ref int Place(Component component) => ref component.Schedule.LateUpdatePlace;
 
         public static void Run(Component component) => component.OnLateUpdate();
@@ -164,6 +173,8 @@ sealed class UpdateScheduler : EngineSystem
 
     struct RepaintPass : IPhase
     {
+        public static string Name => "repaint";
+
         public static ref int Place(Component component) => ref component.Schedule.RepaintPlace;
 
         public static void Run(Component component) => component.OnRepaint();
@@ -206,7 +217,10 @@ sealed class UpdateScheduler : EngineSystem
                 }
                 catch (Exception exception)
                 {
-                    EngineLog.Exception(exception);
+                    if (members[next - 1] is { } failed)
+                        failed.Fail(exception, TPhase.Name);
+                    else
+                        EngineLog.Exception(exception);
                 }
             }
         }
@@ -224,7 +238,7 @@ sealed class UpdateScheduler : EngineSystem
                 // A callback that its maker has no room for ends the component's work, as a refused step ends a routine.
                 if (!component.Party.Pays)
                     TPhase.Run(component);
-                else if (!component.Party.Run(component, static each => TPhase.Run(each)))
+                else if (!component.Party.Run(component, static each => Component.RunOwn(each, TPhase.Run, TPhase.Name)))
                     component.Enabled = false;
             }
         }

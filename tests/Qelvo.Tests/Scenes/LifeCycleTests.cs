@@ -61,17 +61,44 @@ public sealed class LifeCycleTests : IDisposable
         Assert.Equal(["wake"], calls);
     }
 
-    [Fact]
-    public void An_exception_ends_only_its_own_callback()
+    // A callback that recurs and fails once stands its component down: content that leaves a component's parts unset would
+    // otherwise have it throw in every frame, each time at far more than the callback's own cost. The others go on.
+    [Theory]
+    [InlineData("wake", false)]
+    [InlineData("start", false)]
+    [InlineData("fixed", false)]
+    [InlineData("update", false)]
+    [InlineData("late", false)]
+    [InlineData("start", true)]
+    [InlineData("update", true)]
+    [InlineData("late", true)]
+    public void An_exception_ends_its_own_callback_and_stands_its_component_down(string callback, bool madeByAScript)
     {
-        AddProbe(new SceneObject(), "update", () => throw new InvalidOperationException("broken"));
+        var heard = new List<string>();
+        var outside = madeByAScript ? EngineObject.CountMadeWith(new ScriptCall()) : null;
+        var broken = new SceneObject("Broken").Add(new Probe(call =>
+        {
+            heard.Add(call);
+            if (call == callback)
+                throw new InvalidOperationException("broken");
+        }));
+        if (madeByAScript)
+            EngineObject.CountMadeWith(outside);
+
         AddProbe(new SceneObject());
 
-        host.Step(0);
+        for (int frame = 0; frame < 3; frame++)
+            host.Step(0.03f);
 
-        Assert.Equal(2, calls.Count(call => call == "update"));
-        Assert.Equal(2, calls.Count(call => call == "late"));
-        Assert.Contains("broken", Assert.Single(host.Errors));
+        // After the failure it hears only its own disabling, which the standing down is; a wake that failed never enabled it.
+        Assert.Equal(callback == "wake" ? [] : ["disable"], heard[(heard.IndexOf(callback) + 1)..]);
+        Assert.False(broken.Enabled);
+        Assert.Equal(3, calls.Count(call => call == "update"));
+        Assert.Equal(3, calls.Count(call => call == "late"));
+        Assert.Collection(
+            host.Errors,
+            error => Assert.Contains("broken", error),
+            error => Assert.Contains("'Broken' (Probe) failed in its", error));
     }
 
     // An object of many components remembers the first of each kind it was asked for: the memory must follow the kinds

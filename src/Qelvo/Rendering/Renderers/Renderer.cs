@@ -137,7 +137,7 @@ public abstract class Renderer : Component
         foreach (var component in SceneObject.ComponentsThatHear(LifeHooks.BeforeDraw))
         {
             if (component.Hears(LifeHooks.BeforeDraw) && component.IsActiveAndEnabled)
-                Guarded.Run(component, camera, static (each, viewer) => each.OnBeforeDraw(viewer));
+                Component.RunOwn(component, camera, static (each, viewer) => each.OnBeforeDraw(viewer), "draw");
         }
 
         if (BeforeDraw is { } listeners)
@@ -149,7 +149,7 @@ public abstract class Renderer : Component
         foreach (var component in SceneObject.ComponentsThatHear(LifeHooks.Visibility))
         {
             if (component.Hears(LifeHooks.Visibility) && component is { HasWoken: true, IsDestroyed: false })
-                Guarded.Run(component, IsVisible ? static each => each.OnBecameVisible() : static each => each.OnBecameInvisible());
+                Component.RunOwn(component, IsVisible ? static each => each.OnBecameVisible() : static each => each.OnBecameInvisible(), "visibility");
         }
     }
 
