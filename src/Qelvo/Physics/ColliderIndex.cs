@@ -218,8 +218,9 @@ sealed class ColliderIndex : EngineSystem
         if (contactsHoldRemoved)
         {
             int kept = 0;
-            foreach (var collider in contactsStale)
+            for (int i = 0; i < contactsStale.Count; i++)
             {
+                var collider = contactsStale[i];
                 if (collider.IsActiveAndEnabled)
                     contactsStale[kept++] = collider;
                 else
