@@ -301,8 +301,13 @@ public sealed class WidgetSystem : EngineSystem
             plainClimbsVersion = version;
         }
 
+        // The object asked from is looked at but not kept: most that ask are frames themselves, and many leaves below one
+        // chain each ask once, so the table holds the chain that they share and no entry for each leaf.
+        if (from.GetComponent<Frame>() is not null || from.Parent is not { } above)
+            return from;
+
         using var climb = ScratchList<Transform>.Rent();
-        var step = from;
+        var step = above;
         while (!plainClimbs.ContainsKey(step) && step.GetComponent<Frame>() is null && step.Parent is { } parent)
         {
             climb.Items.Add(step);

@@ -85,13 +85,31 @@ public class EventDispatcher : Component
             return null;
 
         Rays.CastAll(camera.ScreenToRay(screenPosition), hits, camera.FarClip - camera.NearClip, Mask & camera.CullingMask);
+        // Nearest first, the first hit that can be seen is kept until one drawn over it by a panel is seen. What the best
+        // is drawn by is found once as it changes, and a hit that would not cover it is not asked whether it can be seen:
+        // a pile of widgets under the pointer asks that of those that come out on top as it goes.
         PointerHit? best = null;
+        (Panel? Panel, Widget? Widget) bestPlace = default;
         int query = Engine.Get<WidgetSystem>().BeginHitQuery();
         foreach (var hit in hits)
         {
             var candidate = new PointerHit(hit.Collider.SceneObject, hit.Point, this);
-            if (candidate.IsVisibleIn(query) && (best is not { } rival || candidate.Covers(rival)))
+            Panel? panel = null;
+            if (best is not null)
+            {
+                // Nothing is drawn over a hit that no panel draws.
+                if (bestPlace.Panel is not { } bestPanel)
+                    break;
+
+                if ((panel = candidate.DrawingPanel) is null || !candidate.Covers(panel, bestPanel, bestPlace.Widget))
+                    continue;
+            }
+
+            if (candidate.IsVisibleIn(query))
+            {
                 best = candidate;
+                bestPlace = (panel ?? candidate.DrawingPanel, candidate.OrderingWidget);
+            }
         }
 
         hits.Clear();

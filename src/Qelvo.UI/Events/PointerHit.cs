@@ -17,16 +17,18 @@ readonly record struct PointerHit(SceneObject Target, Vector3 Point, EventDispat
         return frame?.IsVisibleAt(Point, query) ?? true;
     }
 
-    /// <summary>Whether both belong to panels and this one is drawn over the other.</summary>
-    public bool Covers(PointerHit other)
-    {
-        if (Panel.Find(Target.Transform) is not { } panel || Panel.Find(other.Target.Transform) is not { } otherPanel)
-            return false;
+    /// <summary>The panel that draws the target, if one does.</summary>
+    public Panel? DrawingPanel => Panel.Find(Target.Transform);
 
+    /// <summary>The widget that orders the target among those of its panel: its own, or else the first below it.</summary>
+    public Widget? OrderingWidget => Target.GetComponentInChildren<Widget>();
+
+    /// <summary>Whether this hit, of a panel, is drawn over another of a panel, given that one's panel and widget.</summary>
+    public bool Covers(Panel panel, Panel otherPanel, Widget? otherWidget)
+    {
         if (panel.Depth != otherPanel.Depth)
             return panel.Depth > otherPanel.Depth;
 
-        var (widget, otherWidget) = (Target.GetComponentInChildren<Widget>(), other.Target.GetComponentInChildren<Widget>());
-        return widget is not null && (otherWidget is null || Widget.CompareDrawOrder(widget, otherWidget) > 0);
+        return OrderingWidget is { } widget && (otherWidget is null || Widget.CompareDrawOrder(widget, otherWidget) > 0);
     }
 }

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Numerics;
 
 namespace Qelvo;
 
@@ -110,14 +111,59 @@ public sealed class BoundsTree<T>
         for (int i = first; i < end; i++)
             keys[i] = nodes[batch[i]].Box.Centre[axis];
 
-        Array.Sort(keys, batch, first, end - first);
         int middle = (first + end) / 2;
+        SplitAt(first, end, middle);
         int left = Build(first, middle), right = Build(middle, end);
         int pair = Allocate();
         nodes[pair] = new Node { Left = left, Right = right };
         nodes[left].Parent = nodes[right].Parent = pair;
         Refit(pair);
         return pair;
+    }
+
+    // Puts the stretch's leaves of keys below the middle one's before it and the rest after, which is all that a pairing
+    // needs of a sort: each half is split again along its own axis. Partitions that keep landing to one side, as an order
+    // laid out against the choice of pivot makes them, give way to a sort, so no placement costs more than sorting did.
+    void SplitAt(int first, int end, int middle)
+    {
+        int rounds = 2 * BitOperations.Log2((uint)(end - first));
+        while (end - first > 16)
+        {
+            if (rounds-- == 0)
+            {
+                Array.Sort(keys, batch, first, end - first);
+                return;
+            }
+
+            int low = first, high = end - 1;
+            float pivot = MedianOfThree(keys[low], keys[(low + high) / 2], keys[high]);
+            while (low <= high)
+            {
+                while (keys[low] < pivot)
+                    low++;
+                while (keys[high] > pivot)
+                    high--;
+                if (low > high)
+                    break;
+
+                (keys[low], keys[high]) = (keys[high], keys[low]);
+                (batch[low], batch[high]) = (batch[high], batch[low]);
+                low++;
+                high--;
+            }
+
+            // Now keys[first..high] <= pivot <= keys[low..end), with what lies between equal to the pivot.
+            if (middle <= high)
+                end = high + 1;
+            else if (middle >= low)
+                first = low;
+            else
+                return;
+        }
+
+        Array.Sort(keys, batch, first, end - first);
+
+        static float MedianOfThree(float a, float b, float c) => Math.Max(Math.Min(a, b), Math.Min(Math.Max(a, b), c));
     }
 
     public void Move(int handle, Bounds bounds)

@@ -2,7 +2,11 @@ using System.Runtime.InteropServices;
 
 namespace Qelvo;
 
-/// <summary>Where the enabled colliders are. A change is only noted, and worked in when somebody next asks.</summary>
+/// <summary>
+/// Where the enabled colliders are. A change is only noted, and worked in when somebody next asks: a ray works in the
+/// trees that rays search, and the trees of the contacts wait for the contacts' own question, so that a screen of hit boxes
+/// costs its first hit test one tree and no bodies.
+/// </summary>
 sealed class ColliderIndex : EngineSystem
 {
     readonly BoundsTree<Collider> solids = new();
@@ -15,6 +19,10 @@ sealed class ColliderIndex : EngineSystem
     // no body at all, finds none of itself either.
     readonly BoundsTree<Collider>[] contactTrees = [new(), new(), new(), new()];
     readonly List<Collider> stale = [];
+
+    // Colliders settled for the rays whose entries in the contacts' trees, and whose bodies, are still to be brought up to
+    // date, each listed once.
+    readonly List<Collider> contactsStale = [];
     readonly List<Collider> newSolids = [], newFlats = [];
     readonly List<Collider>[] newContacts = [[], [], [], []];
     readonly List<Bounds> arrivalBounds = [];
@@ -22,11 +30,11 @@ sealed class ColliderIndex : EngineSystem
     readonly List<SceneObject> climbed = [];
     int[] handles = [];
     readonly TriggerContacts contacts = Engine.Get<TriggerContacts>();
-    bool holdsRemoved;
+    bool holdsRemoved, contactsHoldRemoved;
 
-    public BoundsTree<Collider> Solids => Refreshed(solids);
+    public BoundsTree<Collider> Solids => RaysRefreshed(solids);
 
-    public BoundsTree<Collider> Flats => Refreshed(flats);
+    public BoundsTree<Collider> Flats => RaysRefreshed(flats);
 
     /// <summary>Appends the colliders near this one that could touch it: of a kind that meets its own, and of another body.</summary>
     public void QueryTouchable(Collider collider, List<Collider> found)
@@ -64,37 +72,30 @@ sealed class ColliderIndex : EngineSystem
 
         (collider.Ticket.Handle, collider.Ticket.ContactHandle) = (null, null);
         holdsRemoved |= collider.Ticket.IsStale;
+        contactsHoldRemoved |= collider.Ticket.ContactsStale;
     }
 
+    /// <summary>Works in every change, for the rays and for the contacts.</summary>
     public void Refresh()
     {
-        foreach (var collider in stale)
+        RefreshRays();
+        foreach (var collider in contactsStale)
         {
-            collider.Ticket.IsStale = false;
+            collider.Ticket.ContactsStale = false;
             if (!collider.IsActiveAndEnabled)
                 continue;
 
             // Every change of a body above a collider marks the collider, so its body is found again only here.
             collider.Ticket.Body = BodyAt(collider.SceneObject);
-            if (collider.Ticket.Handle is int handle)
-            {
-                var bounds = collider.Settle();
-                TreeOf(collider).Move(handle, bounds);
-                MoveContact(collider, bounds);
-            }
-            else
-            {
-                (collider.IsFlat ? newFlats : newSolids).Add(collider);
-                if (ContactKind(collider) is int kind)
-                    newContacts[kind].Add(collider);
-            }
+            if (collider.Ticket.ContactHandle is not null)
+                MoveContact(collider, collider.Ticket.Settled);
+            else if (ContactKind(collider) is int kind)
+                newContacts[kind].Add(collider);
         }
 
-        stale.Clear();
+        contactsStale.Clear();
         bodyAbove.Clear();
-        holdsRemoved = false;
-        AddAtOnce(newSolids, solids, static (collider, handle) => collider.Ticket.Handle = handle);
-        AddAtOnce(newFlats, flats, static (collider, handle) => collider.Ticket.Handle = handle);
+        contactsHoldRemoved = false;
         for (int kind = 0; kind < contactTrees.Length; kind++)
         {
             foreach (var collider in newContacts[kind])
@@ -102,6 +103,33 @@ sealed class ColliderIndex : EngineSystem
 
             AddAtOnce(newContacts[kind], contactTrees[kind], static (collider, handle) => collider.Ticket.ContactHandle = handle, grouped: true);
         }
+    }
+
+    // The trees that rays search: each stale collider is settled in the world, and its contacts are left for later.
+    void RefreshRays()
+    {
+        foreach (var collider in stale)
+        {
+            collider.Ticket.IsStale = false;
+            if (!collider.IsActiveAndEnabled)
+                continue;
+
+            if (!collider.Ticket.ContactsStale)
+            {
+                collider.Ticket.ContactsStale = true;
+                contactsStale.Add(collider);
+            }
+
+            if (collider.Ticket.Handle is int handle)
+                TreeOf(collider).Move(handle, collider.Ticket.Settled = collider.Settle());
+            else
+                (collider.IsFlat ? newFlats : newSolids).Add(collider);
+        }
+
+        stale.Clear();
+        holdsRemoved = false;
+        AddAtOnce(newSolids, solids, static (collider, handle) => collider.Ticket.Handle = handle, settle: true);
+        AddAtOnce(newFlats, flats, static (collider, handle) => collider.Ticket.Handle = handle, settle: true);
     }
 
     // Flat shapes touch nothing; the others by whether they are triggers and whether they are meshes.
@@ -157,14 +185,14 @@ sealed class ColliderIndex : EngineSystem
     }
 
     // A scene's colliders, or a pool's, arrive by the thousand; added together they make a shallower tree than one by one.
-    void AddAtOnce(List<Collider> arrivals, BoundsTree<Collider> tree, Action<Collider, int> keep, bool grouped = false)
+    void AddAtOnce(List<Collider> arrivals, BoundsTree<Collider> tree, Action<Collider, int> keep, bool grouped = false, bool settle = false)
     {
         if (arrivals.Count == 0)
             return;
 
         arrivalBounds.Clear();
         foreach (var collider in arrivals)
-            arrivalBounds.Add(collider.Settle());
+            arrivalBounds.Add(settle ? collider.Ticket.Settled = collider.Settle() : collider.Ticket.Settled);
 
         if (handles.Length < arrivals.Count)
             handles = new int[arrivals.Count];
@@ -180,18 +208,35 @@ sealed class ColliderIndex : EngineSystem
         arrivals.Clear();
     }
 
-    // Without this, a scene in which nobody casts a ray would hold on to its destroyed colliders.
+    // Without this, a scene in which nobody casts a ray, or nothing asks for contacts, would hold on to its destroyed
+    // colliders. The contacts' list only lets go of them, so that a frame costs no contact tree that nothing asks for.
     protected internal override void OnEndFrame()
     {
         if (holdsRemoved)
-            Refresh();
+            RefreshRays();
+
+        if (contactsHoldRemoved)
+        {
+            int kept = 0;
+            for (int i = 0; i < contactsStale.Count; i++)
+            {
+                var collider = contactsStale[i];
+                if (collider.IsActiveAndEnabled)
+                    contactsStale[kept++] = collider;
+                else
+                    collider.Ticket.ContactsStale = false;
+            }
+
+            contactsStale.RemoveRange(kept, contactsStale.Count - kept);
+            contactsHoldRemoved = false;
+        }
     }
 
     BoundsTree<Collider> TreeOf(Collider collider) => collider.IsFlat ? flats : solids;
 
-    BoundsTree<Collider> Refreshed(BoundsTree<Collider> tree)
+    BoundsTree<Collider> RaysRefreshed(BoundsTree<Collider> tree)
     {
-        Refresh();
+        RefreshRays();
         return tree;
     }
 
@@ -202,6 +247,12 @@ sealed class ColliderIndex : EngineSystem
         public int? ContactHandle;
         public int ContactKind;
         public bool IsStale;
+
+        // Settled for the rays, and still to be brought up to date for the contacts.
+        public bool ContactsStale;
+
+        // The bounds in which the collider was last settled.
+        public Bounds Settled;
         public bool AwaitsReview;
         public HashSet<Collider>? Touching;
 

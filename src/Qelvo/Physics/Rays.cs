@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Qelvo;
 
 /// <summary>
@@ -28,8 +30,29 @@ public static class Rays
     {
         hits.Clear();
         Search(Engine.Get<ColliderIndex>().Solids, ray, length, mask, hits, out _, out bool undecided);
-        hits.Sort(static (a, b) => (a.Distance, a.Collider.Id).CompareTo((b.Distance, b.Collider.Id)));
+        SortByDistance(hits);
         return !undecided;
+    }
+
+    // Nearest first, and among hits at one distance the collider made first. A pile of hit boxes under the pointer gives
+    // as many hits as boxes, so each is given one number that orders them, in place of a comparison called for each pair.
+    static void SortByDistance(List<RayHit> hits)
+    {
+        using var keys = ScratchList<ulong>.Rent();
+        foreach (var hit in hits)
+            keys.Items.Add(((ulong)Ordered(hit.Distance) << 32) | ((uint)hit.Collider.Id ^ 0x8000_0000u));
+
+        CollectionsMarshal.AsSpan(keys.Items).Sort(CollectionsMarshal.AsSpan(hits));
+    }
+
+    // Ordered as float.CompareTo orders them: NaN first, and both zeros as one.
+    static uint Ordered(float distance)
+    {
+        if (float.IsNaN(distance))
+            return 0;
+
+        uint bits = BitConverter.SingleToUInt32Bits(distance + 0f);
+        return (bits & 0x8000_0000u) != 0 ? ~bits : bits | 0x8000_0000u;
     }
 
     /// <summary>

@@ -99,6 +99,36 @@ public sealed class BoundsTreeTests
         RaysFindAllThatTheyCross(boxes, gone: i => i % 3 == 0);
     }
 
+    // Arrivals laid out in orders that a split around a pivot handles worst, and in piles of ties: each region finds all
+    // that it touches, and the tree stays shallow enough for a query of the pile not to give out.
+    [Theory]
+    [InlineData("rising")]
+    [InlineData("falling")]
+    [InlineData("organ pipe")]
+    [InlineData("few places")]
+    public void Items_added_at_once_in_any_order_are_all_found(string order)
+    {
+        const int Count = 5000;
+        var boxes = Enumerable.Range(0, Count).Select(i => new Bounds(new Vector3(order switch
+        {
+            "rising" => i,
+            "falling" => Count - i,
+            "organ pipe" => i < Count / 2 ? i : Count - i,
+            _ => i % 3,
+        }, 0, 0), new Vector3(0.5f))).ToArray();
+        tree.Add(Enumerable.Range(0, Count).ToArray(), boxes, new int[Count]);
+
+        for (int query = 0; query < 200; query++)
+        {
+            var region = new Bounds(new Vector3(random.Next(-5, Count + 5), 0, 0), new Vector3(random.Next(1, 40), 1, 1));
+            List<int> found = [];
+            tree.Query(region, found);
+            var touching = Enumerable.Range(0, Count).Where(i => boxes[i].Intersects(region)).ToHashSet();
+            Assert.Distinct(found);
+            Assert.Subset(found.ToHashSet(), touching);
+        }
+    }
+
     void RaysFindAllThatTheyCross(Bounds[] boxes, Func<int, bool> gone)
     {
         int crossings = 0;

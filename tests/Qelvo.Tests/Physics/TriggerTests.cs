@@ -128,9 +128,12 @@ public sealed class TriggerTests : IDisposable
     }
 
     // A pile whose colliders move, come and go, change bodies and kinds every frame: what each hears is, after every
-    // frame, exactly the pairs that touch then, each entered once and left once.
-    [Fact]
-    public void A_changing_pile_reports_each_contact_once_in_the_frame_that_it_begins_and_ends()
+    // frame, exactly the pairs that touch then, each entered once and left once. Rays cast amid the changes work them in
+    // for the rays alone, and the contacts must still see each.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_changing_pile_reports_each_contact_once_in_the_frame_that_it_begins_and_ends(bool raysBetween)
     {
         var random = new Random(7);
         var colliders = new List<SphereShape>();
@@ -156,6 +159,7 @@ public sealed class TriggerTests : IDisposable
             for (int i = 0; i < 20; i++)
             {
                 pile[random.Next(pile.Count)].Enabled ^= true;
+                CastBetween();
                 Place(pile[random.Next(pile.Count)], random.Next(2) * 20);
             }
 
@@ -171,9 +175,16 @@ public sealed class TriggerTests : IDisposable
                 Place(rig.Transform.Children[0].GetComponent<SphereShape>()!, 0);
 
             rig.Transform.Position = new Vector3(random.Next(2) * 10, 0, 0);
+            CastBetween();
         }
 
         Assert.Empty(host.Errors);
+
+        void CastBetween()
+        {
+            if (raysBetween)
+                Assert.True(Rays.CastAll(new Ray(new Vector3(random.Next(3) * 10, 0, -5), Vector3.UnitZ), []));
+        }
 
         SphereShape Sphere(SceneObject? parent, bool trigger)
         {

@@ -77,6 +77,90 @@ public sealed class EventDispatcherTests : PlayedScreen
         Assert.Equal(expected, EventDispatcher.Selected?.Name);
     }
 
+    // Random piles of widgets, faded ones, plain colliders and things of no panel, in panels of random depths that clip
+    // or not, some nested: at each point the hit is the one that the whole list of hits, nearest first, gives when the
+    // first seen is kept until a seen one of a panel covers it.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_hit_is_what_every_hit_in_turn_would_give(int seed)
+    {
+        Show("");
+        var random = new Random(seed);
+        var holders = new List<Transform> { Root.Transform };
+        for (int i = 0; i < 4; i++)
+        {
+            var panel = Made("Panel", holders[random.Next(holders.Count)]).Add(new Panel { Depth = random.Next(3) });
+            if (random.Next(2) == 0)
+                (panel.Clipping, panel.ClipRegion) = (Clipping.Soft, new(random.Next(-60, 60), random.Next(-60, 60), 120, 120));
+            holders.Add(panel.Transform);
+        }
+
+        for (int i = 0; i < 60; i++)
+        {
+            var thing = Made($"T{i}", i % 10 == 9 ? null : holders[random.Next(holders.Count)]);
+            thing.Transform.LocalPosition = new Vector3(random.Next(-100, 100), random.Next(-100, 100), random.Next(-3, 3));
+            if (thing.Transform.Parent is null)
+            {
+                // In the world, where the screen is a couple of units across.
+                thing.Transform.Position = new Vector3(thing.Transform.Position.XY() / Screen.Height, 1);
+                thing.Add(new BoxShape { Size = new Vector3(0.2f, 0.2f, 0.1f) });
+            }
+            else if (i % 3 == 0)
+                thing.Add(new BoxShape { Size = new Vector3(60, 60, 1) });
+            else
+            {
+                thing.Add(new Block { Width = 60, Height = 60, Depth = random.Next(4), Alpha = i % 7 == 0 ? 0 : 1 });
+                thing.AddComponent<HitBox>();
+            }
+        }
+
+        Run(FrameTime);
+        var dispatcher = Find<EventDispatcher>("Camera");
+        var winners = new HashSet<SceneObject?>();
+        for (int x = -200; x <= 200; x += 8)
+        {
+            for (int y = -200; y <= 200; y += 8)
+            {
+                var expected = EveryHitInTurn(dispatcher, OnScreen(x, y));
+                Assert.Equal(expected, dispatcher.FindHit(OnScreen(x, y))?.Target);
+                winners.Add(expected);
+            }
+        }
+
+        Assert.Contains(null, winners);
+        Assert.InRange(winners.Count, 20, 61);
+
+        SceneObject Made(string name, Transform? parent) => new(name, parent) { Layer = Root.Layer };
+    }
+
+    static SceneObject? EveryHitInTurn(EventDispatcher dispatcher, Vector2 point)
+    {
+        var camera = dispatcher.Camera!;
+        SceneObject? best = null;
+        foreach (var hit in Rays.CastAll(camera.ScreenToRay(point), camera.FarClip - camera.NearClip, dispatcher.Mask & camera.CullingMask))
+        {
+            var target = hit.Collider.SceneObject;
+            if ((target.GetComponentInParents<Frame>()?.IsVisibleAt(hit.Point) ?? true) && (best is null || Covers(target, best)))
+                best = target;
+        }
+
+        return best;
+
+        static bool Covers(SceneObject target, SceneObject other)
+        {
+            if (Panel.Find(target.Transform) is not { } panel || Panel.Find(other.Transform) is not { } otherPanel)
+                return false;
+
+            if (panel.Depth != otherPanel.Depth)
+                return panel.Depth > otherPanel.Depth;
+
+            var (widget, otherWidget) = (target.GetComponentInChildren<Widget>(), other.GetComponentInChildren<Widget>());
+            return widget is not null && (otherWidget is null || Widget.CompareDrawOrder(widget, otherWidget) > 0);
+        }
+    }
+
     [Fact]
     public void A_hit_box_follows_the_size_and_the_pivot_of_its_widget()
     {
