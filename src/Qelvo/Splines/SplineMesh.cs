@@ -34,8 +34,11 @@ public sealed class SplineMesh : Component, IDeclaresCost
         get;
         set
         {
-            DeclaredInputs.Changing(this);
-            field = value is >= 0 and <= MostSegments ? value : throw new ArgumentException($"a spline mesh has 0 to {MostSegments} segments, not {value}");
+            if (value is < 0 or > MostSegments)
+                throw new ArgumentException($"a spline mesh has 0 to {MostSegments} segments, not {value}");
+
+            DeclaredInputs.Changing(this, ref field, value);
+            field = value;
         }
     } = 20;
 
