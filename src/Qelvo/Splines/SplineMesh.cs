@@ -92,7 +92,7 @@ public sealed class SplineMesh : Component, IDeclaresCost
     // What the meshes hold is read by the declaration, enabled or not, so each knows who bends it.
     void SetBent(ref Mesh? named, Mesh? value, Mesh? other)
     {
-        DeclaredInputs.Changing(this);
+        DeclaredInputs.Changing(this, ref named, value);
         if (named != other)
             named?.NoLongerNamedBy(this);
 
