@@ -110,9 +110,12 @@ static class Arguments
 
     static object ReadListOf<T>(LuaStack lua, int table, bool asArray)
     {
-        var list = new List<T>();
+        // The length is read once: the runtime finds a table's border by a search each time it is asked, which at every
+        // item would make the read grow faster than the list.
+        int length = lua.LengthAt(table);
+        var list = new List<T>(length);
         lua.Reserve(1);
-        for (int key = 1; key <= lua.LengthAt(table); key++)
+        for (int key = 1; key <= length; key++)
         {
             ReservingPush.Element(lua.Thread, table, key);
             list.Add(Read<T>(lua, lua.Count)!);

@@ -466,6 +466,34 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         Unsettled = true;
     }
 
+    /// <summary>Asks for the room that a setter's raise of a declaration takes, before the member takes its value, and
+    /// charges it: to an object that the scripts made, all of it; to one of the scene's, what it passes the declaration
+    /// that the scene paid for.</summary>
+    /// <exception cref="ScriptError">There is no room for it: the setter keeps the old value, and nothing is charged.</exception>
+    public void Raised(EngineObject changing, long before, long after)
+    {
+        if (closed || after <= before)
+            return;
+
+        if (EntryOf(changing) is { IsMade: true, IsPlain: false, Bytes: >= 0 } own)
+        {
+            MakeRoom(after - before);
+            own.Bytes += after - before;
+            Add(after - before);
+        }
+        else if (EntryOf(changing) is { IsMade: false, Bytes: >= 0, DeclaredOwn: >= 0 } adopted)
+        {
+            long raisedNow = adopted.KeptAt(RaisedKey), raisedThen = Math.Max(0, after - adopted.DeclaredOwn);
+            if (raisedThen <= raisedNow)
+                return;
+
+            MakeRoom(raisedThen - raisedNow);
+            KeepIn(adopted, RaisedKey, raisedThen);
+        }
+
+        Unsettled = true;
+    }
+
     /// <summary>Measures again an object that may have grown, and charges the difference.</summary>
     /// <remarks>What made it grow was measured against the room as it came in, so the ledger passes the ceiling by no more
     /// than that, and the next block that Lua asks for is refused.</remarks>

@@ -121,7 +121,7 @@ public sealed partial class Label
         int quadsPerLetter = QuadsPerLetter;
         stored = old;
         CheckQuads(Text.Length, quadsPerLetter);
-        DeclaredInputs.Changing(this);
+        DeclaredInputs.Changing(this, ref stored, value);
         Change(ref stored, value);
     }
 

@@ -42,7 +42,7 @@ public sealed partial class Label : Widget, IDeclaresCost
                 throw new ArgumentException($"a label shows at most {MostTextLength} characters, not {value.Length}");
 
             CheckQuads(value.Length, QuadsPerLetterOf(value));
-            DeclaredInputs.Changing(this);
+            DeclaredInputs.Changing(this, ref field, value);
             Change(ref field, value);
         }
     } = "";

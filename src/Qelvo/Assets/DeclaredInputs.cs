@@ -21,6 +21,55 @@ public static class DeclaredInputs
         }
     }
 
+    /// <summary>Told before one of a declaring object's own members takes a value that the declaration reads: the room for
+    /// what the declaration would rise by is asked for, and charged, before the member takes it.</summary>
+    /// <remarks>The member holds the value only while the declaration is read, and its old one again on return, when the
+    /// setter takes the value itself.</remarks>
+    /// <exception cref="Exception">The party of the running work has no room for the raise: the member keeps its old value.</exception>
+    public static void Changing<T>(IDeclaresCost declaring, ref T stored, T value)
+    {
+        if (EngineObject.Counter is null)
+            return;
+
+        var old = stored;
+        long after;
+        try
+        {
+            stored = value;
+            after = DeclaredOrNone(declaring);
+        }
+        finally
+        {
+            stored = old;
+        }
+
+        Changing(declaring, after);
+    }
+
+    /// <summary>Told before one of a declaring object's own members changes, with what the declaration will stand at once
+    /// it has: the room for the raise is asked for, and charged, before the change.</summary>
+    /// <exception cref="Exception">The party of the running work has no room for the raise: the setter must not change.</exception>
+    public static void Changing(IDeclaresCost declaring, long declaredAfter)
+    {
+        Changing(declaring);
+        if (EngineObject.Counter is { } counter && declaring is EngineObject near && DeclaredOrNone(declaring) is >= 0 and var before
+            && declaredAfter > before)
+            counter.Raised(near, before, declaredAfter);
+    }
+
+    // A declaration that cannot be read is counted as it last was by whoever measures it, and asks for nothing here.
+    static long DeclaredOrNone(IDeclaresCost declaring)
+    {
+        try
+        {
+            return declaring.DeclaredCost.Bytes;
+        }
+        catch (Exception)
+        {
+            return -1;
+        }
+    }
+
     /// <summary>Told before a mesh's vertices or triangles change: the declarations of the components that bend it, and of
     /// those beside the renderers that show it, read what it holds, whether they are enabled or not.</summary>
     internal static void MeshChanging(Mesh mesh)

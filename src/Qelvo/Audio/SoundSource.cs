@@ -56,8 +56,8 @@ public sealed class SoundSource : Component, IDeclaresCost
         Stop();
 
         // Only a playing that streams holds anything of its own; a short sound's many playings tell no one.
-        if (Sound is { IsStreamed: true })
-            DeclaredInputs.Changing(this);
+        if (Sound is { IsStreamed: true } streamed)
+            DeclaredInputs.Changing(this, IsActiveAndEnabled ? streamed.BytesPerStream : 0);
 
         if (!IsActiveAndEnabled || Sound?.OpenFeed() is not { } data)
             return;

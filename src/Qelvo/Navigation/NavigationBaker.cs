@@ -22,10 +22,11 @@ public sealed class NavigationBaker : Component, IDeclaresCost
         set
         {
             var size = Vector3.Abs(value);
-            DeclaredInputs.Changing(this);
-            field = size.X <= MostSide && size.Z <= MostSide && float.IsFinite(size.Y)
-                ? value
-                : throw new ArgumentException($"navigation baker '{SceneObject?.Name}': a bake's box is at most {MostSide} units across, not {value.X} by {value.Z}");
+            if (!(size.X <= MostSide && size.Z <= MostSide && float.IsFinite(size.Y)))
+                throw new ArgumentException($"navigation baker '{SceneObject?.Name}': a bake's box is at most {MostSide} units across, not {value.X} by {value.Z}");
+
+            DeclaredInputs.Changing(this, ref field, value);
+            field = value;
         }
     } = new(200, 50, 200);
 

@@ -28,8 +28,9 @@ public sealed partial class ParticleEmitter
         get;
         set
         {
-            DeclaredInputs.Changing(this);
-            field = Bounded(value, "number of particles");
+            int bounded = Bounded(value, "number of particles");
+            DeclaredInputs.Changing(this, ref field, bounded);
+            field = bounded;
         }
     } = 1000;
 

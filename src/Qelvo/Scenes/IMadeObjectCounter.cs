@@ -20,6 +20,15 @@ public interface IMadeObjectCounter
     /// <remarks>It must not fail: the setter that tells it is about to make the change.</remarks>
     void Raising(EngineObject changing);
 
+    /// <summary>Told before a member that a declared cost reads takes a value that raises the declaration from what it
+    /// stood at to what it will: refuses by throwing a raise that the payer has no room for, and charges it at once
+    /// otherwise, so that the payer never holds more than its room, nor pays for a value that was refused.</summary>
+    /// <remarks>The declaration is measured again as the work ends, as for <see cref="Raising"/>.</remarks>
+    /// <exception cref="Exception">The payer has no room for the raise: the member must keep its old value.</exception>
+    void Raised(EngineObject changing, long before, long after)
+    {
+    }
+
     /// <summary>Measures what work run later on the payer's behalf made since it last settled, once a step of it ends.</summary>
     /// <remarks>It charges nothing once the payer has gone.</remarks>
     /// <exception cref="Exception">The payer has no room for it: the work must end, as a refused call would.</exception>

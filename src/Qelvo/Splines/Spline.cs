@@ -30,8 +30,11 @@ public sealed class Spline : Component, IDeclaresCost
         get;
         set
         {
-            DeclaredInputs.Changing(this);
-            field = value.Count <= MostNodes ? value : throw TooMany(value.Count);
+            if (value.Count > MostNodes)
+                throw TooMany(value.Count);
+
+            DeclaredInputs.Changing(this, ref field, value);
+            field = value;
         }
     } = [];
 

@@ -34,8 +34,11 @@ public sealed class SplineMesh : Component, IDeclaresCost
         get;
         set
         {
-            DeclaredInputs.Changing(this);
-            field = value is >= 0 and <= MostSegments ? value : throw new ArgumentException($"a spline mesh has 0 to {MostSegments} segments, not {value}");
+            if (value is < 0 or > MostSegments)
+                throw new ArgumentException($"a spline mesh has 0 to {MostSegments} segments, not {value}");
+
+            DeclaredInputs.Changing(this, ref field, value);
+            field = value;
         }
     } = 20;
 
@@ -89,7 +92,7 @@ public sealed class SplineMesh : Component, IDeclaresCost
     // What the meshes hold is read by the declaration, enabled or not, so each knows who bends it.
     void SetBent(ref Mesh? named, Mesh? value, Mesh? other)
     {
-        DeclaredInputs.Changing(this);
+        DeclaredInputs.Changing(this, ref named, value);
         if (named != other)
             named?.NoLongerNamedBy(this);
 

@@ -159,6 +159,86 @@ public class DeclaredInputsTests
         Assert.True(faults.Count == 0, string.Join('\n', faults));
     });
 
+    // Every setter of a declaring component's own that a script reaches, set to the largest of a few values that it takes,
+    // with a little room left, on one that a script made and on one of the scene's: a raise that the room cannot take is
+    // refused before the member takes it, so the component declares what it did and the ledger stays within the ceiling.
+    [Fact]
+    public void A_raise_that_a_setter_has_no_room_for_leaves_the_object_and_the_ledger_as_they_were() => Scripts.Run(() =>
+    {
+        const long Room = 2 << 20;
+        Scripts.Set("bigger", Meshes.ManyVertices(60_000));
+        Scripts.Set("streamed", DeclaredCostsChargedTests.StreamedSound());
+        Scripts.Do("""
+            local V = import('Vector3')
+            points = {}
+            for i = 1, 10000 do points[i] = V(i, 0, 0) end
+            long = ('w'):rep(16384)
+            local O = import('SceneObject')
+            grown = O('grown')
+            for i = 1, 200 do O('part', grown.Transform) end
+            """);
+        var setters = ScriptReach.Binding(ClientReach.Binding).Where(function => function.Use == BindingUse.Setter).ToList();
+        List<string> faults = [];
+        int refusals = 0;
+        foreach (var type in DeclaredCostsChargedTests.ComponentsInReach().Where(type => type.IsAssignableTo(typeof(IDeclaresCost))))
+        {
+            foreach (var member in setters.Select(setter => setter.Member).OfType<MemberInfo>().Where(member => member.DeclaringType?.IsAssignableFrom(type) == true))
+            {
+                // Down from the largest value, until one is taken; each of a choice's.
+                bool choice = TypeOf(member).IsEnum, taken = false;
+                foreach (string value in ValuesFor(member).TakeWhile(_ => choice || !taken))
+                {
+                    taken = true;
+                    foreach (bool byScene in new[] { false, true })
+                    {
+                        var result = SetWithLittleRoom(type, byScene, member.Name, value, Room);
+                        string at = $"{type.Name} made {(byScene ? "by the scene" : "by a script")}: {member.Name} = {value}";
+                        if (result.Refused && result.Raised != 0)
+                            faults.Add($"{at} is refused and keeps a raise of {result.Raised} bytes");
+                        else if (result.Raised > Room)
+                            faults.Add($"{at} raises the declaration by {result.Raised} bytes with {Room} left");
+                        if (result.Past > Slack)
+                            faults.Add($"{at} leaves the ledger {result.Past} bytes past the ceiling");
+
+                        refusals += result.Refused ? 1 : 0;
+                        taken &= !result.Refused && !result.OutOfBounds;
+                    }
+                }
+            }
+        }
+
+        Assert.True(refusals > 10, $"only {refusals} raises refused");
+        Assert.True(faults.Count == 0, string.Join('\n', faults));
+    });
+
+    static (bool Refused, bool OutOfBounds, long Raised, long Past) SetWithLittleRoom(Type type, bool byScene, string member, string value, long room)
+    {
+        Scripts.State.MemoryCeiling = 256 << 20;
+        Scripts.Set("made", byScene ? new SceneObject("scene's").AddComponent(type) : null);
+        Scripts.Do($"made = made or import('SceneObject')('made'):AddComponent('{type.Name}') function set() made.{member} = {value} end");
+        var declaring = Scripts.Get<Component>("made")!;
+        Scripts.State.Collect();
+        Scripts.State.MemoryCeiling = Scripts.State.BytesInUse + room;
+        long declared = ((IDeclaresCost)declaring).DeclaredCost.Bytes;
+        bool refused = false, outOfBounds = false;
+        try
+        {
+            Scripts.State.Run("set()");
+        }
+        catch (LuaException failure)
+        {
+            refused = failure.Message.Contains(ScriptError.OutOfMemoryText);
+            outOfBounds = !refused;
+        }
+
+        long raised = ((IDeclaresCost)declaring).DeclaredCost.Bytes - declared, past = Scripts.State.BytesInUse - Scripts.State.MemoryCeiling;
+        Scripts.State.MemoryCeiling = 256 << 20;
+        declaring.SceneObject.DestroyNow();
+        Scripts.TakeErrors();
+        Scripts.Do("made, set = nil, nil");
+        return (refused, outOfBounds, raised, past);
+    }
+
     static readonly string[] States = ["as made", "disabled", "inactive"];
 
     // Grown as a script grows it, then put in the state, and then changed by the line as a script would.

@@ -121,14 +121,16 @@ public class RaisedDeclarationsTests
         {
             Scripts.Do("start_later(controller)");
             Sandbox.Host.StepUntil(() => ended);
-            Assert.True(stepped && !ranOut, "the routine went on once its step had raised the label past the ceiling");
+            // The step's raise is refused before the label takes the text.
+            Assert.True(!stepped && !ranOut && label.Text == "", "the routine's step raised the label past the ceiling");
             Assert.Contains(Scripts.TakeErrors(), line => line.Contains(ScriptError.OutOfMemoryText));
             return;
         }
 
         var refused = Assert.Throws<LuaException>(() => Scripts.State.Run(path == "an export" ? "set_beside(controller)" : "controller:SetData(long, '')"));
         Assert.Contains(ScriptError.OutOfMemoryText, refused.Message);
-        Assert.True(label.DeclaredCost.Bytes + animation.DeclaredCost.Bytes > 1 << 20);
+        // A label's own member asks for the room before it takes the text; a renderer's mesh beside an animation is measured as the call ends.
+        Assert.True(path == "an export" ? animation.DeclaredCost.Bytes > 1 << 20 : label.Text == "", $"{path}: the label holds {label.Text.Length} characters");
         Scripts.TakeErrors();
 
         IEnumerator<Wait> SetLater()

@@ -16,7 +16,7 @@ public sealed class UVAnimation : Component, IDeclaresCost
         get;
         set
         {
-            DeclaredInputs.Changing(this);
+            DeclaredInputs.Changing(this, ref field, value);
             field = value;
         }
     }

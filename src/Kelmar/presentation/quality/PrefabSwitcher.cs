@@ -13,7 +13,7 @@ public sealed class PrefabSwitcher : Component, IDeclaresCost
         get;
         set
         {
-            DeclaredInputs.Changing(this);
+            DeclaredInputs.Changing(this, ref field, value);
             field = value;
         }
     } = [];

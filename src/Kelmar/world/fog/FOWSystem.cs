@@ -28,8 +28,11 @@ public sealed class FOWSystem : FOW.ComponentSingleton<FOWSystem>, IDeclaresCost
         get;
         set
         {
-            DeclaredInputs.Changing(this);
-            field = value is >= 1 and <= MostTextureSize ? value : throw new ArgumentException($"the fog's picture is 1 to {MostTextureSize} texels a side, not {value}");
+            if (value is < 1 or > MostTextureSize)
+                throw new ArgumentException($"the fog's picture is 1 to {MostTextureSize} texels a side, not {value}");
+
+            DeclaredInputs.Changing(this, ref field, value);
+            field = value;
         }
     } = 256;
 

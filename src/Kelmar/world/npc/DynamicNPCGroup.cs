@@ -15,10 +15,11 @@ public sealed class DynamicNPCGroup : Component, IDeclaresCost
         get;
         set
         {
-            DeclaredInputs.Changing(this);
-            field = value.Count <= MostMembers
-                ? value
-                : throw new ArgumentException($"a group makes at most {MostMembers} characters, not {value.Count}");
+            if (value.Count > MostMembers)
+                throw new ArgumentException($"a group makes at most {MostMembers} characters, not {value.Count}");
+
+            DeclaredInputs.Changing(this, ref field, value);
+            field = value;
         }
     } = [];
 

@@ -24,10 +24,11 @@ public sealed class Water : Component, IDeclaresCost
         get;
         set
         {
-            DeclaredInputs.Changing(this);
-            field = value is >= 1 and <= MostTextureSize
-                ? value
-                : throw new ArgumentException($"water's views are 1 to {MostTextureSize} texels a side, not {value}");
+            if (value is < 1 or > MostTextureSize)
+                throw new ArgumentException($"water's views are 1 to {MostTextureSize} texels a side, not {value}");
+
+            DeclaredInputs.Changing(this, ref field, value);
+            field = value;
         }
     } = 512;
 

@@ -53,7 +53,7 @@ public sealed class RibbonRenderer : Renderer, IDeclaresCost
         set
         {
             ArgumentOutOfRangeException.ThrowIfGreaterThan(value, MostPoints);
-            DeclaredInputs.Changing(this);
+            DeclaredInputs.Changing(this, CostOfPoints(Math.Max(0, value)).Bytes);
             while (points.Count < value)
                 points.Add(Vector3.Zero);
 

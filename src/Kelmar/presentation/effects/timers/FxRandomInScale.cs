@@ -21,10 +21,11 @@ public sealed class FxRandomInScale : Component, IDeclaresCost
         get;
         set
         {
-            DeclaredInputs.Changing(this);
-            field = value is >= 0 and <= MostCopies
-                ? value
-                : throw new ArgumentException($"an effect shows 0 to {MostCopies} copies at once, not {value}");
+            if (value is < 0 or > MostCopies)
+                throw new ArgumentException($"an effect shows 0 to {MostCopies} copies at once, not {value}");
+
+            DeclaredInputs.Changing(this, ref field, value);
+            field = value;
         }
     } = 1;
 
@@ -34,7 +35,7 @@ public sealed class FxRandomInScale : Component, IDeclaresCost
         get;
         set
         {
-            DeclaredInputs.Changing(this);
+            DeclaredInputs.Changing(this, ref field, value);
             field = value;
         }
     }

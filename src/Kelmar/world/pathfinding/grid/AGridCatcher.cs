@@ -15,8 +15,9 @@ public sealed class AGridCatcher : Component, IDeclaresCost
         get;
         set
         {
-            DeclaredInputs.Changing(this);
-            field = AGrid.CheckedSide(value);
+            int side = AGrid.CheckedSide(value);
+            DeclaredInputs.Changing(this, ref field, side);
+            field = side;
         }
     } = 80;
 
@@ -27,8 +28,9 @@ public sealed class AGridCatcher : Component, IDeclaresCost
         get;
         set
         {
-            DeclaredInputs.Changing(this);
-            field = AGrid.CheckedSide(value);
+            int side = AGrid.CheckedSide(value);
+            DeclaredInputs.Changing(this, ref field, side);
+            field = side;
         }
     } = 50;
 

@@ -22,7 +22,7 @@ public sealed partial class ATest : Component, IDeclaresCost
         get;
         set
         {
-            DeclaredInputs.Changing(this);
+            DeclaredInputs.Changing(this, ref field, value);
             field = value;
         }
     }
@@ -34,7 +34,7 @@ public sealed partial class ATest : Component, IDeclaresCost
         get;
         set
         {
-            DeclaredInputs.Changing(this);
+            DeclaredInputs.Changing(this, ref field, value);
             field = value;
         }
     }
