@@ -105,6 +105,12 @@ public static class RecursiveWalks
             "Kelmar.UI.UICustomWidget.doRefershClipping", "Kelmar.Network.RemoteCtrl.Obey", "Qelvo.NavigationBaker.Finish",
             "Qelvo.NavigationBaker.Start",
         ]),
+        ("A component that fails in a callback is stood down by disabling it, which reconciles it once more; that wakes "
+            + "only a component still asleep, and one that fails is waking or awake, so the standing down calls back no more.",
+        [
+            "Qelvo.Component.Fail", "Qelvo.Component.Reconcile", "Qelvo.Component.RunOwn", "Qelvo.Component.Wake",
+            "Qelvo.Component.set_Enabled",
+        ]),
         ("A listener's failure is logged with the listeners left out, so logging it calls no listener again.",
         ["Qelvo.EngineLog.Exception", "Qelvo.EngineLog.Write", "Qelvo.Guarded.Run"]),
         ("Values that the client makes, or that Json.Parse read at most 64 levels deep; the writer itself refuses more than "
