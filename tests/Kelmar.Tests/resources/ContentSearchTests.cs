@@ -13,6 +13,7 @@ namespace Kelmar.Tests.Resources;
 /// the load does. A search off the suite asks for many more seeds by <see cref="SearchVariable"/>; each fault names its
 /// seed, which makes the scene again, and the kinds it held.
 /// </summary>
+[Collection(nameof(HeapAlone))]
 public sealed class ContentSearchTests
 {
     /// <summary>The environment variable that gives how many seeded scenes to try beyond the fixed ones.</summary>
