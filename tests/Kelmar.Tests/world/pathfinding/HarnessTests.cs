@@ -7,11 +7,15 @@ public class HarnessTests
 {
     // A harness that a script adds to an object of its own paints no world, and must make none: the world it made would
     // outlast the object, and the scene.
-    [Fact]
-    public void A_harness_outside_any_world_makes_none() => Fresh.Run(() =>
+    [Theory]
+    [InlineData(typeof(ATest))]
+    [InlineData(typeof(ARole))]
+    public void A_harness_or_a_role_outside_any_world_makes_none(Type kind) => Fresh.Run(() =>
     {
         var stray = new SceneObject("stray");
-        stray.AddComponent<ATest>();
+        stray.AddComponent(kind);
+        // A role makes its world as it wakes; the world goes with the scene, the role a frame later.
+        SceneObject.FindComponent<AWorldBase>()?.SceneObject.DestroyNow();
         Sandbox.Host.StepFrames(2);
         stray.Destroy();
         Sandbox.Host.Step();
