@@ -35,8 +35,17 @@ public sealed class WidgetSystem : EngineSystem
     internal int? GlyphsVersion => glyphs?.Version;
 
     /// <summary>The renderers of draw calls live apart from the screens, whose children are counted and laid out.</summary>
-    internal Transform DrawCallHolder =>
-        (drawCallHolder.IsAlive() ? drawCallHolder : drawCallHolder = new SceneObject("Draw Calls") { KeepAcrossLoads = true }).Transform;
+    internal Transform DrawCallHolder => (drawCallHolder.IsAlive() ? drawCallHolder : drawCallHolder = MakeDrawCallHolder()).Transform;
+
+    /// <summary>The holder of every panel's draw calls, which outlasts scenes since panels that are kept draw through it.</summary>
+    internal static readonly Outlasting.Kind DrawCalls = new("the holder of draw calls", "kept panels draw through it; its children go with their panels", 1);
+
+    static SceneObject MakeDrawCallHolder()
+    {
+        var holder = new SceneObject("Draw Calls");
+        Engine.Get<Outlasting>().Keep(holder, DrawCalls);
+        return holder;
+    }
 
     /// <summary>Changes when any frame is enabled, disabled or given another parent.</summary>
     internal int HierarchyVersion { get; private set; }

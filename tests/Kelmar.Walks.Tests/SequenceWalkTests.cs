@@ -388,9 +388,15 @@ public class SequenceWalkTests
             return $"let {escaped.GetType().Name} out as the scene was taken away: {escaped.Message}";
         }
 
-        var left = SceneWalk.Everything().Where(each => !before.Contains(each)).Select(each => each.Name).ToList();
+        // What the process keeps as a listed kind may be made again, the holder of the panels' draw calls after a script
+        // destroyed it; what it holds may not.
+        var outlasting = Engine.Get<Outlasting>();
+        var left = SceneWalk.Everything().Where(each => !before.Contains(each) && outlasting.KindOf(each) is null).Select(each => each.Name).ToList();
         if (left.Count > 0)
             return $"left {left.Count} objects in the scene once it was taken away: {string.Join(", ", left.Distinct().Take(8))}";
+
+        if (outlasting.Check() is { Count: > 0 } outlasts)
+            return $"left what nothing keeps across scenes: {string.Join("; ", outlasts.Take(8))}";
 
         if (state.Made.Charged > charged + ChargeSlack)
             return $"left {(state.Made.Charged - charged) >> 10} KB charged to the scripts once the scene was taken away";

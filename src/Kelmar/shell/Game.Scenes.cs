@@ -129,7 +129,8 @@ public sealed partial class Game
         if (!_uiLoading.IsAlive())
             _uiLoading = ResourceMgr.SyncLoadResource(ResourcePaths.UIPath.UI_LOADING, instantiate: true, addToCache: false);
 
-        _uiLoading?.KeepAcrossLoads = true;
+        if (_uiLoading is not null)
+            ShellKept.Keep(_uiLoading, ShellKept.LoadingScreen);
     }
 
     IEnumerator<Wait> ChangeScene(string sceneName, int change)

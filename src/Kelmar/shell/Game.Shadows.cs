@@ -16,7 +16,7 @@ public sealed partial class Game
         if (GetShadowPool() is not null || ResourceMgr.SyncLoadResource(ResourcePaths.ModelPath.SHADOW_POOL_PREFAB) is not { } pool)
             return;
 
-        pool.KeepAcrossLoads = true;
+        ShellKept.Keep(pool, ShellKept.Shadows);
         m_kShadowPoolScript = pool.GetComponent<ShadowPool>();
     }
 }

@@ -182,13 +182,13 @@ public sealed partial class Game : IGame
             return null;
         }
 
-        holder.KeepAcrossLoads = true;
+        ShellKept.Keep(holder, ShellKept.LastingCamera);
         return holder.GetComponentInChildren<Camera>();
     }
 
     void IntroduceToSdk()
     {
-        var receiver = SceneObject.Find(SdkCallback.ObjectName) ?? new SceneObject(SdkCallback.ObjectName) { KeepAcrossLoads = true };
+        var receiver = SceneObject.Find(SdkCallback.ObjectName) ?? ShellKept.Keep(new SceneObject(SdkCallback.ObjectName), ShellKept.PlatformReceiver);
         receiver.GetOrAddComponent<SdkCallback>();
 
         var sdk = GetSdk();

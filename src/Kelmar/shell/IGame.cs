@@ -113,7 +113,7 @@ public abstract class IGame : Component
             return;
 
         Screen.SleepTimeout = Screen.NeverSleep;
-        SceneObject.KeepAcrossLoads = true;
+        ShellKept.Keep(SceneObject, ShellKept.Shell);
         _gameInstance = this;
         Log.BindToEngine();
 

@@ -16,7 +16,7 @@ sealed class SceneEntry
     SceneObject[] leaving;
     Teardown? going;
     int left, joinedRoots, woken;
-    bool sweptAgain, joined;
+    bool sweptAgain, joined, checkedLeft;
 
     /// <param name="holder">The dormant object whose children are the scene's top-level objects.</param>
     /// <param name="joinedAll">Told once all of the scene has joined, before the first of its components wakes.</param>
@@ -74,13 +74,20 @@ sealed class SceneEntry
 
             if (left == leaving.Length)
             {
-                // What the old scene made as it went goes too, once; the new scene is not among the roots yet.
+                // What the old scene made as it went goes too, once; the new scene is not among the roots yet. Then
+                // nothing of the old scene may be left but what the process keeps across changes.
                 if (sweptAgain)
+                {
+                    CheckLeft();
                     return true;
+                }
 
                 (leaving, left, sweptAgain) = (Engine.Get<Hierarchy>().Leaving(), 0, true);
                 if (leaving.Length == 0)
+                {
+                    CheckLeft();
                     return true;
+                }
 
                 continue;
             }
@@ -92,7 +99,21 @@ sealed class SceneEntry
                 going = root.BeginTeardown();
         }
 
-        return going is null && left == leaving.Length && sweptAgain;
+        if (going is not null || left < leaving.Length || !sweptAgain)
+            return false;
+
+        CheckLeft();
+        return true;
+    }
+
+    void CheckLeft()
+    {
+        if (checkedLeft)
+            return;
+
+        checkedLeft = true;
+        if (Engine.Get<Outlasting>().Check() is { Count: > 0 } found)
+            EngineLog.Error($"The scene that went left what nothing keeps across scenes: {string.Join("; ", found)}");
     }
 
     // Marks the new scene's objects as active and gathers their components in the order in which they would wake, a

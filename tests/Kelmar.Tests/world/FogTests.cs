@@ -191,6 +191,26 @@ public class FogTests
         Assert.Equal((0.5f, "0.5", 2), (Fog.textureBlendTime, panel.BlendTimeInput.Value, Fog.blurIterations));
     });
 
+    // The list of revealers outlasts every scene: a missing one kept in it would stop each update of every fog after.
+    [Fact]
+    public void A_missing_revealer_is_refused_and_the_fog_goes_on() => Scripts.Run(() =>
+    {
+        LoadFoggyScene();
+        Scripts.State.Run("pcall(import('FOWSystem').AddRevealer, nil)");
+        Assert.Contains("revealer", Scripts.TakeErrors()[0]);
+
+        var revealer = Reveal(Vector3.Zero, 10);
+        try
+        {
+            Fog.RenderImmediately();
+            Assert.Equal(255, Fog.texture!.Pixels[128 + 128 * 256].B);
+        }
+        finally
+        {
+            FOWSystem.RemoveRevealer(revealer);
+        }
+    });
+
     static FOWTempRevealer Reveal(Vector3 position, float radius)
     {
         Fog.Startup();

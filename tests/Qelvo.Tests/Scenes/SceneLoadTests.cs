@@ -195,6 +195,30 @@ public sealed class SceneLoadTests : ContentFixture
         Assert.False(load.Failed);
         Assert.InRange(Maker.Made, 1, int.MaxValue);
         Assert.Equal(["Kept", "Next"], SceneObject.Roots.Select(root => root.Name).Order());
+        Assert.Empty(Engine.Get<Outlasting>().LastLeft);
+    }
+
+    // The check after the old scene has gone names a kept object past its kind's bound and what a part that watches finds
+    // left, in the log; what is kept within its bound, or kept by a script, it lets be.
+    [Fact]
+    public void Once_a_scene_has_gone_what_outlasts_it_beyond_the_list_is_named()
+    {
+        Open(("next.scene.json", """{ "children": { "Next": {} } }"""));
+        var outlasting = Engine.Get<Outlasting>();
+        var lasting = new Outlasting.Kind("lasting thing", "the test keeps one", 1);
+        outlasting.Keep(new SceneObject("First"), lasting);
+        var load = SceneLoader.Load("next");
+        Host.StepUntil(() => load.IsDone);
+        Assert.Empty(outlasting.LastLeft);
+
+        outlasting.Keep(new SceneObject("Second"), lasting);
+        outlasting.Watch("a charge", () => ["1 KB of the scene's"]);
+        load = SceneLoader.Load("next");
+        Host.StepUntil(() => load.IsDone);
+
+        string[] named = ["Second, one more lasting thing than the 1 allowed", "1 KB of the scene's (a charge)"];
+        Assert.Equal(named, outlasting.LastLeft);
+        Assert.Contains(string.Join("; ", named), Assert.Single(Host.Errors));
     }
 }
 

@@ -79,7 +79,7 @@ public sealed class CommandHelper : Component
         console = m_kLogPanel?.GetComponent<LogConsole>();
         console?.OpenChanged += AnnounceConsole;
         m_kLogClickBoxCollider.Enabled = false;
-        SceneObject.KeepAcrossLoads = true;
+        Kelmar.Shell.ShellKept.Keep(SceneObject, Kelmar.Shell.ShellKept.DeveloperTool);
         MessageHelper.AddListener(MessageName.MN_Open_IngameDebugConsole, OnOpenIngameDebugConsole);
         MessageHelper.AddListener(MessageName.MN_Close_IngameDebugConsole, OnCloseIngameDebugConsole);
         listening = true;

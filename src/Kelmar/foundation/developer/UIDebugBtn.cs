@@ -45,7 +45,7 @@ public sealed class UIDebugBtn : Component
 
     public void OnResetUserID(SceneObject? kGo) => ConfigSystem.Instance().SetString(ConfigType.Account_MacID, "");
 
-    protected override void OnWake() => SceneObject.KeepAcrossLoads = true;
+    protected override void OnWake() => Kelmar.Shell.ShellKept.Keep(SceneObject, Kelmar.Shell.ShellKept.DeveloperTool);
 
     protected override void OnStart()
     {

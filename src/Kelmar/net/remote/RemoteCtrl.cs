@@ -39,7 +39,7 @@ public sealed partial class RemoteCtrl : Component
     protected override void OnWake()
     {
         Instance = this;
-        SceneObject.KeepAcrossLoads = true;
+        Kelmar.Shell.ShellKept.Keep(SceneObject, Kelmar.Shell.ShellKept.DeveloperTool);
         ScriptMgr.Instance().OverrideSource = LoadFromDebug;
     }
 

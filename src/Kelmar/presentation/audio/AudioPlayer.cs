@@ -11,7 +11,7 @@ public sealed partial class AudioPlayer
 
     readonly Dictionary<string, AudioClipInfo> m_kAudioClipInfoMap = [];
     readonly Dictionary<AUDIO_TYPE, AudioSourceInfo> m_kAudioSourceInfoMap = [];
-    readonly SceneObject m_kGo = new(nameof(AudioPlayer)) { KeepAcrossLoads = true };
+    readonly SceneObject m_kGo = Kelmar.Shell.ShellKept.Keep(new(nameof(AudioPlayer)), Kelmar.Shell.ShellKept.Audio);
 
     AudioPlayer()
     {

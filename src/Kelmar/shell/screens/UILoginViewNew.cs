@@ -58,8 +58,8 @@ public sealed partial class UILoginViewNew : Component
         _localCodeVersion = ResourceMgr.GetUabResourceMap().CodeVersion;
         _localResVersion = ResourceMgr.GetUabResourceMap().ResVersion;
 
-        if (Language == ELanguage.vi)
-            ResourceMgr.SyncLoadResource(AgeWarning)?.KeepAcrossLoads = true;
+        if (Language == ELanguage.vi && ResourceMgr.SyncLoadResource(AgeWarning) is { } warning)
+            ShellKept.Keep(warning, ShellKept.AgeWarning);
 
         m_kBtnPrivacyPolicy?.SetActive(RegionAsksForPrivacy);
         m_kBtnChildProtection?.SetActive(RegionAsksForPrivacy);

@@ -93,8 +93,11 @@ public sealed class FOWSystem : FOW.ComponentSingleton<FOWSystem>, IDeclaresCost
     /// <summary>Clears the fog round the revealer from the next update on.</summary>
     /// <exception cref="InvalidOperationException">So many are kept already: the list outlives the scripts, and each update
     /// of the fog walks all of it on the main thread.</exception>
+    /// <exception cref="ArgumentNullException">There is no revealer: kept in the list, which outlasts every scene, it would
+    /// stop each update of every fog from then on.</exception>
     public static void AddRevealer(IFOWRevealer revealer)
     {
+        ArgumentNullException.ThrowIfNull(revealer);
         ScriptKept.Room(mRevealers.Count, ScriptKept.MostWaiting, "revealers of the fog");
         mRevealers.Add(revealer);
     }

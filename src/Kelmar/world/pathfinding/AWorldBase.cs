@@ -69,6 +69,12 @@ public partial class AWorldBase : Component
 
     public float deltaTime => useDeltaTime > 0 ? useDeltaTime : Time.Delta;
 
+    /// <summary>The scene's world, found as <see cref="Inst"/> finds it, or none: what only looks at a world makes none.</summary>
+    internal static AWorldBase? Found => inst = Existing ?? SceneObject.FindComponent<AWorldBase>();
+
+    /// <summary>The step of the roles: the world's while there is one. A role that outlasts its world makes none by asking.</summary>
+    internal static float StepTime => Existing?.deltaTime ?? Time.Delta;
+
     /// <summary>The world without making one, for code that also runs while the scene is torn down.</summary>
     internal static AWorldBase? Existing => inst.IsAlive() ? inst : null;
 

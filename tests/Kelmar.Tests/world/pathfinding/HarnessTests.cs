@@ -5,6 +5,25 @@ namespace Kelmar.Tests;
 
 public class HarnessTests
 {
+    // A harness that a script adds to an object of its own paints no world, and must make none: the world it made would
+    // outlast the object, and the scene.
+    [Theory]
+    [InlineData(typeof(ATest))]
+    [InlineData(typeof(ARole))]
+    public void A_harness_or_a_role_outside_any_world_makes_none(Type kind) => Fresh.Run(() =>
+    {
+        var stray = new SceneObject("stray");
+        stray.AddComponent(kind);
+        // A role makes its world as it wakes; the world goes with the scene, the role a frame later.
+        SceneObject.FindComponent<AWorldBase>()?.SceneObject.DestroyNow();
+        Sandbox.Host.StepFrames(2);
+        stray.Destroy();
+        Sandbox.Host.Step();
+
+        Assert.Null(SceneObject.FindComponent<AWorldBase>());
+        Assert.Empty(SceneObject.Roots.Where(root => root.Name is nameof(AWorldBase) or nameof(APath)).Select(root => root.Name));
+    });
+
     [Fact]
     public void The_mouse_places_selects_and_sends_a_role_whose_cell_and_path_are_painted() => Fresh.Run(() =>
     {

@@ -48,12 +48,14 @@ public sealed partial class ATest
 
         text_show?.worldCam = mainCamera;
         path_finder = new ASearch(OwnSearchUid, AGrid.OneCell);
-        isl_mgr = AWorldBase.Inst.isl_mgr.GetValueOrDefault(AGrid.FourCells);
+        // The harness paints the world that it is part of; one that is not, or outlasts it, has none to paint, and must
+        // not make one that nothing would take away with the scene.
+        isl_mgr = AWorldBase.Found is null ? null : AWorldBase.Inst.isl_mgr.GetValueOrDefault(AGrid.FourCells);
     }
 
     protected override void OnUpdate()
     {
-        if (!AWorldBase.Inst.testPrint || !mainCamera.IsAlive())
+        if (AWorldBase.Found is null || !AWorldBase.Inst.testPrint || !mainCamera.IsAlive())
             return;
 
         if (SceneInput.WasButtonReleased(LeftButton) && !mMouseDrag)

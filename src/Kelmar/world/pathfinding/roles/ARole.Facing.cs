@@ -33,6 +33,6 @@ public sealed partial class ARole
     public void updateRoleRotation()
     {
         Transform.LocalRotation = Rotations.Lerp(Transform.LocalRotation, mHolpRoleRot, mHolpRoleLerpAdd);
-        mHolpRoleLerpAdd = Math.Min(mHolpRoleLerpAdd + mHolpRoleRotSpeed * AWorldBase.Inst.deltaTime, 1);
+        mHolpRoleLerpAdd = Math.Min(mHolpRoleLerpAdd + mHolpRoleRotSpeed * AWorldBase.StepTime, 1);
     }
 }

@@ -43,7 +43,7 @@ public abstract class ARoleStage(ARoleStage.StageType stage_id) : ARoleStagePara
             next.onEnter(previous);
         }
 
-        master.at_stage?.onProc(AWorldBase.Inst.deltaTime);
+        master.at_stage?.onProc(AWorldBase.StepTime);
     }
 
     public void changeStage(StageType _next_stage_id) => next_stage_id = _next_stage_id;

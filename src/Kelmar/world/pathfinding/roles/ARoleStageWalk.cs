@@ -124,7 +124,7 @@ public sealed class ARoleStageWalk : ARoleStage
     /// <summary>Takes one step. False when the way is blocked, and a new plan has been asked for.</summary>
     bool Advance(AGrid cell, float deltaTime)
     {
-        AWorldBase.Inst.Painter?.drawWalkPath(mMe.uid, search.getDrawPath(curWalkPrc), mMe.atPositionDist);
+        AWorldBase.Existing?.Painter?.drawWalkPath(mMe.uid, search.getDrawPath(curWalkPrc), mMe.atPositionDist);
         float length = search.mResulePathLength;
         curWalkPrc = length < ASearch.ShortestPath ? 1 : (length * curWalkPrc + mMe.speed * deltaTime) / length;
         var point = search.samplePath(curWalkPrc, mMe.atPosition, cell, mMe.block_lv, out var nextCell, out bool blocked);

@@ -1,0 +1,80 @@
+namespace Qelvo;
+
+/// <summary>
+/// What the process keeps when a scene goes, each kind listed with why it is kept and what bounds it, and the check that
+/// is run once each scene has gone and names whatever else it left.
+/// </summary>
+/// <remarks>
+/// The check walks the top-level objects, which are few once a scene has gone: it names one that nothing keeps (made
+/// after the scene was swept, by a routine or a lazy look-up of the scene that went) and a kept one of a kind past its
+/// bound. What scripts mark kept themselves is theirs and is charged to them under their ceiling. Other parts of the
+/// process add what they follow (the scripts' charges, the content's account) by <see cref="Watch"/>.
+/// </remarks>
+[NotForScripts]
+public sealed class Outlasting : EngineSystem
+{
+    /// <summary>A kind of top-level object that is kept across scene changes.</summary>
+    /// <param name="Name">What it is, as the check names it.</param>
+    /// <param name="Why">Why it outlasts scenes.</param>
+    /// <param name="Most">How many of the kind may be kept at once.</param>
+    [NotForScripts]
+    public sealed record Kind(string Name, string Why, int Most);
+
+    /// <summary>What the scripts mark kept themselves: their own, charged to them while it lasts.</summary>
+    public static readonly Kind MarkedByScripts = new("kept by a script", "a script asked for it to outlast its scene", int.MaxValue);
+
+    readonly Dictionary<SceneObject, Kind> kept = new(ReferenceEqualityComparer.Instance);
+    readonly List<(string What, Func<IEnumerable<string>> Left)> watched = [];
+
+    /// <summary>What the last check named.</summary>
+    public IReadOnlyList<string> LastLeft { get; private set; } = [];
+
+    /// <summary>Keeps a top-level object across scene changes as one of a listed kind.</summary>
+    public void Keep(SceneObject root, Kind kind)
+    {
+        root.KeepAcrossLoads = true;
+        kept[root] = kind;
+    }
+
+    /// <summary>The listed kind that a kept object was kept as, if it was.</summary>
+    public Kind? KindOf(SceneObject root) => root.KeepAcrossLoads ? kept.GetValueOrDefault(root) : null;
+
+    /// <summary>Adds what a part of the process follows, which the check names when it is left once a scene has gone.</summary>
+    /// <remarks>Once a part: a second watch under the same name replaces the first.</remarks>
+    public void Watch(string what, Func<IEnumerable<string>> left)
+    {
+        watched.RemoveAll(each => each.What == what);
+        watched.Add((what, left));
+    }
+
+    /// <summary>Names whatever is left that nothing listed allows.</summary>
+    public IReadOnlyList<string> Check()
+    {
+        List<string> left = [];
+        Dictionary<Kind, int> counts = [];
+        foreach (var gone in kept.Keys.Where(root => !root.IsAlive() || !root.KeepAcrossLoads).ToList())
+            kept.Remove(gone);
+
+        foreach (var root in Engine.Get<Hierarchy>().Roots)
+        {
+            if (!root.IsAlive() || root.IsBeingDestroyed)
+                continue;
+
+            if (!root.KeepAcrossLoads)
+            {
+                left.Add($"{root.Name}, which nothing keeps");
+                continue;
+            }
+
+            var kind = kept.GetValueOrDefault(root) ?? MarkedByScripts;
+            counts[kind] = counts.GetValueOrDefault(kind) + 1;
+            if (counts[kind] == kind.Most + 1)
+                left.Add($"{root.Name}, one more {kind.Name} than the {kind.Most} allowed");
+        }
+
+        foreach (var (what, of) in watched)
+            left.AddRange(of().Select(each => $"{each} ({what})"));
+
+        return LastLeft = left;
+    }
+}
