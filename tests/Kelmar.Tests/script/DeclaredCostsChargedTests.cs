@@ -59,7 +59,7 @@ public class DeclaredCostsChargedTests
             // one of a fixed cost cannot.
             Grow(type, made: null, faults);
             if (Growing[type.Name] != "")
-                Grow(type, new SceneObject("scene's").AddComponent(type), faults);
+                Grow(type, new SceneObject("scene's").AddComponentOfContent(type), faults);
         }
 
         Assert.True(faults.Count == 0, string.Join('\n', faults));

@@ -234,7 +234,7 @@ public class RaisedDeclarationsTests
         foreach (var type in DeclaredCostsChargedTests.ComponentsInReach().Where(type => type.IsAssignableTo(typeof(IDeclaresCost))))
         {
             var parent = new SceneObject("parent");
-            var declaring = (IDeclaresCost)new SceneObject("declaring", parent.Transform).AddComponent(type);
+            var declaring = (IDeclaresCost)new SceneObject("declaring", parent.Transform).AddComponentOfContent(type);
             var child = new SceneObject("child", ((Component)declaring).Transform);
             Scripts.Set("made", declaring);
             Scripts.Do($"local c = made {DeclaredCostsChargedTests.Growing[type.Name]}");
