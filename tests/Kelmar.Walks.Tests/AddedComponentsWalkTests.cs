@@ -29,37 +29,41 @@ public class AddedComponentsWalkTests
         var addable = product.SelectMany(assembly => ScriptAdds.AllowedIn(assembly).Keys).OrderBy(type => type.FullName).ToList();
         Assert.NotEmpty(addable);
 
+        void Note(string? fault)
+        {
+            if (fault is not null)
+                faults.Add(fault);
+        }
+
         foreach (var type in addable)
         {
             string name = TypeRegistry.NameOf(type);
             running.Value = $"{name} (added)";
             Sandbox.Host.ClearLog();
             Scripts.State.Run($"added = import('SceneObject')('bare {name}'):AddComponent('{name}')");
-            string? fault = Stepped(name, "as it was added");
+            Note(Stepped(name, "as it was added"));
             foreach (var (function, receiver, _) in members.Where(member => member.Receiver.IsAssignableFrom(type)))
             {
-                foreach (var overload in function.Overloads)
+                // With ordinary arguments, then with none, as a script that passes nil.
+                foreach (var (overload, ordinary) in function.Overloads.SelectMany(overload => new[] { (overload, true), (overload, false) }))
                 {
-                    if (fault is not null)
-                        break;
-
                     running.Value = $"{name}: {function.Name}";
                     var parameters = NumberCalls.ParametersOf(overload, function.Use);
-                    string arguments = string.Concat(parameters.Select((parameter, i) => $"a[{i + 1}] = {ScriptReceivers.Ordinary(parameter)} "));
+                    string arguments = ordinary ? string.Concat(parameters.Select((parameter, i) => $"a[{i + 1}] = {ScriptReceivers.Ordinary(parameter)} ")) : "";
                     Scripts.State.Run($$"""
                         local Class, r = import("{{TypeRegistry.NameOf(receiver)}}"), added
                         local a = { n = {{parameters.Count}} }
                         {{arguments}}
                         pcall(function() {{NumberCalls.CallOf(function, overload)}} end)
                         """, "added component's walk");
-                    fault = Stepped(name, $"after {function.Name}");
+                    string call = ordinary ? function.Name : $"{function.Name} given nil";
+                    Note(Stepped(name, $"after {call}"));
                 }
             }
 
             running.Value = $"{name} (destroyed)";
             Scripts.State.Run("if added ~= nil then added.SceneObject:DestroyNow() end added = nil");
-            if ((fault ?? Stepped(name, "as it was destroyed")) is { } found)
-                faults.Add(found);
+            Note(Stepped(name, "as it was destroyed"));
         }
     }
 

@@ -57,8 +57,11 @@ public class DeclaredCostsChargedTests
         {
             // Made by the script, it pays all that it declares; made by the scene, what the script raised that by, which
             // one of a fixed cost cannot.
-            Grow(type, made: null, faults);
-            if (Growing[type.Name] != "")
+            // One that a script may not add is met only as the scene's.
+            bool addable = ScriptAdds.CostOf(type) is not null;
+            if (addable)
+                Grow(type, made: null, faults);
+            if (Growing[type.Name] != "" || !addable)
                 Grow(type, new SceneObject("scene's").AddComponentOfContent(type), faults);
         }
 
