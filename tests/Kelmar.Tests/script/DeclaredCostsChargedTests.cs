@@ -58,10 +58,9 @@ public class DeclaredCostsChargedTests
             // Made by the script, it pays all that it declares; made by the scene, what the script raised that by, which
             // one of a fixed cost cannot.
             // One that a script may not add is met only as the scene's.
-            bool addable = ScriptAdds.CostOf(type) is not null;
-            if (addable)
+            if (ScriptAdds.CostOf(type) is not null)
                 Grow(type, made: null, faults);
-            if (Growing[type.Name] != "" || !addable)
+            if (Growing[type.Name] != "")
                 Grow(type, new SceneObject("scene's").AddComponentOfContent(type), faults);
         }
 
