@@ -49,7 +49,7 @@ static partial class ExportNumberCalls
 
             try
             {
-                fixture.Root.AddComponent(type);
+                fixture.Root.AddComponentOfContent(type);
             }
             catch (Exception)
             {

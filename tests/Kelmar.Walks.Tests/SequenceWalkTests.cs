@@ -284,7 +284,7 @@ public class SequenceWalkTests
     }
 
     // An exception that the engine or the host caught and logged, other than a refusal of an argument for what it is.
-    static string? EngineException() => Sandbox.Errors.Select(error => error.Split('\n')[0])
+    internal static string? EngineException() => Sandbox.Errors.Select(error => error.Split('\n')[0])
         .FirstOrDefault(line => ThrownType.Match(line) is { Success: true } thrown
             && thrown.Groups[1].Value is not ("LuaException" or "ArgumentException" or "ArgumentOutOfRangeException" or "ArgumentNullException"));
 

@@ -101,7 +101,7 @@ static class NumberCalls
     }
 
     // What a script passes, the output parameters left out, since they come back as results.
-    static IReadOnlyList<Type> ParametersOf(MemberInfo member, BindingUse use) => member switch
+    public static IReadOnlyList<Type> ParametersOf(MemberInfo member, BindingUse use) => member switch
     {
         FieldInfo field => [field.FieldType],
         PropertyInfo property => [property.PropertyType],

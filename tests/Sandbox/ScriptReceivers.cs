@@ -28,8 +28,9 @@ static class ScriptReceivers
         if (type == typeof(Transform))
             return "import(\"SceneObject\")(\"receiver\").transform";
 
+        // Only those that a script may add: it meets the others in content alone.
         if (typeof(Component).IsAssignableFrom(type))
-            return $"import(\"SceneObject\")(\"receiver\"):AddComponent(\"{TypeRegistry.NameOf(type)}\")";
+            return ScriptAdds.CostOf(type) is null ? null : $"import(\"SceneObject\")(\"receiver\"):AddComponent(\"{TypeRegistry.NameOf(type)}\")";
 
         if (type.GetConstructor(Type.EmptyTypes) is not null)
             return $"{made}()";

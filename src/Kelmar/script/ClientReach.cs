@@ -1023,6 +1023,7 @@ public static class ClientReach
         .Type(typeof(global::Net.Rudp), ReachCost.Linear,
             constant: "Crashed HEARTBEAT_INTERVAL MaxPayload PACKAGE_LEN TIMEOUT_INTERVAL TYPE_DATA TYPE_HEARTBEAT "
             + "TYPE_REQUEST")
+        .Type(typeof(global::Qelvo.AddedCost), ReachCost.Constant)
         .Type(typeof(global::Qelvo.AmbientMode), ReachCost.Constant)
         .Type(typeof(global::Qelvo.Animated), ReachCost.Linear)
         .Type(typeof(global::Qelvo.Animator), ReachCost.Linear, constant: "AnyLayer Controller Speed Speed=")

@@ -5,7 +5,6 @@ using Kelmar.Resources;
 namespace Kelmar.Shell;
 
 /// <summary>The component of the first scene: it makes the shell, shows the logo and then lets the start-up run.</summary>
-[WiredByClient]
 public sealed class GameEntry : Component
 {
     SceneObject? m_kPlaneLoginView;

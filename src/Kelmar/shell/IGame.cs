@@ -6,7 +6,6 @@ using ZTR.Game;
 namespace Kelmar.Shell;
 
 /// <summary>The base of the shell: it owns the game data, the channel SDK, the OS bridge and the initialiser for the whole run.</summary>
-[WiredByClient]
 public abstract class IGame : Component
 {
     static IGame? _gameInstance;

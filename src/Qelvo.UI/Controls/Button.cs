@@ -56,7 +56,7 @@ public sealed class Button : PressableControl, IEventReceiver
         secondsLeft -= Time.UnscaledDelta;
     }
 
-    protected override void OnDestroy() => onClick.Clear();
+    protected override void OnDestroy() => onClick?.Clear();
 
     void Tint(Color value)
     {

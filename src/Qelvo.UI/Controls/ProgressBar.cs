@@ -55,7 +55,7 @@ public class ProgressBar : Component
 
     protected override void OnDestroy()
     {
-        onChange.Clear();
+        onChange?.Clear();
         foregroundWatch?.Leave();
         foregroundWatch = null;
     }

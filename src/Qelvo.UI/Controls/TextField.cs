@@ -101,8 +101,8 @@ public sealed partial class TextField : Control, IEventReceiver
 
     protected override void OnDestroy()
     {
-        onChange.Clear();
-        onSubmit.Clear();
+        onChange?.Clear();
+        onSubmit?.Clear();
         onFocus = null;
     }
 

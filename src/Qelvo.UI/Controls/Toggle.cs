@@ -67,7 +67,7 @@ public sealed class Toggle : Control, IEventReceiver
         File();
     }
 
-    protected override void OnDestroy() => onChange.Clear();
+    protected override void OnDestroy() => onChange?.Clear();
 
     void Set(bool value, bool report)
     {

@@ -66,7 +66,7 @@ public abstract class Tween : Component
         }
     }
 
-    protected override void OnDestroy() => onFinished.Clear();
+    protected override void OnDestroy() => onFinished?.Clear();
 
     void Advance(float step)
     {

@@ -10,9 +10,13 @@ public static class BoundCalls
         calls.Add(new BoundCall(handler));
     }
 
-    /// <summary>Runs the calls in order. What they do to the list counts from the next time.</summary>
-    public static void Invoke(this List<BoundCall> calls, object? argument = null)
+    /// <summary>Runs the calls in order. What they do to the list counts from the next time. A script may have set the list
+    /// to none, which calls nothing.</summary>
+    public static void Invoke(this List<BoundCall>? calls, object? argument = null)
     {
+        if (calls is null)
+            return;
+
         using var snapshot = ScratchList<BoundCall>.Rent();
         snapshot.Items.AddRange(calls);
         foreach (var call in snapshot.Items)

@@ -40,16 +40,19 @@ public sealed partial class SceneObject
 
     public T AddComponent<T>() where T : Component, new() => Add(new T());
 
-    /// <summary>Adds a component of a class that a caller names, which may not be one that the client wires itself.</summary>
-    /// <exception cref="ArgumentException">It is no component, or one that the client wires itself (<see
-    /// cref="WiredByClientAttribute"/>).</exception>
+    /// <summary>Adds a component of a class that a script names, which must be one that its assembly lists as a script may
+    /// add (<see cref="ScriptAddableAttribute"/>).</summary>
+    /// <exception cref="ArgumentException">It is no component, or one that a script may not add.</exception>
     public Component AddComponent(Type type) =>
-        type.IsDefined(typeof(WiredByClientAttribute), inherit: true)
-            ? throw new ArgumentException($"{type.Name} is wired by the client for its own screens, so it cannot be added to a scene object.")
+        type.IsSubclassOf(typeof(Component)) && ScriptAdds.CostOf(type) is null
+            ? throw new ArgumentException(ScriptAdds.Refusal(type))
             : AddComponentOfContent(type);
 
-    /// <summary>Adds a component of a class that content or a copy of a tree names, those that the client wires included.</summary>
-    internal Component AddComponentOfContent(Type type) =>
+    /// <summary>Adds a component of a class that content, a copy of a tree or the client's own code names, whether or not a
+    /// script may add one.</summary>
+    /// <exception cref="ArgumentException">It is no component that an object can be given.</exception>
+    [NotForScripts]
+    public Component AddComponentOfContent(Type type) =>
         type.IsSubclassOf(typeof(Component)) && !type.IsAbstract && type != typeof(Transform)
             ? Add(ComponentCosts.Make(type))
             : throw new ArgumentException($"{type.Name} cannot be added to a scene object.");

@@ -10,7 +10,7 @@ static class Screens
         foreach (var field in typeof(T).GetFields().Where(field => field.FieldType.IsAssignableTo(typeof(EngineObject))))
         {
             var child = new SceneObject(field.Name, screen.Transform);
-            field.SetValue(screen, field.FieldType == typeof(SceneObject) ? child : child.AddComponent(field.FieldType));
+            field.SetValue(screen, field.FieldType == typeof(SceneObject) ? child : child.AddComponentOfContent(field.FieldType));
         }
 
         SceneObject.Admit(screen.SceneObject);

@@ -57,9 +57,11 @@ public class DeclaredCostsChargedTests
         {
             // Made by the script, it pays all that it declares; made by the scene, what the script raised that by, which
             // one of a fixed cost cannot.
-            Grow(type, made: null, faults);
+            // One that a script may not add is met only as the scene's.
+            if (ScriptAdds.CostOf(type) is not null)
+                Grow(type, made: null, faults);
             if (Growing[type.Name] != "")
-                Grow(type, new SceneObject("scene's").AddComponent(type), faults);
+                Grow(type, new SceneObject("scene's").AddComponentOfContent(type), faults);
         }
 
         Assert.True(faults.Count == 0, string.Join('\n', faults));

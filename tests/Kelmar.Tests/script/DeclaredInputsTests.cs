@@ -101,9 +101,9 @@ public class DeclaredInputsTests
                 // alone that growing it adds, which name what it grew.
                 IDeclaresCost Make(bool withBeside = true)
                 {
-                    var declaring = new SceneObject("scene's").AddComponent(type);
+                    var declaring = new SceneObject("scene's").AddComponentOfContent(type);
                     foreach (var other in beside.Where(other => withBeside && declaring.SceneObject.GetComponent(other) is null))
-                        declaring.SceneObject.AddComponent(other);
+                        declaring.SceneObject.AddComponentOfContent(other);
 
                     return (IDeclaresCost)declaring;
                 }

@@ -76,6 +76,7 @@ public class ProcessWideTablesTests
         ["Qelvo.AnimatedMember.Conversions"] = Own,
         ["Qelvo.ComponentCosts.fixedIn"] = Code,
         ["Qelvo.ComponentCosts.leastMade"] = Code,
+        ["Qelvo.ScriptAdds.listed"] = Code,
         ["Qelvo.ContentCost.counted"] = "what one copy of each tree makes, for one declaration of copies, emptied as it returns",
         ["Qelvo.ContentCost.counting"] = "the trees whose copies one declaration counts, at most 16 deep, emptied as it returns",
         ["Qelvo.DeferredWork.<Kept>k__BackingField"] = Own,

@@ -38,9 +38,10 @@ public class RaisedDeclarationsTests
         {
             Scripts.State.MemoryCeiling = Ceiling;
             Scripts.Set("mesh", Meshes.ManyVertices());
-            foreach (bool byScene in new[] { false, true })
+            // One that a script may not add is met only as the scene's.
+            foreach (bool byScene in ScriptAdds.CostOf(TypeRegistry.Find(type)!) is null ? [true] : new[] { false, true })
             {
-                var made = Scripts.Set("made", byScene ? new SceneObject("scene's").AddComponent(TypeRegistry.Find(type)!) : null);
+                var made = Scripts.Set("made", byScene ? new SceneObject("scene's").AddComponentOfContent(TypeRegistry.Find(type)!) : null);
                 Scripts.Do($"made = made or import('SceneObject')('made'):AddComponent('{type}') local c = made {own}");
                 var declaring = (IDeclaresCost)Scripts.Get<Component>("made")!;
                 Scripts.State.Collect();
@@ -236,7 +237,7 @@ public class RaisedDeclarationsTests
         foreach (var type in DeclaredCostsChargedTests.ComponentsInReach().Where(type => type.IsAssignableTo(typeof(IDeclaresCost))))
         {
             var parent = new SceneObject("parent");
-            var declaring = (IDeclaresCost)new SceneObject("declaring", parent.Transform).AddComponent(type);
+            var declaring = (IDeclaresCost)new SceneObject("declaring", parent.Transform).AddComponentOfContent(type);
             var child = new SceneObject("child", ((Component)declaring).Transform);
             Scripts.Set("made", declaring);
             Scripts.Do($"local c = made {DeclaredCostsChargedTests.Growing[type.Name]}");

@@ -27,7 +27,7 @@ public sealed class ContentCostTests : ContentFixture
     [Fact]
     public void A_component_is_charged_what_making_one_takes()
     {
-        new SceneObject().AddComponent(typeof(Hoard)).SceneObject.DestroyNow();
+        new SceneObject().AddComponentOfContent(typeof(Hoard)).SceneObject.DestroyNow();
         var hoards = Enumerable.Range(0, 8).Select(i => $$""" "H{{i}}": { "ContentCostTests.Hoard": {} }""");
         var bundle = Open(("hoards.template.json", $$"""{ "children": { {{string.Join(", ", hoards)}} } }"""));
 

@@ -40,7 +40,7 @@ public sealed class Bullet : Component
             m_bullet.SetTrackingBullet();
     }
 
-    protected override void OnUpdate() => m_bullet.Update();
+    protected override void OnUpdate() => m_bullet?.Update();
 
-    protected override void OnDestroy() => m_bullet.Fini();
+    protected override void OnDestroy() => m_bullet?.Fini();
 }

@@ -4,7 +4,6 @@ using static Kelmar.Foundation.ConfigSystem;
 namespace Kelmar.Foundation;
 
 /// <summary>A developer's buttons that load the command panel and forget the device's account.</summary>
-[WiredByClient]
 public sealed class UIDebugBtn : Component
 {
     const string CommandTemplate = "UI/UI_CommandHelper_Prefab";

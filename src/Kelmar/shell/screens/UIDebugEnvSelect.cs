@@ -3,7 +3,6 @@ using Kelmar.Foundation;
 namespace Kelmar.Shell;
 
 /// <summary>Lets a developer pick the server environment and the logging before the start-up goes on.</summary>
-[WiredByClient]
 public sealed class UIDebugEnvSelect : Component
 {
     public SceneObject BtnConfirm = null!, GoCountdown = null!;

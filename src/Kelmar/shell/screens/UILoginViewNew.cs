@@ -8,7 +8,6 @@ using static Kelmar.Foundation.ResourcePaths;
 namespace Kelmar.Shell;
 
 /// <summary>The screen between the logo and the game: the start-up's progress and errors, the choice of a server, and the login.</summary>
-[WiredByClient]
 public sealed partial class UILoginViewNew : Component
 {
     const int ChannelWithPrivacyPage = 401, ChannelWithoutItalics = 800, ChannelWithExplicitConsent = 1000;

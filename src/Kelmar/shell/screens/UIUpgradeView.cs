@@ -5,7 +5,6 @@ using ZTR;
 namespace Kelmar.Shell;
 
 /// <summary>Tells the player that the client is too old, under a picture that the operator can change.</summary>
-[WiredByClient]
 public sealed class UIUpgradeView : Component
 {
     const float PatienceSeconds = 1.5f;

@@ -5,8 +5,9 @@ public sealed class CurveAnimation : TimedAnimation
 {
     (Vector3 Position, Quaternion Rotation)? origin;
 
+    // None is no curves, so that an animation given none stands still.
     [Serialized]
-    public List<MotionCurve> Curves { get; set; } = [];
+    public List<MotionCurve> Curves { get; set => field = value ?? []; } = [];
 
     public MotionCurve? FindCurve(string name) => Curves.Find(curve => curve.Name == name);
 

@@ -22,7 +22,7 @@ public sealed class TargetTexture : Texture
     public static TargetTexture GetTemporary(int width, int height, bool hasDepth = true) =>
         Graphics.Current.Temporaries.Take(width, height, hasDepth);
 
-    public static void ReturnTemporary(TargetTexture texture) => Graphics.Current.Temporaries.Return(texture);
+    public static void ReturnTemporary(TargetTexture? texture) => Graphics.Current.Temporaries.Return(texture);
 
     public static bool Supports(TargetFormat format) => Graphics.Current.Device?.Supports(format) ?? Enum.IsDefined(format);
 

@@ -23,8 +23,12 @@ sealed class TemporaryTargets
         return new TargetTexture(width, height, hasDepth) { Name = "Temporary" };
     }
 
-    public void Return(TargetTexture texture)
+    // A script may give back none, or one that is gone, which would stay first in the list and fail every frame's sweep.
+    public void Return(TargetTexture? texture)
     {
+        if (!texture.IsAlive())
+            return;
+
         foreach (var entry in free)
             if (entry.Texture == texture)
                 return;
@@ -37,7 +41,8 @@ sealed class TemporaryTargets
         frame++;
         while (free.Count > 0 && frame - free[0].ReturnedAt > FramesKept)
         {
-            free[0].Texture.Destroy();
+            if (free[0].Texture.IsAlive())
+                free[0].Texture.Destroy();
             free.RemoveAt(0);
         }
     }

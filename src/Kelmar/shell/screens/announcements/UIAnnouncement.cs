@@ -9,7 +9,6 @@ namespace Kelmar.Shell;
 /// The operator's news: a tab for each announcement, a strip of banners, and the chosen text. Until the player chooses, it
 /// shows the announcements with a banner in turn; the banner in view always belongs to the announcement chosen.
 /// </summary>
-[WiredByClient]
 public sealed partial class UIAnnouncement : Component
 {
     /// <summary>The preference that keeps the ids of the announcements that the player has read, which lose their new icon.</summary>

@@ -1,0 +1,36 @@
+// The components of this assembly that a script may add to an object of its own, each with what it may make as it runs.
+// A script's add of any other is refused; content still makes it.
+[assembly: Qelvo.ScriptAddable(
+    Qelvo.AddedCost.Members,
+    typeof(global::Qelvo.UI.AlphaTween),
+    typeof(global::Qelvo.UI.Block),
+    typeof(global::Qelvo.UI.Button),
+    typeof(global::Qelvo.UI.ButtonScale),
+    typeof(global::Qelvo.UI.CenterOnChild),
+    typeof(global::Qelvo.UI.ColorTween),
+    typeof(global::Qelvo.UI.DragDropItem),
+    typeof(global::Qelvo.UI.DragForwarder),
+    typeof(global::Qelvo.UI.DragObject),
+    typeof(global::Qelvo.UI.EventDispatcher),
+    typeof(global::Qelvo.UI.EventListener),
+    typeof(global::Qelvo.UI.GridLayout),
+    typeof(global::Qelvo.UI.HitBox),
+    typeof(global::Qelvo.UI.Panel),
+    typeof(global::Qelvo.UI.PanelSpring),
+    typeof(global::Qelvo.UI.Picture),
+    typeof(global::Qelvo.UI.PositionTween),
+    typeof(global::Qelvo.UI.ProgressBar),
+    typeof(global::Qelvo.UI.RotationTween),
+    typeof(global::Qelvo.UI.ScaleTween),
+    typeof(global::Qelvo.UI.ScreenRoot),
+    typeof(global::Qelvo.UI.ScrollView),
+    typeof(global::Qelvo.UI.Slider),
+    typeof(global::Qelvo.UI.Sprite),
+    typeof(global::Qelvo.UI.TableLayout),
+    typeof(global::Qelvo.UI.TextField),
+    typeof(global::Qelvo.UI.Toggle),
+    typeof(global::Qelvo.UI.Widget),
+    typeof(global::Qelvo.UI.WrapContent))]
+[assembly: Qelvo.ScriptAddable(
+    Qelvo.AddedCost.Declared,
+    typeof(global::Qelvo.UI.Label))]
