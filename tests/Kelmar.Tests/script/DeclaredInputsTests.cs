@@ -189,7 +189,8 @@ public class DeclaredInputsTests
                 foreach (string value in ValuesFor(member).TakeWhile(_ => choice || !taken))
                 {
                     taken = true;
-                    foreach (bool byScene in new[] { false, true })
+                    // A script makes only what it may add; the scene makes every kind.
+                    foreach (bool byScene in ScriptAdds.CostOf(type) is null ? [true] : new[] { false, true })
                     {
                         var result = SetWithLittleRoom(type, byScene, member.Name, value, Room);
                         string at = $"{type.Name} made {(byScene ? "by the scene" : "by a script")}: {member.Name} = {value}";
@@ -214,7 +215,7 @@ public class DeclaredInputsTests
     static (bool Refused, bool OutOfBounds, long Raised, long Past) SetWithLittleRoom(Type type, bool byScene, string member, string value, long room)
     {
         Scripts.State.MemoryCeiling = 256 << 20;
-        Scripts.Set("made", byScene ? new SceneObject("scene's").AddComponent(type) : null);
+        Scripts.Set("made", byScene ? new SceneObject("scene's").AddComponentOfContent(type) : null);
         Scripts.Do($"made = made or import('SceneObject')('made'):AddComponent('{type.Name}') function set() made.{member} = {value} end");
         var declaring = Scripts.Get<Component>("made")!;
         Scripts.State.Collect();

@@ -13,7 +13,7 @@ public class HarnessTests
     public void A_harness_or_a_role_outside_any_world_makes_none(Type kind) => Fresh.Run(() =>
     {
         var stray = new SceneObject("stray");
-        stray.AddComponent(kind);
+        stray.AddComponentOfContent(kind);
         // A role makes its world as it wakes; the world goes with the scene, the role a frame later.
         SceneObject.FindComponent<AWorldBase>()?.SceneObject.DestroyNow();
         Sandbox.Host.StepFrames(2);
