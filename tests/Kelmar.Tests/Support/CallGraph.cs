@@ -61,7 +61,10 @@ sealed class CallGraph
         Methods = [.. types.SelectMany(type => type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared)))
             .Where(method => method.GetMethodBody() is not null)];
 
-        foreach (var type in types.Where(type => type is { IsInterface: false, IsAbstract: false } && !IsStateMachine(type)))
+        // The compiler's read-only wrappers of a collection expression hold an array or a list of the runtime's, so that
+        // they are not filled into the runtime's collection slots either.
+        foreach (var type in types.Where(type => type is { IsInterface: false, IsAbstract: false } && !IsStateMachine(type)
+            && !type.Name.StartsWith("<>z__", StringComparison.Ordinal)))
             AddFillers(type);
 
         foreach (var type in types)
