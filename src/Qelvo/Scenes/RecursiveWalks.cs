@@ -37,8 +37,7 @@ public static class RecursiveWalks
         [
             "Qelvo.Component.GetComponentInChildren", "Qelvo.SceneObject.GetComponentInChildren",
             "Qelvo.SceneObject.GetComponentsInChildren", "Qelvo.SceneObject.MoveToLayer", "Qelvo.SceneObject.SpreadActivity",
-            "Qelvo.Transform.Invalidate", "Qelvo.Transform.Recompute", "Qelvo.Transform.Refresh", "Qelvo.UI.Panel.Grey",
-            "Qelvo.UI.Panel.SetGrey", "Qelvo.UI.Panel.set_Greyed",
+            "Qelvo.Transform.Invalidate", "Qelvo.Transform.Recompute", "Qelvo.Transform.Refresh",
         ]),
         ("Frames are followed with a stack of their own; a frame's anchor target is placed first, so looking at its corners "
             + "calls no deeper, and a frame met again while it waits breaks a loop of anchors.",
@@ -154,7 +153,7 @@ public static class RecursiveWalks
             "Qelvo.EngineLog.Error", "Qelvo.EngineLog.Exception", "Qelvo.EngineLog.Write", "Qelvo.Guarded.Run",
             "Kelmar.Foundation.GrayLogUtil.HandleLog", "Kelmar.Foundation.PackageSettings.Load",
             "Kelmar.Foundation.PackageSettings.get_Current", "Kelmar.Network.RemoteCtrl.Forward", "Kelmar.Network.RemoteCtrl.NetSend",
-            "Net.Transfer.Fits", "Net.TransferTcp.Send", "Net.TransferUdp.Send",
+            "Net.Transfer.Fits", "Net.TransferTcp.Send",
         ]),
         ("Values that the client makes, or that Json.Parse read at most 64 levels deep; the writer itself refuses more than "
             + "1000 levels with an exception.",

@@ -21,9 +21,6 @@ sealed class CallGraph
 
     const BindingFlags Instances = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
-    static readonly Dictionary<short, OpCode> Codes = typeof(OpCodes).GetFields(BindingFlags.Public | BindingFlags.Static)
-        .Select(field => (OpCode)field.GetValue(null)!).ToDictionary(code => code.Value);
-
     static readonly Dictionary<string, CallGraph> Made = [];
 
     readonly HashSet<Assembly> product;
@@ -266,8 +263,8 @@ sealed class CallGraph
 
     readonly record struct Use(OpCode Code, MemberInfo Member, Type? Constrained, Type? Receiver);
 
-    // The body's uses of members, each call with the type that a constrained prefix names, and for a call that takes no
-    // arguments, the static type of what the instruction just before pushed, where that instruction says it.
+    // The body's uses of members, each call with the type that a constrained prefix names, and the static type of its
+    // receiver where straight code shows which instruction pushed it and that instruction says it.
     static List<Use> Read(MethodBase method)
     {
         var found = new List<Use>();
@@ -278,7 +275,7 @@ sealed class CallGraph
         var targets = new HashSet<int>();
         for (int at = 0; at < il.Length;)
         {
-            var (code, operand) = Step(il, ref at);
+            var (code, operand) = CallSites.Step(il, ref at);
             if (code.OperandType == OperandType.ShortInlineBrTarget)
                 targets.Add(at + 1 + (sbyte)il[at]);
             else if (code.OperandType == OperandType.InlineBrTarget)
@@ -296,20 +293,27 @@ sealed class CallGraph
         foreach (var clause in body.ExceptionHandlingClauses)
             targets.Add(clause.HandlerOffset);
 
-        Type? constrained = null, pushed = null;
+        // The values on top of the stack that straight code has pushed since the last place that a branch goes to, each
+        // with its static type where the instruction that pushed it says it; what lies below them is not known.
+        Type? constrained = null;
+        var known = new List<Type?>();
         for (int at = 0; at < il.Length;)
         {
             if (targets.Contains(at))
-                pushed = null;
-            var (code, operand) = Step(il, ref at);
+                known.Clear();
+            var (code, operand) = CallSites.Step(il, ref at);
 
             var member = code.OperandType is OperandType.InlineMethod or OperandType.InlineField or OperandType.InlineType or OperandType.InlineTok
-                ? Resolve(method, BitConverter.ToInt32(il, at)) : null;
+                ? CallSites.Resolve(method, BitConverter.ToInt32(il, at)) : null;
+            int arguments = 0;
             if (member is MethodBase called)
             {
-                var receiver = called.GetParameters().Length == 0 ? pushed : null;
+                arguments = called.GetParameters().Length;
+                var receiver = !called.IsStatic && code != OpCodes.Newobj && known.Count > arguments ? known[^(arguments + 1)] : null;
                 found.Add(new(code, called, constrained, receiver));
                 constrained = null;
+                if (!called.IsStatic && code != OpCodes.Newobj)
+                    arguments++;
             }
             else if (member is not null)
             {
@@ -319,29 +323,46 @@ sealed class CallGraph
             if (code == OpCodes.Constrained)
                 constrained = member as Type;
 
-            pushed = Pushed(method, body, code, member, il, at);
+            var top = known.Count > 0 ? known[^1] : null;
+            int popped = Popped(code, arguments);
+            if (popped < 0 || popped > known.Count)
+                known.Clear();
+            else
+                known.RemoveRange(known.Count - popped, popped);
+
+            if (code == OpCodes.Dup)
+                known.AddRange([top, top]);
+            else if (Pushes(code, member))
+                known.Add(Pushed(method, body, code, member, il, at));
+
+            if (code.FlowControl is FlowControl.Branch or FlowControl.Return or FlowControl.Throw)
+                known.Clear();
             at += operand;
         }
 
         return found;
     }
 
-    static (OpCode Code, int Operand) Step(byte[] il, ref int at)
+    // How many values an instruction takes off the stack; -1 where it is not known.
+    static int Popped(OpCode code, int arguments) => code.StackBehaviourPop switch
     {
-        short value = il[at] == 0xFE ? (short)(0xFE00 | il[at + 1]) : il[at];
-        var code = Codes[value];
-        at += code.Size;
-        int operand = code.OperandType switch
-        {
-            OperandType.InlineNone => 0,
-            OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar => 1,
-            OperandType.InlineVar => 2,
-            OperandType.InlineI8 or OperandType.InlineR => 8,
-            OperandType.InlineSwitch => 4 + 4 * BitConverter.ToInt32(il, at),
-            _ => 4,
-        };
-        return (code, operand);
-    }
+        StackBehaviour.Pop0 => 0,
+        StackBehaviour.Pop1 or StackBehaviour.Popi or StackBehaviour.Popref => 1,
+        StackBehaviour.Pop1_pop1 or StackBehaviour.Popi_pop1 or StackBehaviour.Popi_popi or StackBehaviour.Popi_popi8
+            or StackBehaviour.Popi_popr4 or StackBehaviour.Popi_popr8 or StackBehaviour.Popref_pop1 or StackBehaviour.Popref_popi => 2,
+        StackBehaviour.Popi_popi_popi or StackBehaviour.Popref_popi_popi or StackBehaviour.Popref_popi_popi8
+            or StackBehaviour.Popref_popi_popr4 or StackBehaviour.Popref_popi_popr8 or StackBehaviour.Popref_popi_popref
+            or StackBehaviour.Popref_popi_pop1 => 3,
+        StackBehaviour.Varpop when code == OpCodes.Call || code == OpCodes.Callvirt || code == OpCodes.Newobj => arguments,
+        _ => -1,
+    };
+
+    static bool Pushes(OpCode code, MemberInfo? member) => code.StackBehaviourPush switch
+    {
+        StackBehaviour.Push0 => false,
+        StackBehaviour.Varpush => member is not MethodInfo { ReturnType: var type } || type != typeof(void),
+        _ => true,
+    };
 
     // The static type of the value that an instruction pushes, for those that name it.
     static Type? Pushed(MethodBase method, MethodBody body, OpCode code, MemberInfo? member, byte[] il, int at)
@@ -379,18 +400,5 @@ sealed class CallGraph
             Type type when code == OpCodes.Castclass || code == OpCodes.Isinst => type,
             _ => null,
         };
-    }
-
-    static MemberInfo? Resolve(MethodBase method, int token)
-    {
-        try
-        {
-            return method.Module.ResolveMember(token, method.DeclaringType?.GetGenericArguments(),
-                method.IsGenericMethod ? method.GetGenericArguments() : null);
-        }
-        catch (Exception e) when (e is ArgumentException or BadImageFormatException or TypeLoadException or FileNotFoundException)
-        {
-            return null;
-        }
     }
 }
