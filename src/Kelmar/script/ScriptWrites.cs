@@ -40,6 +40,28 @@ public static class ScriptWrites
         ["Kelmar.Shell.SceneLoadMark.Set"] = "the load mark: one file of the client's, of a scene's name of at most 256 characters",
         ["Kelmar.Shell.SceneLoadMark.Clear"] = "removes the load mark",
 
+        // The start-up, which a script may run again: the package's lists unpacked into the client's own folders, and what
+        // the update lists no longer name or find damaged removed.
+        ["ZTR.Game.GameInitializer.UnpackBuildInAssets"] = "removes the folder of the package's unpacked lists, one of the client's own",
+        ["ZTR.Game.GameInitializer.ReplaceWithUnpacked"] = "a list copied from the installed package over the client's own",
+        ["Kelmar.Resources.HotBytesExtractor.CopyFolder"] = "the folder of the package's lists, made once and filled with the package's own files",
+        ["Kelmar.Resources.HotBytesExtractor.StartAndroidCopy"] = "the package's lists, each copied once into the folder of unpacked lists",
+        ["Kelmar.Foundation.Utils.CopyDirectoryNonRecursive"] = "the package's lists, each copied once into the folder of unpacked lists",
+        ["Kelmar.Resources.HotBytesDownloader.Remove"] = "removes a bundle that the update lists no longer name",
+        ["Kelmar.Resources.HotBytesDownloader.RemoveLinkOut"] = "removes a link that stands where a listed bundle goes",
+        ["Kelmar.Shell.DefaultGameInitializer.CheckIntranet"] = "the developers' mark: one file of a fixed name, of a few bytes",
+        ["ZTR.Game.UWPHttpDownloader.MoveIntoPlace"] = "a downloaded bundle moved into place at its listed length",
+
+        // The client's own screens, which content may hold as well: a second shell stands down before its wake does anything,
+        // and an upgrade screen keeps the one picture of the upgrade's address that the server's information gives.
+        ["Kelmar.Foundation.Utils.DeleteAllInDirectory"] = "empties the client's scratch folder, once a run, by the one shell",
+        ["Kelmar.Shell.UIUpgradeView.Download"] = "the upgrade's picture: one file of the client's, named from its address, of at most a web answer's bound",
+
+        // The remote control that a scene may hold, stepped by the frame: what it fetches is charged to the data folder's ledger.
+        ["Kelmar.Network.RemoteCtrl.Download"] = "the remote control's download folder, of a fixed name, made once; its files go through the data folder's ledger",
+        ["Kelmar.Network.RemoteCtrl.ClearDownload"] = "removes the remote control's download folder",
+        ["Kelmar.Network.RemoteFiles.Form"] = "reads a file of the download folder to send it",
+
         // The stored credentials, of fixed names: the last login reply and the SDK's password.
         ["Kelmar.Desktop.ProtectedCredentialStore.Write"] = "one file of a fixed name for each credential, of at most Credentials.LongestValue characters",
         ["Kelmar.Desktop.ProtectedCredentialStore.Delete"] = "removes a credential's file",

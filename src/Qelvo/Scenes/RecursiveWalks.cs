@@ -60,6 +60,14 @@ public static class RecursiveWalks
         ("A component's members as a copy takes them: values that content reads, nested as deep as its reader allows, and "
             + "references to engine objects, which are mapped and not followed.",
         ["Qelvo.Cloner.Copy", "Qelvo.Cloner.CopyArray", "Qelvo.Cloner.CopyList", "Qelvo.Cloner.CopyMembers"]),
+        ("Copies whose components declare copies of further trees, counted at most ContentCost.MostNesting (16) deep; a tree "
+            + "met again on its own path counts nothing.",
+        [
+            "Qelvo.ContentCost.DeclaredWithin", "Qelvo.ContentCost.OfCopies", "Qelvo.ContentCost.OneCopyOf",
+            "Kelmar.Presentation.FxRandomInScale.get_DeclaredCost", "Kelmar.Presentation.PrefabSwitcher.get_DeclaredCost",
+            "Kelmar.World.Npc.DynamicNPCGroup.get_DeclaredCost", "Kelmar.World.Pathfinding.ATest.get_DeclaredCost",
+            "Kelmar.World.Tiled.TiledData.get_DeclaredCost",
+        ]),
         ("A shader's includes, each file once and at most ShaderParser.MostFiles (64) of them.",
         [
             "Qelvo.EmbeddedShaders.ReadInclude", "Qelvo.EmbeddedShaders.SearchLoadedAssemblies", "Qelvo.ShaderParser.Include",
@@ -99,11 +107,53 @@ public static class RecursiveWalks
         ["Qelvo.BoundsTree`1.Build", "Qelvo.GroundTiles.Split", "Kelmar.Battle.ChainLighting.Split"]),
         (Once,
         [
-            "Qelvo.Component.get_Name", "Qelvo.Component.set_Name", "Qelvo.MeshShape.Overlaps", "Qelvo.Desktop.GlDevice.HandleOf",
+            "Qelvo.MeshShape.Overlaps", "Qelvo.Desktop.GlDevice.HandleOf",
             "Kelmar.World.Pathfinding.ASealAreaMgr.isCoincide", "Kelmar.Presentation.AudioPlayer._play",
             "Kelmar.UI.UICenterItem.Await", "Kelmar.UI.UICenterItem.Resized", "Kelmar.UI.UICustomWidget.OnInit",
             "Kelmar.UI.UICustomWidget.doRefershClipping", "Kelmar.Network.RemoteCtrl.Obey", "Qelvo.NavigationBaker.Finish",
-            "Qelvo.NavigationBaker.Start",
+            "Qelvo.NavigationBaker.Start", "Kelmar.Shell.Game.ChangeScene", "Kelmar.Shell.Game.LeaveFailedScene",
+            "Kelmar.Shell.Game.LoadScene",
+        ]),
+        ("A label's size asks its room of its width only where the width is fixed, and its width asks the size of its text "
+            + "only where it is not, so the two call each other once at most.",
+        [
+            "Qelvo.UI.Label.IsCurrent", "Qelvo.UI.Label.LaidOut", "Qelvo.UI.Label.get_ContentSize", "Qelvo.UI.Label.get_Lines",
+            "Qelvo.UI.Label.get_Room", "Qelvo.UI.Label.get_TextSize", "Qelvo.UI.Widget.get_Height", "Qelvo.UI.Widget.get_Width",
+        ]),
+        ("A scroll view that follows its window notes the window before it moves the content, so the move of the clip that "
+            + "it raises finds no change of the window and goes no further.",
+        [
+            "Qelvo.UI.Panel.MoveClip", "Qelvo.UI.Panel.set_ClipOffset", "Qelvo.UI.PanelScrolling.Slide",
+            "Qelvo.UI.ScrollView.FollowWindow", "Qelvo.UI.ScrollView.Move", "Qelvo.UI.ScrollView.MoveRelative",
+            "Qelvo.UI.ScrollView.OnContentChanged",
+        ]),
+        ("A stream that wraps another: the archive's reader wraps its file once to meter it and the archive once to keep it "
+            + "open, and the console's wraps the terminal's; none wraps one of its own kind.",
+        [
+            "Qelvo.ArchiveDirectory+MeteredStream.Read", "Qelvo.ArchiveDirectory+NotClosing.Read",
+            "Qelvo.ArchiveDirectory+MeteredStream.Seek", "Qelvo.ArchiveDirectory+NotClosing.Seek",
+            "Qelvo.ArchiveDirectory+MeteredStream.get_CanRead", "Qelvo.ArchiveDirectory+NotClosing.get_CanRead",
+            "Qelvo.ArchiveDirectory+MeteredStream.get_CanSeek", "Qelvo.ArchiveDirectory+NotClosing.get_CanSeek",
+            "Qelvo.ArchiveDirectory+MeteredStream.get_Length", "Qelvo.ArchiveDirectory+NotClosing.get_Length",
+            "Qelvo.ArchiveDirectory+MeteredStream.get_Position", "Qelvo.ArchiveDirectory+NotClosing.get_Position",
+            "Qelvo.ArchiveDirectory+MeteredStream.set_Position", "Qelvo.ArchiveDirectory+NotClosing.set_Position",
+            "Qelvo.ConsoleText+GuardedStream.Flush", "Qelvo.ConsoleText+GuardedStream.Give", "Qelvo.ConsoleText+GuardedStream.Write",
+            "Qelvo.ConsoleText+GuardedStream.get_CanWrite",
+        ]),
+        ("Each turn round a login waits in a routine, for a request's reply or the entrance's answer, or for the network's "
+            + "callback, which the frame runs later on a stack of its own.",
+        [
+            "Kelmar.Shell.SYSLogin.Login", "Kelmar.Shell.SYSLogin.LoginAfresh", "Kelmar.Shell.SYSLogin.OnAccepted",
+            "Kelmar.Shell.SYSLogin.OnConnectRefused", "Kelmar.Shell.SYSLogin.enterServer", "Kelmar.Shell.SYSLogin.parseLoginResp",
+            "Kelmar.Shell.SYSLogin.sendLoginHttpReq",
+        ]),
+        ("What a listener logs, and its failure, is logged with the listeners left out, so logging from it calls no listener "
+            + "again.",
+        [
+            "Qelvo.EngineLog.Error", "Qelvo.EngineLog.Exception", "Qelvo.EngineLog.Write", "Qelvo.Guarded.Run",
+            "Kelmar.Foundation.GrayLogUtil.HandleLog", "Kelmar.Foundation.PackageSettings.Load",
+            "Kelmar.Foundation.PackageSettings.get_Current", "Kelmar.Network.RemoteCtrl.Forward", "Kelmar.Network.RemoteCtrl.NetSend",
+            "Net.Transfer.Fits", "Net.TransferTcp.Send",
         ]),
         ("A component that fails in a callback is stood down by disabling it, which reconciles it once more; that wakes "
             + "only a component still asleep, and one that fails is waking or awake, so the standing down calls back no more.",
@@ -111,8 +161,6 @@ public static class RecursiveWalks
             "Qelvo.Component.Fail", "Qelvo.Component.Reconcile", "Qelvo.Component.RunOwn", "Qelvo.Component.Wake",
             "Qelvo.Component.set_Enabled",
         ]),
-        ("A listener's failure is logged with the listeners left out, so logging it calls no listener again.",
-        ["Qelvo.EngineLog.Exception", "Qelvo.EngineLog.Write", "Qelvo.Guarded.Run"]),
         ("Values that the client makes, or that Json.Parse read at most 64 levels deep; the writer itself refuses more than "
             + "1000 levels with an exception.",
         ["Qelvo.Json.Write", "Qelvo.Json.WriteMap"]),

@@ -84,19 +84,7 @@ static class CallSites
         var found = new List<(OpCode, MemberInfo)>();
         for (int at = 0; at < body.Length;)
         {
-            short value = body[at] == 0xFE ? (short)(0xFE00 | body[at + 1]) : body[at];
-            var code = Codes[value];
-            at += code.Size;
-            int operand = code.OperandType switch
-            {
-                OperandType.InlineNone => 0,
-                OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar => 1,
-                OperandType.InlineVar => 2,
-                OperandType.InlineI8 or OperandType.InlineR => 8,
-                OperandType.InlineSwitch => 4 + 4 * BitConverter.ToInt32(body, at),
-                _ => 4,
-            };
-
+            var (code, operand) = Step(body, ref at);
             if (code.OperandType is OperandType.InlineMethod or OperandType.InlineField or OperandType.InlineType or OperandType.InlineTok
                 && Resolve(method, BitConverter.ToInt32(body, at)) is { } used)
                 found.Add((code, used));
@@ -107,7 +95,7 @@ static class CallSites
         return found;
     }
 
-    static MemberInfo? Resolve(MethodBase method, int token)
+    internal static MemberInfo? Resolve(MethodBase method, int token)
     {
         try
         {
@@ -118,6 +106,24 @@ static class CallSites
         {
             return null;
         }
+    }
+
+    /// <summary>The instruction at a place of a body, whose place is moved past it to its operand, and the operand's size.</summary>
+    internal static (OpCode Code, int Operand) Step(byte[] il, ref int at)
+    {
+        short value = il[at] == 0xFE ? (short)(0xFE00 | il[at + 1]) : il[at];
+        var code = Codes[value];
+        at += code.Size;
+        int operand = code.OperandType switch
+        {
+            OperandType.InlineNone => 0,
+            OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar => 1,
+            OperandType.InlineVar => 2,
+            OperandType.InlineI8 or OperandType.InlineR => 8,
+            OperandType.InlineSwitch => 4 + 4 * BitConverter.ToInt32(il, at),
+            _ => 4,
+        };
+        return (code, operand);
     }
 
     // "<Start>b__0" in a display class of NavigationBaker is written in NavigationBaker.Start.

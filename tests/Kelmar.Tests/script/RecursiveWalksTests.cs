@@ -22,51 +22,36 @@ public sealed class RecursiveWalksTests
     }
 
     // The places whose methods lie on a cycle of calls within the product: a method that calls itself, a ring of methods
-    // that call each other, or a virtual of the product that calls its own slot on another object. Members made by the
-    // compiler (a record's printing, equality and hash) and the slots of the runtime's own types are left out.
+    // that call each other, through the product's overrides and implementations, the delegates that it makes and the
+    // handlers of the events that it raises as well. Members made by the compiler (a record's printing, equality and hash)
+    // and the slots of the runtime's own types are left out.
     static IEnumerable<List<string>> Rings()
     {
-        var methods = BlockingWaitsTests.Product.SelectMany(CallSites.ByMethod).Select(each => each.Method)
+        var graph = CallGraph.Of(BlockingWaitsTests.Product);
+        var methods = graph.Methods
             .Where(method => !method.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false)
                 || method.DeclaringType!.Name.StartsWith('<'))
             .ToList();
         var byKey = new Dictionary<MethodBase, int>();
         foreach (var method in methods)
-            byKey.TryAdd(Key(method), byKey.Count);
+            byKey.TryAdd(CallGraph.Key(method), byKey.Count);
 
-        var product = BlockingWaitsTests.Product.ToHashSet();
         var edges = new List<int>[byKey.Count];
         var places = new string[byKey.Count];
         foreach (var method in methods)
         {
-            int from = byKey[Key(method)];
+            int from = byKey[CallGraph.Key(method)];
             places[from] = CallSites.PlaceOf(method);
             edges[from] ??= [];
-            var slot = method is MethodInfo { IsVirtual: true } info ? info.GetBaseDefinition() : null;
-            foreach (var (through, called) in CallSites.CallsOf(method))
+            foreach (var edge in graph.Edges[CallGraph.Key(method)])
             {
-                if (byKey.TryGetValue(Key(called), out int to) && !through)
-                    edges[from].Add(to);
-                else if (through && slot is not null && product.Contains(slot.Module.Assembly)
-                    && called is MethodInfo target && Key(target.GetBaseDefinition()) == Key(slot))
-                    edges[from].Add(from);
-                else if (byKey.TryGetValue(Key(called), out to))
+                if (byKey.TryGetValue(edge.To, out int to))
                     edges[from].Add(to);
             }
         }
 
         foreach (var ring in Cycles(edges))
             yield return [.. ring.Select(node => places[node])];
-    }
-
-    // The methods of a generic type or a generic method are one method, whatever they are made with.
-    static MethodBase Key(MethodBase method)
-    {
-        if (method is MethodInfo { IsGenericMethod: true } generic && !generic.IsGenericMethodDefinition)
-            method = generic.GetGenericMethodDefinition();
-        if (method.DeclaringType is { IsGenericType: true, IsGenericTypeDefinition: false } type)
-            method = MethodBase.GetMethodFromHandle(method.MethodHandle, type.GetGenericTypeDefinition().TypeHandle) ?? method;
-        return method;
     }
 
     // The strongly connected groups of the graph that hold a cycle, found without recursion.

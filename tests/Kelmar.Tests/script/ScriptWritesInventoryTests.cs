@@ -16,8 +16,6 @@ public sealed class ScriptWritesInventoryTests
         typeof(Kelmar.Shell.Game).Assembly, typeof(Kelmar.Desktop.Client).Assembly,
     ];
 
-    const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-
     // What changes the disk: a file made, written, grown, moved or removed, a folder made, moved or removed.
     static readonly Dictionary<Type, string[]> Writes = new()
     {
@@ -41,15 +39,19 @@ public sealed class ScriptWritesInventoryTests
             .Where(function => function.Member is MethodBase)
             .Select(function => (function.Name, Methods: (IEnumerable<MethodBase>)[(MethodBase)function.Member!]))
             .Concat(ScriptReach.Binding(ClientReach.Binding).Select(function => (function.Name, Methods: function.Overloads.SelectMany(member => Bodies(member, function.Use)))))
-            .Concat(HostNatives().Select(method => (Name: $"(host) {method.DeclaringType!.Name}.{method.Name}", Methods: (IEnumerable<MethodBase>)[method])));
+            .Concat(HostNatives().Select(method => (Name: $"(host) {method.DeclaringType!.Name}.{method.Name}", Methods: (IEnumerable<MethodBase>)[method])))
+            .Concat(Hooks().Select(method => (Name: $"(hook) {method.ReflectedType!.Name}.{method.Name}", Methods: (IEnumerable<MethodBase>)[method])));
 
         var reached = entries
-            .SelectMany(entry => entry.Methods.SelectMany(method => writers.GetValueOrDefault(CallSites.PlaceOf(method), [])), (entry, writer) => (entry.Name, Writer: writer))
+            .SelectMany(entry => entry.Methods.Select(CallSites.PlaceOf).SelectMany(place => writers.GetValueOrDefault(place, []).Keys,
+                (place, writer) => (Place: place, Writer: writer)), (entry, each) => (entry.Name, each.Place, each.Writer))
             .ToList();
 
-        // Each unlisted place is named with the first of the functions that reach it.
+        // Each unlisted place is named with the first of the functions that reach it, and the calls by which it does.
         var unlisted = reached.Where(each => !ScriptWrites.Places.ContainsKey(each.Writer)).GroupBy(each => each.Writer)
-            .Select(group => $"{group.Key}, reached by {group.Min(each => each.Name)}").Order().ToList();
+            .Select(group => group.MinBy(each => each.Name))
+            .Select(each => $"{each.Writer}, reached by {each.Name}: {string.Join(" -> ", Path(writers, each.Place, each.Writer))}")
+            .Order().ToList();
         Assert.True(unlisted.Count == 0, string.Join("\n", unlisted));
 
         // A listing that no script's call reaches is one that the code has left behind.
@@ -61,6 +63,13 @@ public sealed class ScriptWritesInventoryTests
     static IEnumerable<MethodInfo> HostNatives() => typeof(LuaState).Assembly.GetTypes()
         .SelectMany(type => type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
         .Where(method => method.ReturnType == typeof(int) && method.GetParameters() is [{ ParameterType: var type }] && type == typeof(LuaStack));
+
+    // The hooks that the engine runs on a component as its object comes and goes and as frames run are the work of whoever
+    // made it (a script that added it, or loaded the content that holds it), and the walk takes them as roots of their own.
+    // Content may hold any kind, the client's own screens among them, whatever a script may add.
+    static IEnumerable<MethodInfo> Hooks() => Product.SelectMany(assembly => assembly.GetTypes())
+        .Where(type => type.IsSubclassOf(typeof(Component)) && !type.IsAbstract)
+        .SelectMany(CallGraph.HooksOf);
 
     static IEnumerable<MethodBase> Bodies(MemberInfo member, BindingUse use) => member switch
     {
@@ -74,57 +83,57 @@ public sealed class ScriptWritesInventoryTests
         called.DeclaringType is { } type && (called is ConstructorInfo ? type == typeof(FileStream)
             : Writes.TryGetValue(type, out var names) && names.Contains(called.Name));
 
-    // For each place of the product, the places that write and that it reaches by its calls; a writer reaches itself.
-    static Dictionary<string, HashSet<string>> WritersReaching()
+    static IEnumerable<string> Path(Dictionary<string, Dictionary<string, string>> writers, string from, string writer)
+    {
+        for (string place = from; place != writer; place = writers[place][writer])
+            yield return place;
+        yield return writer;
+    }
+
+    // For each place of the product, the places that write and that it reaches by its calls, through slots, delegates and
+    // events as well, each with the next place on the way to it; a writer reaches itself.
+    static Dictionary<string, Dictionary<string, string>> WritersReaching()
     {
         var callers = new Dictionary<string, HashSet<string>>();
         var writers = new HashSet<string>();
-        foreach (var (place, called) in Product.SelectMany(CallSites.Of))
+        var graph = CallGraph.Of(Product);
+        foreach (var method in graph.Methods)
         {
-            if (IsWrite(called))
-                writers.Add(place);
-            else
-                Set(callers, CallSites.PlaceOf(called)).Add(place);
-        }
-
-        // A call to an interface's method may run any of its implementations.
-        foreach (var type in Product.SelectMany(assembly => assembly.GetTypes()).Where(type => !type.IsInterface && !type.ContainsGenericParameters))
-        {
-            foreach (var contract in type.GetInterfaces().Where(contract => Product.Contains(contract.Assembly)))
+            string place = CallSites.PlaceOf(method);
+            foreach (var edge in graph.Edges[CallGraph.Key(method)])
             {
-                var map = type.GetInterfaceMap(contract);
-                for (int i = 0; i < map.InterfaceMethods.Length; i++)
-                    Set(callers, CallSites.PlaceOf(map.TargetMethods[i])).Add(CallSites.PlaceOf(map.InterfaceMethods[i]));
+                if (IsWrite(edge.To))
+                    writers.Add(place);
+                else if (!IsFrameHook(edge))
+                    Set(callers, CallSites.PlaceOf(edge.To)).Add(place);
             }
         }
 
-        // And a call to an abstract method, any of its overrides. The engine's hooks that a class may override (a
-        // component's start, a widget's drawing) are the frame's calls, not the script's, and are left to their callers.
-        foreach (var method in Product.SelectMany(assembly => assembly.GetTypes()).SelectMany(type => type.GetMethods(Declared)))
-        {
-            var root = method.GetBaseDefinition();
-            if (root != method && root.IsAbstract && Product.Contains(root.Module.Assembly))
-                Set(callers, CallSites.PlaceOf(method)).Add(CallSites.PlaceOf(root));
-        }
-
-        var reaching = new Dictionary<string, HashSet<string>>();
+        var reaching = new Dictionary<string, Dictionary<string, string>>();
         foreach (string writer in writers)
         {
             var pending = new Queue<string>([writer]);
             var seen = new HashSet<string> { writer };
+            Next(writer)[writer] = writer;
             while (pending.TryDequeue(out var place))
             {
-                Set(reaching, place).Add(writer);
                 foreach (string caller in callers.GetValueOrDefault(place, []))
                 {
                     if (seen.Add(caller))
+                    {
+                        Next(caller)[writer] = place;
                         pending.Enqueue(caller);
+                    }
                 }
             }
         }
 
+        Dictionary<string, string> Next(string place) => reaching.TryGetValue(place, out var next) ? next : reaching[place] = [];
+
         return reaching;
     }
+
+    static bool IsFrameHook(CallGraph.Edge edge) => false;
 
     static HashSet<string> Set(Dictionary<string, HashSet<string>> sets, string key) =>
         sets.TryGetValue(key, out var set) ? set : sets[key] = [];
