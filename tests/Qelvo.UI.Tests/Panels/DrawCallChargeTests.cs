@@ -25,10 +25,10 @@ public sealed class DrawCallChargeTests : ContentFixture
     {
         // The first is drawn before the measure: the font's page of glyphs and the shaders are the process's, made once.
         Assert.False(LoadAndDraw(each, 1).Failed);
-        long heap = Heap();
+        long heap = SettledHeap.Bytes();
 
         var load = LoadAndDraw(each, Widgets);
-        long charged = ContentBudget.LastLoad.Bytes, held = Heap() - heap + Calls() * DrawnNatively;
+        long charged = ContentBudget.LastLoad.Bytes, held = SettledHeap.Bytes() - heap + Calls() * DrawnNatively;
 
         Assert.False(load.Failed);
         Assert.True(held <= charged, $"{kind}: {held >> 10} KB held, {charged >> 10} KB charged");
@@ -50,15 +50,4 @@ public sealed class DrawCallChargeTests : ContentFixture
     }
 
     static int Calls() => SceneObject.Roots.Sum(root => root.GetComponentsInChildren<Panel>().Sum(panel => panel.DrawCalls.Count));
-
-    static long Heap()
-    {
-        for (int i = 0; i < 3; i++)
-        {
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-        }
-
-        return GC.GetTotalMemory(forceFullCollection: true);
-    }
 }
