@@ -16,8 +16,8 @@ public static class HandleBounds
     /// <summary>A place that makes a scarce handle ("Type.Method", as it is compiled), the handle, and what bounds their count.</summary>
     public readonly record struct Bound(string Place, string Handle, string Count);
 
-    const string ByCharge = "one for each picture, mesh or target drawn: those of scripts are charged DeviceCosts each under their ceiling, "
-        + "those of a load under its budget";
+    const string ByCharge = "one for each picture, mesh or target drawn, and for each call of a panel's, which each widget that it draws may "
+        + "begin: those of scripts are charged DeviceCosts each under their ceiling, those of a load under its budget";
 
     public static IReadOnlyList<Bound> All { get; } =
     [

@@ -3,6 +3,7 @@ namespace Qelvo.UI;
 /// <summary>A widget that shows text.</summary>
 [DeclaredFrom(nameof(Text), nameof(Markup), nameof(Gradient), nameof(applyMiddleGradient), nameof(Effect), nameof(mShadowStyle),
     nameof(mOutlineStyle), nameof(mComplex))]
+[DrawsInCall]
 public sealed partial class Label : Widget, IDeclaresCost
 {
     /// <summary>The longest text that a label shows, in UTF-16 units: many screens of it.</summary>

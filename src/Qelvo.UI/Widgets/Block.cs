@@ -1,6 +1,7 @@
 namespace Qelvo.UI;
 
 /// <summary>A rectangle of plain colour.</summary>
+[DrawsInCall]
 public sealed class Block : Widget
 {
     protected override Texture DrawTexture => ImageTexture.White;

@@ -1,6 +1,7 @@
 namespace Qelvo.UI;
 
 /// <summary>What sprites and pictures share: stretching, slicing, filling and the gradient.</summary>
+[DrawsInCall]
 public abstract class ImageWidget : Widget
 {
     ImageRegion? filledRegion;

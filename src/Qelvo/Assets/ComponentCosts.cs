@@ -21,7 +21,7 @@ static class ComponentCosts
     /// <exception cref="ContentException">The type declares no cost, so no file may make one.</exception>
     public static ContentCost Of(Type type, ContentNode at) =>
         IsDeclared(type)
-            ? new ContentCost(Bytes: Math.Max(ContentCost.ComponentBytes, leastMade.GetValueOrDefault(type)), Work: 1)
+            ? new ContentCost(Bytes: Math.Max(ContentCost.ComponentBytes, leastMade.GetValueOrDefault(type)) + DeviceCosts.Of(type), Work: 1)
             : throw at.Error($"no cost is declared for {type.Name} components, so a file cannot make one");
 
     /// <summary>Makes a component of the type, and tells whoever pays for it what making it took: its fields may start with

@@ -8,7 +8,8 @@ namespace Qelvo;
 /// <remarks>
 /// Measured on the software renderer, whose records are among the largest, and rounded up: a texture's object took 2.9 KB
 /// of native memory, a mesh's vertex array and its buffers 5.6 KB, a target's framebuffer, colour texture and depth 5.7 KB,
-/// and one linked program of a shader about 480 KB, each beside some hundreds of bytes of managed wrapper.
+/// and one linked program of a shader about 480 KB, each beside some hundreds of bytes of managed wrapper. A panel's call
+/// held its mesh's device objects and 5.5 KB of managed objects: its scene object, renderer, material, mesh and arrays.
 /// </remarks>
 [NotForScripts]
 public static class DeviceCosts
@@ -22,11 +23,24 @@ public static class DeviceCosts
     /// <summary>One linked program; a shader has one for each mix of keywords that it is drawn with (<see cref="HandleBounds"/>).</summary>
     public const long Program = 512 << 10;
 
-    /// <summary>What the device keeps for an asset of the type once it is drawn, or nothing for one that it keeps nothing for.</summary>
+    /// <summary>One call that a panel draws its widgets in: a mesh that the device keeps, and the object, renderer, material
+    /// and arrays that the panel makes for it. Widgets drawn alike share one, but each that is drawn otherwise than the one
+    /// before it begins another, so each widget that draws is charged one (<see cref="DrawsInCallAttribute"/>).</summary>
+    public const long DrawCall = Mesh + (6 << 10);
+
+    /// <summary>What the device keeps for an asset of the type once it is drawn, or for a widget the call that it may
+    /// begin, or nothing for one that it keeps nothing for.</summary>
     public static long Of(Type type) =>
         type == typeof(ImageTexture) ? Texture
         : type == typeof(TargetTexture) ? Target
         : type == typeof(Qelvo.Mesh) ? Mesh
         : type == typeof(Shader) ? Program
+        : type.IsDefined(typeof(DrawsInCallAttribute), inherit: true) ? DrawCall
         : 0;
 }
+
+/// <summary>Marks a component that a panel draws, batched with those beside it that are drawn alike, and in a call of its
+/// own where they are not: each is charged <see cref="DeviceCosts.DrawCall"/>.</summary>
+[NotForScripts]
+[AttributeUsage(AttributeTargets.Class, Inherited = true)]
+public sealed class DrawsInCallAttribute : Attribute;

@@ -35,6 +35,25 @@ public sealed class ContentCostTests : ContentFixture
         Assert.InRange(ContentBudget.LastLoad.Bytes, 8 * Hoard.Size, long.MaxValue);
     }
 
+    // The first of a type that the process makes has not been measured when the load charges it: it was charged the
+    // least share, 512 bytes, for its half a megabyte.
+    [Fact]
+    public void The_first_component_of_a_type_is_charged_what_making_it_took()
+    {
+        var bundle = Open(("first.template.json", """{ "children": { "H": { "ContentCostTests.FirstHoard": {} } } }"""));
+
+        Assert.NotNull(Load<Template>(bundle, "first"));
+        Assert.InRange(ContentBudget.LastLoad.Bytes, Hoard.Size, long.MaxValue);
+    }
+
+    // Made by no other test, so that its first making is this load's.
+    public sealed class FirstHoard : Component
+    {
+        readonly byte[] kept = new byte[Hoard.Size];
+
+        public int Kept => kept.Length;
+    }
+
     public sealed class Hoard : Component
     {
         public const int Size = 1 << 19;

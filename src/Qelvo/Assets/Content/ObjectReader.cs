@@ -95,7 +95,8 @@ sealed class ObjectReader
         while (ahead.TryPop(out var next))
         {
             foreach (var component in next.SceneObject.Components)
-                cost += new ContentCost(Bytes: ContentCost.ComponentBytes + MemberBytes.Of(component), Work: 1) + ComponentCosts.Grown(component);
+                cost += new ContentCost(Bytes: ContentCost.ComponentBytes + MemberBytes.Of(component) + DeviceCosts.Of(component.GetType()), Work: 1)
+                    + ComponentCosts.Grown(component);
             foreach (var child in next.Children)
                 ahead.Push(child);
         }
@@ -183,8 +184,13 @@ sealed class ObjectReader
             // An inherited component was counted with its template; its members may now grow it further.
             if (i == inherited.Count)
             {
-                ContentBudget.Charge(members, ComponentCosts.Of(type, members));
+                var charged = ComponentCosts.Of(type, members);
+                ContentBudget.Charge(members, charged);
                 inherited.Add(target.AddComponentOfContent(type));
+                // The first of a type that the process makes is measured only as it is made: what it took past the least
+                // share that it was charged is charged now.
+                if (ComponentCosts.Of(type, members).Bytes - charged.Bytes is > 0 and var beyond)
+                    ContentBudget.Charge(members, new ContentCost(Bytes: beyond));
             }
 
             var component = inherited[i];
