@@ -11,7 +11,8 @@ static partial class WideFigures
 
     // A property, since the order of the static fields of two files of one class is not fixed.
     static Func<int, double>[] JoiningCases =>
-        [WidgetsArriving, WidgetsLeavingAndReturning, WidgetsMovingBetweenPanels, DepthsChanging, RootFading, SubtreeToggled];
+        [WidgetsArriving, WidgetsLeavingAndReturning, WidgetsMovingBetweenPanels, DepthsChanging, RootFading, SubtreeToggled,
+            OneWidgetJoining, FrameOverMostFading];
 
     // The slowest of the frames in which a panel of as many widgets takes a page more in each.
     static double WidgetsArriving(int count)
@@ -136,6 +137,44 @@ static partial class WideFigures
         for (int frame = 0; frame < 4; frame++)
         {
             group.SetActive(frame % 2 == 1);
+            slowest = Math.Max(slowest, Frame(host));
+        }
+
+        return slowest;
+    }
+
+    // One widget more in each frame, among as many that stay.
+    static double OneWidgetJoining(int count)
+    {
+        using var host = new HeadlessHost();
+        var panel = WidgetScreen(count);
+        Settle(host, panel);
+        var atlas = CellAtlas();
+        double slowest = 0;
+        for (int frame = 0; frame < 4; frame++)
+        {
+            AddCell(panel.Transform, atlas, count + frame);
+            slowest = Math.Max(slowest, Frame(host));
+        }
+
+        return panel.Widgets.Count == count + 4 ? slowest : throw new InvalidOperationException("A widget did not join.");
+    }
+
+    // A widget over most of the panel's widgets faded a step in each frame.
+    static double FrameOverMostFading(int count)
+    {
+        using var host = new HeadlessHost();
+        var panel = WidgetScreen(count / 8);
+        var atlas = CellAtlas();
+        var over = AddCell(panel.Transform, atlas, 0);
+        for (int i = 0; i < count; i++)
+            AddCell(over.Transform, atlas, i);
+
+        Settle(host, panel);
+        double slowest = 0;
+        for (int frame = 0; frame < 4; frame++)
+        {
+            over.Alpha = 0.9f - frame * 0.1f;
             slowest = Math.Max(slowest, Frame(host));
         }
 
