@@ -15,7 +15,12 @@ static partial class WideFigures
             OneWidgetJoining, FrameOverMostFading];
 
     // The slowest of the frames in which a panel of as many widgets takes a page more in each.
-    static double WidgetsArriving(int count)
+    static double WidgetsArriving(int count) => Arrive(count, Arriving);
+
+    // One widget more in each frame, among as many that stay.
+    static double OneWidgetJoining(int count) => Arrive(count, 1);
+
+    static double Arrive(int count, int arriving)
     {
         using var host = new HeadlessHost();
         var panel = WidgetScreen(count);
@@ -24,13 +29,13 @@ static partial class WideFigures
         double slowest = 0;
         for (int frame = 0; frame < 4; frame++)
         {
-            for (int i = 0; i < Arriving; i++)
-                AddCell(panel.Transform, atlas, count + frame * Arriving + i);
+            for (int i = 0; i < arriving; i++)
+                AddCell(panel.Transform, atlas, count + frame * arriving + i);
 
             slowest = Math.Max(slowest, Frame(host));
         }
 
-        return panel.Widgets.Count == count + 4 * Arriving ? slowest : throw new InvalidOperationException("A widget did not join.");
+        return panel.Widgets.Count == count + 4 * arriving ? slowest : throw new InvalidOperationException("A widget did not join.");
     }
 
     // A page of the panel switched off and another destroyed and made again, in each frame.
@@ -111,11 +116,16 @@ static partial class WideFigures
     {
         using var host = new HeadlessHost();
         var panel = WidgetScreen(count);
+        return Fading(host, panel, panel);
+    }
+
+    static double Fading(HeadlessHost host, Panel panel, Frame fading)
+    {
         Settle(host, panel);
         double slowest = 0;
         for (int frame = 0; frame < 4; frame++)
         {
-            panel.Alpha = 0.9f - frame * 0.1f;
+            fading.Alpha = 0.9f - frame * 0.1f;
             slowest = Math.Max(slowest, Frame(host));
         }
 
@@ -143,23 +153,6 @@ static partial class WideFigures
         return slowest;
     }
 
-    // One widget more in each frame, among as many that stay.
-    static double OneWidgetJoining(int count)
-    {
-        using var host = new HeadlessHost();
-        var panel = WidgetScreen(count);
-        Settle(host, panel);
-        var atlas = CellAtlas();
-        double slowest = 0;
-        for (int frame = 0; frame < 4; frame++)
-        {
-            AddCell(panel.Transform, atlas, count + frame);
-            slowest = Math.Max(slowest, Frame(host));
-        }
-
-        return panel.Widgets.Count == count + 4 ? slowest : throw new InvalidOperationException("A widget did not join.");
-    }
-
     // A widget over most of the panel's widgets faded a step in each frame.
     static double FrameOverMostFading(int count)
     {
@@ -170,15 +163,7 @@ static partial class WideFigures
         for (int i = 0; i < count; i++)
             AddCell(over.Transform, atlas, i);
 
-        Settle(host, panel);
-        double slowest = 0;
-        for (int frame = 0; frame < 4; frame++)
-        {
-            over.Alpha = 0.9f - frame * 0.1f;
-            slowest = Math.Max(slowest, Frame(host));
-        }
-
-        return slowest;
+        return Fading(host, panel, over);
     }
 
     static Atlas CellAtlas() => new(new ImageTexture(64, 64)) { Sprites = { ["cell"] = new(new Rect(0, 0, 8, 8)) } };
