@@ -414,6 +414,68 @@ public sealed partial class Panel
         inHierarchyOrder.AddRange(merged.Items);
     }
 
+    /// <summary>
+    /// Has the widgets at and below a widget that faded looked at again from the order of the hierarchy, in which they
+    /// stand together from it on, rather than by a walk of the objects below. False, for the walk, while that order may
+    /// not be as the objects stand, while a panel lies below the widget, or where the search would climb more than the
+    /// walk costs.
+    /// </summary>
+    internal bool LookAgainBelow(Widget top)
+    {
+        int place = top.HierarchyPlace;
+        if (collectedVersion != Toolkit.HierarchyVersion || collectedStructure != Toolkit.StructureVersion || membersChanged
+            || top.DrawnBy != this || place >= inHierarchyOrder.Count || inHierarchyOrder[place] != top)
+        {
+            return false;
+        }
+
+        var node = top.Transform;
+        int depth = StepsBelow(node);
+        long budget = 4L * inHierarchyOrder.Count + 1_024;
+        var panels = Toolkit.Panels;
+        for (int i = 0; i < panels.Count; i++)
+        {
+            if (panels[i].ParentPanel == this && IsBelow(panels[i].Transform, node, depth, ref budget) is not false)
+                return false;
+        }
+
+        // The first after the run is the first that is not below the widget.
+        var (low, high) = (place + 1, inHierarchyOrder.Count);
+        while (low < high)
+        {
+            int middle = (low + high) >>> 1;
+            switch (IsBelow(inHierarchyOrder[middle].Transform, node, depth, ref budget))
+            {
+                case null: return false;
+                case true: low = middle + 1; break;
+                default: high = middle; break;
+            }
+        }
+
+        // The widgets of its own object that come before it fade with it.
+        int from = place;
+        while (from > 0 && inHierarchyOrder[from - 1].Transform == node)
+            from--;
+
+        for (int i = from; i < low; i++)
+            inHierarchyOrder[i].LookAgain();
+
+        return true;
+    }
+
+    // Whether a node lies at or below another, or null once the climbs have spent what they may.
+    static bool? IsBelow(Transform node, Transform top, int topDepth, ref long budget)
+    {
+        int steps = StepsBelow(node);
+        if ((budget -= steps) < 0)
+            return null;
+
+        for (; steps > topDepth; steps--)
+            node = node.Parent!;
+
+        return node == top;
+    }
+
     static int StepsBelow(Transform node)
     {
         int steps = 0;
