@@ -11,10 +11,16 @@ static partial class WideFigures
 
     // A property, since the order of the static fields of two files of one class is not fixed.
     static Func<int, double>[] JoiningCases =>
-        [WidgetsArriving, WidgetsLeavingAndReturning, WidgetsMovingBetweenPanels, DepthsChanging, RootFading, SubtreeToggled];
+        [WidgetsArriving, WidgetsLeavingAndReturning, WidgetsMovingBetweenPanels, DepthsChanging, RootFading, SubtreeToggled,
+            OneWidgetJoining, FrameOverMostFading];
 
     // The slowest of the frames in which a panel of as many widgets takes a page more in each.
-    static double WidgetsArriving(int count)
+    static double WidgetsArriving(int count) => Arrive(count, Arriving);
+
+    // One widget more in each frame, among as many that stay.
+    static double OneWidgetJoining(int count) => Arrive(count, 1);
+
+    static double Arrive(int count, int arriving)
     {
         using var host = new HeadlessHost();
         var panel = WidgetScreen(count);
@@ -23,13 +29,13 @@ static partial class WideFigures
         double slowest = 0;
         for (int frame = 0; frame < 4; frame++)
         {
-            for (int i = 0; i < Arriving; i++)
-                AddCell(panel.Transform, atlas, count + frame * Arriving + i);
+            for (int i = 0; i < arriving; i++)
+                AddCell(panel.Transform, atlas, count + frame * arriving + i);
 
             slowest = Math.Max(slowest, Frame(host));
         }
 
-        return panel.Widgets.Count == count + 4 * Arriving ? slowest : throw new InvalidOperationException("A widget did not join.");
+        return panel.Widgets.Count == count + 4 * arriving ? slowest : throw new InvalidOperationException("A widget did not join.");
     }
 
     // A page of the panel switched off and another destroyed and made again, in each frame.
@@ -110,11 +116,16 @@ static partial class WideFigures
     {
         using var host = new HeadlessHost();
         var panel = WidgetScreen(count);
+        return Fading(host, panel, panel);
+    }
+
+    static double Fading(HeadlessHost host, Panel panel, Frame fading)
+    {
         Settle(host, panel);
         double slowest = 0;
         for (int frame = 0; frame < 4; frame++)
         {
-            panel.Alpha = 0.9f - frame * 0.1f;
+            fading.Alpha = 0.9f - frame * 0.1f;
             slowest = Math.Max(slowest, Frame(host));
         }
 
@@ -140,6 +151,19 @@ static partial class WideFigures
         }
 
         return slowest;
+    }
+
+    // A widget over most of the panel's widgets faded a step in each frame.
+    static double FrameOverMostFading(int count)
+    {
+        using var host = new HeadlessHost();
+        var panel = WidgetScreen(count / 8);
+        var atlas = CellAtlas();
+        var over = AddCell(panel.Transform, atlas, 0);
+        for (int i = 0; i < count; i++)
+            AddCell(over.Transform, atlas, i);
+
+        return Fading(host, panel, over);
     }
 
     static Atlas CellAtlas() => new(new ImageTexture(64, 64)) { Sprites = { ["cell"] = new(new Rect(0, 0, 8, 8)) } };

@@ -180,7 +180,7 @@ public sealed class WidgetSystem : EngineSystem
             // A panel that fades looks at all it draws, and its nested panels likewise, with no walk below it.
             if (frame is Panel { IsActiveAndEnabled: true } panel)
                 fadedPanels.Add(panel);
-            else
+            else if (frame is not Widget { DrawnBy: { } drawing } widget || !drawing.LookAgainBelow(widget))
                 LookAgainBelow(frame.Transform);
         }
 

@@ -20,7 +20,7 @@ public sealed class DrawCall
     ModelRenderer? renderer;
     List<Widget> widgets = [];
     bool mGreyed;
-    bool changed;
+    bool changed, adding;
     int kept;
     int? copiedVersion;
     (bool IsChosen, string? Variant) shader;
@@ -124,12 +124,19 @@ public sealed class DrawCall
     }
 
     /// <summary>Whether a widget of this many vertices would pass what the call may hold; an empty call takes any.</summary>
-    internal bool IsFullFor(int vertices) => kept > 0 && VertexCount + vertices > MostVertices;
+    internal bool IsFullFor(int vertices) => (adding ? kept : widgets.Count) > 0 && VertexCount + vertices > MostVertices;
 
-    internal void BeginAdding() => VertexCount = 0;
+    /// <summary>Whether a rebuild is giving it its widgets again.</summary>
+    internal bool IsAdding => adding;
+
+    internal void BeginAdding() => (VertexCount, adding) = (0, true);
+
+    /// <summary>Has a call that a rebuild kept take more widgets after those it holds.</summary>
+    internal void ResumeAdding() => (kept, adding) = (widgets.Count, true);
 
     internal void EndAdding()
     {
+        adding = false;
         changed |= kept < widgets.Count;
         widgets.RemoveRange(kept, widgets.Count - kept);
         kept = 0;

@@ -24,6 +24,13 @@ public sealed partial class Panel
     int collectedVersion = -1, collectedStructure = -1;
     bool mustRebuild, mustSort = true;
 
+    // The widgets whose place, batch or size among the draw calls changed since the last sharing out, and those beside the
+    // ones that left: the calls are filled again from the call before the first of them to the first boundary after the
+    // last that still stands, and the rest are kept as they are. A change that may touch any call shares out every widget.
+    readonly List<Widget> touched = [];
+    readonly List<DrawCall> refilling = [];
+    bool refillWhole = true;
+
     // Widgets taken in since the panel last took in the moves, which find their place in the order of the hierarchy, and
     // those that find theirs in the order of drawing (the ones taken in, and those given another depth): a frame in which
     // widgets come, go or change depth costs them, not every widget.
@@ -68,7 +75,14 @@ public sealed partial class Panel
     public void RebuildDrawCalls() => mustRebuild = mustSort = true;
 
     /// <summary>Has the widgets shared out among draw calls again, in the order they stand, before the next drawing.</summary>
-    internal void ShareOutAgain() => mustRebuild = true;
+    internal void ShareOutAgain() => mustRebuild = refillWhole = true;
+
+    /// <summary>Has the draw calls around one widget, whose batch or size changed, shared out again before the next drawing.</summary>
+    internal void ShareOutAgain(Widget widget)
+    {
+        mustRebuild = true;
+        touched.Add(widget);
+    }
 
     /// <summary>Has every widget filled again before the next drawing.</summary>
     public void SetDirty()
@@ -400,6 +414,68 @@ public sealed partial class Panel
         inHierarchyOrder.AddRange(merged.Items);
     }
 
+    /// <summary>
+    /// Has the widgets at and below a widget that faded looked at again from the order of the hierarchy, in which they
+    /// stand together from it on, rather than by a walk of the objects below. False, for the walk, while that order may
+    /// not be as the objects stand, while a panel lies below the widget, or where the search would climb more than the
+    /// walk costs.
+    /// </summary>
+    internal bool LookAgainBelow(Widget top)
+    {
+        int place = top.HierarchyPlace;
+        if (collectedVersion != Toolkit.HierarchyVersion || collectedStructure != Toolkit.StructureVersion || membersChanged
+            || top.DrawnBy != this || place >= inHierarchyOrder.Count || inHierarchyOrder[place] != top)
+        {
+            return false;
+        }
+
+        var node = top.Transform;
+        int depth = StepsBelow(node);
+        long budget = 4L * inHierarchyOrder.Count + 1_024;
+        var panels = Toolkit.Panels;
+        for (int i = 0; i < panels.Count; i++)
+        {
+            if (panels[i].ParentPanel == this && IsBelow(panels[i].Transform, node, depth, ref budget) is not false)
+                return false;
+        }
+
+        // The first after the run is the first that is not below the widget.
+        var (low, high) = (place + 1, inHierarchyOrder.Count);
+        while (low < high)
+        {
+            int middle = (low + high) >>> 1;
+            switch (IsBelow(inHierarchyOrder[middle].Transform, node, depth, ref budget))
+            {
+                case null: return false;
+                case true: low = middle + 1; break;
+                default: high = middle; break;
+            }
+        }
+
+        // The widgets of its own object that come before it fade with it.
+        int from = place;
+        while (from > 0 && inHierarchyOrder[from - 1].Transform == node)
+            from--;
+
+        for (int i = from; i < low; i++)
+            inHierarchyOrder[i].LookAgain();
+
+        return true;
+    }
+
+    // Whether a node lies at or below another, or null once the climbs have spent what they may.
+    static bool? IsBelow(Transform node, Transform top, int topDepth, ref long budget)
+    {
+        int steps = StepsBelow(node);
+        if ((budget -= steps) < 0)
+            return null;
+
+        for (; steps > topDepth; steps--)
+            node = node.Parent!;
+
+        return node == top;
+    }
+
     static int StepsBelow(Transform node)
     {
         int steps = 0;
@@ -530,15 +606,20 @@ public sealed partial class Panel
     void FillDrawCalls()
     {
         mustRebuild = false;
+        bool whole = mustSort || refillWhole;
         if (mustSort)
             SortWidgets();
         else
             PlaceReordered();
 
+        var (start, kept, last) = whole ? (0, 0, int.MaxValue) : RefillRange();
+        touched.Clear();
+        refillWhole = false;
         (formerDrawCalls, drawCalls) = (drawCalls, formerDrawCalls);
-        OfferFormerDrawCalls();
-        foreach (var widget in widgets)
+        OfferFormerDrawCalls(kept);
+        for (int i = start; i < widgets.Count; i++)
         {
+            var widget = widgets[i];
             var had = widget.DrawCall;
             if (widget.Batch is not { } batch)
             {
@@ -551,18 +632,33 @@ public sealed partial class Panel
             var open = drawCalls.Count > 0 && drawCalls[^1].Batch == batch ? drawCalls[^1] : null;
             if (open is null || open.IsFullFor(vertices) || KeepsItsPart(widget, open, vertices))
             {
+                // Past the last change, a call that still begins where it began is kept with all those after it that stand.
+                if (i > last && had is { FormerPlace: >= 0 } && had.FirstWidget == widget && had.Batch == batch
+                    && had.BeganFull == open is not null && KeepStanding(had, ref i))
+                {
+                    continue;
+                }
+
                 var call = TakeDrawCall(batch, had);
                 call.BeginAdding();
                 call.BeganFull = open is not null;
                 drawCalls.Add(call);
+                refilling.Add(call);
+            }
+            else if (!open.IsAdding)
+            {
+                open.ResumeAdding();
+                refilling.Add(open);
             }
 
             drawCalls[^1].Add(widget);
             FreedBy(widget, had);
         }
 
-        foreach (var call in drawCalls)
+        foreach (var call in refilling)
             call.EndAdding();
+
+        refilling.Clear();
 
         MakeUnmade();
         ReleaseUntaken();
@@ -619,15 +715,33 @@ public sealed partial class Panel
     // Those that left or find their place again leave the order of drawing, and those that find it are merged back in.
     void PlaceReordered()
     {
+        // Those on either side of one that leaves are touched, so that the call it leaves is filled again.
         int kept = 0;
+        bool leftAtEnd = false;
         for (int i = 0; i < widgets.Count; i++)
         {
             var widget = widgets[i];
             if (widget.DrawnBy == this && !widget.IsReordering)
+            {
+                if (leftAtEnd)
+                    touched.Add(widget);
+
                 widgets[kept++] = widget;
+                leftAtEnd = false;
+            }
+            else if (!leftAtEnd)
+            {
+                if (kept > 0)
+                    touched.Add(widgets[kept - 1]);
+
+                leftAtEnd = true;
+            }
         }
 
         widgets.RemoveRange(kept, widgets.Count - kept);
+        if (leftAtEnd && kept > 0)
+            touched.Add(widgets[kept - 1]);
+
         using var moving = ScratchList<Widget>.Rent();
         foreach (var widget in reordering)
         {
@@ -635,6 +749,7 @@ public sealed partial class Panel
             {
                 widget.IsReordering = false;
                 moving.Items.Add(widget);
+                touched.Add(widget);
             }
         }
 
@@ -707,9 +822,71 @@ public sealed partial class Panel
         return null;
     }
 
-    void OfferFormerDrawCalls()
+    // The first widget to share out again, the calls before it that are kept, and the last widget touched: the call of the
+    // nearest untouched widget below the first touched one is filled again from its start, since the call that a change
+    // splits or joins may be that one.
+    (int Start, int Kept, int Last) RefillRange()
     {
-        for (int i = 0; i < formerDrawCalls.Count; i++)
+        int first = int.MaxValue, last = -1;
+        foreach (var widget in touched)
+        {
+            if (widget.DrawnBy == this && widget.Order < widgets.Count && widgets[widget.Order] == widget)
+                (first, last) = (Math.Min(first, widget.Order), Math.Max(last, widget.Order));
+        }
+
+        if (last < 0)
+            return (0, 0, int.MaxValue);
+
+        for (int i = 0; i < drawCalls.Count; i++)
+            drawCalls[i].FormerPlace = i;
+
+        for (int i = first - 1; i >= 0; i--)
+        {
+            if (widgets[i].DrawCall is { FormerPlace: >= 0 and int place } call && call.FirstWidget is { } begins
+                && begins.Order <= i && widgets[begins.Order] == begins)
+            {
+                return (begins.Order, place, last);
+            }
+        }
+
+        return (0, 0, last);
+    }
+
+    // Takes back the former calls from one that still begins where it did, while each holds the widgets that follow.
+    bool KeepStanding(DrawCall from, ref int at)
+    {
+        int i = at;
+        for (int place = from.FormerPlace; place < formerDrawCalls.Count; place++)
+        {
+            var call = formerDrawCalls[place];
+            int count = call.Widgets.Count;
+            if (call.FormerPlace < 0 || count == 0 || i + count > widgets.Count || widgets[i] != call.FirstWidget
+                || widgets[i + count - 1] != call.Widgets[^1] || call.FirstWidget.DrawCall != call)
+            {
+                break;
+            }
+
+            call.FormerPlace = -1;
+            drawCalls.Add(call);
+            i += count;
+        }
+
+        if (i == at)
+            return false;
+
+        at = i - 1;
+        return true;
+    }
+
+    void OfferFormerDrawCalls(int kept)
+    {
+        for (int i = 0; i < kept; i++)
+        {
+            formerDrawCalls[i].FormerPlace = -1;
+            drawCalls.Add(formerDrawCalls[i]);
+        }
+
+        for (int i = kept; i < formerDrawCalls.Count; i++)
         {
             var call = formerDrawCalls[i];
             call.FormerPlace = i;
@@ -771,7 +948,8 @@ public sealed partial class Panel
         ForgetPending();
         collectedStructure = -1;
         queued.Clear();
-        refreshAll = true;
+        touched.Clear();
+        (refreshAll, refillWhole) = (true, true);
         Release(drawCalls);
     }
 

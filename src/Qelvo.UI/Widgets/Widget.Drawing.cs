@@ -180,7 +180,7 @@ public partial class Widget
 
             // A widget that grew past what its draw call may hold has the panel's calls shared out again.
             if (DrawCall is { } call && call.Refilled(before, Geometry.Count))
-                panel.ShareOutAgain();
+                panel.ShareOutAgain(this);
 
             (toPanel, placedDensity) = (matrix, panel.Density);
             var material = Material.IsAlive() ? Material : null;
@@ -188,7 +188,7 @@ public partial class Widget
         }
 
         if (wanted != batch)
-            panel.ShareOutAgain();
+            panel.ShareOutAgain(this);
 
         batch = wanted;
     }

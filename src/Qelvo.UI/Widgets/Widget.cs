@@ -125,7 +125,7 @@ public partial class Widget : Frame
         {
             if (greyed != value)
             {
-                drawnBy?.ShareOutAgain();
+                drawnBy?.ShareOutAgain(this);
                 Queue();
             }
 

@@ -17,6 +17,7 @@ public sealed class StillScreenTests : WidgetFixture
     [InlineData("depth")]
     [InlineData("alpha")]
     [InlineData("group alpha")]
+    [InlineData("group alpha over a panel")]
     [InlineData("panel alpha")]
     [InlineData("nested panel alpha")]
     [InlineData("colour")]
@@ -66,6 +67,11 @@ public sealed class StillScreenTests : WidgetFixture
             case "depth": sprites[0].Depth = 5; break;
             case "alpha": sprites[3].Alpha = 0.5f; break;
             case "group alpha": group.Alpha = 0.25f; break;
+            case "group alpha over a panel":
+                clipped.Transform.SetParent(group.Transform);
+                Host.Step();
+                group.Alpha = 0.25f;
+                break;
             case "panel alpha": Panel.Alpha = 0.5f; break;
             case "nested panel alpha": clipped.Alpha = 0.5f; break;
             case "colour": sprites[4].Color = new Color(1, 0, 0, 1); break;
