@@ -41,10 +41,7 @@ public sealed class ContentSearchTests
     public void Seeded_scenes_of_every_kind_load_within_their_charge_and_go_without_a_trace() => Fresh.Run(() =>
     {
         var faults = new List<string>();
-        ClientRegistration.Register();
-        Graphics.Current.Codec = new Qelvo.Desktop.SkiaImageCodec();
-        Sandbox.StartShell();
-        Stage.AddMainCamera();
+        Begin();
         foreach (int seed in Seeds())
         {
             var scene = SceneMaker.Make(seed);
@@ -54,6 +51,19 @@ public sealed class ContentSearchTests
 
         Assert.True(faults is [], string.Join('\n', faults));
     });
+
+    // Scenes of what the search found at fault, written small, put through the same checks as a seeded one.
+    [Theory]
+    // Remote controls, each made with the buffer of a link that it had not opened: twice what each was charged.
+    [InlineData("Kelmar.Network.RemoteCtrl", 58)]
+    public void A_scene_of_many_of_one_component_loads_within_its_charge_and_goes_without_a_trace(string type, int count) =>
+        Fresh.Run(() =>
+        {
+            Begin();
+            string many = string.Join(", ", Enumerable.Repeat("{}", count));
+            var files = new[] { ("many.scene.json", Encoding.UTF8.GetBytes($$"""{ "children": { "O": { "{{type}}": [{{many}}] } } }""")) };
+            Assert.Null(Try(new MadeScene("many", files, new HashSet<string> { type })));
+        });
 
     // Components that the search found taking back what they had not given: listeners for the messages that they hear,
     // added at the end of their wake or start, which content that leaves their widgets unset cuts short, and removed when
@@ -86,6 +96,14 @@ public sealed class ContentSearchTests
         Assert.Contains("is not wired", Assert.Single(Sandbox.Errors));
     });
 
+    static void Begin()
+    {
+        ClientRegistration.Register();
+        Graphics.Current.Codec = new Qelvo.Desktop.SkiaImageCodec();
+        Sandbox.StartShell();
+        Stage.AddMainCamera();
+    }
+
     static IEnumerable<int> Seeds()
     {
         int from = int.TryParse(Environment.GetEnvironmentVariable(FirstSeedVariable), out int first) ? first : 1000;
@@ -100,7 +118,10 @@ public sealed class ContentSearchTests
         host.ClearLog();
         var before = SceneWalk.Everything().ToHashSet();
         long heapBefore = GC.GetTotalMemory(forceFullCollection: true);
-        var bundle = Qelvo.Tests.ContentFixture.Open([.. scene.Files]);
+        // Stored as they are, so that a scene of long repeated texts is not refused by the archive before its load begins.
+        if (Qelvo.Tests.ContentFixture.OpenStored([.. scene.Files]) is not { } bundle)
+            return $"its files made no bundle: {host.Errors.FirstOrDefault()}";
+
         string? fault = null, failure = null;
         try
         {
@@ -119,7 +140,7 @@ public sealed class ContentSearchTests
         }
         catch (Exception escaped)
         {
-            return $"let {escaped.GetType().Name} out of the load: {escaped.Message}";
+            return $"let {escaped.GetType().Name} out of the load: {escaped.Message} | {Where(escaped)}";
         }
         finally
         {
@@ -171,7 +192,7 @@ public sealed class ContentSearchTests
         }
         catch (Exception escaped)
         {
-            return $"let {escaped.GetType().Name} out as the scene was taken away: {escaped.Message}";
+            return $"let {escaped.GetType().Name} out as the scene was taken away: {escaped.Message} | {Where(escaped)}";
         }
 
         if (Thrown(host) is { } thrown)
@@ -226,6 +247,10 @@ public sealed class ContentSearchTests
             Directory.Delete(root, recursive: true);
         }
     }
+
+    // The first lines of where an exception that escaped was thrown.
+    static string Where(Exception escaped) =>
+        string.Join(" | ", (escaped.StackTrace ?? "").Split('\n').Take(4).Select(line => line.Trim()));
 
     // An exception that the engine caught and logged, as opposed to a refusal that it wrote.
     // With the first lines of where it was thrown, so that a fault of the search says which reader or component it met.
