@@ -293,7 +293,7 @@ public sealed class ContentSearchTests
             // A component already switched off is not named as it is stood down: the place that threw names its type.
             var named = i + 1 < log.Count ? StoodDown.Match(log[i + 1].Text) : System.Text.RegularExpressions.Match.Empty;
             var thrower = ThrowingType.Match(log[i].Stack);
-            if (!named.Success && !thrower.Success)
+            if (!named.Success && !(thrower.Success && Components.Contains(thrower.Groups[1].Value)))
                 return where;
 
             string? name = named.Success ? named.Groups[1].Value : null;
@@ -322,6 +322,8 @@ public sealed class ContentSearchTests
     // What the seeded scenes' components failed in only because their parts were left unset, for the search's output.
     [ThreadStatic]
     static HashSet<string>? LeftUnset;
+
+    static readonly HashSet<string> Components = [.. ContentInventory.ComponentTypes.Select(type => type.Name)];
 
     // The first frame of a stack that is a component's own callback: its type and what the callback is.
     static readonly System.Text.RegularExpressions.Regex ThrowingType = new(@"^\s*at [\w.]*?\.(\w+)\.(On\w+)\(", System.Text.RegularExpressions.RegexOptions.Multiline);
