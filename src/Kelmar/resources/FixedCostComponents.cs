@@ -202,8 +202,6 @@
     typeof(global::Kelmar.World.Pathfinding.ABuilding),
     typeof(global::Kelmar.World.Pathfinding.APath),
     typeof(global::Kelmar.World.Pathfinding.ARole),
-    typeof(global::Kelmar.World.Pathfinding.AWorld),
-    typeof(global::Kelmar.World.Pathfinding.AWorldBase),
     typeof(global::Kelmar.World.Pathfinding.GPWGridInfo),
     typeof(global::Kelmar.World.Pathfinding.UIItemTextMgr),
     typeof(global::Kelmar.World.Pathfinding.printFill),

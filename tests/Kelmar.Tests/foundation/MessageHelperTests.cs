@@ -43,7 +43,7 @@ public class MessageHelperTests
     });
 
     [Fact]
-    public void Handlers_of_destroyed_components_are_dropped() => Fresh.Run(() =>
+    public void Handlers_of_destroyed_components_are_dropped_and_taking_them_back_is_harmless() => Fresh.Run(() =>
     {
         var (gone, kept) = (new SceneObject().AddComponent<Ear>(), new SceneObject().AddComponent<Ear>());
         AddListener(MN_Drag, gone.Hear);
@@ -56,7 +56,8 @@ public class MessageHelperTests
         Broadcast(MN_Drag);
         RemoveListener(MN_Drag, kept.Hear);
         RemoveListener(MN_Drag, kept.Hear);
-        AssertErrorsEnd("since it is null!", "since this type has not been added before!");
+        RemoveListener(MN_Click, kept.Hear);
+        Assert.Empty(Sandbox.Errors);
     });
 
     [Fact]

@@ -38,21 +38,54 @@ public sealed class ContentSearchTests
     const double Patience = 30;
 
     [Fact]
-    public void Seeded_scenes_of_every_kind_load_within_their_charge_and_go_without_a_trace() => Fresh.Run(() =>
+    public void Seeded_scenes_of_every_kind_load_within_their_charge_and_go_without_a_trace()
     {
-        var faults = new List<string>();
-        ClientRegistration.Register();
-        Graphics.Current.Codec = new Qelvo.Desktop.SkiaImageCodec();
-        Sandbox.StartShell();
-        Stage.AddMainCamera();
-        foreach (int seed in Seeds())
+        var output = TestContext.Current.TestOutputHelper;
+        Fresh.Run(() =>
         {
-            var scene = SceneMaker.Make(seed);
-            if (Try(scene) is { } fault)
-                faults.Add($"seed {seed} ({string.Join(", ", scene.Kinds.Order())}): {fault}");
-        }
+            var faults = new List<string>();
+            LeftUnset = [];
+            Begin();
+            foreach (int seed in Seeds())
+            {
+                var scene = SceneMaker.Make(seed);
+                if (Try(scene) is { } fault)
+                    faults.Add($"seed {seed} ({string.Join(", ", scene.Kinds.Order())}): {fault}");
+            }
 
-        Assert.True(faults is [], string.Join('\n', faults));
+            output?.WriteLine($"Stood down for parts left unset: {string.Join(", ", LeftUnset.Order())}");
+            Assert.True(faults is [], string.Join('\n', faults));
+        });
+    }
+
+    // Scenes of what the search found at fault, written small, put through the same checks as a seeded one.
+    [Theory]
+    // Remote controls, each made with the buffer of a link that it had not opened: twice what each was charged.
+    [InlineData("Kelmar.Network.RemoteCtrl", 58)]
+    public void A_scene_of_many_of_one_component_loads_within_its_charge_and_goes_without_a_trace(string type, int count) =>
+        Fresh.Run(() =>
+        {
+            Begin();
+            string many = string.Join(", ", Enumerable.Repeat("{}", count));
+            var files = new[] { ("many.scene.json", Encoding.UTF8.GetBytes($$"""{ "children": { "O": { "{{type}}": [{{many}}] } } }""")) };
+            Assert.Null(Try(new MadeScene("many", files, new HashSet<string> { type })));
+        });
+
+    // Pathfinding worlds, each finding the corners and areas of the grid that it adds as it wakes: nothing charged them.
+    [Fact]
+    public void Many_pathfinding_worlds_are_charged_what_they_find_as_they_wake() => Fresh.Run(() =>
+    {
+        Begin();
+        var host = Sandbox.Host;
+        long heapBefore = GC.GetTotalMemory(forceFullCollection: true);
+        string many = string.Join(", ", Enumerable.Repeat("{}", 60));
+        var bundle = Qelvo.Tests.ContentFixture.OpenStored(
+            ("worlds.scene.json", Encoding.UTF8.GetBytes($$"""{ "children": { "O": { "Kelmar.World.Pathfinding.AWorld": [{{many}}] } } }""")));
+        var load = SceneLoader.Load("worlds");
+        host.StepUntil(() => load.IsDone);
+        Assert.False(load.Failed, host.Errors.FirstOrDefault());
+        Assert.Null(Loaded(host, heapBefore));
+        bundle.Unload(destroyAssets: true);
     });
 
     // Components that the search found taking back what they had not given: listeners for the messages that they hear,
@@ -86,6 +119,14 @@ public sealed class ContentSearchTests
         Assert.Contains("is not wired", Assert.Single(Sandbox.Errors));
     });
 
+    static void Begin()
+    {
+        ClientRegistration.Register();
+        Graphics.Current.Codec = new Qelvo.Desktop.SkiaImageCodec();
+        Sandbox.StartShell();
+        Stage.AddMainCamera();
+    }
+
     static IEnumerable<int> Seeds()
     {
         int from = int.TryParse(Environment.GetEnvironmentVariable(FirstSeedVariable), out int first) ? first : 1000;
@@ -100,7 +141,10 @@ public sealed class ContentSearchTests
         host.ClearLog();
         var before = SceneWalk.Everything().ToHashSet();
         long heapBefore = GC.GetTotalMemory(forceFullCollection: true);
-        var bundle = Qelvo.Tests.ContentFixture.Open([.. scene.Files]);
+        // Stored as they are, so that a scene of long repeated texts is not refused by the archive before its load begins.
+        if (Qelvo.Tests.ContentFixture.OpenStored([.. scene.Files]) is not { } bundle)
+            return $"its files made no bundle: {host.Errors.FirstOrDefault()}";
+
         string? fault = null, failure = null;
         try
         {
@@ -119,7 +163,7 @@ public sealed class ContentSearchTests
         }
         catch (Exception escaped)
         {
-            return $"let {escaped.GetType().Name} out of the load: {escaped.Message}";
+            return $"let {escaped.GetType().Name} out of the load: {escaped.Message} | {Where(escaped)}";
         }
         finally
         {
@@ -171,7 +215,7 @@ public sealed class ContentSearchTests
         }
         catch (Exception escaped)
         {
-            return $"let {escaped.GetType().Name} out as the scene was taken away: {escaped.Message}";
+            return $"let {escaped.GetType().Name} out as the scene was taken away: {escaped.Message} | {Where(escaped)}";
         }
 
         if (Thrown(host) is { } thrown)
@@ -227,11 +271,64 @@ public sealed class ContentSearchTests
         }
     }
 
-    // An exception that the engine caught and logged, as opposed to a refusal that it wrote.
-    // With the first lines of where it was thrown, so that a fault of the search says which reader or component it met.
-    static string? Thrown(HeadlessHost host) => host.Log.Where(record => record.IsFailure && ThrownType.IsMatch(record.Text.Split('\n')[0]))
-        .Select(record => string.Join(" | ", record.Text.Split('\n').Take(1).Concat(record.Stack.Split('\n').Take(4)).Select(line => line.Trim())))
-        .FirstOrDefault();
+    // The first lines of where an exception that escaped was thrown.
+    static string Where(Exception escaped) =>
+        string.Join(" | ", (escaped.StackTrace ?? "").Split('\n').Take(4).Select(line => line.Trim()));
+
+    // An exception that the engine caught and logged, as opposed to a refusal that it wrote, with the first lines of where
+    // it was thrown, so that a fault of the search says which reader or component it met. A component that throws in one of
+    // its callbacks is stood down and named once; one whose parts the content left unset, and which met an empty one, is
+    // left to that and noted, while any other failure is the component's own fault, and named so.
+    static string? Thrown(HeadlessHost host)
+    {
+        var log = host.Log.ToList();
+        for (int i = 0; i < log.Count; i++)
+        {
+            string first = log[i].Text.Split('\n')[0];
+            if (!log[i].IsFailure || !ThrownType.IsMatch(first))
+                continue;
+
+            string where = string.Join(" | ", new[] { first }.Concat(log[i].Stack.Split('\n').Take(4)).Select(line => line.Trim()));
+
+            // A component already switched off is not named as it is stood down: the place that threw names its type.
+            var named = i + 1 < log.Count ? StoodDown.Match(log[i + 1].Text) : System.Text.RegularExpressions.Match.Empty;
+            var thrower = ThrowingType.Match(log[i].Stack);
+            if (!named.Success && !(thrower.Success && Components.Contains(thrower.Groups[1].Value)))
+                return where;
+
+            string? name = named.Success ? named.Groups[1].Value : null;
+            string type = named.Success ? named.Groups[2].Value : thrower.Groups[1].Value;
+            string callback = named.Success ? named.Groups[3].Value : thrower.Groups[2].Value;
+            if (!first.Contains(nameof(NullReferenceException), StringComparison.Ordinal) || !IsLeftUnset(name, type))
+                return $"{type} failed in its {callback} of its own fault: {where}";
+
+            LeftUnset?.Add($"{type} in its {callback}");
+            if (named.Success)
+                i++;
+        }
+
+        return null;
+    }
+
+    // Whether an object of that name, or any when it is not known, holds a component of that type with a member that names
+    // an object, a component or an asset, and is empty.
+    static bool IsLeftUnset(string? name, string type) =>
+        SceneWalk.Everything().Where(each => name is null || each.Name == name)
+            .SelectMany(each => each.GetComponents<Component>())
+            .Where(component => component.GetType().Name == type)
+            .Any(component => SerializedMember.Of(component.GetType()).Any(member => !member.IsShorthand
+                && member.Type.IsAssignableTo(typeof(EngineObject)) && member.GetValue(component) is null));
+
+    // What the seeded scenes' components failed in only because their parts were left unset, for the search's output.
+    [ThreadStatic]
+    static HashSet<string>? LeftUnset;
+
+    static readonly HashSet<string> Components = [.. ContentInventory.ComponentTypes.Select(type => type.Name)];
+
+    // The first frame of a stack that is a component's own callback: its type and what the callback is.
+    static readonly System.Text.RegularExpressions.Regex ThrowingType = new(@"^\s*at [\w.]*?\.(\w+)\.(On\w+)\(", System.Text.RegularExpressions.RegexOptions.Multiline);
+
+    static readonly System.Text.RegularExpressions.Regex StoodDown = new(@"^'(.*)' \((\w+)\) failed in its ([a-z ]+), and is stood down\.$");
 
     static readonly System.Text.RegularExpressions.Regex ThrownType = new(@"\b(\w+Exception)(:|$)");
 }

@@ -32,8 +32,6 @@ public class FixedCostMakersTests
         ["Kelmar.Foundation.DestroyObjectCollecter"] = "one component a frame, destroyed in that frame, while destructions wait",
 
         // The holders of singletons: one object each, made again only once the one before has gone.
-        ["Kelmar.World.Pathfinding.AWorldBase"] = "the world's holder, one harness and one grid catcher, and one building on "
-            + "each box of the scene that has none, so no more than the objects that the load was charged for",
         ["Kelmar.World.Pathfinding.APath"] = "the search service's holder",
         ["Kelmar.World.Pathfinding.UIItemTextMgr"] = "its holder, one canvas and one folder for its labels as it wakes; a "
             + "script that calls it again for another folder pays for it",

@@ -13,6 +13,7 @@ public class DeclaredCostsChargedTests
     internal static readonly Dictionary<string, string> Growing = new()
     {
         ["AGridCatcher"] = "c.size_x, c.size_y = 120, 120",
+        ["AWorld"] = "",
         ["ATest"] = "local O = import('SceneObject') c.SceneObject:AddComponent('AGridCatcher') c.fill_module = O('fill') "
             + "for i = 1, 9 do O('part'):AddComponent('BoxShape').Transform:SetParent(c.fill_module.Transform) end",
         ["ChainLighting"] = "",

@@ -79,21 +79,18 @@ public static class MessageHelper
                    $"but you gave {TypeOf(handler)}");
     }
 
+    // Taking back a handler that is not there is harmless: a component whose start was cut short, or whose handler a
+    // broadcast has already dropped with its destroyed object, takes back in its destruction what it may not have added.
+    // Only a handler of another signature for the message is a mistake.
     static void Remove<THandler>(MessageName message, THandler handler) where THandler : Delegate
     {
         if (!_messageTable.TryGetValue(message, out var stored))
-        {
-            ReportRemoval(message, "this type has not been added before!");
-        }
-        else if (stored.Length == 0)
-        {
+            return;
+
+        if (stored.Length == 0)
             _messageTable.Remove(message);
-            ReportRemoval(message, "it is null!");
-        }
         else if (stored is not THandler[] handlers)
-        {
             ReportRemoval(message, $"supported type is {TypeOf(stored[0])} but you try to remove type {TypeOf(handler)}!");
-        }
         else if (Array.LastIndexOf(handlers, handler) is >= 0 and var index)
         {
             if (handlers.Length == 1)

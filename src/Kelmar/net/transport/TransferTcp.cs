@@ -15,7 +15,9 @@ namespace Net;
 /// </param>
 public sealed class TransferTcp(int? heartbeat = null) : Transfer
 {
-    readonly Buffer dataBuffer = new(Definition.BUFFER_SIZE + BattleFrame.MaxLength);
+    // Made with the first connection and kept for the next: a transport that is made and never connects, as content may
+    // make many, holds none of its half a megabyte.
+    Buffer? dataBuffer;
     volatile Connection? connection;
 
     // Where the next frame begins: frames are cut as they are taken, so what the owner leaves for a later frame stays
@@ -33,6 +35,7 @@ public sealed class TransferTcp(int? heartbeat = null) : Transfer
     public override void Connect(IPEndPoint remote, Action cb)
     {
         Disconnect();
+        dataBuffer ??= new(Definition.BUFFER_SIZE + BattleFrame.MaxLength);
         var attempt = connection = new Connection(Definition.BUFFER_SIZE);
         Sockets.StartThread("Battle server reader", () =>
         {
@@ -59,13 +62,13 @@ public sealed class TransferTcp(int? heartbeat = null) : Transfer
         if (connection is { } link && link.IsStalled(Time.RealTime))
             link.Close();
 
-        dataBuffer.RemoveFirst(offset);
+        dataBuffer?.RemoveFirst(offset);
         offset = 0;
-        isHeldBack = connection?.MoveTo(dataBuffer) == false;
+        isHeldBack = connection is { } current && dataBuffer is { } buffer && !current.MoveTo(buffer);
 
         // Read before the beat, so that what came in a long frame of ours is heard. Bytes alone are no sign of life: a
         // server that sends a byte of an unfinished frame now and then would be kept for ever.
-        if (BattleFrame.Unpack(dataBuffer.Bytes, out _) == OperationStatus.Done)
+        if (BattleFrame.Unpack(Received, out _) == OperationStatus.Done)
             heardFrame = true;
 
         beat();
@@ -73,9 +76,11 @@ public sealed class TransferTcp(int? heartbeat = null) : Transfer
 
     public override bool IsHeldBack => isHeldBack;
 
+    ReadOnlySpan<byte> Received => dataBuffer is { } buffer ? buffer.Bytes : [];
+
     public override Message? Recv()
     {
-        if (BattleFrame.Unpack(dataBuffer.Bytes[offset..], out var frame) != OperationStatus.Done)
+        if (BattleFrame.Unpack(Received[offset..], out var frame) != OperationStatus.Done)
             return null;
 
         offset += frame.Length;
@@ -87,7 +92,7 @@ public sealed class TransferTcp(int? heartbeat = null) : Transfer
     {
         connection?.Close();
         connection = null;
-        dataBuffer.Clear();
+        dataBuffer?.Clear();
         (offset, isHeldBack) = (0, false);
         (heardFrame, unansweredBeats, lastBeatTime) = (false, 0, null);
     }

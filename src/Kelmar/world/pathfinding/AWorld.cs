@@ -1,6 +1,7 @@
 namespace Kelmar.World.Pathfinding;
 
 /// <summary>The grid world as scripts use it: cells are pairs of integers, and answers are numbers joined by "|", or empty.</summary>
+[Qelvo.DeclaredFrom]
 public sealed class AWorld : AWorldBase
 {
     /// <summary>"x|y" of a random free cell among a cell and its neighbours.</summary>

@@ -1,9 +1,15 @@
+using Qelvo;
+
 namespace Kelmar.World.Pathfinding;
 
 /// <summary>A scene's grid world: it ties the grid, the buildings, the sealed areas and the roles together, and drives them.</summary>
-public partial class AWorldBase : Component
+[DeclaredFrom]
+public partial class AWorldBase : Component, IDeclaresCost
 {
     const float RepaintInterval = 0.2f;
+
+    // What the corners and areas of one footprint hold for each cell of the grid at most: a set's and a list's entry.
+    const int AreaBytesPerCell = 32;
 
     static AWorldBase? inst;
 
@@ -68,6 +74,20 @@ public partial class AWorldBase : Component
     public AGridCatcher grid_catcher { get => field.IsAlive() ? field : field = FindOrAdd<AGridCatcher>(); set; }
 
     public float deltaTime => useDeltaTime > 0 ? useDeltaTime : Time.Delta;
+
+    /// <summary>
+    /// The grid that a world adds to its object when content gave it none, at its first size, and the corners and areas that
+    /// each world finds over it for each footprint as it wakes: every world holds its own, so many on one object each pay.
+    /// </summary>
+    public ContentCost DeclaredCost
+    {
+        get
+        {
+            long cells = (long)AGridCatcher.FirstSizeX * AGridCatcher.FirstSizeY;
+            int footprints = Enum.GetValues<AGridWei>().Length;
+            return new ContentCost(Bytes: cells * (AGrid.CellBytes + AreaBytesPerCell * footprints), Work: cells * footprints);
+        }
+    }
 
     /// <summary>The scene's world, found as <see cref="Inst"/> finds it, or none: what only looks at a world makes none.</summary>
     internal static AWorldBase? Found => inst = Existing ?? SceneObject.FindComponent<AWorldBase>();

@@ -6,6 +6,9 @@ namespace Kelmar.World.Pathfinding;
 [DeclaredFrom(nameof(size_x), nameof(size_y))]
 public sealed class AGridCatcher : Component, IDeclaresCost
 {
+    /// <summary>The cells of a grid along x and y until they are set.</summary>
+    internal const int FirstSizeX = 80, FirstSizeY = 50;
+
     public AGridWalkMode m_gwm;
 
     /// <summary>Cells along x, 1 to <see cref="AGrid.MostSide"/>.</summary>
@@ -19,7 +22,7 @@ public sealed class AGridCatcher : Component, IDeclaresCost
             DeclaredInputs.Changing(this, ref field, side);
             field = side;
         }
-    } = 80;
+    } = FirstSizeX;
 
     /// <summary>Cells along y, 1 to <see cref="AGrid.MostSide"/>.</summary>
     [Serialized]
@@ -32,7 +35,7 @@ public sealed class AGridCatcher : Component, IDeclaresCost
             DeclaredInputs.Changing(this, ref field, side);
             field = side;
         }
-    } = 50;
+    } = FirstSizeY;
 
     public ContentCost DeclaredCost => new(Bytes: (long)AGrid.CellBytes * size_x * size_y, Work: (long)size_x * size_y);
 
