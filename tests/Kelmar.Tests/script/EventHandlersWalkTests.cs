@@ -6,7 +6,7 @@ namespace Kelmar.Tests;
 
 /// <summary>
 /// Adds script functions to every event that the binding shows, through its adder as a script calls it, on a receiver made
-/// as a script makes one: whatever keeps them, a field of the event's own or accessors of its own, must refuse the one past
+/// as a script makes one, or as content does: whatever keeps them, a field of the event's own or accessors of its own, must refuse the one past
 /// the bound, since the event calls them all each time that it comes.
 /// </summary>
 public class EventHandlersWalkTests
@@ -48,7 +48,7 @@ public class EventHandlersWalkTests
                 || adder.DeclaringType!.GetEvent(adder.Name[4..]) is not { } @event || @event.AddMethod != adder)
                 continue;
 
-            string? made = function.IsInstance ? ScriptReceivers.Of(function.Receiver!) : "Class";
+            string? made = function.IsInstance ? ScriptReceivers.Of(function.Receiver!) ?? MadeByContent(function.Receiver!) : "Class";
             if (made is null)
             {
                 if (!Unmade.ContainsKey(function.Name))
@@ -72,6 +72,17 @@ public class EventHandlersWalkTests
                 end
                 """);
         }
+    }
+
+    // A component that a script may not add it meets in content, which makes it here as a load would; the script finds it
+    // in a global, as it would find it on an object of the scene.
+    static string? MadeByContent(Type receiver)
+    {
+        if (!receiver.IsSubclassOf(typeof(Component)) || receiver.IsAbstract || ScriptAdds.CostOf(receiver) is not null)
+            return null;
+
+        Scripts.Set("content_receiver", new SceneObject("receiver").AddComponentOfContent(receiver));
+        return "content_receiver";
     }
 
     static string? Fault(LuaState state, string name, string source)
