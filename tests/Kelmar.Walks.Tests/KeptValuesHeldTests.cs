@@ -113,7 +113,7 @@ public class KeptValuesHeldTests
         var receiver = function.Receiver!;
         string? make = Makers.TryGetValue(receiver, out string? maker) ? maker
             : receiver.IsAbstract ? null
-            : receiver.IsAssignableTo(typeof(Component)) && ScriptAdds.CostOf(receiver) is null ? null
+            : receiver.IsAssignableTo(typeof(Component)) && ScriptAdds.CostOf(receiver) is null ? ScriptReceivers.MadeAsContent(receiver)
             : receiver.IsAssignableTo(typeof(Component)) ? $"SceneObject('receiver'):AddComponent('{TypeRegistry.NameOf(receiver)}')"
             : receiver.GetConstructor(Type.EmptyTypes) is not null ? $"import('{TypeRegistry.NameOf(receiver)}')()"
             : null;

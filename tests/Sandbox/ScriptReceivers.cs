@@ -28,9 +28,12 @@ static class ScriptReceivers
         if (type == typeof(Transform))
             return "import(\"SceneObject\")(\"receiver\").transform";
 
-        // Only those that a script may add: it meets the others in content alone.
+        // One that a script may not add it meets in content alone: that one is made as a load makes it.
         if (typeof(Component).IsAssignableFrom(type))
-            return ScriptAdds.CostOf(type) is null ? null : $"import(\"SceneObject\")(\"receiver\"):AddComponent(\"{TypeRegistry.NameOf(type)}\")";
+        {
+            return ScriptAdds.CostOf(type) is not null ? $"import(\"SceneObject\")(\"receiver\"):AddComponent(\"{TypeRegistry.NameOf(type)}\")"
+                : MadeAsContent(type);
+        }
 
         if (type.GetConstructor(Type.EmptyTypes) is not null)
             return $"{made}()";
@@ -50,6 +53,31 @@ static class ScriptReceivers
         return type.GetMethods(Static).FirstOrDefault(method => method.ReturnType == type && method.GetParameters().Length == 0)
             is { } single ? $"{made}.{single.Name}()" : null;
     }
+
+    /// <summary>
+    /// Lua that makes a component as content makes one, on an object of its own, for a script to call its members as it
+    /// would on one that a scene holds: through a function that the running state is given for it. Null outside a state.
+    /// </summary>
+    public static string? MadeAsContent(Type type)
+    {
+        if (Script.ScriptMgr.Instance().State is not { } state)
+            return null;
+
+        if (!Given.TryGetValue(state, out _))
+        {
+            state.Globals.Set(ContentMade, MakeAsContent);
+            Given.Add(state, ContentMade);
+        }
+
+        return $"{ContentMade}(\"{TypeRegistry.NameOf(type)}\")";
+    }
+
+    const string ContentMade = "content_made";
+
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<LuaState, string> Given = [];
+
+    static readonly NativeFunction MakeAsContent = lua => lua.PushIfAny(
+        TypeRegistry.Find(lua.TextAt(1) ?? "") is { } type ? new SceneObject("receiver").AddComponentOfContent(type) : null);
 
     static string Ordinary(Type type, int depth)
     {

@@ -33,13 +33,13 @@
     typeof(global::Kelmar.UI.UISlideJudgment),
     typeof(global::Kelmar.World.CrossServer.Character),
     typeof(global::Kelmar.World.Npc.DynamicNPC),
-    typeof(global::Kelmar.World.Pathfinding.AWorld),
     typeof(global::Kelmar.World.Pathfinding.GPWGridInfo),
     typeof(global::Kelmar.World.Tiled.WildUIManager))]
 [assembly: Qelvo.ScriptAddable(
     Qelvo.AddedCost.Declared,
     typeof(global::Kelmar.World.Fog.FOWSystem),
-    typeof(global::Kelmar.World.Pathfinding.AGridCatcher))]
+    typeof(global::Kelmar.World.Pathfinding.AGridCatcher),
+    typeof(global::Kelmar.World.Pathfinding.AWorld))]
 
 // The rest, which a script may not add, each with the reason that the refusal gives. Content and copies of a tree still
 // make them.

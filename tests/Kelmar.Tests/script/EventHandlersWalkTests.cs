@@ -48,7 +48,7 @@ public class EventHandlersWalkTests
                 || adder.DeclaringType!.GetEvent(adder.Name[4..]) is not { } @event || @event.AddMethod != adder)
                 continue;
 
-            string? made = function.IsInstance ? ScriptReceivers.Of(function.Receiver!) ?? MadeByContent(function.Receiver!) : "Class";
+            string? made = function.IsInstance ? ScriptReceivers.Of(function.Receiver!) : "Class";
             if (made is null)
             {
                 if (!Unmade.ContainsKey(function.Name))
@@ -72,17 +72,6 @@ public class EventHandlersWalkTests
                 end
                 """);
         }
-    }
-
-    // A component that a script may not add it meets in content, which makes it here as a load would; the script finds it
-    // in a global, as it would find it on an object of the scene.
-    static string? MadeByContent(Type receiver)
-    {
-        if (!receiver.IsSubclassOf(typeof(Component)) || receiver.IsAbstract || ScriptAdds.CostOf(receiver) is not null)
-            return null;
-
-        Scripts.Set("content_receiver", new SceneObject("receiver").AddComponentOfContent(receiver));
-        return "content_receiver";
     }
 
     static string? Fault(LuaState state, string name, string source)
