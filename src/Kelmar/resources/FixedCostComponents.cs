@@ -110,7 +110,6 @@
     typeof(global::Kelmar.Script.LuaController_UI),
     typeof(global::Kelmar.Script.QelvoEventListener),
     typeof(global::Kelmar.Script.UIEventListenerLua),
-    typeof(global::Kelmar.Script.UIScript),
     typeof(global::Kelmar.Shell.CP_LogoCtrl),
     typeof(global::Kelmar.Shell.Game),
     typeof(global::Kelmar.Shell.GameEntry),

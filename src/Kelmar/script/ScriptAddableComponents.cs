@@ -20,7 +20,6 @@
     typeof(global::Kelmar.Presentation.ParticleScale),
     typeof(global::Kelmar.Presentation.PlanarShadows),
     typeof(global::Kelmar.Presentation.UT_CaptureCamera),
-    typeof(global::Kelmar.Script.UIScript),
     typeof(global::Kelmar.UI.CP_BtnCtrl),
     typeof(global::Kelmar.UI.CP_ImageAdjustToScreenRatio),
     typeof(global::Kelmar.UI.FollowTarget),
@@ -39,7 +38,8 @@
     Qelvo.AddedCost.Declared,
     typeof(global::Kelmar.World.Fog.FOWSystem),
     typeof(global::Kelmar.World.Pathfinding.AGridCatcher),
-    typeof(global::Kelmar.World.Pathfinding.AWorld))]
+    typeof(global::Kelmar.World.Pathfinding.AWorld),
+    typeof(global::Kelmar.Script.UIScript))]
 
 // The rest, which a script may not add, each with the reason that the refusal gives. Content and copies of a tree still
 // make them.

@@ -23,27 +23,100 @@ public static class DeclaredInputs
 
     /// <summary>Told before one of a declaring object's own members takes a value that the declaration reads: the room for
     /// what the declaration would rise by is asked for, and charged, before the member takes it.</summary>
-    /// <remarks>The member holds the value only while the declaration is read, and its old one again on return, when the
-    /// setter takes the value itself.</remarks>
     /// <exception cref="Exception">The party of the running work has no room for the raise: the member keeps its old value.</exception>
+    /// <remarks>The member holds the value only while the declarations are read, and its old one again on return, when the
+    /// setter takes the value itself. The declarations of the components beside it, and of those above it that read their
+    /// descendants or copy the tree, are asked for as its own is.</remarks>
     public static void Changing<T>(IDeclaresCost declaring, ref T stored, T value)
     {
-        if (EngineObject.Counter is null)
+        if (declaring is Component component)
+            Setting(component, ref stored, value);
+        else if (EngineObject.Counter is not null)
+            Changing(declaring, AfterSetting(declaring, ref stored, value));
+    }
+
+    /// <summary>Told before a member of a component takes a value that the declarations beside it, or above it, read: the
+    /// room for what each would rise by is asked for, and charged, before the member takes it.</summary>
+    /// <remarks>The member holds the value only while the declarations are read, and its old one again on return.</remarks>
+    /// <exception cref="Exception">The party of the running work has no room for a raise: the member keeps its old value.</exception>
+    public static void Setting<T>(Component changing, ref T stored, T value)
+    {
+        if (EngineObject.Counter is not { } counter)
             return;
 
+        var readers = ReadersOf(changing);
+        if (readers.Count == 0)
+        {
+            BesideChanging(changing);
+            return;
+        }
+
+        Span<long> before = readers.Count <= 16 ? stackalloc long[readers.Count] : new long[readers.Count];
+        Span<long> after = readers.Count <= 16 ? stackalloc long[readers.Count] : new long[readers.Count];
+        for (int i = 0; i < readers.Count; i++)
+            before[i] = DeclaredOrNone(readers[i]);
+
         var old = stored;
-        long after;
         try
         {
             stored = value;
-            after = DeclaredOrNone(declaring);
+            for (int i = 0; i < readers.Count; i++)
+                after[i] = DeclaredOrNone(readers[i]);
         }
         finally
         {
             stored = old;
         }
 
-        Changing(declaring, after);
+        BesideChanging(changing);
+        for (int i = 0; i < readers.Count; i++)
+        {
+            var near = (EngineObject)readers[i];
+            counter.Growing(near);
+            counter.Raising(near);
+            if (before[i] >= 0 && after[i] > before[i])
+                counter.Raised(near, before[i], after[i]);
+        }
+    }
+
+    static long AfterSetting<T>(IDeclaresCost declaring, ref T stored, T value)
+    {
+        var old = stored;
+        try
+        {
+            stored = value;
+            return DeclaredOrNone(declaring);
+        }
+        finally
+        {
+            stored = old;
+        }
+    }
+
+    // The declarations that may read a member of the component: its own, those of the components beside it, those of the
+    // objects above it, which may read their descendants, and those that copy a tree that holds it.
+    static List<IDeclaresCost> ReadersOf(Component changing)
+    {
+        var readers = new List<IDeclaresCost>();
+        if (changing is IDeclaresCost own)
+            readers.Add(own);
+
+        if (changing.SceneObject is not { } owner)
+            return readers;
+
+        for (var at = owner.Transform; at is not null; at = at.Parent)
+        {
+            foreach (var each in at.SceneObject.DeclaringComponents)
+            {
+                if (each != changing && !each.IsDestroyed)
+                    readers.Add((IDeclaresCost)each);
+            }
+
+            if (SceneObject.AnyTreeCopied)
+                at.SceneObject.CopiedBy?.AddDeclaring(readers);
+        }
+
+        return readers;
     }
 
     /// <summary>Told before one of a declaring object's own members changes, with what the declaration will stand at once

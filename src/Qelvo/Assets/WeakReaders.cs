@@ -27,6 +27,16 @@ sealed class WeakReaders
         }
     }
 
+    /// <summary>Adds the declaring readers that are still there, each once, to the list.</summary>
+    public void AddDeclaring(List<IDeclaresCost> declaring)
+    {
+        foreach (var (reader, _) in readers)
+        {
+            if (reader.IsAlive() && reader is IDeclaresCost each && !declaring.Contains(each))
+                declaring.Add(each);
+        }
+    }
+
     /// <summary>Tells the counter before the asset changes: a declaring reader itself, and the scene object of a component
     /// beside declaring ones, whose declarations read it through that component.</summary>
     public void Raise(IMadeObjectCounter counter)

@@ -17,7 +17,7 @@ public sealed partial class SceneObject : EngineObject
     Teardown? teardown;
     bool isDormantRoot;
 
-    public SceneObject(string name = "Object", Transform? parent = null) : this(name, parent, dormant: false) { }
+    public SceneObject(string name = "Object", Transform? parent = null) : this(name, Transform.Admitting(parent), dormant: false) { }
 
     SceneObject(string name, Transform? parent, bool dormant)
     {
@@ -151,6 +151,7 @@ public sealed partial class SceneObject : EngineObject
     /// <summary>Makes a deep copy in the scene, with this object's local pose.</summary>
     public SceneObject Clone(Transform? parent = null)
     {
+        Transform.RefuseCopyUnder(parent);
         var copy = CloneDormant();
         if (parent is null)
             Admit(copy);

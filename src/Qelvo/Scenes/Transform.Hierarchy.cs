@@ -189,7 +189,7 @@ public sealed partial class Transform
 
         if (WhyNotUnder(newParent, checkDepth) is { } reason)
         {
-            EngineLog.Error($"The parent of '{Name}' cannot be changed: {reason}.");
+            Refuse($"The parent of '{Name}' cannot be changed: {reason}.");
             return;
         }
 
@@ -246,6 +246,49 @@ public sealed partial class Transform
 
         children.Clear();
     }
+
+    /// <summary>Refuses a tree's move: in work that a script's call or its later work pays for, by failing there, so that
+    /// the error names the script's line as its other refusals do; the engine's and the content's own moves are logged,
+    /// and the object stays where it was.</summary>
+    /// <exception cref="InvalidOperationException">A script's work asked for the move.</exception>
+    internal static void Refuse(string refusal)
+    {
+        if (EngineObject.Counter is not null)
+            throw new InvalidOperationException(refusal);
+
+        EngineLog.Error(refusal);
+    }
+
+    /// <summary>Refuses, before anything is made, a new object under a parent that could not take it, when a script's work
+    /// makes it; otherwise the parent, whose refusal is logged as the object joins it.</summary>
+    /// <exception cref="InvalidOperationException">A script's work makes it, and the parent cannot take it.</exception>
+    internal static Transform? Admitting(Transform? parent)
+    {
+        if (EngineObject.Counter is not null && parent is not null && WhyNotLeafUnder(parent) is { } reason)
+            throw new InvalidOperationException($"An object cannot be made under '{parent.Name}': {reason}.");
+
+        return parent;
+    }
+
+    /// <summary>Refuses, before any of it is made, a copy of this tree under a parent that could not take it, when a
+    /// script's work makes it.</summary>
+    /// <exception cref="InvalidOperationException">A script's work makes it, and the parent cannot take it.</exception>
+    internal void RefuseCopyUnder(Transform? parent)
+    {
+        if (EngineObject.Counter is null || parent is null)
+            return;
+
+        string? reason = parent.SceneObject.IsBeingDestroyed ? $"'{parent.Name}' has been destroyed"
+            : !FitsBelow(DeepestNesting - parent.Depth - 1) ? $"it would lie more than {DeepestNesting} levels deep"
+            : null;
+        if (reason is not null)
+            throw new InvalidOperationException($"'{Name}' cannot be copied under '{parent.Name}': {reason}.");
+    }
+
+    static string? WhyNotLeafUnder(Transform parent) =>
+        parent.SceneObject.IsBeingDestroyed ? $"'{parent.Name}' has been destroyed"
+        : parent.Depth + 1 > DeepestNesting ? $"it would lie more than {DeepestNesting} levels deep"
+        : null;
 
     string? WhyNotUnder(Transform? newParent, bool checkDepth) =>
         SceneObject.IsBeingDestroyed ? "it has been destroyed"

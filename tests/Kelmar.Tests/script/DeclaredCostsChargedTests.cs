@@ -40,6 +40,7 @@ public class DeclaredCostsChargedTests
         ["SoundSource"] = "c.Volume, c.Sound = 0.01, streamed c:Play()",
         ["SplineMesh"] = "c.SegmentCount = 2 c.BodyMesh = mesh",
         ["TextureTileAnimation"] = "c.XTile = 2 c.SceneObject:AddComponent('ModelRenderer').Mesh = mesh c.XTile = 4",
+        ["UIScript"] = "local function f() end for i = 1, 1000 do c:StepForLua(100000, f) end",
         ["UVAnimation"] = "c.WSpeed = 0 c.SceneObject:AddComponent('ModelRenderer').Mesh = mesh c.WSpeed = 90",
         ["Water"] = "c.TextureSize = 1024",
     };

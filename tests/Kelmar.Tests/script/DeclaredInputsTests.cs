@@ -159,9 +159,10 @@ public class DeclaredInputsTests
         Assert.True(faults.Count == 0, string.Join('\n', faults));
     });
 
-    // Every setter of a declaring component's own that a script reaches, set to the largest of a few values that it takes,
-    // with a little room left, on one that a script made and on one of the scene's: a raise that the room cannot take is
-    // refused before the member takes it, so the component declares what it did and the ledger stays within the ceiling.
+    // Every setter that a script reaches of a declaring component's own, and of the components beside it that its
+    // declaration reads (read from its compiled code), set to the largest of a few values that it takes, with a little room
+    // left, on one that a script made and on one of the scene's: a raise that the room cannot take is refused before the
+    // member takes it, so the component declares what it did and the ledger stays within the ceiling.
     [Fact]
     public void A_raise_that_a_setter_has_no_room_for_leaves_the_object_and_the_ledger_as_they_were() => Scripts.Run(() =>
     {
@@ -178,11 +179,17 @@ public class DeclaredInputsTests
             for i = 1, 200 do O('part', grown.Transform) end
             """);
         var setters = ScriptReach.Binding(ClientReach.Binding).Where(function => function.Use == BindingUse.Setter).ToList();
+        var calls = Product.SelectMany(CallSites.Of).ToList();
         List<string> faults = [];
-        int refusals = 0;
+        int refusals = 0, besideRefusals = 0;
         foreach (var type in DeclaredCostsChargedTests.ComponentsInReach().Where(type => type.IsAssignableTo(typeof(IDeclaresCost))))
         {
-            foreach (var member in setters.Select(setter => setter.Member).OfType<MemberInfo>().Where(member => member.DeclaringType?.IsAssignableFrom(type) == true))
+            var receivers = calls
+                .Where(call => call.Place == $"{type.FullName}.get_DeclaredCost" || call.Place.StartsWith($"{type.FullName}.get_", StringComparison.Ordinal))
+                .Where(call => call.Called is MethodInfo { Name: "GetComponent" or "GetComponentsInChildren", IsGenericMethod: true })
+                .Select(call => call.Called.GetGenericArguments()[0]).Where(other => other != type).Distinct().Prepend(type);
+            foreach (var (receiver, member) in receivers.SelectMany(receiver => setters.Select(setter => setter.Member).OfType<MemberInfo>()
+                .Where(member => member.DeclaringType?.IsAssignableFrom(receiver) == true).Select(member => (receiver, member))))
             {
                 // Down from the largest value, until one is taken; each of a choice's.
                 bool choice = TypeOf(member).IsEnum, taken = false;
@@ -192,8 +199,8 @@ public class DeclaredInputsTests
                     // A script makes only what it may add; the scene makes every kind.
                     foreach (bool byScene in ScriptAdds.CostOf(type) is null ? [true] : new[] { false, true })
                     {
-                        var result = SetWithLittleRoom(type, byScene, member.Name, value, Room);
-                        string at = $"{type.Name} made {(byScene ? "by the scene" : "by a script")}: {member.Name} = {value}";
+                        var result = SetWithLittleRoom(type, receiver, byScene, member.Name, value, Room);
+                        string at = $"{type.Name} made {(byScene ? "by the scene" : "by a script")}: {receiver.Name}.{member.Name} = {value}";
                         if (result.Refused && result.Raised != 0)
                             faults.Add($"{at} is refused and keeps a raise of {result.Raised} bytes");
                         else if (result.Raised > Room)
@@ -202,22 +209,27 @@ public class DeclaredInputsTests
                             faults.Add($"{at} leaves the ledger {result.Past} bytes past the ceiling");
 
                         refusals += result.Refused ? 1 : 0;
+                        besideRefusals += result.Refused && receiver != type ? 1 : 0;
                         taken &= !result.Refused && !result.OutOfBounds;
                     }
                 }
             }
         }
 
-        Assert.True(refusals > 10, $"only {refusals} raises refused");
+        Assert.True(refusals > 10 && besideRefusals >= 3, $"only {refusals} raises refused, {besideRefusals} of them beside");
         Assert.True(faults.Count == 0, string.Join('\n', faults));
     });
 
-    static (bool Refused, bool OutOfBounds, long Raised, long Past) SetWithLittleRoom(Type type, bool byScene, string member, string value, long room)
+    static (bool Refused, bool OutOfBounds, long Raised, long Past) SetWithLittleRoom(
+        Type type, Type receiver, bool byScene, string member, string value, long room)
     {
         Scripts.State.MemoryCeiling = 256 << 20;
         Scripts.Set("made", byScene ? new SceneObject("scene's").AddComponentOfContent(type) : null);
-        Scripts.Do($"made = made or import('SceneObject')('made'):AddComponent('{type.Name}') function set() made.{member} = {value} end");
+        Scripts.Do($"made = made or import('SceneObject')('made'):AddComponent('{type.Name}')");
         var declaring = Scripts.Get<Component>("made")!;
+        // The component beside it is the content's, which a script may not be able to add.
+        Scripts.Set("target", declaring.SceneObject.GetComponent(receiver) ?? declaring.SceneObject.AddComponentOfContent(receiver));
+        Scripts.Do($"function set() target.{member} = {value} end");
         Scripts.State.Collect();
         Scripts.State.MemoryCeiling = Scripts.State.BytesInUse + room;
         long declared = ((IDeclaresCost)declaring).DeclaredCost.Bytes;
@@ -236,7 +248,7 @@ public class DeclaredInputsTests
         Scripts.State.MemoryCeiling = 256 << 20;
         declaring.SceneObject.DestroyNow();
         Scripts.TakeErrors();
-        Scripts.Do("made, set = nil, nil");
+        Scripts.Do("made, target, set = nil, nil, nil");
         return (refused, outOfBounds, raised, past);
     }
 

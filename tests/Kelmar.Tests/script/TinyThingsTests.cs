@@ -5,7 +5,8 @@ namespace Kelmar.Tests;
 
 /// <summary>The smallest things that a script makes in a loop keep no more than its ceiling, whatever each keeps beside
 /// itself: a widget the call that a panel may draw it in, which holds a mesh, its device objects and its own scene object and
-/// material, far more than the widget itself; a sound its samples and the mixer's voice; a coroutine its stack.</summary>
+/// material, far more than the widget itself; a sound its samples and the mixer's voice; a coroutine its stack; a screen's
+/// wait its routine and the reference to its function.</summary>
 // It weighs the heap, which another test's allocations meanwhile would count in.
 [Collection(nameof(HeapAlone))]
 public class TinyThingsTests
@@ -25,6 +26,9 @@ public class TinyThingsTests
     [InlineData("sounds playing", "local s = O('s'):AddComponent('SoundSource') s.Sound = import('Kelmar.Shell.AudioConverter').ShortsToAudioClip({ 0 }, 1, 8000) s.Loop = true s:Play() return s")]
     [InlineData("clips", "return import('Clip')('c', {})")]
     [InlineData("clip players", "return O('p'):AddComponent('ClipPlayer')")]
+    // A screen keeps 4,096 waits at most, so the loop goes on to the next screen before that.
+    [InlineData("waits of screens", "wake = wake or function() end if n % 2000 == 0 then screen = O('u'):AddComponent('UIScript') "
+        + "screen:StepForLua(1000000, wake) return screen end screen:StepForLua(1000000, wake) return n")]
     [InlineData("coroutines", "local c = coroutine.create(function() coroutine.yield() end) coroutine.resume(c) return c")]
     public void Many_tiny_ones_keep_no_more_than_the_room(string kind, string make) => Scripts.Run(() =>
     {

@@ -3,9 +3,17 @@ using Kelmar.Foundation;
 namespace Kelmar.Script;
 
 // A wait belongs to the component: it ends without calling back when the object is deactivated or destroyed.
-public sealed partial class UIScript
+[DeclaredFrom(nameof(WaitForLua), nameof(StepForLua))]
+public sealed partial class UIScript : IDeclaresCost
 {
     const int NoWait = -1;
+
+    /// <summary>What one wait keeps until it ends: its routine and steps, the reference to its function and its place among
+    /// the waits, some 420 bytes measured, with a margin.</summary>
+    public const int WaitBytes = 512;
+
+    /// <summary>The waits that it keeps for its script, which are charged to the script until each ends.</summary>
+    public ContentCost DeclaredCost => new(Bytes: (long)WaitBytes * mapCoroutine.Count, Work: mapCoroutine.Count);
 
     readonly Dictionary<int, Routine> mapCoroutine = [];
     int coroutineIndex;
@@ -36,6 +44,7 @@ public sealed partial class UIScript
     int StartWait(IEnumerator<Wait> delay, LuaFunctionRef callback)
     {
         ScriptKept.Room(mapCoroutine.Count, ScriptKept.MostWaiting, "waits of one screen");
+        DeclaredInputs.Changing(this, DeclaredCost.Bytes + WaitBytes);
         int id = ++coroutineIndex;
         var wait = StartRoutine(CallAfter(id, delay, callback));
         if (!wait.IsDone)
@@ -53,7 +62,9 @@ public sealed partial class UIScript
         }
         finally
         {
+            // The function's reference goes with the wait, so that what it holds in Lua is let go of at once.
             mapCoroutine.Remove(id);
+            callback.Dispose();
         }
     }
 }

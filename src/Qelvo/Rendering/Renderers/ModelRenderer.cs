@@ -13,9 +13,7 @@ public class ModelRenderer : Renderer
         set
         {
             MeshChanging(value);
-            DeclaredInputs.BesideChanging(this);
-            if (this is IDeclaresCost declaring)
-                DeclaredInputs.Changing(declaring);
+            DeclaredInputs.Setting(this, ref field, value);
             field?.Users.Remove(this);
             field?.NoLongerNamedBy(this);
             field = value;
