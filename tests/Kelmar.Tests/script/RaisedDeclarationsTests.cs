@@ -80,7 +80,8 @@ public class RaisedDeclarationsTests
         Scripts.State.MemoryCeiling = Scripts.State.BytesInUse + (256 << 10);
         var refused = Assert.Throws<LuaException>(() => Scripts.State.Run("made.SceneObject:AddComponent('ModelRenderer').Mesh = mesh"));
         Assert.Contains(ScriptError.OutOfMemoryText, refused.Message);
-        Assert.True(animation.DeclaredCost.Bytes > 256 << 10);
+        // The renderer keeps its old mesh, so the animation declares what it did.
+        Assert.True(animation.DeclaredCost.Bytes < 256 << 10, "the renderer took a mesh that was refused");
         Scripts.TakeErrors();
     });
 
@@ -130,8 +131,8 @@ public class RaisedDeclarationsTests
 
         var refused = Assert.Throws<LuaException>(() => Scripts.State.Run(path == "an export" ? "set_beside(controller)" : "controller:SetData(long, '')"));
         Assert.Contains(ScriptError.OutOfMemoryText, refused.Message);
-        // A label's own member asks for the room before it takes the text; a renderer's mesh beside an animation is measured as the call ends.
-        Assert.True(path == "an export" ? animation.DeclaredCost.Bytes > 1 << 20 : label.Text == "", $"{path}: the label holds {label.Text.Length} characters");
+        // A label's own member, and a renderer's mesh beside an animation, ask for the room before they take the value.
+        Assert.True(path == "an export" ? animation.DeclaredCost.Bytes < 1 << 20 : label.Text == "", $"{path}: the label holds {label.Text.Length} characters");
         Scripts.TakeErrors();
 
         IEnumerator<Wait> SetLater()
