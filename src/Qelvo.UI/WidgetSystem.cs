@@ -299,6 +299,17 @@ public sealed class WidgetSystem : EngineSystem
     Dictionary<Transform, Transform> plainClimbs = new(ReferenceEqualityComparer.Instance);
     (int Hierarchy, int Tree) plainClimbsVersion = (-1, -1);
 
+    // A table of climbs that the hierarchy has outdated goes as each frame begins, and not only at its next use: its keys
+    // would otherwise keep the objects of a scene that has gone, with all they hold, until some frame is looked up again.
+    protected override void OnBeginFrame()
+    {
+        if (framesAbove.Count > 0 && framesAboveVersion != HierarchyVersion)
+            framesAbove = new(ReferenceEqualityComparer.Instance);
+
+        if (plainClimbs.Count > 0 && plainClimbsVersion != (HierarchyVersion, Transform.TreeChanges))
+            plainClimbs = new(ReferenceEqualityComparer.Instance);
+    }
+
     /// <summary>The first object at or above one that has a frame of any kind, or has no parent.</summary>
     internal Transform PastPlainObjects(Transform from)
     {

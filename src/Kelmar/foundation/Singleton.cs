@@ -9,6 +9,9 @@ public abstract class Singleton<T> where T : Singleton<T>, new()
 
     public static T Instance() => _instance ?? Create();
 
+    /// <summary>The instance if one was made, for code that must not make one.</summary>
+    internal static T? Existing => _instance;
+
     /// <summary>Forgets the instance without disposing of it; the next use makes a new one.</summary>
     public static void Release() => _instance = null;
 

@@ -21,6 +21,21 @@ public sealed class Outlasting : EngineSystem
     public sealed record Kind(string Name, string Why, int Most);
 
     /// <summary>What the scripts mark kept themselves: their own, charged to them while it lasts.</summary>
+    /// <summary>A static field that keeps what it holds across scene changes.</summary>
+    /// <param name="Why">Why what it holds outlasts scenes.</param>
+    /// <param name="Bound">What bounds what it holds once a scene has gone.</param>
+    [NotForScripts]
+    public sealed record Held(string Why, string Bound);
+
+    /// <summary>
+    /// The engine's static fields that may hold objects, components, assets or script references once a scene has gone,
+    /// by their type's full name and their own. Every other such field lets go of what the scene gave it as the scene goes.
+    /// </summary>
+    public static IReadOnlyDictionary<string, Held> Statics { get; } = new Dictionary<string, Held>
+    {
+        ["Qelvo.Engine.current"] = new("the running engine, whose systems each keep what they keep by their own rules", "one engine"),
+    };
+
     public static readonly Kind MarkedByScripts = new("kept by a script", "a script asked for it to outlast its scene", int.MaxValue);
 
     readonly Dictionary<SceneObject, Kind> kept = new(ReferenceEqualityComparer.Instance);
@@ -34,6 +49,24 @@ public sealed class Outlasting : EngineSystem
     {
         root.KeepAcrossLoads = true;
         kept[root] = kind;
+    }
+
+    // A kept object destroyed between scene changes is let go of as the frame ends, not only at the next change, so that
+    // this list never keeps a destroyed tree alive. There are a handful of them, so looking costs nothing.
+    protected internal override void OnEndFrame()
+    {
+        SceneObject? gone = null;
+        foreach (var root in kept.Keys)
+        {
+            if (!root.IsAlive() || !root.KeepAcrossLoads)
+            {
+                gone = root;
+                break;
+            }
+        }
+
+        if (gone is not null)
+            kept.Remove(gone);
     }
 
     /// <summary>The listed kind that a kept object was kept as, if it was.</summary>

@@ -225,6 +225,9 @@ public sealed class ContentSearchTests
         if (left.Count > 0)
             return $"left {left.Count} objects once the scene was taken away: {string.Join(", ", left.Distinct().Take(8))}";
 
+        if (SceneStatics.Left() is [_, ..] held)
+            return $"left what it made in statics once the scene was taken away: {string.Join("; ", held)}";
+
         long kept = GC.GetTotalMemory(forceFullCollection: true) - heapBefore;
         return kept > LeftSlack ? $"kept {kept} bytes once the scene was taken away" : null;
     }

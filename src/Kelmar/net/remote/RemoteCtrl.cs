@@ -56,7 +56,16 @@ public sealed partial class RemoteCtrl : Component
         recv();
     }
 
-    protected override void OnDestroy() => Disconnect();
+    // The scripts' loader and the instance are the process's, and would keep a destroyed control into the next scene.
+    protected override void OnDestroy()
+    {
+        Disconnect();
+        if (Instance == this)
+            Instance = null;
+
+        if (ScriptMgr.Existing is { } scripts && scripts.OverrideSource?.Target == this)
+            scripts.OverrideSource = null;
+    }
 
     static IPEndPoint? ServerAddress()
     {

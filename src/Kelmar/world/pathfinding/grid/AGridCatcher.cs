@@ -84,5 +84,13 @@ public sealed class AGridCatcher : Component, IDeclaresCost
         AGrid.initGrid(size_x, size_y, map_start_pos, ag_half_width, m_gwm);
     }
 
-    protected override void OnDestroy() => AGrid.destroyGrid();
+    // The grid goes with its catcher, and so does whoever hears of its cells, unless that is another catcher's: the hearer
+    // is process-wide and would keep this catcher, with every cell that it noted, or a script's handler into the next scene.
+    protected override void OnDestroy()
+    {
+        if (AGrid.g_cb_sb?.Target is not AGridCatcher other || other == this)
+            AGrid.g_cb_sb = null;
+
+        AGrid.destroyGrid();
+    }
 }
