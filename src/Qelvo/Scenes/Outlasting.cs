@@ -20,7 +20,6 @@ public sealed class Outlasting : EngineSystem
     [NotForScripts]
     public sealed record Kind(string Name, string Why, int Most);
 
-    /// <summary>What the scripts mark kept themselves: their own, charged to them while it lasts.</summary>
     /// <summary>A static field that keeps what it holds across scene changes.</summary>
     /// <param name="Why">Why what it holds outlasts scenes.</param>
     /// <param name="Bound">What bounds what it holds once a scene has gone.</param>
@@ -36,6 +35,7 @@ public sealed class Outlasting : EngineSystem
         ["Qelvo.Engine.current"] = new("the running engine, whose systems each keep what they keep by their own rules", "one engine"),
     };
 
+    /// <summary>What the scripts mark kept themselves: their own, charged to them while it lasts.</summary>
     public static readonly Kind MarkedByScripts = new("kept by a script", "a script asked for it to outlast its scene", int.MaxValue);
 
     readonly Dictionary<SceneObject, Kind> kept = new(ReferenceEqualityComparer.Instance);
