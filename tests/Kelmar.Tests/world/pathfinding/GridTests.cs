@@ -68,6 +68,33 @@ public class GridTests
         Assert.Equal("", CellsOf(late.uid));
     });
 
+    // A building as wide as the grid changes every cell as it starts, and a script's handler was called for each of them in
+    // that frame, each call as long as a call may run.
+    [Fact]
+    public void A_scripts_handler_of_changed_cells_hears_a_bounded_number_a_frame() => Scripts.Run(() =>
+    {
+        // The world sets the harness's own handler as it starts.
+        Open(40, 40);
+        Sandbox.Host.StepUntil(() => AGrid.g_cb_sb is not null);
+        Scripts.Do("""
+            heard, most = 0, 0
+            local Time, counted = import("Time"), -1
+            import("AGrid").g_cb_sb = function()
+              if Time.FrameCount ~= counted then counted, heard = Time.FrameCount, 0 end
+              heard = heard + 1
+              most = math.max(most, heard)
+            end
+            """);
+        var ground = Stage.AddBox("Ground", At(20, 20), size: 80).AddComponent<ABuilding>();
+        Sandbox.Host.StepUntil(() => ground.uid != 0);
+        Assert.Equal(AGrid.MostHeardPerFrame, Scripts.Get<double>("most"));
+        Assert.Contains(Sandbox.Host.Log, record => record.Text.Contains("handler of changed cells", StringComparison.Ordinal));
+
+        Sandbox.Host.Step();
+        Wall(3, 3);
+        Assert.Equal(1, Scripts.Get<double>("heard"));
+    });
+
     // The world answers for a cell from an index that it keeps as buildings come, go, move and are taken again; the
     // answers are those of a walk over every building, on a seeded map where boxes overlap and turn.
     [Fact]

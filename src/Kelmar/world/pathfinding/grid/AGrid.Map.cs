@@ -6,7 +6,16 @@ public sealed partial class AGrid
     const int FrameUid = -100, FrameLevel = 100;
 
     /// <summary>Hears of each cell that something is put on or taken off.</summary>
+    /// <remarks>
+    /// One building's change covers up to every cell of the grid, so a handler of a script's hears at most
+    /// <see cref="MostHeardPerFrame"/> cells a frame, and the rest of that frame's are dropped with one warning.
+    /// </remarks>
     public static CallBack_SetBlock? g_cb_sb;
+
+    /// <summary>The most cells that a script's handler of <see cref="g_cb_sb"/> hears of in a frame.</summary>
+    public const int MostHeardPerFrame = 64;
+
+    static (int Frame, int Count) heard = (-1, 0);
 
     static AGrid[,]? _grids;
 
@@ -150,6 +159,25 @@ public sealed partial class AGrid
         else
             _m_upon_info?.removeBI(uid);
 
-        g_cb_sb?.Invoke(this);
+        Tell(this);
+    }
+
+    static void Tell(AGrid cell)
+    {
+        if (g_cb_sb is not { } handler)
+            return;
+
+        // The harness's own handler only notes the cell.
+        if (handler.Target is AGridCatcher)
+        {
+            handler(cell);
+            return;
+        }
+
+        heard = heard.Frame == Time.FrameCount ? (heard.Frame, heard.Count + 1) : (Time.FrameCount, 1);
+        if (heard.Count <= MostHeardPerFrame)
+            handler(cell);
+        else if (heard.Count == MostHeardPerFrame + 1)
+            EngineLog.Warning($"More than {MostHeardPerFrame} cells changed in a frame; the handler of changed cells heard of the first {MostHeardPerFrame}.");
     }
 }
