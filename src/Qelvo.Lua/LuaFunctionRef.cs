@@ -29,6 +29,49 @@ public sealed class LuaFunctionRef : LuaRef
         return scope.TakeValues();
     }
 
+    /// <summary>Calls the function and gives the text of its failure, which is not logged: null once it ran.</summary>
+    internal string? TryCall(ReadOnlySpan<object?> arguments, out object?[]? results)
+    {
+        results = null;
+        if (!IsHeld)
+            return "its state is closed";
+
+        if (!State.Stack.TryReserve(arguments.Length + 4))
+            return LuaStack.Overflow;
+
+        using var scope = Open();
+        try
+        {
+            foreach (object? argument in arguments)
+                scope.Lua.Push(argument);
+        }
+        catch (ScriptError refusal)
+        {
+            return $"The call was refused: {refusal.Message}";
+        }
+
+        if (scope.Lua.Call(arguments.Length, AllResults) is { } failure)
+        {
+            LuaState.customerFailAction?.Invoke(LuaState.CallError, failure);
+            return failure;
+        }
+
+        results = scope.TakeValues();
+        return null;
+    }
+
+    /// <summary>Whether the value at the position of a call of its state is this function.</summary>
+    internal bool IsAt(LuaStack lua, int position)
+    {
+        if (!IsHeld || lua.State != State || !lua.TryReserve(1))
+            return false;
+
+        PushOnto(lua);
+        bool same = lua_rawequal(lua.Thread, position, -1) != 0;
+        lua.Pop();
+        return same;
+    }
+
     /// <summary>Calls the function and drops its results. Unlike <see cref="Call"/>, no form of this allocates.</summary>
     public void Invoke()
     {

@@ -31,6 +31,9 @@ public abstract class LuaRef : IDisposable
 
     private protected LuaState State { get; }
 
+    /// <summary>The state whose registry holds the value.</summary>
+    internal LuaState Owner => State;
+
     public void Dispose()
     {
         if (IsHeld)

@@ -329,6 +329,7 @@ public sealed class LuaState : IDisposable
             return;
 
         IsOpen = false;
+        ClassHandlers.StateClosed(this);
         CallErrors.Flush();
         if (callDepth == 0)
             Close();

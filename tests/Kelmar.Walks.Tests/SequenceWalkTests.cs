@@ -395,7 +395,7 @@ public class SequenceWalkTests
         if (left.Count > 0)
             return $"left {left.Count} objects in the scene once it was taken away: {string.Join(", ", left.Distinct().Take(8))}";
 
-        if (outlasting.Check() is { Count: > 0 } outlasts)
+        if (outlasting.SceneGone() is { Count: > 0 } outlasts)
             return $"left what nothing keeps across scenes: {string.Join("; ", outlasts.Take(8))}";
 
         if (state.Made.Charged > charged + ChargeSlack)

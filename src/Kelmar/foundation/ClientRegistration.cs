@@ -18,6 +18,7 @@ public static class ClientRegistration
         TypeRegistry.Add(typeof(ClientRegistration).Assembly, nameof(Kelmar));
         BindingKeeps.Follow(Script.ClientKeeps.Listing);
         PlainKinds.Follow(Script.ClientPlainKinds.Listing);
+        Qelvo.Lua.ClassEvents.Listing = Script.ClientClassEvents.Listing;
 
         foreach (var layer in Enum.GetValues<EnumDefines.ELayer>())
             Layers.Define((int)layer, layer.ToString());

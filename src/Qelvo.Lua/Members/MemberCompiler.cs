@@ -53,14 +53,19 @@ static class MemberCompiler
         {
             var argument = Variable(ValueType(parameter));
             arguments.Add(argument);
-            if (!parameter.IsOut)
+            if (!parameter.IsOut && ClassEvents.AccessedBy(method) is null)
                 steps.Add(Assign(argument, ReadParameter(parameter, ++position)));
 
             if (parameter.ParameterType.IsByRef && !parameter.IsIn)
                 results.Add(argument);
         }
 
-        Expression call = method is MethodInfo plain
+        // A script's function given to a class's own event becomes its handler there, and the event's accessor is called
+        // with that handler: nothing else would let go of it, since the event outlasts every scene.
+        Expression call = ClassEvents.AccessedBy(method) is { } @event
+            ? Expression.Call(typeof(ClassHandler), method.Name.StartsWith("add_", StringComparison.Ordinal)
+                ? nameof(ClassHandler.Add) : nameof(ClassHandler.Remove), null, Lua, Constant(1), Constant(@event))
+            : method is MethodInfo plain
             ? Expression.Call(receiver, plain, arguments)
             : New((ConstructorInfo)method, arguments);
         if (call.Type != typeof(void))

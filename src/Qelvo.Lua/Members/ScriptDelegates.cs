@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Reflection;
 using static System.Linq.Expressions.Expression;
 
 namespace Qelvo.Lua;
@@ -7,21 +8,32 @@ namespace Qelvo.Lua;
 static class ScriptDelegates
 {
     static readonly ConcurrentDictionary<Type, Func<LuaFunctionRef, Delegate>> Makers = [];
+    static readonly ConcurrentDictionary<Type, Func<ClassHandler, Delegate>> HandlerMakers = [];
 
-    public static Delegate Wrap(LuaFunctionRef function, Type type) => Makers.GetOrAdd(type, CompileMaker)(function);
+    public static Delegate Wrap(LuaFunctionRef function, Type type) =>
+        Makers.GetOrAdd(type, CompileMaker<LuaFunctionRef>, nameof(Run))(function);
 
-    static Func<LuaFunctionRef, Delegate> CompileMaker(Type type)
+    /// <summary>The delegate that a class's event keeps for a script's handler, which calls it through the handler.</summary>
+    public static Delegate WrapHandler(ClassHandler handler, Type type) =>
+        HandlerMakers.GetOrAdd(type, CompileMaker<ClassHandler>, nameof(RunHandler))(handler);
+
+    static Func<TCalled, Delegate> CompileMaker<TCalled>(Type type, string runner)
     {
         var signature = type.GetMethod(nameof(Action.Invoke))!;
-        var function = Parameter(typeof(LuaFunctionRef));
+        var called = Parameter(typeof(TCalled));
         var parameters = Array.ConvertAll(signature.GetParameters(), parameter => Parameter(parameter.ParameterType));
         var arguments = NewArrayInit(typeof(object), parameters.Select(parameter => Convert(parameter, typeof(object))));
         var resultType = signature.ReturnType == typeof(void) ? typeof(object) : signature.ReturnType;
-        var body = Call(typeof(ScriptDelegates), nameof(Run), [resultType], function, arguments);
-        return Lambda<Func<LuaFunctionRef, Delegate>>(Lambda(type, body, parameters), function).Compile();
+        var run = typeof(ScriptDelegates).GetMethod(runner, BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(resultType);
+        var body = Call(run, called, arguments);
+        return Lambda<Func<TCalled, Delegate>>(Lambda(type, body, parameters), called).Compile();
     }
 
-    static T? Run<T>(LuaFunctionRef function, object?[] arguments) => function.Call(arguments) switch
+    static T? Run<T>(LuaFunctionRef function, object?[] arguments) => Result<T>(function.Call(arguments));
+
+    static T? RunHandler<T>(ClassHandler handler, object?[] arguments) => Result<T>(handler.Run(arguments));
+
+    static T? Result<T>(object?[]? results) => results switch
     {
         [T result, ..] => result,
         [double number, ..] when typeof(T).IsPrimitive => (T)System.Convert.ChangeType(number, typeof(T)),

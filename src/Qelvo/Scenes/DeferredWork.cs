@@ -248,6 +248,7 @@ public static class DeferredWork
         ["Qelvo.InputFeed.pending"] = "Input fed for later frames, each step a key, a touch or text that its frame routes to "
             + "the handlers that it reaches, which run as handlers do.",
         ["Qelvo.LogConsole.OpenChanged"] = Handler,
+        ["Qelvo.Lua.ClassHandler.<Delegate>k__BackingField"] = Handler,
         ["Qelvo.Lua.FieldLayout.layoutOf"] = Within,
         ["Qelvo.Lua.LuaState.<customerFailAction>k__BackingField"] = Host,
         ["Qelvo.Lua.LuaState.<customerfileLoader>k__BackingField"] = Host,
@@ -256,6 +257,7 @@ public static class DeferredWork
         ["Qelvo.Lua.Overload.<Body>k__BackingField"] = Within,
         ["Qelvo.Lua.PlainKinds.find"] = Within,
         ["Qelvo.Lua.PlainWalk.followed"] = Within,
+        ["Qelvo.Lua.ScriptDelegates.HandlerMakers"] = Within,
         ["Qelvo.Lua.ScriptDelegates.Makers"] = Within,
         ["Qelvo.Lua.Trampoline.body"] = Within,
         ["Qelvo.Lua.TypeMembers.Constructors"] = Within,
@@ -263,6 +265,7 @@ public static class DeferredWork
         ["Qelvo.Lua.TypeMembers.Methods"] = Within,
         ["Qelvo.Lua.TypeMembers.Setters"] = Within,
         ["Qelvo.MoviePlayer.Ended"] = Handler,
+        ["Qelvo.Outlasting.going"] = Within,
         ["Qelvo.Outlasting.watched"] = Within,
         ["Qelvo.Renderer.BeforeDraw"] = Handler,
         ["Qelvo.Renderer.invalidateBounds"] = Within,

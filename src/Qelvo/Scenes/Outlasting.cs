@@ -40,6 +40,7 @@ public sealed class Outlasting : EngineSystem
 
     readonly Dictionary<SceneObject, Kind> kept = new(ReferenceEqualityComparer.Instance);
     readonly List<(string What, Func<IEnumerable<string>> Left)> watched = [];
+    readonly List<(string What, Action Go)> going = [];
 
     /// <summary>What the last check named.</summary>
     public IReadOnlyList<string> LastLeft { get; private set; } = [];
@@ -78,6 +79,23 @@ public sealed class Outlasting : EngineSystem
     {
         watched.RemoveAll(each => each.What == what);
         watched.Add((what, left));
+    }
+
+    /// <summary>Adds what a part of the process lets go of once a scene has gone, before the check.</summary>
+    /// <remarks>Once a part: a second under the same name replaces the first.</remarks>
+    public void GoesWithScenes(string what, Action go)
+    {
+        going.RemoveAll(each => each.What == what);
+        going.Add((what, go));
+    }
+
+    /// <summary>Lets go of what goes with a scene once it has gone, and names whatever is left that nothing listed allows.</summary>
+    public IReadOnlyList<string> SceneGone()
+    {
+        foreach (var (_, go) in going.ToList())
+            Guarded.Run(go, static each => each());
+
+        return Check();
     }
 
     /// <summary>Names whatever is left that nothing listed allows.</summary>

@@ -112,7 +112,7 @@ sealed class SceneEntry
             return;
 
         checkedLeft = true;
-        if (Engine.Get<Outlasting>().Check() is { Count: > 0 } found)
+        if (Engine.Get<Outlasting>().SceneGone() is { Count: > 0 } found)
             EngineLog.Error($"The scene that went left what nothing keeps across scenes: {string.Join("; ", found)}");
     }
 

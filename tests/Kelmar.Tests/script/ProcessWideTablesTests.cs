@@ -103,6 +103,7 @@ public class ProcessWideTablesTests
         ["Qelvo.Lua.PlainWalk.References"] = Code,
         ["Qelvo.Lua.PlainWalk.RuntimeOwn"] = Code,
         ["Qelvo.Lua.RuntimeBlocks.Sites"] = Own,
+        ["Qelvo.Lua.ScriptDelegates.HandlerMakers"] = Code,
         ["Qelvo.Lua.ScriptDelegates.Makers"] = Code,
         ["Qelvo.Lua.ScriptFiles.OpenCounts"] = States,
         ["Qelvo.Lua.TypeMembers.AccessorsOffered"] = Code,
