@@ -5,7 +5,7 @@ namespace Kelmar.Resources;
 
 /// <summary>
 /// Puts right what the client keeps in the persistent data folder when something of the wrong kind stands in its place:
-/// a file where a folder goes, a folder or a link where a file goes. Only the names below are touched, so nothing that
+/// a file where a folder goes, a folder, a link, a pipe or a device where a file goes. Only the names below are touched, so nothing that
 /// scripts or the player keep there is ever removed.
 /// </summary>
 [NotForScripts]
@@ -49,8 +49,12 @@ public static class DataFolder
         return left;
     }
 
-    /// <summary>Removes a folder or a link that stands where a file goes. False, logged, when it stays.</summary>
-    public static bool ClearForFile(string path) => IsLink(path) || Directory.Exists(path) ? TryRemove(path) : true;
+    /// <summary>
+    /// Removes a folder, a link, or a pipe or a device, that stands where a file goes: a file could not be written or read
+    /// there, at any start. False, logged, when it stays.
+    /// </summary>
+    public static bool ClearForFile(string path) =>
+        IsLink(path) || Directory.Exists(path) || Folders.IsSpecial(path) ? TryRemove(path) : true;
 
     /// <summary>Removes a file or a link that stands where a folder goes. False, logged, when it stays.</summary>
     public static bool ClearForFolder(string path) => IsLink(path) || File.Exists(path) ? TryRemove(path) : true;

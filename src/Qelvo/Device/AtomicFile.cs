@@ -11,21 +11,34 @@ public static class AtomicFile
 
     public static void Write(string path, byte[] bytes) => Write(path, stream => stream.Write(bytes));
 
-    /// <summary>Creates the folder if need be. A failure passes to the caller and leaves nothing behind.</summary>
+    /// <summary>
+    /// Creates the folder if need be. A failure passes to the caller as an <see cref="IOException"/> that names the file,
+    /// whatever stood in the way (a folder or a file that cannot be changed, a file where a folder goes, a name too long),
+    /// and leaves nothing behind: the old file stays whole.
+    /// </summary>
     public static void Write(string path, Action<Stream> write)
     {
         path = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(path) ?? path);
         string temporary = $"{path}.{Path.GetRandomFileName()}.tmp";
         try
         {
-            using (var stream = File.Create(temporary))
-                write(stream);
-            File.Move(temporary, path, overwrite: true);
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(path) ?? path);
+                using (var stream = File.Create(temporary))
+                    write(stream);
+                File.Move(temporary, path, overwrite: true);
+            }
+            finally
+            {
+                if (File.Exists(temporary))
+                    File.Delete(temporary);
+            }
         }
-        finally
+        catch (Exception e) when (e is (IOException or UnauthorizedAccessException) and not DataFolderFullException)
         {
-            File.Delete(temporary);
+            // The system names the copy beside the file, which the caller never heard of.
+            throw new IOException($"Cannot write {path}: {e.Message.ReplaceCharged(temporary, path)}", e);
         }
     }
 }

@@ -107,6 +107,16 @@ public static class Device
         public string Temporary() =>
             (scratch ??= Directory.CreateTempSubdirectory("qelvo-")).CreateSubdirectory(Path.GetRandomFileName()).FullName;
 
-        protected internal override void OnShutDown() => scratch?.Delete(recursive: true);
+        protected internal override void OnShutDown()
+        {
+            try
+            {
+                scratch?.Delete(recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                EngineLog.Error($"The scratch folders were not removed: {e.Message}");
+            }
+        }
     }
 }

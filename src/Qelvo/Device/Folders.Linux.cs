@@ -81,7 +81,20 @@ public static partial class Folders
             if (RenameAt(Number(fromFolder), from, Number(toFolder), to) == 0)
                 return true;
 
-            throw Failure(Marshal.GetLastPInvokeError(), from);
+            throw Failure(Marshal.GetLastPInvokeError(), $"{from}' to '{to}");
+        }
+
+        /// <summary>Whether a pipe, a socket or a device stands at the path, the path's last step not followed if it is a link.</summary>
+        public static bool IsSpecial(string path)
+        {
+            // The layout of the answer is the same on every processor: the kind of file is in the top bits of the mode.
+            const int NoFollowLink = 0x100, KindOnly = 1, ModeAt = 28, Kinds = 0xF000, Regular = 0x8000, Folder = 0x4000, Link = 0xA000;
+            byte[] answer = new byte[256];
+            if (StatX(UseCurrentFolder, path, NoFollowLink, KindOnly, answer) != 0)
+                return false;
+
+            int kind = BitConverter.ToUInt16(answer, ModeAt) & Kinds;
+            return kind is not (Regular or Folder or Link);
         }
 
         public static IOException NoRegularFile(string name) =>
@@ -101,6 +114,9 @@ public static partial class Folders
 
         [DllImport("libc", EntryPoint = "openat", SetLastError = true)]
         static extern int OpenAt(int folder, [MarshalAs(UnmanagedType.LPUTF8Str)] string name, int flags, int permissions);
+
+        [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
+        static extern int StatX(int folder, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mask, byte[] answer);
 
         [DllImport("libc", EntryPoint = "mkdirat", SetLastError = true)]
         static extern int MakeFolderAt(int folder, [MarshalAs(UnmanagedType.LPUTF8Str)] string name, int permissions);

@@ -109,7 +109,17 @@ public static class Screen
         protected internal override void OnEndFrame()
         {
             while (Screenshots.TryDequeue(out string? path))
-                File.WriteAllBytes(path, Capture().EncodePng());
+            {
+                // A folder or a file that cannot be changed where the picture goes fails the picture, never the frame.
+                try
+                {
+                    AtomicFile.Write(path, Capture().EncodePng());
+                }
+                catch (IOException e)
+                {
+                    EngineLog.Error($"The screenshot was not saved: {e.Message}");
+                }
+            }
         }
     }
 }

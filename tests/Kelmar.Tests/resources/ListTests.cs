@@ -113,7 +113,8 @@ public class ListTests
     [Fact]
     public void Records_with_escapes_or_of_any_length_read_as_their_text() => Fresh.Run(() =>
     {
-        string longName = new string('n', 600) + ".uab";
+        // Long, in steps that a folder holds.
+        string longName = string.Join('/', Enumerable.Repeat(new string('n', 200), 3)) + ".uab";
         var list = new UabInfoFile();
         Assert.True(list.Decode(Full.Replace("ui_0.uab|1|aa|10|2", $"\\u0075i_0.uab|1|a\\u0061|10|2\",\"{longName}|3|bb|4|5")));
         Assert.Equal($"ui_0.uab|1|aa|10|2 {longName}|3|bb|4|5", string.Join(' ', list.UabList));

@@ -79,7 +79,7 @@ public sealed class ScriptWritesInventoryTests
         _ => [],
     };
 
-    static bool IsWrite(MethodBase called) =>
+    internal static bool IsWrite(MethodBase called) =>
         called.DeclaringType is { } type && (called is ConstructorInfo ? type == typeof(FileStream)
             : Writes.TryGetValue(type, out var names) && names.Contains(called.Name));
 

@@ -38,8 +38,15 @@ public static class CustomPrefs
 
     public static void SaveToFile()
     {
-        TkFileUtil.CreateDirectoryFromFileName(prefsFilePath);
-        File.WriteAllLines(prefsFilePath, config.Select(entry => $"{entry.Key}{seprator}{entry.Value}"));
+        // Whole or not at all, and a failure leaves the stored settings as they were; the settings held stay set.
+        try
+        {
+            AtomicFile.Write(prefsFilePath, string.Concat(config.Select(entry => $"{entry.Key}{seprator}{entry.Value}\n")));
+        }
+        catch (IOException e)
+        {
+            EngineLog.Error($"The settings were not saved: {e.Message}");
+        }
     }
 
     public static void ReadFromFile()

@@ -9,6 +9,9 @@ static class ListRecords
     // The ending of a file that is being downloaded.
     static readonly string PartialEnding = HttpDownloader2.PartialEnding;
 
+    // The longest name that a folder holds, less the ending of a file that is being downloaded.
+    static readonly int LongestStep = 255 - PartialEnding.Length;
+
     /// <summary>The largest file that a list may name, a terabyte: no device that runs the client holds one.</summary>
     public const long MaxSize = 1L << 40;
 
@@ -159,6 +162,14 @@ static class ListRecords
         // replacement character, where another name may have put its file.
         if (name.AsSpan().ContainsAnyInRange('\0', '\u001f') || name.Contains('\u007f') || !IsWholeText(name))
             throw new FormatException($"A name of {name.Length} characters holds a control character or half a pair of UTF-16, which no file name holds.");
+
+        // A step longer than a folder holds, with the ending of its download, could never be written: the update would
+        // fail on it at every start.
+        foreach (var step in name.AsSpan().SplitAny('/', '\\'))
+        {
+            if (Encoding.UTF8.GetByteCount(name.AsSpan()[step]) > LongestStep)
+                throw new FormatException($"A step of the name [{name[..64]}...] is longer than the {LongestStep} bytes that a folder holds with a download's ending.");
+        }
 
         return name.AsSpan(name.LastIndexOfAny(['/', '\\']) + 1).TrimEnd(' ') is "" or "."
             ? throw new FormatException($"The name [{name}] is not that of a file.")

@@ -1,0 +1,43 @@
+using Kelmar.Script;
+
+namespace Kelmar.Resources;
+
+/// <summary>
+/// The places that change the disk or open a file there and that no script's call reaches, by the method that holds the
+/// call ("Type.Method"), with where a failure of the write goes. Those that a script's call reaches are in
+/// <see cref="ScriptWrites.Places"/>; a place in neither fails the inventory's test by its name.
+/// </summary>
+/// <remarks>
+/// A write that fails, a folder or a file that cannot be changed in its place, a name too long, must fail as one write
+/// that is logged once and that its caller takes as it takes a full disk; what was there before stays whole.
+/// </remarks>
+[NotForScripts]
+public static class ClientWrites
+{
+    const string Passes = "passes its IOException to its caller, which is listed here or with the scripts' writes";
+
+    public static IReadOnlyDictionary<string, string> Places { get; } = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        // The means that every other write goes through.
+        ["Qelvo.AtomicFile.Write"] = "whole or not at all; every failure an IOException that names the file, nothing left behind",
+        ["Qelvo.Folders.Open"] = Passes,
+        ["Qelvo.Folders.Delete"] = Passes,
+        ["Qelvo.Folders.Move"] = Passes,
+        ["Qelvo.Folders.Replace"] = Passes + "; whole or not at all",
+
+        ["Qelvo.PreferenceStore.Save"] = "logged, and the settings held stay set",
+        ["Qelvo.PreferenceStore.SetAside"] = "logged; the damaged store is read as empty",
+        ["Kelmar.Foundation.CustomPrefs.SaveToFile"] = "logged, and the settings held stay set",
+        ["Qelvo.Screen+ScreenState.OnEndFrame"] = "the screenshot, logged; the frame goes on",
+        ["Qelvo.Device.Create"] = "a folder of the device's, set by the host before the game starts, whose failure ends the start",
+        ["Qelvo.Device+State.OnShutDown"] = "removes the scratch folders of a run in which the device's folders were not set",
+        ["Kelmar.Resources.DataFolder.MakeFolder"] = "logged, and false for the start-up's repair, which tells the player",
+        ["Kelmar.Desktop.PackageFiles.Copy"] = "the package's files copied for a phone's start-up, logged",
+        ["ZTR.HttpRequest.Fetch"] = "the news cache, through the files' guard: logged, and the answer is kept in memory",
+
+        // The editor's tools, which the client never runs.
+        ["Kelmar.Foundation.TkFileUtil.CopyDirectory"] = "a tool's copy, whose failure ends the tool",
+        ["Kelmar.Foundation.TkFileUtil.CreateDirectory"] = "a tool's folder, whose failure ends the tool",
+        ["Kelmar.Foundation.TkFileUtil.DeleteFile"] = "a tool's removal, false when it fails",
+    };
+}
