@@ -223,6 +223,7 @@ public static partial class Folders
     /// Whether what stands at the path is a pipe, a socket or a device, which no file of the client's is: where one of its
     /// files goes, it is in the way as a folder would be. A link is not followed.
     /// </summary>
+    [NotForScripts]
     public static bool IsSpecial(string path) => OperatingSystem.IsLinux() && Linux.IsSpecial(path);
 
     /// <summary>Whether a path lies inside a folder once links are resolved.</summary>
