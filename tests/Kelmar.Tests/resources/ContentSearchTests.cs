@@ -71,6 +71,17 @@ public sealed class ContentSearchTests
             Assert.Null(Try(new MadeScene("many", files, new HashSet<string> { type })));
         });
 
+    // A path-finding world over a grid far larger than the slack: the search kept the scene's objects in its own frame as
+    // it weighed what the scene left.
+    [Fact]
+    public void A_scene_with_a_large_grid_goes_without_a_trace() => Fresh.Run(() =>
+    {
+        Begin();
+        const string Grid = """{ "Kelmar.World.Pathfinding.AGridCatcher": { "size_x": 200, "size_y": 200 }, "Kelmar.World.Pathfinding.AWorld": {} }""";
+        var files = new[] { ("grid.scene.json", Encoding.UTF8.GetBytes($$"""{ "children": { "O": {{Grid}} } }""")) };
+        Assert.Null(Try(new MadeScene("grid", files, new HashSet<string> { "AGridCatcher", "AWorld" })));
+    });
+
     // Pathfinding worlds, each finding the corners and areas of the grid that it adds as it wakes: nothing charged them.
     [Fact]
     public void Many_pathfinding_worlds_are_charged_what_they_find_as_they_wake() => Fresh.Run(() =>
@@ -206,8 +217,7 @@ public sealed class ContentSearchTests
         host.ClearLog();
         try
         {
-            foreach (var root in SceneObject.Roots.Where(root => !before.Contains(root)).ToList())
-                root.Destroy();
+            DestroyAllBut(before);
             host.StepFrames(2);
             bundle.Unload(destroyAssets: true);
             ContentLibrary.UnloadUnused();
@@ -230,6 +240,14 @@ public sealed class ContentSearchTests
 
         long kept = GC.GetTotalMemory(forceFullCollection: true) - heapBefore;
         return kept > LeftSlack ? $"kept {kept} bytes once the scene was taken away" : null;
+    }
+
+    // In a method of its own, since the list of what it destroys would otherwise stay in its caller's frame, unoptimised,
+    // and keep the whole scene while the heap is weighed.
+    static void DestroyAllBut(HashSet<SceneObject> before)
+    {
+        foreach (var root in SceneObject.Roots.Where(root => !before.Contains(root)).ToList())
+            root.Destroy();
     }
 
     // The packer, given the same files as a game's content, refuses the scene exactly when the load did.
