@@ -151,6 +151,7 @@ public sealed class ContentSearchTests
         var host = Sandbox.Host;
         host.ClearLog();
         var before = SceneWalk.Everything().ToHashSet();
+        var storesBefore = StoreBytes();
         long heapBefore = GC.GetTotalMemory(forceFullCollection: true);
         // Stored as they are, so that a scene of long repeated texts is not refused by the archive before its load begins.
         if (Qelvo.Tests.ContentFixture.OpenStored([.. scene.Files]) is not { } bundle)
@@ -178,7 +179,7 @@ public sealed class ContentSearchTests
         }
         finally
         {
-            fault ??= TakenAway(host, bundle, before, heapBefore);
+            fault ??= TakenAway(host, bundle, before, heapBefore, storesBefore);
         }
 
         return fault ?? Packed(scene, failure);
@@ -212,7 +213,8 @@ public sealed class ContentSearchTests
     }
 
     // The scene goes as loading another takes it away, and its bundle with all it made.
-    static string? TakenAway(HeadlessHost host, Bundle bundle, HashSet<SceneObject> before, long heapBefore)
+    static string? TakenAway(
+        HeadlessHost host, Bundle bundle, HashSet<SceneObject> before, long heapBefore, Dictionary<Outlasting.Store, long> storesBefore)
     {
         host.ClearLog();
         try
@@ -238,9 +240,31 @@ public sealed class ContentSearchTests
         if (SceneStatics.Left() is [_, ..] held)
             return $"left what it made in statics once the scene was taken away: {string.Join("; ", held)}";
 
+        if (SystemStores.Unlisted() is [_, ..] large)
+            return $"left large blocks in the engine's systems outside their stores: {string.Join("; ", large)}";
+
+        // What the engine's stores grew by lasts by their rule, within their bound, and is named beside what else was kept.
         long kept = GC.GetTotalMemory(forceFullCollection: true) - heapBefore;
-        return kept > LeftSlack ? $"kept {kept} bytes once the scene was taken away" : null;
+        List<string> grown = [];
+        foreach (var (store, bytes) in StoreBytes())
+        {
+            if (bytes > store.MostBytes)
+                return $"left {store.Name} holding {bytes} bytes, and it holds at most {store.MostBytes}";
+
+            long growth = bytes - storesBefore.GetValueOrDefault(store);
+            if (growth == 0)
+                continue;
+
+            kept -= growth;
+            grown.Add($"{store.Name} grew by {growth}");
+        }
+
+        return kept <= LeftSlack ? null
+            : $"kept {kept} bytes once the scene was taken away{(grown is [] ? "" : $", besides what {string.Join(" and ", grown)}")}";
     }
+
+    static Dictionary<Outlasting.Store, long> StoreBytes() =>
+        Engine.Get<Outlasting>().Stores.ToDictionary(each => each.Store, each => each.Bytes);
 
     // In a method of its own, since the list of what it destroys would otherwise stay in its caller's frame, unoptimised,
     // and keep the whole scene while the heap is weighed.
