@@ -263,6 +263,7 @@ public static class DeferredWork
         ["Qelvo.Lua.TypeMembers.Methods"] = Within,
         ["Qelvo.Lua.TypeMembers.Setters"] = Within,
         ["Qelvo.MoviePlayer.Ended"] = Handler,
+        ["Qelvo.Outlasting.stores"] = Within,
         ["Qelvo.Outlasting.watched"] = Within,
         ["Qelvo.Renderer.BeforeDraw"] = Handler,
         ["Qelvo.Renderer.invalidateBounds"] = Within,
