@@ -27,7 +27,11 @@ public sealed class WidgetSystem : EngineSystem
 
     internal MeshBuffers Buffers { get; } = new();
 
-    internal GlyphAtlas Glyphs => glyphs ??= new GlyphAtlas();
+    internal GlyphAtlas Glyphs => glyphs ?? MakeGlyphs();
+
+    /// <summary>The glyph atlas, which the first label that draws makes and every later one shares.</summary>
+    internal static readonly Outlasting.Store GlyphStore = new("the glyph atlas",
+        "the labels of every scene share it, and it starts afresh when full", GlyphAtlas.MostBytes);
 
     internal QuadShare Quads => quads ??= new QuadShare();
 
@@ -39,6 +43,13 @@ public sealed class WidgetSystem : EngineSystem
 
     /// <summary>The holder of every panel's draw calls, which outlasts scenes since panels that are kept draw through it.</summary>
     internal static readonly Outlasting.Kind DrawCalls = new("the holder of draw calls", "kept panels draw through it; its children go with their panels", 1);
+
+    GlyphAtlas MakeGlyphs()
+    {
+        var atlas = glyphs = new GlyphAtlas();
+        Engine.Get<Outlasting>().Holds(GlyphStore, atlas, () => atlas.Bytes);
+        return atlas;
+    }
 
     static SceneObject MakeDrawCallHolder()
     {

@@ -6,7 +6,7 @@ namespace Qelvo.UI;
 sealed class GlyphAtlas
 {
     const int FirstSide = 1024, UsualSide = 2048, LargestSide = 4096;
-    const int SolidSide = 4;
+    const int SolidSide = 4, PixelBytes = 4;
 
     /// <summary>The widest and tallest glyph that the atlas takes, with its clear pixel all round; a larger one is not drawn.</summary>
     public const int LargestGlyph = FirstSide / 2 - 2;
@@ -37,6 +37,9 @@ sealed class GlyphAtlas
     // found it full: they do not fit, and what is left of them stays blank until a glyph that is new starts it afresh.
     bool overfull;
 
+    /// <summary>What the atlas's pixels take at its largest.</summary>
+    public const long MostBytes = (long)LargestSide * LargestSide * PixelBytes;
+
     public GlyphAtlas()
     {
         Texture = NewTexture(FirstSide);
@@ -44,6 +47,9 @@ sealed class GlyphAtlas
     }
 
     public ImageTexture Texture { get; private set; }
+
+    /// <summary>What the atlas's pixels take now.</summary>
+    public long Bytes => (long)Texture.Width * Texture.Height * PixelBytes;
 
     /// <summary>Changes when the atlas has run full and started afresh, which makes every slot handed out before it useless.</summary>
     public int Version { get; private set; }

@@ -266,6 +266,7 @@ public static class DeferredWork
         ["Qelvo.Lua.TypeMembers.Setters"] = Within,
         ["Qelvo.MoviePlayer.Ended"] = Handler,
         ["Qelvo.Outlasting.going"] = Within,
+        ["Qelvo.Outlasting.stores"] = Within,
         ["Qelvo.Outlasting.watched"] = Within,
         ["Qelvo.Renderer.BeforeDraw"] = Handler,
         ["Qelvo.Renderer.invalidateBounds"] = Within,

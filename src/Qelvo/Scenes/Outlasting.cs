@@ -35,12 +35,23 @@ public sealed class Outlasting : EngineSystem
         ["Qelvo.Engine.current"] = new("the running engine, whose systems each keep what they keep by their own rules", "one engine"),
     };
 
+    /// <summary>
+    /// Memory that an engine system makes once something first needs it and keeps for the engine's life, as scenes come
+    /// and go: a scene may make it, and it stays once that scene has gone.
+    /// </summary>
+    /// <param name="Name">What it is, as a weighing names it.</param>
+    /// <param name="Why">Why it outlasts the scene that made it.</param>
+    /// <param name="MostBytes">The most that it holds.</param>
+    [NotForScripts]
+    public sealed record Store(string Name, string Why, long MostBytes);
+
     /// <summary>What the scripts mark kept themselves: their own, charged to them while it lasts.</summary>
     public static readonly Kind MarkedByScripts = new("kept by a script", "a script asked for it to outlast its scene", int.MaxValue);
 
     readonly Dictionary<SceneObject, Kind> kept = new(ReferenceEqualityComparer.Instance);
     readonly List<(string What, Func<IEnumerable<string>> Left)> watched = [];
     readonly List<(string What, Action Go)> going = [];
+    readonly List<(Store Store, object Holder, Func<long> Bytes)> stores = [];
 
     /// <summary>What the last check named.</summary>
     public IReadOnlyList<string> LastLeft { get; private set; } = [];
@@ -96,6 +107,24 @@ public sealed class Outlasting : EngineSystem
             Guarded.Run(go, static each => each());
 
         return Check();
+    }
+
+    /// <summary>Lists a store as its system makes it, with what holds its memory and what that weighs now.</summary>
+    /// <remarks>Once a store: listing it again, as its system makes it anew, replaces the first.</remarks>
+    public void Holds(Store store, object holder, Func<long> bytes)
+    {
+        stores.RemoveAll(each => each.Store == store);
+        stores.Add((store, holder, bytes));
+    }
+
+    /// <summary>The stores made so far, each with what holds its memory and what it weighs now.</summary>
+    public IEnumerable<(Store Store, object Holder, long Bytes)> Stores
+    {
+        get
+        {
+            foreach (var (store, holder, bytes) in stores)
+                yield return (store, holder, bytes());
+        }
     }
 
     /// <summary>Names whatever is left that nothing listed allows.</summary>

@@ -20,6 +20,8 @@ static class SceneStatics
     // A listed field keeps what it holds by its own rule, and only what it holds itself is looked at.
     const int Depth = 6, ListedDepth = 2;
 
+    public static Assembly[] Assemblies => Ours;
+
     static Assembly[] Ours =>
         [typeof(EngineObject).Assembly, typeof(LuaState).Assembly, typeof(WrapContent).Assembly, typeof(MessageHelper).Assembly];
 

@@ -71,6 +71,17 @@ public sealed class ContentSearchTests
             Assert.Null(Try(new MadeScene("many", files, new HashSet<string> { type })));
         });
 
+    // A path-finding world over a grid far larger than the slack: the search kept the scene's objects in its own frame as
+    // it weighed what the scene left.
+    [Fact]
+    public void A_scene_with_a_large_grid_goes_without_a_trace() => Fresh.Run(() =>
+    {
+        Begin();
+        const string Grid = """{ "Kelmar.World.Pathfinding.AGridCatcher": { "size_x": 200, "size_y": 200 }, "Kelmar.World.Pathfinding.AWorld": {} }""";
+        var files = new[] { ("grid.scene.json", Encoding.UTF8.GetBytes($$"""{ "children": { "O": {{Grid}} } }""")) };
+        Assert.Null(Try(new MadeScene("grid", files, new HashSet<string> { "AGridCatcher", "AWorld" })));
+    });
+
     // Pathfinding worlds, each finding the corners and areas of the grid that it adds as it wakes: nothing charged them.
     [Fact]
     public void Many_pathfinding_worlds_are_charged_what_they_find_as_they_wake() => Fresh.Run(() =>
@@ -140,6 +151,7 @@ public sealed class ContentSearchTests
         var host = Sandbox.Host;
         host.ClearLog();
         var before = SceneWalk.Everything().ToHashSet();
+        var storesBefore = StoreBytes();
         long heapBefore = GC.GetTotalMemory(forceFullCollection: true);
         // Stored as they are, so that a scene of long repeated texts is not refused by the archive before its load begins.
         if (Qelvo.Tests.ContentFixture.OpenStored([.. scene.Files]) is not { } bundle)
@@ -167,7 +179,7 @@ public sealed class ContentSearchTests
         }
         finally
         {
-            fault ??= TakenAway(host, bundle, before, heapBefore);
+            fault ??= TakenAway(host, bundle, before, heapBefore, storesBefore);
         }
 
         return fault ?? Packed(scene, failure);
@@ -201,13 +213,13 @@ public sealed class ContentSearchTests
     }
 
     // The scene goes as loading another takes it away, and its bundle with all it made.
-    static string? TakenAway(HeadlessHost host, Bundle bundle, HashSet<SceneObject> before, long heapBefore)
+    static string? TakenAway(
+        HeadlessHost host, Bundle bundle, HashSet<SceneObject> before, long heapBefore, Dictionary<Outlasting.Store, long> storesBefore)
     {
         host.ClearLog();
         try
         {
-            foreach (var root in SceneObject.Roots.Where(root => !before.Contains(root)).ToList())
-                root.Destroy();
+            DestroyAllBut(before);
             host.StepFrames(2);
             bundle.Unload(destroyAssets: true);
             ContentLibrary.UnloadUnused();
@@ -228,8 +240,38 @@ public sealed class ContentSearchTests
         if (SceneStatics.Left() is [_, ..] held)
             return $"left what it made in statics once the scene was taken away: {string.Join("; ", held)}";
 
+        if (SystemStores.Unlisted() is [_, ..] large)
+            return $"left large blocks in the engine's systems outside their stores: {string.Join("; ", large)}";
+
+        // What the engine's stores grew by lasts by their rule, within their bound, and is named beside what else was kept.
         long kept = GC.GetTotalMemory(forceFullCollection: true) - heapBefore;
-        return kept > LeftSlack ? $"kept {kept} bytes once the scene was taken away" : null;
+        List<string> grown = [];
+        foreach (var (store, bytes) in StoreBytes())
+        {
+            if (bytes > store.MostBytes)
+                return $"left {store.Name} holding {bytes} bytes, and it holds at most {store.MostBytes}";
+
+            long growth = bytes - storesBefore.GetValueOrDefault(store);
+            if (growth == 0)
+                continue;
+
+            kept -= growth;
+            grown.Add($"{store.Name} grew by {growth}");
+        }
+
+        return kept <= LeftSlack ? null
+            : $"kept {kept} bytes once the scene was taken away{(grown is [] ? "" : $", besides what {string.Join(" and ", grown)}")}";
+    }
+
+    static Dictionary<Outlasting.Store, long> StoreBytes() =>
+        Engine.Get<Outlasting>().Stores.ToDictionary(each => each.Store, each => each.Bytes);
+
+    // In a method of its own, since the list of what it destroys would otherwise stay in its caller's frame, unoptimised,
+    // and keep the whole scene while the heap is weighed.
+    static void DestroyAllBut(HashSet<SceneObject> before)
+    {
+        foreach (var root in SceneObject.Roots.Where(root => !before.Contains(root)).ToList())
+            root.Destroy();
     }
 
     // The packer, given the same files as a game's content, refuses the scene exactly when the load did.

@@ -4,7 +4,8 @@ namespace Kelmar.Tests.Shell;
 
 /// <summary>
 /// Every static field that can hold a scene's things either lets go of them as the scene goes or is listed as outlasting
-/// scenes, with why and how many it may hold.
+/// scenes, with why and how many it may hold; and what the engine's systems hold past a scene, besides small working
+/// tables, is in a store that they list.
 /// </summary>
 [Collection(nameof(HeapAlone))]
 public sealed class SceneStaticsTests
@@ -26,13 +27,38 @@ public sealed class SceneStaticsTests
     [InlineData("""{ "Kelmar.World.Pathfinding.AWorld": {}, "Kelmar.World.Pathfinding.ARole": {} }""")]
     public void A_scene_that_goes_leaves_nothing_in_statics_but_what_is_listed(string components) => Fresh.Run(() =>
     {
+        Start();
+        Assert.True(SceneStatics.Left() is [], "Before the scene:\n" + string.Join('\n', SceneStatics.Left()));
+        LoadAndTakeAway(components);
+        Assert.True(SceneStatics.Left() is [], string.Join('\n', SceneStatics.Left()));
+    });
+
+    // The first label that draws makes the glyph atlas, which its scene leaves behind as the store that it is; nothing
+    // else large that a system holds outlasts a scene of labels in a scroll view over a path-finding world.
+    [Fact]
+    public void What_a_system_keeps_past_a_scene_is_in_a_listed_store() => Fresh.Run(() =>
+    {
+        Start();
+        LoadAndTakeAway("""
+            { "Qelvo.UI.ScreenRoot": {}, "Qelvo.UI.Panel": {}, "Kelmar.World.Pathfinding.AWorld": {}, "children": {
+              "List": { "Qelvo.UI.ScrollView": {}, "children": { "Text": { "Qelvo.UI.Label": { "text": "Over the hills" } } } } } }
+            """);
+
+        Assert.Contains(Engine.Get<Outlasting>().Stores, each => each.Bytes > 0);
+        Assert.True(SystemStores.Unlisted() is [], string.Join('\n', SystemStores.Unlisted()));
+    });
+
+    static void Start()
+    {
         ClientRegistration.Register();
         Sandbox.StartShell();
         Stage.AddMainCamera();
-        var host = Sandbox.Host;
-        host.Step();
-        Assert.True(SceneStatics.Left() is [], "Before the scene:\n" + string.Join('\n', SceneStatics.Left()));
+        Sandbox.Host.Step();
+    }
 
+    static void LoadAndTakeAway(string components)
+    {
+        var host = Sandbox.Host;
         var before = SceneObject.Roots.ToHashSet();
         var bundle = Qelvo.Tests.ContentFixture.OpenStored(
             ("statics.scene.json", Encoding.UTF8.GetBytes($$"""{ "children": { "O": {{components}} } }""")));
@@ -46,6 +72,5 @@ public sealed class SceneStaticsTests
         host.StepUntil(() => SceneObject.Roots.All(before.Contains));
         bundle!.Unload(destroyAssets: true);
         host.Step();
-        Assert.True(SceneStatics.Left() is [], string.Join('\n', SceneStatics.Left()));
-    });
+    }
 }
