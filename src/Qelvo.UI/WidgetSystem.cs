@@ -141,14 +141,28 @@ public sealed class WidgetSystem : EngineSystem
         panelsSorted = false;
     }
 
-    internal void PanelOrderChanged() => panelsSorted = false;
+    internal void PanelOrderChanged()
+    {
+        if (HearsMembers)
+            panelsSorted = false;
+    }
 
     /// <summary>An alpha changed: the widgets below the frame are looked at again.</summary>
     internal void AlphaChanged(Frame frame)
     {
+        if (!HearsMembers)
+            return;
+
         AlphaVersion++;
         Stir(frame);
     }
+
+    // A scene's objects are made on a worker, as a copy that is not yet part of the scene, and the members that its file
+    // gives them are set there: what a frame's setter would tell the toolkit then goes untold. The lists and counts here
+    // are the main thread's, which an append or a count from the worker would tear (a frame lost from the stirred, or a
+    // slot of it left empty), and the copy needs none of it: as it joins, each of its frames is enabled, which moves every
+    // widget in and has the panels gather theirs afresh.
+    static bool HearsMembers => Engine.IsMainThread;
 
     void Stir(Frame frame)
     {
@@ -215,7 +229,11 @@ public sealed class WidgetSystem : EngineSystem
             widget.LookAgain();
     }
 
-    internal void ClippingChanged() => ClipVersion++;
+    internal void ClippingChanged()
+    {
+        if (HearsMembers)
+            ClipVersion++;
+    }
 
     int hitQueries;
 

@@ -146,7 +146,8 @@ public partial class Widget
         if (drawnBy != panel)
             return;
 
-        (drawnBy, DrawCall, batch, IsQueued, IsPlacing, IsReordering) = (null, null, null, false, false, false);
+        // It leaves the panel's lists with it: a flag kept would keep it off the lists of the panel that takes it next.
+        (drawnBy, DrawCall, batch, IsQueued, IsPlacing, IsReordering, FollowsAnchorsEachFrame) = (null, null, null, false, false, false, false);
         moveWatch?.Leave();
         moveWatch = null;
     }

@@ -51,6 +51,28 @@ public sealed class AnchorTests : WidgetFixture
         Assert.Equal((across, tall, tall), (block.Width, block.Height, Root.ActiveHeight));
     }
 
+    // A widget that follows its anchors in every frame is listed by the panel that draws it; one that left a panel kept its
+    // mark of being listed, so that the panel that took it next, or the same one, never listed it again.
+    [Fact]
+    public void A_widget_that_leaves_its_panel_and_comes_back_or_goes_to_another_still_follows_its_anchors()
+    {
+        var target = Add(new Widget());
+        var other = Add(new Panel());
+        var (switched, moved) = (Add(new Widget()), Add(new Widget()));
+        switched.LeftAnchor.Set(target.Transform, 1, 0);
+        moved.LeftAnchor.Set(target.Transform, 1, 0);
+        Host.Step();
+
+        switched.Enabled = false;
+        moved.Transform.SetParent(other.Transform, keepWorldPose: false);
+        Host.Step();
+        switched.Enabled = true;
+        Host.Step();
+        target.Width = 200;
+        Host.Step();
+        Assert.Equal([100, 100], [MathF.Round(OnScreen(switched).X), MathF.Round(OnScreen(moved).X)]);
+    }
+
     [Fact]
     public void The_mode_says_when_a_moved_target_is_followed()
     {

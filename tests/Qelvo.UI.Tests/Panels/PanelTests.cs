@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Qelvo.UI.Tests;
 
 public sealed class PanelTests : WidgetFixture
@@ -183,6 +185,65 @@ public sealed class PanelTests : WidgetFixture
         Panel.Alpha = 0;
         Host.Step();
         Assert.Null(sprite.DrawCall);
+    }
+
+    // A scene's objects are made, and given their members, on its reader's worker while the frames go on. Every member of
+    // every component of the toolkit is set there to another value, on objects that the reader would make: none of it may
+    // reach the toolkit's lists or counts, which are the main thread's. Stirred from there, the list of frames to look at
+    // again was torn as the main thread took it in, a slot of it left empty.
+    [Fact]
+    public void Members_set_as_a_scene_is_read_on_its_worker_leave_the_widget_system_alone()
+    {
+        var toolkit = Engine.Get<WidgetSystem>();
+        Host.Step();
+        var before = Counts(toolkit);
+        var made = new List<Frame>();
+        var worker = new Thread(() =>
+        {
+            var holder = SceneObject.CreateDormant("Read");
+            foreach (var type in typeof(Widget).Assembly.GetTypes().Where(type => !type.IsAbstract && type.IsSubclassOf(typeof(Component))))
+            {
+                var component = new SceneObject(type.Name, holder.Transform).AddComponentOfContent(type);
+                if (component is Frame frame)
+                    made.Add(frame);
+
+                foreach (var member in SerializedMember.Of(type).Where(member => !member.IsShorthand))
+                {
+                    try
+                    {
+                        if (Other(member.Type, member.GetValue(component)) is { } value)
+                            member.SetValue(component, value);
+                    }
+                    catch (Exception refused) when (refused is TargetInvocationException or ArgumentException)
+                    {
+                        // A value that the setter refuses changes nothing.
+                    }
+                }
+            }
+        });
+        worker.Start();
+        worker.Join();
+
+        Assert.Contains(made, frame => frame is Panel);
+        Assert.Equal(before, Counts(toolkit));
+        Assert.DoesNotContain(made, frame => frame.IsStirred);
+
+        static (int, int, int, int, int, int) Counts(WidgetSystem toolkit) => (toolkit.AlphaVersion, toolkit.ClipVersion,
+            toolkit.HierarchyVersion, toolkit.StructureVersion, toolkit.ScreenVersion, toolkit.LabelsOwingLayout);
+
+        static object? Other(Type type, object? value) => value switch
+        {
+            float number => number == 0.5f ? 0.25f : 0.5f,
+            int number => number + 1,
+            bool flag => !flag,
+            Enum => Enum.GetValues(type).Cast<object>().FirstOrDefault(each => !each.Equals(value)),
+            Color color => color with { A = color.A == 0.5f ? 0.25f : 0.5f },
+            Vector2 vector => vector + Vector2.One,
+            Vector3 vector => vector + Vector3.One,
+            string text => text + "changed",
+            null when type == typeof(string) => "changed",
+            _ => null,
+        };
     }
 
     // What a widget takes from above it is kept between frames; each change above must still reach what it draws.
