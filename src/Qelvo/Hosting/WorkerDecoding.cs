@@ -12,10 +12,13 @@ public static class WorkerDecoding
     /// <summary>How many decodings are under way.</summary>
     public static int Running => Volatile.Read(ref running);
 
+    // How a decoding is set going: on the pool.
+    static Func<Action, Task> start = static decode => Task.Run(decode);
+
     internal static Task Run(Action decode)
     {
         Interlocked.Increment(ref running);
-        return Task.Run(() =>
+        return start(() =>
         {
             try
             {

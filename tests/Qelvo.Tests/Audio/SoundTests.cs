@@ -108,22 +108,47 @@ public sealed class SoundTests : ContentFixture
     }
 
     // Nine seconds of the tone, so that seven are decoded on a worker after the opening. A sound destroyed or unloaded
-    // meanwhile stops that decoding: its last second is never decoded into what nothing holds any more.
+    // before that decoding goes on stops it: its last second is never decoded into what nothing holds any more. The
+    // decoding is held until the sound's fate is settled, so that a quick worker cannot finish it first.
     [Theory]
     [InlineData("kept")]
     [InlineData("destroyed")]
     [InlineData("unloaded")]
     public void A_sound_let_go_while_its_tail_decodes_stops_the_decoding(string fate)
     {
-        var sound = Sound.Decode("Bell", SoundFiles.OggClaiming(SoundFiles.OggThatNeverEnds(Ogg()), 9 * 8000));
-        // The samples as the sound holds them, which nothing outside the engine sees.
-        object data = typeof(Sound).GetProperty("Data", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(sound)!;
-        T Of<T>(string name) => (T)data.GetType().GetProperty(name)!.GetValue(data)!;
-        if (fate == "destroyed")
-            sound.DestroyNow();
-        else if (fate == "unloaded")
-            sound.Unload();
+        var start = typeof(WorkerDecoding).GetField("start", BindingFlags.NonPublic | BindingFlags.Static)!;
+        var onThePool = (Func<Action, Task>)start.GetValue(null)!;
+        var held = new List<(Action Decode, TaskCompletionSource Done)>();
+        start.SetValue(null, (Func<Action, Task>)(decode =>
+        {
+            var done = new TaskCompletionSource();
+            lock (held)
+                held.Add((decode, done));
+            return done.Task;
+        }));
 
+        object data;
+        try
+        {
+            var sound = Sound.Decode("Bell", SoundFiles.OggClaiming(SoundFiles.OggThatNeverEnds(Ogg()), 9 * 8000));
+            // The samples as the sound holds them, which nothing outside the engine sees: asking decodes them.
+            data = typeof(Sound).GetProperty("Data", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(sound)!;
+            if (fate == "destroyed")
+                sound.DestroyNow();
+            else if (fate == "unloaded")
+                sound.Unload();
+        }
+        finally
+        {
+            start.SetValue(null, onThePool);
+            lock (held)
+            {
+                foreach (var (decode, done) in held)
+                    onThePool(decode).ContinueWith(_ => done.SetResult(), TaskScheduler.Default);
+            }
+        }
+
+        T Of<T>(string name) => (T)data.GetType().GetProperty(name)!.GetValue(data)!;
         Host.StepUntil(() => Of<Task>("Filling").IsCompleted);
         Assert.Equal(fate == "kept", Of<float[]>("Samples")[^8000..].Max(Math.Abs) > 0.4f);
     }
