@@ -12,13 +12,13 @@ public static class WorkerDecoding
     /// <summary>How many decodings are under way.</summary>
     public static int Running => Volatile.Read(ref running);
 
-    // How a decoding is set going: on the pool.
-    static Func<Action, Task> start = static decode => Task.Run(decode);
+    // Where decodings run: the pool's workers, unless a check of what happens before one starts holds them back.
+    static TaskScheduler workers = TaskScheduler.Default;
 
     internal static Task Run(Action decode)
     {
         Interlocked.Increment(ref running);
-        return start(() =>
+        return Task.Factory.StartNew(() =>
         {
             try
             {
@@ -33,6 +33,6 @@ public static class WorkerDecoding
             {
                 Interlocked.Decrement(ref running);
             }
-        });
+        }, CancellationToken.None, TaskCreationOptions.DenyChildAttach, workers);
     }
 }

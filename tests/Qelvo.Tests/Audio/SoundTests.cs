@@ -116,16 +116,9 @@ public sealed class SoundTests : ContentFixture
     [InlineData("unloaded")]
     public void A_sound_let_go_while_its_tail_decodes_stops_the_decoding(string fate)
     {
-        var start = typeof(WorkerDecoding).GetField("start", BindingFlags.NonPublic | BindingFlags.Static)!;
-        var onThePool = (Func<Action, Task>)start.GetValue(null)!;
-        var held = new List<(Action Decode, TaskCompletionSource Done)>();
-        start.SetValue(null, (Func<Action, Task>)(decode =>
-        {
-            var done = new TaskCompletionSource();
-            lock (held)
-                held.Add((decode, done));
-            return done.Task;
-        }));
+        var workers = typeof(WorkerDecoding).GetField("workers", BindingFlags.NonPublic | BindingFlags.Static)!;
+        var held = new HeldWorkers();
+        workers.SetValue(null, held);
 
         object data;
         try
@@ -140,12 +133,8 @@ public sealed class SoundTests : ContentFixture
         }
         finally
         {
-            start.SetValue(null, onThePool);
-            lock (held)
-            {
-                foreach (var (decode, done) in held)
-                    onThePool(decode).ContinueWith(_ => done.SetResult(), TaskScheduler.Default);
-            }
+            workers.SetValue(null, TaskScheduler.Default);
+            held.Release();
         }
 
         T Of<T>(string name) => (T)data.GetType().GetProperty(name)!.GetValue(data)!;
@@ -299,6 +288,44 @@ public sealed class SoundTests : ContentFixture
                 sample = ++count;
 
             return samples.Length;
+        }
+    }
+
+    // Keeps the decodings set going until released, then runs them on the pool.
+    sealed class HeldWorkers : TaskScheduler
+    {
+        readonly List<Task> held = [];
+        bool released;
+
+        public void Release()
+        {
+            lock (held)
+                released = true;
+
+            foreach (var task in held)
+                ThreadPool.QueueUserWorkItem(_ => TryExecuteTask(task));
+        }
+
+        protected override void QueueTask(Task task)
+        {
+            lock (held)
+            {
+                if (!released)
+                {
+                    held.Add(task);
+                    return;
+                }
+            }
+
+            ThreadPool.QueueUserWorkItem(_ => TryExecuteTask(task));
+        }
+
+        protected override bool TryExecuteTaskInline(Task task, bool taskWasPreviouslyQueued) => false;
+
+        protected override IEnumerable<Task> GetScheduledTasks()
+        {
+            lock (held)
+                return [.. held];
         }
     }
 }
