@@ -24,7 +24,8 @@ public class SequenceWalkTests
     /// <summary>The environment variable that gives the first seed of the search, so that searches can be run side by side.</summary>
     public const string FirstSeedVariable = "SEQUENCE_SEARCH_FROM";
 
-    static readonly int[] FixedSeeds = [1, 2, 3, 4, 5, 6];
+    // The last sets a part of a screen that content makes, whose other parts are unset: the screen stands down as it starts.
+    static readonly int[] FixedSeeds = [1, 2, 3, 4, 5, 6, 70015];
 
     const int Steps = 48;
 
@@ -93,8 +94,9 @@ public class SequenceWalkTests
     [Fact]
     public async Task Seeded_sequences_of_calls_destroys_and_frames_leave_the_client_sound()
     {
-        var faults = new List<string>();
-        await Watched.Walk(TimeSpan.FromSeconds(60), running => Walk(Seeds(), running, faults));
+        var (faults, missing) = (new List<string>(), new HashSet<string>());
+        await Watched.Walk(TimeSpan.FromSeconds(60), running => Walk(Seeds(), running, faults, missing));
+        TestContext.Current.TestOutputHelper?.WriteLine($"Stood down for parts left missing: {string.Join(", ", missing.Order())}");
         Assert.True(faults.Count == 0, string.Join('\n', faults));
     }
 
@@ -114,7 +116,8 @@ public class SequenceWalkTests
         public required List<(ReachableFunction Function, Type Receiver, string Made)> Members { get; init; }
     }
 
-    internal static void Walk(IEnumerable<int> seeds, StrongBox<string> running, List<string> faults)
+    /// <param name="missing">Gets what components stood down for, lacking a part that a sequence left them without.</param>
+    internal static void Walk(IEnumerable<int> seeds, StrongBox<string> running, List<string> faults, ISet<string> missing)
     {
         using var network = new NetworkWatch();
         var state = Scripts.State;
@@ -167,7 +170,7 @@ public class SequenceWalkTests
             string? fault = null;
             try
             {
-                fault = Run(state, seed, places[place], running, done);
+                fault = Run(state, seed, places[place], running, done, missing);
             }
             finally
             {
@@ -208,7 +211,7 @@ public class SequenceWalkTests
         }
     }
 
-    static string? Run(LuaState state, int seed, Reach reach, StrongBox<string> running, StringBuilder done)
+    static string? Run(LuaState state, int seed, Reach reach, StrongBox<string> running, StringBuilder done, ISet<string> missing)
     {
         var random = new Random(seed);
         for (int step = 0; step < Steps; step++)
@@ -261,8 +264,9 @@ public class SequenceWalkTests
             if (state.BytesTaken > state.MemoryCeiling + RuntimeBlocks.Margin)
                 return $"took {state.BytesTaken - state.MemoryCeiling} bytes past the ceiling at step {step} ({running.Value})";
 
-            // What a call raises is the script's error, which the binding logs; a frame must not lose one of its own.
-            if (kind < 3 && EngineException() is { } logged)
+            // What a call raises is the script's error, which the binding logs; a frame must not lose one of its own. A
+            // component that a step left without a part that it needs stands down, which is the script's doing.
+            if (kind < 3 && StandDowns.Fault(Sandbox.Host.Log, Refusals, missing) is { } logged)
                 return $"a frame logged \"{logged}\" at step {step} ({running.Value}); steps: {done}";
 
             Sandbox.Host.ClearLog();
@@ -285,8 +289,9 @@ public class SequenceWalkTests
 
     // An exception that the engine or the host caught and logged, other than a refusal of an argument for what it is.
     internal static string? EngineException() => Sandbox.Errors.Select(error => error.Split('\n')[0])
-        .FirstOrDefault(line => ThrownType.Match(line) is { Success: true } thrown
-            && thrown.Groups[1].Value is not ("LuaException" or "ArgumentException" or "ArgumentOutOfRangeException" or "ArgumentNullException"));
+        .FirstOrDefault(line => ThrownType.Match(line) is { Success: true } thrown && !Refusals.Contains(thrown.Groups[1].Value));
+
+    static readonly HashSet<string> Refusals = ["LuaException", "ArgumentException", "ArgumentOutOfRangeException", "ArgumentNullException"];
 
     static readonly System.Text.RegularExpressions.Regex ThrownType = new(@"\b(\w*Exception)(:|$)");
 

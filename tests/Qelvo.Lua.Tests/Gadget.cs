@@ -9,6 +9,8 @@ public class Gadget(int size)
     public Mood mood;
     public LuaFunctionRef? onDone;
     public Func<int, float>? scale;
+    public int[] steps = [];
+    public int[]? spares;
 
     public Gadget() : this(1) { }
 

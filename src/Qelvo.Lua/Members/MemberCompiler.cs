@@ -38,7 +38,20 @@ static class MemberCompiler
         }
 
         return Compile(member, receiver, [value], [value],
-            [Assign(value, Read(target.Type, 2)), .. before, .. holding, Assign(target, value), .. held, .. after], []);
+            [Assign(value, Read(target.Type, 2)), .. Refusals(member, value), .. before, .. holding, Assign(target, value), .. held, .. after], []);
+    }
+
+    // A field that declares its list never missing is read by its owner without a test, so a script may empty it but not
+    // take it away. A property's setter says for itself what it makes of nil.
+    static Expression[] Refusals(MemberInfo member, ParameterExpression value)
+    {
+        if (member is not FieldInfo field || Arguments.ItemTypeOf(field.FieldType) is null
+            || new NullabilityInfoContext().Create(field).WriteState != NullabilityState.NotNull)
+            return [];
+
+        var refusal = New(typeof(ArgumentNullException).GetConstructor([typeof(string), typeof(string)])!,
+            Constant(field.Name), Constant($"{field.Name} cannot be nil: give an empty list in its place."));
+        return [IfThen(ReferenceEqual(value, Constant(null, value.Type)), Throw(refusal))];
     }
 
     /// <summary>The function's results are the method's, then the values of its out and ref parameters.</summary>

@@ -243,14 +243,18 @@ public abstract partial class Component : EngineObject
         }
     }
 
-    /// <summary>Logs what one of its recurring callbacks threw, and stands it down.</summary>
+    /// <summary>
+    /// Logs what one of its recurring callbacks threw, and stands it down. One that met nothing where a part of it should be
+    /// is told with the first part that it lacks, which its template or a script left empty or destroyed: that is what to set.
+    /// </summary>
     internal void Fail(Exception exception, string callback)
     {
         EngineLog.Exception(exception);
         if (!enabled)
             return;
 
-        EngineLog.Error($"'{SceneObject?.Name}' ({GetType().Name}) failed in its {callback}, and is stood down.");
+        string lacking = exception is NullReferenceException && SerializedMember.FirstMissingPart(this) is { } part ? $": its {part.Name} is missing" : "";
+        EngineLog.Error($"'{SceneObject?.Name}' ({GetType().Name}) failed in its {callback}, and is stood down{lacking}.");
         Enabled = false;
     }
 

@@ -14,6 +14,9 @@ public sealed record SerializedMember(string Name, Type Type, Func<object, objec
     /// <summary>A property with only a setter: a short way for templates to set other members, which are what clones copy.</summary>
     public bool IsShorthand { get; private init; }
 
+    /// <summary>Whether a member that names an object, a component or an asset is declared nullable, so that it may name none.</summary>
+    public bool MayBeEmpty { get; private init; }
+
     /// <summary>The members of a type, its base types' first.</summary>
     public static IReadOnlyList<SerializedMember> Of(Type type) => Known.GetOrAdd(type, Discover);
 
@@ -23,11 +26,30 @@ public sealed record SerializedMember(string Name, Type Type, Func<object, objec
         : type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? type.GenericTypeArguments[0]
         : null;
 
+    /// <summary>
+    /// The first member of a component or an asset that names a part of it which it cannot do without, and is empty where it
+    /// may not be or names one that was destroyed; none when it lacks nothing.
+    /// </summary>
+    public static SerializedMember? FirstMissingPart(object owner)
+    {
+        foreach (var member in Of(owner.GetType()))
+        {
+            if (member.IsShorthand || !member.Type.IsAssignableTo(typeof(EngineObject)))
+                continue;
+
+            var part = (EngineObject?)member.GetValue(owner);
+            if (part is null ? !member.MayBeEmpty : !part.IsAlive())
+                return member;
+        }
+
+        return null;
+    }
+
     static SerializedMember[] Discover(Type type) =>
     [
         .. type.BaseType is { } baseType ? Of(baseType) : [],
         .. type.GetFields(Declared).Where(IsSerialized)
-            .Select(field => new SerializedMember(field.Name, field.FieldType, field.GetValue, field.SetValue)),
+            .Select(field => new SerializedMember(field.Name, field.FieldType, field.GetValue, field.SetValue) { MayBeEmpty = MayBeEmptyPart(field) }),
         .. type.GetProperties(Declared).Where(IsMarked)
             .Select(FromProperty),
     ];
@@ -36,7 +58,20 @@ public sealed record SerializedMember(string Name, Type Type, Func<object, objec
         new(property.Name, property.PropertyType, property.CanRead ? property.GetValue : _ => null, property.SetValue)
         {
             IsShorthand = !property.CanRead,
+            MayBeEmpty = MayBeEmptyPart(property),
         };
+
+    // Only parts are asked: reading what a member's declaration says of null costs a walk of its attributes.
+    static bool MayBeEmptyPart(MemberInfo member)
+    {
+        var context = new NullabilityInfoContext();
+        return member switch
+        {
+            FieldInfo field when field.FieldType.IsAssignableTo(typeof(EngineObject)) => context.Create(field).WriteState == NullabilityState.Nullable,
+            PropertyInfo property when property.PropertyType.IsAssignableTo(typeof(EngineObject)) => context.Create(property).WriteState == NullabilityState.Nullable,
+            _ => false,
+        };
+    }
 
     static bool IsMarked(MemberInfo member) => member.IsDefined(typeof(SerializedAttribute), inherit: false);
 

@@ -22,8 +22,9 @@ public sealed class ContentSearchTests
     /// <summary>The environment variable that gives the first seed of the search, so that searches can run side by side.</summary>
     public const string FirstSeedVariable = "CONTENT_SEARCH_FROM";
 
-    // Some that load and some that the reader refuses, each of many kinds.
-    static readonly int[] FixedSeeds = [1, 2, 5, 9, 15, 16, 22];
+    // Some that load and some that the reader refuses, each of many kinds; the last stands a component down for a part left
+    // unset on an object that is destroyed in the same frame.
+    static readonly int[] FixedSeeds = [1, 2, 5, 9, 15, 16, 22, 92839];
 
     // What the scene's objects may hold beyond their charge, which the runtime's own tables and the log take; what a
     // settled frame may allocate; and what may stay in the heap once the scene has gone.
@@ -320,62 +321,15 @@ public sealed class ContentSearchTests
     static string Where(Exception escaped) =>
         string.Join(" | ", (escaped.StackTrace ?? "").Split('\n').Take(4).Select(line => line.Trim()));
 
-    // An exception that the engine caught and logged, as opposed to a refusal that it wrote, with the first lines of where
-    // it was thrown, so that a fault of the search says which reader or component it met. A component that throws in one of
-    // its callbacks is stood down and named once; one whose parts the content left unset, and which met an empty one, is
-    // left to that and noted, while any other failure is the component's own fault, and named so.
-    static string? Thrown(HeadlessHost host)
-    {
-        var log = host.Log.ToList();
-        for (int i = 0; i < log.Count; i++)
-        {
-            string first = log[i].Text.Split('\n')[0];
-            if (!log[i].IsFailure || !ThrownType.IsMatch(first))
-                continue;
+    // An exception that the engine caught and logged, with the first lines of where it was thrown, so that a fault of the
+    // search says which reader or component it met; a component stood down for a part that the content left unset is not.
+    static string? Thrown(HeadlessHost host) => StandDowns.Fault(host.Log, NoneExcused, LeftUnset);
 
-            string where = string.Join(" | ", new[] { first }.Concat(log[i].Stack.Split('\n').Take(4)).Select(line => line.Trim()));
-
-            // A component already switched off is not named as it is stood down: the place that threw names its type.
-            var named = i + 1 < log.Count ? StoodDown.Match(log[i + 1].Text) : System.Text.RegularExpressions.Match.Empty;
-            var thrower = ThrowingType.Match(log[i].Stack);
-            if (!named.Success && !(thrower.Success && Components.Contains(thrower.Groups[1].Value)))
-                return where;
-
-            string? name = named.Success ? named.Groups[1].Value : null;
-            string type = named.Success ? named.Groups[2].Value : thrower.Groups[1].Value;
-            string callback = named.Success ? named.Groups[3].Value : thrower.Groups[2].Value;
-            if (!first.Contains(nameof(NullReferenceException), StringComparison.Ordinal) || !IsLeftUnset(name, type))
-                return $"{type} failed in its {callback} of its own fault: {where}";
-
-            LeftUnset?.Add($"{type} in its {callback}");
-            if (named.Success)
-                i++;
-        }
-
-        return null;
-    }
-
-    // Whether an object of that name, or any when it is not known, holds a component of that type with a member that names
-    // an object, a component or an asset, and is empty.
-    static bool IsLeftUnset(string? name, string type) =>
-        SceneWalk.Everything().Where(each => name is null || each.Name == name)
-            .SelectMany(each => each.GetComponents<Component>())
-            .Where(component => component.GetType().Name == type)
-            .Any(component => SerializedMember.Of(component.GetType()).Any(member => !member.IsShorthand
-                && member.Type.IsAssignableTo(typeof(EngineObject)) && member.GetValue(component) is null));
+    static readonly HashSet<string> NoneExcused = [];
 
     // What the seeded scenes' components failed in only because their parts were left unset, for the search's output.
     [ThreadStatic]
     static HashSet<string>? LeftUnset;
-
-    static readonly HashSet<string> Components = [.. ContentInventory.ComponentTypes.Select(type => type.Name)];
-
-    // The first frame of a stack that is a component's own callback: its type and what the callback is.
-    static readonly System.Text.RegularExpressions.Regex ThrowingType = new(@"^\s*at [\w.]*?\.(\w+)\.(On\w+)\(", System.Text.RegularExpressions.RegexOptions.Multiline);
-
-    static readonly System.Text.RegularExpressions.Regex StoodDown = new(@"^'(.*)' \((\w+)\) failed in its ([a-z ]+), and is stood down\.$");
-
-    static readonly System.Text.RegularExpressions.Regex ThrownType = new(@"\b(\w+Exception)(:|$)");
 }
 
 /// <summary>A scene that <see cref="SceneMaker"/> made: its name, its files and the kinds that they hold.</summary>

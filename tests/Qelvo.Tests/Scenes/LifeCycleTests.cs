@@ -101,6 +101,28 @@ public sealed class LifeCycleTests : IDisposable
             error => Assert.Contains("'Broken' (Probe) failed in its", error));
     }
 
+    // A component that meets nothing where a part should be is stood down with the first part that it lacks, empty where it
+    // may not be or destroyed, so that whoever left it so knows what to set; one that may be empty, or another failure, is
+    // not blamed on a part.
+    [Theory]
+    [InlineData("empty", nameof(NullReferenceException), ": its needed is missing")]
+    [InlineData("destroyed", nameof(NullReferenceException), ": its needed is missing")]
+    [InlineData("set", nameof(NullReferenceException), "")]
+    [InlineData("empty", nameof(InvalidOperationException), "")]
+    public void A_component_that_met_nothing_is_stood_down_naming_the_part_that_it_lacks(string needed, string thrown, string told)
+    {
+        var part = new SceneObject("Part");
+        var lacking = new SceneObject("Lacking").Add(new Lacking(thrown == nameof(NullReferenceException) ? new NullReferenceException() : new InvalidOperationException()));
+        lacking.needed = needed == "empty" ? null! : part;
+        if (needed == "destroyed")
+            part.DestroyNow();
+
+        host.Step(0.03f);
+
+        Assert.False(lacking.Enabled);
+        Assert.EndsWith($"'Lacking' (Lacking) failed in its update, and is stood down{told}.", host.Errors[^1]);
+    }
+
     // An object of many components remembers the first of each kind it was asked for: the memory must follow the kinds
     // that join, those destroyed one after another at the end of a frame, and one destroyed at once.
     [Fact]
@@ -320,6 +342,14 @@ public sealed class LifeCycleTests : IDisposable
         protected override void OnDisable() => report("disable");
 
         protected override void OnDestroy() => report("destroy");
+    }
+
+    sealed class Lacking(Exception thrown) : Component
+    {
+        public SceneObject needed = null!;
+        public SceneObject? spare = null;
+
+        protected override void OnUpdate() => throw thrown;
     }
 
     sealed class Links : Component
