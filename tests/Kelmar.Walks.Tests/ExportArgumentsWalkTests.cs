@@ -200,6 +200,10 @@ public class ExportArgumentsWalkTests
             running.Value = name + " (made)";
             state.MemoryCeiling = LuaState.DefaultMemoryCeiling;
             Build(place);
+
+            // The frames that lay the scene out also run what the function before left going (a login's request that fails
+            // a frame later, with no address served), which would be told as this one's: the usual call starts afresh.
+            Sandbox.Host.ClearLog();
             if (name == "cs.PubCalcKojiRotateAngle")
             {
                 // The angle is taken in the object's own plane, which an upright object has none of at a given x and y.
