@@ -65,17 +65,31 @@ sealed record BundlePlan(string Group, string FileName, bool IsText = false)
 
     void Write(Stream stream, string fingerprint)
     {
-        using (var archive = new ZipArchive(stream, ZipArchiveMode.Create, leaveOpen: true) { Comment = fingerprint })
+        long start = stream.Position;
+        WriteEntries(stream, fingerprint, CompressionLevel.Optimal);
+
+        // Entries that pack tighter than the client lets an archive claim to inflate (a long silence, a plain picture)
+        // go in as they are, so that what the client would load whole is not refused for packing too well.
+        long unpacked = Entries.Values.Sum(bytes => (long)bytes.Length);
+        if (unpacked > ArchiveDirectory.MostUnpacked(stream.Position - start))
         {
-            foreach (var (name, bytes) in Entries)
-            {
-                var entry = archive.CreateEntry(name);
-                entry.LastWriteTime = FixedTime;
-                using var content = entry.Open();
-                content.Write(bytes);
-            }
+            stream.SetLength(start);
+            stream.Position = start;
+            WriteEntries(stream, fingerprint, CompressionLevel.NoCompression);
         }
 
         ArchiveBounds.Check(stream, FileName);
+    }
+
+    void WriteEntries(Stream stream, string fingerprint, CompressionLevel level)
+    {
+        using var archive = new ZipArchive(stream, ZipArchiveMode.Create, leaveOpen: true) { Comment = fingerprint };
+        foreach (var (name, bytes) in Entries)
+        {
+            var entry = archive.CreateEntry(name, level);
+            entry.LastWriteTime = FixedTime;
+            using var content = entry.Open();
+            content.Write(bytes);
+        }
     }
 }

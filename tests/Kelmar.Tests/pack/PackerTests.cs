@@ -356,6 +356,20 @@ public sealed class PackerTests : IDisposable
         Assert.Equal(ResourceMgr.InitStatus.InitSucceed, ResourceMgr.Init(new PathProvider(data, "", "en"), null, false));
     }
 
+    // A megabyte of one byte packs a thousand times smaller, past what the client lets an archive claim: the bundle holds
+    // it unpacked, and the client reads it whole.
+    [Fact]
+    public void Content_that_packs_tighter_than_an_archive_may_claim_goes_in_as_it_is() => Fresh.Run(() =>
+    {
+        string quiet = new(' ', 1 << 20);
+        Write("assets/Spare/notice.txt", quiet);
+
+        Pack();
+        StartClient(data: Cdn);
+
+        Assert.Equal(quiet, ResourceMgr.SyncLoadText("Elsewhere/notice"));
+    });
+
     // The client reads no directory past this bound, so a bundle that would pass it is named before anything is written.
     [Fact]
     public void A_bundle_of_more_files_than_the_client_reads_is_a_mistake()
