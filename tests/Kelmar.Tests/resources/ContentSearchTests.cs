@@ -24,7 +24,7 @@ public sealed class ContentSearchTests
 
     // Some that load and some that the reader refuses, each of many kinds; the last stands a component down for a part left
     // unset on an object that is destroyed in the same frame.
-    static readonly int[] FixedSeeds = [1, 2, 5, 9, 15, 16, 22, 92839];
+    static readonly int[] FixedSeeds = [1, 2, 5, 9, 15, 16, 22, 92839, 96252];
 
     // What the scene's objects may hold beyond their charge, which the runtime's own tables and the log take; what a
     // settled frame may allocate; and what may stay in the heap once the scene has gone.
