@@ -60,6 +60,32 @@ public class MessageHelperTests
         Assert.Empty(Sandbox.Errors);
     });
 
+    // Components' handlers go with their objects, which their makers were charged for: a scene of more listeners than a
+    // script may keep all hear. Other handlers are held to what an event keeps for scripts.
+    [Fact]
+    public void A_scene_of_many_listeners_all_hear_and_other_handlers_are_held_to_a_scripts_bound() => Fresh.Run(() =>
+    {
+        var ears = Enumerable.Range(0, ScriptKept.HandlersPerEvent * 2).Select(_ => new SceneObject().AddComponent<Ear>()).ToList();
+        foreach (var ear in ears)
+            AddListener(MN_Drag, ear.Hear);
+
+        int calls = 0;
+        for (int i = 0; i < ScriptKept.HandlersPerEvent; i++)
+            AddListener(MN_Drag, () => calls++);
+
+        Assert.Equal("At most 64 functions for one event are kept.",
+            Assert.Throws<InvalidOperationException>(() => AddListener(MN_Drag, () => calls++)).Message);
+        Broadcast(MN_Drag);
+        Assert.All(ears, ear => Assert.Equal(1, ear.Heard));
+        Assert.Equal(ScriptKept.HandlersPerEvent, calls);
+
+        var more = Enumerable.Range(ears.Count, ListenersPerMessage - ears.Count - calls).Select(_ => new SceneObject().AddComponent<Ear>());
+        foreach (var ear in more.ToList())
+            AddListener(MN_Drag, ear.Hear);
+        Assert.Equal($"At most {ListenersPerMessage} handlers for one message are kept.",
+            Assert.Throws<InvalidOperationException>(() => AddListener(MN_Drag, new SceneObject().AddComponent<Ear>().Hear)).Message);
+    });
+
     [Fact]
     public void Another_signature_is_logged_and_changes_nothing() => Fresh.Run(() =>
     {

@@ -38,7 +38,7 @@ public class ProcessWideTablesTests
         ["Kelmar.Foundation.Log.<LogDebugCallback>k__BackingField"] = Setting,
         ["Kelmar.Foundation.Log.<LogErrorCallback>k__BackingField"] = Setting,
         ["Kelmar.Foundation.Log.<LogWarningCallback>k__BackingField"] = Setting,
-        ["Kelmar.Foundation.MessageHelper._messageTable"] = "at most 64 handlers for each message",
+        ["Kelmar.Foundation.MessageHelper._messageTable"] = "at most 4,096 handlers for each message, 64 of them not of components",
         ["Kelmar.Network.HostCheck.<LookUp>k__BackingField"] = Setting,
         ["Kelmar.UI.LabelSizeReaders.<Places>k__BackingField"] = Own,
         ["Kelmar.Network.RemoteFiles.Waiting"] = "at most 16 transfers that the remote control ordered, waiting for the one thread that makes them",

@@ -7,6 +7,9 @@ public static class MessageHelper
     // Its element type is the message's handler type.
     static readonly Dictionary<MessageName, Delegate[]> _messageTable = [];
 
+    /// <summary>The handlers that one message may have in all, of components and scripts together.</summary>
+    public const int ListenersPerMessage = ScriptKept.MostWaiting;
+
     public static void AddListener(MessageName message, MessageHandler handler) => Add(message, handler);
 
     public static void AddListener<T>(MessageName message, MessageHandler<T> handler) => Add(message, handler);
@@ -69,7 +72,14 @@ public static class MessageHelper
         if (stored is THandler[] { Length: >= ScriptKept.HandlersPerEvent } full)
             _messageTable[message] = stored = Array.FindAll(full, IsLive);
 
-        ScriptKept.RoomForHandler(stored.Length);
+        // A component's handler goes with its object, which the load or the script that made it was charged for, so a
+        // scene of many listeners is held only to what one message's copies may cost; every other handler (a script's
+        // function among them) outlives what made it and is held to what an event keeps for scripts.
+        if (handler.Target is EngineObject)
+            ScriptKept.Room(stored.Length, ListenersPerMessage, "handlers for one message");
+        else
+            ScriptKept.RoomForHandler(Array.FindAll(stored, handler => handler.Target is not EngineObject).Length);
+
         if (stored.Length == 0)
             _messageTable[message] = new[] { handler };
         else if (stored is THandler[] handlers)
