@@ -230,6 +230,9 @@ public readonly unsafe partial struct LuaStack
         return status;
     }
 
-    internal string Interruption => string.Create(
-        CultureInfo.InvariantCulture, $"The script ran for longer than {State.CallTimeLimit.TotalSeconds:0.###} seconds and was stopped.");
+    internal string Interruption => State.StoppedForFrame
+        ? string.Create(CultureInfo.InvariantCulture,
+            $"The scripts of this frame ran for longer than {State.CallTimeLimit.TotalSeconds:0.###} seconds together, and the frame calls none of them again.")
+        : string.Create(CultureInfo.InvariantCulture,
+            $"The script ran for longer than {State.CallTimeLimit.TotalSeconds:0.###} seconds and was stopped.");
 }

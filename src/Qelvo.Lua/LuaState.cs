@@ -61,6 +61,17 @@ public sealed class LuaState : IDisposable
     IAnswerHolder? answersBefore;
     int timedAsScript;
 
+    // The frame whose calls share one budget: the engine's marker and its frame number, null outside a frame. What the
+    // watchdog has seen them run, under the gate, from the start of the frame's first call.
+    ScriptFrames? budgetEngine;
+    int budgetFrame;
+    long frameBegan;
+    TimeSpan frameScriptTime;
+    TimeSpan frameCallTime;
+    volatile bool callInFrame;
+    volatile bool frameSpent;
+    volatile bool stoppedForFrame;
+
     public LuaState()
     {
         LuaApi.Load();
@@ -236,6 +247,9 @@ public sealed class LuaState : IDisposable
     /// </summary>
     internal bool IsOverdue => Volatile.Read(ref currentCall) == Interrupted;
 
+    /// <summary>Whether the call that was stopped last was stopped for its frame's time, not its own.</summary>
+    internal bool StoppedForFrame => stoppedForFrame;
+
     /// <summary>Set while the host works for a script in a way that counts as the script's time; the watchdog reads it.</summary>
     internal int TimedAsScript
     {
@@ -402,8 +416,12 @@ public sealed class LuaState : IDisposable
             if (account->InUse > account->Ceiling || account->Resident > account->ResidentCeiling)
                 CollectRefused();
 
-            Volatile.Write(ref currentCall, ++callsBegun);
             callBegan = Stopwatch.GetTimestamp();
+            stoppedForFrame = false;
+            if (EnterFrame() && runsScripts)
+                RefuseForFrame();
+            else
+                Volatile.Write(ref currentCall, ++callsBegun);
 
             // The engine's searches that the call's exports make count as the script's time, and give up once it has run
             // out; set once for the call rather than at every export, which would cost each crossing.
@@ -492,6 +510,46 @@ public sealed class LuaState : IDisposable
         memory.Trim();
     }
 
+    /// <summary>Joins the outermost call to the budget of the frame that it runs in, if any.</summary>
+    /// <returns>Whether that frame's calls have already run for as long as one call may, when the frame takes no more.</returns>
+    bool EnterFrame()
+    {
+        // Calls between frames (the host's start, a tool's) are held to their own limits alone.
+        if (!Engine.IsInFrame)
+        {
+            callInFrame = false;
+            return false;
+        }
+
+        var engine = Engine.Get<ScriptFrames>();
+        int frame = Time.FrameCount;
+        if (engine != budgetEngine || frame != budgetFrame)
+        {
+            lock (hookGate)
+            {
+                (budgetEngine, budgetFrame, frameBegan) = (engine, frame, callBegan);
+                (frameScriptTime, frameCallTime) = (TimeSpan.Zero, TimeSpan.Zero);
+                frameSpent = false;
+            }
+        }
+
+        callInFrame = true;
+        return frameSpent;
+    }
+
+    /// <summary>Stops a call before its first instruction, since its frame's scripts have had all their time.</summary>
+    /// <remarks>As the watchdog stops one: every instruction raises, and the host's work for it gives up.</remarks>
+    unsafe void RefuseForFrame()
+    {
+        lock (hookGate)
+        {
+            stoppedForFrame = true;
+            Volatile.Write(ref currentCall, Interrupted);
+            Interlocked.Exchange(ref memory.Account->Stopping, 1);
+            lua_sethook(mainThread, RaiseHook, CountHook, 1);
+        }
+    }
+
     /// <summary>Called by the watchdog: stops the outermost call into Lua once it or its scripts have run for too long.</summary>
     /// <remarks>
     /// The scripts' time and the host's work that they call for have limits of their own: a battle that loads its models
@@ -514,22 +572,30 @@ public sealed class LuaState : IDisposable
                 return;
             }
 
+            bool inScripts = Volatile.Read(ref memory.Account->Refusable) != 0 || TimedAsScript != 0;
+            bool frameOverdue = callInFrame && LookInFrame(since, now, inScripts);
             if (call != watchedCall)
             {
                 // A call that began since the last look is timed from this one.
                 watchedCall = call;
                 (scriptTime, callTime) = (TimeSpan.Zero, TimeSpan.Zero);
-                return;
+                if (!frameOverdue)
+                    return;
+            }
+            else
+            {
+                var elapsed = Stopwatch.GetElapsedTime(since, now);
+                callTime += elapsed;
+                if (inScripts)
+                    scriptTime += elapsed;
             }
 
-            var elapsed = Stopwatch.GetElapsedTime(since, now);
-            callTime += elapsed;
-            if (Volatile.Read(ref memory.Account->Refusable) != 0 || TimedAsScript != 0)
-                scriptTime += elapsed;
-
             bool overdue = scriptTime >= CallTimeLimit || callTime >= CallDurationLimit;
-            if (!overdue || Interlocked.CompareExchange(ref currentCall, Interrupted, call) != call)
+            if (!(overdue || frameOverdue) || Interlocked.CompareExchange(ref currentCall, Interrupted, call) != call)
                 return;
+
+            if (!overdue)
+                stoppedForFrame = true;
 
             // Every instruction raises from here on, so a script that catches the error is stopped at its next one, and
             // one that was in an export when the time ran out at its first after the export has returned. The mark comes
@@ -537,6 +603,27 @@ public sealed class LuaState : IDisposable
             Interlocked.Exchange(ref memory.Account->Stopping, 1);
             lua_sethook(mainThread, RaiseHook, CountHook, 1);
         }
+    }
+
+    /// <summary>Puts the time since the last look down to the frame of the running call, and says whether the frame's calls
+    /// have together run past what one call may.</summary>
+    /// <remarks>
+    /// Each look finds one call running or none, so a frame of many short calls is counted as a sampler counts: whatever
+    /// look finds one of them running puts its whole interval down to the frame, within the frame's first call. Each call
+    /// is held to its own limits besides, and a frame's calls after the one that spent it are refused as they begin.
+    /// </remarks>
+    bool LookInFrame(long since, long now, bool inScripts)
+    {
+        var elapsed = Stopwatch.GetElapsedTime(Math.Max(since, frameBegan), now);
+        frameCallTime += elapsed;
+        if (inScripts)
+            frameScriptTime += elapsed;
+
+        if (frameScriptTime < CallTimeLimit && frameCallTime < CallDurationLimit)
+            return false;
+
+        frameSpent = true;
+        return true;
     }
 
     object?[]? Run(byte[] source, string name)

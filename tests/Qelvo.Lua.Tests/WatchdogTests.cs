@@ -70,6 +70,38 @@ public sealed class WatchdogTests : LuaTest
             State.Run("busy()");
     }
 
+    // The engine's handlers of one frame, each a call of its own: every call was held to the limit, and the frame to none, so
+    // that a frame of 64 looping handlers took 64 limits. The frame's calls share one, and those after it are refused.
+    [Theory]
+    [InlineData("loops that never end", 8, "while true do end")]
+    [InlineData("calls that each take a tenth of the limit", 100, "local from = now() while now() - from < 0.03 do end")]
+    public void A_frames_calls_together_are_held_to_the_limit_of_one(string handlers, int count, string body)
+    {
+        State.CallTimeLimit = State.CallDurationLimit = TimeSpan.FromMilliseconds(300);
+        Export("now", lua => lua.Push(Stopwatch.GetElapsedTime(0).TotalSeconds));
+        State.Run($"began = 0 function handler() began = began + 1 {body} end");
+        using var handler = State.Globals.GetFunction("handler")!;
+        var failures = new List<string?>();
+        for (int each = 0; each < count; each++)
+            Engine.Post(() => failures.Add(handler.TryCall([], out _)));
+
+        Host.Step();
+
+        double began = (double)Evaluate("began")!;
+        Assert.True(began < count, $"{handlers}: all {count} ran in one frame");
+        Assert.Equal(count, failures.Count);
+        Assert.All(failures.Skip((int)began), failure => Assert.Contains("scripts of this frame ran for longer than 0.3 seconds", failure));
+
+        // The next frame's calls run again.
+        State.Run("function handler() ran = true end");
+        using var quick = State.Globals.GetFunction("handler")!;
+        string? next = "not called";
+        Engine.Post(() => next = quick.TryCall([], out _));
+        Host.Step();
+        Assert.Null(next);
+        Assert.Equal(true, Evaluate("ran"));
+    }
+
     [Fact]
     public void A_handler_for_a_refusal_of_memory_that_loops_does_not_hold_the_call()
     {
