@@ -233,11 +233,12 @@ public sealed class MadeObjectTests : LuaTest
             + "g.Mesh = import('Mesh')() return g end)()")!;
         Host.StepUntil(() => grower.Updated);
 
-        // The update comes to the ceiling, and passes it by the last change that it made at most.
+        // The update comes to the ceiling, and passes it by the last change that it made at most. The change that is
+        // refused is asked for before its array is made, at up to twice the array before it, so it may stop that far short.
         const long Change = MeshGrower.VerticesEach * 12L + (64 << 10);
         Assert.True(grower.Changes < MeshGrower.MostChanges / 2, $"the update gave {grower.Changes} sets of vertices");
         Assert.Contains(TakeErrors(), line => line.Contains("not enough memory"));
-        Assert.InRange(State.BytesInUse, Ceiling - Change, Ceiling + Change);
+        Assert.InRange(State.BytesInUse, Ceiling - 2 * (grower.Changes + 1) * Change, Ceiling + Change);
         Assert.False(grower.Enabled);
 
         grower.Mesh!.DestroyNow();

@@ -13,10 +13,12 @@ public enum HandlerLasts
 }
 
 /// <summary>
-/// Each event of a class (a static one) that scripts reach, with how long a script's handler of it lasts and why. The
-/// binding makes every script function given to such an event, listed or not, into a <see cref="ClassHandler"/>: one that
-/// fails leaves the event, one that the event calls again from inside itself is not run again, and each goes when its
-/// state closes or, for an event of a scene, when that scene has gone. A test fails naming one in reach that is unlisted.
+/// Each event of a class (a static one) that scripts reach, and each event of an object that a class hands out as its one
+/// instance, which outlasts scenes as the class does, with how long a script's handler of it lasts and why. The binding
+/// makes every script function given to an event of a class, listed or not, and to a listed event of such an object, into
+/// a <see cref="ClassHandler"/>: one that fails leaves the event, one that the event calls again from inside itself is not
+/// run again, and each goes when its state closes or, for an event of a scene, when that scene has gone. A test fails
+/// naming one in reach that is unlisted.
 /// </summary>
 [NotForScripts]
 public sealed class ClassEvents
@@ -45,6 +47,17 @@ public sealed class ClassEvents
         return this;
     }
 
+    /// <summary>Lists an event of the one object of a class that a member of the class hands out (its instance), with how
+    /// long a script's handler of it lasts: such an object outlasts scenes, so nothing else would let go of its handlers.</summary>
+    public ClassEvents OfInstance(Type type, string name, HandlerLasts lasts, string why)
+    {
+        if (type.GetEvent(name, BindingFlags.Public | BindingFlags.Instance) is null)
+            throw new ArgumentException($"{type.Name} has no event '{name}' of its objects.");
+
+        events[(type, name)] = (lasts, why);
+        return this;
+    }
+
     /// <summary>Takes in another listing's events.</summary>
     public ClassEvents Include(ClassEvents other)
     {
@@ -62,9 +75,12 @@ public sealed class ClassEvents
         events.TryGetValue((@event.DeclaringType!, @event.Name), out var listed) ? listed.Lasts : HandlerLasts.Scene;
 
     /// <summary>The event of a class whose adder or remover the method is, if it is one.</summary>
-    public static EventInfo? AccessedBy(MethodBase method)
+    public static EventInfo? AccessedBy(MethodBase method) => method.IsStatic ? EventOf(method) : null;
+
+    /// <summary>The event, of a class or of its objects, whose adder or remover the method is, if it is one.</summary>
+    public static EventInfo? EventOf(MethodBase method)
     {
-        if (method is not MethodInfo { IsSpecialName: true, IsStatic: true } accessor)
+        if (method is not MethodInfo { IsSpecialName: true } accessor)
             return null;
 
         string? name = accessor.Name switch
@@ -76,7 +92,8 @@ public sealed class ClassEvents
         if (name is null)
             return null;
 
-        var @event = accessor.DeclaringType!.GetEvent(name, BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static);
+        var @event = accessor.DeclaringType!.GetEvent(
+            name, BindingFlags.Public | BindingFlags.NonPublic | (accessor.IsStatic ? BindingFlags.Static : BindingFlags.Instance));
         return @event is not null && (@event.AddMethod == accessor || @event.RemoveMethod == accessor) ? @event : null;
     }
 }
@@ -94,15 +111,19 @@ sealed class ClassHandler
     readonly LuaFunctionRef function;
     bool isRunning;
 
-    ClassHandler(LuaFunctionRef function, EventInfo @event)
+    ClassHandler(LuaFunctionRef function, EventInfo @event, object? receiver)
     {
         this.function = function;
         State = function.Owner;
         Event = @event;
+        Receiver = receiver;
         Lasts = ClassEvents.Listing.LastsOf(@event);
     }
 
     public EventInfo Event { get; }
+
+    /// <summary>The object whose event it is, for an event of a class's one instance; none for the class's own.</summary>
+    public object? Receiver { get; }
 
     public HandlerLasts Lasts { get; }
 
@@ -112,21 +133,22 @@ sealed class ClassHandler
     /// <summary>Whether it still hears its event.</summary>
     public bool IsHeard { get; private set; } = true;
 
-    /// <summary>Called by a compiled adder of a class event: adds the script function at the position as a handler.</summary>
+    /// <summary>Called by a compiled adder of a class event, or of a listed event of a class's one instance: adds the
+    /// script function at the position as a handler.</summary>
     /// <remarks>What the event's adder refuses (a handler past its bound) is refused as it was, and nothing is kept.</remarks>
-    public static void Add(LuaStack lua, int position, EventInfo @event)
+    public static void Add(LuaStack lua, int position, EventInfo @event, object? receiver)
     {
         if (lua.KindAt(position) != LuaKind.Function)
         {
-            Pass(@event.AddMethod!, Arguments.Read(lua, position, @event.EventHandlerType!));
+            Pass(@event.AddMethod!, receiver, Arguments.Read(lua, position, @event.EventHandlerType!));
             return;
         }
 
-        var handler = new ClassHandler(new LuaFunctionRef(lua, position), @event);
+        var handler = new ClassHandler(new LuaFunctionRef(lua, position), @event, receiver);
         handler.Delegate = ScriptDelegates.WrapHandler(handler, @event.EventHandlerType!);
         try
         {
-            Pass(@event.AddMethod!, handler.Delegate);
+            Pass(@event.AddMethod!, receiver, handler.Delegate);
         }
         catch
         {
@@ -139,15 +161,15 @@ sealed class ClassHandler
 
     /// <summary>Called by a compiled remover of a class event: takes off the handler that the script function at the
     /// position was added as last, if it still hears the event.</summary>
-    public static void Remove(LuaStack lua, int position, EventInfo @event)
+    public static void Remove(LuaStack lua, int position, EventInfo @event, object? receiver)
     {
         if (lua.KindAt(position) != LuaKind.Function)
         {
-            Pass(@event.RemoveMethod!, Arguments.Read(lua, position, @event.EventHandlerType!));
+            Pass(@event.RemoveMethod!, receiver, Arguments.Read(lua, position, @event.EventHandlerType!));
             return;
         }
 
-        Engine.Get<ClassHandlers>().LastOf(@event, lua, position)?.Leave();
+        Engine.Get<ClassHandlers>().LastOf(@event, receiver, lua, position)?.Leave();
     }
 
     /// <summary>Whether it was made of the function at the position of a call of its state.</summary>
@@ -158,8 +180,8 @@ sealed class ClassHandler
 
     public string Name => $"{Event.DeclaringType!.Name}.{Event.Name}";
 
-    static void Pass(MethodInfo accessor, object? handler) =>
-        accessor.Invoke(null, BindingFlags.DoNotWrapExceptions, null, [handler], null);
+    static void Pass(MethodInfo accessor, object? receiver, object? handler) =>
+        accessor.Invoke(receiver, BindingFlags.DoNotWrapExceptions, null, [handler], null);
 
     /// <summary>Called by its delegate as the event comes.</summary>
     public object?[]? Run(object?[] arguments)
@@ -199,7 +221,7 @@ sealed class ClassHandler
         if (!IsHeard)
             return;
 
-        Guarded.Run(this, static handler => Pass(handler.Event.RemoveMethod!, handler.Delegate));
+        Guarded.Run(this, static handler => Pass(handler.Event.RemoveMethod!, handler.Receiver, handler.Delegate));
         Forget();
     }
 
@@ -238,8 +260,8 @@ sealed class ClassHandlers : EngineSystem
     public void Remove(ClassHandler handler) => heard.Remove(handler);
 
     /// <summary>The handler that the function at the position was added to the event as last, if it still hears it.</summary>
-    public ClassHandler? LastOf(EventInfo @event, LuaStack lua, int position) =>
-        heard.FindLast(handler => handler.Event == @event && handler.IsOf(lua, position));
+    public ClassHandler? LastOf(EventInfo @event, object? receiver, LuaStack lua, int position) =>
+        heard.FindLast(handler => handler.Event == @event && handler.Receiver == receiver && handler.IsOf(lua, position));
 
     /// <summary>Lets go of the handlers that the state's scripts gave, as it closes.</summary>
     public static void StateClosed(LuaState state)

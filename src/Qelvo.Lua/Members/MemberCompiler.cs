@@ -66,18 +66,22 @@ static class MemberCompiler
         {
             var argument = Variable(ValueType(parameter));
             arguments.Add(argument);
-            if (!parameter.IsOut && ClassEvents.AccessedBy(method) is null)
+            if (!parameter.IsOut && ClassEvents.EventOf(method) is null)
                 steps.Add(Assign(argument, ReadParameter(parameter, ++position)));
 
             if (parameter.ParameterType.IsByRef && !parameter.IsIn)
                 results.Add(argument);
         }
 
-        // A script's function given to a class's own event becomes its handler there, and the event's accessor is called
-        // with that handler: nothing else would let go of it, since the event outlasts every scene.
-        Expression call = ClassEvents.AccessedBy(method) is { } @event
-            ? Expression.Call(typeof(ClassHandler), method.Name.StartsWith("add_", StringComparison.Ordinal)
-                ? nameof(ClassHandler.Add) : nameof(ClassHandler.Remove), null, Lua, Constant(1), Constant(@event))
+        // A script's function given to a class's own event, or to an event of the class's one instance, becomes its
+        // handler there, and the event's accessor is called with that handler: nothing else would let go of it, since the
+        // event outlasts every scene. One given to an object's event is kept with its delegate, which its remover finds.
+        Expression call = ClassEvents.EventOf(method) is { } @event
+            ? Expression.Call(
+                receiver is null || ClassEvents.Listing.Lists(@event) ? typeof(ClassHandler) : typeof(ObjectHandler),
+                method.Name.StartsWith("add_", StringComparison.Ordinal) ? nameof(ClassHandler.Add) : nameof(ClassHandler.Remove),
+                null, Lua, Constant(LeadingValues(method) + 1), Constant(@event),
+                receiver is null ? Constant(null, typeof(object)) : Convert(receiver, typeof(object)))
             : method is MethodInfo plain
             ? Expression.Call(receiver, plain, arguments)
             : New((ConstructorInfo)method, arguments);

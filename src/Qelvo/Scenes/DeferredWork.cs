@@ -249,6 +249,7 @@ public static class DeferredWork
             + "the handlers that it reaches, which run as handlers do.",
         ["Qelvo.LogConsole.OpenChanged"] = Handler,
         ["Qelvo.Lua.ClassHandler.<Delegate>k__BackingField"] = Handler,
+        ["Qelvo.Lua.ObjectHandler.<Delegate>k__BackingField"] = Handler,
         ["Qelvo.Lua.FieldLayout.layoutOf"] = Within,
         ["Qelvo.Lua.LuaState.<customerFailAction>k__BackingField"] = Host,
         ["Qelvo.Lua.LuaState.<customerfileLoader>k__BackingField"] = Host,

@@ -78,6 +78,12 @@ public sealed partial class Transform
             if (parent is not { children: { } siblings } || place < 0)
                 return;
 
+            if (WhyNotReordered() is { } reason)
+            {
+                Refuse($"The place of '{Name}' among its siblings cannot be changed: {reason}.");
+                return;
+            }
+
             parent.CloseEmptyPlaces();
             int from = place, to = Scalar.Clamp(value, 0, siblings.Count - 1);
             siblings.RemoveAt(from);
@@ -288,6 +294,11 @@ public sealed partial class Transform
     static string? WhyNotLeafUnder(Transform parent) =>
         parent.SceneObject.IsBeingDestroyed ? $"'{parent.Name}' has been destroyed"
         : parent.Depth + 1 > DeepestNesting ? $"it would lie more than {DeepestNesting} levels deep"
+        : null;
+
+    string? WhyNotReordered() =>
+        SceneObject.IsBeingDestroyed ? "it has been destroyed"
+        : parent is { SceneObject.IsBeingDestroyed: true } ? $"'{parent.Name}' has been destroyed"
         : null;
 
     string? WhyNotUnder(Transform? newParent, bool checkDepth) =>

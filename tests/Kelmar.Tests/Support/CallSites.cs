@@ -66,6 +66,26 @@ static class CallSites
         }
     }
 
+    /// <summary>Each method of the assembly with the fields that its body stores to, put down to the method that it was
+    /// written in as with <see cref="Of"/>.</summary>
+    public static IEnumerable<(MethodBase Method, string Place, FieldInfo Field)> StoresOf(Assembly assembly)
+    {
+        foreach (var type in assembly.GetTypes())
+        {
+            foreach (var method in type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared)))
+            {
+                if (method.GetMethodBody()?.GetILAsByteArray() is not { } body)
+                    continue;
+
+                foreach (var (code, member) in Coded(method, body))
+                {
+                    if ((code == OpCodes.Stfld || code == OpCodes.Stsfld) && member is FieldInfo field)
+                        yield return (method, PlaceOf(method), field);
+                }
+            }
+        }
+    }
+
     /// <summary>The calls of a method's body, each with whether it goes through the called method's slot (callvirt).</summary>
     public static IEnumerable<(bool Virtual, MethodBase Called)> CallsOf(MethodBase method) =>
         method.GetMethodBody()?.GetILAsByteArray() is { } body

@@ -55,6 +55,32 @@ public sealed class ChildOrderTests : IDisposable
         Assert.Equal(0, children[1].Transform.SiblingIndex);
     }
 
+    // A tree that is being destroyed keeps its order as it keeps its parents: a callback of its own that asks to change
+    // a place among its siblings is refused and logged.
+    [Fact]
+    public void A_place_among_siblings_is_not_changed_while_the_tree_is_being_destroyed()
+    {
+        var parent = new SceneObject("Parent").Transform;
+        var children = Enumerable.Range(0, 3).Select(i => new SceneObject($"{i}", parent)).ToArray();
+        var last = children[2].AddComponent<FirstAsItGoes>();
+
+        parent.SceneObject.DestroyNow();
+
+        Assert.Equal(["The place of '2' among its siblings cannot be changed: it has been destroyed."], host.Errors);
+        Assert.Equal(2, last.PlaceSeen);
+    }
+
+    sealed class FirstAsItGoes : Component
+    {
+        public int PlaceSeen { get; private set; } = -1;
+
+        protected override void OnDestroy()
+        {
+            Transform.SiblingIndex = 0;
+            PlaceSeen = Transform.SiblingIndex;
+        }
+    }
+
     // Destroyed one by one in the order they were made, as a script lets go of what it spawned.
     [Fact]
     public void Children_destroyed_one_by_one_leave_the_others_found_and_walked()

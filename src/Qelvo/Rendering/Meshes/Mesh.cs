@@ -107,6 +107,11 @@ public sealed partial class Mesh : Asset
         {
             ArgumentOutOfRangeException.ThrowIfLessThan(value, 1);
             ArgumentOutOfRangeException.ThrowIfGreaterThan(value, MostSubMeshes);
+
+            // Each sub-mesh added is a buffer of its own, asked for before any is made.
+            if (value > subMeshes.Count)
+                CallerRoom.Require((long)(value - subMeshes.Count) * MeshBuffer<int>.EmptyBytes);
+
             while (subMeshes.Count < value)
                 subMeshes.Add(new());
 
@@ -171,10 +176,26 @@ public sealed partial class Mesh : Asset
         if (indices.Length % 3 != 0)
             throw new ArgumentException($"A triangle has three indices, but {indices.Length} were given.", nameof(indices));
 
+        ArgumentOutOfRangeException.ThrowIfNegative(subMesh);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(subMesh, MostSubMeshes);
         DeclaredInputs.MeshChanging(this);
-        SubMeshCount = Math.Max(SubMeshCount, subMesh + 1);
-        subMeshes[subMesh].Set(indices);
-        cornersKnown = false;
+
+        // The indices are copied into a buffer of their own before any sub-mesh is added, so that a refusal of either
+        // leaves the mesh as it was.
+        var target = subMesh < subMeshes.Count ? subMeshes[subMesh] : new MeshBuffer<int>();
+        if (subMesh >= subMeshes.Count)
+            CallerRoom.Require((long)(subMesh + 1 - subMeshes.Count) * MeshBuffer<int>.EmptyBytes);
+
+        target.Set(indices);
+        if (subMesh >= subMeshes.Count)
+        {
+            while (subMeshes.Count < subMesh)
+                subMeshes.Add(new());
+
+            subMeshes.Add(target);
+        }
+
+        TrianglesChanged();
     }
 
     public void Clear()

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Qelvo;
 
 /// <summary>One array of a mesh. It keeps its storage when rewritten, so a mesh rebuilt every frame allocates nothing.</summary>
@@ -8,10 +10,20 @@ sealed class MeshBuffer<T>
 
     public Span<T> Items => items.AsSpan(0, count);
 
+    /// <summary>What the buffer, with its object, takes in the mesh's list of sub-meshes.</summary>
+    public const int EmptyBytes = 64;
+
+    /// <summary>Copies the values in, growing the storage when it is too small.</summary>
+    /// <remarks>A larger array is asked of the caller's room before it is made, since its length is the caller's to choose:
+    /// a refused change leaves the buffer as it was.</remarks>
     public void Set(ReadOnlySpan<T> values)
     {
         if (values.Length > items.Length)
-            items = new T[Math.Max(values.Length, items.Length * 2)];
+        {
+            int capacity = (int)Math.Min(Array.MaxLength, Math.Max(values.Length, items.Length * 2L));
+            CallerRoom.Require((long)capacity * Unsafe.SizeOf<T>());
+            items = new T[capacity];
+        }
 
         values.CopyTo(items);
         count = values.Length;

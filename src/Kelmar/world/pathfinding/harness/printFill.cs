@@ -53,6 +53,10 @@ public sealed class printFill : Component
 
     void Paint(Vector2 size, IEnumerable<fillThing> squares)
     {
+        // The lists and the mesh that copies them grow with the squares that the caller gives: asked for first.
+        if (squares.TryGetNonEnumeratedCount(out int count))
+            CallerRoom.Require(count * SquareBytes);
+
         int materialCount = Math.Max(1, mRender.SharedMaterials.Length);
         while (triIdxList.Count < materialCount)
             triIdxList.Add([]);
@@ -74,6 +78,9 @@ public sealed class printFill : Component
         for (int i = 0; i < materialCount; i++)
             mesh.SetTriangles(CollectionsMarshal.AsSpan(triIdxList[i]), i);
     }
+
+    // A square's corners, their texture coordinates and its six indices, in lists that may stand at twice their count.
+    const long SquareBytes = 2 * (4 * (12 + 8) + 6 * sizeof(int));
 
     void AddSquare(fillThing square, Vector2 size, List<int> triangles)
     {

@@ -1,0 +1,51 @@
+namespace Qelvo;
+
+/// <summary>
+/// Every member of a transform that writes the tree, a parent, a child list or a place among siblings, with how it is
+/// kept sound. A move that a script's work asks for is refused where the tree is written (<see cref="Guard.Refuses"/>):
+/// under itself, under a destroyed parent, too deep, or of an object that is being destroyed; the members that the
+/// engine alone calls as it builds, copies and destroys trees say why they need no refusal, and which places call them.
+/// A test walks every method that writes the tree and fails on one that the list lacks, on a refusing one that does not
+/// refuse, and on a call of another from a place that its entry does not name.
+/// </summary>
+[NotForScripts]
+public static class TreeMoves
+{
+    /// <summary>How a member that writes the tree is kept sound.</summary>
+    public enum Guard
+    {
+        /// <summary>It refuses, where it writes, a move that cannot be made (<see cref="Transform.Refuse"/>).</summary>
+        Refuses,
+
+        /// <summary>The engine's own, called only by the places that its entry names.</summary>
+        Engine,
+    }
+
+    /// <summary>Each writer by its place ("Transform.SetParent", "Transform.set_SiblingIndex"), with its guard, why, and
+    /// for the engine's own, the places that may call it.</summary>
+    public static IReadOnlyDictionary<string, (Guard Guard, string Why, string[] CalledFrom)> Writers { get; } =
+        new Dictionary<string, (Guard, string, string[])>(StringComparer.Ordinal)
+        {
+            ["Transform.SetParent"] = (Guard.Refuses,
+                "every change of parent: the member and SetParent, a new object under a parent, a copy placed under one, and "
+                + "whatever other component or export reparents an object, all of which come here", []),
+            ["Transform.set_SiblingIndex"] = (Guard.Refuses,
+                "a place among siblings, which the first and last places and the exports that set them come to", []),
+            ["Transform.TakeOutOfChildren"] = (Guard.Engine,
+                "a part of a change of parent and of a tree that goes: it only empties the place", ["Transform.Detach", "Transform.Unlink"]),
+            ["Transform.CloseEmptyPlaces"] = (Guard.Engine,
+                "closes the gaps that leaving children left, in their order, as the children are read",
+                ["Transform.get_Children", "Transform.get_SiblingIndex", "Transform.set_SiblingIndex", "Transform.ReleaseChildren"]),
+            ["Transform.Detach"] = (Guard.Engine,
+                "a part of a change of parent, and of an object that perishes with its tree", ["Transform.SetParent", "SceneObject.Perished"]),
+            ["Transform.Unlink"] = (Guard.Engine,
+                "a tree that goes is taken out of its parent's children, so that it can no longer be found from above",
+                ["SceneObject.GoOverFrames"]),
+            ["Transform.JoinBuilt"] = (Guard.Engine,
+                "a builder joins the objects of a tree that it made, whose depth it bounds where it places the tree",
+                ["Cloner.CopyStructure", "ModelReader.AddObjects"]),
+            ["Transform.ReleaseChildren"] = (Guard.Engine,
+                "a holder that has not moved lets its unwoken children go to the top, none of which can be deeper than before",
+                ["SceneObject.PromoteJoined"]),
+        };
+}
