@@ -262,7 +262,7 @@ public class SequenceWalkTests
                 return $"left {state.Stack.Count} values on the stack at step {step} ({running.Value})";
 
             if (state.BytesTaken > state.MemoryCeiling + RuntimeBlocks.Margin)
-                return $"took {state.BytesTaken - state.MemoryCeiling} bytes past the ceiling at step {step} ({running.Value})";
+                return $"took {state.BytesTaken - state.MemoryCeiling} bytes past the ceiling at step {step} ({running.Value}); steps: {done}";
 
             // What a call raises is the script's error, which the binding logs; a frame must not lose one of its own. A
             // component that a step left without a part that it needs stands down, which is the script's doing.
