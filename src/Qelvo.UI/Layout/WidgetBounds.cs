@@ -24,36 +24,49 @@ public static class WidgetBounds
         return Vector2.Clamp(Vector2.Zero, Vector2.Min(alignMin, alignMax), Vector2.Max(alignMin, alignMax));
     }
 
-    // A stack of its own rather than recursion: the content may be nested deeper than the thread's stack would follow.
+    // A stack of its own rather than recursion: the content may be nested deeper than the thread's stack would follow. Each
+    // object's matrix into the space is its parent's with its own pose applied, so a widget costs the same however deep
+    // it lies, rather than a climb to the content and to the space.
     static void Gather(Transform content, Transform space, bool includeInactive, ref Bounds? bounds)
     {
-        using var pending = ScratchList<Transform>.Rent();
-        pending.Items.Add(content);
+        using var pending = ScratchList<(Transform Node, Matrix4x4 AboveToSpace)>.Rent();
+        pending.Items.Add((content, default));
         while (pending.Items.Count > 0)
         {
-            var node = pending.Items[^1];
+            var (node, above) = pending.Items[^1];
             pending.Items.RemoveAt(pending.Items.Count - 1);
             if (!includeInactive && !node.SceneObject.IsActive)
                 continue;
 
+            var toSpace = node == content ? content.MatrixTo(space) : Posed(node, above);
             if (node != content && node.GetComponent<Panel>() is { Clips: true } panel)
             {
-                Include(panel, space, ref bounds);
+                Include(panel, toSpace, ref bounds);
                 continue;
             }
 
             if (node.GetComponent<Widget>() is { Enabled: true } widget)
-                Include(widget, space, ref bounds);
+                Include(widget, toSpace, ref bounds);
 
             var children = node.Children;
             for (int i = children.Length - 1; i >= 0; i--)
-                pending.Items.Add(children[i]);
+                pending.Items.Add((children[i], toSpace));
         }
     }
 
-    static void Include(Frame frame, Transform space, ref Bounds? bounds)
+    // The pose of an object applied before what takes its parent into the space, as a walk up from the object applies it.
+    static Matrix4x4 Posed(Transform node, in Matrix4x4 aboveToSpace)
     {
-        var corners = frame.CornersIn(space);
+        var local = node.LocalScale != Vector3.One || !node.LocalRotation.IsIdentity
+            ? Matrix4x4.CreateScale(node.LocalScale) * Matrix4x4.CreateFromQuaternion(node.LocalRotation)
+            : Matrix4x4.Identity;
+        local.Translation += node.LocalPosition;
+        return local * aboveToSpace;
+    }
+
+    static void Include(Frame frame, in Matrix4x4 toSpace, ref Bounds? bounds)
+    {
+        var corners = Corners.Of(frame.LocalRect).Transformed(toSpace);
         for (int i = 0; i < Corners.Count; i++)
             bounds = bounds?.Including(corners[i]) ?? new Bounds(corners[i], Vector3.Zero);
     }

@@ -116,8 +116,13 @@ public sealed partial class ScrollView : Component
     /// <summary>Closes a gap that a change of the content has opened, unless the content is on the move anyway.</summary>
     public void OnContentChanged()
     {
-        if (Snap is null && !IsMoving && Bounds.Size != Vector3.Zero)
-            Move(Correction());
+        // Measuring the content walks all of it, so the one measure serves both the question and the correction.
+        if (Snap is not null || IsMoving)
+            return;
+
+        var content = Bounds;
+        if (content.Size != Vector3.Zero && RestrictWithinPanel)
+            Move(Along(CorrectionOnBothAxes(content)));
     }
 
     protected override void OnStart()
@@ -164,9 +169,11 @@ public sealed partial class ScrollView : Component
 
     Vector2 Correction() => RestrictWithinPanel ? Snap?.Correction(this) ?? Along(CorrectionOnBothAxes()) : Vector2.Zero;
 
-    Vector2 CorrectionOnBothAxes()
+    Vector2 CorrectionOnBothAxes() => CorrectionOnBothAxes(Bounds);
+
+    Vector2 CorrectionOnBothAxes(Bounds content)
     {
-        var (content, window) = (Bounds, Window);
+        var window = Window;
         var resting = Alignment(content, ContentPivot.Fraction());
         Vector2 least = window.Max - content.Max.XY(), most = window.Min - content.Min.XY();
         return new Vector2(Choose(least.X, most.X, resting.X), Choose(least.Y, most.Y, resting.Y));

@@ -151,6 +151,29 @@ public sealed class AnchorTests : WidgetFixture
         Assert.Equal(500, WidgetBounds.Relative(group.Transform, includeInactive: true).Size.X, 0.01);
     }
 
+    // The walk carries each object's matrix down from its parent's: turned, scaled and offset content measured in a space
+    // beside it, not above it, lands where each widget's own corners do.
+    [Fact]
+    public void Bounds_of_turned_and_scaled_content_in_a_space_beside_it_hold_every_widget_s_corners()
+    {
+        var group = Add(new Widget { Width = 10, Height = 10 });
+        group.Transform.LocalRotation = Rotations.AngleAxis(30, Vector3.UnitZ);
+        group.Transform.LocalScale = new Vector3(2, 0.5f, 1);
+        var arm = Add(new Widget { Width = 40, Height = 6 }, group);
+        arm.Transform.LocalPosition = new Vector3(25, -7, 0);
+        arm.Transform.LocalRotation = Rotations.AngleAxis(-75, Vector3.UnitZ);
+        var hand = Add(new Widget { Width = 8, Height = 30 }, arm);
+        (hand.Transform.LocalPosition, hand.Transform.LocalScale) = (new Vector3(-12, 40, 0), new Vector3(3, 1, 1));
+        var space = Add(new Widget()).Transform;
+        (space.LocalPosition, space.LocalRotation) = (new Vector3(60, 15, 0), Rotations.AngleAxis(110, Vector3.UnitZ));
+
+        var expected = new[] { group, arm, hand }.Select(widget => widget.CornersIn(space))
+            .SelectMany(corners => new[] { corners.BottomLeft, corners.TopLeft, corners.TopRight, corners.BottomRight })
+            .Aggregate((Bounds?)null, (box, corner) => box?.Including(corner) ?? new Bounds(corner, Vector3.Zero))!.Value;
+        var measured = WidgetBounds.Relative(space, group.Transform);
+        Assert.True(Vector3.Distance(measured.Min, expected.Min) + Vector3.Distance(measured.Max, expected.Max) < 1e-3f, $"{measured} against {expected}");
+    }
+
     [Theory]
     [InlineData(2, 5, 0)]
     [InlineData(8, 13, -3)]
