@@ -230,7 +230,9 @@ public static class BlockingWaits
         ["Qelvo.HeadlessHost.StepUntil Thread.Yield"] = new(WaitingThread.Frame, WaitBound.Timeout, BetweenFrames),
         ["Qelvo.Lua.LuaState.Close Lock.EnterScope"] = new(WaitingThread.Frame, WaitBound.Memory, Watch),
         ["Qelvo.Lua.LuaState.EndProtected Lock.EnterScope"] = new(WaitingThread.Frame, WaitBound.Memory, Watch),
+        ["Qelvo.Lua.LuaState.EnterFrame Lock.EnterScope"] = new(WaitingThread.Frame, WaitBound.Memory, Watch),
         ["Qelvo.Lua.LuaState.InterruptIfOverdue Lock.EnterScope"] = new(WaitingThread.Worker, WaitBound.Memory, Watch),
+        ["Qelvo.Lua.LuaState.RefuseForFrame Lock.EnterScope"] = new(WaitingThread.Frame, WaitBound.Memory, Watch),
         ["Qelvo.Lua.Prelude.ReadSource Stream.ReadExactly"] =
             new(WaitingThread.Any, WaitBound.Size, "Reads the prelude that the binding carries in its own assembly."),
         ["Qelvo.Lua.ScriptFile.Fill Stream.Read"] = new(WaitingThread.Any, WaitBound.Size, Stored),
