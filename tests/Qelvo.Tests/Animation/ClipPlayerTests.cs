@@ -137,6 +137,39 @@ public sealed class ClipPlayerTests : IDisposable
         Assert.Equal(calls, $"{string.Join(' ', receiver.Heard)} | {string.Join(' ', other.Heard)}");
     }
 
+    // A playing object hears its own events as they are given and taken away between laps, the last one too, after which
+    // it has none until it is given one again; another object's coming and going changes nothing for it.
+    [Fact]
+    public void An_object_hears_its_own_events_as_they_change_while_its_clip_plays()
+    {
+        var other = new SceneObject("Other");
+        Swing.Loop = true;
+        player.Play("swing");
+        var heard = new List<string>();
+        void Lap(string after)
+        {
+            host.StepFrames(4, 0.25f);
+            heard.Add($"{after}: {string.Join(' ', receiver.Heard)}");
+            receiver.Heard.Clear();
+        }
+
+        Lap("none");
+        var mine = new ClipEvent(0.5f, "Say", "mine") { OnlyFor = receiver.SceneObject };
+        Swing.Clip.AddEvent(mine);
+        Lap("given");
+        Swing.Clip.AddEvent(new ClipEvent(0.25f, "Say", "theirs") { OnlyFor = other });
+        Swing.Clip.AddEvent(new ClipEvent(0.75f, "Say", "more") { OnlyFor = receiver.SceneObject });
+        Lap("another");
+        Swing.Clip.RemoveEvent(mine);
+        Lap("one taken");
+        Swing.Clip.RemoveEvent(Swing.Clip.Events.Single(each => each.Argument is "more"));
+        Lap("all taken");
+        Swing.Clip.AddEvent(new ClipEvent(0.5f, "Say", "again") { OnlyFor = receiver.SceneObject });
+        Lap("given again");
+
+        Assert.Equal(["none: ", "given: mine", "another: mine more", "one taken: more", "all taken: ", "given again: again"], heard);
+    }
+
     // What a clip's events, a bound call and a message reach are the methods listed for it; and an object's clips call no
     // more than a frame's share, however many events they pass in it, on an object of few components or of many.
     [Theory]

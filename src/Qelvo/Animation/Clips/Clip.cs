@@ -8,6 +8,10 @@ public sealed class Clip : Asset
     readonly List<ClipEvent> events = [];
     ConditionalWeakTable<SceneObject, Rig>? sampled;
     ConditionalWeakTable<SceneObject, List<ClipEvent>>? own;
+
+    // Counts the lists of objects' own events made, so that a player that keeps its object's list knows when to look again.
+    // One that keeps a list since dropped holds it empty, as the clip would give it none.
+    int ownLists;
     List<int[]>? layouts;
 
     /// <summary>Makes a clip that lasts until its last key, unless a length is given.</summary>
@@ -35,7 +39,7 @@ public sealed class Clip : Asset
     /// </remarks>
     public void AddEvent(ClipEvent clipEvent)
     {
-        var list = clipEvent.OnlyFor is { } target ? (own ??= []).GetValue(target, static _ => []) : events;
+        var list = clipEvent.OnlyFor is { } target ? OwnListFor(target) : events;
         list.Insert(After(list, clipEvent.Time), clipEvent);
     }
 
@@ -63,6 +67,30 @@ public sealed class Clip : Asset
             events.Remove(clipEvent);
         else if (own is not null && own.TryGetValue(clipEvent.OnlyFor, out var list) && list.Remove(clipEvent) && list.Count == 0)
             own.Remove(clipEvent.OnlyFor);
+    }
+
+    /// <summary>The events of the clip for one object alone, or null when it has none.</summary>
+    /// <remarks>
+    /// A player asks each frame. Looking the object up costs a visit to it and to the table's own memory, for each of a
+    /// crowd, so the caller keeps what it was given, and asks again only once some object has been given a list.
+    /// </remarks>
+    internal List<ClipEvent>? OwnEventsOf(SceneObject target, ref int knownLists, List<ClipEvent>? known)
+    {
+        if (knownLists == ownLists)
+            return known;
+
+        knownLists = ownLists;
+        return own is not null && own.TryGetValue(target, out var mine) ? mine : null;
+    }
+
+    List<ClipEvent> OwnListFor(SceneObject target)
+    {
+        own ??= [];
+        if (own.TryGetValue(target, out var known))
+            return known;
+
+        ownLists++;
+        return own.GetValue(target, static _ => []);
     }
 
     /// <summary>Poses an object as at a time of the clip, without a player and without making any calls.</summary>
@@ -105,6 +133,15 @@ public sealed class Clip : Asset
 
         if (mine is null)
             own?.TryGetValue(target, out mine);
+
+        PostEvents(target, mine, from, to, loop, includeFrom);
+    }
+
+    /// <summary>As <see cref="PostEvents(SceneObject, float, float, bool, bool)"/>, with the object's own events given.</summary>
+    internal void PostEvents(SceneObject target, List<ClipEvent>? mine, float from, float to, bool loop, bool includeFrom)
+    {
+        if (events.Count == 0 && mine is null)
+            return;
 
         bool forwards = to >= from;
         int firstLap = 0, laps = 1;

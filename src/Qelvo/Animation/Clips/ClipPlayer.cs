@@ -133,14 +133,14 @@ public sealed class ClipPlayer : Animated
     {
         if (playing is [{ Enabled: true } only])
         {
-            only.Bound?.Pose(only.Time);
+            BoundOf(only).Pose(only.Time);
             return;
         }
 
         foreach (var state in playing)
         {
             if (state.Enabled)
-                state.Bound?.Blend(state.Time, state.Weight);
+                BoundOf(state).Blend(state.Time, state.Weight);
         }
 
         rig?.FinishBlend(towardsRest: false);
@@ -209,7 +209,6 @@ public sealed class ClipPlayer : Animated
 
         if (!next.IsStarted)
         {
-            next.Bound ??= (rig ??= new Rig(SceneObject)).Bind(next.Clip);
             next.Start();
             playing.Add(next);
         }
@@ -217,6 +216,12 @@ public sealed class ClipPlayer : Animated
         next.Enabled = true;
         next.FadeTo(1, playing.Count > 1 ? seconds : 0);
     }
+
+    // A clip is bound when it first poses, not when it is played. A crowd is mostly made before its first frame, which then
+    // binds one model after another: each model's rig and pose store lie beside the next one's, in the order that the
+    // frames walk them, instead of among each model's scene objects. Walked that way, a crowd of thousands reads a few
+    // pages of memory where it read one or more for every model, which outgrew what the processor keeps at hand.
+    BoundClip BoundOf(ClipState state) => state.Bound ??= (rig ??= new Rig(SceneObject)).Bind(state.Clip);
 
     void StartQueued(Queue<(ClipState State, float Fade)> waiting, float delta)
     {

@@ -7,6 +7,10 @@ public sealed class ClipState
     float fadeRate;
     bool justStarted;
 
+    // The clip's events for the owner alone, as the clip last gave them.
+    List<ClipEvent>? ownEvents;
+    int ownEventLists = -1;
+
     internal ClipState(string name, Clip clip)
     {
         Name = name;
@@ -85,7 +89,8 @@ public sealed class ClipState
         if (!float.IsFinite(to))
             to = Time;
 
-        Clip.PostEvents(owner, Time, to, Loop, justStarted);
+        ownEvents = Clip.OwnEventsOf(owner, ref ownEventLists, ownEvents);
+        Clip.PostEvents(owner, ownEvents, Time, to, Loop, justStarted);
         justStarted = false;
         Time = Loop ? Clip.Wrap(to) : Math.Clamp(to, 0, Length);
 
