@@ -139,7 +139,7 @@ public class FogTests
 
         Step(2);
         Assert.Null(SceneObject.FindComponent<FOWSystem>());
-        TakeErrors();
+        Assert.Equal(["DestroySelf~~~~~~~~~~~~~~~~~~~~~~~~~"], TakeErrors());
     });
 
     [Fact]

@@ -25,11 +25,12 @@ public class HarnessTests
     });
 
     // A planner counts itself a user of its scene's search service. One that was never destroyed, as a script may drop
-    // one that it made, or destroyed twice, must not keep the service of a later scene once the harness there has gone.
+    // one that it made, must not keep the service of a later scene once its users there have gone; one destroyed twice
+    // must not end it while a user is left.
     [Theory]
     [InlineData(0)]
     [InlineData(2)]
-    public void A_planner_that_was_not_destroyed_once_keeps_no_later_scenes_search_service(int destroys) => Fresh.Run(() =>
+    public void A_planner_not_destroyed_once_neither_keeps_nor_ends_a_later_scenes_search_service(int destroys) => Fresh.Run(() =>
     {
         var planner = new ASearch(7, AGrid.OneCell);
         for (int i = 0; i < destroys; i++)
