@@ -38,6 +38,35 @@ static class ShellKept
         ["Kelmar.Network.RemoteCtrl.<Instance>k__BackingField"] = new(DeveloperTool.Why, "the one remote control"),
     };
 
+    /// <summary>The client's counterpart of <see cref="Outlasting.Counts"/>.</summary>
+    public static IReadOnlyDictionary<string, string> Counts { get; } = new Dictionary<string, string>
+    {
+        ["Geometries.ArrowManager.ms_render_queue"] = "the draw order of the arrows, which the scripts set with their texture for every battle to come",
+        ["Kelmar.World.Pathfinding.roleTest.qiehuan_wei"] = "the footprint that the harness gives the roles that it places, a developer's setting",
+        ["Kelmar.UI.UT_UIScrollView.mUpdateOnce"] = "a setting of the scripts' for every list, which then fills its items at once",
+        ["Kelmar.UI.UIPowerSaving.framerate"] = "the frame rate to go back to once the last power saving has gone",
+        ["Kelmar.UI.UIPowerSaving.liveCount"] = "the power savings that have started and not gone: each that started takes itself off as it goes",
+        ["Kelmar.Script.AnimationEventLisenerLua.m_luaKey"] = "the next key that a listener is given, which only grows, so that no two share one",
+        ["Kelmar.Presentation.LODCtrl.lastSearch"] = "the search of one frame that those starting in it share, which holds its engine and what it found weakly",
+        ["Kelmar.Presentation.UT_CaptureCamera.asked"] = "the captures asked for in one frame, the bound of which is for all capture components; a later frame starts again",
+        ["Kelmar.Battle.BattlefieldArrowPool.<MaxArrowCount>k__BackingField"] = "the arrows of the battle that made the last pool, which each pool sets again as it starts",
+        ["Kelmar.Battle.Bullet.<mAllDestroy>k__BackingField"] = "a switch of the scripts' for every bullet",
+        ["Kelmar.Foundation.DestroyObjectCollecter.<AddToCache>k__BackingField"] = "a switch of the scripts' for the collector",
+        ["Kelmar.Foundation.DestroyObjectCollecter.<Usable>k__BackingField"] = "a switch of the scripts' for the collector",
+        ["Kelmar.Presentation.CameraCtrl.<S_CAMERA_FADE_IN>k__BackingField"] = "a switch of the scripts' for every camera's fade",
+        ["Kelmar.Presentation.FxShakeCamera.<IsShaking>k__BackingField"] = "whether a shake of the scene's camera runs, which the shake clears as it is disabled or destroyed",
+        ["Kelmar.Presentation.FxShakeCamera.<ShakeLocalPosotion>k__BackingField"] = "the pose of the shake that runs, which the next shake sets afresh",
+        ["Kelmar.Presentation.FxShakeCamera.<ShakeLocalRotation>k__BackingField"] = "the pose of the shake that runs, which the next shake sets afresh",
+        ["Kelmar.Presentation.FxShakeUiCamera.<IsShaking>k__BackingField"] = "whether a shake of the interface's camera runs, which the shake clears as it is disabled or destroyed",
+        ["Kelmar.Presentation.FxShakeUiCamera.<ShakeLocalPosotion>k__BackingField"] = "the pose of the shake that runs, which the next shake sets afresh",
+        ["Kelmar.Presentation.FxShakeUiCamera.<ShakeLocalRotation>k__BackingField"] = "the pose of the shake that runs, which the next shake sets afresh",
+        ["Kelmar.Presentation.LODCtrl.<S_ENABLED>k__BackingField"] = "a switch of the scripts' for every level of detail",
+        ["Kelmar.Presentation.ParticleControl.<UseControl>k__BackingField"] = "a switch of the scripts' for every particle control",
+        ["Kelmar.Presentation.SceneEventListener.<TouchScene>k__BackingField"] = "whether the last press that a listener heard is held on the scene, for the interface to tell its touches apart",
+        ["Kelmar.Presentation.ShadowPool.<SHADOW_POSITION_Y>k__BackingField"] = "the height of every shadow, a setting of the scripts'",
+        ["Kelmar.World.CrossServer.CharacterLODCtrl.<S_ENABLED>k__BackingField"] = "a switch of the scripts' for every character's level of detail",
+    };
+
     /// <summary>Keeps a top-level object as one of the shell's kinds.</summary>
     public static SceneObject Keep(SceneObject root, Outlasting.Kind kind)
     {

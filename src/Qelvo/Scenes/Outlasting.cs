@@ -36,6 +36,19 @@ public sealed class Outlasting : EngineSystem
     };
 
     /// <summary>
+    /// The static numbers and switches of the engine's component classes, by their type's full name and their own, each
+    /// with why it is the process's and what keeps it right as the components that it serves come and go: it outlasts
+    /// every scene, and a count of what a scene made that the scene does not give back would stay wrong from then on.
+    /// </summary>
+    public static IReadOnlyDictionary<string, string> Counts { get; } = new Dictionary<string, string>
+    {
+        ["Qelvo.Animator.parametersInAll"] =
+            "the bound on the parameters of all animators together: each gives its own back as it clears them and as it is destroyed",
+        ["Qelvo.Water.isRenderingView"] = "set only while one water draws what it shows, so that no water in that view draws its own",
+        ["Qelvo.UI.Label.mAllowItalic"] = "a setting of the scripts' for every label",
+    };
+
+    /// <summary>
     /// Memory that an engine system makes once something first needs it and keeps for the engine's life, as scenes come
     /// and go: a scene may make it, and it stays once that scene has gone.
     /// </summary>

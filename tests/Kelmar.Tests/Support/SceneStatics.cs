@@ -29,6 +29,20 @@ static class SceneStatics
     public static IReadOnlyDictionary<string, Outlasting.Held> Listed =>
         Outlasting.Statics.Concat(Kelmar.Shell.ShellKept.Statics).ToDictionary();
 
+    /// <summary>What the engine and the client list among the static numbers and switches of their component classes.</summary>
+    public static IReadOnlyDictionary<string, string> ListedCounts => Outlasting.Counts.Concat(Kelmar.Shell.ShellKept.Counts).ToDictionary();
+
+    /// <summary>
+    /// Every static field of a component class of ours, or of a type within one, that is a plain value and may change: no
+    /// walk can tell what it counts, so one that counts what a scene made is found only as it is listed.
+    /// </summary>
+    public static IEnumerable<FieldInfo> Counts() =>
+        from type in Ours.SelectMany(assembly => assembly.GetTypes())
+        where type.IsAssignableTo(typeof(Component)) || type.DeclaringType?.IsAssignableTo(typeof(Component)) == true
+        from field in type.GetFields(Statics)
+        where !field.IsLiteral && !field.IsInitOnly && field.FieldType.IsValueType
+        select field;
+
     public static string NameOf(FieldInfo field) => $"{NameOf(field.DeclaringType!)}.{field.Name}";
 
     static string NameOf(Type type) => type.IsConstructedGenericType

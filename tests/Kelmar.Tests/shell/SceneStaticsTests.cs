@@ -19,6 +19,19 @@ public sealed class SceneStaticsTests
         Assert.All(SceneStatics.Listed, each => Assert.False(string.IsNullOrWhiteSpace(each.Value.Why), each.Key));
     }
 
+    // A number that a component class keeps for all of its objects outlasts every scene, and nothing can walk it: a count
+    // of users that one of them never gave back would keep a service of every later scene, say.
+    [Fact]
+    public void Every_static_number_of_a_component_class_is_listed_with_why()
+    {
+        var found = SceneStatics.Counts().Select(SceneStatics.NameOf).ToHashSet();
+        var listed = SceneStatics.ListedCounts;
+        var unlisted = found.Where(name => !listed.ContainsKey(name)).Order().ToList();
+        Assert.True(unlisted is [], "Not listed:\n" + string.Join('\n', unlisted));
+        var gone = listed.Keys.Where(name => !found.Contains(name)).Order().ToList();
+        Assert.True(gone is [], "Listed but not there:\n" + string.Join('\n', gone));
+    }
+
     // The shell as it starts, then a scene of a path-finding world that paints its cells, whose grid hears of each
     // change, or of a remote control, which the shell keeps as its own while it lasts.
     [Theory]

@@ -125,6 +125,23 @@ public class FogTests
         Assert.Equal(["DestroySelf~~~~~~~~~~~~~~~~~~~~~~~~~"], TakeErrors());
     });
 
+    // The fog's logic, its render and the developers' panel read the fog system every frame, up to the end of the frame
+    // in which their scene goes: once a script has destroyed it, none of them may make another that nothing would end.
+    [Fact]
+    public void A_fog_system_that_a_script_destroyed_is_not_made_again_as_its_scene_goes() => Run(() =>
+    {
+        LoadFoggyScene();
+        new SceneObject().AddComponent<UIFOWDebug>();
+        Step(1);
+        Fog.SceneObject.DestroyNow();
+        foreach (var root in SceneObject.Roots.ToList())
+            root.Destroy();
+
+        Step(2);
+        Assert.Null(SceneObject.FindComponent<FOWSystem>());
+        Assert.Equal(["DestroySelf~~~~~~~~~~~~~~~~~~~~~~~~~"], TakeErrors());
+    });
+
     [Fact]
     public void The_maps_fog_can_be_stopped_and_its_results_sent_elsewhere() => Run(() =>
     {

@@ -7,6 +7,12 @@ public abstract class ComponentSingleton<T> : Component where T : ComponentSingl
 
     public static T instance => m_instance ??= SceneObject.FindComponent<T>() ?? Create();
 
+    /// <summary>
+    /// The one in use, if there is one. What reads it every frame asks for this rather than <see cref="instance"/>: once a
+    /// script has destroyed the one in use, a frame in which its scene goes would otherwise make another that nothing ends.
+    /// </summary>
+    internal static T? existing => m_instance.IsAlive() ? m_instance : null;
+
     /// <summary>Does nothing: it is fetching <see cref="instance"/> for this call that starts the component.</summary>
     public void Startup()
     {

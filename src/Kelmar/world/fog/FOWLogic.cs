@@ -78,8 +78,11 @@ public sealed class FOWLogic : FOW.Singleton<FOWLogic>
 
     public void UpdateRenders()
     {
+        if (FOWSystem.existing is not { } fog)
+            return;
+
         foreach (var render in m_renders)
-            ActivateRender(render, FOWSystem.instance.enableRender);
+            ActivateRender(render, fog.enableRender);
     }
 
     public void UpdateRevealers(int deltaMS)

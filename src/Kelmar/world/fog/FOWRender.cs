@@ -27,7 +27,7 @@ public sealed class FOWRender : Component
 
     protected override void OnBeforeDraw(Camera camera)
     {
-        if (mMat is null || FOWSystem.instance is not { texture: { } texture } fog)
+        if (mMat is null || FOWSystem.existing is not { texture: { } texture } fog)
             return;
 
         mMat.SetTexture(MainTex, texture);

@@ -54,9 +54,12 @@ public sealed class UIFOWDebug : Component
 
     protected override void OnUpdate()
     {
-        FOWBlendFactorLbl?.Text = Format(Fog.blendFactor);
-        FOWBlendFactorSlider?.Value = Fog.blendFactor;
-        FOWElapsedLbl?.Text = Format(Fog.elapsed);
+        if (FOWSystem.existing is not { } fog)
+            return;
+
+        FOWBlendFactorLbl?.Text = Format(fog.blendFactor);
+        FOWBlendFactorSlider?.Value = fog.blendFactor;
+        FOWElapsedLbl?.Text = Format(fog.elapsed);
     }
 
     static string SwitchCaption(bool isOn, string what) => $"{(isOn ? "关闭" : "开启")} FOW {what}";

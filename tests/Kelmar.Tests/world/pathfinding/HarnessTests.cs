@@ -24,6 +24,34 @@ public class HarnessTests
         Assert.Empty(SceneObject.Roots.Where(root => root.Name is nameof(AWorldBase) or nameof(APath)).Select(root => root.Name));
     });
 
+    // A planner counts itself a user of its scene's search service. One that was never destroyed, as a script may drop
+    // one that it made, must not keep the service of a later scene once its users there have gone; one destroyed twice
+    // must not end it while a user is left.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void A_planner_not_destroyed_once_neither_keeps_nor_ends_a_later_scenes_search_service(int destroys) => Fresh.Run(() =>
+    {
+        var planner = new ASearch(7, AGrid.OneCell);
+        for (int i = 0; i < destroys; i++)
+            planner.destroySelf();
+
+        foreach (var root in SceneObject.Roots.ToList())
+            root.Destroy();
+
+        Sandbox.Host.Step();
+        var harness = new SceneObject("harness").AddComponent<ATest>();
+        var user = new ASearch(8, AGrid.OneCell);
+        Sandbox.Host.Step();
+        Assert.Single(SceneObject.Roots, root => root.Name == nameof(APath));
+
+        harness.SceneObject.Destroy();
+        Sandbox.Host.Step();
+        Assert.Single(SceneObject.Roots, root => root.Name == nameof(APath));
+        user.destroySelf();
+        Assert.DoesNotContain(SceneObject.Roots, root => root.Name == nameof(APath));
+    });
+
     [Fact]
     public void The_mouse_places_selects_and_sends_a_role_whose_cell_and_path_are_painted() => Fresh.Run(() =>
     {

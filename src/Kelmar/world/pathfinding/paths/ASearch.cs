@@ -12,17 +12,27 @@ public sealed partial class ASearch
     bool mResuleMergeOldRoad;
     int cur_find_block_level;
 
+    // The service that this planner counts itself a user of, until it is destroyed.
+    APath? service;
+
     public ASearch(int uid, int _gwei)
     {
         (master_uid, gWei, onSearchOver) = (uid, _gwei, innerPathOver);
-        APath.useMe();
+        service = APath.Use();
     }
 
     public int master_uid { get; private set; }
 
     public int gWei { get; private set; }
 
-    public void destroySelf() => APath.unuseMe();
+    /// <summary>Stops counting as a user of the search service. Once: a second call does nothing.</summary>
+    public void destroySelf()
+    {
+        if (service is not null)
+            APath.Unuse(service);
+
+        service = null;
+    }
 
     public void setUid(int uid) => (master_uid, visitedCell) = (uid, null);
 

@@ -12,7 +12,9 @@ public sealed partial class APath : Component
     public const int g_once_doPath_openList_Limit = 3000;
 
     static APath? inst;
-    static int g_useCount;
+
+    // The users of this service: it goes when the last of them goes, or with its scene, which takes their count with it.
+    int users;
 
     readonly List<WaitPath> _wait_search = [];
 
@@ -30,19 +32,31 @@ public sealed partial class APath : Component
     static APath? Service => inst.IsAlive() ? inst : null;
 
     /// <summary>Adds a user. The service exists for as long as it has one.</summary>
-    public static void useMe()
-    {
-        g_useCount++;
-        inst = Service ?? new SceneObject(nameof(APath)).AddComponent<APath>();
-    }
+    public static void useMe() => Use();
 
     public static void unuseMe()
     {
-        if (--g_useCount > 0)
+        if (Service is { } service)
+            Unuse(service);
+    }
+
+    /// <summary>Adds a user, and gives the service that it uses, which is the one that it leaves again.</summary>
+    internal static APath Use()
+    {
+        var service = inst = Service ?? new SceneObject(nameof(APath)).AddComponent<APath>();
+        service.users++;
+        return service;
+    }
+
+    /// <summary>Takes a user off the service that it used, which goes with its last one. One that has gone is left be.</summary>
+    internal static void Unuse(APath service)
+    {
+        if (!service.IsAlive() || --service.users > 0)
             return;
 
-        Service?.SceneObject.DestroyNow();
-        inst = null;
+        service.SceneObject.DestroyNow();
+        if (inst == service)
+            inst = null;
     }
 
     /// <summary>Queues a search, in place of any other with the same id. It starts from the cell, not from the position.</summary>
@@ -81,6 +95,12 @@ public sealed partial class APath : Component
     }
 
     protected override void OnUpdate() => doUpdate();
+
+    protected override void OnDestroy()
+    {
+        if (inst == this)
+            inst = null;
+    }
 
     WaitPath? Find(int id)
     {
