@@ -317,6 +317,101 @@ public sealed class MadeObjectTests : LuaTest
         }
     }
 
+    // Records that hold one another, each large enough that measuring two of them reaches one walk's bound, are measured
+    // as a call fills one of them and then, over the next steps, as far as the rest that the call may have grown: once
+    // each, after which the steps walk none of them until a call fills one again.
+    [Theory]
+    [InlineData("a ring through one", "a:Hold(b) a:Hold(c) b:Hold(a) c:Hold(a)")]
+    [InlineData("each holding all", "for _, x in ipairs(bins) do for _, y in ipairs(bins) do if x ~= y then x:Hold(y) end end end")]
+    public void Records_that_hold_one_another_are_walked_once_until_they_change(string how, string links)
+    {
+        const int Texts = 300_000, Steps = 32;
+        State.MemoryCeiling = 512 << 20;
+        var walked = new List<long>();
+        var holder = new SceneObject("holder").AddComponent<NoteBoard>();
+        Export("step_later", _ =>
+        {
+            holder.StartRoutine(EachStep());
+            return 0;
+        });
+
+        State.Run($$"""
+            local Bin = import('Bin')
+            a, b, c, d = Bin(), Bin(), Bin(), Bin()
+            bins = {a, b, c, d}
+            {{links}}
+            for _, bin in ipairs(bins) do bin:Fill('x', {{Texts}}) end
+            step_later()
+            """);
+        Host.StepUntil(() => walked.Count == Steps);
+
+        // Each step has walked the entries that were left, and none again: the last ones walk nothing.
+        long later = walked[^1] - walked[Steps / 2];
+        Assert.True(later == 0, $"{how}: the last {Steps / 2} steps walked {later} items, {string.Join(", ", walked)}");
+        Assert.InRange(State.Made.Charged, 4L * Texts * ObjectCosts.OfText("x"), 4L * Texts * (ObjectCosts.OfText("x") + 64));
+
+        State.Run("bins, a, b, c, d = nil");
+        DestroyAll();
+        State.Collect();
+
+        IEnumerator<Wait> EachStep()
+        {
+            while (walked.Count < Steps)
+            {
+                walked.Add(PlainWalk.ItemsWalked);
+                yield return Wait.NextFrame;
+            }
+        }
+    }
+
+    // What a call leaves to measure beyond its bound, the many records that one holds, is measured by the steps of later
+    // work as far as one bound in each frame between them, however many steps run in it, until all of it is measured.
+    [Fact]
+    public void The_steps_of_a_frame_measure_what_a_call_left_as_far_as_one_bound_between_them()
+    {
+        const int Bins = 24, Texts = 200_000, Routines = 8, Steps = 16;
+        State.MemoryCeiling = 512 << 20;
+        var firstInFrame = new SortedDictionary<int, long>();
+        int ended = 0;
+        var holder = new SceneObject("holder").AddComponent<NoteBoard>();
+        Export("step_later", _ =>
+        {
+            for (int i = 0; i < Routines; i++)
+                holder.StartRoutine(EachStep());
+
+            return 0;
+        });
+
+        State.Run($$"""
+            local Bin = import('Bin')
+            hub = Bin()
+            for i = 1, {{Bins}} do local bin = Bin() hub:Hold(bin) bin:Fill('x', {{Texts}}) end
+            hub:Fill('x', 1)
+            step_later()
+            """);
+        Host.StepUntil(() => ended == Routines);
+
+        var walked = firstInFrame.Values.Zip(firstInFrame.Values.Skip(1), (from, to) => to - from).ToList();
+        Assert.True(walked.Max() < 2 * PlainWalk.MostItems, $"the frames walked {string.Join(", ", walked)} items");
+        Assert.InRange(State.Made.Charged, (long)Bins * Texts * ObjectCosts.OfText("x"), (long)Bins * Texts * (ObjectCosts.OfText("x") + 64));
+
+        State.Run("hub = nil");
+        DestroyAll();
+        State.Collect();
+
+        IEnumerator<Wait> EachStep()
+        {
+            // From the frame after the call's own, whose return measures as far as its own bound.
+            for (int step = 0; step < Steps; step++)
+            {
+                yield return Wait.NextFrame;
+                firstInFrame.TryAdd(Time.FrameCount, PlainWalk.ItemsWalked);
+            }
+
+            ended++;
+        }
+    }
+
     void DestroyAll()
     {
         foreach (var root in SceneObject.Roots.ToArray())

@@ -105,7 +105,7 @@ public static class ClientPlainKinds
             typeof(global::Kelmar.World.Npc.DynamicNPCGroup.NPCResourceInfo),
             typeof(global::Kelmar.World.Npc.DynamicResouce),
             typeof(global::Kelmar.World.Pathfinding.ABlockArea), typeof(global::Kelmar.World.Pathfinding.ACrossLine),
-            typeof(global::Kelmar.World.Pathfinding.AGrid), typeof(global::Kelmar.World.Pathfinding.AGridBI),
+            typeof(global::Kelmar.World.Pathfinding.AGridBI),
             typeof(global::Kelmar.World.Pathfinding.AICorner), typeof(global::Kelmar.World.Pathfinding.APathSegment),
             typeof(global::Kelmar.World.Pathfinding.ARoleGather), typeof(global::Kelmar.World.Pathfinding.ARoleStage),
             typeof(global::Kelmar.World.Pathfinding.ARoleStageGiveRoad),
@@ -138,7 +138,8 @@ public static class ClientPlainKinds
             typeof(global::ZTR.Geometries.BezierSpline), typeof(global::ZTR.Geometries.BezierSpline.BezierPoint),
             typeof(global::ZUrezuv.PoolManager), typeof(global::ZUrezuv.PoolOption))
         .Kind(PlainMeasure.Shared,
-            typeof(global::Kelmar.Foundation.EnumDefines), typeof(global::Kelmar.Presentation.AudioPlayer),
+            typeof(global::Kelmar.Foundation.EnumDefines), typeof(global::Kelmar.World.Pathfinding.AGrid),
+            typeof(global::Kelmar.Presentation.AudioPlayer),
             typeof(global::Kelmar.Resources.PathProvider), typeof(global::Qelvo.UI.Pointer), typeof(global::ZTR.Game.IGameData),
             typeof(global::ZTR.Game.SdkInterfaceBase), typeof(global::ZTR.INativeOs));
 }

@@ -40,12 +40,19 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
     int plainFollowed;
 
     // The followed objects that a measure stopped at, measured in the same pass as far as its bound goes, and those
-    // beyond it, which the next call measures.
+    // beyond it, which the next settlings measure, as far as one bound in each frame.
     readonly List<object> met = [];
     readonly List<Entry> passing = [];
     readonly List<Entry> due = [];
     readonly Predicate<object> isFollowed;
-    int pass;
+
+    // The passes are numbered in order, wide enough never to wrap: an entry's last measure is compared with the pass that
+    // found another due.
+    long pass;
+
+    // The frame whose settlings last measured what was due, and the items that they walked in it.
+    int dueFrame = -1;
+    long dueWalkedInFrame;
 
     // What the classes themselves keep for the scripts, in their static members: it lasts as long as the process.
     readonly Entry statics;
@@ -236,7 +243,7 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         if (!Unsettled)
             return;
 
-        MeasureMade();
+        MeasureMade(dueWithinFrame: true);
         RequireRoomForWork();
     }
 
@@ -373,9 +380,10 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
             if (plainCursor >= entries.Count)
                 plainCursor = 0;
 
+            // The round reaches every followed object in turn, so each is measured alone, never with those it holds.
             var entry = entries[plainCursor++];
             if (entry.IsPlain && entry.Bytes >= 0 && entry.Made.TryGetTarget(out var value))
-                Remeasure(entry, value);
+                MeasureAlone(entry, value);
         }
 
         Unsettled = true;
@@ -402,7 +410,11 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
 
     /// <summary>Measures what was made since the last native call returned, and what the objects whose inputs it set
     /// declare.</summary>
-    public void MeasureMade()
+    public void MeasureMade() => MeasureMade(dueWithinFrame: false);
+
+    // A call's return measures what is due as far as one bound, since the call may have grown it; the steps of later work,
+    // which may be many in a frame and are measured as they take from the heap, share one bound in each frame.
+    void MeasureMade(bool dueWithinFrame)
     {
         if (unmeasured.Count > 0)
         {
@@ -427,21 +439,29 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         lastGrown = null;
         raised.Remeasure();
         Unsettled = false;
-        MeasureDue();
+        MeasureDue(dueWithinFrame);
     }
 
-    // What a pass could not reach within its bound, as far as one more bound goes.
-    void MeasureDue()
+    // What a pass could not reach within its bound, as far as one more bound goes: for a call, its own; for the steps of
+    // later work, what the frame has left. Each goes on with the pass that found it due: what it holds is measured again
+    // only when that was last measured before the pass began, so that followed objects that hold one another are each
+    // measured once and the list empties.
+    void MeasureDue(bool withinFrame)
     {
-        long walked = PlainWalk.ItemsWalked;
+        if (dueFrame != Time.FrameCount)
+            (dueFrame, dueWalkedInFrame) = (Time.FrameCount, 0);
+
+        long walked = PlainWalk.ItemsWalked, left = withinFrame ? PlainWalk.MostItems - dueWalkedInFrame : PlainWalk.MostItems;
         int done = 0;
-        for (; done < due.Count && PlainWalk.ItemsWalked - walked < PlainWalk.MostItems; done++)
+        for (; done < due.Count && PlainWalk.ItemsWalked - walked < left; done++)
         {
             var entry = due[done];
             entry.IsDue = false;
             if (entry.Bytes >= 0 && entry.Made.TryGetTarget(out var value))
-                Remeasure(entry, value);
+                Remeasure(entry, value, entry.DueSince);
         }
+
+        dueWalkedInFrame += PlainWalk.ItemsWalked - walked;
 
         due.RemoveRange(0, done);
         if (due.Count > 0)
@@ -669,12 +689,14 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         return entry;
     }
 
-    void Remeasure(Entry entry, object made)
+    // Measures the object again: a plain one with the followed objects that it holds which were last measured before
+    // that pass began, the pass that a call begins now or the one that found it due.
+    void Remeasure(Entry entry, object made, long since = 0)
     {
         long walked = KeptSizes.ItemsWalked;
         long bytes = made is EngineObject
             ? ObjectCosts.Of(made.GetType()) + entry.MadeBeyond + ManagedSizes.Of(made)
-            : MeasurePlain(entry, made);
+            : MeasurePlain(entry, made, since);
         if (made is EngineObject and IDeclaresCost declared)
         {
             // One whose declaration fails keeps what it was last charged, or its class's cost until it is first measured.
@@ -703,13 +725,26 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
     // same pass, and those that they meet in turn, each once, until the pass has walked as far as one walk's bound; the
     // rest are measured by the next calls. The pass's items are the first one's, so that its amortised measure pays for
     // all that the pass walks.
-    long MeasurePlain(Entry first, object value)
+    long MeasurePlain(Entry first, object value, long since)
     {
-        first.Pass = ++pass;
+        first.Pass = first.MeasuredIn = ++pass;
         long walked = PlainWalk.ItemsWalked;
         long bytes = PlainSizes.Of(value, isFollowed, met);
-        MeasurePassing(walked);
+        MeasurePassing(walked, since > 0 ? since : pass);
         return bytes;
+    }
+
+    // A followed object measured on its own, short of those that it holds.
+    void MeasureAlone(Entry entry, object value)
+    {
+        long before = PlainWalk.ItemsWalked;
+        long size = PlainSizes.Of(value, isFollowed);
+        entry.MeasuredIn = ++pass;
+        entry.ItemsWalked = (int)Math.Max(entry.ItemsWalked, PlainWalk.ItemsWalked - before);
+        entry.CallsSinceMeasure = 0;
+        entry.AllocatedAtMeasure = GC.GetAllocatedBytesForCurrentThread();
+        Add(size - entry.Bytes);
+        entry.Bytes = size;
     }
 
     /// <summary>What a value that an engine object keeps takes, short of the plain objects followed in it, which are
@@ -722,18 +757,21 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         ++pass;
         long walked = PlainWalk.ItemsWalked;
         long bytes = KeptSizes.Of(value, isFollowed, met);
-        MeasurePassing(walked);
+        MeasurePassing(walked, pass);
         return bytes;
     }
 
-    void MeasurePassing(long walked)
+    // The followed objects that the pass met, and those that they meet in turn, which were last measured before the pass
+    // that they go on with began: as far as the bound goes, and the rest are due.
+    void MeasurePassing(long walked, long since)
     {
-        TakeMet();
+        TakeMet(since);
         for (int i = 0; i < passing.Count; i++)
         {
             var entry = passing[i];
             if (PlainWalk.ItemsWalked - walked >= PlainWalk.MostItems)
             {
+                entry.DueSince = Math.Max(entry.DueSince, since);
                 if (!entry.IsDue)
                 {
                     entry.IsDue = true;
@@ -749,7 +787,8 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
 
             long before = PlainWalk.ItemsWalked;
             long size = PlainSizes.Of(other, isFollowed, met);
-            TakeMet();
+            entry.MeasuredIn = pass;
+            TakeMet(since);
 
             // What it walked alone may be less than its own passes walk: its own calls keep their eighth of the larger.
             entry.ItemsWalked = (int)Math.Max(entry.ItemsWalked, PlainWalk.ItemsWalked - before);
@@ -765,11 +804,11 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         passing.Clear();
     }
 
-    void TakeMet()
+    void TakeMet(long since)
     {
         foreach (var reached in met)
         {
-            if (plain.TryGetValue(reached, out var entry) && entry.Bytes >= 0 && entry.Pass != pass)
+            if (plain.TryGetValue(reached, out var entry) && entry.Bytes >= 0 && entry.Pass != pass && entry.MeasuredIn < since)
             {
                 entry.Pass = pass;
                 passing.Add(entry);
@@ -880,12 +919,18 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         /// <summary>Whether it waits for the next call to measure it, once a pass that met it reached its bound.</summary>
         public bool IsDue { get; set; }
 
+        /// <summary>The latest pass that found it due, which its measure goes on with.</summary>
+        public long DueSince { get; set; }
+
+        /// <summary>The pass in which it was last walked, or the number that its last measure alone took.</summary>
+        public long MeasuredIn { get; set; }
+
         /// <summary>What the thread had taken from the managed heap when it was last measured, less what the calls on it
         /// since have brought in.</summary>
         public long AllocatedAtMeasure { get; set; }
 
         /// <summary>The last pass of measures that took it in.</summary>
-        public int Pass { get; set; }
+        public long Pass { get; set; }
 
         /// <summary>The member calls on it since it was last measured.</summary>
         public int CallsSinceMeasure { get; set; }

@@ -95,6 +95,24 @@ public class GridTests
         Assert.Equal(1, Scripts.Get<double>("heard"));
     });
 
+    // A cell that a script reads is the grid's, whose catcher declares every cell: however many cells a script holds, none
+    // is charged the cells that its neighbours reach, nor measured through them.
+    [Fact]
+    public void Cells_that_a_script_holds_are_charged_nothing_of_the_grid() => Scripts.Run(() =>
+    {
+        Open(128, 128);
+        Sandbox.Host.StepUntil(() => AGrid.size_x == 128);
+        long before = Scripts.State.Made.Charged;
+        Scripts.Do("""
+            local AGrid = import("AGrid")
+            cells = {}
+            for i = 0, 63 do cells[#cells + 1] = AGrid.get(i, 2 * i) end
+            """);
+
+        Assert.InRange(Scripts.State.Made.Charged - before, 0, 64 << 10);
+        Scripts.Do("cells = nil");
+    });
+
     // The world answers for a cell from an index that it keeps as buildings come, go, move and are taken again; the
     // answers are those of a walk over every building, on a seeded map where boxes overlap and turn.
     [Fact]
