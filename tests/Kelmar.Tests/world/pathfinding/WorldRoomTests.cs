@@ -1,3 +1,4 @@
+using Kelmar.World.Fog;
 using Kelmar.World.Pathfinding;
 using Qelvo.Lua;
 
@@ -37,5 +38,24 @@ public class WorldRoomTests
         Assert.NotNull(AWorldBase.Found);
         Assert.True(over <= RuntimeBlocks.Margin, $"{over} bytes past the ceiling");
         Assert.Null(SceneObject.FindComponent<AGridCatcher>());
+    });
+
+    // What makes the scene's single world or fog when there is none, refused for the component that it adds to a new object.
+    [Theory]
+    [InlineData("content_made('ARole')", nameof(AWorldBase))]
+    [InlineData("import('FOWSystem').instance", nameof(FOWSystem))]
+    public void A_maker_refused_its_component_leaves_no_empty_object_in_the_scene(string call, string holder) => Scripts.Run(() =>
+    {
+        var state = Scripts.State;
+        ScriptReceivers.MadeAsContent(typeof(ARole));
+        state.Collect();
+        state.MemoryCeiling = state.BytesTaken + (64 << 10);
+        var refusal = state.Run($"local ok, message = pcall(function() local _ = {call} end) return message")?.FirstOrDefault() as string;
+        var logged = Scripts.TakeErrors();
+        long over = state.BytesTaken - state.MemoryCeiling;
+        state.MemoryCeiling = 256 << 20;
+        Assert.Contains("not enough memory", string.Join('\n', logged.Prepend(refusal ?? "")));
+        Assert.Null(SceneObject.Find(holder));
+        Assert.True(over <= RuntimeBlocks.Margin, $"{over} bytes past the ceiling");
     });
 }
