@@ -175,12 +175,19 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
     }
 
     /// <summary>Refuses a component that the scripts made, as it joins its object and before it wakes, when there is no
-    /// room for what it declares its growing parts cost: its first measure charges that as the call returns.</summary>
+    /// room for what it declares its growing parts cost, and charges that at once otherwise.</summary>
+    /// <remarks>Charged as it joins, a component that a world makes as it wakes (its grid, its harness) asks for its room
+    /// beside what the world took, where asking against a ledger that waits for the call's return would let each of them
+    /// in on the same room, and the call pass the ceiling by all but one of them.</remarks>
     /// <exception cref="ScriptError">There is no room for it.</exception>
     public void Joining(Component component)
     {
-        if (!closed && component is IDeclaresCost declaring && EntryOf(component) is { IsMade: true, Bytes: >= 0 })
-            MakeRoom(DeclaredBytes(declaring, 0));
+        if (closed || component is not IDeclaresCost declaring || EntryOf(component) is not { IsMade: true, Bytes: >= 0 } entry)
+            return;
+
+        MakeRoom(DeclaredBytes(declaring, 0));
+        Remeasure(entry, component);
+        Unsettled = true;
     }
 
     /// <summary>What a declaring object says its growing parts cost, or what it said last when the lookup throws.</summary>

@@ -50,9 +50,22 @@ public abstract class ComponentSingleton<T> : Component where T : ComponentSingl
         m_instance?.DestroySelf();
     }
 
+    // One that the scripts' ledger refuses as it joins takes its object with it, which would be left empty in the scene
+    // otherwise, one more at each refused ask.
     static T Create()
     {
-        var made = new SceneObject(typeof(T).Name).AddComponent<T>();
+        var holder = new SceneObject(typeof(T).Name);
+        T made;
+        try
+        {
+            made = holder.AddComponent<T>();
+        }
+        catch
+        {
+            holder.DestroyNow();
+            throw;
+        }
+
         if (SceneObject.Find("Boot") is { } boot)
             made.Transform.SetParent(boot.Transform);
 

@@ -60,13 +60,28 @@ public partial class AWorldBase : Component, IDeclaresCost
     {
         get
         {
-            var world = inst = Existing ?? SceneObject.FindComponent<AWorldBase>()
-                ?? new SceneObject(nameof(AWorldBase)).AddComponent<AWorldBase>();
+            var world = inst = Existing ?? SceneObject.FindComponent<AWorldBase>() ?? Made();
             world.RequireGrid();
             if (!world.test_draw.IsAlive())
                 world.test_draw = world.FindOrAdd<ATest>();
 
             return world;
+        }
+    }
+
+    // A world whose room the scripts' ledger refuses as it joins takes its object with it, which would be left empty in the
+    // scene otherwise, one more at each refused ask.
+    static AWorldBase Made()
+    {
+        var holder = new SceneObject(nameof(AWorldBase));
+        try
+        {
+            return holder.AddComponent<AWorldBase>();
+        }
+        catch
+        {
+            holder.DestroyNow();
+            throw;
         }
     }
 
