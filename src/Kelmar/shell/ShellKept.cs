@@ -35,6 +35,8 @@ static class ShellKept
         ["ZTR.Singleton<Kelmar.Script.ScriptMgr>._instance"] =
             new("the script host: the scripts run the game from its start to its end", "the one host, whose references the scripts are charged"),
         ["Kelmar.UI.UIClickAction.sharedSource"] = new(Audio.Why, "one source on the audio player, which the clicks share"),
+        ["Kelmar.Presentation.PlanarShadow._shadowMaterialPrototype"] = new(
+            "every planar shadow copies one material of the shadows' shader", "one material, made again once its shader has gone"),
         ["Kelmar.Network.RemoteCtrl.<Instance>k__BackingField"] = new(DeveloperTool.Why, "the one remote control"),
     };
 

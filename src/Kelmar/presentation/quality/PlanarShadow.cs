@@ -7,12 +7,11 @@ public sealed class PlanarShadow : QualitySetterBehavior
 {
     const string ShaderName = "DRKM/PlanarShadow";
 
-    // Shadows go over the ground and under everything that is see-through. Each shadow has a material of its own, made
-    // from the shader that the content has now, so that none outlasts the scene that it was made for.
-    const int ShadowQueue = RenderQueues.Transparent - 1;
-
     static readonly ShaderProperty Height = "_ShadowAttitude";
     static readonly ShaderProperty Tint = "_ShadowColor";
+
+    // The material that every shadow copies, made once and again whenever its shader has gone: one for the process.
+    static Material? _shadowMaterialPrototype;
 
     /// <summary>How far above the object's own position the shadow lies.</summary>
     public float SHADOW_ATTITUDE_OFFSET = 0.01f;
@@ -37,7 +36,7 @@ public sealed class PlanarShadow : QualitySetterBehavior
             return;
 
         _shadowEnabled = true;
-        _shadowMaterial ??= new Material(ResourceMgr.FindShader(ShaderName)) { RenderQueue = ShadowQueue };
+        _shadowMaterial ??= new Material(Prototype());
         foreach (var renderer in GetComponentsInChildren<Renderer>())
             renderer.SharedMaterials = [.. WithoutShadows(renderer), _shadowMaterial];
     }
@@ -62,6 +61,11 @@ public sealed class PlanarShadow : QualitySetterBehavior
     }
 
     protected override void OnDisable() => DisableShadow();
+
+    // Shadows go over the ground and under everything that is see-through.
+    static Material Prototype() => _shadowMaterialPrototype is { } made && made.Shader.IsAlive()
+        ? made
+        : _shadowMaterialPrototype = new Material(ResourceMgr.FindShader(ShaderName)) { RenderQueue = RenderQueues.Transparent - 1 };
 
     IEnumerable<Material?> WithoutShadows(Renderer renderer) => renderer.SharedMaterials
         .Where(material => material.IsAlive() && material != _shadowMaterial && material.Shader?.Name != ShaderName);

@@ -13,8 +13,9 @@ public sealed partial class APath : Component
 
     static APath? inst;
 
-    // The users of this service: it goes when the last of them goes, or with its scene, which takes their count with it.
-    int users;
+    // The users of this service: it goes when the last of them goes, or with its scene, which takes their count with it,
+    // so that no count outlives the scene whose planners it counted.
+    int g_useCount;
 
     readonly List<WaitPath> _wait_search = [];
 
@@ -44,14 +45,14 @@ public sealed partial class APath : Component
     internal static APath Use()
     {
         var service = inst = Service ?? new SceneObject(nameof(APath)).AddComponent<APath>();
-        service.users++;
+        service.g_useCount++;
         return service;
     }
 
     /// <summary>Takes a user off the service that it used, which goes with its last one. One that has gone is left be.</summary>
     internal static void Unuse(APath service)
     {
-        if (!service.IsAlive() || --service.users > 0)
+        if (!service.IsAlive() || --service.g_useCount > 0)
             return;
 
         service.SceneObject.DestroyNow();
