@@ -106,6 +106,16 @@ public abstract class IGame : Component
         return true;
     }
 
+    // Every scene after this one starts its work on the shell, and nothing makes another: a script's destroy is refused.
+    protected override bool MayGoAlone()
+    {
+        if (StandsDown || _gameInstance != this)
+            return true;
+
+        EngineLog.Error($"The shell '{Name}' goes only with its object.");
+        return false;
+    }
+
     protected override void OnWake()
     {
         if (StandDownIfSecond())

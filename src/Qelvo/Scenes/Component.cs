@@ -104,6 +104,12 @@ public abstract partial class Component : EngineObject
             SceneObject.Remove(this);
     }
 
+    /// <summary>
+    /// Whether the component may be destroyed apart from its object. One that the rest of the process cannot do without
+    /// refuses, saying so in the log, and goes only with its object.
+    /// </summary>
+    protected virtual bool MayGoAlone() => true;
+
     /// <summary>Runs once, when the object is first active, whether or not the component is enabled.</summary>
     protected virtual void OnWake() { }
 
@@ -203,7 +209,7 @@ public abstract partial class Component : EngineObject
     /// <returns>Whether it was destroyed now.</returns>
     internal bool Condemn()
     {
-        if (stage >= Stage.Dying || SceneObject.IsBeingDestroyed)
+        if (stage >= Stage.Dying || SceneObject.IsBeingDestroyed || !MayGoAlone())
             return false;
 
         stage = Stage.Dying;

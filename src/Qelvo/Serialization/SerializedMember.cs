@@ -14,7 +14,10 @@ public sealed record SerializedMember(string Name, Type Type, Func<object, objec
     /// <summary>A property with only a setter: a short way for templates to set other members, which are what clones copy.</summary>
     public bool IsShorthand { get; private init; }
 
-    /// <summary>Whether a member that names an object, a component or an asset is declared nullable, so that it may name none.</summary>
+    /// <summary>
+    /// Whether a member that names an object, a component or an asset, or holds a record of its own, is declared nullable, so
+    /// that it may hold none.
+    /// </summary>
     public bool MayBeEmpty { get; private init; }
 
     /// <summary>The members of a type, its base types' first.</summary>
@@ -27,18 +30,19 @@ public sealed record SerializedMember(string Name, Type Type, Func<object, objec
         : null;
 
     /// <summary>
-    /// The first member of a component or an asset that names a part of it which it cannot do without, and is empty where it
-    /// may not be or names one that was destroyed; none when it lacks nothing.
+    /// The first member of a component or an asset that names a part of it which it cannot do without, or holds a record that
+    /// it reads without a test (a curve, say), and is empty where it may not be or names one that was destroyed; none when it
+    /// lacks nothing.
     /// </summary>
     public static SerializedMember? FirstMissingPart(object owner)
     {
         foreach (var member in Of(owner.GetType()))
         {
-            if (member.IsShorthand || !member.Type.IsAssignableTo(typeof(EngineObject)))
+            if (member.IsShorthand || !IsPart(member.Type))
                 continue;
 
-            var part = (EngineObject?)member.GetValue(owner);
-            if (part is null ? !member.MayBeEmpty : !part.IsAlive())
+            object? part = member.GetValue(owner);
+            if (part is null ? !member.MayBeEmpty : part is EngineObject named && !named.IsAlive())
                 return member;
         }
 
@@ -67,11 +71,15 @@ public sealed record SerializedMember(string Name, Type Type, Func<object, objec
         var context = new NullabilityInfoContext();
         return member switch
         {
-            FieldInfo field when field.FieldType.IsAssignableTo(typeof(EngineObject)) => context.Create(field).WriteState == NullabilityState.Nullable,
-            PropertyInfo property when property.PropertyType.IsAssignableTo(typeof(EngineObject)) => context.Create(property).WriteState == NullabilityState.Nullable,
+            FieldInfo field when IsPart(field.FieldType) => context.Create(field).WriteState == NullabilityState.Nullable,
+            PropertyInfo property when IsPart(property.PropertyType) => context.Create(property).WriteState == NullabilityState.Nullable,
             _ => false,
         };
     }
+
+    // An object, a component or an asset, or a record that templates fill member by member: a script may set either to nil.
+    static bool IsPart(Type type) =>
+        type.IsAssignableTo(typeof(EngineObject)) || (type is { IsClass: true } && type.IsDefined(typeof(SerializedAttribute), inherit: false));
 
     static bool IsMarked(MemberInfo member) => member.IsDefined(typeof(SerializedAttribute), inherit: false);
 

@@ -204,6 +204,26 @@ public class EffectComponentTests
         Assert.Equal(new Color(1, 0, 0, 0.8f), shared.GetColor("_TintColor"));
     });
 
+    // A script may take a curve animator's curve away: the animator stands down naming it, as for any part left unset,
+    // and no frame fails of the animator's own fault.
+    [Theory]
+    [InlineData("MaterialAlphaAnim")]
+    [InlineData("MaterialPropAnim")]
+    public void A_curve_animator_whose_curve_a_script_took_away_stands_down_naming_it(string animator) => Scripts.Run(() =>
+    {
+        var model = Sandbox.Spawn($$"""{ "{{animator}}": {}, "ModelRenderer": { "sharedMaterials": [{ "_TintColor": [1, 0, 0, 0.8] }] } }""");
+        var animation = (Component)model.GetComponent(animator)!;
+        Scripts.Step();
+        Scripts.Set("animator", animation);
+        Scripts.Do("animator._curve = nil");
+        Sandbox.Host.ClearLog();
+        while (animation.Enabled)
+            Scripts.Step();
+
+        Assert.Null(StandDowns.Fault(Sandbox.Host.Log, new HashSet<string>()));
+        Assert.EndsWith($"({animator}) failed in its update, and is stood down: its _curve is missing.", Scripts.TakeErrors()[^1]);
+    });
+
     /// <summary>A model 2 wide fades in between the squared distances 2 and 6 from the camera; below a tenth it is hidden.</summary>
     [Theory]
     [InlineData(1.5f, 0)]

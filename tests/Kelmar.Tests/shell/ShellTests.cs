@@ -52,6 +52,30 @@ public class ShellTests
         Assert.Contains("'second' is a second shell, which is not started.", Sandbox.Errors);
     });
 
+    // The shell is reachable from scripts, which may try to destroy it at once or at the end of the frame; the scenes after
+    // start their routines on it.
+    [Theory]
+    [InlineData("shell:DestroyNow()")]
+    [InlineData("cs.DestroyObject(shell)")]
+    [InlineData("shell:Destroy()")]
+    public void A_script_cannot_destroy_the_shell(string destroy) => Scripts.Run(() =>
+    {
+        var game = Sandbox.StartShell();
+        Scripts.Set("shell", (IGame)game);
+        Scripts.State.Run(destroy);
+        Sandbox.Host.Step();
+
+        Assert.True(game.IsAlive());
+        Assert.Same(game, IGame.Instance());
+        Assert.False(game.StartRoutine(Waits()).IsDone);
+        Assert.Equal(["The shell 'Game' goes only with its object."], Scripts.TakeErrors());
+
+        static IEnumerator<Wait> Waits()
+        {
+            yield return Wait.NextFrame;
+        }
+    });
+
     [Theory]
     [InlineData("[]")]
     [InlineData("""{ "CMMServer": { "IP": "other", "Port": 1, "State": 2 } }""")]

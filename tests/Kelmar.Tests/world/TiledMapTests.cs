@@ -147,6 +147,15 @@ public class TiledMapTests
             grid.Under(Bounds.FromMinMax(new Vector3(-1, 0, -1), new Vector3(130, 0, 130))));
     }
 
+    // A script's nil where a board goes is refused as an argument, not met later as a board that is not there.
+    [Fact]
+    public void A_board_that_a_script_leaves_nil_is_refused() => Scripts.Run(() =>
+    {
+        Scripts.State.Run("""import("TiledPool")():AddPicBoardResMap(nil)""");
+
+        Assert.StartsWith($"System.{nameof(ArgumentNullException)}", Scripts.TakeErrors()[0]);
+    });
+
     [Fact]
     public void A_long_pan_stops_making_objects() => OnMap(() =>
     {

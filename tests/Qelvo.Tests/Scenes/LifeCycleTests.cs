@@ -102,11 +102,12 @@ public sealed class LifeCycleTests : IDisposable
     }
 
     // A component that meets nothing where a part should be is stood down with the first part that it lacks, empty where it
-    // may not be or destroyed, so that whoever left it so knows what to set; one that may be empty, or another failure, is
-    // not blamed on a part.
+    // may not be or destroyed, or a record of its own that a script took away, so that whoever left it so knows what to set;
+    // one that may be empty, or another failure, is not blamed on a part.
     [Theory]
     [InlineData("empty", nameof(NullReferenceException), ": its needed is missing")]
     [InlineData("destroyed", nameof(NullReferenceException), ": its needed is missing")]
+    [InlineData("no shape", nameof(NullReferenceException), ": its shape is missing")]
     [InlineData("set", nameof(NullReferenceException), "")]
     [InlineData("empty", nameof(InvalidOperationException), "")]
     public void A_component_that_met_nothing_is_stood_down_naming_the_part_that_it_lacks(string needed, string thrown, string told)
@@ -116,6 +117,8 @@ public sealed class LifeCycleTests : IDisposable
         lacking.needed = needed == "empty" ? null! : part;
         if (needed == "destroyed")
             part.DestroyNow();
+        else if (needed == "no shape")
+            lacking.shape = null!;
 
         host.Step(0.03f);
 
@@ -348,6 +351,8 @@ public sealed class LifeCycleTests : IDisposable
     {
         public SceneObject needed = null!;
         public SceneObject? spare = null;
+        public Curve shape = new();
+        public Curve? spareShape = null;
 
         protected override void OnUpdate() => throw thrown;
     }

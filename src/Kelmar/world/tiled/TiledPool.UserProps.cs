@@ -15,7 +15,12 @@ public sealed partial class TiledPool
     /// <summary>Names the template of a server object or of a fire. An id cannot be used twice.</summary>
     public void AddUserPropResMap(int id, string resPath) => m_kResourcesMap.Add(id, resPath);
 
-    public void AddPicBoardResMap(BoardInfo board) => m_kBoardResourcesMap.Add(board.m_id, board);
+    /// <summary>Names the board of a csv id. A script may hand nil, which names none and is refused.</summary>
+    public void AddPicBoardResMap(BoardInfo board)
+    {
+        ArgumentNullException.ThrowIfNull(board);
+        m_kBoardResourcesMap.Add(board.m_id, board);
+    }
 
     public void ClearUserPropResMap() => m_kResourcesMap.Clear();
 
