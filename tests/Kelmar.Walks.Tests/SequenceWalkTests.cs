@@ -120,6 +120,22 @@ public class SequenceWalkTests
     internal static void Walk(IEnumerable<int> seeds, StrongBox<string> running, List<string> faults, ISet<string> missing)
     {
         using var network = new NetworkWatch();
+        // A step may hand an echo any name that a script may (a pool value, a plain word), and the echo looks it up as it
+        // would a player's server; the walk answers a name beyond this machine with none, so that it is never looked up.
+        var echo = Echo.Service;
+        Echo.Service = (host, stop) => host.StartsWith("127.0.0.1", StringComparison.Ordinal) ? echo(host, stop) : Task.FromResult<int?>(null);
+        try
+        {
+            WalkSeeds(seeds, running, faults, missing, network);
+        }
+        finally
+        {
+            Echo.Service = echo;
+        }
+    }
+
+    static void WalkSeeds(IEnumerable<int> seeds, StrongBox<string> running, List<string> faults, ISet<string> missing, NetworkWatch network)
+    {
         var state = Scripts.State;
         using var content = ServeContent();
         Scripts.Do(ExportKeepsWalk.Helpers);
