@@ -93,6 +93,7 @@ public sealed class LuaState : IDisposable
         Globals = new LuaTableRef(Stack, -1);
         Stack.Pop();
         Watchdog.Watch(this);
+        EngineObject.EndHeard = HeldFunctions.Instance;
     }
 
     /// <summary>What a handle into the registry costs the host, with what wraps it: a delegate, a closure and a list's entry.</summary>

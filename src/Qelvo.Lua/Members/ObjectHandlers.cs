@@ -86,7 +86,7 @@ sealed class ObjectHandler
 
 /// <summary>
 /// The scripts' handlers of objects' events, by the object whose event keeps them: each goes when a script takes it off,
-/// when its state closes, and once its object is destroyed.
+/// when its state closes, and as its object is destroyed.
 /// </summary>
 /// <remarks>An object holds its own list, which lasts no longer than the object does.</remarks>
 sealed class ObjectHandlers : EngineSystem
@@ -133,6 +133,20 @@ sealed class ObjectHandlers : EngineSystem
         handlers.RemoveAt(index);
         count--;
         handler.Leave(receiver);
+    }
+
+    /// <summary>Lets go of the functions of the handlers that an object's events kept, as its end is final: the object
+    /// hears no more.</summary>
+    public static void Ended(object gone)
+    {
+        if (!Engine.IsRunning || Engine.Get<ObjectHandlers>() is not { count: > 0 } handlers
+            || !handlers.byReceiver.TryGetValue(gone, out var list))
+            return;
+
+        handlers.byReceiver.Remove(gone);
+        handlers.count -= list.Count;
+        foreach (var handler in list)
+            handler.Forget();
     }
 
     /// <summary>Takes the handlers that the state's scripts gave off their objects, as it closes.</summary>

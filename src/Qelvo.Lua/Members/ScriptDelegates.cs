@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using static System.Linq.Expressions.Expression;
 
 namespace Qelvo.Lua;
@@ -10,8 +11,18 @@ static class ScriptDelegates
     static readonly ConcurrentDictionary<Type, Func<LuaFunctionRef, Delegate>> Makers = [];
     static readonly ConcurrentDictionary<Type, Func<ClassHandler, Delegate>> HandlerMakers = [];
 
-    public static Delegate Wrap(LuaFunctionRef function, Type type) =>
-        Makers.GetOrAdd(type, CompileMaker<LuaFunctionRef>, nameof(Run))(function);
+    // The function that each delegate made here calls, so that whoever let go of the delegate's holder lets go of it too.
+    static readonly ConditionalWeakTable<Delegate, LuaFunctionRef> Made = [];
+
+    public static Delegate Wrap(LuaFunctionRef function, Type type)
+    {
+        var made = Makers.GetOrAdd(type, CompileMaker<LuaFunctionRef>, nameof(Run))(function);
+        Made.AddOrUpdate(made, function);
+        return made;
+    }
+
+    /// <summary>The script's function that a delegate made here calls, or none for any other delegate.</summary>
+    public static LuaFunctionRef? FunctionOf(Delegate handler) => Made.TryGetValue(handler, out var function) ? function : null;
 
     /// <summary>The delegate that a class's event keeps for a script's handler, which calls it through the handler.</summary>
     public static Delegate WrapHandler(ClassHandler handler, Type type) =>

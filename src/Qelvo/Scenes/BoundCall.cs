@@ -17,6 +17,10 @@ public sealed class BoundCall
     /// <summary>Lets a handler written in code take its turn among a template's. A clone does not get it.</summary>
     public BoundCall(Action handler) => this.handler = handler;
 
+    /// <summary>The handler written in code, if it is one: what goes with its holder goes with it.</summary>
+    [NotForScripts]
+    public Action? Handler => handler;
+
     public void Invoke(object? argument = null) => party.Run((Call: this, Argument: argument), static each => each.Call.InvokeNow(each.Argument));
 
     void InvokeNow(object? argument)

@@ -145,7 +145,7 @@ public static class DeferredWork
             + "and is let go with the worker."),
     };
 
-    const string Handler = "A handler that what it waits for runs, a click, a message, an arrival, in the frame that it happens: a "
+    public const string Handler = "A handler that what it waits for runs, a click, a message, an arrival, in the frame that it happens: a "
         + "script gives one only as a function of its own, each call of which enters the script's state, or as a bound call, "
         + "which keeps the party that made it; one that the host sets is the host's own work.";
 
@@ -258,7 +258,9 @@ public static class DeferredWork
         ["Qelvo.Lua.Overload.<Body>k__BackingField"] = Within,
         ["Qelvo.Lua.PlainKinds.find"] = Within,
         ["Qelvo.Lua.PlainWalk.followed"] = Within,
+        ["Qelvo.Lua.HeldFunctions.Readers"] = Within,
         ["Qelvo.Lua.ScriptDelegates.HandlerMakers"] = Within,
+        ["Qelvo.Lua.ScriptDelegates.Made"] = Within,
         ["Qelvo.Lua.ScriptDelegates.Makers"] = Within,
         ["Qelvo.Lua.Trampoline.body"] = Within,
         ["Qelvo.Lua.TypeMembers.Constructors"] = Within,

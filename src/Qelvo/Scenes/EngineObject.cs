@@ -57,15 +57,26 @@ public abstract class EngineObject
         {
             destroyed = value;
             if (value)
-                CountedAs?.Destroyed();
+                Ended();
         }
     }
+
+    /// <summary>The one that hears of each object's end, once: the script host, which lets go of what scripts gave it.</summary>
+    [NotForScripts]
+    public static IEndHearer? EndHeard { get; set; }
 
     /// <summary>Marks this destroyed and leaves what its maker was charged for it to <see cref="GiveBack"/>.</summary>
     private protected void MarkDestroyedKeepingCharge() => destroyed = true;
 
     /// <summary>Gives back what the maker of this destroyed object was charged for it.</summary>
-    internal void GiveBack() => CountedAs?.Destroyed();
+    internal void GiveBack() => Ended();
+
+    // Every way an object is destroyed comes here once: alone, with its tree at once, or given back over frames.
+    void Ended()
+    {
+        CountedAs?.Destroyed();
+        EndHeard?.Ended(this);
+    }
 
     /// <summary>Destroys this at the end of the frame.</summary>
     public void Destroy() => Engine.Get<DestructionQueue>().Add(this);

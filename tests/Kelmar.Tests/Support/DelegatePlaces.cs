@@ -13,7 +13,10 @@ static class DelegatePlaces
         | BindingFlags.DeclaredOnly;
 
     /// <summary>Each such field, as "Type.field".</summary>
-    public static IEnumerable<string> Of(Assembly assembly)
+    public static IEnumerable<string> Of(Assembly assembly) => Of(assembly, static type => type.IsAssignableTo(typeof(Delegate)));
+
+    /// <summary>Each field, as "Type.field", that may keep a value of a type that the test picks.</summary>
+    public static IEnumerable<string> Of(Assembly assembly, Func<Type, bool> kept)
     {
         Dictionary<Type, bool> known = [];
         foreach (var type in assembly.GetTypes())
@@ -23,7 +26,7 @@ static class DelegatePlaces
 
             foreach (var field in type.GetFields(Declared))
             {
-                if (!field.IsLiteral && HoldsDelegate(field.FieldType, known))
+                if (!field.IsLiteral && Holds(field.FieldType, kept, known))
                     yield return $"{type.FullName}.{field.Name}";
             }
         }
@@ -43,7 +46,7 @@ static class DelegatePlaces
     // Whether a value of the type may keep a delegate: by its element, its type arguments and, for a structure, its
     // fields. A loop of types still to look at, each looked at once, so that a type that holds
     // itself ends.
-    static bool HoldsDelegate(Type root, Dictionary<Type, bool> known)
+    static bool Holds(Type root, Func<Type, bool> kept, Dictionary<Type, bool> known)
     {
         if (known.TryGetValue(root, out bool holds))
             return holds;
@@ -56,7 +59,7 @@ static class DelegatePlaces
             if (!seen.Add(type) || type.IsPrimitive || type.IsEnum || type.IsPointer || type == typeof(string) || type == typeof(object))
                 continue;
 
-            if (type.IsAssignableTo(typeof(Delegate)) || (known.TryGetValue(type, out bool other) && other))
+            if (kept(type) || (known.TryGetValue(type, out bool other) && other))
             {
                 holds = true;
                 break;

@@ -80,7 +80,7 @@ public class DeclaredCostsChargedTests
         made = Scripts.Get<Component>("made")!;
         Scripts.State.Collect();
         long raised = ((IDeclaresCost)made).DeclaredCost.Bytes - own, charged = Scripts.State.BytesInUse - before;
-        if (raised < 256 << 10)
+        if (raised < 200 << 10)
             faults.Add($"{type.Name} {whose} declares only {raised} bytes more as grown, so its line does not grow it");
         // Lua's own memory may end a few bytes below where it began, a collection later.
         else if (charged < raised - Slack)

@@ -91,8 +91,9 @@ public partial class AWorldBase : Component, IDeclaresCost
     public float deltaTime => useDeltaTime > 0 ? useDeltaTime : Time.Delta;
 
     /// <summary>
-    /// The grid that a world adds to its object when content gave it none, at its first size, and the corners and areas that
-    /// each world finds over it for each footprint as it wakes: every world holds its own, so many on one object each pay.
+    /// The corners and areas that each world finds over a grid of the first size for each footprint as it wakes: every world
+    /// holds its own, so many on one object each pay. The grid's cells are its catcher's, which declares them, whoever made
+    /// it: the world, as it wakes, or content or a script, alone.
     /// </summary>
     public ContentCost DeclaredCost
     {
@@ -100,7 +101,7 @@ public partial class AWorldBase : Component, IDeclaresCost
         {
             long cells = (long)AGridCatcher.FirstSizeX * AGridCatcher.FirstSizeY;
             int footprints = Enum.GetValues<AGridWei>().Length;
-            return new ContentCost(Bytes: cells * (AGrid.CellBytes + AreaBytesPerCell * footprints), Work: cells * footprints);
+            return new ContentCost(Bytes: cells * AreaBytesPerCell * footprints, Work: cells * footprints);
         }
     }
 

@@ -19,6 +19,24 @@ public sealed partial class AGrid
 
     static AGrid[,]? _grids;
 
+    // The catcher that built the grid, which declares what its cells and their occupants hold, and the places for
+    // occupants that cells have grown beyond their first.
+    static AGridCatcher? builtBy;
+    static long grownSlots;
+
+    /// <summary>What the cells' lists of occupants have grown beyond their first places, for the catcher that built the grid.</summary>
+    internal static long OccupantBytesOf(AGridCatcher catcher) => builtBy == catcher ? grownSlots * AGridBI.SlotBytes : 0;
+
+    /// <summary>Told before a cell's list of occupants grows: the catcher that built the grid asks its payer for the room.</summary>
+    /// <exception cref="Exception">The payer has no room for it: the cell must stay as it was.</exception>
+    internal static void OccupantsGrowing(int slots)
+    {
+        if (builtBy is { } catcher)
+            Qelvo.DeclaredInputs.Changing(catcher, catcher.DeclaredCost.Bytes + (long)slots * AGridBI.SlotBytes);
+
+        grownSlots += slots;
+    }
+
     public delegate void CallBack_SetBlock(AGrid me);
 
     public static float grid_half_width { get; set; } = 0.5f;
@@ -60,7 +78,10 @@ public sealed partial class AGrid
 
     /// <summary>Builds a grid in place of any earlier one.</summary>
     /// <exception cref="ArgumentException">A side is not 1 to <see cref="MostSide"/>, or the cells are more than <see cref="MostCells"/>.</exception>
-    public static void initGrid(int x_size, int y_size, Vector3 at_world_pos_0_0, float half_width, AGridWalkMode wm)
+    public static void initGrid(int x_size, int y_size, Vector3 at_world_pos_0_0, float half_width, AGridWalkMode wm) =>
+        initGrid(x_size, y_size, at_world_pos_0_0, half_width, wm, catcher: null);
+
+    internal static void initGrid(int x_size, int y_size, Vector3 at_world_pos_0_0, float half_width, AGridWalkMode wm, AGridCatcher? catcher)
     {
         CheckedSide(x_size);
         CheckedSide(y_size);
@@ -68,6 +89,7 @@ public sealed partial class AGrid
             throw new ArgumentException($"a grid has at most {MostCells} cells, not {x_size} by {y_size}");
 
         _grids = new AGrid[x_size, y_size];
+        (builtBy, grownSlots) = (catcher, 0);
         initGridSetting(at_world_pos_0_0, half_width, wm);
         (size_x, size_y) = (x_size, y_size);
         grid_half_width_v3 = new Vector3(half_width, 0, half_width);
@@ -88,7 +110,7 @@ public sealed partial class AGrid
         }
     }
 
-    public static void destroyGrid() => _grids = null;
+    public static void destroyGrid() => (_grids, builtBy, grownSlots) = (null, null, 0);
 
     public static bool isDestroyGrid() => _grids is null;
 

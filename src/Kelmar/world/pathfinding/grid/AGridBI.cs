@@ -8,6 +8,9 @@ public sealed class AGridBI
 
     const int Growth = 4;
 
+    /// <summary>What one more place for an occupant holds: its uid and its level.</summary>
+    internal const int SlotBytes = 2 * sizeof(int);
+
     public int[] upon_uids = new int[Growth];
     public int[] upon_block_level = new int[Growth];
 
@@ -29,6 +32,10 @@ public sealed class AGridBI
 
         if (upon_count == upon_uids.Length)
         {
+            // Asked before it grows, so a refusal leaves the cell as it was.
+            if (cell is not null)
+                AGrid.OccupantsGrowing(Growth);
+
             Array.Resize(ref upon_uids, upon_count + Growth);
             Array.Resize(ref upon_block_level, upon_count + Growth);
         }

@@ -37,7 +37,9 @@ public sealed class AGridCatcher : Component, IDeclaresCost
         }
     } = FirstSizeY;
 
-    public ContentCost DeclaredCost => new(Bytes: (long)AGrid.CellBytes * size_x * size_y, Work: (long)size_x * size_y);
+    /// <summary>Its cells, and the places for occupants that the cells of the grid it built have grown since.</summary>
+    public ContentCost DeclaredCost =>
+        new(Bytes: (long)AGrid.CellBytes * size_x * size_y + AGrid.OccupantBytesOf(this), Work: (long)size_x * size_y);
 
     public float ag_half_width = 2;
 
@@ -81,7 +83,7 @@ public sealed class AGridCatcher : Component, IDeclaresCost
     protected override void OnWake()
     {
         map_start_pos = Transform.LocalPosition;
-        AGrid.initGrid(size_x, size_y, map_start_pos, ag_half_width, m_gwm);
+        AGrid.initGrid(size_x, size_y, map_start_pos, ag_half_width, m_gwm, this);
     }
 
     // The grid goes with its catcher, and so does whoever hears of its cells, unless that is another catcher's: the hearer

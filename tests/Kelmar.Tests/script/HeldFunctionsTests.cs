@@ -1,0 +1,36 @@
+namespace Kelmar.Tests;
+
+/// <summary>
+/// A script's function that an object keeps goes as the object is destroyed, whichever way the object keeps it, so a
+/// script that makes objects, gives each a function and destroys them, over and over within one scene, holds none of them.
+/// </summary>
+public sealed class HeldFunctionsTests
+{
+    const int Rounds = 10_000;
+
+    // How each round gives `o`, an object that never wakes, the function `f`.
+    public static TheoryData<string, string> Holders => new()
+    {
+        { "a handler of an object's event", "o.Transform:add_Moved(f)" },
+        { "a member that keeps a function's handle", "o:AddComponent('CP_BtnCtrl').clickFunction = f" },
+        { "a member that keeps a delegate made of it", "o:AddComponent('CenterOnChild').onCenter = f" },
+        { "a closure that a function of cs keeps", "o:AddComponent('CenterOnChild') cs.AddOnCenterCallback(o, f)" },
+        { "a bound call that a function of cs keeps", "o:AddComponent('ProgressBar') cs.AddChange(o, f, 1)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Holders))]
+    public void What_a_destroyed_object_kept_of_a_script_is_let_go_of_at_once(string holder, string give) => Scripts.Run(() =>
+    {
+        var state = Scripts.State;
+        Scripts.Do("O = import('SceneObject')");
+        state.Collect();
+        (int references, long bytes) = (state.HeldReferences, state.BytesInUse);
+
+        Scripts.Do($"for i = 1, {Rounds} do local o, f = O('held'), function() return i end o:SetActive(false) {give} o:DestroyNow() end");
+        state.Collect();
+
+        Assert.True(state.HeldReferences - references <= 1, $"{holder}: {state.HeldReferences - references} handles still held");
+        Assert.True(state.BytesInUse - bytes < 64 << 10, $"{holder}: {state.BytesInUse - bytes} bytes still charged");
+    });
+}

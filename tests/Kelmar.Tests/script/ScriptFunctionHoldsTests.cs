@@ -1,0 +1,42 @@
+using System.Reflection;
+using Qelvo.Lua;
+
+namespace Kelmar.Tests;
+
+/// <summary>Every place where the host keeps a script's function is listed with what lets it go.</summary>
+public sealed class ScriptFunctionHoldsTests
+{
+    static readonly Assembly[] Product =
+    [
+        typeof(Engine).Assembly, typeof(Qelvo.UI.Widget).Assembly, typeof(LuaState).Assembly,
+        typeof(Kelmar.Shell.Game).Assembly, typeof(Kelmar.Desktop.Client).Assembly,
+    ];
+
+    const string BoundCallHandler = "Qelvo.BoundCall.handler";
+
+    // A field that may keep a function's handle, or a delegate of those that keep a script's handlers, which may be made
+    // of a script's function; none listed in vain, and each that says it goes with its object is an object's member.
+    [Fact]
+    public void Each_place_that_keeps_a_script_function_is_listed_with_what_lets_it_go()
+    {
+        var handles = Product.SelectMany(assembly => DelegatePlaces.Of(assembly, static type => type.IsAssignableTo(typeof(LuaRef))));
+        var handlers = DeferredWork.Kept.Where(kept => kept.Value == DeferredWork.Handler || kept.Key == BoundCallHandler).Select(kept => kept.Key);
+        var places = handles.Concat(handlers).ToHashSet();
+
+        var unlisted = places.Except(ScriptFunctionHolds.Places.Keys).Order().ToList();
+        Assert.True(unlisted.Count == 0, "Unlisted:\n" + string.Join('\n', unlisted));
+        Assert.Empty(ScriptFunctionHolds.Places.Keys.Except(places).Order());
+
+        var notObjects = ScriptFunctionHolds.Places.Where(place => place.Value.Lets == HeldUntil.ObjectEnds)
+            .Select(place => place.Key).Where(place => !IsObjectMember(place));
+        Assert.True(!notObjects.Any(), "No object's:\n" + string.Join('\n', notObjects.Order()));
+    }
+
+    static bool IsObjectMember(string place)
+    {
+        string typeName = place[..place.LastIndexOf('.')], fieldName = place[(place.LastIndexOf('.') + 1)..];
+        return Product.Select(assembly => assembly.GetType(typeName)).FirstOrDefault(type => type is not null) is { } type
+            && type.IsAssignableTo(typeof(EngineObject))
+            && type.GetField(fieldName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly) is not null;
+    }
+}
