@@ -98,7 +98,7 @@ public static class RecursiveWalks
             "Qelvo.UI.Toggle.SwitchOthersOff"]),
         (ClientTypes,
         [
-            "Qelvo.Lua.Arguments.Cost", "Qelvo.Lua.ScriptTypes.CanCross", "Qelvo.SerializedMember.Discover",
+            "Qelvo.Lua.Arguments.Cost", "Qelvo.Lua.HeldFunctions.MayHoldFunction", "Qelvo.Lua.ScriptTypes.CanCross", "Qelvo.SerializedMember.Discover",
             "Qelvo.SerializedMember.IsData", "Qelvo.SerializedMember.Of", "Qelvo.TypeRegistry.IsNameable",
             "Kelmar.Protocol.kelmarSerializer.SetAlwaysWrittenFields", "Script.UIExport2Lua.RegUI",
         ]),
@@ -165,6 +165,9 @@ public static class RecursiveWalks
             + "1000 levels with an exception.",
         ["Qelvo.Json.Write", "Qelvo.Json.WriteMap"]),
         ("An exception's causes, which the client's own code wraps a few levels deep.", ["Qelvo.ContentLibrary.RanOut"]),
+        ("What a destroyed object's fields hold of a script's functions: lists and tables of them as deep as the client's own "
+            + "field types nest them, and the host's closures around a function at most HeldFunctions.MostClosureDepth (4) deep.",
+        ["Qelvo.Lua.HeldFunctions.LetGo", "Qelvo.Lua.HeldFunctions.LetGoOfHandler", "Qelvo.Lua.HeldFunctions.LetGoOfMembers"]),
         ("The developers' folder tools, over folders on the developer's own disk; no script or content reaches them.",
         ["Kelmar.Foundation.TkFileUtil.CopyDirectory", "Kelmar.Foundation.TkFileUtil.GetFilesInDirectory"]),
         (Network,
