@@ -27,20 +27,23 @@ public static partial class ResourceMgr
         InitSuccedWithoutUab,
     }
 
+    // The switches below are the start-up's and the update's, which set them from what they found on disk and fetched: a
+    // script reads them, and one that set them would have every later load look for its bundles where they are not.
+
     /// <summary>A new bundle list has been fetched, which <see cref="OnUpdated"/> is to read.</summary>
-    public static bool BundleListUpdated { get; set; }
+    public static bool BundleListUpdated { get; internal set; }
 
-    public static bool ShaderUpdated { get; set; }
+    public static bool ShaderUpdated { get; internal set; }
 
-    public static bool FontUpdated { get; set; }
+    public static bool FontUpdated { get; internal set; }
 
     /// <summary>Off while an update may replace bundle files: each load then closes what it opened.</summary>
-    public static bool BundleCacheEnabled { get; set; }
+    public static bool BundleCacheEnabled { get; internal set; }
 
     /// <summary>Bundles are read from the package, since it has not been unpacked yet.</summary>
-    public static bool LoadFromStreamingFolder { get; set; }
+    public static bool LoadFromStreamingFolder { get; internal set; }
 
-    public static ELanguage CurrentLanguage { private get; set; }
+    internal static ELanguage CurrentLanguage { private get; set; }
 
     /// <summary>The paths in use. There are none before <see cref="Init"/>, and asking then is a mistake.</summary>
     public static PathProvider GetPathProvider() => _pathProvider ?? throw new InvalidOperationException(NotInitialized);

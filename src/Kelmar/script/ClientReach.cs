@@ -523,9 +523,7 @@ public static class ClientReach
         .Type(typeof(global::Kelmar.Resources.IHttpDownloader), ReachCost.Linear)
         .Type(typeof(global::Kelmar.Resources.PathProvider), ReachCost.Linear)
         .Type(typeof(global::Kelmar.Resources.ResourceMgr), ReachCost.Linear,
-            constant: "BundleCacheEnabled BundleCacheEnabled= BundleListUpdated BundleListUpdated= CurrentLanguage= "
-            + "FontUpdated FontUpdated= LoadFromStreamingFolder LoadFromStreamingFolder= ShaderUpdated "
-            + "ShaderUpdated=")
+            constant: "BundleCacheEnabled BundleListUpdated FontUpdated LoadFromStreamingFolder ShaderUpdated")
         .Type(typeof(global::Kelmar.Resources.ResourceMgr.AfterLoadAssetFromBundle<>), ReachCost.Linear)
         .Type(typeof(global::Kelmar.Resources.ResourceMgr.DecrpytFallback), ReachCost.Linear)
         .Type(typeof(global::Kelmar.Resources.ResourceMgr.InitStatus), ReachCost.Constant)

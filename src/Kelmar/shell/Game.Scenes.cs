@@ -76,6 +76,9 @@ public sealed partial class Game
 
     public void LoadScene(string sceneName, bool bForceLoad)
     {
+        if (IsNotTheOne())
+            return;
+
         if (!bForceLoad && (sceneName == GetCurScene() || m_bLoadingScene))
         {
             EngineLog.Error("[Loading scene]" + sceneName + " Twice!!");
@@ -107,6 +110,9 @@ public sealed partial class Game
 
     public void ClearLoadingObject()
     {
+        if (IsNotTheOne())
+            return;
+
         _uiLoading?.Destroy();
         _uiLoading = null;
         UnloadUnusedResources();
@@ -122,7 +128,11 @@ public sealed partial class Game
         m_kSceneInitObject = null;
     }
 
-    public void UnloadUnusedResources() => ContentLibrary.UnloadUnused();
+    public void UnloadUnusedResources()
+    {
+        if (!IsNotTheOne())
+            ContentLibrary.UnloadUnused();
+    }
 
     void ShowLoadingScreen()
     {

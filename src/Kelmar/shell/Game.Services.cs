@@ -10,6 +10,9 @@ public sealed partial class Game
     /// <summary>Forgets the channel login and, outside the login scene, has the scripts go back to it.</summary>
     public void OnUserLogout()
     {
+        if (IsNotTheOne())
+            return;
+
         EngineLog.Error("OnUserLogout");
         var session = GetSdk().Data;
         session.IsSdkLogined = false;
@@ -43,6 +46,9 @@ public sealed partial class Game
     /// <summary>Replaces the server information with another service's. A failure leaves it as it was.</summary>
     public IEnumerator<Wait> ReloadServerList(string url, string? version)
     {
+        if (IsNotTheOne())
+            yield break;
+
         var query = new Dictionary<string, object?> { ["channeltype"] = GetSdk().Data.ChannelType };
         if (version is not null)
             query["version"] = version;
@@ -60,24 +66,31 @@ public sealed partial class Game
         EngineLog.Info("Reload Server List End!!");
     }
 
-    public void SendBattleException(int player_id, string battle_id, byte[] data) =>
-        StartRoutine(UploadBattleException(player_id, battle_id, data));
+    public void SendBattleException(int player_id, string battle_id, byte[] data)
+    {
+        if (!IsNotTheOne())
+            StartRoutine(UploadBattleException(player_id, battle_id, data));
+    }
 
     /// <param name="result">The player's answer: 0 is yes.</param>
     public void RequestQuitGame(int result)
     {
-        if (result == 0)
+        if (result == 0 && !IsNotTheOne())
             Engine.Quit();
     }
 
     /// <param name="result">The player's answer: 0 is yes.</param>
     public void RequestUpdateGame(int result)
     {
-        if (result == 0)
+        if (result == 0 && !IsNotTheOne())
             GetSdk().InstallNewGame();
     }
 
-    public void ApplyChannelAward() => StartRoutine(GetSdk().CallEnumerableSdkMethod());
+    public void ApplyChannelAward()
+    {
+        if (!IsNotTheOne())
+            StartRoutine(GetSdk().CallEnumerableSdkMethod());
+    }
 
     IEnumerator<Wait> UploadBattleException(int playerId, string battleId, byte[] data)
     {

@@ -28,11 +28,18 @@ public sealed partial class Game
     public bool endSelectEnv { get; set; }
 
     /// <summary>Gives up on the present CDN, so that the next start-up fetches from another.</summary>
-    public void ResetResourceUrl() => Data.ResourceRootUrl = GetInitializer().SwitchCdn() + "/" + Data.ResourceRelativeUrl;
+    public void ResetResourceUrl()
+    {
+        if (!IsNotTheOne())
+            Data.ResourceRootUrl = GetInitializer().SwitchCdn() + "/" + Data.ResourceRelativeUrl;
+    }
 
     /// <summary>Runs the start-up again, after an error or a logout.</summary>
     public void UpdateServerInfoAgain()
     {
+        if (IsNotTheOne())
+            return;
+
         EngineLog.Info("UpdateServerInfoAgain");
         ScriptMgr.Instance().initialized = false;
         ResourceMgr.Release(CacheType.Always);

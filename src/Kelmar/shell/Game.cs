@@ -38,7 +38,7 @@ public sealed partial class Game : IGame
 
     public static new Game Instance() => (Game)IGame.Instance();
 
-    public override bool ParseServerInfo(string text) => SYSServerSystem.Instance().ParseServerInfo(text);
+    public override bool ParseServerInfo(string text) => !IsNotTheOne() && SYSServerSystem.Instance().ParseServerInfo(text);
 
     /// <summary>Has the next frame tell the scripts. Any thread may call this.</summary>
     public void OnConnectionLost() => Volatile.Write(ref _resetRequested, true);
@@ -59,7 +59,7 @@ public sealed partial class Game : IGame
 
     public void SetUabVersionDebug(int v) => UabVersion = v;
 
-    public int GetDebugChannelID() => ChannelID >= 0 ? ChannelID : ChannelID = GetSdk().Data.ChannelType;
+    public int GetDebugChannelID() => ChannelID >= 0 || IsNotTheOne() ? ChannelID : ChannelID = GetSdk().Data.ChannelType;
 
     public void SetDebugChannelID(int id) => ChannelID = id;
 

@@ -35,10 +35,17 @@ public abstract class IGame : Component
 
     public GameInitializer GetInitializer() => _initializer;
 
-    public virtual void OnEnterGameFailed(int errorCode, float startTime, string? msg) =>
-        WrappedDataSDK.EnterGame(false, startTime, errorCode, msg);
+    public virtual void OnEnterGameFailed(int errorCode, float startTime, string? msg)
+    {
+        if (!IsNotTheOne())
+            WrappedDataSDK.EnterGame(false, startTime, errorCode, msg);
+    }
 
-    public virtual void OnEnterGameSucceed(float startTime) => WrappedDataSDK.EnterGame(true, startTime, 0, null);
+    public virtual void OnEnterGameSucceed(float startTime)
+    {
+        if (!IsNotTheOne())
+            WrappedDataSDK.EnterGame(true, startTime, 0, null);
+    }
 
     /// <summary>
     /// Starts the resource manager afresh from a language's lists, and stores the language. A language that the package
@@ -46,7 +53,7 @@ public abstract class IGame : Component
     /// </summary>
     public bool SwitchLanguage(ELanguage language)
     {
-        if (!CanSwitchLanguage(language))
+        if (IsNotTheOne() || !CanSwitchLanguage(language))
             return false;
 
         ResourceMgr.CurrentLanguage = language;
@@ -58,7 +65,7 @@ public abstract class IGame : Component
     /// <summary>Whether <see cref="SwitchLanguage"/> would switch; it logs why not.</summary>
     public bool CanSwitchLanguage(ELanguage language)
     {
-        if (!Data.CheckSupported(language))
+        if (IsNotTheOne() || !Data.CheckSupported(language))
             return false;
 
         if (ResourceMgr.WhyListsCannotServe(PathProvider.Of(language)) is not { } why)
@@ -92,6 +99,20 @@ public abstract class IGame : Component
     /// of a shell's, and leaves the live one's data, resources and start-up as they are.
     /// </summary>
     protected bool StandsDown { get; private set; }
+
+    /// <summary>
+    /// Whether this is not the one shell: one that stood down, or one that has not woken while another lives. It holds
+    /// none of the shell's parts, and refuses whatever would reach the process's bundles, scripts, scenes, files or links,
+    /// naming what it was asked: those are the one shell's.
+    /// </summary>
+    protected bool IsNotTheOne([System.Runtime.CompilerServices.CallerMemberName] string asked = "")
+    {
+        if (!StandsDown && _gameInstance == this)
+            return false;
+
+        EngineLog.Error($"'{Name}' is not the shell, and does not {asked}.");
+        return true;
+    }
 
     /// <summary>Marks this shell as standing down if another lives, and has it destroyed at the end of the frame.</summary>
     protected bool StandDownIfSecond()
@@ -149,6 +170,9 @@ public abstract class IGame : Component
     /// <returns>What is still in the way, which the start-up reports to the player.</returns>
     public IReadOnlyList<string> RepairLocalData()
     {
+        if (IsNotTheOne())
+            return [];
+
         var left = DataFolder.Repair(Languages);
         if (left.Count == 0 && !ListsAreInPlace)
             resources = InitResourceMgr();
