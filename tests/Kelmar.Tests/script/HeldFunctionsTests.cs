@@ -33,4 +33,25 @@ public sealed class HeldFunctionsTests
         Assert.True(state.HeldReferences - references <= 1, $"{holder}: {state.HeldReferences - references} handles still held");
         Assert.True(state.BytesInUse - bytes < 64 << 10, $"{holder}: {state.BytesInUse - bytes} bytes still charged");
     });
+
+    // A handler that a script hands from one object to another is the second's own, so the first's end leaves it standing.
+    [Fact]
+    public void A_handler_given_on_from_another_object_outlasts_it() => Scripts.Run(() =>
+    {
+        Scripts.Do("""
+            local O = import('SceneObject')
+            a, b = O('a'):AddComponent('EventListener'), O('b'):AddComponent('EventListener')
+            heard = 0
+            f = function() heard = heard + 1 end
+            a.onClick = f
+            b.onClick = a.onClick
+            same = a.onClick == f
+            a.SceneObject:DestroyNow()
+            b:OnClick()
+            """);
+
+        Assert.True(Scripts.Get<bool>("same"), "a delegate made of a script's function does not read as that function");
+        Assert.Empty(Scripts.TakeErrors());
+        Assert.Equal(1.0, Scripts.Get<double>("heard"));
+    });
 }
