@@ -96,9 +96,12 @@ public static class RecursiveWalks
         (CallsIntoScripts,
         ["Qelvo.Lua.Trampoline.Enter", "Qelvo.Lua.Trampoline.Push", "Qelvo.Lua.Trampoline.Report", "Qelvo.UI.Toggle.Set",
             "Qelvo.UI.Toggle.SwitchOthersOff"]),
+        ("What an ended object kept of a script's: as deep as its fields' types nest, which are the client's own, and "
+            + "closures of the host's within HeldFunctions.MostClosureDepth (4) of one another.",
+        ["Qelvo.Lua.HeldFunctions.LetGo", "Qelvo.Lua.HeldFunctions.LetGoOfHandler", "Qelvo.Lua.HeldFunctions.LetGoOfMembers"]),
         (ClientTypes,
         [
-            "Qelvo.Lua.Arguments.Cost", "Qelvo.Lua.ScriptTypes.CanCross", "Qelvo.SerializedMember.Discover",
+            "Qelvo.Lua.Arguments.Cost", "Qelvo.Lua.HeldFunctions.MayHoldFunction", "Qelvo.Lua.ScriptTypes.CanCross", "Qelvo.SerializedMember.Discover",
             "Qelvo.SerializedMember.IsData", "Qelvo.SerializedMember.Of", "Qelvo.TypeRegistry.IsNameable",
             "Kelmar.Protocol.kelmarSerializer.SetAlwaysWrittenFields", "Script.UIExport2Lua.RegUI",
         ]),

@@ -4,6 +4,7 @@ namespace Kelmar.World.Pathfinding;
 /// What pays for the cells of a grid that was built with no catcher to declare them, a script's own: made by whoever
 /// builds the grid, it declares the cells and what their occupants have grown to, and goes with the grid.
 /// </summary>
+[DeclaredFrom(nameof(Take))]
 sealed class AGridCells : Asset, IDeclaresCost
 {
     long cells;
