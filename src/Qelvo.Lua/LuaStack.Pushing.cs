@@ -129,6 +129,11 @@ public readonly unsafe partial struct LuaStack
             case NativeFunction function:
                 Trampoline.Push(Thread, State.TrampolineFor(function));
                 break;
+            case Delegate made when ScriptDelegates.FunctionOf(made) is { } function:
+                // A script reads a delegate made of its function as that function, nil once it is let go of: given on,
+                // it becomes a handle of its new holder's, which goes with that holder alone.
+                function.PushOnto(this);
+                break;
             default:
                 // This copies a boxed structure, and leaves an object as it is.
                 State.Objects.Push(this, RuntimeHelpers.GetObjectValue(value));

@@ -38,6 +38,7 @@ public static class ScriptFunctionHolds
     static readonly (HeldUntil, string) Replaced = (HeldUntil.Replaced, "The one that the host keeps of its kind, process-wide: the next that a script gives takes its place, and the state's closing ends it.");
     static readonly (HeldUntil, string) Table = (HeldUntil.Replaced, "A table of functions by a key that a script names, bounded by its keys: a key given again takes its place.");
     static readonly (HeldUntil, string) Collected = (HeldUntil.Collected, "Held only by the delegates that objects keep of it, a closure's target of the host's: it goes once they are collected, and the functions of those objects' own members go as they end.");
+    static readonly (HeldUntil, string) Routine = (HeldUntil.WorkEnds, "A routine's own, given with the call that started it: the routine lets go of it in its finally as it ends, however it ends, and a component's routines end with it.");
     static readonly (HeldUntil, string) Object = (HeldUntil.ObjectEnds, "A member of an engine object, which lets go of it as the object ends.");
 
     public static IReadOnlyDictionary<string, (HeldUntil Lets, string Why)> Places { get; } = new Dictionary<string, (HeldUntil, string)>
@@ -81,6 +82,7 @@ public static class ScriptFunctionHolds
         ["Kelmar.Presentation.Gyroscope_Controller.onDestoryGoFunction"] = Object,
         ["Kelmar.Presentation.Gyroscope_Controller.onUpdateItemFunction"] = Object,
         ["Kelmar.Resources.ResourceMgr+Request`1.<AfterLoad>k__BackingField"] = Work,
+        ["Kelmar.Resources.WWWTransfer.Transfer.cb"] = Routine,
         ["Kelmar.Resources.WebActivityResourceMgr+DownloadQueue.<func>k__BackingField"] = Work,
         ["Kelmar.Resources.WebActivityResourceMgr.downloadingList"] = Work,
         ["Kelmar.Script.QelvoEventListener.onDestroy"] = Object,
@@ -96,6 +98,7 @@ public static class ScriptFunctionHolds
         ["Kelmar.Script.ScriptMgr.m_uiUnregisterFunc"] = State,
         ["Kelmar.Script.ScriptMgr.m_updateFunc"] = State,
         ["Kelmar.Script.ScriptMgr.mapLuaFunction"] = State,
+        ["Kelmar.Script.UIScript.CallAfter.callback"] = Routine,
         ["Kelmar.Script.UIScript.m_LateUpdateFunc"] = Object,
         ["Kelmar.Script.UIScript.m_awakeFunc"] = Object,
         ["Kelmar.Script.UIScript.m_destroyFunc"] = Object,
@@ -114,6 +117,8 @@ public static class ScriptFunctionHolds
         ["Kelmar.Script.UIScript.m_titleReturnFunc"] = Object,
         ["Kelmar.Script.UIScript.m_updateFunc"] = Object,
         ["Kelmar.Script.UIScript.references"] = Object,
+        ["Kelmar.Shell.AudioRecognizer.Listen.listener"] = Routine,
+        ["Kelmar.Shell.AudioRecognizer.recognizeAudio.lf"] = Routine,
         ["Kelmar.Shell.Platform.recognizeCallback"] = Replaced,
         ["Kelmar.Shell.Platform.takeUserAvatarCallback"] = Replaced,
         ["Kelmar.Shell.Platform.wxShareCallback"] = Replaced,

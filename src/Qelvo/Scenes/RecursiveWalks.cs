@@ -96,6 +96,9 @@ public static class RecursiveWalks
         (CallsIntoScripts,
         ["Qelvo.Lua.Trampoline.Enter", "Qelvo.Lua.Trampoline.Push", "Qelvo.Lua.Trampoline.Report", "Qelvo.UI.Toggle.Set",
             "Qelvo.UI.Toggle.SwitchOthersOff"]),
+        ("What an ended object kept of a script's: as deep as its fields' types nest, which are the client's own, and "
+            + "closures of the host's within HeldFunctions.MostClosureDepth (4) of one another.",
+        ["Qelvo.Lua.HeldFunctions.LetGo", "Qelvo.Lua.HeldFunctions.LetGoOfHandler", "Qelvo.Lua.HeldFunctions.LetGoOfMembers"]),
         (ClientTypes,
         [
             "Qelvo.Lua.Arguments.Cost", "Qelvo.Lua.HeldFunctions.MayHoldFunction", "Qelvo.Lua.ScriptTypes.CanCross", "Qelvo.SerializedMember.Discover",
@@ -165,9 +168,6 @@ public static class RecursiveWalks
             + "1000 levels with an exception.",
         ["Qelvo.Json.Write", "Qelvo.Json.WriteMap"]),
         ("An exception's causes, which the client's own code wraps a few levels deep.", ["Qelvo.ContentLibrary.RanOut"]),
-        ("What a destroyed object's fields hold of a script's functions: lists and tables of them as deep as the client's own "
-            + "field types nest them, and the host's closures around a function at most HeldFunctions.MostClosureDepth (4) deep.",
-        ["Qelvo.Lua.HeldFunctions.LetGo", "Qelvo.Lua.HeldFunctions.LetGoOfHandler", "Qelvo.Lua.HeldFunctions.LetGoOfMembers"]),
         ("The developers' folder tools, over folders on the developer's own disk; no script or content reaches them.",
         ["Kelmar.Foundation.TkFileUtil.CopyDirectory", "Kelmar.Foundation.TkFileUtil.GetFilesInDirectory"]),
         (Network,

@@ -16,6 +16,7 @@ public sealed class HeldFunctionsTests
         { "a member that keeps a delegate made of it", "o:AddComponent('CenterOnChild').onCenter = f" },
         { "a closure that a function of cs keeps", "o:AddComponent('CenterOnChild') cs.AddOnCenterCallback(o, f)" },
         { "a bound call that a function of cs keeps", "o:AddComponent('ProgressBar') cs.AddChange(o, f, 1)" },
+        { "a routine that waits to call it", "o:SetActive(true) o:AddComponent('UIScript'):WaitForLua(60, f)" },
     };
 
     [Theory]
@@ -32,5 +33,41 @@ public sealed class HeldFunctionsTests
 
         Assert.True(state.HeldReferences - references <= 1, $"{holder}: {state.HeldReferences - references} handles still held");
         Assert.True(state.BytesInUse - bytes < 64 << 10, $"{holder}: {state.BytesInUse - bytes} bytes still charged");
+    });
+
+    // A routine of the host's that a function was given to lets go of it as it ends, however soon: the steps themselves
+    // are the scripts' plain objects, charged until they are collected, so only the handles are counted.
+    [Fact]
+    public void A_routine_lets_go_of_its_function_as_it_ends() => Scripts.Run(() =>
+    {
+        var state = Scripts.State;
+        Scripts.Do("O, T = import('SceneObject'), import('WWWTransfer')");
+        int references = state.HeldReferences;
+
+        Scripts.Do($"local c = O('runs'):AddComponent('UIScript') for i = 1, {Rounds} do c:StartRoutine(T():Transfer(nil, function() return i end)) end");
+        state.Collect();
+
+        Assert.True(state.HeldReferences - references <= 1, $"{state.HeldReferences - references} handles still held");
+    });
+
+    // A handler that a script hands from one object to another is the second's own, so the first's end leaves it standing.
+    [Fact]
+    public void A_handler_given_on_from_another_object_outlasts_it() => Scripts.Run(() =>
+    {
+        Scripts.Do("""
+            local O = import('SceneObject')
+            a, b = O('a'):AddComponent('EventListener'), O('b'):AddComponent('EventListener')
+            heard = 0
+            f = function() heard = heard + 1 end
+            a.onClick = f
+            b.onClick = a.onClick
+            same = a.onClick == f
+            a.SceneObject:DestroyNow()
+            b:OnClick()
+            """);
+
+        Assert.True(Scripts.Get<bool>("same"), "a delegate made of a script's function does not read as that function");
+        Assert.Empty(Scripts.TakeErrors());
+        Assert.Equal(1.0, Scripts.Get<double>("heard"));
     });
 }

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Qelvo.Lua;
 
 namespace Kelmar.Tests;
@@ -21,7 +22,7 @@ public sealed class ScriptFunctionHoldsTests
     {
         var handles = Product.SelectMany(assembly => DelegatePlaces.Of(assembly, static type => type.IsAssignableTo(typeof(LuaRef))));
         var handlers = DeferredWork.Kept.Where(kept => kept.Value == DeferredWork.Handler || kept.Key == BoundCallHandler).Select(kept => kept.Key);
-        var places = handles.Concat(handlers).ToHashSet();
+        var places = handles.Concat(handlers).Concat(Product.SelectMany(RoutineHandles)).ToHashSet();
 
         var unlisted = places.Except(ScriptFunctionHolds.Places.Keys).Order().ToList();
         Assert.True(unlisted.Count == 0, "Unlisted:\n" + string.Join('\n', unlisted));
@@ -31,6 +32,18 @@ public sealed class ScriptFunctionHoldsTests
             .Select(place => place.Key).Where(place => !IsObjectMember(place));
         Assert.True(!notObjects.Any(), "No object's:\n" + string.Join('\n', notObjects.Order()));
     }
+
+    // The steps of a routine that the host runs, its iterator's parameters and locals that keep a function's handle, as
+    // "Type.Method.name": the compiler's own type for them is left out of the walk of fields.
+    static IEnumerable<string> RoutineHandles(Assembly assembly) =>
+        from type in assembly.GetTypes()
+        where type.IsDefined(typeof(CompilerGeneratedAttribute)) && type.IsAssignableTo(typeof(IEnumerator<Wait>)) && type.DeclaringType is not null
+        from field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+        where field.FieldType.IsAssignableTo(typeof(LuaRef))
+        select $"{type.DeclaringType!.FullName}.{NameWithin(type.Name)}.{NameWithin(field.Name)}";
+
+    // The name that the compiler's own "<Name>d__3" or "<name>5__2" was made for.
+    static string NameWithin(string made) => made.StartsWith('<') ? made[1..made.IndexOf('>')] : made;
 
     static bool IsObjectMember(string place)
     {

@@ -41,4 +41,33 @@ public sealed class GridChargeTests
         state.Collect();
         return state.BytesInUse - before;
     }
+
+    // A grid that a script builds itself is its own: refused whole past its room, the earlier grid serving on, charged once
+    // however often it is built again, with what its cells gather, and given back as it goes.
+    [Fact]
+    public void A_grid_that_a_script_builds_is_charged_to_it_until_it_goes() => Scripts.Run(() =>
+    {
+        var state = Scripts.State;
+        state.MemoryCeiling = Ceiling;
+        Scripts.Do("""
+            G, V, M = import('Kelmar.World.Pathfinding.AGrid'), import('Vector3'), import('Kelmar.World.Pathfinding.AGridWalkMode')
+            function build(side) G.initGrid(side, side, V(0, 0, 0), 1, M.mode_8) end
+            """);
+        const int Side = 128;
+        long cells = (long)AGrid.CellBytes * Side * Side;
+
+        long charged = Charge(state, $"build({Side})");
+        Assert.InRange(charged, cells, cells + Slack);
+        Assert.InRange(Charge(state, $"for _ = 1, 8 do build({Side}) end"), -Slack, Slack);
+
+        var refused = state.Run("return select(2, pcall(build, 512))")?.FirstOrDefault() as string;
+        Assert.Contains("not enough memory", refused + string.Join('\n', Scripts.TakeErrors()));
+        Assert.Equal((Side, Side), (AGrid.size_x, AGrid.size_y));
+
+        long occupants = Charge(state, $"for uid = 1, {Occupants} do G.buildObjectBlock(10, 10, uid, 1, 1, true) end");
+        Assert.True(occupants >= (long)Occupants * AGridBI.SlotBytes, $"{Occupants} occupants of one cell are charged {occupants} bytes");
+
+        Assert.InRange(Charge(state, "G.destroyGrid()"), -(charged + occupants) - Slack, -(charged + occupants) + Slack);
+    });
 }
+

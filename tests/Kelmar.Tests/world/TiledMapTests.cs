@@ -147,6 +147,18 @@ public class TiledMapTests
             grid.Under(Bounds.FromMinMax(new Vector3(-1, 0, -1), new Vector3(130, 0, 130))));
     }
 
+    // What a script names for the map's objects is kept as long as the map is, so it is bounded in number and in length.
+    [Theory]
+    [InlineData("cs.AddUserPropResMap(i, 'city')", TiledPool.MostNamed)]
+    [InlineData("cs.AddPicBoardResMap(i, 'red', 4, 'blue', 2, 2, 2, 0, 1, 0, 3, 3, 3)", TiledPool.MostNamed)]
+    [InlineData("cs.AddUserPropResMap(i, string.rep('x', 1025))", 0)]
+    [InlineData("cs.AddPicBoardResMap(i, 'red', 4, string.rep('x', 1025), 2, 2, 2, 0, 1, 0, 3, 3, 3)", 0)]
+    public void What_a_script_names_for_the_map_is_bounded(string name, int kept) => Scripts.Run(() =>
+    {
+        Scripts.Do($"cs.SetTileManager(true) function name(i) {name} end for i = 1, {kept} do name(i) end");
+        Scripts.Fails($"name({kept + 1})");
+    });
+
     // A script's nil where a board goes is refused as an argument, not met later as a board that is not there.
     [Fact]
     public void A_board_that_a_script_leaves_nil_is_refused() => Scripts.Run(() =>

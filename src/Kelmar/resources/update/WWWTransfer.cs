@@ -31,38 +31,47 @@ public sealed class WWWTransfer
     /// <summary>Gets the URL, or posts the form to it. Without a URL nothing happens, not even the callback.</summary>
     public IEnumerator<Wait> Transfer(string? url, LuaFunctionRef? cb, EAssetType tp = EAssetType.NONE, WebForm? form = null)
     {
-        if (url is null)
-            yield break;
-
-        using var call = form is null ? WebCall.Get(url) : WebCall.Post(url, form);
-        call.MaxBytes = AnswerLimit;
-        call.Send();
-
-        // However quick the outcome, the script that asked runs to its end before it hears of it.
-        yield return Wait.NextFrame;
-        yield return Wait.For(call);
-
-        // The close of the scripts' state abandons the call, and nobody is left to hear of it.
-        if (cb is { IsHeld: false })
-            cb = null;
-
-        if (call.Error is { } error)
+        // The function is this transfer's own, and goes as it ends, however it ends: the routine may outlast every frame
+        // in which a collection would have let go of it.
+        try
         {
-            EngineLog.Info($"www error: {error}, url: {url}");
-            cb?.Invoke(Failed);
+            if (url is null)
+                yield break;
+
+            using var call = form is null ? WebCall.Get(url) : WebCall.Post(url, form);
+            call.MaxBytes = AnswerLimit;
+            call.Send();
+
+            // However quick the outcome, the script that asked runs to its end before it hears of it.
+            yield return Wait.NextFrame;
+            yield return Wait.For(call);
+
+            // The close of the scripts' state abandons the call, and nobody is left to hear of it.
+            if (cb is { IsHeld: false })
+                cb = null;
+
+            if (call.Error is { } error)
+            {
+                EngineLog.Info($"www error: {error}, url: {url}");
+                cb?.Invoke(Failed);
+            }
+            else if (cb is not null && tp == EAssetType.TEXTURE)
+            {
+                // Decoded on a worker, so that a large picture holds no frame.
+                EngineLog.Info($"{call.Bytes.Length / 1024}");
+                var picture = call.DecodePicture();
+                yield return Wait.For(picture);
+                if (cb.IsHeld)
+                    cb.Invoke(picture.Texture, call.Bytes);
+            }
+            else if (cb is not null)
+            {
+                HandOver(call, tp, cb);
+            }
         }
-        else if (cb is not null && tp == EAssetType.TEXTURE)
+        finally
         {
-            // Decoded on a worker, so that a large picture holds no frame.
-            EngineLog.Info($"{call.Bytes.Length / 1024}");
-            var picture = call.DecodePicture();
-            yield return Wait.For(picture);
-            if (cb.IsHeld)
-                cb.Invoke(picture.Texture, call.Bytes);
-        }
-        else if (cb is not null)
-        {
-            HandOver(call, tp, cb);
+            cb?.Dispose();
         }
     }
 

@@ -12,14 +12,43 @@ public sealed partial class TiledPool
     readonly Dictionary<int, string> m_kResourcesMap = [];
     readonly Dictionary<int, BoardInfo> m_kBoardResourcesMap = [];
 
+    /// <summary>The templates and the boards that scripts name by id, each: the game names a few hundred.</summary>
+    public const int MostNamed = 4_096;
+
+    /// <summary>The characters of a path that names a template or a picture.</summary>
+    public const int LongestPath = 1_024;
+
     /// <summary>Names the template of a server object or of a fire. An id cannot be used twice.</summary>
-    public void AddUserPropResMap(int id, string resPath) => m_kResourcesMap.Add(id, resPath);
+    /// <exception cref="InvalidOperationException">So many are named already, or the path is too long.</exception>
+    public void AddUserPropResMap(int id, string resPath)
+    {
+        if (!m_kResourcesMap.ContainsKey(id))
+            Named(m_kResourcesMap.Count, "templates of the map's objects", resPath);
+
+        m_kResourcesMap.Add(id, resPath);
+    }
 
     /// <summary>Names the board of a csv id. A script may hand nil, which names none and is refused.</summary>
+    /// <exception cref="InvalidOperationException">So many are named already, or a path is too long.</exception>
     public void AddPicBoardResMap(BoardInfo board)
     {
         ArgumentNullException.ThrowIfNull(board);
+        if (!m_kBoardResourcesMap.ContainsKey(board.m_id))
+            Named(m_kBoardResourcesMap.Count, "boards of the map's objects", board.m_strPath, board.m_strBGPath);
+
         m_kBoardResourcesMap.Add(board.m_id, board);
+    }
+
+    // The names are kept for as long as the map is, outside any script's ceiling, so both their number and their length
+    // are bounded before one is kept.
+    static void Named(int count, string what, params ReadOnlySpan<string?> paths)
+    {
+        ScriptKept.Room(count, MostNamed, what);
+        foreach (string? path in paths)
+        {
+            if (path?.Length > LongestPath)
+                throw new InvalidOperationException($"A path of the map's {what} has at most {LongestPath} characters, not {path.Length}.");
+        }
     }
 
     public void ClearUserPropResMap() => m_kResourcesMap.Clear();
@@ -29,8 +58,17 @@ public sealed partial class TiledPool
     /// <summary>The object of a server's record, named and dressed for it. The caller must place it.</summary>
     public RunTimeTiledGameObject? GetUserProp(in TiledUserPropData data)
     {
+        // Shelves for at most so many templates, however many ids the server's objects name.
         if (!m_kUserPropPool.TryGetValue(data.m_nResID, out var known))
+        {
+            if (m_kUserPropPool.Count >= MostNamed)
+            {
+                EngineLog.Info($"Get User Prop Failed! {MostNamed} resources are in use: {data.m_nResID}");
+                return null;
+            }
+
             m_kUserPropPool[data.m_nResID] = known = new();
+        }
         else if (known.Count == 0)
         {
             // Its first clone failed, and the pool does not try again.

@@ -26,6 +26,31 @@ public class GridTests
         Assert.False(AGrid.get(7, 3).isCanPutUpon(1, 101, 4));
     });
 
+    // A crowd on one cell takes room in step with its size, however it came, and keeps its order and its highest level as
+    // it thins from the front.
+    [Fact]
+    public void A_crowded_cell_grows_in_step_with_its_crowd() => Fresh.Run(() =>
+    {
+        const int Crowd = 20_000;
+        GridWorld.Open(8, 8);
+        var cell = AGrid.get(3, 3).m_upon_info;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int uid = 1; uid <= Crowd; uid++)
+            cell.addBI(uid, uid % 7);
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated < Crowd * 128L, $"{Crowd} occupants of one cell took {allocated} bytes to gather");
+
+        for (int uid = 1; uid <= Crowd - 3; uid++)
+            cell.removeBI(uid);
+
+        // The three left are at levels 6, 0 and 1.
+        Assert.Equal((3, 6), (cell.upon_count, cell.max_block_level));
+        Assert.Equal([Crowd - 2, Crowd - 1, Crowd], cell.upon_uids[..3]);
+        cell.removeBI(Crowd - 2);
+        Assert.Equal((1, cell.isExistUid(Crowd - 2)), (cell.max_block_level, AGridBI.Absent));
+    });
+
     // A grid's cells are all made at once, so their number is bounded however the sizes come.
     [Theory]
     [InlineData(0, 8)]

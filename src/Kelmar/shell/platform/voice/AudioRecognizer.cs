@@ -20,36 +20,44 @@ public static class AudioRecognizer
         Platform.NativeOSRecognizeAudio(convertToBytes(clip), fq, lf);
 
     /// <summary>Asks the library. The function gets "msg|" with each piece of text and then "over", or one "error|".</summary>
+    /// <remarks>The function is the recognition's own, and goes as it ends, however it ends.</remarks>
     public static IEnumerator<Wait> recognizeAudio(byte[] data, string? fq, LuaFunctionRef? lf)
     {
-        if (!login())
-        {
-            callLua(lf, "error|login fail");
-            yield break;
-        }
-
-        string parameters = $"sub = iat, domain = iat, language = zh_cn, accent = mandarin, sample_rate = {fq}";
-        nint session = Library.QISRSessionBegin(null, parameters, out int code);
-        if (!Succeeded(code, "QISRSessionBegin failed!!!  errorCode = "))
-        {
-            logout();
-            callLua(lf, "error|session begin fail");
-            yield break;
-        }
-
         try
         {
-            if (Succeeded(Library.QISRAudioWrite(session, data, data.Length, LastBlock, out _, out _), "QISRAudioWrite errCode = "))
-                yield return Wait.For(Listen(session, lf));
+            if (!login())
+            {
+                callLua(lf, "error|login fail");
+                yield break;
+            }
+
+            string parameters = $"sub = iat, domain = iat, language = zh_cn, accent = mandarin, sample_rate = {fq}";
+            nint session = Library.QISRSessionBegin(null, parameters, out int code);
+            if (!Succeeded(code, "QISRSessionBegin failed!!!  errorCode = "))
+            {
+                logout();
+                callLua(lf, "error|session begin fail");
+                yield break;
+            }
+
+            try
+            {
+                if (Succeeded(Library.QISRAudioWrite(session, data, data.Length, LastBlock, out _, out _), "QISRAudioWrite errCode = "))
+                    yield return Wait.For(Listen(session, lf));
+            }
+            finally
+            {
+                Library.QISRSessionEnd(session, "");
+                logout();
+            }
+
+            callLua(lf, "over");
+            co = null;
         }
         finally
         {
-            Library.QISRSessionEnd(session, "");
-            logout();
+            lf?.Dispose();
         }
-
-        callLua(lf, "over");
-        co = null;
     }
 
     /// <summary>A mono clip as 16-bit little-endian samples.</summary>

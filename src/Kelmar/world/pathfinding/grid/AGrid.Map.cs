@@ -19,22 +19,22 @@ public sealed partial class AGrid
 
     static AGrid[,]? _grids;
 
-    // The catcher that built the grid, which declares what its cells and their occupants hold, and the places for
-    // occupants that cells have grown beyond their first.
-    static AGridCatcher? builtBy;
-    static long grownSlots;
+    // Whoever declares what the grid's cells and their occupants hold: the catcher that built it, or the cells' own payer
+    // when a script built it alone. And what the cells' lists of occupants have grown beyond their first places.
+    static IDeclaresCost? builtBy;
+    static long grownBytes;
 
-    /// <summary>What the cells' lists of occupants have grown beyond their first places, for the catcher that built the grid.</summary>
-    internal static long OccupantBytesOf(AGridCatcher catcher) => builtBy == catcher ? grownSlots * AGridBI.SlotBytes : 0;
+    /// <summary>What the cells' lists of occupants have grown beyond their first places, for whoever built the grid.</summary>
+    internal static long OccupantBytesOf(IDeclaresCost builder) => builtBy == builder ? grownBytes : 0;
 
-    /// <summary>Told before a cell's list of occupants grows: the catcher that built the grid asks its payer for the room.</summary>
+    /// <summary>Told before a cell's list of occupants grows: whoever built the grid asks its payer for the room.</summary>
     /// <exception cref="Exception">The payer has no room for it: the cell must stay as it was.</exception>
-    internal static void OccupantsGrowing(int slots)
+    internal static void OccupantsGrowing(long bytes)
     {
-        if (builtBy is { } catcher)
-            Qelvo.DeclaredInputs.Changing(catcher, catcher.DeclaredCost.Bytes + (long)slots * AGridBI.SlotBytes);
+        if (builtBy is { } builder)
+            Qelvo.DeclaredInputs.Changing(builder, builder.DeclaredCost.Bytes + bytes);
 
-        grownSlots += slots;
+        grownBytes += bytes;
     }
 
     public delegate void CallBack_SetBlock(AGrid me);
@@ -78,18 +78,32 @@ public sealed partial class AGrid
 
     /// <summary>Builds a grid in place of any earlier one.</summary>
     /// <exception cref="ArgumentException">A side is not 1 to <see cref="MostSide"/>, or the cells are more than <see cref="MostCells"/>.</exception>
-    public static void initGrid(int x_size, int y_size, Vector3 at_world_pos_0_0, float half_width, AGridWalkMode wm) =>
-        initGrid(x_size, y_size, at_world_pos_0_0, half_width, wm, catcher: null);
-
-    internal static void initGrid(int x_size, int y_size, Vector3 at_world_pos_0_0, float half_width, AGridWalkMode wm, AGridCatcher? catcher)
+    /// <remarks>Built with no catcher, the grid's cells are paid for by whoever builds it, a script's state, asked for before
+    /// they are made and given back as the grid is destroyed or built again.</remarks>
+    /// <exception cref="Exception">The builder has no room for the cells: the earlier grid stays as it was.</exception>
+    public static void initGrid(int x_size, int y_size, Vector3 at_world_pos_0_0, float half_width, AGridWalkMode wm)
     {
-        CheckedSide(x_size);
-        CheckedSide(y_size);
-        if ((long)x_size * y_size > MostCells)
-            throw new ArgumentException($"a grid has at most {MostCells} cells, not {x_size} by {y_size}");
+        CheckedCells(x_size, y_size);
+        var payer = new AGridCells();
+        try
+        {
+            payer.Take(x_size, y_size);
+        }
+        catch
+        {
+            payer.DestroyNow();
+            throw;
+        }
 
+        initGrid(x_size, y_size, at_world_pos_0_0, half_width, wm, payer);
+    }
+
+    internal static void initGrid(int x_size, int y_size, Vector3 at_world_pos_0_0, float half_width, AGridWalkMode wm, IDeclaresCost builder)
+    {
+        CheckedCells(x_size, y_size);
+        LetGoOfBuilder();
         _grids = new AGrid[x_size, y_size];
-        (builtBy, grownSlots) = (catcher, 0);
+        (builtBy, grownBytes) = (builder, 0);
         initGridSetting(at_world_pos_0_0, half_width, wm);
         (size_x, size_y) = (x_size, y_size);
         grid_half_width_v3 = new Vector3(half_width, 0, half_width);
@@ -110,7 +124,26 @@ public sealed partial class AGrid
         }
     }
 
-    public static void destroyGrid() => (_grids, builtBy, grownSlots) = (null, null, 0);
+    public static void destroyGrid()
+    {
+        LetGoOfBuilder();
+        (_grids, builtBy, grownBytes) = (null, null, 0);
+    }
+
+    // The cells' own payer goes with the cells, and gives back what it was charged; a catcher stays, as it was made.
+    static void LetGoOfBuilder()
+    {
+        if (builtBy is AGridCells payer)
+            payer.DestroyNow();
+    }
+
+    static void CheckedCells(int x_size, int y_size)
+    {
+        CheckedSide(x_size);
+        CheckedSide(y_size);
+        if ((long)x_size * y_size > MostCells)
+            throw new ArgumentException($"a grid has at most {MostCells} cells, not {x_size} by {y_size}");
+    }
 
     public static bool isDestroyGrid() => _grids is null;
 

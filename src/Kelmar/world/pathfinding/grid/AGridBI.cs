@@ -6,16 +6,29 @@ public sealed class AGridBI
     /// <summary>The level that <see cref="isExistUid"/> gives for someone who is not on the cell.</summary>
     public const int Absent = -999;
 
-    const int Growth = 4;
+    const int FirstPlaces = 4;
+
+    // Past so many occupants a cell keeps a set of their uids beside its lists, so that a crowd of thousands on one cell
+    // is gathered in time that grows with its size, not with its square.
+    const int IndexedFrom = 32;
 
     /// <summary>What one more place for an occupant holds: its uid and its level.</summary>
     internal const int SlotBytes = 2 * sizeof(int);
 
-    public int[] upon_uids = new int[Growth];
-    public int[] upon_block_level = new int[Growth];
+    /// <summary>What one more place holds in the set of uids of a crowded cell: the uid, its hash, its link and its bucket.</summary>
+    internal const int IndexSlotBytes = 4 * sizeof(int);
+
+    public int[] upon_uids = new int[FirstPlaces];
+    public int[] upon_block_level = new int[FirstPlaces];
 
     // The cell of the grid whose occupants these are, if any, which counts their changes.
     readonly AGrid? cell;
+
+    HashSet<int>? index;
+
+    // How many occupants block at the highest level, when it is above none: the highest is looked for again only once the
+    // last of them goes.
+    int atMaxLevel;
 
     public AGridBI() { }
 
@@ -31,19 +44,44 @@ public sealed class AGridBI
             return;
 
         if (upon_count == upon_uids.Length)
-        {
-            // Asked before it grows, so a refusal leaves the cell as it was.
-            if (cell is not null)
-                AGrid.OccupantsGrowing(Growth);
-
-            Array.Resize(ref upon_uids, upon_count + Growth);
-            Array.Resize(ref upon_block_level, upon_count + Growth);
-        }
+            Grow();
+        else if (index is null && upon_count == IndexedFrom)
+            BeginIndex();
 
         (upon_uids[upon_count], upon_block_level[upon_count]) = (obj_uid, block_level);
         upon_count++;
-        max_block_level = Math.Max(max_block_level, block_level);
+        index?.Add(obj_uid);
+        if (block_level > max_block_level)
+            (max_block_level, atMaxLevel) = (block_level, 1);
+        else if (block_level == max_block_level)
+            atMaxLevel++;
+
         cell?.NoteChange();
+    }
+
+    // The places double, so that filling a cell copies each occupant a few times at most. What they and the set take is
+    // asked for before they grow, so a refusal leaves the cell as it was.
+    void Grow()
+    {
+        int places = Math.Max(FirstPlaces, upon_uids.Length * 2), added = places - upon_uids.Length;
+        bool indexes = index is not null || places > IndexedFrom;
+        if (cell is not null)
+            AGrid.OccupantsGrowing(added * (long)SlotBytes + (indexes ? (index is null ? places : added) * (long)IndexSlotBytes : 0));
+
+        Array.Resize(ref upon_uids, places);
+        Array.Resize(ref upon_block_level, places);
+        if (indexes)
+            (index ??= new HashSet<int>(upon_uids.AsSpan(0, upon_count).ToArray())).EnsureCapacity(places);
+    }
+
+    void BeginIndex()
+    {
+        if (cell is not null)
+            AGrid.OccupantsGrowing(upon_uids.Length * (long)IndexSlotBytes);
+
+        index = new HashSet<int>(upon_uids.Length);
+        foreach (int uid in upon_uids.AsSpan(0, upon_count))
+            index.Add(uid);
     }
 
     /// <summary>Takes an occupant off. Those with a negative uid, such as the grid's frame, stay for good.</summary>
@@ -52,20 +90,33 @@ public sealed class AGridBI
         if (obj_uid <= 0)
             return;
 
-        int kept = 0;
-        max_block_level = 0;
-        for (int i = 0; i < upon_count; i++)
-        {
-            if (upon_uids[i] == obj_uid)
-                continue;
+        if (IndexOf(obj_uid) is >= 0 and var at)
+            RemoveAt(at);
 
-            max_block_level = Math.Max(max_block_level, upon_block_level[i]);
-            (upon_uids[kept], upon_block_level[kept]) = (upon_uids[i], upon_block_level[i]);
-            kept++;
-        }
-
-        upon_count = kept;
         cell?.NoteChange();
+    }
+
+    void RemoveAt(int at)
+    {
+        int level = upon_block_level[at], after = upon_count - at - 1;
+        index?.Remove(upon_uids[at]);
+        Array.Copy(upon_uids, at + 1, upon_uids, at, after);
+        Array.Copy(upon_block_level, at + 1, upon_block_level, at, after);
+        upon_count--;
+        if (level == max_block_level && level > 0 && --atMaxLevel == 0)
+            FindMaxLevel();
+    }
+
+    void FindMaxLevel()
+    {
+        (max_block_level, atMaxLevel) = (0, 0);
+        foreach (int level in upon_block_level.AsSpan(0, upon_count))
+        {
+            if (level > max_block_level)
+                (max_block_level, atMaxLevel) = (level, 1);
+            else if (level == max_block_level)
+                atMaxLevel++;
+        }
     }
 
     /// <summary>The level of an occupant, or <see cref="Absent"/>.</summary>
@@ -73,7 +124,7 @@ public sealed class AGridBI
 
     public bool isBlock(int compare_block) => max_block_level > 0 && max_block_level >= compare_block;
 
-    internal bool Contains(int uid) => IndexOf(uid) >= 0;
+    internal bool Contains(int uid) => index?.Contains(uid) ?? IndexOf(uid) >= 0;
 
-    int IndexOf(int uid) => upon_uids.AsSpan(0, upon_count).IndexOf(uid);
+    int IndexOf(int uid) => index is not null && !index.Contains(uid) ? -1 : upon_uids.AsSpan(0, upon_count).IndexOf(uid);
 }

@@ -83,7 +83,7 @@ public sealed class AGridCatcher : Component, IDeclaresCost
     protected override void OnWake()
     {
         map_start_pos = Transform.LocalPosition;
-        AGrid.initGrid(size_x, size_y, map_start_pos, ag_half_width, m_gwm, this);
+        AGrid.initGrid(size_x, size_y, map_start_pos, ag_half_width, m_gwm, builder: this);
     }
 
     // The grid goes with its catcher, and so does whoever hears of its cells, unless that is another catcher's: the hearer
