@@ -418,6 +418,12 @@ public sealed class LuaState : IDisposable
             if (account->InUse > account->Ceiling || account->Resident > account->ResidentCeiling)
                 CollectRefused();
 
+            // A script that keeps what it made up to the refusal raised with its place stays that near the ceiling, and
+            // would be refused at the first block of every later call, the one that would let go of it included: the
+            // refusal is raised once while its memory stays near, and later blocks are refused at the ceiling alone.
+            if (account->Taken <= account->Rearming)
+                account->Raised = 0;
+
             callBegan = Stopwatch.GetTimestamp();
             stoppedForFrame = false;
             if (EnterFrame() && runsScripts)
@@ -481,7 +487,6 @@ public sealed class LuaState : IDisposable
         countedBefore = null;
         WebCall.HoldAnswersWith(answersBefore);
         answersBefore = null;
-        account->Raised = 0;
         account->HookRefusal = 0;
 
         if (Interlocked.Exchange(ref currentCall, 0) != Interrupted)

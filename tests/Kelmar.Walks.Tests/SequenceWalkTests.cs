@@ -137,6 +137,11 @@ public class SequenceWalkTests
     static void WalkSeeds(IEnumerable<int> seeds, StrongBox<string> running, List<string> faults, ISet<string> missing, NetworkWatch network)
     {
         var state = Scripts.State;
+
+        // A step may make an echo of a host that it names with a short text; it is answered here, as a machine without a
+        // network answers it, so that the walk reaches nothing beyond the loopback.
+        Echo.Service = (_, _) => Task.FromResult<int?>(null);
+
         using var content = ServeContent();
         Scripts.Do(ExportKeepsWalk.Helpers);
         var binding = ScriptReach.Binding(ClientReach.Binding);
@@ -154,6 +159,7 @@ public class SequenceWalkTests
 
         var (scriptTime, callTime) = (state.CallTimeLimit, state.CallDurationLimit);
         int? previous = null;
+        int reachedBefore = 0;
         var done = new StringBuilder();
         foreach (int seed in seeds)
         {
@@ -196,6 +202,10 @@ public class SequenceWalkTests
 
             running.Value = $"seed {seed} (taken away)";
             fault ??= Unload(state, before, charged, fixture);
+            if (network.BeyondLoopback.Skip(reachedBefore).FirstOrDefault() is { } reached)
+                fault ??= $"reached \"{reached}\" beyond the loopback; steps: {done}";
+
+            reachedBefore = network.BeyondLoopback.Count();
             if (fault is not null)
                 faults.Add($"seed {seed} ({place}): {fault}");
 
@@ -233,7 +243,8 @@ public class SequenceWalkTests
         for (int step = 0; step < Steps; step++)
         {
             int kind = random.Next(20);
-            string what;
+            // A step that cannot begin, refused as the flag is set, is named by what it could not begin.
+            string what = "a step";
             try
             {
                 state.Run("seq.armed = true");
@@ -259,10 +270,10 @@ public class SequenceWalkTests
                         what += $" ({destroyed})";
                 }
             }
-            catch (LuaException)
+            catch (LuaException ended)
             {
-                // Stopped by the watchdog, or refused: either is a script's error.
-                what = "stopped";
+                // Stopped by the watchdog, or refused: either is a script's error, which the steps tell apart.
+                what += $" ({Ended(ended)})";
             }
             catch (Exception escaped)
             {
@@ -290,6 +301,11 @@ public class SequenceWalkTests
 
         return null;
     }
+
+    static string Ended(LuaException ended) =>
+        ended.Message.StartsWith(ScriptError.OutOfMemoryText, StringComparison.Ordinal) ? "refused for memory"
+        : ended.Message.Contains("ran for longer than", StringComparison.Ordinal) ? "stopped for time"
+        : $"failed: {ended.Message.Split('\n')[0]}";
 
     static void TryRun(LuaState state, string source)
     {

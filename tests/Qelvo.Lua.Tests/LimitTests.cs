@@ -81,6 +81,24 @@ public sealed class LimitTests : LuaTest
     }
 
     [Fact]
+    public void A_script_that_keeps_what_it_made_up_to_its_refusal_still_runs_and_can_let_it_go()
+    {
+        // What it keeps lies as near the ceiling as the block that was refused with its place: no later call may be
+        // refused at its first block for lying there, or the script could never run again to let it go.
+        State.Run("jit.off() kept = false pcall(function() while true do kept = { kept } end end)");
+        long near = State.BytesTaken;
+        Assert.Equal([64.0], State.Run("local made = {} for i = 1, 64 do made[i] = { i } end return #made"));
+        State.Run("kept = nil");
+        State.Collect();
+        Assert.True(State.BytesTaken < near / 2, $"{State.BytesTaken >> 20} MB still taken");
+
+        // Once it has let go, nearing the ceiling again is reported with its place once more.
+        State.Run("callBack(function() local t = {} while true do t = { t } end end)");
+        Assert.Matches(@"^DoCall error:not enough memory\nstack traceback:\n\s*script:1: in function <script:1>", Assert.Single(TakeErrors()));
+        AssertTheStateGoesOn();
+    }
+
+    [Fact]
     public void After_one_refused_callback_the_hosts_later_callbacks_in_the_call_do_not_each_collect_the_heap()
     {
         // A collection of the whole heap at the end of each later callback, of a host's loop over many, would hold the

@@ -1155,7 +1155,7 @@ public static class ClientReach
         .Type(typeof(global::Qelvo.NavigationObstacle), ReachCost.Linear,
             constant: "Carve CarveOnlyStationary CarveOnlyStationary= Center Height MoveThreshold MoveThreshold= Radius "
             + "Shape Size TimeToStationary TimeToStationary=")
-        .Type(typeof(global::Qelvo.NavigationPath), ReachCost.Linear, constant: "Corners Invalid Status Status=")
+        .Type(typeof(global::Qelvo.NavigationPath), ReachCost.Linear, constant: "Corners Invalid Status")
         .Type(typeof(global::Qelvo.NavigationSource), ReachCost.Linear)
         .Type(typeof(global::Qelvo.NotForScriptsAttribute), ReachCost.Linear)
         .Type(typeof(global::Qelvo.ObstacleShape), ReachCost.Constant)

@@ -26,6 +26,10 @@ sealed unsafe class MemoryCeiling
     // What the state may hold resident, empty pages given back, past the ceiling: a quarter more.
     const int ResidentShare = 4;
 
+    // Within this share below the ceiling a block is given and its refusal raised at the script's next instruction, as
+    // the native heap arms it.
+    const int RaisingShare = 16;
+
     // Pinned, and as long-lived as the state: the allocator writes it until the state is closed, and the host may read it
     // after that, as the call that closed the state returns.
     readonly Ledger[] ledger = GC.AllocateArray<Ledger>(1, pinned: true);
@@ -105,7 +109,8 @@ sealed unsafe class MemoryCeiling
         /// <summary>Set while a hook waits to raise a refusal at the script's next instruction.</summary>
         public int Armed;
 
-        /// <summary>Set once that hook has raised, until the host's outermost call ends.</summary>
+        /// <summary>Set once that hook has raised, until a call of the host's begins with the memory below
+        /// <see cref="Rearming"/>.</summary>
         public int Raised;
 
         /// <summary>The most that <see cref="InUse"/> has been.</summary>
@@ -142,5 +147,11 @@ sealed unsafe class MemoryCeiling
 
         /// <summary>What the ceiling is measured against: the blocks in use, the answers being read and what is reserved.</summary>
         public long Taken => InUse + Volatile.Read(ref Answers) + Reserved;
+
+        /// <summary>What the scripts' memory must fall back to before a block may arm the refusal's hook again, once it
+        /// has raised: as far again below where a block arms it as that is below the ceiling.</summary>
+        /// <remarks>What a script keeps up to its refusal lies just around where it armed, and each later call that made
+        /// a little would arm it again.</remarks>
+        public long Rearming => Ceiling - (2 * (Ceiling / RaisingShare));
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using System.Runtime.ExceptionServices;
 
 namespace Qelvo;
 
@@ -31,11 +32,27 @@ static class ComponentCosts
         // Its statics are made once for the process, and are no part of what each makes.
         RuntimeHelpers.RunClassConstructor(type.TypeHandle);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var component = (Component)Activator.CreateInstance(type)!;
+        var component = New<Component>(type);
         long took = GC.GetAllocatedBytesForCurrentThread() - before;
         leastMade.AddOrUpdate(type, took, (_, least) => Math.Min(least, took));
         component.CountedAs?.Took(took);
         return component;
+    }
+
+    /// <summary>Makes a component of the type, letting out what its making threw as it was thrown.</summary>
+    /// <remarks>Reflection wraps it, and a refusal of the room that the maker pays for, which whoever added the component
+    /// is to see for what it is, would read as a fault of the component's own.</remarks>
+    public static T New<T>(Type type) where T : Component
+    {
+        try
+        {
+            return (T)Activator.CreateInstance(type)!;
+        }
+        catch (TargetInvocationException making) when (making.InnerException is { } thrown)
+        {
+            ExceptionDispatchInfo.Throw(thrown);
+            throw;
+        }
     }
 
     /// <summary>What a component's growing parts will cost, now that its members are filled.</summary>

@@ -1,7 +1,13 @@
 namespace Qelvo;
 
 /// <summary>The answer to a path query. Its corners include both ends.</summary>
+/// <remarks>Scripts read an answer and never change it: <see cref="Invalid"/> is the one that every agent without a way
+/// holds.</remarks>
 public sealed record NavigationPath(PathStatus Status, IReadOnlyList<Vector3> Corners)
 {
     public static NavigationPath Invalid { get; } = new(PathStatus.Invalid, []);
+
+    public PathStatus Status { get; [NotForScripts] init; } = Status;
+
+    public IReadOnlyList<Vector3> Corners { get; [NotForScripts] init; } = Corners;
 }

@@ -38,7 +38,7 @@ public sealed partial class SceneObject
     [NotForScripts]
     public ReadOnlySpan<Component> DeclaringComponents => declaring.AsSpan(0, declaringCount);
 
-    public T AddComponent<T>() where T : Component, new() => Add(new T());
+    public T AddComponent<T>() where T : Component, new() => Add(ComponentCosts.New<T>(typeof(T)));
 
     /// <summary>Adds a component of a class that a script names, which must be one that its assembly lists as a script may
     /// add (<see cref="ScriptAddableAttribute"/>).</summary>

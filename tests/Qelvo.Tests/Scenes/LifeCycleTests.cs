@@ -248,6 +248,23 @@ public sealed class LifeCycleTests : IDisposable
         Assert.All(perFrame, given => Assert.InRange(given, 1, Releases.ObjectsPerFrame));
     }
 
+    // A refusal of the room that the maker pays for, thrown as a component is made, is the adder's to see for what it is,
+    // not a failure of reflection that reads as a fault of the component's own.
+    [Fact]
+    public void What_a_components_making_throws_reaches_whoever_adds_it_as_it_was_thrown()
+    {
+        var holder = new SceneObject("holder");
+
+        Assert.Equal("no room", Assert.Throws<InvalidOperationException>(() => holder.AddComponent<RefusedAsMade>()).Message);
+        Assert.Equal("no room", Assert.Throws<InvalidOperationException>(() => holder.AddComponentOfContent(typeof(RefusedAsMade))).Message);
+        Assert.Null(holder.GetComponent<RefusedAsMade>());
+    }
+
+    sealed class RefusedAsMade : Component
+    {
+        public RefusedAsMade() => throw new InvalidOperationException("no room");
+    }
+
     sealed class Charges : ICountedObject
     {
         public int GivenBack;

@@ -421,8 +421,9 @@ static void raise_refusal(void *thread, void *record)
 
 /*
  * Arms the hook, unless another one, such as the watchdog's, is set: that one stops the script anyway. Once it has raised,
- * a script that caught the refusal is refused only at the ceiling itself until the host's call ends, as it would be
- * without the hook: the refusal with its place has been reported.
+ * a script that caught the refusal is refused only at the ceiling itself, as it would be without the hook, until its
+ * memory has fallen as far again below the share (the host looks as each of its calls begins): the refusal with its
+ * place has been reported, and what the script keeps that near must not refuse every later call at its first block.
  */
 static void arm(ledger *account)
 {

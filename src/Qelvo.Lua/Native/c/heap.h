@@ -17,7 +17,7 @@ typedef struct ledger {
     heap *heap;
     void *thread;             /* the state's main thread, for the hook that raises a refusal as a script error */
     int32_t armed;            /* set while that hook waits for the script's next instruction */
-    int32_t raised;           /* set once that hook has raised, until the host's outermost call ends */
+    int32_t raised;           /* set once that hook has raised, until a call of the host's begins with in_use well below where it arms */
     int64_t peak;             /* the most that in_use has been */
     int32_t stopping;         /* set by the watchdog before it sets its own hook, until the host's outermost call ends */
     int32_t hook_refusal;     /* set as the hook raises a refusal, until a script's handler would run for it */
