@@ -138,10 +138,6 @@ public class SequenceWalkTests
     {
         var state = Scripts.State;
 
-        // A step may make an echo of a host that it names with a short text; it is answered here, as a machine without a
-        // network answers it, so that the walk reaches nothing beyond the loopback.
-        Echo.Service = (_, _) => Task.FromResult<int?>(null);
-
         using var content = ServeContent();
         Scripts.Do(ExportKeepsWalk.Helpers);
         var binding = ScriptReach.Binding(ClientReach.Binding);
