@@ -12,14 +12,15 @@ public abstract partial class Frame
 
     Anchor left = new(), right = new(), bottom = new(), top = new();
 
-    // Whoever is handed a side may tie it, so the frame is then followed in every frame, as one found anchored is.
-    [Serialized] public Anchor LeftAnchor { get => Handed(left); private set => left = value; }
+    // Whoever is handed a side may tie it, so the frame is then followed in every frame, as one found anchored is. A side
+    // that a file writes as null is a side tied to nothing, since the layout of every frame of the panel reads each side.
+    [Serialized] public Anchor LeftAnchor { get => Handed(left); private set => left = value ?? new(); }
 
-    [Serialized] public Anchor RightAnchor { get => Handed(right); private set => right = value; }
+    [Serialized] public Anchor RightAnchor { get => Handed(right); private set => right = value ?? new(); }
 
-    [Serialized] public Anchor BottomAnchor { get => Handed(bottom); private set => bottom = value; }
+    [Serialized] public Anchor BottomAnchor { get => Handed(bottom); private set => bottom = value ?? new(); }
 
-    [Serialized] public Anchor TopAnchor { get => Handed(top); private set => top = value; }
+    [Serialized] public Anchor TopAnchor { get => Handed(top); private set => top = value ?? new(); }
 
     [Serialized] public AnchorMode AnchorMode { get; set; } = AnchorMode.OnUpdate;
 

@@ -7,10 +7,10 @@ namespace Kelmar.Tests.Resources;
 /// <summary>
 /// Seeded scenes made of everything that content can make: objects that carry components of every type the object reader
 /// makes, their members at the edges a file can write, and assets of every kind of file, small, named by many members and
-/// by themselves. Each scene is loaded through the scene loader, stepped and taken away: the load ends as a scene or a
-/// failed load with its message, what it holds is covered by its charge, its frames log no exception and allocate within
-/// a bound, the scene graph and the heap are back as they were once it has gone, and the packer refuses it exactly when
-/// the load does. A search off the suite asks for many more seeds by <see cref="SearchVariable"/>; each fault names its
+/// by themselves, and files that the game asks for by their paths. Each scene is loaded through the scene loader, its
+/// files asked for, stepped and taken away: each load ends as what it made or a failed load with its message, what it
+/// holds is covered by its charge, its frames log no exception and allocate within a bound, the scene graph and the heap
+/// are back as they were once it has gone, and the packer refuses it exactly when a load does. A search off the suite asks for many more seeds by <see cref="SearchVariable"/>; each fault names its
 /// seed, which makes the scene again, and the kinds it held.
 /// </summary>
 [Collection(nameof(HeapAlone))]
@@ -22,9 +22,17 @@ public sealed class ContentSearchTests
     /// <summary>The environment variable that gives the first seed of the search, so that searches can run side by side.</summary>
     public const string FirstSeedVariable = "CONTENT_SEARCH_FROM";
 
+    /// <summary>The environment variable that, set to 1, makes the search's scenes as they were made before the maker wrote
+    /// files and members of every kind, so that a seed found then makes its scene again.</summary>
+    public const string NarrowVariable = "CONTENT_SEARCH_NARROW";
+
     // Some that load and some that the reader refuses, each of many kinds; the last stands a component down for a part left
-    // unset on an object that is destroyed in the same frame.
+    // unset on an object that is destroyed in the same frame. They make their scenes as they were found, without the files
+    // and members that the maker learnt to write since.
     static readonly int[] FixedSeeds = [1, 2, 5, 9, 15, 16, 22, 92839, 96252];
+
+    // Seeds whose scenes hold files and members of every kind.
+    static readonly int[] WideSeeds = [];
 
     // What the scene's objects may hold beyond their charge, which the runtime's own tables and the log take; what a
     // settled frame may allocate; and what may stay in the heap once the scene has gone.
@@ -47,11 +55,11 @@ public sealed class ContentSearchTests
             var faults = new List<string>();
             LeftUnset = [];
             Begin();
-            foreach (int seed in Seeds())
+            foreach (var (seed, wide) in Seeds())
             {
-                var scene = SceneMaker.Make(seed);
+                var scene = SceneMaker.Make(seed, wide);
                 if (Try(scene) is { } fault)
-                    faults.Add($"seed {seed} ({string.Join(", ", scene.Kinds.Order())}): {fault}");
+                    faults.Add($"{(wide ? "" : "narrow ")}seed {seed} ({string.Join(", ", scene.Kinds.Order())}): {fault}");
             }
 
             output?.WriteLine($"Stood down for parts left unset: {string.Join(", ", LeftUnset.Order())}");
@@ -81,6 +89,23 @@ public sealed class ContentSearchTests
         const string Grid = """{ "Kelmar.World.Pathfinding.AGridCatcher": { "size_x": 200, "size_y": 200 }, "Kelmar.World.Pathfinding.AWorld": {} }""";
         var files = new[] { ("grid.scene.json", Encoding.UTF8.GetBytes($$"""{ "children": { "O": {{Grid}} } }""")) };
         Assert.Null(Try(new MadeScene("grid", files, new HashSet<string> { "AGridCatcher", "AWorld" })));
+    });
+
+    // Scenes that the search found leaving a trace once they had gone, written small.
+    [Theory]
+    // A building asks for the world as it wakes, before the world does, and a helper beside them then switches off the panel
+    // above them: the world never woke, so it was never told of its end, and what the world class kept of it held the scene.
+    [InlineData("""{ "Panel": { "children": { "O": { "Kelmar.World.Pathfinding.ABuilding": {}, "Kelmar.Foundation.CommandHelper": { "m_kCommandPanel": "Panel" }, "Kelmar.World.Pathfinding.AWorldBase": {} } } } }""")]
+    // A side of a widget written as null, which the layout of its panel read in every frame.
+    [InlineData("""{ "UI": { "Qelvo.UI.Panel": {}, "children": { "W": { "Qelvo.UI.Widget": { "LeftAnchor": null, "TopAnchor": null } } } } }""")]
+    // A curve of an axis written as a number that names none, which indexed past the three of a position.
+    [InlineData("""{ "O": { "Qelvo.CurveAnimation": { "Curves": [{ "Axis": -1, "Curve": [[0, 0], [1, 1]] }, { "Axis": 6 }] } } }""")]
+    public void A_small_scene_that_the_search_found_goes_without_a_trace(string children) => Fresh.Run(() =>
+    {
+        LeftUnset = [];
+        Begin();
+        var files = new[] { ("small.scene.json", Encoding.UTF8.GetBytes($$"""{ "children": {{children}} }""")) };
+        Assert.Null(Try(new MadeScene("small", files, new HashSet<string>())));
     });
 
     // Pathfinding worlds, each finding the corners and areas of the grid that it adds as it wakes: nothing charged them.
@@ -131,6 +156,32 @@ public sealed class ContentSearchTests
         Assert.Contains("is not wired", Assert.Single(Sandbox.Errors));
     });
 
+    // Seeds enough to reach every kind, which takes a few seconds to make.
+    const int ReachSeeds = 1000;
+
+    // The seeded scenes hold every kind that content can make: each component and data asset type, each ending, and each
+    // member of a type that a file may write, so that a kind or a member that the generator cannot write is named here
+    // rather than left out of the search unseen.
+    [Fact]
+    public void The_seeded_scenes_reach_every_kind_and_member_that_content_can_make()
+    {
+        ClientRegistration.Register();
+        HashSet<string> reached = [];
+        for (int seed = 0; seed < ReachSeeds; seed++)
+        {
+            var scene = SceneMaker.Make(seed);
+            reached.UnionWith(scene.Kinds);
+            reached.UnionWith(scene.Written);
+        }
+
+        var types = ContentInventory.ComponentTypes.Concat(ContentInventory.DataAssetTypes).ToList();
+        var missed = types.Select(type => type.Name)
+            .Concat(ContentInventory.FileKinds.Select(kind => kind.Ending).Where(ending => ending != Sandbox.MadeEnding))
+            .Concat(types.SelectMany(type => SerializedMember.Of(type).Where(member => !member.IsShorthand).Select(member => $"{type.Name}.{member.Name}")))
+            .Where(kind => !reached.Contains(kind)).Distinct().Order().ToList();
+        Assert.True(missed is [], $"The seeded scenes never hold:\n{string.Join('\n', missed)}");
+    }
+
     static void Begin()
     {
         ClientRegistration.Register();
@@ -139,12 +190,13 @@ public sealed class ContentSearchTests
         Stage.AddMainCamera();
     }
 
-    static IEnumerable<int> Seeds()
+    static IEnumerable<(int Seed, bool Wide)> Seeds()
     {
         int from = int.TryParse(Environment.GetEnvironmentVariable(FirstSeedVariable), out int first) ? first : 1000;
+        var fixedOnes = FixedSeeds.Select(seed => (seed, false)).Concat(WideSeeds.Select(seed => (seed, true)));
         return int.TryParse(Environment.GetEnvironmentVariable(SearchVariable), out int more)
-            ? FixedSeeds.Concat(Enumerable.Range(from, more))
-            : FixedSeeds;
+            ? fixedOnes.Concat(Enumerable.Range(from, more).Select(seed => (seed, Environment.GetEnvironmentVariable(NarrowVariable) != "1")))
+            : fixedOnes;
     }
 
     static string? Try(MadeScene scene)
@@ -173,6 +225,14 @@ public sealed class ContentSearchTests
 
             failure = load.Failed ? host.Errors.FirstOrDefault()?.Split('\n')[0] ?? "" : null;
             fault = load.Failed ? Refused(host) : Loaded(host, heapBefore);
+            foreach (string path in load.Failed ? [] : scene.Asked)
+            {
+                if (fault is not null)
+                    break;
+
+                (fault, string? refused) = Asked(host, bundle, path);
+                failure ??= refused;
+            }
         }
         catch (Exception escaped)
         {
@@ -180,10 +240,30 @@ public sealed class ContentSearchTests
         }
         finally
         {
-            fault ??= TakenAway(host, bundle, before, heapBefore, storesBefore);
+            // The scene goes whatever was found in it, so that the seeds after begin as this one did.
+            string? left = TakenAway(host, bundle, before, heapBefore, storesBefore);
+            fault ??= left;
         }
 
         return fault ?? Packed(scene, failure);
+    }
+
+    // An asset that the game asks for by its path loads within its charge, or fails saying why, and either way without an
+    // exception of the engine's own.
+    static (string? Fault, string? Failure) Asked(HeadlessHost host, Bundle bundle, string path)
+    {
+        host.ClearLog();
+        long heapBefore = GC.GetTotalMemory(forceFullCollection: true);
+        var asset = bundle.Load<Asset>(path[..path.IndexOf('.')]);
+        if (asset is null)
+            return (Refused(host) is { } fault ? $"asking for {path}: {fault}" : null, host.Errors.FirstOrDefault()?.Split('\n')[0] ?? "");
+
+        long held = GC.GetTotalMemory(forceFullCollection: true) - heapBefore;
+        var charged = ContentBudget.LastLoad;
+        GC.KeepAlive(asset);
+        return held > charged.Bytes * ChargeFactor + HeldSlack
+            ? ($"{path} holds {held} bytes once loaded, and its load was charged {charged.Bytes}", null)
+            : (Thrown(host) is { } thrown ? $"asking for {path} logged \"{thrown}\"" : null, null);
     }
 
     // A failed load says why, naming the file or the scene, and says it without an exception of the engine's own.
@@ -292,7 +372,7 @@ public sealed class ContentSearchTests
             Write("settings.json", "{}"u8.ToArray());
             Write("news/list.json", """{ "list": [] }"""u8.ToArray());
             foreach (var (path, bytes) in scene.Files)
-                Write(path == scene.Name + SceneMaker.SceneEnding ? $"assets/Scenes/{path}" : $"assets/{path}", bytes);
+                Write(path == scene.Name + SceneMaker.SceneEnding || scene.Asked.Contains(path) ? $"assets/Scenes/{path}" : $"assets/{path}", bytes);
 
             string? refused = null;
             try
@@ -333,7 +413,14 @@ public sealed class ContentSearchTests
 }
 
 /// <summary>A scene that <see cref="SceneMaker"/> made: its name, its files and the kinds that they hold.</summary>
-sealed record MadeScene(string Name, IReadOnlyList<(string Path, byte[] Bytes)> Files, IReadOnlySet<string> Kinds);
+sealed record MadeScene(string Name, IReadOnlyList<(string Path, byte[] Bytes)> Files, IReadOnlySet<string> Kinds)
+{
+    /// <summary>Each member that its files write, as its type's name and its own.</summary>
+    public IReadOnlySet<string> Written { get; init; } = new HashSet<string>();
+
+    /// <summary>The files that the game asks for by their paths once the scene is in.</summary>
+    public IReadOnlyList<string> Asked { get; init; } = [];
+}
 
 /// <summary>
 /// Makes a small scene from a seed, out of what the content inventory lists, so that a kind added to it joins the scenes
@@ -358,20 +445,31 @@ sealed class SceneMaker
 
     static readonly Type[] DataAssets = [.. ContentInventory.DataAssetTypes];
 
+    static readonly string[] AskedEndings = [".asset.json", ".txt", ".json", ".csv", ".xml", ".bytes"];
+
+    // The kinds of the client's readers, without the tests' own, by which a test names an asset that it made in code.
+    static readonly (string Ending, Type Type)[] ReadersKinds = [.. FileKinds.Where(kind => kind.Ending != Sandbox.MadeEnding)];
+
+    static readonly string[] AnyEnding = [.. ReadersKinds.Select(kind => kind.Ending).Where(ending => ending != SceneEnding)];
+
     static readonly byte[] Tone = ReadTone();
 
     readonly Random random;
     readonly Dictionary<string, byte[]> files = [];
-    readonly HashSet<string> kinds = [];
+    readonly HashSet<string> kinds = [], written = [];
     // The objects of the file being written, which its members may name.
     List<string> names = [];
     int made, objectsLeft = MostObjects, longLeft = MostLong;
 
-    SceneMaker(int seed) => random = new Random(seed);
+    // Whether files of every kind are made, and members of every type; the scenes of the seeds found before then are made
+    // without them, as they were found.
+    readonly bool wide;
 
-    public static MadeScene Make(int seed)
+    SceneMaker(int seed, bool wide) => (random, this.wide) = (new Random(seed), wide);
+
+    public static MadeScene Make(int seed, bool wide = true)
     {
-        var maker = new SceneMaker(seed);
+        var maker = new SceneMaker(seed, wide);
         string name = $"search{seed}";
         var scene = new StringBuilder("{ \"children\": {");
         int count = maker.random.Next(1, MostChildren + 1);
@@ -379,7 +477,31 @@ sealed class SceneMaker
             scene.Append(i == 0 ? " " : ", ").Append(maker.Child(depth: 1, file: name + SceneEnding));
         scene.Append(" } }");
         maker.files[name + SceneEnding] = Encoding.UTF8.GetBytes(scene.ToString());
-        return new MadeScene(name, [.. maker.files.Select(file => (file.Key, file.Value))], maker.kinds);
+        maker.kinds.Add(SceneEnding);
+        var asked = wide ? maker.Asked() : [];
+        return new MadeScene(name, [.. maker.files.Select(file => (file.Key, file.Value))], maker.kinds) { Written = maker.written, Asked = asked };
+    }
+
+    // Files that the game asks for by their paths once the scene is in, as a script does: data assets and texts, which no
+    // member of a component names, and now and then a file of any other kind.
+    List<string> Asked()
+    {
+        List<string> asked = [];
+        int count = random.Next(3);
+        for (int i = 0; i < count; i++)
+        {
+            string ending = random.Next(3) == 0 ? Pick(AnyEnding) : Pick(AskedEndings);
+            if (ending == ".asset.json" && DataAssets.Length == 0)
+                continue;
+
+            string path = $"ask{i}{ending}";
+            kinds.Add(ending);
+            names = [];
+            files[path] = Contents(ending, path, MostDepth);
+            asked.Add(path);
+        }
+
+        return asked;
     }
 
     // "name": { components..., "children": { ... } }
@@ -425,20 +547,29 @@ sealed class SceneMaker
         _ => $"O{made++}",
     };
 
-    // A template of its own, or now and then the file that names it or one that is not there.
+    static readonly string[] ModelEndings = [".gltf", ".glb"];
+
+    // A template of its own or a model, or now and then the file that names it or one that is not there.
     string Template(int depth, string file) => random.Next(Rare) switch
     {
         0 => "missing.template.json",
         1 => file,
+        _ when wide && random.Next(4) == 0 => File(Pick(ModelEndings), depth),
         _ => File(".template.json", depth),
     };
 
-    string Members(Type type)
+    string Members(Type type, int nesting = 0)
     {
-        var chosen = SerializedMember.Of(type).Where(_ => random.Next(4) == 0)
-            .Select(member => (member.Name, Value: Value(member.Type)))
-            .Where(member => member.Value is not null)
-            .Select(member => $"{Quote(member.Name)}: {member.Value}");
+        var chosen = new List<string>();
+        foreach (var member in SerializedMember.Of(type))
+        {
+            if (random.Next(nesting == 0 ? 4 : 2) != 0 || Value(member.Type, nesting) is not { } value)
+                continue;
+
+            written.Add($"{type.Name}.{member.Name}");
+            chosen.Add($"{Quote(member.Name)}: {value}");
+        }
+
         return $"{{ {string.Join(", ", chosen)} }}";
     }
 
@@ -462,6 +593,33 @@ sealed class SceneMaker
             return Pick(["\"#ffffff\"", "\"#00000000\"", "[1, 1, 1, 1]", "[1e39, -1, 0, 3e38]"]);
         if (type == typeof(Curve))
             return Pick(["0", "[[0, 0], [1, 1]]", $"[{string.Join(", ", Enumerable.Range(0, random.Next(100, 2000)).Select(i => $"[{i}, {i % 7}]"))}]", "[[1e39, 0], [-1e39, 1, 0, 0]]"]);
+        if (!wide)
+            return Narrow(type, nesting);
+        if (type == typeof(Quaternion))
+            return Vector();
+        if (type == typeof(ByteColor))
+            return Value(typeof(Color));
+        if (type == typeof(Rect))
+            return Pick(["[0, 0, 1, 1]", "[0, 0, 0, 0]", "[-1e39, 0, 1e39, 3e38]", "{ \"width\": 2, \"height\": -1 }"]);
+        if (type == typeof(Bounds))
+            return $"{{ \"center\": {Vector()}, \"size\": {Vector()} }}";
+        if (type == typeof(BoundCall))
+            return Quote(Pick([".:Transform.Missing", "Missing:Nothing.Call", names.Count > 0 ? $"{names[random.Next(names.Count)]}:Transform.SetParent" : "."]));
+        if (type == typeof(Shader))
+            return Quote(Pick(["Lit", "Unlit/Texture", "Missing"]));
+        string? plain = Narrow(type, nesting);
+        if (plain is not null || type.IsAssignableTo(typeof(EngineObject)) || SerializedMember.ElementOf(type) is not null)
+            return plain;
+
+        // A record of its own members, as a file writes one, or now and then none.
+        return nesting < 3 && !type.IsPrimitive && SerializedMember.Of(type) is [_, ..]
+            ? random.Next(Rare) == 0 ? "null" : Members(type, nesting + 1)
+            : null;
+    }
+
+    // What the maker wrote before it wrote records and the rarer short forms: references, and lists.
+    string? Narrow(Type type, int nesting)
+    {
         if (type.IsAssignableTo(typeof(Asset)))
             return AssetFor(type) is { } asset ? Quote(asset) : null;
         if (type.IsAssignableTo(typeof(Component)))
@@ -472,14 +630,17 @@ sealed class SceneMaker
                 : Pick([".", "..", "/", names.Count > 0 ? names[random.Next(names.Count)] : "."]));
         }
 
-        if (nesting < 2 && SerializedMember.ElementOf(type) is { } element)
-        {
-            int count = Pick([0, 1, 2, random.Next(3, 40), Long() ? random.Next(500, 2000) : 3]);
-            var items = Enumerable.Range(0, count).Select(_ => Value(element, nesting + 1)).Where(item => item is not null).ToList();
-            return $"[{string.Join(", ", items)}]";
-        }
+        return List(type, nesting);
+    }
 
-        return null;
+    string? List(Type type, int nesting)
+    {
+        if (nesting >= 2 || SerializedMember.ElementOf(type) is not { } element)
+            return null;
+
+        int count = Pick([0, 1, 2, random.Next(3, 40), Long() ? random.Next(500, 2000) : 3]);
+        var items = Enumerable.Range(0, count).Select(_ => Value(element, nesting + 1)).Where(item => item is not null).ToList();
+        return $"[{string.Join(", ", items)}]";
     }
 
     // Whether the scene may hold one more long text or list.
@@ -496,9 +657,9 @@ sealed class SceneMaker
     // A file of a kind that the member takes, or one that is not there; the same file is named by every member that picks it.
     string? AssetFor(Type type)
     {
-        var fits = FileKinds.Where(kind => kind.Type.IsAssignableTo(type) || type.IsAssignableTo(kind.Type)).ToList();
+        var fits = (wide ? ReadersKinds : FileKinds).Where(kind => kind.Type.IsAssignableTo(type) || type.IsAssignableTo(kind.Type)).ToList();
         if (fits.Count == 0)
-            return null;
+            return wide && type == typeof(Mesh) ? $"{File(Pick(ModelEndings), MostDepth)}#{Pick(["Tri", "Tri", "Missing"])}" : null;
         if (random.Next(Rare) == 0)
             return "missing" + fits[0].Ending;
 
@@ -521,7 +682,52 @@ sealed class SceneMaker
         return path;
     }
 
-    byte[] Contents(string ending, string path, int depth) => ending switch
+    byte[] Contents(string ending, string path, int depth) => wide ? Wide(ending, path, depth) : Narrow(ending, path, depth);
+
+    // A file of each ending that the readers take, small, now and then claiming much or damaged; an ending that the
+    // inventory gains is named by the test of the search's reach until it has one here.
+    byte[] Wide(string ending, string path, int depth) => ending switch
+    {
+        ".png" => random.Next(Rare) switch
+        {
+            0 => Damaged(Qelvo.Tests.OnePixelCodec.Png),
+            1 => Qelvo.Tests.ImageHeaders.Png(Pick([1, 300, 20_000]), Pick([1, 300]), Pick([8, 16]), interlaced: random.Next(2) == 0),
+            _ => Qelvo.Tests.OnePixelCodec.Png,
+        },
+        ".jpg" or ".jpeg" => random.Next(Rare) switch
+        {
+            0 => Damaged(Jpeg),
+            1 => Qelvo.Tests.ImageHeaders.Jpeg(Pick([1, 300, 20_000]), Pick([1, 300]), progressive: random.Next(2) == 0, firstScan: Pick<int?>([null, 1, 3])),
+            _ => Jpeg,
+        },
+        ".mp4" => [0, 0, 0, 24, .. "ftypmp42"u8, 0, 0, 0, 0, .. "mp42isom"u8],
+        ".gltf" => Encoding.UTF8.GetBytes(Model()),
+        ".glb" => Binary(Model()),
+        ".shader" => Encoding.UTF8.GetBytes(random.Next(Rare) == 0 ? "#pragma vertex\nvoid main() {" : Shader),
+        ".clip.json" => Encoding.UTF8.GetBytes($$"""{ "length": {{Value(typeof(float))}}, "tracks": { "position": { "0": {{Vector()}}, "1": {{Vector()}} } }, "events": [[0.5, "Hit", 3], [1, "End"]] }"""),
+        ".controller.json" => Encoding.UTF8.GetBytes($$"""{ "states": { "Wait": null, "Rise": { "clip": {{Quote(File(".clip.json", depth))}}, "speed": {{Value(typeof(float))}} } }, "transitions": [{ "to": "Rise", "trigger": "start" }, { "from": "Rise", "to": "Wait", "exitTime": {{Value(typeof(float))}} }] }"""),
+        ".atlas.json" => Encoding.UTF8.GetBytes($$"""{ "texture": {{Quote(File(".png", depth))}}, "density": {{Value(typeof(float))}}, "sprites": { "box": [0, 0, 12, 8, 2], "dot": [1, 1, 2, 2, 1, 0, 1, 0] } }"""),
+        ".scene.json" => Encoding.UTF8.GetBytes($"{{ \"children\": {{ {Child(Math.Max(depth, MostDepth - 2), path)} }} }}"),
+        ".wav" => Qelvo.Tests.SoundFiles.EmptyWave(Pick([8000, 44100]), Pick([1, 2]), 2, Pick([0, 1, 4096, 200_000])),
+        ".ogg" => random.Next(3) switch
+        {
+            0 => Tone,
+            1 => Qelvo.Tests.SoundFiles.OggClaiming(Tone, Pick([1L, 8000L * 11, 8000L * 600])),
+            _ => random.Next(Rare) == 0 ? Damaged(Tone) : Tone,
+        },
+        ".ttf" or ".otf" => Qelvo.Tests.TinyFont.Of(Qelvo.Tests.TinyFont.Square(0, 0, Pick([1, 100, 1000])), Qelvo.Tests.TinyFont.Composite(0, 0)),
+        ".material.json" => Encoding.UTF8.GetBytes($$"""{ {{(random.Next(4) == 0 ? $"\"shader\": {Quote(File(".shader", depth))}, " : "")}}"color": {{Value(typeof(Color))}}, "texture": {{Quote(File(Pick([".png", ".jpg", ".texture.json"]), depth))}}, "tiling": {{Vector(2)}} }"""),
+        ".texture.json" => Encoding.UTF8.GetBytes($$"""{ "image": {{Quote(File(Pick([".png", ".jpeg"]), depth))}}, "wrap": "Clamp", "mipmaps": {{Value(typeof(bool))}} }"""),
+        ".template.json" => Encoding.UTF8.GetBytes($"{{ {(random.Next(Rare) == 0 ? $"\"from\": {Quote(path)}, " : "")}\"children\": {{ {Child(Math.Max(depth, MostDepth - 2), path)} }} }}"),
+        ".asset.json" when DataAssets.Length > 0 => DataAsset(),
+        // The packer reads a JSON text as the client's settings do, and refuses one that is not JSON.
+        ".json" => Encoding.UTF8.GetBytes(Pick(["{}", "[]", $"{{ \"a\": [1, 2, {{ \"b\": null }}], \"c\": {Quote(Noise(Pick([0, 1, LongText])))} }}"])),
+        ".txt" or ".csv" or ".xml" or ".bytes" => Encoding.UTF8.GetBytes(Noise(Pick([0, 1, LongText]))),
+        _ => throw new InvalidOperationException($"the search makes no {ending} file"),
+    };
+
+    // The files of the scenes that were found before the maker wrote every kind, as they were found.
+    byte[] Narrow(string ending, string path, int depth) => ending switch
     {
         ".png" => random.Next(Rare) == 0 ? Damaged(Qelvo.Tests.OnePixelCodec.Png) : Qelvo.Tests.OnePixelCodec.Png,
         ".wav" => Qelvo.Tests.SoundFiles.EmptyWave(Pick([8000, 44100]), Pick([1, 2]), 2, Pick([0, 1, 4096, 200_000])),
@@ -541,6 +747,58 @@ sealed class SceneMaker
         _ when ending.EndsWith(".json", StringComparison.Ordinal) && random.Next(Rare) > 0 => "{ }"u8.ToArray(),
         _ => Damaged(Encoding.UTF8.GetBytes("{ }")),
     };
+
+    // A triangle named for the meshes that members take from it, a skin that many nodes share or parts of vertices that no
+    // buffer holds, now and then with a clip of many keys.
+    string Model()
+    {
+        string clip = random.Next(4) != 0 ? "" : $$"""
+            , "animations": [{ "channels": [{ "sampler": 0, "target": { "node": 0, "path": "translation" } }],
+              "samplers": [{ "input": 2, "output": 3, "interpolation": "{{Pick(["LINEAR", "STEP", "CUBICSPLINE"])}}" }] }]
+            """;
+        int keys = Pick([2, 3, 1000, 2_000_000]);
+        string accessors = $$"""
+            , { "componentType": 5126, "count": {{keys}}, "type": "SCALAR", "min": [0], "max": [{{Pick([1, 100, 100_000])}}] },
+              { "componentType": 5126, "count": {{keys * 3}}, "type": "VEC3" }
+            """;
+        return random.Next(6) switch
+        {
+            0 => Encoding.UTF8.GetString(Qelvo.Tests.SkinnedModels.SharedSkin(Pick([1, 3, 40]), Pick([1, 4, 300]))),
+            1 => Encoding.UTF8.GetString(Qelvo.Tests.SkinnedModels.Parts(Pick([1, 3]), Pick([3, 1000, 2_000_000]))),
+            2 => $$"""{ "asset": { "version": "2.0" }, "scenes": [{ "nodes": [0] }], "nodes": [{ "name": "Root", "children": {{Pick(["[]", "[1]", "[0]"])}} }, { "name": "Leaf" }] }""",
+            _ => $$"""
+                { "asset": { "version": "2.0" }, "scene": 0, "scenes": [{ "nodes": [0] }],
+                  "nodes": [{ "name": "Root", "mesh": 0, "children": {{Pick(["[]", "[1]", "[0]"])}} }, { "name": "Leaf", "mesh": 0 }],
+                  "meshes": [{ "name": "Tri", "primitives": [{ "attributes": { "POSITION": 0 }, "indices": 1 }] }],
+                  "accessors": [{ "bufferView": 0, "componentType": 5126, "count": 3, "type": "VEC3", "min": [0, 0, 0], "max": [1, 1, 0] },
+                    { "bufferView": 1, "componentType": 5123, "count": 3, "type": "SCALAR" }{{(clip == "" ? "" : accessors)}}],
+                  "bufferViews": [{ "buffer": 0, "byteOffset": 0, "byteLength": 36 }, { "buffer": 0, "byteOffset": 36, "byteLength": 6 }],
+                  "buffers": [{ "byteLength": 44, "uri": "data:application/octet-stream;base64,{{Convert.ToBase64String(Triangle)}}" }]{{clip}} }
+                """,
+        };
+    }
+
+    static readonly byte[] Triangle = [.. new float[] { 0, 0, 0, 1, 0, 0, 0, 1, 0 }.SelectMany(BitConverter.GetBytes), 0, 0, 1, 0, 2, 0, 0, 0];
+
+    static byte[] Binary(string json)
+    {
+        var chunk = Encoding.UTF8.GetBytes(json);
+        chunk = [.. chunk, .. Enumerable.Repeat((byte)' ', (4 - chunk.Length % 4) % 4)];
+        return [.. "glTF"u8, .. BitConverter.GetBytes(2), .. BitConverter.GetBytes(20 + chunk.Length),
+            .. BitConverter.GetBytes(chunk.Length), .. "JSON"u8, .. chunk];
+    }
+
+    const string Shader = "#pragma name \"Glow\" A=1\n#if A\n#define B 2\n#endif\nuniform float _Power = 2;\nuniform vec4 _Tint;\n#pragma queue 3000\nvarying vec2 uv;\n#pragma vertex\nvoid main() {}\n#pragma fragment\nvoid main() {}";
+
+    static readonly byte[] Jpeg = EncodeJpeg();
+
+    static byte[] EncodeJpeg()
+    {
+        using var bitmap = new SkiaSharp.SKBitmap(4, 4);
+        bitmap.Erase(new SkiaSharp.SKColor(200, 160, 96));
+        using var data = bitmap.Encode(SkiaSharp.SKEncodedImageFormat.Jpeg, 80);
+        return data.ToArray();
+    }
 
     byte[] DataAsset()
     {

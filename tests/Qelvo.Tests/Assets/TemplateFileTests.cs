@@ -28,6 +28,16 @@ public sealed class TemplateFileTests : ContentFixture
         Assert.Equal(9, root.Transform.GetChild(0).SceneObject.Layer);
     }
 
+    // Every item of a list of records is one, so what reads the list never meets a hole that the file left in it.
+    [Fact]
+    public void A_null_in_a_list_of_records_reads_as_a_record_of_its_defaults()
+    {
+        var gate = Read("""{ "Gatehouse": { "guards": [null, { "rank": "cook" }], "words": ["one", null] } }""").Instantiate().GetComponent<Gatehouse>()!;
+
+        Assert.Equal([("", 1), ("cook", 1)], gate.Guards.Select(guard => (guard.Rank, guard.Count)));
+        Assert.Equal(["one", null], gate.Words);
+    }
+
     [Fact]
     public void References_find_the_nearest_object_and_follow_the_clone()
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Qelvo;
 
 namespace Kelmar.World.Pathfinding;
@@ -11,7 +12,13 @@ public partial class AWorldBase : Component, IDeclaresCost
     // What the corners and areas of one footprint hold for each cell of the grid at most: a set's and a list's entry.
     const int AreaBytesPerCell = 32;
 
+    // The world that has woken, which its destruction takes away again; and one found before it woke, which may never wake
+    // (a component that wakes before it switches off an object above it) and so is never told of its end. That one is
+    // held weakly, so that it keeps no scene that has gone, and still spares each later ask a search of the scene.
     static AWorldBase? inst;
+    static readonly WeakReference<AWorldBase?> foundAsleep = new(null);
+
+    bool woken;
 
     /// <summary>Whether a refresh turns box colliders into buildings.</summary>
     public bool autoAddBoxCollider = true;
@@ -60,7 +67,7 @@ public partial class AWorldBase : Component, IDeclaresCost
     {
         get
         {
-            var world = inst = Existing ?? SceneObject.FindComponent<AWorldBase>() ?? Made();
+            var world = Keep(Existing ?? SceneObject.FindComponent<AWorldBase>() ?? Made());
             world.RequireGrid();
             if (!world.test_draw.IsAlive())
                 world.test_draw = world.FindOrAdd<ATest>();
@@ -106,13 +113,25 @@ public partial class AWorldBase : Component, IDeclaresCost
     }
 
     /// <summary>The scene's world, found as <see cref="Inst"/> finds it, or none: what only looks at a world makes none.</summary>
-    internal static AWorldBase? Found => inst = Existing ?? SceneObject.FindComponent<AWorldBase>();
+    internal static AWorldBase? Found => Keep(Existing ?? SceneObject.FindComponent<AWorldBase>());
+
+    [return: NotNullIfNotNull(nameof(world))]
+    static AWorldBase? Keep(AWorldBase? world)
+    {
+        if (world is { woken: true })
+            inst = world;
+        else
+            foundAsleep.SetTarget(world);
+
+        return world;
+    }
 
     /// <summary>The step of the roles: the world's while there is one. A role that outlasts its world makes none by asking.</summary>
     internal static float StepTime => Existing?.deltaTime ?? Time.Delta;
 
     /// <summary>The world without making one, for code that also runs while the scene is torn down.</summary>
-    internal static AWorldBase? Existing => inst.IsAlive() ? inst : null;
+    internal static AWorldBase? Existing =>
+        inst.IsAlive() ? inst : foundAsleep.TryGetTarget(out var asleep) && asleep.IsAlive() ? asleep : null;
 
     /// <summary>The harness, while it is switched on.</summary>
     internal ATest? Painter => testPrint && test_draw.IsAlive() ? test_draw : null;
@@ -189,7 +208,11 @@ public partial class AWorldBase : Component, IDeclaresCost
     public void setStaticBuilding(int building_at_x, int building_at_y, int block_level) =>
         BuildingsAt(building_at_x, building_at_y).FirstOrDefault()?.block_level = block_level;
 
-    protected override void OnWake() => init();
+    protected override void OnWake()
+    {
+        woken = true;
+        init();
+    }
 
     protected override void OnStart() => Start();
 

@@ -17,6 +17,10 @@ public sealed class CurveAnimation : TimedAnimation
         float progress = Progress;
         foreach (var curve in Curves)
         {
+            // A file may write an axis as a number that names none of them, which moves nothing.
+            if (curve.Axis is < MotionAxis.X or > MotionAxis.Roll)
+                continue;
+
             float value = curve.Curve.Evaluate(progress) * curve.ValueScale;
             if (curve.Axis <= MotionAxis.Z)
                 offset[(int)curve.Axis] += value;

@@ -117,14 +117,21 @@ static class ValueReader
         }
     }
 
+    // An item of a list of records is a record, whatever the file writes: a null there would leave its owner nothing where
+    // every one of them reads a record, as each item of such a list always is one.
     static IList ReadList(ContentNode node, Type type, Type element)
     {
         var items = node.IsArray ? node.Items : [node];
         var array = Array.CreateInstance(element, items.Count);
+        bool records = IsRecord(element);
         for (int i = 0; i < items.Count; i++)
-            array.SetValue(Read(items[i], element), i);
+            array.SetValue(records && items[i].IsNull ? Create(items[i], element) : Read(items[i], element), i);
         return type.IsArray ? array : (IList)Activator.CreateInstance(type, [array])!;
     }
+
+    static bool IsRecord(Type type) =>
+        type is { IsClass: true, IsAbstract: false } && type != typeof(string) && !type.IsAssignableTo(typeof(EngineObject))
+        && !type.IsAssignableTo(typeof(IEnumerable)) && !type.IsAssignableTo(typeof(Delegate));
 
     static IDictionary ReadMap(ContentNode node, Type type)
     {
