@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using System.Text.RegularExpressions;
 using Kelmar.Script;
 using Qelvo.Lua;
 
@@ -106,7 +105,7 @@ public class NilArgumentsWalkTests
         }
 
         Sandbox.Host.Step();
-        var usual = MetInside().ToHashSet();
+        var usual = ThrownInside.Types();
         Sandbox.Host.ClearLog();
         string? fault = null;
         for (int position = 1; position <= member.Parameters.Count && fault is null; position++)
@@ -124,7 +123,7 @@ public class NilArgumentsWalkTests
         if (fault is null)
         {
             Sandbox.Host.Step();
-            fault = MetInside().FirstOrDefault(line => !usual.Contains(line)) is { } logged ? $"logged {logged} in the frame after its calls" : null;
+            fault = ThrownInside.Beyond(usual) is { } logged ? $"logged {logged} in the frame after its calls" : null;
         }
 
         state.Globals.Set("walked", (object?)null);
@@ -171,17 +170,8 @@ public class NilArgumentsWalkTests
             return $"let {escaped.GetType().Name} out of the scripts: {escaped.Message}";
         }
 
-        string? logged = MetInside().FirstOrDefault(line => !usual.Contains(line));
+        string? logged = ThrownInside.Beyond(usual);
         Sandbox.Host.ClearLog();
         return logged is null ? null : $"logged {logged}";
     }
-
-    // An exception that the member met and the binding caught and logged, other than a refusal of an argument for what it is.
-    static IEnumerable<string> MetInside() => Sandbox.Errors.Select(error => error.Split('\n')[0])
-        .Where(line => ThrownType.Match(line) is { Success: true } thrown && !Refusals.Contains(thrown.Groups[1].Value));
-
-    static readonly HashSet<string> Refusals =
-        ["LuaException", "ScriptError", "ArgumentException", "ArgumentOutOfRangeException"];
-
-    static readonly Regex ThrownType = new(@"\b(\w*Exception)(:|$)");
 }
