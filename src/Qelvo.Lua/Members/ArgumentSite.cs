@@ -33,12 +33,16 @@ sealed class ArgumentSite(string function, int argument, Type expected)
     }
 
     /// <summary>What the function is called by in the inventory of a script's reach: the class, then the member.</summary>
+    /// <remarks>An extension method is the method of the value that it extends, whose arguments follow that value.</remarks>
     public static string NameOf(MemberInfo member, bool isStatic) => member switch
     {
         ConstructorInfo constructor => $"{TypeRegistry.NameOf(constructor.DeclaringType!)}()",
+        MethodInfo method when IsExtension(method) => $"{TypeRegistry.NameOf(method.GetParameters()[0].ParameterType)}:{method.Name}",
         MethodBase method => $"{TypeRegistry.NameOf(method.DeclaringType!)}{(isStatic ? '.' : ':')}{method.Name}",
         _ => $"{TypeRegistry.NameOf(member.DeclaringType!)}{(isStatic ? '.' : ':')}{member.Name}=",
     };
+
+    public static bool IsExtension(MethodBase method) => method.IsStatic && method.IsDefined(typeof(ExtensionAttribute), false);
 
     /// <summary>The refusal of what stands at the position, which did not read as a value of the type.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]

@@ -55,6 +55,7 @@ static class MemberCompiler
         List<Expression> steps = [];
         int position = LeadingValues(method);
         string name = ArgumentSite.NameOf(method, receiver is null && method is not ConstructorInfo);
+        int ahead = ArgumentSite.IsExtension(method) ? 1 : LeadingValues(method);
         foreach (var parameter in method.GetParameters())
         {
             var argument = Variable(ValueType(parameter));
@@ -62,7 +63,7 @@ static class MemberCompiler
             if (!parameter.IsOut && ClassEvents.EventOf(method) is null)
             {
                 ++position;
-                steps.Add(Assign(argument, ReadParameter(parameter, position, new ArgumentSite(name, position - LeadingValues(method), argument.Type))));
+                steps.Add(Assign(argument, ReadParameter(parameter, position, new ArgumentSite(name, position - ahead, argument.Type))));
             }
 
             if (parameter.ParameterType.IsByRef && !parameter.IsIn)

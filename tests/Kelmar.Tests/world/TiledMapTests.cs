@@ -153,7 +153,7 @@ public class TiledMapTests
     {
         Scripts.State.Run("""import("TiledPool")():AddPicBoardResMap(nil)""");
 
-        Assert.Contains("bad argument #1 to 'TiledPool:AddPicBoardResMap' (BoardInfo expected, got nil)", Scripts.TakeErrors()[0]);
+        Assert.Contains("bad argument #1 to 'TiledPool:AddPicBoardResMap' (TiledPool.BoardInfo expected, got nil)", Scripts.TakeErrors()[0]);
     });
 
     [Fact]
