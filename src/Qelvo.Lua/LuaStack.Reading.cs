@@ -116,6 +116,10 @@ public readonly unsafe partial struct LuaStack
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T Required<T>(int position) where T : class => AnyFor<T>(position) as T ?? throw Mismatch(position, typeof(T));
 
+    /// <summary>The object at the position, or null for nil, a destroyed one or anything of another class.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal T? ObjectFor<T>(int position) where T : class => AnyFor<T>(position) as T;
+
     // Whatever is there, as for AnyAt, but a text only where one of the class may be a text: made only to be refused, its
     // copy would cost a call that takes an object as much as the length of whatever a script passes in its place.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -233,7 +233,7 @@ public class ExportArgumentsWalkTests
                 state.Globals.Set("walked", walked);
 
             // Each is called first as it is usually called, with nothing spoilt, so that the forms below reach its work.
-            if (Fault(state, name, "", 0, new("nothing spoilt", "KEEP"), running, out string? logged) is { } usual)
+            if (Fault(state, name, "", 0, new("nothing spoilt", "KEEP"), running, out string? logged, out var usualThrown, new HashSet<string>()) is { } usual)
                 faults.Add($"{name}: {usual}");
             else if (logged is not null && !Unfurnished.ContainsKey(name))
                 faults.Add($"{name}: logs \"{logged}\" with its usual arguments, so the forms meet only its first steps: furnish it or list it");
@@ -248,7 +248,15 @@ public class ExportArgumentsWalkTests
 
                 foreach (var form in forms)
                 {
-                    if (Fault(state, name, export.Parameters[position], position, form, running, out _) is { } fault)
+                    // A frame of its own, so that what the calls before asked for in one frame (a capture) is not
+                    // refused as this call's.
+                    if (Missing(form))
+                    {
+                        Sandbox.Host.Step();
+                        Sandbox.Host.ClearLog();
+                    }
+
+                    if (Fault(state, name, export.Parameters[position], position, form, running, out _, out _, usualThrown) is { } fault)
                     {
                         faults.Add($"{name} with {export.Parameters[position]} = {form.Name}: {fault}");
                         break;
@@ -268,6 +276,9 @@ public class ExportArgumentsWalkTests
         Assert.Empty(network.BeyondLoopback);
     }
 
+    // Nothing or a destroyed object where an argument must be something is refused as a script's error, never met inside.
+    static bool Missing(Form form) => form == Every[0] || form == Every[1];
+
     // Any word would be taken for a host to go to.
     static readonly string[] Addresses = ["ip", "url"];
 
@@ -281,9 +292,13 @@ public class ExportArgumentsWalkTests
         """;
 
 
-    static string? Fault(LuaState state, string name, string parameter, int position, Form form, StrongBox<string> running, out string? logged)
+    /// <param name="usual">What the function's usual call met inside: its own, and not what a form brings.</param>
+    static string? Fault(
+        LuaState state, string name, string parameter, int position, Form form, StrongBox<string> running, out string? logged,
+        out HashSet<string> thrown, IReadOnlySet<string> usual)
     {
         logged = null;
+        thrown = [];
         running.Value = $"{name} with {parameter} = {form.Name}";
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         object?[]? results = null;
@@ -321,7 +336,12 @@ public class ExportArgumentsWalkTests
         (state.CallTimeLimit, state.CallDurationLimit) = (scriptTime, callTime);
 
         logged = Sandbox.Errors.FirstOrDefault()?.Split('\n')[0];
+        thrown = ThrownInside.Types();
+        string? met = ThrownInside.Beyond(usual);
         Sandbox.Host.ClearLog();
+        if (Missing(form) && met is not null)
+            return $"logged {met}";
+
         if (state.Stack.Count != 0)
             return $"left {state.Stack.Count} values on the stack";
 

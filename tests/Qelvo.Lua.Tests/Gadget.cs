@@ -46,6 +46,8 @@ public class Gadget(int size)
     /// <summary>As many distinct short texts, as a list.</summary>
     public static string[] Names(int count, int first) => [.. Enumerable.Range(first, count).Select(i => i.ToString("x5"))];
 
+    public string Named(SceneObject target, string? suffix = null) => target.Name + suffix;
+
     public bool Halve(int value, out int half) => (half = value / 2) * 2 == value;
 
     public float Scaled() => scale?.Invoke(size) ?? 0;

@@ -22,6 +22,19 @@ static class Arguments
         return !typeof(T).IsValueType && Adapt(lua, position, typeof(T)) is T adapted ? adapted : lua.Strict<T>(position);
     }
 
+    /// <summary>
+    /// The read of an argument that is never null: nil, a destroyed object and a value that is not of the type are refused,
+    /// naming the function and the argument.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static T Required<T>(LuaStack lua, int position, ArgumentSite site) where T : class
+    {
+        object? value = typeof(T) == typeof(string) ? lua.TextAt(position)
+            : typeof(T) == typeof(byte[]) ? lua.BytesAt(position)
+            : Adapt(lua, position, typeof(T)) ?? lua.ObjectFor<T>(position);
+        return value as T ?? throw site.Refusal(lua, position);
+    }
+
     public static object? Read(LuaStack lua, int position, Type type) =>
         GenericRead.MakeGenericMethod(type).Invoke(null, BindingFlags.DoNotWrapExceptions, null, [lua, position], null);
 

@@ -37,21 +37,13 @@ static class MemberCompiler
                 held.Add(Holding(nameof(PlainHolders.PutIn), receiver, value));
         }
 
+        // A field or a property that declares itself never null is read by its owner without a test, so a script may
+        // empty a list but not take it away, nor leave an object that was destroyed in its place.
+        var read = ArgumentSite.IsNeverNull(target.Type, member, context => member is FieldInfo field ? context.Create(field) : context.Create((PropertyInfo)member))
+            ? Required(target.Type, 2, new ArgumentSite(ArgumentSite.NameOf(member, receiver is null), 1, target.Type))
+            : Read(target.Type, 2);
         return Compile(member, receiver, [value], [value],
-            [Assign(value, Read(target.Type, 2)), .. Refusals(member, value), .. before, .. holding, Assign(target, value), .. held, .. after], []);
-    }
-
-    // A field that declares its list never missing is read by its owner without a test, so a script may empty it but not
-    // take it away. A property's setter says for itself what it makes of nil.
-    static Expression[] Refusals(MemberInfo member, ParameterExpression value)
-    {
-        if (member is not FieldInfo field || Arguments.ItemTypeOf(field.FieldType) is null
-            || new NullabilityInfoContext().Create(field).WriteState != NullabilityState.NotNull)
-            return [];
-
-        var refusal = New(typeof(ArgumentNullException).GetConstructor([typeof(string), typeof(string)])!,
-            Constant(field.Name), Constant($"{field.Name} cannot be nil: give an empty list in its place."));
-        return [IfThen(ReferenceEqual(value, Constant(null, value.Type)), Throw(refusal))];
+            [Assign(value, read), .. before, .. holding, Assign(target, value), .. held, .. after], []);
     }
 
     /// <summary>The function's results are the method's, then the values of its out and ref parameters.</summary>
@@ -62,12 +54,17 @@ static class MemberCompiler
         List<ParameterExpression> results = [];
         List<Expression> steps = [];
         int position = LeadingValues(method);
+        string name = ArgumentSite.NameOf(method, receiver is null && method is not ConstructorInfo);
+        int ahead = ArgumentSite.IsExtension(method) ? 1 : LeadingValues(method);
         foreach (var parameter in method.GetParameters())
         {
             var argument = Variable(ValueType(parameter));
             arguments.Add(argument);
             if (!parameter.IsOut && ClassEvents.EventOf(method) is null)
-                steps.Add(Assign(argument, ReadParameter(parameter, ++position)));
+            {
+                ++position;
+                steps.Add(Assign(argument, ReadParameter(parameter, position, new ArgumentSite(name, position - ahead, argument.Type))));
+            }
 
             if (parameter.ParameterType.IsByRef && !parameter.IsIn)
                 results.Add(argument);
@@ -206,7 +203,9 @@ static class MemberCompiler
         return Expression.Call(Lua, type.IsValueType ? nameof(LuaStack.Value) : nameof(LuaStack.Required), [type], Constant(1));
     }
 
-    static Expression ReadParameter(ParameterInfo parameter, int position)
+    // A parameter that its method declares never null takes neither nil nor a destroyed object: the method would meet
+    // either as nothing, somewhere inside.
+    static Expression ReadParameter(ParameterInfo parameter, int position, ArgumentSite site)
     {
         var type = ValueType(parameter);
         if (TakesTheRest(parameter))
@@ -214,6 +213,7 @@ static class MemberCompiler
 
         var read = FormatTexts.Bounds(parameter)
             ? Expression.Call(typeof(FormatTexts), nameof(FormatTexts.Read), null, Lua, Constant(position))
+            : ArgumentSite.IsNeverNull(type, parameter.Member, context => context.Create(parameter)) ? Required(type, position, site)
             : Read(type, position);
         if (!parameter.HasDefaultValue)
             return read;
@@ -221,6 +221,9 @@ static class MemberCompiler
         Expression fallback = parameter.DefaultValue is { } value ? Convert(Constant(value), type) : Default(type);
         return Condition(Expression.Call(Lua, nameof(LuaStack.IsNil), null, Constant(position)), fallback, read);
     }
+
+    static MethodCallExpression Required(Type type, int position, ArgumentSite site) =>
+        Expression.Call(typeof(Arguments), nameof(Arguments.Required), [type], Lua, Constant(position), Constant(site));
 
     static MethodCallExpression Read(Type type, int position, string reader = nameof(Arguments.Read)) =>
         Expression.Call(typeof(Arguments), reader, [type], Lua, Constant(position));

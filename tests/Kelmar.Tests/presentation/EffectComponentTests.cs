@@ -204,24 +204,24 @@ public class EffectComponentTests
         Assert.Equal(new Color(1, 0, 0, 0.8f), shared.GetColor("_TintColor"));
     });
 
-    // A script may take a curve animator's curve away: the animator stands down naming it, as for any part left unset,
-    // and no frame fails of the animator's own fault.
+    // A script that would take a curve animator's curve away is refused, naming the field, where the animator met it as
+    // nothing in its next update: it keeps its curve and runs on.
     [Theory]
     [InlineData("MaterialAlphaAnim")]
     [InlineData("MaterialPropAnim")]
-    public void A_curve_animator_whose_curve_a_script_took_away_stands_down_naming_it(string animator) => Scripts.Run(() =>
+    public void A_curve_animator_keeps_the_curve_that_a_script_would_take_away(string animator) => Scripts.Run(() =>
     {
         var model = Sandbox.Spawn($$"""{ "{{animator}}": {}, "ModelRenderer": { "sharedMaterials": [{ "_TintColor": [1, 0, 0, 0.8] }] } }""");
         var animation = (Component)model.GetComponent(animator)!;
         Scripts.Step();
         Scripts.Set("animator", animation);
-        Scripts.Do("animator._curve = nil");
-        Sandbox.Host.ClearLog();
-        while (animation.Enabled)
-            Scripts.Step();
+        Scripts.State.Run("animator._curve = nil");
+        Assert.Contains("bad argument #1 to 'MaterialCurveAnim:_curve=' (Curve expected, got nil)", Scripts.TakeErrors()[0]);
 
-        Assert.Null(StandDowns.Fault(Sandbox.Host.Log, new HashSet<string>()));
-        Assert.EndsWith($"({animator}) failed in its update, and is stood down: its _curve is missing.", Scripts.TakeErrors()[^1]);
+        Scripts.Step();
+        Assert.True(animation.Enabled);
+        Assert.NotNull(((MaterialCurveAnim)animation)._curve);
+        Assert.Empty(Scripts.TakeErrors());
     });
 
     /// <summary>A model 2 wide fades in between the squared distances 2 and 6 from the camera; below a tenth it is hidden.</summary>

@@ -214,7 +214,7 @@ public class FogTests
     {
         LoadFoggyScene();
         Scripts.State.Run("pcall(import('FOWSystem').AddRevealer, nil)");
-        Assert.Contains("revealer", Scripts.TakeErrors()[0]);
+        Assert.Contains("bad argument #1 to 'FOWSystem.AddRevealer'", Scripts.TakeErrors()[0]);
 
         var revealer = Reveal(Vector3.Zero, 10);
         try

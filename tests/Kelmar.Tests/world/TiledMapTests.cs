@@ -165,7 +165,7 @@ public class TiledMapTests
     {
         Scripts.State.Run("""import("TiledPool")():AddPicBoardResMap(nil)""");
 
-        Assert.StartsWith($"System.{nameof(ArgumentNullException)}", Scripts.TakeErrors()[0]);
+        Assert.Contains("bad argument #1 to 'TiledPool:AddPicBoardResMap' (TiledPool.BoardInfo expected, got nil)", Scripts.TakeErrors()[0]);
     });
 
     [Fact]

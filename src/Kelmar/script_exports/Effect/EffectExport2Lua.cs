@@ -19,7 +19,7 @@ public static partial class EffectExport2Lua
 
     /// <summary>Makes a tap marker, which has the methods ShowPickEffect(x, y, z) and SetScale(scale).</summary>
     /// <script>CreateClickEffect(path): marker</script>
-    static int CreateClickEffect(LuaStack lua) => lua.Push(new DefaultClickEffect(lua.TextAt(1) ?? ""));
+    static int CreateClickEffect(LuaStack lua) => lua.Push(new DefaultClickEffect(lua.RequiredText(1)));
 
     /// <summary>Gives an object a blob shadow up to a quality level: at its feet (type 0) or on the level ground (1).</summary>
     /// <script>AddFakeShadow(object, radius, type, highestQuality)</script>

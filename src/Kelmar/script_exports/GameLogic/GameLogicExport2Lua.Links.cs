@@ -60,7 +60,7 @@ public static partial class GameLogicExport2Lua
             return 0;
 
         var protocol = name == "tcp" ? NetProtocol.Tcp : NetProtocol.Udp;
-        NetSystem.Instance().Connect(protocol, lua.TextAt(2) ?? "", lua.IntAt(3), lua.FunctionAt(4), lua.FunctionAt(5));
+        NetSystem.Instance().Connect(protocol, lua.RequiredText(2), lua.IntAt(3), lua.FunctionAt(4), lua.FunctionAt(5));
         return 0;
     }
 
