@@ -71,6 +71,32 @@ public class ShellOnesTests
             : type.IsValueType ? Activator.CreateInstance(type) : null;
     });
 
+    // The channel SDK, the OS bridge, the start-up and the game data are the process's, one of each: any shell hands the one
+    // shell's, as a script that holds a second finds them. Before a shell has woken there are none to hand.
+    [Fact]
+    public void Every_shell_hands_the_parts_of_the_one_and_none_is_refused_before_it_wakes() => Scripts.Run(() =>
+    {
+        var held = new SceneObject("asleep");
+        held.SetActive(false);
+        var asleep = (Game)held.AddComponentOfContent(typeof(Game));
+        Assert.Throws<InvalidOperationException>(asleep.GetSdk);
+        Assert.Throws<InvalidOperationException>(() => asleep.Data);
+
+        var game = Sandbox.StartShell();
+        var second = (Game)new SceneObject("receiver").AddComponentOfContent(typeof(Game));
+        Sandbox.Host.Step();
+        Sandbox.Host.ClearLog();
+
+        foreach (var shell in (Game[])[second, asleep])
+        {
+            Assert.Equal((game.GetSdk(), game.GetNativeOs(), game.GetInitializer(), game.Data),
+                (shell.GetSdk(), shell.GetNativeOs(), shell.GetInitializer(), shell.Data));
+        }
+
+        Scripts.Set("second", asleep);
+        Scripts.Do("assert(second:GetSdk() and second:GetNativeOs() and second:GetInitializer() and second.Data)");
+    });
+
     // What the one shell holds of the process: its open bundles, whether the scripts run, its scene and its switches.
     static string Process() => string.Join(", ", [
         .. ((System.Collections.IDictionary)typeof(ResourceMgr).GetField("_bundleCache", BindingFlags.Static | BindingFlags.NonPublic)!
