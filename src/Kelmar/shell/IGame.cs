@@ -134,13 +134,14 @@ public abstract class IGame : Component
         return true;
     }
 
-    // Every scene after this one starts its work on the shell, and nothing makes another: a script's destroy is refused.
+    // Every scene after this one starts its work on the shell, and nothing makes another: a script's destroy is refused, of
+    // the shell or of its object, which the shell holds until the engine ends.
     protected override bool MayGoAlone()
     {
         if (StandsDown || _gameInstance != this)
             return true;
 
-        EngineLog.Error($"The shell '{Name}' goes only with its object.");
+        EngineLog.Error($"The shell '{Name}' goes only as the engine ends.");
         return false;
     }
 
@@ -151,6 +152,7 @@ public abstract class IGame : Component
 
         Screen.SleepTimeout = Screen.NeverSleep;
         ShellKept.Keep(SceneObject, ShellKept.Shell);
+        HoldObject();
         _gameInstance = this;
         Log.BindToEngine();
 
