@@ -152,7 +152,6 @@ public abstract class IGame : Component
 
         Screen.SleepTimeout = Screen.NeverSleep;
         ShellKept.Keep(SceneObject, ShellKept.Shell);
-        HoldObject();
         _gameInstance = this;
         Log.BindToEngine();
 

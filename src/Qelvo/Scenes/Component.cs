@@ -110,12 +110,6 @@ public abstract partial class Component : EngineObject
     /// </summary>
     protected virtual bool MayGoAlone() => true;
 
-    /// <summary>
-    /// Holds the component's object for as long as the engine runs: a destroy of it is refused, and one of a tree above it
-    /// leaves it at the top of the scene. For what the rest of the process cannot do without, as it refuses to go alone.
-    /// </summary>
-    protected void HoldObject() => Engine.Get<HeldObjects>().Add(this);
-
     /// <summary>Runs once, when the object is first active, whether or not the component is enabled.</summary>
     protected virtual void OnWake() { }
 

@@ -97,6 +97,25 @@ public class ShellOnesTests
         Scripts.Do("assert(second:GetSdk() and second:GetNativeOs() and second:GetInitializer() and second.Data)");
     });
 
+    // A class's static of its own type, or of a base's, holds the one of its kind. Those that are found by a look-up are
+    // listed by their type's name, and the list names each such type once.
+    [Fact]
+    public void Every_one_of_its_kind_is_listed_with_what_a_second_and_a_destroy_do()
+    {
+        var ones = new[] { typeof(Game).Assembly, typeof(SceneObject).Assembly, typeof(Qelvo.UI.Label).Assembly }
+            .SelectMany(assembly => assembly.GetTypes())
+            .Where(type => type.IsClass && !type.Name.Contains('<'))
+            .SelectMany(type => type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+                .Where(field => !field.IsInitOnly && !field.IsLiteral
+                    && (field.FieldType.IsGenericParameter || (field.FieldType != typeof(object) && field.FieldType.IsAssignableFrom(type))))
+                .Select(field => $"{type.FullName}.{field.Name}"))
+            .ToHashSet();
+
+        Assert.Equal([], ones.Where(one => !ShellOnes.All.ContainsKey(one)).Order());
+        Assert.Equal([], ShellOnes.All.Keys.Where(one => !ones.Contains(one) && !one.StartsWith("the ", StringComparison.Ordinal)
+            && typeof(Game).Assembly.GetType(one) is null).Order());
+    }
+
     // What the one shell holds of the process: its open bundles, whether the scripts run, its scene and its switches.
     static string Process() => string.Join(", ", [
         .. ((System.Collections.IDictionary)typeof(ResourceMgr).GetField("_bundleCache", BindingFlags.Static | BindingFlags.NonPublic)!

@@ -52,8 +52,8 @@ public class ShellTests
         Assert.Contains("'second' is a second shell, which is not started.", Sandbox.Errors);
     });
 
-    const string Refused = "The shell 'Game' goes only as the engine ends.", Held = "'Game' holds Game for as long as the engine runs, and is not destroyed.",
-        Lifted = "'Game' holds Game for as long as the engine runs, and leaves 'p' as that goes.";
+    const string Refused = "The shell 'Game' goes only as the engine ends.", Held = "'Game' is the shell, which goes only as the engine ends, and is not destroyed.",
+        Lifted = "'Game' is the shell, which goes only as the engine ends, and leaves 'p' as that goes.";
 
     // The shell is reachable from scripts, which may try to destroy it, its object or a parent that they gave its object,
     // at once or at the end of the frame; the scenes after start their routines on it.
