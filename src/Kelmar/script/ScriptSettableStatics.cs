@@ -46,4 +46,28 @@ static class ScriptSettableStatics
         ["Qelvo.UI.EventDispatcher.FallThrough"] = "the object that the scripts give the presses that hit nothing",
         ["Qelvo.UI.EventDispatcher.Selected"] = "the field that has the keyboard, which a screen's scripts choose",
     };
+
+    /// <summary>
+    /// The static methods in a script's reach that store into a static of the client's or the engine's, by the place
+    /// that they are written in, each with why the game's scripts call them. A lazy one of its kind made on the first ask
+    /// is listed with the others of its kind instead.
+    /// </summary>
+    public static IReadOnlyDictionary<string, string> Methods { get; } = new Dictionary<string, string>
+    {
+        ["Geometries.ArrowManager.SetArrowTex"] = "the arrows' texture and draw order, which the scripts set for every battle to come",
+        ["Kelmar.Foundation.GrayLogUtil.Set_stat_url"] = "where the log goes, which the game's servers name and the scripts pass on",
+        ["Kelmar.Foundation.GrayLogUtil.ToggleGrayLog"] = "a log switch of the scripts'",
+        ["Kelmar.Network.NetCheckHelper.Run"] = "a diagnosis of the network that a screen runs, one at a time",
+        ["Kelmar.Network.NetCheckHelper.TelNetCMMServer"] = "a diagnosis of the network that a screen runs, one at a time",
+        ["Kelmar.Script.AnimationEventLisenerLua.GetFreeKey"] = "the next key that a listener is given, which only grows",
+        ["Kelmar.Shell.AudioRecorder.StartRecord"] = "the recording of the player's voice that a screen starts",
+        ["Kelmar.Shell.Platform.NativeOSRecognizeAudio"] = "the scripts' function that hears the platform's answer",
+        ["Kelmar.Shell.Platform.TakeUserAvatar"] = "the scripts' function that hears the platform's answer",
+        ["Kelmar.Shell.Platform.WechatSharePicture"] = "the scripts' function that hears the platform's answer",
+        ["Kelmar.World.Pathfinding.AGrid.destroyGrid"] = "the scripts' path-finding grid, which they make for a map and take down with it",
+        ["Kelmar.World.Pathfinding.AGrid.initGrid"] = "the scripts' path-finding grid, which they make for a map and take down with it",
+        ["Qelvo.Chance.Seed"] = "the randomness of what the scripts show, which they seed to show it again",
+        ["Qelvo.UI.Label.AllowItalic"] = "a setting of the scripts' for every label",
+        ["ZTR.Game.WrappedDataSDK.Tick"] = "the time from which the scripts measure what a record reports",
+    };
 }

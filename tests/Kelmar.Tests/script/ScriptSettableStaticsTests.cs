@@ -1,3 +1,4 @@
+using System.Reflection;
 using Kelmar.Script;
 using Qelvo.Lua;
 
@@ -14,6 +15,27 @@ public class ScriptSettableStaticsTests
 
         Assert.Equal([], settable.Where(name => !ScriptSettableStatics.Why.ContainsKey(name)).Order());
         Assert.Equal([], ScriptSettableStatics.Why.Keys.Where(name => !settable.Contains(name)).Order());
+    });
+
+    // A static method that a script calls and whose body stores into a static of the product's changes what the process
+    // keeps, as a setter does. Only what its own body stores is read: what it changes through the calls it makes is not.
+    [Fact]
+    public void Every_static_method_that_a_script_calls_and_that_stores_a_static_is_listed_with_why() => Scripts.Run(() =>
+    {
+        Assembly[] product = [typeof(Kelmar.Shell.Game).Assembly, typeof(SceneObject).Assembly, typeof(Qelvo.UI.Label).Assembly, typeof(LuaState).Assembly];
+        var stores = product.SelectMany(CallSites.StoresOf)
+            .Where(store => store.Field.IsStatic && NameOf(store.Field) is var name && !name.Contains('<') && !Kelmar.Shell.ShellOnes.All.ContainsKey(name))
+            .Select(store => store.Place).ToHashSet();
+        var storing = ScriptReach.Binding(ClientReach.Binding).Where(function => !function.IsInstance && function.Use == BindingUse.Method)
+            .SelectMany(function => function.Overloads.OfType<MethodBase>())
+            .Where(method => !method.IsSpecialName)
+            .Select(CallSites.PlaceOf).Where(stores.Contains).ToHashSet();
+
+        Assert.Equal([], storing.Where(place => !ScriptSettableStatics.Methods.ContainsKey(place)).Order());
+        Assert.Equal([], ScriptSettableStatics.Methods.Keys.Where(place => !storing.Contains(place)).Order());
+
+        static string NameOf(FieldInfo field) =>
+            $"{(field.DeclaringType!.IsGenericType ? field.DeclaringType.GetGenericTypeDefinition() : field.DeclaringType).FullName}.{field.Name}";
     });
 
     // What the host and the platform found at launch: a script that set it would have the start-up choose a language,
