@@ -116,6 +116,23 @@ public class ShellOnesTests
             && typeof(Game).Assembly.GetType(one) is null).Order());
     }
 
+    // Without the shell, a scene's script driver starts the scripts; a second that content made would start them afresh
+    // under the first, and a script's tables and the calls under way with them.
+    [Fact]
+    public void A_second_script_driver_leaves_the_scripts_running() => Scripts.Run(() =>
+    {
+        Scripts.Serve("bootstrap_ui", "return { Init = function() end }");
+        new SceneObject("driver").AddComponentOfContent(typeof(Kelmar.Script.LuaController_UI));
+        var state = Scripts.State;
+        Scripts.Do("kept = 1");
+
+        new SceneObject("second").AddComponentOfContent(typeof(Kelmar.Script.LuaController_UI));
+
+        Assert.Equal(["'second' is a second script driver, which is not started."], Scripts.TakeErrors());
+        Assert.Same(state, Scripts.State);
+        Assert.Equal(1, Scripts.Get<int>("kept"));
+    });
+
     // What the one shell holds of the process: its open bundles, whether the scripts run, its scene and its switches.
     static string Process() => string.Join(", ", [
         .. ((System.Collections.IDictionary)typeof(ResourceMgr).GetField("_bundleCache", BindingFlags.Static | BindingFlags.NonPublic)!
