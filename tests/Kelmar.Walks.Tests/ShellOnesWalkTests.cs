@@ -29,6 +29,8 @@ public class ShellOnesWalkTests
         ("the route search", APath.Use, typeof(APath), one => one.IsAlive(), () => APath.Use().IsAlive()),
         ("the scene's listener", () => IGame.Instance().SceneObject.GetOrAddComponent<SceneEventListener>(), typeof(SceneEventListener),
             one => EventDispatcher.FallThrough == one.SceneObject, () => EventDispatcher.FallThrough == IGame.Instance().SceneObject),
+        ("the platform's receiver", () => SceneObject.Find(SdkCallback.ObjectName)!.GetComponent<SdkCallback>()!, typeof(SdkCallback),
+            one => one.IsAlive(), () => SceneObject.Find(SdkCallback.ObjectName)?.GetComponent<SdkCallback>().IsAlive() == true),
         ("the audio player", () => AudioPlayer.Instance().SourceOf(AUDIO_TYPE.AT_SCENE_BGM), typeof(SoundSource), one => one.IsAlive(),
             () => AudioPlayer.Instance().SourceOf(AUDIO_TYPE.AT_SCENE_BGM).IsAlive()),
     ];

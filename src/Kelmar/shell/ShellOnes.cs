@@ -46,7 +46,7 @@ static class ShellOnes
         ["Qelvo.Engine.current"] = new("cannot be made: the host makes the engine", NoObject),
         ["Qelvo.Engine+Slot`1.Instance"] = new("cannot be made: the engine makes each system on the first ask", NoObject),
         ["Kelmar.Shell.SdkCallback"] = new("hears nothing: the platform answers the receiver, found by its name",
-            "refused: the receiver goes only as the engine ends"),
+            "refused: the receiver and the shell's component on it go only as the engine ends"),
         ["Kelmar.Presentation.SceneEventListener"] = new("hears only its own object: the one on the shell's object hears what hits nothing",
             "refused: it goes only with the shell"),
         ["Kelmar.Presentation.ShadowPool"] = new("is a pool of its own: the units take their shadows from the shell's",
