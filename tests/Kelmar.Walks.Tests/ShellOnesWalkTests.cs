@@ -31,9 +31,18 @@ public class ShellOnesWalkTests
             one => EventDispatcher.FallThrough == one.SceneObject, () => EventDispatcher.FallThrough == IGame.Instance().SceneObject),
         ("the platform's receiver", () => SceneObject.Find(SdkCallback.ObjectName)!.GetComponent<SdkCallback>()!, typeof(SdkCallback),
             one => one.IsAlive(), () => SceneObject.Find(SdkCallback.ObjectName)?.GetComponent<SdkCallback>().IsAlive() == true),
+        ("the shadow pool", ShadowPoolInUse, typeof(ShadowPool), one => Game.Instance().GetShadowPool() == one,
+            () => Game.Instance().GetShadowPool().IsAlive()),
         ("the audio player", () => AudioPlayer.Instance().SourceOf(AUDIO_TYPE.AT_SCENE_BGM), typeof(SoundSource), one => one.IsAlive(),
             () => AudioPlayer.Instance().SourceOf(AUDIO_TYPE.AT_SCENE_BGM).IsAlive()),
     ];
+
+    static Component ShadowPoolInUse()
+    {
+        Sandbox.Serve(Kelmar.Foundation.ResourcePaths.ModelPath.SHADOW_POOL_PREFAB + ".template.json", """{ "ShadowPool": {} }""");
+        Game.Instance().LoadShadowPool();
+        return Game.Instance().GetShadowPool()!;
+    }
 
     [Theory]
     [InlineData("cs.DestroyObject(one.SceneObject)")]

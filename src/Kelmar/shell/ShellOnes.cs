@@ -50,7 +50,7 @@ static class ShellOnes
         ["Kelmar.Presentation.SceneEventListener"] = new("hears only its own object: the one on the shell's object hears what hits nothing",
             "refused: it goes only with the shell"),
         ["Kelmar.Presentation.ShadowPool"] = new("is a pool of its own: the units take their shadows from the shell's",
-            "refused: the shell's pool goes only as the engine ends"),
+            "refused: the shell's pool and its object go only as the engine ends"),
         ["the loading screen"] = new("is a screen of the scripts': the shell shows and clears its own",
             "the shell shows another at the next scene change"),
     };
