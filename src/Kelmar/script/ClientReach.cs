@@ -980,7 +980,7 @@ public static class ClientReach
         .Type(typeof(global::Kelmar.World.Tiled.StaticTileProp), ReachCost.Linear)
         .Type(typeof(global::Kelmar.World.Tiled.TileProp), ReachCost.Linear,
             constant: "m_fYRot m_fYRot= m_nItemIndex m_nItemIndex= m_pos m_pos= m_scale m_scale=")
-        .Type(typeof(global::Kelmar.World.Tiled.TileUserProps), ReachCost.Linear, constant: "COUNT COUNT=")
+        .Type(typeof(global::Kelmar.World.Tiled.TileUserProps), ReachCost.Linear, constant: "COUNT")
         .Type(typeof(global::Kelmar.World.Tiled.TiledChunk), ReachCost.Linear, constant: "m_nID")
         .Type(typeof(global::Kelmar.World.Tiled.TiledConfig), ReachCost.Linear,
             constant: "m_eSize m_eSize= m_eTileType m_eTileType=")
