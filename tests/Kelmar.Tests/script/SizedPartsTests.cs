@@ -18,10 +18,12 @@ public class SizedPartsTests
     public void A_call_that_makes_a_texture_past_the_room_left_is_refused_within_the_ceiling(string call) => Scripts.Run(() =>
     {
         var state = Scripts.State;
-        Screen.SetResolution(4096, 2048);
+        // The component's first target is small, so that the one it makes in its place is all growth.
+        Screen.SetResolution(64, 64);
         Scripts.Do($"made = {ScriptReceivers.MadeAsContent(typeof(RenderTargetMgr))}");
+        Screen.SetResolution(4096, 2048);
         state.Collect();
-        state.MemoryCeiling = state.BytesTaken + (1 << 20);
+        state.MemoryCeiling = state.BytesTaken + (4 << 20);
         string? refusal;
         try
         {
