@@ -74,9 +74,9 @@ static class ManagedSizes
 
     /// <summary>Refuses, before it is made, an object of the type that the arguments would make too large.</summary>
     /// <remarks>An engine object, or a plain one that is charged while it lasts, takes what its class does and the texts
-    /// that it is given, a scene object's name, a record's fields. What an engine object holds of a size that its
-    /// arguments choose, a texture's pixels, it asks for itself as it is made (<see cref="SizedAtMaking"/>), whoever
-    /// makes it.</remarks>
+    /// that it is given, a scene object's name, a record's fields. A texture past the largest side that a device takes is
+    /// refused whatever the room. What an engine object holds of a size that its arguments choose, a texture's pixels,
+    /// it asks the room for itself as it is made (<see cref="SizedParts"/>), whoever makes it.</remarks>
     /// <exception cref="ScriptError">It is refused.</exception>
     public static void CheckBeforeMaking(LuaStack lua, Type type, int firstArgument)
     {
@@ -88,6 +88,14 @@ static class ManagedSizes
             long bytes = PlainSizes.OfMaking(type) + TextsFrom(lua, firstArgument);
             lua.State.Made.RequireRoom(bytes);
             lua.State.RequireRoomFor(bytes);
+        }
+
+        // The script's error, where the constructor's own refusal of such sides would be the host's.
+        if (typeof(Texture).IsAssignableFrom(type) && lua.KindAt(firstArgument) == LuaKind.Number && lua.KindAt(firstArgument + 1) == LuaKind.Number
+            && (lua.DoubleAt(firstArgument) > Texture.LargestSide || lua.DoubleAt(firstArgument + 1) > Texture.LargestSide))
+        {
+            throw new ScriptError(
+                $"A texture's sides are at most {Texture.LargestSide} pixels long, not {lua.DoubleAt(firstArgument)} x {lua.DoubleAt(firstArgument + 1)}.");
         }
     }
 
