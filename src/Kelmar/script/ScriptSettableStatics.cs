@@ -70,4 +70,22 @@ static class ScriptSettableStatics
         ["Qelvo.UI.Label.AllowItalic"] = "a setting of the scripts' for every label",
         ["ZTR.Game.WrappedDataSDK.Tick"] = "the time from which the scripts measure what a record reports",
     };
+
+    /// <summary>
+    /// The objects that the process shares and a script reaches through a static, by that static's name in the binding,
+    /// whose instance a script may change, each with why the game's scripts change the shared one. Every other one that a
+    /// static hands out is read-only to them, a copy, or out of their reach.
+    /// </summary>
+    public static IReadOnlyDictionary<string, string> Shared { get; } = new Dictionary<string, string>
+    {
+        ["ARoleGather.Inst"] = "the roles of the scripts' path-finding world, which they place and take away",
+        ["AWorldBase.Inst"] = "the one of its kind, which the scripts set up for a scene and whose second and loss ShellOnes describes",
+        ["ComponentSingleton`1.instance"] = "the fog, which the scripts switch on and set for a map",
+        ["Input.Feed"] = "the input of the process, which a script that plays the game through for a test or a tour gives",
+        ["Input.Gyroscope"] = "the motion sensor, which a screen's scripts switch on and off",
+        ["Microphone.Current"] = "the device's microphone, which a screen's scripts choose and record the player's voice with",
+        ["RenderGlobals.Properties"] = "the properties that every shader sees, which a scene's scripts set as it opens",
+        ["Singleton`1.instance"] = "the fog's logic, which the scripts' fog and its revealers drive for a map",
+        ["UIItemTextMgr.Inst"] = "the one of its kind, which the scripts set up for a scene and whose second and loss ShellOnes describes",
+    };
 }

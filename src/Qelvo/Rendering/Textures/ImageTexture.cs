@@ -21,7 +21,8 @@ public sealed class ImageTexture : Texture
         pixels = image.Pixels;
     }
 
-    /// <summary>One white pixel.</summary>
+    /// <summary>One white pixel, which everything that draws without a texture shares.</summary>
+    [NotForScripts]
     public static ImageTexture White => Graphics.Current.White;
 
     public ReadOnlySpan<ByteColor> Pixels => pixels;
