@@ -68,8 +68,8 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
     // until something more has been made.
     long chargedAtLastCollection = -1;
 
-    // The frame in which work run later for the scripts last collected the managed heap for want of room.
-    int workCollectedInFrame = -1;
+    // The frame in which the managed heap was last collected for want of room.
+    int collectedInFrame = -1;
 
     // The steps of work run later that run now, and how many of the objects made since the last settling the steps have
     // measured as they went.
@@ -251,7 +251,7 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
             return;
 
         MeasureMade(dueWithinFrame: true);
-        RequireRoomForWork();
+        MakeRoom(0);
     }
 
     /// <summary>Whether a call into the state's scripts runs on this thread, whose return measures what it made.</summary>
@@ -293,7 +293,7 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
 
             raised.Remeasure();
             MeasureFollowedOnceStepTookMuch();
-            RequireRoomForWork();
+            MakeRoom(0);
         }
 
         if (EntryOf(growing) is { IsMade: true, IsPlain: false, Bytes: >= 0 } own)
@@ -367,7 +367,7 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
                 Remeasure(entry, made);
         }
 
-        RequireRoomForWork();
+        MakeRoom(0);
     }
 
     // A step may fill the records and lists that scripts were given, which no member call of theirs measures then: once it
@@ -395,24 +395,6 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
 
         Unsettled = true;
         return true;
-    }
-
-    void RequireRoomForWork()
-    {
-        if (HasRoomFor(0))
-            return;
-
-        Sweep();
-        if (!HasRoomFor(0) && workCollectedInFrame != Time.FrameCount && Charged != chargedAtLastCollection && Charged > 0)
-        {
-            workCollectedInFrame = Time.FrameCount;
-            chargedAtLastCollection = Charged;
-            GC.Collect();
-            Sweep();
-        }
-
-        if (!HasRoomFor(0))
-            throw ScriptError.OutOfMemory();
     }
 
     /// <summary>Measures what was made since the last native call returned, and what the objects whose inputs it set
@@ -847,16 +829,26 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
             return;
 
         Sweep();
-        if (!HasRoomFor(bytes) && Charged != chargedAtLastCollection && Charged > 0)
-        {
-            // What only the managed heap held may be garbage that has not been collected yet.
-            chargedAtLastCollection = Charged;
-            GC.Collect();
-            Sweep();
-        }
+        if (!HasRoomFor(bytes))
+            CollectForRoom();
 
         if (!HasRoomFor(bytes))
             throw ScriptError.OutOfMemory();
+    }
+
+    // What only the managed heap held may be garbage that has not been collected yet. A loop that catches its refusals
+    // and goes on, the engine's over the objects that it adds or a script's over pcall, asks again at once, each ask
+    // having moved the charge by what it made first: so the heap is collected at most once a frame for want of room,
+    // whoever asks, and only once something more has been made since; later asks refuse on the measure that they have.
+    void CollectForRoom()
+    {
+        if (collectedInFrame == Time.FrameCount || Charged == chargedAtLastCollection || Charged <= 0)
+            return;
+
+        collectedInFrame = Time.FrameCount;
+        chargedAtLastCollection = Charged;
+        GC.Collect();
+        Sweep();
     }
 
     bool HasRoomFor(long bytes) => closed || bytes <= account->Ceiling - account->Taken;

@@ -1,0 +1,36 @@
+using Qelvo.Lua;
+
+namespace Kelmar.Tests;
+
+// Counts the collections of the managed heap that refusals force, which another test's would add to.
+[Collection(nameof(HeapAlone))]
+public class RefusedAsksTests
+{
+    // Each ask makes an object first, so that the charge has moved by the time its component is refused: every refusal
+    // swept and collected the whole heap, and a loop that catches them and goes on paid a full collection for each.
+    [Theory]
+    // A component that declares more than the room left, as it joins; a copy of a tree larger than the room.
+    [InlineData("", "O('asker'):AddComponent('NavigationBaker')")]
+    [InlineData("for i = 1, 2000 do O('part').Transform:SetParent(tree.Transform) end", "O('asker') tree:Clone()")]
+    public void A_loop_of_refused_asks_in_one_frame_collects_the_heap_once_at_most(string grow, string ask) => Scripts.Run(() =>
+    {
+        const int Asks = 64;
+        var state = Scripts.State;
+        Scripts.Do($"O = import('SceneObject') tree = O('tree') {grow}");
+        state.Collect();
+        state.MemoryCeiling = (state.BytesTaken + (256 << 10)) * 16 / 15;
+        int collections = GC.CollectionCount(2);
+        var refused = state.Run($$"""
+            local refused = 0
+            for i = 1, {{Asks}} do
+                local ok, message = pcall(function() {{ask}} end)
+                if not ok and tostring(message):find('not enough memory') then refused = refused + 1 end
+            end
+            return refused
+            """)?.FirstOrDefault();
+        collections = GC.CollectionCount(2) - collections;
+        state.MemoryCeiling = 256 << 20;
+        Assert.Equal((double)Asks, refused);
+        Assert.True(collections <= 1, $"{collections} collections of the heap for {Asks} refused asks in one frame");
+    });
+}
