@@ -12,6 +12,7 @@ public sealed class AssetBundleLoader(string bundlePath, bool loadfromStreaming,
     public string BundlePath => bundlePath;
 
     /// <summary>A downloaded bundle was found damaged and deleted, for the next start-up to fetch it again.</summary>
+    /// <remarks>Damaged: not what the bundle list says was served, or no archive where the list has no record.</remarks>
     public bool WasDiscarded { get; private set; }
 
     /// <summary>Whether a downloaded bundle that does not open is deleted at once.</summary>
@@ -32,9 +33,25 @@ public sealed class AssetBundleLoader(string bundlePath, bool loadfromStreaming,
             EngineLog.Error("Load assetbundle failed. -- " + bundlePath);
 
         if (_ab is null && !loadfromStreaming && DiscardsDamaged)
-            Discard();
+            DiscardIfDamaged();
 
         return _ab;
+    }
+
+    // A downloaded bundle that does not open is deleted only where its file is at fault, for the start-up to fetch it again.
+    // One that failed otherwise (its read refused, the open given up) stays for a later load to open, and so does one that
+    // is just what was served, which fetching again would bring back. Only a failure looks, so it may read the list.
+    void DiscardIfDamaged()
+    {
+        if (BundleFile.FaultOf(bundlePath, ResourceMgr.ListedRecord(bundlePath)) is { } fault)
+        {
+            EngineLog.Error($"{bundlePath} {fault}; it is deleted, to be fetched again.");
+            Discard();
+        }
+        else
+        {
+            EngineLog.Error($"{bundlePath} did not open, and is kept: its file is as the bundle list gives, or is an archive.");
+        }
     }
 
     void Discard() => WasDiscarded = DataFolder.TryRemove(bundlePath);

@@ -46,6 +46,37 @@ public static class BundleFile
         }
     }
 
+    /// <summary>
+    /// What is wrong with a bundle's file that did not open, if its file is at fault: it is not what the bundle list says
+    /// was served, or, with no record, it is no archive at all. One that is as listed, or an archive, is not at fault, and
+    /// neither is one that cannot be read now (a read refused or failed), which says nothing of its bytes.
+    /// </summary>
+    /// <param name="record">The list's record of the file; null when the list has none.</param>
+    public static string? FaultOf(string path, UabItem? record)
+    {
+        try
+        {
+            if (record is not null)
+            {
+                return !DataFolder.HasLength(path, record.Size) ? $"is not of the {record.Size} bytes that the bundle list gives"
+                    : Checksum.Calculate(path) != record.Checksum ? "does not have the checksum that the bundle list gives"
+                    : null;
+            }
+
+            using var archive = ArchiveDirectory.Open(path);
+            return null;
+        }
+        catch (InvalidDataException e)
+        {
+            return $"is no archive: {e.Message}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"{path} cannot be read: {e.Message}");
+            return null;
+        }
+    }
+
     static bool Opens(string path, string failure, Action<ZipArchive> read)
     {
         try

@@ -86,6 +86,15 @@ public static partial class ResourceMgr
         return null;
     }
 
+    /// <summary>The bundle list's record of a downloaded bundle, read from the list on disk, if it has one.</summary>
+    internal static UabItem? ListedRecord(string bundlePath)
+    {
+        var list = new UabInfoFile();
+        return _pathProvider is { } paths && list.Load(paths.UabListPath)
+            ? list.ToDictionary().GetValueOrDefault(Path.GetRelativePath(paths.UabRootPath, bundlePath))
+            : null;
+    }
+
     static AssetBundleLoader? LoaderOf(string bundleName, bool packaged, bool quiet = false) =>
         (packaged ? PackagedPath(bundleName) : PersistentPath(bundleName)) is { } path ? new(path, packaged, quiet) : null;
 

@@ -898,8 +898,7 @@ public static class ClientReach
         .Type(typeof(global::Kelmar.World.Pathfinding.APathPubTools), ReachCost.Linear)
         .Type(typeof(global::Kelmar.World.Pathfinding.APathSegment), ReachCost.Linear,
             constant: "by_smooth ep grid len sp sp_v")
-        .Type(typeof(global::Kelmar.World.Pathfinding.AQuan), ReachCost.Linear,
-            constant: "g_bps_gridSub_to_quan_node g_bps_quan g_bps_quan_mirror g_tr_corner_idx")
+        .Type(typeof(global::Kelmar.World.Pathfinding.AQuan), ReachCost.Linear)
         .Type(typeof(global::Kelmar.World.Pathfinding.ARole), ReachCost.Linear,
             constant: "atGrid atPosition at_stage block_lv search speed speed= stage_machine_box turn_speed turn_speed= "
             + "uid wei")
@@ -980,7 +979,7 @@ public static class ClientReach
         .Type(typeof(global::Kelmar.World.Tiled.StaticTileProp), ReachCost.Linear)
         .Type(typeof(global::Kelmar.World.Tiled.TileProp), ReachCost.Linear,
             constant: "m_fYRot m_fYRot= m_nItemIndex m_nItemIndex= m_pos m_pos= m_scale m_scale=")
-        .Type(typeof(global::Kelmar.World.Tiled.TileUserProps), ReachCost.Linear, constant: "COUNT COUNT=")
+        .Type(typeof(global::Kelmar.World.Tiled.TileUserProps), ReachCost.Linear, constant: "COUNT")
         .Type(typeof(global::Kelmar.World.Tiled.TiledChunk), ReachCost.Linear, constant: "m_nID")
         .Type(typeof(global::Kelmar.World.Tiled.TiledConfig), ReachCost.Linear,
             constant: "m_eSize m_eSize= m_eTileType m_eTileType=")
@@ -1097,11 +1096,10 @@ public static class ClientReach
         .Type(typeof(global::Qelvo.GlyphImage), ReachCost.Linear,
             constant: "Blank Height Height= Left Left= Top Top= Width Width=")
         .Type(typeof(global::Qelvo.GraphicsFacts), ReachCost.Linear,
-            constant: "MaxTextureSize MaxTextureSize= MemoryMegabytes MemoryMegabytes= RenderTargets RenderTargets=")
+            constant: "MaxTextureSize MemoryMegabytes RenderTargets")
         .Type(typeof(global::Qelvo.Guarded), ReachCost.Linear)
         .Type(typeof(global::Qelvo.Gyroscope), ReachCost.Linear,
-            constant: "Attitude Attitude= Enabled Enabled= Gravity Gravity= IsPresent IsPresent= RotationRate "
-            + "RotationRate= UnbiasedRotationRate UnbiasedRotationRate= UserAcceleration UserAcceleration=")
+            constant: "Attitude Enabled Enabled= Gravity IsPresent RotationRate UnbiasedRotationRate UserAcceleration")
         .Type(typeof(global::Qelvo.IClock), ReachCost.Linear)
         .Type(typeof(global::Qelvo.IDeclaresCost), ReachCost.Linear)
         .Type(typeof(global::Qelvo.IGraphicsDevice), ReachCost.Linear)
@@ -1114,7 +1112,7 @@ public static class ClientReach
         .Type(typeof(global::Qelvo.ImageTexture), ReachCost.Linear, constant: "Mipmaps Mipmaps= Version")
         .Type(typeof(global::Qelvo.Input), ReachCost.Linear)
         .Type(typeof(global::Qelvo.InputFeed), ReachCost.Linear,
-            constant: "ReadClipboard ReadClipboard= WheelClaim WheelClaim= WriteClipboard WriteClipboard=")
+            constant: "ReadClipboard WheelClaim WriteClipboard")
         .Type(typeof(global::Qelvo.Json), ReachCost.Linear)
         .Type(typeof(global::Qelvo.Key), ReachCost.Constant)
         .Type(typeof(global::Qelvo.KeyBlend), ReachCost.Constant)
@@ -1184,7 +1182,7 @@ public static class ClientReach
             + "RadialBlurCenter RadialBlurCenter= RadialBlurStrength RadialBlurStrength=")
         .Type(typeof(global::Qelvo.Preferences), ReachCost.Linear)
         .Type(typeof(global::Qelvo.PropertyBlock), ReachCost.Linear, constant: "Version")
-        .Type(typeof(global::Qelvo.QualityPreset), ReachCost.Linear, constant: "Samples Samples=")
+        .Type(typeof(global::Qelvo.QualityPreset), ReachCost.Linear, constant: "Samples")
         .Type(typeof(global::Qelvo.Ray), ReachCost.Linear, constant: "Direction Origin")
         .Type(typeof(global::Qelvo.RayHit), ReachCost.Linear,
             constant: "Collider Collider= Distance Distance= Point Point=")

@@ -17,6 +17,13 @@ public sealed class LuaController_UI : Component
             return;
         }
 
+        // A second that content made would start the scripts afresh under the first.
+        if (Instance.IsAlive() && Instance != this)
+        {
+            EngineLog.Error($"'{Name}' is a second script driver, which is not started.");
+            return;
+        }
+
         Instance = this;
         ScriptMgr.Instance().Init("bootstrap_ui");
     }
@@ -28,5 +35,9 @@ public sealed class LuaController_UI : Component
             ScriptMgr.Instance().Update(++frame, Time.GameTime, Time.RealTime, Time.Delta);
     }
 
-    protected override void OnQuit() => ScriptMgr.Release();
+    protected override void OnQuit()
+    {
+        if (Instance == this)
+            ScriptMgr.Release();
+    }
 }

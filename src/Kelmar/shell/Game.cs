@@ -189,7 +189,7 @@ public sealed partial class Game : IGame
     void IntroduceToSdk()
     {
         var receiver = SceneObject.Find(SdkCallback.ObjectName) ?? ShellKept.Keep(new SceneObject(SdkCallback.ObjectName), ShellKept.PlatformReceiver);
-        receiver.GetOrAddComponent<SdkCallback>();
+        receiver.GetOrAddComponent<SdkCallback>().IsTheReceivers = true;
 
         var sdk = GetSdk();
         sdk.CallSdkMethodReturnString(nameof(SdkExtensionMethod.GetDeviceInfo));

@@ -19,7 +19,10 @@ public abstract class IGame : Component
     /// <summary>Whether the shell has woken. Code that also runs in a bare scene asks this before <see cref="Instance"/>.</summary>
     public static bool Exists => _gameInstance is not null;
 
-    public IGameData Data { get; private set; } = null!;
+    /// <summary>The game data of the one shell, whichever shell is asked.</summary>
+    public IGameData Data { get => TheOne.data; private set => data = value; }
+
+    IGameData data = null!;
 
     /// <summary>The player's id in the statistics.</summary>
     public int UID { get; set; }
@@ -29,11 +32,15 @@ public abstract class IGame : Component
 
     public static IGame Instance() => _gameInstance ?? throw new InvalidOperationException("The shell has not woken.");
 
-    public SdkInterfaceBase GetSdk() => _sdk;
+    // These are the process's and there is one of each: a shell that is not the one holds none, and hands the one shell's.
+    // Before any shell has woken there are none, and asking is refused.
+    public SdkInterfaceBase GetSdk() => TheOne._sdk;
 
-    public INativeOs GetNativeOs() => _nativeOS;
+    public INativeOs GetNativeOs() => TheOne._nativeOS;
 
-    public GameInitializer GetInitializer() => _initializer;
+    public GameInitializer GetInitializer() => TheOne._initializer;
+
+    IGame TheOne => !StandsDown && _gameInstance == this ? this : Instance();
 
     public virtual void OnEnterGameFailed(int errorCode, float startTime, string? msg)
     {
@@ -127,13 +134,14 @@ public abstract class IGame : Component
         return true;
     }
 
-    // Every scene after this one starts its work on the shell, and nothing makes another: a script's destroy is refused.
+    // Every scene after this one starts its work on the shell, and nothing makes another: a script's destroy is refused, of
+    // the shell or of its object, which the shell holds until the engine ends.
     protected override bool MayGoAlone()
     {
         if (StandsDown || _gameInstance != this)
             return true;
 
-        EngineLog.Error($"The shell '{Name}' goes only with its object.");
+        EngineLog.Error($"The shell '{Name}' goes only as the engine ends.");
         return false;
     }
 

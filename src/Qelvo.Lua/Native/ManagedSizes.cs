@@ -10,11 +10,9 @@ namespace Qelvo.Lua;
 /// </remarks>
 static class ManagedSizes
 {
-    const int BytesPerPixel = 4;
-
     public static long Of(object value) => value switch
     {
-        Texture texture => (long)texture.Width * texture.Height * BytesPerPixel,
+        Texture texture => texture.Bytes,
         Mesh mesh => MeshBytes(mesh),
         Array array => array.GetType().GetElementType() is { IsPrimitive: true } ? Buffer.ByteLength(array)
             : array.LongLength * IntPtr.Size,
@@ -76,9 +74,9 @@ static class ManagedSizes
 
     /// <summary>Refuses, before it is made, an object of the type that the arguments would make too large.</summary>
     /// <remarks>An engine object, or a plain one that is charged while it lasts, takes what its class does and the texts
-    /// that it is given, a scene object's name, a record's fields. A
-    /// texture is made from its width and height: past the largest side that a device takes it is refused
-    /// whatever the room, and otherwise when its pixels would pass the room that is left.</remarks>
+    /// that it is given, a scene object's name, a record's fields. A texture past the largest side that a device takes is
+    /// refused whatever the room. What an engine object holds of a size that its arguments choose, a texture's pixels,
+    /// it asks the room for itself as it is made (<see cref="SizedParts"/>), whoever makes it.</remarks>
     /// <exception cref="ScriptError">It is refused.</exception>
     public static void CheckBeforeMaking(LuaStack lua, Type type, int firstArgument)
     {
@@ -92,16 +90,13 @@ static class ManagedSizes
             lua.State.RequireRoomFor(bytes);
         }
 
-        if (!typeof(Texture).IsAssignableFrom(type) || lua.KindAt(firstArgument) != LuaKind.Number
-            || lua.KindAt(firstArgument + 1) != LuaKind.Number)
-            return;
-
-        double width = lua.DoubleAt(firstArgument), height = lua.DoubleAt(firstArgument + 1);
-        if (width > Texture.LargestSide || height > Texture.LargestSide)
-            throw new ScriptError($"A texture's sides are at most {Texture.LargestSide} pixels long, not {width} x {height}.");
-
-        if (width > 0 && height > 0)
-            lua.State.RequireRoomFor((long)(width * height * BytesPerPixel));
+        // The script's error, where the constructor's own refusal of such sides would be the host's.
+        if (typeof(Texture).IsAssignableFrom(type) && lua.KindAt(firstArgument) == LuaKind.Number && lua.KindAt(firstArgument + 1) == LuaKind.Number
+            && (lua.DoubleAt(firstArgument) > Texture.LargestSide || lua.DoubleAt(firstArgument + 1) > Texture.LargestSide))
+        {
+            throw new ScriptError(
+                $"A texture's sides are at most {Texture.LargestSide} pixels long, not {lua.DoubleAt(firstArgument)} x {lua.DoubleAt(firstArgument + 1)}.");
+        }
     }
 
     static long TextsFrom(LuaStack lua, int firstArgument)

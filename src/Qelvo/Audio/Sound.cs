@@ -179,6 +179,7 @@ public sealed class Sound : Asset
     /// <exception cref="InvalidDataException">No sound can have that many channels or that rate.</exception>
     public static Sound FromSamples(string name, ReadOnlySpan<float> samples, int channels, int sampleRate)
     {
+        EngineObject.Counter?.RequireRoom((long)samples.Length * sizeof(float));
         var data = new SampleData(samples.Length / Math.Max(1, channels), channels, sampleRate);
         samples[..data.Samples.Length].CopyTo(data.Samples);
         return new Sound(name, data, file: null);
@@ -190,7 +191,11 @@ public sealed class Sound : Asset
     {
         var claim = Measure(file);
         if (!Streams(claim.Frames, claim.Rate))
+        {
+            // The samples are many times the file, which whoever pays for this thread's work has room for or not.
+            EngineObject.Counter?.RequireRoom(claim.Frames * claim.Channels * sizeof(float) + DecoderBytes(file));
             return new(name, DecodeSamples(name, file), file);
+        }
 
         // Played, it is decoded at its rate: one past the mixer's would be thousands of frames decoded for each heard.
         if (claim.Channels is < 1 or > 8 || claim.Rate > SampleData.HighestRate || claim.Frames > MostStreamedFrames)

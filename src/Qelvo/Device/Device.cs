@@ -2,18 +2,18 @@ using System.Runtime.InteropServices;
 
 namespace Qelvo;
 
-/// <summary>Facts about the device and its folders, which a host or a test may set.</summary>
+/// <summary>Facts about the device and its folders, which a host or a test may set and a script only reads.</summary>
 /// <remarks>A folder that nobody sets is a temporary one that is deleted with the engine.</remarks>
 public static class Device
 {
     static State Now => Engine.Get<State>();
 
     /// <summary>The number by which the game tells platforms apart; 0 until the host names one.</summary>
-    public static int Platform { get => Now.Platform; set => Now.Platform = value; }
-    public static DeviceLanguage Language { get => Now.Language; set => Now.Language = value; }
+    public static int Platform { get => Now.Platform; [NotForScripts] set => Now.Platform = value; }
+    public static DeviceLanguage Language { get => Now.Language; [NotForScripts] set => Now.Language = value; }
 
     /// <summary>How the device reaches the internet now. Setting it fixes the answer.</summary>
-    public static Reachability Reachability { get => Now.ReadReachability(); set => Now.ReadReachability = () => value; }
+    public static Reachability Reachability { get => Now.ReadReachability(); [NotForScripts] set => Now.ReadReachability = () => value; }
 
     /// <summary>The host's way of finding out how the device reaches the internet. Without a host, a local network.</summary>
     public static Func<Reachability> ReadReachability
@@ -23,21 +23,21 @@ public static class Device
         set => Now.ReadReachability = value;
     }
 
-    public static GraphicsFacts Graphics { get => Now.Graphics; set => Now.Graphics = value; }
+    public static GraphicsFacts Graphics { get => Now.Graphics; [NotForScripts] set => Now.Graphics = value; }
 
     /// <summary>Gives one short vibration; none on a device that cannot.</summary>
     public static Action? Vibrator { get => Now.Vibrator; [NotForScripts] set => Now.Vibrator = value; }
 
-    public static string Name { get => Now.Name ??= Environment.MachineName; set => Now.Name = value; }
-    public static string Model { get => Now.Model ??= MachineFacts.Model(); set => Now.Model = value; }
-    public static string OperatingSystem { get => Now.System ??= RuntimeInformation.OSDescription; set => Now.System = value; }
-    public static string Processor { get => Now.Processor ??= MachineFacts.Processor(); set => Now.Processor = value; }
-    public static int ProcessorCount { get => Now.Cores ??= Environment.ProcessorCount; set => Now.Cores = value; }
-    public static int ProcessorMegahertz { get => Now.Megahertz ??= MachineFacts.ProcessorMegahertz(); set => Now.Megahertz = value; }
-    public static int MemoryMegabytes { get => Now.Memory ??= MachineFacts.MemoryMegabytes(); set => Now.Memory = value; }
+    public static string Name { get => Now.Name ??= Environment.MachineName; [NotForScripts] set => Now.Name = value; }
+    public static string Model { get => Now.Model ??= MachineFacts.Model(); [NotForScripts] set => Now.Model = value; }
+    public static string OperatingSystem { get => Now.System ??= RuntimeInformation.OSDescription; [NotForScripts] set => Now.System = value; }
+    public static string Processor { get => Now.Processor ??= MachineFacts.Processor(); [NotForScripts] set => Now.Processor = value; }
+    public static int ProcessorCount { get => Now.Cores ??= Environment.ProcessorCount; [NotForScripts] set => Now.Cores = value; }
+    public static int ProcessorMegahertz { get => Now.Megahertz ??= MachineFacts.ProcessorMegahertz(); [NotForScripts] set => Now.Megahertz = value; }
+    public static int MemoryMegabytes { get => Now.Memory ??= MachineFacts.MemoryMegabytes(); [NotForScripts] set => Now.Memory = value; }
 
     /// <summary>The same in every run by this user on this machine.</summary>
-    public static string UniqueId { get => Now.UniqueId ??= MachineFacts.UniqueId(); set => Now.UniqueId = value; }
+    public static string UniqueId { get => Now.UniqueId ??= MachineFacts.UniqueId(); [NotForScripts] set => Now.UniqueId = value; }
 
     /// <summary>Where the player's data lives between runs.</summary>
     public static string PersistentFolder

@@ -7,4 +7,13 @@ public sealed record GraphicsFacts(
     string Version = "None",
     int MemoryMegabytes = 0,
     int MaxTextureSize = 4096,
-    int RenderTargets = 1);
+    int RenderTargets = 1)
+{
+    // What the host found: one set of facts for the process, which a script reads and never sets.
+    public string Name { get; [NotForScripts] init; } = Name;
+    public string Vendor { get; [NotForScripts] init; } = Vendor;
+    public string Version { get; [NotForScripts] init; } = Version;
+    public int MemoryMegabytes { get; [NotForScripts] init; } = MemoryMegabytes;
+    public int MaxTextureSize { get; [NotForScripts] init; } = MaxTextureSize;
+    public int RenderTargets { get; [NotForScripts] init; } = RenderTargets;
+}

@@ -143,6 +143,7 @@ public sealed class Engine : IDisposable
         SceneLoader.AbandonReads();
         var hierarchy = Get<Hierarchy>();
         hierarchy.Announce(0, static (component, _) => component.OnQuit());
+        Get<HeldObjects>().Ending = true;
         hierarchy.DestroyRoots(includeKept: true);
         Get<DestructionQueue>().Flush();
 

@@ -33,7 +33,7 @@ public static class Input
     public static string Composition => Feed.Composition;
 
     /// <summary>Set while a text field has the caret, so that the host turns its input method on.</summary>
-    public static bool WantsText { get => Feed.WantsText; set => Feed.WantsText = value; }
+    public static bool WantsText { get => Feed.WantsText; [NotForScripts] set => Feed.WantsText = value; }
 
     public static string Clipboard { get => Feed.ReadClipboard(); set => Feed.WriteClipboard(value); }
     public static bool HasFocus => Feed.HasFocus;

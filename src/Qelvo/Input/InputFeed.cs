@@ -32,16 +32,17 @@ public sealed class InputFeed : EngineSystem
     }
 
     /// <summary>Says whether something that scrolls lies at a screen position; elsewhere the wheel pinches.</summary>
-    public Func<Vector2, bool>? WheelClaim { get; set; }
+    public Func<Vector2, bool>? WheelClaim { get; [NotForScripts] set; }
 
     /// <summary>
     /// Says whether a panel of the screen lies at a screen position. A press that starts there, and the wheel turned there,
     /// belong to the panel, and <see cref="SceneInput"/> does not show them to the scene behind it.
     /// </summary>
-    public Func<Vector2, bool>? PanelClaim { get; set; }
+    public Func<Vector2, bool>? PanelClaim { get; [NotForScripts] set; }
 
-    public Func<string> ReadClipboard { get; set; }
-    public Action<string> WriteClipboard { get; set; }
+    // The host's own hooks: the feed is the process's, and a script that set one would answer for every later scene.
+    public Func<string> ReadClipboard { get; [NotForScripts] set; }
+    public Action<string> WriteClipboard { get; [NotForScripts] set; }
 
     // Everything else in the frame reads the snapshot.
     protected internal override int Order => int.MinValue;

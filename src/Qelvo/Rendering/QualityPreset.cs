@@ -10,7 +10,11 @@ public sealed record QualityPreset(string Name, int Samples)
     /// </summary>
     public const int MostSamples = 4;
 
-    public int Samples { get; init => field = Checked(value); } = Checked(Samples);
+    // The presets are read by scripts and made by the host: one that a script changed would change the quality that
+    // every later scene asks for.
+    public string Name { get; [NotForScripts] init; } = Name;
+
+    public int Samples { get; [NotForScripts] init => field = Checked(value); } = Checked(Samples);
 
     static int Checked(int samples) => samples is >= 1 and <= MostSamples
         ? samples

@@ -17,8 +17,12 @@ public sealed class Outlasting : EngineSystem
     /// <param name="Name">What it is, as the check names it.</param>
     /// <param name="Why">Why it outlasts scenes.</param>
     /// <param name="Most">How many of the kind may be kept at once.</param>
+    /// <param name="GoesWithEngine">
+    /// Whether the rest of the process cannot do without it: a destroy of it is refused until the engine ends, and one of a
+    /// tree above it leaves it at the top of the scene.
+    /// </param>
     [NotForScripts]
-    public sealed record Kind(string Name, string Why, int Most);
+    public sealed record Kind(string Name, string Why, int Most, bool GoesWithEngine = false);
 
     /// <summary>A static field that keeps what it holds across scene changes.</summary>
     /// <param name="Why">Why what it holds outlasts scenes.</param>
@@ -74,6 +78,8 @@ public sealed class Outlasting : EngineSystem
     {
         root.KeepAcrossLoads = true;
         kept[root] = kind;
+        if (kind.GoesWithEngine)
+            Engine.Get<HeldObjects>().Add(root, kind);
     }
 
     // A kept object destroyed between scene changes is let go of as the frame ends, not only at the next change, so that

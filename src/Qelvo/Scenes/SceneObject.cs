@@ -190,6 +190,9 @@ public sealed partial class SceneObject : EngineObject
         if (IsBeingDestroyed)
             return teardown?.Finish() ?? 0;
 
+        if (Engine.Get<HeldObjects>().Refuses(this))
+            return 0;
+
         using var objects = ScratchList<SceneObject>.Rent();
         using var called = ScratchList<Component>.Rent();
         Condemn(objects.Items, called.Items);

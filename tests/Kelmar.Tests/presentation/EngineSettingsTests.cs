@@ -33,8 +33,8 @@ public class EngineSettingsTests
     [InlineData(5120, 2880, "cs.SetQualityLevel(3) cs.SetResolution()", 5120, 2880)]
     [InlineData(1280, 720, "import('Screen').SetResolution(1280, 1024)", 1280, 1024)]
     [InlineData(1280, 720, "import('Screen').SetResolution(4096, 2048)", 4096, 2048)]
-    // The presets are the process's, so the test puts the low one back.
-    [InlineData(1280, 720, "local low = import('RenderGlobals').QualityPresets[0] low.Samples = 4 same(low.Samples, 4) low.Samples = 1", 1280, 720)]
+    // The presets are the process's: a script reads them and chooses one, and never changes one.
+    [InlineData(1280, 720, "local low = import('RenderGlobals').QualityPresets[0] same(low.Samples, 1) same(low.Name, import('RenderGlobals').QualityPresets[0].Name)", 1280, 720)]
     public void Settings_within_the_window_or_the_bounds_are_taken(int windowWidth, int windowHeight, string script, int width, int height) =>
         Scripts.Run(() =>
         {

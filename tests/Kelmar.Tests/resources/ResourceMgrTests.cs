@@ -69,6 +69,37 @@ public class ResourceMgrTests
         Assert.Equal("rest_1.uab", GetUabResourceMap().GetRelatedBundles("nowhere/b")![0].UabName);
     });
 
+    // A downloaded bundle that does not open goes, for the start-up to fetch it again, only where its file is at fault; one
+    // that is what the list says was served would come back the same.
+    [Theory]
+    [InlineData("listed as other bytes", true)]
+    [InlineData("listed as its bytes", false)]
+    [InlineData("unlisted", true)]
+    public void A_bundle_that_does_not_open_is_deleted_only_when_its_file_is_at_fault(string listing, bool deleted) => Fresh.Run(() =>
+    {
+        Pack("rest_1.uab", ("x/b.txt", "B"));
+        string bundle = Paths.UabRootPath + "/rest_0.uab";
+        File.WriteAllText(bundle, "not an archive");
+        string? record = listing switch
+        {
+            "listed as other bytes" => "rest_0.uab|0|0123456789abcdef0123456789abcdef|14|1",
+            "listed as its bytes" => $"rest_0.uab|0|{Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(File.ReadAllBytes(bundle)))}|14|1",
+            _ => null,
+        };
+        File.WriteAllText(Paths.UabListPath, Json.Write(new Dictionary<string, object?>
+        {
+            ["Header"] = new Dictionary<string, object?> { ["Version"] = "1" },
+            ["Files"] = record is null ? new List<object?>() : new List<object?> { record },
+            ["Builds"] = new List<object?> { "rest||2|0|0|15|0" },
+        }));
+        Assert.Equal(InitStatus.InitSucceed, Init(Paths, null, false));
+
+        Assert.Equal("B", SyncLoadText("nowhere/b"));
+        Assert.Equal(deleted, !File.Exists(bundle));
+        string told = deleted ? $"{bundle} {(record is null ? "is no archive" : "does not have the checksum")}" : $"{bundle} did not open, and is kept";
+        Assert.Contains(Sandbox.Errors, error => error.StartsWith(told, StringComparison.Ordinal));
+    });
+
     [Fact]
     public void A_cached_asset_skips_the_callback_until_it_is_cleared_or_destroyed() => Fresh.Run(() =>
     {

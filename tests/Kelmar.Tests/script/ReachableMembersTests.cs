@@ -161,7 +161,6 @@ public class ReachableMembersTests
         ["MessageDispatcher.UnRegeditMsgFunc(Func)"] = InMemory,
         ["MessageDispatcher.GameMsgFunc.Invoke(kStream)"] = InMemory,
         ["MessageDispatcher.GameMsgFunc.BeginInvoke(kStream)"] = InMemory,
-        ["GraphicsFacts.MaxTextureSize"] = GameNumber,
         ["GraphicsFacts..ctor(MaxTextureSize)"] = GameNumber,
         ["ZUrezuv.PoolOption..ctor(iLimitAmount)"] = GameNumber,
         ["CharacterManager.Initialize(iLimitAmount)"] = GameNumber,

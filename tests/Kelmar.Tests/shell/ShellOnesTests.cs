@@ -71,6 +71,68 @@ public class ShellOnesTests
             : type.IsValueType ? Activator.CreateInstance(type) : null;
     });
 
+    // The channel SDK, the OS bridge, the start-up and the game data are the process's, one of each: any shell hands the one
+    // shell's, as a script that holds a second finds them. Before a shell has woken there are none to hand.
+    [Fact]
+    public void Every_shell_hands_the_parts_of_the_one_and_none_is_refused_before_it_wakes() => Scripts.Run(() =>
+    {
+        var held = new SceneObject("asleep");
+        held.SetActive(false);
+        var asleep = (Game)held.AddComponentOfContent(typeof(Game));
+        Assert.Throws<InvalidOperationException>(asleep.GetSdk);
+        Assert.Throws<InvalidOperationException>(() => asleep.Data);
+
+        var game = Sandbox.StartShell();
+        var second = (Game)new SceneObject("receiver").AddComponentOfContent(typeof(Game));
+        Sandbox.Host.Step();
+        Sandbox.Host.ClearLog();
+
+        foreach (var shell in (Game[])[second, asleep])
+        {
+            Assert.Equal((game.GetSdk(), game.GetNativeOs(), game.GetInitializer(), game.Data),
+                (shell.GetSdk(), shell.GetNativeOs(), shell.GetInitializer(), shell.Data));
+        }
+
+        Scripts.Set("second", asleep);
+        Scripts.Do("assert(second:GetSdk() and second:GetNativeOs() and second:GetInitializer() and second.Data)");
+    });
+
+    // A class's static of its own type, or of a base's, holds the one of its kind. Those that are found by a look-up are
+    // listed by their type's name, and the list names each such type once.
+    [Fact]
+    public void Every_one_of_its_kind_is_listed_with_what_a_second_and_a_destroy_do()
+    {
+        var ones = new[] { typeof(Game).Assembly, typeof(SceneObject).Assembly, typeof(Qelvo.UI.Label).Assembly }
+            .SelectMany(assembly => assembly.GetTypes())
+            .Where(type => type.IsClass && !type.Name.Contains('<'))
+            .SelectMany(type => type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+                .Where(field => !field.IsInitOnly && !field.IsLiteral
+                    && (field.FieldType.IsGenericParameter || (field.FieldType != typeof(object) && field.FieldType.IsAssignableFrom(type))))
+                .Select(field => $"{type.FullName}.{field.Name}"))
+            .ToHashSet();
+
+        Assert.Equal([], ones.Where(one => !ShellOnes.All.ContainsKey(one)).Order());
+        Assert.Equal([], ShellOnes.All.Keys.Where(one => !ones.Contains(one) && !one.StartsWith("the ", StringComparison.Ordinal)
+            && typeof(Game).Assembly.GetType(one) is null).Order());
+    }
+
+    // Without the shell, a scene's script driver starts the scripts; a second that content made would start them afresh
+    // under the first, and a script's tables and the calls under way with them.
+    [Fact]
+    public void A_second_script_driver_leaves_the_scripts_running() => Scripts.Run(() =>
+    {
+        Scripts.Serve("bootstrap_ui", "return { Init = function() end }");
+        new SceneObject("driver").AddComponentOfContent(typeof(Kelmar.Script.LuaController_UI));
+        var state = Scripts.State;
+        Scripts.Do("kept = 1");
+
+        new SceneObject("second").AddComponentOfContent(typeof(Kelmar.Script.LuaController_UI));
+
+        Assert.Equal(["'second' is a second script driver, which is not started."], Scripts.TakeErrors());
+        Assert.Same(state, Scripts.State);
+        Assert.Equal(1, Scripts.Get<int>("kept"));
+    });
+
     // What the one shell holds of the process: its open bundles, whether the scripts run, its scene and its switches.
     static string Process() => string.Join(", ", [
         .. ((System.Collections.IDictionary)typeof(ResourceMgr).GetField("_bundleCache", BindingFlags.Static | BindingFlags.NonPublic)!

@@ -52,13 +52,21 @@ public class ShellTests
         Assert.Contains("'second' is a second shell, which is not started.", Sandbox.Errors);
     });
 
-    // The shell is reachable from scripts, which may try to destroy it at once or at the end of the frame; the scenes after
-    // start their routines on it.
+    const string Refused = "The shell 'Game' goes only as the engine ends.", Held = "'Game' is the shell, which goes only as the engine ends, and is not destroyed.",
+        Lifted = "'Game' is the shell, which goes only as the engine ends, and leaves 'p' as that goes.";
+
+    // The shell is reachable from scripts, which may try to destroy it, its object or a parent that they gave its object,
+    // at once or at the end of the frame; the scenes after start their routines on it.
     [Theory]
-    [InlineData("shell:DestroyNow()")]
-    [InlineData("cs.DestroyObject(shell)")]
-    [InlineData("shell:Destroy()")]
-    public void A_script_cannot_destroy_the_shell(string destroy) => Scripts.Run(() =>
+    [InlineData("shell:DestroyNow()", Refused)]
+    [InlineData("cs.DestroyObject(shell)", Refused)]
+    [InlineData("shell:Destroy()", Refused)]
+    [InlineData("shell.SceneObject:DestroyNow()", Held)]
+    [InlineData("cs.DestroyObject(shell.SceneObject)", Held)]
+    [InlineData("shell.SceneObject:Destroy()", Held)]
+    [InlineData("local p = cs.CreateGameObject('p') shell.SceneObject.Transform:SetParent(p.Transform) p:DestroyNow()", Lifted)]
+    [InlineData("local p = cs.CreateGameObject('p') shell.SceneObject.Transform:SetParent(p.Transform) cs.DestroyObject(p)", Lifted)]
+    public void A_script_cannot_destroy_the_shell(string destroy, string refusal) => Scripts.Run(() =>
     {
         var game = Sandbox.StartShell();
         Scripts.Set("shell", (IGame)game);
@@ -68,7 +76,8 @@ public class ShellTests
         Assert.True(game.IsAlive());
         Assert.Same(game, IGame.Instance());
         Assert.False(game.StartRoutine(Waits()).IsDone);
-        Assert.Equal(["The shell 'Game' goes only with its object."], Scripts.TakeErrors());
+        Assert.Null(game.Transform.Parent);
+        Assert.Equal([refusal], Scripts.TakeErrors());
 
         static IEnumerator<Wait> Waits()
         {

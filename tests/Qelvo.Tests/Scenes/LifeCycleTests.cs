@@ -156,6 +156,40 @@ public sealed class LifeCycleTests : IDisposable
         Assert.Same(firsts[3], holder.GetComponent(typeof(First)));
     }
 
+    // What is kept as a kind that goes with the engine goes only as the engine ends: a destroy of it is refused at once or
+    // at the frame's end, and one of a parent takes the parent and leaves the held object at the top, in its place.
+    [Fact]
+    public void A_held_object_outlasts_every_destroy_but_the_engine_end()
+    {
+        var holder = new SceneObject("Holder").AddComponent<Holding>();
+        Engine.Get<Outlasting>().Keep(holder.SceneObject, new("the holder", "nothing makes it again", 1, GoesWithEngine: true));
+        var parent = new SceneObject("Parent");
+        parent.Transform.LocalPosition = new Vector3(1, 2, 3);
+        holder.Transform.SetParent(parent.Transform, keepWorldPose: false);
+
+        holder.SceneObject.DestroyNow();
+        holder.SceneObject.Destroy();
+        host.Step(0);
+        parent.Destroy();
+        host.Step(0);
+
+        Assert.True(holder.IsAlive());
+        Assert.False(parent.IsAlive());
+        Assert.Null(holder.Transform.Parent);
+        Assert.Equal(new Vector3(1, 2, 3), holder.Transform.Position);
+        Assert.Equal(3, host.Errors.Count(error => error.StartsWith("'Holder' is the holder, which goes only as the engine ends", StringComparison.Ordinal)));
+
+        host.Dispose();
+        Assert.True(holder.Destroyed);
+    }
+
+    sealed class Holding : Component
+    {
+        public bool Destroyed { get; private set; }
+
+        protected override void OnDestroy() => Destroyed = true;
+    }
+
     sealed class First : Component;
 
     sealed class Second : Component;

@@ -17,7 +17,7 @@ public static class KelmarDef
     public const string MY_SIDE_NAME = "blue";
     public const string FOE_SIDE_NAME = "red";
 
-    public static readonly string[] MILITYPE_NAME = ["Spear", "Archer", "Cavalry"];
+    public static readonly IReadOnlyList<string> MILITYPE_NAME = Array.AsReadOnly<string>(["Spear", "Archer", "Cavalry"]);
 
     /// <summary>Whether input comes as touches. It always does: on a desktop the mouse plays the finger.</summary>
     public static bool canTouch() => true;

@@ -5,5 +5,6 @@ public static class PlayerAvatarDef
 {
     public const int ms_MaxPlayerCont = 6;
 
-    public static readonly string[] ms_strAvatars = [.. Enumerable.Range(0, ms_MaxPlayerCont).Select(i => $"player/player{i}Prefab")];
+    public static readonly IReadOnlyList<string> ms_strAvatars =
+        Array.AsReadOnly([.. Enumerable.Range(0, ms_MaxPlayerCont).Select(i => $"player/player{i}Prefab")]);
 }

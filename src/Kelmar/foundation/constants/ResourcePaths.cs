@@ -74,12 +74,12 @@ public static class ResourcePaths
         public const string UI_CLOSE = "Audio/UI/UIClose";
 
         /// <summary>By military type: spear, archer, cavalry.</summary>
-        public static readonly string[] SOLDIER_MOVE_AUDIO =
+        public static readonly IReadOnlyList<string> SOLDIER_MOVE_AUDIO = Array.AsReadOnly<string>(
         [
             "Audio/Battlefield/Soldier/spear_move",
             "Audio/Battlefield/Soldier/bow_move",
             "Audio/Battlefield/Soldier/cavalry_move",
-        ];
+        ]);
     }
 
     /// <summary>Clip names, not paths.</summary>

@@ -7,9 +7,10 @@ public static class I18nResourcesMgr
 {
     static readonly Dictionary<string, Font> _fontList = [];
 
-    public static string? CurrentRegion { get; set; }
+    /// <summary>Read from the development folder at start-up.</summary>
+    public static string? CurrentRegion { get; internal set; }
 
-    public static string? CurrentResDir { get; set; }
+    public static string? CurrentResDir { get; internal set; }
 
     public static void Init()
     {

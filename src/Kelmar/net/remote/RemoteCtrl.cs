@@ -36,8 +36,17 @@ public sealed partial class RemoteCtrl : Component
             trans.Send(msgType, Encoding.UTF8.GetBytes(json));
     }
 
+    // One that content gives another object while the control lives would take the scripts' loader from it: it stands down.
     protected override void OnWake()
     {
+        if (Instance.IsAlive() && Instance != this)
+        {
+            EngineLog.Error($"'{Name}' is a second remote control, which is not started.");
+            Enabled = false;
+            Destroy();
+            return;
+        }
+
         Instance = this;
         Kelmar.Shell.ShellKept.Keep(SceneObject, Kelmar.Shell.ShellKept.DeveloperTool);
         ScriptMgr.Instance().OverrideSource = LoadFromDebug;
@@ -45,6 +54,9 @@ public sealed partial class RemoteCtrl : Component
 
     protected override void OnStart()
     {
+        if (Instance != this)
+            return;
+
         qelvoLogSwitch = luaLogSwitch = stackSwitch = false;
         if (ServerAddress() is { } server)
             StartRoutine(checkConnect(server));

@@ -17,8 +17,7 @@ public sealed partial class AudioPlayer
     {
         for (AUDIO_TYPE type = 0; type < AUDIO_TYPE.AT_AUDIO_COUNT; type++)
         {
-            var source = new SoundSource { PlayOnWake = false, MinDistance = 1000, MaxDistance = 20000 };
-            m_kAudioSourceInfoMap[type] = new AudioSourceInfo(m_kGo.Add(source));
+            m_kAudioSourceInfoMap[type] = new AudioSourceInfo(m_kGo.Add(NewSource()));
         }
     }
 
@@ -165,13 +164,34 @@ public sealed partial class AudioPlayer
 
     sealed record AudioClipInfo(Sound _clip, string _clipPath);
 
+    static SoundSource NewSource() => new() { PlayOnWake = false, MinDistance = 1000, MaxDistance = 20000 };
+
     sealed class AudioSourceInfo(SoundSource source)
     {
-        public readonly SoundSource _source = source;
+        // The player's object goes only with the engine, but a script may destroy a channel's source on it: the channel
+        // takes a new one at its next use, as loud as the last, which holds no clip until it is given one.
+        public SoundSource _source
+        {
+            get
+            {
+                // As the engine ends, the object goes too, and the channel is left with what it had.
+                if (!source.IsAlive() && source.SceneObject.IsAlive())
+                    (source, _clipInfo) = (Again(source), null);
+
+                return source;
+            }
+        }
 
         public AudioClipInfo? _clipInfo { get; private set; }
 
-        public bool IsReadyWith(string path) => _clipInfo?._clipPath == path && _clipInfo._clip.IsLoaded;
+        public bool IsReadyWith(string path) => _source is not null && _clipInfo?._clipPath == path && _clipInfo._clip.IsLoaded;
+
+        static SoundSource Again(SoundSource gone)
+        {
+            var made = NewSource();
+            made.Volume = gone.Volume;
+            return gone.SceneObject.Add(made);
+        }
 
         public void Hold(AudioClipInfo? clip) => (_clipInfo, _source.Sound) = (clip, clip?._clip);
     }

@@ -52,7 +52,24 @@ public sealed class SceneEventListener : Component, IEventReceiver
         MessageHelper.Broadcast(MessageName.MN_Click_On_UI);
     }
 
-    protected override void OnStart() => EventDispatcher.FallThrough = SceneObject;
+    // With the shell, the listener on its object is the one that hears what hits nothing: another that content made hears
+    // only its own object, and the one refuses to go, since nothing would tell the scripts of the scene's presses after.
+    bool IsTheShells => Kelmar.Shell.IGame.Exists && SceneObject == Kelmar.Shell.IGame.Instance().SceneObject;
+
+    protected override void OnStart()
+    {
+        if (!Kelmar.Shell.IGame.Exists || IsTheShells)
+            EventDispatcher.FallThrough = SceneObject;
+    }
+
+    protected override bool MayGoAlone()
+    {
+        if (!IsTheShells)
+            return true;
+
+        EngineLog.Error($"The scene's listener on '{Name}' goes only with the shell.");
+        return false;
+    }
 
     // The scripts know an event by the number of its bus message.
     static void Forward(MessageName message)

@@ -109,6 +109,16 @@ public sealed class ShadowPool : Component, IDeclaresCost
     /// <summary>Prints nothing; scripts may still call it.</summary>
     public void PrintShadowCount() { }
 
+    // Every battle's units take their shadows from the shell's pool, which the start-up alone makes.
+    protected override bool MayGoAlone()
+    {
+        if (!Kelmar.Shell.IGame.Exists || Kelmar.Shell.Game.Instance().GetShadowPool() != this)
+            return true;
+
+        EngineLog.Error($"The shadow pool on '{Name}' goes only with the engine.");
+        return false;
+    }
+
     protected override void OnStart()
     {
         var renderer = SceneObject.GetOrAddComponent<ModelRenderer>();

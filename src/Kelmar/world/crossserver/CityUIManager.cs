@@ -22,7 +22,7 @@ public sealed class CityUIManager : Component
     long _GUID;
 
     public static CityUIManager Instance() =>
-        _instance.IsAlive() ? _instance : _instance = new SceneObject(nameof(CityUIManager)).AddComponent<CityUIManager>();
+        _instance.IsAlive() ? _instance : new SceneObject(nameof(CityUIManager)).AddComponent<CityUIManager>();
 
     /// <summary>The id of a new label over a point; 0 when there is none to be had.</summary>
     public long CreateItem(SceneObject? Parent, Vector3 pos) => _Create(POOL_NAME, Parent, pos);
@@ -56,8 +56,19 @@ public sealed class CityUIManager : Component
         PoolManager.Instance().Delete(ATTACK_FLAG_POOL_NAME);
     }
 
+    // The pools are the process's, named once: one that content makes while another is in use stands down, and neither
+    // makes nor deletes them.
     protected override void OnWake()
     {
+        if (_instance.IsAlive() && _instance != this)
+        {
+            EngineLog.Error($"'{Name}' is a second manager of the cities' labels, which is not started.");
+            Enabled = false;
+            Destroy();
+            return;
+        }
+
+        _instance = this;
         var labels = new PoolOption(Preloads, Limit, bLimitInstances: true, Show, Hide, Hide);
         var flags = new PoolOption(Preloads, Limit, bLimitInstances: true);
         PoolManager.Instance().Create(POOL_NAME, "UI/Prefab/CrossServerBattle", "UI_Cross_Server_Battle_City_Name", labels);
@@ -73,7 +84,14 @@ public sealed class CityUIManager : Component
             Clear();
     }
 
-    protected override void OnDestroy() => Clear();
+    protected override void OnDestroy()
+    {
+        if (_instance != this)
+            return;
+
+        Clear();
+        _instance = null;
+    }
 
     static void Show(SceneObject label) => QelvoTools.SetLayerRecursively(label, (int)EnumDefines.ELayer.NewUI);
 

@@ -43,11 +43,12 @@ public abstract class ComponentSingleton<T> : Component where T : ComponentSingl
 
     protected override void OnDestroy()
     {
-        // Every component that wakes is initialised, so one that was never registered has to clean up as well.
+        // Every component that wakes is initialised, so one that was never registered has to clean up as well; it leaves the
+        // one in use be.
         if (m_instance != this)
             Dispose();
-
-        m_instance?.DestroySelf();
+        else
+            DestroySelf();
     }
 
     // One that the scripts' ledger refuses as it joins takes its object with it, which would be left empty in the scene

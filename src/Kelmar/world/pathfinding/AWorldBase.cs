@@ -68,10 +68,7 @@ public partial class AWorldBase : Component, IDeclaresCost
         get
         {
             var world = Keep(Existing ?? SceneObject.FindComponent<AWorldBase>() ?? Made());
-            world.RequireGrid();
-            if (!world.test_draw.IsAlive())
-                world.test_draw = world.FindOrAdd<ATest>();
-
+            world.RequireGridAndHarness();
             return world;
         }
     }
@@ -305,6 +302,13 @@ public partial class AWorldBase : Component, IDeclaresCost
 
     void RequireGrid() => _ = grid_catcher;
 
+    void RequireGridAndHarness()
+    {
+        RequireGrid();
+        if (!test_draw.IsAlive())
+            test_draw = FindOrAdd<ATest>();
+    }
+
     T FindOrAdd<T>() where T : Component, new() => SceneObject.FindComponent<T>() ?? SceneObject.AddComponent<T>();
 
     void CollectBuildings()
@@ -312,15 +316,23 @@ public partial class AWorldBase : Component, IDeclaresCost
         var boxes = autoAddBoxCollider_testDir.IsAlive()
             ? autoAddBoxCollider_testDir.GetComponentsInChildren<BoxShape>()
             : SceneObject.FindComponents<BoxShape>();
+        // Each building made here asks for the grid and the harness as it wakes: they are made first, so that a refusal of
+        // their room ends the refresh once, and not each building's wake in turn, each sweeping the heap as it asks.
+        if (boxes.Any(MakesBuilding))
+            RequireGridAndHarness();
+
         ForgetBuildings();
         foreach (var box in boxes)
         {
             if (box.GetComponent<ABuilding>() is { } building)
                 ListBuilding(building);
-            else if (box.GetComponent<AWorldBase>() is null && box.GetComponent<ARole>() is null)
+            else if (MakesBuilding(box))
                 ListBuilding(box.SceneObject.AddComponent<ABuilding>());
         }
     }
+
+    static bool MakesBuilding(BoxShape box) =>
+        box.GetComponent<ABuilding>() is null && box.GetComponent<AWorldBase>() is null && box.GetComponent<ARole>() is null;
 
     void PaintChanges(ATest harness)
     {

@@ -11,6 +11,7 @@ public sealed class Shader : Asset
     }
 
     /// <summary>What is drawn in place of a shader that is missing or does not compile.</summary>
+    [NotForScripts]
     public static Shader Error => BuiltIn("Hidden/Error");
 
     public ShaderSource Source { get; }

@@ -3,26 +3,31 @@ namespace Qelvo;
 /// <summary>A texture whose pixels can be read and written. They run row by row from the bottom left.</summary>
 public sealed class ImageTexture : Texture
 {
+    const int PixelBytes = 4;
+
     readonly ByteColor[] pixels;
 
     /// <summary>Makes a white texture.</summary>
-    public ImageTexture(int width, int height) : base(width, height)
+    public ImageTexture(int width, int height) : base(Sides.Of(width, height, PixelBytes))
     {
         pixels = new ByteColor[width * height];
         Array.Fill(pixels, ByteColor.White);
     }
 
     /// <summary>Takes over the image's array.</summary>
-    public ImageTexture(Image image) : base(image.Width, image.Height)
+    public ImageTexture(Image image) : base(Sides.Of(image.Width, image.Height, PixelBytes))
     {
         ArgumentOutOfRangeException.ThrowIfNotEqual(image.Pixels.Length, Width * Height);
         pixels = image.Pixels;
     }
 
-    /// <summary>One white pixel.</summary>
+    /// <summary>One white pixel, which everything that draws without a texture shares.</summary>
+    [NotForScripts]
     public static ImageTexture White => Graphics.Current.White;
 
     public ReadOnlySpan<ByteColor> Pixels => pixels;
+
+    private protected override int BytesPerPixel => PixelBytes;
 
     /// <summary>Whether smaller copies are kept for drawing it from afar.</summary>
     public bool Mipmaps { get; set; }

@@ -4,7 +4,7 @@ namespace Qelvo;
 public sealed class TargetTexture : Texture
 {
     public TargetTexture(int width, int height, bool hasDepth = true, TargetFormat format = TargetFormat.Default)
-        : base(width, height)
+        : base(Sides.Of(width, height, BytesPerPixelOf(format, hasDepth)))
     {
         HasDepth = hasDepth;
         Format = format;
@@ -17,6 +17,11 @@ public sealed class TargetTexture : Texture
     public DepthTexture? Depths => HasDepth ? field ??= new DepthTexture(this) : null;
 
     public TargetFormat Format { get; }
+
+    private protected override int BytesPerPixel => BytesPerPixelOf(Format, HasDepth);
+
+    // A depth and stencil buffer takes 24 bits and 8 for each pixel beside the colour.
+    static int BytesPerPixelOf(TargetFormat format, bool hasDepth) => (format == TargetFormat.RGB565 ? 2 : 4) + (hasDepth ? 4 : 0);
 
     /// <summary>Borrows a texture, with whatever was last drawn into it, until <see cref="ReturnTemporary"/>.</summary>
     public static TargetTexture GetTemporary(int width, int height, bool hasDepth = true) =>

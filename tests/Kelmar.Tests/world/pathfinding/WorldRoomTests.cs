@@ -4,8 +4,37 @@ using Qelvo.Lua;
 
 namespace Kelmar.Tests;
 
+// One test counts the collections that a refused world forces, which another test's would add to.
+[Collection(nameof(HeapAlone))]
 public class WorldRoomTests
 {
+    // A scene of many box colliders, each of which a world that a script adds takes as a building, and room for the world
+    // but not its grid: the world's wake is refused once, not every building's that asks for the grid in turn, each of
+    // which swept and collected the heap, so the call took seconds near the ceiling.
+    [Fact]
+    public void A_world_refused_its_grid_is_refused_once_however_many_boxes_it_would_take() => Scripts.Run(() =>
+    {
+        const int Boxes = 64;
+        for (int i = 0; i < Boxes; i++)
+            new SceneObject($"box {i}").AddComponent<BoxShape>().Transform.Position = new Vector3(i % 8, 0, i / 8);
+
+        var state = Scripts.State;
+        long world = new AWorld().DeclaredCost.Bytes, grid = new AGridCatcher().DeclaredCost.Bytes;
+        state.Collect();
+        state.MemoryCeiling = state.BytesTaken + world + grid / 2;
+        int collections = GC.CollectionCount(2);
+        var refusal = state.Run($"local ok, message = pcall(function() local _ = {ScriptReceivers.Of(typeof(AWorld))} end) return message")
+            ?.FirstOrDefault() as string;
+        collections = GC.CollectionCount(2) - collections;
+        var logged = Scripts.TakeErrors();
+        long over = state.BytesTaken - state.MemoryCeiling;
+        state.MemoryCeiling = 256 << 20;
+        Assert.Contains("not enough memory", string.Join('\n', logged.Prepend(refusal ?? "")));
+        Assert.True(collections < Boxes / 8, $"{collections} collections of the heap in one refused call");
+        Assert.True(over <= RuntimeBlocks.Margin, $"{over} bytes past the ceiling");
+        Assert.Empty(SceneObject.FindComponents<ABuilding>());
+    });
+
     // The ways a script brings the scene's world about as a side effect: a role or a building that content makes, as a copy
     // of a template does, wakes and asks for the world, which makes its grid and harness; a world that a script adds makes
     // its grid once a call needs it.

@@ -17,6 +17,19 @@ public sealed class SdkCallback : Component
 
     static ScriptMgr Scripts => ScriptMgr.Instance();
 
+    /// <summary>Whether this is the one on the platform's receiver, which the shell gave it.</summary>
+    internal bool IsTheReceivers { get; set; }
+
+    // The platform answers the receiver by its name, which nothing gives another once a script destroyed this one.
+    protected override bool MayGoAlone()
+    {
+        if (!IsTheReceivers)
+            return true;
+
+        EngineLog.Error($"The platform's receiver on '{Name}' goes only with the engine.");
+        return false;
+    }
+
     [CalledByName]
     public void OnSdkInitResult(string json)
     {

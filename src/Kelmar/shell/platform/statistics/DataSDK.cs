@@ -6,13 +6,15 @@ namespace ZTR.Game;
 /// <summary>Sends statistics records as signed GET requests. Nobody waits for the answer.</summary>
 public static class DataSDK
 {
-    public static string Ticket { get; set; } = "";
+    // What the platform answered at launch, which the login and the records send: a script reads it.
 
-    public static string Hid { get; set; } = "";
+    public static string Ticket { get; internal set; } = "";
 
-    public static string LocalId { get; set; } = "";
+    public static string Hid { get; internal set; } = "";
 
-    public static string DeviceInfo { get; set; } = "";
+    public static string LocalId { get; internal set; } = "";
+
+    public static string DeviceInfo { get; internal set; } = "";
 
     /// <summary>Sends the entries in their order. Without a statistics URL or a signing salt, nothing is sent.</summary>
     public static void Send(OrderedDictionary<string, object?> data)

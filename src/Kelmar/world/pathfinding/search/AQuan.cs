@@ -3,21 +3,26 @@ using static Kelmar.World.Pathfinding.Direction;
 namespace Kelmar.World.Pathfinding;
 
 /// <summary>Tables over the neighbour directions, from which a route's turns are told apart and smoothed.</summary>
+/// <remarks>The tables are the process's and arrays, whose entries a script could change for every route to come.</remarks>
 public static class AQuan
 {
     /// <summary>The direction of an offset, at [dx + 1][dy + 1].</summary>
+    [NotForScripts]
     public static int[][] g_bps_gridSub_to_quan_node { get; } = [[DownLeft, Left, UpLeft], [Down, Here, Up], [DownRight, Right, UpRight]];
 
     /// <summary>The opposite of each direction.</summary>
+    [NotForScripts]
     public static int[] g_bps_quan_mirror { get; } = [Here, DownRight, Down, DownLeft, Left, UpLeft, Up, UpRight, Right];
 
     /// <summary>
     /// The turn in a cell, at [way out][way back]: { back, out, style }, or { back, 0, out, 7 } for a sharp one. Entries for
     /// direction 0 are empty.
     /// </summary>
+    [NotForScripts]
     public static int[][][] g_bps_quan { get; } = Table(TurnRecord);
 
     /// <summary>For a diagonal and a side that are three eighths apart, in either order, the diagonal between them; else 0.</summary>
+    [NotForScripts]
     public static int[][] g_tr_corner_idx { get; } = Table(CornerBetween);
 
     /// <summary>The <see cref="TurnStyle"/> of a cell that is entered from one direction and left towards another.</summary>

@@ -6,7 +6,7 @@ namespace Kelmar.World.Tiled;
 public sealed class TileUserProps(TiledUserPropData data)
 {
     /// <summary>How many have been loaded since a chunk was last culled.</summary>
-    public static int COUNT;
+    public static int COUNT { get; internal set; }
 
     RunTimeTiledGameObject? m_kGo;
     int m_nFrameCounter;
