@@ -116,15 +116,15 @@ public class UndefinedEnumerationsWalkTests
         return faults;
     }
 
-    // A refusal is logged as the call's failure, and the call goes on as having returned nothing. A refusal of an argument
-    // before it, a script's error or the watchdog's stop is a call that never read the number.
+    // A refusal is logged as the call's failure, and the call goes on as having returned nothing. Another refusal (of the
+    // receiver, or of an argument before it), a script's error or the watchdog's stop is a call that never read the number.
     static IEnumerable<string> Fault(LuaState state, string member, int position, Type type, HashSet<string> usual, StrongBox<string> running)
     {
         long number = Undefined(type);
         running.Value = $"{member} with argument {position} {number}";
         bool? answer = Answer(state, position, $"{number}", member);
         bool refused = Sandbox.Errors.Any(error => error.Contains($"bad argument #") && error.Contains($"got {number}, which names no member"));
-        bool unread = answer is not true || Enumerable.Range(1, position - 1).Any(before => Sandbox.Errors.Any(error => error.Contains($"bad argument #{before} ")));
+        bool unread = answer is not true || Sandbox.Errors.Any(error => error.StartsWith(nameof(LuaException), StringComparison.Ordinal) || error.Contains($".{nameof(LuaException)}: ", StringComparison.Ordinal));
         string? inside = ThrownInside.Beyond(usual);
         Sandbox.Host.ClearLog();
         if (!refused && !unread)
