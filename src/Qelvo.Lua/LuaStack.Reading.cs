@@ -100,8 +100,9 @@ public readonly unsafe partial struct LuaStack
     /// <summary>Four numbers, from the position on.</summary>
     public Quaternion QuaternionAt(int position) => new(Vector3At(position), FloatAt(position + 3));
 
-    /// <summary>An enumeration value, or its number.</summary>
-    public T EnumAt<T>(int position) where T : struct, Enum => At<T>(position);
+    /// <summary>An enumeration value, or its number; a number that names no member, or has bits that none has, is a failure.</summary>
+    public T EnumAt<T>(int position) where T : struct, Enum =>
+        At<T>(position) is var value && Enumerations.Names(value) ? value : throw Undefined(position, typeof(T));
 
     public LuaFunctionRef? FunctionAt(int position) => Optional<LuaFunctionRef>(position);
 
@@ -262,6 +263,10 @@ public readonly unsafe partial struct LuaStack
         string subject = position > 0 ? $"Argument {position}" : "The value";
         return new LuaException($"{subject} should be {expected.Name}, but is {found}.");
     }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    LuaException Undefined(int position, Type expected) =>
+        new($"{(position > 0 ? $"Argument {position}" : "The value")} should be {expected.Name}, but is {DoubleAt(position).ToString(System.Globalization.CultureInfo.InvariantCulture)}, which names none.");
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     UserData* UserDataAt(int position)

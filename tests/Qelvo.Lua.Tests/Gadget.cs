@@ -7,6 +7,7 @@ public class Gadget(int size)
 
     public int size = size;
     public Mood mood;
+    public Sides sides;
     public LuaFunctionRef? onDone;
     public Func<int, float>? scale;
     public int[] steps = [];
@@ -15,6 +16,9 @@ public class Gadget(int size)
     public Gadget() : this(1) { }
 
     public enum Mood { Calm, Wild = 5 }
+
+    [Flags]
+    public enum Sides { None, Left, Right }
 
     public static string Motto { get; set; } = "";
 
@@ -45,6 +49,8 @@ public class Gadget(int size)
 
     /// <summary>As many distinct short texts, as a list.</summary>
     public static string[] Names(int count, int first) => [.. Enumerable.Range(first, count).Select(i => i.ToString("x5"))];
+
+    public string Feel(Mood felt) => felt.ToString();
 
     public string Named(SceneObject target, string? suffix = null) => target.Name + suffix;
 

@@ -22,6 +22,7 @@ public sealed class MemberAccessTests : LuaTest
     [InlineData("g.onDone = print return g.onDone == print", true)]
     [InlineData("return g:Named(o) .. g:Named(o, nil) .. g:Named(o, 'a')", "BoxBoxBoxa")]
     [InlineData("g.mood = 5 return g.mood == Gadget.Mood.Wild and tostring(g.mood) .. g.mood.value", "Wild5")]
+    [InlineData("g.sides = 3 return g:Feel(5) .. g.sides.value", "Wild3")]
     [InlineData("g.mood = import('Gadget.Mood').Wild return ({ [Gadget.Mood.Wild] = 1 })[g.mood]", 1.0)]
     [InlineData("return -(V(1, 2, 3) + V(1, 0, 1)) * 2 / 4 == V(-1, -1, -2) and (2 * V(0, 3, 0)):Normalized().y", 1.0)]
     [InlineData("local p = o.transform.position p.x = 5 return p.x - o.transform.position.x", 5.0)]
@@ -46,6 +47,9 @@ public sealed class MemberAccessTests : LuaTest
     [InlineData("local t = o.transform o:DestroyNow() return g:Kind(t)", "bad argument #1 to 'Gadget:Kind' (Transform expected, got a destroyed Transform)")]
     [InlineData("return g:Named(nil)", "bad argument #1 to 'Gadget:Named' (SceneObject expected, got nil)")]
     [InlineData("import('NavigationPath').Invalid.Corners = {}", "no member 'Corners'")]
+    [InlineData("g.mood = 3", "bad argument #1 to 'Gadget:mood=' (Gadget.Mood expected, got 3, which names no member)")]
+    [InlineData("return g:Feel(-1)", "bad argument #1 to 'Gadget:Feel' (Gadget.Mood expected, got -1, which names no member)")]
+    [InlineData("g.sides = 4", "bad argument #1 to 'Gadget:sides=' (Gadget.Sides expected, got 4, which names no member)")]
     [InlineData("return g.Halve(o, 1)", "should be Gadget")]
     [InlineData("return g:Halve()", "fit none")]
     [InlineData("return g:Kind(print)", "fit none")]
@@ -79,6 +83,21 @@ public sealed class MemberAccessTests : LuaTest
         Assert.Equal(member, State.Globals.Get<Gadget>("g")!.size);
         Assert.Equal((double)export, State.Run($"return readInt({number})")?[0]);
         Assert.Equal((double)narrow, State.Run($"return readByte({number})")?[0]);
+    }
+
+    // An export reads an enumeration as a member does: what names no member, of flags a bit that none has, is refused.
+    [Theory]
+    [InlineData("5", "Wild")]
+    [InlineData("'0'", "Calm")]
+    [InlineData("3", null)]
+    [InlineData("-1", null)]
+    public void An_export_takes_only_a_number_that_names_a_member(string number, string? read)
+    {
+        Export("feel", lua => lua.Push(lua.EnumAt<Gadget.Mood>(1).ToString()));
+        if (read is null)
+            AssertFails($"return feel({number})", $"Argument 1 should be Mood, but is {number}, which names none.");
+        else
+            Assert.Equal(read, State.Run($"return feel({number})")?[0]);
     }
 
     [Fact]

@@ -54,6 +54,11 @@ sealed class ArgumentSite(string function, int argument, Type expected)
         return new LuaException(ScriptIntrospection.BadArgument(Argument, Function, $"{Expected} expected, got {found}"));
     }
 
+    /// <summary>The refusal of a number that names no member of the enumeration that the argument is.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public LuaException Undefined(LuaStack lua, int position) =>
+        new(ScriptIntrospection.BadArgument(Argument, Function, $"{Expected} expected, got {lua.DoubleAt(position).ToString(System.Globalization.CultureInfo.InvariantCulture)}, which names no member"));
+
     string Expected => Arguments.ItemTypeOf(expected) is { } item ? $"list of {TypeRegistry.NameOf(item)}"
         : expected.IsSubclassOf(typeof(Delegate)) ? "function"
         : expected == typeof(string) ? "string"

@@ -35,6 +35,17 @@ static class Arguments
         return value as T ?? throw site.Refusal(lua, position);
     }
 
+    /// <summary>
+    /// The read of an enumeration: a number that names no member, or has bits that none has, is refused, naming the
+    /// function and the argument, where the member would have switched on it, indexed by it or cast it.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static T Enumeration<T>(LuaStack lua, int position, ArgumentSite site) where T : struct, Enum
+    {
+        var value = lua.Strict<T>(position);
+        return Enumerations.Names(value) ? value : throw site.Undefined(lua, position);
+    }
+
     public static object? Read(LuaStack lua, int position, Type type) =>
         GenericRead.MakeGenericMethod(type).Invoke(null, BindingFlags.DoNotWrapExceptions, null, [lua, position], null);
 

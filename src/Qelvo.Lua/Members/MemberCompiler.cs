@@ -39,8 +39,10 @@ static class MemberCompiler
 
         // A field or a property that declares itself never null is read by its owner without a test, so a script may
         // empty a list but not take it away, nor leave an object that was destroyed in its place.
+        var site = new ArgumentSite(ArgumentSite.NameOf(member, receiver is null), 1, target.Type);
         var read = ArgumentSite.IsNeverNull(target.Type, member, context => member is FieldInfo field ? context.Create(field) : context.Create((PropertyInfo)member))
-            ? Required(target.Type, 2, new ArgumentSite(ArgumentSite.NameOf(member, receiver is null), 1, target.Type))
+            ? Required(target.Type, 2, site)
+            : target.Type.IsEnum ? Enumeration(target.Type, 2, site)
             : Read(target.Type, 2);
         return Compile(member, receiver, [value], [value],
             [Assign(value, read), .. before, .. holding, Assign(target, value), .. held, .. after], []);
@@ -214,6 +216,7 @@ static class MemberCompiler
         var read = FormatTexts.Bounds(parameter)
             ? Expression.Call(typeof(FormatTexts), nameof(FormatTexts.Read), null, Lua, Constant(position))
             : ArgumentSite.IsNeverNull(type, parameter.Member, context => context.Create(parameter)) ? Required(type, position, site)
+            : type.IsEnum ? Enumeration(type, position, site)
             : Read(type, position);
         if (!parameter.HasDefaultValue)
             return read;
@@ -224,6 +227,10 @@ static class MemberCompiler
 
     static MethodCallExpression Required(Type type, int position, ArgumentSite site) =>
         Expression.Call(typeof(Arguments), nameof(Arguments.Required), [type], Lua, Constant(position), Constant(site));
+
+    // An enumeration takes only the numbers that its members name: the member would switch on it, index by it or cast it.
+    static MethodCallExpression Enumeration(Type type, int position, ArgumentSite site) =>
+        Expression.Call(typeof(Arguments), nameof(Arguments.Enumeration), [type], Lua, Constant(position), Constant(site));
 
     static MethodCallExpression Read(Type type, int position, string reader = nameof(Arguments.Read)) =>
         Expression.Call(typeof(Arguments), reader, [type], Lua, Constant(position));

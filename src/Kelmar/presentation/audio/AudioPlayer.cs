@@ -37,6 +37,8 @@ public sealed partial class AudioPlayer
             SourceOf(eAudioType).Stop();
     }
 
+    // Kept from scripts, whose numbers reach the channel's own overload, which refuses one that names no channel.
+    [NotForScripts]
     public void Stop(int iAudioType) => Stop((AUDIO_TYPE)iAudioType);
 
     public void Pause(AUDIO_TYPE eAudioType) => SourceOf(eAudioType).Pause();
@@ -74,11 +76,16 @@ public sealed partial class AudioPlayer
     /// <summary>Releases whatever clip a channel holds.</summary>
     public void Release(int eAudioType)
     {
-        if (m_kAudioSourceInfoMap[(AUDIO_TYPE)eAudioType]._clipInfo is { } held)
+        if (ChannelOf((AUDIO_TYPE)eAudioType)._clipInfo is { } held)
             Release(held._clipPath);
     }
 
-    internal SoundSource SourceOf(AUDIO_TYPE type) => m_kAudioSourceInfoMap[type]._source;
+    internal SoundSource SourceOf(AUDIO_TYPE type) => ChannelOf(type)._source;
+
+    // Scripts give a channel by number, which may be the count or any other that names none.
+    AudioSourceInfo ChannelOf(AUDIO_TYPE type) =>
+        m_kAudioSourceInfoMap.TryGetValue(type, out var channel) ? channel
+        : throw new ArgumentOutOfRangeException(nameof(type), $"{(int)type} is no channel of the audio player");
 
     static bool IsMusic(AUDIO_TYPE type) => type <= AUDIO_TYPE.AT_LOGIN_BGM;
 
@@ -86,7 +93,7 @@ public sealed partial class AudioPlayer
 
     Sound? _play(AUDIO_TYPE type, string path, bool loop, float volume)
     {
-        var channel = m_kAudioSourceInfoMap[type];
+        var channel = ChannelOf(type);
         if (!channel.IsReadyWith(path))
         {
             if (type == AUDIO_TYPE.AT_WARRIOR_TEMP && IsPlaying(type))

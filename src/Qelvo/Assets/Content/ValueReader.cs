@@ -88,10 +88,20 @@ static class ValueReader
         (type.IsAbstract ? null : Activator.CreateInstance(type, nonPublic: true))
         ?? throw node.Error($"a {type.Name} cannot be written here");
 
-    static object ReadEnumeration(ContentNode node, Type type) =>
-        node.IsNumber ? Enum.ToObject(type, node.As<long>())
-        : node.IsText && Enum.TryParse(type, node.Text, ignoreCase: true, out object? value) ? value
-        : throw node.Expected($"one of {string.Join(", ", Enum.GetNames(type))}");
+    static object ReadEnumeration(ContentNode node, Type type)
+    {
+        long number = node.IsNumber ? node.As<long>()
+            : node.IsText && Enum.TryParse(type, node.Text, ignoreCase: true, out object? named) ? Convert.ToInt64(named, CultureInfo.InvariantCulture)
+            : throw node.Expected($"one of {string.Join(", ", Enum.GetNames(type))}");
+        if (Enumerations.Names(type, number))
+            return Enum.ToObject(type, number);
+
+        // A number, or a text of one, that names no member would reach the code that switches on the member or indexes
+        // by it. The file still loads, as one written for a member since taken away should.
+        var mended = Enumerations.Mended(type, number);
+        EngineLog.Warning($"{node.Place}: {node} names no {type.Name}{(node.Key == "" ? "" : $" for \"{node.Key}\"")}; it is read as {mended}");
+        return mended;
+    }
 
     static object ReadPrimitive(ContentNode node, Type type) => Type.GetTypeCode(type) switch
     {
