@@ -24,8 +24,9 @@ public class SequenceWalkTests
     /// <summary>The environment variable that gives the first seed of the search, so that searches can be run side by side.</summary>
     public const string FirstSeedVariable = "SEQUENCE_SEARCH_FROM";
 
-    // The last sets a part of a screen that content makes, whose other parts are unset: the screen stands down as it starts.
-    static readonly int[] FixedSeeds = [1, 2, 3, 4, 5, 6, 70015];
+    // 70015 sets a part of a screen that content makes, whose other parts are unset: the screen stands down as it starts.
+    // 160269 destroys a role whose wake was refused before it took its place, and whose end took back what it never had.
+    static readonly int[] FixedSeeds = [1, 2, 3, 4, 5, 6, 70015, 160269];
 
     const int Steps = 48;
 

@@ -127,7 +127,8 @@ public class UndefinedEnumerationsWalkTests
         bool unread = answer is not true || Sandbox.Errors.Any(error => error.StartsWith(nameof(LuaException), StringComparison.Ordinal) || error.Contains($".{nameof(LuaException)}: ", StringComparison.Ordinal));
         string? inside = ThrownInside.Beyond(usual);
         Sandbox.Host.ClearLog();
-        if (!refused && !unread)
+        // An enumeration whose users take any number lets it through, and may only not fail them.
+        if (!refused && !unread && !Enumerations.TakesAnyNumber(type))
             yield return $"argument {position} = {number} of {type.Name} was let through{(inside is null ? "" : $", and logged {inside}")}";
         else if (inside is not null)
             yield return $"argument {position} = {number} of {type.Name} logged {inside}";

@@ -17,7 +17,10 @@ public static class Enumerations
     /// <remarks>Found without boxing or searching by name, as a script's call to a member that takes one asks it each time.</remarks>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool Names<T>(T value) where T : struct, Enum =>
-        Of<T>.IsFlags ? (BitsOf(value) & ~Of<T>.Bits) == 0 : Enum.IsDefined(value);
+        Of<T>.TakesAnyNumber || (Of<T>.IsFlags ? (BitsOf(value) & ~Of<T>.Bits) == 0 : Enum.IsDefined(value));
+
+    /// <summary>Whether the enumeration's users take any number of its width, and answer one that names none themselves.</summary>
+    public static bool TakesAnyNumber(Type type) => type.IsDefined(typeof(AnyNumberAttribute), inherit: false);
 
     /// <summary>Whether the number is a member of the enumeration, or made of its members' bits.</summary>
     public static bool Names(Type type, long number)
@@ -26,7 +29,7 @@ public static class Enumerations
         if (Enum.GetUnderlyingType(type) != typeof(ulong) && Convert.ToInt64(value, CultureInfo.InvariantCulture) != number)
             return false; // Past the type's width, which the conversion would wrap onto a member.
 
-        return IsFlags(type) ? ((ulong)number & ~BitsOf(type)) == 0 : Enum.IsDefined(type, value);
+        return TakesAnyNumber(type) || IsFlags(type) ? ((ulong)number & ~BitsOf(type)) == 0 : Enum.IsDefined(type, value);
     }
 
     /// <summary>
@@ -72,6 +75,7 @@ public static class Enumerations
     static class Of<T> where T : struct, Enum
     {
         public static readonly bool IsFlags = Enumerations.IsFlags(typeof(T));
+        public static readonly bool TakesAnyNumber = Enumerations.TakesAnyNumber(typeof(T));
         public static readonly ulong Bits = BitsOf(typeof(T));
     }
 }

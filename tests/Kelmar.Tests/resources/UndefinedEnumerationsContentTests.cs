@@ -35,6 +35,12 @@ public sealed class UndefinedEnumerationsContentTests
                 var logged = Logged(type, Written(path, 0, number), path, out var read);
                 if (read is null)
                     faults.Add($"{name} = {number}: the load was refused: {Sandbox.Errors.FirstOrDefault()}");
+                else if (Enumerations.TakesAnyNumber(read.GetType()))
+                {
+                    // Its users answer any number themselves: it is kept as it was written, and may only not fail them.
+                    if (Convert.ToInt64(read) != number)
+                        faults.Add($"{name} = {number}: takes any number, and was read as {read}");
+                }
                 else if (!Enumerations.Names(read.GetType(), Convert.ToInt64(read)))
                     faults.Add($"{name} = {number}: let through, and read as {read}");
                 else if (!Warned(path[^1].Member.Name))

@@ -67,6 +67,7 @@ public sealed class UIExportTests
             near(channels(cs.GetPixelByUV(picture, 0.5, 0.5)), { 1, 0, 0, 1 })
             cs.SetTextureSize(picture, 100, 200) near({ cs.GetWidgetSize(o.Box) }, { 200, 100 })
             same(cs.LoadUITextureMaterial(picture, 8), true) same(picture.material.shader.name, "Unlit/Transparent Colored Edge Glow")
+            same(cs.LoadUITextureMaterial(picture, 10), true) same(picture.material, nil)
 
             cs.AddUITexture(o.Box, 1.5, 2, 0, "Made", "art/flag")
             local made = o.Box.transform:Find("Made").sceneObject
@@ -75,11 +76,6 @@ public sealed class UIExportTests
             same(cs.CloneUi(root, made, false).isActive, false) same(cs.CloneUi(root, made, false, 0).isActive, true)
             same(cs.LoadUIResources("screen").isActive, false)
             """);
-
-        // A number that names none of the materials is refused, and the picture keeps the one that it has.
-        State.Run("cs.LoadUITextureMaterial(picture, 10)");
-        Assert.Contains(TakeErrors(), error => error.Contains("Argument 2 should be MATERIALTYPE, but is 10, which names none."));
-        Do("same(picture.material.shader.name, 'Unlit/Transparent Colored Edge Glow')");
 
         State.Run("found = cs.LoadUITexture(picture, 'art/none', 2)");
         TakeErrors();

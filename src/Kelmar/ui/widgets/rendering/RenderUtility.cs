@@ -5,6 +5,8 @@ namespace Kelmar.UI;
 /// <summary>Loads textures and materials into pictures.</summary>
 public static class RenderUtility
 {
+    /// <summary>The ten materials of the pictures; a number outside them names none, and a picture given one has none.</summary>
+    [AnyNumber]
     public enum MATERIALTYPE
     {
         MT_UNLIT_TEXTRUE,

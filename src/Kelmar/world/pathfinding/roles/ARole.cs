@@ -161,8 +161,12 @@ public sealed partial class ARole : Component
         // Leaving the walking stage cancels its plan and hides its line.
         at_stage?.onExit();
         at_stage = null;
-        setPos(ag_pos: null);
         cbEvent.Clear();
+        // A wake refused its world before the role took an id and a place, so there is nothing of it to take back.
+        if (search is null)
+            return;
+
+        setPos(ag_pos: null);
         search.destroySelf();
         ARoleGather.Inst.removeTo(this);
     }
