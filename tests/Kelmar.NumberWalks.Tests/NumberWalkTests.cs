@@ -87,18 +87,9 @@ public class NumberWalkTests
     static string? Fault(LuaState state, NumberCalls.Member member, Func<Type, string[]> values, long ceiling, StrongBox<string> running)
     {
         running.Value = member.Name + " (made)";
-        LuaFunctionRef call;
-        try
-        {
-            call = (LuaFunctionRef)state.Run(member.Source, member.Name)![0]!;
-        }
-        catch (LuaException)
-        {
-            // A receiver that a script cannot make leaves the member out, as it does for a script.
+        if (NumberCalls.Walked(state, member.Source, member.Name) is not { } call)
             return null;
-        }
 
-        state.Globals.Set("walked", call);
         state.Collect();
         long charged = state.BytesInUse, held = GC.GetTotalMemory(forceFullCollection: true);
         string? fault = null;

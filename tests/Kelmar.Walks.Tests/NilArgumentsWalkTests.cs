@@ -81,20 +81,11 @@ public class NilArgumentsWalkTests
 
     static string? Fault(LuaState state, Member member, StrongBox<string> running)
     {
-        LuaFunctionRef call;
-        try
-        {
-            call = (LuaFunctionRef)state.Run(member.Source, member.Name)![0]!;
-        }
-        catch (LuaException)
-        {
-            // A receiver that a script cannot make leaves the member out, as it does for a script.
+        if (NumberCalls.Walked(state, member.Source, member.Name) is not { } call)
             return null;
-        }
 
         // What the receiver, made without the content that lays it out, and the ordinary call log without any argument
         // spoilt is the member's own, and not what the forms below bring.
-        state.Globals.Set("walked", call);
         try
         {
             state.Run("pcall(walked, 0, nil)", member.Name);

@@ -81,20 +81,11 @@ public class UndefinedEnumerationsWalkTests
     static List<string> Faults(LuaState state, Member member, StrongBox<string> running)
     {
         List<string> faults = [];
-        LuaFunctionRef call;
-        try
-        {
-            call = (LuaFunctionRef)state.Run(member.Source, member.Name)![0]!;
-        }
-        catch (LuaException)
-        {
-            // A receiver that a script cannot make leaves the member out, as it does for a script.
+        if (NumberCalls.Walked(state, member.Source, member.Name) is not { } call)
             return faults;
-        }
 
         // A call that fails as a script's error with every argument ordinary, its receiver missing, never reads a number;
         // what the ordinary call logs is the member's own, and not what the number brings.
-        state.Globals.Set("walked", call);
         if (Answer(state, 0, "nil", member.Name) is not false)
         {
             Sandbox.Host.Step();

@@ -8,6 +8,26 @@ namespace Kelmar.Tests;
 static class NumberCalls
 {
     /// <summary>
+    /// Makes the call that a walked member's source gives and sets it as the global "walked", or gives none where a script
+    /// cannot make the member's receiver, which leaves the member out as it does for a script.
+    /// </summary>
+    public static LuaFunctionRef? Walked(LuaState state, string source, string name)
+    {
+        LuaFunctionRef call;
+        try
+        {
+            call = (LuaFunctionRef)state.Run(source, name)![0]!;
+        }
+        catch (LuaException)
+        {
+            return null;
+        }
+
+        state.Globals.Set("walked", call);
+        return call;
+    }
+
+    /// <summary>
     /// One overload of a member. Its source makes a receiver and gives a function of an argument's place among the numbers
     /// and a value, which calls the member on it with that number set to the value and every other argument ordinary, and
     /// then the receiver itself (false for a member of the class).

@@ -108,18 +108,9 @@ public class SizableArgumentsWalkTests
 
     static string? Fault(LuaState state, Member member)
     {
-        LuaFunctionRef call;
-        try
-        {
-            call = (LuaFunctionRef)state.Run(member.Source, member.Name)![0]!;
-        }
-        catch (LuaException)
-        {
-            // A receiver that a script cannot make leaves the member out, as it does for a script.
+        if (NumberCalls.Walked(state, member.Source, member.Name) is not { } call)
             return null;
-        }
 
-        state.Globals.Set("walked", call);
         bool wakes = member.Function.IsInstance && typeof(Component).IsAssignableFrom(member.Function.Receiver);
         string? fault = null;
         for (int i = 0; i < member.Positions.Count && fault is null; i++)

@@ -24,20 +24,8 @@ public class SizedPartsTests
         Screen.SetResolution(4096, 2048);
         state.Collect();
         state.MemoryCeiling = state.BytesTaken + (4 << 20);
-        string? refusal;
-        try
-        {
-            refusal = state.Run($"local ok, message = pcall(function() local _ = {call} end) return message")?.FirstOrDefault() as string;
-        }
-        catch (LuaException failed)
-        {
-            refusal = failed.Message;
-        }
-
-        var logged = Scripts.TakeErrors();
-        long over = state.BytesTaken - state.MemoryCeiling;
-        state.MemoryCeiling = 256 << 20;
-        Assert.Contains("not enough memory", string.Join('\n', logged.Prepend(refusal ?? "")));
+        var (said, over) = RefusedCalls.Run(call);
+        Assert.Contains("not enough memory", said);
         Assert.True(over <= RuntimeBlocks.Margin, $"{over} bytes past the ceiling");
     });
 

@@ -50,20 +50,8 @@ public class WorldRoomTests
         state.Collect();
         // Room for the world and half its grid: the grid must ask beside what the world took in the same call.
         state.MemoryCeiling = state.BytesTaken + world + grid / 2;
-        string? refusal;
-        try
-        {
-            refusal = state.Run($"local ok, message = pcall(function() local _ = {made}{then} end) return message")?.FirstOrDefault() as string;
-        }
-        catch (LuaException failed)
-        {
-            refusal = failed.Message;
-        }
-
-        var logged = Scripts.TakeErrors();
-        long over = state.BytesTaken - state.MemoryCeiling;
-        state.MemoryCeiling = 256 << 20;
-        Assert.Contains("not enough memory", string.Join('\n', logged.Prepend(refusal ?? "")));
+        var (said, over) = RefusedCalls.Run(made + then);
+        Assert.Contains("not enough memory", said);
         Assert.NotNull(AWorldBase.Found);
         Assert.True(over <= RuntimeBlocks.Margin, $"{over} bytes past the ceiling");
         Assert.Null(SceneObject.FindComponent<AGridCatcher>());
