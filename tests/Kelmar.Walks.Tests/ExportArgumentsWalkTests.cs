@@ -352,15 +352,4 @@ public class ExportArgumentsWalkTests
 
         return results is [true, false, ..] ? "gave the script a number that is not finite" : null;
     }
-
-    static void Tidy(HashSet<SceneObject> scene)
-    {
-        foreach (var each in SceneWalk.Everything().ToList())
-        {
-            if (!scene.Contains(each))
-                each.Destroy();
-        }
-
-        Sandbox.Host.Step();
-    }
 }

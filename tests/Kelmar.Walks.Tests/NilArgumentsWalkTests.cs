@@ -43,13 +43,7 @@ public class NilArgumentsWalkTests
             if (Fault(state, member, running) is { } fault)
                 faults.Add($"{member.Name}: {fault}");
 
-            foreach (var each in SceneWalk.Everything().ToList())
-            {
-                if (!scene.Contains(each))
-                    each.Destroy();
-            }
-
-            Sandbox.Host.Step();
+            SceneWalk.Tidy(scene);
             Sandbox.Host.ClearLog();
         }
     }

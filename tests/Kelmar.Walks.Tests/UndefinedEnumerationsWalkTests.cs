@@ -33,13 +33,7 @@ public class UndefinedEnumerationsWalkTests
             foreach (string fault in Faults(state, member, running))
                 faults.Add($"{member.Name}: {fault}");
 
-            foreach (var each in SceneWalk.Everything().ToList())
-            {
-                if (!scene.Contains(each))
-                    each.Destroy();
-            }
-
-            Sandbox.Host.Step();
+            SceneWalk.Tidy(scene);
             Sandbox.Host.ClearLog();
         }
 

@@ -708,14 +708,9 @@ sealed class SceneMaker
         ".controller.json" => Encoding.UTF8.GetBytes($$"""{ "states": { "Wait": null, "Rise": { "clip": {{Quote(File(".clip.json", depth))}}, "speed": {{Value(typeof(float))}} } }, "transitions": [{ "to": "Rise", "trigger": "start" }, { "from": "Rise", "to": "Wait", "exitTime": {{Value(typeof(float))}} }] }"""),
         ".atlas.json" => Encoding.UTF8.GetBytes($$"""{ "texture": {{Quote(File(".png", depth))}}, "density": {{Value(typeof(float))}}, "sprites": { "box": [0, 0, 12, 8, 2], "dot": [1, 1, 2, 2, 1, 0, 1, 0] } }"""),
         ".scene.json" => Encoding.UTF8.GetBytes($"{{ \"children\": {{ {Child(Math.Max(depth, MostDepth - 2), path)} }} }}"),
-        ".wav" => Qelvo.Tests.SoundFiles.EmptyWave(Pick([8000, 44100]), Pick([1, 2]), 2, Pick([0, 1, 4096, 200_000])),
-        ".ogg" => random.Next(3) switch
-        {
-            0 => Tone,
-            1 => Qelvo.Tests.SoundFiles.OggClaiming(Tone, Pick([1L, 8000L * 11, 8000L * 600])),
-            _ => random.Next(Rare) == 0 ? Damaged(Tone) : Tone,
-        },
-        ".ttf" or ".otf" => Qelvo.Tests.TinyFont.Of(Qelvo.Tests.TinyFont.Square(0, 0, Pick([1, 100, 1000])), Qelvo.Tests.TinyFont.Composite(0, 0)),
+        ".wav" => Wave(),
+        ".ogg" => Ogg(),
+        ".ttf" or ".otf" => Font(),
         ".material.json" => Encoding.UTF8.GetBytes($$"""{ {{(random.Next(4) == 0 ? $"\"shader\": {Quote(File(".shader", depth))}, " : "")}}"color": {{Value(typeof(Color))}}, "texture": {{Quote(File(Pick([".png", ".jpg", ".texture.json"]), depth))}}, "tiling": {{Vector(2)}} }"""),
         ".texture.json" => Encoding.UTF8.GetBytes($$"""{ "image": {{Quote(File(Pick([".png", ".jpeg"]), depth))}}, "wrap": "Clamp", "mipmaps": {{Value(typeof(bool))}} }"""),
         ".template.json" => Encoding.UTF8.GetBytes($"{{ {(random.Next(Rare) == 0 ? $"\"from\": {Quote(path)}, " : "")}\"children\": {{ {Child(Math.Max(depth, MostDepth - 2), path)} }} }}"),
@@ -726,18 +721,25 @@ sealed class SceneMaker
         _ => throw new InvalidOperationException($"the search makes no {ending} file"),
     };
 
+    // The sounds and fonts, which both makers write alike.
+    byte[] Wave() => Qelvo.Tests.SoundFiles.EmptyWave(Pick([8000, 44100]), Pick([1, 2]), 2, Pick([0, 1, 4096, 200_000]));
+
+    byte[] Ogg() => random.Next(3) switch
+    {
+        0 => Tone,
+        1 => Qelvo.Tests.SoundFiles.OggClaiming(Tone, Pick([1L, 8000L * 11, 8000L * 600])),
+        _ => random.Next(Rare) == 0 ? Damaged(Tone) : Tone,
+    };
+
+    byte[] Font() => Qelvo.Tests.TinyFont.Of(Qelvo.Tests.TinyFont.Square(0, 0, Pick([1, 100, 1000])), Qelvo.Tests.TinyFont.Composite(0, 0));
+
     // The files of the scenes that were found before the maker wrote every kind, as they were found.
     byte[] Narrow(string ending, string path, int depth) => ending switch
     {
         ".png" => random.Next(Rare) == 0 ? Damaged(Qelvo.Tests.OnePixelCodec.Png) : Qelvo.Tests.OnePixelCodec.Png,
-        ".wav" => Qelvo.Tests.SoundFiles.EmptyWave(Pick([8000, 44100]), Pick([1, 2]), 2, Pick([0, 1, 4096, 200_000])),
-        ".ogg" => random.Next(3) switch
-        {
-            0 => Tone,
-            1 => Qelvo.Tests.SoundFiles.OggClaiming(Tone, Pick([1L, 8000L * 11, 8000L * 600])),
-            _ => random.Next(Rare) == 0 ? Damaged(Tone) : Tone,
-        },
-        ".ttf" or ".otf" => Qelvo.Tests.TinyFont.Of(Qelvo.Tests.TinyFont.Square(0, 0, Pick([1, 100, 1000])), Qelvo.Tests.TinyFont.Composite(0, 0)),
+        ".wav" => Wave(),
+        ".ogg" => Ogg(),
+        ".ttf" or ".otf" => Font(),
         ".gltf" => Encoding.UTF8.GetBytes($$"""{ "asset": { "version": "2.0" }, "scenes": [{ "nodes": [0] }], "nodes": [{ "name": "Root", "children": {{Pick(["[]", "[1]", "[0]"])}} }, { "name": "Leaf" }] }"""),
         ".material.json" => Encoding.UTF8.GetBytes($$"""{ "color": {{Value(typeof(Color))}}, "texture": {{Quote(File(".png", depth))}}, "tiling": {{Vector(2)}} }"""),
         ".texture.json" => Encoding.UTF8.GetBytes($$"""{ "image": {{Quote(File(".png", depth))}}, "wrap": "Clamp", "mipmaps": {{Value(typeof(bool))}} }"""),
