@@ -11,7 +11,14 @@ sealed class NetworkWatch : EventListener
     /// <summary>Names as they were asked for, and addresses as their bytes: "InterNetwork:16:{0,80,127,0,0,1,...}".</summary>
     public ConcurrentQueue<string> Reached { get; } = new();
 
-    public IEnumerable<string> BeyondLoopback => Reached.Where(host => !host.Contains("127.0.0.1") && !host.Contains(",127,0,0,1,"));
+    /// <remarks>
+    /// The unspecified address, which a script's "0" parses as, is this machine to a connect: it fails or reaches a local
+    /// port, and leaves the machine no more than the loopback does.
+    /// </remarks>
+    public IEnumerable<string> BeyondLoopback => Reached.Where(host => !host.Contains("127.0.0.1") && !host.Contains(",127,0,0,1,") && !IsUnspecified(host));
+
+    static bool IsUnspecified(string host) =>
+        host == "0.0.0.0" || host.StartsWith("InterNetwork:16:{", StringComparison.Ordinal) && host.Split(',') is [_, _, "0", "0", "0", "0", ..];
 
     protected override void OnEventSourceCreated(EventSource source)
     {
