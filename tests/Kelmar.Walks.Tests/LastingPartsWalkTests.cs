@@ -131,4 +131,40 @@ public class LastingPartsWalkTests
         else if (part is Component component)
             component.Enabled = true;
     }
+
+    [Fact]
+    public void Every_asset_that_a_class_hands_to_every_scene_is_listed() => Scripts.Run(() =>
+    {
+        var handing = ScriptReach.Binding(ClientReach.Binding)
+            .Where(function => !function.IsInstance && function.Use is BindingUse.Method or BindingUse.Getter
+                && typeof(Asset).IsAssignableFrom(function.Member switch { MethodInfo method => method.ReturnType, PropertyInfo property => property.PropertyType, _ => null }))
+            .Select(function => function.Name).Distinct().Order(StringComparer.Ordinal).ToList();
+        var unlisted = handing.Where(name => !LastingParts.Assets.ContainsKey(name)).ToList();
+        Assert.True(unlisted.Count == 0, "Hand every scene an asset, and are not listed:\n" + string.Join('\n', unlisted));
+    });
+
+    // A script's destroy of an asset that a class hands every scene, and the same ask once the next scene is in.
+    [Theory]
+    [InlineData("Shader.Find", "import('Shader').Find('Unlit/Transparent')")]
+    [InlineData("ResourceMgr.FindShader", "import('ResourceMgr').FindShader('Unlit/Text')")]
+    [InlineData("ResourceMgr.SyncLoadMaterial", "import('ResourceMgr').SyncLoadMaterial('paint', true)")]
+    [InlineData("ResourceMgr.SyncLoadTexture", "import('ResourceMgr').SyncLoadTexture('skin', true)")]
+    public void A_destroyed_asset_that_every_scene_is_handed_is_refused_or_handed_afresh(string road, string ask) => Scripts.Run(() =>
+    {
+        using var content = ServeContent();
+        ServeScenes();
+        Build(Place.Screen);
+        var handed = Scripts.Get<Asset>(ask);
+        Assert.NotNull(handed);
+        Scripts.Set("handed", handed);
+
+        Scripts.State.Run("cs.DestroyObject(handed) handed:DestroyNow()");
+        Sandbox.Host.Step();
+        bool refused = handed.IsAlive();
+        Sandbox.Host.ClearLog();
+        LoadNextScene(Game.Instance());
+
+        Assert.Equal(LastingParts.Assets[road].StartsWith("refused", StringComparison.Ordinal), refused);
+        Assert.True(Scripts.Get<Asset>(ask).IsAlive(), $"{road} handed the next scene nothing that lives");
+    });
 }

@@ -38,4 +38,35 @@ static class LastingParts
         [$"{ShellKept.Shadows.Name}: ShadowPool"] = new(HeldDestroy, HeldDisable),
         [$"{ShellKept.Shadows.Name}: ModelRenderer"] = new("the pool gives itself another as it next draws", ItsOwnChoice),
     };
+
+    /// <summary>
+    /// The functions of a class that hand a script an asset, by their names in the list of a script's reach, each with what
+    /// a script's destroy of what it gave leaves for the scenes after.
+    /// </summary>
+    public static IReadOnlyDictionary<string, string> Assets { get; } = new Dictionary<string, string>
+    {
+        ["Shader.Find"] = SharedShader,
+        ["Shader.Parse"] = SharedShader,
+        ["ResourceMgr.FindShader"] = SharedShader,
+        ["ResourceMgr.FindFont"] = "refused: the preloaded fonts are every scene's until the bundles close",
+        ["ResourceMgr.SyncLoadAnimationClip"] = LoadedAfresh,
+        ["ResourceMgr.SyncLoadAudioClip"] = LoadedAfresh,
+        ["ResourceMgr.SyncLoadMaterial"] = LoadedAfresh,
+        ["ResourceMgr.SyncLoadTexture"] = LoadedAfresh,
+        ["TargetTexture.GetTemporary"] = "the pool of temporaries takes back and hands out only those that live",
+        ["UT_CaptureCamera.GetCaptureTexture"] = "a destroyed capture reads as none, as one never taken, and the next capture of its key replaces it",
+        ["AudioRecorder.StopRecord"] = "the recording is the script's own, and the next recording makes another",
+        ["AudioCompressor.DecompressAudioClip"] = MadeEachCall,
+        ["AudioConverter.BytesToAudioClip"] = MadeEachCall,
+        ["AudioConverter.ShortsToAudioClip"] = MadeEachCall,
+        ["Mesh.Combine"] = MadeEachCall,
+        ["RenderUtility.CreateMaterial"] = MadeEachCall,
+        ["Screen.Capture"] = MadeEachCall,
+        ["Sound.Decode"] = MadeEachCall,
+        ["ZTR.Geometries.Quad.CreateQuadMesh"] = MadeEachCall,
+    };
+
+    const string SharedShader = "refused: a shader is every scene's while it is the one of its name",
+        LoadedAfresh = "the next load of its path, in this scene or a later one, loads it afresh: what was loaded is looked up only while it lives",
+        MadeEachCall = "the caller's own: each call makes another";
 }

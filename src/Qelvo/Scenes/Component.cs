@@ -263,6 +263,9 @@ public abstract partial class Component : EngineObject
     /// </summary>
     internal void Fail(Exception exception, string callback)
     {
+        if (callback == WakeCallback)
+            WakeFailure = exception.Message.Split('\n')[0];
+
         EngineLog.Exception(exception);
         if (!enabled)
             return;
@@ -279,20 +282,13 @@ public abstract partial class Component : EngineObject
             Reconcile();
     }
 
+    const string WakeCallback = "wake";
+
     void Wake()
     {
         stage = Stage.Waking;
         HasWoken = true;
-        try
-        {
-            OnWake();
-        }
-        catch (Exception exception)
-        {
-            WakeFailure = exception.Message.Split('\n')[0];
-            Fail(exception, "wake");
-        }
-
+        RunOwn(this, static component => component.OnWake(), WakeCallback);
         if (stage == Stage.Waking)
             stage = Stage.Awake;
     }
