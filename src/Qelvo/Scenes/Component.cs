@@ -272,6 +272,7 @@ public abstract partial class Component : EngineObject
 
         string lacking = exception is NullReferenceException && SerializedMember.FirstMissingPart(this) is { } part ? $": its {part.Name} is missing" : "";
         EngineLog.Error($"'{SceneObject?.Name}' ({GetType().Name}) failed in its {callback}, and is stood down{lacking}.");
+        // Past the refusal that keeps a held part enabled: one that failed would fail again in every frame.
         SetEnabled(false);
     }
 
