@@ -53,13 +53,13 @@ public static partial class ResourceMgr
     /// <summary>Closes everything and destroys every asset of the open bundles, in use or not.</summary>
     public static void DoDispose()
     {
+        _shaderLoadCache.Clear();
+        LetGoOf(_shaderCache);
+        LetGoOf(_fontCache);
         foreach (var cached in _bundleCache.Values)
             cached.GetObject().Unload(destroyAssets: true);
 
         _bundleCache.Clear();
-        _shaderLoadCache.Clear();
-        _shaderCache.Clear();
-        _fontCache.Clear();
         Release(CacheType.Persistent);
     }
 

@@ -40,7 +40,7 @@ public static partial class ResourceMgr
             return known;
 
         if (_bundleCache.TryGetValue(packed.ShaderUabName, out var bundle))
-            return _shaderCache[trimmed] = bundle.GetObject().Load<Shader>(packed.ShaderFileName);
+            return _shaderCache[trimmed] = Shared(bundle.GetObject().Load<Shader>(packed.ShaderFileName), SharedShaders);
 
         EngineLog.Error("Shader lookup error: " + shaderName);
         return null;
@@ -49,9 +49,27 @@ public static partial class ResourceMgr
     /// <summary>The preloaded font of exactly that name, or null.</summary>
     public static Font? FindFont(string fontName) => _fontCache.GetValueOrDefault(fontName);
 
+    // What the preloads hand out outlasts every scene, so a script's destroy of one is refused until they let it go.
+    const string SharedShaders = "the packed shaders", SharedFonts = "the preloaded fonts";
+
+    [return: System.Diagnostics.CodeAnalysis.NotNullIfNotNull(nameof(asset))]
+    static T? Shared<T>(T? asset, string store) where T : Asset
+    {
+        asset?.ShareFrom(store);
+        return asset;
+    }
+
+    static void LetGoOf<T>(Dictionary<string, T> preloads) where T : Asset?
+    {
+        foreach (var asset in preloads.Values)
+            asset?.Unshare();
+
+        preloads.Clear();
+    }
+
     static void SyncLoadAllShaders()
     {
-        _shaderCache.Clear();
+        LetGoOf(_shaderCache);
         _shaderLoadCache.Clear();
         foreach (string bundleName in GetUabResourceMap().GetUabNamesByType(AssetType.Shader))
         {
@@ -79,7 +97,7 @@ public static partial class ResourceMgr
 
     static void SyncLoadAllFonts()
     {
-        _fontCache.Clear();
+        LetGoOf(_fontCache);
         var map = GetUabResourceMap();
         foreach (string bundleName in map.GetUabNamesByType(AssetType.Font).Where((_, position) => map.IsFontUsed(position)))
         {
@@ -90,7 +108,10 @@ public static partial class ResourceMgr
             foreach (var font in bundle.LoadAll<Font>())
             {
                 if (_fontCache.TryAdd(font.Name, font))
+                {
+                    font.ShareFrom(SharedFonts);
                     EngineLog.Info($"Preload fonts from {(packaged ? PackagedPath(bundleName) : PersistentPath(bundleName))} font name {font.Name} ");
+                }
             }
 
             bundle.Unload();

@@ -590,7 +590,7 @@ public static class ClientReach
         .Type(typeof(global::Kelmar.Shell.Game), ReachCost.Linear,
             constant: "DebugPlayerId DebugPlayerId= DownloadMode DownloadMode= InitLoginViewFlag InitLoginViewFlag= "
             + "InitLuaProcess InitLuaProcess= InitStartFlag InitStartFlag= IsInitialized IsInitialized= "
-            + "LOAD_SCENE_RATIO UiCamera UiCamera= endSelectEnv endSelectEnv= isOpenedDebugLog "
+            + "LOAD_SCENE_RATIO UiCamera endSelectEnv endSelectEnv= isOpenedDebugLog "
             + "isOpenedDebugLog= m_iUID m_iUID=")
         .Type(typeof(global::Kelmar.Shell.GameData), ReachCost.Linear, constant: "CheckFlag CheckFlag=")
         .Type(typeof(global::Kelmar.Shell.GameEntry), ReachCost.Linear)

@@ -139,8 +139,12 @@ public sealed partial class Game
         if (!_uiLoading.IsAlive())
             _uiLoading = ResourceMgr.SyncLoadResource(ResourcePaths.UIPath.UI_LOADING, instantiate: true, addToCache: false);
 
+        // One that a script hid as it cleared it shows again.
         if (_uiLoading is not null)
+        {
             ShellKept.Keep(_uiLoading, ShellKept.LoadingScreen);
+            _uiLoading.SetActive(true);
+        }
     }
 
     IEnumerator<Wait> ChangeScene(string sceneName, int change)

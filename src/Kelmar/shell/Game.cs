@@ -28,7 +28,8 @@ public sealed partial class Game : IGame
     /// <summary>The player that a developer logs in as.</summary>
     public int DebugPlayerId { get; set; }
 
-    public Camera? UiCamera { get; set; }
+    /// <summary>The interface's lasting camera, which the start-up loads and every scene's screens are drawn by.</summary>
+    public Camera? UiCamera { get; internal set; }
 
     /// <summary>Whether messages sent and received are logged.</summary>
     public bool isOpenedDebugLog { get; set; }
@@ -188,8 +189,12 @@ public sealed partial class Game : IGame
 
     void IntroduceToSdk()
     {
-        var receiver = SceneObject.Find(SdkCallback.ObjectName) ?? ShellKept.Keep(new SceneObject(SdkCallback.ObjectName), ShellKept.PlatformReceiver);
+        // Kept with its component, which is then a part of it that every answer needs.
+        var found = SceneObject.Find(SdkCallback.ObjectName);
+        var receiver = found ?? new SceneObject(SdkCallback.ObjectName);
         receiver.GetOrAddComponent<SdkCallback>().IsTheReceivers = true;
+        if (found is null)
+            ShellKept.Keep(receiver, ShellKept.PlatformReceiver);
 
         var sdk = GetSdk();
         sdk.CallSdkMethodReturnString(nameof(SdkExtensionMethod.GetDeviceInfo));

@@ -35,6 +35,14 @@ static class Arguments
         return value as T ?? throw site.Refusal(lua, position);
     }
 
+    /// <summary>The component whose own member is called, which refuses the call while its wake has failed.</summary>
+    public static T Woken<T>(LuaStack lua, string member) where T : Component
+    {
+        var component = lua.Required<T>(1);
+        return component.WakeFailure is not { } failure ? component
+            : throw new LuaException($"'{component.Name}' ({TypeRegistry.NameOf(component.GetType())}) failed to wake and is stood down, so its {member} is refused: {failure}");
+    }
+
     /// <summary>
     /// The read of an enumeration: a number that names no member, or has bits that none has, is refused, naming the
     /// function and the argument, where the member would have switched on it, indexed by it or cast it.

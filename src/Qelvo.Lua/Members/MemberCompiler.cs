@@ -199,9 +199,14 @@ static class MemberCompiler
     static NativeFunction Compile(IEnumerable<ParameterExpression> variables, Expression[] steps) =>
         Lambda<NativeFunction>(Block(variables, steps), Lua).Compile();
 
+    // A component's own members are refused while its wake has failed, which left its parts unmade; those that every
+    // component has (its object, its switch) still answer.
     static MethodCallExpression ReadReceiver(MemberInfo member)
     {
         var type = member.DeclaringType!;
+        if (type.IsSubclassOf(typeof(Component)))
+            return Expression.Call(typeof(Arguments), nameof(Arguments.Woken), [type], Lua, Constant(member.Name));
+
         return Expression.Call(Lua, type.IsValueType ? nameof(LuaStack.Value) : nameof(LuaStack.Required), [type], Constant(1));
     }
 

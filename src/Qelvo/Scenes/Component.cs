@@ -39,11 +39,19 @@ public abstract partial class Component : EngineObject
         get => enabled;
         set
         {
-            enabled = value;
-            if (SceneObject is not null)
-                Reconcile();
+            if (!value && enabled && SceneObject is not null && Engine.Get<HeldObjects>().RefusesDisabling(this))
+                return;
+
+            SetEnabled(value);
         }
     }
+
+    /// <summary>
+    /// Why its wake failed, which stood it down with its parts unmade: whatever a script asks of its own members is refused
+    /// with this, rather than meeting those parts as nothing.
+    /// </summary>
+    [NotForScripts]
+    public string? WakeFailure { get; private set; }
 
     /// <summary>True from <see cref="OnEnable"/> until <see cref="OnDisable"/>.</summary>
     public bool IsActiveAndEnabled { get; private set; }
@@ -209,7 +217,7 @@ public abstract partial class Component : EngineObject
     /// <returns>Whether it was destroyed now.</returns>
     internal bool Condemn()
     {
-        if (stage >= Stage.Dying || SceneObject.IsBeingDestroyed || !MayGoAlone())
+        if (stage >= Stage.Dying || SceneObject.IsBeingDestroyed || !MayGoAlone() || Engine.Get<HeldObjects>().RefusesAlone(this))
             return false;
 
         stage = Stage.Dying;
@@ -255,20 +263,33 @@ public abstract partial class Component : EngineObject
     /// </summary>
     internal void Fail(Exception exception, string callback)
     {
+        if (callback == WakeCallback)
+            WakeFailure = exception.Message.Split('\n')[0];
+
         EngineLog.Exception(exception);
         if (!enabled)
             return;
 
         string lacking = exception is NullReferenceException && SerializedMember.FirstMissingPart(this) is { } part ? $": its {part.Name} is missing" : "";
         EngineLog.Error($"'{SceneObject?.Name}' ({GetType().Name}) failed in its {callback}, and is stood down{lacking}.");
-        Enabled = false;
+        // Past the refusal that keeps a held part enabled: one that failed would fail again in every frame.
+        SetEnabled(false);
     }
+
+    void SetEnabled(bool value)
+    {
+        enabled = value;
+        if (SceneObject is not null)
+            Reconcile();
+    }
+
+    const string WakeCallback = "wake";
 
     void Wake()
     {
         stage = Stage.Waking;
         HasWoken = true;
-        RunOwn(this, static component => component.OnWake(), "wake");
+        RunOwn(this, static component => component.OnWake(), WakeCallback);
         if (stage == Stage.Waking)
             stage = Stage.Awake;
     }

@@ -3,20 +3,63 @@ namespace Qelvo;
 /// <summary>
 /// The top-level objects kept as a kind that goes only as the engine ends, such as an application's shell, which every
 /// scene after the first starts its work on. A destroy of one, whoever asks for it, is refused; a destroy of a tree above
-/// one, under which a script put it, lifts it to the top of the scene first and takes the rest.
+/// one, under which a script put it, lifts it to the top of the scene first and takes the rest. The components that one
+/// had as it was kept are its parts: each refuses a destroy of its own and a disabling, as the object refuses its
+/// deactivation, since every later scene would find it gone or dark. What was given the object later is its scene's.
 /// </summary>
 sealed class HeldObjects : EngineSystem
 {
     // A handful at most, so a destroy looks through them all.
     readonly List<(SceneObject Root, Outlasting.Kind Kind)> held = [];
+    readonly Dictionary<Component, Outlasting.Kind> parts = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Set as the engine ends, when everything goes.</summary>
     public bool Ending { get; set; }
 
     public void Add(SceneObject root, Outlasting.Kind kind)
     {
-        if (!held.Exists(each => each.Root == root))
-            held.Add((root, kind));
+        if (held.Exists(each => each.Root == root))
+            return;
+
+        held.Add((root, kind));
+        root.IsHeld = true;
+        foreach (var component in root.Components)
+            parts.TryAdd(component, kind);
+    }
+
+    /// <summary>Whether a destroy of a component alone is refused, since it is a part of what is held.</summary>
+    public bool RefusesAlone(Component component)
+    {
+        if (Ending || !parts.TryGetValue(component, out var kind))
+            return false;
+
+        EngineLog.Error($"'{component.Name}' ({component.GetType().Name}) is a part of {kind.Name}, which goes only as the engine ends, and is not destroyed.");
+        return true;
+    }
+
+    /// <summary>Whether a disabling of a component is refused, since it is a part of what is held.</summary>
+    public bool RefusesDisabling(Component component)
+    {
+        if (Ending || !parts.TryGetValue(component, out var kind))
+            return false;
+
+        EngineLog.Error($"'{component.Name}' ({component.GetType().Name}) is a part of {kind.Name}, which every scene uses, and is not disabled.");
+        return true;
+    }
+
+    /// <summary>Whether a deactivation of an object is refused, since it is held.</summary>
+    public bool RefusesDeactivating(SceneObject target) => Refuses(target, "deactivated");
+
+    /// <summary>Whether a new name of an object is refused, since it is held.</summary>
+    public bool RefusesRenaming(SceneObject target) => Refuses(target, "renamed");
+
+    bool Refuses(SceneObject target, string done)
+    {
+        if (Ending || held.Find(each => each.Root == target).Kind is not { } kind)
+            return false;
+
+        EngineLog.Error($"'{target.Name}' is {kind.Name}, which every scene uses, and is not {done}.");
+        return true;
     }
 
     /// <summary>Whether the destroy of a tree is refused, since its top is held; lifts out first what is held below it.</summary>
@@ -25,7 +68,7 @@ sealed class HeldObjects : EngineSystem
         if (Ending || held.Count == 0)
             return false;
 
-        held.RemoveAll(static each => !each.Root.IsAlive());
+        Forget();
         bool refused = false;
         foreach (var (root, kind) in held)
         {
@@ -42,5 +85,15 @@ sealed class HeldObjects : EngineSystem
         }
 
         return refused;
+    }
+
+    // What went as the engine ended is let go of.
+    void Forget()
+    {
+        if (held.RemoveAll(static each => !each.Root.IsAlive()) > 0)
+        {
+            foreach (var gone in parts.Keys.Where(static part => !part.IsAlive()).ToList())
+                parts.Remove(gone);
+        }
     }
 }

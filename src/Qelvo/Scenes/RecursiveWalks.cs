@@ -161,8 +161,8 @@ public static class RecursiveWalks
         ("A component that fails in a callback is stood down by disabling it, which reconciles it once more; that wakes "
             + "only a component still asleep, and one that fails is waking or awake, so the standing down calls back no more.",
         [
-            "Qelvo.Component.Fail", "Qelvo.Component.Reconcile", "Qelvo.Component.RunOwn", "Qelvo.Component.Wake",
-            "Qelvo.Component.set_Enabled",
+            "Qelvo.Component.Fail", "Qelvo.Component.Reconcile", "Qelvo.Component.RunOwn", "Qelvo.Component.SetEnabled",
+            "Qelvo.Component.Wake",
         ]),
         ("Values that the client makes, or that Json.Parse read at most 64 levels deep; the writer itself refuses more than "
             + "1000 levels with an exception.",

@@ -31,7 +31,21 @@ public sealed partial class SceneObject : EngineObject
             Transform.SetParent(parent, keepWorldPose: false);
     }
 
-    public override string Name { get; set; }
+    public override string Name
+    {
+        get;
+        set
+        {
+            // A held object is found by its name: the platform answers its receiver so.
+            if (IsHeld && value != field && Engine.Get<HeldObjects>().RefusesRenaming(this))
+                return;
+
+            field = value;
+        }
+    }
+
+    /// <summary>Whether it is held until the engine ends, which only the main thread sets.</summary>
+    internal bool IsHeld { get; set; }
 
     /// <summary>Whether any tree has been copied by a declaration, so that a tree that grows need look for its readers.</summary>
     internal static bool AnyTreeCopied { get; private set; }
@@ -134,7 +148,7 @@ public sealed partial class SceneObject : EngineObject
 
     public void SetActive(bool active)
     {
-        if (IsActive == active)
+        if (IsActive == active || !active && IsHeld && Engine.Get<HeldObjects>().RefusesDeactivating(this))
             return;
 
         IsActive = active;

@@ -74,6 +74,8 @@ public class ProcessWideTablesTests
         ["Kelmar.Shell.Platform.<ShowAlertCallback>k__BackingField"] = Setting,
         ["Kelmar.Shell.ShellKept.<Counts>k__BackingField"] = Own,
         ["Kelmar.Shell.ShellOnes.<All>k__BackingField"] = Own,
+        ["Kelmar.Shell.LastingParts.<All>k__BackingField"] = Own,
+        ["Kelmar.Shell.LastingParts.<Assets>k__BackingField"] = Own,
         ["Kelmar.Shell.ShellKept.<Statics>k__BackingField"] = Own,
         ["Kelmar.World.CrossServer.CrossServerBattleDebug.tiledDebugBound"] = "the client's own: scripts read it and cannot add",
         ["Kelmar.World.Fog.ClassObjPoolBase.instanceList"] = Code,

@@ -169,7 +169,8 @@ public sealed partial class AudioPlayer
     sealed class AudioSourceInfo(SoundSource source)
     {
         // The player's object goes only with the engine, but a script may destroy a channel's source on it: the channel
-        // takes a new one at its next use, as loud as the last, which holds no clip until it is given one.
+        // takes a new one at its next use, as loud as the last, which holds no clip until it is given one. One that a
+        // script disabled is enabled again, or the channel would be silent in every scene after.
         public SoundSource _source
         {
             get
@@ -177,6 +178,8 @@ public sealed partial class AudioPlayer
                 // As the engine ends, the object goes too, and the channel is left with what it had.
                 if (!source.IsAlive() && source.SceneObject.IsAlive())
                     (source, _clipInfo) = (Again(source), null);
+                else if (!source.Enabled && source.IsAlive())
+                    source.Enabled = true;
 
                 return source;
             }

@@ -1,8 +1,10 @@
 namespace Qelvo;
 
-/// <summary>The shaders of one engine by name.</summary>
+/// <summary>The shaders of one engine by name, which every scene shares: none is destroyed while it is the one of its name.</summary>
 sealed class ShaderLibrary : EngineSystem
 {
+    const string Shares = "the shaders found by name";
+
     readonly Dictionary<string, Shader> shaders = [];
 
     public Shader? Find(string name)
@@ -12,7 +14,7 @@ sealed class ShaderLibrary : EngineSystem
             if (shaders.TryGetValue(name, out var shader) && shader.IsAlive())
                 return shader;
 
-            return EmbeddedShaders.Find(name) is { } source ? shaders[name] = new Shader(source, name) : null;
+            return EmbeddedShaders.Find(name) is { } source ? shaders[name] = Shared(new Shader(source, name)) : null;
         }
     }
 
@@ -30,9 +32,20 @@ sealed class ShaderLibrary : EngineSystem
         lock (shaders)
         {
             foreach (var shader in named)
-                shaders[shader.Name] = shader;
+            {
+                if (shaders.TryGetValue(shader.Name, out var replaced))
+                    replaced.Unshare();
+
+                shaders[shader.Name] = Shared(shader);
+            }
         }
 
         return named[0];
+    }
+
+    static Shader Shared(Shader shader)
+    {
+        shader.ShareFrom(Shares);
+        return shader;
     }
 }

@@ -1,0 +1,170 @@
+using System.Reflection;
+using Kelmar.Presentation;
+using Kelmar.Script;
+using Kelmar.Shell;
+using Qelvo.Lua;
+using Qelvo.UI;
+using static Kelmar.Tests.ProvingGround;
+
+namespace Kelmar.Tests;
+
+/// <summary>
+/// Every part of what outlasts a scene, reached by a script, destroyed or disabled, against the list that says what that
+/// leaves: the next scene must come in as it would have, its lasting camera drawing and hearing presses.
+/// </summary>
+public class LastingPartsWalkTests
+{
+    [Theory]
+    [InlineData("part:DestroyNow()")]
+    [InlineData("cs.DestroyObject(part)")]
+    [InlineData("if part.SetActive then part:SetActive(false) else part.enabled = false end")]
+    [InlineData(Emptied)]
+    public void What_a_script_does_to_what_outlasts_a_scene_leaves_the_next_scene_sound(string act) => Scripts.Run(() =>
+    {
+        using var content = ServeContent();
+        var game = Game.Instance();
+        ServeScenes();
+        MakeEveryLastingKind();
+        var before = LoadNextScene(game);
+        bool hears = game.UiCamera?.GetComponent<EventDispatcher>() is not null;
+
+        List<string> faults = [];
+        var parts = InReach();
+        faults.AddRange(parts.Keys.Where(name => !LastingParts.All.ContainsKey(name)).Select(name => $"{name}: outlasts a scene and is not listed"));
+        foreach (var (name, part) in parts)
+        {
+            Build(Place.Screen);
+            Scripts.Set("part", part);
+            Scripts.State.Run(act == Emptied ? EmptyEachMember(part) : act);
+            Sandbox.Host.Step();
+            Sandbox.Host.ClearLog();
+            Scripts.TakeErrors();
+
+            var errors = LoadNextScene(game).Except(before).ToList();
+            faults.AddRange(errors.Select(error => $"{name}: the next scene logged {error}"));
+            if (!game.IsAlive() || !game.IsActiveAndEnabled)
+                faults.Add($"{name}: the shell is gone or stood down");
+
+            if (game.UiCamera is not { IsActiveAndEnabled: true } camera || hears && camera.GetComponent<EventDispatcher>() is not { IsActiveAndEnabled: true })
+                faults.Add($"{name}: the next scene has no lasting camera that draws and hears presses");
+
+            if (LastingParts.All.TryGetValue(name, out var listed) && (act.Contains("Destroy", StringComparison.Ordinal) ? listed.Destroyed : listed.Disabled).StartsWith("refused", StringComparison.Ordinal)
+                && (!part.IsAlive() || part is Component { Enabled: false } || part is SceneObject { IsActive: false }))
+                faults.Add($"{name}: listed as refused, and was not");
+
+            Restore(part);
+        }
+
+        Assert.True(faults.Count == 0, string.Join('\n', faults));
+    });
+
+    // Every member that a script can set on the part given nil, and the part given another name.
+    const string Emptied = "nil";
+
+    static string EmptyEachMember(EngineObject part)
+    {
+        var type = part.GetType();
+        var members = ScriptReach.Binding(ClientReach.Binding)
+            .Where(function => function.IsInstance && function.Use == BindingUse.Setter && function.Receiver!.IsAssignableFrom(type)
+                && function.Member is PropertyInfo { PropertyType.IsValueType: false } or FieldInfo { FieldType.IsValueType: false })
+            .Select(function => function.Member!.Name).Distinct();
+        return string.Concat(members.Select(member => $"pcall(function() part.{member} = nil end) ")) + "part.name = 'renamed'";
+    }
+
+    // The shadow pool and the audio player are made on their first use; the rest by the start-up.
+    static void MakeEveryLastingKind()
+    {
+        Sandbox.Serve(ResourcePaths.ModelPath.SHADOW_POOL_PREFAB + ".template.json", """{ "ShadowPool": {} }""");
+        Game.Instance().LoadShadowPool();
+        _ = AudioPlayer.Instance().SourceOf(AUDIO_TYPE.AT_SCENE_BGM);
+        Sandbox.Host.Step();
+    }
+
+    // Each kept object, each below it and each component of each, by its name in the list: one of each name.
+    static Dictionary<string, EngineObject> InReach()
+    {
+        Dictionary<string, EngineObject> parts = [];
+        var outlasting = Engine.Get<Outlasting>();
+        foreach (var root in SceneObject.Roots.Where(root => root.KeepAcrossLoads).ToList())
+        {
+            var kind = outlasting.KindOf(root) ?? Outlasting.MarkedByScripts;
+            foreach (var each in root.GetComponentsInChildren<Transform>(includeInactive: true).Select(transform => transform.SceneObject))
+            {
+                bool below = each != root;
+                parts.TryAdd(LastingParts.NameOf(kind, each, below), each);
+                foreach (var component in each.Components)
+                {
+                    if (component is not Transform)
+                        parts.TryAdd(LastingParts.NameOf(kind, component, below), component);
+                }
+            }
+        }
+
+        return parts;
+    }
+
+    static void ServeScenes()
+    {
+        Sandbox.Serve("98ScenesTransition.scene.json", "{}");
+        Sandbox.Serve(ResourcePaths.UIPath.UI_LOADING + ".template.json", "{}");
+        Sandbox.Serve("town.scene.json", """{ "children": { "Town": {} } }""");
+    }
+
+    // The first line of each error that the change logged.
+    static List<string> LoadNextScene(Game game)
+    {
+        Sandbox.Host.ClearLog();
+        Scripts.State.Run("cs.LoadScene('town', true)");
+        Sandbox.Host.StepUntil(() => !game.IsSettlingALoad && game.GetCurScene() == "town");
+        Scripts.TakeErrors();
+        return [.. Sandbox.Errors.Select(error => error.Split('\n')[0])];
+    }
+
+    // What a script disabled is its own to enable again, and the next part is tried on a client as it was.
+    static void Restore(EngineObject part)
+    {
+        if (!part.IsAlive())
+            return;
+
+        if (part is SceneObject each)
+            each.SetActive(true);
+        else if (part is Component component)
+            component.Enabled = true;
+    }
+
+    [Fact]
+    public void Every_asset_that_a_class_hands_to_every_scene_is_listed() => Scripts.Run(() =>
+    {
+        var handing = ScriptReach.Binding(ClientReach.Binding)
+            .Where(function => !function.IsInstance && function.Use is BindingUse.Method or BindingUse.Getter
+                && typeof(Asset).IsAssignableFrom(function.Member switch { MethodInfo method => method.ReturnType, PropertyInfo property => property.PropertyType, _ => null }))
+            .Select(function => function.Name).Distinct().Order(StringComparer.Ordinal).ToList();
+        var unlisted = handing.Where(name => !LastingParts.Assets.ContainsKey(name)).ToList();
+        Assert.True(unlisted.Count == 0, "Hand every scene an asset, and are not listed:\n" + string.Join('\n', unlisted));
+    });
+
+    // A script's destroy of an asset that a class hands every scene, and the same ask once the next scene is in.
+    [Theory]
+    [InlineData("Shader.Find", "import('Shader').Find('Unlit/Transparent')")]
+    [InlineData("ResourceMgr.FindShader", "import('ResourceMgr').FindShader('Unlit/Text')")]
+    [InlineData("ResourceMgr.SyncLoadMaterial", "import('ResourceMgr').SyncLoadMaterial('paint', true)")]
+    [InlineData("ResourceMgr.SyncLoadTexture", "import('ResourceMgr').SyncLoadTexture('skin', true)")]
+    public void A_destroyed_asset_that_every_scene_is_handed_is_refused_or_handed_afresh(string road, string ask) => Scripts.Run(() =>
+    {
+        using var content = ServeContent();
+        ServeScenes();
+        Build(Place.Screen);
+        var handed = Scripts.Get<Asset>(ask);
+        Assert.NotNull(handed);
+        Scripts.Set("handed", handed);
+
+        Scripts.State.Run("cs.DestroyObject(handed) handed:DestroyNow()");
+        Sandbox.Host.Step();
+        bool refused = handed.IsAlive();
+        Sandbox.Host.ClearLog();
+        LoadNextScene(Game.Instance());
+
+        Assert.Equal(LastingParts.Assets[road].StartsWith("refused", StringComparison.Ordinal), refused);
+        Assert.True(Scripts.Get<Asset>(ask).IsAlive(), $"{road} handed the next scene nothing that lives");
+    });
+}
