@@ -797,7 +797,8 @@ end
 
 local function nothing() end
 
--- Each managed type has one of these. A member is looked up once; after that a method costs two table reads.
+-- Each managed type has one of these. A member is looked up once; after that a method costs two table reads. A name
+-- that no member carries is looked up each time, and never kept: the names that a script makes up are without end.
 function helpers.newMetatable()
   local methods, getters, setters = {}, {}, {}
   local describe, countItems, construct, getItem, findReader, setItem, findWriter =
@@ -816,7 +817,11 @@ function helpers.newMetatable()
     if type(key) ~= "string" then
       return (getItem(self, key))
     end
-    method, getter = findReader(self, key)
+    local named
+    method, getter, named = findReader(self, key)
+    if not (method or getter or named) then
+      return nil
+    end
     methods[key], getters[key] = method, getter or nothing
     return self[key]
   end
