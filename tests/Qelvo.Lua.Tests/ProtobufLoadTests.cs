@@ -69,6 +69,26 @@ public sealed class ProtobufLoadTests : LuaTest
         Assert.Equal([results[0], 4.0, 0.0], results);
     }
 
+    // What the bytes of a set become is made before any of its names can be measured: two bytes a file, a message or a
+    // field, each an object with a list for every repeated field of its kind, made hundreds of times their bytes.
+    [Theory]
+    [InlineData("empty files", "'\\10\\0'")]
+    [InlineData("empty messages of one file", "'\\10\\2\\34\\0'")]
+    [InlineData("empty fields of a message", "'\\10\\4\\34\\2\\18\\0'")]
+    [InlineData("values that the set's fields do not take", "'\\8\\0'")]
+    public void The_bytes_of_a_set_are_measured_before_they_are_parsed(string parts, string part)
+    {
+        State.Run($"bytes = ({part}):rep(2^20 / #{part})");
+        State.Collect();
+        State.MemoryCeiling = State.BytesInUse + (8 << 20);
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        var results = State.Run("local ok, failure = pcall(protobuf_c.load, bytes) bytes = nil return ok, failure")!;
+
+        Assert.Equal([false, "not enough memory"], results);
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        Assert.True(allocated < 8 << 20, $"{parts}: {allocated} bytes were made for a mebibyte");
+    }
+
     // A file of one message: its repeated integers f1 to fN, an integer n, and a field of another message if one is named.
     static byte[] Set(string file, string name, int fields, (string Name, string Type)? message = null, params string[] imports)
     {

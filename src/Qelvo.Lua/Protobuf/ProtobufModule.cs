@@ -45,7 +45,9 @@ public sealed class ProtobufModule
     /// <script>load(bytes): true</script>
     int Load(LuaStack lua)
     {
-        var set = FileDescriptorSet.Parser.ParseFrom(RequiredBytes(lua, 1));
+        byte[] given = RequiredBytes(lua, 1);
+        lua.State.ChargeConversion(ParsedSize.Of(given, FileDescriptorSet.Descriptor));
+        var set = FileDescriptorSet.Parser.ParseFrom(given);
         var depths = MeasureImports(set);
         var merged = new Dictionary<string, (ByteString Bytes, long Cost)>(files);
         foreach (var file in set.File)
