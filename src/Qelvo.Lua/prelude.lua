@@ -276,7 +276,12 @@ function globals.load(chunk, name, mode, environment)
       count = count + 1
       pieces[count] = piece
     end
-    chunk = concat(pieces)
+    -- Pieces that do not fit once joined are refused as a source that does not compile is.
+    local joined, text = pcall(concat, pieces)
+    if not joined then
+      return nil, text
+    end
+    chunk = text
     if name == nil then
       name = "=(load)"
     end
