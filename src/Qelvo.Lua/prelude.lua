@@ -314,7 +314,7 @@ local replacingSize = native.BufferSizes()
 local startReplacing, nextReplacing, joinReplaced = native.StartReplacing, native.NextReplacing, native.JoinReplaced
 
 -- A replacement's buffer and the table of its places are used again by the next one, a few of them: a callback may
--- replace too. One that ends in an error leaves its own to the collector.
+-- replace too. One that ends in an error leaves its own to the collector, and so does one whose places grew long.
 local spareBuffers, sparePlaces, spares = {}, {}, 0
 
 local function replacedBy(replacement, byTable, buffer, places, ran, s, pattern, most)
@@ -354,7 +354,10 @@ local function replacedBy(replacement, byTable, buffer, places, ran, s, pattern,
   if not joined then
     error(result, 2)
   end
-  if spares < 4 then
+  -- A spare keeps only its room, no more than a buffer's worth: the captures, the values and the places of a long
+  -- replacement go with the call.
+  if spares < 4 and count <= replacingSize then
+    clear(buffer)
     clear(places)
     spares = spares + 1
     spareBuffers[spares], sparePlaces[spares] = buffer, places
