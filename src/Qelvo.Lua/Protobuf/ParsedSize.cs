@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Google.Protobuf.Reflection;
 
 namespace Qelvo.Lua;
@@ -20,14 +19,13 @@ static class ParsedSize
     // The library refuses to nest deeper, so nothing beneath is ever made.
     const int DeepestNesting = 100;
 
-    // What an empty message of each type takes, worked out once: the types are those of the descriptor set's own schema.
-    static readonly ConcurrentDictionary<MessageDescriptor, long> Empty = [];
+    public static long Of(ReadOnlySpan<byte> bytes, MessageDescriptor type) => Of(bytes, type, depth: 0, []);
 
-    public static long Of(ReadOnlySpan<byte> bytes, MessageDescriptor type) => Of(bytes, type, depth: 0);
-
-    static long Of(ReadOnlySpan<byte> bytes, MessageDescriptor type, int depth)
+    // What an empty message of each type takes is worked out once for the call: a type's fields are listed anew each time.
+    static long Of(ReadOnlySpan<byte> bytes, MessageDescriptor type, int depth, Dictionary<MessageDescriptor, long> empty)
     {
-        long size = Empty.GetOrAdd(type, EmptyBytes);
+        if (!empty.TryGetValue(type, out long size))
+            empty[type] = size = EmptyBytes(type);
 
         // Bytes that do not follow the wire rules end the reading here, and the library refuses them.
         int at = 0;
@@ -56,7 +54,7 @@ static class ParsedSize
             size += item + field switch
             {
                 null => (long)length,
-                { FieldType: FieldType.Message } when depth < DeepestNesting => Of(body, field.MessageType, depth + 1),
+                { FieldType: FieldType.Message } when depth < DeepestNesting => Of(body, field.MessageType, depth + 1, empty),
                 { FieldType: FieldType.String or FieldType.Bytes } => TextBytes + (2 * (long)length),
                 _ => FieldBytes * (long)length,
             };
