@@ -16,8 +16,8 @@ static class ParsedSize
     // A string's object besides its characters, which are two bytes each at most; and what an unknown field is kept as.
     const long TextBytes = 32, UnknownBytes = 160;
 
-    // The library refuses to nest deeper, so nothing beneath is ever made.
-    const int DeepestNesting = 100;
+    /// <summary>The library refuses to nest deeper, so nothing beneath is ever made.</summary>
+    internal const int DeepestNesting = 100;
 
     public static long Of(ReadOnlySpan<byte> bytes, MessageDescriptor type) => Of(bytes, type, depth: 0, []);
 
