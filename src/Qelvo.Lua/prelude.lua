@@ -276,7 +276,12 @@ function globals.load(chunk, name, mode, environment)
       count = count + 1
       pieces[count] = piece
     end
-    chunk = concat(pieces)
+    -- Pieces that do not fit once joined are refused as a source that does not compile is.
+    local joined, text = pcall(concat, pieces)
+    if not joined then
+      return nil, text
+    end
+    chunk = text
     if name == nil then
       name = "=(load)"
     end
@@ -309,7 +314,7 @@ local replacingSize = native.BufferSizes()
 local startReplacing, nextReplacing, joinReplaced = native.StartReplacing, native.NextReplacing, native.JoinReplaced
 
 -- A replacement's buffer and the table of its places are used again by the next one, a few of them: a callback may
--- replace too. One that ends in an error leaves its own to the collector.
+-- replace too. One that ends in an error leaves its own to the collector, and so does one whose places grew long.
 local spareBuffers, sparePlaces, spares = {}, {}, 0
 
 local function replacedBy(replacement, byTable, buffer, places, ran, s, pattern, most)
@@ -349,7 +354,10 @@ local function replacedBy(replacement, byTable, buffer, places, ran, s, pattern,
   if not joined then
     error(result, 2)
   end
-  if spares < 4 then
+  -- A spare keeps only its room, no more than a buffer's worth: the captures, the values and the places of a long
+  -- replacement go with the call.
+  if spares < 4 and count <= replacingSize then
+    clear(buffer)
     clear(places)
     spares = spares + 1
     spareBuffers[spares], sparePlaces[spares] = buffer, places
@@ -797,7 +805,8 @@ end
 
 local function nothing() end
 
--- Each managed type has one of these. A member is looked up once; after that a method costs two table reads.
+-- Each managed type has one of these. A member is looked up once; after that a method costs two table reads. A name
+-- that no member carries is looked up each time, and never kept: the names that a script makes up are without end.
 function helpers.newMetatable()
   local methods, getters, setters = {}, {}, {}
   local describe, countItems, construct, getItem, findReader, setItem, findWriter =
@@ -816,7 +825,11 @@ function helpers.newMetatable()
     if type(key) ~= "string" then
       return (getItem(self, key))
     end
-    method, getter = findReader(self, key)
+    local named
+    method, getter, named = findReader(self, key)
+    if not (method or getter or named) then
+      return nil
+    end
     methods[key], getters[key] = method, getter or nothing
     return self[key]
   end

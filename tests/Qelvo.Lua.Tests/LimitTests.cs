@@ -210,6 +210,7 @@ public sealed class LimitTests : LuaTest
     [InlineData("load(source)")]
     [InlineData("loadstring(source)")]
     [InlineData("load(function() local piece = source source = nil return piece end)")]
+    [InlineData("load(function() pieces = (pieces or 0) + 1 return pieces <= 8 and source or nil end)")]
     public void A_chunk_past_the_ceiling_is_refused_as_it_compiles(string compile)
     {
         var results = State.Run($"source = ('a=1 '):rep({Ceiling / 16}) return pcall(function() return {compile} end)")!;

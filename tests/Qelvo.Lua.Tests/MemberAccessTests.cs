@@ -60,6 +60,33 @@ public sealed class MemberAccessTests : LuaTest
     [InlineData("return import('Vector2')(1, 2):ToString(('0'):rep(2^20), nil)", "at most 256 bytes")]
     public void Misuse_is_a_logged_failure(string script, string reason) => AssertFails(script, reason);
 
+    // The metatable of a type remembered every name read from it, made up or not, for as long as the state lasted: names of
+    // a mebibyte, each read once and let go of by the script, filled the scripts' memory for good.
+    [Theory]
+    [InlineData("an object", "g")]
+    [InlineData("a class", "Gadget")]
+    [InlineData("a value", "V(1, 2, 3)")]
+    public void A_name_that_no_member_carries_is_not_kept_once_read(string receiver, string value)
+    {
+        State.Collect();
+        long before = State.BytesInUse;
+        State.MemoryCeiling = before + (24 << 20);
+        var results = State.Run($$"""
+            local receiver = {{value}}
+            local found = 0
+            for i = 1, 32 do
+              if receiver[('n'):rep(2^20) .. i] ~= nil then found = found + 1 end
+              collectgarbage()
+            end
+            return found, receiver.Size or receiver.Limit or receiver.x
+            """)!;
+
+        State.Collect();
+        Assert.Equal(0.0, results[0]);
+        Assert.NotNull(results[1]);
+        Assert.True(State.BytesInUse - before < 1 << 20, $"{receiver}: {State.BytesInUse - before} bytes were kept");
+    }
+
     // Each way in that a number becomes an integer: a member's int, an export's reading of one, and a narrower one. What
     // wrapped before gave 2^32 + 5 as 5 and -2^31 - 1 as the largest count of all.
     [Theory]

@@ -326,6 +326,28 @@ public sealed class PatternTests : LuaTest
         Assert.Equal(new object?[] { "yxy", 1.0 }, State.Run("""return ("xxy"):gsub("^x", "y", 1)"""));
     }
 
+    // A replacement by a function or a table keeps its buffers for the next one, and they kept what it had held: its last
+    // captures, whatever their length, and a place for each of its matches, until another replacement took them.
+    [Theory]
+    [InlineData("a long capture for a function", "s:gsub('(.+)', function(c) return 'y' end)")]
+    [InlineData("a long capture for a table", "s:gsub('(.+)', {})")]
+    [InlineData("many matches", "s:gsub('x', function() return 'y' end)")]
+    public void What_a_replacement_held_goes_with_it(string held, string replacement)
+    {
+        var grew = State.Run($$"""
+            local function collect() for _ = 1, 12 do collectgarbage() end end
+            collect()
+            local before = collectgarbage('count')
+            local s = ('x'):rep(2^20)
+            {{replacement}}
+            s = nil
+            collect()
+            return collectgarbage('count') - before
+            """)![0];
+
+        Assert.True(grew is double kilobytes && kilobytes < 64, $"{held}: {grew} KB stayed");
+    }
+
     // A set is tried member by member, so one step of a long one is long work: it is counted by the bytes that it reads,
     // and the clock is looked at within a bounded number of them. Each case reads the set once at each of 4 KiB of places.
     [Theory]

@@ -20,6 +20,7 @@ static class MemberAccess
             return lua.PushNil() + lua.Push<NativeFunction>(CountItems);
 
         // The exact spelling goes first: a class may have both a field "size" and a method "Size".
+        bool named = false;
         foreach (string spelling in Spellings(name))
         {
             if (TypeMembers.Getter(type, spelling, isStatic) is { } getter)
@@ -27,9 +28,13 @@ static class MemberAccess
 
             if (TypeMembers.Method(type, spelling, isStatic) is { } method)
                 return lua.Push(method);
+
+            named |= TypeMembers.MayName(type, spelling);
         }
 
-        return 0;
+        // Whether the type's metatable may remember that nothing is read by the name: only a name that a member carries,
+        // since a script may read any name it makes up, as long as it likes.
+        return lua.PushNil() + lua.PushNil() + lua.Push(named);
     }
 
     static int FindWriter(LuaStack lua)

@@ -50,7 +50,7 @@ static partial class TypeMembers
             : null);
 
     /// <summary>Whether a member of the type, or an extension method, could have the name.</summary>
-    static bool MayName(Type type, string name) =>
+    public static bool MayName(Type type, string name) =>
         (!type.IsEnum || name != "Value") && !ScriptTypes.IsExtensionName(name)
             ? Names.GetOrAdd(type, static type => NamesOf(type)).Contains(name)
             : true;

@@ -22,10 +22,14 @@ public sealed class ProtobufModule
     /// </summary>
     internal const int DeepestImports = 100;
 
+    // What the module keeps of its descriptor sets, charged to the state for as long as it keeps them.
+    static readonly int KeptKey = KeptValues.KeyOf("(loaded descriptor sets)");
+
     readonly Dictionary<string, MessageDescriptor> descriptors = [];
     readonly Dictionary<string, int> importDepths = [];
     readonly Dictionary<MessageDescriptor, MessageLayout> layouts = [];
-    readonly Dictionary<string, ByteString> files = [];
+    readonly Dictionary<string, (ByteString Bytes, long Cost)> files = [];
+    long keptCost;
 
     public static int Open(LuaStack lua)
     {
@@ -41,14 +45,29 @@ public sealed class ProtobufModule
     /// <script>load(bytes): true</script>
     int Load(LuaStack lua)
     {
-        var set = FileDescriptorSet.Parser.ParseFrom(RequiredBytes(lua, 1));
+        byte[] given = RequiredBytes(lua, 1);
+        lua.State.ChargeConversion(ParsedSize.Of(given, FileDescriptorSet.Descriptor));
+        var set = FileDescriptorSet.Parser.ParseFrom(given);
         var depths = MeasureImports(set);
-        lua.State.ChargeConversion(DescriptorNames.Measure(set));
-        var merged = new Dictionary<string, ByteString>(files);
+        var merged = new Dictionary<string, (ByteString Bytes, long Cost)>(files);
         foreach (var file in set.File)
-            merged[file.Name] = file.ToByteString();
+        {
+            var bytes = file.ToByteString();
+            merged[file.Name] = (bytes, bytes.Length + DescriptorNames.Measure(new FileDescriptorSet { File = { file } }));
+        }
 
-        foreach (var file in FileDescriptor.BuildFromByteStrings(merged.Values))
+        // Every file is built again with the new ones, so that what imports a replaced file names the new one: while they
+        // are built, the old ones stand beside them.
+        long kept = 0;
+        foreach (var (_, cost) in merged.Values)
+            kept += cost;
+
+        lua.State.ChargeConversion(DescriptorNames.Measure(set) + keptCost);
+        var built = FileDescriptor.BuildFromByteStrings(merged.Values.Select(file => file.Bytes));
+        lua.State.Made.Keep(null, KeptKey, kept, refuse: true);
+        keptCost = kept;
+        ForgetLayouts(lua);
+        foreach (var file in built)
         {
             files[file.Name] = merged[file.Name];
             Add(file.MessageTypes);
@@ -58,6 +77,20 @@ public sealed class ProtobufModule
             importDepths[name] = depth;
 
         return lua.Push(true);
+    }
+
+    // The layouts are of the descriptors that a load has just built again, which no message is encoded or decoded by any
+    // more. Their metatables stay with the messages that were decoded by them.
+    void ForgetLayouts(LuaStack lua)
+    {
+        foreach (var layout in layouts.Values)
+        {
+            luaL_unref(lua.Thread, Registry, layout.Metatable);
+            foreach (var field in layout.Fields)
+                luaL_unref(lua.Thread, Registry, field.Key);
+        }
+
+        layouts.Clear();
     }
 
     /// <summary>

@@ -83,6 +83,9 @@ public static class RecursiveWalks
         ("A loaded schema's nested message types, which its parser reads at most 100 levels deep; a field's layout is made "
             + "when it is first used, so a message that holds itself is made once.",
         ["Qelvo.Lua.ProtobufModule.Add", "Qelvo.Lua.ProtobufModule.LayoutOf"]),
+        ("The bytes of a descriptor set measured before they are parsed, each nested message once, no deeper than the "
+            + "parser reads them (ParsedSize.DeepestNesting, 100).",
+        ["Qelvo.Lua.ParsedSize.Of"]),
         ("Reading or pushing one value of a call, which converts a mismatch's description or a type's metatable once; "
             + "metatables follow the client's own types.",
         [
