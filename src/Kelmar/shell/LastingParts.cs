@@ -46,7 +46,7 @@ static class LastingParts
     public static IReadOnlyDictionary<string, string> Assets { get; } = new Dictionary<string, string>
     {
         ["Shader.Find"] = SharedShader,
-        ["Shader.Parse"] = SharedShader,
+        ["Shader.Parse"] = "the caller's own, as a scene's shaders are: a destroy takes it, and the next find of its name finds the engine's own or none",
         ["ResourceMgr.FindShader"] = SharedShader,
         ["ResourceMgr.FindFont"] = "refused: the preloaded fonts are every scene's until the bundles close",
         ["ResourceMgr.SyncLoadAnimationClip"] = LoadedAfresh,

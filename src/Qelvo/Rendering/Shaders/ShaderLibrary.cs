@@ -1,6 +1,9 @@
 namespace Qelvo;
 
-/// <summary>The shaders of one engine by name, which every scene shares: none is destroyed while it is the one of its name.</summary>
+/// <summary>
+/// The shaders of one engine by name. The engine's own, made as they are first found, are every scene's and refuse a
+/// destroy; one that a file added is its maker's, goes when it is destroyed, and leaves its name to the engine's own.
+/// </summary>
 sealed class ShaderLibrary : EngineSystem
 {
     const string Shares = "the shaders found by name";
@@ -32,12 +35,7 @@ sealed class ShaderLibrary : EngineSystem
         lock (shaders)
         {
             foreach (var shader in named)
-            {
-                if (shaders.TryGetValue(shader.Name, out var replaced))
-                    replaced.Unshare();
-
-                shaders[shader.Name] = Shared(shader);
-            }
+                shaders[shader.Name] = shader;
         }
 
         return named[0];
