@@ -11,6 +11,11 @@ public interface ICountedObject
     /// opened as it is first drawn: what it holds so, in place of what it told before, until it is destroyed.</summary>
     void Holds(long bytes);
 
+    /// <summary>Asked before the object comes to hold so many bytes outside its members (<see cref="Holds"/>), before it
+    /// makes any of them: false when its payer has no room for them, as a frame draws it.</summary>
+    /// <exception cref="Exception">The payer has no room inside a call or step of its own: that call or step fails.</exception>
+    bool RoomFor(long bytes) => true;
+
     /// <summary>Told what making the object took of the managed heap, its class with all that its fields start with (a
     /// buffer made as it is), which may be far more than its class alone.</summary>
     void Took(long bytes);
