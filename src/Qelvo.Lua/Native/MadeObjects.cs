@@ -984,15 +984,15 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         }
 
         /// <summary>Asks for what <see cref="Holds"/> will charge, beyond what it charges already: refused by throwing
-        /// inside a call or step, where a refusal ends it, and by answering false as a frame draws.</summary>
-        /// <exception cref="ScriptError">There is no room, inside a call or step.</exception>
-        public bool RoomFor(long bytes)
+        /// inside a call or step when that is to fail, and otherwise by answering false.</summary>
+        /// <exception cref="ScriptError">There is no room, inside a call or step that is to fail.</exception>
+        public bool RoomFor(long bytes, bool failsCall = true)
         {
             if (!IsMade || Bytes < 0 || Environment.CurrentManagedThreadId != owner.thread)
                 return true;
 
             long more = Math.Max(0, bytes - KeptAt(HeldKey));
-            if (owner.InCall || owner.steps > 0)
+            if (failsCall && (owner.InCall || owner.steps > 0))
             {
                 owner.MakeRoom(more);
                 return true;

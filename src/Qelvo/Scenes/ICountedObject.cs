@@ -12,9 +12,11 @@ public interface ICountedObject
     void Holds(long bytes);
 
     /// <summary>Asked before the object comes to hold so many bytes outside its members (<see cref="Holds"/>), before it
-    /// makes any of them: false when its payer has no room for them, as a frame draws it.</summary>
-    /// <exception cref="Exception">The payer has no room inside a call or step of its own: that call or step fails.</exception>
-    bool RoomFor(long bytes) => true;
+    /// makes any of them: false when its payer has no room for them.</summary>
+    /// <param name="failsCall">Whether a refusal inside a call or step of the payer's own fails that call or step by
+    /// throwing, rather than answering false: not for work, such as a draw, that must not stop halfway.</param>
+    /// <exception cref="Exception">The payer has no room inside a call or step of its own, and it fails.</exception>
+    bool RoomFor(long bytes, bool failsCall = true) => true;
 
     /// <summary>Told what making the object took of the managed heap, its class with all that its fields start with (a
     /// buffer made as it is), which may be far more than its class alone.</summary>
