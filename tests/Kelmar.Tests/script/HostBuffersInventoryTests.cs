@@ -5,7 +5,7 @@ namespace Kelmar.Tests;
 
 /// <summary>
 /// Every place in the product's source that makes a buffer whose size the code does not fix (an array, a list of a given
-/// capacity or one made to hold more, a rented or native block, a device buffer, the C library's own blocks) is listed with who pays for it and when
+/// capacity or one made to hold more, an array resized, a rented or native block, a device buffer, the C library's own blocks) is listed with who pays for it and when
 /// it is asked for, since a buffer sized by what a script or a file chose must be asked for before it is made. A site that
 /// comes in unlisted fails by its file and text, and so does an entry whose site has gone.
 /// </summary>
@@ -31,6 +31,9 @@ public partial class HostBuffersInventoryTests
         [("Kelmar.Protocol/Frames/GameFrame.cs", "new byte[MSG_OFFSET_DATA + payload.Length]")] = Measured,
         [("Kelmar.Protocol/ReliableUdp/PackageWriter.cs", "new byte[Rudp.PACKAGE_LEN]")] = Fixed,
         [("Kelmar/battle/effects/ArrowManager.cs", "new Vector3[ArrowMesh.VERTICES_COUNT_PER_ARROW]")] = Fixed,
+        [("Kelmar/battle/effects/ArrowMesh.cs", "Array.Resize(ref m_ArrowTriangles, capacity * SlotTriangles.Length)")] = Measured,
+        [("Kelmar/battle/effects/ArrowMesh.cs", "Array.Resize(ref m_ArrowUV, capacity * VERTICES_COUNT_PER_ARROW)")] = Measured,
+        [("Kelmar/battle/effects/ArrowMesh.cs", "Array.Resize(ref m_ArrowVertices, capacity * VERTICES_COUNT_PER_ARROW)")] = Measured,
         [("Kelmar/battle/grids/Formation.cs", "new Vector3[count]")] = Caller,
         [("Kelmar/battle/grids/WarriorFormation.cs", "new Vector3[count]")] = Caller,
         [("Kelmar/battle/troops/Warrior.Loading.cs", "new bool[kinds.Count - 1]")] = Measured,
@@ -64,8 +67,13 @@ public partial class HostBuffersInventoryTests
         [("Kelmar/world/pathfinding/grid/AGrid.Map.cs", "new AGrid[x_size, y_size]")] = Declared,
         [("Kelmar/world/pathfinding/grid/AGrid.Map.cs", "new int[x_size * y_size]")] = Declared,
         [("Kelmar/world/pathfinding/grid/AGridBI.cs", ".EnsureCapacity(places)")] = Measured,
+        [("Kelmar/world/pathfinding/grid/AGridBI.cs", "Array.Resize(ref upon_block_level, places)")] = Caller,
+        [("Kelmar/world/pathfinding/grid/AGridBI.cs", "Array.Resize(ref upon_uids, places)")] = Caller,
         [("Kelmar/world/pathfinding/grid/AGridBI.cs", "new int[FirstPlaces]")] = Fixed,
         [("Kelmar/world/pathfinding/paths/ASearch.Sampling.cs", "new Milestone[Math.Max(mResuleUsePath.Count, milestones.Length * 2)]")] = Measured,
+        [("Kelmar/world/pathfinding/search/OpenList.cs", "Array.Resize(ref cellOfSlot, slotCount * 2)")] = Measured,
+        [("Kelmar/world/pathfinding/search/OpenList.cs", "Array.Resize(ref heap, slotCount * 2)")] = Measured,
+        [("Kelmar/world/pathfinding/search/OpenList.cs", "Array.Resize(ref placeOfSlot, slotCount * 2)")] = Measured,
         [("Kelmar/world/pathfinding/search/OpenList.cs", "new AGrid[InitialCapacity]")] = Fixed,
         [("Kelmar/world/pathfinding/search/OpenList.cs", "new Entry[InitialCapacity]")] = Fixed,
         [("Kelmar/world/pathfinding/search/OpenList.cs", "new int[InitialCapacity]")] = Fixed,
@@ -99,10 +107,15 @@ public partial class HostBuffersInventoryTests
         [("Qelvo.UI/Text/TextDirection.cs", "new int[length + 1]")] = Measured,
         [("Qelvo.UI/Text/TextDirection.cs", "new int[text.Length]")] = Measured,
         [("Qelvo.UI/Widgets/Geometry.cs", ".EnsureCapacity(RoomFor(vertices.Count + 4L * quads))")] = Measured,
+        [("Qelvo/Animation/Clips/Rig.cs", "Array.Resize(ref blends, room)")] = Measured,
+        [("Qelvo/Animation/Clips/Rig.cs", "Array.Resize(ref channels, room)")] = Measured,
+        [("Qelvo/Animation/Clips/Rig.cs", "Array.Resize(ref places, room)")] = Measured,
+        [("Qelvo/Animation/Clips/Rig.cs", "Array.Resize(ref rests, room)")] = Measured,
         [("Qelvo/Animation/Clips/Rig.cs", "new List<ClipTrack>(clip.Tracks.Length)")] = Measured,
         [("Qelvo/Animation/Clips/Rig.cs", "new List<int>(clip.Tracks.Length)")] = Measured,
         [("Qelvo/Animation/Controllers/WaysByTime.cs", "new First[timed.Count]")] = Measured,
         [("Qelvo/Animation/Controllers/WaysByTime.cs", "new int[timed.Count]")] = Measured,
+        [("Qelvo/Animation/Timed/PointCache.cs", "Array.Resize(ref points, vertices)")] = Declared,
         [("Qelvo/Assets/ArchiveDirectory.cs", "new byte[count]")] = Budget,
         [("Qelvo/Assets/Content/ObjectIndex.cs", "new Transform[count]")] = Budget,
         [("Qelvo/Assets/Content/ObjectIndex.cs", "new int[count]")] = Budget,
@@ -126,6 +139,8 @@ public partial class HostBuffersInventoryTests
         [("Qelvo/Audio/Sound.cs", "new float[SampleStream.WindowFrames * Channels]")] = Bound,
         [("Qelvo/Device/Folders.cs", "new byte[file.Length]")] = Own,
         [("Qelvo/Logging/ConsoleText.cs", "new List<byte>(bytes.Length + 1)")] = Measured,
+        [("Qelvo/Maths/BoundsTree.cs", "Array.Resize(ref groups, used * 2)")] = Measured,
+        [("Qelvo/Maths/BoundsTree.cs", "Array.Resize(ref nodes, used * 2)")] = Measured,
         [("Qelvo/Maths/BoundsTree.cs", "ArrayPool<int>.Shared.Rent(items.Length * 2)")] = Measured,
         [("Qelvo/Maths/BoundsTree.cs", "new Node[Math.Max(capacity, 1)]")] = Measured,
         [("Qelvo/Maths/BoundsTree.cs", "new float[items.Length]")] = Measured,
@@ -149,6 +164,7 @@ public partial class HostBuffersInventoryTests
         [("Qelvo/Navigation/Outlines.cs", "new List<Coordinate>(polygon.ExteriorRing.Coordinates[..^1])")] = Measured,
         [("Qelvo/Navigation/Outlines.cs", "new List<HoleNotch>(holes.Count)")] = Measured,
         [("Qelvo/Navigation/TileSeams.cs", "new List<Triangle>(triangles.Count)")] = Measured,
+        [("Qelvo/Particles/ParticleEmitter.cs", "Array.Resize(ref particles, (int)BitOperations.RoundUpToPowerOf2((uint)(Count + count)))")] = Declared,
         [("Qelvo/Physics/ColliderIndex.cs", "new int[arrivals.Count]")] = Measured,
         [("Qelvo/Rendering/Graphics.cs", "new ByteColor[area.Width * area.Height]")] = Measured,
         [("Qelvo/Rendering/Meshes/Mesh.Combining.cs", "new T[parts.Sum(part => part.Mesh.VertexCount)]")] = Caller,
@@ -157,12 +173,18 @@ public partial class HostBuffersInventoryTests
         [("Qelvo/Rendering/Meshes/MeshBuffer.cs", "new T[capacity]")] = Parts,
         [("Qelvo/Rendering/Meshes/MeshBuilder.cs", ".Capacity = Capacity(list, more)")] = Caller,
         [("Qelvo/Rendering/Renderers/SkinRenderer.cs", "new Matrix4x4[bindPoses.Length]")] = Measured,
+        [("Qelvo/Rendering/Shaders/ShaderParser.cs", "Array.Resize(ref numbers, 4)")] = Fixed,
         [("Qelvo/Rendering/Textures/ImageTexture.cs", "new ByteColor[width * height]")] = Parts,
+        [("Qelvo/Scenes/PathWalk.cs", "Array.Resize(ref frames, frames.Length * 2)")] = Measured,
         [("Qelvo/Scenes/PathWalk.cs", "new int[size]")] = Measured,
+        [("Qelvo/Scenes/PoseArrays.cs", "Array.Resize(ref array, room)")] = Measured,
         [("Qelvo/Scenes/PoseArrays.cs", "new Quaternion[room]")] = Measured,
         [("Qelvo/Scenes/PoseArrays.cs", "new Vector3[room]")] = Measured,
         [("Qelvo/Scenes/PoseArrays.cs", "new bool[room]")] = Measured,
+        [("Qelvo/Scenes/PoseStore.cs", "Array.Resize(ref bones, room)")] = Measured,
         [("Qelvo/Scenes/PoseStore.cs", "new Transform[FirstRoom]")] = Fixed,
+        [("Qelvo/Scenes/SceneObject.Components.cs", "Array.Resize(ref components, Math.Max(4, componentCount * 2))")] = Measured,
+        [("Qelvo/Scenes/SceneObject.Components.cs", "Array.Resize(ref declaring, Math.Max(4, declaringCount * 2))")] = Measured,
         [("Qelvo/Scenes/SceneOrder.cs", "new List<(long[] Key, SceneObject Found)>(objects.Count)")] = Measured,
         [("Qelvo/Scenes/SceneOrder.cs", "new SceneObject[keyed.Count]")] = Measured,
         [("Qelvo/Scenes/SceneOrder.cs", "new long[depth + 1]")] = Measured,
@@ -248,7 +270,7 @@ public partial class HostBuffersInventoryTests
         return kept.ToString();
     }
 
-    [GeneratedRegex(@"\bnew\s+[A-Za-z_][\w.]*(<[\w.,\s<>()?]*>)?\s*\[|\bnew\s+List<[^;]*?>\s*\(|\bGC\.Allocate(Uninitialized)?Array<[^>]+>\s*\(|\bArrayPool<[^>]+>\.Shared\.Rent\s*\(|\bNativeMemory\.(Alloc|AllocZeroed|Realloc|AlignedAlloc)\s*\(|\.(BufferData(<[^>]+>)?|TexImage2D|RenderbufferStorage\w*|EnsureCapacity)\s*\(|\.Capacity\s*=(?!=)")]
+    [GeneratedRegex(@"\bnew\s+[A-Za-z_][\w.]*(<[\w.,\s<>()?]*>)?\s*\[|\bnew\s+List<[^;]*?>\s*\(|\bArray\.Resize(<[^>]+>)?\s*\(|\bGC\.Allocate(Uninitialized)?Array<[^>]+>\s*\(|\bArrayPool<[^>]+>\.Shared\.Rent\s*\(|\bNativeMemory\.(Alloc|AllocZeroed|Realloc|AlignedAlloc)\s*\(|\.(BufferData(<[^>]+>)?|TexImage2D|RenderbufferStorage\w*|EnsureCapacity)\s*\(|\.Capacity\s*=(?!=)")]
     private static partial Regex ManagedSite();
 
     [GeneratedRegex(@"\b(malloc|calloc|realloc|mmap)\s*\(")]
