@@ -4,31 +4,22 @@ namespace Qelvo.UI;
 public sealed class Font : Asset
 {
     readonly byte[] file;
-    readonly Lock opening = new();
     ITypeface? face;
     bool opened, refusedTold;
 
     public Font(byte[] file) => this.file = file;
 
     /// <summary>The face, opened as it is first asked for; none while the system's must stand in for it.</summary>
-    /// <remarks>A face whose room its payer refused is not opened, and is asked for again at the next text.</remarks>
+    /// <remarks>Texts are laid out on the main thread, which alone opens it. A face whose room its payer refused is not
+    /// opened, and is asked for again at the next text.</remarks>
     internal ITypeface? Face
     {
         get
         {
-            if (Volatile.Read(ref opened))
-                return face;
+            if (!opened && TryOpen(out var made))
+                (face, opened) = (made, true);
 
-            lock (opening)
-            {
-                if (!opened && TryOpen(out var made))
-                {
-                    face = made;
-                    Volatile.Write(ref opened, true);
-                }
-
-                return face;
-            }
+            return face;
         }
     }
 
@@ -39,7 +30,7 @@ public sealed class Font : Asset
     public const int BytesInALetter = 256;
 
     /// <summary>What the first text in the font counts for in the frame's share of layout, on top of its letters.</summary>
-    internal long OpeningWeight => Volatile.Read(ref opened) ? 0 : file.Length / BytesInALetter;
+    internal long OpeningWeight => opened ? 0 : file.Length / BytesInALetter;
 
     /// <summary>
     /// What a face holds on top of its file: a copy for the shaper and the drawer each, and their caches. Its glyphs are

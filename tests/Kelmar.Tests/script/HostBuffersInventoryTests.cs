@@ -169,6 +169,7 @@ public partial class HostBuffersInventoryTests
         [("Qelvo/Rendering/Graphics.cs", "new ByteColor[area.Width * area.Height]")] = Measured,
         [("Qelvo/Rendering/Meshes/Mesh.Combining.cs", "new T[parts.Sum(part => part.Mesh.VertexCount)]")] = Caller,
         [("Qelvo/Rendering/Meshes/Mesh.cs", "new int[(int)MeshData.Triangles + 1]")] = Fixed,
+        [("Qelvo/Rendering/Meshes/Mesh.cs", "new int[count]")] = Caller,
         [("Qelvo/Rendering/Meshes/Mesh.cs", "new int[subMeshes.Count + 1]")] = Parts,
         [("Qelvo/Rendering/Meshes/MeshBuffer.cs", "new T[capacity]")] = Parts,
         [("Qelvo/Rendering/Meshes/MeshBuilder.cs", ".Capacity = Capacity(list, more)")] = Caller,
