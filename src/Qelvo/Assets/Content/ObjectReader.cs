@@ -9,7 +9,7 @@ sealed class ObjectReader
     readonly List<(Component Component, ContentNode Members)> unfilled = [];
 
     // A component whose members say how far it grows is counted once they are filled, before it first runs.
-    readonly List<(IDeclaresCost Component, ContentNode Members)> growing = [];
+    readonly List<(Component Component, ContentNode Members)> growing = [];
 
     // A component that shares what it makes of an asset with every other of its kind is counted once for that asset.
     readonly List<(IDeclaresSharedCost Component, ContentNode Members)> sharing = [];
@@ -37,8 +37,9 @@ sealed class ObjectReader
             members.Fill(component);
         }
 
+        // Once the whole tree is made, so that a component that walks it is counted for all of it.
         foreach (var (component, members) in reader.growing)
-            ContentBudget.Charge(members, component.DeclaredCost);
+            ContentBudget.Charge(members, ComponentCosts.Grown(component));
         foreach (var (component, members) in reader.sharing)
         {
             if (component.SharedCost is ({ } shared, var cost))
@@ -195,8 +196,8 @@ sealed class ObjectReader
 
             var component = inherited[i];
             unfilled.Add((component, members));
-            if (component is IDeclaresCost declared)
-                growing.Add((declared, members));
+            if (ComponentCosts.Grows(component))
+                growing.Add((component, members));
             if (component is IDeclaresSharedCost sharer)
                 sharing.Add((sharer, members));
         }
