@@ -222,64 +222,11 @@ sealed class ObjectReader
         }
     }
 
-    // What Transform.Find gives for each path of the table that has a slash: the first object, in the order of a walk, that
-    // the path reaches, each step one whole name without a slash of its own. The paths are laid out as a tree of their
-    // names, and one walk enters only the objects whose names so far begin some path, each once, however many paths
-    // share them.
-    static Dictionary<string, Transform> FirstAtEachPath(Transform parent, IReadOnlyList<ContentNode> members)
-    {
-        var top = new PathStep();
-        foreach (var member in members)
-        {
-            if (!member.Key.Contains('/'))
-                continue;
-
-            var step = top;
-            foreach (var name in member.Key.Split('/'))
-            {
-                var next = step.Next ??= [];
-                if (!next.TryGetValue(name, out var further))
-                    next[name] = further = new PathStep();
-                step = further;
-            }
-
-            step.Path = member.Key;
-        }
-
-        var reached = new Dictionary<string, Transform>();
-        var ahead = new Stack<(Transform Node, PathStep Step)>([(parent, top)]);
-        while (ahead.TryPop(out var at))
-        {
-            ReadingWork.CountPathStep();
-            if (at.Step.Path is { } path)
-                reached.TryAdd(path, at.Node);
-            if (at.Step.Next is not { } next)
-                continue;
-
-            // The children go on in reverse, so that the first comes off first.
-            var objects = at.Node.Children;
-            for (int i = objects.Length - 1; i >= 0; i--)
-            {
-                string name = objects[i].Name;
-                if (!name.Contains('/') && next.TryGetValue(name, out var step))
-                    ahead.Push((objects[i], step));
-            }
-        }
-
-        return reached;
-    }
-
-    sealed class PathStep
-    {
-        public Dictionary<string, PathStep>? Next;
-        public string? Path;
-    }
-
     // What each key names that the parent has already, looked up before any is added, so that a repeated name makes a
     // second child; by a table, for a parent of thousands. A new object has no children to look up, and the table and the
-    // answers are made only where there are some. A path is found in one walk for all the paths of the table, since each
-    // walked alone would walk every object of a name that many paths begin with. Apart from ApplyChildren, whose frame is
-    // taken once for each level of a chain of files that copy one another.
+    // answers are made only where there are some. The paths are found in one walk for all of them, since each walked
+    // alone would walk every object of a name that many paths begin with. Apart from ApplyChildren, whose frame is taken
+    // once for each level of a chain of files that copy one another.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     static SceneObject?[]? Inherited(IReadOnlyList<ContentNode> members, Transform parent)
     {
@@ -290,7 +237,7 @@ sealed class ObjectReader
             string key = members[i].Key;
             var child = key is "" ? parent
                 : parent.ChildCount == 0 ? null
-                : key.Contains('/') ? (atPath ??= FirstAtEachPath(parent, members)).GetValueOrDefault(key)
+                : key.Contains('/') ? (atPath ??= parent.FindEach(Paths(members))).GetValueOrDefault(key)
                 : (first ??= FirstOfEachName(parent)).GetValueOrDefault(key);
             if (child is not null)
                 (found ??= new SceneObject?[members.Count])[i] = child.SceneObject;
@@ -298,6 +245,9 @@ sealed class ObjectReader
 
         return found;
     }
+
+    static IEnumerable<string> Paths(IReadOnlyList<ContentNode> members) =>
+        members.Select(member => member.Key).Where(key => key.Contains('/'));
 
     static Dictionary<string, Transform> FirstOfEachName(Transform parent)
     {
