@@ -80,6 +80,7 @@ static class ContentChargeFigures
             [("troop.gltf", Qelvo.Tests.SkinnedModels.Parts(19, 50_000))]));
         yield return ("sound codebooks", Scene(
             ("Bell", """{ "SoundSource": { "sound": "bell.ogg" } }"""), [("bell.ogg", SoundFiles.OggWithBook(4, (1 << 18) - 2, 18))]));
+        yield return ("tree walkers", Scene(("Fade", """{ "from": "fade.template.json" }"""), [("fade.template.json", Walkers(150, 2_000))]));
         yield return ("particles", Scene(
             [.. Enumerable.Range(0, 4).Select(i => ($"Fire{i}", """{ "ParticleEmitter": { "maxParticles": 50000, "burst": 50000, "startLifetime": 1000 }, "ParticleRenderer": {} }"""))],
             []));
@@ -106,6 +107,11 @@ static class ContentChargeFigures
         string scene = $$"""{ "children": { {{string.Join(", ", children.Select(child => $"\"{child.Name}\": {child.Json}"))}} } }""";
         return BundleCheckFigures.Zip([("Scenes/fort.scene.json", Encoding.UTF8.GetBytes(scene)), .. files]);
     }
+
+    // Components that each keep the widgets of their tree and set their alphas every frame, all on the root of many widgets.
+    internal static byte[] Walkers(int walkers, int widgets) => Encoding.UTF8.GetBytes(
+        $$"""{ "UIWidgetAlphaCtrl": [{{string.Join(", ", Enumerable.Repeat("{}", walkers))}}], "children": { """
+        + string.Join(", ", Enumerable.Range(0, widgets).Select(i => $"\"W{i}\": {{ \"Block\": {{}} }}")) + " } }");
 
     internal static byte[] Crowd(int count) =>
         Encoding.UTF8.GetBytes($$"""{ "children": { {{string.Join(", ", Enumerable.Range(0, count).Select(i => $"\"M{i}\": {{}}"))}} } }""");

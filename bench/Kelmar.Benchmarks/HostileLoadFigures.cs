@@ -13,7 +13,9 @@ namespace Kelmar.Benchmarks;
 /// one may show, which shrinks, one tree of nearly as many objects as a load may make, and a table of labels of the
 /// longest text whose heights follow their texts, a screen of as many labels of the longest text as a load may hold, and
 /// a camera that casts a ray each frame through 200 shapes of one mesh of a million faces piled on one spot, and 4,000
-/// animators of one controller of as many ways as it may have.
+/// animators of one controller of as many ways as it may have, thousands of a copy's children named by paths through a
+/// name that hundreds of children share, and hundreds of components on one object that each set the alphas of its
+/// thousands of widgets in every frame.
 /// </summary>
 static class HostileLoadFigures
 {
@@ -28,7 +30,8 @@ static class HostileLoadFigures
         using var sandbox = BundleCheckFigures.Open();
         (string Case, byte[] Bundle, bool ComesIn)[] cases = [("paths", Paths(), true), ("components", Components(), false), ("label", ShrinkingLabel(Label.MostTextLength), true),
             ("tree", OneTree(), true), ("labels", SizedLabels(), true), ("screen", LongLabels(), true), ("stack", PiledFaces(), true),
-            ("animators", Animators(), true)];
+            ("animators", Animators(), true), ("child paths", ChildPaths(), true),
+            ("tree walkers", ContentChargeFigures.Scene(("Fade", """{ "from": "fade.template.json" }"""), [("fade.template.json", ContentChargeFigures.Walkers(150, 2_000))]), true)];
         // The client has laid out labels long before it enters a scene; the sandbox has not, and its first pays for the fonts.
         _ = LongestFrame(ShrinkingLabel(16));
         double longest = 0;
@@ -98,6 +101,18 @@ static class HostileLoadFigures
         var holders = string.Join(", ", Enumerable.Range(0, Count).Select(i => $"\"P{i}\": {{ \"children\": {{ \"End\": {{}} }} }}"));
         var paths = string.Join(", ", Enumerable.Range(0, Count).Select(i => $"\"P{i}/End\""));
         return SceneBundle($"{{ \"children\": {{ {holders}, \"Anchor\": {{ \"AnchorTo3DPoint\": {{ \"m_kGos\": [{paths}] }} }} }} }}");
+    }
+
+    // 10,000 children of a copy named by paths through a name that 600 children share, each found only under the last.
+    static byte[] ChildPaths()
+    {
+        const int Shared = 599, Ends = 10_000;
+        var leaves = string.Join(", ", Enumerable.Range(0, 50).Select(i => $"\"L{i}\": {{}}"));
+        var shared = string.Concat(Enumerable.Repeat($"\"a\": {{ \"children\": {{ {leaves} }} }}, ", Shared));
+        var ends = string.Join(", ", Enumerable.Range(0, Ends).Select(i => $"\"z{i}\": {{}}"));
+        var changes = string.Join(", ", Enumerable.Range(0, Ends).Select(i => $"\"a/z{i}\": {{ \"active\": false }}"));
+        return ContentChargeFigures.Scene(("Wide", $$"""{ "from": "wide.template.json", "children": { {{changes}} } }"""),
+            [("wide.template.json", Encoding.UTF8.GetBytes($$"""{ "children": { {{shared}}"a": { "children": { {{ends}} } } } }"""))]);
     }
 
     // A million components on one object, which the bounds refuse. Their values differ, so that the archive's bounds

@@ -3,8 +3,8 @@ namespace Qelvo.Desktop;
 /// <summary>
 /// The programs of one shader: its plain one, skinned or not, and one for each mix of keywords that has been drawn with,
 /// up to <see cref="MostMixes"/>, and the device's <see cref="GlCompiles.MostMixesInAll"/> in all. Past them, and while the
-/// frame's compiles are spent, a draw takes the plain program. Each program past the first is told to whoever pays for the
-/// shader, which was charged for one.
+/// frame's compiles are spent, a draw takes the plain program. Each program past the first is asked of whoever pays for the
+/// shader, which was charged for one, before it is compiled, and told to it once it links.
 /// </summary>
 sealed class GlShader(GlState state, Shader shader, GlCompiles compiles) : IDisposable
 {
@@ -21,7 +21,7 @@ sealed class GlShader(GlState state, Shader shader, GlCompiles compiles) : IDisp
 
     readonly Dictionary<int, GlProgram?> programs = [];
     int mixes;
-    bool hasReportedFault, hasReportedMixes;
+    bool hasReportedFault, hasReportedMixes, hasReportedRoom;
 
     /// <summary>The programs that are kept, those that did not compile included.</summary>
     public int ProgramCount => programs.Count;
@@ -54,6 +54,18 @@ sealed class GlShader(GlState state, Shader shader, GlCompiles compiles) : IDisp
                     : $"The shader \"{name}\" draws with its plain program past {GlCompiles.MostMixesInAll} mixes of keywords in all shaders.");
 
             hasReportedMixes = true;
+            return ProgramFor(plain);
+        }
+
+        // Another program is asked of whoever pays for the shader before it is compiled; refused, the plain one draws in
+        // its place and it is asked for again at a later draw.
+        if (paidBy.TryGetTarget(out var paying) && paying.CountedAs is { } payer
+            && !payer.RoomFor(programs.Values.Count(each => each is not null) * DeviceCosts.Program, failsCall: false))
+        {
+            if (!hasReportedRoom)
+                EngineLog.Warning($"The shader \"{name}\" draws with its plain program while whoever made it has no room for another mix.");
+
+            hasReportedRoom = true;
             return ProgramFor(plain);
         }
 

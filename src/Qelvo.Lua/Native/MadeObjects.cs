@@ -983,6 +983,32 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
             owner.Unsettled = true;
         }
 
+        /// <summary>Asks for what <see cref="Holds"/> will charge, beyond what it charges already: refused by throwing
+        /// inside a call or step when that is to fail, and otherwise by answering false.</summary>
+        /// <exception cref="ScriptError">There is no room, inside a call or step that is to fail.</exception>
+        public bool RoomFor(long bytes, bool failsCall = true)
+        {
+            if (!IsMade || Bytes < 0 || Environment.CurrentManagedThreadId != owner.thread)
+                return true;
+
+            long more = Math.Max(0, bytes - KeptAt(HeldKey));
+            if (failsCall && (owner.InCall || owner.steps > 0))
+            {
+                owner.MakeRoom(more);
+                return true;
+            }
+
+            try
+            {
+                owner.MakeRoom(more);
+                return true;
+            }
+            catch (ScriptError)
+            {
+                return false;
+            }
+        }
+
         public long KeptAt(int key)
         {
             foreach (var (each, bytes) in kept)

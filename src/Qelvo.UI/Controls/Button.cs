@@ -1,6 +1,7 @@
 namespace Qelvo.UI;
 
 /// <summary>Runs its handlers on a click, and tints a widget while it is hovered, pressed or unavailable.</summary>
+[WalksItsTree]
 public sealed class Button : PressableControl, IEventReceiver
 {
     /// <summary>The widget that is tinted; by default the first on or below the object.</summary>

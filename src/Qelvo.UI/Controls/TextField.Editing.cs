@@ -1,5 +1,6 @@
 namespace Qelvo.UI;
 
+[WalksItsTree]
 public sealed partial class TextField
 {
     bool hasFocus;

@@ -3,12 +3,25 @@ namespace Qelvo.UI;
 /// <summary>A font file. Characters that it lacks come from the system's fonts.</summary>
 public sealed class Font : Asset
 {
-    readonly Lazy<ITypeface?> face;
-    readonly int fileLength;
+    readonly byte[] file;
+    ITypeface? face;
+    bool opened, refusedTold;
 
-    public Font(byte[] file) => (face, fileLength) = (new(() => Open(file)), file.Length);
+    public Font(byte[] file) => this.file = file;
 
-    internal ITypeface? Face => face.Value;
+    /// <summary>The face, opened as it is first asked for; none while the system's must stand in for it.</summary>
+    /// <remarks>Texts are laid out on the main thread, which alone opens it. A face whose room its payer refused is not
+    /// opened, and is asked for again at the next text.</remarks>
+    internal ITypeface? Face
+    {
+        get
+        {
+            if (!opened && TryOpen(out var made))
+                (face, opened) = (made, true);
+
+            return face;
+        }
+    }
 
     /// <summary>
     /// The bytes of a file that cost as much to open as a letter does to lay out: opening reads every table and copies the
@@ -17,7 +30,7 @@ public sealed class Font : Asset
     public const int BytesInALetter = 256;
 
     /// <summary>What the first text in the font counts for in the frame's share of layout, on top of its letters.</summary>
-    internal long OpeningWeight => face.IsValueCreated ? 0 : fileLength / BytesInALetter;
+    internal long OpeningWeight => opened ? 0 : file.Length / BytesInALetter;
 
     /// <summary>
     /// What a face holds on top of its file: a copy for the shaper and the drawer each, and their caches. Its glyphs are
@@ -36,23 +49,38 @@ public sealed class Font : Asset
 
     // A font made in code (a script's, from bytes it chose) comes past no reader, so the file is looked at here as well,
     // where it is opened to be drawn: one whose outlines would cost more than its bytes could hold is never opened.
-    ITypeface? Open(byte[] file)
+    // Whoever made the font pays for what its face holds, as the content's budget does for a font of the content, and
+    // is asked for it before the face is opened: a refusal inside the payer's call fails that call, and one as a frame
+    // draws leaves the font unopened, the system's face standing in until there is room.
+    bool TryOpen(out ITypeface? made)
     {
+        made = null;
         if (FontTables.Fault(file) is { } fault)
         {
             EngineLog.Warning($"The font \"{Name}\" cannot be drawn ({fault}), so the system's is used.");
-            return null;
+            return true;
         }
 
         var source = Engine.Get<Typefaces>().Source;
-        var opened = source?.Load(file);
-        if (source is not null && opened is null)
+        if (source is null)
+            return true;
+
+        long bytes = OpenedBytes(file.Length);
+        if (CountedAs is { } payer && !payer.RoomFor(bytes))
+        {
+            if (!refusedTold)
+                EngineLog.Warning($"The font \"{Name}\" has no room for its face, so the system's is used until there is.");
+
+            refusedTold = true;
+            return false;
+        }
+
+        made = source.Load(file);
+        if (made is null)
             EngineLog.Warning($"The font \"{Name}\" cannot be read, so the system's is used.");
+        else
+            CountedAs?.Holds(bytes);
 
-        // Whoever made the font pays for what its face holds, as the content's budget does for a font of the content.
-        if (opened is not null)
-            CountedAs?.Holds(OpenedBytes(file.Length));
-
-        return opened;
+        return true;
     }
 }

@@ -55,8 +55,20 @@ static class ComponentCosts
         }
     }
 
-    /// <summary>What a component's growing parts will cost, now that its members are filled.</summary>
-    public static ContentCost Grown(Component component) => component is IDeclaresCost declared ? declared.DeclaredCost : default;
+    static readonly ConcurrentDictionary<Type, bool> walking = new();
+
+    /// <summary>Whether components of the type walk their trees (<see cref="WalksItsTreeAttribute"/>).</summary>
+    public static bool WalksItsTree(Type type) =>
+        walking.GetOrAdd(type, static type => type.IsDefined(typeof(WalksItsTreeAttribute), inherit: true));
+
+    /// <summary>Whether a component's cost depends on more than its type: what it declares, or the tree that it walks.</summary>
+    public static bool Grows(Component component) => component is IDeclaresCost || WalksItsTree(component.GetType());
+
+    /// <summary>What a component's growing parts will cost, now that its members are filled and its tree is made: what it
+    /// declares, and the walk of its tree for one that walks it.</summary>
+    public static ContentCost Grown(Component component) =>
+        (component is IDeclaresCost declared ? declared.DeclaredCost : default)
+        + (WalksItsTree(component.GetType()) && component.SceneObject is { } owner ? ContentCost.OfTreeWalk(owner) : default);
 
     static HashSet<Type> Listed(Assembly assembly) =>
         [

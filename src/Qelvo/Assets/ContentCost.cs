@@ -20,6 +20,29 @@ public readonly record struct ContentCost(
 
     public static ContentCost OfObjects(long count) => new(Objects: count, Bytes: ObjectBytes * count, Work: count);
 
+    /// <summary>
+    /// What a component that walks its tree (<see cref="WalksItsTreeAttribute"/>) is counted for each object that the walk
+    /// reaches: a place in what it keeps of the object's components, and its share of going over them in a frame, so that
+    /// the walks that a load may make stay within what one frame does.
+    /// </summary>
+    public const int TreeWalkBytes = 512;
+
+    /// <summary>What a walk of a tree costs: each object of it, itself included, counted no further than a load may hold.</summary>
+    public static ContentCost OfTreeWalk(SceneObject root)
+    {
+        const long most = ContentBudget.MostBytes / TreeWalkBytes + 1;
+        long reached = 0;
+        var ahead = new Stack<Transform>([root.Transform]);
+        while (reached < most && ahead.TryPop(out var next))
+        {
+            reached++;
+            foreach (var child in next.Children)
+                ahead.Push(child);
+        }
+
+        return new ContentCost(Bytes: reached * TreeWalkBytes, Work: reached);
+    }
+
     /// <summary>How deep copies may hold components that make copies in turn, each naming the next tree.</summary>
     public const int MostNesting = 16;
 
@@ -89,10 +112,7 @@ public readonly record struct ContentCost(
         while (seen++ <= ContentBudget.MostObjects && cost.Excess() is null && ahead.TryPop(out var next))
         {
             foreach (var component in next.SceneObject.Components)
-            {
-                if (component is IDeclaresCost declares)
-                    cost += declares.DeclaredCost;
-            }
+                cost += ComponentCosts.Grown(component);
 
             foreach (var child in next.Children)
                 ahead.Push(child);

@@ -4,6 +4,7 @@ namespace Qelvo;
 /// Makes the colliders on an object and below it count as one body, which takes part in trigger contacts.
 /// Nothing is simulated: the flags are kept for those who read them.
 /// </summary>
+[WalksItsTree]
 public sealed class RigidBody : Component
 {
     public bool UseGravity = true;

@@ -63,7 +63,7 @@ public static class RecursiveWalks
         ("Copies whose components declare copies of further trees, counted at most ContentCost.MostNesting (16) deep; a tree "
             + "met again on its own path counts nothing.",
         [
-            "Qelvo.ContentCost.DeclaredWithin", "Qelvo.ContentCost.OfCopies", "Qelvo.ContentCost.OneCopyOf",
+            "Qelvo.ComponentCosts.Grown", "Qelvo.ContentCost.DeclaredWithin", "Qelvo.ContentCost.OfCopies", "Qelvo.ContentCost.OneCopyOf",
             "Kelmar.Presentation.FxRandomInScale.get_DeclaredCost", "Kelmar.Presentation.PrefabSwitcher.get_DeclaredCost",
             "Kelmar.World.Npc.DynamicNPCGroup.get_DeclaredCost", "Kelmar.World.Pathfinding.ATest.get_DeclaredCost",
             "Kelmar.World.Tiled.TiledData.get_DeclaredCost",

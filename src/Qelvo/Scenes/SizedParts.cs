@@ -24,7 +24,8 @@ public static class SizedParts
         /// <summary>Measured as it joins its object, before it wakes, and refused there when it does not fit.</summary>
         Joining,
 
-        /// <summary>Charged as it first opens what it holds, when it is drawn (<see cref="ICountedObject.Holds"/>).</summary>
+        /// <summary>Asked for before it first opens what it holds, when it is drawn, and charged once it has
+        /// (<see cref="ICountedObject.RoomFor"/>, <see cref="ICountedObject.Holds"/>).</summary>
         Holds,
 
         /// <summary>Holds only what it was given, made and counted before it.</summary>
@@ -44,7 +45,7 @@ public static class SizedParts
         new(typeof(Clip), Asks.Given, "its tracks and events, made by whoever gives them"),
         new(typeof(StateController), Asks.Given, "its layers and their clips"),
         new(typeof(Material), Asks.Given, "its keywords and values, texts counted as they are given"),
-        new(typeof(Shader), Asks.Holds, "its programs, which the device links as it is drawn, each charged at a set cost"),
+        new(typeof(Shader), Asks.Holds, "its programs, which the device links as it is drawn, each asked for before it is compiled and charged at a set cost"),
         new(typeof(TextResource), Asks.Given, "the bytes of its file, or those that a script gave, counted as they came in"),
         new(typeof(DataAsset), Asks.Given, "its records, read from content within the content's budget at what its type declares"),
         new(typeof(SceneObject), Asks.Given, "its components, each measured as it joins"),

@@ -139,6 +139,64 @@ public sealed partial class Transform
     /// <remarks>Each step is one whole name; of several objects that the path reaches, the first in the order of a walk.</remarks>
     public Transform? Find(string? path) => string.IsNullOrEmpty(path) ? this : Search(path, PathWalk.Kind.Children);
 
+    /// <summary>What <see cref="Find"/> gives for each of many paths, found in one walk: those that reach nothing are left out.</summary>
+    /// <remarks>
+    /// The paths are laid out as a tree of their names, and the walk enters only the objects whose names so far begin some
+    /// path, each once, however many paths share them: paths through a name that hundreds of children share, each found
+    /// alone, would walk all of those children each. Each object entered counts as a step of finding object paths.
+    /// </remarks>
+    internal Dictionary<string, Transform> FindEach(IEnumerable<string> paths)
+    {
+        var top = new PathStep();
+        var reached = new Dictionary<string, Transform>();
+        foreach (string path in paths)
+        {
+            if (path.Length == 0)
+            {
+                reached.TryAdd(path, this);
+                continue;
+            }
+
+            var step = top;
+            foreach (string name in path.Split('/'))
+            {
+                var next = step.Next ??= [];
+                if (!next.TryGetValue(name, out var further))
+                    next[name] = further = new PathStep();
+                step = further;
+            }
+
+            step.Path = path;
+        }
+
+        // The children go on in reverse, so that the first comes off first, in the order of a walk.
+        var ahead = new Stack<(Transform Node, PathStep Step)>([(this, top)]);
+        while (ahead.TryPop(out var at))
+        {
+            ReadingWork.CountPathStep();
+            if (at.Step.Path is { } path)
+                reached.TryAdd(path, at.Node);
+            if (at.Step.Next is not { } next)
+                continue;
+
+            var children = at.Node.Children;
+            for (int i = children.Length - 1; i >= 0; i--)
+            {
+                string name = children[i].Name;
+                if (!name.Contains('/') && next.TryGetValue(name, out var step))
+                    ahead.Push((children[i], step));
+            }
+        }
+
+        return reached;
+    }
+
+    sealed class PathStep
+    {
+        public Dictionary<string, PathStep>? Next;
+        public string? Path;
+    }
+
     /// <summary>
     /// What <see cref="Find"/> gives from the first object, in the order of a walk from this one and this one first, from
     /// which the path leads somewhere: a name or path at any depth below, inactive objects too.

@@ -104,7 +104,7 @@ public sealed class SplineMesh : Component, IDeclaresCost
     {
         long bodies = EndMesh is null ? SegmentCount : Math.Max(SegmentCount - 1, 0);
         long vertices = bodies * (BodyMesh?.VertexCount ?? 0) + (EndMesh?.VertexCount ?? 0);
-        long corners = bodies * (BodyMesh?.Triangles.Length ?? 0) + (EndMesh?.Triangles.Length ?? 0);
+        long corners = bodies * (BodyMesh?.CornerCount ?? 0) + (EndMesh?.CornerCount ?? 0);
         return (vertices, corners);
     }
 
@@ -123,8 +123,11 @@ public sealed class SplineMesh : Component, IDeclaresCost
 
     void AddSegment(Mesh source, SplineShape shape, float from, float stretch)
     {
-        foreach (int index in source.Triangles)
-            triangles.Add(positions.Count + index);
+        for (int subMesh = 0; subMesh < source.SubMeshCount; subMesh++)
+        {
+            foreach (int index in source.GetTriangles(subMesh))
+                triangles.Add(positions.Count + index);
+        }
 
         var bounds = source.Bounds;
         for (int i = 0; i < source.VertexCount; i++)

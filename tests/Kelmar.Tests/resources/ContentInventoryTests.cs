@@ -74,4 +74,35 @@ public sealed class ContentInventoryTests
         int expected = component == "ATest" ? Kelmar.World.Pathfinding.ATest.MostPainters * treeSize : copies * treeSize;
         Assert.Equal(expected, made.GetComponents<IDeclaresCost>().Single().DeclaredCost.Objects);
     });
+    // Each component that walks its tree walks every object of it: a few bytes of a file put hundreds of them on one object
+    // over thousands of others, or copy such a tree many times, each walk charged to the load for the objects that it reaches.
+    [Theory]
+    [InlineData("UIWidgetAlphaCtrl", 200, 6000, 1, "bytes of memory, and a load holds at most")]
+    [InlineData("EffectAlphaCtrl", 200, 6000, 1, "bytes of memory, and a load holds at most")]
+    [InlineData("ColorAnim", 200, 6000, 1, "bytes of memory, and a load holds at most")]
+    [InlineData("Delay", 200, 6000, 1, "bytes of memory, and a load holds at most")]
+    [InlineData("Button", 200, 6000, 1, "bytes of memory, and a load holds at most")]
+    [InlineData("UIWidgetAlphaCtrl", 40, 1000, 40, "bytes of memory, and a load holds at most")]
+    [InlineData("UIWidgetAlphaCtrl", 2, 100, 3, null)]
+    public void A_component_that_walks_its_tree_is_charged_each_walk(
+        string component, int walkers, int treeSize, int copies, string? fault) => Fresh.Run(() =>
+    {
+        string many = string.Join(", ", Enumerable.Repeat("{}", walkers));
+        string tree = string.Join(", ", Enumerable.Range(1, treeSize - 1).Select(part => $"\"p{part}\": {{}}"));
+        Sandbox.Serve("Fade/part.template.json", $$"""{ "{{component}}": [{{many}}], "children": { {{tree}} } }""");
+        string parts = string.Join(", ", Enumerable.Range(0, copies).Select(copy => $$"""
+            "c{{copy}}": { "from": "./part.template.json" }
+            """));
+        Sandbox.Serve("Fade/whole.template.json", $$"""{ "children": { {{parts}} } }""");
+        var made = ResourceMgr.SyncLoadResource("Fade/whole", instantiate: true);
+        if (fault is not null)
+        {
+            Assert.Null(made);
+            Assert.Contains(Sandbox.Errors, error => error.StartsWith("Fade/") && error.Contains(fault));
+            return;
+        }
+
+        Assert.NotNull(made);
+        Assert.InRange(ContentBudget.LastLoad.Bytes, (long)copies * walkers * treeSize * ContentCost.TreeWalkBytes, ContentBudget.MostBytes);
+    });
 }

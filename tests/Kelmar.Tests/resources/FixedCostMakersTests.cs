@@ -60,6 +60,31 @@ public class FixedCostMakersTests
         AssertAllListed(makers, Bounded, "makes objects in ", "Listed as of a fixed cost, yet making objects:");
     }
 
+    // Each listed component that walks the tree of another object, with why that walk is not its own tree's to count.
+    static readonly Dictionary<string, string> WalksBounded = new()
+    {
+        ["Kelmar.Foundation.UIMarkGenerator"] = "the screen that a script gives it, at that script's call",
+        ["Kelmar.Shell.Game"] = "the lasting camera that it loads, whose load is charged itself",
+        ["Kelmar.World.Npc.DynamicNPC"] = "the model and board that it loads, whose loads are charged themselves",
+        ["Kelmar.World.Pathfinding.UIItemTextMgr"] = "the frame of a label that it has just made",
+    };
+
+    // A walk of a component's tree costs the tree's objects, and a file may put thousands of such components on one object
+    // over thousands of widgets or renderers: each listed one that walks its tree is counted for it as the load reads it.
+    [Fact]
+    public void Every_component_listed_as_fixed_that_walks_its_tree_is_counted_for_the_walk()
+    {
+        var walkers = FixedCostCallers(WalksTree, call => call.Place);
+        var listed = Product.SelectMany(assembly => assembly.GetCustomAttributes<FixedCostComponentsAttribute>())
+            .SelectMany(list => list.Types).ToDictionary(type => type.FullName!);
+
+        var uncounted = walkers
+            .Where(each => !WalksBounded.ContainsKey(each.Key) && !listed[each.Key].IsDefined(typeof(WalksItsTreeAttribute), inherit: true))
+            .Select(each => $"{each.Key} walks its tree in {string.Join(", ", each.Value)}").ToList();
+        Assert.True(uncounted.Count == 0, "Listed as of a fixed cost, yet walking its tree uncounted:\n" + string.Join("\n", uncounted));
+        Assert.Empty(WalksBounded.Keys.Except(walkers.Keys));
+    }
+
     // Each listed component whose code copies a mesh, with why the copy does not grow with what its file names.
     static readonly Dictionary<string, string> CopiesBounded = new()
     {
@@ -147,6 +172,11 @@ public class FixedCostMakersTests
     static bool Copies(MethodBase called) =>
         (called.DeclaringType == typeof(ModelRenderer) && called.Name == nameof(ModelRenderer.OwnMesh))
         || (called.DeclaringType == typeof(Mesh) && called.Name == nameof(Mesh.Copy));
+
+    // What walks an object and everything below it.
+    static bool WalksTree(MethodBase called) =>
+        (called.DeclaringType == typeof(SceneObject) || called.DeclaringType == typeof(Component))
+        && called.Name is "GetComponentsInChildren" or "GetComponentInChildren";
 
     // What makes scene objects: a copy of a tree, a new object, a component added.
     static bool Makes(MethodBase called) =>

@@ -186,6 +186,10 @@ public sealed class UndefinedEnumerationsContentTests
     static long Undefined(Type type)
     {
         var members = Enum.GetValuesAsUnderlyingType(type).Cast<object>().Select(value => Convert.ToInt64(value)).ToList();
+        // One that takes any number is given one past every bit of its members, which no member's bits make.
+        if (Enumerations.TakesAnyNumber(type))
+            return (long)System.Numerics.BitOperations.RoundUpToPowerOf2((ulong)members.Max() + 1) << 1;
+
         if (!type.IsDefined(typeof(FlagsAttribute), false))
             return members.Count == 0 ? 1 : members.Max() + 1;
 

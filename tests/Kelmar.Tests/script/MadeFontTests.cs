@@ -62,11 +62,50 @@ public class MadeFontTests
         Assert.Equal([true], Scripts.Do("return pcall(draw, 1)"));
     });
 
+    [Fact]
+    public void A_face_without_room_is_never_opened_and_opens_once_there_is_room() => Scripts.Run(() =>
+    {
+        var faces = new OneFace();
+        Engine.Get<Typefaces>().Source = faces;
+        Scripts.State.MemoryCeiling = Ceiling;
+        string file = Convert.ToHexString(Qelvo.Tests.TinyFont.Of(Qelvo.Tests.TinyFont.Square(0, 0, 500)));
+
+        // What the script holds leaves less room than a face takes.
+        var drawn = Scripts.Do($$"""
+            local SceneObject, Font = import('SceneObject'), import('Font')
+            filler = {}
+            for i = 1, 5 do filler[i] = ('f'):rep(2^20 - i) end
+            label = SceneObject('font holder'):AddComponent('Label')
+            label.Text, label.Font = 'A', Font((('{{file}}'):gsub('..', function(hex) return string.char(tonumber(hex, 16)) end)))
+            return pcall(function() return label.TextSize end)
+            """);
+        Assert.True(drawn is [false, string message] && message.Contains("not enough memory"), string.Join(", ", drawn));
+        Assert.Equal(0, faces.Loaded);
+
+        // Drawn by the frame, outside any call, it gives way to the system's face and asks again at the next text.
+        var label = Scripts.State.Globals.Get<Label>("label")!;
+        label.Text = "B";
+        _ = label.TextSize;
+        Assert.Equal(0, faces.Loaded);
+
+        Scripts.Do("filler = nil; collectgarbage()");
+        label.Text = "C";
+        _ = label.TextSize;
+        Assert.Equal(1, faces.Loaded);
+        label.SceneObject.DestroyNow();
+    });
+
     sealed class OneFace : ITypefaceSource, ITypeface
     {
+        public int Loaded { get; private set; }
+
         public string Name => "One";
 
-        public ITypeface? Load(byte[] file) => this;
+        public ITypeface? Load(byte[] file)
+        {
+            Loaded++;
+            return this;
+        }
 
         public ITypeface? Find(int codePoint, bool bold) => this;
 

@@ -85,6 +85,28 @@ public class ShellTests
         }
     });
 
+    // What else the shell keeps for the engine's life is held as the shell is: each of its objects, destroyed by a script,
+    // stays where it was.
+    [Fact]
+    public void A_script_cannot_destroy_what_the_shell_keeps_for_the_engines_life() => Scripts.Run(() =>
+    {
+        var game = Sandbox.StartShell();
+        Sandbox.Serve(Kelmar.Foundation.ResourcePaths.ModelPath.SHADOW_POOL_PREFAB + ".template.json", """{ "ShadowPool": {} }""");
+        game.LoadShadowPool();
+        Kelmar.Presentation.AudioPlayer.Instance();
+        var outlasting = Engine.Get<Outlasting>();
+        Outlasting.Kind[] held = [ShellKept.PlatformReceiver, ShellKept.LastingCamera, ShellKept.Audio, ShellKept.Shadows];
+        var roots = SceneObject.Roots.Where(root => held.Contains(outlasting.KindOf(root))).ToArray();
+        Assert.Equal(held.Length, roots.Select(outlasting.KindOf).Distinct().Count());
+
+        Scripts.Set("roots", roots);
+        Scripts.State.Run("for i = 0, roots.Length - 1 do cs.DestroyObject(roots[i]) end");
+        Sandbox.Host.Step();
+
+        Assert.All(roots, root => Assert.True(root.IsAlive(), $"'{root.Name}' was destroyed"));
+        Assert.Equal(roots.Length, Scripts.TakeErrors().Count(error => error.Contains("which goes only as the engine ends, and is not destroyed", StringComparison.Ordinal)));
+    });
+
     [Theory]
     [InlineData("[]")]
     [InlineData("""{ "CMMServer": { "IP": "other", "Port": 1, "State": 2 } }""")]

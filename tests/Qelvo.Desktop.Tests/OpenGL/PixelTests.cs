@@ -308,13 +308,48 @@ public sealed class PixelTests : IDisposable
         Assert.Contains(stage.Warnings, warning => warning.EndsWith(past, StringComparison.Ordinal));
     }
 
+    /// <summary>A mix is asked of whoever pays for its shader before it is compiled: past the payer's room none is
+    /// compiled, and the plain program draws them.</summary>
+    [Fact]
+    public void Mixes_past_the_payers_room_are_never_compiled()
+    {
+        string[] keywords = [.. Enumerable.Range(0, 4).Select(i => $"K{i}")];
+        var shader = Custom("Roomless", $"#pragma keywords {string.Join(' ', keywords)}", "outColor = vec4(1, 0, 0, 1);");
+        var payer = new Payer { Room = 2 * DeviceCosts.Program };
+        shader.CountedAs = payer;
+        for (int mix = 1; mix < 1 << keywords.Length; mix++)
+        {
+            var material = new Material(shader);
+            for (int i = 0; i < keywords.Length; i++)
+                material.SetKeyword(keywords[i], (mix & (1 << i)) != 0);
+            Show(material, size: 0.1f);
+        }
+
+        for (int frame = 0; stage.Host.ProgramsOf(shader) < 3; frame++)
+        {
+            Assert.True(frame < 1000, $"Only {stage.Host.ProgramsOf(shader)} programs were made.");
+            AssertNear(Color.Red, stage.See());
+        }
+
+        long made = stage.Host.ProgramsCompiled;
+        AssertNear(Color.Red, stage.See());
+        Assert.Equal(made, stage.Host.ProgramsCompiled);
+        Assert.Equal(3, stage.Host.ProgramsOf(shader));
+        Assert.Equal(2 * DeviceCosts.Program, payer.Held);
+        Assert.Contains(stage.Warnings, warning => warning.Contains("no room for another mix", StringComparison.Ordinal));
+    }
+
     sealed class Payer : ICountedObject
     {
         public long Held { get; private set; }
 
+        public long Room { get; init; } = long.MaxValue;
+
         public void Destroyed() { }
 
         public void Holds(long bytes) => Held = bytes;
+
+        public bool RoomFor(long bytes, bool failsCall = true) => bytes <= Room;
 
         public void Took(long bytes) { }
     }

@@ -28,6 +28,37 @@ public sealed class ClipPlayerTests : IDisposable
     internal static Clip Slide(string name, float from, float to) =>
         new(name, [new ClipTrack("Arm", ClipTrack.Position, [(0, new Vector4(from, 0, 0, 0)), (1, new Vector4(to, 0, 0, 0))])]);
 
+    // A clip of thousands of tracks whose paths begin with a name that hundreds of children share, each found only under
+    // the last of them: binding it walks the tree once for all the paths, where a search for each walked every child of
+    // that name. A path that begins under an earlier child of the name reaches it there.
+    [Fact]
+    public void The_tracks_of_a_clip_through_a_repeated_name_are_found_in_one_walk_of_the_tree()
+    {
+        const int Shared = 300, Leaves = 20, Paths = 2_000;
+        var root = new SceneObject("Crowd");
+        for (int each = 0; each <= Shared; each++)
+        {
+            var shared = new SceneObject("a", root.Transform).Transform;
+            for (int leaf = 0; leaf < (each < Shared ? Leaves : Paths); leaf++)
+                _ = new SceneObject(each < Shared ? $"l{leaf}" : $"z{leaf}", shared);
+        }
+
+        var clip = new Clip("all", [
+            .. Enumerable.Range(0, Paths).Select(end => new ClipTrack($"a/z{end}", ClipTrack.Position, [(0, new Vector4(end, 0, 0, 0))])),
+            new ClipTrack("a/l3", ClipTrack.Position, [(0, new Vector4(-1, 0, 0, 0))]),
+        ]);
+
+        long before = ReadingWork.PathSteps;
+        clip.Sample(root, 0);
+        long spent = ReadingWork.PathSteps - before;
+
+        var last = root.Transform.Children[^1];
+        Assert.All(Enumerable.Range(0, Paths), end => Assert.Equal(end, last.Children[end].LocalPosition.X));
+        Assert.Equal(-1, root.Transform.Children[0].Children[3].LocalPosition.X);
+        long objects = 1 + (Shared * (1 + Leaves)) + 1 + Paths, letters = Paths * 6L;
+        Assert.InRange(spent, 1, ReadingWork.PathStepsPerPart * (objects + letters));
+    }
+
     [Theory]
     [InlineData(false, 1, 0, 0.25f, 2.5f, true)]
     [InlineData(false, 1, 0.5f, 0.25f, 7.5f, true)]

@@ -107,6 +107,62 @@ public sealed class ObjectIndexTests : ContentFixture
         }
     }
 
+    // A child's key that is a path changes what it reaches in the copy, as the search of the copied tree finds it: the
+    // first object in the order of a walk, in whichever branch of a repeated name that is.
+    [Theory]
+    [InlineData("r(a(b) a(c))", "a/c a/b")]
+    [InlineData("r(a(a(b)) a(b))", "a/b a/a/b a/a")]
+    [InlineData("r(a(b(c)) a(b(d)) b(c))", "a/b/d a/b/c a/b")]
+    [InlineData("r(x(a(b)) a(x(b)))", "x/a/b a/x/b")]
+    public void A_child_named_by_a_path_is_what_the_search_of_the_copied_tree_reaches(string tree, string paths)
+    {
+        var each = paths.Split(' ');
+        string changes = string.Join(", ", each.Select(path => $$"""
+            "{{path}}": { "active": false }
+            """));
+        var bundle = Open(("base.template.json", Object(Tree.Parse(tree), [], isRoot: true)),
+            ("tree.template.json", $$"""{ "from": "base.template.json", "children": { {{changes}} } }"""));
+
+        var copied = Load<Template>(bundle, "base").Root.Transform;
+        var changed = Load<Template>(bundle, "tree").Root.Transform;
+
+        var expected = each.Select(path => Places(copied.Find(path)!, copied)).ToHashSet(StringComparer.Ordinal);
+        var turnedOff = changed.SceneObject.GetComponentsInChildren<Transform>(includeInactive: true)
+            .Where(each => !each.SceneObject.IsActive).Select(each => Places(each, changed)).ToHashSet(StringComparer.Ordinal);
+        Assert.Equal(expected.Order(), turnedOff.Order());
+    }
+
+    // Thousands of paths that begin with a name that hundreds of children share, each found only under the last of them:
+    // the paths cost what the objects and letters do, where a search for each walked every child of that name.
+    [Fact]
+    public void Many_paths_through_a_repeated_name_cost_what_the_objects_and_their_letters_do()
+    {
+        const int Shared = 300, Leaves = 20, Paths = 2_000;
+        string leaves = string.Join(", ", Enumerable.Range(0, Leaves).Select(leaf => $"\"l{leaf}\": {{}}"));
+        string ends = string.Join(", ", Enumerable.Range(0, Paths).Select(end => $"\"z{end}\": {{}}"));
+        string shared = string.Concat(Enumerable.Repeat($$""" "a": { "children": { {{leaves}} } }, """, Shared));
+        string changes = string.Join(", ", Enumerable.Range(0, Paths).Select(end => $$""" "a/z{{end}}": { "active": false }"""));
+        var bundle = Open(("base.template.json", $$"""{ "children": { {{shared}}"a": { "children": { {{ends}} } } } }"""),
+            ("tree.template.json", $$"""{ "from": "base.template.json", "children": { {{changes}} } }"""));
+
+        long before = ReadingWork.PathSteps;
+        var root = Load<Template>(bundle, "tree").Root.Transform;
+        long spent = ReadingWork.PathSteps - before;
+
+        Assert.Equal(Paths, root.Children[^1].Children.ToArray().Count(end => !end.SceneObject.IsActive));
+        long objects = 1 + (Shared * (1 + Leaves)) + 1 + Paths, letters = Paths * 6L;
+        Assert.InRange(spent, 1, ReadingWork.PathStepsPerPart * (objects + letters));
+    }
+
+    // The child indices that lead from the root to an object.
+    static string Places(Transform each, Transform root)
+    {
+        var places = new List<int>();
+        for (; each != root; each = each.Parent!)
+            places.Insert(0, each.SiblingIndex);
+        return string.Join('.', places);
+    }
+
     static int Count(Transform root) => 1 + root.Children.ToArray().Sum(Count);
 
     static string Repeat(int steps) => string.Join('/', Enumerable.Repeat("a", steps));

@@ -45,6 +45,31 @@ public class SizedAtMakingTests
         { "a sound of samples", () => Sound.FromSamples("s", new float[3000], 2, 44100), 3000 * sizeof(float) },
     };
 
+    /// <summary>Joining meshes counts the indices of every part's sub-meshes as they stand, and asks for the whole join
+    /// before any of it is made: no part's sub-meshes are copied together to be counted.</summary>
+    [Fact]
+    public void Meshes_of_many_sub_meshes_are_joined_only_once_their_room_is_asked_for()
+    {
+        int[] corners = [.. Enumerable.Range(0, 3 << 14).Select(i => i % 3)];
+        var mesh = new Mesh { Positions = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY] };
+        mesh.SetTriangles(corners, 0);
+        mesh.SetTriangles(corners, 1);
+        var parts = Enumerable.Repeat(new MeshPlacement(mesh, Matrix4x4.Identity), 64).ToArray();
+        var room = new Room(1 << 20);
+        var before = EngineObject.CountMadeWith(room);
+        try
+        {
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            Assert.Throws<InsufficientMemoryException>(() => Mesh.Combine(parts));
+            Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - allocated, 0, 64 << 10);
+            Assert.Equal(64L * 2 * corners.Length * 3 * sizeof(int) + 64 * 3 * 12, room.Asked[0]);
+        }
+        finally
+        {
+            EngineObject.CountMadeWith(before);
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Made))]
     public void Its_parts_are_asked_for_before_it_is_made_and_a_refusal_leaves_none_of_it(string what, Func<EngineObject> make, long bytes)

@@ -5,6 +5,7 @@ using Kelmar.Resources;
 namespace Kelmar.Battle;
 
 /// <summary>A soldier's thrown weapon: it rides in the hand, flies when the throwing clip lets go, and comes back.</summary>
+[WalksItsTree]
 public sealed class BulletThrow : Component
 {
     const string HandNode = "Dummy";

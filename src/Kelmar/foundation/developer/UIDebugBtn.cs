@@ -4,6 +4,7 @@ using static Kelmar.Foundation.ConfigSystem;
 namespace Kelmar.Foundation;
 
 /// <summary>A developer's buttons that load the command panel and forget the device's account.</summary>
+[WalksItsTree]
 public sealed class UIDebugBtn : Component
 {
     const string CommandTemplate = "UI/UI_CommandHelper_Prefab";

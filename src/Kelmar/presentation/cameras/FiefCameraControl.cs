@@ -5,6 +5,7 @@ namespace Kelmar.Presentation;
 
 /// <summary>The fief's camera: dragged across the town, and glided to a building and back by the scripts.</summary>
 /// <remarks>Positions are local to the camera's parent. A glide that the mode does not allow takes 0 seconds and does nothing.</remarks>
+[WalksItsTree]
 public sealed partial class FiefCameraControl : Component
 {
     const float OuterPitch = 45;

@@ -3,6 +3,7 @@ using Kelmar.UI;
 namespace Kelmar.Presentation;
 
 /// <summary>Draws an effect inside the UI a set number of queues after the custom widget that holds it.</summary>
+[WalksItsTree]
 public sealed class SetRenderQueue : RenderQueueSetter
 {
     public int mRendererQueue;

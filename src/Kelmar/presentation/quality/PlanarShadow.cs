@@ -3,6 +3,7 @@ using Kelmar.Resources;
 namespace Kelmar.Presentation;
 
 /// <summary>Draws a model a second time, flat on the ground, as its shadow: from a certain quality level up.</summary>
+[WalksItsTree]
 public sealed class PlanarShadow : QualitySetterBehavior
 {
     const string ShaderName = "DRKM/PlanarShadow";

@@ -1,6 +1,7 @@
 namespace Kelmar.Shell;
 
 // What the screen's template sets. A reference that is not nullable must be given.
+[WalksItsTree]
 public sealed partial class UILoginViewNew
 {
     /// <summary>Shows the logo in the small picture in place of the big one.</summary>

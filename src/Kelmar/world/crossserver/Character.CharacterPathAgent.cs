@@ -3,6 +3,7 @@ using Road = CrossServerBattle.Path;
 
 namespace Kelmar.World.CrossServer;
 
+[WalksItsTree]
 public sealed partial class Character
 {
     /// <summary>Leads a marcher along the roads of its route, and draws them.</summary>

@@ -1,6 +1,7 @@
 namespace Kelmar.World.Fog;
 
 /// <summary>Feeds the fog's texture and colours to the material of the object that it sits on.</summary>
+[WalksItsTree]
 public sealed class FOWRender : Component
 {
     static readonly Color Dusk = new(0, 0, 0, 84 / 255f);

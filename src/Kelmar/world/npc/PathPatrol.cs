@@ -4,6 +4,7 @@ using Kelmar.Resources;
 namespace Kelmar.World.Npc;
 
 /// <summary>Walks its object along a spline, lap after lap, and hides it for a while between laps.</summary>
+[WalksItsTree]
 public sealed class PathPatrol : Component
 {
     const string Consequence = "The GameObject will not patrol along the path!";

@@ -1,6 +1,7 @@
 namespace Kelmar.World.Roguelike;
 
 /// <summary>The roguelike avatar: the parts that it had when it woke.</summary>
+[WalksItsTree]
 public sealed class PlayerEntity : Component
 {
     PlayerMoveComponent? m_PlayerMoveComponent;

@@ -29,9 +29,11 @@ sealed class Rig(SceneObject root)
 
         var tracks = new List<ClipTrack>(clip.Tracks.Length);
         var found = new List<int>(clip.Tracks.Length);
+        // The paths that no clip before has looked up, found in one walk of the tree for all of them.
+        var targets = root.Transform.FindEach(clip.Tracks.Where(track => !slots.ContainsKey((track.Path, PropertyOf(track)))).Select(track => track.Path));
         foreach (var track in clip.Tracks)
         {
-            int slot = SlotOf(track);
+            int slot = SlotOf(track, targets);
             if (slot != None)
             {
                 tracks.Add(track);
@@ -85,13 +87,15 @@ sealed class Rig(SceneObject root)
             channels[slot].Write(value);
     }
 
-    int SlotOf(ClipTrack track)
+    static string PropertyOf(ClipTrack track) => track.Property == ClipTrack.Rotation ? ClipTrack.Quaternion : track.Property;
+
+    int SlotOf(ClipTrack track, Dictionary<string, Transform> targets)
     {
-        string property = track.Property == ClipTrack.Rotation ? ClipTrack.Quaternion : track.Property;
+        string property = PropertyOf(track);
         if (slots.TryGetValue((track.Path, property), out int known))
             return known;
 
-        var target = root.Transform.Find(track.Path);
+        var target = targets.GetValueOrDefault(track.Path);
         return slots[(track.Path, property)] = target is not null && Channel.For(target, property, ref poses) is { } channel ? Append(channel) : None;
     }
 

@@ -9,7 +9,7 @@ sealed class ObjectReader
     readonly List<(Component Component, ContentNode Members)> unfilled = [];
 
     // A component whose members say how far it grows is counted once they are filled, before it first runs.
-    readonly List<(IDeclaresCost Component, ContentNode Members)> growing = [];
+    readonly List<(Component Component, ContentNode Members)> growing = [];
 
     // A component that shares what it makes of an asset with every other of its kind is counted once for that asset.
     readonly List<(IDeclaresSharedCost Component, ContentNode Members)> sharing = [];
@@ -37,8 +37,9 @@ sealed class ObjectReader
             members.Fill(component);
         }
 
+        // Once the whole tree is made, so that a component that walks it is counted for all of it.
         foreach (var (component, members) in reader.growing)
-            ContentBudget.Charge(members, component.DeclaredCost);
+            ContentBudget.Charge(members, ComponentCosts.Grown(component));
         foreach (var (component, members) in reader.sharing)
         {
             if (component.SharedCost is ({ } shared, var cost))
@@ -195,8 +196,8 @@ sealed class ObjectReader
 
             var component = inherited[i];
             unfilled.Add((component, members));
-            if (component is IDeclaresCost declared)
-                growing.Add((declared, members));
+            if (ComponentCosts.Grows(component))
+                growing.Add((component, members));
             if (component is IDeclaresSharedCost sharer)
                 sharing.Add((sharer, members));
         }
@@ -204,21 +205,8 @@ sealed class ObjectReader
 
     void ApplyChildren(ContentNode children, Transform parent)
     {
-        // Looked up before any is added, so that a repeated name makes a second child; by a table, for a parent of thousands.
-        // A new object has no children to look up, and the table and the answers are made only where there are some.
         var members = children.Members;
-        Dictionary<string, Transform>? first = null;
-        SceneObject?[]? found = null;
-        for (int i = 0; i < members.Count; i++)
-        {
-            string key = members[i].Key;
-            var child = key is "" || key.Contains('/') ? parent.Find(key)
-                : parent.ChildCount == 0 ? null
-                : (first ??= FirstOfEachName(parent)).GetValueOrDefault(key);
-            if (child is not null)
-                (found ??= new SceneObject?[members.Count])[i] = child.SceneObject;
-        }
-
+        var found = Inherited(members, parent);
         for (int i = 0; i < members.Count; i++)
         {
             var (node, inherited) = (members[i], found?[i]);
@@ -233,6 +221,33 @@ sealed class ObjectReader
                 Create(node, node.Key, parent);
         }
     }
+
+    // What each key names that the parent has already, looked up before any is added, so that a repeated name makes a
+    // second child; by a table, for a parent of thousands. A new object has no children to look up, and the table and the
+    // answers are made only where there are some. The paths are found in one walk for all of them, since each walked
+    // alone would walk every object of a name that many paths begin with. Apart from ApplyChildren, whose frame is taken
+    // once for each level of a chain of files that copy one another.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static SceneObject?[]? Inherited(IReadOnlyList<ContentNode> members, Transform parent)
+    {
+        Dictionary<string, Transform>? first = null, atPath = null;
+        SceneObject?[]? found = null;
+        for (int i = 0; i < members.Count; i++)
+        {
+            string key = members[i].Key;
+            var child = key is "" ? parent
+                : parent.ChildCount == 0 ? null
+                : key.Contains('/') ? (atPath ??= parent.FindEach(Paths(members))).GetValueOrDefault(key)
+                : (first ??= FirstOfEachName(parent)).GetValueOrDefault(key);
+            if (child is not null)
+                (found ??= new SceneObject?[members.Count])[i] = child.SceneObject;
+        }
+
+        return found;
+    }
+
+    static IEnumerable<string> Paths(IReadOnlyList<ContentNode> members) =>
+        members.Select(member => member.Key).Where(key => key.Contains('/'));
 
     static Dictionary<string, Transform> FirstOfEachName(Transform parent)
     {

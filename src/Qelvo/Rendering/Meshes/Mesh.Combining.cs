@@ -51,7 +51,7 @@ public sealed partial class Mesh
         foreach (var (mesh, _) in parts)
         {
             vertices += mesh.VertexCount;
-            indices += mesh.Triangles.Length;
+            indices += mesh.CornerCount;
             (normals, uvs, uv2s, colors) =
                 (normals || !mesh.Normals.IsEmpty, uvs || !mesh.UVs.IsEmpty, uv2s || !mesh.UV2s.IsEmpty, colors || !mesh.Colors.IsEmpty);
         }
@@ -89,12 +89,15 @@ public sealed partial class Mesh
     {
         // A mirrored part would face inwards unless its winding were turned too.
         int swap = part.Matrix.GetDeterminant() < 0 ? 1 : 0;
-        var triangles = part.Mesh.Triangles;
-        for (int i = 0; i < triangles.Length; i += 3)
+        for (int subMesh = 0; subMesh < part.Mesh.SubMeshCount; subMesh++)
         {
-            indices.Add(firstVertex + triangles[i]);
-            indices.Add(firstVertex + triangles[i + 1 + swap]);
-            indices.Add(firstVertex + triangles[i + 2 - swap]);
+            var triangles = part.Mesh.GetTriangles(subMesh);
+            for (int i = 0; i < triangles.Length; i += 3)
+            {
+                indices.Add(firstVertex + triangles[i]);
+                indices.Add(firstVertex + triangles[i + 1 + swap]);
+                indices.Add(firstVertex + triangles[i + 2 - swap]);
+            }
         }
     }
 }

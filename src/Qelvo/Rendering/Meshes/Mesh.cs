@@ -288,12 +288,33 @@ public sealed partial class Mesh : Asset
         return (int)Math.Min(used, int.MaxValue);
     }
 
+    /// <summary>The indices of all sub-meshes, counted without joining them.</summary>
+    internal long CornerCount
+    {
+        get
+        {
+            long count = 0;
+            foreach (var subMesh in subMeshes)
+                count += subMesh.Items.Length;
+
+            return count;
+        }
+    }
+
+    // A copy of every sub-mesh's indices, refused before it is made when the caller has no room for it; it is let go of
+    // soon, so the room is not held for the rest of the call.
     int[] JoinSubMeshes()
     {
-        var all = new List<int>();
+        long count = CornerCount;
+        EngineObject.Counter?.RequireRoom(count * sizeof(int));
+        var all = new int[count];
+        int at = 0;
         foreach (var subMesh in subMeshes)
-            all.AddRange(subMesh.Items);
+        {
+            subMesh.Items.CopyTo(all.AsSpan(at));
+            at += subMesh.Items.Length;
+        }
 
-        return [.. all];
+        return all;
     }
 }

@@ -72,6 +72,9 @@ public sealed class ImageTexture : Texture
                 + $"is past the {MostPicturePixels} pixels and {MostPictureWorking} bytes of one from outside the game's content");
         }
 
+        // The decoder makes the pixels and its working memory before any texture is made of them, so whoever the running
+        // thread works for is asked for both first; a worker's decode has no payer and is never refused.
+        EngineObject.Counter?.RequireRoom(header.Pixels * PixelBytes + header.Working);
         return codec.Decode(file);
     }
 

@@ -1,6 +1,7 @@
 namespace Kelmar.Presentation;
 
 /// <summary>Gives every renderer of a model the material for the current quality level.</summary>
+[WalksItsTree]
 public sealed class CP_MaterialSetter : QualitySetterBehavior
 {
     public Material? lowMat;

@@ -3,6 +3,7 @@ using Kelmar.Foundation;
 namespace Kelmar.Presentation;
 
 /// <summary>Tints battle scenery while a skill is being shown, and gives it its first colours back afterwards.</summary>
+[WalksItsTree]
 public sealed class ColorAnim : Component
 {
     public Color m_kChangeColor = Color.Grey;

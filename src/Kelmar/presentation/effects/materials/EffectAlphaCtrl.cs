@@ -1,6 +1,7 @@
 namespace Kelmar.Presentation;
 
 /// <summary>Gives a whole effect one alpha, for a clip or a script to drive.</summary>
+[WalksItsTree]
 public sealed class EffectAlphaCtrl : Component
 {
     public float m_alpha = 1;

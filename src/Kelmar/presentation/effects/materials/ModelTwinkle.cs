@@ -1,6 +1,7 @@
 namespace Kelmar.Presentation;
 
 /// <summary>Shows a skinned model in one colour, with a brighter flicker about three times a second.</summary>
+[WalksItsTree]
 public sealed class ModelTwinkle : Component
 {
     const float Interval = 0.33f;

@@ -1,6 +1,7 @@
 namespace Kelmar.Presentation;
 
 /// <summary>Takes a figure to a target on the scripts' order, and plays an animation when it arrives.</summary>
+[WalksItsTree]
 public sealed class CP_MoveControl : Component
 {
     const int JumpMode = 1;

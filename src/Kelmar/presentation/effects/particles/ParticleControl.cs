@@ -1,6 +1,7 @@
 namespace Kelmar.Presentation;
 
 /// <summary>Ends an effect gently: its emitters stop, and the object goes once the particles in the air have died.</summary>
+[WalksItsTree]
 public sealed class ParticleControl : Component
 {
     const int SampledParticles = 10;

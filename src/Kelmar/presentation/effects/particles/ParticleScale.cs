@@ -1,6 +1,7 @@
 namespace Kelmar.Presentation;
 
 /// <summary>Keeps the size and speed of the particles below an object in proportion to a factor and the object's scale.</summary>
+[WalksItsTree]
 public sealed class ParticleScale : Component
 {
     public float Scale = 1;

@@ -1,6 +1,7 @@
 namespace Kelmar.Presentation;
 
 /// <summary>Keeps a particle effect inside the UI in proportion to its object's world scale.</summary>
+[WalksItsTree]
 public sealed class ParticleUIAdapter : Component
 {
     // Each change is applied as a ratio, and nothing comes back from a product with 0.

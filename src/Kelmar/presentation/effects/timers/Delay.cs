@@ -1,6 +1,7 @@
 namespace Kelmar.Presentation;
 
 /// <summary>Holds back every activation of its object, and then shows all of it, even the parts that began inactive.</summary>
+[WalksItsTree]
 public sealed class Delay : Component
 {
     public float delayTime = 1;

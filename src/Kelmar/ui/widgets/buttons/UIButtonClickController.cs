@@ -1,6 +1,7 @@
 namespace Kelmar.UI;
 
 /// <summary>Switches a button's box off for some seconds after a click.</summary>
+[WalksItsTree]
 public sealed class UIButtonClickController : Component, IEventReceiver
 {
     public float m_fClickRepeatTime = 6;

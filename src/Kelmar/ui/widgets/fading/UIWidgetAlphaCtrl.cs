@@ -1,6 +1,7 @@
 namespace Kelmar.UI;
 
 /// <summary>Drives the alpha of the widgets on and below its object from one value.</summary>
+[WalksItsTree]
 public sealed class UIWidgetAlphaCtrl : Component
 {
     public float m_fAlpha = 1;

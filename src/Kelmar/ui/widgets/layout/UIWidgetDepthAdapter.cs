@@ -1,6 +1,7 @@
 namespace Kelmar.UI;
 
 /// <summary>Makes the depths of the widgets below its object count from that of the object's own widget.</summary>
+[WalksItsTree]
 public sealed class UIWidgetDepthAdapter : Component
 {
     public int mBaseDepth;

@@ -1,6 +1,7 @@
 namespace Kelmar.UI;
 
 // Items are made and refreshed a few in each frame, so that a long screen opens without a stutter.
+[WalksItsTree]
 public sealed partial class UT_UIScrollView
 {
     /// <summary>For all views: whether a refresh follows each view's own pace, instead of one batch in each frame.</summary>

@@ -5,6 +5,7 @@ namespace Kelmar.UI;
 
 /// <summary>Lets the models and particles on and below its object be clipped by a panel and drawn among its widgets.</summary>
 /// <remarks>A model hides only itself: the widgets drawn after it cover it wherever it stands.</remarks>
+[WalksItsTree]
 public class UICustomWidget : Component, ICustomWidget
 {
     const string HiddenPrefix = "Hidden/", ClippedSuffix = " 1";

@@ -1,0 +1,290 @@
+using System.Text;
+using System.Text.RegularExpressions;
+
+namespace Kelmar.Tests;
+
+/// <summary>
+/// Every place in the product's source that makes a buffer whose size the code does not fix (an array, a list of a given
+/// capacity or one made to hold more, an array resized, a rented or native block, a device buffer, the C library's own blocks) is listed with who pays for it and when
+/// it is asked for, since a buffer sized by what a script or a file chose must be asked for before it is made. A site that
+/// comes in unlisted fails by its file and text, and so does an entry whose site has gone.
+/// </summary>
+public partial class HostBuffersInventoryTests
+{
+    // Who pays for a buffer, and when its room is asked for.
+    const string Fixed = "nobody: a size fixed by the code";
+    const string Caller = "the caller: asked of its room from the size it will make, before it is made";
+    const string Parts = "the object that holds it: asked as it is made or grows (the list of sized parts)";
+    const string Budget = "the load: declared from what the file claims and charged before it is read";
+    const string Measured = "the caller: a working copy no larger than a few times what is already made and counted, measured as the call returns";
+    const string Own = "the client's own: sized by its own files, lists, settings or the network, out of scripts' and content's reach";
+    const string Device = "the object drawn: the device's copy of what the object holds, counted with it";
+    const string ScriptHeap = "the script's heap: its blocks, asked of the ceiling as they are taken";
+    const string Declared = "the component that makes it: declared from its members and asked for as a setter raises it";
+    const string Decoded = "the picture: its pixels and working memory, asked for before the decode inside a call, or charged to the load's budget";
+    const string Bound = "nobody: at most a bound written beside it, which neither content nor scripts can pass";
+
+    static readonly Dictionary<(string File, string Site), string> Listed = new()
+    {
+        [("Kelmar.Protocol/Frames/BattleFrame.cs", "new byte[LengthTag.WidthOf(payload.Length) + sizeof(short) + payload.Length]")] = Measured,
+        [("Kelmar.Protocol/Frames/Buffer.cs", "new byte[capacity]")] = Own,
+        [("Kelmar.Protocol/Frames/GameFrame.cs", "new byte[MSG_OFFSET_DATA + payload.Length]")] = Measured,
+        [("Kelmar.Protocol/ReliableUdp/PackageWriter.cs", "new byte[Rudp.PACKAGE_LEN]")] = Fixed,
+        [("Kelmar/battle/effects/ArrowManager.cs", "new Vector3[ArrowMesh.VERTICES_COUNT_PER_ARROW]")] = Fixed,
+        [("Kelmar/battle/effects/ArrowMesh.cs", "Array.Resize(ref m_ArrowTriangles, capacity * SlotTriangles.Length)")] = Measured,
+        [("Kelmar/battle/effects/ArrowMesh.cs", "Array.Resize(ref m_ArrowUV, capacity * VERTICES_COUNT_PER_ARROW)")] = Measured,
+        [("Kelmar/battle/effects/ArrowMesh.cs", "Array.Resize(ref m_ArrowVertices, capacity * VERTICES_COUNT_PER_ARROW)")] = Measured,
+        [("Kelmar/battle/grids/Formation.cs", "new Vector3[count]")] = Caller,
+        [("Kelmar/battle/grids/WarriorFormation.cs", "new Vector3[count]")] = Caller,
+        [("Kelmar/battle/troops/Warrior.Loading.cs", "new bool[kinds.Count - 1]")] = Measured,
+        [("Kelmar/foundation/maths/BezierSpline.cs", "new int[Math.Max(0, _points.Count - 1)]")] = Measured,
+        [("Kelmar/net/diagnostics/icmp/Icmp.cs", "new byte[ushort.MaxValue]")] = Fixed,
+        [("Kelmar/net/transport/Connection.cs", "new byte[capacity]")] = Own,
+        [("Kelmar/net/transport/UdpConnection.cs", "new byte[Definition.UDP_SIZE + 1]")] = Fixed,
+        [("Kelmar/presentation/effects/SkinnedMeshCombiner.cs", "new List<MeshPlacement>(merging.Count)")] = Measured,
+        [("Kelmar/presentation/effects/scenery/AnchorTo3DPoint.cs", "new float[2 * ranges]")] = Measured,
+        [("Kelmar/presentation/effects/scenery/AnchorTo3DPoint.cs", "new int[2 * ranges]")] = Measured,
+        [("Kelmar/presentation/quality/ShadowPool.cs", "new Vector2[SHADOW_COUNT * UV_PER_SHADOW]")] = Fixed,
+        [("Kelmar/presentation/quality/ShadowPool.cs", "new Vector3[SHADOW_COUNT * VERTICE_PER_SHADOW]")] = Fixed,
+        [("Kelmar/presentation/quality/ShadowPool.cs", "new bool[SHADOW_COUNT]")] = Fixed,
+        [("Kelmar/presentation/quality/ShadowPool.cs", "new int[GetTriagleArrayIndexByShadowIndex(SHADOW_COUNT)]")] = Fixed,
+        [("Kelmar/resources/Checksum.cs", "ArrayPool<byte>.Shared.Rent(BlockSize)")] = Own,
+        [("Kelmar/resources/ScriptCipher.cs", "new byte[(length / BlockSize + 1) * BlockSize]")] = Own,
+        [("Kelmar/resources/lists/ListRecords.cs", "new List<(string? File, string? Inside)>(count + 1)")] = Own,
+        [("Kelmar/resources/lists/UabInfoFile.Comparisons.cs", "new List<UabItem>(local?.Count ?? 0)")] = Own,
+        [("Kelmar/resources/lists/UabInfoFile.Json.cs", ".EnsureCapacity(UabList.Count + records.GetArrayLength())")] = Own,
+        [("Kelmar/resources/lists/UabInfoFile.Json.cs", ".EnsureCapacity(UabList.EnsureCapacity(UabList.Count + records.GetArrayLength()))")] = Own,
+        [("Kelmar/resources/update/HttpDownloader2.cs", "ArrayPool<byte>.Shared.Rent(ReceiveBufferSize)")] = Own,
+        [("Kelmar/script/screens/UIEventListenerLua.cs", "new bool[(int)Code.Select + 1]")] = Fixed,
+        [("Kelmar/script_exports/Effect/EffectExport2Lua.Battle.cs", "new T[Math.Max(lua.Count - first + 1, 0)]")] = Measured,
+        [("Kelmar/shell/platform/voice/AudioCodec.cs", "new byte[pairs + pairs % 2]")] = Measured,
+        [("Kelmar/shell/platform/voice/AudioCodec.cs", "new short[2 * bytes.Length]")] = Measured,
+        [("Kelmar/shell/platform/voice/AudioRecognizer.cs", "new byte[clip.Frames * sizeof(short)]")] = Measured,
+        [("Kelmar/ui/widgets/animation/UISplineController.cs", "new int[points.Count - 1]")] = Measured,
+        [("Kelmar/ui/widgets/lists/UT_UIScrollView.cs", "new Transform[SlotLines * CellsPerLine]")] = Bound,
+        [("Kelmar/world/fog/FogGrid.cs", "new ByteColor[size * size]")] = Declared,
+        [("Kelmar/world/fog/FogGrid.cs", "new int[size + 1]")] = Declared,
+        [("Kelmar/world/pathfinding/grid/AGrid.Map.cs", "new AGrid[x_size, y_size]")] = Declared,
+        [("Kelmar/world/pathfinding/grid/AGrid.Map.cs", "new int[x_size * y_size]")] = Declared,
+        [("Kelmar/world/pathfinding/grid/AGridBI.cs", ".EnsureCapacity(places)")] = Measured,
+        [("Kelmar/world/pathfinding/grid/AGridBI.cs", "Array.Resize(ref upon_block_level, places)")] = Caller,
+        [("Kelmar/world/pathfinding/grid/AGridBI.cs", "Array.Resize(ref upon_uids, places)")] = Caller,
+        [("Kelmar/world/pathfinding/grid/AGridBI.cs", "new int[FirstPlaces]")] = Fixed,
+        [("Kelmar/world/pathfinding/paths/ASearch.Sampling.cs", "new Milestone[Math.Max(mResuleUsePath.Count, milestones.Length * 2)]")] = Measured,
+        [("Kelmar/world/pathfinding/search/OpenList.cs", "Array.Resize(ref cellOfSlot, slotCount * 2)")] = Measured,
+        [("Kelmar/world/pathfinding/search/OpenList.cs", "Array.Resize(ref heap, slotCount * 2)")] = Measured,
+        [("Kelmar/world/pathfinding/search/OpenList.cs", "Array.Resize(ref placeOfSlot, slotCount * 2)")] = Measured,
+        [("Kelmar/world/pathfinding/search/OpenList.cs", "new AGrid[InitialCapacity]")] = Fixed,
+        [("Kelmar/world/pathfinding/search/OpenList.cs", "new Entry[InitialCapacity]")] = Fixed,
+        [("Kelmar/world/pathfinding/search/OpenList.cs", "new int[InitialCapacity]")] = Fixed,
+        [("Kelmar/world/tiled/TiledGridView.cs", "new ModelRenderer[m_nXCount * m_nZCount]")] = Bound,
+        [("Kelmar/world/tiled/TiledManager.cs", "new TiledChunk[ChunkCount]")] = Fixed,
+        [("Qelvo.Desktop/Hosting/NativeChatter.cs", "new byte[(int)Math.Min(capture.Length, MaxBytes)]")] = Bound,
+        [("Qelvo.Desktop/Images/SkiaImageCodec.cs", "new ByteColor[width * height]")] = Decoded,
+        [("Qelvo.Desktop/OpenGL/GlBonePalette.cs", ".BufferData<Vector4>(BufferTargetARB.TextureBuffer, columns.AsSpan(0, bones.Length * 3), BufferUsageARB.StreamDraw)")] = Device,
+        [("Qelvo.Desktop/OpenGL/GlBonePalette.cs", "new Vector4[bones.Length * 3]")] = Device,
+        [("Qelvo.Desktop/OpenGL/GlMesh.cs", ".BufferData(target, values, usage)")] = Device,
+        [("Qelvo.Desktop/OpenGL/GlMesh.cs", "new uint[Arrays]")] = Fixed,
+        [("Qelvo.Desktop/OpenGL/GlState.cs", "new uint[UploadUnit + 1]")] = Fixed,
+        [("Qelvo.Desktop/OpenGL/GlTarget.cs", ".RenderbufferStorageMultisample(RenderbufferTarget.Renderbuffer, (uint)Samples, format, (uint)Area.Width, (uint)Area.Height)")] = Device,
+        [("Qelvo.Desktop/OpenGL/GlTexture.cs", ".TexImage2D(TextureTarget.Texture2D, 0, format, (uint)width, (uint)height, 0, layout, type, null)")] = Device,
+        [("Qelvo.Lua/Json/JsonDecoder.cs", "GC.AllocateUninitializedArray<byte>(text.Length - start)")] = Measured,
+        [("Qelvo.Lua/Json/JsonDecoder.cs", "new Container[JsonSettings.DeepestNesting]")] = Fixed,
+        [("Qelvo.Lua/Json/JsonOutput.cs", "NativeMemory.Realloc(buffer, (nuint)size)")] = Caller,
+        [("Qelvo.Lua/LuaStack.Pushing.cs", "GC.AllocateUninitializedArray<byte>((int)length)")] = Measured,
+        [("Qelvo.Lua/Members/Arguments.cs", "new List<T>(length)")] = Caller,
+        [("Qelvo.Lua/Native/MemoryCeiling.cs", "GC.AllocateArray<Ledger>(1, pinned: true)")] = Fixed,
+        [("Qelvo.Lua/Native/Prelude.cs", "new byte[stream.Length]")] = Own,
+        [("Qelvo.Lua/Native/RaisedDeclarations.cs", ".Capacity = KeptRoom")] = Fixed,
+        [("Qelvo.Lua/Native/c/heap.c", "calloc(1, sizeof(heap))")] = Fixed,
+        [("Qelvo.Lua/Native/c/heap.c", "mmap(NULL, size, PROT_READ | PROT_WRITE, MAP_PRIVATE | MAP_ANONYMOUS, -1, 0)")] = ScriptHeap,
+        [("Qelvo.Lua/Patterns/PatternMatcher.cs", "new MatchFrame[DeepestNesting + 1]")] = Fixed,
+        [("Qelvo.Lua/Patterns/PatternMatcher.cs", "new int[MostCaptures]")] = Fixed,
+        [("Qelvo.Lua/Patterns/ReplacementOutput.cs", "GC.AllocateUninitializedArray<byte>((int)size)")] = Caller,
+        [("Qelvo.UI/Text/ShapedText.cs", ".EnsureCapacity(Geometry.RoomFor(text.Length))")] = Measured,
+        [("Qelvo.UI/Text/TextDirection.cs", "new Kind[text.Length]")] = Measured,
+        [("Qelvo.UI/Text/TextDirection.cs", "new Stack<int>[Openers.Length]")] = Fixed,
+        [("Qelvo.UI/Text/TextDirection.cs", "new int[length + 1]")] = Measured,
+        [("Qelvo.UI/Text/TextDirection.cs", "new int[text.Length]")] = Measured,
+        [("Qelvo.UI/Widgets/Geometry.cs", ".EnsureCapacity(RoomFor(vertices.Count + 4L * quads))")] = Measured,
+        [("Qelvo/Animation/Clips/Rig.cs", "Array.Resize(ref blends, room)")] = Measured,
+        [("Qelvo/Animation/Clips/Rig.cs", "Array.Resize(ref channels, room)")] = Measured,
+        [("Qelvo/Animation/Clips/Rig.cs", "Array.Resize(ref places, room)")] = Measured,
+        [("Qelvo/Animation/Clips/Rig.cs", "Array.Resize(ref rests, room)")] = Measured,
+        [("Qelvo/Animation/Clips/Rig.cs", "new List<ClipTrack>(clip.Tracks.Length)")] = Measured,
+        [("Qelvo/Animation/Clips/Rig.cs", "new List<int>(clip.Tracks.Length)")] = Measured,
+        [("Qelvo/Animation/Controllers/WaysByTime.cs", "new First[timed.Count]")] = Measured,
+        [("Qelvo/Animation/Controllers/WaysByTime.cs", "new int[timed.Count]")] = Measured,
+        [("Qelvo/Animation/Timed/PointCache.cs", "Array.Resize(ref points, vertices)")] = Declared,
+        [("Qelvo/Assets/ArchiveDirectory.cs", "new byte[count]")] = Budget,
+        [("Qelvo/Assets/Content/ObjectIndex.cs", "new Transform[count]")] = Budget,
+        [("Qelvo/Assets/Content/ObjectIndex.cs", "new int[count]")] = Budget,
+        [("Qelvo/Assets/Content/ObjectIndex.cs", "new int[deep.Length]")] = Budget,
+        [("Qelvo/Assets/Content/ObjectIndex.cs", "new int[keys + 1]")] = Budget,
+        [("Qelvo/Assets/Content/ObjectIndex.cs", "new int[places.Length]")] = Budget,
+        [("Qelvo/Assets/Content/ObjectIndex.cs", "new ulong[count]")] = Budget,
+        [("Qelvo/Assets/Content/ObjectIndex.cs", "new ulong[deepest + 2]")] = Budget,
+        [("Qelvo/Assets/DeclaredInputs.cs", "new long[readers.Count]")] = Measured,
+        [("Qelvo/Assets/Models/ModelHierarchy.cs", "new List<int>[nodes.Count]")] = Budget,
+        [("Qelvo/Assets/Models/ModelHierarchy.cs", "new byte[GlbHeaderLength + ChunkHeaderLength + padded + rest.Length]")] = Budget,
+        [("Qelvo/Assets/Models/ModelHierarchy.cs", "new int[nodes.Count]")] = Budget,
+        [("Qelvo/Assets/Models/ModelMeshes.cs", ".EnsureCapacity(checked((int)CornersOf(primitive)))")] = Budget,
+        [("Qelvo/Assets/Models/ModelMeshes.cs", "new BoneWeight[Math.Min(joints.Length, weights.Length)]")] = Budget,
+        [("Qelvo/Assets/Models/ModelMeshes.cs", "new T[checked((int)length)]")] = Budget,
+        [("Qelvo/Assets/Unpacking.cs", "new byte[ChunkSize]")] = Fixed,
+        [("Qelvo/Assets/Unpacking.cs", "new byte[entry.Length]")] = Budget,
+        [("Qelvo/Audio/Mixer.cs", "new Voice[MostHeard]")] = Fixed,
+        [("Qelvo/Audio/SampleData.cs", "new float[frames * channels]")] = Parts,
+        [("Qelvo/Audio/SampleStream.cs", "new float[WindowFrames * decoder.Channels]")] = Bound,
+        [("Qelvo/Audio/Sound.cs", "new float[SampleStream.WindowFrames * Channels]")] = Bound,
+        [("Qelvo/Device/Folders.cs", "new byte[file.Length]")] = Own,
+        [("Qelvo/Logging/ConsoleText.cs", "new List<byte>(bytes.Length + 1)")] = Measured,
+        [("Qelvo/Maths/BoundsTree.cs", "Array.Resize(ref groups, used * 2)")] = Measured,
+        [("Qelvo/Maths/BoundsTree.cs", "Array.Resize(ref nodes, used * 2)")] = Measured,
+        [("Qelvo/Maths/BoundsTree.cs", "ArrayPool<int>.Shared.Rent(items.Length * 2)")] = Measured,
+        [("Qelvo/Maths/BoundsTree.cs", "new Node[Math.Max(capacity, 1)]")] = Measured,
+        [("Qelvo/Maths/BoundsTree.cs", "new float[items.Length]")] = Measured,
+        [("Qelvo/Maths/BoundsTree.cs", "new int[items.Length]")] = Measured,
+        [("Qelvo/Maths/Curve.cs", "new CurveKey[points.Length]")] = Measured,
+        [("Qelvo/Maths/Triangle.cs", "new Triangle[count]")] = Measured,
+        [("Qelvo/Maths/TriangleSet.cs", "new Bounds[faces.Length]")] = Measured,
+        [("Qelvo/Maths/TriangleSet.cs", "new bool[triangles.Length]")] = Measured,
+        [("Qelvo/Maths/TriangleSet.cs", "new int[faces.Length]")] = Measured,
+        [("Qelvo/Maths/TriangleSet.cs", "new int[triangles.Length]")] = Measured,
+        [("Qelvo/Maths/TriangleSet.cs", "new ulong[triangles.Length]")] = Measured,
+        [("Qelvo/Navigation/FlatTriangleGrid.cs", "new int[across * deep + 1]")] = Measured,
+        [("Qelvo/Navigation/FlatTriangleGrid.cs", "new int[starts[^1]]")] = Measured,
+        [("Qelvo/Navigation/FlatTriangleGrid.cs", "new int[triangles.Length]")] = Measured,
+        [("Qelvo/Navigation/NavigationMesh.cs", ".EnsureCapacity(count)")] = Measured,
+        [("Qelvo/Navigation/NavigationMesh.cs", "new bool[opposites.Length]")] = Measured,
+        [("Qelvo/Navigation/NavigationMesh.cs", "new int[count]")] = Measured,
+        [("Qelvo/Navigation/NavigationWorld.cs", "new CarvedTile[stale.Count]")] = Measured,
+        [("Qelvo/Navigation/Outlines.cs", "new List<Coordinate>(corners.Count + 2)")] = Measured,
+        [("Qelvo/Navigation/Outlines.cs", "new List<Coordinate>(n * 4 + 9)")] = Measured,
+        [("Qelvo/Navigation/Outlines.cs", "new List<Coordinate>(polygon.ExteriorRing.Coordinates[..^1])")] = Measured,
+        [("Qelvo/Navigation/Outlines.cs", "new List<HoleNotch>(holes.Count)")] = Measured,
+        [("Qelvo/Navigation/TileSeams.cs", "new List<Triangle>(triangles.Count)")] = Measured,
+        [("Qelvo/Particles/ParticleEmitter.cs", "Array.Resize(ref particles, (int)BitOperations.RoundUpToPowerOf2((uint)(Count + count)))")] = Declared,
+        [("Qelvo/Physics/ColliderIndex.cs", "new int[arrivals.Count]")] = Measured,
+        [("Qelvo/Rendering/Graphics.cs", "new ByteColor[area.Width * area.Height]")] = Measured,
+        [("Qelvo/Rendering/Meshes/Mesh.Combining.cs", "new T[parts.Sum(part => part.Mesh.VertexCount)]")] = Caller,
+        [("Qelvo/Rendering/Meshes/Mesh.cs", "new int[(int)MeshData.Triangles + 1]")] = Fixed,
+        [("Qelvo/Rendering/Meshes/Mesh.cs", "new int[count]")] = Caller,
+        [("Qelvo/Rendering/Meshes/Mesh.cs", "new int[subMeshes.Count + 1]")] = Parts,
+        [("Qelvo/Rendering/Meshes/MeshBuffer.cs", "new T[capacity]")] = Parts,
+        [("Qelvo/Rendering/Meshes/MeshBuilder.cs", ".Capacity = Capacity(list, more)")] = Caller,
+        [("Qelvo/Rendering/Renderers/SkinRenderer.cs", "new Matrix4x4[bindPoses.Length]")] = Measured,
+        [("Qelvo/Rendering/Shaders/ShaderParser.cs", "Array.Resize(ref numbers, 4)")] = Fixed,
+        [("Qelvo/Rendering/Textures/ImageTexture.cs", "new ByteColor[width * height]")] = Parts,
+        [("Qelvo/Scenes/PathWalk.cs", "Array.Resize(ref frames, frames.Length * 2)")] = Measured,
+        [("Qelvo/Scenes/PathWalk.cs", "new int[size]")] = Measured,
+        [("Qelvo/Scenes/PoseArrays.cs", "Array.Resize(ref array, room)")] = Measured,
+        [("Qelvo/Scenes/PoseArrays.cs", "new Quaternion[room]")] = Measured,
+        [("Qelvo/Scenes/PoseArrays.cs", "new Vector3[room]")] = Measured,
+        [("Qelvo/Scenes/PoseArrays.cs", "new bool[room]")] = Measured,
+        [("Qelvo/Scenes/PoseStore.cs", "Array.Resize(ref bones, room)")] = Measured,
+        [("Qelvo/Scenes/PoseStore.cs", "new Transform[FirstRoom]")] = Fixed,
+        [("Qelvo/Scenes/SceneObject.Components.cs", "Array.Resize(ref components, Math.Max(4, componentCount * 2))")] = Measured,
+        [("Qelvo/Scenes/SceneObject.Components.cs", "Array.Resize(ref declaring, Math.Max(4, declaringCount * 2))")] = Measured,
+        [("Qelvo/Scenes/SceneOrder.cs", "new List<(long[] Key, SceneObject Found)>(objects.Count)")] = Measured,
+        [("Qelvo/Scenes/SceneOrder.cs", "new SceneObject[keyed.Count]")] = Measured,
+        [("Qelvo/Scenes/SceneOrder.cs", "new long[depth + 1]")] = Measured,
+        [("Qelvo/Text/CompactOutlines.Walk.cs", "new bool[bodies + glyphs.Count]")] = Measured,
+        [("Qelvo/Text/CompactOutlines.Walk.cs", "new bool[glyphs.Count]")] = Measured,
+        [("Qelvo/Text/CompactOutlines.Walk.cs", "new int[locals.Count]")] = Measured,
+        [("Qelvo/Text/CompactOutlines.Walk.cs", "new long[glyphs.Count]")] = Measured,
+        [("Qelvo/Text/CompactOutlines.Walk.cs", "new long[variable ? MaxVariableOperands : MaxOperands]")] = Fixed,
+        [("Qelvo/Text/CompactOutlines.cs", "new int[charstrings.Count]")] = Measured,
+        [("Qelvo/Text/CompactOutlines.cs", "new int[count]")] = Measured,
+        [("Qelvo/Text/FontTables.cs", "new byte[count]")] = Measured,
+        [("Qelvo/Text/FontTables.cs", "new int[count + 1]")] = Measured,
+        [("Qelvo/Text/FontTables.cs", "new int[count]")] = Measured,
+        [("Qelvo/Text/FontTables.cs", "new long[count]")] = Measured,
+        [("Qelvo/Text/PlaceholderTypeface.cs", "new byte[width * height]")] = Bound,
+        [("Qelvo/Web/WebCall.cs", "new byte[ChunkSize]")] = Fixed,
+        [("Qelvo/Web/WebCall.cs", "new byte[file.Length]")] = Caller,
+        [("Qelvo/Web/WebCall.cs", "new byte[length]")] = Caller,
+    };
+
+    [Fact]
+    public void Every_buffer_that_the_product_makes_is_listed_with_who_pays()
+    {
+        var found = Sites().ToHashSet();
+        var unlisted = found.Where(site => !Listed.ContainsKey(site)).Select(site => $"[(\"{site.File}\", \"{site.Site.Replace("\"", "\\\"")}\")] = ,");
+        var gone = Listed.Keys.Where(site => !found.Contains(site)).Select(site => $"{site.File}: {site.Site}");
+
+        Assert.True(!unlisted.Any() && !gone.Any(),
+            $"Unlisted:\n{string.Join('\n', unlisted.Order())}\nListed but not found:\n{string.Join('\n', gone.Order())}");
+    }
+
+    /// <summary>Each site as the file and its text, spaces closed up.</summary>
+    static IEnumerable<(string File, string Site)> Sites()
+    {
+        string root = Path.Combine(Repository, "src");
+        foreach (var path in Directory.EnumerateFiles(root, "*.*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            string file = Path.GetRelativePath(root, path).Replace('\\', '/');
+            if (file.Contains("/obj/") || file.Contains("/bin/") || Path.GetExtension(path) is not (".cs" or ".c"))
+                continue;
+
+            string text = WithoutComments(File.ReadAllText(path));
+            var pattern = Path.GetExtension(path) == ".c" ? NativeSite() : ManagedSite();
+            foreach (Match match in pattern.Matches(text))
+            {
+                string site = text[match.Index + match.Length - 1] == '='
+                    ? text[match.Index..text.IndexOf(';', match.Index)]
+                    : Balanced(text, match.Index, match.Index + match.Length - 1);
+                if (!IsFixed(site))
+                    yield return (file, Regex.Replace(site, @"\s+", " "));
+            }
+        }
+    }
+
+    // A size written as a number, or an initialiser's empty brackets, is fixed; asked to hold no more, a list only tells
+    // its storage.
+    static bool IsFixed(string site) => Regex.IsMatch(site, @"(\[\s*\d*\s*\]|\(\s*\d*\s*\))$");
+
+    /// <summary>The site from its start to the bracket that closes the one at <paramref name="open"/>.</summary>
+    static string Balanced(string text, int start, int open)
+    {
+        int depth = 0;
+        for (int at = open; at < text.Length; at++)
+        {
+            depth += text[at] is '(' or '[' ? 1 : text[at] is ')' or ']' ? -1 : 0;
+            if (depth == 0)
+                return text[start..(at + 1)];
+        }
+
+        return text[start..];
+    }
+
+    static string WithoutComments(string text)
+    {
+        var kept = new StringBuilder(text.Length);
+        foreach (var line in text.Split('\n'))
+        {
+            string trimmed = line.TrimStart();
+            if (!trimmed.StartsWith("//", StringComparison.Ordinal) && !trimmed.StartsWith('*') && !trimmed.StartsWith("/*", StringComparison.Ordinal))
+                kept.Append(line).Append('\n');
+        }
+
+        return kept.ToString();
+    }
+
+    [GeneratedRegex(@"\bnew\s+[A-Za-z_][\w.]*(<[\w.,\s<>()?]*>)?\s*\[|\bnew\s+List<[^;]*?>\s*\(|\bArray\.Resize(<[^>]+>)?\s*\(|\bGC\.Allocate(Uninitialized)?Array<[^>]+>\s*\(|\bArrayPool<[^>]+>\.Shared\.Rent\s*\(|\bNativeMemory\.(Alloc|AllocZeroed|Realloc|AlignedAlloc)\s*\(|\.(BufferData(<[^>]+>)?|TexImage2D|RenderbufferStorage\w*|EnsureCapacity)\s*\(|\.Capacity\s*=(?!=)")]
+    private static partial Regex ManagedSite();
+
+    [GeneratedRegex(@"\b(malloc|calloc|realloc|mmap)\s*\(")]
+    private static partial Regex NativeSite();
+
+    static string Repository { get; } = FindRepository();
+
+    static string FindRepository()
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(folder.FullName, "Kelmar.slnx")))
+            folder = folder.Parent ?? throw new DirectoryNotFoundException("The tests were not built inside the repository.");
+
+        return folder.FullName;
+    }
+}
