@@ -29,7 +29,7 @@ public static class Enumerations
         if (Enum.GetUnderlyingType(type) != typeof(ulong) && Convert.ToInt64(value, CultureInfo.InvariantCulture) != number)
             return false; // Past the type's width, which the conversion would wrap onto a member.
 
-        return TakesAnyNumber(type) || IsFlags(type) ? ((ulong)number & ~BitsOf(type)) == 0 : Enum.IsDefined(type, value);
+        return TakesAnyNumber(type) || (IsFlags(type) ? ((ulong)number & ~BitsOf(type)) == 0 : Enum.IsDefined(type, value));
     }
 
     /// <summary>
