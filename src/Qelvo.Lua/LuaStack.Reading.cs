@@ -265,8 +265,17 @@ public readonly unsafe partial struct LuaStack
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    LuaException Undefined(int position, Type expected) =>
+    internal LuaException Undefined(int position, Type expected) =>
         new($"{(position > 0 ? $"Argument {position}" : "The value")} should be {expected.Name}, but is {DoubleAt(position).ToString(System.Globalization.CultureInfo.InvariantCulture)}, which names none.");
+
+    /// <summary>The refusal of a list's item, on top of the stack, that names no member of the enumeration.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    internal LuaException UndefinedItem(int key, Type expected)
+    {
+        string number = DoubleAt(-1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Pop();
+        return new($"Item {key} of the list should be {expected.Name}, but is {number}, which names none.");
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     UserData* UserDataAt(int position)

@@ -106,7 +106,10 @@ public readonly partial struct LuaStack
         PopIntoField(-2, key);
     }
 
-    /// <summary>Reads the elements 1 to n of a table with the lenient reader. Anything but a table is a failure.</summary>
+    /// <summary>
+    /// Reads the elements 1 to n of a table with the lenient reader. Anything but a table is a failure, as is an item of an
+    /// enumeration that names no member.
+    /// </summary>
     public List<T?> ListAt<T>(int position)
     {
         int table = TablePosition(position);
@@ -116,7 +119,11 @@ public readonly partial struct LuaStack
         for (int key = 1; key <= length; key++)
         {
             ReservingPush.Element(Thread, table, key);
-            items.Add(At<T>(-1));
+            var item = At<T>(-1);
+            if (!Arguments.Named<T>.Check(item!))
+                throw UndefinedItem(key, typeof(T));
+
+            items.Add(item);
             Pop();
         }
 

@@ -16,10 +16,37 @@ static class Arguments
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static T? Read<T>(LuaStack lua, int position)
     {
+        var value = Unchecked<T>(lua, position);
+        return Named<T>.Check(value!) ? value : throw lua.Undefined(position, typeof(T));
+    }
+
+    // What a list's item, the rest of a call's arguments or an argument that may be null reads as, before an enumeration's
+    // number is held to its members.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static T? Unchecked<T>(LuaStack lua, int position)
+    {
         if (typeof(T) == typeof(bool) && lua.IsNil(position))
             return default;
 
         return !typeof(T).IsValueType && Adapt(lua, position, typeof(T)) is T adapted ? adapted : lua.Strict<T>(position);
+    }
+
+    /// <summary>
+    /// Whether a value of the type is one that its users meet: of an enumeration, a number that names a member (or of
+    /// flags, has only its members' bits), unless the enumeration takes any number; of any other type, every value.
+    /// </summary>
+    // Whether a list's item that came from another object is made anew for the one that the list is given to.
+    static class IsHandedOn<T>
+    {
+        public static readonly bool Made = HandedOn.Concerns(typeof(T));
+    }
+
+    internal static class Named<T>
+    {
+        public static readonly Func<T, bool> Check = typeof(T).IsEnum
+            ? typeof(Enumerations).GetMethod(nameof(Enumerations.Names), 1, [Type.MakeGenericMethodParameter(0)])!
+                .MakeGenericMethod(typeof(T)).CreateDelegate<Func<T, bool>>()
+            : static _ => true;
     }
 
     /// <summary>
@@ -142,7 +169,14 @@ static class Arguments
         for (int key = 1; key <= length; key++)
         {
             ReservingPush.Element(lua.Thread, table, key);
-            list.Add(Read<T>(lua, lua.Count)!);
+            var item = Unchecked<T>(lua, lua.Count)!;
+            if (IsHandedOn<T>.Made)
+                item = HandedOn.Own(lua, lua.Count, item);
+
+            if (!Named<T>.Check(item))
+                throw lua.UndefinedItem(key, typeof(T));
+
+            list.Add(item);
             lua.Pop();
         }
 
