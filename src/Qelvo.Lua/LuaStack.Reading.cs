@@ -206,8 +206,18 @@ public readonly unsafe partial struct LuaStack
     }
 
     /// <summary>The read that fails on what is missing or does not convert.</summary>
-    /// <remarks>A number may be a numeric text, a flag may be a number, and a text or an object may be nil.</remarks>
+    /// <remarks>
+    /// A number may be a numeric text, a flag may be a number, and a text or an object may be nil. A number for an
+    /// enumeration that names no member, or has bits that none has, does not convert.
+    /// </remarks>
     public T? Strict<T>(int position)
+    {
+        var value = StrictOfAnyNumber<T>(position);
+        return !typeof(T).IsEnum || Arguments.Named<T>.Check(value!) ? value : throw Undefined(position, typeof(T));
+    }
+
+    /// <summary>The strict read, but of an enumeration any number of its width: for a reader that refuses one itself.</summary>
+    internal T? StrictOfAnyNumber<T>(int position)
     {
         if (typeof(T) == typeof(bool) && KindAt(position) == LuaKind.Number)
             return (T)(object)(DoubleAt(position) != 0);

@@ -120,7 +120,7 @@ public readonly partial struct LuaStack
         {
             ReservingPush.Element(Thread, table, key);
             var item = At<T>(-1);
-            if (!Arguments.Named<T>.Check(item!))
+            if (typeof(T).IsEnum && !Arguments.Named<T>.Check(item!))
                 throw UndefinedItem(key, typeof(T));
 
             items.Add(item);

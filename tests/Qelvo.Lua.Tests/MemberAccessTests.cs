@@ -89,7 +89,8 @@ public sealed class MemberAccessTests : LuaTest
         Assert.Equal((double)narrow, State.Run($"return readByte({number})")?[0]);
     }
 
-    // An export reads an enumeration as a member does: what names no member, of flags a bit that none has, is refused.
+    // An export reads an enumeration as a member does, by each of its readers that converts strictly: what names no
+    // member, of flags a bit that none has, is refused.
     [Theory]
     [InlineData("5", "Wild")]
     [InlineData("'0'", "Calm")]
@@ -98,10 +99,20 @@ public sealed class MemberAccessTests : LuaTest
     public void An_export_takes_only_a_number_that_names_a_member(string number, string? read)
     {
         Export("feel", lua => lua.Push(lua.EnumAt<Gadget.Mood>(1).ToString()));
+        Export("strict", lua => lua.Push(lua.Strict<Gadget.Mood>(1).ToString()));
+        Export("listed", lua => lua.Push(lua.ListAt<Gadget.Mood>(1)[0].ToString()));
+        foreach (string call in new[] { $"feel({number})", $"strict({number})" })
+        {
+            if (read is null)
+                AssertFails($"return {call}", $"Argument 1 should be Mood, but is {number}, which names none.");
+            else
+                Assert.Equal(read, State.Run($"return {call}")?[0]);
+        }
+
         if (read is null)
-            AssertFails($"return feel({number})", $"Argument 1 should be Mood, but is {number}, which names none.");
+            AssertFails($"return listed({{ {number} }})", $"Item 1 of the list should be Mood, but is {number}, which names none.");
         else
-            Assert.Equal(read, State.Run($"return feel({number})")?[0]);
+            Assert.Equal(read, State.Run($"return listed({{ {number} }})")?[0]);
     }
 
     [Fact]

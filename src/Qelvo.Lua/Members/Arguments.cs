@@ -17,7 +17,7 @@ static class Arguments
     public static T? Read<T>(LuaStack lua, int position)
     {
         var value = Unchecked<T>(lua, position);
-        return Named<T>.Check(value!) ? value : throw lua.Undefined(position, typeof(T));
+        return !typeof(T).IsEnum || Named<T>.Check(value!) ? value : throw lua.Undefined(position, typeof(T));
     }
 
     // What a list's item, the rest of a call's arguments or an argument that may be null reads as, before an enumeration's
@@ -28,7 +28,7 @@ static class Arguments
         if (typeof(T) == typeof(bool) && lua.IsNil(position))
             return default;
 
-        return !typeof(T).IsValueType && Adapt(lua, position, typeof(T)) is T adapted ? adapted : lua.Strict<T>(position);
+        return !typeof(T).IsValueType && Adapt(lua, position, typeof(T)) is T adapted ? adapted : lua.StrictOfAnyNumber<T>(position);
     }
 
     /// <summary>
@@ -69,7 +69,7 @@ static class Arguments
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static T Enumeration<T>(LuaStack lua, int position, ArgumentSite site) where T : struct, Enum
     {
-        var value = lua.Strict<T>(position);
+        var value = lua.StrictOfAnyNumber<T>(position);
         return Enumerations.Names(value) ? value : throw site.Undefined(lua, position);
     }
 
@@ -173,7 +173,7 @@ static class Arguments
             if (IsHandedOn<T>.Made)
                 item = HandedOn.Own(lua, lua.Count, item);
 
-            if (!Named<T>.Check(item))
+            if (typeof(T).IsEnum && !Named<T>.Check(item))
                 throw lua.UndefinedItem(key, typeof(T));
 
             list.Add(item);
