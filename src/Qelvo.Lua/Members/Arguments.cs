@@ -55,8 +55,12 @@ static class Arguments
         /// or a number that names a member and that the read neither cut nor wrapped round. NaN, a fraction and a number
         /// past the type's width would otherwise read as whichever member their low bytes are.
         /// </summary>
-        public static bool At(LuaStack lua, int position, T value) =>
-            Check(value) && (lua.KindAt(position) == LuaKind.UserData || lua.DoubleAt(position) == NumberOf(value));
+        public static bool At(LuaStack lua, int position, T value) => Check(value) && AsGiven(lua, position, value);
+
+        /// <summary>Whether the value read at the position is the script's own, or the number that it gave, uncut.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static bool AsGiven(LuaStack lua, int position, T value) =>
+            lua.KindAt(position) == LuaKind.UserData || lua.DoubleAt(position) == NumberOf(value);
 
         static double NumberOf(T value) => Width switch
         {
@@ -92,7 +96,7 @@ static class Arguments
     public static T Enumeration<T>(LuaStack lua, int position, ArgumentSite site) where T : struct, Enum
     {
         var value = lua.StrictOfAnyNumber<T>(position);
-        return Named<T>.At(lua, position, value) ? value : throw site.Undefined(lua, position);
+        return Enumerations.Names(value) && Named<T>.AsGiven(lua, position, value) ? value : throw site.Undefined(lua, position);
     }
 
     public static object? Read(LuaStack lua, int position, Type type) =>
