@@ -100,9 +100,13 @@ public readonly unsafe partial struct LuaStack
     /// <summary>Four numbers, from the position on.</summary>
     public Quaternion QuaternionAt(int position) => new(Vector3At(position), FloatAt(position + 3));
 
-    /// <summary>An enumeration value, or its number; a number that names no member, or has bits that none has, is a failure.</summary>
+    /// <summary>
+    /// An enumeration value, or its number; nil reads as 0, as the lenient readers read it. A number that names no member,
+    /// or has bits that none has, is a failure, as is one that is not whole or lies past the type's width, and a value of
+    /// any other kind.
+    /// </summary>
     public T EnumAt<T>(int position) where T : struct, Enum =>
-        At<T>(position) is var value && Enumerations.Names(value) ? value : throw Undefined(position, typeof(T));
+        IsNil(position) && At<T>(position) is var nothing && Arguments.Named<T>.Check(nothing) ? nothing : Strict<T>(position);
 
     public LuaFunctionRef? FunctionAt(int position) => Optional<LuaFunctionRef>(position);
 
@@ -111,7 +115,18 @@ public readonly unsafe partial struct LuaStack
     /// <summary>The object at the position: null for nil or a destroyed one. Anything of another class is a failure.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T? Optional<T>(int position) where T : class =>
-        AnyFor<T>(position) is { } value ? value as T ?? throw Mismatch(position, typeof(T)) : null;
+        AnyFor<T>(position) is { } value ? value as T ?? throw Mismatch(position, typeof(T))
+        : ReadsAsNothing(position, typeof(T)) ? null
+        : throw Mismatch(position, typeof(T));
+
+    // What reads as no value of the type: nil, or an object of the type that was destroyed. A coroutine, or a destroyed
+    // object of another class, is of another kind, and is refused as a live one would be.
+    bool ReadsAsNothing(int position, Type type) => KindAt(position) switch
+    {
+        LuaKind.Nil or LuaKind.Missing => true,
+        LuaKind.Coroutine => false,
+        _ => TypeAt(position) is not { } held || type.IsAssignableFrom(held),
+    };
 
     /// <summary>The object at the position. Nil, a destroyed one and anything of another class are failures.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -206,8 +221,18 @@ public readonly unsafe partial struct LuaStack
     }
 
     /// <summary>The read that fails on what is missing or does not convert.</summary>
-    /// <remarks>A number may be a numeric text, a flag may be a number, and a text or an object may be nil.</remarks>
+    /// <remarks>
+    /// A number may be a numeric text, a flag may be a number, and a text or an object may be nil. A number for an
+    /// enumeration that names no member, or has bits that none has, does not convert.
+    /// </remarks>
     public T? Strict<T>(int position)
+    {
+        var value = StrictOfAnyNumber<T>(position);
+        return !typeof(T).IsEnum || Arguments.Named<T>.At(this, position, value!) ? value : throw Undefined(position, typeof(T));
+    }
+
+    /// <summary>The strict read, but of an enumeration any number of its width: for a reader that refuses one itself.</summary>
+    internal T? StrictOfAnyNumber<T>(int position)
     {
         if (typeof(T) == typeof(bool) && KindAt(position) == LuaKind.Number)
             return (T)(object)(DoubleAt(position) != 0);
@@ -265,8 +290,17 @@ public readonly unsafe partial struct LuaStack
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    LuaException Undefined(int position, Type expected) =>
+    internal LuaException Undefined(int position, Type expected) =>
         new($"{(position > 0 ? $"Argument {position}" : "The value")} should be {expected.Name}, but is {DoubleAt(position).ToString(System.Globalization.CultureInfo.InvariantCulture)}, which names none.");
+
+    /// <summary>The refusal of a list's item, on top of the stack, that names no member of the enumeration.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    internal LuaException UndefinedItem(int key, Type expected)
+    {
+        string number = DoubleAt(-1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Pop();
+        return new($"Item {key} of the list should be {expected.Name}, but is {number}, which names none.");
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     UserData* UserDataAt(int position)
@@ -315,7 +349,9 @@ public readonly unsafe partial struct LuaStack
         if (type == typeof(byte[]))
             return BytesAt(position);
 
-        return AnyAt(position) is not { } value ? null : type.IsInstanceOfType(value) ? value : throw Mismatch(position, type);
+        return AnyAt(position) is not { } value ? (ReadsAsNothing(position, type) ? null : throw Mismatch(position, type))
+            : type.IsInstanceOfType(value) ? value
+            : throw Mismatch(position, type);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]

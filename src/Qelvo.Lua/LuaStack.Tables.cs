@@ -106,17 +106,27 @@ public readonly partial struct LuaStack
         PopIntoField(-2, key);
     }
 
-    /// <summary>Reads the elements 1 to n of a table with the lenient reader. Anything but a table is a failure.</summary>
+    /// <summary>
+    /// Reads the elements 1 to n of a table with the lenient reader. Anything but a table is a failure, as is an item of an
+    /// enumeration that names no member; a list that the scripts' memory has no room for is refused before it is made.
+    /// </summary>
     public List<T?> ListAt<T>(int position)
     {
         int table = TablePosition(position);
         int length = LengthAt(table);
-        var items = new List<T?>();
+
+        // Measured before it is made, as a member's list is: a table of millions would be as many slots outside the ceiling.
+        State.ChargeConversion(16L * length);
+        var items = new List<T?>(length);
         Reserve(1);
         for (int key = 1; key <= length; key++)
         {
             ReservingPush.Element(Thread, table, key);
-            items.Add(At<T>(-1));
+            var item = At<T>(-1);
+            if (typeof(T).IsEnum && !Arguments.Named<T>.At(this, -1, item!))
+                throw UndefinedItem(key, typeof(T));
+
+            items.Add(item);
             Pop();
         }
 

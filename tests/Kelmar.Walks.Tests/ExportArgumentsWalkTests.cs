@@ -63,6 +63,7 @@ public class ExportArgumentsWalkTests
         ["cs.SetTag"] = "special.SetTag = { tagName = 'UICamera' }",
         ["cs.SetScrollViewDisableDragIfFits"] = "special.SetScrollViewDisableDragIfFits = { object = usual.panel.sceneObject }",
         ["cs.SetLocale"] = $"special.SetLocale = {{ language = {(int)ELanguage.en} }}",
+        ["cs.LuaErrorHandler"] = $"special.LuaErrorHandler = {{ code = {(int)CLIENT_INIT_ERROR_STATE.LuaDoCallError} }}",
         // Each call takes a number of its own, which the map's set-up and the calls before have not taken.
         ["cs.AddGridView"] = "fresh('AddGridView', 'index')",
         ["cs.CreateBoundary"] = "fresh('CreateBoundary', 'id')",

@@ -52,6 +52,10 @@ public class Gadget(int size)
 
     public string Feel(Mood felt) => felt.ToString();
 
+    public string Feelings(List<Mood> felt, params Sides[] sides) => string.Join(",", felt) + "/" + string.Join(",", sides);
+
+    public static string Sided(Sides[] sides) => string.Join(",", sides);
+
     public string Named(SceneObject target, string? suffix = null) => target.Name + suffix;
 
     public bool Halve(int value, out int half) => (half = value / 2) * 2 == value;

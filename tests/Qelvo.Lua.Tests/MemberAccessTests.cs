@@ -23,6 +23,7 @@ public sealed class MemberAccessTests : LuaTest
     [InlineData("return g:Named(o) .. g:Named(o, nil) .. g:Named(o, 'a')", "BoxBoxBoxa")]
     [InlineData("g.mood = 5 return g.mood == Gadget.Mood.Wild and tostring(g.mood) .. g.mood.value", "Wild5")]
     [InlineData("g.sides = 3 return g:Feel(5) .. g.sides.value", "Wild3")]
+    [InlineData("return g:Feelings({ 5, '0' }, 3, 0) .. Gadget.Sided({ 2, g.sides })", "Wild,Calm/Left, Right,NoneRight,None")]
     [InlineData("g.mood = import('Gadget.Mood').Wild return ({ [Gadget.Mood.Wild] = 1 })[g.mood]", 1.0)]
     [InlineData("return -(V(1, 2, 3) + V(1, 0, 1)) * 2 / 4 == V(-1, -1, -2) and (2 * V(0, 3, 0)):Normalized().y", 1.0)]
     [InlineData("local p = o.transform.position p.x = 5 return p.x - o.transform.position.x", 5.0)]
@@ -50,6 +51,13 @@ public sealed class MemberAccessTests : LuaTest
     [InlineData("g.mood = 3", "bad argument #1 to 'Gadget:mood=' (Gadget.Mood expected, got 3, which names no member)")]
     [InlineData("return g:Feel(-1)", "bad argument #1 to 'Gadget:Feel' (Gadget.Mood expected, got -1, which names no member)")]
     [InlineData("g.sides = 4", "bad argument #1 to 'Gadget:sides=' (Gadget.Sides expected, got 4, which names no member)")]
+    [InlineData("return g:Feel(2^32 + 5)", "bad argument #1 to 'Gadget:Feel' (Gadget.Mood expected, got 4294967301, which names no member)")]
+    [InlineData("return g:Feel(0 / 0)", "bad argument #1 to 'Gadget:Feel' (Gadget.Mood expected, got NaN, which names no member)")]
+    [InlineData("g.scale = coroutine.create(print)", "but is coroutine")]
+    [InlineData("local gone = import('SceneObject')('gone') gone:DestroyNow() g.scale = gone", "but is a destroyed SceneObject")]
+    [InlineData("return g:Feelings({ 5, 0, 2 })", "Item 3 of the list should be Mood, but is 2, which names none.")]
+    [InlineData("return g:Feelings({}, 1, 8)", "Argument 4 should be Sides, but is 8, which names none.")]
+    [InlineData("return Gadget.Sided({ 1, 2, -1 })", "Item 3 of the list should be Sides, but is -1, which names none.")]
     [InlineData("return g.Halve(o, 1)", "should be Gadget")]
     [InlineData("return g:Halve()", "fit none")]
     [InlineData("return g:Kind(print)", "fit none")]
@@ -112,7 +120,8 @@ public sealed class MemberAccessTests : LuaTest
         Assert.Equal((double)narrow, State.Run($"return readByte({number})")?[0]);
     }
 
-    // An export reads an enumeration as a member does: what names no member, of flags a bit that none has, is refused.
+    // An export reads an enumeration as a member does, by each of its readers that converts strictly: what names no
+    // member, of flags a bit that none has, is refused.
     [Theory]
     [InlineData("5", "Wild")]
     [InlineData("'0'", "Calm")]
@@ -121,10 +130,20 @@ public sealed class MemberAccessTests : LuaTest
     public void An_export_takes_only_a_number_that_names_a_member(string number, string? read)
     {
         Export("feel", lua => lua.Push(lua.EnumAt<Gadget.Mood>(1).ToString()));
+        Export("strict", lua => lua.Push(lua.Strict<Gadget.Mood>(1).ToString()));
+        Export("listed", lua => lua.Push(lua.ListAt<Gadget.Mood>(1)[0].ToString()));
+        foreach (string call in new[] { $"feel({number})", $"strict({number})" })
+        {
+            if (read is null)
+                AssertFails($"return {call}", $"Argument 1 should be Mood, but is {number}, which names none.");
+            else
+                Assert.Equal(read, State.Run($"return {call}")?[0]);
+        }
+
         if (read is null)
-            AssertFails($"return feel({number})", $"Argument 1 should be Mood, but is {number}, which names none.");
+            AssertFails($"return listed({{ {number} }})", $"Item 1 of the list should be Mood, but is {number}, which names none.");
         else
-            Assert.Equal(read, State.Run($"return feel({number})")?[0]);
+            Assert.Equal(read, State.Run($"return listed({{ {number} }})")?[0]);
     }
 
     [Fact]

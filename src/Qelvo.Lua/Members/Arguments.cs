@@ -16,10 +16,63 @@ static class Arguments
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static T? Read<T>(LuaStack lua, int position)
     {
+        var value = Unchecked<T>(lua, position);
+        return !typeof(T).IsEnum || Named<T>.At(lua, position, value!) ? value : throw lua.Undefined(position, typeof(T));
+    }
+
+    // What a list's item, the rest of a call's arguments or an argument that may be null reads as, before an enumeration's
+    // number is held to its members.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static T? Unchecked<T>(LuaStack lua, int position)
+    {
         if (typeof(T) == typeof(bool) && lua.IsNil(position))
             return default;
 
-        return !typeof(T).IsValueType && Adapt(lua, position, typeof(T)) is T adapted ? adapted : lua.Strict<T>(position);
+        return !typeof(T).IsValueType && Adapt(lua, position, typeof(T)) is T adapted ? adapted : lua.StrictOfAnyNumber<T>(position);
+    }
+
+    // Whether a list's item that came from another object is made anew for the one that the list is given to.
+    static class IsHandedOn<T>
+    {
+        public static readonly bool Made = HandedOn.Concerns(typeof(T));
+    }
+
+    /// <summary>
+    /// Whether a value of the type is one that its users meet: of an enumeration, a number that names a member (or of
+    /// flags, has only its members' bits), unless the enumeration takes any number; of any other type, every value.
+    /// </summary>
+    internal static class Named<T>
+    {
+        public static readonly Func<T, bool> Check = typeof(T).IsEnum
+            ? typeof(Enumerations).GetMethod(nameof(Enumerations.Names), 1, [Type.MakeGenericMethodParameter(0)])!
+                .MakeGenericMethod(typeof(T)).CreateDelegate<Func<T, bool>>()
+            : static _ => true;
+
+        static readonly TypeCode Width = typeof(T).IsEnum ? Type.GetTypeCode(Enum.GetUnderlyingType(typeof(T))) : TypeCode.Empty;
+
+        /// <summary>
+        /// Whether the enumeration's value read at the position is one that the script gave: a value of the type itself,
+        /// or a number that names a member and that the read neither cut nor wrapped round. NaN, a fraction and a number
+        /// past the type's width would otherwise read as whichever member their low bytes are.
+        /// </summary>
+        public static bool At(LuaStack lua, int position, T value) => Check(value) && AsGiven(lua, position, value);
+
+        /// <summary>Whether the value read at the position is the script's own, or the number that it gave, uncut.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static bool AsGiven(LuaStack lua, int position, T value) =>
+            lua.KindAt(position) == LuaKind.UserData || lua.DoubleAt(position) == NumberOf(value);
+
+        static double NumberOf(T value) => Width switch
+        {
+            TypeCode.SByte => Unsafe.As<T, sbyte>(ref value),
+            TypeCode.Byte => Unsafe.As<T, byte>(ref value),
+            TypeCode.Int16 => Unsafe.As<T, short>(ref value),
+            TypeCode.UInt16 => Unsafe.As<T, ushort>(ref value),
+            TypeCode.Int32 => Unsafe.As<T, int>(ref value),
+            TypeCode.UInt32 => Unsafe.As<T, uint>(ref value),
+            TypeCode.UInt64 => Unsafe.As<T, ulong>(ref value),
+            _ => Unsafe.As<T, long>(ref value),
+        };
     }
 
     /// <summary>
@@ -50,8 +103,8 @@ static class Arguments
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static T Enumeration<T>(LuaStack lua, int position, ArgumentSite site) where T : struct, Enum
     {
-        var value = lua.Strict<T>(position);
-        return Enumerations.Names(value) ? value : throw site.Undefined(lua, position);
+        var value = lua.StrictOfAnyNumber<T>(position);
+        return Enumerations.Names(value) && Named<T>.AsGiven(lua, position, value) ? value : throw site.Undefined(lua, position);
     }
 
     public static object? Read(LuaStack lua, int position, Type type) =>
@@ -150,7 +203,14 @@ static class Arguments
         for (int key = 1; key <= length; key++)
         {
             ReservingPush.Element(lua.Thread, table, key);
-            list.Add(Read<T>(lua, lua.Count)!);
+            var item = Unchecked<T>(lua, lua.Count)!;
+            if (IsHandedOn<T>.Made)
+                item = HandedOn.Own(lua, lua.Count, item);
+
+            if (typeof(T).IsEnum && !Named<T>.At(lua, lua.Count, item))
+                throw lua.UndefinedItem(key, typeof(T));
+
+            list.Add(item);
             lua.Pop();
         }
 

@@ -44,6 +44,10 @@ static class MemberCompiler
             ? Required(target.Type, 2, site)
             : target.Type.IsEnum ? Enumeration(target.Type, 2, site)
             : Read(target.Type, 2);
+        // What a script read from one object and sets on another becomes the other's own.
+        if (HandedOn.Concerns(target.Type))
+            read = Expression.Call(typeof(HandedOn), nameof(HandedOn.Own), [target.Type], Lua, Constant(2), read);
+
         return Compile(member, receiver, [value], [value],
             [Assign(value, read), .. before, .. holding, Assign(target, value), .. held, .. after], []);
     }

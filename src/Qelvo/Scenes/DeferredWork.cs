@@ -248,6 +248,7 @@ public static class DeferredWork
         ["Qelvo.InputFeed.pending"] = "Input fed for later frames, each step a key, a touch or text that its frame routes to "
             + "the handlers that it reaches, which run as handlers do.",
         ["Qelvo.LogConsole.OpenChanged"] = Handler,
+        ["Qelvo.Lua.Arguments+Named`1.Check"] = Within,
         ["Qelvo.Lua.ClassHandler.<Delegate>k__BackingField"] = Handler,
         ["Qelvo.Lua.ObjectHandler.<Delegate>k__BackingField"] = Handler,
         ["Qelvo.Lua.FieldLayout.layoutOf"] = Within,
@@ -258,6 +259,7 @@ public static class DeferredWork
         ["Qelvo.Lua.Overload.<Body>k__BackingField"] = Within,
         ["Qelvo.Lua.PlainKinds.find"] = Within,
         ["Qelvo.Lua.PlainWalk.followed"] = Within,
+        ["Qelvo.Lua.HandedOn.Clone"] = Within,
         ["Qelvo.Lua.HeldFunctions.Readers"] = Within,
         ["Qelvo.Lua.ScriptDelegates.HandlerMakers"] = Within,
         ["Qelvo.Lua.ScriptDelegates.Made"] = Within,

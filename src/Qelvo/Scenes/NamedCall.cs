@@ -27,6 +27,15 @@ public static class NamedCall
         if (Choose(CandidatesOf(target.GetType(), method), argument) is not { } chosen)
             return false;
 
+        // A number for an enumeration that names none of its members is refused, as the binding refuses one: the method
+        // would switch on it, index by it or cast it.
+        if (chosen.Parameter is { IsEnum: true } enumeration && argument is not null && !enumeration.IsInstanceOfType(argument)
+            && !Names(enumeration, argument))
+        {
+            EngineLog.Error($"{target}'s '{method}' takes a {enumeration.Name}, and {argument} names none of its members.");
+            return true;
+        }
+
         try
         {
             object? result = chosen.Parameter is null
@@ -66,6 +75,14 @@ public static class NamedCall
         : parameter.IsInstanceOfType(argument) ? 4
         : argument.GetType().IsPrimitive && (parameter.IsPrimitive || parameter.IsEnum) ? 3
         : 0;
+
+    // A number past an integer's range, or one with a fraction, is no member of any enumeration.
+    static bool Names(Type enumeration, object argument)
+    {
+        double number = System.Convert.ToDouble(argument, System.Globalization.CultureInfo.InvariantCulture);
+        return double.IsInteger(number) && number >= long.MinValue && number < long.MaxValue
+            && Enumerations.Names(enumeration, (long)number);
+    }
 
     static object? Convert(object? argument, Type parameter) =>
         argument is null || parameter.IsInstanceOfType(argument) ? argument

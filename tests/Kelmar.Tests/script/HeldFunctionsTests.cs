@@ -1,3 +1,6 @@
+using Kelmar.Presentation;
+using Qelvo.Lua;
+
 namespace Kelmar.Tests;
 
 /// <summary>
@@ -69,5 +72,47 @@ public sealed class HeldFunctionsTests
         Assert.True(Scripts.Get<bool>("same"), "a delegate made of a script's function does not read as that function");
         Assert.Empty(Scripts.TakeErrors());
         Assert.Equal(1.0, Scripts.Get<double>("heard"));
+    });
+
+    // What a script reads from one object and sets on another is the second's own, made of handles of its own: a list of
+    // calls, which was shared, so that a function added to one control's was called by the other's too and the first's
+    // end emptied the second's, and a delegate that the host added a handler of its own to, which was set as it was, so
+    // that the first object's end let go of the function in the second's.
+    [Theory]
+    [InlineData("a list of calls", 1, 0, """
+        local O = import('SceneObject')
+        a, b = O('a'):AddComponent('ProgressBar'), O('b'):AddComponent('ProgressBar')
+        cs.AddChange(a.SceneObject, f, 1)
+        b.onChange = a.onChange
+        cs.AddChange(b.SceneObject, function() other = other + 1 end, 1)
+        told = a.onChange.Count
+        a.SceneObject:DestroyNow()
+        b.Value = 0.5
+        """)]
+    [InlineData("a delegate of the host's and a script's handlers", 0, 1, """
+        local O = import('SceneObject')
+        a, b = O('a'):AddComponent('EventListener'), O('b'):AddComponent('EventListener')
+        a.onClick = f
+        host(a)
+        b.onClick = a.onClick
+        told = 1
+        a.SceneObject:DestroyNow()
+        b:OnClick()
+        """)]
+    public void What_is_set_from_another_object_is_its_own(string what, int others, int hosts, string script) => Scripts.Run(() =>
+    {
+        int heardByHost = 0;
+        Scripts.Set<NativeFunction>("host", lua =>
+        {
+            lua.Required<EventListener>(1).onClick += _ => heardByHost++;
+            return 0;
+        });
+        Scripts.Do("heard, other = 0, 0 f = function() heard = heard + 1 end");
+        Scripts.Do(script);
+
+        Assert.True(Scripts.Get<double>("told") == 1, $"{what}: the first object's calls grew with the second's");
+        Assert.Empty(Scripts.TakeErrors());
+        Assert.True(Scripts.Get<double>("heard") == 1, $"{what}: the second object's call did not reach the function");
+        Assert.Equal((others, hosts), ((int)Scripts.Get<double>("other"), heardByHost));
     });
 }

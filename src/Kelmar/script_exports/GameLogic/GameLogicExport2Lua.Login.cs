@@ -27,7 +27,7 @@ public static partial class GameLogicExport2Lua
     /// <script>LuaErrorHandler(code, reason)</script>
     static int LuaErrorHandler(LuaStack lua)
     {
-        ScriptMgr.Instance().LuaErrorHandler((CLIENT_INIT_ERROR_STATE)lua.IntAt(1), lua.TextAt(2) ?? "");
+        ScriptMgr.Instance().LuaErrorHandler(lua.EnumAt<CLIENT_INIT_ERROR_STATE>(1), lua.TextAt(2) ?? "");
         return 0;
     }
 

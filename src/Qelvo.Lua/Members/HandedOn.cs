@@ -1,0 +1,102 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Qelvo.Lua;
+
+/// <summary>
+/// What a script sets on an object that it read from another: a delegate, a bound call or a list of them that may keep a
+/// script's function is made anew for the object that it is set on, with handles of its own.
+/// </summary>
+/// <remarks>
+/// Shared, one object's binding would change what the other's calls do (a function added to the list of one control's
+/// calls would be called by the other's event too), and the first object's end, which lets go of every function that it
+/// keeps, would leave the second calling functions that are gone: as a delegate made of a single function, which reads
+/// back as the function, is set on another as a delegate of its own. What the host wrote is kept as it is, but for a
+/// closure of its around a script's function, which is copied with the handles that it keeps.
+/// </remarks>
+static class HandedOn
+{
+    /// <summary>Nested closures that hold one another, as far as the end of their holder lets go of them.</summary>
+    const int MostClosureDepth = 4;
+
+    static readonly Func<object, object> Clone =
+        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!.CreateDelegate<Func<object, object>>();
+
+    /// <summary>Whether values of the type that a script hands on are made anew.</summary>
+    public static bool Concerns(Type type) =>
+        HeldFunctions.MayHoldFunction(type) && !type.IsAssignableTo(typeof(LuaRef));
+
+    /// <summary>The value read at the position, or, when it is an object that the host handed out, one of its own.</summary>
+    public static T Own<T>(LuaStack lua, int position, T value) =>
+        lua.KindAt(position) == LuaKind.UserData && value is not null ? (T)Own(lua, value, depth: 0)! : value;
+
+    static object? Own(LuaStack lua, object? value, int depth) => value switch
+    {
+        LuaFunctionRef function => Copy(lua, function, static (lua, top) => new LuaFunctionRef(lua, top)),
+        LuaTableRef table => Copy(lua, table, static (lua, top) => new LuaTableRef(lua, top)),
+        Delegate handlers => Own(lua, handlers, depth),
+        BoundCall { Handler: { } handler } => new BoundCall((Action)Own(lua, handler, depth)),
+        BoundCall call => new BoundCall { Target = call.Target, Method = call.Method },
+        List<BoundCall> calls => calls.ConvertAll(call => (BoundCall)Own(lua, call, depth)!),
+        BoundCall[] calls => Array.ConvertAll(calls, call => (BoundCall)Own(lua, call, depth)!),
+        _ => value,
+    };
+
+    static Delegate Own(LuaStack lua, Delegate handlers, int depth)
+    {
+        Delegate? owned = null;
+        foreach (var handler in Delegate.EnumerateInvocationList(handlers))
+            owned = Delegate.Combine(owned, OwnHandler(lua, handler, depth));
+
+        return owned ?? handlers;
+    }
+
+    static Delegate OwnHandler(LuaStack lua, Delegate handler, int depth)
+    {
+        if (ScriptDelegates.FunctionOf(handler) is { } function)
+            return ScriptDelegates.Wrap((LuaFunctionRef)Own(lua, function, depth)!, handler.GetType());
+
+        if (handler.Target is not { } closure || !ClosureKeepsScripts(closure, depth))
+            return handler;
+
+        var copy = Clone(closure);
+        foreach (var field in FieldsOf(closure.GetType()))
+            field.SetValue(copy, Own(lua, field.GetValue(closure), depth + 1));
+
+        return Delegate.CreateDelegate(handler.GetType(), copy, handler.Method);
+    }
+
+    // A closure of the host's that keeps a script's handle, which its holder's end lets go of. Any other is the host's
+    // alone, and is shared as it was: a copy would part what it counts or keeps from the code that wrote it.
+    static bool ClosureKeepsScripts(object closure, int depth) =>
+        depth < MostClosureDepth && closure.GetType().IsDefined(typeof(CompilerGeneratedAttribute), false)
+        && FieldsOf(closure.GetType()).Any(field => KeepsScripts(field.GetValue(closure), depth + 1));
+
+    static bool KeepsScripts(object? value, int depth) => value switch
+    {
+        LuaRef => true,
+        Delegate handlers => handlers.GetInvocationList().Any(handler =>
+            ScriptDelegates.FunctionOf(handler) is not null || (handler.Target is { } closure && ClosureKeepsScripts(closure, depth))),
+        BoundCall call => call.Handler is { } handler && KeepsScripts(handler, depth),
+        IEnumerable<object?> items => items.Any(item => KeepsScripts(item, depth)),
+        _ => false,
+    };
+
+    // The fields of a closure that may keep a script's function: those that its holder's end lets go of.
+    static IEnumerable<FieldInfo> FieldsOf(Type closure) =>
+        closure.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+            .Where(field => HeldFunctions.MayHoldFunction(field.FieldType));
+
+    // A handle of the holder's own to the same value; one let go of stays as it is, since it calls nothing.
+    static T Copy<T>(LuaStack lua, T handle, Func<LuaStack, int, T> make) where T : LuaRef
+    {
+        if (!handle.IsHeld || handle.Owner != lua.State)
+            return handle;
+
+        lua.Reserve(1);
+        handle.PushOnto(lua);
+        var copy = make(lua, lua.Count);
+        lua.Pop();
+        return copy;
+    }
+}
