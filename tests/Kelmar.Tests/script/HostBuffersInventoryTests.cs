@@ -92,6 +92,7 @@ public partial class HostBuffersInventoryTests
         [("Qelvo.Lua/Json/JsonDecoder.cs", "new Container[JsonSettings.DeepestNesting]")] = Fixed,
         [("Qelvo.Lua/Json/JsonOutput.cs", "NativeMemory.Realloc(buffer, (nuint)size)")] = Caller,
         [("Qelvo.Lua/LuaStack.Pushing.cs", "GC.AllocateUninitializedArray<byte>((int)length)")] = Measured,
+        [("Qelvo.Lua/LuaStack.Tables.cs", "new List<T?>(length)")] = Caller,
         [("Qelvo.Lua/Members/Arguments.cs", "new List<T>(length)")] = Caller,
         [("Qelvo.Lua/Native/MemoryCeiling.cs", "GC.AllocateArray<Ledger>(1, pinned: true)")] = Fixed,
         [("Qelvo.Lua/Native/Prelude.cs", "new byte[stream.Length]")] = Own,

@@ -67,6 +67,7 @@ static class ProvingGround
         special.Enumeration, special.EnumerationAsInt = { enumerationName = "ESIDE" }, { enumerationName = "ESIDE" }
         for name in ("PlaySound LoadSound PlayAreaAudio SetWarriorsActionAudio"):gmatch("%S+") do special[name] = { path = "voice" } end
         special.SetDownloaderLanguage = { language = 1 }
+        special.LuaErrorHandler = { code = 4003 }
 
         cs.InitCameraConfig(1, 0, 50, 0, 50, 0, 0, 0, 50, 0, 50, 0, 0, 0, 50, 0, 50, 0, 0, 0, 50, 0, 50, 0, 0, 50, 0, 0,
           90, 90, 90, 90, 1, 50, 30, 0, 0, 0, 40, 40)
