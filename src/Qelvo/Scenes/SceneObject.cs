@@ -31,7 +31,17 @@ public sealed partial class SceneObject : EngineObject
             Transform.SetParent(parent, keepWorldPose: false);
     }
 
-    public override string Name { get; set; }
+    public override string Name
+    {
+        get;
+        set
+        {
+            string before = field;
+            field = value;
+            if (IsActiveInHierarchy && before != value)
+                Engine.Get<Hierarchy>().Renamed(this, before);
+        }
+    }
 
     /// <summary>Whether any tree has been copied by a declaration, so that a tree that grows need look for its readers.</summary>
     internal static bool AnyTreeCopied { get; private set; }
@@ -102,8 +112,10 @@ public sealed partial class SceneObject : EngineObject
                 return;
 
             field = value;
+            var hierarchy = Engine.Get<Hierarchy>();
+            hierarchy.Named(this, Name, value);
             if (Tag != Tags.None)
-                Engine.Get<Hierarchy>().Tagged(this, value);
+                hierarchy.Tagged(this, value);
         }
     }
 
