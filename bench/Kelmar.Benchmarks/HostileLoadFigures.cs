@@ -31,7 +31,8 @@ static class HostileLoadFigures
         (string Case, byte[] Bundle, bool ComesIn)[] cases = [("paths", Paths(), true), ("components", Components(), false), ("label", ShrinkingLabel(Label.MostTextLength), true),
             ("tree", OneTree(), true), ("labels", SizedLabels(), true), ("screen", LongLabels(), true), ("stack", PiledFaces(), true),
             ("animators", Animators(), true), ("child paths", ChildPaths(), true),
-            ("tree walkers", ContentChargeFigures.Scene(("Fade", """{ "from": "fade.template.json" }"""), [("fade.template.json", ContentChargeFigures.Walkers(150, 2_000))]), true)];
+            ("tree walkers", ContentChargeFigures.Scene(("Fade", """{ "from": "fade.template.json" }"""), [("fade.template.json", ContentChargeFigures.Walkers(150, 2_000))]), true),
+            ("name searchers", ContentChargeFigures.Scene(("Clicks", """{ "from": "clicks.template.json" }"""), [("clicks.template.json", NameSearchers(2_000, 10_000))]), true)];
         // The client has laid out labels long before it enters a scene; the sandbox has not, and its first pays for the fonts.
         _ = LongestFrame(ShrinkingLabel(16));
         double longest = 0;
@@ -51,6 +52,11 @@ static class HostileLoadFigures
 
         return longest * 1000;
     }
+
+    // Click actions that each look the scene over for the audio player as they start, of which there is none, among many others.
+    static byte[] NameSearchers(int searchers, int others) => Encoding.UTF8.GetBytes(
+        $$"""{ "children": { {{string.Join(", ", Enumerable.Range(0, searchers).Select(i => $"\"A{i}\": {{ \"UIClickAction\": {{}} }}"))}}, """
+        + string.Join(", ", Enumerable.Range(0, others).Select(i => $"\"O{i}\": {{}}")) + " } }");
 
     // From asking for the scene until it is in and settled, or its failure has taken the player back; then its going, as
     // the player is taken back to the login screen; with the longest that the collector stopped the threads within one frame.

@@ -44,11 +44,11 @@ public readonly unsafe partial struct LuaStack
     public string? TextAt(int position)
     {
         if (KindAt(position) != LuaKind.Number)
-            return KindAt(position) == LuaKind.String ? Encoding.UTF8.GetString(Converting(SpanAt(position), 2)) : null;
+            return KindAt(position) == LuaKind.String ? Decode(Converting(SpanAt(position), 2)) : null;
 
         // Lua converts in place, which would change the caller's value or a key that a traversal still needs.
         ReservingPush.Copy(Thread, position);
-        string text = Encoding.UTF8.GetString(Converting(SpanAt(-1), 2));
+        string text = Decode(Converting(SpanAt(-1), 2));
         Pop();
         return text;
     }
@@ -73,8 +73,43 @@ public readonly unsafe partial struct LuaStack
         if ((bytes[end] & 0xC0) == 0x80)
             end = LongestMessage;
 
-        string head = Encoding.UTF8.GetString(Converting(bytes[..end], 2));
-        return head + LogRecord.CutMark(Encoding.UTF8.GetCharCount(bytes[end..]));
+        string head = Decode(Converting(bytes[..end], 2));
+        return head + LogRecord.CutMark(CharCount(bytes[end..]));
+    }
+
+    /// <summary>UTF-8 as text, a replacement character for each sequence that is none, as the base library decodes it.</summary>
+    /// <remarks>
+    /// The base library's decoder makes an array for each sequence that it replaces, some 32 bytes for each byte of a
+    /// text that is no UTF-8: 35 MB for a name of a mebibyte of them. This one makes the text alone.
+    /// </remarks>
+    static string Decode(ReadOnlySpan<byte> bytes)
+    {
+        if (System.Text.Unicode.Utf8.IsValid(bytes))
+            return Encoding.UTF8.GetString(bytes);
+
+        fixed (byte* start = bytes)
+        {
+            return string.Create(CharCount(bytes), ((nint)start, bytes.Length), static (text, source) =>
+                System.Text.Unicode.Utf8.ToUtf16(new ReadOnlySpan<byte>((byte*)source.Item1, source.Item2), text, out _, out _));
+        }
+    }
+
+    // How many characters the bytes decode to, counted a piece at a time.
+    static int CharCount(ReadOnlySpan<byte> bytes)
+    {
+        if (System.Text.Unicode.Utf8.IsValid(bytes))
+            return Encoding.UTF8.GetCharCount(bytes);
+
+        Span<char> piece = stackalloc char[512];
+        int count = 0;
+        while (!bytes.IsEmpty)
+        {
+            System.Text.Unicode.Utf8.ToUtf16(bytes, piece, out int read, out int written);
+            count += written;
+            bytes = bytes[read..];
+        }
+
+        return count;
     }
 
     internal const int LongestMessage = EngineLog.LongestRecord - 256;

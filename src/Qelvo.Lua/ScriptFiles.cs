@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
 using static Qelvo.Lua.ScriptIntrospection;
 
@@ -30,18 +31,18 @@ static partial class ScriptFiles
 
         // The system refuses a mode that it does not know as an invalid argument.
         if (!ModeForm().IsMatch(mode!))
-            return Failure(lua, $"{name}: Invalid argument", InvalidArgument);
+            return Failure(lua, Named(lua, 1, "Invalid argument"), InvalidArgument);
 
-        if (Refusal(name) is { } refusal)
+        if (Refusal(lua, 1, name) is { } refusal)
             return Failure(lua, refusal, Denied);
 
         if (!HasRoomForAnotherFile(lua))
-            return Failure(lua, $"{name}: Too many open files", TooManyOpen);
+            return Failure(lua, Named(lua, 1, "Too many open files"), TooManyOpen);
 
         bool reads = mode!.Contains('+') || mode[0] == 'r';
         bool writes = mode.Contains('+') || mode[0] != 'r';
         if (FolderNameRefusal(name, mode) is { } notAFile)
-            return Failure(lua, $"{name}: {notAFile.Reason}", notAFile.Number);
+            return Failure(lua, Named(lua, 1, notAFile.Reason), notAFile.Number);
 
         var (fileMode, appends) = mode[0] switch
         {
@@ -61,7 +62,7 @@ static partial class ScriptFiles
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
-            return Failure(lua, name, failure);
+            return Failure(lua, 1, name, failure);
         }
     }
 
@@ -166,11 +167,12 @@ static partial class ScriptFiles
         if (!Handle(lua, "seek", out var file, out int raised))
             return raised;
 
-        if (!OptionalText(lua, 2, "cur", out string? whence))
+        if (!lua.IsNil(2) && lua.KindAt(2) is not (LuaKind.String or LuaKind.Number))
             return Raise(lua, Expected(lua, 2, "seek", "string").ReplaceCharged("#2", "#1"));
 
-        if (whence is not ("set" or "cur" or "end"))
-            return Raise(lua, BadArgument(1, "seek", $"invalid option '{whence}'"));
+        int whence = lua.IsNil(2) ? 1 : OptionAt(lua, 2, ["set", "cur", "end"]);
+        if (whence < 0)
+            return Raise(lua, InvalidOption(lua, 1, "seek", 2));
 
         double offset = 0;
         if (!lua.IsNil(3))
@@ -181,7 +183,7 @@ static partial class ScriptFiles
             offset = lua_tonumber(lua.Thread, 3);
         }
 
-        var origin = whence switch { "set" => SeekOrigin.Begin, "cur" => SeekOrigin.Current, _ => SeekOrigin.End };
+        var origin = whence switch { 0 => SeekOrigin.Begin, 1 => SeekOrigin.Current, _ => SeekOrigin.End };
         try
         {
             // The runtime takes the offset as a 64-bit integer, NaN and what does not fit as the least one.
@@ -204,11 +206,11 @@ static partial class ScriptFiles
         if (lua.KindAt(2) is not (LuaKind.String or LuaKind.Number))
             return Raise(lua, Expected(lua, 2, "setvbuf", "string").ReplaceCharged("#2", "#1"));
 
-        string mode = lua.TextAt(2)!;
-        if (mode is not ("no" or "full" or "line"))
-            return Raise(lua, BadArgument(1, "setvbuf", $"invalid option '{mode}'"));
+        int mode = OptionAt(lua, 2, ["no", "full", "line"]);
+        if (mode < 0)
+            return Raise(lua, InvalidOption(lua, 1, "setvbuf", 2));
 
-        file.WritesThrough = mode != "full";
+        file.WritesThrough = mode != 1;
         return lua.Push(true, true);
     }
 
@@ -266,11 +268,11 @@ static partial class ScriptFiles
         if (!Name(lua, 1, "remove", out string name, out int raised))
             return raised;
 
-        if (Refusal(name) is { } refusal)
+        if (Refusal(lua, 1, name) is { } refusal)
             return Failure(lua, refusal, Denied);
 
         if (!Exists(name))
-            return Failure(lua, $"{name}: No such file or directory", NoSuchFile);
+            return Failure(lua, Named(lua, 1, "No such file or directory"), NoSuchFile);
 
         try
         {
@@ -279,7 +281,7 @@ static partial class ScriptFiles
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
-            return Failure(lua, name, failure);
+            return Failure(lua, 1, name, failure);
         }
     }
 
@@ -288,11 +290,11 @@ static partial class ScriptFiles
         if (!Name(lua, 1, "rename", out string from, out int raised) || !Name(lua, 2, "rename", out string to, out raised))
             return raised;
 
-        if ((Refusal(from) ?? Refusal(to)) is { } refusal)
+        if ((Refusal(lua, 1, from) ?? Refusal(lua, 2, to)) is { } refusal)
             return Failure(lua, refusal, Denied);
 
         if (!Exists(from))
-            return Failure(lua, $"{from}: No such file or directory", NoSuchFile);
+            return Failure(lua, Named(lua, 1, "No such file or directory"), NoSuchFile);
 
         try
         {
@@ -305,7 +307,7 @@ static partial class ScriptFiles
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
-            return Failure(lua, from, failure);
+            return Failure(lua, 1, from, failure);
         }
     }
 
@@ -393,19 +395,16 @@ static partial class ScriptFiles
         return false;
     }
 
-    // Why a name may not be opened, removed or renamed, or null when it names a file inside the data folder.
-    static string? Refusal(string name)
-    {
-        try
-        {
-            Folders.PersistentFile(name);
-            return null;
-        }
-        catch (ArgumentException refusal)
-        {
-            return refusal.Message;
-        }
-    }
+    // Why the name at the position may not be opened, removed or renamed, or null when it names a file inside the data
+    // folder. The message names it as the folder's own refusal does, quoted.
+    static byte[]? Refusal(LuaStack lua, int position, string name) =>
+        Folders.Confine(Device.PersistentFolder, name) is null
+            ? QuotedText.Message("'", QuotedText.At(lua, position), "' is not inside the data folder.")
+            : null;
+
+    // The system's form of a failure about a name: the name as the script gave it, quoted, and the reason.
+    static byte[] Named(LuaStack lua, int position, string reason) =>
+        QuotedText.Message("", QuotedText.At(lua, position), ": " + reason);
 
     // A name that ends in a separator names a folder, which the system never opens as a file: a mode that may create one
     // is refused at once, and a read finds a file there to be no folder. The path itself would lose the separator.
@@ -427,11 +426,19 @@ static partial class ScriptFiles
         return Path.Exists(path) || new FileInfo(path).LinkTarget is not null;
     }
 
-    static int Failure(LuaStack lua, string name, Exception failure) => failure switch
+    static int Failure(LuaStack lua, int position, string name, Exception failure) => failure switch
     {
-        FileNotFoundException or DirectoryNotFoundException => Failure(lua, $"{name}: No such file or directory", NoSuchFile),
-        UnauthorizedAccessException => Failure(lua, Refusal(name) ?? $"{name}: Permission denied", Denied),
-        _ => Failure(lua, $"{name}: {failure.Message}", InputOutput),
+        FileNotFoundException or DirectoryNotFoundException => Failure(lua, Named(lua, position, "No such file or directory"), NoSuchFile),
+        UnauthorizedAccessException => Failure(lua, Refusal(lua, position, name) ?? Named(lua, position, "Permission denied"), Denied),
+        _ => Failure(lua, Named(lua, position, Reason(failure)), InputOutput),
+    };
+
+    // The system's words for a failure, without the path that the exception's own message names whole.
+    static string Reason(Exception failure) => failure switch
+    {
+        PathTooLongException => "File name too long",
+        { HResult: > 0 and < 4096 } => Marshal.GetPInvokeErrorMessage(failure.HResult),
+        _ => "Input/output error",
     };
 
     // What a file function gives when the system refuses it: nil, why, and the number of the reason.
@@ -439,6 +446,12 @@ static partial class ScriptFiles
     {
         lua.Reserve(4);
         return lua.Push(true) + lua.PushNil() + lua.Push(reason, number);
+    }
+
+    static int Failure(LuaStack lua, byte[] reason, int number)
+    {
+        lua.Reserve(4);
+        return lua.Push(true) + lua.PushNil() + lua.PushBytes(reason) + lua.Push(number);
     }
 
     [GeneratedRegex(@"^[rwa](\+b?|b\+?)?$")]

@@ -272,7 +272,7 @@ static unsafe class ScriptIntrospection
         if (lua.KindAt(1) is not (LuaKind.String or LuaKind.Number))
             return Raise(lua, Expected(lua, 1, "load", "string"));
 
-        if (!OptionalText(lua, 2, null, out string? name))
+        if (!lua.IsNil(2) && lua.KindAt(2) is not (LuaKind.String or LuaKind.Number))
             return Raise(lua, Expected(lua, 2, "load", "string"));
 
         if (!OptionalText(lua, 3, "bt", out string? modes))
@@ -280,9 +280,19 @@ static unsafe class ScriptIntrospection
 
         nint thread = lua.Thread;
         lua.Reserve(2);
+
+        // The chunk's name is the script's bytes as it gave them, as the runtime's load takes it.
+        byte[]? chunkName = null;
+        if (!lua.IsNil(2))
+        {
+            ReservingPush.Copy(thread, 2);
+            chunkName = [.. lua.SpanAt(-1), 0];
+            lua.Pop();
+        }
+
         ReservingPush.Copy(thread, 1);
         var source = lua.SpanAt(-1);
-        byte[] chunkName = name is null ? [.. source, 0] : Encoding.UTF8.GetBytes(name + "\0");
+        chunkName ??= [.. source, 0];
         var mode = modes!.Contains('t') ? "t\0"u8 : "\0"u8;
         int status;
         fixed (byte* namePointer = chunkName, modePointer = mode)
@@ -338,6 +348,35 @@ static unsafe class ScriptIntrospection
     }
 
     internal static int Raise(LuaStack lua, string message) => lua.Push(false, message);
+
+    internal static int Raise(LuaStack lua, byte[] message)
+    {
+        lua.Reserve(2);
+        return lua.Push(false) + lua.PushBytes(message);
+    }
+
+    /// <summary>
+    /// Which of the words the string at the position is, or -1. It is compared where it lies: a text that is none of them
+    /// is only quoted in the refusal, and a number is never a word.
+    /// </summary>
+    internal static int OptionAt(LuaStack lua, int position, ReadOnlySpan<string> options)
+    {
+        if (lua.KindAt(position) != LuaKind.String)
+            return -1;
+
+        var text = lua.SpanAt(position);
+        for (int option = 0; option < options.Length; option++)
+        {
+            if (text.Length == options[option].Length && Encoding.ASCII.GetString(text) == options[option])
+                return option;
+        }
+
+        return -1;
+    }
+
+    /// <summary>The runtime's refusal of an option that is none of the words, naming it as given, quoted.</summary>
+    internal static byte[] InvalidOption(LuaStack lua, int argument, string function, int position) =>
+        QuotedText.Message($"bad argument #{argument} to '{function}' (invalid option '", QuotedText.At(lua, position), "')");
 
     /// <summary>Puts true beneath the results on top of the stack, as the prelude reads a call that ran, and counts them all.</summary>
     static int Ran(LuaStack lua, int results)

@@ -170,7 +170,8 @@ static unsafe class JsonNatives
             return lua.Push(false, JsonRefusal.NoRoom);
 
         int argument = failure is JsonRefusal refusal ? refusal.Argument : 0;
-        return argument > 0 ? lua.Push(false, failure.Message, argument) : lua.Push(false, failure.Message);
+        object message = failure is JsonRefusal { Text: { } text } ? text : failure.Message;
+        return argument > 0 ? lua.Push(false, message, argument) : lua.Push(false, message);
     }
 
     // The arguments of a setting follow the settings and its name.
@@ -233,9 +234,9 @@ static unsafe class JsonNatives
                 if (lua.KindAt(position) is not (LuaKind.String or LuaKind.Number))
                     throw new JsonRefusal($"string expected, got {TypeName(lua, position)}", option);
 
-                string text = lua.TextAt(position)!;
-                int chosen = Array.IndexOf(options, text);
-                setting = chosen >= 0 ? chosen : throw new JsonRefusal($"invalid option '{text}'", option);
+                // A word that is none of the options is only quoted in the refusal, never read whole.
+                int chosen = ScriptIntrospection.OptionAt(lua, position, options);
+                setting = chosen >= 0 ? chosen : throw new JsonRefusal(QuotedText.At(lua, position), option);
             }
         }
 

@@ -5,6 +5,13 @@ namespace Qelvo.Lua;
 /// </summary>
 sealed class JsonRefusal(string message, int argument = 0) : Exception(message)
 {
+    /// <summary>The refusal of a word that is none of a setting's options, which it names as the script gave it, quoted.</summary>
+    public JsonRefusal(byte[] option, int argument)
+        : this("invalid option", argument) => Text = QuotedText.Message("invalid option '", option, "'");
+
+    /// <summary>The message's bytes, where it quotes a script's text; otherwise the message is the whole of it.</summary>
+    public byte[]? Text { get; }
+
     /// <summary>The argument's number as the script counts them, or 0 when the message stands alone.</summary>
     public int Argument { get; } = argument;
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Text;
 
 namespace Qelvo.Lua;
 
@@ -8,13 +9,16 @@ static class MemberAccess
     static int Import(LuaStack lua)
     {
         string name = lua.Required<string>(1);
-        return lua.Push(ScriptTypes.Find(name) ?? throw new LuaException($"There is no class '{name}' to import."));
+        return lua.Push(ScriptTypes.Find(name) ?? throw new LuaException($"There is no class '{QuotedText.Of(name)}' to import."));
     }
 
     /// <summary>Gives the method of a name, or nil and the function that reads the member, or nothing.</summary>
     static int FindReader(LuaStack lua)
     {
         var (type, isStatic) = Receiver(lua);
+        if (IsNoMemberName(lua, 2))
+            return lua.PushNil() + lua.PushNil() + lua.Push(false);
+
         string name = lua.Required<string>(2);
         if (!isStatic && type.IsAssignableTo(typeof(IList)) && (name is "Count" or "count" or "Length" or "length"))
             return lua.PushNil() + lua.Push<NativeFunction>(CountItems);
@@ -40,9 +44,12 @@ static class MemberAccess
     static int FindWriter(LuaStack lua)
     {
         var (type, isStatic) = Receiver(lua);
+        if (IsNoMemberName(lua, 2))
+            throw new LuaException($"{type.Name} has no member '{Encoding.UTF8.GetString(QuotedText.At(lua, 2))}' that can be set.");
+
         string name = lua.Required<string>(2);
         var setter = Spellings(name).Select(spelling => TypeMembers.Setter(type, spelling, isStatic)).FirstOrDefault(Exists);
-        return lua.Push(setter ?? throw new LuaException($"{type.Name} has no member '{name}' that can be set."));
+        return lua.Push(setter ?? throw new LuaException($"{type.Name} has no member '{QuotedText.Of(name)}' that can be set."));
 
         static bool Exists(NativeFunction? setter) => setter is not null;
     }
@@ -57,6 +64,14 @@ static class MemberAccess
     // A message's text, or a list's of messages, writes each message at every place that holds it.
     static int Describe(LuaStack lua)
     {
+        // A text is its own description, and is given back as it is rather than copied through the host.
+        if (lua.KindAt(1) == LuaKind.String)
+        {
+            lua.Reserve(1);
+            ReservingPush.Copy(lua.Thread, 1);
+            return 1;
+        }
+
         object? value = lua.AnyAt(1);
         MessageCopies.Reserve(lua, value);
         return lua.Push(value?.ToString() ?? "null");
@@ -87,6 +102,11 @@ static class MemberAccess
 
     static (Type Type, bool IsStatic) Receiver(LuaStack lua) =>
         lua.AnyAt(1) is Type type ? (type, true) : (lua.TypeAt(1) ?? throw lua.Mismatch(1, typeof(object)), false);
+
+    // A name longer than any that a member of .NET can have (512 characters, of at most three bytes each) names none, and
+    // is not converted, nor spelt again, to look for one.
+    static bool IsNoMemberName(LuaStack lua, int position) =>
+        lua.KindAt(position) == LuaKind.String && lua.SpanAt(position).Length > 3 * 512;
 
     static string[] Spellings(string name) => name is [var first, .. var rest]
         ? [name, (char.IsUpper(first) ? char.ToLowerInvariant(first) : char.ToUpperInvariant(first)) + rest]

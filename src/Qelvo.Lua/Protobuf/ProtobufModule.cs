@@ -151,7 +151,7 @@ public sealed class ProtobufModule
     MessageLayout LayoutAt(LuaStack lua, int position)
     {
         string name = lua.Required<string>(position);
-        var message = descriptors.GetValueOrDefault(name) ?? throw new LuaException($"No message '{name}' is loaded.");
+        var message = descriptors.GetValueOrDefault(name) ?? throw new LuaException($"No message '{QuotedText.Of(name)}' is loaded.");
         return LayoutOf(message, lua.State);
     }
 

@@ -1,6 +1,6 @@
 namespace Qelvo;
 
-/// <summary>The top-level objects of the scene, oldest first, and its tagged objects.</summary>
+/// <summary>The top-level objects of the scene, oldest first, and its objects by tag and by name.</summary>
 sealed class Hierarchy : EngineSystem
 {
     // Changes to where objects stand in the tree, on any thread, so that what was ordered knows when to order again.
@@ -14,6 +14,14 @@ sealed class Hierarchy : EngineSystem
     // Each tag's objects as a walk of the scene meets them, while nothing has moved, come, gone or been retagged: many that
     // ask for the same tag in one frame share one ordering.
     readonly Dictionary<string, (int Changes, SceneObject[] Found)> ordered = new(StringComparer.Ordinal);
+
+    // The objects active in the scene by name, so that a search for a name costs the objects of that name, not the scene.
+    readonly Dictionary<string, HashSet<SceneObject>> named = new(StringComparer.Ordinal);
+
+    // The first object of each name that a walk of the scene meets, while nothing has moved, come, gone or been renamed:
+    // many that look for the same name in one frame share one look at its objects.
+    readonly Dictionary<string, (int Changes, int NameChanges, SceneObject? First)> firstNamed = new(StringComparer.Ordinal);
+    int nameChanges;
 
     public LinkedList<SceneObject> Roots { get; } = new();
 
@@ -53,6 +61,52 @@ sealed class Hierarchy : EngineSystem
             Tagged(each, active: true);
 
         OrderChanged();
+    }
+
+    /// <summary>Notes an object under its name as it becomes active in the scene or stops being so.</summary>
+    internal void Named(SceneObject each, string? name, bool active)
+    {
+        name ??= "";
+        if (active)
+        {
+            if (!named.TryGetValue(name, out var all))
+                named[name] = all = [];
+            all.Add(each);
+        }
+        else if (named.TryGetValue(name, out var all))
+        {
+            all.Remove(each);
+            if (all.Count == 0)
+            {
+                named.Remove(name);
+                firstNamed.Remove(name);
+            }
+        }
+
+        nameChanges++;
+    }
+
+    /// <summary>Moves an object active in the scene from the objects of one name to those of its own.</summary>
+    internal void Renamed(SceneObject each, string? before)
+    {
+        Named(each, before, active: false);
+        Named(each, each.Name, active: true);
+    }
+
+    /// <summary>The first active object of a name, in the order of a walk of the scene.</summary>
+    /// <remarks>Costs the objects of the name and their depths, shared by every search for it until the tree or a name
+    /// changes.</remarks>
+    internal SceneObject? FirstNamed(string name)
+    {
+        int changes = Volatile.Read(ref orderChanges);
+        if (firstNamed.TryGetValue(name, out var known) && known.Changes == changes && known.NameChanges == nameChanges
+            && known.First is not { IsDestroyed: true })
+            return known.First;
+
+        var first = named.TryGetValue(name, out var all) ? SceneOrder.First(all) : null;
+        if (all is not null)
+            firstNamed[name] = (changes, nameChanges, first);
+        return first;
     }
 
     /// <summary>The active objects of a tag other than the default, in the order of a walk of the scene.</summary>

@@ -7,6 +7,10 @@ public sealed partial class SceneObject
     /// <summary>The top-level objects of the scene, inactive ones too.</summary>
     public static IReadOnlyCollection<SceneObject> Roots => Engine.Get<Hierarchy>().Roots;
 
+    /// <summary>How many steps the searches of the scene by name or path on this thread have taken: an object looked at
+    /// among those of a name, or a character of a name read on a walk.</summary>
+    public static long SearchSteps => SearchClock.Taken;
+
     /// <summary>Finds an active object by its name or by a path such as "gate/left". A leading "/" starts the path at the top.</summary>
     /// <remarks>
     /// The first object, in the order of a walk of the scene, from which the path leads somewhere, and the first object it
@@ -17,6 +21,10 @@ public sealed partial class SceneObject
     {
         if (string.IsNullOrEmpty(path))
             return null;
+
+        // A name alone is looked up among the objects of that name, whatever the size of the scene.
+        if (!path.Contains('/'))
+            return Engine.Get<Hierarchy>().FirstNamed(path);
 
         bool fromTop = path[0] == '/';
         var roots = Engine.Get<Hierarchy>().Roots;

@@ -40,7 +40,10 @@ public sealed partial class SceneObject : EngineObject
             if (IsHeld && value != field && Engine.Get<HeldObjects>().RefusesRenaming(this))
                 return;
 
+            string before = field;
             field = value;
+            if (IsActiveInHierarchy && before != value)
+                Engine.Get<Hierarchy>().Renamed(this, before);
         }
     }
 
@@ -116,8 +119,10 @@ public sealed partial class SceneObject : EngineObject
                 return;
 
             field = value;
+            var hierarchy = Engine.Get<Hierarchy>();
+            hierarchy.Named(this, Name, value);
             if (Tag != Tags.None)
-                Engine.Get<Hierarchy>().Tagged(this, value);
+                hierarchy.Tagged(this, value);
         }
     }
 

@@ -24,6 +24,20 @@ static class SceneOrder
         return found;
     }
 
+    /// <summary>The first of the objects that a walk of the active scene meets, at the cost of the objects and their depths.</summary>
+    public static SceneObject? First(IReadOnlyCollection<SceneObject> objects)
+    {
+        (long[] Key, SceneObject Found)? first = null;
+        foreach (var each in objects)
+        {
+            SearchClock.Took(1);
+            if (KeyOf(each) is { } key && (first is null || Compare(key, first.Value.Key) < 0))
+                first = (key, each);
+        }
+
+        return first?.Found;
+    }
+
     // The object's place under each of its ancestors from the top, the top's own order first; none where a walk of the
     // active scene would not reach it: an ancestor switched off or ended, or a tree taken out of the scene.
     static long[]? KeyOf(SceneObject each)

@@ -6,6 +6,10 @@ ref struct SearchClock
     // A look is a volatile read, and this many steps between two take microseconds.
     const int StepsPerLook = 4096;
 
+    // What this thread's searches of the scene have looked at, for those who weigh them.
+    [ThreadStatic]
+    static long taken;
+
     readonly CallerClock? caller;
     readonly bool counted;
     int budget = StepsPerLook;
@@ -23,6 +27,7 @@ ref struct SearchClock
     /// <summary>Counts the steps: false once the caller has run out of time, and the search is to give up.</summary>
     public bool Spend(int steps)
     {
+        taken += steps;
         budget -= steps;
         if (budget > 0)
             return true;
@@ -30,6 +35,12 @@ ref struct SearchClock
         budget = StepsPerLook;
         return caller is not { IsOverdue: true };
     }
+
+    /// <summary>The steps that this thread's searches have taken.</summary>
+    internal static long Taken => taken;
+
+    /// <summary>Counts steps of a search that no caller's clock limits.</summary>
+    internal static void Took(int steps) => taken += steps;
 
     public readonly void Dispose()
     {
