@@ -2,10 +2,11 @@ namespace Qelvo.Lua.Tests;
 
 public sealed class SceneSearchTimeTests : LuaTest
 {
-    // Each search looks at ten thousand objects, and the loop would take seconds: its time is the script's, so the short
-    // limit stops it long before its end, though almost all of it is spent in the host. The long one is never reached.
+    // Each search of a path looks at ten thousand objects, and the loop would take seconds: its time is the script's, so
+    // the short limit stops it long before its end, though almost all of it is spent in the host. The long one is never
+    // reached. A bare name is looked up among the objects of that name, and a loop of it is the script's own work.
     [Theory]
-    [InlineData("find('a')")]
+    [InlineData("find('b/a')")]
     [InlineData("find('/b/a')")]
     [InlineData("below('a/a')")]
     [InlineData("child('b/b')")]
@@ -28,22 +29,24 @@ public sealed class SceneSearchTimeTests : LuaTest
         TakeErrors();
     }
 
-    // The export waits for its call to run out before it searches, and the object that it looks for lies past the search's
-    // first look at the clock: the search gives up there, rather than walking on for a call that is over.
+    // The export waits for its call to run out before it searches, and the object that it looks for lies below the last of
+    // ten thousand of its path's first name, past the search's first look at the clock: the search gives up there, rather
+    // than walking on for a call that is over.
     [Fact]
     public void A_search_gives_up_once_its_call_has_run_out()
     {
+        SceneObject? last = null;
         for (int i = 0; i < 10_000; i++)
-            _ = new SceneObject("b");
+            last = new SceneObject("b");
 
-        _ = new SceneObject("goal");
+        _ = new SceneObject("goal", last!.Transform);
         bool? found = null;
         Export("find", lua =>
         {
             while (!lua.State.IsOverdue)
                 Thread.Sleep(1);
 
-            found = SceneObject.Find("goal") is not null;
+            found = SceneObject.Find("b/goal") is not null;
             return 0;
         });
         State.CallTimeLimit = State.CallDurationLimit = TimeSpan.FromMilliseconds(300);
@@ -51,7 +54,7 @@ public sealed class SceneSearchTimeTests : LuaTest
         Assert.Throws<LuaException>(() => State.Run("find()"));
 
         Assert.False(found);
-        Assert.NotNull(SceneObject.Find("goal"));
+        Assert.NotNull(SceneObject.Find("b/goal"));
         TakeErrors();
     }
 }

@@ -12,13 +12,14 @@ sealed class NetworkWatch : EventListener
     public ConcurrentQueue<string> Reached { get; } = new();
 
     /// <remarks>
-    /// The unspecified address, which a script's "0" parses as, is this machine to a connect: it fails or reaches a local
-    /// port, and leaves the machine no more than the loopback does.
+    /// Every address of 127.0.0.0/8 is the loopback, and the unspecified address, which a script's "0" parses as, is this
+    /// machine to a connect: none leaves the machine.
     /// </remarks>
-    public IEnumerable<string> BeyondLoopback => Reached.Where(host => !host.Contains("127.0.0.1") && !host.Contains(",127,0,0,1,") && !IsUnspecified(host));
+    public IEnumerable<string> BeyondLoopback => Reached.Where(host => !host.Contains("127.0.0.1") && !IsThisMachine(host));
 
-    static bool IsUnspecified(string host) =>
-        host == "0.0.0.0" || host.StartsWith("InterNetwork:16:{", StringComparison.Ordinal) && host.Split(',') is [_, _, "0", "0", "0", "0", ..];
+    static bool IsThisMachine(string host) =>
+        host == "0.0.0.0" || host.StartsWith("InterNetwork:16:{", StringComparison.Ordinal)
+            && host.Split(',') is [_, _, "127", ..] or [_, _, "0", "0", "0", "0", ..];
 
     protected override void OnEventSourceCreated(EventSource source)
     {
