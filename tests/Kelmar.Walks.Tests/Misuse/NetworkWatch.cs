@@ -12,14 +12,31 @@ sealed class NetworkWatch : EventListener
     public ConcurrentQueue<string> Reached { get; } = new();
 
     /// <remarks>
-    /// Every address of 127.0.0.0/8 is the loopback, and the unspecified address, which a script's "0" parses as, is this
-    /// machine to a connect: none leaves the machine.
+    /// Every address of 127.0.0.0/8 is the loopback, as is IPv6's and one of those mapped into IPv6; the unspecified
+    /// address, which a script's "0" parses as, is this machine to a connect. None leaves the machine.
     /// </remarks>
     public IEnumerable<string> BeyondLoopback => Reached.Where(host => !host.Contains("127.0.0.1") && !IsThisMachine(host));
 
-    static bool IsThisMachine(string host) =>
-        host == "0.0.0.0" || host.StartsWith("InterNetwork:16:{", StringComparison.Ordinal)
-            && host.Split(',') is [_, _, "127", ..] or [_, _, "0", "0", "0", "0", ..];
+    static bool IsThisMachine(string host)
+    {
+        if (host == "0.0.0.0")
+            return true;
+
+        // The bytes after the family: the port's two, then IPv4's four, or IPv6's flow of four and its sixteen.
+        int open = host.IndexOf('{');
+        if (open < 0 || !host.EndsWith('}'))
+            return false;
+
+        byte[] bytes = [.. host[(open + 1)..^1].Split(',').Select(byte.Parse)];
+        var address = host.StartsWith("InterNetworkV6:", StringComparison.Ordinal) ? bytes.AsSpan(6, 16)
+            : host.StartsWith("InterNetwork:", StringComparison.Ordinal) ? bytes.AsSpan(2, 4)
+            : default;
+        if (address.Length == 16 && address[..10].IndexOfAnyExcept((byte)0) < 0 && address[10] == 255 && address[11] == 255)
+            address = address[12..];
+
+        return address.Length == 4 ? address[0] == 127 || address.IndexOfAnyExcept((byte)0) < 0
+            : address.Length == 16 && address[..15].IndexOfAnyExcept((byte)0) < 0 && address[15] is 0 or 1;
+    }
 
     protected override void OnEventSourceCreated(EventSource source)
     {
