@@ -56,6 +56,10 @@ public sealed class RuntimeBlockTests : LuaTest
         [
             ("a hot loop of tables", "return function() for i = 1, 2^14 do kept[#kept + 1] = { i, i } end end"),
         ],
+        ["a closure and its upvalues"] =
+        [
+            ("iterators of gmatch", "return function() for i = 1, 2^12 do kept[#kept + 1] = ('a'):gmatch('a') end end"),
+        ],
         ["a coroutine and its stack"] =
         [
             ("coroutines", "return function() for _ = 1, 2^10 do kept[#kept + 1] = coroutine.create(print) end end"),
@@ -97,7 +101,8 @@ public sealed class RuntimeBlockTests : LuaTest
     public static TheoryData<string, string> AllAttacks() =>
         [.. Attacks.SelectMany(site => site.Value, (site, attack) => (site.Key + ": " + attack.Attack, attack.Step))];
 
-    // Only a block of a size that no script sets goes without an attack: every other's bound is tried.
+    // Only a block of a size that no script sets may go without an attack: every other's bound is tried, and every attack
+    // is on a block that the list holds.
     [Fact]
     public void Every_block_whose_size_a_script_sets_is_attacked()
     {

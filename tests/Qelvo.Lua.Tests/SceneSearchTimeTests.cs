@@ -43,7 +43,7 @@ public sealed class SceneSearchTimeTests : LuaTest
         bool? found = null;
         Export("find", lua =>
         {
-            while (!lua.State.IsOverdue)
+            for (int waited = 0; waited < 5_000 && !lua.State.IsOverdue; waited++)
                 Thread.Sleep(1);
 
             found = SceneObject.Find("b/goal") is not null;

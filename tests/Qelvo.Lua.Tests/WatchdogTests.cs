@@ -43,7 +43,8 @@ public sealed class WatchdogTests : LuaTest
         State.CallTimeLimit = State.CallDurationLimit = TimeSpan.FromMilliseconds(300);
         Export("late", lua =>
         {
-            while (!lua.State.IsOverdue)
+            // Bounded, so that a watchdog that never stops the host's work fails the test rather than holding it.
+            for (int waited = 0; waited < 5_000 && !lua.State.IsOverdue; waited++)
                 Thread.Sleep(1);
 
             return lua.Push(new Unseen());
@@ -75,6 +76,7 @@ public sealed class WatchdogTests : LuaTest
     [Theory]
     [InlineData("loops that never end", 8, "while true do end")]
     [InlineData("calls that each take a tenth of the limit", 100, "local from = now() while now() - from < 0.03 do end")]
+    [InlineData("calls that each spend a fifteenth of the limit in the host", 100, "slow()")]
     public void A_frames_calls_together_are_held_to_the_limit_of_one(string handlers, int count, string body)
     {
         State.CallTimeLimit = State.CallDurationLimit = TimeSpan.FromMilliseconds(300);

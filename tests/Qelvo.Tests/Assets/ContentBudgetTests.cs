@@ -75,6 +75,24 @@ public sealed class ContentBudgetTests : ContentFixture
             Assert.Matches($"^{pictures[at].Item1}: loading \"album.asset.json\" would make \\d+ bytes of memory, and a load holds at most 536870912$", Assert.Single(Host.Errors));
     }
 
+    // One picture a row of pixels past what a load may decode. Its memory passes that load's bound too, by more: the
+    // refusal names the pixels, which are what a smaller picture would cure.
+    [Fact]
+    public void A_picture_past_the_decoded_pixels_is_refused_for_them_before_it_is_decoded()
+    {
+        var codec = new ClaimingCodec();
+        Graphics.Current.Codec = codec;
+        var bundle = Open(
+            ("wide.png", ImageHeaders.Png(8192, 8193, depth: 8, interlaced: false)),
+            ("album.asset.json", Encoding.UTF8.GetBytes("""{ "type": "Album", "pictures": ["wide.png"] }""")));
+
+        Assert.Null(bundle.Load<Album>("album"));
+        Assert.Equal(0, codec.Decoded);
+        Assert.Equal(
+            "wide.png: loading \"album.asset.json\" would make 268468224 bytes of decoded images, and a load holds at most 268435456",
+            Assert.Single(Host.Errors));
+    }
+
     // Accessors without a buffer view stand for zeros, as many as they say.
     [Theory]
     [InlineData("""{ "POSITION": 0 }""", """{ "componentType": 5126, "count": 4000000, "type": "VEC3" }""", "4000000 mesh vertices")]
