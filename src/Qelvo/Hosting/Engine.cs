@@ -165,10 +165,18 @@ public sealed class Engine : IDisposable
         return system;
     }
 
+    // A system that another's hook makes on its first use, the releases that a teardown ends into, hears the same hook in
+    // the same pass when it comes later in the order, as it would had it been there before: so what a tree that ends in a
+    // frame's first step gives back is given back in that frame, not the next.
     void Notify(Action<EngineSystem> hook)
     {
-        foreach (var system in systems)
+        for (int at = 0; at < systems.Length; at++)
+        {
+            var (told, system) = (systems, systems[at]);
             Guarded.Run(system, hook);
+            if (!ReferenceEquals(told, systems))
+                at = Array.IndexOf(systems, system);
+        }
     }
 
     void RunPosted()

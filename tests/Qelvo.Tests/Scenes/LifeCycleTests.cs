@@ -282,6 +282,29 @@ public sealed class LifeCycleTests : IDisposable
         Assert.All(perFrame, given => Assert.InRange(given, 1, Releases.ObjectsPerFrame));
     }
 
+    // The first large tree of a client to go over frames ends in a frame's first step, whose releases are made then: what
+    // its makers were charged goes back in that same frame, before its scripts run, as it does for every tree after it.
+    [Fact]
+    public void A_tree_that_ends_over_frames_gives_its_charges_back_in_the_frame_that_ends_it()
+    {
+        var root = new SceneObject("root");
+        var objects = new List<SceneObject> { root };
+        while (objects.Count < Teardowns.ObjectsPerFrame / 8)
+            objects.Add(new SceneObject($"o{objects.Count}", root.Transform));
+
+        var charges = new Charges();
+        foreach (var each in objects)
+            each.CountedAs = charges;
+
+        host.Step();
+        root.Destroy();
+        host.Step();
+        while (root.IsAlive())
+            host.Step();
+
+        Assert.Equal(objects.Count, charges.GivenBack);
+    }
+
     // A refusal of the room that the maker pays for, thrown as a component is made, is the adder's to see for what it is,
     // not a failure of reflection that reads as a fault of the component's own.
     [Fact]
