@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Text;
 using Kelmar.Script;
 using Qelvo.Lua;
 using Qelvo.UI;
@@ -18,6 +19,10 @@ public class ExportArgumentsWalkTests
 {
     // What a call may make in the managed heap: the hostile values themselves are made before, and outside, the ceiling.
     const long Ceiling = 16 << 20;
+
+    // A refusal or a record of the log holds the host's words and at most a quote of each text that it names, of at most
+    // three bytes for each character quoted.
+    const int MostMessage = (3 * QuotedText.LongestQuote) + 256;
 
     /// <summary>The functions that the walk leaves out, each with why.</summary>
     static readonly Dictionary<string, string> Skipped = new(StringComparer.Ordinal)
@@ -78,6 +83,7 @@ public class ExportArgumentsWalkTests
         new("a destroyed object", "hostile.destroyed"),
         new("a table of a million numbers", "hostile.wide"),
         new("a text of 1 MiB", "hostile.big"),
+        new("a bare object named by a text of 1 MiB", "hostile.named"),
     ];
 
     static Form[] Kind(string ordinary) => ordinary switch
@@ -188,6 +194,7 @@ public class ExportArgumentsWalkTests
             hostile.Set("destroyed", gone);
             hostile.Set("destroyedWidget", widget);
             hostile.Set("upright", new SceneObject("upright") { KeepAcrossLoads = true }.Transform);
+            hostile.Set("named", new SceneObject(new string('n', 1 << 20)) { KeepAcrossLoads = true });
             gone.DestroyNow();
             widget.SceneObject.DestroyNow();
         }
@@ -245,7 +252,7 @@ public class ExportArgumentsWalkTests
             {
                 var forms = Every.Concat(Kind(ordinary[position]));
                 if (Addresses.Contains(export.Parameters[position]))
-                    forms = Every.Where(form => !form.Value.StartsWith("hostile.big", StringComparison.Ordinal));
+                    forms = Every.Where(form => !form.Value.StartsWith("hostile.big", StringComparison.Ordinal) && form.Value != "hostile.named");
 
                 foreach (var form in forms)
                 {
@@ -337,6 +344,7 @@ public class ExportArgumentsWalkTests
         (state.CallTimeLimit, state.CallDurationLimit) = (scriptTime, callTime);
 
         logged = Sandbox.Errors.FirstOrDefault()?.Split('\n')[0];
+        string longestLogged = Sandbox.Logged.MaxBy(text => text.Length) ?? "";
         thrown = ThrownInside.Types();
         string? met = ThrownInside.Beyond(usual);
         Sandbox.Host.ClearLog();
@@ -345,6 +353,12 @@ public class ExportArgumentsWalkTests
 
         if (state.Stack.Count != 0)
             return $"left {state.Stack.Count} values on the stack";
+
+        if (results is [false, _, string said, ..] && Encoding.UTF8.GetByteCount(said) > MostMessage)
+            return $"said back {Encoding.UTF8.GetByteCount(said)} bytes: {QuotedText.Of(said)}";
+
+        if (longestLogged.Length > MostMessage)
+            return $"logged a record of {longestLogged.Length} characters: {QuotedText.Of(longestLogged)}";
 
         bool refused = results is [false, _, string message, ..] && message.Contains("not enough memory", StringComparison.Ordinal);
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
