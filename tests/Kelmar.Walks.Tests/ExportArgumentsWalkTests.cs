@@ -57,6 +57,26 @@ public class ExportArgumentsWalkTests
         ["cs.Despawn"] = "names a pool, and the walk's text names none",
     };
 
+    /// <summary>
+    /// The functions whose log may hold a script's text whole, up to the log's own bound for a record, each with why. Any
+    /// other that logs more than a message's bound fails the walk.
+    /// </summary>
+    static readonly Dictionary<string, string> LoggedWhole = new(StringComparer.Ordinal)
+    {
+        ["cs.PrintError"] = "logs the script's own message",
+        ["cs.PrintWarning"] = "logs the script's own message",
+        ["cs.SetTag"] = "the engine's refusal of a tag names it, below the quoting of scripts' texts",
+        ["cs.WriteFile"] = "the runtime's refusal of a file's name names it",
+        ["cs.SaveLocalFile"] = "the runtime's refusal of a file's name names it",
+        ["cs.LoadLocalFile"] = "the runtime's refusal of a file's name names it",
+        ["cs.WechatSharePicture"] = "the runtime's refusal of a file's name names it",
+        ["cs.Despawn"] = "the runtime's refusal of a pool's key names it",
+        ["cs.Enumeration"] = "logs the enumeration's name as it was given",
+        ["cs.OnPurchaseSuccess"] = "logs the purchase as it was given",
+        ["cs.HttpRequest"] = "logs the request as it was given",
+        ["cs.LoadWebview"] = "logs the address as it was given",
+    };
+
     /// <summary>What some functions take beyond the scene of their family, made in it before they are called.</summary>
     static readonly Dictionary<string, string> Furnishings = new(StringComparer.Ordinal)
     {
@@ -357,7 +377,7 @@ public class ExportArgumentsWalkTests
         if (results is [false, _, string said, ..] && Encoding.UTF8.GetByteCount(said) > MostMessage)
             return $"said back {Encoding.UTF8.GetByteCount(said)} bytes: {QuotedText.Of(said)}";
 
-        if (longestLogged.Length > MostMessage)
+        if (longestLogged.Length > MostMessage && !LoggedWhole.ContainsKey(name))
             return $"logged a record of {longestLogged.Length} characters: {QuotedText.Of(longestLogged)}";
 
         bool refused = results is [false, _, string message, ..] && message.Contains("not enough memory", StringComparison.Ordinal);
