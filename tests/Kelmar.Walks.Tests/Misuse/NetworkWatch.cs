@@ -12,14 +12,21 @@ sealed class NetworkWatch : EventListener
     public ConcurrentQueue<string> Reached { get; } = new();
 
     /// <remarks>
-    /// Every address of 127.0.0.0/8 is the loopback, and the unspecified address, which a script's "0" parses as, is this
+    /// Every address of 127.0.0.0/8 is the loopback, as is ::1 and each of the former mapped into the sixth version, and the unspecified address, which a script's "0" parses as, is this
     /// machine to a connect: none leaves the machine.
     /// </remarks>
     public IEnumerable<string> BeyondLoopback => Reached.Where(host => !host.Contains("127.0.0.1") && !IsThisMachine(host));
 
     static bool IsThisMachine(string host) =>
         host == "0.0.0.0" || host.StartsWith("InterNetwork:16:{", StringComparison.Ordinal)
-            && host.Split(',') is [_, _, "127", ..] or [_, _, "0", "0", "0", "0", ..];
+            && host.Split(',') is [_, _, "127", ..] or [_, _, "0", "0", "0", "0", ..]
+        || host.StartsWith("InterNetworkV6:28:{", StringComparison.Ordinal) && IsLoopbackV6(host.Split(',')[6..22]);
+
+    // After the port and the flow: the loopback of the sixth version, or an address of the fourth mapped into it (a
+    // socket of both versions connects so).
+    static bool IsLoopbackV6(string[] address) =>
+        address[..10].All(part => part == "0")
+        && (address[10..] is ["0", "0", "0", "0", "0", "1"] or ["255", "255", "127", ..]);
 
     protected override void OnEventSourceCreated(EventSource source)
     {
