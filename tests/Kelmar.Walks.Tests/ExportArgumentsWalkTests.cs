@@ -65,16 +65,6 @@ public class ExportArgumentsWalkTests
     {
         ["cs.PrintError"] = "logs the script's own message",
         ["cs.PrintWarning"] = "logs the script's own message",
-        ["cs.SetTag"] = "the engine's refusal of a tag names it, below the quoting of scripts' texts",
-        ["cs.WriteFile"] = "the runtime's refusal of a file's name names it",
-        ["cs.SaveLocalFile"] = "the runtime's refusal of a file's name names it",
-        ["cs.LoadLocalFile"] = "the runtime's refusal of a file's name names it",
-        ["cs.WechatSharePicture"] = "the runtime's refusal of a file's name names it",
-        ["cs.Despawn"] = "the runtime's refusal of a pool's key names it",
-        ["cs.Enumeration"] = "logs the enumeration's name as it was given",
-        ["cs.OnPurchaseSuccess"] = "logs the purchase as it was given",
-        ["cs.HttpRequest"] = "logs the request as it was given",
-        ["cs.LoadWebview"] = "logs the address as it was given",
     };
 
     /// <summary>What some functions take beyond the scene of their family, made in it before they are called.</summary>

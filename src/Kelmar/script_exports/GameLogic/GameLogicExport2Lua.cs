@@ -31,8 +31,8 @@ public static partial class GameLogicExport2Lua
         string name = lua.TextAt(1) ?? "";
         if (QelvoTools.GetType(name) is not { IsEnum: true } type)
         {
-            EngineLog.Error(name);
-            throw new ArgumentException($"There is no enumeration {name}.");
+            EngineLog.Error(QuotedText.Of(name));
+            throw new ArgumentException($"There is no enumeration {QuotedText.Of(name)}.");
         }
 
         lua.NewTable(type.Name);
