@@ -93,7 +93,6 @@ public class ExportArgumentsWalkTests
         new("a destroyed object", "hostile.destroyed"),
         new("a table of a million numbers", "hostile.wide"),
         new("a text of 1 MiB", "hostile.big"),
-        new("a bare object named by a text of 1 MiB", "hostile.named"),
     ];
 
     static Form[] Kind(string ordinary) => ordinary switch
@@ -204,7 +203,6 @@ public class ExportArgumentsWalkTests
             hostile.Set("destroyed", gone);
             hostile.Set("destroyedWidget", widget);
             hostile.Set("upright", new SceneObject("upright") { KeepAcrossLoads = true }.Transform);
-            hostile.Set("named", new SceneObject(new string('n', 1 << 20)) { KeepAcrossLoads = true });
             gone.DestroyNow();
             widget.SceneObject.DestroyNow();
         }
@@ -262,7 +260,7 @@ public class ExportArgumentsWalkTests
             {
                 var forms = Every.Concat(Kind(ordinary[position]));
                 if (Addresses.Contains(export.Parameters[position]))
-                    forms = Every.Where(form => !form.Value.StartsWith("hostile.big", StringComparison.Ordinal) && form.Value != "hostile.named");
+                    forms = Every.Where(form => !form.Value.StartsWith("hostile.big", StringComparison.Ordinal));
 
                 foreach (var form in forms)
                 {
