@@ -53,13 +53,16 @@ public static class QuotedText
     }
 
     /// <summary>A text that the host holds, whole when it is short enough, or its start and how long it was.</summary>
-    public static string Of(string? text)
+    public static string Of(string? text) => text is null ? "" : text.Length <= MostBytes ? text : Of(text.AsSpan());
+
+    /// <summary>A part of a text that the host holds, quoted as a whole one is.</summary>
+    public static string Of(ReadOnlySpan<char> text)
     {
-        if (text is null || text.Length <= MostBytes)
-            return text ?? "";
+        if (text.Length <= MostBytes)
+            return text.ToString();
 
         int end = char.IsHighSurrogate(text[MostBytes - 1]) ? MostBytes - 1 : MostBytes;
-        return text[..end] + Mark(text.Length, "characters");
+        return string.Concat(text[..end], Mark(text.Length, "characters"));
     }
 
     /// <summary>A message of the host's words around a quote.</summary>

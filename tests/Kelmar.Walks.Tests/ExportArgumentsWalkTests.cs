@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Text;
 using Kelmar.Script;
 using Qelvo.Lua;
 using Qelvo.UI;
@@ -18,6 +19,10 @@ public class ExportArgumentsWalkTests
 {
     // What a call may make in the managed heap: the hostile values themselves are made before, and outside, the ceiling.
     const long Ceiling = 16 << 20;
+
+    // A refusal or a record of the log holds the host's words and at most a quote of each text that it names, of at most
+    // three bytes for each character quoted.
+    const int MostMessage = (3 * QuotedText.LongestQuote) + 256;
 
     /// <summary>The functions that the walk leaves out, each with why.</summary>
     static readonly Dictionary<string, string> Skipped = new(StringComparer.Ordinal)
@@ -50,6 +55,16 @@ public class ExportArgumentsWalkTests
         ["cs.GetPixelByUV"] = "wants a readable picture, and the walk's is not",
         ["cs.GetAnimationClipLength"] = "names a clip, and the walk serves none",
         ["cs.Despawn"] = "names a pool, and the walk's text names none",
+    };
+
+    /// <summary>
+    /// The functions whose log may hold a script's text whole, up to the log's own bound for a record, each with why. Any
+    /// other that logs more than a message's bound fails the walk.
+    /// </summary>
+    static readonly Dictionary<string, string> LoggedWhole = new(StringComparer.Ordinal)
+    {
+        ["cs.PrintError"] = "logs the script's own message",
+        ["cs.PrintWarning"] = "logs the script's own message",
     };
 
     /// <summary>What some functions take beyond the scene of their family, made in it before they are called.</summary>
@@ -337,6 +352,7 @@ public class ExportArgumentsWalkTests
         (state.CallTimeLimit, state.CallDurationLimit) = (scriptTime, callTime);
 
         logged = Sandbox.Errors.FirstOrDefault()?.Split('\n')[0];
+        string longestLogged = Sandbox.Logged.MaxBy(text => text.Length) ?? "";
         thrown = ThrownInside.Types();
         string? met = ThrownInside.Beyond(usual);
         Sandbox.Host.ClearLog();
@@ -345,6 +361,12 @@ public class ExportArgumentsWalkTests
 
         if (state.Stack.Count != 0)
             return $"left {state.Stack.Count} values on the stack";
+
+        if (results is [false, _, string said, ..] && Encoding.UTF8.GetByteCount(said) > MostMessage)
+            return $"said back {Encoding.UTF8.GetByteCount(said)} bytes: {QuotedText.Of(said)}";
+
+        if (longestLogged.Length > MostMessage && !LoggedWhole.ContainsKey(name))
+            return $"logged a record of {longestLogged.Length} characters: {QuotedText.Of(longestLogged)}";
 
         bool refused = results is [false, _, string message, ..] && message.Contains("not enough memory", StringComparison.Ordinal);
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Text;
 using Kelmar.Script;
 using Qelvo.Lua;
 
@@ -9,13 +10,35 @@ namespace Kelmar.Tests;
 /// a script makes one, the skipped ones left out) with each argument in turn nil, and with a destroyed object where an
 /// engine object goes, the others ordinary. The call may refuse the argument, naming it; the walk fails naming the member
 /// and the argument whose call lets an exception out, or logs one that the member met inside (a null reference, an index
-/// out of range, a cast), in the call or in the frame after it.
+/// out of range, a cast), in the call or in the frame after it. Where a text goes it is also given a text of a mebibyte: what
+/// the call says back and logs about it must quote it within a message's bound.
 /// </summary>
 public class NilArgumentsWalkTests
 {
     // The members are walked in parts, each a share of them in turn by name, so that each part ends well within the time in
     // which some test must end before its process counts as hung.
     const int Parts = 2;
+
+    const string LongText = "long";
+
+    // A refusal or a record of the log holds the host's words and at most a quote of each text that it names, of at most
+    // three bytes for each character quoted.
+    const int MostMessage = (3 * QuotedText.LongestQuote) + 256;
+
+    /// <summary>
+    /// The members whose log may hold a script's text whole, up to the log's own bound for a record, each with why. Any
+    /// other that logs more than a message's bound fails the walk.
+    /// </summary>
+    static readonly Dictionary<string, string> LoggedWhole = new(StringComparer.Ordinal)
+    {
+        ["EngineLog.Error"] = "logs the script's own message",
+        ["EngineLog.Warning"] = "logs the script's own message",
+        ["EngineLog.Info"] = "logs the script's own message",
+        ["EngineLog.Assertion"] = "logs the script's own message",
+        ["UICustomWidget:printTestInfo"] = "logs the script's own message",
+        ["Device.OpenUrl"] = "the engine's refusal of an address names it, below the quoting of scripts' texts",
+        ["ResourceMgr.AsyncLoadScene"] = "the engine's loader names the scene that it lacks, below the quoting of scripts' texts",
+    };
 
     [Theory]
     [InlineData(0)]
@@ -32,7 +55,7 @@ public class NilArgumentsWalkTests
         var state = Scripts.State;
         state.CallTimeLimit = TimeSpan.FromMilliseconds(500);
         state.CallDurationLimit = TimeSpan.FromSeconds(1);
-        Scripts.Do("same, near = nil, nil");
+        Scripts.Do($"same, near, {LongText} = nil, nil, ('a'):rep(2 ^ 20)");
         Scripts.Do(ExportKeepsWalk.Helpers);
         var scene = SceneWalk.Everything().ToHashSet();
         var members = Members(ScriptReach.Binding(ClientReach.Binding)).OrderBy(member => member.Name, StringComparer.Ordinal)
@@ -120,6 +143,8 @@ public class NilArgumentsWalkTests
     static IEnumerable<(string Form, string Value)> Forms(Type parameter)
     {
         yield return ("nil", "nil");
+        if (parameter == typeof(string))
+            yield return ("a text of 1 MiB", LongText);
         if (Destroyed(parameter) is { } destroyed)
             yield return ("destroyed", $"(function() local v = {destroyed} local o = v.sceneObject or v o:DestroyNow() return v end)()");
     }
@@ -142,9 +167,10 @@ public class NilArgumentsWalkTests
 
     static string? CallFault(LuaState state, string member, int position, string value, HashSet<string> usual)
     {
+        object?[]? results = null;
         try
         {
-            state.Run($"pcall(walked, {position}, {value})", member);
+            results = state.Run($"return pcall(walked, {position}, {value})", member);
         }
         catch (LuaException)
         {
@@ -156,7 +182,15 @@ public class NilArgumentsWalkTests
         }
 
         string? logged = ThrownInside.Beyond(usual);
+        string longest = Sandbox.Logged.MaxBy(text => text.Length) ?? "";
         Sandbox.Host.ClearLog();
-        return logged is null ? null : $"logged {logged}";
+        if (results is [false, string said, ..] && Encoding.UTF8.GetByteCount(said) > MostMessage)
+            return $"said back {Encoding.UTF8.GetByteCount(said)} bytes: {QuotedText.Of(said)}";
+
+        if (longest.Length > MostMessage && !LoggedWhole.ContainsKey(member))
+            return $"logged a record of {longest.Length} characters: {QuotedText.Of(longest)}";
+
+        // A long text may be refused inside as any text that names nothing is; only what is said of it is bounded here.
+        return logged is null || value == LongText ? null : $"logged {logged}";
     }
 }

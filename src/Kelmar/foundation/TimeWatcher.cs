@@ -1,3 +1,4 @@
+using Qelvo.Lua;
 using System.Diagnostics;
 
 namespace Kelmar.Foundation;
@@ -10,7 +11,7 @@ public sealed class TimeWatcher : IDisposable
 
     public TimeWatcher(string description)
     {
-        Log.LogDebug("[Start] " + description);
+        Log.LogDebug("[Start] " + QuotedText.Of(description));
         _description = description;
         _watch = Stopwatch.StartNew();
     }
@@ -18,6 +19,6 @@ public sealed class TimeWatcher : IDisposable
     public void Dispose()
     {
         _watch.Stop();
-        Log.LogDebug($"[End] {_description}. Cost time: {_watch.ElapsedMilliseconds / 1000.0:f2} seconds");
+        Log.LogDebug($"[End] {QuotedText.Of(_description)}. Cost time: {_watch.ElapsedMilliseconds / 1000.0:f2} seconds");
     }
 }

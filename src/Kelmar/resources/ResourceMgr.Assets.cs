@@ -1,3 +1,4 @@
+using Qelvo.Lua;
 using UabGroup = Kelmar.Resources.UabResourceMap.UabGroup;
 
 namespace Kelmar.Resources;
@@ -48,7 +49,7 @@ public static partial class ResourceMgr
         if (LoadResource(new Request<T>(resPath.ToLowerInvariant(), addToCache, afterLoadFunc)) is { } asset)
             return instantiate ? (T)CopyOf(asset) : asset;
 
-        EngineLog.Error("SyncLoadResource failed: " + resPath);
+        EngineLog.Error("SyncLoadResource failed: " + QuotedText.Of(resPath));
         return null;
     }
 
@@ -57,9 +58,9 @@ public static partial class ResourceMgr
     {
         string? text = BuiltInResources.Load<TextResource>(resPath)?.Text;
         if (text is not null)
-            EngineLog.Info($"Load {resPath} from build in resources folder Succeed!");
+            EngineLog.Info($"Load {QuotedText.Of(resPath)} from build in resources folder Succeed!");
         else if (outputLogWhenFailed)
-            EngineLog.Error($"Load {resPath} from build in resources folder Failed!");
+            EngineLog.Error($"Load {QuotedText.Of(resPath)} from build in resources folder Failed!");
 
         return text;
     }

@@ -1,3 +1,4 @@
+using Qelvo.Lua;
 namespace Kelmar.Resources;
 
 public static partial class ResourceMgr
@@ -146,7 +147,7 @@ public static partial class ResourceMgr
     {
         if (_uabResMap?.GetSceneBundle(sceneName) is not { } bundleName)
         {
-            EngineLog.Info($"can not find bundle contained [{sceneName}] ");
+            EngineLog.Info($"can not find bundle contained [{QuotedText.Of(sceneName)}] ");
             return;
         }
 

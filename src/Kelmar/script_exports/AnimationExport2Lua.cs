@@ -1,3 +1,4 @@
+using Qelvo.Lua;
 namespace Kelmar.ScriptExports;
 
 /// <summary>The exports that play clips and steer animators, the main camera's among them.</summary>
@@ -31,7 +32,7 @@ public static class AnimationExport2Lua
         if (name is not null && player?.GetClip(name) is { } clip)
             return lua.Push(clip.Length);
 
-        EngineLog.Error($"Missing Animation {(player is null ? "Component" : "Clip")}. Failed To GetAnimationClip Length  {name}");
+        EngineLog.Error($"Missing Animation {(player is null ? "Component" : "Clip")}. Failed To GetAnimationClip Length  {QuotedText.Of(name)}");
         return 0;
     }
 

@@ -9,7 +9,7 @@ static class ExportArguments
 
     /// <summary>Both the object and its component must exist.</summary>
     public static T RequiredComponent<T>(this LuaStack lua, int position) where T : class =>
-        lua.ComponentOfRequiredObject<T>(position) ?? throw new LuaException($"{lua.Required<SceneObject>(position).Name} has no {typeof(T).Name}.");
+        lua.ComponentOfRequiredObject<T>(position) ?? throw new LuaException($"{QuotedText.Of(lua.Required<SceneObject>(position).Name)} has no {typeof(T).Name}.");
 
     /// <summary>The object must exist, or the export fails; its component need not.</summary>
     public static T? ComponentOfRequiredObject<T>(this LuaStack lua, int position) where T : class =>

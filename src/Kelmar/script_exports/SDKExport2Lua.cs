@@ -1,3 +1,4 @@
+using Qelvo.Lua;
 using Kelmar.Shell;
 
 namespace Kelmar.ScriptExports;
@@ -27,7 +28,7 @@ public static class SDKExport2Lua
     {
         string? name = lua.TextAt(1);
         object?[] arguments = ArgumentsOf(lua);
-        EngineLog.Info("[CallSdkMethod] methodName:" + name);
+        EngineLog.Info("[CallSdkMethod] methodName:" + QuotedText.Of(name));
         for (int i = 0; i < arguments.Length; i++)
             EngineLog.Info($"[CallSdkMethod] params{i + 1}: {arguments[i]}");
 

@@ -95,7 +95,11 @@ sealed unsafe class Trampoline(LuaState state, NativeFunction body)
     static int Report(LuaStack lua, Exception failure)
     {
         lua.Truncate(0);
-        EngineLog.Error(failure.ToString());
+
+        // What failed may have named a script's text whole, which is quoted, and the rest of the report kept.
+        EngineLog.Error(failure.Message.Length > QuotedText.MostBytes
+            ? $"{failure.GetType()}: {QuotedText.Of(failure.Message)}\n{failure.StackTrace}"
+            : failure.ToString());
         EngineLog.Error(lua.Traceback());
         return 0;
     }

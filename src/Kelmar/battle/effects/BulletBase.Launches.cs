@@ -1,3 +1,4 @@
+using Qelvo.Lua;
 using Kelmar.Resources;
 
 namespace Kelmar.Battle;
@@ -115,7 +116,7 @@ public sealed partial class BulletBase
     {
         var instance = ResourceMgr.SyncLoadResource(path, addToCache: true);
         if (instance is null)
-            EngineLog.Error(whenMissing + path);
+            EngineLog.Error(whenMissing + QuotedText.Of(path));
 
         return instance;
     }

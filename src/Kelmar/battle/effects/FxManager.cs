@@ -1,3 +1,4 @@
+using Qelvo.Lua;
 using Kelmar.Foundation;
 
 namespace Kelmar.Battle;
@@ -112,7 +113,7 @@ public sealed partial class FxManager : Component
 
         if (!m_kUsingFx.TryGetValue(id, out var info))
         {
-            EngineLog.Info($"RemoveBuff don't have fx:{id.name} gid:{id.gid} isLocationFx:{id.isLocationFx} x:{id.x} z:{id.z}");
+            EngineLog.Info($"RemoveBuff don't have fx:{QuotedText.Of(id.name)} gid:{id.gid} isLocationFx:{id.isLocationFx} x:{id.x} z:{id.z}");
         }
         else if (--info.use_count == 0)
         {

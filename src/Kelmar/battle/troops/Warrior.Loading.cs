@@ -1,3 +1,4 @@
+using Qelvo.Lua;
 using Kelmar.Foundation;
 using Kelmar.Presentation;
 using Kelmar.Resources;
@@ -58,7 +59,7 @@ public sealed partial class Warrior
             .Select(slot => parts.Formations.GetModelDetail(setup.FormId, slot, setup.FormKey)).ToList();
         if (kinds[0] is null)
         {
-            EngineLog.Error($"Warrior_{setup.GlobalID}: formation {setup.FormId} has no commander for the model key '{setup.FormKey}'.");
+            EngineLog.Error($"Warrior_{setup.GlobalID}: formation {setup.FormId} has no commander for the model key '{QuotedText.Of(setup.FormKey)}'.");
             return null;
         }
 

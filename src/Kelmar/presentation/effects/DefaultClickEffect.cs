@@ -1,3 +1,4 @@
+using Qelvo.Lua;
 using Kelmar.Foundation;
 using Kelmar.Resources;
 
@@ -19,7 +20,7 @@ public sealed class DefaultClickEffect : ClickEffect
     public override void Init()
     {
         m_kPickEffectObj = ResourceMgr.SyncLoadResource(m_strClickRes)
-            ?? throw new InvalidOperationException($"There is no click effect '{m_strClickRes}'.");
+            ?? throw new InvalidOperationException($"There is no click effect '{QuotedText.Of(m_strClickRes)}'.");
         m_kPickEffectObj.Transform.Position = QelvoTools.S_INVALID_POS;
         m_kPickEffectAnimatorCtrl = new AnimatorCtrl(m_kPickEffectObj);
     }

@@ -1,3 +1,4 @@
+using Qelvo.Lua;
 using System.Text;
 using Kelmar.Foundation;
 
@@ -119,7 +120,7 @@ static class ListRecords
         if (fields.Length == required)
             return fields;
 
-        Log.LogError($"{kind} Item length mismatch, required [{required}], current [{fields.Length}], line content [{line}]");
+        Log.LogError($"{kind} Item length mismatch, required [{required}], current [{fields.Length}], line content [{QuotedText.Of(line)}]");
         return null;
     }
 
@@ -130,7 +131,7 @@ static class ListRecords
         if (count == required)
             return true;
 
-        Log.LogError($"{kind} Item length mismatch, required [{required}], current [{count}], line content [{line}]");
+        Log.LogError($"{kind} Item length mismatch, required [{required}], current [{count}], line content [{QuotedText.Of(line)}]");
         return false;
     }
 

@@ -1,3 +1,4 @@
+using Qelvo.Lua;
 using Kelmar.Battle;
 using Kelmar.Foundation;
 
@@ -88,7 +89,7 @@ public static partial class BattleFieldExport2Lua
         if (animator is { IsInitialized: true })
             animator.SetTrigger(trigger);
         else
-            EngineLog.Warning($"go:{number.Transform.Parent?.Parent?.Name}|animator null:{animator is null}|trigger:{trigger}");
+            EngineLog.Warning($"go:{number.Transform.Parent?.Parent?.Name}|animator null:{animator is null}|trigger:{QuotedText.Of(trigger)}");
 
         (label.Text, label.Color) = (text ?? "", color);
     }

@@ -1,3 +1,4 @@
+using Qelvo.Lua;
 using Kelmar.Foundation;
 using Kelmar.UI;
 
@@ -18,7 +19,7 @@ public static partial class ComponentExport2Lua
     static int AddComponent(LuaStack lua)
     {
         string? name = lua.TextAt(2);
-        var type = QelvoTools.GetTypeByName(name) ?? throw new ArgumentException($"There is no class \"{name}\".");
+        var type = QelvoTools.GetTypeByName(name) ?? throw new ArgumentException($"There is no class \"{QuotedText.Of(name)}\".");
         return lua.Push(lua.Required<SceneObject>(1).AddComponent(type));
     }
 

@@ -1,3 +1,4 @@
+using Qelvo.Lua;
 using System.Text;
 using Kelmar.Presentation;
 using Kelmar.Resources;
@@ -79,7 +80,7 @@ public static partial class ComponentExport2Lua
         if (lua.Optional<SceneObject>(1) is not { } target)
             EngineLog.Error("Can't find game object in SetTextureOnMesh");
         else if (ResourceMgr.SyncLoadTexture(lua.TextAt(2) ?? "", addToCache: true) is not { } texture)
-            EngineLog.Error("Can't fine texture " + lua.TextAt(2));
+            EngineLog.Error("Can't fine texture " + QuotedText.Of(lua.TextAt(2)));
         else if (target.GetComponent<Renderer>()?.Material is { } material)
             material.MainTexture = texture;
         else

@@ -1,3 +1,4 @@
+using Qelvo.Lua;
 using Kelmar.Presentation;
 using Kelmar.Resources;
 
@@ -25,7 +26,7 @@ public static partial class EffectExport2Lua
     {
         var texture = ResourceMgr.SyncLoadTexture(lua.TextAt(1) ?? "", addToCache: true);
         if (texture is null)
-            EngineLog.Error("Fail to load prefab:" + lua.TextAt(1));
+            EngineLog.Error("Fail to load prefab:" + QuotedText.Of(lua.TextAt(1)));
 
         return lua.PushIfAny(texture);
     }

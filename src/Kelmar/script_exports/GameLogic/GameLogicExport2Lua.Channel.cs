@@ -1,3 +1,4 @@
+using Qelvo.Lua;
 using Kelmar.Shell;
 using ZTR.Game;
 
@@ -31,7 +32,7 @@ public static partial class GameLogicExport2Lua
     /// <script>OnPurchaseSuccess(purchase)</script>
     static int OnPurchaseSuccess(LuaStack lua)
     {
-        EngineLog.Info(lua.TextAt(1));
+        EngineLog.Info(QuotedText.Of(lua.TextAt(1)));
         Needed.Sdk.CallSdkMethod("PurchaseSuccess", lua.TextAt(1));
         return 0;
     }

@@ -61,7 +61,7 @@ public static partial class GameLogicExport2Lua
         var toPoint = new Vector3(across, -Vector2.Dot(up.AsVector2(), across) / up.Z);
         // An object whose up direction lies in the x-y plane has no point of its plane at a given x and y.
         if (!toPoint.IsFinite())
-            throw new LuaException($"{transform.SceneObject.Name} stands edge-on: its plane has no point at that x and y.");
+            throw new LuaException($"{QuotedText.Of(transform.SceneObject.Name)} stands edge-on: its plane has no point at that x and y.");
 
         float angle = Vectors.Angle(forward, toPoint);
         return lua.Push(Vector3.Cross(forward, toPoint).Y >= 0 ? angle : -angle);

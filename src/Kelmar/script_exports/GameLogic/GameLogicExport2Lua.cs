@@ -1,3 +1,4 @@
+using Qelvo.Lua;
 using System.Reflection;
 using Kelmar.Foundation;
 using Kelmar.Resources;
@@ -17,7 +18,7 @@ public static partial class GameLogicExport2Lua
     {
         const BindingFlags Shared = BindingFlags.Public | BindingFlags.Static | BindingFlags.FlattenHierarchy;
         string? name = lua.TextAt(1);
-        var type = QelvoTools.GetTypeByName(name) ?? throw new ArgumentException($"There is no class {name}.");
+        var type = QelvoTools.GetTypeByName(name) ?? throw new ArgumentException($"There is no class {QuotedText.Of(name)}.");
         return lua.PushIfAny(type.GetMethod("Instance", Shared, Type.EmptyTypes)?.Invoke(null, null)
             ?? type.GetProperty("Instance", Shared)?.GetValue(null)
             ?? type.GetField("Instance", Shared)?.GetValue(null));
@@ -30,8 +31,8 @@ public static partial class GameLogicExport2Lua
         string name = lua.TextAt(1) ?? "";
         if (QelvoTools.GetType(name) is not { IsEnum: true } type)
         {
-            EngineLog.Error(name);
-            throw new ArgumentException($"There is no enumeration {name}.");
+            EngineLog.Error(QuotedText.Of(name));
+            throw new ArgumentException($"There is no enumeration {QuotedText.Of(name)}.");
         }
 
         lua.NewTable(type.Name);
@@ -48,7 +49,7 @@ public static partial class GameLogicExport2Lua
         string name = lua.TextAt(1) ?? "";
         if (QelvoTools.GetType(name) is not { IsEnum: true } type)
         {
-            EngineLog.Error("Fail to find enum:" + name);
+            EngineLog.Error("Fail to find enum:" + QuotedText.Of(name));
             return 0;
         }
 

@@ -92,7 +92,7 @@ public static partial class UIExport2Lua
     {
         null => 0,
         { Texture: ImageTexture image } => lua.Push(image.Sample(lua.FloatAt(2), lua.FloatAt(3))),
-        var picture => throw new LuaException($"{picture.Name} shows no readable image."),
+        var picture => throw new LuaException($"{QuotedText.Of(picture.Name)} shows no readable image."),
     };
 
     /// <summary>Sets a number on the material that a picture was given, and so for everything else that uses it.</summary>

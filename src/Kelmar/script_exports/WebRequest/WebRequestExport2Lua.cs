@@ -1,3 +1,4 @@
+using Qelvo.Lua;
 using Kelmar.Foundation;
 using Kelmar.Resources;
 using Kelmar.ScriptExports;
@@ -53,7 +54,7 @@ public static partial class WebRequestExport2Lua
 
     static string? Logged(string? text)
     {
-        EngineLog.Info(text ?? "");
+        EngineLog.Info(QuotedText.Of(text));
         return text;
     }
 

@@ -1,3 +1,4 @@
+using Qelvo.Lua;
 using Kelmar.Foundation;
 
 namespace Kelmar.Shell;
@@ -69,7 +70,7 @@ public static class Platform
 
     public static void LoadWebView(string methodName, string url)
     {
-        EngineLog.Info($"LoadWebViewmethodName: {methodName} url: {url}");
+        EngineLog.Info($"LoadWebViewmethodName: {QuotedText.Of(methodName)} url: {url}");
         _CallSdkApi("loadWebView", methodName, url);
     }
 

@@ -1,3 +1,4 @@
+using Qelvo.Lua;
 using Kelmar.Resources;
 
 namespace Kelmar.World.Tiled;
@@ -31,7 +32,7 @@ public sealed class TiledChunk
         m_nID = id;
         if (ResourceMgr.SyncLoadResourceBase<TiledData>(strTileFile) is not { } data)
         {
-            EngineLog.Error("Load Tile File Failed! " + strTileFile);
+            EngineLog.Error("Load Tile File Failed! " + QuotedText.Of(strTileFile));
             return false;
         }
 
