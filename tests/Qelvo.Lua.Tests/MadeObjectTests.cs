@@ -107,6 +107,7 @@ public sealed class MadeObjectTests : LuaTest
     [InlineData("bare objects", "SceneObject('x')")]
     [InlineData("objects with components", "local o = SceneObject('x') o:AddComponent('BoxShape') o:AddComponent('RigidBody')")]
     [InlineData("objects with names", "SceneObject(('n'):rep(200))")]
+    [InlineData("objects with names of their own", "named = (named or 0) + 1 SceneObject(('n'):rep(200) .. named)")]
     [InlineData("records that an object keeps", "board = board or SceneObject('b'):AddComponent('NoteBoard') board:Pin(Note(('n'):rep(200)))")]
     public void An_object_is_charged_what_it_takes(string what, string make)
     {

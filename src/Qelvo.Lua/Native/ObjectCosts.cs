@@ -7,7 +7,7 @@ namespace Qelvo.Lua;
 /// <summary>What an engine object takes of the managed heap for being there at all, by its class, before what it holds.</summary>
 /// <remarks>
 /// Its fields, its header, and a share for what each object keeps beside itself: the entry by which its charge follows it,
-/// a scene object's place among the top-level objects, a component's slot in its object's list; and what the graphics
+/// a scene object's place among the top-level objects and among those of its name, a component's slot in its object's list; and what the graphics
 /// device keeps for an asset that it draws (<see cref="DeviceCosts"/>), which a tiny picture or mesh costs many times
 /// over its own pixels or arrays. Worked out once per class.
 /// </remarks>
@@ -21,9 +21,14 @@ static class ObjectCosts
     // scene object and its transform take about 800 bytes in all.
     const int Beside = 280;
 
+    // A scene object's place among the scene's objects of its name: its slot in their set and, for a name that no other
+    // object has, the set itself with its entries in the table of names and in the table of first objects by name.
+    const int AmongItsName = 320;
+
     static readonly ConcurrentDictionary<Type, long> ByType = [];
 
-    public static long Of(Type type) => ByType.GetOrAdd(type, static type => Header + FieldBytes(type) + Beside + DeviceCosts.Of(type));
+    public static long Of(Type type) => ByType.GetOrAdd(type, static type =>
+        Header + FieldBytes(type) + Beside + (type == typeof(SceneObject) ? AmongItsName : 0) + DeviceCosts.Of(type));
 
     /// <summary>What an object of the class takes of itself, its header and its fields, with nothing beside it: a record
     /// that another holds.</summary>
