@@ -18,7 +18,9 @@ public class RefusedAsksTests
         var state = Scripts.State;
         Scripts.Do($"O = import('SceneObject') tree = O('tree') {grow}");
         state.Collect();
-        state.MemoryCeiling = (state.BytesTaken + (256 << 10)) * 16 / 15;
+        // Room for every asker, a scene object of about 1.5 KB each, beside what the ceiling keeps for the runtime's table
+        // of strings: each ask past it is the ask's own refusal.
+        state.MemoryCeiling = (state.BytesTaken + (512 << 10)) * 16 / 15;
         int collections = GC.CollectionCount(2);
         var refused = state.Run($$"""
             local refused = 0
