@@ -1,6 +1,8 @@
 using System.Collections;
+using System.Globalization;
 using Google.Protobuf;
 using Google.Protobuf.Collections;
+using TextValue = Google.Protobuf.WellKnownTypes.Value;
 
 namespace Qelvo.Lua;
 
@@ -88,7 +90,8 @@ static class MessageCopies
         _ => 0,
     };
 
-    // The texts and bytes that a part holds itself, which a text or an encoding of it writes out again.
+    // The texts and bytes that a part holds itself, which a text or an encoding of it writes out again: a text as the
+    // larger of its written text, where a character may become an escape of six, and its encoding; bytes as base64.
     static long TextBytes(object part)
     {
         long bytes = 0;
@@ -96,14 +99,39 @@ static class MessageCopies
         {
             bytes += value switch
             {
-                string text => CharacterBytes * text.Length,
-                ByteString data => data.Length,
+                string text => WrittenBytes(text),
+                ByteString data => CharacterBytes * 4 * ((data.Length + 2L) / 3),
                 _ => 0,
             };
         }
 
         return bytes;
     }
+
+    /// <summary>The most bytes that the text becomes in a message's text, as characters, or in its encoding.</summary>
+    public static long WrittenBytes(string text)
+    {
+        long bytes = 0;
+        foreach (char c in text)
+            bytes += WrittenBytes(c);
+
+        return bytes;
+    }
+
+    /// <inheritdoc cref="WrittenBytes(string)"/>
+    public static int WrittenBytes(char c) => c < 0x80 ? AsciiBytes[c]
+        : char.GetUnicodeCategory(c) is UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.Surrogate
+            or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator or UnicodeCategory.PrivateUse
+            or UnicodeCategory.OtherNotAssigned or UnicodeCategory.NonSpacingMark or UnicodeCategory.SpaceSeparator
+            ? (int)CharacterBytes * EscapeCharacters
+            : c < 0x800 ? 2 : 3;
+
+    // An escape of a character by its code, \u and four digits.
+    const int EscapeCharacters = 6;
+
+    // Which of the first 128 the text escapes, and how: as the text itself writes each.
+    static readonly byte[] AsciiBytes = [.. Enumerable.Range(0, 0x80).Select(c => (byte)(CharacterBytes * Math.Max(1,
+        JsonFormatter.ToDiagnosticString(TextValue.ForString(((char)c).ToString())).Length - 2)))];
 
     static IEnumerable<object> Below(object part)
     {

@@ -114,6 +114,28 @@ public class DeepPlainObjectsTests
             Assert.True(made < Ceiling, $"{what} made {made >> 20} MB");
         });
 
+    // A message's text writes a control character of a text as six characters and bytes as base64, so a text of a
+    // few megabytes of them becomes several times what it is charged, in the one call, before the script is given it.
+    [Theory]
+    [InlineData("control characters")]
+    [InlineData("bytes")]
+    public void The_text_of_a_message_is_refused_before_it_outgrows_the_ceiling(string what) =>
+        Scripts.Run(() =>
+        {
+            Scripts.State.MemoryCeiling = Ceiling;
+            Scripts.State.Globals.Set<object>("m", what == "bytes"
+                ? new dr2.SSMultiCastMessage { ByteMSG = Google.Protobuf.ByteString.CopyFrom(new byte[3 << 20]) }
+                : new dr2.PairValueStr2Str { Key = new string('\u0001', 1 << 20) });
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var refused = Scripts.Do("return pcall(function() return #tostring(m) end)");
+            long made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.True(refused is [false, string message] && message.Contains("not enough memory"), $"{what}: {string.Join(", ", refused)}");
+            Assert.True(made < Ceiling, $"{what} made {made >> 20} MB");
+            Scripts.State.Globals.Set<object?>("m", null);
+        });
+
     // A routine keeps its component's roster of routines and the ledgers of the call that started it, which are the
     // component's and the state's: measured with each routine, they made the n-th start of one component walk the other
     // routines, and 400 of them took seconds to start and as long a frame.
