@@ -104,6 +104,10 @@ public class HostileCdnTests
         [
             "/etc/passwd", "../x", "a/../../x", @"..\x", @"a\..\..\x", ".. /x", "a/.. ", "C:x", @"C:\x", "\0", "a\0b",
             "a\nb", "a\rb", "a\u007fb", "a\tb", "x\ud800", "\udc00x", new string('n', 5_000),
+
+            // Paths longer than the system takes, in steps that a folder holds: one of few characters of many bytes each,
+            // and one of many steps.
+            string.Join('/', Enumerable.Repeat(new string('\u65e5', 80), 50)), string.Concat(Enumerable.Repeat("a/", 2_040)) + "x",
         ];
         foreach (string name in forms)
         {

@@ -13,6 +13,12 @@ static class ListRecords
     // The longest name that a folder holds, less the ending of a file that is being downloaded.
     static readonly int LongestStep = 255 - PartialEnding.Length;
 
+    /// <summary>
+    /// The most bytes that a listed name may take. A file is found again by its path in the bundle folder, which the
+    /// system takes up to 4,095 bytes: this leaves a kilobyte for the folder, far more than any device's data folder takes.
+    /// </summary>
+    public const int LongestName = 3 << 10;
+
     /// <summary>The largest file that a list may name, a terabyte: no device that runs the client holds one.</summary>
     public const long MaxSize = 1L << 40;
 
@@ -163,6 +169,11 @@ static class ListRecords
         // replacement character, where another name may have put its file.
         if (name.AsSpan().ContainsAnyInRange('\0', '\u001f') || name.Contains('\u007f') || !IsWholeText(name))
             throw new FormatException($"A name of {name.Length} characters holds a control character or half a pair of UTF-16, which no file name holds.");
+
+        // A path longer than the system takes could be written a step at a time, and then never be found again: it would
+        // be fetched at every start, and stay on the disk once no list names it.
+        if (Encoding.UTF8.GetByteCount(name) > LongestName)
+            throw new FormatException($"The name [{name[..64]}...] is longer than the {LongestName} bytes that a listed name may take.");
 
         // A step longer than a folder holds, with the ending of its download, could never be written: the update would
         // fail on it at every start.
