@@ -13,6 +13,7 @@ namespace Qelvo;
 /// keeps the script's own bytes, so a name that is no UTF-8 comes back as it was given, as the runtime's own messages give
 /// it.
 /// </remarks>
+[NotForScripts]
 public static class QuotedText
 {
     /// <summary>The most of a script's text, in bytes or in characters, that a message holds.</summary>
