@@ -284,7 +284,7 @@ public sealed class LuaState : IDisposable
     /// <summary>Runs the script that the loader gives for the name, and returns its results: null for none.</summary>
     /// <exception cref="LuaException">It is missing, does not compile or ends in an error.</exception>
     public object?[]? RunFile(string name) =>
-        Run(customerfileLoader?.Invoke(name) ?? throw new LuaException($"The script '{name}' was not found."), name);
+        Run(customerfileLoader?.Invoke(name) ?? throw new LuaException($"The script '{QuotedText.Of(name)}' was not found."), name);
 
     /// <summary>Runs a text as a script, and returns its results: null for none.</summary>
     /// <exception cref="LuaException">It does not compile or ends in an error.</exception>

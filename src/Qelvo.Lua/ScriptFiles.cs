@@ -399,12 +399,12 @@ static partial class ScriptFiles
     // folder. The message names it as the folder's own refusal does, quoted.
     static byte[]? Refusal(LuaStack lua, int position, string name) =>
         Folders.Confine(Device.PersistentFolder, name) is null
-            ? QuotedText.Message("'", QuotedText.At(lua, position), "' is not inside the data folder.")
+            ? QuotedText.Message("'", lua.QuoteAt(position), "' is not inside the data folder.")
             : null;
 
     // The system's form of a failure about a name: the name as the script gave it, quoted, and the reason.
     static byte[] Named(LuaStack lua, int position, string reason) =>
-        QuotedText.Message("", QuotedText.At(lua, position), ": " + reason);
+        QuotedText.Message("", lua.QuoteAt(position), ": " + reason);
 
     // A name that ends in a separator names a folder, which the system never opens as a file: a mode that may create one
     // is refused at once, and a read finds a file there to be no folder. The path itself would lose the separator.

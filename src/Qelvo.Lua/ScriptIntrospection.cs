@@ -376,7 +376,7 @@ static unsafe class ScriptIntrospection
 
     /// <summary>The runtime's refusal of an option that is none of the words, naming it as given, quoted.</summary>
     internal static byte[] InvalidOption(LuaStack lua, int argument, string function, int position) =>
-        QuotedText.Message($"bad argument #{argument} to '{function}' (invalid option '", QuotedText.At(lua, position), "')");
+        QuotedText.Message($"bad argument #{argument} to '{function}' (invalid option '", lua.QuoteAt(position), "')");
 
     /// <summary>Puts true beneath the results on top of the stack, as the prelude reads a call that ran, and counts them all.</summary>
     static int Ran(LuaStack lua, int results)

@@ -117,7 +117,7 @@ public class ExportArgumentsWalkTests
 
     const string Hostile = """
         hostile, KEEP = {}, {}
-        hostile.big = string.rep("a", 2 ^ 20)
+        hostile.big = string.rep("ab\r\27", 2 ^ 18)
         hostile.zeros = string.rep("\0", 2 ^ 20)
         local wide = {}
         for i = 1, 1e6 do wide[i] = i end

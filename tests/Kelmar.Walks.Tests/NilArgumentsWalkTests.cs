@@ -36,8 +36,6 @@ public class NilArgumentsWalkTests
         ["EngineLog.Info"] = "logs the script's own message",
         ["EngineLog.Assertion"] = "logs the script's own message",
         ["UICustomWidget:printTestInfo"] = "logs the script's own message",
-        ["Device.OpenUrl"] = "the engine's refusal of an address names it, below the quoting of scripts' texts",
-        ["ResourceMgr.AsyncLoadScene"] = "the engine's loader names the scene that it lacks, below the quoting of scripts' texts",
     };
 
     [Theory]
@@ -55,7 +53,7 @@ public class NilArgumentsWalkTests
         var state = Scripts.State;
         state.CallTimeLimit = TimeSpan.FromMilliseconds(500);
         state.CallDurationLimit = TimeSpan.FromSeconds(1);
-        Scripts.Do($"same, near, {LongText} = nil, nil, ('a'):rep(2 ^ 20)");
+        Scripts.Do($"same, near, {LongText} = nil, nil, ('ab\\r\\27'):rep(2 ^ 18)");
         Scripts.Do(ExportKeepsWalk.Helpers);
         var scene = SceneWalk.Everything().ToHashSet();
         var members = Members(ScriptReach.Binding(ClientReach.Binding)).OrderBy(member => member.Name, StringComparer.Ordinal)

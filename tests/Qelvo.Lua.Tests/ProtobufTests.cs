@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Text;
+using Google.Protobuf;
+using Google.Protobuf.Reflection;
 
 namespace Qelvo.Lua.Tests;
 
@@ -113,6 +115,46 @@ public sealed class ProtobufTests : LuaTest
     [InlineData("pb.encode('t.New', { side = 'BLUE' })", "has no value BLUE")]
     [InlineData("(function(t) t.inner = t return pb.encode('t.New', t) end)({})", "too deeply")]
     public void Bad_input_is_a_logged_failure(string call, string reason) => AssertFails("return " + call, reason);
+
+    // A name from a script's descriptor set or a value that it encodes is quoted where the failure is made, so the message
+    // keeps the host's words within its bound: quoted only as it was logged, a mebibyte's name left only its start.
+    [Theory]
+    [InlineData("pb.encode(long, {})", "is required")]
+    [InlineData("pb.encode('t.New', { side = ('ab\\r\\27'):rep(2^18) })", "has no value ab")]
+    [InlineData("pb.load(deep)", "has 101 parts")]
+    public void A_long_name_is_quoted_in_its_failure(string call, string reason)
+    {
+        var text = new string('L', 1 << 20);
+        var message = new DescriptorProto { Name = text };
+        message.Field.Add(new FieldDescriptorProto
+        {
+            Name = "id",
+            Number = 1,
+            Type = FieldDescriptorProto.Types.Type.Int32,
+            Label = FieldDescriptorProto.Types.Label.Required,
+        });
+        var named = new FileDescriptorSet { File = { new FileDescriptorProto { Name = "long.proto", Package = "t", MessageType = { message } } } };
+        var deep = new FileDescriptorSet
+        {
+            File =
+            {
+                new FileDescriptorProto
+                {
+                    Name = string.Concat(Enumerable.Repeat("ab\r\u001b", 1 << 18)),
+                    Package = string.Join('.', Enumerable.Repeat("p", 101)),
+                },
+            },
+        };
+        State.Globals.Set("named", named.ToByteArray());
+        State.Globals.Set("deep", deep.ToByteArray());
+        State.Globals.Set("long", "t." + text);
+        State.Run("assert(pb.load(named))");
+
+        Assert.Null(State.Run("return " + call)?[0]);
+        string said = TakeErrors()[0];
+        Assert.True(said.Contains(reason, StringComparison.Ordinal), said[..Math.Min(said.Length, 400)]);
+        Assert.InRange(said.Split('\n')[0].Length, 0, (3 * QuotedText.LongestQuote) + 256);
+    }
 
     // The levels' bytes and their copy stand beside the text that the encoding becomes and what the script holds.
     [Fact]

@@ -32,7 +32,7 @@ public sealed class QuotedTextWalkTests : LuaTest
     {
         State.MemoryCeiling = 32 << 20;
         State.Run($$"""
-            Long, Bytes = ('a'):rep({{Long}}), ('\255'):rep({{Long}})
+            Long, Bytes = ('ab\r\27'):rep({{Long / 4}}), ('\255'):rep({{Long}})
             File = io.open('walked.txt', 'w+')
             Value = import('Vector3')(1, 2, 3)
             io.output('output.txt')

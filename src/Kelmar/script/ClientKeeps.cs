@@ -135,5 +135,19 @@ public static class ClientKeeps
         .Type(typeof(global::Qelvo.UI.Widget), readBack: "add_Resized>resized remove_Resized>resized")
         .Type(typeof(global::Qelvo.UI.WidgetTree), passes: "AddChild")
         .Type(typeof(global::Qelvo.UI.WrapContent), value: "onInitializeItem=")
-        .Type(typeof(global::ZUrezuv.SpawnPool), value: "Initialize");
+        .Type(typeof(global::ZUrezuv.SpawnPool), value: "Initialize")
+
+        // What keeps a handler that a script gives it outside the decisions above: a link, a dispatcher or a pool calls it
+        // later, and one that takes a handler off looks for the one that it was given.
+        .Hands(typeof(global::ICMP.Network.IcmpRequest), keeps: ".ctor")
+        .Hands(typeof(global::Kelmar.Foundation.MessageHelper), keeps: "AddListener", passes: "RemoveListener")
+        .Hands(typeof(global::Kelmar.Network.GameEventAttacher), keeps: ".ctor")
+        .Hands(typeof(global::Kelmar.Network.MessageDispatcher), keeps: "RegeditEventFunc RegeditMsgFunc", passes: "UnRegeditEventFunc UnRegeditMsgFunc")
+        .Hands(typeof(global::Kelmar.Network.NetworkSystem), keeps: "ConnectServer")
+        .Hands(typeof(global::Kelmar.Shell.DefaultGameInitializer), keeps: "FetchServerInfo")
+        .Hands(typeof(global::ZTR.Game.GameInitializer), keeps: "FetchServerInfo")
+        .Hands(typeof(global::Kelmar.Shell.Platform), keeps: "ShowAlertBoxAndExit ShowAlertBoxOkCancel")
+        .Hands(typeof(global::Kelmar.World.Pathfinding.ASearch), keeps: "applyPath")
+        .Hands(typeof(global::ZUrezuv.PoolManager), keeps: "AddPoolCreatedDelegate")
+        .Hands(typeof(global::ZUrezuv.PoolOption), keeps: ".ctor");
 }

@@ -236,7 +236,7 @@ static unsafe class JsonNatives
 
                 // A word that is none of the options is only quoted in the refusal, never read whole.
                 int chosen = ScriptIntrospection.OptionAt(lua, position, options);
-                setting = chosen >= 0 ? chosen : throw new JsonRefusal(QuotedText.At(lua, position), option);
+                setting = chosen >= 0 ? chosen : throw new JsonRefusal(lua.QuoteAt(position), option);
             }
         }
 

@@ -93,7 +93,7 @@ static class Arguments
     {
         var component = lua.Required<T>(1);
         return component.WakeFailure is not { } failure ? component
-            : throw new LuaException($"'{component.Name}' ({TypeRegistry.NameOf(component.GetType())}) failed to wake and is stood down, so its {member} is refused: {failure}");
+            : throw new LuaException($"'{QuotedText.Of(component.Name)}' ({TypeRegistry.NameOf(component.GetType())}) failed to wake and is stood down, so its {member} is refused: {QuotedText.Of(failure)}");
     }
 
     /// <summary>

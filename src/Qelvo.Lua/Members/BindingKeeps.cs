@@ -16,6 +16,7 @@ namespace Qelvo.Lua;
 public sealed class BindingKeeps
 {
     readonly Dictionary<(Type Type, string Name), (Keeping Keeping, string? Member)> decisions = [];
+    readonly Dictionary<(Type Type, string Name), bool> handing = [];
 
     /// <summary>The decisions for the engine's own classes, which a fuller listing includes.</summary>
     public static BindingKeeps Engine => EngineKeeps.Listing;
@@ -39,11 +40,30 @@ public sealed class BindingKeeps
         return this;
     }
 
+    /// <summary>
+    /// For the members of a type that no decision above names, whether each keeps a delegate, a bound call or a list of
+    /// them that a script hands it, which is then made anew as the object's own, or only calls or looks for it, as a
+    /// remover does, which takes it as it was given.
+    /// </summary>
+    public BindingKeeps Hands(Type type, string keeps = "", string passes = "")
+    {
+        foreach (var (names, kept) in (ReadOnlySpan<(string, bool)>)[(keeps, true), (passes, false)])
+        {
+            foreach (string name in names.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+                handing.Add((type, name), kept);
+        }
+
+        return this;
+    }
+
     /// <summary>Takes in every decision of another listing.</summary>
     public BindingKeeps Include(BindingKeeps other)
     {
         foreach (var (key, decision) in other.decisions)
             decisions.Add(key, decision);
+
+        foreach (var (key, kept) in other.handing)
+            handing.Add(key, kept);
 
         return this;
     }
@@ -51,15 +71,25 @@ public sealed class BindingKeeps
     /// <summary>The members decided, as "type's full name.member".</summary>
     public IEnumerable<string> Members => decisions.Keys.Select(key => $"{key.Type.FullName}.{key.Name}");
 
+    /// <summary>The members whose keeping of what is handed to them is listed, as "type's full name.member".</summary>
+    public IEnumerable<string> HandingMembers => handing.Keys.Select(key => $"{key.Type.FullName}.{key.Name}");
+
     /// <summary>The decision for a member used so, or null when it is not listed.</summary>
-    public (Keeping Keeping, string? Member)? DecisionFor(MemberInfo member, BindingUse use)
+    public (Keeping Keeping, string? Member)? DecisionFor(MemberInfo member, BindingUse use) =>
+        decisions.TryGetValue(KeyOf(member, use), out var decision) ? decision : null;
+
+    /// <summary>Whether the member keeps what is handed to it, as listed by <see cref="Hands"/>; null when it is not.</summary>
+    public bool? KeepsHanded(MemberInfo member, BindingUse use) =>
+        handing.TryGetValue(KeyOf(member, use), out bool kept) ? kept : null;
+
+    static (Type, string) KeyOf(MemberInfo member, BindingUse use)
     {
         var type = member.DeclaringType!;
         type = type.IsConstructedGenericType ? type.GetGenericTypeDefinition() : type;
         string name = member is MethodInfo { IsSpecialName: true, Name: ['s', 'e', 't', '_', .. var property] }
             ? property + "="
             : BindingReach.ListedName(member, use);
-        return decisions.TryGetValue((type, name), out var decision) ? decision : null;
+        return (type, name);
     }
 
     /// <summary>Whether the type, or a class that it comes from, has a field or property of the name to read back.</summary>

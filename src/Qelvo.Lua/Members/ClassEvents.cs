@@ -138,9 +138,15 @@ sealed class ClassHandler
     /// <remarks>What the event's adder refuses (a handler past its bound) is refused as it was, and nothing is kept.</remarks>
     public static void Add(LuaStack lua, int position, EventInfo @event, object? receiver)
     {
+        // A delegate read from another object that keeps a script's function is refused: its holder's end lets go of the
+        // function, and nothing would let go of a copy, which the event would keep as long as the process runs.
         if (lua.KindAt(position) != LuaKind.Function)
         {
-            Pass(@event.AddMethod!, receiver, Arguments.Read(lua, position, @event.EventHandlerType!));
+            var given = Arguments.Read(lua, position, @event.EventHandlerType!);
+            if (lua.KindAt(position) == LuaKind.UserData && HandedOn.KeepsFunction(given))
+                throw new LuaException($"{EventName(@event)} is a class's event, which outlasts every object: it takes a script's function, not a delegate of another object's that keeps one.");
+
+            Pass(@event.AddMethod!, receiver, given);
             return;
         }
 
@@ -178,7 +184,9 @@ sealed class ClassHandler
     /// <summary>The state whose script gave it.</summary>
     public LuaState State { get; }
 
-    public string Name => $"{Event.DeclaringType!.Name}.{Event.Name}";
+    public string Name => EventName(Event);
+
+    static string EventName(EventInfo @event) => $"{@event.DeclaringType!.Name}.{@event.Name}";
 
     static void Pass(MethodInfo accessor, object? receiver, object? handler) =>
         accessor.Invoke(receiver, BindingFlags.DoNotWrapExceptions, null, [handler], null);

@@ -65,7 +65,7 @@ internal static class Conversions
         ["ReadRest"] = "the rest of the call's arguments, each as by Read",
         ["List"] = "a table for a list or an array: measured first, each item as by Read, of an enumeration one that names a member; a list of calls held to the calls of one event",
         ["Delegate"] = "a function for a delegate, which reads back as the function",
-        ["HandedOn"] = "a delegate, a bound call or a list of them that another object holds, made anew with handles of its own",
+        ["HandedOn"] = "a delegate, a bound call or a list of them that another object holds, set or given to a method, a constructor or an object's event that keeps it, made anew with handles of its own; a class's event refuses one that keeps a script's function",
         ["Format"] = "a format text, of at most 256 bytes",
     };
 

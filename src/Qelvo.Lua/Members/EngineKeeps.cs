@@ -46,5 +46,10 @@ static class EngineKeeps
         .Type(typeof(LogConsole), readBack: "add_OpenChanged>OpenChanged remove_OpenChanged>OpenChanged")
 
         // The engine's listeners keep each handler that is added to the class, up to the bound of one event.
-        .Type(typeof(Camera), bounded: "add_BeforeRender", passes: "remove_BeforeRender");
+        .Type(typeof(Camera), bounded: "add_BeforeRender", passes: "remove_BeforeRender")
+
+        // A bound call keeps its handler, as a list of them and a wait do; a list's run calls each.
+        .Hands(typeof(BoundCall), keeps: ".ctor")
+        .Hands(typeof(BoundCalls), keeps: "Add", passes: "Invoke")
+        .Hands(typeof(Wait), keeps: "Until");
 }

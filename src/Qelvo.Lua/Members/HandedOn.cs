@@ -12,7 +12,11 @@ namespace Qelvo.Lua;
 /// calls would be called by the other's event too), and the first object's end, which lets go of every function that it
 /// keeps, would leave the second calling functions that are gone: as a delegate made of a single function, which reads
 /// back as the function, is set on another as a delegate of its own. What the host wrote is kept as it is, but for a
-/// closure of its around a script's function, which is copied with the handles that it keeps.
+/// closure of its around a script's function, which is copied with the handles that it keeps. The same holds for what a
+/// method or a constructor is given and keeps, an object's event its handler included: what keeps it is decided by the
+/// listing of what members keep (<see cref="BindingKeeps"/>), and a method that only calls what it is given, or looks
+/// for it to take it off, takes it as it is. A class's event outlasts every object, and nothing would let go of a copy
+/// that it kept: it takes a script's function, and refuses a delegate that keeps one.
 /// </remarks>
 static class HandedOn
 {
@@ -25,6 +29,28 @@ static class HandedOn
     /// <summary>Whether values of the type that a script hands on are made anew.</summary>
     public static bool Concerns(Type type) =>
         HeldFunctions.MayHoldFunction(type) && !type.IsAssignableTo(typeof(LuaRef));
+
+    /// <summary>
+    /// Whether a method or a constructor keeps the delegate, the bound call or the list of them that a script hands it,
+    /// so that it is made anew: false for one that calls it or takes it off, null for one that no listing decides.
+    /// </summary>
+    public static bool? Keeps(MethodBase method, BindingUse use)
+    {
+        // A delegate's own methods call it; a property's accessor, called as a method, keeps its value as its setter does.
+        if (method.DeclaringType!.IsSubclassOf(typeof(Delegate)))
+            return false;
+
+        if (method is MethodInfo { IsSpecialName: true, Name: ['s', 'e', 't', '_', ..] })
+            return true;
+
+        if (KeptValues.Listing.KeepsHanded(method, use) is { } listed)
+            return listed;
+
+        return KeptValues.Listing.DecisionFor(method, use) is var (keeping, _) ? keeping != Keeping.Passes : null;
+    }
+
+    /// <summary>Whether a value that a script gave keeps a script's function, which its holder's end lets go of.</summary>
+    public static bool KeepsFunction(object? value) => KeepsScripts(value, depth: 0);
 
     /// <summary>The value read at the position, or, when it is an object that the host handed out, one of its own.</summary>
     public static T Own<T>(LuaStack lua, int position, T value) =>

@@ -45,7 +45,7 @@ static class MemberAccess
     {
         var (type, isStatic) = Receiver(lua);
         if (IsNoMemberName(lua, 2))
-            throw new LuaException($"{type.Name} has no member '{Encoding.UTF8.GetString(QuotedText.At(lua, 2))}' that can be set.");
+            throw new LuaException($"{type.Name} has no member '{Encoding.UTF8.GetString(lua.QuoteAt(2))}' that can be set.");
 
         string name = lua.Required<string>(2);
         var setter = Spellings(name).Select(spelling => TypeMembers.Setter(type, spelling, isStatic)).FirstOrDefault(Exists);

@@ -62,6 +62,7 @@ static class MemberCompiler
         int position = LeadingValues(method);
         string name = ArgumentSite.NameOf(method, receiver is null && method is not ConstructorInfo);
         int ahead = ArgumentSite.IsExtension(method) ? 1 : LeadingValues(method);
+        var use = method is ConstructorInfo ? BindingUse.Constructor : BindingUse.Method;
         foreach (var parameter in method.GetParameters())
         {
             var argument = Variable(ValueType(parameter));
@@ -69,7 +70,14 @@ static class MemberCompiler
             if (!parameter.IsOut && ClassEvents.EventOf(method) is null)
             {
                 ++position;
-                steps.Add(Assign(argument, ReadParameter(parameter, position, new ArgumentSite(name, position - ahead, argument.Type))));
+                var read = ReadParameter(parameter, position, new ArgumentSite(name, position - ahead, argument.Type));
+                // What a method keeps of what a script read from another object becomes its own, as a setter's value does;
+                // the list that an extension works on is its receiver, and is changed where it is.
+                bool isReceiver = parameter.Position == 0 && ArgumentSite.IsExtension(method);
+                if (HandedOn.Concerns(argument.Type) && !isReceiver && !TakesTheRest(parameter) && HandedOn.Keeps(method, use) != false)
+                    read = Expression.Call(typeof(HandedOn), nameof(HandedOn.Own), [argument.Type], Lua, Constant(position), read);
+
+                steps.Add(Assign(argument, read));
             }
 
             if (parameter.ParameterType.IsByRef && !parameter.IsIn)
@@ -94,7 +102,6 @@ static class MemberCompiler
             call = Assign(results[0], call);
         }
 
-        var use = method is ConstructorInfo ? BindingUse.Constructor : BindingUse.Method;
         var (before, after) = KeptValues.Steps(method, use, Lua, receiver, arguments, use == BindingUse.Constructor ? results[0] : null);
         List<Expression> holding = [], held = [];
         if (receiver is not null && !receiver.Type.IsValueType)

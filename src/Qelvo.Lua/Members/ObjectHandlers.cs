@@ -34,9 +34,10 @@ sealed class ObjectHandler
     /// <remarks>What the event's adder refuses (a handler past its bound) is refused as it was, and nothing is kept.</remarks>
     public static void Add(LuaStack lua, int position, EventInfo @event, object receiver)
     {
+        // A delegate read from another object is made anew, with handles of its own that this object's end lets go of.
         if (lua.KindAt(position) != LuaKind.Function)
         {
-            Pass(@event.AddMethod!, receiver, Arguments.Read(lua, position, @event.EventHandlerType!));
+            Pass(@event.AddMethod!, receiver, HandedOn.Own(lua, position, Arguments.Read(lua, position, @event.EventHandlerType!)));
             return;
         }
 

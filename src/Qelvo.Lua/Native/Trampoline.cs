@@ -96,8 +96,9 @@ sealed unsafe class Trampoline(LuaState state, NativeFunction body)
     {
         lua.Truncate(0);
 
-        // What failed may have named a script's text whole, which is quoted, and the rest of the report kept.
-        EngineLog.Error(failure.Message.Length > QuotedText.MostBytes
+        // A message quotes what it names where it is made, and is kept whole within the bound of one; what failed below
+        // the quoting may have named a script's text whole, and the message is quoted, the rest of the report kept.
+        EngineLog.Error(failure.Message.Length > QuotedText.LongestMessage
             ? $"{failure.GetType()}: {QuotedText.Of(failure.Message)}\n{failure.StackTrace}"
             : failure.ToString());
         EngineLog.Error(lua.Traceback());

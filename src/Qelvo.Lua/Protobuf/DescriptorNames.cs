@@ -39,7 +39,7 @@ sealed class DescriptorNames
         string package = file.Package;
         int parts = package.Length == 0 ? 0 : package.Count(c => c == '.') + 1;
         if (parts > MostPackageParts)
-            throw new LuaException($"The package of {file.Name} has {parts} parts, and at most {MostPackageParts} are read.");
+            throw new LuaException($"The package of {QuotedText.Of(file.Name)} has {parts} parts, and at most {MostPackageParts} are read.");
 
         // Each prefix of the package is a name of its own.
         Spend(1, (long)parts * package.Length);

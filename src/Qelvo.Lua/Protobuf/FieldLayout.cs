@@ -67,5 +67,5 @@ sealed class FieldLayout
         lua_rawget(lua.Thread, table);
     }
 
-    public LuaException Fault(string problem) => new($"{Descriptor.FullName} {problem}.");
+    public LuaException Fault(string problem) => new($"{QuotedText.Of(Descriptor.FullName)} {problem}.");
 }

@@ -166,7 +166,7 @@ sealed class MessageEncoder(LuaStack lua)
     int EnumNumber(FieldLayout field, int value) => lua.KindAt(value) != LuaKind.String
         ? Integer<int>(field, value)
         : field.Descriptor.EnumType.FindValueByName(lua.TextAt(value))?.Number
-            ?? throw field.Fault($"has no value {lua.TextAt(value)}");
+            ?? throw field.Fault($"has no value {QuotedText.Of(lua.TextAt(value))}");
 
     ByteString Text(FieldLayout field, int value) => lua.KindAt(value) switch
     {

@@ -110,7 +110,7 @@ public sealed class ProtobufModule
             }
 
             if (depth > DeepestImports)
-                throw new LuaException($"{file.Name} lies {depth} public imports deep, and at most {DeepestImports} are followed.");
+                throw new LuaException($"{QuotedText.Of(file.Name)} lies {depth} public imports deep, and at most {DeepestImports} are followed.");
 
             depths[file.Name] = depth;
         }

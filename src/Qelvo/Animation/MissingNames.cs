@@ -30,6 +30,6 @@ sealed class MissingNames(string kind)
 
         (reported ??= []).Add(name);
         characters += name.Length;
-        EngineLog.Warning($"\"{asker.SceneObject.Name}\" has no {kind} \"{name}\".");
+        EngineLog.Warning($"\"{QuotedText.Of(asker.SceneObject.Name)}\" has no {kind} \"{QuotedText.Of(name)}\".");
     }
 }

@@ -86,7 +86,7 @@ static class OggDecoder
             catch (Exception failure) when (failure is InvalidDataException or OutOfMemoryException)
             {
                 // Past the load, which can no longer fail for it: the sound ends there, in the runtime's words if memory ran out.
-                EngineLog.Error($"The sound '{name}' breaks off: {failure.Message}.");
+                EngineLog.Error($"The sound '{QuotedText.Of(name)}' breaks off: {failure.Message}.");
             }
         }
     }
@@ -97,7 +97,7 @@ static class OggDecoder
     public static void ReportCutShort(string name, ReadOnlySpan<byte> file)
     {
         if (CutShort(file) is { } cut)
-            EngineLog.Error($"The sound '{name}' is cut short: {cut}; it ends where its last whole page does.");
+            EngineLog.Error($"The sound '{QuotedText.Of(name)}' is cut short: {cut}; it ends where its last whole page does.");
     }
 
     /// <summary>Why the pages do not run to the end of the file, closing the stream; none when they do.</summary>

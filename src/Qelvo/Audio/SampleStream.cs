@@ -182,7 +182,7 @@ sealed class SampleStream : SampleFeed
             catch (Exception failure) when (failure is InvalidDataException or OutOfMemoryException)
             {
                 // It plays as far as it goes, as a sound decoded whole does; memory that ran out is said in the runtime's words.
-                EngineLog.Error($"The sound '{name}' breaks off: {failure.Message}.");
+                EngineLog.Error($"The sound '{QuotedText.Of(name)}' breaks off: {failure.Message}.");
                 return;
             }
             finally

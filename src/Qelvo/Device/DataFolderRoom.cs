@@ -167,7 +167,7 @@ public sealed class DataFolderRoom : EngineSystem
             var (replaced, length) = SizeOf(target);
             var (isFile, moved) = SizeOf(source);
             if (!isFile && !room.IsCounted(source))
-                throw new UnauthorizedAccessException($"'{from}' is kept by the client, and scripts may not move it.");
+                throw new UnauthorizedAccessException($"'{QuotedText.Of(from)}' is kept by the client, and scripts may not move it.");
             bool taken = isFile && !room.IsCounted(source) && room.IsCounted(target);
             if (taken)
                 room.Require(moved, length, moved, replaced ? 0 : 1, 0);
@@ -181,14 +181,14 @@ public sealed class DataFolderRoom : EngineSystem
     {
         Measure();
         return Folders.ConfinePath(Device.PersistentFolder, name)
-            ?? throw new UnauthorizedAccessException($"'{name}' leads outside the data folder.");
+            ?? throw new UnauthorizedAccessException($"'{QuotedText.Of(name)}' leads outside the data folder.");
     }
 
     // A path that a script's write may reach: none of the names that the client keeps, which the count leaves out.
     string Writable(string name)
     {
         string real = Real(name);
-        return IsCounted(real) ? real : throw new UnauthorizedAccessException($"'{name}' is kept by the client, and scripts may only read it.");
+        return IsCounted(real) ? real : throw new UnauthorizedAccessException($"'{QuotedText.Of(name)}' is kept by the client, and scripts may only read it.");
     }
 
     // Whether a path lies outside the names that the client keeps at the top of the folder.

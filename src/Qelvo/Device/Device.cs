@@ -84,7 +84,7 @@ public static class Device
         if (Uri.TryCreate(url, UriKind.Absolute, out var address) && address.Scheme is "http" or "https")
             return UrlOpener?.Invoke(address) ?? false;
 
-        EngineLog.Warning($"The address \"{url}\" is not opened: it is no web address.");
+        EngineLog.Warning($"The address \"{QuotedText.Of(url)}\" is not opened: it is no web address.");
         return false;
     }
 

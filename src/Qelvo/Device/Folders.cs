@@ -53,7 +53,7 @@ public static partial class Folders
     /// <summary>The path of a file that a script has named, which must lie inside the persistent data folder.</summary>
     /// <exception cref="ArgumentException">The name could lead elsewhere.</exception>
     public static string PersistentFile(string? name) =>
-        Confine(Device.PersistentFolder, name) ?? throw new ArgumentException($"'{name}' is not inside the data folder.");
+        Confine(Device.PersistentFolder, name) ?? throw new ArgumentException($"'{QuotedText.Of(name)}' is not inside the data folder.");
 
     /// <summary>Whether a name fits in a path and has no root, drive prefix or parent step, with either separator.</summary>
     public static bool IsConfined([NotNullWhen(true)] string? name) =>

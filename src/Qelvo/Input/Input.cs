@@ -55,6 +55,6 @@ public static class Input
         "Mouse X" => Feed.PointerDelta.X,
         "Mouse Y" => Feed.PointerDelta.Y,
         "Mouse ScrollWheel" => Feed.Wheel,
-        _ => throw new ArgumentException($"There is no input axis \"{name}\".", nameof(name)),
+        _ => throw new ArgumentException($"There is no input axis \"{QuotedText.Of(name)}\".", nameof(name)),
     };
 }

@@ -28,6 +28,6 @@ public sealed class BoundCall
         if (handler is not null)
             Guarded.Run(handler, static call => call());
         else if (Target.IsAlive() && !NamedCall.TryInvoke(Target, Method, argument))
-            EngineLog.Error($"{Target} has no method '{Method}' to call.");
+            EngineLog.Error($"{Target} has no method '{QuotedText.Of(Method)}' to call.");
     }
 }

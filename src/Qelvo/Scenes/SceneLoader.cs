@@ -45,7 +45,7 @@ public static class SceneLoader
             Path.GetFileName(entry.Path).Equals(name + Scene.Ending, StringComparison.OrdinalIgnoreCase));
         var load = new SceneLoad(file);
         if (file is null)
-            EngineLog.Error($"There is no scene \"{name}\" in the open bundles or the built-in resources.");
+            EngineLog.Error($"There is no scene \"{QuotedText.Of(name)}\" in the open bundles or the built-in resources.");
         else
             Loads.Waiting.Enqueue(load);
         return load;

@@ -302,7 +302,7 @@ public sealed partial class SceneObject
         Engine.PostMessage(objectName.Length + method.Length + text.Length, () =>
         {
             if (Find(objectName)?.SendMessage(method, text) != true)
-                EngineLog.Error($"The message '{method}' to '{objectName}' has no receiver.");
+                EngineLog.Error($"The message '{QuotedText.Of(method)}' to '{QuotedText.Of(objectName)}' has no receiver.");
         });
     }
 

@@ -94,7 +94,7 @@ public sealed partial class SceneObject : EngineObject
         {
             if (!Layers.IsValid(value))
             {
-                EngineLog.Error($"'{Name}' cannot be put on layer {value}: layers run from 0 to {Layers.Count - 1}.");
+                EngineLog.Error($"'{QuotedText.Of(Name)}' cannot be put on layer {value}: layers run from 0 to {Layers.Count - 1}.");
                 return;
             }
 

@@ -17,5 +17,5 @@ public static class Tags
     public static bool IsDefined(string tag) => Defined.Contains(tag);
 
     internal static string Require(string tag) =>
-        IsDefined(tag) ? tag : throw new ArgumentException($"The tag '{tag}' is not defined.");
+        IsDefined(tag) ? tag : throw new ArgumentException($"The tag '{QuotedText.Of(tag)}' is not defined.");
 }

@@ -99,12 +99,32 @@ public sealed class HeldFunctionsTests
         a.SceneObject:DestroyNow()
         b:OnClick()
         """)]
+    [InlineData("a delegate of the host's and a script's handlers given to another's method", 0, 1, """
+        local O = import('SceneObject')
+        a, b = O('a'):AddComponent('EventListener'), drag(O('b'))
+        a.onClick = f
+        host(a)
+        b:FollowAndMove(nil, O('marker'), O('destination'), 1, a.onClick)
+        told = 1
+        a.SceneObject:DestroyNow()
+        fire(b)
+        """)]
     public void What_is_set_from_another_object_is_its_own(string what, int others, int hosts, string script) => Scripts.Run(() =>
     {
         int heardByHost = 0;
         Scripts.Set<NativeFunction>("host", lua =>
         {
             lua.Required<EventListener>(1).onClick += _ => heardByHost++;
+            return 0;
+        });
+        Scripts.Set<NativeFunction>("drag", lua =>
+        {
+            lua.Push(lua.Required<Qelvo.SceneObject>(1).AddComponent<Kelmar.UI.UIDragWithinScreen>());
+            return 1;
+        });
+        Scripts.Set<NativeFunction>("fire", lua =>
+        {
+            lua.Required<Kelmar.UI.UIDragWithinScreen>(1).onMoveEnd?.Invoke(null);
             return 0;
         });
         Scripts.Do("heard, other = 0, 0 f = function() heard = heard + 1 end");

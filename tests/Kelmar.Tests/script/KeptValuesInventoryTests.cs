@@ -27,6 +27,24 @@ public class KeptValuesInventoryTests
         Assert.Equal([], ClientKeeps.Listing.Members.Where(member => !decided.Contains(member)));
     });
 
+    // A method or a constructor that takes a delegate, a bound call or a list of them either keeps it, made anew as its
+    // own, or only calls it or takes it off: each is decided, by what it keeps of sizable values or by its own listing.
+    [Fact]
+    public void Every_method_that_takes_a_handler_is_decided_on_whether_it_keeps_it() => Scripts.Run(() =>
+    {
+        var taking = ScriptReach.Binding(ClientReach.Binding)
+            .SelectMany(function => function.Overloads, (function, member) => (Function: function, Member: member))
+            .Where(each => each.Member is System.Reflection.MethodBase method && ClassEvents.EventOf(method) is null
+                && method.GetParameters().Any(parameter => HandedOn.Concerns(MemberCompiler.ValueType(parameter))))
+            .ToList();
+
+        Assert.Equal([], taking.Where(each => HandedOn.Keeps((System.Reflection.MethodBase)each.Member, each.Function.Use) is null)
+            .Select(each => each.Function.Name).Distinct());
+
+        var decided = taking.Select(each => $"{Definition(each.Member.DeclaringType!).FullName}.{ListedName(each.Member, each.Function.Use)}").ToHashSet();
+        Assert.Equal([], ClientKeeps.Listing.HandingMembers.Where(member => !decided.Contains(member)));
+    });
+
     static string ListedName(System.Reflection.MemberInfo member, BindingUse use) =>
         member is System.Reflection.MethodInfo { IsSpecialName: true, Name: ['s', 'e', 't', '_', .. var property] }
             ? property + "=" : BindingReach.ListedName(member, use);

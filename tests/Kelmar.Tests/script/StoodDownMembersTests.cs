@@ -19,6 +19,25 @@ public class StoodDownMembersTests
     [InlineData("role.speed = 2")]
     public void A_component_whose_wake_failed_refuses_its_own_members_by_name(string call) => Scripts.Run(() =>
     {
+        string said = Refused(call);
+        Assert.Contains("'receiver' (ARole) failed to wake and is stood down, so its", said);
+        Assert.Contains("not enough memory", said);
+        Assert.DoesNotContain(nameof(NullReferenceException), said);
+        Assert.Equal([false, "receiver"], Scripts.State.Run("return role.enabled, role.sceneObject.name"));
+    });
+
+    // A name that a script gave the object is quoted in the refusal, which keeps its words within a message's bound.
+    [Fact]
+    public void A_long_name_is_quoted_in_the_refusal() => Scripts.Run(() =>
+    {
+        string said = Refused("role.sceneObject.name = ('ab\\r\\27'):rep(2 ^ 18) role.speed = 2").Split('\n')[0];
+
+        Assert.Contains("... (1048576 characters in all)' (ARole) failed to wake and is stood down, so its", said);
+        Assert.InRange(said.Length, 0, QuotedText.LongestMessage);
+    });
+
+    static string Refused(string call)
+    {
         var state = Scripts.State;
         string made = ScriptReceivers.MadeAsContent(typeof(ARole))!;
         state.Collect();
@@ -32,11 +51,6 @@ public class StoodDownMembersTests
         Sandbox.Host.ClearLog();
 
         state.Run(call);
-
-        string said = string.Join('\n', Scripts.TakeErrors());
-        Assert.Contains("'receiver' (ARole) failed to wake and is stood down, so its", said);
-        Assert.Contains("not enough memory", said);
-        Assert.DoesNotContain(nameof(NullReferenceException), said);
-        Assert.Equal([false, "receiver"], state.Run("return role.enabled, role.sceneObject.name"));
-    });
+        return string.Join('\n', Scripts.TakeErrors());
+    }
 }

@@ -74,7 +74,7 @@ public sealed class ContentNode
         }
     }
 
-    public ContentNode Required(string key) => this[key] ?? throw Error($"expected a member \"{key}\"");
+    public ContentNode Required(string key) => this[key] ?? throw Error($"expected a member \"{QuotedText.Of(key)}\"");
 
     /// <summary>Reads the value as anything that a serialised member can be, an asset reference included.</summary>
     public T As<T>() => (T)As(typeof(T))!;

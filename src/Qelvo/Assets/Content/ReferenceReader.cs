@@ -22,7 +22,7 @@ static class ReferenceReader
         var owner = node.File.Owner?.Transform ?? throw node.Expected("the path of a template file");
         int colon = reference.IndexOf(':');
         string path = colon < 0 ? reference : reference[..colon];
-        var found = Find(node.File, owner, path) ?? throw node.Error($"there is no object \"{path}\" in this file");
+        var found = Find(node.File, owner, path) ?? throw node.Error($"there is no object \"{QuotedText.Of(path)}\" in this file");
         var named = colon < 0 ? type : TypeRegistry.Find(reference[(colon + 1)..]);
         return named?.IsAssignableTo(type) == true
             ? Select(node, found.SceneObject, named)

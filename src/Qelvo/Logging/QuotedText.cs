@@ -1,16 +1,19 @@
 using System.Text;
 
-namespace Qelvo.Lua;
+namespace Qelvo;
 
 /// <summary>
 /// A script's text as the host's messages name it: whole up to <see cref="MostBytes"/>, and past that its start, a mark
 /// and the length of the whole, so that no message grows with what a script gave.
 /// </summary>
 /// <remarks>
-/// A script may give a name, an option or a key as long as its memory allows. A message that copied it whole would be
-/// made outside the scripts' memory, and several times over on its way to the log. A quote read from the stack keeps the
-/// script's own bytes, so a name that is no UTF-8 comes back as it was given, as the runtime's own messages give it.
+/// A script may give a name, an option, a path, a key or a tag as long as its memory allows, and content a name as long as
+/// its file. A message that copied it whole would be made outside the scripts' memory, and several times over on its way to
+/// the log: the engine's messages quote such a text where they are made, as the binding's do. A quote read from the stack
+/// keeps the script's own bytes, so a name that is no UTF-8 comes back as it was given, as the runtime's own messages give
+/// it.
 /// </remarks>
+[NotForScripts]
 public static class QuotedText
 {
     /// <summary>The most of a script's text, in bytes or in characters, that a message holds.</summary>
@@ -19,22 +22,8 @@ public static class QuotedText
     /// <summary>The longest that a quote can be once it is cut: its start, the mark and the length of the whole.</summary>
     public const int LongestQuote = MostBytes + 32;
 
-    /// <summary>The text of a string, or of a number, at the position, quoted; empty for any other value.</summary>
-    internal static byte[] At(LuaStack lua, int position)
-    {
-        if (lua.KindAt(position) == LuaKind.String)
-            return Of(lua.SpanAt(position));
-
-        if (lua.KindAt(position) != LuaKind.Number)
-            return [];
-
-        // The runtime converts a number in place, which would change the caller's value.
-        lua.Reserve(1);
-        ReservingPush.Copy(lua.Thread, position);
-        byte[] quote = Of(lua.SpanAt(-1));
-        lua.Pop();
-        return quote;
-    }
+    /// <summary>The longest that a message of the host's words around the quotes of up to three texts may be.</summary>
+    public const int LongestMessage = (3 * LongestQuote) + 256;
 
     /// <summary>The bytes, whole when they are short enough, or their start and how many there were.</summary>
     public static byte[] Of(ReadOnlySpan<byte> text)
@@ -66,7 +55,7 @@ public static class QuotedText
     }
 
     /// <summary>A message of the host's words around a quote.</summary>
-    internal static byte[] Message(string before, ReadOnlySpan<byte> quote, string after) =>
+    public static byte[] Message(string before, ReadOnlySpan<byte> quote, string after) =>
         [.. Encoding.UTF8.GetBytes(before), .. quote, .. Encoding.UTF8.GetBytes(after)];
 
     static string Mark(int length, string unit) => $"... ({length} {unit} in all)";
