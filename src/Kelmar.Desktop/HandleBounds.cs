@@ -30,7 +30,8 @@ public static class HandleBounds
         new("Qelvo.Desktop.GlCompiler.Link", "graphics program",
             $"the plain programs of a shader, skinned or not, and {Qelvo.Desktop.DesktopHost.MostShaderMixes} mixes of its keywords, "
             + $"{Qelvo.Desktop.DesktopHost.MostShaderMixesInAll} mixes in all shaders; each shader that scripts or a load make is charged "
-            + "one program (DeviceCosts.Program), and one that scripts make each program past it as it is linked"),
+            + "one program of its code (DeviceCosts.OfProgram), and one that scripts make each program past it as it is linked; "
+            + "the mixes in all shaders hold no more than that many programs of short code"),
         new("Qelvo.Desktop.GlCompiler.Attach", "graphics shader stage", "two for each program, deleted once it is linked"),
         new("Qelvo.Lua.Watchdog.Watch", "thread", "one for the process, started once"),
         new("Qelvo.SampleStream..ctor", "thread", $"one for each sound that streams: at most {Qelvo.Sound.MostStreamsInProcess} at once, "

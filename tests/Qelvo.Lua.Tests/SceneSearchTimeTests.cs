@@ -2,14 +2,17 @@ namespace Qelvo.Lua.Tests;
 
 public sealed class SceneSearchTimeTests : LuaTest
 {
-    // Each search of a path looks at ten thousand objects, and the loop would take seconds: its time is the script's, so
+    // Each search of another path, or of a component's type, looks at ten thousand objects, and the loop would take seconds: its time is the script's, so
     // the short limit stops it long before its end, though almost all of it is spent in the host. The long one is never
     // reached. A bare name is looked up among the objects of that name, and a loop of it is the script's own work.
     [Theory]
-    [InlineData("find('b/a')")]
-    [InlineData("find('/b/a')")]
+    [InlineData("find('b/a' .. i)")]
+    [InlineData("find('/b/a' .. i)")]
     [InlineData("below('a/a')")]
     [InlineData("child('b/b')")]
+    [InlineData("components()")]
+    [InlineData("first()")]
+    [InlineData("all()")]
     public void A_script_that_loops_searching_the_scene_is_stopped_by_its_time_limit(string search)
     {
         var top = new SceneObject("top");
@@ -19,6 +22,9 @@ public sealed class SceneSearchTimeTests : LuaTest
         Export("find", lua => lua.Push(SceneObject.Find(lua.TextAt(1)) is not null));
         Export("below", lua => lua.Push(top.Transform.FindAtAnyDepth(lua.TextAt(1)) is not null));
         Export("child", lua => lua.Push(top.Transform.Find(lua.TextAt(1)) is not null));
+        Export("components", lua => lua.Push(top.GetComponentsInChildren<Camera>().Count));
+        Export("first", lua => lua.Push(SceneObject.FindComponent<Camera>() is not null));
+        Export("all", lua => lua.Push(SceneObject.FindComponents<Camera>().Count));
         State.CallTimeLimit = TimeSpan.FromMilliseconds(300);
         State.CallDurationLimit = TimeSpan.FromMinutes(10);
 
@@ -56,5 +62,56 @@ public sealed class SceneSearchTimeTests : LuaTest
         Assert.False(found);
         Assert.NotNull(SceneObject.Find("b/goal"));
         TakeErrors();
+    }
+
+    // Most objects carry the default tag: a search for one looks at the objects that a walk of the scene meets before it,
+    // not at every top-level object first.
+    [Fact]
+    public void A_search_for_the_default_tag_looks_no_further_than_what_it_finds()
+    {
+        for (int i = 0; i < 10_000; i++)
+            _ = new SceneObject("b") { Tag = i == 0 ? Tags.None : Tags.MainCamera };
+
+        long before = SceneObject.SearchSteps;
+
+        Assert.NotNull(SceneObject.FindWithTag(Tags.None));
+        Assert.InRange(SceneObject.SearchSteps - before, 1, 10);
+    }
+
+    // Searches for one path share the first one's walk of the scene, as many that each look for it every frame do, and the
+    // first search after a change to what a walk would meet walks again.
+    [Fact]
+    public void Searches_for_one_path_share_a_walk_until_the_scene_changes()
+    {
+        var top = new SceneObject("top");
+        for (int i = 0; i < 3_000; i++)
+            _ = new SceneObject("b", top.Transform);
+        var goal = new SceneObject("goal", top.Transform);
+
+        long before = SceneObject.SearchSteps;
+        Assert.Same(goal, SceneObject.Find("top/goal"));
+        long walk = SceneObject.SearchSteps - before;
+        for (int i = 0; i < 300; i++)
+            Assert.Same(goal, SceneObject.Find("top/goal"));
+
+        Assert.InRange(SceneObject.SearchSteps - before, walk, walk + 300);
+
+        (Action Change, bool Found)[] changes =
+        [
+            (() => goal.Name = "other", false),
+            (() => goal.Name = "goal", true),
+            (() => goal.SetActive(false), false),
+            (() => goal.SetActive(true), true),
+            (() => goal.Transform.Parent = null, false),
+            (() => goal.Transform.Parent = top.Transform, true),
+            (() => top.SetActive(false), false),
+            (() => top.SetActive(true), true),
+            (() => goal.DestroyNow(), false),
+        ];
+        foreach (var (change, found) in changes)
+        {
+            change();
+            Assert.Equal(found, SceneObject.Find("top/goal") is not null);
+        }
     }
 }

@@ -10,10 +10,15 @@ sealed class GlCompiles
     /// pays for, a load's or a built-in one, is charged for one program however many mixes it is drawn with.</summary>
     public const int MostMixesInAll = 256;
 
-    int mixesLeft = MostMixesAFrame, mixesKept;
+    /// <summary>What the programs for mixes hold in all shaders together: as many as <see cref="MostMixesInAll"/> of short
+    /// code, and fewer of long code, which hold more each.</summary>
+    public const long MostMixBytesInAll = MostMixesInAll * DeviceCosts.Program;
 
-    /// <summary>Whether the device may keep a program for one more mix.</summary>
-    public bool HasMixLeft => mixesKept < MostMixesInAll;
+    int mixesLeft = MostMixesAFrame, mixesKept;
+    long mixBytesKept;
+
+    /// <summary>Whether the device may keep one more program for a mix, of a shader whose programs hold so much each.</summary>
+    public bool HasMixLeft(long bytes) => mixesKept < MostMixesInAll && mixBytesKept + bytes <= MostMixBytesInAll;
 
     /// <summary>Every program compiled so far, plain ones included.</summary>
     public long Total { get; private set; }
@@ -30,8 +35,12 @@ sealed class GlCompiles
 
     public void Count() => Total++;
 
-    /// <summary>Tells of programs for mixes made, or given back as their shader goes.</summary>
-    public void Linked(int mixes) => mixesKept += mixes;
+    /// <summary>Tells of programs for mixes made, or given back as their shader goes, and what they hold.</summary>
+    public void Linked(int mixes, long bytes)
+    {
+        mixesKept += mixes;
+        mixBytesKept += bytes;
+    }
 
     public void EndFrame() => mixesLeft = MostMixesAFrame;
 }

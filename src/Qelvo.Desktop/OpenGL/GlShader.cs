@@ -3,13 +3,17 @@ namespace Qelvo.Desktop;
 /// <summary>
 /// The programs of one shader: its plain one, skinned or not, and one for each mix of keywords that has been drawn with,
 /// up to <see cref="MostMixes"/>, and the device's <see cref="GlCompiles.MostMixesInAll"/> in all. Past them, and while the
-/// frame's compiles are spent, a draw takes the plain program. Each program past the first is asked of whoever pays for the
-/// shader, which was charged for one, before it is compiled, and told to it once it links.
+/// frame's compiles are spent, a draw takes the plain program. Each program holds what its code does, and whoever pays for
+/// the shader, charged for one short program as it was made, is asked for the rest before each is compiled, and told of it
+/// once it links.
 /// </summary>
 sealed class GlShader(GlState state, Shader shader, GlCompiles compiles) : IDisposable
 {
     readonly ShaderSource source = shader.Source;
     readonly string name = shader.Name, defines = shader.Defines;
+
+    // What each program of this code holds on the device.
+    readonly long perProgram = DeviceCosts.OfProgram(shader.Source);
 
     // The device keeps no asset alive.
     readonly WeakReference<Shader> paidBy = new(shader);
@@ -27,7 +31,11 @@ sealed class GlShader(GlState state, Shader shader, GlCompiles compiles) : IDisp
     public int ProgramCount => programs.Count;
 
     /// <exception cref="InvalidDataException">The code does not compile.</exception>
-    public void CompilePlain() => Keep(0, programs.GetValueOrDefault(0) ?? Build(0));
+    public void CompilePlain()
+    {
+        if (programs.GetValueOrDefault(0) is null && HasRoom())
+            Keep(0, Build(0));
+    }
 
     /// <summary>The program for a draw, or none if it does not compile.</summary>
     public GlProgram? ProgramFor(Material material, bool skinned)
@@ -44,9 +52,9 @@ sealed class GlShader(GlState state, Shader shader, GlCompiles compiles) : IDisp
 
         // A shader has few plain programs, so they are built whenever they are first needed, and stand in for the mixes.
         if (variant == plain)
-            return Keep(plain, TryBuild(plain));
+            return ProgramFor(plain);
 
-        if (mixes >= MostMixes || !compiles.HasMixLeft)
+        if (mixes >= MostMixes || !compiles.HasMixLeft(perProgram))
         {
             if (!hasReportedMixes)
                 EngineLog.Warning(mixes >= MostMixes
@@ -59,8 +67,7 @@ sealed class GlShader(GlState state, Shader shader, GlCompiles compiles) : IDisp
 
         // Another program is asked of whoever pays for the shader before it is compiled; refused, the plain one draws in
         // its place and it is asked for again at a later draw.
-        if (paidBy.TryGetTarget(out var paying) && paying.CountedAs is { } payer
-            && !payer.RoomFor(programs.Values.Count(each => each is not null) * DeviceCosts.Program, failsCall: false))
+        if (!HasRoom())
         {
             if (!hasReportedRoom)
                 EngineLog.Warning($"The shader \"{name}\" draws with its plain program while whoever made it has no room for another mix.");
@@ -74,7 +81,7 @@ sealed class GlShader(GlState state, Shader shader, GlCompiles compiles) : IDisp
             return ProgramFor(plain);
 
         mixes++;
-        compiles.Linked(1);
+        compiles.Linked(1, perProgram);
         return Keep(variant, TryBuild(variant));
     }
 
@@ -82,18 +89,41 @@ sealed class GlShader(GlState state, Shader shader, GlCompiles compiles) : IDisp
     {
         foreach (var program in programs.Values)
             program?.Dispose();
-        compiles.Linked(-mixes);
+        compiles.Linked(-mixes, -mixes * perProgram);
     }
 
-    GlProgram? ProgramFor(int plain) => programs.TryGetValue(plain, out var program) ? program : Keep(plain, TryBuild(plain));
+    // A plain program that its payer has no room for is not compiled, and the error's program draws in its place until
+    // there is room.
+    GlProgram? ProgramFor(int plain)
+    {
+        if (programs.TryGetValue(plain, out var program))
+            return program;
 
-    // The device keeps each program that links until the shader goes; the shader's own charge covers one of them.
+        if (HasRoom())
+            return Keep(plain, TryBuild(plain));
+
+        if (!hasReportedRoom)
+            EngineLog.Warning($"The shader \"{name}\" is not drawn while whoever made it has no room for its program.");
+
+        hasReportedRoom = true;
+        return null;
+    }
+
+    int Linked => programs.Values.Count(each => each is not null);
+
+    // Whether whoever pays for the shader, if anyone does, has room for one more of its programs.
+    bool HasRoom() => !paidBy.TryGetTarget(out var paying) || paying.CountedAs is not { } payer
+        || payer.RoomFor(Beyond(Linked + 1), failsCall: false);
+
+    // What so many programs hold past the short program that the shader was charged for as it was made.
+    long Beyond(int linked) => linked == 0 ? 0 : Math.Max(0, linked * perProgram - DeviceCosts.Program);
+
+    // The device keeps each program that links until the shader goes.
     GlProgram? Keep(int variant, GlProgram? program)
     {
         programs[variant] = program;
-        int linked = programs.Values.Count(each => each is not null);
         if (paidBy.TryGetTarget(out var paying))
-            paying.CountedAs?.Holds(Math.Max(0, linked - 1) * DeviceCosts.Program);
+            paying.CountedAs?.Holds(Beyond(Linked));
         return program;
     }
 

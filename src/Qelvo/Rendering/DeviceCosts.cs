@@ -8,7 +8,9 @@ namespace Qelvo;
 /// <remarks>
 /// Measured on the software renderer, whose records are among the largest, and rounded up: a texture's object took 2.9 KB
 /// of native memory, a mesh's vertex array and its buffers 5.6 KB, a target's framebuffer, colour texture and depth 5.7 KB,
-/// and one linked program of a shader about 480 KB, each beside some hundreds of bytes of managed wrapper. A panel's call
+/// and one linked program of a short shader about 480 KB, each beside some hundreds of bytes of managed wrapper; a program
+/// grows with its code, by about 500 bytes for each character of straight statements, so that one of 37,000 characters
+/// took 18 MB and one of 150,000 took 76 MB. A panel's call
 /// held its mesh's device objects and 5.5 KB of managed objects: its scene object, renderer, material, mesh and arrays.
 /// </remarks>
 [NotForScripts]
@@ -20,8 +22,20 @@ public static class DeviceCosts
 
     public const long Target = 8 << 10;
 
-    /// <summary>One linked program; a shader has one for each mix of keywords that it is drawn with (<see cref="HandleBounds"/>).</summary>
+    /// <summary>One linked program of short code; a shader has one for each mix of keywords that it is drawn with
+    /// (<see cref="HandleBounds"/>). What any object of the class is charged before its code is known.</summary>
     public const long Program = 512 << 10;
+
+    /// <summary>The characters of code, both stages together, that <see cref="Program"/> covers: a short shader with the
+    /// engine's own include.</summary>
+    public const int CodeInProgram = 8 << 10;
+
+    /// <summary>What a linked program holds for each character of its code past <see cref="CodeInProgram"/>.</summary>
+    public const long ProgramCodeCharacter = 640;
+
+    /// <summary>What one linked program of the code holds on the device, whatever its mix of keywords.</summary>
+    public static long OfProgram(ShaderSource source) =>
+        Program + ProgramCodeCharacter * Math.Max(0, (long)source.VertexCode.Length + source.FragmentCode.Length - CodeInProgram);
 
     /// <summary>One call that a panel draws its widgets in: a mesh that the device keeps, and the object, renderer, material
     /// and arrays that the panel makes for it. Widgets drawn alike share one, but each that is drawn otherwise than the one

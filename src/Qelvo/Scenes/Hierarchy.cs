@@ -23,6 +23,12 @@ sealed class Hierarchy : EngineSystem
     readonly Dictionary<string, (int Changes, int NameChanges, SceneObject? First)> firstNamed = new(StringComparer.Ordinal);
     int nameChanges;
 
+    // What the last paths searched for led to, while nothing has moved, come, gone or been renamed: many that search for
+    // one path in a frame share one walk. Short paths only, and few of them, so that what is kept stays small.
+    readonly Dictionary<string, SceneObject?> foundByPath = new(StringComparer.Ordinal);
+    (int Changes, int NameChanges) pathsKeptAt;
+    const int MostPathsKept = 256, LongestPathKept = 256;
+
     public LinkedList<SceneObject> Roots { get; } = new();
 
     internal static void OrderChanged() => Interlocked.Increment(ref orderChanges);
@@ -109,6 +115,30 @@ sealed class Hierarchy : EngineSystem
         return first;
     }
 
+    /// <summary>What a search for a path found while nothing that it looked at has changed since, if it is known.</summary>
+    internal bool TryFoundByPath(string path, out SceneObject? found)
+    {
+        found = null;
+        if (pathsKeptAt != (Volatile.Read(ref orderChanges), nameChanges) || !foundByPath.TryGetValue(path, out found))
+            return false;
+
+        return found is not { IsDestroyed: true };
+    }
+
+    /// <summary>Keeps what a whole search for a path found, for the searches for it until something changes.</summary>
+    internal void FoundByPath(string path, SceneObject? found)
+    {
+        var now = (Volatile.Read(ref orderChanges), nameChanges);
+        if (pathsKeptAt != now || foundByPath.Count >= MostPathsKept)
+        {
+            foundByPath.Clear();
+            pathsKeptAt = now;
+        }
+
+        if (path.Length <= LongestPathKept)
+            foundByPath[path] = found;
+    }
+
     /// <summary>The active objects of a tag other than the default, in the order of a walk of the scene.</summary>
     /// <remarks>Shared until the tree or a tag changes: the caller copies it before it keeps or changes it.</remarks>
     internal SceneObject[] WithTag(string tag)
@@ -125,7 +155,7 @@ sealed class Hierarchy : EngineSystem
     /// <summary>Calls every component that has woken and whose object is active.</summary>
     public void Announce<T>(T argument, Action<Component, T> callback)
     {
-        foreach (var component in SceneObject.FindComponents<Component>())
+        foreach (var component in SceneObject.AllComponents<Component>())
         {
             if (component.IsAlive() && component.HasWoken)
                 Guarded.Run(component, argument, callback);

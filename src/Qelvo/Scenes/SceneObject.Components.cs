@@ -175,18 +175,50 @@ public sealed partial class SceneObject
     }
 
     /// <summary>The first component of a type on this object or, depth first, on a descendant.</summary>
+    /// <remarks>Each object looked at is a step of a search (<see cref="SearchSteps"/>), on the clock of the call that it
+    /// works for: none is found once that call has run out of time.</remarks>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        if (GetComponent<T>() is { } own)
-            return own;
-
-        foreach (var child in Transform.Children)
+        var clock = new SearchClock();
+        try
         {
-            if ((includeInactive || child.SceneObject.IsActive) && child.GetComponentInChildren<T>(includeInactive) is { } found)
+            return FirstBelow<T>(includeInactive, ref clock);
+        }
+        finally
+        {
+            clock.Dispose();
+        }
+    }
+
+    internal T? FirstBelow<T>(bool includeInactive, ref SearchClock clock) where T : class
+    {
+        using var pending = ScratchList<Transform>.Rent();
+        pending.Items.Add(Transform);
+        while (pending.Items.Count > 0)
+        {
+            var node = pending.Items[^1];
+            pending.Items.RemoveAt(pending.Items.Count - 1);
+            if (!clock.Spend(1))
+                return null;
+
+            if (node.SceneObject.GetComponent<T>() is { } found)
                 return found;
+
+            Below(node, pending.Items, includeInactive);
         }
 
         return null;
+    }
+
+    // Puts the children to be walked on a stack, the first on top.
+    static void Below(Transform node, List<Transform> pending, bool includeInactive)
+    {
+        var children = node.Children;
+        for (int i = children.Length - 1; i >= 0; i--)
+        {
+            if (includeInactive || children[i].SceneObject.IsActive)
+                pending.Add(children[i]);
+        }
     }
 
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
@@ -200,13 +232,34 @@ public sealed partial class SceneObject
         GetComponentsInChildren<Component>(includeInactive).FindAll(type.IsInstanceOfType);
 
     /// <summary>Appends the components of a type to a list: this object's first, then its descendants', depth first.</summary>
+    /// <remarks>Each object looked at is a step of a search (<see cref="SearchSteps"/>), on the clock of the call that it
+    /// works for: the walk gives up once that call has run out of time, with what it found so far.</remarks>
     public void GetComponentsInChildren<T>(List<T> found, bool includeInactive = false) where T : class
     {
-        GetComponents(found);
-        foreach (var child in Transform.Children)
+        var clock = new SearchClock();
+        try
         {
-            if (includeInactive || child.SceneObject.IsActive)
-                child.SceneObject.GetComponentsInChildren(found, includeInactive);
+            AllBelow(found, includeInactive, ref clock);
+        }
+        finally
+        {
+            clock.Dispose();
+        }
+    }
+
+    internal void AllBelow<T>(List<T> found, bool includeInactive, ref SearchClock clock) where T : class
+    {
+        using var pending = ScratchList<Transform>.Rent();
+        pending.Items.Add(Transform);
+        while (pending.Items.Count > 0)
+        {
+            var node = pending.Items[^1];
+            pending.Items.RemoveAt(pending.Items.Count - 1);
+            if (!clock.Spend(1))
+                return;
+
+            node.SceneObject.GetComponents(found);
+            Below(node, pending.Items, includeInactive);
         }
     }
 

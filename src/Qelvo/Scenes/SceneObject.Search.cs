@@ -15,6 +15,8 @@ public sealed partial class SceneObject
     /// <remarks>
     /// The first object, in the order of a walk of the scene, from which the path leads somewhere, and the first object it
     /// leads to from there. One walk of the scene finds it, whatever the names repeat; a name may hold slashes of its own.
+    /// What it finds is kept for the next searches for the same path until an object moves, comes, goes, is renamed or
+    /// switched on or off.
     /// </remarks>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static SceneObject? Find(string? path)
@@ -27,20 +29,29 @@ public sealed partial class SceneObject
             return Engine.Get<Hierarchy>().FirstNamed(path);
 
         bool fromTop = path[0] == '/';
-        var roots = Engine.Get<Hierarchy>().Roots;
+        var hierarchy = Engine.Get<Hierarchy>();
+        var roots = hierarchy.Roots;
         if (path == "/")
             return roots.FirstOrDefault(root => root.IsActive && root.Name.Length == 0);
+
+        // Many that search for one path in a frame share the first one's walk, until something in the scene changes.
+        if (hierarchy.TryFoundByPath(path, out var known))
+            return known;
 
         using var walk = new PathWalk(fromTop ? path.AsSpan(1) : path, fromTop ? PathWalk.Kind.Scene : PathWalk.Kind.Scene | PathWalk.Kind.Anywhere);
         foreach (var root in roots)
         {
             if (walk.Search(root.Transform) is { } found)
+            {
+                hierarchy.FoundByPath(path, found.SceneObject);
                 return found.SceneObject;
+            }
 
             if (walk.GaveUp)
                 return null;
         }
 
+        hierarchy.FoundByPath(path, null);
         return null;
     }
 
@@ -69,51 +80,103 @@ public sealed partial class SceneObject
         return [.. FindComponents<Transform>().Select(transform => transform.SceneObject).Where(each => each.Tag == tag)];
     }
 
-    // Most objects carry the default tag, so a walk of the scene meets one at once.
+    // Most objects carry the default tag, so a walk of the scene meets one at once: the top-level objects are entered one
+    // by one as the walk reaches them, never all laid out first. Each object looked at is a step on the caller's clock.
     static SceneObject? FindUntagged()
     {
-        using var pending = ScratchList<Transform>.Rent();
-        foreach (var root in Engine.Get<Hierarchy>().Roots.Reverse())
-            pending.Items.Add(root.Transform);
-
-        while (pending.Items.Count > 0)
+        var clock = new SearchClock();
+        try
         {
-            var node = pending.Items[^1];
-            pending.Items.RemoveAt(pending.Items.Count - 1);
-            if (!node.SceneObject.IsActive)
-                continue;
+            using var pending = ScratchList<Transform>.Rent();
+            foreach (var root in Engine.Get<Hierarchy>().Roots)
+            {
+                pending.Items.Add(root.Transform);
+                while (pending.Items.Count > 0)
+                {
+                    var node = pending.Items[^1];
+                    pending.Items.RemoveAt(pending.Items.Count - 1);
+                    if (!clock.Spend(1))
+                        return null;
 
-            if (node.SceneObject.Tag == Tags.None && !node.IsDestroyed)
-                return node.SceneObject;
+                    if (!node.SceneObject.IsActive)
+                        continue;
 
-            var children = node.Children;
-            for (int i = children.Length - 1; i >= 0; i--)
-                pending.Items.Add(children[i]);
+                    if (node.SceneObject.Tag == Tags.None && !node.IsDestroyed)
+                        return node.SceneObject;
+
+                    var children = node.Children;
+                    for (int i = children.Length - 1; i >= 0; i--)
+                        pending.Items.Add(children[i]);
+                }
+            }
+
+            return null;
         }
-
-        return null;
+        finally
+        {
+            clock.Dispose();
+        }
     }
 
     /// <summary>The first component of a type on any active object.</summary>
+    /// <remarks>A walk of the scene, on the clock of the call that it works for (<see cref="GetComponentInChildren{T}"/>).</remarks>
     public static T? FindComponent<T>() where T : class
     {
-        foreach (var root in Engine.Get<Hierarchy>().Roots)
+        var clock = new SearchClock();
+        try
         {
-            if (root.IsActive && root.GetComponentInChildren<T>() is { } found)
-                return found;
-        }
+            foreach (var root in Engine.Get<Hierarchy>().Roots)
+            {
+                if (!root.IsActive)
+                {
+                    if (!clock.Spend(1))
+                        return null;
+                }
+                else if (root.FirstBelow<T>(includeInactive: false, ref clock) is { } found)
+                {
+                    return found;
+                }
+                else if (clock.GaveUp)
+                {
+                    return null;
+                }
+            }
 
-        return null;
+            return null;
+        }
+        finally
+        {
+            clock.Dispose();
+        }
     }
 
     /// <summary>The components of a type on all active objects, or on all objects of the scene.</summary>
-    public static List<T> FindComponents<T>(bool includeInactive = false) where T : class
+    /// <remarks>A walk of the scene, on the clock of the call that it works for (<see cref="GetComponentsInChildren{T}(List{T}, bool)"/>).</remarks>
+    public static List<T> FindComponents<T>(bool includeInactive = false) where T : class =>
+        FindComponents<T>(includeInactive, new SearchClock());
+
+    /// <summary>Every component of a type on the active objects, however long the caller has run: what is told to all.</summary>
+    internal static List<T> AllComponents<T>() where T : class => FindComponents<T>(includeInactive: false, SearchClock.Uncut());
+
+    static List<T> FindComponents<T>(bool includeInactive, SearchClock clock) where T : class
     {
         var found = new List<T>();
-        foreach (var root in Engine.Get<Hierarchy>().Roots)
+        try
         {
-            if (includeInactive || root.IsActive)
-                root.GetComponentsInChildren(found, includeInactive);
+            foreach (var root in Engine.Get<Hierarchy>().Roots)
+            {
+                if (includeInactive || root.IsActive)
+                    root.AllBelow(found, includeInactive, ref clock);
+                else
+                    clock.Spend(1);
+
+                if (clock.GaveUp)
+                    break;
+            }
+        }
+        finally
+        {
+            clock.Dispose();
         }
 
         return found;

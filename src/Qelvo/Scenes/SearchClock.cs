@@ -15,8 +15,13 @@ ref struct SearchClock
     int budget = StepsPerLook;
 
     public SearchClock()
+        : this(CallerClock.Current)
     {
-        caller = CallerClock.Current;
+    }
+
+    SearchClock(CallerClock? caller)
+    {
+        this.caller = caller;
         if (caller is not null)
         {
             counted = caller.CountsTime;
@@ -24,16 +29,24 @@ ref struct SearchClock
         }
     }
 
+    /// <summary>Counts the steps of a search that goes to its end however long its caller has run: work that every
+    /// component is owed.</summary>
+    public static SearchClock Uncut() => new(null);
+
+    /// <summary>Whether a step was refused, the caller having run out of time: every later step is.</summary>
+    public bool GaveUp { readonly get; private set; }
+
     /// <summary>Counts the steps: false once the caller has run out of time, and the search is to give up.</summary>
     public bool Spend(int steps)
     {
         taken += steps;
         budget -= steps;
         if (budget > 0)
-            return true;
+            return !GaveUp;
 
         budget = StepsPerLook;
-        return caller is not { IsOverdue: true };
+        GaveUp |= caller is { IsOverdue: true };
+        return !GaveUp;
     }
 
     /// <summary>The steps that this thread's searches have taken.</summary>

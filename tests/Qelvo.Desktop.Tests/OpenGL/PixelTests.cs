@@ -339,6 +339,20 @@ public sealed class PixelTests : IDisposable
         Assert.Contains(stage.Warnings, warning => warning.Contains("no room for another mix", StringComparison.Ordinal));
     }
 
+    // Puts what is made, as it is made, to a payer's account.
+    sealed class PaidBy(Payer payer) : IMadeObjectCounter
+    {
+        public void Made(EngineObject made) => made.CountedAs = payer;
+
+        public void BeforeCopying(SceneObject tree) { }
+
+        public void Copied(SceneObject copy) { }
+
+        public void Raising(EngineObject changing) { }
+
+        public void SettleWork() { }
+    }
+
     sealed class Payer : ICountedObject
     {
         public long Held { get; private set; }
@@ -388,8 +402,11 @@ public sealed class PixelTests : IDisposable
     }
 
     // What the device and its driver keep for each tiny asset that is drawn is within what such an asset is charged, and all
-    // of it goes once the assets are destroyed or let go.
-    public static TheoryData<string, int> Kinds => new() { { "picture", 2000 }, { "target", 2000 }, { "mesh", 2000 }, { "shader", 24 } };
+    // of it goes once the assets are destroyed or let go. A shader of long code holds many times what a short one does.
+    public static TheoryData<string, int> Kinds => new()
+    {
+        { "picture", 2000 }, { "target", 2000 }, { "mesh", 2000 }, { "shader", 24 }, { "long shader", 6 },
+    };
 
     [Theory]
     [MemberData(nameof(Kinds))]
@@ -417,7 +434,7 @@ public sealed class PixelTests : IDisposable
 
         // Half destroyed, half let go, each freeing what it held on the device; a shader stays findable by its name until
         // it is destroyed.
-        for (int i = 0; i < assets.Count; i += kind == "shader" ? 1 : 2)
+        for (int i = 0; i < assets.Count; i += kind.EndsWith("shader", StringComparison.Ordinal) ? 1 : 2)
             assets[i].DestroyNow();
         assets.Clear();
         shown.Mesh = Square();
@@ -447,14 +464,44 @@ public sealed class PixelTests : IDisposable
                 "picture" => material.MainTexture = new ImageTexture(1, 1),
                 "target" => material.MainTexture = new TargetTexture(1, 1),
                 "mesh" => shown.Mesh = Square(),
-                _ => (shown.SharedMaterial = new Material(Custom($"Tiny{i}", "", "outColor = vec4(1, 1, 1, 1);"))).Shader!,
+                "shader" => (shown.SharedMaterial = new Material(Custom($"Tiny{i}", "", "outColor = vec4(1, 1, 1, 1);"))).Shader!,
+                _ => (shown.SharedMaterial = new Material(Long($"Long{i}"))).Shader!,
             };
             assets.Add(made);
             stage.See();
         }
 
         material.MainTexture = null;
-        return (assets, DeviceCosts.Of(assets[0].GetType()));
+        return (assets, assets[0] is Shader shader ? DeviceCosts.OfProgram(shader.Source) : DeviceCosts.Of(assets[0].GetType()));
+    }
+
+    // Some 37,000 characters of statements that the compiler can neither fold nor drop.
+    static Shader Long(string name) => Custom(name, "", "vec4 c = gl_FragCoord;\n"
+        + string.Concat(Enumerable.Range(0, 1000).Select(i => $"c = c * 1.0{i % 97:00} + sin(c.yzwx * {i}.5);\n")) + "outColor = c;");
+
+    /// <summary>A shader's plain program is asked of whoever pays for it, for what its code holds past what the shader was
+    /// charged as it was made, before it is compiled: refused, none is compiled and the error's program draws.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_long_shaders_program_is_asked_of_its_payer_for_what_its_code_holds(bool room)
+    {
+        var unpaid = Long("Unpaid");
+        long beyond = DeviceCosts.OfProgram(unpaid.Source) - DeviceCosts.Program;
+        unpaid.DestroyNow();
+        var payer = new Payer { Room = room ? beyond : beyond - 1 };
+        var before = EngineObject.CountMadeWith(new PaidBy(payer));
+        var shader = Long("Paid");
+        EngineObject.CountMadeWith(before);
+        Show(new Material(shader), size: 2);
+
+        var seen = stage.See();
+
+        Assert.Equal(room ? 1 : 0, stage.Host.ProgramsOf(shader));
+        Assert.Equal(room ? beyond : 0, payer.Held);
+        Assert.Equal(room, !stage.Warnings.Exists(warning => warning.Contains("no room for its program", StringComparison.Ordinal)));
+        if (!room)
+            AssertNear(new Color(1, 0, 1, 1), seen);
     }
 
     static void Settle()

@@ -69,8 +69,9 @@ static class RenderingFiles
     {
         var source = ShaderParser.Parse(file.Text, file.Path, name => name.StartsWith('.') ? Include(file, name) : null);
 
-        // Each name is a shader that the device links a program for once it is drawn, before any of them is findable.
-        ContentBudget.Charge(file, new ContentCost(Bytes: DeviceCosts.Program * source.Names.Count, Work: source.Names.Count));
+        // Each name is a shader that the device links a program of its code for once it is drawn, before any of them is
+        // findable.
+        ContentBudget.Charge(file, new ContentCost(Bytes: DeviceCosts.OfProgram(source) * source.Names.Count, Work: source.Names.Count));
         return Engine.Get<ShaderLibrary>().Add(source);
     }
 
