@@ -89,12 +89,17 @@ static class Arguments
     }
 
     /// <summary>The component whose own member is called, which refuses the call while its wake has failed.</summary>
+    /// <remarks>Every call of a component's member reads it, so the refusal is made apart and the rest is a field's read.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static T Woken<T>(LuaStack lua, string member) where T : Component
     {
         var component = lua.Required<T>(1);
-        return component.WakeFailure is not { } failure ? component
-            : throw new LuaException($"'{QuotedText.Of(component.Name)}' ({TypeRegistry.NameOf(component.GetType())}) failed to wake and is stood down, so its {member} is refused: {QuotedText.Of(failure)}");
+        return component.WakeFailure is null ? component : throw StoodDown(component, member);
     }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static LuaException StoodDown(Component component, string member) =>
+        new($"'{QuotedText.Of(component.Name)}' ({TypeRegistry.NameOf(component.GetType())}) failed to wake and is stood down, so its {member} is refused: {QuotedText.Of(component.WakeFailure!)}");
 
     /// <summary>
     /// The read of an enumeration: a number that names no member, or has bits that none has, is refused, naming the

@@ -21,8 +21,8 @@ static class ObjectCosts
     // scene object and its transform take about 800 bytes in all.
     const int Beside = 280;
 
-    // A scene object's place among the scene's objects of its name: its slot in their set and, for a name that no other
-    // object has, the set itself with its entries in the table of names and in the table of first objects by name.
+    // A scene object's place among the scene's objects of its name: its slot in their list and, for a name that no other
+    // object has, the group and its list with their entries in the table of names and in the table of first objects by name.
     const int AmongItsName = 320;
 
     static readonly ConcurrentDictionary<Type, long> ByType = [];

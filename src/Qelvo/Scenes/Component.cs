@@ -39,7 +39,7 @@ public abstract partial class Component : EngineObject
         get => enabled;
         set
         {
-            if (!value && enabled && SceneObject is not null && Engine.Get<HeldObjects>().RefusesDisabling(this))
+            if (!value && enabled && IsHeldPart && SceneObject is not null && Engine.Get<HeldObjects>().RefusesDisabling(this))
                 return;
 
             SetEnabled(value);
@@ -57,6 +57,9 @@ public abstract partial class Component : EngineObject
     public bool IsActiveAndEnabled { get; private set; }
 
     internal bool HasWoken { get; private set; }
+
+    /// <summary>Whether it is a part of what is held until the engine ends, so that only these ask what is held.</summary>
+    internal bool IsHeldPart { get; set; }
 
     internal UpdateScheduler.Ticket Schedule;
 
@@ -217,7 +220,7 @@ public abstract partial class Component : EngineObject
     /// <returns>Whether it was destroyed now.</returns>
     internal bool Condemn()
     {
-        if (stage >= Stage.Dying || SceneObject.IsBeingDestroyed || !MayGoAlone() || Engine.Get<HeldObjects>().RefusesAlone(this))
+        if (stage >= Stage.Dying || SceneObject.IsBeingDestroyed || !MayGoAlone() || IsHeldPart && Engine.Get<HeldObjects>().RefusesAlone(this))
             return false;
 
         stage = Stage.Dying;

@@ -24,7 +24,10 @@ sealed class HeldObjects : EngineSystem
         held.Add((root, kind));
         root.IsHeld = true;
         foreach (var component in root.Components)
-            parts.TryAdd(component, kind);
+        {
+            if (parts.TryAdd(component, kind))
+                component.IsHeldPart = true;
+        }
     }
 
     /// <summary>Whether a destroy of a component alone is refused, since it is a part of what is held.</summary>

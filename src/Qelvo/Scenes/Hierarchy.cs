@@ -16,7 +16,10 @@ sealed class Hierarchy : EngineSystem
     readonly Dictionary<string, (int Changes, SceneObject[] Found)> ordered = new(StringComparer.Ordinal);
 
     // The objects active in the scene by name, so that a search for a name costs the objects of that name, not the scene.
-    readonly Dictionary<string, HashSet<SceneObject>> named = new(StringComparer.Ordinal);
+    // Each object holds its slot among those of its name, so that a tree switched off leaves them without a look-up or a
+    // hash; the last name joined is kept, since a tree switched on is mostly of objects of a few names.
+    readonly Dictionary<string, NameGroup> named = new(StringComparer.Ordinal);
+    NameGroup? lastJoined;
 
     // The first object of each name that a walk of the scene meets, while nothing has moved, come, gone or been renamed:
     // many that look for the same name in one frame share one look at its objects.
@@ -70,33 +73,56 @@ sealed class Hierarchy : EngineSystem
     }
 
     /// <summary>Notes an object under its name as it becomes active in the scene or stops being so.</summary>
-    internal void Named(SceneObject each, string? name, bool active)
+    internal void Named(SceneObject each, bool active)
     {
-        name ??= "";
         if (active)
-        {
-            if (!named.TryGetValue(name, out var all))
-                named[name] = all = [];
-            all.Add(each);
-        }
-        else if (named.TryGetValue(name, out var all))
-        {
-            all.Remove(each);
-            if (all.Count == 0)
-            {
-                named.Remove(name);
-                firstNamed.Remove(name);
-            }
-        }
+            Join(each);
+        else
+            Leave(each);
 
         nameChanges++;
     }
 
-    /// <summary>Moves an object active in the scene from the objects of one name to those of its own.</summary>
-    internal void Renamed(SceneObject each, string? before)
+    /// <summary>Moves an object active in the scene from the objects of the name that it had to those of its own.</summary>
+    internal void Renamed(SceneObject each)
     {
-        Named(each, before, active: false);
-        Named(each, each.Name, active: true);
+        Leave(each);
+        Join(each);
+        nameChanges++;
+    }
+
+    void Join(SceneObject each)
+    {
+        string name = each.Name ?? "";
+        // A group left empty has gone from the table, and only one that is not empty may be joined again.
+        if (lastJoined is not { Objects.Count: > 0 } group || !string.Equals(group.Name, name, StringComparison.Ordinal))
+        {
+            if (!named.TryGetValue(name, out group))
+                named[name] = group = new NameGroup(name);
+            lastJoined = group;
+        }
+
+        each.NamePlace = (group, group.Objects.Count);
+        group.Objects.Add(each);
+    }
+
+    // The last of the group takes the place of the one that leaves.
+    void Leave(SceneObject each)
+    {
+        if (each.NamePlace is not (NameGroup group, int slot))
+            return;
+
+        var objects = group.Objects;
+        var last = objects[^1];
+        objects[slot] = last;
+        last.NamePlace = (group, slot);
+        objects.RemoveAt(objects.Count - 1);
+        each.NamePlace = default;
+        if (objects.Count == 0 && named.GetValueOrDefault(group.Name) == group)
+        {
+            named.Remove(group.Name);
+            firstNamed.Remove(group.Name);
+        }
     }
 
     /// <summary>The first active object of a name, in the order of a walk of the scene.</summary>
@@ -109,8 +135,8 @@ sealed class Hierarchy : EngineSystem
             && known.First is not { IsDestroyed: true })
             return known.First;
 
-        var first = named.TryGetValue(name, out var all) ? SceneOrder.First(all) : null;
-        if (all is not null)
+        var first = named.TryGetValue(name, out var group) ? SceneOrder.First(group.Objects) : null;
+        if (group is not null)
             firstNamed[name] = (changes, nameChanges, first);
         return first;
     }
@@ -169,5 +195,13 @@ sealed class Hierarchy : EngineSystem
     {
         foreach (var root in Roots.Where(root => includeKept || !root.KeepAcrossLoads).ToArray())
             root.DestroyNow();
+    }
+
+    /// <summary>The objects active in the scene of one name, each of which holds its slot here.</summary>
+    internal sealed class NameGroup(string name)
+    {
+        public string Name { get; } = name;
+
+        public List<SceneObject> Objects { get; } = [];
     }
 }

@@ -43,9 +43,12 @@ public sealed partial class SceneObject : EngineObject
             string before = field;
             field = value;
             if (IsActiveInHierarchy && before != value)
-                Engine.Get<Hierarchy>().Renamed(this, before);
+                Engine.Get<Hierarchy>().Renamed(this);
         }
     }
+
+    /// <summary>Its group among the scene's objects of its name, and its slot there, while it is active in the scene.</summary>
+    internal (Hierarchy.NameGroup? Group, int Slot) NamePlace { get; set; }
 
     /// <summary>Whether it is held until the engine ends, which only the main thread sets.</summary>
     internal bool IsHeld { get; set; }
@@ -120,7 +123,7 @@ public sealed partial class SceneObject : EngineObject
 
             field = value;
             var hierarchy = Engine.Get<Hierarchy>();
-            hierarchy.Named(this, Name, value);
+            hierarchy.Named(this, value);
             if (Tag != Tags.None)
                 hierarchy.Tagged(this, value);
         }

@@ -201,6 +201,48 @@ public sealed class SceneObjectSearchTests : IDisposable
         }
     }
 
+    // Objects of few names made, renamed, moved, switched off and on, copied and destroyed, many of one name at a time, so
+    // that each that leaves its name's objects takes the place of another: the search by name gives what a walk gives.
+    [Fact]
+    public void A_search_by_name_gives_what_a_walk_of_the_scene_gives_as_the_scene_changes()
+    {
+        string[] names = ["a", "b", "c"];
+        var random = new Random(49);
+        var all = new List<SceneObject>();
+        SceneObject Any() => all[random.Next(all.Count)];
+        for (int step = 0; step < 1500; step++)
+        {
+            all.RemoveAll(each => !each.IsAlive());
+            switch (all.Count < 8 ? 0 : random.Next(9))
+            {
+                case 0 or 1:
+                    all.Add(new SceneObject(names[random.Next(names.Length)], all.Count == 0 || random.Next(5) == 0 ? null : Any().Transform));
+                    break;
+                case 2:
+                    Any().Name = names[random.Next(names.Length)];
+                    break;
+                case 3:
+                    Any().Transform.SetParent(random.Next(4) == 0 ? null : Any().Transform);
+                    break;
+                case 4 or 5:
+                    Any().SetActive(random.Next(3) != 0);
+                    break;
+                case 6:
+                    all.Add(Any().Clone(random.Next(2) == 0 ? null : Any().Transform));
+                    break;
+                case 7:
+                    Any().DestroyNow();
+                    break;
+                default:
+                    host.Step();
+                    break;
+            }
+
+            foreach (string name in names)
+                Assert.Same(Walks.Find(name), SceneObject.Find(name));
+        }
+    }
+
     SceneObject Make(string label, string name, SceneObject? parent) =>
         named[label] = new SceneObject(name, parent?.Transform);
 
