@@ -92,7 +92,12 @@ static class RenderingFiles
     [ContentKind(".material.json", Cost = nameof(ContentCosts.Json))]
     static Material ReadMaterial(ContentFile file)
     {
-        var material = file.Root["from"]?.As<Material?>() is { } source
+        var source = file.Root["from"]?.As<Material?>();
+
+        // A copy holds the keywords and values of the one that it starts from again, which many small files may name.
+        if (source is not null)
+            ContentBudget.Charge(file, new ContentCost(Bytes: source.CopyBytes, Work: 1));
+        var material = source is not null
             ? new Material(source) { Name = "" }
             : new Material(Shader.Find(DefaultShader)) { Name = "" };
         foreach (var member in file.Root.Members.Where(member => member.Key != "from"))

@@ -25,6 +25,12 @@ public sealed class Material : Asset
 
     public IReadOnlySet<string> Keywords => keywords;
 
+    /// <summary>What a copy of it holds: itself, its tables, and an entry for each keyword and value, which it holds again,
+    /// with the room that the tables take as they grow. The texts of the keywords are shared.</summary>
+    internal long CopyBytes => 512 + KeywordBytes * (long)keywords.Count + Properties.EntryBytes;
+
+    const int KeywordBytes = 48;
+
     /// <summary>The shader's queue unless one was assigned; assigning a negative one goes back to the shader's.</summary>
     public int RenderQueue
     {
