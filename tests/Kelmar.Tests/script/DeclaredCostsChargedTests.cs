@@ -8,9 +8,9 @@ public class DeclaredCostsChargedTests
 {
     const long Ceiling = 48 << 20, Slack = 16 << 10;
 
-    // A material of many keywords in every slot of a renderer, each slot counted a copy of it.
-    const string ManyKeywords = "local m = import('Material')(nil) for i = 1, 1000 do m:SetKeyword('k' .. i, true) end "
-        + "local t = {} for i = 1, 8 do t[i] = m end c.SharedMaterials = t";
+    // A material of as many keywords as one holds in every slot of a renderer, each slot counted a copy of it.
+    const string ManyKeywords = "local m = import('Material')(nil) for i = 1, 64 do m:SetKeyword('k' .. i, true) end "
+        + "local t = {} for i = 1, 64 do t[i] = m end c.SharedMaterials = t";
 
     // How a script grows each such component, `c`, near its bounds; `mesh` is a mesh of many vertices. A declaring type
     // that comes into reach without a line here fails the walk by name.

@@ -116,7 +116,10 @@ static class RenderingFiles
                 material.RenderQueue = member.As<int>();
                 break;
             case "keywords":
-                member.As<List<string>>().ForEach(keyword => material.SetKeyword(keyword, true));
+                var keywords = member.As<List<string>>();
+                if (material.Keywords.Union(keywords).Count() is > Material.MostKeywords and var count)
+                    throw member.Error($"a material has at most {Material.MostKeywords} keywords, not {count}");
+                keywords.ForEach(keyword => material.SetKeyword(keyword, true));
                 break;
             case "color":
                 material.Color = member.As<Color>();

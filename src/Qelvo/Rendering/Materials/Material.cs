@@ -107,7 +107,20 @@ public sealed class Material : Asset
     public void SetTextureOffset(ShaderProperty texture, Vector2 offset) =>
         SetVector(texture.Tiling, TilingOf(texture) with { Z = offset.X, W = offset.Y });
 
-    public void SetKeyword(string keyword, bool on) => _ = on ? keywords.Add(keyword) : keywords.Remove(keyword);
+    /// <summary>
+    /// A shader draws with at most 31 keywords, so a material needs no more than those of a shader or two. Every copy of it
+    /// holds its keywords again: the draw call of each panel that shows it, and each renderer or effect that takes one of
+    /// its own, so a keyword past this is refused where it is set, from a file or a script.
+    /// </summary>
+    public const int MostKeywords = 64;
+
+    /// <exception cref="InvalidOperationException">The material has <see cref="MostKeywords"/> keywords already.</exception>
+    public void SetKeyword(string keyword, bool on)
+    {
+        if (on && keywords.Count >= MostKeywords && !keywords.Contains(keyword))
+            throw new InvalidOperationException($"A material has at most {MostKeywords} keywords.");
+        _ = on ? keywords.Add(keyword) : keywords.Remove(keyword);
+    }
 
     /// <summary>Takes another material's values, keywords and render queue, and keeps its own shader.</summary>
     public void CopyPropertiesFrom(Material source)
