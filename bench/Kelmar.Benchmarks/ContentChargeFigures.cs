@@ -85,6 +85,15 @@ static class ContentChargeFigures
             [.. Enumerable.Range(0, 4).Select(i => ($"Fire{i}", """{ "ParticleEmitter": { "maxParticles": 50000, "burst": 50000, "startLifetime": 1000 }, "ParticleRenderer": {} }"""))],
             []));
 
+        // One material of as many keywords as one holds and 400 values, named by renderers whose animations each scroll a
+        // copy of their own.
+        string keywords = string.Join(", ", Enumerable.Range(0, Qelvo.Material.MostKeywords).Select(i => $"\"k{i}\""));
+        string values = string.Join(", ", Enumerable.Range(0, 400).Select(i => $"\"_Copied{i}\": [1, 2, 3, 4]"));
+        yield return ("material copies", Scene(
+            [.. Enumerable.Range(0, 10_000).Select(i => ($"Flag{i}",
+                """{ "ModelRenderer": { "sharedMaterials": ["flag.material.json"] }, "TextureScroll": { "Loop": true } }"""))],
+            [("flag.material.json", Encoding.UTF8.GetBytes($$"""{ "keywords": [{{keywords}}], {{values}} }"""))]));
+
         // As many glyphs as a label may draw, each in two parts drawn ninety times over by a complex shadow and outline, under
         // a name of random letters that lets the text through the archive's bound on how far an entry may inflate.
         var random = new Random(48);

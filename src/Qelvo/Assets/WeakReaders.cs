@@ -45,9 +45,12 @@ sealed class WeakReaders
         {
             if (!reader.IsAlive())
                 continue;
-            else if (reader is IDeclaresCost)
+
+            // A declaring reader may have declaring components beside it too, as a renderer that counts the copies of
+            // its materials has an animation that copies its mesh.
+            if (reader is IDeclaresCost)
                 counter.Raising(reader);
-            else if (reader.NearDeclaredCost && reader is Component { SceneObject: { } owner })
+            if (reader.NearDeclaredCost && reader is Component { SceneObject: { } owner })
                 counter.Raising(owner);
         }
     }

@@ -1,6 +1,7 @@
 namespace Qelvo;
 
 /// <summary>Draws the particles of the emitter on its object, each as a square. Without a material they are soft dots.</summary>
+[DeclaredFrom(nameof(SharedMaterials), nameof(SharedMaterial), nameof(Materials), nameof(Material))]
 public sealed class ParticleRenderer : Renderer
 {
     ParticleEmitter? emitter;

@@ -89,7 +89,6 @@ public class FixedCostMakersTests
     static readonly Dictionary<string, string> CopiesBounded = new()
     {
         ["Geometries.ArrowManager"] = "the mesh of a renderer that it adds itself, at a script's call, with nothing to copy",
-        ["Qelvo.ModelRenderer"] = "the copy that whoever asks for its own mesh makes, which that one is charged for",
         ["Kelmar.World.Pathfinding.printFill"] = "its copy is emptied at once, to hold the squares that its harness is charged for",
     };
 

@@ -8,6 +8,10 @@ public class DeclaredCostsChargedTests
 {
     const long Ceiling = 48 << 20, Slack = 16 << 10;
 
+    // A material of as many keywords as one holds in every slot of a renderer, each slot counted a copy of it.
+    const string ManyKeywords = "local m = import('Material')(nil) for i = 1, 64 do m:SetKeyword('k' .. i, true) end "
+        + "local t = {} for i = 1, 64 do t[i] = m end c.SharedMaterials = t";
+
     // How a script grows each such component, `c`, near its bounds; `mesh` is a mesh of many vertices. A declaring type
     // that comes into reach without a line here fails the walk by name.
     internal static readonly Dictionary<string, string> Growing = new()
@@ -27,8 +31,10 @@ public class DeclaredCostsChargedTests
         ["Label"] = "c.Text = ('w'):rep(16000)",
         ["LogConsole"] = "",
         ["NavigationBaker"] = "c.Size = import('Vector3')(512, 10, 512)",
+        ["ModelRenderer"] = ManyKeywords,
         ["NavigationSource"] = "c.SceneObject:AddComponent('ModelRenderer').Mesh = mesh",
         ["ParticleEmitter"] = "c.MaxParticles = 40000",
+        ["ParticleRenderer"] = ManyKeywords,
         ["PointCache"] = "c.SceneObject:AddComponent('ModelRenderer').Mesh = mesh",
         ["PrefabSwitcher"] = "local O, P, t = import('SceneObject'), import('Kelmar.Presentation.PrefabItem'), {} local tent = O('tent') "
             + "for i = 1, 9 do O('part'):AddComponent('BoxShape').Transform:SetParent(tent.Transform) end "
@@ -53,6 +59,10 @@ public class DeclaredCostsChargedTests
         Scripts.Set("streamed", StreamedSound());
         var declaring = ComponentsInReach().Where(type => type.IsAssignableTo(typeof(IDeclaresCost))).ToList();
         Assert.Equal([], declaring.Select(type => type.Name).Where(name => !Growing.ContainsKey(name)).Order());
+
+        // The first particle renderer to wake builds the quads and the soft dot that all of them share for the process,
+        // which no destruction gives back.
+        Scripts.Do("import('SceneObject')('warm'):AddComponent('ParticleRenderer').SceneObject:DestroyNow()");
 
         List<string> faults = [];
         foreach (var type in declaring)

@@ -93,7 +93,12 @@ static class RenderingFiles
     [ContentKind(".material.json", Cost = nameof(ContentCosts.Json))]
     static Material ReadMaterial(ContentFile file)
     {
-        var material = file.Root["from"]?.As<Material?>() is { } source
+        var source = file.Root["from"]?.As<Material?>();
+
+        // A copy holds the keywords and values of the one that it starts from again, which many small files may name.
+        if (source is not null)
+            ContentBudget.Charge(file, new ContentCost(Bytes: source.CopyBytes, Work: 1));
+        var material = source is not null
             ? new Material(source) { Name = "" }
             : new Material(Shader.Find(DefaultShader)) { Name = "" };
         foreach (var member in file.Root.Members.Where(member => member.Key != "from"))
@@ -112,7 +117,10 @@ static class RenderingFiles
                 material.RenderQueue = member.As<int>();
                 break;
             case "keywords":
-                member.As<List<string>>().ForEach(keyword => material.SetKeyword(keyword, true));
+                var keywords = member.As<List<string>>();
+                if (material.Keywords.Union(keywords).Count() is > Material.MostKeywords and var count)
+                    throw member.Error($"a material has at most {Material.MostKeywords} keywords, not {count}");
+                keywords.ForEach(keyword => material.SetKeyword(keyword, true));
                 break;
             case "color":
                 material.Color = member.As<Color>();

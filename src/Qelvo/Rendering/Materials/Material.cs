@@ -25,6 +25,12 @@ public sealed class Material : Asset
 
     public IReadOnlySet<string> Keywords => keywords;
 
+    /// <summary>What a copy of it holds: itself, its tables, and an entry for each keyword and value, which it holds again,
+    /// with the room that the tables take as they grow. The texts of the keywords are shared.</summary>
+    internal long CopyBytes => 512 + KeywordBytes * (long)keywords.Count + Properties.EntryBytes;
+
+    const int KeywordBytes = 48;
+
     /// <summary>The shader's queue unless one was assigned; assigning a negative one goes back to the shader's.</summary>
     public int RenderQueue
     {
@@ -101,7 +107,20 @@ public sealed class Material : Asset
     public void SetTextureOffset(ShaderProperty texture, Vector2 offset) =>
         SetVector(texture.Tiling, TilingOf(texture) with { Z = offset.X, W = offset.Y });
 
-    public void SetKeyword(string keyword, bool on) => _ = on ? keywords.Add(keyword) : keywords.Remove(keyword);
+    /// <summary>
+    /// A shader draws with at most 31 keywords, so a material needs no more than those of a shader or two. Every copy of it
+    /// holds its keywords again: the draw call of each panel that shows it, and each renderer or effect that takes one of
+    /// its own, so a keyword past this is refused where it is set, from a file or a script.
+    /// </summary>
+    public const int MostKeywords = 64;
+
+    /// <exception cref="InvalidOperationException">The material has <see cref="MostKeywords"/> keywords already.</exception>
+    public void SetKeyword(string keyword, bool on)
+    {
+        if (on && keywords.Count >= MostKeywords && !keywords.Contains(keyword))
+            throw new InvalidOperationException($"A material has at most {MostKeywords} keywords.");
+        _ = on ? keywords.Add(keyword) : keywords.Remove(keyword);
+    }
 
     /// <summary>Takes another material's values, keywords and render queue, and keeps its own shader.</summary>
     public void CopyPropertiesFrom(Material source)

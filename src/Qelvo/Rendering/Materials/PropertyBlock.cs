@@ -8,6 +8,9 @@ public sealed class PropertyBlock
     readonly Dictionary<int, Texture?> textures = [];
     readonly Dictionary<int, Matrix4x4> matrices = [];
 
+    /// <summary>What its values take in its tables, with the room that the tables take as they grow.</summary>
+    internal long EntryBytes => 80L * vectors.Count + 64L * textures.Count + 176L * matrices.Count;
+
     /// <summary>A number that changes whenever a value does.</summary>
     public int Version { get; private set; }
 

@@ -1,6 +1,7 @@
 namespace Qelvo;
 
 /// <summary>Shows a mesh at its object's place.</summary>
+[DeclaredFrom(nameof(SharedMaterials), nameof(SharedMaterial), nameof(Materials), nameof(Material))]
 public class ModelRenderer : Renderer
 {
     Mesh? ownMesh;

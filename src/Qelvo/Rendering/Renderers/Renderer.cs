@@ -1,7 +1,7 @@
 namespace Qelvo;
 
 /// <summary>Shows a mesh with a list of materials: one for each sub-mesh, and any further one for the whole mesh again.</summary>
-public abstract class Renderer : Component
+public abstract class Renderer : Component, IDeclaresCost
 {
     /// <summary>
     /// Each slot is drawn every frame that a camera sees the renderer, so a list longer than this is refused where it is
@@ -38,7 +38,9 @@ public abstract class Renderer : Component
             ArgumentNullException.ThrowIfNull(value);
             if (value.Length > MostMaterialSlots)
                 throw new ArgumentException($"a renderer has at most {MostMaterialSlots} materials, not {value.Length}");
-            materials = [.. value];
+            Material?[] next = [.. value];
+            DeclaredInputs.Setting(this, ref materials, next);
+            materials = next;
         }
     }
 
@@ -47,10 +49,33 @@ public abstract class Renderer : Component
         get => materials.Length > 0 ? materials[0] : null;
         set
         {
+            Material?[] next = [value, .. materials.AsSpan(Math.Min(1, materials.Length))];
+            DeclaredInputs.Setting(this, ref materials, next);
             if (materials.Length == 0)
-                materials = [value];
+                materials = next;
             else
                 materials[0] = value;
+        }
+    }
+
+    /// <summary>
+    /// A copy of the material of each slot, which whoever asks for the renderer's own materials is given: an effect that
+    /// scrolls or tints its object's material, each frame, or a script. A copy holds the keywords and values of its
+    /// material again, and a file may give one material of thousands of them to thousands of renderers, so each slot is
+    /// counted a copy, made or not; a slot holds one copy at a time, however often it is asked for.
+    /// </summary>
+    public virtual ContentCost DeclaredCost => CopiesOfMaterials;
+
+    /// <summary>What the copies of the materials of its slots hold, one for each slot that holds a material.</summary>
+    protected ContentCost CopiesOfMaterials
+    {
+        get
+        {
+            long bytes = 0;
+            foreach (var material in materials)
+                bytes += material?.CopyBytes ?? 0;
+
+            return new ContentCost(Bytes: bytes, Work: bytes == 0 ? 0 : materials.Length);
         }
     }
 

@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 namespace Qelvo;
 
 /// <summary>Shows a line through points as a band that turns its face to the camera.</summary>
-[DeclaredFrom(nameof(PointCount), nameof(Points))]
-public sealed class RibbonRenderer : Renderer, IDeclaresCost
+[DeclaredFrom(nameof(PointCount), nameof(Points), nameof(SharedMaterials), nameof(SharedMaterial), nameof(Materials), nameof(Material))]
+public sealed class RibbonRenderer : Renderer
 {
     const int MostPoints = 1 << 20;
 
@@ -62,7 +62,7 @@ public sealed class RibbonRenderer : Renderer, IDeclaresCost
         }
     }
 
-    public ContentCost DeclaredCost => CostOfPoints(points.Count);
+    public override ContentCost DeclaredCost => CopiesOfMaterials + CostOfPoints(points.Count);
 
     /// <summary>What a ribbon of that many points holds and draws, for a component that gives one its points as it runs: its
     /// points, and the mesh that it builds of them with what the device keeps for that once it is drawn.</summary>

@@ -1,9 +1,9 @@
 namespace Qelvo;
 
 /// <summary>Shows a mesh whose vertices follow bones. Its own object's place counts only for culling.</summary>
-[DeclaredFrom(nameof(Mesh))]
+[DeclaredFrom(nameof(Mesh), nameof(SharedMaterials), nameof(SharedMaterial), nameof(Materials), nameof(Material))]
 [DeclaredFrom(nameof(Mesh.BindPoses), Beside = typeof(Mesh))]
-public sealed class SkinRenderer : ModelRenderer, IDeclaresCost
+public sealed class SkinRenderer : ModelRenderer
 {
     /// <summary>A bone's matrix, as each renderer keeps it for its draws.</summary>
     public const int BoneBytes = 64;
@@ -16,9 +16,9 @@ public sealed class SkinRenderer : ModelRenderer, IDeclaresCost
     /// many renderers that share one skin of many bones each hold and work out all of them.
     /// </summary>
     /// <remarks>The bones themselves are its member, counted as a file or a copy holds it.</remarks>
-    public ContentCost DeclaredCost => Mesh is { } mesh
+    public override ContentCost DeclaredCost => CopiesOfMaterials + (Mesh is { } mesh
         ? new(Bytes: BoneBytes * (long)mesh.BindPoses.Length, Work: mesh.BindPoses.Length, BoneMatrices: mesh.BindPoses.Length)
-        : default;
+        : default);
 
     /// <summary>One for each bind pose of the mesh.</summary>
     public Transform?[] Bones = [];
