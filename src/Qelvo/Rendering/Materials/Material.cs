@@ -5,6 +5,7 @@ public sealed class Material : Asset
 {
     readonly HashSet<string> keywords = [];
     int? renderQueue;
+    int ownChanges;
 
     /// <summary>A material without a shader is drawn in the error colour.</summary>
     public Material(Shader? shader)
@@ -19,7 +20,15 @@ public sealed class Material : Asset
         CopyPropertiesFrom(source);
     }
 
-    public Shader? Shader { get; set; }
+    public Shader? Shader
+    {
+        get;
+        set
+        {
+            if (value != field)
+                (field, ownChanges) = (value, ownChanges + 1);
+        }
+    }
 
     public PropertyBlock Properties { get; } = new();
 
@@ -29,7 +38,7 @@ public sealed class Material : Asset
     public int RenderQueue
     {
         get => renderQueue ?? Shader?.RenderQueue ?? RenderQueues.Opaque;
-        set => renderQueue = value < 0 ? null : value;
+        set => (renderQueue, ownChanges) = (value < 0 ? null : value, ownChanges + 1);
     }
 
     /// <summary>
@@ -37,7 +46,17 @@ public sealed class Material : Asset
     /// view wipes the depth buffer, unless that would take depth that something else wrote, so that a model among widgets
     /// is covered by those drawn after it.
     /// </summary>
-    public bool IsolatedDepth { get; set; }
+    public bool IsolatedDepth
+    {
+        get;
+        set
+        {
+            if (value != field)
+                (field, ownChanges) = (value, ownChanges + 1);
+        }
+    }
+
+    private protected override long MemberChanges => ownChanges + Properties.Version;
 
     public Color Color { get => GetColor(ShaderProperty.Color); set => SetColor(ShaderProperty.Color, value); }
 
@@ -101,7 +120,11 @@ public sealed class Material : Asset
     public void SetTextureOffset(ShaderProperty texture, Vector2 offset) =>
         SetVector(texture.Tiling, TilingOf(texture) with { Z = offset.X, W = offset.Y });
 
-    public void SetKeyword(string keyword, bool on) => _ = on ? keywords.Add(keyword) : keywords.Remove(keyword);
+    public void SetKeyword(string keyword, bool on)
+    {
+        if (on ? keywords.Add(keyword) : keywords.Remove(keyword))
+            ownChanges++;
+    }
 
     /// <summary>Takes another material's values, keywords and render queue, and keeps its own shader.</summary>
     public void CopyPropertiesFrom(Material source)
@@ -112,6 +135,7 @@ public sealed class Material : Asset
         Properties.CopyFrom(source.Properties);
         renderQueue = source.renderQueue;
         IsolatedDepth = source.IsolatedDepth;
+        ownChanges++;
         keywords.Clear();
         foreach (string keyword in source.keywords)
             keywords.Add(keyword);
