@@ -132,6 +132,33 @@ public class LastingPartsWalkTests
             component.Enabled = true;
     }
 
+    // A script may point the lasting camera elsewhere for its own scene; the next scene comes in with it as it was kept.
+    [Fact]
+    public void What_a_script_sets_of_a_lasting_camera_lasts_only_its_scene() => Scripts.Run(() =>
+    {
+        using var content = ServeContent();
+        var game = Game.Instance();
+        ServeScenes();
+        LoadNextScene(game);
+        var camera = game.UiCamera!;
+        var kept = Drawing(camera);
+        Scripts.Set("camera", camera);
+        Scripts.State.Run("""
+            camera.cullingMask, camera.depth, camera.orthographic = 0, -100, not camera.orthographic
+            camera.orthographicSize, camera.nearClip, camera.farClip, camera.fieldOfView = 0, 5, 5, 1
+            camera.target = import("TargetTexture").GetTemporary(4, 4)
+            """);
+        Sandbox.Host.Step();
+        Assert.NotEqual(kept, Drawing(camera));
+
+        LoadNextScene(game);
+        Assert.Equal(kept, Drawing(camera));
+        Assert.StartsWith("lasts its scene", LastingParts.All[$"{ShellKept.LastingCamera.Name}: Camera"].Changed);
+    });
+
+    static string Drawing(Camera camera) =>
+        $"{camera.CullingMask} {camera.Depth} {camera.Orthographic} {camera.OrthographicSize} {camera.NearClip} {camera.FarClip} {camera.FieldOfView} {camera.Target?.Name ?? "the screen"}";
+
     [Fact]
     public void Every_road_that_hands_a_script_an_asset_is_listed() => Scripts.Run(() =>
     {

@@ -9,7 +9,8 @@ static class LastingParts
 {
     /// <param name="Destroyed">What a script's destroy of it leaves.</param>
     /// <param name="Disabled">What a script's disabling of it (its deactivation, for an object) leaves.</param>
-    public sealed record Part(string Destroyed, string Disabled);
+    /// <param name="Changed">What a script's change of its members leaves, for a part that the next scene gives them back.</param>
+    public sealed record Part(string Destroyed, string Disabled, string? Changed = null);
 
     const string HeldDestroy = "refused: a part of what goes only as the engine ends",
         HeldDisable = "refused: every later scene uses it",
@@ -28,7 +29,8 @@ static class LastingParts
         [ShellKept.PlatformReceiver.Name] = new(HeldDestroy, HeldDisable),
         [$"{ShellKept.PlatformReceiver.Name}: SdkCallback"] = new(HeldDestroy, HeldDisable),
         [ShellKept.LastingCamera.Name] = new(HeldDestroy, HeldDisable),
-        [$"{ShellKept.LastingCamera.Name}: Camera"] = new(HeldDestroy, HeldDisable),
+        [$"{ShellKept.LastingCamera.Name}: Camera"] = new(HeldDestroy, HeldDisable,
+            "lasts its scene: its depth, what it sees and where it draws are as it was kept in every scene after a change"),
         [$"{ShellKept.LastingCamera.Name}: EventDispatcher"] = new(HeldDestroy, HeldDisable),
         [ShellKept.Audio.Name] = new(HeldDestroy, HeldDisable),
         [$"{ShellKept.Audio.Name}: SoundSource"] = new("a channel whose source went takes a new one at its next use",
