@@ -132,29 +132,81 @@ public class LastingPartsWalkTests
             component.Enabled = true;
     }
 
+    // A script may point the lasting camera elsewhere for its own scene; the next scene comes in with it as it was kept.
     [Fact]
-    public void Every_asset_that_a_class_hands_to_every_scene_is_listed() => Scripts.Run(() =>
+    public void What_a_script_sets_of_a_lasting_camera_lasts_only_its_scene() => Scripts.Run(() =>
     {
-        var handing = ScriptReach.Binding(ClientReach.Binding)
+        using var content = ServeContent();
+        var game = Game.Instance();
+        ServeScenes();
+        LoadNextScene(game);
+        var camera = game.UiCamera!;
+        var kept = Drawing(camera);
+        Scripts.Set("camera", camera);
+        Scripts.State.Run("""
+            camera.cullingMask, camera.depth, camera.orthographic = 0, -100, not camera.orthographic
+            camera.orthographicSize, camera.nearClip, camera.farClip, camera.fieldOfView = 0, 5, 5, 1
+            camera.target = import("TargetTexture").GetTemporary(4, 4)
+            """);
+        Sandbox.Host.Step();
+        Assert.NotEqual(kept, Drawing(camera));
+
+        LoadNextScene(game);
+        Assert.Equal(kept, Drawing(camera));
+        Assert.StartsWith("lasts its scene", LastingParts.All[$"{ShellKept.LastingCamera.Name}: Camera"].Changed);
+    });
+
+    static string Drawing(Camera camera) =>
+        $"{camera.CullingMask} {camera.Depth} {camera.Orthographic} {camera.OrthographicSize} {camera.NearClip} {camera.FarClip} {camera.FieldOfView} {camera.Target?.Name ?? "the screen"}";
+
+    [Fact]
+    public void Every_road_that_hands_a_script_an_asset_is_listed() => Scripts.Run(() =>
+    {
+        var unlisted = AssetRoads().Where(name => !LastingParts.Assets.ContainsKey(name)).ToList();
+        Assert.True(unlisted.Count == 0, "Hand a script an asset, and are not listed:\n" + string.Join('\n', unlisted));
+    });
+
+    // The class functions whose result is an asset, and the functions of cs whose comment gives one as a result.
+    static List<string> AssetRoads()
+    {
+        var ofClasses = ScriptReach.Binding(ClientReach.Binding)
             .Where(function => !function.IsInstance && function.Use is BindingUse.Method or BindingUse.Getter
                 && typeof(Asset).IsAssignableFrom(function.Member switch { MethodInfo method => method.ReturnType, PropertyInfo property => property.PropertyType, _ => null }))
-            .Select(function => function.Name).Distinct().Order(StringComparer.Ordinal).ToList();
-        var unlisted = handing.Where(name => !LastingParts.Assets.ContainsKey(name)).ToList();
-        Assert.True(unlisted.Count == 0, "Hand every scene an asset, and are not listed:\n" + string.Join('\n', unlisted));
-    });
+            .Select(function => function.Name);
+        var ofCs = ExportKeepsWalk.Exports.Values
+            .Where(export => export.Call.IndexOf("): ", StringComparison.Ordinal) is var at and >= 0
+                && export.Call[(at + 3)..].Split([',', ' '], StringSplitOptions.RemoveEmptyEntries).Any(AssetResults.Contains))
+            .Select(export => "cs." + export.Name);
+        return [.. ofClasses.Concat(ofCs).Distinct().Order(StringComparer.Ordinal)];
+    }
+
+    // How the comments of cs name a result that is an asset.
+    static readonly HashSet<string> AssetResults = ["material", "texture", "shader", "font", "mesh", "clip", "sound", "atlas"];
+
+    // Each road that the walk's content can take, with how a script asks for it.
+    static readonly Dictionary<string, string> Asks = new()
+    {
+        ["Shader.Find"] = "import('Shader').Find('Unlit/Transparent')",
+        ["ResourceMgr.FindShader"] = "import('ResourceMgr').FindShader('Unlit/Text')",
+        ["ResourceMgr.SyncLoadMaterial"] = "import('ResourceMgr').SyncLoadMaterial('paint', true)",
+        ["ResourceMgr.SyncLoadTexture"] = "import('ResourceMgr').SyncLoadTexture('skin', true)",
+        ["ResourceMgr.SyncLoadAudioClip"] = "import('ResourceMgr').SyncLoadAudioClip('voice', true)",
+        ["cs.LoadMaterial"] = "cs.LoadMaterial('paint', true)",
+        ["cs.LoadTexture"] = "cs.LoadTexture('skin')",
+    };
 
     // A script's destroy of an asset that a class hands every scene, and the same ask once the next scene is in.
     [Theory]
-    [InlineData("Shader.Find", "import('Shader').Find('Unlit/Transparent')")]
-    [InlineData("ResourceMgr.FindShader", "import('ResourceMgr').FindShader('Unlit/Text')")]
-    [InlineData("ResourceMgr.SyncLoadMaterial", "import('ResourceMgr').SyncLoadMaterial('paint', true)")]
-    [InlineData("ResourceMgr.SyncLoadTexture", "import('ResourceMgr').SyncLoadTexture('skin', true)")]
-    public void A_destroyed_asset_that_every_scene_is_handed_is_refused_or_handed_afresh(string road, string ask) => Scripts.Run(() =>
+    [InlineData("Shader.Find")]
+    [InlineData("ResourceMgr.FindShader")]
+    [InlineData("ResourceMgr.SyncLoadMaterial")]
+    [InlineData("ResourceMgr.SyncLoadTexture")]
+    public void A_destroyed_asset_that_every_scene_is_handed_is_refused_or_handed_afresh(string road) => Scripts.Run(() =>
     {
         using var content = ServeContent();
         ServeScenes();
         Build(Place.Screen);
-        var handed = Scripts.Get<Asset>(ask);
+        var handed = Scripts.Get<Asset>(Asks[road]);
         Assert.NotNull(handed);
         Scripts.Set("handed", handed);
 
@@ -164,7 +216,70 @@ public class LastingPartsWalkTests
         Sandbox.Host.ClearLog();
         LoadNextScene(Game.Instance());
 
-        Assert.Equal(LastingParts.Assets[road].StartsWith("refused", StringComparison.Ordinal), refused);
-        Assert.True(Scripts.Get<Asset>(ask).IsAlive(), $"{road} handed the next scene nothing that lives");
+        Assert.Equal(LastingParts.Assets[road].Destroyed.StartsWith("refused", StringComparison.Ordinal), refused);
+        Assert.True(Scripts.Get<Asset>(Asks[road]).IsAlive(), $"{road} handed the next scene nothing that lives");
     });
+
+    // Every member of an asset that a script can set, changed on what each road hands, and the same ask in the next scene:
+    // a shared one keeps what it was, a loaded one is read afresh, and the next scene draws and hears presses either way.
+    [Fact]
+    public void An_asset_that_a_script_changes_in_place_reaches_no_later_scene_changed() => Scripts.Run(() =>
+    {
+        using var content = ServeContent();
+        var game = Game.Instance();
+        ServeScenes();
+        var before = LoadNextScene(game);
+        bool hears = game.UiCamera?.GetComponent<EventDispatcher>() is not null;
+
+        List<string> faults = [];
+        foreach (var (road, ask) in Asks)
+        {
+            Build(Place.Screen);
+            var handed = Scripts.Get<Asset>(ask);
+            Assert.True(handed is not null, $"{road} handed nothing");
+            string name = handed.Name;
+            Scripts.Set("handed", handed);
+            Scripts.State.Run(ChangeEachMember(handed));
+            Sandbox.Host.Step();
+            Scripts.TakeErrors();
+
+            var errors = LoadNextScene(game).Except(before).ToList();
+            faults.AddRange(errors.Select(error => $"{road}: the next scene logged {error}"));
+            if (game.UiCamera is not { IsActiveAndEnabled: true } camera || hears && camera.GetComponent<EventDispatcher>() is not { IsActiveAndEnabled: true })
+                faults.Add($"{road}: the next scene has no lasting camera that draws and hears presses");
+
+            var again = Scripts.Get<Asset>(ask);
+            string changed = LastingParts.Assets[road].Changed;
+            if (changed.StartsWith("refused", StringComparison.Ordinal) && handed.Name != name)
+                faults.Add($"{road}: listed as refusing a change, and took a new name");
+            else if (changed == LastingParts.ChangedAfresh && ReferenceEquals(again, handed))
+                faults.Add($"{road}: the next scene was handed the asset that a script changed");
+        }
+
+        Assert.True(faults.Count == 0, string.Join('\n', faults));
+    });
+
+    // Each member of the binding that a script may set on the asset: a reference emptied, a switch turned, a number moved
+    // on, and a new name; then each pixel's, keyword's and value's setter that the type has.
+    static string ChangeEachMember(Asset asset)
+    {
+        var type = asset.GetType();
+        var members = ScriptReach.Binding(ClientReach.Binding)
+            .Where(function => function.IsInstance && function.Use == BindingUse.Setter && function.Receiver!.IsAssignableFrom(type))
+            .Select(function => function.Member!.Name).Distinct();
+        return string.Concat(members.Select(member => $$"""
+            pcall(function()
+              local v = handed.{{member}}
+              if type(v) == "boolean" then handed.{{member}} = not v
+              elseif type(v) == "number" then handed.{{member}} = v + 1
+              elseif type(v) == "string" then handed.{{member}} = v .. "!"
+              else handed.{{member}} = nil end
+            end)
+
+            """)) + """
+            pcall(function() handed:SetPixel(0, 0, import("Color")(1, 0, 0, 1)) end)
+            pcall(function() handed:SetKeyword("CHANGED", true) end)
+            pcall(function() handed:SetFloat("_Cutoff", 0.5) end)
+            """;
+    }
 }

@@ -119,6 +119,7 @@ public sealed class ContentLibrary : EngineSystem
         lock (turn)
         {
             giveUp = cancel;
+            loaded.ReadsScene = true;
             try
             {
                 var scene = Load(entry) as Scene ?? throw new ContentException(entry.Path, "expected a scene");
@@ -135,6 +136,7 @@ public sealed class ContentLibrary : EngineSystem
             finally
             {
                 giveUp = default;
+                loaded.ReadsScene = false;
             }
         }
     }

@@ -17,6 +17,12 @@ sealed class LoadedAssets
         if (!byFile.TryGetValue(KeyOf(entry), out var weak) || !weak.TryGetTarget(out var asset) || !asset.IsAlive())
             return null;
 
+        if (readsScene && ChangedSinceLoad(asset))
+        {
+            byFile.Remove(KeyOf(entry));
+            return null;
+        }
+
         held.Add(asset);
         return asset;
     }
@@ -28,6 +34,50 @@ sealed class LoadedAssets
         origins.TryAdd(asset, new Origin(asset, entry.Store, parts, unused));
         foreach (var part in parts.Where(part => !origins.TryGetValue(part, out _)))
             origins.Add(part, new Origin(part, entry.Store, [], unused));
+    }
+
+    /// <summary>
+    /// Set while a scene is read, which takes nothing that was changed in place since its load: such an asset stays with
+    /// those who hold it, and the loads of its scene that ask for it again, and the next scene reads its file afresh.
+    /// </summary>
+    public bool ReadsScene
+    {
+        get => readsScene;
+        set
+        {
+            readsScene = value;
+            if (value)
+                ForgetChanged();
+        }
+    }
+
+    bool readsScene;
+
+    // A scene is read as the old one goes on, so a change made meanwhile is looked for again as each file is asked for.
+    void ForgetChanged()
+    {
+        foreach (var (key, weak) in byFile.ToList())
+        {
+            if (!weak.TryGetTarget(out var asset) || ChangedSinceLoad(asset))
+                byFile.Remove(key);
+        }
+    }
+
+    bool ChangedSinceLoad(Asset asset)
+    {
+        if (!origins.TryGetValue(asset, out var origin))
+            return false;
+
+        if (origin.Changed)
+            return true;
+
+        foreach (var part in origin.Parts)
+        {
+            if (origins.TryGetValue(part, out var its) && its.Changed)
+                return true;
+        }
+
+        return false;
     }
 
     public IReadOnlyList<Asset> PartsOf(Asset asset) => origins.TryGetValue(asset, out var origin) ? origin.Parts : [];
@@ -77,8 +127,11 @@ sealed class LoadedAssets
     sealed class Origin(Asset asset, ContentStore store, IReadOnlyList<Asset> parts, ConcurrentQueue<Asset> unused)
     {
         ILookup<string, Asset>? byName;
+        readonly long changesAtLoad = asset.Changes;
 
         public ContentStore Store => store;
+
+        public bool Changed => asset.Changes != changesAtLoad;
         public IReadOnlyList<Asset> Parts => parts;
 
         public IEnumerable<Asset> Named(string name) => (byName ??= parts.ToLookup(part => part.Name))[name];

@@ -6,12 +6,17 @@ namespace Qelvo;
 /// one, under which a script put it, lifts it to the top of the scene first and takes the rest. The components that one
 /// had as it was kept are its parts: each refuses a destroy of its own and a disabling, as the object refuses its
 /// deactivation, since every later scene would find it gone or dark. What was given the object later is its scene's.
+/// A camera among the parts draws as it was kept in every scene that comes after a change: what a script sets of its
+/// depth, what it sees and where it draws lasts the scene it was set in.
 /// </summary>
 sealed class HeldObjects : EngineSystem
 {
     // A handful at most, so a destroy looks through them all.
     readonly List<(SceneObject Root, Outlasting.Kind Kind)> held = [];
     readonly Dictionary<Component, Outlasting.Kind> parts = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Camera, Drawing> cameras = new(ReferenceEqualityComparer.Instance);
+
+    const string CamerasAsKept = "the held cameras, drawing as they were kept";
 
     /// <summary>Set as the engine ends, when everything goes.</summary>
     public bool Ending { get; set; }
@@ -27,6 +32,20 @@ sealed class HeldObjects : EngineSystem
         {
             if (parts.TryAdd(component, kind))
                 component.IsHeldPart = true;
+            if (component is Camera camera)
+                cameras.TryAdd(camera, Drawing.Of(camera));
+        }
+
+        if (cameras.Count > 0)
+            Engine.Get<Outlasting>().GoesWithScenes(CamerasAsKept, DrawAsKept);
+    }
+
+    void DrawAsKept()
+    {
+        foreach (var (camera, drawing) in cameras)
+        {
+            if (camera.IsAlive())
+                drawing.GiveBack(camera);
         }
     }
 
@@ -96,7 +115,28 @@ sealed class HeldObjects : EngineSystem
         if (held.RemoveAll(static each => !each.Root.IsAlive()) > 0)
         {
             foreach (var gone in parts.Keys.Where(static part => !part.IsAlive()).ToList())
+            {
                 parts.Remove(gone);
+                if (gone is Camera camera)
+                    cameras.Remove(camera);
+            }
+        }
+    }
+
+    /// <summary>What decides where and what a camera draws.</summary>
+    readonly record struct Drawing(
+        float Depth, int CullingMask, ClearMode Clear, Color Background, bool Orthographic, float FieldOfView,
+        float OrthographicSize, float NearClip, float FarClip, Rect Viewport, TargetTexture? Target)
+    {
+        public static Drawing Of(Camera camera) => new(
+            camera.Depth, camera.CullingMask, camera.Clear, camera.Background, camera.Orthographic, camera.FieldOfView,
+            camera.OrthographicSize, camera.NearClip, camera.FarClip, camera.Viewport, camera.Target);
+
+        public void GiveBack(Camera camera)
+        {
+            (camera.Depth, camera.CullingMask, camera.Clear, camera.Background, camera.Orthographic) = (Depth, CullingMask, Clear, Background, Orthographic);
+            (camera.FieldOfView, camera.OrthographicSize, camera.NearClip, camera.FarClip) = (FieldOfView, OrthographicSize, NearClip, FarClip);
+            (camera.Viewport, camera.Target) = (Viewport, Target);
         }
     }
 }

@@ -272,6 +272,43 @@ public sealed class ModelFileTests : ContentFixture
         Assert.Equal([leg.Transform.Find("Hip"), leg.Transform.Find("Hip/Knee")], bones);
     }
 
+    // What a model's load hands out is every later load's too, until something changes it in place: a change of the
+    // model's own mesh, material or texture stays with those who hold it and the loads of its scene, and the next scene
+    // reads the file afresh.
+    [Theory]
+    [InlineData("mesh")]
+    [InlineData("material")]
+    [InlineData("texture")]
+    [InlineData("name")]
+    public void A_model_whose_part_was_changed_in_place_is_read_afresh_in_the_next_scene(string part)
+    {
+        var bundle = OpenModel();
+        Open(("next.scene.json", "{}"));
+        var first = Load<Template>(bundle, "knight");
+        Assert.Same(first, Load<Template>(bundle, "knight"));
+
+        var sign = first.Root.Transform.Find("Sign")!.GetComponent<ModelRenderer>()!;
+        switch (part)
+        {
+            case "mesh": sign.Mesh!.Positions = new Vector3[sign.Mesh.VertexCount]; break;
+            case "material": sign.SharedMaterial!.Shader = null; break;
+            case "texture": sign.SharedMaterial!.MainTexture!.Filter = TextureFilter.Nearest; break;
+            default: sign.Mesh!.Name = "renamed"; break;
+        }
+
+        Assert.Same(first, Load<Template>(bundle, "knight"));
+        var load = SceneLoader.Load("next");
+        Host.StepUntil(() => load.IsDone);
+
+        var next = Load<Template>(bundle, "knight");
+        Assert.NotSame(first, next);
+        var fresh = next.Root.Transform.Find("Sign")!.GetComponent<ModelRenderer>()!;
+        Assert.Equal(new Vector3(-1, 0, 0), fresh.Mesh!.Positions[1]);
+        Assert.Equal("Lit/Transparent", fresh.SharedMaterial!.Shader?.Name);
+        Assert.Equal(TextureFilter.Smooth, fresh.SharedMaterial.MainTexture?.Filter);
+        Assert.Same(next, Load<Template>(bundle, "knight"));
+    }
+
     static byte[] Buffer => [.. Data.SelectMany(BitConverter.GetBytes)];
 
     static Bundle OpenModel() =>

@@ -25,7 +25,19 @@ public sealed class Clip : Asset
     public float Length { get; }
 
     /// <summary>Whether the clip repeats in an animator, and in a player until its state is told otherwise.</summary>
-    public bool Loop { get; set; }
+    public bool Loop
+    {
+        get;
+        set
+        {
+            if (value != field)
+                (field, loopChanges) = (value, loopChanges + 1);
+        }
+    }
+
+    int loopChanges;
+
+    private protected override long MemberChanges => loopChanges;
 
     /// <summary>Every event, the shared ones and each object's own, in time order.</summary>
     public IReadOnlyList<ClipEvent> Events => own is null ? events : [.. events.Concat(own.SelectMany(each => each.Value)).OrderBy(each => each.Time)];

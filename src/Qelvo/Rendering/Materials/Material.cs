@@ -5,6 +5,7 @@ public sealed class Material : Asset
 {
     readonly HashSet<string> keywords = [];
     int? renderQueue;
+    int ownChanges;
 
     /// <summary>A material without a shader is drawn in the error colour.</summary>
     public Material(Shader? shader)
@@ -19,7 +20,15 @@ public sealed class Material : Asset
         CopyPropertiesFrom(source);
     }
 
-    public Shader? Shader { get; set; }
+    public Shader? Shader
+    {
+        get;
+        set
+        {
+            if (value != field)
+                (field, ownChanges) = (value, ownChanges + 1);
+        }
+    }
 
     public PropertyBlock Properties { get; } = new();
 
@@ -35,7 +44,7 @@ public sealed class Material : Asset
     public int RenderQueue
     {
         get => renderQueue ?? Shader?.RenderQueue ?? RenderQueues.Opaque;
-        set => renderQueue = value < 0 ? null : value;
+        set => (renderQueue, ownChanges) = (value < 0 ? null : value, ownChanges + 1);
     }
 
     /// <summary>
@@ -43,7 +52,17 @@ public sealed class Material : Asset
     /// view wipes the depth buffer, unless that would take depth that something else wrote, so that a model among widgets
     /// is covered by those drawn after it.
     /// </summary>
-    public bool IsolatedDepth { get; set; }
+    public bool IsolatedDepth
+    {
+        get;
+        set
+        {
+            if (value != field)
+                (field, ownChanges) = (value, ownChanges + 1);
+        }
+    }
+
+    private protected override long MemberChanges => ownChanges + Properties.Version;
 
     public Color Color { get => GetColor(ShaderProperty.Color); set => SetColor(ShaderProperty.Color, value); }
 
@@ -119,7 +138,8 @@ public sealed class Material : Asset
     {
         if (on && keywords.Count >= MostKeywords && !keywords.Contains(keyword))
             throw new InvalidOperationException($"A material has at most {MostKeywords} keywords.");
-        _ = on ? keywords.Add(keyword) : keywords.Remove(keyword);
+        if (on ? keywords.Add(keyword) : keywords.Remove(keyword))
+            ownChanges++;
     }
 
     /// <summary>Takes another material's values, keywords and render queue, and keeps its own shader.</summary>
@@ -131,6 +151,7 @@ public sealed class Material : Asset
         Properties.CopyFrom(source.Properties);
         renderQueue = source.renderQueue;
         IsolatedDepth = source.IsolatedDepth;
+        ownChanges++;
         keywords.Clear();
         foreach (string keyword in source.keywords)
             keywords.Add(keyword);

@@ -148,6 +148,18 @@ public sealed partial class Mesh : Asset
     /// <summary>A number that changes whenever the array does.</summary>
     public int VersionOf(MeshData data) => versions[(int)data];
 
+    private protected override long MemberChanges
+    {
+        get
+        {
+            long sum = 0;
+            foreach (int version in versions)
+                sum += version;
+
+            return sum;
+        }
+    }
+
     public ReadOnlySpan<int> GetTriangles(int subMesh) => subMeshes[subMesh].Items;
 
     /// <summary>

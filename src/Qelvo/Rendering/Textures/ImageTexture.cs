@@ -30,7 +30,15 @@ public sealed class ImageTexture : Texture
     private protected override int BytesPerPixel => PixelBytes;
 
     /// <summary>Whether smaller copies are kept for drawing it from afar.</summary>
-    public bool Mipmaps { get; set; }
+    public bool Mipmaps
+    {
+        get;
+        set
+        {
+            if (value != field && !RefusesChange("mipmaps"))
+                (field, samplingChanges) = (value, samplingChanges + 1);
+        }
+    }
 
     /// <summary>A number that changes whenever the pixels do.</summary>
     public int Version { get; private set; }
@@ -98,12 +106,18 @@ public sealed class ImageTexture : Texture
     /// <summary>The pixel at a place, which the wrap mode brings inside the texture.</summary>
     public Color GetPixel(int x, int y) => pixels[IndexOf(x, y)];
 
-    public void SetPixel(int x, int y, Color color) => EditPixels()[IndexOf(x, y)] = color;
+    public void SetPixel(int x, int y, Color color)
+    {
+        int at = IndexOf(x, y);
+        if (!RefusesChange("pixels"))
+            EditPixels()[at] = color;
+    }
 
     public void SetPixels(ReadOnlySpan<ByteColor> values)
     {
         ArgumentOutOfRangeException.ThrowIfNotEqual(values.Length, pixels.Length);
-        values.CopyTo(EditPixels());
+        if (!RefusesChange("pixels"))
+            values.CopyTo(EditPixels());
     }
 
     /// <summary>The pixels for writing in place. Ask again for the changes of a later frame.</summary>
@@ -112,6 +126,8 @@ public sealed class ImageTexture : Texture
         Version++;
         return pixels;
     }
+
+    private protected override long MemberChanges => base.MemberChanges + Version;
 
     /// <summary>The colour at a texture coordinate, mixed from the four nearest pixel centres.</summary>
     public Color Sample(float u, float v)

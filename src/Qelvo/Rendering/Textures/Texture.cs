@@ -12,9 +12,29 @@ public abstract class Texture : Asset
 
     public int Height { get; }
 
-    public TextureWrap Wrap { get; set; }
+    public TextureWrap Wrap
+    {
+        get;
+        set
+        {
+            if (value != field && !RefusesChange("wrap"))
+                (field, samplingChanges) = (value, samplingChanges + 1);
+        }
+    }
 
-    public TextureFilter Filter { get; set; }
+    public TextureFilter Filter
+    {
+        get;
+        set
+        {
+            if (value != field && !RefusesChange("filter"))
+                (field, samplingChanges) = (value, samplingChanges + 1);
+        }
+    }
+
+    private protected int samplingChanges;
+
+    private protected override long MemberChanges => samplingChanges;
 
     /// <summary>What its pixels take, and its depth buffer's for a target that has one.</summary>
     [NotForScripts]
