@@ -19,9 +19,12 @@ public class LastingPartsWalkTests
     [InlineData("cs.DestroyObject(part)")]
     [InlineData("if part.SetActive then part:SetActive(false) else part.enabled = false end")]
     [InlineData(Emptied)]
+    [InlineData(Moved + "part.Transform:SetParent(outside.Transform) outside:DestroyNow()")]
+    [InlineData(Moved + "part.Transform.Parent = outside.Transform cs.DestroyObject(outside)")]
+    [InlineData("part.Transform.SceneObject.Layer = 0")]
     public void What_a_script_does_to_what_outlasts_a_scene_leaves_the_next_scene_sound(string act) => Scripts.Run(() =>
     {
-        using var content = ServeContent();
+        using var content = ServeContent(CameraTree);
         var game = Game.Instance();
         ServeScenes();
         MakeEveryLastingKind();
@@ -31,8 +34,14 @@ public class LastingPartsWalkTests
         List<string> faults = [];
         var parts = InReach();
         faults.AddRange(parts.Keys.Where(name => !LastingParts.All.ContainsKey(name)).Select(name => $"{name}: outlasts a scene and is not listed"));
-        foreach (var (name, part) in parts)
+        foreach (var (name, (part, top)) in parts)
         {
+            // One that went with the tree of a part before it, as a script may take what is its scene's.
+            if (!part.IsAlive())
+                continue;
+
+            var holder = part as SceneObject ?? ((Component)part).SceneObject;
+            int layer = holder.Layer;
             Build(Place.Screen);
             Scripts.Set("part", part);
             Scripts.State.Run(act == Emptied ? EmptyEachMember(part) : act);
@@ -52,7 +61,14 @@ public class LastingPartsWalkTests
                 && (!part.IsAlive() || part is Component { Enabled: false } || part is SceneObject { IsActive: false }))
                 faults.Add($"{name}: listed as refused, and was not");
 
-            Restore(part);
+            if (LastingParts.All.TryGetValue(name, out listed) && listed.Destroyed.StartsWith("refused", StringComparison.Ordinal) && holder.IsAlive()
+                && !holder.Transform.IsWithin(top.Transform))
+                faults.Add($"{name}: left the tree that is kept");
+
+            if (holder.IsAlive() && holder.Layer != layer)
+                faults.Add($"{name}: the next scene finds it on layer {holder.Layer}, where it was on {layer}");
+
+            Restore(part, layer);
         }
 
         Assert.True(faults.Count == 0, string.Join('\n', faults));
@@ -60,6 +76,15 @@ public class LastingPartsWalkTests
 
     // Every member that a script can set on the part given nil, and the part given another name.
     const string Emptied = "nil";
+
+    // The part's object put under one of the scene's, which then goes.
+    const string Moved = "local outside = cs.CreateGameObject('outside') ";
+
+    // The interface's camera below the top that is kept, as the shell finds it, with what it draws below it.
+    const string CameraTree = """
+        { "layer": "NewUI", "children": { "Eye": { "layer": "NewUI", "Camera": { "orthographic": true }, "EventDispatcher": {},
+          "children": { "Screen": { "layer": "NewUI" } } } } }
+        """;
 
     static string EmptyEachMember(EngineObject part)
     {
@@ -81,9 +106,9 @@ public class LastingPartsWalkTests
     }
 
     // Each kept object, each below it and each component of each, by its name in the list: one of each name.
-    static Dictionary<string, EngineObject> InReach()
+    static Dictionary<string, (EngineObject Part, SceneObject Top)> InReach()
     {
-        Dictionary<string, EngineObject> parts = [];
+        Dictionary<string, (EngineObject, SceneObject)> parts = [];
         var outlasting = Engine.Get<Outlasting>();
         foreach (var root in SceneObject.Roots.Where(root => root.KeepAcrossLoads).ToList())
         {
@@ -91,11 +116,11 @@ public class LastingPartsWalkTests
             foreach (var each in root.GetComponentsInChildren<Transform>(includeInactive: true).Select(transform => transform.SceneObject))
             {
                 bool below = each != root;
-                parts.TryAdd(LastingParts.NameOf(kind, each, below), each);
+                parts.TryAdd(LastingParts.NameOf(kind, each, below), (each, root));
                 foreach (var component in each.Components)
                 {
                     if (component is not Transform)
-                        parts.TryAdd(LastingParts.NameOf(kind, component, below), component);
+                        parts.TryAdd(LastingParts.NameOf(kind, component, below), (component, root));
                 }
             }
         }
@@ -106,7 +131,7 @@ public class LastingPartsWalkTests
     static void ServeScenes()
     {
         Sandbox.Serve("98ScenesTransition.scene.json", "{}");
-        Sandbox.Serve(ResourcePaths.UIPath.UI_LOADING + ".template.json", "{}");
+        Sandbox.Serve(ResourcePaths.UIPath.UI_LOADING + ".template.json", """{ "layer": "NewUI", "children": { "Tip": { "layer": "NewUI" } } }""");
         Sandbox.Serve("town.scene.json", """{ "children": { "Town": {} } }""");
     }
 
@@ -120,8 +145,8 @@ public class LastingPartsWalkTests
         return [.. Sandbox.Errors.Select(error => error.Split('\n')[0])];
     }
 
-    // What a script disabled is its own to enable again, and the next part is tried on a client as it was.
-    static void Restore(EngineObject part)
+    // What a script disabled or put on another layer is its own to undo, and the next part is tried on a client as it was.
+    static void Restore(EngineObject part, int layer)
     {
         if (!part.IsAlive())
             return;
@@ -130,6 +155,8 @@ public class LastingPartsWalkTests
             each.SetActive(true);
         else if (part is Component component)
             component.Enabled = true;
+
+        (part as SceneObject ?? ((Component)part).SceneObject).Layer = layer;
     }
 
     // A script may point the lasting camera elsewhere for its own scene; the next scene comes in with it as it was kept.

@@ -22,6 +22,10 @@ public sealed partial class Game
     float m_loadingPercent;
     string? _currentSceneName;
     SceneObject? _uiLoading;
+
+    // The layers of the loading screen's objects as it was loaded, which it is shown on again: one that a script moved
+    // elsewhere would cover the next change out of the lasting camera's sight.
+    readonly List<(SceneObject Each, int Layer)> _uiLoadingLayers = [];
     SceneObject? m_kSceneInitObject;
 
     // The login scene failed to load: a start-up that the player retries ends by loading it.
@@ -115,6 +119,7 @@ public sealed partial class Game
 
         _uiLoading?.Destroy();
         _uiLoading = null;
+        _uiLoadingLayers.Clear();
         UnloadUnusedResources();
     }
 
@@ -137,12 +142,23 @@ public sealed partial class Game
     void ShowLoadingScreen()
     {
         if (!_uiLoading.IsAlive())
+        {
             _uiLoading = ResourceMgr.SyncLoadResource(ResourcePaths.UIPath.UI_LOADING, instantiate: true, addToCache: false);
+            _uiLoadingLayers.Clear();
+            if (_uiLoading is not null)
+                _uiLoadingLayers.AddRange(_uiLoading.GetComponentsInChildren<Transform>(includeInactive: true).Select(static each => (each.SceneObject, each.SceneObject.Layer)));
+        }
 
-        // One that a script hid as it cleared it shows again.
+        // One that a script hid or put on another layer as it cleared it shows again as it was loaded.
         if (_uiLoading is not null)
         {
             ShellKept.Keep(_uiLoading, ShellKept.LoadingScreen);
+            foreach (var (each, layer) in _uiLoadingLayers)
+            {
+                if (each.IsAlive())
+                    each.Layer = layer;
+            }
+
             _uiLoading.SetActive(true);
         }
     }

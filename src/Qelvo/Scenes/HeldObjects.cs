@@ -3,16 +3,19 @@ namespace Qelvo;
 /// <summary>
 /// The top-level objects kept as a kind that goes only as the engine ends, such as an application's shell, which every
 /// scene after the first starts its work on. A destroy of one, whoever asks for it, is refused; a destroy of a tree above
-/// one, under which a script put it, lifts it to the top of the scene first and takes the rest. The components that one
-/// had as it was kept are its parts: each refuses a destroy of its own and a disabling, as the object refuses its
-/// deactivation, since every later scene would find it gone or dark. What was given the object later is its scene's.
-/// A camera among the parts draws as it was kept in every scene that comes after a change: what a script sets of its
-/// depth, what it sees and where it draws lasts the scene it was set in.
+/// one, under which a script put it, lifts it to the top of the scene first and takes the rest. What is held is the whole
+/// tree as it stood when it was kept, since the shell finds its parts below the top as well as on it: each object of it
+/// refuses a destroy, a deactivation, a new name, a new layer and a move out of the tree, and each component that it had
+/// then refuses a destroy of its own and a disabling, since every later scene would find it gone, dark or out of sight.
+/// What was added to the tree later, objects or components, is its scene's. A camera among the parts draws as it was kept
+/// in every scene that comes after a change: what a script sets of its depth, what it sees and where it draws lasts the
+/// scene it was set in.
 /// </summary>
 sealed class HeldObjects : EngineSystem
 {
     // A handful at most, so a destroy looks through them all.
     readonly List<(SceneObject Root, Outlasting.Kind Kind)> held = [];
+    readonly Dictionary<SceneObject, (SceneObject Top, Outlasting.Kind Kind)> members = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Component, Outlasting.Kind> parts = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Camera, Drawing> cameras = new(ReferenceEqualityComparer.Instance);
 
@@ -27,13 +30,20 @@ sealed class HeldObjects : EngineSystem
             return;
 
         held.Add((root, kind));
-        root.IsHeld = true;
-        foreach (var component in root.Components)
+        foreach (var each in root.GetComponentsInChildren<Transform>(includeInactive: true))
         {
-            if (parts.TryAdd(component, kind))
-                component.IsHeldPart = true;
-            if (component is Camera camera)
-                cameras.TryAdd(camera, Drawing.Of(camera));
+            var member = each.SceneObject;
+            if (!members.TryAdd(member, (root, kind)))
+                continue;
+
+            member.IsHeld = true;
+            foreach (var component in member.Components)
+            {
+                if (parts.TryAdd(component, kind))
+                    component.IsHeldPart = true;
+                if (component is Camera camera)
+                    cameras.TryAdd(camera, Drawing.Of(camera));
+            }
         }
 
         if (cameras.Count > 0)
@@ -75,12 +85,31 @@ sealed class HeldObjects : EngineSystem
     /// <summary>Whether a new name of an object is refused, since it is held.</summary>
     public bool RefusesRenaming(SceneObject target) => Refuses(target, "renamed");
 
-    bool Refuses(SceneObject target, string done)
+    /// <summary>Whether a new layer of an object is refused, since it is held: the camera that every scene draws it with
+    /// would no longer see it.</summary>
+    public bool RefusesRelayering(SceneObject target) => Refuses(target, "put on another layer");
+
+    /// <summary>
+    /// Whether a new parent of an object is refused, since it is held below the top of a held tree: it stays within its
+    /// tree, where nothing that a scene owns can take it along as it goes. The top itself may go anywhere.
+    /// </summary>
+    public bool RefusesMove(SceneObject target, Transform? newParent)
     {
-        if (Ending || held.Find(each => each.Root == target).Kind is not { } kind)
+        if (Ending || !members.TryGetValue(target, out var member) || member.Top == target
+            || newParent is not null && members.TryGetValue(newParent.SceneObject, out var there) && there.Top == member.Top)
             return false;
 
-        EngineLog.Error($"'{target.Name}' is {kind.Name}, which every scene uses, and is not {done}.");
+        EngineLog.Error($"'{target.Name}' is a part of {member.Kind.Name}, which every scene uses, and does not leave it.");
+        return true;
+    }
+
+    bool Refuses(SceneObject target, string done)
+    {
+        if (Ending || !members.TryGetValue(target, out var member))
+            return false;
+
+        string what = member.Top == target ? member.Kind.Name : "a part of " + member.Kind.Name;
+        EngineLog.Error($"'{target.Name}' is {what}, which every scene uses, and is not {done}.");
         return true;
     }
 
@@ -91,6 +120,12 @@ sealed class HeldObjects : EngineSystem
             return false;
 
         Forget();
+        if (top.IsHeld && members.TryGetValue(top, out var member) && member.Top != top)
+        {
+            EngineLog.Error($"'{top.Name}' is a part of {member.Kind.Name}, which goes only as the engine ends, and is not destroyed.");
+            return true;
+        }
+
         bool refused = false;
         foreach (var (root, kind) in held)
         {
@@ -114,6 +149,8 @@ sealed class HeldObjects : EngineSystem
     {
         if (held.RemoveAll(static each => !each.Root.IsAlive()) > 0)
         {
+            foreach (var gone in members.Keys.Where(static member => !member.IsAlive()).ToList())
+                members.Remove(gone);
             foreach (var gone in parts.Keys.Where(static part => !part.IsAlive()).ToList())
             {
                 parts.Remove(gone);

@@ -101,7 +101,7 @@ public sealed partial class SceneObject : EngineObject
                 return;
             }
 
-            if (field == value)
+            if (field == value || IsHeld && Engine.Get<HeldObjects>().RefusesRelayering(this))
                 return;
 
             field = value;

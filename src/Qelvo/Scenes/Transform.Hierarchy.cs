@@ -248,7 +248,7 @@ public sealed partial class Transform
 
     void SetParent(Transform? newParent, bool keepWorldPose, bool checkDepth)
     {
-        if (newParent == parent)
+        if (newParent == parent || SceneObject.IsHeld && Engine.Get<HeldObjects>().RefusesMove(SceneObject, newParent))
             return;
 
         if (WhyNotUnder(newParent, checkDepth) is { } reason)

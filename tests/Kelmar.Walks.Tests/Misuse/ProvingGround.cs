@@ -147,10 +147,11 @@ static class ProvingGround
 
     /// <summary>Serves what the exports load, and starts the shell.</summary>
     /// <returns>The server of the downloader's lists, which the walk closes when it ends: its thread would keep the client.</returns>
-    public static IDisposable ServeContent()
+    /// <param name="uiCamera">The template of the interface's lasting camera, in place of a bare camera.</param>
+    public static IDisposable ServeContent(string? uiCamera = null)
     {
         DesktopServices.Install();
-        Sandbox.StartShell("""{ "Locales": ["en", "zh_CN"] }""");
+        Sandbox.StartShell("""{ "Locales": ["en", "zh_CN"] }""", uiCamera);
         Sandbox.ServeBattle();
         var lists = ServeDownloader();
         ServeTexture("skin");
