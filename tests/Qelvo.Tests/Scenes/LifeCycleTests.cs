@@ -183,6 +183,37 @@ public sealed class LifeCycleTests : IDisposable
         Assert.True(holder.Destroyed);
     }
 
+    // The whole tree of a held object is held as it was kept; what joins it later is the scene's.
+    [Fact]
+    public void What_is_held_is_the_tree_as_it_was_kept()
+    {
+        var top = new SceneObject("Top");
+        var below = new SceneObject("Below", top.Transform).AddComponent<Holding>();
+        var deeper = new SceneObject("Deeper", below.Transform);
+        Engine.Get<Outlasting>().Keep(top, new("the holder", "nothing makes it again", 1, GoesWithEngine: true));
+        var later = new SceneObject("Later", below.Transform);
+        var laterPart = below.SceneObject.AddComponent<First>();
+        var outside = new SceneObject("Outside");
+
+        below.SceneObject.DestroyNow();
+        below.DestroyNow();
+        below.Enabled = false;
+        below.SceneObject.SetActive(false);
+        below.SceneObject.Name = "Renamed";
+        below.SceneObject.Layer = 3;
+        below.Transform.SetParent(outside.Transform);
+        deeper.Transform.Parent = later.Transform;
+        deeper.Transform.SetParent(top.Transform);
+        later.DestroyNow();
+        laterPart.DestroyNow();
+
+        Assert.True(below.IsAlive() && below.Enabled && below.SceneObject.IsActive && deeper.IsAlive());
+        Assert.Equal(("Below", 0, top.Transform, top.Transform), (below.Name, below.SceneObject.Layer, below.Transform.Parent, deeper.Transform.Parent));
+        Assert.False(later.IsAlive() || laterPart.IsAlive());
+        Assert.Equal(7, host.Errors.Count(error => error.StartsWith("'Below' ", StringComparison.Ordinal) && error.Contains("a part of the holder", StringComparison.Ordinal)));
+        Assert.Single(host.Errors, error => error.StartsWith("'Deeper' is a part of the holder", StringComparison.Ordinal));
+    }
+
     sealed class Holding : Component
     {
         public bool Destroyed { get; private set; }
