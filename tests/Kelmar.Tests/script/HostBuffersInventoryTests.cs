@@ -24,6 +24,10 @@ public partial class HostBuffersInventoryTests
     const string Decoded = "the picture: its pixels and working memory, asked for before the decode inside a call, or charged to the load's budget";
     const string Bound = "nobody: at most a bound written beside it, which neither content nor scripts can pass";
 
+    // A working copy of what the caller already holds or was already charged for, made at most once in a call and let go
+    // of as it returns: the bound is written with it.
+    static string Paid(string bound) => $"the caller: within what it already paid for, {bound}";
+
     static readonly Dictionary<(string File, string Site), string> Listed = new()
     {
         [("Kelmar.Protocol/Frames/BattleFrame.cs", "new byte[LengthTag.WidthOf(payload.Length) + sizeof(short) + payload.Length]")] = Measured,
@@ -56,11 +60,11 @@ public partial class HostBuffersInventoryTests
         [("Kelmar/resources/lists/UabInfoFile.Json.cs", ".EnsureCapacity(UabList.EnsureCapacity(UabList.Count + records.GetArrayLength()))")] = Own,
         [("Kelmar/resources/update/HttpDownloader2.cs", "ArrayPool<byte>.Shared.Rent(ReceiveBufferSize)")] = Own,
         [("Kelmar/script/screens/UIEventListenerLua.cs", "new bool[(int)Code.Select + 1]")] = Fixed,
-        [("Kelmar/script_exports/Effect/EffectExport2Lua.Battle.cs", "new T[Math.Max(lua.Count - first + 1, 0)]")] = Measured,
+        [("Kelmar/script_exports/Effect/EffectExport2Lua.Battle.cs", "new T[Math.Max(lua.Count - first + 1, 0)]")] = Paid("one number for each argument that the script passed to the call"),
         [("Kelmar/shell/platform/voice/AudioCodec.cs", "new byte[pairs + pairs % 2]")] = Measured,
         [("Kelmar/shell/platform/voice/AudioCodec.cs", "new short[2 * bytes.Length]")] = Measured,
         [("Kelmar/shell/platform/voice/AudioRecognizer.cs", "new byte[clip.Frames * sizeof(short)]")] = Measured,
-        [("Kelmar/ui/widgets/animation/UISplineController.cs", "new int[points.Count - 1]")] = Measured,
+        [("Kelmar/ui/widgets/animation/UISplineController.cs", "new int[points.Count - 1]")] = Paid("one count for each point of the list that the call was given and charged for, once in the call"),
         [("Kelmar/ui/widgets/lists/UT_UIScrollView.cs", "new Transform[SlotLines * CellsPerLine]")] = Bound,
         [("Kelmar/world/fog/FogGrid.cs", "new ByteColor[size * size]")] = Declared,
         [("Kelmar/world/fog/FogGrid.cs", "new int[size + 1]")] = Declared,
@@ -88,7 +92,7 @@ public partial class HostBuffersInventoryTests
         [("Qelvo.Desktop/OpenGL/GlState.cs", "new uint[UploadUnit + 1]")] = Fixed,
         [("Qelvo.Desktop/OpenGL/GlTarget.cs", ".RenderbufferStorageMultisample(RenderbufferTarget.Renderbuffer, (uint)Samples, format, (uint)Area.Width, (uint)Area.Height)")] = Device,
         [("Qelvo.Desktop/OpenGL/GlTexture.cs", ".TexImage2D(TextureTarget.Texture2D, 0, format, (uint)width, (uint)height, 0, layout, type, null)")] = Device,
-        [("Qelvo.Lua/Json/JsonDecoder.cs", "GC.AllocateUninitializedArray<byte>(text.Length - start)")] = Measured,
+        [("Qelvo.Lua/Json/JsonDecoder.cs", "GC.AllocateUninitializedArray<byte>(text.Length - start)")] = Paid("at most the bytes of the text that the script holds, made once and reused through the document"),
         [("Qelvo.Lua/Json/JsonDecoder.cs", "new Container[JsonSettings.DeepestNesting]")] = Fixed,
         [("Qelvo.Lua/Json/JsonOutput.cs", "NativeMemory.Realloc(buffer, (nuint)size)")] = Caller,
         [("Qelvo.Lua/LuaStack.Pushing.cs", "GC.AllocateUninitializedArray<byte>((int)length)")] = Measured,
@@ -167,7 +171,7 @@ public partial class HostBuffersInventoryTests
         [("Qelvo/Navigation/TileSeams.cs", "new List<Triangle>(triangles.Count)")] = Measured,
         [("Qelvo/Particles/ParticleEmitter.cs", "Array.Resize(ref particles, (int)BitOperations.RoundUpToPowerOf2((uint)(Count + count)))")] = Declared,
         [("Qelvo/Physics/ColliderIndex.cs", "new int[arrivals.Count]")] = Measured,
-        [("Qelvo/Rendering/Graphics.cs", "new ByteColor[area.Width * area.Height]")] = Measured,
+        [("Qelvo/Rendering/Graphics.cs", "new ByteColor[area.Width * area.Height]")] = Paid("at most the pixels of the picture that the call has just made and asked for, within the source it reads, once in the call"),
         [("Qelvo/Rendering/Meshes/Mesh.Combining.cs", "new T[parts.Sum(part => part.Mesh.VertexCount)]")] = Caller,
         [("Qelvo/Rendering/Meshes/Mesh.cs", "new int[(int)MeshData.Triangles + 1]")] = Fixed,
         [("Qelvo/Rendering/Meshes/Mesh.cs", "new int[count]")] = Caller,
