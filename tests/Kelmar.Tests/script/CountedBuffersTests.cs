@@ -20,6 +20,20 @@ public sealed class CountedBuffersTests
                 Scripts.Set("pool", new SceneObject("pool").AddComponent<Geometries.ArrowManager>());
             },
             "pool:InitPool(1048576) pool:AddArrowAvatar(0, V(0, 1, 0), V(60, 0, 0), 20, 10)"),
+        ["the order of the objects of a tag, four chains of them each a thousand deep"] = (
+            () => Scripts.Do("""
+                O = import('SceneObject')
+                for chain = 1, 4 do
+                    local up = nil
+                    for level = 1, 1000 do
+                        local made = O('link')
+                        made.Tag = 'MainCamera'
+                        if up then made.Transform:SetParent(up.Transform) end
+                        up = made
+                    end
+                end
+                """),
+            "O.FindAllWithTag('MainCamera')"),
     };
 
     public static TheoryData<string> Asks => [.. Cases.Keys];
