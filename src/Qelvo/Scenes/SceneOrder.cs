@@ -9,6 +9,13 @@ static class SceneOrder
     /// </summary>
     public static SceneObject[] Of(IReadOnlyCollection<SceneObject> objects)
     {
+        // Every key is held until the sort, a long for each level of each object, so a few thousand objects deep in a
+        // chain would hold several times what they were charged: the keys' room is asked for before the first is made.
+        long keys = 0;
+        foreach (var each in objects)
+            keys += KeyBytes + (each.Transform.IsDestroyed ? 0 : sizeof(long) * (each.Transform.Depth + 1L));
+
+        CallerRoom.Require(keys);
         var keyed = new List<(long[] Key, SceneObject Found)>(objects.Count);
         foreach (var each in objects)
         {
@@ -37,6 +44,9 @@ static class SceneOrder
 
         return first?.Found;
     }
+
+    // A key's array, its entry in the list that sorts them and its object's place in the order found.
+    const int KeyBytes = 24 + 16 + sizeof(long);
 
     // The object's place under each of its ancestors from the top, the top's own order first; none where a walk of the
     // active scene would not reach it: an ancestor switched off or ended, or a tree taken out of the scene.

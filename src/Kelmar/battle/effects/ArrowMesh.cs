@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Geometries;
 
 /// <summary>The vertices of all arrows: two quads to a slot, each of them seen from both sides.</summary>
@@ -6,6 +8,9 @@ sealed class ArrowMesh(Mesh mesh, int initialCapacity)
     public const int VERTICES_COUNT_PER_ARROW = 8;
 
     const int m_step_capacity = 100;
+
+    // A vertex's position and its picture's corner.
+    static int SlotVertexBytes => Unsafe.SizeOf<Vector3>() + Unsafe.SizeOf<Vector2>();
 
     Vector3[] m_ArrowVertices = [];
     Vector2[] m_ArrowUV = [];
@@ -60,8 +65,15 @@ sealed class ArrowMesh(Mesh mesh, int initialCapacity)
         hasNewSlots = false;
     }
 
+    // The slots are kept for the pool's life and their count is the launcher's to choose, so their room is asked for
+    // before any array grows: a first launch into a pool started for a million arrows is refused rather than made.
     void Grow(int capacity)
     {
+        long vertices = (long)capacity * VERTICES_COUNT_PER_ARROW, corners = (long)capacity * SlotTriangles.Length;
+        CallerRoom.Require((vertices - m_ArrowVertices.Length) * SlotVertexBytes + (corners - m_ArrowTriangles.Length) * sizeof(int));
+        if (corners > Array.MaxLength)
+            throw new ArgumentOutOfRangeException(nameof(capacity), $"a pool holds at most {Array.MaxLength / SlotTriangles.Length} arrows");
+
         Array.Resize(ref m_ArrowVertices, capacity * VERTICES_COUNT_PER_ARROW);
         Array.Resize(ref m_ArrowUV, capacity * VERTICES_COUNT_PER_ARROW);
         Array.Resize(ref m_ArrowTriangles, capacity * SlotTriangles.Length);

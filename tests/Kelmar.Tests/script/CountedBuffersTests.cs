@@ -1,0 +1,60 @@
+namespace Kelmar.Tests;
+
+/// <summary>
+/// A buffer that the host keeps, sized by a count that a script gives as a number, asks for its room before it is made:
+/// a call that asks for far more than a small ceiling is refused with little made, not measured once it has been made.
+/// </summary>
+[Collection(nameof(HeapAlone))]
+public sealed class CountedBuffersTests
+{
+    const long Ceiling = 8 << 20;
+
+    // What makes the owner of the buffer (as content lays it out, for a script to find), and the call that asks for the
+    // most of it.
+    static readonly Dictionary<string, (Action Owner, string Ask)> Cases = new()
+    {
+        ["the slots of an arrow pool started for a million arrows, at its first launch"] = (
+            () =>
+            {
+                Scripts.Do("cs.SetArrowUVs(0, 0.5, 0, 0.5, 1, 1, 1, 0, 1, 9, 0, 0, 1, 1, 1, 1, 0, 1)");
+                Scripts.Set("pool", new SceneObject("pool").AddComponent<Geometries.ArrowManager>());
+            },
+            "pool:InitPool(1048576) pool:AddArrowAvatar(0, V(0, 1, 0), V(60, 0, 0), 20, 10)"),
+        ["the order of the objects of a tag, four chains of them each a thousand deep"] = (
+            () => Scripts.Do("""
+                O = import('SceneObject')
+                for chain = 1, 4 do
+                    local up = nil
+                    for level = 1, 1000 do
+                        local made = O('link')
+                        made.Tag = 'MainCamera'
+                        if up then made.Transform:SetParent(up.Transform) end
+                        up = made
+                    end
+                end
+                """),
+            "O.FindAllWithTag('MainCamera')"),
+    };
+
+    public static TheoryData<string> Asks => [.. Cases.Keys];
+
+    [Theory]
+    [MemberData(nameof(Asks))]
+    public void A_count_past_the_ceiling_is_refused_before_its_buffer_is_made(string buffer) => Scripts.Run(() =>
+    {
+        var state = Scripts.State;
+        var (owner, ask) = Cases[buffer];
+        Scripts.Do("V = import('Vector3')");
+        owner();
+        state.MemoryCeiling = state.BytesTaken + Ceiling;
+
+        long made = GC.GetAllocatedBytesForCurrentThread();
+        var answer = state.Run($"return pcall(function() {ask} end)");
+        made = GC.GetAllocatedBytesForCurrentThread() - made;
+        state.MemoryCeiling = 256 << 20;
+
+        Assert.True(answer is [false, string message, ..] && message.Contains("not enough memory", StringComparison.Ordinal),
+            $"{buffer}: answered {string.Join(", ", answer ?? [])}");
+        Assert.True(made < Ceiling, $"{buffer}: made {made >> 20} MB before it was refused");
+    });
+}
