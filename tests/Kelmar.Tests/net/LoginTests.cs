@@ -179,6 +179,40 @@ public class LoginTests
         }
     });
 
+    // The reply is kept for the scripts' next start; a disk that takes nothing must cost neither a login nor a reconnection.
+    [Fact]
+    public void A_disk_that_takes_no_saved_login_lets_the_player_in_and_keeps_no_outdated_one() => WithServers(backend =>
+    {
+        var store = Credentials.Store;
+        store.Write(SYSLogin.LoginInfoKey, "earlier");
+        Credentials.Store = new FullDisk(store);
+        try
+        {
+            Scripts.Do("function entry.pollMessage(id) if id == 7 then note('in') end end cs.Login(0, true)");
+            Heard.Expect("in");
+            backend.Game.DropAll();
+            Heard.Expect("in on_disconnect");
+            Login.Login(1, bDoAllSteps: true);
+            Heard.Expect("in on_disconnect in");
+        }
+        finally
+        {
+            Credentials.Store = store;
+        }
+
+        Assert.Null(store.Read(SYSLogin.LoginInfoKey));
+        Assert.Equal(2, Sandbox.Errors.Count(error => error.StartsWith($"The credential '{SYSLogin.LoginInfoKey}' is not kept")));
+    });
+
+    sealed class FullDisk(ICredentialStore store) : ICredentialStore
+    {
+        public string? Read(string key) => store.Read(key);
+
+        public void Write(string key, string value) => throw new IOException("No space left on device");
+
+        public void Delete(string key) => store.Delete(key);
+    }
+
     static void WithServers(Action<Backend> body) => Heard.Run(() =>
     {
         using var backend = new Backend();

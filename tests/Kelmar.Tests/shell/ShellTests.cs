@@ -476,6 +476,28 @@ public class ShellTests
         Assert.Equal(new string('x', Credentials.LongestValue), store.Read("WP_PWD"));
     });
 
+    // The first credential makes the key ring that seals it: a disk with no room for either fails as one write.
+    [Theory]
+    [InlineData("the key ring")]
+    [InlineData("the credential")]
+    public void A_full_disk_fails_a_credential_as_a_write_and_the_one_before_stays(string hasNoRoom) => Fresh.Run(() =>
+    {
+        using var disk = SmallDisk.Mount(64 << 10);
+        var store = new ProtectedCredentialStore(Path.Combine(disk.Folder, "credentials"));
+        string? before = null;
+        if (hasNoRoom == "the credential")
+            store.Write("login_info", before = "the login key");
+
+        disk.Fill();
+        var failure = Record.Exception(() => store.Write("login_info", new string('x', Credentials.LongestValue)));
+
+        Assert.IsType<IOException>(failure);
+        Assert.Equal(before, new ProtectedCredentialStore(Path.Combine(disk.Folder, "credentials")).Read("login_info"));
+        disk.Free();
+        store.Write("login_info", "the next key");
+        Assert.Equal("the next key", new ProtectedCredentialStore(Path.Combine(disk.Folder, "credentials")).Read("login_info"));
+    });
+
     /// <summary>The log is begun afresh in its own place whatever stands there, and what a link there led to stays as it was.</summary>
     [Theory]
     [InlineData("link")]

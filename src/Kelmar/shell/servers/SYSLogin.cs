@@ -175,7 +175,8 @@ public sealed class SYSLogin : Singleton<SYSLogin>
             return;
         }
 
-        Credentials.Store.Write(LoginInfoKey, response);
+        // The copy is the scripts' for the next start; a disk that takes nothing costs the player no login.
+        Credentials.Keep(LoginInfoKey, response);
         if (reply.Login is { } login)
         {
             OnAccepted(login, startTime);
