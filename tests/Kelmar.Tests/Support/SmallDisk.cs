@@ -41,7 +41,7 @@ sealed class SmallDisk : IDisposable
 
     public void Dispose()
     {
-        Run("umount", Folder);
+        Run("umount", "--lazy", Folder);
         Directory.Delete(Folder, recursive: true);
     }
 

@@ -527,6 +527,32 @@ public class ShellTests
         }
     });
 
+    // Every part of the client logs: a log that threw for a full disk would fail whatever logged next, and its close.
+    [Fact]
+    public void A_log_that_meets_a_full_disk_ends_there_and_the_next_start_logs_again() => Fresh.Run(() =>
+    {
+        using var disk = SmallDisk.Mount(64 << 10);
+        string log = Path.Combine(disk.Folder, LogOutput.FileName);
+        var output = new LogOutput(disk.Folder, echoesAll: false);
+        output.Write(new LogRecord("before", "", LogKind.Information));
+        disk.Fill();
+
+        var failure = Record.Exception(() =>
+        {
+            for (int i = 0; i < 100; i++)
+                output.Write(new LogRecord(new string('x', 1000), "", LogKind.Information));
+
+            output.Dispose();
+        });
+
+        Assert.Null(failure);
+        Assert.StartsWith("before", File.ReadAllText(log));
+        disk.Free();
+        using (var next = new LogOutput(disk.Folder, echoesAll: false))
+            next.Write(new LogRecord("after", "", LogKind.Information));
+        Assert.StartsWith("after", File.ReadAllText(log));
+    });
+
     /// <summary>A credential grown past its end, as a seek and one byte grow it, is none, and is not read through.</summary>
     [Fact]
     public void A_credential_grown_past_any_credential_reads_as_none() => Fresh.Run(() =>
