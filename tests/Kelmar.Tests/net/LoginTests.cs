@@ -147,6 +147,32 @@ public class LoginTests
         Assert.Equal(0, ConfigSystem.Instance().GetInt(ConfigSystem.ConfigType.Account_PID));
     });
 
+    // A reconnection with the last key sends no request of its own, and a reply still on its way from a login before it
+    // must count for nothing: a refused session would log out the player whom the key has let in meanwhile.
+    [Fact]
+    public void A_reply_that_comes_after_a_reconnection_with_the_key_changes_nothing() => WithServers(backend =>
+    {
+        Scripts.Do("function entry.pollMessage(id) if id == 7 then note('in') end end cs.Login(0, true)");
+        Heard.Expect("in");
+        using var released = new ManualResetEventSlim();
+        using var service = new CannedWebServer(_ =>
+        {
+            released.Wait();
+            return (200, """{ "forbid_flag": 0, "state": 4 }""");
+        });
+        Game.Instance().Data.LoginUrl = service.Url;
+        var late = Game.Instance().StartRoutine(Login.sendLoginHttpReq());
+        Heard.Until(() => service.Requests.Count > 0);
+
+        Login.Login(1, bDoAllSteps: false);
+        Heard.Expect("in in");
+        released.Set();
+        Heard.Until(() => late.IsDone);
+
+        Assert.Equal(("someone", true), (Game.Instance().GetSdk().Data.SdkUId, NetworkSystem.Instance().Connected));
+        Assert.DoesNotContain(Sandbox.Errors, error => error.StartsWith("Login Failed"));
+    });
+
     [Fact]
     public void A_reconnection_after_the_servers_restart_asks_the_entrance_where_the_game_server_is_now() => Heard.Run(() =>
     {
