@@ -20,7 +20,7 @@ sealed class LogOutput : IDisposable
 
     readonly object gate = new();
     StreamWriter? file;
-    readonly bool echoesAll;
+    volatile bool echoesAll;
     readonly long mostBytes;
     long written;
 
@@ -67,8 +67,35 @@ sealed class LogOutput : IDisposable
             // The file's encoding writes each character that cannot be encoded as the three bytes of a replacement, as
             // the count has it.
             written += file.Encoding.GetByteCount(text) + 1;
-            file.WriteLine(written > mostBytes ? $"The log stops here: it has reached {mostBytes} bytes." : text);
+            try
+            {
+                file.WriteLine(written > mostBytes ? $"The log stops here: it has reached {mostBytes} bytes." : text);
+            }
+            catch (IOException e)
+            {
+                // A full disk: what logs must not fail for it, so the file ends here and the terminal carries the rest.
+                Abandon(e);
+            }
         }
+    }
+
+    void Abandon(IOException e)
+    {
+        var failed = file;
+        file = null;
+        echoesAll = true;
+        try
+        {
+            failed?.Dispose();
+        }
+        catch (IOException)
+        {
+            // What it held back goes with it.
+        }
+
+#pragma warning disable RS0030 // One line of the client's own, which the file cannot take.
+        Console.Error.WriteLine($"The log file ends here: {e.Message}");
+#pragma warning restore RS0030
     }
 
     /// <summary>Closes the file. What is logged later, by a thread that is still winding down, goes to the terminal alone.</summary>
@@ -76,7 +103,15 @@ sealed class LogOutput : IDisposable
     {
         lock (gate)
         {
-            file?.Dispose();
+            try
+            {
+                file?.Dispose();
+            }
+            catch (IOException)
+            {
+                // The last records, held back for a full disk, are lost with the file.
+            }
+
             file = null;
         }
     }

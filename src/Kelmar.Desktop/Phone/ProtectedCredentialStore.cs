@@ -38,8 +38,22 @@ public sealed class ProtectedCredentialStore(string folder) : ICredentialStore
         }
     }
 
-    public void Write(string key, string value) =>
-        AtomicFile.Write(PathOf(key), Provider.CreateProtector(key).Protect(Credentials.Checked(value)));
+    /// <exception cref="IOException">The credential or the key that seals it cannot be written, as on a full disk.</exception>
+    public void Write(string key, string value)
+    {
+        string sealedValue;
+        try
+        {
+            sealedValue = Provider.CreateProtector(key).Protect(Credentials.Checked(value));
+        }
+        catch (CryptographicException e) when (e.InnerException is IOException or UnauthorizedAccessException)
+        {
+            // The first credential makes the key ring, and a disk that takes no key fails as one that takes no credential.
+            throw new IOException($"Cannot write {PathOf(key)}: its key cannot be kept: {e.InnerException.Message}", e);
+        }
+
+        AtomicFile.Write(PathOf(key), sealedValue);
+    }
 
     public void Delete(string key)
     {

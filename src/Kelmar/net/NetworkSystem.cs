@@ -39,14 +39,18 @@ public sealed class NetworkSystem : Singleton<NetworkSystem>
     /// <inheritdoc cref="ConnectServer(IPAddress[], int, Action?)"/>
     public void ConnectServer(IPAddress ip, int port, Action? callback) => ConnectServer([ip], port, callback);
 
-    /// <summary>Closes a link that is up, without telling the scripts. One that is still connecting goes on.</summary>
+    /// <summary>
+    /// Closes a link that is up or still connecting, without telling the scripts: an attempt closed on its way calls
+    /// neither of its callbacks, so that one which a player has logged out of cannot come up later and enter the game.
+    /// A link that is lost already goes on to tell its loss.
+    /// </summary>
     /// <remarks>
     /// Closed by a handler, the link still delivers the frames that it had received, in the frames that follow; closed
     /// otherwise, it discards them with the rest of what it had not delivered.
     /// </remarks>
     public void Disconnect()
     {
-        if (!Connected)
+        if (transfer is null || transfer.Lost)
             return;
 
         Drop();

@@ -23,6 +23,10 @@ public static class ConsoleText
 
     static long mostBytes = DefaultMostBytes, given;
 
+    // The standard output that has refused the log's echo, as a file on a full disk does: what logs must not fail for
+    // it, and the log's file keeps its own records. Another output that the host sets is tried afresh.
+    static volatile TextWriter? refusedEcho;
+
     // The signs of the characters 0 to 31 and of delete follow one another, from here.
     const char FirstSign = '\u2400', DeleteSign = '\u2421';
 
@@ -50,12 +54,26 @@ public static class ConsoleText
     /// <summary>Writes a record to the standard output as <see cref="Of"/> shows it, unless the run's bound has been reached.</summary>
     public static void WriteLine(LogRecord record)
     {
-        if (IsFull)
+        if (IsFull || refusedEcho is { } refused && refused == Terminal(toError: false))
             return;
 
         string shown = Of(record);
         if (Admit(Encoding.UTF8.GetByteCount(shown) + 1L, toError: false))
-            Terminal(toError: false).WriteLine(shown);
+            Echo(toError: false, shown);
+    }
+
+    static void Echo(bool toError, string line)
+    {
+        var terminal = Terminal(toError);
+        try
+        {
+            terminal.WriteLine(line);
+        }
+        catch (IOException)
+        {
+            if (!toError)
+                refusedEcho = terminal;
+        }
     }
 
     /// <summary>The process's standard output or error, as a stream whose writes are shown and counted as the log's are.</summary>
@@ -83,7 +101,7 @@ public static class ConsoleText
         if (after - bytes <= most)
         {
             string notice = $"The terminal takes no more of this run's output: it has been given its {most} bytes.";
-            Terminal(toError).WriteLine(notice);
+            Echo(toError, notice);
             EngineLog.Warning(notice);
         }
 

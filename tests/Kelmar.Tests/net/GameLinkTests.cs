@@ -1,3 +1,4 @@
+using System.Net;
 using System.Net.Sockets;
 using Kelmar.Network;
 using Kelmar.Protocol;
@@ -163,6 +164,30 @@ public class GameLinkTests
         Assert.Equal(
             ["[ NetTransfer ] silent: the server has sent no whole frame since the last 6 heartbeats", "[ NetworkSystem ] socket disconnect!!", "X+X disconnect from server"],
             Scripts.TakeErrors());
+    });
+
+    // An attempt still on its way when the player logs out would come up later and enter the game for one who has left.
+    [Fact]
+    public void Logging_out_ends_a_link_that_is_still_on_its_way() => Heard.Run(() =>
+    {
+        // A listener whose queue is full takes no further attempt until it accepts one, so the client's stays on its way.
+        using var full = new Socket(AddressFamily.InterNetwork, SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+        full.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        full.Listen(0);
+        using var queued = new Socket(AddressFamily.InterNetwork, SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+        queued.Connect(full.LocalEndPoint!);
+        Link.ConnectServer(IPAddress.Loopback, ((IPEndPoint)full.LocalEndPoint!).Port, () => Scripts.Do("note('up')"));
+        Sandbox.Host.Step();
+        Assert.False(Link.Connected);
+
+        SYSServerSystem.Instance().Logout();
+
+        // The next login finds no link left to replace, and only its own comes up.
+        using var server = new RawServer();
+        Link.ConnectServer("localhost", server.Port, () => Scripts.Do("note('up')"));
+        Heard.Until(() => Link.Connected);
+        Heard.Expect("up");
+        Assert.DoesNotContain(Scripts.TakeErrors(), error => error.Contains("ConnectServer socket disconnect"));
     });
 
     [Fact]

@@ -147,6 +147,32 @@ public class LoginTests
         Assert.Equal(0, ConfigSystem.Instance().GetInt(ConfigSystem.ConfigType.Account_PID));
     });
 
+    // A reconnection with the last key sends no request of its own, and a reply still on its way from a login before it
+    // must count for nothing: a refused session would log out the player whom the key has let in meanwhile.
+    [Fact]
+    public void A_reply_that_comes_after_a_reconnection_with_the_key_changes_nothing() => WithServers(backend =>
+    {
+        Scripts.Do("function entry.pollMessage(id) if id == 7 then note('in') end end cs.Login(0, true)");
+        Heard.Expect("in");
+        using var released = new ManualResetEventSlim();
+        using var service = new CannedWebServer(_ =>
+        {
+            released.Wait();
+            return (200, """{ "forbid_flag": 0, "state": 4 }""");
+        });
+        Game.Instance().Data.LoginUrl = service.Url;
+        var late = Game.Instance().StartRoutine(Login.sendLoginHttpReq());
+        Heard.Until(() => service.Requests.Count > 0);
+
+        Login.Login(1, bDoAllSteps: false);
+        Heard.Expect("in in");
+        released.Set();
+        Heard.Until(() => late.IsDone);
+
+        Assert.Equal(("someone", true), (Game.Instance().GetSdk().Data.SdkUId, NetworkSystem.Instance().Connected));
+        Assert.DoesNotContain(Sandbox.Errors, error => error.StartsWith("Login Failed"));
+    });
+
     [Fact]
     public void A_reconnection_after_the_servers_restart_asks_the_entrance_where_the_game_server_is_now() => Heard.Run(() =>
     {
@@ -178,6 +204,40 @@ public class LoginTests
             first?.Dispose();
         }
     });
+
+    // The reply is kept for the scripts' next start; a disk that takes nothing must cost neither a login nor a reconnection.
+    [Fact]
+    public void A_disk_that_takes_no_saved_login_lets_the_player_in_and_keeps_no_outdated_one() => WithServers(backend =>
+    {
+        var store = Credentials.Store;
+        store.Write(SYSLogin.LoginInfoKey, "earlier");
+        Credentials.Store = new FullDisk(store);
+        try
+        {
+            Scripts.Do("function entry.pollMessage(id) if id == 7 then note('in') end end cs.Login(0, true)");
+            Heard.Expect("in");
+            backend.Game.DropAll();
+            Heard.Expect("in on_disconnect");
+            Login.Login(1, bDoAllSteps: true);
+            Heard.Expect("in on_disconnect in");
+        }
+        finally
+        {
+            Credentials.Store = store;
+        }
+
+        Assert.Null(store.Read(SYSLogin.LoginInfoKey));
+        Assert.Equal(2, Sandbox.Errors.Count(error => error.StartsWith($"The credential '{SYSLogin.LoginInfoKey}' is not kept")));
+    });
+
+    sealed class FullDisk(ICredentialStore store) : ICredentialStore
+    {
+        public string? Read(string key) => store.Read(key);
+
+        public void Write(string key, string value) => throw new IOException("No space left on device");
+
+        public void Delete(string key) => store.Delete(key);
+    }
 
     static void WithServers(Action<Backend> body) => Heard.Run(() =>
     {

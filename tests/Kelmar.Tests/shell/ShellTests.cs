@@ -476,6 +476,28 @@ public class ShellTests
         Assert.Equal(new string('x', Credentials.LongestValue), store.Read("WP_PWD"));
     });
 
+    // The first credential makes the key ring that seals it: a disk with no room for either fails as one write.
+    [Theory]
+    [InlineData("the key ring")]
+    [InlineData("the credential")]
+    public void A_full_disk_fails_a_credential_as_a_write_and_the_one_before_stays(string hasNoRoom) => Fresh.Run(() =>
+    {
+        using var disk = SmallDisk.Mount(64 << 10);
+        var store = new ProtectedCredentialStore(Path.Combine(disk.Folder, "credentials"));
+        string? before = null;
+        if (hasNoRoom == "the credential")
+            store.Write("login_info", before = "the login key");
+
+        disk.Fill();
+        var failure = Record.Exception(() => store.Write("login_info", new string('x', Credentials.LongestValue)));
+
+        Assert.IsType<IOException>(failure);
+        Assert.Equal(before, new ProtectedCredentialStore(Path.Combine(disk.Folder, "credentials")).Read("login_info"));
+        disk.Free();
+        store.Write("login_info", "the next key");
+        Assert.Equal("the next key", new ProtectedCredentialStore(Path.Combine(disk.Folder, "credentials")).Read("login_info"));
+    });
+
     /// <summary>The log is begun afresh in its own place whatever stands there, and what a link there led to stays as it was.</summary>
     [Theory]
     [InlineData("link")]
@@ -503,6 +525,32 @@ public class ShellTests
         {
             Directory.Delete(folder, recursive: true);
         }
+    });
+
+    // Every part of the client logs: a log that threw for a full disk would fail whatever logged next, and its close.
+    [Fact]
+    public void A_log_that_meets_a_full_disk_ends_there_and_the_next_start_logs_again() => Fresh.Run(() =>
+    {
+        using var disk = SmallDisk.Mount(64 << 10);
+        string log = Path.Combine(disk.Folder, LogOutput.FileName);
+        var output = new LogOutput(disk.Folder, echoesAll: false);
+        output.Write(new LogRecord("before", "", LogKind.Information));
+        disk.Fill();
+
+        var failure = Record.Exception(() =>
+        {
+            for (int i = 0; i < 100; i++)
+                output.Write(new LogRecord(new string('x', 1000), "", LogKind.Information));
+
+            output.Dispose();
+        });
+
+        Assert.Null(failure);
+        Assert.StartsWith("before", File.ReadAllText(log));
+        disk.Free();
+        using (var next = new LogOutput(disk.Folder, echoesAll: false))
+            next.Write(new LogRecord("after", "", LogKind.Information));
+        Assert.StartsWith("after", File.ReadAllText(log));
     });
 
     /// <summary>A credential grown past its end, as a seek and one byte grow it, is none, and is not read through.</summary>

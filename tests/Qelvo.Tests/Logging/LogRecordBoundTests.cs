@@ -33,6 +33,43 @@ public sealed class LogRecordBoundTests
         }
     }
 
+    // Each part logs: an output that is a file on a full disk must not fail whatever logs next.
+    [Fact]
+    public void A_standard_output_that_takes_nothing_fails_no_record()
+    {
+        var previous = Console.Out;
+        var refusing = new RefusingWriter();
+        Console.SetOut(refusing);
+        try
+        {
+            var failure = Record.Exception(() =>
+            {
+                for (int i = 0; i < 3; i++)
+                    ConsoleText.WriteLine(new LogRecord("a warning", "", LogKind.Warning));
+            });
+
+            Assert.Null(failure);
+            Assert.Equal(1, refusing.Tries);
+        }
+        finally
+        {
+            Console.SetOut(previous);
+        }
+    }
+
+    sealed class RefusingWriter : TextWriter
+    {
+        public int Tries { get; private set; }
+
+        public override System.Text.Encoding Encoding => System.Text.Encoding.UTF8;
+
+        public override void WriteLine(string? value)
+        {
+            Tries++;
+            throw new IOException("No space left on device");
+        }
+    }
+
     // While the log has a listener, each record walks its writer's whole stack: records written far down a deep stack take
     // stacks only until the frame has walked its share of frames, however few records that is.
     [Fact]

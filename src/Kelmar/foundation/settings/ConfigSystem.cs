@@ -50,7 +50,7 @@ public sealed partial class ConfigSystem : Singleton<ConfigSystem>
             return;
 
         if (IsSecret(type))
-            Credentials.Store.Write(key, value);
+            Credentials.Keep(key, value);
         else
             Preferences.SetText(key, value);
     }

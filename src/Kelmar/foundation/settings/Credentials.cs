@@ -15,6 +15,36 @@ public static class Credentials
     public static string Checked(string value) => value.Length <= LongestValue ? value
         : throw new ArgumentException($"a stored credential holds at most {LongestValue} characters, and this one has {value.Length}", nameof(value));
 
+    /// <summary>
+    /// Stores a credential that the client keeps for a later start, and logs a disk that takes nothing: the caller goes
+    /// on without it, as with settings that cannot be saved. The copy before it is removed if it can be, so that a later
+    /// start finds none rather than one that this write has outdated.
+    /// </summary>
+    /// <returns>Whether it was stored.</returns>
+    public static bool Keep(string key, string value)
+    {
+        try
+        {
+            Store.Write(key, value);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"The credential '{key}' is not kept: {e.Message}");
+        }
+
+        try
+        {
+            Store.Delete(key);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"The outdated credential '{key}' stays: {e.Message}");
+        }
+
+        return false;
+    }
+
     /// <summary>Until one is supplied, credentials are kept in memory and end with the process.</summary>
     public static ICredentialStore Store { get; set; } = new MemoryStore();
 

@@ -81,6 +81,10 @@ public sealed class SYSLogin : Singleton<SYSLogin>
 
         (IsAutoLogin, IsAskingForLogin, m_nLoginType) = (false, true, nType);
         logins++;
+
+        // Every login, also one with the last key that asks the service nothing, makes the replies to those before it
+        // no one's: a late one would otherwise enter again, or log out, the player whom this one lets in.
+        reqSequence++;
         if (bDoAllSteps)
             Game.Instance().StartRoutine(sendLoginHttpReq());
         else if (loginInfo is not null)
@@ -125,7 +129,7 @@ public sealed class SYSLogin : Singleton<SYSLogin>
             Game.Instance().OnUserLogout();
     }
 
-    /// <summary>Asks the login service for a key; only the reply to the latest request, for its account, counts.</summary>
+    /// <summary>Asks the login service for a key; only the reply to the latest login's request, for its account, counts.</summary>
     internal IEnumerator<Wait> sendLoginHttpReq()
     {
         string uid = Session.SdkUId;
@@ -175,7 +179,8 @@ public sealed class SYSLogin : Singleton<SYSLogin>
             return;
         }
 
-        Credentials.Store.Write(LoginInfoKey, response);
+        // The copy is the scripts' for the next start; a disk that takes nothing costs the player no login.
+        Credentials.Keep(LoginInfoKey, response);
         if (reply.Login is { } login)
         {
             OnAccepted(login, startTime);

@@ -55,13 +55,12 @@ public sealed class SYSServerSystem : Singleton<SYSServerSystem>
     /// <summary>The most that the start-up downloads without asking, in KiB.</summary>
     public int GetDownloadLimitSize() => downloadLimitSize;
 
-    /// <summary>Takes leave of the game server and closes the link, if that is up.</summary>
+    /// <summary>Takes leave of the game server if the link is up, and closes the link, also one still on its way.</summary>
     public void Logout()
     {
-        if (!NetworkSystem.Instance().Connected)
-            return;
+        if (NetworkSystem.Instance().Connected)
+            sendLogout();
 
-        sendLogout();
         NetworkSystem.Instance().Disconnect();
     }
 
