@@ -43,6 +43,65 @@ public sealed class AfterEndTests
         Assert.Empty(Scripts.TakeErrors());
     });
 
+    // Each public member of a component that keeps a script's callback, as (the type's name, the member's, whether it takes a
+    // list of calls): every one that a script can add and set.
+    static readonly (string Type, string Field, bool List)[] Callbacks =
+    [
+        .. from assembly in new[] { typeof(Qelvo.Component).Assembly, typeof(Qelvo.UI.Widget).Assembly, typeof(Kelmar.Shell.Game).Assembly }
+           from type in assembly.GetTypes()
+           where type.IsSubclassOf(typeof(Qelvo.Component)) && !type.IsAbstract && type.IsPublic
+           from field in type.GetFields(BindingFlags.Instance | BindingFlags.Public)
+           where field.FieldType.IsAssignableTo(typeof(Delegate)) || field.FieldType == typeof(List<Qelvo.BoundCall>)
+               || field.FieldType.IsAssignableTo(typeof(Qelvo.Lua.LuaRef))
+           select (type.Name, field.Name, field.FieldType == typeof(List<Qelvo.BoundCall>)),
+    ];
+
+    // How each walk ends what it made: the components, their objects, or the scene.
+    [Theory]
+    [InlineData("c:DestroyNow()")]
+    [InlineData("c:Destroy()")]
+    [InlineData("c.SceneObject:Destroy()")]
+    [InlineData("scene")]
+    public void No_component_calls_a_script_after_it_has_ended(string end) => Scripts.Run(() =>
+    {
+        Scripts.Do("""
+            O, B, made, heard = import('SceneObject'), import('BoundCall'), {}, {}
+            function give(type, field, list)
+                local o = O(type .. '.' .. field)
+                local added, c = pcall(o.AddComponent, o, type)
+                if not added or c == nil then o:DestroyNow() return end
+                local f = function() heard[#heard + 1] = type .. '.' .. field end
+                if pcall(function() c[field] = list and { B(f) } or f end) then made[#made + 1] = c else o:DestroyNow() end
+            end
+            """);
+        foreach (var (type, field, list) in Callbacks)
+            Scripts.State.Run($"give('{type}', '{field}', {(list ? "true" : "false")})");
+
+        Scripts.TakeErrors();
+        Scripts.Step();
+        Scripts.TakeErrors();
+        Assert.True(Scripts.Get<double>("#made") > 10, "the walk set too few callbacks");
+        Scripts.Do("heard = {}");
+        if (end == "scene")
+        {
+            Sandbox.Serve("Next.scene.json", """{ "children": {} }""");
+            var load = SceneLoader.Load("Next");
+            Sandbox.Host.StepUntil(() => load.IsDone);
+        }
+        else
+        {
+            Scripts.Do($"for _, c in ipairs(made) do {end} end");
+        }
+
+        // What a component does in the frame that a deferred end comes at the end of is its own; from the next, nothing.
+        Scripts.Step();
+        Scripts.Do("heard = {}");
+        Scripts.Step(60);
+        Scripts.TakeErrors();
+
+        Assert.Equal("", Scripts.Get<string>("table.concat(heard, ' ')"));
+    });
+
     // Every component that holds a list of calls is in the table above.
     [Fact]
     public void Every_list_of_calls_of_a_component_is_walked()
