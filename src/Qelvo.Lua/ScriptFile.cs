@@ -90,42 +90,109 @@ sealed class ScriptFile
         return [.. bytes];
     }
 
-    /// <summary>The text of the number that starts after any white space, as far as it goes: sign, digits, point, exponent.</summary>
+    /// <summary>
+    /// The number that starts after any white space, read as far as it goes (sign, digits, point, exponent), as a short
+    /// text that converts to the same value. Every digit is read, as the runtime's own reader reads them, so a run of
+    /// millions is one number that overflows, never a number of its first digits followed by another of the rest; past
+    /// what decides the value, a digit is only counted in the exponent and in whether any that was left out is not zero.
+    /// </summary>
     public string ReadNumberText()
     {
+        // A double's exact decimal expansion has at most 767 significant digits, and 16 hex digits hold more bits than it
+        // does: the digits kept and one that stands for all those left out round as the whole number would.
+        const int MostDecimal = 780, MostHex = 16;
+        const long MostExponent = 1_000_000_000;
+
         while (Peek() is ' ' or '\t' or '\n' or '\r' or '\f' or '\v')
             ReadByte();
 
-        var text = new System.Text.StringBuilder();
-        Take("+-");
-        bool hex = false;
-        if (Take("0") && Take("xX"))
-            hex = true;
+        bool negative = Take('-');
+        if (!negative)
+            Take('+');
 
-        string digits = hex ? "0123456789abcdefABCDEF" : "0123456789";
-        while (Take(digits)) { }
-        if (Take("."))
+        bool hex = false, sawDigit = false, sticky = false;
+        if (Take('0'))
         {
-            while (Take(digits)) { }
+            sawDigit = true;
+            if (Take('x') || Take('X'))
+                (hex, sawDigit) = (true, false);
         }
 
-        if (Take(hex ? "pP" : "eE"))
+        int most = hex ? MostHex : MostDecimal;
+        var kept = new System.Text.StringBuilder();
+        long shift = 0;
+        for (int digit; (digit = TakeDigit(hex)) >= 0;)
         {
-            Take("+-");
-            while (Take("0123456789")) { }
+            sawDigit = true;
+            if (kept.Length == 0 && digit == '0')
+                continue;
+
+            if (kept.Length < most)
+                kept.Append((char)digit);
+            else
+                (shift, sticky) = (shift + 1, sticky || digit != '0');
         }
 
-        return text.ToString();
-
-        bool Take(string allowed)
+        if (Take('.'))
         {
-            const int Longest = 200;
-            int peeked = Peek();
-            if (peeked < 0 || text.Length >= Longest || !allowed.Contains((char)peeked))
+            for (int digit; (digit = TakeDigit(hex)) >= 0;)
+            {
+                sawDigit = true;
+                if (kept.Length == 0 && digit == '0')
+                    shift--;
+                else if (kept.Length < most)
+                    (kept, shift) = (kept.Append((char)digit), shift - 1);
+                else
+                    sticky |= digit != '0';
+            }
+        }
+
+        long exponent = 0;
+        if (sawDigit && (hex ? Take('p') || Take('P') : Take('e') || Take('E')))
+        {
+            bool below = Take('-');
+            if (!below)
+                Take('+');
+
+            for (int digit; (digit = TakeDigit(hex: false)) >= 0;)
+                exponent = Math.Min(exponent * 10 + digit - '0', MostExponent);
+
+            if (below)
+                exponent = -exponent;
+        }
+
+        if (!sawDigit)
+            return "";
+
+        string sign = negative ? "-" : "";
+        if (kept.Length == 0)
+            return sign + "0";
+
+        if (sticky)
+            (kept, shift) = (kept.Append('1'), shift - 1);
+
+        // Past this either way, what the digits kept give overflows or comes to zero, and the runtime's conversion refuses
+        // an exponent of millions.
+        const long MostScale = 2000;
+        long scale = Math.Clamp((hex ? 4 * shift : shift) + exponent, -MostScale, MostScale);
+        return hex ? $"{sign}0x{kept}p{scale}" : $"{sign}{kept}e{scale}";
+
+        bool Take(char wanted)
+        {
+            if (Peek() != wanted)
                 return false;
 
-            text.Append((char)ReadByte());
+            ReadByte();
             return true;
+        }
+
+        int TakeDigit(bool hex)
+        {
+            int peeked = Peek();
+            if (peeked is not (>= '0' and <= '9') && !(hex && peeked is (>= 'a' and <= 'f') or (>= 'A' and <= 'F')))
+                return -1;
+
+            return ReadByte();
         }
     }
 

@@ -31,7 +31,7 @@ public sealed class Button : PressableControl, IEventReceiver
     public void OnClick()
     {
         if (IsAvailable)
-            onClick.Invoke(SceneObject);
+            onClick.Invoke(this);
     }
 
     protected override void OnEnable()

@@ -32,7 +32,7 @@ public class ProgressBar : Component
 
             ForceSetValue(next);
             if (!SceneObject.IsDormant)
-                onChange.Invoke(SceneObject);
+                onChange.Invoke(this);
         }
     }
 

@@ -67,7 +67,7 @@ public sealed partial class TextField
             return;
         }
 
-        onSubmit.Invoke(SceneObject);
+        onSubmit.Invoke(this);
         IsSelected = false;
     }
 

@@ -110,7 +110,7 @@ public sealed partial class TextField : Control, IEventReceiver
     {
         Redraw();
         if (editor.Text != before)
-            onChange.Invoke(SceneObject);
+            onChange.Invoke(this);
     }
 
     void Redraw()

@@ -110,7 +110,7 @@ public sealed class Toggle : Control, IEventReceiver
     {
         var outer = Current;
         Current = this;
-        onChange.Invoke(SceneObject);
+        onChange.Invoke(this);
         Current = outer;
     }
 

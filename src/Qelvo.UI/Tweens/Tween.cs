@@ -62,7 +62,7 @@ public abstract class Tween : Component
         if ((Style == TweenStyle.Once || Duration <= 0) && Factor == (IsReversed ? 0 : 1))
         {
             Enabled = false;
-            onFinished.Invoke(SceneObject);
+            onFinished.Invoke(this);
         }
     }
 

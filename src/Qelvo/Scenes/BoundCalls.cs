@@ -22,4 +22,22 @@ public static class BoundCalls
         foreach (var call in snapshot.Items)
             call.Invoke(argument);
     }
+
+    /// <summary>Runs a component's calls in order, each given its object, for as long as the component lasts: a call that
+    /// ends it (destroying it or its object at once, or ending its scene) is the last that its list makes.</summary>
+    public static void Invoke(this List<BoundCall>? calls, Component owner)
+    {
+        if (calls is null)
+            return;
+
+        using var snapshot = ScratchList<BoundCall>.Rent();
+        snapshot.Items.AddRange(calls);
+        foreach (var call in snapshot.Items)
+        {
+            if (!owner.IsAlive())
+                return;
+
+            call.Invoke(owner.SceneObject);
+        }
+    }
 }
