@@ -24,6 +24,37 @@ static class SceneOrder
         return found;
     }
 
+    /// <summary>
+    /// Those of the components that a walk of the active scene meets, in that order: their objects as <see cref="Of(IReadOnlyCollection{SceneObject})"/>
+    /// orders them, and the components of one object in their order on it. Each costs its object's depth and its place on it.
+    /// </summary>
+    public static Component[] Of(List<Component> components)
+    {
+        var keyed = new List<(long[] Key, int Place, Component Found)>(components.Count);
+        SceneObject? last = null;
+        long[]? lastKey = null;
+        foreach (var each in components)
+        {
+            var owner = each.SceneObject;
+            if (owner != last)
+                (last, lastKey) = (owner, KeyOf(owner));
+
+            if (lastKey is null)
+                continue;
+
+            int place = owner.Components.IndexOf(each);
+            if (place >= 0)
+                keyed.Add((lastKey, place, each));
+        }
+
+        keyed.Sort(static (a, b) => Compare(a.Key, b.Key) is var byObject and not 0 ? byObject : a.Place.CompareTo(b.Place));
+        var found = new Component[keyed.Count];
+        for (int i = 0; i < found.Length; i++)
+            found[i] = keyed[i].Found;
+
+        return found;
+    }
+
     /// <summary>The first of the objects that a walk of the active scene meets, at the cost of the objects and their depths.</summary>
     public static SceneObject? First(IReadOnlyCollection<SceneObject> objects)
     {
