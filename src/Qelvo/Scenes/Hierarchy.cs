@@ -38,11 +38,10 @@ sealed class Hierarchy : EngineSystem
     // class or an interface keeps the groups of the classes that it takes in until a class joins that has none yet.
     readonly Dictionary<Type, TypeGroup> typed = [];
     readonly Dictionary<Type, TypeGroup[]> groupsFor = [];
-    int componentChanges;
 
     // The components of each type asked for as a walk of the scene meets them, while nothing has moved, come or gone: many
-    // that search for one type in a frame share one ordering of them.
-    readonly Dictionary<Type, (int Changes, int ComponentChanges, Component[] Found)> orderedOfType = [];
+    // that search for one type in a frame share one ordering of them. Forgotten as any component comes or goes.
+    readonly Dictionary<Type, (int Changes, Component[] Found)> orderedOfType = [];
 
     public LinkedList<SceneObject> Roots { get; } = new();
 
@@ -170,7 +169,9 @@ sealed class Hierarchy : EngineSystem
             each.TypePlace = default;
         }
 
-        componentChanges++;
+        // What was kept of the order of a type's components may hold this one, which must not be kept alive by a search.
+        if (orderedOfType.Count > 0)
+            orderedOfType.Clear();
     }
 
     /// <summary>The components of a type on the active objects, in the order of a walk of the scene, each object's in their
@@ -180,7 +181,7 @@ sealed class Hierarchy : EngineSystem
     internal Component[] OfType(Type asked, ref SearchClock clock)
     {
         int changes = Volatile.Read(ref orderChanges);
-        if (orderedOfType.TryGetValue(asked, out var known) && known.Changes == changes && known.ComponentChanges == componentChanges)
+        if (orderedOfType.TryGetValue(asked, out var known) && known.Changes == changes)
         {
             clock.Spend(1);
             return known.Found;
@@ -195,7 +196,7 @@ sealed class Hierarchy : EngineSystem
 
         clock.Spend(1 + candidates.Items.Count);
         var found = SceneOrder.Of(candidates.Items);
-        orderedOfType[asked] = (changes, componentChanges, found);
+        orderedOfType[asked] = (changes, found);
         return found;
     }
 

@@ -189,6 +189,8 @@ public partial class HostBuffersInventoryTests
         [("Qelvo/Scenes/SceneObject.Components.cs", "Array.Resize(ref declaring, Math.Max(4, declaringCount * 2))")] = Measured,
         [("Qelvo/Scenes/SceneOrder.cs", "new List<(long[] Key, SceneObject Found)>(objects.Count)")] = Measured,
         [("Qelvo/Scenes/SceneOrder.cs", "new SceneObject[keyed.Count]")] = Measured,
+        [("Qelvo/Scenes/SceneOrder.cs", "new List<(long[] Key, int Place, Component Found)>(components.Count)")] = Measured,
+        [("Qelvo/Scenes/SceneOrder.cs", "new Component[keyed.Count]")] = Measured,
         [("Qelvo/Scenes/SceneOrder.cs", "new long[depth + 1]")] = Measured,
         [("Qelvo/Text/CompactOutlines.Walk.cs", "new bool[bodies + glyphs.Count]")] = Measured,
         [("Qelvo/Text/CompactOutlines.Walk.cs", "new bool[glyphs.Count]")] = Measured,
