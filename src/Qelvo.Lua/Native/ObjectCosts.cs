@@ -7,9 +7,10 @@ namespace Qelvo.Lua;
 /// <summary>What an engine object takes of the managed heap for being there at all, by its class, before what it holds.</summary>
 /// <remarks>
 /// Its fields, its header, and a share for what each object keeps beside itself: the entry by which its charge follows it,
-/// a scene object's place among the top-level objects and among those of its name, a component's slot in its object's list; and what the graphics
-/// device keeps for an asset that it draws (<see cref="DeviceCosts"/>), which a tiny picture or mesh costs many times
-/// over its own pixels or arrays. Worked out once per class.
+/// a scene object's place among the top-level objects and among those of its name, a component's slot in its object's list
+/// and among the scene's components of its class; and what the graphics device keeps for an asset that it draws
+/// (<see cref="DeviceCosts"/>), which a tiny picture or mesh costs many times over its own pixels or arrays. Worked out
+/// once per class.
 /// </remarks>
 static class ObjectCosts
 {
@@ -25,10 +26,15 @@ static class ObjectCosts
     // object has, the group and its list with their entries in the table of names and in the table of first objects by name.
     const int AmongItsName = 320;
 
+    // A component's slot among the scene's components of its class, its entry in their list that doubles as it grows, and
+    // its entry in what a search by type keeps of their order.
+    const int AmongItsType = 24;
+
     static readonly ConcurrentDictionary<Type, long> ByType = [];
 
     public static long Of(Type type) => ByType.GetOrAdd(type, static type =>
-        Header + FieldBytes(type) + Beside + (type == typeof(SceneObject) ? AmongItsName : 0) + DeviceCosts.Of(type));
+        Header + FieldBytes(type) + Beside + (type == typeof(SceneObject) ? AmongItsName : 0)
+        + (type.IsSubclassOf(typeof(Component)) ? AmongItsType : 0) + DeviceCosts.Of(type));
 
     /// <summary>What an object of the class takes of itself, its header and its fields, with nothing beside it: a record
     /// that another holds.</summary>

@@ -24,6 +24,9 @@ public abstract partial class Component : EngineObject
         Notified,
     }
 
+    /// <summary>Its group among the scene's components of its class, and its slot there, while its object is active in the scene.</summary>
+    internal (Hierarchy.TypeGroup? Group, int Slot) TypePlace { get; set; }
+
     // Set by the add, which is the only way into a scene.
     public SceneObject SceneObject { get; private set; } = null!;
 

@@ -32,6 +32,17 @@ sealed class Hierarchy : EngineSystem
     (int Changes, int NameChanges) pathsKeptAt;
     const int MostPathsKept = 256, LongestPathKept = 256;
 
+    // The components of the objects active in the scene by their class, so that a search by type costs the components of
+    // the classes that it asks for, not the scene. Each component holds its slot in its class's list, as an object does
+    // among those of its name. A class's group stays once made: the classes are those of the code, and a search for a base
+    // class or an interface keeps the groups of the classes that it takes in until a class joins that has none yet.
+    readonly Dictionary<Type, TypeGroup> typed = [];
+    readonly Dictionary<Type, TypeGroup[]> groupsFor = [];
+
+    // The components of each type asked for as a walk of the scene meets them, while nothing has moved, come or gone: many
+    // that search for one type in a frame share one ordering of them. Forgotten as any component comes or goes.
+    readonly Dictionary<Type, (int Changes, Component[] Found)> orderedOfType = [];
+
     public LinkedList<SceneObject> Roots { get; } = new();
 
     internal static void OrderChanged() => Interlocked.Increment(ref orderChanges);
@@ -125,6 +136,70 @@ sealed class Hierarchy : EngineSystem
         }
     }
 
+    /// <summary>Notes a component under its class as its object becomes active in the scene or stops being so, or as it
+    /// joins or leaves an object that is.</summary>
+    internal void Typed(Component each, bool active)
+    {
+        if (active)
+        {
+            if (each.TypePlace.Group is not null)
+                return;
+
+            var type = each.GetType();
+            if (!typed.TryGetValue(type, out var group))
+            {
+                typed[type] = group = new TypeGroup();
+                groupsFor.Clear();
+            }
+
+            each.TypePlace = (group, group.Components.Count);
+            group.Components.Add(each);
+        }
+        else
+        {
+            if (each.TypePlace is not (TypeGroup group, int slot))
+                return;
+
+            // The last of the group takes the place of the one that leaves.
+            var components = group.Components;
+            var last = components[^1];
+            components[slot] = last;
+            last.TypePlace = (group, slot);
+            components.RemoveAt(components.Count - 1);
+            each.TypePlace = default;
+        }
+
+        // What was kept of the order of a type's components may hold this one, which must not be kept alive by a search.
+        if (orderedOfType.Count > 0)
+            orderedOfType.Clear();
+    }
+
+    /// <summary>The components of a type on the active objects, in the order of a walk of the scene, each object's in their
+    /// order on it; one destroyed since may be among them, which the caller passes over.</summary>
+    /// <remarks>Costs the components of the classes that it takes in and their objects' depths, shared by every search for
+    /// the type until the tree changes or a component comes or goes. The caller copies it before it keeps or changes it.</remarks>
+    internal Component[] OfType(Type asked, ref SearchClock clock)
+    {
+        int changes = Volatile.Read(ref orderChanges);
+        if (orderedOfType.TryGetValue(asked, out var known) && known.Changes == changes)
+        {
+            clock.Spend(1);
+            return known.Found;
+        }
+
+        if (!groupsFor.TryGetValue(asked, out var groups))
+            groupsFor[asked] = groups = [.. typed.Where(pair => asked.IsAssignableFrom(pair.Key)).Select(pair => pair.Value)];
+
+        using var candidates = ScratchList<Component>.Rent();
+        foreach (var group in groups)
+            candidates.Items.AddRange(group.Components);
+
+        clock.Spend(1 + candidates.Items.Count);
+        var found = SceneOrder.Of(candidates.Items);
+        orderedOfType[asked] = (changes, found);
+        return found;
+    }
+
     /// <summary>The first active object of a name, in the order of a walk of the scene.</summary>
     /// <remarks>Costs the objects of the name and their depths, shared by every search for it until the tree or a name
     /// changes.</remarks>
@@ -195,6 +270,12 @@ sealed class Hierarchy : EngineSystem
     {
         foreach (var root in Roots.Where(root => includeKept || !root.KeepAcrossLoads).ToArray())
             root.DestroyNow();
+    }
+
+    /// <summary>The components of one class on the objects active in the scene, each of which holds its slot here.</summary>
+    internal sealed class TypeGroup
+    {
+        public List<Component> Components { get; } = [];
     }
 
     /// <summary>The objects active in the scene of one name, each of which holds its slot here.</summary>

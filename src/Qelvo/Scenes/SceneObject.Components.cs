@@ -366,6 +366,7 @@ public sealed partial class SceneObject
         components = Array.FindAll(Components.ToArray(), each => each != component);
         componentCount = components.Length;
         ForgetFound();
+        Untyped(component);
         if (component is IDeclaresCost)
         {
             declaring = Array.FindAll(DeclaringComponents.ToArray(), each => each != component);
@@ -377,6 +378,12 @@ public sealed partial class SceneObject
     internal void RemoveComponents(HashSet<Component> gone)
     {
         DeclaredInputs.BesideChanging(this);
+        foreach (var component in Components)
+        {
+            if (gone.Contains(component))
+                Untyped(component);
+        }
+
         components = Array.FindAll(Components.ToArray(), each => !gone.Contains(each));
         componentCount = components.Length;
         ForgetFound();
@@ -390,6 +397,12 @@ public sealed partial class SceneObject
         DeclaredInputs.BesideChanging(this);
         foreach (var component in doomed)
             component.Condemn();
+
+        foreach (var component in Components)
+        {
+            if (component.IsDestroyed)
+                Untyped(component);
+        }
 
         components = Array.FindAll(Components.ToArray(), each => !each.IsDestroyed);
         componentCount = components.Length;
@@ -427,6 +440,15 @@ public sealed partial class SceneObject
             Array.Resize(ref components, Math.Max(4, componentCount * 2));
         components[componentCount++] = component;
         ForgetFound();
+        if (IsActiveInHierarchy)
+            Engine.Get<Hierarchy>().Typed(component, active: true);
+    }
+
+    // Takes a component that leaves its object out of the scene's components by class, if it was among them.
+    static void Untyped(Component component)
+    {
+        if (component.TypePlace.Group is not null)
+            Engine.Get<Hierarchy>().Typed(component, active: false);
     }
 
     void ForgetFound()

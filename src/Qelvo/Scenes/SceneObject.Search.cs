@@ -118,28 +118,21 @@ public sealed partial class SceneObject
         }
     }
 
-    /// <summary>The first component of a type on any active object.</summary>
-    /// <remarks>A walk of the scene, on the clock of the call that it works for (<see cref="GetComponentInChildren{T}"/>).</remarks>
+    /// <summary>The first component of a type on any active object, in the order of a walk of the scene.</summary>
+    /// <remarks>The scene's components are kept by class as they come and go, so that a search costs those of the classes
+    /// that it asks for, on the clock of the call that it works for: none is found once that call has run out of time.</remarks>
     public static T? FindComponent<T>() where T : class
     {
         var clock = new SearchClock();
         try
         {
-            foreach (var root in Engine.Get<Hierarchy>().Roots)
+            foreach (var component in Engine.Get<Hierarchy>().OfType(typeof(T), ref clock))
             {
-                if (!root.IsActive)
-                {
-                    if (!clock.Spend(1))
-                        return null;
-                }
-                else if (root.FirstBelow<T>(includeInactive: false, ref clock) is { } found)
-                {
-                    return found;
-                }
-                else if (clock.GaveUp)
-                {
+                if (!clock.Spend(1))
                     return null;
-                }
+
+                if (!component.IsDestroyed && component is T found)
+                    return found;
             }
 
             return null;
@@ -150,10 +143,36 @@ public sealed partial class SceneObject
         }
     }
 
-    /// <summary>The components of a type on all active objects, or on all objects of the scene.</summary>
-    /// <remarks>A walk of the scene, on the clock of the call that it works for (<see cref="GetComponentsInChildren{T}(List{T}, bool)"/>).</remarks>
-    public static List<T> FindComponents<T>(bool includeInactive = false) where T : class =>
-        FindComponents<T>(includeInactive, new SearchClock());
+    /// <summary>The components of a type on all active objects, or on all objects of the scene, in the order of a walk of it.</summary>
+    /// <remarks>Those on the active objects cost the components of the classes asked for (<see cref="FindComponent{T}"/>);
+    /// those on all objects, which the scene does not keep by class, a walk of it, on the clock of the call that it works
+    /// for (<see cref="GetComponentsInChildren{T}(List{T}, bool)"/>).</remarks>
+    public static List<T> FindComponents<T>(bool includeInactive = false) where T : class
+    {
+        if (includeInactive)
+            return FindComponents<T>(includeInactive, new SearchClock());
+
+        var found = new List<T>();
+        var clock = new SearchClock();
+        try
+        {
+            var all = Engine.Get<Hierarchy>().OfType(typeof(T), ref clock);
+            if (!clock.Spend(all.Length))
+                return found;
+
+            foreach (var component in all)
+            {
+                if (!component.IsDestroyed && component is T match)
+                    found.Add(match);
+            }
+        }
+        finally
+        {
+            clock.Dispose();
+        }
+
+        return found;
+    }
 
     /// <summary>Every component of a type on the active objects, however long the caller has run: what is told to all.</summary>
     internal static List<T> AllComponents<T>() where T : class => FindComponents<T>(includeInactive: false, SearchClock.Uncut());

@@ -126,6 +126,8 @@ public sealed partial class SceneObject : EngineObject
             hierarchy.Named(this, value);
             if (Tag != Tags.None)
                 hierarchy.Tagged(this, value);
+            foreach (var component in Components)
+                hierarchy.Typed(component, value);
         }
     }
 

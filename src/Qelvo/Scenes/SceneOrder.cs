@@ -31,6 +31,49 @@ static class SceneOrder
         return found;
     }
 
+    /// <summary>
+    /// Those of the components that a walk of the active scene meets, in that order: their objects as <see cref="Of(IReadOnlyCollection{SceneObject})"/>
+    /// orders them, and the components of one object in their order on it. Each costs its object's depth and its place on it.
+    /// </summary>
+    public static Component[] Of(List<Component> components)
+    {
+        // The objects are ordered once each, and each object's components are met in one pass over them, so an object of
+        // many components costs its components once, never once for each of them. The keys' room is asked for first, as
+        // for objects.
+        var wanted = new HashSet<Component>(components, ReferenceEqualityComparer.Instance);
+        var owners = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
+        long keys = 0;
+        foreach (var each in components)
+        {
+            var owner = each.SceneObject;
+            if (owners.Add(owner))
+                keys += KeyBytes + (owner.Transform.IsDestroyed ? 0 : sizeof(long) * (owner.Transform.Depth + 1L));
+        }
+
+        CallerRoom.Require(keys);
+        var keyed = new List<(long[] Key, SceneObject Owner)>();
+        foreach (var owner in owners)
+        {
+            if (KeyOf(owner) is { } key)
+                keyed.Add((key, owner));
+        }
+
+        keyed.Sort(static (a, b) => Compare(a.Key, b.Key));
+        var found = new List<Component>(components.Count);
+        foreach (var (_, owner) in keyed)
+        {
+            var all = owner.Components;
+            SearchClock.Took(all.Length);
+            foreach (var each in all)
+            {
+                if (wanted.Contains(each))
+                    found.Add(each);
+            }
+        }
+
+        return [.. found];
+    }
+
     /// <summary>The first of the objects that a walk of the active scene meets, at the cost of the objects and their depths.</summary>
     public static SceneObject? First(IReadOnlyCollection<SceneObject> objects)
     {

@@ -243,6 +243,152 @@ public sealed class SceneObjectSearchTests : IDisposable
         }
     }
 
+    // Objects of components of a few classes made, renamed, moved among and between parents, switched off and on, copied and
+    // destroyed, and components added, switched off and destroyed at once or at the end of a frame, on objects of few and of
+    // many components, so that each that leaves its class's components takes the place of another: a search by a class,
+    // a base class or an interface gives, in order, what a walk of the scene gives.
+    [Fact]
+    public void A_search_by_type_gives_what_a_walk_of_the_scene_gives_as_the_scene_changes()
+    {
+        var random = new Random(50);
+        var all = new List<SceneObject>();
+        SceneObject Any() => all[random.Next(all.Count)];
+        void AddAny(SceneObject to)
+        {
+            switch (random.Next(3))
+            {
+                case 0:
+                    to.AddComponent<Left>();
+                    break;
+                case 1:
+                    to.AddComponent<Right>();
+                    break;
+                default:
+                    to.AddComponent<Other>();
+                    break;
+            }
+        }
+
+        for (int step = 0; step < 1500; step++)
+        {
+            all.RemoveAll(each => !each.IsAlive());
+            switch (all.Count < 8 ? 0 : random.Next(12))
+            {
+                case 0 or 1:
+                    var made = new SceneObject("o", all.Count == 0 || random.Next(5) == 0 ? null : Any().Transform);
+                    for (int i = random.Next(random.Next(4) == 0 ? 12 : 3); i > 0; i--)
+                        AddAny(made);
+                    all.Add(made);
+                    break;
+                case 2:
+                    AddAny(Any());
+                    break;
+                case 3:
+                    Any().Transform.SetParent(random.Next(4) == 0 ? null : Any().Transform);
+                    break;
+                case 4:
+                    Any().Transform.SiblingIndex = random.Next(4);
+                    break;
+                case 5:
+                    Any().SetActive(random.Next(3) != 0);
+                    break;
+                case 6:
+                    all.Add(Any().Clone(random.Next(2) == 0 ? null : Any().Transform));
+                    break;
+                case 7 when Any().Components is [_, .., var last]:
+                    if (random.Next(2) == 0)
+                        last.DestroyNow();
+                    else
+                        last.Destroy();
+                    break;
+                case 8:
+                    if (random.Next(2) == 0)
+                        Any().DestroyNow();
+                    else
+                        Any().Destroy();
+                    break;
+                case 9 when Any().GetComponent<Marked>() is { } marked:
+                    marked.Enabled = !marked.Enabled;
+                    Any().Name = random.Next(2) == 0 ? "o" : "p";
+                    break;
+                default:
+                    host.Step();
+                    break;
+            }
+
+            if (step == 700)
+            {
+                var large = new SceneObject("large");
+                for (int i = 0; i < 300; i++)
+                    new SceneObject("part", large.Transform).AddComponent<Left>();
+                large.Destroy();
+            }
+
+            AssertWalked<Left>();
+            AssertWalked<Right>();
+            AssertWalked<Other>();
+            AssertWalked<Marked>();
+            AssertWalked<IMarked>();
+            AssertWalked<Transform>();
+            AssertWalked<Component>();
+        }
+
+        static void AssertWalked<T>() where T : class
+        {
+            var walked = Walks.Components<T>(includeInactive: false);
+            Assert.Equal(walked, SceneObject.FindComponents<T>());
+            Assert.Same(walked.FirstOrDefault(), SceneObject.FindComponent<T>());
+            Assert.Equal(Walks.Components<T>(includeInactive: true), SceneObject.FindComponents<T>(includeInactive: true));
+        }
+    }
+
+    // Searches for a type that few components have, each after a change to the scene that the last one could not keep, cost
+    // those components, not the scene: four times the objects and the searches takes about four times the steps, where a
+    // walk of the scene takes sixteen.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Searches_by_type_over_a_scene_grow_with_the_searches_not_with_the_scene_as_well(bool all)
+    {
+        long StepsFor(int count)
+        {
+            var top = new SceneObject("top");
+            var objects = new List<SceneObject>();
+            for (int i = 0; i < count; i++)
+                objects.Add(new SceneObject("o", i % 2 == 0 ? null : top.Transform));
+            objects[count / 2].AddComponent<Right>();
+
+            long before = SceneObject.SearchSteps;
+            for (int i = 0; i < count; i++)
+            {
+                objects[i].SetActive(false);
+                int found = all ? SceneObject.FindComponents<Marked>().Count : SceneObject.FindComponent<Marked>() is null ? 0 : 1;
+                Assert.Equal(i == count / 2 ? 0 : 1, found);
+                objects[i].SetActive(true);
+            }
+
+            long steps = SceneObject.SearchSteps - before;
+            top.DestroyNow();
+            foreach (var each in objects)
+                each.DestroyNow();
+            return steps;
+        }
+
+        long few = StepsFor(250), many = StepsFor(1000);
+
+        Assert.InRange(many, 1, 6 * few);
+    }
+
+    interface IMarked;
+
+    abstract class Marked : Component, IMarked;
+
+    sealed class Left : Marked;
+
+    sealed class Right : Marked;
+
+    sealed class Other : Component, IMarked;
+
     SceneObject Make(string label, string name, SceneObject? parent) =>
         named[label] = new SceneObject(name, parent?.Transform);
 
@@ -251,6 +397,24 @@ public sealed class SceneObjectSearchTests : IDisposable
     /// <summary>The searches as they were written before: a walk from each object in turn, simple and slow.</summary>
     static class Walks
     {
+        public static List<T> Components<T>(bool includeInactive) where T : class
+        {
+            var found = new List<T>();
+            void Below(SceneObject at)
+            {
+                if (!includeInactive && !at.IsActive)
+                    return;
+
+                found.AddRange(at.Components.ToArray().Where(each => each.IsAlive()).OfType<T>());
+                foreach (var child in at.Transform.Children.ToArray())
+                    Below(child.SceneObject);
+            }
+
+            foreach (var root in SceneObject.Roots)
+                Below(root);
+            return found;
+        }
+
         public static SceneObject? Find(string path)
         {
             if (string.IsNullOrEmpty(path))
