@@ -193,7 +193,6 @@ public partial class HostBuffersInventoryTests
         [("Qelvo/Scenes/SceneObject.Components.cs", "Array.Resize(ref declaring, Math.Max(4, declaringCount * 2))")] = Paid("a reference for each component of the object, at most twice them as the array doubles, each component charged as it joins"),
         [("Qelvo/Scenes/SceneOrder.cs", "new List<(long[] Key, SceneObject Found)>(objects.Count)")] = Caller,
         [("Qelvo/Scenes/SceneOrder.cs", "new SceneObject[keyed.Count]")] = Caller,
-        [("Qelvo/Scenes/SceneOrder.cs", "new List<(long[] Key, SceneObject Owner)>()")] = Caller,
         [("Qelvo/Scenes/SceneOrder.cs", "new List<Component>(components.Count)")] = Caller,
         [("Qelvo/Scenes/SceneOrder.cs", "new long[depth + 1]")] = Caller,
         [("Qelvo/Text/CompactOutlines.Walk.cs", "new bool[bodies + glyphs.Count]")] = Measured,
