@@ -309,6 +309,30 @@ public sealed class ModelFileTests : ContentFixture
         Assert.Same(next, Load<Template>(bundle, "knight"));
     }
 
+    // A file that names another holds what that one gave as it is: a template's material changed in place is the same
+    // change to the template, however far down the chain of files it was named.
+    [Theory]
+    [InlineData("sign")]
+    [InlineData("post")]
+    public void A_template_whose_named_material_was_changed_in_place_is_read_afresh_in_the_next_scene(string name)
+    {
+        var bundle = Open(
+            ("paint.material.json", """{ "shader": "Unlit/Texture" }"""),
+            ("sign.template.json", """{ "ModelRenderer": { "sharedMaterials": ["paint.material.json"] } }"""),
+            ("post.template.json", """{ "children": { "Sign": { "from": "./sign.template.json" } } }"""),
+            ("next.scene.json", "{}"));
+        var first = Load<Template>(bundle, name);
+        Load<Material>(bundle, "paint").Shader = null;
+
+        var load = SceneLoader.Load("next");
+        Host.StepUntil(() => load.IsDone);
+
+        var next = Load<Template>(bundle, name);
+        Assert.NotSame(first, next);
+        Assert.Equal("Unlit/Texture", next.Root.GetComponentInChildren<ModelRenderer>()!.SharedMaterial!.Shader?.Name);
+        Assert.Same(next, Load<Template>(bundle, name));
+    }
+
     static byte[] Buffer => [.. Data.SelectMany(BitConverter.GetBytes)];
 
     static Bundle OpenModel() =>
