@@ -280,6 +280,8 @@ public sealed class ModelFileTests : ContentFixture
     [InlineData("material")]
     [InlineData("texture")]
     [InlineData("name")]
+    [InlineData("bounds")]
+    [InlineData("bind poses")]
     public void A_model_whose_part_was_changed_in_place_is_read_afresh_in_the_next_scene(string part)
     {
         var bundle = OpenModel();
@@ -293,6 +295,8 @@ public sealed class ModelFileTests : ContentFixture
             case "mesh": sign.Mesh!.Positions = new Vector3[sign.Mesh.VertexCount]; break;
             case "material": sign.SharedMaterial!.Shader = null; break;
             case "texture": sign.SharedMaterial!.MainTexture!.Filter = TextureFilter.Nearest; break;
+            case "bounds": sign.Mesh!.Bounds = new Bounds(Vector3.Zero, Vector3.Zero); break;
+            case "bind poses": sign.Mesh!.BindPoses = [Matrix4x4.Identity]; break;
             default: sign.Mesh!.Name = "renamed"; break;
         }
 
