@@ -64,6 +64,37 @@ public sealed class SceneSearchTimeTests : LuaTest
         TakeErrors();
     }
 
+    // The objects of a name or a tag are put in the order of a walk of the scene at the cost of each one's depth: many of
+    // them deep in one tree cost their number times their depth, and a call that has run out gives up there too.
+    [Theory]
+    [InlineData("name")]
+    [InlineData("tag")]
+    public void A_search_among_the_objects_of_a_name_or_tag_gives_up_once_its_call_has_run_out(string by)
+    {
+        var bottom = new SceneObject("trunk").Transform;
+        for (int depth = 0; depth < 200; depth++)
+            bottom = new SceneObject("trunk", bottom).Transform;
+        for (int i = 0; i < 100; i++)
+            _ = new SceneObject("leaf", bottom) { Tag = Tags.MainCamera };
+
+        bool? found = null;
+        Export("find", lua =>
+        {
+            for (int waited = 0; waited < 5_000 && !lua.State.IsOverdue; waited++)
+                Thread.Sleep(1);
+
+            found = (by == "name" ? SceneObject.Find("leaf") : SceneObject.FindWithTag(Tags.MainCamera)) is not null;
+            return 0;
+        });
+        State.CallTimeLimit = State.CallDurationLimit = TimeSpan.FromMilliseconds(300);
+
+        Assert.Throws<LuaException>(() => State.Run("find()"));
+
+        Assert.False(found);
+        Assert.NotNull(by == "name" ? SceneObject.Find("leaf") : SceneObject.FindWithTag(Tags.MainCamera));
+        TakeErrors();
+    }
+
     // Most objects carry the default tag: a search for one looks at the objects that a walk of the scene meets before it,
     // not at every top-level object first.
     [Fact]

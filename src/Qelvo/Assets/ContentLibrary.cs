@@ -11,6 +11,9 @@ public sealed class ContentLibrary : EngineSystem
     // The newest copy of every file that a bundle has shown. It stays after the bundle closes, so references to it still lead somewhere.
     readonly Dictionary<string, ContentStore.Entry> catalogue = new(StringComparer.OrdinalIgnoreCase);
     readonly HashSet<string> reading = new(StringComparer.OrdinalIgnoreCase);
+
+    // The assets that each file being read has named so far, innermost last.
+    readonly Stack<List<Asset>> named = [];
     readonly LoadedAssets loaded = new();
     readonly ConditionalWeakTable<Asset, Footprint> footprints = [];
 
@@ -156,6 +159,8 @@ public sealed class ContentLibrary : EngineSystem
             throw new ContentException(place, $"\"{path}\" refers back to this file");
 
         var asset = Load(entry, place);
+        if (named.TryPeek(out var names))
+            names.Add(asset);
         var offered = (part is null ? loaded.PartsOf(asset) : loaded.PartsNamed(asset, part)).Prepend(asset);
         return offered.FirstOrDefault(each => wanted.IsInstanceOfType(each) && (part is null || each.Name == part))
             ?? throw new ContentException(place, $"expected a {wanted.Name}, which \"{reference}\" does not give");
@@ -251,6 +256,7 @@ public sealed class ContentLibrary : EngineSystem
 
         var footprint = new Footprint();
         reading.Add(entry.Path);
+        named.Push([]);
         ledger.Begin(footprint, entry.Path);
         try
         {
@@ -260,7 +266,7 @@ public sealed class ContentLibrary : EngineSystem
             asset = kind.Read(file);
             if (asset.Name == "")
                 asset.Name = file.Name;
-            loaded.Add(entry, asset, file.Parts);
+            loaded.Add(entry, asset, file.Parts, named.Peek());
             footprints.AddOrUpdate(asset, footprint);
             return asset;
         }
@@ -277,6 +283,7 @@ public sealed class ContentLibrary : EngineSystem
         finally
         {
             ledger.End();
+            named.Pop();
             reading.Remove(entry.Path);
             if (asked)
             {

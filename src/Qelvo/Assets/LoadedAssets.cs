@@ -27,13 +27,15 @@ sealed class LoadedAssets
         return asset;
     }
 
-    public void Add(ContentStore.Entry entry, Asset asset, IReadOnlyList<Asset> parts)
+    /// <param name="named">The assets of other files that its file named, which it may hold as they are: a template's
+    /// material, a material's texture.</param>
+    public void Add(ContentStore.Entry entry, Asset asset, IReadOnlyList<Asset> parts, IReadOnlyList<Asset> named)
     {
         byFile[KeyOf(entry)] = new WeakReference<Asset>(asset);
         held.Add(asset);
-        origins.TryAdd(asset, new Origin(asset, entry.Store, parts, unused));
+        origins.TryAdd(asset, new Origin(asset, entry.Store, parts, named, unused));
         foreach (var part in parts.Where(part => !origins.TryGetValue(part, out _)))
-            origins.Add(part, new Origin(part, entry.Store, [], unused));
+            origins.Add(part, new Origin(part, entry.Store, [], [], unused));
     }
 
     /// <summary>
@@ -63,18 +65,32 @@ sealed class LoadedAssets
         }
     }
 
+    // An asset is changed if it or one of its parts is, or one that its file named is, however far down the chain of files:
+    // a template unchanged itself still holds the material that a script changed. Each asset is looked at once, however
+    // many of the files name it.
     bool ChangedSinceLoad(Asset asset)
     {
-        if (!origins.TryGetValue(asset, out var origin))
-            return false;
-
-        if (origin.Changed)
-            return true;
-
-        foreach (var part in origin.Parts)
+        HashSet<Asset> seen = [asset];
+        Stack<Asset> next = new([asset]);
+        while (next.TryPop(out var each))
         {
-            if (origins.TryGetValue(part, out var its) && its.Changed)
+            if (!origins.TryGetValue(each, out var origin))
+                continue;
+
+            if (origin.Changed)
                 return true;
+
+            foreach (var part in origin.Parts)
+            {
+                if (origins.TryGetValue(part, out var its) && its.Changed)
+                    return true;
+            }
+
+            foreach (var weak in origin.Follows)
+            {
+                if (weak.TryGetTarget(out var other) && seen.Add(other))
+                    next.Push(other);
+            }
         }
 
         return false;
@@ -124,8 +140,11 @@ sealed class LoadedAssets
     static (string, long) KeyOf(ContentStore.Entry entry) => (entry.Path.ToLowerInvariant(), entry.Stamp);
 
     /// <summary>Lives exactly as long as its asset is reachable, and then hands the asset back to be destroyed.</summary>
-    sealed class Origin(Asset asset, ContentStore store, IReadOnlyList<Asset> parts, ConcurrentQueue<Asset> unused)
+    sealed class Origin(Asset asset, ContentStore store, IReadOnlyList<Asset> parts, IReadOnlyList<Asset> named, ConcurrentQueue<Asset> unused)
     {
+        // Weakly, so that what a file named only to copy, as a material another starts from, lives no longer for it.
+        public readonly WeakReference<Asset>[] Follows = [.. named.Distinct().Select(each => new WeakReference<Asset>(each))];
+
         ILookup<string, Asset>? byName;
         readonly long changesAtLoad = asset.Changes;
 

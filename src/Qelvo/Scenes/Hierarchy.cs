@@ -210,10 +210,22 @@ sealed class Hierarchy : EngineSystem
             && known.First is not { IsDestroyed: true })
             return known.First;
 
-        var first = named.TryGetValue(name, out var group) ? SceneOrder.First(group.Objects) : null;
-        if (group is not null)
-            firstNamed[name] = (changes, nameChanges, first);
-        return first;
+        if (!named.TryGetValue(name, out var group))
+            return null;
+
+        // Ordered on the caller's clock: one that has run out finds nothing, and nothing is kept of it.
+        var clock = new SearchClock();
+        try
+        {
+            var first = SceneOrder.First(group.Objects, ref clock);
+            if (!clock.GaveUp)
+                firstNamed[name] = (changes, nameChanges, first);
+            return first;
+        }
+        finally
+        {
+            clock.Dispose();
+        }
     }
 
     /// <summary>What a search for a path found while nothing that it looked at has changed since, if it is known.</summary>
@@ -248,9 +260,22 @@ sealed class Hierarchy : EngineSystem
         if (ordered.TryGetValue(tag, out var known) && known.Changes == changes)
             return known.Found;
 
-        var found = tagged.TryGetValue(tag, out var all) ? SceneOrder.Of(all) : [];
-        ordered[tag] = (changes, found);
-        return found;
+        if (!tagged.TryGetValue(tag, out var all))
+            return [];
+
+        var clock = new SearchClock();
+        try
+        {
+            if (SceneOrder.Of(all, ref clock) is not { } found)
+                return [];
+
+            ordered[tag] = (changes, found);
+            return found;
+        }
+        finally
+        {
+            clock.Dispose();
+        }
     }
 
     /// <summary>Calls every component that has woken and whose object is active.</summary>

@@ -7,7 +7,8 @@ static class SceneOrder
     /// Those of the objects that a walk of the active scene meets, top-level objects oldest first and each object before its
     /// children, in that order. Each costs its depth, so the whole costs the objects and their depths, never the scene.
     /// </summary>
-    public static SceneObject[] Of(IReadOnlyCollection<SceneObject> objects)
+    /// <remarks>Each object's depth is a step on the clock, and none is given once the clock has given up.</remarks>
+    public static SceneObject[]? Of(IReadOnlyCollection<SceneObject> objects, ref SearchClock clock)
     {
         // Every key is held until the sort, a long for each level of each object, so a few thousand objects deep in a
         // chain would hold several times what they were charged: the keys' room is asked for before the first is made.
@@ -19,6 +20,9 @@ static class SceneOrder
         var keyed = new List<(long[] Key, SceneObject Found)>(objects.Count);
         foreach (var each in objects)
         {
+            if (!clock.Spend(DepthOf(each) + 1))
+                return null;
+
             if (KeyOf(each) is { } key)
                 keyed.Add((key, each));
         }
@@ -75,12 +79,16 @@ static class SceneOrder
     }
 
     /// <summary>The first of the objects that a walk of the active scene meets, at the cost of the objects and their depths.</summary>
-    public static SceneObject? First(IReadOnlyCollection<SceneObject> objects)
+    /// <remarks>Each object's depth is a step on the clock: many objects of a name deep in a tree cost their number times
+    /// their depth, which a search that has given up does not go on with.</remarks>
+    public static SceneObject? First(IReadOnlyCollection<SceneObject> objects, ref SearchClock clock)
     {
         (long[] Key, SceneObject Found)? first = null;
         foreach (var each in objects)
         {
-            SearchClock.Took(1);
+            if (!clock.Spend(DepthOf(each) + 1))
+                return null;
+
             if (KeyOf(each) is { } key && (first is null || Compare(key, first.Value.Key) < 0))
                 first = (key, each);
         }
@@ -93,6 +101,15 @@ static class SceneOrder
 
     // The object's place under each of its ancestors from the top, the top's own order first; none where a walk of the
     // active scene would not reach it: an ancestor switched off or ended, or a tree taken out of the scene.
+    static int DepthOf(SceneObject each)
+    {
+        int depth = 0;
+        for (var up = each.Transform.Parent; up is not null; up = up.Parent)
+            depth++;
+
+        return depth;
+    }
+
     static long[]? KeyOf(SceneObject each)
     {
         if (each.Transform.IsDestroyed)

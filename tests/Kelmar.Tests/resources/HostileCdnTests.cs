@@ -128,6 +128,16 @@ public class HostileCdnTests
         Assert.False(Directory.Exists(Folder));
     });
 
+    // The refusal of a name too long quotes its start, cut between characters: half of one would be no text in the log.
+    [Fact]
+    public void A_name_too_long_is_quoted_in_whole_characters() => Fresh.Run(() =>
+    {
+        string name = new string('a', 63) + string.Concat(Enumerable.Repeat("\U0001F600", 1_000));
+        var refusal = Assert.Throws<FormatException>(() => UabItem.ParseLine($"{name}|1|{Md5}|1|1"));
+        _ = new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetByteCount(refusal.Message);
+        Assert.Contains($"[{new string('a', 63)}...]", refusal.Message);
+    });
+
     /// <summary>
     /// What an earlier list left where a later one's file goes, a folder of its files where the file goes or a file where a
     /// folder goes, is cleared for it, so the update is not refused at every start; a link in the way goes, never what

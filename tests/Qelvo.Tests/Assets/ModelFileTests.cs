@@ -280,6 +280,8 @@ public sealed class ModelFileTests : ContentFixture
     [InlineData("material")]
     [InlineData("texture")]
     [InlineData("name")]
+    [InlineData("bounds")]
+    [InlineData("bind poses")]
     public void A_model_whose_part_was_changed_in_place_is_read_afresh_in_the_next_scene(string part)
     {
         var bundle = OpenModel();
@@ -293,6 +295,8 @@ public sealed class ModelFileTests : ContentFixture
             case "mesh": sign.Mesh!.Positions = new Vector3[sign.Mesh.VertexCount]; break;
             case "material": sign.SharedMaterial!.Shader = null; break;
             case "texture": sign.SharedMaterial!.MainTexture!.Filter = TextureFilter.Nearest; break;
+            case "bounds": sign.Mesh!.Bounds = new Bounds(Vector3.Zero, Vector3.Zero); break;
+            case "bind poses": sign.Mesh!.BindPoses = [Matrix4x4.Identity]; break;
             default: sign.Mesh!.Name = "renamed"; break;
         }
 
@@ -307,6 +311,30 @@ public sealed class ModelFileTests : ContentFixture
         Assert.Equal("Lit/Transparent", fresh.SharedMaterial!.Shader?.Name);
         Assert.Equal(TextureFilter.Smooth, fresh.SharedMaterial.MainTexture?.Filter);
         Assert.Same(next, Load<Template>(bundle, "knight"));
+    }
+
+    // A file that names another holds what that one gave as it is: a template's material changed in place is the same
+    // change to the template, however far down the chain of files it was named.
+    [Theory]
+    [InlineData("sign")]
+    [InlineData("post")]
+    public void A_template_whose_named_material_was_changed_in_place_is_read_afresh_in_the_next_scene(string name)
+    {
+        var bundle = Open(
+            ("paint.material.json", """{ "shader": "Unlit/Texture" }"""),
+            ("sign.template.json", """{ "ModelRenderer": { "sharedMaterials": ["paint.material.json"] } }"""),
+            ("post.template.json", """{ "children": { "Sign": { "from": "./sign.template.json" } } }"""),
+            ("next.scene.json", "{}"));
+        var first = Load<Template>(bundle, name);
+        Load<Material>(bundle, "paint").Shader = null;
+
+        var load = SceneLoader.Load("next");
+        Host.StepUntil(() => load.IsDone);
+
+        var next = Load<Template>(bundle, name);
+        Assert.NotSame(first, next);
+        Assert.Equal("Unlit/Texture", next.Root.GetComponentInChildren<ModelRenderer>()!.SharedMaterial!.Shader?.Name);
+        Assert.Same(next, Load<Template>(bundle, name));
     }
 
     static byte[] Buffer => [.. Data.SelectMany(BitConverter.GetBytes)];

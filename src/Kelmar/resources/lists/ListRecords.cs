@@ -173,7 +173,7 @@ static class ListRecords
         // A path longer than the system takes could be written a step at a time, and then never be found again: it would
         // be fetched at every start, and stay on the disk once no list names it.
         if (Encoding.UTF8.GetByteCount(name) > LongestName)
-            throw new FormatException($"The name [{name[..64]}...] is longer than the {LongestName} bytes that a listed name may take.");
+            throw new FormatException($"The name [{name[..(char.IsHighSurrogate(name[63]) ? 63 : 64)]}...] is longer than the {LongestName} bytes that a listed name may take.");
 
         // A step longer than a folder holds, with the ending of its download, could never be written: the update would
         // fail on it at every start.

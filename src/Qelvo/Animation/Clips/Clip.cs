@@ -37,7 +37,10 @@ public sealed class Clip : Asset
 
     int loopChanges;
 
-    private protected override long MemberChanges => loopChanges;
+    // The shared events count among its changes; an object's own go with that object.
+    int eventChanges;
+
+    private protected override long MemberChanges => loopChanges + eventChanges;
 
     /// <summary>Every event, the shared ones and each object's own, in time order.</summary>
     public IReadOnlyList<ClipEvent> Events => own is null ? events : [.. events.Concat(own.SelectMany(each => each.Value)).OrderBy(each => each.Time)];
@@ -53,6 +56,8 @@ public sealed class Clip : Asset
     {
         var list = clipEvent.OnlyFor is { } target ? OwnListFor(target) : events;
         list.Insert(After(list, clipEvent.Time), clipEvent);
+        if (list == events)
+            eventChanges++;
     }
 
     /// <summary>Adds calls as <see cref="AddEvent"/> would one by one, calls of one time staying in the order given.</summary>
@@ -76,7 +81,10 @@ public sealed class Clip : Asset
     public void RemoveEvent(ClipEvent clipEvent)
     {
         if (clipEvent.OnlyFor is null)
-            events.Remove(clipEvent);
+        {
+            if (events.Remove(clipEvent))
+                eventChanges++;
+        }
         else if (own is not null && own.TryGetValue(clipEvent.OnlyFor, out var list) && list.Remove(clipEvent) && list.Count == 0)
             own.Remove(clipEvent.OnlyFor);
     }

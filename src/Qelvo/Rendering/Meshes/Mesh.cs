@@ -86,6 +86,7 @@ public sealed partial class Mesh : Asset
 
             DeclaredInputs.MeshChanging(this);
             bindPoses.Set(value);
+            shapeChanges++;
         }
     }
 
@@ -152,7 +153,7 @@ public sealed partial class Mesh : Asset
     {
         get
         {
-            long sum = 0;
+            long sum = shapeChanges;
             foreach (int version in versions)
                 sum += version;
 
@@ -282,9 +283,13 @@ public sealed partial class Mesh : Asset
         cornersKnown = false;
     }
 
+    // The changes of what is kept beside the arrays that the device copies: the bind poses and an assigned box.
+    int shapeChanges;
+
     void SetBounds(Bounds? value)
     {
         bounds = value;
+        shapeChanges++;
         foreach (var user in Users)
             user.InvalidateBounds();
     }
