@@ -188,6 +188,9 @@ public class GameLinkTests
         Heard.Until(() => Link.Connected);
         Heard.Expect("up");
         Assert.DoesNotContain(Scripts.TakeErrors(), error => error.Contains("ConnectServer socket disconnect"));
+
+        // Ended before its server goes, which would reset a link that it had sent to and leave an error behind.
+        Link.Disconnect();
     });
 
     [Fact]
