@@ -13,6 +13,7 @@ static class SceneSearchFigures
     static double SceneSearch()
     {
         using var host = new HeadlessHost();
+        stir = null;
         var (small, large) = (Chain(60), Chain(60 * Growth));
         var (shortPath, longPath) = (Path(50), Path(50 * Growth));
         (string Name, Func<Transform, string, object?> Search)[] searches =
@@ -28,7 +29,7 @@ static class SceneSearchFigures
         {
             var (name, search) = searches[i];
             string prefix = i == 1 ? "/" : "";
-            Func<object?> inSmall = () => search(small.Transform, prefix + shortPath), inLarge = () => search(large.Transform, prefix + longPath);
+            Func<object?> inSmall = () => Stirred(search, small, prefix + shortPath), inLarge = () => Stirred(search, large, prefix + longPath);
             LeadsNowhere(inSmall, small, large);
             LeadsNowhere(inLarge, large, small);
 
@@ -40,6 +41,18 @@ static class SceneSearchFigures
 
         return worst;
     }
+
+    // A search whose scene has changed since the last one walks again, where one for the same path in an unchanged scene
+    // takes what the last found, and only short paths are kept so: each search here follows a change apart from the
+    // chains, the same at both sizes, so that both sizes walk, as many paths or a scene that moves make every search do.
+    static object? Stirred(Func<Transform, string, object?> search, SceneObject top, string path)
+    {
+        stir ??= new SceneObject("stir");
+        stir.SetActive(!stir.IsActive);
+        return search(top.Transform, path);
+    }
+
+    static SceneObject? stir;
 
     // Only the one chain is active in the scene while it is searched.
     static void ActivateOnly(SceneObject searched, SceneObject other)
