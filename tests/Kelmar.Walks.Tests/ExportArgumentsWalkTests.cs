@@ -55,6 +55,8 @@ public class ExportArgumentsWalkTests
         ["cs.GetPixelByUV"] = "wants a readable picture, and the walk's is not",
         ["cs.GetAnimationClipLength"] = "names a clip, and the walk serves none",
         ["cs.Despawn"] = "names a pool, and the walk's text names none",
+        ["cs.Login"] = "the sandbox serves no login address, so the request fails as it is asked",
+        ["cs.LuaLogin"] = "the sandbox serves no login address, so the request fails as it is asked",
     };
 
     /// <summary>
@@ -217,8 +219,8 @@ public class ExportArgumentsWalkTests
             state.MemoryCeiling = LuaState.DefaultMemoryCeiling;
             Build(place);
 
-            // The frames that lay the scene out also run what the function before left going (a login's request that fails
-            // a frame later, with no address served), which would be told as this one's: the usual call starts afresh.
+            // The frames that lay the scene out also run what the function before left going, which would be told as this
+            // one's: the usual call starts afresh.
             Sandbox.Host.ClearLog();
             if (name == "cs.PubCalcKojiRotateAngle")
             {

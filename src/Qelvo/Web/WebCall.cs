@@ -184,6 +184,11 @@ public sealed class WebCall : Operation, IDisposable
         return (OperatingSystem.IsWindows() ? "" : "/") + url[FileScheme.Length..].TrimStart('/');
     }
 
+    /// <summary>Whether a call could ever reach what the URL names: a "file:" URL, or a whole "http:" or "https:" one.</summary>
+    public static bool IsReachable(string url) =>
+        LocalPath(url) is not null
+        || (Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https");
+
     /// <summary>Starts the call, unless it has been started.</summary>
     public WebCall Send()
     {

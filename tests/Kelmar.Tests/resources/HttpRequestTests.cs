@@ -42,6 +42,21 @@ public class HttpRequestTests
         Assert.Contains("longer than 3 bytes", Assert.Single(Sandbox.Errors));
     });
 
+    /// <summary>An address that no try can reach fails as it is asked, and its caller goes on in the same step.</summary>
+    [Theory]
+    [InlineData("")]
+    [InlineData("not an address")]
+    [InlineData("/a/relative/path")]
+    [InlineData("ftp://example.invalid/a")]
+    public void An_address_that_is_none_fails_at_once(string address) => Fresh.Run(() =>
+    {
+        using var request = new HttpRequest(address, GET);
+        new SceneObject().AddComponent<Caller>().StartRoutine(request.Send());
+
+        Assert.Equal((true, false), (request.Done, request.Success));
+        Assert.StartsWith($"http request fail! url: [ {address} ], err: [ ", Assert.Single(Sandbox.Errors));
+    });
+
     /// <summary>Every call of the client and of the scripts is bound by the setting, which does not fit 32 bits.</summary>
     [Theory]
     [InlineData("5000000000", 5_000_000_000L)]

@@ -74,6 +74,14 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
 
     public IEnumerator<Wait> Send()
     {
+        // An address that is none fails alike at every try, and at once: the caller learns it before its next frame.
+        if (!WebCall.IsReachable(uri))
+        {
+            EngineLog.Error($"http request fail! url: [ {uri} ], err: [ The address is no URL that can be fetched ]");
+            Done = true;
+            yield break;
+        }
+
         for (int i = 0; i < tryCount && CreateRequest() is { } call; i++)
         {
             yield return Wait.For(call.Send());
