@@ -121,7 +121,16 @@ public sealed class MeshShape : Collider, IDeclaresSharedCost
 
         var version = (settled.VersionOf(MeshData.Positions), settled.VersionOf(MeshData.Triangles));
         if (!Known.TryGetValue(settled, out var faces) || faces.Version != version)
+        {
+            // The index stays with the mesh, so whoever made the mesh pays for it and is asked before any of it is made; a
+            // load has paid for its meshes' already. Refused, the mesh stays unindexed and is asked again at the next query.
+            long bytes = TriangleSet.CostOf(settled.CopyCost.Indices).Bytes;
+            if (settled.CountedAs is { } payer && !payer.RoomFor(bytes))
+                return null;
+
             Known.AddOrUpdate(settled, faces = new Faces(Triangle.AllOf(settled), version));
+            settled.CountedAs?.Holds(bytes);
+        }
 
         return faces.Triangles;
     }

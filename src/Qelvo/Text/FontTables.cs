@@ -42,6 +42,9 @@ public static class FontTables
     /// <summary>What every font may cost, whatever its size: the small fonts that are all composites.</summary>
     public const int FreeWork = 1 << 16;
 
+    // What the check keeps for each glyph: where its components start, its points, work and depth, and its state.
+    const int BytesPerGlyph = 2 * sizeof(int) + sizeof(long) + sizeof(int) + sizeof(byte);
+
     const uint TrueType = 0x0001_0000, AppleTrueType = 0x7472_7565, Compact = 0x4F54_544F;
     const int MoreComponents = 0x20, WordArguments = 0x01, Scale = 0x08, TwoScales = 0x40, Matrix = 0x80;
 
@@ -110,14 +113,27 @@ public static class FontTables
 
         public string? Fault(long fileBytes)
         {
-            // Components are gathered once, so that the walk below is linear in them whatever the nesting.
+            // The glyph count is a number that the file writes, whatever its bytes hold, so the caller is asked for what
+            // is kept for each glyph before any of it is made.
+            CallerRoom.Require(BytesPerGlyph * (count + 1L));
+            long allowed = FreeWork + WorkPerByte * fileBytes;
+
+            // Components are gathered once, so that the walk below is linear in them whatever the nesting. Glyphs whose
+            // offsets run backwards each read to the table's end and so name the same components again: a glyph costs
+            // at least its own points and components, so the gathering stops once they alone pass what the file may
+            // cost, and the list holds at most one part for each component's work allowed.
             var first = new int[count + 1];
             var points = new int[count];
             List<int> parts = [];
+            long read = 0;
             for (int glyph = 0; glyph < count; glyph++)
             {
                 first[glyph] = parts.Count;
                 Read(Body(glyph), parts, out points[glyph]);
+                if (points[glyph] > MaxGlyphWork)
+                    return $"the glyph {glyph} unfolds to more than {MaxGlyphWork} points, a component as {ComponentWork}";
+                if ((read += points[glyph]) > allowed)
+                    return $"its glyphs unfold to more than {read} points, a component as {ComponentWork}, past {allowed} for {fileBytes} bytes";
             }
 
             first[count] = parts.Count;
@@ -170,7 +186,6 @@ public static class FontTables
                 }
             }
 
-            long allowed = FreeWork + WorkPerByte * fileBytes;
             return total > allowed
                 ? $"its glyphs unfold to {total} points, a component as {ComponentWork}, past {allowed} for {fileBytes} bytes"
                 : null;
@@ -192,7 +207,7 @@ public static class FontTables
             : (2L * index + 2 <= loca.Length ? 2L * BinaryPrimitives.ReadUInt16BigEndian(loca[(2 * index)..]) : -1);
 
         // A simple glyph costs the points that it claims, whatever its bytes hold, since the reader makes room for them all;
-        // a composite costs its records.
+        // a composite costs its records, read only until they pass what one glyph may cost.
         void Read(ReadOnlySpan<byte> body, List<int> parts, out int points)
         {
             points = 0;
@@ -213,6 +228,8 @@ public static class FontTables
                 int part = BinaryPrimitives.ReadUInt16BigEndian(body[(at + 2)..]);
                 // One past the glyph count is refused by the reader and names nothing, but its record is still read.
                 points += ComponentWork;
+                if (points > MaxGlyphWork)
+                    return;
                 if (part < count)
                     parts.Add(part);
 

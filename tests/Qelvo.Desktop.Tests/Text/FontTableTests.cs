@@ -137,6 +137,74 @@ public sealed class FontTableTests
         Assert.Null(SystemTypefaces.Shared.Load(file));
     }
 
+    // A check makes what the file's counts claim, not what its bytes hold: the glyphs that maxp claims, and the components
+    // of glyphs whose offsets run backwards, each read to the table's end. It asks for the first before making them, and
+    // stops gathering the second once they cost more than the file may.
+    public static TheoryData<string, byte[], long> Costly => new()
+    {
+        { "65,535 glyphs claimed by a font of one", Font(f => f.ClaimedGlyphs = 65_535), 256 << 10 },
+        {
+            "32,768 glyphs each read to the end of a glyf of 1,000 components",
+            Font(f => f.Glyphs.Insert(1, TinyFont.Composite([.. Enumerable.Repeat(2, 1_000)])),
+                Loca: [.. Enumerable.Range(0, 65_536).Select(i => i % 2 == 0 ? 0u : 0xFFFF_0000u)]),
+            4 << 20
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Costly))]
+    public void A_check_makes_no_more_than_its_caller_has_room_for(string font, byte[] file, long room)
+    {
+        string? fault;
+        var before = EngineObject.CountMadeWith(new Room(room));
+        long made = GC.GetAllocatedBytesForCurrentThread();
+        try
+        {
+            fault = FontTables.Fault(file);
+        }
+        catch (InsufficientMemoryException refused)
+        {
+            fault = refused.Message;
+        }
+        finally
+        {
+            made = GC.GetAllocatedBytesForCurrentThread() - made;
+            EngineObject.CountMadeWith(before);
+        }
+
+        Assert.True(made <= room, $"{font}: {made} bytes made for a caller with room for {room}");
+        Assert.Matches("^(its glyphs unfold to more than|not enough memory)", fault ?? "nothing");
+    }
+
+    sealed class Room(long bytes) : IMadeObjectCounter
+    {
+        public void Made(EngineObject made)
+        {
+        }
+
+        public void BeforeCopying(SceneObject tree)
+        {
+        }
+
+        public void Copied(SceneObject copy)
+        {
+        }
+
+        public void Raising(EngineObject changing)
+        {
+        }
+
+        public void SettleWork()
+        {
+        }
+
+        public void RequireRoom(long asked)
+        {
+            if (asked > bytes)
+                throw new InsufficientMemoryException("not enough memory");
+        }
+    }
+
     // Damage that the native reader takes in its stride is left to it: such glyphs draw blank, and the rest draw.
     public static TheoryData<string, byte[], int> Tolerated => new()
     {

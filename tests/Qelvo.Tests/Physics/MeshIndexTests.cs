@@ -69,6 +69,54 @@ public sealed class MeshIndexTests : ContentFixture
         bundle.Unload(destroyAssets: true);
     }
 
+    // A mesh that a caller made pays for its index as it is made, asked first: with no room it stays unindexed, met by
+    // nothing, and is asked again at the next query. Indexed as it was, the index was made and kept whoever paid.
+    [Theory]
+    [InlineData(long.MaxValue)]
+    [InlineData(64L << 10)]
+    public void A_made_mesh_is_asked_for_its_index_before_it_is_made(long room)
+    {
+        const int Side = 40;
+        var positions = new Vector3[(Side + 1) * (Side + 1)];
+        for (int i = 0; i < positions.Length; i++)
+            positions[i] = new Vector3(i % (Side + 1) - Side / 2, 0, i / (Side + 1) - Side / 2);
+
+        var corners = new List<int>();
+        for (int at = 0; at + Side + 2 < positions.Length; at++)
+        {
+            if (at % (Side + 1) != Side)
+                corners.AddRange([at, at + Side + 1, at + Side + 2, at, at + Side + 2, at + 1]);
+        }
+
+        var payer = new Payer(room);
+        var mesh = new Mesh { Positions = positions, Triangles = [.. corners] };
+        mesh.CountedAs = payer;
+        var floor = new SceneObject("Floor").AddComponent<MeshShape>();
+        floor.Mesh = mesh;
+        long index = 176L * corners.Count / 3;
+
+        bool met = Rays.Cast(new Ray(new Vector3(0.25f, 5, 0.5f), -Vectors.Up), out _);
+        Assert.Equal((room >= index, room >= index ? index : 0), (met, payer.Held));
+        floor.SceneObject.DestroyNow();
+    }
+
+    sealed class Payer(long room) : ICountedObject
+    {
+        public long Held { get; private set; }
+
+        public void Destroyed()
+        {
+        }
+
+        public void Holds(long bytes) => Held = bytes;
+
+        public bool RoomFor(long bytes, bool failsCall = true) => bytes <= room;
+
+        public void Took(long bytes)
+        {
+        }
+    }
+
     // A mesh of more triangles than a frame indexes is indexed on a worker: the frame that first needs it takes its
     // triangles and nothing more, the shape is met by nothing meanwhile, and by rays as soon as it is done.
     [Fact]
