@@ -73,6 +73,14 @@ sealed class NavigationWorld : EngineSystem
             (replanFrame, replansLeft) = (Time.FrameCount, NavigationAgent.MostReplansInAFrame);
 
         agent.PlaceInLine ??= replanning.AddLast(agent);
+
+        // One that went without leaving the line would hold up all those behind it.
+        while (replanning.First is { Value: var first } && !(first.IsAlive() && first.IsActiveAndEnabled))
+        {
+            replanning.RemoveFirst();
+            first.PlaceInLine = null;
+        }
+
         if (replansLeft == 0 || replanning.First != agent.PlaceInLine)
             return false;
 

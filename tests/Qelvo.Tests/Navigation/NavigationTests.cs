@@ -364,8 +364,11 @@ public sealed class NavigationTests : IDisposable
 
     // A change of the mesh meets every agent in one frame, and a search across a wide mesh may take milliseconds: a crowd,
     // which scripts may make as large as they like, plans again a few agents a frame, in turn, rather than in that frame.
-    [Fact]
-    public void A_crowd_plans_again_on_a_changed_mesh_a_few_agents_a_frame_and_all_arrive()
+    // Those next in line that go meanwhile hold up none behind them.
+    [Theory]
+    [InlineData(false, new[] { 8, 8, 8, 1, 0, 0 })]
+    [InlineData(true, new[] { 8, 8, 1, 0, 0, 0 })]
+    public void A_crowd_plans_again_on_a_changed_mesh_a_few_agents_a_frame_and_all_arrive(bool nextGo, int[] searches)
     {
         Bake();
         const int Most = NavigationAgent.MostReplansInAFrame;
@@ -381,9 +384,14 @@ public sealed class NavigationTests : IDisposable
             int before = Navigation.Searches;
             host.Step();
             searched.Add(Navigation.Searches - before);
+            if (frame == 0 && nextGo)
+            {
+                crowd[Most..(2 * Most)].ForEach(agent => agent.SceneObject.DestroyNow());
+                crowd.RemoveRange(Most, Most);
+            }
         }
 
-        Assert.Equal([Most, Most, Most, 1, 0, 0], searched);
+        Assert.Equal(searches, searched);
         host.StepUntil(() => crowd.All(agent => !agent.HasPath));
         Assert.All(crowd, agent => AssertNear(East, agent.Transform.Position, within: 0.2f));
     }
