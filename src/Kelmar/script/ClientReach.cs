@@ -1146,7 +1146,7 @@ public static class ClientReach
         .Type(typeof(global::Qelvo.Navigation), ReachCost.Linear)
         .Type(typeof(global::Qelvo.NavigationAgent), ReachCost.Linear,
             constant: "Acceleration Acceleration= AngularSpeed AngularSpeed= AutoRepath AutoRepath= BaseOffset "
-            + "BaseOffset= IsStopped IsStopped= Radius Radius= Speed Speed=")
+            + "BaseOffset= IsStopped IsStopped= MostReplansInAFrame Radius Radius= Speed Speed=")
         .Type(typeof(global::Qelvo.NavigationBaker), ReachCost.Linear,
             constant: "Size Size= SteepestSlope SteepestSlope= StepHeight StepHeight= WalkerHeight WalkerHeight= "
             + "WalkerRadius WalkerRadius=")

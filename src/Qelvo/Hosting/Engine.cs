@@ -17,6 +17,10 @@ public sealed class Engine : IDisposable
     int postedMessages;
     long postedCharacters;
 
+    // The frame whose posted messages are being delivered, and the steps that their searches for receivers have taken.
+    int receiverSearchFrame = -1;
+    long receiverSearchSteps;
+
     /// <param name="clock">Where all time comes from.</param>
     /// <param name="longestFrame">Game time advances by at most this much in a frame, however long the host stalled.</param>
     public Engine(IClock clock, float longestFrame = float.PositiveInfinity)
@@ -69,12 +73,40 @@ public sealed class Engine : IDisposable
                 : $"At most {EngineKept.MostPending} messages posted for one frame are kept.");
         }
 
-        engine.posted.Enqueue((() =>
+        var party = CallParty.Current;
+        engine.posted.Enqueue((Deliver, party));
+
+        // A message is delivered outside the call that posted it, where no clock stops the search for its receiver: the
+        // frame's messages share a budget of search steps, and once it is spent the rest wait, still counted, for the next
+        // frame, in the order that they came. The first of a frame always goes.
+        void Deliver()
         {
+            if (!engine.MaySearchForReceivers())
+            {
+                engine.posted.Enqueue((Deliver, party));
+                return;
+            }
+
             Interlocked.Decrement(ref engine.postedMessages);
             Interlocked.Add(ref engine.postedCharacters, -characters);
-            deliver();
-        }, CallParty.Current));
+            long before = SearchClock.Taken;
+            try
+            {
+                deliver();
+            }
+            finally
+            {
+                engine.receiverSearchSteps += SearchClock.Taken - before;
+            }
+        }
+    }
+
+    bool MaySearchForReceivers()
+    {
+        if (receiverSearchFrame != Time.FrameCount)
+            (receiverSearchFrame, receiverSearchSteps) = (Time.FrameCount, 0);
+
+        return receiverSearchSteps < EngineKept.MostReceiverSearchSteps;
     }
 
     /// <summary>Asks the host to stop after this frame.</summary>

@@ -19,6 +19,14 @@ public static class EngineKept
     public const long MostPostedCharacters = 1 << 22;
 
     /// <summary>
+    /// The steps (as <see cref="SceneObject.SearchSteps"/> counts them) that one frame's deliveries of posted messages take
+    /// searching the scene for their receivers, some tens of milliseconds: past it, the rest are delivered in later frames.
+    /// Each path that leads nowhere walks the whole scene, and no call's clock stops a delivery, so a script's few thousand
+    /// posts of such paths would otherwise hold one frame for minutes.
+    /// </summary>
+    public const long MostReceiverSearchSteps = 1 << 18;
+
+    /// <summary>
     /// The rounds of a frame's starts and destructions that run in one pass: what the first brings about
     /// (a start that adds a component, a destruction whose callback destroys another) runs in the same pass, and so on, and
     /// what the last round brings about waits for the next pass. Each callback is short, so the watchdog stops none of

@@ -15,16 +15,23 @@ public static class Navigation
     /// <summary>How many views across the mesh the last path search looked through, for those who hold it to a bound.</summary>
     public static int LastSearch => Engine.Get<NavigationWorld>().Mesh?.LastSearch ?? 0;
 
+    /// <summary>How many paths have been searched for, by agents and by queries, for those who hold how often to a bound.</summary>
+    [NotForScripts]
+    public static int Searches => Engine.Get<NavigationWorld>().Searches;
+
     /// <summary>Finds the shortest way between two points, each taken to the mesh if it lies just beside it.</summary>
     public static NavigationPath FindPath(Vector3 from, Vector3 to)
     {
-        if (Engine.Get<NavigationWorld>().Mesh is not { } mesh)
+        var world = Engine.Get<NavigationWorld>();
+        if (world.Mesh is not { } mesh)
             return NavigationPath.Invalid;
 
         float reach = mesh.Ground.Walker.Radius + ExtraReach;
-        return mesh.Locate(from, reach) is { } start && mesh.Locate(to, reach) is { } target
-            ? mesh.FindPath(start, target)
-            : NavigationPath.Invalid;
+        if (mesh.Locate(from, reach) is not { } start || mesh.Locate(to, reach) is not { } target)
+            return NavigationPath.Invalid;
+
+        world.CountSearch();
+        return mesh.FindPath(start, target);
     }
 
     /// <summary>Whether the mesh comes within a distance of a point, seen from above, at about the point's height.</summary>

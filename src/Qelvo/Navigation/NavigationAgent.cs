@@ -3,6 +3,13 @@ namespace Qelvo;
 /// <summary>Walks its object to a destination over the navigation mesh. Without one it leaves the object alone.</summary>
 public sealed class NavigationAgent : Component
 {
+    /// <summary>
+    /// The agents that plan again in one frame once the mesh has changed under them. A change meets every agent in the one
+    /// frame, and each search may take milliseconds across a wide mesh: a crowd that planned at once would make that frame
+    /// last its number of searches. The rest stand where they are and plan in later frames, in the order that they came.
+    /// </summary>
+    public const int MostReplansInAFrame = 8;
+
     /// <summary>How far beside the mesh the agent still counts as on it. Agents do not avoid one another.</summary>
     public float Radius = 0.5f;
 
@@ -41,6 +48,9 @@ public sealed class NavigationAgent : Component
 
     public bool HasPath => nextCorner < path.Corners.Count;
 
+    /// <summary>The agent's place in the line of those waiting to plan again on a changed mesh, while it waits.</summary>
+    internal LinkedListNode<NavigationAgent>? PlaceInLine { get; set; }
+
     public bool IsOnMesh => IsActiveAndEnabled && Navigation.IsOnMesh(Feet, Math.Max(Radius, NavigationMesh.Tolerance));
 
     Vector3 Feet => Transform.Position - Vectors.Up * BaseOffset;
@@ -59,9 +69,19 @@ public sealed class NavigationAgent : Component
         if (!isUnderWay)
             return;
 
-        var mesh = Engine.Get<NavigationWorld>().Mesh;
+        var world = Engine.Get<NavigationWorld>();
+        var mesh = world.Mesh;
         if (AutoRepath && mesh != plannedOn)
+        {
+            // Its turn may be frames away in a crowd: until then it stands, since its old way may cross what changed.
+            if (!world.TakeReplanTurn(this))
+            {
+                pace = 0;
+                return;
+            }
+
             Plan();
+        }
 
         if (IsStopped || !HasPath || mesh is null)
             pace = 0;
@@ -71,12 +91,25 @@ public sealed class NavigationAgent : Component
 
     void Plan()
     {
+        LeaveLine();
         (path, nextCorner) = (FindPath(Destination), 0);
         plannedOn = Engine.Get<NavigationWorld>().Mesh;
         isUnderWay = true;
     }
 
-    void GiveUp() => (path, isUnderWay, pace) = (NavigationPath.Invalid, false, 0);
+    void GiveUp()
+    {
+        LeaveLine();
+        (path, isUnderWay, pace) = (NavigationPath.Invalid, false, 0);
+    }
+
+    void LeaveLine()
+    {
+        if (PlaceInLine is { } place)
+            place.List?.Remove(place);
+
+        PlaceInLine = null;
+    }
 
     void Walk(NavigationMesh mesh, float seconds)
     {

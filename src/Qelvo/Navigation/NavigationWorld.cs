@@ -24,6 +24,10 @@ sealed class NavigationWorld : EngineSystem
     readonly List<Triangle> joined = [];
     readonly HashSet<Segment> seams = [];
     readonly Dictionary<Segment, int> pairs = [];
+
+    // The agents waiting to plan again, oldest first, and the turns that are left to this frame.
+    readonly LinkedList<NavigationAgent> replanning = [];
+    int replanFrame = -1, replansLeft;
     NavigationMesh? mesh;
 
     public Roster<NavigationBaker> Bakers { get; } = new();
@@ -52,7 +56,37 @@ sealed class NavigationWorld : EngineSystem
     /// <summary>How many carvings there have been, for those who hold how often they come to a bound.</summary>
     public int Carvings { get; private set; }
 
+    /// <summary>How many paths have been searched for, by agents and by queries.</summary>
+    public int Searches { get; private set; }
+
+    public void CountSearch() => Searches++;
+
     public void Invalidate() => mesh = null;
+
+    /// <summary>
+    /// Whether an agent whose plan the mesh has outdated may plan again in this frame. One that may not stands in line, and
+    /// its turn comes once those ahead of it have had theirs, a few a frame; one that plans or gives up meanwhile leaves it.
+    /// </summary>
+    public bool TakeReplanTurn(NavigationAgent agent)
+    {
+        if (replanFrame != Time.FrameCount)
+            (replanFrame, replansLeft) = (Time.FrameCount, NavigationAgent.MostReplansInAFrame);
+
+        agent.PlaceInLine ??= replanning.AddLast(agent);
+
+        // One that went without leaving the line would hold up all those behind it.
+        while (replanning.First is { Value: var first } && !(first.IsAlive() && first.IsActiveAndEnabled))
+        {
+            replanning.RemoveFirst();
+            first.PlaceInLine = null;
+        }
+
+        if (replansLeft == 0 || replanning.First != agent.PlaceInLine)
+            return false;
+
+        replansLeft--;
+        return true;
+    }
 
     NavigationMesh Carve(Ground ground)
     {

@@ -362,6 +362,40 @@ public sealed class NavigationTests : IDisposable
         AssertNear(new Vector3(endsAt, 0, 0), agent.Transform.Position, within: 0.2f);
     }
 
+    // A change of the mesh meets every agent in one frame, and a search across a wide mesh may take milliseconds: a crowd,
+    // which scripts may make as large as they like, plans again a few agents a frame, in turn, rather than in that frame.
+    // Those next in line that go meanwhile hold up none behind them.
+    [Theory]
+    [InlineData(false, new[] { 8, 8, 8, 1, 0, 0 })]
+    [InlineData(true, new[] { 8, 8, 1, 0, 0, 0 })]
+    public void A_crowd_plans_again_on_a_changed_mesh_a_few_agents_a_frame_and_all_arrive(bool nextGo, int[] searches)
+    {
+        Bake();
+        const int Most = NavigationAgent.MostReplansInAFrame;
+        var crowd = Enumerable.Range(0, 3 * Most + 1).Select(i => At(West + new Vector3(0, 0, i * 0.1f - 1.5f)).Add(new NavigationAgent())).ToList();
+        foreach (var agent in crowd)
+            agent.Destination = East;
+
+        host.Step();
+        Block(Vector3.Zero, new Vector3(2, 1, 8));
+        var searched = new List<int>();
+        for (int frame = 0; frame < 6; frame++)
+        {
+            int before = Navigation.Searches;
+            host.Step();
+            searched.Add(Navigation.Searches - before);
+            if (frame == 0 && nextGo)
+            {
+                crowd[Most..(2 * Most)].ForEach(agent => agent.SceneObject.DestroyNow());
+                crowd.RemoveRange(Most, Most);
+            }
+        }
+
+        Assert.Equal(searches, searched);
+        host.StepUntil(() => crowd.All(agent => !agent.HasPath));
+        Assert.All(crowd, agent => AssertNear(East, agent.Transform.Position, within: 0.2f));
+    }
+
     [Fact]
     public void A_bake_counts_its_rays_before_it_casts_them_and_refuses_one_past_its_bound_by_name()
     {

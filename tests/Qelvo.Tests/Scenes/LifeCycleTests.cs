@@ -426,6 +426,42 @@ public sealed class LifeCycleTests : IDisposable
         Assert.Equal(0, links.Noted);
     }
 
+    // A message is delivered outside the call that posted it, where no clock stops its search for the receiver, and a path
+    // that leads nowhere walks the whole scene: a frame's messages search within a budget, and the rest arrive in later
+    // frames, in order, however many such paths came before them.
+    [Fact]
+    public void A_frames_posted_messages_search_for_receivers_within_a_budget_and_the_rest_arrive_later_in_order()
+    {
+        var links = new SceneObject("receiver").AddComponent<Links>();
+        var crowd = new SceneObject("crowd");
+        for (int i = 0; i < 2_000; i++)
+            _ = new SceneObject("member", crowd.Transform);
+
+        long oneWalk = SceneObject.SearchSteps;
+        Assert.Null(SceneObject.Find("crowd/nobody"));
+        oneWalk = SceneObject.SearchSteps - oneWalk;
+        const int Lost = 100;
+        for (int i = 0; i < Lost; i++)
+            SceneObject.PostMessage($"crowd/nobody{i}", "Hear", "lost");
+
+        SceneObject.PostMessage("receiver", "Hear", "first");
+        SceneObject.PostMessage("receiver", "Hear", "last");
+        Assert.True(Lost * oneWalk > 2 * EngineKept.MostReceiverSearchSteps, "the walks fit one frame's budget");
+
+        var frames = new List<long>();
+        while (links.Heard != "last" && frames.Count < Lost)
+        {
+            long before = SceneObject.SearchSteps;
+            host.Step();
+            frames.Add(SceneObject.SearchSteps - before);
+        }
+
+        Assert.Equal("last", links.Heard);
+        Assert.All(frames, steps => Assert.InRange(steps, 1, EngineKept.MostReceiverSearchSteps + oneWalk));
+        Assert.Equal(Lost, host.Errors.Count(error => error.Contains("has no receiver")));
+        host.ClearLog();
+    }
+
     Probe AddProbe(SceneObject target, string? when = null, Action? act = null) => target.Add(new Probe(call =>
     {
         calls.Add(call);
