@@ -12,27 +12,41 @@ namespace Kelmar.Tests;
 [Collection(nameof(HeapAlone))]
 public sealed class EndedHoldersWalkTests
 {
-    // A leak holds about every round's handle, and its object's charge: over a kilobyte a round. Noise is a few handles
-    // and, now and then, a block that the state's memory takes once.
+    // A leak holds about every round's handle, and its object's charge: over a kilobyte a round. Noise is a few hundred
+    // bytes; what a type charges once, at its first use, is left out of the count.
     const int Rounds = 500;
-    const int MostBytesLeftARound = 256;
+    const int MostBytesLeftARound = 256, MostBytesLeft = 16 << 10;
+
+    // A component whose parts grow declares them as it joins, a log console some megabytes: a few rounds show a leak,
+    // since a handle that goes is never noise.
+    const int DeclaredRounds = 4;
 
     public enum End { Component, Object, Scene }
 
-    // Each public member of a component that a script may add whose value may keep a script's function.
-    static IEnumerable<(Type Type, string Member, string Value)> Holders() =>
-        from type in ScriptReach.Types
-        where type.IsSubclassOf(typeof(Component)) && !type.IsAbstract && ScriptAdds.CostOf(type) is not null
-        from member in type.GetMembers(BindingFlags.Instance | BindingFlags.Public)
-        let valueType = member switch
-        {
-            FieldInfo { IsInitOnly: false } field => field.FieldType,
-            PropertyInfo { CanWrite: true } property when property.SetMethod!.IsPublic && property.GetIndexParameters().Length == 0 => property.PropertyType,
-            _ => null,
-        }
-        where valueType is not null && HeldFunctions.MayHoldFunction(valueType)
-        orderby type.FullName, member.Name
-        select (type, member.Name, ValueFor(valueType));
+    // How a script gives a component `c` the function `f`: before its object wakes, or after, and the places that it fills.
+    public sealed record Holder(Type Type, string Give, string[] Places, string BeforeWake = "");
+
+    static readonly string[] ScreenFunctions =
+    [
+        "m_awakeFunc", "m_startFunc", "m_updateFunc", "m_fixedUpdateFunc", "m_LateUpdateFunc", "m_destroyFunc", "m_titleReturnFunc",
+        "m_returnFunc", "m_onEnableFunc", "m_onDisableFunc", "m_onTriggerEnterFunc", "m_onTriggerExitFunc", "m_onAnimationEvent",
+        "m_onToggle", "m_onRefresh",
+    ];
+
+    // The places that only a method fills, or the component's own script: the screen host holds the table that its
+    // script file gives it, and each of the table's functions that it calls, from its wake.
+    static readonly Holder[] GivenByMethods =
+    [
+        new(typeof(Kelmar.Presentation.CameraRaycastComponent), "c:RegisterLuaFunctionOnHit(f) c:RegisterLuaFunctionOnNotHit(f)",
+            ["m_LuaFunctionOnHit", "m_LuaFunctionOnNotHit"]),
+        new(typeof(Kelmar.Script.UIScript), "", [.. ScreenFunctions, "m_scriptAdapter", "references"], "c.m_kUiScriptFile, c.m_kUIScriptHook = 'held_screen', ''"),
+    ];
+
+    const string HeldScreen = """
+        return setmetatable({}, { __index = function(_, name)
+          return name ~= "Hook" and function() end or nil
+        end })
+        """;
 
     // A function, a call bound to it, or a list of one of those.
     static string ValueFor(Type type)
@@ -42,14 +56,44 @@ public sealed class EndedHoldersWalkTests
         return item is null ? one : $"{{ {one} }}";
     }
 
-    [Fact]
-    public void The_walk_finds_the_members_that_keep_a_function() => Scripts.Run(() =>
-    {
-        var found = Holders().Select(holder => $"{holder.Type.Name}.{holder.Member}").ToList();
+    static IEnumerable<Type> Addable => ScriptReach.Types.Where(type => type.IsSubclassOf(typeof(Component)) && !type.IsAbstract && ScriptAdds.CostOf(type) is not null);
 
-        Assert.Contains("Toggle.onChange", found);
-        Assert.Contains("PanelSpring.onFinished", found);
-        Assert.Contains("EventListener.onClick", found);
+    // Each public member or event of a component that a script may add whose value may keep a script's function, and
+    // the places that only methods fill.
+    static IEnumerable<Holder> Holders()
+    {
+        var members =
+            from type in Addable
+            from member in type.GetMembers(BindingFlags.Instance | BindingFlags.Public)
+            let give = member switch
+            {
+                FieldInfo { IsInitOnly: false } field => Set(member.Name, field.FieldType),
+                PropertyInfo { CanWrite: true } property when property.SetMethod!.IsPublic && property.GetIndexParameters().Length == 0 => Set(member.Name, property.PropertyType),
+                EventInfo => $"c:add_{member.Name}(f)",
+                _ => null,
+            }
+            where give is not null
+            orderby type.FullName, member.Name
+            select new Holder(type, give, [member.Name]);
+
+        return members.Concat(GivenByMethods);
+
+        static string? Set(string member, Type type) => HeldFunctions.MayHoldFunction(type) ? $"c.{member} = {ValueFor(type)}" : null;
+    }
+
+    // Every place that a script's function is kept in until a component's end, as the listing of those places has them.
+    [Fact]
+    public void The_walk_gives_a_function_to_every_place_that_a_component_keeps_one_in() => Scripts.Run(() =>
+    {
+        var addable = Addable.ToHashSet();
+        var walked = Holders().SelectMany(holder => holder.Places.Select(place => $"{holder.Type.FullName}.{place}".ToLowerInvariant())).ToHashSet();
+        var kept = ScriptFunctionHolds.Places.Where(place => place.Value.Lets == HeldUntil.ObjectEnds).Select(place => place.Key)
+            .Where(place => addable.Any(type => place.StartsWith(type.FullName + ".", StringComparison.Ordinal) && place.LastIndexOf('.') == type.FullName!.Length));
+
+        var unwalked = kept.Where(place => !walked.Contains(place.ToLowerInvariant())).Order().ToList();
+        Assert.True(unwalked.Count == 0, "Not walked:\n" + string.Join('\n', unwalked));
+        Assert.Contains("qelvo.ui.toggle.onchange", walked);
+        Assert.Contains("qelvo.ui.panelspring.onfinished", walked);
     });
 
     [Theory]
@@ -60,26 +104,20 @@ public sealed class EndedHoldersWalkTests
     {
         var state = Scripts.State;
         Scripts.Do("O, B = import('SceneObject'), import('BoundCall')");
+        Scripts.Serve("held_screen", HeldScreen);
         List<string> held = [];
-        foreach (var (type, member, value) in Holders())
+        foreach (var holder in Holders())
         {
+            var (type, give, member) = (holder.Type, holder.Give, string.Join(", ", holder.Places));
+            int rounds = ScriptAdds.CostOf(type) == AddedCost.Declared ? DeclaredRounds : Rounds;
+            // What a type charges once, at its first use, is its class's and not any round's.
+            string? failure = Give(state, holder, rounds: 1);
+            Cleanup(state);
             CollectAll(state);
             (int references, long bytes) = (state.HeldReferences, state.BytesInUse);
-
-            // Each round's object wakes as its component joins, and the member is given the round's own function.
-            state.Run($$"""
-                kept = {}
-                for i = 1, {{Rounds}} do
-                  local o, f = O('held'), function() return i end
-                  o:SetActive(true)
-                  local c = o:AddComponent('{{type.FullName}}')
-                  c.{{member}} = {{value}}
-                  kept[i] = { o = o, c = c }
-                end
-                """);
-            if (Scripts.TakeErrors() is [_, ..] errors)
+            if ((failure ?? Give(state, holder, rounds)) is { } failed)
             {
-                held.Add($"{type.Name}.{member}: giving it a function failed: {errors[0].Split('\n')[0]}");
+                held.Add($"{type.Name}.{member}: giving it a function failed: {failed.Split('\n')[0]}");
                 Cleanup(state);
                 continue;
             }
@@ -90,18 +128,44 @@ public sealed class EndedHoldersWalkTests
             Scripts.TakeErrors();
 
             // A call bound to a function that a script made and let go of keeps its handle until it is collected.
-            int handles = state.HeldReferences - references - (value.Contains("B(f)") ? Rounds : 0);
-            if (handles > Rounds / 10)
-                held.Add($"{type.Name}.{member}: {handles} of {Rounds} handles still held");
+            int handles = state.HeldReferences - references - (give.Contains("B(f)") ? rounds : 0);
+            if (handles > rounds / 10)
+                held.Add($"{type.Name}.{member}: {handles} of {rounds} handles still held");
 
             Cleanup(state);
             CollectAll(state);
-            if (state.BytesInUse - bytes > Rounds * MostBytesLeftARound)
+            if (state.BytesInUse - bytes > MostBytesLeft + rounds * MostBytesLeftARound)
                 held.Add($"{type.Name}.{member}: {state.BytesInUse - bytes} bytes still charged");
         }
 
         Assert.True(held.Count == 0, $"After the {end}'s end:\n" + string.Join('\n', held));
     });
+
+    // Each round's object wakes with its component, which is then given the round's own function. Gives the failure, or
+    // null.
+    static string? Give(LuaState state, Holder holder, int rounds)
+    {
+        try
+        {
+            state.Run($$"""
+                kept = {}
+                for i = 1, {{rounds}} do
+                  local o, f = O('held'), function() return i end
+                  o:SetActive(false)
+                  local c = o:AddComponent('{{holder.Type.FullName}}')
+                  {{holder.BeforeWake}}
+                  o:SetActive(true)
+                  {{holder.Give}}
+                  kept[i] = { o = o, c = c }
+                end
+                """);
+            return Scripts.TakeErrors().FirstOrDefault();
+        }
+        catch (LuaException failure)
+        {
+            return failure.Message;
+        }
+    }
 
     static void Finish(LuaState state, End end)
     {
