@@ -24,58 +24,90 @@ sealed class HeldFunctions : IEndHearer
     // For each type, how to read each of its fields that may keep a script's function, made once.
     static readonly ConcurrentDictionary<Type, Func<object, object?>[]> Readers = [];
 
+    // The handles that a woken component held as its end began, until the end is final: its own disabling and destroy
+    // may clear the members that held them, and a handle dropped so would wait for the managed heap's collection.
+    static readonly ConditionalWeakTable<Component, List<LuaRef>> HeldAsEndBegan = [];
+
+    public void Ending(Component going)
+    {
+        if (Readers.GetOrAdd(going.GetType(), ReadersOf) is [])
+            return;
+
+        // Only a component that holds one by then keeps an entry.
+        List<LuaRef> held = [];
+        VisitMembers(going, depth: 0, held);
+        if (held.Count > 0)
+            HeldAsEndBegan.AddOrUpdate(going, held);
+    }
+
     public void Ended(EngineObject gone)
     {
         ObjectHandlers.Ended(gone);
-        LetGoOfMembers(gone, depth: 0);
+        if (gone is Component component && HeldAsEndBegan.TryGetValue(component, out var held))
+        {
+            HeldAsEndBegan.Remove(component);
+            foreach (var handle in held)
+                LetGo(handle);
+        }
+
+        VisitMembers(gone, depth: 0, into: null);
     }
 
-    static void LetGoOfMembers(object holder, int depth)
+    static void LetGo(LuaRef handle)
+    {
+        // The state's own table of globals is no script's gift, and goes only with the state.
+        if (handle.Owner.IsOpen && !ReferenceEquals(handle, handle.Owner.Globals))
+            handle.Dispose();
+    }
+
+    // Lets go of each handle that the holder's members keep, or, given a list, gathers them there.
+    static void VisitMembers(object holder, int depth, List<LuaRef>? into)
     {
         foreach (var read in Readers.GetOrAdd(holder.GetType(), ReadersOf))
-            LetGo(read(holder), depth);
+            Visit(read(holder), depth, into);
     }
 
-    static void LetGo(object? value, int depth)
+    static void Visit(object? value, int depth, List<LuaRef>? into)
     {
         switch (value)
         {
             case null:
                 return;
+            case LuaRef handle when into is not null:
+                into.Add(handle);
+                return;
             case LuaRef handle:
-                // The state's own table of globals is no script's gift, and goes only with the state.
-                if (handle.Owner.IsOpen && !ReferenceEquals(handle, handle.Owner.Globals))
-                    handle.Dispose();
+                LetGo(handle);
                 return;
             case Delegate handlers:
                 foreach (var handler in Delegate.EnumerateInvocationList(handlers))
-                    LetGoOfHandler(handler, depth);
+                    VisitHandler(handler, depth, into);
                 return;
             case BoundCall call:
-                LetGo(call.Handler, depth);
+                Visit(call.Handler, depth, into);
                 return;
             case IDictionary table:
                 foreach (object? item in table.Values)
-                    LetGo(item, depth);
+                    Visit(item, depth, into);
                 return;
             case IEnumerable items and not string:
                 foreach (object? item in items)
-                    LetGo(item, depth);
+                    Visit(item, depth, into);
                 return;
         }
     }
 
-    static void LetGoOfHandler(Delegate handler, int depth)
+    static void VisitHandler(Delegate handler, int depth, List<LuaRef>? into)
     {
         if (ScriptDelegates.FunctionOf(handler) is { } function)
         {
-            LetGo(function, depth);
+            Visit(function, depth, into);
             return;
         }
 
         // A closure that the host wrote around a script's function: what it captured is this object's to let go of.
         if (handler.Target is { } closure && depth < MostClosureDepth && IsClosure(closure.GetType()))
-            LetGoOfMembers(closure, depth + 1);
+            VisitMembers(closure, depth + 1, into);
     }
 
     static bool IsClosure(Type type) => type.IsDefined(typeof(CompilerGeneratedAttribute), inherit: false);

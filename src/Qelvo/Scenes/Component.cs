@@ -61,6 +61,8 @@ public abstract partial class Component : EngineObject
 
     internal bool HasWoken { get; private set; }
 
+    bool endingHeard;
+
     /// <summary>Whether it is a part of what is held until the engine ends, so that only these ask what is held.</summary>
     internal bool IsHeldPart { get; set; }
 
@@ -168,6 +170,9 @@ public abstract partial class Component : EngineObject
     /// <summary>Makes whichever callbacks bring the component in line with its flags and its object's. Safe to repeat.</summary>
     internal void Reconcile()
     {
+        if (stage == Stage.Dying || SceneObject is { IsBeingDestroyed: true })
+            HearEnding();
+
         if (stage == Stage.Asleep && SceneObject is { IsActiveInHierarchy: true, IsBeingDestroyed: false })
             Wake();
 
@@ -189,6 +194,7 @@ public abstract partial class Component : EngineObject
         if (stage == Stage.Notified)
             return;
 
+        HearEnding();
         stage = Stage.Notified;
         if (HasWoken && Hooks.HasFlag(LifeHooks.Destroy))
             Guarded.Run(this, static component => component.OnDestroy());
@@ -197,6 +203,17 @@ public abstract partial class Component : EngineObject
     }
 
     internal void MarkDestroyed() => IsDestroyed = true;
+
+    // Its own disabling and destroy may clear a member that a script filled: what the member holds as the end begins is
+    // what the end lets go of. One that never woke runs neither, and its end finds its members as they are.
+    void HearEnding()
+    {
+        if (endingHeard || !HasWoken)
+            return;
+
+        endingHeard = true;
+        EndHeard?.Ending(this);
+    }
 
     /// <summary>
     /// Whether going with its tree calls nothing of it: it has no disabling or destruction of its own, takes no part in

@@ -10,4 +10,11 @@ public interface IEndHearer
     /// <summary>Told once for each object, on the main thread, as it is given back.</summary>
     /// <remarks>It must not fail: the engine is in the middle of destroying a tree.</remarks>
     void Ended(EngineObject gone);
+
+    /// <summary>
+    /// Told once for each woken component, on the main thread, as its end begins and before its disabling and destroy run,
+    /// which may clear what it was given: what it holds now goes at its end too.
+    /// </summary>
+    /// <remarks>It must not fail, nor call into the component.</remarks>
+    void Ending(Component going);
 }

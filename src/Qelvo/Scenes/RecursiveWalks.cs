@@ -100,7 +100,7 @@ public static class RecursiveWalks
             "Qelvo.UI.Toggle.SwitchOthersOff"]),
         ("What an ended object kept of a script's: as deep as its fields' types nest, which are the client's own, and "
             + "closures of the host's within HeldFunctions.MostClosureDepth (4) of one another.",
-        ["Qelvo.Lua.HeldFunctions.LetGo", "Qelvo.Lua.HeldFunctions.LetGoOfHandler", "Qelvo.Lua.HeldFunctions.LetGoOfMembers"]),
+        ["Qelvo.Lua.HeldFunctions.Visit", "Qelvo.Lua.HeldFunctions.VisitHandler", "Qelvo.Lua.HeldFunctions.VisitMembers"]),
         ("What a script sets on an object from another's: as deep as a delegate's, a bound call's and a list's types nest, "
             + "and closures of the host's within HandedOn.MostClosureDepth (4) of one another.",
         ["Qelvo.Lua.HandedOn.ClosureKeepsScripts", "Qelvo.Lua.HandedOn.KeepsScripts", "Qelvo.Lua.HandedOn.Own", "Qelvo.Lua.HandedOn.OwnHandler"]),
