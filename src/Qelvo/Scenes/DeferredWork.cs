@@ -155,8 +155,10 @@ public static class DeferredWork
         ["routine"] = new(Share.Paid, 1, "Each routine takes at most one step a frame, once its wait is due; a script's "
             + "step is a call into its state, under that call's clock, and each routine was made by a call and is counted "
             + "while it lasts."),
-        ["delayed call"] = new(Share.Paid, EngineKept.MostPending, $"At most {EngineKept.MostPending} calls wait, each "
-            + "asked for by a call; a frame runs those that are due once each, and what they ask for waits for the next pass."),
+        ["delayed call"] = new(Share.Budget, EngineKept.MostDelayedCallSearchSteps, $"A frame's due calls search the "
+            + $"scene within {EngineKept.MostDelayedCallSearchSteps} steps, the first always running; the rest, still due and "
+            + $"among the {EngineKept.MostPending} that may wait, run in later frames in the order asked for, and what they "
+            + "ask for waits for the next pass."),
         ["posted action"] = new(Share.Paid, 1, "A frame runs the actions posted before it began, once each; what they post "
             + "in turn waits for the next frame."),
         ["posted message"] = new(Share.Budget, EngineKept.MostReceiverSearchSteps, $"A frame's messages search for their "
