@@ -27,6 +27,14 @@ public static class EngineKept
     public const long MostReceiverSearchSteps = 1 << 18;
 
     /// <summary>
+    /// The steps (as <see cref="SceneObject.SearchSteps"/> counts them) that the searches of one frame's due delayed calls
+    /// take: past it, the rest run in later frames, in the order asked for. A method called by name may walk its object's
+    /// tree, and no call's clock stops a delayed call, so a script's thousands of asks of such a method of an object with
+    /// a large tree would otherwise hold one frame for minutes.
+    /// </summary>
+    public const long MostDelayedCallSearchSteps = 1 << 18;
+
+    /// <summary>
     /// The rounds of a frame's starts and destructions that run in one pass: what the first brings about
     /// (a start that adds a component, a destruction whose callback destroys another) runs in the same pass, and so on, and
     /// what the last round brings about waits for the next pass. Each callback is short, so the watchdog stops none of

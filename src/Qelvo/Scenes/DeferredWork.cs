@@ -145,6 +145,37 @@ public static class DeferredWork
             + "and is let go with the worker."),
     };
 
+    /// <summary>
+    /// Each kind of <see cref="Kinds"/>, by its name, with how much of it one frame may run: the work runs after the call
+    /// that asked has returned, where neither its clock nor the watchdog stops it, so what a cheap call queues must not hold
+    /// a later frame for long. The test of this list fails naming a kind that it lacks.
+    /// </summary>
+    public static IReadOnlyDictionary<string, FrameShare> Shares { get; } = new Dictionary<string, FrameShare>
+    {
+        ["routine"] = new(Share.Paid, 1, "Each routine takes at most one step a frame, once its wait is due; a script's "
+            + "step is a call into its state, under that call's clock, and each routine was made by a call and is counted "
+            + "while it lasts."),
+        ["delayed call"] = new(Share.Budget, EngineKept.MostDelayedCallSearchSteps, $"A frame's due calls search the "
+            + $"scene within {EngineKept.MostDelayedCallSearchSteps} steps, the first always running; the rest, still due and "
+            + $"among the {EngineKept.MostPending} that may wait, run in later frames in the order asked for, and what they "
+            + "ask for waits for the next pass."),
+        ["posted action"] = new(Share.Paid, 1, "A frame runs the actions posted before it began, once each; what they post "
+            + "in turn waits for the next frame."),
+        ["posted message"] = new(Share.Budget, EngineKept.MostReceiverSearchSteps, $"A frame's messages search for their "
+            + $"receivers within {EngineKept.MostReceiverSearchSteps} steps, the first always going; the rest arrive in "
+            + "later frames in order."),
+        ["component callback"] = new(Share.Paid, 1, "Each component's callback runs once for its stage of a frame, and each "
+            + "component was added by a call and is counted while it lasts."),
+        ["clip event"] = new(Share.Budget, ClipEvent.MostCostPerFrame, $"The events that an object's clips pass in a frame "
+            + $"cost at most {ClipEvent.MostCostPerFrame} calls of its components; the rest are dropped with the bound logged."),
+        ["event handler"] = new(Share.Paid, EngineKept.HandlersPerEvent, $"At most {EngineKept.HandlersPerEvent} handlers "
+            + "are joined to one event, and each runs once for what happened."),
+        ["web answer"] = new(Share.Paid, 1, "An answer is handed back once for its call, whose reading the worker did; a "
+            + "state keeps a bounded number of calls under way or unheard."),
+        ["scene load"] = new(Share.PerFrame, SceneLoader.ObjectsPerFrame, $"A scene comes in {SceneLoader.ObjectsPerFrame} "
+            + $"objects, and {SceneLoader.WakesPerFrame} wakes, a frame."),
+    };
+
     public const string Handler = "A handler that what it waits for runs, a click, a message, an arrival, in the frame that it happens: a "
         + "script gives one only as a function of its own, each call of which enters the script's state, or as a bound call, "
         + "which keeps the party that made it; one that the host sets is the host's own work.";

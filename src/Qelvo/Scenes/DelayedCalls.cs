@@ -9,6 +9,10 @@ sealed class DelayedCalls : EngineSystem
     int next;
     int end;
 
+    // The frame whose due calls are running, and the steps that their searches of the scene have taken.
+    int searchFrame = -1;
+    long searchSteps;
+
     public void Add(Component target, string method, float delay)
     {
         EngineKept.Name(method, "a method's name");
@@ -38,18 +42,40 @@ sealed class DelayedCalls : EngineSystem
             if (!target.IsAlive() || Time.PreciseGameTime + Routine.TimeTolerance < due)
                 continue;
 
+            // A call runs outside the call that asked for it, where no clock stops a method that walks the scene: the
+            // frame's calls share a budget of search steps, and once it is spent the rest, still due and still counted,
+            // run in the next frames in the order asked for. The first of a frame always runs.
+            if (!MaySearch())
+                break;
+
             calls[i] = default;
 
             // What the call makes counts as the asking call's would; a routine that it starts keeps that party too.
-            party.Run((target, method), static call =>
+            long before = SearchClock.Taken;
+            try
             {
-                if (!NamedCall.TryInvoke(call.target, call.method))
-                    EngineLog.Error($"{call.target} has no method '{call.method}' to call.");
-            });
+                party.Run((target, method), static call =>
+                {
+                    if (!NamedCall.TryInvoke(call.target, call.method))
+                        EngineLog.Error($"{call.target} has no method '{call.method}' to call.");
+                });
+            }
+            finally
+            {
+                searchSteps += SearchClock.Taken - before;
+            }
         }
 
         (next, end) = (0, 0);
         DropSpent();
+    }
+
+    bool MaySearch()
+    {
+        if (searchFrame != Time.FrameCount)
+            (searchFrame, searchSteps) = (Time.FrameCount, 0);
+
+        return searchSteps < EngineKept.MostDelayedCallSearchSteps;
     }
 
     /// <summary>Drops the calls that have run, been cancelled or lost their target, keeping the pass under way in its place.</summary>

@@ -39,6 +39,19 @@ public sealed class DeferredPlacesTests
         Assert.Empty(DeferredWork.Overlaps.Keys.Except(named).Order());
     }
 
+    // Work that runs after its call has returned runs where neither the call's clock nor the watchdog stops it: each kind
+    // says how much of it one frame may run, and with a figure.
+    [Fact]
+    public void Each_kind_of_work_says_how_a_frames_share_of_it_is_bounded()
+    {
+        var named = DeferredWork.Kinds.Select(kind => kind.Name).ToHashSet();
+
+        Assert.Empty(named.Except(DeferredWork.Shares.Keys).Order());
+        Assert.Empty(DeferredWork.Shares.Keys.Except(named).Order());
+        Assert.Empty(DeferredWork.Shares.Where(share => share.Value.Most < 1 || string.IsNullOrWhiteSpace(share.Value.How))
+            .Select(share => share.Key).Order());
+    }
+
     // A field that keeps a delegate, an event's handlers, a list or queue of callbacks, a tuple or record with one, is a
     // place where work waits for later: each is listed with how that work is paid for, and none is listed in vain.
     [Fact]

@@ -462,6 +462,52 @@ public sealed class LifeCycleTests : IDisposable
         host.ClearLog();
     }
 
+    // A call by name that a call queues runs in a later frame, where no call's clock stops it, and a method that walks its
+    // object's tree costs the whole tree each time: a frame's share of such calls is held to a budget of search steps, and
+    // the rest run in later frames, each once and in the order asked for.
+    public static TheoryData<string, long> QueuedByName => new()
+    {
+        { "delayed call", EngineKept.MostDelayedCallSearchSteps },
+        { "posted message", EngineKept.MostReceiverSearchSteps },
+    };
+
+    [Theory]
+    [MemberData(nameof(QueuedByName))]
+    public void A_frames_queued_calls_by_name_walk_within_a_budget_and_the_rest_run_later_in_order(string kind, long budget)
+    {
+        var walker = new SceneObject("walker").AddComponent<Walker>();
+        for (int i = 0; i < 2_000; i++)
+            _ = new SceneObject("part", walker.Transform);
+
+        long oneWalk = SceneObject.SearchSteps;
+        walker.Walk();
+        oneWalk = SceneObject.SearchSteps - oneWalk;
+        walker.Walks = 0;
+
+        const int Queued = 300;
+        Assert.True(Queued * oneWalk > 2 * budget, "the walks fit one frame's budget");
+        for (int i = 0; i <= Queued; i++)
+        {
+            var (method, last) = i < Queued ? (nameof(Walker.Walk), "") : (nameof(Walker.Last), "last");
+            if (kind == "delayed call")
+                walker.CallLater(method, 0);
+            else
+                SceneObject.PostMessage("walker", nameof(Walker.Hear), last);
+        }
+
+        var frames = new List<long>();
+        while (walker.WalksBeforeLast < 0 && frames.Count <= Queued)
+        {
+            long before = SceneObject.SearchSteps;
+            host.Step();
+            frames.Add(SceneObject.SearchSteps - before);
+        }
+
+        Assert.Equal(Queued, walker.WalksBeforeLast);
+        Assert.All(frames, steps => Assert.InRange(steps, 0, budget + oneWalk));
+        Assert.Empty(host.Errors);
+    }
+
     Probe AddProbe(SceneObject target, string? when = null, Action? act = null) => target.Add(new Probe(call =>
     {
         calls.Add(call);
@@ -496,6 +542,31 @@ public sealed class LifeCycleTests : IDisposable
         public Curve? spareShape = null;
 
         protected override void OnUpdate() => throw thrown;
+    }
+
+    sealed class Walker : Component
+    {
+        public int Walks;
+        public int WalksBeforeLast = -1;
+
+        [CalledByName]
+        public void Walk()
+        {
+            _ = GetComponentsInChildren<Transform>(includeInactive: true);
+            Walks++;
+        }
+
+        [CalledByName]
+        public void Last() => WalksBeforeLast = Walks;
+
+        [CalledByName]
+        public void Hear(string text)
+        {
+            if (text == "last")
+                Last();
+            else
+                Walk();
+        }
     }
 
     sealed class Links : Component
