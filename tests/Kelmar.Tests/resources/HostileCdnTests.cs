@@ -128,6 +128,28 @@ public class HostileCdnTests
         Assert.False(Directory.Exists(Folder));
     });
 
+    /// <summary>
+    /// A name that some system's folders take for a device, for a hidden part of another file, or for another name with
+    /// its trailing dot or space dropped or in its short form is refused by both lists; names that only look like those are
+    /// taken.
+    /// </summary>
+    [Fact]
+    public void A_listed_name_that_a_folder_takes_for_a_device_or_another_file_is_refused() => Fresh.Run(() =>
+    {
+        foreach (string name in (string[])["CON", "nul.uab", "a/Aux/b.uab", "com1.lua.uab", "LPT\u00b9", "con .uab", "CONOUT$",
+            "x.uab.", "x.uab ", "a./b.uab", "a /b.uab", "x.uab:y", "a:b/c.uab", "BUNDLE~1.UAB"])
+        {
+            Assert.False(new CodeInfoFile().Decode($"1,{name}|{Md5}|1|1"), name);
+            Assert.Throws<FormatException>(() => UabItem.ParseLine($"{name}|1|{Md5}|1|1"));
+            using var download = new HttpDownloader2("http://127.0.0.1:9/x", name, Md5, Tale.Length, batchDownload: false);
+            Assert.Throws<FormatException>(() => download.DownloadAsync(Folder));
+        }
+
+        Assert.False(Directory.Exists(Folder));
+        foreach (string name in (string[])["console.uab", "nulls.uab", "com10.uab", "lpt.uab", "a.con", ".aux", "x.uab", "a/./b.uab", "\u65e5.uab"])
+            Assert.True(new CodeInfoFile().Decode($"1,{name}|{Md5}|1|1"), name);
+    });
+
     // The refusal of a name too long quotes its start, cut between characters: half of one would be no text in the log.
     [Fact]
     public void A_name_too_long_is_quoted_in_whole_characters() => Fresh.Run(() =>
