@@ -209,8 +209,11 @@ public class HostileCdnTests
     /// A listed file is fetched to the size that its list gives, which its list's bound counted: one listed as empty is
     /// not asked of the server, which would give another length, without bound.
     /// </summary>
-    [Fact]
-    public void A_file_listed_as_empty_is_not_asked_of_the_server_for_its_length() => Fresh.Run(() =>
+    /// <param name="store">The store players' downloader, which holds an answer whole in memory.</param>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_file_listed_as_empty_is_not_asked_of_the_server_for_its_length(bool store) => Fresh.Run(() =>
     {
         Sandbox.StartShell();
         byte[] body = new byte[100_000];
@@ -218,7 +221,13 @@ public class HostileCdnTests
             stream.Write([.. RawWebServer.Head("200 OK", $"Content-Length: {body.Length}"), .. body]));
         string empty = Convert.ToHexStringLower(MD5.HashData([]));
 
-        using var download = HttpDownloader2.Begin(server.Url + "/empty", new CodeItem { Name = "empty", Checksum = empty }, batchDownload: false);
+        var record = new CodeItem { Name = "empty", Checksum = empty };
+        using IHttpDownloader download = store
+            ? UWPHttpDownloader.Begin(server.Url + "/empty", record)
+            : HttpDownloader2.Begin(server.Url + "/empty", record, batchDownload: false);
+        for (int i = 0; i < 1_000_000 && !download.IsDone && download is UWPHttpDownloader polled; i++)
+            Sandbox.Finish(polled.CheckDownloadstate(), 0);
+
         Sandbox.Host.StepUntil(() => download.IsDone, seconds: 0);
 
         Assert.True(download.Success, $"{download.DownloadError}");
