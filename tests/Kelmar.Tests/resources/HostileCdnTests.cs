@@ -41,6 +41,38 @@ public class HostileCdnTests
         Assert.Empty(Sandbox.Errors);
     });
 
+    /// <summary>
+    /// A link that breaks off every answer part-way keeps what each attempt brought, and the next goes on from there, so
+    /// the file comes whole within the attempts; a broken answer that brought nothing is begun again from the start.
+    /// </summary>
+    /// <param name="share">How much of the file each answer brings before its link breaks off.</param>
+    [Theory]
+    [InlineData(1_000, true, "0 1000 2000")]
+    [InlineData(0, false, "0 0 0")]
+    public void An_answer_broken_off_is_taken_up_by_the_next_attempt(int share, bool succeeds, string starts) => Fresh.Run(() =>
+    {
+        byte[] file = RandomNumberGenerator.GetBytes(3_000);
+        using var server = new RawWebServer((head, stream) =>
+        {
+            int from = int.Parse(head.Split("Range: bytes=")[1].Split('-')[0]);
+            string range = $"Content-Range: bytes {from}-{file.Length - 1}/{file.Length}";
+            stream.Write([.. RawWebServer.Head("206 Partial Content", $"Content-Length: {file.Length - from}", range),
+                .. file.AsSpan(from, Math.Min(share, file.Length - from))]);
+        });
+
+        string md5 = Convert.ToHexStringLower(MD5.HashData(file));
+        using var download = new HttpDownloader2(server.Url + "/broken", "broken", md5, file.Length, batchDownload: false)
+        {
+            TryInterval = TimeSpan.Zero,
+        };
+        download.DownloadAsync(Folder);
+        Sandbox.Host.StepUntil(() => download.IsDone, seconds: 0);
+
+        Assert.Equal(succeeds, download.Success);
+        Assert.Equal(starts, string.Join(' ', server.Requests.Select(head => head.Split("Range: bytes=")[1].Split('-')[0])));
+        Assert.Equal(succeeds, File.Exists(Path.Join(Folder, "broken")) && File.ReadAllBytes(Path.Join(Folder, "broken")).SequenceEqual(file));
+    });
+
     /// <summary>A chain of redirects is followed as far as any web request's, and one longer fails each attempt there.</summary>
     [Theory]
     [InlineData(WebCall.MostRedirects, true, WebCall.MostRedirects + 1)]
