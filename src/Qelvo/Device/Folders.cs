@@ -55,7 +55,10 @@ public static partial class Folders
     public static string PersistentFile(string? name) =>
         Confine(Device.PersistentFolder, name) ?? throw new ArgumentException($"'{QuotedText.Of(name)}' is not inside the data folder.");
 
-    /// <summary>Whether a name fits in a path and has no root, drive prefix or parent step, with either separator.</summary>
+    /// <summary>
+    /// Whether a name fits in a path and has no root, drive prefix or parent step, with either separator, and no step that
+    /// some system's folders take for another: see <see cref="IsAlias"/>.
+    /// </summary>
     public static bool IsConfined([NotNullWhen(true)] string? name) =>
         name is not (null or "" or ['/' or '\\', ..] or [_, ':', ..])
         && name.Length <= LongestPath
@@ -68,7 +71,8 @@ public static partial class Folders
         while (true)
         {
             int end = name.IndexOfAny('/', '\\');
-            if ((end < 0 ? name : name[..end]).TrimEnd(' ') is "..")
+            var step = end < 0 ? name : name[..end];
+            if (step.TrimEnd(' ') is ".." || IsAlias(step))
                 return true;
 
             if (end < 0)
@@ -76,6 +80,46 @@ public static partial class Folders
 
             name = name[(end + 1)..];
         }
+    }
+
+    /// <summary>
+    /// Whether a step of a name is, in some system's folders, another step or no file at all: a device's name, whatever
+    /// follows its first dot (a desktop's and a store build's folders have the devices in every folder, and a read of the
+    /// console waits for ever); a step that ends in a dot or a space, which such a folder drops, so that "x." is "x"; or
+    /// one of the short form that such a folder gives a long name beside it, "LONGNA~1.UAB" for "longname.uab". A name
+    /// from outside that held one would write over another name's file there, or into a device.
+    /// </summary>
+    static bool IsAlias(ReadOnlySpan<char> step)
+    {
+        if (step is "" or "." or "..")
+            return false;
+
+        if (step[^1] is '.' or ' ')
+            return true;
+
+        int dot = step.IndexOf('.');
+        var stem = (dot < 0 ? step : step[..dot]).TrimEnd(' ');
+        if (IsShortForm(stem, dot < 0 ? [] : step[(dot + 1)..]))
+            return true;
+
+        return stem.Length switch
+        {
+            3 => stem.Equals("CON", StringComparison.OrdinalIgnoreCase) || stem.Equals("PRN", StringComparison.OrdinalIgnoreCase)
+                || stem.Equals("AUX", StringComparison.OrdinalIgnoreCase) || stem.Equals("NUL", StringComparison.OrdinalIgnoreCase),
+            4 => (stem[..3].Equals("COM", StringComparison.OrdinalIgnoreCase) || stem[..3].Equals("LPT", StringComparison.OrdinalIgnoreCase))
+                && (char.IsAsciiDigit(stem[3]) || stem[3] is '\u00b9' or '\u00b2' or '\u00b3'),
+            6 => stem.Equals("CONIN$", StringComparison.OrdinalIgnoreCase),
+            7 => stem.Equals("CONOUT$", StringComparison.OrdinalIgnoreCase),
+            _ => false,
+        };
+    }
+
+    // At most eight letters before the dot that end in a tilde and a number, and at most three after it.
+    static bool IsShortForm(ReadOnlySpan<char> stem, ReadOnlySpan<char> ending)
+    {
+        int tilde = stem.LastIndexOf('~');
+        return tilde > 0 && stem.Length <= 8 && tilde < stem.Length - 1 && ending.Length <= 3 && !ending.Contains('.')
+            && !stem[(tilde + 1)..].ContainsAnyExceptInRange('0', '9');
     }
 
     /// <summary>

@@ -41,6 +41,38 @@ public class HostileCdnTests
         Assert.Empty(Sandbox.Errors);
     });
 
+    /// <summary>
+    /// A link that breaks off every answer part-way keeps what each attempt brought, and the next goes on from there, so
+    /// the file comes whole within the attempts; a broken answer that brought nothing is begun again from the start.
+    /// </summary>
+    /// <param name="share">How much of the file each answer brings before its link breaks off.</param>
+    [Theory]
+    [InlineData(1_000, true, "0 1000 2000")]
+    [InlineData(0, false, "0 0 0")]
+    public void An_answer_broken_off_is_taken_up_by_the_next_attempt(int share, bool succeeds, string starts) => Fresh.Run(() =>
+    {
+        byte[] file = RandomNumberGenerator.GetBytes(3_000);
+        using var server = new RawWebServer((head, stream) =>
+        {
+            int from = int.Parse(head.Split("Range: bytes=")[1].Split('-')[0]);
+            string range = $"Content-Range: bytes {from}-{file.Length - 1}/{file.Length}";
+            stream.Write([.. RawWebServer.Head("206 Partial Content", $"Content-Length: {file.Length - from}", range),
+                .. file.AsSpan(from, Math.Min(share, file.Length - from))]);
+        });
+
+        string md5 = Convert.ToHexStringLower(MD5.HashData(file));
+        using var download = new HttpDownloader2(server.Url + "/broken", "broken", md5, file.Length, batchDownload: false)
+        {
+            TryInterval = TimeSpan.Zero,
+        };
+        download.DownloadAsync(Folder);
+        Sandbox.Host.StepUntil(() => download.IsDone, seconds: 0);
+
+        Assert.Equal(succeeds, download.Success);
+        Assert.Equal(starts, string.Join(' ', server.Requests.Select(head => head.Split("Range: bytes=")[1].Split('-')[0])));
+        Assert.Equal(succeeds, File.Exists(Path.Join(Folder, "broken")) && File.ReadAllBytes(Path.Join(Folder, "broken")).SequenceEqual(file));
+    });
+
     /// <summary>A chain of redirects is followed as far as any web request's, and one longer fails each attempt there.</summary>
     [Theory]
     [InlineData(WebCall.MostRedirects, true, WebCall.MostRedirects + 1)]
@@ -128,6 +160,28 @@ public class HostileCdnTests
         Assert.False(Directory.Exists(Folder));
     });
 
+    /// <summary>
+    /// A name that some system's folders take for a device, for a hidden part of another file, or for another name with
+    /// its trailing dot or space dropped or in its short form is refused by both lists; names that only look like those are
+    /// taken.
+    /// </summary>
+    [Fact]
+    public void A_listed_name_that_a_folder_takes_for_a_device_or_another_file_is_refused() => Fresh.Run(() =>
+    {
+        foreach (string name in (string[])["CON", "nul.uab", "a/Aux/b.uab", "com1.lua.uab", "LPT\u00b9", "con .uab", "CONOUT$",
+            "x.uab.", "x.uab ", "a./b.uab", "a /b.uab", "x.uab:y", "a:b/c.uab", "BUNDLE~1.UAB"])
+        {
+            Assert.False(new CodeInfoFile().Decode($"1,{name}|{Md5}|1|1"), name);
+            Assert.Throws<FormatException>(() => UabItem.ParseLine($"{name}|1|{Md5}|1|1"));
+            using var download = new HttpDownloader2("http://127.0.0.1:9/x", name, Md5, Tale.Length, batchDownload: false);
+            Assert.Throws<FormatException>(() => download.DownloadAsync(Folder));
+        }
+
+        Assert.False(Directory.Exists(Folder));
+        foreach (string name in (string[])["console.uab", "nulls.uab", "com10.uab", "lpt.uab", "a.con", ".aux", "x.uab", "a/./b.uab", "\u65e5.uab"])
+            Assert.True(new CodeInfoFile().Decode($"1,{name}|{Md5}|1|1"), name);
+    });
+
     // The refusal of a name too long quotes its start, cut between characters: half of one would be no text in the log.
     [Fact]
     public void A_name_too_long_is_quoted_in_whole_characters() => Fresh.Run(() =>
@@ -187,8 +241,11 @@ public class HostileCdnTests
     /// A listed file is fetched to the size that its list gives, which its list's bound counted: one listed as empty is
     /// not asked of the server, which would give another length, without bound.
     /// </summary>
-    [Fact]
-    public void A_file_listed_as_empty_is_not_asked_of_the_server_for_its_length() => Fresh.Run(() =>
+    /// <param name="store">The store players' downloader, which holds an answer whole in memory.</param>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_file_listed_as_empty_is_not_asked_of_the_server_for_its_length(bool store) => Fresh.Run(() =>
     {
         Sandbox.StartShell();
         byte[] body = new byte[100_000];
@@ -196,7 +253,13 @@ public class HostileCdnTests
             stream.Write([.. RawWebServer.Head("200 OK", $"Content-Length: {body.Length}"), .. body]));
         string empty = Convert.ToHexStringLower(MD5.HashData([]));
 
-        using var download = HttpDownloader2.Begin(server.Url + "/empty", new CodeItem { Name = "empty", Checksum = empty }, batchDownload: false);
+        var record = new CodeItem { Name = "empty", Checksum = empty };
+        using IHttpDownloader download = store
+            ? UWPHttpDownloader.Begin(server.Url + "/empty", record)
+            : HttpDownloader2.Begin(server.Url + "/empty", record, batchDownload: false);
+        for (int i = 0; i < 1_000_000 && !download.IsDone && download is UWPHttpDownloader polled; i++)
+            Sandbox.Finish(polled.CheckDownloadstate(), 0);
+
         Sandbox.Host.StepUntil(() => download.IsDone, seconds: 0);
 
         Assert.True(download.Success, $"{download.DownloadError}");

@@ -16,6 +16,36 @@ public sealed class FoldersTests : IDisposable
 
     public void Dispose() => Directory.Delete(top, recursive: true);
 
+    // A step that some system's folders take for a device, for the step without its trailing dot or space, or for the
+    // long name beside it whose short form it has, leads elsewhere than its name says there; one that only looks like it
+    // is a name.
+    [Theory]
+    [InlineData("con", false)]
+    [InlineData("a/NUL.txt", false)]
+    [InlineData(@"a\prn.x.y", false)]
+    [InlineData("aux .txt", false)]
+    [InlineData("Com7", false)]
+    [InlineData("lpt\u00b3.log", false)]
+    [InlineData("conin$", false)]
+    [InlineData("x.", false)]
+    [InlineData("x /y", false)]
+    [InlineData("... ", false)]
+    [InlineData("LONGNA~1.UAB", false)]
+    [InlineData("a/x~12/b", false)]
+    [InlineData("x~1.uab2", true)]
+    [InlineData("longname~1.uab", true)]
+    [InlineData("~1", true)]
+    [InlineData("x~a", true)]
+    [InlineData("console", true)]
+    [InlineData("com", true)]
+    [InlineData("com12", true)]
+    [InlineData("x.con", true)]
+    [InlineData(".nul", true)]
+    [InlineData("a/./b", true)]
+    [InlineData("a b", true)]
+    public void A_name_that_a_folder_takes_for_a_device_or_another_name_is_not_confined(string name, bool confined) =>
+        Assert.Equal(confined, Folders.IsConfined(name));
+
     // Each link is made inside the data folder: its name, then where it leads.
     [Theory]
     [InlineData("passwd", "../outside/secret", "passwd")]

@@ -162,13 +162,17 @@ static class ListRecords
     /// </summary>
     public static string Confined(string name)
     {
+        if (name.AsSpan(name.LastIndexOfAny(['/', '\\']) + 1).TrimEnd(' ') is "" or ".")
+            throw new FormatException($"The name [{name}] is not that of a file.");
+
         if (!Folders.IsConfined(name))
-            throw new FormatException($"The name [{name}] leaves the bundle folder.");
+            throw new FormatException($"The name [{name}] leaves the bundle folder or names a device.");
 
         // A line break would split a batch list's line in two, and half a pair of UTF-16 is written to the folder as the
-        // replacement character, where another name may have put its file.
-        if (name.AsSpan().ContainsAnyInRange('\0', '\u001f') || name.Contains('\u007f') || !IsWholeText(name))
-            throw new FormatException($"A name of {name.Length} characters holds a control character or half a pair of UTF-16, which no file name holds.");
+        // replacement character, where another name may have put its file. A colon past a drive's is, in a desktop's or a
+        // store build's folder, a hidden stream of the file before it: "x:y" would be written as a part of "x".
+        if (name.AsSpan().ContainsAnyInRange('\0', '\u001f') || name.AsSpan().ContainsAny('\u007f', ':') || !IsWholeText(name))
+            throw new FormatException($"A name of {name.Length} characters holds a control character, a colon or half a pair of UTF-16, which no file name holds.");
 
         // A path longer than the system takes could be written a step at a time, and then never be found again: it would
         // be fetched at every start, and stay on the disk once no list names it.
@@ -183,9 +187,7 @@ static class ListRecords
                 throw new FormatException($"A step of the name [{name[..64]}...] is longer than the {LongestStep} bytes that a folder holds with a download's ending.");
         }
 
-        return name.AsSpan(name.LastIndexOfAny(['/', '\\']) + 1).TrimEnd(' ') is "" or "."
-            ? throw new FormatException($"The name [{name}] is not that of a file.")
-            : name;
+        return name;
     }
 
     static bool IsWholeText(ReadOnlySpan<char> text)

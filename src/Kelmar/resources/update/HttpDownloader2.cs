@@ -51,6 +51,9 @@ public sealed class HttpDownloader2(
     // The answer of this attempt had more than the listed length.
     bool overran;
 
+    // This attempt wrote some of the file.
+    bool brought;
+
     public string DownloadFileName => downloadFileName;
 
     public string DownloadFileFullPath { get; private set; } = "";
@@ -203,7 +206,7 @@ public sealed class HttpDownloader2(
         {
             DownloadError = CLIENT_INIT_ERROR_STATE.None;
             await CompletePartialFile();
-            if (Verify())
+            if (Verify(isLast: attempt == MAX_TRY_COUNT))
             {
                 Success = batchDownload ? TryNote() : TryMoveIntoPlace();
                 continue;
@@ -219,7 +222,7 @@ public sealed class HttpDownloader2(
     {
         using var file = OpenPartialFile();
         DownloadedLength = file.Length;
-        overran = false;
+        (overran, brought) = (false, false);
         try
         {
             if (DownloadedLength < TotalLength)
@@ -325,10 +328,11 @@ public sealed class HttpDownloader2(
             }
 
             DownloadedLength += block.Length;
+            brought = true;
         }
     }
 
-    bool Verify()
+    bool Verify(bool isLast)
     {
         bool isWhole = DownloadedLength == TotalLength;
         if (isWhole && HasChecksum(folder, PartialPath, checksum))
@@ -342,6 +346,13 @@ public sealed class HttpDownloader2(
             DownloadError = CLIENT_INIT_ERROR_STATE.FailedToDownloadFileLengthError;
         else if (isWhole)
             DownloadError = CLIENT_INIT_ERROR_STATE.FailedToDownloadCheckSumError;
+
+        // What an answer that broke off brought is the file's so far, and the next attempt goes on from its end: a link
+        // that breaks every answer part-way would otherwise fetch the start of the file at each attempt, and never its
+        // end. The checksum of the whole judges it. One that brought nothing is begun again, in case its end is where the
+        // server refuses to go on from; after the last, the download leaves nothing behind.
+        if (!isWhole && brought && !isLast && DownloadError == CLIENT_INIT_ERROR_STATE.WebExceptionToDownload)
+            return false;
 
         using (EnterFiles())
             Discard(folder, PartialPath, isWhole && !overran);

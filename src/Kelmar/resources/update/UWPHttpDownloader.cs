@@ -5,8 +5,10 @@ using static Kelmar.Foundation.CLIENT_INIT_ERROR_STATE;
 namespace ZTR.Game;
 
 /// <summary>Downloads one file from the main thread: it is received whole, then written, checked and put in place.</summary>
+/// <param name="isLengthListed">The length is a list's, so a length of 0 is an empty file and not one to ask the server for.</param>
 [NotForScripts]
-public sealed class UWPHttpDownloader(string url, string downloadFileName, string? checksum = null, long totalLength = 0)
+public sealed class UWPHttpDownloader(
+    string url, string downloadFileName, string? checksum = null, long totalLength = 0, bool isLengthListed = false)
     : IHttpDownloader
 {
     const int MostAttempts = 3;
@@ -26,8 +28,8 @@ public sealed class UWPHttpDownloader(string url, string downloadFileName, strin
 
     public string? FileChecksum => checksum;
 
-    /// <summary>When given as 0, it is asked of the server, which blocks.</summary>
-    public long TotalLength { get; } = totalLength != 0 ? totalLength : GetLength(url);
+    /// <summary>When given as 0 and not listed, it is asked of the server, which blocks.</summary>
+    public long TotalLength { get; } = totalLength != 0 || isLengthListed ? totalLength : GetLength(url);
 
     /// <summary>An estimate.</summary>
     public long DownloadedLength { get; private set; }
@@ -44,6 +46,18 @@ public sealed class UWPHttpDownloader(string url, string downloadFileName, strin
 
     public static long GetLength(string url) => HttpDownloader2.GetLength(url);
 
+    /// <summary>Starts the download of a listed file into the bundle folder.</summary>
+    /// <remarks>
+    /// A list's size is what the update may write and hold, and what the list's bound counted: the server is not asked
+    /// for another, which would be held whole in memory however long it said it was.
+    /// </remarks>
+    internal static UWPHttpDownloader Begin(string url, CodeItem record)
+    {
+        var download = new UWPHttpDownloader(url, record.Name, record.Checksum, record.Size, isLengthListed: true);
+        download.CreateDownload(ResourceMgr.GetPathProvider().UabRootPath);
+        return download;
+    }
+
     public bool CanRetry() => !IsDone && _tryCount < MostAttempts;
 
     public void Reset() => _tryCount = 0;
@@ -57,10 +71,12 @@ public sealed class UWPHttpDownloader(string url, string downloadFileName, strin
         DownloadFileFullPath = HttpDownloader2.TargetPath(directory, downloadFileName);
         folder = directory;
         _tryCount++;
-        if (Utils.TryFiles(() => OpenPartialFile(directory)))
-            _qelvoWebRequest = CreateRequest(url);
-        else
+        if (!Utils.TryFiles(() => OpenPartialFile(directory)))
             GiveUp(WriteExceptionToDownload);
+        else if (TotalLength == 0 && isLengthListed)
+            Conclude(0);
+        else
+            _qelvoWebRequest = CreateRequest(url);
     }
 
     /// <summary>Looks at the attempt once, which takes at least a frame.</summary>
