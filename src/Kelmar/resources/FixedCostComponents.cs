@@ -174,7 +174,6 @@
     typeof(global::Kelmar.UI.UISlideJudgment),
     typeof(global::Kelmar.UI.UISliderLabelController),
     typeof(global::Kelmar.UI.UISplineController),
-    typeof(global::Kelmar.UI.UITexCutoff),
     typeof(global::Kelmar.UI.UITextFlicker),
     typeof(global::Kelmar.UI.UITextureFastBlur),
     typeof(global::Kelmar.UI.UITextureRebind),

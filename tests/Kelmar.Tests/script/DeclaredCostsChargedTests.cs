@@ -12,8 +12,8 @@ public class DeclaredCostsChargedTests
     const string ManyKeywords = "local m = import('Material')(nil) for i = 1, 64 do m:SetKeyword('k' .. i, true) end "
         + "local t = {} for i = 1, 64 do t[i] = m end c.SharedMaterials = t";
 
-    // How a script grows each such component, `c`, near its bounds; `mesh` is a mesh of many vertices. A declaring type
-    // that comes into reach without a line here fails the walk by name.
+    // How a script grows each such component, `c`, near its bounds; `mesh` is a mesh of many vertices and `wide` a material
+    // of many keywords and values. A declaring type that comes into reach without a line here fails the walk by name.
     internal static readonly Dictionary<string, string> Growing = new()
     {
         ["AGridCatcher"] = "c.size_x, c.size_y = 120, 120",
@@ -45,6 +45,7 @@ public class DeclaredCostsChargedTests
         ["SkinRenderer"] = "c.Mesh = mesh",
         ["SoundSource"] = "c.Volume, c.Sound = 0.01, streamed c:Play()",
         ["SplineMesh"] = "c.SegmentCount = 2 c.BodyMesh = mesh",
+        ["UITexCutoff"] = "local p = c.SceneObject:AddComponent('Picture') p.Material = wide c.m_kTex = p",
         ["TextureTileAnimation"] = "c.XTile = 2 c.SceneObject:AddComponent('ModelRenderer').Mesh = mesh c.XTile = 4",
         ["UIScript"] = "local function f() end for i = 1, 1000 do c:StepForLua(100000, f) end",
         ["UVAnimation"] = "c.WSpeed = 0 c.SceneObject:AddComponent('ModelRenderer').Mesh = mesh c.WSpeed = 90",
@@ -57,6 +58,7 @@ public class DeclaredCostsChargedTests
         Scripts.State.MemoryCeiling = Ceiling;
         Scripts.Set("mesh", Meshes.ManyVertices());
         Scripts.Set("streamed", StreamedSound());
+        Scripts.Set("wide", CutoffCopyChargeTests.Wide(Material.MostKeywords, 900));
         var declaring = ComponentsInReach().Where(type => type.IsAssignableTo(typeof(IDeclaresCost))).ToList();
         Assert.Equal([], declaring.Select(type => type.Name).Where(name => !Growing.ContainsKey(name)).Order());
 

@@ -36,7 +36,17 @@ public sealed class Material : Asset
 
     /// <summary>What a copy of it holds: itself, its tables, and an entry for each keyword and value, which it holds again,
     /// with the room that the tables take as they grow. The texts of the keywords are shared.</summary>
-    internal long CopyBytes => 512 + KeywordBytes * (long)keywords.Count + Properties.EntryBytes;
+    internal long CopyBytes => PlainBytes + KeywordBytes * (long)keywords.Count + Properties.EntryBytes;
+
+    /// <summary>What a component that makes a copy of it for its own use declares for that copy.</summary>
+    [NotForScripts]
+    public ContentCost CopyCost => new(Bytes: CopyBytes, Work: 1);
+
+    /// <summary>What a material of no keywords or values holds: what a component declares for one that it makes afresh.</summary>
+    [NotForScripts]
+    public static ContentCost PlainCost => new(Bytes: PlainBytes, Work: 1);
+
+    const int PlainBytes = 512;
 
     const int KeywordBytes = 48;
 

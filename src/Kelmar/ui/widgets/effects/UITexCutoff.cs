@@ -1,11 +1,24 @@
 namespace Kelmar.UI;
 
 /// <summary>Dissolves a picture by hiding its texels in the order of their alpha.</summary>
-public sealed class UITexCutoff : Component
+[DeclaredFrom(nameof(m_kTex))]
+[DeclaredFrom(Swept = "the material of the picture that it names: one set on the picture before it wakes is measured again by "
+    + "the frames' sweep of declaring objects, and once it has woken it makes no other copy")]
+public sealed class UITexCutoff : Component, IDeclaresCost
 {
     static readonly ShaderProperty AlphaCutoff = "_AlphaCutoff";
 
-    public Picture? m_kTex;
+    /// <summary>The picture whose material it copies as it wakes, and dissolves through the copy.</summary>
+    [Serialized]
+    public Picture? m_kTex
+    {
+        get;
+        set
+        {
+            DeclaredInputs.Changing(this, ref field, value);
+            field = value;
+        }
+    }
 
     /// <summary>How much of the picture vanishes in a second.</summary>
     public float m_fSpeed;
@@ -27,6 +40,13 @@ public sealed class UITexCutoff : Component
         (m_kTime, m_fSpeed) = (0, speed);
         SceneObject.SetActive(true);
     }
+
+    /// <summary>
+    /// The copy of its picture's material that it makes as it wakes, which holds that material's keywords and values again,
+    /// or a plain one where the picture has none: a file or a script may give one material of many values to many of them.
+    /// </summary>
+    public ContentCost DeclaredCost =>
+        !m_kTex.IsAlive() ? default : m_kTex.Material is { } shared ? shared.CopyCost : Material.PlainCost;
 
     protected override void OnWake()
     {
