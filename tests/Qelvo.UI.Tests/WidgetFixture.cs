@@ -15,7 +15,8 @@ public abstract class WidgetFixture : ContentFixture
         Panel = Root.SceneObject.AddComponent<Panel>();
         Atlas = new Atlas(new ImageTexture(100, 100), new Dictionary<string, AtlasEntry>
         {
-            ["plain"] = new(new Rect(0, 0, 40, 20)), ["frame"] = new(new Rect(50, 50, 30, 30), new Vector4(10)),
+            ["plain"] = new(new Rect(0, 0, 40, 20)),
+            ["frame"] = new(new Rect(50, 50, 30, 30), new Vector4(10)),
         });
     }
 

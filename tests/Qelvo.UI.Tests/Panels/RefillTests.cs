@@ -17,7 +17,8 @@ public sealed class RefillTests : WidgetFixture
         var random = new Random(seed);
         var second = new Atlas(new ImageTexture(64, 64), new Dictionary<string, AtlasEntry>
         {
-            ["plain"] = new(new Rect(0, 0, 20, 10)), ["frame"] = new(new Rect(20, 20, 30, 30), new Vector4(10)),
+            ["plain"] = new(new Rect(0, 0, 20, 10)),
+            ["frame"] = new(new Rect(20, 20, 30, 30), new Vector4(10)),
         });
         var atlases = new[] { Atlas, second };
         var other = Add(new Panel { Depth = 1 });
