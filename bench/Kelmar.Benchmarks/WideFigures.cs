@@ -1072,7 +1072,7 @@ static partial class WideFigures
     {
         var root = new SceneObject("Screen").Add(new ScreenRoot()).SceneObject;
         var panel = root.Add(new Panel());
-        var atlas = new Atlas(new ImageTexture(64, 64)) { Sprites = { ["cell"] = new(new Rect(0, 0, 8, 8)) } };
+        var atlas = new Atlas(new ImageTexture(64, 64), [new("cell", new(new Rect(0, 0, 8, 8)))]);
         for (int i = 0; i < count; i++)
         {
             var cell = new SceneObject("Cell", root.Transform);

@@ -166,7 +166,7 @@ static partial class WideFigures
         return Fading(host, panel, over);
     }
 
-    static Atlas CellAtlas() => new(new ImageTexture(64, 64)) { Sprites = { ["cell"] = new(new Rect(0, 0, 8, 8)) } };
+    static Atlas CellAtlas() => new(new ImageTexture(64, 64), [new("cell", new(new Rect(0, 0, 8, 8)))]);
 
     static Sprite AddCell(Transform parent, Atlas atlas, int i)
     {

@@ -43,7 +43,7 @@ static class WidgetFigures
         new SceneObject("Camera").Add(new Camera { Orthographic = true, OrthographicSize = 1 }).Transform.Position = new Vector3(0, 0, -5);
         var root = new SceneObject("Screen").AddComponent<ScreenRoot>().SceneObject;
         var panel = root.Add(new Panel { Clipping = Clipping.Soft, Anchors = "fill" });
-        var atlas = new Atlas(new ImageTexture(64, 64)) { Sprites = { ["cell"] = new(new Rect(0, 0, 44, 30), new Vector4(8)) } };
+        var atlas = new Atlas(new ImageTexture(64, 64), [new("cell", new(new Rect(0, 0, 44, 30), new Vector4(8)))]);
         var rows = new List<(Sprite, Label)>();
         for (int i = 0; i < Rows; i++)
         {

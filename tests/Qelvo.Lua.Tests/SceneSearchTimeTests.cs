@@ -2,18 +2,16 @@ namespace Qelvo.Lua.Tests;
 
 public sealed class SceneSearchTimeTests : LuaTest
 {
-    // Each search of another path, or of a component's type below an object or among inactive objects too, looks at ten
-    // thousand objects, and the loop would take seconds: its time is the script's, so the short limit stops it long before
-    // its end, though almost all of it is spent in the host. The long one is never reached. A bare name is looked up among
-    // the objects of that name, and a type on the active objects among the components of its classes: a loop of either is
-    // the script's own work.
+    // Each search of another path, or of a component's type below an object, looks at ten thousand objects, and the loop
+    // would take seconds: its time is the script's, so the short limit stops it long before its end, though almost all of
+    // it is spent in the host. The long one is never reached. A bare name is looked up among the objects of that name, and
+    // a type among the components of its classes, inactive objects' too: a loop of either is the script's own work.
     [Theory]
     [InlineData("find('b/a' .. i)")]
     [InlineData("find('/b/a' .. i)")]
     [InlineData("below('a/a')")]
     [InlineData("child('b/b')")]
     [InlineData("components()")]
-    [InlineData("all()")]
     public void A_script_that_loops_searching_the_scene_is_stopped_by_its_time_limit(string search)
     {
         var top = new SceneObject("top");
@@ -24,7 +22,6 @@ public sealed class SceneSearchTimeTests : LuaTest
         Export("below", lua => lua.Push(top.Transform.FindAtAnyDepth(lua.TextAt(1)) is not null));
         Export("child", lua => lua.Push(top.Transform.Find(lua.TextAt(1)) is not null));
         Export("components", lua => lua.Push(top.GetComponentsInChildren<Camera>().Count));
-        Export("all", lua => lua.Push(SceneObject.FindComponents<Camera>(includeInactive: true).Count));
         State.CallTimeLimit = TimeSpan.FromMilliseconds(300);
         State.CallDurationLimit = TimeSpan.FromMinutes(10);
 

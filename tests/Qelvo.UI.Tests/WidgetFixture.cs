@@ -13,10 +13,11 @@ public abstract class WidgetFixture : ContentFixture
         Camera.Transform.Position = new Vector3(0, 0, -5);
         Root = new SceneObject("Root").Add(new ScreenRoot { manualWidth = 800, manualHeight = 600 });
         Panel = Root.SceneObject.AddComponent<Panel>();
-        Atlas = new Atlas(new ImageTexture(100, 100))
+        Atlas = new Atlas(new ImageTexture(100, 100), new Dictionary<string, AtlasEntry>
         {
-            Sprites = { ["plain"] = new(new Rect(0, 0, 40, 20)), ["frame"] = new(new Rect(50, 50, 30, 30), new Vector4(10)) },
-        };
+            ["plain"] = new(new Rect(0, 0, 40, 20)),
+            ["frame"] = new(new Rect(50, 50, 30, 30), new Vector4(10)),
+        });
     }
 
     protected Camera Camera { get; }

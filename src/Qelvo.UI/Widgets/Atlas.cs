@@ -1,8 +1,17 @@
 namespace Qelvo.UI;
 
 /// <summary>Named images that share a texture, and so a draw call.</summary>
+/// <param name="texture">The texture that the sprites are cut from.</param>
 public sealed class Atlas(Texture texture) : Asset
 {
+    /// <summary>Makes an atlas of the sprites given, which it copies: none is added to it later.</summary>
+    [NotForScripts]
+    public Atlas(Texture texture, IEnumerable<KeyValuePair<string, AtlasEntry>> sprites) : this(texture)
+    {
+        foreach (var (name, entry) in sprites)
+            this.sprites[name] = entry;
+    }
+
     /// <summary>The most names of missing sprites that all atlases together remember having reported.</summary>
     /// <remarks>
     /// A name comes from a script as often as not, as long as its memory allows and as many as it likes: each atlas kept
@@ -23,11 +32,15 @@ public sealed class Atlas(Texture texture) : Asset
     /// <summary>Pixels for each unit of the interface: 2 for art drawn at twice the design size.</summary>
     public float Density { get; init; } = 1;
 
-    public Dictionary<string, AtlasEntry> Sprites { get; } = [];
+    // Given whole as the atlas is made, or filled by its reader: what its maker was charged for is all that it holds.
+    readonly Dictionary<string, AtlasEntry> sprites = new(StringComparer.Ordinal);
+
+    /// <summary>The sprites by name, as the atlas's file gives them.</summary>
+    public IReadOnlyDictionary<string, AtlasEntry> Sprites => sprites.AsReadOnly();
 
     internal ImageRegion? Find(string name)
     {
-        if (!Sprites.TryGetValue(name, out var entry))
+        if (!sprites.TryGetValue(name, out var entry))
         {
             string shown = name.Length > LongestReported ? name[..LongestReported] + "..." : name;
             if (FirstReport(shown))
@@ -70,7 +83,7 @@ public sealed class Atlas(Texture texture) : Asset
                 [_, _, > 0, > 0, var left, var bottom, var right, var top] => new Vector4(left, bottom, right, top),
                 _ => throw node.Expected("x, y, width and height, followed by no, one or four border widths"),
             };
-            atlas.Sprites[node.Key] = new AtlasEntry(new Rect(numbers[0], numbers[1], numbers[2], numbers[3]), border);
+            atlas.sprites[node.Key] = new AtlasEntry(new Rect(numbers[0], numbers[1], numbers[2], numbers[3]), border);
         }
 
         return atlas;

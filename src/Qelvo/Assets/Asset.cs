@@ -21,11 +21,15 @@ public abstract class Asset : EngineObject
     /// while this is what it was at the load, so that a change in place never reaches one: a material's shader, values,
     /// keywords and queue, a texture's pixels and sampling, a mesh's data, a clip's loop, a name.
     /// </summary>
-    internal long Changes => renames + MemberChanges;
+    internal long Changes => renames + MemberChanges + countedChanges;
 
     private protected virtual long MemberChanges => 0;
 
     int renames;
+    long countedChanges;
+
+    /// <summary>Counts a change in place of what the asset holds, for an asset whose class the engine does not know.</summary>
+    protected void CountChange() => countedChanges++;
 
     /// <summary>
     /// The store of the process's that shares it with every scene, which finds it there by name; none for an asset of its

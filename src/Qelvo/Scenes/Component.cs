@@ -27,6 +27,10 @@ public abstract partial class Component : EngineObject
     /// <summary>Its group among the scene's components of its class, and its slot there, while its object is active in the scene.</summary>
     internal (Hierarchy.TypeGroup? Group, int Slot) TypePlace { get; set; }
 
+    /// <summary>Its group among the components of its class on every live object, and its slot there, from its add until
+    /// it is destroyed or taken off.</summary>
+    internal (Hierarchy.TypeGroup? Group, int Slot) AttachedPlace { get; set; }
+
     // Set by the add, which is the only way into a scene.
     public SceneObject SceneObject { get; private set; } = null!;
 

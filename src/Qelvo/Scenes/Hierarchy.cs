@@ -39,9 +39,16 @@ sealed class Hierarchy : EngineSystem
     readonly Dictionary<Type, TypeGroup> typed = [];
     readonly Dictionary<Type, TypeGroup[]> groupsFor = [];
 
+    // The components of the scene's objects by their class, inactive ones too, so that a search that takes in the inactive
+    // objects costs the components of its classes as well, never the scene. A tree joins as it comes into the scene, or
+    // into a scene that is coming in, and leaves as it goes or is destroyed; each component holds its slot here.
+    readonly Dictionary<Type, TypeGroup> attached = [];
+    readonly Dictionary<Type, TypeGroup[]> attachedGroupsFor = [];
+
     // The components of each type asked for as a walk of the scene meets them, while nothing has moved, come or gone: many
     // that search for one type in a frame share one ordering of them. Forgotten as any component comes or goes.
     readonly Dictionary<Type, (int Changes, Component[] Found)> orderedOfType = [];
+    readonly Dictionary<Type, (int Changes, Component[] Found)> orderedOfTypeAll = [];
 
     public LinkedList<SceneObject> Roots { get; } = new();
 
@@ -174,29 +181,68 @@ sealed class Hierarchy : EngineSystem
             orderedOfType.Clear();
     }
 
-    /// <summary>The components of a type on the active objects, in the order of a walk of the scene, each object's in their
-    /// order on it; one destroyed since may be among them, which the caller passes over.</summary>
-    /// <remarks>Costs the components of the classes that it takes in and their objects' depths, shared by every search for
-    /// the type until the tree changes or a component comes or goes. The caller copies it before it keeps or changes it.</remarks>
-    internal Component[] OfType(Type asked, ref SearchClock clock)
+    /// <summary>Notes a component under its class as its object joins the scene or it joins an object there, and takes it
+    /// out as either leaves or is destroyed: what a search of the inactive objects too looks among.</summary>
+    internal void Attached(Component each, bool attachedNow)
     {
+        if (attachedNow)
+        {
+            if (each.AttachedPlace.Group is not null)
+                return;
+
+            var type = each.GetType();
+            if (!attached.TryGetValue(type, out var group))
+            {
+                attached[type] = group = new TypeGroup();
+                attachedGroupsFor.Clear();
+            }
+
+            each.AttachedPlace = (group, group.Components.Count);
+            group.Components.Add(each);
+        }
+        else
+        {
+            if (each.AttachedPlace is not (TypeGroup group, int slot))
+                return;
+
+            var components = group.Components;
+            var last = components[^1];
+            components[slot] = last;
+            last.AttachedPlace = (group, slot);
+            components.RemoveAt(components.Count - 1);
+            each.AttachedPlace = default;
+        }
+
+        if (orderedOfTypeAll.Count > 0)
+            orderedOfTypeAll.Clear();
+    }
+
+    /// <summary>The components of a type on the active objects, or on all objects of the scene, in the order of a walk of
+    /// the scene, each object's in their order on it; one destroyed since may be among them, which the caller passes over.</summary>
+    /// <remarks>Costs the components of the classes that it takes in and their objects' depths, shared by every search for
+    /// the type until the tree changes or a component comes or goes. The caller copies it before it keeps or changes it.
+    /// Those of inactive objects are looked for among the components of every object of the scene.</remarks>
+    internal Component[] OfType(Type asked, ref SearchClock clock, bool includeInactive = false)
+    {
+        var kept = includeInactive ? orderedOfTypeAll : orderedOfType;
         int changes = Volatile.Read(ref orderChanges);
-        if (orderedOfType.TryGetValue(asked, out var known) && known.Changes == changes)
+        if (kept.TryGetValue(asked, out var known) && known.Changes == changes)
         {
             clock.Spend(1);
             return known.Found;
         }
 
-        if (!groupsFor.TryGetValue(asked, out var groups))
-            groupsFor[asked] = groups = [.. typed.Where(pair => asked.IsAssignableFrom(pair.Key)).Select(pair => pair.Value)];
+        var (byType, groupsOf) = includeInactive ? (attached, attachedGroupsFor) : (typed, groupsFor);
+        if (!groupsOf.TryGetValue(asked, out var groups))
+            groupsOf[asked] = groups = [.. byType.Where(pair => asked.IsAssignableFrom(pair.Key)).Select(pair => pair.Value)];
 
         using var candidates = ScratchList<Component>.Rent();
         foreach (var group in groups)
             candidates.Items.AddRange(group.Components);
 
         clock.Spend(1 + candidates.Items.Count);
-        var found = SceneOrder.Of(candidates.Items);
-        orderedOfType[asked] = (changes, found);
+        var found = SceneOrder.Of(candidates.Items, includeInactive);
+        kept[asked] = (changes, found);
         return found;
     }
 

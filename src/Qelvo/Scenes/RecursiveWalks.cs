@@ -35,7 +35,7 @@ public static class RecursiveWalks
     public static IReadOnlyDictionary<string, string> Methods { get; } = Listed(
         (Hierarchy,
         [
-            "Qelvo.SceneObject.MoveToLayer", "Qelvo.SceneObject.SpreadActivity",
+            "Qelvo.SceneObject.MoveToLayer", "Qelvo.SceneObject.SpreadActivity", "Qelvo.SceneObject.SpreadPresence",
             "Qelvo.Transform.Invalidate", "Qelvo.Transform.Recompute", "Qelvo.Transform.Refresh",
         ]),
         ("Frames are followed with a stack of their own; a frame's anchor target is placed first, so looking at its corners "

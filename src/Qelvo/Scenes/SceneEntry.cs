@@ -146,7 +146,9 @@ sealed class SceneEntry
                 next = node.Children[index];
             }
 
-            if (next.SceneObject.JoinAsleep(waking, top: walk.Count == 0) && next.ChildCount > 0)
+            // An inactive object's tree joins the scene too, asleep: a search of the inactive objects finds it.
+            next.SceneObject.JoinAsleep(waking, top: walk.Count == 0);
+            if (next.ChildCount > 0)
                 walk.Add((next, 0));
         }
 

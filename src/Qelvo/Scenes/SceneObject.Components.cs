@@ -442,6 +442,8 @@ public sealed partial class SceneObject
         ForgetFound();
         if (IsActiveInHierarchy)
             Engine.Get<Hierarchy>().Typed(component, active: true);
+        if (IsPresent)
+            Engine.Get<Hierarchy>().Attached(component, attachedNow: true);
     }
 
     // Takes a component that leaves its object out of the scene's components by class, if it was among them.
@@ -449,6 +451,8 @@ public sealed partial class SceneObject
     {
         if (component.TypePlace.Group is not null)
             Engine.Get<Hierarchy>().Typed(component, active: false);
+        if (component.AttachedPlace.Group is not null)
+            Engine.Get<Hierarchy>().Attached(component, attachedNow: false);
     }
 
     void ForgetFound()

@@ -144,35 +144,11 @@ public sealed partial class SceneObject
     }
 
     /// <summary>The components of a type on all active objects, or on all objects of the scene, in the order of a walk of it.</summary>
-    /// <remarks>Those on the active objects cost the components of the classes asked for (<see cref="FindComponent{T}"/>);
-    /// those on all objects, which the scene does not keep by class, a walk of it, on the clock of the call that it works
-    /// for (<see cref="GetComponentsInChildren{T}(List{T}, bool)"/>).</remarks>
-    public static List<T> FindComponents<T>(bool includeInactive = false) where T : class
-    {
-        if (includeInactive)
-            return FindComponents<T>(includeInactive, new SearchClock());
-
-        var found = new List<T>();
-        var clock = new SearchClock();
-        try
-        {
-            var all = Engine.Get<Hierarchy>().OfType(typeof(T), ref clock);
-            if (!clock.Spend(all.Length))
-                return found;
-
-            foreach (var component in all)
-            {
-                if (!component.IsDestroyed && component is T match)
-                    found.Add(match);
-            }
-        }
-        finally
-        {
-            clock.Dispose();
-        }
-
-        return found;
-    }
+    /// <remarks>Either costs the components of the classes asked for (<see cref="FindComponent{T}"/>), on the clock of the
+    /// call that it works for: one that has run out of time finds none. The scene keeps its objects' components by class,
+    /// inactive ones too, as their trees join and leave it.</remarks>
+    public static List<T> FindComponents<T>(bool includeInactive = false) where T : class =>
+        FindComponents<T>(includeInactive, new SearchClock());
 
     /// <summary>Every component of a type on the active objects, however long the caller has run: what is told to all.</summary>
     internal static List<T> AllComponents<T>() where T : class => FindComponents<T>(includeInactive: false, SearchClock.Uncut());
@@ -182,15 +158,14 @@ public sealed partial class SceneObject
         var found = new List<T>();
         try
         {
-            foreach (var root in Engine.Get<Hierarchy>().Roots)
-            {
-                if (includeInactive || root.IsActive)
-                    root.AllBelow(found, includeInactive, ref clock);
-                else
-                    clock.Spend(1);
+            var all = Engine.Get<Hierarchy>().OfType(typeof(T), ref clock, includeInactive);
+            if (!clock.Spend(all.Length))
+                return found;
 
-                if (clock.GaveUp)
-                    break;
+            foreach (var component in all)
+            {
+                if (!component.IsDestroyed && component is T match)
+                    found.Add(match);
             }
         }
         finally

@@ -131,6 +131,10 @@ public sealed partial class SceneObject : EngineObject
         }
     }
 
+    /// <summary>Whether its components are among those of the scene's objects by class, inactive ones too: from when its
+    /// tree joins the scene, or the tree of a scene that is coming in, until it leaves or is destroyed.</summary>
+    internal bool IsPresent { get; private set; }
+
     /// <summary>Whether this top-level object and its children survive the loading of another scene.</summary>
     public bool KeepAcrossLoads { get; set; }
 
@@ -150,6 +154,7 @@ public sealed partial class SceneObject : EngineObject
         {
             root.isDormantRoot = false;
             root.UpdateRootEntry();
+            root.SpreadPresence();
             root.SpreadActivity(affected.Items);
         }
 
@@ -251,6 +256,8 @@ public sealed partial class SceneObject : EngineObject
         rootEntry?.List?.Remove(rootEntry);
         Hierarchy.OrderChanged();
         IsUnlinked = true;
+        foreach (var each in objects)
+            each.SetPresent(false);
         Engine.Get<Teardowns>().Add(teardown = new Teardown(this, objects));
         return objects.Count;
     }
@@ -328,6 +335,7 @@ public sealed partial class SceneObject : EngineObject
 
         MarkDestroyedKeepingCharge();
         (IsActiveInHierarchy, teardown) = (false, null);
+        SetPresent(false);
     }
 
     /// <summary>Takes out of the scene a condemned tree, of which this is the top, whose every object has ended.</summary>
@@ -378,6 +386,9 @@ public sealed partial class SceneObject : EngineObject
         if (top)
             rootEntry ??= new(this);
 
+        if (!IsDestroyed)
+            SetPresent(true);
+
         if (!active)
             return false;
 
@@ -393,6 +404,7 @@ public sealed partial class SceneObject : EngineObject
             var root = child.SceneObject;
             root.isDormantRoot = false;
             root.UpdateRootEntry();
+            root.SpreadPresence();
         });
 
     internal void OnParentChanged()
@@ -401,7 +413,32 @@ public sealed partial class SceneObject : EngineObject
             isDormantRoot = false;
 
         UpdateRootEntry();
+        SpreadPresence();
         RefreshActivity();
+    }
+
+    // A tree that joins the scene or leaves it is walked once, as its activity is: a move within the scene, or among the
+    // trees outside it, walks nothing.
+    void SpreadPresence()
+    {
+        bool present = !IsDestroyed && !IsBeingDestroyed && (Transform.Parent?.SceneObject.IsPresent ?? IsRootOfScene);
+        if (present == IsPresent)
+            return;
+
+        SetPresent(present);
+        foreach (var child in Transform.Children)
+            child.SceneObject.SpreadPresence();
+    }
+
+    void SetPresent(bool present)
+    {
+        if (IsPresent == present)
+            return;
+
+        IsPresent = present;
+        var hierarchy = Engine.Get<Hierarchy>();
+        foreach (var component in Components)
+            hierarchy.Attached(component, present);
     }
 
     static void Reconcile(List<Component> affected)

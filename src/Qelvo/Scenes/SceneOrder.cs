@@ -39,7 +39,9 @@ static class SceneOrder
     /// Those of the components that a walk of the active scene meets, in that order: their objects as <see cref="Of(IReadOnlyCollection{SceneObject})"/>
     /// orders them, and the components of one object in their order on it. Each costs its object's depth and its place on it.
     /// </summary>
-    public static Component[] Of(List<Component> components)
+    /// <param name="components">The components to order.</param>
+    /// <param name="includeInactive">Whether those of inactive objects of the scene are met too, as a walk that enters them.</param>
+    public static Component[] Of(List<Component> components, bool includeInactive = false)
     {
         // The objects are ordered once each, and each object's components are met in one pass over them, so an object of
         // many components costs its components once, never once for each of them. The keys' room is asked for first, as
@@ -58,7 +60,7 @@ static class SceneOrder
         var keyed = new List<(long[] Key, SceneObject Owner)>();
         foreach (var owner in owners)
         {
-            if (KeyOf(owner) is { } key)
+            if (KeyOf(owner, includeInactive) is { } key)
                 keyed.Add((key, owner));
         }
 
@@ -110,7 +112,7 @@ static class SceneOrder
         return depth;
     }
 
-    static long[]? KeyOf(SceneObject each)
+    static long[]? KeyOf(SceneObject each, bool includeInactive = false)
     {
         if (each.Transform.IsDestroyed)
             return null;
@@ -123,14 +125,14 @@ static class SceneOrder
         var node = each.Transform;
         for (int level = depth; level > 0; level--)
         {
-            if (!node.SceneObject.IsActive || node.PlaceAmongSiblings < 0)
+            if (!includeInactive && !node.SceneObject.IsActive || node.PlaceAmongSiblings < 0)
                 return null;
 
             key[level] = node.PlaceAmongSiblings;
             node = node.Parent!;
         }
 
-        if (!node.SceneObject.IsActive || !node.SceneObject.IsRootOfScene)
+        if (!includeInactive && !node.SceneObject.IsActive || !node.SceneObject.IsRootOfScene)
             return null;
 
         key[0] = node.SceneObject.RootOrder;

@@ -61,6 +61,8 @@ public class ProcessWideTablesTests
         ["Kelmar.Resources.ResourceMgr._shaderCache"] = Content + ", by the packed shader that a name spells",
         ["Kelmar.Resources.ResourceMgr._shaderLoadCache"] = Content,
         ["Kelmar.Resources.ResourceMgr._textBundleCache"] = Content + ", by the file that a name leads to",
+        ["Kelmar.Script.ClientHandedCollections.<HeldOnly>k__BackingField"] = Own,
+        ["Kelmar.Script.ClientHandedCollections.<ItemsInPlace>k__BackingField"] = Own,
         ["Kelmar.Script.ClientListArguments.<Members>k__BackingField"] = Own,
         ["Kelmar.Script.ExportKeeps.<Kept>k__BackingField"] = Own,
         ["Kelmar.Script.ExportReach.<Costs>k__BackingField"] = Own,

@@ -94,6 +94,8 @@ public sealed class SceneLoadTests : ContentFixture
             Host.Step();
             var (first, last) = Found();
             seen.Add((load.Progress, first, last));
+            // The inactive tree's part joins with the rest, never before it.
+            Assert.Equal(last ? 2 : 0, SceneObject.FindComponents<Recorder>(includeInactive: true).Count);
         }
 
         Assert.False(load.Failed, string.Join('\n', Host.Errors));

@@ -346,9 +346,10 @@ public sealed class SceneObjectSearchTests : IDisposable
     // those components, not the scene: four times the objects and the searches takes about four times the steps, where a
     // walk of the scene takes sixteen.
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Searches_by_type_over_a_scene_grow_with_the_searches_not_with_the_scene_as_well(bool all)
+    [InlineData("first")]
+    [InlineData("all")]
+    [InlineData("inactive too")]
+    public void Searches_by_type_over_a_scene_grow_with_the_searches_not_with_the_scene_as_well(string search)
     {
         long StepsFor(int count)
         {
@@ -362,8 +363,13 @@ public sealed class SceneObjectSearchTests : IDisposable
             for (int i = 0; i < count; i++)
             {
                 objects[i].SetActive(false);
-                int found = all ? SceneObject.FindComponents<Marked>().Count : SceneObject.FindComponent<Marked>() is null ? 0 : 1;
-                Assert.Equal(i == count / 2 ? 0 : 1, found);
+                int found = search switch
+                {
+                    "all" => SceneObject.FindComponents<Marked>().Count,
+                    "inactive too" => SceneObject.FindComponents<Marked>(includeInactive: true).Count,
+                    _ => SceneObject.FindComponent<Marked>() is null ? 0 : 1,
+                };
+                Assert.Equal(i == count / 2 && search != "inactive too" ? 0 : 1, found);
                 objects[i].SetActive(true);
             }
 

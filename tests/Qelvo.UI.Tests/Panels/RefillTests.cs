@@ -15,10 +15,11 @@ public sealed class RefillTests : WidgetFixture
     public void Random_changes_draw_what_a_full_rebuild_draws(int seed)
     {
         var random = new Random(seed);
-        var second = new Atlas(new ImageTexture(64, 64))
+        var second = new Atlas(new ImageTexture(64, 64), new Dictionary<string, AtlasEntry>
         {
-            Sprites = { ["plain"] = new(new Rect(0, 0, 20, 10)), ["frame"] = new(new Rect(20, 20, 30, 30), new Vector4(10)) },
-        };
+            ["plain"] = new(new Rect(0, 0, 20, 10)),
+            ["frame"] = new(new Rect(20, 20, 30, 30), new Vector4(10)),
+        });
         var atlases = new[] { Atlas, second };
         var other = Add(new Panel { Depth = 1 });
         var over = Add(new Sprite { Atlas = Atlas, SpriteName = "plain" });

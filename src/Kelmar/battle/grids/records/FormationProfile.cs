@@ -5,7 +5,11 @@ public sealed class FormationProfile : DataAsset
 {
     public List<corps_formation_data> list = [];
 
-    public void create_new_libary() => list = [];
+    public void create_new_libary()
+    {
+        list = [];
+        CountChange();
+    }
 
     /// <summary>Inserts a formation, or replaces the one with its id, and logs the library.</summary>
     public void add_new_data(corps_formation_data data)
@@ -16,6 +20,7 @@ public sealed class FormationProfile : DataAsset
         else
             list.Insert(at < 0 ? list.Count : at, data);
 
+        CountChange();
         list.ForEach(log_data);
     }
 
