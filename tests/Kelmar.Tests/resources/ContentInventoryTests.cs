@@ -74,14 +74,22 @@ public sealed class ContentInventoryTests
         int expected = component == "ATest" ? Kelmar.World.Pathfinding.ATest.MostPainters * treeSize : copies * treeSize;
         Assert.Equal(expected, made.GetComponents<IDeclaresCost>().Single().DeclaredCost.Objects);
     });
-    // Each component that walks its tree walks every object of it: a few bytes of a file put hundreds of them on one object
-    // over thousands of others, or copy such a tree many times, each walk charged to the load for the objects that it reaches.
+    // Each component that walks its tree walks every object of it, or each of its children (a layout, a recycling list, a
+    // measure of its widgets): a few bytes of a file put hundreds of them on one object over thousands of others, or copy such a tree many times, each walk charged to the load for the objects that it reaches.
     [Theory]
     [InlineData("UIWidgetAlphaCtrl", 200, 6000, 1, "bytes of memory, and a load holds at most")]
     [InlineData("EffectAlphaCtrl", 200, 6000, 1, "bytes of memory, and a load holds at most")]
     [InlineData("ColorAnim", 200, 6000, 1, "bytes of memory, and a load holds at most")]
     [InlineData("Delay", 200, 6000, 1, "bytes of memory, and a load holds at most")]
     [InlineData("Button", 200, 6000, 1, "bytes of memory, and a load holds at most")]
+    [InlineData("TableLayout", 200, 6000, 1, "bytes of memory, and a load holds at most")]
+    [InlineData("GridLayout", 200, 6000, 1, "bytes of memory, and a load holds at most")]
+    [InlineData("HitBox", 200, 6000, 1, "bytes of memory, and a load holds at most")]
+    [InlineData("Panel", 200, 6000, 1, "bytes of memory, and a load holds at most")]
+    [InlineData("ScrollView", 200, 6000, 1, "bytes of memory, and a load holds at most")]
+    [InlineData("WrapContent", 200, 6000, 1, "bytes of memory, and a load holds at most")]
+    [InlineData("UIConstraintPos", 200, 6000, 1, "bytes of memory, and a load holds at most")]
+    [InlineData("MaterialAlphaCtrl", 200, 6000, 1, "bytes of memory, and a load holds at most")]
     [InlineData("UIWidgetAlphaCtrl", 40, 1000, 40, "bytes of memory, and a load holds at most")]
     [InlineData("UIWidgetAlphaCtrl", 2, 100, 3, null)]
     public void A_component_that_walks_its_tree_is_charged_each_walk(
