@@ -129,7 +129,6 @@
     typeof(global::Kelmar.UI.CP_SliderCtrl),
     typeof(global::Kelmar.UI.FollowTarget),
     typeof(global::Kelmar.UI.LabelLocalizeMgr),
-    typeof(global::Kelmar.UI.LabelShadow),
     typeof(global::Kelmar.UI.PanelFade),
     typeof(global::Kelmar.UI.ShowSelfAfterTime),
     typeof(global::Kelmar.UI.UIAdaptiveBg),

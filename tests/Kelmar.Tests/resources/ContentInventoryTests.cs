@@ -74,8 +74,34 @@ public sealed class ContentInventoryTests
         int expected = component == "ATest" ? Kelmar.World.Pathfinding.ATest.MostPainters * treeSize : copies * treeSize;
         Assert.Equal(expected, made.GetComponents<IDeclaresCost>().Single().DeclaredCost.Objects);
     });
+    // A shadow puts a blob behind each character of its label, an object and its picture for each place of the pen: a
+    // label's text is charged for them, once however many shadows its object has, and only the first of them makes any.
+    [Theory]
+    [InlineData(3, 10_000, 1, false)]
+    [InlineData(1, 100, 50, true)]
+    public void A_label_shadow_is_charged_its_blobs_and_makes_them_once(int labels, int letters, int shadows, bool loads) => Fresh.Run(() =>
+    {
+        string many = string.Join(", ", Enumerable.Repeat("{}", shadows));
+        string label = $$"""{ "Label": { "text": "{{new string('x', letters)}}" }, "LabelShadow": [{{many}}] }""";
+        Sandbox.Serve("Shade/labels.template.json",
+            $$"""{ "children": { {{string.Join(", ", Enumerable.Range(0, labels).Select(each => $"\"l{each}\": {label}"))}} } }""");
+        var made = ResourceMgr.SyncLoadResource("Shade/labels", instantiate: true);
+        if (!loads)
+        {
+            Assert.Null(made);
+            Assert.Contains(Sandbox.Errors, error => error.StartsWith("Shade/") && error.Contains("scene objects, and a load makes at most"));
+            return;
+        }
+
+        var shaded = made!.Transform.Children[0];
+        Sandbox.Host.StepUntil(() => shaded.Children.Length > 0);
+        Sandbox.Host.StepFrames(2);
+        Assert.Equal(2 * letters, shaded.Children.Length);
+    });
+
     // Each component that walks its tree walks every object of it, or each of its children (a layout, a recycling list, a
-    // measure of its widgets): a few bytes of a file put hundreds of them on one object over thousands of others, or copy such a tree many times, each walk charged to the load for the objects that it reaches.
+    // measure of its widgets): a few bytes of a file put hundreds of them on one object over thousands of others, or copy
+    // such a tree many times, each walk charged to the load for the objects that it reaches.
     [Theory]
     [InlineData("UIWidgetAlphaCtrl", 200, 6000, 1, "bytes of memory, and a load holds at most")]
     [InlineData("EffectAlphaCtrl", 200, 6000, 1, "bytes of memory, and a load holds at most")]

@@ -29,6 +29,7 @@ public class DeclaredCostsChargedTests
         ["FxRandomInScale"] = "local O = import('SceneObject') c.fxClone = O('spark') "
             + "for i = 1, 9 do O('part'):AddComponent('BoxShape').Transform:SetParent(c.fxClone.Transform) end c.fxCnt = 64",
         ["Label"] = "c.Text = ('w'):rep(16000)",
+        ["LabelShadow"] = "c.SceneObject:AddComponent('Label').Text = ('w'):rep(2000)",
         ["LogConsole"] = "",
         ["NavigationBaker"] = "c.Size = import('Vector3')(512, 10, 512)",
         ["ModelRenderer"] = ManyKeywords,
