@@ -183,7 +183,6 @@
     typeof(global::Kelmar.UI.UIZoomAnimation),
     typeof(global::Kelmar.UI.UT_FOVAdapter),
     typeof(global::Kelmar.UI.UT_UIScaleAdapter),
-    typeof(global::Kelmar.UI.UT_UIScrollView),
     typeof(global::Kelmar.UI.WidgetColorWrapper),
     typeof(global::Kelmar.World.CrossServer.Character),
     typeof(global::Kelmar.World.CrossServer.CharacterLODCtrl),

@@ -99,6 +99,34 @@ public sealed class ContentInventoryTests
         Assert.Equal(2 * letters, shaded.Children.Length);
     });
 
+    // A recycling grid makes every slot of its window at once, each with a copy of its item and of the template behind
+    // it: a few bytes of a file name a window of thousands of slots over an item of many objects.
+    [Theory]
+    [InlineData(64, 64, 50, "413755 scene objects, and a load makes at most")]
+    [InlineData(2, 3, 4, null)]
+    public void A_recycling_grid_is_charged_a_copy_of_its_item_and_its_background_for_each_slot(
+        int columns, int rows, int itemSize, string? fault) => Fresh.Run(() =>
+    {
+        string tree = string.Join(", ", Enumerable.Range(1, itemSize - 1).Select(part => $"\"p{part}\": {{}}"));
+        Sandbox.Serve("Grid/list.template.json", $$"""
+            { "UT_UIScrollView": { "mColumn": {{columns}}, "mRow": {{rows}}, "mItemWidth": 10, "mItemHeight": 10,
+                "mCloneItem": "Item", "mDefaultItemBG": "Item", "mInitPerFrame": 100000 },
+              "children": { "Item": { "children": { {{tree}} } } } }
+            """);
+        var made = ResourceMgr.SyncLoadResource("Grid/list", instantiate: true);
+        if (fault is not null)
+        {
+            Assert.Null(made);
+            Assert.Contains(Sandbox.Errors, error => error.StartsWith("Grid/list.template.json(") && error.Contains(fault));
+            return;
+        }
+
+        var grid = made!.GetComponent<Kelmar.UI.UT_UIScrollView>()!;
+        Sandbox.Host.StepUntil(() => grid.mItemLoaded);
+        int slots = columns * rows;
+        Assert.Equal(Kelmar.UI.UT_UIScrollView.MostSlots >= slots ? 7 + slots * (1 + 2 * itemSize) : 0, grid.DeclaredCost.Objects);
+    });
+
     // Each component that walks its tree walks every object of it, or each of its children (a layout, a recycling list, a
     // measure of its widgets): a few bytes of a file put hundreds of them on one object over thousands of others, or copy
     // such a tree many times, each walk charged to the load for the objects that it reaches.

@@ -28,6 +28,19 @@ public class FixedCostMakersTests
         ["Kelmar.Presentation.BezierSplineRenderer"] = "one ribbon on its own object, when a caller gives it a spline",
         ["Kelmar.World.Pathfinding.printFill"] = "one renderer on its own object",
         ["Kelmar.World.Pathfinding.printLine"] = "one ribbon on its own object",
+        ["Kelmar.UI.UIClickAction"] = "at most one source on the audio player, shared by every action",
+        ["Kelmar.UI.UIDragBaseItem"] = "one script on its own object as it wakes, when its file names one, whose memory the scripts' ceiling bounds",
+        ["Kelmar.Presentation.PlanarShadows"] = "at most one shadow on the object that its caller names",
+        ["Kelmar.World.Npc.DynamicNPC"] = "a shadow, a body and an obstacle on the model that it loads once, whose load is charged itself",
+        ["Kelmar.World.Npc.PathPatrol"] = "a follower on its own object for the path that its character sets once as it loads",
+        ["Geometries.ArrowManager"] = "at most one renderer on its own object, however often a script starts the pool",
+        ["Kelmar.Battle.BattlefieldArrowPool"] = "at most one renderer on its own object, as it wakes",
+        ["Qelvo.UI.DragDropItem"] = "one panel at a time above the screen for the item that the player drags, gone as it is let go",
+        ["Kelmar.UI.UIDragItem"] = "one panel at a time above the screen for the item that the player drags, gone as it is let go",
+        ["Kelmar.UI.CP_InputViewAdaptMobileKeyBoard"] = "one adapter on the object that a script names, at its call",
+        ["Kelmar.Shell.UIAnnouncement"] = "a copy of each of its three prototypes for each of the at most 64 announcements "
+            + "that the news lists, as the news comes; not yet charged to the window's load for its prototypes' size",
+        ["Kelmar.Foundation.CommandHelper"] = "the developer's two panels, each a template loaded once and charged itself",
         ["Kelmar.World.Npc.DynamicPatrolNPC"] = "one patrol on the model that it loads once, whose load is charged itself",
         ["Kelmar.Foundation.DestroyObjectCollecter"] = "one component a frame, destroyed in that frame, while destructions wait",
 
@@ -195,8 +208,10 @@ public class FixedCostMakersTests
         || (called.DeclaringType == typeof(ChildOrders) && called.Name == nameof(ChildOrders.Collect))
         || (called.DeclaringType == typeof(Transform) && called.Name == "get_Children");
 
-    // What makes scene objects: a copy of a tree, a new object, a component added.
+    // What makes scene objects: a copy of a tree, a new object, a component added, by itself or through the widget tree.
     static bool Makes(MethodBase called) =>
-        (called.DeclaringType == typeof(SceneObject) && called.Name is "Clone" or "CloneDormant" or ".ctor" or "AddComponent" or "GetOrAddComponent")
+        (called.DeclaringType == typeof(SceneObject)
+            && called.Name is "Clone" or "CloneDormant" or ".ctor" or "CreateDormant" or "Add" or "AddComponent" or "GetOrAddComponent")
+        || (called.DeclaringType == typeof(WidgetTree) && called.Name == nameof(WidgetTree.AddChild))
         || (called.DeclaringType == typeof(Template) && called.Name == "Instantiate");
 }

@@ -48,6 +48,8 @@ public class DeclaredCostsChargedTests
         ["SplineMesh"] = "c.SegmentCount = 2 c.BodyMesh = mesh",
         ["TextureTileAnimation"] = "c.XTile = 2 c.SceneObject:AddComponent('ModelRenderer').Mesh = mesh c.XTile = 4",
         ["UIScript"] = "local function f() end for i = 1, 1000 do c:StepForLua(100000, f) end",
+        ["UT_UIScrollView"] = "local O = import('SceneObject') c.mCloneItem = O('item') "
+            + "for i = 1, 9 do O('part'):AddComponent('BoxShape').Transform:SetParent(c.mCloneItem.Transform) end c.mColumn, c.mRow = 16, 16",
         ["UVAnimation"] = "c.WSpeed = 0 c.SceneObject:AddComponent('ModelRenderer').Mesh = mesh c.WSpeed = 90",
         ["Water"] = "c.TextureSize = 1024",
     };
