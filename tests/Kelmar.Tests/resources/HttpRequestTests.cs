@@ -42,6 +42,18 @@ public class HttpRequestTests
         Assert.Contains("longer than 3 bytes", Assert.Single(Sandbox.Errors));
     });
 
+    /// <summary>A download is kept under what follows the address's last slash, query included, if that is a file's name.</summary>
+    [Theory]
+    [InlineData("http://cdn.invalid/news/a.png", "a.png")]
+    [InlineData("http://cdn.invalid/news/a.png?t=10:00", "a.png?t=10%3A00")]
+    [InlineData("http://cdn.invalid/news/con.png", null)]
+    [InlineData("http://cdn.invalid/news/", null)]
+    public void A_download_is_kept_under_a_name_that_stays_in_its_folder(string address, string? kept) => Fresh.Run(() =>
+    {
+        using var request = HttpRequest.Get(address);
+        Assert.Equal(kept, request.FileName);
+    });
+
     /// <summary>An address that no try can reach fails as it is asked, and its caller goes on in the same step.</summary>
     [Theory]
     [InlineData("")]

@@ -12,8 +12,11 @@ public static class Utils
     public static bool IsForeignFile(string url) =>
         WebCall.LocalPath(url) is { } path && !Folders.Contains(Device.PersistentFolder, path);
 
-    /// <summary>What follows a URL's last slash, query included.</summary>
-    public static string FileNameOf(string url) => url[(url.LastIndexOf('/') + 1)..];
+    /// <summary>
+    /// What follows a URL's last slash, query included, as the name of the file that keeps it: a colon, which a query may
+    /// hold and which some systems' folders take for a stream or a device, is written as its escape.
+    /// </summary>
+    public static string FileNameOf(string url) => url[(url.LastIndexOf('/') + 1)..].ReplaceCharged(":", "%3A");
 
     /// <summary>Does work that the disk may refuse. A refusal is logged and gives false.</summary>
     internal static bool TryFiles(Action access)
