@@ -33,6 +33,8 @@ public class DeclaredCostsChargedTests
         ["LogConsole"] = "",
         ["NavigationBaker"] = "c.Size = import('Vector3')(512, 10, 512)",
         ["ModelRenderer"] = ManyKeywords,
+        // A script gives an obstacle its shape only as it makes one; one already made it may scale and set carving.
+        ["NavigationObstacle"] = "c.Transform.LocalScale = import('Vector3')(40, 1, 40) cs.SetNavMeshObstacleCarving(c.SceneObject, true)",
         ["NavigationSource"] = "c.SceneObject:AddComponent('ModelRenderer').Mesh = mesh",
         ["ParticleEmitter"] = "c.MaxParticles = 40000",
         ["ParticleRenderer"] = ManyKeywords,
