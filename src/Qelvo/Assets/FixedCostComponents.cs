@@ -12,7 +12,6 @@
     typeof(global::Qelvo.MeshShape),
     typeof(global::Qelvo.MoviePlayer),
     typeof(global::Qelvo.NavigationAgent),
-    typeof(global::Qelvo.NavigationObstacle),
     typeof(global::Qelvo.PostEffect),
     typeof(global::Qelvo.RigidBody),
     typeof(global::Qelvo.SoundSource),

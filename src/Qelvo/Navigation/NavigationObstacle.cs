@@ -3,8 +3,51 @@ using NetTopologySuite.Geometries;
 namespace Qelvo;
 
 /// <summary>Cuts a hole in the navigation mesh while it is enabled and <see cref="Carve"/> is on.</summary>
-public sealed class NavigationObstacle : Component
+[DeclaredFrom(nameof(Carve), nameof(Shape), nameof(Size), nameof(Radius), nameof(Height))]
+[DeclaredFrom(Swept = "the scale of its transform and of those above it, which no setter of its own tells of: an obstacle scaled "
+    + "after it joins is measured again by the frames' sweep of declaring objects")]
+public sealed class NavigationObstacle : Component, IDeclaresCost
 {
+    // The corners that one hole adds to a tile that it reaches into: a footprint of at most six sides, each corner swept
+    // round in eighths of a turn, and the corners where it is cut at the tile's edges.
+    const int HoleCorners = 48;
+
+    // What each corner of a carved tile holds through a rebuild: its point, its share of the triangles and of the edge
+    // sets that join them, and the outlines overlaid to cut it; a crowd of turned boxes was seen to take about 500.
+    const int CornerBytes = 768;
+
+    /// <summary>What carving its hole adds to a rebuild: its corners in every tile that its footprint, grown by the most
+    /// slack, may reach, however it is turned, in its own units scaled as its transform stands.</summary>
+    public ContentCost DeclaredCost
+    {
+        get
+        {
+            if (!Carve || !SceneObject.IsAlive())
+                return default;
+
+            long tiles = (long)TilesAcross(FootprintAcross) * TilesAcross(FootprintAcross);
+            return new ContentCost(Bytes: tiles * HoleCorners * CornerBytes, Work: tiles * HoleCorners);
+        }
+    }
+
+    // The widest that the hole's outline may be on the ground: a box turned any way spans no more than its diagonal, and a
+    // capsule no more than its width and its length.
+    float FootprintAcross
+    {
+        get
+        {
+            var scale = Vector3.Abs(Transform.WorldScale);
+            float across = Shape == ObstacleShape.Box
+                ? (Size * scale).Length()
+                : 2 * Math.Abs(Radius) * Math.Max(scale.X, scale.Z) + Math.Max(0, Height * scale.Y);
+            return 2 * MostSlack + across;
+        }
+    }
+
+    // A footprint no wider than a tile may still straddle a corner of four.
+    static int TilesAcross(float across) =>
+        float.IsFinite(across) && across >= 0 ? (int)Math.Min(GroundTiles.MostTilesAcross, MathF.Ceiling(across / GroundTiles.Side) + 1) : GroundTiles.MostTilesAcross;
+
     /// <summary>The obstacles that may be enabled at once, so that carving every one of them stays within a frame.</summary>
     public const int MostEnabled = 256;
 
@@ -213,6 +256,7 @@ public sealed class NavigationObstacle : Component
         if (EqualityComparer<T>.Default.Equals(setting, value))
             return;
 
+        DeclaredInputs.Changing(this, ref setting, value);
         setting = value;
         Restart(affectsMesh: IsActiveAndEnabled);
     }

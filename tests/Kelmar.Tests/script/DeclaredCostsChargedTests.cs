@@ -33,6 +33,8 @@ public class DeclaredCostsChargedTests
         ["LogConsole"] = "",
         ["NavigationBaker"] = "c.Size = import('Vector3')(512, 10, 512)",
         ["ModelRenderer"] = ManyKeywords,
+        // A script gives an obstacle its shape only as it makes one; one already made it may scale and set carving.
+        ["NavigationObstacle"] = "c.Transform.LocalScale = import('Vector3')(40, 1, 40) cs.SetNavMeshObstacleCarving(c.SceneObject, true)",
         ["NavigationSource"] = "c.SceneObject:AddComponent('ModelRenderer').Mesh = mesh",
         ["ParticleEmitter"] = "c.MaxParticles = 40000",
         ["ParticleRenderer"] = ManyKeywords,
@@ -82,6 +84,37 @@ public class DeclaredCostsChargedTests
         }
 
         Assert.True(faults.Count == 0, string.Join('\n', faults));
+    });
+
+    // A script sizes an obstacle only as the export makes it, which charges the carving it declares as it joins, or
+    // refuses it, leaving the object without it, where that finds no room.
+    [Theory]
+    [InlineData(40, true)]
+    [InlineData(400, false)]
+    public void An_obstacle_that_a_script_makes_is_charged_its_carving_as_it_joins_or_refused(int side, bool fits) => Scripts.Run(() =>
+    {
+        Scripts.State.MemoryCeiling = 16 << 20;
+        Scripts.Do("wall = import('SceneObject')('wall')");
+        Scripts.State.Collect();
+        long before = Scripts.State.BytesInUse;
+        string add = $"cs.AddNavMeshObstacle(wall, {side}, 1, {side})";
+        if (fits)
+            Scripts.Do(add);
+        else
+            Assert.Contains("not enough memory", Assert.Throws<LuaException>(() => Scripts.State.Run(add)).Message);
+
+        var obstacle = Scripts.Get<SceneObject>("wall")!.GetComponent<NavigationObstacle>();
+        Scripts.State.Collect();
+        if (fits)
+        {
+            long declared = ((object)obstacle! as IDeclaresCost)?.DeclaredCost.Bytes ?? 0;
+            Assert.InRange(declared, 200 << 10, long.MaxValue);
+            Assert.InRange(Scripts.State.BytesInUse - before, declared - Slack, declared + Slack);
+        }
+        else
+        {
+            Assert.Null(obstacle);
+        }
     });
 
     static void Grow(Type type, Component? made, List<string> faults)
