@@ -114,7 +114,6 @@
     typeof(global::Kelmar.Shell.Game),
     typeof(global::Kelmar.Shell.GameEntry),
     typeof(global::Kelmar.Shell.SdkCallback),
-    typeof(global::Kelmar.Shell.UIAnnouncement),
     typeof(global::Kelmar.Shell.UIDebugEnvSelect),
     typeof(global::Kelmar.Shell.UILoginViewNew),
     typeof(global::Kelmar.Shell.UIUpgradeView),

@@ -1,7 +1,8 @@
 namespace Qelvo.UI;
 
 /// <summary>A box collider that keeps the size of its object's widget or, without one, starts around the widgets below.</summary>
-[WalksItsTree]
+// Without a widget of its own it measures the widgets below as it wakes and again as it starts.
+[WalksItsTree(Measures = 2)]
 public sealed class HitBox : BoxShape
 {
     /// <summary>How far it reaches beyond each side, to make a small control easier to hit.</summary>

@@ -1,6 +1,8 @@
 namespace Qelvo.UI;
 
 /// <summary>Places children of any size in rows, each column as wide and each row as high as its largest child.</summary>
+// Each child is measured as the table places it, which covers the whole tree below once.
+[WalksItsTree(Measures = 1)]
 public sealed class TableLayout : Layout
 {
     /// <summary>0 puts all in one row.</summary>

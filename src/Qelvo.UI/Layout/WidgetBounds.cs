@@ -3,6 +3,13 @@ namespace Qelvo.UI;
 /// <summary>Measures groups of widgets.</summary>
 public static class WidgetBounds
 {
+    [ThreadStatic]
+    static long measured;
+
+    /// <summary>How many objects the measures on this thread have looked at.</summary>
+    [NotForScripts]
+    public static long Measured => measured;
+
     /// <summary>The box around the widgets on and below a transform, in that transform's own space.</summary>
     public static Bounds Relative(Transform content, bool includeInactive = false) => Relative(content, content, includeInactive);
 
@@ -35,6 +42,7 @@ public static class WidgetBounds
         {
             var (node, above) = pending.Items[^1];
             pending.Items.RemoveAt(pending.Items.Count - 1);
+            measured++;
             if (!includeInactive && !node.SceneObject.IsActive)
                 continue;
 

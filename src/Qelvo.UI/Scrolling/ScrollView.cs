@@ -1,7 +1,8 @@
 namespace Qelvo.UI;
 
 /// <summary>Scrolls the widgets below its panel past the clip window. A <see cref="DragForwarder"/> brings it the drags.</summary>
-[WalksItsTree]
+// It measures its content as it starts, and again once the layouts below have placed it.
+[WalksItsTree(Measures = 2)]
 public sealed partial class ScrollView : Component
 {
     const float LeastSquaredCorrection = 0.1f, Negligible = 0.05f;

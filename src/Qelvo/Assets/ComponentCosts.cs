@@ -55,11 +55,14 @@ static class ComponentCosts
         }
     }
 
-    static readonly ConcurrentDictionary<Type, bool> walking = new();
+    static readonly ConcurrentDictionary<Type, WalksItsTreeAttribute?> walking = new();
 
     /// <summary>Whether components of the type walk their trees (<see cref="WalksItsTreeAttribute"/>).</summary>
-    public static bool WalksItsTree(Type type) =>
-        walking.GetOrAdd(type, static type => type.IsDefined(typeof(WalksItsTreeAttribute), inherit: true));
+    public static bool WalksItsTree(Type type) => WalkOf(type) is not null;
+
+    // The nearest class's own word on its walks: a layout that measures says so over the base that only gathers.
+    static WalksItsTreeAttribute? WalkOf(Type type) =>
+        walking.GetOrAdd(type, static type => type.GetCustomAttribute<WalksItsTreeAttribute>(inherit: true));
 
     /// <summary>Whether a component's cost depends on more than its type: what it declares, or the tree that it walks.</summary>
     public static bool Grows(Component component) => component is IDeclaresCost || WalksItsTree(component.GetType());
@@ -68,7 +71,7 @@ static class ComponentCosts
     /// declares, and the walk of its tree for one that walks it.</summary>
     public static ContentCost Grown(Component component) =>
         (component is IDeclaresCost declared ? declared.DeclaredCost : default)
-        + (WalksItsTree(component.GetType()) && component.SceneObject is { } owner ? ContentCost.OfTreeWalk(owner) : default);
+        + (WalkOf(component.GetType()) is { } walk && component.SceneObject is { } owner ? ContentCost.OfTreeWalk(owner, walk.Measures) : default);
 
     static HashSet<Type> Listed(Assembly assembly) =>
         [

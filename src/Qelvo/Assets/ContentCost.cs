@@ -27,10 +27,21 @@ public readonly record struct ContentCost(
     /// </summary>
     public const int TreeWalkBytes = 512;
 
-    /// <summary>What a walk of a tree costs: each object of it, itself included, counted no further than a load may hold.</summary>
-    public static ContentCost OfTreeWalk(SceneObject root)
+    /// <summary>
+    /// How many objects the measures that a load makes may look at in all: at about a microsecond an object (a pose
+    /// composed, a widget's corners carried into the space of the measure), some 65 ms of a frame.
+    /// </summary>
+    public const int MostMeasuredObjects = 1 << 16;
+
+    /// <summary>What each object that a measure of a tree looks at is counted besides <see cref="TreeWalkBytes"/>
+    /// (<see cref="WalksItsTreeAttribute.Measures"/>): a load's share of the measures that one frame makes.</summary>
+    public const long MeasuredObjectBytes = ContentBudget.MostBytes / MostMeasuredObjects;
+
+    /// <summary>What a walk of a tree costs: each object of it, itself included, counted no further than a load may hold,
+    /// once more for each time that the walker measures it.</summary>
+    public static ContentCost OfTreeWalk(SceneObject root, int measures = 0)
     {
-        const long most = ContentBudget.MostBytes / TreeWalkBytes + 1;
+        long each = TreeWalkBytes + Math.Max(0, measures) * MeasuredObjectBytes, most = ContentBudget.MostBytes / each + 1;
         long reached = 0;
         var ahead = new Stack<Transform>([root.Transform]);
         while (reached < most && ahead.TryPop(out var next))
@@ -40,7 +51,7 @@ public readonly record struct ContentCost(
                 ahead.Push(child);
         }
 
-        return new ContentCost(Bytes: reached * TreeWalkBytes, Work: reached);
+        return new ContentCost(Bytes: reached * each, Work: reached * (1 + Math.Max(0, measures)));
     }
 
     /// <summary>How deep copies may hold components that make copies in turn, each naming the next tree.</summary>

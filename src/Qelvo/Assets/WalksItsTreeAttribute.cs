@@ -10,4 +10,13 @@ namespace Qelvo;
 /// <remarks>A component listed as of a fixed cost that walks its tree carries it; a test walks the calls of every one.</remarks>
 [NotForScripts]
 [AttributeUsage(AttributeTargets.Class, Inherited = true)]
-public sealed class WalksItsTreeAttribute : Attribute;
+public sealed class WalksItsTreeAttribute : Attribute
+{
+    /// <summary>
+    /// How many times in its first frame it measures its tree: the box around the widgets below, which looks at each of
+    /// their corners. A measure costs far more an object than a gathering does, so each object is counted a further
+    /// <see cref="ContentCost.MeasuredObjectBytes"/> for each measure, which keeps the measures that a load may make within
+    /// one frame.
+    /// </summary>
+    public int Measures { get; init; }
+}

@@ -49,6 +49,8 @@ public sealed class ContentInventoryTests
     [InlineData("PrefabSwitcher", "items", 3, 2, null)]
     [InlineData("ATest", "fill_module", 1, 2000, "scene objects, and a load makes at most")]
     [InlineData("ATest", "fill_module", 1, 2, null)]
+    [InlineData("UIAnnouncement", "goTabProto", 1, 2000, "scene objects, and a load makes at most")]
+    [InlineData("UIAnnouncement", "goBannerProto", 1, 2, null)]
     public void A_component_that_copies_what_its_file_names_is_charged_each_copy(
         string component, string member, int copies, int treeSize, string? fault) => Fresh.Run(() =>
     {
@@ -71,7 +73,12 @@ public sealed class ContentInventoryTests
         }
 
         Assert.NotNull(made);
-        int expected = component == "ATest" ? Kelmar.World.Pathfinding.ATest.MostPainters * treeSize : copies * treeSize;
+        int expected = component switch
+        {
+            "ATest" => Kelmar.World.Pathfinding.ATest.MostPainters * treeSize,
+            "UIAnnouncement" => Kelmar.Shell.AnnouncementModel.MostListed * treeSize,
+            _ => copies * treeSize,
+        };
         Assert.Equal(expected, made.GetComponents<IDeclaresCost>().Single().DeclaredCost.Objects);
     });
     // A shadow puts a blob behind each character of its label, an object and its picture for each place of the pen: a

@@ -38,8 +38,6 @@ public class FixedCostMakersTests
         ["Qelvo.UI.DragDropItem"] = "one panel at a time above the screen for the item that the player drags, gone as it is let go",
         ["Kelmar.UI.UIDragItem"] = "one panel at a time above the screen for the item that the player drags, gone as it is let go",
         ["Kelmar.UI.CP_InputViewAdaptMobileKeyBoard"] = "one adapter on the object that a script names, at its call",
-        ["Kelmar.Shell.UIAnnouncement"] = "a copy of each of its three prototypes for each of the at most 64 announcements "
-            + "that the news lists, as the news comes; not yet charged to the window's load for its prototypes' size",
         ["Kelmar.Foundation.CommandHelper"] = "the developer's two panels, each a template loaded once and charged itself",
         ["Kelmar.World.Npc.DynamicPatrolNPC"] = "one patrol on the model that it loads once, whose load is charged itself",
         ["Kelmar.Foundation.DestroyObjectCollecter"] = "one component a frame, destroyed in that frame, while destructions wait",

@@ -50,6 +50,8 @@ public class DeclaredCostsChargedTests
         ["SplineMesh"] = "c.SegmentCount = 2 c.BodyMesh = mesh",
         ["UITexCutoff"] = "local p = c.SceneObject:AddComponent('Picture') p.Material = wide c.m_kTex = p",
         ["TextureTileAnimation"] = "c.XTile = 2 c.SceneObject:AddComponent('ModelRenderer').Mesh = mesh c.XTile = 4",
+        ["UIAnnouncement"] = "local O = import('SceneObject') c.goTabProto = O('tab') "
+            + "for i = 1, 9 do O('part'):AddComponent('BoxShape').Transform:SetParent(c.goTabProto.Transform) end",
         ["UIScript"] = "local function f() end for i = 1, 1000 do c:StepForLua(100000, f) end",
         ["UT_UIScrollView"] = "local O = import('SceneObject') c.mCloneItem = O('item') "
             + "for i = 1, 9 do O('part'):AddComponent('BoxShape').Transform:SetParent(c.mCloneItem.Transform) end c.mColumn, c.mRow = 16, 16",

@@ -12,14 +12,50 @@ public sealed partial class UIAnnouncement
     /// <summary>A click on it closes the window.</summary>
     public SceneObject bgMask = null!;
 
-    /// <summary>A grid, and a toggle with "LabelTitle", "LabelDate" and perhaps "IconNew/Label".</summary>
-    public SceneObject goTabRoot = null!, goTabProto = null!;
+    /// <summary>A grid.</summary>
+    public SceneObject goTabRoot = null!;
 
-    /// <summary>A <see cref="UINewWrapContent"/>, and an object with the picture "Tex".</summary>
-    public SceneObject goBannerRoot = null!, goBannerProto = null!;
+    /// <summary>A toggle with "LabelTitle", "LabelDate" and perhaps "IconNew/Label", copied for each announcement.</summary>
+    [Serialized]
+    public SceneObject goTabProto
+    {
+        get;
+        set
+        {
+            DeclaredInputs.Changing(this, ref field, value);
+            field = value;
+        }
+    } = null!;
 
-    /// <summary>A grid, and a toggle.</summary>
-    public SceneObject goBannerPointRoot = null!, goBannerPointProto = null!;
+    /// <summary>A <see cref="UINewWrapContent"/>.</summary>
+    public SceneObject goBannerRoot = null!;
+
+    /// <summary>An object with the picture "Tex", copied for each announcement with a banner.</summary>
+    [Serialized]
+    public SceneObject goBannerProto
+    {
+        get;
+        set
+        {
+            DeclaredInputs.Changing(this, ref field, value);
+            field = value;
+        }
+    } = null!;
+
+    /// <summary>A grid.</summary>
+    public SceneObject goBannerPointRoot = null!;
+
+    /// <summary>A toggle, copied for each announcement.</summary>
+    [Serialized]
+    public SceneObject goBannerPointProto
+    {
+        get;
+        set
+        {
+            DeclaredInputs.Changing(this, ref field, value);
+            field = value;
+        }
+    } = null!;
 
     public SceneObject? goPointBg;
 
@@ -32,4 +68,24 @@ public sealed partial class UIAnnouncement
     public SceneObject goDefaultTab = null!, goDefaultBanner = null!;
     public Label lblDefaultTab = null!;
     public Picture texDefaultBanner = null!;
+
+    /// <summary>A copy of each prototype for each announcement that the news may list.</summary>
+    public ContentCost DeclaredCost =>
+        ContentCost.OfCopies(goTabProto, AnnouncementModel.MostListed, this) + ContentCost.OfCopies(goBannerProto, AnnouncementModel.MostListed, this)
+        + ContentCost.OfCopies(goBannerPointProto, AnnouncementModel.MostListed, this);
+
+    // The first that the window cannot go without and its template did not give, by its name there; none when all are given.
+    string? Lacking()
+    {
+        (string Name, EngineObject? Given)[] needed =
+        [
+            (nameof(lblTitle), lblTitle), (nameof(lblContent), lblContent), (nameof(lblTip), lblTip), (nameof(scrollView), scrollView),
+            (nameof(texLogo), texLogo), (nameof(bgMask), bgMask), (nameof(goTabRoot), goTabRoot), (nameof(goTabProto), goTabProto),
+            (nameof(goBannerRoot), goBannerRoot), (nameof(goBannerProto), goBannerProto), (nameof(goBannerPointRoot), goBannerPointRoot),
+            (nameof(goBannerPointProto), goBannerPointProto), (nameof(bannerSpringPanel), bannerSpringPanel),
+            (nameof(centerOnChild), centerOnChild), (nameof(goDefaultTab), goDefaultTab), (nameof(goDefaultBanner), goDefaultBanner),
+            (nameof(lblDefaultTab), lblDefaultTab), (nameof(texDefaultBanner), texDefaultBanner),
+        ];
+        return needed.FirstOrDefault(each => !each.Given.IsAlive()).Name;
+    }
 }

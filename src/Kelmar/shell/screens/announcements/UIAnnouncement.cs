@@ -9,7 +9,8 @@ namespace Kelmar.Shell;
 /// The operator's news: a tab for each announcement, a strip of banners, and the chosen text. Until the player chooses, it
 /// shows the announcements with a banner in turn; the banner in view always belongs to the announcement chosen.
 /// </summary>
-public sealed partial class UIAnnouncement : Component
+[DeclaredFrom(nameof(goTabProto), nameof(goBannerProto), nameof(goBannerPointProto))]
+public sealed partial class UIAnnouncement : Component, IDeclaresCost
 {
     /// <summary>The preference that keeps the ids of the announcements that the player has read, which lose their new icon.</summary>
     public const string ReadKey = "ann_read_ids";
@@ -31,8 +32,16 @@ public sealed partial class UIAnnouncement : Component
         lblContent.Text = _defaultContent = content;
     }
 
+    // A window whose template left out a part that it fills stays off, rather than failing at each use of it.
     protected override void OnWake()
     {
+        if (Lacking() is { } lacking)
+        {
+            EngineLog.Warning($"The announcements window {SceneObject.Name} has no {lacking}, and stays off");
+            Enabled = false;
+            return;
+        }
+
         _timeTick = Time.GameTime;
         MessageHelper.AddListener<int>(MessageName.MN_Announcement_Texture_Ready, OnTextureReady);
         MessageHelper.AddListener<int>(MessageName.MN_Announcement_Content_Ready, OnContentReady);
