@@ -7,14 +7,18 @@ sealed class CarvedTile
 {
     readonly Geometry[] holes;
 
-    CarvedTile(Geometry[] holes, Triangle[] triangles, int corners) => (this.holes, Triangles, Corners) = (holes, triangles, corners);
+    CarvedTile(Geometry[] holes, Triangle[] triangles, int corners, bool isUncut = false) =>
+        (this.holes, Triangles, Corners, IsUncut) = (holes, triangles, corners, isUncut);
 
     public Triangle[] Triangles { get; }
+
+    /// <summary>Whether no outline of the tile less its holes could be triangulated, so that the tile is left whole.</summary>
+    public bool IsUncut { get; }
 
     /// <summary>The corners of the region that was triangulated.</summary>
     public int Corners { get; }
 
-    public static CarvedTile Of(TileIndex tile, Geometry piece, List<Geometry> holes)
+    public static CarvedTile Of(TileIndex tile, Geometry piece, Triangle[] uncut, List<Geometry> holes)
     {
         // Each hole is cut at the tile's edges first, so that two neighbours put the same corners on the edge they share.
         // Holes apart from one another are cut by hand; only those that meet, or a tile that is not whole, need the
@@ -24,8 +28,34 @@ sealed class CarvedTile
             ? [Outlines.Rectangle(Around(holes).Intersection(bounds))]
             : [.. holes.Select(hole => bounds.Contains(hole.EnvelopeInternal) ? hole : Outlines.Clip(hole, bounds)).Where(hole => hole.Area > 0)];
 
-        var region = Outlines.SquareLess(piece, bounds, cut) ?? Outlines.Difference(piece, Outlines.Union(cut));
-        return new CarvedTile([.. holes], [.. NavigationMesh.TriangulateQuickly(region)], region.NumPoints);
+        // An outline cut by hand that the triangulator cannot take is made again by the general overlay; where neither
+        // can be triangulated the tile stays whole, so that the carving of the rest goes on.
+        if (Outlines.SquareLess(piece, bounds, cut) is { } byHand && Triangulated(byHand) is { } quick)
+            return new CarvedTile([.. holes], quick, byHand.NumPoints);
+
+        try
+        {
+            var region = Outlines.Difference(piece, Outlines.Union(cut));
+            if (Triangulated(region) is { } triangles)
+                return new CarvedTile([.. holes], triangles, region.NumPoints);
+        }
+        catch (TopologyException)
+        {
+        }
+
+        return new CarvedTile([.. holes], uncut, piece.NumPoints, isUncut: true);
+    }
+
+    static Triangle[]? Triangulated(Geometry region)
+    {
+        try
+        {
+            return [.. NavigationMesh.TriangulateQuickly(region)];
+        }
+        catch (Exception failure) when (failure is InvalidOperationException or ArgumentException or TopologyException)
+        {
+            return null;
+        }
     }
 
     static Envelope Around(List<Geometry> holes)

@@ -82,12 +82,14 @@ static class Outlines
             if (hole is not Polygon { NumInteriorRings: 0 } convex || !square.Contains(hole.EnvelopeInternal))
                 return null;
 
-            var ring = convex.ExteriorRing.Coordinates[..^1];
-            if (!NetTopologySuite.Algorithm.Orientation.IsCCW(convex.ExteriorRing.Coordinates))
-                Array.Reverse(ring);
+            // Put on the grid before it is weighed: corners of a turned box's outline that lie a hair apart, or a hair off
+            // the tile's side, are one corner, or one on the side, once snapped, and a ring that repeats a corner cannot
+            // be triangulated.
+            if (OnGrid(convex.ExteriorRing.Coordinates) is not { Length: >= 3 } ring)
+                return null;
 
             if (!ring.Any(point => OnSide(point, square)))
-                inner.Add(Factory.CreateLinearRing([.. ring.Select(Snap), Snap(ring[0])]));
+                inner.Add(Factory.CreateLinearRing([.. ring, ring[0].Copy()]));
             else if (NotchOf(ring, square) is { } notch)
                 notches.Add(notch);
             else
@@ -114,7 +116,7 @@ static class Outlines
 
                 outline.Add(notch.To.Copy());
                 for (int i = notch.Inside.Count - 1; i >= 1; i--)
-                    outline.Add(Snap(notch.Inside[i]));
+                    outline.Add(notch.Inside[i].Copy());
 
                 outline.Add(notch.From.Copy());
                 for (int corner = (int)Math.Floor(notch.Leaves) + 1; corner < next; corner++)
@@ -158,6 +160,30 @@ static class Outlines
         var (from, to) = (ring[start], ring[end]);
         double enters = Perimeter(to, square), leaves = Perimeter(from, square);
         return new HoleNotch(to, from, inside, enters, leaves <= enters ? leaves + 4 : leaves);
+    }
+
+    // A convex ring's corners on the grid, anticlockwise and without its closing corner, each once; null if fewer than
+    // three are left.
+    static Coordinate[]? OnGrid(Coordinate[] closed)
+    {
+        var snapped = new List<Coordinate>(closed.Length);
+        foreach (var point in closed.AsSpan(0, closed.Length - 1))
+        {
+            var corner = Snap(point);
+            if (snapped.Count == 0 || !snapped[^1].Equals2D(corner))
+                snapped.Add(corner);
+        }
+
+        while (snapped.Count > 1 && snapped[^1].Equals2D(snapped[0]))
+            snapped.RemoveAt(snapped.Count - 1);
+
+        if (snapped.Count < 3)
+            return null;
+
+        if (!NetTopologySuite.Algorithm.Orientation.IsCCW([.. snapped, snapped[0]]))
+            snapped.Reverse();
+
+        return [.. snapped];
     }
 
     static bool AlongSide(Coordinate a, Coordinate b, Envelope square) =>
