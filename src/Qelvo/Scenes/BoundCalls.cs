@@ -47,7 +47,7 @@ public static class BoundCalls
             if (!owner.IsAlive())
                 return;
 
-            call.Invoke(owner.SceneObject);
+            call.InvokeFor(owner.SceneObject, owner);
         }
     }
 }
