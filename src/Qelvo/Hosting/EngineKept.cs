@@ -35,6 +35,14 @@ public static class EngineKept
     public const long MostDelayedCallSearchSteps = 1 << 18;
 
     /// <summary>
+    /// The steps (as <see cref="SceneObject.SearchSteps"/> counts them) that the searches of the calls by name that one
+    /// frame's events make (a tween's end, a click, a control's change) take: past it, the rest run in later frames, in the
+    /// order that their events came. Each event calls at most <see cref="HandlersPerEvent"/>, but nothing bounds how many
+    /// events come in a frame, and a method that walks its object's tree is walked once for each.
+    /// </summary>
+    public const long MostEventCallSearchSteps = 1 << 18;
+
+    /// <summary>
     /// The rounds of a frame's starts and destructions that run in one pass: what the first brings about
     /// (a start that adds a component, a destruction whose callback destroys another) runs in the same pass, and so on, and
     /// what the last round brings about waits for the next pass. Each callback is short, so the watchdog stops none of

@@ -21,9 +21,22 @@ public sealed class BoundCall
     [NotForScripts]
     public Action? Handler => handler;
 
-    public void Invoke(object? argument = null) => party.Run((Call: this, Argument: argument), static each => each.Call.InvokeNow(each.Argument));
+    /// <summary>Makes the call. One by name takes its turn in the frame's share of such calls, and may run in a later frame.</summary>
+    public void Invoke(object? argument = null) => InvokeFor(argument, owner: null);
 
-    void InvokeNow(object? argument)
+    /// <summary>Makes the call for a component's list: one that waits its turn is not made once the component is gone.</summary>
+    internal void InvokeFor(object? argument, Component? owner)
+    {
+        if (handler is null)
+            Engine.Get<NamedCallShare>().Run(this, argument, owner);
+        else
+            InvokeNow(argument);
+    }
+
+    internal void InvokeNow(object? argument) =>
+        party.Run((Call: this, Argument: argument), static each => each.Call.InvokeHere(each.Argument));
+
+    void InvokeHere(object? argument)
     {
         if (handler is not null)
             Guarded.Run(handler, static call => call());

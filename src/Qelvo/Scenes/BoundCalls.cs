@@ -10,6 +10,16 @@ public static class BoundCalls
         calls.Add(new BoundCall(handler));
     }
 
+    /// <summary>Joins a call to the event, held to the same bound as a handler written in code. The list's own
+    /// <c>Add</c> takes any number: code that joins calls on a script's behalf joins them here.</summary>
+    /// <exception cref="InvalidOperationException">The event calls as many as one event keeps.</exception>
+    [NotForScripts]
+    public static void Add(List<BoundCall> calls, BoundCall call)
+    {
+        EngineKept.Room(calls.Count, EngineKept.HandlersPerEvent, "functions for one event");
+        calls.Add(call);
+    }
+
     /// <summary>Runs the calls in order. What they do to the list counts from the next time. A script may have set the list
     /// to none, which calls nothing.</summary>
     public static void Invoke(this List<BoundCall>? calls, object? argument = null)
@@ -37,7 +47,7 @@ public static class BoundCalls
             if (!owner.IsAlive())
                 return;
 
-            call.Invoke(owner.SceneObject);
+            call.InvokeFor(owner.SceneObject, owner);
         }
     }
 }

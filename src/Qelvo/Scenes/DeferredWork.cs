@@ -168,8 +168,11 @@ public static class DeferredWork
             + "component was added by a call and is counted while it lasts."),
         ["clip event"] = new(FrameShare.Shape.Budget, ClipEvent.MostCostPerFrame, $"The events that an object's clips pass in a frame "
             + $"cost at most {ClipEvent.MostCostPerFrame} calls of its components; the rest are dropped with the bound logged."),
-        ["event handler"] = new(FrameShare.Shape.Paid, EngineKept.HandlersPerEvent, $"At most {EngineKept.HandlersPerEvent} handlers "
-            + "are joined to one event, and each runs once for what happened."),
+        ["event handler"] = new(FrameShare.Shape.Budget, EngineKept.MostEventCallSearchSteps, $"At most {EngineKept.HandlersPerEvent} "
+            + "handlers are joined to one event, and each runs once for what happened; a script's function runs as a call "
+            + "into its state, under that call's clock, and the calls by name of a frame's events search the scene within "
+            + $"{EngineKept.MostEventCallSearchSteps} steps, the first always running; the rest, among the "
+            + $"{EngineKept.MostPending} that may wait, run in later frames in the order that their events came."),
         ["web answer"] = new(FrameShare.Shape.Paid, 1, "An answer is handed back once for its call, whose reading the worker did; a "
             + "state keeps a bounded number of calls under way or unheard."),
         ["scene load"] = new(FrameShare.Shape.PerFrame, SceneLoader.ObjectsPerFrame, $"A scene comes in {SceneLoader.ObjectsPerFrame} "

@@ -1,6 +1,9 @@
+using System.Reflection;
 using Kelmar.Foundation;
+using Kelmar.Script;
 using Kelmar.Shell;
 using Kelmar.Tests.Battle;
+using Qelvo.Lua;
 
 namespace Kelmar.Tests;
 
@@ -82,6 +85,57 @@ public class KeptOutsideObjectsTests
             "cs.AddLocationFx(1, 'Fx/mark', 0, true, -1, 0)", $"At most {ScriptKept.MostWaiting} effects shown"),
         ("AddWarriorFx", "", "", 0, "cs.AddWarriorFx(2, 'Fx/aura', true, 0, true)", $"At most {ScriptKept.MostWaiting} effects shown"),
     ];
+
+    // Each list of calls in a script's reach, with every road by which a script's call adds to it: the list itself takes
+    // any number, so each road is held to the bound of one event. Each adds to an empty list, and to one that the first filled.
+    static readonly Dictionary<string, (string Component, string[] Roads)> CallLists = new()
+    {
+        ["Qelvo.UI.Button.onClick"] = ("Button", ["import('BoundCalls').Add(c.onClick, function() end)"]),
+        ["Qelvo.UI.ProgressBar.onChange"] = ("ProgressBar", ["import('BoundCalls').Add(c.onChange, function() end)",
+            "cs.AddChange(o, function() end)"]),
+        ["Qelvo.UI.TextField.onChange"] = ("TextField", ["import('BoundCalls').Add(c.onChange, function() end)",
+            "cs.AddUIInputDelegate(o, function() end)"]),
+        ["Qelvo.UI.TextField.onSubmit"] = ("TextField", ["import('BoundCalls').Add(c.onSubmit, function() end)",
+            "cs.AddUIInputSubmitDelegate(o, function() end)"]),
+        ["Qelvo.UI.Toggle.onChange"] = ("Toggle", ["import('BoundCalls').Add(c.onChange, function() end)",
+            "cs.AddToggleOnChangedEvent(c, function() end)"]),
+        ["Qelvo.UI.Tween.onFinished"] = ("PositionTween", ["import('BoundCalls').Add(c.onFinished, function() end)",
+            "cs.AddAnimationEvent(o, 1, 1)"]),
+    };
+
+    [Fact]
+    public void Every_list_of_calls_in_reach_refuses_one_past_its_bound_by_every_road() => Scripts.Run(() =>
+    {
+        var inReach = ScriptReach.Binding(ClientReach.Binding)
+            .Where(function => function.Use == BindingUse.Getter)
+            .SelectMany(function => function.Overloads)
+            .Where(member => member is FieldInfo { FieldType: var type } && type == typeof(List<BoundCall>)
+                || member is PropertyInfo { PropertyType: var property } && property == typeof(List<BoundCall>))
+            .Select(member => $"{member.DeclaringType!.FullName}.{member.Name}")
+            .ToHashSet();
+
+        var faults = inReach.Where(name => !CallLists.ContainsKey(name)).Select(name => $"{name}: no roads listed").ToList();
+        int each = 0;
+        foreach (var (name, (component, roads)) in CallLists)
+        {
+            if (!inReach.Contains(name))
+                faults.Add($"{name}: listed, but not in reach");
+
+            foreach (var road in roads)
+            {
+                string setup = $"o = import('SceneObject')('calls{each++}') c = o:AddComponent('{component}')";
+                Scripts.State.Run($"{setup} {road}");
+                if (Scripts.TakeErrors() is [var early, ..])
+                    faults.Add($"{name} by {road}: refused within its bound: {early}");
+
+                Scripts.State.Run($"{setup} for i = 1, {EngineKept.HandlersPerEvent} do {roads[0]} end {road}");
+                if (!Scripts.TakeErrors().Any(line => line.Contains("At most 64 functions for one event are kept.")))
+                    faults.Add($"{name} by {road}: took one past its bound");
+            }
+        }
+
+        Assert.True(faults.Count == 0, string.Join('\n', faults));
+    });
 
     const string Document = """{ "CMMServer": { "IP": "h", "Port": 1, "State": 1 }, "GameServer": [{ "ID": 1, "Name": "a", "State": 1 }] }""";
 

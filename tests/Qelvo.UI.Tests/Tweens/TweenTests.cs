@@ -90,4 +90,57 @@ public sealed class TweenTests : IDisposable
 
         Assert.Equal(10, target.Transform.LocalEulerAngles.Y, 0.01f);
     }
+
+    // The calls by name that a frame's events make run outside any script's call, where no clock stops a method that walks
+    // its object's tree: 300 tweens ending in one frame share a budget of search steps, and the calls past it run in the
+    // next frames, each once and in the order that the tweens ended.
+    [Fact]
+    public void Calls_by_name_at_the_end_of_a_frames_tweens_walk_within_a_budget_and_the_rest_run_later_in_order()
+    {
+        var walker = new SceneObject("walker").AddComponent<Walker>();
+        for (int i = 0; i < 2_000; i++)
+            _ = new SceneObject("part", walker.Transform);
+
+        long oneWalk = SceneObject.SearchSteps;
+        walker.Walk();
+        oneWalk = SceneObject.SearchSteps - oneWalk;
+        walker.Walks = 0;
+
+        const int Ending = 300;
+        long budget = EngineKept.MostEventCallSearchSteps;
+        Assert.True(Ending * oneWalk > 2 * budget, "the walks fit one frame's budget");
+        for (int i = 0; i <= Ending; i++)
+        {
+            var tween = new SceneObject("tween").Add(new PositionTween { Duration = 0 });
+            tween.onFinished.Add(new BoundCall { Target = walker, Method = i < Ending ? nameof(Walker.Walk) : nameof(Walker.Last) });
+        }
+
+        var frames = new List<long>();
+        while (walker.WalksBeforeLast < 0 && frames.Count <= Ending)
+        {
+            long before = SceneObject.SearchSteps;
+            host.Step(0.5f);
+            frames.Add(SceneObject.SearchSteps - before);
+        }
+
+        Assert.Equal(Ending, walker.WalksBeforeLast);
+        Assert.All(frames, steps => Assert.InRange(steps, 0, budget + oneWalk));
+        Assert.Empty(host.Errors);
+    }
+
+    sealed class Walker : Component
+    {
+        public int Walks;
+        public int WalksBeforeLast = -1;
+
+        [CalledByName]
+        public void Walk()
+        {
+            _ = GetComponentsInChildren<Transform>(includeInactive: true);
+            Walks++;
+        }
+
+        [CalledByName]
+        public void Last() => WalksBeforeLast = Walks;
+    }
 }

@@ -36,7 +36,7 @@ public sealed class AnimationEventLisenerLua : Component
         else if (GetComponent<Tween>() is { } tween)
         {
             if (type == ClipEnd)
-                tween.onFinished.Add(new BoundCall { Target = this, Method = nameof(OnEnd) });
+                BoundCalls.Add(tween.onFinished, new BoundCall { Target = this, Method = nameof(OnEnd) });
 
             mListen[type] = true;
         }
