@@ -66,6 +66,7 @@ public static class RecursiveWalks
             "Kelmar.Presentation.FxRandomInScale.get_DeclaredCost", "Kelmar.Presentation.PrefabSwitcher.get_DeclaredCost",
             "Kelmar.World.Npc.DynamicNPCGroup.get_DeclaredCost", "Kelmar.World.Pathfinding.ATest.get_DeclaredCost",
             "Kelmar.World.Tiled.TiledData.get_DeclaredCost", "Kelmar.UI.UT_UIScrollView.get_DeclaredCost",
+            "Kelmar.Shell.UIAnnouncement.get_DeclaredCost",
         ]),
         ("A shader's includes, each file once and at most ShaderParser.MostFiles (64) of them.",
         [
