@@ -3,6 +3,12 @@ namespace Qelvo.UI;
 /// <summary>Measures groups of widgets.</summary>
 public static class WidgetBounds
 {
+    [ThreadStatic]
+    static long visited;
+
+    /// <summary>The objects that this thread's measures have looked at, for those who weigh them.</summary>
+    public static long Visited => visited;
+
     /// <summary>The box around the widgets on and below a transform, in that transform's own space.</summary>
     public static Bounds Relative(Transform content, bool includeInactive = false) => Relative(content, content, includeInactive);
 
@@ -35,6 +41,7 @@ public static class WidgetBounds
         {
             var (node, above) = pending.Items[^1];
             pending.Items.RemoveAt(pending.Items.Count - 1);
+            visited++;
             if (!includeInactive && !node.SceneObject.IsActive)
                 continue;
 
