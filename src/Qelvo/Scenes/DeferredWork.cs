@@ -168,7 +168,9 @@ public static class DeferredWork
             + "component was added by a call and is counted while it lasts. A layout or a scroll view that a script marks "
             + "measures all that lies below it, which nested ones multiply: a frame's measures look at most at "
             + $"{EngineKept.MostLayoutMeasureSteps} objects, the first always running, and those still marked are placed "
-            + "in later frames."),
+            + "in later frames. A water renders views of all that it sees before it is drawn: a frame's water views draw at "
+            + $"most {Graphics.MostWaterViewDraws} times, the first always rendering, and the waters whose turn has not "
+            + "come keep their last views and have their turns in later frames."),
         ["clip event"] = new(Share.Budget, ClipEvent.MostCostPerFrame, $"The events that an object's clips pass in a frame "
             + $"cost at most {ClipEvent.MostCostPerFrame} calls of its components; the rest are dropped with the bound logged."),
         ["event handler"] = new(Share.Paid, EngineKept.HandlersPerEvent, $"At most {EngineKept.HandlersPerEvent} handlers "
