@@ -1,6 +1,7 @@
 namespace Qelvo.UI;
 
 /// <summary>Moves a transform as its own object is dragged, with momentum.</summary>
+[WalksItsTree]
 public sealed class DragObject : Control, IEventReceiver
 {
     /// <summary>By default the object's own.</summary>

@@ -1,6 +1,7 @@
 namespace Qelvo.UI;
 
 /// <summary>A box collider that keeps the size of its object's widget or, without one, starts around the widgets below.</summary>
+[WalksItsTree]
 public sealed class HitBox : BoxShape
 {
     /// <summary>How far it reaches beyond each side, to make a small control easier to hit.</summary>

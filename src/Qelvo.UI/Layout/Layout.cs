@@ -1,6 +1,7 @@
 namespace Qelvo.UI;
 
 /// <summary>Places the children of its object, in its first frame and then on request.</summary>
+[WalksItsTree]
 public abstract class Layout : Component
 {
     public ChildOrder Order;

@@ -7,6 +7,7 @@ public static class WidgetBounds
     static long visited;
 
     /// <summary>The objects that this thread's measures have looked at, for those who weigh them.</summary>
+    [NotForScripts]
     public static long Visited => visited;
 
     /// <summary>The box around the widgets on and below a transform, in that transform's own space.</summary>

@@ -1,6 +1,7 @@
 namespace Qelvo.UI;
 
 /// <summary>Draws the widgets below it, down to the next panel, in as few draw calls as their order allows.</summary>
+[WalksItsTree]
 public sealed partial class Panel : Frame
 {
     [Serialized] bool mGreyed;

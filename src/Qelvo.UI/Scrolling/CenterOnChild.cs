@@ -1,6 +1,7 @@
 namespace Qelvo.UI;
 
 /// <summary>Makes the scroll view above it come to rest with one of this object's children in the middle of the window.</summary>
+[WalksItsTree]
 public sealed class CenterOnChild : Component
 {
     const float FlickSpeed = 250, FlingSeconds = 0.12f;

@@ -1,6 +1,7 @@
 namespace Qelvo.UI;
 
 /// <summary>Scrolls the widgets below its panel past the clip window. A <see cref="DragForwarder"/> brings it the drags.</summary>
+[WalksItsTree]
 public sealed partial class ScrollView : Component
 {
     const float LeastSquaredCorrection = 0.1f, Negligible = 0.05f;

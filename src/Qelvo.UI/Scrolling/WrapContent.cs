@@ -2,6 +2,7 @@ namespace Qelvo.UI;
 
 /// <summary>Shows a long list through a few children, by moving those that scroll out of the panel to the other end.</summary>
 /// <remarks>It needs two lines of children more than the window shows.</remarks>
+[WalksItsTree]
 public sealed class WrapContent : Component
 {
     /// <summary>The size of a cell.</summary>

@@ -86,15 +86,16 @@ public static partial class Folders
     /// Whether a step of a name is, in some system's folders, another step or no file at all: a device's name, whatever
     /// follows its first dot (a desktop's and a store build's folders have the devices in every folder, and a read of the
     /// console waits for ever); a step that ends in a dot or a space, which such a folder drops, so that "x." is "x"; or
-    /// one of the short form that such a folder gives a long name beside it, "LONGNA~1.UAB" for "longname.uab". A name
-    /// from outside that held one would write over another name's file there, or into a device.
+    /// one of the short form that such a folder gives a long name beside it, "LONGNA~1.UAB" for "longname.uab"; or one
+    /// with a colon, which there names a stream of the file before it, "x::$DATA" being the file "x" itself, and "con:"
+    /// the console. A name from outside that held one would write over another name's file there, or into a device.
     /// </summary>
     static bool IsAlias(ReadOnlySpan<char> step)
     {
         if (step is "" or "." or "..")
             return false;
 
-        if (step[^1] is '.' or ' ')
+        if (step[^1] is '.' or ' ' || step.Contains(':'))
             return true;
 
         int dot = step.IndexOf('.');

@@ -51,6 +51,12 @@ public sealed class NavigationAgent : Component
     /// <summary>The agent's place in the line of those waiting to plan again on a changed mesh, while it waits.</summary>
     internal LinkedListNode<NavigationAgent>? PlaceInLine { get; set; }
 
+    /// <summary>
+    /// Whether the agent would still plan again at its turn: one that a script told not to, after it stood in line, walks
+    /// its old way and never asks for its turn again.
+    /// </summary>
+    internal bool AwaitsReplan(NavigationMesh? mesh) => IsActiveAndEnabled && isUnderWay && AutoRepath && mesh != plannedOn;
+
     public bool IsOnMesh => IsActiveAndEnabled && Navigation.IsOnMesh(Feet, Math.Max(Radius, NavigationMesh.Tolerance));
 
     Vector3 Feet => Transform.Position - Vectors.Up * BaseOffset;

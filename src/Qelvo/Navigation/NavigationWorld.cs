@@ -74,8 +74,8 @@ sealed class NavigationWorld : EngineSystem
 
         agent.PlaceInLine ??= replanning.AddLast(agent);
 
-        // One that went without leaving the line would hold up all those behind it.
-        while (replanning.First is { Value: var first } && !(first.IsAlive() && first.IsActiveAndEnabled))
+        // One that went without leaving the line, or that no longer waits for its turn, would hold up all those behind it.
+        while (replanning.First is { Value: var first } && !(first.IsAlive() && first.AwaitsReplan(Mesh)))
         {
             replanning.RemoveFirst();
             first.PlaceInLine = null;

@@ -152,32 +152,32 @@ public static class DeferredWork
     /// </summary>
     public static IReadOnlyDictionary<string, FrameShare> Shares { get; } = new Dictionary<string, FrameShare>
     {
-        ["routine"] = new(Share.Paid, 1, "Each routine takes at most one step a frame, once its wait is due; a script's "
+        ["routine"] = new(FrameShare.Shape.Paid, 1, "Each routine takes at most one step a frame, once its wait is due; a script's "
             + "step is a call into its state, under that call's clock, and each routine was made by a call and is counted "
             + "while it lasts."),
-        ["delayed call"] = new(Share.Budget, EngineKept.MostDelayedCallSearchSteps, $"A frame's due calls search the "
+        ["delayed call"] = new(FrameShare.Shape.Budget, EngineKept.MostDelayedCallSearchSteps, $"A frame's due calls search the "
             + $"scene within {EngineKept.MostDelayedCallSearchSteps} steps, the first always running; the rest, still due and "
             + $"among the {EngineKept.MostPending} that may wait, run in later frames in the order asked for, and what they "
             + "ask for waits for the next pass."),
-        ["posted action"] = new(Share.Paid, 1, "A frame runs the actions posted before it began, once each; what they post "
+        ["posted action"] = new(FrameShare.Shape.Paid, 1, "A frame runs the actions posted before it began, once each; what they post "
             + "in turn waits for the next frame."),
-        ["posted message"] = new(Share.Budget, EngineKept.MostReceiverSearchSteps, $"A frame's messages search for their "
+        ["posted message"] = new(FrameShare.Shape.Budget, EngineKept.MostReceiverSearchSteps, $"A frame's messages search for their "
             + $"receivers within {EngineKept.MostReceiverSearchSteps} steps, the first always going; the rest arrive in "
             + "later frames in order."),
-        ["component callback"] = new(Share.Paid, 1, "Each component's callback runs once for its stage of a frame, and each "
+        ["component callback"] = new(FrameShare.Shape.Paid, 1, "Each component's callback runs once for its stage of a frame, and each "
             + "component was added by a call and is counted while it lasts. A layout or a scroll view that a script marks "
             + "measures all that lies below it, which nested ones multiply: a frame's measures look at most at "
             + $"{EngineKept.MostLayoutMeasureSteps} objects, the first always running, and those still marked are placed "
             + "in later frames. A water renders views of all that it sees before it is drawn: a frame's water views draw at "
             + $"most {Graphics.MostWaterViewDraws} times, the first always rendering, and the waters whose turn has not "
             + "come keep their last views and have their turns in later frames."),
-        ["clip event"] = new(Share.Budget, ClipEvent.MostCostPerFrame, $"The events that an object's clips pass in a frame "
+        ["clip event"] = new(FrameShare.Shape.Budget, ClipEvent.MostCostPerFrame, $"The events that an object's clips pass in a frame "
             + $"cost at most {ClipEvent.MostCostPerFrame} calls of its components; the rest are dropped with the bound logged."),
-        ["event handler"] = new(Share.Paid, EngineKept.HandlersPerEvent, $"At most {EngineKept.HandlersPerEvent} handlers "
+        ["event handler"] = new(FrameShare.Shape.Paid, EngineKept.HandlersPerEvent, $"At most {EngineKept.HandlersPerEvent} handlers "
             + "are joined to one event, and each runs once for what happened."),
-        ["web answer"] = new(Share.Paid, 1, "An answer is handed back once for its call, whose reading the worker did; a "
+        ["web answer"] = new(FrameShare.Shape.Paid, 1, "An answer is handed back once for its call, whose reading the worker did; a "
             + "state keeps a bounded number of calls under way or unheard."),
-        ["scene load"] = new(Share.PerFrame, SceneLoader.ObjectsPerFrame, $"A scene comes in {SceneLoader.ObjectsPerFrame} "
+        ["scene load"] = new(FrameShare.Shape.PerFrame, SceneLoader.ObjectsPerFrame, $"A scene comes in {SceneLoader.ObjectsPerFrame} "
             + $"objects, and {SceneLoader.WakesPerFrame} wakes, a frame."),
     };
 

@@ -65,7 +65,7 @@ public static class RecursiveWalks
             "Qelvo.ComponentCosts.Grown", "Qelvo.ContentCost.DeclaredWithin", "Qelvo.ContentCost.OfCopies", "Qelvo.ContentCost.OneCopyOf",
             "Kelmar.Presentation.FxRandomInScale.get_DeclaredCost", "Kelmar.Presentation.PrefabSwitcher.get_DeclaredCost",
             "Kelmar.World.Npc.DynamicNPCGroup.get_DeclaredCost", "Kelmar.World.Pathfinding.ATest.get_DeclaredCost",
-            "Kelmar.World.Tiled.TiledData.get_DeclaredCost",
+            "Kelmar.World.Tiled.TiledData.get_DeclaredCost", "Kelmar.UI.UT_UIScrollView.get_DeclaredCost",
         ]),
         ("A shader's includes, each file once and at most ShaderParser.MostFiles (64) of them.",
         [
@@ -110,6 +110,9 @@ public static class RecursiveWalks
             "Qelvo.SerializedMember.IsData", "Qelvo.SerializedMember.Of", "Qelvo.TypeRegistry.IsNameable",
             "Kelmar.Protocol.kelmarSerializer.SetAlwaysWrittenFields", "Script.UIExport2Lua.RegUI",
         ]),
+        ("A posted message that waits for a later frame's share of searches puts itself back in the queue of posted work, "
+            + "which the next frame runs; it is never called within itself.",
+        ["Qelvo.Engine.PostMessage"]),
         ("Halves a span of items, a box of tiles or a bolt's segments, so it goes as deep as the logarithm of what it splits, "
             + "or a fixed number of halvings.",
         ["Qelvo.BoundsTree`1.Build", "Qelvo.GroundTiles.Split", "Kelmar.Battle.ChainLighting.Split"]),

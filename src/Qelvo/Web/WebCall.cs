@@ -185,6 +185,7 @@ public sealed class WebCall : Operation, IDisposable
     }
 
     /// <summary>Whether a call could ever reach what the URL names: a "file:" URL, or a whole "http:" or "https:" one.</summary>
+    [NotForScripts]
     public static bool IsReachable(string url) =>
         LocalPath(url) is not null
         || (Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https");

@@ -74,14 +74,76 @@ public sealed class ContentInventoryTests
         int expected = component == "ATest" ? Kelmar.World.Pathfinding.ATest.MostPainters * treeSize : copies * treeSize;
         Assert.Equal(expected, made.GetComponents<IDeclaresCost>().Single().DeclaredCost.Objects);
     });
-    // Each component that walks its tree walks every object of it: a few bytes of a file put hundreds of them on one object
-    // over thousands of others, or copy such a tree many times, each walk charged to the load for the objects that it reaches.
+    // A shadow puts a blob behind each character of its label, an object and its picture for each place of the pen: a
+    // label's text is charged for them, once however many shadows its object has, and only the first of them makes any.
+    [Theory]
+    [InlineData(3, 10_000, 1, false)]
+    [InlineData(1, 100, 50, true)]
+    public void A_label_shadow_is_charged_its_blobs_and_makes_them_once(int labels, int letters, int shadows, bool loads) => Fresh.Run(() =>
+    {
+        string many = string.Join(", ", Enumerable.Repeat("{}", shadows));
+        string label = $$"""{ "Label": { "text": "{{new string('x', letters)}}" }, "LabelShadow": [{{many}}] }""";
+        Sandbox.Serve("Shade/labels.template.json",
+            $$"""{ "children": { {{string.Join(", ", Enumerable.Range(0, labels).Select(each => $"\"l{each}\": {label}"))}} } }""");
+        var made = ResourceMgr.SyncLoadResource("Shade/labels", instantiate: true);
+        if (!loads)
+        {
+            Assert.Null(made);
+            Assert.Contains(Sandbox.Errors, error => error.StartsWith("Shade/") && error.Contains("scene objects, and a load makes at most"));
+            return;
+        }
+
+        var shaded = made!.Transform.Children[0];
+        Sandbox.Host.StepUntil(() => shaded.Children.Length > 0);
+        Sandbox.Host.StepFrames(2);
+        Assert.Equal(2 * letters, shaded.Children.Length);
+    });
+
+    // A recycling grid makes every slot of its window at once, each with a copy of its item and of the template behind
+    // it: a few bytes of a file name a window of thousands of slots over an item of many objects.
+    [Theory]
+    [InlineData(64, 64, 50, "413755 scene objects, and a load makes at most")]
+    [InlineData(2, 3, 4, null)]
+    public void A_recycling_grid_is_charged_a_copy_of_its_item_and_its_background_for_each_slot(
+        int columns, int rows, int itemSize, string? fault) => Fresh.Run(() =>
+    {
+        string tree = string.Join(", ", Enumerable.Range(1, itemSize - 1).Select(part => $"\"p{part}\": {{}}"));
+        Sandbox.Serve("Grid/list.template.json", $$"""
+            { "UT_UIScrollView": { "mColumn": {{columns}}, "mRow": {{rows}}, "mItemWidth": 10, "mItemHeight": 10,
+                "mCloneItem": "Item", "mDefaultItemBG": "Item", "mInitPerFrame": 100000 },
+              "children": { "Item": { "children": { {{tree}} } } } }
+            """);
+        var made = ResourceMgr.SyncLoadResource("Grid/list", instantiate: true);
+        if (fault is not null)
+        {
+            Assert.Null(made);
+            Assert.Contains(Sandbox.Errors, error => error.StartsWith("Grid/list.template.json(") && error.Contains(fault));
+            return;
+        }
+
+        var grid = made!.GetComponent<Kelmar.UI.UT_UIScrollView>()!;
+        Sandbox.Host.StepUntil(() => grid.mItemLoaded);
+        int slots = columns * rows;
+        Assert.Equal(Kelmar.UI.UT_UIScrollView.MostSlots >= slots ? 7 + slots * (1 + 2 * itemSize) : 0, grid.DeclaredCost.Objects);
+    });
+
+    // Each component that walks its tree walks every object of it, or each of its children (a layout, a recycling list, a
+    // measure of its widgets): a few bytes of a file put hundreds of them on one object over thousands of others, or copy
+    // such a tree many times, each walk charged to the load for the objects that it reaches.
     [Theory]
     [InlineData("UIWidgetAlphaCtrl", 200, 6000, 1, "bytes of memory, and a load holds at most")]
     [InlineData("EffectAlphaCtrl", 200, 6000, 1, "bytes of memory, and a load holds at most")]
     [InlineData("ColorAnim", 200, 6000, 1, "bytes of memory, and a load holds at most")]
     [InlineData("Delay", 200, 6000, 1, "bytes of memory, and a load holds at most")]
     [InlineData("Button", 200, 6000, 1, "bytes of memory, and a load holds at most")]
+    [InlineData("TableLayout", 200, 6000, 1, "bytes of memory, and a load holds at most")]
+    [InlineData("GridLayout", 200, 6000, 1, "bytes of memory, and a load holds at most")]
+    [InlineData("HitBox", 200, 6000, 1, "bytes of memory, and a load holds at most")]
+    [InlineData("Panel", 200, 6000, 1, "bytes of memory, and a load holds at most")]
+    [InlineData("ScrollView", 200, 6000, 1, "bytes of memory, and a load holds at most")]
+    [InlineData("WrapContent", 200, 6000, 1, "bytes of memory, and a load holds at most")]
+    [InlineData("UIConstraintPos", 200, 6000, 1, "bytes of memory, and a load holds at most")]
+    [InlineData("MaterialAlphaCtrl", 200, 6000, 1, "bytes of memory, and a load holds at most")]
     [InlineData("UIWidgetAlphaCtrl", 40, 1000, 40, "bytes of memory, and a load holds at most")]
     [InlineData("UIWidgetAlphaCtrl", 2, 100, 3, null)]
     public void A_component_that_walks_its_tree_is_charged_each_walk(

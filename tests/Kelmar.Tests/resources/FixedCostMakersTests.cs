@@ -28,6 +28,19 @@ public class FixedCostMakersTests
         ["Kelmar.Presentation.BezierSplineRenderer"] = "one ribbon on its own object, when a caller gives it a spline",
         ["Kelmar.World.Pathfinding.printFill"] = "one renderer on its own object",
         ["Kelmar.World.Pathfinding.printLine"] = "one ribbon on its own object",
+        ["Kelmar.UI.UIClickAction"] = "at most one source on the audio player, shared by every action",
+        ["Kelmar.UI.UIDragBaseItem"] = "one script on its own object as it wakes, when its file names one, whose memory the scripts' ceiling bounds",
+        ["Kelmar.Presentation.PlanarShadows"] = "at most one shadow on the object that its caller names",
+        ["Kelmar.World.Npc.DynamicNPC"] = "a shadow, a body and an obstacle on the model that it loads once, whose load is charged itself",
+        ["Kelmar.World.Npc.PathPatrol"] = "a follower on its own object for the path that its character sets once as it loads",
+        ["Geometries.ArrowManager"] = "at most one renderer on its own object, however often a script starts the pool",
+        ["Kelmar.Battle.BattlefieldArrowPool"] = "at most one renderer on its own object, as it wakes",
+        ["Qelvo.UI.DragDropItem"] = "one panel at a time above the screen for the item that the player drags, gone as it is let go",
+        ["Kelmar.UI.UIDragItem"] = "one panel at a time above the screen for the item that the player drags, gone as it is let go",
+        ["Kelmar.UI.CP_InputViewAdaptMobileKeyBoard"] = "one adapter on the object that a script names, at its call",
+        ["Kelmar.Shell.UIAnnouncement"] = "a copy of each of its three prototypes for each of the at most 64 announcements "
+            + "that the news lists, as the news comes; not yet charged to the window's load for its prototypes' size",
+        ["Kelmar.Foundation.CommandHelper"] = "the developer's two panels, each a template loaded once and charged itself",
         ["Kelmar.World.Npc.DynamicPatrolNPC"] = "one patrol on the model that it loads once, whose load is charged itself",
         ["Kelmar.Foundation.DestroyObjectCollecter"] = "one component a frame, destroyed in that frame, while destructions wait",
 
@@ -66,6 +79,7 @@ public class FixedCostMakersTests
         ["Kelmar.Foundation.UIMarkGenerator"] = "the screen that a script gives it, at that script's call",
         ["Kelmar.Shell.Game"] = "the lasting camera that it loads, whose load is charged itself",
         ["Kelmar.World.Npc.DynamicNPC"] = "the model and board that it loads, whose loads are charged themselves",
+        ["Kelmar.World.Npc.DynamicPatrolNPC"] = "the model and board that it loads as a DynamicNPC does, whose loads are charged themselves",
         ["Kelmar.World.Pathfinding.UIItemTextMgr"] = "the frame of a label that it has just made",
     };
 
@@ -89,6 +103,7 @@ public class FixedCostMakersTests
     static readonly Dictionary<string, string> CopiesBounded = new()
     {
         ["Geometries.ArrowManager"] = "the mesh of a renderer that it adds itself, at a script's call, with nothing to copy",
+        ["Kelmar.Battle.BattlefieldArrowPool"] = "the mesh of the renderer that it adds itself as it wakes, emptied first, with nothing to copy",
         ["Kelmar.World.Pathfinding.printFill"] = "its copy is emptied at once, to hold the squares that its harness is charged for",
     };
 
@@ -149,11 +164,11 @@ public class FixedCostMakersTests
     {
         var listed = Product.SelectMany(assembly => assembly.GetCustomAttributes<FixedCostComponentsAttribute>())
             .SelectMany(list => list.Types).ToHashSet();
+        // What a base class's code does, each listed type that derives from it does too.
         return Product.SelectMany(CallSites.Of)
             .Where(call => looked(call.Called))
-            .Select(call => (Type: listed.FirstOrDefault(type => call.Place.StartsWith(type.FullName + ".", StringComparison.Ordinal)), Call: call))
-            .Where(found => found.Type is not null)
-            .GroupBy(found => found.Type!.FullName!)
+            .SelectMany(call => listed.Where(type => WrittenIn(type, call.Place)).Select(type => (Type: type, Call: call)))
+            .GroupBy(found => found.Type.FullName!)
             .ToDictionary(group => group.Key, group => group.Select(found => where(found.Call)).Distinct().ToList());
     }
 
@@ -166,19 +181,37 @@ public class FixedCostMakersTests
         Assert.Empty(listed.Keys.Except(found.Keys));
     }
 
+    static bool WrittenIn(Type listed, string place)
+    {
+        for (var type = listed; type is not null && type != typeof(Component); type = type.BaseType)
+        {
+            if (place.StartsWith(type.FullName + ".", StringComparison.Ordinal))
+                return true;
+        }
+
+        return false;
+    }
+
     static Type EngineType(string name) => typeof(SceneObject).Assembly.GetType(name, throwOnError: true)!;
 
     static bool Copies(MethodBase called) =>
         (called.DeclaringType == typeof(ModelRenderer) && called.Name == nameof(ModelRenderer.OwnMesh))
         || (called.DeclaringType == typeof(Mesh) && called.Name == nameof(Mesh.Copy));
 
-    // What walks an object and everything below it.
+    // What walks an object and everything below it, or each of its children: a search of the components below, a measure
+    // of the widgets below, a panel's gathering of them, a list of the children in their order, or a look at each child.
     static bool WalksTree(MethodBase called) =>
-        (called.DeclaringType == typeof(SceneObject) || called.DeclaringType == typeof(Component))
-        && called.Name is "GetComponentsInChildren" or "GetComponentInChildren";
+        ((called.DeclaringType == typeof(SceneObject) || called.DeclaringType == typeof(Component))
+            && called.Name is "GetComponentsInChildren" or "GetComponentInChildren")
+        || (called.DeclaringType == typeof(WidgetBounds) && called.Name == nameof(WidgetBounds.Relative))
+        || (called.DeclaringType == typeof(Panel) && called.Name == "WidgetsBelow")
+        || (called.DeclaringType == typeof(ChildOrders) && called.Name == nameof(ChildOrders.Collect))
+        || (called.DeclaringType == typeof(Transform) && called.Name == "get_Children");
 
-    // What makes scene objects: a copy of a tree, a new object, a component added.
+    // What makes scene objects: a copy of a tree, a new object, a component added, by itself or through the widget tree.
     static bool Makes(MethodBase called) =>
-        (called.DeclaringType == typeof(SceneObject) && called.Name is "Clone" or "CloneDormant" or ".ctor" or "AddComponent" or "GetOrAddComponent")
+        (called.DeclaringType == typeof(SceneObject)
+            && called.Name is "Clone" or "CloneDormant" or ".ctor" or "CreateDormant" or "Add" or "AddComponent" or "GetOrAddComponent")
+        || (called.DeclaringType == typeof(WidgetTree) && called.Name == nameof(WidgetTree.AddChild))
         || (called.DeclaringType == typeof(Template) && called.Name == "Instantiate");
 }

@@ -29,6 +29,7 @@ public class DeclaredCostsChargedTests
         ["FxRandomInScale"] = "local O = import('SceneObject') c.fxClone = O('spark') "
             + "for i = 1, 9 do O('part'):AddComponent('BoxShape').Transform:SetParent(c.fxClone.Transform) end c.fxCnt = 64",
         ["Label"] = "c.Text = ('w'):rep(16000)",
+        ["LabelShadow"] = "c.SceneObject:AddComponent('Label').Text = ('w'):rep(2000)",
         ["LogConsole"] = "",
         ["NavigationBaker"] = "c.Size = import('Vector3')(512, 10, 512)",
         ["ModelRenderer"] = ManyKeywords,
@@ -48,6 +49,8 @@ public class DeclaredCostsChargedTests
         ["UITexCutoff"] = "local p = c.SceneObject:AddComponent('Picture') p.Material = wide c.m_kTex = p",
         ["TextureTileAnimation"] = "c.XTile = 2 c.SceneObject:AddComponent('ModelRenderer').Mesh = mesh c.XTile = 4",
         ["UIScript"] = "local function f() end for i = 1, 1000 do c:StepForLua(100000, f) end",
+        ["UT_UIScrollView"] = "local O = import('SceneObject') c.mCloneItem = O('item') "
+            + "for i = 1, 9 do O('part'):AddComponent('BoxShape').Transform:SetParent(c.mCloneItem.Transform) end c.mColumn, c.mRow = 16, 16",
         ["UVAnimation"] = "c.WSpeed = 0 c.SceneObject:AddComponent('ModelRenderer').Mesh = mesh c.WSpeed = 90",
         ["Water"] = "c.TextureSize = 1024",
     };

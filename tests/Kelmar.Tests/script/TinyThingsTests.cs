@@ -22,6 +22,10 @@ public class TinyThingsTests
     [InlineData("blocks, a panel each", "local p = O('p'):AddComponent('Panel') O('b'):AddComponent('Block').Transform:SetParent(p.Transform) return p")]
     [InlineData("labels and blocks in turn in one panel", "local w, c = O('w') w.Transform:SetParent(panel.Transform) "
         + "if n % 2 == 0 then c = w:AddComponent('Label') c.Text = 'a' else c = w:AddComponent('Block') end c.Depth = n return c")]
+    // Drawn alike, so that one call batches them all: what each adds to the call's arrays and the buffers that fill them.
+    [InlineData("blocks batched together", "local w = O('w') w.Transform:SetParent(panel.Transform) return w:AddComponent('Block')")]
+    [InlineData("sliced pictures batched together", "tex = tex or import('ImageTexture')(4, 4) local w = O('w') w.Transform:SetParent(panel.Transform) "
+        + "local c = w:AddComponent('Picture') c.Texture = tex c.Border = import('Vector4')(1, 1, 1, 1) c.Width = 40 c.Height = 40 return c")]
     [InlineData("sounds", "return import('Kelmar.Shell.AudioConverter').ShortsToAudioClip({ 0 }, 1, 8000)")]
     [InlineData("sounds playing", "local s = O('s'):AddComponent('SoundSource') s.Sound = import('Kelmar.Shell.AudioConverter').ShortsToAudioClip({ 0 }, 1, 8000) s.Loop = true s:Play() return s")]
     [InlineData("clips", "return import('Clip')('c', {})")]

@@ -16,9 +16,9 @@ public sealed class FoldersTests : IDisposable
 
     public void Dispose() => Directory.Delete(top, recursive: true);
 
-    // A step that some system's folders take for a device, for the step without its trailing dot or space, or for the
-    // long name beside it whose short form it has, leads elsewhere than its name says there; one that only looks like it
-    // is a name.
+    // A step that some system's folders take for a device, for the step without its trailing dot or space, for the long
+    // name beside it whose short form it has, or with a colon for a stream of the file before it, leads elsewhere than its
+    // name says there; one that only looks like it is a name.
     [Theory]
     [InlineData("con", false)]
     [InlineData("a/NUL.txt", false)]
@@ -32,6 +32,10 @@ public sealed class FoldersTests : IDisposable
     [InlineData("... ", false)]
     [InlineData("LONGNA~1.UAB", false)]
     [InlineData("a/x~12/b", false)]
+    [InlineData("con:", false)]
+    [InlineData("NUL:x.txt", false)]
+    [InlineData("a/x::$DATA", false)]
+    [InlineData(@"a\b:c.txt", false)]
     [InlineData("x~1.uab2", true)]
     [InlineData("longname~1.uab", true)]
     [InlineData("~1", true)]

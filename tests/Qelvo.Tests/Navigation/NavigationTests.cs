@@ -396,6 +396,27 @@ public sealed class NavigationTests : IDisposable
         Assert.All(crowd, agent => AssertNear(East, agent.Transform.Position, within: 0.2f));
     }
 
+    // An agent next in line that a script then stops and tells not to plan again stands on its old way and never asks for
+    // its turn: it leaves the line at once, or all those behind it would stand for ever.
+    [Fact]
+    public void An_agent_told_not_to_plan_again_while_in_line_holds_up_none_behind_it()
+    {
+        Bake();
+        const int Most = NavigationAgent.MostReplansInAFrame;
+        var crowd = Enumerable.Range(0, 2 * Most).Select(i => At(West + new Vector3(0, 0, i * 0.1f - 0.8f)).Add(new NavigationAgent())).ToList();
+        foreach (var agent in crowd)
+            agent.Destination = East;
+
+        host.Step();
+        Block(Vector3.Zero, new Vector3(2, 1, 8));
+        host.Step();
+        (crowd[Most].AutoRepath, crowd[Most].IsStopped) = (false, true);
+        crowd.RemoveAt(Most);
+
+        host.StepUntil(() => crowd.All(agent => !agent.HasPath));
+        Assert.All(crowd, agent => AssertNear(East, agent.Transform.Position, within: 0.2f));
+    }
+
     [Fact]
     public void A_bake_counts_its_rays_before_it_casts_them_and_refuses_one_past_its_bound_by_name()
     {

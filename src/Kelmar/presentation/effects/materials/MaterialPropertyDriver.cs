@@ -1,6 +1,7 @@
 namespace Kelmar.Presentation;
 
 /// <summary>A component that drives one shader property of its object's materials, or of all materials below it.</summary>
+[WalksItsTree]
 public abstract class MaterialPropertyDriver(string property, bool includeChildren) : Component
 {
     public bool _includeChildren = includeChildren;

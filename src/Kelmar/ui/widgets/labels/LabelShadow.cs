@@ -1,15 +1,26 @@
 namespace Kelmar.UI;
 
 /// <summary>Puts soft dark blobs behind the characters of its object's label, a second after it starts.</summary>
-public sealed class LabelShadow : Component
+/// <remarks>Only the first on an object puts them there: a file may give one label thousands of these, and each would
+/// make a blob for every character again.</remarks>
+[DeclaredFrom(nameof(Label.Text), Beside = typeof(Label))]
+public sealed class LabelShadow : Component, IDeclaresCost
 {
+    // A blob for the pen's place before each character and after each that is drawn, each an object and its picture.
+    const int ObjectsPerCharacter = 4;
+
+    public ContentCost DeclaredCost =>
+        IsFirst && GetComponent<Label>() is { } label ? ContentCost.OfObjects(ObjectsPerCharacter * (long)label.Text.Length) : default;
+
+    bool IsFirst => GetComponent<LabelShadow>() == this;
+
     const string Blob = "UI/Tools/icon_blackshadow_tex";
     const float Darkness = 0.75f;
 
     [CalledByName]
     public void ShowShadow()
     {
-        if (GetComponent<Label>() is not { } label)
+        if (!IsFirst || GetComponent<Label>() is not { } label)
             return;
 
         var places = label.PrintCharList();

@@ -4,6 +4,7 @@ namespace Kelmar.UI;
 /// Centres an icon and the label beside it on their parent, once. The icon's x scale counts as its width. A label whose
 /// layout waits for a later frame is measured again once it has its true size.
 /// </summary>
+[WalksItsTree]
 public sealed class UICenterItem : Component
 {
     const float LeastTextWidth = 10, LabelDrop = 4;

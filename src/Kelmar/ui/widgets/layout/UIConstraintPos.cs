@@ -1,6 +1,7 @@
 namespace Kelmar.UI;
 
 /// <summary>Pins its object's children to the middle of the screen, wherever the object goes.</summary>
+[WalksItsTree]
 public sealed class UIConstraintPos : Component
 {
     protected override void OnUpdate()

@@ -1,6 +1,7 @@
 namespace Kelmar.UI;
 
 /// <summary>Recycles its children along one line of a scroll view, and has a script fill each one that it places.</summary>
+[WalksItsTree]
 public class UINewWrapContent : Component
 {
     public int itemSize = 100;

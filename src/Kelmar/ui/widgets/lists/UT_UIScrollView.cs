@@ -4,7 +4,9 @@ namespace Kelmar.UI;
 
 /// <summary>A clipped, draggable grid of any length that shows its entries through a fixed number of recycled items.</summary>
 /// <remarks>Its own indexes count from 0, and those it reports to the scripts from 1.</remarks>
-public sealed partial class UT_UIScrollView : Component
+// The trees that it copies tell it as they grow.
+[DeclaredFrom(nameof(mColumn), nameof(mRow), nameof(mHorizontal), nameof(mExtraLines), nameof(mCloneItem), nameof(mDefaultItemBG))]
+public sealed partial class UT_UIScrollView : Component, IDeclaresCost
 {
     const float SpringStrength = 20;
     const float SameNumber = 0.00001f;
@@ -16,13 +18,52 @@ public sealed partial class UT_UIScrollView : Component
     public int mPanelDepth;
 
     /// <summary>The cells that the window shows.</summary>
-    public int mColumn, mRow;
+    [Serialized]
+    public int mColumn
+    {
+        get;
+        set
+        {
+            DeclaredInputs.Changing(this, ref field, value);
+            field = value;
+        }
+    }
+
+    /// <inheritdoc cref="mColumn"/>
+    [Serialized]
+    public int mRow
+    {
+        get;
+        set
+        {
+            DeclaredInputs.Changing(this, ref field, value);
+            field = value;
+        }
+    }
 
     /// <summary>Whether it scrolls along x, so that its lines are columns and not rows.</summary>
-    public bool mHorizontal;
+    [Serialized]
+    public bool mHorizontal
+    {
+        get;
+        set
+        {
+            DeclaredInputs.Changing(this, ref field, value);
+            field = value;
+        }
+    }
 
     /// <summary>Lines of slots beyond the visible ones.</summary>
-    public int mExtraLines;
+    [Serialized]
+    public int mExtraLines
+    {
+        get;
+        set
+        {
+            DeclaredInputs.Changing(this, ref field, value);
+            field = value;
+        }
+    }
 
     /// <summary>Lengthens the window along the scroll axis.</summary>
     public float mExtraClipSpace;
@@ -36,7 +77,16 @@ public sealed partial class UT_UIScrollView : Component
     public int mInitPerFrame = 5;
 
     /// <summary>A template that is put behind the item of every slot.</summary>
-    public SceneObject? mDefaultItemBG;
+    [Serialized]
+    public SceneObject? mDefaultItemBG
+    {
+        get;
+        set
+        {
+            DeclaredInputs.Changing(this, ref field, value);
+            field = value;
+        }
+    }
 
     Panel? mPanel;
     PanelSpring? mSpringPanel;
@@ -51,7 +101,27 @@ public sealed partial class UT_UIScrollView : Component
 
     /// <summary>The item template. The view builds itself once it has one.</summary>
     [Serialized]
-    public SceneObject? mCloneItem { get; set; }
+    public SceneObject? mCloneItem
+    {
+        get;
+        set
+        {
+            DeclaredInputs.Changing(this, ref field, value);
+            field = value;
+        }
+    }
+
+    // The panel, its spring, the grid and the object that catches a drag, with their components.
+    const int OwnObjects = 7;
+
+    /// <summary>What it builds once it has an item: its own few objects, and for each slot an object with a copy of the
+    /// item and of the template behind it. A window of more slots than it may have builds nothing.</summary>
+    public ContentCost DeclaredCost => SlotCount is var count and >= 0 and <= MostSlots && mCloneItem.IsAlive()
+        ? ContentCost.OfObjects(OwnObjects + count) + ContentCost.OfCopies(mCloneItem, (int)count, this)
+            + ContentCost.OfCopies(mDefaultItemBG, (int)count, this)
+        : default;
+
+    long SlotCount => (long)SlotLines * CellsPerLine;
 
     /// <summary>Whether every slot has its item.</summary>
     public bool mItemLoaded { get; set; }
@@ -85,7 +155,7 @@ public sealed partial class UT_UIScrollView : Component
         if (!mCloneItem.IsAlive())
             return false;
 
-        long count = (long)SlotLines * CellsPerLine;
+        long count = SlotCount;
         if (count is < 0 or > MostSlots)
         {
             if (!shapeRefused)
