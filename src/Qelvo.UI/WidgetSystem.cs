@@ -67,6 +67,10 @@ public sealed class WidgetSystem : EngineSystem
     // Scroll views whose layouts placed their content in this frame's late updates, each listed once.
     readonly List<ScrollView> owingContentChange = [];
 
+    // The frame whose layouts and scroll views are measuring, and the objects that their measures have looked at.
+    int measureFrame = -1;
+    long measured;
+
     // Labels that answered from an older layout, for want of the frame's share, and are laid out in the frames after.
     readonly List<Label> owingLayout = [];
 
@@ -370,6 +374,32 @@ public sealed class WidgetSystem : EngineSystem
         return found;
     }
 
+    /// <summary>
+    /// Whether the frame's measures of layouts and scroll views have room for one more: the first of a frame always has,
+    /// and once they have looked at <see cref="EngineKept.MostLayoutMeasureSteps"/> objects, the rest wait for later frames.
+    /// </summary>
+    internal bool MayMeasure()
+    {
+        if (measureFrame != Time.FrameCount)
+            (measureFrame, measured) = (Time.FrameCount, 0);
+
+        return measured < EngineKept.MostLayoutMeasureSteps;
+    }
+
+    /// <summary>Runs a measure and counts what it looked at against the frame's share.</summary>
+    internal void Measure<T>(T subject, Action<T> measure)
+    {
+        long before = WidgetBounds.Measured;
+        try
+        {
+            measure(subject);
+        }
+        finally
+        {
+            measured += WidgetBounds.Measured - before;
+        }
+    }
+
     internal void OweContentChange(ScrollView view)
     {
         if (!view.OwesContentChange)
@@ -411,15 +441,17 @@ public sealed class WidgetSystem : EngineSystem
     // Each view is measured once, however many of its layouts ran.
     void SettleScrolledContent()
     {
-        for (int i = 0; i < owingContentChange.Count; i++)
+        // Those that the frame's share of measures has no room for keep their place, in order, for the next frame.
+        int ran = 0;
+        for (; ran < owingContentChange.Count && MayMeasure(); ran++)
         {
-            var view = owingContentChange[i];
+            var view = owingContentChange[ran];
             view.OwesContentChange = false;
             if (view.IsAlive())
-                Guarded.Run(view, static view => view.OnContentChanged());
+                Measure(view, static view => Guarded.Run(view, static view => view.OnContentChanged()));
         }
 
-        owingContentChange.Clear();
+        owingContentChange.RemoveRange(0, ran);
     }
 
     // The oldest first; each label that the share has no room for yet keeps its place for the next frame.

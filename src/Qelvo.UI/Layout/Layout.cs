@@ -47,10 +47,13 @@ public abstract class Layout : Component
     // its layouts: measuring its content is linear in it, and a content of many layouts would be measured once for each.
     protected override void OnLateUpdate()
     {
-        if (!RepositionNow)
+        // Placing measures what lies below, and a frame's layouts share a budget of it: one that finds it spent keeps its
+        // mark and is placed in a later frame.
+        var widgets = Engine.Get<WidgetSystem>();
+        if (!RepositionNow || !widgets.MayMeasure())
             return;
 
-        PlaceChildren();
+        widgets.Measure(this, static layout => layout.PlaceChildren());
         if (EnclosingScrollView is { } view)
             Engine.Get<WidgetSystem>().OweContentChange(view);
     }

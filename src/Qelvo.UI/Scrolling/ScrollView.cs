@@ -131,7 +131,9 @@ public sealed partial class ScrollView : Component
     {
         knownRegion = Panel.ClipRegion;
         Panel.ClipMoved += FollowWindow;
-        OnContentChanged();
+
+        // Measured once the late updates are over, within the frame's share of measures, as a change of its content is.
+        Engine.Get<WidgetSystem>().OweContentChange(this);
     }
 
     // Layouts keep the scroll view above them until one comes or goes.

@@ -43,6 +43,14 @@ public static class EngineKept
     public const long MostEventCallSearchSteps = 1 << 18;
 
     /// <summary>
+    /// The objects that one frame's layouts and scroll views look at as they measure what they hold: past it, those still
+    /// marked keep their mark and are laid out in the frames after. Each measures all that lies below it, so nested tables
+    /// cost the square of their depth, and a script that marks thousands of them each frame would otherwise hold every
+    /// frame for seconds.
+    /// </summary>
+    public const long MostLayoutMeasureSteps = 1 << 18;
+
+    /// <summary>
     /// The rounds of a frame's starts and destructions that run in one pass: what the first brings about
     /// (a start that adds a component, a destruction whose callback destroys another) runs in the same pass, and so on, and
     /// what the last round brings about waits for the next pass. Each callback is short, so the watchdog stops none of

@@ -10,6 +10,14 @@ public sealed class Graphics : EngineSystem
     /// </summary>
     public const int MostCameras = 64;
 
+    /// <summary>
+    /// The draws that the views of water, what a surface mirrors and what lies beneath it, make in one frame. Each view
+    /// draws all that it sees, and each water is charged only its views' texels, so waters that scripts add would make a
+    /// frame's work grow with their number times the scene's: past this, the waters whose turn has not come keep the views
+    /// that they last rendered, and render them in the frames after, each in turn before any renders again.
+    /// </summary>
+    public const int MostWaterViewDraws = 1 << 16;
+
     static readonly Comparison<Camera> ByDepth = (a, b) => (a.Depth, a.Id).CompareTo((b.Depth, b.Id));
 
     readonly Roster<Camera> cameras = new();
@@ -18,6 +26,13 @@ public sealed class Graphics : EngineSystem
     int drawCalls;
     int triangles;
     bool isCrowded;
+
+    // The last frame that rendered water, what its views drew, the frame that the waters' present round of turns began,
+    // and the last frame in which a water found the share spent and waited.
+    int waterFrame = -1;
+    int waterDraws;
+    int waterRound;
+    int waterWaitedIn = -1;
 
     public static Graphics Current => Engine.Get<Graphics>();
 
@@ -105,6 +120,46 @@ public sealed class Graphics : EngineSystem
     {
         if (material.ShaderInUse is { } shader)
             Draw(new DrawCommand { Mesh = mesh, Material = material, Shader = shader, ObjectToWorld = Matrix4x4.Identity });
+    }
+
+    /// <summary>
+    /// Whether a water whose views were last rendered in a frame may render them now: within the frame's share of draws,
+    /// and not again in a round of turns that it has had, until those that waited have had theirs. The first of a frame
+    /// always may, and one may render its views for each camera of a frame in which it had its turn.
+    /// </summary>
+    internal bool MayRenderWaterViews(int renderedIn)
+    {
+        int frame = Time.FrameCount;
+        if (waterFrame != frame)
+        {
+            if (waterWaitedIn != waterFrame)
+                waterRound = frame;
+
+            (waterFrame, waterDraws) = (frame, 0);
+        }
+
+        if (renderedIn != frame && renderedIn >= waterRound)
+            return false;
+
+        if (waterDraws < MostWaterViewDraws)
+            return true;
+
+        waterWaitedIn = frame;
+        return false;
+    }
+
+    /// <summary>Renders a water's views, counting their draws against the frame's share.</summary>
+    internal void RenderWaterViews<T>(T water, Action<T> render)
+    {
+        int before = drawCalls;
+        try
+        {
+            render(water);
+        }
+        finally
+        {
+            waterDraws += drawCalls - before;
+        }
     }
 
     internal void Draw(in DrawCommand command)

@@ -165,7 +165,12 @@ public static class DeferredWork
             + $"receivers within {EngineKept.MostReceiverSearchSteps} steps, the first always going; the rest arrive in "
             + "later frames in order."),
         ["component callback"] = new(FrameShare.Shape.Paid, 1, "Each component's callback runs once for its stage of a frame, and each "
-            + "component was added by a call and is counted while it lasts."),
+            + "component was added by a call and is counted while it lasts. A layout or a scroll view that a script marks "
+            + "measures all that lies below it, which nested ones multiply: a frame's measures look at most at "
+            + $"{EngineKept.MostLayoutMeasureSteps} objects, the first always running, and those still marked are placed "
+            + "in later frames. A water renders views of all that it sees before it is drawn: a frame's water views draw at "
+            + $"most {Graphics.MostWaterViewDraws} times, the first always rendering, and the waters whose turn has not "
+            + "come keep their last views and have their turns in later frames."),
         ["clip event"] = new(FrameShare.Shape.Budget, ClipEvent.MostCostPerFrame, $"The events that an object's clips pass in a frame "
             + $"cost at most {ClipEvent.MostCostPerFrame} calls of its components; the rest are dropped with the bound logged."),
         ["event handler"] = new(FrameShare.Shape.Budget, EngineKept.MostEventCallSearchSteps, $"At most {EngineKept.HandlersPerEvent} "

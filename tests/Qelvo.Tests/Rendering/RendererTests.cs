@@ -214,6 +214,32 @@ public sealed class RendererTests : IDisposable
         + string.Concat(Enumerable.Range(0, uniforms * repeats).Select(i => $"uniform float u{i % uniforms};\n"))
         + "#pragma vertex\nvoid main() {}\n#pragma fragment\nvoid main() {}\n";
 
+    // Each water renders views of all that it sees, and is charged only their texels: a frame's water views share a budget
+    // of draws, and the waters whose turn has not come keep their last views, each having its turn in the frames after.
+    [Fact]
+    public void A_frames_waters_draw_within_a_budget_and_each_has_its_turn()
+    {
+        const int Waters = 400;
+        camera.Transform.Position = new Vector3(0, 5, -10);
+        var surfaces = new List<Renderer>();
+        for (int i = 0; i < Waters; i++)
+        {
+            var surface = new SceneObject("Water").Add(new ModelRenderer { Mesh = renderer.Mesh, SharedMaterial = renderer.SharedMaterial });
+            surface.SceneObject.Add(new Water { TextureSize = 1 });
+            surfaces.Add(surface);
+        }
+
+        Assert.True(2L * Waters * Waters > 2 * Graphics.MostWaterViewDraws, "the views fit one frame's budget");
+        var frames = new List<int>();
+        while (!surfaces.TrueForAll(HasViews) && frames.Count < 100)
+            frames.Add(DrawCalls());
+
+        Assert.True(surfaces.TrueForAll(HasViews));
+        Assert.All(frames, drawn => Assert.InRange(drawn, 0, Graphics.MostWaterViewDraws + 3 * (Waters + 1)));
+
+        static bool HasViews(Renderer surface) => surface.Overrides.TryGet("_Reflection", out Texture? view) && view is not null;
+    }
+
     int DrawCalls()
     {
         host.Step();

@@ -46,11 +46,26 @@ public sealed class Water : Component, IDeclaresCost
     TargetTexture? reflection;
     TargetTexture? refraction;
 
+    // The frame in which this water last rendered its views.
+    int renderedIn = -1;
+
     protected internal override void OnBeforeDraw(Camera camera)
     {
         if (isRenderingView || GetComponent<Renderer>() is not { } surface)
             return;
 
+        // Each view draws all that it sees: a frame's waters share a budget of draws, and one whose turn has not come keeps
+        // the views that it last rendered.
+        var graphics = Graphics.Current;
+        if (!graphics.MayRenderWaterViews(renderedIn))
+            return;
+
+        renderedIn = Time.FrameCount;
+        graphics.RenderWaterViews((this, camera, surface), static each => each.Item1.RenderViews(each.camera, each.surface));
+    }
+
+    void RenderViews(Camera camera, Renderer surface)
+    {
         float level = Transform.Position.Y;
         var mode = camera.Transform.Position.Y > level + Overlap ? Mode : WaterMode.Simple;
         if (mode >= WaterMode.Reflective)
