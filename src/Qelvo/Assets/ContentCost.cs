@@ -71,8 +71,9 @@ public readonly record struct ContentCost(
     /// What copies of a tree make, as a load counts a template's: its objects and their components besides the transforms,
     /// and what those components declare (an effect among them that makes copies of another tree, and so on), counted no
     /// further than a load may make, for each copy. A copy whose components would copy a tree that is being copied around
-    /// it makes none of it, as such an effect shows none of itself; copies held deeper than <see cref="MostNesting"/> count
-    /// as more than a load may make.
+    /// it makes none of it: content's components may not place a copy inside the tree it was copied from or inside another
+    /// copy of that tree, which is refused where the copy is given its parent; copies held deeper than
+    /// <see cref="MostNesting"/> count as more than a load may make.
     /// </summary>
     /// <param name="reader">The object whose declaration this is, which the tree tells, from now on, before it grows.</param>
     public static ContentCost OfCopies(SceneObject? root, int copies, IDeclaresCost reader)

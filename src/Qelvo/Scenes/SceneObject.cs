@@ -68,6 +68,14 @@ public sealed partial class SceneObject : EngineObject
         LazyInitializer.EnsureInitialized(ref copiedBy).Add(reader);
     }
 
+    /// <summary>The root of the tree that this object's tree was copied from, while that lives, when it is such a copy.</summary>
+    internal SceneObject? CopiedFrom => copiedFrom is not null && copiedFrom.TryGetTarget(out var source) ? source : null;
+
+    // Weak, so that a copy does not keep alive a tree that has gone.
+    WeakReference<SceneObject>? copiedFrom;
+
+    internal void MarkCopyOf(SceneObject source) => copiedFrom = new(source);
+
     public Transform Transform { get; }
 
     /// <exception cref="ArgumentException">The tag is not defined.</exception>

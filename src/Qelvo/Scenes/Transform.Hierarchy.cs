@@ -246,12 +246,18 @@ public sealed partial class Transform
     /// </summary>
     internal void JoinBuilt(Transform newParent) => SetParent(newParent, keepWorldPose: false, checkDepth: false);
 
-    void SetParent(Transform? newParent, bool keepWorldPose, bool checkDepth)
+    /// <summary>
+    /// Places a copy that a load makes where its file puts it. The file's nesting is all that it makes, counted before it
+    /// was made, so a copy of a template may lie inside another copy of it there.
+    /// </summary>
+    internal void PlaceRead(Transform newParent) => SetParent(newParent, keepWorldPose: false, checkDepth: true, checkCopy: false);
+
+    void SetParent(Transform? newParent, bool keepWorldPose, bool checkDepth, bool checkCopy = true)
     {
         if (newParent == parent || SceneObject.IsHeld && Engine.Get<HeldObjects>().RefusesMove(SceneObject, newParent))
             return;
 
-        if (WhyNotUnder(newParent, checkDepth) is { } reason)
+        if ((WhyNotUnder(newParent, checkDepth) ?? (checkCopy ? WhyNotCopyUnder(newParent) : null)) is { } reason)
         {
             Refuse($"The parent of '{Name}' cannot be changed: {reason}.");
             return;
@@ -347,6 +353,32 @@ public sealed partial class Transform
             : null;
         if (reason is not null)
             throw new InvalidOperationException($"'{Name}' cannot be copied under '{parent.Name}': {reason}.");
+    }
+
+    /// <summary>
+    /// Why a copy of a tree may not go under a parent: the parent lies within the tree it was copied from, or within
+    /// another copy of that tree. A component that copies a tree it lies in would copy, with each copy, all the copies it
+    /// has made before, and each copy would hold the component again, to do the same once it starts. A copy that a
+    /// script's work places is paid for under its ceiling, and is not refused here.
+    /// </summary>
+    string? WhyNotCopyUnder(Transform? newParent)
+    {
+        if (newParent is null || EngineObject.Counter is not null || SceneObject.CopiedFrom is not { } source)
+            return null;
+
+        for (var above = newParent; above is not null; above = above.parent)
+        {
+            if (above == source.Transform)
+                return $"it is a copy of '{source.Name}', which '{newParent.Name}' lies within";
+
+            for (var from = above.SceneObject.CopiedFrom; from is not null; from = from.CopiedFrom)
+            {
+                if (from == source)
+                    return $"it is a copy of '{source.Name}', and '{newParent.Name}' lies within '{above.Name}', another copy of it";
+            }
+        }
+
+        return null;
     }
 
     static string? WhyNotLeafUnder(Transform parent) =>

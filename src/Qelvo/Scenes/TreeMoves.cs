@@ -44,6 +44,10 @@ public static class TreeMoves
             ["Transform.JoinBuilt"] = (Guard.Engine,
                 "a builder joins the objects of a tree that it made, whose depth it bounds where it places the tree",
                 ["Cloner.CopyStructure", "ModelReader.AddObjects"]),
+            ["Transform.PlaceRead"] = (Guard.Engine,
+                "a load places a copy of a template where its file puts it, with every refusal of a change of parent but the one "
+                + "of a copy inside another copy of its tree, which the file's own nesting makes and the load counted",
+                ["ObjectReader.Create"]),
             ["Transform.ReleaseChildren"] = (Guard.Engine,
                 "a holder that has not moved lets its unwoken children go to the top, none of which can be deeper than before",
                 ["SceneObject.PromoteJoined"]),

@@ -24,6 +24,7 @@ sealed class Cloner
 
         var cloner = new Cloner();
         var root = cloner.CopyStructure(source);
+        root.MarkCopyOf(source);
         foreach (var (original, copy) in cloner.components)
             cloner.CopyMembers(original, copy);
 

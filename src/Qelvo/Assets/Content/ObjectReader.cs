@@ -69,7 +69,7 @@ sealed class ObjectReader
         created.Name = name;
         if (parent is not null)
         {
-            created.Transform.SetParent(parent, keepWorldPose: false);
+            created.Transform.PlaceRead(parent);
             if (created.Layer == 0)
                 created.MoveToLayer(parent.SceneObject.Layer);
         }
