@@ -45,6 +45,9 @@ public sealed class Engine : IDisposable
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static T Get<T>() where T : EngineSystem, new() => Slot<T>.Instance ?? Current.Create<T>();
 
+    /// <summary>The system if it has been made, without making it.</summary>
+    internal static T? Made<T>() where T : EngineSystem => Slot<T>.Instance;
+
     /// <summary>Runs an action on the main thread at the start of the next frame. Any thread may call this.</summary>
     /// <remarks>The action runs as the work that posted it: what a script's call posts counts as the call's own.</remarks>
     public static void Post(Action action) => Post(action, CallParty.Current);

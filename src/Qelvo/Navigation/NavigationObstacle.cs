@@ -4,8 +4,9 @@ namespace Qelvo;
 
 /// <summary>Cuts a hole in the navigation mesh while it is enabled and <see cref="Carve"/> is on.</summary>
 [DeclaredFrom(nameof(Carve), nameof(Shape), nameof(Size), nameof(Radius), nameof(Height))]
-[DeclaredFrom(Swept = "the scale of its transform and of those above it, which no setter of its own tells of: an obstacle scaled "
-    + "after it joins is measured again by the frames' sweep of declaring objects")]
+[DeclaredFrom(Swept = "the scale of its transform and of those above it, and the margin that the walkers of the current baker "
+    + "keep round every hole, which no setter of its own tells of: an obstacle scaled after it joins, or whose baker's "
+    + "walker widens, is measured again by the frames' sweep of declaring objects")]
 public sealed class NavigationObstacle : Component, IDeclaresCost
 {
     // The corners that one hole adds to a tile that it reaches into: a footprint of at most six sides, each corner swept
@@ -17,7 +18,7 @@ public sealed class NavigationObstacle : Component, IDeclaresCost
     const int CornerBytes = 768;
 
     /// <summary>What carving its hole adds to a rebuild: its corners in every tile that its footprint, grown by the most
-    /// slack, may reach, however it is turned, in its own units scaled as its transform stands.</summary>
+    /// slack and by its walkers' margin, may reach, however it is turned, in its own units scaled as its transform stands.</summary>
     public ContentCost DeclaredCost
     {
         get
@@ -40,9 +41,12 @@ public sealed class NavigationObstacle : Component, IDeclaresCost
             float across = Shape == ObstacleShape.Box
                 ? (Size * scale).Length()
                 : 2 * Math.Abs(Radius) * Math.Max(scale.X, scale.Z) + Math.Max(0, Height * scale.Y);
-            return 2 * MostSlack + across;
+            return 2 * (MostSlack + WalkerMargin) + across;
         }
     }
+
+    // The hole is grown by the margin of the ground's walkers, and by that of the current baker's once it bakes again.
+    static float WalkerMargin => Math.Max(World.Ground?.Walker.Radius ?? 0, Math.Max(0, NavigationBaker.Current?.WalkerRadius ?? 0));
 
     // A footprint no wider than a tile may still straddle a corner of four.
     static int TilesAcross(float across) =>

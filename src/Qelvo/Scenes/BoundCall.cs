@@ -27,7 +27,9 @@ public sealed class BoundCall
     /// <summary>Makes the call for a component's list: one that waits its turn is not made once the component is gone.</summary>
     internal void InvokeFor(object? argument, Component? owner)
     {
-        if (handler is null)
+        // A handler written in code runs at once unless calls by name wait: then it takes its turn behind them, as a
+        // template's list and the events of a frame are made in order.
+        if (handler is null || Engine.Made<NamedCallShare>() is { Waits: true })
             Engine.Get<NamedCallShare>().Run(this, argument, owner);
         else
             InvokeNow(argument);

@@ -97,6 +97,30 @@ public class FixedCostMakersTests
         Assert.Empty(WalksBounded.Keys.Except(walkers.Keys));
     }
 
+    // Each component that measures widgets without being charged for measures, with why its measures are not its first
+    // frames' work.
+    static readonly Dictionary<string, string> MeasuresUncharged = new()
+    {
+        ["Qelvo.UI.DragObject"] = "the drag of a player's finger, one object at a time",
+    };
+
+    // A measure looks at every corner of the widgets below, far more an object than a walk does, and a file may put
+    // thousands of measuring components over one tree of thousands of widgets: each is charged for the measures that its
+    // first frames make.
+    [Fact]
+    public void Every_component_that_measures_widgets_is_charged_for_its_measures()
+    {
+        var components = Product.SelectMany(assembly => assembly.GetTypes()).Where(type => type.IsSubclassOf(typeof(Component))).ToList();
+        var measurers = Product.SelectMany(CallSites.Of)
+            .Where(call => call.Called.DeclaringType == typeof(WidgetBounds) && call.Called.Name == nameof(WidgetBounds.Relative))
+            .SelectMany(call => components.Where(type => WrittenIn(type, call.Place)).Select(type => (Type: type, call.Place)))
+            .Where(found => found.Type.GetCustomAttribute<WalksItsTreeAttribute>(inherit: true) is not { Measures: > 0 })
+            .GroupBy(found => found.Type.FullName!)
+            .ToDictionary(group => group.Key, group => group.Select(found => found.Place).Distinct().ToList());
+
+        AssertAllListed(measurers, MeasuresUncharged, "measures widgets in ", "Measuring widgets uncharged:");
+    }
+
     // Each listed component whose code copies a mesh, with why the copy does not grow with what its file names.
     static readonly Dictionary<string, string> CopiesBounded = new()
     {

@@ -42,10 +42,14 @@ public class HttpRequestTests
         Assert.Contains("longer than 3 bytes", Assert.Single(Sandbox.Errors));
     });
 
-    /// <summary>A download is kept under what follows the address's last slash, query included, if that is a file's name.</summary>
+    /// <summary>A download is kept under what follows the address's last slash, query included, if that is a file's name, and no two addresses share one.</summary>
     [Theory]
     [InlineData("http://cdn.invalid/news/a.png", "a.png")]
     [InlineData("http://cdn.invalid/news/a.png?t=10:00", "a.png?t=10%3A00")]
+    [InlineData("http://cdn.invalid/news/a.png?t=10%3A00", "a.png?t=10%253A00")]
+    [InlineData("http://cdn.invalid/news/a.png?t=10%3a00", "a.png?t=10%253a00")]
+    [InlineData("http://cdn.invalid/news/a.png?t=10%253A00", "a.png?t=10%25253A00")]
+    [InlineData("http://cdn.invalid/news/a.png?t=10%20&u=%", "a.png?t=10%20&u=%")]
     [InlineData("http://cdn.invalid/news/con.png", null)]
     [InlineData("http://cdn.invalid/news/", null)]
     public void A_download_is_kept_under_a_name_that_stays_in_its_folder(string address, string? kept) => Fresh.Run(() =>

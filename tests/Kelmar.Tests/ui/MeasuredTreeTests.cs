@@ -16,6 +16,9 @@ public sealed class MeasuredTreeTests
         protected override void OnStart() => Seen = true;
     }
 
+    // A pair that centres an icon and a label measures the label's tree, which holds the widgets here.
+    const string Pair = """{ "m_kIcon": "Icon", "m_kLab": "Text" }""";
+
     [Theory]
     [InlineData("HitBox", 2, 100, true)]
     [InlineData("HitBox", 20, 5_000, false)]
@@ -23,11 +26,14 @@ public sealed class MeasuredTreeTests
     [InlineData("ScrollView", 20, 5_000, false)]
     [InlineData("TableLayout", 2, 100, true)]
     [InlineData("TableLayout", 20, 5_000, false)]
-    public void Measures_of_many_trees_stay_within_a_frame(string component, int measurers, int widgets, bool loads) => Fresh.Run(() =>
+    [InlineData("UICenterItem", 2, 100, true, Pair)]
+    [InlineData("UICenterItem", 20, 5_000, false, Pair)]
+    public void Measures_of_many_trees_stay_within_a_frame(string component, int measurers, int widgets, bool loads, string settings = "{}") => Fresh.Run(() =>
     {
-        string many = string.Join(", ", Enumerable.Repeat("{}", measurers));
+        string many = string.Join(", ", Enumerable.Repeat(settings, measurers));
         string tree = string.Join(", ", Enumerable.Range(0, widgets).Select(i => $"\"W{i}\": {{ \"Block\": {{ \"width\": 10, \"height\": 10 }} }}"));
-        Sandbox.Serve("Measured/screen.template.json", $$"""{ "{{component}}": [{{many}}], "children": { {{tree}} } }""");
+        Sandbox.Serve("Measured/screen.template.json",
+            $$"""{ "{{component}}": [{{many}}], "children": { "Icon": { "Picture": {} }, "Text": { "Label": {}, "children": { {{tree}} } } } }""");
 
         long before = WidgetBounds.Measured;
         var made = ResourceMgr.SyncLoadResource("Measured/screen", instantiate: true);

@@ -13,7 +13,17 @@ public sealed class ObstacleCostTests : IDisposable
     public void Dispose() => host.Dispose();
 
     // Each crowd but the last stands one to each square of a ten by ten grid over the ground.
-    public static TheoryData<string> Crowds => ["small boxes", "turned boxes", "capsules", "scaled boxes", "one box as wide as the ground"];
+    // A baker's walker keeps its margin round every hole, which is no member of the obstacle's own either.
+    public static TheoryData<string, float> Crowds => new()
+    {
+        { "small boxes", 0.5f },
+        { "turned boxes", 0.5f },
+        { "capsules", 0.5f },
+        { "scaled boxes", 0.5f },
+        { "one box as wide as the ground", 0.5f },
+        { "small boxes", 12 },
+        { "capsules", 12 },
+    };
 
     static IEnumerable<NavigationObstacle> Crowd(string name) => name switch
     {
@@ -28,9 +38,10 @@ public sealed class ObstacleCostTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Crowds))]
-    public void A_rebuild_allocates_no_more_than_its_obstacles_declare(string crowd)
+    public void A_rebuild_allocates_no_more_than_its_obstacles_declare(string crowd, float walkerRadius)
     {
         var baker = new SceneObject().AddComponent<NavigationBaker>();
+        baker.WalkerRadius = walkerRadius;
         baker.Size = new Vector3(Ground + 8, 10, Ground + 8);
         var floor = At(Vector3.Zero);
         floor.Transform.LocalScale = new Vector3(Ground, 1, Ground);
@@ -39,7 +50,7 @@ public sealed class ObstacleCostTests : IDisposable
         var baking = baker.Bake();
         host.StepUntil(() => baking.IsDone);
         Assert.Empty(host.Errors);
-        Assert.True(Navigation.IsOnMesh(new Vector3(1, 0, 1)));
+        Assert.True(Navigation.IsOnMesh(new Vector3(20, 0, 20)));
 
         // One far off the ground has the mesh carved again with no hole in it, which is what any carving takes.
         var away = Box((0, 0), Vector3.One);
@@ -52,14 +63,14 @@ public sealed class ObstacleCostTests : IDisposable
         long allocated = Carving() - bare;
 
         Assert.True(Navigation.LastCarving.Tiles > 0, "the crowd carved nothing");
-        Assert.True(allocated <= declared, $"{crowd}: carving allocated {allocated} bytes and the obstacles declare {declared}");
+        Assert.True(allocated <= declared, $"{crowd} for a walker of {walkerRadius}: carving allocated {allocated} bytes and the obstacles declare {declared}");
     }
 
     // What a carving of the whole ground allocates, on every thread.
     static long Carving()
     {
         long before = GC.GetTotalAllocatedBytes(precise: true);
-        _ = Navigation.IsOnMesh(new Vector3(1, 0, 1));
+        _ = Navigation.IsOnMesh(new Vector3(20, 0, 20));
         return GC.GetTotalAllocatedBytes(precise: true) - before;
     }
 

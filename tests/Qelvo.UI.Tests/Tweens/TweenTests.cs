@@ -128,6 +128,38 @@ public sealed class TweenTests : IDisposable
         Assert.Empty(host.Errors);
     }
 
+    // A handler written in code that comes after calls by name that wait is made after them, in one event's list as across
+    // a frame's events, where it ran at once, before the calls that came first.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_handler_in_code_behind_calls_by_name_that_wait_runs_after_them(bool sameList)
+    {
+        var walker = new SceneObject("walker").AddComponent<Walker>();
+        for (int i = 0; i < 2_000; i++)
+            _ = new SceneObject("part", walker.Transform);
+
+        const int Ending = 300;
+        PositionTween last = null!;
+        for (int i = 0; i < Ending; i++)
+        {
+            last = new SceneObject("tween").Add(new PositionTween { Duration = 0 });
+            last.onFinished.Add(new BoundCall { Target = walker, Method = nameof(Walker.Walk) });
+        }
+
+        if (!sameList)
+            last = new SceneObject("tween").Add(new PositionTween { Duration = 0 });
+
+        int walksSeen = -1;
+        last.onFinished.Add(() => walksSeen = walker.Walks);
+
+        for (int frames = 0; walksSeen < 0 && frames <= Ending; frames++)
+            host.Step(0.5f);
+
+        Assert.Equal(Ending, walksSeen);
+        Assert.Empty(host.Errors);
+    }
+
     sealed class Walker : Component
     {
         public int Walks;

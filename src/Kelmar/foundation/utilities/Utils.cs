@@ -16,7 +16,17 @@ public static class Utils
     /// What follows a URL's last slash, query included, as the name of the file that keeps it: a colon, which a query may
     /// hold and which some systems' folders take for a stream or a device, is written as its escape.
     /// </summary>
-    public static string FileNameOf(string url) => url[(url.LastIndexOf('/') + 1)..].ReplaceCharged(":", "%3A");
+    /// <remarks>
+    /// A percent sign that begins what a colon becomes, or the escape of a percent sign, is escaped too, so that two
+    /// addresses never share a file (<c>t=1:2</c> and <c>t=1%3A2</c>, in either case of its letter for folders that
+    /// ignore it), where one download's file, or what it had brought so far, stood for the other's. Every other name is
+    /// kept as it was.
+    /// </remarks>
+    public static string FileNameOf(string url) => url[(url.LastIndexOf('/') + 1)..]
+        .ReplaceCharged("%25", "%2525")
+        .ReplaceCharged("%3A", "%253A")
+        .ReplaceCharged("%3a", "%253a")
+        .ReplaceCharged(":", "%3A");
 
     /// <summary>Does work that the disk may refuse. A refusal is logged and gives false.</summary>
     internal static bool TryFiles(Action access)

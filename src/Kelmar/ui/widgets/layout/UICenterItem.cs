@@ -4,7 +4,8 @@ namespace Kelmar.UI;
 /// Centres an icon and the label beside it on their parent, once. The icon's x scale counts as its width. A label whose
 /// layout waits for a later frame is measured again once it has its true size.
 /// </summary>
-[WalksItsTree]
+// It measures its label's tree as it starts, and again once a label whose layout waited has its true size.
+[WalksItsTree(Measures = 2)]
 public sealed class UICenterItem : Component
 {
     const float LeastTextWidth = 10, LabelDrop = 4;
