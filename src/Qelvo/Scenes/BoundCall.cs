@@ -33,6 +33,9 @@ public sealed class BoundCall
             InvokeNow(argument);
     }
 
+    /// <summary>Whoever made the call, whose work it is.</summary>
+    internal CallParty Party => party;
+
     internal void InvokeNow(object? argument) =>
         party.Run((Call: this, Argument: argument), static each => each.Call.InvokeHere(each.Argument));
 

@@ -171,8 +171,9 @@ public static class DeferredWork
         ["event handler"] = new(FrameShare.Shape.Budget, EngineKept.MostEventCallSearchSteps, $"At most {EngineKept.HandlersPerEvent} "
             + "handlers are joined to one event, and each runs once for what happened; a script's function runs as a call "
             + "into its state, under that call's clock, and the calls by name of a frame's events search the scene within "
-            + $"{EngineKept.MostEventCallSearchSteps} steps, the first always running; the rest, among the "
-            + $"{EngineKept.MostPending} that may wait, run in later frames in the order that their events came."),
+            + $"{EngineKept.MostEventCallSearchSteps} steps, the first always running; the rest wait in a line for each party that "
+            + $"made them, of at most {EngineKept.MostPending}, and run in later frames in the order that their events came, "
+            + "the lines taking turns so that one party's calls neither drop nor hold another's."),
         ["web answer"] = new(FrameShare.Shape.Paid, 1, "An answer is handed back once for its call, whose reading the worker did; a "
             + "state keeps a bounded number of calls under way or unheard."),
         ["scene load"] = new(FrameShare.Shape.PerFrame, SceneLoader.ObjectsPerFrame, $"A scene comes in {SceneLoader.ObjectsPerFrame} "
