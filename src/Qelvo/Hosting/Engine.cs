@@ -14,12 +14,18 @@ public sealed class Engine : IDisposable
     readonly ConcurrentQueue<(Action Action, CallParty Party)> posted = new();
     readonly Stack<(EngineSystem System, Action Forget)> created = new();
     EngineSystem[] systems = [];
-    int postedMessages;
-    long postedCharacters;
 
-    // The frame whose posted messages are being delivered, and the steps that their searches for receivers have taken.
+    // The messages posted and not yet delivered, and their characters, for each party that posted them: the host's own, a
+    // device's answer to a login or a payment, keep room of their own however many a script's state keeps waiting.
+    readonly Dictionary<object, (int Messages, long Characters)> postedBy = [];
+
+    // The frame whose posted messages are being delivered, and the steps that each party's searches for receivers have
+    // taken in it: a script's messages that each walk the whole scene hold none of another party's for a later frame.
     int receiverSearchFrame = -1;
-    long receiverSearchSteps;
+    readonly Dictionary<object, long> receiverSearchSteps = [];
+
+    // Stands for the host's own work, which no one pays for, among the parties.
+    static readonly object HostParty = new();
 
     /// <param name="clock">Where all time comes from.</param>
     /// <param name="longestFrame">Game time advances by at most this much in a frame, however long the host stalled.</param>
@@ -65,33 +71,44 @@ public sealed class Engine : IDisposable
         if (current is not { } engine)
             return;
 
-        bool roomForOne = Interlocked.Increment(ref engine.postedMessages) <= EngineKept.MostPending;
-        bool roomForText = Interlocked.Add(ref engine.postedCharacters, characters) <= EngineKept.MostPostedCharacters;
-        if (!roomForOne || !roomForText)
+        var party = CallParty.Current;
+        object payer = party.Payer ?? HostParty;
+        lock (engine.postedBy)
         {
-            Interlocked.Decrement(ref engine.postedMessages);
-            Interlocked.Add(ref engine.postedCharacters, -characters);
-            throw new InvalidOperationException(roomForOne
-                ? $"At most {EngineKept.MostPostedCharacters} characters of messages posted for one frame are kept."
-                : $"At most {EngineKept.MostPending} messages posted for one frame are kept.");
+            var (messages, held) = engine.postedBy.GetValueOrDefault(payer);
+            bool roomForOne = messages < EngineKept.MostPending;
+            if (!roomForOne || characters > EngineKept.MostPostedCharacters - held)
+            {
+                throw new InvalidOperationException(roomForOne
+                    ? $"At most {EngineKept.MostPostedCharacters} characters of messages posted for one frame are kept."
+                    : $"At most {EngineKept.MostPending} messages posted for one frame are kept.");
+            }
+
+            engine.postedBy[payer] = (messages + 1, held + characters);
         }
 
-        var party = CallParty.Current;
         engine.posted.Enqueue((Deliver, party));
 
         // A message is delivered outside the call that posted it, where no clock stops the search for its receiver: the
-        // frame's messages share a budget of search steps, and once it is spent the rest wait, still counted, for the next
-        // frame, in the order that they came. The first of a frame always goes.
+        // frame's messages of each party share a budget of search steps, and once it is spent the rest wait, still
+        // counted, for the next frame, in the order that they came. The first of a party's in a frame always goes.
         void Deliver()
         {
-            if (!engine.MaySearchForReceivers())
+            if (!engine.MaySearchForReceivers(payer))
             {
                 engine.posted.Enqueue((Deliver, party));
                 return;
             }
 
-            Interlocked.Decrement(ref engine.postedMessages);
-            Interlocked.Add(ref engine.postedCharacters, -characters);
+            lock (engine.postedBy)
+            {
+                var (messages, held) = engine.postedBy[payer];
+                if (messages == 1)
+                    engine.postedBy.Remove(payer);
+                else
+                    engine.postedBy[payer] = (messages - 1, held - characters);
+            }
+
             long before = SearchClock.Taken;
             try
             {
@@ -99,17 +116,20 @@ public sealed class Engine : IDisposable
             }
             finally
             {
-                engine.receiverSearchSteps += SearchClock.Taken - before;
+                engine.receiverSearchSteps[payer] = engine.receiverSearchSteps.GetValueOrDefault(payer) + SearchClock.Taken - before;
             }
         }
     }
 
-    bool MaySearchForReceivers()
+    bool MaySearchForReceivers(object payer)
     {
         if (receiverSearchFrame != Time.FrameCount)
-            (receiverSearchFrame, receiverSearchSteps) = (Time.FrameCount, 0);
+        {
+            receiverSearchFrame = Time.FrameCount;
+            receiverSearchSteps.Clear();
+        }
 
-        return receiverSearchSteps < EngineKept.MostReceiverSearchSteps;
+        return receiverSearchSteps.GetValueOrDefault(payer) < EngineKept.MostReceiverSearchSteps;
     }
 
     /// <summary>Asks the host to stop after this frame.</summary>

@@ -12,7 +12,7 @@ public static class EngineKept
     /// <summary>The functions that one event of a class, rather than of an object, calls.</summary>
     public const int HandlersPerEvent = 64;
 
-    /// <summary>The calls by name that wait for their time, and the messages posted for one frame.</summary>
+    /// <summary>The calls by name of one party that wait for their time, and the messages that it posted for one frame.</summary>
     public const int MostPending = 4_096;
 
     /// <summary>The characters of the texts of the messages posted for one frame: the device's answers, which are short.</summary>

@@ -27,13 +27,16 @@ public sealed class BoundCall
     /// <summary>Makes the call for a component's list: one that waits its turn is not made once the component is gone.</summary>
     internal void InvokeFor(object? argument, Component? owner)
     {
-        // A handler written in code runs at once unless calls by name wait: then it takes its turn behind them, as a
-        // template's list and the events of a frame are made in order.
-        if (handler is null || Engine.Made<NamedCallShare>() is { Waits: true })
+        // A handler written in code runs at once unless its party's calls by name wait: then it takes its turn behind
+        // them, as a template's list and the events of a frame are made in order.
+        if (handler is null || (Engine.Made<NamedCallShare>() is { } share && share.WaitsFor(party.Payer)))
             Engine.Get<NamedCallShare>().Run(this, argument, owner);
         else
             InvokeNow(argument);
     }
+
+    /// <summary>Whoever made the call, whose work it is.</summary>
+    internal CallParty Party => party;
 
     internal void InvokeNow(object? argument) =>
         party.Run((Call: this, Argument: argument), static each => each.Call.InvokeHere(each.Argument));

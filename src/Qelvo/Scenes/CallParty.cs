@@ -20,6 +20,9 @@ readonly struct CallParty
     /// <summary>The party of the work that runs on this thread now.</summary>
     public static CallParty Current => new(EngineObject.Counter, WebCall.Holding);
 
+    /// <summary>Who pays, to tell one party's work from another's: none for the host's own.</summary>
+    public object? Payer => (object?)counter ?? answers;
+
     /// <summary>Whether anyone pays: otherwise what the work makes is the host's own.</summary>
     public bool Pays => counter is not null || answers is not null;
 

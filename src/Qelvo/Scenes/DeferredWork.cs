@@ -94,7 +94,7 @@ public static class DeferredWork
             + "stops at its next step once a later change has been asked for."),
         ["delayed call"] = new(Again.Apart, "Each call is its own, for its own component."),
         ["posted action"] = new(Again.Queued, "Actions run in the order posted, at the next frame's start."),
-        ["posted message"] = new(Again.Queued, $"At most {EngineKept.MostPending} messages, and {EngineKept.MostPostedCharacters} "
+        ["posted message"] = new(Again.Queued, $"At most {EngineKept.MostPending} messages of one party, and {EngineKept.MostPostedCharacters} "
             + "characters of them, wait for one frame; a post past them is refused with the bound named."),
         ["component callback"] = new(Again.Apart, "Each component's callbacks are its own and end with it."),
         ["clip event"] = new(Again.Apart, "Each event is the call that its clip passes, in the frame that passes it."),
@@ -156,14 +156,14 @@ public static class DeferredWork
             + "step is a call into its state, under that call's clock, and each routine was made by a call and is counted "
             + "while it lasts."),
         ["delayed call"] = new(FrameShare.Shape.Budget, EngineKept.MostDelayedCallSearchSteps, $"A frame's due calls search the "
-            + $"scene within {EngineKept.MostDelayedCallSearchSteps} steps, the first always running; the rest, still due and "
-            + $"among the {EngineKept.MostPending} that may wait, run in later frames in the order asked for, and what they "
-            + "ask for waits for the next pass."),
+            + $"scene within {EngineKept.MostDelayedCallSearchSteps} steps for each party that asked for them, the first of a "
+            + $"party's always running; the rest, still due and among the {EngineKept.MostPending} of that party's that may "
+            + "wait, run in later frames in the order asked for, and what they ask for waits for the next pass."),
         ["posted action"] = new(FrameShare.Shape.Paid, 1, "A frame runs the actions posted before it began, once each; what they post "
             + "in turn waits for the next frame."),
         ["posted message"] = new(FrameShare.Shape.Budget, EngineKept.MostReceiverSearchSteps, $"A frame's messages search for their "
-            + $"receivers within {EngineKept.MostReceiverSearchSteps} steps, the first always going; the rest arrive in "
-            + "later frames in order."),
+            + $"receivers within {EngineKept.MostReceiverSearchSteps} steps for each party that posted them, the first of a "
+            + "party's always going; the rest arrive in later frames in order."),
         ["component callback"] = new(FrameShare.Shape.Paid, 1, "Each component's callback runs once for its stage of a frame, and each "
             + "component was added by a call and is counted while it lasts. A layout or a scroll view that a script marks "
             + "measures all that lies below it, which nested ones multiply: a frame's measures look at most at "
@@ -176,8 +176,9 @@ public static class DeferredWork
         ["event handler"] = new(FrameShare.Shape.Budget, EngineKept.MostEventCallSearchSteps, $"At most {EngineKept.HandlersPerEvent} "
             + "handlers are joined to one event, and each runs once for what happened; a script's function runs as a call "
             + "into its state, under that call's clock, and the calls by name of a frame's events search the scene within "
-            + $"{EngineKept.MostEventCallSearchSteps} steps, the first always running; the rest, among the "
-            + $"{EngineKept.MostPending} that may wait, run in later frames in the order that their events came."),
+            + $"{EngineKept.MostEventCallSearchSteps} steps, the first always running; the rest wait in a line for each party that "
+            + $"made them, of at most {EngineKept.MostPending}, and run in later frames in the order that their events came, "
+            + "the lines taking turns so that one party's calls neither drop nor hold another's."),
         ["web answer"] = new(FrameShare.Shape.Paid, 1, "An answer is handed back once for its call, whose reading the worker did; a "
             + "state keeps a bounded number of calls under way or unheard."),
         ["scene load"] = new(FrameShare.Shape.PerFrame, SceneLoader.ObjectsPerFrame, $"A scene comes in {SceneLoader.ObjectsPerFrame} "

@@ -1,26 +1,38 @@
 namespace Qelvo;
 
 /// <summary>The calls by name that wait for their time.</summary>
+/// <remarks>Each party that asked for calls, a script's state or the host, keeps its own room among those that wait and its
+/// own budget of a frame's searches: a script that keeps thousands of calls waiting, each walking the whole scene, neither
+/// has the game's own timers refused nor holds them for later frames.</remarks>
 sealed class DelayedCalls : EngineSystem
 {
     readonly List<Call> calls = [];
+
+    // The calls that wait, for each party that asked for them.
+    readonly Dictionary<object, int> waitingFor = [];
+
+    // Stands for the host's own work, which no one pays for, among the parties.
+    static readonly object HostParty = new();
 
     // The place of the pass under way and its end, both moved when a call that it runs makes room by dropping spent ones.
     int next;
     int end;
 
-    // The frame whose due calls are running, and the steps that their searches of the scene have taken.
+    // The frame whose due calls are running, and the steps that each party's searches of the scene have taken in it.
     int searchFrame = -1;
-    long searchSteps;
+    readonly Dictionary<object, long> searchSteps = [];
 
     public void Add(Component target, string method, float delay)
     {
         EngineKept.Name(method, "a method's name");
-        if (calls.Count >= EngineKept.MostPending)
+        var party = CallParty.Current;
+        object payer = party.Payer ?? HostParty;
+        if (waitingFor.GetValueOrDefault(payer) >= EngineKept.MostPending)
             DropSpent();
 
-        EngineKept.Room(calls.Count, EngineKept.MostPending, "delayed calls");
-        calls.Add(new Call(target, method, Time.PreciseGameTime + delay, CallParty.Current));
+        EngineKept.Room(waitingFor.GetValueOrDefault(payer), EngineKept.MostPending, "delayed calls");
+        calls.Add(new Call(target, method, Time.PreciseGameTime + delay, party, payer));
+        waitingFor[payer] = waitingFor.GetValueOrDefault(payer) + 1;
     }
 
     public void Cancel(Component target, string? method)
@@ -28,7 +40,7 @@ sealed class DelayedCalls : EngineSystem
         for (int i = 0; i < calls.Count; i++)
         {
             if (calls[i].Target == target && (method is null || calls[i].Method == method))
-                calls[i] = default;
+                Forget(i);
         }
     }
 
@@ -38,17 +50,21 @@ sealed class DelayedCalls : EngineSystem
         for ((next, end) = (0, calls.Count); next < end;)
         {
             int i = next++;
-            var (target, method, due, party) = calls[i];
+            var (target, method, due, party, owed) = calls[i];
             if (!target.IsAlive() || Time.PreciseGameTime + Routine.TimeTolerance < due)
                 continue;
 
-            // A call runs outside the call that asked for it, where no clock stops a method that walks the scene: the
-            // frame's calls share a budget of search steps, and once it is spent the rest, still due and still counted,
-            // run in the next frames in the order asked for. The first of a frame always runs.
-            if (!MaySearch())
-                break;
+            // A call with a live target was asked for, and so has its party.
+            object payer = owed!;
 
-            calls[i] = default;
+            // A call runs outside the call that asked for it, where no clock stops a method that walks the scene: the
+            // frame's calls of each party share a budget of search steps, and once it is spent the rest of that party's,
+            // still due and still counted, run in the next frames in the order asked for. The first of a party's in a
+            // frame always runs.
+            if (!MaySearch(payer))
+                continue;
+
+            Forget(i);
 
             // What the call makes counts as the asking call's would; a routine that it starts keeps that party too.
             long before = SearchClock.Taken;
@@ -62,7 +78,7 @@ sealed class DelayedCalls : EngineSystem
             }
             finally
             {
-                searchSteps += SearchClock.Taken - before;
+                searchSteps[payer] = searchSteps.GetValueOrDefault(payer) + SearchClock.Taken - before;
             }
         }
 
@@ -70,12 +86,33 @@ sealed class DelayedCalls : EngineSystem
         DropSpent();
     }
 
-    bool MaySearch()
+    bool MaySearch(object payer)
     {
         if (searchFrame != Time.FrameCount)
-            (searchFrame, searchSteps) = (Time.FrameCount, 0);
+        {
+            searchFrame = Time.FrameCount;
+            searchSteps.Clear();
+        }
 
-        return searchSteps < EngineKept.MostDelayedCallSearchSteps;
+        return searchSteps.GetValueOrDefault(payer) < EngineKept.MostDelayedCallSearchSteps;
+    }
+
+    /// <summary>Lets go of a call that waits, which no longer counts for its party.</summary>
+    void Forget(int i)
+    {
+        if (calls[i].Payer is { } payer)
+            Uncount(payer);
+
+        calls[i] = default;
+    }
+
+    void Uncount(object payer)
+    {
+        int left = waitingFor[payer] - 1;
+        if (left == 0)
+            waitingFor.Remove(payer);
+        else
+            waitingFor[payer] = left;
     }
 
     /// <summary>Drops the calls that have run, been cancelled or lost their target, keeping the pass under way in its place.</summary>
@@ -85,7 +122,12 @@ sealed class DelayedCalls : EngineSystem
         for (int i = 0; i < calls.Count; i++)
         {
             if (!calls[i].Target.IsAlive())
+            {
+                if (calls[i].Payer is { } payer)
+                    Uncount(payer);
+
                 continue;
+            }
 
             calls[kept++] = calls[i];
             if (i < next)
@@ -99,5 +141,5 @@ sealed class DelayedCalls : EngineSystem
         (next, end) = (keptBeforeNext, keptBeforeEnd);
     }
 
-    readonly record struct Call(Component? Target, string Method, double Due, CallParty Party);
+    readonly record struct Call(Component? Target, string Method, double Due, CallParty Party, object? Payer);
 }

@@ -9,28 +9,38 @@ namespace Qelvo;
 /// A method called by name may walk its object's tree, and an event that the frame raises runs outside any script's call,
 /// where no clock stops it: three hundred tweens ending in one frame, each calling such a method of an object of 2,000
 /// parts, walked 600,000 objects in that frame. A handler written in code is not held to the budget: a script's function
-/// runs as a call into its state, under that call's clock. It waits only behind calls by name that wait, so that what one
-/// event's list or one frame's events call is made in the order that they came.
+/// runs as a call into its state, under that call's clock. It waits only behind its party's calls by name that wait, so
+/// that what one event's list or one frame's events call is made in the order that they came.
+/// <para>Each party that made the calls, a script's state or the host, waits in a line of its own and the lines take turns,
+/// the next frame beginning with the line after the one that ran last: a script that keeps its line full of calls that
+/// walk the whole scene neither fills the host's line, so that a click on the game's own controls is dropped, nor holds
+/// it for more frames than there are parties waiting.</para>
 /// </remarks>
 sealed class NamedCallShare : EngineSystem
 {
-    readonly Queue<Waiting> waiting = new();
+    // The lines that wait, each party's own, in the order that they take turns; and the one whose turn comes next.
+    readonly List<Line> lines = [];
+    int turn;
 
     // The frame whose calls are running, and the steps that their searches of the scene have taken.
     int frame = -1;
     long steps;
 
-    /// <summary>Runs the call now if the frame's share has room and none waits before it; otherwise it waits its turn. A
-    /// call of a list whose owner is gone by its turn is not made, as the rest of the list would not have been.</summary>
+    /// <summary>Runs the call now if the frame's share has room and none of its party's waits before it; otherwise it waits
+    /// its turn. A call of a list whose owner is gone by its turn is not made, as the rest of the list would not have been.</summary>
     public void Run(BoundCall call, object? argument, Component? owner)
     {
-        if (waiting.Count == 0 && (call.Handler is not null || HasRoom()))
+        var line = LineOf(call.Party.Payer);
+        if (line is null && (call.Handler is not null || HasRoom()))
         {
-            RunCharged(call, argument);
+            Make(call, argument);
             return;
         }
 
-        if (waiting.Count >= EngineKept.MostPending)
+        if (line is null)
+            lines.Add(line = new Line(call.Party.Payer));
+
+        if (line.Calls.Count >= EngineKept.MostPending)
         {
             // The engine's own handler is not dropped for the calls by name that fill the line: it runs out of its turn.
             if (call.Handler is not null)
@@ -44,25 +54,49 @@ sealed class NamedCallShare : EngineSystem
             return;
         }
 
-        waiting.Enqueue(new Waiting(call, argument, owner));
+        line.Calls.Enqueue(new Waiting(call, argument, owner));
     }
 
-    /// <summary>Whether calls wait for their turn.</summary>
-    public bool Waits => waiting.Count > 0;
+    /// <summary>Whether calls of a party wait for their turn.</summary>
+    public bool WaitsFor(object? payer) => LineOf(payer) is not null;
 
     protected internal override void OnBeginFrame()
     {
-        while (waiting.Count > 0 && HasRoom())
+        while (lines.Count > 0 && HasRoom())
         {
-            var (call, argument, owner) = waiting.Dequeue();
+            if (turn >= lines.Count)
+                turn = 0;
+
+            var line = lines[turn];
+            var (call, argument, owner) = line.Calls.Dequeue();
+            if (line.Calls.Count == 0)
+                lines.RemoveAt(turn);
+            else
+                turn++;
+
             if (owner is null || owner.IsAlive())
-            {
-                if (call.Handler is not null)
-                    call.InvokeNow(argument);
-                else
-                    RunCharged(call, argument);
-            }
+                Make(call, argument);
         }
+    }
+
+    // A call by name is charged its searches; a handler written in code runs under its own call's clock.
+    void Make(BoundCall call, object? argument)
+    {
+        if (call.Handler is not null)
+            call.InvokeNow(argument);
+        else
+            RunCharged(call, argument);
+    }
+
+    Line? LineOf(object? payer)
+    {
+        foreach (var line in lines)
+        {
+            if (line.Payer == payer)
+                return line;
+        }
+
+        return null;
     }
 
     bool HasRoom()
@@ -84,6 +118,12 @@ sealed class NamedCallShare : EngineSystem
         {
             steps += SearchClock.Taken - before;
         }
+    }
+
+    sealed class Line(object? payer)
+    {
+        public object? Payer { get; } = payer;
+        public Queue<Waiting> Calls { get; } = new();
     }
 
     readonly record struct Waiting(BoundCall Call, object? Argument, Component? Owner);

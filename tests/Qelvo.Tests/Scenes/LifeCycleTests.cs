@@ -508,6 +508,56 @@ public sealed class LifeCycleTests : IDisposable
         Assert.Empty(host.Errors);
     }
 
+    // A script's state that keeps its queued calls by name waiting up to their bound, or a message's characters up to
+    // theirs, each walking the whole scene, must neither have the host's own refused, a device's answer to a login or a
+    // game's timer, nor hold them until its own have run: each party keeps its own room and its own budget.
+    public static TheoryData<string, int, int> ScriptsQueue => new()
+    {
+        { "delayed call", EngineKept.MostPending, 0 },
+        { "delayed call", 1_000, 0 },
+        { "posted message", EngineKept.MostPending, 0 },
+        { "posted message", 1, (int)EngineKept.MostPostedCharacters - 10 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ScriptsQueue))]
+    public void A_scripts_queued_calls_by_name_neither_refuse_nor_hold_the_hosts_own(string kind, int queued, int characters)
+    {
+        var walker = new SceneObject("walker").AddComponent<Walker>();
+        for (int i = 0; i < 2_000; i++)
+            _ = new SceneObject("part", walker.Transform);
+
+        var before = EngineObject.CountMadeWith(new ScriptCall());
+        try
+        {
+            for (int i = 0; i < queued; i++)
+            {
+                if (kind == "delayed call")
+                    walker.CallLater(nameof(Walker.Walk), 0);
+                else
+                    SceneObject.PostMessage("walker", nameof(Walker.Hear), new string('x', characters));
+            }
+        }
+        finally
+        {
+            EngineObject.CountMadeWith(before);
+        }
+
+        var own = new SceneObject("own").AddComponent<Walker>();
+        if (kind == "delayed call")
+            own.CallLater(nameof(Walker.Last), 0);
+        else
+            SceneObject.PostMessage("own", nameof(Walker.Hear), "last");
+
+        while (own.WalksBeforeLast < 0 && walker.Walks < queued)
+            host.Step();
+
+        host.Step();
+        Assert.Equal(0, own.WalksBeforeLast);
+        if (queued > 1)
+            Assert.True(walker.Walks < queued, "the host's own waited for all of the script's");
+    }
+
     Probe AddProbe(SceneObject target, string? when = null, Action? act = null) => target.Add(new Probe(call =>
     {
         calls.Add(call);

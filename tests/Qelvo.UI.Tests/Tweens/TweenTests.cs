@@ -160,6 +160,68 @@ public sealed class TweenTests : IDisposable
         Assert.Empty(host.Errors);
     }
 
+    // A script's state that keeps its calls by name waiting, each walking the whole scene, must neither fill the line that a
+    // click on the game's own controls waits in, so that the click is dropped, nor hold the click until all its own have
+    // run: each party waits in a line of its own, and the lines take turns.
+    [Theory]
+    [InlineData(1_000)]
+    [InlineData(2 * EngineKept.MostPending)]
+    public void A_scripts_waiting_calls_by_name_do_not_drop_or_hold_the_hosts_own(int asked)
+    {
+        var walker = new SceneObject("walker").AddComponent<Walker>();
+        for (int i = 0; i < 2_000; i++)
+            _ = new SceneObject("part", walker.Transform);
+
+        var before = EngineObject.CountMadeWith(new Script());
+        try
+        {
+            for (int i = 0; i < asked; i++)
+                new BoundCall { Target = walker, Method = nameof(Walker.Walk) }.Invoke();
+        }
+        finally
+        {
+            EngineObject.CountMadeWith(before);
+        }
+
+        int ranAtOnce = walker.Walks;
+        int waiting = Math.Min(asked - ranAtOnce, EngineKept.MostPending);
+        Assert.True(waiting > 0, "none of the script's calls waits");
+        new BoundCall { Target = walker, Method = nameof(Walker.Last) }.Invoke();
+
+        while (walker.WalksBeforeLast < 0 && walker.Walks < ranAtOnce + waiting)
+            host.Step(0.5f);
+
+        host.Step(0.5f);
+        Assert.InRange(walker.WalksBeforeLast, ranAtOnce, ranAtOnce + waiting - 1);
+    }
+
+    sealed class Script : IMadeObjectCounter
+    {
+        public void Made(EngineObject made)
+        {
+        }
+
+        public void BeforeCopying(SceneObject tree)
+        {
+        }
+
+        public void Copied(SceneObject copy)
+        {
+        }
+
+        public void Raising(EngineObject changing)
+        {
+        }
+
+        public void SettleWork()
+        {
+        }
+
+        public void RequireRoom(long asked)
+        {
+        }
+    }
+
     sealed class Walker : Component
     {
         public int Walks;
