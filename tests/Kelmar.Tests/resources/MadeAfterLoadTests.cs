@@ -10,7 +10,7 @@ namespace Kelmar.Tests;
 public sealed class MadeAfterLoadTests
 {
     // What a frame's own bookkeeping may leave beside a component's parts, and the few objects of a component's own frame.
-    const long ObjectSlack = 8, ByteSlack = 2 << 20;
+    const long ObjectSlack = 8, ByteSlack = 512 << 10;
 
     // How many frames in a row an object count must hold still to be taken as settled, and the most frames it may take.
     const int Still = 5, MostFrames = 400;
