@@ -179,6 +179,7 @@ public partial class HostBuffersInventoryTests
         [("Qelvo/Rendering/Meshes/Mesh.cs", "new int[count]")] = Caller,
         [("Qelvo/Rendering/Meshes/Mesh.cs", "new int[subMeshes.Count + 1]")] = Parts,
         [("Qelvo/Rendering/Meshes/MeshBuffer.cs", "new T[capacity]")] = Parts,
+        [("Qelvo/Rendering/Meshes/MeshBuffer.cs", "new T[values.Length]")] = Paid("a smaller array in place of one at least four times its length, which it lets go"),
         [("Qelvo/Rendering/Meshes/MeshBuilder.cs", ".Capacity = Capacity(list, more)")] = Caller,
         [("Qelvo/Rendering/Renderers/SkinRenderer.cs", "new Matrix4x4[bindPoses.Length]")] = Paid("a matrix for each of the mesh's bind poses, as large as the poses that the mesh holds and was charged for"),
         [("Qelvo/Rendering/Shaders/ShaderParser.cs", "Array.Resize(ref numbers, 4)")] = Fixed,
