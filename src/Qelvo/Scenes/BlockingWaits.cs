@@ -224,6 +224,8 @@ public static class BlockingWaits
             new(WaitingThread.Worker, WaitBound.Memory, "Makes the process's turn of the hidden window once."),
         ["Qelvo.Echo.get_Milliseconds Task`1.get_Result"] =
             new(WaitingThread.Frame, WaitBound.Done, "Reads an echo's time once it is seen complete."),
+        ["Qelvo.Engine.PostMessage Monitor.Enter"] = new(WaitingThread.Any, WaitBound.Memory,
+            "Counts what each party has posted for the next frame; every holder works on the table of counts in memory."),
         ["Qelvo.EmbeddedShaders.Read TextReader.ReadToEnd"] =
             new(WaitingThread.Any, WaitBound.Size, "Reads a shader that the engine carries in its own assembly."),
         ["Qelvo.Folders.ReadWhole Stream.ReadExactly"] = new(WaitingThread.Any, WaitBound.Size, Stored),
