@@ -35,6 +35,15 @@ public static class DeclaredInputs
             Changing(declaring, AfterSetting(declaring, ref stored, value));
     }
 
+    /// <summary>A declaring object's own member set through its declaration: told as <see cref="Changing{T}"/> is, then
+    /// given the value, which it keeps only if the room for it was there.</summary>
+    /// <exception cref="Exception">The party of the running work has no room for the raise: the member keeps its old value.</exception>
+    public static void Set<T>(IDeclaresCost declaring, ref T stored, T value)
+    {
+        Changing(declaring, ref stored, value);
+        stored = value;
+    }
+
     /// <summary>Told before a member of a component takes a value that the declarations beside it, or above it, read: the
     /// room for what each would rise by is asked for, and charged, before the member takes it.</summary>
     /// <remarks>The member holds the value only while the declarations are read, and its old one again on return.</remarks>

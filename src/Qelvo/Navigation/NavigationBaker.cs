@@ -25,8 +25,7 @@ public sealed class NavigationBaker : Component, IDeclaresCost
             if (!(size.X <= MostSide && size.Z <= MostSide && float.IsFinite(size.Y)))
                 throw new ArgumentException($"navigation baker '{SceneObject?.Name}': a bake's box is at most {MostSide} units across, not {value.X} by {value.Z}");
 
-            DeclaredInputs.Changing(this, ref field, value);
-            field = value;
+            DeclaredInputs.Set(this, ref field, value);
         }
     } = new(200, 50, 200);
 

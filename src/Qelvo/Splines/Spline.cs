@@ -33,8 +33,7 @@ public sealed class Spline : Component, IDeclaresCost
             if (value.Count > MostNodes)
                 throw TooMany(value.Count);
 
-            DeclaredInputs.Changing(this, ref field, value);
-            field = value;
+            DeclaredInputs.Set(this, ref field, value);
         }
     } = [];
 

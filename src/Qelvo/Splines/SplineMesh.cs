@@ -37,8 +37,7 @@ public sealed class SplineMesh : Component, IDeclaresCost
             if (value is < 0 or > MostSegments)
                 throw new ArgumentException($"a spline mesh has 0 to {MostSegments} segments, not {value}");
 
-            DeclaredInputs.Changing(this, ref field, value);
-            field = value;
+            DeclaredInputs.Set(this, ref field, value);
         }
     } = 20;
 

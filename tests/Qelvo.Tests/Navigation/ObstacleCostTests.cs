@@ -40,16 +40,7 @@ public sealed class ObstacleCostTests : IDisposable
     [MemberData(nameof(Crowds))]
     public void A_rebuild_allocates_no_more_than_its_obstacles_declare(string crowd, float walkerRadius)
     {
-        var baker = new SceneObject().AddComponent<NavigationBaker>();
-        baker.WalkerRadius = walkerRadius;
-        baker.Size = new Vector3(Ground + 8, 10, Ground + 8);
-        var floor = At(Vector3.Zero);
-        floor.Transform.LocalScale = new Vector3(Ground, 1, Ground);
-        floor.Add(new ModelRenderer { Mesh = Square() });
-        floor.AddComponent<NavigationSource>();
-        var baking = baker.Bake();
-        host.StepUntil(() => baking.IsDone);
-        Assert.Empty(host.Errors);
+        BakeSquareFloor(host, Ground, walkerRadius);
         Assert.True(Navigation.IsOnMesh(new Vector3(20, 0, 20)));
 
         // One far off the ground has the mesh carved again with no hole in it, which is what any carving takes.

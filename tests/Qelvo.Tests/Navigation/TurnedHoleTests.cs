@@ -16,15 +16,7 @@ public sealed class TurnedHoleTests : IDisposable
 
     public TurnedHoleTests()
     {
-        var baker = new SceneObject().AddComponent<NavigationBaker>();
-        baker.Size = new Vector3(Ground + 8, 10, Ground + 8);
-        var floor = At(Vector3.Zero);
-        floor.Transform.LocalScale = new Vector3(Ground, 1, Ground);
-        floor.Add(new ModelRenderer { Mesh = Square() });
-        floor.AddComponent<NavigationSource>();
-        var baking = baker.Bake();
-        host.StepUntil(() => baking.IsDone);
-        Assert.Empty(host.Errors);
+        BakeSquareFloor(host, Ground);
     }
 
     public void Dispose() => host.Dispose();

@@ -15,6 +15,22 @@ static class Props
         Triangles = [0, 1, 2, 0, 2, 3],
     };
 
+    /// <summary>Bakes the navigation of a square floor of a side, a little wider than it, and waits for the bake.</summary>
+    public static NavigationBaker BakeSquareFloor(HeadlessHost host, float side, float walkerRadius = 0.5f)
+    {
+        var baker = new SceneObject().AddComponent<NavigationBaker>();
+        baker.WalkerRadius = walkerRadius;
+        baker.Size = new Vector3(side + 8, 10, side + 8);
+        var floor = At(Vector3.Zero);
+        floor.Transform.LocalScale = new Vector3(side, 1, side);
+        floor.Add(new ModelRenderer { Mesh = Square() });
+        floor.AddComponent<NavigationSource>();
+        var baking = baker.Bake();
+        host.StepUntil(() => baking.IsDone);
+        Assert.Empty(host.Errors);
+        return baker;
+    }
+
     public static Mesh Cube() => new()
     {
         Positions = Enumerable.Range(0, 8).Select(i => new Vector3(i & 1, (i >> 1) & 1, i >> 2) - new Vector3(0.5f)).ToArray(),

@@ -14,11 +14,7 @@ public sealed class UVAnimation : Component, IDeclaresCost
     public float WSpeed
     {
         get;
-        set
-        {
-            DeclaredInputs.Changing(this, ref field, value);
-            field = value;
-        }
+        set => DeclaredInputs.Set(this, ref field, value);
     }
 
     /// <summary>Templates carry it; it has no effect.</summary>

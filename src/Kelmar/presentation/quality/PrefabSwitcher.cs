@@ -11,11 +11,7 @@ public sealed class PrefabSwitcher : Component, IDeclaresCost
     public PrefabItem[] items
     {
         get;
-        set
-        {
-            DeclaredInputs.Changing(this, ref field, value);
-            field = value;
-        }
+        set => DeclaredInputs.Set(this, ref field, value);
     } = [];
 
     /// <summary>A copy of every template of every set, which holds the largest of them, the one that it shows.</summary>

@@ -31,8 +31,7 @@ public sealed class FOWSystem : FOW.ComponentSingleton<FOWSystem>, IDeclaresCost
             if (value is < 1 or > MostTextureSize)
                 throw new ArgumentException($"the fog's picture is 1 to {MostTextureSize} texels a side, not {value}");
 
-            DeclaredInputs.Changing(this, ref field, value);
-            field = value;
+            DeclaredInputs.Set(this, ref field, value);
         }
     } = 256;
 

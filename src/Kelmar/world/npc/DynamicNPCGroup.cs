@@ -18,8 +18,7 @@ public sealed class DynamicNPCGroup : Component, IDeclaresCost
             if (value.Count > MostMembers)
                 throw new ArgumentException($"a group makes at most {MostMembers} characters, not {value.Count}");
 
-            DeclaredInputs.Changing(this, ref field, value);
-            field = value;
+            DeclaredInputs.Set(this, ref field, value);
         }
     } = [];
 

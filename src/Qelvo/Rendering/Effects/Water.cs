@@ -27,8 +27,7 @@ public sealed class Water : Component, IDeclaresCost
             if (value is < 1 or > MostTextureSize)
                 throw new ArgumentException($"water's views are 1 to {MostTextureSize} texels a side, not {value}");
 
-            DeclaredInputs.Changing(this, ref field, value);
-            field = value;
+            DeclaredInputs.Set(this, ref field, value);
         }
     } = 512;
 

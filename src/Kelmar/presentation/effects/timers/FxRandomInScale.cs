@@ -24,8 +24,7 @@ public sealed class FxRandomInScale : Component, IDeclaresCost
             if (value is < 0 or > MostCopies)
                 throw new ArgumentException($"an effect shows 0 to {MostCopies} copies at once, not {value}");
 
-            DeclaredInputs.Changing(this, ref field, value);
-            field = value;
+            DeclaredInputs.Set(this, ref field, value);
         }
     } = 1;
 
@@ -33,11 +32,7 @@ public sealed class FxRandomInScale : Component, IDeclaresCost
     public SceneObject? fxClone
     {
         get;
-        set
-        {
-            DeclaredInputs.Changing(this, ref field, value);
-            field = value;
-        }
+        set => DeclaredInputs.Set(this, ref field, value);
     }
 
     public bool playOriginal = true;

@@ -20,11 +20,7 @@ public sealed partial class UIAnnouncement
     public SceneObject goTabProto
     {
         get;
-        set
-        {
-            DeclaredInputs.Changing(this, ref field, value);
-            field = value;
-        }
+        set => DeclaredInputs.Set(this, ref field, value);
     } = null!;
 
     /// <summary>A <see cref="UINewWrapContent"/>.</summary>
@@ -35,11 +31,7 @@ public sealed partial class UIAnnouncement
     public SceneObject goBannerProto
     {
         get;
-        set
-        {
-            DeclaredInputs.Changing(this, ref field, value);
-            field = value;
-        }
+        set => DeclaredInputs.Set(this, ref field, value);
     } = null!;
 
     /// <summary>A grid.</summary>
@@ -50,11 +42,7 @@ public sealed partial class UIAnnouncement
     public SceneObject goBannerPointProto
     {
         get;
-        set
-        {
-            DeclaredInputs.Changing(this, ref field, value);
-            field = value;
-        }
+        set => DeclaredInputs.Set(this, ref field, value);
     } = null!;
 
     public SceneObject? goPointBg;

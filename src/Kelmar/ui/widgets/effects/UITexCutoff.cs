@@ -13,11 +13,7 @@ public sealed class UITexCutoff : Component, IDeclaresCost
     public Picture? m_kTex
     {
         get;
-        set
-        {
-            DeclaredInputs.Changing(this, ref field, value);
-            field = value;
-        }
+        set => DeclaredInputs.Set(this, ref field, value);
     }
 
     /// <summary>How much of the picture vanishes in a second.</summary>

@@ -22,11 +22,7 @@ public sealed partial class UT_UIScrollView : Component, IDeclaresCost
     public int mColumn
     {
         get;
-        set
-        {
-            DeclaredInputs.Changing(this, ref field, value);
-            field = value;
-        }
+        set => DeclaredInputs.Set(this, ref field, value);
     }
 
     /// <inheritdoc cref="mColumn"/>
@@ -34,11 +30,7 @@ public sealed partial class UT_UIScrollView : Component, IDeclaresCost
     public int mRow
     {
         get;
-        set
-        {
-            DeclaredInputs.Changing(this, ref field, value);
-            field = value;
-        }
+        set => DeclaredInputs.Set(this, ref field, value);
     }
 
     /// <summary>Whether it scrolls along x, so that its lines are columns and not rows.</summary>
@@ -46,11 +38,7 @@ public sealed partial class UT_UIScrollView : Component, IDeclaresCost
     public bool mHorizontal
     {
         get;
-        set
-        {
-            DeclaredInputs.Changing(this, ref field, value);
-            field = value;
-        }
+        set => DeclaredInputs.Set(this, ref field, value);
     }
 
     /// <summary>Lines of slots beyond the visible ones.</summary>
@@ -58,11 +46,7 @@ public sealed partial class UT_UIScrollView : Component, IDeclaresCost
     public int mExtraLines
     {
         get;
-        set
-        {
-            DeclaredInputs.Changing(this, ref field, value);
-            field = value;
-        }
+        set => DeclaredInputs.Set(this, ref field, value);
     }
 
     /// <summary>Lengthens the window along the scroll axis.</summary>
@@ -81,11 +65,7 @@ public sealed partial class UT_UIScrollView : Component, IDeclaresCost
     public SceneObject? mDefaultItemBG
     {
         get;
-        set
-        {
-            DeclaredInputs.Changing(this, ref field, value);
-            field = value;
-        }
+        set => DeclaredInputs.Set(this, ref field, value);
     }
 
     Panel? mPanel;
@@ -104,11 +84,7 @@ public sealed partial class UT_UIScrollView : Component, IDeclaresCost
     public SceneObject? mCloneItem
     {
         get;
-        set
-        {
-            DeclaredInputs.Changing(this, ref field, value);
-            field = value;
-        }
+        set => DeclaredInputs.Set(this, ref field, value);
     }
 
     // The panel, its spring, the grid and the object that catches a drag, with their components.

@@ -20,11 +20,7 @@ public sealed partial class ATest : Component, IDeclaresCost
     public SceneObject? fill_module
     {
         get;
-        set
-        {
-            DeclaredInputs.Changing(this, ref field, value);
-            field = value;
-        }
+        set => DeclaredInputs.Set(this, ref field, value);
     }
 
     /// <summary>The template of a <see cref="printLine"/>. Without it no line is drawn.</summary>
@@ -32,11 +28,7 @@ public sealed partial class ATest : Component, IDeclaresCost
     public SceneObject? line_module
     {
         get;
-        set
-        {
-            DeclaredInputs.Changing(this, ref field, value);
-            field = value;
-        }
+        set => DeclaredInputs.Set(this, ref field, value);
     }
 
     /// <summary>The painters and their meshes for every cell of the grid beside it, and the line of a walk.</summary>
