@@ -254,6 +254,24 @@ public sealed class ClipPlayerTests : IDisposable
         Assert.Equal(listeners, heard.Count(each => each is 0));
     }
 
+    // A clip of many events that a frame looks at but posts none of: a state that stands still on their time, which passes
+    // from it to it in every frame, and events that name no method. Each frame looks at no more of them than it may call.
+    [Theory]
+    [InlineData(0f, 0.2f, "Count")]
+    [InlineData(1f, 0f, "")]
+    public void A_frame_looks_at_no_more_events_than_it_may_call(float speed, float start, string method)
+    {
+        for (int i = 0; i < 10_000; i++)
+            Swing.Clip.AddEvent(new ClipEvent(0.2f, method, i));
+
+        (Swing.Speed, Swing.Time) = (speed, start);
+        player.Play("swing");
+        long before = AnimatorWork.Events;
+        host.StepFrames(4, 0.1f);
+
+        Assert.InRange(AnimatorWork.Events - before, 0, 4 * (ClipEvent.MostCostPerFrame + 1));
+    }
+
     [Fact]
     public void An_event_at_the_end_can_start_the_next_clip()
     {

@@ -178,8 +178,8 @@ public sealed class Clip : Asset
         for (int lap = 0; lap < laps && left > 0; lap++)
         {
             float lapStart = (firstLap + (forwards ? lap : -lap)) * Length;
-            var shared = Passed(events, lapStart, low, high);
-            var others = mine is null ? default : Passed(mine, lapStart, low, high);
+            var shared = Passed(events, lapStart, low, high, forwards, includeFrom);
+            var others = mine is null ? default : Passed(mine, lapStart, low, high, forwards, includeFrom);
             while (left > 0 && (shared.Start < shared.End || others.Start < others.End))
             {
                 // The two lists merged in the order the lap runs. Of one time the shared event comes first going forwards
@@ -196,15 +196,13 @@ public sealed class Clip : Asset
                     fromShared = forwards ? sharedAt <= otherAt : sharedAt > otherAt;
                 }
 
+                // Each event looked at takes its share, one that calls nothing too: a file may write many of no method.
                 ref var range = ref fromShared ? ref shared : ref others;
                 var next = (fromShared ? events : mine!)[forwards ? range.Start++ : --range.End];
-                float at = lapStart + Math.Clamp(next.Time, 0, Length);
-                bool passed = at != from || includeFrom;
-                if (passed && next.Method.Length > 0 && (next.OnlyFor is null || next.OnlyFor == target))
-                {
+                AnimatorWork.CountEvent();
+                left--;
+                if (next.Method.Length > 0 && (next.OnlyFor is null || next.OnlyFor == target))
                     system.Post(target, next);
-                    left--;
-                }
             }
         }
     }
@@ -225,11 +223,18 @@ public sealed class Clip : Asset
         return lowest;
     }
 
-    /// <summary>The events of a list that a lap places from one time to another, both included.</summary>
-    (int Start, int End) Passed(List<ClipEvent> list, float lapStart, float low, float high)
+    /// <summary>
+    /// The events of a list that a lap places from one time to another, both included but for the time it runs from unless
+    /// that is included too.
+    /// </summary>
+    /// <remarks>
+    /// The time run from is left out by halves, not one event at a time: a state that stands still passes from its time to
+    /// the same time in every frame, and it would look at every event of that time in each of them.
+    /// </remarks>
+    (int Start, int End) Passed(List<ClipEvent> list, float lapStart, float low, float high, bool forwards, bool includeFrom)
     {
-        int start = FirstPlaced(list, lapStart, low, inclusive: true);
-        return (start, Math.Max(start, FirstPlaced(list, lapStart, high, inclusive: false)));
+        int start = FirstPlaced(list, lapStart, low, inclusive: includeFrom || !forwards);
+        return (start, Math.Max(start, FirstPlaced(list, lapStart, high, inclusive: !includeFrom && !forwards)));
     }
 
     /// <summary>The first index of a list whose event a lap places at or past a time (past it only, if not inclusive).</summary>

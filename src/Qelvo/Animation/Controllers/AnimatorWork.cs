@@ -13,4 +13,12 @@ public static class AnimatorWork
     public static long Ways => ways;
 
     internal static void CountWay() => ways++;
+
+    [ThreadStatic]
+    static long events;
+
+    /// <summary>How many events of clips the animators and players of this thread have looked at as they passed them.</summary>
+    public static long Events => events;
+
+    internal static void CountEvent() => events++;
 }
