@@ -16,6 +16,50 @@ public sealed class SkiaImageCodecTests
             Assert.Equal(codec.Measure(file), (ImageHeader.Read(file).Width, ImageHeader.Read(file).Height));
     }
 
+    // Markers that stand alone, with no length, before the frame header: the codec steps over them. Read as markers with a
+    // length they hid the frame, and a decoy frame of one pixel in a comment further on was taken for it, so a file of
+    // 65 KB was charged for a pixel and decoded at the size of its true frame. Markers that the codec reads otherwise
+    // than as written are refused.
+    [Theory]
+    [InlineData("restart")]
+    [InlineData("temporary")]
+    [InlineData("decoy")]
+    [InlineData("stuffed zero")]
+    [InlineData("short length")]
+    public void The_header_of_a_file_with_markers_that_stand_alone_gives_the_size_that_the_codec_decodes(string form)
+    {
+        byte[] jpeg = codec.EncodeJpeg(new Image(256, 128, new ByteColor[256 * 128]), 80);
+        byte[] file = form switch
+        {
+            "restart" => [0xFF, 0xD8, 0xFF, 0xD3, .. jpeg[2..]],
+            "temporary" => [0xFF, 0xD8, 0xFF, 0x01, .. jpeg[2..]],
+            "decoy" => BehindDecoy(jpeg),
+            "stuffed zero" => [0xFF, 0xD8, 0xFF, 0xD0, 0xFF, 0x00, 0, 2, .. jpeg[2..]],
+            _ => [0xFF, 0xD8, 0xFF, 0xFE, 0, 1, .. jpeg[2..]],
+        };
+
+        if (form is "stuffed zero" or "short length")
+            Assert.Throws<InvalidDataException>(() => ImageHeader.Read(file));
+        else
+            Assert.Equal(codec.Measure(file), (ImageHeader.Read(file).Width, ImageHeader.Read(file).Height));
+    }
+
+    // Restarts to the length that the first would be read with, then a comment that holds, where that length lands, the
+    // frame and scan headers of an image of one pixel; then the file.
+    static byte[] BehindDecoy(byte[] jpeg)
+    {
+        const int Read = 2 + 2 + 0xFFD0, Comment = 2_000;
+        var file = new List<byte> { 0xFF, 0xD8 };
+        while (file.Count < Read - (Comment / 2))
+            file.AddRange([0xFF, 0xD0]);
+
+        var comment = new byte[Comment - 2];
+        byte[] decoy = [0xFF, 0xC0, 0, 17, 8, 0, 1, 0, 1, 3, 1, 0x11, 0, 2, 0x11, 1, 3, 0x11, 1, 0xFF, 0xDA, 0, 12, 3, 1, 0, 2, 0, 3, 0, 0, 63, 0];
+        decoy.CopyTo(comment, Read - (file.Count + 4));
+        file.AddRange([0xFF, 0xFE, Comment >> 8, Comment & 0xFF, .. comment, .. jpeg[2..]]);
+        return [.. file];
+    }
+
     [Fact]
     public void A_file_is_read_from_its_bottom_row() =>
         Assert.Equal([Color.Blue, Color.Red], codec.Decode(Convert.FromBase64String(RedAboveBlue)).Pixels);

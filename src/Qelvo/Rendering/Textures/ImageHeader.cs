@@ -66,7 +66,23 @@ public readonly record struct ImageHeader(string Format, int Width, int Height, 
                 continue;
             }
 
+            // A restart or a temporary marker stands alone, with no length, and the decoder steps over it to the next: read
+            // as one with a length, its next marker's two bytes would skip what the decoder reads, a frame header among
+            // them, and a decoy of one pixel further on would be taken for it. A stuffed zero, a second start or a length
+            // too short to hold itself is no segment that the decoder reads as written.
+            if (marker is 0x01 or (>= 0xD0 and <= 0xD7))
+            {
+                at += 2;
+                continue;
+            }
+
+            if (marker is 0xD9)
+                break;
+
             int length = BinaryPrimitives.ReadUInt16BigEndian(file[(at + 2)..]);
+            if (marker is 0x00 or 0xD8 || length < 2)
+                throw new InvalidDataException("the JPEG image's markers are damaged");
+
             var segment = file.Slice(at + 4, Math.Min(Math.Max(length - 2, 0), file.Length - at - 4));
             if (marker is >= 0xC0 and <= 0xCF and not (0xC4 or 0xC8 or 0xCC) && frame.IsEmpty)
             {
@@ -74,7 +90,7 @@ public readonly record struct ImageHeader(string Format, int Width, int Height, 
                 progressive = marker is 0xC2 or 0xC6 or 0xCA or 0xCE;
             }
 
-            if (marker is 0xD9 || (marker is 0xDA && frame.IsEmpty))
+            if (marker is 0xDA && frame.IsEmpty)
                 break;
 
             // A sequential image whose first scan holds only some of its components is decoded as a progressive one is,
