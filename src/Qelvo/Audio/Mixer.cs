@@ -46,6 +46,7 @@ public sealed class Mixer : EngineSystem
     public void Mix(Span<float> output)
     {
         output.Clear();
+        SampleStream.BeginMix();
         lock (gate)
         {
             var frames = MemoryMarshal.Cast<float, Vector2>(output);

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Qelvo;
 
 /// <summary>
@@ -30,6 +32,17 @@ sealed class SampleStream : SampleFeed
     readonly Action freed;
     // Longer than a window takes to decode on a busy machine, and short enough that a stuck decoder costs one hitch.
     static readonly TimeSpan LongestWait = TimeSpan.FromMilliseconds(50);
+
+    // When the waits of the present mix end, for all its streams together. The mixer waits holding its list, which the
+    // frame takes to pass on the gains: each of the streams that may play at once waiting its own share held one mix, and
+    // the frame behind it, for their number times the share, and for as long again at each window of a slow decoder.
+    [ThreadStatic]
+    static long mixWaitsEnd;
+
+    /// <summary>Starts a mix on this thread: its streams wait for windows no longer than one stream may, all together.</summary>
+    public static void BeginMix() => mixWaitsEnd = Stopwatch.GetTimestamp() + (long)(LongestWait.TotalSeconds * Stopwatch.Frequency);
+
+    static TimeSpan MixWaitLeft => Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), mixWaitsEnd) is var left && left > TimeSpan.Zero ? left : TimeSpan.Zero;
 
     readonly Lock gate = new();
     readonly SemaphoreSlim asked = new(0), delivered = new(0);
@@ -116,8 +129,14 @@ sealed class SampleStream : SampleFeed
                 return false;
         }
 
-        while (delivered.Wait(LongestWait))
+        // Once the mix has waited its share, the rest of its streams that are not ready are silent until their windows come.
+        bool waited = false;
+        for (var left = MixWaitLeft; left > TimeSpan.Zero; left = MixWaitLeft)
         {
+            waited = true;
+            if (!delivered.Wait(left))
+                break;
+
             lock (gate)
             {
                 if (prepared.Covers(frame))
@@ -127,6 +146,8 @@ sealed class SampleStream : SampleFeed
             }
         }
 
+        if (waited)
+            StreamWaits.CountRunOut();
         lock (gate)
             lagging = true;
         return false;

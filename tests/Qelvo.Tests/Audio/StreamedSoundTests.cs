@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Qelvo.Tests;
 
 /// <summary>A sound longer than what is held decoded plays from its file, a window at a time.</summary>
@@ -102,6 +104,36 @@ public sealed class StreamedSoundTests : ContentFixture
         Assert.InRange(heard[(2 * Mixer.OutputRate)..][..400].Max(), 0.4f, 0.6f);
         Host.Step();
         Assert.False(source.IsPlaying);
+    }
+
+    // The mixer waits for windows holding its list, which the frame takes too: streams whose decoders are stuck or slow,
+    // as many as may play at once, wait one share in all in a mix, not a share each, and are silent until their windows come.
+    [Fact]
+    public void Streams_that_are_not_ready_wait_one_share_in_all_in_a_mix()
+    {
+        var sounds = Enumerable.Range(0, 4).Select(i => Sound.Decode($"long{i}", SoundFiles.Wave(8000, seconds: 11))).ToList();
+        Mixer.Current.HasDevice = true;
+        var sources = sounds.SelectMany(sound => Enumerable.Range(0, Sound.MostStreamsAtOnce)
+            .Select(_ => new SceneObject().Add(new SoundSource { Sound = sound, Loop = true, Volume = 0.01f }))).ToList();
+        Pull(256);
+
+        // Each worker waits to be asked for its next window, and is never told.
+        var asked = typeof(Sound).Assembly.GetType("Qelvo.SampleStream")!.GetField("asked", BindingFlags.NonPublic | BindingFlags.Instance)!;
+        var data = typeof(SoundSource).GetField("voice", BindingFlags.NonPublic | BindingFlags.Instance)!;
+        var streams = sources.Select(source => data.GetValue(source)!.GetType().GetProperty("Data")!.GetValue(data.GetValue(source))!).ToList();
+        var told = streams.Select(stream => asked.GetValue(stream)!).ToList();
+        streams.ForEach(stream => asked.SetValue(stream, new SemaphoreSlim(0)));
+
+        // Two windows on: the one that each worker had ready, and the one that it is not told of.
+        long before = StreamWaits.RunOut;
+        Pull(2 * Mixer.OutputRate);
+        Assert.InRange(StreamWaits.RunOut - before, 0, 1);
+
+        for (int i = 0; i < streams.Count; i++)
+            asked.SetValue(streams[i], told[i]);
+        foreach (var source in sources)
+            source.SceneObject.DestroyNow();
+        Host.StepUntil(() => sounds.All(sound => sound.OpenStreams == 0));
     }
 
     // Each playing of a long sound holds a decoder of its own. Sources past what the load was charged for stay silent,
