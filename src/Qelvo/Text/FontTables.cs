@@ -58,11 +58,17 @@ public static class FontTables
         if (12L + 16L * count > file.Length)
             return $"the font lists {count} tables, which its {file.Length} bytes cannot hold";
 
+        // A tag listed twice is refused: the native reader takes its first table, and a check of another would pass a
+        // hostile table listed before a plain one.
         Range head = default, maxp = default, loca = default, glyf = default, compact = default, variable = default;
+        var listed = new HashSet<uint>(Math.Min(count, 64));
         for (int i = 0; i < count; i++)
         {
             var record = file.Slice(12 + 16 * i, 16);
             string tag = System.Text.Encoding.ASCII.GetString(record[..4]);
+            if (!listed.Add(BinaryPrimitives.ReadUInt32BigEndian(record)))
+                return $"the font lists the table \"{tag}\" twice";
+
             long offset = BinaryPrimitives.ReadUInt32BigEndian(record[8..]);
             long length = BinaryPrimitives.ReadUInt32BigEndian(record[12..]);
             if (offset + length > file.Length)

@@ -15,6 +15,8 @@ public sealed class FontTableTests
             "the glyph 1 is made of itself, through the glyph 2"
         },
         { "a chain of 10,000 composites", Chain(10_000, fan: 1), "nests its components 17 deep, past 16" },
+        // The native reader draws the first of two tables of one tag, which the check read past.
+        { "composites that fan out, listed before a plain glyf table", GlyfTwice(Chain(15, fan: 4, font => font.Extra["glyg"] = new byte[4096])), "lists the table \"glyf\" twice" },
         { "composites that each name the next four times", Chain(15, fan: 4), "unfolds to more than 65535 points" },
         { "400 glyphs that each draw 256 squares", Roots(400, 16, 16), "its glyphs unfold to " },
         {
@@ -327,13 +329,27 @@ public sealed class FontTableTests
     }
 
     // Glyph 1 names glyph 2 as many times as fan says, and so on; the last is a square.
-    static byte[] Chain(int depth, int fan) => Font(font =>
+    static byte[] Chain(int depth, int fan, Action<TinyFont>? besides = null) => Font(font =>
     {
         font.Glyphs.RemoveAt(1);
         for (int i = 1; i < depth; i++)
             font.Glyphs.Add(TinyFont.Composite([.. Enumerable.Repeat(i + 1, fan)]));
         font.Glyphs.Add(TinyFont.Square(0, 0, 500));
+        besides?.Invoke(font);
     });
+
+    // A table written as "glyg", which sorts after "glyf", renamed in the directory: a second glyf table after the first.
+    static byte[] GlyfTwice(byte[] file)
+    {
+        int count = file[4] << 8 | file[5];
+        for (int at = 12; at < 12 + 16 * count; at += 16)
+        {
+            if (file.AsSpan(at, 4).SequenceEqual("glyg"u8))
+                file[at + 3] = (byte)'f';
+        }
+
+        return file;
+    }
 
     // Many characters, each a glyph that draws one shared glyph of outer x inner squares.
     static byte[] Roots(int roots, int outer, int inner) => Font(font =>
