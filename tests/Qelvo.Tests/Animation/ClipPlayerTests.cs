@@ -272,6 +272,24 @@ public sealed class ClipPlayerTests : IDisposable
         Assert.InRange(AnimatorWork.Events - before, 0, 4 * (ClipEvent.MostCostPerFrame + 1));
     }
 
+    // A component that follows each state of one player with the like-named state of another finds each by its name in
+    // every frame: each name looked for through every state cost the square of their number.
+    [Fact]
+    public void A_state_is_found_by_its_name_whatever_the_states()
+    {
+        const int Clips = 2_000;
+        for (int i = 0; i < Clips; i++)
+            player.AddClip(Slide($"clip{i}", 0, i));
+        player.RemoveClip("clip7");
+
+        long before = AnimatorWork.StateLooks;
+        var found = Enumerable.Range(0, Clips).Select(i => player[$"clip{i}"]).ToList();
+
+        Assert.InRange(AnimatorWork.StateLooks - before, 0, 2 * Clips);
+        Assert.Equal([.. Enumerable.Range(0, Clips).Select(i => i == 7 ? null : $"clip{i}")], found.Select(state => state?.Name));
+        Assert.Equal(("swing", "idle"), (player["swing"]?.Name, player["idle"]?.Name));
+    }
+
     [Fact]
     public void An_event_at_the_end_can_start_the_next_clip()
     {

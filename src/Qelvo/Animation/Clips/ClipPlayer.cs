@@ -8,6 +8,10 @@ public sealed class ClipPlayer : Animated
     readonly List<ClipState> playing = [];
     readonly MissingNames missing = new("clip");
     List<ClipState>? states;
+
+    // The states by name, each name held by one: a component that follows each state of one player with the like-named
+    // state of another looked for every name through every state, the square of their number in every frame.
+    Dictionary<string, ClipState>? byName;
     Rig? rig;
 
     /// <summary>The fades that wait at once: each waits for the one before it to end, and scripts may queue as they like.</summary>
@@ -38,13 +42,26 @@ public sealed class ClipPlayer : Animated
 
     public ClipState? GetState(string? name)
     {
-        foreach (var state in StateList)
-        {
-            if (state.Name == name)
-                return state;
-        }
+        AnimatorWork.CountStateLook();
+        return name is not null && StatesByName.TryGetValue(name, out var state) ? state : null;
+    }
 
-        return null;
+    Dictionary<string, ClipState> StatesByName
+    {
+        get
+        {
+            if (byName is not null)
+                return byName;
+
+            byName = new Dictionary<string, ClipState>(StringComparer.Ordinal);
+            foreach (var state in StateList)
+            {
+                if (state.Name is not null)
+                    byName.TryAdd(state.Name, state);
+            }
+
+            return byName;
+        }
     }
 
     public Clip? GetClip(string? name) => GetState(name)?.Clip;
@@ -57,6 +74,8 @@ public sealed class ClipPlayer : Animated
         var state = new ClipState(name ?? clip.Name, clip);
         RemoveClip(state.Name);
         StateList.Add(state);
+        if (state.Name is not null)
+            StatesByName[state.Name] = state;
         if (state.Name == clip.Name)
             Clips.Add(clip);
 
@@ -70,6 +89,7 @@ public sealed class ClipPlayer : Animated
 
         Stop(state);
         StateList.Remove(state);
+        StatesByName.Remove(name);
         if (name == state.Clip.Name)
             Clips.Remove(state.Clip);
     }

@@ -21,4 +21,12 @@ public static class AnimatorWork
     public static long Events => events;
 
     internal static void CountEvent() => events++;
+
+    [ThreadStatic]
+    static long stateLooks;
+
+    /// <summary>How many states of clip players this thread has looked at to find one by its name.</summary>
+    public static long StateLooks => stateLooks;
+
+    internal static void CountStateLook() => stateLooks++;
 }
