@@ -26,7 +26,15 @@ public sealed class LuaFunctionRef : LuaRef
         }
 
         scope.Lua.CallAndReport(arguments.Length, AllResults);
-        return scope.TakeValues();
+        try
+        {
+            return scope.TakeValues();
+        }
+        catch (ScriptError refusal)
+        {
+            Refused(refusal);
+            return null;
+        }
     }
 
     /// <summary>Calls the function and gives the text of its failure, which is not logged: null once it ran.</summary>
@@ -56,7 +64,15 @@ public sealed class LuaFunctionRef : LuaRef
             return failure;
         }
 
-        results = scope.TakeValues();
+        try
+        {
+            results = scope.TakeValues();
+        }
+        catch (ScriptError refusal)
+        {
+            return $"The call was refused: {refusal.Message}";
+        }
+
         return null;
     }
 
@@ -159,7 +175,8 @@ public sealed class LuaFunctionRef : LuaRef
         scope.Lua.CallAndReport(numbers.Length, results: 0);
     }
 
-    // An argument that the scripts have no room for is refused as an error inside the call would be: logged, not raised.
+    // An argument, or a result's copy, that the scripts have no room for is refused as an error inside the call would be:
+    // logged, not raised.
     void Refused(ScriptError refusal) => EngineLog.Error($"The call was refused: {refusal.Message}");
 
     bool CanCall(int arguments) => IsUsable(arguments + 4, "Invalid call function!");

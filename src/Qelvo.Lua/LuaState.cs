@@ -176,6 +176,44 @@ public sealed class LuaState : IDisposable
     /// </remarks>
     internal long Converted { get; set; } = -1;
 
+    /// <summary>What the host's own read of Lua's values has copied so far, outside any native function, or -1 outside one.</summary>
+    /// <remarks>
+    /// The results of a call that the host makes into Lua, and what it reads of a script's table, are copied as a native
+    /// function's arguments are: a function that gives back a thousand references to one long string would become a
+    /// thousand managed copies. No native call holds those copies in the ledger, so they add up here, for the read alone.
+    /// </remarks>
+    long readByHost = -1;
+
+    // What one read of the host's copies whatever the room: a few short values, a flag or a name that a script at its ceiling
+    // still answers with. The copies are the host's from then on, so this is all that one read passes the ceiling by.
+    const long ReadWithoutRoom = 64 << 10;
+
+    /// <summary>Opens a read of Lua's values by the host, whose copies are measured until it is disposed of.</summary>
+    /// <remarks>Inside a native function the binding's own measure counts them already, and this leaves it be.</remarks>
+    internal HostRead ReadByHost() => new(this, Converted < 0 && readByHost < 0);
+
+    internal readonly ref struct HostRead
+    {
+        readonly LuaState state;
+
+        public HostRead(LuaState state, bool opens)
+        {
+            this.state = state;
+            IsHosts = opens;
+            if (opens)
+                state.readByHost = 0;
+        }
+
+        /// <summary>Whether the read is the host's own, outside any native function: a refusal is the host's to report.</summary>
+        public bool IsHosts { get; }
+
+        public void Dispose()
+        {
+            if (IsHosts)
+                state.readByHost = -1;
+        }
+    }
+
     /// <summary>The matcher of the scripts' patterns, which works for one call at a time: nothing calls back into Lua while
     /// it matches.</summary>
     internal PatternMatcher Matcher => matcher ??= new PatternMatcher();
@@ -187,7 +225,16 @@ public sealed class LuaState : IDisposable
     internal void ChargeConversion(long bytes)
     {
         if (Converted < 0)
+        {
+            if (readByHost < 0)
+                return;
+
+            readByHost += bytes;
+            if (readByHost > ReadWithoutRoom && !HasRoomFor(readByHost))
+                throw ScriptError.OutOfMemory();
+
             return;
+        }
 
         // The copies last until the call returns, and take room from what Lua may make meanwhile.
         if (!HasRoomFor(bytes))

@@ -53,18 +53,31 @@ public sealed class LuaTableRef : LuaRef
 
     /// <summary>A copy of the entries in Lua's order, read leniently: as texts, for instance, numbers are Lua's own.</summary>
     /// <remarks>
-    /// Inside a call from a script, each entry is measured against the scripts' memory before it is copied: a copy takes
-    /// many times what the table holds for it, and a table of millions of entries would make gigabytes.
+    /// Each entry is measured against the scripts' memory before it is copied: a copy takes many times what the table holds
+    /// for it, and a table of millions of entries, or of many references to one long string, would make gigabytes. Outside
+    /// any call from a script the refusal is logged and no entries are given.
     /// </remarks>
-    /// <exception cref="ScriptError">The copy would pass the ceiling: the script sees "not enough memory".</exception>
+    /// <exception cref="ScriptError">Inside a call from a script, the copy would pass the ceiling: the script sees "not
+    /// enough memory".</exception>
     public List<(TKey? Key, TValue? Value)> Pairs<TKey, TValue>()
     {
         List<(TKey?, TValue?)> pairs = [];
-        Traverse(lua =>
+        using var read = State.ReadByHost();
+        try
         {
-            lua.State.ChargeConversion(EntryBytes);
-            pairs.Add((ValueOrEmpty<TKey>(lua, -2), ValueOrEmpty<TValue>(lua, -1)));
-        });
+            Traverse(lua =>
+            {
+                lua.State.ChargeConversion(EntryBytes);
+                pairs.Add((ValueOrEmpty<TKey>(lua, -2), ValueOrEmpty<TValue>(lua, -1)));
+            });
+        }
+        catch (ScriptError refusal) when (read.IsHosts)
+        {
+            // Some of the entries are no table's copy: the read stands as a refused call's results do, none.
+            EngineLog.Error($"The read of a table's entries was refused: {refusal.Message}");
+            pairs.Clear();
+        }
+
         return pairs;
     }
 
@@ -96,7 +109,16 @@ public sealed class LuaTableRef : LuaRef
                 return default;
         }
 
-        return ValueOrEmpty<T>(lua, -1);
+        using var read = State.ReadByHost();
+        try
+        {
+            return ValueOrEmpty<T>(lua, -1);
+        }
+        catch (ScriptError refusal) when (read.IsHosts)
+        {
+            EngineLog.Error($"The read of '{QuotedText.Of(key?.ToString())}' was refused: {refusal.Message}");
+            return default;
+        }
     }
 
     void Write<TKey, T>(TKey key, T value)

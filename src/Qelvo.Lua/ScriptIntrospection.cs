@@ -279,26 +279,27 @@ static unsafe class ScriptIntrospection
             return Raise(lua, Expected(lua, 3, "load", "string"));
 
         nint thread = lua.Thread;
-        lua.Reserve(2);
+        lua.Reserve(3);
 
-        // The chunk's name is the script's bytes as it gave them, as the runtime's load takes it.
-        byte[]? chunkName = null;
-        if (!lua.IsNil(2))
-        {
+        // The chunk's name is the script's bytes as it gave them, as the runtime's load takes it: read where they lie, on a
+        // copy that a number is converted on and that stays until the compiler is done, since every string of Lua's ends
+        // with a NUL. A copy of the host's would cost the length of the source again, outside the scripts' memory.
+        bool named = !lua.IsNil(2);
+        if (named)
             ReservingPush.Copy(thread, 2);
-            chunkName = [.. lua.SpanAt(-1), 0];
-            lua.Pop();
-        }
 
         ReservingPush.Copy(thread, 1);
         var source = lua.SpanAt(-1);
-        chunkName ??= [.. source, 0];
+        nuint nameLength;
+        byte* chunkName = lua_tolstring(thread, named ? -2 : -1, &nameLength);
         var mode = modes!.Contains('t') ? "t\0"u8 : "\0"u8;
         int status;
-        fixed (byte* namePointer = chunkName, modePointer = mode)
-            status = ChunkCompiler.Compile(lua, source, namePointer, modePointer);
+        fixed (byte* modePointer = mode)
+            status = ChunkCompiler.Compile(lua, source, chunkName, modePointer);
 
         lua_remove(thread, -2);
+        if (named)
+            lua_remove(thread, -2);
         if (status != 0)
         {
             lua.PushNil();

@@ -26,6 +26,29 @@ public sealed class LoadingTests : LuaTest
         Assert.Empty(Reports);
     }
 
+    // The chunk's name, given or the source itself, is read where it lies in Lua: the host's copy of it made as much again
+    // as the source outside the scripts' memory, with nothing asked.
+    [Theory]
+    [InlineData("load(s)")]
+    [InlineData("loadstring(s)")]
+    [InlineData("load('return 1', s)")]
+    public void A_chunk_s_name_is_read_where_it_lies(string load)
+    {
+        State.Run("s = 'return 1 --' .. ('x'):rep(2^25)");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Equal(1.0, Evaluate($"{load}()"));
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1 << 20);
+    }
+
+    [Theory]
+    [InlineData("load('x x')", "[string \"x x\"]:1:")]
+    [InlineData("load('x x', 12)", "[string \"12\"]:1:")]
+    [InlineData("load('x x', '=n\\0m')", "n:1:")]
+    [InlineData("load('x x', '')", "[string \"\"]:1:")]
+    [InlineData("load(12, '@f')", "f:1:")]
+    public void A_chunk_is_named_as_the_runtime_names_it(string load, string place) =>
+        Assert.StartsWith(place, (string)State.Run($"return select(2, {load})")![0]!);
+
     [Theory]
     [InlineData("require('ffi').cast('int*', 0)[0] = 1")]
     [InlineData("getmetatable(newproxy(true)).__gc = error")]

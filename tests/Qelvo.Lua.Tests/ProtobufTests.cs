@@ -254,4 +254,23 @@ public sealed class ProtobufTests : LuaTest
         State.CallTimeLimit = LuaState.DefaultCallTimeLimit;
         Assert.Equal(8.0, Evaluate("#pb.encode('t.New', { children = { { stock = emptied }, { a = 1 } } })"));
     }
+
+    // A text is written where it lies in Lua, and a field without presence is told to be empty from its length: the encoder
+    // made a copy of each text outside the scripts' memory, and the check a whole encoding of it besides.
+    [Theory]
+    [InlineData("n")]
+    [InlineData("o")]
+    public void A_text_is_encoded_from_where_it_lies(string field)
+    {
+        const int Length = 1 << 22;
+        State.Run($"s = ('x'):rep({Length})");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        State.Run($"encoded = pb.encode('t.New', {{ {field} = s }})");
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // The encoding's stream as it doubles and the copy that it is handed on as, five times the text; twelve before, a
+        // copy and an encoding for the check, and a copy and an encoding for the field.
+        Assert.InRange(made, 0, 8L * Length);
+        Assert.Equal(true, Evaluate($"#encoded > {Length} and pb.decode('t.New', encoded).{field} == s"));
+    }
 }

@@ -15,7 +15,12 @@ readonly ref struct StackScope
     public LuaStack Lua { get; }
 
     /// <summary>Takes what has been left on the stack since the scope began: null for nothing.</summary>
-    public object?[]? TakeValues() => Lua.Rest(height + 1);
+    /// <exception cref="ScriptError">The copies of its texts and lists would pass the scripts' room.</exception>
+    public object?[]? TakeValues()
+    {
+        using var read = Lua.State.ReadByHost();
+        return Lua.Rest(height + 1);
+    }
 
     public void Dispose()
     {

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Google.Protobuf;
 using Google.Protobuf.Reflection;
 using static Google.Protobuf.WireFormat;
@@ -105,9 +106,16 @@ sealed class MessageEncoder(LuaStack lua)
         }
     }
 
-    // A field without presence is left out at its zero, and these are exactly the values whose bytes are all zero.
-    bool IsZero(FieldLayout field, int value) =>
-        !Collect(output => WriteValue(output, field, value)).AsSpan().ContainsAnyExcept((byte)0);
+    // A field without presence is left out at its zero, and these are exactly the values whose bytes are all zero. A text's
+    // are its length and then itself, so only an empty one is: told without writing it, which would make its copy.
+    bool IsZero(FieldLayout field, int value) => field.Type is FieldType.String or FieldType.Bytes
+        ? lua.KindAt(value) switch
+        {
+            LuaKind.String => lua.SpanAt(value).IsEmpty,
+            LuaKind.Number => false,
+            _ => throw field.Fault("needs a string"),
+        }
+        : !Collect(output => WriteValue(output, field, value)).AsSpan().ContainsAnyExcept((byte)0);
 
     void WriteTagged(CodedOutputStream output, FieldLayout field, int value)
     {
@@ -170,8 +178,36 @@ sealed class MessageEncoder(LuaStack lua)
 
     ByteString Text(FieldLayout field, int value) => lua.KindAt(value) switch
     {
-        LuaKind.String => ByteString.CopyFrom(lua.SpanAt(value)),
+        LuaKind.String => LuaBytes.Of(lua.SpanAt(value)),
         LuaKind.Number => ByteString.CopyFromUtf8(lua.TextAt(value)),
         _ => throw field.Fault("needs a string"),
     };
+}
+
+/// <summary>
+/// A script's text as the bytes of a field, read where it lies in Lua: the encoder writes it at once, while the text stays on
+/// the stack, and a copy of it would be made outside the scripts' memory, beside the encoding's own that the room counts.
+/// </summary>
+sealed unsafe class LuaBytes(byte* start, int length) : MemoryManager<byte>
+{
+    public static ByteString Of(ReadOnlySpan<byte> text)
+    {
+        if (text.IsEmpty)
+            return ByteString.Empty;
+
+        fixed (byte* start = text)
+            return UnsafeByteOperations.UnsafeWrap(new LuaBytes(start, text.Length).Memory);
+    }
+
+    public override Span<byte> GetSpan() => new(start, length);
+
+    public override MemoryHandle Pin(int elementIndex = 0) => new(start + elementIndex);
+
+    public override void Unpin()
+    {
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+    }
 }
