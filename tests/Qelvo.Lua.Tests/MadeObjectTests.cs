@@ -50,6 +50,27 @@ public sealed class MadeObjectTests : LuaTest
         Assert.Equal(true, Evaluate("pcall(function() made[1] = SceneObject(long) end)"));
     }
 
+    // The ledger's own list of what the scripts made grows to twice its length now and then, as one of them is made: that
+    // is no part of what making that one took, and each component of a kind is charged alike, whichever the list grew for.
+    [Fact]
+    public void Each_component_of_a_kind_is_charged_alike_however_the_ledger_grows_as_it_is_made()
+    {
+        State.MemoryCeiling = 256 << 20;
+        State.Run("holder = SceneObject('x') made[1] = holder function add() holder:AddComponent('BoxShape') end");
+        var charges = new long[4096];
+        for (int i = 0; i < charges.Length; i++)
+        {
+            long before = State.Made.Charged;
+            State.Run("add()");
+            charges[i] = State.Made.Charged - before;
+        }
+
+        // The first of its kind takes its class's share of the runtime's own tables too.
+        long usual = charges.Skip(1).Order().ElementAt(charges.Length / 2);
+        var apart = charges.Index().Skip(1).Where(each => Math.Abs(each.Item - usual) > 1024).Take(5).ToList();
+        Assert.True(apart.Count == 0, $"charged {usual} bytes each, but " + string.Join(", ", apart.Select(each => $"the {each.Index}th {each.Item}")));
+    }
+
     // A record that a script makes and an object keeps counts after Lua lets go of it, until it is collected; the object's
     // list counted nothing of it before.
     [Fact]

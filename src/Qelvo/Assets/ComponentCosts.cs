@@ -31,9 +31,9 @@ static class ComponentCosts
     {
         // Its statics are made once for the process, and are no part of what each makes.
         RuntimeHelpers.RunClassConstructor(type.TypeHandle);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = GC.GetAllocatedBytesForCurrentThread(), counting = EngineObject.CountersTook;
         var component = New<Component>(type);
-        long took = GC.GetAllocatedBytesForCurrentThread() - before;
+        long took = GC.GetAllocatedBytesForCurrentThread() - before - (EngineObject.CountersTook - counting);
         leastMade.AddOrUpdate(type, took, (_, least) => Math.Min(least, took));
         component.CountedAs?.Took(took);
         return component;

@@ -11,13 +11,27 @@ public abstract class EngineObject
     [ThreadStatic]
     static IMadeObjectCounter? counter;
 
+    // What the counters of this thread took of the managed heap for their own records as objects were made on it.
+    [ThreadStatic]
+    static long countersTook;
+
     protected EngineObject()
     {
-        // Before anything of it is told to anyone, so that a refusal leaves nothing half made.
-        counter?.Making();
         NearDeclaredCost = this is IDeclaresCost;
-        counter?.Made(this);
+        if (counter is not { } counting)
+            return;
+
+        // Before anything of it is told to anyone, so that a refusal leaves nothing half made.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        counting.Making();
+        counting.Made(this);
+        countersTook += GC.GetAllocatedBytesForCurrentThread() - before;
     }
+
+    /// <summary>What the counters of this thread have taken of the managed heap for their own records of the objects made
+    /// on it, since the thread began: a list of them that grows, a measure that ran as one was made. None of it is what
+    /// making an object takes, and it lands on whichever object the list happened to grow for.</summary>
+    internal static long CountersTook => countersTook;
 
     /// <summary>A number that no other object of this process has.</summary>
     public int Id { get; } = Interlocked.Increment(ref lastId);

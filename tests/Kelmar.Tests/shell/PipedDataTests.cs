@@ -35,9 +35,15 @@ public sealed class PipedDataTests : DamagedGame
     }
 
     /// <summary>
-    /// Looks, on a thread of its own, for a reader that holds one of the pipes open: a writer's open that does not wait
-    /// succeeds on a pipe only then. Each that it finds is noted and let go with an end of file, so that the start goes on.
+    /// Looks, on a thread of its own, for a reader that waits in its open of one of the pipes: a writer's open that does
+    /// not wait succeeds on a pipe only while a reader holds it, and lets a waiting one go with an end of file, so that
+    /// the start goes on. Each that it finds so is noted.
     /// </summary>
+    /// <remarks>
+    /// The start opens a stored file without waiting and refuses a pipe once it is open, so for a moment a reader holds
+    /// the pipe that never waited for it: on a busy machine the watch's turn fell into that moment now and then. So a pipe
+    /// is noted only while some thread of the process sleeps in a pipe's open, which waits for the other side.
+    /// </remarks>
     sealed class PipeWatch : IDisposable
     {
         const int WriteOnly = 1, NoWait = 0x800;
@@ -50,6 +56,8 @@ public sealed class PipedDataTests : DamagedGame
             {
                 while (!stopping)
                 {
+                    // Looked at before the opens below, which let such a sleeper go.
+                    bool asleep = AnySleepsInPipeOpen();
                     foreach (string pipe in pipes)
                     {
                         // A file that the start put in the pipe's place opens too, and seeks.
@@ -57,7 +65,7 @@ public sealed class PipedDataTests : DamagedGame
                         if (handle < 0)
                             continue;
 
-                        if (Seek(handle, 0, 1) < 0)
+                        if (Seek(handle, 0, 1) < 0 && asleep)
                         {
                             lock (waited)
                                 waited.Add(Path.GetFileName(pipe));
@@ -74,6 +82,30 @@ public sealed class PipedDataTests : DamagedGame
         }
 
         readonly HashSet<string> waited = [];
+
+        // Where the kernel names no thread's sleep (a running one's is "0"), every reader that holds a pipe is taken for one
+        // that waits.
+        static bool AnySleepsInPipeOpen()
+        {
+            bool named = false;
+            foreach (string thread in Directory.GetDirectories("/proc/self/task"))
+            {
+                try
+                {
+                    string sleep = File.ReadAllText(Path.Join(thread, "wchan"));
+                    if (sleep == "wait_for_partner")
+                        return true;
+
+                    named |= sleep is not ("" or "0");
+                }
+                catch (IOException)
+                {
+                    // The thread has ended since it was listed.
+                }
+            }
+
+            return !named;
+        }
 
         public string[] Seen
         {
