@@ -170,7 +170,9 @@ public static class DeferredWork
             + $"{EngineKept.MostLayoutMeasureSteps} objects, the first always running, and those still marked are placed "
             + "in later frames. A water renders views of all that it sees before it is drawn: a frame's water views draw at "
             + $"most {Graphics.MostWaterViewDraws} times, the first always rendering, and the waters whose turn has not "
-            + "come keep their last views and have their turns in later frames."),
+            + "come keep their last views and have their turns in later frames. A frame's trigger contacts run at most "
+            + $"{ContactWork.MostToldInAFrame} callbacks, the first pair always told; the contacts left are told in later "
+            + "frames in the order that they began and ended."),
         ["clip event"] = new(FrameShare.Shape.Budget, ClipEvent.MostCostPerFrame, $"The events that an object's clips pass in a frame "
             + $"cost at most {ClipEvent.MostCostPerFrame} calls of its components; the rest are dropped with the bound logged."),
         ["event handler"] = new(FrameShare.Shape.Budget, EngineKept.MostEventCallSearchSteps, $"At most {EngineKept.HandlersPerEvent} "
