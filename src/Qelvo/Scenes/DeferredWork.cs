@@ -168,7 +168,8 @@ public static class DeferredWork
             + "them owed by the party's next frames; the rest arrive in later frames in order."),
         ["component callback"] = new(FrameShare.Shape.Paid, 1, "Each component's callback runs once for its stage of a frame, and each "
             + "component was added by a call and is counted while it lasts. A layout or a scroll view that a script marks "
-            + "measures all that lies below it, which nested ones multiply: a frame's measures look at most at "
+            + "measures all that lies below it, as a scroll view does in each frame that a drag, the wheel or a glide moves it "
+            + "and once its window is resized, which nested ones multiply: a frame's measures look at most at "
             + $"{EngineKept.MostLayoutMeasureSteps} objects, what one spends past them owed by the next frames, and those still marked are placed "
             + "in later frames. A water renders views of all that it sees before it is drawn: a frame's water views draw at "
             + $"most {Graphics.MostWaterViewDraws} times, the first always rendering, and the waters whose turn has not "

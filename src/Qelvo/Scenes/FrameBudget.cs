@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Qelvo;
 
 /// <summary>
@@ -17,6 +19,7 @@ public sealed class FrameBudget(long share)
     // The frame last looked at, and what each party has spent past the shares of the frames up to it.
     int frame = -1;
     readonly Dictionary<object, long> owed = [];
+    readonly List<object> paying = [];
 
     /// <summary>The share of one frame.</summary>
     public long Share { get; } = share;
@@ -48,12 +51,17 @@ public sealed class FrameBudget(long share)
         if (owed.Count == 0)
             return;
 
-        foreach (var (party, spent) in owed.ToList())
+        // Kept from frame to frame, so that a frame that pays makes nothing.
+        paying.AddRange(owed.Keys);
+        foreach (var party in paying)
         {
+            ref long spent = ref CollectionsMarshal.GetValueRefOrNullRef(owed, party);
             if (spent <= paid)
                 owed.Remove(party);
             else
-                owed[party] = spent - paid;
+                spent -= paid;
         }
+
+        paying.Clear();
     }
 }
