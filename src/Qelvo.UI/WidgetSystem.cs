@@ -67,9 +67,11 @@ public sealed class WidgetSystem : EngineSystem
     // Scroll views whose layouts placed their content in this frame's late updates, each listed once.
     readonly List<ScrollView> owingContentChange = [];
 
-    // The frame whose layouts and scroll views are measuring, and the objects that their measures have looked at.
-    int measureFrame = -1;
-    long measured;
+    // The objects that the measures of layouts and scroll views look at, against a frame's share.
+    readonly FrameBudget measures = new(EngineKept.MostLayoutMeasureSteps);
+
+    // Every measure shares the one budget.
+    static readonly object Everyone = new();
 
     // Labels that answered from an older layout, for want of the frame's share, and are laid out in the frames after.
     readonly List<Label> owingLayout = [];
@@ -375,16 +377,11 @@ public sealed class WidgetSystem : EngineSystem
     }
 
     /// <summary>
-    /// Whether the frame's measures of layouts and scroll views have room for one more: the first of a frame always has,
-    /// and once they have looked at <see cref="EngineKept.MostLayoutMeasureSteps"/> objects, the rest wait for later frames.
+    /// Whether the frame's measures of layouts and scroll views have room for one more: once they have looked at
+    /// <see cref="EngineKept.MostLayoutMeasureSteps"/> objects, the rest wait for later frames, and what one measure looks
+    /// at past that is owed by the frames after.
     /// </summary>
-    internal bool MayMeasure()
-    {
-        if (measureFrame != Time.FrameCount)
-            (measureFrame, measured) = (Time.FrameCount, 0);
-
-        return measured < EngineKept.MostLayoutMeasureSteps;
-    }
+    internal bool MayMeasure() => measures.HasRoom(Everyone);
 
     /// <summary>Runs a measure and counts what it looked at against the frame's share.</summary>
     internal void Measure<T>(T subject, Action<T> measure)
@@ -396,7 +393,7 @@ public sealed class WidgetSystem : EngineSystem
         }
         finally
         {
-            measured += WidgetBounds.Measured - before;
+            measures.Charge(Everyone, WidgetBounds.Measured - before);
         }
     }
 

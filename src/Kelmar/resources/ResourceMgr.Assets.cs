@@ -26,6 +26,30 @@ public static partial class ResourceMgr
         return template?.Instantiate();
     }
 
+    /// <summary>
+    /// A live clone of a template's root, made for a component's own work: refused, with the refusal logged, where the
+    /// component lies within a copy of that template, which would copy the component again with each copy.
+    /// </summary>
+    [NotForScripts]
+    public static SceneObject? SyncLoadCopyFor(Component copier, string resPath, bool addToCache = false)
+    {
+        var root = FindRedirect(resPath) is { } redirect
+            ? SyncLoadAssetFromStreamingFolder<Template>(redirect)?.Root
+            : SyncLoadResourceBase<Template>(resPath, instantiate: false, addToCache)?.Root;
+        if (root is null)
+            return null;
+
+        try
+        {
+            return root.CloneBy(copier);
+        }
+        catch (InvalidOperationException refused)
+        {
+            EngineLog.Error(refused.Message);
+            return null;
+        }
+    }
+
     public static ImageTexture? SyncLoadTexture(string texturePath, bool addToCache = false) =>
         LoadRedirectable<ImageTexture>(texturePath, addToCache);
 

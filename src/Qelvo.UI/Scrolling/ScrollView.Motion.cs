@@ -62,8 +62,31 @@ public sealed partial class ScrollView : IScrollable
 
     protected override void OnLateUpdate()
     {
-        float seconds = Time.UnscaledDelta;
+        float seconds = Time.UnscaledDelta + owedSeconds;
+        owedSeconds = 0;
 
+        // A drag, the wheel's easing and a glide measure the content in each frame that they move it, all that it holds,
+        // so they move it within the frame's share of measures; one that the share has no room for waits for the next
+        // frame, with the time that it missed, and the finger's travel meanwhile is followed then.
+        bool follows = holder is not null && holder.Position != heldAt && (IsDragging || holder.IsDragging);
+        bool moves = holder is null && (wheelDistance != Vector2.Zero || isGliding);
+        var widgets = Engine.Get<WidgetSystem>();
+        if ((follows || moves) && !widgets.MayMeasure())
+        {
+            owedSeconds = Math.Min(seconds, MostOwedSeconds);
+            return;
+        }
+
+        widgets.Measure((view: this, seconds), static step => step.view.Step(step.seconds));
+    }
+
+    // A view that waits for the share does not make up more time than this at once.
+    const float MostOwedSeconds = 0.25f;
+
+    float owedSeconds;
+
+    void Step(float seconds)
+    {
         // The pointer is watched here, since events do not reach an item that was recycled or hidden under the finger.
         if (holder is not null && holder.Position != heldAt && (IsDragging || holder.IsDragging))
             Follow(holder);
@@ -85,7 +108,7 @@ public sealed partial class ScrollView : IScrollable
         (holder, IsDragging) = (null, false);
         StopGliding();
         if (wasMoving)
-            OnContentChanged();
+            Engine.Get<WidgetSystem>().OweContentChange(this);
     }
 
     internal void StopGliding()

@@ -162,7 +162,10 @@ public sealed partial class ScrollView : Component
             return;
 
         Move(Along(change.AsVector2() + growth * (ContentPivot.Fraction() - new Vector2(0.5f))));
-        OnContentChanged();
+
+        // Measured once the late updates are over, within the frame's share of measures: a window that anchors resize
+        // every frame would otherwise measure all of its content in each.
+        Engine.Get<WidgetSystem>().OweContentChange(this);
     }
 
     void Move(Vector2 offset)

@@ -19,10 +19,9 @@ public sealed class Engine : IDisposable
     // device's answer to a login or a payment, keep room of their own however many a script's state keeps waiting.
     readonly Dictionary<object, (int Messages, long Characters)> postedBy = [];
 
-    // The frame whose posted messages are being delivered, and the steps that each party's searches for receivers have
-    // taken in it: a script's messages that each walk the whole scene hold none of another party's for a later frame.
-    int receiverSearchFrame = -1;
-    readonly Dictionary<object, long> receiverSearchSteps = [];
+    // The steps that each party's searches for receivers take, against a frame's share: a script's messages that each walk
+    // the whole scene hold none of another party's for a later frame.
+    readonly FrameBudget receiverSearches = new(EngineKept.MostReceiverSearchSteps);
 
     // Stands for the host's own work, which no one pays for, among the parties.
     static readonly object HostParty = new();
@@ -91,10 +90,10 @@ public sealed class Engine : IDisposable
 
         // A message is delivered outside the call that posted it, where no clock stops the search for its receiver: the
         // frame's messages of each party share a budget of search steps, and once it is spent the rest wait, still
-        // counted, for the next frame, in the order that they came. The first of a party's in a frame always goes.
+        // counted, for the next frame, in the order that they came. What one spends past the budget is owed by the frames after.
         void Deliver()
         {
-            if (!engine.MaySearchForReceivers(payer))
+            if (!engine.receiverSearches.HasRoom(payer))
             {
                 engine.posted.Enqueue((Deliver, party));
                 return;
@@ -116,20 +115,9 @@ public sealed class Engine : IDisposable
             }
             finally
             {
-                engine.receiverSearchSteps[payer] = engine.receiverSearchSteps.GetValueOrDefault(payer) + SearchClock.Taken - before;
+                engine.receiverSearches.Charge(payer, SearchClock.Taken - before);
             }
         }
-    }
-
-    bool MaySearchForReceivers(object payer)
-    {
-        if (receiverSearchFrame != Time.FrameCount)
-        {
-            receiverSearchFrame = Time.FrameCount;
-            receiverSearchSteps.Clear();
-        }
-
-        return receiverSearchSteps.GetValueOrDefault(payer) < EngineKept.MostReceiverSearchSteps;
     }
 
     /// <summary>Asks the host to stop after this frame.</summary>

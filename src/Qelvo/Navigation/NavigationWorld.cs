@@ -30,7 +30,7 @@ sealed class NavigationWorld : EngineSystem
     int replanFrame = -1, replansLeft;
     NavigationMesh? mesh;
 
-    // A tile left whole because its holes could not be cut is told of once, not at every carving.
+    // A tile whose holes could not be cut is told of once, not at every carving.
     bool toldOfUncut;
 
     public Roster<NavigationBaker> Bakers { get; } = new();
@@ -141,7 +141,7 @@ sealed class NavigationWorld : EngineSystem
         }
 
         var fresh = new CarvedTile[stale.Count];
-        Parallel.For(0, stale.Count, i => fresh[i] = CarvedTile.Of(stale[i].Tile, stale[i].Piece, ground.Uncarved[stale[i].Tile], stale[i].Holes));
+        Parallel.For(0, stale.Count, i => fresh[i] = CarvedTile.Of(stale[i].Tile, stale[i].Piece, stale[i].Holes));
         var work = new CarvingWork();
         for (int i = 0; i < stale.Count; i++)
         {
@@ -150,8 +150,8 @@ sealed class NavigationWorld : EngineSystem
             if (fresh[i].IsUncut && !toldOfUncut)
             {
                 toldOfUncut = true;
-                EngineLog.Warning($"navigation: the holes in the tile at {stale[i].Tile.X}, {stale[i].Tile.Z} could not be cut, and it is "
-                    + "left whole; no more such tiles are reported");
+                EngineLog.Warning($"navigation: the holes in the tile at {stale[i].Tile.X}, {stale[i].Tile.Z} could not be cut, and the "
+                    + "box around them is cut in their place, or the tile left out; no more such tiles are reported");
             }
         }
 

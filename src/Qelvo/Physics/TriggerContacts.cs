@@ -30,7 +30,9 @@ sealed class TriggerContacts : EngineSystem
 
     readonly List<Collider> changed = [];
     readonly List<Collider> others = [];
-    readonly List<(Collider First, Collider Second, bool Began)> news = [];
+
+    // The contacts that began and ended and are still to be told, in the order that they did.
+    readonly Queue<(Collider First, Collider Second, bool Began)> news = [];
 
     // The pairs that wait for a review that decides them, by the review in which they began to wait, and in that order.
     readonly Dictionary<(Collider First, Collider Second), int> undecided = [];
@@ -71,15 +73,18 @@ sealed class TriggerContacts : EngineSystem
 
         changed.RemoveRange(0, reviewed);
 
-        // Only now may foreign code run, since it is free to move and destroy colliders.
-        foreach (var (first, second, began) in news)
+        // Only now may foreign code run, since it is free to move and destroy colliders; what it changes is reviewed in
+        // the next frame, whose news queue behind these.
+        // A pair that no component hears costs one, as looking at it does.
+        for (int told = 0; news.Count > 0 && told < ContactWork.MostToldInAFrame;)
         {
-            Tell(first, second, began);
-            Tell(second, first, began);
+            var (first, second, began) = news.Dequeue();
+            told += Math.Max(1, Tell(first, second, began) + Tell(second, first, began));
         }
-
-        news.Clear();
     }
+
+    /// <summary>How many contacts wait to be told in a later frame.</summary>
+    public int Untold => news.Count;
 
     void EndContacts(Collider collider)
     {
@@ -167,7 +172,7 @@ sealed class TriggerContacts : EngineSystem
     {
         collider.Ticket.Touching?.Remove(other);
         other.Ticket.Touching?.Remove(collider);
-        news.Add((collider, other, Began: false));
+        news.Enqueue((collider, other, Began: false));
         kept--;
     }
 
@@ -183,7 +188,7 @@ sealed class TriggerContacts : EngineSystem
 
         (collider.Ticket.Touching ??= []).Add(other);
         (other.Ticket.Touching ??= []).Add(collider);
-        news.Add((collider, other, Began: true));
+        news.Enqueue((collider, other, Began: true));
         kept++;
         return true;
     }
@@ -222,19 +227,31 @@ sealed class TriggerContacts : EngineSystem
             ? a.Overlaps(b)
             : Answer.No;
 
-    static void Tell(Collider own, Collider other, bool began)
+    // Gives how many callbacks it ran.
+    static int Tell(Collider own, Collider other, bool began)
     {
-        Tell(own.SceneObject, own, other, began);
-        if (own.Body is { } body && body.SceneObject != own.SceneObject)
-            Tell(body.SceneObject, own, other, began);
+        if (!own.IsAlive())
+            return 0;
+
+        int told = Tell(own.SceneObject, own, other, began);
+        if (own.IsAlive() && own.Body is { } body && body.SceneObject != own.SceneObject)
+            told += Tell(body.SceneObject, own, other, began);
+
+        return told;
     }
 
-    static void Tell(SceneObject receiver, Collider own, Collider other, bool began)
+    static int Tell(SceneObject receiver, Collider own, Collider other, bool began)
     {
+        int told = 0;
         foreach (var component in receiver.ComponentsThatHear(LifeHooks.Trigger))
         {
             if (component.Hears(LifeHooks.Trigger) && component.IsActiveAndEnabled && own.IsAlive() && other.IsAlive())
+            {
                 Component.RunOwn(component, other, began ? static (c, o) => c.OnTriggerEnter(o) : static (c, o) => c.OnTriggerExit(o), "contact");
+                told++;
+            }
         }
+
+        return told;
     }
 }

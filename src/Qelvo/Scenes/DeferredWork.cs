@@ -148,7 +148,9 @@ public static class DeferredWork
     /// <summary>
     /// Each kind of <see cref="Kinds"/>, by its name, with how much of it one frame may run: the work runs after the call
     /// that asked has returned, where neither its clock nor the watchdog stops it, so what a cheap call queues must not hold
-    /// a later frame for long. The test of this list fails naming a kind that it lacks.
+    /// a later frame for long. A share that a frame's first item may overrun carries the overrun to the frames after, as
+    /// <see cref="FrameBudget"/> keeps it, so that one item that walks the whole scene does not run in every frame. The test
+    /// of this list fails naming a kind that it lacks.
     /// </summary>
     public static IReadOnlyDictionary<string, FrameShare> Shares { get; } = new Dictionary<string, FrameShare>
     {
@@ -156,27 +158,30 @@ public static class DeferredWork
             + "step is a call into its state, under that call's clock, and each routine was made by a call and is counted "
             + "while it lasts."),
         ["delayed call"] = new(FrameShare.Shape.Budget, EngineKept.MostDelayedCallSearchSteps, $"A frame's due calls search the "
-            + $"scene within {EngineKept.MostDelayedCallSearchSteps} steps for each party that asked for them, the first of a "
-            + $"party's always running; the rest, still due and among the {EngineKept.MostPending} of that party's that may "
+            + $"scene within {EngineKept.MostDelayedCallSearchSteps} steps for each party that asked for them, what a call spends "
+            + $"past them owed by the party's next frames; the rest, still due and among the {EngineKept.MostPending} of that party's that may "
             + "wait, run in later frames in the order asked for, and what they ask for waits for the next pass."),
         ["posted action"] = new(FrameShare.Shape.Paid, 1, "A frame runs the actions posted before it began, once each; what they post "
             + "in turn waits for the next frame."),
         ["posted message"] = new(FrameShare.Shape.Budget, EngineKept.MostReceiverSearchSteps, $"A frame's messages search for their "
-            + $"receivers within {EngineKept.MostReceiverSearchSteps} steps for each party that posted them, the first of a "
-            + "party's always going; the rest arrive in later frames in order."),
+            + $"receivers within {EngineKept.MostReceiverSearchSteps} steps for each party that posted them, what one spends past "
+            + "them owed by the party's next frames; the rest arrive in later frames in order."),
         ["component callback"] = new(FrameShare.Shape.Paid, 1, "Each component's callback runs once for its stage of a frame, and each "
             + "component was added by a call and is counted while it lasts. A layout or a scroll view that a script marks "
-            + "measures all that lies below it, which nested ones multiply: a frame's measures look at most at "
-            + $"{EngineKept.MostLayoutMeasureSteps} objects, the first always running, and those still marked are placed "
+            + "measures all that lies below it, as a scroll view does in each frame that a drag, the wheel or a glide moves it "
+            + "and once its window is resized, which nested ones multiply: a frame's measures look at most at "
+            + $"{EngineKept.MostLayoutMeasureSteps} objects, what one spends past them owed by the next frames, and those still marked are placed "
             + "in later frames. A water renders views of all that it sees before it is drawn: a frame's water views draw at "
             + $"most {Graphics.MostWaterViewDraws} times, the first always rendering, and the waters whose turn has not "
-            + "come keep their last views and have their turns in later frames."),
+            + "come keep their last views and have their turns in later frames. A frame's trigger contacts run at most "
+            + $"{ContactWork.MostToldInAFrame} callbacks, the first pair always told; the contacts left are told in later "
+            + "frames in the order that they began and ended."),
         ["clip event"] = new(FrameShare.Shape.Budget, ClipEvent.MostCostPerFrame, $"The events that an object's clips pass in a frame "
             + $"cost at most {ClipEvent.MostCostPerFrame} calls of its components; the rest are dropped with the bound logged."),
         ["event handler"] = new(FrameShare.Shape.Budget, EngineKept.MostEventCallSearchSteps, $"At most {EngineKept.HandlersPerEvent} "
             + "handlers are joined to one event, and each runs once for what happened; a script's function runs as a call "
             + "into its state, under that call's clock, and the calls by name of a frame's events search the scene within "
-            + $"{EngineKept.MostEventCallSearchSteps} steps, the first always running; the rest wait in a line for each party that "
+            + $"{EngineKept.MostEventCallSearchSteps} steps, what one spends past them owed by the next frames; the rest wait in a line for each party that "
             + $"made them, of at most {EngineKept.MostPending}, and run in later frames in the order that their events came, "
             + "the lines taking turns so that one party's calls neither drop nor hold another's."),
         ["web answer"] = new(FrameShare.Shape.Paid, 1, "An answer is handed back once for its call, whose reading the worker did; a "

@@ -18,9 +18,8 @@ sealed class DelayedCalls : EngineSystem
     int next;
     int end;
 
-    // The frame whose due calls are running, and the steps that each party's searches of the scene have taken in it.
-    int searchFrame = -1;
-    readonly Dictionary<object, long> searchSteps = [];
+    // The steps that each party's searches of the scene take, against a frame's share.
+    readonly FrameBudget searches = new(EngineKept.MostDelayedCallSearchSteps);
 
     public void Add(Component target, string method, float delay)
     {
@@ -59,9 +58,9 @@ sealed class DelayedCalls : EngineSystem
 
             // A call runs outside the call that asked for it, where no clock stops a method that walks the scene: the
             // frame's calls of each party share a budget of search steps, and once it is spent the rest of that party's,
-            // still due and still counted, run in the next frames in the order asked for. The first of a party's in a
-            // frame always runs.
-            if (!MaySearch(payer))
+            // still due and still counted, run in the next frames in the order asked for. What one call spends past the
+            // budget is owed by the frames after.
+            if (!searches.HasRoom(payer))
                 continue;
 
             Forget(i);
@@ -78,23 +77,12 @@ sealed class DelayedCalls : EngineSystem
             }
             finally
             {
-                searchSteps[payer] = searchSteps.GetValueOrDefault(payer) + SearchClock.Taken - before;
+                searches.Charge(payer, SearchClock.Taken - before);
             }
         }
 
         (next, end) = (0, 0);
         DropSpent();
-    }
-
-    bool MaySearch(object payer)
-    {
-        if (searchFrame != Time.FrameCount)
-        {
-            searchFrame = Time.FrameCount;
-            searchSteps.Clear();
-        }
-
-        return searchSteps.GetValueOrDefault(payer) < EngineKept.MostDelayedCallSearchSteps;
     }
 
     /// <summary>Lets go of a call that waits, which no longer counts for its party.</summary>

@@ -22,9 +22,11 @@ sealed class NamedCallShare : EngineSystem
     readonly List<Line> lines = [];
     int turn;
 
-    // The frame whose calls are running, and the steps that their searches of the scene have taken.
-    int frame = -1;
-    long steps;
+    // The steps that the calls' searches of the scene take, against a frame's share.
+    readonly FrameBudget searches = new(EngineKept.MostEventCallSearchSteps);
+
+    // The calls by name of every party share one budget.
+    static readonly object Everyone = new();
 
     /// <summary>Runs the call now if the frame's share has room and none of its party's waits before it; otherwise it waits
     /// its turn. A call of a list whose owner is gone by its turn is not made, as the rest of the list would not have been.</summary>
@@ -99,13 +101,7 @@ sealed class NamedCallShare : EngineSystem
         return null;
     }
 
-    bool HasRoom()
-    {
-        if (frame != Time.FrameCount)
-            (frame, steps) = (Time.FrameCount, 0);
-
-        return steps < EngineKept.MostEventCallSearchSteps;
-    }
+    bool HasRoom() => searches.HasRoom(Everyone);
 
     void RunCharged(BoundCall call, object? argument)
     {
@@ -116,7 +112,7 @@ sealed class NamedCallShare : EngineSystem
         }
         finally
         {
-            steps += SearchClock.Taken - before;
+            searches.Charge(Everyone, SearchClock.Taken - before);
         }
     }
 

@@ -137,7 +137,6 @@ public static class RecursiveWalks
         [
             "Qelvo.UI.Panel.MoveClip", "Qelvo.UI.Panel.set_ClipOffset", "Qelvo.UI.PanelScrolling.Slide",
             "Qelvo.UI.ScrollView.FollowWindow", "Qelvo.UI.ScrollView.Move", "Qelvo.UI.ScrollView.MoveRelative",
-            "Qelvo.UI.ScrollView.OnContentChanged",
         ]),
         ("A stream that wraps another: the archive's reader wraps its file once to meter it and the archive once to keep it "
             + "open, and the console's wraps the terminal's; none wraps one of its own kind.",

@@ -207,6 +207,21 @@ public sealed partial class SceneObject : EngineObject
         return copy;
     }
 
+    /// <summary>
+    /// Makes a deep copy at the top of the scene for a component's own work, refused when the component lies within this
+    /// tree or within a copy of it: each copy would hold the component again, to copy once more, and with each turn the
+    /// copies would double. A copy that a script's work makes is paid for under its ceiling, and is not refused here.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The component lies within this tree or a copy of it; the message says which.</exception>
+    [NotForScripts]
+    public SceneObject CloneBy(Component copier)
+    {
+        if (EngineObject.Counter is null && Transform.WhyNotCopiedBy(copier.Transform) is { } reason)
+            throw new InvalidOperationException($"'{Name}' cannot be copied by {copier.GetType().Name} of '{copier.Name}': {reason}.");
+
+        return Clone();
+    }
+
     /// <summary>Makes a deep copy that wakes only once it is admitted or given a parent in the scene.</summary>
     public SceneObject CloneDormant() =>
         IsDestroyed ? throw new InvalidOperationException($"'{Name}' has been destroyed.") : Cloner.Clone(this);

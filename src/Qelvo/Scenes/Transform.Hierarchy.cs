@@ -381,6 +381,25 @@ public sealed partial class Transform
         return null;
     }
 
+    /// <summary>Why a component at a place may not copy this tree: the place lies within it, or within a copy of it.</summary>
+    internal string? WhyNotCopiedBy(Transform place)
+    {
+        var source = SceneObject;
+        for (var above = place; above is not null; above = above.parent)
+        {
+            if (above == this)
+                return $"'{place.Name}' lies within it";
+
+            for (var from = above.SceneObject.CopiedFrom; from is not null; from = from.CopiedFrom)
+            {
+                if (from == source)
+                    return $"'{place.Name}' lies within '{above.Name}', a copy of it";
+            }
+        }
+
+        return null;
+    }
+
     static string? WhyNotLeafUnder(Transform parent) =>
         parent.SceneObject.IsBeingDestroyed ? $"'{parent.Name}' has been destroyed"
         : parent.Depth + 1 > DeepestNesting ? $"it would lie more than {DeepestNesting} levels deep"

@@ -85,4 +85,33 @@ public class QualityTests
         Sandbox.Host.Step();
         Assert.Equal((0, 1), (SceneObject.Roots.Count(root => root.Name == "tent(Clone)"), SceneObject.Roots.Count(root => root.Name == "flag(Clone)")));
     });
+    // A template that the switcher lies in, or a copy of one, would copy the switcher with each copy, and a clip that
+    // switches on every loop would have each copy switch again: that copy is refused, naming it, and the rest are shown.
+    [Theory]
+    [InlineData("its own object")]
+    [InlineData("the object above it")]
+    [InlineData("the tree that its own is a copy of")]
+    public void A_switcher_refuses_a_template_that_it_lies_in(string template) => Fresh.Run(() =>
+    {
+        var tent = Sandbox.ServeTemplate("tent");
+        var top = new SceneObject("top");
+        var holder = new SceneObject("holder", top.Transform);
+        var switcher = holder.Add(new PrefabSwitcher());
+        SceneObject copied = top;
+        if (template == "the tree that its own is a copy of")
+            switcher = top.Clone().Transform.Children[0].GetComponent<PrefabSwitcher>()!;
+        else
+            copied = template == "its own object" ? holder : top;
+
+        switcher.items = [new() { prefabs = [copied, tent] }];
+        int roots = SceneObject.Roots.Count();
+        for (int i = 0; i < 3; i++)
+            switcher.SwitchPrefab(0);
+
+        Sandbox.Host.Step();
+        Assert.Equal(roots + 1, SceneObject.Roots.Count());
+        Assert.Equal(1, SceneObject.Roots.Count(root => root.Name == "tent(Clone)"));
+        Assert.Equal(3, Sandbox.Host.Errors.Count(error => error.Contains("cannot be copied by PrefabSwitcher", StringComparison.Ordinal)));
+        Sandbox.Host.ClearLog();
+    });
 }

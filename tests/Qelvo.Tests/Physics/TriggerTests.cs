@@ -85,20 +85,43 @@ public sealed class TriggerTests : IDisposable
             new SceneObject(name, parent.Transform).Add(new SphereShape { IsTrigger = true }).SceneObject.Add(new Listener(news)).SceneObject;
     }
 
-    // Each pair of a pile touches, so the pile's contacts grow with the square of its size.
-    [Fact]
-    public void A_pile_of_triggers_keeps_no_more_contacts_than_the_bound()
+    // Each pair of a pile touches, so the pile's contacts grow with the square of its size; a frame tells no more of them
+    // than its bound, and the rest in the frames after, each entry before its exit, though half the pile has gone meanwhile.
+    // The first two hundred's contacts are all among those kept, as they are reviewed first.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_pile_of_triggers_keeps_no_more_contacts_than_the_bound_and_tells_them_over_frames(bool halfGoes)
     {
-        var heard = new int[1];
+        var heard = new HashSet<(Collider, Collider)>();
+        var faults = new List<string>();
+        var calls = new int[1];
+        var pile = new List<SphereShape>();
         for (int i = 0; i < 400; i++)
-            At(Vector3.Zero).Add(new SphereShape { IsTrigger = true }).SceneObject.Add(new RigidBody()).SceneObject.Add(new Counter(heard));
+        {
+            var shape = At(Vector3.Zero, $"C{i}").Add(new SphereShape { IsTrigger = true });
+            shape.SceneObject.Add(new RigidBody()).SceneObject.Add(new Recorder(shape, heard, faults, calls));
+            pile.Add(shape);
+        }
 
+        int most = 0;
         host.Step();
-        Assert.Equal(2 * 65_536, heard[0]);
         Assert.Single(host.Errors, error => error.Contains("At most 65,536 trigger contacts"));
+        if (halfGoes)
+            pile.Skip(200).ToList().ForEach(shape => shape.Enabled = false);
 
-        host.Step();
-        Assert.Equal(2 * 65_536, heard[0]);
+        int expected = halfGoes ? 199 * 200 : 2 * 65_536;
+        for (int frame = 0; frame < 100 && (calls[0] > 0 || heard.Count != expected); frame++)
+        {
+            most = Math.Max(most, calls[0]);
+            calls[0] = 0;
+            host.Step();
+        }
+
+        Assert.InRange(most, 1, ContactWork.MostToldInAFrame + 8);
+        Assert.Empty(faults);
+        Assert.Equal(expected, heard.Count);
+        Assert.All(heard, pair => Assert.True(pair.Item1.Enabled && pair.Item2.Enabled));
         Assert.Single(host.Errors);
     }
 
@@ -127,13 +150,14 @@ public sealed class TriggerTests : IDisposable
         Assert.Empty(host.Errors);
     }
 
-    // A pile whose colliders move, come and go, change bodies and kinds every frame: what each hears is, after every
-    // frame, exactly the pairs that touch then, each entered once and left once. Rays cast amid the changes work them in
-    // for the rays alone, and the contacts must still see each.
+    // A pile whose colliders move, come and go, change bodies and kinds every frame: what each hears is, once the frames
+    // have told what their bound left, exactly the pairs that touch then, each entered once and left once, though the
+    // pile changes on while contacts wait to be told. Rays cast amid the changes work them in for the rays alone, and the
+    // contacts must still see each.
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_changing_pile_reports_each_contact_once_in_the_frame_that_it_begins_and_ends(bool raysBetween)
+    public void A_changing_pile_reports_each_contact_once_and_in_order_as_it_begins_and_ends(bool raysBetween)
     {
         var random = new Random(7);
         var colliders = new List<SphereShape>();
@@ -150,7 +174,14 @@ public sealed class TriggerTests : IDisposable
         {
             host.Step();
             Assert.Empty(faults);
-            Assert.Equal(Touching().Order(), heard.Select(Named).Order());
+            if (frame % 3 == 2)
+            {
+                for (int more = 0; more < 10 && !Touching().Order().SequenceEqual(heard.Select(Named).Order()); more++)
+                    host.Step();
+
+                Assert.Empty(faults);
+                Assert.Equal(Touching().Order(), heard.Select(Named).Order());
+            }
 
             foreach (var walker in walkers)
                 Place(walker, random.Next(2) * 10);
@@ -260,16 +291,20 @@ public sealed class TriggerTests : IDisposable
     }
 
     // Notes what its collider touches, and any contact that begins twice or ends without having begun.
-    sealed class Recorder(Collider own, HashSet<(Collider, Collider)> heard, List<string> faults) : Component
+    sealed class Recorder(Collider own, HashSet<(Collider, Collider)> heard, List<string> faults, int[]? calls = null) : Component
     {
         protected override void OnTriggerEnter(Collider other)
         {
+            if (calls is not null)
+                calls[0]++;
             if (!heard.Add((own, other)))
                 faults.Add($"{own.Name} met {other.Name} twice");
         }
 
         protected override void OnTriggerExit(Collider other)
         {
+            if (calls is not null)
+                calls[0]++;
             if (!heard.Remove((own, other)))
                 faults.Add($"{own.Name} left {other.Name} unmet");
         }

@@ -508,6 +508,43 @@ public sealed class LifeCycleTests : IDisposable
         Assert.Empty(host.Errors);
     }
 
+    // The first of a frame's calls by name always had room, so one that walks past the budget, asked for again in every
+    // frame, cost that walk in every frame: what it spends past the budget is owed by the frames after, and every call
+    // asked for still runs, in order.
+    [Theory]
+    [MemberData(nameof(QueuedByName))]
+    public void A_queued_call_that_walks_past_the_budget_is_owed_by_the_frames_after(string kind, long budget)
+    {
+        var walker = new SceneObject("walker").AddComponent<Walker>();
+        for (int i = 0; i < 2_000; i++)
+            _ = new SceneObject("part", walker.Transform);
+
+        long oneFar = SceneObject.SearchSteps;
+        walker.WalkFar();
+        oneFar = SceneObject.SearchSteps - oneFar;
+        walker.Walks = 0;
+        Assert.True(oneFar > 2 * budget, "one call fits a frame's budget");
+
+        const int Frames = 12;
+        long before = SceneObject.SearchSteps;
+        for (int frame = 0; frame < Frames; frame++)
+        {
+            if (kind == "delayed call")
+                walker.CallLater(nameof(Walker.WalkFar), 0);
+            else
+                SceneObject.PostMessage("walker", nameof(Walker.Hear), "far");
+
+            host.Step();
+        }
+
+        Assert.InRange(SceneObject.SearchSteps - before, oneFar, Frames * budget + oneFar);
+        for (int more = 0; more < 10 * Frames && walker.Walks < Frames * Walker.Far; more++)
+            host.Step();
+
+        Assert.Equal(Frames * Walker.Far, walker.Walks);
+        Assert.Empty(host.Errors);
+    }
+
     // A script's state that keeps its queued calls by name waiting up to their bound, or a message's characters up to
     // theirs, each walking the whole scene, must neither have the host's own refused, a device's answer to a login or a
     // game's timer, nor hold them until its own have run: each party keeps its own room and its own budget.
@@ -606,6 +643,16 @@ public sealed class LifeCycleTests : IDisposable
             Walks++;
         }
 
+        // The walks of a call that costs several frames' budgets.
+        public const int Far = 400;
+
+        [CalledByName]
+        public void WalkFar()
+        {
+            for (int i = 0; i < Far; i++)
+                Walk();
+        }
+
         [CalledByName]
         public void Last() => WalksBeforeLast = Walks;
 
@@ -614,6 +661,8 @@ public sealed class LifeCycleTests : IDisposable
         {
             if (text == "last")
                 Last();
+            else if (text == "far")
+                WalkFar();
             else
                 Walk();
         }

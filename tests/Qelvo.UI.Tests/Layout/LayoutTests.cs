@@ -69,4 +69,56 @@ public sealed class LayoutTests : PlayedScreen
         Assert.DoesNotContain(views, view => view.OwesContentChange);
         Assert.All(frames, visited => Assert.InRange(visited, 0, EngineKept.MostLayoutMeasureSteps + Depth));
     }
+
+    // Nested scroll views that the wheel moves, or whose anchored windows are resized, each measure all that they hold in
+    // the frames that they move; they move within the frame's share of measures, and the rest move in the frames after,
+    // until all come to rest.
+    [Theory]
+    [InlineData("wheel")]
+    [InlineData("resize")]
+    public void Moving_and_resized_scroll_views_measure_within_a_budget_and_all_come_to_rest(string how)
+    {
+        Show(""" "Top": { "Widget": { "width": 10, "height": 10 } } """);
+        const int Chains = 2, Depth = 900;
+        var views = new List<ScrollView>();
+        for (int chain = 0; chain < Chains; chain++)
+        {
+            var parent = Find("Top").Transform;
+            for (int i = 0; i < Depth; i++)
+            {
+                var made = new SceneObject($"v{chain}.{i}", parent);
+                var view = made.AddComponent<ScrollView>();
+                views.Add(view);
+                made.AddComponent<Widget>();
+                if (how == "resize")
+                {
+                    view.Panel.TopAnchor.Set(Find("Top").Transform, 1, 0);
+                    view.Panel.BottomAnchor.Set(Find("Top").Transform, 0, 0);
+                }
+
+                parent = made.Transform;
+            }
+        }
+
+        Assert.True((long)Chains * Depth * Depth / 2 > 2 * EngineKept.MostLayoutMeasureSteps, "the measures fit one frame's budget");
+        for (int frame = 0; frame < 100 && views.Exists(view => view.OwesContentChange); frame++)
+            Host.Step();
+
+        if (how == "wheel")
+            views.ForEach(view => view.Scroll(1));
+        else
+            Find<Widget>("Top").Height = 400;
+
+        var frames = new List<long>();
+        while (views.Exists(view => view.IsMoving || view.OwesContentChange) || frames.Count == 0)
+        {
+            Assert.True(frames.Count < 1_000, "the views came to rest");
+            long before = WidgetBounds.Measured;
+            Host.Step();
+            frames.Add(WidgetBounds.Measured - before);
+        }
+
+        Assert.True(frames.Sum() > EngineKept.MostLayoutMeasureSteps, "the views measured what they hold");
+        Assert.All(frames, visited => Assert.InRange(visited, 0, EngineKept.MostLayoutMeasureSteps + 4 * Depth));
+    }
 }

@@ -128,6 +128,39 @@ public sealed class TweenTests : IDisposable
         Assert.Empty(host.Errors);
     }
 
+    // The first of a frame's calls by name always had room, so a tween ending in every frame with a call that walks past
+    // the budget cost that walk in every frame: what it spends past the budget is owed by the frames after.
+    [Fact]
+    public void A_call_by_name_at_a_tweens_end_that_walks_past_the_budget_is_owed_by_the_frames_after()
+    {
+        var walker = new SceneObject("walker").AddComponent<Walker>();
+        for (int i = 0; i < 2_000; i++)
+            _ = new SceneObject("part", walker.Transform);
+
+        long oneFar = SceneObject.SearchSteps;
+        walker.WalkFar();
+        oneFar = SceneObject.SearchSteps - oneFar;
+        walker.Walks = 0;
+        long budget = EngineKept.MostEventCallSearchSteps;
+        Assert.True(oneFar > 2 * budget, "one call fits a frame's budget");
+
+        const int Frames = 12;
+        long before = SceneObject.SearchSteps;
+        for (int frame = 0; frame < Frames; frame++)
+        {
+            var tween = new SceneObject("tween").Add(new PositionTween { Duration = 0 });
+            tween.onFinished.Add(new BoundCall { Target = walker, Method = nameof(Walker.WalkFar) });
+            host.Step(0.5f);
+        }
+
+        Assert.InRange(SceneObject.SearchSteps - before, oneFar, Frames * budget + oneFar);
+        for (int more = 0; more < 10 * Frames && walker.Walks < Frames * Walker.Far; more++)
+            host.Step(0.5f);
+
+        Assert.Equal(Frames * Walker.Far, walker.Walks);
+        Assert.Empty(host.Errors);
+    }
+
     // A handler written in code that comes after calls by name that wait is made after them, in one event's list as across
     // a frame's events, where it ran at once, before the calls that came first.
     [Theory]
@@ -232,6 +265,16 @@ public sealed class TweenTests : IDisposable
         {
             _ = GetComponentsInChildren<Transform>(includeInactive: true);
             Walks++;
+        }
+
+        // The walks of a call that costs several frames' budgets.
+        public const int Far = 400;
+
+        [CalledByName]
+        public void WalkFar()
+        {
+            for (int i = 0; i < Far; i++)
+                Walk();
         }
 
         [CalledByName]

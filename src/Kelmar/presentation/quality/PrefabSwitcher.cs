@@ -42,10 +42,21 @@ public sealed class PrefabSwitcher : Component, IDeclaresCost
             copy.Destroy();
 
         shown.Clear();
+        // A template that the switcher lies in would copy the switcher with it, and a clip that switches on every loop
+        // would have each copy switch again: such a template is refused at the copy, and the rest are shown.
         foreach (var template in item.prefabs)
         {
-            if (template.IsAlive())
-                shown.Add(template.Clone());
+            if (!template.IsAlive())
+                continue;
+
+            try
+            {
+                shown.Add(template.CloneBy(this));
+            }
+            catch (InvalidOperationException refused)
+            {
+                EngineLog.Error(refused.Message);
+            }
         }
     }
 }

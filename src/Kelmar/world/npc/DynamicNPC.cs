@@ -47,7 +47,7 @@ public class DynamicNPC : Component
         if (string.IsNullOrEmpty(functionBoardTex))
             return;
 
-        if (ResourceMgr.SyncLoadResource(ResourcePaths.UIPath.FUNCTION_BOARD, instantiate: true, addToCache: true) is not { } board)
+        if (ResourceMgr.SyncLoadCopyFor(this, ResourcePaths.UIPath.FUNCTION_BOARD, addToCache: true) is not { } board)
             return;
 
         RemoveFunctionBoard();
@@ -87,7 +87,7 @@ public class DynamicNPC : Component
         if ((int)QualityManager.Instance().CurrentQualityLevel < qualityLevel || string.IsNullOrEmpty(npcResource))
             return null;
 
-        if (ResourceMgr.SyncLoadResource(npcResource) is not { } model)
+        if (ResourceMgr.SyncLoadCopyFor(this, npcResource) is not { } model)
             return null;
 
         (Transform.Position, Transform.Rotation) = (position, Rotations.Euler(0, yRot, 0));

@@ -62,7 +62,7 @@ public sealed class PathPatrol : Component
 
     Spline? LoadPath(string resource)
     {
-        if (ResourceMgr.SyncLoadResource(resource) is not { } path)
+        if (ResourceMgr.SyncLoadCopyFor(this, resource) is not { } path)
         {
             EngineLog.Error("Path Load Failed! The GameObject will not patrol along the path!");
             return null;

@@ -18,7 +18,7 @@ public sealed class AnimationEventNotifier : Component
     public void BF_LoadResource(int id)
     {
         if (PathOf(id) is { } path)
-            ResourceMgr.SyncLoadResource(path);
+            ResourceMgr.SyncLoadCopyFor(this, path);
         else
             EngineLog.Error($"Can't Find AnimEventResource with id {id}");
     }

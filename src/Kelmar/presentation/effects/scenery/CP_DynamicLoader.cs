@@ -12,7 +12,7 @@ public sealed class CP_DynamicLoader : Component
     {
         foreach (var entry in m_resources)
         {
-            if (ResourceMgr.SyncLoadResource(entry.sourcePath)?.Transform is not { } loaded)
+            if (ResourceMgr.SyncLoadCopyFor(this, entry.sourcePath)?.Transform is not { } loaded)
                 continue;
 
             loaded.SetParent(Transform);

@@ -56,7 +56,7 @@ public sealed class UIFiefBuilding : Component
 
     void AddEffect(string path, SceneObject? holder)
     {
-        if (!holder.IsAlive() || ResourceMgr.SyncLoadResource(path) is not { } effect)
+        if (!holder.IsAlive() || ResourceMgr.SyncLoadCopyFor(this, path) is not { } effect)
             return;
 
         effect.Layer = SceneObject.Layer;

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Kelmar.UI;
 
 /// <summary>
@@ -24,6 +26,12 @@ public sealed class UICenterItem : Component
         if (!m_kIcon.IsAlive() || !m_kLab.IsAlive())
             return;
 
+        if (!Owns(m_kIcon) || !Owns(m_kLab))
+        {
+            EngineLog.Warning($"'{Name}' centres only an icon and a label within its own tree, and leaves them as they are.");
+            return;
+        }
+
         Centre();
         if (!m_kLab.IsLaidOut)
             Await(m_kLab);
@@ -33,7 +41,7 @@ public sealed class UICenterItem : Component
 
     void Centre()
     {
-        if (!m_kIcon.IsAlive() || !m_kLab.IsAlive())
+        if (!Owns(m_kIcon) || !Owns(m_kLab))
             return;
 
         var label = m_kLab.Transform;
@@ -42,6 +50,10 @@ public sealed class UICenterItem : Component
         float textWidth = MathF.Max(LeastTextWidth, label.LocalScale.X * WidgetBounds.Relative(label).Size.X);
         Transform.LocalPosition = Transform.LocalPosition with { X = -(indent + textWidth) / 2 };
     }
+
+    // The icon and the label lie within its own tree, whose measures its load was charged for: one that content points
+    // elsewhere would have it measure another's tree, of any size, at every change of the label's size, and move it.
+    bool Owns([NotNullWhen(true)] Component? part) => part.IsAlive() && part.Transform.IsWithin(Transform);
 
     // The label tells of each new size; the first that is of its text as it is now is the last one wanted.
     void Resized(Widget widget)

@@ -65,7 +65,7 @@ public sealed class UIWildCityKingdomController : Component
     void ReplaceEliteFire(string path)
     {
         m_EliteFireFx?.Destroy();
-        m_EliteFireFx = path.Length > 0 ? ResourceMgr.SyncLoadResource(path, instantiate: true, addToCache: true) : null;
+        m_EliteFireFx = path.Length > 0 ? ResourceMgr.SyncLoadCopyFor(this, path, addToCache: true) : null;
         m_EliteFireFx?.Transform.SetParent(Transform);
         m_EliteFireFx?.Transform.LocalPosition = Vector3.Zero;
         m_strEliteFire = path;
