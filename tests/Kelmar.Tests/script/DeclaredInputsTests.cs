@@ -168,8 +168,12 @@ public class DeclaredInputsTests
     // declaration reads (read from its compiled code), set to the largest of a few values that it takes, with a little room
     // left, on one that a script made and on one of the scene's: a raise that the room cannot take is refused before the
     // member takes it, so the component declares what it did and the ledger stays within the ceiling.
-    [Fact]
-    public void A_raise_that_a_setter_has_no_room_for_leaves_the_object_and_the_ledger_as_they_were() => InChild(nameof(RaisesWithLittleRoom));
+    // A class apart, so that this walk runs beside the one above rather than after it.
+    public sealed class WithLittleRoom
+    {
+        [Fact]
+        public void A_raise_that_a_setter_has_no_room_for_leaves_the_object_and_the_ledger_as_they_were() => InChild(nameof(RaisesWithLittleRoom));
+    }
 
     static void RaisesWithLittleRoom() => Scripts.Run(() =>
     {
