@@ -21,10 +21,12 @@ static class StartupHook
 
     /// <summary>
     /// Runs a static method of the test assembly, named "Type.Method", in a child, given the argument if it takes one; its
-    /// exit code and what it wrote.
+    /// exit code and what it wrote. A child that has not ended within the patience, three minutes unless given, is stopped.
     /// </summary>
-    public static (int ExitCode, string Output) RunInChild(string method, string? argument = null, (string Name, string Value)[]? runtime = null)
+    public static (int ExitCode, string Output) RunInChild(
+        string method, string? argument = null, (string Name, string Value)[]? runtime = null, TimeSpan? patience = null)
     {
+        var waited = patience ?? TimeSpan.FromMinutes(3);
         string assembly = typeof(StartupHook).Assembly.Location;
         var start = new ProcessStartInfo("dotnet", ["exec", assembly])
         {
@@ -40,11 +42,11 @@ static class StartupHook
         var output = child.StandardOutput.ReadToEndAsync();
 
         // Seconds alone; the minutes are for a machine that many others share.
-        if (!child.WaitForExit(TimeSpan.FromMinutes(3)))
+        if (!child.WaitForExit(waited))
         {
             child.Kill(entireProcessTree: true);
             child.WaitForExit();
-            return (-1, "the child was stopped after three minutes\n" + output.Result + error.Result);
+            return (-1, $"the child was stopped after {waited.TotalMinutes} minutes\n" + output.Result + error.Result);
         }
 
         child.WaitForExit();

@@ -4,12 +4,43 @@ using System.Text.RegularExpressions;
 namespace Kelmar.Sample.Tests;
 
 /// <summary>Runs the launcher as a player does: in a process of its own, on a new data folder.</summary>
-public sealed class LauncherTests : IDisposable
+public abstract class LaunchedGame : IDisposable
 {
-    readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("kelmar-sample-");
+    protected readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("kelmar-sample-");
 
     public void Dispose() => folder.Delete(recursive: true);
 
+    protected Task<string> Play(string script, int expectedExitCode, params string[] options)
+    {
+        string file = Path.Combine(folder.FullName, "scenario.lua");
+        File.WriteAllText(file, script);
+        return Launch(expectedExitCode, ["--headless", "--scenario", file, .. options]);
+    }
+
+    protected async Task<string> Launch(int expectedExitCode, params string[] options)
+    {
+        string launcher = Path.Combine(AppContext.BaseDirectory, "Kelmar.Sample");
+        var start = new ProcessStartInfo(launcher, ["--data", Path.Combine(folder.FullName, "data"), .. options])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+
+        var cancellation = TestContext.Current.CancellationToken;
+        using var process = Process.Start(start)!;
+        using var stopping = cancellation.Register(process.Kill);
+        string[] output = await Task.WhenAll(process.StandardOutput.ReadToEndAsync(cancellation), process.StandardError.ReadToEndAsync(cancellation));
+        await process.WaitForExitAsync(cancellation);
+
+        Assert.True(process.ExitCode == expectedExitCode, $"Exit code {process.ExitCode}:\n{string.Concat(output)}");
+        return output[0];
+    }
+}
+
+// The tour is the longest of the launches by far, so it is a class of its own, which runs beside the others rather
+// than ahead of them.
+public sealed class TourTests : LaunchedGame
+{
     [Fact]
     public async Task The_tour_reaches_every_stop_in_a_real_window()
     {
@@ -26,7 +57,10 @@ public sealed class LauncherTests : IDisposable
             name => Assert.InRange(new FileInfo(Path.Combine(pictures, name + ".png")).Length, 20_000, long.MaxValue));
         Assert.Equal(2, log.Split("login success").Length - 1);
     }
+}
 
+public sealed class LauncherTests : LaunchedGame
+{
     [Fact]
     public async Task A_scenario_is_resumed_each_frame_and_a_second_start_downloads_nothing()
     {
@@ -261,30 +295,4 @@ public sealed class LauncherTests : IDisposable
     // The names and the values that they take, of each line of the options' list.
     static string[] Options(string help) =>
         [.. Regex.Matches(help, @"^  (-\S+(?:, -\S+)*(?: <[^>]+>)?)", RegexOptions.Multiline).Select(match => match.Groups[1].Value)];
-
-    Task<string> Play(string script, int expectedExitCode, params string[] options)
-    {
-        string file = Path.Combine(folder.FullName, "scenario.lua");
-        File.WriteAllText(file, script);
-        return Launch(expectedExitCode, ["--headless", "--scenario", file, .. options]);
-    }
-
-    async Task<string> Launch(int expectedExitCode, params string[] options)
-    {
-        string launcher = Path.Combine(AppContext.BaseDirectory, "Kelmar.Sample");
-        var start = new ProcessStartInfo(launcher, ["--data", Path.Combine(folder.FullName, "data"), .. options])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-
-        var cancellation = TestContext.Current.CancellationToken;
-        using var process = Process.Start(start)!;
-        using var stopping = cancellation.Register(process.Kill);
-        string[] output = await Task.WhenAll(process.StandardOutput.ReadToEndAsync(cancellation), process.StandardError.ReadToEndAsync(cancellation));
-        await process.WaitForExitAsync(cancellation);
-
-        Assert.True(process.ExitCode == expectedExitCode, $"Exit code {process.ExitCode}:\n{string.Concat(output)}");
-        return output[0];
-    }
 }

@@ -4,9 +4,10 @@ namespace Kelmar.Tests;
 
 /// <summary>
 /// What a component that content makes goes on to make as it runs (copies of templates, pools, particles, slots) stays
-/// within what it declared as it was made, which is all that its load was charged for.
+/// within what it declared as it was made, which is all that its load was charged for. The walk weighs the managed heap
+/// after each type, so it runs in a process of its own, where no other test's clients come and go and a full collection
+/// goes over its own heap alone.
 /// </summary>
-[Collection(nameof(HeapAlone))]
 public sealed class MadeAfterLoadTests
 {
     // What a frame's own bookkeeping may leave beside a component's parts, and the few objects of a component's own frame.
@@ -19,7 +20,13 @@ public sealed class MadeAfterLoadTests
     static readonly Dictionary<string, string> Growing = new(DeclaredCostsChargedTests.Growing) { ["AWorldBase"] = "" };
 
     [Fact]
-    public void Every_component_that_content_makes_stays_within_what_it_declares_as_it_runs() => Scripts.Run(() =>
+    public void Every_component_that_content_makes_stays_within_what_it_declares_as_it_runs()
+    {
+        var (code, output) = StartupHook.RunInChild($"{typeof(MadeAfterLoadTests).FullName}.{nameof(Walk)}", patience: TimeSpan.FromMinutes(5));
+        Assert.True(code == 0, $"exit code {code}\n{output}");
+    }
+
+    static void Walk() => Scripts.Run(() =>
     {
         ClientRegistration.Register();
         Scripts.Set("mesh", Meshes.ManyVertices());

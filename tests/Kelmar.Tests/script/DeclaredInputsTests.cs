@@ -9,6 +9,9 @@ namespace Kelmar.Tests;
 /// <summary>Each member that a declared cost reads tells whoever pays for the running work as it is set, so that a raise is
 /// charged whatever path set it; the declaring types list those members, and a member that moves a declaration unlisted,
 /// or listed and silent, fails by name.</summary>
+/// <remarks>The walks collect the scripts' memory in full before each measure, and each such collection collects the
+/// managed heap too: they run in a process of their own, whose heap is small and where no other test waits on those
+/// collections.</remarks>
 public class DeclaredInputsTests
 {
     const long Slack = 16 << 10, LeastRise = 64 << 10;
@@ -61,7 +64,9 @@ public class DeclaredInputsTests
     // its components disabled and with it inactive; and what those members name is changed in place as a script may, with
     // no setter of theirs called: a mesh filled, a tree grown, each member of a record, list or array that they keep set.
     [Fact]
-    public void Every_member_that_a_script_sets_and_that_raises_a_declaration_is_listed_and_charged() => Scripts.Run(() =>
+    public void Every_member_that_a_script_sets_and_that_raises_a_declaration_is_listed_and_charged() => InChild(nameof(RaisingMembers));
+
+    static void RaisingMembers() => Scripts.Run(() =>
     {
         Scripts.State.MemoryCeiling = 256 << 20;
         Scripts.Set("mesh", Meshes.ManyVertices());
@@ -163,8 +168,14 @@ public class DeclaredInputsTests
     // declaration reads (read from its compiled code), set to the largest of a few values that it takes, with a little room
     // left, on one that a script made and on one of the scene's: a raise that the room cannot take is refused before the
     // member takes it, so the component declares what it did and the ledger stays within the ceiling.
-    [Fact]
-    public void A_raise_that_a_setter_has_no_room_for_leaves_the_object_and_the_ledger_as_they_were() => Scripts.Run(() =>
+    // A class apart, so that this walk runs beside the one above rather than after it.
+    public sealed class WithLittleRoom
+    {
+        [Fact]
+        public void A_raise_that_a_setter_has_no_room_for_leaves_the_object_and_the_ledger_as_they_were() => InChild(nameof(RaisesWithLittleRoom));
+    }
+
+    static void RaisesWithLittleRoom() => Scripts.Run(() =>
     {
         const long Room = 2 << 20;
         Scripts.Set("bigger", Meshes.ManyVertices(60_000));
@@ -219,6 +230,12 @@ public class DeclaredInputsTests
         Assert.True(refusals > 10 && besideRefusals >= 3, $"only {refusals} raises refused, {besideRefusals} of them beside");
         Assert.True(faults.Count == 0, string.Join('\n', faults));
     });
+
+    static void InChild(string walk)
+    {
+        var (code, output) = StartupHook.RunInChild($"{typeof(DeclaredInputsTests).FullName}.{walk}", patience: TimeSpan.FromMinutes(5));
+        Assert.True(code == 0, $"exit code {code}\n{output}");
+    }
 
     static (bool Refused, bool OutOfBounds, long Raised, long Past) SetWithLittleRoom(
         Type type, Type receiver, bool byScene, string member, string value, long room)

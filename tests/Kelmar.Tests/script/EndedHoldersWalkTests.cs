@@ -7,9 +7,9 @@ namespace Kelmar.Tests;
 /// Every component that a script may add and give a function to, through a member that keeps it as a handle, a delegate
 /// or a list of them, lets go of it as it ends, once it has woken and started: destroyed alone, with its object, or with
 /// its scene. Its own end may clear what it held before the host looks, and a handle dropped so waits for a collection of
-/// the managed heap, holding its place in the registry and its charge meanwhile.
+/// the managed heap, holding its place in the registry and its charge meanwhile. Each end is walked in a process of its
+/// own, whose many full collections go over its own heap alone and hold no other test still.
 /// </summary>
-[Collection(nameof(HeapAlone))]
 public sealed class EndedHoldersWalkTests
 {
     // A leak holds about every round's handle, and its object's charge: over a kilobyte a round. Noise is a few hundred
@@ -100,8 +100,15 @@ public sealed class EndedHoldersWalkTests
     [InlineData(End.Component)]
     [InlineData(End.Object)]
     [InlineData(End.Scene)]
-    public void What_a_woken_component_kept_of_a_script_goes_with_its_end(End end) => Scripts.Run(() =>
+    public void What_a_woken_component_kept_of_a_script_goes_with_its_end(End end)
     {
+        var (code, output) = StartupHook.RunInChild($"{typeof(EndedHoldersWalkTests).FullName}.{nameof(Walk)}", end.ToString(), patience: TimeSpan.FromMinutes(5));
+        Assert.True(code == 0, $"exit code {code}\n{output}");
+    }
+
+    static void Walk(string ending) => Scripts.Run(() =>
+    {
+        var end = Enum.Parse<End>(ending);
         var state = Scripts.State;
         Scripts.Do("O, B = import('SceneObject'), import('BoundCall')");
         Scripts.Serve("held_screen", HeldScreen);
