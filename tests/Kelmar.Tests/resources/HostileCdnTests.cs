@@ -365,7 +365,10 @@ public class HostileCdnTests
         Assert.Contains(Sandbox.Errors, error => error.Contains($"less than {HttpDownloader2.LeastProgress} bytes"));
     });
 
-    /// <summary>The store's downloader, which follows an answer frame by frame, gives up a trickle as well, a byte a second.</summary>
+    /// <summary>
+    /// The store's downloader, which follows an answer frame by frame, gives up a trickle as well, a byte a second, in
+    /// each of its three attempts.
+    /// </summary>
     [Fact]
     public void A_store_download_given_a_byte_a_second_fails_within_its_patience() => Fresh.Run(() =>
     {
@@ -384,10 +387,13 @@ public class HostileCdnTests
             }
         });
 
-        using var download = new UWPHttpDownloader(server.Url + "/slow", "slow", null, 4 * HttpDownloader2.LeastProgress);
+        using var download = new UWPHttpDownloader(server.Url + "/slow", "slow", null, 4 * HttpDownloader2.LeastProgress)
+        {
+            TryInterval = 0,
+        };
         download.CreateDownload(Folder);
         int seconds = 0;
-        for (; seconds < 60 && !download.IsDone; seconds++)
+        for (; seconds < 120 && !download.IsDone; seconds++)
         {
             // Each byte is seen to arrive before a second passes, as it would on a live link.
             long before = download.DownloadedLength;
@@ -399,7 +405,8 @@ public class HostileCdnTests
         }
 
         Assert.True(download.IsDone, $"still downloading after {seconds} bytes in as many seconds");
-        Assert.InRange(seconds, 15, 17);
+        Assert.InRange(seconds, 3 * 15, 3 * 17);
+        Assert.Equal(3, server.Requests.Count);
         Assert.Equal(CLIENT_INIT_ERROR_STATE.OtherExceptionToDownload, download.DownloadError);
         Assert.Contains(Sandbox.Errors, error => error.Contains($"less than {HttpDownloader2.LeastProgress} bytes"));
     });
