@@ -43,13 +43,16 @@ public class HostileCdnTests
 
     /// <summary>
     /// A link that breaks off every answer part-way keeps what each attempt brought, and the next goes on from there, so
-    /// the file comes whole within the attempts; a broken answer that brought nothing is begun again from the start.
+    /// the file comes whole within the attempts; a broken answer that brought nothing is begun again from the start. What
+    /// the last attempt brought is kept for the next download to go on from.
     /// </summary>
     /// <param name="share">How much of the file each answer brings before its link breaks off.</param>
+    /// <param name="kept">The bytes of the partial file that the download leaves, or -1 for none.</param>
     [Theory]
-    [InlineData(1_000, true, "0 1000 2000")]
-    [InlineData(0, false, "0 0 0")]
-    public void An_answer_broken_off_is_taken_up_by_the_next_attempt(int share, bool succeeds, string starts) => Fresh.Run(() =>
+    [InlineData(1_000, true, "0 1000 2000", -1)]
+    [InlineData(500, false, "0 500 1000", 1_500)]
+    [InlineData(0, false, "0 0 0", -1)]
+    public void An_answer_broken_off_is_taken_up_by_the_next_attempt(int share, bool succeeds, string starts, int kept) => Fresh.Run(() =>
     {
         byte[] file = RandomNumberGenerator.GetBytes(3_000);
         using var server = new RawWebServer((head, stream) =>
@@ -71,6 +74,8 @@ public class HostileCdnTests
         Assert.Equal(succeeds, download.Success);
         Assert.Equal(starts, string.Join(' ', server.Requests.Select(head => head.Split("Range: bytes=")[1].Split('-')[0])));
         Assert.Equal(succeeds, File.Exists(Path.Join(Folder, "broken")) && File.ReadAllBytes(Path.Join(Folder, "broken")).SequenceEqual(file));
+        var partial = new FileInfo(Path.Join(Folder, "broken" + HttpDownloader2.PartialEnding));
+        Assert.Equal(kept, partial.Exists ? partial.Length : -1);
     });
 
     /// <summary>A chain of redirects is followed as far as any web request's, and one longer fails each attempt there.</summary>
@@ -361,7 +366,8 @@ public class HostileCdnTests
 
         Assert.Equal(CLIENT_INIT_ERROR_STATE.WebExceptionToDownload, download.DownloadError);
         Assert.Equal(3, server.Requests.Count);
-        Assert.Empty(Directory.GetFileSystemEntries(Folder));
+        // What the trickle brought is kept for the next download to go on from, and nothing else.
+        Assert.Equal([Path.Join(Folder, "slow" + HttpDownloader2.PartialEnding)], Directory.GetFileSystemEntries(Folder));
         Assert.Contains(Sandbox.Errors, error => error.Contains($"less than {HttpDownloader2.LeastProgress} bytes"));
     });
 
