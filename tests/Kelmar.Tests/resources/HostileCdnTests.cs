@@ -154,14 +154,25 @@ public class HostileCdnTests
             Assert.Throws<FormatException>(() => download.DownloadAsync(Folder));
         }
 
-        // One file under two spellings would be fetched at every start, each taking its turn on the disk.
-        foreach (string pair in (string[])[@"a/b.uab a\b.uab", "A.uab a.uab", "d/x.uab D/x.uab"])
+        // One file under two spellings would be fetched at every start, each taking its turn on the disk: a phone's folder
+        // writes an accented letter as one character or as its letter and marks, in any order of marks that sit apart,
+        // either way as one file; a Korean syllable, as its letters.
+        foreach (string pair in (string[])[@"a/b.uab a\b.uab", "A.uab a.uab", "d/x.uab D/x.uab", "caf\u00e9.uab cafe\u0301.uab",
+            "\u00c9t\u00e9/x.uab e\u0301te\u0301/x.uab", "\u01fa.uab A\u030a\u0301.uab", "a\u0301\u0323.uab a\u0323\u0301.uab",
+            "\ud55c.uab \u1112\u1161\u11ab.uab"])
         {
             string files = string.Join("\",\"", pair.Split(' ').Select(name => $"{name.Replace(@"\", @"\\")}|1|{Md5}|1|1"));
             Assert.False(new UabInfoFile().Decode($$"""{"Header":{},"Builds":[],"Files":["{{files}}"]}"""), pair);
         }
 
-        Assert.Contains("[a/b.uab] and [a\\b.uab], which are one file", Sandbox.Errors[^3]);
+        Assert.Contains("[a/b.uab] and [a\\b.uab], which are one file", Sandbox.Errors[^8]);
+        Assert.Equal(8, Sandbox.Errors.Count(error => error.Contains("which are one file")));
+        foreach (string pair in (string[])["e\u0301.uab e\u0300.uab", "a\u0301\u0301.uab a\u0301.uab", "\ud55c.uab \ud558.uab"])
+        {
+            string files = string.Join("\",\"", pair.Split(' ').Select(name => $"{name}|1|{Md5}|1|1"));
+            Assert.True(new UabInfoFile().Decode($$"""{"Header":{},"Builds":[],"Files":["{{files}}"]}"""), pair);
+        }
+
         Assert.False(Directory.Exists(Folder));
     });
 
