@@ -373,6 +373,20 @@ public sealed class BatchDownloadTests : PackedGame
         Assert.False(File.Exists(Path.Join(Data, "tale" + HttpDownloader2.PartialEnding)));
     });
 
+    /// <summary>The store's downloader holds an answer whole, so a file listed longer than any bundle is not even asked for.</summary>
+    [Fact]
+    public void A_store_download_of_a_file_listed_longer_than_it_holds_is_refused_unasked() => Fresh.Run(() =>
+    {
+        Sandbox.StartShell();
+        using var server = new CannedWebServer(_ => (200, "tale"));
+        var record = new CodeItem { Name = "vast", Checksum = "c", Size = UWPHttpDownloader.MostHeld + 1 };
+        using var download = UWPHttpDownloader.Begin(server.Url + "/vast", record);
+
+        Assert.Equal((true, false, Error.FailedToDownloadFileLengthError), (download.IsDone, download.Success, download.DownloadError));
+        Assert.Empty(server.Requests);
+        Assert.Empty(Directory.GetFileSystemEntries(ResourceMgr.GetPathProvider().UabRootPath, "vast*"));
+    });
+
     [Fact]
     public void No_downloader_writes_a_file_outside_its_folder() => Fresh.Run(() =>
     {

@@ -18,6 +18,12 @@ public sealed class UWPHttpDownloader(
     const float PatienceSeconds = 15;
     const int StatusOk = 200;
 
+    /// <summary>
+    /// The longest file that is held whole: the longest bundle that the client opens, every entry stored as it is with its
+    /// headers and the directory. A list that names a longer one would have the answer take that much memory, three times.
+    /// </summary>
+    internal const long MostHeld = ArchiveDirectory.MostUnpackedBytes + 2L * ArchiveDirectory.MostDirectoryBytes;
+
     WebCall? _qelvoWebRequest;
     FileStream? _fs;
     Task writing = Task.CompletedTask;
@@ -81,8 +87,15 @@ public sealed class UWPHttpDownloader(
         DownloadFileFullPath = HttpDownloader2.TargetPath(directory, downloadFileName);
         folder = directory;
         _tryCount++;
-        if (!Utils.TryFiles(() => OpenPartialFile(directory)))
+        if (TotalLength > MostHeld)
+        {
+            GiveUp(FailedToDownloadFileLengthError);
+            EngineLog.Error($"CheckDownloadstate file [{downloadFileName}] failed: it is listed as {TotalLength} bytes, more than the {MostHeld} that are held whole");
+        }
+        else if (!Utils.TryFiles(() => OpenPartialFile(directory)))
+        {
             GiveUp(WriteExceptionToDownload);
+        }
         else if (TotalLength == 0 && isLengthListed)
             Conclude(0);
         else
