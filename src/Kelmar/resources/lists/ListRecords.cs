@@ -127,13 +127,13 @@ static class ListRecords
     sealed class FolderNameComparer : StringComparer
     {
         public override int Compare(string? x, string? y) =>
-            StringComparer.OrdinalIgnoreCase.Compare(x is null ? x : DecomposedNames.Of(x), y is null ? y : DecomposedNames.Of(y));
+            string.Compare(x is null ? x : DecomposedNames.Of(x), y is null ? y : DecomposedNames.Of(y), StringComparison.OrdinalIgnoreCase);
 
         public override bool Equals(string? x, string? y) =>
             ReferenceEquals(x, y) || (x is not null && y is not null
                 && string.Equals(DecomposedNames.Of(x), DecomposedNames.Of(y), StringComparison.OrdinalIgnoreCase));
 
-        public override int GetHashCode(string name) => StringComparer.OrdinalIgnoreCase.GetHashCode(DecomposedNames.Of(name));
+        public override int GetHashCode(string name) => string.GetHashCode(DecomposedNames.Of(name), StringComparison.OrdinalIgnoreCase);
     }
 
     /// <summary>A record's fields. A wrong number of them is logged and gives null.</summary>
