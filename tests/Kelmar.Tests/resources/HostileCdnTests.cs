@@ -427,6 +427,42 @@ public class HostileCdnTests
         Assert.Equal(CLIENT_INIT_ERROR_STATE.OtherExceptionToDownload, download.DownloadError);
         Assert.Contains(Sandbox.Errors, error => error.Contains($"less than {HttpDownloader2.LeastProgress} bytes"));
     });
+
+    /// <summary>
+    /// An answer that gives no length beforehand, as a packed or chunked one, is followed by what it brings: one that
+    /// brings a share of the file in each span of patience is waited for past one span, as one that gives its length.
+    /// </summary>
+    [Fact]
+    public void A_store_download_of_an_answer_without_a_length_is_followed_by_what_it_brings() => Fresh.Run(() =>
+    {
+        const int beats = 20;
+        byte[] file = RandomNumberGenerator.GetBytes(beats * HttpDownloader2.LeastProgress);
+        using var pace = new SemaphoreSlim(0);
+        using var server = new RawWebServer((_, stream) =>
+        {
+            stream.Write(RawWebServer.Head("200 OK"));
+            for (int beat = 0; beat < beats && pace.Wait(TimeSpan.FromSeconds(30)); beat++)
+                stream.Write(file.AsSpan(beat * HttpDownloader2.LeastProgress, HttpDownloader2.LeastProgress));
+        });
+
+        string md5 = Convert.ToHexStringLower(MD5.HashData(file));
+        using var download = new UWPHttpDownloader(server.Url + "/steady", "steady", md5, file.Length) { TryInterval = 0 };
+        download.CreateDownload(Folder);
+        for (int seconds = 0; seconds < 60 && !download.IsDone; seconds++)
+        {
+            // Each share is seen to arrive before a second passes, as it would on a live link.
+            long before = download.DownloadedLength;
+            pace.Release();
+            for (int frame = 0; frame < 100_000 && download.DownloadedLength == before && !download.IsDone; frame++)
+                Sandbox.Finish(download.CheckDownloadstate(), 0);
+
+            Sandbox.Finish(download.CheckDownloadstate(), 1);
+        }
+
+        Assert.True(download.Success, $"{download.DownloadError}");
+        Assert.Single(server.Requests);
+        Assert.Equal(file, File.ReadAllBytes(Path.Join(Folder, "steady")));
+    });
 }
 
 /// <summary>Reaches the hot update's recording of a finished file, as its downloads do.</summary>

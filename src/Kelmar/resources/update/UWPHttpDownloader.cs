@@ -155,7 +155,7 @@ public sealed class UWPHttpDownloader(
     {
         if (!request.IsDone)
         {
-            Follow(request.Progress);
+            Follow(request.ReceivedBytes);
         }
         else if (request.IsTooLong)
         {
@@ -184,10 +184,12 @@ public sealed class UWPHttpDownloader(
     }
 
     // The patience renews only for a real share of the file, as the other downloader's does: a byte now and then would
-    // otherwise hold the update for ever.
-    void Follow(float progress)
+    // otherwise hold the update for ever. What has come is counted in bytes, and not as a share of the length that the
+    // answer gives: one that gives none, as a packed or chunked answer does, would seem to bring nothing, and be given up
+    // however fast it came.
+    void Follow(long received)
     {
-        DownloadedLength = (long)((double)progress * TotalLength);
+        DownloadedLength = Math.Min(received, TotalLength);
         if (DownloadedLength - lastProgress >= HttpDownloader2.LeastProgress)
             (lastProgress, lastProgressTime) = (DownloadedLength, Time.RealTime);
         else if (Time.RealTime - lastProgressTime > PatienceSeconds)
