@@ -34,6 +34,7 @@ sealed class PackPlan
 
         mistakes.AddRange(settings.UnknownGroups(Bundles.Select(bundle => bundle.Group)).Select(error => error.Message));
         mistakes.AddRange(Clashes(Bundles, bundle => bundle.FileName).Select(clash => $"Two bundles would be named {clash.Key}."));
+        mistakes.AddRange(Refused(Bundles.Select(bundle => bundle.FileName)));
         if (mistakes.Count > 0)
             throw new PackException(mistakes.Distinct());
     }
@@ -63,6 +64,35 @@ sealed class PackPlan
         return IsTexture(file) && build.DepTexUabCount > 0 ? build.TextureBundleName(hash % (int)build.DepTexUabCount)
             : IsModel(file) && build.DepModelUabCount > 0 ? build.ModelBundleName(hash % (int)build.DepModelUabCount)
             : null;
+    }
+
+    // The client reads a list through the same checks, and refuses the whole of it for one name that it would not write:
+    // a content file's name makes a scene's bundle's, and no player could take the update.
+    static IEnumerable<string> Refused(IEnumerable<string> names)
+    {
+        var refusals = new List<string>();
+        foreach (string name in names)
+        {
+            try
+            {
+                ListRecords.Confined(name);
+            }
+            catch (FormatException e)
+            {
+                refusals.Add($"No player could take the bundle list, which would name {name}: {e.Message}");
+            }
+        }
+
+        try
+        {
+            ListRecords.CheckPlaces(names, "bundle");
+        }
+        catch (FormatException e)
+        {
+            refusals.Add("No player could take the bundle list: " + e.Message);
+        }
+
+        return refusals;
     }
 
     static IEnumerable<IGrouping<string, T>> Clashes<T>(IEnumerable<T> items, Func<T, string> name) =>

@@ -49,6 +49,7 @@ public sealed class WebCall : Operation, IDisposable
     readonly CancellationTokenSource stop = new();
     Task<Answer>? transfer;
     volatile float received;
+    long receivedBytes;
 
     // The party that sent the call, and on which thread: what it holds of the answer, being read and settled.
     IAnswerHolder? holder;
@@ -112,6 +113,13 @@ public sealed class WebCall : Operation, IDisposable
     public override bool IsDone => transfer is { IsCompleted: true };
 
     public override float Progress => IsDone ? 1 : received;
+
+    /// <summary>
+    /// The bytes of the answer received so far, as it is inflated: the progress of an answer that does not say its length
+    /// beforehand, as a packed or chunked one, which <see cref="Progress"/> cannot give as a share.
+    /// </summary>
+    [NotForScripts]
+    public long ReceivedBytes => Volatile.Read(ref receivedBytes);
 
     /// <summary>The HTTP status; 0 while there is no answer.</summary>
     public int Status => Outcome.Status;
@@ -466,6 +474,7 @@ public sealed class WebCall : Operation, IDisposable
 
             bytes.Write(chunk, 0, count);
             received = (float)bytes.Length / promised ?? 0;
+            Volatile.Write(ref receivedBytes, bytes.Length);
 
             // Any byte would renew a patience that any byte renews, and a trickle would hold the place for ever.
             if (patience is { } span && bytes.Length - renewedAt >= ScriptLeastProgress)

@@ -133,6 +133,8 @@ public sealed class PackerTests : IDisposable
     [InlineData("assets/Start/Old/logo.txt", "", "assets of start_0.uab cannot share the name")]
     [InlineData("assets/Abc.template.json", "{\n  oops", "Abc.template.json(2,3): expected JSON")]
     [InlineData("assets/More/fief.scene.json", "{}", "Two bundles would be named scene_fief.uab")]
+    [InlineData("assets/More/~1.scene.json", "{}", "would name scene_~1.uab: The name [scene_~1.uab] leaves the bundle folder or names a device")]
+    [InlineData("assets/More/a:b.scene.json", "{}", "would name scene_a:b.uab: The name [scene_a:b.uab] leaves the bundle folder or names a device")]
     [InlineData("csv@xx/words.csv", "", "\"xx\" is not among the languages")]
     [InlineData("lua/ui/main.lua", "local x = 1\nif x then", "lua/ui/main.lua:2: 'end' expected near '<eof>'")]
     [InlineData("pack.json", """{ "gameVersion": "1", "languages": "en", "builds": { "../x": { "source": "a" } } }""", "expected a build name")]

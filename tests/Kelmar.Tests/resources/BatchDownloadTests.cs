@@ -321,18 +321,19 @@ public sealed class BatchDownloadTests : PackedGame
         Assert.Equal("early middle late", Tales());
     });
 
+    /// <summary>A fault that another attempt may not meet is tried three times; an answer too long, or a stop, ends at once.</summary>
     [Theory]
-    [InlineData(Fault.Corrupt, 0, false, Error.FailedToDownloadCheckSumError)]
-    [InlineData(Fault.Refuse, 0, false, Error.FailedToDownloadFileLengthError)]
-    [InlineData(Fault.Cut, 0, false, Error.OtherExceptionToDownload)]
-    [InlineData(Fault.Endless, 0, false, Error.FailedToDownloadFileLengthError)]
-    [InlineData(Fault.Stall, 1, false, Error.OtherExceptionToDownload)]
-    [InlineData(Fault.Stall, 0, true, Error.AbortDownload)]
-    public void A_store_download_that_goes_wrong_ends_with_its_code(Fault fault, float step, bool stop, Error expected) => Fresh.Run(() =>
+    [InlineData(Fault.Corrupt, 0, false, Error.FailedToDownloadCheckSumError, 3)]
+    [InlineData(Fault.Refuse, 0, false, Error.WebExceptionToDownload, 3)]
+    [InlineData(Fault.Cut, 0, false, Error.OtherExceptionToDownload, 3)]
+    [InlineData(Fault.Endless, 0, false, Error.FailedToDownloadFileLengthError, 1)]
+    [InlineData(Fault.Stall, 1, false, Error.OtherExceptionToDownload, 3)]
+    [InlineData(Fault.Stall, 0, true, Error.AbortDownload, 1)]
+    public void A_store_download_that_goes_wrong_ends_with_its_code(Fault fault, float step, bool stop, Error expected, int attempts) => Fresh.Run(() =>
     {
         using var backend = new Backend(new BackendOptions { CdnFolder = Cdn });
         string checksum = Checksum.Calculate(Path.Join(Cdn, "V.txt"));
-        using var download = new UWPHttpDownloader(backend.Web.Url(Routes.Cdn + "res/V.txt"), "V", checksum);
+        using var download = new UWPHttpDownloader(backend.Web.Url(Routes.Cdn + "res/V.txt"), "V", checksum) { TryInterval = 0 };
         backend.Faults.Add("V.txt", fault);
         download.CreateDownload(Data);
         if (stop)
@@ -343,6 +344,47 @@ public sealed class BatchDownloadTests : PackedGame
 
         Assert.Equal((5, false, expected), (download.TotalLength, download.Success, download.DownloadError));
         Assert.False(File.Exists(Path.Join(Data, "V")));
+        // A stalled attempt may give up before its request reaches the server, the clock of the frames being quicker.
+        int asked = backend.Web.Requests.Count(request => request.StartsWith("GET") && request.EndsWith("V.txt"));
+        Assert.InRange(asked, fault == Fault.Stall ? 0 : attempts, attempts);
+    });
+
+    /// <summary>
+    /// Only an answer of 200 is the file: an error page or a part of it is not written, even when the length is the file's
+    /// and no checksum is known, and the next attempt may still bring the file.
+    /// </summary>
+    [Theory]
+    [InlineData("404 404 404", false)]
+    [InlineData("500 206 500", false)]
+    [InlineData("503 503 200", true)]
+    public void A_store_download_takes_only_a_whole_answer_and_tries_three_times(string statuses, bool succeeds) => Fresh.Run(() =>
+    {
+        int[] answers = [.. statuses.Split(' ').Select(int.Parse)];
+        int asked = 0;
+        using var server = new CannedWebServer(_ => (answers[Math.Min(Interlocked.Increment(ref asked), 3) - 1], "tale"));
+        using var download = new UWPHttpDownloader(server.Url + "/tale", "tale", null, 4) { TryInterval = 0 };
+        download.CreateDownload(Data);
+        for (int i = 0; i < 1_000_000 && !download.IsDone; i++)
+            Sandbox.Finish(download.CheckDownloadstate(), 0);
+
+        Assert.Equal((succeeds, succeeds ? Error.None : Error.WebExceptionToDownload), (download.Success, download.DownloadError));
+        Assert.Equal(3, server.Requests.Count);
+        Assert.Equal(succeeds, File.Exists(Path.Join(Data, "tale")));
+        Assert.False(File.Exists(Path.Join(Data, "tale" + HttpDownloader2.PartialEnding)));
+    });
+
+    /// <summary>The store's downloader holds an answer whole, so a file listed longer than any bundle is not even asked for.</summary>
+    [Fact]
+    public void A_store_download_of_a_file_listed_longer_than_it_holds_is_refused_unasked() => Fresh.Run(() =>
+    {
+        Sandbox.StartShell();
+        using var server = new CannedWebServer(_ => (200, "tale"));
+        var record = new CodeItem { Name = "vast", Checksum = "c", Size = UWPHttpDownloader.MostHeld + 1 };
+        using var download = UWPHttpDownloader.Begin(server.Url + "/vast", record);
+
+        Assert.Equal((true, false, Error.FailedToDownloadFileLengthError), (download.IsDone, download.Success, download.DownloadError));
+        Assert.Empty(server.Requests);
+        Assert.Empty(Directory.GetFileSystemEntries(ResourceMgr.GetPathProvider().UabRootPath, "vast*"));
     });
 
     [Fact]

@@ -43,13 +43,16 @@ public class HostileCdnTests
 
     /// <summary>
     /// A link that breaks off every answer part-way keeps what each attempt brought, and the next goes on from there, so
-    /// the file comes whole within the attempts; a broken answer that brought nothing is begun again from the start.
+    /// the file comes whole within the attempts; a broken answer that brought nothing is begun again from the start. What
+    /// the last attempt brought is kept for the next download to go on from.
     /// </summary>
     /// <param name="share">How much of the file each answer brings before its link breaks off.</param>
+    /// <param name="kept">The bytes of the partial file that the download leaves, or -1 for none.</param>
     [Theory]
-    [InlineData(1_000, true, "0 1000 2000")]
-    [InlineData(0, false, "0 0 0")]
-    public void An_answer_broken_off_is_taken_up_by_the_next_attempt(int share, bool succeeds, string starts) => Fresh.Run(() =>
+    [InlineData(1_000, true, "0 1000 2000", -1)]
+    [InlineData(500, false, "0 500 1000", 1_500)]
+    [InlineData(0, false, "0 0 0", -1)]
+    public void An_answer_broken_off_is_taken_up_by_the_next_attempt(int share, bool succeeds, string starts, int kept) => Fresh.Run(() =>
     {
         byte[] file = RandomNumberGenerator.GetBytes(3_000);
         using var server = new RawWebServer((head, stream) =>
@@ -71,6 +74,8 @@ public class HostileCdnTests
         Assert.Equal(succeeds, download.Success);
         Assert.Equal(starts, string.Join(' ', server.Requests.Select(head => head.Split("Range: bytes=")[1].Split('-')[0])));
         Assert.Equal(succeeds, File.Exists(Path.Join(Folder, "broken")) && File.ReadAllBytes(Path.Join(Folder, "broken")).SequenceEqual(file));
+        var partial = new FileInfo(Path.Join(Folder, "broken" + HttpDownloader2.PartialEnding));
+        Assert.Equal(kept, partial.Exists ? partial.Length : -1);
     });
 
     /// <summary>A chain of redirects is followed as far as any web request's, and one longer fails each attempt there.</summary>
@@ -149,14 +154,25 @@ public class HostileCdnTests
             Assert.Throws<FormatException>(() => download.DownloadAsync(Folder));
         }
 
-        // One file under two spellings would be fetched at every start, each taking its turn on the disk.
-        foreach (string pair in (string[])[@"a/b.uab a\b.uab", "A.uab a.uab", "d/x.uab D/x.uab"])
+        // One file under two spellings would be fetched at every start, each taking its turn on the disk: a phone's folder
+        // writes an accented letter as one character or as its letter and marks, in any order of marks that sit apart,
+        // either way as one file; a Korean syllable, as its letters.
+        foreach (string pair in (string[])[@"a/b.uab a\b.uab", "A.uab a.uab", "d/x.uab D/x.uab", "caf\u00e9.uab cafe\u0301.uab",
+            "\u00c9t\u00e9/x.uab e\u0301te\u0301/x.uab", "\u01fa.uab A\u030a\u0301.uab", "a\u0301\u0323.uab a\u0323\u0301.uab",
+            "\ud55c.uab \u1112\u1161\u11ab.uab"])
         {
             string files = string.Join("\",\"", pair.Split(' ').Select(name => $"{name.Replace(@"\", @"\\")}|1|{Md5}|1|1"));
             Assert.False(new UabInfoFile().Decode($$"""{"Header":{},"Builds":[],"Files":["{{files}}"]}"""), pair);
         }
 
-        Assert.Contains("[a/b.uab] and [a\\b.uab], which are one file", Sandbox.Errors[^3]);
+        Assert.Contains("[a/b.uab] and [a\\b.uab], which are one file", Sandbox.Errors[^8]);
+        Assert.Equal(8, Sandbox.Errors.Count(error => error.Contains("which are one file")));
+        foreach (string pair in (string[])["e\u0301.uab e\u0300.uab", "a\u0301\u0301.uab a\u0301.uab", "\ud55c.uab \ud558.uab"])
+        {
+            string files = string.Join("\",\"", pair.Split(' ').Select(name => $"{name}|1|{Md5}|1|1"));
+            Assert.True(new UabInfoFile().Decode($$"""{"Header":{},"Builds":[],"Files":["{{files}}"]}"""), pair);
+        }
+
         Assert.False(Directory.Exists(Folder));
     });
 
@@ -361,11 +377,15 @@ public class HostileCdnTests
 
         Assert.Equal(CLIENT_INIT_ERROR_STATE.WebExceptionToDownload, download.DownloadError);
         Assert.Equal(3, server.Requests.Count);
-        Assert.Empty(Directory.GetFileSystemEntries(Folder));
+        // What the trickle brought is kept for the next download to go on from, and nothing else.
+        Assert.Equal([Path.Join(Folder, "slow" + HttpDownloader2.PartialEnding)], Directory.GetFileSystemEntries(Folder));
         Assert.Contains(Sandbox.Errors, error => error.Contains($"less than {HttpDownloader2.LeastProgress} bytes"));
     });
 
-    /// <summary>The store's downloader, which follows an answer frame by frame, gives up a trickle as well, a byte a second.</summary>
+    /// <summary>
+    /// The store's downloader, which follows an answer frame by frame, gives up a trickle as well, a byte a second, in
+    /// each of its three attempts.
+    /// </summary>
     [Fact]
     public void A_store_download_given_a_byte_a_second_fails_within_its_patience() => Fresh.Run(() =>
     {
@@ -384,10 +404,13 @@ public class HostileCdnTests
             }
         });
 
-        using var download = new UWPHttpDownloader(server.Url + "/slow", "slow", null, 4 * HttpDownloader2.LeastProgress);
+        using var download = new UWPHttpDownloader(server.Url + "/slow", "slow", null, 4 * HttpDownloader2.LeastProgress)
+        {
+            TryInterval = 0,
+        };
         download.CreateDownload(Folder);
         int seconds = 0;
-        for (; seconds < 60 && !download.IsDone; seconds++)
+        for (; seconds < 120 && !download.IsDone; seconds++)
         {
             // Each byte is seen to arrive before a second passes, as it would on a live link.
             long before = download.DownloadedLength;
@@ -399,9 +422,46 @@ public class HostileCdnTests
         }
 
         Assert.True(download.IsDone, $"still downloading after {seconds} bytes in as many seconds");
-        Assert.InRange(seconds, 15, 17);
+        Assert.InRange(seconds, 3 * 15, 3 * 17);
+        Assert.Equal(3, server.Requests.Count);
         Assert.Equal(CLIENT_INIT_ERROR_STATE.OtherExceptionToDownload, download.DownloadError);
         Assert.Contains(Sandbox.Errors, error => error.Contains($"less than {HttpDownloader2.LeastProgress} bytes"));
+    });
+
+    /// <summary>
+    /// An answer that gives no length beforehand, as a packed or chunked one, is followed by what it brings: one that
+    /// brings a share of the file in each span of patience is waited for past one span, as one that gives its length.
+    /// </summary>
+    [Fact]
+    public void A_store_download_of_an_answer_without_a_length_is_followed_by_what_it_brings() => Fresh.Run(() =>
+    {
+        const int beats = 20;
+        byte[] file = RandomNumberGenerator.GetBytes(beats * HttpDownloader2.LeastProgress);
+        using var pace = new SemaphoreSlim(0);
+        using var server = new RawWebServer((_, stream) =>
+        {
+            stream.Write(RawWebServer.Head("200 OK"));
+            for (int beat = 0; beat < beats && pace.Wait(TimeSpan.FromSeconds(30)); beat++)
+                stream.Write(file.AsSpan(beat * HttpDownloader2.LeastProgress, HttpDownloader2.LeastProgress));
+        });
+
+        string md5 = Convert.ToHexStringLower(MD5.HashData(file));
+        using var download = new UWPHttpDownloader(server.Url + "/steady", "steady", md5, file.Length) { TryInterval = 0 };
+        download.CreateDownload(Folder);
+        for (int seconds = 0; seconds < 60 && !download.IsDone; seconds++)
+        {
+            // Each share is seen to arrive before a second passes, as it would on a live link.
+            long before = download.DownloadedLength;
+            pace.Release();
+            for (int frame = 0; frame < 100_000 && download.DownloadedLength == before && !download.IsDone; frame++)
+                Sandbox.Finish(download.CheckDownloadstate(), 0);
+
+            Sandbox.Finish(download.CheckDownloadstate(), 1);
+        }
+
+        Assert.True(download.Success, $"{download.DownloadError}");
+        Assert.Single(server.Requests);
+        Assert.Equal(file, File.ReadAllBytes(Path.Join(Folder, "steady")));
     });
 }
 

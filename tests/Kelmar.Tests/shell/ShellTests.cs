@@ -144,6 +144,27 @@ public class ShellTests
         Assert.StartsWith("ParseServerInfo fail, e: the preferences hold at most", Assert.Single(Sandbox.Errors));
     });
 
+    /// <summary>
+    /// A document within its bound may name CDN roots whose record takes more than the preferences' room, as a character
+    /// off the first plane is kept as two escapes: the roots are used all the same, and only what became of them is not
+    /// remembered, neither as they are taken nor as one fails.
+    /// </summary>
+    [Fact]
+    public void CDN_roots_that_the_preferences_have_no_room_for_are_used_and_not_remembered() => Fresh.Run(() =>
+    {
+        var game = Sandbox.StartShell();
+        string root = "http://" + string.Concat(Enumerable.Repeat("\U0001F600", 60));
+        string cdns = string.Join(",", Enumerable.Range(0, 1_900).Select(i => $"\"{root}{i}/\""));
+        string document = $$"""{ {{Servers}}, "cdn_list": [{{cdns}}], "res_url": "/game/live/1" }""";
+        Assert.InRange(document.Length, 0, SYSServerSystem.MostDocumentCharacters);
+
+        Assert.True(game.ParseServerInfo(document));
+        Assert.StartsWith(root, game.Data.AssetBundleUrl);
+        Assert.StartsWith(root, game.GetInitializer().SwitchCdn());
+        Assert.False(Preferences.Has("CdnInfoNew"));
+        Assert.All(Sandbox.Errors, error => Assert.Contains("CDN roots are not remembered", error));
+    });
+
     [Fact]
     public void A_failed_CDN_is_avoided_in_later_runs_until_all_have_failed() => Fresh.Run(() =>
     {

@@ -107,16 +107,33 @@ static class ListRecords
         }
     }
 
-    /// <summary>Steps of names as the folder compares them, in any case.</summary>
+    /// <summary>Steps of names as the folder compares them: in any case and in either form of an accented letter.</summary>
     sealed class PlaceComparer : IEqualityComparer<(int Folder, string Step)>
     {
         public static readonly PlaceComparer Instance = new();
 
         public bool Equals((int Folder, string Step) x, (int Folder, string Step) y) =>
-            x.Folder == y.Folder && string.Equals(x.Step, y.Step, StringComparison.OrdinalIgnoreCase);
+            x.Folder == y.Folder && FolderNames.Equals(x.Step, y.Step);
 
-        public int GetHashCode((int Folder, string Step) place) =>
-            HashCode.Combine(place.Folder, StringComparer.OrdinalIgnoreCase.GetHashCode(place.Step));
+        public int GetHashCode((int Folder, string Step) place) => HashCode.Combine(place.Folder, FolderNames.GetHashCode(place.Step));
+    }
+
+    /// <summary>
+    /// Names as some system's folders take them: in any case, and with an accented letter as one character or as its
+    /// letter and accent (a phone's folder writes "é" either way as one file). Separators are compared as they are.
+    /// </summary>
+    public static readonly StringComparer FolderNames = new FolderNameComparer();
+
+    sealed class FolderNameComparer : StringComparer
+    {
+        public override int Compare(string? x, string? y) =>
+            string.Compare(x is null ? x : DecomposedNames.Of(x), y is null ? y : DecomposedNames.Of(y), StringComparison.OrdinalIgnoreCase);
+
+        public override bool Equals(string? x, string? y) =>
+            ReferenceEquals(x, y) || (x is not null && y is not null
+                && string.Equals(DecomposedNames.Of(x), DecomposedNames.Of(y), StringComparison.OrdinalIgnoreCase));
+
+        public override int GetHashCode(string name) => string.GetHashCode(DecomposedNames.Of(name), StringComparison.OrdinalIgnoreCase);
     }
 
     /// <summary>A record's fields. A wrong number of them is logged and gives null.</summary>

@@ -68,9 +68,21 @@ public sealed class CdnStrategy
 
     string? Find(CdnState state) => roots.FirstOrDefault(root => root.Value == state).Key;
 
+    // The server names the roots, and their record may take more than the preferences' room, a character off the first
+    // plane being written as two escapes: then the roots serve this run all the same, and the next starts afresh.
     void Save()
     {
-        if (roots.Count > 0)
+        if (roots.Count == 0)
+            return;
+
+        try
+        {
             Preferences.SetText(CDN_SERIALIZED_KEY, Json.Write(roots.ToDictionary(root => root.Key, root => (object?)(int)root.Value)));
+        }
+        catch (ArgumentException e)
+        {
+            Preferences.Delete(CDN_SERIALIZED_KEY);
+            EngineLog.Error("The CDN roots are not remembered: " + e.Message);
+        }
     }
 }

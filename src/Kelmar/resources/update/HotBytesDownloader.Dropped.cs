@@ -7,12 +7,12 @@ namespace Kelmar.Resources;
 // go, from the bundle folder only: a link goes itself, never what it leads to, and nothing outside the folder is reached.
 public partial class HotBytesDownloader
 {
-    // A file that the folder may hold at a place that either list still names, in any case and with either separator,
-    // stays: the folder may not tell those apart.
+    // A file that the folder may hold at a place that either list still names, in any case, in either form of an accented
+    // letter and with either separator, stays: the folder may not tell those apart.
     void RemoveDropped()
     {
         string root = Paths.UabRootPath;
-        var listed = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        var listed = new HashSet<string>(ListRecords.FolderNames);
         foreach (var record in onlineCode.CodeItems)
             listed.Add(Place(record.Name));
 

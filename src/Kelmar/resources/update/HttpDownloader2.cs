@@ -206,7 +206,7 @@ public sealed class HttpDownloader2(
         {
             DownloadError = CLIENT_INIT_ERROR_STATE.None;
             await CompletePartialFile();
-            if (Verify(isLast: attempt == MAX_TRY_COUNT))
+            if (Verify())
             {
                 Success = batchDownload ? TryNote() : TryMoveIntoPlace();
                 continue;
@@ -332,7 +332,7 @@ public sealed class HttpDownloader2(
         }
     }
 
-    bool Verify(bool isLast)
+    bool Verify()
     {
         bool isWhole = DownloadedLength == TotalLength;
         if (isWhole && HasChecksum(folder, PartialPath, checksum))
@@ -350,8 +350,9 @@ public sealed class HttpDownloader2(
         // What an answer that broke off brought is the file's so far, and the next attempt goes on from its end: a link
         // that breaks every answer part-way would otherwise fetch the start of the file at each attempt, and never its
         // end. The checksum of the whole judges it. One that brought nothing is begun again, in case its end is where the
-        // server refuses to go on from; after the last, the download leaves nothing behind.
-        if (!isWhole && brought && !isLast && DownloadError == CLIENT_INIT_ERROR_STATE.WebExceptionToDownload)
+        // server refuses to go on from. What the last attempt brought stays as well, as a kill would leave it, so that the
+        // player's Retry, or the next start, goes on from there and not from the first byte.
+        if (!isWhole && brought && DownloadError == CLIENT_INIT_ERROR_STATE.WebExceptionToDownload)
             return false;
 
         using (EnterFiles())

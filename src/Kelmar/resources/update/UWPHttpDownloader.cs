@@ -4,7 +4,10 @@ using static Kelmar.Foundation.CLIENT_INIT_ERROR_STATE;
 
 namespace ZTR.Game;
 
-/// <summary>Downloads one file from the main thread: it is received whole, then written, checked and put in place.</summary>
+/// <summary>
+/// Downloads one file from the main thread: it is received whole, then written, checked and put in place. An attempt that
+/// fails is made again, up to three in all, as the other downloader's are.
+/// </summary>
 /// <param name="isLengthListed">The length is a list's, so a length of 0 is an empty file and not one to ask the server for.</param>
 [NotForScripts]
 public sealed class UWPHttpDownloader(
@@ -13,6 +16,13 @@ public sealed class UWPHttpDownloader(
 {
     const int MostAttempts = 3;
     const float PatienceSeconds = 15;
+    const int StatusOk = 200;
+
+    /// <summary>
+    /// The longest file that is held whole: the longest bundle that the client opens, every entry stored as it is with its
+    /// headers and the directory. A list that names a longer one would have the answer take that much memory, three times.
+    /// </summary>
+    internal const long MostHeld = ArchiveDirectory.MostUnpackedBytes + 2L * ArchiveDirectory.MostDirectoryBytes;
 
     WebCall? _qelvoWebRequest;
     FileStream? _fs;
@@ -21,6 +31,9 @@ public sealed class UWPHttpDownloader(
     int _tryCount;
     long lastProgress;
     float lastProgressTime;
+
+    // When the next attempt begins, after one that failed.
+    float? nextAttemptAt;
 
     public string DownloadFileName => downloadFileName;
 
@@ -41,6 +54,9 @@ public sealed class UWPHttpDownloader(
     public bool IsStop { get; private set; }
 
     public CLIENT_INIT_ERROR_STATE DownloadError { get; private set; }
+
+    /// <summary>How long a failed attempt waits before the next, in real seconds.</summary>
+    internal float TryInterval { get; init; } = 3;
 
     string PartialPath => DownloadFileFullPath + HttpDownloader2.PartialEnding;
 
@@ -71,8 +87,15 @@ public sealed class UWPHttpDownloader(
         DownloadFileFullPath = HttpDownloader2.TargetPath(directory, downloadFileName);
         folder = directory;
         _tryCount++;
-        if (!Utils.TryFiles(() => OpenPartialFile(directory)))
+        if (TotalLength > MostHeld)
+        {
+            GiveUp(FailedToDownloadFileLengthError);
+            EngineLog.Error($"CheckDownloadstate file [{downloadFileName}] failed: it is listed as {TotalLength} bytes, more than the {MostHeld} that are held whole");
+        }
+        else if (!Utils.TryFiles(() => OpenPartialFile(directory)))
+        {
             GiveUp(WriteExceptionToDownload);
+        }
         else if (TotalLength == 0 && isLengthListed)
             Conclude(0);
         else
@@ -82,6 +105,12 @@ public sealed class UWPHttpDownloader(
     /// <summary>Looks at the attempt once, which takes at least a frame.</summary>
     public IEnumerator<Wait> CheckDownloadstate()
     {
+        if (!IsDone && nextAttemptAt is { } at && Time.RealTime >= at)
+        {
+            nextAttemptAt = null;
+            CreateDownload(folder);
+        }
+
         if (!IsDone && _qelvoWebRequest is { } request && _fs is { } file)
             yield return Wait.For(WaitForDownloadedAndWriteFileStream(request, file));
 
@@ -91,6 +120,7 @@ public sealed class UWPHttpDownloader(
     public void Stop()
     {
         IsStop = true;
+        nextAttemptAt = null;
         if (!IsDone)
             GiveUp(AbortDownload);
     }
@@ -125,16 +155,24 @@ public sealed class UWPHttpDownloader(
     {
         if (!request.IsDone)
         {
-            Follow(request.Progress);
+            Follow(request.ReceivedBytes);
         }
         else if (request.IsTooLong)
         {
+            // Not asked again: each attempt would hold as much.
             GiveUp(FailedToDownloadFileLengthError);
             EngineLog.Error($"CheckDownloadstate file [{downloadFileName}] failed, error -> {request.Error}");
         }
         else if (request.IsNetworkError)
         {
             FailTransfer(request.Error ?? "unknown");
+        }
+        else if (request.Status != StatusOk)
+        {
+            // An error page, or a part of the file that was not asked for, is not the file: it is not written.
+            Dispose();
+            TryAgainOr(WebExceptionToDownload);
+            EngineLog.Error($"CheckDownloadstate file [{downloadFileName}] failed, error -> {request.Error ?? $"HTTP {request.Status}"}");
         }
         else
         {
@@ -146,10 +184,12 @@ public sealed class UWPHttpDownloader(
     }
 
     // The patience renews only for a real share of the file, as the other downloader's does: a byte now and then would
-    // otherwise hold the update for ever.
-    void Follow(float progress)
+    // otherwise hold the update for ever. What has come is counted in bytes, and not as a share of the length that the
+    // answer gives: one that gives none, as a packed or chunked answer does, would seem to bring nothing, and be given up
+    // however fast it came.
+    void Follow(long received)
     {
-        DownloadedLength = (long)((double)progress * TotalLength);
+        DownloadedLength = Math.Min(received, TotalLength);
         if (DownloadedLength - lastProgress >= HttpDownloader2.LeastProgress)
             (lastProgress, lastProgressTime) = (DownloadedLength, Time.RealTime);
         else if (Time.RealTime - lastProgressTime > PatienceSeconds)
@@ -158,14 +198,29 @@ public sealed class UWPHttpDownloader(
 
     void FailTransfer(string reason)
     {
-        GiveUp(OtherExceptionToDownload);
+        Dispose();
+        TryAgainOr(OtherExceptionToDownload);
         EngineLog.Error($"CheckDownloadstate file [{downloadFileName}] failed, error -> {reason}");
     }
 
+    // After the last attempt, or a stop, the failure is the download's.
+    void TryAgainOr(CLIENT_INIT_ERROR_STATE error)
+    {
+        DownloadError = error;
+        if (!IsStop && _tryCount < MostAttempts)
+            nextAttemptAt = Time.RealTime + TryInterval;
+        else
+            GiveUp(error);
+    }
+
+    // Nothing is resumed from the partial file, which is written only once the answer is whole: an attempt that fails
+    // leaves it empty, and it would stay so.
     void GiveUp(CLIENT_INIT_ERROR_STATE error)
     {
         Dispose();
         (DownloadError, IsDone) = (error, true);
+        if (DownloadFileFullPath != "")
+            Utils.TryFiles(() => Folders.Delete(folder, PartialPath));
     }
 
     void Conclude(long length)
@@ -183,7 +238,11 @@ public sealed class UWPHttpDownloader(
             EngineLog.Error($"CheckDownloadstate file {url} failed, try time: {_tryCount}.");
         }
 
-        (Success, IsDone) = (DownloadError == None, true);
+        // A file that came wrong may come right from another server of the CDN; one that the disk refused will not.
+        if (DownloadError is FailedToDownloadCheckSumError or FailedToDownloadFileLengthError)
+            TryAgainOr(DownloadError);
+        else
+            (Success, IsDone) = (DownloadError == None, true);
     }
 
     CLIENT_INIT_ERROR_STATE Verify(long length)
