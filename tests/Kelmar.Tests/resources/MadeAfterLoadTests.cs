@@ -19,6 +19,33 @@ public sealed class MadeAfterLoadTests
     // How each is grown near its bounds: as a script grows it, and those that a script never meets as content would.
     static readonly Dictionary<string, string> Growing = new(DeclaredCostsChargedTests.Growing) { ["AWorldBase"] = "" };
 
+    // The declaring types whose declaration the walk could lose unnoticed, as what they hold once made stays within the
+    // slack, and why that is all they hold. Any other whose declaration, set to nothing, would pass fails the walk by name.
+    static readonly Dictionary<string, string> WithinSlack = new()
+    {
+        ["ATest"] = "grown as a script grows it, it holds less here than the slack",
+        ["AWorld"] = "grown as a script grows it, it holds less here than the slack",
+        ["AWorldBase"] = "grown as a script grows it, it holds less here than the slack",
+        ["CP_SkinnedMeshCombiner"] = "grown as a script grows it, it holds less here than the slack",
+        ["ChainLighting"] = "grown as a script grows it, it holds less here than the slack",
+        ["Label"] = "grown as a script grows it, it holds less here than the slack",
+        ["LabelShadow"] = "grown as a script grows it, it holds less here than the slack",
+        ["ModelRenderer"] = "grown as a script grows it, it holds less here than the slack",
+        ["NavigationBaker"] = "it bakes as it starts, from the sources in its box, and no source stands beside it here",
+        ["NavigationObstacle"] = "grown as a script grows it, it holds less here than the slack",
+        ["ParticleEmitter"] = "grown as a script grows it, it holds less here than the slack",
+        ["ParticleRenderer"] = "grown as a script grows it, it holds less here than the slack",
+        ["PrefabSwitcher"] = "grown as a script grows it, it holds less here than the slack",
+        ["ShadowPool"] = "it holds nearly all that it declares, which is less than the slack",
+        ["SkinRenderer"] = "grown as a script grows it, it holds less here than the slack",
+        ["Spline"] = "grown as a script grows it, it holds less here than the slack",
+        ["SplineMesh"] = "grown as a script grows it, it holds less here than the slack",
+        ["UIAnnouncement"] = "grown as a script grows it, it holds less here than the slack",
+        ["UIScript"] = "it holds nearly all that it declares, which is less than the slack",
+        ["UITexCutoff"] = "grown as a script grows it, it holds less here than the slack",
+        ["Water"] = "grown as a script grows it, it holds less here than the slack",
+    };
+
     [Fact]
     public void Every_component_that_content_makes_stays_within_what_it_declares_as_it_runs()
     {
@@ -36,12 +63,13 @@ public sealed class MadeAfterLoadTests
         Assert.Equal([], types.Where(type => type.IsAssignableTo(typeof(IDeclaresCost))).Select(type => type.Name).Where(name => !Growing.ContainsKey(name)).Order());
 
         List<string> faults = [];
+        List<Run> runs = [];
         foreach (var type in types)
         {
             // Grown while its object sleeps, as a load fills its members before it wakes; what the fixture itself makes
             // (the trees that it names, the copies' templates) is not the component's.
             long before = ObjectsInScene(), bytes = SettledHeap.Bytes();
-            var declaredBefore = DeclaredInScene();
+            var declaredBefore = DeclaredByType();
             var holder = new SceneObject("grown");
             // A script's routines start only on an object that is awake.
             holder.SetActive(type.Name == "UIScript");
@@ -53,6 +81,8 @@ public sealed class MadeAfterLoadTests
             }
             long fixture = ObjectsInScene() - before - Count(holder.Transform);
             holder.SetActive(true);
+            // What it listens to comes in as it runs: a log as full as a component keeps.
+            Log(LogConsole.Capacity + 1);
             long objects = ObjectsInScene();
 
             int frames = 0, still = 0;
@@ -65,15 +95,13 @@ public sealed class MadeAfterLoadTests
             }
 
             // What it made as it ran may declare its own in turn: a grid that a world adds, a copy's effects.
-            var declaredNow = DeclaredInScene();
-            var declared = (Objects: declaredNow.Objects - declaredBefore.Objects, Bytes: declaredNow.Bytes - declaredBefore.Bytes);
-            long madeObjects = ObjectsInScene() - before - fixture - 1, madeBytes = SettledHeap.Bytes() - bytes;
-            if (still < Still)
-                faults.Add($"{type.Name} still makes objects after {MostFrames} frames ({madeObjects} so far, {declared.Objects} declared)");
-            else if (madeObjects > declared.Objects + ObjectSlack)
-                faults.Add($"{type.Name} makes {madeObjects} objects as it runs and declares {declared.Objects}");
-            if (madeBytes > declared.Bytes + ByteSlack)
-                faults.Add($"{type.Name} holds {madeBytes} bytes more as it runs and declares {declared.Bytes}");
+            var declaredNow = DeclaredByType();
+            var run = new Run(type.Name, ObjectsInScene() - before - fixture - 1, SettledHeap.Bytes() - bytes, still == Still,
+                declaredNow.Keys.Union(declaredBefore.Keys).ToDictionary(name => name, name => (
+                    declaredNow.GetValueOrDefault(name).Objects - declaredBefore.GetValueOrDefault(name).Objects,
+                    declaredNow.GetValueOrDefault(name).Bytes - declaredBefore.GetValueOrDefault(name).Bytes)));
+            runs.Add(run);
+            faults.AddRange(run.Faults(zeroed: null));
 
             if (holder.IsAlive())
                 holder.DestroyNow();
@@ -81,19 +109,73 @@ public sealed class MadeAfterLoadTests
             Scripts.Step();
         }
 
+        // Each declaring type's declaration set to nothing, in every run where one was made: the walk must fail on it.
+        var declaring = runs.SelectMany(run => run.Declared.Where(pair => pair.Value != (0, 0)).Select(pair => pair.Key)).Distinct().Order().ToList();
+        var missed = declaring.Where(name => !runs.Any(run => run.Faults(zeroed: name).Any())).ToList();
+        faults.AddRange(missed.Where(name => !WithinSlack.ContainsKey(name))
+            .Select(name => $"{name} could declare nothing and pass: what it holds once made stays within the slack"));
+        faults.AddRange(WithinSlack.Keys.Where(name => !missed.Contains(name)).Select(name => $"{name} is listed as within the slack and is not"));
+        if (Environment.GetEnvironmentVariable("DECLARATION_BREAKS") is not null)
+        {
+            faults.AddRange(runs.Where(run => run.Declared.Values.Any(cost => cost != (0, 0))).Select(run =>
+                $"{run.Name}: holds {run.MadeBytes} bytes and {run.MadeObjects} objects; declared "
+                + string.Join(", ", run.Declared.Where(pair => pair.Value != (0, 0)).Select(pair => $"{pair.Key} {pair.Value}"))));
+            faults.Add($"each declaration set to nothing: {declaring.Count} tried, missed {string.Join(", ", missed)}; "
+                + $"caught {string.Join(", ", declaring.Except(missed))}");
+        }
+
         Assert.True(faults.Count == 0, string.Join('\n', faults));
     });
 
-    static ContentCost DeclaredInScene()
+    // What a component made and held, and what each declaring type in the scene declared more by then.
+    sealed record Run(string Name, long MadeObjects, long MadeBytes, bool Settled, Dictionary<string, (long Objects, long Bytes)> Declared)
     {
-        ContentCost sum = default;
+        // The faults that the run shows, with one type's declaration taken as nothing.
+        public IEnumerable<string> Faults(string? zeroed)
+        {
+            (long Objects, long Bytes) declared = (0, 0);
+            foreach (var (name, cost) in Declared.Where(pair => pair.Key != zeroed))
+                declared = (declared.Objects + cost.Objects, declared.Bytes + cost.Bytes);
+
+            if (!Settled)
+                yield return $"{Name} still makes objects after {MostFrames} frames ({MadeObjects} so far, {declared.Objects} declared)";
+            else if (MadeObjects > declared.Objects + ObjectSlack)
+                yield return $"{Name} makes {MadeObjects} objects as it runs and declares {declared.Objects}";
+            if (MadeBytes > declared.Bytes + ByteSlack)
+                yield return $"{Name} holds {MadeBytes} bytes more as it runs and declares {declared.Bytes}";
+        }
+    }
+
+    static Dictionary<string, (long Objects, long Bytes)> DeclaredByType()
+    {
+        Dictionary<string, (long Objects, long Bytes)> sums = [];
         foreach (var root in SceneObject.Roots)
         {
             foreach (var each in root.GetComponentsInChildren<IDeclaresCost>(includeInactive: true))
-                sum += each.DeclaredCost;
+            {
+                var (objects, bytes) = sums.GetValueOrDefault(each.GetType().Name);
+                sums[each.GetType().Name] = (objects + each.DeclaredCost.Objects, bytes + each.DeclaredCost.Bytes);
+            }
         }
 
-        return sum;
+        return sums;
+    }
+
+    // Records as long as a kept entry, written nowhere: what the engine's own output keeps of them is not the component's.
+    static void Log(int records)
+    {
+        var output = EngineLog.Output;
+        EngineLog.Output = _ => { };
+        try
+        {
+            // Each its own text, as no two records share one.
+            for (int i = 0; i < records; i++)
+                EngineLog.Info(new string('w', LogConsole.LongestKept));
+        }
+        finally
+        {
+            EngineLog.Output = output;
+        }
     }
 
     static long ObjectsInScene() => SceneObject.Roots.Sum(root => Count(root.Transform));

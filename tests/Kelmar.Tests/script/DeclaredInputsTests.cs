@@ -92,6 +92,9 @@ public class DeclaredInputsTests
 
         List<string> faults = [];
         int tried = 0, inPlace = 0;
+        // The listed members that a script sets, and those of them seen to raise a declaration, without which a list that
+        // lost one would pass.
+        HashSet<string> settable = [], raising = [];
         foreach (var type in DeclaredCostsChargedTests.ComponentsInReach().Where(type => type.IsAssignableTo(typeof(IDeclaresCost))))
         {
             var beside = calls
@@ -119,6 +122,8 @@ public class DeclaredInputsTests
                     {
                         tried++;
                         string name = setter.Member!.Name;
+                        if (listed.Contains($"{receiver.Name}.{name}"))
+                            settable.Add($"{type.Name}: {receiver.Name}.{name}");
                         // The values of a choice have no order of size: each is tried.
                         bool choice = TypeOf(setter.Member).IsEnum;
                         foreach (string value in ValuesFor(setter.Member))
@@ -134,6 +139,7 @@ public class DeclaredInputsTests
                             // Enabling is the holder's state, which reaches the declaration only through the members that
                             // it runs (a sound source's Play), listed and telling; it is charged all the same.
                             bool isState = setter.Member is PropertyInfo { Name: nameof(Component.Enabled) } && setter.Member.DeclaringType == typeof(Component);
+                            raising.Add($"{type.Name}: {receiver.Name}.{name}");
                             if (!listed.Contains($"{receiver.Name}.{name}") && !isState)
                                 faults.Add($"{type.Name}: {receiver.Name}.{name} raises the declaration and is not listed among its inputs");
                             if (charged < raised - Slack)
@@ -161,6 +167,13 @@ public class DeclaredInputsTests
         }
 
         Assert.True(tried > 50 && inPlace > 20, $"only {tried} setters and {inPlace} changes in place tried");
+        var silent = settable.Except(raising).Order().ToList();
+        faults.AddRange(silent.Where(member => !NeverRaisedHere.ContainsKey(member))
+            .Select(member => $"{member} is listed and never raises the declaration here, so its list could lose it unnoticed"));
+        faults.AddRange(NeverRaisedHere.Keys.Where(member => !silent.Contains(member)).Select(member => $"{member} is listed as never raising here and does"));
+        if (Environment.GetEnvironmentVariable("DECLARATION_BREAKS") is not null)
+            faults.Add($"each listed member that a script sets taken off its list: {settable.Count} tried, missed {string.Join(", ", silent)}");
+
         Assert.True(faults.Count == 0, string.Join('\n', faults));
     });
 
@@ -270,6 +283,45 @@ public class DeclaredInputsTests
     }
 
     static readonly string[] States = ["as made", "disabled", "inactive"];
+
+    // The listed members that a script sets and that no value tried here raises the declaration by, and why.
+    static readonly Dictionary<string, string> NeverRaisedHere = new()
+    {
+        ["NavigationBaker: NavigationBaker.Size"] = "growing it sets its box at the widest that a bake covers",
+        ["DynamicNPCGroup: DynamicNPCGroup.m_resources"] = "no value tried here raises it past where growing it left it",
+        ["Label: Label.Gradient"] = "no value tried here raises it past where growing it left it",
+        ["Label: Label.Markup"] = "no value tried here raises it past where growing it left it",
+        ["Label: Label.applyMiddleGradient"] = "no value tried here raises it past where growing it left it",
+        ["Label: Label.mComplex"] = "no value tried here raises it past where growing it left it",
+        ["ModelRenderer: ModelRenderer.Material"] = "no value tried here raises it past where growing it left it",
+        ["ModelRenderer: ModelRenderer.Materials"] = "no value tried here raises it past where growing it left it",
+        ["ModelRenderer: ModelRenderer.SharedMaterial"] = "no value tried here raises it past where growing it left it",
+        ["ModelRenderer: ModelRenderer.SharedMaterials"] = "no value tried here raises it past where growing it left it",
+        ["NavigationObstacle: NavigationObstacle.Carve"] = "no value tried here raises it past where growing it left it",
+        ["NavigationObstacle: NavigationObstacle.Size"] = "no value tried here raises it past where growing it left it",
+        ["ParticleRenderer: ParticleRenderer.Material"] = "no value tried here raises it past where growing it left it",
+        ["ParticleRenderer: ParticleRenderer.Materials"] = "no value tried here raises it past where growing it left it",
+        ["ParticleRenderer: ParticleRenderer.SharedMaterial"] = "no value tried here raises it past where growing it left it",
+        ["ParticleRenderer: ParticleRenderer.SharedMaterials"] = "no value tried here raises it past where growing it left it",
+        ["PrefabSwitcher: PrefabSwitcher.items"] = "no value tried here raises it past where growing it left it",
+        ["RibbonRenderer: RibbonRenderer.Material"] = "no value tried here raises it past where growing it left it",
+        ["RibbonRenderer: RibbonRenderer.Materials"] = "no value tried here raises it past where growing it left it",
+        ["RibbonRenderer: RibbonRenderer.PointCount"] = "no value tried here raises it past where growing it left it",
+        ["RibbonRenderer: RibbonRenderer.SharedMaterial"] = "no value tried here raises it past where growing it left it",
+        ["RibbonRenderer: RibbonRenderer.SharedMaterials"] = "no value tried here raises it past where growing it left it",
+        ["SkinRenderer: SkinRenderer.Material"] = "no value tried here raises it past where growing it left it",
+        ["SkinRenderer: SkinRenderer.Materials"] = "no value tried here raises it past where growing it left it",
+        ["SkinRenderer: SkinRenderer.Mesh"] = "no value tried here raises it past where growing it left it",
+        ["SkinRenderer: SkinRenderer.SharedMaterial"] = "no value tried here raises it past where growing it left it",
+        ["SkinRenderer: SkinRenderer.SharedMaterials"] = "no value tried here raises it past where growing it left it",
+        ["SplineMesh: SplineMesh.SegmentCount"] = "no value tried here raises it past where growing it left it",
+        ["UITexCutoff: UITexCutoff.m_kTex"] = "no value tried here raises it past where growing it left it",
+        ["UT_UIScrollView: UT_UIScrollView.mColumn"] = "no value tried here raises it past where growing it left it",
+        ["UT_UIScrollView: UT_UIScrollView.mExtraLines"] = "no value tried here raises it past where growing it left it",
+        ["UT_UIScrollView: UT_UIScrollView.mHorizontal"] = "no value tried here raises it past where growing it left it",
+        ["UT_UIScrollView: UT_UIScrollView.mRow"] = "no value tried here raises it past where growing it left it",
+        ["UVAnimation: UVAnimation.WSpeed"] = "no value tried here raises it past where growing it left it",
+    };
 
     // Grown as a script grows it, then put in the state, and then changed by the line as a script would.
     static (long Raised, long Charged)? Try(IDeclaresCost declaring, string state, Type receiver, string line)
@@ -410,6 +462,8 @@ public class DeclaredInputsTests
         var type when type == typeof(int) || type == typeof(long) => ["1048576", "100000", "50000", "16384", "10000", "4096", "2048", "1000", "256", "64"],
         var type when type == typeof(float) || type == typeof(double) => ["4000", "90"],
         var type when type == typeof(bool) => ["true", "false"],
+        var type when type == typeof(Vector3) => ["import('Vector3')(4000, 40, 4000)", "import('Vector3')(1000, 40, 1000)", "import('Vector3')(640, 40, 640)"],
+        var type when type == typeof(Vector2) => ["import('Vector2')(4000, 4000)", "import('Vector2')(1000, 1000)", "import('Vector2')(640, 640)"],
         var type when type == typeof(string) => ["long"],
         var type when type.IsAssignableTo(typeof(Mesh)) => ["bigger"],
         var type when type.IsAssignableTo(typeof(SceneObject)) => ["grown"],
