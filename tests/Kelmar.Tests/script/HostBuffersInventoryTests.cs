@@ -103,7 +103,7 @@ public partial class HostBuffersInventoryTests
         [("Qelvo.Lua/Native/MemoryCeiling.cs", "GC.AllocateArray<Ledger>(1, pinned: true)")] = Fixed,
         [("Qelvo.Lua/Native/Prelude.cs", "new byte[stream.Length]")] = Own,
         [("Qelvo.Lua/Native/RaisedDeclarations.cs", ".Capacity = KeptRoom")] = Fixed,
-        [("Qelvo.Lua/Native/c/heap.c", "calloc(1, sizeof(heap))")] = Fixed,
+        [("Qelvo.Lua/Native/c/heap.c", "calloc(1, sizeof(heap) + (checking ? QUARANTINE * sizeof(held_back) : 0))")] = Fixed,
         [("Qelvo.Lua/Native/c/heap.c", "mmap(NULL, size, PROT_READ | PROT_WRITE, MAP_PRIVATE | MAP_ANONYMOUS, -1, 0)")] = ScriptHeap,
         [("Qelvo.Lua/Patterns/PatternMatcher.cs", "new MatchFrame[DeepestNesting + 1]")] = Fixed,
         [("Qelvo.Lua/Patterns/PatternMatcher.cs", "new int[MostCaptures]")] = Fixed,

@@ -3,9 +3,10 @@
  * and handed back to the system as they empty, so that what the state holds resident stays in bounds, not only its live
  * bytes.
  *
- * Lua tells the size of every block that it frees or resizes, so no block carries a header. Small and middling blocks come
- * from slabs of one size class each, aligned to their span, so that a block finds its slab by masking its address. Large
- * blocks are mappings of their own. A page of a slab that no block touches any more is given back at the next trim, which
+ * Lua tells the size of every block that it frees or resizes, so no block carries a header (a function may be told as
+ * smaller than it was made, which its slab's class mends: see is_freed_short). Small and middling blocks come from slabs
+ * of one size class each, aligned to their span, so that a block finds its slab by masking its address. Large blocks are
+ * mappings of their own. A page of a slab that no block touches any more is given back at the next trim, which
  * runs when the resident bytes would pass their bound and when the host has collected.
  */
 #ifdef __linux__
@@ -13,6 +14,7 @@
 #endif
 #include <stddef.h>
 #include <stdint.h>
+#include <stdio.h>
 #include <stdlib.h>
 #include <string.h>
 #include <sys/mman.h>
@@ -36,6 +38,7 @@ typedef struct slab {
     uint32_t first, pages;
     uint16_t *page_blocks; /* how many live blocks touch each page */
     uint8_t *page_held;    /* whether the page is resident as far as the count goes */
+    uint32_t *sizes;       /* under the check, the size that each live block was asked for, or 0 */
     uint64_t taken[];      /* one bit a block */
 } slab;
 
@@ -45,10 +48,29 @@ typedef struct size_class {
     slab *with_room;
 } size_class;
 
+/*
+ * The check of the heap's use, set by QELVO_HEAP_CHECK in the environment as the heap is made: every block is freed with
+ * the size that it was asked for, a freed block is filled with a mark and kept out of use for a while, and the mark is
+ * looked at again as the block comes back into use and now and then besides, so that a write through a stale pointer
+ * shows near where it happens rather than when the collector next meets what it damaged. Off, it costs one test a block.
+ */
+#define POISON 0xdb
+#define QUARANTINE 8192
+#define SCAN_EVERY 512
+
+typedef struct held_back {
+    void *block;
+    int cls;
+} held_back;
+
 struct heap {
     size_t page;
     size_class classes[CLASSES];
     slab *all_first; /* every slab, for trimming, through a list of their own */
+    int check;
+    uint32_t held_count, held_next;
+    uint64_t takes;
+    held_back held[];
 };
 
 /* Every slab is on a second list, for the trim walk: kept beside the header, past the bitmaps. */
@@ -96,6 +118,8 @@ static void set_up_classes(heap *h)
         uint32_t most = (uint32_t)(c->span / c->size);
         c->words = (most + 63) / 64;
         size_t header = sizeof(slab) + c->words * 8u + c->pages * 3u + sizeof(slab_link);
+        if (h->check)
+            header += 4u + most * 4u;
         c->first = (uint32_t)round_up(header, 16);
         c->capacity = (uint32_t)((c->span - c->first) / c->size);
         c->with_room = NULL;
@@ -104,10 +128,13 @@ static void set_up_classes(heap *h)
 
 heap *qelvo_heap_create(ledger *account)
 {
-    heap *h = calloc(1, sizeof(heap));
+    const char *check = getenv("QELVO_HEAP_CHECK");
+    int checking = check != NULL && check[0] != '\0' && check[0] != '0';
+    heap *h = calloc(1, sizeof(heap) + (checking ? QUARANTINE * sizeof(held_back) : 0));
     if (h == NULL)
         return NULL;
 
+    h->check = checking;
     long page = sysconf(_SC_PAGESIZE);
     h->page = page > 0 ? (size_t)page : 4096;
     set_up_classes(h);
@@ -156,6 +183,10 @@ static slab *new_slab(ledger *account, heap *h, int cls)
     s->pages = c->pages;
     s->page_blocks = (uint16_t *)((char *)s->taken + c->words * 8u);
     s->page_held = (uint8_t *)(s->page_blocks + c->pages);
+    if (h->check) {
+        s->sizes = (uint32_t *)round_up((uintptr_t)(s->page_held + c->pages), 4);
+        memset((char *)s + c->first, POISON, (size_t)c->capacity * c->size);
+    }
 
     /* The bits past the last block read as taken, so that a search never stops at one. */
     uint32_t words = (c->capacity + 63) / 64;
@@ -250,27 +281,76 @@ static void *take_block(ledger *account, heap *h, int cls)
     return (char *)s + s->first + (size_t)index * c->size;
 }
 
-static void give_block(ledger *account, heap *h, void *block, int cls)
+/* The check's report, and the end of the process: what it found has already corrupted the scripts' heap. */
+__attribute__((noreturn)) static void heap_fault(const char *what, const void *block, size_t shown, size_t at)
+{
+    fprintf(stderr, "qelvo heap: %s: block %p, at byte %zu:", what, block, at);
+    for (size_t i = 0; i < shown; i++)
+        fprintf(stderr, "%s%02x", i % 16 == 0 ? "\n  " : " ", ((const unsigned char *)block)[i]);
+    fputc('\n', stderr);
+    fflush(stderr);
+    abort();
+}
+
+static slab *slab_of(heap *h, void *block, int cls) { return (slab *)((uintptr_t)block & ~(uintptr_t)(h->classes[cls].span - 1)); }
+
+static uint32_t index_of(heap *h, slab *s, void *block, int cls)
+{
+    return (uint32_t)(((char *)block - (char *)s - s->first) / h->classes[cls].size);
+}
+
+/* Where the mark of a freed block was written over, or the block's size if it was not. */
+static size_t mark_broken(const void *block, size_t size)
+{
+    const unsigned char *bytes = block;
+    for (size_t i = 0; i < size; i++)
+        if (bytes[i] != POISON)
+            return i;
+    return size;
+}
+
+static void check_mark(heap *h, void *block, int cls, const char *what)
+{
+    size_t size = h->classes[cls].size, at = mark_broken(block, size);
+    if (at != size)
+        heap_fault(what, block, size, at);
+}
+
+static void scan_held(heap *h)
+{
+    for (uint32_t i = 0; i < h->held_count; i++)
+        check_mark(h, h->held[i].block, h->held[i].cls, "written after it was freed");
+}
+
+static void *take_checked(ledger *account, heap *h, size_t size)
+{
+    int cls = class_of(size);
+    void *block = take_block(account, h, cls);
+    if (block == NULL)
+        return NULL;
+
+    check_mark(h, block, cls, "written after it was freed, found as it was handed out again");
+    slab *s = slab_of(h, block, cls);
+    s->sizes[index_of(h, s, block, cls)] = (uint32_t)size;
+    if (++h->takes % SCAN_EVERY == 0)
+        scan_held(h);
+    return block;
+}
+
+/* Puts the block back in its slab, its bytes no longer counted in use. */
+static void release_block(ledger *account, heap *h, void *block, int cls)
 {
     size_class *c = &h->classes[cls];
     slab *s = (slab *)((uintptr_t)block & ~(uintptr_t)(c->span - 1));
-
-    /* A size that Lua did not allocate the block with would corrupt the slab: better to stop here. */
-    if (s->cls != (uint32_t)cls)
-        abort();
-
     uint32_t index = (uint32_t)(((char *)block - (char *)s - s->first) / c->size);
     uint64_t bit = (uint64_t)1 << (index % 64);
-    if (!(s->taken[index / 64] & bit))
-        abort();
-
     s->taken[index / 64] &= ~bit;
     uint32_t first, last;
     pages_of(h, s, index, c->size, &first, &last);
     for (uint32_t page = first; page <= last; page++)
         s->page_blocks[page]--;
 
-    account->in_use -= (int64_t)c->size;
+    (void)account;
     if (s->live-- == s->capacity) {
         s->next = c->with_room;
         s->prev = NULL;
@@ -282,6 +362,85 @@ static void give_block(ledger *account, heap *h, void *block, int cls)
     /* An empty slab goes back at once unless it is the only one of its class with room, which a loop would soon refill. */
     if (s->live == 0 && (c->with_room != s || s->next != NULL))
         free_slab(account, h, s);
+}
+
+/*
+ * Whether the runtime may free the block with that size though the block was made larger. A function's block is made for
+ * all of its upvalues, and it counts none of them until each one has been made: an upvalue refused for memory leaves it
+ * counting none, and it is freed as a function without upvalues. Its size is then that of the block's header and its
+ * upvalues less, always among the small classes, whose slabs share their span, so its own slab is the one found.
+ */
+static int is_freed_short(const heap *h, const slab *s, int cls)
+{
+    return s->cls > (uint32_t)cls && s->cls < CLASSES && h->classes[s->cls].span == h->classes[cls].span;
+}
+
+/* The runtime's header of a function: its kind at the tenth byte, and its count of upvalues at the twelfth. */
+#define FUNCTION_KIND 8
+
+static int reads_as_function_without_upvalues(const void *block)
+{
+    const unsigned char *bytes = block;
+    return bytes[9] == FUNCTION_KIND && bytes[11] == 0;
+}
+
+static void give_block(ledger *account, heap *h, void *block, int cls, size_t size)
+{
+    slab *s = (slab *)((uintptr_t)block & ~(uintptr_t)(h->classes[cls].span - 1));
+
+    /* The block goes back by the class that it was made in, which its slab tells. Any other size than the runtime's short
+       count would corrupt the slab: better to stop here. */
+    if (s->cls != (uint32_t)cls) {
+        if (!is_freed_short(h, s, cls)) {
+            if (h->check) {
+                fprintf(stderr, "qelvo heap: freed as %zu bytes, of a slab of %zu\n", size, h->classes[s->cls].size);
+                heap_fault("freed with the size of another class", block, 64, 0);
+            }
+            abort();
+        }
+        cls = (int)s->cls;
+    }
+
+    size_class *c = &h->classes[cls];
+
+    uint32_t index = (uint32_t)(((char *)block - (char *)s - s->first) / c->size);
+    uint64_t bit = (uint64_t)1 << (index % 64);
+    if (!(s->taken[index / 64] & bit)) {
+        if (h->check)
+            heap_fault("freed twice", block, c->size, 0);
+        abort();
+    }
+
+    account->in_use -= (int64_t)c->size;
+    if (!h->check) {
+        release_block(account, h, block, cls);
+        return;
+    }
+
+    if (s->sizes[index] != size && !(size < s->sizes[index] && reads_as_function_without_upvalues(block))) {
+        fprintf(stderr, "qelvo heap: freed as %zu bytes, asked for as %u\n", size, s->sizes[index]);
+        heap_fault(s->sizes[index] == 0 ? "freed twice" : "freed with the wrong size", block, c->size, 0);
+    }
+    s->sizes[index] = 0;
+    memset(block, POISON, c->size);
+
+    /* A small block is held back from use: what it pushes out of the ring goes back to its slab, once its mark is seen
+       whole. A middle one goes back at once, marked, so that the ring never holds more than a few megabytes. */
+    if (c->size > SMALL_LARGEST) {
+        release_block(account, h, block, cls);
+        return;
+    }
+
+    held_back *slot = &h->held[h->held_next];
+    if (h->held_count == QUARANTINE) {
+        check_mark(h, slot->block, slot->cls, "written after it was freed");
+        release_block(account, h, slot->block, slot->cls);
+    } else {
+        h->held_count++;
+    }
+    slot->block = block;
+    slot->cls = cls;
+    h->held_next = (h->held_next + 1) % QUARANTINE;
 }
 
 static size_t large_size(const heap *h, size_t size) { return round_up(size, h->page); }
@@ -309,7 +468,9 @@ static void give_large(ledger *account, heap *h, void *block, size_t size)
 
 static void *take(ledger *account, heap *h, size_t size)
 {
-    return size > MIDDLE_LARGEST ? take_large(account, h, size) : take_block(account, h, class_of(size));
+    if (size > MIDDLE_LARGEST)
+        return take_large(account, h, size);
+    return h->check ? take_checked(account, h, size) : take_block(account, h, class_of(size));
 }
 
 static void give(ledger *account, heap *h, void *block, size_t size)
@@ -317,7 +478,7 @@ static void give(ledger *account, heap *h, void *block, size_t size)
     if (size > MIDDLE_LARGEST)
         give_large(account, h, block, size);
     else
-        give_block(account, h, block, class_of(size));
+        give_block(account, h, block, class_of(size), size);
 }
 
 /* What a block of that size takes, so that an unchanged size costs nothing. */
@@ -333,7 +494,9 @@ void qelvo_heap_trim(ledger *account)
         slab *next = link_of(&h->classes[s->cls], s)->next;
         for (uint32_t page = 0; page < s->pages; page++) {
             if (s->page_held[page] && s->page_blocks[page] == 0) {
-                madvise((char *)s + (size_t)page * h->page, h->page, MADV_DONTNEED);
+                /* Under the check the page keeps the marks of its freed blocks. */
+                if (!h->check)
+                    madvise((char *)s + (size_t)page * h->page, h->page, MADV_DONTNEED);
                 s->page_held[page] = 0;
                 account->resident -= (int64_t)h->page;
             }
@@ -486,8 +649,17 @@ void *qelvo_heap_allocate(void *data, void *block, size_t old_size, size_t new_s
     }
 
     size_t old_held = held_size(h, old_size), new_held = held_size(h, new_size);
-    if (block != NULL && old_held == new_held)
+    if (block != NULL && old_held == new_held) {
+        if (h->check && new_size <= MIDDLE_LARGEST) {
+            int cls = class_of(old_size);
+            slab *s = slab_of(h, block, cls);
+            uint32_t index = index_of(h, s, block, cls);
+            if (s->sizes[index] != old_size)
+                heap_fault("resized from the wrong size", block, h->classes[cls].size, 0);
+            s->sizes[index] = (uint32_t)new_size;
+        }
         return block;
+    }
 
     /* What does not grow is never refused; neither is what the host itself makes, which must not raise beneath it. */
     int64_t growth = (int64_t)new_held - (int64_t)old_held;
