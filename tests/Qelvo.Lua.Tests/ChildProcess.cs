@@ -17,6 +17,7 @@ static partial class StartupHook
     const string ScriptVariable = "QELVO_LUA_CHILD_SCRIPT", ConsoleVariable = "QELVO_LUA_CHILD_CONSOLE";
     const string CeilingVariable = "QELVO_LUA_CHILD_CEILING", TerminalVariable = "QELVO_LUA_CHILD_TERMINAL";
     const string LimitVariable = "QELVO_LUA_CHILD_TIME_LIMIT", OthersVariable = "QELVO_LUA_CHILD_OTHER_STATES";
+    const string RoundsVariable = "QELVO_LUA_CHILD_ROUNDS";
 
     // The most bytes that a string of the runtime holds.
     const int LongestLuaString = 0x7FFFFEFF;
@@ -28,9 +29,11 @@ static partial class StartupHook
     /// <param name="callTimeLimit">The state's limit for its scripts' time, in milliseconds, or 0 for its own.</param>
     /// <param name="otherStates">How many states the child makes after the one that runs the script, and keeps open.</param>
     /// <param name="terminalBytes">The most bytes that the child's standard streams are given, or the client's own bound.</param>
+    /// <param name="rounds">How many calls of the script the child makes in its state, each of which may be stopped or
+    /// fail; 0 for one call whose failure is the child's.</param>
     public static (int ExitCode, string Output) RunInChild(
         string script, bool logToConsole = false, bool openInput = false, long ceiling = 0, int callTimeLimit = 0,
-        int otherStates = 0, long terminalBytes = 0)
+        int otherStates = 0, long terminalBytes = 0, int rounds = 0)
     {
         string assembly = typeof(StartupHook).Assembly.Location;
         var start = new ProcessStartInfo("dotnet", ["exec", assembly])
@@ -51,6 +54,7 @@ static partial class StartupHook
 
         start.Environment[LimitVariable] = callTimeLimit.ToString(CultureInfo.InvariantCulture);
         start.Environment[OthersVariable] = otherStates.ToString(CultureInfo.InvariantCulture);
+        start.Environment[RoundsVariable] = rounds.ToString(CultureInfo.InvariantCulture);
 
         return Run(start);
     }
@@ -112,6 +116,9 @@ static partial class StartupHook
 
         try
         {
+            if (int.Parse(Environment.GetEnvironmentVariable(RoundsVariable) ?? "0", CultureInfo.InvariantCulture) is > 0 and int rounds)
+                return RunRounds(state, script, rounds);
+
             Console.WriteLine("ran: " + string.Join(' ', state.Run(script) ?? []));
             Console.WriteLine($"peak: {state.PeakBytesInUse}");
             foreach (string error in host.Errors)
@@ -128,6 +135,29 @@ static partial class StartupHook
         {
             GC.KeepAlive(others);
         }
+    }
+
+    // Each call may be stopped by the watchdog or end in a refusal; what matters is that the process outlives them all.
+    static int RunRounds(LuaState state, string script, int rounds)
+    {
+        var failures = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        for (int i = 0; i < rounds; i++)
+        {
+            try
+            {
+                state.Run(script);
+            }
+            catch (LuaException failure)
+            {
+                string why = failure.Message.Split('\n')[0];
+                failures[why] = failures.GetValueOrDefault(why) + 1;
+            }
+        }
+
+        Console.WriteLine($"rounds: {rounds}");
+        foreach (var (why, count) in failures)
+            Console.WriteLine($"failed {count}: {why}");
+        return 0;
     }
 
     // The pages are never touched, so the bytes cost no memory.
