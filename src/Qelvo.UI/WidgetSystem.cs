@@ -381,7 +381,48 @@ public sealed class WidgetSystem : EngineSystem
     /// <see cref="EngineKept.MostLayoutMeasureSteps"/> objects, the rest wait for later frames, and what one measure looks
     /// at past that is owed by the frames after.
     /// </summary>
-    internal bool MayMeasure() => measures.HasRoom(Everyone);
+    /// <remarks>
+    /// A measure that finds no room waits its turn: once the share has room again, those that waited measure first, in the
+    /// order that they were first refused, so that layouts that content marks in every frame, running before a scroll view,
+    /// do not spend every frame's share before the view asks and keep the player's drag waiting for ever. One that did not
+    /// ask again by the frame after is no longer waited for.
+    /// </remarks>
+    internal bool MayMeasure(Component subject)
+    {
+        int now = Time.FrameCount;
+        bool waits = measureWaits.ContainsKey(subject);
+        if (waits)
+            measureWaits[subject] = now;
+
+        while (measureTurns.TryPeek(out var first) && (!measureWaits.TryGetValue(first, out int last) || last < now - 1))
+        {
+            measureTurns.Dequeue();
+            measureWaits.Remove(first);
+        }
+
+        if (measures.HasRoom(Everyone) && (measureTurns.Count == 0 || measureTurns.Peek() == subject))
+        {
+            if (waits)
+            {
+                measureTurns.Dequeue();
+                measureWaits.Remove(subject);
+            }
+
+            return true;
+        }
+
+        if (!waits)
+        {
+            measureWaits[subject] = now;
+            measureTurns.Enqueue(subject);
+        }
+
+        return false;
+    }
+
+    // The measures refused for want of room, in the order that they were first refused, and the frame each last asked in.
+    readonly Queue<Component> measureTurns = new();
+    readonly Dictionary<Component, int> measureWaits = [];
 
     /// <summary>Runs a measure and counts what it looked at against the frame's share.</summary>
     internal void Measure<T>(T subject, Action<T> measure)
@@ -440,7 +481,7 @@ public sealed class WidgetSystem : EngineSystem
     {
         // Those that the frame's share of measures has no room for keep their place, in order, for the next frame.
         int ran = 0;
-        for (; ran < owingContentChange.Count && MayMeasure(); ran++)
+        for (; ran < owingContentChange.Count && MayMeasure(owingContentChange[ran]); ran++)
         {
             var view = owingContentChange[ran];
             view.OwesContentChange = false;

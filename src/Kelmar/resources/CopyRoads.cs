@@ -8,7 +8,10 @@ namespace Kelmar.Resources;
 /// a tree that it lies in, or a copy of that tree, copies with each copy the component again, to copy once more, so that
 /// the copies double with each turn. A copy is checked where it is made: one placed under a parent is refused when the
 /// parent lies within the tree copied or a copy of it; one that a component makes at the top of the scene goes through
-/// <see cref="SceneObject.CloneBy"/>, which refuses it when the component lies there. The test of this list fails naming
+/// <see cref="SceneObject.CloneBy"/>, which refuses it when the component lies there. A copy made at the top remembers
+/// the object whose component made it, and both checks go on above that object: two trees that each hold a component
+/// copying the other would otherwise copy each other by turns, each copy at the top, for as long as the run lasts. The
+/// test of this list fails naming
 /// a component that copies and is not listed.
 /// </summary>
 [NotForScripts]
@@ -66,7 +69,7 @@ public static class CopyRoads
         + "tree copied or within a copy of it";
 
     const string AtTop = "makes its copies at the top of the scene through SceneObject.CloneBy, refused where the component "
-        + "lies within the tree copied or within a copy of it";
+        + "lies within the tree copied or within a copy of it, or within what a component in such a copy made";
 
     const string ScriptsCall = "copies only at a script's call, whose party pays for each object that the copy makes";
 

@@ -50,7 +50,7 @@ public abstract class Layout : Component
         // Placing measures what lies below, and a frame's layouts share a budget of it: one that finds it spent keeps its
         // mark and is placed in a later frame.
         var widgets = Engine.Get<WidgetSystem>();
-        if (!RepositionNow || !widgets.MayMeasure())
+        if (!RepositionNow || !widgets.MayMeasure(this))
             return;
 
         widgets.Measure(this, static layout => layout.PlaceChildren());

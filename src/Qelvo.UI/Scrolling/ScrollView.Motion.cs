@@ -71,7 +71,7 @@ public sealed partial class ScrollView : IScrollable
         bool follows = holder is not null && holder.Position != heldAt && (IsDragging || holder.IsDragging);
         bool moves = holder is null && (wheelDistance != Vector2.Zero || isGliding);
         var widgets = Engine.Get<WidgetSystem>();
-        if ((follows || moves) && !widgets.MayMeasure())
+        if ((follows || moves) && !widgets.MayMeasure(this))
         {
             owedSeconds = Math.Min(seconds, MostOwedSeconds);
             return;

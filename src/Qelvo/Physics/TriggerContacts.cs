@@ -31,8 +31,15 @@ sealed class TriggerContacts : EngineSystem
     readonly List<Collider> changed = [];
     readonly List<Collider> others = [];
 
-    // The contacts that began and ended and are still to be told, in the order that they did.
-    readonly Queue<(Collider First, Collider Second, bool Began)> news = [];
+    // The contacts that began and ended and are still to be told, in the order that they did, each by its number.
+    readonly Queue<(Collider First, Collider Second, bool Began, long Number)> news = [];
+
+    // The number of each pair's news that is still to be told. A pair has one at most: a contact that ends, or begins
+    // again, before its last news is told takes that news back, as nothing of it is left to tell. A pile that parts and
+    // meets in every frame, or is made anew in each, would otherwise make news faster than frames tell it, without end,
+    // and keep every collider that it ever held.
+    readonly Dictionary<(Collider, Collider), long> untold = [];
+    long numbered;
 
     // The pairs that wait for a review that decides them, by the review in which they began to wait, and in that order.
     readonly Dictionary<(Collider First, Collider Second), int> undecided = [];
@@ -76,15 +83,39 @@ sealed class TriggerContacts : EngineSystem
         // Only now may foreign code run, since it is free to move and destroy colliders; what it changes is reviewed in
         // the next frame, whose news queue behind these.
         // A pair that no component hears costs one, as looking at it does.
+        // News taken back costs nothing, as what waits is bounded whatever is taken back.
         for (int told = 0; news.Count > 0 && told < ContactWork.MostToldInAFrame;)
         {
-            var (first, second, began) = news.Dequeue();
+            var (first, second, began, number) = news.Dequeue();
+            var key = Key(first, second);
+            if (!untold.TryGetValue(key, out long waits) || waits != number)
+                continue;
+
+            untold.Remove(key);
             told += Math.Max(1, Tell(first, second, began) + Tell(second, first, began));
+        }
+
+        // Once most of what waits has been taken back, it is left out, so that the queue is no longer than its news.
+        if (news.Count > 2 * untold.Count + 1024)
+        {
+            var kept = news.Where(each => untold.TryGetValue(Key(each.First, each.Second), out long number) && number == each.Number).ToList();
+            news.Clear();
+            kept.ForEach(news.Enqueue);
         }
     }
 
     /// <summary>How many contacts wait to be told in a later frame.</summary>
-    public int Untold => news.Count;
+    public int Untold => untold.Count;
+
+    void Enqueue(Collider collider, Collider other, bool began)
+    {
+        var key = Key(collider, other);
+        if (untold.Remove(key))
+            return;
+
+        untold.Add(key, ++numbered);
+        news.Enqueue((collider, other, began, numbered));
+    }
 
     void EndContacts(Collider collider)
     {
@@ -172,7 +203,7 @@ sealed class TriggerContacts : EngineSystem
     {
         collider.Ticket.Touching?.Remove(other);
         other.Ticket.Touching?.Remove(collider);
-        news.Enqueue((collider, other, Began: false));
+        Enqueue(collider, other, began: false);
         kept--;
     }
 
@@ -188,7 +219,7 @@ sealed class TriggerContacts : EngineSystem
 
         (collider.Ticket.Touching ??= []).Add(other);
         (other.Ticket.Touching ??= []).Add(collider);
-        news.Enqueue((collider, other, Began: true));
+        Enqueue(collider, other, began: true);
         kept++;
         return true;
     }

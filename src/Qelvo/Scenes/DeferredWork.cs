@@ -171,11 +171,12 @@ public static class DeferredWork
             + "measures all that lies below it, as a scroll view does in each frame that a drag, the wheel or a glide moves it "
             + "and once its window is resized, which nested ones multiply: a frame's measures look at most at "
             + $"{EngineKept.MostLayoutMeasureSteps} objects, what one spends past them owed by the next frames, and those still marked are placed "
-            + "in later frames. A water renders views of all that it sees before it is drawn: a frame's water views draw at "
+            + "in later frames, those refused going first once there is room. A water renders views of all that it sees before it is drawn: a frame's water views draw at "
             + $"most {Graphics.MostWaterViewDraws} times, the first always rendering, and the waters whose turn has not "
             + "come keep their last views and have their turns in later frames. A frame's trigger contacts run at most "
             + $"{ContactWork.MostToldInAFrame} callbacks, the first pair always told; the contacts left are told in later "
-            + "frames in the order that they began and ended."),
+            + "frames in the order that they began and ended, a contact that ends or begins again before it is told taking "
+            + "back its news, so that what waits is one news a pair at most."),
         ["clip event"] = new(FrameShare.Shape.Budget, ClipEvent.MostCostPerFrame, $"The events that an object's clips pass in a frame "
             + $"cost at most {ClipEvent.MostCostPerFrame} calls of its components; the rest are dropped with the bound logged."),
         ["event handler"] = new(FrameShare.Shape.Budget, EngineKept.MostEventCallSearchSteps, $"At most {EngineKept.HandlersPerEvent} "

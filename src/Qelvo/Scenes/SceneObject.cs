@@ -76,6 +76,15 @@ public sealed partial class SceneObject : EngineObject
 
     internal void MarkCopyOf(SceneObject source) => copiedFrom = new(source);
 
+    /// <summary>The object of the component that made this tree, a copy at the top of the scene, while that lives.</summary>
+    /// <remarks>
+    /// Such a copy has no parent to tell what made it: a component within it that copies the tree of its maker, or a copy
+    /// of that tree, copies its maker again by a turn through this one.
+    /// </remarks>
+    internal SceneObject? MadeBy => madeBy is not null && madeBy.TryGetTarget(out var maker) ? maker : null;
+
+    WeakReference<SceneObject>? madeBy;
+
     public Transform Transform { get; }
 
     /// <exception cref="ArgumentException">The tag is not defined.</exception>
@@ -219,7 +228,9 @@ public sealed partial class SceneObject : EngineObject
         if (EngineObject.Counter is null && Transform.WhyNotCopiedBy(copier.Transform) is { } reason)
             throw new InvalidOperationException($"'{Name}' cannot be copied by {copier.GetType().Name} of '{copier.Name}': {reason}.");
 
-        return Clone();
+        var copy = Clone();
+        copy.madeBy = new(copier.SceneObject);
+        return copy;
     }
 
     /// <summary>Makes a deep copy that wakes only once it is admitted or given a parent in the scene.</summary>

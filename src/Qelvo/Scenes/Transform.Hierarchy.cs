@@ -366,39 +366,64 @@ public sealed partial class Transform
         if (newParent is null || EngineObject.Counter is not null || SceneObject.CopiedFrom is not { } source)
             return null;
 
-        for (var above = newParent; above is not null; above = above.parent)
+        return WithinCopyOf(newParent, source) switch
         {
-            if (above == source.Transform)
-                return $"it is a copy of '{source.Name}', which '{newParent.Name}' lies within";
+            null => null,
+            var within when within == source.Transform => $"it is a copy of '{source.Name}', which '{newParent.Name}' lies within",
+            var within => $"it is a copy of '{source.Name}', and '{newParent.Name}' lies within '{within.Name}', another copy of it, or within what it made",
+        };
+    }
 
-            for (var from = above.SceneObject.CopiedFrom; from is not null; from = from.CopiedFrom)
+    /// <summary>
+    /// The object at or above a place that is a tree, or a copy of it, or null: above a copy made at the top of the scene,
+    /// the search goes on above the object of the component that made it, whose copies would otherwise copy each other by
+    /// turns, each at the top where no parent tells the way back.
+    /// </summary>
+    static Transform? WithinCopyOf(Transform place, SceneObject source)
+    {
+        // Each maker was made before what it made, so the way ends; the bound keeps its cost that of a long line.
+        for (int makers = 0; makers <= DeepestNesting; makers++)
+        {
+            var above = place;
+            for (; above.parent is not null; above = above.parent)
             {
-                if (from == source)
-                    return $"it is a copy of '{source.Name}', and '{newParent.Name}' lies within '{above.Name}', another copy of it";
+                if (IsCopyOf(above, source))
+                    return above;
             }
+
+            if (IsCopyOf(above, source))
+                return above;
+
+            if (above.SceneObject.MadeBy is not { } maker)
+                return null;
+
+            place = maker.Transform;
         }
 
         return null;
+    }
+
+    static bool IsCopyOf(Transform at, SceneObject source)
+    {
+        if (at == source.Transform)
+            return true;
+
+        for (var from = at.SceneObject.CopiedFrom; from is not null; from = from.CopiedFrom)
+        {
+            if (from == source)
+                return true;
+        }
+
+        return false;
     }
 
     /// <summary>Why a component at a place may not copy this tree: the place lies within it, or within a copy of it.</summary>
-    internal string? WhyNotCopiedBy(Transform place)
+    internal string? WhyNotCopiedBy(Transform place) => WithinCopyOf(place, SceneObject) switch
     {
-        var source = SceneObject;
-        for (var above = place; above is not null; above = above.parent)
-        {
-            if (above == this)
-                return $"'{place.Name}' lies within it";
-
-            for (var from = above.SceneObject.CopiedFrom; from is not null; from = from.CopiedFrom)
-            {
-                if (from == source)
-                    return $"'{place.Name}' lies within '{above.Name}', a copy of it";
-            }
-        }
-
-        return null;
-    }
+        null => null,
+        var within when within == this => $"'{place.Name}' lies within it",
+        var within => $"'{place.Name}' lies within '{within.Name}', a copy of it, or within what it made",
+    };
 
     static string? WhyNotLeafUnder(Transform parent) =>
         parent.SceneObject.IsBeingDestroyed ? $"'{parent.Name}' has been destroyed"

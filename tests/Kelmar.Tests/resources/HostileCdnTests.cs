@@ -181,6 +181,24 @@ public class HostileCdnTests
     /// its trailing dot or space dropped or in its short form is refused by both lists; names that only look like those are
     /// taken.
     /// </summary>
+    // A list's name of 3,072 bytes may be one long run of marks in reverse order of their classes: the two spellings are one
+    // name, marks of one class keeping their order, and putting it in order looks at each mark a few times, where it once
+    // moved each past all before it. The groups are the marks of each class, the lowest first.
+    [Theory]
+    [InlineData("\u0301\u0316", "\u0316 \u0301")]
+    [InlineData("\u0301\u0323\u0316\u031b", "\u031b \u0323\u0316 \u0301")]
+    public void A_long_run_of_marks_is_put_in_order_in_a_few_looks_at_each(string reversed, string groups)
+    {
+        int runs = 3_000 / Encoding.UTF8.GetByteCount(reversed);
+        string name = $"a{string.Concat(Enumerable.Repeat(reversed, runs))}.uab";
+        string ordered = $"a{string.Concat(groups.Split(' ').Select(group => string.Concat(Enumerable.Repeat(group, runs))))}.uab";
+        DecomposedNames.OrderSteps = 0;
+
+        Assert.Equal(ordered, DecomposedNames.Of(name));
+        Assert.InRange(DecomposedNames.OrderSteps, 1, 8L * runs * reversed.Length);
+        Assert.True(ListRecords.FolderNames.Equals(name, ordered));
+    }
+
     [Fact]
     public void A_listed_name_that_a_folder_takes_for_a_device_or_another_file_is_refused() => Fresh.Run(() =>
     {

@@ -55,7 +55,7 @@ public partial class HostBuffersInventoryTests
         [("Kelmar/presentation/quality/ShadowPool.cs", "new int[GetTriagleArrayIndexByShadowIndex(SHADOW_COUNT)]")] = Fixed,
         [("Kelmar/resources/Checksum.cs", "ArrayPool<byte>.Shared.Rent(BlockSize)")] = Own,
         [("Kelmar/resources/ScriptCipher.cs", "new byte[(length / BlockSize + 1) * BlockSize]")] = Own,
-        [("Kelmar/resources/lists/DecomposedNames.cs", "new List<int>(name.Length + 4)")] = Paid("at most four characters for each of a name that a list gives, of at most 3,072 bytes, or of a file's name in the bundle folder, once as it is compared"),
+        [("Kelmar/resources/lists/DecomposedNames.cs", "new List<int>(name.Length + 4)")] = Paid("at most four characters for each of a name that a list gives, of at most 3,072 bytes, or of a file's name in the bundle folder, once as it is compared, and as many again while a run of its marks is put in order"),
         [("Kelmar/resources/lists/ListRecords.cs", "new List<(string? File, string? Inside)>(count + 1)")] = Own,
         [("Kelmar/resources/lists/UabInfoFile.Comparisons.cs", "new List<UabItem>(local?.Count ?? 0)")] = Own,
         [("Kelmar/resources/lists/UabInfoFile.Json.cs", ".EnsureCapacity(UabList.Count + records.GetArrayLength())")] = Own,

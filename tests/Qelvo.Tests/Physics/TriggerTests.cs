@@ -150,6 +150,66 @@ public sealed class TriggerTests : IDisposable
         Assert.Empty(host.Errors);
     }
 
+    // A pile that parts and meets again in every frame, or whose colliders are made anew in every frame, begins and ends
+    // more contacts in a frame than a frame tells: those still untold whose contact has ended since are not told at all,
+    // so what waits stays within what is kept and what was told, and once the pile rests each hears exactly what it touches
+    // within a few frames, rather than the frames that every contact made meanwhile would take.
+    [Theory]
+    [InlineData("parts")]
+    [InlineData("is made anew")]
+    public void A_pile_that_changes_faster_than_it_is_told_keeps_what_waits_bounded(string how)
+    {
+        var heard = new HashSet<(Collider, Collider)>();
+        var faults = new List<string>();
+        var calls = new int[1];
+        var pile = new List<SphereShape>();
+        // Each new pile lies apart from the one that goes with the frame, which it would otherwise touch.
+        var spot = Vector3.Zero;
+        SphereShape Make(int i)
+        {
+            var shape = At(spot, $"C{i}").Add(new SphereShape { IsTrigger = true });
+            shape.SceneObject.Add(new RigidBody()).SceneObject.Add(new Recorder(shape, heard, faults, calls));
+            return shape;
+        }
+
+        for (int i = 0; i < 300; i++)
+            pile.Add(Make(i));
+
+        Assert.True(300 * 299 / 2 > ContactWork.MostToldInAFrame, "a frame tells the pile's contacts");
+        for (int frame = 0; frame < 40; frame++)
+        {
+            host.Step();
+            if (how == "parts")
+            {
+                pile.ForEach(shape => shape.Enabled = !shape.Enabled);
+            }
+            else
+            {
+                pile.ForEach(shape => shape.SceneObject.Destroy());
+                spot = new Vector3(10 - spot.X, 0, 0);
+                pile = [.. Enumerable.Range(0, 300).Select(Make)];
+            }
+        }
+
+        // What waits is at most an exit for each contact told and an entry for each kept, two calls each, which a frame
+        // tells 32,768 of: the frames that tell it are few, where each contact made meanwhile would take thousands.
+        var touching = pile.Where(shape => shape.Enabled).ToList();
+        bool Settled()
+        {
+            heard.RemoveWhere(pair => !pair.Item1.IsAlive() || !pair.Item2.IsAlive());
+            return heard.Count == touching.Count * (touching.Count - 1) && heard.All(pair => pair.Item1.Enabled && pair.Item2.Enabled);
+        }
+
+        calls[0] = 0;
+        int frames = 0;
+        for (; frames < 200 && !Settled(); frames++)
+            host.Step();
+
+        Assert.InRange(frames, 0, 2 * (2 * 2 * 65_536 / ContactWork.MostToldInAFrame));
+        Assert.InRange(calls[0], 0, 2 * 2 * (2 * 65_536));
+        Assert.Empty(faults);
+    }
+
     // A pile whose colliders move, come and go, change bodies and kinds every frame: what each hears is, once the frames
     // have told what their bound left, exactly the pairs that touch then, each entered once and left once, though the
     // pile changes on while contacts wait to be told. Rays cast amid the changes work them in for the rays alone, and the

@@ -121,4 +121,36 @@ public sealed class LayoutTests : PlayedScreen
         Assert.True(frames.Sum() > EngineKept.MostLayoutMeasureSteps, "the views measured what they hold");
         Assert.All(frames, visited => Assert.InRange(visited, 0, EngineKept.MostLayoutMeasureSteps + 4 * Depth));
     }
+    // Tables that content marks in every frame, nested so that their measures take more than a frame's share, run before a
+    // scroll view that the wheel moves: each frame's share is spent before the view asks, and a view that waits for it
+    // goes before those that did not wait, so the player's wheel is followed and the view comes to rest.
+    [Fact]
+    public void A_scroll_view_that_waits_for_the_share_is_not_kept_waiting_by_layouts_marked_in_every_frame()
+    {
+        Show(""" "Top": { "Widget": { "width": 10, "height": 10 } } """);
+        const int Depth = 900;
+        var tables = new List<Layout>();
+        var parent = Find("Top").Transform;
+        for (int i = 0; i < Depth; i++)
+        {
+            var made = new SceneObject($"t{i}", parent);
+            tables.Add(made.AddComponent<TableLayout>());
+            made.AddComponent<Widget>();
+            parent = made.Transform;
+        }
+
+        Assert.True((long)Depth * Depth / 2 > EngineKept.MostLayoutMeasureSteps, "the tables fit one frame's share");
+        var view = new SceneObject("View", Find("Top").Transform).AddComponent<ScrollView>();
+        new SceneObject("Item", view.Transform).AddComponent<Widget>().Height = 400;
+        Host.Step();
+
+        view.Scroll(1);
+        Assert.True(view.IsMoving, "the wheel moves the view");
+        for (int frame = 0; view.IsMoving; frame++)
+        {
+            Assert.True(frame < 300, "the view came to rest");
+            tables.ForEach(table => table.RepositionNow = true);
+            Host.Step();
+        }
+    }
 }

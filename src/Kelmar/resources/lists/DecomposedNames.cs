@@ -58,18 +58,72 @@ static class DecomposedNames
             points.Add(point);
     }
 
-    // Each run of marks is sorted by class, stably: marks of one class keep their order, which tells them apart.
+    // Each run of marks is sorted by class, stably: marks of one class keep their order, which tells them apart. A run is
+    // put in order a class at a time, by sweeps over it as many as the classes that it holds, so that a name of a long run
+    // of marks in reverse order costs its length times the few classes, and not the square of its length, which a list of
+    // names of 3,072 bytes of such marks made minutes of.
     static void Order(List<int> points)
     {
-        for (int at = 1; at < points.Count; at++)
+        for (int start = 0; start < points.Count;)
         {
-            int point = points[at], mark = ClassOf(point);
-            int to = at;
-            for (; mark != 0 && to > 0 && ClassOf(points[to - 1]) > mark; to--)
-                points[to] = points[to - 1];
+            int end = start, last = 0;
+            bool ordered = true;
+            for (; end < points.Count && ClassOf(points[end]) is > 0 and int mark; end++)
+            {
+                points[end] |= mark << ClassShift;
+                ordered &= mark >= last;
+                last = mark;
+            }
 
-            points[to] = point;
+            if (!ordered)
+                Sweep(points, start, end);
+
+            for (int at = start; at < end; at++)
+                points[at] &= PointMask;
+
+            start = Math.Max(end, start + 1);
         }
+    }
+
+    // A mark's class is kept above its code point while its run is put in order; code points take 21 bits.
+    const int ClassShift = 21, PointMask = (1 << ClassShift) - 1;
+
+    /// <summary>The looks at a mark that putting names' marks in order has taken on this thread.</summary>
+    [ThreadStatic]
+    internal static long OrderSteps;
+
+    // The marks of the run, each with its class above it, are written after the points a class at a time, the lowest
+    // first, and brought back in its place.
+    static void Sweep(List<int> points, int start, int end)
+    {
+        int written = points.Count;
+        for (int below = 0; ;)
+        {
+            int next = int.MaxValue;
+            for (int at = start; at < end; at++)
+            {
+                int mark = points[at] >> ClassShift;
+                if (mark > below && mark < next)
+                    next = mark;
+            }
+
+            OrderSteps += end - start;
+            if (next == int.MaxValue)
+                break;
+
+            for (int at = start; at < end; at++)
+            {
+                if (points[at] >> ClassShift == next)
+                    points.Add(points[at]);
+            }
+
+            below = next;
+        }
+
+        for (int at = start; at < end; at++)
+            points[at] = points[written + at - start];
+
+        points.RemoveRange(written, end - start);
     }
 
     static int ClassOf(int point)
