@@ -21,12 +21,13 @@ static class StartupHook
 
     /// <summary>
     /// Runs a static method of the test assembly, named "Type.Method", in a child, given the argument if it takes one; its
-    /// exit code and what it wrote. A child that has not ended within the patience, three minutes unless given, is stopped.
+    /// exit code and what it wrote. A child that has not ended within the patience, ten minutes unless given, is stopped:
+    /// the patience tells a child that hangs from one slowed by a machine that other suites share.
     /// </summary>
     public static (int ExitCode, string Output) RunInChild(
         string method, string? argument = null, (string Name, string Value)[]? runtime = null, TimeSpan? patience = null)
     {
-        var waited = patience ?? TimeSpan.FromMinutes(3);
+        var waited = patience ?? TimeSpan.FromMinutes(10);
         string assembly = typeof(StartupHook).Assembly.Location;
         var start = new ProcessStartInfo("dotnet", ["exec", assembly])
         {

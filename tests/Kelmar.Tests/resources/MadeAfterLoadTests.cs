@@ -49,7 +49,7 @@ public sealed class MadeAfterLoadTests
     [Fact]
     public void Every_component_that_content_makes_stays_within_what_it_declares_as_it_runs()
     {
-        var (code, output) = StartupHook.RunInChild($"{typeof(MadeAfterLoadTests).FullName}.{nameof(Walk)}", patience: TimeSpan.FromMinutes(5));
+        var (code, output) = StartupHook.RunInChild($"{typeof(MadeAfterLoadTests).FullName}.{nameof(Walk)}");
         Assert.True(code == 0, $"exit code {code}\n{output}");
     }
 

@@ -246,7 +246,7 @@ public class DeclaredInputsTests
 
     static void InChild(string walk)
     {
-        var (code, output) = StartupHook.RunInChild($"{typeof(DeclaredInputsTests).FullName}.{walk}", patience: TimeSpan.FromMinutes(5));
+        var (code, output) = StartupHook.RunInChild($"{typeof(DeclaredInputsTests).FullName}.{walk}");
         Assert.True(code == 0, $"exit code {code}\n{output}");
     }
 

@@ -102,7 +102,7 @@ public sealed class EndedHoldersWalkTests
     [InlineData(End.Scene)]
     public void What_a_woken_component_kept_of_a_script_goes_with_its_end(End end)
     {
-        var (code, output) = StartupHook.RunInChild($"{typeof(EndedHoldersWalkTests).FullName}.{nameof(Walk)}", end.ToString(), patience: TimeSpan.FromMinutes(5));
+        var (code, output) = StartupHook.RunInChild($"{typeof(EndedHoldersWalkTests).FullName}.{nameof(Walk)}", end.ToString());
         Assert.True(code == 0, $"exit code {code}\n{output}");
     }
 
