@@ -366,34 +366,46 @@ public sealed partial class Transform
         if (newParent is null || EngineObject.Counter is not null || SceneObject.CopiedFrom is not { } source)
             return null;
 
-        for (var above = newParent; above is not null; above = above.parent)
-        {
-            if (above == source.Transform)
-                return $"it is a copy of '{source.Name}', which '{newParent.Name}' lies within";
-
-            for (var from = above.SceneObject.CopiedFrom; from is not null; from = from.CopiedFrom)
-            {
-                if (from == source)
-                    return $"it is a copy of '{source.Name}', and '{newParent.Name}' lies within '{above.Name}', another copy of it";
-            }
-        }
-
-        return null;
+        return WhyWithin(newParent, source, (above, made) => made is not null
+            ? $"it is a copy of '{source.Name}', and '{newParent.Name}' lies within '{made.Name}', made by a component within "
+                + (above == source.Transform ? $"'{above.Name}'" : $"'{above.Name}', another copy of it")
+            : above == source.Transform ? $"it is a copy of '{source.Name}', which '{newParent.Name}' lies within"
+            : $"it is a copy of '{source.Name}', and '{newParent.Name}' lies within '{above.Name}', another copy of it");
     }
 
     /// <summary>Why a component at a place may not copy this tree: the place lies within it, or within a copy of it.</summary>
-    internal string? WhyNotCopiedBy(Transform place)
-    {
-        var source = SceneObject;
-        for (var above = place; above is not null; above = above.parent)
-        {
-            if (above == this)
-                return $"'{place.Name}' lies within it";
+    internal string? WhyNotCopiedBy(Transform place) =>
+        WhyWithin(place, SceneObject, (above, made) => made is not null
+            ? $"'{place.Name}' lies within '{made.Name}', made by a component within "
+                + (above == this ? "it" : $"'{above.Name}', a copy of it")
+            : above == this ? $"'{place.Name}' lies within it"
+            : $"'{place.Name}' lies within '{above.Name}', a copy of it");
 
-            for (var from = above.SceneObject.CopiedFrom; from is not null; from = from.CopiedFrom)
+    /// <summary>
+    /// Whether a place lies within a tree or a copy of it, or within a copy that a component made at the top from such a
+    /// place, and so on back: a component within a copy of one tree that copies another, whose copy holds a component
+    /// that copies the first, would have the two copy each other without end, however many trees the round passes.
+    /// </summary>
+    /// <remarks>The reason is told the object found and, when it was found behind a maker, the copy first made.</remarks>
+    static string? WhyWithin(Transform place, SceneObject source, Func<Transform, SceneObject?, string> within)
+    {
+        using var starts = ScratchList<(Transform Place, SceneObject? Made)>.Rent();
+        HashSet<SceneObject>? followed = null;
+        starts.Items.Add((place, null));
+        for (int next = 0; next < starts.Items.Count; next++)
+        {
+            var (start, made) = starts.Items[next];
+            for (var above = start; above is not null; above = above.parent)
             {
-                if (from == source)
-                    return $"'{place.Name}' lies within '{above.Name}', a copy of it";
+                bool found = above == source.Transform;
+                for (var from = above.SceneObject.CopiedFrom; !found && from is not null; from = from.CopiedFrom)
+                    found = from == source;
+
+                if (found)
+                    return within(above, made);
+
+                if (above.SceneObject.MadeAt is { } maker && (followed ??= []).Add(above.SceneObject))
+                    starts.Items.Add((maker, made ?? above.SceneObject));
             }
         }
 
