@@ -1,4 +1,6 @@
+using Kelmar.Presentation;
 using Kelmar.Resources;
+using Kelmar.UI;
 
 namespace Kelmar.Tests;
 
@@ -17,6 +19,38 @@ public sealed class MadeAfterLoadTests
 
     // How each is grown near its bounds: as a script grows it, and those that a script never meets as content would.
     static readonly Dictionary<string, string> Growing = new(DeclaredCostsChargedTests.Growing) { ["AWorldBase"] = "" };
+
+    /// <summary>How each method by which code asks a component to copy is called, once the component has settled.</summary>
+    public static readonly Dictionary<string, Action<Component>> CopiesOnCall = new()
+    {
+        // Every set in turn, each going as the next comes.
+        ["PrefabSwitcher.SwitchPrefab"] = made =>
+        {
+            var switcher = (PrefabSwitcher)made;
+            for (int i = 0; i <= switcher.items.Length; i++)
+                switcher.SwitchPrefab(i);
+        },
+        // Built again when asked, as a list is before it is first filled.
+        ["UT_UIScrollView.Init"] = made => ((UT_UIScrollView)made).Init(),
+    };
+
+    /// <summary>The methods that copy when called and are not called in the walk, with why what they make is not the
+    /// component's to declare.</summary>
+    public static readonly Dictionary<string, string> CopiesOnCallElsewhere = new()
+    {
+        ["ATest.drawFrame"] = ScriptsCall,
+        ["ATest.drawWalkPath"] = "a search's callback or a script's call, which shows one line that it makes once and reuses",
+        ["ATest.innerPathOver"] = "a search's callback, which shows its path as drawWalkPath does",
+        ["CommandHelper.OnClickDebugBtn"] = "a click on the client's own button, which opens its own panel, once",
+        ["SpawnPool.Initialize"] = ScriptsCall,
+        ["SpawnPool.Spawn"] = ScriptsCall,
+        ["UIItemTextMgr.doUpdate"] = "its update, which the walk runs",
+        ["UIItemTextMgr.tryShowItemNumberText"] = "its update, which the walk runs, or a script's call, whose party pays for each object",
+        ["UIMarkGenerator.ShowMark"] = ScriptsCall,
+        ["UIMarkGenerator.StartMarking"] = ScriptsCall,
+    };
+
+    const string ScriptsCall = "only a script's call, whose party pays for each object that the copy makes";
 
     [Fact]
     public void Every_component_that_content_makes_stays_within_what_it_declares_as_it_runs() => Scripts.Run(() =>
@@ -46,22 +80,35 @@ public sealed class MadeAfterLoadTests
             }
             long fixture = ObjectsInScene() - before - Count(holder.Transform);
             holder.SetActive(true);
-            long objects = ObjectsInScene();
 
-            int frames = 0, still = 0;
-            for (long last = objects; still < Still && frames < MostFrames; frames++)
+            int frames = Settle(0);
+
+            // What it copies only when code asks, weighed once what it makes as it runs has settled.
+            foreach (var (_, call) in CopiesOnCall.Where(each => each.Key.StartsWith(type.Name + ".", StringComparison.Ordinal)))
             {
-                Scripts.Step();
-                long now = ObjectsInScene();
-                still = now == last ? still + 1 : 0;
-                last = now;
+                call(made);
+                frames = Settle(frames);
+            }
+
+            int Settle(int frames)
+            {
+                int still = 0;
+                for (long last = ObjectsInScene(); still < Still && frames < MostFrames; frames++)
+                {
+                    Scripts.Step();
+                    long now = ObjectsInScene();
+                    still = now == last ? still + 1 : 0;
+                    last = now;
+                }
+
+                return still < Still ? MostFrames : frames;
             }
 
             // What it made as it ran may declare its own in turn: a grid that a world adds, a copy's effects.
             var declaredNow = DeclaredInScene();
             var declared = (Objects: declaredNow.Objects - declaredBefore.Objects, Bytes: declaredNow.Bytes - declaredBefore.Bytes);
             long madeObjects = ObjectsInScene() - before - fixture - 1, madeBytes = SettledHeap.Bytes() - bytes;
-            if (still < Still)
+            if (frames >= MostFrames)
                 faults.Add($"{type.Name} still makes objects after {MostFrames} frames ({madeObjects} so far, {declared.Objects} declared)");
             else if (madeObjects > declared.Objects + ObjectSlack)
                 faults.Add($"{type.Name} makes {madeObjects} objects as it runs and declares {declared.Objects}");
