@@ -174,6 +174,21 @@ public sealed class ProtobufTests : LuaTest
         Assert.True(fits is [true, double length] && length == (1 << 20) + 4, $"{fits[1]} with {State.BytesInUse} in use");
     }
 
+    // A stream that doubles as it fills leaves behind about three times what it wrote, on top of the copy that it becomes;
+    // what an encoding takes of the heap is what it writes and that copy.
+    [Fact]
+    public void An_encoding_takes_about_twice_its_length_of_the_heap()
+    {
+        State.Run("loose = {} for i = 1, 2^20 + 2^13 do loose[i] = 1 end");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        State.Run("encoded = #pb.encode('t.Old', { id = 1, loose = loose })");
+        long taken = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        long length = (long)State.Globals.Get<double>("encoded");
+        Assert.Equal((2 << 20) + (2 << 13) + 2, length);
+        Assert.True(taken < 5 * length / 2, $"{taken} B taken for an encoding of {length} B");
+    }
+
     // Two bytes of a message can make a table for each of its lists, so each message is measured before it is made.
     [Fact]
     public void Empty_messages_of_many_lists_are_refused_before_they_pass_the_ceiling()

@@ -50,6 +50,36 @@ public static partial class ResourceMgr
         }
     }
 
+    /// <summary>
+    /// A copy of a template's root placed under a parent before any of it wakes: refused, with the refusal logged, where
+    /// the parent lies within a copy of that template, which would copy again with each copy whatever placed it. A copy
+    /// made at the top and only then moved would wake there first, and stay there, awake, when the move was refused.
+    /// </summary>
+    [NotForScripts]
+    public static SceneObject? SyncLoadCopyUnder(Transform parent, string resPath, bool addToCache = false)
+    {
+        var root = FindRedirect(resPath) is { } redirect
+            ? SyncLoadAssetFromStreamingFolder<Template>(redirect)?.Root
+            : SyncLoadResourceBase<Template>(resPath, instantiate: false, addToCache)?.Root;
+        return root is null ? null : CopyUnder(root, parent);
+    }
+
+    /// <summary>A copy of a tree placed under a parent before any of it wakes, or null, the refusal logged, where the
+    /// parent may not take it.</summary>
+    [NotForScripts]
+    public static SceneObject? CopyUnder(SceneObject? source, Transform parent)
+    {
+        if (!source.IsAlive() || !parent.IsAlive())
+            return null;
+
+        var copy = source.Clone(parent);
+        if (copy.Transform.Parent == parent)
+            return copy;
+
+        copy.DestroyNow();
+        return null;
+    }
+
     public static ImageTexture? SyncLoadTexture(string texturePath, bool addToCache = false) =>
         LoadRedirectable<ImageTexture>(texturePath, addToCache);
 

@@ -76,14 +76,10 @@ public sealed partial class SceneObject : EngineObject
 
     internal void MarkCopyOf(SceneObject source) => copiedFrom = new(source);
 
-    /// <summary>The object of the component that made this tree, a copy at the top of the scene, while that lives.</summary>
-    /// <remarks>
-    /// Such a copy has no parent to tell what made it: a component within it that copies the tree of its maker, or a copy
-    /// of that tree, copies its maker again by a turn through this one.
-    /// </remarks>
-    internal SceneObject? MadeBy => madeBy is not null && madeBy.TryGetTarget(out var maker) ? maker : null;
+    /// <summary>Where the component lay that made this copy at the top of the scene, while that lives, when it is such a copy.</summary>
+    internal Transform? MadeAt => madeAt is not null && madeAt.TryGetTarget(out var place) && !place.SceneObject.IsDestroyed ? place : null;
 
-    WeakReference<SceneObject>? madeBy;
+    WeakReference<Transform>? madeAt;
 
     public Transform Transform { get; }
 
@@ -219,7 +215,9 @@ public sealed partial class SceneObject : EngineObject
     /// <summary>
     /// Makes a deep copy at the top of the scene for a component's own work, refused when the component lies within this
     /// tree or within a copy of it: each copy would hold the component again, to copy once more, and with each turn the
-    /// copies would double. A copy that a script's work makes is paid for under its ceiling, and is not refused here.
+    /// copies would double. So too when it lies within a copy that a component made from within this tree or a copy of
+    /// it: two trees that each hold a component copying the other would copy each other without end. A copy that a
+    /// script's work makes is paid for under its ceiling, and is not refused here.
     /// </summary>
     /// <exception cref="InvalidOperationException">The component lies within this tree or a copy of it; the message says which.</exception>
     [NotForScripts]
@@ -228,8 +226,10 @@ public sealed partial class SceneObject : EngineObject
         if (EngineObject.Counter is null && Transform.WhyNotCopiedBy(copier.Transform) is { } reason)
             throw new InvalidOperationException($"'{Name}' cannot be copied by {copier.GetType().Name} of '{copier.Name}': {reason}.");
 
-        var copy = Clone();
-        copy.madeBy = new(copier.SceneObject);
+        // The copy remembers where its maker lay before any of it wakes, since a component of it may copy as it wakes.
+        var copy = CloneDormant();
+        copy.madeAt = new(copier.Transform);
+        Admit(copy);
         return copy;
     }
 

@@ -366,64 +366,51 @@ public sealed partial class Transform
         if (newParent is null || EngineObject.Counter is not null || SceneObject.CopiedFrom is not { } source)
             return null;
 
-        return WithinCopyOf(newParent, source) switch
-        {
-            null => null,
-            var within when within == source.Transform => $"it is a copy of '{source.Name}', which '{newParent.Name}' lies within",
-            var within => $"it is a copy of '{source.Name}', and '{newParent.Name}' lies within '{within.Name}', another copy of it, or within what it made",
-        };
+        return WhyWithin(newParent, source, (above, made) => made is not null
+            ? $"it is a copy of '{source.Name}', and '{newParent.Name}' lies within '{made.Name}', made by a component within "
+                + (above == source.Transform ? $"'{above.Name}'" : $"'{above.Name}', another copy of it")
+            : above == source.Transform ? $"it is a copy of '{source.Name}', which '{newParent.Name}' lies within"
+            : $"it is a copy of '{source.Name}', and '{newParent.Name}' lies within '{above.Name}', another copy of it");
     }
 
+    /// <summary>Why a component at a place may not copy this tree: the place lies within it, or within a copy of it.</summary>
+    internal string? WhyNotCopiedBy(Transform place) =>
+        WhyWithin(place, SceneObject, (above, made) => made is not null
+            ? $"'{place.Name}' lies within '{made.Name}', made by a component within "
+                + (above == this ? "it" : $"'{above.Name}', a copy of it")
+            : above == this ? $"'{place.Name}' lies within it"
+            : $"'{place.Name}' lies within '{above.Name}', a copy of it");
+
     /// <summary>
-    /// The object at or above a place that is a tree, or a copy of it, or null: above a copy made at the top of the scene,
-    /// the search goes on above the object of the component that made it, whose copies would otherwise copy each other by
-    /// turns, each at the top where no parent tells the way back.
+    /// Whether a place lies within a tree or a copy of it, or within a copy that a component made at the top from such a
+    /// place, and so on back: a component within a copy of one tree that copies another, whose copy holds a component
+    /// that copies the first, would have the two copy each other without end, however many trees the round passes.
     /// </summary>
-    static Transform? WithinCopyOf(Transform place, SceneObject source)
+    /// <remarks>The reason is told the object found and, when it was found behind a maker, the copy first made.</remarks>
+    static string? WhyWithin(Transform place, SceneObject source, Func<Transform, SceneObject?, string> within)
     {
-        // Each maker was made before what it made, so the way ends; the bound keeps its cost that of a long line.
-        for (int makers = 0; makers <= DeepestNesting; makers++)
+        using var starts = ScratchList<(Transform Place, SceneObject? Made)>.Rent();
+        HashSet<SceneObject>? followed = null;
+        starts.Items.Add((place, null));
+        for (int next = 0; next < starts.Items.Count; next++)
         {
-            var above = place;
-            for (; above.parent is not null; above = above.parent)
+            var (start, made) = starts.Items[next];
+            for (var above = start; above is not null; above = above.parent)
             {
-                if (IsCopyOf(above, source))
-                    return above;
+                bool found = above == source.Transform;
+                for (var from = above.SceneObject.CopiedFrom; !found && from is not null; from = from.CopiedFrom)
+                    found = from == source;
+
+                if (found)
+                    return within(above, made);
+
+                if (above.SceneObject.MadeAt is { } maker && (followed ??= []).Add(above.SceneObject))
+                    starts.Items.Add((maker, made ?? above.SceneObject));
             }
-
-            if (IsCopyOf(above, source))
-                return above;
-
-            if (above.SceneObject.MadeBy is not { } maker)
-                return null;
-
-            place = maker.Transform;
         }
 
         return null;
     }
-
-    static bool IsCopyOf(Transform at, SceneObject source)
-    {
-        if (at == source.Transform)
-            return true;
-
-        for (var from = at.SceneObject.CopiedFrom; from is not null; from = from.CopiedFrom)
-        {
-            if (from == source)
-                return true;
-        }
-
-        return false;
-    }
-
-    /// <summary>Why a component at a place may not copy this tree: the place lies within it, or within a copy of it.</summary>
-    internal string? WhyNotCopiedBy(Transform place) => WithinCopyOf(place, SceneObject) switch
-    {
-        null => null,
-        var within when within == this => $"'{place.Name}' lies within it",
-        var within => $"'{place.Name}' lies within '{within.Name}', a copy of it, or within what it made",
-    };
 
     static string? WhyNotLeafUnder(Transform parent) =>
         parent.SceneObject.IsBeingDestroyed ? $"'{parent.Name}' has been destroyed"

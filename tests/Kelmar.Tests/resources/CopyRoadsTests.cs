@@ -42,6 +42,45 @@ public sealed class CopyRoadsTests
         Assert.Empty(CopyRoads.Components.Keys.Except(copiers.Keys));
     }
 
+    // A component that copies only when code calls it makes nothing in a walk that only loads and runs it: each public
+    // method from which its copies are reached is called in the walk of what components make after their load.
+    [Fact]
+    public void Every_method_that_copies_when_it_is_called_is_called_in_the_walk_of_what_is_made_after_a_load()
+    {
+        var calls = Product.SelectMany(CallSites.Of).GroupBy(call => call.Place).ToDictionary(group => group.Key, group => group.Select(call => call.Called).ToList());
+        var types = Product.SelectMany(assembly => assembly.GetTypes()).Where(type => CopyRoads.Components.ContainsKey(type.FullName!))
+            .Where(type => !type.IsAbstract && type.IsSubclassOf(typeof(Component)));
+        var found = new List<string>();
+        foreach (var type in types)
+        {
+            // The places of the type's own methods from which a copy is reached, through the type's own calls.
+            var copying = new HashSet<string>();
+            for (int before = -1; before != copying.Count;)
+            {
+                before = copying.Count;
+                foreach (var (place, called) in calls.Where(each => WrittenIn(type, each.Key)))
+                {
+                    if (called.Any(each => CopyRoads.IsCopy(each) || Copies(each)))
+                        copying.Add(place);
+                }
+            }
+
+            found.AddRange(type.GetMethods(BindingFlags.Public | BindingFlags.Instance)
+                .Where(method => !method.IsSpecialName && method.DeclaringType!.IsSubclassOf(typeof(Component)) && copying.Contains(PlaceOf(method)))
+                .Select(method => $"{type.Name}.{method.Name}"));
+
+            bool Copies(MethodBase called) => called.DeclaringType is { } owner && (type == owner || type.IsSubclassOf(owner))
+                && copying.Contains(PlaceOf(called));
+        }
+
+        var listed = MadeAfterLoadTests.CopiesOnCall.Keys.Concat(MadeAfterLoadTests.CopiesOnCallElsewhere.Keys).ToList();
+        var unlisted = found.Distinct().Except(listed).Order().ToList();
+        Assert.True(unlisted.Count == 0, "Copying when called, and neither called in the walk nor said why not:\n" + string.Join("\n", unlisted));
+        Assert.Empty(listed.Except(found));
+    }
+
+    static string PlaceOf(MethodBase method) => $"{method.DeclaringType!.FullName}.{method.Name}";
+
     // A lambda's or an iterator's type, whose calls are put down to the method that it was written in.
     static bool IsNested(Type type) => type.IsNested && type.DeclaringType!.IsSubclassOf(typeof(Component));
 

@@ -1,4 +1,6 @@
+using Kelmar.Presentation;
 using Kelmar.Resources;
+using Kelmar.UI;
 
 namespace Kelmar.Tests;
 
@@ -35,7 +37,6 @@ public sealed class MadeAfterLoadTests
         ["NavigationObstacle"] = "grown as a script grows it, it holds less here than the slack",
         ["ParticleEmitter"] = "grown as a script grows it, it holds less here than the slack",
         ["ParticleRenderer"] = "grown as a script grows it, it holds less here than the slack",
-        ["PrefabSwitcher"] = "grown as a script grows it, it holds less here than the slack",
         ["ShadowPool"] = "it holds nearly all that it declares, which is less than the slack",
         ["SkinRenderer"] = "grown as a script grows it, it holds less here than the slack",
         ["Spline"] = "grown as a script grows it, it holds less here than the slack",
@@ -45,6 +46,38 @@ public sealed class MadeAfterLoadTests
         ["UITexCutoff"] = "grown as a script grows it, it holds less here than the slack",
         ["Water"] = "grown as a script grows it, it holds less here than the slack",
     };
+
+    /// <summary>How each method by which code asks a component to copy is called, once the component has settled.</summary>
+    public static readonly Dictionary<string, Action<Component>> CopiesOnCall = new()
+    {
+        // Every set in turn, each going as the next comes.
+        ["PrefabSwitcher.SwitchPrefab"] = made =>
+        {
+            var switcher = (PrefabSwitcher)made;
+            for (int i = 0; i <= switcher.items.Length; i++)
+                switcher.SwitchPrefab(i);
+        },
+        // Built again when asked, as a list is before it is first filled.
+        ["UT_UIScrollView.Init"] = made => ((UT_UIScrollView)made).Init(),
+    };
+
+    /// <summary>The methods that copy when called and are not called in the walk, with why what they make is not the
+    /// component's to declare.</summary>
+    public static readonly Dictionary<string, string> CopiesOnCallElsewhere = new()
+    {
+        ["ATest.drawFrame"] = ScriptsCall,
+        ["ATest.drawWalkPath"] = "a search's callback or a script's call, which shows one line that it makes once and reuses",
+        ["ATest.innerPathOver"] = "a search's callback, which shows its path as drawWalkPath does",
+        ["CommandHelper.OnClickDebugBtn"] = "a click on the client's own button, which opens its own panel, once",
+        ["SpawnPool.Initialize"] = ScriptsCall,
+        ["SpawnPool.Spawn"] = ScriptsCall,
+        ["UIItemTextMgr.doUpdate"] = "its update, which the walk runs",
+        ["UIItemTextMgr.tryShowItemNumberText"] = "its update, which the walk runs, or a script's call, whose party pays for each object",
+        ["UIMarkGenerator.ShowMark"] = ScriptsCall,
+        ["UIMarkGenerator.StartMarking"] = ScriptsCall,
+    };
+
+    const string ScriptsCall = "only a script's call, whose party pays for each object that the copy makes";
 
     [Fact]
     public void Every_component_that_content_makes_stays_within_what_it_declares_as_it_runs()
@@ -83,20 +116,33 @@ public sealed class MadeAfterLoadTests
             holder.SetActive(true);
             // What it listens to comes in as it runs: a log as full as a component keeps.
             Log(LogConsole.Capacity + 1);
-            long objects = ObjectsInScene();
 
-            int frames = 0, still = 0;
-            for (long last = objects; still < Still && frames < MostFrames; frames++)
+            int frames = Settle(0);
+
+            // What it copies only when code asks, weighed once what it makes as it runs has settled.
+            foreach (var (_, call) in CopiesOnCall.Where(each => each.Key.StartsWith(type.Name + ".", StringComparison.Ordinal)))
             {
-                Scripts.Step();
-                long now = ObjectsInScene();
-                still = now == last ? still + 1 : 0;
-                last = now;
+                call(made);
+                frames = Settle(frames);
+            }
+
+            int Settle(int frames)
+            {
+                int still = 0;
+                for (long last = ObjectsInScene(); still < Still && frames < MostFrames; frames++)
+                {
+                    Scripts.Step();
+                    long now = ObjectsInScene();
+                    still = now == last ? still + 1 : 0;
+                    last = now;
+                }
+
+                return still < Still ? MostFrames : frames;
             }
 
             // What it made as it ran may declare its own in turn: a grid that a world adds, a copy's effects.
             var declaredNow = DeclaredByType();
-            var run = new Run(type.Name, ObjectsInScene() - before - fixture - 1, SettledHeap.Bytes() - bytes, still == Still,
+            var run = new Run(type.Name, ObjectsInScene() - before - fixture - 1, SettledHeap.Bytes() - bytes, frames < MostFrames,
                 declaredNow.Keys.Union(declaredBefore.Keys).ToDictionary(name => name, name => (
                     declaredNow.GetValueOrDefault(name).Objects - declaredBefore.GetValueOrDefault(name).Objects,
                     declaredNow.GetValueOrDefault(name).Bytes - declaredBefore.GetValueOrDefault(name).Bytes)));

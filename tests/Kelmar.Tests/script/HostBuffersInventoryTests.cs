@@ -108,6 +108,8 @@ public partial class HostBuffersInventoryTests
         [("Qelvo.Lua/Patterns/PatternMatcher.cs", "new MatchFrame[DeepestNesting + 1]")] = Fixed,
         [("Qelvo.Lua/Patterns/PatternMatcher.cs", "new int[MostCaptures]")] = Fixed,
         [("Qelvo.Lua/Patterns/ReplacementOutput.cs", "GC.AllocateUninitializedArray<byte>((int)size)")] = Caller,
+        [("Qelvo.Lua/Protobuf/EncodedBytes.cs", "GC.AllocateUninitializedArray<byte>(checked((int)written))")] = Caller,
+        [("Qelvo.Lua/Protobuf/EncodedBytes.cs", "new byte[size]")] = Caller,
         [("Qelvo.UI/Text/ShapedText.cs", ".EnsureCapacity(Geometry.RoomFor(text.Length))")] = Paid("a label's shaping of its text, declared by the label at 512 bytes for each character, of at most 16,384"),
         [("Qelvo.UI/Text/TextDirection.cs", "new Kind[text.Length]")] = Paid("a label's shaping of its text, declared by the label at 512 bytes for each character, of at most 16,384"),
         [("Qelvo.UI/Text/TextDirection.cs", "new Stack<int>[Openers.Length]")] = Fixed,

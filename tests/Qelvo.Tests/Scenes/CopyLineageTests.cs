@@ -33,7 +33,7 @@ public sealed class CopyLineageTests : IDisposable
             host.Step();
 
         Assert.Equal(["B"], Made);
-        Assert.Single(host.Errors, error => error.Contains("or within what it made", StringComparison.Ordinal));
+        Assert.Single(host.Errors, error => error.Contains("copy of it", StringComparison.Ordinal));
         host.ClearLog();
     }
 

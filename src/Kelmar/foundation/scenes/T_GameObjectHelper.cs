@@ -1,3 +1,4 @@
+using Kelmar.Resources;
 using Qelvo.UI;
 
 namespace Kelmar.Foundation;
@@ -91,8 +92,8 @@ public static class T_GameObjectHelper
     /// <seealso cref="QelvoTools.AddChild(SceneObject, SceneObject)">The scene utility of that name moves the object itself instead.</seealso>
     public static SceneObject? AddChild(Transform? parent, SceneObject? template)
     {
-        var clone = CloneChild(template)?.Transform;
-        SetParent(clone, parent);
+        // Placed before it wakes, so that a copy whose place is refused never wakes at the top.
+        var clone = (Live(parent) is { } under ? ResourceMgr.CopyUnder(template, under) : CloneChild(template))?.Transform;
         SetLayer(parent, clone, recursion: true);
         clone?.ResetLocal();
         return clone?.SceneObject;

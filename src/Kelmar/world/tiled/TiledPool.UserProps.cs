@@ -99,13 +99,12 @@ public sealed partial class TiledPool
             return null;
         }
 
-        if (ResourceMgr.SyncLoadResource(path, instantiate: true, addToCache: true) is not { } clone)
+        if (ResourceMgr.SyncLoadCopyUnder(m_kPropRootNode.Transform, path, addToCache: true) is not { } clone)
         {
             EngineLog.Error($" UserProp Instanstiate Failed. Resource ID: {propResID}");
             return null;
         }
 
-        clone.Transform.SetParent(m_kPropRootNode.Transform);
         clone.Layer = (int)EnumDefines.ELayer.NPC;
         if (clone.GetComponent<Collider>() is null)
             clone.Add(new SphereShape { Radius = ClickRadius });

@@ -49,10 +49,9 @@ public sealed class AnimationQueue
 
     internal static SceneObject? LoadUnder(SceneObject? parent, string path)
     {
-        var loaded = ResourceMgr.SyncLoadResource(path);
+        var loaded = parent.IsAlive() ? ResourceMgr.SyncLoadCopyUnder(parent.Transform, path) : ResourceMgr.SyncLoadResource(path);
         if (loaded is not null && parent.IsAlive())
         {
-            loaded.Transform.SetParent(parent.Transform);
             loaded.Transform.ResetLocal();
             loaded.Add(new ParticleScale { ScalingWithParentLocalScale = true });
         }

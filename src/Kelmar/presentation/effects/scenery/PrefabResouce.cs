@@ -19,10 +19,9 @@ public sealed class PrefabResouce
 
     internal void LoadUnder(Transform parent)
     {
-        if (ResourceMgr.SyncLoadResource(PrefabPath)?.Transform is not { } loaded)
+        if (ResourceMgr.SyncLoadCopyUnder(parent, PrefabPath)?.Transform is not { } loaded)
             return;
 
-        loaded.SetParent(parent);
         if (LocalSpace)
             (loaded.LocalPosition, loaded.LocalEulerAngles, loaded.LocalScale) = (Position, Rotation, Scale);
         else
