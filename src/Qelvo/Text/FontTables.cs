@@ -39,6 +39,13 @@ public static class FontTables
     /// </summary>
     public const int MaxLookups = 2_048;
 
+    /// <summary>
+    /// Subtables of the lookups of each of <c>GSUB</c> and <c>GPOS</c> together. Shaping tries a lookup's subtables in turn
+    /// at each character that its coverage holds until one applies, so one lookup of 16,000 subtables that never apply,
+    /// 32 KB, held the shaping of a label's 16,384 characters for 3 s. The installed fonts have at most 2,291 in one table.
+    /// </summary>
+    public const int MaxSubtables = 4_096;
+
     /// <summary>What every font may cost, whatever its size: the small fonts that are all composites.</summary>
     public const int FreeWork = 1 << 16;
 
@@ -83,7 +90,11 @@ public static class FontTables
                 case "glyf": glyf = place; break;
                 case "CFF ": compact = place; break;
                 case "CFF2": variable = place; break;
-                case "GSUB" or "GPOS" or "kern" or "kerx" or "morx" or "mort" when Lookups(tag, file[place]) is > MaxLookups and var lookups:
+                case "GSUB" or "GPOS" when Lookups(file[place]) is > MaxLookups and var lookups:
+                    return $"the table \"{tag}\" has {lookups} lookups, past {MaxLookups}";
+                case "GSUB" or "GPOS" when Subtables(file[place]) is > MaxSubtables and var subtables:
+                    return $"the table \"{tag}\" has {subtables} subtables in its lookups, past {MaxSubtables}";
+                case "kern" or "kerx" or "morx" or "mort" when Lookups(tag, file[place]) is > MaxLookups and var lookups:
                     return $"the table \"{tag}\" has {lookups} lookups, past {MaxLookups}";
             }
         }
@@ -106,14 +117,15 @@ public static class FontTables
     public static IReadOnlyList<string> LayoutTables { get; } = ["GSUB", "GPOS", "kern", "kerx", "morx", "mort"];
 
     /// <summary>
-    /// What shaping tries at each character of a layout table: the lookups of <c>GSUB</c> and <c>GPOS</c>, and the
-    /// subtables of the older kerning and glyph-changing tables, each of which the shaper runs over the whole text in turn;
+    /// What shaping tries at each character of a layout table: the subtables of the lookups of <c>GSUB</c> and <c>GPOS</c>,
+    /// one at the least for each lookup, and the subtables of the older kerning and glyph-changing tables, each of which
+    /// the shaper runs over the whole text in turn;
     /// none where the table cannot hold its count. A kerning table of 4,000 subtables of one pair each, 80 KB, held the
     /// shaping of a label's 16,384 characters for 0.7 s.
     /// </summary>
     public static int Lookups(string tag, ReadOnlySpan<byte> table) => tag switch
     {
-        "GSUB" or "GPOS" => Lookups(table),
+        "GSUB" or "GPOS" => Subtables(table),
         // The first version counts its subtables in 16 bits after its own 16; the second, in 32 after its own 32.
         "kern" when table.Length >= 4 && BinaryPrimitives.ReadUInt16BigEndian(table) == 0 => BinaryPrimitives.ReadUInt16BigEndian(table[2..]),
         "kern" when table.Length >= 8 => Count(BinaryPrimitives.ReadUInt32BigEndian(table[4..])),
@@ -139,6 +151,23 @@ public static class FontTables
             if (length == 0 || length > table.Length - at || subtables > int.MaxValue)
                 break;
             at += (int)length;
+        }
+
+        return (int)Math.Min(subtables, int.MaxValue);
+    }
+
+    // The subtables that each lookup of the list claims, and one for a lookup that claims none or lies past the table.
+    static int Subtables(ReadOnlySpan<byte> table)
+    {
+        int lookups = Lookups(table);
+        if (lookups == 0)
+            return 0;
+        int list = BinaryPrimitives.ReadUInt16BigEndian(table[8..]);
+        long subtables = 0;
+        for (int i = 0; i < lookups; i++)
+        {
+            int entry = list + 2 + 2 * i, lookup = entry + 2 <= table.Length ? list + BinaryPrimitives.ReadUInt16BigEndian(table[entry..]) : int.MaxValue;
+            subtables += lookup <= table.Length - 6 ? Math.Max(1, (int)BinaryPrimitives.ReadUInt16BigEndian(table[(lookup + 4)..])) : 1;
         }
 
         return (int)Math.Min(subtables, int.MaxValue);

@@ -127,6 +127,11 @@ public sealed class FontTableTests
         { "4,096 contextual substitutions", Font(f => f.Extra["GSUB"] = Contextual(4_096)), "the table \"GSUB\" has 4096 lookups, past 2048" },
         // The older tables' subtables each run over the whole text: 4,000 kerning subtables of a pair each held the shaping of
         // 16,384 characters for 0.7 s, where the face counted no lookups.
+        // A lookup's subtables are tried in turn: one of 16,000 ligatures that never form, 32 KB, held that shaping for 3 s.
+        {
+            "one lookup of 4,097 subtables", Font(f => f.Extra["GSUB"] = Ligatures(4_097)),
+            "the table \"GSUB\" has 4097 subtables in its lookups, past 4096"
+        },
         { "4,096 kerning subtables", Font(f => f.Extra["kern"] = Kerning(4_096)), "the table \"kern\" has 4096 lookups, past 2048" },
         { "4,096 kerning subtables of the second version", Font(f => f.Extra["kern"] = Kerning(4_096, apple: true)), "the table \"kern\" has 4096 lookups, past 2048" },
         { "4,096 extended kerning subtables", Font(f => f.Extra["kerx"] = Extended(4_096)), "the table \"kerx\" has 4096 lookups, past 2048" },
@@ -290,6 +295,7 @@ public sealed class FontTableTests
     // What a text in a face costs to shape grows with the lookups that shaping tries at each character, every table's.
     [Theory]
     [InlineData("GSUB", "GPOS")]
+    [InlineData("GSUB of one lookup", "GPOS")]
     [InlineData("kern", "GPOS")]
     [InlineData("kern of the second version", "GSUB")]
     [InlineData("kerx", "morx")]
@@ -302,12 +308,22 @@ public sealed class FontTableTests
     static byte[] Layout(string table, int lookups) => table switch
     {
         "GSUB" => TinyFont.Substitutions(lookups),
+        "GSUB of one lookup" => Ligatures(lookups),
         "GPOS" => Contextual(lookups),
         "kern" => Kerning(lookups),
         "kern of the second version" => Kerning(lookups, apple: true),
         "kerx" => Extended(lookups),
         _ => Chains(1, lookups),
     };
+
+    // One lookup whose subtables all name one ligature of glyph 1 and the missing glyph, which a text of 'A's never forms.
+    static byte[] Ligatures(int subtables) => TinyFont.Substitutions(1, 6 + 2 * subtables + 24, (w, _) =>
+    {
+        w.U16(4).U16(0).U16(subtables);
+        for (int i = 0; i < subtables; i++)
+            w.U16(6 + 2 * subtables);
+        w.U16(1).U16(8).U16(1).U16(14).U16(1).U16(1).U16(1).U16(1).U16(4).U16(1).U16(2).U16(0);
+    });
 
     // Subtables of one pair each, glyph 1 after glyph 1.
     static byte[] Kerning(int subtables, bool apple = false) => TinyFont.Write(w =>
@@ -433,7 +449,7 @@ public sealed class FontTableTests
     });
 
     // A substitution table whose one feature runs every lookup, each a context that calls the next lookup, the last itself.
-    static byte[] Contextual(int lookups, int calls = 1) => TinyFont.Substitutions(lookups, 18 + 4 * calls, (w, i) =>
+    static byte[] Contextual(int lookups, int calls = 1) => TinyFont.Substitutions(lookups, 22 + 4 * calls, (w, i) =>
     {
         w.U16(5).U16(0).U16(1).U16(8).U16(3).U16(1).U16(calls).U16(8 + 4 * calls);
         for (int call = 0; call < calls; call++)
