@@ -43,23 +43,26 @@ static partial class TextChecks
         {
             if ((JsonMap.From(element) ?? JsonMap.Empty).Text("bannerUrl") is { } url
                 && url.StartsWith(AnnouncementFolder, StringComparison.Ordinal)
-                && files.TryGetValue(url[AnnouncementFolder.Length..], out byte[]? picture) && !IsPicture(picture))
-                yield return $"{PlaceOf(list, "list", index)}: \"bannerUrl\" names \"{url}\", which is not a PNG or JPEG picture";
+                && files.TryGetValue(url[AnnouncementFolder.Length..], out byte[]? picture) && PictureFault(picture) is { } fault)
+                yield return $"{PlaceOf(list, "list", index)}: \"bannerUrl\" names \"{url}\", {fault}";
         }
     }
 
-    // The header, read as the client reads it before anything is decoded: a banner that is no PNG or JPEG shows nothing.
-    static bool IsPicture(byte[] bytes)
+    // The header, read as the client reads it before anything is decoded: a banner that is no PNG or JPEG shows nothing, nor
+    // does one past the bounds of a picture from outside the game's content, which the client refuses undecoded.
+    static string? PictureFault(byte[] bytes)
     {
+        ImageHeader header;
         try
         {
-            _ = ImageHeader.Read(bytes);
-            return true;
+            header = ImageHeader.Read(bytes);
         }
         catch (InvalidDataException)
         {
-            return false;
+            return "which is not a PNG or JPEG picture";
         }
+
+        return ImageTexture.PictureFault(header) is { } fault ? $"which the client refuses undecoded: {fault}" : null;
     }
 
     static Dictionary<string, int> KeysOf(byte[] bytes)

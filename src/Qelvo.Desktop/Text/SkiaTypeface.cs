@@ -24,7 +24,7 @@ sealed class SkiaTypeface : ITypeface
         Name = typeface.FamilyName;
         isBold = typeface.IsBold;
         emsPerUnit = 1f / typeface.UnitsPerEm;
-        Lookups = LayoutLookups(typeface, "GSUB") + LayoutLookups(typeface, "GPOS");
+        Lookups = (int)Math.Min(FontTables.LayoutTables.Sum(tag => (long)LayoutLookups(typeface, tag)), int.MaxValue);
 
         using var blob = typeface.OpenStream(out int index).ToHarfBuzzBlob();
         using var face = new Face(blob, index);
@@ -48,7 +48,7 @@ sealed class SkiaTypeface : ITypeface
 
     static int LayoutLookups(SKTypeface typeface, string tag) =>
         typeface.TryGetTableData(BinaryPrimitives.ReadUInt32BigEndian(Encoding.ASCII.GetBytes(tag)), out var table)
-            ? FontTables.Lookups(table)
+            ? FontTables.Lookups(tag, table)
             : 0;
 
     public bool Covers(int codePoint) => shaper.TryGetNominalGlyph(codePoint, out _);

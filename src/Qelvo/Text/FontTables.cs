@@ -39,6 +39,13 @@ public static class FontTables
     /// </summary>
     public const int MaxLookups = 2_048;
 
+    /// <summary>
+    /// Subtables of the lookups of each of <c>GSUB</c> and <c>GPOS</c> together. Shaping tries a lookup's subtables in turn
+    /// at each character that its coverage holds until one applies, so one lookup of 16,000 subtables that never apply,
+    /// 32 KB, held the shaping of a label's 16,384 characters for 3 s. The installed fonts have at most 2,291 in one table.
+    /// </summary>
+    public const int MaxSubtables = 4_096;
+
     /// <summary>What every font may cost, whatever its size: the small fonts that are all composites.</summary>
     public const int FreeWork = 1 << 16;
 
@@ -85,6 +92,10 @@ public static class FontTables
                 case "CFF2": variable = place; break;
                 case "GSUB" or "GPOS" when Lookups(file[place]) is > MaxLookups and var lookups:
                     return $"the table \"{tag}\" has {lookups} lookups, past {MaxLookups}";
+                case "GSUB" or "GPOS" when Subtables(file[place]) is > MaxSubtables and var subtables:
+                    return $"the table \"{tag}\" has {subtables} subtables in its lookups, past {MaxSubtables}";
+                case "kern" or "kerx" or "morx" or "mort" when Lookups(tag, file[place]) is > MaxLookups and var lookups:
+                    return $"the table \"{tag}\" has {lookups} lookups, past {MaxLookups}";
             }
         }
 
@@ -102,8 +113,68 @@ public static class FontTables
         return new Outlines(file[glyf], file[loca], longOffsets, glyphs).Fault(file.Length);
     }
 
+    /// <summary>The tables whose lookups shaping tries at each character, as <see cref="Lookups(string, ReadOnlySpan{byte})"/> counts them.</summary>
+    public static IReadOnlyList<string> LayoutTables { get; } = ["GSUB", "GPOS", "kern", "kerx", "morx", "mort"];
+
+    /// <summary>
+    /// What shaping tries at each character of a layout table: the subtables of the lookups of <c>GSUB</c> and <c>GPOS</c>,
+    /// one at the least for each lookup, and the subtables of the older kerning and glyph-changing tables, each of which
+    /// the shaper runs over the whole text in turn;
+    /// none where the table cannot hold its count. A kerning table of 4,000 subtables of one pair each, 80 KB, held the
+    /// shaping of a label's 16,384 characters for 0.7 s.
+    /// </summary>
+    public static int Lookups(string tag, ReadOnlySpan<byte> table) => tag switch
+    {
+        "GSUB" or "GPOS" => Subtables(table),
+        // The first version counts its subtables in 16 bits after its own 16; the second, in 32 after its own 32.
+        "kern" when table.Length >= 4 && BinaryPrimitives.ReadUInt16BigEndian(table) == 0 => BinaryPrimitives.ReadUInt16BigEndian(table[2..]),
+        "kern" when table.Length >= 8 => Count(BinaryPrimitives.ReadUInt32BigEndian(table[4..])),
+        "kerx" when table.Length >= 8 => Count(BinaryPrimitives.ReadUInt32BigEndian(table[4..])),
+        "morx" or "mort" => ChainedSubtables(table, extended: tag == "morx"),
+        _ => 0,
+    };
+
+    static int Count(uint claimed) => (int)Math.Min(claimed, int.MaxValue);
+
+    // The subtables of every chain, each chain found after the one before by its length, as far as the table holds them.
+    static int ChainedSubtables(ReadOnlySpan<byte> table, bool extended)
+    {
+        if (table.Length < 8)
+            return 0;
+        long chains = BinaryPrimitives.ReadUInt32BigEndian(table[4..]), subtables = 0;
+        int at = 8;
+        for (long chain = 0; chain < chains && at + (extended ? 16 : 12) <= table.Length; chain++)
+        {
+            var header = table[at..];
+            subtables += extended ? BinaryPrimitives.ReadUInt32BigEndian(header[12..]) : BinaryPrimitives.ReadUInt16BigEndian(header[10..]);
+            uint length = BinaryPrimitives.ReadUInt32BigEndian(header[4..]);
+            if (length == 0 || length > table.Length - at || subtables > int.MaxValue)
+                break;
+            at += (int)length;
+        }
+
+        return (int)Math.Min(subtables, int.MaxValue);
+    }
+
+    // The subtables that each lookup of the list claims, and one for a lookup that claims none or lies past the table.
+    static int Subtables(ReadOnlySpan<byte> table)
+    {
+        int lookups = Lookups(table);
+        if (lookups == 0)
+            return 0;
+        int list = BinaryPrimitives.ReadUInt16BigEndian(table[8..]);
+        long subtables = 0;
+        for (int i = 0; i < lookups; i++)
+        {
+            int entry = list + 2 + 2 * i, lookup = entry + 2 <= table.Length ? list + BinaryPrimitives.ReadUInt16BigEndian(table[entry..]) : int.MaxValue;
+            subtables += lookup <= table.Length - 6 ? Math.Max(1, (int)BinaryPrimitives.ReadUInt16BigEndian(table[(lookup + 4)..])) : 1;
+        }
+
+        return (int)Math.Min(subtables, int.MaxValue);
+    }
+
     /// <summary>The count of a layout table's lookup list, which its header places; none where the table cannot hold one.</summary>
-    public static int Lookups(ReadOnlySpan<byte> table)
+    static int Lookups(ReadOnlySpan<byte> table)
     {
         if (table.Length < 10)
             return 0;

@@ -309,6 +309,15 @@ public sealed class PackerTests : IDisposable
         },
         { "assets/Spare/sign.bmp", "BM and a picture"u8.ToArray(), """{ "texture": "./sign.bmp" }""", "Spare/sign.material.json(1,14): " },
         { "news/banner.png", "<html>not a picture</html>"u8.ToArray(), "", "news/list.json(1,12): \"bannerUrl\" names \"{news}/banner.png\", which is not a PNG or JPEG picture" },
+        // The client decodes a banner within the bounds of a picture from outside the game's content, and refuses one past them.
+        {
+            "news/banner.png", Qelvo.Tests.ImageHeaders.Jpeg(2048, 2048, progressive: true), "",
+            "news/list.json(1,12): \"bannerUrl\" names \"{news}/banner.png\", which the client refuses undecoded: a JPEG picture of 2048 x 2048 pixels"
+        },
+        {
+            "news/banner.png", Qelvo.Tests.ImageHeaders.Png(4096, 2048, depth: 8, interlaced: false), "",
+            "news/list.json(1,12): \"bannerUrl\" names \"{news}/banner.png\", which the client refuses undecoded: a PNG picture of 4096 x 2048 pixels"
+        },
         { "assets/Spare/horn.ogg", Tone[..(Tone.Length * 2 / 3)], "", "The sound 'horn' is cut short: " },
         { "assets/Spare/horn.ogg", Damaged(Tone, 3000, 0x10), "", "The sound 'horn' is cut short: the page at byte 2640 is damaged (its checksum does not match)" },
     };

@@ -107,6 +107,7 @@ public class ProcessWideTablesTests
         ["Qelvo.EmbeddedShaders.Sources"] = Own,
         ["Qelvo.EngineLog.<Output>k__BackingField"] = Setting,
         ["Qelvo.EngineLog.Logged"] = "the log's listeners: each console while it lasts, and the client's own",
+        ["Qelvo.FontTables.<LayoutTables>k__BackingField"] = Own,
         ["Qelvo.BlockingWaits.<Sites>k__BackingField"] = Own,
         ["Qelvo.RecursiveWalks.<Methods>k__BackingField"] = Own,
         ["Qelvo.Lua.JsonDecoder.openContainers"] = Room,

@@ -125,6 +125,17 @@ public sealed class FontTableTests
         { "variable outlines in the table of the other form", Retag(Compact(c => c.Variable = true)), "the compact outlines are of version 2, not 1" },
         // Each lookup is tried at each character: 2,000 single substitutions held the shaping of 16,384 characters for half a second.
         { "4,096 contextual substitutions", Font(f => f.Extra["GSUB"] = Contextual(4_096)), "the table \"GSUB\" has 4096 lookups, past 2048" },
+        // The older tables' subtables each run over the whole text: 4,000 kerning subtables of a pair each held the shaping of
+        // 16,384 characters for 0.7 s, where the face counted no lookups.
+        // A lookup's subtables are tried in turn: one of 16,000 ligatures that never form, 32 KB, held that shaping for 3 s.
+        {
+            "one lookup of 4,097 subtables", Font(f => f.Extra["GSUB"] = Ligatures(4_097)),
+            "the table \"GSUB\" has 4097 subtables in its lookups, past 4096"
+        },
+        { "4,096 kerning subtables", Font(f => f.Extra["kern"] = Kerning(4_096)), "the table \"kern\" has 4096 lookups, past 2048" },
+        { "4,096 kerning subtables of the second version", Font(f => f.Extra["kern"] = Kerning(4_096, apple: true)), "the table \"kern\" has 4096 lookups, past 2048" },
+        { "4,096 extended kerning subtables", Font(f => f.Extra["kerx"] = Extended(4_096)), "the table \"kerx\" has 4096 lookups, past 2048" },
+        { "4,096 glyph-changing subtables over two chains", Font(f => f.Extra["morx"] = Chains(2, 2_048)), "the table \"morx\" has 4096 lookups, past 2048" },
         { "a compressed web font", [.. "wOF2"u8, .. new byte[60]], "expected a TrueType or OpenType font" },
         { "a table that passes the file's end", Font(_ => { })[..^4], "the table \"post\" lies past the end of the file" },
         { "a directory longer than the file", [0, 1, 0, 0, 0xFF, 0xFF, 0, 0, 0, 0, 0, 0], "the font lists 65535 tables" },
@@ -281,13 +292,74 @@ public sealed class FontTableTests
         Assert.All(glyphs, glyph => Assert.Equal(width, face.Rasterise(glyph.Glyph, 64, 0, FontStyle.Normal, 510).Width));
     }
 
-    // What a text in a face costs to shape grows with the lookups that shaping tries at each character, both tables'.
-    [Fact]
-    public void A_face_counts_the_lookups_that_shaping_tries()
+    // What a text in a face costs to shape grows with the lookups that shaping tries at each character, every table's.
+    [Theory]
+    [InlineData("GSUB", "GPOS")]
+    [InlineData("GSUB of one lookup", "GPOS")]
+    [InlineData("kern", "GPOS")]
+    [InlineData("kern of the second version", "GSUB")]
+    [InlineData("kerx", "morx")]
+    public void A_face_counts_the_lookups_that_shaping_tries(string first, string second)
     {
-        var face = SystemTypefaces.Shared.Load(Font(f => (f.Extra["GSUB"], f.Extra["GPOS"]) = (TinyFont.Substitutions(2_000), Contextual(48))))!;
+        var face = SystemTypefaces.Shared.Load(Font(f => (f.Extra[first[..4]], f.Extra[second]) = (Layout(first, 2_000), Layout(second, 48))))!;
         Assert.Equal(2_048, face.Lookups);
     }
+
+    static byte[] Layout(string table, int lookups) => table switch
+    {
+        "GSUB" => TinyFont.Substitutions(lookups),
+        "GSUB of one lookup" => Ligatures(lookups),
+        "GPOS" => Contextual(lookups),
+        "kern" => Kerning(lookups),
+        "kern of the second version" => Kerning(lookups, apple: true),
+        "kerx" => Extended(lookups),
+        _ => Chains(1, lookups),
+    };
+
+    // One lookup whose subtables all name one ligature of glyph 1 and the missing glyph, which a text of 'A's never forms.
+    static byte[] Ligatures(int subtables) => TinyFont.Substitutions(1, 6 + 2 * subtables + 24, (w, _) =>
+    {
+        w.U16(4).U16(0).U16(subtables);
+        for (int i = 0; i < subtables; i++)
+            w.U16(6 + 2 * subtables);
+        w.U16(1).U16(8).U16(1).U16(14).U16(1).U16(1).U16(1).U16(1).U16(4).U16(1).U16(2).U16(0);
+    });
+
+    // Subtables of one pair each, glyph 1 after glyph 1.
+    static byte[] Kerning(int subtables, bool apple = false) => TinyFont.Write(w =>
+    {
+        if (apple)
+            w.U32(0x0001_0000).U32((uint)subtables);
+        else
+            w.U16(0).U16(subtables);
+        for (int i = 0; i < subtables; i++)
+        {
+            if (apple)
+                w.U32(8 + 8 + 6).U16(0).U16(0);
+            else
+                w.U16(0).U16(6 + 8 + 6).U16(1);
+            w.U16(1).U16(6).U16(0).U16(0).U16(1).U16(1).I16(-10);
+        }
+    });
+
+    static byte[] Extended(int subtables) => TinyFont.Write(w =>
+    {
+        w.U16(2).U16(0).U32((uint)subtables);
+        for (int i = 0; i < subtables; i++)
+            w.U32(12 + 16 + 6).U32(0).U32(0).U32(1).U32(6).U32(0).U32(0).U16(1).U16(1).I16(-10);
+    });
+
+    // Chains of subtables that change nothing: a header each, whose bodies are empty.
+    static byte[] Chains(int chains, int subtables) => TinyFont.Write(w =>
+    {
+        w.U16(2).U16(0).U32((uint)chains);
+        for (int chain = 0; chain < chains; chain++)
+        {
+            w.U32(1).U32((uint)(16 + 12 * subtables)).U32(0).U32((uint)subtables);
+            for (int i = 0; i < subtables; i++)
+                w.U32(12).U32(0x2000_0000).U32(1);
+        }
+    });
 
     // A push of -3 and a jump by it, back to the push.
     static readonly byte[] Endless = [0xB8, 0xFF, 0xFD, 0x1C];
@@ -377,7 +449,7 @@ public sealed class FontTableTests
     });
 
     // A substitution table whose one feature runs every lookup, each a context that calls the next lookup, the last itself.
-    static byte[] Contextual(int lookups, int calls = 1) => TinyFont.Substitutions(lookups, 18 + 4 * calls, (w, i) =>
+    static byte[] Contextual(int lookups, int calls = 1) => TinyFont.Substitutions(lookups, 22 + 4 * calls, (w, i) =>
     {
         w.U16(5).U16(0).U16(1).U16(8).U16(3).U16(1).U16(calls).U16(8 + 4 * calls);
         for (int call = 0; call < calls; call++)

@@ -106,7 +106,8 @@ public sealed class DamagedUiContentHoldTests
 
     // The working memory that a picture's header declares, against what the system's codec holds natively to decode it,
     // for each layout that changes what it holds: a sequential JPEG whose components come in scans of their own held 25 MB
-    // at 2048 pixels a side where it declared 0.4 MB. An image's side of 1024 pixels puts its buffers far above the state.
+    // at 2048 pixels a side where it declared 0.4 MB, and an interlaced grey one of 8 bits with a transparent colour, which
+    // the codec gives an alpha channel before it puts the passes together, twice what it declared. An image's side of 1024 pixels puts its buffers far above the state.
     [Fact]
     public void A_picture_of_any_layout_holds_natively_no_more_than_its_header_declares()
     {
@@ -128,6 +129,10 @@ public sealed class DamagedUiContentHoldTests
             ("png grey and alpha, 8 bits, interlaced", PngFiles.Blank(Side, Side, 8, 4, interlaced: true)),
             ("png colour, 16 bits, interlaced", PngFiles.Blank(Side, Side, 16, 2, interlaced: true)),
             ("png colour and alpha, 16 bits", PngFiles.Blank(Side, Side, 16, 6, interlaced: false)),
+            ("png grey, 8 bits, interlaced, a transparent colour", PngFiles.Blank(Side, Side, 8, 0, interlaced: true, transparent: true)),
+            ("png colour, 8 bits, interlaced, a transparent colour", PngFiles.Blank(Side, Side, 8, 2, interlaced: true, transparent: true)),
+            ("png colour, 16 bits, interlaced, a transparent colour", PngFiles.Blank(Side, Side, 16, 2, interlaced: true, transparent: true)),
+            ("png palette, interlaced, transparent", PngFiles.Blank(Side, Side, 8, 3, interlaced: true, transparent: true)),
         ];
         var codec = new SkiaImageCodec();
         var over = new List<string>();

@@ -46,8 +46,11 @@ static class PngFiles
         return file.ToArray();
     }
 
-    /// <summary>All zeros, of any colour type and depth, interlaced or not; a palette of one colour where it needs one.</summary>
-    public static byte[] Blank(int width, int height, int depth, int colour, bool interlaced)
+    /// <summary>
+    /// All zeros, of any colour type and depth, interlaced or not; a palette of one colour where it needs one, and a
+    /// transparent colour if it is asked for, which a grey or colour image names by a sample of its depth for each channel.
+    /// </summary>
+    public static byte[] Blank(int width, int height, int depth, int colour, bool interlaced, bool transparent = false)
     {
         var header = new byte[13];
         BinaryPrimitives.WriteInt32BigEndian(header, width);
@@ -74,6 +77,8 @@ static class PngFiles
         Chunk(file, "IHDR", header);
         if (colour == 3)
             Chunk(file, "PLTE", [255, 0, 0]);
+        if (transparent)
+            Chunk(file, "tRNS", colour == 3 ? [0] : new byte[2 * (colour == 2 ? 3 : 1)]);
         Chunk(file, "IDAT", packed.ToArray());
         Chunk(file, "IEND", []);
         return file.ToArray();

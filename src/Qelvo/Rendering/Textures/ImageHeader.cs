@@ -43,11 +43,32 @@ public readonly record struct ImageHeader(string Format, int Width, int Height, 
         int depth = header[8], colour = header[9];
         bool interlaced = header[12] != 0;
 
-        // A palette is expanded to colours with alpha as it is read; depths below eight take a byte a sample.
+        // A palette is expanded to colours with alpha as it is read; depths below eight take a byte a sample. A grey or
+        // colour image with a transparency chunk is given an alpha channel as it is read, before its passes are put
+        // together: an interlaced one of 8 bits held twice what its header alone gives, and one of 16, a third more.
         int channels = colour switch { 0 => 1, 2 => 3, 3 => 4, 4 => 2, 6 => 4, _ => throw new InvalidDataException($"a PNG image cannot have colour type {colour}") };
+        if (colour is 0 or 2 && HasChunk(file, "tRNS"u8))
+            channels++;
         int sampleBytes = depth == 16 ? 2 : 1;
         long row = (long)width * channels * sampleBytes;
         return new("PNG", width, height, interlaced ? row * height : 2 * row);
+    }
+
+    // The chunks are walked by their lengths, from the header to the end or to one that runs past the file; their bytes
+    // are not read.
+    static bool HasChunk(ReadOnlySpan<byte> file, ReadOnlySpan<byte> type)
+    {
+        for (long at = 8; at + 8 <= file.Length;)
+        {
+            var chunk = file[(int)at..];
+            if (chunk[4..8].SequenceEqual(type))
+                return true;
+            if (chunk[4..8].SequenceEqual("IEND"u8))
+                return false;
+            at += 12L + BinaryPrimitives.ReadUInt32BigEndian(chunk);
+        }
+
+        return false;
     }
 
     static ImageHeader Jpeg(ReadOnlySpan<byte> file)

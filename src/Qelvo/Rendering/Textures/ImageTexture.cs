@@ -73,18 +73,21 @@ public sealed class ImageTexture : Texture
     internal static Image DecodeImage(IImageCodec codec, ReadOnlySpan<byte> file)
     {
         var header = ImageHeader.Read(file);
-        if (header.Pixels > MostPicturePixels || header.Working > MostPictureWorking)
-        {
-            throw new InvalidDataException(
-                $"a {header.Format} picture of {header.Width} x {header.Height} pixels, whose decoder needs {header.Working} bytes besides, "
-                + $"is past the {MostPicturePixels} pixels and {MostPictureWorking} bytes of one from outside the game's content");
-        }
+        if (PictureFault(header) is { } fault)
+            throw new InvalidDataException(fault);
 
         // The decoder makes the pixels and its working memory before any texture is made of them, so whoever the running
         // thread works for is asked for both first; a worker's decode has no payer and is never refused.
         EngineObject.Counter?.RequireRoom(header.Pixels * PixelBytes + header.Working);
         return codec.Decode(file);
     }
+
+    /// <summary>Why a picture from outside any load, of this header, is not decoded; none when it is within the bounds.</summary>
+    public static string? PictureFault(ImageHeader header) =>
+        header.Pixels > MostPicturePixels || header.Working > MostPictureWorking
+            ? $"a {header.Format} picture of {header.Width} x {header.Height} pixels, whose decoder needs {header.Working} bytes besides, "
+                + $"is past the {MostPicturePixels} pixels and {MostPictureWorking} bytes of one from outside the game's content"
+            : null;
 
     /// <summary>As <see cref="Decode"/>, but gives none for bytes that are no whole image.</summary>
     public static ImageTexture? TryDecode(ReadOnlySpan<byte> file)
