@@ -157,6 +157,11 @@ public class AnnouncementTests
         var second = Open(List(ItemLike(2)));
         Sandbox.Host.StepUntil(() => AnnouncementModel.Instance().AnnList[0].Content is not null, seconds: 0);
         Assert.Equal("text 2", second.lblContent.Text);
+
+        // The banner that did not decode is put away as its decode ends, which may come after its text: opened before
+        // that, the next window would read the damaged file again.
+        if (file.EndsWith(".png", StringComparison.Ordinal))
+            Sandbox.Host.StepUntil(() => !File.Exists(cached), seconds: 0);
         second.SceneObject.DestroyNow();
         Sandbox.Host.ClearLog();
 

@@ -177,7 +177,7 @@ public class MisuseTests
     static (long Charged, long Held) Held()
     {
         Scripts.State.Collect();
-        return (Scripts.State.BytesInUse, GC.GetTotalMemory(forceFullCollection: true));
+        return (Scripts.State.BytesInUse, SettledHeap.Bytes());
     }
 
     static string? FaultOf(int call, bool mustFit)
