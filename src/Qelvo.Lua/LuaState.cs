@@ -373,6 +373,10 @@ public sealed class LuaState : IDisposable
         Objects.SweepStep(thread);
     }
 
+    /// <summary>For the tests: refuses the script's allocation that many from now, once, as the ceiling would; 0 for none.
+    /// Gives how many of the script's allocations there have been since the last call.</summary>
+    internal unsafe ulong RefuseAllocationAt(ulong allocation) => NativeHeap.RefuseAt(memory.Account, allocation);
+
     /// <summary>Runs a full Lua collection, and lets go of the managed objects that it leaves unreferenced.</summary>
     public void Collect()
     {
