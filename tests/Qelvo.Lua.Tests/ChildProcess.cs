@@ -18,6 +18,7 @@ static partial class StartupHook
     const string CeilingVariable = "QELVO_LUA_CHILD_CEILING", TerminalVariable = "QELVO_LUA_CHILD_TERMINAL";
     const string LimitVariable = "QELVO_LUA_CHILD_TIME_LIMIT", OthersVariable = "QELVO_LUA_CHILD_OTHER_STATES";
     const string RoundsVariable = "QELVO_LUA_CHILD_ROUNDS", SweepVariable = "QELVO_LUA_CHILD_SWEEP";
+    const string SweepByHookVariable = "QELVO_LUA_CHILD_SWEEP_BY_HOOK";
 
     // The most bytes that a string of the runtime holds.
     const int LongestLuaString = 0x7FFFFEFF;
@@ -60,11 +61,11 @@ static partial class StartupHook
     }
 
     /// <summary>Runs the script in a child once for each of its allocations, in a new state each time, with that allocation
-    /// refused and the heap's check on; each run is followed by a full collection, a short script and the state closed.
-    /// </summary>
+    /// refused and the heap's check on: outright, as at the ceiling, or by the hook at the next instruction, as near it.
+    /// Each run is followed by a full collection, a short script and the state closed.</summary>
     /// <returns>The exit code, and what the child wrote: "swept: N" for the count of allocations, and a line for each
     /// run that failed otherwise than for memory or left the state unusable.</returns>
-    public static (int ExitCode, string Output) SweepRefusalsInChild(string script)
+    public static (int ExitCode, string Output) SweepRefusalsInChild(string script, bool byHook = false)
     {
         string assembly = typeof(StartupHook).Assembly.Location;
         var start = new ProcessStartInfo("dotnet", ["exec", assembly])
@@ -77,6 +78,9 @@ static partial class StartupHook
                 [LimitVariable] = "0", [OthersVariable] = "0",
             },
         };
+        if (byHook)
+            start.Environment[SweepByHookVariable] = "1";
+
         return Run(start);
     }
 
@@ -172,6 +176,7 @@ static partial class StartupHook
     static int SweepRefusals(string script)
     {
         using var host = new HeadlessHost();
+        bool byHook = Environment.GetEnvironmentVariable(SweepByHookVariable) is not null;
         int faults = 0;
         for (ulong at = 1; ; at++)
         {
@@ -183,7 +188,7 @@ static partial class StartupHook
             ulong counted;
             using (var state = NewState())
             {
-                state.RefuseAllocationAt(at);
+                state.RefuseAllocationAt(at, byHook);
                 try
                 {
                     state.Run(script);

@@ -7,9 +7,9 @@ namespace Qelvo.Lua.Tests;
 /// </summary>
 public sealed class RefusalSweepTests
 {
-    public static TheoryData<string, string> Scripts => new()
-    {
-        {
+    static readonly (string What, string Script)[] Scripts =
+    [
+        (
             "closures, tables and strings", """
             local made, t = {}, {}
             for i = 1, 24 do
@@ -26,8 +26,8 @@ public sealed class RefusalSweepTests
             for i = 1, 10 do weak[{}] = names[i] end
             return #s + select(2, made[3]()):len() + #names
             """
-        },
-        {
+        ),
+        (
             "coroutines, errors and load", """
             local function deep(n)
               if n == 0 then coroutine.yield(n) return 0 end
@@ -46,8 +46,8 @@ public sealed class RefusalSweepTests
             local function nest(n) if n == 0 then error("planned, " .. f(depth)() + joined() + e.code + #message) end nest(n - 1) end
             nest(30)
             """
-        },
-        {
+        ),
+        (
             "the host's functions", """
             assert(protobuf_c.load(mapSchema))
             local n = 0
@@ -61,8 +61,8 @@ public sealed class RefusalSweepTests
             local decoded = protobuf_c.decode("M", bytes)
             return n, first, pattern, replaced, #back.list, decoded.m[1.5], select(2, pcall(cjson.decode, "[1, 2"))
             """
-        },
-        {
+        ),
+        (
             // The runtime's own functions make their results without setting the top of the stack, and wrote the refusal's
             // message over the frame of the call being made, whose unwinding then ended the process.
             "runtime functions' results passed on", """
@@ -77,16 +77,28 @@ public sealed class RefusalSweepTests
             co()
             return #kept
             """
-        },
-    };
+        ),
+    ];
+
+    public static TheoryData<string, bool> Cases()
+    {
+        var cases = new TheoryData<string, bool>();
+        foreach (var (what, _) in Scripts)
+        {
+            cases.Add(what, false);
+            cases.Add(what, true);
+        }
+        return cases;
+    }
 
     [Theory]
-    [MemberData(nameof(Scripts))]
-    public void A_refusal_at_any_allocation_leaves_the_state_sound(string what, string script)
+    [MemberData(nameof(Cases))]
+    public void A_refusal_at_any_allocation_leaves_the_state_sound(string what, bool byHook)
     {
-        var (exitCode, output) = StartupHook.SweepRefusalsInChild(script);
+        string script = Scripts.Single(row => row.What == what).Script;
+        var (exitCode, output) = StartupHook.SweepRefusalsInChild(script, byHook);
 
-        Assert.True(exitCode == 0, $"{what}: the sweep ended with {exitCode}:\n{output}");
+        Assert.True(exitCode == 0, $"{what}, {(byHook ? "by the hook" : "outright")}: the sweep ended with {exitCode}:\n{output}");
         Assert.Matches(@"swept: [1-9]\d+", output);
     }
 }

@@ -73,6 +73,7 @@ struct heap {
     uint64_t takes;
     uint64_t refusable_growths; /* for the tests' refusals, counted since they last asked */
     uint64_t refuse_in;         /* the growth that the tests have the heap refuse, counted down; 0 for none */
+    int refuse_by_hook;         /* whether that growth is given and refused at the next instruction, as near the ceiling */
     held_back held[];
 };
 
@@ -762,8 +763,11 @@ void *qelvo_heap_allocate(void *data, void *block, size_t old_size, size_t new_s
     /* The answers being read take the same room, though only the state's thread moves them into in_use. */
     if (refusable) {
         h->refusable_growths++;
-        if (h->refuse_in != 0 && --h->refuse_in == 0)
-            return refuse(account);
+        if (h->refuse_in != 0 && --h->refuse_in == 0) {
+            if (!h->refuse_by_hook)
+                return refuse(account);
+            arm(account);
+        }
     }
 
     int64_t taken = refusable ? account->in_use + __atomic_load_n(&account->answers, __ATOMIC_ACQUIRE) + reserved(account) : 0;
@@ -813,14 +817,16 @@ void *qelvo_heap_allocate(void *data, void *block, size_t old_size, size_t new_s
 
 /*
  * For the tests: the heap refuses the growth that many refusable growths from now, as the ceiling would, once; 0 for none.
+ * By the hook, the growth is given and the refusal raised at the script's next instruction, as it is near the ceiling.
  * Gives how many refusable growths there have been since the last call, so that a sweep knows where its script ends.
  */
-uint64_t qelvo_heap_refuse_at(ledger *account, uint64_t growth)
+uint64_t qelvo_heap_refuse_at(ledger *account, uint64_t growth, int by_hook)
 {
     heap *h = account->heap;
     uint64_t counted = h->refusable_growths;
     h->refusable_growths = 0;
     h->refuse_in = growth;
+    h->refuse_by_hook = by_hook;
     return counted;
 }
 
