@@ -80,10 +80,114 @@ public sealed class RefusalSweepTests
         ),
     ];
 
+    // A wider sweep, set by REFUSAL_SWEEP_WIDE=1: more of the runtime's functions and the host's, and deeper stacks.
+    static readonly (string What, string Script)[] Wider =
+    [
+        (
+            "many runtime functions' results passed on", """
+            local out = {}
+            local function add(...) out[#out + 1] = select("#", ...) end
+            for i = 1, 5 do
+              add(i, string.rep("ab", i, ","))
+              add(i, string.reverse("abc" .. i))
+              add(i, string.lower("ABC" .. i))
+              add(i, table.concat({ i, i + 1 }, "-"))
+              add(i, string.char(65 + i, 66 + i))
+              add(i, tostring({}))
+              add(i, string.format("%5.2f|%q|%x", i / 3, "q" .. i, i * 255))
+              add(i, ("k=v" .. i):match("(%w+)=(%w+)"))
+              add(i, ("a b c " .. i):gsub("%w", function(c) return c .. c end))
+              add(i, ("a b c " .. i):gsub("%w", { a = "A", b = false }))
+              add(i, string.sub("abcdefgh" .. i, 2, -2))
+              add(i, ("x"):byte(1))
+              add(i, tostring(i) .. i)
+              add(i, unpack({ "u" .. i, "w" .. i }))
+              add(i, pcall(error, "e" .. i))
+              add(i, coroutine.running())
+            end
+            local t = {}
+            for i = 1, 40 do table.insert(t, 1, "i" .. i) end
+            table.remove(t, 1)
+            local n = 0
+            for k, v in pairs(t) do n = n + #v end
+            return n, #out
+            """
+        ),
+        (
+            "nested messages and documents", """
+            assert(protobuf_c.load(mapSchema))
+            local items = {}
+            for i = 1, 6 do items[i] = { flags = { true, false, i % 2 == 0 } } end
+            local bytes = protobuf_c.encode("L", { flags = { true }, items = items })
+            local back = protobuf_c.decode("L", bytes)
+            local j = cjson.encode({ s = "x\n\"" .. #bytes, n = 1.5, a = { cjson.null, false, { [1] = 1 } }, h = { k = "v" } })
+            local d = cjson.decode(j)
+            local e = cjson.decode('{"a":[1,2,{"b":"c"}],"d":"\\u00e9"}')
+            local bad = { pcall(cjson.decode, '{"a":') }
+            local rec = {} rec.self = rec
+            local cyc = { pcall(cjson.encode, rec) }
+            local s = 0
+            for a, b in ("one=1, two=2, three=3"):gmatch("(%a+)=(%d+)") do s = s + #a + tonumber(b) end
+            for w in ("x y z"):gmatch("%a") do s = s + #w end
+            local f1, f2 = string.find("the quick brown fox", "brown", 1, true)
+            local g1 = string.find("the quick brown fox", "q(%a+)")
+            local co = coroutine.create(function(a) local b = coroutine.yield(a .. "!") return b .. "?" end)
+            local _, r1 = coroutine.resume(co, "in")
+            local _, r2 = coroutine.resume(co, "again")
+            return #back.items, d.s, e.d, bad[1], cyc[1], s, f1, g1, r1, r2
+            """
+        ),
+        (
+            "deep coroutines and error objects", """
+            -- a deep coroutine stack, error objects with tables and metatables, tracebacks of a host call
+            local function grow(n) if n == 0 then return coroutine.yield("bottom") end local a, b, c = n, n * 2, tostring(n) return grow(n - 1) + a end
+            local co = coroutine.wrap(function() return grow(150) end)
+            co()
+            local depth = co(1)
+            local mt = { __tostring = function(self) return "E" .. self.n end, __index = function(t, k) return k .. "?" end }
+            local errs = {}
+            for i = 1, 10 do
+              local ok, e = pcall(function() error(setmetatable({ n = i }, mt)) end)
+              errs[i] = type(e) == "table" and tostring(e) .. e.missing or e
+            end
+            local ok, msg = xpcall(function() local x = nil; return x.y end, function(m) return "handled: " .. m end)
+            local h = setmetatable({}, { __newindex = function(t, k, v) rawset(t, k, v .. "") end, __concat = function(a, b) return "cc" end })
+            for i = 1, 20 do h["k" .. i] = i end
+            local c = h .. "x"
+            local s = string.format("%s %s", errs[1], msg)
+            return depth, #errs, c, #s
+            """
+        ),
+        (
+            "the host's entry functions", """
+            local r = {}
+            for i = 1, 4 do
+              r[#r + 1] = os.date("%Y-%m-%d " .. i, 0)
+              r[#r + 1] = select(1, os.time({ year = 2020, month = i, day = 1 }))
+              r[#r + 1] = tostring(io.stdout) .. io.type(io.stdout)
+              r[#r + 1] = debug.traceback("trace " .. i, 1)
+              r[#r + 1] = select(2, pcall(require, "missing" .. i))
+              r[#r + 1] = assert(loadstring("return " .. i))()
+              r[#r + 1] = collectgarbage("count") > 0 and "c" or "n"
+              r[#r + 1] = select(2, pcall(io.open, "nowhere" .. i .. ".txt"))
+              r[#r + 1] = getfenv(1) == _G and "g" or "o"
+              r[#r + 1] = select(2, pcall(import, "nothing" .. i))
+              r[#r + 1] = tostring(select(2, pcall(string.rep)))
+              r[#r + 1] = tostring(select(2, pcall(setmetatable, 1, {})))
+            end
+            for i = 1, #r do r[i] = tostring(r[i]) end
+            return #table.concat(r)
+            """
+        ),
+    ];
+
+    static IEnumerable<(string What, string Script)> Swept =>
+        Environment.GetEnvironmentVariable("REFUSAL_SWEEP_WIDE") is "1" ? [.. Scripts, .. Wider] : Scripts;
+
     public static TheoryData<string, bool> Cases()
     {
         var cases = new TheoryData<string, bool>();
-        foreach (var (what, _) in Scripts)
+        foreach (var (what, _) in Swept)
         {
             cases.Add(what, false);
             cases.Add(what, true);
@@ -95,7 +199,7 @@ public sealed class RefusalSweepTests
     [MemberData(nameof(Cases))]
     public void A_refusal_at_any_allocation_leaves_the_state_sound(string what, bool byHook)
     {
-        string script = Scripts.Single(row => row.What == what).Script;
+        string script = Swept.Single(row => row.What == what).Script;
         var (exitCode, output) = StartupHook.SweepRefusalsInChild(script, byHook);
 
         Assert.True(exitCode == 0, $"{what}, {(byHook ? "by the hook" : "outright")}: the sweep ended with {exitCode}:\n{output}");
