@@ -176,6 +176,7 @@ static partial class StartupHook
     static int SweepRefusals(string script)
     {
         using var host = new HeadlessHost();
+        Qelvo.TypeRegistry.Add(typeof(StartupHook).Assembly, "Qelvo.Lua.Tests");
         bool byHook = Environment.GetEnvironmentVariable(SweepByHookVariable) is not null;
         int faults = 0;
         for (ulong at = 1; ; at++)

@@ -63,6 +63,19 @@ public sealed class RefusalSweepTests
             """
         ),
         (
+            "the host's objects", """
+            local Gadget = import("Gadget")
+            local made = {}
+            for i = 1, 6 do
+              local g = Gadget(i)
+              g.size = i * 2
+              g.scale = function(n) return n * 1.5 end
+              made[i] = tostring(g.size) .. g:Kind("x") .. #g.Marks .. g:Scaled()
+            end
+            return #made, pcall(function() return made.none.size end)
+            """
+        ),
+        (
             // The runtime's own functions make their results without setting the top of the stack, and wrote the refusal's
             // message over the frame of the call being made, whose unwinding then ended the process.
             "runtime functions' results passed on", """
