@@ -92,6 +92,12 @@ public readonly unsafe partial struct LuaStack
         // host's routine is stopped with it as with its own error.
         string? message = interrupted ? Interruption : MessageAt(-1);
         Truncate(Count - (status == 0 ? results : 1));
+
+        // A helper refused for memory, outright or by the hook near the ceiling, whose text a helper never raises of its own,
+        // is the script's refusal, raised as the runtime raises its own: taken for a failure of the host's, it was logged
+        // and the script's call gave nothing, as if it had succeeded.
+        if (!interrupted && (status == MemoryError || message == ScriptError.OutOfMemoryText))
+            throw ScriptError.OutOfMemory();
         throw interrupted ? new ScriptError(message!) : new LuaException(message ?? Overflow);
     }
 

@@ -373,6 +373,12 @@ public sealed class LuaState : IDisposable
         Objects.SweepStep(thread);
     }
 
+    /// <summary>For the tests: refuses the script's allocation that many from now, once, as the ceiling would; 0 for none.
+    /// By the hook, it is given and refused at the script's next instruction, as it is near the ceiling. Gives how many of
+    /// the script's allocations there have been since the last call.</summary>
+    internal unsafe ulong RefuseAllocationAt(ulong allocation, bool byHook = false) =>
+        NativeHeap.RefuseAt(memory.Account, allocation, byHook);
+
     /// <summary>Runs a full Lua collection, and lets go of the managed objects that it leaves unreferenced.</summary>
     public void Collect()
     {

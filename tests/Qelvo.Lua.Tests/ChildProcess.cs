@@ -17,7 +17,8 @@ static partial class StartupHook
     const string ScriptVariable = "QELVO_LUA_CHILD_SCRIPT", ConsoleVariable = "QELVO_LUA_CHILD_CONSOLE";
     const string CeilingVariable = "QELVO_LUA_CHILD_CEILING", TerminalVariable = "QELVO_LUA_CHILD_TERMINAL";
     const string LimitVariable = "QELVO_LUA_CHILD_TIME_LIMIT", OthersVariable = "QELVO_LUA_CHILD_OTHER_STATES";
-    const string RoundsVariable = "QELVO_LUA_CHILD_ROUNDS";
+    const string RoundsVariable = "QELVO_LUA_CHILD_ROUNDS", SweepVariable = "QELVO_LUA_CHILD_SWEEP";
+    const string SweepByHookVariable = "QELVO_LUA_CHILD_SWEEP_BY_HOOK";
 
     // The most bytes that a string of the runtime holds.
     const int LongestLuaString = 0x7FFFFEFF;
@@ -59,6 +60,30 @@ static partial class StartupHook
         return Run(start);
     }
 
+    /// <summary>Runs the script in a child once for each of its allocations, in a new state each time, with that allocation
+    /// refused and the heap's check on: outright, as at the ceiling, or by the hook at the next instruction, as near it.
+    /// Each run is followed by a full collection, a short script and the state closed.</summary>
+    /// <returns>The exit code, and what the child wrote: "swept: N" for the count of allocations, and a line for each
+    /// run that failed otherwise than for memory or left the state unusable.</returns>
+    public static (int ExitCode, string Output) SweepRefusalsInChild(string script, bool byHook = false)
+    {
+        string assembly = typeof(StartupHook).Assembly.Location;
+        var start = new ProcessStartInfo("dotnet", ["exec", assembly])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            Environment =
+            {
+                ["DOTNET_STARTUP_HOOKS"] = assembly, [SweepVariable] = script, ["QELVO_HEAP_CHECK"] = "1",
+                [LimitVariable] = "0", [OthersVariable] = "0",
+            },
+        };
+        if (byHook)
+            start.Environment[SweepByHookVariable] = "1";
+
+        return Run(start);
+    }
+
     /// <summary>Starts this assembly again as a child with the start-up hook and the given settings, and waits for it.</summary>
     static (int ExitCode, string Output) Run(ProcessStartInfo start)
     {
@@ -83,6 +108,9 @@ static partial class StartupHook
         if (Environment.GetEnvironmentVariable(WatchdogCycleVariable) is not null)
             Environment.Exit(RunWatchdogCycle());
 
+        if (Environment.GetEnvironmentVariable(SweepVariable) is { } swept)
+            Environment.Exit(SweepRefusals(swept));
+
         if (Environment.GetEnvironmentVariable(ScriptVariable) is not { } script)
             return;
 
@@ -98,15 +126,7 @@ static partial class StartupHook
         if (long.TryParse(Environment.GetEnvironmentVariable(TerminalVariable), out long terminal))
             ConsoleText.MostBytes = terminal;
 
-        using var state = new LuaState();
-        if (long.TryParse(Environment.GetEnvironmentVariable(CeilingVariable), out long ceiling))
-            state.MemoryCeiling = ceiling;
-
-        state.OpenModule("protobuf_c", ProtobufModule.Open);
-        state.OpenModule("cjson");
-        state.Globals.Set("mapSchema", MapSchema());
-        state.Globals.Set<NativeFunction>("pushLongBytes", PushLongBytes);
-        state.Globals.Set<NativeFunction>("pushLongText", PushLongText);
+        using var state = NewState();
         if (int.Parse(Environment.GetEnvironmentVariable(LimitVariable) ?? "0", CultureInfo.InvariantCulture) is > 0 and int limit)
             state.CallTimeLimit = TimeSpan.FromMilliseconds(limit);
 
@@ -134,6 +154,78 @@ static partial class StartupHook
         finally
         {
             GC.KeepAlive(others);
+        }
+    }
+
+    static LuaState NewState()
+    {
+        var state = new LuaState();
+        if (long.TryParse(Environment.GetEnvironmentVariable(CeilingVariable), out long ceiling))
+            state.MemoryCeiling = ceiling;
+
+        state.OpenModule("protobuf_c", ProtobufModule.Open);
+        state.OpenModule("cjson");
+        state.Globals.Set("mapSchema", MapSchema());
+        state.Globals.Set<NativeFunction>("pushLongBytes", PushLongBytes);
+        state.Globals.Set<NativeFunction>("pushLongText", PushLongText);
+        return state;
+    }
+
+    // A refusal at any one allocation must end as the runtime's own, leave the state able to run, collect and close, and
+    // leave the heap's check nothing to report, which it would by ending the process.
+    static int SweepRefusals(string script)
+    {
+        using var host = new HeadlessHost();
+        Qelvo.TypeRegistry.Add(typeof(StartupHook).Assembly, "Qelvo.Lua.Tests");
+        bool byHook = Environment.GetEnvironmentVariable(SweepByHookVariable) is not null;
+        int faults = 0;
+        for (ulong at = 1; ; at++)
+        {
+            // A run that ends the process leaves no line of its own: a switch tells each one as it begins.
+            if (Environment.GetEnvironmentVariable("QELVO_LUA_CHILD_SWEEP_TRACE") is not null)
+                Console.Error.WriteLine($"refusing at {at}");
+
+            string? fault = null, failed = null;
+            ulong counted;
+            using (var state = NewState())
+            {
+                state.RefuseAllocationAt(at, byHook);
+                try
+                {
+                    state.Run(script);
+                }
+                catch (LuaException failure)
+                {
+                    failed = failure.Message.Split('\n')[0];
+                }
+
+                counted = state.RefuseAllocationAt(0);
+
+                // A script may end in an error of its own, whose text says so; with nothing refused it ends as it would.
+                bool planned = failed?.Contains("planned", StringComparison.Ordinal) == true;
+                if (failed is not null && !planned && (counted < at || !failed.Contains("not enough memory", StringComparison.Ordinal)))
+                    fault = "failed otherwise: " + failed;
+
+                state.Collect();
+                try
+                {
+                    if (state.Run("local t = {} for i = 1, 64 do t[i] = tostring(i) .. '.' end return #t")?[0] is not 64.0)
+                        fault ??= "the state ran a short script wrong";
+                }
+                catch (LuaException failure)
+                {
+                    fault ??= "the state failed a short script: " + failure.Message.Split('\n')[0];
+                }
+            }
+
+            if (fault is not null && ++faults <= 20)
+                Console.WriteLine($"refused at {at}: {fault}");
+
+            if (counted < at)
+            {
+                Console.WriteLine($"swept: {at - 1}");
+                return faults == 0 ? 0 : 3;
+            }
         }
     }
 

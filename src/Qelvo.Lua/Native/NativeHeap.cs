@@ -60,6 +60,9 @@ static unsafe class NativeHeap
     static readonly delegate* unmanaged<MemoryCeiling.Ledger*, void> disarm =
         (delegate* unmanaged<MemoryCeiling.Ledger*, void>)NativeLibrary.GetExport(Library, "qelvo_heap_disarm");
 
+    static readonly delegate* unmanaged<MemoryCeiling.Ledger*, ulong, int, ulong> refuseAt =
+        (delegate* unmanaged<MemoryCeiling.Ledger*, ulong, int, ulong>)NativeLibrary.GetExport(Library, "qelvo_heap_refuse_at");
+
     static readonly delegate* unmanaged<nint, int, int> reserve =
         (delegate* unmanaged<nint, int, int>)NativeLibrary.GetExport(Library, "qelvo_reserve");
 
@@ -81,6 +84,12 @@ static unsafe class NativeHeap
     public static void Trim(MemoryCeiling.Ledger* account) => trim(account);
 
     public static void Disarm(MemoryCeiling.Ledger* account) => disarm(account);
+
+    /// <summary>For the tests: refuses the growth that many refusable growths from now, once, as the ceiling would; 0 for
+    /// none; by the hook, the growth is given and refused at the script's next instruction, as near the ceiling. Gives how
+    /// many refusable growths there have been since the last call.</summary>
+    public static ulong RefuseAt(MemoryCeiling.Ledger* account, ulong growth, bool byHook) =>
+        refuseAt(account, growth, byHook ? 1 : 0);
 
     /// <summary>Grows the stack to take that many more values, within a protected call, and says whether it could.</summary>
     /// <remarks>A growth that the scripts' memory has no room for is refused as a script's block is, and marked in

@@ -17,6 +17,7 @@
 #include <stdio.h>
 #include <stdlib.h>
 #include <string.h>
+#include <pthread.h>
 #include <sys/mman.h>
 #include <unistd.h>
 
@@ -70,6 +71,9 @@ struct heap {
     int check;
     uint32_t held_count, held_next;
     uint64_t takes;
+    uint64_t refusable_growths; /* for the tests' refusals, counted since they last asked */
+    uint64_t refuse_in;         /* the growth that the tests have the heap refuse, counted down; 0 for none */
+    int refuse_by_hook;         /* whether that growth is given and refused at the next instruction, as near the ceiling */
     held_back held[];
 };
 
@@ -126,6 +130,8 @@ static void set_up_classes(heap *h)
     }
 }
 
+static void learn_layout(void);
+
 heap *qelvo_heap_create(ledger *account)
 {
     const char *check = getenv("QELVO_HEAP_CHECK");
@@ -135,6 +141,8 @@ heap *qelvo_heap_create(ledger *account)
         return NULL;
 
     h->check = checking;
+    static pthread_once_t learned = PTHREAD_ONCE_INIT;
+    pthread_once(&learned, learn_layout);
     long page = sysconf(_SC_PAGESIZE);
     h->page = page > 0 ? (size_t)page : 4096;
     set_up_classes(h);
@@ -607,8 +615,95 @@ void qelvo_heap_disarm(ledger *account)
     account->armed = 0;
 }
 
+/*
+ * Where a thread keeps its shared part, the base and top of its running frame and the end of its stack, and where the
+ * shared part names the thread that runs: the layout of 64-bit references, checked once against a scratch state.
+ */
+extern void *luaL_newstate(void);
+extern void lua_close(void *thread);
+extern void *lua_newthread(void *thread);
+extern int lua_cpcall(void *thread, int (*function)(void *thread), void *data);
+extern int lua_gettop(void *thread);
+extern void lua_pushnil(void *thread);
+extern void *lua_touserdata(void *thread, int index);
+
+#define SHARED_AT 16
+#define BASE_AT 32
+#define TOP_AT 40
+#define STACK_END_AT 48
+#define SLOT 8
+#define RUNNING_LEAD 1024
+
+static struct {
+    int known;
+    size_t running;
+} layout;
+
+static char *word_at(const void *at, size_t offset) { return *(char *const *)((const char *)at + offset); }
+
+typedef struct probe {
+    void *thread;
+    int frame_fits;
+    uint8_t names_it[RUNNING_LEAD / SLOT];
+} probe;
+
+/* Run inside the thread: whether its base and top bound what it holds, and which words of the shared part name it. */
+static int look(void *thread)
+{
+    probe *p = lua_touserdata(thread, 1);
+    lua_pushnil(thread);
+    lua_pushnil(thread);
+    char *base = word_at(p->thread, BASE_AT), *top = word_at(p->thread, TOP_AT), *end = word_at(p->thread, STACK_END_AT);
+    p->frame_fits = top - base == (ptrdiff_t)lua_gettop(thread) * SLOT && end > top;
+    char *shared = word_at(p->thread, SHARED_AT);
+    for (size_t i = 0; i < RUNNING_LEAD / SLOT; i++)
+        p->names_it[i] = word_at(shared, i * SLOT) == (char *)p->thread;
+    return 0;
+}
+
+static void learn_layout(void)
+{
+    void *main = luaL_newstate();
+    if (main == NULL)
+        return;
+
+    void *other = lua_newthread(main);
+    probe in_main = { .thread = main }, in_other = { .thread = other };
+    if (other != NULL && lua_cpcall(main, look, &in_main) == 0 && lua_cpcall(other, look, &in_other) == 0
+        && in_main.frame_fits && in_other.frame_fits) {
+        for (size_t i = 0; i < RUNNING_LEAD / SLOT; i++)
+            if (in_main.names_it[i] && in_other.names_it[i]) {
+                layout.running = i * SLOT;
+                layout.known = 1;
+                break;
+            }
+    }
+    lua_close(main);
+}
+
+/*
+ * A function of the runtime's own, such as tostring, makes its result without setting its thread's top, which may be
+ * left below its frame from an earlier call; the runtime writes the refusal's message at that top, over a live value of a
+ * caller or over the link of the frame itself, which its unwinding then follows into the void. Such a top is raised to
+ * the end of the stack, past everything live, where the runtime keeps room for an error's message.
+ */
+static void settle_running_top(ledger *account)
+{
+    if (!layout.known || account->thread == NULL)
+        return;
+
+    char *running = word_at(word_at(account->thread, SHARED_AT), layout.running);
+    if (running == NULL)
+        return;
+    char **top = (char **)(running + TOP_AT);
+    if (*top < word_at(running, BASE_AT))
+        *top = word_at(running, STACK_END_AT);
+}
+
 static void *refuse(ledger *account)
 {
+    settle_running_top(account);
+
     /* This refusal is the one that the script gets: a hook left armed would raise a second, past the pcall that caught it. */
     qelvo_heap_disarm(account);
     account->refused = 1;
@@ -666,6 +761,15 @@ void *qelvo_heap_allocate(void *data, void *block, size_t old_size, size_t new_s
     int refusable = growth > 0 && account->refusable;
 
     /* The answers being read take the same room, though only the state's thread moves them into in_use. */
+    if (refusable) {
+        h->refusable_growths++;
+        if (h->refuse_in != 0 && --h->refuse_in == 0) {
+            if (!h->refuse_by_hook)
+                return refuse(account);
+            arm(account);
+        }
+    }
+
     int64_t taken = refusable ? account->in_use + __atomic_load_n(&account->answers, __ATOMIC_ACQUIRE) + reserved(account) : 0;
     if (refusable && taken + growth > account->ceiling)
         return refuse(account);
@@ -681,8 +785,10 @@ void *qelvo_heap_allocate(void *data, void *block, size_t old_size, size_t new_s
 #ifdef __linux__
     if (large && old_size > MIDDLE_LARGEST) {
         void *moved = mremap(block, old_held, new_held, MREMAP_MAYMOVE);
-        if (moved == MAP_FAILED)
+        if (moved == MAP_FAILED) {
+            settle_running_top(account);
             return NULL;
+        }
         account->in_use += growth;
         account->resident += growth;
         if (account->in_use > account->peak)
@@ -692,8 +798,10 @@ void *qelvo_heap_allocate(void *data, void *block, size_t old_size, size_t new_s
 #endif
 
     void *moved = take(account, h, new_size);
-    if (moved == NULL)
+    if (moved == NULL) {
+        settle_running_top(account);
         return NULL;
+    }
 
     if (refusable && !large && !has_resident_room(account, 0)) {
         give(account, h, moved, new_size);
@@ -707,6 +815,21 @@ void *qelvo_heap_allocate(void *data, void *block, size_t old_size, size_t new_s
     return moved;
 }
 
+/*
+ * For the tests: the heap refuses the growth that many refusable growths from now, as the ceiling would, once; 0 for none.
+ * By the hook, the growth is given and the refusal raised at the script's next instruction, as it is near the ceiling.
+ * Gives how many refusable growths there have been since the last call, so that a sweep knows where its script ends.
+ */
+uint64_t qelvo_heap_refuse_at(ledger *account, uint64_t growth, int by_hook)
+{
+    heap *h = account->heap;
+    uint64_t counted = h->refusable_growths;
+    h->refusable_growths = 0;
+    h->refuse_in = growth;
+    h->refuse_by_hook = by_hook;
+    return counted;
+}
+
 void qelvo_heap_destroy(ledger *account)
 {
     heap *h = account->heap;
@@ -715,3 +838,4 @@ void qelvo_heap_destroy(ledger *account)
     free(h);
     account->heap = NULL;
 }
+

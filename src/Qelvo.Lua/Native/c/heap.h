@@ -32,6 +32,7 @@ heap *qelvo_heap_create(ledger *account);
 void qelvo_heap_destroy(ledger *account);
 void qelvo_heap_trim(ledger *account);
 void qelvo_heap_disarm(ledger *account);
+uint64_t qelvo_heap_refuse_at(ledger *account, uint64_t growth, int by_hook);
 void *qelvo_heap_allocate(void *data, void *block, size_t old_size, size_t new_size);
 
 #endif
