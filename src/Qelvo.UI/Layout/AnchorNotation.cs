@@ -9,14 +9,24 @@ namespace Qelvo.UI;
 /// </summary>
 static partial class AnchorNotation
 {
+    /// <summary>Sets the frame's anchors from the notation, or none of them when any entry is mistaken.</summary>
+    /// <exception cref="ArgumentException">An entry is not an anchor; the message quotes it.</exception>
     public static void Apply(string notation, Frame frame)
     {
-        foreach (string entry in notation.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
-        {
-            var match = Entry().Match(entry);
-            if (!match.Success)
-                throw new FormatException($"Expected an anchor such as \"left 16\", \"top 50%-4\" or \"fill\", not \"{entry}\".");
+        ArgumentNullException.ThrowIfNull(notation);
 
+        // Every entry is read before any side is set, so that a mistaken one leaves the frame as it was.
+        string[] entries = notation.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        var matches = new Match[entries.Length];
+        for (int i = 0; i < entries.Length; i++)
+        {
+            matches[i] = Entry().Match(entries[i]);
+            if (!matches[i].Success)
+                throw new ArgumentException($"Expected an anchor such as \"left 16\", \"top 50%-4\" or \"fill\", not \"{entries[i]}\".");
+        }
+
+        foreach (var match in matches)
+        {
             float share = Number(match.Groups["percent"]) / 100;
             int inset = (int)Number(match.Groups["inset"]);
             string side = match.Groups["side"].Value;

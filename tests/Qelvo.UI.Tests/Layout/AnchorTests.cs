@@ -39,6 +39,24 @@ public sealed class AnchorTests : WidgetFixture
         Assert.Matches("bad.template.json.*lft 3", Assert.Single(Host.Errors));
     }
 
+    // A script's mistaken notation is its argument refused, and the entries before the mistake are not kept.
+    [Theory]
+    [InlineData("right 8, a")]
+    [InlineData("fill, lft 3")]
+    public void A_mistaken_entry_is_refused_and_sets_no_side(string anchors)
+    {
+        var sprite = AddSprite();
+        sprite.Anchors = "left 16";
+        Host.Step();
+        var placed = OnScreen(sprite);
+
+        Assert.Throws<ArgumentException>(() => sprite.Anchors = anchors);
+        Host.Step();
+
+        AssertNear(placed, OnScreen(sprite));
+        Assert.False(sprite.RightAnchor.hasTarget || sprite.BottomAnchor.hasTarget || sprite.TopAnchor.hasTarget);
+    }
+
     [Theory]
     [InlineData(1600, 600, 1600, 600)]
     [InlineData(400, 400, 800, 800)]
