@@ -110,6 +110,7 @@ public partial class HostBuffersInventoryTests
         [("Qelvo.Lua/Patterns/ReplacementOutput.cs", "GC.AllocateUninitializedArray<byte>((int)size)")] = Caller,
         [("Qelvo.Lua/Protobuf/EncodedBytes.cs", "GC.AllocateUninitializedArray<byte>(checked((int)written))")] = Caller,
         [("Qelvo.Lua/Protobuf/EncodedBytes.cs", "new byte[size]")] = Caller,
+        [("Qelvo.UI/Layout/AnchorNotation.cs", "new Match[entries.Length]")] = Paid("one reference for each entry of a notation that the caller holds, at most one for each two of its characters, let go of as the notation is set"),
         [("Qelvo.UI/Text/ShapedText.cs", ".EnsureCapacity(Geometry.RoomFor(text.Length))")] = Paid("a label's shaping of its text, declared by the label at 512 bytes for each character, of at most 16,384"),
         [("Qelvo.UI/Text/TextDirection.cs", "new Kind[text.Length]")] = Paid("a label's shaping of its text, declared by the label at 512 bytes for each character, of at most 16,384"),
         [("Qelvo.UI/Text/TextDirection.cs", "new Stack<int>[Openers.Length]")] = Fixed,

@@ -475,14 +475,8 @@ public sealed class LifeCycleTests : IDisposable
     [MemberData(nameof(QueuedByName))]
     public void A_frames_queued_calls_by_name_walk_within_a_budget_and_the_rest_run_later_in_order(string kind, long budget)
     {
-        var walker = new SceneObject("walker").AddComponent<Walker>();
-        for (int i = 0; i < 2_000; i++)
-            _ = new SceneObject("part", walker.Transform);
-
-        long oneWalk = SceneObject.SearchSteps;
-        walker.Walk();
-        oneWalk = SceneObject.SearchSteps - oneWalk;
-        walker.Walks = 0;
+        var walker = Walker.Over(2_000);
+        long oneWalk = walker.StepsOf(walker.Walk);
 
         const int Queued = 300;
         Assert.True(Queued * oneWalk > 2 * budget, "the walks fit one frame's budget");
@@ -515,14 +509,8 @@ public sealed class LifeCycleTests : IDisposable
     [MemberData(nameof(QueuedByName))]
     public void A_queued_call_that_walks_past_the_budget_is_owed_by_the_frames_after(string kind, long budget)
     {
-        var walker = new SceneObject("walker").AddComponent<Walker>();
-        for (int i = 0; i < 2_000; i++)
-            _ = new SceneObject("part", walker.Transform);
-
-        long oneFar = SceneObject.SearchSteps;
-        walker.WalkFar();
-        oneFar = SceneObject.SearchSteps - oneFar;
-        walker.Walks = 0;
+        var walker = Walker.Over(2_000);
+        long oneFar = walker.StepsOf(walker.WalkFar);
         Assert.True(oneFar > 2 * budget, "one call fits a frame's budget");
 
         const int Frames = 12;
@@ -560,9 +548,7 @@ public sealed class LifeCycleTests : IDisposable
     [MemberData(nameof(ScriptsQueue))]
     public void A_scripts_queued_calls_by_name_neither_refuse_nor_hold_the_hosts_own(string kind, int queued, int characters)
     {
-        var walker = new SceneObject("walker").AddComponent<Walker>();
-        for (int i = 0; i < 2_000; i++)
-            _ = new SceneObject("part", walker.Transform);
+        var walker = Walker.Over(2_000);
 
         var before = EngineObject.CountMadeWith(new ScriptCall());
         try
@@ -629,43 +615,6 @@ public sealed class LifeCycleTests : IDisposable
         public Curve? spareShape = null;
 
         protected override void OnUpdate() => throw thrown;
-    }
-
-    sealed class Walker : Component
-    {
-        public int Walks;
-        public int WalksBeforeLast = -1;
-
-        [CalledByName]
-        public void Walk()
-        {
-            _ = GetComponentsInChildren<Transform>(includeInactive: true);
-            Walks++;
-        }
-
-        // The walks of a call that costs several frames' budgets.
-        public const int Far = 400;
-
-        [CalledByName]
-        public void WalkFar()
-        {
-            for (int i = 0; i < Far; i++)
-                Walk();
-        }
-
-        [CalledByName]
-        public void Last() => WalksBeforeLast = Walks;
-
-        [CalledByName]
-        public void Hear(string text)
-        {
-            if (text == "last")
-                Last();
-            else if (text == "far")
-                WalkFar();
-            else
-                Walk();
-        }
     }
 
     sealed class Links : Component

@@ -97,14 +97,8 @@ public sealed class TweenTests : IDisposable
     [Fact]
     public void Calls_by_name_at_the_end_of_a_frames_tweens_walk_within_a_budget_and_the_rest_run_later_in_order()
     {
-        var walker = new SceneObject("walker").AddComponent<Walker>();
-        for (int i = 0; i < 2_000; i++)
-            _ = new SceneObject("part", walker.Transform);
-
-        long oneWalk = SceneObject.SearchSteps;
-        walker.Walk();
-        oneWalk = SceneObject.SearchSteps - oneWalk;
-        walker.Walks = 0;
+        var walker = Walker.Over(2_000);
+        long oneWalk = walker.StepsOf(walker.Walk);
 
         const int Ending = 300;
         long budget = EngineKept.MostEventCallSearchSteps;
@@ -133,14 +127,8 @@ public sealed class TweenTests : IDisposable
     [Fact]
     public void A_call_by_name_at_a_tweens_end_that_walks_past_the_budget_is_owed_by_the_frames_after()
     {
-        var walker = new SceneObject("walker").AddComponent<Walker>();
-        for (int i = 0; i < 2_000; i++)
-            _ = new SceneObject("part", walker.Transform);
-
-        long oneFar = SceneObject.SearchSteps;
-        walker.WalkFar();
-        oneFar = SceneObject.SearchSteps - oneFar;
-        walker.Walks = 0;
+        var walker = Walker.Over(2_000);
+        long oneFar = walker.StepsOf(walker.WalkFar);
         long budget = EngineKept.MostEventCallSearchSteps;
         Assert.True(oneFar > 2 * budget, "one call fits a frame's budget");
 
@@ -168,9 +156,7 @@ public sealed class TweenTests : IDisposable
     [InlineData(true)]
     public void A_handler_in_code_behind_calls_by_name_that_wait_runs_after_them(bool sameList)
     {
-        var walker = new SceneObject("walker").AddComponent<Walker>();
-        for (int i = 0; i < 2_000; i++)
-            _ = new SceneObject("part", walker.Transform);
+        var walker = Walker.Over(2_000);
 
         const int Ending = 300;
         PositionTween last = null!;
@@ -201,9 +187,7 @@ public sealed class TweenTests : IDisposable
     [InlineData(2 * EngineKept.MostPending)]
     public void A_scripts_waiting_calls_by_name_do_not_drop_or_hold_the_hosts_own(int asked)
     {
-        var walker = new SceneObject("walker").AddComponent<Walker>();
-        for (int i = 0; i < 2_000; i++)
-            _ = new SceneObject("part", walker.Transform);
+        var walker = Walker.Over(2_000);
 
         var before = EngineObject.CountMadeWith(new Script());
         try
@@ -253,31 +237,5 @@ public sealed class TweenTests : IDisposable
         public void RequireRoom(long asked)
         {
         }
-    }
-
-    sealed class Walker : Component
-    {
-        public int Walks;
-        public int WalksBeforeLast = -1;
-
-        [CalledByName]
-        public void Walk()
-        {
-            _ = GetComponentsInChildren<Transform>(includeInactive: true);
-            Walks++;
-        }
-
-        // The walks of a call that costs several frames' budgets.
-        public const int Far = 400;
-
-        [CalledByName]
-        public void WalkFar()
-        {
-            for (int i = 0; i < Far; i++)
-                Walk();
-        }
-
-        [CalledByName]
-        public void Last() => WalksBeforeLast = Walks;
     }
 }
