@@ -783,7 +783,9 @@ static partial class WideFigures
         return watch.Elapsed.TotalMilliseconds;
     }
 
-    // Triggers of one object, set apart along a line, that a large body comes to cover in one frame.
+    // Triggers of one object, set apart along a line, that a large body comes to cover in one frame: a frame tells at
+    // most its share of the contacts that began, and the rest in the frames after, so the figure is the longest of the
+    // frames until every one is told.
     static double TriggersOfOneObjectTouched(int count)
     {
         using var host = new HeadlessHost();
@@ -798,8 +800,11 @@ static partial class WideFigures
         host.Step();
         host.Step();
         body.Transform.Position = Vector3.Zero;
-        double frame = Frame(host);
-        return hearing.Heard == count ? frame : throw new InvalidOperationException($"{hearing.Heard} of {count} contacts began.");
+        double longest = 0;
+        for (int frames = 0; hearing.Heard < count && frames <= count / ContactWork.MostToldInAFrame + 1; frames++)
+            longest = Math.Max(longest, Frame(host));
+
+        return hearing.Heard == count ? longest : throw new InvalidOperationException($"{hearing.Heard} of {count} contacts began.");
     }
 
     // Hiders by distance of one object, each starting over the renderers below it, with the main camera at the end of
