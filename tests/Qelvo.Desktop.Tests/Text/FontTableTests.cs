@@ -189,29 +189,9 @@ public sealed class FontTableTests
         Assert.Matches("^(its glyphs unfold to more than|not enough memory)", fault ?? "nothing");
     }
 
-    sealed class Room(long bytes) : IMadeObjectCounter
+    sealed class Room(long bytes) : QuietCounter
     {
-        public void Made(EngineObject made)
-        {
-        }
-
-        public void BeforeCopying(SceneObject tree)
-        {
-        }
-
-        public void Copied(SceneObject copy)
-        {
-        }
-
-        public void Raising(EngineObject changing)
-        {
-        }
-
-        public void SettleWork()
-        {
-        }
-
-        public void RequireRoom(long asked)
+        public override void RequireRoom(long asked)
         {
             if (asked > bytes)
                 throw new InsufficientMemoryException("not enough memory");

@@ -4,31 +4,11 @@ namespace Qelvo.Tests;
 /// gives what the runtime's own edit gives.</summary>
 public class TextEditsTests
 {
-    sealed class Room(long bytes) : IMadeObjectCounter
+    sealed class Room(long bytes) : QuietCounter
     {
         public long MostAsked { get; private set; }
 
-        public void Made(EngineObject made)
-        {
-        }
-
-        public void BeforeCopying(SceneObject tree)
-        {
-        }
-
-        public void Copied(SceneObject copy)
-        {
-        }
-
-        public void Raising(EngineObject changing)
-        {
-        }
-
-        public void SettleWork()
-        {
-        }
-
-        public void RequireRoom(long asked)
+        public override void RequireRoom(long asked)
         {
             MostAsked = Math.Max(MostAsked, asked);
             if (asked > bytes)

@@ -212,30 +212,5 @@ public sealed class TweenTests : IDisposable
         Assert.InRange(walker.WalksBeforeLast, ranAtOnce, ranAtOnce + waiting - 1);
     }
 
-    sealed class Script : IMadeObjectCounter
-    {
-        public void Made(EngineObject made)
-        {
-        }
-
-        public void BeforeCopying(SceneObject tree)
-        {
-        }
-
-        public void Copied(SceneObject copy)
-        {
-        }
-
-        public void Raising(EngineObject changing)
-        {
-        }
-
-        public void SettleWork()
-        {
-        }
-
-        public void RequireRoom(long asked)
-        {
-        }
-    }
+    sealed class Script : QuietCounter;
 }
